@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Engine.Localization;
+
+/// <summary>The texts of one table in one language: a JSON object of key to text (comments and trailing commas allowed).</summary>
+public sealed class StringTable
+{
+    private static readonly JsonDocumentOptions _options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly Dictionary<string, string> _entries;
+
+    public StringTable(string name, string locale, Dictionary<string, string> entries)
+    {
+        this.name = name;
+        this.locale = locale;
+        _entries = entries;
+    }
+
+    public string name { get; }
+
+    public string locale { get; }
+
+    public int count => _entries.Count;
+
+    public bool TryGetEntry(string key, out string text) => _entries.TryGetValue(key, out text!);
+
+    /// <summary>Reads a table file; a value that is not a text is an error naming the file and key.</summary>
+    public static StringTable Load(string path, string name, string locale)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path), _options);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"String table {path}: the root must be an object of key to text.");
+        var entries = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var property in doc.RootElement.EnumerateObject())
+        {
+            if (property.Value.ValueKind != JsonValueKind.String)
+                throw new InvalidDataException($"String table {path}: the entry \"{property.Name}\" is not a text.");
+            entries[property.Name] = property.Value.GetString()!;
+        }
+        return new StringTable(name, locale, entries);
+    }
+}

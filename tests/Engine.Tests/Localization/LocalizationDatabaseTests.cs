@@ -1,0 +1,124 @@
+using System.Globalization;
+using Engine.Localization;
+
+namespace Engine.Tests.Localization;
+
+/// <summary>Swaps the project-wide database, so these run one at a time.</summary>
+[CollectionDefinition(nameof(LocalizationCollection), DisableParallelization = true)]
+public sealed class LocalizationCollection;
+
+[Collection(nameof(LocalizationCollection))]
+public sealed class LocalizationDatabaseTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("loc-").FullName;
+    private readonly LocalizationDatabase _previous = LocalizationSettings.database;
+
+    public LocalizationDatabaseTests()
+    {
+        _Write("en", "Common", """
+            {
+              // comments and trailing commas are allowed
+              "hello": "Hello",
+              "onlyEnglish": "English only",
+              "count": "{0} items for {1}",
+            }
+            """);
+        _Write("zh", "Common", """{ "hello": "你好", "count": "{1}的{0}件" }""");
+        _Write("en", "Land", """{ "title": "Land" }""");
+    }
+
+    public void Dispose()
+    {
+        LocalizationSettings.database = _previous;
+        Directory.Delete(_root, true);
+    }
+
+    private void _Write(string locale, string table, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, locale));
+        File.WriteAllText(Path.Combine(_root, locale, table + ".json"), json);
+    }
+
+    private LocalizationDatabase _Database(string locale)
+    {
+        var db = new LocalizationDatabase(_root);
+        db.SetSelectedLocale(locale);
+        return db;
+    }
+
+    [Theory]
+    [InlineData("en", "Common", "hello", "Hello")]
+    [InlineData("zh", "Common", "hello", "你好")]
+    [InlineData("zh", "Common", "onlyEnglish", "English only")]
+    [InlineData("zh", "Land", "title", "Land")]
+    [InlineData("fr", "Common", "hello", "Hello")]
+    [InlineData("zh", "Common", "absent", "absent")]
+    [InlineData("en", "NoSuchTable", "hello", "hello")]
+    public void LooksUpWithFallback(string locale, string table, string key, string expected)
+        => Assert.Equal(expected, _Database(locale).GetLocalizedString(table, key));
+
+    [Fact]
+    public void ArgumentsFillTheSelectedLanguagesPlaceholders()
+    {
+        Assert.Equal("3 items for Ann", _Database("en").GetLocalizedString("Common", "count", 3, "Ann"));
+        Assert.Equal("Ann的3件", _Database("zh").GetLocalizedString("Common", "count", 3, "Ann"));
+    }
+
+    private sealed class FixedSelector(string? answer) : ILocaleSelector
+    {
+        public IReadOnlyList<string>? seen;
+
+        public string? GetStartupLocale(IReadOnlyList<string> availableLocales)
+        {
+            seen = availableLocales;
+            return answer;
+        }
+    }
+
+    [Fact]
+    public void StartupSelectorsAreAskedInOrder()
+    {
+        var db = new LocalizationDatabase(_root);
+        var undecided = new FixedSelector(null);
+        db.AddStartupSelector(undecided);
+        db.AddStartupSelector(new FixedSelector("zh"));
+        db.AddStartupSelector(new FixedSelector("en"));
+        Assert.Equal("zh", db.selectedLocale);
+        Assert.Equal(["en", "zh"], undecided.seen);
+        Assert.Equal("你好", db.GetLocalizedString("Common", "hello"));
+    }
+
+    [Fact]
+    public void WithoutSelectorsTheFallbackIsSelected() => Assert.Equal("en", new LocalizationDatabase(_root).selectedLocale);
+
+    [Fact]
+    public void EntryReferencesFollowALanguageChange()
+    {
+        var db = _Database("en");
+        LocalizationSettings.database = db;
+        string? announced = null;
+        db.selectedLocaleChanged += l => announced = l;
+        var hello = new TableReference("Common").Entry("hello");
+        Assert.Equal("Hello", hello.GetLocalizedString());
+        db.SetSelectedLocale("zh");
+        Assert.Equal("你好", hello.GetLocalizedString());
+        Assert.Equal("zh", announced);
+    }
+
+    [Fact]
+    public void NumbersFormatInTheSelectedLanguage()
+    {
+        _Write("de", "Common", """{ "price": "{0:N2}" }""");
+        Assert.Equal(1234.5.ToString("N2", CultureInfo.GetCultureInfo("de")), _Database("de").GetLocalizedString("Common", "price", 1234.5));
+    }
+
+    [Theory]
+    [InlineData("""[ "a" ]""")]
+    [InlineData("""{ "a": 1 }""")]
+    public void MalformedTableNamesItsFile(string json)
+    {
+        _Write("en", "Bad", json);
+        var error = Assert.Throws<InvalidDataException>(() => _Database("en").GetLocalizedString("Bad", "a"));
+        Assert.Contains(Path.Combine("en", "Bad.json"), error.Message);
+    }
+}
