@@ -1,0 +1,274 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Quimbel.ShareLib;
+
+/// <summary>
+/// The packed form: a header byte, then one tag byte per value that carries the kind and small values, lengths and
+/// counts; integers take only the bytes they need and zero bytes of floats are left out. Servers and stored files
+/// read it, so every byte binds.
+/// </summary>
+public partial struct SerializableObject
+{
+    public enum UnpackResult
+    {
+        Ok = 0,
+        VersionTooLow = 1,
+    }
+
+    public const int HEADER_MAGIC_NUMBER = 0x30;
+    public const int HEADER_MAGIC_NUMBER_MASK = 0xF0;
+    public const int HEADER_VERSION_MASK = 0x0F;
+    public const int VERSION = 0;
+
+    /// <summary>Deeper input is refused rather than risking the stack; no message of ours nests near this.</summary>
+    public const int MAX_DEPTH = 256;
+
+    internal const byte BOOL_FALSE = 0x01;
+    internal const byte BOOL_TRUE = 0x02;
+    internal const byte END = 0x03;
+    internal const int BIT4_PACK_UINT_MIN_VALUE = 8;
+    internal const int NEG_BIT4_PACK_UINT_MIN_VALUE = -8;
+    internal const int BIT5_PACK_UINT_MIN_VALUE = 24;
+    internal const int BIT4_MAX = 15;
+    internal const int BIT5_MAX = 31;
+
+    /// <summary>Counted texts, lists and maps hold up to 30; longer ones are closed by an end mark.</summary>
+    private const int MaxCounted = 30;
+
+    public readonly ByteArray Pack()
+    {
+        var writer = new ByteArray(0, 0);
+        Pack(ref writer);
+        return writer;
+    }
+
+    public readonly void Pack(ref ByteArray writer)
+    {
+        writer.WriteUInt8(HEADER_MAGIC_NUMBER | VERSION);
+        _Pack(ref writer, 0);
+    }
+
+    public UnpackResult Unpack(byte[]? bin)
+    {
+        var reader = new ByteArray(bin);
+        return Unpack(ref reader);
+    }
+
+    public unsafe UnpackResult Unpack(ReadOnlySpan<byte> bin)
+    {
+        fixed (byte* p = bin)
+        {
+            var reader = new ByteArray(new MemoryBlock<byte>(p, bin.Length));
+            return Unpack(ref reader);
+        }
+    }
+
+    /// <summary>
+    /// Reads the optional header and one value. Input without a header is the legacy form. Malformed input that would
+    /// allocate beyond the data or nest deeper than <see cref="MAX_DEPTH"/> fails with <see cref="InvalidDataException"/>;
+    /// a repeated map key fails with <see cref="ArgumentException"/>.
+    /// </summary>
+    public UnpackResult Unpack(ref ByteArray reader)
+    {
+        var version = -1;
+        if (reader.bytesAvailable > 0)
+        {
+            var start = reader.position;
+            var first = reader.ReadUInt8();
+            if ((first & HEADER_MAGIC_NUMBER_MASK) == HEADER_MAGIC_NUMBER)
+            {
+                version = first & HEADER_VERSION_MASK;
+                if (version == HEADER_VERSION_MASK && reader.bytesAvailable > 0)
+                    version = reader.ReadUInt8() + HEADER_VERSION_MASK;
+            }
+            else
+                reader.position = start;
+        }
+        return Unpack(ref reader, version);
+    }
+
+    /// <summary>One value of <paramref name="version"/> without a header; a negative version is the legacy form.</summary>
+    public UnpackResult Unpack(ref ByteArray reader, int version)
+    {
+        if (version > VERSION)
+            return UnpackResult.VersionTooLow;
+        _Unpack(ref reader, version < 0, 0);
+        return UnpackResult.Ok;
+    }
+
+    private readonly void _Pack(ref ByteArray writer, int depth)
+    {
+        switch (_type)
+        {
+            case Type.Bool:
+                writer.WriteUInt8(GetBoolDirect() ? BOOL_TRUE : BOOL_FALSE);
+                break;
+            case Type.Int:
+                _PackInt(ref writer, GetInt64Direct());
+                break;
+            case Type.UInt:
+                _PackUnsigned(ref writer, GetUInt64Direct());
+                break;
+            case Type.Float:
+                _PackFloat(ref writer, GetFloat32Direct());
+                break;
+            case Type.Float64:
+                _PackFloat64(ref writer, GetFloat64Direct());
+                break;
+            case Type.String:
+                _PackString(ref writer, (string?)_refValue);
+                break;
+            case Type.Array:
+                _PackArray(ref writer, _GetArrayDirect(), _CheckDepth(depth));
+                break;
+            case Type.Map:
+                _PackMap(ref writer, _GetMapDirect(), _CheckDepth(depth));
+                break;
+            case Type.Bytes or Type.SmallBytes or Type.SmallBytesFull:
+                _PackBytes(ref writer, _BytesContent());
+                break;
+            default:
+                writer.WriteUInt8(0x00);
+                break;
+        }
+    }
+
+    private static int _CheckDepth(int depth) => depth < MAX_DEPTH
+        ? depth + 1
+        : throw new InvalidOperationException($"A value nested deeper than {MAX_DEPTH} levels cannot be read back");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void _PackInt(ref ByteArray writer, long v)
+    {
+        if (v >= 0)
+            _PackUnsigned(ref writer, (ulong)v);
+        else if (v > NEG_BIT4_PACK_UINT_MIN_VALUE)
+            writer.WriteUInt8((byte)(0x50 | -v));
+        else
+            _PackUInt(ref writer, (ulong)(NEG_BIT4_PACK_UINT_MIN_VALUE - v), 0x50, BIT4_PACK_UINT_MIN_VALUE);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void _PackUnsigned(ref ByteArray writer, ulong v)
+    {
+        if (v < BIT4_PACK_UINT_MIN_VALUE)
+            writer.WriteUInt8((byte)(0x40 | v));
+        else
+            _PackUInt(ref writer, v - BIT4_PACK_UINT_MIN_VALUE, 0x40, BIT4_PACK_UINT_MIN_VALUE);
+    }
+
+    /// <summary>The tag (typeEnd + k − 1) | typeBegin, then the low k bytes of <paramref name="val"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void _PackUInt(ref ByteArray writer, ulong val, int typeBegin, int typeEnd)
+    {
+        var k = Math.Max(1, (71 - BitOperations.LeadingZeroCount(val)) >> 3);
+        var span = writer._Take(1 + k);
+        span[0] = (byte)((typeEnd + k - 1) | typeBegin);
+        var little = BitConverter.IsLittleEndian ? val : BinaryPrimitives.ReverseEndianness(val);
+        MemoryMarshal.AsBytes(new ReadOnlySpan<ulong>(in little))[..k].CopyTo(span[1..]);
+    }
+
+    private static void _PackFloat(ref ByteArray writer, float value) =>
+        _PackMasked(ref writer, 0x60, value == 0 ? 0 : BitConverter.SingleToUInt32Bits(value), 1);
+
+    private static void _PackFloat64(ref ByteArray writer, double value) =>
+        _PackMasked(ref writer, 0x70, value == 0 ? 0 : BitConverter.DoubleToUInt64Bits(value), 2);
+
+    /// <summary>
+    /// Splits <paramref name="bits"/> into four units of <paramref name="width"/> bytes and writes only those that
+    /// are not 0, named by the low nibble of the tag; both zeros (+0 and −0) arrive here as no bits at all.
+    /// </summary>
+    private static void _PackMasked(ref ByteArray writer, int tag, ulong bits, int width)
+    {
+        var unitBits = 8 * width;
+        var unitMask = (1UL << unitBits) - 1;
+        int mask = 0, count = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            if (((bits >> (unitBits * i)) & unitMask) != 0)
+            {
+                mask |= 1 << i;
+                count++;
+            }
+        }
+        var span = writer._Take(1 + (width * count));
+        span[0] = (byte)(tag | mask);
+        var at = 1;
+        for (var i = 0; i < 4; i++)
+        {
+            if ((mask & (1 << i)) == 0)
+                continue;
+            for (var b = 0; b < width; b++)
+                span[at++] = (byte)(bits >> ((unitBits * i) + (8 * b)));
+        }
+    }
+
+    /// <summary>
+    /// Encodes straight into the buffer. A long text ends at its first 0 byte on the wire, so one that holds U+0000
+    /// is cut there: the reader sees the same text and the values after it stay in step.
+    /// </summary>
+    private static void _PackString(ref ByteArray writer, string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            writer.WriteUInt8(0x80);
+            return;
+        }
+        ReadOnlySpan<char> chars = value;
+        var n = Encoding.UTF8.GetByteCount(chars);
+        if (n <= MaxCounted)
+        {
+            var span = writer._Take(1 + n);
+            span[0] = (byte)(0x80 | n);
+            Encoding.UTF8.GetBytes(chars, span[1..]);
+            return;
+        }
+        var nul = chars.IndexOf('\0');
+        if (nul >= 0)
+        {
+            chars = chars[..nul];
+            n = Encoding.UTF8.GetByteCount(chars);
+        }
+        var text = writer._Take(2 + n);
+        text[0] = 0x9F;
+        Encoding.UTF8.GetBytes(chars, text[1..]);
+        text[^1] = 0;
+    }
+
+    private static void _PackArray(ref ByteArray writer, List<SerializableObject> list, int depth)
+    {
+        var elements = CollectionsMarshal.AsSpan(list);
+        writer.WriteUInt8(elements.Length <= MaxCounted ? (byte)(0xA0 | elements.Length) : (byte)0xBF);
+        foreach (ref readonly var element in elements)
+            element._Pack(ref writer, depth);
+        if (elements.Length > MaxCounted)
+            writer.WriteUInt8(END);
+    }
+
+    private static void _PackMap(ref ByteArray writer, Dictionary<SerializableObject, SerializableObject> map, int depth)
+    {
+        var n = map.Count;
+        writer.WriteUInt8(n <= MaxCounted ? (byte)(0xC0 | n) : (byte)0xDF);
+        foreach (var entry in map)
+        {
+            entry.Key._Pack(ref writer, depth);
+            entry.Value._Pack(ref writer, depth);
+        }
+        if (n > MaxCounted)
+            writer.WriteUInt8(END);
+    }
+
+    private static void _PackBytes(ref ByteArray writer, ReadOnlySpan<byte> raw)
+    {
+        var n = raw.Length;
+        if (n < BIT5_PACK_UINT_MIN_VALUE)
+            writer.WriteUInt8((byte)(0xE0 | n));
+        else
+            _PackUInt(ref writer, (ulong)(n - BIT5_PACK_UINT_MIN_VALUE), 0xE0, BIT5_PACK_UINT_MIN_VALUE);
+        writer.WriteBytes(raw);
+    }
+}

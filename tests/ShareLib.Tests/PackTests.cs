@@ -1,0 +1,262 @@
+using System.Numerics;
+using static Quimbel.ShareLib.SerializableObject;
+using Type = Quimbel.ShareLib.SerializableObject.Type;
+
+namespace Quimbel.ShareLib.Tests;
+
+public class PackTests
+{
+    private static string _Repeat(string hex, int count) => string.Join(' ', Enumerable.Repeat(hex, count));
+
+    private static SerializableObject _Bytes(int n) => new(Enumerable.Range(0, n).Select(i => (byte)i).ToArray());
+
+    private static string _BytesHex(int n) => Hex.Of(Enumerable.Range(0, n).Select(i => (byte)i).ToArray());
+
+    private static SerializableObject _Map(params (SerializableObject key, SerializableObject value)[] entries)
+    {
+        var map = new SerializableObject();
+        map.SetMap();
+        foreach (var (key, value) in entries)
+            map.Add(key, value);
+        return map;
+    }
+
+    private static SerializableObject _List(params SerializableObject[] elements) => new(elements);
+
+    public static TheoryData<SerializableObject, string> Examples => new()
+    {
+        { Invalid, "30 00" },
+        { false, "30 01" },
+        { true, "30 02" },
+        { 5, "30 45" },
+        { 7u, "30 47" },
+        { 8, "30 48 00" },
+        { 263, "30 48 FF" },
+        { 264, "30 49 00 01" },
+        { 300, "30 49 24 01" },
+        { -1, "30 51" },
+        { -7, "30 57" },
+        { -8, "30 58 00" },
+        { -300, "30 59 24 01" },
+        { ulong.MaxValue, "30 4F F7 FF FF FF FF FF FF FF" },
+        { long.MinValue, "30 5F F8 FF FF FF FF FF FF 7F" },
+        { 0f, "30 60" },
+        { -0f, "30 60" },
+        { 1f, "30 6C 80 3F" },
+        { -2.5f, "30 6C 20 C0" },
+        { 0.1f, "30 6F CD CC CC 3D" },
+        { 0d, "30 70" },
+        { 1d, "30 78 F0 3F" },
+        { 0.1, "30 7F 9A 99 99 99 99 99 B9 3F" },
+        { "", "30 80" },
+        { new SerializableObject((string?)null), "30 80" },
+        { "abc", "30 83 61 62 63" },
+        { new string('a', 30), "30 9E " + _Repeat("61", 30) },
+        { new string('a', 31), "30 9F " + _Repeat("61", 31) + " 00" },
+        { "\uD800", "30 83 EF BF BD" },
+        { _Map(), "30 C0" },
+        { _Map(("a", 1)), "30 C1 81 61 41" },
+        { _List(1, "x"), "30 A2 41 81 78" },
+        { _List(Enumerable.Repeat<SerializableObject>(0, 30).ToArray()), "30 BE " + _Repeat("40", 30) },
+        { _List(Enumerable.Repeat<SerializableObject>(0, 31).ToArray()), "30 BF " + _Repeat("40", 31) + " 03" },
+        { _Map(Enumerable.Range(0, 30).Select(i => ((SerializableObject)i, (SerializableObject)0)).ToArray()), "30 DE " + string.Join(' ', Enumerable.Range(0, 30).Select(i => (i < 8 ? $"{0x40 + i:X2}" : $"48 {i - 8:X2}") + " 40")) },
+        { _Map(Enumerable.Range(0, 31).Select(i => ((SerializableObject)i, (SerializableObject)0)).ToArray()), "30 DF " + string.Join(' ', Enumerable.Range(0, 31).Select(i => (i < 8 ? $"{0x40 + i:X2}" : $"48 {i - 8:X2}") + " 40")) + " 03" },
+        { Hex.Parse("01 02 03"), "30 E3 01 02 03" },
+        { new SerializableObject((byte[]?)null), "30 E0" },
+        { new Vector3(1, 2, 3), "30 EC 00 00 80 3F 00 00 00 40 00 00 40 40" },
+        { _Bytes(23), "30 F7 " + _BytesHex(23) },
+        { _Bytes(24), "30 F8 00 " + _BytesHex(24) },
+        { _Bytes(279), "30 F8 FF " + _BytesHex(279) },
+        { _Bytes(280), "30 F9 00 01 " + _BytesHex(280) },
+        { _Bytes(300), "30 F9 14 01 " + _BytesHex(300) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Examples))]
+    public void Packs_byte_for_byte_and_reads_back_equal(SerializableObject value, string expected)
+    {
+        var packed = value.Pack();
+        Assert.Equal(expected, Hex.Of(packed.GetSpan()));
+        Assert.Equal(packed.length, packed.position);
+
+        var back = new SerializableObject();
+        Assert.Equal(UnpackResult.Ok, back.Unpack(packed.bytes));
+        if (value.type is Type.Array or Type.Map)
+            Assert.Equal(value.ToJson(), back.ToJson());
+        else if (value.type != Type.Invalid && value.type != Type.String)
+            Assert.Equal(value, back);
+    }
+
+    [Theory]
+    [InlineData(300L, Type.UInt)]
+    [InlineData(5L, Type.Int)]
+    [InlineData(-300L, Type.Int)]
+    public void Integers_come_back_by_magnitude(long value, Type kind)
+    {
+        var back = new SerializableObject();
+        back.Unpack(new SerializableObject(value).Pack().bytes);
+        Assert.Equal(kind, back.type);
+        Assert.Equal(value, back.GetInt64(0));
+    }
+
+    [Theory]
+    [InlineData(15, Type.SmallBytes)]
+    [InlineData(16, Type.SmallBytesFull)]
+    [InlineData(17, Type.Bytes)]
+    public void Byte_strings_come_back_by_length(int n, Type kind)
+    {
+        var back = new SerializableObject();
+        back.Unpack(_Bytes(n).Pack().bytes);
+        Assert.Equal(kind, back.type);
+        Assert.Equal(_Bytes(n), back);
+    }
+
+    [Fact]
+    public void Kinds_that_the_form_does_not_keep()
+    {
+        var back = new SerializableObject();
+        back.Unpack(new SerializableObject(5u).Pack().bytes);
+        Assert.Equal(Type.Int, back.type);
+        back.Unpack(new SerializableObject(-0f).Pack().bytes);
+        Assert.False(float.IsNegative(back.GetFloat32Direct()));
+        back.Unpack(new SerializableObject((string?)null).Pack().bytes);
+        Assert.Equal("", back.GetString(null));
+        var klass = new SerializableObject();
+        klass.SetClass(new object());
+        Assert.Equal("30 00", Hex.Of(klass.Pack().GetSpan()));
+    }
+
+    public static TheoryData<string, UnpackResult, string> Inputs => new()
+    {
+        { "", UnpackResult.Ok, "\"empty\"" },
+        { "31 45", UnpackResult.VersionTooLow, "\"kept\"" },
+        { "3F", UnpackResult.VersionTooLow, "\"kept\"" },
+        { "3F 00", UnpackResult.VersionTooLow, "\"kept\"" },
+        { "45", UnpackResult.Ok, "5" },
+        { "47 05", UnpackResult.Ok, "5" },
+        { "46", UnpackResult.Ok, "6" },
+        { "56", UnpackResult.Ok, "-6" },
+        { "57 05", UnpackResult.Ok, "-5" },
+        { "4F", UnpackResult.Ok, "0" },
+        { "F7 02 AA BB", UnpackResult.Ok, "\"$binary(2)\"" },
+        { "30 25", UnpackResult.Ok, "\"kept\"" },
+        { "30 83 61", UnpackResult.Ok, "\"a\"" },
+        { "30 A3 41", UnpackResult.Ok, "[1,\"empty\",\"empty\"]" },
+        { "30 DF 81 61 41", UnpackResult.Ok, "{\"a\":1}" },
+        { "30 BF 41 42", UnpackResult.Ok, "[1,2]" },
+        { "30 9F 61 62", UnpackResult.Ok, "\"ab\"" },
+        { "30 49 01", UnpackResult.Ok, "8" },
+        { "30 6F CD", UnpackResult.Ok, "\"float\"" },
+        { "30 04", UnpackResult.Ok, "\"empty\"" },
+        { "30 03", UnpackResult.Ok, "\"empty\"" },
+        { "30 50", UnpackResult.Ok, "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void Decodes_short_legacy_and_odd_input_without_failing(string hex, UnpackResult result, string json)
+    {
+        var value = new SerializableObject("kept");
+        Assert.Equal(result, value.Unpack(Hex.Parse(hex)));
+        var text = value.type == Type.Float ? "\"float\"" : value.ToJson();
+        Assert.Equal(json, text);
+    }
+
+    [Fact]
+    public void Legacy_integer_reads_unsigned_and_byte_strings_keep_their_declared_length()
+    {
+        var value = new SerializableObject();
+        value.Unpack(Hex.Parse("47 05"));
+        Assert.Equal(Type.UInt, value.type);
+
+        value.Unpack(Hex.Parse("30 E5 01 02"));
+        Assert.Equal(Type.SmallBytes, value.type);
+        Assert.Equal("01 02 00 00 00", Hex.Of(value.GetBytes()));
+
+        value.Unpack(Hex.Parse("30 6F CD"));
+        Assert.Equal(BitConverter.UInt32BitsToSingle(0xCD), value.GetFloat32Direct());
+    }
+
+    [Fact]
+    public void A_repeated_key_fails_and_keeps_the_entries_before_it()
+    {
+        var value = new SerializableObject();
+        var map = value.SetMap();
+        Assert.Throws<ArgumentException>(() => value.Unpack(Hex.Parse("30 C2 81 61 41 81 61 42")));
+        Assert.Single(map);
+        Assert.Throws<ArgumentException>(() => value.Unpack(Hex.Parse("30 C3 81 61 41")));
+    }
+
+    [Fact]
+    public void Unpacking_refills_a_shared_list()
+    {
+        var value = new SerializableObject(new SerializableObject[] { "old" });
+        var other = value;
+        value.Unpack(Hex.Parse("30 A2 41 42"));
+        Assert.Equal("[1,2]", other.ToJson());
+    }
+
+    [Theory]
+    [InlineData("30 F8 00")]
+    [InlineData("30 F9 FF FF 01")]
+    [InlineData("30 FF FF FF FF FF FF FF FF FF")]
+    [InlineData("30 FF E8 FF FF FF FF FF FF FF")]
+    [InlineData("F8 11 00")]
+    public void A_long_byte_string_beyond_the_data_is_refused_before_allocating(string hex)
+    {
+        var value = new SerializableObject();
+        Assert.Throws<InvalidDataException>(() => value.Unpack(Hex.Parse(hex)));
+    }
+
+    private static byte[] _NestedLists(int depth) =>
+        [0x30, .. Enumerable.Repeat((byte)0xA1, depth), 0x40];
+
+    [Fact]
+    public void Nesting_is_bounded_both_ways()
+    {
+        var value = new SerializableObject();
+        Assert.Equal(UnpackResult.Ok, value.Unpack(_NestedLists(MAX_DEPTH)));
+        Assert.Throws<InvalidDataException>(() => value.Unpack(_NestedLists(MAX_DEPTH + 1)));
+
+        var nested = new SerializableObject(0);
+        for (var i = 0; i < MAX_DEPTH; i++)
+            nested = new SerializableObject(new[] { nested });
+        Assert.Equal(_NestedLists(MAX_DEPTH), nested.Pack().bytes);
+        var cycle = new SerializableObject();
+        cycle.Append(cycle);
+        Assert.Throws<InvalidOperationException>(() => cycle.Pack());
+    }
+
+    [Fact]
+    public void A_long_text_with_a_nul_is_cut_there_so_the_values_after_it_stay_in_step()
+    {
+        var text = new string('a', 40) + "\0tail";
+        var list = new SerializableObject(new SerializableObject[] { text, 5 });
+        var back = new SerializableObject();
+        back.Unpack(list.Pack().bytes);
+        Assert.Equal(new string('a', 40), back.GetAt(0).GetString());
+        Assert.Equal(5, back.GetAt(1).GetInt32(0));
+
+        var shortText = new SerializableObject("a\0b");
+        back.Unpack(shortText.Pack().bytes);
+        Assert.Equal("a\0b", back.GetString());
+    }
+
+    [Fact]
+    public void Packing_appends_at_the_position_and_reading_leaves_the_rest()
+    {
+        var buffer = new ByteArray(0, 0);
+        buffer.WriteByte(0xEE);
+        new SerializableObject(5).Pack(ref buffer);
+        new SerializableObject("x").Pack(ref buffer);
+        Assert.Equal("EE 30 45 30 81 78", Hex.Of(buffer.GetSpan()));
+
+        buffer.position = 1;
+        var value = new SerializableObject();
+        value.Unpack(ref buffer);
+        Assert.Equal(3UL, buffer.position);
+        value.Unpack(ref buffer);
+        Assert.Equal("x", value.GetString());
+        Assert.Equal(UnpackResult.VersionTooLow, value.Unpack(ref buffer, 1));
+    }
+}
