@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum AppPlatform
+{
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using Engine.Core;
+
+namespace Engine;
+
+/// <summary>
+/// A component with an enabled flag and the frame callbacks. Order: Awake (when the object is first active),
+/// OnEnable, Start (at the start of the frame after it was enabled, before its first Update), then each frame
+/// FixedUpdate (zero or more), Update and LateUpdate; OnDisable and OnDestroy at the end. Only the per-frame
+/// callbacks a type overrides are ever called, so a behaviour without Update costs nothing per frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private List<Coroutine>? _coroutines;
+
+    internal CallbackSlots Slots;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool Live;
+
+    protected Behaviour() => Slots.Clear();
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (value)
+                Lifecycle.Activate(this);
+            else
+                Lifecycle.Disable(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => Live;
+
+    /// <summary>Runs the routine now up to its first yield, then from the frame loop; it stops with this behaviour.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a coroutine on '{SceneObject.Name}': the object is inactive or destroyed.");
+        var coroutine = new Coroutine(this, routine);
+        (_coroutines ??= []).Add(coroutine);
+        Lifecycle.Coroutines.Start(coroutine);
+        return coroutine;
+    }
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is null || coroutine.Owner != this)
+            return;
+        coroutine.Stop();
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (_coroutines is null)
+            return;
+        for (var i = _coroutines.Count - 1; i >= 0; i--)
+            _coroutines[i].Stop();
+    }
+
+    internal void ForgetCoroutine(Coroutine coroutine) => _coroutines?.Remove(coroutine);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    private protected override void Release() => Lifecycle.Release(this);
+}

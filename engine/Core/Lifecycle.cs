@@ -1,0 +1,181 @@
+using Engine.Coroutines;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The live state of the scene graph as the frame loop sees it: who is awake, who waits for Start, who gets each
+/// per-frame callback, and what is to be destroyed at the end of the frame. All of it belongs to the main thread.
+/// </summary>
+internal static class Lifecycle
+{
+    private static readonly BehaviourList[] _lists =
+    [
+        new(CallbackList.FixedUpdate),
+        new(CallbackList.Update),
+        new(CallbackList.LateUpdate),
+        new(CallbackList.Awake),
+    ];
+
+    private static readonly List<Behaviour> _pendingStarts = [];
+    private static readonly List<EngineObject> _pendingDestroys = [];
+
+    public static CoroutineScheduler Coroutines { get; } = new();
+
+    public static int Count(CallbackList list) => _lists[(int)list].Count;
+
+    /// <summary>Brings a behaviour up as far as its object allows: Awake once, then OnEnable if enabled.</summary>
+    public static void Activate(Behaviour behaviour)
+    {
+        if (behaviour.Destroying || !behaviour.SceneObject.ActiveInHierarchy)
+            return;
+        if (!behaviour.Awoken)
+        {
+            behaviour.Awoken = true;
+            _lists[(int)CallbackList.Awake].Add(behaviour);
+            Call(behaviour, Callback.Awake);
+        }
+        if (!behaviour.Enabled || behaviour.Live || behaviour.Destroying || !behaviour.SceneObject.ActiveInHierarchy)
+            return;
+        behaviour.Live = true;
+        if (behaviour.Started)
+            _Join(behaviour);
+        else if (!behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _pendingStarts.Add(behaviour);
+        }
+        Call(behaviour, Callback.OnEnable);
+    }
+
+    public static void Disable(Behaviour behaviour)
+    {
+        if (!behaviour.Live)
+            return;
+        behaviour.Live = false;
+        _Leave(behaviour);
+        Call(behaviour, Callback.OnDisable);
+    }
+
+    /// <summary>Called when a behaviour's object goes inactive: OnDisable, and its coroutines stop.</summary>
+    public static void Deactivate(Behaviour behaviour)
+    {
+        Disable(behaviour);
+        behaviour.StopAllCoroutines();
+    }
+
+    public static void Release(Behaviour behaviour)
+    {
+        Deactivate(behaviour);
+        if (!behaviour.Awoken)
+            return;
+        _lists[(int)CallbackList.Awake].Remove(behaviour);
+        Call(behaviour, Callback.OnDestroy);
+    }
+
+    /// <summary>Start for every behaviour enabled before this frame began; ones enabled during it wait a frame.</summary>
+    public static void RunStarts()
+    {
+        var count = _pendingStarts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _pendingStarts[i];
+            behaviour.StartQueued = false;
+            if (!behaviour.Live || behaviour.Started)
+                continue;
+            behaviour.Started = true;
+            _Join(behaviour);
+            Call(behaviour, Callback.Start);
+        }
+        _pendingStarts.RemoveRange(0, count);
+    }
+
+    public static void RunPass(CallbackList list, Callback callback, bool argument = false)
+    {
+        var members = _lists[(int)list];
+        var count = members.BeginPass();
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = members[i];
+            if (behaviour is not null)
+                Call(behaviour, callback, argument);
+        }
+    }
+
+    public static void BroadcastPause(bool paused) => _Broadcast(Callback.OnApplicationPause, paused);
+
+    public static void BroadcastFocus(bool focused) => _Broadcast(Callback.OnApplicationFocus, focused);
+
+    public static void BroadcastQuit() => _Broadcast(Callback.OnApplicationQuit, false);
+
+    public static void QueueDestroy(EngineObject value) => _pendingDestroys.Add(value);
+
+    /// <summary>Destroys what was queued, including whatever those OnDestroy callbacks queue in turn.</summary>
+    public static void FlushDestroys()
+    {
+        for (var i = 0; i < _pendingDestroys.Count; i++)
+        {
+            try
+            {
+                _pendingDestroys[i].DestroyNow();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Destroy of {_pendingDestroys[i]} failed");
+            }
+        }
+        _pendingDestroys.Clear();
+    }
+
+    public static void Call(Behaviour behaviour, Callback callback, bool argument = false)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: behaviour.Awake(); break;
+                case Callback.OnEnable: behaviour.OnEnable(); break;
+                case Callback.Start: behaviour.Start(); break;
+                case Callback.FixedUpdate: behaviour.FixedUpdate(); break;
+                case Callback.Update: behaviour.Update(); break;
+                case Callback.LateUpdate: behaviour.LateUpdate(); break;
+                case Callback.OnDisable: behaviour.OnDisable(); break;
+                case Callback.OnDestroy: behaviour.OnDestroy(); break;
+                case Callback.OnApplicationPause: behaviour.OnApplicationPause(argument); break;
+                case Callback.OnApplicationFocus: behaviour.OnApplicationFocus(argument); break;
+                case Callback.OnApplicationQuit: behaviour.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{callback} of {behaviour} threw");
+        }
+    }
+
+    /// <summary>Forgets every object and behaviour: a fresh start for a host.</summary>
+    public static void Reset()
+    {
+        foreach (var list in _lists)
+            list.Clear();
+        _pendingStarts.Clear();
+        _pendingDestroys.Clear();
+        Coroutines.Clear();
+    }
+
+    private static void _Broadcast(Callback callback, bool argument) => RunPass(CallbackList.Awake, callback, argument);
+
+    private static void _Join(Behaviour behaviour)
+    {
+        var mask = CallbackMask.Of(behaviour.GetType());
+        for (var list = 0; list < mask.Length; list++)
+        {
+            if (mask[list])
+                _lists[list].Add(behaviour);
+        }
+    }
+
+    private static void _Leave(Behaviour behaviour)
+    {
+        for (var list = 0; list < (int)CallbackList.Awake; list++)
+            _lists[list].Remove(behaviour);
+    }
+}

@@ -1,0 +1,64 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Runs the frame loop one frame at a time on a manual clock, from a clean engine state. Each step advances the
+/// clock by <see cref="FrameSeconds"/>, so a test replays the same every time. Disposing shuts the loop down
+/// (OnApplicationQuit, every object destroyed) and clears the engine state again.
+/// Engine state is global: tests using a host must not run in parallel with each other.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly IPlatformLayer _platform;
+    private bool _disposed;
+
+    public TestHost(IPlatformLayer platform, double frameSeconds = 1.0 / 60.0)
+    {
+        EngineState.Reset();
+        _platform = platform;
+        FrameSeconds = frameSeconds;
+        Loop = new EngineLoop(platform, Clock);
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public EngineLoop Loop { get; }
+
+    public double FrameSeconds { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameSeconds);
+            Loop.RunFrame();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, checked before each frame; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            Loop.Shutdown();
+        }
+        finally
+        {
+            _platform.Dispose();
+            EngineState.Reset();
+        }
+    }
+}

@@ -1,0 +1,52 @@
+namespace Engine;
+
+/// <summary>The 32 object layers and their names. Unnamed layers have the empty name.</summary>
+public static class Layers
+{
+    public const int Count = 32;
+    public const int Default = 0;
+
+    private static readonly string[] _names = new string[Count];
+
+    static Layers() => Reset();
+
+    public static string LayerToName(int layer) => (uint)layer < Count ? _names[layer] : "";
+
+    /// <summary>-1 when no layer has this name.</summary>
+    public static int NameToLayer(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return -1;
+        return Array.IndexOf(_names, name);
+    }
+
+    public static void SetName(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
+        _names[layer] = name;
+    }
+
+    /// <summary>The bit mask of the named layers; unknown names are left out.</summary>
+    public static int GetMask(params ReadOnlySpan<string> names)
+    {
+        var mask = 0;
+        foreach (var name in names)
+        {
+            var layer = NameToLayer(name);
+            if (layer >= 0)
+                mask |= 1 << layer;
+        }
+        return mask;
+    }
+
+    internal static void Reset()
+    {
+        Array.Fill(_names, "");
+        _names[0] = "Default";
+        _names[1] = "TransparentFX";
+        _names[2] = "Ignore Raycast";
+        _names[4] = "Water";
+        _names[5] = "UI";
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Quaternions from and to Euler angles in degrees, applied Z, then X, then Y (the convention of
+/// <see cref="Transform.LocalEulerAngles"/>), and look rotations with +Z forward.
+/// </summary>
+public static class Rotations
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+    private const float RadiansToDegrees = 180f / MathF.PI;
+
+    /// <summary>Rotation by <c>z</c> about Z, then <c>x</c> about X, then <c>y</c> about Y, in degrees.</summary>
+    public static Quaternion Euler(float x, float y, float z) =>
+        Quaternion.CreateFromYawPitchRoll(y * DegreesToRadians, x * DegreesToRadians, z * DegreesToRadians);
+
+    public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
+
+    /// <summary>The Z-X-Y angles of a rotation in degrees, each in [0, 360); Z is 0 at the poles (X = ±90).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        // Rotation matrix terms (column-vector form) of R = Ry * Rx * Rz: m12 = -sin x, m02 = sin y cos x,
+        // m22 = cos y cos x, m10 = cos x sin z, m11 = cos x cos z.
+        var m12 = 2f * ((q.Y * q.Z) - (q.W * q.X));
+        float x, y, z;
+        if (MathF.Abs(m12) < 0.99999f)
+        {
+            x = MathF.Asin(-m12);
+            y = MathF.Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+            z = MathF.Atan2(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+        }
+        else
+        {
+            // Gimbal lock: Y and Z turn about the same axis; put it all in Y (m00 = cos y, m20 = -sin y).
+            x = m12 < 0f ? MathF.PI / 2f : -MathF.PI / 2f;
+            y = MathF.Atan2(-2f * ((q.X * q.Z) - (q.W * q.Y)), 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z))));
+            z = 0f;
+        }
+        return new Vector3(_Wrap(x * RadiansToDegrees), _Wrap(y * RadiansToDegrees), _Wrap(z * RadiansToDegrees));
+    }
+
+    /// <summary>The rotation taking +Z to <paramref name="forward"/> with +Y as close to <paramref name="up"/> as it can.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, f);
+        if (right.LengthSquared() < 1e-12f)
+        {
+            // Up is parallel to forward: any right works; pick one stable for the direction.
+            right = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+        }
+        right = Vector3.Normalize(right);
+        var u = Vector3.Cross(f, right);
+        // Rows are the images of the X, Y and Z axes (row-vector convention).
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    private static float _Wrap(float degrees)
+    {
+        var wrapped = degrees % 360f;
+        if (wrapped < 0f)
+            wrapped += 360f;
+        return wrapped >= 360f ? 0f : wrapped;
+    }
+}

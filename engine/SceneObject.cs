@@ -1,0 +1,261 @@
+using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Engine;
+
+/// <summary>
+/// A node of the scene: name, active flag, layer, tag, a <see cref="Engine.Transform"/> and its components.
+/// New objects are roots of the active scene.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private int _layer;
+
+    /// <summary>Set on roots only; children belong to their root's scene.</summary>
+    internal Scene? RootScene;
+
+    public SceneObject(string name = "SceneObject")
+    {
+        Name = name;
+        Transform = new Transform();
+        _Attach(Transform);
+        ActiveInHierarchy = true;
+        SceneLoader.ActiveScene.AddRoot(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    public Transform Transform { get; private set; }
+
+    public Scene Scene => Transform.Root.SceneObject.RootScene!;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors active.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, Layers.Count);
+            _layer = value;
+        }
+    }
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetLayer(int layer, bool includeChildren)
+    {
+        Layer = layer;
+        if (!includeChildren)
+            return;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.SetLayer(layer, true);
+    }
+
+    public void SetLayer(string layerName, bool includeChildren)
+    {
+        var layer = Layers.NameToLayer(layerName);
+        if (layer < 0)
+            throw new ArgumentException($"No layer is named '{layerName}'.", nameof(layerName));
+        SetLayer(layer, includeChildren);
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+            return;
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    /// <summary>Adds a component; on an active object Awake and OnEnable run before this returns.</summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (IsDestroyed)
+            throw new InvalidOperationException($"'{Name}' is destroyed.");
+        if (type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
+            throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
+        if (typeof(Transform).IsAssignableFrom(type))
+            return _ReplaceTransform(type);
+        var component = (Component)Activator.CreateInstance(type)!;
+        _Attach(component);
+        if (component is Behaviour behaviour)
+            Lifecycle.Activate(behaviour);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match)
+                return match;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component))
+                return component;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) is not null;
+
+    /// <summary>Appends this object's components of type T to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match)
+                results.Add(match);
+        }
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return [.. results];
+    }
+
+    /// <summary>Depth first, this object first; objects inactive in the hierarchy are skipped unless asked for.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return [.. results];
+    }
+
+    /// <summary>This object first, then each parent up to the root.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var node = Transform; node is not null; node = node.Parent)
+        {
+            if (!includeInactive && !node.SceneObject.ActiveInHierarchy)
+                continue;
+            var found = node.SceneObject.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var node = Transform; node is not null; node = node.Parent)
+        {
+            if (includeInactive || node.SceneObject.ActiveInHierarchy)
+                node.SceneObject.GetComponents(results);
+        }
+    }
+
+    /// <summary>Moves the object's root into the scene that single scene loads leave alone.</summary>
+    public static void DontDestroyOnLoad(SceneObject sceneObject)
+    {
+        var root = sceneObject.Transform.Root.SceneObject;
+        root.RootScene?.RemoveRoot(root);
+        SceneLoader.Persistent.AddRoot(root);
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>Recomputes the hierarchy-active flag after a change here or above; runs OnEnable/OnDisable on changes.</summary>
+    internal void RefreshActive()
+    {
+        var parent = Transform.Parent;
+        var active = _activeSelf && !Destroying && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        if (active == ActiveInHierarchy)
+            return;
+        ActiveInHierarchy = active;
+        for (var i = 0; i < _components.Count && ActiveInHierarchy == active; i++)
+        {
+            if (_components[i] is not Behaviour behaviour)
+                continue;
+            if (active)
+                Lifecycle.Activate(behaviour);
+            else
+                Lifecycle.Deactivate(behaviour);
+        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.RefreshActive();
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private protected override void DestroyCore()
+    {
+        RefreshActive();
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+            Transform.GetChild(i).SceneObject.DestroyNow();
+        for (var i = _components.Count - 1; i >= 0; i--)
+            _components[i].DestroyNow();
+        _components.Clear();
+        Transform.Detach();
+    }
+
+    private void _Attach(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    private Component _ReplaceTransform(Type type)
+    {
+        if (Transform.GetType() == type)
+            return Transform;
+        var replacement = (Transform)Activator.CreateInstance(type)!;
+        replacement.Attach(this);
+        replacement.TakeOver(Transform);
+        _components[_components.IndexOf(Transform)] = replacement;
+        Transform = replacement;
+        return replacement;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Engine.Scenes;
+
+/// <summary>A named set of root objects. Scenes come from scene templates or are made empty.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(string name, int buildIndex, string? path)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Path = path;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Position in the build list, or -1.</summary>
+    public int BuildIndex { get; }
+
+    /// <summary>The template path it was loaded from; null for a scene made in code.</summary>
+    public string? Path { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public int RootCount => _roots.Count;
+
+    public void GetRootObjects(List<SceneObject> results) => results.AddRange(_roots);
+
+    public SceneObject[] GetRootObjects() => [.. _roots];
+
+    public override string ToString() => Name;
+
+    internal void AddRoot(SceneObject root)
+    {
+        root.RootScene = this;
+        _roots.Add(root);
+    }
+
+    internal void RemoveRoot(SceneObject root)
+    {
+        _roots.Remove(root);
+        root.RootScene = null;
+    }
+
+    internal int IndexOfRoot(SceneObject root) => _roots.IndexOf(root);
+
+    internal void MoveRoot(SceneObject root, int index)
+    {
+        _roots.Remove(root);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Engine;
+
+/// <summary>The window's drawable size in pixels and its dpi; the platform layer keeps it current.</summary>
+public static class Screen
+{
+    /// <summary>Assumed when the platform cannot tell (headless, or a display that reports nothing).</summary>
+    public const float DefaultDpi = 96f;
+
+    public static int Width { get; private set; } = 1280;
+    public static int Height { get; private set; } = 720;
+    public static float Dpi { get; private set; } = DefaultDpi;
+
+    /// <summary>Counts size and dpi changes, so layout can tell when to rebuild without an event.</summary>
+    public static int Version { get; private set; }
+
+    internal static void Set(int width, int height, float dpi)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        if (width == Width && height == Height && dpi == Dpi)
+            return;
+        Width = width;
+        Height = height;
+        Dpi = dpi > 0f ? dpi : DefaultDpi;
+        Version++;
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale in a parent's space, with ordered children.
+/// Matrices follow System.Numerics' row-vector convention: a point maps as p * M, a node's local matrix is
+/// scale * rotation * translation, and world = local * parentWorld. Left-handed, Y up, +Z forward.
+/// World values are computed lazily and cached until this node or an ancestor changes.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = [];
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
+    private bool _worldDirty;
+    private bool _inverseDirty;
+    private int _version;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var node = this;
+            while (node._parent is not null)
+                node = node._parent;
+            return node;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>
+    /// Changes whenever the world matrix may have changed (this node or an ancestor moved, or it was reparented).
+    /// Compare against a stored value to skip work on frames where nothing moved.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            _UpdateWorld();
+            return _version;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            OnLocalPositionAssigned();
+            _MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _MarkDirty();
+        }
+    }
+
+    /// <summary>Degrees, applied Z, then X, then Y; each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            _UpdateWorld();
+            return _rotation;
+        }
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>World scale with the world rotation taken out; exact unless a skewed (rotated, non-uniformly scaled) parent is involved.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var unrotated = LocalToWorldMatrix * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_rotation));
+            return new Vector3(unrotated.M11, unrotated.M22, unrotated.M33);
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            _UpdateWorld();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            _UpdateWorld();
+            if (_inverseDirty)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Reparents; with <paramref name="worldPositionStays"/> the world position, rotation and (as far as it can) scale are kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent)
+            return;
+        if (parent is not null && (parent.IsDestroyed || parent.IsChildOf(this)))
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot go under '{parent.SceneObject.Name}': that is itself, a descendant or destroyed.");
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        var scene = SceneObject.Scene;
+        Detach();
+        _parent = parent;
+        if (parent is null)
+            scene.AddRoot(SceneObject);
+        else
+            parent._children.Add(this);
+        if (worldPositionStays)
+            _SetWorld(position, rotation, scale);
+        _MarkDirty();
+        OnParentChanged();
+        SceneObject.RefreshActive();
+    }
+
+    /// <summary>True when <paramref name="ancestor"/> is this transform or one of its parents.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var node = this; node is not null; node = node._parent)
+        {
+            if (node == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    public int GetSiblingIndex() => _parent is null ? SceneObject.Scene.IndexOfRoot(SceneObject) : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            SceneObject.Scene.MoveRoot(SceneObject, index);
+            return;
+        }
+        var siblings = _parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A direct child by name, or a descendant by a path such as "Panel/Title".</summary>
+    public Transform? Find(string path)
+    {
+        var node = this;
+        foreach (var range in path.AsSpan().Split('/'))
+        {
+            var name = path.AsSpan()[range];
+            if (name.IsEmpty)
+                continue;
+            node = node._FindChild(name);
+            if (node is null)
+                return null;
+        }
+        return node;
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+
+    /// <summary>Scales and rotates; no translation.</summary>
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocalMatrix);
+
+    /// <summary>Rotates only; the length is kept.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns +Z toward <paramref name="worldPosition"/>, +Y as close to <paramref name="worldUp"/> as it can.</summary>
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var forward = worldPosition - Position;
+        if (forward.LengthSquared() > 1e-12f)
+            Rotation = Rotations.LookRotation(forward, worldUp);
+    }
+
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+
+    /// <summary>Unhooks from the parent or the scene's root list.</summary>
+    internal void Detach()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+            SceneObject.RootScene?.RemoveRoot(SceneObject);
+    }
+
+    /// <summary>Moves the hierarchy place and local values of <paramref name="old"/> onto this replacement.</summary>
+    internal void TakeOver(Transform old)
+    {
+        _parent = old._parent;
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        if (_parent is not null)
+            _parent._children[_parent._children.IndexOf(old)] = this;
+        foreach (var child in old._children)
+        {
+            child._parent = this;
+            _children.Add(child);
+        }
+        old._children.Clear();
+        _MarkDirty();
+        OnParentChanged();
+    }
+
+    private protected virtual void OnLocalPositionAssigned()
+    {
+    }
+
+    private protected virtual void OnParentChanged()
+    {
+    }
+
+    private void _SetWorld(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+            _localScale = scale;
+            return;
+        }
+        _localPosition = Vector3.Transform(position, _parent.WorldToLocalMatrix);
+        _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        var parentScale = _parent.LossyScale;
+        _localScale = new Vector3(_Divide(scale.X, parentScale.X), _Divide(scale.Y, parentScale.Y), _Divide(scale.Z, parentScale.Z));
+    }
+
+    private static float _Divide(float value, float by) => by == 0f ? 0f : value / by;
+
+    private Transform? _FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var child in _children)
+        {
+            if (name.SequenceEqual(child.SceneObject.Name))
+                return child;
+        }
+        return null;
+    }
+
+    // A dirty node's subtree is always dirty too (a child is cleaned only through its parent), so marking can
+    // stop at the first dirty node. Version is read only through a clean node, so no bump is ever missed.
+    private void _MarkDirty()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = _inverseDirty = true;
+        _version++;
+        foreach (var child in _children)
+            child._MarkDirty();
+    }
+
+    private void _UpdateWorld()
+    {
+        if (!_worldDirty)
+            return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.Translation = _localPosition;
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _rotation = _localRotation;
+        }
+        else
+        {
+            _parent._UpdateWorld();
+            _localToWorld = local * _parent._localToWorld;
+            _rotation = _parent._rotation * _localRotation;
+        }
+        _worldDirty = false;
+    }
+}

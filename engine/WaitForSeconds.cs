@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Waits for this much scaled game time (<see cref="Time.time"/>).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
