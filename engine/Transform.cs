@@ -211,7 +211,7 @@ public class Transform : Component
         }
         var siblings = _parent._children;
         siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        siblings.Insert(System.Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -75,9 +75,9 @@ public sealed class EngineLoop
     private void _AdvanceTime()
     {
         var now = _clock.Now;
-        var raw = Math.Max(0.0, now - _last);
+        var raw = System.Math.Max(0.0, now - _last);
         _last = now;
-        var scaled = Math.Min(raw, Time.maximumDeltaTime) * Time.timeScale;
+        var scaled = System.Math.Min(raw, Time.maximumDeltaTime) * Time.timeScale;
         _unscaledTime += raw;
         _time += scaled;
         Time.realtimeSinceStartup = (float)(now - _start);

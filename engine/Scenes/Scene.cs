@@ -47,6 +47,6 @@ public sealed class Scene
     internal void MoveRoot(SceneObject root, int index)
     {
         _roots.Remove(root);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+        _roots.Insert(System.Math.Clamp(index, 0, _roots.Count), root);
     }
 }
