@@ -1,0 +1,12 @@
+namespace Engine.Input;
+
+public enum InputEventKind
+{
+    Key,
+    PointerMove,
+    MouseButton,
+    Wheel,
+    Finger,
+    Text,
+    Composition,
+}
