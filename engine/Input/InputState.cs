@@ -170,7 +170,7 @@ public sealed class InputState
         if (e.Down)
         {
             _buttonDown[b] = true;
-            _clickCount[b] = Math.Max(1, e.Clicks);
+            _clickCount[b] = System.Math.Max(1, e.Clicks);
             _anyDown = true;
             _heldCount++;
         }

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Geometry kept on the CPU and uploaded when first drawn after a change, so it works the same headless.
+/// Attributes other than positions are optional; each one set must have one entry per vertex.
+/// Front faces wind clockwise as seen by the viewer (left-handed), and <see cref="RecalculateNormals"/> follows that.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Color[] _colors = [];
+    private readonly List<SubMesh> _subMeshes = [new()];
+    private IndexFormat _indexFormat;
+
+    public Mesh(string name = "")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Counts changes; the uploaded copy is rebuilt when it falls behind.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => _vertices.Length;
+
+    public Bounds Bounds { get; set; }
+
+    /// <summary>Setting a new count drops the other attributes, which would no longer match.</summary>
+    public Vector3[] Vertices
+    {
+        get => (Vector3[])_vertices.Clone();
+        set => SetVertices(value);
+    }
+
+    public Vector3[] Normals
+    {
+        get => (Vector3[])_normals.Clone();
+        set => SetNormals(value);
+    }
+
+    public Vector2[] Uv
+    {
+        get => (Vector2[])_uv.Clone();
+        set => SetUVs(value);
+    }
+
+    public Color[] Colors
+    {
+        get => (Color[])_colors.Clone();
+        set => SetColors(value);
+    }
+
+    /// <summary>All sub-meshes' indices in order; setting makes one triangle sub-mesh.</summary>
+    public int[] Triangles
+    {
+        get => _subMeshes.SelectMany(s => s.Indices).ToArray();
+        set
+        {
+            SubMeshCount = 1;
+            SetTriangles(value, 0);
+        }
+    }
+
+    public IndexFormat IndexFormat
+    {
+        get => _indexFormat;
+        set
+        {
+            if (value == IndexFormat.UInt16 && _MaxIndex() > ushort.MaxValue)
+                throw new InvalidOperationException($"Mesh '{Name}' has indices above 65535; 16-bit indices cannot hold them.");
+            _indexFormat = value;
+            _Changed();
+        }
+    }
+
+    /// <summary>Growing adds empty triangle sub-meshes; shrinking drops the last ones.</summary>
+    public int SubMeshCount
+    {
+        get => _subMeshes.Count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            while (_subMeshes.Count < value)
+                _subMeshes.Add(new SubMesh());
+            _subMeshes.RemoveRange(value, _subMeshes.Count - value);
+            _Changed();
+        }
+    }
+
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    public ReadOnlySpan<Vector2> UvSpan => _uv;
+    public ReadOnlySpan<Color> ColorSpan => _colors;
+
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.Length != _vertices.Length)
+        {
+            _normals = [];
+            _uv = [];
+            _colors = [];
+        }
+        _vertices = vertices.ToArray();
+        RecalculateBounds();
+        _Changed();
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => _normals = _Attribute(normals, nameof(Normals));
+
+    public void SetUVs(ReadOnlySpan<Vector2> uv) => _uv = _Attribute(uv, nameof(Uv));
+
+    public void SetColors(ReadOnlySpan<Color> colors) => _colors = _Attribute(colors, nameof(Colors));
+
+    public void SetColors(ReadOnlySpan<Color32> colors)
+    {
+        var converted = new Color[colors.Length];
+        for (var i = 0; i < colors.Length; i++)
+            converted[i] = colors[i];
+        SetColors(converted);
+    }
+
+    public void GetVertices(List<Vector3> into) => _Fill(into, _vertices);
+    public void GetNormals(List<Vector3> into) => _Fill(into, _normals);
+    public void GetUVs(List<Vector2> into) => _Fill(into, _uv);
+    public void GetColors(List<Color> into) => _Fill(into, _colors);
+
+    public void SetTriangles(ReadOnlySpan<int> triangles, int subMesh) => SetIndices(triangles, MeshTopology.Triangles, subMesh);
+
+    /// <summary>Indices must name existing vertices; 16-bit meshes switch to 32 bits only when told to.</summary>
+    public void SetIndices(ReadOnlySpan<int> indices, MeshTopology topology, int subMesh)
+    {
+        var target = _SubMesh(subMesh);
+        _CheckIndices(indices, topology);
+        target.Indices = indices.ToArray();
+        target.Topology = topology;
+        _Changed();
+    }
+
+    public int[] GetTriangles(int subMesh) => (int[])_SubMesh(subMesh).Indices.Clone();
+
+    public void GetIndices(List<int> into, int subMesh) => _Fill(into, _SubMesh(subMesh).Indices);
+
+    public ReadOnlySpan<int> GetIndexSpan(int subMesh) => _SubMesh(subMesh).Indices;
+
+    public int GetIndexCount(int subMesh) => _SubMesh(subMesh).Indices.Length;
+
+    public MeshTopology GetTopology(int subMesh) => _SubMesh(subMesh).Topology;
+
+    /// <summary>Removes all vertex and index data; the index format is kept.</summary>
+    public void Clear()
+    {
+        _vertices = [];
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _subMeshes.Clear();
+        _subMeshes.Add(new SubMesh());
+        Bounds = default;
+        _Changed();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        Vector3 min = _vertices[0], max = _vertices[0];
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var bounds = default(Bounds);
+        bounds.SetMinMax(min, max);
+        Bounds = bounds;
+    }
+
+    /// <summary>
+    /// Per-vertex normals from the triangles that use each vertex, weighted by triangle area. Vertices are not
+    /// welded: a vertex split for a hard edge keeps the normal of its own faces.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        foreach (var sub in _subMeshes)
+        {
+            if (sub.Topology != MeshTopology.Triangles)
+                continue;
+            var idx = sub.Indices;
+            for (var t = 0; t + 2 < idx.Length; t += 3)
+            {
+                var (a, b, c) = (idx[t], idx[t + 1], idx[t + 2]);
+                // Cross of the edges has the triangle's doubled area as its length, so big faces weigh more.
+                var n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                normals[a] += n;
+                normals[b] += n;
+                normals[c] += n;
+            }
+        }
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 1e-20f ? normals[i] / length : Vector3.Zero;
+        }
+        _normals = normals;
+        _Changed();
+    }
+
+    private T[] _Attribute<T>(ReadOnlySpan<T> values, string what)
+    {
+        if (values.Length != 0 && values.Length != _vertices.Length)
+            throw new ArgumentException($"Mesh '{Name}': {values.Length} {what} for {_vertices.Length} vertices.");
+        _Changed();
+        return values.ToArray();
+    }
+
+    private static void _Fill<T>(List<T> into, T[] from)
+    {
+        into.Clear();
+        into.AddRange(from);
+    }
+
+    private SubMesh _SubMesh(int index)
+    {
+        if ((uint)index >= (uint)_subMeshes.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Mesh '{Name}' has {_subMeshes.Count} sub-meshes, not {index + 1}.");
+        return _subMeshes[index];
+    }
+
+    private void _CheckIndices(ReadOnlySpan<int> indices, MeshTopology topology)
+    {
+        var group = topology switch { MeshTopology.Triangles => 3, MeshTopology.Lines => 2, _ => 1 };
+        if (indices.Length % group != 0)
+            throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices do not make whole {topology}.");
+        var limit = _indexFormat == IndexFormat.UInt16 ? System.Math.Min(_vertices.Length, ushort.MaxValue + 1) : _vertices.Length;
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)limit)
+                throw new ArgumentException(i >= _vertices.Length
+                    ? $"Mesh '{Name}': index {i} is past the {_vertices.Length} vertices."
+                    : $"Mesh '{Name}': index {i} needs 32-bit indices.");
+        }
+    }
+
+    private int _MaxIndex()
+    {
+        var max = -1;
+        foreach (var sub in _subMeshes)
+        {
+            foreach (var i in sub.Indices)
+                max = System.Math.Max(max, i);
+        }
+        return max;
+    }
+
+    private void _Changed() => Version++;
+
+    private sealed class SubMesh
+    {
+        public int[] Indices = [];
+        public MeshTopology Topology = MeshTopology.Triangles;
+    }
+}
