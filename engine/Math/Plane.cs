@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Math;
 
 /// <summary>
-/// The plane of points p with Dot(Normal, p) + Distance = 0; Normal is unit length and points to the
+/// The plane of points p with Dot(Normal, p) + Distance = 0; Normal is unit length (or zero when built from a
+/// degenerate normal) and points to the
 /// positive side. (System.Numerics.Plane uses the same equation but none of these queries; alias one
 /// of them where both namespaces are imported.)
 /// </summary>
@@ -14,13 +15,13 @@ public struct Plane
 
     public Plane(Vector3 normal, float distance)
     {
-        Normal = Vector3.Normalize(normal);
+        Normal = VectorMath.Normalize(normal);
         Distance = distance;
     }
 
     public Plane(Vector3 normal, Vector3 point)
     {
-        Normal = Vector3.Normalize(normal);
+        Normal = VectorMath.Normalize(normal);
         Distance = -Vector3.Dot(Normal, point);
     }
 
@@ -48,13 +49,12 @@ public struct Plane
     public readonly bool Raycast(Ray ray, out float enter)
     {
         float denom = Vector3.Dot(ray.Direction, Normal);
-        float dist = -GetDistanceToPoint(ray.Origin);
-        if (MathF.Abs(denom) < 1e-7f)
+        if (Mathf.Approximately(denom, 0f))
         {
             enter = 0f;
             return false;
         }
-        enter = dist / denom;
+        enter = (-Vector3.Dot(ray.Origin, Normal) - Distance) / denom;
         return enter > 0f;
     }
 

@@ -11,7 +11,7 @@ public readonly struct Ray
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
-        Direction = direction == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(direction);
+        Direction = VectorMath.Normalize(direction);
     }
 
     public Vector3 GetPoint(float distance) => Origin + (Direction * distance);

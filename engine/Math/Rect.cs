@@ -41,11 +41,11 @@ public struct Rect : IEquatable<Rect>
 
     public readonly Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
 
-    // Min and max are ordered even for negative sizes, as layout code produces them mid-drag.
-    public readonly float XMin => MathF.Min(X, X + Width);
-    public readonly float YMin => MathF.Min(Y, Y + Height);
-    public readonly float XMax => MathF.Max(X, X + Width);
-    public readonly float YMax => MathF.Max(Y, Y + Height);
+    // A negative size is kept as it is: XMax is then below XMin and the rect contains nothing.
+    public readonly float XMin => X;
+    public readonly float YMin => Y;
+    public readonly float XMax => X + Width;
+    public readonly float YMax => Y + Height;
     public readonly Vector2 Min => new(XMin, YMin);
     public readonly Vector2 Max => new(XMax, YMax);
 

@@ -99,12 +99,26 @@ public class GeometryTests
         Assert.Equal(expected, new Rect(0f, 0f, 10f, 5f).Overlaps(new Rect(x, y, w, h)));
 
     [Fact]
-    public void Rect_with_negative_size_orders_min_and_max()
+    public void Rect_edges_follow_position_and_size()
     {
-        Rect r = new(10f, 10f, -4f, -2f);
-        Assert.Equal(new Vector2(6f, 8f), r.Min);
-        Assert.Equal(new Vector2(10f, 10f), r.Max);
-        Assert.Equal(new Vector2(8f, 9f), r.Center);
-        Assert.Equal(new Rect(1f, 2f, 2f, 2f), Rect.MinMaxRect(1f, 2f, 3f, 4f));
+        Rect r = Rect.MinMaxRect(1f, 2f, 3f, 6f);
+        Assert.Equal(new Rect(1f, 2f, 2f, 4f), r);
+        Assert.Equal(new Vector2(2f, 4f), r.Center);
+        Rect negative = new(10f, 10f, -4f, -2f);
+        Assert.Equal(6f, negative.XMax);
+        Assert.False(negative.Contains(new Vector2(8f, 9f)));
+    }
+
+    [Theory]
+    [InlineData(3f, 4f, 0f, 0.6f, 0.8f)]
+    [InlineData(1e-5f, 0f, 0f, 0f, 0f)]
+    [InlineData(2e-5f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f)]
+    public void Normalize_gives_zero_at_or_below_1e_5(float x, float y, float z, float ex, float ey)
+    {
+        Vector3 n = VectorMath.Normalize(new Vector3(x, y, z));
+        Assert.Equal(ex, n.X, 5);
+        Assert.Equal(ey, n.Y, 5);
+        Assert.Equal(n, new Ray(Vector3.One, new Vector3(x, y, z)).Direction);
     }
 }
