@@ -72,32 +72,11 @@ public static partial class MathUtils
     }
 
     /// <summary>Even-odd crossing test.</summary>
-    public static bool IsInPolygon(Vector2 test, IReadOnlyList<Vector2> points)
-    {
-        bool inside = false;
-        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
-        {
-            if (_CrossesEdge(test.X, test.Y, points[i].X, points[i].Y, points[j].X, points[j].Y))
-            {
-                inside = !inside;
-            }
-        }
-        return inside;
-    }
+    public static bool IsInPolygon(Vector2 test, IReadOnlyList<Vector2> points) => _IsInPolygon(test, points, static p => p);
 
     /// <summary>The even-odd test on x and y; z is ignored.</summary>
-    public static bool IsInPolygon(Vector3 test, IReadOnlyList<Vector3> points)
-    {
-        bool inside = false;
-        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
-        {
-            if (_CrossesEdge(test.X, test.Y, points[i].X, points[i].Y, points[j].X, points[j].Y))
-            {
-                inside = !inside;
-            }
-        }
-        return inside;
-    }
+    public static bool IsInPolygon(Vector3 test, IReadOnlyList<Vector3> points) =>
+        _IsInPolygon(new Vector2(test.X, test.Y), points, static p => new Vector2(p.X, p.Y));
 
     public static float DistanceSqToLineSegment(Vector2 p, Vector2 v, Vector2 w)
     {
@@ -192,8 +171,19 @@ public static partial class MathUtils
         return true;
     }
 
-    private static bool _CrossesEdge(float x, float y, float ix, float iy, float jx, float jy) =>
-        (y < jy) != (y < iy) && x < ((jx - ix) * (y - iy) / (jy - iy)) + ix;
+    private static bool _IsInPolygon<T>(Vector2 test, IReadOnlyList<T> points, Func<T, Vector2> xy)
+    {
+        bool inside = false;
+        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+        {
+            Vector2 pi = xy(points[i]), pj = xy(points[j]);
+            if ((test.Y < pj.Y) != (test.Y < pi.Y) && test.X < ((pj.X - pi.X) * (test.Y - pi.Y) / (pj.Y - pi.Y)) + pi.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
+    }
 
     private static float _Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 }
