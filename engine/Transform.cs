@@ -185,7 +185,7 @@ public class Transform : Component
         if (worldPositionStays)
             _SetWorld(position, rotation, scale);
         _MarkDirty();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         SceneObject.RefreshActive();
     }
 
@@ -288,14 +288,25 @@ public class Transform : Component
         }
         old._children.Clear();
         _MarkDirty();
-        OnParentChanged();
+        OnParentChanged(true);
+    }
+
+    /// <summary>Sets the local position without <see cref="OnLocalPositionAssigned"/>: for positions derived from other state.</summary>
+    private protected void PlaceLocally(Vector3 localPosition)
+    {
+        _localPosition = localPosition;
+        _MarkDirty();
     }
 
     private protected virtual void OnLocalPositionAssigned()
     {
     }
 
-    private protected virtual void OnParentChanged()
+    /// <summary>
+    /// After a reparent. With <paramref name="worldPositionStays"/> the local position was recomputed to hold the
+    /// world position; without, the local values were kept as they were.
+    /// </summary>
+    private protected virtual void OnParentChanged(bool worldPositionStays)
     {
     }
 
