@@ -58,11 +58,12 @@ public sealed class EngineLoop
         _platform.Present();
     }
 
-    /// <summary>OnApplicationQuit for every awake behaviour, then every object is destroyed.</summary>
+    /// <summary>OnApplicationQuit for every awake behaviour, settings saved, then every object is destroyed.</summary>
     public void Shutdown()
     {
         Application.IsQuitting = true;
         Lifecycle.BroadcastQuit();
+        _SavePrefs();
         var roots = new List<SceneObject>();
         SceneLoader.Persistent.GetRootObjects(roots);
         for (var i = 0; i < SceneLoader.LoadedCount; i++)
@@ -70,6 +71,18 @@ public sealed class EngineLoop
         foreach (var root in roots)
             root.DestroyNow();
         Lifecycle.FlushDestroys();
+    }
+
+    private static void _SavePrefs()
+    {
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, "Settings could not be saved at shutdown");
+        }
     }
 
     private void _AdvanceTime()

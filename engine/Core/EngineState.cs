@@ -12,5 +12,7 @@ internal static class EngineState
         Time.Reset();
         Application.Reset();
         Layers.Reset();
+        Prefs.Reset();
+        Assets.Reset();
     }
 }

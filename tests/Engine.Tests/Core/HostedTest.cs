@@ -2,10 +2,20 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-/// <summary>A test with a fresh engine on a manual clock and a captured log; an unexpected error line fails it.</summary>
+/// <summary>
+/// A test with a fresh engine on a manual clock (0.02 s frames, one fixed step each), a throwaway persistent
+/// data folder and a captured log; an unexpected error line fails it.
+/// </summary>
 public abstract class HostedTest : IDisposable
 {
-    protected HostedTest() => Host = new TestHost(Platform, 0.02);
+    protected HostedTest()
+    {
+        DataFolder = Directory.CreateTempSubdirectory("engine-test-").FullName;
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, DataFolder);
+        Host = new TestHost(Platform, 0.02);
+    }
+
+    protected string DataFolder { get; }
 
     protected LogCapture Logs { get; } = new();
     protected NullPlatformLayer Platform { get; } = new();
@@ -18,6 +28,8 @@ public abstract class HostedTest : IDisposable
     {
         Host.Dispose();
         Logs.Dispose();
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(DataFolder, recursive: true);
         if (!ExpectErrors)
             Assert.Empty(Logs.Errors);
         GC.SuppressFinalize(this);

@@ -1,0 +1,3 @@
+namespace Engine;
+
+public sealed class AssetNotFoundException(string message) : FileNotFoundException(message);
