@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Tovrel.Building.Geometries;
+
+public abstract partial class AbstractGeometry
+{
+    // Corner c: x = +0.5 when bit 0 is set, y = -0.5 when bit 1 is set, z = -0.5 when bit 2 is set.
+    // Faces Front (+z), Back, Left, Right, Top, Bottom own vertices 4f..4f+3.
+    public static readonly int[] CUBE_VERTEX_MAPPING = [1, 0, 2, 3, 4, 5, 7, 6, 0, 4, 6, 2, 5, 1, 3, 7, 0, 1, 5, 4, 6, 7, 3, 2];
+
+    public static readonly int[] CUBE_INDICES_CW = _CubeIndices(false);
+    public static readonly int[] CUBE_INDICES_CCW = _CubeIndices(true);
+    public static readonly int[] CUBE_COLLIDER_INDICES_CW = Array.ConvertAll(CUBE_INDICES_CW, i => CUBE_VERTEX_MAPPING[i]);
+    public static readonly int[] CUBE_COLLIDER_INDICES_CCW = Array.ConvertAll(CUBE_INDICES_CCW, i => CUBE_VERTEX_MAPPING[i]);
+
+    /// <summary>One cluster holding the six face quads; cube-like shapes hand it over instead of splitting again.</summary>
+    public static readonly List<int[]> CUBE_SPLITED_INDICES_CW = QuadClusters.Split(16, CUBE_INDICES_CW, 24);
+    public static readonly List<int[]> CUBE_SPLITED_INDICES_CCW = QuadClusters.Split(16, CUBE_INDICES_CCW, 24);
+
+    protected static readonly RefCountObjectPool<MeshKey, ClusterGroup> _clusterMeshPool = new();
+    protected static readonly RefCountObjectPool<MeshKey, ColliderMesh> _colliderMeshPool = new();
+
+    public static int clusterMeshPoolCount => _clusterMeshPool.count;
+
+    public static int colliderMeshPoolCount => _colliderMeshPool.count;
+
+    private static int[] _CubeIndices(bool ccw)
+    {
+        var indices = new int[36];
+        for (var f = 0; f < 6; f++)
+        {
+            var a = f * 4;
+            int[] tris = ccw ? [a, a + 2, a + 1, a, a + 3, a + 2] : [a, a + 1, a + 2, a, a + 2, a + 3];
+            tris.CopyTo(indices, f * 6);
+        }
+        return indices;
+    }
+
+    /// <summary>The angle runs as a single-precision sum, not angleBegin + k * angleStep.</summary>
+    public static void CalcSinCosArray(Span<SinCos> arr, int arrBegin, int count, float angleBegin, float angleStep, float sinScale = 1, float cosScale = 1)
+    {
+        var a = angleBegin;
+        for (var k = 0; k < count; k++)
+        {
+            var (s, c) = MathF.SinCos(a);
+            arr[arrBegin + k].Set(s * sinScale, c * cosScale);
+            a += angleStep;
+        }
+    }
+
+    public static void FlipIndices(Span<int> indices, int startIndex, int numTris)
+    {
+        for (var t = 0; t < numTris; t++)
+        {
+            var i = startIndex + t * 3;
+            (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        }
+    }
+
+    /// <summary>The second half of the array becomes the back of the one-sided plane in the first half.</summary>
+    public static void CreatePlaneAnotherFaceData(VertexData[] vertices)
+    {
+        var half = vertices.Length / 2;
+        for (var i = 0; i < half; i++)
+        {
+            ref var dst = ref vertices[half + i];
+            dst.pos = vertices[i].pos;
+            dst.uv = vertices[i].uv;
+            dst.nrm = -vertices[i].nrm;
+        }
+    }
+
+    public static void CreatePlaneAnotherFaceIndices(Span<int> indices, int vertexStart)
+    {
+        var half = indices.Length / 2;
+        for (var i = 0; i + 2 < half; i += 3)
+        {
+            indices[half + i] = vertexStart + indices[i];
+            indices[half + i + 1] = vertexStart + indices[i + 2];
+            indices[half + i + 2] = vertexStart + indices[i + 1];
+        }
+    }
+
+    /// <summary>Both windings over the same vertices: the form of two-sided collider meshes.</summary>
+    public static int[] CreatePlaneAnotherFaceIndices(int[] indices, ReadOnlySpan<int> from, int vertexStart)
+    {
+        for (var i = 0; i + 2 < from.Length; i += 3)
+        {
+            indices[i] = vertexStart + from[i];
+            indices[i + 1] = vertexStart + from[i + 1];
+            indices[i + 2] = vertexStart + from[i + 2];
+        }
+        CreatePlaneAnotherFaceIndices(indices.AsSpan(0, from.Length * 2), 0);
+        return indices;
+    }
+
+    public static void CreatePlaneAnotherFaceDataAndIndices(VertexData[] vertices, int[] indices)
+    {
+        CreatePlaneAnotherFaceData(vertices);
+        CreatePlaneAnotherFaceIndices(indices, vertices.Length / 2);
+    }
+
+    public static GeometryBounds CalcBounds(ReadOnlySpan<VertexData> vertices)
+    {
+        if (vertices.IsEmpty)
+            return default;
+        var min = vertices[0].pos;
+        var max = min;
+        foreach (ref readonly var v in vertices)
+        {
+            min = Vector3.Min(min, v.pos);
+            max = Vector3.Max(max, v.pos);
+        }
+        return GeometryBounds.FromMinMax(min, max);
+    }
+
+    protected static ClusterGroup _CreateClusterGroup(VertexData[] vertices, int[] indices) =>
+        _CreateClusterGroup(vertices, QuadClusters.Split(16, indices, vertices.Length), indices.Length / 3);
+
+    protected static ClusterGroup _CreateClusterGroup(VertexData[] vertices, List<int[]> splitedIndices, int originTriangleCount) =>
+        renderSink.CreateClusterGroup(vertices, splitedIndices, originTriangleCount);
+
+    /// <summary>Gives the vertex slots of a group back when its last pool use went.</summary>
+    protected static void _FreeClusterGroup(ClusterGroup? group)
+    {
+        if (group != null)
+            renderSink.FreeClusterGroup(group);
+    }
+
+    /// <summary>The shared collider of a formatted property at a pivot offset.</summary>
+    protected static ColliderMesh? _UseColliderMesh<P>(in P formatted, in Vector3 offset, out MeshKey key)
+        where P : struct, IColliderSource<P>
+    {
+        P.GenColliderMeshKey(formatted, offset, out key);
+        var creator = new ColliderMeshCreator<P>(formatted, offset);
+        return _colliderMeshPool.Use(ref key, ref creator);
+    }
+
+    private readonly struct ColliderMeshCreator<P>(P property, Vector3 offset) : IRefCountObjectPoolValueCreator<ColliderMesh>
+        where P : struct, IColliderSource<P>
+    {
+        public ColliderMesh? Create() => P.CreateColliderMesh(property, offset);
+    }
+}

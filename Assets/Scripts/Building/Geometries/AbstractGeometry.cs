@@ -1,0 +1,302 @@
+using System.Numerics;
+
+namespace Tovrel.Building.Geometries;
+
+/// <summary>
+/// Base of every building shape: face material records, the per-object record, pivot offset, scale and the
+/// dirty flags that say what the next update pushes to the renderer.
+/// </summary>
+public abstract partial class AbstractGeometry : IDisposable
+{
+    public enum Type : byte
+    {
+        CirclePlane = 1,
+        Cube = 2,
+        External = 3,
+        InclinedCube = 4,
+        QuadrilateralPlane = 5,
+        RoundedCorner = 6,
+        Sphere = 7,
+        SpiraledCylinder = 8,
+        SquareFrustum = 9,
+        Torus = 10,
+        TruncatedCone = 11,
+    }
+
+    public static readonly float[] DEPTH_OFFSET_TABLE = [0.0f, 1.0f, -1.0f];
+
+    // The square of 1e-5 in single precision: closer vectors count as equal, so validation does not churn uploads.
+    private const float VectorEqualitySqr = 9.99999944e-11f;
+
+    /// <summary>Where face, object and cluster records go; the renderer replaces it with its own at start-up.</summary>
+    public static IGeometryRenderSink renderSink = new GeometryRenderRecords();
+
+    protected DirtyFlag _dirty = DirtyFlag.All;
+    protected Vector3 _scale = Vector3.One;
+    protected Vector3 _faceDefaultScale = Vector3.One;
+    protected DepthOffset _depthOffset = DepthOffset.Default;
+    protected readonly InternalMaterialProperty[] _faceProps;
+    protected readonly MaterialPropertyExt[] _facePropExts;
+    protected uint _scaleInfluenceFaces;
+    protected ObjectData _objectData = new() { facePropIndex = -1, outlineColor = 0xFFFFFFFF };
+    protected RenderableObject? _renderableObject;
+    protected int _originTriangleCount;
+    protected bool _scaleInfluenceMesh;
+    protected Vector3 _offset;
+
+    protected AbstractGeometry(int numFaces)
+    {
+        _faceProps = new InternalMaterialProperty[numFaces];
+        for (var i = 0; i < numFaces; i++)
+            _faceProps[i].prop.color = 0xFFFFFFFF;
+        _facePropExts = new MaterialPropertyExt[numFaces];
+    }
+
+    public int numFaces => _faceProps.Length;
+
+    public DirtyFlag dirty => _dirty;
+
+    public RenderableObject? renderableObject => _renderableObject;
+
+    public ReadOnlySpan<InternalMaterialProperty> faceProps => _faceProps;
+
+    public ObjectData objectData => _objectData;
+
+    public bool isAttachedRender => _objectData.facePropIndex >= 0;
+
+    public int originTriangleCount => isAttachedRender ? _originTriangleCount : 0;
+
+    /// <summary>The shown mesh's box moved by the pivot offset; zero while not attached.</summary>
+    public GeometryBounds bounds
+    {
+        get
+        {
+            if (!isAttachedRender)
+                return default;
+            var b = _MeshBounds();
+            return b with { center = b.center + _offset };
+        }
+    }
+
+    protected virtual GeometryBounds _MeshBounds() => _renderableObject?.bounds ?? default;
+
+    public virtual void InitGPUDriven() => _renderableObject = new RenderableObject();
+
+    public bool AttachRender()
+    {
+        if (isAttachedRender)
+            return false;
+        _objectData.facePropIndex = renderSink.AllocFaceRecords(numFaces);
+        if (_renderableObject != null)
+            _renderableObject.id = renderSink.AllocObjectSlot();
+        _dirty |= DirtyFlag.Face | DirtyFlag.FaceArgs | DirtyFlag.Object;
+        return true;
+    }
+
+    public bool DetachRender()
+    {
+        if (!isAttachedRender)
+            return false;
+        renderSink.FreeFaceRecords(_objectData.facePropIndex, numFaces);
+        _objectData.facePropIndex = -1;
+        if (_renderableObject is { id: >= 0 })
+        {
+            renderSink.FreeObjectSlot(_renderableObject.id);
+            _renderableObject.id = -1;
+        }
+        return true;
+    }
+
+    public Vector3 offset
+    {
+        get => _offset;
+        set => SetOffset(value);
+    }
+
+    public bool SetOffset(in Vector3 value)
+    {
+        if (_VectorEquals(value, _offset))
+            return false;
+        _offset = value;
+        // The GPU-driven path folds the offset into the object's matrix; the built-in one sends it to the material.
+        if (_renderableObject != null)
+            _renderableObject.offset = value;
+        else
+            _dirty |= DirtyFlag.Object;
+        return true;
+    }
+
+    public bool SetPivot(Pivot3 p) => SetOffset(GetPivotOffset(p));
+
+    public uint outlineColor
+    {
+        get => _objectData.outlineColor;
+        set
+        {
+            if (_objectData.outlineColor == value)
+                return;
+            _objectData.outlineColor = value;
+            _dirty |= DirtyFlag.Object;
+        }
+    }
+
+    public DepthOffset depthOffset
+    {
+        get => _depthOffset;
+        set
+        {
+            if (_depthOffset == value)
+                return;
+            _depthOffset = value;
+            _objectData.depthOffset = DEPTH_OFFSET_TABLE[(int)value];
+            _dirty |= DirtyFlag.Object;
+        }
+    }
+
+    public Vector3 scale
+    {
+        get => _scale;
+        set
+        {
+            var v = Vector3.Abs(value);
+            if (_VectorEquals(v, _scale))
+                return;
+            _scale = v;
+            _ScaleChanged();
+        }
+    }
+
+    public bool scaleInfluenceMesh
+    {
+        get => _scaleInfluenceMesh;
+        set
+        {
+            if (_scaleInfluenceMesh == value)
+                return;
+            _scaleInfluenceMesh = value;
+            _ScaleInfluenceMeshChanged();
+        }
+    }
+
+    public Vector3 GetFaceDefaultScale() => _faceDefaultScale;
+
+    public void SetFaceDefaultScale(in Vector3 s)
+    {
+        if (_VectorEquals(s, _faceDefaultScale))
+            return;
+        _faceDefaultScale = s;
+        _dirty |= DirtyFlag.FaceArgs;
+    }
+
+    protected Vector3 _GetMeshScale() => _GetMeshScale(_scaleInfluenceMesh);
+
+    protected Vector3 _GetMeshScale(bool influence) => influence ? _scale : Vector3.One;
+
+    protected Vector3 _GetFaceScale(int dir) => _facePropExts[dir].scaleInfluence ? _scale : _faceDefaultScale;
+
+    public (MaterialProperty prop, MaterialPropertyExt ext) GetMaterialProperty(int dir) => (_faceProps[dir].prop, _facePropExts[dir]);
+
+    public void SetMaterialProperty(int dir, in (MaterialProperty prop, MaterialPropertyExt ext) pair) => SetMaterialProperty(dir, pair.prop, pair.ext);
+
+    public void SetMaterialProperty(int dir, in MaterialProperty p, in MaterialPropertyExt ext)
+    {
+        if (_faceProps[dir].prop.TrySet(p))
+            _dirty |= DirtyFlag.Face;
+        if (_facePropExts[dir].TrySet(ext))
+            _dirty |= DirtyFlag.FaceArgs;
+        var bit = 1u << (dir % 32);
+        _scaleInfluenceFaces = ext.scaleInfluence ? _scaleInfluenceFaces | bit : _scaleInfluenceFaces & ~bit;
+    }
+
+    protected virtual void _ScaleChanged()
+    {
+        if (_scaleInfluenceMesh)
+            _dirty |= DirtyFlag.Mesh;
+        if (_scaleInfluenceFaces != 0)
+            _dirty |= DirtyFlag.FaceArgs;
+    }
+
+    protected virtual void _ScaleInfluenceMeshChanged() => _dirty |= DirtyFlag.Mesh;
+
+    /// <summary>Pushes what the flags ask for; the returned flags with <see cref="DirtyFlag.Mesh"/> mean a new cluster group.</summary>
+    public virtual DirtyFlag UpdateGPUDriven()
+    {
+        if (_dirty == DirtyFlag.None || !isAttachedRender)
+            return DirtyFlag.None;
+        if ((_dirty & DirtyFlag.Mesh) != 0)
+        {
+            _PreUpdateMesh();
+            if (!_UpdateClusterMesh())
+                _dirty &= ~DirtyFlag.Mesh;
+        }
+        return _PushRecords();
+    }
+
+    /// <summary>
+    /// Face arguments and records are pushed now; a mesh rebuild may finish on a later frame. The callback runs
+    /// exactly once on the main thread with whether the cluster group changed.
+    /// </summary>
+    public virtual void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom)
+    {
+        if (_dirty == DirtyFlag.None || !isAttachedRender)
+        {
+            callback(custom, false);
+            return;
+        }
+        var mesh = (_dirty & DirtyFlag.Mesh) != 0;
+        if (mesh)
+            _PreUpdateMesh();
+        _PushRecords();
+        if (mesh)
+            _AsyncUpdateClusterMesh(callback, custom);
+        else
+            callback(custom, false);
+    }
+
+    private DirtyFlag _PushRecords()
+    {
+        if ((_dirty & DirtyFlag.FaceArgs) != 0)
+            _UpdateFaceArgs();
+        var flags = _dirty;
+        if ((flags & DirtyFlag.Object) != 0 && _renderableObject != null)
+            renderSink.WriteObjectRecord(_renderableObject.id, _objectData);
+        if ((flags & DirtyFlag.FaceAndArgs) != 0)
+            renderSink.WriteFaceRecords(_objectData.facePropIndex, _faceProps);
+        _dirty = DirtyFlag.None;
+        return flags;
+    }
+
+    public virtual void Dispose()
+    {
+        DetachRender();
+        if (_renderableObject != null)
+        {
+            _renderableObject.clusterGroup = null;
+            _renderableObject = null;
+        }
+        _originTriangleCount = 0;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The offset that puts pivot point <paramref name="p"/> at the unit origin.</summary>
+    public abstract Vector3 GetPivotOffset(Pivot3 p);
+
+    protected abstract void _PreUpdateMesh();
+
+    protected abstract bool _UpdateClusterMesh();
+
+    protected abstract void _AsyncUpdateClusterMesh(Action<object?, bool> callback, object? custom);
+
+    protected abstract void _UpdateFaceArgs();
+
+    public abstract ColliderMesh? UseColliderMesh(out MeshKey key);
+
+    public abstract int CalcTriangleCount();
+
+    public static void UnuseColliderMesh(ref MeshKey key) => _colliderMeshPool.Unuse(ref key);
+
+    protected static bool _VectorEquals(in Vector3 a, in Vector3 b) => (a - b).LengthSquared() < VectorEqualitySqr;
+
+    /// <summary>(-0.5 x, -0.5 y, -0.5 z) of the pivot, the form of shapes centred on the origin.</summary>
+    protected static Vector3 _CentredPivotOffset(Pivot3 p) => new(p.x * -0.5f, p.y * -0.5f, p.z * -0.5f);
+}

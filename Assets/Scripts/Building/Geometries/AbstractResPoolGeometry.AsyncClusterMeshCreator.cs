@@ -1,0 +1,69 @@
+namespace Tovrel.Building.Geometries;
+
+public abstract partial class AbstractResPoolGeometry<T>
+{
+    /// <summary>
+    /// One asynchronous cluster request: the worker builds the arrays and the quad split from its own copies,
+    /// the main thread turns them into a group. A fresh object per request: a cancelled job still owns its
+    /// creator until its worker ends, and the collector reclaims it then.
+    /// </summary>
+    protected sealed class AsyncClusterMeshCreator : IRefCountObjectPoolValueAsyncCreator<MeshKey, ClusterGroup>
+    {
+        /// <summary>The one completion shared by every request of this shape type.</summary>
+        public static readonly Action<IRefCountObjectPoolValueAsyncCreator<MeshKey, ClusterGroup>, ClusterGroup?> completion = _Completion;
+
+        private readonly AbstractResPoolGeometry<T> _target;
+        private MeshKey _meshKey;
+        private readonly T _meshProperty;
+        private readonly MeshBuildState _state;
+        private readonly Action<object?, bool> _callback;
+        private readonly object? _custom;
+        private VertexData[]? _vertexData;
+        private int _numTriangles;
+        private List<int[]>? _splitedIndices;
+
+        private AsyncClusterMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom)
+        {
+            _target = target;
+            _meshKey = key;
+            _meshProperty = mp;
+            _state = state;
+            _callback = callback;
+            _custom = custom;
+        }
+
+        public static AsyncClusterMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom) =>
+            new(target, key, mp, state, callback, custom);
+
+        public MeshKey GetKey() => _meshKey;
+
+        public RefCountObjectPool<MeshKey, ClusterGroup> GetPool() => _clusterMeshPool;
+
+        public void Create()
+        {
+            var md = _target._CreateMesh(_meshProperty, _state, false);
+            if (!md.hasMesh)
+                return;
+            _vertexData = md.vertices;
+            _numTriangles = md.triangleCount;
+            _splitedIndices = md.indices != null ? QuadClusters.Split(16, md.indices, md.vertices!.Length) : md.clusters;
+        }
+
+        public ClusterGroup? GetCreated()
+        {
+            if (_splitedIndices == null)
+                return null;
+            var group = _CreateClusterGroup(_vertexData!, _splitedIndices, _numTriangles);
+            _vertexData = null;
+            _splitedIndices = null;
+            return group;
+        }
+
+        private static void _Completion(IRefCountObjectPoolValueAsyncCreator<MeshKey, ClusterGroup> c, ClusterGroup? group)
+        {
+            var creator = (AsyncClusterMeshCreator)c;
+            var changed = creator._target._AsyncUpdateClusterMeshFinish(ref creator._meshKey, group);
+            creator._callback(creator._custom, changed);
+        }
+    }
+}

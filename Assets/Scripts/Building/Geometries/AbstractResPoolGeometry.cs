@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Tovrel.Building.Geometries;
+
+/// <summary>
+/// Base of the shapes whose mesh follows from a small property: equal formatted properties give equal keys,
+/// and equal keys share one pooled mesh, built at once or on a worker while a land loads.
+/// </summary>
+public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
+    where T : struct, IMeshProperty<T>
+{
+    protected MeshKey _meshKey;
+    protected T _meshProp;
+
+    protected AbstractResPoolGeometry(int numFaces) : base(numFaces) => _meshKey.SetInvalid();
+
+    public MeshKey meshKey => _meshKey;
+
+    public T meshProperty
+    {
+        get => _meshProp;
+        set
+        {
+            value.Legalize();
+            if (value.Equals(_meshProp))
+                return;
+            _meshProp = value;
+            _MeshPropertyChanged();
+        }
+    }
+
+    protected virtual void _MeshPropertyChanged() => _dirty |= DirtyFlag.MeshAndFaceArgs;
+
+    /// <summary>May run on a worker: reads nothing but its arguments.</summary>
+    protected abstract MeshData _CreateMesh(in T mp, in MeshBuildState state, bool needOriginIndeics);
+
+    protected abstract void _GenMeshKey(in T mp, in Vector3 scale, out MeshKey key);
+
+    protected override void _PreUpdateMesh()
+    {
+    }
+
+    /// <summary>The formatted property, its key and the fields a build of it may read.</summary>
+    protected virtual MeshBuildState _RequestKey(out T mp, out MeshKey key)
+    {
+        var s = _GetMeshScale();
+        _meshProp.Format(s, out mp);
+        _GenMeshKey(mp, s, out key);
+        return new MeshBuildState(s, _scale, _faceDefaultScale, _scaleInfluenceFaces);
+    }
+
+    public MeshData BuildMesh(bool needOriginIndeics)
+    {
+        var state = _RequestKey(out var mp, out _);
+        return _CreateMesh(mp, state, needOriginIndeics);
+    }
+
+    protected override bool _UpdateClusterMesh()
+    {
+        var state = _RequestKey(out var mp, out var key);
+        if (key == _meshKey)
+            return false;
+        var creator = new ClusterMeshCreator(this, mp, state);
+        var group = _clusterMeshPool.Use(ref key, ref creator);
+        _SetMesh(ref key, group);
+        return true;
+    }
+
+    protected override void _AsyncUpdateClusterMesh(Action<object?, bool> callback, object? custom)
+    {
+        var state = _RequestKey(out var mp, out var key);
+        if (key == _meshKey)
+        {
+            callback(custom, false);
+            return;
+        }
+        _ReleaseClusterGroup();
+        _meshKey = key;
+        _clusterMeshPool.AsyncUse(AsyncClusterMeshCreator.Create(this, key, mp, state, callback, custom), AsyncClusterMeshCreator.completion);
+    }
+
+    /// <summary>Installs a group the caller already holds a use of; the old use is given back after.</summary>
+    protected void _SetMesh(ref MeshKey key, ClusterGroup? group)
+    {
+        _ReleaseClusterGroup();
+        _renderableObject!.clusterGroup = group;
+        _originTriangleCount = group?.originTriangleCount ?? 0;
+        _meshKey = key;
+    }
+
+    protected bool _AsyncUpdateClusterMeshFinish(ref MeshKey meshKey, ClusterGroup? group)
+    {
+        // Disposed, or asked for another key since: the result is stale.
+        if (_renderableObject == null || meshKey != _meshKey || group == _renderableObject.clusterGroup)
+            return false;
+        _renderableObject.clusterGroup = group;
+        _originTriangleCount = group?.originTriangleCount ?? 0;
+        return true;
+    }
+
+    protected void _ReleaseClusterGroup()
+    {
+        if (_renderableObject == null)
+            return;
+        _ReleaseClusterGroup(ref _meshKey, _renderableObject.clusterGroup);
+        _renderableObject.clusterGroup = null;
+        _originTriangleCount = 0;
+        _meshKey.SetInvalid();
+    }
+
+    protected static void _ReleaseClusterGroup(ref MeshKey key, ClusterGroup? group)
+    {
+        if (!key.isValid)
+            return;
+        if (_clusterMeshPool.Unuse(ref key))
+            _FreeClusterGroup(group);
+    }
+
+    public override void Dispose()
+    {
+        _ReleaseClusterGroup();
+        base.Dispose();
+    }
+
+    private static ClusterGroup? _CreateClusterGroup(in MeshData md)
+    {
+        if (!md.hasMesh)
+            return null;
+        return md.indices != null ? _CreateClusterGroup(md.vertices!, md.indices) : _CreateClusterGroup(md.vertices!, md.clusters!, md.triangleCount);
+    }
+
+    private readonly struct ClusterMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<ClusterGroup>
+    {
+        public ClusterGroup? Create() => _CreateClusterGroup(target._CreateMesh(meshProperty, state, false));
+    }
+}

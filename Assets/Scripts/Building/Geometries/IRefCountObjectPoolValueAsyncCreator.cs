@@ -1,0 +1,18 @@
+namespace Tovrel.Building.Geometries;
+
+/// <summary>
+/// A request built on a worker: <see cref="Create"/> runs on the thread pool and keeps its data inside the creator,
+/// <see cref="GetCreated"/> turns that data into the value on the main thread.
+/// </summary>
+public interface IRefCountObjectPoolValueAsyncCreator<K, V>
+    where K : struct, IEquatable<K>
+    where V : class
+{
+    K GetKey();
+
+    void Create();
+
+    V? GetCreated();
+
+    RefCountObjectPool<K, V> GetPool();
+}

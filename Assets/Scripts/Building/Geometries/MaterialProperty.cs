@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tovrel.Building.Geometries;
+
+/// <summary>A face's material as the shaders read it (36 bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct MaterialProperty : IEquatable<MaterialProperty>
+{
+    /// <summary>Texture rectangle: x = xMin, y = yMin, z = width, w = height.</summary>
+    public Vector4 uvRect;
+
+    /// <summary>Packed atlas tile: slice in bits 0-15, height in tiles 16-23, width 24-31; 0x1010000 for none.</summary>
+    public uint texRange;
+
+    /// <summary>r in bits 0-7 up to a in bits 24-31.</summary>
+    public uint color;
+
+    public float rotation;
+    public float metallic;
+    public float smoothness;
+
+    public static readonly MaterialProperty defaultValue = new()
+    {
+        uvRect = new Vector4(0, 0, 1, 1),
+        texRange = 0,
+        color = 0xFFFFFFFF,
+    };
+
+    public readonly int texSlice => (int)(texRange & 0xFFFF);
+
+    public void SetColor(byte r, byte g, byte b, byte a) => color = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+
+    public readonly bool IsFullyTransparent() => color >> 24 == 0;
+
+    public bool TrySet(in MaterialProperty other)
+    {
+        if (Equals(other))
+            return false;
+        this = other;
+        return true;
+    }
+
+    public void Rotate(float x, float y, float sin, float cos, float sx, float sy)
+    {
+        uvRect.X += (x * cos - y * sin) * sx;
+        uvRect.Y += (x * sin + y * cos) * sy;
+    }
+
+    public void Rotate(float x, float y, float sin, float cos) => Rotate(x, y, sin, cos, uvRect.Z, uvRect.W);
+
+    public void Rotate(float x, float y) => Rotate(x, y, MathF.Sin(rotation), MathF.Cos(rotation));
+
+    public void RotateX(float x, float sin, float cos, float sx, float sy)
+    {
+        uvRect.X += x * cos * sx;
+        uvRect.Y += x * sin * sy;
+    }
+
+    public void RotateX(float x, float sin, float cos) => RotateX(x, sin, cos, uvRect.Z, uvRect.W);
+
+    public void RotateX(float x) => RotateX(x, MathF.Sin(rotation), MathF.Cos(rotation));
+
+    public void RotateY(float y, float sin, float cos, float sx, float sy)
+    {
+        uvRect.X -= y * sin * sx;
+        uvRect.Y += y * cos * sy;
+    }
+
+    public void RotateY(float y, float sin, float cos) => RotateY(y, sin, cos, uvRect.Z, uvRect.W);
+
+    public void RotateY(float y) => RotateY(y, MathF.Sin(rotation), MathF.Cos(rotation));
+
+    // Exact comparison: a record that differs in any bit must be uploaded again.
+    public readonly bool Equals(MaterialProperty other) =>
+        uvRect.X == other.uvRect.X && uvRect.Y == other.uvRect.Y && uvRect.Z == other.uvRect.Z && uvRect.W == other.uvRect.W
+        && texRange == other.texRange && color == other.color && rotation == other.rotation
+        && metallic == other.metallic && smoothness == other.smoothness;
+
+    public override readonly bool Equals(object? obj) => obj is MaterialProperty other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(uvRect, texRange, rotation, color, metallic, smoothness);
+
+    public static bool operator ==(MaterialProperty a, MaterialProperty b) => a.Equals(b);
+
+    public static bool operator !=(MaterialProperty a, MaterialProperty b) => !a.Equals(b);
+}

@@ -1,0 +1,173 @@
+using System.Buffers;
+
+namespace Tovrel.Building.Geometries;
+
+/// <summary>
+/// Cuts a triangle list into clusters of quads for the GPU-driven path: neighbouring triangles that share an edge
+/// with the same winding pair into one quad (p0, p1, p2, p3) drawn as (p0, p1, p2) and (p0, p2, p3); a triangle
+/// without a partner becomes a quad whose second half repeats its third vertex. Safe on worker threads.
+/// </summary>
+public static class QuadClusters
+{
+    public static List<int[]> Split(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices)
+    {
+        var result = new List<int[]>();
+        var numTris = indices.Length / 3;
+        if (numTris == 0)
+            return result;
+        var stats = new Statistics(indices, numTris, numVertices);
+        try
+        {
+            _Emit(quadsPerCluster, indices, numTris, ref stats, result);
+        }
+        finally
+        {
+            stats.Release();
+        }
+        return result;
+    }
+
+    private static void _Emit(int quadsPerCluster, ReadOnlySpan<int> indices, int numTris, ref Statistics stats, List<int[]> result)
+    {
+        var clusterLength = quadsPerCluster * 4;
+        var cluster = new int[clusterLength];
+        result.Add(cluster);
+        var d = 0;
+        for (var t = 0; t < numTris; t++)
+        {
+            if (!stats.IsFree(t))
+                continue;
+            if (d == clusterLength)
+            {
+                cluster = new int[clusterLength];
+                result.Add(cluster);
+                d = 0;
+            }
+            var tri = indices.Slice(t * 3, 3);
+            var sel = _ChooseEdge(ref stats, tri, out var search);
+            stats.Use(t);
+            int first = tri[sel], second = tri[(sel + 1) % 3], third = tri[(sel + 2) % 3];
+            var opposite = third;
+            if (search)
+            {
+                // The partner must hold first -> third, the reverse of this triangle's edge third -> first.
+                var partner = stats.FindSharedEdgeTri(indices, first, third, second, t, out var o);
+                if (partner >= 0)
+                {
+                    stats.Use(partner);
+                    opposite = o;
+                }
+            }
+            cluster[d] = first;
+            cluster[d + 1] = second;
+            cluster[d + 2] = third;
+            cluster[d + 3] = opposite;
+            d += 4;
+        }
+    }
+
+    // Searches across an edge whose two ends still have another triangle listed.
+    private static int _ChooseEdge(ref Statistics stats, ReadOnlySpan<int> tri, out bool search)
+    {
+        int c0 = stats.TriCount(tri[0]), c1 = stats.TriCount(tri[1]), c2 = stats.TriCount(tri[2]);
+        if (c0 < 2)
+        {
+            search = c1 >= 2 && c2 >= 2;
+            return search ? 2 : 0;
+        }
+        if (c1 >= 2)
+        {
+            search = true;
+            return 1;
+        }
+        search = c2 >= 2;
+        return 0;
+    }
+
+    /// <summary>Per vertex, the triangles still listed at it, in one rented block.</summary>
+    private struct Statistics
+    {
+        private readonly int[] _mem;
+        private readonly int _vertBase;
+        private readonly int _freeBase;
+
+        public Statistics(ReadOnlySpan<int> indices, int numTris, int numVertices)
+        {
+            var numIndices = numTris * 3;
+            // triInfos (one per index), numTris and dataIndex per vertex, a scratch counter per vertex, free flags.
+            _vertBase = numIndices;
+            _freeBase = numIndices + numVertices * 3;
+            _mem = ArrayPool<int>.Shared.Rent(_freeBase + numTris);
+            var mem = _mem.AsSpan(0, _freeBase + numTris);
+            mem[_vertBase..].Clear();
+            mem.Slice(_freeBase, numTris).Fill(1);
+            for (var i = 0; i < numIndices; i++)
+                mem[_vertBase + indices[i] * 2]++;
+            var sum = 0;
+            for (var v = 0; v < numVertices; v++)
+            {
+                mem[_vertBase + v * 2 + 1] = sum;
+                sum += mem[_vertBase + v * 2];
+            }
+            var scratch = _vertBase + numVertices * 2;
+            for (var i = 0; i < numIndices; i++)
+            {
+                var v = indices[i];
+                mem[mem[_vertBase + v * 2 + 1] + mem[scratch + v]++] = i / 3;
+            }
+        }
+
+        public readonly bool IsFree(int t) => _mem[_freeBase + t] != 0;
+
+        public readonly void Use(int t) => _mem[_freeBase + t] = 0;
+
+        public readonly int TriCount(int v) => _mem[_vertBase + v * 2];
+
+        private readonly Span<int> _List(int v) => _mem.AsSpan(_mem[_vertBase + v * 2 + 1], _mem[_vertBase + v * 2]);
+
+        public readonly int FindSharedEdgeTri(ReadOnlySpan<int> indices, int a, int b, int o, int current, out int opposite)
+        {
+            foreach (var candidate in _List(a))
+            {
+                if (candidate == current || _List(b).IndexOf(candidate) < 0)
+                    continue;
+                opposite = _Opposite(indices.Slice(candidate * 3, 3), a, b);
+                if (opposite < 0)
+                    continue;
+                _Erase(a, candidate);
+                _Erase(b, candidate);
+                _Erase(a, current);
+                _Erase(b, current);
+                _Erase(o, current);
+                _Erase(opposite, candidate);
+                return candidate;
+            }
+            opposite = -1;
+            return -1;
+        }
+
+        private static int _Opposite(ReadOnlySpan<int> t, int a, int b)
+        {
+            if (t[0] == a && t[1] == b)
+                return t[2];
+            if (t[1] == a && t[2] == b)
+                return t[0];
+            if (t[2] == a && t[0] == b)
+                return t[1];
+            return -1;
+        }
+
+        // Unordered: the list's last entry fills the gap.
+        private readonly void _Erase(int v, int t)
+        {
+            var list = _List(v);
+            var i = list.IndexOf(t);
+            if (i < 0)
+                return;
+            list[i] = list[^1];
+            _mem[_vertBase + v * 2]--;
+        }
+
+        public readonly void Release() => ArrayPool<int>.Shared.Return(_mem);
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Tests.Building.Geometries;
+
+[Collection(MainThreadCollection.Name)]
+public class AbstractGeometryTests
+{
+    /// <summary>A two-face geometry that counts what the base asks of it.</summary>
+    private sealed class Probe : AbstractGeometry
+    {
+        public int faceArgs;
+        public int meshUpdates;
+
+        public Probe() : base(2)
+        {
+        }
+
+        public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+
+        protected override void _PreUpdateMesh()
+        {
+        }
+
+        protected override bool _UpdateClusterMesh()
+        {
+            meshUpdates++;
+            return false;
+        }
+
+        protected override void _AsyncUpdateClusterMesh(Action<object?, bool> callback, object? custom) => callback(custom, _UpdateClusterMesh());
+
+        protected override void _UpdateFaceArgs()
+        {
+            faceArgs++;
+            for (var d = 0; d < 2; d++)
+                _faceProps[d].scale = new Vector2(_GetFaceScale(d).X, _GetFaceScale(d).Y);
+        }
+
+        public override ColliderMesh? UseColliderMesh(out MeshKey key)
+        {
+            key = default;
+            return null;
+        }
+
+        public override int CalcTriangleCount() => 0;
+    }
+
+    private static Probe _Attached(bool gpu = true)
+    {
+        var g = new Probe();
+        if (gpu)
+            g.InitGPUDriven();
+        g.AttachRender();
+        g.UpdateGPUDriven();
+        return g;
+    }
+
+    private static GeometryRenderRecords _records => (GeometryRenderRecords)AbstractGeometry.renderSink;
+
+    [Fact]
+    public void NewGeometryWaitsUntilAttached()
+    {
+        var g = new Probe();
+        g.InitGPUDriven();
+        Assert.False(g.isAttachedRender);
+        Assert.Equal(0, g.originTriangleCount);
+        Assert.Equal(default, g.bounds);
+        Assert.Equal(DirtyFlag.None, g.UpdateGPUDriven());
+        Assert.Equal(DirtyFlag.All, g.dirty);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void ReattachPushesRecordsAgain()
+    {
+        var g = _Attached();
+        Assert.Equal(DirtyFlag.None, g.dirty);
+        Assert.True(g.DetachRender());
+        Assert.False(g.DetachRender());
+        Assert.True(g.AttachRender());
+        Assert.False(g.AttachRender());
+        Assert.Equal(DirtyFlag.Face | DirtyFlag.FaceArgs | DirtyFlag.Object, g.dirty);
+        var args = g.faceArgs;
+        g.depthOffset = DepthOffset.Far;
+        Assert.Equal((DirtyFlag)14, g.UpdateGPUDriven());
+        Assert.Equal(args + 1, g.faceArgs);
+        Assert.Equal(-1.0f, _records.objects[g.renderableObject!.id].depthOffset);
+        Assert.Equal(g.objectData.facePropIndex, _records.objects[g.renderableObject.id].facePropIndex);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void FaceChangeAloneSkipsFaceArguments()
+    {
+        var g = _Attached();
+        var args = g.faceArgs;
+        var p = MaterialProperty.defaultValue;
+        p.metallic = 0.5f;
+        g.SetMaterialProperty(1, p, default);
+        Assert.Equal(DirtyFlag.Face, g.UpdateGPUDriven());
+        Assert.Equal(args, g.faceArgs);
+        Assert.Equal(0.5f, _records.faces[g.objectData.facePropIndex + 1].prop.metallic);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void ScaleIsAbsoluteAndIgnoresTinyChanges()
+    {
+        var g = _Attached();
+        g.SetMaterialProperty(0, MaterialProperty.defaultValue, new MaterialPropertyExt(true));
+        g.UpdateGPUDriven();
+        g.scale = new Vector3(-2, 3, -4);
+        Assert.Equal(new Vector3(2, 3, 4), g.scale);
+        Assert.Equal(DirtyFlag.FaceArgs, g.dirty);
+        g.UpdateGPUDriven();
+        g.scale = new Vector3(2, 3, 4.000001f);
+        Assert.Equal(DirtyFlag.None, g.dirty);
+        g.scaleInfluenceMesh = true;
+        Assert.Equal(DirtyFlag.Mesh, g.dirty);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void EqualSettingsSetNoFlags()
+    {
+        var g = _Attached();
+        g.outlineColor = 0xFFFFFFFF;
+        g.depthOffset = DepthOffset.Default;
+        g.SetFaceDefaultScale(Vector3.One);
+        g.SetMaterialProperty(0, g.GetMaterialProperty(0));
+        Assert.Equal(DirtyFlag.None, g.dirty);
+        g.outlineColor = 0xFF00FF00;
+        Assert.Equal(DirtyFlag.Object, g.dirty);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void OffsetGoesToTheMatrixOrToTheMaterial()
+    {
+        var gpu = _Attached();
+        Assert.True(gpu.SetOffset(new Vector3(0.5f, 0, 0)));
+        Assert.Equal(DirtyFlag.None, gpu.dirty);
+        Assert.Equal(new Vector3(0.5f, 0, 0), gpu.renderableObject!.offset);
+        Assert.False(gpu.SetOffset(new Vector3(0.500001f, 0, 0)));
+        gpu.Dispose();
+
+        var builtin = new Probe();
+        Assert.True(builtin.SetPivot(new Pivot3(-1, -1, -1)));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), builtin.offset);
+        Assert.True((builtin.dirty & DirtyFlag.Object) != 0);
+    }
+
+    [Fact]
+    public void ScaleInfluenceFlagAloneMarksFaceArguments()
+    {
+        var g = _Attached();
+        g.SetMaterialProperty(1, g.GetMaterialProperty(1).prop, new MaterialPropertyExt(true));
+        Assert.Equal(DirtyFlag.FaceArgs, g.dirty);
+        g.SetFaceDefaultScale(new Vector3(7, 8, 9));
+        g.scale = new Vector3(2, 3, 4);
+        g.UpdateGPUDriven();
+        Assert.Equal(new Vector2(7, 8), g.faceProps[0].scale);
+        Assert.Equal(new Vector2(2, 3), g.faceProps[1].scale);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void AsyncUpdateWithoutWorkCallsBackAtOnce()
+    {
+        var g = new Probe();
+        g.InitGPUDriven();
+        var results = new List<bool>();
+        g.AsyncUpdateGPUDriven((_, c) => results.Add(c), null);
+        Assert.Equal([false], results);
+        Assert.Equal(DirtyFlag.All, g.dirty);
+        g.Dispose();
+    }
+
+    [Fact]
+    public void MatrixAppliesThePivotOffsetFirst()
+    {
+        var r = new RenderableObject { transform = new TestTransform(Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0)), offset = new Vector3(1, 0, 0) };
+        r.GetLocalToWorldMatrix(out var m);
+        Assert.Equal(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, m));
+    }
+
+    [Fact]
+    public void MeshUtilities()
+    {
+        int[] indices = [0, 1, 2, 9, 9, 9];
+        AbstractGeometry.CreatePlaneAnotherFaceIndices(indices, 3);
+        Assert.Equal([0, 1, 2, 3, 5, 4], indices);
+        Assert.Equal([0, 1, 2, 0, 2, 1], AbstractGeometry.CreatePlaneAnotherFaceIndices(new int[6], [0, 1, 2], 0));
+
+        var arr = new SinCos[2];
+        AbstractGeometry.CalcSinCosArray(arr, 0, 0, 1, 1);
+        Assert.Equal(default, arr[0]);
+        AbstractGeometry.CalcSinCosArray(arr, 1, 1, MathF.PI / 2, 1, 2, 3);
+        Assert.Equal(2f, arr[1].sin, 5);
+
+        Assert.Equal(default, AbstractGeometry.CalcBounds([]));
+        var b = AbstractGeometry.CalcBounds([new VertexData { pos = new Vector3(-1, 0, 2) }, new VertexData { pos = new Vector3(3, 2, 2) }]);
+        Assert.Equal(new GeometryBounds(new Vector3(1, 1, 2), new Vector3(2, 1, 0)), b);
+
+        int[] tris = [0, 1, 2, 3, 4, 5];
+        AbstractGeometry.FlipIndices(tris, 3, 1);
+        Assert.Equal([0, 1, 2, 3, 5, 4], tris);
+    }
+
+    [Fact]
+    public void MaterialPropertyMovesItsOrigin()
+    {
+        var p = MaterialProperty.defaultValue;
+        p.uvRect = new Vector4(0, 0, 2, 3);
+        p.Rotate(1, 1, 0, 1);
+        Assert.Equal(new Vector4(2, 3, 2, 3), p.uvRect);
+        p.RotateY(1, 1, 0);
+        Assert.Equal(new Vector4(0, 3, 2, 3), p.uvRect);
+        p.SetColor(1, 2, 3, 0);
+        Assert.Equal(0x00030201u, p.color);
+        Assert.True(p.IsFullyTransparent());
+    }
+}
+
+internal sealed class TestTransform(Matrix4x4 m) : IUnitTransform
+{
+    public Matrix4x4 localToWorldMatrix { get; set; } = m;
+
+    public uint localToWorldMatrixVersion { get; set; } = 1;
+
+    public Vector3 lossyScale { get; set; } = Vector3.One;
+}

@@ -1,0 +1,60 @@
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Tests.Building.Geometries;
+
+public class QuadClustersTests
+{
+    [Fact]
+    public void LoneTriangleRepeatsItsThirdVertex()
+    {
+        var clusters = QuadClusters.Split(16, [4, 5, 6], 7);
+        var c = Assert.Single(clusters);
+        Assert.Equal(64, c.Length);
+        Assert.Equal([4, 5, 6, 6], c[..4]);
+        Assert.All(c[4..], i => Assert.Equal(0, i));
+    }
+
+    [Fact]
+    public void TwoTrianglesOfAQuadPair()
+    {
+        var c = Assert.Single(QuadClusters.Split(16, [0, 1, 2, 0, 2, 3], 4));
+        Assert.Equal([0, 1, 2, 3], c[..4]);
+        Assert.All(c[4..], i => Assert.Equal(0, i));
+    }
+
+    [Fact]
+    public void InconsistentWindingNeverPairs()
+    {
+        // Both hold 0 -> 1, so each is emitted alone, rotated to start at the searched edge.
+        var c = Assert.Single(QuadClusters.Split(16, [0, 1, 2, 0, 1, 3], 4));
+        Assert.Equal([1, 2, 0, 0, 1, 3, 0, 0], c[..8]);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(4, 1)]
+    public void ShortListsGiveFewClusters(int numIndices, int expected)
+    {
+        var clusters = QuadClusters.Split(16, new int[numIndices], 1);
+        Assert.Equal(expected, clusters.Count);
+    }
+
+    [Fact]
+    public void SeventeenSeparateTrianglesNeedTwoClusters()
+    {
+        var indices = Enumerable.Range(0, 51).ToArray();
+        var clusters = QuadClusters.Split(16, indices, 51);
+        Assert.Equal(2, clusters.Count);
+        Assert.Equal([48, 49, 50, 50], clusters[1][..4]);
+        Assert.All(clusters[1][4..], i => Assert.Equal(0, i));
+    }
+
+    [Fact]
+    public void CubeTablesMakeOneClusterOfSixQuads()
+    {
+        var c = Assert.Single(AbstractGeometry.CUBE_SPLITED_INDICES_CW);
+        for (var f = 0; f < 6; f++)
+            Assert.Equal(new[] { 4 * f, 4 * f + 1, 4 * f + 2, 4 * f + 3 }, c[(4 * f)..(4 * f + 4)]);
+        Assert.All(c[24..], i => Assert.Equal(0, i));
+    }
+}
