@@ -1,3 +1,4 @@
+using Engine.Math;
 using System.Numerics;
 
 namespace Tovrel.Building.Geometries;
@@ -100,7 +101,7 @@ public abstract partial class AbstractGeometry
         CreatePlaneAnotherFaceIndices(indices, vertices.Length / 2);
     }
 
-    public static GeometryBounds CalcBounds(ReadOnlySpan<VertexData> vertices)
+    public static Bounds CalcBounds(ReadOnlySpan<VertexData> vertices)
     {
         if (vertices.IsEmpty)
             return default;
@@ -111,7 +112,7 @@ public abstract partial class AbstractGeometry
             min = Vector3.Min(min, v.pos);
             max = Vector3.Max(max, v.pos);
         }
-        return GeometryBounds.FromMinMax(min, max);
+        return BoundsEx.FromMinMax(min, max);
     }
 
     protected static ClusterGroup _CreateClusterGroup(VertexData[] vertices, int[] indices) =>

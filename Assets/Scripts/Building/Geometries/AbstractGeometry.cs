@@ -1,3 +1,4 @@
+using Engine.Math;
 using System.Numerics;
 
 namespace Tovrel.Building.Geometries;
@@ -67,18 +68,18 @@ public abstract partial class AbstractGeometry : IDisposable
     public int originTriangleCount => isAttachedRender ? _originTriangleCount : 0;
 
     /// <summary>The shown mesh's box moved by the pivot offset; zero while not attached.</summary>
-    public GeometryBounds bounds
+    public Bounds bounds
     {
         get
         {
             if (!isAttachedRender)
                 return default;
             var b = _MeshBounds();
-            return b with { center = b.center + _offset };
+            return new Bounds { Center = b.Center + _offset, Extents = b.Extents };
         }
     }
 
-    protected virtual GeometryBounds _MeshBounds() => _renderableObject?.bounds ?? default;
+    protected virtual Bounds _MeshBounds() => _renderableObject?.bounds ?? default;
 
     public virtual void InitGPUDriven() => _renderableObject = new RenderableObject();
 

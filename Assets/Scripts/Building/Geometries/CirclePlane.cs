@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using System.Numerics;
 
 namespace Tovrel.Building.Geometries;
@@ -39,7 +40,7 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
 
         public override readonly bool Equals(object? obj) => obj is MeshProperty other && Equals(other);
 
-        public override readonly int GetHashCode() => HashCode.Combine(angle, innerDiameter, detail);
+        public override readonly int GetHashCode() => XXHashCode.Combine(angle, innerDiameter, detail, 0);
 
         public static bool operator ==(MeshProperty a, MeshProperty b) => a.Equals(b);
 

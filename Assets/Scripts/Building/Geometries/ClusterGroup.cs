@@ -1,10 +1,11 @@
+using Engine.Math;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>One cluster of a group: its slot in the shared vertex store (-1 when it has none) and its box.</summary>
 public struct ClusterMesh
 {
     public int id;
-    public GeometryBounds bounds;
+    public Bounds bounds;
 }
 
 /// <summary>The quad clusters of one mesh, shared by every geometry that shows that mesh.</summary>
@@ -12,7 +13,7 @@ public sealed class ClusterGroup
 {
     public readonly int originTriangleCount;
     public readonly ClusterMesh[] clusters;
-    public GeometryBounds bounds { get; private set; }
+    public Bounds bounds { get; private set; }
 
     public ClusterGroup(int originTriangleCount, ClusterMesh[] clusters)
     {
@@ -28,13 +29,13 @@ public sealed class ClusterGroup
             bounds = default;
             return;
         }
-        var min = clusters[0].bounds.min;
-        var max = clusters[0].bounds.max;
+        var min = clusters[0].bounds.Min;
+        var max = clusters[0].bounds.Max;
         foreach (var c in clusters)
         {
-            min = System.Numerics.Vector3.Min(min, c.bounds.min);
-            max = System.Numerics.Vector3.Max(max, c.bounds.max);
+            min = System.Numerics.Vector3.Min(min, c.bounds.Min);
+            max = System.Numerics.Vector3.Max(max, c.bounds.Max);
         }
-        bounds = GeometryBounds.FromMinMax(min, max);
+        bounds = BoundsEx.FromMinMax(min, max);
     }
 }

@@ -98,7 +98,7 @@ public sealed class GeometryRenderRecords : IGeometryRenderSink
             max = Vector3.Max(max, v.pos);
         }
         vertexDirty.Add(slot * VerticesPerCluster, VerticesPerCluster);
-        return new ClusterMesh { id = slot, bounds = GeometryBounds.FromMinMax(min, max) };
+        return new ClusterMesh { id = slot, bounds = BoundsEx.FromMinMax(min, max) };
     }
 
     private static void _Fit<T>(ref T[] array, int length)

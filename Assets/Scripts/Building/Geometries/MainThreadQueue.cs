@@ -1,19 +1,15 @@
+using Quimbel.ShareLib;
+
 namespace Tovrel.Building.Geometries;
 
-/// <summary>
-/// Where worker threads hand results back for the next main-thread update. The game's per-frame hub installs
-/// itself at start-up; tests install a queue they drain by hand.
-/// </summary>
-public static class MainThreadQueue
+/// <summary>Where workers hand results back for the next main-thread update: the per-frame hub's worker queue.</summary>
+internal static class MainThreadQueue
 {
-    private static Action<Action<object?>, object?>? _post;
+    private static Action<Action<object?>, object?> _post = Updater.NextUpdateCall;
 
-    public static void Install(Action<Action<object?>, object?> post) => _post = post;
+    /// <summary>Tests drain a queue of their own instead of running frames.</summary>
+    internal static void Install(Action<Action<object?>, object?> post) => _post = post;
 
     /// <summary>Safe from any thread.</summary>
-    public static void Post(Action<object?> action, object? state)
-    {
-        var post = _post ?? throw new InvalidOperationException("No main-thread queue installed");
-        post(action, state);
-    }
+    public static void Post(Action<object?> action, object? state) => _post(action, state);
 }

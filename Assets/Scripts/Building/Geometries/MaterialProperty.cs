@@ -1,4 +1,5 @@
-using System.Numerics;
+using Engine.Math;
+using Quimbel.ShareLib;
 using System.Runtime.InteropServices;
 
 namespace Tovrel.Building.Geometries;
@@ -7,8 +8,7 @@ namespace Tovrel.Building.Geometries;
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 public struct MaterialProperty : IEquatable<MaterialProperty>
 {
-    /// <summary>Texture rectangle: x = xMin, y = yMin, z = width, w = height.</summary>
-    public Vector4 uvRect;
+    public Rect uvRect;
 
     /// <summary>Packed atlas tile: slice in bits 0-15, height in tiles 16-23, width 24-31; 0x1010000 for none.</summary>
     public uint texRange;
@@ -22,14 +22,14 @@ public struct MaterialProperty : IEquatable<MaterialProperty>
 
     public static readonly MaterialProperty defaultValue = new()
     {
-        uvRect = new Vector4(0, 0, 1, 1),
+        uvRect = new Rect(0, 0, 1, 1),
         texRange = 0,
         color = 0xFFFFFFFF,
     };
 
     public readonly int texSlice => (int)(texRange & 0xFFFF);
 
-    public void SetColor(byte r, byte g, byte b, byte a) => color = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+    public void SetColor(Color32 c) => color = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     public readonly bool IsFullyTransparent() => color >> 24 == 0;
 
@@ -47,7 +47,7 @@ public struct MaterialProperty : IEquatable<MaterialProperty>
         uvRect.Y += (x * sin + y * cos) * sy;
     }
 
-    public void Rotate(float x, float y, float sin, float cos) => Rotate(x, y, sin, cos, uvRect.Z, uvRect.W);
+    public void Rotate(float x, float y, float sin, float cos) => Rotate(x, y, sin, cos, uvRect.Width, uvRect.Height);
 
     public void Rotate(float x, float y) => Rotate(x, y, MathF.Sin(rotation), MathF.Cos(rotation));
 
@@ -57,7 +57,7 @@ public struct MaterialProperty : IEquatable<MaterialProperty>
         uvRect.Y += x * sin * sy;
     }
 
-    public void RotateX(float x, float sin, float cos) => RotateX(x, sin, cos, uvRect.Z, uvRect.W);
+    public void RotateX(float x, float sin, float cos) => RotateX(x, sin, cos, uvRect.Width, uvRect.Height);
 
     public void RotateX(float x) => RotateX(x, MathF.Sin(rotation), MathF.Cos(rotation));
 
@@ -67,19 +67,19 @@ public struct MaterialProperty : IEquatable<MaterialProperty>
         uvRect.Y += y * cos * sy;
     }
 
-    public void RotateY(float y, float sin, float cos) => RotateY(y, sin, cos, uvRect.Z, uvRect.W);
+    public void RotateY(float y, float sin, float cos) => RotateY(y, sin, cos, uvRect.Width, uvRect.Height);
 
     public void RotateY(float y) => RotateY(y, MathF.Sin(rotation), MathF.Cos(rotation));
 
     // Exact comparison: a record that differs in any bit must be uploaded again.
     public readonly bool Equals(MaterialProperty other) =>
-        uvRect.X == other.uvRect.X && uvRect.Y == other.uvRect.Y && uvRect.Z == other.uvRect.Z && uvRect.W == other.uvRect.W
+        uvRect.X == other.uvRect.X && uvRect.Y == other.uvRect.Y && uvRect.Width == other.uvRect.Width && uvRect.Height == other.uvRect.Height
         && texRange == other.texRange && color == other.color && rotation == other.rotation
         && metallic == other.metallic && smoothness == other.smoothness;
 
     public override readonly bool Equals(object? obj) => obj is MaterialProperty other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(uvRect, texRange, rotation, color, metallic, smoothness);
+    public override readonly int GetHashCode() => XXHashCode.Combine(uvRect, texRange, rotation, color, metallic, smoothness, 0);
 
     public static bool operator ==(MaterialProperty a, MaterialProperty b) => a.Equals(b);
 

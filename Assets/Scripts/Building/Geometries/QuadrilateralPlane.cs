@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using System.Numerics;
 
 namespace Tovrel.Building.Geometries;
@@ -45,7 +46,7 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
 
         public override readonly bool Equals(object? obj) => obj is MeshProperty other && Equals(other);
 
-        public override readonly int GetHashCode() => HashCode.Combine(leftIncline, rightIncline);
+        public override readonly int GetHashCode() => XXHashCode.Combine(leftIncline, rightIncline, 0);
 
         public static bool operator ==(MeshProperty a, MeshProperty b) => a.Equals(b);
 

@@ -1,3 +1,4 @@
+using Engine.Math;
 using System.Numerics;
 
 namespace Tovrel.Building.Geometries;
@@ -23,7 +24,7 @@ public sealed class RenderableObject
 
     public bool visible => true;
 
-    public GeometryBounds bounds => clusterGroup?.bounds ?? default;
+    public Bounds bounds => clusterGroup?.bounds ?? default;
 
     public void SetLodTransform(IUnitTransform t) => lodTransform = t;
 

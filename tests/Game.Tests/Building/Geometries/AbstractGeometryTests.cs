@@ -1,3 +1,4 @@
+using Engine.Math;
 using System.Numerics;
 using Tovrel.Building.Geometries;
 
@@ -201,7 +202,7 @@ public class AbstractGeometryTests
 
         Assert.Equal(default, AbstractGeometry.CalcBounds([]));
         var b = AbstractGeometry.CalcBounds([new VertexData { pos = new Vector3(-1, 0, 2) }, new VertexData { pos = new Vector3(3, 2, 2) }]);
-        Assert.Equal(new GeometryBounds(new Vector3(1, 1, 2), new Vector3(2, 1, 0)), b);
+        Assert.Equal(new Bounds { Center = new Vector3(1, 1, 2), Extents = new Vector3(2, 1, 0) }, b);
 
         int[] tris = [0, 1, 2, 3, 4, 5];
         AbstractGeometry.FlipIndices(tris, 3, 1);
@@ -212,12 +213,12 @@ public class AbstractGeometryTests
     public void MaterialPropertyMovesItsOrigin()
     {
         var p = MaterialProperty.defaultValue;
-        p.uvRect = new Vector4(0, 0, 2, 3);
+        p.uvRect = new Rect(0, 0, 2, 3);
         p.Rotate(1, 1, 0, 1);
-        Assert.Equal(new Vector4(2, 3, 2, 3), p.uvRect);
+        Assert.Equal(new Rect(2, 3, 2, 3), p.uvRect);
         p.RotateY(1, 1, 0);
-        Assert.Equal(new Vector4(0, 3, 2, 3), p.uvRect);
-        p.SetColor(1, 2, 3, 0);
+        Assert.Equal(new Rect(0, 3, 2, 3), p.uvRect);
+        p.SetColor(new Color32(1, 2, 3, 0));
         Assert.Equal(0x00030201u, p.color);
         Assert.True(p.IsFullyTransparent());
     }

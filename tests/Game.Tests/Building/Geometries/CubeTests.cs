@@ -1,3 +1,4 @@
+using Engine.Math;
 using System.Numerics;
 using Tovrel.Building.Geometries;
 
@@ -39,7 +40,7 @@ public class CubeTests
         Assert.Equal(12, b.originTriangleCount);
         Assert.Equal(DirtyFlag.None, b.UpdateGPUDriven() & DirtyFlag.Mesh);
         Assert.Equal(12, b.CalcTriangleCount());
-        Assert.Equal(new GeometryBounds(Vector3.Zero, new Vector3(0.5f)), b.bounds);
+        Assert.Equal(new Bounds { Center = Vector3.Zero, Extents = new Vector3(0.5f) }, b.bounds);
         a.Dispose();
         b.Dispose();
     }
