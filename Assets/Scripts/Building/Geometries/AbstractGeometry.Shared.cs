@@ -1,5 +1,5 @@
-using Engine.Math;
 using System.Numerics;
+using Engine.Math;
 
 namespace Tovrel.Building.Geometries;
 

@@ -1,5 +1,5 @@
-using Quimbel.ShareLib;
 using System.Numerics;
+using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
 

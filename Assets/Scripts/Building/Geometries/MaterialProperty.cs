@@ -1,6 +1,6 @@
+using System.Runtime.InteropServices;
 using Engine.Math;
 using Quimbel.ShareLib;
-using System.Runtime.InteropServices;
 
 namespace Tovrel.Building.Geometries;
 

@@ -1,5 +1,5 @@
-using Engine.Math;
 using System.Numerics;
+using Engine.Math;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
