@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Math;
 using System.Runtime.InteropServices;
 
 namespace Quimbel.ShareLib;
@@ -35,6 +36,9 @@ public partial struct SerializableObject : IEnumerable
     public readonly Vector4 GetVector4KV(in SerializableObject key, Vector4 defaultValue) => Get(key).GetVector4(defaultValue);
     public readonly Quaternion GetQuaternionKV(in SerializableObject key) => Get(key).GetQuaternion();
     public readonly Quaternion GetQuaternionKV(in SerializableObject key, Quaternion defaultValue) => Get(key).GetQuaternion(defaultValue);
+    public readonly Rect GetRectKV(in SerializableObject key) => Get(key).GetRect();
+    public readonly Rect GetRectKV(in SerializableObject key, Rect defaultValue) => Get(key).GetRect(defaultValue);
+    public readonly Color32 GetColor32KV(in SerializableObject key, uint defaultValue) => Get(key).GetColor32(defaultValue);
     public readonly string GetStringKV(in SerializableObject key) => Get(key).GetString();
     public readonly string? GetStringKV(in SerializableObject key, string? defaultV) => Get(key).GetString(defaultV);
     public readonly byte[]? GetBytesKV(in SerializableObject key) => Get(key).GetBytes();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Math;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -109,19 +110,35 @@ public partial struct SerializableObject
 
     public readonly Vector2 GetVector2() => GetVector2(Vector2.Zero);
 
-    public readonly Vector2 GetVector2(Vector2 defaultValue) => _GetFloats(defaultValue, true);
+    public readonly Vector2 GetVector2(Vector2 defaultValue) => _ReadComponents(defaultValue, true);
 
     public readonly Vector3 GetVector3() => GetVector3(Vector3.Zero);
 
-    public readonly Vector3 GetVector3(Vector3 defaultValue) => _GetFloats(defaultValue, true);
+    public readonly Vector3 GetVector3(Vector3 defaultValue) => _ReadComponents(defaultValue, true);
 
     public readonly Vector4 GetVector4() => GetVector4(Vector4.Zero);
 
-    public readonly Vector4 GetVector4(Vector4 defaultValue) => _GetFloats(defaultValue, true);
+    public readonly Vector4 GetVector4(Vector4 defaultValue) => _ReadComponents(defaultValue, true);
 
     public readonly Quaternion GetQuaternion() => GetQuaternion(Quaternion.Identity);
 
-    public readonly Quaternion GetQuaternion(Quaternion defaultValue) => _GetFloats(defaultValue, true);
+    public readonly Quaternion GetQuaternion(Quaternion defaultValue) => _ReadComponents(defaultValue, true);
+
+    public readonly Rect GetRect() => GetRect(Rect.Zero);
+
+    /// <summary>Only byte strings carry a rectangle: x, y, width and height.</summary>
+    public readonly Rect GetRect(Rect defaultValue)
+    {
+        var v = _ReadComponents(new Vector4(defaultValue.X, defaultValue.Y, defaultValue.Width, defaultValue.Height), false);
+        return new Rect(v.X, v.Y, v.Z, v.W);
+    }
+
+    /// <summary>
+    /// <paramref name="defaultValue"/> is a packed colour, r in the low byte. Byte strings overwrite its leading
+    /// bytes; every other kind reads as a number.
+    /// </summary>
+    public readonly Color32 GetColor32(uint defaultValue) =>
+        Color32.FromPackedRgba(isBytes ? _ReadComponents(defaultValue, false) : GetUInt32(defaultValue));
 
     /// <summary>Inline byte strings are copied; a <see cref="Type.Bytes"/> value gives its own array.</summary>
     public readonly byte[]? GetBytes() => _type switch
@@ -171,7 +188,7 @@ public partial struct SerializableObject
     /// Overwrites the leading float components of <paramref name="result"/>: from the elements of a list, or from the
     /// bytes of a byte string, which may cover only some of them.
     /// </summary>
-    private readonly unsafe T _GetFloats<T>(T result, bool fromArray) where T : unmanaged
+    private readonly unsafe T _ReadComponents<T>(T result, bool fromArray) where T : unmanaged
     {
         var target = MemoryMarshal.AsBytes(new Span<T>(ref result));
         if (_type == Type.Array)

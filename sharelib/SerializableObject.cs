@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Math;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -58,6 +59,8 @@ public partial struct SerializableObject
     public SerializableObject(Vector3 value) : this() => Set(value);
     public SerializableObject(Vector4 value) : this() => Set(value);
     public SerializableObject(Quaternion value) : this() => Set(value);
+    public SerializableObject(Rect value) : this() => Set(value);
+    public SerializableObject(Color32 value) : this() => Set(value);
     public SerializableObject(in SerializableObject value) : this() => Set(in value);
     public SerializableObject(List<SerializableObject>? value) : this() => Set(value);
     public SerializableObject(SerializableObject[]? value) : this() => Set(value);
@@ -81,6 +84,8 @@ public partial struct SerializableObject
     public static implicit operator SerializableObject(Vector3 value) => new(value);
     public static implicit operator SerializableObject(Vector4 value) => new(value);
     public static implicit operator SerializableObject(Quaternion value) => new(value);
+    public static implicit operator SerializableObject(Rect value) => new(value);
+    public static implicit operator SerializableObject(Color32 value) => new(value);
     public static implicit operator SerializableObject(List<SerializableObject>? value) => new(value);
     public static implicit operator SerializableObject(SerializableObject[]? value) => new(value);
 
@@ -155,6 +160,10 @@ public partial struct SerializableObject
     public void Set(Vector3 value) => Set(MemoryMarshal.AsBytes(new ReadOnlySpan<Vector3>(in value)));
     public void Set(Vector4 value) => Set(MemoryMarshal.AsBytes(new ReadOnlySpan<Vector4>(in value)));
     public void Set(Quaternion value) => Set(MemoryMarshal.AsBytes(new ReadOnlySpan<Quaternion>(in value)));
+    public void Set(Rect value) => Set(new Vector4(value.X, value.Y, value.Width, value.Height));
+
+    /// <summary>A colour is the number r + g·2^8 + b·2^16 + a·2^24.</summary>
+    public void Set(Color32 value) => Set(value.ToPackedRgba());
 
     public void Set(in SerializableObject value) => this = value;
 

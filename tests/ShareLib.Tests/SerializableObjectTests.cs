@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Math;
 using static Quimbel.ShareLib.SerializableObject;
 using Type = Quimbel.ShareLib.SerializableObject.Type;
 
@@ -78,6 +79,31 @@ public class SerializableObjectTests
         Assert.Equal(rotation, new SerializableObject(rotation).GetQuaternion());
         Assert.Equal(Quaternion.Identity, Invalid.GetQuaternion());
         Assert.Equal(new Vector2(5, 6), new SerializableObject(true).GetVector2(new Vector2(5, 6)));
+    }
+
+    [Fact]
+    public void Rectangles_and_colours()
+    {
+        var rect = new Rect(1, 2, 3, 4);
+        var value = new SerializableObject(rect);
+        Assert.Equal(Type.SmallBytesFull, value.type);
+        Assert.Equal(rect, value.GetRect());
+        var numbers = new SerializableObject(new SerializableObject[] { 1, 2, 3, 4 });
+        Assert.Equal(new Rect(9, 9, 9, 9), numbers.GetRect(new Rect(9, 9, 9, 9)));
+        Assert.Equal(Rect.Zero, Invalid.GetRect());
+
+        var packed = new SerializableObject((255u << 16) + (128u << 24));
+        Assert.Equal(new Color32(0, 0, 255, 128), packed.GetColor32(0));
+        Assert.Equal(new Color32(255, 0, 0, 0), new SerializableObject("255").GetColor32(0));
+        Assert.Equal(new Color32(1, 2, 3, 4), new SerializableObject(new Color32(1, 2, 3, 4)).GetColor32(0));
+        Assert.Equal(Type.UInt, new SerializableObject(new Color32(1, 2, 3, 4)).type);
+        var twoBytes = new SerializableObject(Hex.Parse("0A 0B").AsSpan());
+        Assert.Equal(new Color32(10, 11, 3, 4), twoBytes.GetColor32(0x04030201));
+
+        var map = new SerializableObject();
+        map.Add("r", rect);
+        Assert.Equal(rect, map.GetRectKV("r"));
+        Assert.Equal(new Color32(1, 0, 0, 0), map.GetColor32KV("missing", 1));
     }
 
     [Fact]
