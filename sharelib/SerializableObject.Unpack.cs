@@ -113,6 +113,7 @@ public partial struct SerializableObject
         list.Clear();
         if (tag != 0xBF)
         {
+            list.EnsureCapacity(tag - 0xA0);
             for (var i = tag - 0xA0; i > 0; i--)
                 list.Add(_UnpackOne(ref reader, legacy, depth));
             return;
@@ -127,6 +128,7 @@ public partial struct SerializableObject
         map.Clear();
         if (tag != 0xDF)
         {
+            map.EnsureCapacity(tag - 0xC0);
             for (var i = tag - 0xC0; i > 0; i--)
                 map.Add(_UnpackOne(ref reader, legacy, depth), _UnpackOne(ref reader, legacy, depth));
             return;
