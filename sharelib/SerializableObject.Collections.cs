@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Math;
 using System.Runtime.InteropServices;
+using Engine.Math;
 
 namespace Quimbel.ShareLib;
 

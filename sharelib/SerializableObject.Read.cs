@@ -1,7 +1,7 @@
 using System.Globalization;
-using Engine.Math;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Math;
 
 namespace Quimbel.ShareLib;
 

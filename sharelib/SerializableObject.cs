@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine.Math;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Math;
 
 namespace Quimbel.ShareLib;
 

@@ -1,0 +1,7 @@
+namespace Quimbel.ShareLib;
+
+public enum CompressMethod
+{
+    ZLIB = 0,
+    ZSTD = 1,
+}
