@@ -6,7 +6,6 @@ namespace Quimbel.ShareLib.Tests;
 [Collection(nameof(TimeUtilsCollection))]
 public sealed class LocalizationUtilsTests : IDisposable
 {
-    private readonly LocalizationDatabase _previousDatabase = LocalizationSettings.database;
     private readonly ITimeLocalizationUtils _previousLoc = TimeUtils.loc;
     private readonly LocalizationDatabase _game = new(RepoAssets.Localization);
     private readonly List<string> _tempRoots = [];
@@ -15,7 +14,7 @@ public sealed class LocalizationUtilsTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationSettings.database = _previousDatabase;
+        LocalizationSettings.database = null;
         TimeUtils.SetLocalization(_previousLoc);
         foreach (var root in _tempRoots)
             Directory.Delete(root, true);

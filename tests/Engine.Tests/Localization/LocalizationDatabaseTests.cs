@@ -11,7 +11,6 @@ public sealed class LocalizationCollection;
 public sealed class LocalizationDatabaseTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("loc-").FullName;
-    private readonly LocalizationDatabase _previous = LocalizationSettings.database;
 
     public LocalizationDatabaseTests()
     {
@@ -29,7 +28,7 @@ public sealed class LocalizationDatabaseTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationSettings.database = _previous;
+        LocalizationSettings.database = null;
         Directory.Delete(_root, true);
     }
 
