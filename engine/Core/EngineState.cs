@@ -14,5 +14,6 @@ internal static class EngineState
         Layers.Reset();
         Prefs.Reset();
         Assets.Reset();
+        Templates.TemplateLoader.Reset();
     }
 }

@@ -1,0 +1,5 @@
+using System.Text.Json;
+
+namespace Engine.Templates;
+
+internal sealed record TemplateComponent(Type Type, bool Enabled, JsonElement? Fields);
