@@ -49,6 +49,59 @@ public abstract partial class AbstractGeometry
         }
     }
 
+    /// <summary>
+    /// Longitudes of a sweep of <paramref name="angle"/> radians in <paramref name="segments"/> steps, symmetric
+    /// about +z: entry k at a/2 - 3 pi/2 - k a/X, and entry X the exact mirror of entry 0.
+    /// </summary>
+    public static SinCos[] CalcLongitudes(int segments, float angle)
+    {
+        var arr = new SinCos[segments + 1];
+        CalcSinCosArray(arr, 0, segments, _FirstLongitude(angle), -(angle / segments));
+        arr[segments].Set(arr[0].sin, -arr[0].cos);
+        return arr;
+    }
+
+    /// <summary>The longitude in the middle of each segment, for flat normals.</summary>
+    public static SinCos[] CalcMidLongitudes(int segments, float angle)
+    {
+        var step = angle / segments;
+        var arr = new SinCos[segments];
+        CalcSinCosArray(arr, 0, segments, _FirstLongitude(angle) - step / 2, -step);
+        return arr;
+    }
+
+    private static float _FirstLongitude(float angle) => angle * 0.5f + -3.1415927f + -1.5707964f;
+
+    /// <summary>Extra segments a sweep needs so that no segment spans more than 90 degrees.</summary>
+    public static int GetAppendDetail(int angle) => angle < 91 ? 1 : angle < 181 ? 2 : 3;
+
+    /// <summary>Chord of one of X segments of a sweep, for diameter 1.</summary>
+    public static float CalcSegmentChord(float sweep, int segments)
+    {
+        var a = sweep / segments;
+        return MathF.Sin(a) * 0.5f / MathF.Cos(a / 2);
+    }
+
+    /// <summary>Width and height of the flat end faces that close a sweep of the given angle in degrees.</summary>
+    public static Vector2 CalcFanFaceSize(int angle, in Vector3 s)
+    {
+        var (sn, c) = MathF.SinCos(angle * 0.017453292f * 0.5f - 4.712389f);
+        return new Vector2(2 * MathF.Sqrt(MathF.Pow(s.X * c * 0.5f, 2) + MathF.Pow(s.Z * sn * 0.5f, 2)), s.Y);
+    }
+
+    /// <summary>An inner diameter as a fraction of the outer one for a wall of the given thickness.</summary>
+    public static float CalcNormalizedInnerDiameter(float outerDiameter, float thickness)
+    {
+        if (outerDiameter == 0)
+            return 0;
+        var t = 2 * thickness / outerDiameter;
+        return t < 0 ? 1 : 1 - MathF.Min(t, 1);
+    }
+
+    /// <summary>The engine's approximate float test.</summary>
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 8 * 1.17549435e-38f);
+
     public static void FlipIndices(Span<int> indices, int startIndex, int numTris)
     {
         for (var t = 0; t < numTris; t++)

@@ -95,21 +95,11 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
 
     public CirclePlane() : base(1) => _meshProp.angle = 360;
 
-    public static int GetAppendDetail(int angle) => angle < 91 ? 1 : angle <= 180 ? 2 : 3;
-
     public static bool HasInner(float innerDiameter) => innerDiameter > 0;
 
     public static float CalcDiameter(in Vector3 scale) => (MathF.Abs(scale.X) + MathF.Abs(scale.Z)) * 0.5f;
 
     public static float CalcNormalizedInnerDiameter(in Vector3 scale, float thickness) => CalcNormalizedInnerDiameter(CalcDiameter(scale), thickness);
-
-    public static float CalcNormalizedInnerDiameter(float outerDiameter, float thickness)
-    {
-        if (outerDiameter == 0)
-            return 0;
-        var t = 2 * thickness / outerDiameter;
-        return t < 0 ? 1 : 1 - MathF.Min(t, 1);
-    }
 
     // The mesh never depends on the scale.
     protected override void _ScaleInfluenceMeshChanged()

@@ -104,7 +104,7 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
             return 1;
         if (angle <= -1.5707964f)
             return -1;
-        if (MathF.Abs(lengthX) < MathF.Max(1e-6f * MathF.Abs(lengthX), float.Epsilon * 8))
+        if (Approximately(lengthX, 0))
             return 0;
         return MathF.Tan(angle) * lengthY / lengthX;
     }
