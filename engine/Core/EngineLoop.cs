@@ -4,7 +4,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// One frame: poll events, Start for newly enabled behaviours, fixed steps (FixedUpdate, then their coroutines),
-/// Update, coroutines, LateUpdate, layout, render, end-of-frame coroutines, deferred destroys, present.
+/// Update, coroutines, scene operations, LateUpdate, layout, render, end-of-frame coroutines, deferred destroys, present.
 /// Nothing here allocates per frame.
 /// </summary>
 public sealed class EngineLoop
@@ -46,6 +46,7 @@ public sealed class EngineLoop
         _RunFixedSteps();
         Lifecycle.RunPass(CallbackList.Update, Callback.Update);
         Lifecycle.Coroutines.RunAfterUpdate();
+        SceneLoader.AdvanceOperations();
         Lifecycle.RunPass(CallbackList.LateUpdate, Callback.LateUpdate);
         BeforeRender?.Invoke();
         _platform.Render();

@@ -1,11 +1,19 @@
+using Engine.Templates;
+
 namespace Engine.Scenes;
 
-/// <summary>The loaded scenes: the active one (where new objects go) and the one that survives single loads.</summary>
+/// <summary>
+/// The loaded scenes: the active one (where new objects go) and the one that survives single loads. A scene
+/// named "Lobby" is the template "Scenes/Lobby" (Assets/Resources/Scenes/Lobby.json), a file of the form
+/// <c>{ "objects": [...] }</c> (see <see cref="TemplateLoader"/>). Main thread only.
+/// </summary>
 public static class SceneLoader
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
+    public const string ScenesFolder = "Scenes";
 
     private static readonly List<Scene> _loaded = [];
+    private static readonly List<SceneOperation> _operations = [];
 
     public static Scene ActiveScene { get; private set; } = null!;
 
@@ -14,14 +22,23 @@ public static class SceneLoader
 
     public static int LoadedCount => _loaded.Count;
 
+    /// <summary>Scene names in build order; a scene's build index is its place here, or -1.</summary>
+    public static List<string> BuildScenes { get; } = [];
+
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public static event Action<Scene>? SceneUnloaded;
+
     static SceneLoader() => Reset();
 
     public static Scene GetLoadedScene(int index) => _loaded[index];
 
+    public static Scene? GetSceneByName(string name) => _loaded.Find(s => s.Name == name);
+
     /// <summary>Makes an empty scene alongside the loaded ones.</summary>
     public static Scene CreateScene(string name)
     {
-        var scene = new Scene(name, -1, null);
+        var scene = new Scene(name, BuildScenes.IndexOf(name), null);
         _loaded.Add(scene);
         return scene;
     }
@@ -33,10 +50,117 @@ public static class SceneLoader
         ActiveScene = scene;
     }
 
+    /// <summary>Loads now. The template is read before anything is unloaded, so a missing scene changes nothing.</summary>
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        _Open(name, TemplateLoader.Load(_TemplatePath(name)), mode);
+
+    public static Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(_BuildName(buildIndex), mode);
+
+    /// <summary>Reads the scene on a worker thread, then builds it on the main thread in a later frame.</summary>
+    public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var path = _TemplatePath(name);
+        var reading = Task.Run(() => TemplateLoader.Read(path));
+        var operation = new SceneOperation(op =>
+        {
+            if (!reading.IsCompleted)
+                return false;
+            op.Progress = SceneOperation.ReadyProgress;
+            if (!op.AllowSceneActivation)
+                return false;
+            var template = reading.GetAwaiter().GetResult();
+            TemplateLoader.Remember(template);
+            op.Scene = _Open(name, template, mode);
+            return true;
+        })
+        {
+            Work = reading,
+        };
+        _operations.Add(operation);
+        return operation;
+    }
+
+    public static SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(_BuildName(buildIndex), mode);
+
+    /// <summary>Destroys the scene's objects in the next frame. The last loaded scene cannot be unloaded.</summary>
+    public static SceneOperation UnloadSceneAsync(Scene scene)
+    {
+        var operation = new SceneOperation(op =>
+        {
+            op.Scene = scene;
+            if (!scene.IsLoaded)
+                return true;
+            if (_loaded.Count == 1)
+                throw new InvalidOperationException($"Scene '{scene.Name}' is the only one loaded and cannot be unloaded.");
+            _Unload(scene);
+            if (ActiveScene == scene)
+                ActiveScene = _loaded[0];
+            return true;
+        });
+        _operations.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Called by the loop once a frame, after Update and its coroutines.</summary>
+    internal static void AdvanceOperations()
+    {
+        if (_operations.Count == 0)
+            return;
+        var count = _operations.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (_operations[i].Advance())
+                _operations[i] = null!;
+        }
+        _operations.RemoveAll(o => o is null);
+    }
+
     internal static void Reset()
     {
         _loaded.Clear();
+        _operations.Clear();
+        BuildScenes.Clear();
+        SceneLoaded = null;
+        SceneUnloaded = null;
         Persistent = new Scene(PersistentSceneName, -1, null);
         ActiveScene = CreateScene("Untitled");
     }
+
+    private static Scene _Open(string name, Template template, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            for (var i = _loaded.Count - 1; i >= 0; i--)
+                _Unload(_loaded[i]);
+        }
+        var scene = new Scene(name, BuildScenes.IndexOf(name), template.Path);
+        _loaded.Add(scene);
+        var previous = ActiveScene;
+        ActiveScene = scene;
+        try
+        {
+            template.Build(null, []);
+        }
+        finally
+        {
+            if (mode == LoadSceneMode.Additive)
+                ActiveScene = previous;
+        }
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    private static void _Unload(Scene scene)
+    {
+        foreach (var root in scene.GetRootObjects())
+            root.DestroyNow();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private static string _TemplatePath(string name) => $"{ScenesFolder}/{name}";
+
+    private static string _BuildName(int buildIndex) =>
+        (uint)buildIndex < (uint)BuildScenes.Count ? BuildScenes[buildIndex] : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build list has {BuildScenes.Count} scenes.");
 }

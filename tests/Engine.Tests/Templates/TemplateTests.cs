@@ -107,7 +107,7 @@ public sealed class TemplateTests : HostedTest
         Assert.Equal("Box/Frame/Title Label.Txet", error.Location);
         Assert.Contains("Template 'UI/Broken', Box/Frame/Title Label.Txet:", error.Message);
         Assert.Contains("no field or settable property 'Txet'", error.Message);
-        Assert.Equal(0, Scenes.SceneLoader.ActiveScene.RootCount);
+        Assert.Equal(0, Engine.Scenes.SceneLoader.ActiveScene.RootCount);
     }
 
     public static TheoryData<string, string, string> BrokenTemplates => new()
