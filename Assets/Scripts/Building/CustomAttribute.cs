@@ -1,0 +1,152 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// The unit family's parameters under "c", stored sparsely: every typed setter is given the parameter's
+/// default and removes the key when the value equals it, so the info map carries only what was changed.
+/// </summary>
+public sealed class CustomAttribute : UnitAttribute
+{
+    public const string KEY = "c";
+
+    // The squared distance under which two vectors count as equal (1e-5 squared, in single precision).
+    private const float VectorEpsilonSquared = 9.99999944e-11f;
+
+    // Keys changed since the unit last validated its custom values; null means every key counts as changed.
+    private List<string>? _dirtyKeys;
+
+    public CustomAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Custom)
+    {
+    }
+
+    public bool IsTagSelected(string tagName) => GetBool(tagName, false);
+
+    public void SetBool(string key, bool value, bool defaultValue, bool validate) =>
+        _Set(key, value != defaultValue, new SerializableObject(value), validate);
+
+    public void SetInt(string key, int value, int defaultValue, bool validate) =>
+        _Set(key, value != defaultValue, new SerializableObject(value), validate);
+
+    public void SetLong(string key, long value, long defaultValue, bool validate) =>
+        _Set(key, value != defaultValue, new SerializableObject(value), validate);
+
+    public void SetFloat(string key, float value, float defaultValue, bool validate) =>
+        _Set(key, value != defaultValue, new SerializableObject(value), validate);
+
+    public void SetString(string key, string? value, string? defaultValue, bool validate) =>
+        _Set(key, !string.Equals(value, defaultValue, StringComparison.Ordinal), new SerializableObject(value), validate);
+
+    public void SetVector2(string key, Vector2 value, Vector2 defaultValue, bool validate) =>
+        _Set(key, Vector2.DistanceSquared(value, defaultValue) >= VectorEpsilonSquared, new SerializableObject(value), validate);
+
+    public void SetVector3(string key, Vector3 value, Vector3 defaultValue, bool validate) =>
+        _Set(key, Vector3.DistanceSquared(value, defaultValue) >= VectorEpsilonSquared, new SerializableObject(value), validate);
+
+    public void SetVector4(string key, Vector4 value, Vector4 defaultValue, bool validate) =>
+        _Set(key, Vector4.DistanceSquared(value, defaultValue) >= VectorEpsilonSquared, new SerializableObject(value), validate);
+
+    /// <summary>A rectangle as (x, y, width, height); kept unless all four equal the default's.</summary>
+    public void SetRect(string key, Vector4 value, Vector4 defaultValue, bool validate) =>
+        _Set(key, value != defaultValue, new SerializableObject(value), validate);
+
+    public void SetBytes(string key, byte[]? bytes, bool validate) =>
+        _Set(key, bytes != null, new SerializableObject(bytes), validate);
+
+    public void SetValue(string key, SerializableObject value, bool validate) => _Set(key, value.isValid, value, validate);
+
+    public void SetObject(string key, SerializableObject value, bool validate) => SetValue(key, value, validate);
+
+    public void RemoveValue(string key, bool validate) => _Set(key, false, SerializableObject.Invalid, validate);
+
+    /// <summary>Drops every value; the Custom flag is raised without recording a key.</summary>
+    public void Clear(bool validate)
+    {
+        refer.CheckEditable();
+        _v = SerializableObject.Invalid;
+        MarkDirtyAndValidate(validate);
+    }
+
+    public bool GetBool(string key, bool defaultValue) => _v.Get(key).GetBool(defaultValue);
+
+    public int GetInt(string key, int defaultValue) => _v.Get(key).GetInt32(defaultValue);
+
+    public long GetLong(string key, long defaultValue) => _v.Get(key).GetInt64(defaultValue);
+
+    public float GetFloat(string key, float defaultValue) => _v.Get(key).GetFloat32(defaultValue);
+
+    public Vector2 GetVector2(string key, Vector2 defaultValue) => _v.Get(key).GetVector2(defaultValue);
+
+    public Vector3 GetVector3(string key, Vector3 defaultValue) => _v.Get(key).GetVector3(defaultValue);
+
+    public Vector4 GetVector4(string key, Vector4 defaultValue) => _v.Get(key).GetVector4(defaultValue);
+
+    /// <summary>A rectangle as (x, y, width, height); a list value gives the default, as for rectangles.</summary>
+    public Vector4 GetRect(string key, Vector4 defaultValue) => ReadRect(_v.Get(key), defaultValue);
+
+    /// <summary>The stored value's text form: numbers and bools written out, the empty text for vectors.</summary>
+    public string? GetString(string key, string? defaultValue) =>
+        _v.TryGet(key, out var value) ? value.GetString("") : defaultValue;
+
+    public byte[]? GetBytes(string key) => _v.Get(key).GetBytes();
+
+    public bool TryGetFloat(string key, out float value, float defaultValue)
+    {
+        var found = _v.TryGet(key, out var stored);
+        value = stored.GetFloat32(defaultValue);
+        return found;
+    }
+
+    public bool TryGetVector4(string key, out Vector4 value, Vector4 defaultValue)
+    {
+        var found = _v.TryGet(key, out var stored);
+        value = stored.GetVector4(defaultValue);
+        return found;
+    }
+
+    public bool HasValue(string key) => _v.Has(key);
+
+    /// <summary>The stored value itself: a list or map in it is shared, not copied.</summary>
+    public SerializableObject GetObject(string key) => _v.Get(key);
+
+    public SerializableObject GetValue(string key) => _v.Get(key).Clone();
+
+    public void MarkDirty(string? key)
+    {
+        MarkDirty();
+        if (key != null)
+            AddDirtyKey(key);
+    }
+
+    public void AddDirtyKey(string key) => (_dirtyKeys ??= []).Add(key);
+
+    public bool ContainsDirtyKey(string key) => _dirtyKeys == null || _dirtyKeys.Contains(key);
+
+    /// <summary>The unit calls it right after validating its custom values.</summary>
+    public void ClearDirtyKeys()
+    {
+        _dirtyKeys = null;
+        RemoveDirty();
+    }
+
+    public bool AtomIncomingOtherVerified(string key, SerializableObject value, bool validate)
+    {
+        if (TryGetAtom(key, out var atom))
+            return atom!.IncomingOtherVerified(value);
+        SetValue(key, value, validate);
+        return true;
+    }
+
+    private void _Set(string key, bool keep, SerializableObject value, bool validate)
+    {
+        refer.CheckEditable();
+        if (keep)
+            _v.Add(key, value);
+        else
+            _v.Remove(key);
+        MarkDirty(key);
+        if (validate)
+            Validate();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// One packed value of a unit's editable state, copied unchanged into the info map. A setter keeps the very
+/// value it is handed; <see cref="GetValue"/> always returns a deep copy.
+/// </summary>
+public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
+{
+    public const string KEY_MODEL_ID = "mi";
+
+    public readonly UnitRefer refer;
+
+    protected SerializableObject _v;
+
+    private readonly ValidateFlag _flags;
+    private readonly string _key;
+    // Most attributes never have an edit in flight, so the table exists only while one waits.
+    private Dictionary<string, IAtomEdit>? _atomMap;
+
+    protected UnitAttribute(UnitRefer refer, string key, ValidateFlag flags)
+    {
+        this.refer = refer;
+        _key = key;
+        _flags = flags;
+    }
+
+    public virtual string Key => _key;
+
+    public virtual SerializableObject GetValue() => _v.Clone();
+
+    public virtual void SetValue(SerializableObject value, bool validate)
+    {
+        refer.CheckEditable();
+        _v = value;
+        MarkDirtyAndValidate(validate);
+    }
+
+    /// <summary>The value's own map, for reading without a copy; null when the value is no map.</summary>
+    public Dictionary<SerializableObject, SerializableObject>? GetMapDirect() => _v.GetMap();
+
+    public void MarkDirty() => refer.unit?.AddDirty(_flags);
+
+    public void RemoveDirty() => refer.unit?.RemoveDirty(_flags);
+
+    public void Validate() => refer.unit?.Validate();
+
+    /// <summary>Both wait for the scene unit: without one the value is only stored.</summary>
+    protected void MarkDirtyAndValidate(bool validate)
+    {
+        MarkDirty();
+        if (validate)
+            Validate();
+    }
+
+    public bool IsValid() => _v.isValid;
+
+    public virtual UnitRefer GetRefer() => refer;
+
+    public void AddAtom(string key, IAtomEdit atom) => (_atomMap ??= []).Add(key, atom);
+
+    public virtual void RemoveAtom(string key)
+    {
+        if (_atomMap == null)
+            return;
+        _atomMap.Remove(key);
+        if (_atomMap.Count == 0)
+            _atomMap = null;
+    }
+
+    /// <summary>A rectangle (x, y, width, height) from its 16 float bytes; a value of another kind gives the default.</summary>
+    protected static Vector4 ReadRect(in SerializableObject value, Vector4 defaultValue) =>
+        value.isBytes ? value.GetVector4(defaultValue) : defaultValue;
+
+    public bool TryGetAtom(string key, out IAtomEdit? atom)
+    {
+        atom = null;
+        return _atomMap != null && _atomMap.TryGetValue(key, out atom);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Tovrel.Building;
+
+public sealed partial class UnitRefer
+{
+    /// <summary>
+    /// Copies the subtree of <paramref name="node"/> under <paramref name="toParent"/>. The copies take the ids
+    /// newId, newId + 1, … in breadth-first order, and channel lists inside the subtree that named a unit of
+    /// it name that unit's copy; references to units outside stay.
+    /// </summary>
+    public static UnitRefer Duplicate(UnitRefer node, UnitRefer? toParent, long newId, out int count)
+    {
+        var list = RawList(node);
+        count = list.Count;
+        var copies = new List<UnitRefer>(count);
+        var copyOf = new Dictionary<UnitRefer, UnitRefer>(count);
+        var idMap = new Dictionary<long, long>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var source = list[i];
+            var copy = new UnitRefer(source, newId + i);
+            // Breadth-first order: a parent's copy always exists before its children are copied.
+            copy.MakeChildOf(i == 0 ? toParent : copyOf[source.parent!]);
+            copyOf[source] = copy;
+            idMap[source.id] = copy.id;
+            copies.Add(copy);
+        }
+        foreach (var copy in copies)
+            copy.ReplaceCustomReferencedIds(idMap);
+        return copies[0];
+    }
+}

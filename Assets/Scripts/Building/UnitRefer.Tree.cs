@@ -1,0 +1,104 @@
+namespace Tovrel.Building;
+
+// The node's place in the build tree. Only groups and the virtual root have a children list.
+public sealed partial class UnitRefer
+{
+    private List<UnitRefer>? _children;
+    private bool _unlinked;
+
+    public UnitRefer? parent { get; private set; }
+
+    /// <summary>The parent's id remembered by <see cref="Unlink"/>: −1 without parent, 0 for the virtual root.</summary>
+    public long unlinkedParentId { get; private set; } = -1;
+
+    public long parentId => parent?.id ?? -1;
+
+    public int childCount => _children?.Count ?? 0;
+
+    public bool isUnlinked => _unlinked;
+
+    /// <summary>Moves the node under <paramref name="newParent"/>; null detaches it.</summary>
+    public void MakeChildOf(UnitRefer? newParent)
+    {
+        if (newParent == parent)
+            return;
+        // A parent without children list would name the node without holding it.
+        if (newParent != null && newParent._children == null)
+            throw new InvalidOperationException("Can not add child to " + newParent);
+        parent?._children?.Remove(this);
+        parent = newParent;
+        newParent?._children!.Add(this);
+    }
+
+    public void AddChild(UnitRefer node) => _children?.Add(node);
+
+    public void RemoveChild(UnitRefer node) => _children?.Remove(node);
+
+    public void Unlink()
+    {
+        if (_unlinked)
+            return;
+        unlinkedParentId = parentId;
+        MakeChildOf(null);
+        _unlinked = true;
+    }
+
+    /// <summary>Puts an unlinked node back under its remembered parent; the mark stays when that fails, so a retry works.</summary>
+    public void Relink(IBuildManager buildManager)
+    {
+        if (!_unlinked)
+            return;
+        if (!buildManager.TryGet(unlinkedParentId, out var found, true) || found == null)
+            throw new InvalidOperationException("Can not find parent " + unlinkedParentId);
+        _unlinked = false;
+        MakeChildOf(found);
+    }
+
+    public bool IsChildOf(UnitRefer? node) => node != null && !IsVirtualRoot && node.IsAncestorOf(this);
+
+    public bool IsAncestorOf(UnitRefer node)
+    {
+        for (var p = node.parent; p != null; p = p.parent)
+        {
+            if (p == this)
+                return true;
+        }
+        return false;
+    }
+
+    public List<UnitRefer>? GetRawChildren() => _children;
+
+    public List<UnitRefer> GetChildren(bool clone)
+    {
+        if (_children == null)
+            return [];
+        return clone ? [.. _children] : _children;
+    }
+
+    public UnitRefer? GetChild(int index) => _children?[index];
+
+    public int GetIndex(UnitRefer node) => _children?.IndexOf(node) ?? -1;
+
+    /// <summary>Appends the node and all its descendants, breadth-first, each level in child order.</summary>
+    public static List<UnitRefer> RawList(UnitRefer node, List<UnitRefer>? output = null)
+    {
+        output ??= [];
+        var start = output.Count;
+        output.Add(node);
+        for (var i = start; i < output.Count; i++)
+        {
+            var children = output[i]._children;
+            if (children != null)
+                output.AddRange(children);
+        }
+        return output;
+    }
+
+    public static List<UnitRefer> RawList(IEnumerable<UnitRefer> nodes, List<UnitRefer>? output = null)
+    {
+        output ??= [];
+        foreach (var node in nodes)
+            RawList(node, output);
+        return output;
+    }
+}

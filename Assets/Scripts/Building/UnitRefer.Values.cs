@@ -1,0 +1,112 @@
+using Engine;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building;
+
+// The node's own values: the three flags and the name. The invalid value stands for the default in all four.
+public sealed partial class UnitRefer
+{
+    public SerializableObject GetValue(string key) => key switch
+    {
+        KEY_RENDER => enabledRender ? SerializableObject.Invalid : new SerializableObject(false),
+        KEY_COLLISION => enabledCollision ? SerializableObject.Invalid : new SerializableObject(false),
+        KEY_OBSTRUCT => enabledObstruct == defaultObstruct ? SerializableObject.Invalid : new SerializableObject(enabledObstruct),
+        KEY_NAME => name == null ? SerializableObject.Invalid : new SerializableObject(name),
+        _ => SerializableObject.Invalid,
+    };
+
+    public void SetValue(string key, SerializableObject value)
+    {
+        switch (key)
+        {
+            case KEY_RENDER:
+            case KEY_COLLISION:
+                SetBool(key, value.GetBool(true));
+                break;
+            case KEY_OBSTRUCT:
+                SetBool(key, value.GetBool(defaultObstruct));
+                break;
+            case KEY_NAME:
+                SetName(value.GetString(null));
+                break;
+        }
+    }
+
+    public void SetBool(string key, bool b)
+    {
+        switch (key)
+        {
+            case KEY_RENDER:
+                CheckEditable();
+                enabledRender = b;
+                break;
+            case KEY_COLLISION:
+                CheckEditable();
+                enabledCollision = b;
+                break;
+            case KEY_OBSTRUCT:
+                CheckEditable();
+                enabledObstruct = b;
+                break;
+        }
+    }
+
+    public bool GetBool(string key)
+    {
+        switch (key)
+        {
+            case KEY_RENDER:
+                return enabledRender;
+            case KEY_COLLISION:
+                return enabledCollision;
+            case KEY_OBSTRUCT:
+                return enabledObstruct;
+            default:
+                Log.Error("Invalid key " + key);
+                return false;
+        }
+    }
+
+    public bool isRenderEnabledInHierarchy => _AllInHierarchy(static n => n.enabledRender);
+
+    public bool isCollisionEnabledInHierarchy => _AllInHierarchy(static n => n.enabledCollision);
+
+    public bool isObstructEnabledInHierarchy => _AllInHierarchy(static n => n.enabledObstruct);
+
+    /// <summary>Applies a batch modification's values for this unit: flags and name, then the five attributes.</summary>
+    public void RestoreValues(SerializableObject map, bool validate)
+    {
+        CheckEditable();
+        if (map.TryGet(KEY_NAME, out var n))
+            SetName(n.GetString(""));
+        if (map.TryGet(KEY_RENDER, out var r))
+            enabledRender = r.GetBool(true);
+        if (map.TryGet(KEY_COLLISION, out var c))
+            enabledCollision = c.GetBool(true);
+        if (map.TryGet(KEY_OBSTRUCT, out var o))
+            enabledObstruct = o.GetBool(defaultObstruct);
+        RestoreValue(map, position);
+        RestoreValue(map, size);
+        RestoreValue(map, rotation);
+        RestoreValue(map, material);
+        RestoreValue(map, custom);
+        if (validate)
+            unit?.Validate();
+    }
+
+    public static void RestoreValue(SerializableObject map, IUnitAttribute attribute)
+    {
+        if (map.TryGet(attribute.Key, out var value))
+            attribute.SetValue(value, false);
+    }
+
+    private bool _AllInHierarchy(Func<UnitRefer, bool> flag)
+    {
+        for (var n = this; n != null; n = n.parent)
+        {
+            if (!flag(n))
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics.CodeAnalysis;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// The data node of one building unit: identity, type, flags, its five attributes and its place in the
+/// build tree. It exists before and without its scene unit; decoding, copying and sending work on nodes.
+/// </summary>
+public sealed partial class UnitRefer : IAtomOwner
+{
+    public const string KEY_TYPE = "t";
+    public const string KEY_ID = "id";
+    public const string KEY_PARENT = "-";
+    public const string KEY_NAME = "n";
+    public const string KEY_GUID = "_guid_";
+    public const string KEY_RENDER = "R";
+    public const string KEY_COLLISION = "C";
+    public const string KEY_OBSTRUCT = "O";
+    public const bool DEFAULT_RENDER = true;
+    public const bool DEFAULT_COLLISION = true;
+
+    private static readonly Dictionary<UnitType, Action<UnitRefer>> _creationProcessors = [];
+
+    public bool defaultObstruct = true;
+    public bool attributesHasInitByUnit;
+    public long id;
+    public string? name;
+    public bool enabledRender = true;
+    public bool enabledCollision = true;
+    public bool enabledObstruct = true;
+    public long modelId;
+    public Unit? unit;
+    public IBuildManager? manager;
+
+    private bool _complexityDirty;
+    private Complexity _complexity;
+
+    // Set once construction is done for a type this program does not know: such a node is data only.
+    private bool _editLocked;
+
+    public UnitRefer(UnitType unitType)
+    {
+        this.unitType = unitType;
+        InitAttributes();
+    }
+
+    /// <summary>The copy of <paramref name="cloneFrom"/> under a new id; tree, unit and runtime links are not copied.</summary>
+    public UnitRefer(UnitRefer cloneFrom, long id)
+    {
+        this.id = id;
+        unitType = cloneFrom.unitType;
+        InitAttributes();
+        modelId = cloneFrom.modelId;
+        SetName(cloneFrom.name);
+        enabledRender = cloneFrom.enabledRender;
+        enabledCollision = cloneFrom.enabledCollision;
+        enabledObstruct = cloneFrom.enabledObstruct;
+        position.SetValue(cloneFrom.position.GetValue(), false);
+        size.SetValue(cloneFrom.size.GetValue(), false);
+        rotation.SetValue(cloneFrom.rotation.GetValue(), false);
+        material.CloneFrom(cloneFrom.material);
+        custom.SetValue(cloneFrom.custom.GetValue(), false);
+        attributesHasInitByUnit = true;
+        _editLocked = isPlaceholder;
+    }
+
+    private UnitRefer(UnitType unitType, bool isVirtualRoot)
+    {
+        this.unitType = unitType;
+        IsVirtualRoot = isVirtualRoot;
+        InitAttributes();
+    }
+
+    public UnitType unitType { get; }
+
+    public PositionAttribute position { get; private set; }
+
+    public SizeAttribute size { get; private set; }
+
+    public RotationAttribute rotation { get; private set; }
+
+    public MaterialAttribute material { get; private set; }
+
+    public CustomAttribute custom { get; private set; }
+
+    public bool IsVirtualRoot { get; }
+
+    public bool hasModelId => modelId > 0;
+
+    /// <summary>The type named no class this program knows: the scene side shows a placeholder and edits are refused.</summary>
+    public bool isPlaceholder => !unitType.isKnown;
+
+    public bool IsGroup => unitType == UnitType.GroupUnit;
+
+    public bool IsCreated => unit != null || IsVirtualRoot;
+
+    /// <summary>The name, or the type's text in the Builder table when there is none.</summary>
+    public string displayName => string.IsNullOrEmpty(name) ? LocalizationUtils.Builder(unitType.name) : name;
+
+    public string typeNameWithoutU => unitType.name.StartsWith('U') ? unitType.name[1..] : unitType.name;
+
+    public static UnitRefer BuildVirtualRoot() => new(UnitType.VirtualRoot, true);
+
+    /// <summary>Registers the callback that every new node of the class runs; a second one replaces the first.</summary>
+    public static void AddCreationProcessor(UnitType unitType, Action<UnitRefer> callback) =>
+        _creationProcessors[unitType] = callback;
+
+    [MemberNotNull(nameof(position), nameof(size), nameof(rotation), nameof(material), nameof(custom))]
+    private void InitAttributes()
+    {
+        if (unitType.hasChildren)
+            _children = [];
+        position = new PositionAttribute(this);
+        size = new SizeAttribute(this);
+        rotation = new RotationAttribute(this);
+        material = new MaterialAttribute(this);
+        custom = new CustomAttribute(this);
+        if (_creationProcessors.TryGetValue(unitType, out var processor))
+            processor(this);
+    }
+
+    public void SetId(long newId) => id = newId;
+
+    public void SetModelId(long newId) => modelId = newId;
+
+    public void SetAttributesHasInitByUnit(bool b) => attributesHasInitByUnit = b;
+
+    /// <summary>Called by the scene unit when it takes this node.</summary>
+    public void SetRefer(Unit newUnit)
+    {
+        unit = newUnit;
+        newUnit.refer = this;
+    }
+
+    public void SetName(string? newName)
+    {
+        CheckEditable();
+        name = newName;
+    }
+
+    public void CheckGenerateId(IBuildManager buildManager)
+    {
+        if (id == 0)
+            id = buildManager.GenerateUnitId();
+    }
+
+    /// <summary>Refuses an edit of a node whose type this program does not know.</summary>
+    internal void CheckEditable()
+    {
+        if (_editLocked)
+            throw new InvalidOperationException("Can not edit unit of unknown type " + unitType.name);
+    }
+
+    public override string ToString() => name + "(" + unitType.name + ")";
+
+    public UnitRefer GetRefer() => this;
+
+    /// <summary>Atoms of the node's own values live in the position attribute's table.</summary>
+    public void RemoveAtom(string key) => position.RemoveAtom(key);
+}

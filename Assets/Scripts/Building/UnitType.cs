@@ -1,0 +1,33 @@
+namespace Tovrel.Building;
+
+/// <summary>
+/// A unit class as build data names it under "t". A type read from data that names no class is kept with
+/// its raw text (<see cref="isKnown"/> false): the node is shown as a placeholder, written back under the
+/// same text and never edited, so a newer client's unit survives a pass through an older one.
+/// </summary>
+public sealed class UnitType
+{
+    public static readonly UnitType GroupUnit = new("GroupUnit", true);
+
+    /// <summary>The type of the build's virtual root; it has no class name of its own in data.</summary>
+    public static readonly UnitType VirtualRoot = new("UnitRefer.VirtualRoot", true);
+
+    public readonly string name;
+    public readonly bool isKnown;
+
+    private UnitType(string name, bool isKnown)
+    {
+        this.name = name;
+        this.isKnown = isKnown;
+    }
+
+    /// <summary>A class the program knows, registered under its class name.</summary>
+    public static UnitType Known(string className) => new(className, true);
+
+    public static UnitType Unknown(string rawText) => new(rawText, false);
+
+    /// <summary>Only groups and the virtual root have children.</summary>
+    public bool hasChildren => this == GroupUnit || this == VirtualRoot;
+
+    public override string ToString() => name;
+}

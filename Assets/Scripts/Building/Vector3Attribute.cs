@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building;
+
+/// <summary>A three-float attribute with a per-axis restriction and the drag operations of the size editors.</summary>
+public class Vector3Attribute : AtomAttribute
+{
+    public ValueRestrictionFloat xr = new(0);
+    public ValueRestrictionFloat yr = new(0);
+    public ValueRestrictionFloat zr = new(0);
+
+    /// <summary>The vector when the current drag began; every drag update starts from it.</summary>
+    public Vector3 valueOrigin;
+
+    public Vector3Attribute(UnitRefer refer, string key, ValidateFlag flags) : base(refer, key, flags)
+    {
+    }
+
+    public Vector3 GetVector3() => _v.GetVector3();
+
+    public void SetValue(Vector3 v, bool validate) => SetValue(new SerializableObject(v), validate);
+
+    public Vector3 ResetValue() => new(xr.defaultValue, yr.defaultValue, zr.defaultValue);
+
+    public void InitiateModify() => valueOrigin = GetVector3();
+
+    /// <summary>Moves each axis by delta × step from the origin; with snapping only the axes that moved land on the grid.</summary>
+    public void Add(Vector3 delta, float step, bool snapToGrid)
+    {
+        var move = delta * step;
+        var v = valueOrigin + move;
+        if (snapToGrid)
+            v = _SnapMoved(v, move, step);
+        Restrict(ref v);
+        SetValue(v, true);
+    }
+
+    public void Multiply(Vector3 factor, float step, bool fixedStep, bool snapToGrid)
+    {
+        var v = valueOrigin * factor;
+        var change = v - valueOrigin;
+        if (fixedStep)
+        {
+            SnapToGrid(ref change, step);
+            v = valueOrigin + change;
+        }
+        if (snapToGrid)
+            v = _SnapMoved(v, change, step);
+        Restrict(ref v);
+        SetValue(v, true);
+    }
+
+    public void Restrict(ref Vector3 v)
+    {
+        v.X = xr.RestrictMinMax(v.X);
+        v.Y = yr.RestrictMinMax(v.Y);
+        v.Z = zr.RestrictMinMax(v.Z);
+    }
+
+    /// <summary>Rounds each component to a multiple of <paramref name="step"/>, halves to the even neighbour.</summary>
+    public static void SnapToGrid(ref Vector3 v, float step)
+    {
+        v.X = Snap(v.X, step);
+        v.Y = Snap(v.Y, step);
+        v.Z = Snap(v.Z, step);
+    }
+
+    public static float Snap(float value, float step) => MathF.Round(value / step, MidpointRounding.ToEven) * step;
+
+    private static Vector3 _SnapMoved(Vector3 v, Vector3 change, float step) => new(
+        change.X != 0 ? Snap(v.X, step) : v.X,
+        change.Y != 0 ? Snap(v.Y, step) : v.Y,
+        change.Z != 0 ? Snap(v.Z, step) : v.Z);
+}

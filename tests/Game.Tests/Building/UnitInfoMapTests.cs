@@ -1,0 +1,180 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using static Tovrel.Tests.Building.BuildFixtures;
+
+namespace Tovrel.Tests.Building;
+
+public class UnitInfoMapTests
+{
+    private static readonly UnitType _glass = UnitTypeNames.Register("UTestGlass");
+
+    static UnitInfoMapTests()
+    {
+        UnitRefer.AddCreationProcessor(_glass, static node =>
+        {
+            node.defaultObstruct = false;
+            node.SetBool(UnitRefer.KEY_OBSTRUCT, false);
+        });
+    }
+
+    [Fact]
+    public void FreshBoxWritesOnlyTheAlwaysKeysInOrderAndExactBytes()
+    {
+        var root = UnitRefer.BuildVirtualRoot();
+        var info = Box(42, root).info;
+
+        Assert.Equal(["t", "id", "p", "s", "r"], Keys(info));
+        // C5 map of 5; 84 "UBox"; 82 "id" 48 22 = 42; 81 "p" EC + 12 zero bytes; 81 "s" EC + 3 × 100f; 81 "r" 00 invalid.
+        Assert.Equal(
+            "30C5" + "8174" + "8455426F78" + "826964" + "4822" + "8170" + "EC" + new string('0', 24)
+            + "8173" + "EC" + "0000C842" + "0000C842" + "0000C842" + "8172" + "00",
+            Hex(info));
+    }
+
+    [Fact]
+    public void ReadingAndWritingAgainAddsTheEmptyName()
+    {
+        var info = Box(42, UnitRefer.BuildVirtualRoot()).info;
+        var again = new UnitRefer(info).info;
+
+        Assert.Equal(["t", "id", "n", "p", "s", "r"], Keys(again));
+        Assert.Equal("", again.Get("n").GetString(null));
+    }
+
+    [Fact]
+    public void ParentIdIsWrittenOnlyAboveTheVirtualRoot()
+    {
+        var root = UnitRefer.BuildVirtualRoot();
+        var group = Group(7, root);
+        var inner = Box(8, group);
+        var top = Box(9, root);
+
+        Assert.Equal(7, inner.info.Get("-").GetInt64(0));
+        inner.Unlink();
+        Assert.Equal(7, inner.info.Get("-").GetInt64(0));
+        Assert.False(top.info.Has("-"));
+        top.Unlink();
+        Assert.False(top.info.Has("-"));
+    }
+
+    [Theory]
+    [InlineData(false, false, null)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, null)]
+    [InlineData(true, false, false)]
+    public void ObstructIsWrittenOnlyWhenItDiffersFromTheTypeDefault(bool isBox, bool obstruct, bool? written)
+    {
+        var node = new UnitRefer(isBox ? UnitTypeNames.UBox : _glass);
+        node.SetBool(UnitRefer.KEY_OBSTRUCT, obstruct);
+
+        var info = node.info;
+
+        Assert.Equal(written.HasValue, info.Has("O"));
+        if (written.HasValue)
+            Assert.Equal(written.Value, info.Get("O").GetBool(!written.Value));
+    }
+
+    [Fact]
+    public void FlagsNameModelAndAttributesAreWrittenInOrder()
+    {
+        var node = Box(3);
+        node.SetName("door");
+        node.SetBool("R", false);
+        node.SetBool("C", false);
+        node.SetBool("O", false);
+        node.SetModelId(12);
+        node.material.SetMetal(MaterialSide.Front, 9, false);
+        node.custom.SetInt("a", 90, 180, false);
+
+        var info = node.info;
+
+        Assert.Equal(["t", "id", "n", "R", "C", "O", "p", "s", "r", "mi", "m", "c"], Keys(info));
+        var read = new UnitRefer(info);
+        Assert.Equal(Hex(info), Hex(read.info));
+        Assert.Equal(("door", false, false, false, 12L), (read.name, read.enabledRender, read.enabledCollision, read.enabledObstruct, read.modelId));
+    }
+
+    [Fact]
+    public void InfoIsACopyThatLaterEditsLeaveAlone()
+    {
+        var node = Box(1);
+        node.custom.SetInt("a", 90, 180, false);
+        var info = node.info;
+
+        node.custom.SetInt("a", 45, 180, false);
+        node.position.SetPosition(new Vector3(1, 2, 3), false);
+
+        Assert.Equal(90, info.Get("c").GetInt32KV("a", 0));
+        Assert.Equal(Vector3.Zero, info.Get("p").GetVector3());
+    }
+
+    [Theory]
+    [InlineData("GSPH", "UGlassSphere")]
+    [InlineData("UGlassSphere", "UGlassSphere")]
+    [InlineData("B", "UBox")]
+    [InlineData("St", "UStair")]
+    [InlineData("RH", "UWallRoundedHole")]
+    [InlineData("GroupUnit", "GroupUnit")]
+    public void TypeCodesAndClassNamesResolveToOneClass(string text, string className)
+    {
+        var type = UnitTypeNames.GetUnitType(text);
+
+        Assert.Same(UnitTypeNames.GetUnitType(className), type);
+        Assert.Equal(className, type!.name);
+    }
+
+    [Fact]
+    public void UnknownTypeKeepsItsTextAndRefusesEdits()
+    {
+        var map = new SerializableObject();
+        map.Add("t", "UHoverBoard");
+        map.Add("id", 5);
+        map.Add("p", new Vector3(1, 2, 3));
+        map.Add("c", _Map("speed", 3));
+
+        var node = new UnitRefer(map);
+
+        Assert.True(node.isPlaceholder);
+        Assert.Equal("UHoverBoard", node.info.Get("t").GetString());
+        Assert.Equal(3, node.info.Get("c").GetInt32KV("speed", 0));
+        Assert.Throws<InvalidOperationException>(() => node.position.SetPosition(Vector3.One, false));
+        Assert.Throws<InvalidOperationException>(() => node.custom.SetInt("speed", 4, 0, false));
+        Assert.Throws<InvalidOperationException>(() => node.material.SetAlpha(MaterialSide.Top, 1, false));
+        Assert.Throws<InvalidOperationException>(() => node.SetName("x"));
+        Assert.Throws<InvalidOperationException>(() => node.SetBool("R", false));
+        // A copy keeps the type too, so a paste never turns it into another type.
+        Assert.Equal("UHoverBoard", new UnitRefer(node, 6).info.Get("t").GetString());
+    }
+
+    [Fact]
+    public void AbsentAttributeKeysReplaceTheDefaults()
+    {
+        var map = new SerializableObject();
+        map.Add("t", "UBox");
+
+        var node = new UnitRefer(map);
+
+        Assert.Equal(Vector3.Zero, node.size.GetVector3());
+        Assert.False(node.size.IsValid());
+        Assert.False(node.custom.IsValid());
+        Assert.True(node.attributesHasInitByUnit);
+    }
+
+    [Fact]
+    public void CustomValueEmptiedAgainIsStillWritten()
+    {
+        var node = Box(1);
+        node.custom.SetInt("a", 90, 180, false);
+        node.custom.SetInt("a", 180, 180, false);
+
+        Assert.Equal("C0", Hex(node.info.Get("c"))[2..]);
+    }
+
+    private static SerializableObject _Map(string key, SerializableObject value)
+    {
+        var map = new SerializableObject();
+        map.Add(key, value);
+        return map;
+    }
+}
