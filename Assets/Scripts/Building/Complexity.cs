@@ -1,3 +1,4 @@
+using System.Text;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building;
@@ -56,6 +57,19 @@ public readonly struct Complexity : IEquatable<Complexity>
         map.GetInt32KV(KEY_FUNCTIONS, 0),
         map.GetInt32KV(KEY_TEXTURES, 0));
 
+    /// <summary>One line for item and land descriptions, labels from the Builder table.</summary>
+    public string ToStringInDescription()
+    {
+        var sb = StringUtils.stringBuilder;
+        _AppendField(sb, "complexity", complexity).Append(", ");
+        _AppendField(sb, "unitCount", units).Append(", ");
+        _AppendField(sb, "renderTrigs", triangles).Append(", ");
+        _AppendField(sb, "colliderTrigs", colliders).Append(", ");
+        _AppendField(sb, "functionCount", functions).Append(", ");
+        _AppendField(sb, "textureSize", textures);
+        return sb.ToStringAndClear();
+    }
+
     /// <summary>The figure the build editor shows as the complexity.</summary>
     public override string ToString() => complexity.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -88,6 +102,9 @@ public readonly struct Complexity : IEquatable<Complexity>
     public override bool Equals(object? obj) => obj is Complexity other && Equals(other);
 
     public override int GetHashCode() => XXHashCode.Combine(units, complexity, triangles, colliders, functions, textures, 0);
+
+    private static StringBuilder _AppendField(StringBuilder sb, string labelKey, int value) =>
+        sb.Append(LocalizationUtils.Builder(labelKey)).Append(": ").AppendNonAlloc(value);
 
     private static Complexity _Zip(Complexity a, Complexity b, Func<int, int, int> f) => new(
         f(a.units, b.units), f(a.complexity, b.complexity), f(a.triangles, b.triangles),

@@ -28,4 +28,23 @@ public sealed partial class UnitRefer
             copy.ReplaceCustomReferencedIds(idMap);
         return copies[0];
     }
+
+    /// <summary>
+    /// Copies the material sides of <paramref name="to"/>'s unit from <paramref name="from"/>: a side
+    /// <paramref name="from"/> has a value for is set, a side it has without value is removed, others stay.
+    /// </summary>
+    public static void CopyMaterial(UnitRefer from, UnitRefer to, bool validate)
+    {
+        if (from.unit == null || to.unit == null)
+            throw new InvalidOperationException("Can not copy material without scene units");
+        foreach (var side in to.material.sides)
+        {
+            if (from.material.HasSideValue(side))
+                to.material.SetSideValue(side, from.material.GetSideValue(side), false);
+            else if (Array.IndexOf(from.material.sides, side) >= 0)
+                to.material.RemoveSideValue(side, false);
+        }
+        if (validate)
+            to.material.Validate();
+    }
 }

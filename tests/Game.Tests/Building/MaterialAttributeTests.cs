@@ -232,4 +232,26 @@ public class MaterialAttributeTests
 
         Assert.Equal((9, DepthOffset.Far), (material.GetSmooth(MaterialSide.Out), material.GetDepthOffset()));
     }
+
+    [Fact]
+    public void CopyMaterialSetsRemovesOrKeepsEachSideOfTheTarget()
+    {
+        var from = Box(1);
+        var to = Box(2);
+        var toUnit = TestUnit.Attach(to);
+        TestUnit.Attach(from);
+        from.material.SetSides([MaterialSide.Front, MaterialSide.Top]);
+        to.material.SetSides([MaterialSide.Front, MaterialSide.Top, MaterialSide.Bottom]);
+        from.material.SetColor(MaterialSide.Front, _red, false);
+        to.material.SetColor(MaterialSide.Top, _blue, false);
+        to.material.SetColor(MaterialSide.Bottom, _blue, false);
+
+        UnitRefer.CopyMaterial(from, to, true);
+
+        Assert.Equal(_red, to.material.GetColor(MaterialSide.Front));
+        Assert.False(to.material.HasSideValue(MaterialSide.Top));
+        Assert.Equal(_blue, to.material.GetColor(MaterialSide.Bottom));
+        Assert.Equal(1, toUnit.validateCount);
+        Assert.Throws<InvalidOperationException>(() => UnitRefer.CopyMaterial(Box(3), to, false));
+    }
 }
