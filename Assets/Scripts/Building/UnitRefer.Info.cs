@@ -14,7 +14,7 @@ public sealed partial class UnitRefer
         if (type == null)
         {
             Log.Error("Can not found type " + typeText);
-            type = UnitType.Unknown(typeText);
+            type = UnitTypeNames.GetUnknown(typeText);
         }
         unitType = type;
         InitAttributes();

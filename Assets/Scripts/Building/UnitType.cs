@@ -22,9 +22,9 @@ public sealed class UnitType
     }
 
     /// <summary>A class the program knows, registered under its class name.</summary>
-    public static UnitType Known(string className) => new(className, true);
+    internal static UnitType Known(string className) => new(className, true);
 
-    public static UnitType Unknown(string rawText) => new(rawText, false);
+    internal static UnitType Unknown(string rawText) => new(rawText, false);
 
     /// <summary>Only groups and the virtual root have children.</summary>
     public bool hasChildren => this == GroupUnit || this == VirtualRoot;

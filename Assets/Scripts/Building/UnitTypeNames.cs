@@ -8,6 +8,9 @@ public static class UnitTypeNames
 {
     private static readonly Dictionary<string, UnitType> _types = _Build();
 
+    // Texts of build data that name no class, one type each, so that equal texts compare as one type.
+    private static readonly Dictionary<string, UnitType> _unknown = new(StringComparer.Ordinal);
+
     public static UnitType UBox { get; } = _types["UBox"];
 
     public static UnitType UPremade { get; } = _types["UPremade"];
@@ -37,6 +40,17 @@ public static class UnitTypeNames
 
     /// <summary>The unit class for a code or a class name, or null.</summary>
     public static UnitType? GetUnitType(string text) => _types.GetValueOrDefault(text);
+
+    /// <summary>The placeholder type of a text that names no class; never resolved by <see cref="GetUnitType"/>.</summary>
+    public static UnitType GetUnknown(string text)
+    {
+        if (!_unknown.TryGetValue(text, out var type))
+        {
+            type = UnitType.Unknown(text);
+            _unknown[text] = type;
+        }
+        return type;
+    }
 
     /// <summary>
     /// Registers a unit family's class under its class name and returns the type; a name already known

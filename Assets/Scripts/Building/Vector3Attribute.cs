@@ -61,15 +61,15 @@ public class Vector3Attribute : AtomAttribute
     /// <summary>Rounds each component to a multiple of <paramref name="step"/>, halves to the even neighbour.</summary>
     public static void SnapToGrid(ref Vector3 v, float step)
     {
-        v.X = Snap(v.X, step);
-        v.Y = Snap(v.Y, step);
-        v.Z = Snap(v.Z, step);
+        v.X = _Snap(v.X, step);
+        v.Y = _Snap(v.Y, step);
+        v.Z = _Snap(v.Z, step);
     }
 
-    public static float Snap(float value, float step) => MathF.Round(value / step, MidpointRounding.ToEven) * step;
+    private static float _Snap(float value, float step) => MathF.Round(value / step, MidpointRounding.ToEven) * step;
 
     private static Vector3 _SnapMoved(Vector3 v, Vector3 change, float step) => new(
-        change.X != 0 ? Snap(v.X, step) : v.X,
-        change.Y != 0 ? Snap(v.Y, step) : v.Y,
-        change.Z != 0 ? Snap(v.Z, step) : v.Z);
+        change.X != 0 ? _Snap(v.X, step) : v.X,
+        change.Y != 0 ? _Snap(v.Y, step) : v.Y,
+        change.Z != 0 ? _Snap(v.Z, step) : v.Z);
 }

@@ -136,6 +136,8 @@ public class UnitInfoMapTests
         var node = new UnitRefer(map);
 
         Assert.True(node.isPlaceholder);
+        Assert.Same(node.unitType, new UnitRefer(map).unitType);
+        Assert.Null(UnitTypeNames.GetUnitType("UHoverBoard"));
         Assert.Equal("UHoverBoard", node.info.Get("t").GetString());
         Assert.Equal(3, node.info.Get("c").GetInt32KV("speed", 0));
         Assert.Throws<InvalidOperationException>(() => node.position.SetPosition(Vector3.One, false));
