@@ -8,11 +8,10 @@ public sealed class SizeAttribute : Vector3Attribute
 {
     public const string KEY = "s";
 
-    public SizeAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Scale)
+    private const float DefaultSize = 100;
+
+    public SizeAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Scale, DefaultSize)
     {
-        xr = new ValueRestrictionFloat(100);
-        yr = new ValueRestrictionFloat(100);
-        zr = new ValueRestrictionFloat(100);
-        _v = new SerializableObject(new Vector3(100, 100, 100));
+        _v = new SerializableObject(new Vector3(DefaultSize));
     }
 }

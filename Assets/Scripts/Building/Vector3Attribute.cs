@@ -6,15 +6,23 @@ namespace Tovrel.Building;
 /// <summary>A three-float attribute with a per-axis restriction and the drag operations of the size editors.</summary>
 public class Vector3Attribute : AtomAttribute
 {
-    public ValueRestrictionFloat xr = new(0);
-    public ValueRestrictionFloat yr = new(0);
-    public ValueRestrictionFloat zr = new(0);
+    public ValueRestrictionFloat xr;
+    public ValueRestrictionFloat yr;
+    public ValueRestrictionFloat zr;
 
     /// <summary>The vector when the current drag began; every drag update starts from it.</summary>
     public Vector3 valueOrigin;
 
-    public Vector3Attribute(UnitRefer refer, string key, ValidateFlag flags) : base(refer, key, flags)
+    public Vector3Attribute(UnitRefer refer, string key, ValidateFlag flags) : this(refer, key, flags, 0)
     {
+    }
+
+    /// <summary>Restrictions that only carry <paramref name="defaultValue"/>, the whole float range on each axis.</summary>
+    protected Vector3Attribute(UnitRefer refer, string key, ValidateFlag flags, float defaultValue) : base(refer, key, flags)
+    {
+        xr = new ValueRestrictionFloat(defaultValue);
+        yr = new ValueRestrictionFloat(defaultValue);
+        zr = new ValueRestrictionFloat(defaultValue);
     }
 
     public Vector3 GetVector3() => _v.GetVector3();
