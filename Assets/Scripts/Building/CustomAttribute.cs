@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Math;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building;
@@ -47,8 +48,8 @@ public sealed class CustomAttribute : UnitAttribute
     public void SetVector4(string key, Vector4 value, Vector4 defaultValue, bool validate) =>
         _Set(key, Vector4.DistanceSquared(value, defaultValue) >= VectorEpsilonSquared, new SerializableObject(value), validate);
 
-    /// <summary>A rectangle as (x, y, width, height); kept unless all four equal the default's.</summary>
-    public void SetRect(string key, Vector4 value, Vector4 defaultValue, bool validate) =>
+    /// <summary>Kept unless all four components equal the default's.</summary>
+    public void SetRect(string key, Rect value, Rect defaultValue, bool validate) =>
         _Set(key, value != defaultValue, new SerializableObject(value), validate);
 
     public void SetBytes(string key, byte[]? bytes, bool validate) =>
@@ -82,8 +83,7 @@ public sealed class CustomAttribute : UnitAttribute
 
     public Vector4 GetVector4(string key, Vector4 defaultValue) => _v.Get(key).GetVector4(defaultValue);
 
-    /// <summary>A rectangle as (x, y, width, height); a list value gives the default, as for rectangles.</summary>
-    public Vector4 GetRect(string key, Vector4 defaultValue) => ReadRect(_v.Get(key), defaultValue);
+    public Rect GetRect(string key, Rect defaultValue) => _v.Get(key).GetRect(defaultValue);
 
     /// <summary>The stored value's text form: numbers and bools written out, the empty text for vectors.</summary>
     public string? GetString(string key, string? defaultValue) =>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
 
@@ -10,18 +9,18 @@ public sealed partial class MaterialAttribute
 {
     private const byte UnsetAlpha = 128;
 
-    private static readonly Vector4 _rectOne = new(0, 0, 1, 1);
+    private static readonly Rect _rectOne = new(0, 0, 1, 1);
 
     public long GetTex(MaterialSide side) => _Find(side, KEY_TEX, out _).GetInt64(0);
 
     public Color32 GetColor(MaterialSide side) => GetColor(side, out _);
 
     public Color32 GetColor(MaterialSide side, out ValueSource source) =>
-        Color32.FromPackedRgba(_Find(side, KEY_COLOR, out source).GetUInt32(White.ToPackedRgba()));
+        _Find(side, KEY_COLOR, out source).GetColor32(White.ToPackedRgba());
 
-    public Vector4 GetUvRect(MaterialSide side) => GetUvRect(side, out _);
+    public Rect GetUvRect(MaterialSide side) => GetUvRect(side, out _);
 
-    public Vector4 GetUvRect(MaterialSide side, out ValueSource source) => ReadRect(_Find(side, KEY_RECT, out source), _rectOne);
+    public Rect GetUvRect(MaterialSide side, out ValueSource source) => _Find(side, KEY_RECT, out source).GetRect(_rectOne);
 
     public float GetRotation(MaterialSide side) => GetRotation(side, out _);
 
@@ -55,7 +54,7 @@ public sealed partial class MaterialAttribute
     {
         var full = new SerializableObject();
         full.Add(KEY_TEX, new SerializableObject(GetTex(side)));
-        full.Add(KEY_COLOR, new SerializableObject(GetColor(side).ToPackedRgba()));
+        full.Add(KEY_COLOR, new SerializableObject(GetColor(side)));
         full.Add(KEY_RECT, new SerializableObject(GetUvRect(side)));
         full.Add(KEY_ROTATION, new SerializableObject(GetRotation(side)));
         full.Add(KEY_ALPHA, new SerializableObject(GetAlpha(side)));

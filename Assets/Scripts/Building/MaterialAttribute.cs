@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
 
@@ -131,10 +130,9 @@ public sealed partial class MaterialAttribute : UnitAttribute
         SetSideValue(side, index == 1 ? KEY_TEX1 : KEY_TEX, new SerializableObject(id), validate);
 
     public void SetColor(MaterialSide side, Color32 color, bool validate) =>
-        SetSideValue(side, KEY_COLOR, new SerializableObject(color.ToPackedRgba()), validate);
+        SetSideValue(side, KEY_COLOR, new SerializableObject(color), validate);
 
-    /// <summary>The uv rectangle as (x, y, width, height).</summary>
-    public void SetUvRect(MaterialSide side, Vector4 rect, bool validate) => SetSideValue(side, KEY_RECT, new SerializableObject(rect), validate);
+    public void SetUvRect(MaterialSide side, Rect rect, bool validate) => SetSideValue(side, KEY_RECT, new SerializableObject(rect), validate);
 
     public void SetRotation(MaterialSide side, float radians, bool validate) => SetSideValue(side, KEY_ROTATION, new SerializableObject(radians), validate);
 

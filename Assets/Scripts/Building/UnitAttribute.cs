@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building;
@@ -69,10 +68,6 @@ public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
         if (_atomMap.Count == 0)
             _atomMap = null;
     }
-
-    /// <summary>A rectangle (x, y, width, height) from its 16 float bytes; a value of another kind gives the default.</summary>
-    protected static Vector4 ReadRect(in SerializableObject value, Vector4 defaultValue) =>
-        value.isBytes ? value.GetVector4(defaultValue) : defaultValue;
 
     public bool TryGetAtom(string key, out IAtomEdit? atom)
     {

@@ -10,7 +10,6 @@ public sealed class BuilderTextCollection;
 [Collection(nameof(BuilderTextTests))]
 public sealed class BuilderTextTests : IDisposable
 {
-    private readonly LocalizationDatabase _saved = LocalizationSettings.database;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "builder-text-" + Guid.NewGuid().ToString("N"));
 
     public BuilderTextTests()
@@ -28,7 +27,7 @@ public sealed class BuilderTextTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationSettings.database = _saved;
+        LocalizationSettings.database = null;
         Directory.Delete(_root, true);
     }
 

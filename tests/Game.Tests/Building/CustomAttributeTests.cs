@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
@@ -20,8 +21,8 @@ public class CustomAttributeTests
         { "vector2 within 1e-5", c => c.SetVector2("v", new(1, 1), new(1, 1.000001f), false), false },
         { "vector3 off by 1e-4", c => c.SetVector3("v", new(1, 1, 1), new(1, 1, 1.0001f), false), true },
         { "vector4 equal", c => c.SetVector4("v", Vector4.One, Vector4.One, false), false },
-        { "rect differs in one component", c => c.SetRect("rh", new(0, 0, 1, 2), new(0, 0, 1, 1), false), true },
-        { "rect equal", c => c.SetRect("rh", new(0, 0, 1, 1), new(0, 0, 1, 1), false), false },
+        { "rect differs in one component", c => c.SetRect("rh", new Rect(0, 0, 1, 2), new Rect(0, 0, 1, 1), false), true },
+        { "rect equal", c => c.SetRect("rh", new Rect(0, 0, 1, 1), new Rect(0, 0, 1, 1), false), false },
         { "null bytes", c => c.SetBytes("b", null, false), false },
         { "bytes", c => c.SetBytes("b", [1], false), true },
         { "invalid value", c => c.SetValue("board", SerializableObject.Invalid, false), false },
@@ -67,7 +68,7 @@ public class CustomAttributeTests
         Assert.Equal("d", custom.GetString("absent", "d"));
         Assert.Equal(5f, custom.GetFloat("n", 0));
         Assert.Equal(7, custom.GetInt("s", 7));
-        Assert.Equal(new Vector4(9, 9, 9, 9), custom.GetRect("n", new Vector4(9, 9, 9, 9)));
+        Assert.Equal(new Rect(9, 9, 9, 9), custom.GetRect("n", new Rect(9, 9, 9, 9)));
         Assert.True(custom.TryGetVector4("v", out var v4, Vector4.One));
         Assert.Equal(new Vector4(1, 2, 3, 1), v4);
         Assert.False(custom.TryGetFloat("absent", out var f, 4));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -20,7 +19,7 @@ public class MaterialAttributeTests
         Assert.Equal(White, material.GetColor(MaterialSide.Front, out var source));
         Assert.Equal(ValueSource.Parent, source);
         Assert.Equal((128, 0, 0, 0L), (material.GetAlpha(MaterialSide.Front), material.GetMetal(MaterialSide.Front), material.GetSmooth(MaterialSide.Front), material.GetTex(MaterialSide.Front)));
-        Assert.Equal(new Vector4(0, 0, 1, 1), material.GetUvRect(MaterialSide.Front));
+        Assert.Equal(new Rect(0, 0, 1, 1), material.GetUvRect(MaterialSide.Front));
         Assert.Equal(0f, material.GetRotation(MaterialSide.Front));
         Assert.True(material.GetAutoScaleUV(MaterialSide.Front));
         Assert.Equal(DepthOffset.Default, material.GetDepthOffset());
@@ -95,7 +94,7 @@ public class MaterialAttributeTests
         material.SetTex(MaterialSide.Front, 77, false);
         material.SetTex(MaterialSide.Front, 1, 78, false);
         material.SetColor(MaterialSide.Front, new Color32(1, 2, 3, 4), false);
-        material.SetUvRect(MaterialSide.Front, new Vector4(0.5f, 0, 2, 2), false);
+        material.SetUvRect(MaterialSide.Front, new Rect(0.5f, 0, 2, 2), false);
         material.SetRotation(MaterialSide.Front, 1.5f, false);
         material.SetAutoScaleUV(MaterialSide.Front, false, false);
 
