@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// Attributes other than positions are optional; each one set must have one entry per vertex.
 /// Front faces wind clockwise as seen by the viewer (left-handed), and <see cref="RecalculateNormals"/> follows that.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IDisposable
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -16,6 +16,7 @@ public sealed class Mesh
     private Color[] _colors = [];
     private readonly List<SubMesh> _subMeshes = [new()];
     private IndexFormat _indexFormat;
+    private MeshBuffers? _gpu;
 
     public Mesh(string name = "")
     {
@@ -212,6 +213,24 @@ public sealed class Mesh
         }
         _normals = normals;
         _Changed();
+    }
+
+    /// <summary>Frees the uploaded copy (through the device's disposal queue); the CPU data stays usable.</summary>
+    public void Dispose()
+    {
+        _gpu?.Release();
+        _gpu = null;
+    }
+
+    /// <summary>The uploaded copy for <paramref name="device"/>, refreshed if the mesh changed since.</summary>
+    internal MeshBuffers Upload(GraphicsDevice device)
+    {
+        if (_gpu is not null && _gpu.Device != device)
+            Dispose();
+        _gpu ??= new MeshBuffers(device);
+        if (_gpu.Version != Version)
+            _gpu.Upload(this);
+        return _gpu;
     }
 
     private T[] _Attribute<T>(ReadOnlySpan<T> values, string what)

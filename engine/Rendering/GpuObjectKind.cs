@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+internal enum GpuObjectKind
+{
+    Buffer,
+    VertexArray,
+    Program,
+    Texture,
+    Framebuffer,
+    Renderbuffer,
+}

@@ -1,0 +1,147 @@
+using Silk.NET.OpenGL;
+
+namespace Engine.Rendering;
+
+/// <summary>A mesh's uploaded copy: one interleaved vertex buffer, one index buffer holding every sub-mesh.</summary>
+internal sealed unsafe class MeshBuffers
+{
+    private readonly GraphicsDevice _device;
+    private readonly GpuObject _vertexArray;
+    private readonly GpuObject _vertices;
+    private readonly GpuObject _indices;
+    private (int Offset, int Count, PrimitiveType Primitive)[] _subMeshes = [];
+    private DrawElementsType _indexType;
+
+    public MeshBuffers(GraphicsDevice device)
+    {
+        _device = device;
+        _vertexArray = device.CreateVertexArray();
+        _vertices = device.CreateBuffer();
+        _indices = device.CreateBuffer();
+    }
+
+    public GraphicsDevice Device => _device;
+
+    /// <summary>The mesh version this copy holds; -1 before the first upload.</summary>
+    public int Version { get; private set; } = -1;
+
+    public void Upload(Mesh mesh)
+    {
+        var gl = _device.Gl;
+        gl.BindVertexArray(_vertexArray.Id);
+        var floats = _Interleave(mesh, out var stride);
+        _device.UploadBuffer<float>(_vertices, BufferTargetARB.ArrayBuffer, floats);
+        _SetAttributes(gl, mesh, stride);
+        _UploadIndices(mesh);
+        gl.BindVertexArray(0);
+        Version = mesh.Version;
+    }
+
+    public void Draw(int subMesh)
+    {
+        var (offset, count, primitive) = _subMeshes[subMesh];
+        if (count == 0)
+            return;
+        var gl = _device.Gl;
+        gl.BindVertexArray(_vertexArray.Id);
+        gl.DrawElements(primitive, (uint)count, _indexType, (void*)offset);
+    }
+
+    public void Release()
+    {
+        _device.Release(_vertexArray);
+        _device.Release(_vertices);
+        _device.Release(_indices);
+    }
+
+    private static float[] _Interleave(Mesh mesh, out int stride)
+    {
+        var pos = mesh.VertexSpan;
+        var nrm = mesh.NormalSpan;
+        var uv = mesh.UvSpan;
+        var col = mesh.ColorSpan;
+        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (uv.IsEmpty ? 0 : 2) + (col.IsEmpty ? 0 : 4);
+        var data = new float[pos.Length * stride];
+        var o = 0;
+        for (var i = 0; i < pos.Length; i++)
+        {
+            (data[o], data[o + 1], data[o + 2]) = (pos[i].X, pos[i].Y, pos[i].Z);
+            o += 3;
+            if (!nrm.IsEmpty)
+            {
+                (data[o], data[o + 1], data[o + 2]) = (nrm[i].X, nrm[i].Y, nrm[i].Z);
+                o += 3;
+            }
+            if (!uv.IsEmpty)
+            {
+                (data[o], data[o + 1]) = (uv[i].X, uv[i].Y);
+                o += 2;
+            }
+            if (!col.IsEmpty)
+            {
+                (data[o], data[o + 1], data[o + 2], data[o + 3]) = (col[i].R, col[i].G, col[i].B, col[i].A);
+                o += 4;
+            }
+        }
+        return data;
+    }
+
+    private static void _SetAttributes(GL gl, Mesh mesh, int stride)
+    {
+        var bytes = (uint)(stride * sizeof(float));
+        var offset = 0;
+        _Attribute(gl, VertexLayout.Position, 3, true, bytes, ref offset);
+        _Attribute(gl, VertexLayout.Normal, 3, !mesh.NormalSpan.IsEmpty, bytes, ref offset);
+        _Attribute(gl, VertexLayout.Uv0, 2, !mesh.UvSpan.IsEmpty, bytes, ref offset);
+        _Attribute(gl, VertexLayout.Color, 4, !mesh.ColorSpan.IsEmpty, bytes, ref offset);
+    }
+
+    private static void _Attribute(GL gl, uint location, int size, bool present, uint stride, ref int offset)
+    {
+        if (!present)
+        {
+            gl.DisableVertexAttribArray(location);
+            return;
+        }
+        gl.EnableVertexAttribArray(location);
+        gl.VertexAttribPointer(location, size, VertexAttribPointerType.Float, false, stride, (void*)offset);
+        offset += size * sizeof(float);
+    }
+
+    private void _UploadIndices(Mesh mesh)
+    {
+        var wide = mesh.IndexFormat == IndexFormat.UInt32;
+        var size = wide ? 4 : 2;
+        _indexType = wide ? DrawElementsType.UnsignedInt : DrawElementsType.UnsignedShort;
+        var total = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            total += mesh.GetIndexCount(s);
+        var bytes = new byte[total * size];
+        _subMeshes = new (int, int, PrimitiveType)[mesh.SubMeshCount];
+        var at = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var indices = mesh.GetIndexSpan(s);
+            _subMeshes[s] = (at * size, indices.Length, _Primitive(mesh.GetTopology(s)));
+            foreach (var i in indices)
+            {
+                // Shrinking the vertices after setting indices leaves these behind; the GPU would read past the buffer.
+                if (i >= mesh.VertexCount)
+                    throw new InvalidOperationException($"Mesh '{mesh.Name}': index {i} is past the {mesh.VertexCount} vertices.");
+                if (wide)
+                    BitConverter.TryWriteBytes(bytes.AsSpan(at * 4), (uint)i);
+                else
+                    BitConverter.TryWriteBytes(bytes.AsSpan(at * 2), (ushort)i);
+                at++;
+            }
+        }
+        _device.UploadBuffer<byte>(_indices, BufferTargetARB.ElementArrayBuffer, bytes);
+    }
+
+    private static PrimitiveType _Primitive(MeshTopology topology) => topology switch
+    {
+        MeshTopology.Lines => PrimitiveType.Lines,
+        MeshTopology.LineStrip => PrimitiveType.LineStrip,
+        _ => PrimitiveType.Triangles,
+    };
+}
