@@ -95,7 +95,7 @@ public sealed unsafe class GraphicsDevice : IDisposable
     }
 
     /// <summary>An RGBA8 texture from rows bottom-first, as GL stores them.</summary>
-    internal GpuObject CreateTexture2D(int width, int height, ReadOnlySpan<byte> rgba, bool mipmaps)
+    internal GpuObject CreateTexture2D(int width, int height, ReadOnlySpan<byte> rgba, bool mipmaps, bool point = false)
     {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"{rgba.Length} bytes for a {width}x{height} RGBA texture.");
@@ -103,12 +103,24 @@ public sealed unsafe class GraphicsDevice : IDisposable
         Gl.BindTexture(TextureTarget.Texture2D, texture);
         Gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         Gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, rgba);
-        var min = mipmaps ? GLEnum.LinearMipmapLinear : GLEnum.Linear;
+        var min = (mipmaps, point) switch
+        {
+            (true, true) => GLEnum.NearestMipmapNearest,
+            (true, false) => GLEnum.LinearMipmapLinear,
+            (false, true) => GLEnum.Nearest,
+            _ => GLEnum.Linear,
+        };
         Gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)min);
-        Gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        Gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)(point ? GLEnum.Nearest : GLEnum.Linear));
         if (mipmaps)
             Gl.GenerateMipmap(TextureTarget.Texture2D);
         return new GpuObject(GpuObjectKind.Texture, texture);
+    }
+
+    internal void BindTexture(int unit, GpuObject texture)
+    {
+        Gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        Gl.BindTexture(TextureTarget.Texture2D, texture.Id);
     }
 
     internal RenderTarget CreateRenderTarget(int width, int height)
@@ -159,11 +171,7 @@ public sealed unsafe class GraphicsDevice : IDisposable
         fixed (byte* p = raw)
             Gl.ReadPixels(0, 0, (uint)w, (uint)h, PixelFormat.Rgba, PixelType.UnsignedByte, p);
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
-        var rows = new byte[raw.Length];
-        var stride = w * 4;
-        for (var y = 0; y < h; y++)
-            raw.AsSpan(y * stride, stride).CopyTo(rows.AsSpan((h - 1 - y) * stride, stride));
-        return rows;
+        return PixelRows.Flip(raw, w, h);
     }
 
     /// <summary>Copies the target onto the window's back buffer, scaled to the window if the sizes differ.</summary>

@@ -1,0 +1,13 @@
+// Per-draw values the engine sets on every program. Matrices arrive in the engine's row-vector layout,
+// which GLSL reads transposed: write m * v here where C# writes v * m.
+uniform mat4 _ObjectToWorld;
+uniform mat4 _NormalMatrix;
+uniform mat4 _MatrixVP;
+uniform vec4 _Color;
+
+#ifdef VERTEX
+layout(location = 0) in vec3 aPosition;
+layout(location = 1) in vec3 aNormal;
+layout(location = 2) in vec2 aUv0;
+layout(location = 3) in vec4 aColor;
+#endif

@@ -1,0 +1,92 @@
+using Engine.Core;
+using Engine.Rendering;
+using SDL;
+using static SDL.SDL3;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The window, its GL context and the frame drawn into an offscreen target. Drawing into our own target and
+/// copying it to the window at present keeps the last frame readable for screenshots after the swap.
+/// </summary>
+public sealed unsafe class SdlPlatformLayer : IPlatformLayer
+{
+    private readonly SdlWindow _window;
+    private readonly SceneRenderer _renderer;
+    private RenderTarget? _target;
+    private bool _textInput;
+    private bool _disposed;
+
+    public SdlPlatformLayer(string title, int width, int height)
+    {
+        RenderingAssets.Register();
+        _window = new SdlWindow(title, width, height);
+        Device = new GraphicsDevice(_window.Gl);
+        GraphicsDevice.Current = Device;
+        _renderer = new SceneRenderer(Device);
+        Input.Input.Reset();
+        Input.Input.State.Clipboard = new SdlClipboard();
+        SdlEvents.UpdateScreen(_window);
+    }
+
+    public GraphicsDevice Device { get; }
+
+    /// <summary>The GL version of the context the fallback chain settled on.</summary>
+    public (int Major, int Minor) ContextVersion => _window.ContextVersion;
+
+    public void PollEvents()
+    {
+        Input.Input.BeginFrame(Time.unscaledTime);
+        _SyncTextInput();
+        SdlEvents.UpdateScreen(_window);
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+            SdlEvents.Apply(e, _window, Input.Input.State);
+    }
+
+    public void Render() => _renderer.Render(_Target());
+
+    public void Present()
+    {
+        var (w, h) = _window.PixelSize;
+        Device.BlitToWindow(_Target(), w, h);
+        _window.Swap();
+        Device.EndFrame();
+    }
+
+    public void SaveScreenshot(string path) => PngFile.Write(path, Device.ReadPixels(_Target()), _Target().Width, _Target().Height);
+
+    /// <summary>The last drawn frame as RGBA, top row first.</summary>
+    public byte[] ReadFrame() => Device.ReadPixels(_Target());
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_target is not null)
+            Device.ReleaseRenderTarget(_target);
+        Device.Dispose();
+        _window.Dispose();
+        Input.Input.Reset();
+    }
+
+    private RenderTarget _Target()
+    {
+        var (w, h) = (System.Math.Max(1, Screen.Width), System.Math.Max(1, Screen.Height));
+        if (_target is { } t && t.Width == w && t.Height == h)
+            return t;
+        if (_target is not null)
+            Device.ReleaseRenderTarget(_target);
+        return _target = Device.CreateRenderTarget(w, h);
+    }
+
+    private void _SyncTextInput()
+    {
+        var wanted = Input.Input.TextInputEnabled;
+        if (wanted == _textInput)
+            return;
+        _textInput = wanted;
+        _window.SetTextInput(wanted);
+    }
+}

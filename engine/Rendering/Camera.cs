@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the scene from its transform. View space keeps the engine's convention (left-handed, +Z forward,
+/// Y up); the projection maps it to GL's clip space with depth -1 at the near plane and +1 at the far one.
+/// Screen points are pixels from the bottom-left of the frame; a point's z is its distance along the view.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    private static readonly List<Camera> _enabled = [];
+
+    private float? _aspect;
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllCameras => _enabled;
+
+    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/>.</summary>
+    public static Camera? Main => _enabled.Find(c => c.SceneObject.CompareTag(MainCameraTag));
+
+    /// <summary>Vertical, in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in world units, when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Cameras draw in increasing depth; later ones draw over earlier ones.</summary>
+    public float Depth { get; set; }
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
+
+    /// <summary>Layers drawn: bit n for layer n.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The part of the frame drawn into, in 0..1 of its width and height.</summary>
+    public Rect ViewportRect { get; set; } = new(0f, 0f, 1f, 1f);
+
+    public Rect PixelRect
+    {
+        get
+        {
+            var v = ViewportRect;
+            return new Rect(v.X * Screen.Width, v.Y * Screen.Height, v.Width * Screen.Width, v.Height * Screen.Height);
+        }
+    }
+
+    public int PixelWidth => (int)MathF.Round(PixelRect.Width);
+    public int PixelHeight => (int)MathF.Round(PixelRect.Height);
+
+    /// <summary>Width over height; follows the pixel rect until set.</summary>
+    public float Aspect
+    {
+        get => _aspect ?? (PixelRect.Height > 0f ? PixelRect.Width / PixelRect.Height : 1f);
+        set => _aspect = value;
+    }
+
+    public void ResetAspect() => _aspect = null;
+
+    /// <summary>World to view space: the inverse of the camera's position and rotation (scale ignored).</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            Matrix4x4.Invert(cameraToWorld, out var view);
+            return view;
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? Projection.Orthographic(OrthographicSize, Aspect, NearClipPlane, FarClipPlane)
+        : Projection.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+
+    public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
+        var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+        var depth = Vector3.Transform(world, WorldToCameraMatrix).Z;
+        return new Vector3((ndc.X * 0.5f) + 0.5f, (ndc.Y * 0.5f) + 0.5f, depth);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        var r = PixelRect;
+        return new Vector3(r.X + (v.X * r.Width), r.Y + (v.Y * r.Height), v.Z);
+    }
+
+    /// <summary>The world point at the screen point, <paramref name="screen"/>.Z units in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var forward = Transform.Forward;
+        var along = Vector3.Dot(ray.Direction, forward);
+        var fromNear = (screen.Z - Vector3.Dot(ray.Origin - Transform.Position, forward)) / along;
+        return ray.GetPoint(fromNear);
+    }
+
+    /// <summary>From the near plane through the screen point; perspective rays fan out, orthographic ones are parallel.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var r = PixelRect;
+        var ndc = new Vector2(((screen.X - r.X) / r.Width * 2f) - 1f, ((screen.Y - r.Y) / r.Height * 2f) - 1f);
+        Matrix4x4.Invert(ViewProjectionMatrix, out var clipToWorld);
+        var near = _Unproject(new Vector4(ndc, -1f, 1f), clipToWorld);
+        var far = _Unproject(new Vector4(ndc, 1f, 1f), clipToWorld);
+        return new Ray(near, far - near);
+    }
+
+    protected internal override void OnEnable() => _enabled.Add(this);
+
+    protected internal override void OnDisable() => _enabled.Remove(this);
+
+    private static Vector3 _Unproject(Vector4 ndc, in Matrix4x4 clipToWorld)
+    {
+        var p = Vector4.Transform(ndc, clipToWorld);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine.Rendering;
+
+public enum FilterMode
+{
+    /// <summary>Nearest texel: hard pixel edges.</summary>
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,16 @@
+using StbImageWriteSharp;
+
+namespace Engine.Rendering;
+
+public static class PngFile
+{
+    /// <summary>Writes RGBA pixels, top row first, as a PNG; the folder is made if missing.</summary>
+    public static void Write(string path, byte[] rgba, int width, int height)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        using var stream = File.Create(path);
+        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
+    }
+}

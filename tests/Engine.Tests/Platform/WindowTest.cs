@@ -1,0 +1,53 @@
+using Engine.Core;
+using Engine.Platform;
+using SDL;
+
+namespace Engine.Tests.Platform;
+
+/// <summary>A real window (Mesa's offscreen EGL when no display is set) under a test host, with the repository's shaders.</summary>
+public abstract class WindowTest : IDisposable
+{
+    public const int Width = 64;
+    public const int Height = 48;
+
+    protected WindowTest()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
+        Environment.SetEnvironmentVariable(Assets.RootVariable, RepositoryAssets);
+        Layer = new SdlPlatformLayer("engine test", Width, Height);
+        Host = new TestHost(Layer);
+    }
+
+    /// <summary>The repository's Assets folder, found from the test binaries upwards.</summary>
+    public static string RepositoryAssets
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "Assets");
+                if (File.Exists(Path.Combine(candidate, "Shaders", "Lit.glsl")))
+                    return candidate;
+            }
+            throw new DirectoryNotFoundException("No Assets/Shaders above the test binaries.");
+        }
+    }
+
+    protected SdlPlatformLayer Layer { get; }
+    protected TestHost Host { get; }
+
+    /// <summary>RGBA of the last frame at (x, y) in pixels from the bottom-left, as the engine counts them.</summary>
+    protected static (byte R, byte G, byte B, byte A) PixelAt(byte[] frame, int x, int y)
+    {
+        var i = (((Height - 1 - y) * Width) + x) * 4;
+        return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
+    }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        GC.SuppressFinalize(this);
+    }
+}
