@@ -31,6 +31,8 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
 
     public GraphicsDevice Device { get; }
 
+    internal SdlWindow Window => _window;
+
     /// <summary>The GL version of the context the fallback chain settled on.</summary>
     public (int Major, int Minor) ContextVersion => _window.ContextVersion;
 

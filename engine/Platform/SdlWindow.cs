@@ -15,8 +15,7 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public SdlWindow(string title, int width, int height)
     {
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
-            throw new InvalidOperationException($"SDL video did not start: {SDL_GetError()}");
+        _StartVideo();
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
@@ -33,6 +32,8 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     public GL Gl { get; }
+
+    public SDL_Window* Handle => _window;
 
     public (int Major, int Minor) ContextVersion { get; private set; }
 
@@ -73,6 +74,26 @@ internal sealed unsafe class SdlWindow : IDisposable
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
         _context = null;
         _window = null;
+    }
+
+    // With no display and no driver asked for, the offscreen driver still gives a real GL context through EGL,
+    // so screenshots and tests run on machines without X or Wayland.
+    private static void _StartVideo()
+    {
+        const SDL_InitFlags video = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
+        if (SDL_InitSubSystem(video))
+            return;
+        var error = SDL_GetError();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+            if (SDL_InitSubSystem(video))
+            {
+                Log.Warning($"No display ({error}); drawing offscreen.");
+                return;
+            }
+        }
+        throw new InvalidOperationException($"SDL video did not start: {error}");
     }
 
     private SDL_GLContextState* _CreateContext()

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Input;
+using SDL;
+using static SDL.SDL3;
+
+namespace Engine.Tests.Platform;
+
+/// <summary>Events pushed into SDL's queue, as the OS would send them, read by the window layer.</summary>
+[Collection(nameof(WindowCollection))]
+public sealed unsafe class WindowEventTests : WindowTest
+{
+    private void _Push(SDL_Event e) => SDL_PushEvent(&e);
+
+    private SDL_WindowID WindowId => Layer.Window.Id;
+
+    [Fact]
+    public void Keys_buttons_pointer_and_fingers_arrive_in_engine_terms()
+    {
+        Host.Step();
+        SDL_Event key = default;
+        key.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
+        key.key.windowID = WindowId;
+        key.key.key = SDL_Keycode.SDLK_LSHIFT;
+        key.key.down = true;
+        _Push(key);
+        SDL_Event button = default;
+        button.button.type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+        button.button.windowID = WindowId;
+        button.button.button = 3;
+        button.button.down = true;
+        button.button.clicks = 2;
+        button.button.x = 10;
+        button.button.y = 5;
+        _Push(button);
+        SDL_Event finger = default;
+        finger.tfinger.type = SDL_EventType.SDL_EVENT_FINGER_DOWN;
+        finger.tfinger.windowID = WindowId;
+        finger.tfinger.fingerID = (SDL_FingerID)123456789UL;
+        finger.tfinger.x = 0.25f;
+        finger.tfinger.y = 0.25f;
+        _Push(finger);
+        Host.Step();
+
+        var input = Engine.Input.Input.State;
+        Assert.True(input.GetKeyDown(KeyCode.LeftShift));
+        Assert.True(input.GetMouseButtonDown(1));
+        Assert.Equal(2, input.GetClickCount(1));
+        var density = Layer.Window.PixelDensity;
+        Assert.Equal(new Vector2(10 * density, Height - (5 * density)), input.MousePosition);
+        Assert.Equal(1, input.TouchCount);
+        Assert.Equal(new Vector2(Width * 0.25f, Height * 0.75f), input.GetTouch(0).Position);
+    }
+
+    [Fact]
+    public void Focus_loss_releases_held_keys_and_a_close_request_quits()
+    {
+        Engine.Input.Input.InjectKey(KeyCode.A, true);
+        Host.Step();
+        SDL_Event focus = default;
+        focus.window.type = SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;
+        focus.window.windowID = WindowId;
+        _Push(focus);
+        Host.Step();
+        Assert.False(Application.IsFocused);
+        Assert.True(Engine.Input.Input.GetKeyUp(KeyCode.A));
+        Assert.False(Application.QuitRequested);
+
+        SDL_Event close = default;
+        close.window.type = SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED;
+        close.window.windowID = WindowId;
+        _Push(close);
+        Host.Step();
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Resizing_the_window_resizes_the_screen_and_the_frame()
+    {
+        Host.Step();
+        SDL_SetWindowSize(Layer.Window.Handle, 80, 60);
+        SDL_SyncWindow(Layer.Window.Handle);
+        Host.Step();
+        var density = Layer.Window.PixelDensity;
+        Assert.Equal(((int)(80 * density), (int)(60 * density)), (Screen.Width, Screen.Height));
+        Assert.Equal(Screen.Width * Screen.Height * 4, Layer.ReadFrame().Length);
+    }
+
+    [Fact]
+    public void The_clipboard_goes_through_the_system()
+    {
+        Engine.Input.Input.Clipboard = "copied ✓";
+        Assert.Equal("copied ✓", SDL_GetClipboardText());
+    }
+}
