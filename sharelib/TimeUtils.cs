@@ -29,7 +29,7 @@ public static class TimeUtils
     public static ITimeLocalizationUtils loc { get; private set; } = new DefaultTimeLocalizationUtils();
 
     /// <summary>Device clock, local zone and stopwatch; tests hand in a manual one.</summary>
-    internal static TimeProvider clock { get; set; } = TimeProvider.System;
+    public static TimeProvider clock { get; set; } = TimeProvider.System;
 
     public static void SetLocalization(ITimeLocalizationUtils l) => loc = l;
 

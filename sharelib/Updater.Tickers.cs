@@ -15,8 +15,6 @@ public sealed partial class Updater
         private readonly List<UpdaterCall> _temp = [];
         private bool _running;
 
-        public int count => _calls.Count;
-
         public UpdaterCall? Add(Action? call, int countdown = 0)
         {
             if (call is null)

@@ -8,6 +8,4 @@ public sealed class LocalizedString(TableReference table, string key)
     public string key { get; } = key;
 
     public string GetLocalizedString(params ReadOnlySpan<object?> args) => table.GetLocalizedString(key, args);
-
-    public override string ToString() => GetLocalizedString();
 }

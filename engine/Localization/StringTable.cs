@@ -24,8 +24,6 @@ public sealed class StringTable
 
     public string locale { get; }
 
-    public int count => _entries.Count;
-
     public bool TryGetEntry(string key, out string text) => _entries.TryGetValue(key, out text!);
 
     /// <summary>Reads a table file; a value that is not a text is an error naming the file and key.</summary>
