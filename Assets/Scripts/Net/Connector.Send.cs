@@ -1,0 +1,157 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using Engine;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Net;
+
+public sealed partial class Connector
+{
+    private const int HeaderLength = 4;
+    private const int AutoCompressAbove = 1400;
+    private const int LogJsonBelow = 1024;
+
+    /// <summary>The 28-bit length field of the header cannot describe more.</summary>
+    public const int MaxPayloadLength = (1 << 28) - 1;
+
+    /// <summary>Sends a request and registers it; its callback gets exactly one result: the reply, TIME_OUT or CLOSED.</summary>
+    public static ConnectorYield Request(SerializableObject data, ushort cmd, Action<SerializableObject>? handler = null,
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15)
+    {
+        var ins = _Instance();
+        ref var buffer = ref _BeginFrame();
+        var rid = NextRequestID();
+        buffer.WriteUInt16(cmd);
+        _WriteId(ref buffer, rid);
+        PackData(ref buffer, data, MessageType.Request, cm);
+        var request = new RequestHandler(data, cmd, rid, new ConnectorYield(), handler, _Now() + timeOutSeconds);
+        ins._requestHandlers[rid] = request;
+        var length = (int)buffer.length;
+        var json = _LogJson(data, length);
+        Send(ref buffer);
+        Log.Info("Request  cmd = " + cmd + ", rid = " + rid + ", size = " + (length - 11) + "\n" + json);
+        return request.cy;
+    }
+
+    public static ConnectorYield Request(ushort cmd, Action<SerializableObject>? handler = null,
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
+        Request(SerializableObject.Invalid, cmd, handler, cm, timeOutSeconds);
+
+    public static ConnectorYield RequestID(long id, ushort cmd, Action<SerializableObject>? handler = null,
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15)
+    {
+        var data = new SerializableObject();
+        data.Add(Protocol.ID, id);
+        return Request(data, cmd, handler, cm, timeOutSeconds);
+    }
+
+    public static void Notice(SerializableObject data, ushort cmd, CompressMethod cm = CompressMethod.Auto)
+    {
+        ref var buffer = ref _BeginFrame();
+        buffer.WriteUInt16(cmd);
+        PackData(ref buffer, data, MessageType.Notice, cm);
+        var length = (int)buffer.length;
+        var json = _LogJson(data, length);
+        Send(ref buffer);
+        Log.Info("Send Notice  cmd = " + cmd + " size = " + length + "\n" + json);
+    }
+
+    /// <summary>A notice without payload: six bytes on the wire. The heartbeat sends it without logging.</summary>
+    public static void Notice(ushort cmd, bool log = true)
+    {
+        ref var buffer = ref _BeginFrame();
+        buffer.WriteUInt16(cmd);
+        PackData(ref buffer, MessageType.Notice);
+        var length = (int)buffer.length;
+        Send(ref buffer);
+        if (log)
+            Log.Info("Send Notice  cmd = " + cmd + " size = " + (length - 6));
+    }
+
+    /// <summary>Answers a request from the server.</summary>
+    public static void Response(SerializableObject data, uint requestID, CompressMethod cm = CompressMethod.Auto)
+    {
+        ref var buffer = ref _BeginFrame();
+        _WriteId(ref buffer, requestID);
+        PackData(ref buffer, data, MessageType.Response, cm);
+        var length = (int)buffer.length;
+        Send(ref buffer);
+        Log.Info("Send Response  request id = " + requestID + " size = " + (length - 9));
+    }
+
+    /// <summary>
+    /// Packs the payload at the buffer's position (the end of the fixed fields), compresses it when asked and worth it,
+    /// and writes the header. Compression comes before encipherment; the header holds the length as sent.
+    /// </summary>
+    public static void PackData(ref ByteArray buffer, in SerializableObject data, MessageType type, CompressMethod cm)
+    {
+        var start = buffer.position;
+        data.Pack(ref buffer);
+        var payload = (int)(buffer.length - start);
+        var compression = 0;
+        if (cm == CompressMethod.Zip || (cm == CompressMethod.Auto && buffer.length > AutoCompressAbove))
+        {
+            var zipped = FileUtils.Compress(buffer.GetSpan(start, (ulong)payload), FileUtils.DefaultLevel, FileUtils.CompressMethod.Zlib);
+            if (zipped.Length < payload)
+            {
+                zipped.CopyTo(buffer.GetSpan(start, (ulong)zipped.Length));
+                buffer.SetLengthAndPosition(start + (ulong)zipped.Length, start + (ulong)zipped.Length);
+                payload = zipped.Length;
+                compression = 1;
+            }
+        }
+        if (payload > MaxPayloadLength)
+            throw new ArgumentException("Payload of " + payload + " bytes does not fit a frame", nameof(data));
+        _WriteHeader(ref buffer, type, compression, payload);
+    }
+
+    /// <summary>A header with payload length 0: the frame is only the fixed fields.</summary>
+    public static void PackData(ref ByteArray buffer, MessageType type) => _WriteHeader(ref buffer, type, 0, 0);
+
+    /// <summary>Enciphers the body in place once keys are set and hands the whole frame to the socket.</summary>
+    public static void Send(ref ByteArray buffer)
+    {
+        if (!isConnected)
+        {
+            Log.Error("Warning : Send data when not connected");
+            return;
+        }
+        var frame = buffer.GetSpan();
+        _sendArc4?.Encrypt(frame[HeaderLength..]);
+        try
+        {
+            _Instance()._socket.Send(frame);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            Log.Error("Send IO Error : " + e.Message);
+            Close(true);
+        }
+    }
+
+    private static ref ByteArray _BeginFrame()
+    {
+        ref var buffer = ref ByteArrayUtils.shared;
+        buffer.SetLengthAndPosition(HeaderLength, HeaderLength);
+        return ref buffer;
+    }
+
+    private static void _WriteHeader(ref ByteArray buffer, MessageType type, int compression, int payload)
+    {
+        var header = (uint)type << 30 | (uint)compression << 28 | (uint)payload;
+        BinaryPrimitives.WriteUInt32LittleEndian(buffer.GetSpan(0, HeaderLength), header);
+    }
+
+    // The low five bytes of the id, little-endian.
+    private static void _WriteId(ref ByteArray buffer, long rid)
+    {
+        buffer.WriteUInt8((byte)rid);
+        buffer.WriteUInt32((uint)(rid >> 8));
+    }
+
+    private static string _LogJson(in SerializableObject data, int frameLength) =>
+        frameLength < LogJsonBelow ? SecretText.ToLogJson(data) : "[too big data]";
+
+    // Request time-outs use unscaled time, so slow motion or a paused game does not stretch them.
+    private static float _Now() => Time.unscaledTime;
+}

@@ -1,0 +1,99 @@
+using Engine;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Net;
+
+/// <summary>
+/// The client's one connection to the game server: frames carrying requests with their replies, notices both ways and
+/// requests from the server, packed, zlib-compressed when worth it and RC4-enciphered after the key exchange.
+/// Everything runs on the main thread: sends inside the caller's call, receiving and dispatch in <see cref="Update"/>.
+/// </summary>
+public sealed partial class Connector : Behaviour
+{
+    public const ushort HEARTBEAT_CMD = 1;
+    public const ushort KEY_EXCHANGE_CMD = 90;
+
+    private const int RecvBufferCapacity = 1024 * 1024;
+
+    private static long _rid;
+    private static ARC4? _sendArc4;
+    private static ARC4? _recvArc4;
+
+    public event NoticeEvent? noticeEvent;
+
+    public event RequestEvent? requestEvent;
+
+    public event ConnectionEvent? onDisconnected;
+
+    private TCPConnector _socket = new();
+    private readonly Dictionary<long, RequestHandler> _requestHandlers = [];
+    private readonly Dictionary<ushort, List<Action<SerializableObject>>> _listeners = [];
+    private ByteArray _recvBuffer = new(RecvBufferCapacity, 0);
+    private bool _waitingHeader = true;
+    private Message _message;
+    private readonly List<RequestHandler> _removeList = [];
+    private float _lastHeartbeatTime;
+
+    /// <summary>True from a successful TCP connect until <see cref="Close"/>; nothing is sent while false.</summary>
+    public static bool isConnected { get; private set; }
+
+    public static Connector? Ins { get; private set; }
+
+    /// <summary>The heartbeat goes out only while this is on; it comes on when the key exchange succeeds.</summary>
+    public bool toggleHeartbeat { get; set; }
+
+    public static bool hasRemotePoint => Ins != null && Ins._socket.hasRemotePoint;
+
+    /// <summary>Creates the persistent "Connector" object once; later calls do nothing while it lives.</summary>
+    public static void Init()
+    {
+        if (Ins)
+            return;
+        var host = new SceneObject("Connector");
+        SceneObject.DontDestroyOnLoad(host);
+        Ins = host.AddComponent<Connector>();
+        Ins.Create();
+    }
+
+    public void Create() => _socket = new TCPConnector();
+
+    public static void Listen(ushort cmd, Action<SerializableObject> listener)
+    {
+        var listeners = _Instance()._listeners;
+        if (!listeners.TryGetValue(cmd, out var list))
+            listeners[cmd] = list = [];
+        list.Add(listener);
+    }
+
+    public static void RemoveListen(ushort cmd, Action<SerializableObject> listener)
+    {
+        if (_Instance()._listeners.TryGetValue(cmd, out var list))
+            list.Remove(listener);
+    }
+
+    /// <summary>Ids run 1, 2, 3 ... and wrap to 1 before the largest signed 64-bit value; never 0.</summary>
+    public static long NextRequestID()
+    {
+        _rid = _rid + 1 == long.MaxValue ? 1 : _rid + 1;
+        return _rid;
+    }
+
+    protected override void Update()
+    {
+        _FlushSocket();
+        _Receive();
+        _CheckTimeOutHandlers();
+        _CheckHeartbeat();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Ins != this)
+            return;
+        Close(false);
+        Ins = null;
+    }
+
+    private static Connector _Instance() =>
+        Ins ?? throw new InvalidOperationException("Connector.Init must run before the connection is used");
+}

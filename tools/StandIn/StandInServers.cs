@@ -1,0 +1,58 @@
+using Quimbel.ShareLib;
+using Tovrel.StandIn.Game;
+using Tovrel.StandIn.Http;
+
+namespace Tovrel.StandIn;
+
+/// <summary>
+/// The four stand-in services on 127.0.0.1 over one store: the game server, the account service, the game HTTP
+/// service and the resource file service. Ports are the OS's choice unless given. Run it in-process for tests, or as
+/// its own process through <see cref="Program"/> for local play.
+/// </summary>
+public sealed class StandInServers : IDisposable
+{
+    private readonly string? _tempResources;
+
+    public StandInServers(string? dataFolder = null, int accountPort = 0)
+    {
+        Store = new StandInStore(dataFolder);
+        Game = new GameServer();
+        AccountHttp = new HttpServer(accountPort);
+        GameHttp = new HttpServer();
+        ResourceHttp = new HttpServer();
+        // Without a data folder the resource files live in a throwaway folder removed on Dispose.
+        _tempResources = dataFolder == null ? Directory.CreateTempSubdirectory("tovrel-standin-").FullName : null;
+        Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
+        Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl));
+        LoginCommands.Register(Game, Store);
+    }
+
+    public StandInStore Store { get; }
+
+    public GameServer Game { get; }
+
+    public HttpServer AccountHttp { get; }
+
+    public AccountService Accounts { get; }
+
+    /// <summary>The game HTTP service; features add their "/res/..." routes with <see cref="MapGameRoute"/>.</summary>
+    public HttpServer GameHttp { get; }
+
+    public HttpServer ResourceHttp { get; }
+
+    public ResourceFileService Resources { get; }
+
+    /// <summary>Adds a packed-body route to the game HTTP service.</summary>
+    public void MapGameRoute(string path, Func<SerializableObject, SerializableObject> handler) =>
+        GameHttp.Map(path, PackedRoute.From(handler));
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        AccountHttp.Dispose();
+        GameHttp.Dispose();
+        ResourceHttp.Dispose();
+        if (_tempResources != null)
+            Directory.Delete(_tempResources, recursive: true);
+    }
+}
