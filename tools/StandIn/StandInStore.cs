@@ -79,7 +79,7 @@ public sealed class StandInStore
     public SerializableObject? GetHero(long uid)
     {
         lock (_lock)
-            return _heroes.TryGetValue(uid, out var h) ? h.Clone() : null;
+            return _heroes.TryGetValue(uid, out var h) ? h.Clone() : (SerializableObject?)null;
     }
 
     public void SetHero(long uid, SerializableObject hero)
@@ -94,7 +94,7 @@ public sealed class StandInStore
     public SerializableObject? GetLand(long id)
     {
         lock (_lock)
-            return _lands.TryGetValue(id, out var l) ? l.Clone() : null;
+            return _lands.TryGetValue(id, out var l) ? l.Clone() : (SerializableObject?)null;
     }
 
     public void SetLand(long id, SerializableObject land)

@@ -1,0 +1,40 @@
+namespace Tovrel.Net;
+
+/// <summary>
+/// The web requests under the HTTP client: one shared <see cref="HttpClient"/>, whose continuations run on the thread
+/// pool; the main thread only looks at the finished task. Every request ends within <see cref="TimeOut"/>.
+/// </summary>
+internal static class HttpTransport
+{
+    /// <summary>Long enough for an upload on a slow phone link, short enough that a dead server does not hang a screen.</summary>
+    public static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(30);
+
+    private static readonly HttpClient _client = new() { Timeout = TimeOut };
+
+    /// <summary>Sends the request; the outcome holds the body on a success status, else the error text.</summary>
+    public static async Task<HttpOutcome> Send(HttpRequestMessage request)
+    {
+        try
+        {
+            using var response = await _client.SendAsync(request).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                return new HttpOutcome(null, "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase);
+            return new HttpOutcome(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), null);
+        }
+        catch (OperationCanceledException)
+        {
+            return new HttpOutcome(null, "Request timeout");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        {
+            return new HttpOutcome(null, e.Message);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+}
+
+/// <summary>A finished web request: the body when it succeeded, else the error text.</summary>
+internal sealed record HttpOutcome(byte[]? body, string? error);

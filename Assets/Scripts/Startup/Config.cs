@@ -1,0 +1,176 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// The connection configuration: the address lists a login hands out (game-server gateways, game HTTP service,
+/// resource file service), the login token and user name, the account server, the game service's paths, and the
+/// token file "/conf41" that keeps the last login across runs. Main thread only.
+/// </summary>
+public static class Config
+{
+    public const string TokenFileName = "/conf41";
+    public const string UnknownUser = "*unknown*";
+    public const int AccountPort = 9000;
+
+    /// <summary>The production account server, port 9000. A setting: the stand-in servers answer here for local play.</summary>
+    public static string HTTP_ACCOUNT_ADDR_PUBLIC = "http://127.0.0.1:9000";
+
+    /// <summary>The network prefix of the development account servers; <see cref="localServerIp"/> is the last octet.</summary>
+    public static string LocalServerPrefix = "http://192.168.1.";
+
+    private static string[] _gatewayAddrs = [];
+    private static string[] _httpAddrs = [];
+    private static string[] _httpResAddrs = [];
+
+    public static string Token { get; set; } = "";
+
+    /// <summary>The layers "Building", "FocusBuilding" and "Default"; the player's ground and wall checks use them.</summary>
+    public static int playerCollidingLayerMask { get; set; }
+
+    public static bool isLocalServer { get; set; }
+
+    public static int localServerIp { get; set; }
+
+    public static string username { get; set; } = UnknownUser;
+
+    public static bool IsTokenLoaded { get; set; }
+
+    /// <summary>A random gateway ("host:port"), drawn anew on every read; empty when there is none.</summary>
+    public static string gatewayAddr => _Pick(_gatewayAddrs);
+
+    public static string httpAddr => _Pick(_httpAddrs);
+
+    public static string httpResAddr => _Pick(_httpResAddrs);
+
+    public static string httpAccountAddr =>
+        isLocalServer ? LocalServerPrefix + localServerIp + ":" + AccountPort : HTTP_ACCOUNT_ADDR_PUBLIC;
+
+    public static bool HasToken => Token.Length > 0;
+
+    public static bool IsAndroid => Application.Platform == AppPlatform.Android;
+
+    /// <summary>The engine has no iPhone player.</summary>
+    public static bool IsIos => false;
+
+    public static bool IsMobile => IsAndroid || IsIos;
+
+    public static string cacheKey => IsMobile ? "_cache" : username + "_cache";
+
+    public static string pathDiyStart => httpAddr + "/res/diy/start";
+
+    public static string pathDiyLoad => httpAddr + "/res/diy/load";
+
+    public static string pathDiySave => httpAddr + "/res/diy/save";
+
+    public static string pathDiyPublish => httpAddr + "/res/diy/publish";
+
+    public static string playerEditInfoPath => httpAddr + "/res/actor/update";
+
+    public static string makeEditionPath => httpAddr + "/res/edition/create";
+
+    public static string uploadBuildTexturePath => httpAddr + "/res/land/userTextureUpload";
+
+    public static string editBuildTexturePath => httpAddr + "/res/land/userTextureUpdate";
+
+    public static string deleteBuildTexturePath => httpAddr + "/res/land/userTextureRemove";
+
+    public static string debugBatchSavePath => httpAddr + "/res/land/powerSave";
+
+    public static string reportPath => httpAddr + "/res/actor/makeComplaint";
+
+    public static string tokenFilePath => Application.PersistentDataPath + TokenFileName;
+
+    public static void Init() => playerCollidingLayerMask = Layers.GetMask("Building", "FocusBuilding", "Default");
+
+    /// <summary>
+    /// Takes over a successful HTTP login: token, address lists and user name, then writes or clears the token file.
+    /// Stores the user name in <paramref name="r"/> under "username".
+    /// </summary>
+    public static void InitData(string region, SerializableObject r, string uName, bool saveToken)
+    {
+        Token = r.GetStringKV(Protocol.TOKEN);
+        _ReadAddresses(r);
+        r.Add(Protocol.USERNAME, uName);
+        username = uName;
+        if (saveToken)
+            SaveToken(r);
+        else
+            ClearTokenSave(false);
+        cacheRegion = IsMobile ? region : region + "_" + username;
+    }
+
+    /// <summary>The disk cache's region of the last login: per account on a desktop, so accounts keep separate caches.</summary>
+    public static string cacheRegion { get; private set; } = "";
+
+    public static void SaveToken(SerializableObject r)
+    {
+        r.Add("LocalServer", isLocalServer);
+        r.Add("LocalIP", localServerIp);
+        ref var buffer = ref ByteArrayUtils.cleanedShared;
+        r.Pack(ref buffer);
+        TokenFile.Write(tokenFilePath, buffer.GetSpan());
+    }
+
+    public static void ClearTokenSave(bool clearCurrent = false)
+    {
+        if (clearCurrent)
+        {
+            Token = "";
+            username = "";
+        }
+        SaveToken(new SerializableObject());
+        IsTokenLoaded = false;
+    }
+
+    /// <summary>Reads the token file; a missing file changes nothing, a corrupt one keeps what was read before the fault.</summary>
+    public static void LoadToken()
+    {
+        var bytes = TokenFile.Read(tokenFilePath);
+        if (bytes == null)
+            return;
+        try
+        {
+            var r = new SerializableObject();
+            r.Unpack(bytes);
+            Token = r.GetStringKV(Protocol.TOKEN);
+            username = r.GetStringKV(Protocol.USERNAME);
+            _ReadAddresses(r);
+            isLocalServer = r.GetBoolKV("LocalServer", false);
+            localServerIp = r.GetInt32KV("LocalIP", 0);
+            IsTokenLoaded = Token.Length > 0;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    public static void SetAccountServer(bool local, int ip = 0)
+    {
+        isLocalServer = local;
+        if (local)
+            localServerIp = ip;
+    }
+
+    /// <summary>The file-cache size setting in percent; on a desktop before any login always <paramref name="dv"/>.</summary>
+    public static int GetSettingCachePercent(int dv = 50)
+    {
+        if (!IsMobile && username == UnknownUser)
+            return dv;
+        return Prefs.GetInt(cacheKey, dv);
+    }
+
+    public static void SetSettingCachePercent(int value) => Prefs.SetInt(cacheKey, value);
+
+    private static void _ReadAddresses(in SerializableObject r)
+    {
+        _gatewayAddrs = r.GetStringsKV(Protocol.GATEWAY_SERVICES);
+        _httpAddrs = r.GetStringsKV(Protocol.RES_SERVICES);
+        _httpResAddrs = r.GetStringsKV(Protocol.COS_URLS);
+    }
+
+    private static string _Pick(string[] list) => list.Length == 0 ? "" : list[Random.Shared.Next(list.Length)];
+}
