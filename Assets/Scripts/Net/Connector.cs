@@ -15,7 +15,7 @@ public sealed partial class Connector : Behaviour
 
     private const int RecvBufferCapacity = 1024 * 1024;
 
-    private static long _rid;
+    internal static long _rid;
     private static ARC4? _sendArc4;
     private static ARC4? _recvArc4;
 

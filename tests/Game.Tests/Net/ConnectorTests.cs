@@ -1,0 +1,311 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.StandIn;
+
+namespace Tovrel.Tests.Net;
+
+/// <summary>The connection against the stand-in game server over real sockets on 127.0.0.1.</summary>
+public sealed class ConnectorTests : IDisposable
+{
+    private const ushort Echo = 500;
+    private const ushort Silent = 501;
+
+    private readonly NetHarness _net = new();
+
+    public ConnectorTests()
+    {
+        _net.StandIn.Game.Handle(Echo, c => Replies.Ok(c.Payload));
+        _net.StandIn.Game.Handle(Silent, _ => null);
+    }
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void KeyExchangeThenSocketLoginFindsTheHero()
+    {
+        var token = _net.SignUp();
+        Assert.Null(_net.Connect());
+        Assert.True(Connector.isConnected);
+        Assert.True(Connector.Ins!.toggleHeartbeat);
+        Assert.True(_net.ServerSession().IsEncrypted);
+
+        var first = _net.RequestAndWait(3, _Map("token", token));
+        Assert.True(first.IsResultSuccess());
+        Assert.False(first.GetData().Has("id"));
+        Assert.Equal(token, first.GetRequestInfo().GetStringKV("token"));
+
+        var uid = _net.StandIn.Store.FindByToken(token)!.Uid;
+        _net.StandIn.Store.SetHero(uid, _Map("id", 7));
+        Assert.Equal(7, _net.RequestAndWait(7, _Map("token", token)).GetData().GetInt32KV("id", 0));
+
+        var stranger = _net.RequestAndWait(3, _Map("token", "nobody"));
+        Assert.Equal((int)ResultCode.TOKEN_EXPIRED, stranger.GetCode());
+    }
+
+    [Fact]
+    public void RepliesComeBackWholeWithAndWithoutCompression()
+    {
+        _net.StandIn.Game.CaptureRawFrames = true;
+        Assert.Null(_net.Connect());
+        var small = _Map("text", "hi");
+        var big = _Map("text", new string('x', 5000));
+
+        Assert.Equal(small, _net.RequestAndWait(Echo, small).GetData());
+        Assert.Equal(big, _net.RequestAndWait(Echo, big).GetData());
+
+        // The key exchange, then the two requests: only the one over 1400 bytes goes compressed.
+        var frames = _net.ServerSession().RawFrames;
+        Assert.Equal([0, 0, 1], frames.Select(f => (BitConverter.ToUInt32(f) >> 28) & 3u));
+    }
+
+    [Fact]
+    public void NoticesTravelBothWays()
+    {
+        var received = new List<(ushort cmd, SerializableObject data)>();
+        _net.StandIn.Game.OnNotice(600, c =>
+        {
+            lock (received)
+                received.Add((c.Cmd, c.Payload));
+        });
+        _net.StandIn.Game.OnNotice(601, c =>
+        {
+            lock (received)
+                received.Add((c.Cmd, c.Payload));
+        });
+        Assert.Null(_net.Connect());
+
+        Connector.Notice(_Map("x", 1), 600);
+        Connector.Notice(601);
+        _net.WaitFor(() => received.Count == 2, "two notices at the server");
+        Assert.Equal(_Map("x", 1), received[0].data);
+        Assert.Equal((ushort)601, received[1].cmd);
+        Assert.False(received[1].data.isValid);
+
+        var calls = new List<string>();
+        var events = 0;
+        Connector.Ins!.noticeEvent += (cmd, _) => events += cmd == 700 ? 1 : 0;
+        Action<SerializableObject>? once = null;
+        once = _ =>
+        {
+            calls.Add("once");
+            Connector.RemoveListen(700, once!);
+        };
+        Connector.Listen(700, once);
+        Connector.Listen(700, d => calls.Add("always " + d.GetInt32KV("n", 0)));
+        var session = _net.ServerSession();
+        session.SendNotice(700, _Map("n", 1));
+        session.SendNotice(700, _Map("n", 2));
+        _net.WaitFor(() => events == 2, "two server notices");
+        Assert.Equal(["once", "always 1", "always 2"], calls);
+    }
+
+    [Fact]
+    public void HeartbeatSetsTheServerClock()
+    {
+        const long serverNow = 1_700_000_000_000;
+        _net.StandIn.Game.Clock = () => serverNow;
+        Assert.Null(_net.Connect());
+        _net.Host.Step(5 * 60 + 2);
+        _net.WaitFor(() => TimeUtils.serverTimestamp >= serverNow, "the heartbeat answer");
+        Assert.InRange(TimeUtils.serverTimestamp, serverNow, serverNow + 60_000);
+        Assert.DoesNotContain(_net.Logs.Lines, l => l.text.StartsWith("Send Notice  cmd = 1 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void UnansweredRequestTimesOutOnceOnUnscaledTime()
+    {
+        Assert.Null(_net.Connect());
+        Time.timeScale = 0.1f;
+        var results = new List<SerializableObject>();
+        Connector.Request(_Map("q", 1), Silent, results.Add, CompressMethod.Auto, 1);
+        var rid = _LastRid();
+
+        _net.Host.Step(60);
+        Assert.Empty(results);
+        _net.Host.Step(60);
+        var result = Assert.Single(results);
+        Assert.Equal((int)ResultCode.TIME_OUT, result.GetCode());
+        Assert.Equal("cmd=501, rid=" + rid, result.GetMessage());
+        Assert.Equal(1, result.GetRequestInfo().GetInt32KV("q", 0));
+
+        // A reply that comes after the time-out is dropped.
+        _net.ServerSession().SendResponse(rid, Replies.Ok());
+        _net.WaitFor(() => _net.Logs.Has("Response rid : " + rid), "the late reply");
+        _net.Host.Step(60);
+        Assert.Single(results);
+    }
+
+    [Fact]
+    public void CloseAnswersEachPendingRequestOnceAndRaisesOneEvent()
+    {
+        Assert.Null(_net.Connect());
+        var results = new List<SerializableObject>();
+        var events = new List<bool>();
+        Connector.Ins!.onDisconnected += events.Add;
+        var a = Connector.Request(Silent, results.Add);
+        var ridA = _LastRid();
+        Connector.Request(_Map("b", 1), Silent, r =>
+        {
+            results.Add(r);
+            Connector.Close(false);
+        });
+        var ridB = _LastRid();
+
+        Connector.Close(false);
+        Connector.Close(false);
+
+        Assert.Equal(["Close socket because Pause, cmd=501, rid=" + ridA, "Close socket because Pause, cmd=501, rid=" + ridB],
+            results.Select(r => r.GetMessage()));
+        Assert.All(results, r => Assert.Equal((int)ResultCode.CLOSED, r.GetCode()));
+        Assert.False(a.keepWaiting);
+        Assert.Equal([false], events);
+        _net.Host.Step(60);
+        Assert.Equal(2, results.Count);
+    }
+
+    [Fact]
+    public void ReconnectKeepsListenersAndContinuesIds()
+    {
+        Assert.Null(_net.Connect());
+        var notices = 0;
+        Connector.Listen(710, _ => notices++);
+        _net.RequestAndWait(Echo, _Map("a", 1));
+        var before = _LastRid();
+        var oldSession = _net.ServerSession();
+        Connector.Close(false);
+        _net.WaitFor(() => oldSession.IsClosed, "the server to see the close");
+
+        string? error = "pending";
+        Connector.Reconnect(e => error = e);
+        _net.WaitFor(() => error != "pending", "the reconnect");
+        Assert.Null(error);
+        Assert.Equal(_Map("a", 2), _net.RequestAndWait(Echo, _Map("a", 2)).GetData());
+        Assert.True(_LastRid() > before);
+        _net.ServerSession().SendNotice(710, SerializableObject.Invalid);
+        _net.WaitFor(() => notices == 1, "a notice on the new connection");
+    }
+
+    [Fact]
+    public void ServerHangingUpClosesAndReports()
+    {
+        Assert.Null(_net.Connect());
+        var events = new List<bool>();
+        Connector.Ins!.onDisconnected += events.Add;
+        var pending = Connector.Request(Silent);
+        _net.ServerSession().Dispose();
+
+        _net.WaitFor(() => !Connector.isConnected, "the hang-up to be noticed");
+        Assert.Equal([true], events);
+        Assert.Equal((int)ResultCode.CLOSED, pending.result.GetCode());
+    }
+
+    public static TheoryData<SerializableObject, string> BrokenKeyExchanges => new()
+    {
+        { Replies.Fail(6, "no keys for you"), "no keys for you" },
+        { Replies.Ok(), "Key exchange reply carries no key" },
+        { Replies.Ok(new SerializableObject(Enumerable.Range(1, 128).Select(i => (byte)i).ToArray())), "Key exchange key does not decrypt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenKeyExchanges))]
+    public void BrokenKeyExchangeClosesAndReportsToTheConnectCallback(SerializableObject reply, string expected)
+    {
+        _net.StandIn.Game.KeyExchangeReplyOverride = reply;
+        Assert.Equal(expected, _net.Connect());
+        Assert.False(Connector.isConnected);
+
+        _net.StandIn.Game.KeyExchangeReplyOverride = null;
+        Assert.Null(_net.Connect());
+    }
+
+    [Fact]
+    public void FailedConnectReportsOnceAndArmsNothing()
+    {
+        var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+
+        var calls = new List<string?>();
+        Connector.Connect("127.0.0.1", port, calls.Add);
+        var error = Assert.Throws<InvalidOperationException>(() => Connector.Connect("127.0.0.1", port, calls.Add));
+        Assert.Equal("Already connecting", error.Message);
+        _net.WaitFor(() => calls.Count == 1, "the refused connect");
+        Assert.NotNull(calls[0]);
+
+        _net.Host.FrameSeconds = Time.fixedDeltaTime;
+        _net.Host.Step(450);
+        Assert.Single(calls);
+        Assert.False(_net.Logs.Has("__Connected TimeOut"));
+
+        Connector.Connect("not an address!", port, calls.Add);
+        Assert.Equal(2, calls.Count);
+        Assert.Contains("not an address!", calls[1]);
+    }
+
+    [Fact]
+    public void ConnectThatHangsTimesOutAfter400FixedTicks()
+    {
+        // A listener whose accept queue is full drops the SYN, so the connect neither succeeds nor fails.
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        var port = ((IPEndPoint)full.LocalEndPoint!).Port;
+        var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)).ToList();
+        foreach (var f in fillers)
+            f.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
+
+        var calls = new List<string?>();
+        Connector.Connect("127.0.0.1", port, calls.Add);
+        _net.Host.FrameSeconds = Time.fixedDeltaTime;
+        _net.Host.Step(399);
+        Assert.Empty(calls);
+        _net.Host.Step(3);
+        Assert.Equal(["TimeOut"], calls);
+        Assert.True(_net.Logs.Has("__Connected TimeOut"));
+        fillers.ForEach(f => f.Dispose());
+    }
+
+    [Fact]
+    public void GatewayMayBeAHostName()
+    {
+        var done = false;
+        string? error = "pending";
+        Connector.Connect("localhost", _net.StandIn.Game.Port, e =>
+        {
+            error = e;
+            done = true;
+        });
+        _net.WaitFor(() => done, "the connect by host name");
+        Assert.Null(error);
+    }
+
+    [Fact]
+    public void LogsNeverShowCredentials()
+    {
+        var token = _net.SignUp();
+        Assert.Null(_net.Connect());
+        var secret = _Map("token", token);
+        secret.Add("pw", "hunter2");
+        secret.Add("nested", _Map("ticket", "t-123"));
+        _net.RequestAndWait(Echo, secret);
+
+        Assert.True(_net.Logs.Has("Request  cmd = 500"));
+        Assert.DoesNotContain(token, _net.Logs.All);
+        Assert.DoesNotContain("hunter2", _net.Logs.All);
+        Assert.DoesNotContain("t-123", _net.Logs.All);
+        Assert.Contains("\"pw\":\"***\"", _net.Logs.All);
+    }
+
+    private static long _LastRid() => Connector._rid;
+
+    private static SerializableObject _Map(string key, SerializableObject value)
+    {
+        var map = new SerializableObject();
+        map.Add(key, value);
+        return map;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Diagnostics;
+using Engine;
+using Engine.Core;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Game;
+
+namespace Tovrel.Tests.Net;
+
+/// <summary>
+/// A test host on a manual clock with the call hub and the connection, a throwaway data folder, captured logs and,
+/// unless told otherwise, the stand-in servers on 127.0.0.1. Waits on real I/O are bounded in real time and run
+/// frames with the clock standing still, so game time moves only where a test moves it.
+/// </summary>
+internal sealed class NetHarness : IDisposable
+{
+    private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(10);
+
+    private readonly string _dataFolder;
+
+    public NetHarness(bool standIn = true)
+    {
+        _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
+        Log.Handler = Logs;
+        Host = new TestHost(new NullPlatform());
+        Updater.Init();
+        Connector.Init();
+        Host.Step();
+        if (!standIn)
+            return;
+        Servers = new StandInServers();
+        Servers.Game.Log = _ => { };
+    }
+
+    public TestHost Host { get; }
+
+    public StandInServers? Servers { get; }
+
+    public StandInServers StandIn => Servers ?? throw new InvalidOperationException("no stand-in in this harness");
+
+    public LogCapture Logs { get; } = new();
+
+    public string DataFolder => _dataFolder;
+
+    /// <summary>Runs frames with the clock stopped until the condition holds; fails after 10 s of real time.</summary>
+    public void WaitFor(Func<bool> condition, string what)
+    {
+        var frameSeconds = Host.FrameSeconds;
+        Host.FrameSeconds = 0;
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            while (!condition())
+            {
+                if (clock.Elapsed > _ioLimit)
+                    throw new TimeoutException("Gave up waiting for " + what);
+                Host.Step();
+                Thread.Yield();
+            }
+        }
+        finally
+        {
+            Host.FrameSeconds = frameSeconds;
+        }
+    }
+
+    /// <summary>Connects to the stand-in game server and exchanges keys; the connect callback's text (null on success).</summary>
+    public string? Connect(int? port = null)
+    {
+        var done = false;
+        string? error = null;
+        Connector.Connect("127.0.0.1", port ?? StandIn.Game.Port, e =>
+        {
+            error = e;
+            done = true;
+        });
+        WaitFor(() => done, "the connect callback");
+        return error;
+    }
+
+    /// <summary>A new stand-in account and its token.</summary>
+    public string SignUp(string name = "alice", string password = "pw1") =>
+        StandIn.Store.CreateAccount(name, password)!.Value.token;
+
+    public SerializableObject RequestAndWait(ushort cmd, SerializableObject data, CompressMethod cm = CompressMethod.Auto)
+    {
+        var wait = Connector.Request(data, cmd, null, cm);
+        WaitFor(() => !wait.keepWaiting, "the reply to " + cmd);
+        return wait.result;
+    }
+
+    /// <summary>Runs a routine on the call hub until it ends.</summary>
+    public void Run(IEnumerator routine, string what)
+    {
+        var done = false;
+        Updater.StartCoro(_Then(routine, () => done = true));
+        WaitFor(() => done, what);
+    }
+
+    /// <summary>The stand-in's session of the one connected client.</summary>
+    public GameSession ServerSession()
+    {
+        WaitFor(() => StandIn.Game.Sessions.Count == 1, "the server session");
+        return StandIn.Game.Sessions.Single();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Servers?.Dispose();
+        Log.Handler = null!;
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    private static IEnumerator _Then(IEnumerator routine, Action done)
+    {
+        yield return routine;
+        done();
+    }
+}
