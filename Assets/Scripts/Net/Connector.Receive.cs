@@ -177,7 +177,8 @@ public sealed partial class Connector
                 value.Unpack(payload);
                 break;
             case CompressMethod.Zip:
-                value.Unpack(FileUtils.DecompressZlib(payload));
+                using (var inflated = FileUtils.DecompressZlib(payload))
+                    value.Unpack(inflated.GetBuffer().AsSpan(0, (int)inflated.Length));
                 break;
             default:
                 Log.Error("Unsupported compress method : " + _message.compressMethod);

@@ -11,6 +11,9 @@ public sealed partial class Connector
     private const int AutoCompressAbove = 1400;
     private const int LogJsonBelow = 1024;
 
+    // A negative level asks zlib for its default.
+    private const float DefaultZlibLevel = -1;
+
     /// <summary>The 28-bit length field of the header cannot describe more.</summary>
     public const int MaxPayloadLength = (1 << 28) - 1;
 
@@ -91,12 +94,13 @@ public sealed partial class Connector
         var compression = 0;
         if (cm == CompressMethod.Zip || (cm == CompressMethod.Auto && buffer.length > AutoCompressAbove))
         {
-            var zipped = FileUtils.Compress(buffer.GetSpan(start, (ulong)payload), FileUtils.DefaultLevel, FileUtils.CompressMethod.Zlib);
-            if (zipped.Length < payload)
+            using var zipped = FileUtils.CompressZlib(buffer.GetSpan(start, (ulong)payload), DefaultZlibLevel);
+            var size = (int)zipped.Length;
+            if (size < payload)
             {
-                zipped.CopyTo(buffer.GetSpan(start, (ulong)zipped.Length));
-                buffer.SetLengthAndPosition(start + (ulong)zipped.Length, start + (ulong)zipped.Length);
-                payload = zipped.Length;
+                zipped.GetBuffer().AsSpan(0, size).CopyTo(buffer.GetSpan(start, (ulong)size));
+                buffer.SetLengthAndPosition(start + (ulong)size, start + (ulong)size);
+                payload = size;
                 compression = 1;
             }
         }

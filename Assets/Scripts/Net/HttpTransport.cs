@@ -2,24 +2,26 @@ namespace Tovrel.Net;
 
 /// <summary>
 /// The web requests under the HTTP client: one shared <see cref="HttpClient"/>, whose continuations run on the thread
-/// pool; the main thread only looks at the finished task. Every request ends within <see cref="TimeOut"/>.
+/// pool; the main thread only looks at the finished task. Every request ends within <see cref="TimeOut"/>, as an IO
+/// error when the server is too slow.
 /// </summary>
 internal static class HttpTransport
 {
     /// <summary>Long enough for an upload on a slow phone link, short enough that a dead server does not hang a screen.</summary>
-    public static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(30);
+    public static TimeSpan TimeOut { get; set; } = TimeSpan.FromSeconds(30);
 
-    private static readonly HttpClient _client = new() { Timeout = TimeOut };
+    private static readonly HttpClient _client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>Sends the request; the outcome holds the body on a success status, else the error text.</summary>
     public static async Task<HttpOutcome> Send(HttpRequestMessage request)
     {
+        using var timeOut = new CancellationTokenSource(TimeOut);
         try
         {
-            using var response = await _client.SendAsync(request).ConfigureAwait(false);
+            using var response = await _client.SendAsync(request, timeOut.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return new HttpOutcome(null, "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase);
-            return new HttpOutcome(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), null);
+            return new HttpOutcome(await response.Content.ReadAsByteArrayAsync(timeOut.Token).ConfigureAwait(false), null);
         }
         catch (OperationCanceledException)
         {

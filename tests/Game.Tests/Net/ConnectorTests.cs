@@ -53,8 +53,8 @@ public sealed class ConnectorTests : IDisposable
         var small = _Map("text", "hi");
         var big = _Map("text", new string('x', 5000));
 
-        Assert.Equal(small, _net.RequestAndWait(Echo, small).GetData());
-        Assert.Equal(big, _net.RequestAndWait(Echo, big).GetData());
+        Assert.Equal(small.ToJson(), _net.RequestAndWait(Echo, small).GetData().ToJson());
+        Assert.Equal(big.ToJson(), _net.RequestAndWait(Echo, big).GetData().ToJson());
 
         // The key exchange, then the two requests: only the one over 1400 bytes goes compressed.
         var frames = _net.ServerSession().RawFrames;
@@ -80,7 +80,7 @@ public sealed class ConnectorTests : IDisposable
         Connector.Notice(_Map("x", 1), 600);
         Connector.Notice(601);
         _net.WaitFor(() => received.Count == 2, "two notices at the server");
-        Assert.Equal(_Map("x", 1), received[0].data);
+        Assert.Equal("{\"x\":1}", received[0].data.ToJson());
         Assert.Equal((ushort)601, received[1].cmd);
         Assert.False(received[1].data.isValid);
 
@@ -182,7 +182,7 @@ public sealed class ConnectorTests : IDisposable
         Connector.Reconnect(e => error = e);
         _net.WaitFor(() => error != "pending", "the reconnect");
         Assert.Null(error);
-        Assert.Equal(_Map("a", 2), _net.RequestAndWait(Echo, _Map("a", 2)).GetData());
+        Assert.Equal("{\"a\":2}", _net.RequestAndWait(Echo, _Map("a", 2)).GetData().ToJson());
         Assert.True(_LastRid() > before);
         _net.ServerSession().SendNotice(710, SerializableObject.Invalid);
         _net.WaitFor(() => notices == 1, "a notice on the new connection");

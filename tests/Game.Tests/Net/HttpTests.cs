@@ -1,0 +1,191 @@
+using System.Collections.Concurrent;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Http;
+using Tovrel.Startup;
+
+namespace Tovrel.Tests.Net;
+
+/// <summary>The HTTP client and the account requests against real HTTP on 127.0.0.1.</summary>
+public sealed class HttpTests : IDisposable
+{
+    private readonly NetHarness _net = new();
+    private readonly HttpServer _capture = new();
+    private readonly ConcurrentQueue<HttpRequestData> _captured = new();
+    private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
+
+    public HttpTests()
+    {
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _net.StandIn.AccountHttp.BaseUrl;
+        _capture.Fallback = r =>
+        {
+            _captured.Enqueue(r);
+            return PackedRoute.Reply(Replies.Ok());
+        };
+    }
+
+    public void Dispose()
+    {
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
+        Config.Token = "";
+        HttpTransport.TimeOut = TimeSpan.FromSeconds(30);
+        _capture.Dispose();
+        _net.Dispose();
+    }
+
+    [Fact]
+    public void SignUpLoginPasswordChangeAndVersion()
+    {
+        var signUp = _Call(cb => HttpRequests.Register__("bob", "pw-Alpha7", "", cb));
+        Assert.True(signUp.IsResultSuccess());
+        Assert.Equal([_net.StandIn.Game.Gateway], signUp.GetData().GetStringsKV("gatewayServices"));
+        Assert.Equal((int)ResultCode.ALREADY_EXIST, _Call(cb => HttpRequests.Register__("bob", "x", "", cb)).GetCode());
+
+        var login = _Call(cb => HttpRequests.Login__("bob", "pw-Alpha7", cb));
+        Assert.True(login.IsResultSuccess());
+        Config.Token = login.GetData().GetStringKV("token");
+        Assert.True(_Call(cb => HttpRequests.Login__(Config.Token, cb)).IsResultSuccess());
+        Assert.Equal((int)ResultCode.NOT_EXIST_OR_PASSWORD_ERROR, _Call(cb => HttpRequests.Login__("bob", "wrong", cb)).GetCode());
+
+        Assert.Equal((int)ResultCode.PASSWORD_ERROR, _Call(cb => HttpRequests.ChangePassword__("wrong", "pw-Beta9", cb)).GetCode());
+        Assert.True(_Call(cb => HttpRequests.ChangePassword__("pw-Alpha7", "pw-Beta9", cb)).IsResultSuccess());
+        Assert.True(_Call(cb => HttpRequests.Login__("bob", "pw-Beta9", cb)).IsResultSuccess());
+
+        _net.StandIn.Accounts.Version = "2.3.4";
+        Assert.Equal("2.3.4", _Call(HttpRequests.CheckVersion__).GetData().GetStringKV("ver"));
+        Assert.DoesNotContain("pw-Alpha7", _net.Logs.All);
+        Assert.DoesNotContain("pw-Beta9", _net.Logs.All);
+        Assert.DoesNotContain(Config.Token, _net.Logs.All);
+    }
+
+    public static TheoryData<string, string[]> Bodies => new()
+    {
+        { "login", ["mode", "name", "pw", "lang", "plat", "ver"] },
+        { "token", ["mode", "token", "lang", "plat", "ver"] },
+        { "signup", ["mode", "name", "pw", "lang", "plat", "ver"] },
+        { "invite", ["mode", "name", "pw", "lang", "plat", "ver", "inviteCode"] },
+        { "password", ["token", "pw", "newPw"] },
+        { "version", ["plat", "pn", "ver"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void RequestBodiesCarryTheirKeysInOrder(string which, string[] keys)
+    {
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _capture.BaseUrl;
+        Config.Token = "the-token";
+        _Call(which switch
+        {
+            "login" => cb => HttpRequests.Login__("bob", "pw", cb),
+            "token" => cb => HttpRequests.Login__("tok", cb),
+            "signup" => cb => HttpRequests.Register__("bob", "pw", "", cb),
+            "invite" => cb => HttpRequests.Register__("bob", "pw", "INV", cb),
+            "password" => cb => HttpRequests.ChangePassword__("old", "new", cb),
+            _ => HttpRequests.CheckVersion__,
+        });
+
+        var request = Assert.Single(_captured);
+        Assert.Equal("POST", request.Method);
+        Assert.Equal("application/octet-stream", request.Headers["content-type"]);
+        var body = new SerializableObject();
+        body.Unpack(request.Body);
+        var found = new List<string>();
+        body.ForEach((k, _) => found.Add(k.GetString()));
+        Assert.Equal(keys, found);
+        if (which == "password")
+            Assert.Equal("the-token", body.GetStringKV("token"));
+        if (which == "version")
+            Assert.Equal("AndroidGeneric", body.GetStringKV("pn"));
+    }
+
+    [Fact]
+    public void InvalidObjectPostsNoBodyButTheContentType()
+    {
+        _Call(cb => HttpUtils.Post(_capture.BaseUrl + "/x", SerializableObject.Invalid, cb));
+        var request = Assert.Single(_captured);
+        Assert.Empty(request.Body);
+        Assert.Equal("application/octet-stream", request.Headers["content-type"]);
+    }
+
+    public static TheoryData<string, int> Failures => new()
+    {
+        { "status500", 9 },
+        { "unreachable", 9 },
+        { "garbage", 18 },
+        { "newer", 27 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void FailuresReachTheCallerAsEnvelopes(string how, int code)
+    {
+        _capture.Map("/status500", _ => HttpReply.Error(500, "boom"));
+        _capture.Map("/garbage", _ => new HttpReply(200, "not a packed reply"u8.ToArray()));
+        _capture.Map("/newer", _ => new HttpReply(200, [0x31, 0x45]));
+        var url = how == "unreachable" ? _ClosedPortUrl() : _capture.BaseUrl + "/" + how;
+
+        var post = new Http.Post(url, _Body());
+        _net.WaitFor(() => !post.keepWaiting, "the POST");
+        var result = post.result;
+        Assert.Equal(code, result.GetCode());
+        Assert.False(result.IsResultSuccess());
+        Assert.Equal("", result.GetMessage());
+        Assert.Equal(1, result.size);
+        Assert.True(post.result == result);
+    }
+
+    [Fact]
+    public void SlowServerEndsInAnIoError()
+    {
+        using var release = new ManualResetEventSlim();
+        _capture.Map("/slow", _ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return PackedRoute.Reply(Replies.Ok());
+        });
+        HttpTransport.TimeOut = TimeSpan.FromMilliseconds(200);
+
+        var result = _Call(cb => HttpUtils.Post(_capture.BaseUrl + "/slow", _Body(), cb));
+        release.Set();
+        Assert.Equal((int)ResultCode.IO_ERROR, result.GetCode());
+        Assert.True(_net.Logs.Has("IO_ERROR Request timeout"));
+    }
+
+    [Fact]
+    public void DirectDownloadsGiveBytesTextOrNull()
+    {
+        File.WriteAllBytes(Path.Combine(_net.StandIn.Resources.Folder, "hello.txt"), [0xEF, 0xBB, 0xBF, .. "héllo"u8]);
+        var baseUrl = _net.StandIn.ResourceHttp.BaseUrl;
+        string? text = null;
+        byte[]? missing = [1];
+        _net.Run(HttpUtils.LoadTextNoCacheEnu(baseUrl + "/hello.txt", t => text = t), "the text download");
+        _net.Run(HttpUtils.LoadBinaryNoCacheEnu(baseUrl + "/nothing", b => missing = b), "the missing download");
+        Assert.Equal("héllo", text);
+        Assert.Null(missing);
+        Assert.True(_net.Logs.Has("Load binary " + baseUrl + "/nothing"));
+    }
+
+    private SerializableObject _Call(Func<Action<SerializableObject>, System.Collections.IEnumerator> call)
+    {
+        var result = SerializableObject.Invalid;
+        _net.Run(call(r => result = r), "the HTTP reply");
+        return result;
+    }
+
+    private static SerializableObject _Body()
+    {
+        var body = new SerializableObject();
+        body.Add("q", 1);
+        return body;
+    }
+
+    private static string _ClosedPortUrl()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return "http://127.0.0.1:" + port + "/x";
+    }
+}
