@@ -1,0 +1,83 @@
+using System.Text;
+using Quimbel.ShareLib;
+using Tovrel.StandIn;
+
+namespace Tovrel.Tests.Net;
+
+/// <summary>The stand-in servers' own duties: state that survives a restart, and files served only from their folder.</summary>
+public sealed class StandInTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("tovrel-standin-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void AccountsHeroesAndLandsSurviveARestart()
+    {
+        string token;
+        using (var first = new StandInServers(_data))
+        {
+            token = first.Store.CreateAccount("carol", "pw-Gamma3")!.Value.token;
+            var uid = first.Store.FindByToken(token)!.Uid;
+            first.Store.SetHero(uid, _Map("id", 99));
+            first.Store.SetLand(1001, _Map("name", "home"));
+        }
+
+        using var second = new StandInServers(_data);
+        var account = second.Store.FindByToken(token);
+        Assert.NotNull(account);
+        Assert.NotNull(second.Store.Login("carol", "pw-Gamma3"));
+        Assert.Null(second.Store.Login("carol", "wrong"));
+        Assert.Equal(99, second.Store.GetHero(account!.Uid)!.Value.GetInt32KV("id", 0));
+        Assert.Equal("home", second.Store.GetLand(1001)!.Value.GetStringKV("name"));
+        Assert.Equal([1001L], second.Store.LandIds);
+    }
+
+    [Fact]
+    public void SavedStateHoldsNoPasswordOrTokenInTheClear()
+    {
+        string token;
+        using (var servers = new StandInServers(_data))
+            token = servers.Store.CreateAccount("dave", "pw-Delta4")!.Value.token;
+
+        var path = Path.Combine(_data, StandInStore.FileName);
+        var text = Encoding.Latin1.GetString(File.ReadAllBytes(path));
+        Assert.DoesNotContain("pw-Delta4", text);
+        Assert.DoesNotContain(token, text);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Theory]
+    [InlineData("/dress/1", 200)]
+    [InlineData("/dress/2", 404)]
+    [InlineData("/../state", 404)]
+    [InlineData("/%2e%2e/state", 404)]
+    [InlineData("/res/../../state", 404)]
+    public async Task ResourceFilesComeOnlyFromTheirFolder(string path, int status)
+    {
+        using var servers = new StandInServers(_data);
+        Directory.CreateDirectory(Path.Combine(servers.Resources.Folder, "dress"));
+        File.WriteAllBytes(Path.Combine(servers.Resources.Folder, "dress", "1"), [1, 2, 3]);
+        servers.Store.CreateAccount("erin", "pw");
+
+        // Raw, so that no client tidies the path before the server sees it.
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(System.Net.IPAddress.Loopback, servers.ResourceHttp.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("GET " + path + " HTTP/1.1\r\nHost: x\r\n\r\n"));
+        var reply = new MemoryStream();
+        await stream.CopyToAsync(reply);
+        var text = Encoding.Latin1.GetString(reply.ToArray());
+        Assert.StartsWith("HTTP/1.1 " + status + " ", text);
+        if (status == 200)
+            Assert.EndsWith("\x01\x02\x03", text);
+    }
+
+    private static SerializableObject _Map(string key, SerializableObject value)
+    {
+        var map = new SerializableObject();
+        map.Add(key, value);
+        return map;
+    }
+}
