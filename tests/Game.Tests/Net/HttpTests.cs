@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
@@ -18,6 +19,8 @@ public sealed class HttpTests : IDisposable
     public HttpTests()
     {
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _net.StandIn.AccountHttp.BaseUrl;
+        LocalizationSettings.database = new LocalizationDatabase(_net.DataFolder);
+        LocalizationSettings.database.SetSelectedLocale("de");
         _capture.Fallback = r =>
         {
             _captured.Enqueue(r);
@@ -30,6 +33,7 @@ public sealed class HttpTests : IDisposable
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         HttpTransport.TimeOut = TimeSpan.FromSeconds(30);
+        LocalizationSettings.database = null;
         _capture.Dispose();
         _net.Dispose();
     }
@@ -97,6 +101,8 @@ public sealed class HttpTests : IDisposable
             Assert.Equal("the-token", body.GetStringKV("token"));
         if (which == "version")
             Assert.Equal("AndroidGeneric", body.GetStringKV("pn"));
+        else if (which != "password")
+            Assert.Equal("de", body.GetStringKV("lang"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
+using CompressMethod = Tovrel.Net.CompressMethod;
 
 namespace Tovrel.Tests.Net;
 
