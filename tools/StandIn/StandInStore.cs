@@ -76,35 +76,13 @@ public sealed class StandInStore
     }
 
     /// <summary>The hero of an account's uid, or null when none was created yet.</summary>
-    public SerializableObject? GetHero(long uid)
-    {
-        lock (_lock)
-            return _heroes.TryGetValue(uid, out var h) ? h.Clone() : (SerializableObject?)null;
-    }
+    public SerializableObject? GetHero(long uid) => _Get(_heroes, uid);
 
-    public void SetHero(long uid, SerializableObject hero)
-    {
-        lock (_lock)
-        {
-            _heroes[uid] = hero.Clone();
-            _Save();
-        }
-    }
+    public void SetHero(long uid, SerializableObject hero) => _Set(_heroes, uid, hero);
 
-    public SerializableObject? GetLand(long id)
-    {
-        lock (_lock)
-            return _lands.TryGetValue(id, out var l) ? l.Clone() : (SerializableObject?)null;
-    }
+    public SerializableObject? GetLand(long id) => _Get(_lands, id);
 
-    public void SetLand(long id, SerializableObject land)
-    {
-        lock (_lock)
-        {
-            _lands[id] = land.Clone();
-            _Save();
-        }
-    }
+    public void SetLand(long id, SerializableObject land) => _Set(_lands, id, land);
 
     public IReadOnlyList<long> LandIds
     {
@@ -112,6 +90,22 @@ public sealed class StandInStore
         {
             lock (_lock)
                 return [.. _lands.Keys];
+        }
+    }
+
+    // Copies in and out, so that no caller shares a stored tree across threads.
+    private SerializableObject? _Get(Dictionary<long, SerializableObject> table, long id)
+    {
+        lock (_lock)
+            return table.TryGetValue(id, out var value) ? value.Clone() : (SerializableObject?)null;
+    }
+
+    private void _Set(Dictionary<long, SerializableObject> table, long id, SerializableObject value)
+    {
+        lock (_lock)
+        {
+            table[id] = value.Clone();
+            _Save();
         }
     }
 
