@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Bench.Engine;
 
@@ -20,7 +21,7 @@ public class FrameLoopBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(new NoPlatform(), 1.0 / 60.0);
+        _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 60.0);
         for (var i = 0; i < Behaviours; i++)
         {
             var sceneObject = new SceneObject("o");
@@ -55,28 +56,5 @@ public class FrameLoopBenchmark
 
     public sealed class Still : Behaviour
     {
-    }
-
-    private sealed class NoPlatform : IPlatformLayer
-    {
-        public void PollEvents()
-        {
-        }
-
-        public void Render()
-        {
-        }
-
-        public void Present()
-        {
-        }
-
-        public void SaveScreenshot(string path)
-        {
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }
