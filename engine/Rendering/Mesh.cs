@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -14,6 +15,8 @@ public sealed class Mesh : IDisposable
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
+    private BoneWeight[] _boneWeights = [];
+    private Matrix4x4[] _bindPoses = [];
     private readonly List<SubMesh> _subMeshes = [new()];
     private IndexFormat _indexFormat;
     private MeshBuffers? _gpu;
@@ -57,6 +60,24 @@ public sealed class Mesh : IDisposable
         set => SetColors(value);
     }
 
+    /// <summary>Up to four bones per vertex, for skinning; kept on the CPU.</summary>
+    public BoneWeight[] BoneWeights
+    {
+        get => (BoneWeight[])_boneWeights.Clone();
+        set => _boneWeights = _Attribute<BoneWeight>(value, nameof(BoneWeights));
+    }
+
+    /// <summary>Per bone, the inverse of its transform at bind time (mesh space to bone space).</summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => (Matrix4x4[])_bindPoses.Clone();
+        set
+        {
+            _bindPoses = (Matrix4x4[])value.Clone();
+            _Changed();
+        }
+    }
+
     /// <summary>All sub-meshes' indices in order; setting makes one triangle sub-mesh.</summary>
     public int[] Triangles
     {
@@ -98,6 +119,7 @@ public sealed class Mesh : IDisposable
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
     public ReadOnlySpan<Vector2> UvSpan => _uv;
     public ReadOnlySpan<Color> ColorSpan => _colors;
+    public ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
 
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {
@@ -106,6 +128,7 @@ public sealed class Mesh : IDisposable
             _normals = [];
             _uv = [];
             _colors = [];
+            _boneWeights = [];
         }
         _vertices = vertices.ToArray();
         RecalculateBounds();
@@ -160,6 +183,8 @@ public sealed class Mesh : IDisposable
         _normals = [];
         _uv = [];
         _colors = [];
+        _boneWeights = [];
+        _bindPoses = [];
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh());
         Bounds = default;

@@ -13,6 +13,14 @@ public sealed unsafe class WindowEventTests : WindowTest
 
     private SDL_WindowID WindowId => Layer.Window.Id;
 
+    private void _PushWindowEvent(SDL_EventType type)
+    {
+        SDL_Event e = default;
+        e.window.type = type;
+        e.window.windowID = WindowId;
+        _Push(e);
+    }
+
     [Fact]
     public void Keys_buttons_pointer_and_fingers_arrive_in_engine_terms()
     {
@@ -52,23 +60,24 @@ public sealed unsafe class WindowEventTests : WindowTest
     }
 
     [Fact]
-    public void Focus_loss_releases_held_keys_and_a_close_request_quits()
+    public void Focus_loss_releases_held_keys_minimising_pauses_and_a_close_request_quits()
     {
         Engine.Input.Input.InjectKey(KeyCode.A, true);
         Host.Step();
-        SDL_Event focus = default;
-        focus.window.type = SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;
-        focus.window.windowID = WindowId;
-        _Push(focus);
+        _PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
         Host.Step();
         Assert.False(Application.IsFocused);
         Assert.True(Engine.Input.Input.GetKeyUp(KeyCode.A));
         Assert.False(Application.QuitRequested);
 
-        SDL_Event close = default;
-        close.window.type = SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED;
-        close.window.windowID = WindowId;
-        _Push(close);
+        _PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED);
+        Host.Step();
+        Assert.True(Application.IsPaused);
+        _PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
+        Host.Step();
+        Assert.False(Application.IsPaused);
+
+        _PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED);
         Host.Step();
         Assert.True(Application.QuitRequested);
     }

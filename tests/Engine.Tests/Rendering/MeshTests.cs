@@ -112,9 +112,12 @@ public class MeshTests
         mesh.SetVertices(mesh.VertexSpan);
         Assert.Equal(4, mesh.Uv.Length);
 
+        mesh.BoneWeights = [new() { Weight0 = 1 }, default, default, default];
         mesh.SetVertices(new Vector3[3]);
         Assert.Empty(mesh.Uv);
         Assert.Empty(mesh.Colors);
+        Assert.Empty(mesh.BoneWeights);
+        Assert.Throws<ArgumentException>(() => mesh.BoneWeights = new Engine.Animation.BoneWeight[4]);
     }
 
     [Fact]

@@ -1,0 +1,87 @@
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Tests.Platform;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Shader files and images from a throwaway assets folder.</summary>
+public sealed class ShaderTests : IDisposable
+{
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
+    private readonly string _root = Directory.CreateTempSubdirectory("engine-shaders-").FullName;
+
+    public ShaderTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Shaders", "Lib"));
+        Assets.Root = _root;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private void _Write(string path, string text) => File.WriteAllText(Path.Combine(_root, path), text);
+
+    [Fact]
+    public void Includes_expand_once_relative_to_the_including_file()
+    {
+        _Write("Shaders/Lib/Shared.glsl", "float shared();\n");
+        _Write("Shaders/Lib/Both.glsl", "#include \"Shared.glsl\"\nfloat both();\n");
+        _Write("Shaders/Main.glsl", "#include \"Lib/Shared.glsl\"\n  #include \"Lib/Both.glsl\"\nvoid main() {}\n");
+
+        var shader = Shader.Find("Main");
+        Assert.Equal("Main", shader.Name);
+        Assert.Equal("float shared();\nfloat both();\nvoid main() {}\n", shader.Source);
+        Assert.Same(shader, Shader.Find("Main"));
+        Assert.StartsWith("#version 450 core\n#define VERTEX\n", shader.StageSource("VERTEX"));
+    }
+
+    [Theory]
+    [InlineData("#version 330 core\nvoid main() {}\n", "leave out #version")]
+    [InlineData("#include \"../../outside.glsl\"\n", "leaves the assets folder")]
+    [InlineData("#include Shared.glsl\n", "quoted file name")]
+    [InlineData("#include \"Missing.glsl\"\n", "no file")]
+    public void Bad_files_fail_with_the_file_and_line(string text, string message)
+    {
+        _Write("Shaders/Bad.glsl", "// line one\n" + text);
+        var error = Assert.ThrowsAny<Exception>(() => Shader.Find("Bad"));
+        Assert.Contains(message, error.Message);
+        Assert.Contains("Bad.glsl:2", error.Message);
+    }
+
+    [Fact]
+    public void Textures_load_from_png_files_by_path()
+    {
+        byte[] pixels = [255, 0, 0, 255, 0, 255, 0, 128];
+        PngFile.Write(Path.Combine(_root, "Shaders", "Lib", "strip.png"), pixels, 2, 1);
+        RenderingAssets.Register();
+
+        var texture = Assets.Load<Texture2D>("Shaders/Lib/strip");
+        Assert.Equal((2, 1), (texture.Width, texture.Height));
+        Assert.Equal(pixels, texture.Pixels.ToArray());
+    }
+}
+
+[Collection(nameof(WindowCollection))]
+public sealed class ShaderCompileTests : WindowTest
+{
+    [Fact]
+    public void A_compile_error_names_the_shader_and_carries_the_driver_log()
+    {
+        var broken = new Shader("Broken", "#ifdef VERTEX\nvoid main() { gl_Position = nothing; }\n#endif\n#ifdef FRAGMENT\nout vec4 c; void main() { c = vec4(1); }\n#endif\n");
+        var error = Assert.Throws<InvalidOperationException>(() => broken.GetProgram(Layer.Device));
+        Assert.Contains("Shader 'Broken' (VertexShader) did not compile", error.Message);
+        Assert.Contains("nothing", error.Message);
+    }
+
+    [Theory]
+    [InlineData("Lit")]
+    [InlineData("Unlit")]
+    public void The_shipped_shaders_compile_and_link(string name)
+    {
+        Assert.NotEqual(0u, Shader.Find(name).GetProgram(Layer.Device).Program.Id);
+    }
+}
