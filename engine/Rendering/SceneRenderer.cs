@@ -69,10 +69,12 @@ internal sealed class SceneRenderer
         gl.Viewport(x, y, w, h);
         _Clear(camera, x, y, w, h);
         var viewProjection = camera.ViewProjectionMatrix;
-        foreach (var renderer in MeshRenderer.AllRenderers)
+        // By index: a foreach through the read-only list interface would box its enumerator every frame.
+        var renderers = MeshRenderer.AllRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if ((camera.CullingMask & (1 << renderer.SceneObject.Layer)) != 0)
-                _Draw(renderer, viewProjection);
+            if ((camera.CullingMask & (1 << renderers[i].SceneObject.Layer)) != 0)
+                _Draw(renderers[i], viewProjection);
         }
     }
 
