@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Plane = Engine.Math.Plane;
+
+namespace Quimbel.ShareLib.Tests.Maths;
+
+[Collection(nameof(EngineStateCollection))]
+public sealed class EngineObjectExtensionsTests : IDisposable
+{
+    private readonly TestHost _host = new(new NullPlatform());
+
+    public void Dispose() => _host.Dispose();
+
+    private static Transform _Node(string name, Transform? parent = null)
+    {
+        var t = new SceneObject(name).Transform;
+        t.SetParent(parent, false);
+        return t;
+    }
+
+    [Fact]
+    public void Name_searches_walk_the_tree_in_pre_order()
+    {
+        Transform root = _Node("a");
+        Transform b = _Node("b", root), c = _Node("c", b), b2 = _Node("b", root), a2 = _Node("a", c);
+        Assert.Same(root, root.FindLower("a", false));
+        Assert.Same(a2, root.FindLower("a", true));
+        Assert.Same(b, root.FindLower("b", false));
+        Assert.Null(root.FindLower("z", false));
+        Assert.Same(b, c.FindUpper("b"));
+        Assert.Same(c, c.FindUpper("c"));
+        Assert.Null(c.FindUpper("z"));
+        var byName = new Dictionary<string, Transform>();
+        root.CollectTo(byName);
+        Assert.Same(b2, byName["b"]);
+        Assert.Same(a2, byName["a"]);
+        Assert.Equal(3, byName.Count);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        var obj = new SceneObject("gone");
+        obj.Destroy(true);
+        Assert.False(obj.IsDestroyed);
+        _host.Step();
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Slice_plane_faces_the_viewer_or_logs_when_looking_along_the_axis()
+    {
+        using var log = new LogCapture();
+        Plane p = PlaneEx.GetCameraFacingAxisSlicePlane(new Vector3(0f, 0f, 5f), Vector3.UnitY, Vector3.Normalize(new Vector3(0f, -0.5f, 1f)));
+        Assert.Equal(-1f, p.Normal.Z, 5);
+        Assert.Equal(0f, p.GetDistanceToPoint(new Vector3(0f, 7f, 5f)), 5);
+        Plane none = PlaneEx.GetCameraFacingAxisSlicePlane(Vector3.Zero, Vector3.UnitY, -Vector3.UnitY);
+        Assert.Equal((Vector3.Zero, 0f), (none.Normal, none.Distance));
+        Assert.Contains((LogLevel.Error, "Align axis"), log.lines);
+    }
+
+    [Fact]
+    public void Camera_estimates()
+    {
+        Camera camera = new SceneObject("cam").AddComponent<Camera>();
+        float pixelHeight = camera.PixelHeight;
+        Assert.Equal(10f / (pixelHeight * 0.046f * 1.5f), camera.EstimateZoomFactor(new Vector3(3f, 1f, 10f)), 4);
+        float expected = 2f * 10f * MathF.Tan(MathF.PI / 6f) / Screen.Height;
+        Assert.Equal(expected, camera.GetScreen2DistRatio(10f), 3);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 5f;
+        Assert.Equal(10f / (pixelHeight * 0.071f), camera.EstimateZoomFactor(Vector3.Zero), 4);
+        Vector2 step = Vector3.Zero.ConvertDirTo2D(new Vector3(1f, 0f, 0f), camera);
+        Assert.Equal(Screen.Height / 10f, step.X, 2);
+    }
+}
