@@ -29,6 +29,12 @@ public static class Input
         set => State.EmulateTouchesWithMouse = value;
     }
 
+    public static Vector2 CompositionCursorPos
+    {
+        get => State.CompositionCursorPos;
+        set => State.CompositionCursorPos = value;
+    }
+
     public static bool TextInputEnabled
     {
         get => State.TextInputEnabled;

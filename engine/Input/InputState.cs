@@ -49,6 +49,9 @@ public sealed class InputState
     public string CompositionString { get; private set; } = "";
     public int CompositionCursor { get; private set; }
 
+    /// <summary>Where the focused field's caret is (pixels, bottom-left origin), so the IME window opens beside it.</summary>
+    public Vector2 CompositionCursorPos { get; set; }
+
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     public bool AnyKey => _heldCount > 0;

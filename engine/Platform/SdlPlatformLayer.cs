@@ -15,6 +15,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     private readonly SceneRenderer _renderer;
     private RenderTarget? _target;
     private bool _textInput;
+    private System.Numerics.Vector2? _caret;
     private bool _disposed;
 
     public SdlPlatformLayer(string title, int width, int height)
@@ -86,9 +87,17 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     private void _SyncTextInput()
     {
         var wanted = Input.Input.TextInputEnabled;
-        if (wanted == _textInput)
-            return;
-        _textInput = wanted;
-        _window.SetTextInput(wanted);
+        if (wanted != _textInput)
+        {
+            _textInput = wanted;
+            _caret = null;
+            _window.SetTextInput(wanted);
+        }
+        var caret = Input.Input.CompositionCursorPos;
+        if (wanted && caret != _caret)
+        {
+            _caret = caret;
+            _window.SetTextInputCaret(caret);
+        }
     }
 }

@@ -96,6 +96,15 @@ internal sealed unsafe class SdlWindow : IDisposable
         throw new InvalidOperationException($"SDL video did not start: {error}");
     }
 
+    /// <summary>Tells the IME where the caret is, in pixels from the bottom-left.</summary>
+    public void SetTextInputCaret(System.Numerics.Vector2 caret)
+    {
+        var density = PixelDensity;
+        var (_, height) = PixelSize;
+        var area = new SDL_Rect { x = (int)(caret.X / density), y = (int)((height - caret.Y) / density), w = 1, h = 1 };
+        SDL_SetTextInputArea(_window, &area, 0);
+    }
+
     private SDL_GLContextState* _CreateContext()
     {
         var errors = new List<string>();

@@ -95,6 +95,36 @@ public sealed unsafe class WindowEventTests : WindowTest
     }
 
     [Fact]
+    public void Text_input_follows_the_focused_field_and_typed_text_arrives()
+    {
+        Engine.Input.Input.TextInputEnabled = true;
+        Engine.Input.Input.CompositionCursorPos = new Vector2(10, 40);
+        Host.Step();
+        Assert.True(SDL_TextInputActive(Layer.Window.Handle));
+
+        // SDL reads the text when the event is polled, so it must outlive the push.
+        var text = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8("añ");
+        try
+        {
+            SDL_Event e = default;
+            e.text.type = SDL_EventType.SDL_EVENT_TEXT_INPUT;
+            e.text.windowID = WindowId;
+            e.text.text = (byte*)text;
+            _Push(e);
+            Host.Step();
+            Assert.Equal("añ", Engine.Input.Input.InputString);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeCoTaskMem(text);
+        }
+
+        Engine.Input.Input.TextInputEnabled = false;
+        Host.Step();
+        Assert.False(SDL_TextInputActive(Layer.Window.Handle));
+    }
+
+    [Fact]
     public void The_clipboard_goes_through_the_system()
     {
         Engine.Input.Input.Clipboard = "copied ✓";

@@ -62,6 +62,7 @@ public sealed class ShaderTests : IDisposable
         var texture = Assets.Load<Texture2D>("Shaders/Lib/strip");
         Assert.Equal((2, 1), (texture.Width, texture.Height));
         Assert.Equal(pixels, texture.Pixels.ToArray());
+        Assert.Throws<ArgumentException>(() => PngFile.Write(Path.Combine(_root, "short.png"), pixels, 3, 1));
     }
 }
 
