@@ -39,26 +39,31 @@ public sealed partial class UnitRefer
     {
         get
         {
+            var writtenParentId = _unlinked ? unlinkedParentId : parentId;
+            // Top-level units hang under the virtual root (id 0) and carry no parent.
+            var hasParent = writtenParentId > 0;
+            var hasObstruct = enabledObstruct != defaultObstruct;
             var map = new SerializableObject();
-            map.SetMap();
+            // Sized once: growing a map of 6 to 13 keys would allocate and rehash two smaller tables first.
+            map.SetMap().EnsureCapacity(5 + _Count(name != null) + _Count(hasParent) + _Count(!enabledRender)
+                + _Count(!enabledCollision) + _Count(hasObstruct) + _Count(hasModelId) + _Count(material.IsValid())
+                + _Count(custom.IsValid()));
             map.Add(KEY_TYPE, unitType.name);
             map.Add(KEY_ID, id);
             if (name != null)
                 map.Add(KEY_NAME, name);
-            var writtenParentId = _unlinked ? unlinkedParentId : parentId;
-            // Top-level units hang under the virtual root (id 0) and carry no parent.
-            if (writtenParentId > 0)
+            if (hasParent)
                 map.Add(KEY_PARENT, writtenParentId);
             if (!enabledRender)
                 map.Add(KEY_RENDER, false);
             if (!enabledCollision)
                 map.Add(KEY_COLLISION, false);
-            if (enabledObstruct != defaultObstruct)
+            if (hasObstruct)
                 map.Add(KEY_OBSTRUCT, enabledObstruct);
             map.Add(PositionAttribute.KEY, position.GetValue());
             map.Add(SizeAttribute.KEY, size.GetValue());
             map.Add(RotationAttribute.KEY, rotation.GetValue());
-            if (modelId > 0)
+            if (hasModelId)
                 map.Add(UnitAttribute.KEY_MODEL_ID, modelId);
             if (material.IsValid())
                 map.Add(MaterialAttribute.KEY, material.GetValue());
@@ -67,4 +72,6 @@ public sealed partial class UnitRefer
             return map;
         }
     }
+
+    private static int _Count(bool present) => present ? 1 : 0;
 }
