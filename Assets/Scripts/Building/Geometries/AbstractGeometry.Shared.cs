@@ -70,7 +70,7 @@ public abstract partial class AbstractGeometry
         return arr;
     }
 
-    private static float _FirstLongitude(float angle) => angle * 0.5f + -3.1415927f + -1.5707964f;
+    protected static float _FirstLongitude(float angle) => angle * 0.5f + -3.1415927f + -1.5707964f;
 
     /// <summary>Extra segments a sweep needs so that no segment spans more than 90 degrees.</summary>
     public static int GetAppendDetail(int angle) => angle < 91 ? 1 : angle < 181 ? 2 : 3;
