@@ -3,11 +3,8 @@ using Tovrel.Building;
 
 namespace Tovrel.Tests.Building;
 
-[CollectionDefinition(nameof(BuilderTextTests), DisableParallelization = true)]
-public sealed class BuilderTextCollection;
-
 /// <summary>Texts from the Builder table; runs alone since it swaps the process-wide table database.</summary>
-[Collection(nameof(BuilderTextTests))]
+[Collection(BuildGlobalStateCollection.Name)]
 public sealed class BuilderTextTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "builder-text-" + Guid.NewGuid().ToString("N"));
