@@ -1,0 +1,8 @@
+namespace Engine.Services;
+
+public enum PermissionAnswer
+{
+    Granted,
+    Denied,
+    Dismissed,
+}
