@@ -43,6 +43,7 @@ public sealed partial class UnitRefer : IAtomOwner
     {
         this.unitType = unitType;
         InitAttributes();
+        _editLocked = isPlaceholder;
     }
 
     /// <summary>The copy of <paramref name="cloneFrom"/> under a new id; tree, unit and runtime links are not copied.</summary>
@@ -122,7 +123,11 @@ public sealed partial class UnitRefer : IAtomOwner
 
     public void SetId(long newId) => id = newId;
 
-    public void SetModelId(long newId) => modelId = newId;
+    public void SetModelId(long newId)
+    {
+        CheckEditable();
+        modelId = newId;
+    }
 
     public void SetAttributesHasInitByUnit(bool b) => attributesHasInitByUnit = b;
 

@@ -145,6 +145,8 @@ public class UnitInfoMapTests
         Assert.Throws<InvalidOperationException>(() => node.material.SetAlpha(MaterialSide.Top, 1, false));
         Assert.Throws<InvalidOperationException>(() => node.SetName("x"));
         Assert.Throws<InvalidOperationException>(() => node.SetBool("R", false));
+        Assert.Throws<InvalidOperationException>(() => node.SetModelId(2));
+        Assert.Throws<InvalidOperationException>(() => node.RestoreValues(node.info, false));
         // A copy keeps the type too, so a paste never turns it into another type.
         Assert.Equal("UHoverBoard", new UnitRefer(node, 6).info.Get("t").GetString());
     }
