@@ -197,6 +197,21 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Copies <paramref name="original"/> and its subtree (see <see cref="Templates.ObjectCloner"/> for what is copied),
+    /// under <paramref name="parent"/> with the local values kept unless <paramref name="worldPositionStays"/>.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        Templates.ObjectCloner.Clone(original, parent, worldPositionStays);
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, parent);
+        var index = original.SceneObject._components.IndexOf(original);
+        return (T)copy._components[index];
+    }
+
     /// <summary>Moves the object's root into the scene that single scene loads leave alone.</summary>
     public static void DontDestroyOnLoad(SceneObject sceneObject)
     {

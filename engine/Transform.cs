@@ -170,6 +170,8 @@ public class Transform : Component
     {
         if (parent == _parent)
             return;
+        if (IsDestroyed)
+            throw new InvalidOperationException($"'{SceneObject.Name}' is destroyed.");
         if (parent is not null && (parent.IsDestroyed || parent.IsChildOf(this)))
             throw new InvalidOperationException($"'{SceneObject.Name}' cannot go under '{parent.SceneObject.Name}': that is itself, a descendant or destroyed.");
         var position = Position;

@@ -11,15 +11,11 @@ internal static class TemplateMembers
 {
     private static readonly Lock _lock = new();
     private static readonly Dictionary<Type, Dictionary<string, MemberInfo>> _byType = [];
+    private static readonly Dictionary<Type, MemberInfo[]> _copiedByType = [];
 
     public static MemberInfo? Find(Type type, string name)
     {
-        Dictionary<string, MemberInfo> members;
-        lock (_lock)
-        {
-            if (!_byType.TryGetValue(type, out members!))
-                _byType.Add(type, members = _Collect(type));
-        }
+        var members = _Members(type);
         if (members.TryGetValue(name, out var exact))
             return exact;
         MemberInfo? found = null;
@@ -34,6 +30,23 @@ internal static class TemplateMembers
         return found;
     }
 
+    /// <summary>The members a copy of a component takes over: the fillable ones its own types declare (not Name or Enabled).</summary>
+    public static IReadOnlyList<MemberInfo> Copied(Type type)
+    {
+        lock (_lock)
+        {
+            if (_copiedByType.TryGetValue(type, out var copied))
+                return copied;
+            copied = [.. _Members(type).Values.Where(m => m.DeclaringType is { } declaring && declaring != typeof(Behaviour) && declaring != typeof(Component)
+                && declaring != typeof(EngineObject) && (m is not PropertyInfo p || p.GetMethod is { IsPublic: true }))];
+            _copiedByType.Add(type, copied);
+            return copied;
+        }
+    }
+
+    public static object? Get(MemberInfo member, object target) =>
+        member is FieldInfo field ? field.GetValue(target) : ((PropertyInfo)member).GetValue(target);
+
     public static Type TypeOf(MemberInfo member) => member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
 
     public static void Set(MemberInfo member, object target, object? value)
@@ -42,6 +55,16 @@ internal static class TemplateMembers
             field.SetValue(target, value);
         else
             ((PropertyInfo)member).SetValue(target, value);
+    }
+
+    private static Dictionary<string, MemberInfo> _Members(Type type)
+    {
+        lock (_lock)
+        {
+            if (!_byType.TryGetValue(type, out var members))
+                _byType.Add(type, members = _Collect(type));
+            return members;
+        }
     }
 
     private static Dictionary<string, MemberInfo> _Collect(Type type)

@@ -24,6 +24,8 @@ public sealed class CoroutineTests : HostedTest
         { "end of frame", () => new WaitForEndOfFrame(), 1f, 2 },
         { "fixed update", () => new WaitForFixedUpdate(), 1f, 2 },
         { "custom", () => new CountDown(3), 1f, 4 },
+        { "until", () => new WaitUntil(() => Time.frameCount >= 3), 1f, 3 },
+        { "while", () => new WaitWhile(() => Time.frameCount < 4), 1f, 4 },
     };
 
     [Theory]
@@ -73,6 +75,18 @@ public sealed class CoroutineTests : HostedTest
         Host.Step(3);
         Assert.Equal(["stopped 0@1", "owner 0@1", "stopped 1@2", "owner 1@2", "owner 2@3"], _events);
         Assert.Throws<InvalidOperationException>(() => _runner.StartCoroutine(_Frames("late", 1)));
+    }
+
+    [Fact]
+    public void StoppingAnAwaitedCoroutineLetsItsWaiterGoOn()
+    {
+        Host.Step();
+        var inner = _runner.StartCoroutine(_Frames("inner", 10));
+        _runner.StartCoroutine(_WaitFor(inner));
+        Host.Step();
+        inner.Stop();
+        Host.Step();
+        Assert.Equal(["inner 0@1", "inner 1@2", "waited@3"], _events);
     }
 
     [Fact]
