@@ -40,16 +40,7 @@ internal sealed class ObjectCloner
 
     private SceneObject _Create(SceneObject original, SceneObject? parent)
     {
-        var copy = new SceneObject(original.Name) { Tag = original.Tag, Layer = original.Layer };
-        if (parent is null)
-            copy.SetActive(false);
-        else
-        {
-            copy.Transform.SetParent(parent.Transform, false);
-            copy.SetActive(original.ActiveSelf);
-        }
-        if (original.Transform is RectTransform)
-            copy.AddComponent<RectTransform>();
+        var copy = TemplateBuild.NewObject(original.Name, original.Tag, original.Layer, original.ActiveSelf, original.Transform is RectTransform, parent);
         _copies.Add(original, copy);
         _copies.Add(original.Transform, copy.Transform);
         for (var i = 0; i < original.ComponentCount; i++)

@@ -78,16 +78,7 @@ internal sealed class TemplateBuild
 
     private SceneObject _Create(TemplateNode node, SceneObject? parent)
     {
-        var sceneObject = new SceneObject(node.Name) { Tag = node.Tag, Layer = node.Layer };
-        if (parent is null)
-            sceneObject.SetActive(false);
-        else
-        {
-            sceneObject.Transform.SetParent(parent.Transform, false);
-            sceneObject.SetActive(node.Active);
-        }
-        if (node.IsRect)
-            sceneObject.AddComponent<RectTransform>();
+        var sceneObject = NewObject(node.Name, node.Tag, node.Layer, node.Active, node.IsRect, parent);
         var components = new Component[node.Components.Count];
         for (var i = 0; i < components.Length; i++)
         {
@@ -98,6 +89,25 @@ internal sealed class TemplateBuild
         _built.Add((node, sceneObject, components));
         foreach (var child in node.Children)
             _Create(child, sceneObject);
+        return sceneObject;
+    }
+
+    /// <summary>
+    /// An object of a tree being built: a top object starts inactive (so no callback runs until the tree is
+    /// complete), the ones below take their own active flag.
+    /// </summary>
+    public static SceneObject NewObject(string name, string tag, int layer, bool active, bool rect, SceneObject? parent)
+    {
+        var sceneObject = new SceneObject(name) { Tag = tag, Layer = layer };
+        if (parent is null)
+            sceneObject.SetActive(false);
+        else
+        {
+            sceneObject.Transform.SetParent(parent.Transform, false);
+            sceneObject.SetActive(active);
+        }
+        if (rect)
+            sceneObject.AddComponent<RectTransform>();
         return sceneObject;
     }
 
