@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
@@ -26,7 +27,7 @@ internal sealed class NetHarness : IDisposable
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
-        Host = new TestHost(new NullPlatform());
+        Host = new TestHost(new HeadlessPlatformLayer());
         Updater.Init();
         Connector.Init();
         Host.Step();

@@ -18,6 +18,9 @@ public sealed class GameSession : IDisposable
     private readonly GameServer _server;
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
+
+    // Reads in 64 KiB gulps, so that the server drains a client sending small frames faster than it sends them.
+    private readonly BufferedStream _reader;
     private readonly object _sendLock = new();
     private readonly List<byte[]> _rawFrames = [];
     private ARC4? _sendArc4;
@@ -29,6 +32,7 @@ public sealed class GameSession : IDisposable
         _server = server;
         _socket = socket;
         _stream = new NetworkStream(socket, ownsSocket: true);
+        _reader = new BufferedStream(_stream, 64 * 1024);
         Id = id;
     }
 
@@ -223,7 +227,7 @@ public sealed class GameSession : IDisposable
         var read = 0;
         while (read < buffer.Length)
         {
-            var n = _stream.Read(buffer, read, buffer.Length - read);
+            var n = _reader.Read(buffer, read, buffer.Length - read);
             if (n == 0)
                 return false;
             read += n;
