@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Text;
 using Engine;
+using Engine.Rendering;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Net;
 
-/// <summary>Routines over the HTTP client: packed-object POSTs with a callback, and direct downloads of bytes and texts.</summary>
+/// <summary>Routines over the HTTP client: packed-object POSTs with a callback, and direct downloads of bytes, texts and images.</summary>
 public static class HttpUtils
 {
     /// <summary>A routine: POSTs <paramref name="so"/> and calls back with the reply envelope (failure codes included).</summary>
@@ -23,25 +24,58 @@ public static class HttpUtils
     public static IEnumerator LoadBinaryNoCacheEnu(string url, Action<byte[]?> callback)
     {
         Log.Info("Load binary " + url);
-        return _Get(url, callback);
+        return _Download(url, o => callback(_BodyOrWarn(o)));
     }
 
     /// <summary>A routine: GETs the body as UTF-8 text; the callback gets null when the download failed.</summary>
     public static IEnumerator LoadTextNoCacheEnu(string url, Action<string?> callback)
     {
         Log.Info("Load text " + url);
-        return _Get(url, bytes => callback(bytes == null ? null : _Text(bytes)));
+        return _Download(url, o => callback(_BodyOrWarn(o) is { } bytes ? _Text(bytes) : null));
     }
 
-    private static IEnumerator _Get(string url, Action<byte[]?> callback)
+    public static Coroutine LoadTexture2DNoCache(string url, Action<Texture2D?> callback) =>
+        Updater.StartCoro(LoadTexture2DNoCacheEnu(url, callback));
+
+    /// <summary>A routine: GETs and decodes a PNG or JPEG, with no queue and no disk cache; null when either failed.</summary>
+    public static IEnumerator LoadTexture2DNoCacheEnu(string url, Action<Texture2D?> callback) =>
+        _Download(url, o => callback(_Decode(o, url)));
+
+    private static IEnumerator _Download(string url, Action<HttpOutcome> done)
     {
         var get = HttpTransport.Send(new HttpRequestMessage(HttpMethod.Get, url));
         while (!get.IsCompleted)
             yield return null;
-        var outcome = get.Result;
+        done(get.Result);
+    }
+
+    private static byte[]? _BodyOrWarn(HttpOutcome outcome)
+    {
         if (outcome.body == null)
             Log.Warning(outcome.error ?? "download failed");
-        callback(outcome.body);
+        return outcome.body;
+    }
+
+    private static Texture2D? _Decode(HttpOutcome outcome, string url)
+    {
+        var error = outcome.error;
+        if (outcome.body != null)
+        {
+            var texture = new Texture2D(1, 1) { Name = url };
+            try
+            {
+                texture.LoadImage(outcome.body);
+                return texture;
+            }
+            catch (Exception e)
+            {
+                // The image decoder throws plain exceptions for data it does not know.
+                texture.Dispose();
+                error = e.Message;
+            }
+        }
+        Log.Warning(error + " : " + url);
+        return null;
     }
 
     private static string _Text(byte[] bytes)

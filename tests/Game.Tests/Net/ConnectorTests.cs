@@ -140,6 +140,28 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
+    public void RepliesThatAreNoMapOrCarryRequestInfoAreLeftAlone()
+    {
+        _net.StandIn.Game.Handle(502, _ => new SerializableObject(new List<SerializableObject> { 1, 2 }));
+        _net.StandIn.Game.Handle(503, _ => _Map("_ri_", "server's"));
+        Assert.Null(_net.Connect());
+
+        Assert.Equal("[1,2]", _net.RequestAndWait(502, _Map("q", 1)).ToJson());
+        Assert.Equal("server's", _net.RequestAndWait(503, _Map("q", 1)).GetRequestInfo().GetString());
+        Assert.True(_net.Logs.Has("Data has key _ri_"));
+    }
+
+    [Fact]
+    public void RequestMadeWhileDownWaitsForItsTimeOut()
+    {
+        var results = new List<SerializableObject>();
+        Connector.Request(_Map("q", 1), Echo, results.Add, CompressMethod.Auto, 1);
+        Assert.True(_net.Logs.Has("Warning : Send data when not connected"));
+        _net.Host.Step(95);
+        Assert.Equal((int)ResultCode.TIME_OUT, Assert.Single(results).GetCode());
+    }
+
+    [Fact]
     public void CloseAnswersEachPendingRequestOnceAndRaisesOneEvent()
     {
         Assert.Null(_net.Connect());

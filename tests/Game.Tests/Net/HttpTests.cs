@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Localization;
+using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
@@ -170,6 +171,27 @@ public sealed class HttpTests : IDisposable
         Assert.Equal("héllo", text);
         Assert.Null(missing);
         Assert.True(_net.Logs.Has("Load binary " + baseUrl + "/nothing"));
+    }
+
+    [Fact]
+    public void DirectImageDownloadDecodesOrLogsTheUrl()
+    {
+        var folder = _net.StandIn.Resources.Folder;
+        PngFile.Write(Path.Combine(folder, "red.png"), [255, 0, 0, 255, 255, 0, 0, 255], 2, 1);
+        File.WriteAllBytes(Path.Combine(folder, "bad.png"), [1, 2, 3]);
+        var baseUrl = _net.StandIn.ResourceHttp.BaseUrl;
+        Texture2D? red = null;
+        Texture2D? bad = null;
+        var badCalled = false;
+
+        _net.Run(HttpUtils.LoadTexture2DNoCacheEnu(baseUrl + "/red.png", t => red = t), "the image download");
+        _net.Run(HttpUtils.LoadTexture2DNoCacheEnu(baseUrl + "/bad.png", t => (bad, badCalled) = (t, true)), "the bad image");
+        Assert.Equal((2, 1), (red!.Width, red.Height));
+        Assert.Equal([255, 0, 0, 255], red.Pixels[..4].ToArray());
+        Assert.True(badCalled);
+        Assert.Null(bad);
+        Assert.Contains(_net.Logs.Lines, l => l.text.EndsWith(" : " + baseUrl + "/bad.png", StringComparison.Ordinal));
+        red.Dispose();
     }
 
     private SerializableObject _Call(Func<Action<SerializableObject>, System.Collections.IEnumerator> call)

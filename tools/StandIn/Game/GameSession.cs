@@ -96,8 +96,9 @@ public sealed class GameSession : IDisposable
             {
             }
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidDataException)
+        catch (Exception e)
         {
+            // A client that hangs up, breaks the frame format or sends what does not unpack ends its own session only.
             if (!_closed)
                 _server.Log("session " + Id + " ended: " + e.Message);
         }
