@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Quimbel.ShareLib;
 
 /// <summary>
@@ -104,7 +102,7 @@ public partial struct SerializableObject
         if (tag == 0x9F)
             return reader.ReadString(false);
         var n = Math.Min((ulong)(tag - 0x80), reader.bytesAvailable);
-        return Encoding.UTF8.GetString(reader._ReadRun(n));
+        return ShortTextCache.Get(reader._ReadRun(n));
     }
 
     private void _UnpackArray(ref ByteArray reader, byte tag, bool legacy, int depth)

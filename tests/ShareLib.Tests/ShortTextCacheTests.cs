@@ -1,0 +1,33 @@
+using System.Text;
+
+namespace Quimbel.ShareLib.Tests;
+
+public class ShortTextCacheTests
+{
+    [Fact]
+    public void Repeated_texts_share_one_instance_and_every_text_reads_right()
+    {
+        var first = ShortTextCache.Get("count"u8);
+        Assert.Same(first, ShortTextCache.Get("count"u8));
+        Assert.Equal("cöunt", ShortTextCache.Get(Encoding.UTF8.GetBytes("cöunt")));
+
+        // Far more texts than slots, so slots are replaced; each must still decode to itself.
+        for (var i = 0; i < 2000; i++)
+        {
+            var text = "key" + i;
+            Assert.Equal(text, ShortTextCache.Get(Encoding.UTF8.GetBytes(text)));
+        }
+        Assert.Equal("", ShortTextCache.Get([]));
+        var longest = new string('z', ShortTextCache.MaxBytes);
+        Assert.Equal(longest, ShortTextCache.Get(Encoding.UTF8.GetBytes(longest)));
+        Assert.Equal("count", ShortTextCache.Get("count"u8));
+    }
+
+    [Fact]
+    public void Prefixes_and_ill_formed_bytes_are_not_confused()
+    {
+        Assert.Equal("abc", ShortTextCache.Get("abc"u8));
+        Assert.Equal("ab", ShortTextCache.Get("ab"u8));
+        Assert.Equal("\uFFFD", ShortTextCache.Get([0xFF]));
+    }
+}
