@@ -89,7 +89,7 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (IsDestroyed)
+        if (IsDestroyed || Destroying)
             throw new InvalidOperationException($"'{Name}' is destroyed.");
         if (type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));

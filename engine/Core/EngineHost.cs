@@ -27,12 +27,19 @@ public sealed class EngineHost : IDisposable
     public int Run()
     {
         var next = _clock.Now;
-        while (!Application.QuitRequested)
+        try
         {
-            Loop.RunFrame();
-            next = _Pace(next);
+            while (!Application.QuitRequested)
+            {
+                Loop.RunFrame();
+                next = _Pace(next);
+            }
         }
-        Loop.Shutdown();
+        finally
+        {
+            // Also after a failed frame: behaviours get OnApplicationQuit and the settings are saved.
+            Loop.Shutdown();
+        }
         return 0;
     }
 

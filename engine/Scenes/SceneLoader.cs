@@ -65,10 +65,11 @@ public static class SceneLoader
         {
             if (!reading.IsCompleted)
                 return false;
+            // A failed read ends the operation now, whether or not activation is allowed yet.
+            var template = reading.GetAwaiter().GetResult();
             op.Progress = SceneOperation.ReadyProgress;
             if (!op.AllowSceneActivation)
                 return false;
-            var template = reading.GetAwaiter().GetResult();
             TemplateLoader.Remember(template);
             op.Scene = _Open(name, template, mode);
             return true;

@@ -109,6 +109,7 @@ public sealed class SceneLoaderTests : HostedTest
     {
         ExpectErrors = true;
         var operation = SceneLoader.LoadSceneAsync("Nowhere");
+        operation.AllowSceneActivation = false;
         Assert.Throws<AggregateException>(() => operation.Work!.Wait(TimeSpan.FromSeconds(10)));
         Host.Step();
         Assert.True(operation.IsDone);
