@@ -7,6 +7,9 @@ namespace Engine.Platform;
 /// <summary>SDL events into the engine's input state, screen size and application state.</summary>
 internal static unsafe class SdlEvents
 {
+    // SDL_TOUCH_MOUSEID: mouse events SDL makes from a finger, so touch-only code still sees a pointer.
+    private const uint TouchMouseId = uint.MaxValue;
+
     public static void Apply(in SDL_Event e, SdlWindow window, InputState input)
     {
         switch (e.Type)
@@ -53,10 +56,10 @@ internal static unsafe class SdlEvents
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when !e.key.repeat:
                 input.Apply(InputEvent.KeyEvent(SdlKeyMap.Map(e.key.key), e.key.down));
                 break;
-            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION when !_Echo(e.motion.which, input):
                 input.Apply(InputEvent.PointerMove(_Pixels(window, e.motion.x, e.motion.y)));
                 break;
-            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when _Button(e.button.button) is int b:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when _Button(e.button.button) is int b && !_Echo(e.button.which, input):
                 input.Apply(InputEvent.MouseButton(b, e.button.down, _Pixels(window, e.button.x, e.button.y), e.button.clicks));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
@@ -74,6 +77,12 @@ internal static unsafe class SdlEvents
                 break;
         }
     }
+
+    /// <summary>
+    /// A mouse event SDL made from a finger while the mouse itself makes touches: the finger already has its
+    /// touch, and letting the echo through would add a second one.
+    /// </summary>
+    private static bool _Echo(SDL_MouseID mouse, InputState input) => input.EmulateTouchesWithMouse && (uint)mouse == TouchMouseId;
 
     // SDL numbers buttons 1 left, 2 middle, 3 right; the engine 0 left, 1 right, 2 middle.
     private static int? _Button(byte button) => button switch { 1 => 0, 2 => 2, 3 => 1, _ => null };

@@ -23,6 +23,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
         RenderingAssets.Register();
         _window = new SdlWindow(title, width, height);
         Device = new GraphicsDevice(_window.Gl);
+        Log.Info($"OpenGL {Device.Version} on {Device.Renderer}");
         GraphicsDevice.Current = Device;
         _renderer = new SceneRenderer(Device);
         Input.Input.Reset();

@@ -59,6 +59,23 @@ public sealed unsafe class WindowEventTests : WindowTest
         Assert.Equal(new Vector2(Width * 0.25f, Height * 0.75f), input.GetTouch(0).Position);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Mouse_echoes_of_fingers_are_dropped_while_the_mouse_makes_touches(bool emulate, int buttonsDown)
+    {
+        Engine.Input.Input.EmulateTouchesWithMouse = emulate;
+        SDL_Event button = default;
+        button.button.type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+        button.button.windowID = WindowId;
+        button.button.which = (SDL_MouseID)uint.MaxValue;
+        button.button.button = 1;
+        button.button.down = true;
+        _Push(button);
+        Host.Step();
+        Assert.Equal(buttonsDown, Engine.Input.Input.GetMouseButtonDown(0) ? 1 : 0);
+    }
+
     [Fact]
     public void Focus_loss_releases_held_keys_minimising_pauses_and_a_close_request_quits()
     {
