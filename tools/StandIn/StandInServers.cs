@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.StandIn.Http;
 
@@ -25,9 +26,12 @@ public sealed class StandInServers : IDisposable
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl));
         LoginCommands.Register(Game, Store);
+        DesignTables = new DesignTableService(GameHttp);
     }
 
     public StandInStore Store { get; }
+
+    public DesignTableService DesignTables { get; }
 
     public GameServer Game { get; }
 

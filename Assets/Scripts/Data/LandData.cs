@@ -1,0 +1,146 @@
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.UI.Land;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Data;
+
+/// <summary>
+/// A land as the land screens and the directory show it: the record and design row, plus the owner, the latest
+/// message, the residents and builders, and the directory list it came from.
+/// </summary>
+public sealed class LandData : SceneDataBase
+{
+    public const ushort REFRESH_CMD = 329;
+    public const int VisitorCap = 50;
+
+    private readonly List<PlayerData> _residents = [];
+    private readonly List<PlayerData> _builders = [];
+
+    /// <summary>A land known by id and name only: no design row, so every design value is its default.</summary>
+    public LandData(long id, string? name)
+    {
+        so.Add("id", id);
+        if (!string.IsNullOrEmpty(name))
+            so.Add("name", name);
+    }
+
+    /// <summary>Keeps the record exactly as given (no legacy conversion).</summary>
+    public LandData(SerializableObject record)
+    {
+        so = record;
+        cehua = CehuaTable.LandTable.GetLand(tmpl);
+        CreateExtraProperties(record);
+    }
+
+    public LandData(SerializableObject record, SceneIndexType type) : this(record) => this.type = type;
+
+    public PlayerData? owner { get; set; }
+
+    public MessageData? comment { get; set; }
+
+    public SceneIndexType type { get; set; }
+
+    public IReadOnlyList<PlayerData> residents => _residents;
+
+    public IReadOnlyList<PlayerData> builders => _builders;
+
+    public int residentCount => _residents.Count;
+
+    public int builderCount => _builders.Count;
+
+    public int residentCap => cehua.GetInt32KV("dwellerLimit", 0);
+
+    public int builderCap => cehua.GetInt32KV("builderLimit", -1);
+
+    public int visitorCap => VisitorCap;
+
+    public string bulletin { get => so.GetStringKV("notice"); set => so.Add("notice", value); }
+
+    public int favorites { get => so.GetInt32KV("favorites", 0); set => so.Add("favorites", value); }
+
+    public int hot => so.GetInt32KV("hot", 0);
+
+    public bool favored { get => so.GetBoolKV("favored", false); set => so.Add("favored", value); }
+
+    public override void UpdateProperties(SerializableObject update)
+    {
+        base.UpdateProperties(update);
+        CreateExtraProperties(update);
+    }
+
+    public void CreateExtraProperties(SerializableObject update)
+    {
+        UpdateOwner(update.Get("owner"));
+        UpdateComment(update.Get("comment"));
+        if (owner == null && update.Has("ownerId"))
+            owner = new PlayerData(-1, update.GetInt64KV("ownerId", 0), update.GetStringKV("ownerName"));
+        _RefillPlayers(_residents, update.Get("dwellers"));
+        _RefillPlayers(_builders, update.Get("builders"));
+    }
+
+    public void UpdateOwner(SerializableObject ownerRecord)
+    {
+        if (!ownerRecord.isValid)
+            return;
+        if (owner != null)
+            owner.Init(ownerRecord);
+        else
+            owner = new PlayerData(ownerRecord);
+    }
+
+    public void UpdateComment(SerializableObject messageRecord)
+    {
+        if (!messageRecord.isValid)
+            return;
+        if (comment != null)
+            comment.UpdateData(messageRecord);
+        else
+            comment = new MessageData(messageRecord, 0);
+    }
+
+    public bool IsOwnedByHero() => owner != null && owner.id == DataManager.Hero.id;
+
+    public void AddHeroToBuilders()
+    {
+        if (!ContainsBuilder(DataManager.Hero.id))
+            _builders.Insert(0, DataManager.Hero);
+    }
+
+    public bool ContainsResident(long playerId) => _residents.Exists(p => p.id == playerId);
+
+    public bool ContainsBuilder(long playerId) => _builders.Exists(p => p.id == playerId);
+
+    public void RemoveResident(PlayerData player) => _residents.Remove(player);
+
+    public void RemoveResident(long playerId) => _residents.RemoveAll(p => p.id == playerId);
+
+    public void RemoveBuilder(PlayerData player) => _builders.Remove(player);
+
+    public void RemoveBuilder(long playerId) => _builders.RemoveAll(p => p.id == playerId);
+
+    /// <summary>Asks the game server for the land again (request 329) and merges the reply.</summary>
+    public void UpdateFromServer(Action<bool, LandData> callback) =>
+        Connector.RequestID(id, REFRESH_CMD, reply =>
+        {
+            if (reply.IsResultSuccess())
+            {
+                UpdateProperties(reply.GetData());
+                callback(true, this);
+            }
+            else
+            {
+                Engine.Log.Error(string.Format("[{0}] {1}", reply.GetCode(), reply.GetMessage()));
+                callback(false, this);
+            }
+        });
+
+    private static void _RefillPlayers(List<PlayerData> players, in SerializableObject records)
+    {
+        if (records.GetArray() is not { } list)
+            return;
+        players.Clear();
+        foreach (var record in list)
+            players.Add(new PlayerData(record));
+    }
+}

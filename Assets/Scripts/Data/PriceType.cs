@@ -1,0 +1,7 @@
+namespace Tovrel.Data;
+
+public enum PriceType
+{
+    Gold = 0,
+    Manna = 1,
+}

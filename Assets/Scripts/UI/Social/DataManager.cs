@@ -1,0 +1,15 @@
+using Tovrel.Data;
+
+namespace Tovrel.UI.Social;
+
+/// <summary>The hero's record and the hero's friend and block lists.</summary>
+public static class DataManager
+{
+    public static PlayerData Hero { get; set; } = new();
+
+    public static PlayerList FriendList { get; } = new();
+
+    public static PlayerList BlockList { get; } = new();
+
+    public static bool IsFriend(long playerId) => FriendList.Contains(playerId);
+}

@@ -1,0 +1,117 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Data;
+
+/// <summary>The stand-in's design tables: a small but complete world of items, lands, levels, settings and texts.</summary>
+public static class DesignTableContents
+{
+    public static IEnumerable<(string name, SerializableObject rows)> All()
+    {
+        yield return ("item", Items());
+        yield return ("land", Lands());
+        yield return ("exp", Exp());
+        yield return ("sys_tags", SysTags());
+        yield return ("config", Configs());
+        yield return ("permission", Permissions());
+        yield return ("emote", Emotes());
+        yield return ("language", Language());
+    }
+
+    public static SerializableObject Items() => _Rows(
+        _Row(("tpl", 1), ("name", "Bag"), ("cap", 40)),
+        _Row(("tpl", 2), ("name", "Equipment"), ("cap", 12)),
+        _Row(("tpl", 3), ("name", "Shop"), ("cap", 30)),
+        _Row(("tpl", 4), ("name", "Storage"), ("cap", 60)),
+        _Row(("tpl", 41), ("name", "Face Potion"), ("maxStack", 99), ("useType", 2)),
+        _Row(("tpl", 100), ("name", "Gold"), ("maxStack", 999999)),
+        _Row(("tpl", 101), ("name", "Manna"), ("maxStack", 999999)),
+        _Row(("tpl", 200), ("name", "Edition"), ("diy", true)),
+        _Row(("tpl", 201), ("name", "Produce Bill")),
+        _Row(("tpl", 202), ("name", "Dress Design"), ("diy", true), ("genderMask", 3)),
+        _Row(("tpl", 300), ("name", "Land Card"), ("bind", false)),
+        _Row(("tpl", 500), ("name", "Model Product")),
+        _Row(("tpl", 501), ("name", "Model Paper")),
+        _Row(("tpl", 1001), ("name", "Plain Shirt"), ("genderMask", 3), ("parts", _Ints(2)), ("meshes", _Ints(5001)),
+            ("texs", _Ints(7001)), ("icon", 9001), ("desc", "A white cotton shirt.")),
+        _Row(("tpl", 1002), ("name", "Blue Eyes"), ("genderMask", 1), ("parts", _Ints(4)), ("texs", _Ints(7002)), ("icon", 9002)),
+        _Row(("tpl", 1003), ("name", "Gift Box"), ("cap", 8), ("sealable", true)));
+
+    public static SerializableObject Lands() => _Rows(
+        _Row(("tpl", 1), ("name", "Cottage Plot"), ("res", "Plot8"), ("volume", 1), ("complexLimit", 20000), ("funcLimit", 20),
+            ("texLimit", 64), ("dwellerLimit", 4), ("builderLimit", 2), ("path", "land/builds/plot8"),
+            ("renews", _Rows(_Ints(30, 300, 240), _Ints(90, 900, 600)))),
+        _Row(("tpl", 2), ("name", "Villa Plot"), ("res", "Plot16"), ("volume", 2), ("complexLimit", 60000), ("funcLimit", 60),
+            ("texLimit", 128), ("dwellerLimit", 8), ("builderLimit", 4), ("playerLimit", 60)),
+        _Row(("tpl", 1001), ("type", 1), ("name", "Harbour Square"), ("res", "Harbour"), ("volume", 3), ("playerLimit", 100),
+            ("skybox", _Row(("id", 2), ("attrib", _Row(("exposure", 1.2f)))))),
+        _Row(("tpl", 1002), ("type", 1), ("name", "Pine Hill"), ("res", "PineHill"), ("volume", 3), ("playerLimit", 100)));
+
+    public static SerializableObject Exp()
+    {
+        var rows = new SerializableObject();
+        for (var level = 1; level <= 30; level++)
+            rows.Append(_Row(("tpl", level), ("exp", 100L * level * level)));
+        return rows;
+    }
+
+    public static SerializableObject SysTags() => _Rows(
+        _Row(("tpl", 1), ("text", "wood")),
+        _Row(("tpl", 2), ("text", "stone")),
+        _Row(("tpl", 3), ("text", "metal")));
+
+    public static SerializableObject Configs() => _Rows(
+        _Row(("key", "TimeZoneOffset"), ("value", 8)),
+        _Row(("key", "GoldRecycleFactor"), ("value", 0.25f)),
+        _Row(("key", "MannaRecycleFactor"), ("value", 0.2f)),
+        _Row(("key", "OnlineMinutes"), ("value", _Ints(10, 30, 60))),
+        _Row(("key", "OnlineManna"), ("value", _Ints(5, 10, 20))),
+        _Row(("key", "WarehousePrices"), ("value", _Ints(100, 200, 400))),
+        _Row(("key", "LandNumberRefreshPrice"), ("value", 100)),
+        _Row(("key", "SupportEmail"), ("value", "support@127.0.0.1")));
+
+    public static SerializableObject Permissions() => _Rows(
+        _Row(("tpl", 0), ("type", 0), ("typeValue", 0)),
+        _Row(("tpl", 1), ("equipLimit", 12), ("landLimit", 1), ("friendLimit", 100), ("privateMessageLimit", 50),
+            ("buildTemplateLimit", 10), ("buildTextureCollectLimit", 50), ("asBuilderLimit", 2),
+            ("dailyRewardGolds", _Ints(10, 20, 30))),
+        _Row(("tpl", 2), ("landLimit", 1), ("friendLimit", 50), ("buildTemplateLimit", 10), ("uploadBuildTexture", true),
+            ("uploadBuildTextureLimit", 20), ("type", 0), ("typeValue", 10)),
+        _Row(("tpl", 3), ("type", 1), ("typeValue", 1), ("friendLimit", 100), ("diyProTools", true), ("dailyRewardGolds", _Ints(20, 40, 60))),
+        _Row(("tpl", 4), ("type", 2), ("typeValue", 1), ("diyProTools", true)),
+        _Row(("tpl", 5), ("type", 3), ("typeValue", 1), ("exportBuildTemplate", true), ("buildTemplateLimit", 40)));
+
+    public static SerializableObject Emotes() => _Rows(
+        _Row(("tpl", 1), ("type", 0), ("name", "Smile"), ("res", "smile")),
+        _Row(("tpl", 2), ("type", 0), ("name", "Wink"), ("res", "wink"), ("manna", 20), ("mirror", true)),
+        _Row(("tpl", 11), ("type", 1), ("group", 1), ("name", "Sit"), ("res", "sit")),
+        _Row(("tpl", 12), ("type", 1), ("group", 1), ("name", "Dance"), ("res", "dance"), ("vip", true)),
+        _Row(("tpl", 21), ("type", 1), ("group", 0), ("name", "Hug"), ("res", "hug")));
+
+    public static SerializableObject Language() => _Rows(
+        _Row(("key", "data.sys_tags.text.1"), ("en", "Wood"), ("zh", "木")),
+        _Row(("key", "data.sys_tags.text.2"), ("en", "Stone"), ("zh", "石")),
+        _Row(("key", "data.sys_tags.text.3"), ("en", "Metal")));
+
+    private static SerializableObject _Rows(params SerializableObject[] rows)
+    {
+        var list = new SerializableObject();
+        list.Append(rows);
+        return list;
+    }
+
+    private static SerializableObject _Row(params (string key, SerializableObject value)[] members)
+    {
+        var row = new SerializableObject();
+        foreach (var (key, value) in members)
+            row.Add(key, value);
+        return row;
+    }
+
+    private static SerializableObject _Ints(params int[] values)
+    {
+        var list = new SerializableObject();
+        foreach (var v in values)
+            list.Append(v);
+        return list;
+    }
+}
