@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using System.Security.Cryptography;
 using Engine;
 using Quimbel.ShareLib;
 
@@ -96,7 +98,7 @@ public sealed partial class Connector
     }
 
     /// <summary>Keys both ciphers from the reply; the error text when the reply failed or carries no usable key.</summary>
-    private static string? _TakeKey(SerializableObject reply, System.Security.Cryptography.RSAParameters key)
+    private static string? _TakeKey(SerializableObject reply, RSAParameters key)
     {
         if (!reply.IsResultSuccess())
             return reply.GetMessage();
@@ -177,7 +179,7 @@ public sealed partial class Connector
         {
             _socket.Flush();
         }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             Log.Error("Send IO Error : " + e.Message);
             Close(true);

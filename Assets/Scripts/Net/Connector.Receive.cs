@@ -22,7 +22,7 @@ public sealed partial class Connector
             while (_waitingHeader ? _ReceiveHeader() : _ReceiveContent())
             {
             }
-            if (_socket.Available == 0 && _socket.PeerClosed)
+            if (_socket.PeerClosed)
             {
                 Log.Error("Connection closed by the server");
                 Close(true);

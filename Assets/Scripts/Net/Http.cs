@@ -26,12 +26,14 @@ public static class Http
     {
         private readonly Task<HttpOutcome> _asyncOperation;
         private readonly HttpRequestMessage _request;
+        private readonly string _url;
         private SerializableObject _result;
         private bool _decoded;
 
         public Post(string url, SerializableObject so)
         {
-            _request = new HttpRequestMessage(HttpMethod.Post, url);
+            _url = url;
+            _request = HttpTransport.NewRequest(HttpMethod.Post, url);
             Log.Info("http post => " + url);
             if (so.isValid)
             {
@@ -71,7 +73,7 @@ public static class Http
         {
             if (outcome.body == null)
             {
-                Log.Error("IO_ERROR " + outcome.error + " " + _request.RequestUri);
+                Log.Error("IO_ERROR " + outcome.error + " " + _url);
                 return _Code(ResultCode.IO_ERROR);
             }
             var reply = new SerializableObject();
@@ -86,7 +88,7 @@ public static class Http
             }
             catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or OutOfMemoryException)
             {
-                Log.Error("PARSE_ERROR " + e.Message + " " + _request.RequestUri);
+                Log.Error("PARSE_ERROR " + e.Message + " " + _url);
                 return _Code(ResultCode.PARSE_ERROR);
             }
             Log.Info(SecretText.ToLogJson(reply));

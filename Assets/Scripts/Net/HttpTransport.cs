@@ -12,6 +12,10 @@ internal static class HttpTransport
 
     private static readonly HttpClient _client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
+    /// <summary>A request to <paramref name="url"/>; a text that is no absolute URL leaves the address empty, which sending reports as an IO error.</summary>
+    public static HttpRequestMessage NewRequest(HttpMethod method, string url) =>
+        new() { Method = method, RequestUri = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri : null };
+
     /// <summary>Sends the request; the outcome holds the body on a success status, else the error text.</summary>
     public static async Task<HttpOutcome> Send(HttpRequestMessage request)
     {

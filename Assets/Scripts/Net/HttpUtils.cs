@@ -43,7 +43,7 @@ public static class HttpUtils
 
     private static IEnumerator _Download(string url, Action<HttpOutcome> done)
     {
-        var get = HttpTransport.Send(new HttpRequestMessage(HttpMethod.Get, url));
+        var get = HttpTransport.Send(HttpTransport.NewRequest(HttpMethod.Get, url));
         while (!get.IsCompleted)
             yield return null;
         done(get.Result);

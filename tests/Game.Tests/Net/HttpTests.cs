@@ -119,6 +119,7 @@ public sealed class HttpTests : IDisposable
     {
         { "status500", 9 },
         { "unreachable", 9 },
+        { "malformed", 9 },
         { "garbage", 18 },
         { "newer", 27 },
     };
@@ -130,7 +131,12 @@ public sealed class HttpTests : IDisposable
         _capture.Map("/status500", _ => HttpReply.Error(500, "boom"));
         _capture.Map("/garbage", _ => new HttpReply(200, "not a packed reply"u8.ToArray()));
         _capture.Map("/newer", _ => new HttpReply(200, [0x31, 0x45]));
-        var url = how == "unreachable" ? _ClosedPortUrl() : _capture.BaseUrl + "/" + how;
+        var url = how switch
+        {
+            "unreachable" => _ClosedPortUrl(),
+            "malformed" => "http://[not a host",
+            _ => _capture.BaseUrl + "/" + how,
+        };
 
         var post = new Http.Post(url, _Body());
         _net.WaitFor(() => !post.keepWaiting, "the POST");
