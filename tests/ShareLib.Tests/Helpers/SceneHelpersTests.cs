@@ -21,18 +21,11 @@ public sealed class SceneHelpersTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Transform _Node(string name, Transform? parent = null)
-    {
-        var t = new SceneObject(name).Transform;
-        t.SetParent(parent, false);
-        return t;
-    }
-
     [Fact]
     public void Transform_tree_helpers()
     {
-        Transform root = _Node("x");
-        Transform a = _Node("a", root), b = _Node("b", a), x = _Node("x", b);
+        Transform root = SceneNodes.Node("x");
+        Transform a = SceneNodes.Node("a", root), b = SceneNodes.Node("b", a), x = SceneNodes.Node("x", b);
         Assert.Same(root, TransformUtils.FindChildRecursion(root, "x"));
         Assert.Same(x, TransformUtils.FindChildRecursion(a, "x"));
         Assert.Null(TransformUtils.FindChildRecursion(a, "nothing"));
@@ -72,7 +65,7 @@ public sealed class SceneHelpersTests : IDisposable
     [Fact]
     public void AnimateOut_pops_from_the_given_scale_back_to_one()
     {
-        Transform t = _Node("cell");
+        Transform t = SceneNodes.Node("cell");
         t.LocalScale = new Vector3(3f);
         TweenUtils.AnimateOut(t, 0.5f, 1.2f, Ease.Linear);
         Assert.Equal(new Vector3(1.2f), t.LocalScale);
@@ -118,7 +111,7 @@ public sealed class SceneHelpersTests : IDisposable
     [Fact]
     public void Rotator_spins_in_its_own_space()
     {
-        Transform t = _Node("spinner");
+        Transform t = SceneNodes.Node("spinner");
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var rotator = t.SceneObject.AddComponent<TransformRotator>();
         rotator.speed = 90f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Rendering;
+using Quimbel.ShareLib.Tests.Helpers;
 using Plane = Engine.Math.Plane;
 
 namespace Quimbel.ShareLib.Tests.Maths;
@@ -13,18 +14,11 @@ public sealed class EngineObjectExtensionsTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Transform _Node(string name, Transform? parent = null)
-    {
-        var t = new SceneObject(name).Transform;
-        t.SetParent(parent, false);
-        return t;
-    }
-
     [Fact]
     public void Name_searches_walk_the_tree_in_pre_order()
     {
-        Transform root = _Node("a");
-        Transform b = _Node("b", root), c = _Node("c", b), b2 = _Node("b", root), a2 = _Node("a", c);
+        Transform root = SceneNodes.Node("a");
+        Transform b = SceneNodes.Node("b", root), c = SceneNodes.Node("c", b), b2 = SceneNodes.Node("b", root), a2 = SceneNodes.Node("a", c);
         Assert.Same(root, root.FindLower("a", false));
         Assert.Same(a2, root.FindLower("a", true));
         Assert.Same(b, root.FindLower("b", false));
