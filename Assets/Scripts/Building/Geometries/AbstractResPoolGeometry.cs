@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
@@ -34,19 +32,20 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
     /// <summary>May run on a worker: reads nothing but its arguments.</summary>
     protected abstract MeshData _CreateMesh(in T mp, in MeshBuildState state, bool needOriginIndeics);
 
-    protected abstract void _GenMeshKey(in T mp, in Vector3 scale, out MeshKey key);
+    protected abstract void _GenMeshKey(in T mp, in MeshBuildState state, out MeshKey key);
 
     protected override void _PreUpdateMesh()
     {
     }
 
     /// <summary>The formatted property, its key and the fields a build of it may read.</summary>
-    protected virtual MeshBuildState _RequestKey(out T mp, out MeshKey key)
+    protected MeshBuildState _RequestKey(out T mp, out MeshKey key)
     {
         var s = _GetMeshScale();
         _meshProp.Format(s, out mp);
-        _GenMeshKey(mp, s, out key);
-        return new MeshBuildState(s, _scale, _faceDefaultScale, _scaleInfluenceFaces);
+        var state = new MeshBuildState(s, _scaleInfluenceMesh, _scale, _faceDefaultScale, _scaleInfluenceFaces);
+        _GenMeshKey(mp, state, out key);
+        return state;
     }
 
     public MeshData BuildMesh(bool needOriginIndeics)

@@ -118,7 +118,7 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
 
-    protected override void _GenMeshKey(in MeshProperty mp, in Vector3 scale, out MeshKey key)
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
     {
         key = default;
         key.SetValid(9);

@@ -59,7 +59,7 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
         key.Write(1, p.key);
     }
 
-    protected override void _GenMeshKey(in MeshProperty mp, in Vector3 scale, out MeshKey key) => _GenMeshKeyStatic(mp, out key);
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => _GenMeshKeyStatic(mp, out key);
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => MeshData.none;
 

@@ -124,7 +124,7 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
         CreateMesh(mp, state.meshScale, needOriginIndeics);
 
     /// <summary>The scale is part of the key: the texture coordinates are in scaled units.</summary>
-    protected override void _GenMeshKey(in MeshProperty mp, in Vector3 scale, out MeshKey key)
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
     {
         key = default;
         key.SetValid(18);
@@ -132,8 +132,8 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
         key.Fill(1, mp.doubleSide ? (byte)1 : (byte)0);
         key.Write(2, mp.leftIncline);
         key.Write(6, mp.rightIncline);
-        key.Write(10, scale.X);
-        key.Write(14, scale.Y);
+        key.Write(10, state.meshScale.X);
+        key.Write(14, state.meshScale.Y);
     }
 
     public override int CalcTriangleCount() => _meshProp.doubleSide ? 4 : 2;

@@ -142,7 +142,7 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
         return new Layout(p).triangles;
     }
 
-    protected override void _GenMeshKey(in MeshProperty mp, in Vector3 scale, out MeshKey key)
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
     {
         key = default;
         key.SetValid(13);

@@ -149,7 +149,7 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
         return p.radialOuterDiameter > 0 ? new Layout(p).triangles : 0;
     }
 
-    protected override void _GenMeshKey(in MeshProperty mp, in Vector3 scale, out MeshKey key)
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
     {
         key = default;
         key.SetValid(15);

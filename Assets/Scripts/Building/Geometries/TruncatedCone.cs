@@ -192,7 +192,7 @@ public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCon
         return new Builder(p, false).CountTriangles();
     }
 
-    protected override void _GenMeshKey(in MeshProperty mp, in Vector3 scale, out MeshKey key)
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
     {
         key = default;
         key.SetValid(17);

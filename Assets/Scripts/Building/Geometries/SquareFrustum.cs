@@ -1,0 +1,279 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building.Geometries;
+
+/// <summary>
+/// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout,
+/// with texture coordinates in face units baked into the mesh.
+/// </summary>
+public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshProperty>
+{
+    public enum Direction
+    {
+        Front = 0,
+        Back = 1,
+        Left = 2,
+        Right = 3,
+        Top = 4,
+        Bottom = 5,
+    }
+
+    public static readonly int[] INDICES_IGNORE_TB_CW = CUBE_INDICES_CW[..24];
+    public static readonly List<int[]> SPLITED_INDICES_IGNORE_TB_CW = QuadClusters.Split(16, INDICES_IGNORE_TB_CW, 16);
+    public static readonly int[] COLLIDER_INDICES_IGNORE_TB_CW = CreatePlaneAnotherFaceIndices(new int[48], CUBE_COLLIDER_INDICES_CW.AsSpan(0, 24), 0);
+
+    private const float EqualitySqr = 9.99999944e-11f;
+
+    public struct MeshProperty : IMeshProperty<MeshProperty>, IColliderSource<MeshProperty>
+    {
+        public bool ignoreTopAndBottomSide;
+        public float frontIncline;
+        public float backIncline;
+        public float leftIncline;
+        public float rightIncline;
+
+        public void Legalize()
+        {
+            frontIncline = Math.Clamp(frontIncline, -1f, 1f);
+            backIncline = Math.Clamp(backIncline, -1f, 1f);
+            leftIncline = Math.Clamp(leftIncline, -1f, 1f);
+            rightIncline = Math.Clamp(rightIncline, -1f, 1f);
+        }
+
+        /// <summary>Opposite faces never cross, and a fully collapsed pair keeps a sliver of 0.01.</summary>
+        public readonly void Format(in Vector3 scale, out MeshProperty dest)
+        {
+            dest = this;
+            dest.Legalize();
+            dest.backIncline = _Opposite(dest.frontIncline, dest.backIncline);
+            dest.rightIncline = _Opposite(dest.leftIncline, dest.rightIncline);
+        }
+
+        private static float _Opposite(float a, float b)
+        {
+            b = a > 0 ? MathF.Min(b, 1 - a) : MathF.Max(b, -1 - a);
+            if (Approximately(a, 1) && Approximately(b, -1))
+                return -0.99f;
+            if (Approximately(a, -1) && Approximately(b, 1))
+                return 0.99f;
+            return b;
+        }
+
+        public readonly bool Equals(MeshProperty o) =>
+            ignoreTopAndBottomSide == o.ignoreTopAndBottomSide && frontIncline == o.frontIncline && backIncline == o.backIncline
+            && leftIncline == o.leftIncline && rightIncline == o.rightIncline;
+
+        public override readonly bool Equals(object? obj) => obj is MeshProperty other && Equals(other);
+
+        public override readonly int GetHashCode() => XXHashCode.Combine(frontIncline, backIncline, leftIncline, rightIncline, 0);
+
+        public static bool operator ==(MeshProperty a, MeshProperty b) => a.Equals(b);
+
+        public static bool operator !=(MeshProperty a, MeshProperty b) => !a.Equals(b);
+
+        public static void GenColliderMeshKey(in MeshProperty p, in Vector3 offset, out MeshKey key)
+        {
+            key = default;
+            key.SetValid(24);
+            _WriteKeyHead(ref key, p);
+            key.WriteHalf3(18, offset);
+        }
+
+        public static ColliderMesh? CreateColliderMesh(in MeshProperty p, in Vector3 offset)
+        {
+            Span<Vector3> d = stackalloc Vector3[8];
+            CalcVertices(p, Vector3.One, d);
+            var positions = new Vector3[8];
+            for (var i = 0; i < 8; i++)
+                positions[i] = d[i] + offset;
+            return new ColliderMesh(positions, p.ignoreTopAndBottomSide ? COLLIDER_INDICES_IGNORE_TB_CW : CUBE_COLLIDER_INDICES_CW);
+        }
+    }
+
+    public SquareFrustum() : base(6)
+    {
+        for (var i = 0; i < _faceProps.Length; i++)
+            _faceProps[i].scale = Vector2.One;
+    }
+
+    public static float CalcInclineAngleToRatioX(float angle, float lengthX, float lengthY) => QuadrilateralPlane.CalcInclineAngleToRatio(angle, lengthX, lengthY);
+
+    public static float CalcInclineAngleToRatioZ(float angle, float lengthZ, float lengthY) => QuadrilateralPlane.CalcInclineAngleToRatio(angle, lengthZ, lengthY);
+
+    /// <summary>The eight corners at size s, numbered as the cube's with y running 0..s.y.</summary>
+    public static void CalcVertices(in MeshProperty p, in Vector3 s, Span<Vector3> d)
+    {
+        float b = s.X / 2, a = s.Z / 2, h = s.Y;
+        for (var c = 0; c < 8; c++)
+            d[c] = new Vector3((c & 1) != 0 ? b : -b, (c & 2) != 0 ? 0 : h, (c & 4) != 0 ? -a : a);
+        if (p.frontIncline > 0)
+            d[0].Z = d[1].Z = a - p.frontIncline * s.Z;
+        else if (p.frontIncline < 0)
+            d[2].Z = d[3].Z = a + p.frontIncline * s.Z;
+        if (p.backIncline > 0)
+            d[4].Z = d[5].Z = p.backIncline * s.Z - a;
+        else if (p.backIncline < 0)
+            d[6].Z = d[7].Z = -a - p.backIncline * s.Z;
+        if (p.leftIncline > 0)
+            d[0].X = d[4].X = p.leftIncline * s.X - b;
+        else if (p.leftIncline < 0)
+            d[2].X = d[6].X = -b - p.leftIncline * s.X;
+        if (p.rightIncline > 0)
+            d[1].X = d[5].X = b - p.rightIncline * s.X;
+        else if (p.rightIncline < 0)
+            d[3].X = d[7].X = b + p.rightIncline * s.X;
+    }
+
+    /// <summary>A face's normal from its corners as seen from outside, avoiding an edge that shrank to a point.</summary>
+    public static Vector3 _CalcNormal(Vector3 lt, Vector3 rt, Vector3 lb, Vector3 rb)
+    {
+        Vector3 b = rt, c = lb;
+        if ((lt - rt).LengthSquared() < EqualitySqr)
+            b = rb;
+        else if ((lt - lb).LengthSquared() < EqualitySqr)
+            c = rb;
+        return Vector3.Cross(b - lt, c - lt);
+    }
+
+    private static float _DistanceToLine(Vector3 p, Vector3 on, int axis) => axis == 0
+        ? MathF.Sqrt(MathF.Pow(p.Y - on.Y, 2) + MathF.Pow(p.Z - on.Z, 2))
+        : MathF.Sqrt(MathF.Pow(p.X - on.X, 2) + MathF.Pow(p.Y - on.Y, 2));
+
+    /// <summary>Width and slant height of a face over the eight corners q.</summary>
+    public static Vector2 GetFaceSize(Direction dir, ReadOnlySpan<Vector3> q) => dir switch
+    {
+        Direction.Front => new Vector2(MathF.Max(q[1].X, q[3].X) - MathF.Min(q[0].X, q[2].X), _DistanceToLine(q[0], q[2], 0)),
+        Direction.Back => new Vector2(MathF.Max(q[5].X, q[7].X) - MathF.Min(q[4].X, q[6].X), _DistanceToLine(q[4], q[6], 0)),
+        Direction.Left => new Vector2(MathF.Max(q[0].Z, q[2].Z) - MathF.Min(q[4].Z, q[6].Z), _DistanceToLine(q[4], q[6], 2)),
+        Direction.Right => new Vector2(MathF.Max(q[1].Z, q[3].Z) - MathF.Min(q[5].Z, q[7].Z), _DistanceToLine(q[5], q[7], 2)),
+        Direction.Top => new Vector2(q[1].X - q[0].X, q[0].Z - q[4].Z),
+        Direction.Bottom => new Vector2(q[3].X - q[2].X, q[2].Z - q[6].Z),
+        _ => Vector2.One,
+    };
+
+    public override Vector3 GetPivotOffset(Pivot3 p) => new(p.x * -0.5f, p.y * -0.5f - 0.5f, p.z * -0.5f);
+
+    // Face sizes live in the texture coordinates, so anything that changes them rebuilds the mesh.
+    protected override void _UpdateFaceArgs()
+    {
+    }
+
+    protected override void _MeshPropertyChanged() => _dirty |= DirtyFlag.Mesh;
+
+    protected override void _ScaleChanged()
+    {
+        base._ScaleChanged();
+        _dirty |= DirtyFlag.Mesh;
+    }
+
+    public override DirtyFlag UpdateGPUDriven()
+    {
+        _FaceArgsRebuildMesh();
+        return base.UpdateGPUDriven();
+    }
+
+    public override void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom)
+    {
+        _FaceArgsRebuildMesh();
+        base.AsyncUpdateGPUDriven(callback, custom);
+    }
+
+    private void _FaceArgsRebuildMesh()
+    {
+        if ((_dirty & DirtyFlag.FaceArgs) != 0)
+            _dirty |= DirtyFlag.Mesh;
+    }
+
+    public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
+
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp, state, needOriginIndeics);
+
+    private static readonly int[][] _uvCorners = [[1, 3], [4, 6], [0, 2], [5, 7]];
+
+    /// <summary>Unit-size positions; texture coordinates in the real size of each face.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics)
+    {
+        var n = p.ignoreTopAndBottomSide ? 16 : 24;
+        var s = g.meshScale;
+        Span<Vector3> a = stackalloc Vector3[8];
+        Span<Vector3> pos = stackalloc Vector3[8];
+        Span<Vector3> other = stackalloc Vector3[8];
+        CalcVertices(p, s, a);
+        for (var c = 0; c < 8; c++)
+            pos[c] = a[c] / s;
+        CalcVertices(p, g.scaleInfluenceMesh ? Vector3.One : g.scale, other);
+        Span<Vector3> normals =
+        [
+            _Unit(_CalcNormal(pos[1], pos[0], pos[3], pos[2])), _Unit(_CalcNormal(pos[4], pos[5], pos[6], pos[7])),
+            _Unit(_CalcNormal(pos[0], pos[4], pos[2], pos[6])), _Unit(_CalcNormal(pos[5], pos[1], pos[7], pos[3])),
+            Vector3.UnitY, -Vector3.UnitY,
+        ];
+        var vertices = new VertexData[n];
+        for (var f = 0; f < n / 4; f++)
+        {
+            var v = g.FaceFollowsScale(f) == g.scaleInfluenceMesh ? a : other;
+            var size = GetFaceSize((Direction)f, v);
+            for (var j = 0; j < 4; j++)
+            {
+                var corner = CUBE_VERTEX_MAPPING[f * 4 + j];
+                vertices[f * 4 + j] = new VertexData(pos[corner], normals[f], _Uv(f, j, corner, v, size), f);
+            }
+        }
+        if (p.ignoreTopAndBottomSide)
+            return needOriginIndeics ? new MeshData(vertices, INDICES_IGNORE_TB_CW, null, 8) : new MeshData(vertices, null, SPLITED_INDICES_IGNORE_TB_CW, 8);
+        return needOriginIndeics ? new MeshData(vertices, CUBE_INDICES_CW, null, 12) : new MeshData(vertices, null, CUBE_SPLITED_INDICES_CW, 12);
+    }
+
+    private static Vector3 _Unit(Vector3 v) => v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    // Vertices 0 and 1 of every face are its top edge.
+    private static Vector2 _Uv(int f, int j, int corner, ReadOnlySpan<Vector3> v, Vector2 size)
+    {
+        var vv = j < 2 ? size.Y : 0;
+        if (f >= 4)
+            return new Vector2(j is 1 or 2 ? size.X : 0, vv);
+        var (c0, c1) = (_uvCorners[f][0], _uvCorners[f][1]);
+        var u = f switch
+        {
+            0 => MathF.Max(v[c0].X, v[c1].X) - v[corner].X,
+            1 => v[corner].X - MathF.Min(v[c0].X, v[c1].X),
+            2 => MathF.Max(v[c0].Z, v[c1].Z) - v[corner].Z,
+            _ => v[corner].Z - MathF.Min(v[c0].Z, v[c1].Z),
+        };
+        return new Vector2(u, vv);
+    }
+
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, state, out key);
+
+    /// <summary>The face bits and, when any is set, the real scale are part of the key: they shape the texture coordinates.</summary>
+    public static void GenMeshKey(in MeshProperty mp, in MeshBuildState g, out MeshKey key)
+    {
+        var bits = (byte)g.scaleInfluenceFaces;
+        key = default;
+        key.SetValid(bits != 0 ? (byte)43 : (byte)31);
+        _WriteKeyHead(ref key, mp);
+        key.Fill(18, bits);
+        key.Write(19, g.meshScale);
+        if (bits != 0)
+            key.Write(31, g.scale);
+    }
+
+    private static void _WriteKeyHead(ref MeshKey key, in MeshProperty p)
+    {
+        key.Fill(0, (byte)Type.SquareFrustum);
+        key.Fill(1, p.ignoreTopAndBottomSide ? (byte)1 : (byte)0);
+        key.Write(2, p.frontIncline);
+        key.Write(6, p.backIncline);
+        key.Write(10, p.leftIncline);
+        key.Write(14, p.rightIncline);
+    }
+
+    public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _offset, out key);
+
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key)
+    {
+        property.Format(Vector3.One, out var copy);
+        return _UseColliderMesh(copy, offset, out key);
+    }
+}
