@@ -40,6 +40,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
 
     public void PollEvents()
     {
+        // Time still holds the previous frame here; touches only use differences of it.
         Input.Input.BeginFrame(Time.unscaledTime);
         _SyncTextInput();
         SdlEvents.UpdateScreen(_window);

@@ -70,6 +70,14 @@ public sealed class ShaderTests : IDisposable
 public sealed class ShaderCompileTests : WindowTest
 {
     [Fact]
+    public void The_context_settles_on_4_5_or_newer()
+    {
+        var (major, minor) = Layer.ContextVersion;
+        Assert.True(major > 4 || (major == 4 && minor >= 5), $"{major}.{minor}");
+        Assert.StartsWith($"{major}.{minor}", Layer.Device.Version);
+    }
+
+    [Fact]
     public void A_compile_error_names_the_shader_and_carries_the_driver_log()
     {
         var broken = new Shader("Broken", "#ifdef VERTEX\nvoid main() { gl_Position = nothing; }\n#endif\n#ifdef FRAGMENT\nout vec4 c; void main() { c = vec4(1); }\n#endif\n");
