@@ -3,7 +3,7 @@ using Engine.Scenes;
 namespace Engine.Core;
 
 /// <summary>
-/// One frame: poll events, Start for newly enabled behaviours, fixed steps (FixedUpdate, then their coroutines),
+/// One frame: advance time, poll events, Start for newly enabled behaviours, fixed steps (FixedUpdate, then their coroutines),
 /// Update, coroutines, scene operations, LateUpdate, layout, render, end-of-frame coroutines, deferred destroys, present.
 /// Nothing here allocates per frame.
 /// </summary>
@@ -40,8 +40,9 @@ public sealed class EngineLoop
     public void RunFrame()
     {
         Time.frameCount++;
-        _platform.PollEvents();
+        // Time first, so input events polled now are stamped with this frame's time.
         _AdvanceTime();
+        _platform.PollEvents();
         Lifecycle.RunStarts();
         _RunFixedSteps();
         Lifecycle.RunPass(CallbackList.Update, Callback.Update);
