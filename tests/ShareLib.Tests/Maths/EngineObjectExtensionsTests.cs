@@ -70,3 +70,36 @@ public sealed class EngineObjectExtensionsTests : IDisposable
         Assert.Equal(Screen.Height / 10f, step.X, 2);
     }
 }
+
+[Collection(nameof(EngineStateCollection))]
+public sealed class TransformBoundsTests : IDisposable
+{
+    private readonly TestHost _host = new(new NullPlatform());
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Bounds_move_between_transform_spaces()
+    {
+        Transform from = SceneNodes.Node("from"), to = SceneNodes.Node("to");
+        Engine.Math.Bounds b = new(new Vector3(1f, 0f, 0f), new Vector3(2f, 4f, 6f));
+        Assert.Equal(b, MathUtils.TransformBounds(b, from, from));
+        Assert.Equal(b, MathUtils.TransformBounds(b, from, to));
+        from.LocalPosition = new Vector3(10f, 0f, 0f);
+        from.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        to.LocalScale = new Vector3(2f);
+        Engine.Math.Bounds moved = MathUtils.TransformBounds(b, from, to);
+        // A quarter turn about y swaps the x and z sizes; the target's scale of 2 halves everything.
+        Assert.True(Vector3.Distance(new Vector3(1.5f, 1f, 0.5f), moved.Extents) < 1e-5f, $"{moved.Extents}");
+        Assert.Equal(5f, moved.Center.X, 4);
+        Assert.Equal(-0.5f, moved.Center.Z, 4);
+    }
+
+    [Fact]
+    public void Smoothed_frame_time_is_clamped()
+    {
+        _host.Step();
+        Assert.InRange(MathUtils.DtSmoothClamped, 0.001f, 0.05f);
+        Assert.Equal(1f / 60f, MathUtils.DtSmoothClamped, 4);
+    }
+}
