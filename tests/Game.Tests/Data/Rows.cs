@@ -5,7 +5,7 @@ namespace Tovrel.Tests.Data;
 /// <summary>Reply maps and lists written inline, as the server would send them.</summary>
 internal static class Rows
 {
-    public static SerializableObject Map(params (string key, SerializableObject value)[] members)
+    public static SerializableObject Map(params (SerializableObject key, SerializableObject value)[] members)
     {
         var map = new SerializableObject();
         map.SetMap();

@@ -2,7 +2,7 @@ using Tovrel.Data;
 
 namespace Tovrel.UI.Social;
 
-/// <summary>The hero's record and the hero's friend and block lists.</summary>
+/// <summary>The hero's record, the hero's friend and block lists, and the services that share player objects.</summary>
 public static class DataManager
 {
     public static PlayerData Hero { get; set; } = new();
@@ -10,6 +10,10 @@ public static class DataManager
     public static PlayerList FriendList { get; } = new();
 
     public static PlayerList BlockList { get; } = new();
+
+    public static FriendConversationManager ConversationManager { get; } = new();
+
+    public static FriendRequestManager FriendRequestManager { get; } = new();
 
     public static bool IsFriend(long playerId) => FriendList.Contains(playerId);
 }

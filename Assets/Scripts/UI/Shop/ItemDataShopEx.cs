@@ -1,0 +1,47 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+
+namespace Tovrel.UI.Shop;
+
+/// <summary>
+/// The shop's in-cart fields, kept in the item's own record so that every view of the item shows them: the count,
+/// the change the server reported for the line (code 601 a count change, 602 a price change) and whether the player
+/// has confirmed it.
+/// </summary>
+public static class ItemDataShopEx
+{
+    public const string InCartCountKey = "_in_cart_count_";
+    public const string SaleChangedKey = "__sale_changed__";
+    public const string SaleChangeVerifiedKey = "__sale_change_verified__";
+    public const int CountChanged = 601;
+    public const int PriceChanged = 602;
+
+    public static int GetInCartCount(this ItemData item, int defaultValue = 0) =>
+        _ChangeCode(item) == CountChanged ? 0 : item.so.GetInt32KV(InCartCountKey, defaultValue);
+
+    public static void SetInCartCount(this ItemData item, int count, int defaultValue = 0)
+    {
+        if (count == item.GetInCartCount(defaultValue))
+            return;
+        item.so.Add(InCartCountKey, count);
+        item.FireChangedEvent(false);
+    }
+
+    public static int GetInCartSalePrice(this ItemData item) =>
+        _ChangeCode(item) == PriceChanged ? item.so.Get(SaleChangedKey).GetInt32KV("salePrice", 0) : item.salePrice;
+
+    public static PriceType GetInCartPriceType(this ItemData item) =>
+        _ChangeCode(item) == PriceChanged ? (PriceType)item.so.Get(SaleChangedKey).GetInt32KV("priceType", 0) : item.salePriceType;
+
+    public static bool IsInCartChanged(this ItemData item) => item.so.Has(SaleChangedKey);
+
+    public static bool IsInCartChangeVerified(this ItemData item) => item.so.GetBoolKV(SaleChangeVerifiedKey, true);
+
+    public static void SetInCartChanged(this ItemData item, SerializableObject change)
+    {
+        item.so.Add(SaleChangedKey, change);
+        item.so.Add(SaleChangeVerifiedKey, false);
+    }
+
+    private static int _ChangeCode(ItemData item) => item.so.Get(SaleChangedKey).GetInt32KV("code", 0);
+}

@@ -1,0 +1,34 @@
+using Engine;
+using Engine.Core;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Data;
+
+/// <summary>A frame loop on a manual clock with the call hub, for records that read the unscaled app clock.</summary>
+internal sealed class ClockHarness : IDisposable
+{
+    public ClockHarness()
+    {
+        Log.Handler = Logs;
+        Host = new TestHost(new NullPlatform());
+        Quimbel.ShareLib.Updater.Init();
+        Host.Step();
+    }
+
+    public TestHost Host { get; }
+
+    public LogCapture Logs { get; } = new();
+
+    /// <summary>One frame of the given length.</summary>
+    public void Advance(double seconds)
+    {
+        Host.FrameSeconds = seconds;
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Handler = null!;
+    }
+}
