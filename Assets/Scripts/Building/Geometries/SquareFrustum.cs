@@ -7,7 +7,7 @@ namespace Tovrel.Building.Geometries;
 /// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout,
 /// with texture coordinates in face units baked into the mesh.
 /// </summary>
-public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshProperty>
+public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshProperty>
 {
     public enum Direction
     {
@@ -93,8 +93,6 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
 
     public SquareFrustum() : base(6)
     {
-        for (var i = 0; i < _faceProps.Length; i++)
-            _faceProps[i].scale = Vector2.One;
     }
 
     public static float CalcInclineAngleToRatioX(float angle, float lengthX, float lengthY) => QuadrilateralPlane.CalcInclineAngleToRatio(angle, lengthX, lengthY);
@@ -153,37 +151,6 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
     };
 
     public override Vector3 GetPivotOffset(Pivot3 p) => new(p.x * -0.5f, p.y * -0.5f - 0.5f, p.z * -0.5f);
-
-    // Face sizes live in the texture coordinates, so anything that changes them rebuilds the mesh.
-    protected override void _UpdateFaceArgs()
-    {
-    }
-
-    protected override void _MeshPropertyChanged() => _dirty |= DirtyFlag.Mesh;
-
-    protected override void _ScaleChanged()
-    {
-        base._ScaleChanged();
-        _dirty |= DirtyFlag.Mesh;
-    }
-
-    public override DirtyFlag UpdateGPUDriven()
-    {
-        _FaceArgsRebuildMesh();
-        return base.UpdateGPUDriven();
-    }
-
-    public override void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom)
-    {
-        _FaceArgsRebuildMesh();
-        base.AsyncUpdateGPUDriven(callback, custom);
-    }
-
-    private void _FaceArgsRebuildMesh()
-    {
-        if ((_dirty & DirtyFlag.FaceArgs) != 0)
-            _dirty |= DirtyFlag.Mesh;
-    }
 
     public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
 
@@ -246,17 +213,12 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
 
     protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, state, out key);
 
-    /// <summary>The face bits and, when any is set, the real scale are part of the key: they shape the texture coordinates.</summary>
     public static void GenMeshKey(in MeshProperty mp, in MeshBuildState g, out MeshKey key)
     {
-        var bits = (byte)g.scaleInfluenceFaces;
         key = default;
-        key.SetValid(bits != 0 ? (byte)43 : (byte)31);
+        key.SetValid((byte)g.scaleInfluenceFaces != 0 ? (byte)43 : (byte)31);
         _WriteKeyHead(ref key, mp);
-        key.Fill(18, bits);
-        key.Write(19, g.meshScale);
-        if (bits != 0)
-            key.Write(31, g.scale);
+        _WriteFaceKey(ref key, 18, g);
     }
 
     private static void _WriteKeyHead(ref MeshKey key, in MeshProperty p)

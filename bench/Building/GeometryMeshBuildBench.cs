@@ -1,0 +1,33 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tovrel.Building.Geometries;
+
+namespace Bench.Building;
+
+/// <summary>One mesh build as a worker does it (arrays, then the quad split) per shape at a middling detail: meshes per second is 1 / mean.</summary>
+[MemoryDiagnoser]
+public class GeometryMeshBuildBench
+{
+    [Params("CirclePlane", "QuadrilateralPlane", "SpiraledCylinder", "Torus", "TruncatedCone", "SquareFrustum")]
+    public string shape = "";
+
+    private Func<MeshData> _build = () => default;
+
+    [GlobalSetup]
+    public void Setup() => _build = shape switch
+    {
+        "CirclePlane" => () => CirclePlane.CreateMesh(new CirclePlane.MeshProperty { angle = 300, innerDiameter = 0.4f, detail = 24, doubleSide = true }),
+        "QuadrilateralPlane" => () => QuadrilateralPlane.CreateMesh(new QuadrilateralPlane.MeshProperty { doubleSide = true, leftIncline = 0.2f }, Vector3.One, true),
+        "SpiraledCylinder" => () => SpiraledCylinder.CreateMesh(new SpiraledCylinder.MeshProperty { angle = 360, sideDetail = 24, topBottomDetail = 2, innerDiameter = 0.5f, incline = 0.3f }),
+        "Torus" => () => Torus.CreateMesh(new Torus.MeshProperty { tubeAngle = 300, tubeDetail = 24, radialAngle = 360, radialDetail = 12, radialOuterDiameter = 0.5f, radialInnerDiameter = 0.3f }),
+        "TruncatedCone" => () => TruncatedCone.CreateMesh(new TruncatedCone.MeshProperty { angle = 270, detail = 24, outerTopDiameter = 0.6f, innerBottomDiameter = 0.5f }),
+        _ => () => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.3f, leftIncline = 0.2f }, MeshBuildState.unit, true),
+    };
+
+    [Benchmark]
+    public int BuildAndSplit()
+    {
+        var md = _build();
+        return QuadClusters.Split(16, md.indices!, md.vertices!.Length).Count;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using BenchmarkDotNet.Attributes;
+using Tovrel.Building.Geometries;
+
+namespace Bench.Building;
+
+/// <summary>
+/// A land of 10,000 tori with distinct keys brought in through the pool: built one after another on the calling
+/// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up.
+/// </summary>
+[MemoryDiagnoser]
+public class GeometryPoolLoadBench
+{
+    private const int Count = 10_000;
+
+    private static readonly ConcurrentQueue<(Action<object?> action, object? state)> _queue = new();
+    private Torus[] _shapes = [];
+    private int _done;
+    private Action<object?, bool> _onDone = (_, _) => { };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        MainThreadQueue.Install((a, s) => _queue.Enqueue((a, s)));
+        _onDone = (_, _) => _done++;
+    }
+
+    [IterationSetup]
+    public void Make()
+    {
+        _shapes = new Torus[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var t = new Torus
+            {
+                meshProperty = new Torus.MeshProperty
+                {
+                    tubeAngle = 360,
+                    tubeDetail = 12 + i % 8,
+                    radialAngle = 360,
+                    radialDetail = 6 + i % 4,
+                    radialOuterDiameter = 0.5f,
+                    // Distinct for every unit: 10,000 keys, 10,000 builds.
+                    radialInnerDiameter = 0.25f + i * 1e-5f,
+                },
+            };
+            t.InitGPUDriven();
+            t.AttachRender();
+            _shapes[i] = t;
+        }
+    }
+
+    [IterationCleanup]
+    public void Release()
+    {
+        foreach (var t in _shapes)
+            t.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int OneThread()
+    {
+        foreach (var t in _shapes)
+            t.UpdateGPUDriven();
+        return AbstractGeometry.clusterMeshPoolCount;
+    }
+
+    [Benchmark]
+    public int Workers()
+    {
+        _done = 0;
+        foreach (var t in _shapes)
+            t.AsyncUpdateGPUDriven(_onDone, null);
+        var spin = new SpinWait();
+        while (_done < Count)
+        {
+            if (_queue.TryDequeue(out var item))
+                item.action(item.state);
+            else
+                spin.SpinOnce(-1);
+        }
+        return AbstractGeometry.clusterMeshPoolCount;
+    }
+}
