@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a tree of graphics. A root canvas sizes its own rect from the screen and its scale factor; a nested
+/// canvas draws with its parent's unless it overrides sorting, when it sorts among the roots by its own order.
+/// Canvases draw by <see cref="SortingOrder"/>, camera and world canvases before overlays, ties in enable order.
+/// </summary>
+public sealed class Canvas : UIBehaviour
+{
+    private static readonly List<Canvas> _enabled = [];
+
+    public static IReadOnlyList<Canvas> AllCanvases => _enabled;
+
+    public RenderMode RenderMode { get; set; }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>For a nested canvas: sort on its own instead of drawing inside its parent canvas.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>The camera of a camera canvas, and the event camera of a world canvas (the main camera when unset).</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>How far in front of its camera a camera canvas stands.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
+    /// <summary>Canvas units to screen pixels; the scaler sets it on root canvases.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
+    public bool IsRootCanvas => _ParentCanvas() is null;
+
+    /// <summary>Sorts and draws on its own: a root, or a nested canvas overriding sorting.</summary>
+    public bool IsSortingRoot => OverrideSorting || IsRootCanvas;
+
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var canvas = this;
+            while (canvas._ParentCanvas() is { } parent)
+                canvas = parent;
+            return canvas;
+        }
+    }
+
+    /// <summary>The camera this canvas is seen through: none for an overlay.</summary>
+    public Camera? EventCamera => RootCanvas.RenderMode switch
+    {
+        RenderMode.ScreenSpaceOverlay => null,
+        RenderMode.ScreenSpaceCamera => RootCanvas.WorldCamera,
+        _ => RootCanvas.WorldCamera ?? Camera.Main,
+    };
+
+    /// <summary>World space to clip space for drawing this canvas.</summary>
+    public Matrix4x4 ViewProjection(int screenWidth, int screenHeight) => EventCamera is { } camera
+        ? camera.ViewProjectionMatrix
+        : Matrix4x4.CreateOrthographicOffCenter(0f, screenWidth, 0f, screenHeight, -1000f, 1000f);
+
+    /// <summary>Fits a root canvas to the screen (overlay) or to its camera's view (camera mode).</summary>
+    internal void FitToScreen(int screenWidth, int screenHeight)
+    {
+        if (!IsRootCanvas || RenderMode == RenderMode.WorldSpace)
+            return;
+        var rect = RectTransform;
+        var scale = ScaleFactor;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(screenWidth / scale, screenHeight / scale);
+        if (RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { } camera)
+        {
+            var viewHeight = camera.Orthographic
+                ? 2f * camera.OrthographicSize
+                : 2f * PlaneDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var worldScale = viewHeight / System.Math.Max(1, screenHeight) * scale;
+            rect.SetPositionAndRotation(camera.Transform.Position + (camera.Transform.Forward * PlaneDistance), camera.Transform.Rotation);
+            rect.LocalScale = new Vector3(worldScale);
+            return;
+        }
+        rect.SetPositionAndRotation(new Vector3(screenWidth / 2f, screenHeight / 2f, 0f), Quaternion.Identity);
+        rect.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        _enabled.Add(this);
+        CanvasUpdate.Hook();
+    }
+
+    protected internal override void OnDisable() => _enabled.Remove(this);
+
+    private Canvas? _ParentCanvas()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
+                return canvas;
+        }
+        return null;
+    }
+}

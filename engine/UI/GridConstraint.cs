@@ -1,0 +1,8 @@
+namespace Engine.UI;
+
+public enum GridConstraint
+{
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}
