@@ -66,7 +66,22 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         set => SetLayoutField(ref _reverseArrangement, value);
     }
 
-    protected void CalcAlongAxis(int axis, bool isVertical)
+    /// <summary>Whether the children stack in a column rather than a row.</summary>
+    protected abstract bool IsVertical { get; }
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        _CalcAlongAxis(0, IsVertical);
+    }
+
+    public override void CalculateLayoutInputVertical() => _CalcAlongAxis(1, IsVertical);
+
+    public override void SetLayoutHorizontal() => _SetChildrenAlongAxis(0, IsVertical);
+
+    public override void SetLayoutVertical() => _SetChildrenAlongAxis(1, IsVertical);
+
+    private void _CalcAlongAxis(int axis, bool isVertical)
     {
         float padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
         var (controlSize, useScale, forceExpand) = _Options(axis);
@@ -99,7 +114,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         SetLayoutInputForAxis(totalMin, MathF.Max(totalMin, totalPreferred), totalFlexible, axis);
     }
 
-    protected void SetChildrenAlongAxis(int axis, bool isVertical)
+    private void _SetChildrenAlongAxis(int axis, bool isVertical)
     {
         var size = Axis(RectTransform.rect.Size, axis);
         var (controlSize, useScale, forceExpand) = _Options(axis);
