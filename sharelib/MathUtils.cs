@@ -49,13 +49,8 @@ public static partial class MathUtils
     }
 
     /// <summary>Each component rounded to the nearest integer, exact halves to the even one.</summary>
-    public static Vector3 Round(Vector3 dp) => new(RoundHalfEven(dp.X), RoundHalfEven(dp.Y), RoundHalfEven(dp.Z));
-
-    /// <summary>
-    /// Nearest integer, halves to even, decided in double precision. (Adding 0.5 in single precision
-    /// would send 0.49999997 to 1.)
-    /// </summary>
-    public static float RoundHalfEven(float x) => (float)System.Math.Round((double)x, MidpointRounding.ToEven);
+    /// <remarks>Rounded exactly: adding 0.5 in single precision first would send 0.49999997 to 1.</remarks>
+    public static Vector3 Round(Vector3 dp) => new(Mathf.Round(dp.X), Mathf.Round(dp.Y), Mathf.Round(dp.Z));
 
     public static bool Approximately(Vector2 p1, Vector2 p2) => VectorMath.Approximately(p1, p2);
 

@@ -17,8 +17,6 @@ public sealed class Sequence : Tween
     /// <summary>Starts <paramref name="tween"/> together with the last appended piece.</summary>
     public Sequence Join(Tween tween) => _Add(tween, _lastStart);
 
-    public Sequence Insert(float atPosition, Tween tween) => _Add(tween, atPosition);
-
     public Sequence AppendInterval(float interval)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(interval);
