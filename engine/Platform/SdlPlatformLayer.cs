@@ -49,7 +49,11 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
             SdlEvents.Apply(e, _window, Input.Input.State);
     }
 
-    public void Render() => _renderer.Render(_Target());
+    public void Render()
+    {
+        _renderer.Render(_Target());
+        UI.UIRenderer.Render(Device, _Target());
+    }
 
     public void Present()
     {

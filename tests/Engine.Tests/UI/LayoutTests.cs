@@ -7,7 +7,9 @@ namespace Engine.Tests.UI;
 
 public sealed class LayoutTests : HostedTest
 {
-    private readonly RectTransform _root = Node("root", size: new Vector2(200, 300));
+    private readonly RectTransform _root;
+
+    public LayoutTests() => _root = Node("root", size: new Vector2(200, 300));
 
     private T _Group<T>(int left, int right, int top, int bottom, float spacing) where T : HorizontalOrVerticalLayoutGroup, new()
     {

@@ -1,0 +1,30 @@
+// Canvas graphics: vertex colour times the texture, alpha blended. Positions arrive in world space
+// (screen pixels on overlay canvases); _MatrixVP is the canvas' projection.
+uniform mat4 _MatrixVP;
+uniform sampler2D _MainTex;
+
+#ifdef VERTEX
+layout(location = 0) in vec3 aPosition;
+layout(location = 2) in vec2 aUv0;
+layout(location = 3) in vec4 aColor;
+out vec2 vUv;
+out vec4 vColor;
+
+void main()
+{
+    vUv = aUv0;
+    vColor = aColor;
+    gl_Position = _MatrixVP * vec4(aPosition, 1.0);
+}
+#endif
+
+#ifdef FRAGMENT
+in vec2 vUv;
+in vec4 vColor;
+out vec4 oColor;
+
+void main()
+{
+    oColor = vColor * texture(_MainTex, vUv);
+}
+#endif

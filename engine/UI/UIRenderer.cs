@@ -1,0 +1,138 @@
+using Engine.Rendering;
+using Silk.NET.OpenGL;
+using Shader = Engine.Rendering.Shader;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Draws the batch after the cameras: one vertex and index upload a frame, one draw per batch command, alpha
+/// blending, no depth, scissor for rect masks and stencil for shaped ones.
+/// </summary>
+internal sealed unsafe class UIRenderer
+{
+    private static readonly int _viewProjectionId = Shader.PropertyToID("_MatrixVP");
+    private static readonly int _mainTexId = Shader.PropertyToID("_MainTex");
+    private static UIRenderer? _current;
+
+    private readonly GraphicsDevice _device;
+    private readonly GpuObject _vertexArray;
+    private readonly GpuObject _vertices;
+    private readonly GpuObject _indices;
+    private readonly UIBatcher _batcher = new();
+
+    private UIRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _vertexArray = device.CreateVertexArray();
+        _vertices = device.CreateBuffer();
+        _indices = device.CreateBuffer();
+        _SetAttributes();
+    }
+
+    /// <summary>Draws every canvas into the target; the platform layer calls this after the cameras.</summary>
+    public static void Render(GraphicsDevice device, RenderTarget target)
+    {
+        if (Canvas.AllCanvases.Count == 0)
+            return;
+        if (_current?._device != device)
+            _current = new UIRenderer(device);
+        _current._Render(target);
+    }
+
+    private void _SetAttributes()
+    {
+        var gl = _device.Gl;
+        gl.BindVertexArray(_vertexArray.Id);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices.Id);
+        var stride = (uint)sizeof(UIVertex);
+        gl.EnableVertexAttribArray(VertexLayout.Position);
+        gl.VertexAttribPointer(VertexLayout.Position, 3, VertexAttribPointerType.Float, false, stride, (void*)0);
+        gl.EnableVertexAttribArray(VertexLayout.Color);
+        gl.VertexAttribPointer(VertexLayout.Color, 4, VertexAttribPointerType.UnsignedByte, true, stride, (void*)12);
+        gl.EnableVertexAttribArray(VertexLayout.Uv0);
+        gl.VertexAttribPointer(VertexLayout.Uv0, 2, VertexAttribPointerType.Float, false, stride, (void*)16);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices.Id);
+        gl.BindVertexArray(0);
+    }
+
+    private void _Render(RenderTarget target)
+    {
+        _batcher.Build(target.Width, target.Height);
+        if (_batcher.DrawCount == 0)
+            return;
+        var gl = _device.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer.Id);
+        gl.Viewport(0, 0, (uint)target.Width, (uint)target.Height);
+        _BeginState(gl);
+        gl.BindVertexArray(_vertexArray.Id);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices.Id);
+        gl.BufferData(BufferTargetARB.ArrayBuffer, _batcher.Vertices, BufferUsageARB.StreamDraw);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices.Id);
+        gl.BufferData(BufferTargetARB.ElementArrayBuffer, _batcher.Indices, BufferUsageARB.StreamDraw);
+        var program = Shader.Find("UIDefault").GetProgram(_device);
+        program.Use();
+        program.Set(_mainTexId, 0);
+        var commands = _batcher.Commands;
+        for (var i = 0; i < commands.Count; i++)
+            _Draw(gl, program, commands[i], target);
+        _EndState(gl);
+    }
+
+    private void _Draw(GL gl, ShaderProgram program, in UIDrawCommand command, RenderTarget target)
+    {
+        program.Set(_viewProjectionId, command.ViewProjection);
+        _device.BindTexture(0, command.Texture?.Upload(_device) ?? _device.WhiteTexture);
+        var clip = command.Clip;
+        var x = System.Math.Clamp((int)MathF.Floor(clip.XMin), 0, target.Width);
+        var y = System.Math.Clamp((int)MathF.Floor(clip.YMin), 0, target.Height);
+        var x1 = System.Math.Clamp((int)MathF.Ceiling(clip.XMax), x, target.Width);
+        var y1 = System.Math.Clamp((int)MathF.Ceiling(clip.YMax), y, target.Height);
+        gl.Scissor(x, y, (uint)(x1 - x), (uint)(y1 - y));
+        var depth = command.StencilDepth;
+        switch (command.Step)
+        {
+            case StencilStep.Push:
+                gl.StencilFunc(StencilFunction.Equal, depth, 0xFF);
+                gl.StencilOp(StencilOp.Keep, StencilOp.Keep, StencilOp.Incr);
+                break;
+            case StencilStep.Pop:
+                gl.StencilFunc(StencilFunction.Equal, depth + 1, 0xFF);
+                gl.StencilOp(StencilOp.Keep, StencilOp.Keep, StencilOp.Decr);
+                break;
+            default:
+                gl.StencilFunc(StencilFunction.Equal, depth, 0xFF);
+                gl.StencilOp(StencilOp.Keep, StencilOp.Keep, StencilOp.Keep);
+                break;
+        }
+        gl.ColorMask(command.WritesColor, command.WritesColor, command.WritesColor, command.WritesColor);
+        gl.DrawElements(PrimitiveType.Triangles, (uint)command.IndexCount, DrawElementsType.UnsignedInt, (void*)(command.IndexStart * sizeof(uint)));
+    }
+
+    private static void _BeginState(GL gl)
+    {
+        gl.Disable(EnableCap.DepthTest);
+        gl.DepthMask(false);
+        gl.Disable(EnableCap.CullFace);
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.Enable(EnableCap.ScissorTest);
+        gl.Enable(EnableCap.StencilTest);
+        gl.StencilMask(0xFF);
+        gl.ClearStencil(0);
+        gl.Scissor(0, 0, uint.MaxValue >> 1, uint.MaxValue >> 1);
+        gl.Clear(ClearBufferMask.StencilBufferBit);
+    }
+
+    private static void _EndState(GL gl)
+    {
+        gl.ColorMask(true, true, true, true);
+        gl.Disable(EnableCap.StencilTest);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.Disable(EnableCap.Blend);
+        gl.DepthMask(true);
+        gl.Enable(EnableCap.DepthTest);
+        gl.Enable(EnableCap.CullFace);
+        gl.BindVertexArray(0);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+    }
+}

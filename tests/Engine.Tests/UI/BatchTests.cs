@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Math;
+using Engine.Rendering;
+using Engine.Tests.Core;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class BatchTests : HostedTest
+{
+    private readonly RectTransform _canvas;
+    private readonly UIBatcher _batcher = new();
+
+    // Built here, not in field initialisers: those run before the base constructor resets the engine.
+    public BatchTests()
+    {
+        _canvas = UiTree.Node("canvas");
+        _canvas.SceneObject.AddComponent<Canvas>();
+    }
+
+    private Image _Image(Texture2D? texture, RectTransform? parent = null)
+    {
+        var image = UiTree.Node("image", parent ?? _canvas, new Vector2(10, 10)).SceneObject.AddComponent<Image>();
+        if (texture is not null)
+            image.Sprite = Sprite.Create(texture);
+        return image;
+    }
+
+    /// <summary>A frame (the canvas fitted to the screen, layout done), then the batch as drawing would build it.</summary>
+    private void _Build()
+    {
+        Host.Step();
+        _batcher.Build(Screen.Width, Screen.Height);
+    }
+
+    [Fact]
+    public void Neighbours_with_one_texture_share_a_draw()
+    {
+        var atlas = new Texture2D(4, 4);
+        var other = new Texture2D(4, 4);
+        _Image(atlas);
+        _Image(atlas);
+        _Image(other);
+        _Image(atlas);
+        _Build();
+
+        Assert.Equal(3, _batcher.DrawCount);
+        Assert.Equal(16, _batcher.VertexCount);
+        Assert.Equal(24, _batcher.IndexCount);
+    }
+
+    [Fact]
+    public void A_steady_frame_rebuilds_no_mesh_and_a_move_only_retransforms()
+    {
+        var image = _Image(null);
+        _Build();
+        var builds = image.MeshBuildCount;
+        _Build();
+        Assert.Equal(builds, image.MeshBuildCount);
+
+        image.RectTransform.AnchoredPosition += new Vector2(5, 0);
+        _Build();
+        Assert.Equal(builds, image.MeshBuildCount);
+        Assert.Equal(Screen.Width / 2f, image.WorldBounds.XMin);
+
+        image.RectTransform.SizeDelta = new Vector2(20, 10);
+        _Build();
+        Assert.Equal(builds + 1, image.MeshBuildCount);
+    }
+
+    [Theory]
+    // fill method, amount, origin -> covered rect in the 10 x 10 image's own space (pivot at its centre)
+    [InlineData(FillMethod.Horizontal, 0.3f, 0, -5f, -5f, 3f, 10f)]
+    [InlineData(FillMethod.Horizontal, 0.3f, 1, 2f, -5f, 3f, 10f)]
+    [InlineData(FillMethod.Vertical, 0.5f, 1, -5f, 0f, 10f, 5f)]
+    [InlineData(FillMethod.Radial360, 1f, 0, -5f, -5f, 10f, 10f)]
+    [InlineData(FillMethod.Radial360, 0.25f, 0, 0f, 0f, 5f, 5f)]
+    public void Filled_images_cover_the_filled_part(FillMethod method, float amount, int origin, float x, float y, float w, float h)
+    {
+        var image = _Image(null);
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillAmount = amount;
+        image.FillOrigin = origin;
+        _Build();
+        var bounds = image.WorldBounds;
+        var centre = new Vector2(Screen.Width, Screen.Height) / 2f;
+        UiTree.Near(new Rect(centre.X + x, centre.Y + y, w, h), bounds);
+    }
+
+    [Fact]
+    public void Sliced_borders_keep_their_size()
+    {
+        var texture = new Texture2D(30, 30);
+        var image = _Image(null);
+        image.Sprite = Sprite.Create(texture, new Vector4(10, 10, 10, 10));
+        image.Type = ImageType.Sliced;
+        image.RectTransform.SizeDelta = new Vector2(100, 40);
+        _Build();
+
+        Assert.Equal(36, _batcher.VertexCount);
+        var corner = _batcher.Vertices[0..4].ToArray();
+        Assert.Equal(10f, corner[2].Position.X - corner[0].Position.X, 3);
+        Assert.Equal(new Vector2(10f / 30f, 10f / 30f), corner[2].Uv);
+        Assert.Equal(new Vector2(30, 30), new Vector2(image.PreferredWidth, image.PreferredHeight));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Math;
+using Engine.Rendering;
+using Engine.Tests.Platform;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+[Collection(nameof(WindowCollection))]
+public sealed class GraphicDrawingTests : WindowTest
+{
+    private readonly RectTransform _canvas;
+
+    public GraphicDrawingTests()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        _canvas = _Canvas("canvas", 0);
+    }
+
+    private static RectTransform _Canvas(string name, int order)
+    {
+        var rect = UiTree.Node(name);
+        rect.SceneObject.AddComponent<Canvas>().SortingOrder = order;
+        return rect;
+    }
+
+    /// <summary>A rect placed by its bottom-left corner, from its parent's bottom-left corner.</summary>
+    private static T _Place<T>(RectTransform parent, float x, float y, float w, float h) where T : Graphic, new()
+    {
+        var rect = UiTree.Node(typeof(T).Name, parent, new Vector2(w, h));
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(x, y);
+        return rect.SceneObject.AddComponent<T>();
+    }
+
+    [Fact]
+    public void Images_draw_in_hierarchy_order_and_canvases_by_sorting_order()
+    {
+        _Place<Image>(_canvas, 0, 0, 32, 24).Color = Color.Red;
+        _Place<Image>(_canvas, 16, 12, 32, 24).Color = Color.Green;
+        var top = _Canvas("top", 5);
+        var back = _Canvas("back", -5);
+        _Place<Image>(back, 40, 30, 10, 10).Color = Color.Blue;
+        _Place<Image>(top, 56, 40, 8, 8).Color = new Color(1, 1, 1, 0.5f);
+        _Place<Image>(_canvas, 54, 38, 10, 10).Color = Color.Blue;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 4, 4));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 16));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 60, 4));
+        // The back canvas is drawn first, so the main canvas' green covers its blue.
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 42, 32));
+        // Half-transparent white from the top canvas over blue.
+        Assert.Equal((128, 128, 255, 255), _Rounded(PixelAt(frame, 60, 44)));
+    }
+
+    [Fact]
+    public void Raw_images_sample_their_uv_rect_and_rect_masks_clip_children()
+    {
+        var texture = new Texture2D(2, 1) { MipMaps = false, FilterMode = FilterMode.Point };
+        texture.SetPixels([255, 0, 0, 255, 0, 0, 255, 255]);
+        var raw = _Place<RawImage>(_canvas, 0, 0, 32, 48);
+        raw.Texture = texture;
+        raw.UvRect = new Rect(0.5f, 0, 0.5f, 1);
+        var mask = UiTree.Node("mask", _canvas, new Vector2(16, 16));
+        mask.AnchorMin = mask.AnchorMax = mask.Pivot = Vector2.Zero;
+        mask.AnchoredPosition = new Vector2(40, 8);
+        mask.SceneObject.AddComponent<RectMask2D>();
+        var inside = _Place<Image>(mask, -8, -8, 64, 64);
+        inside.Color = Color.Green;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 8, 40));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 44, 12));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 36, 12));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 30));
+    }
+
+    [Fact]
+    public void A_shaped_mask_clips_children_to_its_graphic()
+    {
+        var shape = _Place<Image>(_canvas, 0, 0, 64, 48);
+        shape.Type = ImageType.Filled;
+        shape.FillMethod = FillMethod.Horizontal;
+        shape.FillAmount = 0.25f;
+        shape.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var child = _Place<Image>(shape.RectTransform, 0, 0, 64, 48);
+        child.Color = Color.Green;
+        var after = _Place<Image>(_canvas, 32, 0, 8, 8);
+        after.Color = Color.Red;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 8, 24));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 40, 24));
+        // After the mask is popped, drawing is unclipped again.
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 36, 4));
+    }
+
+    private static (int, int, int, int) _Rounded((byte R, byte G, byte B, byte A) p) =>
+        (p.R / 2 * 2, p.G / 2 * 2, p.B, p.A);
+}
