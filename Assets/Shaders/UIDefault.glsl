@@ -1,12 +1,10 @@
 // Canvas graphics: vertex colour times the texture, alpha blended. Positions arrive in world space
 // (screen pixels on overlay canvases); _MatrixVP is the canvas' projection.
-uniform mat4 _MatrixVP;
+#include "Common.glsl"
+
 uniform sampler2D _MainTex;
 
 #ifdef VERTEX
-layout(location = 0) in vec3 aPosition;
-layout(location = 2) in vec2 aUv0;
-layout(location = 3) in vec4 aColor;
 out vec2 vUv;
 out vec4 vColor;
 
