@@ -10,6 +10,7 @@ public static class Replies
     public const int NotExist = 4;
     public const int ArgsError = 6;
     public const int CmdError = 8;
+    public const int NoAccess = 17;
     public const int ParseError = 18;
     public const int PasswordError = 100;
     public const int TokenExpired = 102;

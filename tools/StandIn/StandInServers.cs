@@ -26,6 +26,9 @@ public sealed class StandInServers : IDisposable
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl));
         LoginCommands.Register(Game, Store);
+        HeroCommands.Register(Game, Store);
+        SettingsCommands.Register(Game, Store);
+        Scenes = new SceneCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
     }
 
@@ -34,6 +37,8 @@ public sealed class StandInServers : IDisposable
     public DesignTableService DesignTables { get; }
 
     public GameServer Game { get; }
+
+    public SceneCommands Scenes { get; }
 
     public HttpServer AccountHttp { get; }
 

@@ -1,0 +1,33 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// Where prompts go. Until the interface layer installs its dialogs, every prompt is written to the log, so a headless
+/// run still says what the player would have been told.
+/// </summary>
+public sealed class AppPrompts : IAppPrompts
+{
+    public static IAppPrompts Current { get; set; } = new AppPrompts();
+
+    public void ShowMessage(in PromptBox box) =>
+        Log.Warning("Message: " + box.Message + (box.Title == null ? "" : " [" + box.Title + "]") +
+                    (box.Comment == null ? "" : " (" + box.Comment + ")"));
+
+    public void ShowError(in SerializableObject reply, Action? onOk) => Log.Error(ErrorLine(reply));
+
+    public void ShowOkCancel(string message, Action onOk, Action? onCancel, string? okText = null) =>
+        Log.Warning("Question: " + message);
+
+    public void ShowWait(object context, string message) => Log.Info("Wait: " + message);
+
+    public void CloseWait(object context)
+    {
+    }
+
+    /// <summary>"[code name] message", as error boxes log a reply.</summary>
+    public static string ErrorLine(in SerializableObject reply) =>
+        "[" + (ResultCode)reply.GetCode() + "] " + reply.GetMessage();
+}

@@ -1,0 +1,22 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// What the start-up, lifecycle, update and settings code tells the player: message boxes, error boxes of replies,
+/// OK/Cancel questions, the blocking wait spinner and toasts. The interface layer puts up the real dialogs.
+/// </summary>
+public interface IAppPrompts
+{
+    void ShowMessage(in PromptBox box);
+
+    /// <summary>The error box of a failed reply; nothing is shown for CLOSED, and <paramref name="onOk"/> runs on OK.</summary>
+    void ShowError(in SerializableObject reply, Action? onOk);
+
+    void ShowOkCancel(string message, Action onOk, Action? onCancel, string? okText = null);
+
+    /// <summary>Shows the wait spinner of <paramref name="context"/>, or retitles the one already shown for it.</summary>
+    void ShowWait(object context, string message);
+
+    void CloseWait(object context);
+}

@@ -1,0 +1,71 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.UI.Setting;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// The settings store, the registry of setting items and the movement key map. The graphics level loads first, so
+/// its preset is in the store before the quality items read it.
+/// </summary>
+public static class SettingManager
+{
+    public const string LanguageKey = "language";
+
+    public static PlayerKeyboardMap PlayerKeyMap { get; } = new();
+
+    public static SettingData Data { get; internal set; } = new();
+
+    public static Dictionary<string, LocalSettingItem> ItemMap { get; } = [];
+
+    public static string languageCode => Data.GetString(LanguageKey, "en");
+
+    /// <summary>Reads the file once, then registers, loads and applies every item; run once per process at start-up.</summary>
+    public static void Load()
+    {
+        Data.CheckLoad();
+        ItemMap.Clear();
+        foreach (var item in _AllItems())
+        {
+            ItemMap[item.key] = item;
+            item.LoadAndApply();
+        }
+        ReloadPlayerKeyMap();
+    }
+
+    /// <summary>Takes the server's copy at login: stored in memory, neither applied nor written to the file.</summary>
+    public static void LoadedNetworkData(in SerializableObject map)
+    {
+        var entries = map.GetMap();
+        if (entries == null)
+            return;
+        foreach (var (k, value) in entries)
+        {
+            var key = k.GetString();
+            if (!ItemMap.TryGetValue(key, out var item))
+            {
+                Log.Error("There is no item key = " + key);
+                continue;
+            }
+            if (value.isInteger)
+                _TakeServerValue(item, value.GetInt32(item.defaultValue));
+            else
+                _TakeServerValue(item, LocalSettingItem.ToValue(value.GetBool(item.defaultBool)));
+        }
+    }
+
+    public static void ReloadPlayerKeyMap() => PlayerKeyMap.Load(Data);
+
+    public static void SetLanguageCode(string code) => Data.SetValue(LanguageKey, code);
+
+    private static void _TakeServerValue(LocalSettingItem item, int value)
+    {
+        if (item is NetworkedSettingItem networked)
+            networked.TakeServerValue(value);
+        else
+            item.SetValue(value, false, false);
+    }
+
+    private static IEnumerable<LocalSettingItem> _AllItems() =>
+        GraphicsSetting.Items.Concat(PrivacySetting.Items).Concat(NoticeSetting.Items).Concat(QualityManager.Items);
+}

@@ -1,0 +1,37 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// Hero creation (100: "name", "gender", "cfg", "data") for a logged-in account without a hero; the reply's "data" is
+/// the new hero in the form a socket login returns it, with "id" and an empty "settings" map.
+/// </summary>
+public static class HeroCommands
+{
+    public const ushort CreateHero = 100;
+
+    public static void Register(GameServer server, StandInStore store) =>
+        server.Handle(CreateHero, context => _Create(context, store));
+
+    private static SerializableObject _Create(CommandContext context, StandInStore store)
+    {
+        var uid = context.Session.Uid;
+        if (uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        if (store.GetHero(uid) != null)
+            return Replies.Fail(Replies.AlreadyExist, "the account has a hero");
+        var name = context.Payload.GetStringKV("name");
+        if (name.Length < 2)
+            return Replies.Fail(Replies.ArgsError, "name too short");
+        var hero = new SerializableObject();
+        hero.Add("id", uid);
+        hero.Add("name", name);
+        hero.Add("gender", context.Payload.GetInt32KV("gender", 0));
+        hero.Add("cfg", context.Payload.Get("cfg"));
+        var settings = new SerializableObject();
+        settings.SetMap();
+        hero.Add("settings", settings);
+        store.SetHero(uid, hero);
+        return Replies.Ok(hero);
+    }
+}

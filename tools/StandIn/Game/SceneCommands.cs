@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// Entering a land (300 with "id"): the default lands 1001 and 1002 for any logged-in player. The reply's "data" is
+/// the land's record; other ids are not found. Every granted entry is kept for tests to read.
+/// </summary>
+public sealed class SceneCommands
+{
+    public const ushort EnterScene = 300;
+
+    private static readonly long[] _defaultLands = [1001, 1002];
+
+    public SceneCommands(GameServer server) => server.Handle(EnterScene, c => _Enter(c));
+
+    /// <summary>(session id, land id) of every granted entry, in order.</summary>
+    public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
+
+    private SerializableObject _Enter(CommandContext context)
+    {
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var id = context.Payload.GetInt64KV("id", 0);
+        if (Array.IndexOf(_defaultLands, id) < 0)
+            return Replies.Fail(Replies.NotExist, "no land " + id);
+        Entered.Enqueue((context.Session.Id, id));
+        var land = new SerializableObject();
+        land.Add("id", id);
+        land.Add("name", "Land " + id);
+        return Replies.Ok(land);
+    }
+}
