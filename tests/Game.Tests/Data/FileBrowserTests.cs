@@ -1,0 +1,108 @@
+using Engine;
+using Engine.Services;
+using Tovrel.Data;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Data;
+
+/// <summary>Picking and exporting through the file picker's desktop stand-in, with its fixed path.</summary>
+public sealed class FileBrowserTests : IDisposable
+{
+    private readonly NetHarness _h = new(standIn: false);
+    private readonly string _target;
+
+    public FileBrowserTests()
+    {
+        _target = Path.Combine(_h.DataFolder, "picked.png");
+        FilePicker.FixedPath = _target;
+    }
+
+    public void Dispose()
+    {
+        FilePicker.FixedPath = null;
+        Prefs.DeleteKey(Permission.SettingKey(FilePicker.PermissionName));
+        _h.Dispose();
+    }
+
+    [Fact]
+    public void APickAnswersOnALaterFrame()
+    {
+        var picked = new List<string>();
+        FileBrowser.OpenFilePanel("t", "d", ["png", "jpg"], picked.Add);
+        Assert.True(FilePicker.IsBusy);
+        FileBrowser.OpenFilePanel("t", "d", ["png"], picked.Add);
+        _h.Host.Step(2);
+        Assert.Equal([_target], picked);
+        Assert.False(FilePicker.IsBusy);
+    }
+
+    [Fact]
+    public void ACancelledPickCallsNothing()
+    {
+        FilePicker.FixedPath = "";
+        var calls = 0;
+        FileBrowser.OpenFilePanel(null, null, ["png"], _ => calls++);
+        _h.Host.Step(2);
+        Assert.Equal(0, calls);
+    }
+
+    [Theory]
+    [InlineData("denied")]
+    [InlineData("dismissed")]
+    public void ARefusedPermissionEndsSilently(string answer)
+    {
+        Prefs.SetString(Permission.SettingKey(FilePicker.PermissionName), answer);
+        var calls = 0;
+        FileBrowser.OpenFilePanel(null, null, ["png"], _ => calls++);
+        FileBrowser.SaveFilePanel(null, null, "tex", "png", () => [1], () => calls++);
+        _h.Host.Step(4);
+        Assert.Equal(0, calls);
+        Assert.False(FilePicker.IsBusy);
+        Assert.False(File.Exists(_target));
+    }
+
+    [Fact]
+    public void AnExportWritesTheBytesThereAndDropsTheTemporaryFile()
+    {
+        var done = 0;
+        FileBrowser.SaveFilePanel("t", "d", "uv", "png", () => [1, 2, 3], () => done++);
+        _h.Host.Step(2);
+        Assert.Equal(1, done);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(_target));
+        Assert.False(File.Exists(Path.Combine(Application.TemporaryCachePath, "uv.png")));
+    }
+
+    [Fact]
+    public void WithoutAProducerOrWithoutBytesNothingHappens()
+    {
+        Prefs.SetString(Permission.SettingKey(FilePicker.PermissionName), "dismissed");
+        FileBrowser.SaveFilePanel(null, null, "tex", "png", null, null);
+        Assert.Equal(0, Permission.PendingDialogCount);
+
+        Prefs.DeleteKey(Permission.SettingKey(FilePicker.PermissionName));
+        FileBrowser.SaveFilePanel(null, null, "tex", "png", () => null, null);
+        _h.Host.Step(2);
+        Assert.False(FilePicker.IsBusy);
+        Assert.False(File.Exists(_target));
+    }
+
+    [Theory]
+    [InlineData("../tex", "png")]
+    [InlineData("a/b", "png")]
+    [InlineData("a\\b", "png")]
+    [InlineData("/tmp/x", "png")]
+    [InlineData("tex", "png/../../x")]
+    [InlineData("", "")]
+    public void ExportNamesMustBeBare(string name, string extension)
+    {
+        var produced = 0;
+        FileBrowser.SaveFilePanel(null, null, name, extension, () =>
+        {
+            produced++;
+            return [1];
+        }, null);
+        _h.Host.Step(2);
+        Assert.Equal(0, produced);
+        Assert.True(_h.Logs.Has("Export file name refused"));
+    }
+}
