@@ -58,7 +58,7 @@ public static class ComponentTypes
         }
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (_scanned.Add(assembly))
+            if (_scanned.Add(assembly) && _MayHoldComponents(assembly))
                 _Index(assembly);
         }
     }
@@ -78,6 +78,21 @@ public static class ComponentTypes
                 // Compile-time-only references are not shipped; they cannot hold components anyway.
             }
         }
+    }
+
+    // Only the engine and assemblies built against it can define components; the framework's are skipped unread.
+    private static bool _MayHoldComponents(Assembly assembly)
+    {
+        var engine = typeof(Component).Assembly;
+        if (assembly == engine)
+            return true;
+        var engineName = engine.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == engineName)
+                return true;
+        }
+        return false;
     }
 
     private static void _Index(Assembly assembly)
