@@ -50,7 +50,12 @@ public abstract class Tween
         }
         if (complete && !IsComplete)
         {
+            // Completing kills a free tween already, kill callback included.
             Goto(Duration);
+            if (!IsActive)
+            {
+                return;
+            }
         }
         IsActive = false;
         _Invoke(_onKill, "kill");

@@ -79,9 +79,12 @@ public sealed class TweensTests : IDisposable
         Tweens.Step(0.5f, 0.5f);
         Assert.Equal(aBefore, a);
         Assert.False(aCompleted);
-        Tweener<float> c = Tweens.To(() => a, v => a = v, 3f, 1f);
+        int kills = 0, completes = 0;
+        Tweener<float> c = Tweens.To(() => a, v => a = v, 3f, 1f).OnKill(() => kills++).OnComplete(() => completes++);
         c.Kill(complete: true);
+        c.Kill();
         Assert.Equal(3f, a);
+        Assert.Equal((1, 1), (kills, completes));
         Assert.False(c.IsActive);
     }
 
