@@ -28,7 +28,7 @@ public sealed partial class Connector
         {
             ins._socket.Connect(addr, port, __Connected);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or ArgumentException)
         {
             _FailConnect(e.Message);
         }

@@ -292,18 +292,17 @@ public sealed class ConnectorTests : IDisposable
         fillers.ForEach(f => f.Dispose());
     }
 
-    [Fact]
-    public void GatewayMayBeAHostName()
+    [Theory]
+    [InlineData("localhost", true)]
+    [InlineData("no-such-host.invalid", false)]
+    public void GatewayMayBeAHostNameResolvedOffTheMainThread(string host, bool resolves)
     {
-        var done = false;
-        string? error = "pending";
-        Connector.Connect("localhost", _net.StandIn.Game.Port, e =>
-        {
-            error = e;
-            done = true;
-        });
-        _net.WaitFor(() => done, "the connect by host name");
-        Assert.Null(error);
+        var calls = new List<string?>();
+        Connector.Connect(host, _net.StandIn.Game.Port, calls.Add);
+        // A name that does not resolve may wait on a resolver that does not answer, so allow for its retries.
+        _net.WaitFor(() => calls.Count > 0, "the connect by host name", TimeSpan.FromSeconds(40));
+        Assert.Equal(resolves, calls[0] == null);
+        Assert.Equal(resolves, Connector.isConnected);
     }
 
     [Fact]

@@ -47,8 +47,8 @@ internal sealed class NetHarness : IDisposable
 
     public string DataFolder => _dataFolder;
 
-    /// <summary>Runs frames with the clock stopped until the condition holds; fails after 10 s of real time.</summary>
-    public void WaitFor(Func<bool> condition, string what)
+    /// <summary>Runs frames with the clock stopped until the condition holds; fails after 10 s of real time, or the given limit.</summary>
+    public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null)
     {
         var frameSeconds = Host.FrameSeconds;
         Host.FrameSeconds = 0;
@@ -57,7 +57,7 @@ internal sealed class NetHarness : IDisposable
         {
             while (!condition())
             {
-                if (clock.Elapsed > _ioLimit)
+                if (clock.Elapsed > (limit ?? _ioLimit))
                     throw new TimeoutException("Gave up waiting for " + what);
                 Host.Step();
                 Thread.Yield();
