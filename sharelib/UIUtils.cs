@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Math;
+using Engine.UI;
 using Input = Engine.Input.Input;
 
 namespace Quimbel.ShareLib;
@@ -58,4 +59,7 @@ public static class UIUtils
     }
 
     public static bool IsPointPressing() => Input.GetMouseButton(0) || Input.TouchCount > 0;
+
+    /// <summary>Keeps the graphic's red, green and blue and sets its alpha (images, raw images and text alike).</summary>
+    public static void MakeAlpha(Graphic img, float alpha) => img.Color = img.Color.WithAlpha(alpha);
 }

@@ -141,6 +141,15 @@ public sealed class SceneHelpersTests : IDisposable
     }
 
     [Fact]
+    public void MakeAlpha_keeps_the_colour()
+    {
+        var image = new SceneObject("icon").AddComponent<Engine.UI.Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        UIUtils.MakeAlpha(image, 0.25f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
+    }
+
+    [Fact]
     public void Rect_transform_to_screen_space_spans_its_corners()
     {
         var panel = new SceneObject("panel");
