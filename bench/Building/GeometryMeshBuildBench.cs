@@ -8,7 +8,7 @@ namespace Bench.Building;
 [MemoryDiagnoser]
 public class GeometryMeshBuildBench
 {
-    [Params("CirclePlane", "QuadrilateralPlane", "SpiraledCylinder", "Torus", "TruncatedCone", "SquareFrustum")]
+    [Params("CirclePlane", "QuadrilateralPlane", "Sphere", "TruncatedCone", "SpiraledCylinder", "InclinedCube", "SquareFrustum", "Torus", "RoundedCorner")]
     public string shape = "";
 
     private Func<MeshData> _build = () => default;
@@ -21,6 +21,9 @@ public class GeometryMeshBuildBench
         "SpiraledCylinder" => () => SpiraledCylinder.CreateMesh(new SpiraledCylinder.MeshProperty { angle = 360, sideDetail = 24, topBottomDetail = 2, innerDiameter = 0.5f, incline = 0.3f }),
         "Torus" => () => Torus.CreateMesh(new Torus.MeshProperty { tubeAngle = 300, tubeDetail = 24, radialAngle = 360, radialDetail = 12, radialOuterDiameter = 0.5f, radialInnerDiameter = 0.3f }),
         "TruncatedCone" => () => TruncatedCone.CreateMesh(new TruncatedCone.MeshProperty { angle = 270, detail = 24, outerTopDiameter = 0.6f, innerBottomDiameter = 0.5f }),
+        "Sphere" => () => Sphere.CreateMesh(new Sphere.MeshProperty { angle = 300, innerDiameter = 0.6f, latitudeBegin = 0.1f, latitudeLength = 0.8f, detail = (24, 12) }),
+        "InclinedCube" => () => InclinedCube.CreateMesh(new InclinedCube.MeshProperty { thickness = 0.3f, leftIncline = 0.2f }, MeshBuildState.unit, true),
+        "RoundedCorner" => () => RoundedCorner.CreateMesh(new RoundedCorner.MeshProperty { angle = 90, roundArcAngle = 90, detail = 24, smoothnessNormals = true }),
         _ => () => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.3f, leftIncline = 0.2f }, MeshBuildState.unit, true),
     };
 

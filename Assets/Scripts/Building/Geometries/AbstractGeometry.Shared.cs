@@ -181,6 +181,14 @@ public abstract partial class AbstractGeometry
             renderSink.FreeClusterGroup(group);
     }
 
+    /// <summary>The shared collider of a property, formatted for the given mesh scale, at a pivot offset.</summary>
+    protected static ColliderMesh? _FormatAndUseColliderMesh<P>(in P property, in Vector3 scale, in Vector3 offset, out MeshKey key)
+        where P : struct, IMeshProperty<P>, IColliderSource<P>
+    {
+        property.Format(scale, out var copy);
+        return _UseColliderMesh(copy, offset, out key);
+    }
+
     /// <summary>The shared collider of a formatted property at a pivot offset.</summary>
     protected static ColliderMesh? _UseColliderMesh<P>(in P formatted, in Vector3 offset, out MeshKey key)
         where P : struct, IColliderSource<P>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Math;
+using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
 
@@ -297,7 +298,4 @@ public abstract partial class AbstractGeometry : IDisposable
     public static void UnuseColliderMesh(ref MeshKey key) => _colliderMeshPool.Unuse(ref key);
 
     protected static bool _VectorEquals(in Vector3 a, in Vector3 b) => (a - b).LengthSquared() < VectorEqualitySqr;
-
-    /// <summary>(-0.5 x, -0.5 y, -0.5 z) of the pivot, the form of shapes centred on the origin.</summary>
-    protected static Vector3 _CentredPivotOffset(Pivot3 p) => new(p.x * -0.5f, p.y * -0.5f, p.z * -0.5f);
 }

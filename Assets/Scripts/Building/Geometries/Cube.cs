@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
 
@@ -40,7 +41,7 @@ public sealed class Cube : AbstractGeometry
     {
     }
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+    public override Vector3 GetPivotOffset(Pivot3 p) => p.offset;
 
     public static Vector2 GetFaceSize(Direction dir, in Vector3 s) => dir switch
     {

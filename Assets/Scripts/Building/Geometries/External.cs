@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
 
@@ -85,7 +86,7 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
 
     public override int CalcTriangleCount() => _originTriangleCount;
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+    public override Vector3 GetPivotOffset(Pivot3 p) => p.offset;
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key)
     {

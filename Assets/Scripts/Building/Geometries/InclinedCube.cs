@@ -105,7 +105,7 @@ public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.M
 
     public static float CalcInclineAngleToRatio(float angle, float lengthX, float lengthZ) => QuadrilateralPlane.CalcInclineAngleToRatio(angle, lengthX, lengthZ);
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+    public override Vector3 GetPivotOffset(Pivot3 p) => p.offset;
 
     public override int CalcTriangleCount() => CUBE_INDICES_CW.Length / 3;
 
@@ -140,11 +140,8 @@ public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.M
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _GetMeshScale(), _offset, out key);
 
-    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 scale, Vector3 offset, out MeshKey key)
-    {
-        property.Format(scale, out var copy);
-        return _UseColliderMesh(copy, offset, out key);
-    }
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 scale, Vector3 offset, out MeshKey key) =>
+        _FormatAndUseColliderMesh(property, scale, offset, out key);
 
     private static ColliderMesh _CreateColliderMesh(in MeshProperty p, in Vector3 scale, in Vector3 offset)
     {

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.IO.Hashing;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine;
 
 namespace Tovrel.Building.Geometries;
 
@@ -108,5 +108,5 @@ public unsafe struct MeshKey : IEquatable<MeshKey>
 
     // A broken length is a fault of a shape's key writer: reported, never written past the 44 bytes.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void _Fail(string message) => Trace.TraceError("Assertion failed: " + message);
+    private static void _Fail(string message) => Log.Error("Assertion failed: " + message);
 }

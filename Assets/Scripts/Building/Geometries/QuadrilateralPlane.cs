@@ -109,7 +109,7 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
         return MathF.Tan(angle) * lengthY / lengthX;
     }
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => new(p.x * -0.5f, p.y * -0.5f, 0);
+    public override Vector3 GetPivotOffset(Pivot3 p) => new((int)p.x * -0.5f, (int)p.y * -0.5f, 0);
 
     public static Vector2 GetFaceSize(Direction dir, in Vector3 s) => dir == Direction.Front ? new Vector2(s.X, s.Y) : Vector2.One;
 
@@ -140,11 +140,8 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _offset, out key);
 
-    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key)
-    {
-        property.Format(out var copy);
-        return _UseColliderMesh(copy, offset, out key);
-    }
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
+        _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 
     public static MeshData CreateMesh(in MeshProperty p, in Vector3 s, bool needOriginIndeics)
     {

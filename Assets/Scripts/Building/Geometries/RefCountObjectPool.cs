@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine;
 
 namespace Tovrel.Building.Geometries;
 
@@ -155,7 +155,7 @@ public sealed class RefCountObjectPool<K, V>
         catch (Exception e)
         {
             // The entry stays creating: a synchronous Use completes it, the last Unuse cancels it.
-            Trace.TraceError($"Mesh build failed on a worker: {e}");
+            Log.Exception(e, "Mesh build on a worker");
             return;
         }
         MainThreadQueue.Post(_completionStep, creator);

@@ -224,7 +224,7 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
     {
     }
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => new(p.x * -0.5f - 0.5f, p.y * -0.5f, p.z * -0.5f - 0.5f);
+    public override Vector3 GetPivotOffset(Pivot3 p) => new((int)p.x * -0.5f - 0.5f, (int)p.y * -0.5f, (int)p.z * -0.5f - 0.5f);
 
     // The record is made from the formatted property, the same one the key and the build use.
     protected override void _PreUpdateMesh()
@@ -378,9 +378,6 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _offset, out key);
 
-    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key)
-    {
-        property.Format(Vector3.One, out var copy);
-        return _UseColliderMesh(copy, offset, out key);
-    }
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
+        _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 }

@@ -146,7 +146,7 @@ public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty
     {
     }
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+    public override Vector3 GetPivotOffset(Pivot3 p) => p.offset;
 
     private static float _Chords(int segments, float angle)
     {
@@ -223,9 +223,6 @@ public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _offset, out key);
 
-    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key)
-    {
-        property.Format(Vector3.One, out var copy);
-        return _UseColliderMesh(copy, offset, out key);
-    }
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
+        _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 }

@@ -150,7 +150,7 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
         _ => Vector2.One,
     };
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => new(p.x * -0.5f, p.y * -0.5f - 0.5f, p.z * -0.5f);
+    public override Vector3 GetPivotOffset(Pivot3 p) => new((int)p.x * -0.5f, (int)p.y * -0.5f - 0.5f, (int)p.z * -0.5f);
 
     public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
 
@@ -233,9 +233,6 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _offset, out key);
 
-    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key)
-    {
-        property.Format(Vector3.One, out var copy);
-        return _UseColliderMesh(copy, offset, out key);
-    }
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
+        _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 }

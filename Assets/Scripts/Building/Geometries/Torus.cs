@@ -111,7 +111,7 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
     {
     }
 
-    public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+    public override Vector3 GetPivotOffset(Pivot3 p) => p.offset;
 
     public static Vector2 GetFaceSize(Direction dir, in Vector3 s, in MeshProperty p, float tubePerimeter = float.NaN, float radialPerimeter = float.NaN)
     {
@@ -170,11 +170,8 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
 
     public override ColliderMesh? UseColliderMesh(out MeshKey key) => UseColliderMesh(ref _meshProp, _offset, out key);
 
-    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key)
-    {
-        property.Format(out var copy);
-        return _UseColliderMesh(copy, offset, out key);
-    }
+    public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
+        _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 
     private static void _RectCW(int[] idx, ref int n, int b, int step)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Math;
+using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
@@ -17,7 +18,7 @@ public class AbstractGeometryTests
         {
         }
 
-        public override Vector3 GetPivotOffset(Pivot3 p) => _CentredPivotOffset(p);
+        public override Vector3 GetPivotOffset(Pivot3 p) => p.offset;
 
         protected override void _PreUpdateMesh()
         {
@@ -147,7 +148,7 @@ public class AbstractGeometryTests
         gpu.Dispose();
 
         var builtin = new Probe();
-        Assert.True(builtin.SetPivot(new Pivot3(-1, -1, -1)));
+        Assert.True(builtin.SetPivot(new Pivot3((Pivot)(-1), (Pivot)(-1), (Pivot)(-1))));
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), builtin.offset);
         Assert.True((builtin.dirty & DirtyFlag.Object) != 0);
     }

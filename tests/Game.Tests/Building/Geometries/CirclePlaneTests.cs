@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
@@ -117,6 +118,6 @@ public class CirclePlaneTests
     {
         Assert.NotEqual(_P(true, 90, 0, 1), _P(false, 90, 0, 1));
         Assert.Equal(_P(true, 90, 0, 1).GetHashCode(), _P(false, 90, 0, 1).GetHashCode());
-        Assert.Equal(new Vector3(-0.5f, 0.5f, 0), new CirclePlane().GetPivotOffset(new Pivot3(1, -1, 1)));
+        Assert.Equal(new Vector3(-0.5f, 0.5f, 0), new CirclePlane().GetPivotOffset(new Pivot3((Pivot)1, (Pivot)(-1), (Pivot)1)));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Math;
+using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
@@ -50,7 +51,7 @@ public class CubeTests
     [InlineData(0, 0, 0, 0, 0, 0)]
     [InlineData(1, 0, -1, -0.5f, 0, 0.5f)]
     public void PivotOffset(sbyte x, sbyte y, sbyte z, float ex, float ey, float ez) =>
-        Assert.Equal(new Vector3(ex, ey, ez), new Cube().GetPivotOffset(new Pivot3(x, y, z)));
+        Assert.Equal(new Vector3(ex, ey, ez), new Cube().GetPivotOffset(new Pivot3((Pivot)x, (Pivot)y, (Pivot)z)));
 
     [Theory]
     [InlineData(Cube.Direction.Front, 2, 3)]

@@ -36,6 +36,21 @@ public class RefCountObjectPoolTests
         public RefCountObjectPool<int, string> GetPool() => pool;
     }
 
+    private sealed class ThrowingCreator(RefCountObjectPool<int, string> pool, int key, ManualResetEventSlim started) : IRefCountObjectPoolValueAsyncCreator<int, string>
+    {
+        public int GetKey() => key;
+
+        public void Create()
+        {
+            started.Set();
+            throw new InvalidOperationException("broken build");
+        }
+
+        public string GetCreated() => throw new InvalidOperationException("never asked");
+
+        public RefCountObjectPool<int, string> GetPool() => pool;
+    }
+
     private readonly RefCountObjectPool<int, string> _pool = new();
     private readonly Counter _counter = new();
     private readonly List<(AsyncCreator creator, string? value)> _calls = [];
@@ -157,5 +172,20 @@ public class RefCountObjectPoolTests
         var key = 8;
         Assert.True(_pool.TryUse(ref key, out var again));
         Assert.Equal("built 8", again);
+    }
+
+    [Fact]
+    public void FailedWorkerLeavesTheEntryForASynchronousUse()
+    {
+        using var started = new ManualResetEventSlim();
+        string? waited = "unset";
+        _pool.AsyncUse(new ThrowingCreator(_pool, 9, started), (_, v) => waited = v);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        var key = 9;
+        Assert.False(_pool.TryUse(ref key, out _));
+        Assert.Equal("sync", _Use(9));
+        Assert.Equal("sync", waited);
+        Assert.False(_Unuse(9));
+        Assert.True(_Unuse(9));
     }
 }
