@@ -1,0 +1,258 @@
+using Engine;
+using Engine.Scenes;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Scene;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// The persistent component that looks after the login as a whole, whatever scene is loaded: opens the game-server
+/// connection for the login page, restores a dropped connection while the player is in a land, obeys the server's
+/// forced-offline notice, reports background and foreground, and sends the player back to the login page.
+/// </summary>
+public sealed class AppManager : Behaviour
+{
+    public const ushort ForceOfflineCmd = 5;
+    public const ushort ReconnectCmd = 7;
+    public const ushort IdleCmd = 8;
+    public const long HomeLandId = 1001;
+
+    /// <summary>Seconds without input after which the player counts as away.</summary>
+    public const float leaveTime = 300;
+
+    // Fixed steps before the second and the third reconnection attempt.
+    private const int SecondAttemptFixedSteps = 50;
+    private const int ThirdAttemptFixedSteps = 150;
+
+    private static bool _isTcpLoggedIn;
+
+    private float _lastInputTime;
+    private bool _detectLeave;
+    private bool _pausing;
+    private Action<string?>? _connectCallback;
+    private int _reconnectedTimes;
+
+    public static AppManager? Ins { get; private set; }
+
+    public static event Action? onResumeEvent;
+
+    /// <summary>Logged in on the socket. A login ends any count of failed reconnections.</summary>
+    public static bool isTcpLoggedIn
+    {
+        get => _isTcpLoggedIn;
+        set
+        {
+            _isTcpLoggedIn = value;
+            if (value && Ins != null)
+                Ins._reconnectedTimes = 0;
+        }
+    }
+
+    public static bool isConnectedAndLoggedIn => Ins != null && Connector.isConnected && isTcpLoggedIn;
+
+    public bool detectLeave => _detectLeave;
+
+    public float lastInputTime => _lastInputTime;
+
+    public static void Init(SceneObject persistent)
+    {
+        if (Ins != null)
+            return;
+        Ins = persistent.AddComponent<AppManager>();
+        Connector.Listen(ForceOfflineCmd, __ForceOffline);
+    }
+
+    /// <summary>Connects to a random gateway and exchanges keys; the callback gets null or the error text.</summary>
+    public void Connect(Action<string?> callback)
+    {
+        _connectCallback = callback;
+        isTcpLoggedIn = false;
+        Connector.Close(false);
+        Connector.Ins!.toggleHeartbeat = false;
+        var gateway = Config.gatewayAddr;
+        var colon = gateway.LastIndexOf(':');
+        // An address without a port cannot start a connection; the caller still gets its answer.
+        if (colon <= 0 || !int.TryParse(gateway.AsSpan(colon + 1), out var port))
+        {
+            __Connected("No gateway address: '" + gateway + "'");
+            return;
+        }
+        Connector.Connect(gateway[..colon], port, __Connected);
+    }
+
+    /// <summary>One reconnection attempt to the last address, with the wait spinner up.</summary>
+    public void ReConnect()
+    {
+        isTcpLoggedIn = false;
+        _reconnectedTimes++;
+        var text = _reconnectedTimes > 1
+            ? LocalizationUtils.Common("reconneting0", _reconnectedTimes)
+            : LocalizationUtils.Common("connecting");
+        AppPrompts.Current.ShowWait(this, text);
+        Connector.Reconnect(__Reconnected);
+    }
+
+    /// <summary>Logs the restored connection in again with request 7 and the token.</summary>
+    public void RecoverConnection()
+    {
+        var data = new SerializableObject();
+        data.Add(Protocol.TOKEN, Config.Token);
+        Connector.Request(data, ReconnectCmd, __RecoverConnectionResult);
+    }
+
+    /// <summary>Ends the login: leaves the land, closes the connection and loads the first scene.</summary>
+    public static void ReturnToLoader()
+    {
+        SceneManager.Current?.Dispose();
+        Connector.Close(false);
+        isTcpLoggedIn = false;
+        if (Ins != null)
+            Ins._reconnectedTimes = 0;
+        Loader.isReload = true;
+        SceneLoader.LoadScene(0);
+    }
+
+    public static void __ReturnToLoader() => ReturnToLoader();
+
+    public static void __ReturnToHome() => SceneManager.TryEnterScene(HomeLandId, null, true);
+
+    public void DetectLeave(bool b)
+    {
+        _detectLeave = b;
+        if (b)
+            _lastInputTime = Time.time;
+    }
+
+    public void MarkInputed() => _lastInputTime = Time.time;
+
+    protected override void Start()
+    {
+        var threads = Environment.ProcessorCount * 2;
+        ThreadPool.SetMaxThreads(threads, threads);
+        _lastInputTime = Time.time;
+        Connector.Ins!.onDisconnected += __TcpDisconnected;
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        Log.Info("Application pause: " + pause);
+        _pausing = pause;
+        if (pause)
+            _Pause();
+        else
+            _Resume();
+    }
+
+    protected override void OnApplicationQuit() => Log.Warning("Application quit");
+
+    protected override void OnDestroy()
+    {
+        if (Ins != this)
+            return;
+        if (Connector.Ins != null)
+        {
+            Connector.Ins.onDisconnected -= __TcpDisconnected;
+            Connector.RemoveListen(ForceOfflineCmd, __ForceOffline);
+        }
+        Ins = null;
+    }
+
+    private void _Pause()
+    {
+        Log.Info("Pause");
+        _Idle(true);
+    }
+
+    private void _Resume()
+    {
+        Log.Info("Resume");
+        onResumeEvent?.Invoke();
+        if (SceneManager.IsInScene)
+            _Idle(false);
+        _lastInputTime = Time.time;
+    }
+
+    private static void _Idle(bool idle)
+    {
+        var data = new SerializableObject();
+        data.Add("idle", idle);
+        Connector.Notice(data, IdleCmd);
+    }
+
+    private void __Connected(string? error)
+    {
+        Log.Info("__Connected : " + error);
+        var callback = _connectCallback;
+        _connectCallback = null;
+        callback?.Invoke(error);
+    }
+
+    private void __TcpDisconnected(bool io)
+    {
+        if (!io)
+            return;
+        if (SceneManager.IsInScene)
+            ReConnect();
+        else
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("disconnectedTip"), OnOk: __ReturnToLoader));
+    }
+
+    private void __Reconnected(string? error)
+    {
+        if (error == null)
+        {
+            _reconnectedTimes = 0;
+            RecoverConnection();
+            return;
+        }
+        switch (_reconnectedTimes)
+        {
+            case 1:
+                _RetryAfter(SecondAttemptFixedSteps);
+                break;
+            case 2:
+                _RetryAfter(ThirdAttemptFixedSteps);
+                break;
+            default:
+                AppPrompts.Current.CloseWait(this);
+                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("cannotConnectServerTip"), OnOk: __ReturnToLoader));
+                break;
+        }
+    }
+
+    // The hub runs a call at the (countdown + 1)-th fixed step, so a countdown of n - 1 retries at the n-th.
+    private void _RetryAfter(int fixedSteps) => Updater.FixedLater(ReConnect, fixedSteps - 1);
+
+    private void __RecoverConnectionResult(SerializableObject reply)
+    {
+        AppPrompts.Current.CloseWait(this);
+        switch ((ResultCode)reply.GetCode())
+        {
+            case ResultCode.SUCCESS:
+                isTcpLoggedIn = true;
+                SceneManager.Reconnected(reply.GetData());
+                break;
+            case ResultCode.TOKEN_EXPIRED:
+                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("pleaseReLoginTip"),
+                    LocalizationUtils.Common("tokenExpired"), OnOk: __ReturnToLoader));
+                break;
+            case ResultCode.REQUEST_BUT_NOT_ENTER_SCENE or ResultCode.TIME_OUT_IN_BACKGROUND:
+                SceneManager.ReTryEnterScene();
+                break;
+            case ResultCode.FULL_OF_PLAYERS:
+                __ReturnToHome();
+                break;
+            default:
+                AppPrompts.Current.ShowError(reply, __ReturnToLoader);
+                break;
+        }
+    }
+
+    private static void __ForceOffline(SerializableObject data)
+    {
+        AppPrompts.Current.ShowMessage(new PromptBox(data.GetStringKV(Protocol.MSG), LocalizationUtils.Common("gotOffline"),
+            data.GetInt32KV(Protocol.CODE, 0).ToString(System.Globalization.CultureInfo.InvariantCulture), KeepAcrossScenes: true));
+        ReturnToLoader();
+    }
+}

@@ -1,0 +1,116 @@
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Scene;
+using Tovrel.Startup;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>The app manager against the stand-in: connecting, the forced-offline notice and reconnection in a land.</summary>
+public sealed class AppManagerTests : IDisposable
+{
+    private readonly LifecycleHarness _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void DroppedConnectionInALandRetriesAfter50And150FixedStepsThenReturnsToLogin()
+    {
+        _EnterLand();
+        var net = _app.Net;
+
+        net.StandIn.Game.Dispose();
+        net.WaitFor(() => _app.Prompts.WaitTexts.Count == 1, "the first attempt");
+        Assert.Equal("Connecting...", _app.Prompts.WaitTexts[0]);
+        Assert.False(AppManager.isTcpLoggedIn);
+
+        net.WaitFor(() => net.Logs.Count("Connect Error") == 1, "the first failure");
+        Assert.Equal(50, _app.StepsUntil(() => _app.Prompts.WaitTexts.Count == 2));
+        Assert.Equal("Reconnecting (attempt 2)...", _app.Prompts.WaitTexts[1]);
+
+        net.WaitFor(() => net.Logs.Count("Connect Error") == 2, "the second failure");
+        Assert.Equal(150, _app.StepsUntil(() => _app.Prompts.WaitTexts.Count == 3));
+        Assert.Equal("Reconnecting (attempt 3)...", _app.Prompts.WaitTexts[2]);
+
+        net.WaitFor(() => _app.Prompts.Boxes.Count == 1, "the give-up box");
+        Assert.Empty(_app.Prompts.Waits);
+        Assert.Contains("Cannot reach the server", _app.Prompts.Boxes[0].Message);
+        Assert.Empty(_app.LoadedScenes);
+
+        _app.Prompts.PressOk();
+        Assert.Equal([LifecycleHarness.FirstScene], _app.LoadedScenes);
+        Assert.True(Loader.isReload);
+        Assert.False(SceneManager.IsInScene);
+    }
+
+    [Fact]
+    public void RestoredConnectionLogsInAgainWithRequest7()
+    {
+        _EnterLand();
+        var net = _app.Net;
+        _app.OpenSession().Dispose();
+        net.WaitFor(() => _app.Prompts.WaitTexts.Count == 1, "the attempt");
+        net.WaitFor(() => AppManager.isTcpLoggedIn, "the recovery");
+        Assert.Equal(["Connecting..."], _app.Prompts.WaitTexts);
+        Assert.Empty(_app.Prompts.Waits);
+        Assert.True(SceneManager.IsInScene);
+        Assert.Equal(_app.Uid, SceneManager.Current!.info.GetInt64KV("id", 0));
+    }
+
+    [Fact]
+    public void ForcedOfflineShowsTheServersMessageAndReturnsToLogin()
+    {
+        _EnterLand();
+        var notice = new SerializableObject();
+        notice.Add("code", 3);
+        notice.Add("msg", "x");
+        _app.OpenSession().SendNotice(AppManager.ForceOfflineCmd, notice);
+
+        _app.Net.WaitFor(() => _app.LoadedScenes.Count == 1, "the login scene");
+        var box = Assert.Single(_app.Prompts.Boxes);
+        Assert.Equal(("x", "3", "Disconnected", true), (box.Message, box.Comment, box.Title, box.KeepAcrossScenes));
+        Assert.False(Connector.isConnected);
+        Assert.False(AppManager.isTcpLoggedIn);
+        Assert.False(SceneManager.IsInScene);
+    }
+
+    [Fact]
+    public void DropOutsideALandAsksToLogInAgainAndOwnCloseSaysNothing()
+    {
+        _app.TakeLogin();
+        Assert.Null(_app.Connect());
+        Connector.Close(false);
+        _app.Net.Host.Step(3);
+        Assert.Empty(_app.Prompts.Boxes);
+
+        Assert.Null(_app.Connect());
+        _app.OpenSession().Dispose();
+        _app.Net.WaitFor(() => _app.Prompts.Boxes.Count == 1, "the disconnected box");
+        Assert.Empty(_app.Prompts.WaitTexts);
+        _app.Prompts.PressOk();
+        Assert.Equal([LifecycleHarness.FirstScene], _app.LoadedScenes);
+    }
+
+    [Fact]
+    public void GatewayWithoutPortStillAnswers()
+    {
+        var data = new SerializableObject();
+        data.Add("gatewayServices", new SerializableObject[] { "nowhere" });
+        Config.InitData("", data, "alice", false);
+        Assert.Contains("No gateway", _app.Connect());
+    }
+
+    private void _EnterLand()
+    {
+        _app.GiveHero();
+        _app.TakeLogin();
+        Assert.Null(_app.Connect());
+        var login = new SerializableObject();
+        login.Add("token", _app.Token);
+        Assert.True(_app.Net.RequestAndWait(3, login).IsResultSuccess());
+        AppManager.isTcpLoggedIn = true;
+        var entered = false;
+        SceneManager.TryEnterScene(1001, () => entered = true);
+        _app.Net.WaitFor(() => entered, "the land");
+        Assert.Equal(1001, _app.Net.StandIn.Scenes.Entered.Single().land);
+    }
+}

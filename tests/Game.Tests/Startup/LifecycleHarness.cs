@@ -1,0 +1,122 @@
+using Engine;
+using Engine.Localization;
+using Engine.Scenes;
+using Quimbel.ShareLib;
+using Tovrel.Scene;
+using Tovrel.StandIn.Game;
+using Tovrel.Startup;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>
+/// The net harness with the app manager on the call hub's object, a stand-in account, recorded prompts, a first
+/// scene to return to, and a counter of fixed steps. One frame is one fixed step of 1/64 s, exact in binary.
+/// </summary>
+internal sealed class LifecycleHarness : IDisposable
+{
+    public const string FirstScene = "LoginTest";
+    private const float Step = 1f / 64f;
+
+    private readonly float _fixedDeltaTime = Time.fixedDeltaTime;
+    private readonly string _assets;
+
+    public LifecycleHarness()
+    {
+        _assets = Path.Combine(Net.DataFolder, "Assets");
+        var scenes = Path.Combine(_assets, "Resources", "Scenes");
+        Directory.CreateDirectory(scenes);
+        File.WriteAllText(Path.Combine(scenes, FirstScene + ".json"), """{ "objects": [] }""");
+        LocalizationSettings.database = new LocalizationDatabase(_RepoLocalization());
+        LocalizationSettings.database.SetSelectedLocale("en");
+        Assets.Root = _assets;
+        SceneLoader.BuildScenes.Add(FirstScene);
+        SceneLoader.SceneLoaded += (scene, _) => LoadedScenes.Add(scene.Name);
+        AppPrompts.Current = Prompts;
+        Time.fixedDeltaTime = Step;
+        Net.Host.FrameSeconds = Step;
+        Updater.FixedLoop(() => FixedTicks++);
+        AppManager.Init(Updater.Ins.SceneObject);
+        Net.Host.Step();
+        Token = Net.SignUp();
+        Uid = Net.StandIn.Store.FindByToken(Token)!.Uid;
+    }
+
+    public NetHarness Net { get; } = new();
+
+    public RecordingPrompts Prompts { get; } = new();
+
+    public List<string> LoadedScenes { get; } = [];
+
+    public int FixedTicks { get; private set; }
+
+    public string Token { get; }
+
+    public long Uid { get; }
+
+    /// <summary>Takes a login's addresses and token as the HTTP login would.</summary>
+    public void TakeLogin()
+    {
+        var data = new SerializableObject();
+        data.Add("token", Token);
+        var gateways = new SerializableObject();
+        gateways.Append(Net.StandIn.Game.Gateway);
+        data.Add("gatewayServices", gateways);
+        Config.InitData("", data, "alice", false);
+    }
+
+    public string? Connect()
+    {
+        var done = false;
+        string? error = null;
+        AppManager.Ins!.Connect(e =>
+        {
+            error = e;
+            done = true;
+        });
+        Net.WaitFor(() => done, "the connect callback");
+        return error;
+    }
+
+    public void GiveHero()
+    {
+        var hero = new SerializableObject();
+        hero.Add("id", Uid);
+        hero.Add("name", "alice");
+        Net.StandIn.Store.SetHero(Uid, hero);
+    }
+
+    /// <summary>Runs one fixed step a frame until the condition holds; the number of steps it took.</summary>
+    public int StepsUntil(Func<bool> condition, int limit = 400)
+    {
+        var start = FixedTicks;
+        Assert.True(Net.Host.StepUntil(condition, limit), "condition not met in " + limit + " steps");
+        return FixedTicks - start;
+    }
+
+    /// <summary>The stand-in's session of the current connection.</summary>
+    public GameSession OpenSession()
+    {
+        Net.WaitFor(() => Net.StandIn.Game.Sessions.Any(s => !s.IsClosed), "an open session");
+        return Net.StandIn.Game.Sessions.Last(s => !s.IsClosed);
+    }
+
+    private static string _RepoLocalization()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!Directory.Exists(Path.Combine(dir.FullName, "Assets", "Localization")))
+            dir = dir.Parent ?? throw new DirectoryNotFoundException("no Assets/Localization above the tests");
+        return Path.Combine(dir.FullName, "Assets", "Localization");
+    }
+
+    public void Dispose()
+    {
+        SceneManager.Current?.Dispose();
+        AppPrompts.Current = new AppPrompts();
+        LocalizationSettings.database = null;
+        Loader.isReload = false;
+        AppManager.isTcpLoggedIn = false;
+        Time.fixedDeltaTime = _fixedDeltaTime;
+        Net.Dispose();
+    }
+}
