@@ -77,6 +77,12 @@ public sealed class ConnectorWireTests : IDisposable
         _net.WaitFor(() => seen.Count == 3, "the split notice");
         Assert.Equal([1, 2, 3], seen);
 
+        // Compression bits 2 name no method: the notice still goes out, with an empty payload.
+        _Send(_Notice(serverCipher, 4, compression: 2));
+        _net.WaitFor(() => seen.Count == 4, "the notice of an unknown compression");
+        Assert.Equal(0, seen[3]);
+        Assert.True(_net.Logs.Has("Unsupported compress method : Auto"));
+
         // The client's cipher runs on from the heartbeat into the next request.
         Connector.Request(SerializableObject.Invalid, 77);
         var request = _ReadFrame();
@@ -140,20 +146,20 @@ public sealed class ConnectorWireTests : IDisposable
 
     private void _Send(byte[] bytes) => _server!.Send(bytes);
 
-    private static byte[] _Notice(ARC4 cipher, int n)
+    private static byte[] _Notice(ARC4 cipher, int n, uint compression = 0)
     {
         var payload = new SerializableObject();
         payload.Add("n", n);
-        var frame = _Frame(0, [42, 0], payload);
+        var frame = _Frame(0, [42, 0], payload, compression);
         cipher.Encrypt(frame.AsSpan(4));
         return frame;
     }
 
-    private static byte[] _Frame(uint type, byte[] fixedFields, SerializableObject payload)
+    private static byte[] _Frame(uint type, byte[] fixedFields, SerializableObject payload, uint compression = 0)
     {
         var packed = payload.Pack().GetSpan().ToArray();
         var frame = new byte[4 + fixedFields.Length + packed.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(frame, type << 30 | (uint)packed.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, type << 30 | compression << 28 | (uint)packed.Length);
         fixedFields.CopyTo(frame, 4);
         packed.CopyTo(frame, 4 + fixedFields.Length);
         return frame;
