@@ -10,4 +10,15 @@ layout(location = 0) in vec3 aPosition;
 layout(location = 1) in vec3 aNormal;
 layout(location = 2) in vec2 aUv0;
 layout(location = 3) in vec4 aColor;
+// The instance's index plus the draw's base instance: a multi-draw command's records start at its base instance.
+layout(location = 15) in uint aInstanceSlot;
+
+#ifdef INSTANCED
+layout(std430) readonly buffer _InstanceMatrices { mat4 instanceMatrices[]; };
+mat4 ObjectToWorld() { return instanceMatrices[aInstanceSlot]; }
+mat3 NormalToWorld() { return mat3(instanceMatrices[aInstanceSlot]); }
+#else
+mat4 ObjectToWorld() { return _ObjectToWorld; }
+mat3 NormalToWorld() { return mat3(_NormalMatrix); }
+#endif
 #endif

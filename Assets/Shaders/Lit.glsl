@@ -1,36 +1,47 @@
-// Lambert diffuse from the main directional light plus a flat ambient term.
+// The standard lit surface: _Color times the vertex colour times _MainTex, lit by Lighting.glsl.
+// INSTANCED reads each instance's object-to-world matrix from the "_InstanceMatrices" buffer.
+#pragma passes Forward DepthOnly ShadowCaster
+#pragma keywords INSTANCED
 #include "Common.glsl"
 
 uniform sampler2D _MainTex;
-uniform vec3 _MainLightDirection;
-uniform vec4 _MainLightColor;
-uniform vec4 _AmbientColor;
 
 #ifdef VERTEX
+out vec3 vPosition;
 out vec3 vNormal;
 out vec2 vUv;
 out vec4 vColor;
 
 void main()
 {
-    vNormal = mat3(_NormalMatrix) * aNormal;
+    vec4 world = ObjectToWorld() * vec4(aPosition, 1.0);
+    vPosition = world.xyz;
+    vNormal = NormalToWorld() * aNormal;
     vUv = aUv0;
     vColor = aColor;
-    gl_Position = _MatrixVP * (_ObjectToWorld * vec4(aPosition, 1.0));
+    gl_Position = _MatrixVP * world;
 }
 #endif
 
 #ifdef FRAGMENT
+in vec3 vPosition;
 in vec3 vNormal;
 in vec2 vUv;
 in vec4 vColor;
 out vec4 oColor;
 
+#ifdef PASS_FORWARD
+#include "Lighting.glsl"
+
 void main()
 {
     vec4 albedo = _Color * vColor * texture(_MainTex, vUv);
-    float lambert = max(dot(normalize(vNormal), -_MainLightDirection), 0.0);
-    vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * lambert;
-    oColor = vec4(albedo.rgb * light, albedo.a);
+    oColor = vec4(albedo.rgb * Lighting(vPosition, normalize(vNormal)), albedo.a);
 }
+#else
+void main()
+{
+    oColor = vec4(0.0);
+}
+#endif
 #endif

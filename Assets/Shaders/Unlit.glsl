@@ -1,4 +1,6 @@
 // Flat colour: _Color times the vertex colour times _MainTex.
+#pragma passes Forward DepthOnly ShadowCaster
+#pragma keywords INSTANCED
 #include "Common.glsl"
 
 uniform sampler2D _MainTex;
@@ -11,7 +13,7 @@ void main()
 {
     vUv = aUv0;
     vColor = aColor;
-    gl_Position = _MatrixVP * (_ObjectToWorld * vec4(aPosition, 1.0));
+    gl_Position = _MatrixVP * (ObjectToWorld() * vec4(aPosition, 1.0));
 }
 #endif
 

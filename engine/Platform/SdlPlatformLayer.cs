@@ -12,8 +12,8 @@ namespace Engine.Platform;
 public sealed unsafe class SdlPlatformLayer : IPlatformLayer
 {
     private readonly SdlWindow _window;
-    private readonly SceneRenderer _renderer;
-    private RenderTarget? _target;
+    private readonly RenderPipeline _pipeline;
+    private RenderTexture? _frame;
     private bool _textInput;
     private System.Numerics.Vector2? _caret;
     private bool _disposed;
@@ -25,13 +25,15 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
         Device = new GraphicsDevice(_window.Gl);
         Log.Info($"OpenGL {Device.Version} on {Device.Renderer}");
         GraphicsDevice.Current = Device;
-        _renderer = new SceneRenderer(Device);
+        _pipeline = new RenderPipeline(Device);
         Input.Input.Reset();
         Input.Input.State.Clipboard = new SdlClipboard();
         SdlEvents.UpdateScreen(_window);
     }
 
     public GraphicsDevice Device { get; }
+
+    public RenderPipeline Pipeline => _pipeline;
 
     internal SdlWindow Window => _window;
 
@@ -51,43 +53,44 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
 
     public void Render()
     {
-        _renderer.Render(_Target());
-        UI.UIRenderer.Render(Device, _Target());
+        var frame = _Frame();
+        _pipeline.Render(frame);
+        UI.UIRenderer.Render(Device, frame.Target(Device));
+        Device.InvalidateState();
     }
 
     public void Present()
     {
         var (w, h) = _window.PixelSize;
-        Device.BlitToWindow(_Target(), w, h);
+        Device.BlitToWindow(_Frame().Readable(Device), w, h);
         _window.Swap();
         Device.EndFrame();
     }
 
-    public void SaveScreenshot(string path) => PngFile.Write(path, Device.ReadPixels(_Target()), _Target().Width, _Target().Height);
+    public void SaveScreenshot(string path) => _Frame().SaveToPng(path);
 
     /// <summary>The last drawn frame as RGBA, top row first.</summary>
-    public byte[] ReadFrame() => Device.ReadPixels(_Target());
+    public byte[] ReadFrame() => _Frame().ReadPixels();
 
     public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
-        if (_target is not null)
-            Device.ReleaseRenderTarget(_target);
+        _frame?.Dispose();
+        _pipeline.Dispose();
         Device.Dispose();
         _window.Dispose();
         Input.Input.Reset();
     }
 
-    private RenderTarget _Target()
+    private RenderTexture _Frame()
     {
         var (w, h) = (System.Math.Max(1, Screen.Width), System.Math.Max(1, Screen.Height));
-        if (_target is { } t && t.Width == w && t.Height == h)
-            return t;
-        if (_target is not null)
-            Device.ReleaseRenderTarget(_target);
-        return _target = Device.CreateRenderTarget(w, h);
+        if (_frame is { } f && f.Width == w && f.Height == h)
+            return f;
+        _frame?.Dispose();
+        return _frame = new RenderTexture(w, h) { Name = "frame" };
     }
 
     private void _SyncTextInput()

@@ -15,6 +15,7 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> _enabled = [];
 
     private float? _aspect;
+    private Matrix4x4? _projection;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> AllCameras => _enabled;
@@ -42,12 +43,33 @@ public sealed class Camera : Behaviour
     /// <summary>The part of the frame drawn into, in 0..1 of its width and height.</summary>
     public Rect ViewportRect { get; set; } = new(0f, 0f, 1f, 1f);
 
+    public CameraRenderType RenderType { get; set; } = CameraRenderType.Base;
+
+    /// <summary>Overlay cameras drawn after this base camera, in list order, into its targets.</summary>
+    public List<Camera> Stack { get; } = [];
+
+    /// <summary>Drawn into this texture instead of the frame; its size is then the camera's frame size.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Asks the pipeline for a copy of the depth after the opaques ("_CameraDepthTexture").</summary>
+    public bool RequiresDepthTexture { get; set; }
+
+    /// <summary>Asks the pipeline for a copy of the colour after the sky ("_CameraOpaqueTexture").</summary>
+    public bool RequiresOpaqueTexture { get; set; }
+
+    /// <summary>Off: this camera draws single-sampled whatever the pipeline's MSAA setting.</summary>
+    public bool AllowMsaa { get; set; } = true;
+
+    /// <summary>Off: no main-light shadow map is drawn for this camera (receivers read as lit).</summary>
+    public bool RenderShadows { get; set; } = true;
+
     public Rect PixelRect
     {
         get
         {
             var v = ViewportRect;
-            return new Rect(v.X * Screen.Width, v.Y * Screen.Height, v.Width * Screen.Width, v.Height * Screen.Height);
+            var (w, h) = TargetTexture is { } t ? (t.Width, t.Height) : (Screen.Width, Screen.Height);
+            return new Rect(v.X * w, v.Y * h, v.Width * w, v.Height * h);
         }
     }
 
@@ -75,7 +97,16 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Matrix4x4 ProjectionMatrix => Orthographic
+    /// <summary>Set to replace the computed projection (jittered or oblique); <see cref="ResetProjectionMatrix"/> goes back.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get => _projection ?? NonJitteredProjectionMatrix;
+        set => _projection = value;
+    }
+
+    public void ResetProjectionMatrix() => _projection = null;
+
+    public Matrix4x4 NonJitteredProjectionMatrix => Orthographic
         ? Projection.Orthographic(OrthographicSize, Aspect, NearClipPlane, FarClipPlane)
         : Projection.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
 

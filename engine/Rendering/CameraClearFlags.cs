@@ -8,4 +8,7 @@ public enum CameraClearFlags
     /// <summary>Depth only, drawing over what earlier cameras left.</summary>
     Depth,
     Nothing,
+
+    /// <summary>Depth cleared, the sky material drawn behind everything.</summary>
+    Skybox,
 }

@@ -3,37 +3,72 @@ using Engine.Math;
 
 namespace Engine.Rendering;
 
-/// <summary>A shader with property values by id (<see cref="Shader.PropertyToID"/>), set as uniforms when drawn.</summary>
+/// <summary>
+/// A shader with property values by id (<see cref="Shader.PropertyToID"/>), keywords, a render queue and render
+/// state (taken from the shader's pragmas, then changed freely). Drawn through one of the shader's passes.
+/// </summary>
 public sealed class Material
 {
     public static readonly int ColorId = Shader.PropertyToID("_Color");
     public static readonly int MainTextureId = Shader.PropertyToID("_MainTex");
 
-    private readonly Dictionary<int, float> _floats = [];
-    private readonly Dictionary<int, int> _ints = [];
-    private readonly Dictionary<int, Vector4> _vectors = [];
-    private readonly Dictionary<int, Matrix4x4> _matrices = [];
-    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly PropertySheet _sheet;
+    private readonly HashSet<string> _keywords;
+    private readonly HashSet<string> _disabledPasses;
+    private Shader _shader;
+    private int? _renderQueue;
+    private int _keywordVersion;
+    private (GraphicsDevice? Device, int Keywords, int Globals, ShaderProgram?[] Programs) _variants;
 
     public Material(Shader shader)
     {
-        Shader = shader;
+        _shader = shader;
+        _sheet = new PropertySheet();
+        _keywords = new HashSet<string>(StringComparer.Ordinal);
+        _disabledPasses = new HashSet<string>(StringComparer.Ordinal);
+        State = shader.Pragmas.State;
     }
 
-    /// <summary>A copy with the same shader and values, to change without touching the original.</summary>
+    /// <summary>A copy with the same shader, values, keywords and state, to change without touching the original.</summary>
     public Material(Material source)
     {
-        Shader = source.Shader;
+        _shader = source._shader;
         Name = source.Name;
-        _floats = new(source._floats);
-        _ints = new(source._ints);
-        _vectors = new(source._vectors);
-        _matrices = new(source._matrices);
-        _textures = new(source._textures);
+        _sheet = new PropertySheet(source._sheet);
+        _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
+        _disabledPasses = new HashSet<string>(source._disabledPasses, StringComparer.Ordinal);
+        _renderQueue = source._renderQueue;
+        State = source.State;
     }
 
     public string Name { get; set; } = "";
-    public Shader Shader { get; set; }
+
+    /// <summary>Changing the shader takes its default state; the values stay.</summary>
+    public Shader Shader
+    {
+        get => _shader;
+        set
+        {
+            _shader = value;
+            State = value.Pragmas.State;
+            _variants = default;
+        }
+    }
+
+    /// <summary>The shader's queue until set.</summary>
+    public int RenderQueue
+    {
+        get => _renderQueue ?? _shader.Pragmas.RenderQueue;
+        set => _renderQueue = value;
+    }
+
+    public RenderState State { get; set; }
+
+    public BlendMode SrcBlend { get => State.SrcBlend; set => State = State with { SrcBlend = value }; }
+    public BlendMode DstBlend { get => State.DstBlend; set => State = State with { DstBlend = value }; }
+    public bool ZWrite { get => State.DepthWrite; set => State = State with { DepthWrite = value }; }
+    public CompareFunction ZTest { get => State.DepthTest; set => State = State with { DepthTest = value }; }
+    public CullMode Cull { get => State.Cull; set => State = State with { Cull = value }; }
 
     public Color Color
     {
@@ -41,24 +76,52 @@ public sealed class Material
         set => SetColor(ColorId, value);
     }
 
-    public Texture2D? MainTexture
+    public Texture? MainTexture
     {
         get => GetTexture(MainTextureId);
         set => SetTexture(MainTextureId, value);
     }
 
-    public void SetFloat(int id, float value) => _floats[id] = value;
-    public void SetInt(int id, int value) => _ints[id] = value;
-    public void SetVector(int id, Vector4 value) => _vectors[id] = value;
-    public void SetColor(int id, Color value) => _vectors[id] = new Vector4(value.R, value.G, value.B, value.A);
-    public void SetMatrix(int id, Matrix4x4 value) => _matrices[id] = value;
+    public IReadOnlyCollection<string> ShaderKeywords => _keywords;
 
-    public void SetTexture(int id, Texture2D? value)
+    public void EnableKeyword(string keyword)
+    {
+        if (_keywords.Add(keyword))
+            _keywordVersion++;
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        if (_keywords.Remove(keyword))
+            _keywordVersion++;
+    }
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>The pass of that tag when the shader has it and it is not switched off; -1 otherwise.</summary>
+    public int FindPass(string tag) => _disabledPasses.Contains(tag) ? -1 : _shader.FindPass(tag);
+
+    public void SetShaderPassEnabled(string tag, bool enabled)
+    {
+        if (enabled)
+            _disabledPasses.Remove(tag);
+        else
+            _disabledPasses.Add(tag);
+    }
+
+    public void SetFloat(int id, float value) => _sheet.Set(_sheet.Floats, id, value);
+    public void SetInt(int id, int value) => _sheet.Set(_sheet.Ints, id, value);
+    public void SetVector(int id, Vector4 value) => _sheet.Set(_sheet.Vectors, id, value);
+    public void SetColor(int id, Color value) => SetVector(id, new Vector4(value.R, value.G, value.B, value.A));
+    public void SetMatrix(int id, Matrix4x4 value) => _sheet.Set(_sheet.Matrices, id, value);
+    public void SetBuffer(int id, GraphicsBuffer value) => _sheet.Set(_sheet.Buffers, id, value);
+
+    public void SetTexture(int id, Texture? value)
     {
         if (value is null)
-            _textures.Remove(id);
+            _sheet.Remove(_sheet.Textures, id);
         else
-            _textures[id] = value;
+            _sheet.Set(_sheet.Textures, id, value);
     }
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
@@ -66,44 +129,45 @@ public sealed class Material
     public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToID(name), value);
     public void SetColor(string name, Color value) => SetColor(Shader.PropertyToID(name), value);
     public void SetMatrix(string name, Matrix4x4 value) => SetMatrix(Shader.PropertyToID(name), value);
-    public void SetTexture(string name, Texture2D? value) => SetTexture(Shader.PropertyToID(name), value);
+    public void SetTexture(string name, Texture? value) => SetTexture(Shader.PropertyToID(name), value);
 
     /// <summary>Unset values read as zero (identity for matrices, white for the colour), as the shader's defaults would.</summary>
-    public float GetFloat(int id) => _floats.GetValueOrDefault(id);
-    public int GetInt(int id) => _ints.GetValueOrDefault(id);
-    public Vector4 GetVector(int id) => _vectors.GetValueOrDefault(id);
-    public Matrix4x4 GetMatrix(int id) => _matrices.TryGetValue(id, out var m) ? m : Matrix4x4.Identity;
-    public Texture2D? GetTexture(int id) => _textures.GetValueOrDefault(id);
+    public float GetFloat(int id) => _sheet.Floats.GetValueOrDefault(id);
+    public int GetInt(int id) => _sheet.Ints.GetValueOrDefault(id);
+    public Vector4 GetVector(int id) => _sheet.Vectors.GetValueOrDefault(id);
+    public Matrix4x4 GetMatrix(int id) => _sheet.Matrices.TryGetValue(id, out var m) ? m : Matrix4x4.Identity;
+    public Texture? GetTexture(int id) => _sheet.Textures.GetValueOrDefault(id);
+    public GraphicsBuffer? GetBuffer(int id) => _sheet.Buffers.GetValueOrDefault(id);
 
     public Color GetColor(int id)
     {
-        if (!_vectors.TryGetValue(id, out var v))
+        if (!_sheet.Vectors.TryGetValue(id, out var v))
             return id == ColorId ? Color.White : default;
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
-    public bool HasProperty(int id) =>
-        _floats.ContainsKey(id) || _ints.ContainsKey(id) || _vectors.ContainsKey(id) || _matrices.ContainsKey(id) || _textures.ContainsKey(id);
+    public bool HasProperty(int id) => _sheet.Has(id);
 
-    /// <summary>Sets this material's values on its program; textures take units from 0 up.</summary>
-    internal void Apply(ShaderProgram program, GraphicsDevice device)
+    /// <summary>The program of a pass for the current keywords; picked again only after a keyword changes.</summary>
+    internal ShaderProgram GetProgram(GraphicsDevice device, int pass)
     {
-        if (!_vectors.ContainsKey(ColorId))
+        var v = _variants;
+        if (v.Device != device || v.Keywords != _keywordVersion || v.Globals != Shader.GlobalKeywordVersion || v.Programs.Length != _shader.Pragmas.Passes.Length)
+            _variants = v = (device, _keywordVersion, Shader.GlobalKeywordVersion, new ShaderProgram?[_shader.Pragmas.Passes.Length]);
+        return v.Programs[pass] ??= _shader.GetProgram(device, pass, _keywords);
+    }
+
+    /// <summary>Sets this material's values on its program, then the block's; textures take units from 1 up.</summary>
+    internal void Apply(ShaderProgram program, GraphicsDevice device, MaterialPropertyBlock? block = null)
+    {
+        if (!_sheet.Vectors.ContainsKey(ColorId))
             program.Set(ColorId, Color.White);
-        foreach (var (id, value) in _floats)
-            program.Set(id, value);
-        foreach (var (id, value) in _ints)
-            program.Set(id, value);
-        foreach (var (id, value) in _vectors)
-            program.Set(id, value);
-        foreach (var (id, value) in _matrices)
-            program.Set(id, value);
-        var unit = 0;
+        // Unit 0 holds white for samplers nobody set; a sampler keeps its unit across materials otherwise.
+        if (!_sheet.Textures.ContainsKey(MainTextureId))
+            program.Set(MainTextureId, 0);
+        var unit = 1;
         device.BindTexture(0, device.WhiteTexture);
-        foreach (var (id, texture) in _textures)
-        {
-            device.BindTexture(unit, texture.Upload(device));
-            program.Set(id, unit++);
-        }
+        _sheet.Apply(program, device, ref unit);
+        block?.Sheet.Apply(program, device, ref unit);
     }
 }

@@ -4,45 +4,40 @@ using Engine.Math;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Per-renderer values that override its materials' without copying them: a renderer given a block
-/// keeps its own copy, so one block can be filled and handed to many renderers in turn.
+/// Per-renderer values set after the material's, so many renderers share one material and differ in a few
+/// values. A renderer given a block keeps its own copy, so one block can be filled and handed to many in turn.
 /// </summary>
 public sealed class MaterialPropertyBlock
 {
-    private readonly Dictionary<int, float> _floats = [];
-    private readonly Dictionary<int, Vector4> _vectors = [];
+    internal PropertySheet Sheet { get; private set; } = new();
 
-    public bool IsEmpty => _floats.Count == 0 && _vectors.Count == 0;
+    public bool IsEmpty => Sheet.IsEmpty;
 
-    public void SetFloat(int id, float value) => _floats[id] = value;
-    public void SetVector(int id, Vector4 value) => _vectors[id] = value;
-    public void SetColor(int id, Color value) => _vectors[id] = value;
+    public void SetFloat(int id, float value) => Sheet.Set(Sheet.Floats, id, value);
+    public void SetInt(int id, int value) => Sheet.Set(Sheet.Ints, id, value);
+    public void SetVector(int id, Vector4 value) => Sheet.Set(Sheet.Vectors, id, value);
+    public void SetColor(int id, Color value) => SetVector(id, new Vector4(value.R, value.G, value.B, value.A));
+    public void SetMatrix(int id, Matrix4x4 value) => Sheet.Set(Sheet.Matrices, id, value);
+    public void SetTexture(int id, Texture value) => Sheet.Set(Sheet.Textures, id, value);
+    public void SetBuffer(int id, GraphicsBuffer value) => Sheet.Set(Sheet.Buffers, id, value);
+
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
     public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToID(name), value);
     public void SetColor(string name, Color value) => SetColor(Shader.PropertyToID(name), value);
 
-    public float GetFloat(int id) => _floats.GetValueOrDefault(id);
-    public Vector4 GetVector(int id) => _vectors.GetValueOrDefault(id);
-    public Color GetColor(int id) => _vectors.GetValueOrDefault(id);
-    public bool HasProperty(int id) => _floats.ContainsKey(id) || _vectors.ContainsKey(id);
+    public float GetFloat(int id) => Sheet.Floats.GetValueOrDefault(id);
+    public Vector4 GetVector(int id) => Sheet.Vectors.GetValueOrDefault(id);
 
-    public void Clear()
+    public Color GetColor(int id)
     {
-        _floats.Clear();
-        _vectors.Clear();
+        var v = GetVector(id);
+        return new Color(v.X, v.Y, v.Z, v.W);
     }
 
-    public void CopyFrom(MaterialPropertyBlock source)
-    {
-        Clear();
-        foreach ((int id, float v) in source._floats)
-        {
-            _floats[id] = v;
-        }
-        foreach ((int id, Vector4 v) in source._vectors)
-        {
-            _vectors[id] = v;
-        }
-    }
+    public bool HasProperty(int id) => Sheet.Has(id);
 
+    public void Clear() => Sheet.Clear();
+
+    /// <summary>Replaces this block's values with the source's (textures and buffers by reference).</summary>
+    public void CopyFrom(MaterialPropertyBlock source) => Sheet = new PropertySheet(source.Sheet);
 }

@@ -28,27 +28,48 @@ internal sealed unsafe class MeshBuffers
     public void Upload(Mesh mesh)
     {
         var gl = _device.Gl;
-        gl.BindVertexArray(_vertexArray.Id);
+        _device.BindVertexArray(_vertexArray.Id);
         var floats = _Interleave(mesh, out var stride);
         _device.UploadBuffer<float>(_vertices, BufferTargetARB.ArrayBuffer, floats);
         _SetAttributes(gl, mesh, stride);
+        _BindInstanceSlots(gl);
         _UploadIndices(mesh);
-        gl.BindVertexArray(0);
         Version = mesh.Version;
     }
 
-    public void Draw(int subMesh)
+    public void Draw(int subMesh) => Draw(subMesh, 1, 0);
+
+    /// <summary><paramref name="baseInstance"/> offsets the instance slot the shader reads (see <see cref="VertexLayout.InstanceSlot"/>).</summary>
+    public void Draw(int subMesh, int instances, int baseInstance)
     {
         var (offset, count, primitive) = _subMeshes[subMesh];
-        if (count == 0)
+        if (count == 0 || instances == 0)
             return;
-        var gl = _device.Gl;
-        gl.BindVertexArray(_vertexArray.Id);
-        gl.DrawElements(primitive, (uint)count, _indexType, (void*)offset);
+        Bind();
+        _device.Gl.DrawElementsInstancedBaseInstance(primitive, (uint)count, _indexType, (void*)offset, (uint)instances, (uint)baseInstance);
     }
+
+    /// <summary>
+    /// <paramref name="drawCount"/> indexed draws whose five-uint commands (count, instances, first index,
+    /// base vertex, base instance) start at <paramref name="byteOffset"/>; first index counts from the mesh's index 0.
+    /// </summary>
+    public void DrawIndirect(int subMesh, GraphicsBuffer arguments, int byteOffset, int drawCount)
+    {
+        Bind();
+        var gl = _device.Gl;
+        gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, arguments.Upload(_device).Id);
+        gl.MultiDrawElementsIndirect(_subMeshes[subMesh].Primitive, _indexType, (void*)byteOffset, (uint)drawCount, 0);
+    }
+
+    /// <summary>Where a sub-mesh's indices start, in indices, for building indirect commands.</summary>
+    public int FirstIndex(int subMesh) => _subMeshes[subMesh].Offset / (_indexType == DrawElementsType.UnsignedInt ? 4 : 2);
+
+    public void Bind() => _device.BindVertexArray(_vertexArray.Id);
 
     public void Release()
     {
+        if (_device.BoundVertexArray == _vertexArray.Id)
+            _device.BindVertexArray(0);
         _device.Release(_vertexArray);
         _device.Release(_vertices);
         _device.Release(_indices);
@@ -94,6 +115,14 @@ internal sealed unsafe class MeshBuffers
         _Attribute(gl, VertexLayout.Normal, 3, !mesh.NormalSpan.IsEmpty, bytes, ref offset);
         _Attribute(gl, VertexLayout.Uv0, 2, !mesh.UvSpan.IsEmpty, bytes, ref offset);
         _Attribute(gl, VertexLayout.Color, 4, !mesh.ColorSpan.IsEmpty, bytes, ref offset);
+    }
+
+    private void _BindInstanceSlots(GL gl)
+    {
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _device.InstanceSlots.Id);
+        gl.EnableVertexAttribArray(VertexLayout.InstanceSlot);
+        gl.VertexAttribIPointer(VertexLayout.InstanceSlot, 1, VertexAttribIType.UnsignedInt, 4, (void*)0);
+        gl.VertexAttribDivisor(VertexLayout.InstanceSlot, 1);
     }
 
     private static void _Attribute(GL gl, uint location, int size, bool present, uint stride, ref int offset)

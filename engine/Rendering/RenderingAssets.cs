@@ -11,6 +11,7 @@ public static class RenderingAssets
             return;
         _registered = true;
         Assets.RegisterLoader(ShaderLoader.Load, ".glsl");
+        Assets.RegisterLoader(ComputeShader.LoadFile, ".comp");
         Assets.RegisterLoader(Texture2D.LoadFile, ".png", ".jpg", ".jpeg");
     }
 }

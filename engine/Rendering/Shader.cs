@@ -1,28 +1,46 @@
+using System.Numerics;
+using Engine.Math;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// A GLSL program from one file under "Assets/Shaders/", both stages in it: the vertex stage is compiled with
 /// VERTEX defined, the fragment stage with FRAGMENT. The file has no #version line; the engine puts
 /// "#version 450 core" first. "#include "file"" pulls in another file once, relative to the including file.
+/// Engine pragmas (see <see cref="ShaderPragmas"/>) name the passes, keywords and default render state;
+/// each pass and set of enabled keywords is its own variant, compiled when first drawn and kept.
 /// </summary>
 public sealed class Shader
 {
     internal const string VersionLine = "#version 450 core";
 
+    /// <summary>Material textures take units from 0; global ones from here, so the two never overlap.</summary>
+    internal const int GlobalTextureUnit = 8;
+
     private static readonly Dictionary<string, int> _ids = [];
     private static readonly List<string> _names = [];
-    private readonly Dictionary<GraphicsDevice, ShaderProgram> _programs = [];
+    private static readonly Dictionary<int, int> _globalUnits = [];
+    private static readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<(GraphicsDevice, string), ShaderProgram> _programs = [];
 
     public Shader(string name, string source)
     {
         Name = name;
         Source = source;
+        Pragmas = ShaderPragmas.Parse(name, source);
     }
 
     public string Name { get; }
 
     /// <summary>The text with includes expanded, without the version line and stage define.</summary>
     public string Source { get; }
+
+    public ShaderPragmas Pragmas { get; }
+
+    internal static PropertySheet Globals { get; } = new();
+
+    /// <summary>Changes with every global keyword switched, so materials know to pick variants again.</summary>
+    internal static int GlobalKeywordVersion { get; private set; }
 
     /// <summary>The shader at "Shaders/<paramref name="name"/>" among the assets, loaded once.</summary>
     public static Shader Find(string name)
@@ -42,17 +60,83 @@ public sealed class Shader
         return id;
     }
 
+    public static void EnableKeyword(string keyword)
+    {
+        if (_globalKeywords.Add(keyword))
+            GlobalKeywordVersion++;
+    }
+
+    public static void DisableKeyword(string keyword)
+    {
+        if (_globalKeywords.Remove(keyword))
+            GlobalKeywordVersion++;
+    }
+
+    public static bool IsKeywordEnabled(string keyword) => _globalKeywords.Contains(keyword);
+
+    public static void SetGlobalFloat(int id, float value) => Globals.Set(Globals.Floats, id, value);
+    public static void SetGlobalInt(int id, int value) => Globals.Set(Globals.Ints, id, value);
+    public static void SetGlobalVector(int id, Vector4 value) => Globals.Set(Globals.Vectors, id, value);
+    public static void SetGlobalColor(int id, Color value) => SetGlobalVector(id, new Vector4(value.R, value.G, value.B, value.A));
+    public static void SetGlobalMatrix(int id, Matrix4x4 value) => Globals.Set(Globals.Matrices, id, value);
+    public static void SetGlobalTexture(int id, Texture value) => Globals.Set(Globals.Textures, id, value);
+    public static void SetGlobalBuffer(int id, GraphicsBuffer value) => Globals.Set(Globals.Buffers, id, value);
+
+    /// <summary>The array is kept, not copied: set it again after changing it so programs take the new values.</summary>
+    public static void SetGlobalVectorArray(int id, Vector4[] values) => Globals.Set(Globals.VectorArrays, id, values);
+
+    public static void SetGlobalMatrixArray(int id, Matrix4x4[] values) => Globals.Set(Globals.MatrixArrays, id, values);
+
+    public static float GetGlobalFloat(int id) => Globals.Floats.GetValueOrDefault(id);
+    public static Vector4 GetGlobalVector(int id) => Globals.Vectors.GetValueOrDefault(id);
+    public static Texture? GetGlobalTexture(int id) => Globals.Textures.GetValueOrDefault(id);
+
+    /// <summary>The pass index of a tag such as "Forward" or "ShadowCaster"; -1 when the shader has none.</summary>
+    public int FindPass(string tag) => Array.IndexOf(Pragmas.Passes, tag);
+
     internal static string PropertyName(int id) => _names[id];
+
+    /// <summary>The unit a global texture keeps: 8 and up in the order first set (up to 24 of them).</summary>
+    internal static int GlobalTextureUnitOf(int id)
+    {
+        if (!_globalUnits.TryGetValue(id, out var unit))
+        {
+            unit = GlobalTextureUnit + _globalUnits.Count;
+            if (unit >= 32)
+                throw new InvalidOperationException($"More than {32 - GlobalTextureUnit} global textures; '{PropertyName(id)}' has no unit left.");
+            _globalUnits.Add(id, unit);
+        }
+        return unit;
+    }
 
     internal string StageSource(string stage) => $"{VersionLine}\n#define {stage}\n#line 1\n{Source}";
 
-    internal ShaderProgram GetProgram(GraphicsDevice device)
+    /// <summary>The first pass with no keywords.</summary>
+    internal ShaderProgram GetProgram(GraphicsDevice device) => GetProgram(device, 0, []);
+
+    /// <summary>
+    /// The variant for a pass and the enabled keywords among the shader's own (others do not change it), with
+    /// the global ones added.
+    /// </summary>
+    internal ShaderProgram GetProgram(GraphicsDevice device, int pass, IReadOnlyCollection<string> materialKeywords)
     {
-        if (!_programs.TryGetValue(device, out var program))
+        var defines = new List<string> { "PASS_" + Pragmas.Passes[pass].ToUpperInvariant() };
+        foreach (var keyword in Pragmas.Keywords)
         {
-            program = new ShaderProgram(device, this);
-            _programs.Add(device, program);
+            if (materialKeywords.Contains(keyword) || _globalKeywords.Contains(keyword))
+                defines.Add(keyword);
+        }
+        var key = string.Join(' ', defines);
+        if (!_programs.TryGetValue((device, key), out var program))
+        {
+            var prefix = string.Concat(defines.Select(d => $"#define {d}\n"));
+            var label = defines.Count == 1 && pass == 0 ? Name : $"{Name} [{key}]";
+            var gpu = device.CreateProgram(label, _Stage("VERTEX", prefix), _Stage("FRAGMENT", prefix));
+            program = new ShaderProgram(device, gpu);
+            _programs.Add((device, key), program);
         }
         return program;
     }
+
+    private string _Stage(string stage, string defines) => $"{VersionLine}\n#define {stage}\n{defines}#line 1\n{Source}";
 }

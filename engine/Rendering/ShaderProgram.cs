@@ -1,23 +1,41 @@
 using System.Numerics;
 using Engine.Math;
+using Silk.NET.OpenGL;
 
 namespace Engine.Rendering;
 
-/// <summary>A shader linked on one device, with uniform locations cached by property id.</summary>
+/// <summary>A program linked on one device, with uniform locations and buffer bindings cached by property id.</summary>
 internal sealed class ShaderProgram
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<int, int> _locations = [];
+    private readonly Dictionary<int, (BufferTargetARB Target, uint Binding)?> _blocks = [];
+    private int _globalsVersion = -1;
 
     public ShaderProgram(GraphicsDevice device, Shader shader)
+        : this(device, device.CreateProgram(shader.Name, shader.StageSource("VERTEX"), shader.StageSource("FRAGMENT")))
+    {
+    }
+
+    public ShaderProgram(GraphicsDevice device, GpuObject program)
     {
         _device = device;
-        Program = device.CreateProgram(shader.Name, shader.StageSource("VERTEX"), shader.StageSource("FRAGMENT"));
+        Program = program;
     }
 
     public GpuObject Program { get; }
 
     public void Use() => _device.Gl.UseProgram(Program.Id);
+
+    /// <summary>Sets the global properties when they changed since this program last took them.</summary>
+    public void ApplyGlobals()
+    {
+        var globals = Shader.Globals;
+        if (_globalsVersion == globals.Version)
+            return;
+        _globalsVersion = globals.Version;
+        globals.ApplyAsGlobals(this, _device);
+    }
 
     /// <summary>-1 when the shader has no such uniform (GL ignores sets at -1).</summary>
     public int Location(int propertyId)
@@ -30,15 +48,17 @@ internal sealed class ShaderProgram
         return location;
     }
 
-    public void Set(int id, float value) => _device.Gl.Uniform1(Location(id), value);
+    public void Set(int id, float value) => _device.Gl.ProgramUniform1(Program.Id, Location(id), value);
 
-    public void Set(int id, int value) => _device.Gl.Uniform1(Location(id), value);
+    public void Set(int id, int value) => _device.Gl.ProgramUniform1(Program.Id, Location(id), value);
 
-    public void Set(int id, Vector4 value) => _device.Gl.Uniform4(Location(id), value.X, value.Y, value.Z, value.W);
+    public void Set(int id, uint value) => _device.Gl.ProgramUniform1(Program.Id, Location(id), value);
 
-    public void Set(int id, Color value) => _device.Gl.Uniform4(Location(id), value.R, value.G, value.B, value.A);
+    public void Set(int id, Vector4 value) => _device.Gl.ProgramUniform4(Program.Id, Location(id), value.X, value.Y, value.Z, value.W);
 
-    public void Set(int id, Vector3 value) => _device.Gl.Uniform3(Location(id), value.X, value.Y, value.Z);
+    public void Set(int id, Color value) => _device.Gl.ProgramUniform4(Program.Id, Location(id), value.R, value.G, value.B, value.A);
+
+    public void Set(int id, Vector3 value) => _device.Gl.ProgramUniform3(Program.Id, Location(id), value.X, value.Y, value.Z);
 
     /// <summary>
     /// Uploaded as stored, untransposed: GLSL reads System.Numerics' row-major layout as the transpose, so
@@ -47,6 +67,53 @@ internal sealed class ShaderProgram
     public unsafe void Set(int id, in Matrix4x4 value)
     {
         fixed (float* p = &value.M11)
-            _device.Gl.UniformMatrix4(Location(id), 1, false, p);
+            _device.Gl.ProgramUniformMatrix4(Program.Id, Location(id), 1, false, p);
+    }
+
+    public unsafe void Set(int id, ReadOnlySpan<Vector4> values)
+    {
+        fixed (Vector4* p = values)
+            _device.Gl.ProgramUniform4(Program.Id, Location(id), (uint)values.Length, (float*)p);
+    }
+
+    public unsafe void Set(int id, ReadOnlySpan<Matrix4x4> values)
+    {
+        fixed (Matrix4x4* p = values)
+            _device.Gl.ProgramUniformMatrix4(Program.Id, Location(id), (uint)values.Length, false, (float*)p);
+    }
+
+    /// <summary>Binds the buffer to the storage or uniform block of the property's name; nothing when there is none.</summary>
+    public void Bind(int id, GraphicsBuffer buffer)
+    {
+        if (_Block(id) is not { } block)
+            return;
+        _device.Gl.BindBufferBase(block.Target, block.Binding, buffer.Upload(_device).Id);
+    }
+
+    // Each block gets its own index as binding point: unique within the program, so no two collide.
+    private (BufferTargetARB Target, uint Binding)? _Block(int id)
+    {
+        if (_blocks.TryGetValue(id, out var block))
+            return block;
+        var gl = _device.Gl;
+        var name = Shader.PropertyName(id);
+        var storage = gl.GetProgramResourceIndex(Program.Id, ProgramInterface.ShaderStorageBlock, name);
+        if (storage != uint.MaxValue)
+        {
+            gl.ShaderStorageBlockBinding(Program.Id, storage, storage);
+            block = (BufferTargetARB.ShaderStorageBuffer, storage);
+        }
+        else
+        {
+            var uniform = gl.GetUniformBlockIndex(Program.Id, name);
+            if (uniform != uint.MaxValue)
+            {
+                // Uniform blocks get bindings above the storage ones' range, which start at 0.
+                gl.UniformBlockBinding(Program.Id, uniform, uniform + 16);
+                block = (BufferTargetARB.UniformBuffer, uniform + 16);
+            }
+        }
+        _blocks.Add(id, block);
+        return block;
     }
 }

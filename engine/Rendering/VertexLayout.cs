@@ -7,4 +7,12 @@ internal static class VertexLayout
     public const uint Normal = 1;
     public const uint Uv0 = 2;
     public const uint Color = 3;
+    public const uint BoneIndices = 4;
+    public const uint BoneWeights = 5;
+
+    /// <summary>
+    /// A per-instance uint: the instance's index plus the draw's base instance, so instanced and multi-draw
+    /// shaders find their records without gl_DrawID (which needs GLSL 4.6 here).
+    /// </summary>
+    public const uint InstanceSlot = 15;
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Compute kernels from one file under "Assets/Shaders/" (".comp"): each "#pragma kernel Name" line names a
+/// kernel, compiled with KERNEL_Name defined (the file keeps each kernel's layout and main under its #ifdef).
+/// "#pragma keywords" works as for <see cref="Shader"/>. Values are shader-wide, buffers and textures per kernel.
+/// Headless, dispatches do nothing.
+/// </summary>
+public sealed class ComputeShader
+{
+    private readonly string[] _kernels;
+    private readonly string[] _keywords;
+    private readonly HashSet<string> _enabled = new(StringComparer.Ordinal);
+    private readonly PropertySheet _values = new();
+    private readonly PropertySheet[] _bindings;
+    private readonly Dictionary<(GraphicsDevice, int, string), ShaderProgram> _programs = [];
+
+    public ComputeShader(string name, string source)
+    {
+        Name = name;
+        Source = source;
+        var kernels = new List<string>();
+        var keywords = new List<string>();
+        foreach (var line in source.Split('\n'))
+        {
+            var words = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length >= 3 && words[0] == "#pragma" && words[1] == "kernel")
+                kernels.Add(words[2]);
+            else if (words.Length >= 3 && words[0] == "#pragma" && words[1] == "keywords")
+                keywords.AddRange(words[2..]);
+        }
+        _kernels = [.. kernels];
+        _keywords = [.. keywords];
+        _bindings = [.. _kernels.Select(_ => new PropertySheet())];
+    }
+
+    public string Name { get; }
+    public string Source { get; }
+    public IReadOnlyList<string> Kernels => _kernels;
+
+    public static ComputeShader Find(string name)
+    {
+        RenderingAssets.Register();
+        return Assets.Load<ComputeShader>("Shaders/" + name);
+    }
+
+    public bool HasKernel(string name) => Array.IndexOf(_kernels, name) >= 0;
+
+    public int FindKernel(string name)
+    {
+        var index = Array.IndexOf(_kernels, name);
+        return index >= 0 ? index : throw new ArgumentException($"Compute shader '{Name}' has no kernel '{name}'.", nameof(name));
+    }
+
+    public void EnableKeyword(string keyword) => _enabled.Add(keyword);
+    public void DisableKeyword(string keyword) => _enabled.Remove(keyword);
+    public bool IsKeywordEnabled(string keyword) => _enabled.Contains(keyword);
+
+    public void SetInt(int id, int value) => _values.Set(_values.Ints, id, value);
+    public void SetFloat(int id, float value) => _values.Set(_values.Floats, id, value);
+    public void SetVector(int id, Vector4 value) => _values.Set(_values.Vectors, id, value);
+    public void SetMatrix(int id, Matrix4x4 value) => _values.Set(_values.Matrices, id, value);
+    public void SetBuffer(int kernel, int id, GraphicsBuffer buffer) => _Kernel(kernel).Set(_Kernel(kernel).Buffers, id, buffer);
+    public void SetTexture(int kernel, int id, Texture texture) => _Kernel(kernel).Set(_Kernel(kernel).Textures, id, texture);
+
+    /// <summary>The kernel's declared work-group size; needs the device, which compiles the kernel.</summary>
+    public (int X, int Y, int Z) GetKernelThreadGroupSizes(int kernel)
+    {
+        var device = GraphicsDevice.Current ?? throw new InvalidOperationException($"Kernel sizes of '{Name}' need a graphics device.");
+        var sizes = new int[3];
+        device.Gl.GetProgram(_Program(device, kernel).Program.Id, GLEnum.ComputeWorkGroupSize, sizes);
+        return (sizes[0], sizes[1], sizes[2]);
+    }
+
+    public void Dispatch(int kernel, int groupsX, int groupsY, int groupsZ)
+    {
+        if (_Prepare(kernel) is not { } device)
+            return;
+        device.Gl.DispatchCompute((uint)groupsX, (uint)groupsY, (uint)groupsZ);
+        device.ComputeBarrier();
+    }
+
+    /// <summary>Group counts from three uints at <paramref name="byteOffset"/> in the arguments buffer.</summary>
+    public unsafe void DispatchIndirect(int kernel, GraphicsBuffer arguments, int byteOffset = 0)
+    {
+        if (_Prepare(kernel) is not { } device)
+            return;
+        device.Gl.BindBuffer(BufferTargetARB.DispatchIndirectBuffer, arguments.Upload(device).Id);
+        device.Gl.DispatchComputeIndirect(byteOffset);
+        device.ComputeBarrier();
+    }
+
+    private GraphicsDevice? _Prepare(int kernel)
+    {
+        var bindings = _Kernel(kernel);
+        if (GraphicsDevice.Current is not { } device)
+            return null;
+        var program = _Program(device, kernel);
+        program.Use();
+        program.ApplyGlobals();
+        var unit = 0;
+        _values.Apply(program, device, ref unit);
+        bindings.Apply(program, device, ref unit);
+        return device;
+    }
+
+    private ShaderProgram _Program(GraphicsDevice device, int kernel)
+    {
+        _Kernel(kernel);
+        var key = string.Join(' ', _keywords.Where(k => _enabled.Contains(k) || Shader.IsKeywordEnabled(k)));
+        if (!_programs.TryGetValue((device, kernel, key), out var program))
+        {
+            var defines = string.Concat(key.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(k => $"#define {k}\n"));
+            var source = $"{Shader.VersionLine}\n#define KERNEL_{_kernels[kernel]}\n{defines}#line 1\n{Source}";
+            program = new ShaderProgram(device, device.CreateComputeProgram($"{Name}/{_kernels[kernel]}", source));
+            _programs.Add((device, kernel, key), program);
+        }
+        return program;
+    }
+
+    private PropertySheet _Kernel(int kernel) =>
+        (uint)kernel < (uint)_kernels.Length ? _bindings[kernel] : throw new ArgumentOutOfRangeException(nameof(kernel), $"'{Name}' has {_kernels.Length} kernels.");
+
+    internal static ComputeShader LoadFile(string path)
+    {
+        var expanded = ShaderLoader.Load(path);
+        return new ComputeShader(expanded.Name, expanded.Source);
+    }
+}

@@ -1,0 +1,63 @@
+using Silk.NET.OpenGL;
+
+namespace Engine.Rendering;
+
+/// <summary>The last fixed-function state set, so thousands of draws with one material make no redundant GL calls.</summary>
+internal sealed class GlState
+{
+    private readonly GL _gl;
+    private RenderState? _current;
+
+    public GlState(GL gl)
+    {
+        _gl = gl;
+    }
+
+    /// <summary>Forgets what is set: code outside the cache (blits, other layers) changed GL state.</summary>
+    public void Invalidate() => _current = null;
+
+    public void Apply(in RenderState state)
+    {
+        if (_current is { } c && c == state)
+            return;
+        if (state.Blends)
+        {
+            _gl.Enable(EnableCap.Blend);
+            _gl.BlendFunc(_Factor(state.SrcBlend), _Factor(state.DstBlend));
+        }
+        else
+        {
+            _gl.Disable(EnableCap.Blend);
+        }
+        _gl.Enable(EnableCap.DepthTest);
+        _gl.DepthFunc((DepthFunction)((int)DepthFunction.Never + (int)state.DepthTest));
+        _gl.DepthMask(state.DepthWrite);
+        if (state.Cull == CullMode.Off)
+        {
+            _gl.Disable(EnableCap.CullFace);
+        }
+        else
+        {
+            _gl.Enable(EnableCap.CullFace);
+            _gl.CullFace(state.Cull == CullMode.Back ? TriangleFace.Back : TriangleFace.Front);
+        }
+        _gl.ColorMask(state.ColorWrite, state.ColorWrite, state.ColorWrite, state.ColorWrite);
+        // Front faces wind clockwise as seen (see Projection): GL's default is the opposite.
+        _gl.FrontFace(FrontFaceDirection.CW);
+        _current = state;
+    }
+
+    private static BlendingFactor _Factor(BlendMode mode) => mode switch
+    {
+        BlendMode.Zero => BlendingFactor.Zero,
+        BlendMode.One => BlendingFactor.One,
+        BlendMode.SrcAlpha => BlendingFactor.SrcAlpha,
+        BlendMode.OneMinusSrcAlpha => BlendingFactor.OneMinusSrcAlpha,
+        BlendMode.DstColor => BlendingFactor.DstColor,
+        BlendMode.SrcColor => BlendingFactor.SrcColor,
+        BlendMode.OneMinusSrcColor => BlendingFactor.OneMinusSrcColor,
+        BlendMode.DstAlpha => BlendingFactor.DstAlpha,
+        BlendMode.OneMinusDstAlpha => BlendingFactor.OneMinusDstAlpha,
+        _ => BlendingFactor.OneMinusDstColor,
+    };
+}

@@ -1,0 +1,10 @@
+namespace Engine.Rendering;
+
+/// <summary>Camera copies a pass reads; asking for one makes the pipeline produce it before the pass runs.</summary>
+[Flags]
+public enum PassInput
+{
+    None = 0,
+    Depth = 1,
+    Color = 2,
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Shader property values by id, shared by materials, property blocks and the global properties.</summary>
+internal sealed class PropertySheet
+{
+    public readonly Dictionary<int, float> Floats = [];
+    public readonly Dictionary<int, int> Ints = [];
+    public readonly Dictionary<int, Vector4> Vectors = [];
+    public readonly Dictionary<int, Matrix4x4> Matrices = [];
+    public readonly Dictionary<int, Texture> Textures = [];
+    public readonly Dictionary<int, GraphicsBuffer> Buffers = [];
+    public readonly Dictionary<int, Vector4[]> VectorArrays = [];
+    public readonly Dictionary<int, Matrix4x4[]> MatrixArrays = [];
+
+    public PropertySheet()
+    {
+    }
+
+    public PropertySheet(PropertySheet source)
+    {
+        Floats = new(source.Floats);
+        Ints = new(source.Ints);
+        Vectors = new(source.Vectors);
+        Matrices = new(source.Matrices);
+        Textures = new(source.Textures);
+        Buffers = new(source.Buffers);
+        VectorArrays = new(source.VectorArrays);
+        MatrixArrays = new(source.MatrixArrays);
+    }
+
+    /// <summary>Counts changes, so programs re-apply global values only after one.</summary>
+    public int Version { get; private set; }
+
+    public bool IsEmpty => Floats.Count + Ints.Count + Vectors.Count + Matrices.Count + Textures.Count + Buffers.Count == 0;
+
+    public void Set<T>(Dictionary<int, T> into, int id, T value)
+    {
+        into[id] = value;
+        Version++;
+    }
+
+    public void Remove<T>(Dictionary<int, T> from, int id)
+    {
+        if (from.Remove(id))
+            Version++;
+    }
+
+    public void Clear()
+    {
+        Floats.Clear();
+        Ints.Clear();
+        Vectors.Clear();
+        Matrices.Clear();
+        Textures.Clear();
+        Buffers.Clear();
+        Version++;
+    }
+
+    public bool Has(int id) =>
+        Floats.ContainsKey(id) || Ints.ContainsKey(id) || Vectors.ContainsKey(id) || Matrices.ContainsKey(id) || Textures.ContainsKey(id) || Buffers.ContainsKey(id);
+
+    /// <summary>Sets the values the program has; textures take units from <paramref name="unit"/> up.</summary>
+    public void Apply(ShaderProgram program, GraphicsDevice device, ref int unit)
+    {
+        _ApplyUntextured(program);
+        foreach (var (id, texture) in Textures)
+        {
+            if (program.Location(id) < 0)
+                continue;
+            device.BindTexture(unit, texture.Bind(device));
+            program.Set(id, unit++);
+        }
+    }
+
+    /// <summary>
+    /// For the global properties: each texture keeps one unit for good, so every program that samples it finds it
+    /// there, and a program skipping the globals (unchanged since it took them) still reads the right texture.
+    /// </summary>
+    public void ApplyAsGlobals(ShaderProgram program, GraphicsDevice device)
+    {
+        _ApplyUntextured(program);
+        foreach (var (id, texture) in Textures)
+        {
+            var unit = Shader.GlobalTextureUnitOf(id);
+            device.BindTexture(unit, texture.Bind(device));
+            if (program.Location(id) >= 0)
+                program.Set(id, unit);
+        }
+    }
+
+    private void _ApplyUntextured(ShaderProgram program)
+    {
+        foreach (var (id, value) in Floats)
+            program.Set(id, value);
+        foreach (var (id, value) in Ints)
+            program.Set(id, value);
+        foreach (var (id, value) in Vectors)
+            program.Set(id, value);
+        foreach (var (id, value) in Matrices)
+            program.Set(id, value);
+        foreach (var (id, buffer) in Buffers)
+            program.Bind(id, buffer);
+        foreach (var (id, values) in VectorArrays)
+            program.Set(id, (ReadOnlySpan<Vector4>)values);
+        foreach (var (id, values) in MatrixArrays)
+            program.Set(id, (ReadOnlySpan<Matrix4x4>)values);
+    }
+}

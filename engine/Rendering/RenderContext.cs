@@ -1,0 +1,263 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// What a pass draws with inside one camera's frame: the camera's target, temporary targets, renderer lists,
+/// blits and mesh draws (plain, instanced, indirect and multi-indirect). Compute runs through
+/// <see cref="ComputeShader"/> directly; its barrier makes the results visible to the draws here.
+/// </summary>
+public sealed class RenderContext
+{
+    internal static readonly int ObjectToWorldId = Shader.PropertyToID("_ObjectToWorld");
+    internal static readonly int NormalMatrixId = Shader.PropertyToID("_NormalMatrix");
+    internal static readonly int ViewProjectionId = Shader.PropertyToID("_MatrixVP");
+    internal static readonly int ViewId = Shader.PropertyToID("_MatrixV");
+    internal static readonly int ProjectionId = Shader.PropertyToID("_MatrixP");
+    internal static readonly int CameraPositionId = Shader.PropertyToID("_WorldSpaceCameraPos");
+    internal static readonly int ReceiveShadowsId = Shader.PropertyToID("_ReceiveShadows");
+    internal static readonly int BlitTextureId = Shader.PropertyToID("_BlitTexture");
+    internal static readonly int BlitScaleBiasId = Shader.PropertyToID("_BlitScaleBias");
+
+    private readonly GraphicsDevice _device;
+    private readonly TemporaryTargets _temporaries;
+    private readonly List<VisibleRenderer> _visible;
+    private DrawItem[] _items = new DrawItem[256];
+    private RenderTexture _target = null!;
+
+    internal RenderContext(GraphicsDevice device, TemporaryTargets temporaries, List<VisibleRenderer> visible)
+    {
+        _device = device;
+        _temporaries = temporaries;
+        _visible = visible;
+    }
+
+    public CameraData Camera { get; private set; } = null!;
+
+    /// <summary>Colour and depth the camera draws into.</summary>
+    public RenderTexture CameraTarget { get; private set; } = null!;
+
+    /// <summary>The camera's part of <see cref="CameraTarget"/>, in its pixels.</summary>
+    public Rect CameraViewport { get; private set; }
+
+    /// <summary>Depth after the opaques (or as the copy-depth mode says), when asked for; also "_CameraDepthTexture".</summary>
+    public RenderTexture? CameraDepthTexture { get; internal set; }
+
+    /// <summary>Colour after the sky, when asked for; also "_CameraOpaqueTexture".</summary>
+    public RenderTexture? CameraOpaqueTexture { get; internal set; }
+
+    /// <summary>The target the next draws go to.</summary>
+    public RenderTexture CurrentTarget => _target;
+
+    internal void Begin(CameraData camera, RenderTexture target, Rect viewport)
+    {
+        Camera = camera;
+        CameraTarget = target;
+        CameraViewport = viewport;
+        CameraDepthTexture = null;
+        CameraOpaqueTexture = null;
+        SetCameraTarget();
+        SetViewProjection(camera.View, camera.Projection, camera.Position);
+    }
+
+    /// <summary>A target for this camera only: handed back when the camera ends, and reused by later cameras.</summary>
+    public RenderTexture GetTemporary(int width, int height, TextureFormat color = TextureFormat.Rgba8, TextureFormat? depth = null, int samples = 1) =>
+        _temporaries.Get(width, height, color, depth, samples);
+
+    public void SetRenderTarget(RenderTexture target) => SetRenderTarget(target, new Rect(0, 0, target.Width, target.Height));
+
+    public void SetRenderTarget(RenderTexture target, Rect viewport)
+    {
+        _target = target;
+        _device.BindTarget(target.Target(_device), viewport);
+    }
+
+    public void SetCameraTarget() => SetRenderTarget(CameraTarget, CameraViewport);
+
+    /// <summary>Clears the current target inside its viewport.</summary>
+    public void Clear(bool color, bool depth, Color background) => _device.ClearBound(color, depth, background);
+
+    /// <summary>The view renderer lists and mesh draws use from here on (shadow cascades, reflections); see <see cref="ResetViewProjection"/>.</summary>
+    public void SetViewProjection(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye)
+    {
+        Shader.SetGlobalMatrix(ViewId, view);
+        Shader.SetGlobalMatrix(ProjectionId, projection);
+        Shader.SetGlobalMatrix(ViewProjectionId, view * projection);
+        Shader.SetGlobalVector(CameraPositionId, new Vector4(eye, 1f));
+    }
+
+    public void ResetViewProjection() => SetViewProjection(Camera.View, Camera.Projection, Camera.Position);
+
+    /// <summary>Draws the camera's visible renderers that match the list, sorted as it says.</summary>
+    public void DrawRenderers(in RendererListDesc desc) => _Draw(desc, _Collect(desc, shadowCasters: false));
+
+    /// <summary>Shadow casters need no camera culling: a caster outside the view can still shade what is in it.</summary>
+    internal void DrawShadowCasters(in RendererListDesc desc) => _Draw(desc, _Collect(desc, shadowCasters: true));
+
+    /// <summary>Copies <paramref name="source"/> over <paramref name="destination"/>: uv = screen uv * scale + offset.</summary>
+    public void Blit(Texture source, RenderTexture destination, Vector2 scale, Vector2 offset)
+    {
+        _device.Blit(source.Bind(_device), destination.Target(_device), scale, offset);
+        _device.InvalidateState();
+        _target = destination;
+    }
+
+    public void Blit(Texture source, RenderTexture destination) => Blit(source, destination, Vector2.One, Vector2.Zero);
+
+    /// <summary>
+    /// A full-screen triangle drawn with a material's pass into the destination; the source is "_BlitTexture",
+    /// scale and offset "_BlitScaleBias" (the vertex stage makes the triangle from gl_VertexID).
+    /// </summary>
+    public void Blit(Texture source, RenderTexture destination, Material material, int pass = 0)
+    {
+        SetRenderTarget(destination);
+        var program = _Use(material, pass, null);
+        program.Set(BlitScaleBiasId, new Vector4(1f, 1f, 0f, 0f));
+        _device.BindTexture(Shader.GlobalTextureUnit - 1, source.Bind(_device));
+        program.Set(BlitTextureId, Shader.GlobalTextureUnit - 1);
+        _device.DrawFullScreenTriangle();
+    }
+
+    internal void SetDepthBias(float bias) => _device.SetDepthBias(bias);
+
+    internal void PrepareShadowMap(RenderTexture map) => _device.SetDepthCompare(map.Target(_device).Color);
+
+    /// <summary>A full-screen triangle with a material's pass into the current target (sky, effects).</summary>
+    public void DrawFullScreen(Material material, int pass)
+    {
+        _Use(material, pass, null);
+        _device.DrawFullScreenTriangle();
+    }
+
+    /// <summary>Colour and/or depth of one target into another of the same size, resolving samples on the way.</summary>
+    public void CopyTarget(RenderTexture source, RenderTexture destination, bool color, bool depth) =>
+        _device.Copy(source.Target(_device), destination.Target(_device), color, depth);
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 matrix, Material material, int subMesh = 0, int pass = 0, MaterialPropertyBlock? block = null) =>
+        DrawMeshInstanced(mesh, subMesh, material, pass, 1, matrix, block);
+
+    /// <summary>
+    /// <paramref name="count"/> instances in one draw; shaders tell them apart by the instance slot attribute
+    /// (0 to count - 1) and read their own records from buffers the material or block binds.
+    /// </summary>
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, int pass, int count, in Matrix4x4 matrix, MaterialPropertyBlock? block = null)
+    {
+        var program = _Use(material, pass, block);
+        _SetObject(program, matrix);
+        mesh.Upload(_device).Draw(subMesh, count, 0);
+    }
+
+    /// <summary>
+    /// <paramref name="drawCount"/> draws whose commands (five uints each: index count, instance count, first
+    /// index, base vertex, base instance) sit in <paramref name="arguments"/> from <paramref name="byteOffset"/>,
+    /// as a compute kernel may have written them. One command is an indirect instanced draw; more a multi-draw.
+    /// </summary>
+    public void DrawMeshIndirect(Mesh mesh, int subMesh, Material material, int pass, GraphicsBuffer arguments, int byteOffset = 0, int drawCount = 1, MaterialPropertyBlock? block = null)
+    {
+        var program = _Use(material, pass, block);
+        _SetObject(program, Matrix4x4.Identity);
+        mesh.Upload(_device).DrawIndirect(subMesh, arguments, byteOffset, drawCount);
+    }
+
+    private int _Collect(in RendererListDesc desc, bool shadowCasters)
+    {
+        var count = 0;
+        var eye = Camera.Position;
+        var forward = Camera.Camera.Transform.Forward;
+        var cameraMask = Camera.Camera.CullingMask;
+        if (shadowCasters)
+        {
+            var all = Renderer.AllRenderers;
+            for (var i = 0; i < all.Count; i++)
+            {
+                var r = all[i];
+                if (r.ShadowCastingMode != ShadowCastingMode.Off && (cameraMask & (1 << r.Layer)) != 0)
+                    count = _Add(desc, r, Vector3.Dot(r.Bounds.Center - eye, forward), count);
+            }
+            return count;
+        }
+        foreach (var v in _visible)
+        {
+            if (desc.IncludeShadowsOnly || v.Renderer.ShadowCastingMode != ShadowCastingMode.ShadowsOnly)
+                count = _Add(desc, v.Renderer, v.Distance, count);
+        }
+        return count;
+    }
+
+    private int _Add(in RendererListDesc desc, Renderer renderer, float distance, int count)
+    {
+        if (!desc.Filtering.Accepts(renderer) || renderer.DrawnMesh is not { VertexCount: > 0 } mesh)
+            return count;
+        var materials = renderer.Materials;
+        for (var s = 0; s < mesh.SubMeshCount && materials.Length > 0; s++)
+        {
+            var material = materials[System.Math.Min(s, materials.Length - 1)];
+            if (!desc.Filtering.RenderQueueRange.Contains(material.RenderQueue))
+                continue;
+            var drawn = desc.OverrideMaterial ?? material;
+            var pass = drawn.FindPass(desc.PassTag);
+            if (pass < 0)
+                continue;
+            if (count == _items.Length)
+                Array.Resize(ref _items, count * 2);
+            _items[count++] = new DrawItem { Renderer = renderer, Material = drawn, Pass = pass, SubMesh = s, Queue = material.RenderQueue, Distance = distance };
+        }
+        return count;
+    }
+
+    private void _Draw(in RendererListDesc desc, int count)
+    {
+        if (desc.Sorting != SortingCriteria.None)
+            Array.Sort(_items, 0, count, desc.Sorting == SortingCriteria.CommonOpaque ? DrawItem.FrontToBack : DrawItem.BackToFront);
+        ShaderProgram? program = null;
+        Material? applied = null;
+        var shadowsOnlyCull = desc.IncludeShadowsOnly;
+        for (var i = 0; i < count; i++)
+        {
+            ref var item = ref _items[i];
+            var renderer = item.Renderer;
+            var next = item.Material.GetProgram(_device, item.Pass);
+            if (next != program)
+            {
+                program = next;
+                program.Use();
+                program.ApplyGlobals();
+                applied = null;
+            }
+            var block = renderer.PropertyBlock;
+            if (item.Material != applied || block is not null)
+            {
+                item.Material.Apply(program, _device, block);
+                var state = desc.StateBlock.Apply(item.Material.State);
+                if (shadowsOnlyCull && renderer.ShadowCastingMode == ShadowCastingMode.TwoSided)
+                    state.Cull = CullMode.Off;
+                _device.State.Apply(state);
+                applied = block is null ? item.Material : null;
+            }
+            _SetObject(program, renderer.LocalToWorld);
+            program.Set(ReceiveShadowsId, renderer.ReceiveShadows ? 1f : 0f);
+            renderer.PrepareDraw(program, _device);
+            renderer.DrawnMesh!.Upload(_device).Draw(item.SubMesh);
+        }
+        // References to renderers and materials would otherwise outlive them in the reused array.
+        Array.Clear(_items, 0, count);
+    }
+
+    private ShaderProgram _Use(Material material, int pass, MaterialPropertyBlock? block)
+    {
+        var program = material.GetProgram(_device, pass);
+        program.Use();
+        program.ApplyGlobals();
+        material.Apply(program, _device, block);
+        _device.State.Apply(material.State);
+        return program;
+    }
+
+    private static void _SetObject(ShaderProgram program, in Matrix4x4 objectToWorld)
+    {
+        program.Set(ObjectToWorldId, objectToWorld);
+        Matrix4x4.Invert(objectToWorld, out var worldToObject);
+        program.Set(NormalMatrixId, Matrix4x4.Transpose(worldToObject));
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the frame: base cameras in depth order (each with its overlay stack) into their output (the frame,
+/// or their target texture). Per camera: the begin-camera hook, culling by layer and frustum, the light
+/// globals, the pass list of <see cref="CameraRenderer"/>, and the end-camera hook. A camera draws straight
+/// into its output unless render scale, MSAA or the intermediate-texture mode give it a texture of its own,
+/// which is then scaled into its viewport.
+/// </summary>
+public sealed class RenderPipeline : IDisposable
+{
+    internal const int MaxAdditionalLights = 8;
+
+    private static readonly int _mainLightDirectionId = Shader.PropertyToID("_MainLightDirection");
+    private static readonly int _mainLightColorId = Shader.PropertyToID("_MainLightColor");
+    private static readonly int _ambientId = Shader.PropertyToID("_AmbientColor");
+    private static readonly int _lightCountId = Shader.PropertyToID("_AdditionalLightCount");
+    private static readonly int _lightPositionsId = Shader.PropertyToID("_AdditionalLightPositions");
+    private static readonly int _lightColorsId = Shader.PropertyToID("_AdditionalLightColors");
+    private static readonly int _lightSpotsId = Shader.PropertyToID("_AdditionalLightSpots");
+
+    private readonly GraphicsDevice _device;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<VisibleRenderer> _visible = [];
+    private readonly TemporaryTargets _temporaries = new();
+    private readonly RenderContext _context;
+    private readonly Vector4[] _lightPositions = new Vector4[MaxAdditionalLights];
+    private readonly Vector4[] _lightColors = new Vector4[MaxAdditionalLights];
+    private readonly Vector4[] _lightSpots = new Vector4[MaxAdditionalLights];
+
+    public RenderPipeline(GraphicsDevice device)
+    {
+        _device = device;
+        _context = new RenderContext(device, _temporaries, _visible);
+        Renderer = new CameraRenderer(Settings);
+    }
+
+    /// <summary>Shared by every pipeline: the game sets quality once for the process.</summary>
+    public static PipelineSettings Settings { get; } = new();
+
+    /// <summary>Renderer features in the order they add passes.</summary>
+    public static List<RendererFeature> Features { get; } = [];
+
+    /// <summary>Flat light added everywhere, so faces turned from the light are not black.</summary>
+    public static Color AmbientColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+
+    public static event Action<IReadOnlyList<Camera>>? BeginFrameRendering;
+
+    /// <summary>Before a camera's passes are set up: settings changed here apply to that camera.</summary>
+    public static event Action<Camera>? BeginCameraRendering;
+
+    public static event Action<Camera>? EndCameraRendering;
+
+    public CameraRenderer Renderer { get; }
+
+    public void Render(RenderTexture frame)
+    {
+        _device.InvalidateState();
+        _cameras.Clear();
+        // By index: a foreach through the read-only list interface would box its enumerator every frame.
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].RenderType == CameraRenderType.Base)
+                _cameras.Add(cameras[i]);
+        }
+        _SortByDepth(_cameras);
+        BeginFrameRendering?.Invoke(_cameras);
+        foreach (var camera in _cameras)
+            _RenderBase(camera, camera.TargetTexture ?? frame);
+        _temporaries.EndFrame();
+        _device.BindFramebuffer(0);
+        _device.InvalidateState();
+    }
+
+    public void Dispose() => _temporaries.Dispose();
+
+    // Insertion sort: stable (equal depths keep their enable order) and allocation-free for a handful of cameras.
+    private static void _SortByDepth(List<Camera> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--)
+                cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
+        }
+    }
+
+    private void _RenderBase(Camera camera, RenderTexture output)
+    {
+        BeginCameraRendering?.Invoke(camera);
+        var rect = camera.PixelRect;
+        rect = new Rect(MathF.Round(rect.X), MathF.Round(rect.Y), MathF.Round(rect.Width), MathF.Round(rect.Height));
+        if (rect.Width < 1 || rect.Height < 1)
+        {
+            EndCameraRendering?.Invoke(camera);
+            return;
+        }
+        var samples = camera.AllowMsaa ? System.Math.Min(Settings.MsaaSamples, _device.Capabilities.MaxSamples) : 1;
+        var data = new CameraData(camera, rect, Settings.RenderScale, System.Math.Max(1, samples), isOverlay: false);
+        var intermediate = Settings.IntermediateTextureMode == IntermediateTextureMode.Always || data.MsaaSamples > 1 ||
+            data.PixelWidth != (int)rect.Width || data.PixelHeight != (int)rect.Height;
+        var target = intermediate ? _temporaries.Get(data.PixelWidth, data.PixelHeight, output.Format, TextureFormat.Depth24Stencil8, data.MsaaSamples) : output;
+        var viewport = intermediate ? new Rect(0, 0, data.PixelWidth, data.PixelHeight) : rect;
+        _RenderOne(data, target, viewport);
+        foreach (var overlay in camera.Stack)
+        {
+            if (!overlay.IsActiveAndEnabled || overlay.RenderType != CameraRenderType.Overlay)
+                continue;
+            BeginCameraRendering?.Invoke(overlay);
+            _RenderOne(new CameraData(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), target, viewport);
+            EndCameraRendering?.Invoke(overlay);
+        }
+        if (intermediate)
+        {
+            var source = target.Readable(_device);
+            _device.Blit(source.Color, output.Target(_device), Vector2.One, Vector2.Zero, rect);
+        }
+        _temporaries.ReturnAll();
+        EndCameraRendering?.Invoke(camera);
+    }
+
+    private void _RenderOne(CameraData data, RenderTexture target, Rect viewport)
+    {
+        var filters = (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering);
+        _Cull(data);
+        _SetLights();
+        _context.Begin(data, target, viewport);
+        Renderer.Setup(data, Features, Light.MainLight);
+        if (Renderer.MainLightShadowPass.Light is null)
+            Renderer.MainLightShadowPass.SetEmpty(_context);
+        var cleared = false;
+        var passes = Renderer.ActivePasses;
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            // The camera target is cleared once the shadow passes are done, before the first pass that may draw into it.
+            if (!cleared && pass.Event >= RenderPassEvent.BeforeRenderingPrePasses)
+                cleared = _Clear(data);
+            pass.Execute(_context);
+        }
+        if (!cleared)
+            _Clear(data);
+        (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering) = filters;
+    }
+
+    private bool _Clear(CameraData data)
+    {
+        _context.SetCameraTarget();
+        var flags = data.Camera.ClearFlags;
+        if (flags != CameraClearFlags.Nothing)
+            _context.Clear(flags == CameraClearFlags.SolidColor && !data.IsOverlay, true, data.Camera.BackgroundColor);
+        return true;
+    }
+
+    private void _Cull(CameraData data)
+    {
+        _visible.Clear();
+        var frustum = Frustum.From(data.ViewProjection);
+        var mask = data.Camera.CullingMask;
+        var forward = data.Camera.Transform.Forward;
+        var all = Rendering.Renderer.AllRenderers;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if ((mask & (1 << r.Layer)) == 0)
+                continue;
+            var bounds = r.Bounds;
+            if (frustum.Intersects(bounds))
+                _visible.Add(new VisibleRenderer { Renderer = r, Bounds = bounds, Distance = Vector3.Dot(bounds.Center - data.Position, forward) });
+        }
+    }
+
+    private void _SetLights()
+    {
+        Shader.SetGlobalColor(_ambientId, AmbientColor);
+        var main = Light.MainLight;
+        Shader.SetGlobalColor(_mainLightColorId, main is null ? Color.Black : _Radiance(main));
+        Shader.SetGlobalVector(_mainLightDirectionId, new Vector4(main?.Transform.Forward ?? Vector3.UnitZ, 0f));
+        var count = 0;
+        var lights = Light.AllLights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type == LightType.Directional || count == MaxAdditionalLights)
+                continue;
+            var c = _Radiance(light);
+            _lightPositions[count] = new Vector4(light.Transform.Position, light.Range);
+            _lightColors[count] = new Vector4(c.R, c.G, c.B, 1f);
+            // w: cosine of the cone's half angle; -2 makes a point light (every direction is inside).
+            var cos = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * MathF.PI / 360f) : -2f;
+            _lightSpots[count] = new Vector4(light.Transform.Forward, cos);
+            count++;
+        }
+        Shader.SetGlobalInt(_lightCountId, count);
+        Shader.SetGlobalVectorArray(_lightPositionsId, _lightPositions);
+        Shader.SetGlobalVectorArray(_lightColorsId, _lightColors);
+        Shader.SetGlobalVectorArray(_lightSpotsId, _lightSpots);
+    }
+
+    private static Color _Radiance(Light light)
+    {
+        var c = light.Color;
+        var i = light.Intensity;
+        return new Color(c.R * i, c.G * i, c.B * i, 1f);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Engine.Rendering;
+
+/// <summary>What the pipeline culls, sorts and draws: sub-mesh i with material i (the last one repeats).</summary>
+public abstract class Renderer : Behaviour
+{
+    private static readonly List<Renderer> _enabled = [];
+
+    private Material[] _materials = [];
+    private MaterialPropertyBlock? _block;
+
+    /// <summary>Enabled renderers on active objects, in enable order.</summary>
+    public static IReadOnlyList<Renderer> AllRenderers => _enabled;
+
+    public Material[] SharedMaterials
+    {
+        get => (Material[])_materials.Clone();
+        set => _materials = (Material[])value.Clone();
+    }
+
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => _materials = value is null ? [] : [value];
+    }
+
+    /// <summary>Bits matched against a renderer list's rendering-layer mask; bit 0 by default.</summary>
+    public uint RenderingLayerMask { get; set; } = 1;
+
+    public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The object's layer, matched against culling and filter masks.</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>World-space box around the drawn mesh.</summary>
+    public Bounds Bounds => WorldBounds(LocalToWorld);
+
+    internal ReadOnlySpan<Material> Materials => _materials;
+
+    internal MaterialPropertyBlock? PropertyBlock => _block is { IsEmpty: false } ? _block : null;
+
+    internal abstract Mesh? DrawnMesh { get; }
+
+    /// <summary>Object to world for drawing; skinned renderers draw in world space already.</summary>
+    internal virtual Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
+
+    /// <summary>Copies the block's values into the renderer's own block, set after the material's; null clears it.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null)
+        {
+            _block = null;
+            return;
+        }
+        (_block ??= new MaterialPropertyBlock()).CopyFrom(properties);
+    }
+
+    public bool HasPropertyBlock => _block is { IsEmpty: false };
+
+    /// <summary>Fills <paramref name="into"/> with the renderer's values (empty when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (_block is null)
+            into.Clear();
+        else
+            into.CopyFrom(_block);
+    }
+
+    /// <summary>Values the draw needs beyond the material's (bones, say); the program is in use.</summary>
+    internal virtual void PrepareDraw(ShaderProgram program, GraphicsDevice device)
+    {
+    }
+
+    /// <summary>The mesh's box moved by the matrix: centre transformed, extents through the absolute rotation-scale part.</summary>
+    internal Bounds WorldBounds(in Matrix4x4 m)
+    {
+        if (DrawnMesh is not { } mesh)
+            return new Bounds(Transform.Position, default);
+        var local = mesh.Bounds;
+        var e = local.Extents;
+        var extents = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        return new Bounds { Center = Vector3.Transform(local.Center, m), Extents = extents };
+    }
+
+    protected internal override void OnEnable() => _enabled.Add(this);
+
+    protected internal override void OnDisable() => _enabled.Remove(this);
+}
