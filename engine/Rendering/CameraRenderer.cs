@@ -8,12 +8,10 @@ namespace Engine.Rendering;
 public sealed class CameraRenderer
 {
     private readonly List<RenderPass> _passes = [];
-    private readonly PipelineSettings _settings;
 
-    internal CameraRenderer(PipelineSettings settings)
+    internal CameraRenderer()
     {
-        _settings = settings;
-        MainLightShadowPass = new ShadowCasterPass { Settings = settings };
+        MainLightShadowPass = new ShadowCasterPass();
         DepthPrepass = new DrawObjectsPass("Depth pre-pass", "DepthOnly", RenderPassEvent.BeforeRenderingPrePasses, new FilteringSettings(RenderQueueRange.Opaque), SortingCriteria.CommonOpaque)
         {
             StateBlock = new RenderStateBlock(RenderStateMask.ColorWrite, RenderState.Opaque with { ColorWrite = false }),
@@ -33,21 +31,21 @@ public sealed class CameraRenderer
     /// <summary>This camera's passes in the order they run, once set up.</summary>
     public IReadOnlyList<RenderPass> ActivePasses => _passes;
 
-    public PipelineSettings Settings => _settings;
+    public PipelineSettings Settings => RenderPipeline.Settings;
 
     public IntermediateTextureMode IntermediateTextureMode
     {
-        get => _settings.IntermediateTextureMode;
-        set => _settings.IntermediateTextureMode = value;
+        get => Settings.IntermediateTextureMode;
+        set => Settings.IntermediateTextureMode = value;
     }
 
-    public CopyDepthMode CopyDepthMode => _settings.CopyDepthMode;
+    public CopyDepthMode CopyDepthMode => Settings.CopyDepthMode;
 
     public void EnqueuePass(RenderPass pass) => _passes.Add(pass);
 
     /// <summary>Depth priming: the opaques test Equal against a depth pre-pass and write no depth.</summary>
     public bool IsDepthPrimingEnabled(CameraData camera) =>
-        _settings.DepthPriming == DepthPrimingMode.Forced || (_settings.DepthPriming == DepthPrimingMode.Auto && _NeedsPrepass(camera));
+        Settings.DepthPriming == DepthPrimingMode.Forced || (Settings.DepthPriming == DepthPrimingMode.Auto && _NeedsPrepass(camera));
 
     /// <summary>Depth can be copied: always on this device (multisampled depth is resolved by the copy).</summary>
     public bool CanCopyDepth(CameraData camera) => camera.PixelWidth > 0;
@@ -65,7 +63,7 @@ public sealed class CameraRenderer
             wanted |= pass.Input;
         camera.RequiresDepthTexture = camera.Camera.RequiresDepthTexture || (wanted & PassInput.Depth) != 0;
         camera.RequiresOpaqueTexture = camera.Camera.RequiresOpaqueTexture || (wanted & PassInput.Color) != 0;
-        var shadows = mainLight is { Shadows: true } && _settings.MainLightShadows && camera.Camera.RenderShadows && !camera.IsOverlay;
+        var shadows = mainLight is { Shadows: true } && Settings.MainLightShadows && camera.Camera.RenderShadows && !camera.IsOverlay;
         MainLightShadowPass.Light = shadows ? mainLight : null;
         if (shadows)
             _passes.Add(MainLightShadowPass);
@@ -80,7 +78,7 @@ public sealed class CameraRenderer
         // The copies go first among passes of their event: they exist for the passes that read them.
         if (camera.RequiresDepthTexture)
         {
-            CopyDepthPass.Event = _settings.CopyDepthMode == CopyDepthMode.AfterTransparents
+            CopyDepthPass.Event = Settings.CopyDepthMode == CopyDepthMode.AfterTransparents
                 ? RenderPassEvent.AfterRenderingTransparents
                 : RenderPassEvent.AfterRenderingOpaques;
             _passes.Insert(0, CopyDepthPass);
@@ -91,7 +89,7 @@ public sealed class CameraRenderer
         _SortByEvent();
     }
 
-    private bool _NeedsPrepass(CameraData camera) => camera.RequiresDepthTexture && _settings.CopyDepthMode == CopyDepthMode.ForcePrepass;
+    private bool _NeedsPrepass(CameraData camera) => camera.RequiresDepthTexture && Settings.CopyDepthMode == CopyDepthMode.ForcePrepass;
 
     // Insertion sort: stable, so equal events keep enqueue order, and allocation-free for a few dozen passes.
     private void _SortByEvent()

@@ -35,11 +35,11 @@ public sealed class RenderPipeline : IDisposable
     {
         _device = device;
         _context = new RenderContext(device, _temporaries, _visible);
-        Renderer = new CameraRenderer(Settings);
+        Renderer = new CameraRenderer();
     }
 
     /// <summary>Shared by every pipeline: the game sets quality once for the process.</summary>
-    public static PipelineSettings Settings { get; } = new();
+    public static PipelineSettings Settings { get; set; } = new();
 
     /// <summary>Renderer features in the order they add passes.</summary>
     public static List<RendererFeature> Features { get; } = [];

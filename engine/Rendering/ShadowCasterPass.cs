@@ -42,7 +42,7 @@ public sealed class ShadowCasterPass : RenderPass
 
     internal Light? Light { get; set; }
 
-    internal PipelineSettings Settings { get; set; } = null!;
+    private static PipelineSettings Settings => RenderPipeline.Settings;
 
     /// <summary>Binds the placeholder: for cameras with no shadow pass.</summary>
     internal void SetEmpty(RenderContext context)

@@ -31,6 +31,8 @@ public abstract class Texture : IDisposable
 
     internal virtual bool HasGeneratedMips => false;
 
+    internal virtual TextureKind Kind => TextureKind.Plain2D;
+
     internal abstract GpuObject Upload(GraphicsDevice device);
 
     /// <summary>One image of a level as GL stores it (bottom row first); empty when the texture keeps no CPU copy.</summary>

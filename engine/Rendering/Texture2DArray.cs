@@ -27,6 +27,8 @@ public sealed class Texture2DArray : Texture
 
     public int Depth { get; }
 
+    internal override TextureKind Kind => TextureKind.Array2D;
+
     /// <summary>Replaces one layer's level; the data is that level's image as GL stores it.</summary>
     public void SetPixelData(ReadOnlySpan<byte> data, int mip, int layer)
     {

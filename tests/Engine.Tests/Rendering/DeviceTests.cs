@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Math;
+using Engine.Rendering;
+using Engine.Tests.Platform;
+
+namespace Engine.Tests.Rendering;
+
+[Collection(nameof(WindowCollection))]
+public sealed class DeviceTests : PipelineTest
+{
+    // Writes one draw command per quad, each drawing the quad mesh once at its own slot.
+    private const string FillCommands = """
+        #pragma kernel Fill
+        #ifdef KERNEL_Fill
+        layout(local_size_x = 64) in;
+        struct Command { uint count; uint instances; uint firstIndex; int baseVertex; uint baseInstance; };
+        layout(std430) writeonly buffer _Commands { Command commands[]; };
+        uniform int _Count;
+        void main()
+        {
+            uint i = gl_GlobalInvocationID.x;
+            if (i < uint(_Count))
+                commands[i] = Command(6u, 1u, 0u, 0, i);
+        }
+        #endif
+        """;
+
+    // Samples one layer of a texture array: the layer is the draw's _Layer.
+    private const string ArrayProbe = """
+        #include "Common.glsl"
+        uniform sampler2DArray _Layers;
+        uniform float _Layer;
+        #ifdef VERTEX
+        out vec2 vUv;
+        void main() { vUv = aUv0; gl_Position = _MatrixVP * (_ObjectToWorld * vec4(aPosition, 1.0)); }
+        #endif
+        #ifdef FRAGMENT
+        in vec2 vUv;
+        out vec4 oColor;
+        void main() { oColor = texture(_Layers, vec3(vUv, _Layer)); }
+        #endif
+        """;
+
+    private static readonly Color32[] _layerColors = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255)];
+
+    private static byte[] _Solid(Color32 c, int pixels) => [.. Enumerable.Range(0, pixels).SelectMany(_ => new[] { c.R, c.G, c.B, c.A })];
+
+    private static Shader _Probe() => new("ArrayProbe", ArrayProbe.Replace("#include \"Common.glsl\"", File.ReadAllText(Path.Combine(RepositoryAssets, "Shaders", "Common.glsl"))));
+
+    [Fact]
+    public void A_compute_kernel_fills_the_commands_an_indirect_multi_draw_draws()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var compute = new ComputeShader("fill", FillCommands);
+        var kernel = compute.FindKernel("Fill");
+        var commands = new GraphicsBuffer(GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured, 4, 20);
+        // Quads of the corners: each command's base instance picks its matrix.
+        var matrices = new GraphicsBuffer(GraphicsBufferTarget.Structured, 4, 64);
+        matrices.SetData<Matrix4x4>([.. new[] { new Vector2(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f) }.Select(p => Matrix4x4.CreateTranslation(p.X, p.Y, 0))]);
+        var material = SceneFixture.Material("Unlit", Color.Green);
+        material.EnableKeyword("INSTANCED");
+        material.SetBuffer(Shader.PropertyToID("_InstanceMatrices"), matrices);
+        var quad = SceneFixture.Quad("small", new(-0.25f, -0.25f), new(0.25f, 0.25f));
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, context =>
+        {
+            compute.SetInt(Shader.PropertyToID("_Count"), 4);
+            compute.SetBuffer(kernel, Shader.PropertyToID("_Commands"), commands);
+            Assert.Equal((64, 1, 1), compute.GetKernelThreadGroupSizes(kernel));
+            compute.Dispatch(kernel, 1, 1, 1);
+            context.DrawMeshIndirect(quad, 0, material, material.FindPass("Forward"), commands, 0, drawCount: 4);
+        }).Enqueue();
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        foreach (var (x, y) in new[] { (20, 12), (44, 12), (20, 36), (44, 36) })
+            Assert.Equal((0, 255, 0, 255), PixelAt(frame, x, y));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 32, 24));
+        var written = new uint[20];
+        commands.GetData<uint>(written);
+        Assert.Equal([6u, 1u, 0u, 0u, 3u], written[15..]);
+    }
+
+    [Fact]
+    public void Buffers_take_partial_updates_and_read_back_from_the_gpu()
+    {
+        var buffer = new GraphicsBuffer(GraphicsBufferTarget.Structured, 8, 4);
+        buffer.SetData<int>([1, 2, 3, 4, 5, 6, 7, 8]);
+        buffer.Upload(Layer.Device);
+        buffer.SetData<int>([20, 30, 40], 1, 2, 2);
+        var back = new int[8];
+        buffer.GetData<int>(back);
+        Assert.Equal([1, 2, 30, 40, 5, 6, 7, 8], back);
+        Assert.Throws<ArgumentOutOfRangeException>(() => buffer.SetData<int>([1, 2], 0, 7, 2));
+        using var fence = GraphicsFence.Create();
+        Assert.True(fence.Wait(2_000_000_000));
+        Assert.True(fence.Passed);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_layer_of_a_texture_array_samples_its_own_image(int layer)
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var array = new Texture2DArray(4, 4, 3, TextureFormat.Rgba8, 3);
+        for (var l = 0; l < 3; l++)
+        {
+            for (var mip = 0; mip < 3; mip++)
+                array.SetPixelData(_Solid(_layerColors[l], System.Math.Max(1, 4 >> mip) * System.Math.Max(1, 4 >> mip)), mip, l);
+        }
+        var material = new Material(_Probe());
+        material.SetTexture("_Layers", array);
+        material.SetFloat("_Layer", layer);
+        SceneFixture.Draw(SceneFixture.Quad("probe", new(-1, -1), new(1, 1)), material);
+        Host.Step();
+
+        var c = _layerColors[layer];
+        Assert.Equal((c.R, c.G, c.B, c.A), PixelAt(Layer.ReadFrame(), 32, 24));
+    }
+
+    [Fact]
+    public void A_region_copied_into_an_array_layer_is_drawn_and_kept_on_the_cpu()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var array = new Texture2DArray(4, 4, 2, TextureFormat.Rgba8, 1) { FilterMode = FilterMode.Point };
+        array.SetPixelData(_Solid(new Color32(255, 0, 0, 255), 16), 0, 1);
+        var source = new Texture2D(4, 4) { MipMaps = false };
+        source.SetPixels(_Solid(new Color32(255, 255, 0, 255), 16));
+        var material = new Material(_Probe());
+        material.SetTexture("_Layers", array);
+        material.SetFloat("_Layer", 1);
+        SceneFixture.Draw(SceneFixture.Quad("probe", new(-1, -1), new(1, 1)), material);
+        Host.Step();
+
+        Graphics.CopyTexture(source, 0, 0, 0, 0, 2, 4, array, 1, 0, 2, 0);
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((255, 255, 0, 255), PixelAt(frame, 44, 24));
+        var cpu = array.GetPixelData(0, 1);
+        Assert.Equal([255, 0, 0, 255, 255, 0, 0, 255, 255, 255, 0, 255, 255, 255, 0, 255], cpu[..16].ToArray());
+    }
+
+    [Fact]
+    public void A_bc7_texture_samples_its_blocks_in_place()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        Assert.True(Layer.Device.Capabilities.SupportsBc7);
+        var texture = new Texture2D(8, 4, TextureFormat.Bc7, 1) { FilterMode = FilterMode.Point };
+        texture.LoadRawTextureData([.. _Bc7Solid(255, 0, 0), .. _Bc7Solid(0, 255, 0)]);
+        var material = SceneFixture.Material("Unlit", Color.White);
+        material.MainTexture = texture;
+        SceneFixture.Draw(SceneFixture.Quad("bc7", new(-1, -1), new(1, 1)), material);
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 1, 1, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((1, 255, 1, 255), PixelAt(frame, 44, 24));
+    }
+
+    [Fact]
+    public void Device_reports_what_these_machines_have()
+    {
+        var caps = Layer.Device.Capabilities;
+        Assert.True(caps.MaxWorkGroupInvocations >= 256);
+        Assert.True(caps.MaxTextureArrayLayers >= 256);
+        Assert.True(caps.SupportsFormat(TextureFormat.Rgba16F));
+        Assert.Same(caps, GraphicsCapabilities.Current);
+        Assert.Equal(caps.SupportsAstc, caps.SupportsFormat(TextureFormat.Astc4x4));
+    }
+
+    /// <summary>
+    /// A mode-6 BC7 block of one colour: both endpoints the colour (7 bits each plus a shared low bit of 1),
+    /// so every index decodes to it. Channels of 0 come out as 1: the low bit is shared by the endpoint.
+    /// </summary>
+    private static byte[] _Bc7Solid(byte r, byte g, byte b)
+    {
+        UInt128 bits = 1u << 6;
+        var at = 7;
+        foreach (var channel in new[] { r, r, g, g, b, b, (byte)255, (byte)255 })
+        {
+            bits |= (UInt128)(uint)(channel >> 1) << at;
+            at += 7;
+        }
+        bits |= (UInt128)3 << at;
+        var block = new byte[16];
+        MemoryMarshal.Write(block, bits);
+        return block;
+    }
+}
