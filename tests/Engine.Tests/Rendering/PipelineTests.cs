@@ -1,0 +1,282 @@
+using System.Numerics;
+using Engine.Math;
+using Engine.Rendering;
+using Engine.Tests.Platform;
+
+namespace Engine.Tests.Rendering;
+
+[Collection(nameof(WindowCollection))]
+public sealed class PipelineTests : PipelineTest
+{
+    private static Camera _FrontCamera(Color background) => SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, background);
+
+    [Fact]
+    public void A_lit_cube_shadows_the_plane_under_it_and_only_there()
+    {
+        var camera = SceneFixture.Camera(new Vector3(0, 6, -6), orthographic: false, Color.Black);
+        camera.Transform.LookAt(Vector3.Zero);
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var plane = SceneFixture.Draw(SceneFixture.Cube(), SceneFixture.Material("Lit", Color.White));
+        plane.Transform.LocalScale = new Vector3(20, 0.1f, 20);
+        plane.Transform.Position = new Vector3(0, -0.05f, 0);
+        SceneFixture.Draw(SceneFixture.Cube(), SceneFixture.Material("Lit", Color.Red), new Vector3(2, 1.5f, 0));
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        var under = camera.WorldToScreenPoint(new Vector3(2, 0, 0));
+        var open = camera.WorldToScreenPoint(new Vector3(-2, 0, 0));
+        var shadowed = PixelAt(frame, (int)under.X, (int)under.Y);
+        var lit = PixelAt(frame, (int)open.X, (int)open.Y);
+        // Ambient 0.2 in the shadow, ambient plus full sun outside it.
+        Assert.Equal((51, 51, 51), (shadowed.R, shadowed.G, shadowed.B));
+        Assert.Equal((255, 255, 255), (lit.R, lit.G, lit.B));
+        Assert.Equal(1, Layer.Pipeline.Renderer.MainLightShadowPass.CascadeCount);
+        Assert.False(Layer.Pipeline.Renderer.MainLightShadowPass.CreateEmptyShadowMap);
+
+        RenderPipeline.Settings.MainLightShadows = false;
+        Host.Step();
+        var unshadowed = PixelAt(Layer.ReadFrame(), (int)under.X, (int)under.Y);
+        Assert.Equal((255, 255, 255), (unshadowed.R, unshadowed.G, unshadowed.B));
+        Assert.True(Layer.Pipeline.Renderer.MainLightShadowPass.CreateEmptyShadowMap);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Cascades_cover_the_view_and_keep_the_shadow(int cascades)
+    {
+        RenderPipeline.Settings.ShadowCascadeCount = cascades;
+        RenderPipeline.Settings.ShadowDistance = 20;
+        var camera = SceneFixture.Camera(new Vector3(0, 6, -6), orthographic: false, Color.Black);
+        camera.Transform.LookAt(Vector3.Zero);
+        new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(90, 0, 0);
+        var plane = SceneFixture.Draw(SceneFixture.Cube(), SceneFixture.Material("Lit", Color.White));
+        plane.Transform.LocalScale = new Vector3(40, 0.1f, 40);
+        plane.Transform.Position = new Vector3(0, -0.05f, 0);
+        SceneFixture.Draw(SceneFixture.Cube(), SceneFixture.Material("Lit", Color.Red), new Vector3(0, 1.5f, 0));
+        Host.Step();
+
+        var under = camera.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(51, PixelAt(Layer.ReadFrame(), (int)under.X, (int)under.Y).R);
+        var slices = Layer.Pipeline.Renderer.MainLightShadowPass.CascadeSlices;
+        Assert.Equal(cascades, slices.Length);
+        Assert.Equal(cascades == 1 ? 2048 : 1024, slices[0].Resolution);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_transparent_quad_blends_over_an_opaque_one_whatever_the_order_made(bool transparentFirst)
+    {
+        _FrontCamera(Color.Black);
+        void Opaque() => SceneFixture.Draw(SceneFixture.Quad("opaque", new(-1, -1), new(1, 1)), SceneFixture.Material("Unlit", Color.Red), new Vector3(0, 0, 1));
+        void Transparent() => SceneFixture.Draw(SceneFixture.Quad("glass", new(-1, -1), new(0, 1)), SceneFixture.Material("UnlitTransparent", new Color(0, 1, 0, 0.5f)));
+        if (transparentFirst)
+        {
+            Transparent();
+            Opaque();
+        }
+        else
+        {
+            Opaque();
+            Transparent();
+        }
+        // Behind the opaque quad: hidden by its depth.
+        SceneFixture.Draw(SceneFixture.Quad("hidden", new(0, -1), new(1, 1)), SceneFixture.Material("UnlitTransparent", new Color(0, 0, 1, 0.5f)), new Vector3(0, 0, 2));
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        var blended = PixelAt(frame, 20, 24);
+        Assert.InRange(blended.R, 127, 128);
+        Assert.InRange(blended.G, 127, 128);
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 44, 24));
+    }
+
+    [Fact]
+    public void Two_transparent_quads_blend_back_to_front()
+    {
+        _FrontCamera(Color.Black);
+        SceneFixture.Draw(SceneFixture.Quad("near", new(-1, -1), new(1, 1)), SceneFixture.Material("UnlitTransparent", new Color(1, 0, 0, 0.5f)), new Vector3(0, 0, 0));
+        SceneFixture.Draw(SceneFixture.Quad("far", new(-1, -1), new(1, 1)), SceneFixture.Material("UnlitTransparent", new Color(0, 1, 0, 0.5f)), new Vector3(0, 0, 1));
+        Host.Step();
+
+        // Far green first (0, 128), then near red over it: red 128, green 64.
+        var p = PixelAt(Layer.ReadFrame(), 32, 24);
+        Assert.InRange(p.R, 127, 128);
+        Assert.InRange(p.G, 63, 64);
+    }
+
+    [Fact]
+    public void Passes_run_by_event_then_enqueue_order_and_see_the_camera_targets()
+    {
+        var camera = _FrontCamera(Color.Black);
+        SceneFixture.Draw(SceneFixture.Quad("opaque", new(-1, -1), new(1, 1)), SceneFixture.Material("Unlit", Color.Red));
+        var order = new List<string>();
+        var atOpaque = (byte)0;
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, c =>
+        {
+            order.Add("300 depth");
+            Assert.NotNull(c.CameraDepthTexture);
+            Assert.Same(c.CameraTarget, c.CurrentTarget);
+            // Depth copied after the opaques: the quad at z = 0 sits mid-way through the 0.3..1000 range.
+            atOpaque = c.CameraDepthTexture!.ReadPixels()[((24 * 64) + 32) * 4];
+        }, PassInput.Depth).Enqueue();
+        new DelegatePass(RenderPassEvent.BeforeRendering, c =>
+        {
+            order.Add("0");
+            Assert.Equal((Width, Height), (c.CameraTarget.Width, c.CameraTarget.Height));
+            Assert.Same(camera, c.Camera.Camera);
+        }).Enqueue();
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, _ => order.Add("300 second")).Enqueue();
+        new DelegatePass(RenderPassEvent.AfterRenderingTransparents, c =>
+        {
+            order.Add("500");
+            var temporary = c.GetTemporary(8, 8);
+            c.SetRenderTarget(temporary);
+            c.Clear(true, true, Color.Green);
+            c.Blit(temporary, c.CameraTarget, Vector2.One, Vector2.Zero);
+        }).Enqueue();
+        Host.Step();
+
+        Assert.Equal(["0", "300 depth", "300 second", "500"], order);
+        Assert.InRange(atOpaque, 1, 254);
+        Assert.Equal((0, 255, 0, 255), PixelAt(Layer.ReadFrame(), 32, 24));
+        var events = Layer.Pipeline.Renderer.ActivePasses.Select(p => p.Event).ToArray();
+        Assert.Equal(events.Order(), events);
+        Assert.Contains(Layer.Pipeline.Renderer.CopyDepthPass, Layer.Pipeline.Renderer.ActivePasses);
+    }
+
+    [Fact]
+    public void Camera_hooks_run_around_each_camera_and_filters_are_restored_after_it()
+    {
+        _FrontCamera(Color.Black);
+        var quad = SceneFixture.Draw(SceneFixture.Quad("opaque", new(-1, -1), new(1, 1)), SceneFixture.Material("Unlit", Color.Red));
+        quad.RenderingLayerMask = 2;
+        var log = new List<string>();
+        void Begin(Camera c) => log.Add("begin");
+        void End(Camera c) => log.Add("end");
+        RenderPipeline.BeginCameraRendering += Begin;
+        RenderPipeline.EndCameraRendering += End;
+        try
+        {
+            new DelegatePass(RenderPassEvent.BeforeRendering, c => Layer.Pipeline.Renderer.OpaquePass.Filtering.RenderingLayerMask = 1).Enqueue();
+            Host.Step();
+        }
+        finally
+        {
+            RenderPipeline.BeginCameraRendering -= Begin;
+            RenderPipeline.EndCameraRendering -= End;
+        }
+
+        Assert.Equal(["begin", "end"], log);
+        Assert.Equal((0, 0, 0, 255), PixelAt(Layer.ReadFrame(), 32, 24));
+        Assert.Equal(uint.MaxValue, Layer.Pipeline.Renderer.OpaquePass.Filtering.RenderingLayerMask);
+    }
+
+    [Fact]
+    public void Render_scale_draws_smaller_and_stretches_into_the_viewport()
+    {
+        _FrontCamera(Color.Black);
+        // Left half of the view exactly: the edge falls between pixels 31 and 32.
+        SceneFixture.Draw(SceneFixture.Quad("left", new(-2, -2), new(0, 2)), SceneFixture.Material("Unlit", Color.White));
+        var size = (0, 0);
+        new DelegatePass(RenderPassEvent.BeforeRenderingOpaques, c => size = (c.CameraTarget.Width, c.CameraTarget.Height)).Enqueue();
+        Host.Step();
+        Assert.Equal((Width, Height), size);
+        Assert.Equal(255, PixelAt(Layer.ReadFrame(), 31, 24).R);
+
+        RenderPipeline.Settings.RenderScale = 0.25f;
+        Host.Step();
+        Assert.Equal((16, 12), size);
+        var edge = PixelAt(Layer.ReadFrame(), 31, 24).R;
+        Assert.InRange(edge, 1, 254);
+        Assert.Equal(255, PixelAt(Layer.ReadFrame(), 10, 24).R);
+    }
+
+    [Fact]
+    public void Msaa_smooths_edges_that_single_samples_leave_hard()
+    {
+        _FrontCamera(Color.Black);
+        var mesh = new Mesh("slope");
+        mesh.SetVertices([new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0)]);
+        mesh.SetTriangles([0, 1, 2], 0);
+        SceneFixture.Draw(mesh, SceneFixture.Material("Unlit", Color.White));
+
+        Host.Step();
+        Assert.DoesNotContain(Layer.ReadFrame().Where((_, i) => i % 4 == 0), v => v is > 0 and < 255);
+
+        RenderPipeline.Settings.MsaaSamples = 4;
+        Host.Step();
+        var reds = Layer.ReadFrame().Where((_, i) => i % 4 == 0).ToArray();
+        Assert.Contains(reds, v => v is > 0 and < 255);
+    }
+
+    [Theory]
+    [InlineData(DepthPrimingMode.Disabled)]
+    [InlineData(DepthPrimingMode.Forced)]
+    public void Depth_priming_draws_the_same_picture(DepthPrimingMode mode)
+    {
+        RenderPipeline.Settings.DepthPriming = mode;
+        _FrontCamera(Color.Black);
+        SceneFixture.Draw(SceneFixture.Quad("back", new(-1, -1), new(1, 1)), SceneFixture.Material("Unlit", Color.Red), new Vector3(0, 0, 1));
+        SceneFixture.Draw(SceneFixture.Quad("front", new(-1, -1), new(0, 1)), SceneFixture.Material("Unlit", Color.Green));
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 44, 24));
+        Assert.Equal(mode == DepthPrimingMode.Forced, Layer.Pipeline.Renderer.ActivePasses.Contains(Layer.Pipeline.Renderer.DepthPrepass));
+    }
+
+    [Fact]
+    public void An_overlay_camera_draws_over_its_base_and_a_camera_can_draw_into_a_texture()
+    {
+        var base_ = _FrontCamera(Color.Blue);
+        var overlay = _FrontCamera(Color.Black);
+        overlay.RenderType = CameraRenderType.Overlay;
+        overlay.CullingMask = 1 << 5;
+        base_.CullingMask = 1;
+        base_.Stack.Add(overlay);
+        var quad = SceneFixture.Draw(SceneFixture.Quad("overlaid", new(-1, -1), new(0, 1)), SceneFixture.Material("Unlit", Color.Green));
+        quad.SceneObject.Layer = 5;
+        var texture = new RenderTexture(16, 16);
+        var offscreen = _FrontCamera(Color.Red);
+        offscreen.TargetTexture = texture;
+        offscreen.CullingMask = 0;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 44, 24));
+        var pixels = texture.ReadPixels();
+        Assert.Equal([255, 0, 0, 255], pixels[..4]);
+        texture.Dispose();
+    }
+
+    [Fact]
+    public void A_skybox_camera_fills_the_background_with_the_gradient()
+    {
+        var camera = _FrontCamera(Color.Black);
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        var sky = new Material(Shader.Find("Skybox"));
+        sky.SetColor("_SkyTopColor", Color.Blue);
+        sky.SetColor("_SkyHorizonColor", Color.Blue);
+        sky.SetColor("_SkyBottomColor", Color.Blue);
+        SkyboxPass.Material = sky;
+        try
+        {
+            SceneFixture.Draw(SceneFixture.Quad("front", new(-1, -1), new(0, 1)), SceneFixture.Material("Unlit", Color.Green));
+            Host.Step();
+        }
+        finally
+        {
+            SkyboxPass.Material = null;
+        }
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 44, 24));
+    }
+}
