@@ -58,7 +58,7 @@ public abstract class Renderer : Behaviour
         (_block ??= new MaterialPropertyBlock()).CopyFrom(properties);
     }
 
-    public bool HasPropertyBlock => _block is { IsEmpty: false };
+    public bool HasPropertyBlock() => _block is { IsEmpty: false };
 
     /// <summary>Fills <paramref name="into"/> with the renderer's values (empty when it has none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock into)
