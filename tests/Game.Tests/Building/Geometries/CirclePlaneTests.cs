@@ -19,7 +19,12 @@ public class CirclePlaneTests
     [Theory]
     [MemberData(nameof(Shapes))]
     public void BuildsWhatItPredicts(bool ds, int angle, float inner, int detail) =>
-        ShapeChecks.AssertShape(() => new CirclePlane(), _P(ds, angle, inner, detail));
+        ShapeChecks.AssertShape(() => new CirclePlane(), _P(ds, angle, inner, detail), p =>
+        {
+            // Two-sided over the front's positions: twice the front's triangles.
+            p.Format(out var f);
+            return 2 * CirclePlane.CreateMesh(f with { doubleSide = false }).triangleCount;
+        });
 
     [Theory]
     [InlineData(false, 360, 0, 0, 3, 1)]

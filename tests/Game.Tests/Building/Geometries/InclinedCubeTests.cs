@@ -30,7 +30,7 @@ public class InclinedCubeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void BuildsWhatItPredicts(MeshProperty p) => ShapeChecks.AssertShape(() => new InclinedCube(), p);
+    public void BuildsWhatItPredicts(MeshProperty p) => ShapeChecks.AssertShape(() => new InclinedCube(), p, _ => 12);
 
     [Fact]
     public void ZeroThicknessFlattensTheEnds()

@@ -16,7 +16,7 @@ public class QuadrilateralPlaneTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void BuildsWhatItPredicts(bool ds, float l, float r) => ShapeChecks.AssertShape(() => new QuadrilateralPlane(), _P(ds, l, r));
+    public void BuildsWhatItPredicts(bool ds, float l, float r) => ShapeChecks.AssertShape(() => new QuadrilateralPlane(), _P(ds, l, r), _ => 4);
 
     [Fact]
     public void UnitPane()

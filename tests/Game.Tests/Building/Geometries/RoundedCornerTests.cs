@@ -18,7 +18,13 @@ public class RoundedCornerTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void BuildsWhatItPredicts(RoundedCorner.MeshProperty p) => ShapeChecks.AssertShape(() => new RoundedCorner(), p);
+    public void BuildsWhatItPredicts(RoundedCorner.MeshProperty p) => ShapeChecks.AssertShape(() => new RoundedCorner(), p, _ColliderTriangles);
+
+    private static int _ColliderTriangles(RoundedCorner.MeshProperty p)
+    {
+        p.Format(Vector3.One, out var f);
+        return 4 * f.detail + 8;
+    }
 
     [Fact]
     public void DefaultQuarterArc()

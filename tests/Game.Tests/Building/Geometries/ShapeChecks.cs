@@ -51,13 +51,14 @@ internal static class ShapeChecks
     /// Builds the property at once and on a worker through the geometry's own update routines and compares
     /// the vertex records byte for byte; also checks the predicted triangle count and the winding.
     /// </summary>
-    public static void AssertShape<G, T>(Func<G> make, T property)
+    public static void AssertShape<G, T>(Func<G> make, T property, Func<T, int>? colliderTriangles = null)
         where G : AbstractResPoolGeometry<T>
         where T : struct, IMeshProperty<T>
     {
         TestMainThread.Init();
         var poolBefore = AbstractGeometry.clusterMeshPoolCount;
         var g = _Make(make, property);
+        _AssertCollider(g, colliderTriangles == null ? null : colliderTriangles(property));
         var md = g.BuildMesh(true);
         Assert.True(md.hasMesh);
         AssertMeshSound(md);
@@ -87,6 +88,22 @@ internal static class ShapeChecks
         Assert.Equal(asyncBytes, ClusterBytes(s.renderableObject!.clusterGroup));
         s.Dispose();
         Assert.Equal(poolBefore, AbstractGeometry.clusterMeshPoolCount);
+    }
+
+    /// <summary>Indices in range, the predicted triangle count, and the pool back where it was once the use is returned.</summary>
+    private static void _AssertCollider(AbstractGeometry g, int? triangles)
+    {
+        var before = AbstractGeometry.colliderMeshPoolCount;
+        var collider = g.UseColliderMesh(out var key);
+        if (collider != null)
+        {
+            Assert.Equal(0, collider.indices.Length % 3);
+            Assert.All(collider.indices, i => Assert.InRange(i, 0, collider.positions.Length - 1));
+            if (triangles != null)
+                Assert.Equal(triangles, collider.triangleCount);
+        }
+        AbstractGeometry.UnuseColliderMesh(ref key);
+        Assert.Equal(before, AbstractGeometry.colliderMeshPoolCount);
     }
 
     private static G _Make<G, T>(Func<G> make, T property)

@@ -18,7 +18,13 @@ public class SpiraledCylinderTests
     [Theory]
     [MemberData(nameof(Shapes))]
     public void BuildsWhatItPredicts(bool ignore, int angle, int side, int tb, float inner, float incline, bool smooth) =>
-        ShapeChecks.AssertShape(() => new SpiraledCylinder(), _P(ignore, angle, side, tb, inner, incline, smooth));
+        ShapeChecks.AssertShape(() => new SpiraledCylinder(), _P(ignore, angle, side, tb, inner, incline, smooth), p =>
+        {
+            // Both walls always; the bands pass through every middle row; two end faces of two.
+            p.Format(System.Numerics.Vector3.One, out var f);
+            var x = f.sideDetail + AbstractGeometry.GetAppendDetail(f.angle);
+            return 4 * x + (f.innerDiameter < 1 ? 4 + 4 * x * (f.topBottomDetail + 1) : 0);
+        });
 
     [Theory]
     [InlineData(false, 0, 28)]

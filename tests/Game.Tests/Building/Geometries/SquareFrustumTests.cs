@@ -17,7 +17,7 @@ public class SquareFrustumTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void BuildsWhatItPredicts(SquareFrustum.MeshProperty p) => ShapeChecks.AssertShape(() => new SquareFrustum(), p);
+    public void BuildsWhatItPredicts(SquareFrustum.MeshProperty p) => ShapeChecks.AssertShape(() => new SquareFrustum(), p, q => q.ignoreTopAndBottomSide ? 16 : 12);
 
     [Fact]
     public void LeaningFrontHasASlantedNormalAndHeight()
