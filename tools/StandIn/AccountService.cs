@@ -28,6 +28,9 @@ public sealed class AccountService
     /// <summary>The app download address the version check reports; empty when there is none.</summary>
     public string DownloadUrl { get; set; } = "";
 
+    /// <summary>The hex SHA-256 of the package the version check reports under "sha256"; empty for none.</summary>
+    public string DownloadDigest { get; set; } = "";
+
     private SerializableObject _Login(SerializableObject request)
     {
         switch (request.GetInt32KV("mode", -1))
@@ -73,6 +76,8 @@ public sealed class AccountService
         data.Add("ver", Version);
         data.Add("url", "");
         data.Add("dl", DownloadUrl);
+        if (DownloadDigest.Length > 0)
+            data.Add("sha256", DownloadDigest);
         return Replies.Ok(data);
     }
 

@@ -27,6 +27,9 @@ public sealed class AppPrompts : IAppPrompts
     {
     }
 
+    public void ShowUpdateApp(string version, bool forceUpdate, bool showHomepage, Action update, Action cancel) =>
+        Log.Warning("Update offered: " + version + (forceUpdate ? " (required)" : ""));
+
     /// <summary>"[code name] message", as error boxes log a reply.</summary>
     public static string ErrorLine(in SerializableObject reply) =>
         "[" + (ResultCode)reply.GetCode() + "] " + reply.GetMessage();

@@ -19,4 +19,7 @@ public interface IAppPrompts
     void ShowWait(object context, string message);
 
     void CloseWait(object context);
+
+    /// <summary>The update dialog; a forced one has no close button. Update and close each close it first.</summary>
+    void ShowUpdateApp(string version, bool forceUpdate, bool showHomepage, Action update, Action cancel);
 }

@@ -38,6 +38,11 @@ internal sealed class RecordingPrompts : IAppPrompts
 
     public void CloseWait(object context) => Waits.Remove(context);
 
+    public List<(string version, bool force, Action update, Action cancel)> Updates { get; } = [];
+
+    public void ShowUpdateApp(string version, bool forceUpdate, bool showHomepage, Action update, Action cancel) =>
+        Updates.Add((version, forceUpdate, update, cancel));
+
     /// <summary>Presses OK on the last message box.</summary>
     public void PressOk() => Boxes[^1].OnOk?.Invoke();
 }
