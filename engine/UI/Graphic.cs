@@ -27,7 +27,7 @@ public abstract class Graphic : UIBehaviour
             if (_color == value)
                 return;
             _color = value;
-            SetVerticesDirty();
+            OnColorChanged();
         }
     }
 
@@ -56,6 +56,11 @@ public abstract class Graphic : UIBehaviour
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera) =>
         RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera);
 
+    /// <summary>True when the mesh must be rebuilt for a reason only the graphic knows (a moved glyph atlas).</summary>
+    private protected virtual bool MeshStale => false;
+
+    protected virtual void OnColorChanged() => SetVerticesDirty();
+
     /// <summary>Fills the mesh in the rect's local space.</summary>
     protected abstract void OnPopulateMesh(VertexHelper vh);
 
@@ -68,7 +73,7 @@ public abstract class Graphic : UIBehaviour
     {
         var rect = RectTransform;
         var size = rect.rect.Size;
-        if (_verticesDirty || size != _builtSize)
+        if (_verticesDirty || size != _builtSize || MeshStale)
         {
             _verticesDirty = false;
             _builtSize = size;

@@ -50,6 +50,7 @@ public sealed class UIBatcher
             _viewProjection = canvas.ViewProjection(screenWidth, screenHeight);
             _Visit(canvas.Transform, canvas, _unclipped, 0);
         }
+        GlyphAtlas.Shared.Flush();
     }
 
     // Overlays after camera and world canvases, then by sorting order; insertion sort keeps ties in enable order.

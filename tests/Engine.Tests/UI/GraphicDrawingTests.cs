@@ -100,6 +100,34 @@ public sealed class GraphicDrawingTests : WindowTest
         Assert.Equal((255, 0, 0, 255), PixelAt(frame, 36, 4));
     }
 
+    [Fact]
+    public void Labels_draw_their_glyphs_in_colour_inside_their_rect()
+    {
+        var label = _Place<Label>(_canvas, 0, 24, 64, 24);
+        label.FontSize = 20;
+        label.Text = "<color=#ff0000>H</color><color=#00ff00>漢</color>";
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        var (red, green, below) = (0, 0, 0);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var p = PixelAt(frame, x, y);
+                if (y < 24 && (p.R > 0 || p.G > 0))
+                    below++;
+                if (p.R > 200 && p.G < 50)
+                    red++;
+                if (p.G > 200 && p.R < 50)
+                    green++;
+            }
+        }
+        Assert.True(red > 20, $"{red} red pixels");
+        Assert.True(green > 20, $"{green} green pixels of the CJK glyph");
+        Assert.Equal(0, below);
+    }
+
     private static (int, int, int, int) _Rounded((byte R, byte G, byte B, byte A) p) =>
         (p.R / 2 * 2, p.G / 2 * 2, p.B, p.A);
 }

@@ -1,0 +1,418 @@
+using System.Numerics;
+using Engine.Math;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Rich text in the rect: parsed once per change of text, laid out once per change of text or width, drawn
+/// from the shared glyph atlas rasterised at the canvas' scale so it stays crisp on any screen. Its preferred
+/// size is the unwrapped width and the height at the rect's width.
+/// </summary>
+public class Label : Graphic, ILayoutElement
+{
+    private const int Ellipsis = 0x2026;
+
+    private readonly RichTextParser _parser = new();
+    private readonly TextLayout _layout = new();
+    private readonly List<TextElement> _elements = [];
+    private readonly List<TextLink> _links = [];
+    private readonly List<Vector2> _origins = [];
+    private string _text = "";
+    private Font? _font;
+    private float _fontSize = 24f;
+    private bool _richText = true;
+    private TextAnchor _alignment;
+    private bool _wordWrap = true;
+    private TextOverflow _overflow;
+    private bool _autoSize;
+    private float _fontSizeMin = 10f;
+    private float _fontSizeMax = 72f;
+    private float _lineSpacing = 1f;
+    private StyleSheet? _styleSheet;
+    private SpriteSheet? _spriteSheet;
+    private bool _parsed;
+    private (float Width, float Scale, int Lines)? _laidOut;
+    private float? _preferredWidth;
+    private float _sizeScale = 1f;
+    private int _visibleEnd;
+    private (int Atlas, float CanvasScale) _meshKey;
+
+    public string Text
+    {
+        get => _text;
+        set => _SetText(value ?? "");
+    }
+
+    public Font Font
+    {
+        get => _font ??= Font.Default;
+        set => _SetStyle(ref _font, value);
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _SetStyle(ref _fontSize, value);
+    }
+
+    public bool RichText
+    {
+        get => _richText;
+        set => _SetStyle(ref _richText, value);
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => _SetStyle(ref _alignment, value);
+    }
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => _SetStyle(ref _wordWrap, value);
+    }
+
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set => _SetStyle(ref _overflow, value);
+    }
+
+    /// <summary>Best fit: the largest size between the min and max at which the text fits the rect.</summary>
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set => _SetStyle(ref _autoSize, value);
+    }
+
+    public float FontSizeMin
+    {
+        get => _fontSizeMin;
+        set => _SetStyle(ref _fontSizeMin, value);
+    }
+
+    public float FontSizeMax
+    {
+        get => _fontSizeMax;
+        set => _SetStyle(ref _fontSizeMax, value);
+    }
+
+    /// <summary>Multiplies the distance between baselines.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _SetStyle(ref _lineSpacing, value);
+    }
+
+    public StyleSheet? StyleSheet
+    {
+        get => _styleSheet;
+        set => _SetStyle(ref _styleSheet, value);
+    }
+
+    public SpriteSheet? SpriteSheet
+    {
+        get => _spriteSheet;
+        set => _SetStyle(ref _spriteSheet, value);
+    }
+
+    public override Texture2D? MainTexture => GlyphAtlas.Shared.Texture;
+
+    /// <summary>The parsed elements (for carets and selections: each knows its source index).</summary>
+    public IReadOnlyList<TextElement> Elements
+    {
+        get
+        {
+            _EnsureParsed();
+            return _elements;
+        }
+    }
+
+    public IReadOnlyList<TextLink> Links
+    {
+        get
+        {
+            _EnsureParsed();
+            return _links;
+        }
+    }
+
+    /// <summary>How many elements are drawn; fewer than all when the text is truncated.</summary>
+    public int VisibleCount
+    {
+        get
+        {
+            _EnsureLayout(RectTransform.rect.Width);
+            return _visibleEnd;
+        }
+    }
+
+    /// <summary>The font size in use after best fit.</summary>
+    public float EffectiveFontSize => _fontSize * _sizeScale;
+
+    public float MinWidth => 0f;
+    public float MinHeight => 0f;
+    public float FlexibleWidth => -1f;
+    public float FlexibleHeight => -1f;
+    public int LayoutPriority => 0;
+
+    public float PreferredWidth
+    {
+        get
+        {
+            if (_preferredWidth is { } width)
+                return width;
+            _EnsureParsed();
+            _layout.Layout(_elements, Font, _spriteSheet, 1f, float.PositiveInfinity, wrap: false, _lineSpacing);
+            _laidOut = null;
+            return (_preferredWidth = _layout.Width).Value;
+        }
+    }
+
+    public float PreferredHeight
+    {
+        get
+        {
+            _EnsureLayout(RectTransform.rect.Width);
+            return _layout.Height;
+        }
+    }
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+
+    /// <summary>The index of the link under the screen point, or -1.</summary>
+    public int FindIntersectingLink(Vector2 screenPoint, Camera? camera)
+    {
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, camera, out var local))
+            return -1;
+        _EnsureLayout(RectTransform.rect.Width);
+        for (var i = 0; i < _visibleEnd; i++)
+        {
+            if (_elements[i].Link >= 0 && ElementRect(i).Contains(local))
+                return _elements[i].Link;
+        }
+        return -1;
+    }
+
+    /// <summary>The element's box in the rect's local space: its advance wide, its line's height tall.</summary>
+    public Rect ElementRect(int element)
+    {
+        _EnsureLayout(RectTransform.rect.Width);
+        var (min, max) = _layout.ElementBox(element);
+        var origin = _origins[_layout.LineOf(element)];
+        return Rect.MinMaxRect(origin.X + min.X, origin.Y - max.Y, origin.X + max.X, origin.Y - min.Y);
+    }
+
+    /// <summary>The caret's bottom and top points, in local space, before the character at this source index.</summary>
+    public (Vector2 Bottom, Vector2 Top) CaretAt(int sourceIndex)
+    {
+        _EnsureLayout(RectTransform.rect.Width);
+        var element = _ElementAtSource(sourceIndex);
+        float x;
+        int lineIndex;
+        if (element < _elements.Count)
+        {
+            lineIndex = _layout.LineOf(element);
+            x = _layout.PenX(element);
+        }
+        else
+        {
+            lineIndex = _layout.Lines.Count - 1;
+            var lastLine = _layout.Lines[lineIndex];
+            x = lastLine.End > lastLine.First ? _layout.PenX(lastLine.End - 1) + _layout.Advance(lastLine.End - 1) : 0f;
+        }
+        var line = _layout.Lines[lineIndex];
+        var origin = _origins[lineIndex];
+        return (new Vector2(origin.X + x, origin.Y - line.Baseline - line.Descent), new Vector2(origin.X + x, origin.Y - line.Baseline + line.Ascent));
+    }
+
+    /// <summary>The source index whose caret position is nearest the local point (for clicks and drags in fields).</summary>
+    public int SourceIndexAt(Vector2 local)
+    {
+        _EnsureLayout(RectTransform.rect.Width);
+        var lines = _layout.Lines;
+        var lineIndex = lines.Count - 1;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            if (local.Y >= _origins[l].Y - lines[l].Baseline - lines[l].Descent)
+            {
+                lineIndex = l;
+                break;
+            }
+        }
+        var line = lines[lineIndex];
+        for (var i = line.First; i < line.End; i++)
+        {
+            if (_elements[i].Kind == TextElementKind.LineBreak)
+                return _elements[i].SourceIndex;
+            if (local.X < _origins[lineIndex].X + _layout.PenX(i) + (_layout.Advance(i) / 2f))
+                return _elements[i].SourceIndex;
+        }
+        return line.End < _elements.Count ? _elements[line.End].SourceIndex : _text.Length;
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        var rect = RectTransform.rect;
+        _EnsureLayout(rect.Width);
+        var canvasScale = _CanvasScale();
+        _meshKey = (GlyphAtlas.Shared.Version, canvasScale);
+        var emitter = new GlyphEmitter(vh, Font, _spriteSheet, canvasScale, _sizeScale);
+        for (var i = 0; i < _visibleEnd; i++)
+        {
+            var origin = _origins[_layout.LineOf(i)];
+            var baseline = origin.Y - _layout.Lines[_layout.LineOf(i)].Baseline;
+            emitter.Emit(_elements[i], new Vector2(origin.X + _layout.PenX(i), baseline), _layout.Advance(i));
+        }
+        if (_visibleEnd < _elements.Count && _overflow == TextOverflow.Ellipsis && _visibleEnd > 0)
+            _EmitEllipsis(emitter);
+        // The atlas may have grown while these glyphs were added; uvs taken before that would be stale.
+        if (GlyphAtlas.Shared.Version != _meshKey.Atlas)
+        {
+            vh.Clear();
+            OnPopulateMesh(vh);
+        }
+    }
+
+    private protected override bool MeshStale => _meshKey != (GlyphAtlas.Shared.Version, _CanvasScale());
+
+    // Colour tags were resolved against the old base colour at parse time.
+    protected override void OnColorChanged()
+    {
+        _parsed = false;
+        SetVerticesDirty();
+    }
+
+    private void _EmitEllipsis(GlyphEmitter emitter)
+    {
+        var last = _visibleEnd - 1;
+        var line = _layout.LineOf(last);
+        var origin = _origins[line];
+        var e = _elements[last] with { Kind = TextElementKind.Character, Codepoint = Ellipsis, Underline = false, Strikethrough = false };
+        emitter.Emit(e, new Vector2(origin.X + _layout.PenX(last) + _layout.Advance(last), origin.Y - _layout.Lines[line].Baseline), 0f);
+    }
+
+    private float _CanvasScale()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        return canvas is null ? 1f : canvas.RootCanvas.ScaleFactor;
+    }
+
+    private void _SetText(string value)
+    {
+        if (value == _text)
+            return;
+        _text = value;
+        _Invalidate();
+    }
+
+    private void _SetStyle<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        _Invalidate();
+    }
+
+    private void _Invalidate()
+    {
+        _parsed = false;
+        _laidOut = null;
+        _preferredWidth = null;
+        SetLayoutDirty();
+    }
+
+    private void _EnsureParsed()
+    {
+        if (_parsed)
+            return;
+        _parsed = true;
+        _parser.Parse(_text, _richText, _fontSize, Color, _elements, _links, _styleSheet, _spriteSheet);
+    }
+
+    private void _EnsureLayout(float width)
+    {
+        _EnsureParsed();
+        if (_laidOut is { } done && done.Width == width)
+            return;
+        _sizeScale = _autoSize ? _BestFit(width) : 1f;
+        _layout.Layout(_elements, Font, _spriteSheet, _sizeScale, width, _wordWrap, _lineSpacing);
+        _Place(width);
+        _laidOut = (width, _sizeScale, _layout.Lines.Count);
+    }
+
+    // Halving search over sizes between the limits, 0.5 units apart at the end: about 8 layouts.
+    private float _BestFit(float width)
+    {
+        var height = RectTransform.rect.Height;
+        var (lo, hi) = (_fontSizeMin, MathF.Max(_fontSizeMin, _fontSizeMax));
+        while (hi - lo > 0.5f)
+        {
+            var mid = (lo + hi) / 2f;
+            _layout.Layout(_elements, Font, _spriteSheet, mid / _fontSize, width, _wordWrap, _lineSpacing);
+            if (_layout.Height <= height && _layout.Width <= width)
+                lo = mid;
+            else
+                hi = mid;
+        }
+        return lo / _fontSize;
+    }
+
+    // Each line's origin (its start on its baseline's block top) in local space, by alignment; lines that
+    // overflow are cut when the label truncates.
+    private void _Place(float width)
+    {
+        var rect = RectTransform.rect;
+        var lines = _layout.Lines;
+        var shown = lines.Count;
+        if (_overflow != TextOverflow.Overflow)
+        {
+            while (shown > 1 && lines[shown - 1].Baseline + lines[shown - 1].Descent > rect.Height + 0.001f)
+                shown--;
+        }
+        var shownHeight = shown > 0 ? lines[shown - 1].Baseline + lines[shown - 1].Descent : 0f;
+        var row = (int)_alignment / 3;
+        var top = rect.YMax - ((rect.Height - shownHeight) * row * 0.5f);
+        var column = ((int)_alignment % 3) * 0.5f;
+        _origins.Clear();
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var align = lines[l].Align >= 0f ? lines[l].Align : column;
+            _origins.Add(new Vector2(rect.XMin + ((width - lines[l].Width) * align), top));
+        }
+        _visibleEnd = shown < lines.Count ? lines[shown].First : _elements.Count;
+        if (shown < lines.Count && _overflow == TextOverflow.Ellipsis)
+            _visibleEnd = _FitEllipsis(shown - 1, width);
+    }
+
+    // Drops characters from the end of the last shown line until the ellipsis fits after them.
+    private int _FitEllipsis(int line, float width)
+    {
+        var l = _layout.Lines[line];
+        var (font, glyph) = Font.Resolve(Ellipsis);
+        var size = (l.End > l.First ? _elements[l.End - 1].Size : _fontSize) * _sizeScale;
+        var ellipsis = font.Advance(glyph) * size;
+        var end = l.End;
+        while (end > l.First && (_layout.PenX(end - 1) + _layout.Advance(end - 1) + ellipsis > width || TextLayout.IsSpace(_elements[end - 1])))
+            end--;
+        return end;
+    }
+
+    private int _ElementAtSource(int sourceIndex)
+    {
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            if (_elements[i].SourceIndex >= sourceIndex)
+                return i;
+        }
+        return _elements.Count;
+    }
+}

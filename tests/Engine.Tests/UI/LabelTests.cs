@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class LabelTests : TextTest
+{
+    private readonly Label _label;
+
+    public LabelTests()
+    {
+        var canvas = UiTree.Node("canvas");
+        canvas.SceneObject.AddComponent<Canvas>();
+        _label = UiTree.Node("label", canvas, new Vector2(200, 100)).SceneObject.AddComponent<Label>();
+        _label.FontSize = 20;
+    }
+
+    private float _Width(string text)
+    {
+        _label.Text = text;
+        return _label.PreferredWidth;
+    }
+
+    [Fact]
+    public void Preferred_width_is_the_unwrapped_text_and_adds_up()
+    {
+        var ab = _Width("ab");
+        Assert.Equal(_Width("a") + _Width("b"), ab, 3);
+        Assert.Equal(ab + 15f, _Width("a<space=15>b"), 3);
+        Assert.Equal(2 * _Width("<size=20>x"), _Width("<size=40>x"), 3);
+        Assert.Equal(_Width("abc"), _Width("abc\nab"), 3);
+        Assert.Equal(0f, _Width(""));
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_between_cjk_characters()
+    {
+        _label.RectTransform.SizeDelta = new Vector2(_Width("word word") + 1, 100);
+        _label.Text = "word word word";
+        Assert.Equal(2, _LineCount());
+        _label.Text = "word <nobr>word word</nobr>";
+        Assert.Equal(2, _LineCount());
+
+        _label.Text = "漢字漢字漢字漢字漢字漢字";
+        var oneChar = _Width("漢");
+        Assert.True(oneChar > 10f, "the CJK fallback font supplies the glyphs");
+        _label.RectTransform.SizeDelta = new Vector2((oneChar * 5) + 1, 100);
+        _label.Text = "漢字漢字漢字漢字漢字漢字";
+        Assert.Equal(3, _LineCount());
+    }
+
+    [Fact]
+    public void Preferred_height_grows_a_line_at_a_time()
+    {
+        _label.Text = "one";
+        var one = _label.PreferredHeight;
+        _label.Text = "one\ntwo\nthree";
+        var three = _label.PreferredHeight;
+        var lineHeight = _label.Font.LineHeight * 20f;
+        Assert.Equal(one + (2 * lineHeight), three, 2);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f)]
+    [InlineData(TextAnchor.UpperCenter, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f)]
+    public void Alignment_places_the_line_in_the_rect(TextAnchor anchor, float fraction)
+    {
+        _label.Alignment = anchor;
+        _label.Text = "abc";
+        var width = _label.PreferredWidth;
+        var (bottom, top) = _label.CaretAt(0);
+        var rect = _label.RectTransform.rect;
+        Assert.Equal(rect.XMin + ((rect.Width - width) * fraction), bottom.X, 2);
+        if (anchor == TextAnchor.LowerRight)
+            Assert.Equal(rect.YMin, bottom.Y, 2);
+        else
+            Assert.Equal(rect.YMax, top.Y, 2);
+    }
+
+    [Fact]
+    public void Links_are_hit_where_their_text_is_drawn()
+    {
+        Host.Step();
+        _label.Text = "go <link=home>home</link> now";
+        var rect = _label.ElementRect(4);
+        var world = _label.RectTransform.TransformPoint(new Vector3(rect.Center, 0));
+        Assert.Equal(0, _label.FindIntersectingLink(new Vector2(world.X, world.Y), null));
+        var plain = _label.RectTransform.TransformPoint(new Vector3(_label.ElementRect(0).Center, 0));
+        Assert.Equal(-1, _label.FindIntersectingLink(new Vector2(plain.X, plain.Y), null));
+        Assert.Equal("home", _label.Links[0].Text);
+    }
+
+    [Fact]
+    public void Carets_and_clicks_map_to_source_indices_around_tags()
+    {
+        _label.Text = "a<b>b</b>c";
+        var (atB, _) = _label.CaretAt(1);
+        var (atC, _) = _label.CaretAt(9);
+        Assert.True(atC.X > atB.X);
+        Assert.Equal(4, _label.SourceIndexAt(atB + new Vector2(1, 5)));
+        Assert.Equal(10, _label.SourceIndexAt(new Vector2(1000, atB.Y + 5)));
+    }
+
+    [Theory]
+    [InlineData(TextOverflow.Overflow, 19)]
+    [InlineData(TextOverflow.Truncate, 10)]
+    [InlineData(TextOverflow.Ellipsis, 7)]
+    public void Overflow_modes_keep_what_fits(TextOverflow overflow, int visible)
+    {
+        // Room for one line of two words (and the space after them); the ellipsis takes the room of "rd".
+        _label.RectTransform.SizeDelta = new Vector2(_Width("word word") + 1, _label.Font.LineHeight * 20f * 1.5f);
+        _label.Overflow = overflow;
+        _label.Text = "word word word word";
+        Assert.Equal(visible, _label.VisibleCount);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_the_size_until_the_text_fits()
+    {
+        _label.RectTransform.SizeDelta = new Vector2(100, 30);
+        _label.WordWrap = false;
+        _label.AutoSize = true;
+        _label.FontSizeMin = 5;
+        _label.FontSizeMax = 60;
+        _label.Text = "a long line of text";
+        _ = _label.PreferredHeight;
+        Assert.InRange(_label.EffectiveFontSize, 5f, 20f);
+        _label.Text = "i";
+        _ = _label.PreferredHeight;
+        Assert.True(_label.EffectiveFontSize > 20f);
+    }
+
+    private int _LineCount()
+    {
+        var (first, _) = _label.CaretAt(0);
+        var (last, _) = _label.CaretAt(_label.Text.Length);
+        var lineHeight = _label.Font.LineHeight * 20f;
+        return (int)MathF.Round((first.Y - last.Y) / lineHeight) + 1;
+    }
+}
