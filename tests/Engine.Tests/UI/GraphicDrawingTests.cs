@@ -103,7 +103,7 @@ public sealed class GraphicDrawingTests : WindowTest
     [Fact]
     public void Labels_draw_their_glyphs_in_colour_inside_their_rect()
     {
-        var label = _Place<Label>(_canvas, 0, 24, 64, 24);
+        var label = _Place<TextLabel>(_canvas, 0, 24, 64, 24);
         label.FontSize = 20;
         label.Text = "<color=#ff0000>H</color><color=#00ff00>漢</color>";
         Host.Step();

@@ -3,15 +3,15 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public sealed class LabelTests : TextTest
+public sealed class TextLabelTests : TextTest
 {
-    private readonly Label _label;
+    private readonly TextLabel _label;
 
-    public LabelTests()
+    public TextLabelTests()
     {
         var canvas = UiTree.Node("canvas");
         canvas.SceneObject.AddComponent<Canvas>();
-        _label = UiTree.Node("label", canvas, new Vector2(200, 100)).SceneObject.AddComponent<Label>();
+        _label = UiTree.Node("label", canvas, new Vector2(200, 100)).SceneObject.AddComponent<TextLabel>();
         _label.FontSize = 20;
     }
 

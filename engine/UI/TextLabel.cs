@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// from the shared glyph atlas rasterised at the canvas' scale so it stays crisp on any screen. Its preferred
 /// size is the unwrapped width and the height at the rect's width.
 /// </summary>
-public class Label : Graphic, ILayoutElement
+public class TextLabel : Graphic, ILayoutElement
 {
     private const int Ellipsis = 0x2026;
 
