@@ -5,6 +5,7 @@
 #pragma cull off
 #include "Common.glsl"
 
+// Unset colours read as zero; all three zero means the default daylight sky.
 uniform vec4 _SkyTopColor;
 uniform vec4 _SkyHorizonColor;
 uniform vec4 _SkyBottomColor;
@@ -29,7 +30,14 @@ out vec4 oColor;
 
 void main()
 {
+    vec4 top = _SkyTopColor, horizon = _SkyHorizonColor, bottom = _SkyBottomColor;
+    if (top + horizon + bottom == vec4(0.0))
+    {
+        top = vec4(0.25, 0.45, 0.8, 1.0);
+        horizon = vec4(0.75, 0.82, 0.9, 1.0);
+        bottom = vec4(0.3, 0.3, 0.32, 1.0);
+    }
     float up = normalize(vDirection).y;
-    oColor = up >= 0.0 ? mix(_SkyHorizonColor, _SkyTopColor, sqrt(up)) : mix(_SkyHorizonColor, _SkyBottomColor, sqrt(-up));
+    oColor = up >= 0.0 ? mix(horizon, top, sqrt(up)) : mix(horizon, bottom, sqrt(-up));
 }
 #endif
