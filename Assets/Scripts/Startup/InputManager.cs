@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+using EngineInput = Engine.Input.Input;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// The one input handler every consumer reads: forwards each query to the current handler, swapped between
+/// walking and the build editor, and reports user activity to the app manager for away detection.
+/// </summary>
+public sealed class InputManager : Behaviour, IInputHandler
+{
+    // Below this squared delta a pointer or wheel movement is noise, not activity.
+    private const float ActivitySquared = 9.9999994e-11f;
+
+    private bool _mouseClicked;
+    private Vector3 _clickedPos;
+    private int _clickCount;
+
+    public static InputManager? Ins { get; private set; }
+
+    public IInputHandler current { get; private set; } = new KeyMouseInputHandler();
+
+    public static void Init()
+    {
+        if (Ins != null)
+            return;
+        var host = new SceneObject("InputManager");
+        SceneObject.DontDestroyOnLoad(host);
+        Ins = host.AddComponent<InputManager>();
+    }
+
+    /// <summary>Walking in a land: a fresh keyboard and mouse handler.</summary>
+    public static void SetMovementControl()
+    {
+        Init();
+        Ins!.current = new KeyMouseInputHandler { buildMode = false };
+    }
+
+    /// <summary>The build editor: a fresh keyboard and mouse handler in build mode.</summary>
+    public static void SetBuildEditorControl()
+    {
+        Init();
+        Ins!.current = new KeyMouseInputHandler { buildMode = true };
+    }
+
+    /// <summary>A pointer movement of <paramref name="delta"/> pixels over <paramref name="dt"/> seconds in shorter-screen-sides per second.</summary>
+    public static Vector2 GetAxesCamera(Vector2 delta, float dt) =>
+        delta / (MathF.Max(dt, 0.001f) * Math.Min(Screen.Width, Screen.Height));
+
+    public void FireMouseClicked(Vector3 p, int cc)
+    {
+        _clickedPos = p;
+        _mouseClicked = true;
+        _clickCount = cc;
+    }
+
+    public bool GetMouseClick() => _mouseClicked;
+
+    public int GetClickCount() => _clickCount;
+
+    public Vector3 GetMouseClickPosition() => _clickedPos;
+
+    public Vector2 GetAxesMove() => current.GetAxesMove();
+
+    /// <summary>Always relative to the camera, whatever the handler says.</summary>
+    public bool IsAbsoluteAxesMove() => false;
+
+    public Vector2 GetAxesCamera() => current.GetAxesCamera();
+
+    public Vector2 GetFocusPoint() => current.GetFocusPoint();
+
+    public bool IsTranslateCamera() => current.IsTranslateCamera();
+
+    public bool GetKeyDown(FunctionButton btn) => current.GetKeyDown(btn);
+
+    public bool GetKeyUp(FunctionButton btn) => current.GetKeyUp(btn);
+
+    public bool GetKey(FunctionButton btn) => current.GetKey(btn);
+
+    public float GetFloatZoom() => current.GetFloatZoom();
+
+    public void Tick() => current.Tick();
+
+    protected override void Update()
+    {
+        current.Tick();
+        if (AppManager.Ins != null && _IsActive())
+            AppManager.Ins.MarkInputed();
+    }
+
+    protected override void LateUpdate() => _mouseClicked = false;
+
+    protected override void OnDestroy()
+    {
+        if (Ins == this)
+            Ins = null;
+    }
+
+    private static bool _IsActive() =>
+        EngineInput.AnyKey || EngineInput.GetMouseButton(0) || EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2) ||
+        EngineInput.MouseDelta.LengthSquared() >= ActivitySquared || EngineInput.MouseScrollDelta.LengthSquared() >= ActivitySquared;
+}
