@@ -349,8 +349,10 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
     {
         var n = new Vector3(0, y > 0 ? 1 : -1, 0);
         var apex = w.Add(new Vector3(0, y, 0), n, Vector2.Zero, (int)face);
+        // A cross-section clipped away entirely has zero extent; its caps then map to the origin, not to NaN.
+        var inv = new Vector2(g.bounds.X != 0 ? 1 / g.bounds.X : 0, g.bounds.Y != 0 ? 1 / g.bounds.Y : 0);
         foreach (var a in arc)
-            w.Add(new Vector3(a.X, y, a.Y), n, new Vector2(a.X / g.bounds.X, a.Y / g.bounds.Y), (int)face);
+            w.Add(new Vector3(a.X, y, a.Y), n, a * inv, (int)face);
         for (var k = 0; k + 1 < arc.Length; k++)
         {
             if (y > 0)

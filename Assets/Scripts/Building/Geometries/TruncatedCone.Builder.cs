@@ -85,7 +85,9 @@ public sealed partial class TruncatedCone
                 _incl[k] = MathF.Sin(begin - k * (a / _x));
             (_topD, _ibD, _t) = (p.outerTopDiameter, p.innerBottomDiameter, p.topIncline);
             _c = _topD - (1 - _ibD);
-            _innerCone = _InnerIsCone(p);
+            // A full-size top keeps the inner wall a cylinder even when a hole too small to see makes the cone test
+            // pass; counting and building must agree on which it is.
+            _innerCone = _topD < 1 && _InnerIsCone(p);
             _h = _c < 0 ? _ibD / (1 - _topD) : 1;
             _hollow = _ibD > 0;
             _thick = HasThickness(p);

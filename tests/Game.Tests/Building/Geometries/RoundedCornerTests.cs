@@ -26,6 +26,16 @@ public class RoundedCornerTests
         return 4 * f.detail + 8;
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void FullyClippedConcaveCornerStaysFinite(float clip)
+    {
+        // Nothing of the cross-section is left: zero bounds must not turn the cap texture coordinates into NaN.
+        var md = RoundedCorner.CreateMesh(_P(90, -90, clip, 5));
+        Assert.All(md.vertices!, v => Assert.True(float.IsFinite(v.uv.X + v.uv.Y + v.pos.X + v.pos.Z)));
+    }
+
     [Fact]
     public void DefaultQuarterArc()
     {

@@ -14,6 +14,7 @@ internal static class ShapeChecks
         var indices = md.indices!;
         Assert.Equal(0, indices.Length % 3);
         Assert.All(indices, i => Assert.InRange(i, 0, v.Length - 1));
+        Assert.All(v, x => Assert.True(float.IsFinite(x.pos.X + x.pos.Y + x.pos.Z + x.nrm.X + x.nrm.Y + x.nrm.Z + x.uv.X + x.uv.Y)));
         for (var t = 0; t < indices.Length; t += 3)
         {
             VertexData a = v[indices[t]], b = v[indices[t + 1]], c = v[indices[t + 2]];

@@ -12,7 +12,7 @@ public class SpiraledCylinderTests
     {
         { false, 360, 0, 0, 0, 0, false }, { false, 360, 0, 0, 0.5f, 0.3f, true }, { true, 270, 4, 2, 0.4f, 0.5f, false },
         { false, 90, 1, 0, 0.8f, 0.2f, true }, { false, 360, 3, 1, 1, 0.1f, false }, { true, 0, 0, 0, 1, 0, false },
-        { false, 180, 2, 3, 0.2f, 0, true }, { false, 360, 8, 0, 0.6f, 0.9f, true },
+        { false, 180, 2, 3, 0.2f, 0, true }, { false, 360, 8, 0, 0.6f, 0.9f, true }, { false, 0, 0, 0, 0.5f, 0, true },
     };
 
     [Theory]
