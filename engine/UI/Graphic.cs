@@ -16,7 +16,8 @@ public abstract class Graphic : UIBehaviour
     private Color _color = Color.White;
     private bool _verticesDirty = true;
     private Vector2 _builtSize = new(float.NaN);
-    private (int Transform, int Groups, int Mesh) _worldBuilt = (-1, -1, -1);
+    private (int Transform, int Groups, int Mesh, Color Tint) _worldBuilt = (-1, -1, -1, default);
+    private Color _tint = Color.White;
     private int _meshVersion;
 
     public Color Color
@@ -29,6 +30,13 @@ public abstract class Graphic : UIBehaviour
             _color = value;
             OnColorChanged();
         }
+    }
+
+    /// <summary>Multiplies the colour at draw time without rebuilding the mesh: selectables tint through it.</summary>
+    public Color TintColor
+    {
+        get => _tint;
+        set => _tint = value;
     }
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
@@ -82,7 +90,7 @@ public abstract class Graphic : UIBehaviour
             _meshVersion++;
             MeshBuildCount++;
         }
-        var key = (rect.Version, CanvasGroup.Version, _meshVersion);
+        var key = (rect.Version, CanvasGroup.Version, _meshVersion, _tint);
         if (key != _worldBuilt)
         {
             _worldBuilt = key;
@@ -90,6 +98,12 @@ public abstract class Graphic : UIBehaviour
         }
         return (_world.AsMemory(0, _mesh.VertexCount), _mesh.IndicesMemory);
     }
+
+    private Color32 _Tinted(Color32 c, float alpha) => new(
+        (byte)MathF.Round(c.R * _tint.R),
+        (byte)MathF.Round(c.G * _tint.G),
+        (byte)MathF.Round(c.B * _tint.B),
+        (byte)MathF.Round(c.A * _tint.A * alpha));
 
     private void _ToWorld(RectTransform rect)
     {
@@ -104,8 +118,8 @@ public abstract class Graphic : UIBehaviour
         {
             var v = local[i];
             v.Position = Vector3.Transform(v.Position, toWorld);
-            if (alpha < 1f)
-                v.Color.A = (byte)MathF.Round(v.Color.A * alpha);
+            if (alpha < 1f || _tint != Color.White)
+                v.Color = _Tinted(v.Color, alpha);
             _world[i] = v;
             min = Vector2.Min(min, new Vector2(v.Position.X, v.Position.Y));
             max = Vector2.Max(max, new Vector2(v.Position.X, v.Position.Y));
