@@ -10,15 +10,30 @@ layout(location = 0) in vec3 aPosition;
 layout(location = 1) in vec3 aNormal;
 layout(location = 2) in vec2 aUv0;
 layout(location = 3) in vec4 aColor;
+layout(location = 4) in vec4 aBoneIndices;
+layout(location = 5) in vec4 aBoneWeights;
 // The instance's index plus the draw's base instance: a multi-draw command's records start at its base instance.
 layout(location = 15) in uint aInstanceSlot;
+
+// Skinned renderers set _Skinned and the bone matrices (mesh to world as posed); _ObjectToWorld is then identity.
+uniform int _Skinned;
+layout(std430) readonly buffer _BoneMatrices { mat4 boneMatrices[]; };
+
+mat4 Skin()
+{
+    if (_Skinned == 0)
+        return mat4(1.0);
+    ivec4 i = ivec4(aBoneIndices);
+    vec4 w = aBoneWeights;
+    return boneMatrices[i.x] * w.x + boneMatrices[i.y] * w.y + boneMatrices[i.z] * w.z + boneMatrices[i.w] * w.w;
+}
 
 #ifdef INSTANCED
 layout(std430) readonly buffer _InstanceMatrices { mat4 instanceMatrices[]; };
 mat4 ObjectToWorld() { return instanceMatrices[aInstanceSlot]; }
 mat3 NormalToWorld() { return mat3(instanceMatrices[aInstanceSlot]); }
 #else
-mat4 ObjectToWorld() { return _ObjectToWorld; }
-mat3 NormalToWorld() { return mat3(_NormalMatrix); }
+mat4 ObjectToWorld() { return _ObjectToWorld * Skin(); }
+mat3 NormalToWorld() { return mat3(_NormalMatrix) * mat3(Skin()); }
 #endif
 #endif

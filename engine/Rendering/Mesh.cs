@@ -120,6 +120,7 @@ public sealed class Mesh : IDisposable
     public ReadOnlySpan<Vector2> UvSpan => _uv;
     public ReadOnlySpan<Color> ColorSpan => _colors;
     public ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
+    public ReadOnlySpan<Matrix4x4> BindPoseSpan => _bindPoses;
 
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {

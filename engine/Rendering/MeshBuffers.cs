@@ -81,7 +81,8 @@ internal sealed unsafe class MeshBuffers
         var nrm = mesh.NormalSpan;
         var uv = mesh.UvSpan;
         var col = mesh.ColorSpan;
-        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (uv.IsEmpty ? 0 : 2) + (col.IsEmpty ? 0 : 4);
+        var bones = mesh.BoneWeightSpan;
+        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (uv.IsEmpty ? 0 : 2) + (col.IsEmpty ? 0 : 4) + (bones.IsEmpty ? 0 : 8);
         var data = new float[pos.Length * stride];
         var o = 0;
         for (var i = 0; i < pos.Length; i++)
@@ -103,6 +104,13 @@ internal sealed unsafe class MeshBuffers
                 (data[o], data[o + 1], data[o + 2], data[o + 3]) = (col[i].R, col[i].G, col[i].B, col[i].A);
                 o += 4;
             }
+            if (!bones.IsEmpty)
+            {
+                var b = bones[i];
+                (data[o], data[o + 1], data[o + 2], data[o + 3]) = (b.BoneIndex0, b.BoneIndex1, b.BoneIndex2, b.BoneIndex3);
+                (data[o + 4], data[o + 5], data[o + 6], data[o + 7]) = (b.Weight0, b.Weight1, b.Weight2, b.Weight3);
+                o += 8;
+            }
         }
         return data;
     }
@@ -115,6 +123,9 @@ internal sealed unsafe class MeshBuffers
         _Attribute(gl, VertexLayout.Normal, 3, !mesh.NormalSpan.IsEmpty, bytes, ref offset);
         _Attribute(gl, VertexLayout.Uv0, 2, !mesh.UvSpan.IsEmpty, bytes, ref offset);
         _Attribute(gl, VertexLayout.Color, 4, !mesh.ColorSpan.IsEmpty, bytes, ref offset);
+        // Bone indices travel as floats: exact up to 2^24 bones, and the interleave stays one float array.
+        _Attribute(gl, VertexLayout.BoneIndices, 4, !mesh.BoneWeightSpan.IsEmpty, bytes, ref offset);
+        _Attribute(gl, VertexLayout.BoneWeights, 4, !mesh.BoneWeightSpan.IsEmpty, bytes, ref offset);
     }
 
     private void _BindInstanceSlots(GL gl)

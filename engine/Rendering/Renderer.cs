@@ -36,7 +36,7 @@ public abstract class Renderer : Behaviour
     public int Layer => SceneObject.Layer;
 
     /// <summary>World-space box around the drawn mesh.</summary>
-    public Bounds Bounds => WorldBounds(LocalToWorld);
+    public Bounds Bounds => WorldBounds(BoundsMatrix);
 
     internal ReadOnlySpan<Material> Materials => _materials;
 
@@ -46,6 +46,9 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Object to world for drawing; skinned renderers draw in world space already.</summary>
     internal virtual Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
+
+    /// <summary>What moves the mesh's bounds into the world; the root bone for skinned renderers.</summary>
+    internal virtual Matrix4x4 BoundsMatrix => LocalToWorld;
 
     /// <summary>Copies the block's values into the renderer's own block, set after the material's; null clears it.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
@@ -70,9 +73,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>Values the draw needs beyond the material's (bones, say); the program is in use.</summary>
-    internal virtual void PrepareDraw(ShaderProgram program, GraphicsDevice device)
-    {
-    }
+    internal virtual void PrepareDraw(ShaderProgram program, GraphicsDevice device) => program.SetSkinning(false);
 
     /// <summary>The mesh's box moved by the matrix: centre transformed, extents through the absolute rotation-scale part.</summary>
     internal Bounds WorldBounds(in Matrix4x4 m)

@@ -10,7 +10,10 @@ internal sealed class ShaderProgram
     private readonly GraphicsDevice _device;
     private readonly Dictionary<int, int> _locations = [];
     private readonly Dictionary<int, (BufferTargetARB Target, uint Binding)?> _blocks = [];
+    private static readonly int _skinnedId = Shader.PropertyToID("_Skinned");
+
     private int _globalsVersion = -1;
+    private bool _skinning;
 
     public ShaderProgram(GraphicsDevice device, Shader shader)
         : this(device, device.CreateProgram(shader.Name, shader.StageSource("VERTEX"), shader.StageSource("FRAGMENT")))
@@ -35,6 +38,15 @@ internal sealed class ShaderProgram
             return;
         _globalsVersion = globals.Version;
         globals.ApplyAsGlobals(this, _device);
+    }
+
+    /// <summary>Switches the vertex stage's bone blending; set only when it changes, as most draws keep it off.</summary>
+    public void SetSkinning(bool on)
+    {
+        if (_skinning == on)
+            return;
+        _skinning = on;
+        Set(_skinnedId, on ? 1 : 0);
     }
 
     /// <summary>-1 when the shader has no such uniform (GL ignores sets at -1).</summary>

@@ -279,4 +279,30 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
         Assert.Equal((0, 0, 255, 255), PixelAt(frame, 44, 24));
     }
+
+    [Fact]
+    public void A_skinned_mesh_follows_its_bones()
+    {
+        _FrontCamera(Color.Black);
+        var mesh = SceneFixture.Quad("flag", new(-1, -1), new(0, 1));
+        // Left edge on bone 0, right edge on bone 1; bones start at the origin, so the bind poses are identity.
+        mesh.BoneWeights = [new() { Weight0 = 1 }, new() { Weight0 = 1 }, new() { BoneIndex0 = 1, Weight0 = 1 }, new() { BoneIndex0 = 1, Weight0 = 1 }];
+        mesh.BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity];
+        var root = new SceneObject("root").Transform;
+        var tip = new SceneObject("tip").Transform;
+        var skinned = new SceneObject("skinned").AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.Bones = [root, tip];
+        skinned.RootBone = root;
+        skinned.SharedMaterial = SceneFixture.Material("Unlit", Color.Green);
+        Host.Step();
+        Assert.Equal((0, 0, 0, 255), PixelAt(Layer.ReadFrame(), 38, 24));
+
+        tip.Position = new Vector3(0.5f, 0, 0);
+        Host.Step();
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 38, 24));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal(Matrix4x4.CreateTranslation(0.5f, 0, 0), skinned.ComputeSkinMatrices()[1]);
+    }
 }
