@@ -18,7 +18,7 @@ public static class Graphics
             device.CopyTexture(source.Bind(device), source.Kind, sourceElement, sourceMip, sourceX, sourceY,
                 destination.Bind(device), destination.Kind, destinationElement, destinationMip, destinationX, destinationY, width, height);
         }
-        if (destination is Texture2DArray array && source.LevelData(sourceElement, sourceMip) is { IsEmpty: false } data)
+        if (destination is LayeredTexture array && source.LevelData(sourceElement, sourceMip) is { IsEmpty: false } data)
         {
             array.MirrorCopy(data, System.Math.Max(1, source.Width >> sourceMip), sourceX, sourceY, width, height,
                 destinationElement, destinationMip, destinationX, destinationY);

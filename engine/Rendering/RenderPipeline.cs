@@ -27,6 +27,8 @@ public sealed class RenderPipeline : IDisposable
     private readonly List<VisibleRenderer> _visible = [];
     private readonly TemporaryTargets _temporaries = new();
     private readonly RenderContext _context;
+    private readonly CameraData _baseData = new();
+    private readonly CameraData _overlayData = new();
     private readonly Vector4[] _lightPositions = new Vector4[MaxAdditionalLights];
     private readonly Vector4[] _lightColors = new Vector4[MaxAdditionalLights];
     private readonly Vector4[] _lightSpots = new Vector4[MaxAdditionalLights];
@@ -102,7 +104,7 @@ public sealed class RenderPipeline : IDisposable
             return;
         }
         var samples = camera.AllowMsaa ? System.Math.Min(Settings.MsaaSamples, _device.Capabilities.MaxSamples) : 1;
-        var data = new CameraData(camera, rect, Settings.RenderScale, System.Math.Max(1, samples), isOverlay: false);
+        var data = _baseData.Set(camera, rect, Settings.RenderScale, System.Math.Max(1, samples), isOverlay: false);
         var intermediate = Settings.IntermediateTextureMode == IntermediateTextureMode.Always || data.MsaaSamples > 1 ||
             data.PixelWidth != (int)rect.Width || data.PixelHeight != (int)rect.Height;
         var target = intermediate ? _temporaries.Get(data.PixelWidth, data.PixelHeight, output.Format, TextureFormat.Depth24Stencil8, data.MsaaSamples) : output;
@@ -113,7 +115,7 @@ public sealed class RenderPipeline : IDisposable
             if (!overlay.IsActiveAndEnabled || overlay.RenderType != CameraRenderType.Overlay)
                 continue;
             BeginCameraRendering?.Invoke(overlay);
-            _RenderOne(new CameraData(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), target, viewport);
+            _RenderOne(_overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), target, viewport);
             EndCameraRendering?.Invoke(overlay);
         }
         if (intermediate)

@@ -42,11 +42,26 @@ public sealed class DeviceTests : PipelineTest
         #endif
         """;
 
+    // Samples a cube map in one direction for the whole quad.
+    private const string CubeProbe = """
+        #include "Common.glsl"
+        uniform samplerCube _Cube;
+        uniform vec4 _Direction;
+        #ifdef VERTEX
+        void main() { gl_Position = _MatrixVP * (_ObjectToWorld * vec4(aPosition, 1.0)); }
+        #endif
+        #ifdef FRAGMENT
+        out vec4 oColor;
+        void main() { oColor = texture(_Cube, _Direction.xyz); }
+        #endif
+        """;
+
     private static readonly Color32[] _layerColors = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255)];
 
     private static byte[] _Solid(Color32 c, int pixels) => [.. Enumerable.Range(0, pixels).SelectMany(_ => new[] { c.R, c.G, c.B, c.A })];
 
-    private static Shader _Probe() => new("ArrayProbe", ArrayProbe.Replace("#include \"Common.glsl\"", File.ReadAllText(Path.Combine(RepositoryAssets, "Shaders", "Common.glsl"))));
+    private static Shader _Probe(string name = "ArrayProbe", string source = ArrayProbe) =>
+        new(name, source.Replace("#include \"Common.glsl\"", File.ReadAllText(Path.Combine(RepositoryAssets, "Shaders", "Common.glsl"))));
 
     [Fact]
     public void A_compute_kernel_fills_the_commands_an_indirect_multi_draw_draws()
@@ -118,6 +133,25 @@ public sealed class DeviceTests : PipelineTest
 
         var c = _layerColors[layer];
         Assert.Equal((c.R, c.G, c.B, c.A), PixelAt(Layer.ReadFrame(), 32, 24));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0)]
+    [InlineData(0f, -1f, 0f, 3)]
+    [InlineData(0f, 0f, 1f, 4)]
+    public void A_cube_map_samples_the_face_a_direction_points_at(float x, float y, float z, int face)
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var cube = new Cubemap(2, TextureFormat.Rgba8, 1);
+        for (var f = 0; f < 6; f++)
+            cube.SetPixelData(_Solid(new Color32((byte)(40 * f), 10, 200, 255), 4), 0, f);
+        var material = new Material(_Probe("CubeProbe", CubeProbe));
+        material.SetTexture("_Cube", cube);
+        material.SetVector("_Direction", new Vector4(x, y, z, 0));
+        SceneFixture.Draw(SceneFixture.Quad("probe", new(-1, -1), new(1, 1)), material);
+        Host.Step();
+
+        Assert.Equal((40 * face, 10, 200, 255), PixelAt(Layer.ReadFrame(), 32, 24));
     }
 
     [Fact]

@@ -1,0 +1,112 @@
+using Engine.Core;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>With no window the rendering objects keep their CPU data and the pipeline's work does nothing.</summary>
+public sealed class HeadlessRenderingTests : IDisposable
+{
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
+    private readonly string _root = Directory.CreateTempSubdirectory("engine-headless-").FullName;
+
+    public HeadlessRenderingTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Shaders"));
+        Assets.Root = _root;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void Shader_pragmas_give_passes_keywords_queue_and_state_that_materials_start_from()
+    {
+        File.WriteAllText(Path.Combine(_root, "Shaders", "Glass.glsl"),
+            "#pragma passes Forward Outline\n#pragma keywords TINT\n#pragma queue Transparent\n#pragma blend SrcAlpha OneMinusSrcAlpha\n#pragma zwrite off\n#pragma cull off\nvoid main() {}\n");
+        var shader = Shader.Find("Glass");
+        Assert.Equal(["Forward", "Outline"], shader.Pragmas.Passes);
+        Assert.Equal(["TINT"], shader.Pragmas.Keywords);
+
+        var material = new Material(shader);
+        Assert.Equal(RenderQueue.Transparent, material.RenderQueue);
+        Assert.Equal(new RenderState(BlendMode.SrcAlpha, BlendMode.OneMinusSrcAlpha, false, CompareFunction.LessEqual, CullMode.Off), material.State);
+        Assert.Equal(1, material.FindPass("Outline"));
+        Assert.Equal(-1, material.FindPass("ShadowCaster"));
+        material.SetShaderPassEnabled("Outline", false);
+        Assert.Equal(-1, material.FindPass("Outline"));
+        material.RenderQueue = 2000;
+        material.EnableKeyword("TINT");
+        var copy = new Material(material);
+        Assert.Equal((2000, true), (copy.RenderQueue, copy.IsKeywordEnabled("TINT")));
+    }
+
+    [Fact]
+    public void A_bad_pragma_names_the_shader_and_line()
+    {
+        File.WriteAllText(Path.Combine(_root, "Shaders", "Odd.glsl"), "// one\n#pragma queue Sideways\n");
+        var error = Assert.Throws<FormatException>(() => Shader.Find("Odd"));
+        Assert.Contains("'Odd' line 2", error.Message);
+    }
+
+    [Fact]
+    public void Compute_kernels_load_by_name_and_dispatch_does_nothing_headless()
+    {
+        File.WriteAllText(Path.Combine(_root, "Shaders", "Cull.comp"), "#pragma kernel Clear\n#pragma kernel Cull\n#ifdef KERNEL_Cull\n#endif\n");
+        var compute = ComputeShader.Find("Cull");
+        Assert.Equal(["Clear", "Cull"], compute.Kernels);
+        Assert.Equal(1, compute.FindKernel("Cull"));
+        Assert.Throws<ArgumentException>(() => compute.FindKernel("Draw"));
+        var buffer = new GraphicsBuffer(GraphicsBufferTarget.Structured, 2, 4);
+        compute.SetBuffer(1, Shader.PropertyToID("_Out"), buffer);
+        compute.Dispatch(1, 1, 1, 1);
+        Assert.Throws<InvalidOperationException>(() => compute.GetKernelThreadGroupSizes(0));
+    }
+
+    [Fact]
+    public void Buffers_textures_and_fences_keep_working_on_the_cpu()
+    {
+        var buffer = new GraphicsBuffer(GraphicsBufferTarget.Raw, 4, 4);
+        buffer.SetData<float>([1f, 2f, 3f, 4f]);
+        buffer.SetData<float>([9f], 0, 3, 1);
+        var back = new float[4];
+        buffer.GetData<float>(back);
+        Assert.Equal([1f, 2f, 3f, 9f], back);
+        Assert.Throws<ArgumentException>(() => new GraphicsBuffer(GraphicsBufferTarget.Raw, 1, 6));
+
+        var array = new Texture2DArray(8, 8, 2, TextureFormat.Bc7, 1);
+        var block = Enumerable.Range(0, 16).Select(i => (byte)i).ToArray();
+        var source = new Texture2D(4, 4, TextureFormat.Bc7, 1);
+        source.LoadRawTextureData(block);
+        Graphics.CopyTexture(source, 0, 0, 0, 0, 4, 4, array, 1, 0, 4, 4);
+        var level = array.GetPixelData(0, 1);
+        Assert.Equal(block, level[48..64].ToArray());
+        Assert.All(level[..48].ToArray(), b => Assert.Equal(0, b));
+        Assert.Throws<ArgumentException>(() => Graphics.CopyTexture(source, 0, 0, 0, 0, 2, 2, array, 1, 0, 2, 0));
+        Assert.Throws<ArgumentException>(() => array.SetPixelData(new byte[10], 0, 0));
+
+        using var fence = GraphicsFence.Create();
+        Assert.True(fence.Passed);
+        Assert.Same(GraphicsCapabilities.Headless, GraphicsCapabilities.Current);
+    }
+
+    [Fact]
+    public void Renderers_copy_the_property_block_they_are_given()
+    {
+        var renderer = new SceneObject("r").AddComponent<MeshRenderer>();
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.ColorId, Color.Red);
+        renderer.SetPropertyBlock(block);
+        block.SetColor(Material.ColorId, Color.Green);
+        var read = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(read);
+        Assert.Equal(Color.Red, read.GetColor(Material.ColorId));
+        Assert.True(renderer.HasPropertyBlock());
+        renderer.SetPropertyBlock(null);
+        Assert.False(renderer.HasPropertyBlock());
+    }
+}
