@@ -172,10 +172,16 @@ public class SceneDataBase
     /// <summary>Merges a partial update and reads the design row again for a possibly new template.</summary>
     public virtual void UpdateProperties(SerializableObject update)
     {
+        MergeRecord(update);
+        cehua = CehuaTable.LandTable.GetLand(tmpl);
+    }
+
+    /// <summary>Writes every key of the update into the record; keys the update lacks stay.</summary>
+    protected void MergeRecord(in SerializableObject update)
+    {
         if (so.type != SerializableObject.Type.Map)
             so.SetMap();
         update.ForEach((key, value) => so.Add(key, value));
-        cehua = CehuaTable.LandTable.GetLand(tmpl);
     }
 
     public override string ToString() => string.Format("{0}[{1}]", name, sn);

@@ -52,12 +52,7 @@ public sealed class SceneInfo : SceneDataBase
     public bool hasBuildPermission { get => so.GetBoolKV("buildPs", false); set => so.Add("buildPs", value); }
 
     /// <summary>Merges the record sent after a reconnection; the design row stays the one of the entered template.</summary>
-    public void UpdateData(SerializableObject update)
-    {
-        if (so.type != SerializableObject.Type.Map)
-            so.SetMap();
-        update.ForEach((key, value) => so.Add(key, value));
-    }
+    public void UpdateData(SerializableObject update) => MergeRecord(update);
 
     /// <summary>The first inventory item of the build storage template becomes the storage box.</summary>
     public void UpdateSceneInventory()

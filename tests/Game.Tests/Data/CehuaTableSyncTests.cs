@@ -94,8 +94,8 @@ public sealed class CehuaTableSyncTests : IDisposable
 
     public static TheoryData<string, SerializableObject> BadRows => new()
     {
-        { "permission", _Rows(_Map(("tpl", 6))) },
-        { "land", _Rows(_Map(("tpl", 1001), ("type", 1)), _Map(("tpl", 1001), ("type", 1))) },
+        { "permission", Rows.List(Rows.Map(("tpl", 6))) },
+        { "land", Rows.List(Rows.Map(("tpl", 1001), ("type", 1)), Rows.Map(("tpl", 1001), ("type", 1))) },
     };
 
     [Theory]
@@ -167,15 +167,5 @@ public sealed class CehuaTableSyncTests : IDisposable
         Assert.Empty(CehuaTable.Map);
     }
 
-    private static SerializableObject _Row(int level, long exp) => _Map(("tpl", level), ("exp", exp));
-
-    private static SerializableObject _Map(params (string key, SerializableObject value)[] members)
-    {
-        var map = new SerializableObject();
-        foreach (var (key, value) in members)
-            map.Add(key, value);
-        return map;
-    }
-
-    private static SerializableObject _Rows(params SerializableObject[] rows) => new(rows);
+    private static SerializableObject _Row(int level, long exp) => Rows.Map(("tpl", level), ("exp", exp));
 }
