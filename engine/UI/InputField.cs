@@ -1,0 +1,491 @@
+using System.Text;
+using Engine.Input;
+using Engine.Math;
+using InputState = Engine.Input.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// An editable text field: a caret and a selection over its text label, typing through the platform's text
+/// input (with IME composition shown at the caret), per-character validation by content type or by a callback,
+/// a character limit, passwords shown masked and never copied, single or multiple lines, and the clipboard.
+/// Editing starts when the field is selected and ends when it is deselected or submitted.
+/// </summary>
+public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, ISubmitHandler
+{
+    private readonly StringBuilder _display = new();
+    private string _text = "";
+    private string _original = "";
+    private TextLabel? _textComponent;
+    private InputCaret? _caret;
+    private ContentType _contentType;
+    private int _caretPosition;
+    private int _anchorPosition;
+    private float _blinkStart;
+    private bool _focused;
+    private bool _lastBlink;
+    private string _composition = "";
+
+    public TextLabel? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            _Refresh();
+        }
+    }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+
+    public string Text
+    {
+        get => _text;
+        set => _SetText(value ?? "", notify: true);
+    }
+
+    /// <summary>The most characters the field takes; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public ContentType ContentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            _ApplyContentType();
+        }
+    }
+
+    public CharacterValidation CharacterValidation { get; set; }
+    public LineType LineType { get; set; }
+    public InputType InputType { get; set; }
+    public KeyboardType KeyboardType { get; set; }
+    public bool ReadOnly { get; set; }
+    public char AsteriskChar { get; set; } = '*';
+
+    /// <summary>Called for each typed or pasted character with the text and the insert position; return '\0' to refuse it. Replaces the content type's check.</summary>
+    public Func<string, int, char, char>? OnValidateInput { get; set; }
+
+    public UIEvent<string> OnValueChanged { get; } = new();
+    public UIEvent<string> OnEndEdit { get; } = new();
+    public UIEvent<string> OnSubmitEvent { get; } = new();
+    public UIEvent<string> OnSelectEvent { get; } = new();
+    public UIEvent<string> OnDeselectEvent { get; } = new();
+
+    /// <summary>Blinks per second (on and off).</summary>
+    public float CaretBlinkRate { get; set; } = 0.85f;
+
+    public float CaretWidth { get; set; } = 1f;
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+    public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
+
+    public bool IsFocused => _focused;
+
+    public bool MultiLine => LineType != LineType.SingleLine;
+
+    public int CaretPosition
+    {
+        get => _caretPosition;
+        set
+        {
+            _caretPosition = _anchorPosition = System.Math.Clamp(value, 0, _text.Length);
+            _Changed();
+        }
+    }
+
+    public int SelectionAnchorPosition
+    {
+        get => _anchorPosition;
+        set
+        {
+            _anchorPosition = System.Math.Clamp(value, 0, _text.Length);
+            _Changed();
+        }
+    }
+
+    /// <summary>The selected part of the text; empty when nothing is selected.</summary>
+    public string SelectedText => _text[System.Math.Min(_caretPosition, _anchorPosition)..System.Math.Max(_caretPosition, _anchorPosition)];
+
+    internal bool CaretVisible => CaretBlinkRate <= 0f || ((Time.unscaledTime - _blinkStart) * CaretBlinkRate % 1f) < 0.5f;
+
+    public void SetTextWithoutNotify(string value) => _SetText(value ?? "", notify: false);
+
+    public void ActivateInputField()
+    {
+        if (_focused || !IsInteractable())
+            return;
+        _focused = true;
+        _original = _text;
+        _blinkStart = Time.unscaledTime;
+        InputState.TextInputEnabled = true;
+        _Changed();
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!_focused)
+            return;
+        _focused = false;
+        _composition = "";
+        InputState.TextInputEnabled = false;
+        _anchorPosition = _caretPosition;
+        _Changed();
+        OnEndEdit.Invoke(_text);
+    }
+
+    public void SelectAll()
+    {
+        _anchorPosition = 0;
+        _caretPosition = _text.Length;
+        _Changed();
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        OnSelectEvent.Invoke(_text);
+        ActivateInputField();
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        OnDeselectEvent.Invoke(_text);
+        base.OnDeselect(eventData);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.Button != PointerButton.Left || !IsInteractable())
+            return;
+        ActivateInputField();
+        var index = _IndexAt(eventData);
+        var extend = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
+        _caretPosition = index;
+        if (!extend)
+            _anchorPosition = index;
+        _Changed();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.ClickCount >= 2 && _focused)
+            _SelectWord(_caretPosition);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!_focused || eventData.Button != PointerButton.Left)
+            return;
+        _caretPosition = _IndexAt(eventData);
+        _Changed();
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnSubmit(BaseEventData eventData)
+    {
+        // Return while editing is handled with the other keys; submitting a field not being edited starts editing.
+        if (!_focused)
+            ActivateInputField();
+    }
+
+    public void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (!_focused)
+            return;
+        eventData.Use();
+        if (_KeyPressed())
+            return;
+        var typed = InputState.InputString;
+        for (var i = 0; i < typed.Length; i++)
+        {
+            if (!char.IsControl(typed[i]) || (typed[i] == '\n' && LineType == LineType.MultiLineNewline))
+                _Insert(typed[i]);
+        }
+        _ShowComposition();
+        var blink = CaretVisible;
+        if (blink != _lastBlink)
+        {
+            _lastBlink = blink;
+            _caret?.SetVerticesDirty();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        _ApplyContentType();
+        _Refresh();
+    }
+
+    protected internal override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    // True when a key that ends or redirects editing was handled, so typed text this frame is not inserted.
+    private bool _KeyPressed()
+    {
+        var control = InputState.GetKey(KeyCode.LeftControl) || InputState.GetKey(KeyCode.RightControl);
+        var shift = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
+        if (control)
+            return _Shortcut();
+        if (InputState.GetKeyDown(KeyCode.Escape))
+        {
+            _SetText(_original, notify: true);
+            _Deselect();
+            return true;
+        }
+        if (InputState.GetKeyDown(KeyCode.Return) || InputState.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            if (LineType == LineType.MultiLineNewline)
+            {
+                _Insert('\n');
+                return true;
+            }
+            OnSubmitEvent.Invoke(_text);
+            _Deselect();
+            return true;
+        }
+        if (InputState.GetKeyDown(KeyCode.Backspace))
+            _Erase(-1);
+        if (InputState.GetKeyDown(KeyCode.Delete))
+            _Erase(1);
+        _MoveKeys(shift);
+        return false;
+    }
+
+    private void _MoveKeys(bool shift)
+    {
+        var target = _caretPosition;
+        if (InputState.GetKeyDown(KeyCode.LeftArrow))
+            target = !shift && _HasSelection() ? System.Math.Min(_caretPosition, _anchorPosition) : _caretPosition - 1;
+        else if (InputState.GetKeyDown(KeyCode.RightArrow))
+            target = !shift && _HasSelection() ? System.Math.Max(_caretPosition, _anchorPosition) : _caretPosition + 1;
+        else if (InputState.GetKeyDown(KeyCode.Home))
+            target = 0;
+        else if (InputState.GetKeyDown(KeyCode.End))
+            target = _text.Length;
+        else if (MultiLine && (InputState.GetKeyDown(KeyCode.UpArrow) || InputState.GetKeyDown(KeyCode.DownArrow)))
+            target = _VerticalMove(InputState.GetKeyDown(KeyCode.UpArrow) ? 1f : -1f);
+        else
+            return;
+        _caretPosition = System.Math.Clamp(target, 0, _text.Length);
+        if (!shift)
+            _anchorPosition = _caretPosition;
+        _Changed();
+    }
+
+    private int _VerticalMove(float direction)
+    {
+        if (_textComponent is null)
+            return _caretPosition;
+        var (bottom, top) = _textComponent.CaretAt(_caretPosition);
+        var lineHeight = top.Y - bottom.Y;
+        return _textComponent.SourceIndexAt(new System.Numerics.Vector2(bottom.X, bottom.Y + (lineHeight * (direction > 0 ? 1.5f : -0.5f))));
+    }
+
+    private bool _Shortcut()
+    {
+        if (InputState.GetKeyDown(KeyCode.A))
+            SelectAll();
+        else if (InputState.GetKeyDown(KeyCode.C))
+            _Copy();
+        else if (InputState.GetKeyDown(KeyCode.X))
+        {
+            _Copy();
+            if (InputType != InputType.Password)
+                _Erase(0);
+        }
+        else if (InputState.GetKeyDown(KeyCode.V))
+            _Paste(InputState.Clipboard);
+        return true;
+    }
+
+    // A masked password never reaches the clipboard.
+    private void _Copy()
+    {
+        if (InputType != InputType.Password && _HasSelection())
+            InputState.Clipboard = SelectedText;
+    }
+
+    private void _Paste(string pasted)
+    {
+        foreach (var c in pasted)
+        {
+            if (c == '\n' || c == '\r')
+            {
+                if (LineType == LineType.MultiLineNewline && c == '\n')
+                    _Insert(c);
+                continue;
+            }
+            if (!char.IsControl(c))
+                _Insert(c);
+        }
+    }
+
+    private void _Insert(char c)
+    {
+        if (ReadOnly)
+            return;
+        var (from, to) = _SelectionRange();
+        var without = _text.Remove(from, to - from);
+        if (CharacterLimit > 0 && without.Length >= CharacterLimit)
+            return;
+        c = OnValidateInput is { } validate ? validate(without, from, c) : CharacterValidator.Validate(CharacterValidation, without, from, c);
+        if (c == '\0')
+            return;
+        _caretPosition = _anchorPosition = from + 1;
+        _SetText(without.Insert(from, c.ToString()), notify: true);
+    }
+
+    // -1 backspace, 1 delete, 0 only the selection.
+    private void _Erase(int direction)
+    {
+        if (ReadOnly)
+            return;
+        var (from, to) = _SelectionRange();
+        if (from == to)
+        {
+            if (direction < 0 && from > 0)
+                from--;
+            else if (direction > 0 && to < _text.Length)
+                to++;
+            else
+                return;
+        }
+        _caretPosition = _anchorPosition = from;
+        _SetText(_text.Remove(from, to - from), notify: true);
+    }
+
+    private void _SelectWord(int at)
+    {
+        var (from, to) = (at, at);
+        while (from > 0 && char.IsLetterOrDigit(_text[from - 1]))
+            from--;
+        while (to < _text.Length && char.IsLetterOrDigit(_text[to]))
+            to++;
+        (_anchorPosition, _caretPosition) = (from, to);
+        _Changed();
+    }
+
+    private void _ShowComposition()
+    {
+        var composition = InputState.CompositionString;
+        if (composition == _composition)
+            return;
+        _composition = composition;
+        _Refresh();
+    }
+
+    private void _Deselect()
+    {
+        if (EventSystem.Current is { } system && system.CurrentSelected == SceneObject)
+            system.SetSelectedGameObject(null);
+        else
+            DeactivateInputField();
+    }
+
+    private bool _HasSelection() => _caretPosition != _anchorPosition;
+
+    private (int From, int To) _SelectionRange() => (System.Math.Min(_caretPosition, _anchorPosition), System.Math.Max(_caretPosition, _anchorPosition));
+
+    private int _IndexAt(PointerEventData eventData)
+    {
+        if (_textComponent is null)
+            return _text.Length;
+        var camera = eventData.PointerPressRaycast.Module?.EventCamera;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent.RectTransform, eventData.Position, camera, out var local);
+        return System.Math.Clamp(_textComponent.SourceIndexAt(local), 0, _text.Length);
+    }
+
+    private void _SetText(string value, bool notify)
+    {
+        if (!MultiLine)
+            value = value.Replace("\n", "", StringComparison.Ordinal);
+        if (CharacterLimit > 0 && value.Length > CharacterLimit)
+            value = value[..CharacterLimit];
+        if (value == _text)
+            return;
+        _text = value;
+        _caretPosition = System.Math.Min(_caretPosition, value.Length);
+        _anchorPosition = System.Math.Min(_anchorPosition, value.Length);
+        _Refresh();
+        if (notify)
+            OnValueChanged.Invoke(value);
+    }
+
+    private void _ApplyContentType()
+    {
+        (CharacterValidation, LineType, InputType, KeyboardType) = _contentType switch
+        {
+            ContentType.Standard or ContentType.Autocorrected => (CharacterValidation.None, LineType, InputType.Standard, KeyboardType.Default),
+            ContentType.IntegerNumber => (CharacterValidation.Integer, LineType.SingleLine, InputType.Standard, KeyboardType.NumberPad),
+            ContentType.DecimalNumber => (CharacterValidation.Decimal, LineType.SingleLine, InputType.Standard, KeyboardType.DecimalPad),
+            ContentType.Alphanumeric => (CharacterValidation.Alphanumeric, LineType.SingleLine, InputType.Standard, KeyboardType.Default),
+            ContentType.Name => (CharacterValidation.Name, LineType.SingleLine, InputType.Standard, KeyboardType.Default),
+            ContentType.EmailAddress => (CharacterValidation.EmailAddress, LineType.SingleLine, InputType.Standard, KeyboardType.EmailAddress),
+            ContentType.Password => (CharacterValidation.None, LineType.SingleLine, InputType.Password, KeyboardType.Default),
+            ContentType.Pin => (CharacterValidation.Integer, LineType.SingleLine, InputType.Password, KeyboardType.NumberPad),
+            _ => (CharacterValidation, LineType, InputType, KeyboardType),
+        };
+    }
+
+    private void _Changed()
+    {
+        _blinkStart = Time.unscaledTime;
+        _caret?.SetVerticesDirty();
+        if (_focused && _textComponent is not null)
+        {
+            var (bottom, _) = _textComponent.CaretAt(_caretPosition);
+            var world = _textComponent.Transform.TransformPoint(new System.Numerics.Vector3(bottom, 0f));
+            InputState.CompositionCursorPos = new System.Numerics.Vector2(world.X, world.Y);
+        }
+    }
+
+    // The label shows the text as typed (no markup), masked for passwords, with the IME's composition at the caret.
+    private void _Refresh()
+    {
+        if (Placeholder is not null)
+            Placeholder.Enabled = _text.Length == 0 && _composition.Length == 0;
+        if (_textComponent is null)
+            return;
+        _textComponent.RichText = false;
+        _textComponent.WordWrap = MultiLine;
+        _display.Clear();
+        if (InputType == InputType.Password)
+            _display.Append(AsteriskChar, _text.Length);
+        else
+            _display.Append(_text);
+        if (_composition.Length > 0)
+            _display.Insert(_caretPosition, _composition);
+        _textComponent.Text = _display.ToString();
+        _EnsureCaret();
+        _Changed();
+    }
+
+    private void _EnsureCaret()
+    {
+        if (_caret is not null || _textComponent?.RectTransform.Parent is not RectTransform parent)
+            return;
+        var obj = new SceneObject("Caret");
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SetParent(parent, false);
+        rect.SetSiblingIndex(_textComponent.RectTransform.GetSiblingIndex());
+        var text = _textComponent.RectTransform;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta) = (text.AnchorMin, text.AnchorMax, text.Pivot, text.AnchoredPosition, text.SizeDelta);
+        _caret = obj.AddComponent<InputCaret>();
+        _caret.Field = this;
+    }
+}
