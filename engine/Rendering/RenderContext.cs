@@ -61,6 +61,19 @@ public sealed class RenderContext
         SetViewProjection(camera.View, camera.Projection, camera.Position);
     }
 
+    /// <summary>
+    /// A second colour target the camera's size and format, for full-screen passes that read the camera colour and
+    /// write a new one; <see cref="SetCameraColorTarget"/> then makes it the camera's.
+    /// </summary>
+    public RenderTexture GetSpareCameraColor() => _temporaries.Get(CameraTarget.Width, CameraTarget.Height, CameraTarget.Format, null, 1);
+
+    /// <summary>Later passes, and the camera's final copy to its output, use this as the camera's colour.</summary>
+    public void SetCameraColorTarget(RenderTexture target)
+    {
+        CameraTarget = target;
+        CameraViewport = new Rect(0, 0, target.Width, target.Height);
+    }
+
     /// <summary>A target for this camera only: handed back when the camera ends, and reused by later cameras.</summary>
     public RenderTexture GetTemporary(int width, int height, TextureFormat color = TextureFormat.Rgba8, TextureFormat? depth = null, int samples = 1) =>
         _temporaries.Get(width, height, color, depth, samples);

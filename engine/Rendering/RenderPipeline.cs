@@ -109,25 +109,23 @@ public sealed class RenderPipeline : IDisposable
             data.PixelWidth != (int)rect.Width || data.PixelHeight != (int)rect.Height;
         var target = intermediate ? _temporaries.Get(data.PixelWidth, data.PixelHeight, output.Format, TextureFormat.Depth24Stencil8, data.MsaaSamples) : output;
         var viewport = intermediate ? new Rect(0, 0, data.PixelWidth, data.PixelHeight) : rect;
-        _RenderOne(data, target, viewport);
+        // A pass may swap in another colour target (post-processing ping-pong): overlays and the final copy take that one.
+        var result = _RenderOne(data, target, viewport);
         foreach (var overlay in camera.Stack)
         {
             if (!overlay.IsActiveAndEnabled || overlay.RenderType != CameraRenderType.Overlay)
                 continue;
             BeginCameraRendering?.Invoke(overlay);
-            _RenderOne(_overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), target, viewport);
+            result = _RenderOne(_overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), result.Target, result.Viewport);
             EndCameraRendering?.Invoke(overlay);
         }
-        if (intermediate)
-        {
-            var source = target.Readable(_device);
-            _device.Blit(source.Color, output.Target(_device), Vector2.One, Vector2.Zero, rect);
-        }
+        if (intermediate || result.Target != target)
+            _device.Blit(result.Target.Readable(_device).Color, output.Target(_device), Vector2.One, Vector2.Zero, rect);
         _temporaries.ReturnAll();
         EndCameraRendering?.Invoke(camera);
     }
 
-    private void _RenderOne(CameraData data, RenderTexture target, Rect viewport)
+    private (RenderTexture Target, Rect Viewport) _RenderOne(CameraData data, RenderTexture target, Rect viewport)
     {
         var filters = (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering);
         _Cull(data);
@@ -149,6 +147,7 @@ public sealed class RenderPipeline : IDisposable
         if (!cleared)
             _Clear(data);
         (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering) = filters;
+        return (_context.CameraTarget, _context.CameraViewport);
     }
 
     private bool _Clear(CameraData data)

@@ -305,4 +305,26 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
         Assert.Equal(Matrix4x4.CreateTranslation(0.5f, 0, 0), skinned.ComputeSkinMatrices()[1]);
     }
+
+    [Theory]
+    [InlineData(IntermediateTextureMode.Auto)]
+    [InlineData(IntermediateTextureMode.Always)]
+    public void A_full_screen_pass_can_write_a_new_camera_colour_that_the_frame_then_shows(IntermediateTextureMode mode)
+    {
+        RenderPipeline.Settings.IntermediateTextureMode = mode;
+        _FrontCamera(Color.Black);
+        SceneFixture.Draw(SceneFixture.Quad("left", new(-2, -2), new(0, 2)), SceneFixture.Material("Unlit", Color.Red));
+        new DelegatePass(RenderPassEvent.AfterRenderingPostProcessing, c =>
+        {
+            // Mirrored left to right: uv.x runs 1 to 0.
+            var next = c.GetSpareCameraColor();
+            c.Blit(c.CameraTarget, next, new Vector2(-1, 1), new Vector2(1, 0));
+            c.SetCameraColorTarget(next);
+        }).Enqueue();
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 10, 24));
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 54, 24));
+    }
 }
