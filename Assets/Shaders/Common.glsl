@@ -12,6 +12,8 @@ layout(location = 2) in vec2 aUv0;
 layout(location = 3) in vec4 aColor;
 layout(location = 4) in vec4 aBoneIndices;
 layout(location = 5) in vec4 aBoneWeights;
+layout(location = 6) in vec4 aTangent;
+layout(location = 7) in vec4 aUv1;
 // The instance's index plus the draw's base instance: a multi-draw command's records start at its base instance.
 layout(location = 15) in uint aInstanceSlot;
 

@@ -14,6 +14,10 @@ public sealed class Mesh : IDisposable
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
+    private Vector4[] _tangents = [];
+    // Channels 1 to 7: values padded to four components, with how many of them count.
+    private readonly Vector4[][] _extraUvs = [[], [], [], [], [], [], []];
+    private readonly int[] _extraUvSizes = new int[7];
     private Color[] _colors = [];
     private BoneWeight[] _boneWeights = [];
     private Matrix4x4[] _bindPoses = [];
@@ -118,18 +122,32 @@ public sealed class Mesh : IDisposable
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
     public ReadOnlySpan<Vector2> UvSpan => _uv;
+    public ReadOnlySpan<Vector4> TangentSpan => _tangents;
+
+    /// <summary>False once <see cref="UploadMeshData"/> let the CPU copy go; drawing still works, reading does not.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>Tangents with the bitangent's sign in w, for normal maps.</summary>
+    public Vector4[] Tangents
+    {
+        get => (Vector4[])_tangents.Clone();
+        set => SetTangents(value);
+    }
     public ReadOnlySpan<Color> ColorSpan => _colors;
     public ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
     public ReadOnlySpan<Matrix4x4> BindPoseSpan => _bindPoses;
 
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {
+        _CheckReadable();
         if (vertices.Length != _vertices.Length)
         {
             _normals = [];
             _uv = [];
             _colors = [];
             _boneWeights = [];
+            _tangents = [];
+            _ClearExtraUvs();
         }
         _vertices = vertices.ToArray();
         RecalculateBounds();
@@ -139,6 +157,60 @@ public sealed class Mesh : IDisposable
     public void SetNormals(ReadOnlySpan<Vector3> normals) => _normals = _Attribute(normals, nameof(Normals));
 
     public void SetUVs(ReadOnlySpan<Vector2> uv) => _uv = _Attribute(uv, nameof(Uv));
+
+    public void SetTangents(ReadOnlySpan<Vector4> tangents) => _tangents = _Attribute(tangents, nameof(Tangents));
+
+    /// <summary>Channel 0 to 7 with two components.</summary>
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> uv)
+    {
+        if (channel == 0)
+        {
+            SetUVs(uv);
+            return;
+        }
+        var padded = new Vector4[uv.Length];
+        for (var i = 0; i < uv.Length; i++)
+            padded[i] = new Vector4(uv[i], 0f, 0f);
+        _SetExtraUvs(channel, padded, 2);
+    }
+
+    /// <summary>Channels 1 to 7 take 1 to 4 components: <paramref name="size"/> of each value count.</summary>
+    public void SetUVs(int channel, ReadOnlySpan<Vector4> uv, int size = 4)
+    {
+        if (channel == 0)
+            throw new ArgumentException($"Mesh '{Name}': channel 0 holds two components; use SetUVs(Vector2[]).");
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(size, 4);
+        _SetExtraUvs(channel, uv, size);
+    }
+
+    /// <summary>Padded to four components; <see cref="GetUVSize"/> says how many count. Empty when not set.</summary>
+    public ReadOnlySpan<Vector4> GetUVSpan(int channel) => _extraUvs[_ExtraChannel(channel)];
+
+    public int GetUVSize(int channel) => channel == 0 ? (_uv.Length > 0 ? 2 : 0) : _extraUvSizes[_ExtraChannel(channel)];
+
+    /// <summary>
+    /// Uploads now; with <paramref name="markNoLongerReadable"/> the CPU copy is let go to save memory, and the
+    /// mesh can no longer change. Headless there is nowhere to upload to, so the data stays.
+    /// </summary>
+    public void UploadMeshData(bool markNoLongerReadable)
+    {
+        if (GraphicsDevice.Current is not { } device)
+            return;
+        Upload(device);
+        if (!markNoLongerReadable)
+            return;
+        IsReadable = false;
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _boneWeights = [];
+        _tangents = [];
+        _ClearExtraUvs();
+        foreach (var sub in _subMeshes)
+            sub.Indices = [];
+        // Positions stay: bounds and culling read them, and they are the smallest part.
+    }
 
     public void SetColors(ReadOnlySpan<Color> colors) => _colors = _Attribute(colors, nameof(Colors));
 
@@ -160,6 +232,7 @@ public sealed class Mesh : IDisposable
     /// <summary>Indices must name existing vertices; 16-bit meshes switch to 32 bits only when told to.</summary>
     public void SetIndices(ReadOnlySpan<int> indices, MeshTopology topology, int subMesh)
     {
+        _CheckReadable();
         var target = _SubMesh(subMesh);
         _CheckIndices(indices, topology);
         target.Indices = indices.ToArray();
@@ -186,6 +259,8 @@ public sealed class Mesh : IDisposable
         _colors = [];
         _boneWeights = [];
         _bindPoses = [];
+        _tangents = [];
+        _ClearExtraUvs();
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh());
         Bounds = default;
@@ -259,8 +334,35 @@ public sealed class Mesh : IDisposable
         return _gpu;
     }
 
+    private void _CheckReadable()
+    {
+        if (!IsReadable)
+            throw new InvalidOperationException($"Mesh '{Name}' was uploaded and let go of its CPU data; it cannot change.");
+    }
+
+    private void _SetExtraUvs(int channel, ReadOnlySpan<Vector4> uv, int size)
+    {
+        var slot = _ExtraChannel(channel);
+        _extraUvs[slot] = _Attribute(uv, $"uv{channel}");
+        _extraUvSizes[slot] = uv.IsEmpty ? 0 : size;
+    }
+
+    private void _ClearExtraUvs()
+    {
+        Array.Fill(_extraUvs, []);
+        Array.Clear(_extraUvSizes);
+    }
+
+    private int _ExtraChannel(int channel)
+    {
+        if ((uint)(channel - 1) >= 7u)
+            throw new ArgumentOutOfRangeException(nameof(channel), $"Mesh '{Name}' has uv channels 0 to 7, not {channel}.");
+        return channel - 1;
+    }
+
     private T[] _Attribute<T>(ReadOnlySpan<T> values, string what)
     {
+        _CheckReadable();
         if (values.Length != 0 && values.Length != _vertices.Length)
             throw new ArgumentException($"Mesh '{Name}': {values.Length} {what} for {_vertices.Length} vertices.");
         _Changed();

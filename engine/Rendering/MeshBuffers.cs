@@ -1,3 +1,4 @@
+using System.Numerics;
 using Silk.NET.OpenGL;
 
 namespace Engine.Rendering;
@@ -82,7 +83,10 @@ internal sealed unsafe class MeshBuffers
         var uv = mesh.UvSpan;
         var col = mesh.ColorSpan;
         var bones = mesh.BoneWeightSpan;
-        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (uv.IsEmpty ? 0 : 2) + (col.IsEmpty ? 0 : 4) + (bones.IsEmpty ? 0 : 8);
+        var tangents = mesh.TangentSpan;
+        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (uv.IsEmpty ? 0 : 2) + (col.IsEmpty ? 0 : 4) + (bones.IsEmpty ? 0 : 8) + (tangents.IsEmpty ? 0 : 4);
+        for (var channel = 1; channel < 8; channel++)
+            stride += mesh.GetUVSize(channel);
         var data = new float[pos.Length * stride];
         var o = 0;
         for (var i = 0; i < pos.Length; i++)
@@ -111,6 +115,17 @@ internal sealed unsafe class MeshBuffers
                 (data[o + 4], data[o + 5], data[o + 6], data[o + 7]) = (b.Weight0, b.Weight1, b.Weight2, b.Weight3);
                 o += 8;
             }
+            if (!tangents.IsEmpty)
+            {
+                (data[o], data[o + 1], data[o + 2], data[o + 3]) = (tangents[i].X, tangents[i].Y, tangents[i].Z, tangents[i].W);
+                o += 4;
+            }
+            for (var channel = 1; channel < 8; channel++)
+            {
+                var size = mesh.GetUVSize(channel);
+                if (size > 0)
+                    _Write(mesh.GetUVSpan(channel)[i], size, data, ref o);
+            }
         }
         return data;
     }
@@ -126,6 +141,19 @@ internal sealed unsafe class MeshBuffers
         // Bone indices travel as floats: exact up to 2^24 bones, and the interleave stays one float array.
         _Attribute(gl, VertexLayout.BoneIndices, 4, !mesh.BoneWeightSpan.IsEmpty, bytes, ref offset);
         _Attribute(gl, VertexLayout.BoneWeights, 4, !mesh.BoneWeightSpan.IsEmpty, bytes, ref offset);
+        _Attribute(gl, VertexLayout.Tangent, 4, !mesh.TangentSpan.IsEmpty, bytes, ref offset);
+        for (var channel = 1; channel < 8; channel++)
+        {
+            var size = mesh.GetUVSize(channel);
+            _Attribute(gl, VertexLayout.Uv1 + (uint)channel - 1, System.Math.Max(size, 1), size > 0, bytes, ref offset);
+        }
+    }
+
+    private static void _Write(Vector4 value, int size, float[] data, ref int o)
+    {
+        for (var c = 0; c < size; c++)
+            data[o + c] = value[c];
+        o += size;
     }
 
     private void _BindInstanceSlots(GL gl)

@@ -9,6 +9,10 @@ internal static class VertexLayout
     public const uint Color = 3;
     public const uint BoneIndices = 4;
     public const uint BoneWeights = 5;
+    public const uint Tangent = 6;
+
+    /// <summary>uv1 is here, uv2 the next location, up to uv7 at 13.</summary>
+    public const uint Uv1 = 7;
 
     /// <summary>
     /// A per-instance uint: the instance's index plus the draw's base instance, so instanced and multi-draw

@@ -56,6 +56,20 @@ public sealed class DeviceTests : PipelineTest
         #endif
         """;
 
+    // Shows a mesh's second uv channel (three components) as its colour.
+    private const string Uv1Probe = """
+        #include "Common.glsl"
+        #ifdef VERTEX
+        out vec3 vUv1;
+        void main() { vUv1 = aUv1.xyz; gl_Position = _MatrixVP * (_ObjectToWorld * vec4(aPosition, 1.0)); }
+        #endif
+        #ifdef FRAGMENT
+        in vec3 vUv1;
+        out vec4 oColor;
+        void main() { oColor = vec4(vUv1, 1.0); }
+        #endif
+        """;
+
     private static readonly Color32[] _layerColors = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255)];
 
     private static byte[] _Solid(Color32 c, int pixels) => [.. Enumerable.Range(0, pixels).SelectMany(_ => new[] { c.R, c.G, c.B, c.A })];
@@ -152,6 +166,24 @@ public sealed class DeviceTests : PipelineTest
         Host.Step();
 
         Assert.Equal((40 * face, 10, 200, 255), PixelAt(Layer.ReadFrame(), 32, 24));
+    }
+
+    [Fact]
+    public void Extra_uv_channels_reach_the_shader_and_an_uploaded_mesh_can_let_its_cpu_copy_go()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var mesh = SceneFixture.Quad("tinted", new(-1, -1), new(1, 1));
+        var teal = new Vector4(0f, 0.5f, 1f, 7f);
+        mesh.SetUVs(1, [teal, teal, teal, teal], size: 3);
+        mesh.SetTangents([Vector4.UnitX, Vector4.UnitX, Vector4.UnitX, Vector4.UnitX]);
+        SceneFixture.Draw(mesh, new Material(_Probe("Uv1Probe", Uv1Probe)));
+        mesh.UploadMeshData(markNoLongerReadable: true);
+        Host.Step();
+
+        var p = PixelAt(Layer.ReadFrame(), 32, 24);
+        Assert.Equal((0, 128, 255), (p.R, p.G, p.B));
+        Assert.False(mesh.IsReadable);
+        Assert.Throws<InvalidOperationException>(() => mesh.SetUVs(1, [teal, teal, teal, teal]));
     }
 
     [Fact]

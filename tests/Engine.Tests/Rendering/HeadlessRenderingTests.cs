@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Math;
 using Engine.Platform;
@@ -92,6 +93,26 @@ public sealed class HeadlessRenderingTests : IDisposable
         using var fence = GraphicsFence.Create();
         Assert.True(fence.Passed);
         Assert.Same(GraphicsCapabilities.Headless, GraphicsCapabilities.Current);
+    }
+
+    [Fact]
+    public void Uv_channels_hold_one_to_four_components_and_headless_uploads_keep_the_data()
+    {
+        var mesh = new Mesh("m");
+        mesh.SetVertices([Vector3.Zero, Vector3.One]);
+        mesh.SetUVs(3, [new Vector2(1, 2), new Vector2(3, 4)]);
+        mesh.SetUVs(7, [Vector4.One, Vector4.Zero], size: 1);
+        Assert.Equal((0, 2, 1), (mesh.GetUVSize(0), mesh.GetUVSize(3), mesh.GetUVSize(7)));
+        Assert.Equal(new Vector4(3, 4, 0, 0), mesh.GetUVSpan(3)[1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetUVs(8, [Vector2.Zero, Vector2.Zero]));
+        Assert.Throws<ArgumentException>(() => mesh.SetUVs(2, [Vector2.Zero]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetUVs(2, [Vector4.Zero, Vector4.Zero], size: 5));
+
+        mesh.UploadMeshData(markNoLongerReadable: true);
+        Assert.True(mesh.IsReadable);
+        Assert.Equal(2, mesh.GetUVSpan(3).Length);
+        mesh.SetVertices([Vector3.Zero]);
+        Assert.Equal(0, mesh.GetUVSize(3));
     }
 
     [Fact]
