@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
