@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Quimbel.ShareLib;
+
+namespace Tovrel.UI;
+
+/// <summary>
+/// The full-screen loading overlay: its backdrop blocks presses and an icon turns half a turn a second while the
+/// game changes scenes. Given a scene path it loads that scene itself and closes once it is in.
+/// </summary>
+public sealed class SceneLoader : UIBehaviour
+{
+    public const string Template = "SceneLoader";
+    private const float TurnDegreesPerSecond = -180f;
+
+    public static readonly Dictionary<object, SceneLoader> map = [];
+
+    public Transform? rotate;
+
+    private Action? _onLoaded;
+    private string? _scenePath;
+    private bool _loadCompeted = true;
+    private bool _disposed;
+    private object? _context;
+    private SceneOperation? _asyncLoad;
+
+    public bool isDisposed => _disposed;
+
+    public static SceneLoader Show(bool makeDontDestroy = true)
+    {
+        var loader = Reflection.Reflect<SceneLoader>(Template)!;
+        if (makeDontDestroy)
+            SceneObject.DontDestroyOnLoad(loader.SceneObject);
+        return loader;
+    }
+
+    /// <summary>The context's overlay, made when it has none. The message is not shown.</summary>
+    public static SceneLoader Show(object context, string message = "Please wait ...")
+    {
+        if (map.TryGetValue(context, out var open))
+            return open;
+        var loader = Show();
+        loader._context = context;
+        map[context] = loader;
+        return loader;
+    }
+
+    public static void Dispose(object context)
+    {
+        if (map.TryGetValue(context, out var loader))
+            loader.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Destroy(SceneObject);
+    }
+
+    /// <summary>Loads the scene in place of every loaded one, runs <paramref name="onLoaded"/> and closes.</summary>
+    public void Load(string scenePath, Action onLoaded)
+    {
+        _scenePath = scenePath;
+        _onLoaded = onLoaded;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        if (_scenePath == null)
+            return;
+        _loadCompeted = false;
+        _asyncLoad = Engine.Scenes.SceneLoader.LoadSceneAsync(_scenePath);
+    }
+
+    protected override void Update()
+    {
+        if (rotate != null)
+            Spinner.Turn(rotate, new Vector3(0, 0, 1), TurnDegreesPerSecond * Time.deltaTime);
+        // A path that names no scene leaves the operation failed; the engine has reported it, we keep spinning.
+        if (_loadCompeted || _asyncLoad is not { IsDone: true, Error: null })
+            return;
+        _loadCompeted = true;
+        _onLoaded!();
+        Dispose();
+    }
+
+    protected override void OnDestroy()
+    {
+        _disposed = true;
+        if (_context != null)
+            map.Remove(_context);
+    }
+}
