@@ -10,7 +10,7 @@ namespace Tovrel.UI;
 /// The blocking wait page: its full-screen backdrop swallows presses at once, and after the delay a spinning
 /// icon with a message whose dots cycle every 1.5 s. One spinner per calling context at most. Scene loads destroy it.
 /// </summary>
-public sealed class CsWait : UIBehaviour
+public sealed class CsWait : UIBehaviour, IPointerDownHandler
 {
     public const string PLEASE_WAIT = "Please wait";
     public const string Template = "UI/CsWait";
@@ -97,6 +97,11 @@ public sealed class CsWait : UIBehaviour
         }
         if (icon != null)
             Spinner.Turn(icon.Transform, new Vector3(0, 0, -1), TurnDegreesPerSecond * Time.deltaTime);
+    }
+
+    /// <summary>Taken and dropped, so nothing below the page sees the press.</summary>
+    public void OnPointerDown(PointerEventData eventData)
+    {
     }
 
     protected override void OnDestroy()

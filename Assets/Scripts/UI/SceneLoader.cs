@@ -10,7 +10,7 @@ namespace Tovrel.UI;
 /// The full-screen loading overlay: its backdrop blocks presses and an icon turns half a turn a second while the
 /// game changes scenes. Given a scene path it loads that scene itself and closes once it is in.
 /// </summary>
-public sealed class SceneLoader : UIBehaviour
+public sealed class SceneLoader : UIBehaviour, IPointerDownHandler
 {
     public const string Template = "SceneLoader";
     private const float TurnDegreesPerSecond = -180f;
@@ -87,6 +87,11 @@ public sealed class SceneLoader : UIBehaviour
         _loadCompeted = true;
         _onLoaded!();
         Dispose();
+    }
+
+    /// <summary>Taken and dropped, so nothing below the page sees the press.</summary>
+    public void OnPointerDown(PointerEventData eventData)
+    {
     }
 
     protected override void OnDestroy()

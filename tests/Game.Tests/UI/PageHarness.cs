@@ -1,0 +1,60 @@
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Tovrel.Tests.Net;
+using Tovrel.UI;
+
+namespace Tovrel.Tests.UI;
+
+/// <summary>A headless engine on a manual 1/60 s clock with the game's own templates, a throwaway data folder and a captured log.</summary>
+internal sealed class PageHarness : IDisposable
+{
+    private readonly string _dataFolder;
+
+    public PageHarness()
+    {
+        _dataFolder = Directory.CreateTempSubdirectory("tovrel-pages-").FullName;
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
+        Log.Handler = Logs;
+        Assets.Root = RepoAssets;
+        Host = new TestHost(new HeadlessPlatformLayer());
+        AutoCanvasOrder.Reset();
+        FlyTipPureText.Reset();
+        Host.Step();
+    }
+
+    public static string RepoAssets
+    {
+        get
+        {
+            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+            {
+                if (File.Exists(Path.Combine(folder.FullName, "Tovrel.slnx")))
+                    return Path.Combine(folder.FullName, "Assets");
+            }
+            throw new DirectoryNotFoundException("no Tovrel.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public TestHost Host { get; }
+
+    public LogCapture Logs { get; } = new();
+
+    public IEnumerable<string> Errors => Logs.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text);
+
+    /// <summary>Steps whole seconds of the manual clock.</summary>
+    public void Seconds(double seconds) => Host.Step((int)System.Math.Round(seconds * 60));
+
+    public static T[] Live<T>() where T : Component =>
+        [.. Engine.Scenes.SceneLoader.Persistent.GetRootObjects().Concat(Engine.Scenes.SceneLoader.ActiveScene.GetRootObjects())
+            .Where(o => !o.IsDestroyed).SelectMany(o => o.GetComponentsInChildren<T>(includeInactive: true))];
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AutoCanvasOrder.Reset();
+        FlyTipPureText.Reset();
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+}
