@@ -10,7 +10,7 @@ namespace Tovrel.UI;
 /// The blocking wait page: its full-screen backdrop swallows presses at once, and after the delay a spinning
 /// icon with a message whose dots cycle every 1.5 s. One spinner per calling context at most. Scene loads destroy it.
 /// </summary>
-public sealed class CsWait : UIBehaviour, IPointerDownHandler
+public sealed class CsWait : ContextPage<CsWait>, IPointerDownHandler
 {
     public const string PLEASE_WAIT = "Please wait";
     public const string Template = "UI/CsWait";
@@ -18,7 +18,6 @@ public sealed class CsWait : UIBehaviour, IPointerDownHandler
     private const float TurnDegreesPerSecond = 360f;
 
     public static readonly LocalizedString LcPleaseWait = LocalizationUtils.COMMON_TABLE.Entry("pleaseWait");
-    public static readonly Dictionary<object, CsWait> map = [];
     private static int _waitingCount;
 
     public Image? icon;
@@ -26,8 +25,6 @@ public sealed class CsWait : UIBehaviour, IPointerDownHandler
     public TextLabel? title;
     public HorizontalLayoutGroup? layoutGroup;
 
-    private object? _context;
-    private bool _disposed;
     private float _delay;
     private int _duration;
     private float _durationCap;
@@ -47,23 +44,8 @@ public sealed class CsWait : UIBehaviour, IPointerDownHandler
             return open;
         }
         var wait = _ShowImp(message, delay);
-        wait._context = context;
-        map[context] = wait;
+        wait.Register(context);
         return wait;
-    }
-
-    public static void Dispose(object context)
-    {
-        if (map.TryGetValue(context, out var wait))
-            wait.Dispose();
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        Destroy(SceneObject);
     }
 
     public void SetText(string message)
@@ -107,10 +89,7 @@ public sealed class CsWait : UIBehaviour, IPointerDownHandler
     protected override void OnDestroy()
     {
         _waitingCount--;
-        if (_context != null)
-            map.Remove(_context);
-        _context = null;
-        _disposed = true;
+        base.OnDestroy();
     }
 
     private static CsWait _ShowImp(string message, float delay)

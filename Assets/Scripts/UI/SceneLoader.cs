@@ -10,23 +10,17 @@ namespace Tovrel.UI;
 /// The full-screen loading overlay: its backdrop blocks presses and an icon turns half a turn a second while the
 /// game changes scenes. Given a scene path it loads that scene itself and closes once it is in.
 /// </summary>
-public sealed class SceneLoader : UIBehaviour, IPointerDownHandler
+public sealed class SceneLoader : ContextPage<SceneLoader>, IPointerDownHandler
 {
     public const string Template = "SceneLoader";
     private const float TurnDegreesPerSecond = -180f;
-
-    public static readonly Dictionary<object, SceneLoader> map = [];
 
     public Transform? rotate;
 
     private Action? _onLoaded;
     private string? _scenePath;
     private bool _loadCompeted = true;
-    private bool _disposed;
-    private object? _context;
     private SceneOperation? _asyncLoad;
-
-    public bool isDisposed => _disposed;
 
     public static SceneLoader Show(bool makeDontDestroy = true)
     {
@@ -42,23 +36,8 @@ public sealed class SceneLoader : UIBehaviour, IPointerDownHandler
         if (map.TryGetValue(context, out var open))
             return open;
         var loader = Show();
-        loader._context = context;
-        map[context] = loader;
+        loader.Register(context);
         return loader;
-    }
-
-    public static void Dispose(object context)
-    {
-        if (map.TryGetValue(context, out var loader))
-            loader.Dispose();
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        Destroy(SceneObject);
     }
 
     /// <summary>Loads the scene in place of every loaded one, runs <paramref name="onLoaded"/> and closes.</summary>
@@ -94,10 +73,4 @@ public sealed class SceneLoader : UIBehaviour, IPointerDownHandler
     {
     }
 
-    protected override void OnDestroy()
-    {
-        _disposed = true;
-        if (_context != null)
-            map.Remove(_context);
-    }
 }
