@@ -113,6 +113,10 @@ internal sealed unsafe class SdlWindow : IDisposable
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, major);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, minor);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, SDL_GL_CONTEXT_PROFILE_CORE);
+#if DEBUG
+            // Debug contexts report every GL error through KHR_debug (see GlDebug); release builds skip the cost.
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_FLAGS, (int)SDL_GLContextFlag.SDL_GL_CONTEXT_DEBUG_FLAG);
+#endif
             var context = SDL_GL_CreateContext(_window);
             if (context != null)
             {
