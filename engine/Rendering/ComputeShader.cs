@@ -17,6 +17,7 @@ public sealed class ComputeShader
     private readonly PropertySheet _values = new();
     private readonly PropertySheet[] _bindings;
     private readonly Dictionary<(GraphicsDevice, int, string), ShaderProgram> _programs = [];
+    private readonly Dictionary<int, (Texture Texture, int Mip)>[] _images;
 
     public ComputeShader(string name, string source)
     {
@@ -35,6 +36,7 @@ public sealed class ComputeShader
         _kernels = [.. kernels];
         _keywords = [.. keywords];
         _bindings = [.. _kernels.Select(_ => new PropertySheet())];
+        _images = [.. _kernels.Select(_ => new Dictionary<int, (Texture, int)>())];
     }
 
     public string Name { get; }
@@ -65,6 +67,16 @@ public sealed class ComputeShader
     public void SetMatrix(int id, Matrix4x4 value) => _values.Set(_values.Matrices, id, value);
     public void SetBuffer(int kernel, int id, GraphicsBuffer buffer) => _Kernel(kernel).Set(_Kernel(kernel).Buffers, id, buffer);
     public void SetTexture(int kernel, int id, Texture texture) => _Kernel(kernel).Set(_Kernel(kernel).Textures, id, texture);
+
+    /// <summary>
+    /// One level of a texture for the kernel to read and write as an image (image2D, image2DArray); the
+    /// shader's layout qualifier must name the texture's format (r32f, rgba8, ...).
+    /// </summary>
+    public void SetImage(int kernel, int id, Texture texture, int mip = 0)
+    {
+        _Kernel(kernel);
+        _images[kernel][id] = (texture, mip);
+    }
 
     /// <summary>The kernel's declared work-group size; needs the device, which compiles the kernel.</summary>
     public (int X, int Y, int Z) GetKernelThreadGroupSizes(int kernel)
@@ -104,6 +116,14 @@ public sealed class ComputeShader
         var unit = 0;
         _values.Apply(program, device, ref unit);
         bindings.Apply(program, device, ref unit);
+        var image = 0;
+        foreach (var (id, (texture, mip)) in _images[kernel])
+        {
+            if (program.Location(id) < 0)
+                continue;
+            device.BindImage(image, texture.Bind(device), texture.Format, mip, texture is LayeredTexture);
+            program.Set(id, image++);
+        }
         return device;
     }
 

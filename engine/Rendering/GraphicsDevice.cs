@@ -260,14 +260,14 @@ public sealed unsafe class GraphicsDevice : IDisposable
     internal RenderTarget CreateRenderTarget(int width, int height) =>
         CreateRenderTarget(width, height, TextureFormat.Rgba8, TextureFormat.Depth24Stencil8, 1);
 
-    internal RenderTarget CreateRenderTarget(int width, int height, TextureFormat colorFormat, TextureFormat? depthFormat, int samples)
+    internal RenderTarget CreateRenderTarget(int width, int height, TextureFormat colorFormat, TextureFormat? depthFormat, int samples, int mips = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         var framebuffer = Gl.CreateFramebuffer();
         var depthOnly = TextureFormatInfo.IsDepth(colorFormat);
-        var color = _Attachment(framebuffer, colorFormat, width, height, samples);
-        var depth = depthOnly || depthFormat is null ? default : _Attachment(framebuffer, depthFormat.Value, width, height, samples);
+        var color = _Attachment(framebuffer, colorFormat, width, height, samples, mips);
+        var depth = depthOnly || depthFormat is null ? default : _Attachment(framebuffer, depthFormat.Value, width, height, samples, 1);
         if (depthOnly)
         {
             Gl.NamedFramebufferDrawBuffer(framebuffer, ColorBuffer.None);
@@ -400,6 +400,10 @@ public sealed unsafe class GraphicsDevice : IDisposable
         Gl.TextureParameter(texture.Id, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
     }
 
+    /// <summary>One level of a texture as a read-write image (image2D and the like) at the unit.</summary>
+    internal void BindImage(int unit, GpuObject texture, TextureFormat format, int mip, bool layered) =>
+        Gl.BindImageTexture((uint)unit, texture.Id, mip, layered, 0, BufferAccessARB.ReadWrite, (InternalFormat)TextureFormatInfo.Internal(format));
+
     internal GraphicsFence CreateFence() => new(this, Gl.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None));
 
     private static CopyImageSubDataTarget _CopyTarget(TextureKind kind) => kind switch
@@ -409,7 +413,7 @@ public sealed unsafe class GraphicsDevice : IDisposable
         _ => CopyImageSubDataTarget.Texture2D,
     };
 
-    private GpuObject _Attachment(uint framebuffer, TextureFormat format, int width, int height, int samples)
+    private GpuObject _Attachment(uint framebuffer, TextureFormat format, int width, int height, int samples, int mips)
     {
         var depth = TextureFormatInfo.IsDepth(format);
         var attachment = format == TextureFormat.Depth24Stencil8 ? FramebufferAttachment.DepthStencilAttachment
@@ -423,7 +427,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
             return new GpuObject(GpuObjectKind.Renderbuffer, buffer);
         }
         var texture = Gl.CreateTexture(TextureTarget.Texture2D);
-        Gl.TextureStorage2D(texture, 1, internalFormat, (uint)width, (uint)height);
+        Gl.TextureStorage2D(texture, (uint)mips, internalFormat, (uint)width, (uint)height);
+        Gl.TextureParameter(texture, TextureParameterName.TextureMaxLevel, mips - 1);
         Gl.TextureParameter(texture, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
         Gl.TextureParameter(texture, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         Gl.TextureParameter(texture, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);

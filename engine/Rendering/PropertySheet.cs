@@ -69,6 +69,9 @@ internal sealed class PropertySheet
         {
             if (program.Location(id) < 0)
                 continue;
+            // Units from 7 up belong to material blits and the global textures.
+            if (unit >= Shader.GlobalTextureUnit - 1)
+                throw new InvalidOperationException($"More than {Shader.GlobalTextureUnit - 2} textures on one draw; '{Shader.PropertyName(id)}' has no unit.");
             device.BindTexture(unit, texture.Bind(device));
             program.Set(id, unit++);
         }

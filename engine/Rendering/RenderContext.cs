@@ -249,7 +249,7 @@ public sealed class RenderContext
                 applied = block is null ? item.Material : null;
             }
             _SetObject(program, renderer.LocalToWorld);
-            program.Set(ReceiveShadowsId, renderer.ReceiveShadows ? 1f : 0f);
+            program.SetReceiveShadows(renderer.ReceiveShadows);
             renderer.PrepareDraw(program, _device);
             renderer.DrawnMesh!.Upload(_device).Draw(item.SubMesh);
         }

@@ -11,7 +11,7 @@ public sealed class RenderTexture : Texture
     private bool _resolved = true;
 
     public RenderTexture(int width, int height, TextureFormat colorFormat = TextureFormat.Rgba8,
-        TextureFormat? depthFormat = TextureFormat.Depth24Stencil8, int samples = 1)
+        TextureFormat? depthFormat = TextureFormat.Depth24Stencil8, int samples = 1, int mipCount = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
@@ -19,7 +19,9 @@ public sealed class RenderTexture : Texture
             throw new ArgumentOutOfRangeException(nameof(samples), samples, "Samples are 1, 2, 4 or 8.");
         if (TextureFormatInfo.IsCompressed(colorFormat) || depthFormat is { } d && !TextureFormatInfo.IsDepth(d))
             throw new ArgumentException($"{colorFormat} with {depthFormat} cannot be drawn into.");
-        (Width, Height, Format, DepthFormat, Samples) = (width, height, colorFormat, TextureFormatInfo.IsDepth(colorFormat) ? null : depthFormat, samples);
+        if (mipCount < 1 || mipCount > TextureFormatInfo.FullMipCount(width, height) || (mipCount > 1 && samples > 1))
+            throw new ArgumentOutOfRangeException(nameof(mipCount), $"{mipCount} levels for a {width}x{height} target with {samples} samples.");
+        (Width, Height, Format, DepthFormat, Samples, MipCount) = (width, height, colorFormat, TextureFormatInfo.IsDepth(colorFormat) ? null : depthFormat, samples, mipCount);
         WrapMode = TextureWrapMode.Clamp;
     }
 
@@ -33,6 +35,13 @@ public sealed class RenderTexture : Texture
     {
         var device = _RequireDevice();
         return device.ReadPixels(_Readable(device));
+    }
+
+    /// <summary>Rebuilds levels 1 and up from level 0 (drawing goes to level 0; compute may write any level as an image).</summary>
+    public void GenerateMips()
+    {
+        if (GraphicsDevice.Current is { } device && MipCount > 1)
+            device.Gl.GenerateTextureMipmap(_Readable(device).Color.Id);
     }
 
     public void SaveToPng(string path) => PngFile.Write(path, ReadPixels(), Width, Height);
@@ -56,7 +65,7 @@ public sealed class RenderTexture : Texture
             return gpu.Target;
         }
         Dispose();
-        var target = device.CreateRenderTarget(Width, Height, Format, DepthFormat, Samples);
+        var target = device.CreateRenderTarget(Width, Height, Format, DepthFormat, Samples, MipCount);
         var resolved = Samples > 1 ? device.CreateRenderTarget(Width, Height, Format, DepthFormat, 1) : null;
         _gpu = (device, target, resolved);
         _resolved = false;

@@ -14,6 +14,7 @@ internal sealed class ShaderProgram
 
     private int _globalsVersion = -1;
     private bool _skinning;
+    private float _receiveShadows = float.NaN;
 
     public ShaderProgram(GraphicsDevice device, Shader shader)
         : this(device, device.CreateProgram(shader.Name, shader.StageSource("VERTEX"), shader.StageSource("FRAGMENT")))
@@ -47,6 +48,16 @@ internal sealed class ShaderProgram
             return;
         _skinning = on;
         Set(_skinnedId, on ? 1 : 0);
+    }
+
+    /// <summary>Per-draw flag that rarely changes between draws: set only when it does.</summary>
+    public void SetReceiveShadows(bool on)
+    {
+        var value = on ? 1f : 0f;
+        if (_receiveShadows == value)
+            return;
+        _receiveShadows = value;
+        Set(RenderContext.ReceiveShadowsId, value);
     }
 
     /// <summary>-1 when the shader has no such uniform (GL ignores sets at -1).</summary>

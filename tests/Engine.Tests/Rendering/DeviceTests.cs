@@ -111,6 +111,29 @@ public sealed class DeviceTests : PipelineTest
     }
 
     [Fact]
+    public void A_kernel_writes_a_render_texture_level_as_an_image()
+    {
+        var compute = new ComputeShader("paint", """
+            #pragma kernel Paint
+            #ifdef KERNEL_Paint
+            layout(local_size_x = 8, local_size_y = 8) in;
+            layout(rgba8) uniform writeonly image2D _Target;
+            void main() { imageStore(_Target, ivec2(gl_GlobalInvocationID.xy), vec4(0.0, 1.0, 0.0, 1.0)); }
+            #endif
+            """);
+        var texture = new RenderTexture(16, 8, TextureFormat.Rgba8, null, mipCount: 2);
+        compute.SetImage(0, Shader.PropertyToID("_Target"), texture);
+        compute.Dispatch(0, 2, 1, 1);
+        texture.GenerateMips();
+
+        var pixels = texture.ReadPixels();
+        Assert.Equal([0, 255, 0, 255], pixels[..4]);
+        Assert.Equal([0, 255, 0, 255], pixels[^4..]);
+        Assert.Equal(2, texture.MipCount);
+        texture.Dispose();
+    }
+
+    [Fact]
     public void Buffers_take_partial_updates_and_read_back_from_the_gpu()
     {
         var buffer = new GraphicsBuffer(GraphicsBufferTarget.Structured, 8, 4);
