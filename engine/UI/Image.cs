@@ -14,6 +14,13 @@ public class Image : Graphic, ILayoutElement
     private ImageType _type;
     private float _fillAmount = 1f;
 
+    // Templates name sprites by asset path: a whole image, borderless.
+    static Image()
+    {
+        if (!Assets.HasLoader(typeof(Sprite)))
+            Assets.RegisterLoader(path => Sprite.Create(Texture2D.LoadFile(path)), ".png", ".jpg", ".jpeg");
+    }
+
     public Sprite? Sprite
     {
         get => _sprite;

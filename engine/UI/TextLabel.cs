@@ -38,6 +38,9 @@ public class TextLabel : Graphic, ILayoutElement
     private int _visibleEnd;
     private (int Atlas, float CanvasScale) _meshKey;
 
+    // Templates name fonts by asset path; the loader must exist before their fields are filled.
+    static TextLabel() => Font.Register();
+
     public string Text
     {
         get => _text;
