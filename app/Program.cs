@@ -1,5 +1,8 @@
+using Engine;
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.StandIn;
+using Tovrel.Startup;
 
 namespace Tovrel.App;
 
@@ -23,7 +26,17 @@ public static class Program
             ? new HeadlessPlatformLayer()
             : new SdlPlatformLayer("Tovrel", options.Width, options.Height);
         using var host = new EngineHost(options, platform);
-        DemoScene.Build();
+        using var servers = StartStandIn();
+        FirstScene.Open();
         return host.Run();
+    }
+
+    /// <summary>The loopback servers for local play, keeping their accounts in the app's data folder between runs.</summary>
+    private static StandInServers StartStandIn()
+    {
+        var servers = new StandInServers(Path.Combine(Application.PersistentDataPath, "standin"));
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
+        Log.Info("Stand-in account service at " + servers.AccountHttp.BaseUrl + ", game server at " + servers.Game.Gateway);
+        return servers;
     }
 }

@@ -1,7 +1,7 @@
 namespace Tovrel.Rendering;
 
 /// <summary>The renderer's quality state: written by the quality settings, read by the renderer each frame.</summary>
-public static class RenderUtils
+public static partial class RenderUtils
 {
     public static float renderScale { get; set; } = 1;
 

@@ -1,4 +1,6 @@
+using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Startup;
 
 namespace Tovrel.UI.Social;
 
@@ -14,6 +16,13 @@ public static class DataManager
     public static FriendConversationManager ConversationManager { get; } = new();
 
     public static FriendRequestManager FriendRequestManager { get; } = new();
+
+    /// <summary>Takes the hero from the socket login's data, and the server's copy of the settings with it.</summary>
+    public static void InitHero(SerializableObject data)
+    {
+        Hero = new PlayerData(data);
+        SettingManager.LoadedNetworkData(data.Get("settings"));
+    }
 
     public static bool IsFriend(long playerId) => FriendList.Contains(playerId);
 }

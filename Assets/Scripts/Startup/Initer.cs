@@ -1,0 +1,22 @@
+using Quimbel.ShareLib;
+using Tovrel.Net;
+
+namespace Tovrel.Startup;
+
+/// <summary>The process-wide start-up the login page runs each time it is created.</summary>
+public static class Initer
+{
+    public static void Init()
+    {
+        TimeUtils.SetLocalization(LocalizationUtils.Ins);
+        // The server clock runs on the local one until the server sends its time.
+        TimeUtils.MockInitServerTimeWithLocal();
+        Config.Init();
+        if (!Loader.isReload)
+            SettingManager.Load();
+        Connector.Init();
+        Updater.Init();
+        AppManager.Init(Updater.Ins.SceneObject);
+        InputManager.Init();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Collections;
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Scene;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Startup;
+
+/// <summary>The chain from a login to the first land: HTTP login, table sync, game-server login, hero, first land.</summary>
+public sealed partial class Loader
+{
+    public const ushort LoginSocketCmd = 3;
+    public const long FirstLandA = 1001;
+    public const long FirstLandB = 1002;
+
+    private static readonly Action _entered = __EnteredDefaultScene;
+
+    private bool _loading;
+
+    /// <summary>Builds the hero from the socket login data and enters the default land.</summary>
+    public static void InitHeroAndEnter(SerializableObject data)
+    {
+        DataManager.InitHero(data);
+        EnterDefaultScene();
+    }
+
+    /// <summary>Enters land 1001 or 1002, each half of the time.</summary>
+    public static void EnterDefaultScene() => SceneManager.TryEnterScene(PickDefaultLand(Random.Shared.NextDouble()), _entered);
+
+    /// <summary>The default land for a uniform draw in [0, 1).</summary>
+    public static long PickDefaultLand(double r) => r < 0.5 ? FirstLandA : FirstLandB;
+
+    /// <summary>The production account server is the only choice this page offers.</summary>
+    public static void DoServerAddress() => Config.SetAccountServer(false, Config.localServerIp);
+
+    private void __LoginLastAccount()
+    {
+        DoServerAddress();
+        StartCoroutine(LoginLastAccount());
+    }
+
+    public IEnumerator LoginLastAccount()
+    {
+        _ShowLoading();
+        yield return HttpRequests.Login__(Config.Token, __LoginWithTokenResult);
+    }
+
+    private void __LoginWithTokenResult(SerializableObject reply) => __LoginResult(reply, Config.username, true);
+
+    /// <summary>Handles any HTTP login reply; the login page calls it with the name typed and the remember choice.</summary>
+    public void __LoginResult(SerializableObject reply, string username, bool saveToken)
+    {
+        var code = (ResultCode)reply.GetCode();
+        if (code == ResultCode.ACCOUNT_LOCK)
+        {
+            _CloseLoading();
+            AppPrompts.Current.ShowMessage(new PromptBox(_LockText(reply, username), Pure: true));
+            return;
+        }
+        if (code != ResultCode.SUCCESS)
+        {
+            Log.Info("Login error " + code + "   msg : " + reply.GetMessage());
+            _CloseLoading();
+            return;
+        }
+        loginButton!.SceneObject.SetActive(false);
+        Config.InitData(_region, reply.GetData(), username, saveToken);
+        SyncCehuaTable();
+    }
+
+    public void SyncCehuaTable()
+    {
+        _ShowLoading();
+        StartCoroutine(HttpUtils.Post(Config.httpAddr + CehuaTable.HashingPath, new SerializableObject(), __HashesResult));
+    }
+
+    private void __HashesResult(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            _ChainFailed();
+            AppPrompts.Current.ShowError(reply, null);
+            return;
+        }
+        StartCoroutine(CehuaTable.SynCfg(reply.GetData().GetArray(), __CfgUpdated));
+    }
+
+    private void __CfgUpdated(ResultCode code)
+    {
+        if (code != ResultCode.SUCCESS)
+        {
+            _ChainFailed();
+            AppPrompts.Current.ShowMessage(new PromptBox("Update CFG Error : " + code));
+            return;
+        }
+        CehuaTable.Save();
+        Log.Info("Login and Update CFG " + code);
+        LoginSocket();
+    }
+
+    public void LoginSocket() => AppManager.Ins!.Connect(__Connected);
+
+    private void __Connected(string? error)
+    {
+        // The connect callback may outlive the page when the scene is replaced meanwhile.
+        if (!this)
+            return;
+        if (error != null)
+        {
+            _ChainFailed();
+            AppPrompts.Current.ShowMessage(new PromptBox(error, "连接不到服务器", "请稍后确定网络状况后重试"));
+            return;
+        }
+        var data = new SerializableObject();
+        data.Add(Protocol.TOKEN, Config.Token);
+        Connector.Request(data, LoginSocketCmd, __LoginSocketResult);
+    }
+
+    private void __LoginSocketResult(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            _ChainFailed();
+            AppPrompts.Current.ShowMessage(new PromptBox("Login Game Error : " + (ResultCode)reply.GetCode() + " msg : " + reply.GetMessage()));
+            return;
+        }
+        _CloseLoading();
+        AppManager.isTcpLoggedIn = true;
+        Log.Warning("Socket Authenticated");
+        var data = reply.GetData();
+        if (data.Has(Protocol.ID))
+            InitHeroAndEnter(data);
+        else
+            Log.Warning("The account has no hero yet");
+    }
+
+    private static void __EnteredDefaultScene() => InputManager.SetMovementControl();
+
+    private static string _LockText(in SerializableObject reply, string username)
+    {
+        var seconds = reply.GetData().GetInt64KV("time", 0);
+        var until = TimeUtils.GetDateAndTimeString(seconds * 1000);
+        return LocalizationUtils.Common("accountLock012", _Keyword(username), _Keyword(until), _Keyword(reply.GetMessage()));
+    }
+
+    private static string _Keyword(string value) => "<style=Keyword>" + value + "</style>";
+
+    // A failure after the HTTP login leaves the login controls usable, so the player can always try again.
+    private void _ChainFailed()
+    {
+        _CloseLoading();
+        loginButton!.SceneObject.SetActive(true);
+        loginButton.Interactable = true;
+        if (Config.HasToken && lastAccountButton!.SceneObject.ActiveSelf)
+            lastAccountButton.Interactable = true;
+    }
+
+    private void _ShowLoading()
+    {
+        _loading = true;
+        AppPrompts.Current.ShowWait(this, LoadingText);
+    }
+
+    private void _CloseLoading()
+    {
+        if (!_loading)
+            return;
+        _loading = false;
+        AppPrompts.Current.CloseWait(this);
+    }
+}
