@@ -43,6 +43,6 @@ public static partial class RenderUtils
         if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var major) ||
             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var minor))
             return 0;
-        return major * 10 + System.Math.Min(minor, 9);
+        return major * 10 + minor;
     }
 }

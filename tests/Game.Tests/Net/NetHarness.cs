@@ -22,12 +22,12 @@ internal sealed class NetHarness : IDisposable
 
     private readonly string _dataFolder;
 
-    public NetHarness(bool standIn = true)
+    public NetHarness(bool standIn = true, IPlatformLayer? platform = null)
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
-        Host = new TestHost(new HeadlessPlatformLayer());
+        Host = new TestHost(platform ?? new HeadlessPlatformLayer());
         Updater.Init();
         Connector.Init();
         Host.Step();

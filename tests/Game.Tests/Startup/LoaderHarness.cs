@@ -1,0 +1,138 @@
+using Engine;
+using Engine.Localization;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Scene;
+using Tovrel.Startup;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>
+/// The game's own first scene from the repository's assets against the stand-in servers, with recorded prompts.
+/// Headless by default; a platform layer given runs the same in a window.
+/// </summary>
+internal sealed class LoaderHarness : IDisposable
+{
+    private readonly string _accountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
+    private readonly string _assetsRoot = Assets.Root;
+    private readonly Action<Engine.Scenes.Scene, LoadSceneMode> _sceneLoaded;
+
+    public LoaderHarness(IPlatformLayer? platform = null)
+    {
+        Net = new NetHarness(platform: platform);
+        Assets.Root = RepoAssets();
+        LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
+        LocalizationSettings.database.SetSelectedLocale("en");
+        AppPrompts.Current = Prompts;
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = Net.StandIn.AccountHttp.BaseUrl;
+        Config.Token = "";
+        Config.username = Config.UnknownUser;
+        _sceneLoaded = (scene, _) => LoadedScenes.Add(scene.Name);
+        SceneLoader.SceneLoaded += _sceneLoaded;
+    }
+
+    public NetHarness Net { get; }
+
+    public RecordingPrompts Prompts { get; } = new();
+
+    public List<string> LoadedScenes { get; } = [];
+
+    /// <summary>The unsupported-device boxes the harness pressed OK on.</summary>
+    public List<PromptBox> HardwareBoxes { get; } = [];
+
+    public Loader Page => Loader.Current ?? throw new InvalidOperationException("no login page");
+
+    /// <summary>A stand-in account whose login is stored in the token file, as a remembered login leaves it.</summary>
+    public long StoreLogin(string name = "alice")
+    {
+        var token = Net.SignUp(name);
+        var r = new SerializableObject();
+        r.Add(Protocol.TOKEN, token);
+        r.Add(Protocol.USERNAME, name);
+        Config.SaveToken(r);
+        return Net.StandIn.Store.FindByToken(token)!.Uid;
+    }
+
+    public void GiveHero(long uid, string name = "alice")
+    {
+        var hero = new SerializableObject();
+        hero.Add("id", uid);
+        hero.Add("name", name);
+        Net.StandIn.Store.SetHero(uid, hero);
+    }
+
+    /// <summary>Loads the first scene and runs frames until its start routine ends, confirming the hardware box if one comes.</summary>
+    public Loader Open()
+    {
+        FirstScene.Open();
+        return WaitReady();
+    }
+
+    public Loader WaitReady()
+    {
+        RunUntil(() =>
+        {
+            _ConfirmHardwareBox();
+            return Loader.Current is { isReady: true };
+        }, "the login page's start routine");
+        return Page;
+    }
+
+    public void WaitInLand() => RunUntil(() => SceneManager.Current != null, "the first land");
+
+    /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; 10 s of real time at most.</summary>
+    public void RunUntil(Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+                throw new TimeoutException("Gave up waiting for " + what);
+            Net.Host.Step();
+            Thread.Yield();
+        }
+    }
+
+    public static bool Shown(Component c) => c.SceneObject.ActiveInHierarchy;
+
+    public static bool Usable(Button b) => Shown(b) && b.Interactable;
+
+    public static string RepoAssets()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Assets", "Resources", "Scenes", FirstScene.Name + ".json")))
+            dir = dir.Parent ?? throw new DirectoryNotFoundException("no first scene above the tests");
+        return Path.Combine(dir.FullName, "Assets");
+    }
+
+    private void _ConfirmHardwareBox()
+    {
+        var tip = LocalizationUtils.Common("unsupportedDeviceTip");
+        foreach (var box in Prompts.Boxes.Where(b => b.Message == tip).ToList())
+        {
+            Prompts.Boxes.Remove(box);
+            HardwareBoxes.Add(box);
+            box.OnOk?.Invoke();
+        }
+    }
+
+    public void Dispose()
+    {
+        SceneLoader.SceneLoaded -= _sceneLoaded;
+        SceneManager.Current?.Dispose();
+        Net.Dispose();
+        SceneLoader.BuildScenes.Remove(FirstScene.Name);
+        AppPrompts.Current = new AppPrompts();
+        LocalizationSettings.database = null;
+        Loader.isReload = false;
+        AppManager.isTcpLoggedIn = false;
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _accountAddr;
+        Config.Token = "";
+        Config.username = Config.UnknownUser;
+        Assets.Root = _assetsRoot;
+    }
+}

@@ -1,0 +1,158 @@
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Rendering;
+using Tovrel.Scene;
+using Tovrel.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>The login page of the first scene, headless, against the stand-in servers.</summary>
+public sealed class LoaderTests : IDisposable
+{
+    private readonly LoaderHarness _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void StoredLoginRunsTheChainToTheFirstLand()
+    {
+        var uid = _app.StoreLogin();
+        _app.GiveHero(uid);
+        var page = _app.Open();
+
+        Assert.True(LoaderHarness.Usable(page.lastAccountButton!));
+        Assert.Equal("alice", page.lastAccountText!.Text);
+        Assert.True(LoaderHarness.Shown(page.lastAccountText));
+        Assert.False(LoaderHarness.Shown(page.loginText!));
+        Assert.True(LoaderHarness.Usable(page.loginButton!));
+
+        page.lastAccountButton!.OnClick.Invoke();
+        Assert.Equal(Loader.LoadingText, _app.Prompts.Waits[page]);
+        _app.WaitInLand();
+
+        var (_, land) = Assert.Single(_app.Net.StandIn.Scenes.Entered);
+        Assert.Contains(land, new[] { Loader.FirstLandA, Loader.FirstLandB });
+        Assert.Equal(land, SceneManager.Current!.id);
+        Assert.True(AppManager.isTcpLoggedIn);
+        Assert.Equal(uid, DataManager.Hero.id);
+        Assert.Empty(_app.Prompts.Waits);
+        Assert.False(LoaderHarness.Shown(page.loginButton!));
+        Assert.True(_app.Net.Logs.Has("Login and Update CFG SUCCESS"));
+    }
+
+    [Fact]
+    public void WithoutAStoredLoginOnlyTheLoginButtonIsOffered()
+    {
+        var page = _app.Open();
+
+        Assert.False(LoaderHarness.Shown(page.lastAccountButton!));
+        Assert.True(LoaderHarness.Usable(page.loginButton!));
+        Assert.Equal(Loader.LoadingText, page.loginText!.Text);
+        Assert.True(LoaderHarness.Shown(page.loginText));
+        Assert.False(page.appUpdateButton!.Interactable);
+        Assert.StartsWith("Version " + Engine.Application.Version, page.versionText!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HeadlessRunsConfirmTheUnsupportedDeviceBoxBeforeLoginOpens()
+    {
+        _app.Open();
+
+        var box = Assert.Single(_app.HardwareBoxes);
+        Assert.Contains("not support compute shader", box.Comment, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnAccountWithoutAHeroStopsAfterTheSocketLogin()
+    {
+        _app.StoreLogin();
+        var page = _app.Open();
+
+        page.lastAccountButton!.OnClick.Invoke();
+        _app.Net.WaitFor(() => AppManager.isTcpLoggedIn, "the socket login");
+        _app.Net.Host.Step(10);
+
+        Assert.Empty(_app.Net.StandIn.Scenes.Entered);
+        Assert.Null(SceneManager.Current);
+        Assert.Empty(_app.Prompts.Waits);
+    }
+
+    [Theory]
+    [InlineData(1_700_000_000L, true)]
+    [InlineData(0L, false)]
+    public void ALockedAccountShowsTheLockBoxAndChangesNothing(long seconds, bool withTime)
+    {
+        var page = _app.Open();
+        var data = new SerializableObject();
+        if (withTime)
+            data.Add("time", seconds);
+        var reply = new SerializableObject();
+        reply.Add("code", (int)Tovrel.Net.ResultCode.ACCOUNT_LOCK);
+        reply.Add("msg", "cheating");
+        reply.Add("data", data);
+
+        page.__LoginResult(reply, "bob", true);
+
+        var box = Assert.Single(_app.Prompts.Boxes);
+        Assert.True(box.Pure);
+        Assert.Contains("<style=Keyword>bob</style>", box.Message, StringComparison.Ordinal);
+        Assert.Contains("<style=Keyword>" + TimeUtils.GetDateAndTimeString(seconds * 1000) + "</style>", box.Message, StringComparison.Ordinal);
+        Assert.Contains("<style=Keyword>cheating</style>", box.Message, StringComparison.Ordinal);
+        Assert.True(LoaderHarness.Usable(page.loginButton!));
+        Assert.False(Config.HasToken);
+    }
+
+    [Fact]
+    public void AnUnreachableGatewayLeavesTheLoginControlsUsable()
+    {
+        _app.StoreLogin();
+        var page = _app.Open();
+        _app.Net.StandIn.Game.Dispose();
+
+        page.lastAccountButton!.OnClick.Invoke();
+        _app.Net.WaitFor(() => _app.Prompts.Boxes.Count == 1, "the connection failure box");
+
+        var box = _app.Prompts.Boxes[0];
+        Assert.Equal(("连接不到服务器", "请稍后确定网络状况后重试"), (box.Title, box.Comment));
+        Assert.Empty(_app.Prompts.Waits);
+        Assert.True(LoaderHarness.Usable(page.loginButton!));
+        Assert.True(LoaderHarness.Usable(page.lastAccountButton));
+    }
+
+    [Fact]
+    public void AReloadSkipsTheStoredLoginButChecksTheVersionAgain()
+    {
+        _app.StoreLogin();
+        _app.Open();
+        var versionChecks = _app.Net.Logs.Count("/client/version");
+        Config.Token = "";
+
+        Loader.isReload = true;
+        var page = _app.Open();
+
+        Assert.False(LoaderHarness.Shown(page.lastAccountButton!));
+        Assert.Equal(versionChecks * 2, _app.Net.Logs.Count("/client/version"));
+    }
+
+    [Theory]
+    [InlineData(0.0, 1001L)]
+    [InlineData(0.4999, 1001L)]
+    [InlineData(0.5, 1002L)]
+    [InlineData(0.9999, 1002L)]
+    public void TheDefaultLandIsChosenByHalves(double r, long land) => Assert.Equal(land, Loader.PickDefaultLand(r));
+
+    [Fact]
+    public void ADeviceWithoutGraphicsListsEveryMissingCapabilityInOrder() =>
+        Assert.Equal("not support astc/bc7, not support compute shader, max compute work group size(0) < 512, " +
+                     "not support 2d array textures, not support gpu instanceing, not support copy texture, shader level(0) < 45",
+            RenderUtils.MissingCapabilities(GraphicsCapabilities.Headless));
+
+    [Theory]
+    [InlineData("4.5 (Core Profile) Mesa 22.3.6", 45)]
+    [InlineData("4.6.0 NVIDIA 550.54", 46)]
+    [InlineData("3.3", 33)]
+    [InlineData("headless", 0)]
+    [InlineData("", 0)]
+    public void ShaderLevelComesFromTheGlVersion(string version, int level) => Assert.Equal(level, RenderUtils.ShaderLevel(version));
+}
