@@ -1,6 +1,6 @@
 using Engine;
-using Engine.Localization;
 using Engine.Core;
+using Engine.Localization;
 using Engine.Scenes;
 using Engine.UI;
 using Quimbel.ShareLib;
