@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
 
 namespace Tovrel.Building;
 
@@ -7,6 +8,16 @@ public abstract class AtomAttribute : UnitAttribute
 {
     protected AtomAttribute(UnitRefer refer, string key, ValidateFlag flags) : base(refer, key, flags)
     {
+    }
+
+    public IAtomEdit GetCreateAtom() => GetCreateAtom(Key, () => new AtomAttributeAtom(this, Key));
+
+    /// <summary>The atom of one of the node's own values, kept in this attribute's table.</summary>
+    public IAtomEdit GetCreateRootAtom(string key)
+    {
+        if (key == Key)
+            throw new InvalidOperationException("Root atom寄居到这里，不能和宿主key相同。");
+        return GetCreateAtom(key, () => new RootAttributeAtom(refer, key));
     }
 
     /// <summary>Applies a value the server verified for another builder's edit; false while own edits of the key wait.</summary>

@@ -1,5 +1,6 @@
 using Engine.Math;
 using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
 
 namespace Tovrel.Building;
 
@@ -201,6 +202,17 @@ public sealed partial class MaterialAttribute : UnitAttribute
     public void InitiateTexModify(MaterialSide side) => _initiateTex = GetTex(side);
 
     public void RestoreTexModify(MaterialSide side) => SetTex(side, _initiateTex, true);
+
+    /// <summary>A copy of the side's own value of one property; invalid when the side does not set it.</summary>
+    public SerializableObject GetSideOwnValue(MaterialSide side, string property) => _v.Get(GetSideKey(side)).Get(property).Clone();
+
+    public IAtomEdit GetCreateAtom(MaterialSide side, string property)
+    {
+        var key = GetKey(side, property);
+        return GetCreateAtom(key, () => new MaterialAttributeAtom(this, side, property, key));
+    }
+
+    public IAtomEdit GetCreateAtomForDepth() => GetCreateAtom(KEY_DEPTH_OFFSET, () => new MaterialDepthAtom(this));
 
     public bool AtomIncomingOtherVerified(MaterialSide side, string property, SerializableObject value, bool validate)
     {

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
 
 namespace Tovrel.Building;
 
@@ -67,6 +68,16 @@ public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
         _atomMap.Remove(key);
         if (_atomMap.Count == 0)
             _atomMap = null;
+    }
+
+    /// <summary>The key's atom; made by <paramref name="make"/> and added when the key has none.</summary>
+    protected IAtomEdit GetCreateAtom(string key, Func<IAtomEdit> make)
+    {
+        if (TryGetAtom(key, out var atom))
+            return atom!;
+        atom = make();
+        AddAtom(key, atom);
+        return atom;
     }
 
     public bool TryGetAtom(string key, out IAtomEdit? atom)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
 
 namespace Tovrel.Building;
 

@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 
-namespace Tovrel.Building;
+namespace Tovrel.Building.Cmd;
 
 /// <summary>An edit of one value of one unit that waits for the server's verdict.</summary>
 public interface IAtomEdit

@@ -1,0 +1,99 @@
+using Engine;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building.Cmd;
+
+/// <summary>
+/// The edits in flight of one (owner, key): the value the server last confirmed and the values sent since,
+/// oldest first. A refusal puts the confirmed value back; another builder's value shows only while none of
+/// ours waits.
+/// </summary>
+public abstract class AtomEditBase : IAtomEdit
+{
+    public SerializableObject verifiedValue;
+
+    private readonly IAtomOwner _master;
+    protected readonly string _key;
+    // Made by the first commit and dropped with the last answer: most atoms never hold more than one value.
+    private Queue<PendingValue>? _pendingQueue;
+    private int _preCount;
+
+    protected AtomEditBase(IAtomOwner owner, string key, SerializableObject verified)
+    {
+        _master = owner;
+        _key = key;
+        verifiedValue = verified;
+        target = owner.GetRefer();
+    }
+
+    public virtual UnitRefer target { get; }
+
+    public virtual bool isOtherVerified { get; private set; }
+
+    public int pendingCount => _pendingQueue?.Count ?? 0;
+
+    public virtual void PreCommit() => _preCount++;
+
+    public virtual void CancelCommit()
+    {
+        _DecrementPreCount();
+        if (_preCount == 0 && _pendingQueue == null)
+            RemoveFromMaster();
+    }
+
+    public virtual void Commit(SerializableObject value, int sn)
+    {
+        _DecrementPreCount();
+        (_pendingQueue ??= new Queue<PendingValue>()).Enqueue(new PendingValue(value, sn));
+        isOtherVerified = false;
+    }
+
+    public virtual void Response(bool success, int sn)
+    {
+        var pending = _DequeuePending(sn);
+        var keep = _pendingQueue != null || _preCount != 0;
+        if (success)
+            verifiedValue = pending.value;
+        else
+            RollbackToVerifiedValue();
+        if (!keep)
+            RemoveFromMaster();
+    }
+
+    public virtual bool IncomingOtherVerified(SerializableObject value)
+    {
+        verifiedValue = value;
+        if (_pendingQueue != null)
+            return false;
+        RollbackToVerifiedValue();
+        isOtherVerified = true;
+        return true;
+    }
+
+    /// <summary>Puts <see cref="verifiedValue"/> back on the unit.</summary>
+    public abstract void RollbackToVerifiedValue();
+
+    public void RemoveFromMaster() => _master.RemoveAtom(_key);
+
+    private void _DecrementPreCount()
+    {
+        if (--_preCount < 0)
+            throw new InvalidOperationException("No way, logic error!");
+    }
+
+    private PendingValue _DequeuePending(int sn)
+    {
+        if (_pendingQueue == null)
+            throw new InvalidOperationException("No pending quest in queue! {sn}");
+        var pending = _pendingQueue.Dequeue();
+        if (pending.sn == sn)
+        {
+            if (_pendingQueue.Count == 0)
+                _pendingQueue = null;
+            return pending;
+        }
+        foreach (var waiting in _pendingQueue)
+            Log.Error(waiting.sn.ToString());
+        throw new InvalidOperationException($"逻辑bug，等待的sn序列错位？等待({pending.sn})但是先收到{sn}");
+    }
+}
