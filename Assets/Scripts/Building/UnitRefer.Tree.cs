@@ -1,9 +1,12 @@
+using Quimbel.ShareLib.UI;
+
 namespace Tovrel.Building;
 
 // The node's place in the build tree. Only groups and the virtual root have a children list.
 public sealed partial class UnitRefer
 {
-    private List<UnitRefer>? _children;
+    // A list model, so that the editor's unit list follows additions, removals and renames.
+    private BasicListModel<UnitRefer>? _children;
     private bool _unlinked;
 
     public UnitRefer? parent { get; private set; }
@@ -66,18 +69,24 @@ public sealed partial class UnitRefer
         return false;
     }
 
-    public List<UnitRefer>? GetRawChildren() => _children;
+    public List<UnitRefer>? GetRawChildren() => _children?.list;
 
     public List<UnitRefer> GetChildren(bool clone)
     {
         if (_children == null)
             return [];
-        return clone ? [.. _children] : _children;
+        return clone ? [.. _children.list] : _children.list;
     }
 
-    public UnitRefer? GetChild(int index) => _children?[index];
+    public UnitRefer? GetChild(int index) => _children?.list[index];
 
-    public int GetIndex(UnitRefer node) => _children?.IndexOf(node) ?? -1;
+    public int GetIndex(UnitRefer node) => _children?.list.IndexOf(node) ?? -1;
+
+    /// <summary>The children list model itself; null for a node without children list.</summary>
+    public BasicListModel<UnitRefer>? GetListModel() => _children;
+
+    /// <summary>Tells the list's views that one child changed (a rename, a flag).</summary>
+    public void FireChildChanged(UnitRefer node) => _children?.FireUpdate(node);
 
     /// <summary>Appends the node and all its descendants, breadth-first, each level in child order.</summary>
     public static List<UnitRefer> RawList(UnitRefer node, List<UnitRefer>? output = null)
@@ -89,7 +98,7 @@ public sealed partial class UnitRefer
         {
             var children = output[i]._children;
             if (children != null)
-                output.AddRange(children);
+                output.AddRange(children.list);
         }
         return output;
     }
