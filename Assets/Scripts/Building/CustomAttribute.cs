@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.UI;
 
 namespace Tovrel.Building;
 
@@ -18,11 +20,63 @@ public sealed class CustomAttribute : UnitAttribute
     // Keys changed since the unit last validated its custom values; null means every key counts as changed.
     private List<string>? _dirtyKeys;
 
-    public CustomAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Custom)
+    private Items.Tag[] _tags = [];
+    private ICustomAttributeItem[] _items = [];
+
+    public CustomAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Custom) => Items.InitTags();
+
+    public void SetItems(ICustomAttributeItem[] items) => _items = items;
+
+    /// <summary>Takes the catalogue's tags of these names, in this order; no names leaves the tags as they were.</summary>
+    public void SetItemTags(params string[] tagNames)
     {
+        if (tagNames.Length > 0)
+            _tags = Array.ConvertAll(tagNames, Items.GetTag);
     }
 
+    public Items.Tag[] GetTags() => _tags;
+
     public bool IsTagSelected(string tagName) => GetBool(tagName, false);
+
+    public void SetTagSelected(Items.Tag tag, bool selected, bool validate) => SetBool(tag.name, selected, false, validate);
+
+    /// <summary>The family's items, then those of every selected tag, without the keys the selected tags filter out.</summary>
+    public List<ICustomAttributeItem> GetItems()
+    {
+        var list = new List<ICustomAttributeItem>(_items);
+        foreach (var tag in _tags)
+        {
+            if (!IsTagSelected(tag.name))
+                continue;
+            foreach (var item in tag.items)
+            {
+                if (!list.Contains(item))
+                    list.Add(item);
+            }
+        }
+        foreach (var tag in _tags)
+        {
+            if (IsTagSelected(tag.name))
+                tag.Filter(list);
+        }
+        return list;
+    }
+
+    /// <summary>Every key this attribute may hold: the items' keys, those of all tags' items, then the tag names; each once.</summary>
+    public List<string> GetAllKeys()
+    {
+        var keys = new List<string>();
+        foreach (var item in _items)
+            _AddOnce(keys, item.key);
+        foreach (var tag in _tags)
+        {
+            foreach (var item in tag.items)
+                _AddOnce(keys, item.key);
+        }
+        foreach (var tag in _tags)
+            _AddOnce(keys, tag.name);
+        return keys;
+    }
 
     public void SetBool(string key, bool value, bool defaultValue, bool validate) =>
         _Set(key, value != defaultValue, new SerializableObject(value), validate);
@@ -130,12 +184,20 @@ public sealed class CustomAttribute : UnitAttribute
         RemoveDirty();
     }
 
+    public IAtomEdit GetCreateAtom(string key) => GetCreateAtom(key, () => new CustomAttributeAtom(this, key));
+
     public bool AtomIncomingOtherVerified(string key, SerializableObject value, bool validate)
     {
         if (TryGetAtom(key, out var atom))
             return atom!.IncomingOtherVerified(value);
         SetValue(key, value, validate);
         return true;
+    }
+
+    private static void _AddOnce(List<string> keys, string key)
+    {
+        if (!keys.Contains(key))
+            keys.Add(key);
     }
 
     private void _Set(string key, bool keep, SerializableObject value, bool validate)

@@ -47,4 +47,24 @@ public sealed partial class UnitRefer
         if (validate)
             to.material.Validate();
     }
+
+    /// <summary>
+    /// Copies the custom values of <paramref name="to"/>'s keys from <paramref name="from"/>: a key it holds is
+    /// set to a copy, a key it may hold but does not is removed, others stay.
+    /// </summary>
+    public static void CopyCustom(UnitRefer from, UnitRefer to, bool validate)
+    {
+        if (from.unit == null || to.unit == null)
+            throw new InvalidOperationException("Can not copy custom values without scene units");
+        var fromKeys = from.custom.GetAllKeys();
+        foreach (var key in to.custom.GetAllKeys())
+        {
+            if (from.custom.HasValue(key))
+                to.custom.SetValue(key, from.custom.GetValue(key), false);
+            else if (fromKeys.Contains(key))
+                to.custom.RemoveValue(key, false);
+        }
+        if (validate)
+            to.custom.Validate();
+    }
 }

@@ -1,5 +1,7 @@
 using Engine.Localization;
+using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Building.UI;
 
 namespace Tovrel.Tests.Building;
 
@@ -7,26 +9,14 @@ namespace Tovrel.Tests.Building;
 [Collection(BuildGlobalStateCollection.Name)]
 public sealed class BuilderTextTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "builder-text-" + Guid.NewGuid().ToString("N"));
-
     public BuilderTextTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "en"));
-        File.WriteAllText(Path.Combine(_root, "en", "Builder.json"), """
-            { "complexity": "Complexity", "unitCount": "Units", "renderTrigs": "Triangles",
-              "colliderTrigs": "Collider triangles", "functionCount": "Functions", "textureSize": "Textures",
-              "UBox": "Box" }
-            """);
-        var database = new LocalizationDatabase(_root);
+        var database = new LocalizationDatabase(_RepoLocalization());
         database.SetSelectedLocale("en");
         LocalizationSettings.database = database;
     }
 
-    public void Dispose()
-    {
-        LocalizationSettings.database = null;
-        Directory.Delete(_root, true);
-    }
+    public void Dispose() => LocalizationSettings.database = null;
 
     [Fact]
     public void DescriptionLineListsTheSixCountsWithTheirLabels()
@@ -48,5 +38,48 @@ public sealed class BuilderTextTests : IDisposable
         node.SetName(name);
 
         Assert.Equal(expected, node.displayName);
+    }
+
+    [Theory]
+    [InlineData("GroupUnit")]
+    [InlineData("UBox")]
+    [InlineData("GSPH")]
+    [InlineData("UWallRoundedHole")]
+    [InlineData("UPremade")]
+    [InlineData("UElectronBox")]
+    public void EveryKnownTypeHasItsOwnText(string typeText)
+    {
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(typeText)!);
+
+        Assert.NotEqual(node.unitType.name, node.displayName);
+        Assert.False(string.IsNullOrWhiteSpace(node.displayName));
+    }
+
+    [Fact]
+    public void EveryItemLabelHasItsText()
+    {
+        foreach (var tagName in new[] { "_p", "_u", "_2", "_a", "_a2", "_Q", "_h", "_s", "_t", "_c", "_m" })
+        {
+            foreach (var item in Items.GetTag(tagName).items)
+            {
+                var label = item switch
+                {
+                    IntItem i => i.label,
+                    FloatItem f => f.label,
+                    Vector2Item v => v.label,
+                    Vector4Item v => v.label,
+                    _ => throw new InvalidOperationException(item.key),
+                };
+                Assert.NotEqual(label, LocalizationUtils.Builder(label));
+            }
+        }
+    }
+
+    private static string _RepoLocalization()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Assets", "Localization", "en", "Builder.json")))
+            dir = dir.Parent ?? throw new DirectoryNotFoundException("no Builder table above the tests");
+        return Path.Combine(dir.FullName, "Assets", "Localization");
     }
 }

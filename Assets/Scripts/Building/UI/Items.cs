@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Tovrel.Building.UI;
+
+/// <summary>The shared custom attribute items and the option tags that switch between them.</summary>
+public static partial class Items
+{
+    public static readonly IntItem AngleItem = new("a", "iAngle", 0, 360, 180);
+    public static readonly IntItem AngleTorusItem = new("ta", "iTorusAngle", 0, 360, 180);
+    public static readonly IntItem PolyDetailItem = new("p", "iPolySegments", 1, 12, 3);
+    public static readonly IntItem SmoothDetailItem = new("s", "iSmoothSegments", 1, 64, 16);
+    public static readonly IntItem PolyTorusDetailItem = new("tp", "iPolyTorusSeg", 1, 12, 3);
+    public static readonly IntItem SmoothTorusDetailItem = new("ts", "iSmoothTorusSeg", 1, 64, 24);
+    public static readonly IntItem PolyDetailXItem = new("px", "iPolyXSeg", 1, 16, 3);
+    public static readonly IntItem PolyDetailYItem = new("py", "iPolyYSeg", 1, 16, 2);
+    public static readonly IntItem StDetailXItem = new("sx", "iSmoothXSeg", 1, 64, 24);
+    public static readonly IntItem StDetailYItem = new("sy", "iSmoothYSeg", 1, 32, 16);
+    public static readonly IntItem CornerAngleItem = new("A", "iCornerAngle", 1, 90, 45);
+    public static readonly FloatItem ThicknessItem = new("H", "iThickness", 0.001f, 1, 0.01f, 0.2f);
+    public static readonly FloatItem CutYBeginItem = new("cb", "iCutYBegin", 0, 1, 0.01f, 0.25f);
+    public static readonly FloatItem CutYLengthItem = new("cl", "iCutYLength", 0, 1, 0.01f, 0.5f);
+    public static readonly FloatItem ClipRatioItem = new("rt", "iClipRatio", -0.999f, 0.999f, 0.01f, 0);
+    public static readonly FloatItem ConeTopItem = new("%", "iConeTop", 0, 1, 0.01f, 0);
+    public static readonly FloatItem TopRampAngleItem = new("/", "iTopRampAngle", 0, 1, 0.01f, 0);
+    public static readonly Vector2Item Angle2Item = new("a2", "iAngle2", 0, 360, 1, new Vector2(180, 0));
+    public static readonly Vector4Item RectHoleItem = new("rh", "iRectHole", 0, 1, 0.01f, new Vector4(1f / 3));
+    public static readonly Vector4Item RectMarginItem = new("rm", "iRectMargin", 0, 1, 0.01f, new Vector4(1f / 3));
+
+    public const string TAG_POLY = "_p";
+    public const string TAG_POLY2 = "_2";
+    public const string TAG_POLY_TORUS = "_u";
+    public const string TAG_ANGLE = "_a";
+    public const string TAG_ANGLE2 = "_a2";
+    public const string TAG_ANGLE_TORUS = "_Q";
+    public const string TAG_HOLLOW = "_h";
+    public const string TAG_SPHERE_TRUNCATE = "_s";
+    public const string TAG_CONE_TRUNCATE = "_t";
+    public const string TAG_CORNER_ANGLE = "_c";
+    public const string TAG_MARGIN = "_m";
+
+    private static readonly ICustomAttributeItem[] _all =
+    [
+        AngleItem, AngleTorusItem, PolyDetailItem, SmoothDetailItem, PolyTorusDetailItem, SmoothTorusDetailItem,
+        PolyDetailXItem, PolyDetailYItem, StDetailXItem, StDetailYItem, CornerAngleItem, ThicknessItem, CutYBeginItem,
+        CutYLengthItem, ClipRatioItem, ConeTopItem, TopRampAngleItem, Angle2Item, RectHoleItem, RectMarginItem,
+    ];
+
+    private static Dictionary<string, Tag>? _tagMap;
+
+    /// <summary>Builds the tag table on the first call; later calls do nothing.</summary>
+    public static void InitTags()
+    {
+        if (_tagMap != null)
+            return;
+        Tag[] tags =
+        [
+            new Tag(TAG_POLY, [PolyDetailItem]).SetFilters("s"),
+            new Tag(TAG_POLY_TORUS, [PolyTorusDetailItem]).SetFilters("ts"),
+            new Tag(TAG_POLY2, [PolyDetailXItem, PolyDetailYItem]).SetFilters("sx", "sy"),
+            new Tag(TAG_ANGLE, [AngleItem]),
+            new Tag(TAG_ANGLE2, [Angle2Item]),
+            new Tag(TAG_ANGLE_TORUS, [AngleTorusItem]),
+            new Tag(TAG_HOLLOW, [ThicknessItem]),
+            new Tag(TAG_SPHERE_TRUNCATE, [CutYBeginItem, CutYLengthItem]),
+            new Tag(TAG_CONE_TRUNCATE, [ConeTopItem]).SetFilters("/"),
+            new Tag(TAG_CORNER_ANGLE, [CornerAngleItem]).SetFilters("rt"),
+            new Tag(TAG_MARGIN, [RectMarginItem]).SetFilters("rh").SetCommitAll(true),
+        ];
+        var keys = new HashSet<string>();
+        foreach (var tag in tags)
+        {
+            if (!keys.Add(tag.name))
+                throw new InvalidOperationException("Custom attribute Key conflict " + tag.name);
+        }
+        CheckKeyConflict(keys);
+        _tagMap = tags.ToDictionary(tag => tag.name);
+    }
+
+    public static Tag GetTag(string name)
+    {
+        InitTags();
+        return _tagMap!.TryGetValue(name, out var tag) ? tag : throw new KeyNotFoundException("Should fix, Can not find tag " + name);
+    }
+
+    /// <summary>Adds every item key to <paramref name="keys"/>; a key already there is a programming error.</summary>
+    public static void CheckKeyConflict(HashSet<string> keys)
+    {
+        foreach (var item in _all)
+        {
+            if (!keys.Add(item.key))
+                throw new InvalidOperationException("Key conflict " + item.key);
+        }
+    }
+}
