@@ -7,6 +7,28 @@ namespace Tovrel.Tests.Building;
 public class UnitReferTests
 {
     [Fact]
+    public void ChildListModelReportsMovesAndChangesOfChildren()
+    {
+        var root = UnitRefer.BuildVirtualRoot();
+        var group = Group(10, root);
+        var box = Box(11, group);
+        var events = new List<string>();
+        var model = group.GetListModel()!;
+        model.onAdd += (node, index) => events.Add("add " + node.id + "@" + index);
+        model.onRemove += (node, index) => events.Add("remove " + node.id + "@" + index);
+        model.onDataUpdate += node => events.Add("update " + node.id);
+
+        Box(12, group);
+        group.FireChildChanged(box);
+        box.MakeChildOf(root);
+
+        Assert.Equal(["add 12@1", "update 11", "remove 11@0"], events);
+        Assert.Equal(1, model.Count);
+        Assert.Null(box.GetListModel());
+        box.FireChildChanged(group);
+    }
+
+    [Fact]
     public void DuplicateNumbersBreadthFirstAndPointsChannelsAtTheCopies()
     {
         var root = UnitRefer.BuildVirtualRoot();

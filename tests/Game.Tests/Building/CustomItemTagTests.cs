@@ -1,0 +1,109 @@
+using Tovrel.Building;
+using Tovrel.Building.UI;
+using static Tovrel.Tests.Building.BuildFixtures;
+
+namespace Tovrel.Tests.Building;
+
+public class CustomItemTagTests
+{
+    private static string[] _Shown(CustomAttribute custom) => [.. custom.GetItems().Select(item => item.key)];
+
+    public static TheoryData<ICustomAttributeItem[], string, string[], string[]> TagCases => new()
+    {
+        { [Items.SmoothDetailItem], Items.TAG_POLY, ["s"], ["p"] },
+        { [Items.AngleItem, Items.SmoothDetailItem], Items.TAG_POLY, ["a", "s"], ["a", "p"] },
+        { [Items.StDetailXItem, Items.StDetailYItem], Items.TAG_POLY2, ["sx", "sy"], ["px", "py"] },
+        { [Items.RectHoleItem], Items.TAG_MARGIN, ["rh"], ["rm"] },
+        { [Items.ClipRatioItem], Items.TAG_CORNER_ANGLE, ["rt"], ["A"] },
+        { [Items.TopRampAngleItem], Items.TAG_CONE_TRUNCATE, ["/"], ["%"] },
+        { [Items.SmoothDetailItem], Items.TAG_HOLLOW, ["s"], ["s", "H"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TagCases))]
+    public void ASelectedTagAddsItsItemsAndHidesItsFilterKeys(ICustomAttributeItem[] items, string tag, string[] off, string[] on)
+    {
+        var custom = Box(1).custom;
+        custom.SetItems(items);
+        custom.SetItemTags(tag);
+
+        Assert.Equal(off, _Shown(custom));
+        custom.SetTagSelected(Items.GetTag(tag), true, false);
+        Assert.True(custom.IsTagSelected(tag));
+        Assert.Equal(on, _Shown(custom));
+        custom.SetTagSelected(Items.GetTag(tag), false, false);
+        Assert.False(custom.HasValue(tag));
+    }
+
+    [Fact]
+    public void AllKeysAreTheItemsThenTheTagsItemsThenTheTagNamesEachOnce()
+    {
+        var custom = Box(1).custom;
+        custom.SetItems([Items.SmoothDetailItem, Items.AngleItem]);
+        custom.SetItemTags(Items.TAG_POLY, Items.TAG_ANGLE);
+
+        Assert.Equal(["s", "a", "p", "_p", "_a"], custom.GetAllKeys());
+        Assert.Equal([Items.TAG_POLY, Items.TAG_ANGLE], custom.GetTags().Select(t => t.name));
+    }
+
+    [Fact]
+    public void TagsComeFromOneTableThatRefusesUnknownNames()
+    {
+        var custom = Box(1).custom;
+        custom.SetItemTags(Items.TAG_POLY);
+        Items.InitTags();
+
+        custom.SetItemTags();
+        Assert.Same(Items.GetTag(Items.TAG_POLY), Assert.Single(custom.GetTags()));
+        Assert.True(Items.GetTag(Items.TAG_MARGIN).needCommitAll);
+        var error = Assert.Throws<KeyNotFoundException>(() => custom.SetItemTags("_x"));
+        Assert.Equal("Should fix, Can not find tag _x", error.Message);
+    }
+
+    [Fact]
+    public void KeyConflictsWithTheCatalogueAreRefused()
+    {
+        var keys = new HashSet<string> { "rh" };
+
+        var error = Assert.Throws<InvalidOperationException>(() => Items.CheckKeyConflict(keys));
+
+        Assert.Equal("Key conflict rh", error.Message);
+    }
+
+    [Fact]
+    public void ItemsReadTheirDefaultsFromAnEmptyMap()
+    {
+        var custom = Box(1).custom;
+
+        Assert.Equal(16, Items.SmoothDetailItem.Get(custom));
+        Assert.Equal(0.2f, Items.ThicknessItem.Get(custom));
+        Assert.Equal(new System.Numerics.Vector4(1f / 3), Items.RectHoleItem.Get(custom));
+        custom.SetInt("s", 8, Items.SmoothDetailItem.defaultValue, false);
+        Assert.Equal(8, Items.SmoothDetailItem.Get(custom));
+    }
+
+    [Fact]
+    public void CopyCustomCopiesTheTargetsKeysAndRemovesThoseTheSourceMayHoldButLacks()
+    {
+        var from = Box(1);
+        var to = Box(2);
+        TestUnit.Attach(from);
+        var toUnit = TestUnit.Attach(to);
+        from.custom.SetItems([Items.SmoothDetailItem, Items.ThicknessItem]);
+        to.custom.SetItems([Items.SmoothDetailItem, Items.ThicknessItem, Items.AngleItem]);
+        from.custom.SetInt("s", 8, 16, false);
+        to.custom.SetFloat("H", 0.5f, 0.2f, false);
+        to.custom.SetInt("a", 90, 180, false);
+        to.custom.SetInt("x", 1, 0, false);
+
+        UnitRefer.CopyCustom(from, to, true);
+
+        Assert.Equal(8, to.custom.GetInt("s", 0));
+        Assert.False(to.custom.HasValue("H"));
+        Assert.Equal(90, to.custom.GetInt("a", 0));
+        Assert.Equal(1, to.custom.GetInt("x", 0));
+        Assert.Equal(1, toUnit.validateCount);
+        from.custom.SetInt("s", 9, 16, false);
+        Assert.Equal(8, to.custom.GetInt("s", 0));
+    }
+}
