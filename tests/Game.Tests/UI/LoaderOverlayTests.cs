@@ -12,7 +12,7 @@ public sealed class LoaderOverlayTests : IDisposable
     public void Dispose()
     {
         _app.Dispose();
-        Assets.Root = PageHarness.RepoAssets;
+        PageHarness.UseRepoAssets();
         Directory.Delete(_assets, recursive: true);
     }
 
@@ -75,7 +75,7 @@ public sealed class LoaderOverlayTests : IDisposable
             Directory.CreateSymbolicLink(Path.Combine(resources, Path.GetFileName(entry)), entry);
         Directory.CreateDirectory(Path.Combine(resources, "Scenes"));
         File.WriteAllText(Path.Combine(resources, "Scenes", "Land.json"), """{ "objects": [ { "name": "Ground" } ] }""");
-        Assets.Root = _assets;
+        PageHarness.UseAssets(_assets);
     }
 
     [Fact]

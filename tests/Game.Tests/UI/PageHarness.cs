@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Core;
+using Engine.Localization;
 using Engine.Platform;
 using Tovrel.Tests.Net;
 using Tovrel.UI;
@@ -16,11 +17,20 @@ internal sealed class PageHarness : IDisposable
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-pages-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
-        Assets.Root = RepoAssets;
+        UseRepoAssets();
         Host = new TestHost(new HeadlessPlatformLayer());
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
         Host.Step();
+    }
+
+    /// <summary>The game's own assets; the string tables are read again from them.</summary>
+    public static void UseRepoAssets() => UseAssets(RepoAssets);
+
+    public static void UseAssets(string root)
+    {
+        Assets.Root = root;
+        LocalizationSettings.database = null;
     }
 
     public static string RepoAssets

@@ -1,0 +1,20 @@
+using Engine.UI;
+using Tovrel.Player;
+
+namespace Tovrel.UI.CreateCharacter;
+
+/// <summary>Boy or girl; only the boy toggle is read.</summary>
+public sealed class CreateGenderPane : CreatePaneBase
+{
+    public Toggle? boyToggle;
+    public Toggle? girlToggle;
+    public Button? nextButton;
+
+    protected override void Start() => nextButton!.OnClick.AddListener(__Next);
+
+    private void __Next()
+    {
+        master.SetGender(boyToggle!.IsOn ? Gender.Boy : Gender.Girl);
+        master.GotoPane(CsCreateCharacter.NamePane);
+    }
+}
