@@ -21,6 +21,7 @@ public sealed class Mesh : IDisposable
     private Color[] _colors = [];
     private BoneWeight[] _boneWeights = [];
     private Matrix4x4[] _bindPoses = [];
+    private readonly List<BlendShape> _blendShapes = [];
     private readonly List<SubMesh> _subMeshes = [new()];
     private IndexFormat _indexFormat;
     private MeshBuffers? _gpu;
@@ -28,6 +29,27 @@ public sealed class Mesh : IDisposable
     public Mesh(string name = "")
     {
         Name = name;
+    }
+
+    /// <summary>A copy of every attribute, index and shape; blend shapes share their (unchanging) frames.</summary>
+    public Mesh(Mesh source)
+    {
+        Name = source.Name;
+        _vertices = (Vector3[])source._vertices.Clone();
+        _normals = (Vector3[])source._normals.Clone();
+        _uv = (Vector2[])source._uv.Clone();
+        _colors = (Color[])source._colors.Clone();
+        _boneWeights = (BoneWeight[])source._boneWeights.Clone();
+        _bindPoses = (Matrix4x4[])source._bindPoses.Clone();
+        _tangents = (Vector4[])source._tangents.Clone();
+        for (var i = 0; i < _extraUvs.Length; i++)
+            (_extraUvs[i], _extraUvSizes[i]) = ((Vector4[])source._extraUvs[i].Clone(), source._extraUvSizes[i]);
+        _blendShapes.AddRange(source._blendShapes);
+        _subMeshes.Clear();
+        foreach (var sub in source._subMeshes)
+            _subMeshes.Add(new SubMesh { Indices = (int[])sub.Indices.Clone(), Topology = sub.Topology });
+        _indexFormat = source._indexFormat;
+        Bounds = source.Bounds;
     }
 
     public string Name { get; set; }
@@ -148,6 +170,7 @@ public sealed class Mesh : IDisposable
             _boneWeights = [];
             _tangents = [];
             _ClearExtraUvs();
+            _blendShapes.Clear();
         }
         _vertices = vertices.ToArray();
         RecalculateBounds();
@@ -259,6 +282,7 @@ public sealed class Mesh : IDisposable
         _colors = [];
         _boneWeights = [];
         _bindPoses = [];
+        _blendShapes.Clear();
         _tangents = [];
         _ClearExtraUvs();
         _subMeshes.Clear();
@@ -314,6 +338,49 @@ public sealed class Mesh : IDisposable
         }
         _normals = normals;
         _Changed();
+    }
+
+    public int BlendShapeCount => _blendShapes.Count;
+
+    public string GetBlendShapeName(int index) => _blendShapes[index].Name;
+
+    /// <summary>-1 when there is no shape of that name.</summary>
+    public int GetBlendShapeIndex(string name) => _blendShapes.FindIndex(s => s.Name == name);
+
+    public int GetBlendShapeFrameCount(int index) => _blendShapes[index].Frames.Count;
+
+    /// <summary>
+    /// Adds a frame (offsets per vertex at a weight above the shape's last frame) to the shape of that name,
+    /// made when missing. Normal offsets may be empty.
+    /// </summary>
+    public void AddBlendShapeFrame(string name, float weight, ReadOnlySpan<Vector3> positionOffsets, ReadOnlySpan<Vector3> normalOffsets)
+    {
+        _CheckReadable();
+        if (positionOffsets.Length != _vertices.Length || (normalOffsets.Length != 0 && normalOffsets.Length != _vertices.Length))
+            throw new ArgumentException($"Mesh '{Name}': blend shape '{name}' needs one offset per vertex ({_vertices.Length}).");
+        var index = GetBlendShapeIndex(name);
+        var shape = index >= 0 ? _blendShapes[index] : new BlendShape(name);
+        if (shape.Frames.Count > 0 && weight <= shape.Frames[^1].Weight)
+            throw new ArgumentException($"Mesh '{Name}': frames of '{name}' must rise in weight; {weight} follows {shape.Frames[^1].Weight}.");
+        shape.Frames.Add((weight, positionOffsets.ToArray(), normalOffsets.ToArray()));
+        if (index < 0)
+            _blendShapes.Add(shape);
+        _Changed();
+    }
+
+    public void ClearBlendShapes()
+    {
+        _blendShapes.Clear();
+        _Changed();
+    }
+
+    /// <summary>Positions and normals with the shapes applied at the weights (one per shape, 0 to 100).</summary>
+    internal void ApplyBlendShapes(ReadOnlySpan<float> weights, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        _vertices.CopyTo(positions);
+        _normals.CopyTo(normals);
+        for (var i = 0; i < _blendShapes.Count && i < weights.Length; i++)
+            _blendShapes[i].Apply(weights[i], positions, normals);
     }
 
     /// <summary>Frees the uploaded copy (through the device's disposal queue); the CPU data stays usable.</summary>

@@ -116,6 +116,26 @@ public sealed class HeadlessRenderingTests : IDisposable
     }
 
     [Fact]
+    public void Blend_shape_frames_rise_in_weight_and_match_the_vertices()
+    {
+        var mesh = new Mesh("m");
+        mesh.SetVertices([Vector3.Zero, Vector3.One]);
+        mesh.AddBlendShapeFrame("smile", 50f, [Vector3.UnitX, Vector3.UnitX], []);
+        mesh.AddBlendShapeFrame("smile", 100f, [Vector3.UnitY, Vector3.UnitY], []);
+        Assert.Equal((1, 2, "smile"), (mesh.BlendShapeCount, mesh.GetBlendShapeFrameCount(0), mesh.GetBlendShapeName(0)));
+        Assert.Throws<ArgumentException>(() => mesh.AddBlendShapeFrame("smile", 80f, [Vector3.Zero, Vector3.Zero], []));
+        Assert.Throws<ArgumentException>(() => mesh.AddBlendShapeFrame("frown", 100f, [Vector3.Zero], []));
+
+        var positions = new Vector3[2];
+        mesh.ApplyBlendShapes([75f], positions, []);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), positions[0]);
+        mesh.ApplyBlendShapes([25f], positions, []);
+        Assert.Equal(new Vector3(1.5f, 1f, 1f), positions[1]);
+        Assert.Equal(-1, mesh.GetBlendShapeIndex("frown"));
+        Assert.Equal(1, new Mesh(mesh).BlendShapeCount);
+    }
+
+    [Fact]
     public void Renderers_copy_the_property_block_they_are_given()
     {
         var renderer = new SceneObject("r").AddComponent<MeshRenderer>();

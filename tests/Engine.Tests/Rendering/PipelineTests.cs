@@ -327,4 +327,27 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((0, 0, 0, 255), PixelAt(frame, 10, 24));
         Assert.Equal((255, 0, 0, 255), PixelAt(frame, 54, 24));
     }
+
+    [Theory]
+    [InlineData(0f, false, false)]
+    [InlineData(50f, true, false)]
+    [InlineData(100f, true, true)]
+    public void Blend_shape_weights_move_the_vertices_between_frames(float weight, bool quarterCovered, bool halfCovered)
+    {
+        _FrontCamera(Color.Black);
+        var mesh = SceneFixture.Quad("face", new(-1, -1), new(0, 1));
+        var right = new Vector3(0.5f, 0, 0);
+        mesh.AddBlendShapeFrame("stretch", 100f, [Vector3.Zero, Vector3.Zero, right, right], []);
+        var skinned = new SceneObject("face").AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.SharedMaterial = SceneFixture.Material("Unlit", Color.Green);
+        skinned.SetBlendShapeWeight(mesh.GetBlendShapeIndex("stretch"), weight);
+        Host.Step();
+
+        // World x 0.125 and 0.375: covered once the right edge passes them (0.25 at weight 50, 0.5 at 100).
+        var frame = Layer.ReadFrame();
+        Assert.Equal(quarterCovered, PixelAt(frame, 35, 24).G == 255);
+        Assert.Equal(halfCovered, PixelAt(frame, 41, 24).G == 255);
+        Assert.Equal(0, mesh.VertexSpan[2].X);
+    }
 }
