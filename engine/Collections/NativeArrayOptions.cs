@@ -1,0 +1,9 @@
+namespace Engine.Collections;
+
+public enum NativeArrayOptions
+{
+    ClearMemory,
+
+    /// <summary>Skips zeroing, for arrays the caller fills at once.</summary>
+    UninitializedMemory,
+}
