@@ -1,10 +1,13 @@
+using Engine;
+using Engine.UI;
+
 namespace Quimbel.ShareLib;
 
 /// <summary>
-/// The on-screen log overlay's message side: any thread may print or clear; the commands wait here until
-/// the main thread applies them to the overlay's text once per frame, so the widget is touched by one thread.
+/// The on-screen log overlay: any thread may print or clear; the commands wait here until a Debugger
+/// component's frame applies them to its <see cref="display"/>, so the widget is touched by the main thread only.
 /// </summary>
-public static class Debugger
+public sealed class Debugger : Behaviour
 {
     public enum Cmd
     {
@@ -16,6 +19,9 @@ public static class Debugger
 
     private static readonly List<Msg> _msgs = [];
     private static readonly Lock _lock = new();
+
+    /// <summary>The overlay's text; without one the commands are still taken each frame and dropped.</summary>
+    public TextLabel? display;
 
     public static void Print(string? msg)
     {
@@ -59,5 +65,12 @@ public static class Debugger
             _msgs.Clear();
             return displayText + pending;
         }
+    }
+
+    protected override void Update()
+    {
+        string text = ApplyPending(display?.Text ?? "");
+        if (display is not null)
+            display.Text = text;
     }
 }

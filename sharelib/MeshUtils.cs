@@ -13,6 +13,7 @@ namespace Quimbel.ShareLib;
 public static class MeshUtils
 {
     private const int CachedCircleSegments = 16;
+    private const int UvChannels = 8;
     private static readonly Vector3 _back = new(0f, 0f, -1f);
     // The filters' own copies of their meshes, made on first colour change so shared meshes stay untouched.
     private static readonly ConditionalWeakTable<MeshFilter, Mesh> _instances = new();
@@ -148,7 +149,8 @@ public static class MeshUtils
 
     /// <summary>
     /// A new mesh of the listed sub-meshes (in list order) and only the vertices they use, renumbered in
-    /// source order; 32-bit indices past 65,535 vertices. The source is not changed.
+    /// source order; 32-bit indices past 65,535 vertices. Uv channels of one component are dropped; bind
+    /// poses and blend shapes are not carried. The source is not changed.
     /// </summary>
     public static Mesh Clip(Mesh mesh, int[] subMeshIndices)
     {
@@ -173,7 +175,15 @@ public static class MeshUtils
         }
         clipped.SetVertices(_Clip(mesh.VertexSpan, n, used) ?? []);
         clipped.SetNormals(_Clip(mesh.NormalSpan, n, used));
+        clipped.SetTangents(_Clip(mesh.TangentSpan, n, used));
         clipped.SetUVs(_Clip(mesh.UvSpan, n, used));
+        for (int channel = 1; channel < UvChannels; channel++)
+        {
+            if (mesh.GetUVSize(channel) is int size and >= 2)
+            {
+                clipped.SetUVs(channel, _Clip(mesh.GetUVSpan(channel), n, used), size);
+            }
+        }
         clipped.SetColors(_Clip(mesh.ColorSpan, n, used));
         clipped.BoneWeights = _Clip(mesh.BoneWeightSpan, n, used) ?? [];
         clipped.SubMeshCount = System.Math.Max(1, subMeshIndices.Length);
@@ -229,7 +239,15 @@ public static class MeshUtils
         var copy = new Mesh(source.Name) { IndexFormat = source.IndexFormat };
         copy.SetVertices(source.VertexSpan);
         copy.SetNormals(source.NormalSpan);
+        copy.SetTangents(source.TangentSpan);
         copy.SetUVs(source.UvSpan);
+        for (int channel = 1; channel < UvChannels; channel++)
+        {
+            if (source.GetUVSize(channel) is int size and > 0)
+            {
+                copy.SetUVs(channel, source.GetUVSpan(channel), size);
+            }
+        }
         copy.SetColors(source.ColorSpan);
         copy.BoneWeights = source.BoneWeights;
         copy.BindPoses = source.BindPoses;
@@ -249,6 +267,8 @@ public static class MeshUtils
         mesh.SetUVs(uv);
         mesh.SetNormals(Vector3Ex.FillArray(_back, positions.Length));
         mesh.SetTriangles(indices, 0);
+        // Shared and never edited again: the CPU copy is let go once uploaded.
+        mesh.UploadMeshData(markNoLongerReadable: true);
         return mesh;
     }
 }

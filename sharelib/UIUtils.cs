@@ -8,6 +8,38 @@ namespace Quimbel.ShareLib;
 
 public static class UIUtils
 {
+    /// <summary>The shared hit list of <see cref="GerPointerOverUIElement"/> when the caller passes none; main thread only.</summary>
+    public static readonly List<RaycastResult> PointerOverUIResults = [];
+
+    /// <summary>
+    /// True while the selected object of the event system is a text field: the engine's input field, or a
+    /// component of type tmpInput when given. Game keys are ignored then, so typing does not move the player.
+    /// </summary>
+    public static bool IsFocusInput(Type? tmpInput)
+    {
+        if (EventSystem.Current?.CurrentSelected is not { } selected)
+        {
+            return false;
+        }
+        return selected.GetComponent<InputField>() is not null || (tmpInput is not null && selected.GetComponent(tmpInput) is not null);
+    }
+
+    /// <summary>
+    /// The interface objects under screenPos, best first, in results or else the shared list (replacing its
+    /// contents); empty without an event system.
+    /// </summary>
+    public static List<RaycastResult> GerPointerOverUIElement(Vector2 screenPos, List<RaycastResult>? results)
+    {
+        results ??= PointerOverUIResults;
+        if (EventSystem.Current is not { } events)
+        {
+            results.Clear();
+            return results;
+        }
+        events.RaycastAll(new PointerEventData(events) { Position = screenPos }, results);
+        return results;
+    }
+
     /// <summary>The rect from the bottom-left to the top-right world corner; on an overlay canvas, screen pixels.</summary>
     public static Rect RectTransformToScreenSpace(RectTransform transform)
     {

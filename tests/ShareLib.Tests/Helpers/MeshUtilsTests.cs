@@ -124,4 +124,28 @@ public sealed class MeshUtilsTests : IDisposable
         Assert.Null(MeshUtils.CloneMesh(empty, null));
         Assert.Null(empty.SharedMesh);
     }
+
+    [Fact]
+    public void Clip_and_CloneMesh_carry_tangents_and_uv_channels_of_two_to_four_components()
+    {
+        Mesh source = _TwoQuads();
+        source.SetTangents([.. Enumerable.Range(0, 8).Select(i => new Vector4(i, 0f, 0f, 1f))]);
+        Vector4[] extra = [.. Enumerable.Range(0, 8).Select(i => new Vector4(i, i + 1, i + 2, i + 3))];
+        source.SetUVs(2, extra, 3);
+        source.SetUVs(5, extra, 4);
+        source.SetUVs(7, extra, 2);
+        source.SetUVs(3, extra, 1);
+
+        Mesh b = MeshUtils.Clip(source, [1]);
+        Assert.Equal(new Vector4(4f, 0f, 0f, 1f), b.TangentSpan[0]);
+        Assert.Equal((3, 4, 2, 0), (b.GetUVSize(2), b.GetUVSize(5), b.GetUVSize(7), b.GetUVSize(3)));
+        Assert.Equal(new Vector3(5f, 6f, 7f), b.GetUVSpan(2)[1].AsVector3());
+        Assert.Equal(new Vector4(7f, 8f, 9f, 10f), b.GetUVSpan(5)[3]);
+
+        var filter = new SceneObject("f").AddComponent<MeshFilter>();
+        Mesh clone = MeshUtils.CloneMesh(filter, source)!.SharedMesh!;
+        Assert.Equal(source.TangentSpan.ToArray(), clone.TangentSpan.ToArray());
+        Assert.Equal((3, 4, 2, 1), (clone.GetUVSize(2), clone.GetUVSize(5), clone.GetUVSize(7), clone.GetUVSize(3)));
+        Assert.Equal(source.GetUVSpan(5).ToArray(), clone.GetUVSpan(5).ToArray());
+    }
 }
