@@ -11,9 +11,10 @@ internal struct DrawItem
     public float Distance;
 
     /// <summary>Queue, then nearest first.</summary>
-    public static readonly IComparer<DrawItem> FrontToBack = Comparer<DrawItem>.Create(static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
+    // Delegates made once and sorted with through spans: Array.Sort with an IComparer wraps it in a new delegate each call.
+    public static readonly Comparison<DrawItem> FrontToBack = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
 
-    public static readonly IComparer<DrawItem> BackToFront = Comparer<DrawItem>.Create(static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+    public static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 }

@@ -222,7 +222,7 @@ public sealed class RenderContext
     private void _Draw(in RendererListDesc desc, int count)
     {
         if (desc.Sorting != SortingCriteria.None)
-            Array.Sort(_items, 0, count, desc.Sorting == SortingCriteria.CommonOpaque ? DrawItem.FrontToBack : DrawItem.BackToFront);
+            _items.AsSpan(0, count).Sort(desc.Sorting == SortingCriteria.CommonOpaque ? DrawItem.FrontToBack : DrawItem.BackToFront);
         ShaderProgram? program = null;
         Material? applied = null;
         var shadowsOnlyCull = desc.IncludeShadowsOnly;

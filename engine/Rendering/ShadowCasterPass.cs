@@ -123,21 +123,16 @@ public sealed class ShadowCasterPass : RenderPass
         context.SetDepthBias(0f);
     }
 
+    /// <summary>Where a cascade ends as a fraction of the shadow distance: the splits, and the last one at 1.</summary>
+    private float _CascadeEnd(int index) => index == CascadeCount - 1 ? 1f : Settings.CascadeSplits[index];
+
     /// <summary>Centre and radius of the sphere around the camera's view between this cascade's near and far distance.</summary>
     private Vector4 _CascadeSphere(CameraData data, int index)
     {
         var camera = data.Camera;
         var distance = MathF.Min(Settings.ShadowDistance, camera.FarClipPlane);
-        var s = Settings.CascadeSplits;
-        ReadOnlySpan<float> ends = CascadeCount switch
-        {
-            1 => [1f],
-            2 => [s.X, 1f],
-            3 => [s.X, s.Y, 1f],
-            _ => [s.X, s.Y, s.Z, 1f],
-        };
-        var near = index == 0 ? camera.NearClipPlane : ends[index - 1] * distance;
-        var far = ends[index] * distance;
+        var near = index == 0 ? camera.NearClipPlane : _CascadeEnd(index - 1) * distance;
+        var far = _CascadeEnd(index) * distance;
         var t = camera.Transform;
         Span<Vector3> corners = stackalloc Vector3[8];
         for (var i = 0; i < 8; i++)
