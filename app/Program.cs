@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Platform;
 using Tovrel.StandIn;
 using Tovrel.Startup;
+using Tovrel.UI;
 
 namespace Tovrel.App;
 
@@ -27,6 +28,7 @@ public static class Program
             : new SdlPlatformLayer("Tovrel", options.Width, options.Height);
         using var host = new EngineHost(options, platform);
         using var servers = StartStandIn();
+        UIPrompts.Install();
         FirstScene.Open();
         return host.Run();
     }

@@ -4,6 +4,8 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.Login;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Startup;
@@ -41,6 +43,13 @@ public sealed partial class Loader
         StartCoroutine(LoginLastAccount());
     }
 
+    /// <summary>Opens the login page; it reports success and failure alike to <see cref="__LoginResult"/>.</summary>
+    public void __ManualAccount()
+    {
+        DoServerAddress();
+        CsLogin.Show(__LoginResult, __LoginResult);
+    }
+
     public IEnumerator LoginLastAccount()
     {
         _ShowLoading();
@@ -63,6 +72,7 @@ public sealed partial class Loader
         {
             Log.Info("Login error " + code + "   msg : " + reply.GetMessage());
             _CloseLoading();
+            CsLogin.Show(username, __LoginResult, __LoginResult);
             return;
         }
         loginButton!.SceneObject.SetActive(false);
@@ -133,7 +143,7 @@ public sealed partial class Loader
         if (data.Has(Protocol.ID))
             InitHeroAndEnter(data);
         else
-            Log.Warning("The account has no hero yet");
+            CsCreateCharacter.Show();
     }
 
     private static void __EnteredDefaultScene() => InputManager.SetMovementControl();

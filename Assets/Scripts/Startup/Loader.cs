@@ -7,6 +7,7 @@ using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
+using Tovrel.UI;
 
 namespace Tovrel.Startup;
 
@@ -44,6 +45,7 @@ public sealed partial class Loader : Behaviour
         loginText!.Text = LoadingText;
         SetLastAccountTextVisible(false);
         lastAccountButton.OnClick.AddListener(__LoginLastAccount);
+        loginButton.OnClick.AddListener(__ManualAccount);
         appUpdateButton.OnClick.AddListener(AppUpdater.TryShowAppUpdate);
         var sb = StringUtils.stringBuilder;
         versionText!.Text = _FillVersion(sb).ToString();
@@ -67,7 +69,8 @@ public sealed partial class Loader : Behaviour
 
     private IEnumerator _StartRoutine()
     {
-        // No screen rotation or sleep on a desktop window: the orientation step has nothing to set here.
+        // A desktop window neither turns nor sleeps; the stored orientation still decides the page layout.
+        CanvasAdjuster.SetupOrientation();
         yield return null;
         var versionDone = false;
         yield return HttpRequests.CheckVersion__(_ => versionDone = true);
@@ -120,7 +123,10 @@ public sealed partial class Loader : Behaviour
             SetLastAccountTextVisible(true);
         }
         else
+        {
             lastAccountButton!.SceneObject.SetActive(false);
+            __ManualAccount();
+        }
     }
 
     private static StringBuilder _FillVersion(StringBuilder sb)

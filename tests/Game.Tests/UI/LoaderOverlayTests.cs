@@ -71,7 +71,7 @@ public sealed class LoaderOverlayTests : IDisposable
         foreach (var shared in (string[])["Localization", "Fonts"])
             Directory.CreateSymbolicLink(Path.Combine(_assets, shared), Path.Combine(PageHarness.RepoAssets, shared));
         var resources = Directory.CreateDirectory(Path.Combine(_assets, "Resources")).FullName;
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(PageHarness.RepoAssets, "Resources")))
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(PageHarness.RepoAssets, "Resources")).Where(e => Path.GetFileName(e) != "Scenes"))
             Directory.CreateSymbolicLink(Path.Combine(resources, Path.GetFileName(entry)), entry);
         Directory.CreateDirectory(Path.Combine(resources, "Scenes"));
         File.WriteAllText(Path.Combine(resources, "Scenes", "Land.json"), """{ "objects": [ { "name": "Ground" } ] }""");

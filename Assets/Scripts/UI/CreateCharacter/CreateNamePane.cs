@@ -1,0 +1,57 @@
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Startup;
+
+namespace Tovrel.UI.CreateCharacter;
+
+/// <summary>The name, sent untrimmed with the gender and the face as request 100; the server has the last word on it.</summary>
+public sealed class CreateNamePane : CreatePaneBase
+{
+    public const ushort CreateCharacterCommand = 100;
+
+    /// <summary>Kept once: the reply handler carries no state of its own.</summary>
+    private static readonly Action<SerializableObject> _onCreated = __Created;
+
+    public InputField? nameInput;
+    public Button? nextButton;
+
+    public void Create()
+    {
+        var data = master.data;
+        var payload = new SerializableObject();
+        payload.Add("name", data.nickname);
+        payload.Add("gender", data.gender);
+        payload.Add("cfg", data.faceConfig.EncodeControllers());
+        payload.Add("data", data.faceConfig.EncodeSnapshot());
+        Connector.Request(payload, CreateCharacterCommand, _onCreated);
+    }
+
+    protected override void Start() => nextButton!.OnClick.AddListener(__Next);
+
+    private void __Next()
+    {
+        var name = nameInput!.Text;
+        if (name.Length <= 1)
+        {
+            CsMessageBox.Show(LocalizationUtils.Common("nameAtLest2CharTip"));
+            return;
+        }
+        master.SetNickname(name);
+        Create();
+    }
+
+    private static void __Created(SerializableObject reply)
+    {
+        var code = (ResultCode)reply.GetCode();
+        if (code != ResultCode.SUCCESS)
+        {
+            CsMessageBox.ShowError(reply);
+            Log.Error("Get Character Error : " + code + ", " + reply.GetMessage());
+            return;
+        }
+        Log.Info("Created character " + code);
+        Loader.InitHeroAndEnter(reply.Get(Protocol.DATA));
+    }
+}
