@@ -153,9 +153,14 @@ public sealed class RichTextParser
         if (closing)
             body = body[1..];
         var split = body.IndexOfAny('=', ' ');
-        var name = (split < 0 ? body : body[..split]).ToString().ToLowerInvariant();
+        var rawName = split < 0 ? body : body[..split];
+        // Tag names are matched lower-cased in a stack buffer, so parsing markup allocates no strings.
+        Span<char> buffer = stackalloc char[16];
+        if (rawName.Length > buffer.Length)
+            return false;
+        var name = buffer[..rawName.ToLowerInvariant(buffer)];
         var value = split < 0 ? ReadOnlySpan<char>.Empty : body[(split + 1)..].Trim().Trim('"');
-        if (name == "noparse" && !closing)
+        if (name is "noparse" && !closing)
         {
             end = -1;
             return true;
@@ -163,7 +168,7 @@ public sealed class RichTextParser
         return closing ? _Close(name) : _Open(name, value, source);
     }
 
-    private bool _Open(string name, ReadOnlySpan<char> value, int source)
+    private bool _Open(ReadOnlySpan<char> name, ReadOnlySpan<char> value, int source)
     {
         var size = _sizes.Count > 0 ? _sizes[^1] : _baseSize;
         switch (name)
@@ -225,7 +230,7 @@ public sealed class RichTextParser
         }
     }
 
-    private bool _Measure(string name, ReadOnlySpan<char> value, float size, int source)
+    private bool _Measure(ReadOnlySpan<char> name, ReadOnlySpan<char> value, float size, int source)
     {
         var percent = value.EndsWith("%");
         if (!_TryUnits(value, size, out var units))
@@ -269,7 +274,7 @@ public sealed class RichTextParser
         return true;
     }
 
-    private bool _Close(string name)
+    private bool _Close(ReadOnlySpan<char> name)
     {
         switch (name)
         {
