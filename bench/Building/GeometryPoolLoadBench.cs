@@ -74,8 +74,15 @@ public class GeometryPoolLoadBench
         var spin = new SpinWait();
         while (_done < Count)
         {
-            if (_queue.TryDequeue(out var item))
+            // Drains everything that has arrived, as a frame of the per-frame hub does.
+            var drained = false;
+            while (_queue.TryDequeue(out var item))
+            {
                 item.action(item.state);
+                drained = true;
+            }
+            if (drained)
+                spin.Reset();
             else
                 spin.SpinOnce(-1);
         }

@@ -168,13 +168,19 @@ public abstract partial class AbstractGeometry
         return BoundsEx.FromMinMax(min, max);
     }
 
-    protected static ClusterGroup _CreateClusterGroup(VertexData[] vertices, int[] indices) =>
-        _CreateClusterGroup(vertices, QuadClusters.Split(16, indices, vertices.Length), indices.Length / 3);
+    /// <summary>Installs a packed build in vertex slots and gives its rented records back.</summary>
+    protected static ClusterGroup _CreateClusterGroup(in ClusterBuild build)
+    {
+        try
+        {
+            return renderSink.CreateClusterGroup(build);
+        }
+        finally
+        {
+            build.Release();
+        }
+    }
 
-    protected static ClusterGroup _CreateClusterGroup(VertexData[] vertices, List<int[]> splitedIndices, int originTriangleCount) =>
-        renderSink.CreateClusterGroup(vertices, splitedIndices, originTriangleCount);
-
-    /// <summary>Gives the vertex slots of a group back when its last pool use went.</summary>
     protected static void _FreeClusterGroup(ClusterGroup? group)
     {
         if (group != null)

@@ -3,8 +3,8 @@ namespace Tovrel.Building.Geometries;
 public abstract partial class AbstractResPoolGeometry<T>
 {
     /// <summary>
-    /// One asynchronous cluster request: the worker builds the arrays and the quad split from its own copies,
-    /// the main thread turns them into a group. A fresh object per request: a cancelled job still owns its
+    /// One asynchronous cluster request: the worker builds the arrays, the quad split and the slot layout from
+    /// its own copies; the main thread only copies the records into slots. A fresh object per request: a cancelled job still owns its
     /// creator until its worker ends, and the collector reclaims it then.
     /// </summary>
     protected sealed class AsyncClusterMeshCreator : IRefCountObjectPoolValueAsyncCreator<MeshKey, ClusterGroup>
@@ -18,9 +18,7 @@ public abstract partial class AbstractResPoolGeometry<T>
         private readonly MeshBuildState _state;
         private readonly Action<object?, bool> _callback;
         private readonly object? _custom;
-        private VertexData[]? _vertexData;
-        private int _numTriangles;
-        private List<int[]>? _splitedIndices;
+        private ClusterBuild? _build;
 
         private AsyncClusterMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom)
         {
@@ -39,24 +37,24 @@ public abstract partial class AbstractResPoolGeometry<T>
 
         public RefCountObjectPool<MeshKey, ClusterGroup> GetPool() => _clusterMeshPool;
 
+        /// <summary>
+        /// Packs the clusters here, so the mesh arrays die young on this thread and only the rented records
+        /// wait for the main thread. A build whose entry was dropped is never installed; its records are left
+        /// to the collector.
+        /// </summary>
         public void Create()
         {
             var md = _target._CreateMesh(_meshProperty, _state, false);
-            if (!md.hasMesh)
-                return;
-            _vertexData = md.vertices;
-            _numTriangles = md.triangleCount;
-            _splitedIndices = md.indices != null ? QuadClusters.Split(16, md.indices, md.vertices!.Length) : md.clusters;
+            if (md.hasMesh)
+                _build = ClusterBuild.From(md.vertices!, md.indices, md.clusters, md.triangleCount);
         }
 
         public ClusterGroup? GetCreated()
         {
-            if (_splitedIndices == null)
+            if (_build is not { } build)
                 return null;
-            var group = _CreateClusterGroup(_vertexData!, _splitedIndices, _numTriangles);
-            _vertexData = null;
-            _splitedIndices = null;
-            return group;
+            _build = null;
+            return _CreateClusterGroup(build);
         }
 
         private static void _Completion(IRefCountObjectPoolValueAsyncCreator<MeshKey, ClusterGroup> c, ClusterGroup? group)

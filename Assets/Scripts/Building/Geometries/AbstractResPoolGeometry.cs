@@ -125,7 +125,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
     {
         if (!md.hasMesh)
             return null;
-        return md.indices != null ? _CreateClusterGroup(md.vertices!, md.indices) : _CreateClusterGroup(md.vertices!, md.clusters!, md.triangleCount);
+        return _CreateClusterGroup(ClusterBuild.From(md.vertices!, md.indices, md.clusters, md.triangleCount));
     }
 
     private readonly struct ClusterMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<ClusterGroup>

@@ -59,7 +59,7 @@ public sealed class Cube : AbstractGeometry
 
     protected override bool _UpdateClusterMesh()
     {
-        _clusterGroup ??= _CreateClusterGroup(_CreateVerts(), CUBE_SPLITED_INDICES_CW, 12);
+        _clusterGroup ??= _CreateClusterGroup(ClusterBuild.From(_CreateVerts(), CUBE_SPLITED_INDICES_CW, 12));
         if (_renderableObject!.clusterGroup == _clusterGroup)
             return false;
         _renderableObject.clusterGroup = _clusterGroup;

@@ -115,7 +115,7 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
         public ClusterGroup? Create()
         {
             var md = source.Decode();
-            return _CreateClusterGroup(md.vertices ?? [], md.clusters ?? QuadClusters.Split(16, md.indices ?? [], md.vertices?.Length ?? 0), md.triangleCount);
+            return _CreateClusterGroup(ClusterBuild.From(md.vertices ?? [], md.clusters == null ? md.indices ?? [] : null, md.clusters, md.triangleCount));
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Tovrel.Building.Geometries;
 /// </summary>
 public sealed class GeometryRenderRecords : IGeometryRenderSink
 {
-    public const int VerticesPerCluster = 64;
+    public const int VerticesPerCluster = ClusterBuild.VerticesPerCluster;
 
     private readonly RangeAllocator _faceSlots = new(1024);
     private readonly RangeAllocator _objectSlots = new(1024);
@@ -60,12 +58,12 @@ public sealed class GeometryRenderRecords : IGeometryRenderSink
         objectDirty.Add(id, 1);
     }
 
-    public ClusterGroup CreateClusterGroup(VertexData[] vertices, List<int[]> clusters, int originTriangleCount)
+    public ClusterGroup CreateClusterGroup(in ClusterBuild build)
     {
-        var meshes = new ClusterMesh[clusters.Count];
+        var meshes = build.clusters;
         for (var i = 0; i < meshes.Length; i++)
-            meshes[i] = _FillCluster(vertices, clusters[i]);
-        return new ClusterGroup(originTriangleCount, meshes);
+            meshes[i].id = _FillCluster(build.ClusterVertices(i));
+        return new ClusterGroup(build.originTriangleCount, meshes);
     }
 
     public void FreeClusterGroup(ClusterGroup group)
@@ -81,24 +79,14 @@ public sealed class GeometryRenderRecords : IGeometryRenderSink
         }
     }
 
-    private ClusterMesh _FillCluster(VertexData[] vertices, int[] list)
+    private int _FillCluster(ReadOnlySpan<VertexData> records)
     {
         var slot = _clusterSlots.Alloc(1);
         usedClusterSlots++;
         _Fit(ref _vertices, _clusterSlots.capacity * VerticesPerCluster);
-        var dst = _vertices.AsSpan(slot * VerticesPerCluster, VerticesPerCluster);
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        // The zero entries after the last quad repeat source vertex 0 and count for the box too.
-        for (var k = 0; k < list.Length; k++)
-        {
-            ref readonly var v = ref vertices[list[k]];
-            dst[k] = v;
-            min = Vector3.Min(min, v.pos);
-            max = Vector3.Max(max, v.pos);
-        }
+        records.CopyTo(_vertices.AsSpan(slot * VerticesPerCluster, VerticesPerCluster));
         vertexDirty.Add(slot * VerticesPerCluster, VerticesPerCluster);
-        return new ClusterMesh { id = slot, bounds = BoundsEx.FromMinMax(min, max) };
+        return slot;
     }
 
     private static void _Fit<T>(ref T[] array, int length)

@@ -19,8 +19,8 @@ public interface IGeometryRenderSink
 
     void WriteObjectRecord(int id, in ObjectData data);
 
-    /// <summary>Gives every cluster a vertex slot and writes its 64 records, 4 per quad in list order.</summary>
-    ClusterGroup CreateClusterGroup(VertexData[] vertices, List<int[]> clusters, int originTriangleCount);
+    /// <summary>Gives every cluster of the build a vertex slot and copies its 64 records there; keeps its cluster array.</summary>
+    ClusterGroup CreateClusterGroup(in ClusterBuild build);
 
     void FreeClusterGroup(ClusterGroup group);
 }

@@ -11,38 +11,49 @@ public static class QuadClusters
 {
     public static List<int[]> Split(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices)
     {
-        var result = new List<int[]>();
+        var count = SplitFlat(quadsPerCluster, indices, numVertices, out var flat);
+        var clusterLength = quadsPerCluster * 4;
+        var result = new List<int[]>(count);
+        for (var c = 0; c < count; c++)
+            result.Add(flat.AsSpan(c * clusterLength, clusterLength).ToArray());
+        ArrayPool<int>.Shared.Return(flat);
+        return result;
+    }
+
+    /// <summary>
+    /// The same clusters back to back in <paramref name="flat"/>, rented from the shared pool: the caller
+    /// returns it. A worker splitting thousands of meshes then leaves no garbage behind.
+    /// </summary>
+    public static int SplitFlat(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices, out int[] flat)
+    {
         var numTris = indices.Length / 3;
+        // Every triangle makes at most one quad.
+        var maxClusters = (numTris + quadsPerCluster - 1) / quadsPerCluster;
+        flat = ArrayPool<int>.Shared.Rent(Math.Max(maxClusters * quadsPerCluster * 4, 1));
         if (numTris == 0)
-            return result;
+            return 0;
         var stats = new Statistics(indices, numTris, numVertices);
         try
         {
-            _Emit(quadsPerCluster, indices, numTris, ref stats, result);
+            var quads = _Emit(indices, numTris, ref stats, flat);
+            var count = (quads + quadsPerCluster - 1) / quadsPerCluster;
+            // Unused entries of the last cluster are 0, so they repeat vertex 0.
+            flat.AsSpan(quads * 4, count * quadsPerCluster * 4 - quads * 4).Clear();
+            return count;
         }
         finally
         {
             stats.Release();
         }
-        return result;
     }
 
-    private static void _Emit(int quadsPerCluster, ReadOnlySpan<int> indices, int numTris, ref Statistics stats, List<int[]> result)
+    private static int _Emit(ReadOnlySpan<int> indices, int numTris, ref Statistics stats, int[] flat)
     {
-        var clusterLength = quadsPerCluster * 4;
-        var cluster = new int[clusterLength];
-        result.Add(cluster);
         var d = 0;
         for (var t = 0; t < numTris; t++)
         {
             if (!stats.IsFree(t))
                 continue;
-            if (d == clusterLength)
-            {
-                cluster = new int[clusterLength];
-                result.Add(cluster);
-                d = 0;
-            }
             var tri = indices.Slice(t * 3, 3);
             var sel = _ChooseEdge(ref stats, tri, out var search);
             stats.Use(t);
@@ -58,12 +69,13 @@ public static class QuadClusters
                     opposite = o;
                 }
             }
-            cluster[d] = first;
-            cluster[d + 1] = second;
-            cluster[d + 2] = third;
-            cluster[d + 3] = opposite;
+            flat[d] = first;
+            flat[d + 1] = second;
+            flat[d + 2] = third;
+            flat[d + 3] = opposite;
             d += 4;
         }
+        return d / 4;
     }
 
     // Searches across an edge whose two ends still have another triangle listed.
