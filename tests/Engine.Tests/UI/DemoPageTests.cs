@@ -42,7 +42,7 @@ public sealed class DemoPageTests : IDisposable
         var canvas = page.GetComponent<Canvas>()!;
         Assert.Equal(MathF.Pow(2f, (MathF.Log2(Width / 1920f) + MathF.Log2(Height / 1080f)) / 2f), canvas.ScaleFactor, 4);
         var rows = page.Transform.Find("Scroll List/Viewport/Content")!;
-        Assert.Equal(14 * 56 + (13 * 4), ((RectTransform)rows).rect.Height, 1);
+        Assert.Equal(8 + (14 * 56) + (13 * 4) + 8, ((RectTransform)rows).rect.Height, 1);
         var frame = _layer.ReadFrame();
         var background = _Pixel(frame, 5, 5);
         Assert.Equal((33, 36, 43), background);

@@ -11,10 +11,12 @@ public sealed class GraphicDrawingTests : WindowTest
 {
     private readonly RectTransform _canvas;
 
+    private readonly Camera _camera;
+
     public GraphicDrawingTests()
     {
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.BackgroundColor = Color.Black;
+        _camera = new SceneObject("camera").AddComponent<Camera>();
+        _camera.BackgroundColor = Color.Black;
         _canvas = _Canvas("canvas", 0);
     }
 
@@ -126,6 +128,29 @@ public sealed class GraphicDrawingTests : WindowTest
         Assert.True(red > 20, $"{red} red pixels");
         Assert.True(green > 20, $"{green} green pixels of the CJK glyph");
         Assert.Equal(0, below);
+    }
+
+    [Fact]
+    public void A_camera_canvas_fills_its_cameras_view_and_hits_through_it()
+    {
+        _canvas.SceneObject.GetComponent<Canvas>()!.Enabled = false;
+        var root = _Canvas("camera canvas", 0);
+        var canvas = root.SceneObject.GetComponent<Canvas>()!;
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = _camera;
+        canvas.PlaneDistance = 10f;
+        var half = UiTree.Node("left half", root);
+        (half.AnchorMin, half.AnchorMax, half.SizeDelta) = (Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero);
+        var image = half.SceneObject.AddComponent<Image>();
+        image.Color = Color.Red;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 4, 24));
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 30, 44));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 34, 4));
+        Assert.True(image.Raycast(new Vector2(10, 10), _camera));
+        Assert.False(image.Raycast(new Vector2(40, 10), _camera));
     }
 
     private static (int, int, int, int) _Rounded((byte R, byte G, byte B, byte A) p) =>
