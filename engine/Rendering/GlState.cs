@@ -42,9 +42,32 @@ internal sealed class GlState
             _gl.CullFace(state.Cull == CullMode.Back ? TriangleFace.Back : TriangleFace.Front);
         }
         _gl.ColorMask(state.ColorWrite, state.ColorWrite, state.ColorWrite, state.ColorWrite);
+        _ApplyStencil(state);
         // Front faces wind clockwise as seen (see Projection): GL's default is the opposite.
         _gl.FrontFace(FrontFaceDirection.CW);
         _current = state;
+    }
+
+    private void _ApplyStencil(in RenderState state)
+    {
+        if (!state.UsesStencil)
+        {
+            _gl.Disable(EnableCap.StencilTest);
+            return;
+        }
+        _gl.Enable(EnableCap.StencilTest);
+        _gl.StencilFunc((StencilFunction)((int)StencilFunction.Never + (int)state.StencilCompare), state.StencilReference, state.StencilReadMask);
+        var pass = state.StencilPass switch
+        {
+            StencilOperation.Zero => StencilOp.Zero,
+            StencilOperation.Replace => StencilOp.Replace,
+            StencilOperation.IncrementSaturate => StencilOp.Incr,
+            StencilOperation.DecrementSaturate => StencilOp.Decr,
+            StencilOperation.Invert => StencilOp.Invert,
+            _ => StencilOp.Keep,
+        };
+        _gl.StencilOp(StencilOp.Keep, StencilOp.Keep, pass);
+        _gl.StencilMask(state.StencilWriteMask);
     }
 
     private static BlendingFactor _Factor(BlendMode mode) => mode switch

@@ -359,6 +359,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
         if (depth)
         {
             Gl.DepthMask(true);
+            Gl.StencilMask(0xFF);
+            Gl.ClearStencil(0);
             mask |= ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
         }
         Gl.Enable(EnableCap.ScissorTest);

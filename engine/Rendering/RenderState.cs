@@ -1,16 +1,26 @@
 namespace Engine.Rendering;
 
-/// <summary>Fixed-function state of one draw. One/Zero blending means opaque (blending off).</summary>
+/// <summary>
+/// Fixed-function state of one draw. One/Zero blending means opaque (blending off); stencil Always with Keep
+/// (the default) means the stencil test is off.
+/// </summary>
 public record struct RenderState(
     BlendMode SrcBlend,
     BlendMode DstBlend,
     bool DepthWrite,
     CompareFunction DepthTest,
     CullMode Cull,
-    bool ColorWrite = true)
+    bool ColorWrite = true,
+    CompareFunction StencilCompare = CompareFunction.Always,
+    StencilOperation StencilPass = StencilOperation.Keep,
+    int StencilReference = 0,
+    byte StencilReadMask = 0xFF,
+    byte StencilWriteMask = 0xFF)
 {
     public static readonly RenderState Opaque = new(BlendMode.One, BlendMode.Zero, true, CompareFunction.LessEqual, CullMode.Back);
     public static readonly RenderState AlphaBlended = new(BlendMode.SrcAlpha, BlendMode.OneMinusSrcAlpha, false, CompareFunction.LessEqual, CullMode.Back);
 
     public readonly bool Blends => SrcBlend != BlendMode.One || DstBlend != BlendMode.Zero;
+
+    public readonly bool UsesStencil => StencilCompare != CompareFunction.Always || StencilPass != StencilOperation.Keep;
 }

@@ -14,6 +14,11 @@ public record struct RenderStateBlock(RenderStateMask Mask, RenderState State)
             s.Cull = State.Cull;
         if ((Mask & RenderStateMask.ColorWrite) != 0)
             s.ColorWrite = State.ColorWrite;
+        if ((Mask & RenderStateMask.Stencil) != 0)
+        {
+            (s.StencilCompare, s.StencilPass, s.StencilReference) = (State.StencilCompare, State.StencilPass, State.StencilReference);
+            (s.StencilReadMask, s.StencilWriteMask) = (State.StencilReadMask, State.StencilWriteMask);
+        }
         return s;
     }
 }

@@ -8,5 +8,6 @@ public enum RenderStateMask
     Depth = 2,
     Cull = 4,
     ColorWrite = 8,
-    Everything = Blend | Depth | Cull | ColorWrite,
+    Stencil = 16,
+    Everything = Blend | Depth | Cull | ColorWrite | Stencil,
 }

@@ -350,4 +350,29 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal(halfCovered, PixelAt(frame, 41, 24).G == 255);
         Assert.Equal(0, mesh.VertexSpan[2].X);
     }
+
+    [Fact]
+    public void Renderer_lists_filter_by_rendering_layer_and_write_and_test_the_stencil_through_state_blocks()
+    {
+        _FrontCamera(Color.Black);
+        SceneFixture.Draw(SceneFixture.Quad("mask", new(-2, -2), new(0, 2)), SceneFixture.Material("Unlit", Color.Red)).RenderingLayerMask = 2;
+        SceneFixture.Draw(SceneFixture.Quad("masked", new(-2, -2), new(2, 2)), SceneFixture.Material("Unlit", Color.Green), new Vector3(0, 0, 1)).RenderingLayerMask = 4;
+        var opaque = new FilteringSettings(RenderQueueRange.Opaque);
+        new DelegatePass(RenderPassEvent.BeforeRendering, _ => Layer.Pipeline.Renderer.OpaquePass.Filtering.RenderingLayerMask = 1).Enqueue();
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, c => c.DrawRenderers(new RendererListDesc("Forward", opaque with { RenderingLayerMask = 2 }, SortingCriteria.CommonOpaque)
+        {
+            StateBlock = new RenderStateBlock(RenderStateMask.ColorWrite | RenderStateMask.Stencil,
+                RenderState.Opaque with { ColorWrite = false, StencilPass = StencilOperation.Replace, StencilReference = 1 }),
+        })).Enqueue();
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, c => c.DrawRenderers(new RendererListDesc("Forward", opaque with { RenderingLayerMask = 4 }, SortingCriteria.CommonOpaque)
+        {
+            StateBlock = new RenderStateBlock(RenderStateMask.Stencil | RenderStateMask.Depth,
+                RenderState.Opaque with { DepthTest = CompareFunction.Always, StencilCompare = CompareFunction.Equal, StencilReference = 1 }),
+        })).Enqueue();
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 24));
+    }
 }

@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+public enum StencilOperation
+{
+    Keep,
+    Zero,
+    Replace,
+    IncrementSaturate,
+    DecrementSaturate,
+    Invert,
+}
