@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Platform;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.Startup;
+using Tovrel.Tests.Net;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.Login;
+
+namespace Tovrel.Tests.EndToEnd;
+
+/// <summary>
+/// The program as it starts, in a real offscreen window with its first scene, played by injected mouse and text
+/// input against the in-process stand-in: version check, login page, typed login, socket login, character
+/// creation, request 300; forced offline; a dropped connection in the land.
+/// </summary>
+public sealed class LoginToFirstLandTests : IDisposable
+{
+    private const float Step = 1f / 64f;
+    private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(15);
+
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-e2e-").FullName;
+    private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
+    private readonly float _savedFixedDelta = Time.fixedDeltaTime;
+    private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
+    private readonly LogCapture _logs = new();
+    private readonly StandInServers _servers;
+    private readonly TestHost _host;
+    private int _fixedTicks;
+
+    public LoginToFirstLandTests()
+    {
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
+        Log.Handler = _logs;
+        PageHarness.UseRepoAssets();
+        _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
+        _servers.Game.Log = _ => { };
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
+        _host = new TestHost(new SdlPlatformLayer("e2e", 1280, 720), Step);
+        Time.fixedDeltaTime = Step;
+        AutoCanvasOrder.Reset();
+        FlyTipPureText.Reset();
+        Loader.isReload = false;
+        UIPrompts.Install();
+        FirstScene.Open();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _servers.Dispose();
+        AppPrompts.Current = _savedPrompts;
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
+        Config.Token = "";
+        Time.fixedDeltaTime = _savedFixedDelta;
+        Loader.isReload = false;
+        AppManager.isTcpLoggedIn = false;
+        Log.Handler = null!;
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void NewAccountLogsInCreatesItsHeroEntersALandAndFallsBackToTheLoginPage()
+    {
+        _servers.Store.CreateAccount("newbie", "secret1");
+
+        var login = _Page<CsLogin>("the login page");
+        var pane = (LoginPane)login.panes[CsLogin.LoginPaneIndex];
+        _Type(pane.idInput!, "newbie");
+        _Type(pane.psInput!, "secret1");
+        _Click(pane.loginButton!);
+
+        var creation = _Page<CsCreateCharacter>("character creation");
+        Assert.True(AppManager.isTcpLoggedIn);
+        Assert.Empty(_servers.Scenes.Entered);
+        _Click(((CreateGenderPane)creation.panes[CsCreateCharacter.GenderPane]).boyToggle!);
+        _Click(((CreateGenderPane)creation.panes[CsCreateCharacter.GenderPane]).nextButton!);
+        var namePane = (CreateNamePane)creation.panes[CsCreateCharacter.NamePane];
+        _Type(namePane.nameInput!, "Hero");
+        _Click(namePane.nextButton!);
+
+        _WaitFor(() => SceneManager.IsInScene, "the first land");
+        var entered = Assert.Single(_servers.Scenes.Entered);
+        Assert.Contains(entered.land, (long[])[1001, 1002]);
+        var uid = _servers.Store.FindByToken(Config.Token)!.Uid;
+        Assert.Equal(("Hero", 1), (_servers.Store.GetHero(uid)!.Value.GetStringKV("name"), _servers.Store.GetHero(uid)!.Value.GetInt32KV("gender", -1)));
+
+        _ForcedOffline();
+        _LoginAgainIntoALand();
+        _DroppedConnectionRetriesThenReturnsToLogin();
+    }
+
+    private void _ForcedOffline()
+    {
+        var notice = new SerializableObject();
+        notice.Add("code", 3);
+        notice.Add("msg", "logged in elsewhere");
+        var before = Loader.Current!;
+        _servers.Game.Sessions.Last(s => !s.IsClosed).SendNotice(AppManager.ForceOfflineCmd, notice);
+
+        var loader = _LoginScene(before, "the login scene after forced offline");
+        Assert.False(SceneManager.IsInScene);
+        Assert.False(AppManager.isTcpLoggedIn);
+        Assert.True(Loader.isReload);
+        var box = Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.isDisposed);
+        Assert.Equal("logged in elsewhere", box.messageText!.Text);
+        _Click(box.okButton!);
+        Assert.True(box.isDisposed);
+        Assert.False(loader.IsDestroyed);
+    }
+
+    private void _LoginAgainIntoALand()
+    {
+        // The token of this run is still held: the page offers the last account in one tap.
+        var loader = Loader.Current!;
+        Assert.Equal("newbie", loader.lastAccountText!.Text);
+        _Click(loader.lastAccountButton!);
+        _WaitFor(() => SceneManager.IsInScene, "the land again");
+        Assert.Equal(2, _servers.Scenes.Entered.Count);
+        Assert.Empty(PageHarness.Live<CsCreateCharacter>());
+    }
+
+    private void _DroppedConnectionRetriesThenReturnsToLogin()
+    {
+        Updater.FixedLoop(() => _fixedTicks++);
+        _servers.Game.Dispose();
+        _WaitFor(() => _WaitTitle().StartsWith("Connecting", StringComparison.Ordinal), "the first attempt");
+
+        _WaitFor(() => _logs.Count("Connect Error") == 1, "the first failure");
+        Assert.Equal(50, _TicksUntil(() => _WaitTitle().StartsWith("Reconnecting (attempt 2)", StringComparison.Ordinal)));
+        _WaitFor(() => _logs.Count("Connect Error") == 2, "the second failure");
+        Assert.Equal(150, _TicksUntil(() => _WaitTitle().StartsWith("Reconnecting (attempt 3)", StringComparison.Ordinal)));
+
+        _WaitFor(() => PageHarness.Live<CsMessageBox>().Any(b => !b.isDisposed), "the give-up box");
+        var box = PageHarness.Live<CsMessageBox>().Single(b => !b.isDisposed);
+        Assert.Contains("Cannot reach the server", box.messageText!.Text);
+        var before = Loader.Current!;
+        _Click(box.okButton!);
+        _LoginScene(before, "the login scene after giving up");
+        Assert.False(SceneManager.IsInScene);
+    }
+
+    private string _WaitTitle() =>
+        AppManager.Ins is { } app && CsWait.map.TryGetValue(app, out var wait) ? wait.title!.Text : "";
+
+    /// <summary>Waits on outside work (sockets, HTTP, file reads) with the clock running one fixed step a frame.</summary>
+    private void _WaitFor(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > _ioLimit)
+                throw new TimeoutException("Gave up waiting for " + what + "\n" + _logs.All);
+            _host.Step();
+            Thread.Yield();
+        }
+    }
+
+    private int _TicksUntil(Func<bool> condition)
+    {
+        var start = _fixedTicks;
+        Assert.True(_host.StepUntil(condition, 400));
+        return _fixedTicks - start;
+    }
+
+    /// <summary>The first scene loaded again and waiting for the player, with the last account offered.</summary>
+    private Loader _LoginScene(Loader before, string what)
+    {
+        _WaitFor(() => Loader.Current is { isReady: true } current && current != before, what);
+        var loader = Loader.Current!;
+        Assert.True(Loader.isReload);
+        Assert.True(loader.lastAccountButton!.SceneObject.ActiveSelf && loader.lastAccountButton.Interactable);
+        return loader;
+    }
+
+    private T _Page<T>(string what) where T : Component
+    {
+        _WaitFor(() => PageHarness.Live<T>().Any(p => p.SceneObject.ActiveInHierarchy), what);
+        _host.Step(2);
+        return PageHarness.Live<T>().First(p => p.SceneObject.ActiveInHierarchy);
+    }
+
+    private void _Click(Component widget)
+    {
+        var rect = RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null);
+        var at = rect.Center;
+        Input.InjectPointerMove(at);
+        _host.Step();
+        Input.InjectMouseButton(0, true, at);
+        _host.Step();
+        Input.InjectMouseButton(0, false, at);
+        _host.Step(2);
+    }
+
+    private void _Type(InputField field, string text)
+    {
+        _Click(field);
+        Assert.True(field.IsFocused);
+        Input.InjectText(text);
+        _host.Step(2);
+        Assert.Equal(text, field.Text);
+    }
+}
