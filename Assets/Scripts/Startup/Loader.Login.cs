@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.Login;
 using Tovrel.UI.Social;
@@ -19,7 +20,10 @@ public sealed partial class Loader
 
     private static readonly Action _entered = __EnteredDefaultScene;
 
-    private bool _loading;
+    private SceneLoader? _loadingWindow;
+
+    /// <summary>The loading overlay while a login is in flight.</summary>
+    public SceneLoader? loadingWindow => _loadingWindow;
 
     /// <summary>Builds the hero from the socket login data and enters the default land.</summary>
     public static void InitHeroAndEnter(SerializableObject data)
@@ -52,7 +56,7 @@ public sealed partial class Loader
 
     public IEnumerator LoginLastAccount()
     {
-        _ShowLoading();
+        _loadingWindow = SceneLoader.Show();
         yield return HttpRequests.Login__(Config.Token, __LoginWithTokenResult);
     }
 
@@ -82,7 +86,7 @@ public sealed partial class Loader
 
     public void SyncCehuaTable()
     {
-        _ShowLoading();
+        _loadingWindow ??= SceneLoader.Show();
         StartCoroutine(HttpUtils.Post(Config.httpAddr + CehuaTable.HashingPath, new SerializableObject(), __HashesResult));
     }
 
@@ -167,17 +171,9 @@ public sealed partial class Loader
             lastAccountButton.Interactable = true;
     }
 
-    private void _ShowLoading()
-    {
-        _loading = true;
-        AppPrompts.Current.ShowWait(this, LoadingText);
-    }
-
     private void _CloseLoading()
     {
-        if (!_loading)
-            return;
-        _loading = false;
-        AppPrompts.Current.CloseWait(this);
+        _loadingWindow?.Dispose();
+        _loadingWindow = null;
     }
 }

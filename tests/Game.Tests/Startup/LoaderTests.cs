@@ -28,7 +28,7 @@ public sealed class LoaderTests : IDisposable
         Assert.True(LoaderHarness.Usable(page.loginButton!));
 
         page.lastAccountButton!.OnClick.Invoke();
-        Assert.Equal(Loader.LoadingText, _app.Prompts.Waits[page]);
+        Assert.NotNull(page.loadingWindow);
         _app.WaitInLand();
 
         var (_, land) = Assert.Single(_app.Net.StandIn.Scenes.Entered);
@@ -36,7 +36,7 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(land, SceneManager.Current!.id);
         Assert.True(AppManager.isTcpLoggedIn);
         Assert.Equal(uid, DataManager.Hero.id);
-        Assert.Empty(_app.Prompts.Waits);
+        Assert.Null(page.loadingWindow);
         Assert.False(LoaderHarness.Shown(page.loginButton!));
         Assert.True(_app.Net.Logs.Has("Login and Update CFG SUCCESS"));
     }
@@ -75,7 +75,7 @@ public sealed class LoaderTests : IDisposable
 
         Assert.Empty(_app.Net.StandIn.Scenes.Entered);
         Assert.Null(SceneManager.Current);
-        Assert.Empty(_app.Prompts.Waits);
+        Assert.Null(page.loadingWindow);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class LoaderTests : IDisposable
 
         var box = _app.Prompts.Boxes[0];
         Assert.Equal(("连接不到服务器", "请稍后确定网络状况后重试"), (box.Title, box.Comment));
-        Assert.Empty(_app.Prompts.Waits);
+        Assert.Null(page.loadingWindow);
         Assert.True(LoaderHarness.Usable(page.loginButton!));
         Assert.True(LoaderHarness.Usable(page.lastAccountButton));
     }
