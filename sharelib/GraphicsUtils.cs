@@ -71,6 +71,40 @@ public static class GraphicsUtils
     public static Texture2D DumpImage(Texture2D source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
 
     /// <summary>
+    /// Render target rt read back into a new texture of its size without mips, in the 8-bit RGBA format tf
+    /// (the only one read-back gives); its colour space follows rt, so an sRGB target stays sRGB.
+    /// </summary>
+    public static Texture2D DumpRenderTexture(RenderTexture rt, TextureFormat tf)
+    {
+        if (tf is not (TextureFormat.Rgba8 or TextureFormat.Rgba8Srgb))
+        {
+            throw new ArgumentException($"Render targets read back as 8-bit RGBA, not {tf}.", nameof(tf));
+        }
+        return DumpRenderTexture2(rt);
+    }
+
+    /// <summary>
+    /// Render target rt read back into a new texture of its size whose pixels stay on the CPU for the caller
+    /// to read or encode: top row first for a linear target; an sRGB target gives raw sRGB data, bottom row first.
+    /// </summary>
+    public static Texture2D DumpRenderTexture2(RenderTexture rt)
+    {
+        byte[] topFirst = rt.ReadPixels();
+        if (rt.Format != TextureFormat.Rgba8Srgb)
+        {
+            var image = new Texture2D(rt.Width, rt.Height) { MipMaps = false };
+            image.SetPixels(topFirst);
+            return image;
+        }
+        var srgb = new Texture2D(rt.Width, rt.Height, TextureFormat.Rgba8Srgb, 1);
+        srgb.LoadRawTextureData(_FlipRows(topFirst, rt.Width * 4));
+        return srgb;
+    }
+
+    /// <summary>The kernel's thread-group sizes as the compiled kernel declares them.</summary>
+    public static (int X, int Y, int Z) GetKernelThreadGroupSizes(ComputeShader shader, int kernel) => shader.GetKernelThreadGroupSizes(kernel);
+
+    /// <summary>
     /// The box around the pixels whose alpha is above minClipAlpha, as differences of the extreme pixel
     /// indices (one pixel gives width and height 0); (0, 0, 0, 0) when no pixel counts. Each edge is
     /// scanned from the outside in and stops at the first counting pixel.
@@ -133,6 +167,16 @@ public static class GraphicsUtils
             }
         }
         return (xMin, yMin, xMax - xMin, yMax - yMin);
+    }
+
+    private static byte[] _FlipRows(byte[] rows, int stride)
+    {
+        var flipped = new byte[rows.Length];
+        for (int top = 0, bottom = rows.Length - stride; bottom >= 0; top += stride, bottom -= stride)
+        {
+            rows.AsSpan(top, stride).CopyTo(flipped.AsSpan(bottom));
+        }
+        return flipped;
     }
 
     private static bool _Counts(ReadOnlySpan<byte> px, int w, int h, int x, int y, byte minAlpha) => px[_Offset(w, h, x, y) + 3] > minAlpha;
