@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+using Tovrel.Startup;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>The tint drawn for real: an offscreen window, an orthographic camera and two quads sharing one material.</summary>
+public sealed class MaterialBlockTintPixelTests : IDisposable
+{
+    private const int Size = 32;
+    private readonly SdlPlatformLayer _window;
+    private readonly TestHost _host;
+
+    public MaterialBlockTintPixelTests()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        Environment.SetEnvironmentVariable(Assets.RootVariable, _RepositoryAssets());
+        _window = new SdlPlatformLayer("tint test", Size, Size);
+        _host = new TestHost(_window);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+    }
+
+    [Fact]
+    public void The_tinted_quad_draws_in_its_colour_and_the_one_sharing_its_material_stays_white()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        (camera.Orthographic, camera.OrthographicSize, camera.BackgroundColor) = (true, 1f, new Color(0f, 0f, 0f, 1f));
+        var shared = new Material(Shader.Find("Unlit")) { Color = Color.White };
+        var tint = _Quad("left", -1f, shared).AddComponent<MaterialBlockColor>();
+        _Quad("right", 0f, shared);
+        tint.color = new Color(1f, 0f, 0f, 1f);
+        tint.ApplyColor();
+        _host.Step();
+
+        byte[] frame = _window.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), _PixelAt(frame, 8, 16));
+        Assert.Equal((255, 255, 255, 255), _PixelAt(frame, 24, 16));
+        Assert.Equal(Color.White, shared.Color);
+    }
+
+    // A 1 × 2 quad from x = left, facing the camera at -z.
+    private static SceneObject _Quad(string name, float left, Material material)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices([new(left, -1, 0), new(left, 1, 0), new(left + 1, 1, 0), new(left + 1, -1, 0)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        mesh.RecalculateNormals();
+        var obj = new SceneObject(name);
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return obj;
+    }
+
+    // Frames come top row first; y counts from the bottom.
+    private static (byte, byte, byte, byte) _PixelAt(byte[] frame, int x, int y)
+    {
+        int i = (((Size - 1 - y) * Size) + x) * 4;
+        return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
+    }
+
+    private static string _RepositoryAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "Assets");
+            if (File.Exists(Path.Combine(candidate, "Shaders", "Unlit.glsl")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("No Assets/Shaders above the test binaries.");
+    }
+}
