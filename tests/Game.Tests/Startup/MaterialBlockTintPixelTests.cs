@@ -11,7 +11,8 @@ namespace Tovrel.Tests.Startup;
 /// <summary>The tint drawn for real: an offscreen window, an orthographic camera and two quads sharing one material.</summary>
 public sealed class MaterialBlockTintPixelTests : IDisposable
 {
-    private const int Size = 32;
+    // The engine's default screen size: the window sets the screen, and later headless tests expect the default.
+    private const int Width = 1280, Height = 720;
     private readonly SdlPlatformLayer _window;
     private readonly TestHost _host;
 
@@ -20,7 +21,7 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         Environment.SetEnvironmentVariable(Assets.RootVariable, _RepositoryAssets());
-        _window = new SdlPlatformLayer("tint test", Size, Size);
+        _window = new SdlPlatformLayer("tint test", Width, Height);
         _host = new TestHost(_window);
     }
 
@@ -44,8 +45,9 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
         _host.Step();
 
         byte[] frame = _window.ReadFrame();
-        Assert.Equal((255, 0, 0, 255), _PixelAt(frame, 8, 16));
-        Assert.Equal((255, 255, 255, 255), _PixelAt(frame, 24, 16));
+        // Half a world unit is 180 pixels at this size: the quads' centres are 180 pixels either side of the middle.
+        Assert.Equal((255, 0, 0, 255), _PixelAt(frame, (Width / 2) - 180, Height / 2));
+        Assert.Equal((255, 255, 255, 255), _PixelAt(frame, (Width / 2) + 180, Height / 2));
         Assert.Equal(Color.White, shared.Color);
     }
 
@@ -65,7 +67,7 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
     // Frames come top row first; y counts from the bottom.
     private static (byte, byte, byte, byte) _PixelAt(byte[] frame, int x, int y)
     {
-        int i = (((Size - 1 - y) * Size) + x) * 4;
+        int i = (((Height - 1 - y) * Width) + x) * 4;
         return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
     }
 
