@@ -22,12 +22,12 @@ internal sealed class NetHarness : IDisposable
 
     private readonly string _dataFolder;
 
-    public NetHarness(bool standIn = true, IPlatformLayer? platform = null)
+    public NetHarness(bool standIn = true)
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
-        Host = new TestHost(platform ?? new HeadlessPlatformLayer());
+        Host = new TestHost(new HeadlessPlatformLayer());
         Updater.Init();
         Connector.Init();
         Host.Step();

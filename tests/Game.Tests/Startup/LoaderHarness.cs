@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Core;
 using Engine.Localization;
 using Engine.Scenes;
 using Engine.UI;
@@ -12,8 +11,8 @@ using Tovrel.Tests.Net;
 namespace Tovrel.Tests.Startup;
 
 /// <summary>
-/// The game's own first scene from the repository's assets against the stand-in servers, with recorded prompts.
-/// Headless by default; a platform layer given runs the same in a window.
+/// The game's own first scene from the repository's assets, headless, against the stand-in servers, with recorded
+/// prompts.
 /// </summary>
 internal sealed class LoaderHarness : IDisposable
 {
@@ -21,9 +20,9 @@ internal sealed class LoaderHarness : IDisposable
     private readonly string _assetsRoot = Assets.Root;
     private readonly Action<Engine.Scenes.Scene, LoadSceneMode> _sceneLoaded;
 
-    public LoaderHarness(IPlatformLayer? platform = null)
+    public LoaderHarness()
     {
-        Net = new NetHarness(platform: platform);
+        Net = new NetHarness();
         Assets.Root = RepoAssets();
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
