@@ -1,0 +1,94 @@
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.Tests.Net;
+using Tovrel.UI;
+using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.UI;
+
+/// <summary>Character creation from its template, logged in on the stand-in game server with an account that has no hero.</summary>
+public sealed class CreateCharacterTests : IDisposable
+{
+    private readonly NetHarness _net = new();
+    private readonly long _uid;
+    private readonly CsCreateCharacter _page;
+
+    public CreateCharacterTests()
+    {
+        PageHarness.UseRepoAssets();
+        AutoCanvasOrder.Reset();
+        var token = _net.SignUp("newbie", "secret1");
+        _uid = _net.StandIn.Store.FindByToken(token)!.Uid;
+        Assert.Null(_net.Connect());
+        var login = new SerializableObject();
+        login.Add(Protocol.TOKEN, token);
+        Assert.True(_net.RequestAndWait(3, login).IsResultSuccess());
+        _page = CsCreateCharacter.Show();
+        _net.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        SceneManager.Current?.Dispose();
+        AutoCanvasOrder.Reset();
+        _net.Dispose();
+    }
+
+    private CreateGenderPane Gender => (CreateGenderPane)_page.panes[CsCreateCharacter.GenderPane];
+
+    private CreateNamePane Name => (CreateNamePane)_page.panes[CsCreateCharacter.NamePane];
+
+    private SerializableObject? Hero => _net.StandIn.Store.GetHero(_uid);
+
+    private void _Name(string name, bool boy)
+    {
+        Gender.boyToggle!.IsOn = boy;
+        Gender.nextButton!.OnClick.Invoke();
+        _net.Host.Step();
+        Name.nameInput!.Text = name;
+        Name.nextButton!.OnClick.Invoke();
+    }
+
+    [Fact]
+    public void StartsOnTheGenderPane() =>
+        Assert.Equal((true, false), (Gender.SceneObject.ActiveSelf, Name.SceneObject.ActiveSelf));
+
+    [Fact]
+    public void OneLetterNameNeverReachesTheServer()
+    {
+        _Name("a", boy: true);
+        _net.Host.Step(30);
+        Assert.Equal("The name needs at least 2 characters.", Assert.Single(PageHarness.Live<CsMessageBox>()).messageText!.Text);
+        Assert.Null(Hero);
+        Assert.True(Name.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("ab", true, 1)]
+    [InlineData("  ", false, 0)]
+    public void NameIsSentAsTypedAndTheHeroRecordGoesToTheStartUpChain(string name, bool boy, int gender)
+    {
+        _Name(name, boy);
+        _net.WaitFor(() => SceneManager.IsInScene, "the first land");
+
+        Assert.Equal((name, gender), (Hero!.Value.GetStringKV("name"), Hero.Value.GetInt32KV("gender", -1)));
+        Assert.Equal(_uid, DataManager.Hero.id);
+        Assert.Contains(_net.StandIn.Scenes.Entered.Single().land, (long[])[1001, 1002]);
+        Assert.True(_net.Logs.Has("Created character SUCCESS"));
+        Assert.False(_page.IsDestroyed);
+    }
+
+    [Fact]
+    public void NextAgainBeforeTheReplySendsAgainAndTheRefusalIsShown()
+    {
+        _Name("ab", boy: false);
+        Name.nextButton!.OnClick.Invoke();
+        _net.WaitFor(() => PageHarness.Live<CsMessageBox>().Length == 1 && SceneManager.IsInScene, "both replies");
+
+        Assert.True(_net.Logs.Has("Get Character Error : " + (ResultCode)Replies.AlreadyExist + ", the account has a hero"));
+        Assert.Equal("the account has a hero", PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
+    }
+}
