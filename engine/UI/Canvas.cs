@@ -74,12 +74,20 @@ public sealed class Canvas : UIBehaviour
                 ? 2f * camera.OrthographicSize
                 : 2f * PlaneDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
             var worldScale = viewHeight / System.Math.Max(1, screenHeight) * scale;
-            rect.SetPositionAndRotation(camera.Transform.Position + (camera.Transform.Forward * PlaneDistance), camera.Transform.Rotation);
-            rect.LocalScale = new Vector3(worldScale);
+            _Place(rect, camera.Transform.Position + (camera.Transform.Forward * PlaneDistance), camera.Transform.Rotation, new Vector3(worldScale));
             return;
         }
-        rect.SetPositionAndRotation(new Vector3(screenWidth / 2f, screenHeight / 2f, 0f), Quaternion.Identity);
-        rect.LocalScale = new Vector3(scale, scale, 1f);
+        _Place(rect, new Vector3(screenWidth / 2f, screenHeight / 2f, 0f), Quaternion.Identity, new Vector3(scale, scale, 1f));
+    }
+
+    // Only real changes touch the transform: any write bumps its version, and every graphic below would
+    // re-transform its vertices on a frame where nothing moved.
+    private static void _Place(RectTransform rect, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (rect.Position != position || rect.Rotation != rotation)
+            rect.SetPositionAndRotation(position, rotation);
+        if (rect.LocalScale != scale)
+            rect.LocalScale = scale;
     }
 
     protected internal override void OnEnable()

@@ -40,6 +40,10 @@ public sealed class CanvasTests : HostedTest
         Assert.Equal(scale, canvas.ScaleFactor, 5);
         Assert.Equal(1920f, root.rect.Width, 3);
         Assert.Equal(Screen.Height / scale, stretched.rect.Height, 3);
+        // Refitting an unchanged screen leaves the transforms alone, so nothing below re-transforms its mesh.
+        var version = stretched.Version;
+        Host.Step(2);
+        Assert.Equal(version, stretched.Version);
         var corners = new Vector3[4];
         stretched.GetWorldCorners(corners);
         Assert.Equal(Vector3.Zero, corners[0]);
