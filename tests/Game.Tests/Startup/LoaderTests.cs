@@ -1,8 +1,11 @@
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI.Login;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Startup;
@@ -52,6 +55,7 @@ public sealed class LoaderTests : IDisposable
         Assert.True(LoaderHarness.Shown(page.loginText));
         Assert.False(page.appUpdateButton!.Interactable);
         Assert.StartsWith("Version " + Engine.Application.Version, page.versionText!.Text, StringComparison.Ordinal);
+        Assert.Single(PageHarness.Live<CsLogin>(), p => p.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -88,7 +92,7 @@ public sealed class LoaderTests : IDisposable
         if (withTime)
             data.Add("time", seconds);
         var reply = new SerializableObject();
-        reply.Add("code", (int)Tovrel.Net.ResultCode.ACCOUNT_LOCK);
+        reply.Add("code", (int)ResultCode.ACCOUNT_LOCK);
         reply.Add("msg", "cheating");
         reply.Add("data", data);
 
@@ -115,9 +119,35 @@ public sealed class LoaderTests : IDisposable
 
         var box = _app.Prompts.Boxes[0];
         Assert.Equal(("连接不到服务器", "请稍后确定网络状况后重试"), (box.Title, box.Comment));
+        _AssertCanTryAgain(page);
+    }
+
+    [Fact]
+    public void AFailedTableHashRequestShowsTheReplyAndLeavesTheLoginControlsUsable()
+    {
+        _app.StoreLogin();
+        var page = _app.Open();
+        _app.Net.StandIn.MapGameRoute(Tovrel.Data.CehuaTable.HashingPath, _ =>
+        {
+            var reply = new SerializableObject();
+            reply.Add("code", (int)ResultCode.NO_ACCESS);
+            reply.Add("msg", "closed for maintenance");
+            return reply;
+        });
+
+        page.lastAccountButton!.OnClick.Invoke();
+        _app.Net.WaitFor(() => _app.Prompts.Errors.Count == 1, "the failed reply's box");
+
+        Assert.Equal("closed for maintenance", _app.Prompts.Errors[0].GetMessage());
+        Assert.False(AppManager.isTcpLoggedIn);
+        _AssertCanTryAgain(page);
+    }
+
+    private static void _AssertCanTryAgain(Loader page)
+    {
         Assert.Null(page.loadingWindow);
         Assert.True(LoaderHarness.Usable(page.loginButton!));
-        Assert.True(LoaderHarness.Usable(page.lastAccountButton));
+        Assert.True(LoaderHarness.Usable(page.lastAccountButton!));
     }
 
     [Fact]
