@@ -104,4 +104,19 @@ public sealed class BatchTests : HostedTest
         Assert.Equal(new Vector2(10f / 30f, 10f / 30f), corner[2].Uv);
         Assert.Equal(new Vector2(30, 30), new Vector2(image.PreferredWidth, image.PreferredHeight));
     }
+
+    [Fact]
+    public void Tiled_images_repeat_at_the_sprite_size_and_cut_the_last_tile()
+    {
+        var image = _Image(new Texture2D(40, 40));
+        image.Type = ImageType.Tiled;
+        image.RectTransform.SizeDelta = new Vector2(100, 40);
+        _Build();
+
+        // 100 / 40: two whole tiles and half a tile, one row.
+        Assert.Equal(12, _batcher.VertexCount);
+        var last = _batcher.Vertices[8..12].ToArray();
+        Assert.Equal(20f, last[2].Position.X - last[0].Position.X, 3);
+        Assert.Equal(0.5f, last[2].Uv.X, 3);
+    }
 }

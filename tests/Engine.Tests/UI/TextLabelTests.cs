@@ -138,4 +138,22 @@ public sealed class TextLabelTests : TextTest
         var lineHeight = _label.Font.LineHeight * 20f;
         return (int)MathF.Round((first.Y - last.Y) / lineHeight) + 1;
     }
+
+    [Fact]
+    public void Sprite_glyphs_take_their_aspect_at_the_fonts_ascent_and_keep_their_colours()
+    {
+        var texture = new Engine.Rendering.Texture2D(20, 10);
+        texture.SetPixels(Enumerable.Repeat(new byte[] { 10, 200, 30, 255 }, 200).SelectMany(b => b).ToArray());
+        _label.SpriteSheet = new SpriteSheet();
+        _label.SpriteSheet.Add(Sprite.Create(texture));
+        _label.Color = new Engine.Math.Color(1, 0, 0, 0.5f);
+        _label.Text = "\uE000";
+
+        Assert.Equal(_label.Font.Ascent * 20f * 2f, _label.PreferredWidth, 3);
+        Host.Step();
+        var batcher = new UIBatcher();
+        batcher.Build(Screen.Width, Screen.Height);
+        Assert.Equal(4, batcher.VertexCount);
+        Assert.Equal(new Engine.Math.Color32(255, 255, 255, 128), batcher.Vertices[0].Color);
+    }
 }
