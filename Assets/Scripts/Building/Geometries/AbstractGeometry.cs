@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Math;
+using Engine.Rendering;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
@@ -80,7 +81,7 @@ public abstract partial class AbstractGeometry : IDisposable
         }
     }
 
-    protected virtual Bounds _MeshBounds() => _renderableObject?.bounds ?? default;
+    protected virtual Bounds _MeshBounds() => _renderableObject != null ? _renderableObject.bounds : _meshFilter?.SharedMesh?.Bounds ?? default;
 
     public virtual void InitGPUDriven() => _renderableObject = new RenderableObject();
 
@@ -221,24 +222,25 @@ public abstract partial class AbstractGeometry : IDisposable
     protected virtual void _ScaleInfluenceMeshChanged() => _dirty |= DirtyFlag.Mesh;
 
     /// <summary>Pushes what the flags ask for; the returned flags with <see cref="DirtyFlag.Mesh"/> mean a new cluster group.</summary>
-    public virtual DirtyFlag UpdateGPUDriven()
+    public virtual DirtyFlag UpdateGPUDriven() => _Update(null);
+
+    public virtual void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom) => _AsyncUpdate(null, callback, custom);
+
+    // Without a material the GPU-driven path, with one the built-in path.
+    private DirtyFlag _Update(Material? material)
     {
         if (_dirty == DirtyFlag.None || !isAttachedRender)
             return DirtyFlag.None;
         if ((_dirty & DirtyFlag.Mesh) != 0)
         {
             _PreUpdateMesh();
-            if (!_UpdateClusterMesh())
+            if (!(material == null ? _UpdateClusterMesh() : _UpdateEngineMesh()))
                 _dirty &= ~DirtyFlag.Mesh;
         }
-        return _PushRecords();
+        return _PushRecords(material);
     }
 
-    /// <summary>
-    /// Face arguments and records are pushed now; a mesh rebuild may finish on a later frame. The callback runs
-    /// exactly once on the main thread with whether the cluster group changed.
-    /// </summary>
-    public virtual void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom)
+    private void _AsyncUpdate(Material? material, Action<object?, bool> callback, object? custom)
     {
         if (_dirty == DirtyFlag.None || !isAttachedRender)
         {
@@ -248,20 +250,28 @@ public abstract partial class AbstractGeometry : IDisposable
         var mesh = (_dirty & DirtyFlag.Mesh) != 0;
         if (mesh)
             _PreUpdateMesh();
-        _PushRecords();
-        if (mesh)
+        _PushRecords(material);
+        if (!mesh)
+            callback(custom, false);
+        else if (material == null)
             _AsyncUpdateClusterMesh(callback, custom);
         else
-            callback(custom, false);
+            _AsyncUpdateEngineMesh(callback, custom);
     }
 
-    private DirtyFlag _PushRecords()
+    /// <summary>With a material the per-object values go to it (built-in path), else to the object slot.</summary>
+    private DirtyFlag _PushRecords(Material? material)
     {
         if ((_dirty & DirtyFlag.FaceArgs) != 0)
             _UpdateFaceArgs();
         var flags = _dirty;
-        if ((flags & DirtyFlag.Object) != 0 && _renderableObject != null)
-            renderSink.WriteObjectRecord(_renderableObject.id, _objectData);
+        if ((flags & DirtyFlag.Object) != 0)
+        {
+            if (material != null)
+                _WriteObjectValues(material);
+            else if (_renderableObject != null)
+                renderSink.WriteObjectRecord(_renderableObject.id, _objectData);
+        }
         if ((flags & DirtyFlag.FaceAndArgs) != 0)
             renderSink.WriteFaceRecords(_objectData.facePropIndex, _faceProps);
         _dirty = DirtyFlag.None;
@@ -275,6 +285,11 @@ public abstract partial class AbstractGeometry : IDisposable
         {
             _renderableObject.clusterGroup = null;
             _renderableObject = null;
+        }
+        if (_meshFilter != null)
+        {
+            _meshFilter.SharedMesh = null;
+            _meshFilter = null;
         }
         _originTriangleCount = 0;
         GC.SuppressFinalize(this);

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
@@ -115,9 +117,64 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
             _FreeClusterGroup(group);
     }
 
+    protected override bool _UpdateEngineMesh()
+    {
+        var state = _RequestKey(out var mp, out var key);
+        if (key == _meshKey)
+            return false;
+        var creator = new EngineMeshCreator(this, mp, state);
+        var mesh = _engineMeshPool.Use(ref key, ref creator);
+        _SetMesh(ref key, mesh);
+        return true;
+    }
+
+    protected override void _AsyncUpdateEngineMesh(Action<object?, bool> callback, object? custom)
+    {
+        var state = _RequestKey(out var mp, out var key);
+        if (key == _meshKey)
+        {
+            callback(custom, false);
+            return;
+        }
+        _ReleaseMesh();
+        _meshKey = key;
+        _engineMeshPool.AsyncUse(AsyncEngineMeshCreator.Create(this, key, mp, state, callback, custom), AsyncEngineMeshCreator.completion);
+    }
+
+    /// <summary>Installs a mesh the caller already holds a use of; the old use is given back after.</summary>
+    protected void _SetMesh(ref MeshKey key, Mesh? mesh)
+    {
+        _ReleaseMesh();
+        if (_meshFilter != null)
+            _meshFilter.SharedMesh = mesh;
+        _originTriangleCount = _TriangleCount(mesh);
+        _meshKey = key;
+    }
+
+    protected bool _AsyncUpdateEngineMeshFinish(ref MeshKey meshKey, Mesh? mesh)
+    {
+        if (_meshFilter == null || meshKey != _meshKey)
+            return false;
+        _meshFilter.SharedMesh = mesh;
+        _originTriangleCount = _TriangleCount(mesh);
+        return true;
+    }
+
+    protected void _ReleaseMesh()
+    {
+        // The key goes first: a waiting request told of the release must find itself stale.
+        var key = _meshKey;
+        _meshKey.SetInvalid();
+        _originTriangleCount = 0;
+        if (_meshFilter != null)
+            _meshFilter.SharedMesh = null;
+        _UnuseEngineMesh(ref key);
+    }
+
     public override void Dispose()
     {
         _ReleaseClusterGroup();
+        _ReleaseMesh();
         base.Dispose();
     }
 
@@ -126,6 +183,15 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         if (!md.hasMesh)
             return null;
         return _CreateClusterGroup(ClusterBuild.From(md.vertices!, md.indices, md.clusters, md.triangleCount));
+    }
+
+    private readonly struct EngineMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<Mesh>
+    {
+        public Mesh? Create()
+        {
+            var md = target._CreateMesh(meshProperty, state, true);
+            return md.vertices != null && md.indices != null ? CreateEngineMesh(md.vertices, md.indices) : null;
+        }
     }
 
     private readonly struct ClusterMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<ClusterGroup>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
@@ -20,6 +21,7 @@ public sealed class Cube : AbstractGeometry
     private static readonly Vector2[] _faceUVs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
 
     private static ClusterGroup? _clusterGroup;
+    private static Mesh? _engineMesh;
 
     public Cube() : base(6)
     {
@@ -68,6 +70,18 @@ public sealed class Cube : AbstractGeometry
 
     // Nothing to compute, so no worker.
     protected override void _AsyncUpdateClusterMesh(Action<object?, bool> callback, object? custom) => callback(custom, _UpdateClusterMesh());
+
+    protected override bool _UpdateEngineMesh()
+    {
+        _engineMesh ??= CreateEngineMesh(_CreateVerts(), CUBE_INDICES_CW);
+        _originTriangleCount = 12;
+        if (_meshFilter == null || _meshFilter.SharedMesh == _engineMesh)
+            return false;
+        _meshFilter.SharedMesh = _engineMesh;
+        return true;
+    }
+
+    protected override void _AsyncUpdateEngineMesh(Action<object?, bool> callback, object? custom) => callback(custom, _UpdateEngineMesh());
 
     public override int CalcTriangleCount() => CUBE_INDICES_CW.Length / 3;
 

@@ -86,13 +86,18 @@ public sealed class RefCountObjectPool<K, V>
     }
 
     /// <summary>True exactly when this was the last use and the entry left the pool.</summary>
-    public bool Unuse(ref K key)
+    public bool Unuse(ref K key) => Unuse(ref key, out _);
+
+    /// <summary>The same, giving the value that left so the last user can free it (null while it is not built).</summary>
+    public bool Unuse(ref K key, out V? released)
     {
+        released = null;
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
         if (Unsafe.IsNullRef(ref entry))
             return false;
         if (--entry.count > 0)
             return false;
+        released = entry.val;
         var waiters = entry.callbacks;
         _map.Remove(key);
         if (waiters != null)

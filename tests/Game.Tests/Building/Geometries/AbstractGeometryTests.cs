@@ -33,6 +33,10 @@ public class AbstractGeometryTests
 
         protected override void _AsyncUpdateClusterMesh(Action<object?, bool> callback, object? custom) => callback(custom, _UpdateClusterMesh());
 
+        protected override bool _UpdateEngineMesh() => _UpdateClusterMesh();
+
+        protected override void _AsyncUpdateEngineMesh(Action<object?, bool> callback, object? custom) => callback(custom, _UpdateEngineMesh());
+
         protected override void _UpdateFaceArgs()
         {
             faceArgs++;

@@ -1,0 +1,44 @@
+using Engine.Math;
+using Engine.Rendering;
+
+namespace Tovrel.Building.Geometries;
+
+public abstract partial class AbstractResPoolGeometry<T>
+{
+    /// <summary>One asynchronous engine-mesh request: the worker builds the arrays and their box, the main thread makes the mesh.</summary>
+    protected sealed class AsyncEngineMeshCreator : AsyncMeshCreator<Mesh>
+    {
+        private VertexData[]? _vertexData;
+        private int[]? _indices;
+        private Bounds _bounds;
+
+        private AsyncEngineMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom)
+            : base(target, key, mp, state, callback, custom)
+        {
+        }
+
+        public static AsyncEngineMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom) =>
+            new(target, key, mp, state, callback, custom);
+
+        public override RefCountObjectPool<MeshKey, Mesh> GetPool() => _engineMeshPool;
+
+        public override void Create()
+        {
+            var md = _target._CreateMesh(_meshProperty, _state, true);
+            if (md.vertices == null || md.indices == null)
+                return;
+            (_vertexData, _indices, _bounds) = (md.vertices, md.indices, CalcBounds(md.vertices));
+        }
+
+        public override Mesh? GetCreated()
+        {
+            if (_vertexData == null || _indices == null)
+                return null;
+            var mesh = CreateEngineMesh(_vertexData, _indices, _bounds);
+            (_vertexData, _indices) = (null, null);
+            return mesh;
+        }
+
+        protected override bool _Finish(ref MeshKey key, Mesh? value) => _target._AsyncUpdateEngineMeshFinish(ref key, value);
+    }
+}
