@@ -42,11 +42,23 @@ public static class GraphicsUtils
     /// The part of source at texture coordinates uv × scale + offset, resampled (bilinear, clamped) into a
     /// new targetW × targetH texture without mips; each side is at least 1.
     /// </summary>
-    public static Texture2D CutImage(Texture2D source, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH)
+    public static Texture2D CutImage(Texture2D source, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH) =>
+        _Cut(source.Pixels, source.Width, source.Height, scale, offset, targetW, targetH);
+
+    /// <summary>The same for a render target, read back first.</summary>
+    public static Texture2D CutImage(RenderTexture source, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH) =>
+        _Cut(source.ReadPixels(), source.Width, source.Height, scale, offset, targetW, targetH);
+
+    /// <summary>A plain RGBA copy of source at its own size.</summary>
+    public static Texture2D DumpImage(Texture2D source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
+
+    /// <summary>A plain RGBA copy of a render target at its own size.</summary>
+    public static Texture2D DumpImage(RenderTexture source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
+
+    private static Texture2D _Cut(ReadOnlySpan<byte> src, int srcW, int srcH, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH)
     {
         int w = System.Math.Max(1, targetW), h = System.Math.Max(1, targetH);
         var pixels = new byte[w * h * 4];
-        ReadOnlySpan<byte> src = source.Pixels;
         Span<float> sample = stackalloc float[4];
         for (int y = 0; y < h; y++)
         {
@@ -54,7 +66,7 @@ public static class GraphicsUtils
             {
                 float u = (((x + 0.5f) / w) * scale.X) + offset.X;
                 float v = (((y + 0.5f) / h) * scale.Y) + offset.Y;
-                _Bilinear(src, source.Width, source.Height, (u * source.Width) - 0.5f, (v * source.Height) - 0.5f, sample);
+                _Bilinear(src, srcW, srcH, (u * srcW) - 0.5f, (v * srcH) - 0.5f, sample);
                 int at = _Offset(w, h, x, y);
                 for (int c = 0; c < 4; c++)
                 {
@@ -66,9 +78,6 @@ public static class GraphicsUtils
         result.SetPixels(pixels);
         return result;
     }
-
-    /// <summary>A plain RGBA copy of source at its own size.</summary>
-    public static Texture2D DumpImage(Texture2D source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
 
     /// <summary>
     /// Render target rt read back into a new texture of its size without mips, in the 8-bit RGBA format tf

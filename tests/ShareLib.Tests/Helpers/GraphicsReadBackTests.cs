@@ -66,6 +66,19 @@ public sealed class GraphicsReadBackTests : IDisposable
     }
 
     [Fact]
+    public void Cutting_a_target_reads_it_back_first()
+    {
+        using RenderTexture rt = _Painted(TextureFormat.Rgba8);
+
+        Texture2D upper = GraphicsUtils.CutImage(rt, (1f, 0.5f), (0f, 0.5f), 4, 2);
+        Texture2D lower = GraphicsUtils.CutImage(rt, (1f, 0.5f), (0f, 0f), 4, 2);
+
+        Assert.All(upper.Pixels.ToArray().Chunk(4), p => Assert.Equal([255, 0, 0, 255], p));
+        Assert.All(lower.Pixels.ToArray().Chunk(4), p => Assert.Equal([0, 255, 0, 255], p));
+        Assert.Equal(rt.ReadPixels(), GraphicsUtils.DumpImage(rt).Pixels.ToArray());
+    }
+
+    [Fact]
     public void An_srgb_target_stays_srgb_with_its_raw_rows_bottom_first()
     {
         // sRGB targets take no image stores: two cameras clear the bottom half green and the top half red.
