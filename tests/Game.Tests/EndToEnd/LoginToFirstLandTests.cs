@@ -47,7 +47,10 @@ public sealed class LoginToFirstLandTests : IDisposable
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
+        // A fresh install: no login held from an earlier run in this process.
         Loader.isReload = false;
+        Config.Token = "";
+        Config.IsTokenLoaded = false;
         UIPrompts.Install();
         FirstScene.Open();
     }
@@ -158,7 +161,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         while (!condition())
         {
             if (clock.Elapsed > _ioLimit)
-                throw new TimeoutException("Gave up waiting for " + what + "\n" + _logs.All);
+                throw new TimeoutException($"Gave up waiting for {what} (updating {AppUpdater.updating}, checked {AppUpdater.checkFinished}, can run {AppUpdater.canRun}, token {Config.HasToken}, ready {Loader.Current?.isReady})\n{_logs.All}");
             _host.Step();
             Thread.Yield();
         }
