@@ -52,6 +52,8 @@ public static class AppUpdater
             return;
         versionChecking = true;
         updatableState = UpdatableState.Unknown;
+        // A failed download's retry box does not outlive the scene that showed it; a new check starts unblocked.
+        updating = false;
         Updater.StartCoro(HttpRequests.CheckVersion__(_versionHandler ??= __VersionResult));
     }
 

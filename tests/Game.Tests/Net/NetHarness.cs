@@ -27,6 +27,8 @@ internal sealed class NetHarness : IDisposable
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
+        // Start-up runs the server clock on the local one; tests here start from a clock no server has set.
+        TimeUtils.SetServerTime(0);
         Host = new TestHost(new HeadlessPlatformLayer());
         Updater.Init();
         Connector.Init();

@@ -99,6 +99,10 @@ public sealed class AppUpdaterTests : IDisposable
             rightDigest ? _app.Prompts.Boxes[0].Message[..39] : _app.Prompts.Boxes[0].Message);
         Assert.Equal(!rightDigest, AppUpdater.updating);
         Assert.Equal(["Downloading 0%", "Downloading 100%"], _app.Prompts.WaitTexts);
+
+        // Back on the login page the retry box is gone: the next check must not wait on the failed download.
+        _Check();
+        Assert.False(AppUpdater.updating);
     }
 
     private void _Check()

@@ -133,7 +133,5 @@ internal sealed class LoaderHarness : IDisposable
         Config.Token = "";
         Config.username = Config.UnknownUser;
         Assets.Root = _assetsRoot;
-        // The page ran the server clock on the local one; later tests expect a clock no server has set.
-        TimeUtils.SetServerTime(0);
     }
 }
