@@ -20,11 +20,7 @@ public abstract partial class AbstractResPoolGeometry<T>
 
         public override RefCountObjectPool<MeshKey, ClusterGroup> GetPool() => _clusterMeshPool;
 
-        /// <summary>
-        /// Packs the clusters here, so the mesh arrays die young on this thread and only the rented records
-        /// wait for the main thread. A build whose entry was dropped is never installed; its records are left
-        /// to the collector.
-        /// </summary>
+        /// <summary>Packs the clusters here, so the mesh arrays die young on this thread and only native records wait for the main thread.</summary>
         public override void Create()
         {
             var md = _target._CreateMesh(_meshProperty, _state, false);
@@ -38,6 +34,12 @@ public abstract partial class AbstractResPoolGeometry<T>
                 return null;
             _build = null;
             return _CreateClusterGroup(build);
+        }
+
+        public override void Discard()
+        {
+            _build?.Release();
+            _build = null;
         }
 
         protected override bool _Finish(ref MeshKey key, ClusterGroup? value) => _target._AsyncUpdateClusterMeshFinish(ref key, value);

@@ -39,6 +39,8 @@ public abstract partial class AbstractResPoolGeometry<T>
             return mesh;
         }
 
+        public override void Discard() => (_vertexData, _indices) = (null, null);
+
         protected override bool _Finish(ref MeshKey key, Mesh? value) => _target._AsyncUpdateEngineMeshFinish(ref key, value);
     }
 }

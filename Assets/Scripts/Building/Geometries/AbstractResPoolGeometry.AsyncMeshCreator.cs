@@ -37,6 +37,8 @@ public abstract partial class AbstractResPoolGeometry<T>
 
         public abstract V? GetCreated();
 
+        public abstract void Discard();
+
         /// <summary>Installs the value on the target when it is still the one asked for; true when that changed it.</summary>
         protected abstract bool _Finish(ref MeshKey key, V? value);
 

@@ -1,32 +1,34 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// A mesh laid out as its vertex slots will hold it: 64 records per cluster back to back, each cluster's box
 /// already known. Made on a worker, so the main thread only gives out slots and block-copies. The records live
-/// in a buffer rented from the shared pool; <see cref="Release"/> gives it back once they are copied.
+/// in native memory: thousands of builds waiting for the main thread while a land loads are then nothing the
+/// collector must trace or promote. <see cref="Release"/> frees them, exactly once.
 /// </summary>
-public readonly struct ClusterBuild
+public readonly unsafe struct ClusterBuild
 {
     public const int VerticesPerCluster = 64;
 
-    private readonly VertexData[]? _vertices;
+    private readonly VertexData* _vertices;
 
     /// <summary>Every cluster with its box and no slot yet (id -1); becomes the group's own array.</summary>
     public readonly ClusterMesh[] clusters;
 
     public readonly int originTriangleCount;
 
-    private ClusterBuild(VertexData[] vertices, ClusterMesh[] clusters, int originTriangleCount)
+    private ClusterBuild(VertexData* vertices, ClusterMesh[] clusters, int originTriangleCount)
     {
         _vertices = vertices;
         this.clusters = clusters;
         this.originTriangleCount = originTriangleCount;
     }
 
-    public ReadOnlySpan<VertexData> ClusterVertices(int cluster) => _vertices.AsSpan(cluster * VerticesPerCluster, VerticesPerCluster);
+    public ReadOnlySpan<VertexData> ClusterVertices(int cluster) => new(_vertices + cluster * VerticesPerCluster, VerticesPerCluster);
 
     /// <summary>Splits a plain triangle list into clusters of 16 quads, or takes ready clusters as they are.</summary>
     public static ClusterBuild From(VertexData[] vertices, int[]? indices, List<int[]>? splitedIndices, int originTriangleCount)
@@ -36,10 +38,7 @@ public readonly struct ClusterBuild
         var count = QuadClusters.SplitFlat(16, indices, vertices.Length, out var flat);
         try
         {
-            var build = _Rent(count, originTriangleCount);
-            for (var c = 0; c < count; c++)
-                build._Pack(c, vertices, flat.AsSpan(c * VerticesPerCluster, VerticesPerCluster));
-            return build;
+            return _Pack(count, originTriangleCount, vertices, flat, static (flat, c) => flat.AsSpan(c * VerticesPerCluster, VerticesPerCluster));
         }
         finally
         {
@@ -47,26 +46,30 @@ public readonly struct ClusterBuild
         }
     }
 
-    public static ClusterBuild From(VertexData[] vertices, List<int[]> splitedIndices, int originTriangleCount)
-    {
-        var build = _Rent(splitedIndices.Count, originTriangleCount);
-        for (var c = 0; c < splitedIndices.Count; c++)
-            build._Pack(c, vertices, splitedIndices[c]);
-        return build;
-    }
+    public static ClusterBuild From(VertexData[] vertices, List<int[]> splitedIndices, int originTriangleCount) =>
+        _Pack(splitedIndices.Count, originTriangleCount, vertices, splitedIndices, static (list, c) => list[c]);
 
-    public void Release()
-    {
-        if (_vertices != null)
-            ArrayPool<VertexData>.Shared.Return(_vertices);
-    }
+    public void Release() => NativeMemory.Free(_vertices);
 
-    private static ClusterBuild _Rent(int count, int originTriangleCount) =>
-        new(ArrayPool<VertexData>.Shared.Rent(Math.Max(count * VerticesPerCluster, 1)), new ClusterMesh[count], originTriangleCount);
+    private static ClusterBuild _Pack<S>(int count, int originTriangleCount, VertexData[] vertices, S source, Func<S, int, ReadOnlySpan<int>> cluster)
+    {
+        var build = new ClusterBuild((VertexData*)NativeMemory.Alloc((nuint)Math.Max(count * VerticesPerCluster, 1), (nuint)sizeof(VertexData)), new ClusterMesh[count], originTriangleCount);
+        try
+        {
+            for (var c = 0; c < count; c++)
+                build._Pack(c, vertices, cluster(source, c));
+            return build;
+        }
+        catch
+        {
+            build.Release();
+            throw;
+        }
+    }
 
     private void _Pack(int cluster, VertexData[] vertices, ReadOnlySpan<int> list)
     {
-        var dst = _vertices.AsSpan(cluster * VerticesPerCluster, VerticesPerCluster);
+        var dst = new Span<VertexData>(_vertices + cluster * VerticesPerCluster, VerticesPerCluster);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         // The zero entries after the last quad repeat source vertex 0 and count for the box too.

@@ -14,5 +14,8 @@ public interface IRefCountObjectPoolValueAsyncCreator<K, V>
 
     V? GetCreated();
 
+    /// <summary>Main thread, instead of <see cref="GetCreated"/> when the result is no longer wanted: frees what <see cref="Create"/> kept.</summary>
+    void Discard();
+
     RefCountObjectPool<K, V> GetPool();
 }

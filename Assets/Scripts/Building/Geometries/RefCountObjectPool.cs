@@ -136,7 +136,10 @@ public sealed class RefCountObjectPool<K, V>
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
         // Dropped meanwhile, or completed by a synchronous Use: nothing is made for this result.
         if (Unsafe.IsNullRef(ref entry) || entry.callbacks == null)
+        {
+            creator.Discard();
             return;
+        }
         _Fill(ref key, creator.GetCreated());
     }
 

@@ -10,6 +10,7 @@ public class RefCountObjectPoolTests
         public int creates;
         public int workerCreates;
         public int gets;
+        public int discards;
     }
 
     private readonly struct SyncCreator(Counter counter, string? value) : IRefCountObjectPoolValueCreator<string>
@@ -33,6 +34,8 @@ public class RefCountObjectPoolTests
             return "built " + key;
         }
 
+        public void Discard() => counter.discards++;
+
         public RefCountObjectPool<int, string> GetPool() => pool;
     }
 
@@ -47,6 +50,8 @@ public class RefCountObjectPoolTests
         }
 
         public string GetCreated() => throw new InvalidOperationException("never asked");
+
+        public void Discard() => throw new InvalidOperationException("never asked");
 
         public RefCountObjectPool<int, string> GetPool() => pool;
     }
@@ -117,6 +122,7 @@ public class RefCountObjectPoolTests
         Assert.Equal(0, _pool.count);
         TestMainThread.WaitAndDrain(1);
         Assert.Equal(0, _counter.gets);
+        Assert.Equal(1, _counter.discards);
         Assert.Single(_calls);
     }
 
@@ -128,6 +134,7 @@ public class RefCountObjectPoolTests
         Assert.Equal("sync", Assert.Single(_calls).value);
         TestMainThread.WaitAndDrain(1);
         Assert.Equal(0, _counter.gets);
+        Assert.Equal(1, _counter.discards);
         var key = 4;
         Assert.True(_pool.TryUse(ref key, out var v));
         Assert.Equal("sync", v);
