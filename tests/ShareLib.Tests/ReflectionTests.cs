@@ -2,13 +2,14 @@ using System.Numerics;
 using System.Reflection;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Quimbel.ShareLib.Tests;
 
 [Collection(nameof(EngineStateCollection))]
 public sealed class ReflectionTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
     private readonly string _root = Directory.CreateTempSubdirectory("templates-").FullName;
 
     public ReflectionTests()

@@ -1,13 +1,14 @@
 using System.Collections;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Quimbel.ShareLib.Tests;
 
 [Collection(nameof(EngineStateCollection))]
 public sealed class UpdaterTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
     private readonly List<string> _runs = [];
 
     public UpdaterTests()

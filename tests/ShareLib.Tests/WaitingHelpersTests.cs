@@ -1,13 +1,14 @@
 using System.Collections;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Quimbel.ShareLib.Tests;
 
 [Collection(nameof(EngineStateCollection))]
 public sealed class WaitingHelpersTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform(), 0.25);
+    private readonly TestHost _host = new(new HeadlessPlatformLayer(), 0.25);
     private readonly SceneObject _object = new("helpers");
 
     public void Dispose() => _host.Dispose();

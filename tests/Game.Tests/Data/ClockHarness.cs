@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Data;
@@ -10,7 +11,7 @@ internal sealed class ClockHarness : IDisposable
     public ClockHarness()
     {
         Log.Handler = Logs;
-        Host = new TestHost(new NullPlatform());
+        Host = new TestHost(new HeadlessPlatformLayer());
         Quimbel.ShareLib.Updater.Init();
         Host.Step();
     }

@@ -1,15 +1,15 @@
 using Engine;
 using Engine.Core;
 using Engine.Math;
+using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Startup;
-using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Startup;
 
 public sealed class MaterialBlockColorTests : IDisposable, ILogHandler
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
     private readonly List<string> _errors = [];
     private static readonly int _colorId = Shader.PropertyToID("_Color");
 

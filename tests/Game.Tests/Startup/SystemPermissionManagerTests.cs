@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Services;
 using Tovrel.Startup;
-using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Startup;
 
@@ -16,7 +16,7 @@ public sealed class SystemPermissionManagerTests : IDisposable
     public SystemPermissionManagerTests()
     {
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
-        _host = new TestHost(new NullPlatform());
+        _host = new TestHost(new HeadlessPlatformLayer());
     }
 
     private static SystemPermissionManager _Manager => SystemPermissionManager.Ins;

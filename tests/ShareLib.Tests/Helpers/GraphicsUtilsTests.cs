@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Rendering;
 
 namespace Quimbel.ShareLib.Tests.Helpers;
@@ -8,7 +9,7 @@ namespace Quimbel.ShareLib.Tests.Helpers;
 [Collection(nameof(EngineStateCollection))]
 public sealed class GraphicsUtilsTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
 
     public void Dispose() => _host.Dispose();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Math;
+using Engine.Platform;
 using Engine.Rendering;
 
 namespace Quimbel.ShareLib.Tests.Helpers;
@@ -9,7 +10,7 @@ namespace Quimbel.ShareLib.Tests.Helpers;
 [Collection(nameof(EngineStateCollection))]
 public sealed class MeshUtilsTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
 
     public void Dispose() => _host.Dispose();
 

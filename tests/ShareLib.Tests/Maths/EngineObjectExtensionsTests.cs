@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib.Tests.Helpers;
 using Plane = Engine.Math.Plane;
@@ -10,7 +11,7 @@ namespace Quimbel.ShareLib.Tests.Maths;
 [Collection(nameof(EngineStateCollection))]
 public sealed class EngineObjectExtensionsTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
 
     public void Dispose() => _host.Dispose();
 
@@ -74,7 +75,7 @@ public sealed class EngineObjectExtensionsTests : IDisposable
 [Collection(nameof(EngineStateCollection))]
 public sealed class TransformBoundsTests : IDisposable
 {
-    private readonly TestHost _host = new(new NullPlatform());
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
 
     public void Dispose() => _host.Dispose();
 
