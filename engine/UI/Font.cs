@@ -9,11 +9,13 @@ namespace Engine.UI;
 public sealed unsafe class Font
 {
     private const string DefaultPath = "Fonts/DejaVuSans";
+    private static readonly string[] _fallbackPaths = ["Fonts/DroidSansFallbackFull", "Fonts/NanumSquareR"];
     private static Font? _default;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly Dictionary<int, int> _glyphs = [];
     private readonly Dictionary<int, int> _advances = [];
+    private readonly Dictionary<(int, int), int> _kerning = [];
     private readonly int _ascent;
     private readonly int _descent;
     private readonly int _lineGap;
@@ -37,7 +39,7 @@ public sealed unsafe class Font
     /// <summary>The bold face; without one, bold text is drawn twice, a pixel apart.</summary>
     public Font? Bold { get; set; }
 
-    /// <summary>DejaVu Sans with its bold face and the CJK fallback, from the shipped fonts.</summary>
+    /// <summary>DejaVu Sans with its bold face and the CJK and Hangul fallbacks, from the shipped fonts.</summary>
     public static Font Default
     {
         get
@@ -48,10 +50,16 @@ public sealed unsafe class Font
             var font = Assets.Load<Font>(DefaultPath);
             if (Assets.TryLoad<Font>(DefaultPath + "-Bold", out var bold))
                 font.Bold = bold;
-            if (font.Fallbacks.Count == 0 && Assets.TryLoad<Font>("Fonts/DroidSansFallbackFull", out var cjk))
+            if (font.Fallbacks.Count == 0)
             {
-                font.Fallbacks.Add(cjk);
-                bold?.Fallbacks.Add(cjk);
+                // Droid has the ideographs and kana but only 3 of the 11,172 Hangul syllables; Nanum Square has them all.
+                foreach (var path in _fallbackPaths)
+                {
+                    if (!Assets.TryLoad<Font>(path, out var fallback))
+                        continue;
+                    font.Fallbacks.Add(fallback);
+                    bold?.Fallbacks.Add(fallback);
+                }
             }
             return _default = font;
         }
@@ -100,6 +108,14 @@ public sealed unsafe class Font
             _advances.Add(glyph, advance = width);
         }
         return advance / _unitsPerEm;
+    }
+
+    /// <summary>How much closer (negative) or further apart the pair stands than their advances say, per pixel of em size; from the font's kern table or its GPOS pair adjustments.</summary>
+    internal float Kerning(int left, int right)
+    {
+        if (!_kerning.TryGetValue((left, right), out var kern))
+            _kerning.Add((left, right), kern = StbTrueType.stbtt_GetGlyphKernAdvance(_info, left, right));
+        return kern / _unitsPerEm;
     }
 
     /// <summary>Rasterises the glyph at the pixel size; the box is relative to the pen on the baseline, y down.</summary>

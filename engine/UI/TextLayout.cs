@@ -40,6 +40,8 @@ public sealed class TextLayout
             _pens.Add(0f);
             _advances.Add(_Measure(elements[i], font, sprites, sizeScale));
             _lineOf.Add(0);
+            if (i > 0)
+                _advances[i - 1] += _Kerning(elements[i - 1], elements[i], font, sizeScale);
         }
         var start = 0;
         while (start < elements.Count || Lines.Count == 0)
@@ -70,6 +72,18 @@ public sealed class TextLayout
             default:
                 return 0f;
         }
+    }
+
+    // Only neighbours drawn from one face at one size kern; a monospace cell keeps its width.
+    private static float _Kerning(in TextElement left, in TextElement right, Font font, float sizeScale)
+    {
+        if (left.Kind != TextElementKind.Character || right.Kind != TextElementKind.Character || left.Monospace > 0f
+            || left.Size != right.Size || left.Bold != right.Bold)
+            return 0f;
+        var face = left.Bold && font.Bold is { } bold ? bold : font;
+        var (f, first) = face.Resolve(left.Codepoint);
+        var (g, second) = face.Resolve(right.Codepoint);
+        return f == g ? f.Kerning(first, second) * left.Size * sizeScale : 0f;
     }
 
     /// <summary>Sprites stand as tall as the font's ascent, so they sit on the baseline like capitals.</summary>

@@ -103,15 +103,15 @@ public sealed class GraphicDrawingTests : WindowTest
     }
 
     [Fact]
-    public void Labels_draw_their_glyphs_in_colour_inside_their_rect()
+    public void Labels_draw_latin_cjk_and_hangul_glyphs_in_colour_inside_their_rect()
     {
         var label = _Place<TextLabel>(_canvas, 0, 24, 64, 24);
         label.FontSize = 20;
-        label.Text = "<color=#ff0000>H</color><color=#00ff00>漢</color>";
+        label.Text = "<color=#ff0000>H</color><color=#00ff00>漢</color><color=#0000ff>한</color>";
         Host.Step();
 
         var frame = Layer.ReadFrame();
-        var (red, green, below) = (0, 0, 0);
+        var (red, green, blue, below) = (0, 0, 0, 0);
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -123,10 +123,13 @@ public sealed class GraphicDrawingTests : WindowTest
                     red++;
                 if (p.G > 200 && p.R < 50)
                     green++;
+                if (p.B > 200 && p.R < 50 && p.G < 50)
+                    blue++;
             }
         }
         Assert.True(red > 20, $"{red} red pixels");
         Assert.True(green > 20, $"{green} green pixels of the CJK glyph");
+        Assert.True(blue > 20, $"{blue} blue pixels of the Hangul syllable");
         Assert.Equal(0, below);
     }
 

@@ -33,6 +33,27 @@ public sealed class TextLabelTests : TextTest
     }
 
     [Fact]
+    public void Kerned_pairs_stand_closer_in_the_preferred_width_and_the_caret()
+    {
+        var apart = _Width("A") + _Width("V");
+        var kerned = _Width("AV");
+        Assert.InRange(apart - kerned, 0.5f, 4f);
+        Assert.Equal(kerned, _label.CaretAt(2).Bottom.X - _label.CaretAt(0).Bottom.X, 3);
+        // A change of size between the two letters breaks the pair.
+        Assert.Equal(_Width("<size=21>A</size>") + _Width("V"), _Width("<size=21>A</size>V"), 3);
+    }
+
+    [Theory]
+    [InlineData('A')]
+    [InlineData('漢')]
+    [InlineData('か')]
+    [InlineData('한')]
+    [InlineData('글')]
+    [InlineData('ㅎ')]
+    public void The_default_font_and_its_fallbacks_have_a_glyph_for_each_script(char c) =>
+        Assert.NotEqual(0, Font.Default.Resolve(c).Glyph);
+
+    [Fact]
     public void Wrapping_breaks_at_spaces_and_between_cjk_characters()
     {
         _label.RectTransform.SizeDelta = new Vector2(_Width("word word") + 1, 100);
