@@ -23,6 +23,10 @@ out vec4 oColor;
 
 void main()
 {
-    oColor = vColor * texture(_MainTex, vUv);
+    vec4 texel = texture(_MainTex, vUv);
+    // Fully transparent texels draw nothing anyway; discarding them keeps them out of a shaped mask's stencil.
+    if (texel.a <= 0.0)
+        discard;
+    oColor = vColor * texel;
 }
 #endif

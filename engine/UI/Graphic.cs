@@ -76,20 +76,32 @@ public abstract class Graphic : UIBehaviour
 
     protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
 
+    /// <summary>
+    /// Whether the graphic draws at the screen point: inside one of its mesh's triangles, where its texture is not
+    /// fully transparent. This is the shape a shaped mask stencils, so its hit tests agree with what it shows.
+    /// </summary>
+    internal bool CoversScreenPoint(Vector2 screenPoint, Camera? eventCamera)
+    {
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, eventCamera, out var local))
+            return false;
+        _EnsureMesh();
+        var vertices = _mesh.Vertices;
+        var indices = _mesh.IndicesMemory.Span;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var (a, b, c) = (vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]]);
+            if (_Barycentric(local, a.Position, b.Position, c.Position) is { } w
+                && _TextureAlpha((a.Uv * w.X) + (b.Uv * w.Y) + (c.Uv * w.Z)) > 0)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The world-space vertices and local indices, rebuilt first if anything they depend on changed.</summary>
     internal (ReadOnlyMemory<UIVertex> Vertices, ReadOnlyMemory<int> Indices) GetWorldMesh()
     {
         var rect = RectTransform;
-        var size = rect.rect.Size;
-        if (_verticesDirty || size != _builtSize || MeshStale)
-        {
-            _verticesDirty = false;
-            _builtSize = size;
-            _mesh.Clear();
-            OnPopulateMesh(_mesh);
-            _meshVersion++;
-            MeshBuildCount++;
-        }
+        _EnsureMesh();
         var key = (rect.Version, CanvasGroup.Version, _meshVersion, _tint);
         if (key != _worldBuilt)
         {
@@ -97,6 +109,50 @@ public abstract class Graphic : UIBehaviour
             _ToWorld(rect);
         }
         return (_world.AsMemory(0, _mesh.VertexCount), _mesh.IndicesMemory);
+    }
+
+    private void _EnsureMesh()
+    {
+        var size = RectTransform.rect.Size;
+        if (!_verticesDirty && size == _builtSize && !MeshStale)
+            return;
+        _verticesDirty = false;
+        _builtSize = size;
+        _mesh.Clear();
+        OnPopulateMesh(_mesh);
+        _meshVersion++;
+        MeshBuildCount++;
+    }
+
+    // The point's weights on the triangle's corners, or none outside it (edges count as inside).
+    private static Vector3? _Barycentric(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var (ab, ac, ap) = (new Vector2(b.X - a.X, b.Y - a.Y), new Vector2(c.X - a.X, c.Y - a.Y), new Vector2(p.X - a.X, p.Y - a.Y));
+        var area = (ab.X * ac.Y) - (ab.Y * ac.X);
+        if (MathF.Abs(area) < 1e-12f)
+            return null;
+        var v = ((ap.X * ac.Y) - (ap.Y * ac.X)) / area;
+        var w = ((ab.X * ap.Y) - (ab.Y * ap.X)) / area;
+        const float Edge = -1e-5f;
+        return v >= Edge && w >= Edge && v + w <= 1f - Edge ? new Vector3(1f - v - w, v, w) : null;
+    }
+
+    // Nearest texel of a decoded image (top row first), wrapped or clamped as the texture samples; 255 without
+    // a readable image, since GL then samples white.
+    private byte _TextureAlpha(Vector2 uv)
+    {
+        if (MainTexture is not { Format: TextureFormat.Rgba8 or TextureFormat.Rgba8Srgb } texture
+            || texture.Pixels.Length != texture.Width * texture.Height * 4)
+            return 255;
+        var x = _Texel(uv.X, texture.Width, texture.WrapMode);
+        var y = texture.Height - 1 - _Texel(uv.Y, texture.Height, texture.WrapMode);
+        return texture.Pixels[(((y * texture.Width) + x) * 4) + 3];
+    }
+
+    private static int _Texel(float coordinate, int size, TextureWrapMode wrap)
+    {
+        var texel = (int)MathF.Floor(coordinate * size);
+        return wrap == TextureWrapMode.Repeat ? ((texel % size) + size) % size : System.Math.Clamp(texel, 0, size - 1);
     }
 
     private Color32 _Tinted(Color32 c, float alpha) => new(

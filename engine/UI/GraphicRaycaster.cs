@@ -4,8 +4,9 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// Hits the raycast-target graphics of its canvas under the pointer, deepest drawn first. Rect masks and shaped
-/// masks hide what they clip; canvas groups that do not block raycasts let the pointer through.
+/// Hits the raycast-target graphics of its canvas under the pointer, deepest drawn first. Rect masks hide what lies
+/// outside their rect, shaped masks what lies outside their graphic's drawn shape (mesh and texture alpha); canvas
+/// groups that do not block raycasts let the pointer through.
 /// </summary>
 public sealed class GraphicRaycaster : BaseRaycaster
 {
@@ -38,14 +39,15 @@ public sealed class GraphicRaycaster : BaseRaycaster
             return;
         var camera = canvas.EventCamera;
         var graphic = obj.GetComponent<Graphic>() is { IsActiveAndEnabled: true } g ? g : null;
+        // A shaped mask hides what lies outside its drawn shape, its own graphic included.
+        var outsideShape = graphic is not null && obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } && !graphic.CoversScreenPoint(point, camera);
         if (graphic is not null)
         {
             _depth++;
-            if (graphic.RaycastTarget && graphic.Raycast(point, camera) && CanvasGroup.BlocksRaycastsAt(node))
+            if (graphic.RaycastTarget && !outsideShape && graphic.Raycast(point, camera) && CanvasGroup.BlocksRaycastsAt(node))
                 results.Add(_Hit(graphic, point, camera, canvas));
         }
-        var clips = obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } || (graphic is not null && obj.GetComponent<Mask>() is { IsActiveAndEnabled: true });
-        if (clips && !RectTransformUtility.RectangleContainsScreenPoint(rect, point, camera))
+        if (outsideShape || (obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } && !RectTransformUtility.RectangleContainsScreenPoint(rect, point, camera)))
             return;
         for (var i = 0; i < node.ChildCount; i++)
             _Visit(node.GetChild(i), canvas, point, results);

@@ -103,6 +103,22 @@ public sealed class GraphicDrawingTests : WindowTest
     }
 
     [Fact]
+    public void A_shaped_mask_with_a_sprite_clips_children_to_the_sprites_opaque_texels()
+    {
+        var texture = new Texture2D(2, 1) { MipMaps = false, FilterMode = FilterMode.Point };
+        texture.SetPixels([255, 255, 255, 255, 255, 255, 255, 0]);
+        var shape = _Place<Image>(_canvas, 0, 0, 64, 48);
+        shape.Sprite = Sprite.Create(texture);
+        shape.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        _Place<Image>(shape.RectTransform, 0, 0, 64, 48).Color = Color.Green;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 8, 24));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 56, 24));
+    }
+
+    [Fact]
     public void Labels_draw_latin_cjk_and_hangul_glyphs_in_colour_inside_their_rect()
     {
         var label = _Place<TextLabel>(_canvas, 0, 24, 64, 24);
