@@ -3,31 +3,49 @@ using Quimbel.ShareLib;
 namespace Tovrel.Player;
 
 /// <summary>
-/// A player's face: controller values by bind name, and the snapshot of bones and skins taken from them. A new one
-/// is the default face, whose records are empty maps.
+/// A player's face as two packed records: the snapshot (bone transforms, skin settings, leg length offset) that an
+/// avatar body shows, and the controller record (slider values and the tab tree) that the face screen edits. A new
+/// one holds two invalid records.
 /// </summary>
-public sealed class FaceConfigData
+public sealed partial class FaceConfigData
 {
-    private SerializableObject _controllers = _EmptyMap();
-    private SerializableObject _snapshot = _EmptyMap();
+    public SerializableObject snapshot;
+    public SerializableObject controllers;
 
-    /// <summary>The packed controller record, as requests 100 and 104 send it.</summary>
-    public byte[] EncodeControllers() => _controllers.Pack().bytes;
+    /// <summary>The packed controller record, as requests 100 and 104 send it ("cfg").</summary>
+    public byte[] EncodeControllers() => controllers.Pack().bytes;
 
-    /// <summary>The packed snapshot record, as requests 100 and 104 send it.</summary>
-    public byte[] EncodeSnapshot() => _snapshot.Pack().bytes;
+    /// <summary>The packed snapshot record, as requests 100 and 104 send it ("data").</summary>
+    public byte[] EncodeSnapshot() => snapshot.Pack().bytes;
+
+    /// <summary>Replaces the controller record with the packed one ("pinchCfg" of a player record).</summary>
+    public void DecodeControllers(byte[]? bytes) => controllers = _Unpack(bytes);
+
+    /// <summary>Replaces the snapshot with the packed one ("pinch" of a player record).</summary>
+    public void DecodeSnapshot(byte[]? bytes) => snapshot = _Unpack(bytes);
 
     /// <summary>This face shares the other's records from now on.</summary>
     public void RefFrom(FaceConfigData other)
     {
-        _controllers = other._controllers;
-        _snapshot = other._snapshot;
+        controllers = other.controllers;
+        snapshot = other.snapshot;
     }
 
-    private static SerializableObject _EmptyMap()
+    // Bytes that do not unpack leave an invalid record: a face shown at its defaults rather than a half-read one.
+    private static SerializableObject _Unpack(byte[]? bytes)
     {
-        var map = new SerializableObject();
-        map.SetMap();
-        return map;
+        var record = new SerializableObject();
+        if (bytes == null || bytes.Length == 0)
+            return record;
+        try
+        {
+            record.Unpack(bytes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or InvalidOperationException)
+        {
+            Engine.Log.Error("Face record does not unpack: " + e.Message);
+            record = new SerializableObject();
+        }
+        return record;
     }
 }
