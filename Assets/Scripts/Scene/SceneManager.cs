@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
@@ -11,6 +12,7 @@ namespace Tovrel.Scene;
 public sealed class SceneManager
 {
     public const ushort EnterSceneCmd = 300;
+    public const int PasswordLimit = 16;
 
     private SceneManager(long id, in SerializableObject info)
     {
@@ -29,17 +31,51 @@ public sealed class SceneManager
     /// <summary>The land's record from the enter reply, updated by a reconnection.</summary>
     public SerializableObject info { get; private set; }
 
+    /// <summary>True from an enter request until its reply; a second entry meanwhile is dropped.</summary>
+    public static bool IsInEnterProgress { get; private set; }
+
+    /// <summary>The current land's id, else -1.</summary>
+    public static long CurrentId => Current?.id ?? -1;
+
+    /// <summary>The current land's number, else -1.</summary>
+    public static long CurrentSn => Current?.info.GetInt64KV("no", -1) ?? -1;
+
     /// <summary>Asks to enter a land; <paramref name="entered"/> runs once the player stands in it.</summary>
     public static void TryEnterScene(long id, Action? entered, bool ignoreSameScene = false)
     {
-        if (!ignoreSameScene && Current?.id == id)
+        if (!ignoreSameScene && CurrentId == id)
         {
-            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("youAreAlreadyInThisScene")));
+            _ShowAlreadyHere();
             return;
         }
         var request = new SerializableObject();
         request.Add(Protocol.ID, id);
-        Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, id, entered));
+        RequestLoadScene(request, entered);
+    }
+
+    /// <summary>Asks to enter the land with that number.</summary>
+    public static void TryEnterSceneWithSn(long sn, Action? entered)
+    {
+        if (CurrentSn == sn)
+        {
+            _ShowAlreadyHere();
+            return;
+        }
+        var request = new SerializableObject();
+        request.Add("no", sn);
+        RequestLoadScene(request, entered);
+    }
+
+    /// <summary>Sends request 300 with any enter payload; a locked land asks for its password and sends it again.</summary>
+    public static void RequestLoadScene(SerializableObject request, Action? entered)
+    {
+        if (IsInEnterProgress)
+        {
+            Log.Error("Already entering a scene, can not start request another one!");
+            return;
+        }
+        IsInEnterProgress = true;
+        Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, request, entered));
     }
 
     /// <summary>Enters the current land again, or land 0 when there is none.</summary>
@@ -62,16 +98,39 @@ public sealed class SceneManager
         AppManager.Ins?.DetectLeave(false);
     }
 
-    private static void __EnterResult(SerializableObject reply, long id, Action? entered)
+    private static void __EnterResult(SerializableObject reply, SerializableObject request, Action? entered)
     {
-        if (!reply.IsResultSuccess())
+        IsInEnterProgress = false;
+        var code = (ResultCode)reply.GetCode();
+        if (code is ResultCode.LAND_ENTER_NEED_PS or ResultCode.LAND_PS_WRONG)
+        {
+            _AskPassword(request, entered, code == ResultCode.LAND_ENTER_NEED_PS ? "entryPassword" : "passwordWrong");
+            return;
+        }
+        if (code != ResultCode.SUCCESS)
         {
             AppPrompts.Current.ShowError(reply, null);
             return;
         }
+        var data = reply.GetData();
         Current?.Dispose();
-        Current = new SceneManager(id, reply.GetData());
+        Current = new SceneManager(data.GetInt64KV(Protocol.ID, request.GetInt64KV(Protocol.ID, 0)), data);
         AppManager.Ins?.DetectLeave(true);
         entered?.Invoke();
     }
+
+    // A wrong password comes back as 557 and asks again; an empty answer or cancel leaves the player where they are.
+    private static void _AskPassword(SerializableObject request, Action? entered, string titleKey)
+    {
+        AppPrompts.Current.ShowInput(LocalizationUtils.Land(titleKey), PasswordLimit, true, password =>
+        {
+            if (string.IsNullOrEmpty(password))
+                return;
+            request.Add("pw", password);
+            RequestLoadScene(request, entered);
+        });
+    }
+
+    private static void _ShowAlreadyHere() =>
+        AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("youAreAlreadyInThisScene")));
 }

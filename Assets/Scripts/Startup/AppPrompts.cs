@@ -21,6 +21,10 @@ public sealed class AppPrompts : IAppPrompts
     public void ShowOkCancel(string message, Action onOk, Action? onCancel, string? okText = null) =>
         Log.Warning("Question: " + message);
 
+    /// <summary>Nobody can type here: the question is logged and left unanswered.</summary>
+    public void ShowInput(string title, int characterLimit, bool password, Action<string?> done) =>
+        Log.Warning("Input asked: " + title);
+
     public void ShowWait(object context, string message) => Log.Info("Wait: " + message);
 
     public void CloseWait(object context)

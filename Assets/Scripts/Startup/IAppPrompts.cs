@@ -15,6 +15,9 @@ public interface IAppPrompts
 
     void ShowOkCancel(string message, Action onOk, Action? onCancel, string? okText = null);
 
+    /// <summary>A one-line text box; <paramref name="done"/> gets the text on OK and null on cancel.</summary>
+    void ShowInput(string title, int characterLimit, bool password, Action<string?> done);
+
     /// <summary>Shows the wait spinner of <paramref name="context"/>, or retitles the one already shown for it.</summary>
     void ShowWait(object context, string message);
 

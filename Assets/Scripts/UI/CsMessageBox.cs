@@ -125,6 +125,11 @@ public sealed class CsMessageBox : MessageBoxBase
             ? Show(LocalizationUtils.Common("youAreInThisScene0", _Keyword(name)))
             : ShowAskTransferScene(new LandData(id, name), entered);
 
+    /// <summary>Asks to travel to the land with that number; unlike the others it does not look where the player is.</summary>
+    public static CsMessageBox ShowGotoSceneWithNo(long sn, string name) =>
+        ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + _Keyword(name),
+            () => SceneManager.TryEnterSceneWithSn(sn, null));
+
     public static CsMessageBox Create(Style style, string message, ButtonType type, bool option = false, bool enableCancel = false)
     {
         var box = Reflection.Reflect<CsMessageBox>(style == Style.Pure ? PureTemplate : RabbitTemplate)!;

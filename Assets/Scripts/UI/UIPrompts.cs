@@ -28,6 +28,13 @@ public sealed class UIPrompts : IAppPrompts
             shown.SetOkText(okText);
     }
 
+    public void ShowInput(string title, int characterLimit, bool password, Action<string?> done)
+    {
+        var box = CsInputSinglelineBox.Show(title, done).SetCharacterLimit(characterLimit);
+        if (password)
+            box.MakePassword();
+    }
+
     /// <summary>A message box until the update dialog page exists: forced offers have OK only.</summary>
     public void ShowUpdateApp(string version, bool forceUpdate, bool showHomepage, Action update, Action cancel)
     {

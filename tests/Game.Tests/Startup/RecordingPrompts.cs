@@ -14,6 +14,8 @@ internal sealed class RecordingPrompts : IAppPrompts
 
     public List<(string message, Action ok, Action? cancel)> Questions { get; } = [];
 
+    public List<(string title, int limit, bool password, Action<string?> done)> Inputs { get; } = [];
+
     public Dictionary<object, string> Waits { get; } = [];
 
     public List<string> WaitTexts { get; } = [];
@@ -29,6 +31,9 @@ internal sealed class RecordingPrompts : IAppPrompts
 
     public void ShowOkCancel(string message, Action onOk, Action? onCancel, string? okText = null) =>
         Questions.Add((message, onOk, onCancel));
+
+    public void ShowInput(string title, int characterLimit, bool password, Action<string?> done) =>
+        Inputs.Add((title, characterLimit, password, done));
 
     public void ShowWait(object context, string message)
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Core;
+using Engine.Input;
 using Engine.Localization;
 using Engine.Platform;
 using Tovrel.Tests.Net;
@@ -54,6 +55,28 @@ internal sealed class PageHarness : IDisposable
 
     /// <summary>Steps whole seconds of the manual clock.</summary>
     public void Seconds(double seconds) => Host.Step((int)System.Math.Round(seconds * 60));
+
+    /// <summary>Presses and releases the left button over the widget's centre, as a player would.</summary>
+    public void Click(Component widget)
+    {
+        if (Engine.UI.EventSystem.Current == null)
+            new SceneObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
+        var at = Engine.UI.RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null).Center;
+        Input.InjectPointerMove(at);
+        Host.Step();
+        Input.InjectMouseButton(0, true, at);
+        Host.Step();
+        Input.InjectMouseButton(0, false, at);
+        Host.Step(2);
+    }
+
+    /// <summary>Focuses the field with a click and types the text into it.</summary>
+    public void Type(Engine.UI.InputField field, string text)
+    {
+        Click(field);
+        Input.InjectText(text);
+        Host.Step(2);
+    }
 
     public static T[] Live<T>() where T : Component =>
         [.. Engine.Scenes.SceneLoader.Persistent.GetRootObjects().Concat(Engine.Scenes.SceneLoader.ActiveScene.GetRootObjects())
