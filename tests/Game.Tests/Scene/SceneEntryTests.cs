@@ -19,12 +19,7 @@ public sealed class SceneEntryTests : IDisposable
 
     public SceneEntryTests()
     {
-        _app.GiveHero();
-        _app.TakeLogin();
-        Assert.Null(_app.Connect());
-        var login = new SerializableObject();
-        login.Add("token", _app.Token);
-        Assert.True(_app.Net.RequestAndWait(3, login).IsResultSuccess());
+        _app.LogInWithHero();
         _app.Net.StandIn.Game.Handle(SceneManager.EnterSceneCmd, c => _Enter(c.Payload));
     }
 

@@ -101,13 +101,7 @@ public sealed class AppManagerTests : IDisposable
 
     private void _EnterLand()
     {
-        _app.GiveHero();
-        _app.TakeLogin();
-        Assert.Null(_app.Connect());
-        var login = new SerializableObject();
-        login.Add("token", _app.Token);
-        Assert.True(_app.Net.RequestAndWait(3, login).IsResultSuccess());
-        AppManager.isTcpLoggedIn = true;
+        _app.LogInWithHero();
         var entered = false;
         SceneManager.TryEnterScene(1001, () => entered = true);
         _app.Net.WaitFor(() => entered, "the land");

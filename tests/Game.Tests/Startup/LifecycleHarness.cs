@@ -2,6 +2,7 @@ using Engine;
 using Engine.Localization;
 using Engine.Scenes;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
@@ -84,6 +85,18 @@ internal sealed class LifecycleHarness : IDisposable
         hero.Add("id", Uid);
         hero.Add("name", "alice");
         Net.StandIn.Store.SetHero(Uid, hero);
+    }
+
+    /// <summary>A player with a hero, connected and logged in on the socket (command 3 with the token).</summary>
+    public void LogInWithHero()
+    {
+        GiveHero();
+        TakeLogin();
+        Assert.Null(Connect());
+        var login = new SerializableObject();
+        login.Add("token", Token);
+        Assert.True(Net.RequestAndWait(3, login).IsResultSuccess());
+        AppManager.isTcpLoggedIn = true;
     }
 
     /// <summary>Runs one fixed step a frame until the condition holds; the number of steps it took.</summary>
