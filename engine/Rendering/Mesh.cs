@@ -24,6 +24,7 @@ public sealed class Mesh : IDisposable
     private readonly List<BlendShape> _blendShapes = [];
     private readonly List<SubMesh> _subMeshes = [new()];
     private IndexFormat _indexFormat;
+    private VertexStreams? _streams;
     private MeshBuffers? _gpu;
 
     public Mesh(string name = "")
@@ -49,6 +50,7 @@ public sealed class Mesh : IDisposable
         foreach (var sub in source._subMeshes)
             _subMeshes.Add(new SubMesh { Indices = (int[])sub.Indices.Clone(), Topology = sub.Topology });
         _indexFormat = source._indexFormat;
+        _streams = source._streams?.Clone();
         Bounds = source.Bounds;
     }
 
@@ -159,9 +161,11 @@ public sealed class Mesh : IDisposable
     public ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
     public ReadOnlySpan<Matrix4x4> BindPoseSpan => _bindPoses;
 
+    /// <summary>Also ends a custom vertex layout: the mesh goes back to its per-attribute arrays.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {
         _CheckReadable();
+        _streams = null;
         if (vertices.Length != _vertices.Length)
         {
             _normals = [];
@@ -212,6 +216,87 @@ public sealed class Mesh : IDisposable
 
     public int GetUVSize(int channel) => channel == 0 ? (_uv.Length > 0 ? 2 : 0) : _extraUvSizes[_ExtraChannel(channel)];
 
+    /// <summary>A custom vertex layout, when <see cref="SetVertexBufferParams"/> gave one.</summary>
+    internal VertexStreams? Streams => _streams;
+
+    /// <summary>
+    /// Gives the mesh <paramref name="vertexCount"/> vertices in a layout of its own (zeroed; fill them with
+    /// <see cref="SetVertexBufferData"/>). The per-attribute arrays and blend shapes go; sub-meshes stay.
+    /// Each attribute takes a multiple of 4 bytes.
+    /// </summary>
+    public void SetVertexBufferParams(int vertexCount, params ReadOnlySpan<VertexAttributeDescriptor> layout)
+    {
+        _CheckReadable();
+        var streams = new VertexStreams(vertexCount, layout);
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _boneWeights = [];
+        _tangents = [];
+        _ClearExtraUvs();
+        _blendShapes.Clear();
+        _streams = streams;
+        _vertices = streams.Positions();
+        RecalculateBounds();
+        _Changed();
+    }
+
+    /// <summary>
+    /// Copies <paramref name="count"/> elements of <paramref name="data"/> from <paramref name="dataStart"/>
+    /// into vertex stream <paramref name="stream"/>, from its element <paramref name="meshBufferStart"/>
+    /// (elements of T: usually one vertex of the stream each). Bounds follow the positions.
+    /// </summary>
+    public void SetVertexBufferData<T>(ReadOnlySpan<T> data, int dataStart, int meshBufferStart, int count, int stream = 0) where T : unmanaged
+    {
+        _CheckReadable();
+        var streams = _streams ?? throw new InvalidOperationException($"Mesh '{Name}' has no custom vertex layout; call SetVertexBufferParams first.");
+        streams.Write(data, dataStart, meshBufferStart, count, stream);
+        var position = streams.Find(VertexAttribute.Position);
+        if (position >= 0 && streams.Layout[position].Stream == stream)
+        {
+            _vertices = streams.Positions();
+            RecalculateBounds();
+        }
+        _Changed();
+    }
+
+    /// <summary>The raw bytes of a custom layout's stream; empty without one.</summary>
+    public ReadOnlySpan<byte> GetVertexBufferData(int stream) => _streams is { } s && (uint)stream < VertexStreams.MaxStreams ? s.Data(stream) : [];
+
+    /// <summary>Bytes per vertex of a custom layout's stream; 0 for a stream it does not use, or without one.</summary>
+    public int GetVertexBufferStride(int stream) => _streams is { } s && (uint)stream < VertexStreams.MaxStreams ? s.Stride(stream) : 0;
+
+    public bool HasVertexAttribute(VertexAttribute attribute) => Array.Exists(GetVertexAttributes(), a => a.Attribute == attribute);
+
+    /// <summary>
+    /// The attributes the mesh has, in <see cref="VertexAttribute"/> order: a custom layout's own, or those of
+    /// the arrays set, as they are uploaded (floats; bone indices too).
+    /// </summary>
+    public VertexAttributeDescriptor[] GetVertexAttributes()
+    {
+        if (_streams is { } streams)
+        {
+            var custom = streams.Layout.ToArray();
+            Array.Sort(custom, (a, b) => a.Attribute.CompareTo(b.Attribute));
+            return custom;
+        }
+        var list = new List<VertexAttributeDescriptor>();
+        void Add(VertexAttribute attribute, int dimension, bool present)
+        {
+            if (present)
+                list.Add(new VertexAttributeDescriptor(attribute, VertexAttributeFormat.Float32, dimension));
+        }
+        Add(VertexAttribute.Position, 3, _vertices.Length > 0);
+        Add(VertexAttribute.Normal, 3, _normals.Length > 0);
+        Add(VertexAttribute.Tangent, 4, _tangents.Length > 0);
+        Add(VertexAttribute.Color, 4, _colors.Length > 0);
+        for (var channel = 0; channel < 8; channel++)
+            Add(VertexAttribute.TexCoord0 + channel, GetUVSize(channel), GetUVSize(channel) > 0);
+        Add(VertexAttribute.BlendWeight, 4, _boneWeights.Length > 0);
+        Add(VertexAttribute.BlendIndices, 4, _boneWeights.Length > 0);
+        return [.. list];
+    }
+
     /// <summary>
     /// Uploads now; with <paramref name="markNoLongerReadable"/> the CPU copy is let go to save memory, and the
     /// mesh can no longer change. Headless there is nowhere to upload to, so the data stays.
@@ -230,6 +315,7 @@ public sealed class Mesh : IDisposable
         _boneWeights = [];
         _tangents = [];
         _ClearExtraUvs();
+        _streams?.Release();
         foreach (var sub in _subMeshes)
             sub.Indices = [];
         // Positions stay: bounds and culling read them, and they are the smallest part.
@@ -285,6 +371,7 @@ public sealed class Mesh : IDisposable
         _blendShapes.Clear();
         _tangents = [];
         _ClearExtraUvs();
+        _streams = null;
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh());
         Bounds = default;
@@ -315,6 +402,8 @@ public sealed class Mesh : IDisposable
     /// </summary>
     public void RecalculateNormals()
     {
+        if (_streams is not null)
+            throw new InvalidOperationException($"Mesh '{Name}' has a custom vertex layout; its normals are written with SetVertexBufferData.");
         var normals = new Vector3[_vertices.Length];
         foreach (var sub in _subMeshes)
         {
@@ -430,6 +519,8 @@ public sealed class Mesh : IDisposable
     private T[] _Attribute<T>(ReadOnlySpan<T> values, string what)
     {
         _CheckReadable();
+        if (_streams is not null)
+            throw new InvalidOperationException($"Mesh '{Name}' has a custom vertex layout; write {what} through SetVertexBufferData, or SetVertices first.");
         if (values.Length != 0 && values.Length != _vertices.Length)
             throw new ArgumentException($"Mesh '{Name}': {values.Length} {what} for {_vertices.Length} vertices.");
         _Changed();

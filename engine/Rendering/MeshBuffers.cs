@@ -10,6 +10,8 @@ internal sealed unsafe class MeshBuffers
     private readonly GpuObject _vertexArray;
     private readonly GpuObject _vertices;
     private readonly GpuObject _indices;
+    // Streams 1 to 3 of a custom vertex layout; stream 0 is _vertices.
+    private readonly GpuObject?[] _extraStreams = new GpuObject?[VertexStreams.MaxStreams - 1];
     private (int Offset, int Count, PrimitiveType Primitive)[] _subMeshes = [];
     private DrawElementsType _indexType;
 
@@ -30,9 +32,16 @@ internal sealed unsafe class MeshBuffers
     {
         var gl = _device.Gl;
         _device.BindVertexArray(_vertexArray.Id);
-        var floats = _Interleave(mesh, out var stride);
-        _device.UploadBuffer<float>(_vertices, BufferTargetARB.ArrayBuffer, floats);
-        _SetAttributes(gl, mesh, stride);
+        if (mesh.Streams is { } streams)
+        {
+            _UploadStreams(gl, streams);
+        }
+        else
+        {
+            var floats = _Interleave(mesh, out var stride);
+            _device.UploadBuffer<float>(_vertices, BufferTargetARB.ArrayBuffer, floats);
+            _SetAttributes(gl, mesh, stride);
+        }
         _BindInstanceSlots(gl);
         _UploadIndices(mesh);
         Version = mesh.Version;
@@ -74,6 +83,11 @@ internal sealed unsafe class MeshBuffers
         _device.Release(_vertexArray);
         _device.Release(_vertices);
         _device.Release(_indices);
+        foreach (var stream in _extraStreams)
+        {
+            if (stream is { } buffer)
+                _device.Release(buffer);
+        }
     }
 
     private static float[] _Interleave(Mesh mesh, out int stride)
@@ -148,6 +162,58 @@ internal sealed unsafe class MeshBuffers
             _Attribute(gl, VertexLayout.Uv1 + (uint)channel - 1, System.Math.Max(size, 1), size > 0, bytes, ref offset);
         }
     }
+
+    private void _UploadStreams(GL gl, VertexStreams streams)
+    {
+        for (var location = 0u; location < VertexLayout.Uv1 + 7; location++)
+            gl.DisableVertexAttribArray(location);
+        for (var s = 0; s < VertexStreams.MaxStreams; s++)
+        {
+            if (!streams.UsesStream(s))
+                continue;
+            var buffer = s == 0 ? _vertices : _extraStreams[s - 1] ??= _device.CreateBuffer();
+            _device.UploadBuffer(buffer, BufferTargetARB.ArrayBuffer, streams.Data(s));
+        }
+        var layout = streams.Layout;
+        for (var i = 0; i < layout.Length; i++)
+        {
+            var a = layout[i];
+            var location = _Location(a.Attribute);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, (a.Stream == 0 ? _vertices : _extraStreams[a.Stream - 1]!.Value).Id);
+            gl.EnableVertexAttribArray(location);
+            var (type, normalized) = _GlType(a.Format);
+            gl.VertexAttribPointer(location, a.Dimension, type, normalized, (uint)streams.Stride(a.Stream), (void*)streams.Offset(i));
+        }
+    }
+
+    private static uint _Location(VertexAttribute attribute) => attribute switch
+    {
+        VertexAttribute.Position => VertexLayout.Position,
+        VertexAttribute.Normal => VertexLayout.Normal,
+        VertexAttribute.Tangent => VertexLayout.Tangent,
+        VertexAttribute.Color => VertexLayout.Color,
+        VertexAttribute.TexCoord0 => VertexLayout.Uv0,
+        VertexAttribute.BlendWeight => VertexLayout.BoneWeights,
+        VertexAttribute.BlendIndices => VertexLayout.BoneIndices,
+        _ => VertexLayout.Uv1 + (uint)(attribute - VertexAttribute.TexCoord1),
+    };
+
+    // Integer formats reach the shader as float values (not normalised): engine shaders declare float inputs.
+    private static (VertexAttribPointerType Type, bool Normalized) _GlType(VertexAttributeFormat format) => format switch
+    {
+        VertexAttributeFormat.Float32 => (VertexAttribPointerType.Float, false),
+        VertexAttributeFormat.Float16 => (VertexAttribPointerType.HalfFloat, false),
+        VertexAttributeFormat.UNorm8 => (VertexAttribPointerType.UnsignedByte, true),
+        VertexAttributeFormat.SNorm8 => (VertexAttribPointerType.Byte, true),
+        VertexAttributeFormat.UNorm16 => (VertexAttribPointerType.UnsignedShort, true),
+        VertexAttributeFormat.SNorm16 => (VertexAttribPointerType.Short, true),
+        VertexAttributeFormat.UInt8 => (VertexAttribPointerType.UnsignedByte, false),
+        VertexAttributeFormat.SInt8 => (VertexAttribPointerType.Byte, false),
+        VertexAttributeFormat.UInt16 => (VertexAttribPointerType.UnsignedShort, false),
+        VertexAttributeFormat.SInt16 => (VertexAttribPointerType.Short, false),
+        VertexAttributeFormat.UInt32 => (VertexAttribPointerType.UnsignedInt, false),
+        _ => (VertexAttribPointerType.Int, false),
+    };
 
     private static void _Write(Vector4 value, int size, float[] data, ref int o)
     {

@@ -210,6 +210,33 @@ public sealed class DeviceTests : PipelineTest
     }
 
     [Fact]
+    public void A_custom_vertex_layout_feeds_packed_colours_and_half_float_uvs_from_a_second_stream()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var mesh = new Mesh("packed");
+        mesh.SetVertexBufferParams(4,
+            new VertexAttributeDescriptor(VertexAttribute.Position),
+            new VertexAttributeDescriptor(VertexAttribute.Color, VertexAttributeFormat.UNorm8, 4),
+            new VertexAttributeDescriptor(VertexAttribute.TexCoord0, VertexAttributeFormat.Float16, 2, Stream: 1));
+        // Position then RGBA bytes: green at every corner.
+        var green = BitConverter.ToSingle([0, 255, 0, 255]);
+        mesh.SetVertexBufferData<float>([-1, -1, 0, green, -1, 1, 0, green, 1, 1, 0, green, 1, -1, 0, green], 0, 0, 16);
+        mesh.SetVertexBufferData<Half>([.. new float[] { 0, 0, 0, 1, 1, 1, 1, 0 }.Select(f => (Half)f)], 0, 0, 8, stream: 1);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        // White on the left, black on the right: the uvs decide which half of the quad stays green.
+        var texture = new Texture2D(2, 1) { MipMaps = false, FilterMode = FilterMode.Point };
+        texture.SetPixels([255, 255, 255, 255, 0, 0, 0, 255]);
+        var material = SceneFixture.Material("Unlit", Color.White);
+        material.MainTexture = texture;
+        SceneFixture.Draw(mesh, material);
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 24));
+    }
+
+    [Fact]
     public void A_region_copied_into_an_array_layer_is_drawn_and_kept_on_the_cpu()
     {
         SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
