@@ -109,6 +109,8 @@ public sealed class RenderPipeline : IDisposable
             data.PixelWidth != (int)rect.Width || data.PixelHeight != (int)rect.Height;
         var target = intermediate ? _temporaries.Get(data.PixelWidth, data.PixelHeight, output.Format, TextureFormat.Depth24Stencil8, data.MsaaSamples) : output;
         var viewport = intermediate ? new Rect(0, 0, data.PixelWidth, data.PixelHeight) : rect;
+        if (intermediate && camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
+            _CarryOutput(output, target, rect);
         // A pass may swap in another colour target (post-processing ping-pong): overlays and the final copy take that one.
         var result = _RenderOne(data, target, viewport);
         foreach (var overlay in camera.Stack)
@@ -123,6 +125,17 @@ public sealed class RenderPipeline : IDisposable
             _device.Blit(result.Target.Readable(_device).Color, output.Target(_device), Vector2.One, Vector2.Zero, rect);
         _temporaries.ReturnAll();
         EndCameraRendering?.Invoke(camera);
+    }
+
+    /// <summary>
+    /// A camera that keeps the colour under it draws over what earlier cameras left in its output; in a texture of
+    /// its own it must start from a copy of that, or it would start from black.
+    /// </summary>
+    private void _CarryOutput(RenderTexture output, RenderTexture target, Rect rect)
+    {
+        var size = new Vector2(output.Width, output.Height);
+        _device.Blit(output.Readable(_device).Color, target.Target(_device), new Vector2(rect.Width, rect.Height) / size, new Vector2(rect.X, rect.Y) / size);
+        _device.InvalidateState();
     }
 
     private (RenderTexture Target, Rect Viewport) _RenderOne(CameraData data, RenderTexture target, Rect viewport)

@@ -195,6 +195,29 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal(255, PixelAt(Layer.ReadFrame(), 10, 24).R);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1, IntermediateTextureMode.Auto)]
+    [InlineData(1f, 4, IntermediateTextureMode.Auto)]
+    [InlineData(1f, 1, IntermediateTextureMode.Always)]
+    [InlineData(1f, 1, IntermediateTextureMode.Auto)]
+    public void A_camera_that_keeps_the_colour_under_it_starts_from_it_in_a_texture_of_its_own(float scale, int samples, IntermediateTextureMode mode)
+    {
+        (RenderPipeline.Settings.RenderScale, RenderPipeline.Settings.MsaaSamples, RenderPipeline.Settings.IntermediateTextureMode) = (scale, samples, mode);
+        var under = _FrontCamera(Color.Red);
+        under.CullingMask = 0;
+        var over = _FrontCamera(Color.Black);
+        (over.Depth, over.ClearFlags) = (1, CameraClearFlags.Depth);
+        // The right half of the view only, away from the viewport's bottom-left quarter the second camera leaves alone.
+        over.ViewportRect = new Rect(0f, 0.5f, 1f, 0.5f);
+        SceneFixture.Draw(SceneFixture.Quad("left", new(-4, -2), new(0, 2)), SceneFixture.Material("Unlit", Color.Green));
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 10, 36));
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 54, 36));
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 54, 12));
+    }
+
     [Fact]
     public void Msaa_smooths_edges_that_single_samples_leave_hard()
     {
