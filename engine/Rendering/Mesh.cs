@@ -168,12 +168,7 @@ public sealed class Mesh : IDisposable
         _streams = null;
         if (vertices.Length != _vertices.Length)
         {
-            _normals = [];
-            _uv = [];
-            _colors = [];
-            _boneWeights = [];
-            _tangents = [];
-            _ClearExtraUvs();
+            _DropAttributes();
             _blendShapes.Clear();
         }
         _vertices = vertices.ToArray();
@@ -228,12 +223,7 @@ public sealed class Mesh : IDisposable
     {
         _CheckReadable();
         var streams = new VertexStreams(vertexCount, layout);
-        _normals = [];
-        _uv = [];
-        _colors = [];
-        _boneWeights = [];
-        _tangents = [];
-        _ClearExtraUvs();
+        _DropAttributes();
         _blendShapes.Clear();
         _streams = streams;
         _vertices = streams.Positions();
@@ -309,12 +299,7 @@ public sealed class Mesh : IDisposable
         if (!markNoLongerReadable)
             return;
         IsReadable = false;
-        _normals = [];
-        _uv = [];
-        _colors = [];
-        _boneWeights = [];
-        _tangents = [];
-        _ClearExtraUvs();
+        _DropAttributes();
         _streams?.Release();
         foreach (var sub in _subMeshes)
             sub.Indices = [];
@@ -363,14 +348,9 @@ public sealed class Mesh : IDisposable
     public void Clear()
     {
         _vertices = [];
-        _normals = [];
-        _uv = [];
-        _colors = [];
-        _boneWeights = [];
+        _DropAttributes();
         _bindPoses = [];
         _blendShapes.Clear();
-        _tangents = [];
-        _ClearExtraUvs();
         _streams = null;
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh());
@@ -501,6 +481,17 @@ public sealed class Mesh : IDisposable
         var slot = _ExtraChannel(channel);
         _extraUvs[slot] = _Attribute(uv, $"uv{channel}");
         _extraUvSizes[slot] = uv.IsEmpty ? 0 : size;
+    }
+
+    /// <summary>Every per-vertex array but the positions.</summary>
+    private void _DropAttributes()
+    {
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _boneWeights = [];
+        _tangents = [];
+        _ClearExtraUvs();
     }
 
     private void _ClearExtraUvs()
