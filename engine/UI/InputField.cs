@@ -446,6 +446,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     {
         _blinkStart = Time.unscaledTime;
         _caret?.SetVerticesDirty();
+        // A long single line scrolls sideways to keep the caret, or the end of a composition, in view.
+        if (_textComponent is not null)
+            _textComponent.KeepVisible = MultiLine ? -1 : _caretPosition + _composition.Length;
         if (_focused && _textComponent is not null)
         {
             var (bottom, _) = _textComponent.CaretAt(_caretPosition);

@@ -32,10 +32,15 @@ public class TextLabel : Graphic, ILayoutElement
     private StyleSheet? _styleSheet;
     private SpriteSheet? _spriteSheet;
     private bool _parsed;
-    private (float Width, float Scale, int Lines)? _laidOut;
+    private Rect? _laidOut;
     private float? _preferredWidth;
     private float _sizeScale = 1f;
+    private int _visibleStart;
     private int _visibleEnd;
+    private int _keepVisible = -1;
+    private int _scrollStart;
+    private bool _scrolled;
+    private int _placementVersion;
     private (int Atlas, float CanvasScale) _meshKey;
 
     // Templates name fonts by asset path; the loader must exist before their fields are filled.
@@ -147,8 +152,35 @@ public class TextLabel : Graphic, ILayoutElement
     {
         get
         {
-            _EnsureLayout(RectTransform.rect.Width);
+            _EnsureLayout();
             return _visibleEnd;
+        }
+    }
+
+    /// <summary>
+    /// A source index kept in view: an unwrapped line wider than the rect then scrolls sideways to show it, drawing
+    /// only the whole characters that fit. -1 (the default) draws the line from its start. Input fields keep their caret.
+    /// </summary>
+    internal int KeepVisible
+    {
+        get => _keepVisible;
+        set
+        {
+            if (value == _keepVisible)
+                return;
+            _keepVisible = value;
+            _laidOut = null;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Changes whenever the lines were placed anew, so what is drawn from caret positions knows to rebuild.</summary>
+    internal int PlacementVersion
+    {
+        get
+        {
+            _EnsureLayout();
+            return _placementVersion;
         }
     }
 
@@ -178,7 +210,7 @@ public class TextLabel : Graphic, ILayoutElement
     {
         get
         {
-            _EnsureLayout(RectTransform.rect.Width);
+            _EnsureLayout();
             return _layout.Height;
         }
     }
@@ -196,8 +228,8 @@ public class TextLabel : Graphic, ILayoutElement
     {
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, camera, out var local))
             return -1;
-        _EnsureLayout(RectTransform.rect.Width);
-        for (var i = 0; i < _visibleEnd; i++)
+        _EnsureLayout();
+        for (var i = _visibleStart; i < _visibleEnd; i++)
         {
             if (_elements[i].Link >= 0 && ElementRect(i).Contains(local))
                 return _elements[i].Link;
@@ -208,7 +240,7 @@ public class TextLabel : Graphic, ILayoutElement
     /// <summary>The element's box in the rect's local space: its advance wide, its line's height tall.</summary>
     public Rect ElementRect(int element)
     {
-        _EnsureLayout(RectTransform.rect.Width);
+        _EnsureLayout();
         var (min, max) = _layout.ElementBox(element);
         var origin = _origins[_layout.LineOf(element)];
         return Rect.MinMaxRect(origin.X + min.X, origin.Y - max.Y, origin.X + max.X, origin.Y - min.Y);
@@ -217,7 +249,7 @@ public class TextLabel : Graphic, ILayoutElement
     /// <summary>The caret's bottom and top points, in local space, before the character at this source index.</summary>
     public (Vector2 Bottom, Vector2 Top) CaretAt(int sourceIndex)
     {
-        _EnsureLayout(RectTransform.rect.Width);
+        _EnsureLayout();
         var element = _ElementAtSource(sourceIndex);
         float x;
         int lineIndex;
@@ -229,8 +261,7 @@ public class TextLabel : Graphic, ILayoutElement
         else
         {
             lineIndex = _layout.Lines.Count - 1;
-            var lastLine = _layout.Lines[lineIndex];
-            x = lastLine.End > lastLine.First ? _layout.PenX(lastLine.End - 1) + _layout.Advance(lastLine.End - 1) : 0f;
+            x = _LineRight(lineIndex);
         }
         var line = _layout.Lines[lineIndex];
         var origin = _origins[lineIndex];
@@ -240,7 +271,7 @@ public class TextLabel : Graphic, ILayoutElement
     /// <summary>The source index whose caret position is nearest the local point (for clicks and drags in fields).</summary>
     public int SourceIndexAt(Vector2 local)
     {
-        _EnsureLayout(RectTransform.rect.Width);
+        _EnsureLayout();
         var lines = _layout.Lines;
         var lineIndex = lines.Count - 1;
         for (var l = 0; l < lines.Count; l++)
@@ -264,18 +295,17 @@ public class TextLabel : Graphic, ILayoutElement
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        var rect = RectTransform.rect;
-        _EnsureLayout(rect.Width);
+        _EnsureLayout();
         var canvasScale = _CanvasScale();
         _meshKey = (GlyphAtlas.Shared.Version, canvasScale);
         var emitter = new GlyphEmitter(vh, Font, _spriteSheet, canvasScale, _sizeScale);
-        for (var i = 0; i < _visibleEnd; i++)
+        for (var i = _visibleStart; i < _visibleEnd; i++)
         {
             var origin = _origins[_layout.LineOf(i)];
             var baseline = origin.Y - _layout.Lines[_layout.LineOf(i)].Baseline;
             emitter.Emit(_elements[i], new Vector2(origin.X + _layout.PenX(i), baseline), _layout.Advance(i));
         }
-        if (_visibleEnd < _elements.Count && _overflow == TextOverflow.Ellipsis && _visibleEnd > 0)
+        if (!_scrolled && _visibleEnd < _elements.Count && _overflow == TextOverflow.Ellipsis && _visibleEnd > 0)
             _EmitEllipsis(emitter);
         // The atlas may have grown while these glyphs were added; uvs taken before that would be stale.
         if (GlyphAtlas.Shared.Version != _meshKey.Atlas)
@@ -341,15 +371,18 @@ public class TextLabel : Graphic, ILayoutElement
         _parser.Parse(_text, _richText, _fontSize, Color, _elements, _links, _styleSheet, _spriteSheet);
     }
 
-    private void _EnsureLayout(float width)
+    // Keyed by the whole rect: the height places lines (vertical alignment, truncation) and sizes best fit.
+    private void _EnsureLayout()
     {
         _EnsureParsed();
-        if (_laidOut is { } done && done.Width == width)
+        var rect = RectTransform.rect;
+        if (_laidOut == rect)
             return;
-        _sizeScale = _autoSize ? _BestFit(width) : 1f;
-        _layout.Layout(_elements, Font, _spriteSheet, _sizeScale, width, _wordWrap, _lineSpacing);
-        _Place(width);
-        _laidOut = (width, _sizeScale, _layout.Lines.Count);
+        _sizeScale = _autoSize ? _BestFit(rect.Width) : 1f;
+        _layout.Layout(_elements, Font, _spriteSheet, _sizeScale, rect.Width, _wordWrap, _lineSpacing);
+        _Place(rect.Width);
+        _laidOut = rect;
+        _placementVersion++;
     }
 
     // Halving search over sizes between the limits, 0.5 units apart at the end: about 8 layouts.
@@ -391,9 +424,44 @@ public class TextLabel : Graphic, ILayoutElement
             var align = lines[l].Align >= 0f ? lines[l].Align : column;
             _origins.Add(new Vector2(rect.XMin + ((width - lines[l].Width) * align), top));
         }
+        _visibleStart = 0;
         _visibleEnd = shown < lines.Count ? lines[shown].First : _elements.Count;
         if (shown < lines.Count && _overflow == TextOverflow.Ellipsis)
             _visibleEnd = _FitEllipsis(shown - 1, width);
+        _scrolled = _keepVisible >= 0 && !_wordWrap && lines.Count == 1 && _LineRight(0) > width + 0.001f;
+        if (_scrolled)
+            _ScrollTo(_ElementAtSource(_keepVisible), width);
+        else
+            _scrollStart = 0;
+    }
+
+    // Sideways scrolling of one overlong line: the window [start, end) of whole elements moves only as far as
+    // the kept element needs, and back left while the text after it leaves room (after deleting at the end).
+    private void _ScrollTo(int kept, float width)
+    {
+        var right = _LineRight(0);
+        var start = System.Math.Clamp(_scrollStart, 0, _elements.Count);
+        if (kept < start)
+            start = kept;
+        while (start < kept && _PenOrEnd(kept) - _layout.PenX(start) > width + 0.001f)
+            start++;
+        while (start > 0 && right - _layout.PenX(start - 1) <= width + 0.001f)
+            start--;
+        var left = _layout.PenX(System.Math.Min(start, _elements.Count - 1));
+        var end = start;
+        while (end < _visibleEnd && _layout.PenX(end) + _layout.Advance(end) - left <= width + 0.001f)
+            end++;
+        (_scrollStart, _visibleStart, _visibleEnd) = (start, start, end);
+        _origins[0] = new Vector2(RectTransform.rect.XMin - left, _origins[0].Y);
+    }
+
+    private float _PenOrEnd(int element) => element < _elements.Count ? _layout.PenX(element) : _LineRight(0);
+
+    // Where the line's last element ends, trailing spaces included (a caret after them must show).
+    private float _LineRight(int line)
+    {
+        var l = _layout.Lines[line];
+        return l.End > l.First ? _layout.PenX(l.End - 1) + _layout.Advance(l.End - 1) : 0f;
     }
 
     // Drops characters from the end of the last shown line until the ellipsis fits after them.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Math;
 using Engine.UI;
 using EngineInput = Engine.Input.Input;
 
@@ -170,6 +171,91 @@ public sealed class InputFieldTests : UiEventTest
         Assert.InRange(_field.CaretPosition, 0, 2);
         _Key(KeyCode.DownArrow);
         Assert.InRange(_field.CaretPosition, 3, 5);
+    }
+
+    private Rect _LabelRect => _label.RectTransform.rect;
+
+    private float _CaretX() => _label.CaretAt(_field.CaretPosition).Bottom.X;
+
+    /// <summary>The caret's or the selection's quads as last built, in world space (screen pixels here).</summary>
+    private Rect _CaretBounds()
+    {
+        var caret = _label.RectTransform.Parent!.Find("Caret")!.SceneObject.GetComponent<InputCaret>()!;
+        caret.GetWorldMesh();
+        return caret.WorldBounds;
+    }
+
+    private Vector2 _World(Vector2 local)
+    {
+        var world = _label.Transform.TransformPoint(new Vector3(local, 0));
+        return new Vector2(world.X, world.Y);
+    }
+
+    [Fact]
+    public void A_long_line_scrolls_sideways_to_keep_the_caret_in_view_and_back()
+    {
+        _Focus();
+        _Type(new string('w', 40));
+        Assert.True(_label.PreferredWidth > 2 * _LabelRect.Width, "the text is much wider than the field");
+        Assert.InRange(_CaretX(), _LabelRect.XMax - 30, _LabelRect.XMax + 0.01f);
+        Assert.True(_label.CaretAt(0).Bottom.X < _LabelRect.XMin, "the start scrolled out on the left");
+
+        _Key(KeyCode.Home);
+        Assert.Equal(_LabelRect.XMin, _CaretX(), 2);
+        // Moving inside the shown part does not scroll.
+        _Key(KeyCode.RightArrow);
+        _Key(KeyCode.RightArrow);
+        var shown = _label.CaretAt(0).Bottom.X;
+        _Key(KeyCode.LeftArrow);
+        Assert.Equal(shown, _label.CaretAt(0).Bottom.X, 3);
+
+        _Key(KeyCode.End);
+        Assert.InRange(_CaretX(), _LabelRect.XMax - 30, _LabelRect.XMax + 0.01f);
+        for (var i = 0; i < 30; i++)
+            _Key(KeyCode.Backspace);
+        // Ten characters fit, so the line is drawn from its start again.
+        Assert.Equal(_LabelRect.XMin, _label.CaretAt(0).Bottom.X, 2);
+        Assert.Equal(_LabelRect.XMin + _label.PreferredWidth, _CaretX(), 2);
+    }
+
+    [Fact]
+    public void A_selection_over_a_scrolled_line_is_cut_to_the_text_rect()
+    {
+        _Focus();
+        _Type(new string('w', 40));
+        var (left, right) = (_World(_LabelRect.Min).X, _World(_LabelRect.Max).X);
+        // Caret at the end: the selection runs out on the left.
+        _Key(KeyCode.A, KeyCode.LeftControl);
+        Assert.Equal((left, _World(new Vector2(_CaretX(), 0)).X), (_CaretBounds().XMin, _CaretBounds().XMax));
+        // Caret at the start: out on the right.
+        _Key(KeyCode.End);
+        _Key(KeyCode.Home, KeyCode.LeftShift);
+        Assert.Equal(left, _CaretBounds().XMin, 2);
+        Assert.InRange(_CaretBounds().XMax, right - 0.01f, right + _field.CaretWidth + 0.01f);
+    }
+
+    [Fact]
+    public void After_a_resize_the_caret_stands_where_the_text_puts_it()
+    {
+        _label.Alignment = TextAnchor.MiddleLeft;
+        _Focus();
+        _Type("hello");
+        _field.CaretBlinkRate = 0f;
+        Host.Step();
+        _AssertCaretAtText();
+
+        // The label is taller now but its caret rect was copied at the old size: middle alignment moves the line up.
+        _label.RectTransform.SizeDelta = new Vector2(290, 60);
+        Host.Step();
+        _AssertCaretAtText();
+        Assert.Equal(_World(_LabelRect.Center).Y, (_CaretBounds().YMin + _CaretBounds().YMax) / 2f, 0);
+    }
+
+    private void _AssertCaretAtText()
+    {
+        var (bottom, top) = _label.CaretAt(_field.CaretPosition);
+        var expected = Rect.MinMaxRect(_World(bottom).X, _World(bottom).Y, _World(bottom).X + _field.CaretWidth, _World(top).Y);
+        UiTree.Near(expected, _CaretBounds());
     }
 
     [Fact]

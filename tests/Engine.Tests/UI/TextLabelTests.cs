@@ -81,6 +81,16 @@ public sealed class TextLabelTests : TextTest
         Assert.Equal(one + (2 * lineHeight), three, 2);
     }
 
+    [Fact]
+    public void A_change_of_height_alone_places_the_lines_anew()
+    {
+        _label.Alignment = TextAnchor.UpperLeft;
+        _label.Text = "abc";
+        Assert.Equal(50f, _label.CaretAt(0).Top.Y, 2);
+        _label.RectTransform.SizeDelta = new Vector2(200, 300);
+        Assert.Equal(150f, _label.CaretAt(0).Top.Y, 2);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f)]
     [InlineData(TextAnchor.UpperCenter, 0.5f)]
