@@ -57,11 +57,14 @@ internal sealed class PageHarness : IDisposable
     public void Seconds(double seconds) => Host.Step((int)System.Math.Round(seconds * 60));
 
     /// <summary>Presses and releases the left button over the widget's centre, as a player would.</summary>
-    public void Click(Component widget)
+    public void Click(Component widget) =>
+        ClickAt(Engine.UI.RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null).Center);
+
+    /// <summary>Presses and releases the left button at a screen point.</summary>
+    public void ClickAt(System.Numerics.Vector2 at)
     {
         if (Engine.UI.EventSystem.Current == null)
             new SceneObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
-        var at = Engine.UI.RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null).Center;
         Input.InjectPointerMove(at);
         Host.Step();
         Input.InjectMouseButton(0, true, at);
