@@ -15,5 +15,6 @@ internal static class EngineState
         Prefs.Reset();
         Assets.Reset();
         Templates.TemplateLoader.Reset();
+        Physics.PhysicsWorld.Reset();
     }
 }

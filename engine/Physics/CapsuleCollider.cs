@@ -1,0 +1,81 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A capsule around <see cref="Center"/>: <see cref="Height"/> from end to end (caps included) along the local
+/// axis <see cref="Direction"/> (0 X, 1 Y, 2 Z). The radius scales with the larger of the other two axes; a height
+/// below twice the radius gives a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private static readonly Quaternion[] _axisFromY =
+    [
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+        Quaternion.Identity,
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+    ];
+
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            InvalidateShapes();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            InvalidateShapes();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            InvalidateShapes();
+        }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 2);
+            _direction = value;
+            InvalidateShapes();
+        }
+    }
+
+    private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
+    {
+        var scale = frame.AbsScale;
+        var (axisScale, sideScale) = _direction switch
+        {
+            0 => (scale.X, MathF.Max(scale.Y, scale.Z)),
+            1 => (scale.Y, MathF.Max(scale.X, scale.Z)),
+            _ => (scale.Z, MathF.Max(scale.X, scale.Y)),
+        };
+        var radius = ShapeFrame.Extent(_radius * sideScale);
+        var straight = MathF.Max(0f, (_height * axisScale) - (2f * radius));
+        var capsule = new CapsuleShape(radius, straight);
+        into.Add(new ColliderShape(this, capsule, frame.MapPoint(_center).ToJitter(), frame.Linear(_axisFromY[_direction]), roundHalfLength: straight * 0.5f));
+    }
+}

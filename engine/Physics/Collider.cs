@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Math;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A solid (or, as a trigger, a volume) that queries and the simulation see. Its Jitter shapes are built from the
+/// object's lossy scale and follow its transform: <see cref="Physics"/> re-syncs moved and rescaled colliders
+/// before every query and step. Collides on its object's layer.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool _isTrigger;
+    private int _syncedVersion = -1;
+    private Vector3 _syncedScale;
+    private bool _shapesDirty = true;
+
+    internal readonly List<RigidBodyShape> Shapes = [];
+
+    /// <summary>The Jitter body the shapes sit on: the collider's own static body, or its rigidbody's.</summary>
+    internal RigidBody? Body;
+
+    /// <summary>Position in <see cref="PhysicsWorld"/>'s list while registered; -1 when not.</summary>
+    internal int WorldIndex = -1;
+
+    internal int WorldGeneration;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The world-space box around the collider; empty (all zero) while disabled.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!_Synced())
+                return default;
+            var box = JBoundingBox.SmallBox;
+            foreach (var shape in Shapes)
+                box = JBoundingBox.CreateMerged(box, shape.WorldBoundingBox);
+            var bounds = default(Bounds);
+            bounds.SetMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+            return bounds;
+        }
+    }
+
+    /// <summary>
+    /// The point of the collider nearest to <paramref name="position"/>: the position itself when inside. A concave
+    /// mesh has no inside; its nearest surface point is given.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        if (!_Synced())
+            return position;
+        return ClosestPointAt(position, Body!.Position, Body.Orientation);
+    }
+
+    /// <summary>This collider alone; a ray that starts inside it does not hit it.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!_Synced() || ray.Direction == Vector3.Zero)
+            return false;
+        var origin = ray.Origin.ToJitter();
+        var direction = ray.Direction.ToJitter();
+        var best = maxDistance;
+        var found = false;
+        foreach (var shape in Shapes)
+        {
+            if (shape.RayCast(origin, direction, out var normal, out var lambda) && normal != JVector.Zero && lambda <= best)
+            {
+                best = lambda;
+                hit = PhysicsWorld.Hit(shape, ray.Origin, ray.Direction, normal, lambda);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Nearest point with the collider's body placed at the given pose.</summary>
+    internal Vector3 ClosestPointAt(Vector3 position, JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        var point = position.ToJitter();
+        var orientation = JMatrix.CreateFromQuaternion(bodyOrientation);
+        var best = point;
+        var bestDistance = float.PositiveInfinity;
+        var probe = SupportPrimitives.CreatePoint();
+        foreach (var shape in Shapes)
+        {
+            if (NarrowPhase.PointTest(shape, orientation, bodyPosition, point))
+                return position;
+            if (NarrowPhase.Distance(probe, shape, JQuaternion.Identity, bodyOrientation, point, bodyPosition, out _, out var onShape, out _, out var distance) && distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = onShape;
+            }
+        }
+        return best.ToNumerics();
+    }
+
+    /// <summary>Brings the body and shapes up to date with the transform and the collider's own values.</summary>
+    internal void Sync()
+    {
+        var transform = Transform;
+        var version = transform.Version;
+        if (version == _syncedVersion && !_shapesDirty)
+            return;
+        var scale = transform.LossyScale;
+        if (_shapesDirty || scale != _syncedScale)
+            _RebuildShapes(scale);
+        Body!.Position = transform.Position.ToJitter();
+        Body.Orientation = transform.Rotation.ToJitter();
+        _syncedVersion = version;
+    }
+
+    internal void ForgetShapes()
+    {
+        Shapes.Clear();
+        Body = null;
+        _shapesDirty = true;
+        _syncedVersion = -1;
+    }
+
+    /// <summary>Adds the collider's Jitter shapes, placed by <paramref name="frame"/> in the body's frame.</summary>
+    private protected abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into);
+
+    /// <summary>A value that shapes are built from changed: rebuild them before the next query.</summary>
+    private protected void InvalidateShapes() => _shapesDirty = true;
+
+    protected internal override void OnEnable() => PhysicsWorld.Add(this);
+
+    protected internal override void OnDisable() => PhysicsWorld.Remove(this);
+
+    private bool _Synced()
+    {
+        if (Body is null)
+            return false;
+        Sync();
+        return true;
+    }
+
+    private void _RebuildShapes(Vector3 scale)
+    {
+        var body = Body!;
+        if (Shapes.Count > 0)
+            body.RemoveShapes(Shapes, MassInertiaUpdateMode.Preserve);
+        Shapes.Clear();
+        BuildShapes(new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero), Shapes);
+        if (Shapes.Count > 0)
+            body.AddShapes(Shapes, MassInertiaUpdateMode.Preserve);
+        _syncedScale = scale;
+        _shapesDirty = false;
+    }
+}

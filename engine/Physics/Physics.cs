@@ -1,0 +1,308 @@
+using System.Numerics;
+using Engine.Math;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Scene queries against every enabled collider, and the layer collision matrix. Colliders moved or rescaled
+/// since the last query are re-synced first. A ray or sweep that starts inside a collider does not hit it, and
+/// concave meshes are hit on their front faces only. Main thread only.
+/// </summary>
+public static class Physics
+{
+    public const int IgnoreRaycastLayer = 1 << 2;
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    public const int AllLayers = ~0;
+
+    private static readonly uint[] _ignoredPairs = new uint[Layers.Count];
+    private static readonly List<IDynamicTreeProxy> _candidates = [];
+    private static RaycastHit[] _allHits = [];
+    private static Collider[] _allColliders = [];
+    private static readonly Collider[] _firstOverlap = new Collider[1];
+
+    /// <summary>Whether queries report triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        _CheckLayer(layer1);
+        _CheckLayer(layer2);
+        _SetBit(layer1, layer2, ignore);
+        _SetBit(layer2, layer1, ignore);
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        _CheckLayer(layer1);
+        _CheckLayer(layer2);
+        return (_ignoredPairs[layer1] & (1u << layer2)) != 0;
+    }
+
+    /// <summary>Brings every collider up to date with its transform now, rather than at the next query.</summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncAll();
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>The nearest hit within <paramref name="maxDistance"/> (inclusive) along the direction.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        var dir = VectorMath.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f))
+            return false;
+        PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        var tree = PhysicsWorld.World.DynamicTree;
+        if (!tree.RayCast(origin.ToJitter(), dir.ToJitter(), _Limit(maxDistance), PhysicsWorld.AcceptProxy, PhysicsWorld.AcceptRayHit, out var proxy, out var normal, out var lambda))
+            return false;
+        hitInfo = PhysicsWorld.Hit(proxy!, origin, dir, normal, lambda);
+        return true;
+    }
+
+    /// <summary>Every collider the ray crosses, nearest first, one hit each.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var dir = VectorMath.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f))
+            return [];
+        var candidates = _RayCandidates(origin, dir, layerMask, queryTriggerInteraction);
+        if (_allHits.Length < candidates)
+            _allHits = new RaycastHit[candidates];
+        var count = _HitCandidates(origin, dir, maxDistance, _allHits);
+        var hits = _allHits.AsSpan(0, count).ToArray();
+        _allHits.AsSpan(0, count).Clear();
+        return hits;
+    }
+
+    /// <summary>
+    /// Like <see cref="RaycastAll(Ray, float, int, QueryTriggerInteraction)"/> into <paramref name="results"/>,
+    /// nearest first; when there are more hits than room, the nearest are kept. Allocates nothing.
+    /// </summary>
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        RaycastNonAlloc(ray.Origin, ray.Direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var dir = VectorMath.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f))
+            return 0;
+        _RayCandidates(origin, dir, layerMask, queryTriggerInteraction);
+        return _HitCandidates(origin, dir, maxDistance, results);
+    }
+
+    public static bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.Origin, radius, ray.Direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/>; the hit point is where it first touches a collider and the
+    /// distance is how far its centre moved. Colliders it overlaps at the start are ignored.
+    /// </summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        var dir = VectorMath.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !(radius > 0f))
+            return false;
+        PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        var found = PhysicsWorld.World.DynamicTree.SweepCastSphere(radius, origin.ToJitter(), dir.ToJitter(), _Limit(maxDistance),
+            PhysicsWorld.AcceptSweepProxy, PhysicsWorld.AcceptSweepHit, out var proxy, out _, out var point, out var normal, out var lambda);
+        return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
+    }
+
+    /// <summary>Sweeps the capsule whose cap spheres are centred on the two points; as <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>.</summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        var dir = VectorMath.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !(radius > 0f))
+            return false;
+        PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        var axis = point2 - point1;
+        var length = axis.Length();
+        var orientation = length > 1e-6f ? JQuaternion.CreateFromToRotation(JVector.UnitY, (axis / length).ToJitter()) : JQuaternion.Identity;
+        var found = PhysicsWorld.World.DynamicTree.SweepCastCapsule(radius, length * 0.5f, orientation, ((point1 + point2) * 0.5f).ToJitter(), dir.ToJitter(), _Limit(maxDistance),
+            PhysicsWorld.AcceptSweepProxy, PhysicsWorld.AcceptSweepHit, out var proxy, out _, out var point, out var normal, out var lambda);
+        return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
+    }
+
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var sphere = _SphereQuery(position, radius, layerMask, queryTriggerInteraction);
+        return _Collect(sphere, JQuaternion.Identity, position.ToJitter());
+    }
+
+    /// <summary>The colliders touching or inside the sphere, each once, into <paramref name="results"/>; allocates nothing.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var sphere = _SphereQuery(position, radius, layerMask, queryTriggerInteraction);
+        return _OverlapCandidates(sphere, JQuaternion.Identity, position.ToJitter(), results, results.Length);
+    }
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var box = _BoxQuery(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
+        return _Collect(box, orientation.ToJitter(), center.ToJitter());
+    }
+
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results) => OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.Identity);
+
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var box = _BoxQuery(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
+        return _OverlapCandidates(box, orientation.ToJitter(), center.ToJitter(), results, results.Length);
+    }
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.Identity);
+
+    /// <summary>Whether any collider touches or lies inside the box.</summary>
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var box = _BoxQuery(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
+        var found = _OverlapCandidates(box, orientation.ToJitter(), center.ToJitter(), _firstOverlap, 1) > 0;
+        _firstOverlap[0] = null!;
+        return found;
+    }
+
+    /// <summary>The point of <paramref name="collider"/> nearest to <paramref name="point"/> were the collider at the given pose.</summary>
+    public static Vector3 ClosestPoint(Vector3 point, Collider collider, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Body is null)
+            return point;
+        collider.Sync();
+        return collider.ClosestPointAt(point, position.ToJitter(), rotation.ToJitter());
+    }
+
+    internal static void ResetSettings()
+    {
+        Array.Clear(_ignoredPairs);
+        QueriesHitTriggers = true;
+        _candidates.Clear();
+        _allHits = [];
+        _allColliders = [];
+    }
+
+    private static float _Limit(float maxDistance) => maxDistance >= float.MaxValue ? float.MaxValue : MathF.BitIncrement(maxDistance);
+
+    private static int _RayCandidates(Vector3 origin, Vector3 dir, int layerMask, QueryTriggerInteraction triggers)
+    {
+        PhysicsWorld.BeginQuery(layerMask, triggers);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        JVector o = origin.ToJitter(), d = dir.ToJitter();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, o, d);
+        return _candidates.Count;
+    }
+
+    private static int _HitCandidates(Vector3 origin, Vector3 dir, float maxDistance, Span<RaycastHit> results)
+    {
+        JVector o = origin.ToJitter(), d = dir.ToJitter();
+        var count = 0;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape { Collider: var collider } || !PhysicsWorld.Accepts(collider))
+                continue;
+            if (((RigidBodyShape)proxy).RayCast(o, d, out var normal, out var lambda) && normal != JVector.Zero && lambda <= maxDistance)
+                count = HitList.Offer(results, count, PhysicsWorld.Hit(proxy, origin, dir, normal, lambda));
+        }
+        _candidates.Clear();
+        return count;
+    }
+
+    private static bool _SweepHit(IDynamicTreeProxy proxy, JVector point, JVector normal, float lambda, out RaycastHit hitInfo)
+    {
+        // Jitter's normal points from the swept shape into the one hit; ours is the hit surface's, facing back.
+        hitInfo = new RaycastHit
+        {
+            Point = point.ToNumerics(),
+            Normal = -normal.ToNumerics(),
+            Distance = lambda,
+            Collider = ((IColliderShape)proxy).Collider,
+        };
+        return true;
+    }
+
+    private static SupportPrimitives.Sphere _SphereQuery(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var r = ShapeFrame.Extent(radius);
+        _QueryBox(new JBoundingBox((position - new Vector3(r)).ToJitter(), (position + new Vector3(r)).ToJitter()), layerMask, triggers);
+        return SupportPrimitives.CreateSphere(r);
+    }
+
+    private static SupportPrimitives.Box _BoxQuery(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var half = new Vector3(ShapeFrame.Extent(halfExtents.X), ShapeFrame.Extent(halfExtents.Y), ShapeFrame.Extent(halfExtents.Z));
+        // The rotated box's world extents: each axis gets the absolute rotated half-sizes.
+        var m = Matrix4x4.CreateFromQuaternion(orientation);
+        var reach = (Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X) + (Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y) + (Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z);
+        _QueryBox(new JBoundingBox((center - reach).ToJitter(), (center + reach).ToJitter()), layerMask, triggers);
+        return SupportPrimitives.CreateBox(half.ToJitter());
+    }
+
+    private static void _QueryBox(JBoundingBox box, int layerMask, QueryTriggerInteraction triggers)
+    {
+        PhysicsWorld.BeginQuery(layerMask, triggers);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+    }
+
+    private static Collider[] _Collect<T>(in T query, JQuaternion orientation, JVector position) where T : ISupportMappable
+    {
+        if (_allColliders.Length < _candidates.Count)
+            _allColliders = new Collider[_candidates.Count];
+        var count = _OverlapCandidates(query, orientation, position, _allColliders, _allColliders.Length);
+        var found = _allColliders.AsSpan(0, count).ToArray();
+        _allColliders.AsSpan(0, count).Clear();
+        return found;
+    }
+
+    private static int _OverlapCandidates<T>(in T query, JQuaternion orientation, JVector position, Span<Collider> results, int capacity) where T : ISupportMappable
+    {
+        var count = 0;
+        foreach (var proxy in _candidates)
+        {
+            if (count >= capacity)
+                break;
+            if (proxy is not IColliderShape { Collider: var collider } || !PhysicsWorld.Accepts(collider) || results[..count].Contains(collider))
+                continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(query, shape, orientation, body.Orientation, position, body.Position))
+                results[count++] = collider;
+        }
+        _candidates.Clear();
+        return count;
+    }
+
+    private static void _SetBit(int row, int layer, bool set)
+    {
+        if (set)
+            _ignoredPairs[row] |= 1u << layer;
+        else
+            _ignoredPairs[row] &= ~(1u << layer);
+    }
+
+    private static void _CheckLayer(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Layers.Count);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Maps a collider's local, unscaled space into the frame of the Jitter body its shapes sit on: scale by the
+/// transform's lossy scale, then rotate and offset by the collider's pose relative to that body.
+/// </summary>
+internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 offset)
+{
+    // Jitter rejects boxes and spheres of size zero; a flat box (a floor of height 0) must still be hit.
+    private const float MinExtent = 1e-4f;
+
+    public Vector3 Scale { get; } = scale;
+
+    public Vector3 AbsScale => Vector3.Abs(Scale);
+
+    public Vector3 MapPoint(Vector3 local) => offset + Vector3.Transform(local * Scale, rotation);
+
+    /// <summary>The frame's rotation after <paramref name="local"/>, as Jitter's linear part of a shape.</summary>
+    public JMatrix Linear(Quaternion local) => JMatrix.CreateFromQuaternion((rotation * local).ToJitter());
+
+    public static float Extent(float size) => MathF.Max(MathF.Abs(size), MinExtent);
+}
