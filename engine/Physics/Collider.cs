@@ -42,11 +42,25 @@ public abstract class Collider : Behaviour
         {
             if (!_Synced())
                 return default;
-            var box = JBoundingBox.SmallBox;
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
             foreach (var shape in Shapes)
-                box = JBoundingBox.CreateMerged(box, shape.WorldBoundingBox);
+            {
+                if (shape is MeshTriangle triangle)
+                {
+                    // Jitter pads a triangle's box by a collision margin; the corners are exact.
+                    triangle.GetWorldVertices(out var a, out var b, out var c);
+                    min = Vector3.Min(min, Vector3.Min(a.ToNumerics(), Vector3.Min(b.ToNumerics(), c.ToNumerics())));
+                    max = Vector3.Max(max, Vector3.Max(a.ToNumerics(), Vector3.Max(b.ToNumerics(), c.ToNumerics())));
+                    continue;
+                }
+                var box = shape.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min.ToNumerics());
+                max = Vector3.Max(max, box.Max.ToNumerics());
+            }
             var bounds = default(Bounds);
-            bounds.SetMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+            if (Shapes.Count > 0)
+                bounds.SetMinMax(min, max);
             return bounds;
         }
     }
