@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Math;
+using Engine.Physics;
 
 namespace Quimbel.ShareLib;
 
@@ -36,5 +37,23 @@ public static partial class MathUtils
         Bounds result = default;
         result.SetMinMax(min, max);
         return result;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="point"/> lies inside the collider: inside its world bounds, and a ray from the point
+    /// towards the bounds' centre meets none of its surface on the way (rays leave solids without a hit).
+    /// Exact for convex colliders; for a concave mesh, a point in a hollow that sees the centre counts as inside.
+    /// </summary>
+    public static bool IsInside(Collider test, Vector3 point)
+    {
+        Bounds bounds = test.Bounds;
+        if (!bounds.Contains(point))
+        {
+            return false;
+        }
+        Vector3 d = bounds.Center - point;
+        float dist = d.Length();
+        Vector3 dir = dist > 1e-5f ? d / dist : Vector3.Zero;
+        return !test.Raycast(new Ray(point, dir), out _, dist);
     }
 }
