@@ -12,21 +12,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)

@@ -25,31 +25,19 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     public int Direction
@@ -59,8 +47,7 @@ public sealed class CapsuleCollider : Collider
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 2);
-            _direction = value;
-            InvalidateShapes();
+            SetShapeValue(ref _direction, value);
         }
     }
 

@@ -145,8 +145,12 @@ public abstract class Collider : Behaviour
     /// <summary>Adds the collider's Jitter shapes, placed by <paramref name="frame"/> in the body's frame.</summary>
     private protected abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into);
 
-    /// <summary>A value that shapes are built from changed: rebuild them before the next query.</summary>
-    private protected void InvalidateShapes() => _shapesDirty = true;
+    /// <summary>Sets a value that shapes are built from; they are rebuilt before the next query.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        _shapesDirty = true;
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.Add(this);
 

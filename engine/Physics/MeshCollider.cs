@@ -17,21 +17,13 @@ public sealed class MeshCollider : Collider
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
-        set
-        {
-            _sharedMesh = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _sharedMesh, value);
     }
 
     public bool Convex
     {
         get => _convex;
-        set
-        {
-            _convex = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _convex, value);
     }
 
     private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)

@@ -12,21 +12,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            InvalidateShapes();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
