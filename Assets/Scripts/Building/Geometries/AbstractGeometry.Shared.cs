@@ -168,16 +168,17 @@ public abstract partial class AbstractGeometry
         return BoundsEx.FromMinMax(min, max);
     }
 
-    /// <summary>Installs a packed build in vertex slots and gives its rented records back.</summary>
+    /// <summary>Installs a packed build in vertex slots; the group keeps its block until its last use is freed.</summary>
     protected static ClusterGroup _CreateClusterGroup(in ClusterBuild build)
     {
         try
         {
             return renderSink.CreateClusterGroup(build);
         }
-        finally
+        catch
         {
             build.Release();
+            throw;
         }
     }
 

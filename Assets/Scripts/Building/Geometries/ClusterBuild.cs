@@ -6,9 +6,10 @@ namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// A mesh laid out as its vertex slots will hold it: 64 records per cluster back to back, each cluster's box
-/// already known. Made on a worker, so the main thread only gives out slots and block-copies. The records live
-/// in native memory: thousands of builds waiting for the main thread while a land loads are then nothing the
-/// collector must trace or promote. <see cref="Release"/> frees them, exactly once.
+/// already known. Made on a worker; the cluster group it becomes keeps the block as its slots' CPU copy, so the
+/// main thread copies nothing. The records live in native memory: thousands of builds waiting for the main
+/// thread while a land loads are then nothing the collector must trace or promote. Exactly one owner calls
+/// <see cref="Release"/>: the group that adopted the block, or whoever drops the build unadopted.
 /// </summary>
 public readonly unsafe struct ClusterBuild
 {
@@ -21,6 +22,11 @@ public readonly unsafe struct ClusterBuild
 
     public readonly int originTriangleCount;
 
+    private static long _liveBlocks;
+
+    /// <summary>Blocks allocated and not yet released, over all threads.</summary>
+    public static long liveBlocks => Interlocked.Read(ref _liveBlocks);
+
     private ClusterBuild(VertexData* vertices, ClusterMesh[] clusters, int originTriangleCount)
     {
         _vertices = vertices;
@@ -29,6 +35,9 @@ public readonly unsafe struct ClusterBuild
     }
 
     public ReadOnlySpan<VertexData> ClusterVertices(int cluster) => new(_vertices + cluster * VerticesPerCluster, VerticesPerCluster);
+
+    /// <summary>Where cluster <paramref name="cluster"/>'s 64 records live until the block is released.</summary>
+    public VertexData* ClusterRecords(int cluster) => _vertices + cluster * VerticesPerCluster;
 
     /// <summary>Splits a plain triangle list into clusters of 16 quads, or takes ready clusters as they are.</summary>
     public static ClusterBuild From(VertexData[] vertices, int[]? indices, List<int[]>? splitedIndices, int originTriangleCount)
@@ -49,11 +58,16 @@ public readonly unsafe struct ClusterBuild
     public static ClusterBuild From(VertexData[] vertices, List<int[]> splitedIndices, int originTriangleCount) =>
         _Pack(splitedIndices.Count, originTriangleCount, vertices, splitedIndices, static (list, c) => list[c]);
 
-    public void Release() => NativeMemory.Free(_vertices);
+    public void Release()
+    {
+        NativeMemory.Free(_vertices);
+        Interlocked.Decrement(ref _liveBlocks);
+    }
 
     private static ClusterBuild _Pack<S>(int count, int originTriangleCount, VertexData[] vertices, S source, Func<S, int, ReadOnlySpan<int>> cluster)
     {
         var build = new ClusterBuild((VertexData*)NativeMemory.Alloc((nuint)Math.Max(count * VerticesPerCluster, 1), (nuint)sizeof(VertexData)), new ClusterMesh[count], originTriangleCount);
+        Interlocked.Increment(ref _liveBlocks);
         try
         {
             for (var c = 0; c < count; c++)

@@ -8,18 +8,39 @@ public struct ClusterMesh
     public Bounds bounds;
 }
 
-/// <summary>The quad clusters of one mesh, shared by every geometry that shows that mesh.</summary>
+/// <summary>
+/// The quad clusters of one mesh, shared by every geometry that shows that mesh. It owns the worker-built block
+/// of its records, the CPU copy of its slots, until the last user frees the group.
+/// </summary>
 public sealed class ClusterGroup
 {
     public readonly int originTriangleCount;
     public readonly ClusterMesh[] clusters;
+    private ClusterBuild? _records;
+
     public Bounds bounds { get; private set; }
 
-    public ClusterGroup(int originTriangleCount, ClusterMesh[] clusters)
+    /// <summary>Adopts the build's block: from here on only <see cref="ReleaseRecords"/> frees it.</summary>
+    public ClusterGroup(in ClusterBuild build)
     {
-        this.originTriangleCount = originTriangleCount;
-        this.clusters = clusters;
+        originTriangleCount = build.originTriangleCount;
+        clusters = build.clusters;
+        _records = build;
         RecalculateBounds();
+    }
+
+    public bool hasRecords => _records != null;
+
+    /// <summary>The 64 records of one cluster; empty once the group is freed.</summary>
+    public ReadOnlySpan<VertexData> ClusterVertices(int cluster) => _records is { } r ? r.ClusterVertices(cluster) : default;
+
+    internal unsafe VertexData* ClusterRecords(int cluster) => _records is { } r ? r.ClusterRecords(cluster) : null;
+
+    /// <summary>Gives the block back; later calls do nothing.</summary>
+    public void ReleaseRecords()
+    {
+        _records?.Release();
+        _records = null;
     }
 
     public void RecalculateBounds()

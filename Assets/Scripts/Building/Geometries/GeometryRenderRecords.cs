@@ -2,9 +2,11 @@ namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// The CPU copies of the geometry buffers: face records, object records and the vertex records of every
-/// cluster slot (64 per slot). Each copy keeps one dirty range that the renderer uploads and clears.
+/// cluster slot (64 per slot). Each copy keeps one dirty range that the renderer uploads and clears. A slot's
+/// records are not copied in: the slot points into the block its group adopted from the worker, which saves the
+/// main thread a copy of every mesh while a land loads (about 58 KB per torus of middling detail).
 /// </summary>
-public sealed class GeometryRenderRecords : IGeometryRenderSink
+public sealed unsafe class GeometryRenderRecords : IGeometryRenderSink
 {
     public const int VerticesPerCluster = ClusterBuild.VerticesPerCluster;
 
@@ -14,7 +16,8 @@ public sealed class GeometryRenderRecords : IGeometryRenderSink
 
     private InternalMaterialProperty[] _faces = new InternalMaterialProperty[1024];
     private ObjectData[] _objects = new ObjectData[1024];
-    private VertexData[] _vertices = new VertexData[1024 * VerticesPerCluster];
+    // Per slot, its group's 64 records; null while free.
+    private nint[] _slotRecords = new nint[1024];
 
     public DirtyRange faceDirty;
     public DirtyRange objectDirty;
@@ -24,7 +27,9 @@ public sealed class GeometryRenderRecords : IGeometryRenderSink
 
     public ReadOnlySpan<ObjectData> objects => _objects;
 
-    public ReadOnlySpan<VertexData> vertices => _vertices;
+    /// <summary>The 64 records slot <paramref name="slot"/> holds; empty while it is free.</summary>
+    public ReadOnlySpan<VertexData> ClusterVertices(int slot) =>
+        (uint)slot < (uint)_slotRecords.Length && _slotRecords[slot] != 0 ? new((void*)_slotRecords[slot], VerticesPerCluster) : default;
 
     public int usedClusterSlots { get; private set; }
 
@@ -60,33 +65,37 @@ public sealed class GeometryRenderRecords : IGeometryRenderSink
 
     public ClusterGroup CreateClusterGroup(in ClusterBuild build)
     {
-        var meshes = build.clusters;
+        var group = new ClusterGroup(build);
+        var meshes = group.clusters;
+        if (meshes.Length == 0)
+            return group;
+        // One range per group: one allocation and one free, and neighbouring slots upload as one block.
+        var start = _clusterSlots.Alloc(meshes.Length);
+        _Fit(ref _slotRecords, _clusterSlots.capacity);
         for (var i = 0; i < meshes.Length; i++)
-            meshes[i].id = _FillCluster(build.ClusterVertices(i));
-        return new ClusterGroup(build.originTriangleCount, meshes);
+        {
+            meshes[i].id = start + i;
+            _slotRecords[start + i] = (nint)group.ClusterRecords(i);
+        }
+        usedClusterSlots += meshes.Length;
+        vertexDirty.Add(start * VerticesPerCluster, meshes.Length * VerticesPerCluster);
+        return group;
     }
 
+    /// <summary>Frees the group's slots and gives its block back.</summary>
     public void FreeClusterGroup(ClusterGroup group)
     {
-        for (var i = 0; i < group.clusters.Length; i++)
+        var meshes = group.clusters;
+        if (meshes.Length > 0 && meshes[0].id >= 0)
         {
-            ref var c = ref group.clusters[i];
-            if (c.id < 0)
-                continue;
-            _clusterSlots.Free(c.id, 1);
-            usedClusterSlots--;
-            c.id = -1;
+            var start = meshes[0].id;
+            _clusterSlots.Free(start, meshes.Length);
+            _slotRecords.AsSpan(start, meshes.Length).Clear();
+            usedClusterSlots -= meshes.Length;
+            for (var i = 0; i < meshes.Length; i++)
+                meshes[i].id = -1;
         }
-    }
-
-    private int _FillCluster(ReadOnlySpan<VertexData> records)
-    {
-        var slot = _clusterSlots.Alloc(1);
-        usedClusterSlots++;
-        _Fit(ref _vertices, _clusterSlots.capacity * VerticesPerCluster);
-        records.CopyTo(_vertices.AsSpan(slot * VerticesPerCluster, VerticesPerCluster));
-        vertexDirty.Add(slot * VerticesPerCluster, VerticesPerCluster);
-        return slot;
+        group.ReleaseRecords();
     }
 
     private static void _Fit<T>(ref T[] array, int length)

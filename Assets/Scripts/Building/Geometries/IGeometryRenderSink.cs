@@ -19,8 +19,12 @@ public interface IGeometryRenderSink
 
     void WriteObjectRecord(int id, in ObjectData data);
 
-    /// <summary>Gives every cluster of the build a vertex slot and copies its 64 records there; keeps its cluster array.</summary>
+    /// <summary>
+    /// Gives every cluster of the build a vertex slot; the group adopts the build's block as those slots' records
+    /// and keeps its cluster array. Throws only before adopting, so the caller then still owns the block.
+    /// </summary>
     ClusterGroup CreateClusterGroup(in ClusterBuild build);
 
+    /// <summary>Frees the group's slots and its block (<see cref="ClusterGroup.ReleaseRecords"/>).</summary>
     void FreeClusterGroup(ClusterGroup group);
 }

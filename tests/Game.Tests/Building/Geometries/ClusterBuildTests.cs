@@ -77,5 +77,5 @@ public class ClusterBuildTests
     }
 
     private static VertexData[] _Records(GeometryRenderRecords records, ClusterGroup group) =>
-        group.clusters.SelectMany(c => records.vertices.Slice(c.id * 64, 64).ToArray()).ToArray();
+        group.clusters.SelectMany(c => records.ClusterVertices(c.id).ToArray()).ToArray();
 }

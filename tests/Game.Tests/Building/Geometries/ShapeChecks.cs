@@ -42,7 +42,8 @@ internal static class ShapeChecks
         var bytes = new List<byte>();
         foreach (var c in group.clusters)
         {
-            var slot = records.vertices.Slice(c.id * GeometryRenderRecords.VerticesPerCluster, GeometryRenderRecords.VerticesPerCluster);
+            var slot = records.ClusterVertices(c.id);
+            Assert.Equal(GeometryRenderRecords.VerticesPerCluster, slot.Length);
             bytes.AddRange(MemoryMarshal.AsBytes(slot).ToArray());
         }
         return [.. bytes];
