@@ -42,7 +42,7 @@ public abstract partial class AbstractGeometry
     /// Full vertex records as an engine mesh: the face index rides in uv channel 1 as one float, exact for
     /// every face count a shape has (floats hold integers up to 2^24).
     /// </summary>
-    public static Mesh CreateEngineMesh(ReadOnlySpan<VertexData> vertices, int[] indices, Bounds bounds)
+    public static Mesh CreateEngineMesh(ReadOnlySpan<VertexData> vertices, ReadOnlySpan<int> indices, Bounds bounds)
     {
         var positions = new Vector3[vertices.Length];
         var normals = new Vector3[vertices.Length];

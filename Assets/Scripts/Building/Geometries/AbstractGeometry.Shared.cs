@@ -112,7 +112,7 @@ public abstract partial class AbstractGeometry
     }
 
     /// <summary>The second half of the array becomes the back of the one-sided plane in the first half.</summary>
-    public static void CreatePlaneAnotherFaceData(VertexData[] vertices)
+    public static void CreatePlaneAnotherFaceData(Span<VertexData> vertices)
     {
         var half = vertices.Length / 2;
         for (var i = 0; i < half; i++)
@@ -148,7 +148,7 @@ public abstract partial class AbstractGeometry
         return indices;
     }
 
-    public static void CreatePlaneAnotherFaceDataAndIndices(VertexData[] vertices, int[] indices)
+    public static void CreatePlaneAnotherFaceDataAndIndices(Span<VertexData> vertices, Span<int> indices)
     {
         CreatePlaneAnotherFaceData(vertices);
         CreatePlaneAnotherFaceIndices(indices, vertices.Length / 2);

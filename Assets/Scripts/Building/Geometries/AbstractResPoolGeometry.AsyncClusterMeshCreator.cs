@@ -23,9 +23,9 @@ public abstract partial class AbstractResPoolGeometry<T>
         /// <summary>Packs the clusters here, so the mesh arrays die young on this thread and only native records wait for the main thread.</summary>
         public override void Create()
         {
-            var md = _target._CreateMesh(_meshProperty, _state, false);
+            var md = _target._CreateMesh(_meshProperty, _state, false, MeshBuffers.thread);
             if (md.hasMesh)
-                _build = ClusterBuild.From(md.vertices!, md.indices, md.clusters, md.triangleCount);
+                _build = ClusterBuild.From(md);
         }
 
         public override ClusterGroup? GetCreated()

@@ -24,10 +24,11 @@ public abstract partial class AbstractResPoolGeometry<T>
 
         public override void Create()
         {
-            var md = _target._CreateMesh(_meshProperty, _state, true);
+            var md = _target._CreateMesh(_meshProperty, _state, true, MeshBuffers.thread);
             if (md.vertices == null || md.indices == null)
                 return;
-            (_vertexData, _indices, _bounds) = (md.vertices, md.indices, CalcBounds(md.vertices));
+            // The thread's buffers are the next build's: the main thread gets copies.
+            (_vertexData, _indices, _bounds) = (md.vertexSpan.ToArray(), md.indexSpan.ToArray(), CalcBounds(md.vertexSpan));
         }
 
         public override Mesh? GetCreated()

@@ -31,8 +31,11 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
 
     protected virtual void _MeshPropertyChanged() => _dirty |= DirtyFlag.MeshAndFaceArgs;
 
-    /// <summary>May run on a worker: reads nothing but its arguments.</summary>
-    protected abstract MeshData _CreateMesh(in T mp, in MeshBuildState state, bool needOriginIndeics);
+    /// <summary>
+    /// May run on a worker: reads nothing but its arguments. Large meshes are written into
+    /// <paramref name="buffers"/>, so the result is valid only until the next build into them.
+    /// </summary>
+    protected abstract MeshData _CreateMesh(in T mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers);
 
     protected abstract void _GenMeshKey(in T mp, in MeshBuildState state, out MeshKey key);
 
@@ -50,10 +53,11 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         return state;
     }
 
+    /// <summary>The mesh the current key names, in arrays of its own.</summary>
     public MeshData BuildMesh(bool needOriginIndeics)
     {
         var state = _RequestKey(out var mp, out _);
-        return _CreateMesh(mp, state, needOriginIndeics);
+        return _CreateMesh(mp, state, needOriginIndeics, MeshBuffers.thread).Copy();
     }
 
     protected override bool _UpdateClusterMesh()
@@ -178,24 +182,19 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         base.Dispose();
     }
 
-    private static ClusterGroup? _CreateClusterGroup(in MeshData md)
-    {
-        if (!md.hasMesh)
-            return null;
-        return _CreateClusterGroup(ClusterBuild.From(md.vertices!, md.indices, md.clusters, md.triangleCount));
-    }
+    private static ClusterGroup? _CreateClusterGroup(in MeshData md) => md.hasMesh ? _CreateClusterGroup(ClusterBuild.From(md)) : null;
 
     private readonly struct EngineMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<Mesh>
     {
         public Mesh? Create()
         {
-            var md = target._CreateMesh(meshProperty, state, true);
-            return md.vertices != null && md.indices != null ? CreateEngineMesh(md.vertices, md.indices) : null;
+            var md = target._CreateMesh(meshProperty, state, true, MeshBuffers.thread);
+            return md.vertices != null && md.indices != null ? CreateEngineMesh(md.vertexSpan, md.indexSpan, CalcBounds(md.vertexSpan)) : null;
         }
     }
 
     private readonly struct ClusterMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<ClusterGroup>
     {
-        public ClusterGroup? Create() => _CreateClusterGroup(target._CreateMesh(meshProperty, state, false));
+        public ClusterGroup? Create() => _CreateClusterGroup(target._CreateMesh(meshProperty, state, false, MeshBuffers.thread));
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Quimbel.ShareLib;
 
@@ -116,7 +117,7 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
             _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
 
     protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
     {
@@ -141,26 +142,33 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
     public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
         _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 
-    public static MeshData CreateMesh(in MeshProperty p)
+    public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers)
     {
         var c = new Counts(p);
         var sides = p.doubleSide ? 2 : 1;
-        var positions = new Vector3[c.vertices];
-        var indices = new int[c.triangles * 3 * sides];
+        var rented = ArrayPool<Vector3>.Shared.Rent(c.vertices);
+        var positions = rented.AsSpan(0, c.vertices);
+        // A sector's centre stays at the origin, as in a fresh array.
+        positions.Clear();
+        var indices = buffers.Indices(c.triangles * 3 * sides);
         _BuildFront(p, c, positions, indices);
-        var vertices = new VertexData[c.vertices * sides];
+        var vertices = buffers.Vertices(c.vertices * sides);
         for (var i = 0; i < positions.Length; i++)
         {
             var v = positions[i];
             vertices[i] = new VertexData(v, -Vector3.UnitZ, new Vector2(v.X + 0.5f, v.Y + 0.5f), 0);
         }
+        ArrayPool<Vector3>.Shared.Return(rented);
         if (p.doubleSide)
             CreatePlaneAnotherFaceDataAndIndices(vertices, indices);
-        return MeshData.FromTriangles(vertices, indices);
+        return buffers.ToMesh(vertices.Length, indices.Length);
     }
 
     /// <summary>The front side's positions and triangles, shared by the render mesh and the collider.</summary>
-    private static void _BuildFront(in MeshProperty p, in Counts c, Vector3[] pos, int[] indices)
+    private static void _BuildFront(in MeshProperty p, in Counts c, Span<Vector3> pos, Span<int> indices)
     {
         var a = p.angle * 0.017453292f;
         var step = a / c.segments;
@@ -196,7 +204,7 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
         }
     }
 
-    private static void _RingIndices(in Counts c, int[] indices)
+    private static void _RingIndices(in Counts c, Span<int> indices)
     {
         var r = c.rim;
         for (var i = 0; i < c.segments; i++)

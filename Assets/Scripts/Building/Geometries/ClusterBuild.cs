@@ -39,11 +39,12 @@ public readonly unsafe struct ClusterBuild
     /// <summary>Where cluster <paramref name="cluster"/>'s 64 records live until the block is released.</summary>
     public VertexData* ClusterRecords(int cluster) => _vertices + cluster * VerticesPerCluster;
 
-    /// <summary>Splits a plain triangle list into clusters of 16 quads, or takes ready clusters as they are.</summary>
-    public static ClusterBuild From(VertexData[] vertices, int[]? indices, List<int[]>? splitedIndices, int originTriangleCount)
+    /// <summary>Splits a mesh's plain triangle list into clusters of 16 quads, or takes its ready clusters as they are.</summary>
+    public static ClusterBuild From(in MeshData md) =>
+        md.indices != null ? FromTriangles(md.vertexSpan, md.indexSpan, md.triangleCount) : From(md.vertexSpan, md.clusters ?? [], md.triangleCount);
+
+    public static ClusterBuild FromTriangles(ReadOnlySpan<VertexData> vertices, ReadOnlySpan<int> indices, int originTriangleCount)
     {
-        if (indices == null)
-            return From(vertices, splitedIndices ?? [], originTriangleCount);
         var count = QuadClusters.SplitFlat(16, indices, vertices.Length, out var flat);
         try
         {
@@ -55,7 +56,7 @@ public readonly unsafe struct ClusterBuild
         }
     }
 
-    public static ClusterBuild From(VertexData[] vertices, List<int[]> splitedIndices, int originTriangleCount) =>
+    public static ClusterBuild From(ReadOnlySpan<VertexData> vertices, List<int[]> splitedIndices, int originTriangleCount) =>
         _Pack(splitedIndices.Count, originTriangleCount, vertices, splitedIndices, static (list, c) => list[c]);
 
     public void Release()
@@ -64,7 +65,7 @@ public readonly unsafe struct ClusterBuild
         Interlocked.Decrement(ref _liveBlocks);
     }
 
-    private static ClusterBuild _Pack<S>(int count, int originTriangleCount, VertexData[] vertices, S source, Func<S, int, ReadOnlySpan<int>> cluster)
+    private static ClusterBuild _Pack<S>(int count, int originTriangleCount, ReadOnlySpan<VertexData> vertices, S source, Func<S, int, ReadOnlySpan<int>> cluster)
     {
         var build = new ClusterBuild((VertexData*)NativeMemory.Alloc((nuint)Math.Max(count * VerticesPerCluster, 1), (nuint)sizeof(VertexData)), new ClusterMesh[count], originTriangleCount);
         Interlocked.Increment(ref _liveBlocks);
@@ -81,7 +82,7 @@ public readonly unsafe struct ClusterBuild
         }
     }
 
-    private void _Pack(int cluster, VertexData[] vertices, ReadOnlySpan<int> list)
+    private void _Pack(int cluster, ReadOnlySpan<VertexData> vertices, ReadOnlySpan<int> list)
     {
         var dst = new Span<VertexData>(_vertices + cluster * VerticesPerCluster, VerticesPerCluster);
         var min = new Vector3(float.PositiveInfinity);

@@ -62,7 +62,7 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
 
     protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => _GenMeshKeyStatic(mp, out key);
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => MeshData.none;
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => MeshData.none;
 
     protected override bool _UpdateClusterMesh()
     {
@@ -115,7 +115,8 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
         public ClusterGroup? Create()
         {
             var md = source.Decode();
-            return _CreateClusterGroup(ClusterBuild.From(md.vertices ?? [], md.clusters == null ? md.indices ?? [] : null, md.clusters, md.triangleCount));
+            var build = md.clusters != null ? ClusterBuild.From(md.vertexSpan, md.clusters, md.triangleCount) : ClusterBuild.FromTriangles(md.vertexSpan, md.indexSpan, md.triangleCount);
+            return _CreateClusterGroup(build);
         }
     }
 }

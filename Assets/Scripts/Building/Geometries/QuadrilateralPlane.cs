@@ -120,7 +120,7 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
     }
 
     // The build takes the mesh scale the key was made with, never the live one.
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) =>
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) =>
         CreateMesh(mp, state.meshScale, needOriginIndeics);
 
     /// <summary>The scale is part of the key: the texture coordinates are in scaled units.</summary>

@@ -267,18 +267,23 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
         return 4 * p.detail + 8;
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
 
-    /// <summary>Builds its own geometry record from the property, so a worker needs nothing of the geometry.</summary>
-    public static MeshData CreateMesh(in MeshProperty p)
+    public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
+
+    /// <summary>
+    /// Builds its own geometry record from the property, so a worker needs nothing of the geometry. Into the given
+    /// buffers: valid until they are written again.
+    /// </summary>
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers)
     {
         CalcGeomInfo(p, out var g);
-        return CreateMesh(p, g);
+        return CreateMesh(p, g, buffers);
     }
 
-    public static MeshData CreateMesh(in MeshProperty p, in GeomInfo g)
+    public static MeshData CreateMesh(in MeshProperty p, in GeomInfo g, MeshBuffers buffers)
     {
-        var w = new MeshWriter();
+        var w = new MeshWriter(buffers);
         var phi = (90 - p.angle) * 0.017453292f * 0.5f;
         var (sp, cp) = MathF.SinCos(phi);
         _Wall(w, Vector2.Zero, g.leftTop, new Vector3(-cp, 0, sp), Direction.Left, false);

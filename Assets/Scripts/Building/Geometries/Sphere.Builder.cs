@@ -57,10 +57,11 @@ public sealed partial class Sphere
         private readonly SinCos[] _psi;
         private readonly Surface _outer;
         private readonly Surface _inner;
-        private readonly MeshWriter _w = new();
+        private readonly MeshWriter _w;
 
-        public Builder(in MeshProperty p)
+        public Builder(in MeshProperty p, MeshBuffers? buffers = null)
         {
+            _w = buffers == null ? new MeshWriter() : new MeshWriter(buffers);
             _p = p;
             _x = p.detail.x + GetAppendDetailX(p.angle);
             (_smX, _smY) = (p.smoothnessNormalsX, p.smoothnessNormalsY);
@@ -121,7 +122,7 @@ public sealed partial class Sphere
             _Surface(_outer);
             if (_drawInner)
             {
-                var from = _w.indices.Count;
+                var from = _w.indexCount;
                 var start = _w.vertexCount;
                 _Surface(_inner);
                 for (var i = start; i < _w.vertexCount; i++)
@@ -223,7 +224,7 @@ public sealed partial class Sphere
             var face = (int)(top ? Direction.Top : Direction.Bottom);
             int lo = top ? 0 : _outer.y, li = top ? 0 : _inner.y;
             var ring = _fans ? _x + 1 : _x;
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             if (top ? _topAnnulus : _bottomAnnulus)
             {
                 var o = _CapRing(_outer, lo, ring, 1, n, face);

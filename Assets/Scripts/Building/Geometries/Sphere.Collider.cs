@@ -58,7 +58,7 @@ public sealed partial class Sphere
 
         private void _ColliderSurface(int top, List<int> rings, int bottom, int ring, bool flip)
         {
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             int C(int start, int k) => start + _Col(k, ring);
             if (top >= 0 && rings.Count > 0)
             {
@@ -87,7 +87,7 @@ public sealed partial class Sphere
         {
             if (outer < 0)
                 return;
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             int C(int start, int k) => start + _Col(k, ring);
             if (inner >= 0)
             {

@@ -198,9 +198,12 @@ public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty
             _faceProps[f].scale = f == 0 ? outer : GetFaceSize((Direction)f, _GetFaceScale(f), p, top, bottom, f == 1 ? outer.X : float.NaN);
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
 
-    public static MeshData CreateMesh(in MeshProperty p) => new Builder(p).BuildMesh();
+    public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => new Builder(p, buffers).BuildMesh();
 
     public override int CalcTriangleCount()
     {

@@ -132,9 +132,12 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
             _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d), p, outer.X, chord);
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
 
-    public static MeshData CreateMesh(in MeshProperty p) => new Layout(p).BuildMesh();
+    public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => new Layout(p).BuildMesh(buffers);
 
     public override int CalcTriangleCount()
     {
@@ -202,13 +205,13 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
 
         private float _BandRadius(int r) => 0.5f * (1 + r * (_p.innerDiameter - 1) / (_p.topBottomDetail + 1));
 
-        public MeshData BuildMesh()
+        public MeshData BuildMesh(MeshBuffers buffers)
         {
             var wall = 2 * _columns;
             var band = _rows * (_x + 1);
             var inner = _p.ignoreInnerSide ? 0 : wall;
-            var v = new VertexData[wall + inner + (_thick ? 2 * band + 8 : 0)];
-            var idx = new int[triangles * 3];
+            var v = buffers.Vertices(wall + inner + (_thick ? 2 * band + 8 : 0));
+            var idx = buffers.Indices(triangles * 3);
             var n = 0;
             _Wall(v, 0, 0.5f, 1, Direction.OuterSide);
             for (var s = 0; s < _x; s++)
@@ -220,7 +223,7 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
                     n = _Tris(idx, n, wall + _WallBase(s), _innerWall);
             }
             if (!_thick)
-                return MeshData.FromTriangles(v, idx);
+                return buffers.ToMesh(v.Length, idx.Length);
             var top = wall + inner;
             _Band(v, top, _k1, Direction.Top);
             _Band(v, top + band, _k2, Direction.Bottom);
@@ -229,7 +232,7 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
             _Fans(v, top + 2 * band);
             var f = top + 2 * band;
             _FanIndices(idx, n, f + 4, f + 5, f + 1, f, f + 6, f + 7, f + 2, f + 3);
-            return MeshData.FromTriangles(v, idx);
+            return buffers.ToMesh(v.Length, idx.Length);
         }
 
         private int _WallBase(int s) => _p.smoothnessNormals ? 2 * s : 4 * s;
@@ -237,14 +240,14 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
         private static readonly int[] _outerWall = [0, 1, 3, 0, 3, 2];
         private static readonly int[] _innerWall = [0, 3, 1, 0, 2, 3];
 
-        private static int _Tris(int[] idx, int n, int a, int[] offsets)
+        private static int _Tris(Span<int> idx, int n, int a, int[] offsets)
         {
             foreach (var o in offsets)
                 idx[n++] = a + o;
             return n;
         }
 
-        private void _Wall(VertexData[] v, int start, float radius, float nrmSign, Direction face)
+        private void _Wall(Span<VertexData> v, int start, float radius, float nrmSign, Direction face)
         {
             for (var c = 0; c < _columns; c++)
             {
@@ -258,7 +261,7 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
             }
         }
 
-        private void _Band(VertexData[] v, int start, float k, Direction face)
+        private void _Band(Span<VertexData> v, int start, float k, Direction face)
         {
             var chordX = CalcNormalizedOuterSegmentPerimeter(_p.angle, _p.sideDetail) * _x;
             // atan2: a band of no width (angle 0) gets an upright normal instead of NaN from 0 / 0.
@@ -284,7 +287,7 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
         }
 
         /// <summary>Band strips between consecutive rows, outer edge first; the bottom band faces down.</summary>
-        private readonly int _Strips(int[] idx, int n, int[] row, bool bottom)
+        private readonly int _Strips(Span<int> idx, int n, int[] row, bool bottom)
         {
             for (var r = 0; r + 1 < row.Length; r++)
             {
@@ -308,7 +311,7 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
             return n;
         }
 
-        private void _Fans(VertexData[] v, int f)
+        private void _Fans(Span<VertexData> v, int f)
         {
             var first = _Point(0, 0.5f, _k1);
             var n = new Vector3(-first.Z, 0, first.X);
@@ -327,10 +330,10 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
         }
 
         /// <summary>The two end faces on their corner points, start face then end face.</summary>
-        private static int _FanIndices(int[] idx, int n, int iT0, int iB0, int oB0, int oT0, int iTX, int iBX, int oTX, int oBX)
+        private static int _FanIndices(Span<int> idx, int n, int iT0, int iB0, int oB0, int oT0, int iTX, int iBX, int oTX, int oBX)
         {
             int[] tris = [iT0, oB0, oT0, iT0, iB0, oB0, iTX, oTX, oBX, iTX, oBX, iBX];
-            tris.CopyTo(idx, n);
+            tris.CopyTo(idx[n..]);
             return n + 12;
         }
 
@@ -374,11 +377,11 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
             return new ColliderMesh(pos, idx);
         }
 
-        private static int _ColliderWall(int[] idx, int n, int k, int top, int bottom, bool reversed)
+        private static int _ColliderWall(Span<int> idx, int n, int k, int top, int bottom, bool reversed)
         {
             int t0 = top + k, t1 = top + k + 1, b0 = bottom + k, b1 = bottom + k + 1;
             int[] tris = reversed ? [t0, b1, b0, t0, t1, b1] : [t0, b0, b1, t0, b1, t1];
-            tris.CopyTo(idx, n);
+            tris.CopyTo(idx[n..]);
             return n + 6;
         }
     }

@@ -154,7 +154,7 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
 
     public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp, state, needOriginIndeics);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics);
 
     private static readonly int[][] _uvCorners = [[1, 3], [4, 6], [0, 2], [5, 7]];
 

@@ -139,9 +139,12 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
             _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d), p, tube, radial);
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
 
-    public static MeshData CreateMesh(in MeshProperty p) => p.radialOuterDiameter > 0 ? new Layout(p).BuildMesh() : MeshData.none;
+    public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => p.radialOuterDiameter > 0 ? new Layout(p).BuildMesh(buffers) : MeshData.none;
 
     public override int CalcTriangleCount()
     {
@@ -173,21 +176,21 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
     public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
         _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 
-    private static void _RectCW(int[] idx, ref int n, int b, int step)
+    private static void _RectCW(Span<int> idx, ref int n, int b, int step)
     {
         (idx[n], idx[n + 1], idx[n + 2]) = (b, b + step + 1, b + 1);
         (idx[n + 3], idx[n + 4], idx[n + 5]) = (b, b + step, b + step + 1);
         n += 6;
     }
 
-    private static void _RectCCW(int[] idx, ref int n, int b, int step)
+    private static void _RectCCW(Span<int> idx, ref int n, int b, int step)
     {
         (idx[n], idx[n + 1], idx[n + 2]) = (b, b + 1, b + step + 1);
         (idx[n + 3], idx[n + 4], idx[n + 5]) = (b, b + step + 1, b + step);
         n += 6;
     }
 
-    private static void _Tri(int[] idx, ref int n, int a, int b, int c)
+    private static void _Tri(Span<int> idx, ref int n, int a, int b, int c)
     {
         (idx[n], idx[n + 1], idx[n + 2]) = (a, b, c);
         n += 3;
@@ -261,13 +264,13 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
         private static (int entry, SinCos normal) _Column(int c, bool smooth, SinCos[] table, SinCos[] half) =>
             smooth ? (c, table[c]) : (c / 2 + c % 2, half[c / 2]);
 
-        public MeshData BuildMesh()
+        public MeshData BuildMesh(MeshBuffers buffers)
         {
             var vside = _ringVertices * _rings;
             var inner = _hollow && !_p.ignoreInnerSide ? vside : 0;
             var cap = _CapVertices(out var ringSize);
-            var v = new VertexData[vside + inner + 2 * cap + (_radialCut ? 4 * _rings : 0)];
-            var idx = new int[triangles * 3];
+            var v = buffers.Vertices(vside + inner + 2 * cap + (_radialCut ? 4 * _rings : 0));
+            var idx = buffers.Indices(triangles * 3);
             var n = 0;
             _Side(v, idx, ref n, _ro, Direction.OuterSide, 1, 0, false);
             if (inner > 0)
@@ -276,10 +279,10 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
                 _Caps(v, idx, ref n, vside + inner, cap, ringSize);
             if (_radialCut)
                 _Cut(v, idx, ref n, vside + inner + 2 * cap);
-            return MeshData.FromTriangles(v, idx);
+            return buffers.ToMesh(v.Length, idx.Length);
         }
 
-        private void _Side(VertexData[] v, int[] idx, ref int n, float radius, Direction face, float nrmScale, int start, bool flip)
+        private void _Side(Span<VertexData> v, Span<int> idx, ref int n, float radius, Direction face, float nrmScale, int start, bool flip)
         {
             int vr = _ringVertices, rt = _rings;
             for (var i = 0; i < rt; i++)
@@ -319,7 +322,7 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
             return _nr + (_p.radialAngle < 360 ? 2 : 0);
         }
 
-        private void _Caps(VertexData[] v, int[] idx, ref int n, int c, int e, int s)
+        private void _Caps(Span<VertexData> v, Span<int> idx, ref int n, int c, int e, int s)
         {
             var a = 3.1415927f - _tubeAngle / 2;
             var (sa, ca) = MathF.SinCos(a);
@@ -364,10 +367,10 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
                 _Tri(idx, ref n, g, g + k + 1, g + k);
         }
 
-        private static void _CapCentre(VertexData[] v, int at, SinCos t, Vector3 normal) =>
+        private static void _CapCentre(Span<VertexData> v, int at, SinCos t, Vector3 normal) =>
             v[at] = new VertexData(new Vector3(0.5f * t.cos, 0, 0.5f * t.sin), normal, new Vector2(0.5f, 0.5f), (int)Direction.TubeFan);
 
-        private void _CapRing(VertexData[] v, int at, int count, SinCos t, float radius, float uvFactor, Vector3 normal)
+        private void _CapRing(Span<VertexData> v, int at, int count, SinCos t, float radius, float uvFactor, Vector3 normal)
         {
             for (var k = 0; k < count; k++)
             {
@@ -377,7 +380,7 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
             }
         }
 
-        private void _Cut(VertexData[] v, int[] idx, ref int n, int o)
+        private void _Cut(Span<VertexData> v, Span<int> idx, ref int n, int o)
         {
             var rt = _rings;
             var f = _ri / _p.radialOuterDiameter;

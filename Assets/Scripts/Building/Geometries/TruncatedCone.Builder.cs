@@ -69,10 +69,11 @@ public sealed partial class TruncatedCone
         private readonly bool _innerCone;
         private readonly Top _outerTop;
         private readonly Vector3 _nScale;
-        private readonly MeshWriter _w = new();
+        private readonly MeshWriter _w;
 
-        public Builder(in MeshProperty p, bool collider)
+        public Builder(in MeshProperty p, bool collider, MeshBuffers? buffers = null)
         {
+            _w = buffers == null ? new MeshWriter() : new MeshWriter(buffers);
             _p = p;
             _x = p.detail + GetAppendDetail(p.angle);
             _smooth = p.smoothnessNormals || collider;
@@ -154,7 +155,7 @@ public sealed partial class TruncatedCone
         /// <summary>One wall; returns where its bottom ring starts.</summary>
         private int _Side(Direction face, float rTop, float rBottom, float height, float q, Vector3 n, bool flip, Top top)
         {
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             var s = 1f / _x;
             var o0 = (1 - _topD) / (2 * _x);
             var topStart = _w.vertexCount;
@@ -244,7 +245,7 @@ public sealed partial class TruncatedCone
 
         private void _BottomCap()
         {
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             var n = -Vector3.UnitY;
             var face = (int)Direction.Bottom;
             if (_hollow)
@@ -368,7 +369,7 @@ public sealed partial class TruncatedCone
 
         private void _ColliderSide(int top, int bottom, bool cone, bool flip)
         {
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             for (var k = 0; k < _x; k++)
             {
                 if (cone)
@@ -385,7 +386,7 @@ public sealed partial class TruncatedCone
 
         private void _ColliderCap(int outer, int inner, int centre, bool flip)
         {
-            var from = _w.indices.Count;
+            var from = _w.indexCount;
             if (inner >= 0)
             {
                 for (var k = 0; k < _x; k++)

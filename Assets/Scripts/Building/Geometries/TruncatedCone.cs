@@ -182,9 +182,12 @@ public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCon
             _faceProps[f].scale = GetFaceSize((Direction)f, _GetFaceScale(f), p);
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics) => CreateMesh(mp);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
 
-    public static MeshData CreateMesh(in MeshProperty p) => new Builder(p, false).BuildMesh();
+    public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => new Builder(p, false, buffers).BuildMesh();
 
     public override int CalcTriangleCount()
     {

@@ -24,7 +24,7 @@ public class ClusterBuildTests
     {
         var md = _Mesh(name);
         var clusters = QuadClusters.Split(16, md.indices!, md.vertices!.Length);
-        var build = ClusterBuild.From(md.vertices, md.indices, null, md.triangleCount);
+        var build = ClusterBuild.From(md);
         Assert.Equal(clusters.Count, build.clusters.Length);
         for (var c = 0; c < clusters.Count; c++)
         {
