@@ -1,0 +1,133 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Tests.Building.Geometries;
+
+/// <summary>
+/// Who owns the arrays of a build: thread buffers are reused by the next build, a cluster group keeps its
+/// worker-built block until its last use goes, and no two live groups share records.
+/// </summary>
+[Collection(MainThreadCollection.Name)]
+public class MeshBufferOwnershipTests
+{
+    private static Torus.MeshProperty _TorusP(float inner) => new() { tubeAngle = 300, tubeDetail = 9, radialAngle = 360, radialDetail = 5, radialOuterDiameter = 0.5f, radialInnerDiameter = inner };
+
+    public static TheoryData<string> Shapes => ["Torus", "SpiraledCylinder", "CircleSector", "CircleRing", "Sphere", "TruncatedCone", "RoundedCorner"];
+
+    private static MeshData _Build(string shape, MeshBuffers b) => shape switch
+    {
+        "Torus" => Torus.CreateMesh(_TorusP(0.2f), b),
+        "SpiraledCylinder" => SpiraledCylinder.CreateMesh(new SpiraledCylinder.MeshProperty { angle = 270, sideDetail = 6, topBottomDetail = 2, innerDiameter = 0.5f, incline = 0.3f }, b),
+        "CircleSector" => CirclePlane.CreateMesh(new CirclePlane.MeshProperty { angle = 90, detail = 4, doubleSide = true }, b),
+        "CircleRing" => CirclePlane.CreateMesh(new CirclePlane.MeshProperty { angle = 270, innerDiameter = 0.4f, detail = 5 }, b),
+        "Sphere" => Sphere.CreateMesh(new Sphere.MeshProperty { angle = 300, innerDiameter = 0.6f, latitudeBegin = 0.1f, latitudeLength = 0.8f, detail = (8, 6) }, b),
+        "TruncatedCone" => TruncatedCone.CreateMesh(new TruncatedCone.MeshProperty { angle = 270, detail = 7, outerTopDiameter = 0.6f, innerBottomDiameter = 0.5f }, b),
+        _ => RoundedCorner.CreateMesh(new RoundedCorner.MeshProperty { angle = 90, roundArcAngle = 90, detail = 6 }, b),
+    };
+
+    private static byte[] _Bytes(in MeshData md) => [.. MemoryMarshal.AsBytes(md.vertexSpan), .. MemoryMarshal.AsBytes(md.indexSpan)];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ReusedBuffersFullOfOldDataBuildWhatFreshOnesDo(string shape)
+    {
+        var used = new MeshBuffers();
+        Torus.CreateMesh(_TorusP(0.3f) with { tubeDetail = 40, radialDetail = 20 }, used);
+        used.vertexArray.AsSpan().Fill(new VertexData(new(float.NaN), new(7), new(-3), 99));
+        used.indexArray.AsSpan().Fill(-1);
+        Assert.Equal(_Bytes(_Build(shape, new MeshBuffers())), _Bytes(_Build(shape, used)));
+    }
+
+    [Fact]
+    public void ArraysOfAPublicBuildOutliveTheNextBuildOnTheThread()
+    {
+        var kept = Torus.CreateMesh(_TorusP(0.2f));
+        var before = _Bytes(kept);
+        Torus.CreateMesh(_TorusP(0.1f) with { tubeDetail = 30 }, MeshBuffers.thread);
+        Assert.Equal(before, _Bytes(kept));
+        Assert.Equal(kept.vertices!.Length, kept.vertexCount);
+    }
+
+    private static Torus _Torus(float inner)
+    {
+        TestMainThread.Init();
+        var t = new Torus { meshProperty = _TorusP(inner) };
+        t.InitGPUDriven();
+        t.AttachRender();
+        return t;
+    }
+
+    private static void _Update(bool async, params Torus[] shapes)
+    {
+        foreach (var t in shapes)
+        {
+            if (async)
+                t.AsyncUpdateGPUDriven((_, _) => { }, null);
+            else
+                t.UpdateGPUDriven();
+        }
+    }
+
+    private static GeometryRenderRecords _records => (GeometryRenderRecords)AbstractGeometry.renderSink;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GroupKeepsItsBlockUntilItsLastUseGoes(bool async)
+    {
+        var before = ClusterBuild.liveBlocks;
+        var (a, b) = (_Torus(0.21f), _Torus(0.21f));
+        _Update(async, a, b);
+        if (async)
+            TestMainThread.WaitAndDrain(1);
+        var group = a.renderableObject!.clusterGroup!;
+        Assert.Same(group, b.renderableObject!.clusterGroup);
+        Assert.Equal(before + 1, ClusterBuild.liveBlocks);
+        var slot = group.clusters[0].id;
+        a.Dispose();
+        Assert.True(group.hasRecords);
+        Assert.Equal(64, _records.ClusterVertices(slot).Length);
+        b.Dispose();
+        Assert.False(group.hasRecords);
+        Assert.True(group.ClusterVertices(0).IsEmpty);
+        Assert.True(_records.ClusterVertices(slot).IsEmpty);
+        Assert.Equal(before, ClusterBuild.liveBlocks);
+    }
+
+    [Fact]
+    public void LiveGroupsNeverShareRecordsAndSlotsShowTheirOwnGroup()
+    {
+        var shapes = new[] { _Torus(0.22f), _Torus(0.23f), _Torus(0.24f) };
+        _Update(true, shapes[0], shapes[1]);
+        _Update(false, shapes[2]);
+        TestMainThread.WaitAndDrain(2);
+        var groups = shapes.Select(t => t.renderableObject!.clusterGroup!).ToArray();
+        for (var g = 0; g < groups.Length; g++)
+        {
+            for (var c = 0; c < groups[g].clusters.Length; c++)
+            {
+                var own = groups[g].ClusterVertices(c);
+                Assert.True(Unsafe.AreSame(ref MemoryMarshal.GetReference(own), ref MemoryMarshal.GetReference(_records.ClusterVertices(groups[g].clusters[c].id))));
+                for (var o = g + 1; o < groups.Length; o++)
+                {
+                    for (var k = 0; k < groups[o].clusters.Length; k++)
+                        Assert.False(own.Overlaps(groups[o].ClusterVertices(k)));
+                }
+            }
+        }
+        foreach (var t in shapes)
+            t.Dispose();
+    }
+
+    [Fact]
+    public void WorkerResultNobodyWantsFreesItsBlock()
+    {
+        var before = ClusterBuild.liveBlocks;
+        var t = _Torus(0.25f);
+        _Update(true, t);
+        t.Dispose();
+        TestMainThread.WaitAndDrain(1);
+        Assert.Equal(before, ClusterBuild.liveBlocks);
+    }
+}
