@@ -29,6 +29,7 @@ public sealed class StandInServers : IDisposable
         HeroCommands.Register(Game, Store);
         SettingsCommands.Register(Game, Store);
         Scenes = new SceneCommands(Game);
+        Inventory = new InventoryCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
     }
 
@@ -39,6 +40,8 @@ public sealed class StandInServers : IDisposable
     public GameServer Game { get; }
 
     public SceneCommands Scenes { get; }
+
+    public InventoryCommands Inventory { get; }
 
     public HttpServer AccountHttp { get; }
 

@@ -169,7 +169,7 @@ public class ItemContainer : ItemContainerBase
     {
     }
 
-    public void FetchSetItems(ItemData[] its)
+    public virtual void FetchSetItems(ItemData[] its)
     {
         var before = GetItemCount();
         SetItems(its);

@@ -105,6 +105,7 @@ public sealed class AppManager : Behaviour
     public static void ReturnToLoader()
     {
         SceneManager.Current?.Dispose();
+        Tovrel.UI.UIManager.HideHUD();
         Connector.Close(false);
         isTcpLoggedIn = false;
         if (Ins != null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tovrel.UI.Touch;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Startup;
@@ -30,18 +31,20 @@ public sealed class InputManager : Behaviour, IInputHandler
         Ins = host.AddComponent<InputManager>();
     }
 
-    /// <summary>Walking in a land: a fresh keyboard and mouse handler.</summary>
+    /// <summary>Walking in a land: the on-screen joystick on a phone, with its pedals shown; a fresh keyboard and mouse handler elsewhere.</summary>
     public static void SetMovementControl()
     {
         Init();
-        Ins!.current = new KeyMouseInputHandler { buildMode = false };
+        Ins!.current = Config.IsMobile ? MobilePedals.GetCreate().joystick! : new KeyMouseInputHandler { buildMode = false };
+        MobilePedals.SetVisible(Config.IsMobile);
     }
 
-    /// <summary>The build editor: a fresh keyboard and mouse handler in build mode.</summary>
+    /// <summary>The build editor: a fresh touch or keyboard and mouse handler in build mode, the pedals hidden.</summary>
     public static void SetBuildEditorControl()
     {
         Init();
-        Ins!.current = new KeyMouseInputHandler { buildMode = true };
+        MobilePedals.SetVisible(false);
+        Ins!.current = Config.IsMobile ? new BuildEditorTouchInputHandler() : new KeyMouseInputHandler { buildMode = true };
     }
 
     /// <summary>A pointer movement of <paramref name="delta"/> pixels over <paramref name="dt"/> seconds in shorter-screen-sides per second.</summary>

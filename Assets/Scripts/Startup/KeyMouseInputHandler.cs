@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.UI;
+using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Startup;
@@ -44,12 +46,16 @@ public sealed class KeyMouseInputHandler : IInputHandler
     public bool GetKey(FunctionButton btn) =>
         btn == FunctionButton.Sprint ? !_Shift() : _Code(btn) is var k and not KeyCode.None && EngineInput.GetKey(k);
 
-    public float GetFloatZoom() => Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
+    /// <summary>No wheel zoom while the pointer is over interface elements, that is not over the trigger canvas.</summary>
+    public float GetFloatZoom() =>
+        UIManager.TriggerCanvas is { } canvas && !canvas.isMouseOver ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
 
     public void Tick()
     {
         var wasMoving = _axesMoving;
-        _axesMoving = EngineInput.GetMouseButton(0) || EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2);
+        // A left press that began on interface elements drags no camera.
+        var left = EngineInput.GetMouseButton(0) && UIManager.TriggerCanvas?.IncludePointer(PointerEventData.LeftMouse) != false;
+        _axesMoving = left || EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2);
         if (buildMode && _Shift())
             _axesMoving = false;
         if (!_axesMoving)

@@ -29,6 +29,7 @@ public sealed partial class Loader
     public static void InitHeroAndEnter(SerializableObject data)
     {
         DataManager.InitHero(data);
+        UIManager.Init();
         EnterDefaultScene();
     }
 
@@ -150,7 +151,13 @@ public sealed partial class Loader
             CsCreateCharacter.Show();
     }
 
-    private static void __EnteredDefaultScene() => InputManager.SetMovementControl();
+    private static void __EnteredDefaultScene()
+    {
+        UIManager.ShowHUD();
+        UIManager.csChat!.SetVisible(true);
+        UIManager.InitItem();
+        InputManager.SetMovementControl();
+    }
 
     private static string _LockText(in SerializableObject reply, string username)
     {

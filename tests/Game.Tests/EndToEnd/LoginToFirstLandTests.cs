@@ -7,11 +7,13 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Scene;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Login;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -57,6 +59,7 @@ public sealed class LoginToFirstLandTests : IDisposable
 
     public void Dispose()
     {
+        UIManager.Reset();
         _host.Dispose();
         _servers.Dispose();
         AppPrompts.Current = _savedPrompts;
@@ -95,6 +98,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Contains(entered.land, (long[])[1001, 1002]);
         var uid = _servers.Store.FindByToken(Config.Token)!.Uid;
         Assert.Equal(("Hero", 1), (_servers.Store.GetHero(uid)!.Value.GetStringKV("name"), _servers.Store.GetHero(uid)!.Value.GetInt32KV("gender", -1)));
+        _InLandPages(uid);
 
         _ForcedOffline();
         _LoginAgainIntoALand();
@@ -113,6 +117,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.False(SceneManager.IsInScene);
         Assert.False(AppManager.isTcpLoggedIn);
         Assert.True(Loader.isReload);
+        Assert.Equal((false, false), (UIManager.csHUD!.IsVisible, UIManager.csChat!.IsVisible));
         var box = Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.isDisposed);
         Assert.Equal("logged in elsewhere", box.messageText!.Text);
         _Click(box.okButton!);
@@ -129,6 +134,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _WaitFor(() => SceneManager.IsInScene, "the land again");
         Assert.Equal(2, _servers.Scenes.Entered.Count);
         Assert.Empty(PageHarness.Live<CsCreateCharacter>());
+        _InLandPages(_servers.Store.FindByToken(Config.Token)!.Uid);
     }
 
     private void _DroppedConnectionRetriesThenReturnsToLogin()
@@ -149,6 +155,16 @@ public sealed class LoginToFirstLandTests : IDisposable
         _Click(box.okButton!);
         _LoginScene(before, "the login scene after giving up");
         Assert.False(SceneManager.IsInScene);
+    }
+
+    // After the land: one HUD and chat box shown, the bag bound to the hero's bag, desktop keys and mouse in control.
+    private void _InLandPages(long uid)
+    {
+        Assert.Single(PageHarness.Live<CsHUD>());
+        Assert.Equal((true, true), (UIManager.csHUD!.IsVisible, UIManager.csChat!.IsVisible));
+        Assert.Equal(InventoryCommands.BagId(uid), UIManager.Bag!.id);
+        Assert.IsType<KeyMouseInputHandler>(InputManager.Ins!.current);
+        _WaitFor(() => UIManager.Storage!.id == InventoryCommands.StorageId(uid), "the storage list");
     }
 
     private string _WaitTitle() =>

@@ -123,6 +123,7 @@ internal sealed class LoaderHarness : IDisposable
     {
         SceneLoader.SceneLoaded -= _sceneLoaded;
         SceneManager.Current?.Dispose();
+        Tovrel.UI.UIManager.Reset();
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         AppPrompts.Current = new AppPrompts();

@@ -33,6 +33,7 @@ public sealed class CreateCharacterTests : IDisposable
     public void Dispose()
     {
         SceneManager.Current?.Dispose();
+        UIManager.Reset();
         AutoCanvasOrder.Reset();
         _net.Dispose();
     }

@@ -28,6 +28,7 @@ public static class HeroCommands
         hero.Add("name", name);
         hero.Add("gender", context.Payload.GetInt32KV("gender", 0));
         hero.Add("cfg", context.Payload.Get("cfg"));
+        hero.Add("inventory", InventoryCommands.NewInventory(uid));
         var settings = new SerializableObject();
         settings.SetMap();
         hero.Add("settings", settings);

@@ -28,6 +28,17 @@ public sealed class ItemCell : Behaviour
 
     public int paintVersion { get; private set; }
 
+    /// <summary>The level a locked cell asks for (0: VIP), or -1 while the cell is usable.</summary>
+    public int lockLevel { get; private set; } = -1;
+
+    public bool IsLocked => lockLevel >= 0;
+
+    public bool visible
+    {
+        get => SceneObject.ActiveSelf;
+        set => SceneObject.SetActive(value);
+    }
+
     /// <summary>A cell is live while its object exists.</summary>
     public bool isLive => this && SceneObject;
 
@@ -61,6 +72,16 @@ public sealed class ItemCell : Behaviour
         if (affectInteractable)
             interactable = !isGray;
     }
+
+    public void SetLocked(int level)
+    {
+        if (lockLevel == level)
+            return;
+        lockLevel = level;
+        Repaint();
+    }
+
+    public void SetUnlocked() => SetLocked(-1);
 
     public void Repaint() => paintVersion++;
 

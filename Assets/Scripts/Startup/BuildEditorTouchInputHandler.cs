@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Tovrel.UI;
+using EngineInput = Engine.Input.Input;
+
+namespace Tovrel.Startup;
+
+/// <summary>
+/// Touches in the build editor: one finger on the empty background turns the camera, two pan and pinch at once.
+/// A finger is tracked only when it went down on the background, from the frame after it began.
+/// </summary>
+public sealed class BuildEditorTouchInputHandler : IInputHandler
+{
+    // The camera axes follow the finger and lose 30 % a frame once it stops.
+    private const float Follow = 0.3f;
+    private const float PinchGain = 20;
+
+    private int _firstId = -1;
+    private int _secondId = -1;
+    private Vector2 _axesCamera;
+    private float _zoom;
+    private float _lastPinchDist;
+    private bool _translating;
+    private Vector2 _p1;
+    private Vector2 _p2;
+
+    public int count => (_firstId >= 0 ? 1 : 0) + (_secondId >= 0 ? 1 : 0);
+
+    public Vector2 GetAxesMove() => Vector2.Zero;
+
+    public bool IsAbsoluteAxesMove() => false;
+
+    public Vector2 GetAxesCamera() => _axesCamera;
+
+    public Vector2 GetFocusPoint()
+    {
+        if (_firstId >= 0)
+            return _secondId >= 0 ? (_p1 + _p2) * 0.5f : _p1;
+        return _secondId >= 0 ? _p2 : EngineInput.MousePosition;
+    }
+
+    public bool IsTranslateCamera() => _translating;
+
+    public bool GetKeyDown(FunctionButton btn) => false;
+
+    public bool GetKeyUp(FunctionButton btn) => false;
+
+    public bool GetKey(FunctionButton btn) => false;
+
+    public float GetFloatZoom() => _zoom;
+
+    public void Tick()
+    {
+        _translating = false;
+        var v = Vector2.Zero;
+        var active = 0;
+        for (var i = 0; i < EngineInput.TouchCount; i++)
+        {
+            var touch = EngineInput.GetTouch(i);
+            if (touch.Phase is not (TouchPhase.Moved or TouchPhase.Stationary))
+                continue;
+            if (touch.FingerId == _firstId)
+                _p1 = touch.Position;
+            else if (touch.FingerId == _secondId)
+                _p2 = touch.Position;
+            else
+                continue;
+            v = InputManager.GetAxesCamera(touch.DeltaPosition, touch.DeltaTime);
+            active++;
+        }
+        _TrackFingers();
+        _axesCamera += (v - _axesCamera) * Follow;
+        _Pinch(active == 2);
+    }
+
+    // Registered here, a finger is used from the next frame on.
+    private void _TrackFingers()
+    {
+        for (var i = 0; i < EngineInput.TouchCount; i++)
+        {
+            var touch = EngineInput.GetTouch(i);
+            var id = touch.FingerId;
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                if (id == _firstId)
+                    _firstId = -1;
+                else if (id == _secondId)
+                    _secondId = -1;
+            }
+            else if (touch.Phase == TouchPhase.Began && UIManager.TriggerCanvas?.IncludePointer(id) == true)
+            {
+                if (_firstId < 0)
+                    _firstId = id;
+                else if (_secondId < 0)
+                    _secondId = id;
+            }
+        }
+    }
+
+    private void _Pinch(bool twoFingers)
+    {
+        if (!twoFingers)
+        {
+            _lastPinchDist = 0;
+            _zoom = 0;
+            return;
+        }
+        var d = Vector2.Distance(_p1, _p2);
+        _zoom = _lastPinchDist > 0 ? (d - _lastPinchDist) / Math.Min(Screen.Width, Screen.Height) * PinchGain : 0;
+        _lastPinchDist = d;
+        _translating = true;
+    }
+}

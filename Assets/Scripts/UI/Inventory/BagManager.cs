@@ -1,0 +1,91 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI.Inventory;
+
+/// <summary>The hero's bag on the bag window's grid; it also routes the inventory notices of all the hero's containers.</summary>
+public sealed class BagManager : ItemContainer
+{
+    public const ushort ItemsAddUpdateRemoveNotice = 208;
+    public const ushort ItemsChangeNotice = 204;
+
+    private const int BagRoot = 1;
+    private const int EquipRoot = 2;
+    private const int StorageRoot = 4;
+
+    public BagManager(ItemContainerUI ui)
+    {
+        this.ui = ui;
+        var bag = DataManager.Hero.bag ?? new ItemData();
+        if (bag.cap != ui.cells.Length)
+            Log.Error(string.Format("Bag cap is {0} but UI cell count is {1}", bag.cap, ui.cells.Length));
+        Init(ui.SceneObject, bag, ui.cells);
+        Connector.Listen(ItemsAddUpdateRemoveNotice, __NoticeBagChange);
+        Connector.Listen(ItemsChangeNotice, __NoticeItemsChange);
+    }
+
+    public ItemContainerUI ui { get; }
+
+    /// <summary>Stops routing the notices; only a fresh set of managers in tests needs it.</summary>
+    internal void StopListening()
+    {
+        Connector.RemoveListen(ItemsAddUpdateRemoveNotice, __NoticeBagChange);
+        Connector.RemoveListen(ItemsChangeNotice, __NoticeItemsChange);
+    }
+
+    public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
+
+    /// <summary>The item by id in the bag, the equipment or the storages, boxes inside them included.</summary>
+    public bool TryGetItemInAll(long itemId, out ItemData? it)
+    {
+        if (TryGetItem(itemId, true, out it))
+            return true;
+        if (UIManager.Equip?.TryGetItem(itemId, true, out it) == true)
+            return true;
+        if (UIManager.Storage?.TryGetItem(itemId, true, out it) == true)
+            return true;
+        it = null;
+        return false;
+    }
+
+    private static void __NoticeBagChange(SerializableObject payload)
+    {
+        if (payload.GetArray() is not { } list)
+            return;
+        var changed = new HashSet<ItemContainer>();
+        foreach (var element in list)
+        {
+            ItemContainer? target = element.GetInt32KV("root", BagRoot) switch
+            {
+                BagRoot => UIManager.Bag,
+                EquipRoot => UIManager.Equip,
+                StorageRoot => UIManager.Storage,
+                _ => null,
+            };
+            if (target == null)
+                continue;
+            target.AddUpdateRemove(element.GetInt64KV("id", 0), element);
+            changed.Add(target);
+        }
+        // The containers' listeners (the equipment's dress re-render, the bag window) follow the server's changes.
+        foreach (var container in changed)
+            container.FireChangedEvent(true);
+    }
+
+    // The storage manager finds only its storage records here, not the items inside a storage.
+    private static void __NoticeItemsChange(SerializableObject payload)
+    {
+        if (payload.GetArray() is not { } list)
+            return;
+        foreach (var element in list)
+        {
+            var id = element.GetInt64KV("id", 0);
+            _ = UIManager.Bag?.UpdateItem(id, element, true) == true
+                || UIManager.Equip?.UpdateItem(id, element, false) == true
+                || UIManager.Storage?.UpdateItem(id, element, false) == true;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Scene;
+
+namespace Tovrel.UI.Inventory;
+
+/// <summary>
+/// The current land's build storage of premade model products. Change notices that arrive before the first fetch
+/// has completed are kept and applied in order once it has.
+/// </summary>
+public sealed class BuildStorageManager : ItemContainer
+{
+    public const string Template = "UI/BuildStorageUI";
+    public const ushort StorageUpdateNotice = 374;
+    public const int ContainerTemplate = -200;
+
+    private readonly Queue<SerializableObject> _bufferedUpdates = new();
+    private bool _listening;
+
+    public BuildStorageManager()
+    {
+        ui = Reflection.Reflect<ItemContainerUI>(Template, UIManager.csHUD?.content)!;
+        var record = new SerializableObject();
+        record.Add("tpl", ContainerTemplate);
+        Init(ui.SceneObject, new ItemData(record), ui.cells);
+        ui.SceneObject.SetActive(false);
+    }
+
+    public ItemContainerUI ui { get; }
+
+    public bool inited { get; private set; }
+
+    public bool fetching { get; private set; }
+
+    public int bufferedCount => _bufferedUpdates.Count;
+
+    public override SerializableObject fetchSo
+    {
+        get
+        {
+            var so = base.fetchSo;
+            so.Add("landId", SceneManager.Current?.id ?? 0);
+            return so;
+        }
+    }
+
+    /// <summary>Only premade model products go in.</summary>
+    public static bool __Acceptable(ItemCell dragged) => dragged.data?.isTypeModelProduct == true;
+
+    public void SetContainerItemId(long sid)
+    {
+        if (sid == id)
+            return;
+        itemData!.id = sid;
+        Rebind(itemData);
+        _bufferedUpdates.Clear();
+        ClearItems();
+        inited = false;
+    }
+
+    public void Dissolve() => SetContainerItemId(0);
+
+    public void FetchServerData()
+    {
+        fetching = true;
+        Updater.StartCoro(FetchContainerServerData(_ => InitStorage()));
+        if (_listening)
+            return;
+        _listening = true;
+        Connector.Listen(StorageUpdateNotice, __StorageUpdate);
+    }
+
+    public void InitStorage()
+    {
+        inited = true;
+        fetching = false;
+        while (_bufferedUpdates.TryDequeue(out var payload))
+            UpdateItems(payload);
+    }
+
+    public void UpdateItems(SerializableObject payload)
+    {
+        if (!inited)
+        {
+            _bufferedUpdates.Enqueue(payload);
+            return;
+        }
+        AddUpdateRemoveList(payload.GetArray());
+    }
+
+    public void __StorageUpdate(SerializableObject payload)
+    {
+        if ((inited || fetching) && id != 0)
+            UpdateItems(payload);
+    }
+
+    public void Show()
+    {
+        ui.SceneObject.SetActive(true);
+        if (!inited && id > 0 && !fetching)
+            FetchServerData();
+    }
+
+    public void Hide() => ui.SceneObject.SetActive(false);
+
+    public void ToggleShowHide()
+    {
+        if (ui.SceneObject.ActiveSelf)
+            Hide();
+        else
+            Show();
+    }
+
+    internal void StopListening()
+    {
+        if (_listening)
+            Connector.RemoveListen(StorageUpdateNotice, __StorageUpdate);
+        _listening = false;
+    }
+}

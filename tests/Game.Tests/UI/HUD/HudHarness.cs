@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Net;
+using Tovrel.Tests.Startup;
+using Tovrel.UI;
+using Tovrel.UI.Social;
+using EngineInput = Engine.Input.Input;
+
+namespace Tovrel.Tests.UI.HUD;
+
+/// <summary>
+/// A headless engine with the game's templates, an event system, the input manager and the kept in-land pages,
+/// optionally against the stand-in; pages, platform and prompts are put back afterwards.
+/// </summary>
+internal sealed class HudHarness : IDisposable
+{
+    private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
+    private readonly AppPlatform _savedPlatform = Application.Platform;
+
+    public HudHarness(bool standIn = false, bool mobile = false)
+    {
+        Application.Platform = mobile ? AppPlatform.Android : AppPlatform.Linux;
+        Net = new NetHarness(standIn);
+        PageHarness.UseRepoAssets();
+        AppPrompts.Current = Prompts;
+        Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        InputManager.Init();
+        Net.Host.Step();
+    }
+
+    public NetHarness Net { get; }
+
+    public EventSystem Events { get; }
+
+    public RecordingPrompts Prompts { get; } = new();
+
+    public static Vector2 Screen => new(Engine.Screen.Width, Engine.Screen.Height);
+
+    /// <summary>Logs a new account in on the socket with a hero that has the stand-in's containers, and makes it the hero.</summary>
+    public long LoginHero(string name)
+    {
+        var token = Net.SignUp(name);
+        var uid = Net.StandIn.Store.FindByToken(token)!.Uid;
+        var hero = new SerializableObject();
+        hero.Add("id", uid);
+        hero.Add("name", name);
+        hero.Add("inventory", InventoryCommands.NewInventory(uid));
+        Net.StandIn.Store.SetHero(uid, hero);
+        if (!Connector.isConnected)
+            Assert.Null(Net.Connect());
+        var login = new SerializableObject();
+        login.Add("token", token);
+        var reply = Net.RequestAndWait(3, login);
+        DataManager.InitHero(reply.GetData());
+        return uid;
+    }
+
+    public void Touch(long finger, TouchPhase phase, Vector2 at)
+    {
+        EngineInput.InjectTouch(finger, phase, at);
+        Net.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        UIManager.Reset();
+        Net.Dispose();
+        AppPrompts.Current = _savedPrompts;
+        Application.Platform = _savedPlatform;
+    }
+}
