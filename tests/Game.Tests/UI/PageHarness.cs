@@ -22,6 +22,7 @@ internal sealed class PageHarness : IDisposable
         Host = new TestHost(new HeadlessPlatformLayer());
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
+        FlyTip.Reset();
         Host.Step();
     }
 
@@ -90,6 +91,7 @@ internal sealed class PageHarness : IDisposable
         Host.Dispose();
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
+        FlyTip.Reset();
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);
     }

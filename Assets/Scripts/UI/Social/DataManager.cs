@@ -17,6 +17,11 @@ public static class DataManager
 
     public static FriendRequestManager FriendRequestManager { get; } = new();
 
+    /// <summary>The rolls of the hero's gold and manna counters after a gain.</summary>
+    public static RollingNumber RollingGold { get; } = new();
+
+    public static RollingNumber RollingManna { get; } = new();
+
     /// <summary>Takes the hero from the socket login's data, and the server's copy of the settings with it.</summary>
     public static void InitHero(SerializableObject data)
     {

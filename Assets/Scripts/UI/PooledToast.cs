@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Quimbel.ShareLib;
+
+namespace Tovrel.UI;
+
+/// <summary>
+/// What both toast families share: at most one starts every 0.15 s (the others wait in a queue), toasts on screen
+/// together stack in rows going down, and toast objects are pooled, never destroyed here.
+/// </summary>
+public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast : PooledToast<TToast, TMessage>
+{
+    private const float ReleaseSeconds = 0.15f;
+
+    public static readonly Stack<TToast> pool = new();
+    public static readonly Queue<TMessage> msgQueue = new();
+    private static TToast? _last;
+    private static bool _blocking;
+    private static string _template = "";
+
+    public TextLabel? text;
+    public RectTransform? rt;
+    public CanvasGroup? canvasGroup;
+
+    private Sequence? _chain;
+
+    protected abstract float RowItemHeight { get; }
+
+    protected abstract float InitialY { get; }
+
+    protected static void Start(string template, TMessage message)
+    {
+        _template = template;
+        if (_blocking)
+        {
+            msgQueue.Enqueue(message);
+            return;
+        }
+        var toast = pool.Count > 0 ? pool.Pop() : Reflection.Reflect<TToast>(template, DragManager.Ins.flies)!;
+        toast.Emit(message);
+    }
+
+    /// <summary>Shows the message on this toast and plays its motion.</summary>
+    protected abstract void Emit(TMessage message);
+
+    /// <summary>Blocks the next start for 0.15 s and takes the row under the lowest toast still in place.</summary>
+    protected Vector2 TakeRow()
+    {
+        _blocking = true;
+        var row = new Vector2(0, _last ? _last!.rt!.AnchoredPosition.Y - RowItemHeight : InitialY);
+        _last = (TToast)this;
+        rt!.AnchoredPosition = row;
+        return row;
+    }
+
+    /// <summary>Shown on top at full alpha and 1.5 times its size, playing the chain.</summary>
+    protected void Play(Sequence chain)
+    {
+        canvasGroup!.Alpha = 1;
+        SceneObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        Transform.LocalScale = new Vector3(1.5f);
+        _chain = chain;
+        StartCoroutine(_Release());
+    }
+
+    /// <summary>The toast starts moving away: the next one may take the top row again, and this one fades out.</summary>
+    protected void Leave(float fadeSeconds)
+    {
+        if (_last == this)
+            _last = null;
+        StartCoroutine(ToastFade.Run(canvasGroup!, fadeSeconds, _Recycle));
+    }
+
+    private IEnumerator<object?> _Release()
+    {
+        yield return new WaitForSeconds(ReleaseSeconds);
+        _blocking = false;
+        if (msgQueue.TryDequeue(out var next))
+            Start(_template, next);
+    }
+
+    private void _Recycle()
+    {
+        _chain?.Kill();
+        _chain = null;
+        StopAllCoroutines();
+        SceneObject.SetActive(false);
+        pool.Push((TToast)this);
+    }
+
+    /// <summary>A fresh engine state has no toasts.</summary>
+    internal static void Reset()
+    {
+        pool.Clear();
+        msgQueue.Clear();
+        _last = null;
+        _blocking = false;
+    }
+}
