@@ -4,8 +4,11 @@ using Engine.Math;
 namespace Engine.UI;
 
 /// <summary>
-/// A button showing the chosen option; a click opens the list of options below it, drawn above everything else
-/// (its own canvas, sorting order 30000) with a full-screen blocker behind that closes it. Choosing an item sets
+/// A button showing the chosen option; a click opens a copy of <see cref="Template"/> (a designed, inactive child:
+/// typically a scroll view whose content holds one item with a <see cref="Toggle"/>, a label and an image) with one
+/// item per option, drawn above everything else (its own canvas, sorting order 30000) with a full-screen blocker
+/// behind it that closes it. The list shrinks to its items when they need less than the template's height, scrolls
+/// when they need more, and opens upwards when below would leave the canvas. Choosing an item sets
 /// <see cref="Value"/> and closes the list; escape closes it too.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
@@ -13,27 +16,42 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     // Above any page's canvas, as an open list must be.
     private const int ListSortingOrder = 30000;
 
+    private readonly List<Toggle> _items = [];
+    private RectTransform? _template;
     private int _value;
     private SceneObject? _list;
     private SceneObject? _blocker;
 
     public List<DropdownOption> Options { get; } = [];
 
+    /// <summary>The designed list, kept inactive; it must hold an item with a toggle.</summary>
+    public RectTransform? Template
+    {
+        get => _template;
+        set
+        {
+            _template = value;
+            _template?.SceneObject.SetActive(false);
+        }
+    }
+
     /// <summary>Shows the chosen option's text.</summary>
     public TextLabel? CaptionText { get; set; }
 
     public Image? CaptionImage { get; set; }
 
-    /// <summary>The height of one item in the list; the drop-down's own height when zero.</summary>
-    public float ItemHeight { get; set; }
+    /// <summary>Inside the template's item: the label that shows each option's text.</summary>
+    public TextLabel? ItemText { get; set; }
 
-    public Color ListColor { get; set; } = Color.White;
-    public Color ItemTextColor { get; set; } = Color.Black;
-    public Color SelectedItemColor { get; set; } = new(0.8f, 0.9f, 1f, 1f);
+    /// <summary>Inside the template's item: the image that shows each option's image, hidden for options without one.</summary>
+    public Image? ItemImage { get; set; }
 
     public UIEvent<int> OnValueChanged { get; } = new();
 
     public bool IsExpanded => _list is not null;
+
+    /// <summary>The toggles of the open list, one per option in order; empty while closed.</summary>
+    public IReadOnlyList<Toggle> Items => _items;
 
     public int Value
     {
@@ -50,6 +68,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         RefreshShownValue();
     }
 
+    public void AddOptions(IEnumerable<DropdownOption> options)
+    {
+        Options.AddRange(options);
+        RefreshShownValue();
+    }
+
     public void ClearOptions()
     {
         Options.Clear();
@@ -63,10 +87,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         if (CaptionText is not null)
             CaptionText.Text = option?.Text ?? "";
         if (CaptionImage is not null)
-        {
-            CaptionImage.Sprite = option?.Image;
-            CaptionImage.Enabled = option?.Image is not null;
-        }
+            _ShowImage(CaptionImage, option?.Image);
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -83,13 +104,16 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     {
         if (IsExpanded || !IsActiveAndEnabled || !IsInteractable() || Options.Count == 0)
             return;
+        if (_ItemPaths() is not { } paths)
+            return;
         var root = GetComponentInParent<Canvas>()?.RootCanvas.RectTransform ?? RectTransform;
         _blocker = _Blocker(root);
-        _list = _List(root);
+        _list = _List(paths, root);
     }
 
     public void Hide()
     {
+        _items.Clear();
         Destroy(_list);
         Destroy(_blocker);
         _list = _blocker = null;
@@ -112,54 +136,110 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             OnValueChanged.Invoke(value);
     }
 
+    private static void _ShowImage(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
+    }
+
+    // Where the item and its label and image sit in the template, by child indices, so each copy can be searched
+    // the same way; none, with the reason logged, when the template cannot make a list.
+    private (int[] Item, int[]? Text, int[]? Image)? _ItemPaths()
+    {
+        var item = _template?.SceneObject.GetComponentInChildren<Toggle>(includeInactive: true);
+        if (_template is null || item is null || item.Transform == _template)
+        {
+            Log.Error($"The drop-down '{SceneObject.Name}' needs a template with a child item that has a toggle.");
+            return null;
+        }
+        var text = ItemText is null ? null : _IndexPath(item.Transform, ItemText.Transform);
+        var image = ItemImage is null ? null : _IndexPath(item.Transform, ItemImage.Transform);
+        if ((ItemText is not null && text is null) || (ItemImage is not null && image is null))
+        {
+            Log.Error($"The item text and image of the drop-down '{SceneObject.Name}' must lie inside its template's item.");
+            return null;
+        }
+        return (_IndexPath(_template, item.Transform)!, text, image);
+    }
+
     private SceneObject _Blocker(RectTransform root)
     {
-        var rect = _Child("Blocker", root);
+        var rect = new SceneObject("Blocker").AddComponent<RectTransform>();
+        rect.SetParent(root, false);
         (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
-        _OwnCanvas(rect, ListSortingOrder - 1);
+        _OwnCanvas(rect.SceneObject, ListSortingOrder - 1);
         rect.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         rect.SceneObject.AddComponent<Button>().OnClick.AddListener(Hide);
         return rect.SceneObject;
     }
 
-    // The list hangs below the drop-down at its width, one item per option.
-    private SceneObject _List(RectTransform root)
+    private SceneObject _List((int[] Item, int[]? Text, int[]? Image) paths, RectTransform root)
     {
-        var own = RectTransform;
-        var itemHeight = ItemHeight > 0f ? ItemHeight : own.rect.Height;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        own.GetWorldCorners(corners);
-        var rect = _Child("Dropdown List", root);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(own.rect.Width, itemHeight * Options.Count);
-        var topLeft = root.InverseTransformPoint(corners[0]);
-        rect.LocalPosition = new Vector3(topLeft.X, topLeft.Y, 0f);
-        _OwnCanvas(rect, ListSortingOrder);
-        rect.SceneObject.AddComponent<Image>().Color = ListColor;
-        for (var i = 0; i < Options.Count; i++)
-            _Item(rect, i, itemHeight);
-        return rect.SceneObject;
+        var list = SceneObject.Instantiate(_template!.SceneObject, _template.Parent);
+        list.Name = "Dropdown List";
+        var item = (RectTransform)_Follow(list.Transform, paths.Item);
+        var content = (RectTransform)item.Parent!;
+        // Copies of the untouched item first, then every item filled in.
+        var copies = new List<RectTransform> { item };
+        for (var i = 1; i < Options.Count; i++)
+            copies.Add((RectTransform)SceneObject.Instantiate(item.SceneObject, content).Transform);
+        for (var i = 0; i < copies.Count; i++)
+            _Fill(copies[i], i, paths);
+        _Stack(copies, content, (RectTransform)list.Transform);
+        _OwnCanvas(list, ListSortingOrder);
+        list.SetActive(true);
+        _FlipIfOutside((RectTransform)list.Transform, root);
+        return list;
     }
 
-    private void _Item(RectTransform list, int index, float height)
+    private void _Fill(RectTransform item, int index, (int[] Item, int[]? Text, int[]? Image) paths)
     {
-        var item = _Child("Item " + index, list);
-        (item.AnchorMin, item.AnchorMax, item.Pivot) = (new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        item.SizeDelta = new Vector2(0f, height);
-        item.AnchoredPosition = new Vector2(0f, -index * height);
-        item.SceneObject.AddComponent<Image>().Color = index == _value ? SelectedItemColor : ListColor;
-        var toggle = item.SceneObject.AddComponent<Toggle>();
+        var option = Options[index];
+        item.SceneObject.Name = $"Item {index}: {option.Text}";
+        if (paths.Text is not null && _Follow(item, paths.Text).SceneObject.GetComponent<TextLabel>() is { } text)
+            text.Text = option.Text;
+        if (paths.Image is not null && _Follow(item, paths.Image).SceneObject.GetComponent<Image>() is { } image)
+            _ShowImage(image, option.Image);
+        var toggle = item.SceneObject.GetComponent<Toggle>()!;
         toggle.SetIsOnWithoutNotify(index == _value);
         toggle.OnValueChanged.AddListener(_ => _Choose(index));
-        var label = _Child("Item Label", item);
-        (label.AnchorMin, label.AnchorMax, label.SizeDelta) = (Vector2.Zero, Vector2.One, new Vector2(-20f, 0f));
-        var text = label.SceneObject.AddComponent<TextLabel>();
-        text.RaycastTarget = false;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.Color = ItemTextColor;
-        text.FontSize = CaptionText?.FontSize ?? (height * 0.6f);
-        text.Text = Options[index].Text;
+        _items.Add(toggle);
+    }
+
+    // Items one under another from where the template's item stands, the content as tall as they need, and the
+    // list shortened when that leaves room in it.
+    private static void _Stack(List<RectTransform> items, RectTransform content, RectTransform list)
+    {
+        var first = items[0];
+        var height = first.rect.Height;
+        var box = content.rect;
+        var itemTop = first.LocalPosition.Y + first.rect.YMax;
+        var (above, below) = (box.YMax - itemTop, itemTop - height - box.YMin);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            (item.AnchorMin, item.AnchorMax) = (new Vector2(item.AnchorMin.X, 1f), new Vector2(item.AnchorMax.X, 1f));
+            item.SizeDelta = new Vector2(item.SizeDelta.X, height);
+            item.AnchoredPosition = new Vector2(item.AnchoredPosition.X, -above - (i * height) - (height * (1f - item.Pivot.Y)));
+        }
+        var needed = above + (items.Count * height) + below;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, content.SizeDelta.Y + needed - box.Height);
+        var room = list.rect.Height - needed;
+        if (room > 0f)
+            list.SizeDelta = new Vector2(list.SizeDelta.X, list.SizeDelta.Y - room);
+    }
+
+    // A list that would leave the root canvas at the bottom opens upwards instead, mirrored about the drop-down.
+    private void _FlipIfOutside(RectTransform list, RectTransform root)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        list.GetWorldCorners(corners);
+        var bottom = root.InverseTransformPoint(corners[0]).Y;
+        if (bottom >= root.rect.YMin - 0.01f)
+            return;
+        (list.AnchorMin, list.AnchorMax) = (new Vector2(list.AnchorMin.X, 1f - list.AnchorMax.Y), new Vector2(list.AnchorMax.X, 1f - list.AnchorMin.Y));
+        list.Pivot = new Vector2(list.Pivot.X, 1f - list.Pivot.Y);
+        list.AnchoredPosition = new Vector2(list.AnchoredPosition.X, -list.AnchoredPosition.Y);
     }
 
     private void _Choose(int index)
@@ -168,18 +248,32 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         Hide();
     }
 
-    private static RectTransform _Child(string name, RectTransform parent)
+    private static void _OwnCanvas(SceneObject obj, int order)
     {
-        var rect = new SceneObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        return rect;
-    }
-
-    private static void _OwnCanvas(RectTransform rect, int order)
-    {
-        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        var canvas = obj.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = order;
-        rect.SceneObject.AddComponent<GraphicRaycaster>();
+        obj.AddComponent<GraphicRaycaster>();
+    }
+
+    private static int[]? _IndexPath(Transform root, Transform node)
+    {
+        var path = new List<int>();
+        for (var t = node; t != root; t = t.Parent)
+        {
+            if (t.Parent is null)
+                return null;
+            path.Add(t.GetSiblingIndex());
+        }
+        path.Reverse();
+        return [.. path];
+    }
+
+    private static Transform _Follow(Transform root, int[] path)
+    {
+        var node = root;
+        foreach (var index in path)
+            node = node.GetChild(index);
+        return node;
     }
 }
