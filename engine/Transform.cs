@@ -22,6 +22,9 @@ public class Transform : Component
     private bool _inverseDirty;
     private int _version;
 
+    /// <summary>Goes up whenever any transform becomes dirty: when it has not moved since a read, no world matrix changed.</summary>
+    internal static int Changes;
+
     public Transform? Parent
     {
         get => _parent;
@@ -347,6 +350,7 @@ public class Transform : Component
             return;
         _worldDirty = _inverseDirty = true;
         _version++;
+        Changes++;
         foreach (var child in _children)
             child._MarkDirty();
     }

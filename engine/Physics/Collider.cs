@@ -150,6 +150,7 @@ public abstract class Collider : Behaviour
     {
         field = value;
         _shapesDirty = true;
+        PhysicsWorld.MarkChanged();
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Add(this);

@@ -15,6 +15,7 @@ internal static class PhysicsWorld
     private static readonly List<Collider> _colliders = [];
     private static World? _world;
     private static int _generation;
+    private static int _syncedChanges = -1;
     private static int _mask;
     private static bool _hitTriggers;
 
@@ -59,12 +60,21 @@ internal static class PhysicsWorld
         collider.ForgetShapes();
     }
 
-    /// <summary>Every collider up to date with its transform. A collider whose transform did not change costs a version compare.</summary>
+    /// <summary>
+    /// Every collider up to date with its transform and values. Reading a transform cleans it, so while no
+    /// transform anywhere has become dirty since the last pass and no collider value changed, none needs a look.
+    /// </summary>
     public static void SyncAll()
     {
+        if (_syncedChanges == Transform.Changes)
+            return;
         foreach (var collider in _colliders)
             collider.Sync();
+        _syncedChanges = Transform.Changes;
     }
+
+    /// <summary>A collider's shape values changed: the next pass must look at every collider.</summary>
+    public static void MarkChanged() => _syncedChanges = -1;
 
     /// <summary>Sets what the tree filters accept until the next query begins.</summary>
     public static void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
@@ -102,6 +112,7 @@ internal static class PhysicsWorld
         _world?.Dispose();
         _world = null;
         _generation++;
+        _syncedChanges = -1;
         Physics.ResetSettings();
     }
 
