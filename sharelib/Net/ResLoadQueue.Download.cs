@@ -81,29 +81,29 @@ public sealed partial class ResLoadQueue
         private void _Received(ResLoadQueue q, byte[] bytes, string url, TryResult load)
         {
             load.bytes = bytes.Length;
-            load.result = data.parseType is ParseType.Tex2D or ParseType.Tex2DNonReadable ? _DecodeTexture(bytes, url) : bytes;
+            load.result = data.parseType is ParseType.Tex2D or ParseType.Tex2DNonReadable ? DecodeTexture(bytes, url) : bytes;
             if (q._cacheSystem != null && q._cacheSystem.GetMaxCacheSize() >= bytes.Length)
             {
                 byte[]? cached = bytes;
                 q._cacheSystem.Cache(q._cacheSystem.GetCachePath(data.logicPath), ref cached, bytes);
             }
         }
+    }
 
-        /// <summary>A PNG or JPEG; anything else is no texture, which fails the try.</summary>
-        internal static Texture2D? _DecodeTexture(byte[] bytes, string name)
+    /// <summary>A PNG or JPEG; anything else is no texture, which fails the try.</summary>
+    public static Texture2D? DecodeTexture(byte[] bytes, string name)
+    {
+        var texture = new Texture2D(1, 1) { Name = name };
+        try
         {
-            var texture = new Texture2D(1, 1) { Name = name };
-            try
-            {
-                texture.LoadImage(bytes);
-                return texture;
-            }
-            catch (Exception)
-            {
-                // The image decoder throws plain exceptions for data it does not know.
-                texture.Dispose();
-                return null;
-            }
+            texture.LoadImage(bytes);
+            return texture;
+        }
+        catch (Exception)
+        {
+            // The image decoder throws plain exceptions for data it does not know.
+            texture.Dispose();
+            return null;
         }
     }
 }

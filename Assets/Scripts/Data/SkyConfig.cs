@@ -15,7 +15,9 @@ public sealed class SkyConfig
     public Data[] data = [];
     private Dictionary<int, Data>? _map;
 
-    public static SkyConfig Load() => DataAssetJson.Load<SkyConfig>(AssetPath);
+    public static SkyConfig Load() => Load(AssetPath);
+
+    public static SkyConfig Load(string path) => DataAssetJson.Load<SkyConfig>(path);
 
     /// <summary>Built on the first lookup and never again; a later preset of the same id wins.</summary>
     public Data? GetConfig(int id)

@@ -3,12 +3,18 @@ using System.Text;
 using Engine;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.Net;
 
 namespace Tovrel.Net;
 
 /// <summary>Routines over the HTTP client: packed-object POSTs with a callback, and direct downloads of bytes, texts and images.</summary>
 public static class HttpUtils
 {
+    private static ResLoadQueue? _queue;
+
+    /// <summary>The queue of the queued loads; start-up hands over the game's global one.</summary>
+    public static void Init(ResLoadQueue q) => _queue = q;
+
     /// <summary>A routine: POSTs <paramref name="so"/> and calls back with the reply envelope (failure codes included).</summary>
     public static IEnumerator Post(string url, SerializableObject so, Action<SerializableObject> callback)
     {
@@ -16,6 +22,29 @@ public static class HttpUtils
         yield return post;
         callback(post.result);
     }
+
+    public static Coroutine LoadTexture2D(string url, Action<Texture2D?>? callback, bool nonReadable = true) =>
+        Updater.StartCoro(LoadTexture2DEnu(url, callback, nonReadable));
+
+    /// <summary>A routine: the texture through the queue and its disk cache; the callback gets null when the load failed.</summary>
+    public static IEnumerator LoadTexture2DEnu(string url, Action<Texture2D?>? callback, bool nonReadable = true)
+    {
+        var loader = new MultiTextureLoader(url, nonReadable, _Queue());
+        yield return loader;
+        callback?.Invoke(loader.texture);
+    }
+
+    public static Coroutine LoadBinary(string url, Action<byte[]?> callback) => Updater.StartCoro(LoadBinaryEnu(url, callback));
+
+    /// <summary>A routine: the bytes through the queue and its disk cache, as stored; the callback gets null when the load failed.</summary>
+    public static IEnumerator LoadBinaryEnu(string url, Action<byte[]?> callback)
+    {
+        var loader = new MultiBinaryLoader(url, false, _Queue());
+        yield return loader;
+        callback(loader.binary);
+    }
+
+    private static ResLoadQueue _Queue() => _queue ?? throw new InvalidOperationException("ResLoadQueue is not set for HttpUtils!");
 
     public static Coroutine LoadBinaryNoCache(string url, Action<byte[]?> callback) =>
         Updater.StartCoro(LoadBinaryNoCacheEnu(url, callback));

@@ -1,4 +1,6 @@
+using Engine;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Net;
 
 namespace Tovrel.Startup;
@@ -11,9 +13,12 @@ public static class Initer
         TimeUtils.SetLocalization(LocalizationUtils.Ins);
         // The server clock runs on the local one until the server sends its time.
         TimeUtils.MockInitServerTimeWithLocal();
+        if (!Loader.isReload)
+            HttpUtils.Init(ResLoadQueueUtils.global);
         Config.Init();
         if (!Loader.isReload)
             SettingManager.Load();
+        Log.Info(Res.Ins + " Inited.");
         Connector.Init();
         Updater.Init();
         AppManager.Init(Updater.Ins.SceneObject);

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Engine;
+using Engine.Math;
+using Engine.Rendering;
+using Tovrel.Data;
+using Tovrel.Startup;
+
+namespace Tovrel.AssetLoading;
+
+/// <summary>
+/// The game's registry of packaged resources, the data asset "Res": each field names the asset it holds by path.
+/// Also the rules that turn resource ids into logical paths on the resource server, and run-time ids for the textures
+/// of imported models so that they travel where land texture ids travel.
+/// </summary>
+public sealed partial class Res
+{
+    public const string AssetPath = "Res";
+
+    private static Res? _ins;
+
+    public Texture2D? errorTexture;
+    public Texture2D? noneBuildTex;
+    public Texture2D? naBuildTex;
+    public Texture2D? defaultPlayerIcon;
+    public Texture2D? defaultItemIcon;
+    public Texture2D? nothingTexture;
+    public Shader? wireframeShader;
+    public Material? gizmoHandleMaterial;
+    public SkyConfig? skyConfig;
+
+    /// <summary>Loaded from the packaged resources on first use.</summary>
+    public static Res Ins => _ins ??= Load(AssetPath);
+
+    /// <summary>
+    /// Reads a registry file: { "field": "asset/path", "someMaterial": { "shader": "Shaders/Unlit", "color": [r, g, b, a] } }.
+    /// A field whose asset is missing stays null and is logged; an unknown field is logged and skipped.
+    /// </summary>
+    public static Res Load(string path)
+    {
+        var res = new Res();
+        using var json = JsonDocument.Parse(Assets.Load<string>(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var entry in json.RootElement.EnumerateObject())
+        {
+            var field = typeof(Res).GetField(entry.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (field == null)
+            {
+                Log.Error("Res : no field " + entry.Name + " in " + path);
+                continue;
+            }
+            var value = _LoadField(field.FieldType, entry.Value);
+            if (value == null)
+                Log.Error("Res : missing " + field.FieldType.Name + " " + entry.Value.GetRawText() + " for " + entry.Name);
+            field.SetValue(res, value);
+        }
+        return res;
+    }
+
+    public override string ToString() => "Res";
+
+    private static object? _LoadField(Type type, JsonElement value)
+    {
+        RenderingAssets.Register();
+        if (type == typeof(Material))
+            return _Material(value);
+        if (value.ValueKind != JsonValueKind.String)
+            return null;
+        var path = value.GetString()!;
+        if (type == typeof(SkyConfig))
+            return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
+        return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;
+    }
+
+    private static Material? _Material(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("shader", out var shaderPath)
+            || !Assets.TryLoad<Shader>(shaderPath.GetString() ?? "", out var shader))
+            return null;
+        var material = new Material(shader) { Name = shaderPath.GetString()! };
+        if (value.TryGetProperty("color", out var color) && color.GetArrayLength() == 4)
+            material.SetColor(Material.ColorId, new Color(color[0].GetSingle(), color[1].GetSingle(), color[2].GetSingle(), color[3].GetSingle()));
+        return material;
+    }
+
+    /// <summary>The suffix of the device's compressed texture files: ".a" for ASTC 4×4, else ".b" for BC7, else none.</summary>
+    public static string GetTexPostfix(bool compressed)
+    {
+        if (!compressed)
+            return "";
+        var caps = GraphicsCapabilities.Current;
+        return caps.SupportsAstc ? ".a" : caps.SupportsBc7 ? ".b" : "";
+    }
+
+    public static string GetRemoteDressMeshLogicPath(long id) => "dress/" + _Id(id);
+
+    public static string GetRemoteDressTexLogicPath(long id, bool compressed) => "dress/" + _Id(id) + GetTexPostfix(compressed);
+
+    /// <summary>An imported model's texture by its name, else a numbered land texture; then the device's suffix.</summary>
+    public static string GetRemoteLandTexLogicPath(long id, bool compressed) =>
+        (TryGetPremadeTexName(id) is { } name ? "land/model_textures/" + name : "land/textures/" + _Id(id)) + GetTexPostfix(compressed);
+
+    public static string GetRemoteActualPath(string logicPath) => Config.httpResAddr + "/" + logicPath;
+
+    private static string _Id(long id) => id.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,128 @@
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.AssetLoading;
+
+/// <summary>
+/// Remote resources from a login to the handler: the login opens the region's disk cache, the HTTP client's queued
+/// loads go through the global queue to the stand-in's resource service, and a second load comes from the disk.
+/// </summary>
+public sealed class ResourceRoadTests : IDisposable
+{
+    // A 1×1 grey PNG.
+    private static readonly byte[] _png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
+
+    private readonly NetHarness _h = new();
+    private readonly string _region = "road" + Guid.NewGuid().ToString("N")[..8];
+
+    public ResourceRoadTests()
+    {
+        var login = new SerializableObject();
+        login.Add("token", "t");
+        var urls = new SerializableObject();
+        urls.Append(_h.StandIn.ResourceHttp.BaseUrl);
+        login.Add("cosUrls", urls);
+        Config.InitData(_region, login, "alice", false);
+        HttpUtils.Init(ResLoadQueueUtils.global);
+    }
+
+    public void Dispose()
+    {
+        var region = ResCache.cur?.region;
+        if (region != null)
+        {
+            ResCache.Uninit(region);
+            _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
+        }
+        Config.ClearTokenSave(true);
+        _h.Dispose();
+    }
+
+    private byte[]? _LoadBinary(string path)
+    {
+        byte[]? got = null;
+        var done = false;
+        HttpUtils.LoadBinary(path, b => (got, done) = (b, true));
+        _h.WaitFor(() => done, "the load of " + path);
+        return got;
+    }
+
+    private void _WaitCached(string name) =>
+        _h.WaitFor(() => File.Exists(ResCache.rootDirPrefix + "/_" + _region + "_alice/" + name), "the cache file of " + name);
+
+    [Fact]
+    public void TheLoginOpensTheCacheOfItsRegionAndAccountWithTheConfiguredSize()
+    {
+        Assert.Equal(_region + "_alice", ResCache.cur!.region);
+        Assert.Equal(1024L * 1048576, ResCache.cur.GetExpectedMaxCacheSize());
+    }
+
+    [Fact]
+    public void ASecondLoadComesFromTheDiskCacheWithoutTheNetwork()
+    {
+        var bytes = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
+        _h.StandIn.Resources.Put("land/textures/41", bytes);
+        Assert.Equal(bytes, _LoadBinary("land/textures/41"));
+        _WaitCached("41");
+        Assert.Equal(bytes, _LoadBinary("land/textures/41"));
+        Assert.Equal(1, _h.StandIn.Resources.Requests("land/textures/41"));
+    }
+
+    [Fact]
+    public void ATextureIsCachedAsItsFileAndDecodedFromTheDiskNextTime()
+    {
+        _h.StandIn.Resources.Put("portraits/9", _png);
+        Texture2D? first = null, second = null;
+        var done = 0;
+        HttpUtils.LoadTexture2D("portraits/9", t => (first, done) = (t, done + 1));
+        _h.WaitFor(() => done == 1, "the download");
+        _WaitCached("9");
+        HttpUtils.LoadTexture2D("portraits/9", t => (second, done) = (t, done + 1));
+        _h.WaitFor(() => done == 2, "the cached load");
+        Assert.Equal((1, 1), (second!.Width, second.Height));
+        Assert.NotSame(first, second);
+        Assert.Equal(1, _h.StandIn.Resources.Requests("portraits/9"));
+    }
+
+    [Fact]
+    public void AMissingFileIsTriedThreeTimesAndReportedAsNothing()
+    {
+        Assert.Null(_LoadBinary("dress/404"));
+        Assert.Equal(3, _h.StandIn.Resources.Requests("dress/404"));
+        Assert.Equal(1, _h.Logs.Count("ResLoadQueue load failed : ProtocolError => " + _h.StandIn.ResourceHttp.BaseUrl + "/dress/404"));
+    }
+
+    [Fact]
+    public void ADamagedCacheFileIsDownloadedAgain()
+    {
+        _h.StandIn.Resources.Put("dress/77", [1, 2, 3]);
+        _LoadBinary("dress/77");
+        _WaitCached("77");
+        File.WriteAllBytes(ResCache.rootDirPrefix + "/_" + _region + "_alice/77", [1, 2, 3]);
+        Assert.Equal([1, 2, 3], _LoadBinary("dress/77"));
+        Assert.Equal(2, _h.StandIn.Resources.Requests("dress/77"));
+    }
+
+    [Fact]
+    public void WithNoCacheOpenEveryLoadDownloads()
+    {
+        ResCache.Uninit(ResCache.cur!.region);
+        _h.StandIn.Resources.Put("dress/5", [5]);
+        _LoadBinary("dress/5");
+        _LoadBinary("dress/5");
+        Assert.Equal(2, _h.StandIn.Resources.Requests("dress/5"));
+        Assert.Equal(0, ResLoadQueueUtils.cacheSystem.GetMaxCacheSize());
+    }
+
+    [Fact]
+    public void QueuedLoadsNeedTheQueueFromStartUp()
+    {
+        HttpUtils.Init(null!);
+        var error = Assert.Throws<InvalidOperationException>(() => HttpUtils.LoadBinaryEnu("x", _ => { }).MoveNext());
+        Assert.Equal("ResLoadQueue is not set for HttpUtils!", error.Message);
+    }
+}
