@@ -51,8 +51,37 @@ public sealed class ResourceRoadTests : IDisposable
         return got;
     }
 
-    private void _WaitCached(string name) =>
-        _h.WaitFor(() => File.Exists(ResCache.rootDirPrefix + "/_" + _region + "_alice/" + name), "the cache file of " + name);
+    private string _CacheFile(string name) => ResCache.rootDirPrefix + "/_" + _region + "_alice/" + name;
+
+    /// <summary>Until the manager thread has written the whole file and listed it, so that a lookup reads it from disk.</summary>
+    private void _WaitCached(string name, int length)
+    {
+        _h.WaitFor(() => File.Exists(_CacheFile(name)) && new FileInfo(_CacheFile(name)).Length == length + 4, "the cache file of " + name);
+        _h.WaitFor(() => _ReadsFromDisk(name), "the cache to list " + name);
+    }
+
+    private bool _ReadsFromDisk(string name)
+    {
+        var answered = false;
+        byte[]? bytes = null;
+        ResCache.cur!.LoadBinary(name, 3, (_, b) => (bytes, answered) = (b, true), null);
+        var atOnce = answered;
+        _h.WaitFor(() => answered, "the lookup of " + name);
+        return !atOnce && bytes != null;
+    }
+
+    private static bool _TryWrite(string path, byte[] bytes)
+    {
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
 
     [Fact]
     public void TheLoginOpensTheCacheOfItsRegionAndAccountWithTheConfiguredSize()
@@ -67,7 +96,7 @@ public sealed class ResourceRoadTests : IDisposable
         var bytes = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
         _h.StandIn.Resources.Put("land/textures/41", bytes);
         Assert.Equal(bytes, _LoadBinary("land/textures/41"));
-        _WaitCached("41");
+        _WaitCached("41", bytes.Length);
         Assert.Equal(bytes, _LoadBinary("land/textures/41"));
         Assert.Equal(1, _h.StandIn.Resources.Requests("land/textures/41"));
     }
@@ -80,7 +109,7 @@ public sealed class ResourceRoadTests : IDisposable
         var done = 0;
         HttpUtils.LoadTexture2D("portraits/9", t => (first, done) = (t, done + 1));
         _h.WaitFor(() => done == 1, "the download");
-        _WaitCached("9");
+        _WaitCached("9", _png.Length);
         HttpUtils.LoadTexture2D("portraits/9", t => (second, done) = (t, done + 1));
         _h.WaitFor(() => done == 2, "the cached load");
         Assert.Equal((1, 1), (second!.Width, second.Height));
@@ -101,8 +130,8 @@ public sealed class ResourceRoadTests : IDisposable
     {
         _h.StandIn.Resources.Put("dress/77", [1, 2, 3]);
         _LoadBinary("dress/77");
-        _WaitCached("77");
-        File.WriteAllBytes(ResCache.rootDirPrefix + "/_" + _region + "_alice/77", [1, 2, 3]);
+        _WaitCached("77", 3);
+        _h.WaitFor(() => _TryWrite(_CacheFile("77"), [1, 2, 3]), "the writer to let go of the file");
         Assert.Equal([1, 2, 3], _LoadBinary("dress/77"));
         Assert.Equal(2, _h.StandIn.Resources.Requests("dress/77"));
     }
