@@ -1,15 +1,53 @@
+using System.Collections.Concurrent;
+using Engine;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
 
-/// <summary>Where workers hand results back for the next main-thread update: the per-frame hub's worker queue.</summary>
+/// <summary>
+/// Where workers hand results back for the next main-thread update. Results wait in one queue and a single
+/// call on the per-frame hub's worker queue runs all that have arrived: a land of 10,000 new meshes costs the
+/// hub a few calls instead of 10,000 queue nodes and dispatches.
+/// </summary>
 internal static class MainThreadQueue
 {
+    private static readonly ConcurrentQueue<(Action<object?> action, object? state)> _results = new();
+    private static readonly Action<object?> _drain = _Drain;
     private static Action<Action<object?>, object?> _post = Updater.NextUpdateCall;
+    private static int _drainPosted;
+    private static long _delivered;
 
     /// <summary>Tests drain a queue of their own instead of running frames.</summary>
     internal static void Install(Action<Action<object?>, object?> post) => _post = post;
 
+    /// <summary>Results run on the main thread so far.</summary>
+    internal static long delivered => Interlocked.Read(ref _delivered);
+
     /// <summary>Safe from any thread.</summary>
-    public static void Post(Action<object?> action, object? state) => _post(action, state);
+    public static void Post(Action<object?> action, object? state)
+    {
+        _results.Enqueue((action, state));
+        // Only the first result after a drain began posts the next one; later ones ride along with it.
+        if (Interlocked.Exchange(ref _drainPosted, 1) == 0)
+            _post(_drain, null);
+    }
+
+    private static void _Drain(object? _)
+    {
+        // Cleared before taking: a result queued after the last take below then posts a drain of its own.
+        Volatile.Write(ref _drainPosted, 0);
+        while (_results.TryDequeue(out var item))
+        {
+            try
+            {
+                item.action(item.state);
+            }
+            catch (Exception e)
+            {
+                // One failing result must not hold back the others queued behind it.
+                Log.Exception(e, "Worker result on the main thread");
+            }
+            Interlocked.Increment(ref _delivered);
+        }
+    }
 }

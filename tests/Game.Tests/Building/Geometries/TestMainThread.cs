@@ -8,6 +8,7 @@ internal static class TestMainThread
 {
     private static readonly ConcurrentQueue<(Action<object?> action, object? state)> _queue = new();
     private static readonly SemaphoreSlim _posted = new(0);
+    private static long _ran;
 
     static TestMainThread() => MainThreadQueue.Install((a, s) =>
     {
@@ -19,13 +20,23 @@ internal static class TestMainThread
     {
     }
 
-    /// <summary>Waits for <paramref name="posts"/> worker results, then runs everything queued, in push order.</summary>
-    public static void WaitAndDrain(int posts)
+    /// <summary>Calls posted to the next frame and not yet run.</summary>
+    public static int queuedCalls => _queue.Count;
+
+    /// <summary>
+    /// Waits until <paramref name="results"/> more worker results have run, running everything queued as a frame
+    /// would: results that arrive together come in one post, so posts are not counted.
+    /// </summary>
+    public static void WaitAndDrain(int results)
     {
-        for (var i = 0; i < posts; i++)
+        var target = _ran + results;
+        while (_ran < target)
+        {
             Assert.True(_posted.Wait(TimeSpan.FromSeconds(30)), "worker result not posted");
-        while (_queue.TryDequeue(out var item))
-            item.action(item.state);
+            while (_queue.TryDequeue(out var item))
+                item.action(item.state);
+            _ran = MainThreadQueue.delivered;
+        }
     }
 }
 

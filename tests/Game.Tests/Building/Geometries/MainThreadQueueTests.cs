@@ -1,0 +1,39 @@
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Tests.Building.Geometries;
+
+[Collection(MainThreadCollection.Name)]
+public class MainThreadQueueTests
+{
+    [Fact]
+    public void ResultsThatArriveTogetherRunInOneCallInArrivalOrder()
+    {
+        TestMainThread.Init();
+        var ran = new List<int>();
+        var before = TestMainThread.queuedCalls;
+        var workers = Enumerable.Range(0, 3).Select(i => new Thread(() => MainThreadQueue.Post(s => ran.Add((int)s!), i))).ToArray();
+        foreach (var w in workers)
+            w.Start();
+        foreach (var w in workers)
+            w.Join();
+        Assert.Equal(before + 1, TestMainThread.queuedCalls);
+        TestMainThread.WaitAndDrain(3);
+        Assert.Equal([0, 1, 2], ran.Order());
+        Assert.Equal(0, TestMainThread.queuedCalls);
+    }
+
+    [Fact]
+    public void ResultPostedWhileDrainingRunsAndAFailureHoldsBackNoOther()
+    {
+        TestMainThread.Init();
+        var ran = new List<string>();
+        MainThreadQueue.Post(_ => throw new InvalidOperationException("broken result"), null);
+        MainThreadQueue.Post(_ =>
+        {
+            ran.Add("first");
+            MainThreadQueue.Post(_ => ran.Add("posted while draining"), null);
+        }, null);
+        TestMainThread.WaitAndDrain(3);
+        Assert.Equal(["first", "posted while draining"], ran);
+    }
+}
