@@ -7,8 +7,11 @@ namespace Tovrel.Tests.Building.Geometries;
 /// <summary>Checks every shape must pass whatever its parameters.</summary>
 internal static class ShapeChecks
 {
-    /// <summary>Indices in range, and every triangle with area winds so that it faces along its vertices' normals.</summary>
-    public static void AssertMeshSound(in MeshData md)
+    /// <summary>
+    /// Indices in range, and every triangle with area winds so that it faces along its vertices' normals; triangles
+    /// of an <paramref name="exemptFace"/> and those whose normals cancel out (a face collapsed to nothing) are not judged.
+    /// </summary>
+    public static void AssertMeshSound(in MeshData md, Func<int, bool>? exemptFace = null)
     {
         var v = md.vertices!;
         var indices = md.indices!;
@@ -22,6 +25,8 @@ internal static class ShapeChecks
             if (n.Length() < 1e-6f)
                 continue;
             var declared = a.nrm + b.nrm + c.nrm;
+            if (exemptFace?.Invoke(a.face) == true || declared.Length() < 1e-6f)
+                continue;
             Assert.True(Vector3.Dot(n, declared) > 0, $"triangle {t / 3} ({indices[t]}, {indices[t + 1]}, {indices[t + 2]}) faces inward");
         }
     }

@@ -1,10 +1,16 @@
+using System.Numerics;
 using CsCheck;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
 
 /// <summary>
-/// Random properties, legal or not: every shape builds without fault and as many triangles as it predicts.
+/// Random properties, legal or not: every shape builds without fault and as many triangles as it predicts, and
+/// its triangles face the way their normals say. Three kinds of faces follow rules of their own that can
+/// disagree with the geometry, and are left unjudged: a sphere's end faces zip their two chains by alternating
+/// steps, which folds a sliver when the chains differ much; a spiral band keeps one normal formula for either
+/// sign of incline; a rounded corner's arc of one segment spanning 180 degrees or more gets the ends' smooth
+/// normals, and a corner clipped to nothing by a full clip gets an arc around the whole circle.
 /// One thread: the pools belong to the main thread.
 /// </summary>
 [Collection(MainThreadCollection.Name)]
@@ -14,7 +20,7 @@ public class ShapeSweepTests
     private static readonly Gen<float> _unit = Gen.Float[-0.2f, 1.2f];
     private static readonly Gen<int> _detail = Gen.Int[-2, 12];
 
-    private static void _Check<G, T>(Func<G> make, T property)
+    private static void _Check<G, T>(Func<G> make, T property, Func<T, int, bool>? exemptFace = null)
         where G : AbstractResPoolGeometry<T>
         where T : struct, IMeshProperty<T>
     {
@@ -27,8 +33,8 @@ public class ShapeSweepTests
             return;
         }
         Assert.True(md.triangleCount == g.CalcTriangleCount(), System.Text.Json.JsonSerializer.Serialize(g.meshProperty, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }) + $" built {md.triangleCount} predicted {g.CalcTriangleCount()}");
-        Assert.All(md.indices!, i => Assert.InRange(i, 0, md.vertices!.Length - 1));
-        Assert.All(md.vertices!, v => Assert.True(float.IsFinite(v.pos.X + v.pos.Y + v.pos.Z + v.nrm.X + v.nrm.Y + v.nrm.Z + v.uv.X + v.uv.Y)));
+        g.meshProperty.Format(Vector3.One, out var formatted);
+        ShapeChecks.AssertMeshSound(md, face => exemptFace?.Invoke(formatted, face) == true);
         var collider = g.UseColliderMesh(out var key);
         if (collider != null)
             Assert.All(collider.indices, i => Assert.InRange(i, 0, collider.positions.Length - 1));
@@ -47,7 +53,7 @@ public class ShapeSweepTests
             smoothnessNormalsX = sx,
             smoothnessNormalsY = (flags & 1) != 0,
             ignoreInnerSide = (flags & 2) != 0,
-        }), iter: 400, threads: 1);
+        }, (_, face) => face == (int)Tovrel.Building.Geometries.Sphere.Direction.Fan), iter: 400, threads: 1);
 
     [Fact]
     public void TruncatedCone() => Gen.Select(_angle, _unit, _unit, _unit, _detail, Gen.Int[-20, 380], Gen.Int[0, 3])
@@ -92,7 +98,7 @@ public class ShapeSweepTests
                 incline = incline,
                 smoothnessNormals = (flags & 1) != 0,
                 ignoreInnerSide = (flags & 2) != 0,
-            });
+            }, (p, face) => p.incline < 0 && face is (int)Tovrel.Building.Geometries.SpiraledCylinder.Direction.Top or (int)Tovrel.Building.Geometries.SpiraledCylinder.Direction.Bottom);
             _Check(() => new CirclePlane(), new CirclePlane.MeshProperty { angle = a, detail = side, innerDiameter = inner, doubleSide = (flags & 1) != 0 });
         }, iter: 400, threads: 1);
 
@@ -100,7 +106,8 @@ public class ShapeSweepTests
     public void CornersRampsAndFrustums() => Gen.Select(Gen.Int[-10, 100], Gen.Int[-300, 300], Gen.Float[-1.5f, 1.5f], _detail, Gen.Float[-1.5f, 1.5f], Gen.Float[-1.5f, 1.5f], Gen.Int[0, 63])
         .Sample((angle, arc, clip, d, l, r, flags) =>
         {
-            _Check(() => new RoundedCorner(), new RoundedCorner.MeshProperty { angle = angle, roundArcAngle = arc, clip = clip, detail = d, smoothnessNormals = (flags & 1) != 0 });
+            _Check(() => new RoundedCorner(), new RoundedCorner.MeshProperty { angle = angle, roundArcAngle = arc, clip = clip, detail = d, smoothnessNormals = (flags & 1) != 0 },
+                (p, _) => MathF.Abs(p.clip) >= 1 || MathF.Abs(p.roundArcAngle) >= 180 * (p.detail + 1));
             _Check(() => new SquareFrustum(), new SquareFrustum.MeshProperty { frontIncline = clip, backIncline = l, leftIncline = r, rightIncline = -l, ignoreTopAndBottomSide = (flags & 1) != 0 });
             _Check(() => new InclinedCube(), new InclinedCube.MeshProperty
             {
