@@ -172,6 +172,50 @@ public sealed class GraphicDrawingTests : WindowTest
         Assert.False(image.Raycast(new Vector2(40, 10), _camera));
     }
 
+    [Fact]
+    public void A_world_canvas_is_drawn_in_perspective_and_hit_through_its_camera()
+    {
+        _canvas.SceneObject.GetComponent<Canvas>()!.Enabled = false;
+        var root = _Canvas("world canvas", 0);
+        var canvas = root.SceneObject.GetComponent<Canvas>()!;
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.WorldCamera = _camera;
+        // 3 x 3 world units, 3 in front of the camera, turned -50 degrees about y so its right edge is further away.
+        (root.SizeDelta, root.LocalScale) = (new Vector2(100, 100), new Vector3(0.03f, 0.03f, 1f));
+        root.LocalPosition = new Vector3(0, 0, 3);
+        root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -50f * MathF.PI / 180f);
+        var left = _Place<Image>(root, 0, 0, 50, 100);
+        left.Color = Color.Red;
+        var right = _Place<Image>(root, 50, 0, 50, 100);
+        right.Color = Color.Green;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        var (redColumns, greenColumns, nearest, furthest) = (0, 0, 0, int.MaxValue);
+        for (var x = 0; x < Width; x++)
+        {
+            var (red, green) = (0, 0);
+            for (var y = 0; y < Height; y++)
+            {
+                var p = PixelAt(frame, x, y);
+                red += p is (255, 0, 0, _) ? 1 : 0;
+                green += p is (0, 255, 0, _) ? 1 : 0;
+            }
+            (redColumns, greenColumns) = (redColumns + (red > 0 ? 1 : 0), greenColumns + (green > 0 ? 1 : 0));
+            nearest = System.Math.Max(nearest, red);
+            if (green > 0)
+                furthest = System.Math.Min(furthest, green);
+        }
+        // Foreshortened: the nearer red half is wider and its outer edge taller than the green half's.
+        Assert.True(redColumns > greenColumns + 2, $"{redColumns} red columns, {greenColumns} green");
+        Assert.True(nearest > furthest + 2, $"red edge {nearest} tall, green edge {furthest}");
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 2, 2));
+
+        var middle = _camera.WorldToScreenPoint(left.Transform.TransformPoint(new Vector3(25, 50, 0)));
+        Assert.True(left.Raycast(new Vector2(middle.X, middle.Y), _camera));
+        Assert.False(right.Raycast(new Vector2(middle.X, middle.Y), _camera));
+    }
+
     private static (int, int, int, int) _Rounded((byte R, byte G, byte B, byte A) p) =>
         (p.R / 2 * 2, p.G / 2 * 2, p.B, p.A);
 }
