@@ -17,12 +17,22 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     private const int ListSortingOrder = 30000;
 
     private readonly List<Toggle> _items = [];
+    private List<DropdownOption> _options = [];
     private RectTransform? _template;
     private int _value;
     private SceneObject? _list;
     private SceneObject? _blocker;
 
-    public List<DropdownOption> Options { get; } = [];
+    /// <summary>The choices; a template may list them (<c>[{ "text": "Low" }, ...]</c>).</summary>
+    public List<DropdownOption> Options
+    {
+        get => _options;
+        set
+        {
+            _options = value ?? [];
+            RefreshShownValue();
+        }
+    }
 
     /// <summary>The designed list, kept inactive; it must hold an item with a toggle.</summary>
     public RectTransform? Template
@@ -117,6 +127,13 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         Destroy(_list);
         Destroy(_blocker);
         _list = _blocker = null;
+    }
+
+    // A template fills the options and the caption in either order; show the value once both are there.
+    protected internal override void Start()
+    {
+        base.Start();
+        RefreshShownValue();
     }
 
     protected internal override void OnDisable()

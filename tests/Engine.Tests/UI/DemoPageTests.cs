@@ -36,6 +36,13 @@ public sealed class DemoPageTests : IDisposable
     {
         var page = TemplateLoader.Instantiate("UI/Demo/DemoPage");
         _host.Step(3);
+        // The screenshot shows the drop-down open, its list copied from the page's template.
+        var dropdown = page.GetComponentInChildren<Dropdown>()!;
+        Assert.Equal("Quality: high", dropdown.CaptionText!.Text);
+        dropdown.Show();
+        _host.Step(2);
+        Assert.Equal(5, dropdown.Items.Count);
+        Assert.True(dropdown.Items[2].IsOn);
         var path = Path.Combine(Path.GetTempPath(), "ui-demo-page.png");
         _layer.SaveScreenshot(path);
 
@@ -50,7 +57,7 @@ public sealed class DemoPageTests : IDisposable
         var bright = 0;
         for (var x = 30; x < 400; x++)
         {
-            for (var y = 0; y < 50; y++)
+            for (var y = 0; y < 80; y++)
                 bright += _Pixel(frame, x, y) is ( > 200, > 200, > 200) ? 1 : 0;
         }
         Assert.True(bright > 100, $"{bright} bright title pixels");

@@ -116,6 +116,16 @@ public sealed class DropdownTests : UiEventTest
     }
 
     [Fact]
+    public void Options_listed_in_the_template_show_once_it_starts()
+    {
+        var design = Design.Replace("\"template\":", "\"options\": [{ \"text\": \"Low\" }, { \"text\": \"High\" }], \"template\":", StringComparison.Ordinal);
+        var dropdown = TemplateLoader.Parse("Tests/Dropdown with options", design).Instantiate(Canvas).GetComponent<Dropdown>()!;
+        Host.Step();
+        Assert.Equal(["Low", "High"], dropdown.Options.Select(o => o.Text));
+        Assert.Equal("Low", dropdown.CaptionText!.Text);
+    }
+
+    [Fact]
     public void A_long_list_keeps_the_templates_height_and_scrolls()
     {
         _dropdown.AddOptions(Enumerable.Range(0, 10).Select(i => "Option " + i));
