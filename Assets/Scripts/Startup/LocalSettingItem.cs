@@ -1,10 +1,13 @@
+using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 
 namespace Tovrel.Startup;
 
 /// <summary>
-/// One setting: a key in the settings store, its default, the function that makes a value take effect and a callback
-/// told after it. Yes/no settings store 0 for yes and -1 for no; any value of 0 or more reads as yes.
+/// One setting: a key in the settings store, its default, the function that makes a value take effect, a callback
+/// told after it, and the controls of a settings page that show it. Yes/no settings store 0 for yes and -1 for no;
+/// any value of 0 or more reads as yes, and a toggle group with nothing selected reports -1.
 /// </summary>
 public class LocalSettingItem
 {
@@ -12,6 +15,11 @@ public class LocalSettingItem
     public readonly int defaultValue;
     private Action<int>? _applier;
     private Action<int>? _applied;
+    private ToggleButton? _toggle;
+    private ToggleButtonGroup? _tag;
+    private Slider? _slider;
+    private float _sliderK = 1;
+    private Dropdown? _dropdown;
     protected int _value;
 
     public LocalSettingItem(string key, int defaultValue, Action<int>? applier)
@@ -35,6 +43,8 @@ public class LocalSettingItem
 
     public bool defaultBool => defaultValue >= 0;
 
+    public ToggleButtonGroup? tagGroup => _tag;
+
     public static int ToValue(bool b) => b ? 0 : -1;
 
     public virtual int LoadValue() => SettingManager.Data.GetInt32(key, defaultValue);
@@ -57,6 +67,7 @@ public class LocalSettingItem
     {
         _value = LoadValue();
         _ValuePatch();
+        _UpdateUI();
         Apply();
     }
 
@@ -64,6 +75,8 @@ public class LocalSettingItem
     {
         _value = v;
         StoreValue(v);
+        if (updateUI)
+            _UpdateUI();
         if (!saveApply)
             return;
         Apply();
@@ -76,6 +89,7 @@ public class LocalSettingItem
     public void Reset()
     {
         _value = defaultValue;
+        _UpdateUI();
         StoreValue(_value);
         Apply();
     }
@@ -85,6 +99,45 @@ public class LocalSettingItem
         _applier?.Invoke(_value);
         _applied?.Invoke(_value);
     }
+
+    /// <summary>Shows the value on the group's entry (-1: none) and takes the player's selections.</summary>
+    public void Bind(ToggleButtonGroup group)
+    {
+        _tag = group;
+        group.SetSelected(_value, false);
+        group.onSelection.AddListener((index, _) => __ValueChanged(index));
+    }
+
+    /// <summary>Shows the value as on (0 or more) or off and takes the player's switches.</summary>
+    public void Bind(ToggleButton toggle)
+    {
+        _toggle = toggle;
+        toggle.SetSelected(_value >= 0);
+        toggle.onValueChanged.AddListener(on => __ValueChanged(ToValue(on)));
+    }
+
+    /// <summary>The slider shows the value divided by <paramref name="k"/>; a position times k, rounded, is the value.</summary>
+    public void Bind(Slider slider, float k)
+    {
+        _slider = slider;
+        _sliderK = k;
+        SetSliderIntValue(_value);
+        slider.OnValueChanged.AddListener(v => __ValueChanged(GetSliderIntValue(v)));
+    }
+
+    public void Bind(Dropdown dropdown)
+    {
+        _dropdown = dropdown;
+        dropdown.SetValueWithoutNotify(_value);
+        dropdown.OnValueChanged.AddListener(__ValueChanged);
+    }
+
+    /// <summary>Moves the slider without telling its listeners, clamped to its range.</summary>
+    public void SetSliderIntValue(int i) =>
+        _slider?.SetValueWithoutNotify(Math.Clamp(i / _sliderK, _slider.MinValue, _slider.MaxValue));
+
+    /// <summary>Halves round to the even neighbour: 2.5 gives 2, 3.5 gives 4 at k = 1.</summary>
+    public int GetSliderIntValue(float v) => (int)MathF.Round(v * _sliderK, MidpointRounding.ToEven);
 
     public void SetApplier(Action<int>? applier) => _applier = applier;
 
@@ -98,6 +151,15 @@ public class LocalSettingItem
         Apply();
         Save();
         Commit();
+    }
+
+    // The bound controls show the value without raising their own change events, so showing never commits.
+    private void _UpdateUI()
+    {
+        _tag?.SetSelected(_value, false);
+        _toggle?.SetSelected(_value >= 0);
+        SetSliderIntValue(_value);
+        _dropdown?.SetValueWithoutNotify(_value);
     }
 
     // Values outside what the renderer takes can come from older files: shadow has four levels, upscaling is on or off.

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Core;
-using Engine.Input;
 using Engine.Localization;
 using Engine.Platform;
 using Tovrel.Tests.Net;
@@ -58,27 +57,15 @@ internal sealed class PageHarness : IDisposable
     public void Seconds(double seconds) => Host.Step((int)System.Math.Round(seconds * 60));
 
     /// <summary>Presses and releases the left button over the widget's centre, as a player would.</summary>
-    public void Click(Component widget) =>
-        ClickAt(Engine.UI.RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null).Center);
+    public void Click(Component widget) => Pointer.Click(Host, widget);
 
-    /// <summary>Presses and releases the left button at a screen point.</summary>
-    public void ClickAt(System.Numerics.Vector2 at)
-    {
-        if (Engine.UI.EventSystem.Current == null)
-            new SceneObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
-        Input.InjectPointerMove(at);
-        Host.Step();
-        Input.InjectMouseButton(0, true, at);
-        Host.Step();
-        Input.InjectMouseButton(0, false, at);
-        Host.Step(2);
-    }
+    public void ClickAt(System.Numerics.Vector2 at) => Pointer.ClickAt(Host, at);
 
     /// <summary>Focuses the field with a click and types the text into it.</summary>
     public void Type(Engine.UI.InputField field, string text)
     {
         Click(field);
-        Input.InjectText(text);
+        Engine.Input.Input.InjectText(text);
         Host.Step(2);
     }
 
