@@ -10,6 +10,7 @@ public static class Initer
 {
     public static void Init()
     {
+        LocaleSelector.Install();
         TimeUtils.SetLocalization(LocalizationUtils.Ins);
         // The server clock runs on the local one until the server sends its time.
         TimeUtils.MockInitServerTimeWithLocal();

@@ -1,0 +1,41 @@
+using Engine.Localization;
+using Tovrel.Startup;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>The first language of a run comes from the stored settings file, read on first use.</summary>
+public sealed class LocaleSelectorTests : IDisposable
+{
+    private readonly PageHarness _app = new();
+    private readonly SettingData _savedData = SettingManager.Data;
+
+    public void Dispose()
+    {
+        SettingManager.Data = _savedData;
+        LocalizationSettings.database = null;
+        _app.Dispose();
+    }
+
+    [Theory]
+    [InlineData("zh", "zh")]
+    [InlineData("en", "en")]
+    [InlineData("fr", "en")]
+    [InlineData(null, "en")]
+    public void TheStoredLanguageIsTheFirstWhenTheTablesHaveIt(string? stored, string first)
+    {
+        if (stored != null)
+        {
+            var file = new SettingData();
+            file.SetValue(SettingManager.LanguageKey, stored);
+            file.Save();
+        }
+        SettingManager.Data = new SettingData();
+        LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
+
+        LocaleSelector.Install();
+        LocaleSelector.Install();
+
+        Assert.Equal(first, LocalizationSettings.database.selectedLocale);
+    }
+}
