@@ -30,6 +30,7 @@ public sealed class StandInServers : IDisposable
         SettingsCommands.Register(Game, Store);
         Scenes = new SceneCommands(Game);
         Inventory = new InventoryCommands(Game);
+        Rewards = new RewardCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
     }
 
@@ -42,6 +43,8 @@ public sealed class StandInServers : IDisposable
     public SceneCommands Scenes { get; }
 
     public InventoryCommands Inventory { get; }
+
+    public RewardCommands Rewards { get; }
 
     public HttpServer AccountHttp { get; }
 

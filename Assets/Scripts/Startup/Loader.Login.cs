@@ -7,6 +7,7 @@ using Tovrel.Scene;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.Login;
+using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Startup;
@@ -157,6 +158,7 @@ public sealed partial class Loader
         UIManager.csChat!.SetVisible(true);
         UIManager.InitItem();
         InputManager.SetMovementControl();
+        CsRewardDays.CheckAndShow();
     }
 
     private static string _LockText(in SerializableObject reply, string username)

@@ -1,6 +1,9 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.HUD;
+using Tovrel.UI.Reward;
 
 namespace Tovrel.UI.Social;
 
@@ -22,11 +25,27 @@ public static class DataManager
 
     public static RollingNumber RollingManna { get; } = new();
 
+    /// <summary>The daily check-in, online-time and VIP-day rewards due, from the login's reminder bits.</summary>
+    public static ReddotModel LoginRewardReddotModel { get; } = new();
+
+    public static ReddotModel OnlineRewardReddotModel { get; } = new();
+
+    public static ReddotModel LoginVipRewardReddotModel { get; } = new();
+
     /// <summary>Takes the hero from the socket login's data, and the server's copy of the settings with it.</summary>
     public static void InitHero(SerializableObject data)
     {
         Hero = new PlayerData(data);
         SettingManager.LoadedNetworkData(data.Get("settings"));
+        _InitReminds(data.GetInt32KV(Protocol.REMINDS, 0));
+    }
+
+    private static void _InitReminds(int mask)
+    {
+        LoginRewardReddotModel.Count = (mask & RewardType.RemindLoginReward) != 0 ? 1 : 0;
+        OnlineRewardReddotModel.Count = (mask & RewardType.RemindOnlineReward) != 0 ? 1 : 0;
+        LoginVipRewardReddotModel.Count = (mask & RewardType.RemindLoginVipReward) != 0 ? 1 : 0;
+        CsRewardDays.RemindLoginFirstFinish = (mask & RewardType.RemindLoginFirstFinish) != 0;
     }
 
     public static bool IsFriend(long playerId) => FriendList.Contains(playerId);

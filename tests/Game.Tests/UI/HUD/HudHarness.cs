@@ -43,7 +43,7 @@ internal sealed class HudHarness : IDisposable
     public static Vector2 Screen => new(Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>Logs a new account in on the socket with a hero that has the stand-in's containers, and makes it the hero.</summary>
-    public long LoginHero(string name)
+    public long LoginHero(string name, Action<SerializableObject>? record = null)
     {
         var token = Net.SignUp(name);
         var uid = Net.StandIn.Store.FindByToken(token)!.Uid;
@@ -51,6 +51,7 @@ internal sealed class HudHarness : IDisposable
         hero.Add("id", uid);
         hero.Add("name", name);
         hero.Add("inventory", InventoryCommands.NewInventory(uid));
+        record?.Invoke(hero);
         Net.StandIn.Store.SetHero(uid, hero);
         if (!Connector.isConnected)
             Assert.Null(Net.Connect());

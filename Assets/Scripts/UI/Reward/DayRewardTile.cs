@@ -1,0 +1,20 @@
+using Engine;
+using Engine.UI;
+
+namespace Tovrel.UI.Reward;
+
+/// <summary>One day of the check-in series: its amount, its day, and whether it is due or taken.</summary>
+public class DayRewardTile : UIBehaviour
+{
+    public TextLabel? priceText;
+    public TextLabel? dayText;
+    public SceneObject? takenCover;
+    public SceneObject? highlight;
+    public SceneObject? spark;
+
+    public virtual void SetDay(int day)
+    {
+        if (dayText != null)
+            dayText.Text = string.Format("<color=#776E94>第</color><size=200%>{0}</size><color=#776E94>天</color>", day);
+    }
+}

@@ -1,0 +1,143 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.UI.HUD;
+using Tovrel.UI.Reward;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.UI.Reward;
+
+/// <summary>The daily check-in page against the stand-in's reward status and take requests.</summary>
+public sealed class RewardDaysTests : IDisposable
+{
+    private readonly HudHarness _hud = new(standIn: true);
+    private readonly bool _savedFirstFinish = CsRewardDays.RemindLoginFirstFinish;
+
+    public RewardDaysTests() => CsRewardDays.ResetRun();
+
+    public void Dispose()
+    {
+        CsRewardDays.ResetRun();
+        CsRewardDays.RemindLoginFirstFinish = _savedFirstFinish;
+        CehuaTable.ConfigTable.SetTable(null);
+        DataManager.LoginRewardReddotModel.Count = 0;
+        _hud.Dispose();
+    }
+
+    private long _Login(int reminds, bool bound = true) => _hud.LoginHero("dora", hero =>
+    {
+        hero.Add("reminds", reminds);
+        hero.Add("binding", bound ? 1 : 0);
+    });
+
+    private CsRewardDays? _Page() => PageHarness.Live<CsRewardDays>().SingleOrDefault(p => !p.SceneObject.IsDestroyed);
+
+    private CsRewardDays _WaitPage()
+    {
+        _hud.Net.WaitFor(() => _Page() != null, "the check-in page");
+        _hud.Net.Host.Step();
+        return _Page()!;
+    }
+
+    // No page can come: the status reply to a later request has arrived, so any earlier one has too.
+    private void _NoPage()
+    {
+        _hud.Net.RequestAndWait(RewardCommands.RewardStatus, new SerializableObject());
+        _hud.Net.Host.Step();
+        Assert.Null(_Page());
+    }
+
+    [Fact]
+    public void ADueDayShowsTheFirstSeriesPageOnceARunWhileTheButtonAlwaysAsks()
+    {
+        _Login(reminds: 1);
+
+        CsRewardDays.CheckAndShow();
+        var page = _WaitPage();
+
+        Assert.Equal(5, page.tiles.Length);
+        Assert.Equal(1, page.dayHighest);
+        Assert.True(page.tiles[0].highlight!.ActiveSelf && !page.tiles[1].highlight!.ActiveSelf);
+        Assert.Equal("第1天", page.tiles[0].dayText!.Text);
+        Assert.All(page.tiles, t => Assert.Equal("NA", t.priceText!.Text));
+        Assert.Equal((true, false), (page.takeButton!.SceneObject.ActiveSelf, page.bindButton!.SceneObject.ActiveSelf));
+
+        page.closeButton!.OnClick.Invoke();
+        CsRewardDays.CheckAndShow();
+        _NoPage();
+
+        CsRewardDays.CheckAndShow(force: true);
+        Assert.NotNull(_WaitPage());
+    }
+
+    [Fact]
+    public void NoBadgeAsksNothingAndAForcedCheckWithNoDueDayOpensThePageWithoutTake()
+    {
+        var uid = _Login(reminds: 0);
+        CsRewardDays.CheckAndShow();
+        _NoPage();
+
+        _hud.Net.StandIn.Rewards.SetCheckIn(uid, [2, 0, 0, 0, 0, 0, 0]);
+        CsRewardDays.CheckAndShow(force: true);
+        var page = _WaitPage();
+
+        Assert.False(page.takeButton!.SceneObject.ActiveSelf);
+        Assert.True(page.tiles[0].takenCover!.ActiveSelf);
+        Assert.Equal(0, page.dayHighest);
+    }
+
+    [Fact]
+    public void AnUnboundPlayerIsOfferedBindingInsteadOfTheReward()
+    {
+        _Login(reminds: 1, bound: false);
+        CsRewardDays.CheckAndShow();
+        var page = _WaitPage();
+
+        Assert.Equal((false, true, true), (page.takeButton!.SceneObject.ActiveSelf, page.bindButton!.SceneObject.ActiveSelf, page.bindText!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void TakingTheFifthDayPaysClearsTheBadgeAndSwitchesToTheRegularPage()
+    {
+        var uid = _Login(reminds: 1);
+        _hud.Net.StandIn.Rewards.SetCheckIn(uid, [2, 2, 2, 2, 1, 0, 0]);
+        _ConfigManna([10, 20, 30, 40, 50, 60, 70]);
+        CsRewardDays.CheckAndShow();
+        var page = _WaitPage();
+        Assert.Equal((5, "50"), (page.dayHighest, page.tiles[4].priceText!.Text));
+
+        page.takeButton!.OnClick.Invoke();
+        _hud.Net.WaitFor(() => !DataManager.LoginRewardReddotModel.Valid, "the reward");
+
+        Assert.True(CsRewardDays.RemindLoginFirstFinish);
+        Assert.Null(_Page());
+        CsRewardDays.CheckAndShow(force: true);
+        var regular = _WaitPage();
+        Assert.Equal(7, regular.tiles.Length);
+        Assert.True(regular.tiles[4].takenCover!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFailedStatusIsShownAndOpensNothing()
+    {
+        Assert.Null(_hud.Net.Connect());
+        DataManager.LoginRewardReddotModel.Count = 1;
+
+        CsRewardDays.CheckAndShow();
+        _hud.Net.WaitFor(() => _hud.Prompts.Errors.Count == 1, "the error");
+
+        Assert.Null(_Page());
+    }
+
+    private static void _ConfigManna(int[] amounts)
+    {
+        var row = new SerializableObject();
+        row.Add("key", "CheckInManna");
+        var values = new SerializableObject();
+        values.SetArray();
+        foreach (var a in amounts)
+            values.Append(a);
+        row.Add("value", values);
+        CehuaTable.ConfigTable.SetTable([row]);
+    }
+}
