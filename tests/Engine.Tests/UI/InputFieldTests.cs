@@ -194,6 +194,7 @@ public sealed class InputFieldTests : UiEventTest
     [Fact]
     public void A_long_line_scrolls_sideways_to_keep_the_caret_in_view_and_back()
     {
+        _field.CaretBlinkRate = 0f;
         _Focus();
         _Type(new string('w', 40));
         Assert.True(_label.PreferredWidth > 2 * _LabelRect.Width, "the text is much wider than the field");
@@ -216,6 +217,12 @@ public sealed class InputFieldTests : UiEventTest
         // Ten characters fit, so the line is drawn from its start again.
         Assert.Equal(_LabelRect.XMin, _label.CaretAt(0).Bottom.X, 2);
         Assert.Equal(_LabelRect.XMin + _label.PreferredWidth, _CaretX(), 2);
+
+        // A narrower field scrolls again at once, before any key.
+        _label.RectTransform.SizeDelta = new Vector2(100, 30);
+        Host.Step();
+        Assert.InRange(_CaretX(), _LabelRect.XMax - 30, _LabelRect.XMax + 0.01f);
+        _AssertCaretAtText();
     }
 
     [Fact]
