@@ -1,21 +1,23 @@
 using System.Buffers;
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// A mesh laid out as its vertex slots will hold it: 64 records per cluster back to back, each cluster's box
 /// already known. Made on a worker; the cluster group it becomes keeps the block as its slots' CPU copy, so the
-/// main thread copies nothing. The records live in native memory: thousands of builds waiting for the main
-/// thread while a land loads are then nothing the collector must trace or promote. Exactly one owner calls
-/// <see cref="Release"/>: the group that adopted the block, or whoever drops the build unadopted.
+/// main thread copies nothing. The records live in native memory from <see cref="ClusterRecordArena"/>: thousands
+/// of builds waiting for the main thread while a land loads are then nothing the collector must trace or promote.
+/// Exactly one owner calls <see cref="Release"/>: the group that adopted the block, or whoever drops the build
+/// unadopted.
 /// </summary>
 public readonly unsafe struct ClusterBuild
 {
     public const int VerticesPerCluster = 64;
 
     private readonly VertexData* _vertices;
+    private readonly int _page;
+    private readonly int _start;
 
     /// <summary>Every cluster with its box and no slot yet (id -1); becomes the group's own array.</summary>
     public readonly ClusterMesh[] clusters;
@@ -27,9 +29,9 @@ public readonly unsafe struct ClusterBuild
     /// <summary>Blocks allocated and not yet released, over all threads.</summary>
     public static long liveBlocks => Interlocked.Read(ref _liveBlocks);
 
-    private ClusterBuild(VertexData* vertices, ClusterMesh[] clusters, int originTriangleCount)
+    private ClusterBuild(ClusterMesh[] clusters, int originTriangleCount)
     {
-        _vertices = vertices;
+        _vertices = clusters.Length > 0 ? ClusterRecordArena.Alloc(clusters.Length, out _page, out _start) : null;
         this.clusters = clusters;
         this.originTriangleCount = originTriangleCount;
     }
@@ -61,13 +63,14 @@ public readonly unsafe struct ClusterBuild
 
     public void Release()
     {
-        NativeMemory.Free(_vertices);
+        if (_vertices != null)
+            ClusterRecordArena.Free(_vertices, clusters.Length, _page, _start);
         Interlocked.Decrement(ref _liveBlocks);
     }
 
     private static ClusterBuild _Pack<S>(int count, int originTriangleCount, ReadOnlySpan<VertexData> vertices, S source, Func<S, int, ReadOnlySpan<int>> cluster)
     {
-        var build = new ClusterBuild((VertexData*)NativeMemory.Alloc((nuint)Math.Max(count * VerticesPerCluster, 1), (nuint)sizeof(VertexData)), new ClusterMesh[count], originTriangleCount);
+        var build = new ClusterBuild(new ClusterMesh[count], originTriangleCount);
         Interlocked.Increment(ref _liveBlocks);
         try
         {

@@ -12,27 +12,42 @@ public sealed class RangeAllocator
     {
         this.capacity = Math.Max(capacity, 1);
         _free.Add((0, this.capacity));
+        freeCount = this.capacity;
     }
+
+    /// <summary>Free entries in all, not necessarily in one range.</summary>
+    public int freeCount { get; private set; }
 
     public int Alloc(int length)
     {
         if (length < 1)
             return 0;
-        while (true)
-        {
-            for (var i = 0; i < _free.Count; i++)
-            {
-                var (start, free) = _free[i];
-                if (free < length)
-                    continue;
-                if (free == length)
-                    _free.RemoveAt(i);
-                else
-                    _free[i] = (start + length, free - length);
-                return start;
-            }
+        int start;
+        while (!TryAlloc(length, out start))
             _Grow();
+        return start;
+    }
+
+    /// <summary>The first free range that fits, without growing; false when none does.</summary>
+    public bool TryAlloc(int length, out int start)
+    {
+        start = 0;
+        if (length < 1)
+            return true;
+        for (var i = 0; i < _free.Count; i++)
+        {
+            var (at, free) = _free[i];
+            if (free < length)
+                continue;
+            if (free == length)
+                _free.RemoveAt(i);
+            else
+                _free[i] = (at + length, free - length);
+            freeCount -= length;
+            start = at;
+            return true;
         }
+        return false;
     }
 
     public void Free(int start, int length)
@@ -40,6 +55,7 @@ public sealed class RangeAllocator
         if (start < 0 || length < 1 || start >= capacity)
             return;
         length = Math.Min(length, capacity - start);
+        freeCount += length;
         var i = 0;
         while (i < _free.Count && _free[i].start < start)
             i++;
@@ -61,6 +77,7 @@ public sealed class RangeAllocator
     {
         var old = capacity;
         capacity *= 2;
+        freeCount += old;
         if (_free.Count > 0 && _free[^1].start + _free[^1].length == old)
             _free[^1] = (_free[^1].start, _free[^1].length + old);
         else

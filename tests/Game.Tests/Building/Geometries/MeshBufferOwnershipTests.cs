@@ -130,4 +130,47 @@ public class MeshBufferOwnershipTests
         TestMainThread.WaitAndDrain(1);
         Assert.Equal(before, ClusterBuild.liveBlocks);
     }
+
+    [Fact]
+    public unsafe void BlocksFromManyThreadsAtOnceNeverOverlap()
+    {
+        var blocks = new System.Collections.Concurrent.ConcurrentBag<(nint at, int clusters, int page, int start)>();
+        var workers = Enumerable.Range(0, 8).Select(w => new Thread(() =>
+        {
+            var rnd = new Random(w);
+            for (var i = 0; i < 200; i++)
+            {
+                // Now and then larger than a page, which gets a block of its own.
+                var clusters = i % 50 == 7 ? ClusterRecordArena.ClustersPerPage + 3 : rnd.Next(1, 300);
+                var at = ClusterRecordArena.Alloc(clusters, out var page, out var start);
+                blocks.Add(((nint)at, clusters, page, start));
+            }
+        })).ToArray();
+        foreach (var t in workers)
+            t.Start();
+        foreach (var t in workers)
+            t.Join();
+        var bytes = 64 * sizeof(VertexData);
+        var sorted = blocks.OrderBy(b => b.at).ToArray();
+        for (var i = 1; i < sorted.Length; i++)
+            Assert.True(sorted[i - 1].at + (nint)sorted[i - 1].clusters * bytes <= sorted[i].at, "two live blocks share records");
+        foreach (var b in sorted)
+            ClusterRecordArena.Free((VertexData*)b.at, b.clusters, b.page, b.start);
+    }
+
+    [Fact]
+    public void ReleasedRecordsAreReusedWithoutNewPages()
+    {
+        void LoadAndUnload()
+        {
+            var shapes = Enumerable.Range(0, 300).Select(i => _Torus(0.26f + i * 1e-4f)).ToArray();
+            _Update(false, shapes);
+            foreach (var t in shapes)
+                t.Dispose();
+        }
+        LoadAndUnload();
+        var pages = ClusterRecordArena.pageCount;
+        LoadAndUnload();
+        Assert.Equal(pages, ClusterRecordArena.pageCount);
+    }
 }
