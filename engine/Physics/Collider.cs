@@ -15,8 +15,16 @@ namespace Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
+    // Relative poses recomputed after the body moved differ from the stored ones by rounding only.
+    private const float PoseTolerance = 1e-5f;
+
+    private static int _serials;
+
     private int _syncedVersion = -1;
+    private int _syncedBodyVersion = -1;
     private Vector3 _syncedScale;
+    private Vector3 _syncedOffset;
+    private Quaternion _syncedRotation = Quaternion.Identity;
     private bool _shapesDirty = true;
 
     internal readonly List<RigidBodyShape> Shapes = [];
@@ -24,16 +32,27 @@ public abstract class Collider : Behaviour
     /// <summary>The Jitter body the shapes sit on: the collider's own static body, or its rigidbody's.</summary>
     internal RigidBody? Body;
 
+    /// <summary>The rigidbody whose body the shapes sit on, if any.</summary>
+    internal Rigidbody? Attached;
+
     /// <summary>Position in <see cref="PhysicsWorld"/>'s list while registered; -1 when not.</summary>
     internal int WorldIndex = -1;
 
     internal int WorldGeneration;
 
+    /// <summary>Orders colliders for unordered pairs.</summary>
+    internal readonly int Serial = ++_serials;
+
+    /// <summary>A trigger takes part in queries and trigger callbacks but never in contacts.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        // Rebuilt shapes re-enter the broad phase, so contacts made before the change are dropped.
+        set => SetShapeValue(ref _isTrigger, value);
     }
+
+    /// <summary>The enabled rigidbody this collider moves with: on its object or the nearest parent that has one.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
 
     /// <summary>The world-space box around the collider; empty (all zero) while disabled.</summary>
     public Bounds Bounds
@@ -98,6 +117,12 @@ public abstract class Collider : Behaviour
         return found;
     }
 
+    /// <summary>Whether the transform changed since the last sync.</summary>
+    internal bool Moved => Transform.Version != _syncedVersion;
+
+    /// <summary>Where the collider sits on its body: zero and identity on its own static body.</summary>
+    internal (Vector3 Offset, Quaternion Rotation) PoseOnBody => (_syncedOffset, _syncedRotation);
+
     /// <summary>Nearest point with the collider's body placed at the given pose.</summary>
     internal Vector3 ClosestPointAt(Vector3 position, JVector bodyPosition, JQuaternion bodyOrientation)
     {
@@ -124,20 +149,30 @@ public abstract class Collider : Behaviour
     {
         var transform = Transform;
         var version = transform.Version;
-        if (version == _syncedVersion && !_shapesDirty)
+        var bodyVersion = Attached?.Transform.Version ?? 0;
+        if (version == _syncedVersion && bodyVersion == _syncedBodyVersion && !_shapesDirty)
             return;
         var scale = transform.LossyScale;
-        if (_shapesDirty || scale != _syncedScale)
-            _RebuildShapes(scale);
-        Body!.Position = transform.Position.ToJitter();
-        Body.Orientation = transform.Rotation.ToJitter();
+        if (Attached is { } rigidbody)
+            _SyncOnRigidbody(transform, rigidbody.Transform, scale);
+        else
+        {
+            if (_shapesDirty || scale != _syncedScale)
+                _RebuildShapes(new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero));
+            Body!.Position = transform.Position.ToJitter();
+            Body.Orientation = transform.Rotation.ToJitter();
+        }
         _syncedVersion = version;
+        _syncedBodyVersion = bodyVersion;
     }
 
     internal void ForgetShapes()
     {
         Shapes.Clear();
         Body = null;
+        Attached = null;
+        _syncedOffset = Vector3.Zero;
+        _syncedRotation = Quaternion.Identity;
         _shapesDirty = true;
         _syncedVersion = -1;
     }
@@ -161,20 +196,34 @@ public abstract class Collider : Behaviour
     {
         if (Body is null)
             return false;
-        Sync();
-        return true;
+        PhysicsWorld.SyncAll();
+        return Body is not null;
     }
 
-    private void _RebuildShapes(Vector3 scale)
+    // The pose relative to the rigidbody's transform changes only when the collider moves on the body.
+    private void _SyncOnRigidbody(Transform transform, Transform bodyTransform, Vector3 scale)
+    {
+        var rotation = transform == bodyTransform ? Quaternion.Identity : Quaternion.Inverse(bodyTransform.Rotation) * transform.Rotation;
+        var offset = transform == bodyTransform ? Vector3.Zero : Vector3.Transform(transform.Position - bodyTransform.Position, Quaternion.Inverse(bodyTransform.Rotation));
+        var moved = Vector3.DistanceSquared(offset, _syncedOffset) > PoseTolerance * PoseTolerance || MathF.Abs(Quaternion.Dot(rotation, _syncedRotation)) < 1f - PoseTolerance;
+        if (!_shapesDirty && !moved && scale == _syncedScale)
+            return;
+        _syncedOffset = offset;
+        _syncedRotation = rotation;
+        _RebuildShapes(new ShapeFrame(scale, rotation, offset));
+        Attached!.UpdateMass();
+    }
+
+    private void _RebuildShapes(in ShapeFrame frame)
     {
         var body = Body!;
         if (Shapes.Count > 0)
             body.RemoveShapes(Shapes, MassInertiaUpdateMode.Preserve);
         Shapes.Clear();
-        BuildShapes(new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero), Shapes);
+        BuildShapes(frame, Shapes);
         if (Shapes.Count > 0)
             body.AddShapes(Shapes, MassInertiaUpdateMode.Preserve);
-        _syncedScale = scale;
+        _syncedScale = frame.Scale;
         _shapesDirty = false;
     }
 }

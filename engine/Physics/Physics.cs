@@ -23,6 +23,31 @@ public static class Physics
     private static Collider[] _allColliders = [];
     private static readonly Collider[] _firstOverlap = new Collider[1];
 
+    private static Vector3 _gravity = DefaultGravity;
+
+    public static Vector3 DefaultGravity => new(0f, -9.81f, 0f);
+
+    /// <summary>Metres per second squared, for rigidbodies that use gravity.</summary>
+    public static Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            PhysicsWorld.World.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>
+    /// Advances the simulation by <paramref name="step"/> seconds (keep it fixed, at most 1/60): rigidbodies move,
+    /// their transforms follow, trigger callbacks run. Nothing steps on its own; scripts call this, usually from FixedUpdate.
+    /// </summary>
+    public static void Simulate(float step)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step);
+        PhysicsWorld.Step(step);
+    }
+
     /// <summary>Whether queries report triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
@@ -187,13 +212,20 @@ public static class Physics
         if (collider.Body is null)
             return point;
         collider.Sync();
-        return collider.ClosestPointAt(point, position.ToJitter(), rotation.ToJitter());
+        var (offset, onBody) = collider.PoseOnBody;
+        var bodyRotation = rotation * Quaternion.Inverse(onBody);
+        var bodyPosition = position - Vector3.Transform(offset, bodyRotation);
+        return collider.ClosestPointAt(point, bodyPosition.ToJitter(), bodyRotation.ToJitter());
     }
+
+    /// <summary>Whether the layer matrix lets the two colliders collide.</summary>
+    internal static bool Collides(Collider a, Collider b) => (_ignoredPairs[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) == 0;
 
     internal static void ResetSettings()
     {
         Array.Clear(_ignoredPairs);
         QueriesHitTriggers = true;
+        _gravity = DefaultGravity;
         _candidates.Clear();
         _allHits = [];
         _allColliders = [];

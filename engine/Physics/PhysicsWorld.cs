@@ -7,12 +7,15 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// The one Jitter world behind <see cref="Physics"/>, the colliders registered in it, and the filter state of the
-/// query being run. Main thread only: the filters read statics so they can be delegates made once.
+/// The one Jitter world behind <see cref="Physics"/>, the colliders and rigidbodies registered in it, and the
+/// filter state of the query being run. Main thread only: the filters read statics so they can be delegates made once.
 /// </summary>
 internal static class PhysicsWorld
 {
     private static readonly List<Collider> _colliders = [];
+    private static readonly List<Rigidbody> _bodies = [];
+    private static readonly List<Collider> _moving = [];
+    private static readonly List<Collider> _rehomed = [];
     private static World? _world;
     private static int _generation;
     private static int _syncedChanges = -1;
@@ -24,18 +27,25 @@ internal static class PhysicsWorld
     public static readonly DynamicTree.SweepCastFilterPre AcceptSweepProxy = _AcceptProxy;
     public static readonly DynamicTree.SweepCastFilterPost AcceptSweepHit = _AcceptSweepHit;
 
-    public static World World => _world ??= new World();
-
-    public static int ColliderCount => _colliders.Count;
+    public static World World => _world ??= _CreateWorld();
 
     public static void Add(Collider collider)
     {
         if (collider.WorldIndex >= 0)
             return;
-        var body = World.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = collider;
-        collider.Body = body;
+        if (OwnerOf(collider) is { } owner)
+        {
+            collider.Body = owner.Body;
+            collider.Attached = owner;
+            owner.Colliders.Add(collider);
+        }
+        else
+        {
+            var body = World.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = collider;
+            collider.Body = body;
+        }
         collider.WorldIndex = _colliders.Count;
         collider.WorldGeneration = _generation;
         _colliders.Add(collider);
@@ -53,28 +63,83 @@ internal static class PhysicsWorld
             _colliders[index] = last;
             last.WorldIndex = index;
             _colliders.RemoveAt(_colliders.Count - 1);
-            World.Remove(collider.Body!);
+            _Unhook(collider);
         }
         // Otherwise it was registered in a world that a reset has already thrown away.
         collider.WorldIndex = -1;
         collider.ForgetShapes();
     }
 
+    /// <summary>A rigidbody takes over the colliders of its subtree that no nearer rigidbody holds.</summary>
+    public static void AddBody(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not null)
+            return;
+        rigidbody.Create(World.CreateRigidBody());
+        _bodies.Add(rigidbody);
+        _Rehome(rigidbody.SceneObject.GetComponentsInChildren<Collider>());
+    }
+
+    /// <summary>Its colliders go back to their own static bodies, or to a rigidbody further up.</summary>
+    public static void RemoveBody(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body)
+            return;
+        _moving.AddRange(rigidbody.Colliders);
+        foreach (var collider in _moving)
+            Remove(collider);
+        _bodies.Remove(rigidbody);
+        rigidbody.Forget();
+        if (body.World == _world && _world is not null)
+            _world.Remove(body);
+        foreach (var collider in _moving)
+        {
+            if (collider.IsActiveAndEnabled)
+                Add(collider);
+        }
+        _moving.Clear();
+    }
+
     /// <summary>
-    /// Every collider up to date with its transform and values. Reading a transform cleans it, so while no
-    /// transform anywhere has become dirty since the last pass and no collider value changed, none needs a look.
+    /// Every rigidbody and collider up to date with its transform and values. Reading a transform cleans it, so
+    /// while no transform anywhere has become dirty since the last pass and no collider value changed, none needs a look.
     /// </summary>
     public static void SyncAll()
     {
         if (_syncedChanges == Transform.Changes)
             return;
+        foreach (var rigidbody in _bodies)
+            rigidbody.PushPose();
         foreach (var collider in _colliders)
-            collider.Sync();
+        {
+            if (collider.Moved && collider.Attached != OwnerOf(collider))
+                _rehomed.Add(collider);
+            else
+                collider.Sync();
+        }
+        // Reparented under another rigidbody (or from under one): it joins that body.
+        foreach (var collider in _rehomed)
+        {
+            Remove(collider);
+            Add(collider);
+        }
+        _rehomed.Clear();
         _syncedChanges = Transform.Changes;
     }
 
     /// <summary>A collider's shape values changed: the next pass must look at every collider.</summary>
     public static void MarkChanged() => _syncedChanges = -1;
+
+    /// <summary>One simulation step: transforms in, Jitter steps, simulated poses out, then the trigger callbacks.</summary>
+    public static void Step(float seconds)
+    {
+        _syncedChanges = -1;
+        SyncAll();
+        World.Step(seconds, multiThread: false);
+        foreach (var rigidbody in _bodies)
+            rigidbody.PullPose();
+        TriggerTracker.Update(_colliders);
+    }
 
     /// <summary>Sets what the tree filters accept until the next query begins.</summary>
     public static void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
@@ -108,12 +173,57 @@ internal static class PhysicsWorld
             collider.WorldIndex = -1;
             collider.ForgetShapes();
         }
+        foreach (var rigidbody in _bodies)
+            rigidbody.Forget();
         _colliders.Clear();
+        _bodies.Clear();
         _world?.Dispose();
         _world = null;
         _generation++;
         _syncedChanges = -1;
+        TriggerTracker.Reset();
         Physics.ResetSettings();
+    }
+
+    private static World _CreateWorld() => new() { BroadPhaseFilter = new ContactFilter(), Gravity = Physics.Gravity.ToJitter() };
+
+    private static void _Unhook(Collider collider)
+    {
+        if (collider.Attached is not { } owner)
+        {
+            World.Remove(collider.Body!);
+            return;
+        }
+        if (collider.Shapes.Count > 0)
+            owner.Body!.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        owner.Colliders.Remove(collider);
+        owner.UpdateMass();
+    }
+
+    private static void _Rehome(Collider[] colliders)
+    {
+        foreach (var collider in colliders)
+        {
+            if (collider.WorldIndex < 0 || collider.Attached == OwnerOf(collider))
+                continue;
+            Remove(collider);
+            Add(collider);
+        }
+    }
+
+    /// <summary>The nearest enabled rigidbody on the collider's object or above it.</summary>
+    public static Rigidbody? OwnerOf(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            for (var i = 0; i < obj.ComponentCount; i++)
+            {
+                if (obj.GetComponentAt(i) is Rigidbody { Body: not null } rigidbody)
+                    return rigidbody;
+            }
+        }
+        return null;
     }
 
     private static bool _AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Collider);

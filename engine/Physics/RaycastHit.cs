@@ -17,4 +17,6 @@ public struct RaycastHit
     public Collider? Collider;
 
     public readonly Transform? Transform => Collider?.Transform;
+
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 }

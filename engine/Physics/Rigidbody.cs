@@ -1,0 +1,187 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Puts its object under the simulation: the colliders on it and on children without a nearer rigidbody become one
+/// moving body. <see cref="Physics.Simulate"/> moves it and writes the pose back to the transform; a transform set
+/// from script between steps teleports it. Kinematic bodies follow their transform and push others.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private int _syncedVersion = -1;
+
+    internal readonly List<Collider> Colliders = [];
+
+    internal RigidBody? Body;
+
+    /// <summary>Kilograms; spread over the colliders by their volume.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _mass = value;
+            UpdateMass();
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            _Apply();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            _Apply();
+        }
+    }
+
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            _Apply();
+        }
+    }
+
+    /// <summary>Metres per second in world space.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } body ? body.Velocity.ToNumerics() : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { MotionType: MotionType.Dynamic } body)
+                body.Velocity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Radians per second about a world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } body ? body.AngularVelocity.ToNumerics() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { MotionType: MotionType.Dynamic } body)
+                body.AngularVelocity = value.ToJitter();
+        }
+    }
+
+    internal void Create(RigidBody body)
+    {
+        Body = body;
+        body.Tag = this;
+        // Jitter loses 0.2% of linear speed a step by default; here a body keeps its speed until something acts
+        // on it, and spin fades by about 6% a second at 60 steps.
+        body.Damping = (0f, 0.001f);
+        _syncedVersion = -1;
+        PushPose();
+        _Apply();
+        if (!_isKinematic)
+        {
+            body.Velocity = _velocity.ToJitter();
+            body.AngularVelocity = _angularVelocity.ToJitter();
+        }
+    }
+
+    internal void Forget()
+    {
+        if (Body is { } body)
+        {
+            _velocity = body.Velocity.ToNumerics();
+            _angularVelocity = body.AngularVelocity.ToNumerics();
+        }
+        Body = null;
+        Colliders.Clear();
+    }
+
+    /// <summary>Before a step or query: a kinematic body, or one whose transform was set from script, goes where its transform is.</summary>
+    internal void PushPose()
+    {
+        var transform = Transform;
+        if (!_isKinematic && transform.Version == _syncedVersion)
+            return;
+        Body!.Position = transform.Position.ToJitter();
+        Body.Orientation = transform.Rotation.ToJitter();
+        _syncedVersion = transform.Version;
+    }
+
+    /// <summary>After a step: the simulated pose goes to the transform.</summary>
+    internal void PullPose()
+    {
+        // A sleeping body did not move: leaving its transform clean spares the colliders' sync pass.
+        if (_isKinematic || !Body!.IsActive)
+            return;
+        var transform = Transform;
+        transform.SetPositionAndRotation(Body.Position.ToNumerics(), Body.Orientation.ToNumerics());
+        _syncedVersion = transform.Version;
+    }
+
+    internal void UpdateMass()
+    {
+        if (Body is not { } body)
+            return;
+        try
+        {
+            body.SetMassInertia(_mass);
+        }
+        catch (NotSupportedException)
+        {
+            // Concave mesh triangles have no volume to spread mass over; the body gets a unit inertia.
+            body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
+        }
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.AddBody(this);
+
+    protected internal override void OnDisable() => PhysicsWorld.RemoveBody(this);
+
+    private void _Apply()
+    {
+        if (Body is not { } body)
+            return;
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.AllowedMotion = _Allowed(_constraints);
+        UpdateMass();
+    }
+
+    private static MotionAxes _Allowed(RigidbodyConstraints frozen)
+    {
+        var allowed = MotionAxes.None;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) == 0)
+            allowed |= MotionAxes.LinearX;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) == 0)
+            allowed |= MotionAxes.LinearY;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) == 0)
+            allowed |= MotionAxes.LinearZ;
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) == 0)
+            allowed |= MotionAxes.AngularX;
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) == 0)
+            allowed |= MotionAxes.AngularY;
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) == 0)
+            allowed |= MotionAxes.AngularZ;
+        return allowed;
+    }
+}

@@ -1,0 +1,118 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Finds the trigger pairs after each step and sends enter, stay and exit. A pair needs a trigger on one side and a
+/// rigidbody on at least one side, and layers that collide. A pair whose collider was disabled or destroyed is
+/// dropped without an exit.
+/// </summary>
+internal static class TriggerTracker
+{
+    private static readonly List<IDynamicTreeProxy> _candidates = [];
+    private static HashSet<TriggerPair> _current = [];
+    private static HashSet<TriggerPair> _previous = [];
+
+    public static void Update(List<Collider> colliders)
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        foreach (var trigger in colliders)
+        {
+            if (trigger.IsTrigger)
+                _FindPairs(trigger);
+        }
+        foreach (var pair in _current)
+            _Send(pair, _previous.Contains(pair) ? TriggerEvent.Stay : TriggerEvent.Enter);
+        foreach (var pair in _previous)
+        {
+            if (!_current.Contains(pair) && pair.A.WorldIndex >= 0 && pair.B.WorldIndex >= 0)
+                _Send(pair, TriggerEvent.Exit);
+        }
+    }
+
+    public static void Reset()
+    {
+        _current.Clear();
+        _previous.Clear();
+        _candidates.Clear();
+    }
+
+    private static void _FindPairs(Collider trigger)
+    {
+        foreach (var shape in trigger.Shapes)
+        {
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            var box = shape.WorldBoundingBox;
+            PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not IColliderShape { Collider: var other } || other.Body == trigger.Body || (trigger.Attached is null && other.Attached is null))
+                    continue;
+                if (Physics.Collides(trigger, other) && _Overlap(shape, (RigidBodyShape)proxy))
+                    _current.Add(TriggerPair.Of(trigger, other));
+            }
+        }
+        _candidates.Clear();
+    }
+
+    private static bool _Overlap(RigidBodyShape a, RigidBodyShape b) =>
+        NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
+
+    private static void _Send(TriggerPair pair, TriggerEvent kind)
+    {
+        _SendTo(pair.A, pair.B, kind);
+        _SendTo(pair.B, pair.A, kind);
+    }
+
+    // To the behaviours on the collider's object, and on its rigidbody's object when that is another one.
+    private static void _SendTo(Collider receiver, Collider other, TriggerEvent kind)
+    {
+        _SendToObject(receiver.SceneObject, other, kind);
+        if (receiver.Attached is { } rigidbody && rigidbody.SceneObject != receiver.SceneObject)
+            _SendToObject(rigidbody.SceneObject, other, kind);
+    }
+
+    private static void _SendToObject(SceneObject target, Collider other, TriggerEvent kind)
+    {
+        for (var i = 0; i < target.ComponentCount; i++)
+        {
+            if (target.GetComponentAt(i) is not ITriggerHandler handler || handler is Behaviour { IsActiveAndEnabled: false })
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEvent.Enter:
+                        handler.OnTriggerEnter(other);
+                        break;
+                    case TriggerEvent.Stay:
+                        handler.OnTriggerStay(other);
+                        break;
+                    default:
+                        handler.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{kind} trigger callback of {handler} threw");
+            }
+        }
+    }
+
+    private enum TriggerEvent
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>One unordered pair: the collider registered first is A.</summary>
+    private readonly record struct TriggerPair(Collider A, Collider B)
+    {
+        public static TriggerPair Of(Collider x, Collider y) => x.Serial < y.Serial ? new(x, y) : new(y, x);
+    }
+}
