@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.UI;
 using Tovrel.UI;
+using Tovrel.UI.Touch;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Startup;
@@ -10,7 +12,13 @@ namespace Tovrel.Startup;
 /// Touches in the build editor: one finger on the empty background turns the camera, two pan and pinch at once.
 /// A finger is tracked only when it went down on the background, from the frame after it began.
 /// </summary>
-public sealed class BuildEditorTouchInputHandler : IInputHandler
+/// <remarks>
+/// Why take the presses from the canvas's event rather than from a touch's Began phase? The Began phase lasts one
+/// frame, and whether the event system (which tells the canvas) runs before the input manager in that frame depends
+/// on which joined first; the login scene's event system joins after the input manager. Queued presses are seen
+/// either way.
+/// </remarks>
+public sealed class BuildEditorTouchInputHandler : IInputHandler, IDisposable
 {
     // The camera axes follow the finger and lose 30 % a frame once it stops.
     private const float Follow = 0.3f;
@@ -24,6 +32,15 @@ public sealed class BuildEditorTouchInputHandler : IInputHandler
     private bool _translating;
     private Vector2 _p1;
     private Vector2 _p2;
+    private readonly Queue<int> _pressed = new();
+    private readonly Action<PointerEventData> _onPressed;
+    private readonly BottomTriggerCanvas? _canvas = UIManager.TriggerCanvas;
+
+    public BuildEditorTouchInputHandler()
+    {
+        _onPressed = e => _pressed.Enqueue(e.PointerId);
+        _canvas?.onPointerDown.AddListener(_onPressed);
+    }
 
     public int count => (_firstId >= 0 ? 1 : 0) + (_secondId >= 0 ? 1 : 0);
 
@@ -74,28 +91,42 @@ public sealed class BuildEditorTouchInputHandler : IInputHandler
         _Pinch(active == 2);
     }
 
+    /// <summary>Stops taking the canvas's presses once the input manager has dropped the handler.</summary>
+    public void Dispose() => _canvas?.onPointerDown.RemoveListener(_onPressed);
+
     // Registered here, a finger is used from the next frame on.
     private void _TrackFingers()
     {
         for (var i = 0; i < EngineInput.TouchCount; i++)
         {
             var touch = EngineInput.GetTouch(i);
-            var id = touch.FingerId;
-            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
-            {
-                if (id == _firstId)
-                    _firstId = -1;
-                else if (id == _secondId)
-                    _secondId = -1;
-            }
-            else if (touch.Phase == TouchPhase.Began && UIManager.TriggerCanvas?.IncludePointer(id) == true)
-            {
-                if (_firstId < 0)
-                    _firstId = id;
-                else if (_secondId < 0)
-                    _secondId = id;
-            }
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                continue;
+            if (touch.FingerId == _firstId)
+                _firstId = -1;
+            else if (touch.FingerId == _secondId)
+                _secondId = -1;
         }
+        while (_pressed.TryDequeue(out var id))
+        {
+            if (!_IsHeldTouch(id) || id == _firstId || id == _secondId)
+                continue;
+            if (_firstId < 0)
+                _firstId = id;
+            else if (_secondId < 0)
+                _secondId = id;
+        }
+    }
+
+    private static bool _IsHeldTouch(int fingerId)
+    {
+        for (var i = 0; i < EngineInput.TouchCount; i++)
+        {
+            var touch = EngineInput.GetTouch(i);
+            if (touch.FingerId == fingerId)
+                return touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        }
+        return false;
     }
 
     private void _Pinch(bool twoFingers)

@@ -35,7 +35,7 @@ public sealed class InputManager : Behaviour, IInputHandler
     public static void SetMovementControl()
     {
         Init();
-        Ins!.current = Config.IsMobile ? MobilePedals.GetCreate().joystick! : new KeyMouseInputHandler { buildMode = false };
+        Ins!._Use(Config.IsMobile ? MobilePedals.GetCreate().joystick! : new KeyMouseInputHandler { buildMode = false });
         MobilePedals.SetVisible(Config.IsMobile);
     }
 
@@ -44,7 +44,7 @@ public sealed class InputManager : Behaviour, IInputHandler
     {
         Init();
         MobilePedals.SetVisible(false);
-        Ins!.current = Config.IsMobile ? new BuildEditorTouchInputHandler() : new KeyMouseInputHandler { buildMode = true };
+        Ins!._Use(Config.IsMobile ? new BuildEditorTouchInputHandler() : new KeyMouseInputHandler { buildMode = true });
     }
 
     /// <summary>A pointer movement of <paramref name="delta"/> pixels over <paramref name="dt"/> seconds in shorter-screen-sides per second.</summary>
@@ -93,6 +93,14 @@ public sealed class InputManager : Behaviour, IInputHandler
     }
 
     protected override void LateUpdate() => _mouseClicked = false;
+
+    // A replaced handler is dropped; one that listens to the trigger canvas stops listening.
+    private void _Use(IInputHandler handler)
+    {
+        if (!ReferenceEquals(handler, current))
+            (current as IDisposable)?.Dispose();
+        current = handler;
+    }
 
     protected override void OnDestroy()
     {

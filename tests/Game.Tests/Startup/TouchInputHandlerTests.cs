@@ -67,6 +67,38 @@ public sealed class TouchInputHandlerTests : IDisposable
     }
 
     [Fact]
+    public void AFingerIsTrackedAlsoWhenTheEventSystemRunsAfterTheInputManager()
+    {
+        // As in the login scene: the scene's event system joins the frame's updates after the kept input manager.
+        SceneObject.Destroy(_hud.Events.SceneObject);
+        _hud.Net.Host.Step();
+        new SceneObject("LateEventSystem").AddComponent<EventSystem>();
+        _hud.Net.Host.Step();
+
+        _hud.Touch(1, TouchPhase.Began, new Vector2(400, 300));
+        _hud.Touch(1, TouchPhase.Moved, new Vector2(400, 300));
+        _hud.Touch(1, TouchPhase.Moved, new Vector2(430, 300));
+
+        Assert.Equal(1, Handler.count);
+        Assert.True(Handler.GetAxesCamera().X > 0);
+    }
+
+    [Fact]
+    public void ADroppedHandlerNoLongerHearsTheCanvas()
+    {
+        var dropped = Handler;
+        InputManager.SetMovementControl();
+        InputManager.SetBuildEditorControl();
+
+        _hud.Touch(1, TouchPhase.Began, new Vector2(400, 300));
+        _hud.Touch(1, TouchPhase.Moved, new Vector2(420, 300));
+        dropped.Tick();
+
+        Assert.Equal(0, dropped.count);
+        Assert.Equal(1, Handler.count);
+    }
+
+    [Fact]
     public void ATouchThatBeginsOnAPageIsNeverTracked()
     {
         var page = new SceneObject("page").AddComponent<RectTransform>();
