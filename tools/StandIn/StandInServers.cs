@@ -32,11 +32,14 @@ public sealed class StandInServers : IDisposable
         Inventory = new InventoryCommands(Game);
         Rewards = new RewardCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
+        Textures = new TextureLibraryService(GameHttp, Store);
     }
 
     public StandInStore Store { get; }
 
     public DesignTableService DesignTables { get; }
+
+    public TextureLibraryService Textures { get; }
 
     public GameServer Game { get; }
 

@@ -1,7 +1,10 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Scene;
 
@@ -25,6 +28,12 @@ public sealed class SceneManager
     public static SceneManager? Ins => Current;
 
     public static bool IsInScene => Current != null;
+
+    /// <summary>The players in the current land; the hero alone once a land is entered.</summary>
+    public static PlayerList PlayerList { get; } = new();
+
+    /// <summary>The open full-screen pages.</summary>
+    public static HashSet<IFullScreenWindow> FullScreenWindows { get; } = [];
 
     public long id { get; }
 
@@ -90,6 +99,19 @@ public sealed class SceneManager
         AppManager.Ins?.DetectLeave(true);
     }
 
+    public static void AddFullScreenWindow(IFullScreenWindow window) => FullScreenWindows.Add(window);
+
+    public static void RemoveFullScreenWindow(IFullScreenWindow window) => FullScreenWindows.Remove(window);
+
+    /// <summary>Closes every open full-screen page; a page that unregisters itself while closing is fine.</summary>
+    public static void CloseAllFullScreenWindow()
+    {
+        IFullScreenWindow[] open = [.. FullScreenWindows];
+        FullScreenWindows.Clear();
+        foreach (var window in open)
+            window.ForceClose();
+    }
+
     /// <summary>Leaves the land.</summary>
     public void Dispose()
     {
@@ -115,6 +137,7 @@ public sealed class SceneManager
         var data = reply.GetData();
         Current?.Dispose();
         Current = new SceneManager(data.GetInt64KV(Protocol.ID, request.GetInt64KV(Protocol.ID, 0)), data);
+        PlayerList.Reset(DataManager.Hero);
         AppManager.Ins?.DetectLeave(true);
         entered?.Invoke();
     }

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Startup;
 
@@ -24,6 +25,8 @@ public sealed class AppManager : Behaviour
     // Fixed steps before the second and the third reconnection attempt.
     private const int SecondAttemptFixedSteps = 50;
     private const int ThirdAttemptFixedSteps = 150;
+
+    private static readonly TimeSpan _quitSaveWait = TimeSpan.FromSeconds(2);
 
     private static bool _isTcpLoggedIn;
 
@@ -110,7 +113,9 @@ public sealed class AppManager : Behaviour
         isTcpLoggedIn = false;
         if (Ins != null)
             Ins._reconnectedTimes = 0;
+        SceneManager.CloseAllFullScreenWindow();
         Loader.isReload = true;
+        DataManager.Logout();
         SceneLoader.LoadScene(0);
     }
 
@@ -145,7 +150,13 @@ public sealed class AppManager : Behaviour
             _Resume();
     }
 
-    protected override void OnApplicationQuit() => Log.Warning("Application quit");
+    protected override void OnApplicationQuit()
+    {
+        Log.Warning("Application quit");
+        // The process ends after this call and would cut the worker's write short; a slow disk gets 2 s.
+        if (!DataManager.Save().Wait(_quitSaveWait))
+            Log.Warning("Quit before the player's data was written");
+    }
 
     protected override void OnDestroy()
     {
@@ -163,6 +174,7 @@ public sealed class AppManager : Behaviour
     {
         Log.Info("Pause");
         _Idle(true);
+        _ = DataManager.Save();
     }
 
     private void _Resume()

@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
+using Tovrel.Rendering;
 
 namespace Tovrel.Startup;
 
@@ -24,5 +25,6 @@ public static class Initer
         Updater.Init();
         AppManager.Init(Updater.Ins.SceneObject);
         InputManager.Init();
+        GPUDrivenManager.Init();
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
@@ -30,6 +32,8 @@ public sealed partial class Loader
     public static void InitHeroAndEnter(SerializableObject data)
     {
         DataManager.InitHero(data);
+        PlayerManager.Ins.GetCreateHero();
+        TexManager.LoadLib(null);
         UIManager.Init();
         EnterDefaultScene();
     }
@@ -39,6 +43,8 @@ public sealed partial class Loader
 
     /// <summary>The default land for a uniform draw in [0, 1).</summary>
     public static long PickDefaultLand(double r) => r < 0.5 ? FirstLandA : FirstLandB;
+
+    public static void CloseAllDialogs() => SceneManager.CloseAllFullScreenWindow();
 
     /// <summary>The production account server is the only choice this page offers.</summary>
     public static void DoServerAddress() => Config.SetAccountServer(false, Config.localServerIp);
@@ -157,6 +163,7 @@ public sealed partial class Loader
         UIManager.ShowHUD();
         UIManager.csChat!.SetVisible(true);
         UIManager.InitItem();
+        InstantRequestManager.Init();
         InputManager.SetMovementControl();
         CsRewardDays.CheckAndShow();
     }

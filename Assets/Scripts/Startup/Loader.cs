@@ -99,6 +99,7 @@ public sealed partial class Loader : Behaviour
             Config.LoadToken();
         yield return null;
         _OfferLogin();
+        CloseAllDialogs();
         isReady = true;
     }
 

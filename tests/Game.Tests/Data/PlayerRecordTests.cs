@@ -10,7 +10,7 @@ public sealed class PlayerRecordTests : IDisposable
 
     public void Dispose()
     {
-        DataManager.FriendList.Init([]);
+        DataManager.Friends.Init([]);
         DataManager.Hero = new PlayerData();
         _clock.Dispose();
     }
@@ -79,7 +79,7 @@ public sealed class PlayerRecordTests : IDisposable
             record.Add("settings", map);
         }
         if (friend)
-            DataManager.FriendList.Init([Rows.Map(("id", 5))]);
+            DataManager.Friends.Init([Rows.Map(("id", 5))]);
         var p = new PlayerData(record);
         Assert.Equal(permits, new[] { p.IsPermitAddFriends, p.IsPermitPrivateMessage, p.IsPermitViewOutfits, p.IsPermitViewLands,
             p.IsPermitViewOnline, p.IsPermitViewLocation });

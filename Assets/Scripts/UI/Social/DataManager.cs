@@ -1,20 +1,28 @@
 using Quimbel.ShareLib;
+using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Player;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Reward;
 
 namespace Tovrel.UI.Social;
 
-/// <summary>The hero's record, the hero's friend and block lists, and the services that share player objects.</summary>
+/// <summary>
+/// The hub of what the client knows about the hero and the people around him. Its members live for the whole run
+/// and survive logouts; a new login fills them again in place, so screens may hold on to them.
+/// </summary>
 public static class DataManager
 {
-    public static PlayerData Hero { get; set; } = new();
+    private static bool _inited;
 
-    public static PlayerList FriendList { get; } = new();
+    public static PlayerData Hero { get; internal set; } = new();
 
-    public static PlayerList BlockList { get; } = new();
+    public static PlayerList Friends { get; } = new();
+
+    public static PlayerList Blacklist { get; } = new();
 
     public static FriendConversationManager ConversationManager { get; } = new();
 
@@ -32,12 +40,26 @@ public static class DataManager
 
     public static ReddotModel LoginVipRewardReddotModel { get; } = new();
 
-    /// <summary>Takes the hero from the socket login's data, and the server's copy of the settings with it.</summary>
+    /// <summary>The emotes the hero has unlocked.</summary>
+    public static HashSet<int> ActiveExpressions { get; } = [];
+
+    /// <summary>Raised at the end of every <see cref="InitHero"/>.</summary>
+    public static event Action<PlayerData>? onHeroChanged;
+
+    /// <summary>Takes the hero from the socket login's data, with his lists, the server's copy of the settings and his conversations.</summary>
     public static void InitHero(SerializableObject data)
     {
-        Hero = new PlayerData(data);
-        SettingManager.LoadedNetworkData(data.Get("settings"));
+        Hero.Init(data);
+        ActiveExpressions.Clear();
+        foreach (var emote in data.GetArrayKV("emotes") ?? [])
+            ActiveExpressions.Add(emote.GetInt32(0));
+        Friends.Init(data.GetArrayKV("friends"));
+        Blacklist.Init(data.GetArrayKV("blocks"));
+        SettingManager.LoadedNetworkData(data.Get(PlayerData.SETTING));
         _InitReminds(data.GetInt32KV(Protocol.REMINDS, 0));
+        ConversationManager.Load(true);
+        _inited = true;
+        onHeroChanged?.Invoke(Hero);
     }
 
     private static void _InitReminds(int mask)
@@ -48,5 +70,30 @@ public static class DataManager
         CsRewardDays.RemindLoginFirstFinish = (mask & RewardType.RemindLoginFirstFinish) != 0;
     }
 
-    public static bool IsFriend(long playerId) => FriendList.Contains(playerId);
+    /// <summary>Writes the hero's conversations once a hero was loaded (after a logout, the previous hero's); the write runs on a worker.</summary>
+    public static Task<bool> Save() => _inited ? ConversationManager.Save() : Task.FromResult(false);
+
+    /// <summary>Drops what belongs to the logged-in hero alone; his record and lists stay until the next login replaces them.</summary>
+    public static void Logout()
+    {
+        TexManager.Logout();
+        PlayerManager.Logout();
+    }
+
+    public static bool IsFriend(long playerId) => Friends.Contains(playerId);
+
+    /// <summary>The record already known for a player: the hero, a friend, a blocked player, a player in the land, or one the services made.</summary>
+    public static bool TryGetPlayerData(long playerId, out PlayerData? player)
+    {
+        if (Hero.id == playerId && playerId != 0)
+        {
+            player = Hero;
+            return true;
+        }
+        return Friends.TryGet(playerId, out player)
+            || Blacklist.TryGet(playerId, out player)
+            || SceneManager.PlayerList.TryGet(playerId, out player)
+            || FriendRequestManager.TryGetPlayerData(playerId, out player)
+            || ConversationManager.TryGetPlayerData(playerId, out player);
+    }
 }

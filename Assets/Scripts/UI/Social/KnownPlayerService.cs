@@ -4,8 +4,9 @@ using Tovrel.Data;
 namespace Tovrel.UI.Social;
 
 /// <summary>
-/// Hands out one player object per id: the hero, a friend or a blocked player when the id is one of theirs, else the
-/// object this service made for the id before, else a new one from the record.
+/// Hands out one player object per id: the one the data manager already knows (hero, friends, blocked players,
+/// players in the land, the other services' players), else the object this service made for the id before, else a
+/// new one from the record, kept for the rest of the run.
 /// </summary>
 public abstract class KnownPlayerService
 {
@@ -13,14 +14,13 @@ public abstract class KnownPlayerService
 
     public PlayerData GetCreatePlayerData(long playerId, SerializableObject record)
     {
-        if (DataManager.Hero.id == playerId && playerId != 0)
-            return DataManager.Hero;
-        if (DataManager.FriendList.GetPlayer(playerId) is { } friend)
-            return friend;
-        if (DataManager.BlockList.GetPlayer(playerId) is { } blocked)
-            return blocked;
-        if (!_players.TryGetValue(playerId, out var player))
-            _players[playerId] = player = new PlayerData(record);
+        if (DataManager.TryGetPlayerData(playerId, out var known))
+            return known!;
+        var player = new PlayerData(record);
+        _players[playerId] = player;
         return player;
     }
+
+    /// <summary>Only the players this service made.</summary>
+    public bool TryGetPlayerData(long playerId, out PlayerData? player) => _players.TryGetValue(playerId, out player);
 }

@@ -1,0 +1,30 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+
+namespace Tovrel.Scene;
+
+/// <summary>Player-to-player trade invitations between two players in the same land.</summary>
+public static class Trading
+{
+    public const ushort TradeRequestNotice = 601;
+
+    private static bool _inited;
+
+    /// <summary>Once per process: listens for invitations from other players.</summary>
+    public static void Init()
+    {
+        if (_inited)
+            return;
+        _inited = true;
+        Connector.Listen(TradeRequestNotice, __TradeRequest);
+    }
+
+    // An invitation counts only from a player standing in the same land; any other is dropped after the log line.
+    private static void __TradeRequest(SerializableObject data)
+    {
+        var id = data.GetInt64KV(Protocol.ID, 0);
+        if (!SceneManager.IsInScene || !SceneManager.PlayerList.Contains(id))
+            Log.Error("请求交易的人不在场景:" + id);
+    }
+}
