@@ -9,14 +9,15 @@ public static class Trading
 {
     public const ushort TradeRequestNotice = 601;
 
-    private static bool _inited;
+    // The connection object lives for the whole process, so listening once on it is listening once per process.
+    private static Connector? _listening;
 
     /// <summary>Once per process: listens for invitations from other players.</summary>
     public static void Init()
     {
-        if (_inited)
+        if (_listening == Connector.Ins)
             return;
-        _inited = true;
+        _listening = Connector.Ins;
         Connector.Listen(TradeRequestNotice, __TradeRequest);
     }
 

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
@@ -15,6 +16,7 @@ using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Login;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -61,6 +63,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     {
         UIManager.Reset();
         _host.Dispose();
+        DataManager.Logout();
         _servers.Dispose();
         AppPrompts.Current = _savedPrompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
@@ -99,6 +102,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         var uid = _servers.Store.FindByToken(Config.Token)!.Uid;
         Assert.Equal(("Hero", 1), (_servers.Store.GetHero(uid)!.Value.GetStringKV("name"), _servers.Store.GetHero(uid)!.Value.GetInt32KV("gender", -1)));
         _InLandPages(uid);
+        Assert.Equal(("Hero", 1), (PlayerManager.Ins.hero!.name, PlayerManager.Ins.hero.data!.gender));
+        _WaitFor(() => _servers.Textures.Requests.Count == 1, "the texture libraries");
 
         _ForcedOffline();
         _LoginAgainIntoALand();
@@ -111,6 +116,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         notice.Add("code", 3);
         notice.Add("msg", "logged in elsewhere");
         var before = Loader.Current!;
+        var hero = PlayerManager.Ins.hero!;
         _servers.Game.Sessions.Last(s => !s.IsClosed).SendNotice(AppManager.ForceOfflineCmd, notice);
 
         var loader = _LoginScene(before, "the login scene after forced offline");
@@ -118,6 +124,9 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.False(AppManager.isTcpLoggedIn);
         Assert.True(Loader.isReload);
         Assert.Equal((false, false), (UIManager.csHUD!.IsVisible, UIManager.csChat!.IsVisible));
+        // The logout took the hero's avatar with it.
+        Assert.False(PlayerManager.HasHero);
+        Assert.True(hero.IsDestroyed);
         var box = Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.isDisposed);
         Assert.Equal("logged in elsewhere", box.messageText!.Text);
         _Click(box.okButton!);
@@ -135,6 +144,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Equal(2, _servers.Scenes.Entered.Count);
         Assert.Empty(PageHarness.Live<CsCreateCharacter>());
         _InLandPages(_servers.Store.FindByToken(Config.Token)!.Uid);
+        Assert.True(PlayerManager.HasHero);
+        _WaitFor(() => _servers.Textures.Requests.Count == 2, "the texture libraries again");
     }
 
     private void _DroppedConnectionRetriesThenReturnsToLogin()

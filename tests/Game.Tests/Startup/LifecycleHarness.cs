@@ -6,6 +6,7 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
+using Tovrel.UI.Social;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Startup;
@@ -125,6 +126,8 @@ internal sealed class LifecycleHarness : IDisposable
     public void Dispose()
     {
         SceneManager.Current?.Dispose();
+        // What a return to the login page drops: the next test logs in afresh.
+        DataManager.Logout();
         AppPrompts.Current = new AppPrompts();
         LocalizationSettings.database = null;
         Loader.isReload = false;

@@ -6,6 +6,7 @@ using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
+using Tovrel.UI.Social;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Startup;
@@ -124,6 +125,8 @@ internal sealed class LoaderHarness : IDisposable
         SceneLoader.SceneLoaded -= _sceneLoaded;
         SceneManager.Current?.Dispose();
         Tovrel.UI.UIManager.Reset();
+        // What a return to the login page drops: the next test logs in afresh.
+        DataManager.Logout();
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         AppPrompts.Current = new AppPrompts();

@@ -1,10 +1,13 @@
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Building.Data;
 using Tovrel.Net;
+using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.UI;
 using Tovrel.UI.Login;
 using Tovrel.UI.Social;
 
@@ -42,7 +45,67 @@ public sealed class LoaderTests : IDisposable
         Assert.Null(page.loadingWindow);
         Assert.False(LoaderHarness.Shown(page.loginButton!));
         Assert.True(_app.Net.Logs.Has("Login and Update CFG SUCCESS"));
+
+        // The hero avatar, the texture libraries and the land request follow the socket login in this order.
+        var hero = PlayerManager.Ins.hero!;
+        Assert.Same(DataManager.Hero, hero.data);
+        Assert.Equal(PlayerManager.HeroName, hero.SceneObject.Name);
+        _app.Net.WaitFor(() => _app.Net.StandIn.Textures.Requests.Count == 1, "the texture libraries");
+        Assert.Equal(uid, _app.Net.StandIn.Textures.Requests[0].uid);
+        int[] order = [.. new[] { "Socket Authenticated", "Create Hero", "http post => " + Config.httpAddr + TexManager.UserTexturesPath, "Request  cmd = " + SceneManager.EnterSceneCmd }
+            .Select(_FirstLine)];
+        Assert.Equal(order.Order(), order);
+        Assert.DoesNotContain(-1, order);
+        Assert.True(GPUDrivenManager.isInited);
     }
+
+    [Fact]
+    public void InvitationsAreHeardOnceInALandAndFromNobodyInItAreDropped()
+    {
+        var uid = _app.StoreLogin();
+        _app.GiveHero(uid);
+        var page = _app.Open();
+        page.lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        InstantRequestManager.Init();
+
+        var invitation = new SerializableObject();
+        invitation.Add(Protocol.ID, 4242L);
+        _app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed).SendNotice(Trading.TradeRequestNotice, invitation);
+        _app.Net.WaitFor(() => _app.Net.Logs.Has("请求交易的人不在场景:4242"), "the dropped invitation");
+        _app.Net.Host.Step(5);
+
+        Assert.Equal(1, _app.Net.Logs.Count("请求交易的人不在场景:4242"));
+        Assert.Empty(_app.Prompts.Boxes);
+    }
+
+    [Fact]
+    public void TheStartRoutineEndsByClosingFullScreenPages()
+    {
+        var page = new ClosingPage();
+        SceneManager.AddFullScreenWindow(page);
+        SceneManager.AddFullScreenWindow(new ClosingPage());
+
+        _app.Open();
+
+        Assert.Equal(1, page.closed);
+        Assert.Empty(SceneManager.FullScreenWindows);
+    }
+
+    // Closing unregisters the page, as real pages do, while the registry is being emptied.
+    private sealed class ClosingPage : IFullScreenWindow
+    {
+        public int closed;
+
+        public void ForceClose()
+        {
+            closed++;
+            SceneManager.RemoveFullScreenWindow(this);
+        }
+    }
+
+    private int _FirstLine(string text) =>
+        _app.Net.Logs.Lines.Select((l, i) => (l.text, i)).FirstOrDefault(l => l.text.Contains(text, StringComparison.Ordinal), (text, -1)).Item2;
 
     [Fact]
     public void WithoutAStoredLoginOnlyTheLoginButtonIsOffered()

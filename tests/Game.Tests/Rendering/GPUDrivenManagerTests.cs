@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+using Tovrel.Rendering;
+
+namespace Tovrel.Tests.Rendering;
+
+/// <summary>The GPU-driven path's shared property block and the ambient lighting its camera hook feeds it.</summary>
+public sealed class GPUDrivenManagerTests
+{
+    public static TheoryData<int, Vector4> Packing => new()
+    {
+        // Coefficient i of channel c sits at c * 9 + i; its value here is 100 c + i.
+        { GPUDrivenManager.SHAr, new Vector4(3, 1, 2, 0 - 6) },
+        { GPUDrivenManager.SHAg, new Vector4(103, 101, 102, 100 - 106) },
+        { GPUDrivenManager.SHAb, new Vector4(203, 201, 202, 200 - 206) },
+        { GPUDrivenManager.SHBr, new Vector4(4, 5, 3 * 6, 7) },
+        { GPUDrivenManager.SHBb, new Vector4(204, 205, 3 * 206, 207) },
+        { GPUDrivenManager.SHC, new Vector4(8, 108, 208, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Packing))]
+    public void TheProbeIsPackedAsTheShadersEvaluateIt(int id, Vector4 expected)
+    {
+        var sh = new float[GPUDrivenManager.AmbientCoefficients];
+        for (var i = 0; i < sh.Length; i++)
+            sh[i] = (100 * (i / 9)) + (i % 9);
+        var block = new MaterialPropertyBlock();
+
+        GPUDrivenManager.SetAmbientProbe(block, sh);
+
+        Assert.Equal(expected, block.GetVector(id));
+    }
+
+    [Fact]
+    public void EveryCameraRenderHandsTheSharedBlockThePipelinesAmbientColour()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        var ambient = RenderPipeline.AmbientColor;
+        using var host = new TestHost(new SdlPlatformLayer("ambient test", 1280, 720));
+        try
+        {
+            GPUDrivenManager.Init();
+            var block = GPUDrivenManager.materialPropertyBlock!;
+            GPUDrivenManager.Init();
+            Assert.Same(block, GPUDrivenManager.materialPropertyBlock);
+            new SceneObject("camera").AddComponent<Camera>();
+
+            RenderPipeline.AmbientColor = new Color(0.25f, 0.5f, 0.75f);
+            host.Step();
+
+            Assert.Equal((new Vector4(0, 0, 0, 0.25f), new Vector4(0, 0, 0, 0.5f), new Vector4(0, 0, 0, 0.75f)),
+                (block.GetVector(GPUDrivenManager.SHAr), block.GetVector(GPUDrivenManager.SHAg), block.GetVector(GPUDrivenManager.SHAb)));
+            Assert.Equal(Vector4.Zero, block.GetVector(GPUDrivenManager.SHBg));
+            Assert.Equal(Vector4.Zero, block.GetVector(GPUDrivenManager.SHC));
+        }
+        finally
+        {
+            RenderPipeline.AmbientColor = ambient;
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Building.Data;
+using Tovrel.Data;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.Startup;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Net;
+using Tovrel.Tests.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.Social;
+
+/// <summary>The hero data hub across logins: the record filled in place, the conversation file per hero, known players and the logout.</summary>
+public sealed class DataManagerTests : IDisposable
+{
+    private readonly NetHarness _net = new(standIn: false);
+    private readonly RecordingPrompts _prompts = new();
+    private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
+
+    public DataManagerTests() => AppPrompts.Current = _prompts;
+
+    public void Dispose()
+    {
+        DataManager.Logout();
+        SceneManager.PlayerList.Init([]);
+        DataManager.InitHero(Rows.Map());
+        AppPrompts.Current = _savedPrompts;
+        _net.Dispose();
+    }
+
+    [Fact]
+    public void ALoginFillsTheSameHeroRecordWithHisListsAndSaysSo()
+    {
+        var hero = DataManager.Hero;
+        PlayerData? changed = null;
+        void OnChanged(PlayerData p) => changed = p;
+        DataManager.onHeroChanged += OnChanged;
+
+        DataManager.InitHero(_Login(7, emotes: [3, 5], friends: [8, 18], blocks: [9]));
+        DataManager.onHeroChanged -= OnChanged;
+
+        Assert.Same(hero, DataManager.Hero);
+        Assert.Same(hero, changed);
+        Assert.Equal((7L, "hero7"), (hero.id, hero.name));
+        Assert.Equal([3, 5], DataManager.ActiveExpressions.Order());
+        Assert.Equal([8L, 18], DataManager.Friends.Select(p => p.id));
+        Assert.True(DataManager.Blacklist.Contains(9));
+
+        DataManager.InitHero(_Login(70));
+        Assert.Empty(DataManager.ActiveExpressions);
+        Assert.Empty(DataManager.Friends);
+    }
+
+    [Fact]
+    public async Task ConversationsAreSavedPerHeroAndReadBackAtHisNextLogin()
+    {
+        DataManager.InitHero(_Login(7, friends: [8]));
+        var friend = DataManager.Friends.GetPlayer(8)!;
+        var conversation = new FriendConversationData(friend, false) { unreadCount = 2 };
+        conversation.Add(new FriendChatData { ctype = FriendChatDataType.OppoSide, text = "hi", time = 5_000 }, true);
+        DataManager.ConversationManager.list.Add(conversation);
+
+        Assert.True(await DataManager.Save().WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(File.Exists(Application.PersistentDataPath + "/fcs7"));
+
+        // Another hero on the same device starts from his own, missing, file.
+        DataManager.InitHero(_Login(70));
+        Assert.Empty(DataManager.ConversationManager.list);
+
+        DataManager.InitHero(_Login(7, friends: [8]));
+        var read = Assert.Single(DataManager.ConversationManager.list);
+        Assert.Same(DataManager.Friends.GetPlayer(8), read.player);
+        Assert.Equal((2, 5_000L, "hi"), (read.unreadCount, read.time, read.lastWords));
+        Assert.Same(read, DataManager.ConversationManager.Get(8));
+        Assert.Empty(_prompts.Boxes);
+    }
+
+    [Fact]
+    public void ADamagedConversationFileKeepsWhatWasReadBeforeTheFaultAndTellsThePlayer()
+    {
+        var twice = Rows.Map(("player", Rows.Map(("id", 8L), ("name", "bob"))), ("time", 1L));
+        var file = Rows.Map(("conversations", Rows.List(twice, twice)));
+        ref var buffer = ref Tovrel.Net.ByteArrayUtils.cleanedShared;
+        file.Pack(ref buffer);
+        File.WriteAllBytes(Application.PersistentDataPath + "/fcs7", buffer.GetSpan().ToArray());
+
+        DataManager.InitHero(_Login(7));
+
+        Assert.Equal(8, Assert.Single(DataManager.ConversationManager.list).id);
+        Assert.True(Assert.Single(_prompts.Boxes).KeepAcrossScenes);
+        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void KnownPlayersAreFoundWhereTheyLiveAndStrangersAreMadeOnce()
+    {
+        DataManager.InitHero(_Login(7, friends: [7, 8]));
+        var inLand = new PlayerData(Rows.Map(("id", 30L)));
+        SceneManager.PlayerList.Reset(inLand);
+
+        Assert.True(DataManager.TryGetPlayerData(7, out var hero));
+        Assert.Same(DataManager.Hero, hero);
+        Assert.Same(inLand, DataManager.ConversationManager.GetCreatePlayerData(30, Rows.Map(("id", 30L))));
+        Assert.Same(DataManager.Friends.GetPlayer(8), DataManager.FriendRequestManager.GetCreatePlayerData(8, Rows.Map(("id", 8L))));
+
+        var stranger = DataManager.FriendRequestManager.GetCreatePlayerData(40, Rows.Map(("id", 40L), ("name", "eve")));
+        Assert.Same(stranger, DataManager.ConversationManager.GetCreatePlayerData(40, Rows.Map(("id", 40L))));
+        Assert.True(DataManager.TryGetPlayerData(40, out var found));
+        Assert.Same(stranger, found);
+        Assert.False(DataManager.TryGetPlayerData(41, out _));
+    }
+
+    [Fact]
+    public void TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibraries()
+    {
+        DataManager.InitHero(_Login(7));
+        var hero = PlayerManager.Ins.GetCreateHero();
+        Assert.Same(hero, PlayerManager.Ins.GetCreateHero());
+        Assert.Same(DataManager.Hero, hero.data);
+        Assert.Equal((PlayerManager.HeroName, 180f), (hero.SceneObject.Name, MathF.Round(hero.Transform.LocalEulerAngles.Y)));
+        TexManager.CollectsLib.Add(new TexInfo(1, "t", 501, null));
+
+        DataManager.Logout();
+        _net.Host.Step();
+
+        Assert.False(PlayerManager.HasHero);
+        Assert.True(hero.IsDestroyed);
+        Assert.Empty(TexManager.CollectsLib.list);
+        Assert.Equal(7, DataManager.Hero.id);
+        Assert.NotSame(hero, PlayerManager.Ins.GetCreateHero());
+    }
+
+    private static SerializableObject _Login(long id, int[]? emotes = null, long[]? friends = null, long[]? blocks = null)
+    {
+        var login = Rows.Map(("id", id), ("name", "hero" + id));
+        if (emotes != null)
+            login.Add("emotes", Rows.List([.. emotes.Select(e => (SerializableObject)e)]));
+        if (friends != null)
+            login.Add("friends", _Players(friends));
+        if (blocks != null)
+            login.Add("blocks", _Players(blocks));
+        return login;
+    }
+
+    private static SerializableObject _Players(long[] ids) => Rows.List([.. ids.Select(i => Rows.Map(("id", i), ("name", "p" + i)))]);
+}
