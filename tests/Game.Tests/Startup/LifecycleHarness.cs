@@ -6,8 +6,8 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
-using Tovrel.UI.Social;
 using Tovrel.Tests.Net;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Startup;
 

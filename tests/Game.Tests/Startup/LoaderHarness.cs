@@ -6,8 +6,8 @@ using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
-using Tovrel.UI.Social;
 using Tovrel.Tests.Net;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Startup;
 
