@@ -55,6 +55,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Loader.isReload = false;
         Config.Token = "";
         Config.IsTokenLoaded = false;
+        DataManager.Logout();
         UIPrompts.Install();
         FirstScene.Open();
     }
