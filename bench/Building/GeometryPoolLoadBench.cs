@@ -9,6 +9,7 @@ namespace Bench.Building;
 /// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up.
 /// </summary>
 [MemoryDiagnoser]
+[ThreadingDiagnoser]
 public class GeometryPoolLoadBench
 {
     private const int Count = 10_000;

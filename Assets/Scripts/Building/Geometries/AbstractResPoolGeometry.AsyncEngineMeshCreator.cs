@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Math;
 using Engine.Rendering;
 
@@ -5,11 +6,16 @@ namespace Tovrel.Building.Geometries;
 
 public abstract partial class AbstractResPoolGeometry<T>
 {
-    /// <summary>One asynchronous engine-mesh request: the worker builds the arrays and their box, the main thread makes the mesh.</summary>
+    /// <summary>
+    /// One asynchronous engine-mesh request: the worker builds the arrays and their box, the main thread makes the
+    /// mesh. The thread's buffers belong to its next build, so the arrays wait in rented copies until then.
+    /// </summary>
     protected sealed class AsyncEngineMeshCreator : AsyncMeshCreator<Mesh>
     {
         private VertexData[]? _vertexData;
         private int[]? _indices;
+        private int _vertexCount;
+        private int _indexCount;
         private Bounds _bounds;
 
         private AsyncEngineMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom)
@@ -27,20 +33,35 @@ public abstract partial class AbstractResPoolGeometry<T>
             var md = _target._CreateMesh(_meshProperty, _state, true, MeshBuffers.thread);
             if (md.vertices == null || md.indices == null)
                 return;
-            // The thread's buffers are the next build's: the main thread gets copies.
-            (_vertexData, _indices, _bounds) = (md.vertexSpan.ToArray(), md.indexSpan.ToArray(), CalcBounds(md.vertexSpan));
+            (_vertexCount, _indexCount, _bounds) = (md.vertexCount, md.indexCount, CalcBounds(md.vertexSpan));
+            _vertexData = ArrayPool<VertexData>.Shared.Rent(_vertexCount);
+            _indices = ArrayPool<int>.Shared.Rent(_indexCount);
+            md.vertexSpan.CopyTo(_vertexData);
+            md.indexSpan.CopyTo(_indices);
         }
 
         public override Mesh? GetCreated()
         {
             if (_vertexData == null || _indices == null)
                 return null;
-            var mesh = CreateEngineMesh(_vertexData, _indices, _bounds);
-            (_vertexData, _indices) = (null, null);
-            return mesh;
+            try
+            {
+                return CreateEngineMesh(_vertexData.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount), _bounds);
+            }
+            finally
+            {
+                Discard();
+            }
         }
 
-        public override void Discard() => (_vertexData, _indices) = (null, null);
+        public override void Discard()
+        {
+            if (_vertexData != null)
+                ArrayPool<VertexData>.Shared.Return(_vertexData);
+            if (_indices != null)
+                ArrayPool<int>.Shared.Return(_indices);
+            (_vertexData, _indices) = (null, null);
+        }
 
         protected override bool _Finish(ref MeshKey key, Mesh? value) => _target._AsyncUpdateEngineMeshFinish(ref key, value);
     }
