@@ -154,7 +154,7 @@ public sealed partial class ItemData
 
     public int fn => GetInt32("fn", 0);
 
-    public long iconId => GetInt64("icon");
+    public override long iconId => GetInt64("icon");
 
     public string cardPath => Config.httpResAddr + "/" + GetInt64("card");
 

@@ -1,19 +1,22 @@
+using Engine.Rendering;
+using Tovrel.AssetLoading;
+
 namespace Tovrel.Data;
 
-public sealed partial class ItemData
+public sealed partial class ItemData : ItemIconLoader
 {
     public const string ItemIconPrefix = "item/";
 
     /// <summary>Skins and dress designs keep their icons with the dress resources.</summary>
-    public string? GetTypePrefix() =>
+    public override Texture2D? defaultIconTexture => Res.Ins.defaultItemIcon;
+
+    public override string? GetTypePrefix() =>
         part is >= DressPart.SkinHead and <= DressPart.UnderWear || tmpl is TPL_EDITION or TPL_PRODUCE_BILL or TPL_DRESS
             ? "dress"
             : null;
 
-    public string PrepareIconPath() => PrepareIconPathWithId(iconId);
-
     /// <summary>Below id 1 the record's own "iconPath"; otherwise "item/ID" or "PREFIX/ID".</summary>
-    public string PrepareIconPathWithId(long icoId)
+    public override string PrepareIconPathWithId(long icoId)
     {
         if (icoId < 1)
             return GetString("iconPath", "");

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Player;
 using Tovrel.UI.Social;
 
@@ -69,12 +71,12 @@ public sealed partial class PlayerData
 
     public byte[]? pinch { get => _so.GetBytesKV("pinch"); set => _so.Add("pinch", value); }
 
-    public long iconId => portrait;
+    /// <summary>The portrait: "portraits/ID", no path without one.</summary>
+    public override long iconId => portrait;
 
-    public string GetTypePrefix() => PortraitPrefix;
+    public override string GetTypePrefix() => PortraitPrefix;
 
-    /// <summary>"portraits/ID"; no path without a portrait.</summary>
-    public string PrepareIconPath() => iconId == 0 ? "" : GetTypePrefix() + "/" + iconId;
+    public override Texture2D? defaultIconTexture => Res.Ins.defaultPlayerIcon;
 
     public bool IsPermitAddFriends => _so.Get(SETTING).GetBoolKV("pvFd", false);
 

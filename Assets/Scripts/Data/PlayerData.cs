@@ -1,5 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Data;
 
@@ -8,7 +9,7 @@ namespace Tovrel.Data;
 /// (<see cref="GetData"/>, shared with whoever holds the map), copies of its most used members, the player's lands and
 /// worn outfits. Events fire only from the explicit setters, and only on a real change. Main thread only.
 /// </summary>
-public sealed partial class PlayerData
+public sealed partial class PlayerData : ItemIconLoader
 {
     public const string KEY_CACHE_EXPIRED_TIME = "cache_expired_time";
     public const string SETTING = "settings";

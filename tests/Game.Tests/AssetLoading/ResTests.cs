@@ -1,0 +1,79 @@
+using Engine.Rendering;
+using Tovrel.AssetLoading;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.AssetLoading;
+
+/// <summary>The packaged registry, logical paths and the run-time ids of imported models' textures.</summary>
+public sealed class ResTests
+{
+    [Fact]
+    public void TheRegistryHoldsEveryPackagedAssetItNames()
+    {
+        using var h = new NetHarness(standIn: false);
+        var res = Res.Ins;
+        Assert.Same(res, Res.Ins);
+        Texture2D?[] textures = [res.errorTexture, res.noneBuildTex, res.naBuildTex, res.defaultPlayerIcon, res.defaultItemIcon, res.nothingTexture];
+        Assert.All(textures, Assert.NotNull);
+        Assert.NotNull(res.wireframeShader);
+        Assert.Same(res.wireframeShader, res.gizmoHandleMaterial!.Shader);
+        Assert.Equal("Sunset", res.skyConfig!.GetConfig(2)!.name);
+        Assert.DoesNotContain(h.Logs.Lines, l => l.text.StartsWith("Res :", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnUnknownFieldOrMissingAssetIsLoggedAndLeftEmpty()
+    {
+        using var h = new NetHarness(standIn: false);
+        var root = Path.Combine(h.DataFolder, "assets");
+        Directory.CreateDirectory(Path.Combine(root, "Resources"));
+        File.WriteAllText(Path.Combine(root, "Resources", "R.json"), """{ "errorTexture": "Textures/None", "noSuchField": "x" }""");
+        var saved = Engine.Assets.Root;
+        try
+        {
+            Engine.Assets.Root = root;
+            Assert.Null(Res.Load("R").errorTexture);
+        }
+        finally
+        {
+            Engine.Assets.Root = saved;
+        }
+        Assert.True(h.Logs.Has("Res : no field noSuchField in R"));
+        Assert.True(h.Logs.Has("Res : missing Texture2D \"Textures/None\" for errorTexture"));
+    }
+
+    [Fact]
+    public void ATextureNameKeepsItsIdAndTheIdLeadsBackToTheName()
+    {
+        var id = Res.PremadeTexPathToID("wood_" + Guid.NewGuid());
+        var again = Res.PremadeTexPathToID(Res.TryGetPremadeTexName(id));
+        Assert.Equal(id, again);
+        Assert.True(Res.IsPremadeTex(id));
+        Assert.Equal(1L, id >> 32);
+        Assert.Equal(0, Res.PremadeTexPathToID(""));
+        Assert.Equal(0, Res.PremadeTexPathToID(null));
+        var other = Res.PremadeTexPathToID("stone_" + Guid.NewGuid());
+        Assert.Equal((id & 0xFFFFFFFF) + 1, other & 0xFFFFFFFF);
+    }
+
+    [Theory]
+    [InlineData(42L, false)]
+    [InlineData(0x200000001L, false)]
+    [InlineData(-1L, false)]
+    [InlineData(0x100000000L, true)]
+    public void OnlyIdsWhoseUpperHalfIsOneArePremade(long id, bool premade) => Assert.Equal(premade, Res.IsPremadeTex(id));
+
+    [Fact]
+    public void LogicalPathsNameTheServerFiles()
+    {
+        var premade = Res.PremadeTexPathToID("bark_" + Guid.NewGuid());
+        var name = Res.TryGetPremadeTexName(premade);
+        // Headless there is neither ASTC nor BC7, so compressed paths carry no suffix.
+        Assert.Equal("", Res.GetTexPostfix(true));
+        Assert.Equal(
+            ["land/textures/42", "land/textures/-7", "land/model_textures/" + name, "dress/9", "dress/9"],
+            [Res.GetRemoteLandTexLogicPath(42, true), Res.GetRemoteLandTexLogicPath(-7, false), Res.GetRemoteLandTexLogicPath(premade, false),
+             Res.GetRemoteDressMeshLogicPath(9), Res.GetRemoteDressTexLogicPath(9, true)]);
+        Assert.Null(Res.TryGetPremadeTexName(42));
+    }
+}
