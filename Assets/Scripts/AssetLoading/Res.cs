@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Engine;
-using Engine.Math;
 using Engine.Rendering;
 using Tovrel.Data;
 using Tovrel.Startup;
@@ -34,7 +33,7 @@ public sealed partial class Res
     public static Res Ins => _ins ??= Load(AssetPath);
 
     /// <summary>
-    /// Reads a registry file: { "field": "asset/path", "someMaterial": { "shader": "Shaders/Unlit", "color": [r, g, b, a] } }.
+    /// Reads a registry file: { "field": "asset/path", ... }, each asset loaded for its field's type.
     /// A field whose asset is missing stays null and is logged; an unknown field is logged and skipped.
     /// </summary>
     public static Res Load(string path)
@@ -61,26 +60,13 @@ public sealed partial class Res
 
     private static object? _LoadField(Type type, JsonElement value)
     {
-        RenderingAssets.Register();
-        if (type == typeof(Material))
-            return _Material(value);
+        PackagedAssets.Register();
         if (value.ValueKind != JsonValueKind.String)
             return null;
         var path = value.GetString()!;
         if (type == typeof(SkyConfig))
             return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
         return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;
-    }
-
-    private static Material? _Material(JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("shader", out var shaderPath)
-            || !Assets.TryLoad<Shader>(shaderPath.GetString() ?? "", out var shader))
-            return null;
-        var material = new Material(shader) { Name = shaderPath.GetString()! };
-        if (value.TryGetProperty("color", out var color) && color.GetArrayLength() == 4)
-            material.SetColor(Material.ColorId, new Color(color[0].GetSingle(), color[1].GetSingle(), color[2].GetSingle(), color[3].GetSingle()));
-        return material;
     }
 
     /// <summary>The suffix of the device's compressed texture files: ".a" for ASTC 4×4, else ".b" for BC7, else none.</summary>

@@ -1,8 +1,13 @@
 using Engine.Math;
+using Engine.Rendering;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Data;
 
-/// <summary>A series of colours from the data asset "Color Serial", indexed cyclically; <see cref="RED"/> is red.</summary>
+/// <summary>
+/// A series of colours from the data asset "Color Serial", with one wire-frame material of each colour (the collider
+/// display), indexed cyclically; <see cref="RED"/> is red.
+/// </summary>
 public sealed class ColorSerial
 {
     public const int RED = -1;
@@ -12,6 +17,8 @@ public sealed class ColorSerial
 
     public Color[] colors = [];
     private int _n;
+    private Material[] _colliderMaterials = [];
+    private Material? _materialRed;
 
     public static ColorSerial Ins
     {
@@ -26,7 +33,22 @@ public sealed class ColorSerial
         }
     }
 
-    public void Init() => _n = colors.Length;
+    public void Init()
+    {
+        _n = colors.Length;
+        var shader = Res.Ins.wireframeShader ?? throw new InvalidOperationException("The resource registry has no wireframeShader");
+        _colliderMaterials = Array.ConvertAll(colors, c => _Tinted(shader, c));
+        _materialRed = _Tinted(shader, new Color(1, 0, 0, 1));
+    }
 
     public Color GetColor(int index) => index == RED ? new Color(1, 0, 0, 1) : colors[index % _n];
+
+    public Material GetMaterial(int index) => index == RED ? _materialRed! : _colliderMaterials[index % _n];
+
+    private static Material _Tinted(Shader shader, Color color)
+    {
+        var material = new Material(shader);
+        material.SetColor(Material.ColorId, color);
+        return material;
+    }
 }

@@ -1,5 +1,6 @@
 using Engine.Math;
 using Engine.Rendering;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Data;
 
@@ -33,6 +34,9 @@ public sealed class SkyConfig
 
     public Texture2D? GetIcon(int id) => GetConfig(id)?.GetIcon();
 
+    /// <summary>The preset's sky material and reflection cube map; both none without such a preset.</summary>
+    public (Material? material, Cubemap? reflection) GetCubemap(int id) => GetConfig(id)?.GetCubemap() ?? (null, null);
+
     /// <summary>One sky preset.</summary>
     public sealed class Data
     {
@@ -54,8 +58,16 @@ public sealed class SkyConfig
 
         public Texture2D? GetIcon()
         {
-            RenderingAssets.Register();
+            PackagedAssets.Register();
             return Engine.Assets.TryLoad<Texture2D>(iconPath, out var icon) ? icon : null;
+        }
+
+        /// <summary>Each of the two is none when its packaged file is missing.</summary>
+        public (Material? material, Cubemap? reflection) GetCubemap()
+        {
+            PackagedAssets.Register();
+            var material = Engine.Assets.TryLoad<Material>(materialPath, out var m) ? m : null;
+            return (material, Engine.Assets.TryLoad<Cubemap>(reflectionPath, out var cube) ? cube : null);
         }
     }
 }
