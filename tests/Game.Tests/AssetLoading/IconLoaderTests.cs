@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Startup;
@@ -10,9 +9,6 @@ namespace Tovrel.Tests.AssetLoading;
 /// <summary>Icons of records loaded from the stand-in's resource service through the unlimited queue.</summary>
 public sealed class IconLoaderTests : IDisposable
 {
-    // A 1×1 grey PNG.
-    private static readonly byte[] _png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
-
     private readonly NetHarness _h = new();
     private readonly Icon _icon = new();
     private readonly List<bool> _changes = [];
@@ -20,11 +16,7 @@ public sealed class IconLoaderTests : IDisposable
 
     public IconLoaderTests()
     {
-        var login = new SerializableObject();
-        var urls = new SerializableObject();
-        urls.Append(_h.StandIn.ResourceHttp.BaseUrl);
-        login.Add("cosUrls", urls);
-        Config.InitData("icons", login, "bob", false);
+        ResourceLogin.Open(_h, "icons", "bob");
         ResCache.Uninit(ResCache.cur!.region);
         _icon.onIconChanged += _changes.Add;
     }
@@ -56,8 +48,8 @@ public sealed class IconLoaderTests : IDisposable
     [Fact]
     public void ALoadedIconIsClampedOwnedAndReplacedWhenTheIdChanges()
     {
-        var path = _Put(_base, _png);
-        _Put(_base + 1, _png);
+        var path = _Put(_base, ResourceLogin.png);
+        _Put(_base + 1, ResourceLogin.png);
         _icon.id = _base;
         Assert.False(_icon.CheckLoadIcon());
         Assert.True(_icon.isLoadingIcon);
@@ -89,8 +81,8 @@ public sealed class IconLoaderTests : IDisposable
     [Fact]
     public void AnIdChangedDuringALoadIsLoadedRightAfterIt()
     {
-        _Put(_base, _png);
-        var second = _Put(_base + 1, _png);
+        _Put(_base, ResourceLogin.png);
+        var second = _Put(_base + 1, ResourceLogin.png);
         _icon.id = _base;
         _icon.CheckLoadIcon();
         _icon.id = _base + 1;
@@ -103,7 +95,7 @@ public sealed class IconLoaderTests : IDisposable
     [Fact]
     public void ADisposedLoaderIsSettledAndKeepsNothingThatArrivesLate()
     {
-        _Put(_base, _png);
+        _Put(_base, ResourceLogin.png);
         _icon.id = _base;
         _icon.CheckLoadIcon();
         _icon.Dispose();

@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
 using Tovrel.Startup;
@@ -13,20 +12,12 @@ namespace Tovrel.Tests.AssetLoading;
 /// </summary>
 public sealed class ResourceRoadTests : IDisposable
 {
-    // A 1×1 grey PNG.
-    private static readonly byte[] _png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
-
     private readonly NetHarness _h = new();
     private readonly string _region = "road" + Guid.NewGuid().ToString("N")[..8];
 
     public ResourceRoadTests()
     {
-        var login = new SerializableObject();
-        login.Add("token", "t");
-        var urls = new SerializableObject();
-        urls.Append(_h.StandIn.ResourceHttp.BaseUrl);
-        login.Add("cosUrls", urls);
-        Config.InitData(_region, login, "alice", false);
+        ResourceLogin.Open(_h, _region, "alice");
         HttpUtils.Init(ResLoadQueueUtils.global);
     }
 
@@ -104,12 +95,12 @@ public sealed class ResourceRoadTests : IDisposable
     [Fact]
     public void ATextureIsCachedAsItsFileAndDecodedFromTheDiskNextTime()
     {
-        _h.StandIn.Resources.Put("portraits/9", _png);
+        _h.StandIn.Resources.Put("portraits/9", ResourceLogin.png);
         Texture2D? first = null, second = null;
         var done = 0;
         HttpUtils.LoadTexture2D("portraits/9", t => (first, done) = (t, done + 1));
         _h.WaitFor(() => done == 1, "the download");
-        _WaitCached("9", _png.Length);
+        _WaitCached("9", ResourceLogin.png.Length);
         HttpUtils.LoadTexture2D("portraits/9", t => (second, done) = (t, done + 1));
         _h.WaitFor(() => done == 2, "the cached load");
         Assert.Equal((1, 1), (second!.Width, second.Height));
