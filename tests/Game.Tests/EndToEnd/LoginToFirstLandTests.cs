@@ -14,6 +14,7 @@ using Tovrel.Tests.Net;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.FaceCustom;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Login;
 using Tovrel.UI.Social;
@@ -93,6 +94,9 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Empty(_servers.Scenes.Entered);
         _Click(((CreateGenderPane)creation.panes[CsCreateCharacter.GenderPane]).boyToggle!);
         _Click(((CreateGenderPane)creation.panes[CsCreateCharacter.GenderPane]).nextButton!);
+        var face = _Page<CsFaceCustom>("the face page");
+        _Click(face.mainTabs[0]);
+        _Click(face.nextButton!);
         var namePane = (CreateNamePane)creation.panes[CsCreateCharacter.NamePane];
         _Type(namePane.nameInput!, "Hero");
         _Click(namePane.nextButton!);

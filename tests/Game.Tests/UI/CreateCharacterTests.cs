@@ -5,6 +5,7 @@ using Tovrel.StandIn;
 using Tovrel.Tests.Net;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.UI;
@@ -42,12 +43,16 @@ public sealed class CreateCharacterTests : IDisposable
 
     private CreateNamePane Name => (CreateNamePane)_page.panes[CsCreateCharacter.NamePane];
 
+    private static CsFaceCustom _FacePage() => Assert.Single(PageHarness.Live<CsFaceCustom>(), p => !p.IsDestroyed);
+
     private SerializableObject? Hero => _net.StandIn.Store.GetHero(_uid);
 
     private void _Name(string name, bool boy)
     {
         Gender.boyToggle!.IsOn = boy;
         Gender.nextButton!.OnClick.Invoke();
+        _net.Host.Step(2);
+        _FacePage().nextButton!.OnClick.Invoke();
         _net.Host.Step();
         Name.nameInput!.Text = name;
         Name.nextButton!.OnClick.Invoke();
@@ -91,5 +96,57 @@ public sealed class CreateCharacterTests : IDisposable
 
         Assert.True(_net.Logs.Has("Get Character Error : " + (ResultCode)Replies.AlreadyExist + ", the account has a hero"));
         Assert.Equal("the account has a hero", PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
+    }
+
+    [Fact]
+    public void FacePaneOpensTheFacePageForTheGenderAndItsFaceIsSentWithTheName()
+    {
+        Gender.boyToggle!.IsOn = true;
+        Gender.nextButton!.OnClick.Invoke();
+        _net.Host.Step(2);
+        var face = _FacePage();
+        Assert.Equal("Next", face.nextText!.Text);
+        face.mainTabs[0].toggle!.onPointerDown.Invoke();
+        var controller = face.bind!.boundControllers[0];
+        face.x0slider!.slider!.Value = 0.25f;
+        Assert.Equal(0.25f, controller.value);
+        face.nextButton!.OnClick.Invoke();
+        _net.Host.Step();
+        Assert.True(Name.SceneObject.ActiveSelf);
+        Assert.Null(Hero);
+
+        Name.nameInput!.Text = "ab";
+        Name.nextButton!.OnClick.Invoke();
+        _net.WaitFor(() => Hero != null, "the hero");
+        var sent = new Tovrel.Player.FaceConfigData();
+        sent.DecodeControllers(Hero!.Value.GetBytesKV("cfg"));
+        Assert.Equal(0.25f, sent.controllers.Get("map").GetFloat32KV(controller.key, 0));
+        Assert.Equal(1, sent.controllers.GetInt32KV("version", 0));
+    }
+
+    [Fact]
+    public void BackFromTheFacePageReturnsToGenderAndForwardOffersTheFaceSoFar()
+    {
+        Gender.nextButton!.OnClick.Invoke();
+        _net.Host.Step(2);
+        var face = _FacePage();
+        face.mainTabs[0].toggle!.onPointerDown.Invoke();
+        face.x0slider!.slider!.Value = -0.5f;
+        face.nextButton!.OnClick.Invoke();
+        _net.Host.Step();
+
+        _page.GotoPane(CsCreateCharacter.FacePane);
+        _net.Host.Step(2);
+        var again = _FacePage();
+        again.prevButton!.OnClick.Invoke();
+        _net.Host.Step();
+        Assert.True(Gender.SceneObject.ActiveSelf);
+        Assert.True(again.IsDestroyed);
+
+        Gender.nextButton.OnClick.Invoke();
+        _net.Host.Step(2);
+        var third = _FacePage();
+        third.mainTabs[0].toggle!.onPointerDown.Invoke();
+        Assert.Equal(-0.5f, third.x0slider!.slider!.Value);
     }
 }

@@ -15,6 +15,6 @@ public sealed class CreateGenderPane : CreatePaneBase
     private void __Next()
     {
         master.SetGender(boyToggle!.IsOn ? Gender.Boy : Gender.Girl);
-        master.GotoPane(CsCreateCharacter.NamePane);
+        master.GotoPane(CsCreateCharacter.FacePane);
     }
 }

@@ -4,15 +4,15 @@ using Quimbel.ShareLib;
 namespace Tovrel.UI.CreateCharacter;
 
 /// <summary>
-/// The new account's character: gender, then name, then request 100. It stays open after success until the first
-/// land replaces the login scene.
+/// The new account's character: gender, face, then name and request 100. It stays open after success until the
+/// first land replaces the login scene.
 /// </summary>
 public sealed class CsCreateCharacter : UIBehaviour
 {
     public const string Template = "UI/Page/CsCreateCharacter";
     public const int GenderPane = 0;
-    // The face pane comes between these two with the face customisation page.
-    public const int NamePane = 1;
+    public const int FacePane = 1;
+    public const int NamePane = 2;
 
     public List<CreatePaneBase> panes = [];
     public CreateCharacterData data = new();

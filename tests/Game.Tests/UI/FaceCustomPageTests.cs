@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine.UI;
+using Tovrel.Player;
+using Tovrel.UI;
+using Tovrel.UI.FaceCustom;
+
+namespace Tovrel.Tests.UI;
+
+/// <summary>The face page from its template and the girl's rig, driven by injected clicks.</summary>
+public sealed class FaceCustomPageTests : IDisposable
+{
+    private readonly PageHarness _app = new();
+    private readonly List<FaceConfigData> _saved = [];
+    private int _backs;
+
+    public void Dispose() => _app.Dispose();
+
+    private CsFaceCustom _Open(FaceConfigData? face = null)
+    {
+        var page = CsFaceCustom.Show(0, face ?? new FaceConfigData(), _saved.Add, () => _backs++);
+        _app.Host.Step(2);
+        return page;
+    }
+
+    private static SliderTitle[] _Shown(CsFaceCustom page) => [.. page.Sliders().Where(s => s.SceneObject.ActiveSelf)];
+
+    [Fact]
+    public void OpeningListsTheTabsSelectsNoneAndShowsNoSlider()
+    {
+        var page = _Open();
+        Assert.Equal(["Face", "Body"], page.mainTabs.Select(t => t.text!.Text));
+        Assert.Empty(page.subTabs);
+        Assert.Empty(_Shown(page));
+        Assert.All(page.mainTabs, t => Assert.False(t.toggle!.selected));
+    }
+
+    [Fact]
+    public void PressingATabSelectsItsFirstSubTabAndShowsItsSliders()
+    {
+        var page = _Open();
+        _app.Click(page.mainTabs[0]);
+        Assert.Equal(["Shape", "Eyes", "Nose", "Mouth"], page.subTabs.Select(t => t.text!.Text));
+        Assert.True(page.mainTabs[0].toggle!.selected && page.subTabs[0].toggle!.selected);
+        Assert.Equal(["Width", "Length", "Chin", "Cheeks"], _Shown(page).Select(s => s.titleText!.Text));
+
+        _app.Click(page.subTabs[2]);
+        Assert.Equal(2, _Shown(page).Length);
+        Assert.False(page.subTabs[0].toggle!.selected);
+    }
+
+    [Fact]
+    public void DraggedSliderWritesItsControllerAndCodeMovesWriteNothing()
+    {
+        var face = new FaceConfigData();
+        face.ImportControllersFromCode("face_length:40");
+        var page = _Open(face);
+        _app.Click(page.mainTabs[0]);
+        var slider = page.x1slider!;
+        Assert.Equal((40 * 0.01f, "40"), (slider.slider!.Value, slider.valueText!.Text));
+
+        var track = RectTransformUtility.ScreenRect((Engine.RectTransform)slider.slider.Transform, null);
+        _app.ClickAt(new Vector2(track.X + (track.Width * 0.75f), track.Center.Y));
+        var controller = page.bind!.boundControllers[1];
+        Assert.Equal(0.5f, controller.value, 1);
+
+        controller.value = 0.1f;
+        page.bind.Restore();
+        Assert.Equal((0.1f, "10"), (slider.slider.Value, slider.valueText.Text));
+        Assert.Equal(0.1f, controller.value);
+    }
+
+    [Fact]
+    public void RandomTwiceGivesTwoFacesAndResetZeroesThemAfterTheQuestion()
+    {
+        var page = _Open();
+        string Values() => string.Join(",", page.customManager.AllControllers().Select(c => c.value));
+        var neutral = Values();
+        _app.Click(page.randomButton!);
+        _app.Click(Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.IsDestroyed).okButton!);
+        var first = Values();
+        _app.Click(page.randomButton!);
+        _app.Click(Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.IsDestroyed).okButton!);
+        Assert.NotEqual(first, Values());
+        Assert.NotEqual(neutral, first);
+        Assert.All(page.customManager.AllControllers(), c => Assert.InRange(c.value, -1, 1));
+
+        _app.Click(page.resetButton!);
+        _app.Click(Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.IsDestroyed).okButton!);
+        Assert.Equal(neutral, Values());
+    }
+
+    [Fact]
+    public void NextHandsBackANewFaceAndLeavesTheGivenOneAlone()
+    {
+        var given = new FaceConfigData();
+        given.ImportControllersFromCode("chin:-30");
+        var before = given.EncodeControllers();
+        var page = _Open(given);
+        _app.Click(page.mainTabs[1]);
+        page.bind!.boundControllers[0].value = 0.5f;
+        _app.Click(page.nextButton!);
+
+        var face = Assert.Single(_saved);
+        Assert.True(page.IsDestroyed);
+        Assert.Equal(before, given.EncodeControllers());
+        var map = face.controllers.Get("map");
+        Assert.Equal((-0.3f, 0.5f), (map.GetFloat32KV("chin", 0), map.GetFloat32KV("leg_length", 0)), new FloatPairComparer());
+        Assert.Equal(0.04f, face.snapshot.GetFloat32KV(FaceCustomManager.LEG_LENGTH_PRE_COUNT, 0), 6);
+        Assert.Equal(0, _backs);
+    }
+
+    [Fact]
+    public void BackDestroysThePageThenCallsBack()
+    {
+        var page = _Open();
+        _app.Click(page.prevButton!);
+        Assert.True(page.IsDestroyed);
+        Assert.Equal((1, 0), (_backs, _saved.Count));
+    }
+
+    [Theory]
+    [InlineData(0.125f, "12")]
+    [InlineData(0.375f, "38")]
+    [InlineData(-0.125f, "-12")]
+    [InlineData(1f, "100")]
+    public void ValueTextIsHundredthsHalvesToEven(float value, string text) =>
+        Assert.Equal(text, SliderTitle.DefaultValueToString(value));
+
+    private sealed class FloatPairComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-6 && MathF.Abs(a.Item2 - b.Item2) < 1e-6;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
+}
