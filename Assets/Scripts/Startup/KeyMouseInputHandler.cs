@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
 
@@ -26,6 +27,8 @@ public sealed class KeyMouseInputHandler : IInputHandler
 
     public Vector2 GetAxesMove()
     {
+        if (_Typing())
+            return Vector2.Zero;
         var y = _Axis(_keyMap.forward, KeyCode.UpArrow) - _Axis(_keyMap.backward, KeyCode.DownArrow);
         var x = _Axis(_keyMap.right, KeyCode.RightArrow) - _Axis(_keyMap.left, KeyCode.LeftArrow);
         return new Vector2(x, y);
@@ -39,16 +42,16 @@ public sealed class KeyMouseInputHandler : IInputHandler
 
     public bool IsTranslateCamera() => buildMode && !_Shift() && (EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2));
 
-    public bool GetKeyDown(FunctionButton btn) => _Code(btn) is var k and not KeyCode.None && EngineInput.GetKeyDown(k);
+    public bool GetKeyDown(FunctionButton btn) => !_Typing() && _Code(btn) is var k and not KeyCode.None && EngineInput.GetKeyDown(k);
 
-    public bool GetKeyUp(FunctionButton btn) => _Code(btn) is var k and not KeyCode.None && EngineInput.GetKeyUp(k);
+    public bool GetKeyUp(FunctionButton btn) => !_Typing() && _Code(btn) is var k and not KeyCode.None && EngineInput.GetKeyUp(k);
 
     public bool GetKey(FunctionButton btn) =>
-        btn == FunctionButton.Sprint ? !_Shift() : _Code(btn) is var k and not KeyCode.None && EngineInput.GetKey(k);
+        !_Typing() && (btn == FunctionButton.Sprint ? !_Shift() : _Code(btn) is var k and not KeyCode.None && EngineInput.GetKey(k));
 
     /// <summary>No wheel zoom while the pointer is over interface elements, that is not over the trigger canvas.</summary>
     public float GetFloatZoom() =>
-        UIManager.TriggerCanvas is { } canvas && !canvas.isMouseOver ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
+        _Typing() || UIManager.TriggerCanvas is { isMouseOver: false } ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
 
     public void Tick()
     {
@@ -77,6 +80,9 @@ public sealed class KeyMouseInputHandler : IInputHandler
     }
 
     private static float _Axis(int mapped, KeyCode arrow) => EngineInput.GetKey((KeyCode)mapped) || EngineInput.GetKey(arrow) ? 1 : 0;
+
+    // Typing into a text field never moves the character.
+    private static bool _Typing() => UIUtils.IsFocusInput(null);
 
     private static bool _Shift() => EngineInput.GetKey(KeyCode.LeftShift) || EngineInput.GetKey(KeyCode.RightShift);
 
