@@ -3,6 +3,7 @@ using Tovrel.AssetLoading;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.UI.Setting;
 
 namespace Tovrel.Tests.AssetLoading;
 
@@ -79,6 +80,15 @@ public sealed class ResourceRoadTests : IDisposable
     {
         Assert.Equal(_region + "_alice", ResCache.cur!.region);
         Assert.Equal(1024L * 1048576, ResCache.cur.GetExpectedMaxCacheSize());
+    }
+
+    [Fact]
+    public void ChangingTheCacheSettingResizesTheOpenCache()
+    {
+        var item = GraphicsSetting.Items.Single(i => i.key == "fileCache");
+        item.SetValue(25, true, false);
+        Assert.Equal(512L * 1048576, ResCache.cur!.GetExpectedMaxCacheSize());
+        item.SetValue(50, true, false);
     }
 
     [Fact]

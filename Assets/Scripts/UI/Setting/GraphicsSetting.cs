@@ -1,4 +1,5 @@
 using Engine;
+using Tovrel.AssetLoading;
 using Tovrel.Startup;
 
 namespace Tovrel.UI.Setting;
@@ -13,7 +14,7 @@ public static class GraphicsSetting
         new("showFps", 0, v => showFps = v >= 0),
         new("showOthersName", 0, v => showOthersName = v >= 0),
         new("showMyName", 0, v => showHeroName = v >= 0),
-        new FileCacheSettingItem("fileCache", 50, v => appliedFileCache = GetCacheMb(v) * 1048576L),
+        new FileCacheSettingItem("fileCache", 50, _ApplyFileCache),
     ];
 
     public static bool showFps { get; private set; } = true;
@@ -27,6 +28,12 @@ public static class GraphicsSetting
 
     /// <summary>Megabytes of a 2048 MB scale, computed in 32-bit floats and rounded half to even: 50 gives 1024.</summary>
     public static int GetCacheMb(int percent) => (int)MathF.Round(percent * 0.01f * 2048f, MidpointRounding.ToEven);
+
+    private static void _ApplyFileCache(int percent)
+    {
+        appliedFileCache = GetCacheMb(percent) * 1048576L;
+        ResCache.TrySetMaxCacheSize(appliedFileCache);
+    }
 
     // 0 keeps phones cool at 30; 2 and up lift the cap; anything else is 60.
     private static void _ApplyMaxFps(int v) => Time.targetFrameRate = v switch
