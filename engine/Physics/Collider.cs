@@ -14,12 +14,12 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private bool _isTrigger;
     // Relative poses recomputed after the body moved differ from the stored ones by rounding only.
     private const float PoseTolerance = 1e-5f;
 
     private static int _serials;
 
+    private bool _isTrigger;
     private int _syncedVersion = -1;
     private int _syncedBodyVersion = -1;
     private Vector3 _syncedScale;
@@ -183,7 +183,15 @@ public abstract class Collider : Behaviour
     /// <summary>Sets a value that shapes are built from; they are rebuilt before the next query.</summary>
     private protected void SetShapeValue<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
         field = value;
+        InvalidateShapes();
+    }
+
+    /// <summary>The shapes are rebuilt before the next query.</summary>
+    private protected void InvalidateShapes()
+    {
         _shapesDirty = true;
         PhysicsWorld.MarkChanged();
     }

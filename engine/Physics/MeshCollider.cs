@@ -14,10 +14,15 @@ public sealed class MeshCollider : Collider
     private Mesh? _sharedMesh;
     private bool _convex;
 
+    /// <summary>Assigning, even the same mesh again, reads its vertices anew.</summary>
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
-        set => SetShapeValue(ref _sharedMesh, value);
+        set
+        {
+            _sharedMesh = value;
+            InvalidateShapes();
+        }
     }
 
     public bool Convex

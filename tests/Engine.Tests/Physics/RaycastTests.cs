@@ -69,6 +69,36 @@ public sealed class RaycastTests : PhysicsTest
         Assert.Equal(6f, Assert.Single(all).Distance, Tolerance);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, 0.3f)]
+    [InlineData(1f, 1f)]
+    public void RaysAlongATriangleEdgeOrCornerStillHit(float x, float y)
+    {
+        // (0, 0) and (0.5, 0.5) lie on the diagonal the two triangles of the quad share; the others on its rim.
+        Place<MeshCollider>(Vector3.Zero).SharedMesh = FacesTowardMinusZ(1f);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(x, y, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal(6f, hit.Distance, Tolerance);
+    }
+
+    [Fact]
+    public void AReassignedMeshIsReadAgain()
+    {
+        var faces = Place<MeshCollider>(Vector3.Zero);
+        var mesh = FacesTowardMinusZ(1f);
+        faces.SharedMesh = mesh;
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal(6f, hit.Distance, Tolerance);
+
+        mesh.SetVertices(mesh.Vertices.Select(v => v with { Z = 2f }).ToArray());
+        faces.SharedMesh = mesh;
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out hit));
+        Assert.Equal(7f, hit.Distance, Tolerance);
+        faces.SharedMesh = null;
+        Assert.False(PhysicsQueries.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ));
+    }
+
     [Fact]
     public void MaxDistanceIsInclusiveAndZeroDirectionsMiss()
     {
