@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using Engine.Math;
 
 namespace Tovrel.Building.Geometries;
 
@@ -23,6 +24,9 @@ public readonly unsafe struct ClusterBuild
     public readonly ClusterMesh[] clusters;
 
     public readonly int originTriangleCount;
+
+    /// <summary>The box of all clusters, worked out here so the main thread reads none of them.</summary>
+    public Bounds bounds { get; private init; }
 
     private static long _liveBlocks;
 
@@ -76,7 +80,7 @@ public readonly unsafe struct ClusterBuild
         {
             for (var c = 0; c < count; c++)
                 build._Pack(c, vertices, cluster(source, c));
-            return build;
+            return build with { bounds = _Union(build.clusters) };
         }
         catch
         {
@@ -99,5 +103,19 @@ public readonly unsafe struct ClusterBuild
             max = Vector3.Max(max, v.pos);
         }
         clusters[cluster] = new ClusterMesh { id = -1, bounds = BoundsEx.FromMinMax(min, max) };
+    }
+
+    private static Bounds _Union(ClusterMesh[] clusters)
+    {
+        if (clusters.Length == 0)
+            return default;
+        var min = clusters[0].bounds.Min;
+        var max = clusters[0].bounds.Max;
+        foreach (var c in clusters)
+        {
+            min = Vector3.Min(min, c.bounds.Min);
+            max = Vector3.Max(max, c.bounds.Max);
+        }
+        return BoundsEx.FromMinMax(min, max);
     }
 }

@@ -18,7 +18,7 @@ public sealed class ClusterGroup
     public readonly ClusterMesh[] clusters;
     private ClusterBuild? _records;
 
-    public Bounds bounds { get; private set; }
+    public readonly Bounds bounds;
 
     /// <summary>Adopts the build's block: from here on only <see cref="ReleaseRecords"/> frees it.</summary>
     public ClusterGroup(in ClusterBuild build)
@@ -26,7 +26,7 @@ public sealed class ClusterGroup
         originTriangleCount = build.originTriangleCount;
         clusters = build.clusters;
         _records = build;
-        RecalculateBounds();
+        bounds = build.bounds;
     }
 
     public bool hasRecords => _records != null;
@@ -41,22 +41,5 @@ public sealed class ClusterGroup
     {
         _records?.Release();
         _records = null;
-    }
-
-    public void RecalculateBounds()
-    {
-        if (clusters.Length == 0)
-        {
-            bounds = default;
-            return;
-        }
-        var min = clusters[0].bounds.Min;
-        var max = clusters[0].bounds.Max;
-        foreach (var c in clusters)
-        {
-            min = System.Numerics.Vector3.Min(min, c.bounds.Min);
-            max = System.Numerics.Vector3.Max(max, c.bounds.Max);
-        }
-        bounds = BoundsEx.FromMinMax(min, max);
     }
 }
