@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Scenes;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Net;
+using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
 
@@ -21,6 +23,8 @@ public sealed class AppManager : Behaviour
 
     /// <summary>Seconds without input after which the player counts as away.</summary>
     public const float leaveTime = 300;
+
+    private const int CacheRetryFrames = 60;
 
     // Fixed steps before the second and the third reconnection attempt.
     private const int SecondAttemptFixedSteps = 50;
@@ -138,6 +142,13 @@ public sealed class AppManager : Behaviour
         ThreadPool.SetMaxThreads(threads, threads);
         _lastInputTime = Time.time;
         Connector.Ins!.onDisconnected += __TcpDisconnected;
+    }
+
+    // A cache that could not get its lock at login (another process held it) is tried again once a second.
+    protected override void Update()
+    {
+        if (Time.frameCount % CacheRetryFrames == 0 && PlayerManager.HasHero)
+            ResCache.CheckRetryInit();
     }
 
     protected override void OnApplicationPause(bool pause)

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Rendering;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.Gizmo;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
 using Tovrel.Rendering;
@@ -9,6 +11,8 @@ namespace Tovrel.Startup;
 /// <summary>The process-wide start-up the login page runs each time it is created.</summary>
 public static class Initer
 {
+    private static readonly Func<Material> _gizmoHandleMaterial = __NewGizmoHandleMaterial;
+
     public static void Init()
     {
         LocaleSelector.Install();
@@ -26,5 +30,10 @@ public static class Initer
         AppManager.Init(Updater.Ins.SceneObject);
         InputManager.Init();
         GPUDrivenManager.Init();
+        GizmoSystem.SetGizmoHandleMaterialProvider(_gizmoHandleMaterial);
     }
+
+    // Every handle tints its own copy of the registry's template.
+    private static Material __NewGizmoHandleMaterial() =>
+        new(Res.Ins.gizmoHandleMaterial ?? throw new InvalidOperationException("The resource registry has no gizmoHandleMaterial"));
 }

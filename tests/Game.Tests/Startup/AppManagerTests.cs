@@ -1,7 +1,10 @@
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Net;
+using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Startup;
+using Tovrel.UI;
 
 namespace Tovrel.Tests.Startup;
 
@@ -60,6 +63,9 @@ public sealed class AppManagerTests : IDisposable
     public void ForcedOfflineShowsTheServersMessageAndReturnsToLogin()
     {
         _EnterLand();
+        var hero = PlayerManager.Ins.GetCreateHero();
+        var page = new BagPage();
+        SceneManager.AddFullScreenWindow(page);
         var notice = new SerializableObject();
         notice.Add("code", 3);
         notice.Add("msg", "x");
@@ -71,6 +77,34 @@ public sealed class AppManagerTests : IDisposable
         Assert.False(Connector.isConnected);
         Assert.False(AppManager.isTcpLoggedIn);
         Assert.False(SceneManager.IsInScene);
+        // The logout: full-screen pages closed and the hero's avatar gone with the scene.
+        Assert.True(page.closed);
+        Assert.Empty(SceneManager.FullScreenWindows);
+        Assert.False(PlayerManager.HasHero);
+        Assert.True(hero.IsDestroyed);
+    }
+
+    [Fact]
+    public void WithAHeroAClosedCacheIsOpenedAgain()
+    {
+        _app.LogInWithHero();
+        PlayerManager.Ins.GetCreateHero();
+        ResCache.Init("retry", 1 << 20);
+        ResCache.Uninit("retry");
+        Assert.False(ResCache.IsEnabled);
+
+        // Every 60th frame tries; the closed cache's lock is let go on its manager thread.
+        _app.Net.WaitFor(() => ResCache.IsEnabled, "the cache again");
+
+        Assert.Equal("retry", ResCache.cur!.region);
+        ResCache.Uninit("retry");
+    }
+
+    private sealed class BagPage : IFullScreenWindow
+    {
+        public bool closed;
+
+        public void ForceClose() => closed = true;
     }
 
     [Fact]

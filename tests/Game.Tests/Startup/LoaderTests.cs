@@ -1,5 +1,7 @@
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.Gizmo;
+using Tovrel.AssetLoading;
 using Tovrel.Building.Data;
 using Tovrel.Net;
 using Tovrel.Player;
@@ -57,6 +59,19 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(order.Order(), order);
         Assert.DoesNotContain(-1, order);
         Assert.True(GPUDrivenManager.isInited);
+    }
+
+    [Fact]
+    public void GizmoHandlesGetTheirOwnCopyOfTheRegistrysHandleMaterial()
+    {
+        _app.Open();
+
+        var first = GizmoSystem.CreateGizmoHandleMaterial();
+        var second = GizmoSystem.CreateGizmoHandleMaterial();
+
+        Assert.NotSame(first, second);
+        Assert.NotSame(Res.Ins.gizmoHandleMaterial, first);
+        Assert.Equal(Res.Ins.gizmoHandleMaterial!.Color, second.Color);
     }
 
     [Fact]
