@@ -60,18 +60,32 @@ public static class CehuaTable
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or IndexOutOfRangeException)
         {
-            Log.Error(e.Message);
+            _Report(e);
         }
     }
 
     public static void Save()
     {
-        var all = new SerializableObject();
-        var list = all.SetArray();
-        list.AddRange(_map.Values);
-        ref var buffer = ref ByteArrayUtils.cleanedShared;
-        all.Pack(ref buffer);
-        FileUtils.Save(Path, buffer.GetSpan());
+        try
+        {
+            var all = new SerializableObject();
+            var list = all.SetArray();
+            list.AddRange(_map.Values);
+            ref var buffer = ref ByteArrayUtils.cleanedShared;
+            all.Pack(ref buffer);
+            FileUtils.Save(Path, buffer.GetSpan());
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OverflowException)
+        {
+            _Report(e);
+        }
+    }
+
+    // The player is told: the tables drive prices, items and lands, and the next sync fetches what was lost.
+    private static void _Report(Exception e)
+    {
+        Log.Error(e.Message);
+        AppPrompts.Current.ShowMessage(new PromptBox(e.Message));
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Services;
 using Quimbel.ShareLib;
+using Tovrel.Startup;
 
 namespace Tovrel.Data;
 
@@ -67,6 +68,7 @@ public static class FileBrowser
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(e.Message);
+            AppPrompts.Current.ShowMessage(new PromptBox(e.Message));
             return;
         }
         FilePicker.ExportFile(path, exported =>

@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.Startup;
 using Tovrel.UI.Land;
 using Tovrel.UI.Social;
 
@@ -123,6 +124,8 @@ public sealed class LandData : SceneDataBase
     public void UpdateFromServer(Action<bool, LandData> callback) =>
         Connector.RequestID(id, REFRESH_CMD, reply =>
         {
+            // A page that asked for the refresh keyed its wait spinner by this record.
+            AppPrompts.Current.CloseWait(this);
             if (reply.IsResultSuccess())
             {
                 UpdateProperties(reply.GetData());
@@ -130,7 +133,7 @@ public sealed class LandData : SceneDataBase
             }
             else
             {
-                Engine.Log.Error(string.Format("[{0}] {1}", reply.GetCode(), reply.GetMessage()));
+                AppPrompts.Current.ShowError(reply, null);
                 callback(false, this);
             }
         });

@@ -2,7 +2,9 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Startup;
 using Tovrel.StandIn.Data;
+using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Data;
 
@@ -154,17 +156,24 @@ public sealed class CehuaTableSyncTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new byte[0])]
-    [InlineData(new byte[] { 0x30, 0x02 })]
-    [InlineData(new byte[] { 0x30, 0xFF, 0xFF, 0xFF })]
-    public void AnEmptyScalarOrDamagedLocalCopyLeavesTheCacheEmpty(byte[] file)
+    [InlineData(new byte[0], false)]
+    [InlineData(new byte[] { 0x30, 0x02 }, false)]
+    [InlineData(new byte[] { 0x30, 0xFF, 0xFF, 0xFF }, true)]
+    public void AnEmptyScalarOrDamagedLocalCopyLeavesTheCacheEmpty(byte[] file, bool damaged)
     {
         _h.Login();
         File.WriteAllBytes(CehuaTable.Path, file);
+        var prompts = new RecordingPrompts();
+        var saved = AppPrompts.Current;
+        AppPrompts.Current = prompts;
 
         CehuaTable.Load();
+        AppPrompts.Current = saved;
 
         Assert.Empty(CehuaTable.Map);
+        // A damaged copy is reported to the player with the fault's text; an empty or scalar one is just empty.
+        Assert.Equal(damaged, prompts.Boxes.Count == 1);
+        Assert.Equal(damaged, _h.Net.Logs.Lines.Any(l => l.level == LogLevel.Error));
     }
 
     private static SerializableObject _Row(int level, long exp) => Rows.Map(("tpl", level), ("exp", exp));

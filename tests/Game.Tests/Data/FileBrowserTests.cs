@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Services;
 using Tovrel.Data;
+using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Data;
 
@@ -70,6 +72,31 @@ public sealed class FileBrowserTests : IDisposable
         Assert.Equal(1, done);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(_target));
         Assert.False(File.Exists(Path.Combine(Application.TemporaryCachePath, "uv.png")));
+    }
+
+    [Fact]
+    public void ATemporaryFileThatCannotBeWrittenIsShownAndNothingIsExported()
+    {
+        var prompts = new RecordingPrompts();
+        var saved = AppPrompts.Current;
+        AppPrompts.Current = prompts;
+        // A folder where the temporary file should go: the write fails as on a full or read-only disk.
+        var blocked = Directory.CreateDirectory(Path.Combine(Application.TemporaryCachePath, "uv.png"));
+        try
+        {
+            var done = 0;
+            FileBrowser.SaveFilePanel("t", "d", "uv", "png", () => [1, 2, 3], () => done++);
+            _h.Host.Step(2);
+
+            Assert.Equal(0, done);
+            Assert.False(File.Exists(_target));
+            Assert.Contains(blocked.FullName, Assert.Single(prompts.Boxes).Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            AppPrompts.Current = saved;
+            blocked.Delete();
+        }
     }
 
     [Fact]

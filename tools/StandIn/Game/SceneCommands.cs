@@ -5,30 +5,52 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Entering a land (300 with "id"): the default lands 1001 and 1002 for any logged-in player. The reply's "data" is
-/// the land's record; other ids are not found. Every granted entry is kept for tests to read.
+/// the land's record; other ids are not found. Every granted entry is kept for tests to read. A land's record is
+/// asked for again with 329.
 /// </summary>
 public sealed class SceneCommands
 {
     public const ushort EnterScene = 300;
+    public const ushort RefreshLand = 329;
 
     private static readonly long[] _defaultLands = [1001, 1002];
 
-    public SceneCommands(GameServer server) => server.Handle(EnterScene, c => _Enter(c));
+    public SceneCommands(GameServer server)
+    {
+        server.Handle(EnterScene, c => _Enter(c));
+        server.Handle(RefreshLand, c => _Refresh(c));
+    }
 
     /// <summary>(session id, land id) of every granted entry, in order.</summary>
     public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
 
     private SerializableObject _Enter(CommandContext context)
     {
+        var id = context.Payload.GetInt64KV("id", 0);
+        if (_Refuse(context, id) is { } refused)
+            return refused;
+        Entered.Enqueue((context.Session.Id, id));
+        return Replies.Ok(_Land(id));
+    }
+
+    private static SerializableObject _Refresh(CommandContext context)
+    {
+        var id = context.Payload.GetInt64KV("id", 0);
+        return _Refuse(context, id) ?? Replies.Ok(_Land(id));
+    }
+
+    private static SerializableObject? _Refuse(CommandContext context, long id)
+    {
         if (context.Session.Uid == 0)
             return Replies.Fail(Replies.NoAccess, "not logged in");
-        var id = context.Payload.GetInt64KV("id", 0);
-        if (Array.IndexOf(_defaultLands, id) < 0)
-            return Replies.Fail(Replies.NotExist, "no land " + id);
-        Entered.Enqueue((context.Session.Id, id));
+        return Array.IndexOf(_defaultLands, id) < 0 ? Replies.Fail(Replies.NotExist, "no land " + id) : (SerializableObject?)null;
+    }
+
+    private static SerializableObject _Land(long id)
+    {
         var land = new SerializableObject();
         land.Add("id", id);
         land.Add("name", "Land " + id);
-        return Replies.Ok(land);
+        return land;
     }
 }
