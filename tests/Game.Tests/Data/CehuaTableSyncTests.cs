@@ -2,8 +2,8 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Startup;
 using Tovrel.StandIn.Data;
+using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Data;
