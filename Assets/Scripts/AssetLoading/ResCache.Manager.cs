@@ -10,12 +10,20 @@ public sealed partial class ResCache
     // Manager thread: it alone touches the recency list, the file count, the limit and the file writes.
     private void _ManagerThread()
     {
-        _Open();
-        while (Volatile.Read(ref _state) == (int)State.Opened)
+        try
         {
-            _notify.WaitOne();
-            while (Volatile.Read(ref _state) == (int)State.Opened && _cmds.Pop(out var cmd))
-                cmd.Execute(this);
+            _Open();
+            while (Volatile.Read(ref _state) == (int)State.Opened)
+            {
+                _notify.WaitOne();
+                while (Volatile.Read(ref _state) == (int)State.Opened && _cmds.Pop(out var cmd))
+                    cmd.Execute(this);
+            }
+        }
+        catch (Exception e)
+        {
+            // A folder that cannot be made or listed: the cache stops taking work, and still lets go of its lock.
+            Log.Exception(e, "ResCache manager stopped : " + region);
         }
         // Reads already started still deliver; the lock file goes only when the poller says nothing is pending.
         while (Volatile.Read(ref _state) != (int)State.Closed)

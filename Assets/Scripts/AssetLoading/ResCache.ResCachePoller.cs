@@ -24,12 +24,14 @@ public sealed partial class ResCache
             var res = _res;
             if (res == null)
                 return;
+            // Read before draining: a worker queues its result before it uncounts it, so at 0 every result is in.
+            var pending = Volatile.Read(ref res._waitCallbackCount);
             while (res._loadHandlers.Pop(out var handler))
                 handler.callback(handler.custom, handler.data);
             switch ((State)Volatile.Read(ref res._state))
             {
                 case State.Closing:
-                    if (Volatile.Read(ref res._waitCallbackCount) == 0)
+                    if (pending == 0)
                         Destroy(this);
                     return;
                 case State.Opened:

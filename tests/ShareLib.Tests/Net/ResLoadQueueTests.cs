@@ -177,6 +177,22 @@ public sealed class ResLoadQueueTests : IDisposable
     }
 
     [Fact]
+    public void RaisingTheLoadingLimitStartsWaitingGroupsAtOnce()
+    {
+        _h.Server.Put("a", _file);
+        _h.Server.Put("b", _file);
+        _h.Server.Hold("a");
+        var q = _h.NewQueue(maxLoading: 1);
+        _Enqueue(q, "a");
+        _Enqueue(q, "b");
+        Assert.Equal(1, q.curParallelLoadingCount);
+        q.maxParallelLoadingCount = 2;
+        Assert.Equal(2, q.curParallelLoadingCount);
+        _h.Server.Release("a");
+        _h.WaitFor(() => _h.Loaded.Count == 2, "both loads");
+    }
+
+    [Fact]
     public void ACacheHitNeedsNoNetworkAndADownloadIsOfferedAsTheSameArray()
     {
         _h.Server.Put("fresh", _file);
