@@ -43,11 +43,19 @@ public sealed class CsRewardDays : UIBehaviour
     /// <summary>The highest due day, 1-based; 0 when none is due.</summary>
     public int dayHighest => _dayHighest;
 
-    /// <summary>Asks the server and shows the page when a day is due, or whenever <paramref name="force"/> is set.</summary>
+    /// <summary>
+    /// Shows the VIP day page when that reward is due; then asks the server and shows the check-in page when a day
+    /// is due, or whenever <paramref name="force"/> is set (a VIP page shown first takes the force away).
+    /// </summary>
     public static void CheckAndShow(bool force = false)
     {
         if (hadShownThisRun && !force)
             return;
+        if (DataManager.LoginVipRewardReddotModel.Valid)
+        {
+            CsVipDayReward.Show();
+            force = false;
+        }
         if (!DataManager.LoginRewardReddotModel.Valid && !force)
             return;
         var wait = force ? CsWait.Show("", WaitDelay) : null;

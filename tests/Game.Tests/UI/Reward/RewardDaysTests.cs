@@ -21,6 +21,7 @@ public sealed class RewardDaysTests : IDisposable
         CsRewardDays.RemindLoginFirstFinish = _savedFirstFinish;
         CehuaTable.ConfigTable.SetTable(null);
         DataManager.LoginRewardReddotModel.Count = 0;
+        DataManager.LoginVipRewardReddotModel.Count = 0;
         _hud.Dispose();
     }
 
@@ -116,6 +117,64 @@ public sealed class RewardDaysTests : IDisposable
         Assert.Equal(7, regular.tiles.Length);
         Assert.True(regular.tiles[4].takenCover!.ActiveSelf);
     }
+
+    [Fact]
+    public void AnAutomaticCheckWithOnlyTheVipDayDueShowsOnlyTheVipPage()
+    {
+        _hud.LoginHero("erin", hero =>
+        {
+            hero.Add("reminds", 4);
+            var vip = new SerializableObject();
+            vip.Add("type", 1);
+            vip.Add("days", 3);
+            var vips = new SerializableObject();
+            vips.Append(vip);
+            hero.Add("vips", vips);
+        });
+
+        CsRewardDays.CheckAndShow();
+        _NoPage();
+
+        var page = Assert.Single(PageHarness.Live<CsVipDayReward>());
+        Assert.Equal("VIP days left: 3", page.remainDayText!.Text);
+        Assert.StartsWith("\uF8F3×", page.rewardText!.Text);
+    }
+
+    [Fact]
+    public void TheHudButtonWithTheVipDayDueShowsTheCheckInPageOnlyWhenADayIsDue()
+    {
+        var uid = _Login(reminds: 4 | 1);
+        _hud.Net.StandIn.Rewards.SetCheckIn(uid, [2, 0, 0, 0, 0, 0, 0]);
+        CsRewardDays.CheckAndShow(force: true);
+        _NoPage();
+
+        _hud.Net.StandIn.Rewards.SetCheckIn(uid, [2, 1, 0, 0, 0, 0, 0]);
+        CsRewardDays.CheckAndShow(force: true);
+        Assert.Equal(2, _WaitPage().dayHighest);
+        Assert.Equal(2, PageHarness.Live<CsVipDayReward>().Length);
+    }
+
+    [Fact]
+    public void ClaimingTheVipDayClosesItsPageAndClearsItsBadge()
+    {
+        _Login(reminds: 4);
+        var page = CsVipDayReward.Show();
+        _hud.Net.Host.Step();
+
+        page.claimButton!.OnClick.Invoke();
+        _hud.Net.WaitFor(() => !DataManager.LoginVipRewardReddotModel.Valid, "the VIP gold");
+
+        Assert.True(page.SceneObject.IsDestroyed);
+        Assert.Empty(_hud.Prompts.Errors);
+    }
+
+    [Theory]
+    [InlineData(DayOfWeek.Sunday, 30)]
+    [InlineData(DayOfWeek.Saturday, 20)]
+    [InlineData(DayOfWeek.Monday, 10)]
+    [InlineData(DayOfWeek.Friday, 10)]
+    public void TheVipGoldOfTheDayFollowsTheWeekday(DayOfWeek day, int gold) =>
+        Assert.Equal(gold, CsVipDayReward.GoldOfDay([10, 20, 30], day));
 
     [Fact]
     public void AFailedStatusIsShownAndOpensNothing()
