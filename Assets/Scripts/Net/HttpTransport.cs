@@ -16,16 +16,23 @@ internal static class HttpTransport
     public static HttpRequestMessage NewRequest(HttpMethod method, string url) =>
         new() { Method = method, RequestUri = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri : null };
 
-    /// <summary>Sends the request; the outcome holds the body on a success status, else the error text.</summary>
-    public static async Task<HttpOutcome> Send(HttpRequestMessage request)
+    /// <summary>
+    /// Sends the request; the outcome holds the body on a success status, else the error text. With
+    /// <paramref name="progress"/> the body is read as it arrives and counted there.
+    /// </summary>
+    public static async Task<HttpOutcome> Send(HttpRequestMessage request, DownloadProgress? progress = null)
     {
         using var timeOut = new CancellationTokenSource(TimeOut);
         try
         {
-            using var response = await _client.SendAsync(request, timeOut.Token).ConfigureAwait(false);
+            var completion = progress == null ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
+            using var response = await _client.SendAsync(request, completion, timeOut.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return new HttpOutcome(null, "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase);
-            return new HttpOutcome(await response.Content.ReadAsByteArrayAsync(timeOut.Token).ConfigureAwait(false), null);
+            if (progress == null)
+                return new HttpOutcome(await response.Content.ReadAsByteArrayAsync(timeOut.Token).ConfigureAwait(false), null);
+            await using var body = await response.Content.ReadAsStreamAsync(timeOut.Token).ConfigureAwait(false);
+            return new HttpOutcome(await progress.ReadAll(body, response.Content.Headers.ContentLength, timeOut.Token).ConfigureAwait(false), null);
         }
         catch (OperationCanceledException)
         {

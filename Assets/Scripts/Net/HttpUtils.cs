@@ -49,11 +49,14 @@ public static class HttpUtils
     public static Coroutine LoadBinaryNoCache(string url, Action<byte[]?> callback) =>
         Updater.StartCoro(LoadBinaryNoCacheEnu(url, callback));
 
-    /// <summary>A routine: GETs the bytes with no queue and no disk cache; the callback gets null when the download failed.</summary>
-    public static IEnumerator LoadBinaryNoCacheEnu(string url, Action<byte[]?> callback)
+    /// <summary>
+    /// A routine: GETs the bytes with no queue and no disk cache; the callback gets null when the download failed.
+    /// <paramref name="onProgress"/> gets the part received so far (0 to 1) each frame while the download runs.
+    /// </summary>
+    public static IEnumerator LoadBinaryNoCacheEnu(string url, Action<byte[]?> callback, Action<float>? onProgress = null)
     {
         Log.Info("Load binary " + url);
-        return _Download(url, o => callback(_BodyOrWarn(o)));
+        return _Download(url, o => callback(_BodyOrWarn(o)), onProgress);
     }
 
     /// <summary>A routine: GETs the body as UTF-8 text; the callback gets null when the download failed.</summary>
@@ -70,11 +73,15 @@ public static class HttpUtils
     public static IEnumerator LoadTexture2DNoCacheEnu(string url, Action<Texture2D?> callback) =>
         _Download(url, o => callback(_Decode(o, url)));
 
-    private static IEnumerator _Download(string url, Action<HttpOutcome> done)
+    private static IEnumerator _Download(string url, Action<HttpOutcome> done, Action<float>? onProgress = null)
     {
-        var get = HttpTransport.Send(HttpTransport.NewRequest(HttpMethod.Get, url));
+        var progress = onProgress == null ? null : new DownloadProgress();
+        var get = HttpTransport.Send(HttpTransport.NewRequest(HttpMethod.Get, url), progress);
         while (!get.IsCompleted)
+        {
+            onProgress?.Invoke(progress!.fraction);
             yield return null;
+        }
         done(get.Result);
     }
 

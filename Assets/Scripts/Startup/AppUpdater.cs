@@ -17,6 +17,7 @@ public static class AppUpdater
     public const string PackageFileName = "update.apk";
 
     private static readonly object _cswaitObj = new();
+    private static readonly Action<float> _showProgress = __DownloadProgress;
     private static Action<SerializableObject>? _versionHandler;
 
     public static bool versionChecking { get; private set; }
@@ -146,9 +147,12 @@ public static class AppUpdater
         Updater.StartCoro(_DownloadAndUpdateAndroidApp(downloadAppURL));
     }
 
+    private static void __DownloadProgress(float fraction) =>
+        AppPrompts.Current.ShowWait(_cswaitObj, LocalizationUtils.Common("Downloading0", (int)(fraction * 100)));
+
     private static IEnumerator _DownloadAndUpdateAndroidApp(string url)
     {
-        AppPrompts.Current.ShowWait(_cswaitObj, LocalizationUtils.Common("Downloading0", 0));
+        __DownloadProgress(0);
         if (!IsTrustedAddress(url))
         {
             Log.Error("Update package address refused: " + url);
@@ -156,8 +160,8 @@ public static class AppUpdater
             yield break;
         }
         byte[]? bytes = null;
-        yield return HttpUtils.LoadBinaryNoCacheEnu(url, b => bytes = b);
-        AppPrompts.Current.ShowWait(_cswaitObj, LocalizationUtils.Common("Downloading0", 100));
+        yield return HttpUtils.LoadBinaryNoCacheEnu(url, b => bytes = b, _showProgress);
+        __DownloadProgress(1);
         if (bytes == null || !_DigestMatches(bytes))
         {
             _Fail(downloadFailed);

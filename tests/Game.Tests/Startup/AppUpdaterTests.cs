@@ -98,7 +98,10 @@ public sealed class AppUpdaterTests : IDisposable
         Assert.Equal(rightDigest ? "The update was downloaded and checked: " : "The download failed.",
             rightDigest ? _app.Prompts.Boxes[0].Message[..39] : _app.Prompts.Boxes[0].Message);
         Assert.Equal(!rightDigest, AppUpdater.updating);
-        Assert.Equal(["Downloading 0%", "Downloading 100%"], _app.Prompts.WaitTexts);
+        // 0 at the start, the share received on every frame in between, 100 at the end.
+        Assert.Equal(("Downloading 0%", "Downloading 100%"), (_app.Prompts.WaitTexts[0], _app.Prompts.WaitTexts[^1]));
+        int[] percents = [.. _app.Prompts.WaitTexts.Select(t => int.Parse(t["Downloading ".Length..^1], System.Globalization.CultureInfo.InvariantCulture))];
+        Assert.Equal(percents.Order(), percents);
 
         // Back on the login page the retry box is gone: the next check must not wait on the failed download.
         _Check();
