@@ -7,10 +7,10 @@ namespace Tovrel.Tests.Building.Geometries;
 /// <summary>
 /// Random properties, legal or not: every shape builds without fault and as many triangles as it predicts, and
 /// its triangles face the way their normals say. Three kinds of faces follow rules of their own that can
-/// disagree with the geometry, and are left unjudged: a sphere's end faces zip their two chains by alternating
-/// steps, which folds a sliver when the chains differ much; a spiral band keeps one normal formula for either
-/// sign of incline; a rounded corner's arc of one segment spanning 180 degrees or more gets the ends' smooth
-/// normals, and a corner clipped to nothing by a full clip gets an arc around the whole circle.
+/// disagree with the geometry, and are left unjudged: a hollow sphere's end faces zip their two chains by
+/// alternating steps, which folds a sliver when the chains differ much; a spiral band keeps one normal formula
+/// for either sign of incline; a rounded corner's arc of one segment spanning 180 degrees or more gets the ends'
+/// smooth normals, and a corner clipped to nothing by a full clip gets an arc around the whole circle.
 /// One thread: the pools belong to the main thread.
 /// </summary>
 [Collection(MainThreadCollection.Name)]
@@ -53,7 +53,7 @@ public class ShapeSweepTests
             smoothnessNormalsX = sx,
             smoothnessNormalsY = (flags & 1) != 0,
             ignoreInnerSide = (flags & 2) != 0,
-        }, (_, face) => face == (int)Tovrel.Building.Geometries.Sphere.Direction.Fan), iter: 400, threads: 1);
+        }, (p, face) => p.innerDiameter > 0 && face == (int)Tovrel.Building.Geometries.Sphere.Direction.Fan), iter: 400, threads: 1);
 
     [Fact]
     public void TruncatedCone() => Gen.Select(_angle, _unit, _unit, _unit, _detail, Gen.Int[-20, 380], Gen.Int[0, 3])
