@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Engine;
@@ -18,6 +19,7 @@ public sealed partial class Res
     public const string AssetPath = "Res";
 
     private static Res? _ins;
+    private Mesh? _smallColliderMesh;
 
     public Texture2D? errorTexture;
     public Texture2D? noneBuildTex;
@@ -57,6 +59,24 @@ public sealed partial class Res
     }
 
     public override string ToString() => "Res";
+
+    /// <summary>
+    /// A one-triangle mesh smaller than any contact (edges of the smallest positive float), for mesh colliders of shape
+    /// units that have no collider mesh of their own yet.
+    /// </summary>
+    public Mesh sharedSmallColliderMesh
+    {
+        get
+        {
+            if (_smallColliderMesh == null)
+            {
+                _smallColliderMesh = new Mesh("smallCollider");
+                _smallColliderMesh.SetVertices([Vector3.Zero, new Vector3(0, float.Epsilon, 0), new Vector3(float.Epsilon, 0, 0)]);
+                _smallColliderMesh.SetTriangles([0, 1, 2], 0);
+            }
+            return _smallColliderMesh;
+        }
+    }
 
     private static object? _LoadField(Type type, JsonElement value)
     {

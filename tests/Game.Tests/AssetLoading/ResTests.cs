@@ -18,6 +18,10 @@ public sealed class ResTests
         Assert.NotNull(res.wireframeShader);
         Assert.Same(res.wireframeShader, res.gizmoHandleMaterial!.Shader);
         Assert.Equal("Sunset", res.skyConfig!.GetConfig(2)!.name);
+        var small = res.sharedSmallColliderMesh;
+        Assert.Same(small, res.sharedSmallColliderMesh);
+        Assert.Equal(1.401298e-45f, small.Vertices[2].X);
+        Assert.Equal([0, 1, 2], small.Triangles);
         Assert.DoesNotContain(h.Logs.Lines, l => l.text.StartsWith("Res :", StringComparison.Ordinal));
     }
 
