@@ -14,7 +14,7 @@ namespace Tovrel.UI.Social;
 /// The hub of what the client knows about the hero and the people around him. Its members live for the whole run
 /// and survive logouts; a new login fills them again in place, so screens may hold on to them.
 /// </summary>
-public static class DataManager
+public static partial class DataManager
 {
     private static bool _inited;
 
@@ -58,6 +58,7 @@ public static class DataManager
         SettingManager.LoadedNetworkData(data.Get(PlayerData.SETTING));
         _InitReminds(data.GetInt32KV(Protocol.REMINDS, 0));
         ConversationManager.Load(true);
+        InitListeners();
         _inited = true;
         onHeroChanged?.Invoke(Hero);
     }

@@ -4,6 +4,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.HUD;
 
 namespace Tovrel.UI.Social;
 
@@ -17,6 +18,9 @@ public sealed class FriendConversationManager : KnownPlayerService
 
     public BasicListModel<FriendConversationData> list { get; } = new();
 
+    /// <summary>Unread lines over every conversation.</summary>
+    public ReddotModel reddotModel { get; } = new();
+
     /// <summary>The conversation file of the hero now logged in.</summary>
     public static string Path => Application.PersistentDataPath + FilePrefix + DataManager.Hero.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -28,6 +32,7 @@ public sealed class FriendConversationManager : KnownPlayerService
         if (_loaded && !force)
             return;
         _loaded = true;
+        reddotModel.Count = 0;
         list.list.Clear();
         _map.Clear();
         var bytes = FileUtils.Load(Path);
@@ -40,13 +45,16 @@ public sealed class FriendConversationManager : KnownPlayerService
             var conversations = file.GetArrayKV("conversations");
             if (conversations == null)
                 return;
+            var unread = 0;
             foreach (var map in conversations)
             {
                 var conversation = FriendConversationData.Decode(map);
                 _map.Add(conversation.id, conversation);
                 list.list.Add(conversation);
+                unread += conversation.unreadCount;
             }
             list.FireRefresh(false);
+            reddotModel.Count = unread;
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or IndexOutOfRangeException or InvalidCastException)
         {
@@ -54,6 +62,60 @@ public sealed class FriendConversationManager : KnownPlayerService
             Log.Error(e.Message);
             AppPrompts.Current.ShowMessage(new PromptBox(e.Message, KeepAcrossScenes: true));
         }
+    }
+
+    /// <summary>
+    /// The conversation with the player, raised to the top, or a new one at the top. At the private-message limit the
+    /// bottom conversation makes room for a new one.
+    /// </summary>
+    public FriendConversationData StartConversation(PlayerData player, int unread)
+    {
+        if (_map.TryGetValue(player.id, out var conversation))
+        {
+            BringToTop(conversation);
+            return conversation;
+        }
+        var limit = DataManager.PermissionData.privateMessageLimit;
+        // A limit of 0 means the totals are not known yet: nothing is dropped then.
+        if (limit > 0 && list.Count >= limit)
+            _Remove(list.GetData(list.Count - 1));
+        conversation = new FriendConversationData(player, false);
+        list.Add(conversation, 0);
+        _map.Add(player.id, conversation);
+        if (unread >= 1)
+            AddUnread(conversation, unread);
+        return conversation;
+    }
+
+    /// <summary>The greeting line of a new friend: the comment, or the standard hello.</summary>
+    public void NewFriendNotice(PlayerData player, string? comment)
+    {
+        var conversation = StartConversation(player, 0);
+        var line = new FriendChatData
+        {
+            ctype = FriendChatDataType.OppoSide,
+            text = comment ?? LocalizationUtils.Player("helloMyNewFriend"),
+            time = player.GetData().GetInt64KV("time", 0),
+        };
+        conversation.Add(line, true);
+        AddUnread(conversation, 1);
+    }
+
+    public void AddUnread(FriendConversationData conversation, int count) => reddotModel.Count += conversation.AddUnread(count);
+
+    public void BringToTop(FriendConversationData conversation)
+    {
+        var index = list.list.IndexOf(conversation);
+        if (index <= 0)
+            return;
+        list.Remove(conversation);
+        list.Add(conversation, 0);
+    }
+
+    private void _Remove(FriendConversationData conversation)
+    {
+        list.Remove(conversation);
+        _map.Remove(conversation.id);
     }
 
     /// <summary>Packs the whole list here and writes it on a worker; writes of one path never interleave.</summary>

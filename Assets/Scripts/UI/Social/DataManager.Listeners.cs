@@ -1,0 +1,84 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Data.Table;
+using Tovrel.Net;
+using Tovrel.UI.HUD;
+
+namespace Tovrel.UI.Social;
+
+public static partial class DataManager
+{
+    public const ushort ExpNotice = 105;
+    public const ushort GoldNotice = 106;
+    public const ushort MannaNotice = 114;
+    public const ushort RewardNotice = 119;
+    public const ushort BadgeNotice = 120;
+    public const ushort FriendAddedNotice = 503;
+    public const ushort FriendRemovedNotice = 505;
+
+    // The connection object lives for the whole process, so listening once on it is listening once per process.
+    private static Connector? _listening;
+
+    /// <summary>The hero's permission totals; all zero until a level or badge notice recomputes them.</summary>
+    public static PermissionData PermissionData { get; private set; }
+
+    /// <summary>Puts the player at the top of the friends (once) and posts his greeting line in his conversation.</summary>
+    public static void AddNewFriend(PlayerData player, string? comment)
+    {
+        Friends.Add(player, 0);
+        ConversationManager.NewFriendNotice(player, comment);
+    }
+
+    /// <summary>Recomputes the permission totals and gives the equipment container the capacity they allow.</summary>
+    public static void UpdateEquipCap()
+    {
+        PermissionData = CehuaTable.PermissionTable.GetTotal(Hero);
+        if (UIManager.Equip is { } equip && equip.GetCap() != PermissionData.equipLimit)
+            equip.SetCapacity(PermissionData.equipLimit);
+    }
+
+    /// <summary>Registers the hero's notices on the first login only; a later login registers nothing twice.</summary>
+    private static void InitListeners()
+    {
+        if (_listening == Connector.Ins)
+            return;
+        _listening = Connector.Ins;
+        Connector.Listen(GoldNotice, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
+        Connector.Listen(MannaNotice, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
+        Connector.Listen(ExpNotice, __Exp);
+        Connector.Listen(RewardNotice, __Rewards);
+        Connector.Listen(BadgeNotice, __Badge);
+        Connector.Listen(FriendAddedNotice, d => AddNewFriend(new PlayerData(d), null));
+        Connector.Listen(FriendRemovedNotice, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
+    }
+
+    private static void __Exp(SerializableObject data)
+    {
+        Hero.SetExp(data.GetInt64KV("exp", 0));
+        if (!data.TryGet("level", out var level))
+            return;
+        Hero.SetLevel(level.GetInt32(0));
+        UpdateEquipCap();
+    }
+
+    // Each flag present sets its badge; an absent one leaves it as it was.
+    private static void __Rewards(SerializableObject data)
+    {
+        _SetBadge(data, "online", OnlineRewardReddotModel);
+        _SetBadge(data, "checkIn", LoginRewardReddotModel);
+        _SetBadge(data, "vip", LoginVipRewardReddotModel);
+    }
+
+    private static void _SetBadge(in SerializableObject data, string key, ReddotModel badge)
+    {
+        if (data.TryGet(key, out var on))
+            badge.Count = on.GetBool(false) ? 1 : 0;
+    }
+
+    private static void __Badge(SerializableObject data)
+    {
+        Hero.SetBadge(data.GetInt32KV("badge", 0));
+        Hero.UpdateBadgeDays(data.Get("vips"));
+        UpdateEquipCap();
+    }
+}

@@ -1,0 +1,98 @@
+using Quimbel.ShareLib;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.Social;
+
+/// <summary>The hero's notices from the stand-in game server once the hub has the login.</summary>
+public sealed class HeroNoticeTests : IDisposable
+{
+    private readonly LifecycleHarness _app = new();
+    private readonly GameSession _session;
+
+    public HeroNoticeTests()
+    {
+        _app.LogInWithHero();
+        _session = _app.OpenSession();
+        DataManager.InitHero(_Login());
+    }
+
+    public void Dispose()
+    {
+        DataManager.InitHero(Rows.Map());
+        _app.Dispose();
+    }
+
+    [Fact]
+    public void CurrencyAndExperienceNoticesUpdateTheHeroOncePerNoticeAfterASecondLogin()
+    {
+        DataManager.InitHero(_Login());
+        var goldChanges = 0;
+        void OnGold() => goldChanges++;
+        DataManager.Hero.onGoldChanged += OnGold;
+
+        _Send(DataManager.GoldNotice, Rows.Map(("gold", 500L)));
+        _Send(DataManager.MannaNotice, Rows.Map(("manna", 7)));
+        _Send(DataManager.ExpNotice, Rows.Map(("exp", 90L)));
+        _app.Net.WaitFor(() => DataManager.Hero.exp == 90, "the notices");
+        DataManager.Hero.onGoldChanged -= OnGold;
+
+        Assert.Equal((500L, 7, 1), (DataManager.Hero.gold, DataManager.Hero.manna, goldChanges));
+        // Without a level the totals are not recomputed.
+        Assert.Equal(0, DataManager.PermissionData.equipLimit);
+
+        _Send(DataManager.BadgeNotice, Rows.Map(("badge", 2), ("vips", Rows.List())));
+        _Send(DataManager.ExpNotice, Rows.Map(("exp", 120L), ("level", 3)));
+        _app.Net.WaitFor(() => DataManager.Hero.level == 3, "the level");
+        Assert.Equal((2, 120L), (DataManager.Hero.badge, DataManager.Hero.exp));
+    }
+
+    [Fact]
+    public void ARewardNoticeSetsOnlyTheBadgesItNames()
+    {
+        // 13: the check-in, VIP and first-finish bits.
+        Assert.Equal((1, 0, 1), _Badges());
+
+        _Send(DataManager.RewardNotice, Rows.Map(("online", true)));
+        _app.Net.WaitFor(() => _Badges() == (1, 1, 1), "the online badge");
+        _Send(DataManager.RewardNotice, Rows.Map(("checkIn", false)));
+        _app.Net.WaitFor(() => _Badges() == (0, 1, 1), "the check-in badge");
+    }
+
+    [Fact]
+    public void ANewFriendGoesOnTopWithAGreetingAndAKnownOneOnlyGetsAnotherGreeting()
+    {
+        _Send(DataManager.FriendAddedNotice, Rows.Map(("id", 30L), ("name", "carol"), ("time", 9_000L)));
+        _app.Net.WaitFor(() => DataManager.Friends.Contains(30), "the new friend");
+
+        Assert.Equal([30L, 8], DataManager.Friends.Select(p => p.id));
+        var conversation = DataManager.ConversationManager.Get(30)!;
+        Assert.Equal((1, "Hello, my new friend!"), (conversation.unreadCount, conversation.lastWords));
+        Assert.Equal(1, DataManager.ConversationManager.reddotModel.Count);
+
+        _Send(DataManager.FriendAddedNotice, Rows.Map(("id", 8L), ("name", "bob")));
+        _app.Net.WaitFor(() => DataManager.ConversationManager.Get(8) != null, "the second greeting");
+        Assert.Equal(2, DataManager.Friends.Count);
+        Assert.Same(DataManager.ConversationManager.Get(8), DataManager.ConversationManager.list.GetData(0));
+    }
+
+    [Fact]
+    public void ARemovedFriendLeavesTheListAndAStrangerChangesNothing()
+    {
+        _Send(DataManager.FriendRemovedNotice, Rows.Map(("id", 99L)));
+        _Send(DataManager.FriendRemovedNotice, Rows.Map(("id", 8L)));
+        _app.Net.WaitFor(() => !DataManager.Friends.Contains(8), "the removal");
+
+        Assert.Equal(0, DataManager.Friends.Count);
+    }
+
+    private (int checkIn, int online, int vip) _Badges() =>
+        (DataManager.LoginRewardReddotModel.Count, DataManager.OnlineRewardReddotModel.Count, DataManager.LoginVipRewardReddotModel.Count);
+
+    private void _Send(ushort cmd, SerializableObject data) => _session.SendNotice(cmd, data);
+
+    private SerializableObject _Login() =>
+        Rows.Map(("id", _app.Uid), ("name", "alice"), ("reminds", 13), ("friends", Rows.List(Rows.Map(("id", 8L), ("name", "bob")))));
+}
