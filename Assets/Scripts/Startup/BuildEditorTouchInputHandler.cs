@@ -5,6 +5,7 @@ using Engine.UI;
 using Tovrel.UI;
 using Tovrel.UI.Touch;
 using EngineInput = Engine.Input.Input;
+using Quimbel.ShareLib.Gizmo;
 
 namespace Tovrel.Startup;
 
@@ -48,7 +49,7 @@ public sealed class BuildEditorTouchInputHandler : IInputHandler, IDisposable
 
     public bool IsAbsoluteAxesMove() => false;
 
-    public Vector2 GetAxesCamera() => _axesCamera;
+    public Vector2 GetAxesCamera() => GizmoSystem.gizmoWorking ? Vector2.Zero : _axesCamera;
 
     public Vector2 GetFocusPoint()
     {
@@ -57,7 +58,7 @@ public sealed class BuildEditorTouchInputHandler : IInputHandler, IDisposable
         return _secondId >= 0 ? _p2 : EngineInput.MousePosition;
     }
 
-    public bool IsTranslateCamera() => _translating;
+    public bool IsTranslateCamera() => _translating && !GizmoSystem.gizmoWorking;
 
     public bool GetKeyDown(FunctionButton btn) => false;
 
@@ -65,7 +66,7 @@ public sealed class BuildEditorTouchInputHandler : IInputHandler, IDisposable
 
     public bool GetKey(FunctionButton btn) => false;
 
-    public float GetFloatZoom() => _zoom;
+    public float GetFloatZoom() => GizmoSystem.gizmoWorking ? 0 : _zoom;
 
     public void Tick()
     {

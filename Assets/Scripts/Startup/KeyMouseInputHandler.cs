@@ -5,6 +5,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
+using Quimbel.ShareLib.Gizmo;
 
 namespace Tovrel.Startup;
 
@@ -40,7 +41,7 @@ public sealed class KeyMouseInputHandler : IInputHandler
 
     public Vector2 GetFocusPoint() => EngineInput.MousePosition;
 
-    public bool IsTranslateCamera() => buildMode && !_Shift() && (EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2));
+    public bool IsTranslateCamera() => buildMode && !GizmoSystem.gizmoWorking && !_Shift() && (EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2));
 
     public bool GetKeyDown(FunctionButton btn) => !_Typing() && _Code(btn) is var k and not KeyCode.None && EngineInput.GetKeyDown(k);
 
@@ -59,7 +60,7 @@ public sealed class KeyMouseInputHandler : IInputHandler
         // A left press that began on interface elements drags no camera.
         var left = EngineInput.GetMouseButton(0) && UIManager.TriggerCanvas?.IncludePointer(PointerEventData.LeftMouse) != false;
         _axesMoving = left || EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2);
-        if (buildMode && _Shift())
+        if ((buildMode && _Shift()) || GizmoSystem.gizmoWorking)
             _axesMoving = false;
         if (!_axesMoving)
             return;

@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Reward;
@@ -124,7 +125,16 @@ public sealed class CsRewardDays : UIBehaviour
     {
         var finishesFirstSeries = _dayHighest == FirstSeriesDays;
         SceneObject.Destroy(SceneObject);
-        Connector.Request(TakeCheckInCmd, reply =>
+        Take(TakeCheckInCmd, DataManager.LoginRewardReddotModel, () =>
+        {
+            if (finishesFirstSeries)
+                RemindLoginFirstFinish = true;
+        });
+    }
+
+    /// <summary>Asks for a reward; the gains rise as toasts and the badge clears, or the failure is shown.</summary>
+    internal static void Take(ushort cmd, ReddotModel badge, Action? taken = null) =>
+        Connector.Request(cmd, reply =>
         {
             if (!reply.IsResultSuccess())
             {
@@ -132,9 +142,7 @@ public sealed class CsRewardDays : UIBehaviour
                 return;
             }
             FlyTip.FlyGain(reply.GetData());
-            DataManager.LoginRewardReddotModel.Count = 0;
-            if (finishesFirstSeries)
-                RemindLoginFirstFinish = true;
+            badge.Count = 0;
+            taken?.Invoke();
         });
-    }
 }

@@ -3,8 +3,6 @@ using Engine.Localization;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Net;
-using Tovrel.Startup;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Reward;
@@ -97,15 +95,6 @@ public sealed class CsVipDayReward : UIBehaviour
     private void __Claim()
     {
         SceneObject.Destroy(SceneObject);
-        Connector.Request(TakeVipDayCmd, reply =>
-        {
-            if (!reply.IsResultSuccess())
-            {
-                AppPrompts.Current.ShowError(reply, null);
-                return;
-            }
-            FlyTip.FlyGain(reply.GetData());
-            DataManager.LoginVipRewardReddotModel.Count = 0;
-        });
+        CsRewardDays.Take(TakeVipDayCmd, DataManager.LoginVipRewardReddotModel);
     }
 }

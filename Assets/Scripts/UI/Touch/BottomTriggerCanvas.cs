@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Tovrel.Startup;
+using Quimbel.ShareLib.Gizmo;
 
 namespace Tovrel.UI.Touch;
 
@@ -79,9 +80,10 @@ public sealed class BottomTriggerCanvas : UIBehaviour, IPointerEnterHandler, IPo
 
     public void OnEndDrag(PointerEventData eventData) => onEndDrag.Invoke(eventData);
 
-    // Only the left button and the first finger click; ClickTime is the press time on the unscaled clock.
+    // Only the left button and the first finger click, and not while a gizmo is dragged; ClickTime is the press
+    // time on the unscaled clock.
     private static bool _IsClick(PointerEventData e) =>
-        e.PointerId is PointerEventData.LeftMouse or 0 &&
+        e.PointerId is PointerEventData.LeftMouse or 0 && !GizmoSystem.gizmoWorking &&
         (e.Position - e.PressPosition).Length() < ClickPixels &&
         Time.unscaledTime - e.ClickTime < ClickSeconds;
 
