@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Quimbel.ShareLib.Gizmo;
 using Tovrel.UI;
 using Tovrel.UI.Touch;
 using EngineInput = Engine.Input.Input;
-using Quimbel.ShareLib.Gizmo;
 
 namespace Tovrel.Startup;
 

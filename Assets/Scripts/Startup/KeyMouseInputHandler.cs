@@ -3,9 +3,9 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.Gizmo;
 using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
-using Quimbel.ShareLib.Gizmo;
 
 namespace Tovrel.Startup;
 

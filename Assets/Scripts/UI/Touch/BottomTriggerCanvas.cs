@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Tovrel.Startup;
 using Quimbel.ShareLib.Gizmo;
+using Tovrel.Startup;
 
 namespace Tovrel.UI.Touch;
 
