@@ -325,7 +325,13 @@ public sealed unsafe class GraphicsDevice : IDisposable
         Gl.BindFramebuffer(FramebufferTarget.Framebuffer, destination.Framebuffer.Id);
         var v = viewport ?? new Engine.Math.Rect(0, 0, destination.Width, destination.Height);
         Gl.Viewport((int)v.X, (int)v.Y, (uint)v.Width, (uint)v.Height);
+        // Sampling an sRGB source decodes it; encoding into an sRGB destination makes the copy keep its bytes.
+        var encode = TextureFormatInfo.IsSrgb(destination.ColorFormat);
+        if (encode)
+            Gl.Enable(EnableCap.FramebufferSrgb);
         _blit.Draw(source, scale, offset);
+        if (encode)
+            Gl.Disable(EnableCap.FramebufferSrgb);
     }
 
     /// <summary>A region of one level and layer copied on the GPU; sizes in pixels of the source level.</summary>

@@ -36,6 +36,8 @@ internal static class TextureFormatInfo
 
     public static bool IsCompressed(TextureFormat format) => format is TextureFormat.Bc7 or TextureFormat.Bc7Srgb or TextureFormat.Astc4x4;
 
+    public static bool IsSrgb(TextureFormat format) => format is TextureFormat.Rgba8Srgb or TextureFormat.Bc7Srgb;
+
     public static bool IsDepth(TextureFormat format) => format is TextureFormat.Depth16 or TextureFormat.Depth24Stencil8;
 
     /// <summary>Block edge in pixels (1 for plain formats) and bytes per block.</summary>

@@ -218,6 +218,19 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((255, 0, 0, 255), PixelAt(frame, 54, 12));
     }
 
+    [Theory]
+    [InlineData(IntermediateTextureMode.Auto)]
+    [InlineData(IntermediateTextureMode.Always)]
+    public void An_srgb_target_texture_holds_the_same_bytes_through_a_texture_of_the_cameras_own(IntermediateTextureMode mode)
+    {
+        RenderPipeline.Settings.IntermediateTextureMode = mode;
+        using var target = new RenderTexture(8, 8, TextureFormat.Rgba8Srgb);
+        _FrontCamera(new Color(0.5f, 0.5f, 0.5f, 1f)).TargetTexture = target;
+        Host.Step();
+
+        Assert.InRange(target.ReadPixels()[0], 127, 128);
+    }
+
     [Fact]
     public void Msaa_smooths_edges_that_single_samples_leave_hard()
     {
