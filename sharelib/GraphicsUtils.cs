@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Quimbel.ShareLib;
@@ -17,19 +18,20 @@ public static class GraphicsUtils
     public static readonly int Cull = Shader.PropertyToID("_Cull");
 
     /// <summary>
-    /// A texture decoded from PNG or JPEG bytes; null without bytes. Bytes that do not decode still give
-    /// a texture (1 × 1, transparent), as callers expect one whenever they passed data.
+    /// A texture of format tf (an RGBA8 image, linear or sRGB as <paramref name="linear"/> says) decoded from PNG or
+    /// JPEG bytes; null without bytes. Bytes that do not decode still give a texture (1 × 1, transparent), as callers
+    /// expect one whenever they passed data. <paramref name="markNonReadable"/> drops the CPU copy after upload.
     /// </summary>
-    public static Texture2D? LoadPngOrJpgBytes(byte[]? bytes, bool mipChain)
+    public static Texture2D? LoadPngOrJpgBytes(byte[]? bytes, TextureFormat tf, bool mipChain, bool linear, bool markNonReadable)
     {
         if (bytes is null)
         {
             return null;
         }
-        var texture = new Texture2D(1, 1) { MipMaps = mipChain };
+        var texture = new Texture2D(1, 1, tf, mipChain, linear);
         try
         {
-            texture.LoadImage(bytes);
+            texture.LoadImage(bytes, markNonReadable);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
@@ -39,75 +41,51 @@ public static class GraphicsUtils
     }
 
     /// <summary>
-    /// The part of source at texture coordinates uv × scale + offset, resampled (bilinear, clamped) into a
-    /// new targetW × targetH texture without mips; each side is at least 1.
+    /// The part of source at texture coordinates uv × scale + offset, drawn on the GPU (sampled as source's filter
+    /// and wrap say) into a clamped targetW × targetH target and read back into a new RGBA8 texture without mips;
+    /// each side is at least 1. Needs a graphics device.
     /// </summary>
-    public static Texture2D CutImage(Texture2D source, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH) =>
-        _Cut(source.Pixels, source.Width, source.Height, scale, offset, targetW, targetH);
-
-    /// <summary>The same for a render target, read back first.</summary>
-    public static Texture2D CutImage(RenderTexture source, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH) =>
-        _Cut(source.ReadPixels(), source.Width, source.Height, scale, offset, targetW, targetH);
-
-    /// <summary>A plain RGBA copy of source at its own size.</summary>
-    public static Texture2D DumpImage(Texture2D source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
-
-    /// <summary>A plain RGBA copy of a render target at its own size.</summary>
-    public static Texture2D DumpImage(RenderTexture source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
-
-    private static Texture2D _Cut(ReadOnlySpan<byte> src, int srcW, int srcH, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH)
+    public static Texture2D CutImage(Texture source, (float X, float Y) scale, (float X, float Y) offset, int targetW, int targetH)
     {
         int w = System.Math.Max(1, targetW), h = System.Math.Max(1, targetH);
-        var pixels = new byte[w * h * 4];
-        Span<float> sample = stackalloc float[4];
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float u = (((x + 0.5f) / w) * scale.X) + offset.X;
-                float v = (((y + 0.5f) / h) * scale.Y) + offset.Y;
-                _Bilinear(src, srcW, srcH, (u * srcW) - 0.5f, (v * srcH) - 0.5f, sample);
-                int at = _Offset(w, h, x, y);
-                for (int c = 0; c < 4; c++)
-                {
-                    pixels[at + c] = (byte)System.Math.Round(System.Math.Clamp(sample[c], 0f, 255f), MidpointRounding.ToEven);
-                }
-            }
-        }
-        var result = new Texture2D(w, h) { MipMaps = false };
-        result.SetPixels(pixels);
+        // Same colour space both ends: sRGB texels come back as the bytes they were.
+        bool srgb = source.Format is TextureFormat.Rgba8Srgb or TextureFormat.Bc7Srgb;
+        using var target = new RenderTexture(w, h, srgb ? TextureFormat.Rgba8Srgb : TextureFormat.Rgba8, null) { Name = "cut" };
+        Graphics.Blit(source, target, new Vector2(scale.X, scale.Y), new Vector2(offset.X, offset.Y));
+        var result = new Texture2D(w, h, TextureFormat.Rgba8, mipChain: false, linear: !srgb);
+        result.SetPixels(target.ReadPixels());
+        result.Apply(updateMipmaps: false);
         return result;
     }
 
+    /// <summary>A readable RGBA8 copy of any texture, render targets included, at its own size.</summary>
+    public static Texture2D DumpImage(Texture source) => CutImage(source, (1f, 1f), (0f, 0f), source.Width, source.Height);
+
     /// <summary>
-    /// Render target rt read back into a new texture of its size without mips, in the 8-bit RGBA format tf
-    /// (the only one read-back gives); its colour space follows rt, so an sRGB target stays sRGB.
+    /// Render target rt read back into a new texture of its size without mips, in the 8-bit RGBA format tf (the only
+    /// one read-back gives), linear exactly when rt is not sRGB; applied, and no longer readable when asked.
     /// </summary>
-    public static Texture2D DumpRenderTexture(RenderTexture rt, TextureFormat tf)
+    public static Texture2D DumpRenderTexture(RenderTexture rt, TextureFormat tf, bool makeNoLongerReadable)
     {
         if (tf is not (TextureFormat.Rgba8 or TextureFormat.Rgba8Srgb))
         {
             throw new ArgumentException($"Render targets read back as 8-bit RGBA, not {tf}.", nameof(tf));
         }
-        return DumpRenderTexture2(rt);
+        var image = new Texture2D(rt.Width, rt.Height, tf, mipChain: false, linear: rt.Format != TextureFormat.Rgba8Srgb);
+        image.SetPixels(rt.ReadPixels());
+        image.Apply(updateMipmaps: false, makeNoLongerReadable);
+        return image;
     }
 
     /// <summary>
-    /// Render target rt read back into a new texture of its size whose pixels stay on the CPU for the caller
-    /// to read or encode: top row first for a linear target; an sRGB target gives raw sRGB data, bottom row first.
+    /// Render target rt read back into a new RGBA8 texture of its size and colour space, top row first, not uploaded:
+    /// the pixels stay on the CPU for the caller to read or encode.
     /// </summary>
     public static Texture2D DumpRenderTexture2(RenderTexture rt)
     {
-        byte[] topFirst = rt.ReadPixels();
-        if (rt.Format != TextureFormat.Rgba8Srgb)
-        {
-            var image = new Texture2D(rt.Width, rt.Height) { MipMaps = false };
-            image.SetPixels(topFirst);
-            return image;
-        }
-        var srgb = new Texture2D(rt.Width, rt.Height, TextureFormat.Rgba8Srgb, 1);
-        srgb.LoadRawTextureData(_FlipRows(topFirst, rt.Width * 4));
-        return srgb;
+        var image = new Texture2D(rt.Width, rt.Height, TextureFormat.Rgba8, mipChain: false, linear: rt.Format != TextureFormat.Rgba8Srgb);
+        image.SetPixels(rt.ReadPixels());
+        return image;
     }
 
     /// <summary>The kernel's thread-group sizes as the compiled kernel declares them.</summary>
@@ -178,33 +156,8 @@ public static class GraphicsUtils
         return (xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
-    private static byte[] _FlipRows(byte[] rows, int stride)
-    {
-        var flipped = new byte[rows.Length];
-        for (int top = 0, bottom = rows.Length - stride; bottom >= 0; top += stride, bottom -= stride)
-        {
-            rows.AsSpan(top, stride).CopyTo(flipped.AsSpan(bottom));
-        }
-        return flipped;
-    }
-
     private static bool _Counts(ReadOnlySpan<byte> px, int w, int h, int x, int y, byte minAlpha) => px[_Offset(w, h, x, y) + 3] > minAlpha;
 
     // Byte offset of pixel (x, y) counted from the bottom row; the texture stores the top row first.
     private static int _Offset(int w, int h, int x, int y) => (((h - 1 - y) * w) + x) * 4;
-
-    private static void _Bilinear(ReadOnlySpan<byte> src, int w, int h, float fx, float fy, Span<float> rgba)
-    {
-        fx = System.Math.Clamp(fx, 0f, w - 1);
-        fy = System.Math.Clamp(fy, 0f, h - 1);
-        int x0 = (int)fx, y0 = (int)fy;
-        int x1 = System.Math.Min(x0 + 1, w - 1), y1 = System.Math.Min(y0 + 1, h - 1);
-        float tx = fx - x0, ty = fy - y0;
-        for (int c = 0; c < 4; c++)
-        {
-            float bottom = src[_Offset(w, h, x0, y0) + c] + ((src[_Offset(w, h, x1, y0) + c] - src[_Offset(w, h, x0, y0) + c]) * tx);
-            float top = src[_Offset(w, h, x0, y1) + c] + ((src[_Offset(w, h, x1, y1) + c] - src[_Offset(w, h, x0, y1) + c]) * tx);
-            rgba[c] = bottom + ((top - bottom) * ty);
-        }
-    }
 }

@@ -57,16 +57,44 @@ public sealed class GraphicsReadBackTests : IDisposable
     {
         using RenderTexture rt = _Painted(TextureFormat.Rgba8);
 
-        Texture2D dump = GraphicsUtils.DumpRenderTexture(rt, TextureFormat.Rgba8);
+        Texture2D dump = GraphicsUtils.DumpRenderTexture(rt, TextureFormat.Rgba8, makeNoLongerReadable: false);
 
-        Assert.Equal((8, 4, TextureFormat.Rgba8, false), (dump.Width, dump.Height, dump.Format, dump.MipMaps));
+        Assert.Equal((8, 4, TextureFormat.Rgba8, false, true), (dump.Width, dump.Height, dump.Format, dump.MipMaps, dump.IsReadable));
         Assert.Equal([255, 0, 0, 255], dump.Pixels[..4].ToArray());
         Assert.Equal([0, 255, 0, 255], dump.Pixels[^4..].ToArray());
         Assert.Equal(GraphicsUtils.DumpRenderTexture2(rt).Pixels.ToArray(), dump.Pixels.ToArray());
     }
 
     [Fact]
-    public void Cutting_a_target_reads_it_back_first()
+    public void A_dump_no_longer_readable_keeps_its_pixels_on_the_gpu()
+    {
+        using RenderTexture rt = _Painted(TextureFormat.Rgba8);
+
+        Texture2D dump = GraphicsUtils.DumpRenderTexture(rt, TextureFormat.Rgba8, makeNoLongerReadable: true);
+
+        Assert.False(dump.IsReadable);
+        Assert.True(dump.Pixels.IsEmpty);
+        Assert.Equal(rt.ReadPixels(), GraphicsUtils.DumpImage(dump).Pixels.ToArray());
+    }
+
+    [Fact]
+    public void Cutting_draws_the_selected_part_on_the_gpu()
+    {
+        // Quarters: bottom-left red, bottom-right green, top-left blue, top-right white; top row first.
+        var quarters = new Texture2D(2, 2, TextureFormat.Rgba8, mipChain: false, linear: true) { FilterMode = FilterMode.Point };
+        quarters.SetPixels([0, 0, 255, 255, 255, 255, 255, 255, 255, 0, 0, 255, 0, 255, 0, 255]);
+
+        Texture2D upperRight = GraphicsUtils.CutImage(quarters, (0.5f, 0.5f), (0.5f, 0.5f), 4, 4);
+        Texture2D tiny = GraphicsUtils.CutImage(quarters, (1f, 1f), (0f, 0f), 0, 0);
+
+        Assert.Equal((4, 4, false), (upperRight.Width, upperRight.Height, upperRight.MipMaps));
+        Assert.All(upperRight.Pixels.ToArray().Chunk(4), p => Assert.Equal([255, 255, 255, 255], p));
+        Assert.Equal((1, 1), (tiny.Width, tiny.Height));
+        Assert.Equal(quarters.Pixels.ToArray(), GraphicsUtils.DumpImage(quarters).Pixels.ToArray());
+    }
+
+    [Fact]
+    public void Cutting_a_target_draws_from_its_texture()
     {
         using RenderTexture rt = _Painted(TextureFormat.Rgba8);
 
@@ -79,7 +107,20 @@ public sealed class GraphicsReadBackTests : IDisposable
     }
 
     [Fact]
-    public void An_srgb_target_stays_srgb_with_its_raw_rows_bottom_first()
+    public void An_srgb_image_cuts_and_loads_as_the_bytes_it_holds()
+    {
+        byte[] png = _Png([188, 60, 20, 255]);
+
+        Texture2D loaded = GraphicsUtils.LoadPngOrJpgBytes(png, TextureFormat.Rgba8, false, linear: false, markNonReadable: true)!;
+        Texture2D copy = GraphicsUtils.DumpImage(loaded);
+
+        Assert.Equal((TextureFormat.Rgba8Srgb, false), (loaded.Format, loaded.IsReadable));
+        Assert.Equal(TextureFormat.Rgba8Srgb, copy.Format);
+        Assert.Equal([188, 60, 20, 255], copy.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void An_srgb_target_stays_srgb_with_its_rows_top_first()
     {
         // sRGB targets take no image stores: two cameras clear the bottom half green and the top half red.
         using var rt = new RenderTexture(8, 4, TextureFormat.Rgba8Srgb, null);
@@ -88,10 +129,11 @@ public sealed class GraphicsReadBackTests : IDisposable
         _host.Step();
 
         Texture2D dump = GraphicsUtils.DumpRenderTexture2(rt);
+        Texture2D applied = GraphicsUtils.DumpRenderTexture(rt, TextureFormat.Rgba8, makeNoLongerReadable: false);
 
-        Assert.Equal(TextureFormat.Rgba8Srgb, dump.Format);
-        Assert.Equal([0, 255, 0, 255], dump.Pixels[..4].ToArray());
-        Assert.Equal([255, 0, 0, 255], dump.Pixels[^4..].ToArray());
+        Assert.Equal((TextureFormat.Rgba8Srgb, TextureFormat.Rgba8Srgb), (dump.Format, applied.Format));
+        Assert.Equal([255, 0, 0, 255], dump.Pixels[..4].ToArray());
+        Assert.Equal([0, 255, 0, 255], dump.Pixels[^4..].ToArray());
     }
 
     [Fact]
@@ -99,7 +141,21 @@ public sealed class GraphicsReadBackTests : IDisposable
     {
         using RenderTexture rt = _Painted(TextureFormat.Rgba8);
 
-        Assert.Throws<ArgumentException>(() => GraphicsUtils.DumpRenderTexture(rt, TextureFormat.R8));
+        Assert.Throws<ArgumentException>(() => GraphicsUtils.DumpRenderTexture(rt, TextureFormat.R8, false));
+    }
+
+    private static byte[] _Png(byte[] rgba)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"srgb-{Guid.NewGuid():N}.png");
+        try
+        {
+            PngFile.Write(path, rgba, 1, 1);
+            return File.ReadAllBytes(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static void _Clear(RenderTexture target, Rect viewport, Color color, int depth)

@@ -74,46 +74,31 @@ public sealed class GraphicsUtilsTests : IDisposable
         Assert.Equal((3, 4, 0, 0), GraphicsUtils.GetClipRect(t, 9));
     }
 
-    [Fact]
-    public void Cut_copies_the_selected_part()
+    [Theory]
+    [InlineData(TextureFormat.Rgba8, true, TextureFormat.Rgba8)]
+    [InlineData(TextureFormat.Rgba8, false, TextureFormat.Rgba8Srgb)]
+    [InlineData(TextureFormat.Rgba8Srgb, true, TextureFormat.Rgba8Srgb)]
+    [InlineData(TextureFormat.Bc7, false, TextureFormat.Rgba8Srgb)]
+    public void Load_decodes_png_into_the_asked_colour_space_and_keeps_a_texture_for_bad_bytes(TextureFormat tf, bool linear, TextureFormat expected)
     {
-        // Quarters: bottom-left red, bottom-right green, top-left blue, top-right white.
-        Texture2D t = _Texture(8, 8, (x, y) => (x < 4, y < 4) switch
-        {
-            (true, true) => (255, 0, 0, 255),
-            (false, true) => (0, 255, 0, 255),
-            (true, false) => (0, 0, 255, 255),
-            _ => (255, 255, 255, 255),
-        });
-        Texture2D upperRight = GraphicsUtils.CutImage(t, (0.5f, 0.5f), (0.5f, 0.5f), 4, 4);
-        Assert.Equal((4, 4), (upperRight.Width, upperRight.Height));
-        Assert.All(Enumerable.Range(0, 16), i => Assert.Equal(255, upperRight.Pixels[(i * 4) + 1]));
-        Assert.All(Enumerable.Range(0, 16), i => Assert.Equal(255, upperRight.Pixels[i * 4]));
-        Texture2D tiny = GraphicsUtils.CutImage(t, (1f, 1f), (0f, 0f), 0, 0);
-        Assert.Equal((1, 1), (tiny.Width, tiny.Height));
-        Texture2D copy = GraphicsUtils.DumpImage(t);
-        Assert.Equal(t.Pixels.ToArray(), copy.Pixels.ToArray());
-    }
-
-    [Fact]
-    public void Load_decodes_png_and_keeps_a_texture_for_bad_bytes()
-    {
-        Assert.Null(GraphicsUtils.LoadPngOrJpgBytes(null, false));
+        Assert.Null(GraphicsUtils.LoadPngOrJpgBytes(null, tf, false, linear, false));
         string path = Path.Combine(Path.GetTempPath(), $"clip-{Guid.NewGuid():N}.png");
         try
         {
             var rgba = new byte[3 * 2 * 4];
             rgba[3] = 255;
             PngFile.Write(path, rgba, 3, 2);
-            Texture2D png = GraphicsUtils.LoadPngOrJpgBytes(File.ReadAllBytes(path), false)!;
-            Assert.Equal((3, 2), (png.Width, png.Height));
-            Assert.False(png.MipMaps);
+            // Headless there is nowhere to upload to: a non-readable load keeps its pixels.
+            Texture2D png = GraphicsUtils.LoadPngOrJpgBytes(File.ReadAllBytes(path), tf, false, linear, markNonReadable: true)!;
+            Assert.Equal((3, 2, expected, false, true), (png.Width, png.Height, png.Format, png.MipMaps, png.IsReadable));
+            Assert.Equal(255, png.Pixels[3]);
+            Assert.True(GraphicsUtils.LoadPngOrJpgBytes(File.ReadAllBytes(path), tf, true, linear, false)!.MipMaps);
         }
         finally
         {
             File.Delete(path);
         }
-        Texture2D bad = GraphicsUtils.LoadPngOrJpgBytes([1, 2, 3, 4], true)!;
+        Texture2D bad = GraphicsUtils.LoadPngOrJpgBytes([1, 2, 3, 4], tf, true, linear, false)!;
         Assert.Equal((1, 1), (bad.Width, bad.Height));
     }
 
