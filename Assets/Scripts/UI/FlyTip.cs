@@ -28,7 +28,7 @@ public sealed class FlyTip : PooledToast<FlyTip, FlyTipMsg>
     public float rowItemHeight = 70;
     public float initialY = 200;
     public Image? resIcon;
-    public RawImage? itemIcon;
+    public IconLoaderSynRawImage? itemIcon;
     public Engine.SceneObject? itemIconObj;
     public Color goldColor = new(1f, 0.8f, 0.2f, 1f);
     public Color mannaColor = new(0.4f, 0.7f, 1f, 1f);
@@ -100,7 +100,8 @@ public sealed class FlyTip : PooledToast<FlyTip, FlyTipMsg>
         {
             text!.Text = item.stack > 1 ? string.Format("{0} x{1}", item.name, item.stack) : item.name;
             text.Color = itemColor;
-            itemIcon!.Texture = empty;
+            itemIcon!.rawImage.Texture = empty;
+            itemIcon.SetData(item);
         }
         else if (message.gold > 0)
         {
