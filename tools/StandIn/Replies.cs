@@ -32,6 +32,13 @@ public static class Replies
         return reply;
     }
 
+    public static SerializableObject EmptyArray()
+    {
+        var array = new SerializableObject();
+        array.SetArray();
+        return array;
+    }
+
     private static SerializableObject _Code(int code)
     {
         var reply = new SerializableObject();

@@ -29,6 +29,7 @@ public sealed class StandInServers : IDisposable
         HeroCommands.Register(Game, Store);
         SettingsCommands.Register(Game, Store);
         Scenes = new SceneCommands(Game);
+        Friends = new FriendCommands(Game);
         Inventory = new InventoryCommands(Game);
         Rewards = new RewardCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
@@ -44,6 +45,8 @@ public sealed class StandInServers : IDisposable
     public GameServer Game { get; }
 
     public SceneCommands Scenes { get; }
+
+    public FriendCommands Friends { get; }
 
     public InventoryCommands Inventory { get; }
 

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
@@ -87,6 +88,50 @@ public sealed class HeroNoticeTests : IDisposable
 
         Assert.Equal(0, DataManager.Friends.Count);
     }
+
+    [Fact]
+    public void EveryLoginAsksForWhatArrivedMeanwhileAndTwoLinesFromANewSenderMakeOneConversation()
+    {
+        var before = _app.Net.StandIn.Friends.Requests;
+        var bob = Rows.Map(("id", 8L), ("name", "bob"));
+        var dan = Rows.Map(("id", 60L), ("name", "dan"));
+        _app.Net.StandIn.Friends.Leave(_app.Uid, Rows.Map(
+            ("friends", Rows.List(Rows.Map(("id", 8L), ("time", 4_000L)), Rows.Map(("id", 77L), ("time", 4_000L)))),
+            ("messages", Rows.List(_Message(dan, "hi", 1_000), _Message(dan, "there", 2_000), _Message(bob, "yo", 500)))));
+
+        DataManager.InitHero(_Login());
+        _app.Net.WaitFor(() => DataManager.ConversationManager.Get(60) != null, "the offline messages");
+
+        Assert.Equal(before + 1, _app.Net.StandIn.Friends.Requests);
+        var fromDan = DataManager.ConversationManager.Get(60)!;
+        Assert.Equal((2, "there"), (fromDan.unreadCount, fromDan.lastWords));
+        // A conversation's time is its last line's: Bob's "yo" (500 ms) came after his greeting, so Dan's (2,000 ms)
+        // sorts first. 77 is no friend and gets no greeting.
+        Assert.Equal([60L, 8], DataManager.ConversationManager.list.Select(c => c.id));
+        Assert.Equal(2, DataManager.ConversationManager.Get(8)!.unreadCount);
+        Assert.Equal(4, DataManager.ConversationManager.reddotModel.Count);
+    }
+
+    [Fact]
+    public void APushedLineRaisesItsConversationOrStartsOneOnTop()
+    {
+        var eve = Rows.Map(("id", 70L), ("name", "eve"));
+        _Send(FriendConversationManager.MessageNotice, _Message(eve, "first", 10_000));
+        _app.Net.WaitFor(() => DataManager.ConversationManager.Get(70) != null, "the new conversation");
+        DataManager.ConversationManager.StartConversation(DataManager.Friends.GetPlayer(8)!, 0);
+
+        // One hour and a millisecond later: a time separator comes before the line.
+        _Send(FriendConversationManager.MessageNotice, _Message(eve, "second", 10_000 + FriendConversationData.TIME_GAP + 1));
+        _app.Net.WaitFor(() => DataManager.ConversationManager.Get(70)!.unreadCount == 2, "the second line");
+
+        var conversation = DataManager.ConversationManager.list.GetData(0);
+        Assert.Equal((70L, "second"), (conversation.id, conversation.lastWords));
+        Assert.Equal([FriendChatDataType.OppoSide, FriendChatDataType.TimeSeparator, FriendChatDataType.OppoSide],
+            conversation.chats.Select(c => c.ctype));
+    }
+
+    private static SerializableObject _Message(SerializableObject src, string text, long time) =>
+        Rows.Map(("src", src), ("ctype", (int)FriendChatDataType.OppoSide), ("text", text), ("time", time));
 
     private (int checkIn, int online, int vip) _Badges() =>
         (DataManager.LoginRewardReddotModel.Count, DataManager.OnlineRewardReddotModel.Count, DataManager.LoginVipRewardReddotModel.Count);

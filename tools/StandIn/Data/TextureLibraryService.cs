@@ -33,17 +33,10 @@ public sealed class TextureLibraryService
         if (_store.FindByToken(request.GetStringKV("token")) is not { } account)
             return Replies.Fail(Replies.TokenExpired, "token expired");
         _requests.Enqueue((account.Uid, request.GetInt32KV("node", 0)));
-        var (collects, uploads) = _libraries.TryGetValue(account.Uid, out var libraries) ? libraries : (_EmptyArray(), _EmptyArray());
+        var (collects, uploads) = _libraries.TryGetValue(account.Uid, out var libraries) ? libraries : (Replies.EmptyArray(), Replies.EmptyArray());
         var data = new SerializableObject();
         data.Add("collects", collects);
         data.Add("uploads", uploads);
         return Replies.Ok(data);
-    }
-
-    private static SerializableObject _EmptyArray()
-    {
-        var array = new SerializableObject();
-        array.SetArray();
-        return array;
     }
 }

@@ -37,12 +37,21 @@ public static partial class DataManager
             equip.SetCapacity(PermissionData.equipLimit);
     }
 
-    /// <summary>Registers the hero's notices on the first login only; a later login registers nothing twice.</summary>
+    /// <summary>
+    /// Registers the hero's notices on the first login only, then has the services ask for their start-of-login
+    /// data every time; a later login registers nothing twice.
+    /// </summary>
     private static void InitListeners()
     {
-        if (_listening == Connector.Ins)
-            return;
+        var firstTime = _listening != Connector.Ins;
+        if (firstTime)
+            _RegisterNotices();
         _listening = Connector.Ins;
+        ConversationManager.InitListeners(firstTime);
+    }
+
+    private static void _RegisterNotices()
+    {
         Connector.Listen(GoldNotice, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
         Connector.Listen(MannaNotice, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
         Connector.Listen(ExpNotice, __Exp);

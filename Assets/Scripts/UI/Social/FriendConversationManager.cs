@@ -12,6 +12,8 @@ namespace Tovrel.UI.Social;
 public sealed class FriendConversationManager : KnownPlayerService
 {
     public const string FilePrefix = "/fcs";
+    public const ushort OfflineMessagesCmd = 510;
+    public const ushort MessageNotice = 509;
 
     private readonly Dictionary<long, FriendConversationData> _map = [];
     private bool _loaded;
@@ -64,6 +66,14 @@ public sealed class FriendConversationManager : KnownPlayerService
         }
     }
 
+    /// <summary>Asks for what arrived while the hero was away; listens for pushed lines on the first call only.</summary>
+    public void InitListeners(bool firstTime)
+    {
+        Connector.Request(new SerializableObject(), OfflineMessagesCmd, __OfflineMessages);
+        if (firstTime)
+            Connector.Listen(MessageNotice, __Message);
+    }
+
     /// <summary>
     /// The conversation with the player, raised to the top, or a new one at the top. At the private-message limit the
     /// bottom conversation makes room for a new one.
@@ -110,6 +120,70 @@ public sealed class FriendConversationManager : KnownPlayerService
             return;
         list.Remove(conversation);
         list.Add(conversation, 0);
+    }
+
+    private void __OfflineMessages(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            AppPrompts.Current.ShowError(reply, null);
+            return;
+        }
+        var data = reply.GetData();
+        foreach (var made in data.GetArrayKV("friends") ?? [])
+        {
+            if (DataManager.Friends.GetPlayer(made.GetInt64KV(Protocol.ID, 0)) is not { } friend)
+                continue;
+            friend.GetData().Add("time", made.GetInt64KV("time", 0));
+            NewFriendNotice(friend, null);
+        }
+        var messages = data.GetArrayKV("messages") ?? [];
+        // The badge counts every line; a conversation open on screen does not.
+        reddotModel.Count += messages.Count;
+        foreach (var message in messages)
+        {
+            var conversation = _map.GetValueOrDefault(_SenderId(message)) ?? _Append(message.Get("src"));
+            conversation.Add(_Line(message), true);
+            conversation.AddUnread(1);
+        }
+        if (messages.Count == 0)
+            return;
+        list.list.Sort();
+        list.FireRefresh(false);
+    }
+
+    private void __Message(SerializableObject message)
+    {
+        if (_map.TryGetValue(_SenderId(message), out var conversation))
+        {
+            BringToTop(conversation);
+            conversation.Add(_Line(message), true);
+            AddUnread(conversation, 1);
+            list.FireUpdate(conversation);
+            return;
+        }
+        conversation = new FriendConversationData(new PlayerData(message.Get("src")), false);
+        list.Add(conversation, 0);
+        _map.Add(conversation.id, conversation);
+        conversation.Add(_Line(message), true);
+        AddUnread(conversation, 1);
+    }
+
+    private FriendConversationData _Append(in SerializableObject sender)
+    {
+        var conversation = new FriendConversationData(new PlayerData(sender), false);
+        list.list.Add(conversation);
+        _map.Add(conversation.id, conversation);
+        return conversation;
+    }
+
+    private static long _SenderId(in SerializableObject message) => message.Get("src").GetInt64KV(Protocol.ID, 0);
+
+    private static FriendChatData _Line(in SerializableObject message)
+    {
+        var line = FriendChatData.Decode(message);
+        line.ctype = FriendChatDataType.OppoSide;
+        return line;
     }
 
     private void _Remove(FriendConversationData conversation)
