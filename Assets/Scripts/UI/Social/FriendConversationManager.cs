@@ -89,9 +89,7 @@ public sealed class FriendConversationManager : KnownPlayerService
         // A limit of 0 means the totals are not known yet: nothing is dropped then.
         if (limit > 0 && list.Count >= limit)
             _Remove(list.GetData(list.Count - 1));
-        conversation = new FriendConversationData(player, false);
-        list.Add(conversation, 0);
-        _map.Add(player.id, conversation);
+        conversation = _Open(player, true);
         if (unread >= 1)
             AddUnread(conversation, unread);
         return conversation;
@@ -142,7 +140,7 @@ public sealed class FriendConversationManager : KnownPlayerService
         reddotModel.Count += messages.Count;
         foreach (var message in messages)
         {
-            var conversation = _map.GetValueOrDefault(_SenderId(message)) ?? _Append(message.Get("src"));
+            var conversation = _map.GetValueOrDefault(_SenderId(message)) ?? _Open(new PlayerData(message.Get("src")), false);
             conversation.Add(_Line(message), true);
             conversation.AddUnread(1);
         }
@@ -162,18 +160,20 @@ public sealed class FriendConversationManager : KnownPlayerService
             list.FireUpdate(conversation);
             return;
         }
-        conversation = new FriendConversationData(new PlayerData(message.Get("src")), false);
-        list.Add(conversation, 0);
-        _map.Add(conversation.id, conversation);
+        conversation = _Open(new PlayerData(message.Get("src")), true);
         conversation.Add(_Line(message), true);
         AddUnread(conversation, 1);
     }
 
-    private FriendConversationData _Append(in SerializableObject sender)
+    // On top with the list's add event, or at the bottom silently for a batch that refreshes the list once.
+    private FriendConversationData _Open(PlayerData player, bool onTop)
     {
-        var conversation = new FriendConversationData(new PlayerData(sender), false);
-        list.list.Add(conversation);
-        _map.Add(conversation.id, conversation);
+        var conversation = new FriendConversationData(player, false);
+        if (onTop)
+            list.Add(conversation, 0);
+        else
+            list.list.Add(conversation);
+        _map.Add(player.id, conversation);
         return conversation;
     }
 
