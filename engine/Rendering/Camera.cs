@@ -63,6 +63,12 @@ public sealed class Camera : Behaviour
     /// <summary>Off: no main-light shadow map is drawn for this camera (receivers read as lit).</summary>
     public bool RenderShadows { get; set; } = true;
 
+    /// <summary>Whether post-processing passes run for this camera; the pipeline itself has none, passes ask <see cref="CameraData.PostProcessEnabled"/>.</summary>
+    public bool RenderPostProcessing { get; set; }
+
+    /// <summary>The unjittered view-projection of the camera's last rendered frame; none before its first.</summary>
+    internal Matrix4x4? LastViewProjection { get; set; }
+
     public Rect PixelRect
     {
         get

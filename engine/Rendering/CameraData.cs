@@ -18,6 +18,8 @@ public sealed class CameraData
         JitterMatrix = Matrix4x4.Identity;
         RequiresDepthTexture = false;
         RequiresOpaqueTexture = false;
+        RequiresMotionVectors = false;
+        PostProcessEnabled = camera.RenderPostProcessing;
         PixelRect = pixelRect;
         RenderScale = renderScale;
         MsaaSamples = msaaSamples;
@@ -26,6 +28,8 @@ public sealed class CameraData
         PixelHeight = System.Math.Max(1, (int)MathF.Round(pixelRect.Height * renderScale));
         View = camera.WorldToCameraMatrix;
         Position = camera.Transform.Position;
+        // A camera's first frame has no motion: it starts from where it is.
+        PreviousViewProjection = camera.LastViewProjection ?? NonJitteredViewProjection;
         return this;
     }
 
@@ -49,6 +53,18 @@ public sealed class CameraData
     public Matrix4x4 Projection => Camera.ProjectionMatrix * JitterMatrix;
 
     public Matrix4x4 ViewProjection => View * Projection;
+
+    /// <summary>Without <see cref="JitterMatrix"/>: what motion vectors and history reprojection compare.</summary>
+    public Matrix4x4 NonJitteredViewProjection => View * Camera.ProjectionMatrix;
+
+    /// <summary>The camera's <see cref="NonJitteredViewProjection"/> of the frame before (this frame's on its first).</summary>
+    public Matrix4x4 PreviousViewProjection { get; private set; }
+
+    /// <summary>The camera's own post-processing switch, for the passes that post-process to ask.</summary>
+    public bool PostProcessEnabled { get; private set; }
+
+    /// <summary>A pass asked for <see cref="PassInput.Motion"/>: the pipeline makes "_MotionVectorTexture".</summary>
+    public bool RequiresMotionVectors { get; internal set; }
 
     public bool RequiresDepthTexture { get; internal set; }
     public bool RequiresOpaqueTexture { get; internal set; }

@@ -27,6 +27,7 @@ public sealed class CameraRenderer
     public SkyboxPass SkyboxPass { get; } = new();
     public CopyDepthPass CopyDepthPass { get; } = new();
     public CopyColorPass CopyColorPass { get; } = new();
+    public MotionVectorPass MotionVectorPass { get; } = new();
 
     /// <summary>This camera's passes in the order they run, once set up.</summary>
     public IReadOnlyList<RenderPass> ActivePasses => _passes;
@@ -61,7 +62,8 @@ public sealed class CameraRenderer
         var wanted = PassInput.None;
         foreach (var pass in _passes)
             wanted |= pass.Input;
-        camera.RequiresDepthTexture = camera.Camera.RequiresDepthTexture || (wanted & PassInput.Depth) != 0;
+        camera.RequiresMotionVectors = (wanted & PassInput.Motion) != 0;
+        camera.RequiresDepthTexture = camera.Camera.RequiresDepthTexture || (wanted & PassInput.Depth) != 0 || camera.RequiresMotionVectors;
         camera.RequiresOpaqueTexture = camera.Camera.RequiresOpaqueTexture || (wanted & PassInput.Color) != 0;
         var shadows = mainLight is { Shadows: true } && Settings.MainLightShadows && camera.Camera.RenderShadows && !camera.IsOverlay;
         MainLightShadowPass.Light = shadows ? mainLight : null;
@@ -81,6 +83,11 @@ public sealed class CameraRenderer
             CopyDepthPass.Event = Settings.CopyDepthMode == CopyDepthMode.AfterTransparents
                 ? RenderPassEvent.AfterRenderingTransparents
                 : RenderPassEvent.AfterRenderingOpaques;
+            if (camera.RequiresMotionVectors)
+            {
+                MotionVectorPass.Event = CopyDepthPass.Event;
+                _passes.Insert(0, MotionVectorPass);
+            }
             _passes.Insert(0, CopyDepthPass);
         }
         if (camera.RequiresOpaqueTexture)

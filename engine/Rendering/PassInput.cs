@@ -7,4 +7,7 @@ public enum PassInput
     None = 0,
     Depth = 1,
     Color = 2,
+
+    /// <summary>The camera's motion since its last frame; brings the depth copy with it.</summary>
+    Motion = 4,
 }

@@ -47,6 +47,9 @@ public sealed class RenderContext
     /// <summary>Colour after the sky, when asked for; also "_CameraOpaqueTexture".</summary>
     public RenderTexture? CameraOpaqueTexture { get; internal set; }
 
+    /// <summary>The camera's motion since its last frame, when a pass asked for it; also "_MotionVectorTexture".</summary>
+    public RenderTexture? MotionVectorTexture { get; internal set; }
+
     /// <summary>The target the next draws go to.</summary>
     public RenderTexture CurrentTarget => _target;
 
@@ -57,6 +60,7 @@ public sealed class RenderContext
         CameraViewport = viewport;
         CameraDepthTexture = null;
         CameraOpaqueTexture = null;
+        MotionVectorTexture = null;
         SetCameraTarget();
         SetViewProjection(camera.View, camera.Projection, camera.Position);
     }

@@ -159,6 +159,7 @@ public sealed class RenderPipeline : IDisposable
         }
         if (!cleared)
             _Clear(data);
+        data.Camera.LastViewProjection = data.NonJitteredViewProjection;
         (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering) = filters;
         return (_context.CameraTarget, _context.CameraViewport);
     }

@@ -232,6 +232,44 @@ public sealed class PipelineTests : PipelineTest
     }
 
     [Fact]
+    public void Motion_vectors_follow_the_camera_by_depth_when_a_pass_asks_for_them()
+    {
+        var camera = SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: false, Color.Black);
+        camera.RenderPostProcessing = true;
+        SceneFixture.Draw(SceneFixture.Quad("near", new(-5, -1), new(5, 1)), SceneFixture.Material("Unlit", Color.White));
+        (byte Near, byte Far, bool PostProcess, bool SameView) seen = default;
+        new DelegatePass(RenderPassEvent.BeforeRenderingTransparents, c =>
+        {
+            var motion = c.MotionVectorTexture!.ReadPixels();
+            int At(int x, int y) => (((Height - 1 - y) * Width) + x) * 4;
+            seen = (motion[At(32, 24)], motion[At(2, 24)], c.Camera.PostProcessEnabled, c.Camera.PreviousViewProjection == c.Camera.NonJitteredViewProjection);
+        }, PassInput.Motion).Enqueue();
+
+        Host.Step();
+        Assert.Equal(((byte)0, (byte)0, true, true), seen);
+
+        // Two units to the left: the quad ten units away slides right by 0.26 of the view's half-width; the far plane barely.
+        camera.Transform.Position = new Vector3(-2, 0, -10);
+        Host.Step();
+        Assert.InRange(seen.Near, 32, 34);
+        Assert.Equal(0, seen.Far);
+        Assert.False(seen.SameView);
+        Assert.Contains(Layer.Pipeline.Renderer.MotionVectorPass, Layer.Pipeline.Renderer.ActivePasses);
+    }
+
+    [Fact]
+    public void No_motion_vectors_are_made_unless_asked_for()
+    {
+        _FrontCamera(Color.Black);
+        var made = true;
+        new DelegatePass(RenderPassEvent.BeforeRenderingTransparents, c => made = c.MotionVectorTexture is not null || c.Camera.PostProcessEnabled).Enqueue();
+        Host.Step();
+
+        Assert.False(made);
+        Assert.DoesNotContain(Layer.Pipeline.Renderer.MotionVectorPass, Layer.Pipeline.Renderer.ActivePasses);
+    }
+
+    [Fact]
     public void Msaa_smooths_edges_that_single_samples_leave_hard()
     {
         _FrontCamera(Color.Black);
