@@ -13,6 +13,7 @@ public sealed class MeshBuffers
 
     private VertexData[] _vertices = [];
     private int[] _indices = [];
+    private SinCos[] _angles = [];
 
     /// <summary>This thread's own buffers: never shared by two threads, so no lock.</summary>
     public static MeshBuffers thread => _thread ??= new MeshBuffers();
@@ -38,6 +39,9 @@ public sealed class MeshBuffers
         span.Clear();
         return span;
     }
+
+    /// <summary>Scratch for a build's angle tables, apart from its mesh; every entry is the caller's to write.</summary>
+    public Span<SinCos> Angles(int count) => _Fit(ref _angles, count, 0).AsSpan(0, count);
 
     /// <summary>Room for <paramref name="count"/> records, keeping the first <paramref name="keep"/>.</summary>
     public VertexData[] GrowVertices(int count, int keep) => _Fit(ref _vertices, count, keep);

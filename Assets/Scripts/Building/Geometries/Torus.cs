@@ -83,7 +83,7 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
         {
             if (p.tubeAngle == 0 && (p.radialAngle == 0 || p.radialOuterDiameter == 0))
                 return null;
-            return new Layout(p).BuildCollider(offset);
+            return new Layout(p, MeshBuffers.thread).BuildCollider(offset);
         }
     }
 
@@ -144,12 +144,12 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
     public static MeshData CreateMesh(in MeshProperty p) => CreateMesh(p, MeshBuffers.thread).Copy();
 
     /// <summary>Into the given buffers: valid until they are written again.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => p.radialOuterDiameter > 0 ? new Layout(p).BuildMesh(buffers) : MeshData.none;
+    public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => p.radialOuterDiameter > 0 ? new Layout(p, buffers).BuildMesh(buffers) : MeshData.none;
 
     public override int CalcTriangleCount()
     {
         _meshProp.Format(out var p);
-        return p.radialOuterDiameter > 0 ? new Layout(p).triangles : 0;
+        return p.radialOuterDiameter > 0 ? new Layout(p, MeshBuffers.thread).triangles : 0;
     }
 
     protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
@@ -196,8 +196,8 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
         n += 3;
     }
 
-    /// <summary>Counts and angle tables of one formatted property.</summary>
-    private readonly struct Layout
+    /// <summary>Counts and angle tables of one formatted property; the tables live in the buffers' scratch.</summary>
+    private readonly ref struct Layout
     {
         private readonly MeshProperty _p;
         private readonly int _nt;
@@ -205,15 +205,15 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
         private readonly float _ro;
         private readonly float _ri;
         private readonly bool _hollow;
-        private readonly SinCos[] _tube;
-        private readonly SinCos[] _radial;
-        private readonly SinCos[] _halfTube;
-        private readonly SinCos[] _halfRadial;
+        private readonly Span<SinCos> _tube;
+        private readonly Span<SinCos> _radial;
+        private readonly Span<SinCos> _halfTube;
+        private readonly Span<SinCos> _halfRadial;
         private readonly float _tubeAngle;
         private readonly float _radialAngle;
         private readonly float _radialBegin;
 
-        public Layout(in MeshProperty p)
+        public Layout(in MeshProperty p, MeshBuffers buffers)
         {
             _p = p;
             _nt = p.tubeDetail + GetAppendDetail(p.tubeAngle);
@@ -227,17 +227,19 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
             var tubeStart = -1.5707964f - (3.1415927f - _tubeAngle / 2);
             var radialStart = -1.5707964f - (_radialBegin + (3.1415927f - _radialAngle / 2));
             float tubeStep = -_tubeAngle / _nt, radialStep = -_radialAngle / _nr;
-            _tube = new SinCos[_nt + 1];
+            int halfTube = p.tubeSmoothnessNormals ? 0 : _nt, halfRadial = p.radialSmoothnessNormals ? 0 : _nr;
+            var tables = buffers.Angles(_nt + 1 + _nr + 1 + halfTube + halfRadial);
+            _tube = tables[..(_nt + 1)];
             CalcSinCosArray(_tube, 0, _nt + 1, tubeStart, tubeStep);
             _tube[_nt].Set(_tube[0].sin, -_tube[0].cos);
-            _radial = new SinCos[_nr + 1];
+            _radial = tables.Slice(_nt + 1, _nr + 1);
             CalcSinCosArray(_radial, 0, _nr + 1, radialStart, radialStep);
             if (p.radialAngle == 360)
                 _radial[_nr] = _radial[0];
-            _halfTube = new SinCos[p.tubeSmoothnessNormals ? 0 : _nt];
-            CalcSinCosArray(_halfTube, 0, _halfTube.Length, tubeStart + tubeStep / 2, tubeStep);
-            _halfRadial = new SinCos[p.radialSmoothnessNormals ? 0 : _nr];
-            CalcSinCosArray(_halfRadial, 0, _halfRadial.Length, radialStart + radialStep / 2, radialStep);
+            _halfTube = tables.Slice(_nt + _nr + 2, halfTube);
+            CalcSinCosArray(_halfTube, 0, halfTube, tubeStart + tubeStep / 2, tubeStep);
+            _halfRadial = tables.Slice(_nt + _nr + 2 + halfTube, halfRadial);
+            CalcSinCosArray(_halfRadial, 0, halfRadial, radialStart + radialStep / 2, radialStep);
         }
 
         private bool _tubeOpen => _p.tubeAngle < 360;
@@ -261,7 +263,7 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
         private static Vector3 _Normal(SinCos t, SinCos r) => new(r.sin * t.cos, r.cos, r.sin * t.sin);
 
         // Per ring or column of a side: the table entry it sits at and the entry its normal comes from.
-        private static (int entry, SinCos normal) _Column(int c, bool smooth, SinCos[] table, SinCos[] half) =>
+        private static (int entry, SinCos normal) _Column(int c, bool smooth, ReadOnlySpan<SinCos> table, ReadOnlySpan<SinCos> half) =>
             smooth ? (c, table[c]) : (c / 2 + c % 2, half[c / 2]);
 
         public MeshData BuildMesh(MeshBuffers buffers)
