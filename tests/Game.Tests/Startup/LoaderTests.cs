@@ -82,16 +82,23 @@ public sealed class LoaderTests : IDisposable
         var page = _app.Open();
         page.lastAccountButton!.OnClick.Invoke();
         _app.WaitInLand();
-        InstantRequestManager.Init();
-
         var invitation = new SerializableObject();
         invitation.Add(Protocol.ID, 4242L);
-        _app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed).SendNotice(Trading.TradeRequestNotice, invitation);
-        _app.Net.WaitFor(() => _app.Net.Logs.Has("请求交易的人不在场景:4242"), "the dropped invitation");
-        _app.Net.Host.Step(5);
 
-        Assert.Equal(1, _app.Net.Logs.Count("请求交易的人不在场景:4242"));
+        // The land's entered steps started listening; a second start adds no second listener.
+        _Invite(invitation, 1);
+        InstantRequestManager.Init();
+        _Invite(invitation, 2);
+
         Assert.Empty(_app.Prompts.Boxes);
+    }
+
+    private void _Invite(SerializableObject invitation, int dropped)
+    {
+        _app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed).SendNotice(Trading.TradeRequestNotice, invitation);
+        _app.Net.WaitFor(() => _app.Net.Logs.Count("请求交易的人不在场景:4242") == dropped, "the dropped invitation");
+        _app.Net.Host.Step(5);
+        Assert.Equal(dropped, _app.Net.Logs.Count("请求交易的人不在场景:4242"));
     }
 
     [Fact]
