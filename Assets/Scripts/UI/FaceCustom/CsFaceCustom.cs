@@ -6,8 +6,8 @@ using Tovrel.Player;
 namespace Tovrel.UI.FaceCustom;
 
 /// <summary>
-/// The face page: the gender's face rig as tabs and sub-tabs, a sub-tab's controllers on sliders, random and reset,
-/// and Next, which hands a newly collected face to the caller. The face given to <see cref="Show"/> is only read.
+/// The face page: the gender's face rig as tabs and sub-tabs, a sub-tab's controllers on sliders, random, reset,
+/// face codes out and in, and Next, which hands a newly collected face to the caller. The face given to <see cref="Show"/> is only read.
 /// Leaving always destroys the page, before either callback runs.
 /// </summary>
 public sealed class CsFaceCustom : UIBehaviour
@@ -26,6 +26,8 @@ public sealed class CsFaceCustom : UIBehaviour
     public SliderTitle? x5slider;
     public Button? randomButton;
     public Button? resetButton;
+    public Button? exportButton;
+    public Button? importButton;
     public Button? prevButton;
     public Button? nextButton;
     public TextLabel? nextText;
@@ -77,6 +79,8 @@ public sealed class CsFaceCustom : UIBehaviour
     {
         randomButton!.OnClick.AddListener(__Random);
         resetButton!.OnClick.AddListener(__Reset);
+        exportButton!.OnClick.AddListener(__Export);
+        importButton!.OnClick.AddListener(__Import);
         prevButton!.OnClick.AddListener(__Back);
         nextButton!.OnClick.AddListener(__Next);
         bind!.Clear();
@@ -153,6 +157,21 @@ public sealed class CsFaceCustom : UIBehaviour
                 c.value = 0;
             bind!.Restore();
         });
+
+    private void __Export() => CsFaceCode.ShowExport(customManager.GetConfigData().EncodeControllersToCode());
+
+    // The face as it is when Import is pressed takes the code; an unreadable code changes nothing.
+    private void __Import()
+    {
+        var face = customManager.GetConfigData();
+        CsFaceCode.ShowImport(code =>
+        {
+            if (!face.ImportControllersFromCode(code))
+                return;
+            Apply(face);
+            bind!.Restore();
+        });
+    }
 
     private static float _Draw() => (Random.Shared.NextSingle() * 2) - 1;
 
