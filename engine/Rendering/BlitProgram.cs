@@ -6,17 +6,22 @@ namespace Engine.Rendering;
 /// <summary>The device's own full-screen copy: one triangle covering the viewport, no vertex buffer.</summary>
 internal sealed class BlitProgram
 {
-    private const string Source = """
+    /// <summary>The full-screen triangle's vertex stage, uv from "_BlitScaleBias": for this copy and for blit materials.</summary>
+    internal const string VertexStage = """
         #ifdef VERTEX
-        uniform vec4 uScaleOffset;
+        uniform vec4 _BlitScaleBias;
         out vec2 vUv;
         void main()
         {
             vec2 corner = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            vUv = corner * uScaleOffset.xy + uScaleOffset.zw;
+            vUv = corner * _BlitScaleBias.xy + _BlitScaleBias.zw;
             gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
         }
         #endif
+
+        """;
+
+    private const string Source = VertexStage + """
         #ifdef FRAGMENT
         uniform sampler2D uSource;
         in vec2 vUv;
@@ -38,7 +43,7 @@ internal sealed class BlitProgram
         var shader = new Shader("Blit", Source);
         _program = device.CreateProgram("Blit", shader.StageSource("VERTEX"), shader.StageSource("FRAGMENT"));
         _vertexArray = device.CreateVertexArray();
-        _scaleOffset = device.Gl.GetUniformLocation(_program.Id, "uScaleOffset");
+        _scaleOffset = device.Gl.GetUniformLocation(_program.Id, "_BlitScaleBias");
     }
 
     public void Draw(GpuObject source, Vector2 scale, Vector2 offset)

@@ -10,20 +10,10 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class MotionVectorPass : RenderPass
 {
-    private const string Source = """
+    private const string Source = BlitProgram.VertexStage + """
         uniform sampler2D _BlitTexture;
-        uniform vec4 _BlitScaleBias;
         uniform mat4 _InverseViewProjection;
         uniform mat4 _PreviousViewProjection;
-        #ifdef VERTEX
-        out vec2 vUv;
-        void main()
-        {
-            vec2 corner = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            vUv = corner * _BlitScaleBias.xy + _BlitScaleBias.zw;
-            gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
-        }
-        #endif
         #ifdef FRAGMENT
         in vec2 vUv;
         out vec4 oMotion;
