@@ -95,6 +95,45 @@ public sealed class Mesh : IDisposable
         set => _boneWeights = _Attribute<BoneWeight>(value, nameof(BoneWeights));
     }
 
+    /// <summary>
+    /// Influences as counts per vertex and, for all vertices in order, that many entries. A vertex keeps its four
+    /// heaviest, scaled to the weight they had together, as skinning reads four.
+    /// </summary>
+    public void SetBoneWeights(ReadOnlySpan<byte> bonesPerVertex, ReadOnlySpan<BoneWeight1> weights)
+    {
+        if (bonesPerVertex.Length != _vertices.Length)
+            throw new ArgumentException($"Mesh '{Name}': {bonesPerVertex.Length} bone counts for {_vertices.Length} vertices.");
+        var records = new BoneWeight[bonesPerVertex.Length];
+        Span<BoneWeight1> heaviest = stackalloc BoneWeight1[255];
+        var at = 0;
+        for (var v = 0; v < records.Length; v++)
+        {
+            int count = bonesPerVertex[v];
+            if (at + count > weights.Length)
+                throw new ArgumentException($"Mesh '{Name}': the bone counts ask for more than the {weights.Length} influences given.");
+            var own = heaviest[..count];
+            weights.Slice(at, count).CopyTo(own);
+            at += count;
+            own.Sort((a, b) => b.Weight.CompareTo(a.Weight));
+            records[v] = _FourOf(own);
+        }
+        if (at != weights.Length)
+            throw new ArgumentException($"Mesh '{Name}': the bone counts take {at} of the {weights.Length} influences given.");
+        BoneWeights = records;
+    }
+
+    /// <summary>Per vertex, how many of its four influences weigh anything.</summary>
+    public byte[] GetBonesPerVertex()
+    {
+        var counts = new byte[_boneWeights.Length];
+        for (var v = 0; v < counts.Length; v++)
+        {
+            var b = _boneWeights[v];
+            counts[v] = (byte)((b.Weight0 != 0 ? 1 : 0) + (b.Weight1 != 0 ? 1 : 0) + (b.Weight2 != 0 ? 1 : 0) + (b.Weight3 != 0 ? 1 : 0));
+        }
+        return counts;
+    }
+
     /// <summary>Per bone, the inverse of its transform at bind time (mesh space to bone space).</summary>
     public Matrix4x4[] BindPoses
     {
@@ -516,6 +555,28 @@ public sealed class Mesh : IDisposable
             throw new ArgumentException($"Mesh '{Name}': {values.Length} {what} for {_vertices.Length} vertices.");
         _Changed();
         return values.ToArray();
+    }
+
+    private static BoneWeight _FourOf(ReadOnlySpan<BoneWeight1> heaviestFirst)
+    {
+        float total = 0f, kept = 0f;
+        for (var i = 0; i < heaviestFirst.Length; i++)
+        {
+            if (heaviestFirst[i].BoneIndex < 0)
+                throw new ArgumentException($"Bone index {heaviestFirst[i].BoneIndex} names no bone.");
+            total += heaviestFirst[i].Weight;
+            kept += i < 4 ? heaviestFirst[i].Weight : 0f;
+        }
+        var scale = kept > 0f ? total / kept : 1f;
+        Span<BoneWeight1> four = stackalloc BoneWeight1[4];
+        heaviestFirst[..System.Math.Min(4, heaviestFirst.Length)].CopyTo(four);
+        return new BoneWeight
+        {
+            BoneIndex0 = four[0].BoneIndex, Weight0 = four[0].Weight * scale,
+            BoneIndex1 = four[1].BoneIndex, Weight1 = four[1].Weight * scale,
+            BoneIndex2 = four[2].BoneIndex, Weight2 = four[2].Weight * scale,
+            BoneIndex3 = four[3].BoneIndex, Weight3 = four[3].Weight * scale,
+        };
     }
 
     private static void _Fill<T>(List<T> into, T[] from)

@@ -122,4 +122,40 @@ public class VertexLayoutTests
             [(VertexAttribute.Position, 3), (VertexAttribute.TexCoord3, 3), (VertexAttribute.BlendWeight, 4), (VertexAttribute.BlendIndices, 4)],
             mesh.GetVertexAttributes().Select(a => (a.Attribute, a.Dimension)));
     }
+
+    [Fact]
+    public void Single_influences_become_the_four_heaviest_per_vertex_keeping_their_total()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices(new Vector3[3]);
+        BoneWeight1[] six = [new(0.1f, 1), new(0.3f, 2), new(0.05f, 3), new(0.25f, 4), new(0.2f, 5), new(0.1f, 6)];
+
+        mesh.SetBoneWeights([2, 0, 6], [new(0.25f, 7), new(0.75f, 8), .. six]);
+
+        var w = mesh.BoneWeights;
+        Assert.Equal((8, 0.75f, 7, 0.25f, 0f), (w[0].BoneIndex0, w[0].Weight0, w[0].BoneIndex1, w[0].Weight1, w[0].Weight2));
+        Assert.Equal(default, w[1]);
+        Assert.Equal((2, 4, 5), (w[2].BoneIndex0, w[2].BoneIndex1, w[2].BoneIndex2));
+        Assert.Equal(1f, w[2].Weight0 + w[2].Weight1 + w[2].Weight2 + w[2].Weight3, 5);
+        Assert.Equal(0.3f / 0.85f, w[2].Weight0, 5);
+        Assert.Equal([2, 0, 4], mesh.GetBonesPerVertex());
+    }
+
+    public static TheoryData<string, byte[], BoneWeight1[]> BadInfluences => new()
+    {
+        { "a count per vertex", [1, 1], [new(1f, 0), new(1f, 0)] },
+        { "too few influences", [1, 1, 2], [new(1f, 0), new(1f, 0), new(1f, 0)] },
+        { "influences left over", [1, 1, 0], [new(1f, 0), new(1f, 0), new(1f, 0)] },
+        { "a negative bone", [1, 1, 1], [new(1f, 0), new(1f, -1), new(1f, 0)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInfluences))]
+    public void Influences_that_do_not_match_the_vertices_are_refused(string name, byte[] counts, BoneWeight1[] weights)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices(new Vector3[3]);
+        Assert.Throws<ArgumentException>(() => mesh.SetBoneWeights(counts, weights));
+        Assert.Empty(mesh.BoneWeights);
+    }
 }
