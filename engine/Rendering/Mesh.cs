@@ -572,10 +572,14 @@ public sealed class Mesh : IDisposable
         heaviestFirst[..System.Math.Min(4, heaviestFirst.Length)].CopyTo(four);
         return new BoneWeight
         {
-            BoneIndex0 = four[0].BoneIndex, Weight0 = four[0].Weight * scale,
-            BoneIndex1 = four[1].BoneIndex, Weight1 = four[1].Weight * scale,
-            BoneIndex2 = four[2].BoneIndex, Weight2 = four[2].Weight * scale,
-            BoneIndex3 = four[3].BoneIndex, Weight3 = four[3].Weight * scale,
+            BoneIndex0 = four[0].BoneIndex,
+            Weight0 = four[0].Weight * scale,
+            BoneIndex1 = four[1].BoneIndex,
+            Weight1 = four[1].Weight * scale,
+            BoneIndex2 = four[2].BoneIndex,
+            Weight2 = four[2].Weight * scale,
+            BoneIndex3 = four[3].BoneIndex,
+            Weight3 = four[3].Weight * scale,
         };
     }
 
