@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 using Tovrel.Player;
+using Tovrel.Scene;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;
 
@@ -116,6 +117,21 @@ public sealed class FaceCustomPageTests : IDisposable
         _app.Click(page.prevButton!);
         Assert.True(page.IsDestroyed);
         Assert.Equal((1, 0), (_backs, _saved.Count));
+    }
+
+    [Fact]
+    public void ShownPageIsAFullScreenWindowThatTheLoginReturnClosesSilently()
+    {
+        var page = _Open();
+        Assert.Contains(page, SceneManager.FullScreenWindows);
+        SceneManager.CloseAllFullScreenWindow();
+        _app.Host.Step();
+        Assert.True(page.IsDestroyed);
+        Assert.Equal((0, 0), (_backs, _saved.Count));
+
+        var next = _Open();
+        _app.Click(next.prevButton!);
+        Assert.DoesNotContain(next, SceneManager.FullScreenWindows);
     }
 
     [Theory]

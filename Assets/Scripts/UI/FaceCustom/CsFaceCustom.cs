@@ -2,15 +2,17 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Player;
+using Tovrel.Scene;
 
 namespace Tovrel.UI.FaceCustom;
 
 /// <summary>
 /// The face page: the gender's face rig as tabs and sub-tabs, a sub-tab's controllers on sliders, random, reset,
 /// face codes out and in, and Next, which hands a newly collected face to the caller. The face given to <see cref="Show"/> is only read.
-/// Leaving always destroys the page, before either callback runs.
+/// Leaving always destroys the page, before either callback runs. While shown it is a full-screen window, so a
+/// return to the login page closes it without calling back.
 /// </summary>
-public sealed class CsFaceCustom : UIBehaviour
+public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 {
     public const string Template = "UI/Page/CsFaceCustom";
     public const string RigPath = "Avatar/FaceCustomSetting";
@@ -65,6 +67,9 @@ public sealed class CsFaceCustom : UIBehaviour
 
     public void Apply(FaceConfigData face) => customManager.SetConfigData(face);
 
+    /// <summary>Closes the page without calling back.</summary>
+    public void ForceClose() => Destroy(SceneObject);
+
     internal SliderTitle[] Sliders() => [x0slider!, x1slider!, x2slider!, x3slider!, x4slider!, x5slider!];
 
     protected override void Awake()
@@ -73,6 +78,10 @@ public sealed class CsFaceCustom : UIBehaviour
         mainItem!.SceneObject.SetActive(false);
         subItem!.SceneObject.SetActive(false);
     }
+
+    protected override void OnEnable() => SceneManager.AddFullScreenWindow(this);
+
+    protected override void OnDisable() => SceneManager.RemoveFullScreenWindow(this);
 
     // One frame after opening: the start face goes into the rig, then the top-level tabs are listed, none chosen.
     protected override void Start()
