@@ -4,10 +4,10 @@ using Engine.Rendering;
 namespace Tovrel.Rendering;
 
 /// <summary>
-/// The policy over the GPU-driven geometry path: its shader keywords, the property block every GPU-driven draw
-/// shares, and the ambient lighting it feeds those draws before each camera renders.
+/// The policy over the GPU-driven geometry path: the queues it draws and their id scheme, its shader keywords, the
+/// property block every GPU-driven draw shares, and the ambient lighting it feeds those draws before each camera renders.
 /// </summary>
-public static class GPUDrivenManager
+public static partial class GPUDrivenManager
 {
     public const string MSAA = "_MSAA";
     public const string ALPHA_TEST = "_ALPHATEST_ON";
@@ -39,6 +39,8 @@ public static class GPUDrivenManager
         if (isInited)
             return;
         _materialPropertyBlock = new MaterialPropertyBlock();
+        _InitGeometry();
+        _InitVegetation();
         RenderPipeline.BeginCameraRendering += _beginCamera;
     }
 

@@ -36,6 +36,41 @@ public sealed class GPUDrivenManagerTests
         Assert.Equal(expected, block.GetVector(id));
     }
 
+    [Theory]
+    [InlineData(RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene | RenderQueueType.Lod, true)]
+    [InlineData(RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene | RenderQueueType.CCW | RenderQueueType.DoubleSided, false)]
+    [InlineData(RenderQueueType.Vegetation | RenderQueueType.Outline | RenderQueueType.AlphaTest, true)]
+    [InlineData(RenderQueueType.Vegetation | RenderQueueType.AfterDepthTextureOpaque | RenderQueueType.CameraFocusScene | RenderQueueType.CastShadow | RenderQueueType.CCW, true)]
+    [InlineData(RenderQueueType.Vegetation | RenderQueueType.Outline | RenderQueueType.CameraScene, false)]
+    [InlineData(RenderQueueType.CameraScene | RenderQueueType.Dynamic, true)]
+    public void StartUpRegistersEveryQueueTheKindsDrawAndNoOther(RenderQueueType id, bool registered)
+    {
+        GPUDrivenManager.Init();
+        GPUDrivenManager.Init();
+
+        // 84 geometry queues and 168 vegetation queues; a second start-up changes nothing.
+        Assert.Equal(84 + 168, GPUDrivenManager.renderQueueCount);
+        Assert.Equal(registered, GPUDrivenManager.HasRenderQueue(id));
+    }
+
+    [Theory]
+    [InlineData(-1f, -1f, 1f, false)]
+    [InlineData(-1f, 1f, 1f, true)]
+    [InlineData(-1f, -1f, -1f, true)]
+    [InlineData(1f, 1f, 1f, false)]
+    public void AnOddNumberOfNegativeAxesMirrors(float x, float y, float z, bool ccw) =>
+        Assert.Equal(ccw, GPUDrivenManager.IsCCW(new Vector3(x, y, z)));
+
+    [Fact]
+    public void CombinationsVaryTheFirstListSlowest()
+    {
+        Assert.Equal(
+            [(RenderQueueType.CameraScene, RenderTag.None), (RenderQueueType.CameraScene | RenderQueueType.Lod, RenderTag.Lod),
+             (RenderQueueType.CameraFocusScene, RenderTag.None), (RenderQueueType.CameraFocusScene | RenderQueueType.Lod, RenderTag.Lod)],
+            GPUDrivenManager.GetCombinations([GPUDrivenManager.cameraTypeAndTagList, GPUDrivenManager.lodTypeAndTagList]));
+        Assert.Empty(GPUDrivenManager.GetCombinations([]));
+    }
+
     [Fact]
     public void EveryCameraRenderHandsTheSharedBlockThePipelinesAmbientColour()
     {
