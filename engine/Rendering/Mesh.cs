@@ -265,7 +265,8 @@ public sealed class Mesh : IDisposable
         _DropAttributes();
         _blendShapes.Clear();
         _streams = streams;
-        _vertices = streams.Positions();
+        _vertices = new Vector3[vertexCount];
+        streams.ReadPositions(_vertices);
         RecalculateBounds();
         _Changed();
     }
@@ -283,7 +284,8 @@ public sealed class Mesh : IDisposable
         var position = streams.Find(VertexAttribute.Position);
         if (position >= 0 && streams.Layout[position].Stream == stream)
         {
-            _vertices = streams.Positions();
+            // In place: a mesh rewritten every frame allocates nothing here.
+            streams.ReadPositions(_vertices);
             RecalculateBounds();
         }
         _Changed();
