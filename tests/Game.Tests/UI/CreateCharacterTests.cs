@@ -108,7 +108,7 @@ public sealed class CreateCharacterTests : IDisposable
         Assert.Equal("Next", face.nextText!.Text);
         face.mainTabs[0].toggle!.onPointerDown.Invoke();
         var controller = face.bind!.boundControllers[0];
-        face.x0slider!.slider!.Value = 0.25f;
+        face.x0slider!.slider!.SetPointer(new System.Numerics.Vector2(0.25f, 0), true);
         Assert.Equal(0.25f, controller.value);
         face.nextButton!.OnClick.Invoke();
         _net.Host.Step();
@@ -131,7 +131,7 @@ public sealed class CreateCharacterTests : IDisposable
         _net.Host.Step(2);
         var face = _FacePage();
         face.mainTabs[0].toggle!.onPointerDown.Invoke();
-        face.x0slider!.slider!.Value = -0.5f;
+        face.x0slider!.slider!.SetPointer(new System.Numerics.Vector2(-0.5f, 0), true);
         face.nextButton!.OnClick.Invoke();
         _net.Host.Step();
 
@@ -147,6 +147,6 @@ public sealed class CreateCharacterTests : IDisposable
         _net.Host.Step(2);
         var third = _FacePage();
         third.mainTabs[0].toggle!.onPointerDown.Invoke();
-        Assert.Equal(-0.5f, third.x0slider!.slider!.Value);
+        Assert.Equal(-0.5f, third.x0slider!.slider!.Pointer.X);
     }
 }

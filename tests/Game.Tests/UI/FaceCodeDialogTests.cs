@@ -48,7 +48,7 @@ public sealed class FaceCodeDialogTests : IDisposable
         _app.Click(dialog.importButton!);
 
         Assert.True(dialog.IsDestroyed);
-        Assert.Equal(-40 * 0.01f, _page.x1slider!.slider!.Value);
+        Assert.Equal(-40 * 0.01f, _page.x1slider!.slider!.Pointer.X);
         Assert.Equal(-40 * 0.01f, _page.bind!.boundControllers[1].value);
         Assert.Equal(20 * 0.01f, _page.customManager.AllControllers().Single(c => c.key == "leg_length").value);
     }

@@ -57,7 +57,7 @@ public sealed class FaceCustomPageTests : IDisposable
         var page = _Open(face);
         _app.Click(page.mainTabs[0]);
         var slider = page.x1slider!;
-        Assert.Equal((40 * 0.01f, "40"), (slider.slider!.Value, slider.valueText!.Text));
+        Assert.Equal((40 * 0.01f, "40"), (slider.slider!.Pointer.X, slider.valueText!.Text));
 
         var track = RectTransformUtility.ScreenRect((Engine.RectTransform)slider.slider.Transform, null);
         _app.ClickAt(new Vector2(track.X + (track.Width * 0.75f), track.Center.Y));
@@ -66,7 +66,7 @@ public sealed class FaceCustomPageTests : IDisposable
 
         controller.value = 0.1f;
         page.bind.Restore();
-        Assert.Equal((0.1f, "10"), (slider.slider.Value, slider.valueText.Text));
+        Assert.Equal((0.1f, "10"), (slider.slider.Pointer.X, slider.valueText.Text));
         Assert.Equal(0.1f, controller.value);
     }
 
@@ -135,12 +135,36 @@ public sealed class FaceCustomPageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.125f, "12")]
-    [InlineData(0.375f, "38")]
-    [InlineData(-0.125f, "-12")]
-    [InlineData(1f, "100")]
-    public void ValueTextIsHundredthsHalvesToEven(float value, string text) =>
-        Assert.Equal(text, SliderTitle.DefaultValueToString(value));
+    [InlineData(0.125f, 0f, true, false, "12")]
+    [InlineData(0.375f, 0f, true, false, "38")]
+    [InlineData(-0.125f, 0f, true, false, "-12")]
+    [InlineData(0.25f, -0.5f, true, true, "25,-50")]
+    [InlineData(0.25f, -0.5f, false, true, "-50")]
+    [InlineData(0.25f, -0.5f, false, false, "NA")]
+    public void ValueTextIsHundredthsHalvesToEven(float x, float y, bool xOn, bool yOn, string text) =>
+        Assert.Equal(text, SliderTitle.DefaultValueToString(new Vector2(x, y), xOn, yOn));
+
+    [Fact]
+    public void TwoAxisControllersPairUpOnThePadAndOnlyThePlayersMovesWriteThem()
+    {
+        var face = new FaceConfigData();
+        face.ImportControllersFromCode("eye_pos_x:20\neye_pos_y:-30");
+        var page = _Open(face);
+        _app.Click(page.mainTabs[0]);
+        _app.Click(page.subTabs[1]);
+        Assert.Equal(["Size", "Distance", "Tilt"], _Shown(page).Select(s => s.titleText!.Text));
+        Assert.True(page.xyslider0!.SceneObject.ActiveSelf);
+        Assert.False(page.xyslider1!.SceneObject.ActiveSelf);
+        Assert.Equal(("Position", "20,-30"), (page.xyslider0.titleText!.Text, page.xyslider0.valueText!.Text));
+
+        var pad = RectTransformUtility.ScreenRect((Engine.RectTransform)page.xyslider0.slider!.Transform, null);
+        _app.ClickAt(new Vector2(pad.X + (pad.Width * 0.75f), pad.Y + (pad.Height * 0.25f)));
+        var (x, y) = (page.bind!.boundPadControllers[0].value, page.bind.boundPadControllers[1].value);
+        Assert.Equal(0.5f, x, 1);
+        Assert.Equal(-0.5f, y, 1);
+        page.xyslider0.slider.SetPointer(Vector2.Zero);
+        Assert.Equal(x, page.bind.boundPadControllers[0].value);
+    }
 
     private sealed class FloatPairComparer : IEqualityComparer<(float, float)>
     {

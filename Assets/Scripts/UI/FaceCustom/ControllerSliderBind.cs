@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
@@ -6,8 +7,9 @@ using Tovrel.Player;
 namespace Tovrel.UI.FaceCustom;
 
 /// <summary>
-/// Binds a sub-tab's one-axis face controllers to the page's six sliders in component order. Only the player's
-/// moves write controllers; binding and restoring move the sliders silently.
+/// Binds a sub-tab's face controllers to the page's sliders: two-axis controllers pair up on the two pads (0 and 1
+/// on the first, 2 and 3 on the second), one-axis controllers take the six sliders in component order. Only the
+/// player's moves write controllers; binding and restoring move the sliders as code.
 /// </summary>
 public sealed class ControllerSliderBind : UIBehaviour
 {
@@ -15,12 +17,14 @@ public sealed class ControllerSliderBind : UIBehaviour
 
     public CsFaceCustom master = null!;
 
-    private readonly List<FaceCustomController> _xncs = [];
     private readonly List<FaceCustomController> _xycs = [];
+    private readonly List<FaceCustomController> _xncs = [];
     private SliderTitle[] _xnss = [];
     private FaceCustomNode? _node;
 
     public IReadOnlyList<FaceCustomController> boundControllers => _xncs;
+
+    public IReadOnlyList<FaceCustomController> boundPadControllers => _xycs;
 
     public void Bind(FaceCustomNode tab)
     {
@@ -35,9 +39,7 @@ public sealed class ControllerSliderBind : UIBehaviour
             else if (_xncs.Count < SliderCount)
                 _BindSlider(c);
         }
-        // The two-axis pads are not on the page yet: their controllers keep their values.
-        if (_xycs.Count > 0)
-            Log.Warning("Two-axis controllers are not shown: " + _xycs.Count);
+        _BindPads();
         for (var i = 0; i < _xnss.Length; i++)
             _xnss[i].SceneObject.SetActive(i < _xncs.Count);
     }
@@ -54,14 +56,31 @@ public sealed class ControllerSliderBind : UIBehaviour
         _Init();
         foreach (var slider in _xnss)
             slider.SceneObject.SetActive(false);
+        master.xyslider0!.SceneObject.SetActive(false);
+        master.xyslider1!.SceneObject.SetActive(false);
     }
 
     private void _BindSlider(FaceCustomController c)
     {
-        var name = c.bindName.Length > 0 ? c.bindName : c.SceneObject.Name;
-        _xnss[_xncs.Count].SetData(LocalizationUtils.Pinch(name), c.value);
+        _xnss[_xncs.Count].SetData(_Title(c), c.value);
         _xncs.Add(c);
     }
+
+    private void _BindPads()
+    {
+        var count = _xycs.Count;
+        if (count is 1 or 3 or > 4)
+            Log.Error("Wrong 2d slider count " + count);
+        if (count is 2 or 4)
+            master.xyslider0!.SetData(_Title(_xycs[0]), _xycs[0].value, _xycs[1].value);
+        if (count == 4)
+            master.xyslider1!.SetData(_Title(_xycs[2]), _xycs[2].value, _xycs[3].value);
+        master.xyslider0!.SceneObject.SetActive(count > 0);
+        master.xyslider1!.SceneObject.SetActive(count > 2);
+    }
+
+    private static string _Title(FaceCustomController c) =>
+        LocalizationUtils.Pinch(c.bindName.Length > 0 ? c.bindName : c.SceneObject.Name);
 
     private void _Init()
     {
@@ -71,13 +90,23 @@ public sealed class ControllerSliderBind : UIBehaviour
         for (var i = 0; i < _xnss.Length; i++)
         {
             var index = i;
-            _xnss[i].slider!.OnValueChanged.AddListener(v => __SliderMoved(index, v));
+            _xnss[i].slider!.onValueChanged.AddListener((v, user) => __SliderMoved(index, v, user));
         }
+        master.xyslider0!.slider!.onValueChanged.AddListener((v, user) => __PadMoved(0, v, user));
+        master.xyslider1!.slider!.onValueChanged.AddListener((v, user) => __PadMoved(2, v, user));
     }
 
-    private void __SliderMoved(int index, float value)
+    private void __SliderMoved(int index, Vector2 value, bool user)
     {
-        if (index < _xncs.Count)
-            _xncs[index].value = value;
+        if (user && index < _xncs.Count)
+            _xncs[index].value = value.X;
+    }
+
+    private void __PadMoved(int first, Vector2 value, bool user)
+    {
+        if (!user || first + 1 >= _xycs.Count)
+            return;
+        _xycs[first].value = value.X;
+        _xycs[first + 1].value = value.Y;
     }
 }

@@ -20,6 +20,8 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     public RectTransform? sliderPane;
     public PinchTabListItem? mainItem;
     public PinchTabListItem? subItem;
+    public SliderTitle? xyslider0;
+    public SliderTitle? xyslider1;
     public SliderTitle? x0slider;
     public SliderTitle? x1slider;
     public SliderTitle? x2slider;
