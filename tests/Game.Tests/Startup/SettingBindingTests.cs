@@ -137,12 +137,15 @@ public sealed class SettingBindingTests : IDisposable
         var toggle = Pointer.Widget<ToggleButton>(_canvas, 100, 100);
         item.Bind(toggle);
         _net.Host.Step();
+        var shown = new List<bool>();
+        toggle.onValueChanged.AddListener(shown.Add);
 
-        // Not logged in on the socket: the server refuses request 108.
+        // Not logged in on the socket: the server refuses request 108. The refusal
+        // can arrive within the click's own frames, so the toggle's states are recorded.
         Pointer.Click(_net.Host, toggle);
-        Assert.False(toggle.selected);
         _net.WaitFor(() => _prompts.Errors.Count == 1, "the refusal");
         Assert.Equal((int)ResultCode.NO_ACCESS, _prompts.Errors[0].GetCode());
+        Assert.False(shown[0]);
         Assert.True(toggle.selected);
         Assert.True(item.boolValue);
     }
