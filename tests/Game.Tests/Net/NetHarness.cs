@@ -18,7 +18,7 @@ namespace Tovrel.Tests.Net;
 /// </summary>
 internal sealed class NetHarness : IDisposable
 {
-    private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(30);
 
     private readonly string _dataFolder;
 

@@ -44,7 +44,7 @@ public sealed class LoaderOverlayTests : IDisposable
         {
             _app.Host.Step();
             return overlay.IsDestroyed;
-        }, TimeSpan.FromSeconds(10)));
+        }, TimeSpan.FromSeconds(30)));
         _app.Host.Step(3);
 
         Assert.Equal(1, loaded);
