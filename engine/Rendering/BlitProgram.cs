@@ -30,7 +30,8 @@ internal sealed class BlitProgram
         #endif
         """;
 
-    private static readonly RenderState _state = RenderState.Opaque with { DepthWrite = false, DepthTest = CompareFunction.Always, Cull = CullMode.Off };
+    /// <summary>No depth, no culling: what full-screen draws, this copy and blit materials, draw with.</summary>
+    internal static readonly RenderState FullScreenState = RenderState.Opaque with { DepthWrite = false, DepthTest = CompareFunction.Always, Cull = CullMode.Off };
 
     private readonly GraphicsDevice _device;
     private readonly GpuObject _program;
@@ -49,7 +50,7 @@ internal sealed class BlitProgram
     public void Draw(GpuObject source, Vector2 scale, Vector2 offset)
     {
         var gl = _device.Gl;
-        _device.State.Apply(_state);
+        _device.State.Apply(FullScreenState);
         gl.UseProgram(_program.Id);
         gl.ProgramUniform4(_program.Id, _scaleOffset, scale.X, scale.Y, offset.X, offset.Y);
         gl.BindTextureUnit(0, source.Id);

@@ -66,6 +66,12 @@ public sealed class Camera : Behaviour
     /// <summary>Whether post-processing passes run for this camera; the pipeline itself has none, passes ask <see cref="CameraData.PostProcessEnabled"/>.</summary>
     public bool RenderPostProcessing { get; set; }
 
+    /// <summary>Added to the frame count when a temporal anti-aliasing pass picks this camera's jitter.</summary>
+    public int TaaJitterFrameCountOffset { get; set; }
+
+    /// <summary>Scales the jitter where <see cref="TemporalAntiAliasing.CalculateJitter"/> allows it.</summary>
+    public float TaaJitterScale { get; set; } = 1f;
+
     /// <summary>The unjittered view-projection of the camera's last rendered frame; none before its first.</summary>
     internal Matrix4x4? LastViewProjection { get; set; }
 

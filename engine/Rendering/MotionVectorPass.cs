@@ -44,7 +44,7 @@ public sealed class MotionVectorPass : RenderPass
         var depth = context.CameraDepthTexture ?? throw new InvalidOperationException("Motion vectors need the camera's depth copy first.");
         _material ??= new Material(new Shader("MotionVectors", Source))
         {
-            State = RenderState.Opaque with { DepthWrite = false, DepthTest = CompareFunction.Always, Cull = CullMode.Off },
+            State = BlitProgram.FullScreenState,
         };
         var camera = context.Camera;
         Matrix4x4.Invert(camera.NonJitteredViewProjection, out var inverse);
