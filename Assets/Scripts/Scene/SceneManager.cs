@@ -41,6 +41,8 @@ public sealed class SceneManager
     public SerializableObject info { get; private set; }
 
     /// <summary>True from an enter request until its reply; a second entry meanwhile is dropped.</summary>
+    private static SceneLoader? _sceneLoaderWindow;
+
     public static bool IsInEnterProgress { get; private set; }
 
     /// <summary>The current land's id, else -1.</summary>
@@ -84,6 +86,7 @@ public sealed class SceneManager
             return;
         }
         IsInEnterProgress = true;
+        _sceneLoaderWindow = SceneLoader.Show(true);
         Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, request, entered));
     }
 
@@ -120,9 +123,18 @@ public sealed class SceneManager
         AppManager.Ins?.DetectLeave(false);
     }
 
+    /// <summary>Closes the current entry's loading overlay, if there is one.</summary>
+    public static void CloseLoadingWindow()
+    {
+        _sceneLoaderWindow?.Dispose();
+        _sceneLoaderWindow = null;
+    }
+
+    // Until the land's scene loads behind it, the overlay closes with the reply.
     private static void __EnterResult(SerializableObject reply, SerializableObject request, Action? entered)
     {
         IsInEnterProgress = false;
+        CloseLoadingWindow();
         var code = (ResultCode)reply.GetCode();
         if (code is ResultCode.LAND_ENTER_NEED_PS or ResultCode.LAND_PS_WRONG)
         {

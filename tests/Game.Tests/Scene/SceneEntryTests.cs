@@ -4,6 +4,7 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Scene;
 
@@ -41,6 +42,8 @@ public sealed class SceneEntryTests : IDisposable
         return Replies.Ok(land);
     }
 
+    private static Tovrel.UI.SceneLoader[] _Overlays() => [.. PageHarness.Live<Tovrel.UI.SceneLoader>().Where(o => !o.IsDestroyed)];
+
     private (string title, int limit, bool password, Action<string?> done) _WaitPrompt(int count)
     {
         _app.Net.WaitFor(() => _app.Prompts.Inputs.Count == count, "password prompt " + count);
@@ -52,8 +55,11 @@ public sealed class SceneEntryTests : IDisposable
     {
         var entered = 0;
         SceneManager.TryEnterScene(LockedLand, () => entered++);
+        Assert.Single(_Overlays());
 
         var first = _WaitPrompt(1);
+        _app.Net.Host.Step();
+        Assert.Empty(_Overlays());
         Assert.Equal((LocalizationUtils.Land("entryPassword"), 16, true), (first.title, first.limit, first.password));
         Assert.False(SceneManager.IsInEnterProgress);
         first.done("guess");

@@ -29,6 +29,8 @@ internal sealed class LifecycleHarness : IDisposable
         var scenes = Path.Combine(_assets, "Resources", "Scenes");
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, FirstScene + ".json"), """{ "objects": [] }""");
+        // Entering a land shows the loading overlay.
+        File.Copy(Path.Combine(_RepoLocalization(), "..", "Resources", "SceneLoader.json"), Path.Combine(_assets, "Resources", "SceneLoader.json"));
         LocalizationSettings.database = new LocalizationDatabase(_RepoLocalization());
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;
