@@ -6,6 +6,8 @@ namespace Engine.Rendering;
 public sealed class GraphicsCapabilities
 {
     private readonly HashSet<string> _extensions = new(StringComparer.Ordinal);
+    private readonly HashSet<TextureFormat> _renderable = [];
+    private readonly HashSet<TextureFormat> _blendable = [];
 
     internal GraphicsCapabilities(GL gl)
     {
@@ -30,6 +32,16 @@ public sealed class GraphicsCapabilities
         MaxSamples = gl.GetInteger(GLEnum.MaxSamples);
         SupportsBc7 = _extensions.Contains("GL_ARB_texture_compression_bptc") || gl.GetInteger(GetPName.MajorVersion) >= 4;
         SupportsAstc = _extensions.Contains("GL_KHR_texture_compression_astc_ldr");
+        foreach (var format in Enum.GetValues<TextureFormat>())
+        {
+            if (TextureFormatInfo.IsCompressed(format) || TextureFormatInfo.IsDepth(format))
+                continue;
+            var internalFormat = (GLEnum)TextureFormatInfo.Internal(format);
+            if (_Query(gl, internalFormat, GLEnum.FramebufferRenderable))
+                _renderable.Add(format);
+            if (_Query(gl, internalFormat, GLEnum.FramebufferBlend))
+                _blendable.Add(format);
+        }
     }
 
     private GraphicsCapabilities()
@@ -59,6 +71,12 @@ public sealed class GraphicsCapabilities
 
     public bool HasExtension(string name) => _extensions.Contains(name);
 
+    /// <summary>Whether cameras and passes can draw into colour targets of the format, as the driver answers.</summary>
+    public bool SupportsRenderTarget(TextureFormat format) => _renderable.Contains(format);
+
+    /// <summary>Whether draws into targets of the format can blend.</summary>
+    public bool SupportsBlending(TextureFormat format) => _blendable.Contains(format);
+
     /// <summary>Whether textures of the format can be made; all plain formats can wherever there is GL 4.5.</summary>
     public bool SupportsFormat(TextureFormat format) => format switch
     {
@@ -66,4 +84,11 @@ public sealed class GraphicsCapabilities
         TextureFormat.Astc4x4 => SupportsAstc,
         _ => SupportsCompute,
     };
+
+    // Full support or support with caveats (slower) both count; GL_NONE does not.
+    private static bool _Query(GL gl, GLEnum internalFormat, GLEnum what)
+    {
+        gl.GetInternalformat(GLEnum.Texture2D, internalFormat, what, 1, out int support);
+        return support is (int)GLEnum.FullSupport or (int)GLEnum.CaveatSupport;
+    }
 }

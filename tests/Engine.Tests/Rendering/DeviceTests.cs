@@ -286,6 +286,9 @@ public sealed class DeviceTests : PipelineTest
         Assert.True(caps.SupportsFormat(TextureFormat.Rgba16F));
         Assert.Same(caps, GraphicsCapabilities.Current);
         Assert.Equal(caps.SupportsAstc, caps.SupportsFormat(TextureFormat.Astc4x4));
+        Assert.All([TextureFormat.Rgba8, TextureFormat.Rgba8Srgb, TextureFormat.Rg8, TextureFormat.Rgb10A2, TextureFormat.Rgba16F], f => Assert.True(caps.SupportsRenderTarget(f) && caps.SupportsBlending(f), f.ToString()));
+        Assert.False(caps.SupportsRenderTarget(TextureFormat.Bc7));
+        Assert.False(GraphicsCapabilities.Headless.SupportsRenderTarget(TextureFormat.Rgba8));
     }
 
     /// <summary>
