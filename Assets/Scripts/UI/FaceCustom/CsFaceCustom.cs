@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 
@@ -16,6 +17,7 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 {
     public const string Template = "UI/Page/CsFaceCustom";
     public const string RigPath = "Avatar/FaceCustomSetting";
+    public const ushort SaveFaceCmd = 104;
 
     public RectTransform? sliderPane;
     public PinchTabListItem? mainItem;
@@ -43,6 +45,8 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     private Action<FaceConfigData>? _saveCallback;
     private Action? _backCallback;
     private FaceConfigData _startFace = new();
+    private bool _saveConfig;
+    private long _itemId;
 
     public FaceCustomManager customManager { get; private set; } = null!;
 
@@ -61,9 +65,18 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         return page;
     }
 
-    public CsFaceCustom SetNextText(string text)
+    /// <summary>The Next label; with <paramref name="commit"/> Next first saves the face on the server (request 104).</summary>
+    public CsFaceCustom SetNextText(string text, bool commit = false)
     {
         nextText!.Text = text;
+        _saveConfig = commit;
+        return this;
+    }
+
+    /// <summary>The face-change item the save uses up; 0 for none.</summary>
+    public CsFaceCustom SetItemId(long id)
+    {
+        _itemId = id;
         return this;
     }
 
@@ -195,6 +208,33 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     private void __Next()
     {
         var face = customManager.GetConfigData();
+        if (!_saveConfig)
+        {
+            _Finish(face);
+            return;
+        }
+        CsWait.Show(this);
+        var payload = new SerializableObject();
+        payload.Add("cfg", face.EncodeControllers());
+        payload.Add("data", face.EncodeSnapshot());
+        payload.Add("itemId", _itemId);
+        Connector.Request(payload, SaveFaceCmd, reply => __Saved(reply, face));
+    }
+
+    // A refused save keeps the page, its edits and its callbacks, so Next can be pressed again.
+    private void __Saved(SerializableObject reply, FaceConfigData face)
+    {
+        CsWait.Dispose(this);
+        if (IsDestroyed)
+            return;
+        if (reply.IsResultSuccess())
+            _Finish(face);
+        else
+            CsMessageBox.ShowError(reply);
+    }
+
+    private void _Finish(FaceConfigData face)
+    {
         Destroy(SceneObject);
         _saveCallback?.Invoke(face);
     }
