@@ -50,12 +50,21 @@ public sealed class RenderContext
     /// <summary>The camera's motion since its last frame, when a pass asked for it; also "_MotionVectorTexture".</summary>
     public RenderTexture? MotionVectorTexture { get; internal set; }
 
+    /// <summary>
+    /// What the camera finally lands in (the frame, or its target texture) and its part of it: a last pass that
+    /// upscales may write there itself; <see cref="SetCameraColorTarget"/> with it then ends the camera's own copy.
+    /// </summary>
+    public RenderTexture CameraOutput { get; private set; } = null!;
+
+    public Rect CameraOutputViewport { get; private set; }
+
     /// <summary>The target the next draws go to.</summary>
     public RenderTexture CurrentTarget => _target;
 
-    internal void Begin(CameraData camera, RenderTexture target, Rect viewport)
+    internal void Begin(CameraData camera, RenderTexture target, Rect viewport, RenderTexture output, Rect outputViewport)
     {
         Camera = camera;
+        (CameraOutput, CameraOutputViewport) = (output, outputViewport);
         CameraTarget = target;
         CameraViewport = viewport;
         CameraDepthTexture = null;
@@ -75,14 +84,15 @@ public sealed class RenderContext
     public void SetCameraColorTarget(RenderTexture target)
     {
         CameraTarget = target;
-        CameraViewport = new Rect(0, 0, target.Width, target.Height);
+        CameraViewport = _Viewport(target);
     }
 
     /// <summary>A target for this camera only: handed back when the camera ends, and reused by later cameras.</summary>
     public RenderTexture GetTemporary(int width, int height, TextureFormat color = TextureFormat.Rgba8, TextureFormat? depth = null, int samples = 1) =>
         _temporaries.Get(width, height, color, depth, samples);
 
-    public void SetRenderTarget(RenderTexture target) => SetRenderTarget(target, new Rect(0, 0, target.Width, target.Height));
+    /// <summary>The whole target; only the camera's part for <see cref="CameraOutput"/>.</summary>
+    public void SetRenderTarget(RenderTexture target) => SetRenderTarget(target, _Viewport(target));
 
     public void SetRenderTarget(RenderTexture target, Rect viewport)
     {
@@ -115,7 +125,7 @@ public sealed class RenderContext
     /// <summary>Copies <paramref name="source"/> over <paramref name="destination"/>: uv = screen uv * scale + offset.</summary>
     public void Blit(Texture source, RenderTexture destination, Vector2 scale, Vector2 offset)
     {
-        _device.Blit(source.Bind(_device), destination.Target(_device), scale, offset);
+        _device.Blit(source.Bind(_device), destination.Target(_device), scale, offset, _Viewport(destination));
         _device.InvalidateState();
         _target = destination;
     }
@@ -176,6 +186,8 @@ public sealed class RenderContext
         _SetObject(program, Matrix4x4.Identity);
         mesh.Upload(_device).DrawIndirect(subMesh, arguments, byteOffset, drawCount);
     }
+
+    private Rect _Viewport(RenderTexture target) => target == CameraOutput ? CameraOutputViewport : new Rect(0, 0, target.Width, target.Height);
 
     private int _Collect(in RendererListDesc desc, bool shadowCasters)
     {

@@ -112,16 +112,17 @@ public sealed class RenderPipeline : IDisposable
         if (intermediate && camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
             _CarryOutput(output, target, rect);
         // A pass may swap in another colour target (post-processing ping-pong): overlays and the final copy take that one.
-        var result = _RenderOne(data, target, viewport);
+        var result = _RenderOne(data, target, viewport, output, rect);
         foreach (var overlay in camera.Stack)
         {
             if (!overlay.IsActiveAndEnabled || overlay.RenderType != CameraRenderType.Overlay)
                 continue;
             BeginCameraRendering?.Invoke(overlay);
-            result = _RenderOne(_overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), result.Target, result.Viewport);
+            result = _RenderOne(_overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), result.Target, result.Viewport, output, rect);
             EndCameraRendering?.Invoke(overlay);
         }
-        if (intermediate || result.Target != target)
+        // A pass that wrote the output itself (an upscaler at the end) leaves nothing to copy.
+        if ((intermediate || result.Target != target) && result.Target != output)
             _device.Blit(result.Target.Readable(_device).Color, output.Target(_device), Vector2.One, Vector2.Zero, rect);
         _temporaries.ReturnAll();
         EndCameraRendering?.Invoke(camera);
@@ -138,12 +139,12 @@ public sealed class RenderPipeline : IDisposable
         _device.InvalidateState();
     }
 
-    private (RenderTexture Target, Rect Viewport) _RenderOne(CameraData data, RenderTexture target, Rect viewport)
+    private (RenderTexture Target, Rect Viewport) _RenderOne(CameraData data, RenderTexture target, Rect viewport, RenderTexture output, Rect outputViewport)
     {
         var filters = (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering);
         _Cull(data);
         _SetLights();
-        _context.Begin(data, target, viewport);
+        _context.Begin(data, target, viewport, output, outputViewport);
         Renderer.Setup(data, Features, Light.MainLight);
         if (Renderer.MainLightShadowPass.Light is null)
             Renderer.MainLightShadowPass.SetEmpty(_context);

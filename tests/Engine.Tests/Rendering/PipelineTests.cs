@@ -270,6 +270,33 @@ public sealed class PipelineTests : PipelineTest
     }
 
     [Fact]
+    public void A_last_pass_may_write_the_cameras_output_itself_inside_the_cameras_viewport()
+    {
+        RenderPipeline.Settings.RenderScale = 0.5f;
+        var under = _FrontCamera(Color.Red);
+        (under.Depth, under.CullingMask) = (-1, 0);
+        var camera = _FrontCamera(Color.Blue);
+        camera.ViewportRect = new Rect(0.5f, 0f, 0.5f, 1f);
+        var sizes = (Source: 0, Output: 0);
+        new DelegatePass(RenderPassEvent.AfterRendering + 1, c =>
+        {
+            if (c.Camera.Camera != camera)
+                return;
+            sizes = (c.CameraTarget.Width, (int)c.CameraOutputViewport.Width);
+            c.Blit(c.CameraTarget, c.CameraOutput);
+            c.SetCameraColorTarget(c.CameraOutput);
+        }).Enqueue();
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((16, 32), sizes);
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 10, 24));
+        // A second copy of the output into itself would squeeze the whole frame, red half and all, into the viewport.
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 40, 24));
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 50, 24));
+    }
+
+    [Fact]
     public void Msaa_smooths_edges_that_single_samples_leave_hard()
     {
         _FrontCamera(Color.Black);
