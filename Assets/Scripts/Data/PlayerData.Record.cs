@@ -69,7 +69,16 @@ public sealed partial class PlayerData
 
     public string intro { get => _so.GetStringKV("intro"); set => _so.Add("intro", value); }
 
-    public byte[]? pinch { get => _so.GetBytesKV("pinch"); set => _so.Add("pinch", value); }
+    /// <summary>The packed face snapshot; setting it also decodes it into <see cref="faceConfig"/>.</summary>
+    public byte[]? pinch
+    {
+        get => _so.GetBytesKV("pinch");
+        set
+        {
+            _so.Add("pinch", value);
+            faceConfig.DecodeSnapshot(value);
+        }
+    }
 
     /// <summary>The portrait: "portraits/ID", no path without one.</summary>
     public override long iconId => portrait;

@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
+using Tovrel.Player;
 
 namespace Tovrel.Data;
 
@@ -68,6 +69,9 @@ public sealed partial class PlayerData : ItemIconLoader
     public bool isBadgeVipBefore { get; private set; }
     public OnlineStatus online { get; private set; }
 
+    /// <summary>Face controllers ("pinchCfg") and face snapshot ("pinch") of the record.</summary>
+    public FaceConfigData faceConfig { get; } = new();
+
     public IReadOnlyList<LandData> lands => _lands;
 
     public void Init(SerializableObject record)
@@ -86,6 +90,10 @@ public sealed partial class PlayerData : ItemIconLoader
                 _outfits.Add(new ItemData(outfit));
             SortOutfits();
         }
+        if (record.Has("pinchCfg"))
+            faceConfig.DecodeControllers(record.GetBytesKV("pinchCfg"));
+        if (record.Has("pinch"))
+            faceConfig.DecodeSnapshot(record.GetBytesKV("pinch"));
     }
 
     public void UpdateBasic(in SerializableObject record)

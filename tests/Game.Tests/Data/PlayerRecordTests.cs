@@ -153,6 +153,21 @@ public sealed class PlayerRecordTests : IDisposable
     }
 
     [Fact]
+    public void FaceRecordsDecodeFromTheRecordAndFollowNewPinchBytes()
+    {
+        static byte[] Packed(string key, int value) => Rows.Map((key, value)).Pack().bytes;
+        var player = new PlayerData(Rows.Map(("id", 1), ("pinchCfg", Packed("slider", 7)), ("pinch", Packed("leg", 3))));
+        Assert.Equal(7, player.faceConfig.controllers.GetInt32KV("slider", 0));
+        Assert.Equal(3, player.faceConfig.snapshot.GetInt32KV("leg", 0));
+
+        Assert.True(player.CheckUpdatePinch(Packed("leg", 5)));
+        Assert.Equal(5, player.faceConfig.snapshot.GetInt32KV("leg", 0));
+        Assert.True(player.CheckUpdatePinch(null));
+        Assert.False(player.faceConfig.snapshot.isValid);
+        Assert.Equal(7, player.faceConfig.controllers.GetInt32KV("slider", 0));
+    }
+
+    [Fact]
     public void OutfitNoticesRemoveUpdateAndAdd()
     {
         var player = new PlayerData(Rows.Map(("id", 4), ("outfits", Rows.List(Rows.Map(("id", 1), ("pos", 1)), Rows.Map(("id", 2), ("pos", 2))))));
