@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine.Math;
+using PhysicsQueries = Engine.Physics.Physics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// An upright capsule that walks by collide-and-slide against the scene's colliders (triggers excepted, layers as
+/// the collision matrix says for its object's layer). A move goes in three sweeps: up by the step height, across,
+/// then down again with the fall; walls and surfaces steeper than <see cref="slopeLimit"/> block the crossing, a
+/// steep surface underneath is slid down. The capsule keeps <see cref="skinWidth"/> from what it touches. Sizes are
+/// world units about the object's position; the object's scale and rotation do not shape it.
+/// </summary>
+public sealed class CharacterMotor : Component
+{
+    private const int MaxSlides = 4;
+    private const float MinMove = 1e-5f;
+
+    private enum Sweep
+    {
+        Up,
+        Across,
+        Down,
+    }
+
+    private CollisionFlags _flags;
+    private bool _grounded;
+    private float _ledgeTop;
+
+    public float radius { get; set; } = 0.5f;
+
+    /// <summary>End to end, caps included; below twice the radius the capsule is a sphere.</summary>
+    public float height { get; set; } = 2f;
+
+    /// <summary>The capsule's middle, from the object's position.</summary>
+    public Vector3 center { get; set; }
+
+    /// <summary>The steepest walkable surface, degrees from level.</summary>
+    public float slopeLimit { get; set; } = 45f;
+
+    /// <summary>The highest ledge a grounded move climbs.</summary>
+    public float stepOffset { get; set; } = 0.3f;
+
+    public float skinWidth { get; set; } = 0.08f;
+
+    /// <summary>Distance covered by the last move over the frame's time.</summary>
+    public Vector3 velocity { get; private set; }
+
+    /// <summary>Whether walkable ground was under the capsule after the last move.</summary>
+    public bool isGrounded { get; private set; }
+
+    public CollisionFlags collisionFlags { get; private set; }
+
+    /// <summary>Moves by <paramref name="motion"/> as far as the scene lets it; what it touched on the way.</summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        var start = Transform.Position;
+        var mask = _CollidingLayers();
+        var across = motion with { Y = 0f };
+        var step = isGrounded && stepOffset > 0f && across.LengthSquared() > MinMove * MinMove ? stepOffset : 0f;
+        var end = _Move(start, across, motion.Y, step, mask);
+        if (step > 0f && !_StepAllowed(start, end))
+            end = _Move(start, across, motion.Y, 0f, mask);
+        Transform.Position = end;
+        isGrounded = _grounded || _Probe(end, mask);
+        collisionFlags = _flags;
+        velocity = Time.deltaTime > 0f ? (end - start) / Time.deltaTime : Vector3.Zero;
+        return _flags;
+    }
+
+    /// <summary>
+    /// Once lifted, the rounded bottom may ride onto a ledge's edge, a little each move; anything higher than a
+    /// step or than a walkable slope would rise is a wall after all.
+    /// </summary>
+    private bool _StepAllowed(Vector3 start, Vector3 end)
+    {
+        var ground = _Ends(start).Bottom.Y - radius - skinWidth;
+        var slopeRise = ((end - start) with { Y = 0f }).Length() * MathF.Tan(slopeLimit * Mathf.Deg2Rad);
+        return _ledgeTop - ground <= stepOffset + 1e-3f && end.Y - start.Y <= MathF.Max(stepOffset, slopeRise) + skinWidth;
+    }
+
+    private Vector3 _Move(Vector3 start, Vector3 across, float vertical, float step, int mask)
+    {
+        _flags = CollisionFlags.None;
+        _grounded = false;
+        _ledgeTop = float.NegativeInfinity;
+        var rise = MathF.Max(vertical, 0f) + step;
+        var lifted = _Slide(start, Vector3.UnitY * rise, Sweep.Up, mask);
+        var climbed = lifted.Y - start.Y;
+        var moved = _Slide(lifted, across, Sweep.Across, mask);
+        var drop = MathF.Max(-vertical, 0f) + MathF.Max(0f, climbed - MathF.Max(vertical, 0f));
+        return _Slide(moved, -Vector3.UnitY * drop, Sweep.Down, mask);
+    }
+
+    private Vector3 _Slide(Vector3 position, Vector3 motion, Sweep sweep, int mask)
+    {
+        for (var i = 0; i < MaxSlides; i++)
+        {
+            var distance = motion.Length();
+            if (distance < MinMove)
+                break;
+            var dir = motion / distance;
+            if (!_Cast(position, dir, distance + skinWidth, mask, out var hit))
+                return position + motion;
+            // Back off along the path so the gap across the surface is the skin; grazing hits stop short.
+            var facing = MathF.Max(-Vector3.Dot(dir, hit.Normal), 0.1f);
+            var travel = System.Math.Clamp(hit.Distance - (skinWidth / facing), 0f, distance);
+            position += dir * travel;
+            var walkable = _Touch(position, hit, sweep, mask);
+            if (!_Plane(sweep, walkable, hit.Normal, out var plane))
+                break;
+            var remaining = dir * (distance - travel);
+            motion = remaining - (plane * Vector3.Dot(remaining, plane));
+        }
+        return position;
+    }
+
+    /// <summary>The plane the rest of a sweep slides along, or false when the sweep ends at the hit.</summary>
+    private static bool _Plane(Sweep sweep, bool walkable, Vector3 normal, out Vector3 plane)
+    {
+        plane = normal;
+        switch (sweep)
+        {
+            case Sweep.Across when !walkable:
+                // Walls and steep faces block across as if upright, so they are never climbed sideways.
+                var level = normal with { Y = 0f };
+                var length = level.Length();
+                plane = length > MinMove ? level / length : normal;
+                return true;
+            case Sweep.Across:
+                return true;
+            case Sweep.Down:
+                return !walkable;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Records what part of the capsule touched <paramref name="hit"/>; whether it is walkable ground.</summary>
+    private bool _Touch(Vector3 position, in RaycastHit hit, Sweep sweep, int mask)
+    {
+        var (bottom, top) = _Ends(position);
+        if (hit.Point.Y < bottom.Y)
+            _flags |= CollisionFlags.Below;
+        else if (hit.Point.Y > top.Y)
+            _flags |= CollisionFlags.Above;
+        else
+            _flags |= CollisionFlags.Sides;
+        var walkable = hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || (sweep == Sweep.Down && _LedgeTop(bottom, hit, mask)));
+        _grounded |= walkable;
+        return walkable;
+    }
+
+    /// <summary>
+    /// Whether a ledge's edge under the rounded bottom has a walkable top: the sweep reports the capsule's own
+    /// curve there, so the surface is read with a short ray just past the edge.
+    /// </summary>
+    private bool _LedgeTop(Vector3 bottom, in RaycastHit hit, int mask)
+    {
+        var outward = (hit.Point - bottom) with { Y = 0f };
+        var length = outward.Length();
+        if (length < MinMove)
+            return false;
+        var origin = hit.Point + (outward * (0.01f / length)) + (Vector3.UnitY * 0.05f);
+        if (!PhysicsQueries.Raycast(origin, -Vector3.UnitY, out var surface, 0.1f, mask, QueryTriggerInteraction.Ignore) || surface.Normal.Y < _MinGroundNormalY())
+            return false;
+        _ledgeTop = MathF.Max(_ledgeTop, surface.Point.Y);
+        return true;
+    }
+
+    private bool _Probe(Vector3 position, int mask)
+    {
+        if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit))
+            return false;
+        var bottom = _Ends(position).Bottom;
+        return hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || _LedgeTop(bottom, hit, mask));
+    }
+
+    private float _MinGroundNormalY() => MathF.Cos(slopeLimit * Mathf.Deg2Rad) - 1e-4f;
+
+    private bool _Cast(Vector3 position, Vector3 dir, float distance, int mask, out RaycastHit hit)
+    {
+        var (bottom, top) = _Ends(position);
+        return PhysicsQueries.CapsuleCast(bottom, top, radius, dir, out hit, distance, mask, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>The centres of the capsule's two cap spheres at <paramref name="position"/>.</summary>
+    private (Vector3 Bottom, Vector3 Top) _Ends(Vector3 position)
+    {
+        var middle = position + center;
+        var half = MathF.Max(0f, (height * 0.5f) - radius);
+        return (middle - (Vector3.UnitY * half), middle + (Vector3.UnitY * half));
+    }
+
+    private int _CollidingLayers()
+    {
+        var layer = SceneObject.Layer;
+        var mask = 0;
+        for (var other = 0; other < Layers.Count; other++)
+        {
+            if (!PhysicsQueries.GetIgnoreLayerCollision(layer, other))
+                mask |= 1 << other;
+        }
+        return mask;
+    }
+}

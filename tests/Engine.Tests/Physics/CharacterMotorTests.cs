@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine.Physics;
+using PhysicsQueries = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class CharacterMotorTests : PhysicsTest
+{
+    private const float Skin = 0.08f;
+
+    // A 2 m capsule of radius 0.5 standing on the floor (top at y 0) rests its middle at 1 + the skin.
+    private const float StandingY = 1f + Skin;
+
+    public CharacterMotorTests() => Place<BoxCollider>(new Vector3(0, -0.5f, 0), scale: new(40, 1, 40));
+
+    [Fact]
+    public void WalksAlongTheFloorAtItsHeight()
+    {
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        for (var i = 0; i < 10; i++)
+            Assert.Equal(CollisionFlags.Below, motor.Move(new Vector3(0.3f, -0.1f, 0.1f)));
+
+        AssertClose(new Vector3(3f, StandingY, 1f), motor.Transform.Position, 0.01f);
+        Assert.True(motor.isGrounded);
+    }
+
+    [Fact]
+    public void StopsAtAWallAndSlidesAlongIt()
+    {
+        // Wall face at x 2.5.
+        Place<BoxCollider>(new Vector3(5, 2, 0), scale: new(5, 4, 40));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        var flags = CollisionFlags.None;
+        for (var i = 0; i < 10; i++)
+            flags |= motor.Move(new Vector3(0.5f, -0.1f, 0.5f));
+
+        var position = motor.Transform.Position;
+        Assert.Equal(2.5f - 0.5f - Skin, position.X, 0.02f);
+        Assert.Equal(5f, position.Z, 0.05f);
+        Assert.Equal(StandingY, position.Y, 0.01f);
+        Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, flags);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.4f, false)]
+    [InlineData(0.6f, false)]
+    public void ClimbsLedgesUpToTheStepOffset(float ledge, bool climbs)
+    {
+        // The ledge starts at x 1.5; stepOffset is 0.3.
+        Place<BoxCollider>(new Vector3(6.5f, ledge / 2f, 0), scale: new(10, ledge, 40));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        for (var i = 0; i < 30; i++)
+            motor.Move(new Vector3(0.1f, -0.1f, 0));
+
+        var position = motor.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(3f, position.X, 0.01f);
+            Assert.Equal(StandingY + ledge, position.Y, 0.01f);
+        }
+        else
+        {
+            // Stopped at the ledge: the straight side or the rounded bottom against its edge.
+            Assert.InRange(position.X, 1.5f - 0.5f - Skin, 1.5f - 0.5f + 0.01f);
+            Assert.Equal(StandingY, position.Y, 0.01f);
+        }
+        Assert.True(motor.isGrounded);
+    }
+
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(60f, true)]
+    public void SlidesOffSlopesSteeperThanTheLimit(float angle, bool slides)
+    {
+        // A slab tilted about z, falling towards +x, its top 6 m above the floor at x 0.
+        Place<BoxCollider>(new Vector3(0, 6f - (0.5f / MathF.Cos(angle * MathF.PI / 180f)), 0), new Vector3(0, 0, -angle), new Vector3(20, 1, 20));
+        var motor = _Motor(new Vector3(0, 8, 0));
+
+        for (var i = 0; i < 40; i++)
+            motor.Move(new Vector3(0, -0.2f, 0));
+
+        var position = motor.Transform.Position;
+        if (slides)
+        {
+            Assert.True(position.X > 1f, $"stayed at {position}");
+            Assert.False(motor.isGrounded);
+        }
+        else
+        {
+            Assert.Equal(0f, position.X, 0.01f);
+            Assert.True(motor.isGrounded);
+        }
+        Assert.Equal(CollisionFlags.Below, motor.collisionFlags);
+    }
+
+    [Fact]
+    public void FallsFreelyWhenNothingIsUnderIt()
+    {
+        var motor = _Motor(new Vector3(0, 6, 0));
+
+        Assert.Equal(CollisionFlags.None, motor.Move(new Vector3(0.2f, -0.5f, 0)));
+
+        AssertClose(new Vector3(0.2f, 5.5f, 0), motor.Transform.Position);
+        Assert.False(motor.isGrounded);
+        // Landing stops the fall at the floor.
+        Assert.Equal(CollisionFlags.Below, motor.Move(new Vector3(0, -10f, 0)));
+        Assert.Equal(StandingY, motor.Transform.Position.Y, 0.01f);
+        Assert.True(motor.isGrounded);
+    }
+
+    [Fact]
+    public void WalkingOffAnEdgeLeavesTheGround()
+    {
+        var motor = _Motor(new Vector3(19f, StandingY, 0));
+        motor.Move(new Vector3(0, -0.1f, 0));
+        Assert.True(motor.isGrounded);
+
+        for (var i = 0; i < 4; i++)
+            motor.Move(new Vector3(0.5f, -0.05f, 0));
+
+        Assert.False(motor.isGrounded);
+        Assert.True(motor.Transform.Position.Y < StandingY);
+    }
+
+    [Fact]
+    public void ACeilingStopsARiseAndTriggersAndIgnoredLayersAreWalkedThrough()
+    {
+        Place<BoxCollider>(new Vector3(0, 3.5f, 0), scale: new(40, 1, 40));
+        var trigger = Place<BoxCollider>(new Vector3(2, 1, 0));
+        trigger.IsTrigger = true;
+        Place<BoxCollider>(new Vector3(4, 1, 0), layer: 9);
+        PhysicsQueries.IgnoreLayerCollision(0, 9);
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        Assert.Equal(CollisionFlags.Above, motor.Move(new Vector3(0, 5f, 0)));
+        Assert.Equal(3f - 1f - Skin, motor.Transform.Position.Y, 0.01f);
+
+        motor.Move(new Vector3(0, -5f, 0));
+        for (var i = 0; i < 12; i++)
+            motor.Move(new Vector3(0.5f, -0.1f, 0));
+        Assert.Equal(6f, motor.Transform.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void VelocityIsTheLastMoveOverTheFrameTime()
+    {
+        var motor = _Motor(new Vector3(0, 6, 0));
+        Host.Step();
+
+        motor.Move(new Vector3(0.1f, -0.2f, 0));
+
+        AssertClose(new Vector3(0.1f, -0.2f, 0) / Time.deltaTime, motor.velocity);
+    }
+
+    private static CharacterMotor _Motor(Vector3 position)
+    {
+        var obj = new SceneObject("character");
+        obj.Transform.Position = position;
+        return obj.AddComponent<CharacterMotor>();
+    }
+}
