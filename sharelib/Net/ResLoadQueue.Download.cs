@@ -81,7 +81,9 @@ public sealed partial class ResLoadQueue
         private void _Received(ResLoadQueue q, byte[] bytes, string url, TryResult load)
         {
             load.bytes = bytes.Length;
-            load.result = data.parseType is ParseType.Tex2D or ParseType.Tex2DNonReadable ? DecodeTexture(bytes, url) : bytes;
+            load.result = data.parseType is ParseType.Tex2D or ParseType.Tex2DNonReadable
+                ? DecodeTexture(bytes, url, data.parseType == ParseType.Tex2DNonReadable)
+                : bytes;
             if (q._cacheSystem != null && q._cacheSystem.GetMaxCacheSize() >= bytes.Length)
             {
                 byte[]? cached = bytes;
@@ -90,13 +92,13 @@ public sealed partial class ResLoadQueue
         }
     }
 
-    /// <summary>A PNG or JPEG; anything else is no texture, which fails the try.</summary>
-    public static Texture2D? DecodeTexture(byte[] bytes, string name)
+    /// <summary>A PNG or JPEG; anything else is no texture, which fails the try. A non-readable one keeps no CPU copy.</summary>
+    public static Texture2D? DecodeTexture(byte[] bytes, string name, bool nonReadable)
     {
         var texture = new Texture2D(1, 1) { Name = name };
         try
         {
-            texture.LoadImage(bytes);
+            texture.LoadImage(bytes, nonReadable);
             return texture;
         }
         catch (Exception)

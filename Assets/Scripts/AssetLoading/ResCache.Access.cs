@@ -36,7 +36,7 @@ public sealed partial class ResCache
 
     /// <summary>A cached image as a texture, or null, with the file's size; the callback runs on the main thread.</summary>
     public void LoadTexture(string path, bool nonReadable, int retryCount, Action<object?, Texture2D?, int> callback, object? custom) =>
-        LoadBinary(path, retryCount, _textureRead, new TextureRead(path, callback, custom));
+        LoadBinary(path, retryCount, _textureRead, new TextureRead(path, nonReadable, callback, custom));
 
     public void Use(string path, byte[] data, int retryCount)
     {
@@ -75,11 +75,11 @@ public sealed partial class ResCache
     private static void __TextureRead(object? custom, byte[]? bytes)
     {
         var read = (TextureRead)custom!;
-        var texture = bytes == null ? null : ResLoadQueue.DecodeTexture(bytes, read.path);
+        var texture = bytes == null ? null : ResLoadQueue.DecodeTexture(bytes, read.path, read.nonReadable);
         read.callback(read.custom, texture, texture == null ? 0 : bytes!.Length + endMagicBytes.Length);
     }
 
     private sealed record ThreadData(ResCache cache, Node node, Action<object?, byte[]?> callback, object? custom);
 
-    private sealed record TextureRead(string path, Action<object?, Texture2D?, int> callback, object? custom);
+    private sealed record TextureRead(string path, bool nonReadable, Action<object?, Texture2D?, int> callback, object? custom);
 }

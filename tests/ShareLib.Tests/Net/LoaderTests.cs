@@ -9,7 +9,7 @@ namespace Quimbel.ShareLib.Tests.Net;
 public sealed class LoaderTests : IDisposable
 {
     // A 1×1 grey PNG.
-    private static readonly byte[] _png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
+    internal static readonly byte[] Png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
 
     private readonly QueueHarness _h = new();
 
@@ -20,7 +20,7 @@ public sealed class LoaderTests : IDisposable
     [Fact]
     public void TwoTextureLoadersOfOnePathShareOneDownloadAndOneTexture()
     {
-        _h.Server.Put("icon", _png);
+        _h.Server.Put("icon", Png);
         _h.Server.Hold("icon");
         var q = _h.NewQueue();
         var first = new MultiTextureLoader("icon", true, q);

@@ -8,14 +8,16 @@ namespace Quimbel.ShareLib.Tests.Net;
 
 /// <summary>
 /// A headless host with the call hub, a file server and captured logs. Waits on real I/O run frames with the clock
-/// standing still and give up after 10 s of real time, so game time moves only where a test steps it.
+/// standing still and give up after 30 s of real time, so game time moves only where a test steps it.
 /// </summary>
 internal sealed class QueueHarness : IDisposable
 {
-    private readonly TestHost _host = new(new HeadlessPlatformLayer());
+    private readonly TestHost _host;
 
-    public QueueHarness()
+    /// <summary>Headless unless a platform layer is given (a real window, for uploads).</summary>
+    public QueueHarness(IPlatformLayer? platform = null)
     {
+        _host = new TestHost(platform ?? new HeadlessPlatformLayer());
         Updater.Init();
         _host.Step();
     }
@@ -43,7 +45,7 @@ internal sealed class QueueHarness : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
                 throw new TimeoutException("Gave up waiting for " + what);
             _host.Step();
             Thread.Yield();
