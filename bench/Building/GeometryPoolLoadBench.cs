@@ -6,7 +6,8 @@ namespace Bench.Building;
 
 /// <summary>
 /// A land of 10,000 tori with distinct keys brought in through the pool: built one after another on the calling
-/// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up.
+/// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up;
+/// <c>--affinity 255</c> gives the figure on 8 cores.
 /// </summary>
 [MemoryDiagnoser]
 [ThreadingDiagnoser]
