@@ -3,7 +3,7 @@ using Engine.Scenes;
 namespace Engine.Core;
 
 /// <summary>
-/// One frame: advance time, poll events, Start for newly enabled behaviours, fixed steps (FixedUpdate, then their coroutines),
+/// One frame: advance time, poll events, Start for newly enabled behaviours, fixed steps (FixedUpdate, the physics step when the world runs on them, then their coroutines),
 /// Update, coroutines, scene operations, LateUpdate, layout, render, end-of-frame coroutines, deferred destroys, present.
 /// Nothing here allocates per frame.
 /// </summary>
@@ -117,6 +117,7 @@ public sealed class EngineLoop
             _fixedTime += step;
             Time.fixedTime = Time.time = (float)_fixedTime;
             Lifecycle.RunPass(CallbackList.FixedUpdate, Callback.FixedUpdate);
+            Physics.Physics.RunFixedStep();
             Lifecycle.Coroutines.RunAfterFixedStep();
         }
         Time.inFixedTimeStep = false;

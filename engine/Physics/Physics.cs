@@ -39,13 +39,27 @@ public static class Physics
     }
 
     /// <summary>
+    /// Whether the engine loop steps the world once per fixed step (<see cref="SimulationMode.FixedUpdate"/>) or
+    /// scripts step it (<see cref="SimulationMode.Script"/>, the default).
+    /// </summary>
+    public static SimulationMode SimulationMode { get; set; } = SimulationMode.Script;
+
+    /// <summary>
     /// Advances the simulation by <paramref name="step"/> seconds (keep it fixed, at most 1/60): rigidbodies move,
-    /// their transforms follow, trigger callbacks run. Nothing steps on its own; scripts call this, usually from FixedUpdate.
+    /// their transforms follow, trigger callbacks run. In <see cref="SimulationMode.Script"/> nothing steps on its
+    /// own; scripts call this, usually from FixedUpdate.
     /// </summary>
     public static void Simulate(float step)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step);
         PhysicsWorld.Step(step);
+    }
+
+    /// <summary>The engine loop's hook after each FixedUpdate pass.</summary>
+    internal static void RunFixedStep()
+    {
+        if (SimulationMode == SimulationMode.FixedUpdate)
+            PhysicsWorld.Step(Time.fixedDeltaTime);
     }
 
     /// <summary>Whether queries report triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
@@ -225,6 +239,7 @@ public static class Physics
     {
         Array.Clear(_ignoredPairs);
         QueriesHitTriggers = true;
+        SimulationMode = SimulationMode.Script;
         _gravity = DefaultGravity;
         _candidates.Clear();
         _allHits = [];

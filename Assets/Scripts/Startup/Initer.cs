@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Gizmo;
@@ -19,6 +20,7 @@ public static class Initer
         TimeUtils.SetLocalization(LocalizationUtils.Ins);
         // The server clock runs on the local one until the server sends its time.
         TimeUtils.MockInitServerTimeWithLocal();
+        Engine.Physics.Physics.SimulationMode = SimulationMode.FixedUpdate;
         if (!Loader.isReload)
             HttpUtils.Init(ResLoadQueueUtils.global);
         Config.Init();
