@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Tovrel.Data;
+using Tovrel.Player.HeadSymbols;
 
 namespace Tovrel.Player;
 
@@ -9,6 +11,11 @@ public sealed class Player : Behaviour
     private bool _disposed;
 
     public PlayerData? data { get; private set; }
+
+    /// <summary>The overhead group, "overhead": the head symbols.</summary>
+    public Transform overheadParent { get; private set; } = null!;
+
+    public HeadSymbolContainer headSymbolContainer { get; private set; } = null!;
 
     public long id => data?.id ?? 0;
 
@@ -29,6 +36,17 @@ public sealed class Player : Behaviour
         if (callDestroy)
             Destroy(SceneObject);
     }
+
+    // Until the body has its head anchor, the overhead group hangs on the avatar's own object.
+    protected override void Awake()
+    {
+        overheadParent = new SceneObject("overhead").Transform;
+        overheadParent.SetParent(Transform, false);
+        overheadParent.LocalPosition = new Vector3(0, 0.16f, 0);
+        headSymbolContainer = new HeadSymbolContainer(overheadParent);
+    }
+
+    protected override void LateUpdate() => headSymbolContainer.Tick(Time.deltaTime);
 
     protected override void OnDestroy() => Dispose(false);
 }

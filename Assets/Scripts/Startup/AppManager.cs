@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
 using Tovrel.Player;
+using Tovrel.Player.HeadSymbols;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
 
@@ -36,6 +37,7 @@ public sealed class AppManager : Behaviour
 
     private float _lastInputTime;
     private bool _detectLeave;
+    private bool _leaving;
     private bool _pausing;
     private Action<string?>? _connectCallback;
     private int _reconnectedTimes;
@@ -61,6 +63,9 @@ public sealed class AppManager : Behaviour
     public bool detectLeave => _detectLeave;
 
     public float lastInputTime => _lastInputTime;
+
+    /// <summary>The hero currently shows as away.</summary>
+    public bool leaving => _leaving;
 
     public static void Init(SceneObject persistent)
     {
@@ -132,6 +137,8 @@ public sealed class AppManager : Behaviour
         _detectLeave = b;
         if (b)
             _lastInputTime = Time.time;
+        else
+            _leaving = false;
     }
 
     public void MarkInputed() => _lastInputTime = Time.time;
@@ -144,11 +151,18 @@ public sealed class AppManager : Behaviour
         Connector.Ins!.onDisconnected += __TcpDisconnected;
     }
 
-    // A cache that could not get its lock at login (another process held it) is tried again once a second.
+    // A cache that could not get its lock at login (another process held it) is tried again once a second,
+    // and the away check runs as often.
     protected override void Update()
     {
-        if (Time.frameCount % CacheRetryFrames == 0 && PlayerManager.HasHero)
+        if (!PlayerManager.HasHero)
+            return;
+        if (Time.frameCount % CacheRetryFrames == 0)
+        {
             ResCache.CheckRetryInit();
+            _CheckLeave(false);
+        }
+        _HeroSymbols.TrySyncOut();
     }
 
     protected override void OnApplicationPause(bool pause)
@@ -185,6 +199,7 @@ public sealed class AppManager : Behaviour
     {
         Log.Info("Pause");
         _Idle(true);
+        _CheckLeave(true);
         _ = DataManager.Save();
     }
 
@@ -195,6 +210,34 @@ public sealed class AppManager : Behaviour
         if (SceneManager.IsInScene)
             _Idle(false);
         _lastInputTime = Time.time;
+    }
+
+    private static HeadSymbolContainer _HeroSymbols => PlayerManager.Ins.hero!.headSymbolContainer;
+
+    // Away while in the background, or after leaveTime seconds without input; the symbol changes only on a change.
+    private void _CheckLeave(bool immediateSync)
+    {
+        if (!PlayerManager.HasHero)
+            return;
+        var symbols = _HeroSymbols;
+        if (_detectLeave)
+        {
+            var away = _pausing || Time.time - _lastInputTime >= leaveTime;
+            if (away != _leaving)
+            {
+                _leaving = away;
+                if (away)
+                    symbols.Foreground(HeadSymbolType.Leave, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
+                else
+                    symbols.Sleep(HeadSymbolType.Leave);
+            }
+        }
+        else
+        {
+            symbols.Sleep(HeadSymbolType.Leave);
+        }
+        if (immediateSync)
+            symbols.TrySyncOut();
     }
 
     private static void _Idle(bool idle)

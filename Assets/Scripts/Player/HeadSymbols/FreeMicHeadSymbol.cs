@@ -1,0 +1,10 @@
+namespace Tovrel.Player.HeadSymbols;
+
+public sealed class FreeMicHeadSymbol : SequenceFrameHeadSymbol
+{
+    protected override void OnSetup()
+    {
+        base.OnSetup();
+        SetKind(HeadSymbolType.FreeMic);
+    }
+}

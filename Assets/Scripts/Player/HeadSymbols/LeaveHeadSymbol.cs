@@ -1,0 +1,10 @@
+namespace Tovrel.Player.HeadSymbols;
+
+public sealed class LeaveHeadSymbol : SequenceFrameHeadSymbol
+{
+    protected override void OnSetup()
+    {
+        base.OnSetup();
+        SetKind(HeadSymbolType.Leave);
+    }
+}
