@@ -46,6 +46,9 @@ public sealed class TestHost : IDisposable
         return condition();
     }
 
+    /// <summary>What the platform reports when the app goes to the background (true) or comes back.</summary>
+    public void SetPaused(bool paused) => Application.NotifyPause(paused);
+
     public void Dispose()
     {
         if (_disposed)
