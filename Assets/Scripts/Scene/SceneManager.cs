@@ -21,6 +21,7 @@ public sealed class SceneManager
     {
         this.id = id;
         this.info = info;
+        controller = new SceneController(this);
     }
 
     public static SceneManager? Current { get; private set; }
@@ -36,6 +37,8 @@ public sealed class SceneManager
     public static HashSet<IFullScreenWindow> FullScreenWindows { get; } = [];
 
     public long id { get; }
+
+    public SceneController controller { get; }
 
     /// <summary>The land's record from the enter reply, updated by a reconnection.</summary>
     public SerializableObject info { get; private set; }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Tovrel.Scene;
+
+/// <summary>One stay in a land: keeps the hero inside it (the fall limit and the way back to the entry).</summary>
+public sealed class SceneController
+{
+    private const float EntryLift = 2f;
+
+    private readonly float _minHeroPosY = -50f;
+    private Vector3 _initialPosition;
+    private float _initialHeading;
+
+    public SceneController(SceneManager scene) => this.scene = scene;
+
+    public SceneManager scene { get; }
+
+    /// <summary>Whether a hero at height <paramref name="y"/> has fallen out of the land.</summary>
+    public bool IsFalling(float y) => y < _minHeroPosY;
+
+    /// <summary>The land's own entry point and heading (degrees about the vertical, kept in 0..360).</summary>
+    public void AddEntry(Vector3 position, float heading)
+    {
+        _initialPosition = position;
+        _initialHeading = ((heading % 360f) + 360f) % 360f;
+    }
+
+    public Vector3 GetInitialPosition() => _initialPosition;
+
+    public float GetInitialHeading() => _initialHeading;
+
+    /// <summary>The hero's start pose: the entry raised by 2 m, turned to the entry heading.</summary>
+    public void GetInitialTR(out Vector3 position, out Quaternion rotation)
+    {
+        position = GetInitialPosition() + (Vector3.UnitY * EntryLift);
+        rotation = Rotations.Euler(0f, GetInitialHeading(), 0f);
+    }
+
+    /// <summary>Puts the character back at the land's start pose.</summary>
+    public void ResetToEntry(CharacterMotor cm)
+    {
+        GetInitialTR(out var position, out var rotation);
+        cm.Transform.Position = position;
+        cm.Transform.Rotation = rotation;
+    }
+}
