@@ -57,14 +57,26 @@ public sealed class AwayTests : IDisposable
         Assert.Null(Symbols.Get(HeadSymbolType.Leave));
         _WaitForStates(1, 0);
 
-        // No change, nothing more sent: a marker notice sent after the checks arrives after anything they sent.
+        // No change, nothing more sent.
         EngineInput.InjectWheel(new Vector2(0, 1));
         _app.Net.Host.Step(120);
-        var marked = false;
-        _app.Net.StandIn.Game.OnNotice(MarkerCmd, _ => marked = true);
-        Connector.Notice(MarkerCmd);
-        _app.Net.WaitFor(() => Volatile.Read(ref marked), "the marker");
-        Assert.Equal([1, 0], _Snapshot(_states));
+        _AssertStatesSoFar(1, 0);
+    }
+
+    [Fact]
+    public void MicrophoneSymbolsStayOffTheWire()
+    {
+        _EnterLand();
+        Symbols.Foreground(HeadSymbolType.FreeMic, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
+        _app.Net.Host.Step(2);
+        Assert.Equal(HeadSymbolType.FreeMic, Symbols.showingSymbol!.type);
+
+        Symbols.Foreground(HeadSymbolType.Exchange, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
+        _app.Net.Host.Step(2);
+        Symbols.Sleep(HeadSymbolType.FreeMic);
+        _app.Net.Host.Step(2);
+
+        _AssertStatesSoFar((int)HeadSymbolType.Exchange);
     }
 
     [Fact]
@@ -75,6 +87,8 @@ public sealed class AwayTests : IDisposable
         _app.Net.Host.SetPaused(true);
         Assert.True(AppManager.Ins!.leaving);
         Assert.Equal(HeadSymbolType.Leave, Symbols.showingSymbol!.type);
+        // Sent within the pause itself, before any frame: a paused app may get none.
+        Assert.Equal(HeadSymbolType.Leave, Symbols.syncedTypes);
         _WaitForStates(1);
         _app.Net.WaitFor(() => _Snapshot(_idles).SequenceEqual([true]), "idle true");
 
@@ -113,6 +127,16 @@ public sealed class AwayTests : IDisposable
         _app.Net.WaitFor(() => entered, "the land");
         Assert.True(AppManager.Ins!.detectLeave);
         return Time.time;
+    }
+
+    // A marker notice sent now reaches the stand-in after anything sent before it.
+    private void _AssertStatesSoFar(params int[] expected)
+    {
+        var marked = false;
+        _app.Net.StandIn.Game.OnNotice(MarkerCmd, _ => Volatile.Write(ref marked, true));
+        Connector.Notice(MarkerCmd);
+        _app.Net.WaitFor(() => Volatile.Read(ref marked), "the marker");
+        Assert.Equal(expected, _Snapshot(_states));
     }
 
     private void _WaitForStates(params int[] expected) =>
