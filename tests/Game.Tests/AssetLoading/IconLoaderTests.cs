@@ -16,7 +16,7 @@ public sealed class IconLoaderTests : IDisposable
 
     public IconLoaderTests()
     {
-        ResourceLogin.Open(_h, "icons", "bob");
+        TestLogin.Take("cosUrls", _h.StandIn.ResourceHttp.BaseUrl, "t", "icons", "bob");
         ResCache.Uninit(ResCache.cur!.region);
         _icon.onIconChanged += _changes.Add;
     }
@@ -48,8 +48,8 @@ public sealed class IconLoaderTests : IDisposable
     [Fact]
     public void ALoadedIconIsClampedOwnedAndReplacedWhenTheIdChanges()
     {
-        var path = _Put(_base, ResourceLogin.png);
-        _Put(_base + 1, ResourceLogin.png);
+        var path = _Put(_base, TestPng.onePixel);
+        _Put(_base + 1, TestPng.onePixel);
         _icon.id = _base;
         Assert.False(_icon.CheckLoadIcon());
         Assert.True(_icon.isLoadingIcon);
@@ -81,8 +81,8 @@ public sealed class IconLoaderTests : IDisposable
     [Fact]
     public void AnIdChangedDuringALoadIsLoadedRightAfterIt()
     {
-        _Put(_base, ResourceLogin.png);
-        var second = _Put(_base + 1, ResourceLogin.png);
+        _Put(_base, TestPng.onePixel);
+        var second = _Put(_base + 1, TestPng.onePixel);
         _icon.id = _base;
         _icon.CheckLoadIcon();
         _icon.id = _base + 1;
@@ -95,7 +95,7 @@ public sealed class IconLoaderTests : IDisposable
     [Fact]
     public void ADisposedLoaderIsSettledAndKeepsNothingThatArrivesLate()
     {
-        _Put(_base, ResourceLogin.png);
+        _Put(_base, TestPng.onePixel);
         _icon.id = _base;
         _icon.CheckLoadIcon();
         _icon.Dispose();

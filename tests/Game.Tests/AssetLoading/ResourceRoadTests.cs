@@ -18,7 +18,7 @@ public sealed class ResourceRoadTests : IDisposable
 
     public ResourceRoadTests()
     {
-        ResourceLogin.Open(_h, _region, "alice");
+        TestLogin.Take("cosUrls", _h.StandIn.ResourceHttp.BaseUrl, "t", _region);
         HttpUtils.Init(ResLoadQueueUtils.global);
     }
 
@@ -105,12 +105,12 @@ public sealed class ResourceRoadTests : IDisposable
     [Fact]
     public void ATextureIsCachedAsItsFileAndDecodedFromTheDiskNextTime()
     {
-        _h.StandIn.Resources.Put("portraits/9", ResourceLogin.png);
+        _h.StandIn.Resources.Put("portraits/9", TestPng.onePixel);
         Texture2D? first = null, second = null;
         var done = 0;
         HttpUtils.LoadTexture2D("portraits/9", t => (first, done) = (t, done + 1));
         _h.WaitFor(() => done == 1, "the download");
-        _WaitCached("9", ResourceLogin.png.Length);
+        _WaitCached("9", TestPng.onePixel.Length);
         HttpUtils.LoadTexture2D("portraits/9", t => (second, done) = (t, done + 1));
         _h.WaitFor(() => done == 2, "the cached load");
         Assert.Equal((1, 1), (second!.Width, second.Height));

@@ -38,7 +38,7 @@ public sealed class DataAssetTests
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "Resources", "Sky"));
-            File.WriteAllBytes(Path.Combine(root, "Resources", "Sky", "R_icon.png"), Convert.FromBase64String(OnePixelPng));
+            File.WriteAllBytes(Path.Combine(root, "Resources", "Sky", "R_icon.png"), TestPng.onePixel);
             Assets.Root = root;
             var config = new SkyConfig { data = [new() { id = 1, res = "R" }, new() { id = 2, res = "Missing" }] };
             Assert.NotNull(config.GetIcon(1));
@@ -76,7 +76,4 @@ public sealed class DataAssetTests
         var back = new DressMaterialProperties(map, 0);
         Assert.Equal((1, 0.5f), (back.type, back.ao));
     }
-
-    // A 1×1 grey PNG.
-    private const string OnePixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=";
 }

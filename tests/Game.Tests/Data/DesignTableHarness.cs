@@ -21,12 +21,7 @@ internal sealed class DesignTableHarness : IDisposable
     public DesignTableService Service => Net.StandIn.DesignTables;
 
     /// <summary>Makes the login's game HTTP address <paramref name="url"/>.</summary>
-    public static void PointAt(string url)
-    {
-        var login = new SerializableObject();
-        login.Add("resServices", new SerializableObject(new SerializableObject[] { url }));
-        Config.InitData("", login, "tester", false);
-    }
+    public static void PointAt(string url) => TestLogin.Take("resServices", url, user: "tester");
 
     /// <summary>What the start-up does after a login: fetch the hashes, sync, save on success.</summary>
     public ResultCode Login()

@@ -59,15 +59,7 @@ internal sealed class LifecycleHarness : IDisposable
     public long Uid { get; }
 
     /// <summary>Takes a login's addresses and token as the HTTP login would.</summary>
-    public void TakeLogin()
-    {
-        var data = new SerializableObject();
-        data.Add("token", Token);
-        var gateways = new SerializableObject();
-        gateways.Append(Net.StandIn.Game.Gateway);
-        data.Add("gatewayServices", gateways);
-        Config.InitData("", data, "alice", false);
-    }
+    public void TakeLogin() => TestLogin.Take("gatewayServices", Net.StandIn.Game.Gateway, Token);
 
     public string? Connect()
     {
