@@ -25,6 +25,9 @@ public sealed class CharacterMotor : Component
 
     private CollisionFlags _flags;
     private bool _grounded;
+    private Collider? _touchedGround;
+    private Collider? _ground;
+    private Vector3 _groundLocal;
     private float _ledgeTop;
 
     public float radius { get; set; } = 0.5f;
@@ -55,6 +58,7 @@ public sealed class CharacterMotor : Component
     public CollisionFlags Move(Vector3 motion)
     {
         var start = Transform.Position;
+        motion += _PlatformCarry(start);
         var mask = _CollidingLayers();
         var across = motion with { Y = 0f };
         var step = isGrounded && stepOffset > 0f && across.LengthSquared() > MinMove * MinMove ? stepOffset : 0f;
@@ -63,6 +67,9 @@ public sealed class CharacterMotor : Component
             end = _Move(start, across, motion.Y, 0f, mask);
         Transform.Position = end;
         isGrounded = _grounded || _Probe(end, mask);
+        _ground = isGrounded ? _touchedGround : null;
+        if (_ground != null)
+            _groundLocal = _ground.Transform.InverseTransformPoint(end);
         collisionFlags = _flags;
         velocity = Time.deltaTime > 0f ? (end - start) / Time.deltaTime : Vector3.Zero;
         return _flags;
@@ -83,6 +90,7 @@ public sealed class CharacterMotor : Component
     {
         _flags = CollisionFlags.None;
         _grounded = false;
+        _touchedGround = null;
         _ledgeTop = float.NegativeInfinity;
         var rise = MathF.Max(vertical, 0f) + step;
         var lifted = _Slide(start, Vector3.UnitY * rise, Sweep.Up, mask);
@@ -147,7 +155,11 @@ public sealed class CharacterMotor : Component
         else
             _flags |= CollisionFlags.Sides;
         var walkable = hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || (sweep == Sweep.Down && _LedgeTop(bottom, hit, mask)));
-        _grounded |= walkable;
+        if (walkable)
+        {
+            _grounded = true;
+            _touchedGround = hit.Collider;
+        }
         return walkable;
     }
 
@@ -173,7 +185,19 @@ public sealed class CharacterMotor : Component
         if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit))
             return false;
         var bottom = _Ends(position).Bottom;
-        return hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || _LedgeTop(bottom, hit, mask));
+        if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY() && !_LedgeTop(bottom, hit, mask)))
+            return false;
+        _touchedGround = hit.Collider;
+        return true;
+    }
+
+    /// <summary>How far the ground stood on last has carried the character since, moving or turning.</summary>
+    private Vector3 _PlatformCarry(Vector3 position)
+    {
+        if (!_ground)
+            return Vector3.Zero;
+        var carry = _ground!.Transform.TransformPoint(_groundLocal) - position;
+        return carry.LengthSquared() < MinMove * MinMove ? Vector3.Zero : carry;
     }
 
     private float _MinGroundNormalY() => MathF.Cos(slopeLimit * Mathf.Deg2Rad) - 1e-4f;

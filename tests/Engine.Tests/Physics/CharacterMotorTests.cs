@@ -147,6 +147,27 @@ public sealed class CharacterMotorTests : PhysicsTest
     }
 
     [Fact]
+    public void AMovingPlatformCarriesWhatStandsOnIt()
+    {
+        // A raft above the floor, its top at y 2.
+        var raft = Place<BoxCollider>(new Vector3(0, 1.5f, 0), scale: new(4, 1, 4));
+        var motor = _Motor(new Vector3(1, 2f + StandingY, 0));
+        motor.Move(new Vector3(0, -0.1f, 0));
+
+        for (var i = 0; i < 10; i++)
+        {
+            raft.Transform.Position += new Vector3(0.1f, 0.05f, 0);
+            motor.Move(new Vector3(0, -0.1f, 0));
+        }
+        // Turned a quarter about its middle, the raft swings the rider from 1 m along +x of it to 1 m along -z.
+        raft.Transform.EulerAngles = new Vector3(0, 90, 0);
+        motor.Move(new Vector3(0, -0.1f, 0));
+
+        AssertClose(new Vector3(1f, 2.5f + StandingY, -1f), motor.Transform.Position, 0.01f);
+        Assert.True(motor.isGrounded);
+    }
+
+    [Fact]
     public void VelocityIsTheLastMoveOverTheFrameTime()
     {
         var motor = _Motor(new Vector3(0, 6, 0));
