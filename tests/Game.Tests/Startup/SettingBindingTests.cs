@@ -3,7 +3,6 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
-using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Startup;
 
@@ -19,7 +18,7 @@ public sealed class SettingBindingTests : IDisposable
     {
         SettingManager.Data = new SettingData();
         AppPrompts.Current = _prompts;
-        _canvas = Pointer.Canvas();
+        _canvas = TestPointer.Canvas();
         _net.Host.Step();
     }
 
@@ -47,13 +46,13 @@ public sealed class SettingBindingTests : IDisposable
     [Fact]
     public void ToggleShowsZeroAsOnAndAClickStoresAppliesAndSavesMinusOne()
     {
-        var toggle = Pointer.Widget<ToggleButton>(_canvas, 100, 100);
+        var toggle = TestPointer.Widget<ToggleButton>(_canvas, 100, 100);
         var item = _Item("showFps", 0);
         item.Bind(toggle);
         _net.Host.Step();
         Assert.True(toggle.selected);
 
-        Pointer.Click(_net.Host, toggle);
+        TestPointer.Click(_net.Host, toggle);
         Assert.Equal((-1, false), (item.intValue, toggle.selected));
         Assert.Equal([-1], _applied);
         Assert.Equal(-1, _Saved("showFps"));
@@ -68,7 +67,7 @@ public sealed class SettingBindingTests : IDisposable
     public void GroupShowsTheEntryAndReportsItsIndexOrMinusOneWhenSwitchedOff()
     {
         var group = _canvas.SceneObject.AddComponent<ToggleButtonGroup>();
-        var buttons = Enumerable.Range(0, 3).Select(i => Pointer.Widget<ToggleButton>(_canvas, 100 + (150 * i), 100)).ToArray();
+        var buttons = Enumerable.Range(0, 3).Select(i => TestPointer.Widget<ToggleButton>(_canvas, 100 + (150 * i), 100)).ToArray();
         foreach (var b in buttons)
             b.BindGroup(group);
         var item = _Item("graphicsLevel", 2);
@@ -78,9 +77,9 @@ public sealed class SettingBindingTests : IDisposable
         Assert.Same(group, item.tagGroup);
         Assert.Empty(_applied);
 
-        Pointer.Click(_net.Host, buttons[0]);
+        TestPointer.Click(_net.Host, buttons[0]);
         Assert.Equal(0, item.intValue);
-        Pointer.Click(_net.Host, buttons[0]);
+        TestPointer.Click(_net.Host, buttons[0]);
         Assert.Equal(-1, item.intValue);
         Assert.Equal([0, -1], _applied);
         Assert.Equal(-1, _Saved("graphicsLevel"));
@@ -93,7 +92,7 @@ public sealed class SettingBindingTests : IDisposable
     [InlineData(0.5f, 7f, 4)]
     public void SliderPositionTimesKRoundsHalfToEven(float k, float position, int value)
     {
-        var slider = Pointer.Widget<Slider>(_canvas, 100, 100);
+        var slider = TestPointer.Widget<Slider>(_canvas, 100, 100);
         (slider.MinValue, slider.MaxValue) = (0, 10);
         var item = _Item("fileCache", 0);
         item.Bind(slider, k);
@@ -105,7 +104,7 @@ public sealed class SettingBindingTests : IDisposable
     [Fact]
     public void SliderShowsTheValueOverKClampedAndShowingNeverCommits()
     {
-        var slider = Pointer.Widget<Slider>(_canvas, 100, 100);
+        var slider = TestPointer.Widget<Slider>(_canvas, 100, 100);
         (slider.MinValue, slider.MaxValue) = (0, 10);
         var item = _Item("fileCache", 50);
         item.Bind(slider, 10);
@@ -118,7 +117,7 @@ public sealed class SettingBindingTests : IDisposable
     [Fact]
     public void DropdownShowsAndTakesTheSelection()
     {
-        var dropdown = Pointer.Widget<Dropdown>(_canvas, 100, 100);
+        var dropdown = TestPointer.Widget<Dropdown>(_canvas, 100, 100);
         dropdown.Options.AddRange([new DropdownOption("30"), new DropdownOption("60"), new DropdownOption("max")]);
         var item = _Item("maxFps", 2);
         item.Bind(dropdown);
@@ -134,7 +133,7 @@ public sealed class SettingBindingTests : IDisposable
         Assert.Null(_net.Connect());
         var item = new NetworkedSettingItem("pvFd", true, null);
         item.LoadAndApply();
-        var toggle = Pointer.Widget<ToggleButton>(_canvas, 100, 100);
+        var toggle = TestPointer.Widget<ToggleButton>(_canvas, 100, 100);
         item.Bind(toggle);
         _net.Host.Step();
         var shown = new List<bool>();
@@ -142,7 +141,7 @@ public sealed class SettingBindingTests : IDisposable
 
         // Not logged in on the socket: the server refuses request 108. The refusal
         // can arrive within the click's own frames, so the toggle's states are recorded.
-        Pointer.Click(_net.Host, toggle);
+        TestPointer.Click(_net.Host, toggle);
         _net.WaitFor(() => _prompts.Errors.Count == 1, "the refusal");
         Assert.Equal((int)ResultCode.NO_ACCESS, _prompts.Errors[0].GetCode());
         Assert.False(shown[0]);

@@ -13,8 +13,8 @@ public sealed class IconViewTests : IDisposable
 
     public IconViewTests()
     {
-        var canvas = Pointer.Canvas();
-        var image = Pointer.Widget<RawImage>(canvas, 0, 0);
+        var canvas = TestPointer.Canvas();
+        var image = TestPointer.Widget<RawImage>(canvas, 0, 0);
         image.SceneObject.SetActive(false);
         _view = image.SceneObject.AddComponent<IconLoaderSynRawImage>();
         _view.icon = image;

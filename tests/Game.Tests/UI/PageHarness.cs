@@ -57,9 +57,9 @@ internal sealed class PageHarness : IDisposable
     public void Seconds(double seconds) => Host.Step((int)System.Math.Round(seconds * 60));
 
     /// <summary>Presses and releases the left button over the widget's centre, as a player would.</summary>
-    public void Click(Component widget) => Pointer.Click(Host, widget);
+    public void Click(Component widget) => Engine.UI.TestPointer.Click(Host, widget);
 
-    public void ClickAt(System.Numerics.Vector2 at) => Pointer.ClickAt(Host, at);
+    public void ClickAt(System.Numerics.Vector2 at) => Engine.UI.TestPointer.ClickAt(Host, at);
 
     /// <summary>Focuses the field with a click and types the text into it.</summary>
     public void Type(Engine.UI.InputField field, string text)
