@@ -8,8 +8,9 @@ namespace Engine.Physics;
 /// An upright capsule that walks by collide-and-slide against the scene's colliders (triggers excepted, layers as
 /// the collision matrix says for its object's layer). A move goes in three sweeps: up by the step height, across,
 /// then down again with the fall; walls and surfaces steeper than <see cref="slopeLimit"/> block the crossing, a
-/// steep surface underneath is slid down. The capsule keeps <see cref="skinWidth"/> from what it touches. Sizes are
-/// world units about the object's position; the object's scale and rotation do not shape it.
+/// steep surface underneath is slid down; ground that moves or turns carries what stands on it. The capsule keeps
+/// <see cref="skinWidth"/> from what it touches. Sizes are world units about the object's position; the object's
+/// scale and rotation do not shape it.
 /// </summary>
 public sealed class CharacterMotor : Component
 {
