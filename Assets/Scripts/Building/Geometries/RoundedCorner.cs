@@ -195,7 +195,8 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
             var e = _Angle(up, g.rightBottom - c) * 0.017453292f;
             if (g.rightBottom.X > c.X)
                 e = 6.2831855f - e;
-            g.totalAngle = e - b;
+            // A full clip puts both ends on the apex, where the two angles may read a whole turn apart.
+            g.totalAngle = Vector2.DistanceSquared(g.leftTop, g.rightBottom) < EqualitySqr ? 0 : e - b;
             g.beginAngle = 6.2831855f - b;
             g.bounds = new Vector2(g.rightBottom.X, g.leftTop.Y);
         }
@@ -210,13 +211,14 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
         {
             g.rightBottom.X += clip;
             c.X += clip;
-            g.leftTop.Y = c.Y + sign * m * MathF.Sin(MathF.Acos(-sign * c.X / m));
+            // Never past the apex: rounding on a full clip would turn the wall of no length inside out.
+            g.leftTop.Y = MathF.Max(0, c.Y + sign * m * MathF.Sin(MathF.Acos(-sign * c.X / m)));
         }
         else
         {
             g.leftTop.Y -= clip;
             c.Y -= clip;
-            g.rightBottom.X = c.X + sign * m * MathF.Sin(MathF.Acos(-sign * c.Y / m));
+            g.rightBottom.X = MathF.Max(0, c.X + sign * m * MathF.Sin(MathF.Acos(-sign * c.Y / m)));
         }
     }
 
@@ -321,11 +323,14 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
         var points = g.ArcPoints(p);
         var angles = g._ArcAngles(p, 0);
         var mids = g._ArcAngles(p, 0.5f);
+        // One segment over half a turn or more: the ends' normals meet at 180 degrees or more and sum to face
+        // away from the segment, so it takes its own normal; the vertex layout is the same either way.
+        var smooth = p.smoothnessNormals && !(n == 1 && Math.Abs(p.roundArcAngle) >= 180);
         var start = w.vertexCount;
         var u = 0f;
         for (var i = 0; i <= n; i++, u += 1f / n)
         {
-            if (p.smoothnessNormals)
+            if (smooth)
             {
                 var nrm = s * new Vector3(angles[i].cos, 0, angles[i].sin);
                 w.Add(new Vector3(points[i].X, 0.5f, points[i].Y), nrm, new Vector2(u, 1), face);
@@ -341,7 +346,7 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
                 w.Add(new Vector3(points[i + 1].X, -0.5f, points[i + 1].Y), nrm, new Vector2(u1, 0), face);
             }
         }
-        var step = p.smoothnessNormals ? 2 : 4;
+        var step = smooth ? 2 : 4;
         for (var i = 0; i < n; i++)
         {
             var o = start + 3 + i * step;

@@ -264,8 +264,9 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
         private void _Band(Span<VertexData> v, int start, float k, Direction face)
         {
             var chordX = CalcNormalizedOuterSegmentPerimeter(_p.angle, _p.sideDetail) * _x;
-            // atan2: a band of no width (angle 0) gets an upright normal instead of NaN from 0 / 0.
-            var (ss, cs) = MathF.SinCos(MathF.Atan2(MathF.Abs(_p.incline), chordX));
+            // atan2: a band of no width (angle 0) gets no NaN from 0 / 0. The tilt keeps the incline's sign: a band
+            // that rises along the sweep leans the other way.
+            var (ss, cs) = MathF.SinCos(MathF.Atan2(_p.incline, chordX));
             var sign = face == Direction.Top ? 1 : -1;
             for (var r = 0; r < _rows; r++)
             {

@@ -14,6 +14,10 @@ public class RoundedCornerTests
         _P(), _P(detail: 5, smooth: false), _P(arc: -90, detail: 3), _P(arc: -90, detail: 2, smooth: false), _P(arc: 0, detail: 7),
         _P(60, 240, 0, 4), _P(60, -120, 0, 4, false), _P(90, 90, 0.3f, 3), _P(90, 90, -0.4f, 2, false), _P(90, -60, 0.2f, 3),
         _P(90, 270, 0, 6), _P(30, 45, 0, 1), _P(90, 0, -1),
+        // Clipped to nothing, concave and convex: nothing may turn inside out.
+        _P(90, -90, -1, 7), _P(90, -90, 1, 3, false), _P(90, -30, -1, 2), _P(90, 2, 1, 3), _P(90, 2, -1, 3, false),
+        // One segment over half a turn or more.
+        _P(90, 270, 0, 0), _P(90, 200, 0, 0), _P(60, 180, 0, 0), _P(0, -180, 0, 0),
     };
 
     [Theory]
@@ -34,6 +38,28 @@ public class RoundedCornerTests
         // Nothing of the cross-section is left: zero bounds must not turn the cap texture coordinates into NaN.
         var md = RoundedCorner.CreateMesh(_P(90, -90, clip, 5));
         Assert.All(md.vertices!, v => Assert.True(float.IsFinite(v.uv.X + v.uv.Y + v.pos.X + v.pos.Z)));
+    }
+
+    [Theory]
+    [InlineData(-90, -1f)]
+    [InlineData(-90, 1f)]
+    [InlineData(-10, -1f)]
+    public void FullyClippedConcaveArcHasNoLength(int arc, float clip)
+    {
+        RoundedCorner.CalcGeomInfo(_P(90, arc, clip, 4), out var g);
+        Assert.Equal(0f, g.totalAngle);
+        Assert.All(g.ArcPoints(_P(90, arc, clip, 4)), a => Assert.True(a.Length() < 1e-5f));
+    }
+
+    [Theory]
+    [InlineData(270)]
+    [InlineData(180)]
+    public void OneWideSegmentTakesItsOwnNormal(int arc)
+    {
+        var side = RoundedCorner.CreateMesh(_P(90, arc, 0, 0, true)).vertices!.Where(v => v.face == 1).ToArray();
+        Assert.Equal(4, side.Length);
+        // The segment's normal points away from the apex, along the diagonal of the wedge.
+        Assert.All(side, v => Assert.True(Vector3.Distance(v.nrm, new Vector3(0.70710677f, 0, 0.70710677f)) < 1e-4f));
     }
 
     [Fact]

@@ -6,11 +6,8 @@ namespace Tovrel.Tests.Building.Geometries;
 
 /// <summary>
 /// Random properties, legal or not: every shape builds without fault and as many triangles as it predicts, and
-/// its triangles face the way their normals say. Three kinds of faces follow rules of their own that can
-/// disagree with the geometry, and are left unjudged: a hollow sphere's end faces zip their two chains by
-/// alternating steps, which folds a sliver when the chains differ much; a spiral band keeps one normal formula
-/// for either sign of incline; a rounded corner's arc of one segment spanning 180 degrees or more gets the ends'
-/// smooth normals, and a corner clipped to nothing by a full clip gets an arc around the whole circle.
+/// its triangles face the way their normals say. One kind of face is left unjudged: a hollow sphere's end faces
+/// zip their two chains by alternating steps, which folds a sliver when the chains differ much.
 /// One thread: the pools belong to the main thread.
 /// </summary>
 [Collection(MainThreadCollection.Name)]
@@ -98,7 +95,7 @@ public class ShapeSweepTests
                 incline = incline,
                 smoothnessNormals = (flags & 1) != 0,
                 ignoreInnerSide = (flags & 2) != 0,
-            }, (p, face) => p.incline < 0 && face is (int)Tovrel.Building.Geometries.SpiraledCylinder.Direction.Top or (int)Tovrel.Building.Geometries.SpiraledCylinder.Direction.Bottom);
+            });
             _Check(() => new CirclePlane(), new CirclePlane.MeshProperty { angle = a, detail = side, innerDiameter = inner, doubleSide = (flags & 1) != 0 });
         }, iter: 400, threads: 1);
 
@@ -106,8 +103,7 @@ public class ShapeSweepTests
     public void CornersRampsAndFrustums() => Gen.Select(Gen.Int[-10, 100], Gen.Int[-300, 300], Gen.Float[-1.5f, 1.5f], _detail, Gen.Float[-1.5f, 1.5f], Gen.Float[-1.5f, 1.5f], Gen.Int[0, 63])
         .Sample((angle, arc, clip, d, l, r, flags) =>
         {
-            _Check(() => new RoundedCorner(), new RoundedCorner.MeshProperty { angle = angle, roundArcAngle = arc, clip = clip, detail = d, smoothnessNormals = (flags & 1) != 0 },
-                (p, _) => MathF.Abs(p.clip) >= 1 || MathF.Abs(p.roundArcAngle) >= 180 * (p.detail + 1));
+            _Check(() => new RoundedCorner(), new RoundedCorner.MeshProperty { angle = angle, roundArcAngle = arc, clip = clip, detail = d, smoothnessNormals = (flags & 1) != 0 });
             _Check(() => new SquareFrustum(), new SquareFrustum.MeshProperty { frontIncline = clip, backIncline = l, leftIncline = r, rightIncline = -l, ignoreTopAndBottomSide = (flags & 1) != 0 });
             _Check(() => new InclinedCube(), new InclinedCube.MeshProperty
             {

@@ -13,6 +13,9 @@ public class SpiraledCylinderTests
         { false, 360, 0, 0, 0, 0, false }, { false, 360, 0, 0, 0.5f, 0.3f, true }, { true, 270, 4, 2, 0.4f, 0.5f, false },
         { false, 90, 1, 0, 0.8f, 0.2f, true }, { false, 360, 3, 1, 1, 0.1f, false }, { true, 0, 0, 0, 1, 0, false },
         { false, 180, 2, 3, 0.2f, 0, true }, { false, 360, 8, 0, 0.6f, 0.9f, true }, { false, 0, 0, 0, 0.5f, 0, true },
+        // A band that rises along the sweep leans the other way, on both faces.
+        { false, 360, 2, 1, 0.5f, -0.5f, true }, { true, 90, 0, 0, 0.2f, -1, false }, { false, 10, 0, 0, 0, -0.06f, false },
+        { false, 270, 4, 2, 0.7f, -0.01f, true },
     };
 
     [Theory]
