@@ -18,6 +18,8 @@ public sealed class HeroNoticeTests : IDisposable
         _app.LogInWithHero();
         _session = _app.OpenSession();
         DataManager.InitHero(_Login());
+        // The stand-in counts the login's request on its own thread; a test reading the count must not race it.
+        _app.Net.WaitFor(() => _app.Net.StandIn.Friends.Requests > 0, "the login's request for what arrived meanwhile");
     }
 
     public void Dispose()
