@@ -113,10 +113,12 @@ public sealed class HeadSymbolContainerTests : IDisposable
         _symbols.alpha = 0.50005f;
         Assert.Equal(0.5f, _symbols.alpha);
 
-        // A symbol brought forward takes the container's alpha; the template's material is left alone.
+        // A symbol brought forward or made in the foreground takes the container's alpha; the template's material is left alone.
         _symbols.Foreground(HeadSymbolType.Exchange, HeadSymbolFlags.None);
         Assert.Equal(0.5f, _Tint(exchange).A);
         Assert.NotSame(leave.meshRenderer.SharedMaterial, exchange.meshRenderer.SharedMaterial);
+        var wait = (SequenceFrameHeadSymbol)_symbols.Foreground(HeadSymbolType.ExchangeWait, HeadSymbolFlags.CreateIfNotExist)!;
+        Assert.Equal(0.5f, _Tint(wait).A);
     }
 
     public static TheoryData<int, float[], int[], float> AnimationCases => new()

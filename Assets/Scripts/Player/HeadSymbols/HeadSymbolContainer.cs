@@ -86,6 +86,8 @@ public sealed class HeadSymbolContainer
                     return null;
                 _symbols.Insert(_foregroundCount++, created);
                 _foregroundChanged = true;
+                // A faded group would otherwise show a new symbol at full strength until the distance changes.
+                created.SetAlpha(_alpha);
                 _Layout();
                 return created;
         }
