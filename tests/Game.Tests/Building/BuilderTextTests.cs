@@ -2,6 +2,7 @@ using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.UI;
+using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Building;
 
@@ -11,7 +12,7 @@ public sealed class BuilderTextTests : IDisposable
 {
     public BuilderTextTests()
     {
-        var database = new LocalizationDatabase(_RepoLocalization());
+        var database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         database.SetSelectedLocale("en");
         LocalizationSettings.database = database;
     }
@@ -73,13 +74,5 @@ public sealed class BuilderTextTests : IDisposable
                 Assert.NotEqual(label, LocalizationUtils.Builder(label));
             }
         }
-    }
-
-    private static string _RepoLocalization()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "Assets", "Localization", "en", "Builder.json")))
-            dir = dir.Parent ?? throw new DirectoryNotFoundException("no Builder table above the tests");
-        return Path.Combine(dir.FullName, "Assets", "Localization");
     }
 }

@@ -7,6 +7,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Startup;
@@ -30,8 +31,8 @@ internal sealed class LifecycleHarness : IDisposable
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, FirstScene + ".json"), """{ "objects": [] }""");
         // Entering a land shows the loading overlay.
-        File.Copy(Path.Combine(_RepoLocalization(), "..", "Resources", "SceneLoader.json"), Path.Combine(_assets, "Resources", "SceneLoader.json"));
-        LocalizationSettings.database = new LocalizationDatabase(_RepoLocalization());
+        File.Copy(Path.Combine(PageHarness.RepoAssets, "Resources", "SceneLoader.json"), Path.Combine(_assets, "Resources", "SceneLoader.json"));
+        LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;
         SceneLoader.BuildScenes.Add(FirstScene);
@@ -107,14 +108,6 @@ internal sealed class LifecycleHarness : IDisposable
     {
         Net.WaitFor(() => Net.StandIn.Game.Sessions.Any(s => !s.IsClosed), "an open session");
         return Net.StandIn.Game.Sessions.Last(s => !s.IsClosed);
-    }
-
-    private static string _RepoLocalization()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!Directory.Exists(Path.Combine(dir.FullName, "Assets", "Localization")))
-            dir = dir.Parent ?? throw new DirectoryNotFoundException("no Assets/Localization above the tests");
-        return Path.Combine(dir.FullName, "Assets", "Localization");
     }
 
     public void Dispose()

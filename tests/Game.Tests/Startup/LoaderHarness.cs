@@ -7,6 +7,7 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Startup;
@@ -24,7 +25,7 @@ internal sealed class LoaderHarness : IDisposable
     public LoaderHarness()
     {
         Net = new NetHarness();
-        Assets.Root = RepoAssets();
+        Assets.Root = PageHarness.RepoAssets;
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         AppPrompts.Current = Prompts;
@@ -100,14 +101,6 @@ internal sealed class LoaderHarness : IDisposable
     public static bool Shown(Component c) => c.SceneObject.ActiveInHierarchy;
 
     public static bool Usable(Button b) => Shown(b) && b.Interactable;
-
-    public static string RepoAssets()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "Assets", "Resources", "Scenes", FirstScene.Name + ".json")))
-            dir = dir.Parent ?? throw new DirectoryNotFoundException("no first scene above the tests");
-        return Path.Combine(dir.FullName, "Assets");
-    }
 
     private void _ConfirmHardwareBox()
     {

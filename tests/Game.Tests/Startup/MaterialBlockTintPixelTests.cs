@@ -5,6 +5,7 @@ using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Startup;
+using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Startup;
 
@@ -20,7 +21,7 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-        Environment.SetEnvironmentVariable(Assets.RootVariable, _RepositoryAssets());
+        Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
         _window = new SdlPlatformLayer("tint test", Width, Height);
         _host = new TestHost(_window);
     }
@@ -69,16 +70,5 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
     {
         int i = (((Height - 1 - y) * Width) + x) * 4;
         return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
-    }
-
-    private static string _RepositoryAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "Assets");
-            if (File.Exists(Path.Combine(candidate, "Shaders", "Unlit.glsl")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("No Assets/Shaders above the test binaries.");
     }
 }
