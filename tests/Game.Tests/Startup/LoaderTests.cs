@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Gizmo;
@@ -59,6 +60,7 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(order.Order(), order);
         Assert.DoesNotContain(-1, order);
         Assert.True(GPUDrivenManager.isInited);
+        Assert.Equal(SimulationMode.FixedUpdate, Engine.Physics.Physics.SimulationMode);
     }
 
     [Fact]
