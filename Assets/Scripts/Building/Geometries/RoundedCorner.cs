@@ -119,14 +119,17 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
         public Vector2 rightBottom;
         public Vector2 bounds;
 
-        /// <summary>n + 1 points from leftTop to rightBottom; the angles run as a single-precision sum.</summary>
+        /// <summary>n + 1 points from leftTop to rightBottom; the angles between run as a single-precision sum.</summary>
         public readonly Vector2[] ArcPoints(in MeshProperty p)
         {
             var n = p.detail + 1;
             var sc = _ArcAngles(p, 0);
             var points = new Vector2[n + 1];
-            for (var i = 0; i <= n; i++)
-                points[i] = circleOrigon + radius * new Vector2(sc[i].cos, sc[i].sin);
+            for (var i = 1; i < n; i++)
+                points[i] = totalAngle == 0 ? leftTop : circleOrigon + radius * new Vector2(sc[i].cos, sc[i].sin);
+            // The ends are the straight sides' own: angles rounded on a circle of radius up to 60 would open cracks
+            // and, on a clip to nothing, tip the caps over.
+            (points[0], points[n]) = (leftTop, rightBottom);
             return points;
         }
 
@@ -186,7 +189,7 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
         if (convex)
         {
             g.beginAngle = -_SignedAngle(up, g.leftTop - c) * 0.017453292f;
-            g.totalAngle = _Angle(up, g.rightBottom - c) * 0.017453292f - g.beginAngle;
+            g.totalAngle = _Collapsed(g) ? 0 : _Angle(up, g.rightBottom - c) * 0.017453292f - g.beginAngle;
             g.bounds = new Vector2(c.Y >= g.rightBottom.Y ? c.X + m : g.rightBottom.X, c.X >= g.leftTop.X ? c.Y + m : g.leftTop.Y);
         }
         else
@@ -195,13 +198,22 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
             var e = _Angle(up, g.rightBottom - c) * 0.017453292f;
             if (g.rightBottom.X > c.X)
                 e = 6.2831855f - e;
-            // A full clip puts both ends on the apex, where the two angles may read a whole turn apart.
-            g.totalAngle = Vector2.DistanceSquared(g.leftTop, g.rightBottom) < EqualitySqr ? 0 : e - b;
+            g.totalAngle = _Collapsed(g) ? 0 : e - b;
             g.beginAngle = 6.2831855f - b;
             g.bounds = new Vector2(g.rightBottom.X, g.leftTop.Y);
         }
         (g.circleOrigon, g.radius) = (c, m);
     }
+
+    /// <summary>
+    /// A full clip puts both ends on the apex, where their two angles may read anything up to a whole turn apart:
+    /// the arc then has no length.
+    /// </summary>
+    private static bool _Collapsed(in GeomInfo g) => Vector2.DistanceSquared(g.leftTop, g.rightBottom) < EqualitySqr;
+
+    // A clipped end within rounding of the apex is the apex: a wall of no length must not turn inside out (the
+    // circle's radius grows to 60 for a 2 degree arc, and its rounding with it).
+    private static float _OnApexSide(float v) => v < 1e-5f ? 0 : v;
 
     /// <summary>A negative clip shortens the back side and slides the circle to -x, a positive one the left side to -z.</summary>
     private static void _Clip(ref GeomInfo g, ref Vector2 c, float m, float clip, bool convex)
@@ -211,14 +223,13 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
         {
             g.rightBottom.X += clip;
             c.X += clip;
-            // Never past the apex: rounding on a full clip would turn the wall of no length inside out.
-            g.leftTop.Y = MathF.Max(0, c.Y + sign * m * MathF.Sin(MathF.Acos(-sign * c.X / m)));
+            g.leftTop.Y = _OnApexSide(c.Y + sign * m * MathF.Sin(MathF.Acos(-sign * c.X / m)));
         }
         else
         {
             g.leftTop.Y -= clip;
             c.Y -= clip;
-            g.rightBottom.X = MathF.Max(0, c.X + sign * m * MathF.Sin(MathF.Acos(-sign * c.Y / m)));
+            g.rightBottom.X = _OnApexSide(c.X + sign * m * MathF.Sin(MathF.Acos(-sign * c.Y / m)));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Tovrel.Building.Geometries;
@@ -301,8 +302,8 @@ public sealed partial class Sphere
                     _w.Tri(f2, f2 + 1 + t, f2 + 2 + t);
                 return;
             }
-            _Strip(o1.Count, i1.Count, (a, b, c) => _w.Tri(f1 + a, f1 + b, f1 + c));
-            _Strip(o2.Count, i2.Count, (a, b, c) => _w.Tri(f2 + b, f2 + a, f2 + c));
+            _Strip(o1.Count, i1.Count, q => _w.vertices[f1 + q].pos, (a, b, c) => _w.Tri(f1 + a, f1 + b, f1 + c));
+            _Strip(o2.Count, i2.Count, q => _w.vertices[f2 + q].pos, (a, b, c) => _w.Tri(f2 + b, f2 + a, f2 + c));
         }
 
         private int _FanBlock(List<(Vector3 pos, float d, float v)> outer, List<(Vector3 pos, float d, float v)> inner, Vector3 n, float side)
@@ -315,23 +316,73 @@ public sealed partial class Sphere
 
         /// <summary>
         /// Zips the outer chain (0..m-1) and the inner chain (m..m+k-1): each step emits (a_i, b_j, next) and
-        /// advances one chain, alternating, starting with the longer.
+        /// advances one chain. The steps are the path over all (i, j) with the fewest triangles wound the wrong way
+        /// and, among those, the shortest diagonals, so that chains of very different lengths fold nothing over. A
+        /// choice made step by step can be forced into folds near the chains' ends.
         /// </summary>
-        private static void _Strip(int m, int k, Action<int, int, int> tri)
+        private static void _Strip(int m, int k, Func<int, Vector3> pos, Action<int, int, int> tri)
         {
-            int i = 0, j = 0;
-            var outerNext = m >= k;
-            while (i + 1 < m || j + 1 < k)
+            var cells = m * k;
+            var cost = ArrayPool<float>.Shared.Rent(cells);
+            var fromOuter = ArrayPool<bool>.Shared.Rent(cells);
+            cost.AsSpan(0, cells).Fill(float.PositiveInfinity);
+            cost[0] = 0;
+            for (var i = 0; i < m; i++)
             {
-                var advanceOuter = j + 1 == k || (outerNext && i + 1 < m);
-                var next = advanceOuter ? i + 1 : m + j + 1;
-                tri(i, m + j, next);
-                if (advanceOuter)
+                for (var j = 0; j < k; j++)
+                {
+                    var here = cost[i * k + j];
+                    if (i + 1 < m)
+                        _Relax(cost, fromOuter, (i + 1) * k + j, here + _StepCost(pos(i), pos(m + j), pos(i + 1), pos(m + j)), true);
+                    if (j + 1 < k)
+                        _Relax(cost, fromOuter, i * k + j + 1, here + _StepCost(pos(i), pos(m + j), pos(m + j + 1), pos(i)), false);
+                }
+            }
+            Span<bool> path = m + k <= 1024 ? stackalloc bool[m + k - 2] : new bool[m + k - 2];
+            for (int i = m - 1, j = k - 1, s = path.Length - 1; s >= 0; s--)
+            {
+                path[s] = fromOuter[i * k + j];
+                if (path[s])
+                    i--;
+                else
+                    j--;
+            }
+            ArrayPool<float>.Shared.Return(cost);
+            ArrayPool<bool>.Shared.Return(fromOuter);
+            for (int i = 0, j = 0, s = 0; s < path.Length; s++)
+            {
+                tri(i, m + j, path[s] ? i + 1 : m + j + 1);
+                if (path[s])
                     i++;
                 else
                     j++;
-                outerNext = !advanceOuter;
             }
         }
+
+        private static void _Relax(float[] cost, bool[] fromOuter, int cell, float value, bool outer)
+        {
+            if (value >= cost[cell])
+                return;
+            cost[cell] = value;
+            fromOuter[cell] = outer;
+        }
+
+        // A wrongly wound triangle outweighs any sum of diagonals: at most 520 steps of less than 1.2 in a unit sphere.
+        private const float InvertedCost = 1e4f;
+
+        /// <summary>
+        /// One step's cost: its triangle (a, b, next), if wound the wrong way, and the diagonal it leaves, (next, other).
+        /// Both chains run top to bottom with the outer one farther from the axis, so a well-wound triangle turns left
+        /// in the end face's plane.
+        /// </summary>
+        private static float _StepCost(Vector3 a, Vector3 b, Vector3 next, Vector3 other)
+        {
+            Vector2 pa = _Plane(a), pb = _Plane(b), pn = _Plane(next);
+            var turn = (pb.X - pa.X) * (pn.Y - pa.Y) - (pb.Y - pa.Y) * (pn.X - pa.X);
+            return (turn < 0 ? InvertedCost : 0) + Vector2.Distance(pn, _Plane(other));
+        }
+
+        /// <summary>A point of an end face in that face's own plane: distance from the axis, height.</summary>
+        private static Vector2 _Plane(Vector3 p) => new(MathF.Sqrt(p.X * p.X + p.Z * p.Z), p.Y);
     }
 }

@@ -137,7 +137,7 @@ public sealed partial class Sphere
                 return;
             }
             var all = outer.Concat(inner).ToArray();
-            _Strip(outer.Count, inner.Count, (a, b, c) =>
+            _Strip(outer.Count, inner.Count, q => _w.vertices[all[q]].pos, (a, b, c) =>
             {
                 if (end)
                     _w.Tri(all[b], all[a], all[c]);

@@ -15,7 +15,7 @@ public class RoundedCornerTests
         _P(60, 240, 0, 4), _P(60, -120, 0, 4, false), _P(90, 90, 0.3f, 3), _P(90, 90, -0.4f, 2, false), _P(90, -60, 0.2f, 3),
         _P(90, 270, 0, 6), _P(30, 45, 0, 1), _P(90, 0, -1),
         // Clipped to nothing, concave and convex: nothing may turn inside out.
-        _P(90, -90, -1, 7), _P(90, -90, 1, 3, false), _P(90, -30, -1, 2), _P(90, 2, 1, 3), _P(90, 2, -1, 3, false),
+        _P(90, -90, -1, 7), _P(90, -90, 1, 3, false), _P(90, -30, -1, 2), _P(90, 2, 1, 3), _P(90, 2, -1, 3, false), _P(90, 9, -1, 0, false), _P(90, 268, -1, 0, false),
         // One segment over half a turn or more.
         _P(90, 270, 0, 0), _P(90, 200, 0, 0), _P(60, 180, 0, 0), _P(0, -180, 0, 0),
     };

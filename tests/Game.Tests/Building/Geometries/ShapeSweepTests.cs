@@ -6,8 +6,9 @@ namespace Tovrel.Tests.Building.Geometries;
 
 /// <summary>
 /// Random properties, legal or not: every shape builds without fault and as many triangles as it predicts, and
-/// its triangles face the way their normals say. One kind of face is left unjudged: a hollow sphere's end faces
-/// zip their two chains by alternating steps, which folds a sliver when the chains differ much.
+/// its triangles face the way their normals say. One case is left unjudged: a hollow sphere's end face when the
+/// shell is thinner than its outer facets are deep, so that the inner surface pokes through the outer one and the
+/// face's outline crosses itself. No sphere has fewer than detail.y + 1 latitude segments over half a turn.
 /// One thread: the pools belong to the main thread.
 /// </summary>
 [Collection(MainThreadCollection.Name)]
@@ -50,7 +51,7 @@ public class ShapeSweepTests
             smoothnessNormalsX = sx,
             smoothnessNormalsY = (flags & 1) != 0,
             ignoreInnerSide = (flags & 2) != 0,
-        }, (p, face) => p.innerDiameter > 0 && face == (int)Tovrel.Building.Geometries.Sphere.Direction.Fan), iter: 400, threads: 1);
+        }, (p, face) => face == (int)Tovrel.Building.Geometries.Sphere.Direction.Fan && p.innerDiameter > MathF.Cos(MathF.PI / (2 * (p.detail.y + 1)))), iter: 400, threads: 1);
 
     [Fact]
     public void TruncatedCone() => Gen.Select(_angle, _unit, _unit, _unit, _detail, Gen.Int[-20, 380], Gen.Int[0, 3])

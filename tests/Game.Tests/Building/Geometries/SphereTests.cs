@@ -26,6 +26,9 @@ public class SphereTests
         _P(360, 0, 0.3f, 0.4f, 3, 1), _P(90, 0, 0.3f, 0.5f, 1, 1, false), _P(200, 1, 0.25f, 0.5f, 2, 2), _P(0, 0.4f, 0.2f, 0.3f),
         _P(300, 0.8f, 0.4f, 0.2f, 2, 0), _P(120, 0.3f, 0, 0.5f, 1, 2, true, false, true), _P(360, 0.9f, 0.45f, 0.1f, 3, 0, false, true),
         _P(150, 0, 0.6f, 0.3f, 2, 2),
+        // Hollow end faces whose outer chain runs far past the inner one: the zip must fold nothing over.
+        _P(69, 0.33f, 0.00001f, 2f / 3, 10, 11, false), _P(30, 0.34f, 0.00001f, 0.68f, 5, 3), _P(4, 12f / 49, 0, 0.7f, 0, 9, false, false, true),
+        _P(180, 0.2f, 0, 0.9f, 2, 12), _P(90, 0.5f, 0.3f, 0.7f, 3, 6, false, false),
     };
 
     [Theory]
