@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -44,6 +46,33 @@ public sealed class TestHost : IDisposable
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds while outside work (sockets, files, other threads) catches up:
+    /// bounded in real time rather than frames, a <see cref="TimeoutException"/> naming <paramref name="what"/> after
+    /// <paramref name="limit"/>. With <paramref name="clockStill"/> the frames take no game time.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, string what, TimeSpan limit, bool clockStill = false)
+    {
+        var frameSeconds = FrameSeconds;
+        if (clockStill)
+            FrameSeconds = 0;
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            while (!condition())
+            {
+                if (clock.Elapsed > limit)
+                    throw new TimeoutException("Gave up waiting for " + what);
+                Step();
+                Thread.Yield();
+            }
+        }
+        finally
+        {
+            FrameSeconds = frameSeconds;
+        }
     }
 
     /// <summary>What the platform reports when the app goes to the background (true) or comes back.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Core;
 using Engine.Input;
@@ -189,13 +188,13 @@ public sealed class LoginToFirstLandTests : IDisposable
     /// <summary>Waits on outside work (sockets, HTTP, file reads) with the clock running one fixed step a frame.</summary>
     private void _WaitFor(Func<bool> condition, string what)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+        try
         {
-            if (clock.Elapsed > _ioLimit)
-                throw new TimeoutException($"Gave up waiting for {what} (updating {AppUpdater.updating}, checked {AppUpdater.checkFinished}, can run {AppUpdater.canRun}, token {Config.HasToken}, ready {Loader.Current?.isReady})\n{_logs.All}");
-            _host.Step();
-            Thread.Yield();
+            _host.WaitFor(condition, what, _ioLimit);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message} (updating {AppUpdater.updating}, checked {AppUpdater.checkFinished}, can run {AppUpdater.canRun}, token {Config.HasToken}, ready {Loader.Current?.isReady})\n{_logs.All}");
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Engine;
 using Engine.Core;
 using Engine.Platform;
@@ -49,27 +48,9 @@ internal sealed class NetHarness : IDisposable
 
     public string DataFolder => _dataFolder;
 
-    /// <summary>Runs frames with the clock stopped until the condition holds; fails after 10 s of real time, or the given limit.</summary>
-    public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null)
-    {
-        var frameSeconds = Host.FrameSeconds;
-        Host.FrameSeconds = 0;
-        var clock = Stopwatch.StartNew();
-        try
-        {
-            while (!condition())
-            {
-                if (clock.Elapsed > (limit ?? _ioLimit))
-                    throw new TimeoutException("Gave up waiting for " + what);
-                Host.Step();
-                Thread.Yield();
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = frameSeconds;
-        }
-    }
+    /// <summary>Runs frames with the clock stopped until the condition holds; fails after 30 s of real time, or the given limit.</summary>
+    public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null) =>
+        Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true);
 
     /// <summary>Connects to the stand-in game server and exchanges keys; the connect callback's text (null on success).</summary>
     public string? Connect(int? port = null)

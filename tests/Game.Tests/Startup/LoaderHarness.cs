@@ -86,17 +86,7 @@ internal sealed class LoaderHarness : IDisposable
     public void WaitInLand() => RunUntil(() => SceneManager.Current != null, "the first land");
 
     /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; 30 s of real time at most.</summary>
-    public void RunUntil(Func<bool> condition, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
-                throw new TimeoutException("Gave up waiting for " + what);
-            Net.Host.Step();
-            Thread.Yield();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Net.Host.WaitFor(condition, what, TimeSpan.FromSeconds(30));
 
     public static bool Shown(Component c) => c.SceneObject.ActiveInHierarchy;
 

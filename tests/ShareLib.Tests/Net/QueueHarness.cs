@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Core;
 using Engine.Platform;
@@ -39,18 +38,7 @@ internal sealed class QueueHarness : IDisposable
         _host.Step(frames);
     }
 
-    public void WaitFor(Func<bool> condition, string what)
-    {
-        _host.FrameSeconds = 0;
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
-                throw new TimeoutException("Gave up waiting for " + what);
-            _host.Step();
-            Thread.Yield();
-        }
-    }
+    public void WaitFor(Func<bool> condition, string what) => _host.WaitFor(condition, what, TimeSpan.FromSeconds(30), clockStill: true);
 
     public IEnumerable<string> Lines(LogLevel level) => Logs.lines.Where(l => l.level == level).Select(l => l.message);
 
