@@ -72,6 +72,14 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     /// <summary>The last drawn frame as RGBA, top row first.</summary>
     public byte[] ReadFrame() => _Frame().ReadPixels();
 
+    /// <summary>RGBA of a frame <paramref name="width"/> pixels wide at (x, y), counted from the bottom-left as the engine does.</summary>
+    public static (byte R, byte G, byte B, byte A) PixelAt(byte[] frame, int width, int x, int y)
+    {
+        var height = frame.Length / (4 * width);
+        var i = (((height - 1 - y) * width) + x) * 4;
+        return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
+    }
+
     public void Dispose()
     {
         if (_disposed)

@@ -38,11 +38,7 @@ public abstract class WindowTest : IDisposable
     protected TestHost Host { get; }
 
     /// <summary>RGBA of the last frame at (x, y) in pixels from the bottom-left, as the engine counts them.</summary>
-    protected static (byte R, byte G, byte B, byte A) PixelAt(byte[] frame, int x, int y)
-    {
-        var i = (((Height - 1 - y) * Width) + x) * 4;
-        return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
-    }
+    protected static (byte R, byte G, byte B, byte A) PixelAt(byte[] frame, int x, int y) => SdlPlatformLayer.PixelAt(frame, Width, x, y);
 
     public virtual void Dispose()
     {

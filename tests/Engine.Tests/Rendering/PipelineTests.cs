@@ -241,8 +241,7 @@ public sealed class PipelineTests : PipelineTest
         new DelegatePass(RenderPassEvent.BeforeRenderingTransparents, c =>
         {
             var motion = c.MotionVectorTexture!.ReadPixels();
-            int At(int x, int y) => (((Height - 1 - y) * Width) + x) * 4;
-            seen = (motion[At(32, 24)], motion[At(2, 24)], c.Camera.PostProcessEnabled, c.Camera.PreviousViewProjection == c.Camera.NonJitteredViewProjection);
+            seen = (PixelAt(motion, 32, 24).R, PixelAt(motion, 2, 24).R, c.Camera.PostProcessEnabled, c.Camera.PreviousViewProjection == c.Camera.NonJitteredViewProjection);
         }, PassInput.Motion).Enqueue();
 
         Host.Step();

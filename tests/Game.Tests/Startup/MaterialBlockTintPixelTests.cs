@@ -47,8 +47,8 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
 
         byte[] frame = _window.ReadFrame();
         // Half a world unit is 180 pixels at this size: the quads' centres are 180 pixels either side of the middle.
-        Assert.Equal((255, 0, 0, 255), _PixelAt(frame, (Width / 2) - 180, Height / 2));
-        Assert.Equal((255, 255, 255, 255), _PixelAt(frame, (Width / 2) + 180, Height / 2));
+        Assert.Equal((255, 0, 0, 255), SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) - 180, Height / 2));
+        Assert.Equal((255, 255, 255, 255), SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) + 180, Height / 2));
         Assert.Equal(Color.White, shared.Color);
     }
 
@@ -63,12 +63,5 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         return obj;
-    }
-
-    // Frames come top row first; y counts from the bottom.
-    private static (byte, byte, byte, byte) _PixelAt(byte[] frame, int x, int y)
-    {
-        int i = (((Height - 1 - y) * Width) + x) * 4;
-        return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
     }
 }

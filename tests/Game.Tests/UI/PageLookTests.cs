@@ -50,8 +50,8 @@ public sealed class PageLookTests : IDisposable
 
     private static (int R, int G, int B) _Pixel(byte[] frame, int x, int y)
     {
-        var i = (((Height - 1 - y) * Width) + x) * 4;
-        return (frame[i], frame[i + 1], frame[i + 2]);
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, Width, x, y);
+        return (r, g, b);
     }
 
     private static void _AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual) =>
