@@ -3,11 +3,13 @@ using Engine;
 
 namespace Quimbel.ShareLib.Tests;
 
-[Collection(nameof(Log))]
+[Collection(nameof(EngineStateCollection))]
 public sealed class FileUtilsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("fileutils-").FullName;
     private readonly LogCapture _log = new();
+
+    private IEnumerable<string> _Messages => _log.lines.Select(l => l.message);
 
     public void Dispose()
     {
@@ -29,7 +31,7 @@ public sealed class FileUtilsTests : IDisposable
         var path = _Path("data");
         Assert.True(FileUtils.Save(path, [1, 2, 3]));
         Assert.Equal([1, 2, 3], FileUtils.Load(path));
-        Assert.Contains(_log.Messages, m => m == $"save file successful {path} bytes = 3 ");
+        Assert.Contains(_Messages, m => m == $"save file successful {path} bytes = 3 ");
         Assert.True(FileUtils.TryLoad(path, out var bytes));
         Assert.Equal(3, bytes!.Length);
         Assert.Single(Directory.GetFiles(_folder));
@@ -58,7 +60,7 @@ public sealed class FileUtilsTests : IDisposable
         var folderTarget = _Path("folder");
         Directory.CreateDirectory(folderTarget);
         Assert.False(FileUtils.Save(folderTarget, [1, 2]));
-        Assert.NotEmpty(_log.Errors);
+        Assert.Contains(_log.lines, l => l.level == LogLevel.Error);
         Assert.Equal([7], File.ReadAllBytes(path));
         Assert.DoesNotContain(Directory.GetFiles(_folder), f => f.EndsWith(".tmp"));
         Assert.False(FileUtils.Save(_Path("missing/dir/file"), [1]));
@@ -81,7 +83,7 @@ public sealed class FileUtilsTests : IDisposable
         Assert.True(FileUtils.SaveString("héllo", path));
         Assert.Equal(Encoding.UTF8.GetBytes("héllo"), File.ReadAllBytes(path));
         Assert.Equal("héllo", FileUtils.LoadString(path));
-        Assert.Contains(_log.Messages, m => m == "save file successful : " + path);
+        Assert.Contains(_Messages, m => m == "save file successful : " + path);
 
         File.WriteAllBytes(path, [0xFF, 0xFE, (byte)'h', 0, (byte)'i', 0]);
         Assert.Equal("hi", FileUtils.LoadString(path));
@@ -92,10 +94,10 @@ public sealed class FileUtilsTests : IDisposable
     {
         var missing = _Path("nothing-here");
         Assert.Null(FileUtils.Load(missing));
-        Assert.DoesNotContain(_log.Messages, m => m.Contains(missing));
+        Assert.DoesNotContain(_Messages, m => m.Contains(missing));
         Assert.False(FileUtils.TryLoad(missing, out _));
         Assert.Null(FileUtils.LoadString(missing));
-        Assert.Contains(_log.Messages, m => m == "Can not find file : " + missing);
+        Assert.Contains(_Messages, m => m == "Can not find file : " + missing);
     }
 
     [Theory]
@@ -244,40 +246,5 @@ public sealed class FileUtilsTests : IDisposable
         {
             FileUtils.dataPath = kept;
         }
-    }
-
-    /// <summary>Takes over the log for a test and keeps what was written.</summary>
-    private sealed class LogCapture : ILogHandler, IDisposable
-    {
-        private readonly ILogHandler _previous = Log.Handler;
-        private readonly List<(LogLevel level, string message)> _lines = [];
-
-        public LogCapture() => Log.Handler = this;
-
-        public string[] Messages
-        {
-            get
-            {
-                lock (_lines)
-                    return [.. _lines.Select(l => l.message)];
-            }
-        }
-
-        public string[] Errors
-        {
-            get
-            {
-                lock (_lines)
-                    return [.. _lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)];
-            }
-        }
-
-        public void Write(LogLevel level, string message, Exception? exception)
-        {
-            lock (_lines)
-                _lines.Add((level, message));
-        }
-
-        public void Dispose() => Log.Handler = _previous;
     }
 }
