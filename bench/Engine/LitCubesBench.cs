@@ -4,7 +4,6 @@ using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
-using SDL;
 
 namespace Bench.Engine;
 
@@ -43,9 +42,7 @@ public class LitCubesBench
     [GlobalSetup]
     public void Setup()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
-        _layer = new SdlPlatformLayer("bench", 1280, 720);
+        _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
         RenderPipeline.Settings.MainLightShadows = false;
         _camera = new SceneObject("camera").AddComponent<Camera>();
         _camera.Transform.Position = new Vector3(0, 70, -70);

@@ -4,7 +4,6 @@ using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
-using SDL;
 
 namespace Bench.Rendering;
 
@@ -17,9 +16,7 @@ public class SceneFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
-        _layer = new SdlPlatformLayer("bench", 320, 240);
+        _layer = SdlPlatformLayer.Offscreen("bench", 320, 240);
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -20);
         new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);

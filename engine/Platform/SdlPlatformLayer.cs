@@ -31,6 +31,14 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
         SdlEvents.UpdateScreen(_window);
     }
 
+    /// <summary>A window on the offscreen video driver unless SDL_VIDEODRIVER names one: tests and benchmarks with no display.</summary>
+    public static SdlPlatformLayer Offscreen(string title, int width, int height)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+        return new SdlPlatformLayer(title, width, height);
+    }
+
     public GraphicsDevice Device { get; }
 
     public RenderPipeline Pipeline => _pipeline;

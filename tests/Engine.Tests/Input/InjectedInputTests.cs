@@ -45,10 +45,8 @@ public sealed class InjectedInputTests
     [MemberData(nameof(Layers))]
     public void Injected_input_reaches_components_at_the_next_frame(bool headless)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
         Environment.SetEnvironmentVariable(Assets.RootVariable, WindowTest.RepositoryAssets);
-        IPlatformLayer layer = headless ? new HeadlessPlatformLayer() : new SdlPlatformLayer("input test", 64, 48);
+        IPlatformLayer layer = headless ? new HeadlessPlatformLayer() : SdlPlatformLayer.Offscreen("input test", 64, 48);
         using var host = new TestHost(layer);
         var probe = new SceneObject("probe").AddComponent<InputProbe>();
         host.Step();

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Platform;
-using SDL;
 
 namespace Engine.Tests.Platform;
 
@@ -12,10 +11,8 @@ public abstract class WindowTest : IDisposable
 
     protected WindowTest()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
         Environment.SetEnvironmentVariable(Assets.RootVariable, RepositoryAssets);
-        Layer = new SdlPlatformLayer("engine test", Width, Height);
+        Layer = SdlPlatformLayer.Offscreen("engine test", Width, Height);
         Host = new TestHost(Layer);
     }
 

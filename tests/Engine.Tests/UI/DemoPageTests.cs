@@ -3,7 +3,6 @@ using Engine.Platform;
 using Engine.Templates;
 using Engine.Tests.Platform;
 using Engine.UI;
-using SDL;
 
 namespace Engine.Tests.UI;
 
@@ -18,10 +17,8 @@ public sealed class DemoPageTests : IDisposable
 
     public DemoPageTests()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
         Environment.SetEnvironmentVariable(Assets.RootVariable, WindowTest.RepositoryAssets);
-        _layer = new SdlPlatformLayer("ui demo", Width, Height);
+        _layer = SdlPlatformLayer.Offscreen("ui demo", Width, Height);
         _host = new TestHost(_layer);
     }
 

@@ -47,7 +47,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
-        _host = new TestHost(new SdlPlatformLayer("e2e", 1280, 720), Step);
+        _host = new TestHost(SdlPlatformLayer.Offscreen("e2e", 1280, 720), Step);
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();

@@ -74,10 +74,8 @@ public sealed class GPUDrivenManagerTests
     [Fact]
     public void EveryCameraRenderHandsTheSharedBlockThePipelinesAmbientColour()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         var ambient = RenderPipeline.AmbientColor;
-        using var host = new TestHost(new SdlPlatformLayer("ambient test", 1280, 720));
+        using var host = new TestHost(SdlPlatformLayer.Offscreen("ambient test", 1280, 720));
         try
         {
             GPUDrivenManager.Init();

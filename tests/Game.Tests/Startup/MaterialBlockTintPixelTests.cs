@@ -19,10 +19,8 @@ public sealed class MaterialBlockTintPixelTests : IDisposable
 
     public MaterialBlockTintPixelTests()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
-        _window = new SdlPlatformLayer("tint test", Width, Height);
+        _window = SdlPlatformLayer.Offscreen("tint test", Width, Height);
         _host = new TestHost(_window);
     }
 

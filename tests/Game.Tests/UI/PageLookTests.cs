@@ -19,7 +19,7 @@ public sealed class PageLookTests : IDisposable
     public PageLookTests()
     {
         PageHarness.UseRepoAssets();
-        _layer = new SdlPlatformLayer("looks", Width, Height);
+        _layer = SdlPlatformLayer.Offscreen("looks", Width, Height);
         _host = new TestHost(_layer);
         AutoCanvasOrder.Reset();
     }

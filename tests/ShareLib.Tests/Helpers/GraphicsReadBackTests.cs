@@ -30,13 +30,9 @@ public sealed class GraphicsReadBackTests : IDisposable
 
     public GraphicsReadBackTests()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-        {
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-        }
         // The engine's default screen size: the window sets the screen, and later headless tests expect the default.
         Environment.SetEnvironmentVariable(Assets.RootVariable, Path.Combine(RepoAssets.Root, "Assets"));
-        _window = new SdlPlatformLayer("read-back test", 1280, 720);
+        _window = SdlPlatformLayer.Offscreen("read-back test", 1280, 720);
         _host = new TestHost(_window);
     }
 

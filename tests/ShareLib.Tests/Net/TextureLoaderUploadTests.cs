@@ -11,10 +11,8 @@ public sealed class TextureLoaderUploadTests : IDisposable
 
     public TextureLoaderUploadTests()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         // The engine's default screen size: later headless tests expect it.
-        _h = new QueueHarness(new SdlPlatformLayer("texture loader test", 1280, 720));
+        _h = new QueueHarness(SdlPlatformLayer.Offscreen("texture loader test", 1280, 720));
     }
 
     public void Dispose() => _h.Dispose();
