@@ -322,6 +322,10 @@ public sealed partial class Sphere
         /// </summary>
         private static void _Strip(int m, int k, Func<int, Vector3> pos, Action<int, int, int> tri)
         {
+            // At most 520 points: 255 latitude segments and 2 added per surface, and the axis points.
+            Span<Vector2> at = stackalloc Vector2[m + k];
+            for (var q = 0; q < at.Length; q++)
+                at[q] = _Plane(pos(q));
             var cells = m * k;
             var cost = ArrayPool<float>.Shared.Rent(cells);
             var fromOuter = ArrayPool<bool>.Shared.Rent(cells);
@@ -333,12 +337,12 @@ public sealed partial class Sphere
                 {
                     var here = cost[i * k + j];
                     if (i + 1 < m)
-                        _Relax(cost, fromOuter, (i + 1) * k + j, here + _StepCost(pos(i), pos(m + j), pos(i + 1), pos(m + j)), true);
+                        _Relax(cost, fromOuter, (i + 1) * k + j, here + _StepCost(at[i], at[m + j], at[i + 1], at[m + j]), true);
                     if (j + 1 < k)
-                        _Relax(cost, fromOuter, i * k + j + 1, here + _StepCost(pos(i), pos(m + j), pos(m + j + 1), pos(i)), false);
+                        _Relax(cost, fromOuter, i * k + j + 1, here + _StepCost(at[i], at[m + j], at[m + j + 1], at[i]), false);
                 }
             }
-            Span<bool> path = m + k <= 1024 ? stackalloc bool[m + k - 2] : new bool[m + k - 2];
+            Span<bool> path = stackalloc bool[m + k - 2];
             for (int i = m - 1, j = k - 1, s = path.Length - 1; s >= 0; s--)
             {
                 path[s] = fromOuter[i * k + j];
@@ -375,11 +379,10 @@ public sealed partial class Sphere
         /// Both chains run top to bottom with the outer one farther from the axis, so a well-wound triangle turns left
         /// in the end face's plane.
         /// </summary>
-        private static float _StepCost(Vector3 a, Vector3 b, Vector3 next, Vector3 other)
+        private static float _StepCost(Vector2 a, Vector2 b, Vector2 next, Vector2 other)
         {
-            Vector2 pa = _Plane(a), pb = _Plane(b), pn = _Plane(next);
-            var turn = (pb.X - pa.X) * (pn.Y - pa.Y) - (pb.Y - pa.Y) * (pn.X - pa.X);
-            return (turn < 0 ? InvertedCost : 0) + Vector2.Distance(pn, _Plane(other));
+            var turn = (b.X - a.X) * (next.Y - a.Y) - (b.Y - a.Y) * (next.X - a.X);
+            return (turn < 0 ? InvertedCost : 0) + Vector2.Distance(next, other);
         }
 
         /// <summary>A point of an end face in that face's own plane: distance from the axis, height.</summary>
