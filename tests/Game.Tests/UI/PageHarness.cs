@@ -79,6 +79,7 @@ internal sealed class PageHarness : IDisposable
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
         FlyTip.Reset();
+        Log.Handler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);
     }
