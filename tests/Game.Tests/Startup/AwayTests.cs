@@ -46,6 +46,9 @@ public sealed class AwayTests : IDisposable
 
         Assert.True(_app.Net.Host.StepUntil(() => Time.time - since >= 299, 2000));
         Assert.False(AppManager.Ins!.leaving);
+        // The check runs on every 60th frame, whose phase the waits on the network shift: the next 60 frames must
+        // all come after the limit for one of them to see it.
+        Assert.True(_app.Net.Host.StepUntil(() => Time.time - since >= AppManager.leaveTime, 10));
         _app.Net.Host.Step(60);
         Assert.True(AppManager.Ins.leaving);
         Assert.Equal(HeadSymbolType.Leave, Symbols.showingSymbol!.type);
