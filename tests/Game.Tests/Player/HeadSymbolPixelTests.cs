@@ -23,10 +23,8 @@ public sealed class HeadSymbolPixelTests : IDisposable
 
     public HeadSymbolPixelTests()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
-        _window = new SdlPlatformLayer("head symbol test", Width, Height);
+        _window = SdlPlatformLayer.Offscreen("head symbol test", Width, Height);
         _host = new TestHost(_window);
         PackagedAssets.Register();
     }
@@ -49,7 +47,7 @@ public sealed class HeadSymbolPixelTests : IDisposable
         _host.Step();
 
         var frame = _window.ReadFrame();
-        var (r, g, b, _) = _PixelAt(frame, Centre, 0);
+        var (r, g, b) = _Rgb(frame, Centre, 0);
         // The badge's blue-grey in the middle, its transparent corner and everything beside it black.
         Assert.True(b > 150 && b > r && g > r, $"badge pixel ({r}, {g}, {b})");
         Assert.Equal((0, 0, 0), _Rgb(frame, -HalfSymbol + 3, -HalfSymbol + 3));
@@ -67,17 +65,10 @@ public sealed class HeadSymbolPixelTests : IDisposable
         Assert.True(r2 <= r && g2 <= g);
     }
 
+    // Offsets from the window's middle, y up.
     private static (int, int, int) _Rgb(byte[] frame, int dx, int dy)
     {
-        var (r, g, b, _) = _PixelAt(frame, dx, dy);
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) + dx, (Height / 2) + dy);
         return (r, g, b);
-    }
-
-    // Offsets from the window's middle, y up; frames come top row first.
-    private static (int, int, int, int) _PixelAt(byte[] frame, int dx, int dy)
-    {
-        int x = (Width / 2) + dx, y = (Height / 2) + dy;
-        int i = (((Height - 1 - y) * Width) + x) * 4;
-        return (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]);
     }
 }
