@@ -4,6 +4,7 @@ using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Tests.Rendering;
 
 namespace Bench.Engine;
 
@@ -49,7 +50,7 @@ public class LitCubesBench
         _camera.Transform.LookAt(Vector3.Zero);
         _sun = new SceneObject("sun").AddComponent<Light>();
         _sun.Transform.EulerAngles = new Vector3(50, -30, 0);
-        _cube = Cube();
+        _cube = SceneFixture.Cube();
         _material = new Material(Shader.Find("Lit")) { Color = new Color(0.9f, 0.5f, 0.2f) };
         _matrices = new Matrix4x4[Side * Side];
         for (var i = 0; i < _matrices.Length; i++)
@@ -121,30 +122,6 @@ public class LitCubesBench
             obj.AddComponent<MeshFilter>().SharedMesh = _cube;
             obj.AddComponent<MeshRenderer>().SharedMaterial = _material;
         }
-    }
-
-    private static Mesh Cube()
-    {
-        var mesh = new Mesh("cube");
-        (Vector3 N, Vector3 U, Vector3 V)[] faces =
-        [
-            (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-        ];
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        foreach (var (n, u, v) in faces)
-        {
-            var start = vertices.Count;
-            var c = n * 0.5f;
-            vertices.AddRange([c - (u * 0.5f) - (v * 0.5f), c - (u * 0.5f) + (v * 0.5f), c + (u * 0.5f) + (v * 0.5f), c + (u * 0.5f) - (v * 0.5f)]);
-            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-        }
-        mesh.SetVertices(vertices.ToArray());
-        mesh.SetTriangles(triangles.ToArray(), 0);
-        mesh.RecalculateNormals();
-        return mesh;
     }
 
     /// <summary>All cubes as one command: 36 indices, 10,000 instances, matrices from "_InstanceMatrices".</summary>

@@ -39,29 +39,6 @@ public abstract class PhysicsTest : HostedTest
         return mesh;
     }
 
-    /// <summary>A closed cube of side 1 around the origin, its faces wound outward.</summary>
-    protected static Mesh Cube()
-    {
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in normals)
-        {
-            // Two axes in the face plane, ordered so that Cross(b - a, c - a) points along n.
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            var a = vertices.Count;
-            var c = n * 0.5f;
-            vertices.AddRange([c - (u * 0.5f) - (v * 0.5f), c - (u * 0.5f) + (v * 0.5f), c + (u * 0.5f) + (v * 0.5f), c + (u * 0.5f) - (v * 0.5f)]);
-            var flip = Vector3.Dot(Vector3.Cross(vertices[a + 1] - vertices[a], vertices[a + 2] - vertices[a]), n) < 0;
-            triangles.AddRange(flip ? [a, a + 2, a + 1, a, a + 3, a + 2] : [a, a + 1, a + 2, a, a + 2, a + 3]);
-        }
-        var mesh = new Mesh("cube");
-        mesh.SetVertices(vertices.ToArray());
-        mesh.SetTriangles(triangles.ToArray(), 0);
-        return mesh;
-    }
-
     protected static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual} ({Vector3.Distance(expected, actual)} off)");
 }

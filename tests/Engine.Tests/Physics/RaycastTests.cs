@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Tests.Rendering;
 using PhysicsQueries = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
@@ -240,7 +241,7 @@ public sealed class RaycastTests : PhysicsTest
     private static MeshCollider _Mesh(MeshCollider collider, bool convex)
     {
         collider.Convex = convex;
-        collider.SharedMesh = Cube();
+        collider.SharedMesh = SceneFixture.Cube();
         return collider;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Physics;
+using Engine.Tests.Rendering;
 using PhysicsQueries = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
@@ -176,7 +177,7 @@ public sealed class ShapeQueryTests : PhysicsTest
     private static MeshCollider _Concave(Vector3 position)
     {
         var mesh = Place<MeshCollider>(position);
-        mesh.SharedMesh = Cube();
+        mesh.SharedMesh = SceneFixture.Cube();
         return mesh;
     }
 
