@@ -1,52 +1,30 @@
 using System.Numerics;
 using Engine;
-using Engine.Core;
 using Engine.Math;
-using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Startup;
-using Tovrel.Tests.UI;
+using Tovrel.Tests.Rendering;
 
 namespace Tovrel.Tests.Startup;
 
 /// <summary>The tint drawn for real: an offscreen window, an orthographic camera and two quads sharing one material.</summary>
-public sealed class MaterialBlockTintPixelTests : IDisposable
+public sealed class MaterialBlockTintPixelTests() : PixelWindowTest("tint test")
 {
-    // The engine's default screen size: the window sets the screen, and later headless tests expect the default.
-    private const int Width = 1280, Height = 720;
-    private readonly SdlPlatformLayer _window;
-    private readonly TestHost _host;
-
-    public MaterialBlockTintPixelTests()
-    {
-        Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
-        _window = SdlPlatformLayer.Offscreen("tint test", Width, Height);
-        _host = new TestHost(_window);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
-    }
-
     [Fact]
     public void The_tinted_quad_draws_in_its_colour_and_the_one_sharing_its_material_stays_white()
     {
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        (camera.Orthographic, camera.OrthographicSize, camera.BackgroundColor) = (true, 1f, new Color(0f, 0f, 0f, 1f));
+        BlackCamera(new Vector3(0, 0, -10));
         var shared = new Material(Shader.Find("Unlit")) { Color = Color.White };
         var tint = _Quad("left", -1f, shared).AddComponent<MaterialBlockColor>();
         _Quad("right", 0f, shared);
         tint.color = new Color(1f, 0f, 0f, 1f);
         tint.ApplyColor();
-        _host.Step();
+        Host.Step();
 
-        byte[] frame = _window.ReadFrame();
+        byte[] frame = Window.ReadFrame();
         // Half a world unit is 180 pixels at this size: the quads' centres are 180 pixels either side of the middle.
-        Assert.Equal((255, 0, 0, 255), SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) - 180, Height / 2));
-        Assert.Equal((255, 255, 255, 255), SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) + 180, Height / 2));
+        Assert.Equal((255, 0, 0, 255), PixelFromMiddle(frame, -180, 0));
+        Assert.Equal((255, 255, 255, 255), PixelFromMiddle(frame, 180, 0));
         Assert.Equal(Color.White, shared.Color);
     }
 
