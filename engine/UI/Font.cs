@@ -9,7 +9,8 @@ namespace Engine.UI;
 public sealed unsafe class Font
 {
     private const string DefaultPath = "Fonts/DejaVuSans";
-    private static readonly string[] _fallbackPaths = ["Fonts/DroidSansFallbackFull", "Fonts/NanumSquareR"];
+    // The icon font holds only private-use characters, so it goes first without hiding any letter.
+    private static readonly string[] _fallbackPaths = ["Fonts/lucide", "Fonts/DroidSansFallbackFull", "Fonts/NanumSquareR"];
     private static Font? _default;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
@@ -39,7 +40,7 @@ public sealed unsafe class Font
     /// <summary>The bold face; without one, bold text is drawn twice, a pixel apart.</summary>
     public Font? Bold { get; set; }
 
-    /// <summary>DejaVu Sans with its bold face and the CJK and Hangul fallbacks, from the shipped fonts.</summary>
+    /// <summary>DejaVu Sans with its bold face and the icon, CJK and Hangul fallbacks, from the shipped fonts.</summary>
     public static Font Default
     {
         get
