@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using ZstdSharp;
 
 namespace Quimbel.ShareLib;
@@ -7,7 +5,8 @@ namespace Quimbel.ShareLib;
 /// <summary>
 /// zlib streams (RFC 1950) and Zstandard frames, and recognising data by its first bytes. Levels run from 0
 /// (fastest) to 1 (smallest); a negative level is the library's default. Decompression stops at an output limit, so
-/// a small hostile input cannot claim gigabytes.
+/// a small hostile input cannot claim gigabytes; every damaged or oversized input fails with
+/// <see cref="InvalidDataException"/>.
 /// </summary>
 public static partial class FileUtils
 {
@@ -15,8 +14,11 @@ public static partial class FileUtils
     public const int ZstdDefaultLevel = 3;
     public const int ZlibDefaultLevel = 6;
 
-    /// <summary>The largest output a decompression gives unless the caller asks for less.</summary>
-    public const int DefaultOutputLimit = int.MaxValue;
+    /// <summary>
+    /// The largest output a decompression gives unless the caller says otherwise: 64 MiB, a 4096 by 4096 RGBA
+    /// texture, more than any one file or resource of the game holds. Outside data must never get an unlimited claim.
+    /// </summary>
+    public const int DefaultOutputLimit = 64 * 1024 * 1024;
 
     public static bool IsZstdFile(ReadOnlySpan<byte> data) => data.Length >= 4 && BitConverter.ToUInt32(data) == 0xFD2FB528;
 
@@ -45,68 +47,57 @@ public static partial class FileUtils
         return compressor.Wrap(bytes).ToArray();
     }
 
+    /// <summary>zlib's level for a level from 0 to 1; a negative level is zlib's default.</summary>
+    public static int ZlibLevel(float compressLevel) => compressLevel < 0 ? ZlibDefaultLevel : 1 + (int)(Math.Min(compressLevel, 1) * 8);
+
     public static MemoryStream CompressZlib(ReadOnlySpan<byte> bytes, float compressLevel)
     {
-        var level = compressLevel < 0 ? ZlibDefaultLevel : 1 + (int)(Math.Min(compressLevel, 1) * 8);
-        var output = new MemoryStream();
-        using (var zlib = new ZLibStream(output, new ZLibCompressionOptions { CompressionLevel = level }, true))
-            zlib.Write(bytes);
-        output.Position = 0;
-        return output;
-    }
-
-    public static byte[] Decompress(ReadOnlySpan<byte> bytes, CompressMethod compressMethod, int maxOutput = DefaultOutputLimit)
-    {
-        if (compressMethod != CompressMethod.ZSTD)
-            return DecompressZlib(bytes, maxOutput).ToArray();
-        using var decompressor = new Decompressor();
-        return decompressor.Unwrap(bytes, maxOutput).ToArray();
+        using var deflater = new ZlibDeflater(ZlibLevel(compressLevel));
+        byte[] output = [];
+        var length = deflater.Compress(bytes, ref output, int.MaxValue);
+        return new MemoryStream(output, 0, length, true, true);
     }
 
     /// <summary>
-    /// Fails with <see cref="InvalidDataException"/> once the output would pass <paramref name="maxOutput"/> bytes,
-    /// and when the stream is cut short: the inflater reports a truncated stream as a clean end, so the Adler-32
-    /// trailer in the last four bytes is checked against the output.
+    /// Decompresses at most <paramref name="maxOutput"/> bytes; more, or damaged data, fails with
+    /// <see cref="InvalidDataException"/>. Pass a limit that fits the use: the default suits a resource file.
     /// </summary>
-    public static unsafe MemoryStream DecompressZlib(ReadOnlySpan<byte> bytes, int maxOutput = DefaultOutputLimit)
+    public static byte[] Decompress(ReadOnlySpan<byte> bytes, CompressMethod compressMethod, int maxOutput = DefaultOutputLimit)
     {
-        var output = new MemoryStream();
-        fixed (byte* p = bytes)
-        {
-            using var input = new UnmanagedMemoryStream(p, bytes.Length);
-            using var zlib = new ZLibStream(input, CompressionMode.Decompress);
-            Span<byte> chunk = stackalloc byte[16 * 1024];
-            int read;
-            while ((read = zlib.Read(chunk)) > 0)
-            {
-                if (output.Length + read > maxOutput)
-                    throw new InvalidDataException($"zlib data inflates to more than {maxOutput} bytes");
-                output.Write(chunk[..read]);
-            }
-        }
-        if (bytes.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(bytes[^4..]) != _Adler32(output.GetBuffer().AsSpan(0, (int)output.Length)))
-            throw new InvalidDataException("zlib data is cut short or corrupt");
-        output.Position = 0;
-        return output;
+        if (compressMethod == CompressMethod.ZSTD)
+            return _DecompressZstd(bytes, maxOutput);
+        var (output, length) = _Inflate(bytes, maxOutput);
+        return length == output.Length ? output : output[..length];
     }
 
-    /// <summary>RFC 1950's checksum; 5552 bytes is the longest run whose sums cannot overflow 32 bits.</summary>
-    private static uint _Adler32(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Inflates one whole zlib stream of at most <paramref name="maxOutput"/> bytes. A longer one, and any damaged one
+    /// (empty, cut short, a wrong checksum, a preset dictionary, bytes after its end), fails with
+    /// <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static MemoryStream DecompressZlib(ReadOnlySpan<byte> bytes, int maxOutput = DefaultOutputLimit)
     {
-        uint a = 1, b = 0;
-        while (!data.IsEmpty)
-        {
-            var run = data[..Math.Min(data.Length, 5552)];
-            foreach (var x in run)
-            {
-                a += x;
-                b += a;
-            }
-            a %= 65521;
-            b %= 65521;
-            data = data[run.Length..];
-        }
-        return (b << 16) | a;
+        var (output, length) = _Inflate(bytes, maxOutput);
+        return new MemoryStream(output, 0, length, true, true);
+    }
+
+    private static (byte[] output, int length) _Inflate(ReadOnlySpan<byte> bytes, int maxOutput)
+    {
+        using var inflater = new ZlibInflater();
+        // Most streams here inflate to a few times their size; a bomb grows the array by doubling up to the limit.
+        var output = new byte[Math.Min(maxOutput, Math.Max(256, 4L * bytes.Length))];
+        var result = inflater.Inflate(bytes, ref output, maxOutput, out var length);
+        ThrowIfFailed(result, maxOutput);
+        return (output, length);
+    }
+
+    /// <summary>The documented failure of an inflation that did not end <see cref="InflateResult.Done"/>.</summary>
+    public static void ThrowIfFailed(InflateResult result, int maxOutput)
+    {
+        if (result == InflateResult.TooLarge)
+            throw new InvalidDataException("zlib data inflates to more than " + maxOutput + " bytes");
+        if (result == InflateResult.Damaged)
+            throw new InvalidDataException("zlib data is damaged, cut short or not one whole stream");
     }
 
     /// <summary>By the magic: zstd first, then zlib; anything else comes back as a copy.</summary>

@@ -10,6 +10,12 @@ public sealed partial class ResLoadQueue
     {
         public const int tryMaxCount = 3;
 
+        /// <summary>
+        /// What a downloaded resource may inflate to: the largest the game fetches are 4096 by 4096 RGBA textures,
+        /// 64 MiB. A file that claims more is refused as damaged.
+        /// </summary>
+        public const int maxInflatedBytes = 64 * 1024 * 1024;
+
         public readonly TaskData data;
         public readonly StartLoadHandler? startLoadHandler;
         public readonly object? startLoadCustom;
@@ -108,7 +114,7 @@ public sealed partial class ResLoadQueue
         {
             if (data.parseType == ParseType.CompressedBinary && load.result is byte[] bytes && FileUtils.IsSupportedCompressFile(bytes))
             {
-                var (job, count) = ThreadUtils.Decompress(bytes);
+                var (job, count) = ThreadUtils.Decompress(bytes, maxInflatedBytes);
                 while (!job.IsFinished(count))
                     yield return null;
                 load.result = job.dst;

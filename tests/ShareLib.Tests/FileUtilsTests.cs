@@ -158,7 +158,7 @@ public sealed class FileUtilsTests : IDisposable
     {
         var zeros = new byte[1 << 20];
         Assert.Throws<InvalidDataException>(() => FileUtils.Decompress(FileUtils.Compress(zeros, 1, CompressMethod.ZLIB), CompressMethod.ZLIB, 1000));
-        Assert.ThrowsAny<Exception>(() => FileUtils.Decompress(FileUtils.Compress(zeros, 1, CompressMethod.ZSTD), CompressMethod.ZSTD, 1000));
+        Assert.Throws<InvalidDataException>(() => FileUtils.Decompress(FileUtils.Compress(zeros, 1, CompressMethod.ZSTD), CompressMethod.ZSTD, 1000));
         Assert.Equal(zeros.Length, FileUtils.TryDecompress(FileUtils.Compress(zeros, 1, CompressMethod.ZSTD), zeros.Length).Length);
     }
 
@@ -171,7 +171,7 @@ public sealed class FileUtilsTests : IDisposable
         Assert.Throws<InvalidDataException>(() => FileUtils.TryDecompress(packed.AsSpan(0, packed.Length - 4)));
         packed[^1] ^= 1;
         Assert.Throws<InvalidDataException>(() => FileUtils.TryDecompress(packed));
-        Assert.ThrowsAny<Exception>(() => FileUtils.TryDecompress(Hex.Parse("28 B5 2F FD 00 00 00")));
+        Assert.Throws<InvalidDataException>(() => FileUtils.TryDecompress(Hex.Parse("28 B5 2F FD 00 00 00")));
         Assert.Empty(FileUtils.TryDecompress(FileUtils.Compress([], 0, CompressMethod.ZLIB)));
     }
 

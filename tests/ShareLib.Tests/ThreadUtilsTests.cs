@@ -39,15 +39,26 @@ public class ThreadUtilsTests
     public void InflatesOnAWorker(string kind)
     {
         var packed = kind == "zlib" ? _Zlib(_plain) : _Zstd(_plain);
-        var (data, count) = ThreadUtils.Decompress(packed);
+        var (data, count) = ThreadUtils.Decompress(packed, _plain.Length);
         Assert.Equal(1, count);
         Assert.Equal(_plain, _Await(data, count));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void DataOverTheLimitFinishesWithNoResult(string kind)
+    {
+        var packed = kind == "zlib" ? _Zlib(_plain) : _Zstd(_plain);
+        using var log = new LogCapture();
+        var (data, count) = ThreadUtils.Decompress(packed, _plain.Length - 1);
+        Assert.Null(_Await(data, count));
+        Assert.Single(log.lines);
     }
 
     [Fact]
     public void PlainDataPassesThroughAsTheSameArray()
     {
-        var (data, count) = ThreadUtils.Decompress(_plain);
+        var (data, count) = ThreadUtils.Decompress(_plain, 0);
         Assert.Same(_plain, _Await(data, count));
     }
 
@@ -57,7 +68,7 @@ public class ThreadUtilsTests
         var damaged = _Zlib(_plain);
         Array.Fill(damaged, (byte)0xEE, 2, 40);
         using var log = new LogCapture();
-        var (data, count) = ThreadUtils.Decompress(damaged);
+        var (data, count) = ThreadUtils.Decompress(damaged, _plain.Length);
         Assert.Null(_Await(data, count));
         Assert.Single(log.lines);
     }
