@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-/// <summary>Puts the shader and texture loaders into the asset registry; safe to call any number of times.</summary>
+/// <summary>Puts the shader, texture and sprite loaders into the asset registry; safe to call any number of times.</summary>
 public static class RenderingAssets
 {
     private static bool _registered;
@@ -13,5 +13,7 @@ public static class RenderingAssets
         Assets.RegisterLoader(ShaderLoader.Load, ".glsl");
         Assets.RegisterLoader(ComputeShader.LoadFile, ".comp");
         Assets.RegisterLoader(Texture2D.LoadFile, ".png", ".jpg", ".jpeg");
+        // Templates name sprites by asset path, with borders from the image's sidecar when it has one.
+        Assets.RegisterLoader(UI.SpriteFile.Load, ".png", ".jpg", ".jpeg");
     }
 }

@@ -14,13 +14,6 @@ public class Image : Graphic, ILayoutElement
     private ImageType _type;
     private float _fillAmount = 1f;
 
-    // Templates name sprites by asset path, with borders from the image's sidecar when it has one.
-    static Image()
-    {
-        if (!Assets.HasLoader(typeof(Sprite)))
-            Assets.RegisterLoader(SpriteFile.Load, ".png", ".jpg", ".jpeg");
-    }
-
     public Sprite? Sprite
     {
         get => _sprite;

@@ -4,10 +4,14 @@ using Engine.Platform;
 using Engine.UI;
 using Tovrel.UI;
 using Tovrel.UI.Login;
+using Tovrel.UI.Skin;
 
 namespace Tovrel.Tests.UI;
 
-/// <summary>The login page drawn in a real offscreen window (llvmpipe, so pixels are stable): the panel, the login button and the backdrop.</summary>
+/// <summary>
+/// The login page drawn in a real offscreen window (llvmpipe, so pixels are stable): the panel and the login button
+/// in the skin's colours with rounded corners, over the backdrop.
+/// </summary>
 public sealed class PageLookTests : IDisposable
 {
     private const int Width = 1280;
@@ -42,10 +46,19 @@ public sealed class PageLookTests : IDisposable
         var panel = RectTransformUtility.ScreenRect(pane.RectTransform, null);
         // 1280 x 720 expands 1920 x 1080 at 2/3: the 900-unit panel is 600 pixels wide.
         Assert.Equal(600, panel.Width, 1);
-        _AssertNear((64, 140, 242), _Pixel(frame, (int)button.Center.X, (int)button.Center.Y));
-        _AssertNear((250, 247, 240), _Pixel(frame, (int)panel.X + 8, (int)panel.Center.Y));
+        _AssertNear(_Skin("Accent"), _Pixel(frame, (int)button.Center.X, (int)button.Center.Y));
+        _AssertNear(_Skin("Surface"), _Pixel(frame, (int)panel.X + 8, (int)panel.Center.Y));
         var backdrop = _Pixel(frame, 20, Height / 2);
         Assert.True(backdrop.R < 80 && backdrop.B < 110, $"backdrop {backdrop}");
+        // A 28-unit corner radius is about 19 pixels here: the panel's very corner shows the backdrop.
+        _AssertNear(backdrop, _Pixel(frame, (int)panel.X + 2, (int)panel.Y + 2));
+        _AssertNear(backdrop, _Pixel(frame, (int)panel.XMax - 3, (int)panel.YMax - 3));
+    }
+
+    private static (int R, int G, int B) _Skin(string colour)
+    {
+        var c = UISkin.Color(colour);
+        return ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
     }
 
     private static (int R, int G, int B) _Pixel(byte[] frame, int x, int y)
