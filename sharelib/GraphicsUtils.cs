@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Rendering;
 
 namespace Quimbel.ShareLib;
@@ -19,8 +20,9 @@ public static class GraphicsUtils
 
     /// <summary>
     /// A texture of format tf (an RGBA8 image, linear or sRGB as <paramref name="linear"/> says) decoded from PNG or
-    /// JPEG bytes; null without bytes. Bytes that do not decode still give a texture (1 × 1, transparent), as callers
-    /// expect one whenever they passed data. <paramref name="markNonReadable"/> drops the CPU copy after upload.
+    /// JPEG bytes; null without bytes. Bytes that do not decode, or claim more than the engine's image caps, still
+    /// give a texture (1 × 1, transparent, logged with the reason), as callers expect one whenever they passed data.
+    /// <paramref name="markNonReadable"/> drops the CPU copy after upload.
     /// </summary>
     public static Texture2D? LoadPngOrJpgBytes(byte[]? bytes, TextureFormat tf, bool mipChain, bool linear, bool markNonReadable)
     {
@@ -33,9 +35,9 @@ public static class GraphicsUtils
         {
             texture.LoadImage(bytes, markNonReadable);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        catch (InvalidDataException e)
         {
-            // Left as the 1 × 1 texture.
+            Log.Warning("Image kept as 1 × 1 : " + e.Message);
         }
         return texture;
     }

@@ -68,12 +68,15 @@ public sealed class Texture2D : Texture
     /// <summary>
     /// Decodes PNG or JPEG data, replacing size and pixels. A texture of another format becomes an RGBA8 image in its
     /// colour space, with a mip chain when it had one. <paramref name="markNonReadable"/> uploads at once and lets the
-    /// CPU copy go (headless there is nowhere to upload to, so it stays).
+    /// CPU copy go (headless there is nowhere to upload to, so it stays). Data that is neither, breaks off, or claims
+    /// more than <see cref="ImageHeader"/>'s caps throws <see cref="InvalidDataException"/> saying why, and the
+    /// texture stays as it was; the header is checked before decoding, so that takes no more than the bytes' length.
     /// </summary>
     public void LoadImage(byte[] data, bool markNonReadable = false)
     {
+        ArgumentNullException.ThrowIfNull(data);
         _CheckReadable();
-        var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        var image = _Decode(data);
         if (_raw)
             (_raw, MipMaps, MipCount, Format) = (false, _mipChain, 1, _ColorSpace(TextureFormat.Rgba8, !TextureFormatInfo.IsSrgb(Format)));
         Width = image.Width;
@@ -136,6 +139,24 @@ public sealed class Texture2D : Texture
         var texture = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(path) };
         texture.LoadImage(File.ReadAllBytes(path));
         return texture;
+    }
+
+    private static ImageResult _Decode(byte[] data)
+    {
+        var header = ImageHeader.Read(data);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e)
+        {
+            // The decoder reports bad data with whatever its reader throws (InvalidOperationException, IOException,
+            // IndexOutOfRangeException, OutOfMemoryException for a failed native allocation): callers get one type.
+            throw new InvalidDataException($"The {header.Width} × {header.Height} image does not decode: {e.Message}", e);
+        }
+        return image.Width == header.Width && image.Height == header.Height ? image
+            : throw new InvalidDataException($"The image claims {header.Width} × {header.Height} pixels but decodes to {image.Width} × {image.Height}.");
     }
 
     internal override ReadOnlySpan<byte> LevelData(int element, int mip)

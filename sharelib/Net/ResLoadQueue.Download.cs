@@ -92,7 +92,10 @@ public sealed partial class ResLoadQueue
         }
     }
 
-    /// <summary>A PNG or JPEG; anything else is no texture, which fails the try. A non-readable one keeps no CPU copy.</summary>
+    /// <summary>
+    /// A PNG or JPEG; anything else, or one over the engine's image caps, is no texture (logged with the reason),
+    /// which fails the try. A non-readable one keeps no CPU copy.
+    /// </summary>
     public static Texture2D? DecodeTexture(byte[] bytes, string name, bool nonReadable)
     {
         var texture = new Texture2D(1, 1) { Name = name };
@@ -101,9 +104,9 @@ public sealed partial class ResLoadQueue
             texture.LoadImage(bytes, nonReadable);
             return texture;
         }
-        catch (Exception)
+        catch (InvalidDataException e)
         {
-            // The image decoder throws plain exceptions for data it does not know.
+            Log.Warning("ResLoadQueue texture not decoded : " + e.Message + " => " + name);
             texture.Dispose();
             return null;
         }
