@@ -14,12 +14,26 @@ public static class Log
         set => _handler = value;
     }
 
-    public static void Info(string message) => Handler.Write(LogLevel.Info, message, null);
+    /// <summary>
+    /// Lines below this level are dropped before they reach the handler. Callers whose texts cost something to build
+    /// (traffic logs of every frame) ask <see cref="IsEnabled"/> first, so that a level switched off costs nothing.
+    /// </summary>
+    public static LogLevel MinLevel { get; set; } = LogLevel.Info;
 
-    public static void Warning(string message) => Handler.Write(LogLevel.Warning, message, null);
+    public static bool IsEnabled(LogLevel level) => level >= MinLevel;
 
-    public static void Error(string message) => Handler.Write(LogLevel.Error, message, null);
+    public static void Info(string message) => _Write(LogLevel.Info, message, null);
+
+    public static void Warning(string message) => _Write(LogLevel.Warning, message, null);
+
+    public static void Error(string message) => _Write(LogLevel.Error, message, null);
 
     public static void Exception(Exception exception, string? context = null) =>
-        Handler.Write(LogLevel.Error, context ?? exception.Message, exception);
+        _Write(LogLevel.Error, context ?? exception.Message, exception);
+
+    private static void _Write(LogLevel level, string message, Exception? exception)
+    {
+        if (IsEnabled(level))
+            Handler.Write(level, message, exception);
+    }
 }

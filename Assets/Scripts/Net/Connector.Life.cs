@@ -83,11 +83,20 @@ public sealed partial class Connector
         }, CompressMethod.Auto, KeyExchangeTimeOutSeconds);
     }
 
+    /// <summary>
+    /// A connect on an open connection closes it first, as the callers' own close would: its requests get CLOSED, and
+    /// the new connection starts from a fresh socket and exchanges keys anew.
+    /// </summary>
     private static Connector _BeginConnect(Action<string?> callback)
     {
         var ins = _Instance();
-        if (_connectCallback != null)
-            throw new InvalidOperationException("Already connecting");
+        _ThrowIfConnecting();
+        if (isConnected)
+        {
+            Close(false);
+            // A disconnect handler may have started a connect of its own.
+            _ThrowIfConnecting();
+        }
         _connectCallback = callback;
         ins.toggleHeartbeat = false;
         isConnected = false;
@@ -158,6 +167,12 @@ public sealed partial class Connector
             return;
         Close(false);
         callback(error);
+    }
+
+    private static void _ThrowIfConnecting()
+    {
+        if (_connectCallback != null)
+            throw new InvalidOperationException("Already connecting");
     }
 
     private static Action<string?>? _TakeConnectCallback()

@@ -111,7 +111,8 @@ public sealed partial class Connector
                 case MessageType.Request:
                     var cmd = _recvBuffer.ReadUInt16();
                     var rid = _ReadId();
-                    requestEvent?.Invoke(cmd, rid, UnpackRecvData());
+                    if (UnpackRecvData(out var data))
+                        requestEvent?.Invoke(cmd, rid, data);
                     break;
                 default:
                     _HandleNotice(length);
@@ -125,25 +126,45 @@ public sealed partial class Connector
         }
     }
 
+    /// <summary>
+    /// Delivers the one result of the request the reply answers. The request leaves the table only once the payload
+    /// has unpacked or failed to: a payload that does not unpack answers it at once with PARSE_ERROR, and one that
+    /// closes the connection leaves it to the close, which answers it with CLOSED.
+    /// </summary>
     private void _HandleResponse(int length)
     {
         var rid = _ReadId();
-        Log.Info("Response rid : " + rid + " size= " + length);
-        if (!_requestHandlers.Remove(rid, out var request))
+        var log = Log.IsEnabled(LogLevel.Info);
+        if (log)
+            Log.Info("Response rid : " + rid + " size= " + length);
+        if (!_requestHandlers.TryGetValue(rid, out var request))
             return;
-        var reply = UnpackRecvData();
-        Log.Info(length < LogReplyBelow ? SecretText.ToLogJson(reply) : " [big data]");
+        SerializableObject reply;
+        try
+        {
+            if (!UnpackRecvData(out reply))
+                return;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Reply of cmd " + request.cmd + ", rid " + rid + " does not unpack: " + e.Message);
+            reply = _Result(ResultCode.PARSE_ERROR, "Reply does not unpack, cmd=" + request.cmd + ", rid=" + rid + ": " + e.Message);
+        }
+        _requestHandlers.Remove(rid);
+        if (log)
+            Log.Info(length < LogReplyBelow ? SecretText.ToLogJson(reply) : " [big data]");
         request.Invoke(reply);
     }
 
     private void _HandleNotice(int length)
     {
         var cmd = _recvBuffer.ReadUInt16();
-        var data = UnpackRecvData();
-        if (cmd != HEARTBEAT_CMD)
-            Log.Info("Server Notice : " + cmd + " size= " + length + "\n" + (length < LogJsonBelow ? SecretText.ToLogJson(data) : " [too big data]"));
-        else
+        if (!UnpackRecvData(out var data))
+            return;
+        if (cmd == HEARTBEAT_CMD)
             TimeUtils.SetServerTime(data.GetInt64KV("time", 0));
+        else if (Log.IsEnabled(LogLevel.Info))
+            Log.Info("Server Notice : " + cmd + " size= " + length + "\n" + (length < LogJsonBelow ? SecretText.ToLogJson(data) : " [too big data]"));
         noticeEvent?.Invoke(cmd, data);
         if (_listeners.TryGetValue(cmd, out var list) && list.Count > 0)
             _CallListeners(list, data);
@@ -166,25 +187,35 @@ public sealed partial class Connector
             copy[i](data);
     }
 
-    /// <summary>Unpacks the payload after the fixed fields, inflating it first when the frame says zlib.</summary>
-    private SerializableObject UnpackRecvData()
+    /// <summary>
+    /// Unpacks the payload after the fixed fields, inflating it first when the frame says zlib. A damaged payload
+    /// throws; one that inflates past <see cref="MaxReceivePayload"/> closes the connection, as a header announcing that
+    /// much does, and gives false. Inflation goes into one array kept across frames.
+    /// </summary>
+    private bool UnpackRecvData(out SerializableObject value)
     {
-        var value = new SerializableObject();
+        value = new SerializableObject();
         var payload = _recvBuffer.GetSpan(_recvBuffer.position, (ulong)_message.dataLength);
         switch (_message.compressMethod)
         {
             case CompressMethod.None:
                 value.Unpack(payload);
-                break;
+                return true;
             case CompressMethod.Zip:
-                using (var inflated = FileUtils.DecompressZlib(payload))
-                    value.Unpack(inflated.GetBuffer().AsSpan(0, (int)inflated.Length));
-                break;
+                var result = _inflater.Inflate(payload, ref _inflated, MaxReceivePayload, out var length);
+                if (result == InflateResult.TooLarge)
+                {
+                    Log.Error("Frame inflates past " + MaxReceivePayload + " bytes");
+                    Close(true);
+                    return false;
+                }
+                FileUtils.ThrowIfFailed(result, MaxReceivePayload);
+                value.Unpack(_inflated.AsSpan(0, length));
+                return true;
             default:
                 Log.Error("Unsupported compress method : " + _message.compressMethod);
-                break;
+                return true;
         }
-        return value;
     }
 
     // Five bytes, little-endian, sign-extended from bit 39.

@@ -11,8 +11,9 @@ public sealed partial class Connector
     private const int AutoCompressAbove = 1400;
     private const int LogJsonBelow = 1024;
 
-    // A negative level asks zlib for its default.
-    private const float DefaultZlibLevel = -1;
+    // Main thread only, as all sending is: one deflater and one output array serve every frame.
+    private static readonly ZlibDeflater _deflater = new(FileUtils.ZlibDefaultLevel);
+    private static byte[] _zipped = [];
 
     /// <summary>The 28-bit length field of the header cannot describe more.</summary>
     public const int MaxPayloadLength = (1 << 28) - 1;
@@ -32,7 +33,8 @@ public sealed partial class Connector
         var length = (int)buffer.length;
         var json = _LogJson(data, length);
         Send(ref buffer);
-        Log.Info("Request  cmd = " + cmd + ", rid = " + rid + ", size = " + (length - 11) + "\n" + json);
+        if (json != null)
+            Log.Info("Request  cmd = " + cmd + ", rid = " + rid + ", size = " + (length - 11) + "\n" + json);
         return request.cy;
     }
 
@@ -48,6 +50,7 @@ public sealed partial class Connector
         return Request(data, cmd, handler, cm, timeOutSeconds);
     }
 
+    /// <summary>Sends a notice. Nothing is allocated for it unless information lines are logged.</summary>
     public static void Notice(SerializableObject data, ushort cmd, CompressMethod cm = CompressMethod.Auto)
     {
         ref var buffer = ref _BeginFrame();
@@ -56,7 +59,8 @@ public sealed partial class Connector
         var length = (int)buffer.length;
         var json = _LogJson(data, length);
         Send(ref buffer);
-        Log.Info("Send Notice  cmd = " + cmd + " size = " + length + "\n" + json);
+        if (json != null)
+            Log.Info("Send Notice  cmd = " + cmd + " size = " + length + "\n" + json);
     }
 
     /// <summary>A notice without payload: six bytes on the wire. The heartbeat sends it without logging.</summary>
@@ -67,7 +71,7 @@ public sealed partial class Connector
         PackData(ref buffer, MessageType.Notice);
         var length = (int)buffer.length;
         Send(ref buffer);
-        if (log)
+        if (log && Log.IsEnabled(LogLevel.Info))
             Log.Info("Send Notice  cmd = " + cmd + " size = " + (length - 6));
     }
 
@@ -79,7 +83,8 @@ public sealed partial class Connector
         PackData(ref buffer, data, MessageType.Response, cm);
         var length = (int)buffer.length;
         Send(ref buffer);
-        Log.Info("Send Response  request id = " + requestID + " size = " + (length - 9));
+        if (Log.IsEnabled(LogLevel.Info))
+            Log.Info("Send Response  request id = " + requestID + " size = " + (length - 9));
     }
 
     /// <summary>
@@ -94,11 +99,11 @@ public sealed partial class Connector
         var compression = 0;
         if (cm == CompressMethod.Zip || (cm == CompressMethod.Auto && buffer.length > AutoCompressAbove))
         {
-            using var zipped = FileUtils.CompressZlib(buffer.GetSpan(start, (ulong)payload), DefaultZlibLevel);
-            var size = (int)zipped.Length;
-            if (size < payload)
+            // Kept only when smaller, so the deflater may stop as soon as it reaches the packed size.
+            var size = _deflater.Compress(buffer.GetSpan(start, (ulong)payload), ref _zipped, payload - 1);
+            if (size >= 0)
             {
-                zipped.GetBuffer().AsSpan(0, size).CopyTo(buffer.GetSpan(start, (ulong)size));
+                _zipped.AsSpan(0, size).CopyTo(buffer.GetSpan(start, (ulong)size));
                 buffer.SetLengthAndPosition(start + (ulong)size, start + (ulong)size);
                 payload = size;
                 compression = 1;
@@ -153,8 +158,13 @@ public sealed partial class Connector
         buffer.WriteUInt32((uint)(rid >> 8));
     }
 
-    private static string _LogJson(in SerializableObject data, int frameLength) =>
-        frameLength < LogJsonBelow ? SecretText.ToLogJson(data) : "[too big data]";
+    // Null while information lines are off, so that no text is built for a line nobody reads.
+    private static string? _LogJson(in SerializableObject data, int frameLength)
+    {
+        if (!Log.IsEnabled(LogLevel.Info))
+            return null;
+        return frameLength < LogJsonBelow ? SecretText.ToLogJson(data) : "[too big data]";
+    }
 
     // Request time-outs use unscaled time, so slow motion or a paused game does not stretch them.
     private static float _Now() => Time.unscaledTime;

@@ -29,6 +29,8 @@ public sealed partial class Connector : Behaviour
     private readonly Dictionary<long, RequestHandler> _requestHandlers = [];
     private readonly Dictionary<ushort, List<Action<SerializableObject>>> _listeners = [];
     private ByteArray _recvBuffer = new(RecvBufferCapacity, 0);
+    private readonly ZlibInflater _inflater = new();
+    private byte[] _inflated = [];
     private bool _waitingHeader = true;
     private Message _message;
     private readonly List<RequestHandler> _removeList = [];
@@ -88,10 +90,12 @@ public sealed partial class Connector : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Ins != this)
-            return;
-        Close(false);
-        Ins = null;
+        if (Ins == this)
+        {
+            Close(false);
+            Ins = null;
+        }
+        _inflater.Dispose();
     }
 
     private static Connector _Instance() =>

@@ -55,6 +55,9 @@ public sealed class TCPConnector
         IsConnected = false;
         _connectCallback = callback;
         var attempt = ++_attempt;
+        // A socket that has been connected cannot connect again.
+        if (_socket is { Connected: true })
+            _CloseSocket();
         try
         {
             CheckCreateInternalSocket();

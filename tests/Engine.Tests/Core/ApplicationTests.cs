@@ -52,4 +52,25 @@ public sealed class ApplicationTests : HostedTest
         Assert.IsType<FormatException>(Logs.Lines[1].Exception);
         ExpectErrors = true;
     }
+
+    [Fact]
+    public void LinesBelowTheMinimumLevelAreDropped()
+    {
+        var kept = Log.MinLevel;
+        try
+        {
+            Log.MinLevel = LogLevel.Warning;
+            Assert.False(Log.IsEnabled(LogLevel.Info));
+            Assert.True(Log.IsEnabled(LogLevel.Error));
+            Log.Info("dropped");
+            Log.Warning("kept");
+            Log.Exception(new FormatException("kept too"));
+            Assert.Equal(["kept", "kept too"], Logs.Lines.Select(l => l.Message));
+        }
+        finally
+        {
+            Log.MinLevel = kept;
+        }
+        ExpectErrors = true;
+    }
 }

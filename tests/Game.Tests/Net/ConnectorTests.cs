@@ -211,6 +211,37 @@ public sealed class ConnectorTests : IDisposable
         _net.WaitFor(() => notices == 1, "a notice on the new connection");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ConnectOnAnOpenConnectionClosesItAndExchangesKeysAgain(bool reconnect)
+    {
+        Assert.Null(_net.Connect());
+        var old = _net.ServerSession();
+        var results = new List<SerializableObject>();
+        var events = new List<bool>();
+        Connector.Ins!.onDisconnected += events.Add;
+        Connector.Request(_Map("q", 1), Silent, results.Add);
+
+        string? error = "pending";
+        if (reconnect)
+            Connector.Reconnect(e => error = e);
+        else
+            Connector.Connect("127.0.0.1", _net.StandIn.Game.Port, e => error = e);
+        Assert.Equal((int)ResultCode.CLOSED, Assert.Single(results).GetCode());
+        Assert.Equal([false], events);
+        _net.WaitFor(() => error != "pending", "the second connect");
+        Assert.Null(error);
+
+        _net.WaitFor(() => old.IsClosed && _net.StandIn.Game.Sessions.Count == 1, "the old session to end");
+        var fresh = _net.ServerSession();
+        Assert.NotSame(old, fresh);
+        Assert.True(fresh.IsEncrypted);
+        Assert.True(Connector.Ins.toggleHeartbeat);
+        Assert.Equal("{\"a\":1}", _net.RequestAndWait(Echo, _Map("a", 1)).GetData().ToJson());
+        Assert.Single(results);
+    }
+
     [Fact]
     public void ServerHangingUpClosesAndReports()
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -115,6 +116,89 @@ public sealed class ConnectorWireTests : IDisposable
         Assert.True(_net.Logs.Has(logged));
     }
 
+    public static TheoryData<string, uint, byte[]> UndecodableReplies()
+    {
+        var packed = _Map("text", "a reply of some length").Pack().GetSpan().ToArray();
+        var zipped = _Deflate(packed);
+        var damaged = zipped.ToArray();
+        damaged[^1] ^= 1;
+        var twoKeys = _Map("k1", 1);
+        twoKeys.Add("k2", 2);
+        var repeated = twoKeys.Pack().GetSpan().ToArray();
+        repeated[repeated.AsSpan().LastIndexOf("k2"u8) + 1] = (byte)'1';
+        return new()
+        {
+            { "map repeating a key", 0, repeated },
+            { "zlib stream with a wrong checksum", 1, damaged },
+            { "zlib stream cut short", 1, zipped[..^6] },
+            { "zlib stream asking for a preset dictionary", 1, [0x78, 0xBB, 0x00, 0x00, 0x00, 0x01, 0x03, 0x00] },
+            { "empty zlib payload", 1, [] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UndecodableReplies))]
+    public void ReplyThatDoesNotUnpackGetsOneErrorResultAtOnce(string what, uint compression, byte[] payload)
+    {
+        Connector.Connect("127.0.0.1", _Port, _ => { });
+        _ReadFrame();
+        var results = new List<SerializableObject>();
+        var wait = Connector.Request(_Map("q", 1), 77, results.Add);
+        var rid = Connector._rid;
+        _ReadFrame();
+
+        _Send(_RawFrame(2, _Id(rid), payload, compression));
+        _net.WaitFor(() => results.Count > 0, "the error result for a reply with a " + what, TimeSpan.FromSeconds(5));
+        var result = Assert.Single(results);
+        Assert.Equal((int)ResultCode.PARSE_ERROR, result.GetCode());
+        Assert.StartsWith("Reply does not unpack, cmd=77, rid=" + rid, result.GetMessage());
+        Assert.Equal(1, result.GetRequestInfo().GetInt32KV("q", 0));
+        Assert.False(wait.keepWaiting);
+
+        // The frame was whole, so the stream goes on: the next frame is handled, and nothing answers the request again.
+        Assert.True(Connector.isConnected);
+        var seen = new List<int>();
+        Connector.Listen(42, d => seen.Add(d.GetInt32KV("n", 0)));
+        _Send(_Frame(0, [42, 0], _Map("n", 5)));
+        _net.WaitFor(() => seen.Count == 1, "the notice after the broken reply");
+        Connector.Close(false);
+        Assert.Single(results);
+    }
+
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(2u)]
+    public void FrameInflatingPastTheCapClosesAndEveryPendingRequestGetsClosedOnce(uint type)
+    {
+        var calls = new List<string?>();
+        Connector.Connect("127.0.0.1", _Port, calls.Add);
+        _ReadFrame();
+        var results = new List<SerializableObject>();
+        Connector.Request(_Map("q", 1), 77, results.Add);
+        var rid = Connector._rid;
+        _ReadFrame();
+        var events = new List<bool>();
+        Connector.Ins!.onDisconnected += events.Add;
+
+        // 256 MiB of zeros, about 256 KB as zlib: well within the frame cap, far past it once inflated.
+        var bomb = _DeflateZeros(256 * 1024 * 1024);
+        Assert.InRange(bomb.Length, 1, Connector.MaxReceivePayload);
+        _Send(_RawFrame(type, type == 2 ? _Id(rid) : [42, 0], bomb, compression: 1));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _net.WaitFor(() => !Connector.isConnected, "the close");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 3L * Connector.MaxReceivePayload);
+        Assert.True(_net.Logs.Has("Frame inflates past " + Connector.MaxReceivePayload + " bytes"));
+        var result = Assert.Single(results);
+        Assert.Equal((int)ResultCode.CLOSED, result.GetCode());
+        Assert.Equal([true], events);
+        Assert.Equal(["Connection lost during the key exchange"], calls);
+        _net.Host.Step(60);
+        Connector.Close(false);
+        Assert.Single(results);
+    }
+
     private int _Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     private byte[] _ReadFrame()
@@ -155,14 +239,43 @@ public sealed class ConnectorWireTests : IDisposable
         return frame;
     }
 
-    private static byte[] _Frame(uint type, byte[] fixedFields, SerializableObject payload, uint compression = 0)
+    private static byte[] _Frame(uint type, byte[] fixedFields, SerializableObject payload, uint compression = 0) =>
+        _RawFrame(type, fixedFields, payload.Pack().GetSpan().ToArray(), compression);
+
+    private static byte[] _RawFrame(uint type, byte[] fixedFields, byte[] payload, uint compression)
     {
-        var packed = payload.Pack().GetSpan().ToArray();
-        var frame = new byte[4 + fixedFields.Length + packed.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(frame, type << 30 | compression << 28 | (uint)packed.Length);
+        var frame = new byte[4 + fixedFields.Length + payload.Length];
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, type << 30 | compression << 28 | (uint)payload.Length);
         fixedFields.CopyTo(frame, 4);
-        packed.CopyTo(frame, 4 + fixedFields.Length);
+        payload.CopyTo(frame, 4 + fixedFields.Length);
         return frame;
+    }
+
+    private static byte[] _Deflate(byte[] data)
+    {
+        var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(data);
+        return output.ToArray();
+    }
+
+    private static byte[] _DeflateZeros(int length)
+    {
+        var output = new MemoryStream();
+        var zeros = new byte[1024 * 1024];
+        using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            for (var left = length; left > 0; left -= zeros.Length)
+                z.Write(zeros, 0, Math.Min(left, zeros.Length));
+        }
+        return output.ToArray();
+    }
+
+    private static SerializableObject _Map(string key, SerializableObject value)
+    {
+        var map = new SerializableObject();
+        map.Add(key, value);
+        return map;
     }
 
     private static byte[] _Id(long rid) => Enumerable.Range(0, 5).Select(i => (byte)(rid >> (8 * i))).ToArray();
