@@ -25,6 +25,9 @@ public class Transform : Component
     /// <summary>Goes up whenever any transform becomes dirty: when it has not moved since a read, no world matrix changed.</summary>
     internal static int Changes;
 
+    /// <summary>Goes up whenever a transform changes parent or place among its siblings.</summary>
+    internal static int HierarchyChanges;
+
     public Transform? Parent
     {
         get => _parent;
@@ -190,6 +193,7 @@ public class Transform : Component
         if (worldPositionStays)
             _SetWorld(position, rotation, scale);
         _MarkDirty();
+        HierarchyChanges++;
         OnParentChanged(worldPositionStays);
         SceneObject.RefreshActive();
     }
@@ -217,6 +221,7 @@ public class Transform : Component
         var siblings = _parent._children;
         siblings.Remove(this);
         siblings.Insert(System.Math.Clamp(index, 0, siblings.Count), this);
+        HierarchyChanges++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -268,6 +273,7 @@ public class Transform : Component
     /// <summary>Unhooks from the parent or the scene's root list.</summary>
     internal void Detach()
     {
+        HierarchyChanges++;
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -292,6 +298,7 @@ public class Transform : Component
             _children.Add(child);
         }
         old._children.Clear();
+        HierarchyChanges++;
         _MarkDirty();
         OnParentChanged(true);
     }

@@ -8,41 +8,44 @@ using Engine.UI;
 namespace Bench.Engine;
 
 /// <summary>
-/// A canvas of 1,000 labels and 1,000 images in a 20-column grid, one headless frame (layout) plus building the
-/// draw batch the GL layer would upload: Steady changes nothing (target: no layout work, no allocations);
-/// TextChanges gives every label new text of the same length each frame.
+/// A page of labels in a 40-column grid on a 1280x720 offscreen window, each a whole frame of the game's loop
+/// (layout, the draw batch, its upload and the draws, present), waited for with glFinish: Steady changes nothing,
+/// OneLabelChanges gives one label new text of the same length, AllLabelsChange gives every label new text.
 /// </summary>
 [MemoryDiagnoser]
 public class UiPageBench
 {
-    private const int Pairs = 1_000;
-
-    private readonly UIBatcher _batcher = new();
     private readonly List<TextLabel> _labels = [];
     private readonly string[] _texts = new string[64];
+    private SdlPlatformLayer _layer = null!;
     private TestHost _host = null!;
     private int _frame;
+
+    [Params(500, 1_000, 2_000)]
+    public int Labels { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         Environment.SetEnvironmentVariable(Assets.RootVariable, _FindAssets());
-        _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 60.0);
+        _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
+        _host = new TestHost(_layer, 1.0 / 60.0);
         var canvas = new SceneObject("canvas").AddComponent<RectTransform>();
         canvas.SceneObject.AddComponent<Canvas>();
         var grid = canvas.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(60, 16);
+        grid.CellSize = new Vector2(32, 12);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 20;
+        grid.ConstraintCount = 40;
         for (var i = 0; i < _texts.Length; i++)
-            _texts[i] = $"Item {i:D3} <b>x</b>";
-        for (var i = 0; i < Pairs; i++)
+            _texts[i] = $"{i:D2}<b>x</b>";
+        for (var i = 0; i < Labels; i++)
         {
-            var label = _Cell(canvas).AddComponent<TextLabel>();
-            label.FontSize = 12;
+            var cell = new SceneObject("cell").AddComponent<RectTransform>();
+            cell.SetParent(canvas, false);
+            var label = cell.SceneObject.AddComponent<TextLabel>();
+            label.FontSize = 10;
             label.Text = _texts[i % _texts.Length];
             _labels.Add(label);
-            _Cell(canvas).AddComponent<Image>();
         }
         _Frame();
         _Frame();
@@ -56,29 +59,29 @@ public class UiPageBench
     }
 
     [Benchmark(Baseline = true)]
-    public int Steady() => _Frame();
+    public void Steady() => _Frame();
 
     [Benchmark]
-    public int TextChanges()
+    public void OneLabelChanges()
+    {
+        _frame++;
+        _labels[_labels.Count / 2].Text = _texts[_frame % _texts.Length];
+        _Frame();
+    }
+
+    [Benchmark]
+    public void AllLabelsChange()
     {
         _frame++;
         for (var i = 0; i < _labels.Count; i++)
             _labels[i].Text = _texts[(i + _frame) % _texts.Length];
-        return _Frame();
+        _Frame();
     }
 
-    private int _Frame()
+    private void _Frame()
     {
         _host.Step();
-        _batcher.Build(Screen.Width, Screen.Height);
-        return _batcher.VertexCount;
-    }
-
-    private static SceneObject _Cell(RectTransform parent)
-    {
-        var rect = new SceneObject("cell").AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        return rect.SceneObject;
+        _layer.Device.Gl.Finish();
     }
 
     private static string _FindAssets()

@@ -37,6 +37,7 @@ internal static class Lifecycle
         if (!behaviour.Enabled || behaviour.Live || behaviour.Destroying || !behaviour.SceneObject.ActiveInHierarchy)
             return;
         behaviour.Live = true;
+        _CountUiChange(behaviour);
         if (behaviour.Started)
             _Join(behaviour);
         else if (!behaviour.StartQueued)
@@ -52,6 +53,7 @@ internal static class Lifecycle
         if (!behaviour.Live)
             return;
         behaviour.Live = false;
+        _CountUiChange(behaviour);
         _Leave(behaviour);
         Call(behaviour, Callback.OnDisable);
     }
@@ -177,5 +179,12 @@ internal static class Lifecycle
     {
         for (var list = 0; list < (int)CallbackList.Awake; list++)
             _lists[list].Remove(behaviour);
+    }
+
+    // Canvas components going live or not change what the batch draws.
+    private static void _CountUiChange(Behaviour behaviour)
+    {
+        if (behaviour is UI.UIBehaviour)
+            UI.UIChanges.Structure++;
     }
 }

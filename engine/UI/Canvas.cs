@@ -14,21 +14,53 @@ public sealed class Canvas : UIBehaviour
 
     public static IReadOnlyList<Canvas> AllCanvases => _enabled;
 
-    public RenderMode RenderMode { get; set; }
+    private RenderMode _renderMode;
+    private int _sortingOrder;
+    private bool _overrideSorting;
+    private Camera? _worldCamera;
+    private float _scaleFactor = 1f;
 
-    public int SortingOrder { get; set; }
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set => _SetStructure(ref _renderMode, value);
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => _SetStructure(ref _sortingOrder, value);
+    }
 
     /// <summary>For a nested canvas: sort on its own instead of drawing inside its parent canvas.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set => _SetStructure(ref _overrideSorting, value);
+    }
 
     /// <summary>The camera of a camera canvas, and the event camera of a world canvas (the main camera when unset).</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set => _SetStructure(ref _worldCamera, value);
+    }
 
     /// <summary>How far in front of its camera a camera canvas stands.</summary>
     public float PlaneDistance { get; set; } = 100f;
 
-    /// <summary>Canvas units to screen pixels; the scaler sets it on root canvases.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    /// <summary>Canvas units to screen pixels; the scaler sets it on root canvases. Labels rasterise at it.</summary>
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            if (_scaleFactor == value)
+                return;
+            _scaleFactor = value;
+            UIChanges.Graphics++;
+        }
+    }
 
     public bool IsRootCanvas => _ParentCanvas() is null;
 
@@ -97,6 +129,14 @@ public sealed class Canvas : UIBehaviour
     }
 
     protected internal override void OnDisable() => _enabled.Remove(this);
+
+    private static void _SetStructure<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        UIChanges.Structure++;
+    }
 
     private Canvas? _ParentCanvas()
     {

@@ -16,7 +16,9 @@ public abstract class Graphic : UIBehaviour
     private Color _color = Color.White;
     private bool _verticesDirty = true;
     private Vector2 _builtSize = new(float.NaN);
-    private (int Transform, int Groups, int Mesh, Color Tint) _worldBuilt = (-1, -1, -1, default);
+    private (int Transform, float Alpha, int Mesh, Color Tint) _worldBuilt = (-1, float.NaN, -1, default);
+    private (int Transform, int Groups) _alphaFound = (-1, -1);
+    private float _alpha = 1f;
     private Color _tint = Color.White;
     private int _meshVersion;
 
@@ -36,7 +38,13 @@ public abstract class Graphic : UIBehaviour
     public Color TintColor
     {
         get => _tint;
-        set => _tint = value;
+        set
+        {
+            if (_tint == value)
+                return;
+            _tint = value;
+            UIChanges.Graphics++;
+        }
     }
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
@@ -51,13 +59,29 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The x-y bounds of the world-space mesh as last built: screen pixels on an overlay canvas.</summary>
     internal Rect WorldBounds { get; private set; }
 
-    public void SetVerticesDirty() => _verticesDirty = true;
+    /// <summary>Changes whenever the world-space mesh was rebuilt; the batcher copies the graphic again only then.</summary>
+    internal int WorldVersion { get; private set; }
+
+    public void SetVerticesDirty()
+    {
+        _verticesDirty = true;
+        UIChanges.Graphics++;
+    }
+
+    /// <summary>Sets a field the mesh is built from, marking the mesh dirty only when the value really changed.</summary>
+    protected void SetMeshField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        SetVerticesDirty();
+    }
 
     /// <summary>The graphic's preferred size changed: its layout and its mesh must be rebuilt.</summary>
     public void SetLayoutDirty()
     {
         MarkLayoutDirty();
-        _verticesDirty = true;
+        SetVerticesDirty();
     }
 
     /// <summary>Whether the screen point (pixels, bottom-left origin) is on this graphic's rect.</summary>
@@ -102,11 +126,20 @@ public abstract class Graphic : UIBehaviour
     {
         var rect = RectTransform;
         _EnsureMesh();
-        var key = (rect.Version, CanvasGroup.Version, _meshVersion, _tint);
+        // A group's change anywhere, or a move under another group, may change this graphic's alpha; only a
+        // changed alpha re-tints it, so fading one panel leaves the others' vertices alone.
+        var found = (rect.Version, CanvasGroup.Version);
+        if (found != _alphaFound)
+        {
+            _alphaFound = found;
+            _alpha = CanvasGroup.AlphaOf(rect);
+        }
+        var key = (rect.Version, _alpha, _meshVersion, _tint);
         if (key != _worldBuilt)
         {
             _worldBuilt = key;
             _ToWorld(rect);
+            WorldVersion++;
         }
         return (_world.AsMemory(0, _mesh.VertexCount), _mesh.IndicesMemory);
     }
@@ -167,7 +200,7 @@ public abstract class Graphic : UIBehaviour
         if (_world.Length < local.Length)
             _world = new UIVertex[System.Math.Max(local.Length, _world.Length * 2)];
         var toWorld = rect.LocalToWorldMatrix;
-        var alpha = CanvasGroup.AlphaOf(rect);
+        var alpha = _alpha;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < local.Length; i++)

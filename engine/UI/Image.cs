@@ -13,6 +13,12 @@ public class Image : Graphic, ILayoutElement
     private Sprite? _sprite;
     private ImageType _type;
     private float _fillAmount = 1f;
+    private bool _preserveAspect;
+    private bool _fillCenter = true;
+    private FillMethod _fillMethod;
+    private int _fillOrigin;
+    private bool _fillClockwise = true;
+    private float _pixelsPerUnitMultiplier = 1f;
 
     public Sprite? Sprite
     {
@@ -36,11 +42,35 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
-    public bool PreserveAspect { get; set; }
-    public bool FillCenter { get; set; } = true;
-    public FillMethod FillMethod { get; set; }
-    public int FillOrigin { get; set; }
-    public bool FillClockwise { get; set; } = true;
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => SetMeshField(ref _preserveAspect, value);
+    }
+
+    public bool FillCenter
+    {
+        get => _fillCenter;
+        set => SetMeshField(ref _fillCenter, value);
+    }
+
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => SetMeshField(ref _fillMethod, value);
+    }
+
+    public int FillOrigin
+    {
+        get => _fillOrigin;
+        set => SetMeshField(ref _fillOrigin, value);
+    }
+
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => SetMeshField(ref _fillClockwise, value);
+    }
 
     public float FillAmount
     {
@@ -56,7 +86,11 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Scales the borders and tiles: 2 draws them at half size.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier
+    {
+        get => _pixelsPerUnitMultiplier;
+        set => SetMeshField(ref _pixelsPerUnitMultiplier, value);
+    }
 
     public override Texture2D? MainTexture => _sprite?.Texture;
 

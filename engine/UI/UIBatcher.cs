@@ -8,34 +8,135 @@ namespace Engine.UI;
 /// Turns the canvases into one vertex stream and a list of draws: canvases by sorting order, graphics in hierarchy
 /// order within each, neighbours with the same texture and state merged into one draw. Runs without GL, so the
 /// work per frame can be measured headless; once its arrays have grown it allocates nothing.
+/// Work is driven by invalidation, in three depths: a change of the hierarchy (activation, enabling, order,
+/// parents, canvas or mask settings) walks the tree again; a graphic whose world mesh changed size or texture
+/// lays the batch out again from the graphics of the last walk; one whose mesh kept its size is copied over its
+/// old place. A frame where nothing changed does none of these.
 /// </summary>
 public sealed class UIBatcher
 {
     private static readonly Rect _unclipped = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
     private readonly List<Canvas> _order = [];
+    private readonly List<Matrix4x4> _views = [];
+    private readonly List<BatchSlot> _slots = [];
+    private readonly List<(RectTransform Rect, int Version)> _clipRects = [];
     private readonly List<UIDrawCommand> _commands = [];
     private UIVertex[] _vertices = new UIVertex[1024];
     private uint[] _indices = new uint[1536];
     private int _vertexCount;
     private int _indexCount;
-    private Matrix4x4 _viewProjection;
     private Camera? _camera;
+    private int _canvas;
+    private (int Hierarchy, int Structure, int Screen) _walked = (-1, -1, -1);
+    private (int Transforms, int Graphics, int Groups, int Atlas) _checked = (-1, -1, -1, -1);
 
     public int VertexCount => _vertexCount;
     public int IndexCount => _indexCount;
     public int DrawCount => _commands.Count;
 
+    /// <summary>How many times the hierarchy was walked; tests and benchmarks check a steady frame adds none.</summary>
+    public int WalkCount { get; private set; }
+
+    /// <summary>How many times the whole batch was laid out anew.</summary>
+    public int RebuildCount { get; private set; }
+
+    /// <summary>The vertices the last <see cref="Build"/> wrote: all of them after a rebuild, the changed graphics' after a patch, none on a steady frame.</summary>
+    public int VerticesWritten { get; private set; }
+
+    /// <summary>The vertex and index ranges the last <see cref="Build"/> patched in place (empty when it wrote none or rebuilt).</summary>
+    internal (int Start, int End) PatchedVertices { get; private set; }
+
+    internal (int Start, int End) PatchedIndices { get; private set; }
+
     internal ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
     internal ReadOnlySpan<uint> Indices => _indices.AsSpan(0, _indexCount);
     internal List<UIDrawCommand> Commands => _commands;
 
-    /// <summary>Collects every enabled canvas that sorts on its own, for a screen of this size.</summary>
+    /// <summary>Brings the batch up to date with every enabled canvas that sorts on its own, for a screen of this size.</summary>
     public void Build(int screenWidth, int screenHeight)
     {
-        _vertexCount = _indexCount = 0;
-        _commands.Clear();
+        VerticesWritten = 0;
+        PatchedVertices = PatchedIndices = default;
+        var atlas = GlyphAtlas.Shared.Version;
+        if (_WalkKey(screenWidth, screenHeight) != _walked || _ViewsMoved(screenWidth, screenHeight))
+        {
+            _Walk(screenWidth, screenHeight);
+            _Emit();
+        }
+        else if (_FrameKey() != _checked)
+        {
+            // A moved rect mask changes clips and skips, which only the walk works out.
+            if (_ClipsMoved())
+            {
+                _Walk(screenWidth, screenHeight);
+                _Emit();
+            }
+            else if (!_Patch())
+                _Emit();
+        }
+        // The atlas grew while glyphs were added: graphics emitted before that hold uvs of its old size.
+        if (GlyphAtlas.Shared.Version != atlas)
+            _Emit();
+        _FlushAtlas();
+        _checked = _FrameKey();
+    }
+
+    private static (int, int, int) _WalkKey(int screenWidth, int screenHeight) =>
+        (Transform.HierarchyChanges, UIChanges.Structure, (screenWidth << 16) ^ screenHeight);
+
+    // Every input of a graphic's world mesh that can change without touching the hierarchy.
+    private static (int, int, int, int) _FrameKey() =>
+        (Transform.Changes, UIChanges.Graphics, CanvasGroup.Version, GlyphAtlas.Shared.Version);
+
+    // The upload after a growth replaces the texture the draws name.
+    private void _FlushAtlas()
+    {
+        var before = GlyphAtlas.Shared.Texture;
+        GlyphAtlas.Shared.Flush();
+        var after = GlyphAtlas.Shared.Texture;
+        if (after == before)
+            return;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            if (_commands[i].Texture == before)
+                _commands[i] = _commands[i] with { Texture = after };
+        }
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i].Texture == before)
+                _slots[i] = _slots[i] with { Texture = after };
+        }
+    }
+
+    private bool _ViewsMoved(int screenWidth, int screenHeight)
+    {
+        for (var i = 0; i < _order.Count; i++)
+        {
+            if (_order[i].ViewProjection(screenWidth, screenHeight) != _views[i])
+                return true;
+        }
+        return false;
+    }
+
+    private bool _ClipsMoved()
+    {
+        for (var i = 0; i < _clipRects.Count; i++)
+        {
+            if (_clipRects[i].Rect.Version != _clipRects[i].Version)
+                return true;
+        }
+        return false;
+    }
+
+    private void _Walk(int screenWidth, int screenHeight)
+    {
+        WalkCount++;
+        _walked = _WalkKey(screenWidth, screenHeight);
         _order.Clear();
+        _views.Clear();
+        _slots.Clear();
+        _clipRects.Clear();
         var canvases = Canvas.AllCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -43,14 +144,13 @@ public sealed class UIBatcher
                 _order.Add(canvases[i]);
         }
         _Sort(_order);
-        for (var i = 0; i < _order.Count; i++)
+        for (_canvas = 0; _canvas < _order.Count; _canvas++)
         {
-            var canvas = _order[i];
+            var canvas = _order[_canvas];
             _camera = canvas.EventCamera;
-            _viewProjection = canvas.ViewProjection(screenWidth, screenHeight);
+            _views.Add(canvas.ViewProjection(screenWidth, screenHeight));
             _Visit(canvas.Transform, canvas, _unclipped, 0);
         }
-        GlyphAtlas.Shared.Flush();
     }
 
     // Overlays after camera and world canvases, then by sorting order; insertion sort keeps ties in enable order.
@@ -80,30 +180,61 @@ public sealed class UIBatcher
         if (graphic is not null)
         {
             if (mask is not null)
-                _Append(graphic, clip, stencil, StencilStep.Push, mask.ShowMaskGraphic);
+                _AddSlot(graphic, clip, stencil, StencilStep.Push, mask.ShowMaskGraphic);
             else
-                _Append(graphic, clip, stencil, StencilStep.Test, writesColor: true);
+                _AddSlot(graphic, clip, stencil, StencilStep.Test, writesColor: true);
         }
         var childClip = clip;
         if (obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } && node is RectTransform rect)
+        {
             childClip = _Intersect(clip, RectTransformUtility.ScreenRect(rect, _camera));
+            _clipRects.Add((rect, rect.Version));
+        }
         var childStencil = mask is not null && graphic is not null ? stencil + 1 : stencil;
         for (var i = 0; i < node.ChildCount; i++)
             _Visit(node.GetChild(i), canvas, childClip, childStencil);
         if (mask is not null && graphic is not null)
-            _Append(graphic, clip, stencil, StencilStep.Pop, writesColor: false);
+            _AddSlot(graphic, clip, stencil, StencilStep.Pop, writesColor: false);
     }
 
-    private void _Append(Graphic graphic, Rect clip, int stencil, StencilStep step, bool writesColor)
+    private void _AddSlot(Graphic graphic, Rect clip, int stencil, StencilStep step, bool writesColor) => _slots.Add(new BatchSlot
     {
-        var (vertices, indices) = graphic.GetWorldMesh();
-        if (indices.Length == 0 || clip.Width <= 0f || clip.Height <= 0f)
+        Graphic = graphic,
+        Canvas = _canvas,
+        Overlay = _camera is null,
+        Clip = clip,
+        StencilDepth = stencil,
+        Step = step,
+        WritesColor = writesColor,
+        WorldVersion = -1,
+    });
+
+    private void _Emit()
+    {
+        RebuildCount++;
+        _vertexCount = _indexCount = 0;
+        _commands.Clear();
+        PatchedVertices = PatchedIndices = default;
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            _Append(ref slot);
+            _slots[i] = slot;
+        }
+        VerticesWritten = _vertexCount;
+    }
+
+    private void _Append(ref BatchSlot slot)
+    {
+        var (vertices, indices) = slot.Graphic.GetWorldMesh();
+        slot.WorldVersion = slot.Graphic.WorldVersion;
+        slot.Texture = slot.Graphic.MainTexture;
+        slot.Shown = _Shows(slot, indices.Length);
+        (slot.VertexStart, slot.VertexCount, slot.IndexStart, slot.IndexCount) = (_vertexCount, 0, _indexCount, 0);
+        if (!slot.Shown)
             return;
-        // Overlay positions are screen pixels, so a graphic wholly outside the clip (a scrolled-away row) is skipped.
-        if (_camera is null && step == StencilStep.Test && !clip.Overlaps(graphic.WorldBounds))
-            return;
-        var texture = graphic.MainTexture;
-        if (_CanMerge(texture, clip, stencil, step))
+        var view = _views[slot.Canvas];
+        if (_CanMerge(slot, view))
         {
             var last = _commands[^1];
             last.IndexCount += indices.Length;
@@ -113,39 +244,75 @@ public sealed class UIBatcher
         {
             _commands.Add(new UIDrawCommand
             {
-                Texture = texture,
-                ViewProjection = _viewProjection,
+                Texture = slot.Texture,
+                ViewProjection = view,
                 IndexStart = _indexCount,
                 IndexCount = indices.Length,
-                Clip = clip,
-                StencilDepth = stencil,
-                Step = step,
-                WritesColor = writesColor,
+                Clip = slot.Clip,
+                StencilDepth = slot.StencilDepth,
+                Step = slot.Step,
+                WritesColor = slot.WritesColor,
             });
         }
-        _Copy(vertices.Span, indices.Span);
-    }
-
-    private bool _CanMerge(Texture2D? texture, Rect clip, int stencil, StencilStep step)
-    {
-        if (_commands.Count == 0 || step != StencilStep.Test)
-            return false;
-        var last = _commands[^1];
-        return last.Step == StencilStep.Test && last.Texture == texture && last.Clip == clip
-            && last.StencilDepth == stencil && last.ViewProjection == _viewProjection;
-    }
-
-    private void _Copy(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
-    {
+        (slot.VertexCount, slot.IndexCount) = (vertices.Length, indices.Length);
         _Grow(ref _vertices, _vertexCount + vertices.Length);
         _Grow(ref _indices, _indexCount + indices.Length);
-        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
-        var baseVertex = (uint)_vertexCount;
-        var target = _indices.AsSpan(_indexCount, indices.Length);
-        for (var i = 0; i < indices.Length; i++)
-            target[i] = baseVertex + (uint)indices[i];
+        _Copy(vertices.Span, indices.Span, _vertexCount, _indexCount);
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
+    }
+
+    // Overlay positions are screen pixels, so a graphic wholly outside the clip (a scrolled-away row) is skipped.
+    private static bool _Shows(in BatchSlot slot, int indexCount) =>
+        indexCount > 0 && slot.Clip.Width > 0f && slot.Clip.Height > 0f
+        && !(slot.Overlay && slot.Step == StencilStep.Test && !slot.Clip.Overlaps(slot.Graphic.WorldBounds));
+
+    private bool _CanMerge(in BatchSlot slot, Matrix4x4 view)
+    {
+        if (_commands.Count == 0 || slot.Step != StencilStep.Test)
+            return false;
+        var last = _commands[^1];
+        return last.Step == StencilStep.Test && last.Texture == slot.Texture && last.Clip == slot.Clip
+            && last.StencilDepth == slot.StencilDepth && last.ViewProjection == view;
+    }
+
+    // Copies the graphics whose world mesh changed over their old places; false when one no longer fits there
+    // (another size, texture or visibility), and the batch must be laid out again.
+    private bool _Patch()
+    {
+        var (v0, v1, i0, i1) = (int.MaxValue, 0, int.MaxValue, 0);
+        var written = 0;
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            var (vertices, indices) = slot.Graphic.GetWorldMesh();
+            if (slot.Graphic.WorldVersion == slot.WorldVersion)
+                continue;
+            if (slot.Graphic.MainTexture != slot.Texture || _Shows(slot, indices.Length) != slot.Shown
+                || (slot.Shown && (vertices.Length != slot.VertexCount || indices.Length != slot.IndexCount)))
+                return false;
+            slot.WorldVersion = slot.Graphic.WorldVersion;
+            _slots[i] = slot;
+            if (!slot.Shown)
+                continue;
+            _Copy(vertices.Span, indices.Span, slot.VertexStart, slot.IndexStart);
+            (v0, v1) = (System.Math.Min(v0, slot.VertexStart), System.Math.Max(v1, slot.VertexStart + slot.VertexCount));
+            (i0, i1) = (System.Math.Min(i0, slot.IndexStart), System.Math.Max(i1, slot.IndexStart + slot.IndexCount));
+            written += slot.VertexCount;
+        }
+        VerticesWritten = written;
+        if (written > 0)
+            (PatchedVertices, PatchedIndices) = ((v0, v1), (i0, i1));
+        return true;
+    }
+
+    private void _Copy(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, int vertexStart, int indexStart)
+    {
+        vertices.CopyTo(_vertices.AsSpan(vertexStart));
+        var baseVertex = (uint)vertexStart;
+        var target = _indices.AsSpan(indexStart, indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+            target[i] = baseVertex + (uint)indices[i];
     }
 
     private static void _Grow<T>(ref T[] array, int needed)

@@ -5,8 +5,9 @@ using Shader = Engine.Rendering.Shader;
 namespace Engine.UI;
 
 /// <summary>
-/// Draws the batch after the cameras: one vertex and index upload a frame, one draw per batch command, alpha
-/// blending, no depth, scissor for rect masks and stencil for shaped ones.
+/// Draws the batch after the cameras: one draw per batch command, alpha blending, no depth, scissor for rect masks
+/// and stencil for shaped ones. The buffers are uploaded whole after a rebuild, only the patched ranges after a
+/// patch, and not at all on a frame where the batch did not change.
 /// </summary>
 internal sealed unsafe class UIRenderer
 {
@@ -19,6 +20,7 @@ internal sealed unsafe class UIRenderer
     private readonly GpuObject _vertices;
     private readonly GpuObject _indices;
     private readonly UIBatcher _batcher = new();
+    private int _uploadedRebuild = -1;
 
     private UIRenderer(GraphicsDevice device)
     {
@@ -38,6 +40,9 @@ internal sealed unsafe class UIRenderer
             _current = new UIRenderer(device);
         _current._Render(target);
     }
+
+    /// <summary>The batch the last frame drew, for tests and benchmarks that count its work.</summary>
+    internal static UIBatcher? CurrentBatcher => _current?._batcher;
 
     private void _SetAttributes()
     {
@@ -65,10 +70,7 @@ internal sealed unsafe class UIRenderer
         gl.Viewport(0, 0, (uint)target.Width, (uint)target.Height);
         _BeginState(gl);
         gl.BindVertexArray(_vertexArray.Id);
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices.Id);
-        gl.BufferData(BufferTargetARB.ArrayBuffer, _batcher.Vertices, BufferUsageARB.StreamDraw);
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices.Id);
-        gl.BufferData(BufferTargetARB.ElementArrayBuffer, _batcher.Indices, BufferUsageARB.StreamDraw);
+        _Upload(gl);
         var program = Shader.Find("UIDefault").GetProgram(_device);
         program.Use();
         program.Set(_mainTexId, 0);
@@ -76,6 +78,25 @@ internal sealed unsafe class UIRenderer
         for (var i = 0; i < commands.Count; i++)
             _Draw(gl, program, commands[i], target);
         _EndState(gl);
+    }
+
+    private void _Upload(GL gl)
+    {
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices.Id);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices.Id);
+        if (_batcher.RebuildCount != _uploadedRebuild)
+        {
+            _uploadedRebuild = _batcher.RebuildCount;
+            gl.BufferData(BufferTargetARB.ArrayBuffer, _batcher.Vertices, BufferUsageARB.DynamicDraw);
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, _batcher.Indices, BufferUsageARB.DynamicDraw);
+            return;
+        }
+        var (v0, v1) = _batcher.PatchedVertices;
+        if (v1 > v0)
+            gl.BufferSubData(BufferTargetARB.ArrayBuffer, v0 * sizeof(UIVertex), _batcher.Vertices[v0..v1]);
+        var (i0, i1) = _batcher.PatchedIndices;
+        if (i1 > i0)
+            gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, i0 * sizeof(uint), _batcher.Indices[i0..i1]);
     }
 
     private void _Draw(GL gl, ShaderProgram program, in UIDrawCommand command, RenderTarget target)

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Math;
+using Engine.Rendering;
+using Engine.Tests.Platform;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>The kept batch in a real window: patched ranges and steady frames upload and draw what the graphics show.</summary>
+[Collection(nameof(WindowCollection))]
+public sealed class BatchUploadDrawingTests : WindowTest
+{
+    private readonly Image _left;
+    private readonly Image _right;
+    private readonly CanvasGroup _group;
+
+    public BatchUploadDrawingTests()
+    {
+        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Color.Black;
+        var canvas = UiTree.Node("canvas");
+        canvas.SceneObject.AddComponent<Canvas>();
+        _group = canvas.SceneObject.AddComponent<CanvasGroup>();
+        _left = _Place(canvas, 0, 0);
+        _right = _Place(canvas, 40, 0);
+        _left.Color = Color.Red;
+        _right.Color = Color.Blue;
+    }
+
+    private static Image _Place(RectTransform parent, float x, float y)
+    {
+        var rect = UiTree.Node("image", parent, new Vector2(16, 16));
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(x, y);
+        return rect.SceneObject.AddComponent<Image>();
+    }
+
+    private byte[] _Frame()
+    {
+        Host.Step();
+        return Layer.ReadFrame();
+    }
+
+    [Fact]
+    public void Patched_and_steady_frames_draw_the_current_graphics()
+    {
+        var frame = _Frame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 4, 4));
+        var rebuilds = UIRenderer.CurrentBatcher!.RebuildCount;
+
+        frame = _Frame();
+        Assert.Equal(0, UIRenderer.CurrentBatcher.VerticesWritten);
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 4, 4));
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 44, 4));
+
+        // Only the right image's vertices go up: the left one must still draw from the kept buffer.
+        _right.Color = Color.Green;
+        frame = _Frame();
+        Assert.Equal(4, UIRenderer.CurrentBatcher.VerticesWritten);
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 4, 4));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 44, 4));
+
+        _left.RectTransform.AnchoredPosition = new Vector2(20, 20);
+        frame = _Frame();
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 4, 4));
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 24, 24));
+
+        _group.Alpha = 0.5f;
+        frame = _Frame();
+        Assert.InRange(PixelAt(frame, 24, 24).R, 126, 129);
+        Assert.Equal(rebuilds, UIRenderer.CurrentBatcher.RebuildCount);
+
+        _right.SceneObject.SetActive(false);
+        frame = _Frame();
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 4));
+        Assert.InRange(PixelAt(frame, 24, 24).R, 126, 129);
+    }
+}
