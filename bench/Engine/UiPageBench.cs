@@ -8,8 +8,9 @@ using Engine.UI;
 namespace Bench.Engine;
 
 /// <summary>
-/// A page of labels in a 40-column grid on a 1280x720 offscreen window, each a whole frame of the game's loop
-/// (layout, the draw batch, its upload and the draws, present), waited for with glFinish: Steady changes nothing,
+/// A page of labels in a 40-column grid, a whole frame of the game's loop each: in a 1280x720 offscreen window
+/// (layout, the draw batch, its upload, the draws and present, waited for with glFinish), or headless with the
+/// batch the window would draw built after the frame (the CPU side alone). Steady changes nothing,
 /// OneLabelChanges gives one label new text of the same length, AllLabelsChange gives every label new text.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,19 +18,23 @@ public class UiPageBench
 {
     private readonly List<TextLabel> _labels = [];
     private readonly string[] _texts = new string[64];
-    private SdlPlatformLayer _layer = null!;
+    private readonly UIBatcher _batcher = new();
+    private SdlPlatformLayer? _window;
     private TestHost _host = null!;
     private int _frame;
 
     [Params(500, 1_000, 2_000)]
     public int Labels { get; set; }
 
+    [Params(false, true)]
+    public bool Window { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         Environment.SetEnvironmentVariable(Assets.RootVariable, _FindAssets());
-        _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
-        _host = new TestHost(_layer, 1.0 / 60.0);
+        _window = Window ? SdlPlatformLayer.Offscreen("bench", 1280, 720) : null;
+        _host = new TestHost(_window ?? (IPlatformLayer)new HeadlessPlatformLayer(), 1.0 / 60.0);
         var canvas = new SceneObject("canvas").AddComponent<RectTransform>();
         canvas.SceneObject.AddComponent<Canvas>();
         var grid = canvas.SceneObject.AddComponent<GridLayoutGroup>();
@@ -81,7 +86,10 @@ public class UiPageBench
     private void _Frame()
     {
         _host.Step();
-        _layer.Device.Gl.Finish();
+        if (_window is not null)
+            _window.Device.Gl.Finish();
+        else
+            _batcher.Build(Screen.Width, Screen.Height);
     }
 
     private static string _FindAssets()
