@@ -39,6 +39,8 @@ public sealed unsafe class ZlibDeflater : IDisposable
     public int Compress(ReadOnlySpan<byte> input, ref byte[] output, int maxOutput)
     {
         ObjectDisposedException.ThrowIf(_stream == null, this);
+        if (maxOutput <= 0)
+            return -1;
         Check(DeflateInit2(_stream, _level, Deflated, ZlibWindowBits, MemLevel, DefaultStrategy), "deflateInit");
         try
         {
@@ -61,20 +63,23 @@ public sealed unsafe class ZlibDeflater : IDisposable
         var length = 0;
         while (true)
         {
-            if (length == output.Length)
+            // An array kept from a stream with a higher limit may be longer than this one's limit.
+            var capacity = Math.Min(output.Length, maxOutput);
+            if (length == capacity)
             {
-                if (output.Length >= maxOutput)
+                if (capacity >= maxOutput)
                     return -1;
                 var next = output.Length == 0 ? Math.Max(FirstOutput, inputLength / 2) : 2L * output.Length;
                 Array.Resize(ref output, (int)Math.Min(maxOutput, next));
+                capacity = output.Length;
             }
             int code;
             fixed (byte* dst = output)
             {
                 _stream->nextOut = dst + length;
-                _stream->availOut = (uint)(output.Length - length);
+                _stream->availOut = (uint)(capacity - length);
                 code = Deflate(_stream, Finish);
-                length = output.Length - (int)_stream->availOut;
+                length = capacity - (int)_stream->availOut;
             }
             if (code == StreamEnd)
                 return length;

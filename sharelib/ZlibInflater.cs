@@ -43,6 +43,7 @@ public sealed unsafe class ZlibInflater : IDisposable
     public InflateResult Inflate(ReadOnlySpan<byte> input, ref byte[] output, int maxOutput, out int length)
     {
         ObjectDisposedException.ThrowIf(_stream == null, this);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxOutput);
         length = 0;
         if (input.IsEmpty)
             return InflateResult.Damaged;
@@ -53,10 +54,15 @@ public sealed unsafe class ZlibInflater : IDisposable
             _stream->availIn = (uint)input.Length;
             while (true)
             {
-                var atLimit = length == output.Length && output.Length >= maxOutput;
-                if (length == output.Length && !atLimit)
+                // An array kept from a stream with a higher limit may be longer than this one's limit.
+                var capacity = Math.Min(output.Length, maxOutput);
+                var atLimit = length == capacity && capacity == maxOutput;
+                if (length == capacity && !atLimit)
+                {
                     Array.Resize(ref output, (int)Math.Min(maxOutput, Math.Max(FirstOutput, 2L * output.Length)));
-                var result = atLimit ? _Probe() : _Step(output, ref length);
+                    capacity = output.Length;
+                }
+                var result = atLimit ? _Probe() : _Step(output, capacity, ref length);
                 if (result != null)
                     return result.Value;
             }
@@ -64,14 +70,14 @@ public sealed unsafe class ZlibInflater : IDisposable
     }
 
     // One call into the inflater with the free end of the array; null while it should go on.
-    private InflateResult? _Step(byte[] output, ref int length)
+    private InflateResult? _Step(byte[] output, int capacity, ref int length)
     {
         fixed (byte* dst = output)
         {
             _stream->nextOut = dst + length;
-            _stream->availOut = (uint)(output.Length - length);
+            _stream->availOut = (uint)(capacity - length);
             var code = ZlibNative.Inflate(_stream, NoFlush);
-            length = output.Length - (int)_stream->availOut;
+            length = capacity - (int)_stream->availOut;
             return _Judge(code, outputFull: _stream->availOut == 0);
         }
     }
