@@ -1,60 +1,46 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Tests.Building;
 
 namespace Bench.Building;
 
-/// <summary>Reads a land of 10,000 packed unit info maps into nodes, and writes them back; divide by 10,000 for a unit.</summary>
+/// <summary>
+/// A land's build file (zstd-compressed packed info maps of a realistic unit mix with nested groups) read into the
+/// linked node tree, against decompressing and unpacking alone; and the nodes written back into a file. Divide by
+/// the unit count for one unit.
+/// </summary>
 [MemoryDiagnoser]
 public class UnitInfoMapBench
 {
-    private const int UnitCount = 10_000;
+    private List<UnitRefer> _nodes = [];
+    private byte[] _file = [];
 
-    private SerializableObject _land;
-    private UnitRefer[] _nodes = [];
+    [Params(1_000, 10_000, 100_000)]
+    public int Units { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        var root = UnitRefer.BuildVirtualRoot();
-        _nodes = new UnitRefer[UnitCount];
-        var group = root;
-        for (var i = 0; i < UnitCount; i++)
-        {
-            var node = new UnitRefer(i % 20 == 0 ? UnitType.GroupUnit : UnitTypeNames.UBox) { id = i + 1 };
-            node.MakeChildOf(i % 20 == 0 ? root : group);
-            if (i % 20 == 0)
-                group = node;
-            node.SetName("unit");
-            node.position.SetValue(new Vector3(i, i * 0.5f, -i), false);
-            node.rotation.SetValue(new Vector3(0, i % 360, 0), false);
-            if (i % 4 == 0)
-                node.material.SetAlpha(MaterialSide.Default, 200, false);
-            if (i % 8 == 0)
-                node.custom.SetInt("a", 90, 180, false);
-            _nodes[i] = node;
-        }
-        _land = Encode();
-        _land.Unpack(_land.Pack().bytes);
+        _nodes = LandFixture.BuildLand(Units);
+        _file = LandFixture.File(_nodes);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Unpack()
+    {
+        var land = new SerializableObject();
+        land.Unpack(FileUtils.TryDecompress(_file, 0, -1));
+        return land.size;
     }
 
     [Benchmark]
     public UnitRefer Decode()
     {
-        UnitRefer last = null!;
-        foreach (var info in _land.GetArray()!)
-            last = new UnitRefer(info);
-        return last;
+        LandFixture.Decode(_file, out var root);
+        return root;
     }
 
     [Benchmark]
-    public SerializableObject Encode()
-    {
-        var land = new SerializableObject();
-        var list = land.SetArray();
-        foreach (var node in _nodes)
-            list.Add(node.info);
-        return land;
-    }
+    public byte[] Encode() => LandFixture.File(_nodes);
 }
