@@ -1,7 +1,10 @@
 namespace Tovrel.Building;
 
-/// <summary>Default and range of one component of a vector attribute.</summary>
-public sealed class ValueRestrictionFloat
+/// <summary>
+/// Default and range of one component of a vector attribute. Held inline: every size attribute carries three, and
+/// a land decodes its thousands of nodes at once, where each extra object is one more for the collector to trace.
+/// </summary>
+public struct ValueRestrictionFloat
 {
     public float defaultValue;
     public float min;
@@ -19,7 +22,7 @@ public sealed class ValueRestrictionFloat
         this.max = max;
     }
 
-    public bool IsFixed => max - min < 0.0001f;
+    public readonly bool IsFixed => max - min < 0.0001f;
 
-    public float RestrictMinMax(float v) => v < min ? min : v > max ? max : v;
+    public readonly float RestrictMinMax(float v) => v < min ? min : v > max ? max : v;
 }
