@@ -9,7 +9,8 @@ public sealed partial class UnitRefer
     /// <summary>Reads a detached node from its info map; the caller places it in the tree.</summary>
     public UnitRefer(SerializableObject info)
     {
-        var typeText = info.Get(KEY_TYPE).GetString();
+        var fields = new InfoFields(info);
+        var typeText = fields.type.GetString();
         var type = UnitTypeNames.GetUnitType(typeText);
         if (type == null)
         {
@@ -18,18 +19,18 @@ public sealed partial class UnitRefer
         }
         unitType = type;
         InitAttributes();
-        id = info.Get(KEY_ID).GetInt64(0);
-        modelId = info.Get(UnitAttribute.KEY_MODEL_ID).GetInt64(0);
-        SetName(info.Get(KEY_NAME).GetString(""));
-        enabledRender = info.Get(KEY_RENDER).GetBool(DEFAULT_RENDER);
-        enabledCollision = info.Get(KEY_COLLISION).GetBool(DEFAULT_COLLISION);
-        enabledObstruct = info.Get(KEY_OBSTRUCT).GetBool(defaultObstruct);
+        id = fields.id.GetInt64(0);
+        modelId = fields.modelId.GetInt64(0);
+        SetName(fields.name.GetString(""));
+        enabledRender = fields.render.GetBool(DEFAULT_RENDER);
+        enabledCollision = fields.collision.GetBool(DEFAULT_COLLISION);
+        enabledObstruct = fields.obstruct.GetBool(defaultObstruct);
         // An absent key replaces the defaults: no "s" reads as a zero size, no "c" as no custom values.
-        position.SetValue(info.Get(PositionAttribute.KEY), false);
-        size.SetValue(info.Get(SizeAttribute.KEY), false);
-        rotation.SetValue(info.Get(RotationAttribute.KEY), false);
-        material.SetValue(info.Get(MaterialAttribute.KEY), false);
-        custom.SetValue(info.Get(CustomAttribute.KEY), false);
+        position.SetValue(fields.position, false);
+        size.SetValue(fields.size, false);
+        rotation.SetValue(fields.rotation, false);
+        material.SetValue(fields.material, false);
+        custom.SetValue(fields.custom, false);
         attributesHasInitByUnit = true;
         _editLocked = isPlaceholder;
     }
@@ -74,4 +75,41 @@ public sealed partial class UnitRefer
     }
 
     private static int _Count(bool present) => present ? 1 : 0;
+
+    /// <summary>
+    /// The values of an info map's keys, the invalid value for a key it lacks. Read in one pass over the entries:
+    /// a land reads every unit's map once, and a hashed lookup per key cost more than walking the dozen entries.
+    /// </summary>
+    private readonly struct InfoFields
+    {
+        public readonly SerializableObject type, id, name, render, collision, obstruct;
+        public readonly SerializableObject position, size, rotation, modelId, material, custom;
+
+        public InfoFields(in SerializableObject info)
+        {
+            var map = info.GetMap();
+            if (map == null)
+                return;
+            foreach (var (key, value) in map)
+            {
+                if (key.type != SerializableObject.Type.String)
+                    continue;
+                switch (key.GetString())
+                {
+                    case KEY_TYPE: type = value; break;
+                    case KEY_ID: id = value; break;
+                    case KEY_NAME: name = value; break;
+                    case KEY_RENDER: render = value; break;
+                    case KEY_COLLISION: collision = value; break;
+                    case KEY_OBSTRUCT: obstruct = value; break;
+                    case PositionAttribute.KEY: position = value; break;
+                    case SizeAttribute.KEY: size = value; break;
+                    case RotationAttribute.KEY: rotation = value; break;
+                    case UnitAttribute.KEY_MODEL_ID: modelId = value; break;
+                    case MaterialAttribute.KEY: material = value; break;
+                    case CustomAttribute.KEY: custom = value; break;
+                }
+            }
+        }
+    }
 }

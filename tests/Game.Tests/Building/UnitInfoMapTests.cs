@@ -166,6 +166,21 @@ public class UnitInfoMapTests
     }
 
     [Fact]
+    public void KeysTheNodeDoesNotReadChangeNothing()
+    {
+        var node = Box(4);
+        node.SetName("door");
+        node.custom.SetInt("a", 90, 180, false);
+        var plain = node.info;
+        var extra = node.info;
+        extra.Add(1, "one");
+        extra.Add("zz", 5);
+        extra.Add(new SerializableObject(new Vector3(1, 2, 3)), "p");
+
+        Assert.Equal(Hex(new UnitRefer(plain).info), Hex(new UnitRefer(extra).info));
+    }
+
+    [Fact]
     public void CustomValueEmptiedAgainIsStillWritten()
     {
         var node = Box(1);
