@@ -7,14 +7,15 @@ namespace Bench.Building;
 
 /// <summary>
 /// A land's build file (zstd-compressed packed info maps of a realistic unit mix with nested groups) read into the
-/// linked node tree, against decompressing and unpacking alone; and the nodes written back into a file. Divide by
-/// the unit count for one unit.
+/// linked node tree, against decompressing and unpacking alone; the nodes and links made from maps unpacked once
+/// (the building side's own share); and the nodes written back into a file. Divide by the unit count for one unit.
 /// </summary>
 [MemoryDiagnoser]
 public class UnitInfoMapBench
 {
     private List<UnitRefer> _nodes = [];
     private byte[] _file = [];
+    private IReadOnlyList<SerializableObject> _infos = [];
 
     [Params(1_000, 10_000, 100_000)]
     public int Units { get; set; }
@@ -24,20 +25,23 @@ public class UnitInfoMapBench
     {
         _nodes = LandFixture.BuildLand(Units);
         _file = LandFixture.File(_nodes);
+        _infos = LandFixture.Unpack(_file);
     }
 
     [Benchmark(Baseline = true)]
-    public int Unpack()
-    {
-        var land = new SerializableObject();
-        land.Unpack(FileUtils.TryDecompress(_file, 0, -1));
-        return land.size;
-    }
+    public int Unpack() => LandFixture.Unpack(_file).Count;
 
     [Benchmark]
     public UnitRefer Decode()
     {
         LandFixture.Decode(_file, out var root);
+        return root;
+    }
+
+    [Benchmark]
+    public UnitRefer Link()
+    {
+        LandFixture.Link(_infos, out var root);
         return root;
     }
 

@@ -48,15 +48,25 @@ internal static class LandFixture
     }
 
     /// <summary>
-    /// Reads a build file the way a land is entered: decompress, unpack, one node per info map, each placed under
-    /// the node its "-" names (the virtual root below id 1). A parent that is not known is logged and the node stays
-    /// detached. Returns the nodes in file order; the virtual root is the parent of the top-level ones.
+    /// Reads a build file the way a land is entered: decompress, unpack, then <see cref="Link"/>. Returns the nodes in
+    /// file order; the virtual root is the parent of the top-level ones.
     /// </summary>
-    public static List<UnitRefer> Decode(byte[] file, out UnitRefer root)
+    public static List<UnitRefer> Decode(byte[] file, out UnitRefer root) => Link(Unpack(file), out root);
+
+    /// <summary>The info maps of a build file.</summary>
+    public static IReadOnlyList<SerializableObject> Unpack(byte[] file)
     {
         var land = new SerializableObject();
         land.Unpack(FileUtils.TryDecompress(file, 0, -1));
-        var infos = land.GetArray() ?? [];
+        return land.GetArray() ?? [];
+    }
+
+    /// <summary>
+    /// One node per info map, each placed under the node its "-" names (the virtual root below id 1). A parent that
+    /// is not known is logged and the node stays detached.
+    /// </summary>
+    public static List<UnitRefer> Link(IReadOnlyList<SerializableObject> infos, out UnitRefer root)
+    {
         root = UnitRefer.BuildVirtualRoot();
         var byId = new Dictionary<long, UnitRefer>(infos.Count);
         var nodes = new List<UnitRefer>(infos.Count);
