@@ -1,0 +1,18 @@
+using Quimbel.ShareLib;
+using Tovrel.Net;
+
+namespace Tovrel.Fuzz.Targets;
+
+/// <summary>The packed form as every reader of server replies, notices and stored files starts: unpack, then the log text.</summary>
+public static class PackedTargets
+{
+    /// <summary>Allowed: InvalidDataException (too deep, longer than the data), ArgumentException (a repeated map key).</summary>
+    public static void Unpack(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    {
+        var value = new SerializableObject();
+        value.Unpack(data);
+        SecretText.ToLogJson(value);
+        // What was read must pack again: replies are cached on disk and records are sent back.
+        value.Pack();
+    });
+}

@@ -1,0 +1,73 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Tovrel.Fuzz.Targets;
+
+/// <summary>
+/// Answers every HTTP request on 127.0.0.1 with the bytes of the current input, status line and headers included,
+/// then closes: the client's whole reply path, from its HTTP parser to the game's decoder, sees hostile bytes.
+/// </summary>
+internal sealed class RawHttpServer
+{
+    public static readonly RawHttpServer Instance = new();
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private volatile byte[] _reply = [];
+
+    private RawHttpServer()
+    {
+        _listener.Start();
+        new Thread(_Serve) { IsBackground = true, Name = "raw HTTP" }.Start();
+    }
+
+    public string Url(string path) => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port + path;
+
+    public byte[] Reply
+    {
+        set => _reply = value;
+    }
+
+    private void _Serve()
+    {
+        while (true)
+        {
+            using var client = _listener.AcceptSocket();
+            try
+            {
+                client.ReceiveTimeout = 2000;
+                _SkipRequest(client);
+                client.Send(_reply);
+                client.Shutdown(SocketShutdown.Both);
+            }
+            catch (SocketException)
+            {
+                // The client gave up first; the next request gets the next input.
+            }
+        }
+    }
+
+    // The whole request is read before answering: closing on unread bytes would reset the connection under the reply.
+    private static void _SkipRequest(Socket client)
+    {
+        var head = new List<byte>();
+        var one = new byte[1];
+        while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
+        {
+            if (client.Receive(one) == 0)
+                return;
+            head.Add(one[0]);
+        }
+        var text = Encoding.ASCII.GetString([.. head]);
+        var at = text.IndexOf("Content-Length:", StringComparison.OrdinalIgnoreCase);
+        var length = at < 0 ? 0 : int.Parse(text[(at + 15)..text.IndexOf('\r', at)].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var body = new byte[length];
+        for (var read = 0; read < length;)
+        {
+            var n = client.Receive(body, read, length - read, SocketFlags.None);
+            if (n == 0)
+                return;
+            read += n;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Tovrel.Fuzz.Targets;
+
+/// <summary>
+/// Unpacking refuses a repeated map key with a plain <see cref="ArgumentException"/>. Listing that type for the rig
+/// would also excuse its subclasses (an out-of-range slice, a null), which are faults: they are re-thrown as such.
+/// </summary>
+internal static class Refusals
+{
+    public static bool IsUnpackRefusal(Exception e) => e is InvalidDataException || e.GetType() == typeof(ArgumentException);
+
+    public static void PlainArgumentOnly(Action decode)
+    {
+        try
+        {
+            decode();
+        }
+        catch (ArgumentException e) when (e.GetType() != typeof(ArgumentException))
+        {
+            throw new UndocumentedException(e);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Startup;
+
+namespace Tovrel.Fuzz.Targets;
+
+/// <summary>The files start-up reads from the data folder: the token file and the settings file.</summary>
+public static class StartupTargets
+{
+    /// <summary>The last login, read before the login page opens. Nothing allowed: a bad file must read as no login.</summary>
+    public static void TokenFile(byte[] data)
+    {
+        Config.Token = "";
+        Config.username = Config.UnknownUser;
+        FuzzHost.Place(Config.tokenFilePath, data);
+        Config.LoadToken();
+        _ = (Config.gatewayAddr, Config.httpAddr, Config.httpResAddr, Config.httpAccountAddr);
+    }
+
+    /// <summary>
+    /// The "data" of a login reply taken over with "remember me", then read back from the token file at the next
+    /// start. Nothing allowed beyond unpacking's refusals of the reply itself.
+    /// </summary>
+    public static void LoginReply(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    {
+        var reply = new SerializableObject();
+        reply.Unpack(data);
+        Config.InitData("fuzz", reply.GetData(), "alice", true);
+        Config.LoadToken();
+    });
+
+    /// <summary>
+    /// The settings file, then every setting item and the key map read from it as start-up does. Nothing allowed: a
+    /// bad file must leave the defaults.
+    /// </summary>
+    public static void Settings(byte[] data)
+    {
+        FuzzHost.Place(SettingData.filePath, data);
+        SettingManager.Data.Load();
+        SettingManager.Load();
+        _ = SettingManager.languageCode;
+    }
+}

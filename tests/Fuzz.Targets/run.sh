@@ -1,0 +1,57 @@
+#!/usr/bin/env bash
+# Fuzzes the decoders of outside data, one target after another, through the shared fuzzing rig.
+#   tests/Fuzz.Targets/run.sh [SECONDS] [TARGET...]     (default 180 s each, every target)
+# Env: FUZZ_RIG (default ../shared/fuzz/fuzz.sh beside the repository), FUZZ_OUT (default /tmp/tovrel-fuzz),
+# and the rig's own FUZZ_JOBS, FUZZ_TIMEOUT_MS, FUZZ_MEM_MB. Exit status 1 when any target found something.
+set -euo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+repo=$(cd "$here/../.." && pwd)
+rig=${FUZZ_RIG:-$repo/../shared/fuzz/fuzz.sh}
+out=${FUZZ_OUT:-/tmp/tovrel-fuzz}
+seconds=${1:-180}
+shift || true
+
+# name | type | allowed exceptions (what the decoder documents as its refusal of bad input)
+targets=(
+  "Unpack|PackedTargets|Unpack|InvalidDataException,ArgumentException"
+  "Inflate|CompressionTargets|Inflate|InvalidDataException,ZstdException"
+  "PlayerRecord|DataTargets|PlayerRecord|InvalidDataException,ArgumentException"
+  "TokenFile|StartupTargets|TokenFile|"
+  "LoginReply|StartupTargets|LoginReply|InvalidDataException,ArgumentException"
+  "Settings|StartupTargets|Settings|"
+  "Conversations|DataTargets|Conversations|"
+  "DesignTableCache|DataTargets|DesignTableCache|"
+  "ResCacheIndex|DataTargets|ResCacheIndex|"
+  "FaceRecords|FaceTargets|Records|"
+  "FaceCode|FaceTargets|Code|"
+  "Frames|NetTargets|Frames|"
+  "HttpReply|NetTargets|HttpReply|"
+  "Download|NetTargets|Download|"
+  "DesignTableReply|NetTargets|DesignTableReply|"
+  "StringTable|LocalizationTargets|StringTable|JsonException,InvalidDataException"
+  "Units|LandTargets|Units|InvalidDataException,ArgumentException"
+)
+
+dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null
+bin=$here/bin/Release/net10.0
+mkdir -p "$out"
+status=0
+for entry in "${targets[@]}"; do
+  IFS='|' read -r name type method allowed <<<"$entry"
+  if [ $# -gt 0 ] && [[ " $* " != *" $name "* ]]; then
+    continue
+  fi
+  work=$out/$name-$(date -u +%Y%m%dT%H%M%S)
+  echo "=== $name: $type.$method for $seconds s (allowed: ${allowed:-nothing}) -> $work"
+  # The decoders live in the game's assemblies, so those are instrumented too; the rig otherwise sees only the target.
+  if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine} \
+    TOVREL_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
+    "$rig" "$bin" "Tovrel.Fuzz.Targets.$type" "$method" "$seconds" "$here/seeds/$name"; then
+    :
+  else
+    rc=$?
+    [ $rc -eq 1 ] || echo "=== $name: the rig could not run (status $rc)"
+    status=1
+  fi
+done
+exit $status
