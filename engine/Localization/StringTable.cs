@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Localization;
 
@@ -26,10 +27,14 @@ public sealed class StringTable
 
     public bool TryGetEntry(string key, out string text) => _entries.TryGetValue(key, out text!);
 
-    /// <summary>Reads a table file; a value that is not a text is an error naming the file and key.</summary>
+    /// <summary>Reads a table file; a value that is not a text, or bytes that are not UTF-8, is an error naming the file.</summary>
     public static StringTable Load(string path, string name, string locale)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(path), _options);
+        var bytes = File.ReadAllBytes(path);
+        // The parser checks only the structure; a key or text of bad UTF-8 would fail later, when it is read out.
+        if (!Utf8.IsValid(bytes))
+            throw new InvalidDataException($"String table {path}: the file is not UTF-8.");
+        using var doc = JsonDocument.Parse(bytes, _options);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"String table {path}: the root must be an object of key to text.");
         var entries = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -8,15 +8,12 @@ using Quimbel.ShareLib;
 namespace Tovrel.Fuzz.Targets;
 
 /// <summary>
-/// The one process-wide setup every target shares: a throwaway data folder, the game's packaged assets, a log that
+/// The one process-wide setup every target shares: a throwaway data folder, a log that
 /// keeps only caught exceptions, and (for targets that need frames) a headless engine on a manual clock. A fuzzing
 /// child runs thousands of inputs, so it is made once and each target resets what it reads.
 /// </summary>
 internal static class FuzzHost
 {
-    /// <summary>Names the repository's Assets folder when the build output has been copied away from it, as the rig does.</summary>
-    public const string AssetsVariable = "TOVREL_ASSETS";
-
     private static TestHost? _host;
 
     // Before any target runs: the rig calls a target's method directly, so nothing else would set the stage first.
@@ -26,7 +23,6 @@ internal static class FuzzHost
         DataFolder = Directory.CreateTempSubdirectory("tovrel-fuzz-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, DataFolder);
         Log.Handler = FuzzLog.Instance;
-        Assets.Root = _AssetsRoot();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => _DeleteDataFolder();
     }
 
@@ -59,6 +55,7 @@ internal static class FuzzHost
     public static void Run(IEnumerator routine, string what)
     {
         var done = false;
+        _ = Host;
         Updater.StartCoro(_Then(routine, () => done = true));
         WaitFor(() => done, what);
     }
@@ -79,17 +76,5 @@ internal static class FuzzHost
         {
             // A cache thread may still hold a file; the folder is the system's to clear then.
         }
-    }
-
-    private static string _AssetsRoot()
-    {
-        if (Environment.GetEnvironmentVariable(AssetsVariable) is { Length: > 0 } named)
-            return named;
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tovrel.slnx")))
-                return Path.Combine(folder.FullName, "Assets");
-        }
-        throw new DirectoryNotFoundException("no Tovrel.slnx above " + AppContext.BaseDirectory + " and no " + AssetsVariable);
     }
 }

@@ -44,8 +44,9 @@ for entry in "${targets[@]}"; do
   work=$out/$name-$(date -u +%Y%m%dT%H%M%S)
   echo "=== $name: $type.$method for $seconds s (allowed: ${allowed:-nothing}) -> $work"
   # The decoders live in the game's assemblies, so those are instrumented too; the rig otherwise sees only the target.
+  # The rig runs a copy of the build, away from the repository, so the engine is told where the assets are.
   if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine} \
-    TOVREL_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
+    ENGINE_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
     "$rig" "$bin" "Tovrel.Fuzz.Targets.$type" "$method" "$seconds" "$here/seeds/$name"; then
     :
   else

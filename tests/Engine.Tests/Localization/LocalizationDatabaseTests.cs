@@ -111,12 +111,21 @@ public sealed class LocalizationDatabaseTests : IDisposable
         Assert.Equal(1234.5.ToString("N2", CultureInfo.GetCultureInfo("de")), _Database("de").GetLocalizedString("Common", "price", 1234.5));
     }
 
-    [Theory]
-    [InlineData("""[ "a" ]""")]
-    [InlineData("""{ "a": 1 }""")]
-    public void MalformedTableNamesItsFile(string json)
+    // Byte 0x86 cannot start a UTF-8 sequence: in a key, and in a text.
+    public static TheoryData<byte[]> MalformedTables => new()
     {
-        _Write("en", "Bad", json);
+        { """[ "a" ]"""u8.ToArray() },
+        { """{ "a": 1 }"""u8.ToArray() },
+        { Convert.FromHexString("7B0A2020227669707973223A20225649222C0A20202286696179223A2022546F220A7D") },
+        { [.. "{ \"a\": \"x"u8, 0x86, .. "\" }"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedTables))]
+    public void MalformedTableNamesItsFile(byte[] json)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "en"));
+        File.WriteAllBytes(Path.Combine(_root, "en", "Bad.json"), json);
         var error = Assert.Throws<InvalidDataException>(() => _Database("en").GetLocalizedString("Bad", "a"));
         Assert.Contains(Path.Combine("en", "Bad.json"), error.Message);
     }
