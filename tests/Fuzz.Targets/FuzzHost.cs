@@ -51,13 +51,16 @@ internal static class FuzzHost
     /// <summary>Runs frames with the clock still until <paramref name="done"/> holds; outside work gets 5 s of real time.</summary>
     public static void WaitFor(Func<bool> done, string what) => Host.WaitFor(done, what, TimeSpan.FromSeconds(5), clockStill: true);
 
-    /// <summary>Runs a routine on the call hub until it ends, as the game runs its requests.</summary>
+    /// <summary>Runs a routine on the call hub until it ends, as the game runs its requests; one that dies of an exception is a fault.</summary>
     public static void Run(IEnumerator routine, string what)
     {
         var done = false;
         _ = Host;
+        Logs.Clear();
         Updater.StartCoro(_Then(routine, () => done = true));
-        WaitFor(() => done, what);
+        WaitFor(() => done || Logs.HasCaught, what);
+        if (!done)
+            Logs.ThrowUndocumented(_ => false);
     }
 
     private static IEnumerator _Then(IEnumerator routine, Action done)

@@ -19,6 +19,8 @@ internal sealed class FuzzLog : ILogHandler
             _caught.Enqueue(exception);
     }
 
+    public bool HasCaught => !_caught.IsEmpty;
+
     public void Clear() => _caught.Clear();
 
     /// <summary>Throws for the first logged exception that is no <paramref name="refusal"/>.</summary>

@@ -5,7 +5,7 @@ namespace Tovrel.Fuzz.Targets;
 /// message carries the original type, message and innermost frame, so the rig's report groups by the real cause.
 /// </summary>
 public sealed class UndocumentedException(Exception inner)
-    : Exception(inner.GetType().FullName + ": " + inner.Message + " at " + _TopFrame(inner), inner)
+    : Exception(inner.GetType().FullName + ": " + inner.Message + " (" + _TopFrame(inner) + ")", inner)
 {
     private static string _TopFrame(Exception e) =>
         e.StackTrace?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "(no stack)";
