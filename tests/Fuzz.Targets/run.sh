@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Fuzzes the decoders of outside data, one target after another, through the shared fuzzing rig.
+# Fuzzes the decoders of outside data, one target after another, through the shared fuzzing rig (README.md here).
 #   tests/Fuzz.Targets/run.sh [SECONDS] [TARGET...]     (default 180 s each, every target)
 # Env: FUZZ_RIG (default ../shared/fuzz/fuzz.sh beside the repository), FUZZ_OUT (default /tmp/tovrel-fuzz),
 # and the rig's own FUZZ_JOBS, FUZZ_TIMEOUT_MS, FUZZ_MEM_MB. Exit status 1 when any target found something.
@@ -30,6 +30,8 @@ targets=(
   "DesignTableReply|NetTargets|DesignTableReply|"
   "StringTable|LocalizationTargets|StringTable|JsonException,InvalidDataException"
   "Units|LandTargets|Units|InvalidDataException,ArgumentException"
+  "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
+  "BuildTextureFile|RecordTargets|BuildTextureFile|"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null

@@ -1,0 +1,39 @@
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Building.Data;
+using Tovrel.Data;
+using Tovrel.Data.Table;
+using Tovrel.Player;
+
+namespace Tovrel.Fuzz.Targets;
+
+/// <summary>The smaller records of replies and notices, each read from the same unpacked value.</summary>
+public static class RecordTargets
+{
+    /// <summary>An item, a land, a scene, a scene plugin, a build texture, a permission row, a complexity and a skin. Allowed as for unpacking.</summary>
+    public static void Records(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    {
+        var record = new SerializableObject();
+        record.Unpack(data);
+        _ = new ItemData(record);
+        _ = new LandData(record);
+        _ = new SceneInfo(record);
+        _ = new SceneFnPluginInfo(record);
+        _ = new TexInfo(record);
+        _ = new PermissionData(record);
+        _ = Complexity.Decode(record);
+        _ = SkinValue.From(record);
+    });
+
+    /// <summary>
+    /// The build textures as the offline build editor reads them from their file ("collects" and "uploads"). Nothing
+    /// allowed: a damaged file leaves the libraries empty.
+    /// </summary>
+    public static void BuildTextureFile(byte[] data)
+    {
+        FuzzHost.Place(TexManager.LocalPath, data);
+        CommandRequests.offlineMode = true;
+        TexManager.Logout();
+        TexManager.LoadLib(null);
+    }
+}
