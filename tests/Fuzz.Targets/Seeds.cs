@@ -4,9 +4,9 @@ using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Player;
-using Tovrel.Startup;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
+using Tovrel.Startup;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Fuzz.Targets;
