@@ -9,10 +9,8 @@ namespace Tovrel.Fuzz.Targets;
 public static class DataTargets
 {
     /// <summary>A player record as replies and notices carry it, with its items, lands and face. Allowed as for unpacking.</summary>
-    public static void PlayerRecord(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    public static void PlayerRecord(byte[] data) => Refusals.Unpacked(data, record =>
     {
-        var record = new SerializableObject();
-        record.Unpack(data);
         var player = new PlayerData(record);
         _ = (player.name, player.bag, player.equip, player.lands.Count, player.faceConfig.EncodeControllersToCode());
     });

@@ -1,4 +1,3 @@
-using Quimbel.ShareLib;
 using Tovrel.Building;
 
 namespace Tovrel.Fuzz.Targets;
@@ -7,10 +6,8 @@ namespace Tovrel.Fuzz.Targets;
 public static class LandTargets
 {
     /// <summary>Each unit read from its info map and written back. Allowed as for unpacking.</summary>
-    public static void Units(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    public static void Units(byte[] data) => Refusals.Unpacked(data, land =>
     {
-        var land = new SerializableObject();
-        land.Unpack(data);
         var root = UnitRefer.BuildVirtualRoot();
         foreach (var info in land.GetArray() ?? [])
         {

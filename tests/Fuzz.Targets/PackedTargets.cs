@@ -1,4 +1,3 @@
-using Quimbel.ShareLib;
 using Tovrel.Net;
 
 namespace Tovrel.Fuzz.Targets;
@@ -7,10 +6,8 @@ namespace Tovrel.Fuzz.Targets;
 public static class PackedTargets
 {
     /// <summary>Allowed: InvalidDataException (too deep, longer than the data), ArgumentException (a repeated map key).</summary>
-    public static void Unpack(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    public static void Unpack(byte[] data) => Refusals.Unpacked(data, value =>
     {
-        var value = new SerializableObject();
-        value.Unpack(data);
         SecretText.ToLogJson(value);
         // What was read must pack again: replies are cached on disk and records are sent back.
         value.Pack();

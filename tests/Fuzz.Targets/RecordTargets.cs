@@ -1,4 +1,3 @@
-using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Data;
 using Tovrel.Data;
@@ -11,10 +10,8 @@ namespace Tovrel.Fuzz.Targets;
 public static class RecordTargets
 {
     /// <summary>An item, a land, a scene, a scene plugin, a build texture, a permission row, a complexity and a skin. Allowed as for unpacking.</summary>
-    public static void Records(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    public static void Records(byte[] data) => Refusals.Unpacked(data, record =>
     {
-        var record = new SerializableObject();
-        record.Unpack(data);
         _ = new ItemData(record);
         _ = new LandData(record);
         _ = new SceneInfo(record);

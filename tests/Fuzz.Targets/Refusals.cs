@@ -1,3 +1,5 @@
+using Quimbel.ShareLib;
+
 namespace Tovrel.Fuzz.Targets;
 
 /// <summary>
@@ -8,7 +10,15 @@ internal static class Refusals
 {
     public static bool IsUnpackRefusal(Exception e) => e is InvalidDataException || e.GetType() == typeof(ArgumentException);
 
-    public static void PlainArgumentOnly(Action decode)
+    /// <summary>Unpacks <paramref name="data"/> and hands the value to <paramref name="read"/>, both under <see cref="_PlainArgumentOnly"/>.</summary>
+    public static void Unpacked(byte[] data, Action<SerializableObject> read) => _PlainArgumentOnly(() =>
+    {
+        var value = new SerializableObject();
+        value.Unpack(data);
+        read(value);
+    });
+
+    private static void _PlainArgumentOnly(Action decode)
     {
         try
         {

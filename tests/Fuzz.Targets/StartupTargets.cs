@@ -1,4 +1,3 @@
-using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
 
@@ -21,10 +20,8 @@ public static class StartupTargets
     /// The "data" of a login reply taken over with "remember me", then read back from the token file at the next
     /// start. Nothing allowed beyond unpacking's refusals of the reply itself.
     /// </summary>
-    public static void LoginReply(byte[] data) => Refusals.PlainArgumentOnly(() =>
+    public static void LoginReply(byte[] data) => Refusals.Unpacked(data, reply =>
     {
-        var reply = new SerializableObject();
-        reply.Unpack(data);
         Config.InitData("fuzz", reply.GetData(), "alice", true);
         Config.LoadToken();
     });
