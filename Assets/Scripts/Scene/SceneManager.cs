@@ -9,22 +9,23 @@ using Tovrel.UI.Social;
 namespace Tovrel.Scene;
 
 /// <summary>
-/// The entered land: asking the game server to enter (request 300) and what the lifecycle needs of the land while
-/// it is entered. Loading the land's scene and build is added on top of the entry.
+/// The entered land. Its static side asks the game server to enter (request 300) and loads the land's scene in
+/// place of whatever scene is up; the component sits in every land scene and stands for the stay in that land until
+/// its scene goes. The land's build is loaded on top of the entry.
 /// </summary>
-public sealed class SceneManager
+public sealed class SceneManager : Behaviour
 {
     public const ushort EnterSceneCmd = 300;
     public const int PasswordLimit = 16;
 
-    private SceneManager(long id, in SerializableObject info)
-    {
-        this.id = id;
-        this.info = info;
-        controller = new SceneController(this);
-    }
+    private static SceneManager? _current;
+    private static SceneLoader? _sceneLoaderWindow;
+    private static (long id, SceneInfo info) _entering;
 
-    public static SceneManager? Current { get; private set; }
+    private bool _disposed;
+
+    /// <summary>The manager of the land scene that exists now; none once its scene object is gone.</summary>
+    public static SceneManager? Current => _current is { IsDestroyed: false } ? _current : null;
 
     public static SceneManager? Ins => Current;
 
@@ -36,26 +37,24 @@ public sealed class SceneManager
     /// <summary>The open full-screen pages.</summary>
     public static HashSet<IFullScreenWindow> FullScreenWindows { get; } = [];
 
-    public long id { get; }
-
-    public SceneController controller { get; }
-
-    /// <summary>The land's record from the enter reply, updated by a reconnection.</summary>
-    public SerializableObject info { get; private set; }
-
-    /// <summary>True from an enter request until its reply; a second entry meanwhile is dropped.</summary>
-    private static SceneLoader? _sceneLoaderWindow;
-
+    /// <summary>True from an enter request until the land's scene is in or the entry failed; a second entry meanwhile is dropped.</summary>
     public static bool IsInEnterProgress { get; private set; }
 
     /// <summary>The current land's id, else -1.</summary>
     public static long CurrentId => Current?.id ?? -1;
 
     /// <summary>The current land's number, else -1.</summary>
-    public static long CurrentSn => Current?.info.GetInt64KV("no", -1) ?? -1;
+    public static long CurrentSn => Current?.info.so.GetInt64KV("no", -1) ?? -1;
 
-    /// <summary>Asks to enter a land; <paramref name="entered"/> runs once the player stands in it.</summary>
-    public static void TryEnterScene(long id, Action? entered, bool ignoreSameScene = false)
+    public long id { get; private set; }
+
+    public SceneController controller { get; private set; } = null!;
+
+    /// <summary>The land's record from the enter reply, updated by a reconnection.</summary>
+    public SceneInfo info { get; private set; } = null!;
+
+    /// <summary>Asks to enter a land; <paramref name="entered"/> runs once the land's scene is in, <paramref name="failed"/> when the entry ends without it.</summary>
+    public static void TryEnterScene(long id, Action? entered, bool ignoreSameScene = false, Action? failed = null)
     {
         if (!ignoreSameScene && CurrentId == id)
         {
@@ -64,7 +63,7 @@ public sealed class SceneManager
         }
         var request = new SerializableObject();
         request.Add(Protocol.ID, id);
-        RequestLoadScene(request, entered);
+        RequestLoadScene(request, entered, failed);
     }
 
     /// <summary>Asks to enter the land with that number.</summary>
@@ -81,7 +80,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Sends request 300 with any enter payload; a locked land asks for its password and sends it again.</summary>
-    public static void RequestLoadScene(SerializableObject request, Action? entered)
+    public static void RequestLoadScene(SerializableObject request, Action? entered, Action? failed = null)
     {
         if (IsInEnterProgress)
         {
@@ -90,7 +89,7 @@ public sealed class SceneManager
         }
         IsInEnterProgress = true;
         _sceneLoaderWindow = SceneLoader.Show(true);
-        Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, request, entered));
+        Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, request, entered, failed));
     }
 
     /// <summary>Enters the current land again, or land 0 when there is none.</summary>
@@ -101,7 +100,7 @@ public sealed class SceneManager
     {
         if (Current == null)
             return;
-        Current.info = data;
+        Current.info.UpdateData(data);
         AppManager.Ins?.DetectLeave(true);
     }
 
@@ -118,11 +117,14 @@ public sealed class SceneManager
             window.ForceClose();
     }
 
-    /// <summary>Leaves the land.</summary>
+    /// <summary>Leaves the land; also runs when the land's scene goes.</summary>
     public void Dispose()
     {
-        if (Current == this)
-            Current = null;
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_current == this)
+            _current = null;
         AppManager.Ins?.DetectLeave(false);
     }
 
@@ -133,39 +135,83 @@ public sealed class SceneManager
         _sceneLoaderWindow = null;
     }
 
-    // Until the land's scene loads behind it, the overlay closes with the reply.
-    private static void __EnterResult(SerializableObject reply, SerializableObject request, Action? entered)
+    // Made with the land's scene: it takes the record of the entry that loads it.
+    protected override void Awake()
+    {
+        (id, info) = _entering;
+        _current = this;
+        controller = new SceneController(this);
+        PlayerList.Reset(DataManager.Hero);
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    private static void __EnterResult(SerializableObject reply, SerializableObject request, Action? entered, Action? failed)
+    {
+        var code = (ResultCode)reply.GetCode();
+        if (code == ResultCode.SUCCESS)
+        {
+            var data = reply.GetData();
+            _LoadScene(data.GetInt64KV(Protocol.ID, request.GetInt64KV(Protocol.ID, 0)), new SceneInfo(data), entered, failed);
+            return;
+        }
+        _EndEntry();
+        if (code is ResultCode.LAND_ENTER_NEED_PS or ResultCode.LAND_PS_WRONG)
+        {
+            _AskPassword(request, entered, failed, code == ResultCode.LAND_ENTER_NEED_PS ? "entryPassword" : "passwordWrong");
+            return;
+        }
+        AppPrompts.Current.ShowError(reply, null);
+        failed?.Invoke();
+    }
+
+    // The land's scene replaces every loaded one, the login scene and its pages included; the overlay survives it.
+    // The entry ends in the frame the scene is built, so no frame sees the land without its entry finished.
+    private static void _LoadScene(long id, SceneInfo info, Action? entered, Action? failed)
+    {
+        _entering = (id, info);
+        Current?.Dispose();
+        Engine.Scenes.SceneLoader.LoadSceneAsync(_SceneName(info.scenePath)).Completed += load =>
+        {
+            _entering = default;
+            _EndEntry();
+            if (load.Error != null || Current == null)
+            {
+                Log.Error("Land " + id + " has no scene at " + info.scenePath);
+                AppPrompts.Current.ShowMessage(new PromptBox("Error", Comment: load.Error?.Message ?? info.scenePath + " has no SceneManager"));
+                failed?.Invoke();
+                return;
+            }
+            AppManager.Ins?.DetectLeave(true);
+            entered?.Invoke();
+        };
+    }
+
+    // Land paths name the template under Resources ("Scenes/Lands/..."); the engine names scenes within "Scenes/".
+    private static string _SceneName(string scenePath)
+    {
+        const string folder = Engine.Scenes.SceneLoader.ScenesFolder + "/";
+        return scenePath.StartsWith(folder, StringComparison.Ordinal) ? scenePath[folder.Length..] : scenePath;
+    }
+
+    private static void _EndEntry()
     {
         IsInEnterProgress = false;
         CloseLoadingWindow();
-        var code = (ResultCode)reply.GetCode();
-        if (code is ResultCode.LAND_ENTER_NEED_PS or ResultCode.LAND_PS_WRONG)
-        {
-            _AskPassword(request, entered, code == ResultCode.LAND_ENTER_NEED_PS ? "entryPassword" : "passwordWrong");
-            return;
-        }
-        if (code != ResultCode.SUCCESS)
-        {
-            AppPrompts.Current.ShowError(reply, null);
-            return;
-        }
-        var data = reply.GetData();
-        Current?.Dispose();
-        Current = new SceneManager(data.GetInt64KV(Protocol.ID, request.GetInt64KV(Protocol.ID, 0)), data);
-        PlayerList.Reset(DataManager.Hero);
-        AppManager.Ins?.DetectLeave(true);
-        entered?.Invoke();
     }
 
     // A wrong password comes back as 557 and asks again; an empty answer or cancel leaves the player where they are.
-    private static void _AskPassword(SerializableObject request, Action? entered, string titleKey)
+    private static void _AskPassword(SerializableObject request, Action? entered, Action? failed, string titleKey)
     {
         AppPrompts.Current.ShowInput(LocalizationUtils.Land(titleKey), PasswordLimit, true, password =>
         {
             if (string.IsNullOrEmpty(password))
+            {
+                failed?.Invoke();
                 return;
+            }
             request.Add("pw", password);
-            RequestLoadScene(request, entered);
+            RequestLoadScene(request, entered, failed);
         });
     }
 

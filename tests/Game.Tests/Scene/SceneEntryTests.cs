@@ -39,6 +39,7 @@ public sealed class SceneEntryTests : IDisposable
         var land = new SerializableObject();
         land.Add("id", LockedLand);
         land.Add("no", LockedSn);
+        land.Add("tpl", 1001);
         return Replies.Ok(land);
     }
 

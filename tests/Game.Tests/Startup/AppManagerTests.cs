@@ -56,7 +56,7 @@ public sealed class AppManagerTests : IDisposable
         Assert.Equal(["Connecting..."], _app.Prompts.WaitTexts);
         Assert.Empty(_app.Prompts.Waits);
         Assert.True(SceneManager.IsInScene);
-        Assert.Equal(_app.Uid, SceneManager.Current!.info.GetInt64KV("id", 0));
+        Assert.Equal(_app.Uid, SceneManager.Current!.info.id);
     }
 
     [Fact]
@@ -140,5 +140,8 @@ public sealed class AppManagerTests : IDisposable
         SceneManager.TryEnterScene(1001, () => entered = true);
         _app.Net.WaitFor(() => entered, "the land");
         Assert.Equal(1001, _app.Net.StandIn.Scenes.Entered.Single().land);
+        Assert.Equal(["Lands/Harbour"], _app.LoadedScenes);
+        // What follows is about the scenes loaded on the way back.
+        _app.LoadedScenes.Clear();
     }
 }

@@ -7,6 +7,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.Scene;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
 
@@ -23,6 +24,7 @@ internal sealed class LifecycleHarness : IDisposable
 
     private readonly float _fixedDeltaTime = Time.fixedDeltaTime;
     private readonly string _assets;
+    private readonly StandInLands _lands = new();
 
     public LifecycleHarness()
     {
@@ -30,8 +32,12 @@ internal sealed class LifecycleHarness : IDisposable
         var scenes = Path.Combine(_assets, "Resources", "Scenes");
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, FirstScene + ".json"), """{ "objects": [] }""");
-        // Entering a land shows the loading overlay.
+        // Entering a land shows the loading overlay and loads the land's scene, which the land's design row names.
         File.Copy(Path.Combine(PageHarness.RepoAssets, "Resources", "SceneLoader.json"), Path.Combine(_assets, "Resources", "SceneLoader.json"));
+        var lands = Path.Combine(scenes, "Lands");
+        Directory.CreateDirectory(lands);
+        foreach (var land in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Resources", "Scenes", "Lands")))
+            File.Copy(land, Path.Combine(lands, Path.GetFileName(land)));
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;
@@ -113,6 +119,7 @@ internal sealed class LifecycleHarness : IDisposable
     public void Dispose()
     {
         SceneManager.Current?.Dispose();
+        _lands.Dispose();
         // What a return to the login page drops: the next test logs in afresh.
         DataManager.Logout();
         AppPrompts.Current = new AppPrompts();

@@ -50,6 +50,8 @@ public sealed class SceneCommands
     {
         var land = new SerializableObject();
         land.Add("id", id);
+        // The default lands are their own design templates: the row names the land's scene.
+        land.Add("tpl", id);
         land.Add("name", "Land " + id);
         return land;
     }
