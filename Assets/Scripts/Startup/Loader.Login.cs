@@ -22,11 +22,16 @@ public sealed partial class Loader
     public const long FirstLandB = 1002;
 
     private static readonly Action _entered = __EnteredDefaultScene;
+    private static readonly Action _enterFailed = __EnterDefaultSceneFailed;
 
     private SceneLoader? _loadingWindow;
+    private bool _loggingIn;
 
     /// <summary>The loading overlay while a login is in flight.</summary>
     public SceneLoader? loadingWindow => _loadingWindow;
+
+    /// <summary>A login chain runs: from its start until the first land replaces this scene or a step fails.</summary>
+    public bool isLoggingIn => _loggingIn;
 
     /// <summary>Builds the hero from the socket login data and enters the default land.</summary>
     public static void InitHeroAndEnter(SerializableObject data)
@@ -39,7 +44,8 @@ public sealed partial class Loader
     }
 
     /// <summary>Enters land 1001 or 1002, each half of the time.</summary>
-    public static void EnterDefaultScene() => SceneManager.TryEnterScene(PickDefaultLand(Random.Shared.NextDouble()), _entered);
+    public static void EnterDefaultScene() =>
+        SceneManager.TryEnterScene(PickDefaultLand(Random.Shared.NextDouble()), _entered, false, _enterFailed);
 
     /// <summary>The default land for a uniform draw in [0, 1).</summary>
     public static long PickDefaultLand(double r) => r < 0.5 ? FirstLandA : FirstLandB;
@@ -49,15 +55,21 @@ public sealed partial class Loader
     /// <summary>The production account server is the only choice this page offers.</summary>
     public static void DoServerAddress() => Config.SetAccountServer(false, Config.localServerIp);
 
+    // One chain at a time: the buttons are off while it runs, and a press that slips through changes nothing.
     private void __LoginLastAccount()
     {
+        if (_loggingIn)
+            return;
+        _BeginChain();
         DoServerAddress();
         StartCoroutine(LoginLastAccount());
     }
 
-    /// <summary>Opens the login page; it reports success and failure alike to <see cref="__LoginResult"/>.</summary>
+    /// <summary>Opens the login page, unless it is open already; it reports success and failure alike to <see cref="__LoginResult"/>.</summary>
     public void __ManualAccount()
     {
+        if (_loggingIn || CsLogin.IsShowing)
+            return;
         DoServerAddress();
         CsLogin.Show(__LoginResult, __LoginResult);
     }
@@ -76,17 +88,21 @@ public sealed partial class Loader
         var code = (ResultCode)reply.GetCode();
         if (code == ResultCode.ACCOUNT_LOCK)
         {
-            _CloseLoading();
+            _EndChain();
             AppPrompts.Current.ShowMessage(new PromptBox(_LockText(reply, username), Pure: true));
             return;
         }
         if (code != ResultCode.SUCCESS)
         {
             Log.Info("Login error " + code + "   msg : " + reply.GetMessage());
-            _CloseLoading();
-            CsLogin.Show(username, __LoginResult, __LoginResult);
+            _EndChain();
+            AppPrompts.Current.ShowError(reply, null);
+            // The page that sent a refused login stays open with what was typed; a refused token login opens it.
+            if (!CsLogin.IsShowing)
+                CsLogin.Show(username, __LoginResult, __LoginResult);
             return;
         }
+        _BeginChain();
         loginButton!.SceneObject.SetActive(false);
         Config.InitData(_region, reply.GetData(), username, saveToken);
         SyncCehuaTable();
@@ -158,6 +174,7 @@ public sealed partial class Loader
             CsCreateCharacter.Show();
     }
 
+    // Entered: the land's scene has replaced this page's, so only the pages kept across loads are left.
     private static void __EnteredDefaultScene()
     {
         UIManager.ShowHUD();
@@ -177,14 +194,28 @@ public sealed partial class Loader
 
     private static string _Keyword(string value) => "<style=Keyword>" + value + "</style>";
 
+    private static void __EnterDefaultSceneFailed() => Current?._ChainFailed();
+
+    private void _BeginChain()
+    {
+        _loggingIn = true;
+        lastAccountButton!.Interactable = false;
+        loginButton!.Interactable = false;
+    }
+
     // A failure after the HTTP login leaves the login controls usable, so the player can always try again.
     private void _ChainFailed()
     {
-        _CloseLoading();
         loginButton!.SceneObject.SetActive(true);
-        loginButton.Interactable = true;
-        if (Config.HasToken && lastAccountButton!.SceneObject.ActiveSelf)
-            lastAccountButton.Interactable = true;
+        _EndChain();
+    }
+
+    private void _EndChain()
+    {
+        _loggingIn = false;
+        _CloseLoading();
+        loginButton!.Interactable = true;
+        lastAccountButton!.Interactable = Config.HasToken && lastAccountButton.SceneObject.ActiveSelf;
     }
 
     private void _CloseLoading()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Input;
@@ -23,7 +24,9 @@ namespace Tovrel.Tests.EndToEnd;
 /// <summary>
 /// The program as it starts, in a real offscreen window with its first scene, played by injected mouse and text
 /// input against the in-process stand-in: version check, login page, typed login, socket login, character
-/// creation, request 300; forced offline; a dropped connection in the land.
+/// creation, request 300 and the land's scene in place of the login scene; a returning player's one-tap login; a
+/// refused password; forced offline; a dropped connection in the land. Every way in is one chain, counted at the
+/// stand-in.
 /// </summary>
 public sealed class LoginToFirstLandTests : IDisposable
 {
@@ -57,7 +60,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         Config.IsTokenLoaded = false;
         DataManager.Logout();
         UIPrompts.Install();
-        FirstScene.Open();
     }
 
     public void Dispose()
@@ -81,6 +83,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     public void NewAccountLogsInCreatesItsHeroEntersALandAndFallsBackToTheLoginPage()
     {
         _servers.Store.CreateAccount("newbie", "secret1");
+        FirstScene.Open();
 
         var login = _Page<CsLogin>("the login page");
         var pane = (LoginPane)login.panes[CsLogin.LoginPaneIndex];
@@ -99,10 +102,11 @@ public sealed class LoginToFirstLandTests : IDisposable
         var namePane = (CreateNamePane)creation.panes[CsCreateCharacter.NamePane];
         _Type(namePane.nameInput!, "Hero");
         _Click(namePane.nextButton!);
+        // Until the reply, the page cannot send a second creation.
+        Assert.False(namePane.nextButton!.Interactable);
 
         _WaitFor(() => SceneManager.IsInScene, "the first land");
-        var entered = Assert.Single(_servers.Scenes.Entered);
-        Assert.Contains(entered.land, (long[])[1001, 1002]);
+        _OneChainIntoTheLand(httpLogins: 1);
         var uid = _servers.Store.FindByToken(Config.Token)!.Uid;
         Assert.Equal(("Hero", 1), (_servers.Store.GetHero(uid)!.Value.GetStringKV("name"), _servers.Store.GetHero(uid)!.Value.GetInt32KV("gender", -1)));
         _InLandPages(uid);
@@ -113,6 +117,110 @@ public sealed class LoginToFirstLandTests : IDisposable
         _LoginAgainIntoALand();
         _DroppedConnectionRetriesThenReturnsToLogin();
     }
+
+    [Fact]
+    public void ReturningPlayerPressingContinueThreeTimesLogsInOnceAndEntersOneLand()
+    {
+        _RememberLogin(_AccountWithHero());
+        FirstScene.Open();
+        _WaitFor(() => Loader.Current is { isReady: true }, "the login page");
+        var loader = Loader.Current!;
+        Assert.Equal("newbie", loader.lastAccountText!.Text);
+        Assert.True(loader.lastAccountButton!.Interactable);
+        var at = _Center(loader.lastAccountButton);
+
+        _ClickAt(at);
+        // While the chain runs its controls are off.
+        Assert.True(loader.isLoggingIn);
+        Assert.Equal((false, false), (loader.lastAccountButton.Interactable, loader.loginButton!.Interactable));
+        _ClickAt(at);
+        _WaitFor(() => SceneManager.IsInScene, "the first land");
+        _ClickAt(at);
+        _host.Step(30);
+
+        _OneChainIntoTheLand(httpLogins: 1);
+        Assert.True(loader.IsDestroyed);
+    }
+
+    [Fact]
+    public void WrongPasswordIsRefusedOnTheOneLoginPageWithItsReasonThenTheRightOneEntersOnce()
+    {
+        _AccountWithHero();
+        FirstScene.Open();
+
+        var login = _Page<CsLogin>("the login page");
+        var pane = (LoginPane)login.panes[CsLogin.LoginPaneIndex];
+        _Type(pane.idInput!, "newbie");
+        _Type(pane.psInput!, "wrong1");
+        _Click(pane.loginButton!);
+
+        _WaitFor(() => _OpenBoxes().Length == 1, "the refusal");
+        var box = _OpenBoxes()[0];
+        Assert.Equal(("wrong name or password", "[NOT_EXIST_OR_PASSWORD_ERROR]"), (box.messageText!.Text, box.commentText!.Text));
+        Assert.Same(login, Assert.Single(_AllLive<CsLogin>()));
+        Assert.False(Loader.Current!.isLoggingIn);
+        _Click(box.okButton!);
+        Assert.True(pane.loginButton!.Interactable);
+        Assert.Equal("newbie", pane.idInput!.Text);
+
+        _Retype(pane.psInput!, "secret1");
+        _Click(pane.loginButton);
+        // The refused attempt left no second page to show up behind the loading overlay.
+        Assert.Empty(_AllLive<CsLogin>());
+        _WaitFor(() => SceneManager.IsInScene, "the first land");
+        _OneChainIntoTheLand(httpLogins: 2);
+        Assert.Empty(_OpenBoxes());
+    }
+
+    /// <summary>An account that made its hero in an earlier run; its login token.</summary>
+    private string _AccountWithHero()
+    {
+        var (account, token) = _servers.Store.CreateAccount("newbie", "secret1")!.Value;
+        var hero = new SerializableObject();
+        hero.Add("id", account.Uid);
+        hero.Add("name", "Hero");
+        _servers.Store.SetHero(account.Uid, hero);
+        return token;
+    }
+
+    /// <summary>The token file a remembered login leaves.</summary>
+    private static void _RememberLogin(string token)
+    {
+        var stored = new SerializableObject();
+        stored.Add("token", token);
+        stored.Add("username", "newbie");
+        Config.SaveToken(stored);
+    }
+
+    // One HTTP login per attempt, one socket login and one request 300; the land's scene alone is loaded, with the
+    // HUD and chat box kept across the load, and nothing of the login scene is left.
+    private void _OneChainIntoTheLand(int httpLogins)
+    {
+        _host.Step(2);
+        Assert.Equal(httpLogins, _servers.AccountHttp.RequestCount("/client/login"));
+        Assert.Equal(1, _servers.Game.RequestCount(LoginCommands.Login));
+        var entered = Assert.Single(_servers.Scenes.Entered);
+        Assert.Contains(entered.land, (long[])[1001, 1002]);
+        var land = Engine.Scenes.SceneLoader.ActiveScene;
+        Assert.Equal(entered.land == 1001 ? "Lands/Harbour" : "Lands/PineHill", land.Name);
+        Assert.Equal(1, Engine.Scenes.SceneLoader.LoadedCount);
+        Assert.Same(land, SceneManager.Current!.SceneObject.Scene);
+        Assert.Null(Loader.Current);
+        Assert.Empty(_AllLive<Loader>());
+        Assert.Empty(_AllLive<CsLogin>());
+        Assert.Empty(_AllLive<CsCreateCharacter>());
+        Assert.Empty(_AllLive<SceneLoader>());
+        Assert.Equal((true, true), (UIManager.csHUD!.IsVisible, UIManager.csChat!.IsVisible));
+    }
+
+    /// <summary>Live components of type T in every loaded scene and among the objects kept across loads.</summary>
+    private static T[] _AllLive<T>() where T : Component =>
+        [.. Enumerable.Range(0, Engine.Scenes.SceneLoader.LoadedCount).Select(Engine.Scenes.SceneLoader.GetLoadedScene)
+            .Append(Engine.Scenes.SceneLoader.Persistent)
+            .SelectMany(s => s.GetRootObjects()).Where(o => !o.IsDestroyed)
+            .SelectMany(o => o.GetComponentsInChildren<T>(includeInactive: true)).Where(c => !c.IsDestroyed)];
+
+    private static CsMessageBox[] _OpenBoxes() => [.. _AllLive<CsMessageBox>().Where(b => !b.isDisposed)];
 
     private void _ForcedOffline()
     {
@@ -222,10 +330,12 @@ public sealed class LoginToFirstLandTests : IDisposable
         return PageHarness.Live<T>().First(p => p.SceneObject.ActiveInHierarchy);
     }
 
-    private void _Click(Component widget)
+    private static Vector2 _Center(Component widget) => RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null).Center;
+
+    private void _Click(Component widget) => _ClickAt(_Center(widget));
+
+    private void _ClickAt(Vector2 at)
     {
-        var rect = RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null);
-        var at = rect.Center;
         Input.InjectPointerMove(at);
         _host.Step();
         Input.InjectMouseButton(0, true, at);
@@ -241,5 +351,26 @@ public sealed class LoginToFirstLandTests : IDisposable
         Input.InjectText(text);
         _host.Step(2);
         Assert.Equal(text, field.Text);
+    }
+
+    /// <summary>Replaces the field's text the way a player does: caret to the end, erase, type.</summary>
+    private void _Retype(InputField field, string text)
+    {
+        _Click(field);
+        _Key(KeyCode.End);
+        for (var n = field.Text.Length; n > 0; n--)
+            _Key(KeyCode.Backspace);
+        Assert.Equal("", field.Text);
+        Input.InjectText(text);
+        _host.Step(2);
+        Assert.Equal(text, field.Text);
+    }
+
+    private void _Key(KeyCode key)
+    {
+        Input.InjectKey(key, true);
+        _host.Step();
+        Input.InjectKey(key, false);
+        _host.Step();
     }
 }

@@ -3,6 +3,7 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.Scene;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
@@ -14,6 +15,7 @@ namespace Tovrel.Tests.UI;
 public sealed class CreateCharacterTests : IDisposable
 {
     private readonly NetHarness _net = new();
+    private readonly StandInLands _lands = new();
     private readonly long _uid;
     private readonly CsCreateCharacter _page;
 
@@ -37,6 +39,7 @@ public sealed class CreateCharacterTests : IDisposable
         UIManager.Reset();
         AutoCanvasOrder.Reset();
         _net.Dispose();
+        _lands.Dispose();
     }
 
     private CreateGenderPane Gender => (CreateGenderPane)_page.panes[CsCreateCharacter.GenderPane];
@@ -84,18 +87,25 @@ public sealed class CreateCharacterTests : IDisposable
         Assert.Equal(_uid, DataManager.Hero.id);
         Assert.Contains(_net.StandIn.Scenes.Entered.Single().land, (long[])[1001, 1002]);
         Assert.True(_net.Logs.Has("Created character SUCCESS"));
-        Assert.False(_page.IsDestroyed);
+        // The land's scene took the page with the scene it was made in.
+        Assert.True(_page.IsDestroyed);
     }
 
     [Fact]
-    public void NextAgainBeforeTheReplySendsAgainAndTheRefusalIsShown()
+    public void NextIsOffUntilTheReplyAndARefusalIsShownWithNextOnAgain()
     {
+        var made = new SerializableObject();
+        made.Add("id", _uid);
+        _net.StandIn.Store.SetHero(_uid, made);
         _Name("ab", boy: false);
-        Name.nextButton!.OnClick.Invoke();
-        _net.WaitFor(() => PageHarness.Live<CsMessageBox>().Length == 1 && SceneManager.IsInScene, "both replies");
+        Assert.False(Name.nextButton!.Interactable);
+        _net.WaitFor(() => PageHarness.Live<CsMessageBox>().Length == 1, "the refusal");
 
         Assert.True(_net.Logs.Has("Get Character Error : " + (ResultCode)Replies.AlreadyExist + ", the account has a hero"));
         Assert.Equal("the account has a hero", PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
+        Assert.True(Name.nextButton.Interactable);
+        Assert.Equal(1, _net.StandIn.Game.RequestCount(CreateNamePane.CreateCharacterCommand));
+        Assert.False(SceneManager.IsInScene);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class GameServer : IDisposable
     private readonly ConcurrentDictionary<ushort, CommandHandler> _commands = new();
     private readonly ConcurrentDictionary<ushort, NoticeHandler> _notices = new();
     private readonly ConcurrentDictionary<int, GameSession> _sessions = new();
+    private readonly ConcurrentDictionary<ushort, int> _requestCounts = new();
     private int _nextSessionId;
     private volatile bool _stopped;
 
@@ -58,6 +59,9 @@ public sealed class GameServer : IDisposable
     /// <summary>Sets the handler of a request command, replacing an earlier one.</summary>
     public void Handle(ushort cmd, CommandHandler handler) => _commands[cmd] = handler;
 
+    /// <summary>Requests received with this command id, over all sessions.</summary>
+    public int RequestCount(ushort cmd) => _requestCounts.GetValueOrDefault(cmd);
+
     /// <summary>Sets the handler of a client notice command, replacing an earlier one.</summary>
     public void OnNotice(ushort cmd, NoticeHandler handler) => _notices[cmd] = handler;
 
@@ -82,6 +86,7 @@ public sealed class GameServer : IDisposable
     internal void HandleRequest(CommandContext context)
     {
         SerializableObject? reply;
+        _requestCounts.AddOrUpdate(context.Cmd, 1, (_, n) => n + 1);
         if (!_commands.TryGetValue(context.Cmd, out var handler))
             reply = Replies.Fail(CmdError, "unknown command " + context.Cmd);
         else

@@ -16,6 +16,7 @@ public sealed class HttpServer : IDisposable
 
     private readonly TcpListener _listener;
     private readonly ConcurrentDictionary<string, HttpRoute> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _requestCounts = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _acceptLoop;
 
@@ -37,6 +38,9 @@ public sealed class HttpServer : IDisposable
 
     /// <summary>Routes a path (any method); a later call for the same path replaces the route.</summary>
     public void Map(string path, HttpRoute route) => _routes[path] = route;
+
+    /// <summary>Requests received for this path, answered or not.</summary>
+    public int RequestCount(string path) => _requestCounts.GetValueOrDefault(path);
 
     public void Dispose()
     {
@@ -88,6 +92,7 @@ public sealed class HttpServer : IDisposable
 
     private HttpReply _Dispatch(HttpRequestData request)
     {
+        _requestCounts.AddOrUpdate(request.Path, 1, (_, n) => n + 1);
         var route = _routes.TryGetValue(request.Path, out var r) ? r : Fallback;
         if (route == null)
             return HttpReply.NotFound();

@@ -11,11 +11,10 @@ public sealed class CreateNamePane : CreatePaneBase
 {
     public const ushort CreateCharacterCommand = 100;
 
-    /// <summary>Kept once: the reply handler carries no state of its own.</summary>
-    private static readonly Action<SerializableObject> _onCreated = __Created;
-
     public InputField? nameInput;
     public Button? nextButton;
+
+    private Action<SerializableObject>? _onCreated;
 
     public void Create()
     {
@@ -25,7 +24,9 @@ public sealed class CreateNamePane : CreatePaneBase
         payload.Add("gender", data.gender);
         payload.Add("cfg", data.faceConfig.EncodeControllers());
         payload.Add("data", data.faceConfig.EncodeSnapshot());
-        Connector.Request(payload, CreateCharacterCommand, _onCreated);
+        // One creation at a time: a second press before the reply would create, and enter with, the hero twice.
+        nextButton!.Interactable = false;
+        Connector.Request(payload, CreateCharacterCommand, _onCreated ??= __Created);
     }
 
     protected override void Start() => nextButton!.OnClick.AddListener(__Next);
@@ -42,11 +43,13 @@ public sealed class CreateNamePane : CreatePaneBase
         Create();
     }
 
-    private static void __Created(SerializableObject reply)
+    private void __Created(SerializableObject reply)
     {
         var code = (ResultCode)reply.GetCode();
         if (code != ResultCode.SUCCESS)
         {
+            if (this)
+                nextButton!.Interactable = true;
             CsMessageBox.ShowError(reply);
             Log.Error("Get Character Error : " + code + ", " + reply.GetMessage());
             return;

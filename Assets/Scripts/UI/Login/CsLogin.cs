@@ -13,6 +13,8 @@ public sealed class CsLogin : UIBehaviour
     public const int LoginPaneIndex = 0;
     public const int RegisterPaneIndex = 1;
 
+    private static CsLogin? _ins;
+
     public List<LoginPaneBase> panes = [];
 
     private Action<SerializableObject, string, bool>? _successHandler;
@@ -20,9 +22,15 @@ public sealed class CsLogin : UIBehaviour
     private string _username = "";
     private bool _saveToken;
 
+    /// <summary>The open login page; there is never more than one.</summary>
+    public static CsLogin? Current => _ins is { IsDestroyed: false } ? _ins : null;
+
+    public static bool IsShowing => Current != null;
+
     public static CsLogin Show(Action<SerializableObject, string, bool> success, Action<SerializableObject, string, bool> fail)
     {
         var page = Reflection.Reflect<CsLogin>(Template)!;
+        _ins = page;
         page._successHandler = success;
         page._failHandler = fail;
         return page;
@@ -59,5 +67,11 @@ public sealed class CsLogin : UIBehaviour
         foreach (var pane in panes)
             pane.master = this;
         GotoPane(LoginPaneIndex);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ins == this)
+            _ins = null;
     }
 }
