@@ -9,6 +9,9 @@ namespace Tovrel.App;
 
 public static class Program
 {
+    // Mesa's EGL and GL with its llvmpipe driver: what a fresh Debian machine lacks for the window (see ./play).
+    private const string GlPackages = "libegl1 libegl-mesa0 libgl1 libgl1-mesa-dri libgbm1";
+
     public static int Main(string[] args)
     {
         EngineOptions options;
@@ -20,12 +23,25 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"tovrel: {e.Message}");
-            return 2;
+            return _Fail(e.Message, 2);
         }
-        IPlatformLayer platform = options.Headless
-            ? new HeadlessPlatformLayer()
-            : new SdlPlatformLayer("Tovrel", options.Width, options.Height);
+        if (!options.Headless && !_Offscreen(options) && !_HasDisplay())
+        {
+            return _Fail("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). To run without one: "
+                + "--headless (no window), --frames N or --screenshot PATH (an offscreen window that quits), or SDL_VIDEODRIVER=offscreen.", 1);
+        }
+        IPlatformLayer platform;
+        try
+        {
+            platform = options.Headless
+                ? new HeadlessPlatformLayer()
+                : new SdlPlatformLayer("Tovrel", options.Width, options.Height, offscreenFallback: _Offscreen(options));
+        }
+        catch (WindowStartException e)
+        {
+            var install = e.MissingLibraries.Count == 0 ? "" : $". Install them with: sudo apt-get install {GlPackages} (./play does it)";
+            return _Fail(e.Message + install, 1);
+        }
         using var host = new EngineHost(options, platform);
         using var servers = StartStandIn();
         UIPrompts.Install();
@@ -40,5 +56,19 @@ public static class Program
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
         Log.Info("Stand-in account service at " + servers.AccountHttp.BaseUrl + ", game server at " + servers.Game.Gateway);
         return servers;
+    }
+
+    // A run that ends by itself, or a video driver chosen by hand, may draw where nobody looks.
+    private static bool _Offscreen(EngineOptions options) =>
+        options.Frames > 0 || options.ScreenshotPath is not null || _IsSet("SDL_VIDEODRIVER");
+
+    private static bool _HasDisplay() => _IsSet("DISPLAY") || _IsSet("WAYLAND_DISPLAY");
+
+    private static bool _IsSet(string variable) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable));
+
+    private static int _Fail(string message, int exitCode)
+    {
+        Console.Error.WriteLine("tovrel: " + message);
+        return exitCode;
     }
 }

@@ -18,10 +18,12 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     private System.Numerics.Vector2? _caret;
     private bool _disposed;
 
-    public SdlPlatformLayer(string title, int width, int height)
+    /// <param name="offscreenFallback">With no display and no video driver set, draw on the offscreen driver instead of failing.</param>
+    /// <exception cref="WindowStartException">No display, no GL library or no GL core context.</exception>
+    public SdlPlatformLayer(string title, int width, int height, bool offscreenFallback = true)
     {
         RenderingAssets.Register();
-        _window = new SdlWindow(title, width, height);
+        _window = new SdlWindow(title, width, height, offscreenFallback);
         Device = new GraphicsDevice(_window.Gl);
         Log.Info($"OpenGL {Device.Version} on {Device.Renderer}");
         GraphicsDevice.Current = Device;

@@ -13,9 +13,9 @@ internal sealed unsafe class SdlWindow : IDisposable
     private SDL_Window* _window;
     private SDL_GLContextState* _context;
 
-    public SdlWindow(string title, int width, int height)
+    public SdlWindow(string title, int width, int height, bool offscreenFallback)
     {
-        _StartVideo();
+        _StartVideo(offscreenFallback);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
@@ -77,14 +77,15 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     // With no display and no driver asked for, the offscreen driver still gives a real GL context through EGL,
-    // so screenshots and tests run on machines without X or Wayland.
-    private static void _StartVideo()
+    // so screenshots and tests run on machines without X or Wayland. A window someone means to look at does not
+    // fall back: an invisible window that runs until killed helps nobody.
+    private static void _StartVideo(bool offscreenFallback)
     {
         const SDL_InitFlags video = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
         if (SDL_InitSubSystem(video))
             return;
         var error = SDL_GetError();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        if (offscreenFallback && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
         {
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
             if (SDL_InitSubSystem(video))
@@ -93,7 +94,7 @@ internal sealed unsafe class SdlWindow : IDisposable
                 return;
             }
         }
-        throw new InvalidOperationException($"SDL video did not start: {error}");
+        throw new WindowStartException("Opening a display", error ?? "");
     }
 
     /// <summary>Tells the IME where the caret is, in pixels from the bottom-left.</summary>
@@ -128,7 +129,7 @@ internal sealed unsafe class SdlWindow : IDisposable
         SDL_DestroyWindow(_window);
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
         _window = null;
-        throw new InvalidOperationException("No OpenGL core context: " + string.Join("; ", errors));
+        throw new WindowStartException("Creating an OpenGL core context", string.Join("; ", errors));
     }
 
     private static float _Positive(float value, float fallback) => value > 0f ? value : fallback;
@@ -137,6 +138,6 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         var error = SDL_GetError();
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
-        throw new InvalidOperationException($"SDL {what} failed: {error}");
+        throw new WindowStartException("Opening the " + what, error ?? "");
     }
 }
