@@ -29,24 +29,39 @@ public partial struct SerializableObject : IEquatable<SerializableObject>
 
     public static bool operator !=(in SerializableObject a, in SerializableObject b) => !a.Equals(in b);
 
+    /// <summary>
+    /// Hashes the content through the process-seeded <see cref="HashCode"/>, so data from outside cannot choose keys
+    /// that share a bucket. Integers hash by their 64 bits, byte strings by their bytes whatever their kind, and a
+    /// zero of any number kind as the integer 0, so the values that the map lets find each other hash alike.
+    /// </summary>
     public override readonly int GetHashCode()
     {
         switch (_type)
         {
             case Type.Bool: return GetBoolDirect() ? 1 : 0;
-            case Type.Int or Type.UInt: return _Fold(GetUInt64Direct());
+            case Type.Int or Type.UInt: return _HashBits(GetUInt64Direct());
             case Type.Float:
                 var f = GetFloat32Direct();
-                return f == 0 ? 0 : float.IsNaN(f) ? 0x7F800000 : BitConverter.SingleToInt32Bits(f);
+                return f == 0 ? _HashBits(0) : float.IsNaN(f) ? _HashNaN() : _HashBits(BitConverter.SingleToUInt32Bits(f));
             case Type.Float64:
                 var d = GetFloat64Direct();
-                return d == 0 ? 0 : double.IsNaN(d) ? 0x7FF00000 : _Fold((ulong)BitConverter.DoubleToInt64Bits(d));
+                return d == 0 ? _HashBits(0) : double.IsNaN(d) ? _HashNaN() : _HashBits(BitConverter.DoubleToUInt64Bits(d));
             case Type.String: return _refValue?.GetHashCode() ?? 0;
             case Type.Array or Type.Map or Type.Class:
                 return _refValue == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_refValue);
-            case Type.Bytes or Type.SmallBytes or Type.SmallBytesFull: return _BytesContent().Length;
+            case Type.Bytes or Type.SmallBytes or Type.SmallBytesFull:
+                var hash = default(HashCode);
+                hash.AddBytes(_BytesContent());
+                return hash.ToHashCode();
             default: return 0;
         }
+    }
+
+    /// <summary>Numbers a decoded NaN key in inline bytes 8 to 15, which neither float kind reads or packs.</summary>
+    private void _TagNaNKey(ulong number)
+    {
+        if ((_type == Type.Float && float.IsNaN(GetFloat32Direct())) || (_type == Type.Float64 && double.IsNaN(GetFloat64Direct())))
+            System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<InlineBytes, ulong>(ref _byteValue), 1) = number;
     }
 
     /// <summary>Lists, maps and byte arrays are copied; texts and program objects stay shared.</summary>
@@ -76,7 +91,19 @@ public partial struct SerializableObject : IEquatable<SerializableObject>
         return copy;
     }
 
-    private static int _Fold(ulong bits) => (int)(uint)bits ^ (int)(uint)(bits >> 32);
+    /// <summary>Both halves go in: <see cref="ulong.GetHashCode"/> folds them, so keys differing in both collide.</summary>
+    private static int _HashBits(ulong bits) => HashCode.Combine((uint)bits, (uint)(bits >> 32));
+
+    /// <summary>
+    /// A NaN equals nothing, itself included, so its hash code need agree with no other value's. It takes the whole
+    /// inline storage: the decoder numbers NaN keys in the bytes a float leaves unused (<see cref="_TagNaNKey"/>),
+    /// so a map of many alike NaN keys does not become one chain.
+    /// </summary>
+    private readonly int _HashNaN()
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>((ReadOnlySpan<byte>)_byteValue);
+        return HashCode.Combine(words[0], words[1], words[2], words[3]);
+    }
 
     /// <summary>Integers compare by their 64 bits; against a float the integer takes the float's kind.</summary>
     private static bool _NumberEquals(in SerializableObject a, in SerializableObject b)

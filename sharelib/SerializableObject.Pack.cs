@@ -52,54 +52,6 @@ public partial struct SerializableObject
         _Pack(ref writer, 0);
     }
 
-    public UnpackResult Unpack(byte[]? bin)
-    {
-        var reader = new ByteArray(bin);
-        return Unpack(ref reader);
-    }
-
-    public unsafe UnpackResult Unpack(ReadOnlySpan<byte> bin)
-    {
-        fixed (byte* p = bin)
-        {
-            var reader = new ByteArray(new MemoryBlock<byte>(p, bin.Length));
-            return Unpack(ref reader);
-        }
-    }
-
-    /// <summary>
-    /// Reads the optional header and one value. Input without a header is the legacy form. Malformed input that would
-    /// allocate beyond the data or nest deeper than <see cref="MAX_DEPTH"/> fails with <see cref="InvalidDataException"/>;
-    /// a repeated map key fails with <see cref="ArgumentException"/>.
-    /// </summary>
-    public UnpackResult Unpack(ref ByteArray reader)
-    {
-        var version = -1;
-        if (reader.bytesAvailable > 0)
-        {
-            var start = reader.position;
-            var first = reader.ReadUInt8();
-            if ((first & HEADER_MAGIC_NUMBER_MASK) == HEADER_MAGIC_NUMBER)
-            {
-                version = first & HEADER_VERSION_MASK;
-                if (version == HEADER_VERSION_MASK && reader.bytesAvailable > 0)
-                    version = reader.ReadUInt8() + HEADER_VERSION_MASK;
-            }
-            else
-                reader.position = start;
-        }
-        return Unpack(ref reader, version);
-    }
-
-    /// <summary>One value of <paramref name="version"/> without a header; a negative version is the legacy form.</summary>
-    public UnpackResult Unpack(ref ByteArray reader, int version)
-    {
-        if (version > VERSION)
-            return UnpackResult.VersionTooLow;
-        _Unpack(ref reader, version < 0, 0);
-        return UnpackResult.Ok;
-    }
-
     private readonly void _Pack(ref ByteArray writer, int depth)
     {
         switch (_type)

@@ -242,6 +242,30 @@ public class PackTests
         Assert.Equal("a\0b", back.GetString());
     }
 
+    [Theory]
+    [InlineData(31)]
+    [InlineData(1000)]
+    [InlineData(5000)]
+    public void Long_lists_and_maps_come_back_whole_and_sized_to_their_elements(int n)
+    {
+        var list = new SerializableObject();
+        var map = new SerializableObject();
+        for (var i = 0; i < n; i++)
+        {
+            var element = new SerializableObject(new SerializableObject[] { i, "e" + i });
+            list.Append(element);
+            map.Add("k" + i, element);
+        }
+        var outer = new SerializableObject(new SerializableObject[] { list, map, list });
+
+        var back = new SerializableObject();
+        back.Unpack(outer.Pack().bytes);
+
+        Assert.Equal(outer.ToJson(), back.ToJson());
+        Assert.Equal(n, back.GetAt(0).GetArray()!.Capacity);
+        Assert.Equal(n, back.GetAt(2).GetArray()!.Capacity);
+    }
+
     [Fact]
     public void Packing_appends_at_the_position_and_reading_leaves_the_rest()
     {
