@@ -174,6 +174,27 @@ public partial struct ByteArray
         return span;
     }
 
+    /// <summary>
+    /// Storage for up to <paramref name="size"/> bytes at the position, not yet counted as written; the writer
+    /// fills what it needs and counts it with <see cref="_Advance"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Span<byte> _Room(int size)
+    {
+        if (_capacity - _position < (ulong)size)
+            _Dilatation(_position + (ulong)size);
+        return _data.GetSpan().Slice((int)_position, size);
+    }
+
+    /// <summary>Counts <paramref name="size"/> bytes at the position as written and advances over them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void _Advance(int size)
+    {
+        _position += (ulong)size;
+        if (_position > _length)
+            _length = _position;
+    }
+
     /// <summary>Half again of the need keeps a run of appends amortised constant per byte.</summary>
     private void _Dilatation(ulong size) => _Resize(size <= 1 ? size + 1 : size + size / 2);
 

@@ -1,8 +1,10 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Quimbel.ShareLib;
 
@@ -38,6 +40,9 @@ public partial struct SerializableObject
 
     /// <summary>Counted texts, lists and maps hold up to 30; longer ones are closed by an end mark.</summary>
     private const int MaxCounted = 30;
+
+    /// <summary>Texts up to this many code units reserve three bytes each instead of being measured first.</summary>
+    private const int MaxReservedChars = 4096;
 
     public readonly ByteArray Pack()
     {
@@ -160,35 +165,39 @@ public partial struct SerializableObject
     }
 
     /// <summary>
-    /// Encodes straight into the buffer. A long text ends at its first 0 byte on the wire, so one that holds U+0000
-    /// is cut there: the reader sees the same text and the values after it stay in step.
+    /// Encodes straight into the buffer's storage, reserving the most a text can take when it is short enough, so
+    /// one pass both measures and writes it. A long text ends at its first 0 byte on the wire, so one that holds
+    /// U+0000 is cut there: the reader sees the same text and the values after it stay in step. Returns whether the
+    /// text reads back as another text: cut there, or with an unpaired surrogate written as U+FFFD.
     /// </summary>
-    private static void _PackString(ref ByteArray writer, string? value)
+    private static bool _PackString(ref ByteArray writer, string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
             writer.WriteUInt8(0x80);
-            return;
+            return false;
         }
-        ReadOnlySpan<char> chars = value;
-        var n = Encoding.UTF8.GetByteCount(chars);
+        var room = writer._Room(2 + (value.Length <= MaxReservedChars ? 3 * value.Length : Encoding.UTF8.GetByteCount(value)));
+        var text = room[1..];
+        var lossy = Utf8.FromUtf16(value, text, out _, out var n, replaceInvalidSequences: false) != OperationStatus.Done;
+        if (lossy)
+            n = Encoding.UTF8.GetBytes(value, text);
         if (n <= MaxCounted)
         {
-            var span = writer._Take(1 + n);
-            span[0] = (byte)(0x80 | n);
-            Encoding.UTF8.GetBytes(chars, span[1..]);
-            return;
+            room[0] = (byte)(0x80 | n);
+            writer._Advance(1 + n);
+            return lossy;
         }
-        var nul = chars.IndexOf('\0');
+        var nul = text[..n].IndexOf((byte)0);
         if (nul >= 0)
         {
-            chars = chars[..nul];
-            n = Encoding.UTF8.GetByteCount(chars);
+            n = nul;
+            lossy = true;
         }
-        var text = writer._Take(2 + n);
-        text[0] = 0x9F;
-        Encoding.UTF8.GetBytes(chars, text[1..]);
-        text[^1] = 0;
+        room[0] = 0x9F;
+        text[n] = 0;
+        writer._Advance(2 + n);
+        return lossy;
     }
 
     private static void _PackArray(ref ByteArray writer, List<SerializableObject> list, int depth)
@@ -205,13 +214,46 @@ public partial struct SerializableObject
     {
         var n = map.Count;
         writer.WriteUInt8(n <= MaxCounted ? (byte)(0xC0 | n) : (byte)0xDF);
+        var lossyKey = false;
         foreach (var entry in map)
         {
-            entry.Key._Pack(ref writer, depth);
+            if (entry.Key._type == Type.String)
+                lossyKey |= _PackString(ref writer, (string?)entry.Key._refValue);
+            else
+                entry.Key._Pack(ref writer, depth);
             entry.Value._Pack(ref writer, depth);
         }
         if (n > MaxCounted)
             writer.WriteUInt8(END);
+        if (lossyKey)
+            _CheckKeysReadBackApart(map);
+    }
+
+    /// <summary>
+    /// Text keys that differ only in what the form cannot carry (an unpaired surrogate, or anything after a U+0000
+    /// in a long text) read back as one key, which the reader refuses as a repeat. Such a map is refused here, where
+    /// the caller can still keep its data, rather than written and found unreadable when it is loaded.
+    /// </summary>
+    private static void _CheckKeysReadBackApart(Dictionary<SerializableObject, SerializableObject> map)
+    {
+        var seen = new HashSet<string>(map.Count);
+        foreach (var key in map.Keys)
+        {
+            if (key._type != Type.String)
+                continue;
+            var back = _ReadBack((string?)key._refValue);
+            if (!seen.Add(back))
+                throw new InvalidOperationException($"Two keys of a map would read back as the one key \"{back}\"");
+        }
+    }
+
+    /// <summary>The text the reader gets for <paramref name="value"/> packed.</summary>
+    private static string _ReadBack(string? value)
+    {
+        var bytes = Encoding.UTF8.GetBytes(value ?? string.Empty).AsSpan();
+        if (bytes.Length > MaxCounted && bytes.IndexOf((byte)0) is var nul and >= 0)
+            bytes = bytes[..nul];
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static void _PackBytes(ref ByteArray writer, ReadOnlySpan<byte> raw)

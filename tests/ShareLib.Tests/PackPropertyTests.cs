@@ -43,6 +43,34 @@ public class PackPropertyTests
         });
     }
 
+    /// <summary>Texts near the counted limit, with the characters the form cannot carry as they stand.</summary>
+    private static readonly Gen<string> _awkwardText =
+        Gen.Char["\0aé\uD800\uDC00\uFFFD"].Array[0, 40].Select(chars => new string(chars));
+
+    [Fact]
+    public void The_packer_never_writes_a_map_that_its_reader_refuses()
+    {
+        Gen.Select(_awkwardText, Gen.Int).Array[0, 12].Sample(entries =>
+        {
+            var map = new SerializableObject();
+            map.SetMap();
+            foreach (var (key, value) in entries)
+                map.Add(key, value);
+            byte[] packed;
+            try
+            {
+                packed = map.Pack().bytes;
+            }
+            catch (InvalidOperationException)
+            {
+                return;
+            }
+            var back = new SerializableObject();
+            Assert.Equal(UnpackResult.Ok, back.Unpack(packed));
+            Assert.Equal(map.size, back.size);
+        });
+    }
+
     [Fact]
     public void Any_input_decodes_or_fails_cleanly()
     {

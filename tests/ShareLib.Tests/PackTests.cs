@@ -242,6 +242,50 @@ public class PackTests
         Assert.Equal("a\0b", back.GetString());
     }
 
+    [Fact]
+    public void A_map_whose_keys_would_read_back_as_one_is_refused_when_packed()
+    {
+        // Kept out of theory data, whose serialisation would replace the unpaired surrogates.
+        (string, string)[] alike =
+        [
+            (new string('a', 40) + "\0x", new string('a', 40) + "\0y"),
+            (new string('a', 40) + "\0x", new string('a', 40)),
+            ("\uD800", "\uDBFF"),
+            ("\uD800", "\uFFFD"),
+            ("k\uDC00", "k\uFFFD"),
+        ];
+        foreach (var (first, second) in alike)
+        {
+            var map = _Map((first, 1), (second, 2));
+            Assert.Throws<InvalidOperationException>(() => map.Pack());
+            Assert.Equal(2, map.size);
+        }
+    }
+
+    [Fact]
+    public void Keys_received_apart_that_only_a_repack_would_merge_are_refused_before_saving()
+    {
+        // Each key is 20 bytes that are no UTF-8, a 0 and a letter: 22 bytes on the wire, but 62 once re-encoded
+        // with U+FFFD, which needs the long form that ends at the 0.
+        var bad = _Repeat("FF", 20);
+        var received = new SerializableObject();
+        Assert.Equal(UnpackResult.Ok, received.Unpack(Hex.Parse($"30 C2 96 {bad} 00 61 41 96 {bad} 00 62 42")));
+        Assert.Equal(2, received.size);
+        Assert.Throws<InvalidOperationException>(() => received.Pack());
+    }
+
+    [Fact]
+    public void A_key_the_form_cannot_carry_packs_as_the_key_it_reads_back_as_when_no_other_key_becomes_it()
+    {
+        var map = _Map(("\uD800", 1), (new string('a', 40) + "\0x", 2), ("\uFFFD\uFFFD", 3), (new string('a', 39), 4));
+        var back = new SerializableObject();
+        Assert.Equal(UnpackResult.Ok, back.Unpack(map.Pack().bytes));
+        Assert.Equal(1, back.GetInt32KV("\uFFFD", 0));
+        Assert.Equal(2, back.GetInt32KV(new string('a', 40), 0));
+        Assert.Equal(3, back.GetInt32KV("\uFFFD\uFFFD", 0));
+        Assert.Equal(4, back.GetInt32KV(new string('a', 39), 0));
+    }
+
     [Theory]
     [InlineData(31)]
     [InlineData(1000)]
