@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -24,6 +25,7 @@ public partial struct SerializableObject
 
         private readonly ReadOnlySpan<byte> _data;
         private readonly bool _legacy;
+        private readonly ShortTextCache _texts;
         private int _position;
         private int _depth;
         private SerializableObject[] _pending;
@@ -34,6 +36,7 @@ public partial struct SerializableObject
             _data = data;
             _position = position;
             _legacy = legacy;
+            _texts = ShortTextCache.ForThread;
             _pending = [];
         }
 
@@ -137,15 +140,28 @@ public partial struct SerializableObject
         {
             if (k > 8)
                 return 0;
-            if (_data.Length - _position < k)
+            var rest = _data.Length - _position;
+            if (rest < k)
             {
                 _position = _data.Length;
                 return 0;
             }
-            ulong value = 0;
-            _data.Slice(_position, k).CopyTo(MemoryMarshal.AsBytes(new Span<ulong>(ref value)));
+            ulong value;
+            if (rest >= sizeof(ulong))
+            {
+                // One unaligned load, then the bytes past the field are masked off.
+                value = BinaryPrimitives.ReadUInt64LittleEndian(_data[_position..]);
+                if (k < sizeof(ulong))
+                    value &= (1UL << (8 * k)) - 1;
+            }
+            else
+            {
+                value = 0;
+                for (var i = k - 1; i >= 0; i--)
+                    value = (value << 8) | _data[_position + i];
+            }
             _position += k;
-            return BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value);
+            return value;
         }
 
         /// <summary>The low nibble of the tag names the bytes (or 16-bit words) present; a byte past the end is 0.</summary>
@@ -174,7 +190,7 @@ public partial struct SerializableObject
             {
                 var run = rest[..Math.Min(tag - 0x80, rest.Length)];
                 _position += run.Length;
-                return ShortTextCache.Get(run);
+                return _texts.Get(run);
             }
             var end = rest.IndexOf((byte)0);
             var text = end < 0 ? rest : rest[..end];

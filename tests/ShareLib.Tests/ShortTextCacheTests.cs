@@ -7,27 +7,27 @@ public class ShortTextCacheTests
     [Fact]
     public void Repeated_texts_share_one_instance_and_every_text_reads_right()
     {
-        var first = ShortTextCache.Get("count"u8);
-        Assert.Same(first, ShortTextCache.Get("count"u8));
-        Assert.Equal("cöunt", ShortTextCache.Get(Encoding.UTF8.GetBytes("cöunt")));
+        var first = ShortTextCache.ForThread.Get("count"u8);
+        Assert.Same(first, ShortTextCache.ForThread.Get("count"u8));
+        Assert.Equal("cöunt", ShortTextCache.ForThread.Get(Encoding.UTF8.GetBytes("cöunt")));
 
         // Far more texts than slots, so slots are replaced; each must still decode to itself.
         for (var i = 0; i < 2000; i++)
         {
             var text = "key" + i;
-            Assert.Equal(text, ShortTextCache.Get(Encoding.UTF8.GetBytes(text)));
+            Assert.Equal(text, ShortTextCache.ForThread.Get(Encoding.UTF8.GetBytes(text)));
         }
-        Assert.Equal("", ShortTextCache.Get([]));
+        Assert.Equal("", ShortTextCache.ForThread.Get([]));
         var longest = new string('z', ShortTextCache.MaxBytes);
-        Assert.Equal(longest, ShortTextCache.Get(Encoding.UTF8.GetBytes(longest)));
-        Assert.Equal("count", ShortTextCache.Get("count"u8));
+        Assert.Equal(longest, ShortTextCache.ForThread.Get(Encoding.UTF8.GetBytes(longest)));
+        Assert.Equal("count", ShortTextCache.ForThread.Get("count"u8));
     }
 
     [Fact]
     public void Prefixes_and_ill_formed_bytes_are_not_confused()
     {
-        Assert.Equal("abc", ShortTextCache.Get("abc"u8));
-        Assert.Equal("ab", ShortTextCache.Get("ab"u8));
-        Assert.Equal("\uFFFD", ShortTextCache.Get([0xFF]));
+        Assert.Equal("abc", ShortTextCache.ForThread.Get("abc"u8));
+        Assert.Equal("ab", ShortTextCache.ForThread.Get("ab"u8));
+        Assert.Equal("\uFFFD", ShortTextCache.ForThread.Get([0xFF]));
     }
 }
