@@ -1,13 +1,20 @@
 using System.Buffers;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using MessagePack;
 using MessagePack.Resolvers;
 using Quimbel.ShareLib;
 
 namespace Bench.ShareLib;
 
-/// <summary>Packing and unpacking a 450-value reply, against MessagePack (contractless) on the same content.</summary>
+/// <summary>
+/// Packing and unpacking a bag-listing reply of 1k, 10k and 100k item records through the public path, against
+/// MessagePack (contractless, plain dictionaries and lists) on the same content in the same run. The packing
+/// buffers are kept across calls, as the connection keeps its own; unpacking builds a fresh tree each call.
+/// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 public class PackBenchmarks
 {
     private static readonly MessagePackSerializerOptions _options = ContractlessStandardResolver.Options;
@@ -15,22 +22,42 @@ public class PackBenchmarks
     private SerializableObject _reply;
     private Dictionary<object, object> _plain = [];
     private ByteArray _buffer;
-    private ArrayBufferWriter<byte> _writer = new();
+    private readonly ArrayBufferWriter<byte> _writer = new();
     private byte[] _packed = [];
     private byte[] _messagePacked = [];
+
+    [Params(1_000, 10_000, 100_000)]
+    public int Rows { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _reply = SampleReply.Build();
-        _plain = SampleReply.BuildPlain();
-        _buffer = new ByteArray(64 * 1024, 0);
-        _writer = new ArrayBufferWriter<byte>(64 * 1024);
+        _reply = SampleReply.Build(Rows);
+        _plain = SampleReply.BuildPlain(Rows);
+        _buffer = new ByteArray(0, 0);
         _packed = _reply.Pack().bytes;
         _messagePacked = MessagePackSerializer.Serialize(_plain, _options);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark, BenchmarkCategory("PackUnpack")]
+    public int PackUnpack()
+    {
+        _buffer.SetLengthAndPosition(0, 0);
+        _reply.Pack(ref _buffer);
+        var value = new SerializableObject();
+        value.Unpack(_buffer.GetSpan());
+        return value.size;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("PackUnpack")]
+    public int PackUnpackMessagePack()
+    {
+        _writer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(_writer, _plain, _options);
+        return MessagePackSerializer.Deserialize<Dictionary<object, object>>(_writer.WrittenMemory, _options).Count;
+    }
+
+    [Benchmark, BenchmarkCategory("Pack")]
     public ulong Pack()
     {
         _buffer.SetLengthAndPosition(0, 0);
@@ -38,7 +65,7 @@ public class PackBenchmarks
         return _buffer.length;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Pack")]
     public int PackMessagePack()
     {
         _writer.ResetWrittenCount();
@@ -46,7 +73,7 @@ public class PackBenchmarks
         return _writer.WrittenCount;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Unpack")]
     public int Unpack()
     {
         var value = new SerializableObject();
@@ -54,7 +81,7 @@ public class PackBenchmarks
         return value.size;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Unpack")]
     public int UnpackMessagePack() =>
         MessagePackSerializer.Deserialize<Dictionary<object, object>>(_messagePacked, _options).Count;
 }

@@ -3,32 +3,34 @@ using Quimbel.ShareLib;
 namespace Bench.ShareLib;
 
 /// <summary>
-/// A reply like the bag listing the server sends: about 450 values of mixed kinds, built twice, once as a packed
-/// data object and once as the equivalent plain dictionary for MessagePack.
+/// A reply like the bag listing the server sends: the envelope, then a list of item records of mixed kinds (ids
+/// past 32 bits, counts, prices, names, a tag list, a nested attribute map, a short blob). Built twice with the same
+/// content, once as a packed data object and once as the equivalent plain dictionary for MessagePack.
 /// </summary>
 internal static class SampleReply
 {
-    private const int ItemCount = 20;
-
-    public static SerializableObject Build()
+    public static SerializableObject Build(int rows)
     {
         var random = new Random(42);
         var items = new SerializableObject();
-        items.SetArray();
-        for (var i = 0; i < ItemCount; i++)
+        items.SetArray().Capacity = rows;
+        for (var i = 0; i < rows; i++)
         {
-            var (id, count, price, name, tags, hp, speed, blob) = _Item(random, i);
-            var item = new SerializableObject();
-            item.Add("id", id);
-            item.Add("count", count);
-            item.Add("price", price);
-            item.Add("name", name);
-            item.Add("tags", new SerializableObject(tags.Select(t => (SerializableObject)t).ToArray()));
+            var row = _Row(random, i);
+            var tags = new SerializableObject();
+            foreach (var tag in row.tags)
+                tags.Append(tag);
             var attrs = new SerializableObject();
-            attrs.Add("hp", hp);
-            attrs.Add("speed", speed);
+            attrs.Add("hp", row.hp);
+            attrs.Add("speed", row.speed);
+            var item = new SerializableObject();
+            item.Add("id", row.id);
+            item.Add("count", row.count);
+            item.Add("price", row.price);
+            item.Add("name", row.name);
+            item.Add("tags", tags);
             item.Add("attrs", attrs);
-            item.Add("blob", blob);
+            item.Add("blob", row.blob);
             items.Append(item);
         }
         var data = new SerializableObject();
@@ -42,22 +44,22 @@ internal static class SampleReply
         return reply;
     }
 
-    public static Dictionary<object, object> BuildPlain()
+    public static Dictionary<object, object> BuildPlain(int rows)
     {
         var random = new Random(42);
-        var items = new List<object>();
-        for (var i = 0; i < ItemCount; i++)
+        var items = new List<object>(rows);
+        for (var i = 0; i < rows; i++)
         {
-            var (id, count, price, name, tags, hp, speed, blob) = _Item(random, i);
+            var row = _Row(random, i);
             items.Add(new Dictionary<object, object>
             {
-                ["id"] = id,
-                ["count"] = count,
-                ["price"] = price,
-                ["name"] = name,
-                ["tags"] = tags.Cast<object>().ToList(),
-                ["attrs"] = new Dictionary<object, object> { ["hp"] = hp, ["speed"] = speed },
-                ["blob"] = blob,
+                ["id"] = row.id,
+                ["count"] = row.count,
+                ["price"] = row.price,
+                ["name"] = row.name,
+                ["tags"] = new List<object> { row.tags[0], row.tags[1], row.tags[2] },
+                ["attrs"] = new Dictionary<object, object> { ["hp"] = row.hp, ["speed"] = row.speed },
+                ["blob"] = row.blob,
             });
         }
         return new Dictionary<object, object>
@@ -73,7 +75,7 @@ internal static class SampleReply
         };
     }
 
-    private static (long id, int count, float price, string name, int[] tags, int hp, double speed, byte[] blob) _Item(Random random, int i)
+    private static (long id, int count, float price, string name, int[] tags, int hp, double speed, byte[] blob) _Row(Random random, int i)
     {
         var blob = new byte[random.Next(8, 40)];
         random.NextBytes(blob);
