@@ -12,6 +12,9 @@ public static class Program
     // Mesa's EGL and GL with its llvmpipe driver: what a fresh Debian machine lacks for the window (see ./play).
     private const string GlPackages = "libegl1 libegl-mesa0 libgl1 libgl1-mesa-dri libgbm1";
 
+    private const string OffscreenHint = "To run without one: --headless (no window), --frames N or --screenshot PATH "
+        + "(an offscreen window that quits), or SDL_VIDEODRIVER=offscreen.";
+
     public static int Main(string[] args)
     {
         EngineOptions options;
@@ -26,10 +29,7 @@ public static class Program
             return _Fail(e.Message, 2);
         }
         if (!options.Headless && !_Offscreen(options) && !_HasDisplay())
-        {
-            return _Fail("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). To run without one: "
-                + "--headless (no window), --frames N or --screenshot PATH (an offscreen window that quits), or SDL_VIDEODRIVER=offscreen.", 1);
-        }
+            return _Fail("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " + OffscreenHint, 1);
         IPlatformLayer platform;
         try
         {
@@ -39,8 +39,10 @@ public static class Program
         }
         catch (WindowStartException e)
         {
-            var install = e.MissingLibraries.Count == 0 ? "" : $". Install them with: sudo apt-get install {GlPackages} (./play does it)";
-            return _Fail(e.Message + install, 1);
+            var advice = e.MissingLibraries.Count > 0 ? $". Install them with: sudo apt-get install {GlPackages} (./play does it)"
+                : e.NoDisplay ? ". " + OffscreenHint
+                : "";
+            return _Fail(e.Message + advice, 1);
         }
         using var host = new EngineHost(options, platform);
         using var servers = StartStandIn();

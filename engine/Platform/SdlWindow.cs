@@ -94,7 +94,7 @@ internal sealed unsafe class SdlWindow : IDisposable
                 return;
             }
         }
-        throw new WindowStartException("Opening a display", error ?? "");
+        throw new WindowStartException("Opening a display", error ?? "", noDisplay: true);
     }
 
     /// <summary>Tells the IME where the caret is, in pixels from the bottom-left.</summary>

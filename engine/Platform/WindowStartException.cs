@@ -11,15 +11,23 @@ public sealed class WindowStartException : Exception
     // SDL opens these by name: EGL for the offscreen and Wayland drivers, libGL for the GL entry points and GLX.
     private static readonly string[] _glLibraries = ["libEGL.so.1", "libGL.so.1"];
 
-    public WindowStartException(string what, string sdlError)
-        : this(what, sdlError, _MissingGlLibraries())
+    /// <param name="noDisplay">The video driver found no display to open a window on.</param>
+    public WindowStartException(string what, string sdlError, bool noDisplay = false)
+        : this(what, sdlError, _MissingGlLibraries(), noDisplay)
     {
     }
 
-    private WindowStartException(string what, string sdlError, IReadOnlyList<string> missing)
-        : base(_Message(what, sdlError, missing)) => MissingLibraries = missing;
+    private WindowStartException(string what, string sdlError, IReadOnlyList<string> missing, bool noDisplay)
+        : base(_Message(what, sdlError, missing))
+    {
+        MissingLibraries = missing;
+        NoDisplay = noDisplay;
+    }
 
     public IReadOnlyList<string> MissingLibraries { get; }
+
+    /// <summary>No display could be opened (an unset or unreachable DISPLAY, say); an offscreen run may still work.</summary>
+    public bool NoDisplay { get; }
 
     private static string _Message(string what, string sdlError, IReadOnlyList<string> missing)
     {
