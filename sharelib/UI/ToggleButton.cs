@@ -173,7 +173,8 @@ public sealed class ToggleButton : UIBehaviour, IPointerDownHandler, IPointerUpH
             return;
         selectedSprite ??= _image.Sprite;
         defaultSprite ??= _image.Sprite;
-        _text = GetComponentInChildren<TextLabel>();
+        // A template button may wake while its page holds it hidden; its clones copy what it found.
+        _text = GetComponentInChildren<TextLabel>(includeInactive: true);
         if (_text != null)
             _defaultLabel = _text.Text;
         _selectedLabel = _defaultLabel;

@@ -53,8 +53,7 @@ public sealed class CsWait : ContextPage<CsWait>, IPointerDownHandler
         _message = message;
         _duration = 0;
         _durationCap = 0;
-        if (layoutGroup != null)
-            layoutGroup.Enabled = true;
+        _SetLayout(true);
         _WriteText();
     }
 
@@ -73,8 +72,7 @@ public sealed class CsWait : ContextPage<CsWait>, IPointerDownHandler
             _durationCap -= DotSeconds;
             _duration++;
             // The dots change the message's width; a fixed layout keeps the icon from jumping.
-            if (layoutGroup != null)
-                layoutGroup.Enabled = false;
+            _SetLayout(false);
             _WriteText();
         }
         if (icon != null)
@@ -101,6 +99,16 @@ public sealed class CsWait : ContextPage<CsWait>, IPointerDownHandler
         wait._WriteText();
         _waitingCount++;
         return wait;
+    }
+
+    // The bar's width follows its layout, so the two are frozen and thawed together.
+    private void _SetLayout(bool on)
+    {
+        if (layoutGroup == null)
+            return;
+        layoutGroup.Enabled = on;
+        if (layoutGroup.GetComponent<ContentSizeFitter>() is { } fitter)
+            fitter.Enabled = on;
     }
 
     private static string _Localize(string? message) =>

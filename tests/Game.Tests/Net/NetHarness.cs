@@ -21,14 +21,15 @@ internal sealed class NetHarness : IDisposable
 
     private readonly string _dataFolder;
 
-    public NetHarness(bool standIn = true)
+    /// <param name="platform">Headless unless a test draws (an offscreen window).</param>
+    public NetHarness(bool standIn = true, IPlatformLayer? platform = null)
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
         // Start-up runs the server clock on the local one; tests here start from a clock no server has set.
         TimeUtils.SetServerTime(0);
-        Host = new TestHost(new HeadlessPlatformLayer());
+        Host = new TestHost(platform ?? new HeadlessPlatformLayer());
         Updater.Init();
         Connector.Init();
         Host.Step();

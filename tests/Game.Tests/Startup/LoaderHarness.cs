@@ -22,9 +22,9 @@ internal sealed class LoaderHarness : IDisposable
     private readonly string _assetsRoot = Assets.Root;
     private readonly Action<Engine.Scenes.Scene, LoadSceneMode> _sceneLoaded;
 
-    public LoaderHarness()
+    public LoaderHarness(Engine.Core.IPlatformLayer? platform = null)
     {
-        Net = new NetHarness();
+        Net = new NetHarness(platform: platform);
         Assets.Root = PageHarness.RepoAssets;
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");

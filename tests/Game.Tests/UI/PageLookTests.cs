@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
+using System.Numerics;
 using Engine.UI;
 using Tovrel.UI;
 using Tovrel.UI.Login;
@@ -53,6 +54,49 @@ public sealed class PageLookTests : IDisposable
         // A 28-unit corner radius is about 19 pixels here: the panel's very corner shows the backdrop.
         _AssertNear(backdrop, _Pixel(frame, (int)panel.X + 2, (int)panel.Y + 2));
         _AssertNear(backdrop, _Pixel(frame, (int)panel.XMax - 3, (int)panel.YMax - 3));
+    }
+
+    /// <summary>The wait page turns a turn a second (6 degrees a frame), the loading overlay half that, both clockwise.</summary>
+    [Theory]
+    [InlineData(false, 6f)]
+    [InlineData(true, 3f)]
+    public void SpinnerTurnsAboutItsOwnMiddle(bool sceneLoader, float degreesPerFrame)
+    {
+        RectTransform icon = sceneLoader ? (RectTransform)Tovrel.UI.SceneLoader.Show().rotate! : CsWait.Show().icon!.RectTransform;
+        _host.Step(3);
+        // Start a frame short of upright, so each quarter turn is a whole number of frames from here.
+        icon.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerFrame * MathF.PI / 180f);
+        _host.Step();
+        var pivot = RectTransformUtility.ScreenRect(icon, null).Center;
+        var size = icon.rect.Width * icon.GetComponentInParent<Canvas>()!.RootCanvas.ScaleFactor;
+        // The loader arc reaches its circle's four extremes at every quarter turn, so its drawn bounds show
+        // where the circle's middle is: it must stay on the icon's pivot as it turns.
+        foreach (var quarter in (ReadOnlySpan<int>)[0, 1, 2, 3])
+        {
+            var (min, max) = _Lit(_layer.ReadFrame(), pivot, size);
+            var middle = (min + max) / 2f;
+            Assert.True(Vector2.Distance(middle, pivot) <= 1.5f, $"after {quarter} quarter turns the arc's middle is {middle}, the pivot {pivot}");
+            Assert.True(max.X - min.X > size * 0.4f, $"the arc is {max.X - min.X} pixels wide in a {size}-pixel icon");
+            _host.Step((int)MathF.Round(90f / degreesPerFrame));
+        }
+    }
+
+    /// <summary>The bounds of the bright pixels within a size of a point.</summary>
+    private static (Vector2 Min, Vector2 Max) _Lit(byte[] frame, Vector2 centre, float size)
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (var y = (int)(centre.Y - size); y < (int)(centre.Y + size); y++)
+        {
+            for (var x = (int)(centre.X - size); x < (int)(centre.X + size); x++)
+            {
+                if (_Pixel(frame, x, y).G < 128)
+                    continue;
+                // Pixel centres.
+                min = Vector2.Min(min, new Vector2(x + 0.5f, y + 0.5f));
+                max = Vector2.Max(max, new Vector2(x + 0.5f, y + 0.5f));
+            }
+        }
+        return (min, max);
     }
 
     private static (int R, int G, int B) _Skin(string colour)

@@ -1,0 +1,142 @@
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.UI;
+using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.FaceCustom;
+using Tovrel.UI.Login;
+using Tovrel.UI.Skin;
+using Tovrel.Tests.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.UI;
+
+/// <summary>
+/// Every first-run page and dialog drawn in a real offscreen window, in a narrow portrait size and at 1280 x 720:
+/// nothing drawn leaves the screen and no label is cut. With <see cref="ShotsVariable"/> set the frames are saved
+/// there as "{page}-{w}x{h}.png" for a person to look at.
+/// </summary>
+public sealed class PageShotTests
+{
+    public const string ShotsVariable = "TOVREL_SHOTS";
+
+    private static readonly (int W, int H)[] _sizes = [(540, 960), (1280, 720)];
+
+    private static readonly Dictionary<string, Action<TestHost>> _pages = new()
+    {
+        ["MessageBoxOk"] = _ => CsMessageBox.Show("Your land was saved."),
+        ["MessageBoxOkCancel"] = _ => CsMessageBox.ShowOkCancel("Leave this land and travel to Harbour?", null),
+        ["MessageBoxYesNo"] = _ => CsMessageBox.ShowYesNo("Sell the blue hat for 120 gold?", null),
+        ["MessageBoxOption"] = _ => CsMessageBox.ShowOptionOkCancel("Delete this template?", true, null),
+        ["MessageBoxError"] = _ => CsMessageBox.ShowError(_Reply(19, "The server is busy, please try again in a minute.")),
+        ["MessageBoxPure"] = _ => CsMessageBox.Show(CsMessageBox.Style.Pure, "This account is locked until 2027-01-01 08:00."),
+        ["Wait"] = _ => CsWait.Show(CsWait.PLEASE_WAIT),
+        ["WaitNoText"] = _ => CsWait.Show(),
+        ["ToastText"] = _ => FlyTip.Fly("Copied to the clipboard"),
+        ["ToastGold"] = _ => FlyTip.FlyGold(250),
+        ["SceneLoader"] = _ => SceneLoader.Show(),
+        ["Logger"] = _ => UILogger.Log("Connected to 127.0.0.1:7000\nLogin and Update CFG SUCCESS\nSocket Authenticated"),
+        ["RuntimeDebugger"] = _ => Reflection.Reflect<CsRuntimeDebugger>("UI/Page/CsRuntimeDebugger"),
+        ["LoginPane"] = _ => CsLogin.Show("alice", (_, _, _) => { }, (_, _, _) => { }),
+        ["RegisterPane"] = _ => CsLogin.Show((_, _, _) => { }, (_, _, _) => { }).GotoPane(CsLogin.RegisterPaneIndex),
+        ["RegisterAgreementTip"] = host =>
+        {
+            var login = CsLogin.Show((_, _, _) => { }, (_, _, _) => { });
+            login.GotoPane(CsLogin.RegisterPaneIndex);
+            var pane = (RegisterPane)login.panes[CsLogin.RegisterPaneIndex];
+            (pane.nameInput!.Text, pane.psInput!.Text, pane.pscInput!.Text) = ("alice", "secret1", "secret1");
+            host.Step();
+            pane.nextButton!.OnClick.Invoke();
+        },
+        ["AgreementBox"] = _ => CsAgreementBox.Show(LocalizationUtils.Agreements("registerDialog"), null),
+        ["FullscreenText"] = _ => CsFullscreenTextBox.Show(LocalizationUtils.Agreements("termOfUseTitle"), LocalizationUtils.Agreements("termOfUse")),
+        ["InputBox"] = _ => CsInputSinglelineBox.Show("Name your land", null, "Harbour"),
+        ["CreateGender"] = _ => CsCreateCharacter.Show(),
+        ["CreateFace"] = host =>
+        {
+            CsCreateCharacter.Show().GotoPane(CsCreateCharacter.FacePane);
+            host.Step(2);
+            TestPointer.Click(host, PageHarness.Live<CsFaceCustom>().Single().mainTabs[0]);
+        },
+        ["CreateName"] = _ => CsCreateCharacter.Show().GotoPane(CsCreateCharacter.NamePane),
+        ["FaceCodeExport"] = _ => CsFaceCode.ShowExport("FC1-3F9A-77B2-0C1D-99E4"),
+        ["FaceCodeImport"] = _ => CsFaceCode.ShowImport(_ => { }),
+    };
+
+    public static TheoryData<string> Pages => [.. _pages.Keys];
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void PageFitsTheScreenInPortraitAndLandscape(string page) => _Both(page, (w, h) => _ShootPage(page, w, h));
+
+    /// <summary>The first scene against the stand-in servers: with a stored login it offers it, without one it opens the login page over it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoginSceneFitsTheScreenInPortraitAndLandscape(bool storedLogin) =>
+        _Both(storedLogin ? "LoginScene" : "LoginSceneFirstRun", (w, h) =>
+        {
+            var layer = SdlPlatformLayer.Offscreen("shots", w, h);
+            using var app = new LoaderHarness(layer);
+            if (storedLogin)
+                app.StoreLogin();
+            app.Open();
+            return _Capture(storedLogin ? "LoginScene" : "LoginSceneFirstRun", layer, app.Net.Host, w, h);
+        });
+
+    // Landscape last: the window leaves the screen size behind, and later tests expect 1280 x 720.
+    private static void _Both(string page, Func<int, int, List<string>> shoot)
+    {
+        var faults = _sizes.SelectMany(s => shoot(s.W, s.H)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static List<string> _ShootPage(string page, int width, int height)
+    {
+        PageHarness.UseRepoAssets();
+        var layer = SdlPlatformLayer.Offscreen("shots", width, height);
+        using var host = new TestHost(layer);
+        AutoCanvasOrder.Reset();
+        FlyTipPureText.Reset();
+        FlyTip.Reset();
+        Updater.Init();
+        DataManager.RollingGold.Reset(false);
+        try
+        {
+            // Pages lie over the game's own ground, as they do over the login scene.
+            new SceneObject("camera").AddComponent<Camera>().BackgroundColor = UISkin.Color("Ground");
+            host.Step();
+            _pages[page](host);
+            return _Capture(page, layer, host, width, height);
+        }
+        finally
+        {
+            AutoCanvasOrder.Reset();
+            FlyTipPureText.Reset();
+            FlyTip.Reset();
+        }
+    }
+
+    /// <summary>Lets the page settle (toasts pop in over 0.5 s), saves the frame when asked, and lists what is wrong with it.</summary>
+    private static List<string> _Capture(string page, SdlPlatformLayer layer, TestHost host, int width, int height)
+    {
+        host.Step(40);
+        if (Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            layer.SaveScreenshot(Path.Combine(folder, $"{page}-{width}x{height}.png"));
+        }
+        return [.. ShotChecks.Faults(width, height).Select(f => $"{page} at {width}x{height}: {f}")];
+    }
+
+    private static SerializableObject _Reply(int code, string message)
+    {
+        var reply = new SerializableObject();
+        reply.Add("code", code);
+        reply.Add("msg", message);
+        return reply;
+    }
+}
