@@ -1,7 +1,7 @@
+using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Platform;
-using System.Numerics;
 using Engine.UI;
 using Tovrel.UI;
 using Tovrel.UI.Login;

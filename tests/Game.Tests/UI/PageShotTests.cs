@@ -4,12 +4,12 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Tests.Startup;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Login;
 using Tovrel.UI.Skin;
-using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.UI;
