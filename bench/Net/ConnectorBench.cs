@@ -1,0 +1,88 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+
+namespace Bench.Net;
+
+/// <summary>
+/// The game's connection over a real loopback socket pair with RC4 keyed, the server's end in this process
+/// (<see cref="LoopbackGameServer"/>, which allocates nothing per frame). Information lines are either off, or on
+/// into a handler that drops them, so that the figures hold the cost of building the texts but no disk or console.
+/// </summary>
+public abstract class ConnectorBench
+{
+    protected const ushort NoticeCmd = 600;
+
+    private ILogHandler _keptHandler = null!;
+    private LogLevel _keptLevel;
+
+    protected TestHost Host { get; private set; } = null!;
+
+    private protected LoopbackGameServer Server { get; private set; } = null!;
+
+    [Params(false, true)]
+    public bool InfoLogged { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _keptHandler = Log.Handler;
+        _keptLevel = Log.MinLevel;
+        Log.Handler = new DroppingLog();
+        Log.MinLevel = InfoLogged ? LogLevel.Info : LogLevel.Warning;
+        Host = new TestHost(new HeadlessPlatformLayer()) { FrameSeconds = 0 };
+        Updater.Init();
+        Connector.Init();
+        Host.Step();
+        Server = new LoopbackGameServer();
+        string? error = "pending";
+        Connector.Connect("127.0.0.1", Server.Port, e => error = e);
+        Server.AcceptAndExchangeKeys(() => Host.Step());
+        while (error == "pending")
+            Host.Step();
+        if (error != null)
+            throw new InvalidOperationException(error);
+        SetupPayloads();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Host.Dispose();
+        Server.Dispose();
+        Log.Handler = _keptHandler;
+        Log.MinLevel = _keptLevel;
+    }
+
+    protected abstract void SetupPayloads();
+
+    /// <summary>A list of unit records, as a build sync carries them, of at least <paramref name="packedBytes"/> packed.</summary>
+    protected static SerializableObject Units(int packedBytes)
+    {
+        var units = new SerializableObject();
+        units.SetArray();
+        for (var i = 0; units.Pack().length < (ulong)packedBytes; i++)
+        {
+            var unit = new SerializableObject();
+            unit.Add("id", 100_000 + i);
+            unit.Add("type", i % 11 + 1);
+            unit.Add("parent", i / 8);
+            unit.Add("name", "unit " + i);
+            unit.Add("pos", new SerializableObject(new SerializableObject[] { i * 3 % 97, i * 7 % 89, i % 13 }));
+            units.Append(unit);
+        }
+        var data = new SerializableObject();
+        data.Add("units", units);
+        return data;
+    }
+
+    private sealed class DroppingLog : ILogHandler
+    {
+        public void Write(LogLevel level, string message, Exception? exception)
+        {
+        }
+    }
+}
