@@ -13,29 +13,37 @@ public readonly partial record struct ImageHeader
     /// </summary>
     private static ImageHeader _ReadJpeg(ReadOnlySpan<byte> data)
     {
-        var at = _jpegStart.Length;
+        var next = _jpegStart.Length;
         Frame? frame = null;
         while (true)
         {
-            var markerAt = at;
-            if (at >= data.Length || data[at] != 0xFF)
-                throw new InvalidDataException($"The JPEG has no marker at byte {at}, before its first scan.");
-            while (at < data.Length && data[at] == 0xFF)
-                at++;
-            if (data.Length - at < 3)
-                throw new InvalidDataException($"The JPEG breaks off in the segment at byte {markerAt}, before its first scan.");
-            var marker = data[at++];
-            if (marker is 0x00 or 0x01 or 0xD8 or 0xD9 or (>= 0xD0 and <= 0xD7))
-                throw new InvalidDataException($"The JPEG has marker {marker:X2} at byte {markerAt}, before its first scan.");
-            var length = _ReadUInt16(data, at);
-            if (length < 2 || length > data.Length - at)
-                throw new InvalidDataException($"The JPEG segment {marker:X2} at byte {markerAt} claims {length} bytes, past the end of the data ({data.Length} bytes).");
+            var (marker, at, length) = _ReadSegment(data, next);
             if (marker == 0xDA)
-                return (frame ?? throw new InvalidDataException($"The JPEG has a scan at byte {markerAt} before its frame header.")).Checked(data.Length - at - length);
+                return (frame ?? throw new InvalidDataException($"The JPEG has a scan at byte {next} before its frame header.")).Checked(data.Length - at - length);
             if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
-                frame = frame == null ? _ReadFrame(marker, data.Slice(at + 2, length - 2)) : throw new InvalidDataException($"The JPEG has a second frame header at byte {markerAt}.");
-            at += length;
+                frame = frame == null ? _ReadFrame(marker, data.Slice(at + 2, length - 2)) : throw new InvalidDataException($"The JPEG has a second frame header at byte {next}.");
+            next = at + length;
         }
+    }
+
+    /// <summary>The marker of the segment at <paramref name="markerAt"/> (after any fill bytes), where its length field is, and that length.</summary>
+    private static (byte Marker, int At, int Length) _ReadSegment(ReadOnlySpan<byte> data, int markerAt)
+    {
+        if (markerAt >= data.Length || data[markerAt] != 0xFF)
+            throw new InvalidDataException($"The JPEG has no marker at byte {markerAt}, before its first scan.");
+        var at = markerAt;
+        while (at < data.Length && data[at] == 0xFF)
+            at++;
+        if (data.Length - at < 3)
+            throw new InvalidDataException($"The JPEG breaks off in the segment at byte {markerAt}, before its first scan.");
+        var marker = data[at++];
+        // Stand-alone markers (restarts, TEM) and a second image start have no place before the first scan.
+        if (marker is 0x00 or 0x01 or 0xD8 or 0xD9 or (>= 0xD0 and <= 0xD7))
+            throw new InvalidDataException($"The JPEG has marker {marker:X2} at byte {markerAt}, before its first scan.");
+        var length = _ReadUInt16(data, at);
+        if (length < 2 || length > data.Length - at)
+            throw new InvalidDataException($"The JPEG segment {marker:X2} at byte {markerAt} claims {length} bytes, past the end of the data ({data.Length} bytes).");
+        return (marker, at, length);
     }
 
     private static Frame _ReadFrame(byte marker, ReadOnlySpan<byte> sof)
