@@ -166,6 +166,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         _Retype(pane.psInput!, "secret1");
         _Click(pane.loginButton);
         // The refused attempt left no second page to show up behind the loading overlay.
+        _WaitFor(() => Loader.Current!.isLoggingIn, "the chain after the right password");
+        Assert.Single(_AllLive<SceneLoader>());
         Assert.Empty(_AllLive<CsLogin>());
         _WaitFor(() => SceneManager.IsInScene, "the first land");
         _OneChainIntoTheLand(httpLogins: 2);
