@@ -136,11 +136,14 @@ public sealed class LandDecodeTests : IDisposable
     {
         var error = Record.Exception(() => LandFixture.Decode(file, out var _));
         if (error != null)
-            Assert.True(error is InvalidDataException or ArgumentException || _IsChildOfNoGroup(error), error.ToString());
+            Assert.True(_IsDocumented(error), error.ToString());
     }
 
-    private static bool _IsChildOfNoGroup(Exception error) =>
-        error is InvalidOperationException && error.Message.StartsWith("Can not add child to ", StringComparison.Ordinal);
+    /// <summary>Unpacking's refusals (a plain argument error for a repeated key: its subclasses are faults) and linking to no group.</summary>
+    private static bool _IsDocumented(Exception error) =>
+        error is InvalidDataException
+        || error.GetType() == typeof(ArgumentException)
+        || (error is InvalidOperationException && error.Message.StartsWith("Can not add child to ", StringComparison.Ordinal));
 
     /// <summary>The nodes of the tokens, linked as they say, and the file of those not behind "~".</summary>
     private static (List<UnitRefer> written, byte[] file) _Build(string build)
