@@ -11,6 +11,7 @@ public sealed unsafe class Font
     private const string DefaultPath = "Fonts/DejaVuSans";
     // The icon font holds only private-use characters, so it goes first without hiding any letter.
     private static readonly string[] _fallbackPaths = ["Fonts/lucide", "Fonts/DroidSansFallbackFull", "Fonts/NanumSquareR"];
+    private static readonly Dictionary<int, int> _aliases = [];
     private static Font? _default;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
@@ -84,15 +85,30 @@ public sealed unsafe class Font
 
     public bool HasCharacter(int codepoint) => _Glyph(codepoint) != 0;
 
-    /// <summary>The font that draws the character: this one, a fallback, or this one's missing-glyph box.</summary>
-    internal (Font Font, int Glyph) Resolve(int codepoint)
+    /// <summary>
+    /// Draws a character as another one in every font and face: the private-use characters a game's texts use
+    /// for its icons, mapped onto an icon font's glyphs in one place. Aliasing a character to itself removes the alias.
+    /// </summary>
+    public static void Alias(int codepoint, int drawnAs)
+    {
+        if (codepoint == drawnAs)
+            _aliases.Remove(codepoint);
+        else
+            _aliases[codepoint] = drawnAs;
+    }
+
+    /// <summary>The font that draws the character (or its alias): this one, a fallback, or this one's missing-glyph box.</summary>
+    internal (Font Font, int Glyph) Resolve(int codepoint) =>
+        _ResolveDrawn(_aliases.TryGetValue(codepoint, out var drawnAs) ? drawnAs : codepoint);
+
+    private (Font Font, int Glyph) _ResolveDrawn(int codepoint)
     {
         var glyph = _Glyph(codepoint);
         if (glyph != 0)
             return (this, glyph);
         for (var i = 0; i < Fallbacks.Count; i++)
         {
-            var found = Fallbacks[i].Resolve(codepoint);
+            var found = Fallbacks[i]._ResolveDrawn(codepoint);
             if (found.Glyph != 0)
                 return found;
         }

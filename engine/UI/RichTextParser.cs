@@ -5,10 +5,10 @@ using Engine.Math;
 namespace Engine.UI;
 
 /// <summary>
-/// Turns rich text into elements. Tags: b, i, u, s, color (#RGB, #RRGGBB, #RRGGBBAA or a name), alpha, size
-/// (units, N%, +N, -N, Nem), style (from the style sheet), link, space, width, align, pos, voffset, cspace, mspace,
-/// sprite (index or name), br, nobr, noparse, lowercase, uppercase. Closing tags restore what their opening tag
-/// changed; an unknown or malformed tag is kept as literal text. One parser is reused, so a parse allocates
+/// Turns rich text into elements. Tags: b, i, u, s, color (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a name), alpha, size
+/// (units, N%, +N, -N, Nem), style (from the style sheet; a name the sheet lacks styles nothing), link, space, width,
+/// align, pos, voffset, cspace, mspace, sprite (index or name), br, nobr, noparse, lowercase, uppercase. Closing
+/// tags restore what their opening tag changed; an unknown or malformed tag is kept as literal text. One parser is reused, so a parse allocates
 /// nothing once its lists have grown, apart from link texts.
 /// </summary>
 public sealed class RichTextParser
@@ -217,10 +217,8 @@ public sealed class RichTextParser
                 _style.Link = _links.Count;
                 _links.Add(new TextLink(_linkId, ""));
                 return true;
-            case "style" when _sheet.TryGet(value.ToString(), out var style):
-                _openStyles.Add(style.Close);
-                _Run(style.Open, richText: true, source, fromStyle: true);
-                return true;
+            case "style":
+                return _OpenStyle(value, source);
             case "sprite":
                 return _Sprite(value, source);
             case "space" or "pos" or "voffset" or "cspace" or "mspace" or "width":
@@ -228,6 +226,21 @@ public sealed class RichTextParser
             default:
                 return false;
         }
+    }
+
+    // A style the sheet lacks still takes its tags, so texts never show them raw; its close then restores nothing.
+    private bool _OpenStyle(ReadOnlySpan<char> name, int source)
+    {
+        if (name.IsEmpty)
+            return false;
+        if (!_sheet.TryGet(name, out var style))
+        {
+            _openStyles.Add("");
+            return true;
+        }
+        _openStyles.Add(style.Close);
+        _Run(style.Open, richText: true, source, fromStyle: true);
+        return true;
     }
 
     private bool _Measure(ReadOnlySpan<char> name, ReadOnlySpan<char> value, float size, int source)
@@ -398,7 +411,7 @@ public sealed class RichTextParser
         return align >= 0f;
     }
 
-    /// <summary>#RGB, #RRGGBB, #RRGGBBAA or one of the common colour names.</summary>
+    /// <summary>#RGB, #RGBA, #RRGGBB, #RRGGBBAA or one of the common colour names.</summary>
     public static bool TryParseColor(ReadOnlySpan<char> value, out Color32 color)
     {
         color = default;
@@ -431,6 +444,9 @@ public sealed class RichTextParser
         {
             case 3:
                 color = new Color32((byte)((v >> 8 & 0xF) * 17), (byte)((v >> 4 & 0xF) * 17), (byte)((v & 0xF) * 17), 255);
+                return true;
+            case 4:
+                color = new Color32((byte)((v >> 12 & 0xF) * 17), (byte)((v >> 8 & 0xF) * 17), (byte)((v >> 4 & 0xF) * 17), (byte)((v & 0xF) * 17));
                 return true;
             case 6:
                 color = new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v, 255);

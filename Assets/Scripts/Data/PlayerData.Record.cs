@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Player;
+using Tovrel.UI;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Data;
@@ -36,8 +37,8 @@ public sealed partial class PlayerData
 
     public bool isBadgeBuilder => (badge & 8) != 0;
 
-    /// <summary>The badge glyphs at U+F8F5 to U+F8F7 of the name font.</summary>
-    public string badgeStr => (isBadgeVip ? "\uF8F5" : "") + (isBadgeDesigner ? "\uF8F6" : "") + (isBadgeBuilder ? "\uF8F7" : "");
+    /// <summary>The badge glyphs, drawn as icons of the icon font.</summary>
+    public string badgeStr => (isBadgeVip ? UIStyle.EMOJI_VIP : "") + (isBadgeDesigner ? UIStyle.EMOJI_DESIGNER : "") + (isBadgeBuilder ? UIStyle.EMOJI_BUILDER : "");
 
     public string nameAndBadges => name + badgeStr;
 

@@ -189,10 +189,8 @@ public sealed partial class Loader
     {
         var seconds = reply.GetData().GetInt64KV("time", 0);
         var until = TimeUtils.GetDateAndTimeString(seconds * 1000);
-        return LocalizationUtils.Common("accountLock012", _Keyword(username), _Keyword(until), _Keyword(reply.GetMessage()));
+        return LocalizationUtils.Common("accountLock012", UIStyle.TextKeyword(username), UIStyle.TextKeyword(until), UIStyle.TextKeyword(reply.GetMessage()));
     }
-
-    private static string _Keyword(string value) => "<style=Keyword>" + value + "</style>";
 
     private static void __EnterDefaultSceneFailed() => Current?._ChainFailed();
 

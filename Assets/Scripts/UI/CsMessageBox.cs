@@ -115,19 +115,19 @@ public sealed class CsMessageBox : MessageBoxBase
     public static CsMessageBox ShowAskTransferScene(SceneDataBase land, Action? entered = null)
     {
         var id = land.id;
-        return ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + _Keyword(land.name),
+        return ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + UIStyle.TextKeyword(land.name),
             () => SceneManager.TryEnterScene(id, entered, false));
     }
 
     /// <summary>Never offers to travel to the land the player stands in.</summary>
     public static CsMessageBox ShowGotoScene(long id, string name, Action? entered = null) =>
         SceneManager.Current is { } current && current.id == id
-            ? Show(LocalizationUtils.Common("youAreInThisScene0", _Keyword(name)))
+            ? Show(LocalizationUtils.Common("youAreInThisScene0", UIStyle.TextKeyword(name)))
             : ShowAskTransferScene(new LandData(id, name), entered);
 
     /// <summary>Asks to travel to the land with that number; unlike the others it does not look where the player is.</summary>
     public static CsMessageBox ShowGotoSceneWithNo(long sn, string name) =>
-        ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + _Keyword(name),
+        ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + UIStyle.TextKeyword(name),
             () => SceneManager.TryEnterSceneWithSn(sn, null));
 
     public static CsMessageBox Create(Style style, string message, ButtonType type, bool option = false, bool enableCancel = false)
@@ -292,6 +292,4 @@ public sealed class CsMessageBox : MessageBoxBase
         _okCallback = _cancelCallback = _yesCallback = _noCallback = null;
         _okOptionCallback = _cancelOptionCallback = null;
     }
-
-    private static string _Keyword(string name) => "<style=Keyword>" + name + "</style>";
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine.Math;
@@ -69,16 +70,18 @@ public sealed class FlyTip : PooledToast<FlyTip, FlyTipMsg>
     {
         var sb = new StringBuilder();
         if (reward.Has("gold"))
-            sb.Append(Indent).Append("<style=Gold>\uF8F3").Append(reward.GetInt32KV("gold", 0)).Append("</style>\n");
+            sb.Append(Indent).Append(UIStyle.TextGold(_Number(reward.GetInt32KV("gold", 0)))).Append('\n');
         if (reward.Has("manna"))
-            sb.Append(Indent).Append("<style=Manna>\uF8F4").Append(reward.GetInt32KV("manna", 0)).Append("</style>\n");
+            sb.Append(Indent).Append(UIStyle.TextManna(_Number(reward.GetInt32KV("manna", 0)))).Append('\n');
         foreach (var item in reward.GetArrayKV("items") ?? [])
         {
-            sb.Append(Indent).Append("<style=Keyword>")
-                .AppendFormat("{0} x{1}", item.GetStringKV("name"), item.GetInt32KV("stack", 1)).Append("</style>\n");
+            var stack = item.GetInt32KV("stack", 1);
+            sb.Append(Indent).Append(UIStyle.TextKeyword(item.GetStringKV("name") + " x" + _Number(stack))).Append('\n');
         }
         return sb.ToString();
     }
+
+    private static string _Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     protected override void Emit(FlyTipMsg message)
     {

@@ -16,6 +16,9 @@ public static class UIManager
 {
     private static bool _inited;
 
+    /// <summary>The shared UI palette (and, static on its type, the rich-text builders).</summary>
+    public static UIStyle Style { get; } = new();
+
     public static CsHUD? csHUD { get; private set; }
 
     public static BottomTriggerCanvas? TriggerCanvas { get; private set; }

@@ -40,12 +40,15 @@ public sealed class RichTextParserTests
     [InlineData("<color=#zz>x", "<color=#zz>x")]
     [InlineData("a<space=10>b<pos=50%>c", "a[space]b[pos]c")]
     [InlineData("unclosed <b", "unclosed <b")]
+    [InlineData("<style=Nowhere>x</style>y", "xy")]
+    [InlineData("<style=>x</style>", "<style=>x")]
     public void Tags_are_removed_and_the_rest_is_kept(string text, string visible) => Assert.Equal(visible, _Parse(text));
 
     [Theory]
     [InlineData("<color=#f00>x", 255, 0, 0, 255)]
     [InlineData("<color=#00FF00>x", 0, 255, 0, 255)]
     [InlineData("<color=#0000ff80>x", 0, 0, 255, 128)]
+    [InlineData("<color=#f008>x", 255, 0, 0, 136)]
     [InlineData("<color=yellow>x", 255, 255, 0, 255)]
     [InlineData("<color=red><alpha=#40>x", 255, 0, 0, 64)]
     [InlineData("<color=red></color>x", 255, 255, 255, 255)]
@@ -103,6 +106,32 @@ public sealed class RichTextParserTests
         Assert.Equal(new Color32(255, 0, 0, 255), _elements[1].Color);
         Assert.False(_elements[2].Bold);
         Assert.Equal([13, 14, 23], _elements.Select(e => e.SourceIndex));
+    }
+
+    [Fact]
+    public void An_unknown_style_inside_a_known_one_closes_without_ending_it()
+    {
+        var sheet = new StyleSheet();
+        sheet.Add("Red", "<color=#f00>", "</color>");
+        Assert.Equal("abc", _Parse("<style=Red>a<style=Missing>b</style>c</style>", sheet));
+        Assert.Equal([new Color32(255, 0, 0, 255), new Color32(255, 0, 0, 255), new Color32(255, 0, 0, 255)], _elements.Select(e => e.Color));
+    }
+
+    [Fact]
+    public void Style_sheets_read_from_json_with_comments()
+    {
+        var sheet = StyleSheet.Parse("""
+            // looks
+            { "Link": { "open": "<u>", "close": "</u>" }, "Plain": { "open": "" }, }
+            """);
+        Assert.Equal(2, sheet.Count);
+        Assert.True(sheet.TryGet("link", out var link));
+        Assert.Equal(("<u>", "</u>"), link);
+        Assert.True(sheet.TryGet("Plain", out var plain));
+        Assert.Equal(("", ""), plain);
+        Assert.True(_Parse("<style=Link>x</style>", sheet) == "x" && _elements[0].Underline);
+        foreach (var bad in (string[])["[]", "{ \"Link\": \"<u>\" }", "{ \"Link\": { \"close\": \"</u>\" } }"])
+            Assert.Throws<InvalidDataException>(() => StyleSheet.Parse(bad));
     }
 
     [Fact]

@@ -54,6 +54,25 @@ public sealed class TextLabelTests : TextTest
         Assert.NotEqual(0, Font.Default.Resolve(c).Glyph);
 
     [Fact]
+    public void An_aliased_character_draws_as_its_alias_in_every_face_until_the_alias_is_removed()
+    {
+        const int Icon = 0xF8F1, Map = 0xE110;
+        Assert.Equal(0, Font.Default.Resolve(Icon).Glyph);
+        try
+        {
+            Font.Alias(Icon, Map);
+            Assert.NotEqual(0, Font.Default.Resolve(Icon).Glyph);
+            Assert.Equal(Font.Default.Resolve(Map), Font.Default.Resolve(Icon));
+            Assert.Equal(Font.Default.Bold!.Resolve(Map), Font.Default.Bold.Resolve(Icon));
+        }
+        finally
+        {
+            Font.Alias(Icon, Icon);
+        }
+        Assert.Equal(0, Font.Default.Resolve(Icon).Glyph);
+    }
+
+    [Fact]
     public void Wrapping_breaks_at_spaces_and_between_cjk_characters()
     {
         _label.RectTransform.SizeDelta = new Vector2(_Width("word word") + 1, 100);

@@ -65,7 +65,7 @@ public sealed class CsVipDayReward : UIBehaviour
         _Set(day6Text, "×" + amounts[1]);
         _Set(day7Text, "×" + amounts[2]);
         _Set(todayText, LcToday.GetLocalizedString(_N((int)day)));
-        _Set(rewardText, "\uF8F3×" + GoldOfDay(amounts, day));
+        _Set(rewardText, UIStyle.EMOJI_GOLD + "×" + GoldOfDay(amounts, day));
         _updateTime = Time.time + RefreshSeconds;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -6,6 +7,8 @@ namespace Tovrel.UI.Reward;
 /// <summary>One day of the check-in series: its amount, its day, and whether it is due or taken.</summary>
 public class DayRewardTile : UIBehaviour
 {
+    private const string DayColor = "776E94";
+
     public TextLabel? priceText;
     public TextLabel? dayText;
     public SceneObject? takenCover;
@@ -15,6 +18,6 @@ public class DayRewardTile : UIBehaviour
     public virtual void SetDay(int day)
     {
         if (dayText != null)
-            dayText.Text = string.Format("<color=#776E94>第</color><size=200%>{0}</size><color=#776E94>天</color>", day);
+            dayText.Text = UIStyle.TextColor("第", DayColor) + "<size=200%>" + day.ToString(CultureInfo.InvariantCulture) + "</size>" + UIStyle.TextColor("天", DayColor);
     }
 }

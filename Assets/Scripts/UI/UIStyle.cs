@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine.Math;
+using Engine.UI;
+using Tovrel.Data;
+using Tovrel.Scene;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI;
+
+/// <summary>
+/// The builders of the game's rich text: named styles for gold, manna, keywords and links (their looks are in the
+/// style sheet, <see cref="UIStyleSheet"/>), colour tags, player, land and item links with their icon glyphs,
+/// player-typed references turned into links, and scene chat lines. Only the palette is state.
+/// </summary>
+public sealed partial class UIStyle
+{
+    public const string EMOJI_PLAYER = "\uF8F0";
+    public const string EMOJI_LAND = "\uF8F1";
+    public const string EMOJI_ITEM = "\uF8F2";
+    public const string EMOJI_GOLD = "\uF8F3";
+    public const string EMOJI_MANNA = "\uF8F4";
+    public const string EMOJI_VIP = "\uF8F5";
+    public const string EMOJI_DESIGNER = "\uF8F6";
+    public const string EMOJI_BUILDER = "\uF8F7";
+
+    public readonly Colors colors = new();
+
+    /// <summary>The colour of an HTML colour text (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a name); opaque black when it does not parse.</summary>
+    public static Color ParseColor(string text) =>
+        RichTextParser.TryParseColor(text, out var color) ? color : Color.Black;
+
+    /// <summary>The text in a colour given as hex digits without the '#'.</summary>
+    public static string TextColor(string text, string color) => "<color=#" + color + ">" + text + "</color>";
+
+    public static string TextColor(string text, Color color)
+    {
+        Color32 c = color;
+        return TextColor(text, string.Create(CultureInfo.InvariantCulture, $"{c.R:X2}{c.G:X2}{c.B:X2}"));
+    }
+
+    public static string TextGold(string text) => "<style=Gold>" + EMOJI_GOLD + text + "</style>";
+
+    public static string TextManna(string text) => "<style=Manna>" + EMOJI_MANNA + text + "</style>";
+
+    public static string TextPlayerLink(long playerId, string name) => _Link("@", playerId, EMOJI_PLAYER, name);
+
+    public static string TextLandLink(long landId, string name) => _Link("#", landId, EMOJI_LAND, name);
+
+    public static string TextItemLink(long itemId, string name) => _Link("~", itemId, EMOJI_ITEM, name);
+
+    /// <summary>A link with a plain id, for links a label's own processors handle.</summary>
+    public static string TextLink(string id, string text) => "<style=Link><link=" + id + ">" + text + "</link></style>";
+
+    public static string TextKeyword(string text) => "<style=Keyword>" + text + "</style>";
+
+    public static string TextLinkStyle(string text) => "<style=Link>" + text + "</style>";
+
+    /// <summary>The land's name and number as a keyword, e.g. "Harbour#1234".</summary>
+    public static string TextKeywordLand(SceneDataBase land) =>
+        TextKeyword(land.name + "#" + land.sn.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Turns player-typed references into links: "[#12|name]" and "#12" to lands by number, "[@7|name]" and "@7"
+    /// to players by uid, "[~5|name]" to items. The letter after the kind in the made ids ("#N", "@N", "~I")
+    /// keeps the bare forms from matching links the bracketed forms made. A bracket's name runs to the line's last "]".
+    /// </summary>
+    public static string ReplaceHyperLinks(string text)
+    {
+        text = _LandWithName().Replace(text, "<style=Link><link=#N$1>" + EMOJI_LAND + "$2</link></style>");
+        text = _BareLand().Replace(text, "<style=Link><link=#N$1>" + EMOJI_LAND + "#$1</link></style>");
+        text = _PlayerWithName().Replace(text, "<style=Link><link=@N$1>" + EMOJI_PLAYER + "$2</link></style>");
+        text = _BarePlayer().Replace(text, "<style=Link><link=@N$1>" + EMOJI_PLAYER + "@$1</link></style>");
+        return _ItemWithName().Replace(text, "<style=Link><link=~I$1>" + EMOJI_ITEM + "$2</link></style>");
+    }
+
+    /// <summary>
+    /// A scene chat line: a player's line styles only the speaker ("Boy" for the hero's own, "Girl" for others),
+    /// as a link to the speaker; system, warning and error lines are styled whole.
+    /// </summary>
+    public static string SceneChat(SceneChatMessage message)
+    {
+        var style = message.type switch
+        {
+            ChatMessageType.System => "System",
+            ChatMessageType.Warning => "Warning",
+            ChatMessageType.Error => "Error",
+            _ => message.playerId == DataManager.Hero.id ? "Boy" : "Girl",
+        };
+        if (message.type == ChatMessageType.Chat)
+        {
+            return "<style=" + style + "><link=@" + message.playerId.ToString(CultureInfo.InvariantCulture) + ">"
+                + message.speaker + "</link> : </style>" + message.message;
+        }
+        var speaker = string.IsNullOrEmpty(message.speaker) ? "" : message.speaker + " : ";
+        return "<style=" + style + ">" + speaker + message.message + "</style>";
+    }
+
+    private static string _Link(string kind, long id, string glyph, string name) =>
+        "<style=Link><link=" + kind + id.ToString(CultureInfo.InvariantCulture) + ">" + glyph + name + "</link></style>";
+
+    [GeneratedRegex(@"\[#(\d+)\|(.*)\]")]
+    private static partial Regex _LandWithName();
+
+    [GeneratedRegex(@"#(\d+)")]
+    private static partial Regex _BareLand();
+
+    [GeneratedRegex(@"\[@(\d+)\|(.*)\]")]
+    private static partial Regex _PlayerWithName();
+
+    [GeneratedRegex(@"@(\d+)")]
+    private static partial Regex _BarePlayer();
+
+    [GeneratedRegex(@"\[~(\d+)\|(.*)\]")]
+    private static partial Regex _ItemWithName();
+
+    /// <summary>The UI palette; the style sheet's looks name these colours.</summary>
+    public sealed class Colors
+    {
+        public readonly Color buttonGreen = ParseColor("#7CDE5A");
+        public readonly Color buttonRed = ParseColor("#EA75AC");
+        public readonly Color textGreen = ParseColor("#76B557");
+        public readonly Color textGold = ParseColor("#ED782B");
+        public readonly Color textManna = ParseColor("#3EB2EC");
+        public readonly Color textKeyword = ParseColor("#B282E8");
+        public readonly Color textLink = ParseColor("#DF6E99");
+    }
+}
