@@ -15,9 +15,9 @@ public partial struct SerializableObject
     /// </summary>
     /// <remarks>
     /// Long lists and maps carry no count, so their elements gather on one pooled stack and go into a list or
-    /// dictionary of the exact size at the end mark: growing by doubling would copy every element about twice and,
-    /// for thousands of records, leave each step's storage on the large-object heap. The stack grows only with
-    /// elements actually decoded, so no count from the data sizes anything.
+    /// dictionary of the exact size at the end mark: growing by doubling would copy every element about twice and
+    /// leave each step's storage behind as garbage, on the large-object heap past 2,656 elements of 32 bytes. The
+    /// stack grows only with elements actually decoded, so no count from the data sizes anything.
     /// </remarks>
     private ref struct Decoder
     {

@@ -168,14 +168,15 @@ public partial struct SerializableObject
     /// Encodes straight into the buffer's storage, reserving the most a text can take when it is short enough, so
     /// one pass both measures and writes it. A long text ends at its first 0 byte on the wire, so one that holds
     /// U+0000 is cut there: the reader sees the same text and the values after it stay in step. Returns whether the
-    /// text reads back as another text: cut there, or with an unpaired surrogate written as U+FFFD.
+    /// text reads back as another text: cut there, with an unpaired surrogate written as U+FFFD, or absent (which
+    /// comes back empty).
     /// </summary>
     private static bool _PackString(ref ByteArray writer, string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
             writer.WriteUInt8(0x80);
-            return false;
+            return value == null;
         }
         var room = writer._Room(2 + (value.Length <= MaxReservedChars ? 3 * value.Length : Encoding.UTF8.GetByteCount(value)));
         var text = room[1..];
@@ -214,38 +215,58 @@ public partial struct SerializableObject
     {
         var n = map.Count;
         writer.WriteUInt8(n <= MaxCounted ? (byte)(0xC0 | n) : (byte)0xDF);
-        var lossyKey = false;
+        var changedKey = false;
         foreach (var entry in map)
         {
-            if (entry.Key._type == Type.String)
-                lossyKey |= _PackString(ref writer, (string?)entry.Key._refValue);
-            else
-                entry.Key._Pack(ref writer, depth);
+            changedKey |= entry.Key._PackKey(ref writer, depth);
             entry.Value._Pack(ref writer, depth);
         }
         if (n > MaxCounted)
             writer.WriteUInt8(END);
-        if (lossyKey)
+        if (changedKey)
             _CheckKeysReadBackApart(map);
     }
 
+    /// <summary>Packs a map key and tells whether it reads back as another value (see <see cref="_ReadBackKey"/>).</summary>
+    private readonly bool _PackKey(ref ByteArray writer, int depth)
+    {
+        switch (_type)
+        {
+            case Type.String:
+                return _PackString(ref writer, (string?)_refValue);
+            case Type.Class:
+                _Pack(ref writer, depth);
+                return true;
+            default:
+                _Pack(ref writer, depth);
+                return false;
+        }
+    }
+
     /// <summary>
-    /// Text keys that differ only in what the form cannot carry (an unpaired surrogate, or anything after a U+0000
-    /// in a long text) read back as one key, which the reader refuses as a repeat. Such a map is refused here, where
-    /// the caller can still keep its data, rather than written and found unreadable when it is loaded.
+    /// Keys that differ only in what the form does not carry read back as one key, which the reader refuses as a
+    /// repeat: texts that differ in an unpaired surrogate or after a U+0000 of a long text, an absent and an empty
+    /// text, program objects (packed as <see cref="Type.Invalid"/>). Such a map is refused here, where the caller
+    /// still has its data, rather than written and found unreadable when it is loaded.
     /// </summary>
     private static void _CheckKeysReadBackApart(Dictionary<SerializableObject, SerializableObject> map)
     {
-        var seen = new HashSet<string>(map.Count);
+        var seen = new HashSet<SerializableObject>(map.Count);
         foreach (var key in map.Keys)
         {
-            if (key._type != Type.String)
-                continue;
-            var back = _ReadBack((string?)key._refValue);
+            var back = key._ReadBackKey();
             if (!seen.Add(back))
-                throw new InvalidOperationException($"Two keys of a map would read back as the one key \"{back}\"");
+                throw new InvalidOperationException($"Two keys of a map would read back as the one key {back.ToJson()}");
         }
     }
+
+    /// <summary>The key the reader gets for this one packed, up to equality; other kinds come back equal.</summary>
+    private readonly SerializableObject _ReadBackKey() => _type switch
+    {
+        Type.String => _ReadBack((string?)_refValue),
+        Type.Class => Invalid,
+        _ => this,
+    };
 
     /// <summary>The text the reader gets for <paramref name="value"/> packed.</summary>
     private static string _ReadBack(string? value)

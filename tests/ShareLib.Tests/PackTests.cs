@@ -254,7 +254,18 @@ public class PackTests
             ("\uD800", "\uFFFD"),
             ("k\uDC00", "k\uFFFD"),
         ];
-        foreach (var (first, second) in alike)
+        var objectKey = new SerializableObject();
+        objectKey.SetClass(new object());
+        var otherObjectKey = new SerializableObject();
+        otherObjectKey.SetClass(new object());
+        (SerializableObject, SerializableObject)[] alikeOnTheWire =
+        [
+            .. alike.Select(pair => ((SerializableObject)pair.Item1, (SerializableObject)pair.Item2)),
+            (new SerializableObject((string?)null), ""),
+            (objectKey, Invalid),
+            (objectKey, otherObjectKey),
+        ];
+        foreach (var (first, second) in alikeOnTheWire)
         {
             var map = _Map((first, 1), (second, 2));
             Assert.Throws<InvalidOperationException>(() => map.Pack());
