@@ -10,6 +10,8 @@ namespace Tovrel.SkinPainter;
 public static class Painter
 {
     public const string SkinFolder = "UI/Skin";
+    public const string IconFont = "Fonts/lucide.ttf";
+    public const string IconCodepoints = "Fonts/lucide.codepoints.json";
 
     private static readonly JsonDocumentOptions _options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -31,6 +33,19 @@ public static class Painter
                 v.TryGetProperty("square", out var square) ? square.GetString() : null));
         }
         return (sprites, scale);
+    }
+
+    /// <summary>The "icons" of a skin file's text, their colours looked up in its palette.</summary>
+    public static IReadOnlyList<SkinIcon> ReadIcons(string skinJson, IReadOnlyDictionary<string, int> codepoints)
+    {
+        using var document = JsonDocument.Parse(skinJson, _options);
+        var root = document.RootElement;
+        var palette = root.GetProperty("palette");
+        return [.. root.GetProperty("icons").EnumerateObject().Select(entry => new SkinIcon(
+            entry.Name,
+            codepoints[entry.Value.GetProperty("glyph").GetString()!],
+            entry.Value.GetProperty("size").GetSingle(),
+            [.. palette.GetProperty(entry.Value.GetProperty("color").GetString()!).EnumerateArray().Select(c => c.GetSingle())]))];
     }
 
     public static PaintedSprite Paint(SkinSprite sprite, int scale)
@@ -61,6 +76,16 @@ public static class Painter
     /// <summary>The sidecar the engine reads beside the PNG.</summary>
     public static string Sidecar(PaintedSprite painted, int scale) =>
         $"{{ \"border\": [{painted.Border}, {painted.Border}, {painted.Border}, {painted.Border}], \"pixelsPerUnit\": {100 * scale} }}\n";
+
+    /// <summary>Every sprite of the skin, rounded rectangles and icons, by name.</summary>
+    public static IEnumerable<(string Name, PaintedSprite Painted)> PaintAll(string skinJson, byte[] iconFont, IReadOnlyDictionary<string, int> codepoints)
+    {
+        var (sprites, scale) = Read(skinJson);
+        foreach (var sprite in sprites)
+            yield return (sprite.Name, Paint(sprite, scale));
+        foreach (var icon in ReadIcons(skinJson, codepoints))
+            yield return (icon.Name, IconPainter.Paint(iconFont, icon, scale));
+    }
 
     // Rows count from the top; "bottom" keeps the lower half square (a tab sitting on its panel).
     private static bool _Square(string? square, int y, int size) => square switch

@@ -5,6 +5,7 @@ using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Login;
+using Tovrel.UI.Skin;
 
 namespace Tovrel.Tests.UI;
 
@@ -91,7 +92,7 @@ public sealed class PageLayoutTests : IDisposable
     }
 
     [Fact]
-    public void CharacterPanesCentreTheirNextButtons()
+    public void GenderPaneCentresItsChoicesAndShowsTheChosenOnesCheck()
     {
         var page = CsCreateCharacter.Show();
         _app.Host.Step(2);
@@ -99,6 +100,9 @@ public sealed class PageLayoutTests : IDisposable
         var pane = _Units(gender.RectTransform);
         var girl = _Units(gender.girlToggle!);
         var boy = _Units(gender.boyToggle!);
+        var check = gender.girlToggle!.Graphic!;
+        Assert.True(gender.girlToggle.IsOn && check.Enabled, "the girl toggle starts on and shows its check");
+        Assert.Equal(UISkin.Color("Accent"), check.Color);
         _Check(
             ("Next: centred in the pane", _Units(gender.nextButton!).Center.X, pane.Center.X, Tight),
             ("Girl and Boy: one line", boy.Center.Y, girl.Center.Y, Tight),

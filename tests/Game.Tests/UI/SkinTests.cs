@@ -21,16 +21,34 @@ public sealed class SkinTests
     [Fact]
     public void CommittedSpritesAreWhatThePainterMakesOfTheSkin()
     {
-        var (sprites, scale) = Painter.Read(File.ReadAllText(Path.Combine(_folder, "Skin.json")));
-        Assert.NotEmpty(sprites);
-        foreach (var sprite in sprites)
+        var skin = File.ReadAllText(Path.Combine(_folder, "Skin.json"));
+        var scale = Painter.Read(skin).Scale;
+        var codepoints = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(PageHarness.RepoAssets, Painter.IconCodepoints)))!;
+        var painted = Painter.PaintAll(skin, File.ReadAllBytes(Path.Combine(PageHarness.RepoAssets, Painter.IconFont)), codepoints).ToList();
+        Assert.Contains(painted, p => p.Name == "Panel");
+        Assert.Contains(painted, p => p.Name == "Gold");
+        foreach (var (name, sprite) in painted)
         {
-            var painted = Painter.Paint(sprite, scale);
             var committed = new Texture2D(1, 1);
-            committed.LoadImage(File.ReadAllBytes(Path.Combine(_folder, sprite.Name + ".png")));
-            Assert.True(painted.Rgba.AsSpan().SequenceEqual(committed.Pixels), $"{sprite.Name}.png is stale: run dotnet run --project tools/SkinPainter");
-            Assert.Equal(Painter.Sidecar(painted, scale), File.ReadAllText(Path.Combine(_folder, sprite.Name + SpriteFileExtension)));
+            committed.LoadImage(File.ReadAllBytes(Path.Combine(_folder, name + ".png")));
+            Assert.True(sprite.Rgba.AsSpan().SequenceEqual(committed.Pixels), $"{name}.png is stale: run dotnet run --project tools/SkinPainter");
+            Assert.Equal(Painter.Sidecar(sprite, scale), File.ReadAllText(Path.Combine(_folder, name + SpriteFileExtension)));
         }
+    }
+
+    [Fact]
+    public void AnIconIsItsGlyphInItsColourInTheMiddleOfItsSquare()
+    {
+        var font = File.ReadAllBytes(Path.Combine(PageHarness.RepoAssets, Painter.IconFont));
+        var icon = IconPainter.Paint(font, new SkinIcon("Check", 0xE06C, 24, [1f, 0.5f, 0f, 1f]), 2);
+        Assert.Equal((48, 48, 0), (icon.Width, icon.Height, icon.Border));
+        var lit = Enumerable.Range(0, 48 * 48).Where(i => icon.Rgba[(i * 4) + 3] > 128).Select(i => (X: i % 48, Y: i / 48)).ToList();
+        Assert.NotEmpty(lit);
+        Assert.InRange((lit.Min(p => p.X) + lit.Max(p => p.X)) / 2f, 22.5f, 24.5f);
+        Assert.InRange((lit.Min(p => p.Y) + lit.Max(p => p.Y)) / 2f, 22.5f, 24.5f);
+        Assert.Equal([255, 128, 0], icon.Rgba[0..3]);
+        var missing = Assert.Throws<InvalidDataException>(() => IconPainter.Paint(font, new SkinIcon("None", 0x41, 24, [1f, 1f, 1f, 1f]), 2));
+        Assert.Contains("U+0041", missing.Message);
     }
 
     [Theory]
