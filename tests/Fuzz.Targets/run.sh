@@ -2,7 +2,8 @@
 # Fuzzes the decoders of outside data, one target after another, through the shared fuzzing rig (README.md here).
 #   tests/Fuzz.Targets/run.sh [SECONDS] [TARGET...]     (default 180 s each, every target)
 # Env: FUZZ_RIG (default ../shared/fuzz/fuzz.sh beside the repository), FUZZ_OUT (default /tmp/tovrel-fuzz),
-# and the rig's own FUZZ_JOBS, FUZZ_TIMEOUT_MS, FUZZ_MEM_MB. Exit status 1 when any target found something.
+# FUZZ_RESUME (an earlier FUZZ_OUT: each target starts from its last corpus there as well as its seeds), and the
+# rig's own FUZZ_JOBS, FUZZ_TIMEOUT_MS, FUZZ_MEM_MB. Exit status 1 when any target found something.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
@@ -44,17 +45,25 @@ for entry in "${targets[@]}"; do
     continue
   fi
   work=$out/$name-$(date -u +%Y%m%dT%H%M%S)
+  seeds=$here/seeds/$name
+  last=$(ls -d "${FUZZ_RESUME:-/nonexistent}/$name"-*/out 2>/dev/null | tail -1)
+  if [ -n "$last" ]; then
+    seeds=$(mktemp -d)
+    cp "$here/seeds/$name"/* "$seeds/"
+    find "$last" -path '*/queue/id:*' -type f -size -1M -exec cp {} "$seeds/" \;
+  fi
   echo "=== $name: $type.$method for $seconds s (allowed: ${allowed:-nothing}) -> $work"
   # The decoders live in the game's assemblies, so those are instrumented too; the rig otherwise sees only the target.
   # The rig runs a copy of the build, away from the repository, so the engine is told where the assets are.
   if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine} \
     ENGINE_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
-    "$rig" "$bin" "Tovrel.Fuzz.Targets.$type" "$method" "$seconds" "$here/seeds/$name"; then
+    "$rig" "$bin" "Tovrel.Fuzz.Targets.$type" "$method" "$seconds" "$seeds"; then
     :
   else
     rc=$?
     [ $rc -eq 1 ] || echo "=== $name: the rig could not run (status $rc)"
     status=1
   fi
+  [ "$seeds" = "$here/seeds/$name" ] || rm -rf "$seeds"
 done
 exit $status
