@@ -47,6 +47,19 @@ public static class NetTargets
         FuzzHost.Run(CehuaTable.UpdateFromServer([.. CehuaTable.TableMap.Keys], _ => { }), "the tables");
     }
 
+    /// <summary>A whole HTTP reply to the account server's version check, as start-up asks it. Nothing allowed.</summary>
+    public static void VersionReply(byte[] data)
+    {
+        _ = FuzzHost.Host;
+        RawHttpServer.Instance.Reply = data;
+        Config.SetAccountServer(false);
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = RawHttpServer.Instance.Url("");
+        FuzzHost.Logs.Clear();
+        AppUpdater.TryCheckVersion();
+        FuzzHost.WaitFor(() => !AppUpdater.versionChecking || FuzzHost.Logs.HasCaught, "the version check");
+        FuzzHost.Logs.ThrowUndocumented(_ => false);
+    }
+
     // The game service address comes with a login; this one names the raw server and keeps no token file.
     private static void _PointGameServiceHere()
     {

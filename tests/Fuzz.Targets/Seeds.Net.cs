@@ -30,6 +30,12 @@ internal static partial class Seeds
         yield return ("HttpReply", "not-found", _RawHttp(HttpReply.NotFound()));
         yield return ("Download", "ok", _RawHttp(new HttpReply(200, FileUtils.CompressZstd(record.Pack().GetSpan(), -1f))));
         yield return ("DesignTableReply", "ok", _RawHttp(new HttpReply(200, tables)));
+        var version = new SerializableObject();
+        version.Add("ver", "1.2.10");
+        version.Add("url", "https://example.org/app");
+        version.Add("dl", "https://example.org/app.apk");
+        version.Add("sha256", new string('a', 64));
+        yield return ("VersionReply", "newer", _RawHttp(new HttpReply(200, Replies.Ok(version).Pack().bytes)));
     }
 
     // Over 1400 packed bytes, so the writer compresses it.

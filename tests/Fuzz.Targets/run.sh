@@ -29,6 +29,7 @@ targets=(
   "HttpReply|NetTargets|HttpReply|"
   "Download|NetTargets|Download|"
   "DesignTableReply|NetTargets|DesignTableReply|"
+  "VersionReply|NetTargets|VersionReply|"
   "StringTable|LocalizationTargets|StringTable|JsonException,InvalidDataException"
   "Units|LandTargets|Units|InvalidDataException,ArgumentException"
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
@@ -46,7 +47,7 @@ for entry in "${targets[@]}"; do
   fi
   work=$out/$name-$(date -u +%Y%m%dT%H%M%S)
   seeds=$here/seeds/$name
-  last=$(ls -d "${FUZZ_RESUME:-/nonexistent}/$name"-*/out 2>/dev/null | tail -1)
+  last=$(ls -d "${FUZZ_RESUME:-/nonexistent}/$name"-*/out 2>/dev/null | tail -1 || true)
   if [ -n "$last" ]; then
     seeds=$(mktemp -d)
     cp "$here/seeds/$name"/* "$seeds/"
