@@ -35,14 +35,22 @@ public sealed partial class Connector
         }
     }
 
-    /// <summary>Reads a header when four bytes are there; true when a body is now expected.</summary>
+    /// <summary>
+    /// Reads what has arrived of a header; true when it is whole and a body is now expected. Partial bytes are taken
+    /// off the socket, so a peer that closes inside a header reads as closed instead of as data still waiting.
+    /// </summary>
     private bool _ReceiveHeader()
     {
-        if (_socket.Available < HeaderLength)
+        var n = Math.Min(_socket.Available, HeaderLength - _headerFill);
+        if (n == 0)
             return false;
+        Span<byte> raw = _headerBytes;
+        _ReadExactly(raw.Slice(_headerFill, n));
+        _headerFill += n;
+        if (_headerFill < HeaderLength)
+            return false;
+        _headerFill = 0;
         _message.Reset();
-        Span<byte> raw = stackalloc byte[HeaderLength];
-        _ReadExactly(raw);
         var header = BinaryPrimitives.ReadUInt32LittleEndian(raw);
         var type = (int)(header >> 30);
         var dataLength = (int)(header & 0x0FFFFFFF);
@@ -229,8 +237,15 @@ public sealed partial class Connector
     private void _ResetReceiver()
     {
         _waitingHeader = true;
+        _headerFill = 0;
         _message.Reset();
         _recvBuffer.SetLengthAndPosition(0, 0);
+    }
+
+    [InlineArray(HeaderLength)]
+    private struct HeaderBytes
+    {
+        private byte _element;
     }
 
     [InlineArray(CopiedListeners)]

@@ -32,6 +32,8 @@ public sealed partial class Connector : Behaviour
     private readonly ZlibInflater _inflater = new();
     private byte[] _inflated = [];
     private bool _waitingHeader = true;
+    private HeaderBytes _headerBytes;
+    private int _headerFill;
     private Message _message;
     private readonly List<RequestHandler> _removeList = [];
     private float _lastHeartbeatTime;

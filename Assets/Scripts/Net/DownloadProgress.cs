@@ -20,18 +20,33 @@ internal sealed class DownloadProgress
 
     public void Add(int bytes) => Interlocked.Add(ref _received, bytes);
 
-    /// <summary>Copies the body, counting what arrives.</summary>
+    /// <summary>The largest body taken; a bigger one (an app update is far smaller) is refused as it arrives.</summary>
+    public const long MaxBody = 1L << 30;
+
+    // The declared length only sizes the first buffer up to this, so a false header cannot allocate gigabytes.
+    private const int MaxPresize = 1 << 20;
+
+    /// <summary>
+    /// Copies the body, counting what arrives. A body over <see cref="MaxBody"/>, or not of its declared length, is an
+    /// <see cref="IOException"/>.
+    /// </summary>
     public async Task<byte[]> ReadAll(Stream body, long? total, CancellationToken token)
     {
+        if (total > MaxBody)
+            throw new IOException($"Download of {total} bytes is over the {MaxBody} byte limit");
         Start(total);
-        using var copy = total is > 0 and <= int.MaxValue ? new MemoryStream((int)total) : new MemoryStream();
+        using var copy = new MemoryStream(total is > 0 ? (int)Math.Min(total.Value, MaxPresize) : 0);
         var buffer = new byte[81920];
         int read;
         while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            if (copy.Length + read > (total ?? MaxBody))
+                throw new IOException(total is null ? $"Download is over the {MaxBody} byte limit" : $"Download is longer than its declared {total} bytes");
             copy.Write(buffer, 0, read);
             Add(read);
         }
+        if (total is not null && copy.Length != total)
+            throw new IOException($"Download ended after {copy.Length} of its declared {total} bytes");
         return copy.ToArray();
     }
 }

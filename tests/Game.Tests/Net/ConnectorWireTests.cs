@@ -116,6 +116,23 @@ public sealed class ConnectorWireTests : IDisposable
         Assert.True(_net.Logs.Has(logged));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void PeerClosingInsideAHeaderReadsAsClosed(int sent)
+    {
+        var calls = new List<string?>();
+        Connector.Connect("127.0.0.1", _Port, calls.Add);
+        _ReadFrame();
+        _Send(new byte[sent]);
+        _server!.Shutdown(SocketShutdown.Send);
+
+        _net.WaitFor(() => calls.Count > 0, "the connect callback");
+        Assert.Equal(["Connection lost during the key exchange"], calls);
+        Assert.False(Connector.isConnected);
+        Assert.True(_net.Logs.Has("Connection closed by the server"));
+    }
+
     public static TheoryData<string, uint, byte[]> UndecodableReplies()
     {
         var packed = _Map("text", "a reply of some length").Pack().GetSpan().ToArray();

@@ -24,6 +24,21 @@ public sealed class DownloadProgressTests
         Assert.Equal(seen, shares);
     }
 
+    [Theory]
+    [InlineData(2_000_000_000L, 3, "over the")]
+    [InlineData(10L, 3, "ended after 3 of its declared 10")]
+    [InlineData(2L, 3, "longer than its declared 2")]
+    public async Task ABodyNotOfItsDeclaredLengthIsAnIOErrorWithoutSizingABufferByTheHeader(long declared, int sent, string message)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        await using var stream = new MemoryStream(new byte[sent]);
+
+        var e = await Assert.ThrowsAsync<IOException>(() => new DownloadProgress().ReadAll(stream, declared, CancellationToken.None));
+
+        Assert.Contains(message, e.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 << 20);
+    }
+
     // Calls back before every read, so a test sees the count between reads.
     private sealed class WatchedStream(byte[] data, Action beforeRead) : MemoryStream(data)
     {
