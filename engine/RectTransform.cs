@@ -43,11 +43,17 @@ public sealed class RectTransform : Transform
         set => _SetShape(ref _sizeDelta, value);
     }
 
+    /// <summary>
+    /// The pivot's offset from the anchor reference. Writing the value it has changes nothing: layouts write every
+    /// child's place on each pass, and a moved version would re-transform every graphic below.
+    /// </summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
         set
         {
+            if (value == _anchoredPosition)
+                return;
             _anchoredPosition = value;
             _Place();
         }

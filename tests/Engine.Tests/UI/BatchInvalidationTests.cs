@@ -167,6 +167,24 @@ public sealed class BatchInvalidationTests : TextTest
     }
 
     [Fact]
+    public void A_label_changing_in_a_laid_out_grid_writes_only_its_own_vertices()
+    {
+        var grid = UiTree.Node("grid", _canvas, new Vector2(400, 200)).SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(40, 20);
+        var cells = Enumerable.Range(0, 30).Select(i => _Label(grid.RectTransform, "c" + (i % 10), Vector2.Zero)).ToList();
+        _Frame();
+        _Frame();
+        var rebuilds = _batcher.RebuildCount;
+
+        cells[7].Text = "d7";
+        _Frame();
+
+        Assert.Equal(8, _batcher.VerticesWritten);
+        Assert.Equal(rebuilds, _batcher.RebuildCount);
+        _AssertSameAsFromNothing("grid cell text");
+    }
+
+    [Fact]
     public void A_patch_writes_over_the_changed_graphics_place_only()
     {
         _Frame();
