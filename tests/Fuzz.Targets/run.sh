@@ -34,6 +34,7 @@ targets=(
   "Units|LandTargets|Units|InvalidDataException,ArgumentException"
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
+  "Image|ImageTargets|Image|InvalidDataException"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null
@@ -54,9 +55,10 @@ for entry in "${targets[@]}"; do
     find "$last" -path '*/queue/id:*' -type f -size -1M -exec cp {} "$seeds/" \;
   fi
   echo "=== $name: $type.$method for $seconds s (allowed: ${allowed:-nothing}) -> $work"
-  # The decoders live in the game's assemblies, so those are instrumented too; the rig otherwise sees only the target.
+  # The decoders live in the game's assemblies (and the image decoder library), so those are instrumented too; the rig
+  # otherwise sees only the target.
   # The rig runs a copy of the build, away from the repository, so the engine is told where the assets are.
-  if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine} \
+  if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine,StbImageSharp} \
     ENGINE_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
     "$rig" "$bin" "Tovrel.Fuzz.Targets.$type" "$method" "$seconds" "$seeds"; then
     :
