@@ -13,6 +13,9 @@ public static class Time
     public static float time { get; internal set; }
     public static float deltaTime { get; internal set; }
     public static float unscaledTime { get; internal set; }
+
+    /// <summary><see cref="unscaledTime"/> at full precision, for clocks that must not drift over a long run (network ticks).</summary>
+    public static double unscaledTimeAsDouble { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
     public static float realtimeSinceStartup { get; internal set; }
     public static float smoothDeltaTime { get; internal set; }
@@ -58,6 +61,7 @@ public static class Time
     {
         time = deltaTime = unscaledTime = unscaledDeltaTime = realtimeSinceStartup = 0f;
         smoothDeltaTime = fixedTime = 0f;
+        unscaledTimeAsDouble = 0;
         frameCount = 0;
         inFixedTimeStep = false;
         _fixedDeltaTime = 0.02f;

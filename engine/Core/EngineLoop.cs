@@ -98,6 +98,7 @@ public sealed class EngineLoop
         Time.realtimeSinceStartup = (float)(now - _start);
         Time.unscaledDeltaTime = (float)raw;
         Time.unscaledTime = (float)_unscaledTime;
+        Time.unscaledTimeAsDouble = _unscaledTime;
         Time.deltaTime = _frameDelta = (float)scaled;
         Time.time = (float)_time;
         Time.smoothDeltaTime = Time.frameCount == 1 ? Time.deltaTime : Time.smoothDeltaTime + ((Time.deltaTime - Time.smoothDeltaTime) * SmoothFactor);

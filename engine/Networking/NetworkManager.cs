@@ -1,0 +1,130 @@
+using Engine.Networking.Transports;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// One network endpoint: a server, a client, or both, over one <see cref="Transport"/>, with its tick. Several can
+/// live in one process (a server and its clients in a test). Each frame, in Update: what arrived is handled, the
+/// frame's ticks run, the per-frame update is raised, and the sends are flushed.
+/// </summary>
+public sealed class NetworkManager : Behaviour
+{
+    private static readonly List<NetworkManager> _instances = [];
+
+    private readonly List<NetworkObject> _templates = [];
+    private readonly PacketWriter _outgoing = new(256);
+    private readonly PacketReader _reader = new();
+    private byte[] _incoming = new byte[256];
+    private double _lastTime = double.NaN;
+
+    public NetworkManager()
+    {
+        ServerManager = new ServerManager(this);
+        ClientManager = new ClientManager(this);
+        TimeManager = new TimeManager(this);
+        Listener = new TransportEvents(this);
+    }
+
+    /// <summary>Every network manager alive, in creation order.</summary>
+    public static IReadOnlyList<NetworkManager> Instances => _instances;
+
+    public ServerManager ServerManager { get; }
+    public ClientManager ClientManager { get; }
+    public TimeManager TimeManager { get; }
+
+    /// <summary>Set before starting the server or client.</summary>
+    public Transport Transport { get; set; } = null!;
+
+    public Authenticator? Authenticator { get; private set; }
+
+    public bool IsServerStarted => ServerManager.Started;
+    public bool IsClientStarted => ClientManager.Started;
+
+    /// <summary>A connection has finished loading its start scenes: on the server for each client, on a client for itself.</summary>
+    public event Action<NetworkConnection, bool>? OnClientLoadedStartScenes;
+
+    internal ITransportListener Listener { get; }
+
+    /// <summary>Registers a template for spawning; its copies carry the returned id. Keep the original inactive.</summary>
+    public int RegisterTemplate(NetworkObject original)
+    {
+        if (original.TemplateId >= 0 && GetTemplate(original.TemplateId) == original)
+            return original.TemplateId;
+        _templates.Add(original);
+        original.SetTemplate(_templates.Count - 1);
+        return original.TemplateId;
+    }
+
+    public NetworkObject? GetTemplate(int templateId) => templateId >= 0 && templateId < _templates.Count ? _templates[templateId] : null;
+
+    public void SetAuthenticator(Authenticator authenticator)
+    {
+        if (Authenticator is not null)
+            throw new InvalidOperationException($"{this} already has an authenticator.");
+        Authenticator = authenticator;
+        authenticator.InitializeOnce(this);
+        authenticator.OnAuthenticationResult += ServerManager.AuthenticationResult;
+    }
+
+    public override string ToString() => SceneObject is null ? nameof(NetworkManager) : $"{Name} (network)";
+
+    /// <summary>Starts a datagram for <paramref name="kind"/> in the shared outgoing writer: the local tick, then the kind.</summary>
+    internal PacketWriter Begin(MessageKind kind)
+    {
+        _outgoing.Reset();
+        _outgoing.WriteUInt32(TimeManager.LocalTick);
+        _outgoing.WriteByte((byte)kind);
+        return _outgoing;
+    }
+
+    /// <summary>Copies a received datagram out of the transport's buffer and returns a reader over it.</summary>
+    internal PacketReader Receive(ReadOnlySpan<byte> data)
+    {
+        if (_incoming.Length < data.Length)
+            _incoming = new byte[System.Math.Max(data.Length, _incoming.Length * 2)];
+        data.CopyTo(_incoming);
+        _reader.Reset(_incoming, 0, data.Length);
+        return _reader;
+    }
+
+    internal void RaiseLoadedStartScenes(NetworkConnection connection, bool asServer) => OnClientLoadedStartScenes?.Invoke(connection, asServer);
+
+    protected internal override void Awake() => _instances.Add(this);
+
+    protected internal override void Update()
+    {
+        if (Transport is null)
+            return;
+        var now = Time.unscaledTimeAsDouble;
+        var elapsed = double.IsNaN(_lastTime) ? 0 : now - _lastTime;
+        _lastTime = now;
+        Transport.Poll(now);
+        if (IsServerStarted || IsClientStarted)
+            TimeManager.Advance(elapsed);
+        Transport.Flush();
+        ServerManager.RunKicks();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ClientManager.StopConnection();
+        ServerManager.StopConnection();
+        _instances.Remove(this);
+    }
+
+    /// <summary>Forwards the transport's reports to the server or client side.</summary>
+    private sealed class TransportEvents(NetworkManager manager) : ITransportListener
+    {
+        public void OnServerConnected(int connectionId) => manager.ServerManager.OnConnected(connectionId);
+
+        public void OnServerDisconnected(int connectionId) => manager.ServerManager.OnDisconnected(connectionId);
+
+        public void OnServerReceived(int connectionId, ReadOnlySpan<byte> data, Channel channel) => manager.ServerManager.OnReceived(connectionId, data);
+
+        public void OnClientConnected() => manager.ClientManager.OnConnected();
+
+        public void OnClientDisconnected() => manager.ClientManager.OnDisconnected();
+
+        public void OnClientReceived(ReadOnlySpan<byte> data, Channel channel) => manager.ClientManager.OnReceived(data);
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// The server side of a network manager: client connections and their admission, the spawned objects with their
+/// observers, ownership, remote calls out and in, and broadcasts. Everything a peer sends is checked before it is
+/// used; what does not fit is dropped with a warning.
+/// </summary>
+public sealed class ServerManager
+{
+    private readonly NetworkManager _manager;
+    private readonly Dictionary<int, NetworkConnection> _clients = [];
+    private readonly Dictionary<ushort, NetworkObject> _spawned = [];
+    private readonly Dictionary<uint, BroadcastHandlers> _broadcasts = [];
+    private readonly List<NetworkConnection> _kicks = [];
+    private readonly List<NetworkObject> _owned = [];
+    private ushort _nextId;
+
+    internal ServerManager(NetworkManager manager) => _manager = manager;
+
+    public LocalConnectionState State { get; private set; }
+
+    public bool Started => State == LocalConnectionState.Started;
+
+    public IReadOnlyDictionary<int, NetworkConnection> Clients => _clients;
+
+    public IReadOnlyDictionary<ushort, NetworkObject> Objects => _spawned;
+
+    public event Action<LocalConnectionState>? OnServerConnectionState;
+
+    /// <summary>A client connected (Started) or left (Stopped).</summary>
+    public event Action<NetworkConnection, LocalConnectionState>? OnRemoteConnectionState;
+
+    /// <summary>A client was admitted.</summary>
+    public event Action<NetworkConnection>? OnAuthenticated;
+
+    public bool StartConnection()
+    {
+        if (State != LocalConnectionState.Stopped)
+            return true;
+        _SetState(LocalConnectionState.Starting);
+        if (!_manager.Transport.StartServer(_manager.Listener))
+        {
+            Log.Error($"{_manager}: the server could not start on its transport.");
+            _SetState(LocalConnectionState.Stopped);
+            return false;
+        }
+        _manager.TimeManager.Restart();
+        _SetState(LocalConnectionState.Started);
+        return true;
+    }
+
+    public void StopConnection()
+    {
+        if (State != LocalConnectionState.Started)
+            return;
+        _SetState(LocalConnectionState.Stopping);
+        foreach (var id in _spawned.Keys.ToArray())
+            if (_spawned.TryGetValue(id, out var networkObject))
+                Despawn(networkObject);
+        _manager.Transport.StopServer();
+        foreach (var connection in _clients.Values.ToArray())
+            _Remove(connection);
+        _SetState(LocalConnectionState.Stopped);
+    }
+
+    /// <summary>
+    /// Spawns an instance of a registered template (active in the scene) with an optional owner: its server
+    /// callbacks run, then it is shown to every client that has loaded its start scenes.
+    /// </summary>
+    public void Spawn(NetworkObject networkObject, NetworkConnection? owner = null)
+    {
+        if (!Started)
+            throw new InvalidOperationException($"{_manager}: cannot spawn '{networkObject.Name}', the server is not started.");
+        if (networkObject.IsSpawned)
+            throw new InvalidOperationException($"'{networkObject.Name}' is already spawned.");
+        if (_manager.GetTemplate(networkObject.TemplateId) is null)
+            throw new ArgumentException($"'{networkObject.Name}' was not made from a template registered with {_manager}.");
+        networkObject.Initialize(_manager, _NextId(), asServer: true, owner);
+        _spawned.Add(networkObject.ObjectId, networkObject);
+        networkObject.StartServer();
+        foreach (var client in _clients.Values)
+            if (client.LoadedStartScenes)
+                _Show(networkObject, client);
+    }
+
+    /// <summary>Takes the object off every client, runs its stop callbacks and, unless told not to, destroys it.</summary>
+    public void Despawn(NetworkObject networkObject, bool destroy = true)
+    {
+        if (!networkObject.IsServer || networkObject.NetworkManager != _manager)
+            return;
+        var writer = _manager.Begin(MessageKind.Despawn);
+        writer.WriteUInt16(networkObject.ObjectId);
+        foreach (var observer in networkObject.ObserverSet)
+            _Send(observer, writer, Channel.Reliable);
+        _spawned.Remove(networkObject.ObjectId);
+        networkObject.StopServer();
+        networkObject.Deinitialize();
+        if (destroy)
+            EngineObject.Destroy(networkObject.SceneObject);
+    }
+
+    public void GiveOwnership(NetworkObject networkObject, NetworkConnection? owner)
+    {
+        if (!networkObject.IsServer || networkObject.Owner == owner)
+            return;
+        var previous = networkObject.Owner;
+        networkObject.Owner = owner;
+        var writer = _manager.Begin(MessageKind.Ownership);
+        writer.WriteUInt16(networkObject.ObjectId);
+        writer.WriteInt32(owner?.ClientId ?? -1);
+        foreach (var observer in networkObject.ObserverSet)
+            _Send(observer, writer, Channel.Reliable);
+        networkObject.Each(previous, static (b, p) => b.OnOwnershipServer(p));
+    }
+
+    /// <summary>Handles broadcasts of <typeparamref name="T"/> from clients; with <paramref name="requireAuthentication"/> false also from clients not yet admitted.</summary>
+    public void RegisterBroadcast<T>(Action<NetworkConnection, T> handler, bool requireAuthentication = true) where T : struct, IBroadcast
+    {
+        var handlers = _Handlers<T>();
+        handlers.Server += handler;
+        handlers.AllowUnauthenticated |= !requireAuthentication;
+    }
+
+    public void UnregisterBroadcast<T>(Action<NetworkConnection, T> handler) where T : struct, IBroadcast => _Handlers<T>().Server -= handler;
+
+    /// <summary>Sends a broadcast to one client; with <paramref name="requireAuthenticated"/> false also before it is admitted.</summary>
+    public void Broadcast<T>(NetworkConnection connection, T message, bool requireAuthenticated = true, Channel channel = Channel.Reliable)
+        where T : struct, IBroadcast
+    {
+        if (!connection.IsActive || (requireAuthenticated && !connection.IsAuthenticated))
+            return;
+        _Send(connection, _BroadcastMessage(message), channel);
+    }
+
+    /// <summary>Sends a broadcast to every client (only admitted ones unless <paramref name="requireAuthenticated"/> is false).</summary>
+    public void Broadcast<T>(T message, bool requireAuthenticated = true, Channel channel = Channel.Reliable) where T : struct, IBroadcast
+    {
+        var writer = _BroadcastMessage(message);
+        foreach (var client in _clients.Values)
+            if (!requireAuthenticated || client.IsAuthenticated)
+                _Send(client, writer, channel);
+    }
+
+    internal void Kick(NetworkConnection connection, bool immediately)
+    {
+        if (!connection.IsActive || connection.NetworkManager != _manager)
+            return;
+        if (!immediately)
+        {
+            if (!_kicks.Contains(connection))
+                _kicks.Add(connection);
+            return;
+        }
+        _manager.Transport.Disconnect(connection.ClientId);
+        _Remove(connection);
+    }
+
+    /// <summary>After the frame's sends: connections refused or kicked during the frame go now.</summary>
+    internal void RunKicks()
+    {
+        for (var i = 0; i < _kicks.Count; i++)
+            Kick(_kicks[i], immediately: true);
+        _kicks.Clear();
+    }
+
+    internal void AuthenticationResult(NetworkConnection connection, bool passed)
+    {
+        if (!connection.IsActive || connection.NetworkManager != _manager || connection.IsAuthenticated)
+            return;
+        if (!passed)
+        {
+            Kick(connection, immediately: false);
+            return;
+        }
+        _Admit(connection);
+    }
+
+    internal void SendObserversRpc(NetworkBehaviour behaviour, uint index, bool buffered, ReadOnlySpan<byte> arguments, Channel channel)
+    {
+        if (buffered)
+        {
+            var call = behaviour.KeepBuffered(index);
+            call.Arguments.Reset();
+            call.Arguments.WriteRaw(arguments);
+            call.Channel = channel;
+        }
+        var writer = _RpcMessage(behaviour, index, arguments);
+        foreach (var observer in behaviour.NetworkObject!.ObserverSet)
+            _Send(observer, writer, channel);
+    }
+
+    internal void SendTargetRpc(NetworkBehaviour behaviour, uint index, NetworkConnection target, ReadOnlySpan<byte> arguments, Channel channel)
+    {
+        if (!behaviour.NetworkObject!.ObserverSet.Contains(target))
+        {
+            Log.Warning($"{behaviour}: target call {index} not sent, {target} does not observe the object.");
+            return;
+        }
+        _Send(target, _RpcMessage(behaviour, index, arguments), channel);
+    }
+
+    internal void OnConnected(int connectionId)
+    {
+        var connection = new NetworkConnection(_manager, connectionId, isLocalClient: false);
+        _clients[connectionId] = connection;
+        OnRemoteConnectionState?.Invoke(connection, LocalConnectionState.Started);
+        if (_manager.Authenticator is null)
+            _Admit(connection);
+    }
+
+    internal void OnDisconnected(int connectionId)
+    {
+        if (_clients.TryGetValue(connectionId, out var connection))
+            _Remove(connection);
+    }
+
+    internal void OnReceived(int connectionId, ReadOnlySpan<byte> data)
+    {
+        if (!_clients.TryGetValue(connectionId, out var connection))
+            return;
+        var reader = _manager.Receive(data);
+        try
+        {
+            _manager.TimeManager.LastPacketTick = reader.ReadUInt32();
+            _Dispatch(connection, (MessageKind)reader.ReadByte(), reader);
+        }
+        catch (BadPacketException e)
+        {
+            Log.Warning($"{_manager}: dropped a bad packet from {connection}: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{_manager}: handling a packet from {connection} failed");
+        }
+    }
+
+    private void _Dispatch(NetworkConnection connection, MessageKind kind, PacketReader reader)
+    {
+        switch (kind)
+        {
+            case MessageKind.Ping:
+                var pong = _manager.Begin(MessageKind.Pong);
+                pong.WriteDouble(reader.ReadDouble());
+                _Send(connection, pong, Channel.Unreliable);
+                break;
+            case MessageKind.Broadcast:
+                _ReceiveBroadcast(connection, reader);
+                break;
+            case MessageKind.LoadedStartScenes when connection.IsAuthenticated:
+                _LoadedStartScenes(connection);
+                break;
+            case MessageKind.Rpc when connection.IsAuthenticated:
+                _ReceiveRpc(connection, reader);
+                break;
+            default:
+                Log.Warning($"{_manager}: dropped message {(byte)kind} from {connection} (unknown, or not allowed {(connection.IsAuthenticated ? "from a client" : "before admission")}).");
+                break;
+        }
+    }
+
+    private void _ReceiveBroadcast(NetworkConnection connection, PacketReader reader)
+    {
+        var key = reader.ReadUInt32();
+        if (!_broadcasts.TryGetValue(key, out var handlers))
+        {
+            Log.Warning($"{_manager}: dropped broadcast {key:X8} from {connection}: no handler.");
+            return;
+        }
+        if (!connection.IsAuthenticated && !handlers.AllowUnauthenticated)
+        {
+            Log.Warning($"{_manager}: dropped broadcast {key:X8} from {connection}: not admitted yet.");
+            return;
+        }
+        handlers.Invoke(connection, reader);
+    }
+
+    private void _ReceiveRpc(NetworkConnection connection, PacketReader reader)
+    {
+        var id = reader.ReadUInt16();
+        var behaviourIndex = reader.ReadByte();
+        var index = reader.ReadUInt32();
+        if (!_spawned.TryGetValue(id, out var networkObject))
+        {
+            Log.Warning($"{_manager}: dropped call {index} from {connection}: no object {id}.");
+            return;
+        }
+        if (behaviourIndex >= networkObject.BehaviourCount)
+        {
+            Log.Warning($"{_manager}: dropped call {index} from {connection}: '{networkObject.Name}' has no behaviour {behaviourIndex}.");
+            return;
+        }
+        var behaviour = networkObject.Behaviour(behaviourIndex);
+        var entry = behaviour.GetRpc(index);
+        if (entry.Kind != RpcKind.Server || entry.Server is null)
+        {
+            Log.Warning($"{_manager}: dropped call {index} from {connection}: {behaviour} has no server call there.");
+            return;
+        }
+        if (entry.RequireOwnership && networkObject.Owner != connection)
+        {
+            Log.Warning($"{_manager}: dropped call {index} to {behaviour} from {connection}, which does not own the object.");
+            return;
+        }
+        entry.Server(reader, connection);
+    }
+
+    private void _LoadedStartScenes(NetworkConnection connection)
+    {
+        if (connection.LoadedStartScenes)
+            return;
+        connection.LoadedStartScenes = true;
+        foreach (var networkObject in _spawned.Values.ToArray())
+            if (networkObject.IsSpawned)
+                _Show(networkObject, connection);
+        _manager.RaiseLoadedStartScenes(connection, asServer: true);
+    }
+
+    private void _Admit(NetworkConnection connection)
+    {
+        connection.IsAuthenticated = true;
+        var writer = _manager.Begin(MessageKind.Authenticated);
+        writer.WriteInt32(connection.ClientId);
+        _Send(connection, writer, Channel.Reliable);
+        OnAuthenticated?.Invoke(connection);
+    }
+
+    /// <summary>Spawn message, the buffered calls, then the per-connection spawn callback.</summary>
+    private void _Show(NetworkObject networkObject, NetworkConnection connection)
+    {
+        if (!networkObject.ObserverSet.Add(connection))
+            return;
+        var transform = networkObject.Transform;
+        var writer = _manager.Begin(MessageKind.Spawn);
+        writer.WriteUInt16(networkObject.ObjectId);
+        writer.WriteUInt32((uint)networkObject.TemplateId);
+        writer.WriteInt32(networkObject.OwnerId);
+        _WriteVector(writer, transform.Position);
+        var rotation = transform.Rotation;
+        _WriteVector(writer, new Vector3(rotation.X, rotation.Y, rotation.Z));
+        writer.WriteSingle(rotation.W);
+        _Send(connection, writer, Channel.Reliable);
+        for (var b = 0; b < networkObject.BehaviourCount; b++)
+        {
+            var behaviour = networkObject.Behaviour(b);
+            for (var i = 0u; i < behaviour.BufferedCount; i++)
+                if (behaviour.GetBuffered(i) is { } call)
+                    _Send(connection, _RpcMessage(behaviour, i, call.Arguments.Span), call.Channel);
+        }
+        networkObject.Each(connection, static (b, c) => b.OnSpawnServer(c));
+    }
+
+    private void _Remove(NetworkConnection connection)
+    {
+        if (!_clients.Remove(connection.ClientId))
+            return;
+        connection.IsActive = false;
+        _owned.Clear();
+        foreach (var networkObject in _spawned.Values)
+        {
+            networkObject.ObserverSet.Remove(connection);
+            if (networkObject.Owner == connection)
+                _owned.Add(networkObject);
+        }
+        foreach (var networkObject in _owned)
+            Despawn(networkObject);
+        _owned.Clear();
+        OnRemoteConnectionState?.Invoke(connection, LocalConnectionState.Stopped);
+    }
+
+    private PacketWriter _RpcMessage(NetworkBehaviour behaviour, uint index, ReadOnlySpan<byte> arguments)
+    {
+        var writer = _manager.Begin(MessageKind.Rpc);
+        writer.WriteUInt16(behaviour.NetworkObject!.ObjectId);
+        writer.WriteByte(behaviour.BehaviourIndex);
+        writer.WriteUInt32(index);
+        writer.WriteRaw(arguments);
+        return writer;
+    }
+
+    private PacketWriter _BroadcastMessage<T>(T message) where T : struct, IBroadcast
+    {
+        var writer = _manager.Begin(MessageKind.Broadcast);
+        writer.WriteUInt32(BroadcastKey<T>.Value);
+        message.Write(writer);
+        return writer;
+    }
+
+    private BroadcastHandlers<T> _Handlers<T>() where T : struct, IBroadcast
+    {
+        if (!_broadcasts.TryGetValue(BroadcastKey<T>.Value, out var handlers))
+            _broadcasts.Add(BroadcastKey<T>.Value, handlers = new BroadcastHandlers<T>());
+        return (BroadcastHandlers<T>)handlers;
+    }
+
+    private void _Send(NetworkConnection connection, PacketWriter writer, Channel channel)
+    {
+        if (connection.IsActive)
+            _manager.Transport.SendToClient(connection.ClientId, writer.Span, channel);
+    }
+
+    private ushort _NextId()
+    {
+        if (_spawned.Count >= NetworkObject.NoId)
+            throw new InvalidOperationException($"{_manager}: all {NetworkObject.NoId} object ids are in use.");
+        while (_spawned.ContainsKey(_nextId) || _nextId == NetworkObject.NoId)
+            _nextId = (ushort)(_nextId + 1);
+        return _nextId++;
+    }
+
+    private void _SetState(LocalConnectionState state)
+    {
+        State = state;
+        OnServerConnectionState?.Invoke(state);
+    }
+
+    private static void _WriteVector(PacketWriter writer, Vector3 value)
+    {
+        writer.WriteSingle(value.X);
+        writer.WriteSingle(value.Y);
+        writer.WriteSingle(value.Z);
+    }
+}
