@@ -106,7 +106,9 @@ public sealed class PageShotTests
         DataManager.RollingGold.Reset(false);
         try
         {
-            // Pages lie over the game's own ground, as they do over the login scene.
+            // Labels take the game's style sheet, as start-up gives it them; pages lie over the game's own ground, as
+            // they do over the login scene.
+            UIStyleSheet.Load(UIManager.Style.colors);
             new SceneObject("camera").AddComponent<Camera>().BackgroundColor = UISkin.Color("Ground");
             host.Step();
             _pages[page](host);
