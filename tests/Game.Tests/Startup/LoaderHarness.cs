@@ -118,6 +118,7 @@ internal sealed class LoaderHarness : IDisposable
         AppManager.isTcpLoggedIn = false;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _accountAddr;
         Config.Token = "";
+        Config.IsTokenLoaded = false;
         Config.username = Config.UnknownUser;
         Assets.Root = _assetsRoot;
     }
