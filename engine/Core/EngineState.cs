@@ -16,5 +16,6 @@ internal static class EngineState
         Assets.Reset();
         Templates.TemplateLoader.Reset();
         Physics.PhysicsWorld.Reset();
+        Animation.AnimationSystem.Reset();
     }
 }
