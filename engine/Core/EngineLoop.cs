@@ -4,7 +4,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// One frame: advance time, poll events, Start for newly enabled behaviours, fixed steps (FixedUpdate, the physics step when the world runs on them, then their coroutines),
-/// Update, coroutines, animation, scene operations, LateUpdate, layout, render, end-of-frame coroutines, deferred destroys, present.
+/// Update, coroutines, animation, scene operations, LateUpdate, audio, layout, render, end-of-frame coroutines, deferred destroys, present.
 /// Nothing here allocates per frame.
 /// </summary>
 public sealed class EngineLoop
@@ -50,6 +50,7 @@ public sealed class EngineLoop
         Animation.AnimationSystem.Update(Time.deltaTime);
         SceneLoader.AdvanceOperations();
         Lifecycle.RunPass(CallbackList.LateUpdate, Callback.LateUpdate);
+        Audio.AudioSystem.Update();
         BeforeRender?.Invoke();
         _platform.Render();
         Lifecycle.Coroutines.RunAfterRender();

@@ -17,5 +17,6 @@ internal static class EngineState
         Templates.TemplateLoader.Reset();
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();
+        Audio.AudioSystem.Reset();
     }
 }
