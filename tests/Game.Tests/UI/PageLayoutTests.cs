@@ -35,8 +35,8 @@ public sealed class PageLayoutTests : IDisposable
         _Check(
             ("OK alone: its centre on the box's", _Units(ok.okButton!).Center.X, box, Tight),
             ("OK and Cancel: as far either side of the middle", right, -left, Tight),
-            ("OK and Cancel: OK on the right, 40 apart", right - left - _Units(two.okButton!).Width, 40f, Tight),
-            ("Close: inside the box's top-right corner", _Units(ok.rect!).XMax - _Units(ok.closeButton!).XMax, 24f, Tight));
+            ("OK and Cancel: OK on the right, a large step apart", right - left - _Units(two.okButton!).Width, _Step("L"), Tight),
+            ("Close: inside the box's top-right corner", _Units(ok.rect!).XMax - _Units(ok.closeButton!).XMax, _Step("M"), Tight));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class PageLayoutTests : IDisposable
         var text = _Units(label.RectTransform);
         float Size(Button b) => b.GetComponentInChildren<TextLabel>(includeInactive: true)!.EffectiveFontSize;
         _Check(
-            ("agreement text starts this far after its box", text.XMin + label.ElementRect(0).XMin - label.RectTransform.rect.XMin - box.XMax, 16f, 8f),
+            ("agreement text starts this far after its box", text.XMin + label.ElementRect(0).XMin - label.RectTransform.rect.XMin - box.XMax, _Step("S"), _Step("XS")),
             ("agreement text is level with its box", text.Center.Y, box.Center.Y, Tight),
             ("Register is the size of Log in", Size(login.registerButton!), Size(login.loginButton!), 0f),
             ("Forgot password is the size of Log in", Size(login.forgotButton!), Size(login.loginButton!), 0f),
@@ -82,13 +82,13 @@ public sealed class PageLayoutTests : IDisposable
             ("tools: one line", row.Max(r => r.Center.Y) - row.Min(r => r.Center.Y), 0f, Tight),
             ("tools: centred under the panel", (row[0].XMin + row[^1].XMax) / 2f, panel.Center.X, Tight),
             ("tools: even gaps", (row[2].XMin - row[1].XMax) - (row[1].XMin - row[0].XMax), 0f, Tight),
-            ("tools: clear of the panel", panel.YMin - row[0].YMax, 24f, Tight),
+            ("tools: clear of the panel", panel.YMin - row[0].YMax, _Step("M"), Tight),
             ("Back and Next: one line", next.Center.Y, back.Center.Y, Tight),
             ("Back and Next: one height", next.Height, back.Height, Tight),
-            ("Back: the page margin from the bottom", back.YMin - canvas.YMin, 40f, Tight),
-            ("Back: the page margin from the left", back.XMin - canvas.XMin, 40f, Tight),
-            ("Next: the page margin from the right", canvas.XMax - next.XMax, 40f, Tight),
-            ("tools: clear of Back and Next", row[0].YMin - back.YMax, 24f, Tight));
+            ("Back: the page margin from the bottom", back.YMin - canvas.YMin, _Step("L"), Tight),
+            ("Back: the page margin from the left", back.XMin - canvas.XMin, _Step("L"), Tight),
+            ("Next: the page margin from the right", canvas.XMax - next.XMax, _Step("L"), Tight),
+            ("tools: clear of Back and Next", row[0].YMin - back.YMax, _Step("M"), Tight));
     }
 
     [Fact]
@@ -108,6 +108,9 @@ public sealed class PageLayoutTests : IDisposable
             ("Girl and Boy: one line", boy.Center.Y, girl.Center.Y, Tight),
             ("Girl and Boy: as far either side of the middle", boy.Center.X - pane.Center.X, pane.Center.X - girl.Center.X, Tight));
     }
+
+    /// <summary>A step of the skin's spacing scale: the gaps and margins pages are laid out in.</summary>
+    private static float _Step(string name) => UISkin.Spacing(name);
 
     /// <summary>A rect in canvas units of its page, from the bottom-left of the screen.</summary>
     private static Rect _Units(Component c)
