@@ -131,7 +131,7 @@ public sealed class PageShotTests
             Directory.CreateDirectory(folder);
             layer.SaveScreenshot(Path.Combine(folder, $"{page}-{width}x{height}.png"));
         }
-        return [.. ShotChecks.Faults(width, height).Select(f => $"{page} at {width}x{height}: {f}")];
+        return [.. ShotChecks.Faults(layer.ReadFrame(), width, height).Select(f => $"{page} at {width}x{height}: {f}")];
     }
 
     private static SerializableObject _Reply(int code, string message)
