@@ -1,14 +1,34 @@
+using Engine.Math;
+using Tovrel.Rendering;
+
 namespace Tovrel.Building;
 
-/// <summary>What unit nodes need of the land's build manager.</summary>
+/// <summary>What unit nodes, units and commands need of the land's build manager.</summary>
 public interface IBuildManager
 {
+    TiledTextureManager? tiledTextureManager { get; }
+
+    bool editorMode { get; }
+
+    int defaultLayer { get; }
+
+    UnitRefer currentParent { get; }
+
     UnitRefer virtualRoot { get; }
 
     long GenerateUnitId();
+
+    void Add(UnitRefer node);
+
+    void Remove(UnitRefer node);
 
     /// <summary>With id 0 and <paramref name="includeRoot"/> yields the virtual root; else the registered node of the id.</summary>
     bool TryGet(long id, out UnitRefer? node, bool includeRoot);
 
     bool textureComplexityDirty { get; set; }
+
+    /// <summary>The land's build range (centre and half-extents); a zero width means no limit.</summary>
+    Bounds GetRangeBounds();
+
+    void MarkTextureExceedsMaxAllowedTile(long textureId);
 }

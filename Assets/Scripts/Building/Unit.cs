@@ -1,39 +1,276 @@
 using System.Numerics;
+using Engine;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building;
 
 /// <summary>
-/// The scene unit of a node: what the data side calls on it. Attributes raise its pending bits when they
-/// change and ask it to validate; the unit applies the pending changes in one pass.
+/// The scene component of one built unit: it holds the unit's data node and turns the node's attributes into
+/// what the scene shows. Attributes raise its pending bits when they change; a validation pass applies them in
+/// a fixed order, and every unit family overrides the steps it has.
 /// </summary>
-public abstract class Unit
+public abstract partial class Unit : Behaviour
 {
+    public const float CM_M = 0.01f;
     public const float M_CM = 100;
+    public const int COMPLEXITY_UNIT_SELF = 4;
+    public const int COMPLEXITY_ALPHA_MODIFIER = 4;
 
     public UnitRefer? refer;
+    public bool processAlpha;
     public bool supportRotationEdit = true;
     public bool supportSizeEdit = true;
     public bool supportMaterialEdit = true;
+    public bool supportMaterialTextureEdit = true;
     public bool supportCustomEdit = true;
+    public bool supportPivotEdit = true;
     public ValidateFlag validateFlags = ValidateFlag.All;
+    public UnitOption options;
+    public bool isGroup;
+    public bool frozen;
+    public bool hidden;
+    public bool isEditorMode;
+
+    private bool _disposed;
+    private bool _validating;
+
+    public bool isDisposed => _disposed;
+
+    public IBuildManager? manager => refer?.manager;
+
+    public Unit? parent => refer?.parent?.unit;
+
+    /// <summary>Makes this unit's own node (a unit built without one, inside a compound unit) and initialises it.</summary>
+    public Unit Init(IBuildManager mgr) => Init(new UnitRefer(this, mgr));
+
+    public Unit Init(UnitRefer r)
+    {
+        if (refer != null)
+            throw new OverflowException("Duplicated Init!");
+        ArgumentNullException.ThrowIfNull(r, "UnitRefer null!");
+        refer = r;
+        if (r.manager != null)
+        {
+            SceneObject.Layer = r.manager.defaultLayer;
+            isEditorMode = r.manager.editorMode;
+        }
+        r.SetRefer(this);
+        PreInit();
+        r.position.SetDefault(DefaultPivot());
+        InitDefaultRestriction();
+        if (!r.attributesHasInitByUnit)
+        {
+            InitDefaultAttributes();
+            r.SetAttributesHasInitByUnit(true);
+        }
+        InitExt();
+        PostInit();
+        return this;
+    }
+
+    protected virtual void PreInit()
+    {
+    }
+
+    protected virtual void InitExt()
+    {
+    }
+
+    protected virtual void PostInit()
+    {
+    }
+
+    protected virtual void InitDefaultAttributes()
+    {
+    }
+
+    protected virtual void InitDefaultRestriction()
+    {
+    }
+
+    protected virtual void DisposeImp()
+    {
+    }
+
+    public virtual Pivot3 DefaultPivot() => Pivot3.BottomCenter;
+
+    /// <summary>Where the unit's centre lies from a pivot, in units of its size: −0.5 × pivot for the base unit.</summary>
+    public virtual Vector3 GetPivotOffset(Pivot3 pivot) => pivot.offset;
+
+    public abstract Complexity CountComplexity();
+
+    /// <summary>The complexity of this unit and all units below it.</summary>
+    public virtual Complexity CountComplexityIncludeChildren() => CountComplexity();
+
+    /// <summary>The node or an ancestor gained its first transformer or lost its last one.</summary>
+    public virtual void OnDynamicChanged()
+    {
+    }
+
+    public virtual IReadOnlyList<Unit>? GetUnitChildren() => null;
 
     public void AddDirty(ValidateFlag flags) => validateFlags |= flags;
 
     public void RemoveDirty(ValidateFlag flags) => validateFlags &= ~flags;
 
-    /// <summary>Applies the pending changes now.</summary>
-    public abstract void Validate();
+    public bool HasAnyDirty(ValidateFlag flags) => (validateFlags & flags) != 0;
 
-    /// <summary>The node or an ancestor gained its first transformer or lost its last one.</summary>
-    public abstract void OnDynamicChanged();
+    public bool IsAllDirty(ValidateFlag flags) => (validateFlags & flags) == flags;
 
-    /// <summary>Where the unit's centre lies from a pivot, in units of its size: −0.5 × pivot for the base unit.</summary>
-    public virtual Vector3 GetPivotOffset(Pivot3 pivot) => pivot.offset;
+    public void Validate(ValidateFlag flags)
+    {
+        AddDirty(flags);
+        Validate();
+    }
 
-    /// <summary>The size in metres as the scene shows it.</summary>
-    public abstract Vector3 GetRestrictedSize();
+    /// <summary>
+    /// Applies the pending changes now. A step may raise further bits (material raises faces, custom values the
+    /// collider); the pass repeats while it left other bits than it found. A call from inside a pass leaves it to
+    /// the running pass.
+    /// </summary>
+    public void Validate()
+    {
+        if (_validating || _disposed || refer == null)
+            return;
+        _validating = true;
+        try
+        {
+            ValidateFlag before;
+            do
+            {
+                before = validateFlags;
+                _Validate();
+            }
+            while (validateFlags != ValidateFlag.None && validateFlags != before);
+        }
+        finally
+        {
+            _validating = false;
+        }
+    }
 
-    /// <summary>The complexity of this unit and all units below it.</summary>
-    public abstract Complexity CountComplexityIncludeChildren();
+    /// <summary>One pass: each pending step in order, its bit cleared before it runs.</summary>
+    protected virtual void _Validate()
+    {
+        if (_Take(ValidateFlag.Position))
+            ValidatePosition();
+        if (_Take(ValidateFlag.Rotation))
+            ValidateRotation();
+        if (_Take(ValidateFlag.Scale))
+            ValidateSize();
+        if (_Take(ValidateFlag.Custom))
+            ValidateCustom();
+        if (_Take(ValidateFlag.Material))
+            ValidateMaterial();
+        if (_Take(ValidateFlag.Faces))
+            ValidateFaces();
+        ValidateMesh();
+        if (_Take(ValidateFlag.Collider))
+            ValidateCollider();
+        if (_Take(ValidateFlag.LocalBoundsDirty))
+            CheckRange();
+    }
+
+    private bool _Take(ValidateFlag flag)
+    {
+        if ((validateFlags & flag) == 0)
+            return false;
+        validateFlags &= ~flag;
+        return true;
+    }
+
+    protected virtual void ValidateCustom()
+    {
+    }
+
+    protected virtual void ValidateFaces()
+    {
+    }
+
+    protected virtual void ValidateMesh()
+    {
+    }
+
+    protected virtual void ValidateCollider()
+    {
+    }
+
+    /// <summary>Hides or shows the unit for its builder; with <paramref name="invokeRecursively"/> the subtree follows.</summary>
+    public void SetHidden(bool b, bool invokeRecursively)
+    {
+        if (hidden == b)
+            return;
+        hidden = b;
+        if (invokeRecursively)
+            InvokeHiddenRecursively();
+        else
+            OnHiddenChanged(isHiddenInHierarchy);
+    }
+
+    public void SetFrozen(bool b) => frozen = b;
+
+    /// <summary>This unit or a unit above it is hidden.</summary>
+    public bool isHiddenInHierarchy
+    {
+        get
+        {
+            for (var u = this; u != null; u = u.parent)
+            {
+                if (u.hidden)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    public void InvokeHiddenRecursively()
+    {
+        OnHiddenChanged(isHiddenInHierarchy);
+        var children = GetUnitChildren();
+        if (children == null)
+            return;
+        foreach (var child in children)
+            child.InvokeHiddenRecursively();
+    }
+
+    protected virtual void OnHiddenChanged(bool hide) => _UpdateActive();
+
+    public void SetEditorMode(bool b)
+    {
+        if (isEditorMode == b)
+            return;
+        isEditorMode = b;
+        OnEditorModeChanged(b);
+        _UpdateActive();
+        UpdateOutline();
+    }
+
+    protected virtual void OnEditorModeChanged(bool editorMode)
+    {
+    }
+
+    /// <summary>
+    /// The scene object is active unless the unit is hidden, or (outside editor mode) lies partly outside the
+    /// land's build range: a builder sees such a unit marked instead, a visitor does not see it.
+    /// </summary>
+    private void _UpdateActive()
+    {
+        var active = !isHiddenInHierarchy && (isEditorMode || isFullyInBounds);
+        if (SceneObject.ActiveSelf != active)
+            SceneObject.SetActive(active);
+    }
+
+    /// <summary>Ends the unit; with <paramref name="destroySceneObject"/> its scene object goes too.</summary>
+    public void Dispose(bool destroySceneObject)
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        DisposeImp();
+        _ReleaseTextures();
+        if (destroySceneObject && !SceneObject.IsDestroyed)
+            Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy() => Dispose(false);
 }

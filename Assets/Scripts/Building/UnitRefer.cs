@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
 
@@ -67,10 +68,20 @@ public sealed partial class UnitRefer : IAtomOwner
         _editLocked = isPlaceholder;
     }
 
-    private UnitRefer(UnitType unitType, bool isVirtualRoot)
+    private UnitRefer(UnitType unitType, bool isVirtualRoot, Transform? container)
     {
         this.unitType = unitType;
         IsVirtualRoot = isVirtualRoot;
+        _container = container;
+        InitAttributes();
+    }
+
+    /// <summary>The node of a unit built without one (the inner units of compound units).</summary>
+    public UnitRefer(Unit unit, IBuildManager manager)
+    {
+        this.unit = unit;
+        this.manager = manager;
+        unitType = UnitTypeNames.Register(unit.GetType().Name);
         InitAttributes();
     }
 
@@ -102,7 +113,8 @@ public sealed partial class UnitRefer : IAtomOwner
 
     public string typeNameWithoutU => unitType.name.StartsWith('U') ? unitType.name[1..] : unitType.name;
 
-    public static UnitRefer BuildVirtualRoot() => new(UnitType.VirtualRoot, true);
+    /// <summary>The root of a build; its children's scene objects go under <paramref name="container"/>.</summary>
+    public static UnitRefer BuildVirtualRoot(Transform? container = null) => new(UnitType.VirtualRoot, true, container);
 
     /// <summary>Registers the callback that every new node of the class runs; a second one replaces the first.</summary>
     public static void AddCreationProcessor(UnitType unitType, Action<UnitRefer> callback) =>

@@ -13,7 +13,7 @@ namespace Tovrel.Scene;
 /// place of whatever scene is up; the component sits in every land scene and stands for the stay in that land until
 /// its scene goes. The land's build is loaded on top of the entry.
 /// </summary>
-public sealed class SceneManager : Behaviour
+public sealed partial class SceneManager : Behaviour
 {
     public const ushort EnterSceneCmd = 300;
     public const int PasswordLimit = 16;

@@ -11,6 +11,8 @@ internal sealed class TestUnit : Unit
     public int dynamicChangedCount;
     public Complexity ownComplexity = Complexity.SimpleOne;
 
+    protected override void _Validate() => validateCount++;
+
     public static TestUnit Attach(UnitRefer node)
     {
         var unit = new TestUnit();
@@ -18,11 +20,11 @@ internal sealed class TestUnit : Unit
         return unit;
     }
 
-    public override void Validate() => validateCount++;
-
     public override void OnDynamicChanged() => dynamicChangedCount++;
 
     public override Vector3 GetRestrictedSize() => refer!.size.GetVector3() * 0.01f;
+
+    public override Complexity CountComplexity() => ownComplexity;
 
     public override Complexity CountComplexityIncludeChildren()
     {
@@ -30,31 +32,6 @@ internal sealed class TestUnit : Unit
         foreach (var child in refer!.GetChildren(false))
             sum += child.GetComplexity();
         return sum;
-    }
-}
-
-/// <summary>The registry part of a build manager: nodes by id, the virtual root under id 0.</summary>
-internal sealed class TestBuildManager : IBuildManager
-{
-    private readonly Dictionary<long, UnitRefer> _units = [];
-    private long _idGen;
-
-    public UnitRefer virtualRoot { get; } = UnitRefer.BuildVirtualRoot();
-
-    public bool textureComplexityDirty { get; set; }
-
-    public void Add(UnitRefer node) => _units[node.id] = node;
-
-    public long GenerateUnitId() => ++_idGen;
-
-    public bool TryGet(long id, out UnitRefer? node, bool includeRoot)
-    {
-        if (id == 0 && includeRoot)
-        {
-            node = virtualRoot;
-            return true;
-        }
-        return _units.TryGetValue(id, out node);
     }
 }
 

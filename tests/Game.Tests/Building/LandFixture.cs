@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -61,29 +60,12 @@ internal static class LandFixture
         return land.GetArray() ?? [];
     }
 
-    /// <summary>
-    /// One node per info map, each placed under the node its "-" names (the virtual root below id 1). A parent that
-    /// is not known is logged and the node stays detached.
-    /// </summary>
+    /// <summary>The nodes of the maps linked the way the game's build manager places them, without scene units.</summary>
     public static List<UnitRefer> Link(IReadOnlyList<SerializableObject> infos, out UnitRefer root)
     {
-        root = UnitRefer.BuildVirtualRoot();
-        var byId = new Dictionary<long, UnitRefer>(infos.Count);
-        var nodes = new List<UnitRefer>(infos.Count);
-        foreach (var info in infos)
-        {
-            var node = new UnitRefer(info);
-            var parentId = info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
-            if (parentId < 1)
-                node.MakeChildOf(root);
-            else if (byId.TryGetValue(parentId, out var parent))
-                node.MakeChildOf(parent);
-            else
-                Log.Error("Can not find parent " + parentId);
-            byId[node.id] = node;
-            nodes.Add(node);
-        }
-        return nodes;
+        var manager = new BuildManager(null, null, null, 0);
+        root = manager.virtualRoot;
+        return manager.PlaceNodes(infos);
     }
 
     /// <summary>Makes one unit under <paramref name="parent"/>, and a group's members; returns how many were made.</summary>

@@ -86,7 +86,7 @@ public class UnitReferTests
     [Fact]
     public void UnlinkedTopLevelUnitRelinksUnderTheVirtualRoot()
     {
-        var manager = new TestBuildManager();
+        var manager = new BuildManager(null, null, null, 0);
         var node = Box(1, manager.virtualRoot);
 
         node.Unlink();
@@ -100,7 +100,7 @@ public class UnitReferTests
     [Fact]
     public void FailedRelinkKeepsTheMarkSoARetryWorks()
     {
-        var manager = new TestBuildManager();
+        var manager = new BuildManager(null, null, null, 0);
         var group = Group(7, manager.virtualRoot);
         var node = Box(8, group);
         node.Unlink();
@@ -120,7 +120,7 @@ public class UnitReferTests
         var node = Box(1);
         node.Unlink();
 
-        var error = Assert.Throws<InvalidOperationException>(() => node.Relink(new TestBuildManager()));
+        var error = Assert.Throws<InvalidOperationException>(() => node.Relink(new BuildManager(null, null, null, 0)));
         Assert.Equal("Can not find parent -1", error.Message);
     }
 
@@ -251,7 +251,7 @@ public class UnitReferTests
     [Fact]
     public void NewIdOnlyForANodeWithout()
     {
-        var manager = new TestBuildManager();
+        var manager = new BuildManager(null, null, null, 0);
         var fresh = Box();
         var known = Box(50);
 

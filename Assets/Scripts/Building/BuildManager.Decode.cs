@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Diagnostics;
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Scene;
+
+namespace Tovrel.Building;
+
+// Turning unit info maps into registered nodes and scene units, and the server's id replacement.
+public sealed partial class BuildManager
+{
+    /// <summary>Units decoded between two clock reads.</summary>
+    public const int UnitsPerClockRead = 31;
+    public const double SliceSeconds = 0.03;
+    public const double FastSliceSeconds = 0.015;
+
+    private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
+
+    // Ids of maps that failed to decode: their descendants are skipped with them.
+    private readonly HashSet<long> _failedIds = [];
+
+    /// <summary>The live clock in seconds that slices the initial decoding.</summary>
+    public Func<double> clock { get; set; } = static () => Stopwatch.GetTimestamp() * _tickSeconds;
+
+    /// <summary>Maps that failed to decode in this build, each logged and skipped with its descendants.</summary>
+    public int failedCount { get; private set; }
+
+    /// <summary>The slice of one frame: 15 ms at 60 frames a second or more unless units still queue their loads.</summary>
+    public static double ChooseSlice(int targetFrameRate, bool isQueueLoading) =>
+        targetFrameRate >= 60 && !isQueueLoading ? FastSliceSeconds : SliceSeconds;
+
+    /// <summary>
+    /// Places a fresh node under the node its "-" names: the virtual root below 1, else a registered node (or one
+    /// of <paramref name="batch"/>, the nodes decoded with it that have no scene unit). An unknown parent is logged.
+    /// </summary>
+    public bool SetParent(UnitRefer node, SerializableObject info, Dictionary<long, UnitRefer>? batch = null)
+    {
+        var parentId = info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
+        UnitRefer? parent = virtualRoot;
+        if (parentId >= 1 && !_unitMap.TryGetValue(parentId, out parent) && (batch == null || !batch.TryGetValue(parentId, out parent)))
+        {
+            Log.Error("Can not find parent " + parentId);
+            return false;
+        }
+        node.MakeChildOf(parent);
+        textureComplexityDirty = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The nodes of a list of maps, in list order, each linked under its parent, without scene units: how a build
+    /// file's tree is read by tools and checks. A parent must come before its children.
+    /// </summary>
+    public List<UnitRefer> PlaceNodes(IReadOnlyList<SerializableObject> infos)
+    {
+        var batch = new Dictionary<long, UnitRefer>(infos.Count);
+        var nodes = new List<UnitRefer>(infos.Count);
+        foreach (var info in infos)
+        {
+            var node = new UnitRefer(info);
+            SetParent(node, info, batch);
+            batch[node.id] = node;
+            nodes.Add(node);
+        }
+        return nodes;
+    }
+
+    /// <summary>
+    /// The land's initial decoding, resumed once per frame: each map becomes a created, registered unit in list
+    /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields.
+    /// </summary>
+    public IEnumerator DecodeInitBuilds(IReadOnlyList<SerializableObject>? list, bool requestedEditorMode)
+    {
+        if (list == null)
+            yield break;
+        if (requestedEditorMode != editorMode)
+        {
+            editorMode = requestedEditorMode;
+            onEditorModeChange?.Invoke(requestedEditorMode);
+        }
+        var started = clock();
+        var slice = ChooseSlice(Time.targetFrameRate, SceneManager.isQueueLoading);
+        var sliceStart = started;
+        var count = 0;
+        foreach (var info in list)
+        {
+            DecodeOne(info);
+            if (count++ < UnitsPerClockRead - 1)
+                continue;
+            count = 0;
+            var now = clock();
+            if (now - sliceStart <= slice)
+                continue;
+            yield return null;
+            sliceStart = now;
+        }
+        yield return null;
+        Log.Info("Init builds " + ((clock() - started) * 1000).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        Log.Info("Unit count : " + _unitMap.Count);
+    }
+
+    /// <summary>Decodes, links and creates every map in order; returns the top-level nodes of the batch.</summary>
+    public List<UnitRefer> DecodeBuilds(IReadOnlyList<SerializableObject>? list)
+    {
+        var top = new List<UnitRefer>();
+        if (list == null)
+            return top;
+        UnitRefer? topParent = null;
+        foreach (var info in list)
+        {
+            if (DecodeOne(info) is not { } node)
+                continue;
+            topParent ??= node.parent;
+            if (node.parent == topParent)
+                top.Add(node);
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// One map into a created unit. A map that fails to decode, or whose parent failed, is logged and skipped,
+    /// and so are its descendants; the rest of the build still loads.
+    /// </summary>
+    public UnitRefer? DecodeOne(SerializableObject info)
+    {
+        UnitRefer? node = null;
+        try
+        {
+            var parentId = info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
+            if (_failedIds.Count > 0 && _failedIds.Contains(parentId))
+                throw new InvalidDataException("parent " + parentId + " failed to decode");
+            node = new UnitRefer(info);
+            if (!SetParent(node, info) || node.Create(this) == null)
+                throw new InvalidDataException("unit " + node.id + " was not created");
+            return node;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _Skip(info, node, e);
+            return null;
+        }
+    }
+
+    private void _Skip(SerializableObject info, UnitRefer? node, Exception e)
+    {
+        failedCount++;
+        var id = info.type == SerializableObject.Type.Map ? info.Get(UnitRefer.KEY_ID).GetInt64(0) : 0;
+        if (id != 0)
+            _failedIds.Add(id);
+        Log.Error("Skipped unit " + id + ": " + e.Message);
+        if (node?.unit != null)
+            node.Dispose(true);
+        else
+            node?.MakeChildOf(null);
+    }
+
+    /// <summary>
+    /// Gives temporary ids their final ids (and the channel lists that name them), then registers every node again
+    /// under its id. Two nodes that end up under one id are logged; the later one keeps the id in the registry.
+    /// </summary>
+    public void ReplaceIds(SerializableObject idMap)
+    {
+        if (idMap.type != SerializableObject.Type.Map || idMap.size == 0)
+            return;
+        UnitRefer[] nodes = [.. _unitMap.Values];
+        foreach (var node in nodes)
+            node.ReplaceId(idMap);
+        _unitMap.Clear();
+        foreach (var node in nodes)
+        {
+            if (_unitMap.TryGetValue(node.id, out var other))
+                Log.Error("Id collision after replacement: " + node.id + " names " + other + " and " + node);
+            _unitMap[node.id] = node;
+        }
+    }
+}

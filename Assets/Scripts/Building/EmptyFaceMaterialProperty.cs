@@ -1,0 +1,25 @@
+using Tovrel.Rendering;
+
+namespace Tovrel.Building;
+
+/// <summary>The face data of units without faces: one shared instance that keeps nothing.</summary>
+public sealed class EmptyFaceMaterialProperty : Unit.IFaceMaterialProperty
+{
+    public static readonly EmptyFaceMaterialProperty Value = new();
+
+    private EmptyFaceMaterialProperty()
+    {
+    }
+
+    public void Init(int count)
+    {
+    }
+
+    public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
+    {
+    }
+
+    public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info)
+    {
+    }
+}

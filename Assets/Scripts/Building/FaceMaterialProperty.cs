@@ -1,0 +1,78 @@
+using Engine.Math;
+using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// The per-face material state of a shape unit: one geometry material record per face, filled from the unit's
+/// material attribute, and where each value came from.
+/// </summary>
+public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
+{
+    private (MaterialProperty prop, MaterialPropertyExt ext)[] _faces = [];
+    private ValueSource[] _sources = [];
+
+    public int count => _faces.Length;
+
+    public void Init(int count)
+    {
+        _faces = new (MaterialProperty, MaterialPropertyExt)[count];
+        for (var i = 0; i < count; i++)
+            _faces[i].prop.color = 0xFFFFFFFF;
+        _sources = new ValueSource[count];
+    }
+
+    public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
+    {
+        ref var entry = ref _faces[face];
+        ref var source = ref _sources[face];
+        var color = ma.GetRenderColor(side, out source.color);
+        var alpha = color.A;
+        if (processAlpha)
+            alpha = ma.GetAlpha(side, out source.alpha);
+        entry.prop.color = ((uint)alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
+        entry.prop.uvRect = ma.GetUvRect(side, out source.rect);
+        entry.prop.rotation = ma.GetRotation(side, out source.rotation);
+        entry.prop.metallic = ma.GetMetal(side) / 255f;
+        entry.prop.smoothness = ma.GetSmooth(side) / 255f;
+        entry.ext.scaleInfluence = ma.GetAutoScaleUV(side);
+    }
+
+    public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info) =>
+        _faces[sideIndex].prop.texRange = info.Encode();
+
+    public void SetFacesTo(AbstractGeometry geometry)
+    {
+        for (var n = Math.Min(_faces.Length, geometry.numFaces) - 1; n >= 0; n--)
+            geometry.SetMaterialProperty(n, _faces[n]);
+    }
+
+    public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => _faces[index];
+
+    /// <summary>The face's packed colour as the engine's colour (alpha in the top byte).</summary>
+    public Color GetColor(int index)
+    {
+        var c = _faces[index].prop.color;
+        return new Color((c & 0xFF) / 255f, ((c >> 8) & 0xFF) / 255f, ((c >> 16) & 0xFF) / 255f, (c >> 24) / 255f);
+    }
+
+    public bool IsFullyTransparent()
+    {
+        foreach (var face in _faces)
+        {
+            if (!face.prop.IsFullyTransparent())
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where each value of a face came from: its side, the Default side or the parent group.</summary>
+    public struct ValueSource
+    {
+        public MaterialAttribute.ValueSource color;
+        public MaterialAttribute.ValueSource alpha;
+        public MaterialAttribute.ValueSource rect;
+        public MaterialAttribute.ValueSource rotation;
+    }
+}

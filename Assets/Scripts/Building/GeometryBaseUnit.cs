@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using Engine.Math;
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// The base of shape units drawn through an ordinary engine mesh renderer: the unit's geometry puts its pooled
+/// mesh on the unit's mesh filter, and the unit's own material carries the per-object values and face colours.
+/// </summary>
+public abstract class GeometryBaseUnit : Unit
+{
+    public const string ShaderName = "Geometry";
+
+    /// <summary>Faces whose colour reaches the shader; shapes have at most this many.</summary>
+    public const int MaxShaderFaces = 8;
+
+    private static readonly int[] _faceColorIds = _FaceColorIds();
+
+    protected MeshFilter _meshFilter = null!;
+    protected MeshRenderer _meshRenderer = null!;
+    protected Material _mat = null!;
+
+    public FaceMaterialProperty faceMaterialProperty { get; private set; } = null!;
+
+    public MeshRenderer meshRenderer => _meshRenderer;
+
+    public Material material => _mat;
+
+    protected abstract AbstractGeometry? GetGeom();
+
+    protected abstract void CreateGeom();
+
+    protected override void Awake()
+    {
+        _meshFilter = SceneObject.AddComponent<MeshFilter>();
+        _mat = new Material(Shader.Find(ShaderName));
+        _meshRenderer = SceneObject.AddComponent<MeshRenderer>();
+        _meshRenderer.SharedMaterial = _mat;
+    }
+
+    protected override void PreInit()
+    {
+        faceMaterialProperty = new FaceMaterialProperty();
+        faceProperty = faceMaterialProperty;
+    }
+
+    protected override void InitExt()
+    {
+        base.InitExt();
+        CreateGeom();
+        var geom = GetGeom()!;
+        geom.InitEngineMesh(_meshFilter);
+        if (refer!.enabledRender)
+            geom.AttachRender();
+        else
+            _meshRenderer.Enabled = false;
+    }
+
+    protected override void DisposeImp() => GetGeom()?.Dispose();
+
+    public override Vector3 GetPivotOffset(Pivot3 pivot) => GetGeom()?.GetPivotOffset(pivot) ?? base.GetPivotOffset(pivot);
+
+    protected override void ValidatePosition()
+    {
+        base.ValidatePosition();
+        if (GetGeom()!.SetPivot(refer!.position.GetPivot3()))
+            AddDirty(ValidateFlag.Collider);
+    }
+
+    protected override void ValidateSize()
+    {
+        base.ValidateSize();
+        GetGeom()!.scale = Transform.LocalScale;
+    }
+
+    protected override void ValidateMaterial()
+    {
+        GetGeom()!.depthOffset = refer!.material.GetDepthOffset();
+        base.ValidateMaterial();
+    }
+
+    protected override void ValidateFaces()
+    {
+        var geom = GetGeom()!;
+        faceMaterialProperty.SetFacesTo(geom);
+        var count = Math.Min(faceMaterialProperty.count, MaxShaderFaces);
+        for (var i = 0; i < count; i++)
+            _mat.SetColor(_faceColorIds[i], faceMaterialProperty.GetColor(i));
+    }
+
+    protected override void ValidateMesh() => _UpdateGeom();
+
+    public override bool CommitFacesToRender()
+    {
+        if (!base.CommitFacesToRender())
+            return false;
+        _UpdateGeom();
+        return true;
+    }
+
+    protected override void OnOutlineVisibleChanged(OutlineVisible previous)
+    {
+        GetGeom()!.outlineColor = outlineColorUint;
+        ValidateMesh();
+    }
+
+    private void _UpdateGeom()
+    {
+        if ((GetGeom()!.UpdateBuiltin(_mat) & DirtyFlag.Mesh) != 0)
+            _MeshChanged();
+    }
+
+    private void _MeshChanged()
+    {
+        var bounds = GetGeom()!.bounds;
+        locBounds = new Bounds(bounds.Center, bounds.Size);
+        AddDirty(ValidateFlag.LocalBoundsDirty | ValidateFlag.Collider);
+    }
+
+    public override Complexity CountComplexity() => Complexity.SimpleOne;
+
+    private static int[] _FaceColorIds()
+    {
+        var ids = new int[MaxShaderFaces];
+        for (var i = 0; i < ids.Length; i++)
+            ids[i] = Shader.PropertyToID("_FaceColor" + i);
+        return ids;
+    }
+}

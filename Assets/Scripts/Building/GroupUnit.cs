@@ -1,0 +1,59 @@
+using Engine.Math;
+
+namespace Tovrel.Building;
+
+/// <summary>A group: a transform its members hang under, with no faces of its own; bounds cover its members.</summary>
+public sealed class GroupUnit : Unit
+{
+    private readonly List<Unit> _children = [];
+
+    protected override void PreInit()
+    {
+        isGroup = true;
+        supportSizeEdit = false;
+        supportMaterialTextureEdit = false;
+        options |= UnitOption.IgnoreLocalBounds;
+    }
+
+    // A group's size is its members': its own transform is never scaled.
+    protected override void ValidateSize()
+    {
+    }
+
+    public override IReadOnlyList<Unit> GetUnitChildren()
+    {
+        _children.Clear();
+        foreach (var child in refer!.GetChildren(false))
+        {
+            if (child.unit != null)
+                _children.Add(child.unit);
+        }
+        return _children;
+    }
+
+    public override Complexity CountComplexity() => Complexity.Zero;
+
+    public override Complexity CountComplexityIncludeChildren()
+    {
+        var sum = Complexity.Zero;
+        foreach (var child in refer!.GetChildren(false))
+            sum += child.GetComplexity();
+        return sum;
+    }
+
+    public Bounds GetMembersWorldBounds()
+    {
+        var any = false;
+        var bounds = default(Bounds);
+        foreach (var unit in GetUnitChildren())
+        {
+            var b = unit.GetWorldBounds();
+            if (any)
+                bounds.Encapsulate(b);
+            else
+                bounds = b;
+            any = true;
+        }
+        return bounds;
+    }
+}

@@ -1,0 +1,19 @@
+using Tovrel.Rendering;
+
+namespace Tovrel.Building;
+
+public abstract partial class Unit
+{
+    /// <summary>A unit family's per-face render data, filled from the material attribute.</summary>
+    public interface IFaceMaterialProperty
+    {
+        /// <summary>Makes <paramref name="count"/> white faces.</summary>
+        void Init(int count);
+
+        /// <summary>Writes the side's resolved material into face <paramref name="face"/>.</summary>
+        void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side);
+
+        /// <summary>Stores the atlas placement of the side's texture in its face.</summary>
+        void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info);
+    }
+}

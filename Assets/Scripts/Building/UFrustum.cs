@@ -1,0 +1,9 @@
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Building;
+
+/// <summary>A square frustum whose four sides lean in by their custom values.</summary>
+public sealed class UFrustum : GeometryColliderUnit<SquareFrustum>
+{
+    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
+}

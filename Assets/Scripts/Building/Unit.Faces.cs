@@ -1,0 +1,180 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
+using Tovrel.Rendering;
+using Tovrel.Scene;
+
+namespace Tovrel.Building;
+
+// Sides, faces and the textures of each side from the build's atlas.
+public abstract partial class Unit
+{
+    public IFaceMaterialProperty faceProperty = EmptyFaceMaterialProperty.Value;
+    public bool sidesLoading;
+
+    private MaterialSide[] _sides = [];
+    private int _realSideCount;
+    private TexUser[] _texUsers = [];
+
+    public int realSideCount => _realSideCount;
+
+    public IReadOnlyList<MaterialSide> GetSides() => _sides;
+
+    /// <summary>The id a slot holds a reference to, and the id last asked for it.</summary>
+    public TexUser GetTexUser(int slot) => _texUsers[slot];
+
+    /// <summary>The unit's faces in face order; with more than one, a trailing Default slot loads that side's texture.</summary>
+    public void InitSides(MaterialSide[] sides)
+    {
+        _realSideCount = sides.Length;
+        MaterialSide[] all = sides.Length > 1 ? [.. sides, MaterialSide.Default] : [.. sides];
+        _sides = all;
+        refer!.material.SetSides(all);
+        _texUsers = new TexUser[all.Length];
+        faceProperty.Init(_realSideCount);
+    }
+
+    protected virtual void ValidateMaterial()
+    {
+        var material = refer!.material;
+        for (var i = 0; i < _sides.Length; i++)
+        {
+            if (i < _realSideCount)
+                faceProperty.Sync(i, processAlpha, material, _sides[i]);
+            SynTexture(i, material.GetTex(_sides[i]));
+        }
+        AddDirty(ValidateFlag.Faces);
+    }
+
+    /// <summary>Pushes pending face data to the renderer; false when there was none.</summary>
+    public virtual bool CommitFacesToRender()
+    {
+        if (!HasAnyDirty(ValidateFlag.Faces))
+            return false;
+        RemoveDirty(ValidateFlag.Faces);
+        ValidateFaces();
+        return true;
+    }
+
+    /// <summary>Asks the atlas for the texture of a slot when the wanted id changed.</summary>
+    public void SynTexture(int slot, long id)
+    {
+        ref var user = ref _texUsers[slot];
+        if (id == user.newId)
+            return;
+        user.newId = id;
+        if (id == user.oldId)
+            return;
+        var atlas = _Atlas();
+        if (id == 0)
+        {
+            atlas?.Unuse(user.oldId);
+            if (slot < _realSideCount)
+                faceProperty.SetTex(slot, 0, TiledTextureManager.TileInfo.Invalid);
+            user.oldId = 0;
+            refer!.MarkTextureComplexityDirty();
+            return;
+        }
+        if (atlas == null)
+            return;
+        SceneManager.TryQueueLoadUnitWait(SceneManager.QueueLoadUsage.Texture);
+        atlas.Use(id, ResLoadQueueUtils.global, new TexUseTask(this, slot));
+    }
+
+    public void GetUsedTextureIds(HashSet<long> ids) => GetSelfUsedTextureIds(ids);
+
+    public void GetSelfUsedTextureIds(HashSet<long> ids)
+    {
+        for (var i = _texUsers.Length - 1; i >= 0; i--)
+        {
+            if (_texUsers[i].oldId > 0)
+                ids.Add(_texUsers[i].oldId);
+        }
+    }
+
+    private TiledTextureManager? _Atlas() => manager?.tiledTextureManager;
+
+    private void _LoadedTexHandler(int slot, long id, TiledTextureManager.State state, TiledTextureManager.TileInfo info)
+    {
+        SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.Texture);
+        if (state == TiledTextureManager.State.Canceled)
+            return;
+        var loaded = state == TiledTextureManager.State.Exist;
+        if (!loaded)
+            Log.Warning(refer!.id + " " + refer.name + " " + LocalizationUtils.Common("texLoadFailed") + state);
+        if (slot < _realSideCount)
+            faceProperty.SetTex(slot, 0, info);
+        ref var user = ref _texUsers[slot];
+        if (user.oldId != 0)
+            _Atlas()?.Unuse(user.oldId);
+        // Only a loaded texture is held; a failed one took no reference, so none is given back for it later.
+        user.oldId = loaded ? id : 0;
+        AddDirty(ValidateFlag.Faces);
+        Validate();
+        refer!.MarkTextureComplexityDirty();
+        if (state == TiledTextureManager.State.ExceedsMaxAllowedTile)
+            manager?.MarkTextureExceedsMaxAllowedTile(id);
+    }
+
+    private void _ReleaseTextures()
+    {
+        var atlas = _Atlas();
+        for (var i = 0; i < _texUsers.Length; i++)
+            _texUsers[i].Dispose(atlas);
+    }
+
+    /// <summary>One texture slot: the id it holds a reference to, and the id last asked for.</summary>
+    public struct TexUser
+    {
+        public long oldId;
+        public long newId;
+
+        public readonly bool isLoading => newId != oldId;
+
+        public void Dispose(TiledTextureManager? atlas)
+        {
+            if (oldId != 0)
+                atlas?.Unuse(oldId);
+            oldId = 0;
+            newId = 0;
+        }
+    }
+
+    /// <summary>One request of the atlas for one slot; cancelled once the slot wants another id or the unit is gone.</summary>
+    public readonly struct TexUseTask : TiledTextureManager.IQueueUseTask
+    {
+        private readonly Unit _unit;
+        private readonly int _sideIndex;
+        private readonly string _path;
+        private readonly long _newId;
+
+        public TexUseTask(Unit unit, int sideIndex)
+        {
+            _unit = unit;
+            _sideIndex = sideIndex;
+            _newId = unit._texUsers[sideIndex].newId;
+            _path = Res.GetRemoteLandTexLogicPath(_newId, true);
+        }
+
+        public bool IsCanceled()
+        {
+            if (_unit._disposed)
+                return true;
+            var user = _unit._texUsers[_sideIndex];
+            return _newId != user.newId || user.oldId == user.newId;
+        }
+
+        public void Complete(TiledTextureManager.State state, TiledTextureManager.TileInfo info) =>
+            _unit._LoadedTexHandler(_sideIndex, _newId, state, info);
+
+        public string GetLogicPath() => _path;
+
+        public void QueueEnqueue(uint queueRequestId)
+        {
+        }
+
+        public void QueueStart()
+        {
+        }
+    }
+}

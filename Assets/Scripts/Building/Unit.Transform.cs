@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Tovrel.Building;
+
+// Transform, bounds, build range and outline.
+public abstract partial class Unit
+{
+    // A rendered axis never collapses to zero: a flat unit still has faces to pick and light.
+    public const float MIN_RENDER_SIZE = 0.001f;
+
+    public bool enableClampRenderSize = true;
+    public Bounds locBounds;
+
+    private bool _isFullyInBounds = true;
+    private OutlineVisible _outlineVisible;
+
+    /// <summary>The unit lies fully inside the land's build range.</summary>
+    public bool isFullyInBounds
+    {
+        get => _isFullyInBounds;
+        private set
+        {
+            if (_isFullyInBounds == value)
+                return;
+            _isFullyInBounds = value;
+            OnFullyInBoundsChanged(value);
+        }
+    }
+
+    public OutlineVisible outlineVisible
+    {
+        get => _outlineVisible;
+        set
+        {
+            if (_outlineVisible == value)
+                return;
+            var previous = _outlineVisible;
+            _outlineVisible = value;
+            OnOutlineVisibleChanged(previous);
+        }
+    }
+
+    /// <summary>The packed outline colour of the state: the own selection, others' selection, out of range.</summary>
+    public uint outlineColorUint => _outlineVisible switch
+    {
+        OutlineVisible.Disable => 0,
+        _ when (_outlineVisible & OutlineVisible.Self) != 0 => 0xFF00C8FFu,
+        _ when (_outlineVisible & OutlineVisible.Others) != 0 => 0xFF00FF64u,
+        _ => 0xFF0000FFu,
+    };
+
+    public Vector3 GetPositionMeter() => refer!.position.GetVector3() * CM_M;
+
+    /// <summary>The size in metres as the scene shows it.</summary>
+    public virtual Vector3 GetRestrictedSize()
+    {
+        var size = refer!.size.GetVector3() * CM_M;
+        return enableClampRenderSize ? _ClampAway(size) : size;
+    }
+
+    private static Vector3 _ClampAway(Vector3 v) => new(_ClampAway(v.X), _ClampAway(v.Y), _ClampAway(v.Z));
+
+    private static float _ClampAway(float f) => MathF.Abs(f) >= MIN_RENDER_SIZE ? f : (f < 0 ? -MIN_RENDER_SIZE : MIN_RENDER_SIZE);
+
+    protected virtual void ValidatePosition()
+    {
+        Transform.LocalPosition = GetPositionMeter();
+        AddDirty(ValidateFlag.LocalBoundsDirty);
+    }
+
+    protected virtual void ValidateRotation()
+    {
+        Transform.LocalRotation = refer!.rotation.GetQuaternion();
+        AddDirty(ValidateFlag.LocalBoundsDirty);
+    }
+
+    protected virtual void ValidateSize()
+    {
+        RenderScale(GetRestrictedSize());
+        AddDirty(ValidateFlag.LocalBoundsDirty);
+    }
+
+    protected virtual void RenderScale(Vector3 toScale) => Transform.LocalScale = toScale;
+
+    /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
+    public Bounds GetWorldBounds()
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var world = new Bounds(Vector3.Transform(locBounds.Center, m), Vector3.Zero);
+        for (var c = 0; c < 8; c++)
+        {
+            var e = locBounds.Extents;
+            var corner = locBounds.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
+            world.Encapsulate(Vector3.Transform(corner, m));
+        }
+        return world;
+    }
+
+    public virtual Vector3 GetWorldCenter() => Vector3.Transform(locBounds.Center, Transform.LocalToWorldMatrix);
+
+    /// <summary>Compares the unit's world bounds with the land's build range; a range of zero width is no limit.</summary>
+    public void CheckRange()
+    {
+        if ((options & UnitOption.IgnoreLocalBounds) != 0 || manager == null)
+            return;
+        isFullyInBounds = CheckIsFullyInBounds(GetWorldBounds());
+    }
+
+    protected virtual bool CheckIsFullyInBounds(Bounds worldBounds) => IsInAABB(worldBounds);
+
+    public bool IsInAABB(Bounds worldBounds)
+    {
+        var range = manager!.GetRangeBounds();
+        if (range.Extents.X <= 0)
+            return true;
+        const float tolerance = 0.001f;
+        return Vector3.Max(worldBounds.Min, range.Min - new Vector3(tolerance)) == worldBounds.Min
+            && Vector3.Min(worldBounds.Max, range.Max + new Vector3(tolerance)) == worldBounds.Max;
+    }
+
+    protected virtual void OnFullyInBoundsChanged(bool fullyIn)
+    {
+        _UpdateActive();
+        UpdateOutline();
+    }
+
+    /// <summary>The outline shows the selection marks and, in editor mode, that the unit is out of range.</summary>
+    public void UpdateOutline()
+    {
+        var state = outlineVisible & (OutlineVisible.Self | OutlineVisible.Others);
+        if (isEditorMode && !_isFullyInBounds)
+            state |= OutlineVisible.Out;
+        outlineVisible = state;
+    }
+
+    protected virtual void OnOutlineVisibleChanged(OutlineVisible previous)
+    {
+    }
+
+    /// <summary>Focus: while a group is entered for editing, only its members are shown as editable.</summary>
+    public virtual void SetFocus(bool b)
+    {
+        SceneObject.Layer = b || manager == null ? (manager?.defaultLayer ?? SceneObject.Layer) : BuildLayers.FocusBuilding;
+        OnFocusChanged();
+    }
+
+    protected virtual void OnFocusChanged()
+    {
+    }
+}

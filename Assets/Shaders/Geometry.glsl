@@ -1,0 +1,65 @@
+// Built shapes on the engine-mesh path: each vertex carries its face index in uv1.x, and the face's colour
+// comes from _FaceColor0.._FaceColor7; _PivotOffset moves the mesh so that the unit's pivot is its origin.
+#pragma passes Forward DepthOnly ShadowCaster
+#include "Common.glsl"
+
+uniform vec4 _PivotOffset;
+uniform vec4 _FaceColor0;
+uniform vec4 _FaceColor1;
+uniform vec4 _FaceColor2;
+uniform vec4 _FaceColor3;
+uniform vec4 _FaceColor4;
+uniform vec4 _FaceColor5;
+uniform vec4 _FaceColor6;
+uniform vec4 _FaceColor7;
+
+#ifdef VERTEX
+out vec3 vPosition;
+out vec3 vNormal;
+out vec4 vColor;
+
+vec4 FaceColor(int face)
+{
+    switch (face)
+    {
+        case 0: return _FaceColor0;
+        case 1: return _FaceColor1;
+        case 2: return _FaceColor2;
+        case 3: return _FaceColor3;
+        case 4: return _FaceColor4;
+        case 5: return _FaceColor5;
+        case 6: return _FaceColor6;
+        default: return _FaceColor7;
+    }
+}
+
+void main()
+{
+    vec4 world = ObjectToWorld() * vec4(aPosition + _PivotOffset.xyz, 1.0);
+    vPosition = world.xyz;
+    vNormal = NormalToWorld() * aNormal;
+    vColor = FaceColor(int(aUv1.x + 0.5));
+    gl_Position = _MatrixVP * world;
+}
+#endif
+
+#ifdef FRAGMENT
+in vec3 vPosition;
+in vec3 vNormal;
+in vec4 vColor;
+out vec4 oColor;
+
+#ifdef PASS_FORWARD
+#include "Lighting.glsl"
+
+void main()
+{
+    oColor = vec4(vColor.rgb * Lighting(vPosition, normalize(vNormal)), vColor.a);
+}
+#else
+void main()
+{
+    oColor = vec4(0.0);
+}
+#endif
+#endif

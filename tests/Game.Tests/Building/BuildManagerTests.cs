@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Rendering;
+using static Tovrel.Tests.Building.BuildFixtures;
+
+namespace Tovrel.Tests.Building;
+
+/// <summary>A land's build decoded into scene units by the build manager, on a headless engine.</summary>
+public sealed class BuildManagerTests : IDisposable, ILogHandler
+{
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
+    private readonly List<string> _errors = [];
+    private readonly SceneObject _root = new("land");
+
+    public BuildManagerTests() => Log.Handler = this;
+
+    public void Dispose()
+    {
+        Log.Handler = null!;
+        _host.Dispose();
+    }
+
+    void ILogHandler.Write(LogLevel level, string message, Exception? exception)
+    {
+        if (level == LogLevel.Error)
+            _errors.Add(message);
+    }
+
+    private BuildManager _Manager(IBuildRangeBox? range = null, TiledTextureManager? atlas = null) =>
+        new(_root.Transform, range, atlas, 0);
+
+    private static SerializableObject _Box(long id, Vector3 cm, Color32 color, long parentId = 0, string type = "UBox")
+    {
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(type) ?? UnitTypeNames.UBox) { id = id };
+        node.position.SetPosition(cm, false);
+        node.size.SetValue(new Vector3(200, 100, 50), false);
+        node.material.SetColor(MaterialSide.Default, color, false);
+        var info = node.info;
+        info.Add(UnitRefer.KEY_TYPE, type);
+        if (parentId > 0)
+            info.Add(UnitRefer.KEY_PARENT, parentId);
+        return info;
+    }
+
+    private static SerializableObject _Group(long id) => Group(id).info;
+
+    private static int _Run(IEnumerator routine)
+    {
+        var frames = 0;
+        while (routine.MoveNext())
+            frames++;
+        return frames;
+    }
+
+    [Fact]
+    public void EveryClassOfTheLandBecomesAPlacedSizedColouredUnitWithACollider()
+    {
+        var manager = _Manager();
+        SerializableObject[] list =
+        [
+            _Group(10),
+            _Box(11, new Vector3(100, 0, 200), new Color32(255, 0, 0, 255), 10),
+            _Box(12, new Vector3(-300, 50, 0), new Color32(0, 0, 255, 255), 0, "UGlassQuad"),
+            _Box(13, new Vector3(0, 0, 900), new Color32(9, 9, 9, 255), 0, "UFutureThing"),
+            _Box(14, Vector3.Zero, new Color32(0, 255, 0, 255), 0, "UPillar"),
+        ];
+        _Run(manager.DecodeInitBuilds(list, false));
+
+        Assert.Equal(5, manager.unitCount);
+        Assert.True(manager.TryGet(11, out var box, false));
+        var unit = Assert.IsType<UBox>(box!.unit);
+        Assert.Same(manager.virtualRoot.GetChild(0)!.transform, unit.Transform.Parent);
+        Assert.Same(_root.Transform, unit.Transform.Parent!.Parent);
+        Assert.Equal(new Vector3(1, 0, 2), unit.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 1, 0.5f), unit.Transform.LocalScale);
+        Assert.Equal(new Color(1, 0, 0, 1), unit.faceMaterialProperty.GetColor(0));
+        Assert.Equal(new Vector3(1, 1, 1), unit.boxCollider!.Size);
+        Assert.NotNull(unit.meshRenderer.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+        manager.TryGet(12, out var glass, false);
+        Assert.True(Assert.IsType<UGlassQuad>(glass!.unit).processAlpha);
+        manager.TryGet(13, out var unknown, false);
+        Assert.IsType<PlaceholderUnit>(unknown!.unit);
+        Assert.DoesNotContain(_errors, e => e.StartsWith("Skipped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, 2, 0)]
+    [InlineData(31, 3, 1)]
+    [InlineData(62, 4, 2)]
+    public void TheClockIsReadAfterEvery31stUnitAndEachFullSliceYields(int units, int reads, int sliceYields)
+    {
+        var manager = _Manager();
+        var clockReads = 0;
+        // Every read is a second later: each read after a 31st unit finds the slice used up.
+        manager.clock = () => clockReads++;
+        var list = Enumerable.Range(1, units).Select(i => _Box(i, Vector3.Zero, new Color32(1, 2, 3, 255))).ToArray();
+
+        var frames = _Run(manager.DecodeInitBuilds(list, false));
+
+        Assert.Equal((reads, sliceYields + 1), (clockReads, frames));
+        Assert.Equal(units, manager.unitCount);
+    }
+
+    [Fact]
+    public void FastDecodingYieldsOnlyAfterTheLastUnitAndNoListEndsAtOnce()
+    {
+        var manager = _Manager();
+        manager.clock = () => 0;
+        var modes = new List<bool>();
+        manager.onEditorModeChange += modes.Add;
+        var list = Enumerable.Range(1, 100).Select(i => _Box(i, Vector3.Zero, new Color32(1, 2, 3, 255))).ToArray();
+
+        Assert.Equal(0, _Run(manager.DecodeInitBuilds(null, true)));
+        Assert.Equal(1, _Run(manager.DecodeInitBuilds(list, false)));
+        Assert.Empty(modes);
+        Assert.Equal(0.015, BuildManager.ChooseSlice(60, false));
+        Assert.Equal(0.03, BuildManager.ChooseSlice(60, true));
+        Assert.Equal(0.03, BuildManager.ChooseSlice(30, false));
+    }
+
+    public static TheoryData<string, SerializableObject> Broken => new()
+    {
+        { "no map", new SerializableObject(5) },
+        { "a member of a box", _Box(2, Vector3.Zero, default, 1) },
+        { "an unknown parent", _Box(2, Vector3.Zero, default, 77) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void AMapThatFailsIsSkippedWithItsDescendantsAndTheRestLoads(string what, SerializableObject broken)
+    {
+        var manager = _Manager();
+        SerializableObject[] list =
+        [
+            _Box(1, Vector3.Zero, default),
+            broken,
+            _Box(3, Vector3.Zero, default, 2),
+            _Box(4, Vector3.Zero, default),
+        ];
+
+        _Run(manager.DecodeInitBuilds(list, false));
+
+        Assert.True(manager.TryGet(1, out _, false), what);
+        Assert.True(manager.TryGet(4, out _, false), what);
+        Assert.False(manager.TryGet(3, out _, false), what);
+        Assert.Equal(2, manager.unitCount);
+        Assert.Contains(_errors, e => e.StartsWith("Skipped unit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DecodeBuildsReturnsTheTopLevelUnitsOfTheBatch()
+    {
+        var manager = _Manager();
+
+        var grouped = manager.DecodeBuilds([_Group(1), _Box(2, Vector3.Zero, default, 1), _Box(3, Vector3.Zero, default, 1)]);
+        var three = manager.DecodeBuilds([_Box(4, Vector3.Zero, default), _Box(5, Vector3.Zero, default), _Box(6, Vector3.Zero, default)]);
+
+        Assert.Equal([1L], grouped.Select(n => n.id));
+        Assert.Equal([4L, 5L, 6L], three.Select(n => n.id));
+        Assert.Empty(manager.DecodeBuilds(null));
+    }
+
+    [Fact]
+    public void ReplaceIdsRegistersUnderTheNewIdsAndLogsACollision()
+    {
+        var manager = _Manager();
+        manager.DecodeBuilds([_Box(1, Vector3.Zero, default), _Box(2, Vector3.Zero, default), _Box(3, Vector3.Zero, default)]);
+        var map = new SerializableObject();
+        map.SetMap();
+        map.Add(1L, 100L);
+        map.Add(2L, 3L);
+
+        manager.ReplaceIds(map);
+
+        Assert.True(manager.TryGet(100, out var moved, false));
+        Assert.Equal(100, moved!.id);
+        Assert.False(manager.TryGet(1, out _, false));
+        Assert.Equal(2, manager.unitCount);
+        Assert.Contains(_errors, e => e.StartsWith("Id collision after replacement: 3", StringComparison.Ordinal));
+        manager.ReplaceIds(new SerializableObject(7));
+        Assert.Equal(2, manager.unitCount);
+    }
+
+    [Fact]
+    public void AnOutOfRangeUnitIsInactiveToVisitorsAndMarkedForBuilders()
+    {
+        var manager = _Manager(new BuildRangeBox(new Bounds(new Vector3(0, 16, 0), new Vector3(32))));
+        manager.DecodeBuilds([_Box(1, Vector3.Zero, default), _Box(2, new Vector3(5000, 0, 0), default)]);
+        manager.TryGet(1, out var inside, false);
+        manager.TryGet(2, out var outside, false);
+
+        Assert.True(inside!.unit!.SceneObject.ActiveSelf);
+        Assert.False(outside!.unit!.SceneObject.ActiveSelf);
+        Assert.Equal(OutlineVisible.Disable, outside.unit.outlineVisible);
+
+        manager.EnterEditorMode();
+
+        Assert.True(outside.unit.SceneObject.ActiveSelf);
+        Assert.Equal(OutlineVisible.Out, outside.unit.outlineVisible);
+        Assert.Equal(OutlineVisible.Disable, inside.unit.outlineVisible);
+    }
+
+    [Fact]
+    public void DisposingANodeUnregistersItsSubtreeAndDestroysTheScenObjects()
+    {
+        var manager = _Manager();
+        var disposed = new List<long>();
+        manager.onUnitDisposed += n => disposed.Add(n.id);
+        manager.DecodeBuilds([_Group(1), _Box(2, Vector3.Zero, default, 1)]);
+        manager.TryGet(1, out var group, false);
+        var sceneObject = group!.unit!.SceneObject;
+
+        group.Dispose(true);
+        _host.Step();
+
+        Assert.Equal([2L, 1L], disposed);
+        Assert.Equal(0, manager.unitCount);
+        Assert.True(sceneObject.IsDestroyed);
+        Assert.Null(group.parent);
+    }
+}
