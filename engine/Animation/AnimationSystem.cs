@@ -17,7 +17,14 @@ internal static class AnimationSystem
 
     public static void Remove(Animator animator) => _animators.Remove(animator);
 
+    /// <summary>The animators, then the cloths on the pose they left.</summary>
     public static void Update(float deltaTime)
+    {
+        _Animate(deltaTime);
+        ClothSystem.Update(deltaTime);
+    }
+
+    private static void _Animate(float deltaTime)
     {
         if (_animators.Count == 0)
             return;
@@ -38,6 +45,7 @@ internal static class AnimationSystem
     {
         _animators.Clear();
         _sampled.Clear();
+        ClothSystem.Reset();
     }
 
     private sealed class SampleJob : IParallelJob
