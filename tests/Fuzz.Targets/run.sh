@@ -52,7 +52,7 @@ for entry in "${targets[@]}"; do
   if [ -n "$last" ]; then
     seeds=$(mktemp -d)
     cp "$here/seeds/$name"/* "$seeds/"
-    find "$last" -path '*/queue/id:*' -type f -size -1M -exec cp {} "$seeds/" \;
+    find "$last" -path '*/queue/id:*' -type f -size -1024k -exec cp {} "$seeds/" \;
   fi
   echo "=== $name: $type.$method for $seconds s (allowed: ${allowed:-nothing}) -> $work"
   # The decoders live in the game's assemblies (and the image decoder library), so those are instrumented too; the rig
