@@ -175,10 +175,16 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     }
 
     /// <summary>Shows the current state at once or with the fade.</summary>
-    protected void ApplyState(bool instant)
+    protected void ApplyState(bool instant) => DoStateTransition(CurrentState, instant);
+
+    /// <summary>Called on every state change; derived widgets add their own looks after the target's tint.</summary>
+    protected virtual void DoStateTransition(SelectionState state, bool instant) => FadeTargetTo(TintOf(state), instant);
+
+    /// <summary>The state's colour from the block, times its multiplier.</summary>
+    protected Color TintOf(SelectionState state)
     {
         var c = Colors;
-        var tint = CurrentState switch
+        var tint = state switch
         {
             SelectionState.Highlighted => c.HighlightedColor,
             SelectionState.Pressed => c.PressedColor,
@@ -186,14 +192,19 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
             SelectionState.Disabled => c.DisabledColor,
             _ => c.NormalColor,
         };
-        tint = new Color(tint.R * c.ColorMultiplier, tint.G * c.ColorMultiplier, tint.B * c.ColorMultiplier, tint.A * c.ColorMultiplier);
+        return tint * c.ColorMultiplier;
+    }
+
+    /// <summary>Fades the target graphic's tint to <paramref name="tint"/>, from where it is now.</summary>
+    protected void FadeTargetTo(Color tint, bool instant)
+    {
         var graphic = _Target();
         if (graphic is null)
             return;
         _from = graphic.TintColor;
         _to = tint;
         _fadeStart = Time.unscaledTime;
-        if (instant || c.FadeDuration <= 0f)
+        if (instant || Colors.FadeDuration <= 0f)
             graphic.TintColor = tint;
     }
 

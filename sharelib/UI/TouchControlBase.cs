@@ -13,6 +13,7 @@ public abstract class TouchControlBase : UIBehaviour, IPointerDownHandler, IPoin
 
     public Vector2 startTPos;
 
+    private readonly List<IStateColorTint> _tints = [];
     private int _controlId = NoPointer;
 
     public bool isTouching => _controlId > NoPointer;
@@ -24,6 +25,7 @@ public abstract class TouchControlBase : UIBehaviour, IPointerDownHandler, IPoin
         _controlId = eventData.PointerId;
         startTPos = eventData.Position;
         DoTouchInitiate(eventData);
+        _SetTintsPressed(true);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
@@ -32,6 +34,7 @@ public abstract class TouchControlBase : UIBehaviour, IPointerDownHandler, IPoin
             return;
         _controlId = NoPointer;
         DoTouchEnd(eventData);
+        _SetTintsPressed(false);
     }
 
     public virtual void OnDrag(PointerEventData eventData)
@@ -55,4 +58,12 @@ public abstract class TouchControlBase : UIBehaviour, IPointerDownHandler, IPoin
     }
 
     protected virtual bool IsCanInitiateTouch() => true;
+
+    // The tints in the control's subtree show the press while the touch lasts.
+    private void _SetTintsPressed(bool pressed)
+    {
+        SceneObject.GetComponentsInChildren(_tints);
+        foreach (var tint in _tints)
+            tint.SetPressed(pressed);
+    }
 }
