@@ -459,6 +459,17 @@ public sealed class Mesh : IDisposable
 
     public int GetBlendShapeFrameCount(int index) => _blendShapes[index].Frames.Count;
 
+    public float GetBlendShapeFrameWeight(int shape, int frame) => _blendShapes[shape].Frames[frame].Weight;
+
+    /// <summary>Copies a frame's offsets into the targets, as many as each holds; absent normal offsets read as zero.</summary>
+    public void GetBlendShapeFrameVertices(int shape, int frame, Span<Vector3> positionOffsets, Span<Vector3> normalOffsets)
+    {
+        var (_, positions, normals) = _blendShapes[shape].Frames[frame];
+        positions.AsSpan(0, System.Math.Min(positions.Length, positionOffsets.Length)).CopyTo(positionOffsets);
+        normals.AsSpan(0, System.Math.Min(normals.Length, normalOffsets.Length)).CopyTo(normalOffsets);
+        normalOffsets[System.Math.Min(normals.Length, normalOffsets.Length)..].Clear();
+    }
+
     /// <summary>
     /// Adds a frame (offsets per vertex at a weight above the shape's last frame) to the shape of that name,
     /// made when missing. Normal offsets may be empty.

@@ -1,0 +1,11 @@
+using Engine.Rendering;
+using Tovrel.Data.Intermediate;
+
+namespace Tovrel.AssetLoading.Intermediate;
+
+/// <summary>Builds an engine mesh from a decoded mesh's streams and index lists.</summary>
+public interface IMeshCreator
+{
+    Mesh Create(OutputData data, int mesh, IReadOnlyList<int> streams, int indicesIndex, IReadOnlyList<int>? subMeshes, byte[] raw,
+        ISet<VertexAttribute>? vertexWhiteList);
+}

@@ -1,0 +1,130 @@
+using Tovrel.Data.Intermediate;
+using IndexFormat = Tovrel.Data.Intermediate.IndexFormat;
+
+namespace Tovrel.AssetLoading.Intermediate;
+
+/// <summary>
+/// Checks of a container from outside before anything is built from it: every count and offset against the bytes
+/// that hold it, every index below its mesh's vertex count. Each answer is null or a message that says what is wrong.
+/// </summary>
+public static class IntermediateAssetValidator
+{
+    /// <summary>Both ends of every link the builders follow must name a record of the container.</summary>
+    public static string? CheckLinks(OutputData data)
+    {
+        if (data.connections == null)
+            return null;
+        var positions = new RecordPositions(data);
+        foreach (var c in data.connections)
+        {
+            var (from, to) = (IntermediateAssetCodec.GetChunk(c.from), IntermediateAssetCodec.GetChunk(c.to));
+            if (!_Followed(from, to))
+                continue;
+            if (positions.Find(c.from) < 0)
+                return $"A connection from {from} 0x{c.from:X} names no record of the container.";
+            if (positions.Find(c.to) < 0)
+                return $"A connection from {from} 0x{c.from:X} to {to} 0x{c.to:X} names no record of the container.";
+        }
+        return null;
+    }
+
+    private static bool _Followed(Chunk from, Chunk to) => (from, to) switch
+    {
+        (Chunk.Node, Chunk.Node or Chunk.Transform or Chunk.RenderObject or Chunk.Collider or Chunk.Rigidbody or Chunk.LodGroup) => true,
+        (Chunk.Mesh, Chunk.MeshVertices or Chunk.MeshIndices or Chunk.BlendShape) => true,
+        (Chunk.BlendShape, Chunk.BlendShapeFrame) or (Chunk.BlendShapeFrame, Chunk.MeshVertices) => true,
+        (Chunk.Skin, Chunk.Node or Chunk.Transform) => true,
+        (Chunk.RenderObject, Chunk.Mesh or Chunk.Skin or Chunk.Material) => true,
+        (Chunk.LodGroup, Chunk.RenderObject) => true,
+        _ => false,
+    };
+
+    /// <summary>Every mesh's streams, index lists and blend shape deltas hold what its vertex count asks for.</summary>
+    public static string? CheckMeshes(DecodedData decoded, AssociatedIntermediateAsset link)
+    {
+        var meshes = decoded.data.meshes;
+        for (var m = 0; m < (meshes?.Length ?? 0); m++)
+        {
+            var error = _CheckMesh(decoded, link, m, meshes![m].vertexCount);
+            if (error != null)
+                return $"Mesh {m} (0x{meshes[m].identity:X}): {error}";
+        }
+        return null;
+    }
+
+    private static string? _CheckMesh(DecodedData decoded, AssociatedIntermediateAsset link, int m, int n)
+    {
+        // Every vertex takes at least one byte of some stream, so no honest mesh has more vertices than the container has bytes.
+        if (n < 0 || n > decoded.raw.Length)
+            return $"a vertex count of {n} in a container of {decoded.raw.Length} bytes.";
+        if (link.meshes == null)
+            return null;
+        var mesh = link.meshes[m];
+        foreach (var s in mesh.verticesIndices)
+        {
+            if (_CheckStream(decoded.data.meshVertices![s], n) is { } error)
+                return error;
+        }
+        for (var i = 0; i < mesh.subMeshCount; i++)
+        {
+            if (_CheckIndices(decoded.data.meshIndices![mesh.GetSubMeshIndex(i)], decoded.raw, n) is { } error)
+                return $"sub-mesh {i}: {error}";
+        }
+        foreach (var slot in mesh.blendShapes)
+        {
+            if (_CheckShape(decoded, link, slot.blendShapeIndex, n) is { } error)
+                return error;
+        }
+        return null;
+    }
+
+    private static string? _CheckStream(in OutputData.MeshVertices stream, int n)
+    {
+        var size = IntermediateAssetCodec.CalcVertexFormatByteSize(stream.format);
+        if (size == 0 || stream.dimension is < 1 or > 4)
+            return $"the {stream.type} stream has format {(int)stream.format} and {stream.dimension} components.";
+        var need = (long)n * stream.dimension * size;
+        return stream.dataLength < need ? $"the {stream.type} stream holds {stream.dataLength} bytes of the {need} its {n} vertices need." : null;
+    }
+
+    private static string? _CheckIndices(in OutputData.MeshIndices list, byte[] raw, int n)
+    {
+        if (list.format > IndexFormat.Dynamic || !MeshTopologies.TryToEngine(list.topology, out _))
+            return $"index format {(int)list.format} of topology {list.topology} cannot be read or drawn.";
+        var width = IntermediateAssetCodec.CalcIndexFormatByteSize(list.format);
+        if (list.count < 0 || (long)list.count * Math.Max(width, 1) > list.dataLength)
+            return $"{list.count} indices declared in {list.dataLength} bytes.";
+        var reader = new ContainerReader(raw.AsSpan((int)list.dataOffset, (int)list.dataLength), 0);
+        for (var i = 0; i < list.count; i++)
+        {
+            var index = list.format switch
+            {
+                IndexFormat.UInt16 => reader.ReadUInt16(),
+                IndexFormat.UInt32 => reader.ReadUInt32(),
+                _ => reader.ReadVarint(),
+            };
+            if (index >= (uint)n)
+                return $"index {i} is {index}, not below the vertex count {n}.";
+        }
+        return null;
+    }
+
+    private static string? _CheckShape(DecodedData decoded, AssociatedIntermediateAsset link, int shape, int n)
+    {
+        foreach (var slot in link.blendShapes![shape].frames)
+        {
+            var frame = link.blendShapeFrames![slot.blendShapeFrameIndex];
+            foreach (var s in (ReadOnlySpan<int>)[frame.verticesIndex, frame.normalIndex])
+            {
+                if (s < 0)
+                    continue;
+                var stream = decoded.data.meshVertices![s];
+                if (stream.format != VertexFormat.Float32 || stream.dimension != 3)
+                    return $"blend shape {shape} has a delta stream of format {(int)stream.format} with {stream.dimension} components.";
+                if (_CheckStream(stream, n) is { } error)
+                    return $"blend shape {shape}: {error}";
+            }
+        }
+        return null;
+    }
+}

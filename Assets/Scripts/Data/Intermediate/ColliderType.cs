@@ -1,0 +1,10 @@
+namespace Tovrel.Data.Intermediate;
+
+public enum ColliderType : byte
+{
+    Unknown = 0,
+    Box = 1,
+    Sphere = 2,
+    Capsule = 3,
+    Mesh = 4,
+}

@@ -1,0 +1,7 @@
+namespace Tovrel.Data.Intermediate;
+
+/// <summary>A record that bears an identity: its chunk kind in the low byte, a sequence number above.</summary>
+public interface IIdentifiable
+{
+    uint identity { get; }
+}

@@ -1,0 +1,7 @@
+namespace Tovrel.Data.Intermediate;
+
+public enum LodGroupType : byte
+{
+    Unknown = 0,
+    Distanced = 1,
+}

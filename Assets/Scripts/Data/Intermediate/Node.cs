@@ -1,0 +1,9 @@
+namespace Tovrel.Data.Intermediate;
+
+public struct Node : IIdentifiable
+{
+    public uint identity;
+    public string name;
+
+    readonly uint IIdentifiable.identity => identity;
+}

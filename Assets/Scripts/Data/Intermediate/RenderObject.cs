@@ -1,0 +1,9 @@
+namespace Tovrel.Data.Intermediate;
+
+/// <summary>Identity only; what belongs to it travels in linked records.</summary>
+public struct RenderObject : IIdentifiable
+{
+    public uint identity;
+
+    readonly uint IIdentifiable.identity => identity;
+}

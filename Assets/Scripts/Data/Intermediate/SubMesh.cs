@@ -1,0 +1,10 @@
+namespace Tovrel.Data.Intermediate;
+
+/// <summary>One index list of a mesh.</summary>
+public struct SubMesh
+{
+    public IndexTopology topology;
+    public int[]? indices;
+
+    public SubMesh(IndexTopology topology, int[]? indices) => (this.topology, this.indices) = (topology, indices);
+}
