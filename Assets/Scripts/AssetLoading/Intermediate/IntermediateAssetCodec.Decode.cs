@@ -1,6 +1,6 @@
-using VertexAttribute = Engine.Rendering.VertexAttribute;
 using Quimbel.ShareLib;
 using Tovrel.Data.Intermediate;
+using VertexAttribute = Engine.Rendering.VertexAttribute;
 
 namespace Tovrel.AssetLoading.Intermediate;
 
