@@ -43,10 +43,22 @@ public sealed class SettingData
             Load();
     }
 
+    /// <summary>
+    /// Writes the store whole. A store the packed form cannot carry (keys taken from the server that would read back
+    /// as one) is not written, so the file keeps its last readable form.
+    /// </summary>
     public void Save()
     {
         ref var buffer = ref ByteArrayUtils.cleanedShared;
-        _data.Pack(ref buffer);
+        try
+        {
+            _data.Pack(ref buffer);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("Save settings failed: " + e.Message);
+            return;
+        }
         FileUtils.Save(filePath, buffer.GetSpan());
     }
 

@@ -50,6 +50,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThePackedFormCannotCarryKeepsTheLastFile()
+    {
+        var store = SettingManager.Data;
+        store.SetValue("maxFps", 2);
+        store.Save();
+        var before = File.ReadAllBytes(Path.Combine(_net.DataFolder, "setting"));
+        // Two server keys that differ only in unpaired surrogates, which both write as U+FFFD.
+        var server = new SerializableObject();
+        server.Add("k\uD800", 1);
+        server.Add("k\uDC00", 2);
+        store.Override(server);
+
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(_net.DataFolder, "setting")));
+    }
+
+    [Fact]
     public void MissingOrCorruptFileLeavesDefaults()
     {
         var fresh = new SettingData();
