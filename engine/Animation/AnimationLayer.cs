@@ -45,7 +45,7 @@ public sealed class AnimationLayer
         }
         state.IsPlaying = true;
         // A first play on an empty layer shows at once: there is nothing to fade from.
-        if (_states.TrueForAll(s => s == state || s.Weight == 0))
+        if (_OnlyShowing(state))
             fade = 0;
         foreach (var other in _states)
         {
@@ -85,9 +85,31 @@ public sealed class AnimationLayer
             return _mask;
         _mask = new bool[bindings.TransformCount];
         for (var i = 0; i < _mask.Length; i++)
-            _mask[i] = Array.Exists(_maskRoots, r => _Under(bindings.PathOf(i), r));
+            _mask[i] = _UnderAny(bindings.PathOf(i), _maskRoots);
         _maskSlots = _mask.Length;
         return _mask;
+    }
+
+    // Played every frame by callers that keep asking for the same state: a loop, not a closure.
+    private bool _OnlyShowing(AnimationState state)
+    {
+        foreach (var other in _states)
+        {
+            if (other != state && other.Weight != 0)
+                return false;
+        }
+        return true;
+    }
+
+    // No lambda here: a captured parameter would cost a closure on every call, not only on a rebuild.
+    private static bool _UnderAny(string path, string[] roots)
+    {
+        foreach (var root in roots)
+        {
+            if (_Under(path, root))
+                return true;
+        }
+        return false;
     }
 
     internal void Remove(AnimationState state) => _states.Remove(state);

@@ -22,9 +22,12 @@ internal static class ParallelJobs
 
     public static int WorkerCount => System.Math.Max(0, Environment.ProcessorCount - 1);
 
+    /// <summary>Runs every job on the calling thread (the single-thread baseline of the benchmarks).</summary>
+    public static bool SingleThreaded { get; set; }
+
     public static void Run(IParallelJob job, int count)
     {
-        if (count < InlineBelow || WorkerCount == 0)
+        if (count < InlineBelow || WorkerCount == 0 || SingleThreaded)
         {
             for (var i = 0; i < count; i++)
                 job.Execute(i);
