@@ -152,6 +152,27 @@ public class ClothSimulationTests : HostedTest
     }
 
     [Fact]
+    public void The_cloth_follows_its_moving_root_and_a_teleport_puts_it_back_on_the_animated_pose()
+    {
+        var cloth = _Strip();
+        var root = cloth.Transform;
+        for (var i = 0; i < 50; i++)
+        {
+            root.Position += new Vector3(0, 0, 0.01f);
+            Host.Step();
+        }
+        Assert.Equal(0.5f, cloth.GetParticlePosition(0).Z, 4);
+        _AssertLinks(cloth);
+        Assert.True(_Tip(cloth).Y < 0.9f);
+
+        root.Position = new Vector3(10, 1, 0);
+        Host.Step();
+        // A jump past the teleport distance resets: the strip starts again straight out, as animated.
+        Assert.Equal(10.4f, _Tip(cloth).X, 2);
+        Assert.Equal(1, _Tip(cloth).Y, 2);
+    }
+
+    [Fact]
     public void Steps_follow_the_fixed_step_and_a_long_frame_runs_only_the_bounded_number()
     {
         var cloth = _Strip();
