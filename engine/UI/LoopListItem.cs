@@ -1,0 +1,13 @@
+namespace Engine.UI;
+
+/// <summary>A row of a <see cref="LoopListView"/>: made from a named template, reused for whatever index scrolls in.</summary>
+public sealed class LoopListItem : UIBehaviour
+{
+    /// <summary>The template this row is made from, and the pool it returns to.</summary>
+    public string TemplateName { get; set; } = "";
+
+    /// <summary>The index the row shows; -1 while it waits in its pool.</summary>
+    public int ItemIndex { get; internal set; } = -1;
+
+    public LoopListView? ParentListView { get; internal set; }
+}

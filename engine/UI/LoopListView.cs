@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A vertical scroll list of any length that keeps rows only for the visible part. Rows of equal height stand
+/// under <see cref="Content"/>; when an index scrolls into view the row provider is asked for its row, and rows
+/// that leave go back to their template's pool. A steady frame allocates nothing.
+/// </summary>
+public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHandler
+{
+    private readonly List<LoopListItem> _shown = [];
+    private readonly Dictionary<string, LoopListItem> _templates = [];
+    private readonly Dictionary<string, Stack<LoopListItem>> _pools = [];
+    private Func<LoopListView, int, LoopListItem?>? _provider;
+    private float _offset;
+    private int _first;
+    private bool _dirty;
+
+    /// <summary>The node the rows stand under; its template rows are taken out and hidden at initialisation.</summary>
+    public RectTransform? Content { get; set; }
+
+    public float ItemHeight { get; set; } = 40f;
+
+    public float Spacing { get; set; }
+
+    public int ItemTotalCount { get; private set; }
+
+    public bool ListViewInited => _provider is not null;
+
+    /// <summary>The distance from the list's top to the top of the view, kept inside the scrollable range.</summary>
+    public float ScrollOffset
+    {
+        get => _offset;
+        set
+        {
+            var clamped = System.Math.Clamp(value, 0f, MaxScrollOffset);
+            if (clamped == _offset)
+                return;
+            _offset = clamped;
+            _dirty = true;
+        }
+    }
+
+    public float MaxScrollOffset => System.Math.Max(0f, ItemTotalCount * _Stride - Spacing - _ViewHeight);
+
+    /// <summary>How many rows were drawn since the list was made, for tests and benchmarks.</summary>
+    public int RowRequests { get; private set; }
+
+    public IReadOnlyList<LoopListItem> ShownItems => _shown;
+
+    /// <summary>Starts the list with <paramref name="itemCount"/> rows drawn by <paramref name="provider"/> (list, index to row).</summary>
+    public void InitListView(int itemCount, Func<LoopListView, int, LoopListItem?> provider)
+    {
+        _provider = provider;
+        _TakeTemplates();
+        SetListItemCount(itemCount);
+    }
+
+    /// <summary>Sets the row count; the view keeps its place when it still can, and redraws every shown row.</summary>
+    public void SetListItemCount(int count, bool resetPos = false)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ItemTotalCount = count;
+        _offset = resetPos ? 0f : System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+        RefreshAllShownItem();
+    }
+
+    /// <summary>Asks the provider again for every shown row.</summary>
+    public void RefreshAllShownItem()
+    {
+        _ReleaseAll();
+        _Layout();
+    }
+
+    /// <summary>A row from the template named <paramref name="templateName"/>, reused from its pool when it can be.</summary>
+    public LoopListItem NewListViewItem(string templateName)
+    {
+        if (_pools.TryGetValue(templateName, out var pool) && pool.TryPop(out var row))
+        {
+            row.SceneObject.SetActive(true);
+            return row;
+        }
+        if (!_templates.TryGetValue(templateName, out var template))
+            throw new ArgumentException($"'{SceneObject.Name}' has no row template '{templateName}'.", nameof(templateName));
+        row = SceneObject.Instantiate(template, Content);
+        row.TemplateName = templateName;
+        row.ParentListView = this;
+        row.SceneObject.SetActive(true);
+        return row;
+    }
+
+    /// <summary>The shown row of an index, or none when it is not in view.</summary>
+    public LoopListItem? GetShownItemByItemIndex(int index)
+    {
+        var i = index - _first;
+        return i >= 0 && i < _shown.Count ? _shown[i] : null;
+    }
+
+    /// <summary>Scrolls so that row <paramref name="index"/> stands at the top of the view, as far as the range allows.</summary>
+    public void MovePanelToItemIndex(int index) => ScrollOffset = index * _Stride;
+
+    public void OnDrag(PointerEventData eventData) => ScrollOffset += eventData.Delta.Y;
+
+    public void OnScroll(PointerEventData eventData) => ScrollOffset -= eventData.ScrollDelta.Y * _Stride;
+
+    protected internal override void LateUpdate()
+    {
+        _StepSnap();
+        if (!_dirty)
+            return;
+        _Layout();
+    }
+
+    private float _Stride => ItemHeight + Spacing;
+
+    private float _ViewHeight => RectTransform.rect.Height;
+
+    private void _TakeTemplates()
+    {
+        if (Content is null)
+            return;
+        for (var i = 0; i < Content.ChildCount; i++)
+        {
+            if (Content.GetChild(i).SceneObject.GetComponent<LoopListItem>() is not { } template || template.ParentListView is not null)
+                continue;
+            var name = template.TemplateName.Length > 0 ? template.TemplateName : template.SceneObject.Name;
+            _templates.TryAdd(name, template);
+            template.SceneObject.SetActive(false);
+        }
+    }
+
+    // Rows leave from both ends and enter at both ends, so a scroll by a few rows asks for only those rows.
+    private void _Layout()
+    {
+        _dirty = false;
+        if (_provider is null)
+            return;
+        var stride = _Stride;
+        var first = ItemTotalCount == 0 ? 0 : System.Math.Clamp((int)(_offset / stride), 0, ItemTotalCount - 1);
+        var last = System.Math.Min(ItemTotalCount - 1, (int)((_offset + _ViewHeight) / stride));
+        while (_shown.Count > 0 && (_first < first || _first > last))
+            _ReleaseAt(0, shiftFirst: true);
+        while (_shown.Count > 0 && _first + _shown.Count - 1 > last)
+            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
+        if (_shown.Count == 0)
+            _first = first;
+        while (_first > first && _Request(_first - 1, atStart: true))
+        {
+        }
+        while (_first + _shown.Count <= last && _Request(_first + _shown.Count, atStart: false))
+        {
+        }
+        for (var i = 0; i < _shown.Count; i++)
+            _Place(_shown[i], _first + i);
+    }
+
+    private bool _Request(int index, bool atStart)
+    {
+        var row = _provider!(this, index);
+        RowRequests++;
+        if (row is null)
+            return false;
+        row.ItemIndex = index;
+        if (atStart)
+        {
+            _shown.Insert(0, row);
+            _first = index;
+        }
+        else
+            _shown.Add(row);
+        return true;
+    }
+
+    private void _Place(LoopListItem row, int index)
+    {
+        var rect = row.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(0f, ItemHeight);
+        rect.AnchoredPosition = new Vector2(0f, _offset - index * _Stride);
+    }
+
+    private void _ReleaseAll()
+    {
+        while (_shown.Count > 0)
+            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
+    }
+
+    private void _ReleaseAt(int i, bool shiftFirst)
+    {
+        var row = _shown[i];
+        _shown.RemoveAt(i);
+        if (shiftFirst)
+            _first++;
+        row.ItemIndex = -1;
+        row.SceneObject.SetActive(false);
+        if (!_pools.TryGetValue(row.TemplateName, out var pool))
+            _pools.Add(row.TemplateName, pool = new Stack<LoopListItem>());
+        pool.Push(row);
+    }
+}
