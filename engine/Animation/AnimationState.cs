@@ -113,12 +113,14 @@ public abstract class AnimationState
     {
     }
 
+    // A state faded out stops, also one cut at once (a fade of 0): its time and end callback stop with it.
     private void _Fade(float deltaTime)
     {
-        if (Weight == TargetWeight)
-            return;
-        var step = _fadeSpeed * deltaTime;
-        Weight = Weight < TargetWeight ? System.Math.Min(TargetWeight, Weight + step) : System.Math.Max(TargetWeight, Weight - step);
+        if (Weight != TargetWeight)
+        {
+            var step = _fadeSpeed * deltaTime;
+            Weight = Weight < TargetWeight ? System.Math.Min(TargetWeight, Weight + step) : System.Math.Max(TargetWeight, Weight - step);
+        }
         if (Weight == 0 && TargetWeight == 0)
             IsPlaying = false;
     }

@@ -149,6 +149,24 @@ public class AnimationPlayerTests : HostedTest
         Assert.Equal(2, ends);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.04f)]
+    public void A_state_cut_or_faded_out_before_its_end_stops_and_never_calls_its_end(float fade)
+    {
+        var animator = Skeleton.Make();
+        var takeOff = animator.Player.Play(new ClipTransition { Clip = Skeleton.Slide("takeOff", 0, 1, 0.2f), FadeDuration = 0 });
+        var ended = false;
+        takeOff.OnEnd = () => ended = true;
+        Host.Step(2);
+        animator.Player.Play(new ClipTransition { Clip = Skeleton.Hold("fall", 3) }, fade);
+        Host.Step(20);
+
+        Assert.False(ended);
+        Assert.False(takeOff.IsPlaying);
+        Assert.Equal(3, Skeleton.Arm(animator).LocalPosition.X, 4);
+    }
+
     [Fact]
     public void Clip_events_fire_as_time_passes_them_including_across_a_loop()
     {
