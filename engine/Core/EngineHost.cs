@@ -1,3 +1,6 @@
+using Engine.Networking;
+using Engine.Networking.Transports;
+
 namespace Engine.Core;
 
 /// <summary>Runs the frame loop on the real clock until quit, paced to <see cref="Time.targetFrameRate"/>.</summary>
@@ -17,7 +20,15 @@ public sealed class EngineHost : IDisposable
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         };
+        if (options.ServerAddress is not null)
+            NetworkServer = _StartServer(options.ServerAddress, options.ServerPort);
     }
+
+    /// <summary>
+    /// In server mode (--server), the network manager listening over UDP; it survives scene loads, and the game adds
+    /// its own server parts (authenticator, templates, spawners) to it.
+    /// </summary>
+    public NetworkManager? NetworkServer { get; }
 
     public EngineOptions Options { get; }
 
@@ -44,6 +55,18 @@ public sealed class EngineHost : IDisposable
     }
 
     public void Dispose() => _platform.Dispose();
+
+    private static NetworkManager _StartServer(string address, int port)
+    {
+        var holder = new SceneObject("NetworkServer");
+        SceneObject.DontDestroyOnLoad(holder);
+        var manager = holder.AddComponent<NetworkManager>();
+        manager.Transport = new LiteNetLibTransport { Address = address, Port = port };
+        if (!manager.ServerManager.StartConnection())
+            throw new InvalidOperationException($"The network server could not listen on {address}:{port}.");
+        Log.Info($"Network server listening on {address}:{port}.");
+        return manager;
+    }
 
     private double _Pace(double next)
     {

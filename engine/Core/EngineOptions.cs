@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Engine.Core;
 
-/// <summary>The engine's command line: --headless, --frames N, --screenshot PATH, --size WxH. Other arguments are left for the game.</summary>
+/// <summary>
+/// The engine's command line: --headless, --frames N, --screenshot PATH, --size WxH, --server ADDRESS:PORT (a headless
+/// network server listening there). Other arguments are left for the game.
+/// </summary>
 public sealed record EngineOptions
 {
     public bool Headless { get; init; }
@@ -15,6 +18,11 @@ public sealed record EngineOptions
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
+
+    /// <summary>With --server: the IPv4 address the network server listens on; null when not a server.</summary>
+    public string? ServerAddress { get; init; }
+
+    public int ServerPort { get; init; }
 
     /// <summary>Arguments the engine does not know, in their order.</summary>
     public IReadOnlyList<string> Remaining { get; init; } = [];
@@ -35,6 +43,10 @@ public sealed record EngineOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = _Value(args, ref i) };
+                    break;
+                case "--server":
+                    var (address, port) = _Endpoint(_Value(args, ref i));
+                    options = options with { Headless = true, ServerAddress = address, ServerPort = port };
                     break;
                 case "--size":
                     var (width, height) = _Size(_Value(args, ref i));
@@ -60,6 +72,18 @@ public sealed record EngineOptions
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value <= 0)
             throw new ArgumentException($"{option} needs a positive whole number, not '{text}'.");
         return value;
+    }
+
+    private static (string Address, int Port) _Endpoint(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        if (colon < 0 || !System.Net.IPAddress.TryParse(text[..colon], out var address)
+            || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+            throw new ArgumentException($"--server needs an IPv4 ADDRESS:PORT, not '{text}'.");
+        var port = _PositiveInt("--server", text[(colon + 1)..]);
+        if (port > ushort.MaxValue)
+            throw new ArgumentException($"--server needs a port up to {ushort.MaxValue}, not '{text[(colon + 1)..]}'.");
+        return (address.ToString(), port);
     }
 
     private static (int Width, int Height) _Size(string text)

@@ -18,5 +18,6 @@ internal static class EngineState
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();
+        Networking.NetworkManager.ResetInstances();
     }
 }

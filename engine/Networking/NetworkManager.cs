@@ -87,6 +87,8 @@ public sealed class NetworkManager : Behaviour
         return _reader;
     }
 
+    internal static void ResetInstances() => _instances.Clear();
+
     internal void RaiseLoadedStartScenes(NetworkConnection connection, bool asServer) => OnClientLoadedStartScenes?.Invoke(connection, asServer);
 
     protected internal override void Awake() => _instances.Add(this);

@@ -34,9 +34,25 @@ public sealed class EngineOptionsTests
     [InlineData("--size", "640x")]
     [InlineData("--size", "0x480")]
     [InlineData("--screenshot")]
+    [InlineData("--server")]
+    [InlineData("--server", "127.0.0.1")]
+    [InlineData("--server", "localhost:4500")]
+    [InlineData("--server", "::1:4500")]
+    [InlineData("--server", "127.0.0.1:0")]
+    [InlineData("--server", "127.0.0.1:70000")]
     public void RejectsBadValuesNamingTheOption(params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => EngineOptions.Parse(args));
         Assert.Contains(args[0], error.Message);
+    }
+
+    [Fact]
+    public void ServerModeIsHeadlessWithItsAddressAndPort()
+    {
+        var options = EngineOptions.Parse(["--server", "0.0.0.0:4500", "--user", "x"]);
+        Assert.True(options.Headless);
+        Assert.Equal(("0.0.0.0", 4500), (options.ServerAddress, options.ServerPort));
+        Assert.Equal(["--user", "x"], options.Remaining);
+        Assert.Null(EngineOptions.Parse(["--headless"]).ServerAddress);
     }
 }

@@ -1,0 +1,171 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Engine.Networking.Transports;
+
+/// <summary>
+/// UDP through LiteNetLib. The server listens on <see cref="Address"/> and <see cref="Port"/>; the client connects
+/// there. LiteNetLib's thread receives and resends; its events are handed over in <see cref="Poll"/> on the main
+/// thread, and <see cref="Flush"/> pushes the frame's sends out at once (otherwise they wait up to its 15 ms update).
+/// </summary>
+public sealed class LiteNetLibTransport : Transport
+{
+    private const string ConnectionKey = "engine-net";
+
+    // The server's first datagram on a new connection. The client counts as connected only once it has arrived:
+    // a client that sent as soon as LiteNetLib reported the connection could reach the server before the server
+    // knew the peer, and the server then ended the connection (PeerNotFound), about one connect in six here.
+    private static readonly byte[] _welcome = [0xE7];
+
+    private NetManager? _server;
+    private NetManager? _client;
+    private NetPeer? _serverPeer;
+    private bool _welcomed;
+    private ITransportListener? _serverListener;
+    private ITransportListener? _clientListener;
+    private Random _loss = new(1);
+
+    public string Address { get; set; } = "127.0.0.1";
+
+    public int Port { get; set; } = 7770;
+
+    /// <summary>
+    /// 0..1: the share of unreliable datagrams thrown away on arrival (from a generator seeded with the port), to try
+    /// the game under loss. LiteNetLib's own loss simulation exists only in its debug build.
+    /// </summary>
+    public double LossChance { get; set; }
+
+    /// <summary>Seconds without a word from the peer before the connection counts as lost.</summary>
+    public double DisconnectTimeout { get; set; } = 5;
+
+    /// <summary>The port the server is bound to (useful when <see cref="Port"/> is 0).</summary>
+    public int LocalPort => _server?.LocalPort ?? _client?.LocalPort ?? 0;
+
+    public override bool StartServer(ITransportListener listener)
+    {
+        var events = new EventBasedNetListener();
+        events.ConnectionRequestEvent += request => request.AcceptIfKey(ConnectionKey);
+        events.PeerConnectedEvent += peer =>
+        {
+            peer.Send(_welcome, DeliveryMethod.ReliableOrdered);
+            _serverListener?.OnServerConnected(peer.Id);
+        };
+        events.PeerDisconnectedEvent += (peer, _) => _serverListener?.OnServerDisconnected(peer.Id);
+        events.NetworkReceiveEvent += (peer, reader, _, method) =>
+        {
+            if (!_Lost(method))
+                _serverListener?.OnServerReceived(peer.Id, reader.GetRemainingBytesSpan(), _Channel(method));
+        };
+        _server = _NewManager(events);
+        _serverListener = listener;
+        if (_server.Start(IPAddress.Parse(Address), IPAddress.IPv6Any, Port))
+            return true;
+        Log.Error($"UDP server could not listen on {Address}:{Port}.");
+        _server = null;
+        return false;
+    }
+
+    public override void StopServer()
+    {
+        _server?.Stop();
+        _server = null;
+        _serverListener = null;
+    }
+
+    public override bool StartClient(ITransportListener listener)
+    {
+        var events = new EventBasedNetListener();
+        events.PeerDisconnectedEvent += (_, info) =>
+        {
+            Log.Info($"UDP connection to {Address}:{Port} ended: {info.Reason}.");
+            _serverPeer = null;
+            _clientListener?.OnClientDisconnected();
+        };
+        events.NetworkReceiveEvent += (_, reader, _, method) => _ClientReceived(reader.GetRemainingBytesSpan(), method);
+        _client = _NewManager(events);
+        _clientListener = listener;
+        _welcomed = false;
+        if (!_client.Start())
+        {
+            Log.Error("UDP client could not open a socket.");
+            _client = null;
+            return false;
+        }
+        _serverPeer = _client.Connect(Address, Port, ConnectionKey);
+        return true;
+    }
+
+    public override void StopClient()
+    {
+        _clientListener = null;
+        _client?.Stop();
+        _client = null;
+        _serverPeer = null;
+    }
+
+    public override void SendToClient(int connectionId, ReadOnlySpan<byte> data, Channel channel)
+    {
+        if (_server?.GetPeerById(connectionId) is { } peer)
+            peer.Send(data, _Method(channel));
+    }
+
+    public override void SendToServer(ReadOnlySpan<byte> data, Channel channel)
+    {
+        if (_welcomed && _serverPeer is { ConnectionState: ConnectionState.Connected } peer)
+            peer.Send(data, _Method(channel));
+    }
+
+    public override void Disconnect(int connectionId)
+    {
+        if (_server?.GetPeerById(connectionId) is { } peer)
+            _server.DisconnectPeer(peer);
+    }
+
+    public override void Poll(double now)
+    {
+        _server?.PollEvents();
+        _client?.PollEvents();
+    }
+
+    public override void Flush()
+    {
+        _server?.TriggerUpdate();
+        _client?.TriggerUpdate();
+    }
+
+    private void _ClientReceived(ReadOnlySpan<byte> data, DeliveryMethod method)
+    {
+        if (!_welcomed)
+        {
+            // Reliable and ordered: nothing reliable comes before the welcome; unreliable strays are dropped.
+            if (method == DeliveryMethod.ReliableOrdered && data.SequenceEqual(_welcome))
+            {
+                _welcomed = true;
+                _clientListener?.OnClientConnected();
+            }
+            return;
+        }
+        if (!_Lost(method))
+            _clientListener?.OnClientReceived(data, _Channel(method));
+    }
+
+    private bool _Lost(DeliveryMethod method) => method == DeliveryMethod.Unreliable && LossChance > 0 && _loss.NextDouble() < LossChance;
+
+    private NetManager _NewManager(EventBasedNetListener events)
+    {
+        LiteNetLibLog.Install();
+        _loss = new Random(Port);
+        return new NetManager(events)
+        {
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            DisconnectTimeout = (int)(DisconnectTimeout * 1000),
+        };
+    }
+
+    private static DeliveryMethod _Method(Channel channel) =>
+        channel == Channel.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
+
+    private static Channel _Channel(DeliveryMethod method) =>
+        method == DeliveryMethod.Unreliable ? Channel.Unreliable : Channel.Reliable;
+}
