@@ -17,11 +17,18 @@ public sealed partial class Res
     /// <summary>
     /// The run-time id of an imported model's texture name: numbers from 1 in first-use order, the same name always
     /// the same id within a run; 0 for no name. Models are read on workers, so the maps are locked.
+    /// A name from a model file becomes part of a logical path, a URL and a cache file name, so one that could leave
+    /// the textures folder (a path separator, "..") gets no id and is logged.
     /// </summary>
     public static long PremadeTexPathToID(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return 0;
+        if (!IsSafePremadeTexName(name))
+        {
+            Engine.Log.Error("Res : premade texture name refused: " + name);
+            return 0;
+        }
         _premadeTexIDLocker.WriteLock();
         try
         {
@@ -38,6 +45,10 @@ public sealed partial class Res
             _premadeTexIDLocker.WriteUnlock();
         }
     }
+
+    /// <summary>A plain file name: no separator, no "..", no control character.</summary>
+    public static bool IsSafePremadeTexName(string name) =>
+        !name.Contains("..", StringComparison.Ordinal) && name.IndexOfAny(['/', '\\', ':']) < 0 && !name.Any(char.IsControl);
 
     public static bool IsPremadeTex(long id) => ((ulong)id & PREMADE_TEX_MASK) == PREMADE_TEX_FLAG;
 

@@ -80,4 +80,19 @@ public sealed class ResTests
              Res.GetRemoteDressMeshLogicPath(9), Res.GetRemoteDressTexLogicPath(9, true)]);
         Assert.Null(Res.TryGetPremadeTexName(42));
     }
+
+    [Theory]
+    [InlineData("../../etc/passwd")]
+    [InlineData("sub/wood.png")]
+    [InlineData("sub\\wood.png")]
+    [InlineData("..")]
+    [InlineData("c:wood")]
+    [InlineData("wood\n.png")]
+    public void ATextureNameThatCouldLeaveItsFolderGetsNoIdAndSoNoPath(string name)
+    {
+        using var h = new NetHarness(standIn: false);
+        Assert.Equal(0, Res.PremadeTexPathToID(name));
+        Assert.Contains(h.Logs.Lines, l => l.text.StartsWith("Res : premade texture name refused", StringComparison.Ordinal));
+        Assert.Equal("land/textures/0", Res.GetRemoteLandTexLogicPath(0, false));
+    }
 }
