@@ -35,6 +35,7 @@ targets=(
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
   "Image|ImageTargets|Image|InvalidDataException"
+  "Container|AssetTargets|Container|"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null

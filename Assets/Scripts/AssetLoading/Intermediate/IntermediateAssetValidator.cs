@@ -60,9 +60,12 @@ public static class IntermediateAssetValidator
         if (link.meshes == null)
             return null;
         var mesh = link.meshes[m];
+        var streams = decoded.data.meshVertices;
+        if (!mesh.verticesIndices.Exists(s => streams![s] is { type: Engine.Rendering.VertexAttribute.Position, format: VertexFormat.Float32, dimension: 3 }))
+            return "no position stream of three floats per vertex.";
         foreach (var s in mesh.verticesIndices)
         {
-            if (_CheckStream(decoded.data.meshVertices![s], n) is { } error)
+            if ((_CheckStream(streams![s], n) ?? _CheckBones(streams[s], decoded.raw, n)) is { } error)
                 return error;
         }
         for (var i = 0; i < mesh.subMeshCount; i++)
@@ -87,6 +90,21 @@ public static class IntermediateAssetValidator
         return stream.dataLength < need ? $"the {stream.type} stream holds {stream.dataLength} bytes of the {need} its {n} vertices need." : null;
     }
 
+    // Skinning reads every bone index as a position in the bone list.
+    private static string? _CheckBones(in OutputData.MeshVertices stream, byte[] raw, int n)
+    {
+        if (stream.type != Engine.Rendering.VertexAttribute.BlendIndices)
+            return null;
+        var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, int>(stream.Data(raw));
+        var count = Math.Min(values.Length, n * stream.dimension);
+        for (var i = 0; i < count; i++)
+        {
+            if (values[i] < 0)
+                return $"bone index {values[i]} of vertex {i / stream.dimension} names no bone.";
+        }
+        return null;
+    }
+
     private static string? _CheckIndices(in OutputData.MeshIndices list, byte[] raw, int n)
     {
         if (list.format > IndexFormat.Dynamic || !MeshTopologies.TryToEngine(list.topology, out _))
@@ -94,6 +112,9 @@ public static class IntermediateAssetValidator
         var width = IntermediateAssetCodec.CalcIndexFormatByteSize(list.format);
         if (list.count < 0 || (long)list.count * Math.Max(width, 1) > list.dataLength)
             return $"{list.count} indices declared in {list.dataLength} bytes.";
+        var perPrimitive = list.topology switch { IndexTopology.Triangles => 3, IndexTopology.Lines => 2, _ => 1 };
+        if (list.count % perPrimitive != 0)
+            return $"{list.count} indices do not make whole {list.topology}.";
         var reader = new ContainerReader(raw.AsSpan((int)list.dataOffset, (int)list.dataLength), 0);
         for (var i = 0; i < list.count; i++)
         {
@@ -111,8 +132,13 @@ public static class IntermediateAssetValidator
 
     private static string? _CheckShape(DecodedData decoded, AssociatedIntermediateAsset link, int shape, int n)
     {
+        var last = float.NegativeInfinity;
         foreach (var slot in link.blendShapes![shape].frames)
         {
+            var weight = decoded.data.blendShapeFrames![slot.blendShapeFrameIndex].weight;
+            if (!(weight > last))
+                return $"blend shape {shape} has a frame at weight {weight} after one at {last}; weights must rise.";
+            last = weight;
             var frame = link.blendShapeFrames![slot.blendShapeFrameIndex];
             foreach (var s in (ReadOnlySpan<int>)[frame.verticesIndex, frame.normalIndex])
             {

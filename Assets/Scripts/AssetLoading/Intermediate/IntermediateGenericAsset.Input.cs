@@ -18,6 +18,12 @@ public static partial class IntermediateGenericAsset
         public readonly List<InputData.BinaryBlock> binaryBlocks = [];
         public readonly List<InputData.BinaryBlock> extendBinaryBlocks = [];
         public readonly List<Connection> connections = [];
+        public readonly List<Transform> transforms = [];
+        public readonly List<Material> materials = [];
+        public readonly List<RenderObject> renderObjects = [];
+        public readonly List<Collider> colliders = [];
+        public readonly List<LodGroup> lodGroups = [];
+        public readonly List<Rigidbody> rigidbodies = [];
     }
 
     /// <summary>A container of one mesh: its streams and index lists, and the extension blocks.</summary>
@@ -43,6 +49,12 @@ public static partial class IntermediateGenericAsset
         binaryBlocks = _OrNull(c.binaryBlocks),
         extendBinaryBlocks = _OrNull(c.extendBinaryBlocks),
         connections = _OrNull(c.connections),
+        transforms = _OrNull(c.transforms),
+        materials = _OrNull(c.materials),
+        renderObjects = _OrNull(c.renderObjects),
+        colliders = _OrNull(c.colliders),
+        lodGroups = _OrNull(c.lodGroups),
+        rigidbodies = _OrNull(c.rigidbodies),
     };
 
     private static T[]? _OrNull<T>(List<T> list) => list.Count == 0 ? null : [.. list];

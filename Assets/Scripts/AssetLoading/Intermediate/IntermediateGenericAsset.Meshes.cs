@@ -14,7 +14,7 @@ public static partial class IntermediateGenericAsset
     {
         var data = decoded.data;
         var n = data.meshes![meshIndex].vertexCount;
-        var mesh = link.meshes![meshIndex];
+        var mesh = _Links(link, meshIndex);
         var asset = new MeshAsset { vertexCount = n };
         foreach (var s in mesh.verticesIndices)
         {
@@ -34,6 +34,10 @@ public static partial class IntermediateGenericAsset
             asset.SetBlendShape(i, _BlendShape(link, decoded, mesh.blendShapes[i].blendShapeIndex, n));
         return asset;
     }
+
+    // A view built from an asset without connections links nothing: the mesh then has no streams or lists.
+    private static AssociatedIntermediateAsset.Mesh _Links(AssociatedIntermediateAsset link, int meshIndex) =>
+        link.meshes?[meshIndex] ?? new AssociatedIntermediateAsset.Mesh();
 
     private static VertexData _Stored(Array? array, in OutputData.MeshVertices stream, int stride) => array switch
     {
@@ -87,7 +91,7 @@ public static partial class IntermediateGenericAsset
     public static Mesh CreateEngineMesh<TCreator>(this AssociatedIntermediateAsset link, DecodedData decoded, int meshIndex, TCreator creator,
         ISet<VertexAttribute>? vertexWhiteList = null) where TCreator : IMeshCreator
     {
-        var mesh = link.meshes![meshIndex];
+        var mesh = _Links(link, meshIndex);
         return creator.Create(decoded.data, meshIndex, mesh.verticesIndices, mesh.indicesIndex, mesh.subMeshes, decoded.raw, vertexWhiteList);
     }
 }
