@@ -73,8 +73,12 @@ public static class IntermediateAssetValidator
             if (_CheckIndices(decoded.data.meshIndices![mesh.GetSubMeshIndex(i)], decoded.raw, n) is { } error)
                 return $"sub-mesh {i}: {error}";
         }
+        // The engine keys blend shapes by name, so two of one name would run into one.
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var slot in mesh.blendShapes)
         {
+            if (!names.Add(decoded.data.blendShapes![slot.blendShapeIndex].name))
+                return $"two blend shapes named \"{decoded.data.blendShapes[slot.blendShapeIndex].name}\".";
             if (_CheckShape(decoded, link, slot.blendShapeIndex, n) is { } error)
                 return error;
         }
@@ -93,8 +97,12 @@ public static class IntermediateAssetValidator
     // Skinning reads every bone index as a position in the bone list.
     private static string? _CheckBones(in OutputData.MeshVertices stream, byte[] raw, int n)
     {
+        if (stream.type == Engine.Rendering.VertexAttribute.BlendWeight && stream.format != VertexFormat.Float32)
+            return $"bone weights in format {(int)stream.format}, not floats.";
         if (stream.type != Engine.Rendering.VertexAttribute.BlendIndices)
             return null;
+        if (stream.format != VertexFormat.Int32)
+            return $"bone indices in format {(int)stream.format}, not 32-bit integers.";
         var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, int>(stream.Data(raw));
         var count = Math.Min(values.Length, n * stream.dimension);
         for (var i = 0; i < count; i++)

@@ -178,7 +178,8 @@ public static partial class IntermediateGenericAsset
         },
         Engine.Physics.MeshCollider m => new Collider { type = ColliderType.Mesh, mesh = new Data.Intermediate.MeshCollider { convex = m.Convex } },
         _ => new Collider(),
-    } with { assetId = collider.GetHashCode() };
+    } with
+    { assetId = collider.GetHashCode() };
 
     public static Rigidbody CreateRigidbody(Engine.Physics.Rigidbody body) => new()
     {

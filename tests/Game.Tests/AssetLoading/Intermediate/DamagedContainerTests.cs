@@ -52,7 +52,8 @@ public sealed class DamagedContainerTests
     public static TheoryData<string> Findings() =>
         [.. Directory.GetFiles(Path.Combine(Tovrel.Tests.UI.PageHarness.RepoAssets, "..", "tests", "Game.Tests", "AssetLoading", "Intermediate", "Damaged")).Select(f => Path.GetFileName(f))];
 
-    // Inputs a fuzzing run once found: each loaded but failed in the engine's mesh (no positions, negative bones, odd index counts).
+    // Inputs fuzzing runs once found: each loaded but failed in the engine's mesh (no positions, negative bones, odd index
+    // counts, two blend shapes of one name).
     [Theory]
     [MemberData(nameof(Findings))]
     public void AContainerTheEngineCannotTakeIsRefusedBeforeAnyMeshIsBuilt(string finding)
