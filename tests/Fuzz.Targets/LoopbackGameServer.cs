@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Tovrel.Net;
@@ -13,8 +12,6 @@ namespace Tovrel.Fuzz.Targets;
 internal sealed class LoopbackGameServer
 {
     public static readonly LoopbackGameServer Instance = new();
-
-    private const int SettleMilliseconds = 20;
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
 
@@ -38,12 +35,8 @@ internal sealed class LoopbackGameServer
         _SkipKeyExchange(server);
         server.Send(bytes);
         server.Shutdown(SocketShutdown.Send);
-        // A stream that ends inside a frame is not noticed as closed by the connection, which then waits on it for
-        // good. Loopback bytes are in within a few milliseconds and every frame reads all that has arrived, so such
-        // a connection is ended here after 20 ms.
-        var clock = Stopwatch.StartNew();
-        FuzzHost.WaitFor(() => answered || clock.ElapsedMilliseconds > SettleMilliseconds, "the connection to end");
-        if (!answered || outcome == null)
+        FuzzHost.WaitFor(() => answered, "the connection to end");
+        if (outcome == null)
             Connector.Close(false);
     }
 
