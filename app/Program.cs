@@ -56,6 +56,8 @@ public static class Program
     {
         var servers = new StandInServers(Path.Combine(Application.PersistentDataPath, "standin"));
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
+        foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All())
+            servers.Resources.Put(logicPath, bytes);
         Log.Info("Stand-in account service at " + servers.AccountHttp.BaseUrl + ", game server at " + servers.Game.Gateway);
         return servers;
     }
