@@ -61,8 +61,13 @@ public class RemoteCallBench
         var target = _echo.Replies + Batch;
         for (var i = 0; i < Batch; i++)
             _echo.Send(i);
+        var started = Environment.TickCount64;
         while (_echo.Replies < target)
+        {
             _host.Step();
+            if (Environment.TickCount64 - started > 5000)
+                throw new TimeoutException($"{target - _echo.Replies} of {Batch} answers missing after 5 s.");
+        }
     }
 
     private NetworkManager _Manager(string name, InProcessNetwork network, int port)

@@ -15,6 +15,14 @@ internal sealed class BroadcastHandlers<T> : BroadcastHandlers where T : struct,
 
     public Action<T>? Client { get; set; }
 
+    /// <summary>The handlers of <typeparamref name="T"/> in one side's table, added on first use.</summary>
+    public static BroadcastHandlers<T> In(Dictionary<uint, BroadcastHandlers> table)
+    {
+        if (!table.TryGetValue(BroadcastKey<T>.Value, out var handlers))
+            table.Add(BroadcastKey<T>.Value, handlers = new BroadcastHandlers<T>());
+        return (BroadcastHandlers<T>)handlers;
+    }
+
     public override void Invoke(NetworkConnection? sender, PacketReader reader)
     {
         var message = default(T);

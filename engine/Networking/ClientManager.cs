@@ -70,10 +70,7 @@ public sealed class ClientManager
             Log.Warning($"{_manager}: broadcast {typeof(T).Name} not sent, the client is not started.");
             return;
         }
-        var writer = _manager.Begin(MessageKind.Broadcast);
-        writer.WriteUInt32(BroadcastKey<T>.Value);
-        message.Write(writer);
-        _Send(writer, channel);
+        _Send(_manager.BeginBroadcast(message), channel);
     }
 
     internal bool CheckServerRpc(NetworkBehaviour behaviour, RpcEntry entry)
@@ -94,12 +91,7 @@ public sealed class ClientManager
     /// <summary>Sends a server call without the client-side checks.</summary>
     internal void SendRpc(NetworkBehaviour behaviour, uint index, ReadOnlySpan<byte> arguments, Channel channel)
     {
-        var writer = _manager.Begin(MessageKind.Rpc);
-        writer.WriteUInt16(behaviour.NetworkObject!.ObjectId);
-        writer.WriteByte(behaviour.BehaviourIndex);
-        writer.WriteUInt32(index);
-        writer.WriteRaw(arguments);
-        _Send(writer, channel);
+        _Send(_manager.BeginRpc(behaviour, index, arguments), channel);
     }
 
     internal void SendPing()
@@ -257,20 +249,9 @@ public sealed class ClientManager
 
     private void _ReceiveRpc(PacketReader reader)
     {
-        var id = reader.ReadUInt16();
-        var behaviourIndex = reader.ReadByte();
-        var index = reader.ReadUInt32();
-        if (!_spawned.TryGetValue(id, out var networkObject))
-        {
-            Log.Warning($"{_manager}: dropped call {index} from the server: no object {id}.");
+        var behaviour = _manager.ReadRpcTarget(_spawned, reader, "the server", out var index);
+        if (behaviour is null)
             return;
-        }
-        if (behaviourIndex >= networkObject.BehaviourCount)
-        {
-            Log.Warning($"{_manager}: dropped call {index} from the server: '{networkObject.Name}' has no behaviour {behaviourIndex}.");
-            return;
-        }
-        var behaviour = networkObject.Behaviour(behaviourIndex);
         var entry = behaviour.GetRpc(index);
         if (entry.Kind == RpcKind.Server || entry.Client is null)
         {
@@ -304,12 +285,7 @@ public sealed class ClientManager
         _SetState(LocalConnectionState.Stopped);
     }
 
-    private BroadcastHandlers<T> _Handlers<T>() where T : struct, IBroadcast
-    {
-        if (!_broadcasts.TryGetValue(BroadcastKey<T>.Value, out var handlers))
-            _broadcasts.Add(BroadcastKey<T>.Value, handlers = new BroadcastHandlers<T>());
-        return (BroadcastHandlers<T>)handlers;
-    }
+    private BroadcastHandlers<T> _Handlers<T>() where T : struct, IBroadcast => BroadcastHandlers<T>.In(_broadcasts);
 
     private void _Send(PacketWriter writer, Channel channel) => _manager.Transport.SendToServer(writer.Span, channel);
 

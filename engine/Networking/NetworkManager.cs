@@ -77,6 +77,45 @@ public sealed class NetworkManager : Behaviour
         return _outgoing;
     }
 
+    /// <summary>A remote call's datagram: object id, behaviour index, call index, then the arguments as they are.</summary>
+    internal PacketWriter BeginRpc(NetworkBehaviour behaviour, uint index, ReadOnlySpan<byte> arguments)
+    {
+        var writer = Begin(MessageKind.Rpc);
+        writer.WriteUInt16(behaviour.NetworkObject!.ObjectId);
+        writer.WriteByte(behaviour.BehaviourIndex);
+        writer.WriteUInt32(index);
+        writer.WriteRaw(arguments);
+        return writer;
+    }
+
+    internal PacketWriter BeginBroadcast<T>(T message) where T : struct, IBroadcast
+    {
+        var writer = Begin(MessageKind.Broadcast);
+        writer.WriteUInt32(BroadcastKey<T>.Value);
+        message.Write(writer);
+        return writer;
+    }
+
+    /// <summary>
+    /// Reads a remote call's header and finds its behaviour among <paramref name="spawned"/>; null, with a warning
+    /// naming <paramref name="sender"/>, when the object or the behaviour is not there.
+    /// </summary>
+    internal NetworkBehaviour? ReadRpcTarget(Dictionary<ushort, NetworkObject> spawned, PacketReader reader, object sender, out uint index)
+    {
+        var id = reader.ReadUInt16();
+        var behaviourIndex = reader.ReadByte();
+        index = reader.ReadUInt32();
+        if (!spawned.TryGetValue(id, out var networkObject))
+        {
+            Log.Warning($"{this}: dropped call {index} from {sender}: no object {id}.");
+            return null;
+        }
+        if (behaviourIndex < networkObject.BehaviourCount)
+            return networkObject.Behaviour(behaviourIndex);
+        Log.Warning($"{this}: dropped call {index} from {sender}: '{networkObject.Name}' has no behaviour {behaviourIndex}.");
+        return null;
+    }
+
     /// <summary>Copies a received datagram out of the transport's buffer and returns a reader over it.</summary>
     internal PacketReader Receive(ReadOnlySpan<byte> data)
     {

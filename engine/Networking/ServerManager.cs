@@ -186,7 +186,7 @@ public sealed class ServerManager
             call.Arguments.WriteRaw(arguments);
             call.Channel = channel;
         }
-        var writer = _RpcMessage(behaviour, index, arguments);
+        var writer = _manager.BeginRpc(behaviour, index, arguments);
         foreach (var observer in behaviour.NetworkObject!.ObserverSet)
             _Send(observer, writer, channel);
     }
@@ -198,7 +198,7 @@ public sealed class ServerManager
             Log.Warning($"{behaviour}: target call {index} not sent, {target} does not observe the object.");
             return;
         }
-        _Send(target, _RpcMessage(behaviour, index, arguments), channel);
+        _Send(target, _manager.BeginRpc(behaviour, index, arguments), channel);
     }
 
     internal void OnConnected(int connectionId)
@@ -278,27 +278,16 @@ public sealed class ServerManager
 
     private void _ReceiveRpc(NetworkConnection connection, PacketReader reader)
     {
-        var id = reader.ReadUInt16();
-        var behaviourIndex = reader.ReadByte();
-        var index = reader.ReadUInt32();
-        if (!_spawned.TryGetValue(id, out var networkObject))
-        {
-            Log.Warning($"{_manager}: dropped call {index} from {connection}: no object {id}.");
+        var behaviour = _manager.ReadRpcTarget(_spawned, reader, connection, out var index);
+        if (behaviour is null)
             return;
-        }
-        if (behaviourIndex >= networkObject.BehaviourCount)
-        {
-            Log.Warning($"{_manager}: dropped call {index} from {connection}: '{networkObject.Name}' has no behaviour {behaviourIndex}.");
-            return;
-        }
-        var behaviour = networkObject.Behaviour(behaviourIndex);
         var entry = behaviour.GetRpc(index);
         if (entry.Kind != RpcKind.Server || entry.Server is null)
         {
             Log.Warning($"{_manager}: dropped call {index} from {connection}: {behaviour} has no server call there.");
             return;
         }
-        if (entry.RequireOwnership && networkObject.Owner != connection)
+        if (entry.RequireOwnership && behaviour.Owner != connection)
         {
             Log.Warning($"{_manager}: dropped call {index} to {behaviour} from {connection}, which does not own the object.");
             return;
@@ -346,7 +335,7 @@ public sealed class ServerManager
             var behaviour = networkObject.Behaviour(b);
             for (var i = 0u; i < behaviour.BufferedCount; i++)
                 if (behaviour.GetBuffered(i) is { } call)
-                    _Send(connection, _RpcMessage(behaviour, i, call.Arguments.Span), call.Channel);
+                    _Send(connection, _manager.BeginRpc(behaviour, i, call.Arguments.Span), call.Channel);
         }
         networkObject.Each(connection, static (b, c) => b.OnSpawnServer(c));
     }
@@ -369,30 +358,9 @@ public sealed class ServerManager
         OnRemoteConnectionState?.Invoke(connection, LocalConnectionState.Stopped);
     }
 
-    private PacketWriter _RpcMessage(NetworkBehaviour behaviour, uint index, ReadOnlySpan<byte> arguments)
-    {
-        var writer = _manager.Begin(MessageKind.Rpc);
-        writer.WriteUInt16(behaviour.NetworkObject!.ObjectId);
-        writer.WriteByte(behaviour.BehaviourIndex);
-        writer.WriteUInt32(index);
-        writer.WriteRaw(arguments);
-        return writer;
-    }
+    private PacketWriter _BroadcastMessage<T>(T message) where T : struct, IBroadcast => _manager.BeginBroadcast(message);
 
-    private PacketWriter _BroadcastMessage<T>(T message) where T : struct, IBroadcast
-    {
-        var writer = _manager.Begin(MessageKind.Broadcast);
-        writer.WriteUInt32(BroadcastKey<T>.Value);
-        message.Write(writer);
-        return writer;
-    }
-
-    private BroadcastHandlers<T> _Handlers<T>() where T : struct, IBroadcast
-    {
-        if (!_broadcasts.TryGetValue(BroadcastKey<T>.Value, out var handlers))
-            _broadcasts.Add(BroadcastKey<T>.Value, handlers = new BroadcastHandlers<T>());
-        return (BroadcastHandlers<T>)handlers;
-    }
+    private BroadcastHandlers<T> _Handlers<T>() where T : struct, IBroadcast => BroadcastHandlers<T>.In(_broadcasts);
 
     private void _Send(NetworkConnection connection, PacketWriter writer, Channel channel)
     {

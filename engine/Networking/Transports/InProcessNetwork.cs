@@ -10,6 +10,11 @@ public sealed class InProcessNetwork(int seed = 1)
     private readonly Dictionary<int, InProcessTransport> _servers = [];
     private readonly Random _random = new(seed);
 
+    // Datagrams in flight: a thousand calls sent in one frame outgrow the shared array pool's per-size cache, so
+    // the network keeps its own free buffers of one size (larger datagrams go to the shared pool).
+    private readonly Stack<byte[]> _free = new();
+    private const int BufferSize = 256;
+
     /// <summary>One-way delay in seconds.</summary>
     public double Latency { get; set; }
 
@@ -28,6 +33,21 @@ public sealed class InProcessNetwork(int seed = 1)
     }
 
     internal InProcessTransport? Find(int port) => _servers.GetValueOrDefault(port);
+
+    internal byte[] Rent(int length)
+    {
+        if (length > BufferSize)
+            return System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        return _free.Count > 0 ? _free.Pop() : new byte[BufferSize];
+    }
+
+    internal void Return(byte[] buffer)
+    {
+        if (buffer.Length == BufferSize)
+            _free.Push(buffer);
+        else if (buffer.Length > 0)
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+    }
 
     internal bool Drops(Channel channel) => channel == Channel.Unreliable && LossChance > 0 && _random.NextDouble() < LossChance;
 }

@@ -1,11 +1,9 @@
-using System.Buffers;
-
 namespace Engine.Networking.Transports;
 
 /// <summary>
 /// A transport over an <see cref="InProcessNetwork"/>: several network managers of one process (a server and
 /// clients) talk through it on the engine's clock, with the network's delay and loss. Datagrams are copied into
-/// pooled buffers and delivered in the order sent.
+/// the network's pooled buffers and delivered in the order sent.
 /// </summary>
 public sealed class InProcessTransport(InProcessNetwork network, int port) : Transport
 {
@@ -97,13 +95,13 @@ public sealed class InProcessTransport(InProcessNetwork network, int port) : Tra
 
     private void _Post(Queue<Envelope> inbox, Kind kind, int connectionId, ReadOnlySpan<byte> data, Channel channel, int hops = 1)
     {
-        var buffer = data.Length == 0 ? [] : ArrayPool<byte>.Shared.Rent(data.Length);
+        var buffer = data.Length == 0 ? [] : network.Rent(data.Length);
         data.CopyTo(buffer);
         var at = network.Now + (network.Latency * hops);
         inbox.Enqueue(new Envelope(at, kind, connectionId, buffer, data.Length, channel));
     }
 
-    private static void _Deliver(Queue<Envelope> inbox, double now, ITransportListener? listener, bool server)
+    private void _Deliver(Queue<Envelope> inbox, double now, ITransportListener? listener, bool server)
     {
         while (inbox.TryPeek(out var next) && next.At <= now)
         {
@@ -146,17 +144,13 @@ public sealed class InProcessTransport(InProcessNetwork network, int port) : Tra
         }
     }
 
-    private static void _Drain(Queue<Envelope> inbox)
+    private void _Drain(Queue<Envelope> inbox)
     {
         while (inbox.TryDequeue(out var envelope))
             _Release(envelope);
     }
 
-    private static void _Release(Envelope envelope)
-    {
-        if (envelope.Data.Length > 0)
-            ArrayPool<byte>.Shared.Return(envelope.Data);
-    }
+    private void _Release(Envelope envelope) => network.Return(envelope.Data);
 
     private enum Kind : byte
     {
