@@ -242,10 +242,24 @@ public partial struct SerializableObject
                 var key = default(SerializableObject);
                 Decode(ref key);
                 key._TagNaNKey((ulong)i);
+                _CheckKeyWritesBack(key);
                 var value = default(SerializableObject);
                 Decode(ref value);
                 map.Add(key, value);
             }
+        }
+
+        /// <summary>
+        /// A counted text key holding U+0000 and bytes that are no UTF-8 can re-encode too long to stay counted, and a
+        /// long text ends at its first 0: packing would then merge it with another key. It is refused here, so whatever
+        /// is read can be written back as itself.
+        /// </summary>
+        private static void _CheckKeyWritesBack(in SerializableObject key)
+        {
+            if (key._type != Type.String || key._refValue is not string text || !text.Contains('\0'))
+                return;
+            if (_ReadBack(text) != text)
+                throw new InvalidDataException("A map key holding U+0000 and bytes that are no UTF-8 cannot be written back");
         }
 
         /// <summary>A long list or map goes on until its end mark, which is consumed, or the end of the data.</summary>
@@ -300,6 +314,7 @@ public partial struct SerializableObject
             for (var i = 0; i + 1 < pairs.Length; i += 2)
             {
                 pairs[i]._TagNaNKey((ulong)i);
+                _CheckKeyWritesBack(pairs[i]);
                 map.Add(pairs[i], pairs[i + 1]);
             }
             _Pop(pairs, start);

@@ -273,16 +273,17 @@ public class PackTests
         }
     }
 
-    [Fact]
-    public void Keys_received_apart_that_only_a_repack_would_merge_are_refused_before_saving()
+    [Theory]
+    // Each key is 20 bytes that are no UTF-8, a 0 and a letter: 22 bytes on the wire, but 62 once re-encoded with
+    // U+FFFD, which needs the long form that ends at the 0.
+    [InlineData("30 C2 96 {bad} 00 61 41 96 {bad} 00 62 42")]
+    [InlineData("30 C1 96 {bad} 00 61 41")]
+    // Legacy long map: a counted key of U+0000, U+000E and bytes that are no UTF-8, beside the empty text.
+    [InlineData("df 8f 00 0e ab 91 91 81 91 91 91 91 1a f3 fa ee df e6 00 02 00 00 5f 64 9a")]
+    public void A_received_key_that_packing_would_change_is_refused_when_read(string hex)
     {
-        // Each key is 20 bytes that are no UTF-8, a 0 and a letter: 22 bytes on the wire, but 62 once re-encoded
-        // with U+FFFD, which needs the long form that ends at the 0.
-        var bad = _Repeat("FF", 20);
         var received = new SerializableObject();
-        Assert.Equal(UnpackResult.Ok, received.Unpack(Hex.Parse($"30 C2 96 {bad} 00 61 41 96 {bad} 00 62 42")));
-        Assert.Equal(2, received.size);
-        Assert.Throws<InvalidOperationException>(() => received.Pack());
+        Assert.Throws<InvalidDataException>(() => received.Unpack(Hex.Parse(hex.Replace("{bad}", _Repeat("FF", 20)))));
     }
 
     [Fact]
