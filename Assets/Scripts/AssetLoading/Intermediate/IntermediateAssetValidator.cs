@@ -61,8 +61,10 @@ public static class IntermediateAssetValidator
             return null;
         var mesh = link.meshes[m];
         var streams = decoded.data.meshVertices;
-        if (!mesh.verticesIndices.Exists(s => streams![s] is { type: Engine.Rendering.VertexAttribute.Position, format: VertexFormat.Float32, dimension: 3 }))
-            return "no position stream of three floats per vertex.";
+        // One road takes the first position stream, the other the last: every one must be three floats per vertex.
+        var positions = mesh.verticesIndices.FindAll(s => streams![s].type == Engine.Rendering.VertexAttribute.Position);
+        if (positions.Count == 0 || !positions.TrueForAll(s => streams![s] is { format: VertexFormat.Float32, dimension: 3 }))
+            return "no position stream, or one not of three floats per vertex.";
         foreach (var s in mesh.verticesIndices)
         {
             if ((_CheckStream(streams![s], n) ?? _CheckBones(streams[s], decoded.raw, n)) is { } error)

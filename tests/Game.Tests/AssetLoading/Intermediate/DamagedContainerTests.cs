@@ -53,7 +53,7 @@ public sealed class DamagedContainerTests
         [.. Directory.GetFiles(Path.Combine(Tovrel.Tests.UI.PageHarness.RepoAssets, "..", "tests", "Game.Tests", "AssetLoading", "Intermediate", "Damaged")).Select(f => Path.GetFileName(f))];
 
     // Inputs fuzzing runs once found: each loaded but failed in the engine's mesh (no positions, negative bones, odd index
-    // counts, two blend shapes of one name).
+    // counts, two blend shapes of one name, a second position stream of another format).
     [Theory]
     [MemberData(nameof(Findings))]
     public void AContainerTheEngineCannotTakeIsRefusedBeforeAnyMeshIsBuilt(string finding)
