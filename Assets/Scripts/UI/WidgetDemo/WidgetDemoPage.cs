@@ -1,0 +1,51 @@
+using Engine.Templates;
+using Engine.UI;
+using Quimbel.ShareLib.UI;
+
+namespace Tovrel.UI.WidgetDemo;
+
+/// <summary>
+/// The widget library on one page: a fast list with a selected row, a recycling list of 10,000 rows scrolled to
+/// the middle, a tab strip, a pressed tint beside a normal one, a state button and a disabled extended button.
+/// </summary>
+public sealed class WidgetDemoPage : UIBehaviour
+{
+    public const string Path = "UI/Demo/WidgetDemo";
+    public const int LoopRows = 10_000;
+
+    public WidgetDemoRow? rowTemplate;
+    public WidgetDemoLoopList? loopList;
+    public ToggleButtonTabbedPane? tabs;
+    public ImageStateColorTint? pressedTint;
+    public StateButton? stateButton;
+    public XButton? disabledButton;
+
+    public FastListView<string, WidgetDemoRow>? fastList { get; private set; }
+
+    public BasicListModel<string> places { get; } = new(["Harbour", "Meadow", "Old Mill", "Lighthouse", "Market"]);
+
+    public BasicListModel<string> rows { get; } = new(Enumerable.Range(1, LoopRows).Select(i => "Row " + i));
+
+    public static WidgetDemoPage Show() => TemplateLoader.Instantiate(Path).GetComponent<WidgetDemoPage>()!;
+
+    protected override void Start()
+    {
+        if (rowTemplate != null)
+        {
+            fastList = new FastListView<string, WidgetDemoRow>(rowTemplate, selectable: true);
+            fastList.SetModel(places, false);
+            fastList.SetSelection("Lighthouse", false, false);
+        }
+        if (loopList != null)
+        {
+            loopList.source = rows;
+            loopList.Enabled = true;
+            loopList.list?.MovePanelToItemIndex(LoopRows / 2 - 4);
+        }
+        tabs?.GotoTab(1);
+        pressedTint?.SetPressed(true);
+        stateButton?.SetState(1);
+        if (disabledButton != null)
+            disabledButton.Interactable = false;
+    }
+}
