@@ -32,7 +32,7 @@ public class UiPageBench
     [GlobalSetup]
     public void Setup()
     {
-        Environment.SetEnvironmentVariable(Assets.RootVariable, _FindAssets());
+        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
         _window = Window ? SdlPlatformLayer.Offscreen("bench", 1280, 720) : null;
         _host = new TestHost(_window ?? (IPlatformLayer)new HeadlessPlatformLayer(), 1.0 / 60.0);
         var canvas = new SceneObject("canvas").AddComponent<RectTransform>();
@@ -90,16 +90,5 @@ public class UiPageBench
             _window.Device.Gl.Finish();
         else
             _batcher.Build(Screen.Width, Screen.Height);
-    }
-
-    private static string _FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "Assets");
-            if (File.Exists(Path.Combine(candidate, "Fonts", "DejaVuSans.ttf")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("No Assets/Fonts above the benchmark binaries.");
     }
 }
