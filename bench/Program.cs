@@ -5,5 +5,16 @@ namespace Bench;
 /// <summary>Runs the benchmarks named on the command line, e.g. <c>dotnet run -c Release --project bench -- --filter '*Frame*'</c>.</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        _ForwardGcSettings();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    // The measured processes are generated projects without the game's runtime settings: they inherit them here.
+    private static void _ForwardGcSettings()
+    {
+        if (AppContext.GetData("System.GC.LOHThreshold") is string threshold)
+            Environment.SetEnvironmentVariable("DOTNET_GCLOHThreshold", long.Parse(threshold).ToString("X"));
+    }
 }
