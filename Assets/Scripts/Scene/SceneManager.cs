@@ -123,11 +123,6 @@ public sealed partial class SceneManager : Behaviour
         if (_disposed)
             return;
         _disposed = true;
-        if (_loadingBuild)
-        {
-            _loadingBuild = false;
-            _EndEntry();
-        }
         controller.Dispose();
         if (_current == this)
             _current = null;
