@@ -41,8 +41,14 @@ public abstract class PixelWindowTest : IDisposable
     protected static (byte R, byte G, byte B, byte A) PixelFromMiddle(byte[] frame, int dx, int dy) =>
         SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) + dx, (Height / 2) + dy);
 
+    /// <summary>Process-wide state a test class changed, put back before the window closes.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
     public void Dispose()
     {
+        OnDispose();
         Host.Dispose();
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
         GC.SuppressFinalize(this);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
+using Tovrel.Tests.Rendering;
 using Tovrel.UI;
 using Tovrel.UI.Login;
 using Tovrel.UI.Skin;
@@ -13,34 +13,21 @@ namespace Tovrel.Tests.UI;
 /// The login page drawn in a real offscreen window (llvmpipe, so pixels are stable): the panel and the login button
 /// in the skin's colours with rounded corners, over the backdrop.
 /// </summary>
-public sealed class PageLookTests : IDisposable
+public sealed class PageLookTests : PixelWindowTest
 {
-    private const int Width = 1280;
-    private const int Height = 720;
 
-    private readonly SdlPlatformLayer _layer;
-    private readonly TestHost _host;
 
     public PageLookTests()
-    {
-        PageHarness.UseRepoAssets();
-        _layer = SdlPlatformLayer.Offscreen("looks", Width, Height);
-        _host = new TestHost(_layer);
-        AutoCanvasOrder.Reset();
-    }
+        : base("looks") => AutoCanvasOrder.Reset();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AutoCanvasOrder.Reset();
-    }
+    protected override void OnDispose() => AutoCanvasOrder.Reset();
 
     [Fact]
     public void LoginPageShowsItsPanelAndButtonOverTheBackdrop()
     {
         var page = CsLogin.Show((_, _, _) => { }, (_, _, _) => { });
-        _host.Step(3);
-        var frame = _layer.ReadFrame();
+        Host.Step(3);
+        var frame = Window.ReadFrame();
         var pane = (LoginPane)page.panes[CsLogin.LoginPaneIndex];
 
         var button = RectTransformUtility.ScreenRect((RectTransform)pane.loginButton!.Transform, null);
@@ -63,21 +50,21 @@ public sealed class PageLookTests : IDisposable
     public void SpinnerTurnsAboutItsOwnMiddle(bool sceneLoader, float degreesPerFrame)
     {
         RectTransform icon = sceneLoader ? (RectTransform)Tovrel.UI.SceneLoader.Show().rotate! : CsWait.Show().icon!.RectTransform;
-        _host.Step(3);
+        Host.Step(3);
         // Start a frame short of upright, so each quarter turn is a whole number of frames from here.
         icon.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerFrame * MathF.PI / 180f);
-        _host.Step();
+        Host.Step();
         var pivot = RectTransformUtility.ScreenRect(icon, null).Center;
         var size = icon.rect.Width * icon.GetComponentInParent<Canvas>()!.RootCanvas.ScaleFactor;
         // The loader arc reaches its circle's four extremes at every quarter turn, so its drawn bounds show
         // where the circle's middle is: it must stay on the icon's pivot as it turns.
         foreach (var quarter in (ReadOnlySpan<int>)[0, 1, 2, 3])
         {
-            var (min, max) = _Lit(_layer.ReadFrame(), pivot, size);
+            var (min, max) = _Lit(Window.ReadFrame(), pivot, size);
             var middle = (min + max) / 2f;
             Assert.True(Vector2.Distance(middle, pivot) <= 1.5f, $"after {quarter} quarter turns the arc's middle is {middle}, the pivot {pivot}");
             Assert.True(max.X - min.X > size * 0.4f, $"the arc is {max.X - min.X} pixels wide in a {size}-pixel icon");
-            _host.Step((int)MathF.Round(90f / degreesPerFrame));
+            Host.Step((int)MathF.Round(90f / degreesPerFrame));
         }
     }
 

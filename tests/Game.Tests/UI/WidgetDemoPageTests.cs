@@ -1,9 +1,9 @@
 using Engine;
-using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Tests.Rendering;
 using Tovrel.UI.Skin;
 using Tovrel.UI.WidgetDemo;
 
@@ -13,31 +13,23 @@ namespace Tovrel.Tests.UI;
 /// The widget page from its template in a real 1280 x 720 offscreen window: what each widget shows is checked in
 /// the scene and in the read-back frame, and the frame is saved as "widget-demo.png" in the temp folder.
 /// </summary>
-public sealed class WidgetDemoPageTests : IDisposable
+public sealed class WidgetDemoPageTests : PixelWindowTest
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private readonly SdlPlatformLayer _layer;
-    private readonly TestHost _host;
 
     public WidgetDemoPageTests()
+        : base("widgets")
     {
-        PageHarness.UseRepoAssets();
-        _layer = SdlPlatformLayer.Offscreen("widgets", Width, Height);
-        _host = new TestHost(_layer);
         Updater.Init();
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = UISkin.Color("Ground");
     }
-
-    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void PageShowsEveryWidgetInItsState()
     {
         var page = WidgetDemoPage.Show();
-        _host.Step(12);
-        _layer.SaveScreenshot(Path.Combine(Path.GetTempPath(), "widget-demo.png"));
-        var frame = _layer.ReadFrame();
+        Host.Step(12);
+        Window.SaveScreenshot(Path.Combine(Path.GetTempPath(), "widget-demo.png"));
+        var frame = Window.ReadFrame();
 
         Assert.Equal(["Harbour", "Meadow", "Old Mill", "Lighthouse", "Market"], page.fastList!.GetItems().Select(r => r.label!.Text));
         var selected = page.fastList.GetItem("Lighthouse")!;
