@@ -10,6 +10,8 @@ namespace Engine.Templates;
 ///   "active": true,                      // default true
 ///   "layer": "UI",                       // layer name or number, default 0
 ///   "tag": "Untagged",
+///   "template": "UI/Widgets/Stepper",    // this object is that template's top object, renamed; components and
+///                                        // children given here come after the template's own
 ///   "rectTransform": {                   // or "transform": { "localPosition": [0, 0, 0], ... }
 ///     "anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5],
 ///     "anchoredPosition": [0, 0], "sizeDelta": [0, 0],

@@ -11,7 +11,11 @@ internal sealed class TemplateParser
         AllowTrailingCommas = true,
     };
 
-    private static readonly HashSet<string> _nodeKeys = ["name", "active", "layer", "tag", "transform", "rectTransform", "components", "children"];
+    private static readonly HashSet<string> _nodeKeys = ["name", "active", "layer", "tag", "template", "transform", "rectTransform", "components", "children"];
+
+    // The templates being read on this thread, so that one that contains itself is refused instead of recursing.
+    [ThreadStatic]
+    private static HashSet<string>? _reading;
     private static readonly HashSet<string> _componentKeys = ["type", "enabled", "fields"];
 
     private readonly string _templatePath;
@@ -19,6 +23,21 @@ internal sealed class TemplateParser
     private TemplateParser(string templatePath) => _templatePath = templatePath;
 
     public static Template Parse(string templatePath, string json)
+    {
+        _reading ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!_reading.Add(templatePath))
+            throw new TemplateException(templatePath, "", "contains itself");
+        try
+        {
+            return _Parse(templatePath, json);
+        }
+        finally
+        {
+            _reading.Remove(templatePath);
+        }
+    }
+
+    private static Template _Parse(string templatePath, string json)
     {
         var parser = new TemplateParser(templatePath);
         JsonElement root;
@@ -51,7 +70,7 @@ internal sealed class TemplateParser
         var hasRect = element.TryGetProperty("rectTransform", out var rect);
         if (hasTransform && hasRect)
             throw new TemplateException(_templatePath, path, "has both 'transform' and 'rectTransform'");
-        return new TemplateNode(
+        var node = new TemplateNode(
             name,
             path,
             _Bool(element, "active", path) ?? true,
@@ -61,6 +80,35 @@ internal sealed class TemplateParser
             hasRect ? rect : hasTransform ? transform : null,
             [.. _Array(element, "components", path).Select((c, i) => _Component(c, $"{path} components[{i}]"))],
             [.. _Array(element, "children", path).Select(c => _Node(c, path))]);
+        return _String(element, "template", path) is { } nested ? _Nest(node, nested, element, path) : node;
+    }
+
+    // Read afresh, not through the cache, so that a background load stays off the main thread's cache.
+    // A node naming a template is that template's top object under this node's name, with this node's transform
+    // (when it gives one), its active flag, and its components and children after the template's own.
+    private TemplateNode _Nest(TemplateNode node, string nestedPath, JsonElement element, string path)
+    {
+        Template nested;
+        try
+        {
+            nested = TemplateLoader.Read(nestedPath);
+        }
+        catch (TemplateException e)
+        {
+            throw new TemplateException(_templatePath, $"{path}.template", e.Message, e);
+        }
+        if (nested.Roots.Count != 1)
+            throw new TemplateException(_templatePath, $"{path}.template", $"'{nestedPath}' has {nested.Roots.Count} top objects");
+        var top = nested.Roots[0];
+        var ownTransform = node.Transform is not null;
+        return node with
+        {
+            Layer = element.TryGetProperty("layer", out _) ? node.Layer : top.Layer,
+            IsRect = ownTransform ? node.IsRect : top.IsRect,
+            Transform = ownTransform ? node.Transform : top.Transform,
+            Components = [.. top.Components, .. node.Components],
+            Children = [.. top.Children, .. node.Children],
+        };
     }
 
     private TemplateComponent _Component(JsonElement element, string location)

@@ -143,4 +143,39 @@ public sealed class TemplateTests : HostedTest
         Assert.Contains("Template 'UI/Page/Nowhere'", error.Message);
         Assert.Contains("Resources/UI/Page/Nowhere.json", error.Message);
     }
+
+    [Fact]
+    public void NestedTemplateIsTheNamedObjectWithTheOuterTransformComponentsAndChildren()
+    {
+        File.WriteAllText(Path.Combine(DataFolder, "Assets", "Resources", "UI", "Part.json"), """
+            { "name": "Part", "rectTransform": { "sizeDelta": [400, 300] },
+              "components": [ { "type": "Panel", "fields": { "Title": { "ref": "Frame/Title" } } } ],
+              "children": [ { "name": "Frame", "children": [ { "name": "Title", "components": [ { "type": "Label", "fields": { "Text": "Hello" } } ] } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(DataFolder, "Assets", "Resources", "UI", "Outer.json"), """
+            { "name": "Outer", "children": [
+                { "name": "First", "template": "UI/Part", "rectTransform": { "sizeDelta": [10, 20] },
+                  "components": [ { "type": "Label", "fields": { "Text": "extra" } } ],
+                  "children": [ { "name": "Added" } ] },
+                { "name": "Second", "template": "UI/Part", "active": false } ],
+              "components": [ { "type": "Panel", "fields": { "Title": { "ref": "Second/Frame/Title" } } } ] }
+            """);
+        var outer = TemplateLoader.Instantiate("UI/Outer");
+        var first = (RectTransform)outer.Transform.Find("First")!;
+        Assert.Equal(new Vector2(10, 20), first.SizeDelta);
+        Assert.Equal("extra", first.SceneObject.GetComponent<Label>()!.Text);
+        Assert.Equal("Hello", first.SceneObject.GetComponent<Panel>()!.Title!.Text);
+        Assert.Equal(["Frame", "Added"], Enumerable.Range(0, first.ChildCount).Select(i => first.GetChild(i).SceneObject.Name));
+        var second = (RectTransform)outer.Transform.Find("Second")!;
+        Assert.Equal((new Vector2(400, 300), false), (second.SizeDelta, second.SceneObject.ActiveSelf));
+        Assert.Same(second.Find("Frame/Title")!.SceneObject.GetComponent<Label>(), outer.GetComponent<Panel>()!.Title);
+    }
+
+    [Fact]
+    public void TemplateThatContainsItselfIsRefused()
+    {
+        File.WriteAllText(Path.Combine(DataFolder, "Assets", "Resources", "UI", "Loop.json"), """{ "children": [ { "template": "UI/Loop" } ] }""");
+        var error = Assert.Throws<TemplateException>(() => TemplateLoader.Instantiate("UI/Loop"));
+        Assert.Contains("contains itself", error.Message);
+    }
 }
