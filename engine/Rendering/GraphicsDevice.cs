@@ -175,8 +175,12 @@ public sealed unsafe class GraphicsDevice : IDisposable
         return new GpuObject(GpuObjectKind.Buffer, buffer);
     }
 
+    /// <summary>Bytes sent to buffers so far: a frame that changed nothing should add none.</summary>
+    public long BufferBytesWritten { get; private set; }
+
     internal void WriteBuffer(GpuObject buffer, int offset, ReadOnlySpan<byte> data)
     {
+        BufferBytesWritten += data.Length;
         fixed (byte* p = data)
             Gl.NamedBufferSubData(buffer.Id, offset, (nuint)data.Length, p);
     }

@@ -149,6 +149,47 @@ public sealed class DeviceTests : PipelineTest
         Assert.True(fence.Passed);
     }
 
+    [Fact]
+    public void A_buffer_over_an_adopted_array_uploads_only_what_was_marked()
+    {
+        var cpu = new byte[32];
+        var buffer = new GraphicsBuffer(GraphicsBufferTarget.Structured, 4, cpu);
+        var written = Layer.Device.BufferBytesWritten;
+        buffer.Upload(Layer.Device);
+        Assert.Equal(32, Layer.Device.BufferBytesWritten - written);
+
+        // Written in place: only the marked element goes up, and a bind with nothing marked sends nothing.
+        MemoryMarshal.Cast<byte, int>(cpu.AsSpan())[5] = 55;
+        MemoryMarshal.Cast<byte, int>(cpu.AsSpan())[1] = 11;
+        buffer.SetDirty(5, 1);
+        buffer.Upload(Layer.Device);
+        buffer.Upload(Layer.Device);
+        Assert.Equal(36, Layer.Device.BufferBytesWritten - written);
+        var back = new int[8];
+        buffer.GetData<int>(back);
+        Assert.Equal([0, 0, 0, 0, 0, 55, 0, 0], back);
+        buffer.Dispose();
+    }
+
+    [Fact]
+    public void A_gpu_only_buffer_takes_writes_straight_to_the_gpu()
+    {
+        var buffer = GraphicsBuffer.GpuOnly(GraphicsBufferTarget.Structured, 4, 8);
+        Assert.Throws<InvalidOperationException>(() => buffer.GetData<int>(new int[2]));
+
+        Assert.True(buffer.WriteGpu(8, MemoryMarshal.AsBytes<int>([3, 4])));
+        Assert.True(buffer.WriteGpu(24, MemoryMarshal.AsBytes<int>([7, 8])));
+
+        var back = new int[2];
+        buffer.GetData<int>(back, 1);
+        Assert.Equal([3, 4], back);
+        buffer.GetData<int>(back, 3);
+        Assert.Equal([7, 8], back);
+        Assert.Throws<ArgumentOutOfRangeException>(() => buffer.WriteGpu(28, MemoryMarshal.AsBytes<int>([1, 2])));
+        Assert.Throws<InvalidOperationException>(() => new GraphicsBuffer(GraphicsBufferTarget.Structured, 2, 4).WriteGpu(0, new byte[4]));
+        buffer.Dispose();
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Geometries;
 
@@ -15,7 +16,7 @@ internal static unsafe class ClusterRecordArena
 
     private static readonly int _clusterBytes = ClusterBuild.VerticesPerCluster * sizeof(VertexData);
     private static readonly Lock _lock = new();
-    private static readonly List<(nint memory, RangeAllocator ranges)> _pages = [];
+    private static readonly List<(nint memory, SpaceAllocator ranges)> _pages = [];
     // The page the last allocation came from: a load fills pages one after another.
     private static int _hint;
 
@@ -32,9 +33,9 @@ internal static unsafe class ClusterRecordArena
         {
             if (!_TryAlloc(clusters, out page, out start))
             {
-                _pages.Add(((nint)NativeMemory.Alloc(ClustersPerPage, (nuint)_clusterBytes), new RangeAllocator(ClustersPerPage)));
+                _pages.Add(((nint)NativeMemory.Alloc(ClustersPerPage, (nuint)_clusterBytes), new SpaceAllocator(ClustersPerPage)));
                 page = _hint = _pages.Count - 1;
-                _pages[page].ranges.TryAlloc(clusters, out start);
+                start = _pages[page].ranges.Alloc(clusters);
             }
             return (VertexData*)(_pages[page].memory + (nint)start * _clusterBytes);
         }
@@ -67,7 +68,7 @@ internal static unsafe class ClusterRecordArena
         {
             page = (_hint + k) % _pages.Count;
             var ranges = _pages[page].ranges;
-            if (ranges.freeCount >= clusters && ranges.TryAlloc(clusters, out start))
+            if (ranges.freeSize >= clusters && (start = ranges.Alloc(clusters)) >= 0)
             {
                 _hint = page;
                 return true;

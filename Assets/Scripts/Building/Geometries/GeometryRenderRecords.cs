@@ -1,3 +1,5 @@
+using Quimbel.ShareLib;
+
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
@@ -10,9 +12,9 @@ public sealed unsafe class GeometryRenderRecords : IGeometryRenderSink
 {
     public const int VerticesPerCluster = ClusterBuild.VerticesPerCluster;
 
-    private readonly RangeAllocator _faceSlots = new(1024);
-    private readonly RangeAllocator _objectSlots = new(1024);
-    private readonly RangeAllocator _clusterSlots = new(1024);
+    private readonly SpaceAllocator _faceSlots = new(1024);
+    private readonly SpaceAllocator _objectSlots = new(1024);
+    private readonly SpaceAllocator _clusterSlots = new(1024);
 
     private InternalMaterialProperty[] _faces = new InternalMaterialProperty[1024];
     private ObjectData[] _objects = new ObjectData[1024];
@@ -35,8 +37,8 @@ public sealed unsafe class GeometryRenderRecords : IGeometryRenderSink
 
     public int AllocFaceRecords(int count)
     {
-        var start = _faceSlots.Alloc(count);
-        _Fit(ref _faces, _faceSlots.capacity);
+        var start = _Alloc(_faceSlots, count);
+        _Fit(ref _faces, _faceSlots.totalSize);
         return start;
     }
 
@@ -50,8 +52,8 @@ public sealed unsafe class GeometryRenderRecords : IGeometryRenderSink
 
     public int AllocObjectSlot()
     {
-        var id = _objectSlots.Alloc(1);
-        _Fit(ref _objects, _objectSlots.capacity);
+        var id = _Alloc(_objectSlots, 1);
+        _Fit(ref _objects, _objectSlots.totalSize);
         return id;
     }
 
@@ -70,8 +72,8 @@ public sealed unsafe class GeometryRenderRecords : IGeometryRenderSink
         if (meshes.Length == 0)
             return group;
         // One range per group: one allocation and one free, and neighbouring slots upload as one block.
-        var start = _clusterSlots.Alloc(meshes.Length);
-        _Fit(ref _slotRecords, _clusterSlots.capacity);
+        var start = _Alloc(_clusterSlots, meshes.Length);
+        _Fit(ref _slotRecords, _clusterSlots.totalSize);
         for (var i = 0; i < meshes.Length; i++)
         {
             meshes[i].id = start + i;
@@ -96,6 +98,14 @@ public sealed unsafe class GeometryRenderRecords : IGeometryRenderSink
                 meshes[i].id = -1;
         }
         group.ReleaseRecords();
+    }
+
+    private static int _Alloc(SpaceAllocator slots, int count)
+    {
+        int start;
+        while ((start = slots.Alloc(count)) < 0)
+            slots.totalSize *= 2;
+        return start;
     }
 
     private static void _Fit<T>(ref T[] array, int length)
