@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Quimbel.ShareLib.UI;
 
 namespace Quimbel.ShareLib.Tests.UI;
@@ -15,24 +14,7 @@ public sealed class StepperTests : IDisposable
 
     public StepperTests()
     {
-        // Built inactive so that the fields are bound before the stepper wakes: [left][field][right][bare 100 x 50].
-        var root = new SceneObject("stepper");
-        root.SetActive(false);
-        var rect = root.AddComponent<RectTransform>();
-        rect.SetParent(_ui.Canvas, false);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(100, 300);
-        rect.SizeDelta = new Vector2(400, 50);
-        root.AddComponent<Image>();
-        var left = _ui.Widget<Button>(0, 0, rect);
-        var field = _ui.Widget<InputField>(100, 0, rect);
-        var label = new SceneObject("text").AddComponent<RectTransform>();
-        label.SetParent(field.Transform, false);
-        field.TextComponent = label.SceneObject.AddComponent<TextLabel>();
-        var right = _ui.Widget<Button>(200, 0, rect);
-        _stepper = root.AddComponent<Stepper>();
-        (_stepper.left, _stepper.right, _stepper.inputText) = (left, right, field);
-        root.SetActive(true);
+        _stepper = TestSteppers.Build<Stepper>(_ui);
         _stepper.onEditStart.AddListener(() => _events.Add("start"));
         _stepper.onValueChanged.AddListener(() => _events.Add("value " + _stepper.value));
         _stepper.onEditEnd.AddListener(changed => _events.Add("end " + changed));
@@ -94,18 +76,7 @@ public sealed class StepperTests : IDisposable
     public void DragUpAQuarterScreenAddsAQuarterOfFortyOnASmallRange()
     {
         _stepper.SetMinMax(0, 10, 0);
-        var area = RectTransformUtility.ScreenRect((RectTransform)_stepper.Transform, null);
-        var at = new Vector2(area.X + 350, area.Center.Y);
-        Engine.Input.Input.InjectPointerMove(at);
-        Engine.Input.Input.InjectMouseButton(0, true, at);
-        _ui.Host.Step();
-        for (var i = 1; i <= 4; i++)
-        {
-            Engine.Input.Input.InjectPointerMove(at + new Vector2(0, Screen.Height * 0.0625f * i));
-            _ui.Host.Step();
-        }
-        Engine.Input.Input.InjectMouseButton(0, false, at + new Vector2(0, Screen.Height * 0.25f));
-        _ui.Host.Step();
+        TestSteppers.Drag(_ui, _stepper, [.. Enumerable.Range(1, 4).Select(i => new Vector2(0, Screen.Height * 0.0625f * i))]);
         Assert.Equal(10, _stepper.value);
         Assert.Equal(("start", "end True"), (_events[0], _events[^1]));
     }
