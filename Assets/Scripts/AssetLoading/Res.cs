@@ -21,14 +21,57 @@ public sealed partial class Res
     private static Res? _ins;
     private Mesh? _smallColliderMesh;
 
+    public AvatarRes? girl;
+    public AvatarRes? boy;
+    public string? grass;
+    public Texture2D? gustNoiseTexture;
     public Texture2D? errorTexture;
     public Texture2D? noneBuildTex;
     public Texture2D? naBuildTex;
+    public Texture2D? smaaAreaTex;
+    public Texture2D? smaaSearchTex;
     public Texture2D? defaultPlayerIcon;
     public Texture2D? defaultItemIcon;
+    public Texture2D? stokeCircleTexture;
     public Texture2D? nothingTexture;
+    public Texture2D? defaultCellLoadingIcon;
+    public ComputeShader? clusterBasedLightingComputeShader;
+    public ComputeShader? GPUDrivenComputeShader;
+    public ComputeShader? HIZBufferMipmapCalculatorComputeShader;
+    public ComputeShader? PPLLOitComputeShader;
+    public ComputeShader? nonPremultipliedAlphaComputeShader;
+    public ComputeShader? painterBrushNormalBlendComputeShader;
+    public Shader? AOShader;
+    public Shader? GeometryShader;
+    public Shader? GeometryGPUDrivenShader;
+    public Shader? VegetationGPUDrivenShader;
+    public Shader? blitBlenderShader;
+    public Shader? blitGaussianBlurShader;
+    public Shader? blitPPLLOitShader;
+    public Shader? gridGizmoBoxShader;
+    public Shader? outlineMaskShader;
+    public Shader? dressTextureMapperShader;
+    public Shader? dressTextureBlenderShader;
+    public Shader? calcRemoveTrianglesShader;
+    public Shader? painterBrushBlenderShader;
+    public Shader? painterSphereBrush3DCursorShader;
+    public Shader? dressTextureEdgeMappingGeneratorShader;
+    public Shader? imageOutlineAndShadowShader;
+    public Shader? alphaBlendShadowShader;
+    public Shader? smaaShader;
+    public Shader? taaShader;
+    public Shader? scalingSetupShader;
+    public Shader? fsrEASUShader;
+    public Shader? fsrRCASShader;
+    public Shader? blitCopyShader;
     public Shader? wireframeShader;
+    public Material? avatarDressOpaqueMaterial;
+    public Material? avatarDressTransparentMaterial;
+    public Material? avatarHeadMaterial;
+    public Material? avatarEyeMaterial;
+    public Material? avatarBodyMaterial;
     public Material? gizmoHandleMaterial;
+    public Material? chatBubbleSpriteMaterial;
     public SkyConfig? skyConfig;
 
     /// <summary>Loaded from the packaged resources on first use.</summary>
@@ -38,13 +81,15 @@ public sealed partial class Res
     /// Reads a registry file: { "field": "asset/path", ... }, each asset loaded for its field's type.
     /// A field whose asset is missing stays null and is logged; an unknown field is logged and skipped.
     /// </summary>
-    public static Res Load(string path)
+    public static Res Load(string path) => Fill(new Res(), path);
+
+    /// <summary>Sets the public fields of <paramref name="target"/> that a registry file names; see <see cref="Load"/>.</summary>
+    public static T Fill<T>(T target, string path) where T : class
     {
-        var res = new Res();
         using var json = JsonDocument.Parse(Assets.Load<string>(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         foreach (var entry in json.RootElement.EnumerateObject())
         {
-            var field = typeof(Res).GetField(entry.Name, BindingFlags.Public | BindingFlags.Instance);
+            var field = typeof(T).GetField(entry.Name, BindingFlags.Public | BindingFlags.Instance);
             if (field == null)
             {
                 Log.Error("Res : no field " + entry.Name + " in " + path);
@@ -53,9 +98,9 @@ public sealed partial class Res
             var value = _LoadField(field.FieldType, entry.Value);
             if (value == null)
                 Log.Error("Res : missing " + field.FieldType.Name + " " + entry.Value.GetRawText() + " for " + entry.Name);
-            field.SetValue(res, value);
+            field.SetValue(target, value);
         }
-        return res;
+        return target;
     }
 
     public override string ToString() => "Res";
@@ -81,9 +126,13 @@ public sealed partial class Res
     private static object? _LoadField(Type type, JsonElement value)
     {
         PackagedAssets.Register();
+        if (type == typeof(string[]))
+            return value.ValueKind == JsonValueKind.Array ? value.EnumerateArray().Select(e => e.GetString() ?? "").ToArray() : null;
         if (value.ValueKind != JsonValueKind.String)
             return null;
         var path = value.GetString()!;
+        if (type == typeof(AvatarRes))
+            return Assets.Resolve(typeof(string), path) != null ? AvatarRes.Load(path) : null;
         if (type == typeof(SkyConfig))
             return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
         return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;

@@ -219,6 +219,45 @@ public sealed class PipelineTests : PipelineTest
     }
 
     [Theory]
+    [InlineData(VertexAttributeFormat.SInt32)]
+    [InlineData(VertexAttributeFormat.UInt8)]
+    public void A_skinned_mesh_of_a_custom_layout_follows_its_bones(VertexAttributeFormat indexFormat)
+    {
+        _FrontCamera(Color.Black);
+        var quad = SceneFixture.Quad("flag", new(-1, -1), new(0, 1));
+        var mesh = new Mesh("custom flag");
+        // Positions in stream 0; weights and bone indices interleaved in stream 1, the indices in the given format.
+        mesh.SetVertexBufferParams(4, new VertexAttributeDescriptor(VertexAttribute.Position), new VertexAttributeDescriptor(VertexAttribute.BlendWeight, Dimension: 4, Stream: 1),
+            new VertexAttributeDescriptor(VertexAttribute.BlendIndices, indexFormat, 4, 1));
+        mesh.SetVertexBufferData(quad.VertexSpan, 0, 0, 4);
+        var stride = mesh.GetVertexBufferStride(1);
+        var bones = new byte[4 * stride];
+        for (var v = 0; v < 4; v++)
+        {
+            var bone = quad.VertexSpan[v].X > -0.5f ? 1 : 0;
+            BitConverter.TryWriteBytes(bones.AsSpan(v * stride), 1f);
+            if (indexFormat == VertexAttributeFormat.SInt32)
+                BitConverter.TryWriteBytes(bones.AsSpan((v * stride) + 16), bone);
+            else
+                bones[(v * stride) + 16] = (byte)bone;
+        }
+        mesh.SetVertexBufferData<byte>(bones, 0, 0, bones.Length, 1);
+        mesh.SetTriangles(quad.Triangles, 0);
+        mesh.BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity];
+        var root = new SceneObject("root").Transform;
+        var tip = new SceneObject("tip").Transform;
+        var skinned = new SceneObject("skinned").AddComponent<SkinnedMeshRenderer>();
+        (skinned.SharedMesh, skinned.Bones, skinned.RootBone) = (mesh, [root, tip], root);
+        skinned.SharedMaterial = SceneFixture.Material("Unlit", Color.Green);
+        tip.Position = new Vector3(0.5f, 0, 0);
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 38, 24));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
+    }
+
+    [Theory]
     [InlineData(IntermediateTextureMode.Auto)]
     [InlineData(IntermediateTextureMode.Always)]
     public void An_srgb_target_texture_holds_the_same_bytes_through_a_texture_of_the_cameras_own(IntermediateTextureMode mode)

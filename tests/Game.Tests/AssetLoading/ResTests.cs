@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Tovrel.AssetLoading;
+using Tovrel.Data;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading;
@@ -23,6 +24,34 @@ public sealed class ResTests
         Assert.Equal(1.401298e-45f, small.Vertices[2].X);
         Assert.Equal([0, 1, 2], small.Triangles);
         Assert.DoesNotContain(h.Logs.Lines, l => l.text.StartsWith("Res :", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachBodyHasItsOwnResourcesAndSkinPartsPickTheirs()
+    {
+        using var h = new NetHarness(standIn: false);
+        var res = Res.Ins;
+        Assert.Same(res.boy, res.GetAvatarRes(true));
+        Assert.Same(res.girl, res.GetAvatarRes(false));
+        Assert.Equal(Engine.Assets.Load<byte[]>("Avatar/FaceCustomSetting1"), res.boy!.faceCustomSetting);
+        var body = new Tovrel.AssetLoading.AvatarRes { bodyOutline = [1], headOutline = [2], defaultBodyTexture = res.errorTexture, bodyTextures = ["Textures/Nothing"] };
+        res.boy = body;
+        try
+        {
+            Assert.Equal([1], res.GetOutline(DressPart.UnderWear, true));
+            Assert.Equal([2], res.GetOutline(DressPart.SkinHead, true));
+            Assert.Null(res.GetOutline(DressPart.Dress, true));
+            Assert.NotSame(res.errorTexture, Assert.IsType<Engine.Rendering.Texture2D>(body.GetDefaultTexture(DressPart.SkinBody, 0)));
+            Assert.Same(res.errorTexture, body.GetDefaultTexture(DressPart.SkinBody, 3));
+            Assert.Null(body.GetDefaultTexture(DressPart.Dress, 0));
+        }
+        finally
+        {
+            res.boy = Tovrel.AssetLoading.AvatarRes.Load("Avatar/Boy");
+        }
+        var skins = Tovrel.AssetLoading.AvatarRes.GetSkinInfos(["a/b/c", "d", "e"]);
+        Assert.Equal([0, 5, 15], skins.Select(s => s.unlockLevel));
+        Assert.Equal((2, "e"), (skins[2].index, skins[2].path));
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public static partial class IntermediateGenericAsset
 {
     public static readonly VertexEncoder[] OnlyPositionVertexEncoders = [new PositionVertexEncoder(3)];
 
+    public static readonly VertexEncoder[] OnlyPositionUVVertexEncoders = [new PositionVertexEncoder(3), new TexCoordVertexEncoder(0, 2)];
+
+    /// <summary>One per attribute, position to blend indices: suits an input with a single mesh (they capture its data).</summary>
+    public static readonly VertexEncoder[] MeshDefineVertexEncoders =
+        [.. Enumerable.Range(0, (int)VertexAttribute.BlendIndices + 1).Select(a => new MeshDefineVertexEncoder((VertexAttribute)a))];
+
     /// <summary>
     /// The asset of a scene hierarchy: its active nodes with local transforms, the meshes and materials of its
     /// render objects (shared between equal ones), its LOD groups, colliders and rigid bodies, and the extension

@@ -15,6 +15,26 @@ public static partial class IntermediateGenericAsset
         return identity;
     }
 
+    /// <summary>A present, active node with its subtree left to the caller; 0 for an absent or inactive one.</summary>
+    public static uint TryAddNode(Collection c, NodeAsset? node, uint parent) => node is { active: true } ? AddNode(c, node, parent) : 0;
+
+    public static uint AddNode(Collection c, NodeAsset node, uint parent) => AddNode(c, node.name, parent, node.transform.ToRecord());
+
+    /// <summary>A node record with a name only: no transform, no parent (a bone known by name).</summary>
+    public static uint AddVirtualNode(Collection c, string name)
+    {
+        var identity = c.generator.Generate(Chunk.Node);
+        c.nodes.Add(new Node { identity = identity, name = name });
+        return identity;
+    }
+
+    public static uint TryAddTransform(Collection c, System.Numerics.Matrix4x4 matrix)
+    {
+        var t = new TransformAsset();
+        t.Set(matrix);
+        return TryAddTransform(c, t.ToRecord());
+    }
+
     /// <summary>The identity of an equal transform already collected (identities not compared), else of a new one.</summary>
     public static uint TryAddTransform(Collection c, Transform transform)
     {
