@@ -24,6 +24,7 @@ public sealed class StandInServers : IDisposable
         // Without a data folder the resource files live in a throwaway folder removed on Dispose.
         _tempResources = dataFolder == null ? Directory.CreateTempSubdirectory("tovrel-standin-").FullName : null;
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
+        LandBuilds.Publish(Resources);
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl));
         LoginCommands.Register(Game, Store);
         HeroCommands.Register(Game, Store);

@@ -1,10 +1,17 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Rendering;
 
 namespace Tovrel.Scene;
 
-/// <summary>One stay in a land: keeps the hero inside it (the fall limit and the way back to the entry).</summary>
+/// <summary>
+/// One stay in a land: the land's build, and keeping the hero inside the land (the fall limit and the way back to
+/// the entry).
+/// </summary>
 public sealed class SceneController
 {
     private const float EntryLift = 2f;
@@ -13,9 +20,22 @@ public sealed class SceneController
     private Vector3 _initialPosition;
     private float _initialHeading;
 
-    public SceneController(SceneManager scene) => this.scene = scene;
+    public SceneController(SceneManager scene)
+    {
+        this.scene = scene;
+        buildManager = new BuildManager(scene.Transform, null, TiledTextureManager.global, BuildLayers.Building);
+    }
 
     public SceneManager scene { get; }
+
+    /// <summary>The land's units; made with the stay, disposed when it ends.</summary>
+    public BuildManager buildManager { get; }
+
+    /// <summary>Decodes the land's build into units over several frames.</summary>
+    public IEnumerator InitializeSceneBuilds(IReadOnlyList<SerializableObject>? build, bool editing) =>
+        buildManager.DecodeInitBuilds(build, editing);
+
+    public void Dispose() => buildManager.Dispose();
 
     /// <summary>Whether a hero at height <paramref name="y"/> has fallen out of the land.</summary>
     public bool IsFalling(float y) => y < _minHeroPosY;

@@ -123,6 +123,7 @@ public sealed partial class SceneManager : Behaviour
         if (_disposed)
             return;
         _disposed = true;
+        controller.Dispose();
         if (_current == this)
             _current = null;
         AppManager.Ins?.DetectLeave(false);
@@ -166,7 +167,7 @@ public sealed partial class SceneManager : Behaviour
     }
 
     // The land's scene replaces every loaded one, the login scene and its pages included; the overlay survives it.
-    // The entry ends in the frame the scene is built, so no frame sees the land without its entry finished.
+    // The entry ends once the land's build is decoded and its units' first loads are done.
     private static void _LoadScene(long id, SceneInfo info, Action? entered, Action? failed)
     {
         _entering = (id, info);
@@ -174,16 +175,15 @@ public sealed partial class SceneManager : Behaviour
         Engine.Scenes.SceneLoader.LoadSceneAsync(_SceneName(info.scenePath)).Completed += load =>
         {
             _entering = default;
-            _EndEntry();
             if (load.Error != null || Current == null)
             {
+                _EndEntry();
                 Log.Error("Land " + id + " has no scene at " + info.scenePath);
                 AppPrompts.Current.ShowMessage(new PromptBox("Error", Comment: load.Error?.Message ?? info.scenePath + " has no SceneManager"));
                 failed?.Invoke();
                 return;
             }
-            AppManager.Ins?.DetectLeave(true);
-            entered?.Invoke();
+            Current.StartCoroutine(Current._DoLoadBuild(entered, failed));
         };
     }
 

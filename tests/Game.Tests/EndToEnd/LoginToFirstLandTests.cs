@@ -8,6 +8,7 @@ using Quimbel.ShareLib;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
@@ -105,7 +106,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         // Until the reply, the page cannot send a second creation.
         Assert.False(namePane.nextButton!.Interactable);
 
-        _WaitFor(() => SceneManager.IsInScene, "the first land");
+        _WaitFor(_InLand, "the first land with its build");
         _OneChainIntoTheLand(httpLogins: 1);
         var uid = _servers.Store.FindByToken(Config.Token)!.Uid;
         Assert.Equal(("Hero", 1), (_servers.Store.GetHero(uid)!.Value.GetStringKV("name"), _servers.Store.GetHero(uid)!.Value.GetInt32KV("gender", -1)));
@@ -134,7 +135,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.True(loader.isLoggingIn);
         Assert.Equal((false, false), (loader.lastAccountButton.Interactable, loader.loginButton!.Interactable));
         _ClickAt(at);
-        _WaitFor(() => SceneManager.IsInScene, "the first land");
+        _WaitFor(_InLand, "the first land with its build");
         _ClickAt(at);
         _host.Step(30);
 
@@ -169,7 +170,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _WaitFor(() => Loader.Current!.isLoggingIn, "the chain after the right password");
         Assert.Single(_AllLive<SceneLoader>());
         Assert.Empty(_AllLive<CsLogin>());
-        _WaitFor(() => SceneManager.IsInScene, "the first land");
+        _WaitFor(_InLand, "the first land with its build");
         _OneChainIntoTheLand(httpLogins: 2);
         Assert.Empty(_OpenBoxes());
     }
@@ -194,8 +195,12 @@ public sealed class LoginToFirstLandTests : IDisposable
         Config.SaveToken(stored);
     }
 
+    // In the land once its build file was fetched and decoded into units: the entry ends only then.
+    private static bool _InLand() => SceneManager.IsInScene && !SceneManager.IsInEnterProgress;
+
     // One HTTP login per attempt, one socket login and one request 300; the land's scene alone is loaded, with the
-    // HUD and chat box kept across the load, and nothing of the login scene is left.
+    // HUD and chat box kept across the load, and nothing of the login scene is left. The land's build file came
+    // from the resource service and every unit of it is registered.
     private void _OneChainIntoTheLand(int httpLogins)
     {
         _host.Step(2);
@@ -207,6 +212,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Equal(entered.land == 1001 ? "Lands/Harbour" : "Lands/PineHill", land.Name);
         Assert.Equal(1, Engine.Scenes.SceneLoader.LoadedCount);
         Assert.Same(land, SceneManager.Current!.SceneObject.Scene);
+        Assert.Equal(1, _servers.Resources.Requests(LandBuilds.PathOf(entered.land)));
+        Assert.Equal(LandBuilds.Counts[entered.land], SceneManager.Current.controller.buildManager.unitCount);
         Assert.Null(Loader.Current);
         Assert.Empty(_AllLive<Loader>());
         Assert.Empty(_AllLive<CsLogin>());
@@ -254,7 +261,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         var loader = Loader.Current!;
         Assert.Equal("newbie", loader.lastAccountText!.Text);
         _Click(loader.lastAccountButton!);
-        _WaitFor(() => SceneManager.IsInScene, "the land again");
+        _WaitFor(_InLand, "the land again with its build");
         Assert.Equal(2, _servers.Scenes.Entered.Count);
         Assert.Empty(PageHarness.Live<CsCreateCharacter>());
         _InLandPages(_servers.Store.FindByToken(Config.Token)!.Uid);

@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Entering a land (300 with "id"): the default lands 1001 and 1002 for any logged-in player. The reply's "data" is
-/// the land's record; other ids are not found. Every granted entry is kept for tests to read. A land's record is
+/// the land's record, whose "path" names its build file; other ids are not found. Every granted entry is kept for tests to read. A land's record is
 /// asked for again with 329.
 /// </summary>
 public sealed class SceneCommands
@@ -53,6 +54,7 @@ public sealed class SceneCommands
         // The default lands are their own design templates: the row names the land's scene.
         land.Add("tpl", id);
         land.Add("name", "Land " + id);
+        land.Add("path", LandBuilds.PathOf(id));
         return land;
     }
 }

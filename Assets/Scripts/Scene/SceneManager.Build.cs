@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Diagnostics;
+using Engine;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.Net;
+using Tovrel.AssetLoading;
+using Tovrel.Data;
+using Tovrel.Startup;
+
+namespace Tovrel.Scene;
+
+// Loading the land's build once its scene is up: fetch the build file, decode it into units over several frames,
+// wait for the units' first loads, and only then end the entry.
+public sealed partial class SceneManager
+{
+    /// <summary>Milliseconds from the build file's arrival to the end of the entry, of the last entry.</summary>
+    public static double lastBuildShownMs { get; private set; }
+
+    /// <summary>Fetches the build file of <paramref name="path"/> into <paramref name="si"/>; a failure leaves the error text there.</summary>
+    public static IEnumerator LoadSceneBuildData(string path, SceneInfo si)
+    {
+        Log.Info("Load scene " + path);
+        var loader = new MultiBinaryLoader(path, false, ResLoadQueueUtils.unlimited);
+        yield return loader;
+        StoreSceneBuildData(path, loader.binary, si);
+    }
+
+    /// <summary>Unpacks a downloaded build file into <paramref name="si"/>; no bytes, or bytes that do not unpack, are an IO error.</summary>
+    public static void StoreSceneBuildData(string path, byte[]? bytes, SceneInfo si)
+    {
+        try
+        {
+            if (bytes == null)
+                throw new IOException("no bytes");
+            var inflated = FileUtils.TryDecompress(bytes, 0, -1);
+            Log.Info("Loaded bytes " + bytes.Length + " -> " + inflated.Length);
+            var build = new SerializableObject();
+            build.Unpack(inflated);
+            if (build.type != SerializableObject.Type.Array)
+                throw new InvalidDataException("no unit list");
+            si.InsertBuild(build);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error("Loaded error " + path + ": " + e.Message);
+            si.ClearBuild();
+            si.InsertLoadError("IO Error " + path);
+        }
+    }
+
+    private IEnumerator _DoLoadBuild(Action? entered, Action? failed)
+    {
+        Log.Info("Load scene building.");
+        var path = info.buildResourcePath;
+        var arrived = Stopwatch.GetTimestamp();
+        if (!string.IsNullOrEmpty(path) && !info.isEditing)
+        {
+            yield return LoadSceneBuildData(path, info);
+            arrived = Stopwatch.GetTimestamp();
+            if (!info.hasBuild)
+            {
+                _EndEntry();
+                AppPrompts.Current.ShowMessage(new PromptBox("Error", Comment: info.errorMsg, OnOk: Loader.EnterDefaultScene));
+                failed?.Invoke();
+                yield break;
+            }
+        }
+        StartLoadUnitWaitQueue();
+        QueueLoadUnitWait(QueueLoadUsage.None);
+        yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
+        yield return null;
+        DequeueLoadUnitWait(QueueLoadUsage.None);
+        yield return new WaitWhile(() => isQueueLoading);
+        _EndEntry();
+        lastBuildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
+        Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + lastBuildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");
+        AppManager.Ins?.DetectLeave(true);
+        entered?.Invoke();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Math;
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Data;
+
+/// <summary>
+/// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
+/// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
+/// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000 units.
+/// </summary>
+public static class LandBuilds
+{
+    public const long MarkerId = 1;
+
+    /// <summary>The marker box: centre 8 m ahead of the entry, 6 m wide, 4 m high, red.</summary>
+    public static readonly Vector3 MarkerPositionCm = new(0, 0, 800);
+    public static readonly Vector3 MarkerSizeCm = new(600, 400, 100);
+    public static readonly Color32 MarkerColor = new(230, 20, 20, 255);
+
+    private static readonly string[] _shapes = ["UBox", "UCorner", "UFrustum", "UPillar", "URamp", "UGlassQuad", "UGlassPillar"];
+
+    /// <summary>The logical path of a land's build file.</summary>
+    public static string PathOf(long land) => "land/builds/" + land;
+
+    /// <summary>Unit count of each land with a generated build.</summary>
+    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300, [1002] = 10_000 };
+
+    // Made once per process: every stand-in serves the same files.
+    private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() => Counts.ToDictionary(p => p.Key, p => File(p.Key, p.Value)));
+
+    /// <summary>Writes every land's build file where the resource service serves it.</summary>
+    public static void Publish(ResourceFileService resources)
+    {
+        foreach (var (land, bytes) in _files.Value)
+            resources.Put(PathOf(land), bytes);
+    }
+
+    public static byte[] File(long land, int count) => FileUtils.CompressZstd(new SerializableObject(Infos(land, count)).Pack().bytes.AsSpan(), 3);
+
+    /// <summary>The land's unit info maps in file order.</summary>
+    public static SerializableObject[] Infos(long land, int count)
+    {
+        var random = new Random((int)land);
+        var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
+        var spread = count > 1000 ? 10_000 : 4_000;
+        for (var id = MarkerId + 1; infos.Count < count; id++)
+        {
+            var place = new Vector3(random.Next(-spread, spread), random.Next(0, 600), random.Next(1_500, 1_500 + (2 * spread)));
+            if (id % 25 == 0 && infos.Count + 5 <= count)
+            {
+                infos.Add(_Group(id, place));
+                var group = id;
+                for (var m = 0; m < 4; m++)
+                    infos.Add(_Unit(_shapes[random.Next(_shapes.Length)], ++id, group, new Vector3(m * 150, 0, 0), _Size(random), _Color(random)));
+                continue;
+            }
+            var type = id == 77 ? "UFutureUnit" : _shapes[random.Next(_shapes.Length)];
+            infos.Add(_Unit(type, id, 0, place, _Size(random), _Color(random)));
+        }
+        return [.. infos];
+    }
+
+    private static Vector3 _Size(Random random) => new(random.Next(50, 400), random.Next(50, 400), random.Next(50, 400));
+
+    private static Color32 _Color(Random random) => new((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(96, 256));
+
+    private static SerializableObject _Group(long id, Vector3 place)
+    {
+        var info = _Head("GroupUnit", id, 0);
+        info.Add("p", new SerializableObject(place));
+        info.Add("s", new SerializableObject(new Vector3(100)));
+        return info;
+    }
+
+    private static SerializableObject _Unit(string type, long id, long parent, Vector3 place, Vector3 size, Color32 color)
+    {
+        var info = _Head(type, id, parent);
+        info.Add("p", new SerializableObject(place));
+        info.Add("s", new SerializableObject(size));
+        var side = new SerializableObject();
+        side.Add("c", new SerializableObject(color));
+        side.Add("a", (byte)color.A);
+        var material = new SerializableObject();
+        material.Add("f", side);
+        info.Add("m", material);
+        return info;
+    }
+
+    private static SerializableObject _Head(string type, long id, long parent)
+    {
+        var info = new SerializableObject();
+        info.Add("t", type);
+        info.Add("id", id);
+        if (parent > 0)
+            info.Add("-", parent);
+        return info;
+    }
+}
