@@ -25,7 +25,10 @@ public sealed partial class SceneManager
         StoreSceneBuildData(path, loader.binary, si);
     }
 
-    /// <summary>Unpacks a downloaded build file into <paramref name="si"/>; no bytes, or bytes that do not unpack, are an IO error.</summary>
+    /// <summary>
+    /// Unpacks a downloaded build file into <paramref name="si"/>; no bytes, bytes that do not inflate or unpack, or
+    /// a file that holds no unit list are an IO error left in <paramref name="si"/>.
+    /// </summary>
     public static void StoreSceneBuildData(string path, byte[]? bytes, SceneInfo si)
     {
         try
@@ -40,7 +43,7 @@ public sealed partial class SceneManager
                 throw new InvalidDataException("no unit list");
             si.InsertBuild(build);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("Loaded error " + path + ": " + e.Message);
             si.ClearBuild();
@@ -48,7 +51,26 @@ public sealed partial class SceneManager
         }
     }
 
+    // The build routine of this land is running: leaving the land then ends the entry with it.
+    private bool _loadingBuild;
+
     private IEnumerator _DoLoadBuild(Action? entered, Action? failed)
+    {
+        _loadingBuild = true;
+        try
+        {
+            yield return _LoadBuild(entered, failed);
+        }
+        finally
+        {
+            // Also when the routine stops with its land left half-way: no entry stays in progress.
+            if (_loadingBuild)
+                _EndEntry();
+            _loadingBuild = false;
+        }
+    }
+
+    private IEnumerator _LoadBuild(Action? entered, Action? failed)
     {
         Log.Info("Load scene building.");
         var path = info.buildResourcePath;
@@ -71,6 +93,7 @@ public sealed partial class SceneManager
         yield return null;
         DequeueLoadUnitWait(QueueLoadUsage.None);
         yield return new WaitWhile(() => isQueueLoading);
+        _loadingBuild = false;
         _EndEntry();
         lastBuildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
         Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + lastBuildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");

@@ -123,6 +123,11 @@ public sealed partial class SceneManager : Behaviour
         if (_disposed)
             return;
         _disposed = true;
+        if (_loadingBuild)
+        {
+            _loadingBuild = false;
+            _EndEntry();
+        }
         controller.Dispose();
         if (_current == this)
             _current = null;

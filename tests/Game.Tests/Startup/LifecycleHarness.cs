@@ -66,7 +66,9 @@ internal sealed class LifecycleHarness : IDisposable
     public long Uid { get; }
 
     /// <summary>Takes a login's addresses and token as the HTTP login would.</summary>
-    public void TakeLogin() => TestLogin.Take("gatewayServices", Net.StandIn.Game.Gateway, Token);
+    // The gateway to log in at, and the resource service that serves the lands' build files.
+    public void TakeLogin() =>
+        TestLogin.Take([("gatewayServices", Net.StandIn.Game.Gateway), ("cosUrls", Net.StandIn.ResourceHttp.BaseUrl)], Token);
 
     public string? Connect()
     {

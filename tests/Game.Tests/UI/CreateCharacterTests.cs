@@ -24,6 +24,8 @@ public sealed class CreateCharacterTests : IDisposable
         PageHarness.UseRepoAssets();
         AutoCanvasOrder.Reset();
         var token = _net.SignUp("newbie", "secret1");
+        // The land entered after creation fetches its build file from the resource service.
+        TestLogin.Take("cosUrls", _net.StandIn.ResourceHttp.BaseUrl, token);
         _uid = _net.StandIn.Store.FindByToken(token)!.Uid;
         Assert.Null(_net.Connect());
         var login = new SerializableObject();

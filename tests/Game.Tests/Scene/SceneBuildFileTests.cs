@@ -1,0 +1,89 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.Startup;
+
+namespace Tovrel.Tests.Scene;
+
+/// <summary>A land's build file from the stand-in's resource service: whole, damaged, truncated or missing.</summary>
+public sealed class SceneBuildFileTests : IDisposable
+{
+    private const long BrokenLand = 3001;
+    private const string BrokenPath = "land/builds/broken";
+
+    private readonly LifecycleHarness _app = new();
+
+    public SceneBuildFileTests() => _app.LogInWithHero();
+
+    public void Dispose() => _app.Dispose();
+
+    private static byte[] _Whole() => LandBuilds.File(1001, 40);
+
+    public static TheoryData<string, byte[]?> Damaged => new()
+    {
+        { "no bytes", null },
+        { "empty", [] },
+        { "truncated", _Whole()[..(_Whole().Length / 2)] },
+        { "damaged", _Flipped(_Whole()) },
+        { "not a list", new SerializableObject(5).Pack().bytes },
+        { "garbage", [0xC1, 0xFF, 0x00, 0x13] },
+    };
+
+    private static byte[] _Flipped(byte[] bytes)
+    {
+        for (var i = 12; i < bytes.Length; i += 7)
+            bytes[i] ^= 0x5A;
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedFileLeavesNoBuildAndTheIOError(string what, byte[]? bytes)
+    {
+        var si = new SceneInfo(new SerializableObject());
+
+        SceneManager.StoreSceneBuildData("land/builds/x", bytes, si);
+
+        Assert.False(si.hasBuild, what);
+        Assert.Equal("IO Error land/builds/x", si.errorMsg);
+    }
+
+    [Fact]
+    public void AWholeFileBecomesTheUnitList()
+    {
+        var si = new SceneInfo(new SerializableObject());
+
+        SceneManager.StoreSceneBuildData("land/builds/x", _Whole(), si);
+
+        Assert.Equal(40, si.build!.Count);
+        Assert.False(si.IsError);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EnteringALandWithATruncatedOrMissingFileEndsInTheLoadErrorBox(bool present)
+    {
+        if (present)
+            _app.Net.StandIn.Resources.Put(BrokenPath, _Whole()[..100]);
+        _app.Net.StandIn.Game.Handle(SceneManager.EnterSceneCmd, _ =>
+        {
+            var land = new SerializableObject();
+            land.Add("id", BrokenLand);
+            land.Add("tpl", 1001);
+            land.Add("path", BrokenPath);
+            return Replies.Ok(land);
+        });
+        var failed = 0;
+
+        SceneManager.TryEnterScene(BrokenLand, null, false, () => failed++);
+        _app.Net.WaitFor(() => failed == 1, "the failed entry");
+
+        var box = Assert.Single(_app.Prompts.Boxes);
+        Assert.Equal(("Error", "IO Error " + BrokenPath), (box.Message, box.Comment));
+        Assert.False(SceneManager.IsInEnterProgress);
+        Assert.NotEqual(0, _app.Net.StandIn.Resources.Requests(BrokenPath));
+    }
+}
