@@ -26,6 +26,8 @@ public sealed partial class ResLoadQueue
     private readonly Dictionary<TaskGroup, LinkedList> _logicPathTasks = [];
     private readonly HashSet<TaskGroup> _runningPaths = [];
     private uint _taskIDGenerator;
+    // The hub whose routines run the started tasks; see _ForgetRunsOfADeadHub.
+    private Updater? _hub;
     private int _maxParallelLoadingCount;
     private LinkedList _queue;
 
@@ -113,6 +115,7 @@ public sealed partial class ResLoadQueue
 
     private uint _Enqueue(Task task)
     {
+        _ForgetRunsOfADeadHub();
         _queue.Append(task, queueLinks: true);
         var group = task.data.group;
         var list = _logicPathTasks.TryGetValue(group, out var known) ? known : new LinkedList { autoRelease = true };
@@ -121,6 +124,21 @@ public sealed partial class ResLoadQueue
         _waitingTasks.Add(task.data.id, task);
         _TryRun(true);
         return task.data.id;
+    }
+
+    // A destroyed hub (a host torn down and made anew, as between tests) ended every started run unfinished: their
+    // groups would stay busy forever and no later load of those paths would start. Waiting tasks keep their places.
+    private void _ForgetRunsOfADeadHub()
+    {
+        if (_runningTasks.Count == 0 || _hub)
+            return;
+        foreach (var task in _runningTasks.Values)
+            _UnlinkFromGroup(task);
+        _runningTasks.Clear();
+        _runningMasterTasks.Clear();
+        _runningPaths.Clear();
+        curLoadingBytes = 0;
+        curParallelProcessingCount = 0;
     }
 
     // A removed task must never be handed its group's result, and a group of removed tasks alone would never end.
@@ -151,6 +169,7 @@ public sealed partial class ResLoadQueue
             _MarkStarted(task);
             _runningMasterTasks.Add(task.data.id);
             _runningPaths.Add(task.data.group);
+            _hub = Updater.Ins;
             Updater.StartCoro(task.Run(async, null));
         }
     }

@@ -83,7 +83,8 @@ internal sealed class LoaderHarness : IDisposable
         return Page;
     }
 
-    public void WaitInLand() => RunUntil(() => SceneManager.Current != null, "the first land");
+    // In the land once its entry ended: the build is decoded and the entered steps (the trading listener) ran.
+    public void WaitInLand() => RunUntil(() => SceneManager.Current != null && !SceneManager.IsInEnterProgress, "the first land");
 
     /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; 30 s of real time at most.</summary>
     public void RunUntil(Func<bool> condition, string what) => Net.Host.WaitFor(condition, what, TimeSpan.FromSeconds(30));

@@ -11,7 +11,7 @@ namespace Quimbel.ShareLib.Tests.Net;
 /// </summary>
 internal sealed class QueueHarness : IDisposable
 {
-    private readonly TestHost _host;
+    private TestHost _host;
 
     /// <summary>Headless unless a platform layer is given (a real window, for uploads).</summary>
     public QueueHarness(IPlatformLayer? platform = null)
@@ -36,6 +36,15 @@ internal sealed class QueueHarness : IDisposable
     {
         _host.FrameSeconds = frameSeconds;
         _host.Step(frames);
+    }
+
+    /// <summary>Ends the frame loop, every object and the call hub with it, and starts a fresh one, as the next test does.</summary>
+    public void RestartHost()
+    {
+        _host.Dispose();
+        _host = new TestHost(new HeadlessPlatformLayer());
+        Updater.Init();
+        _host.Step();
     }
 
     public void WaitFor(Func<bool> condition, string what) => _host.WaitFor(condition, what, TimeSpan.FromSeconds(30), clockStill: true);

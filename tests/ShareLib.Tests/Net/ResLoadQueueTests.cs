@@ -177,6 +177,26 @@ public sealed class ResLoadQueueTests : IDisposable
     }
 
     [Fact]
+    public void LoadsCutOffWithTheirCallHubLeaveTheQueueFreeForTheSamePaths()
+    {
+        _h.Server.Put("a", _file);
+        _h.Server.Put("b", _file);
+        _h.Server.Hold("a");
+        var q = _h.NewQueue(maxLoading: 1);
+        _Enqueue(q, "a");
+        _Enqueue(q, "b");
+        _h.WaitFor(() => _h.Server.Requests("a") == 1, "the first download");
+
+        _h.RestartHost();
+        _h.Server.Release("a");
+        _Enqueue(q, "a");
+
+        _h.WaitFor(() => _h.Loaded.Count == 2, "the waiting load and the new one");
+        Assert.Equal(2, _h.Server.Requests("a"));
+        Assert.Equal((0, 0, 0), (q.curParallelLoadingCount, q.curLoadingBytes, q.curParallelProcessingCount));
+    }
+
+    [Fact]
     public void RaisingTheLoadingLimitStartsWaitingGroupsAtOnce()
     {
         _h.Server.Put("a", _file);
