@@ -5,18 +5,22 @@ namespace Engine.Networking.Transports;
 
 /// <summary>
 /// UDP through LiteNetLib. The server listens on <see cref="Address"/> and <see cref="Port"/>; the client connects
-/// there. LiteNetLib's thread receives and resends; its events are handed over in <see cref="Poll"/> on the main
-/// thread, and <see cref="Flush"/> pushes the frame's sends out at once (otherwise they wait up to its 15 ms update).
+/// there. LiteNetLib runs in its manual mode, wholly on the main thread: <see cref="Poll"/> receives and hands the
+/// events over, <see cref="Flush"/> sends the frame's datagrams, resends and acknowledgements. With its own logic
+/// thread a reliable datagram sent from the main thread while that thread found the channel empty stayed queued
+/// until the next send on the channel, so the last call of a burst could wait forever.
 /// </summary>
 public sealed class LiteNetLibTransport : Transport
 {
     private const string ConnectionKey = "engine-net";
+    private const double MaximumStepMilliseconds = 100;
 
     // The server's first datagram on a new connection. The client counts as connected only once it has arrived:
     // a client that sent as soon as LiteNetLib reported the connection could reach the server before the server
     // knew the peer, and the server then ended the connection (PeerNotFound), about one connect in six here.
     private static readonly byte[] _welcome = [0xE7];
 
+    private readonly System.Diagnostics.Stopwatch _clock = new();
     private NetManager? _server;
     private NetManager? _client;
     private NetPeer? _serverPeer;
@@ -58,7 +62,7 @@ public sealed class LiteNetLibTransport : Transport
         };
         _server = _NewManager(events);
         _serverListener = listener;
-        if (_server.Start(IPAddress.Parse(Address), IPAddress.IPv6Any, Port))
+        if (_server.Start(IPAddress.Parse(Address), IPAddress.IPv6Any, Port, manualMode: true))
             return true;
         Log.Error($"UDP server could not listen on {Address}:{Port}.");
         _server = null;
@@ -85,7 +89,7 @@ public sealed class LiteNetLibTransport : Transport
         _client = _NewManager(events);
         _clientListener = listener;
         _welcomed = false;
-        if (!_client.Start())
+        if (!_client.Start(IPAddress.Any, IPAddress.IPv6Any, 0, manualMode: true))
         {
             Log.Error("UDP client could not open a socket.");
             _client = null;
@@ -129,8 +133,12 @@ public sealed class LiteNetLibTransport : Transport
 
     public override void Flush()
     {
-        _server?.TriggerUpdate();
-        _client?.TriggerUpdate();
+        // LiteNetLib's timers (resends, pings, time-outs) run on the wall clock, not the engine's. A stalled frame
+        // counts as a short one, so that this side's own stall is not taken for the peer's silence.
+        var elapsed = (float)System.Math.Min(_clock.Elapsed.TotalMilliseconds, MaximumStepMilliseconds);
+        _clock.Restart();
+        _server?.ManualUpdate(elapsed);
+        _client?.ManualUpdate(elapsed);
     }
 
     private void _ClientReceived(ReadOnlySpan<byte> data, DeliveryMethod method)
