@@ -26,7 +26,7 @@ public sealed class AnimationPlayer
 
     public int LayerCount => _layers.Count;
 
-    /// <summary>A named clip event: the state that passed it and the event.</summary>
+    /// <summary>A named clip event: the clip state that passed it (a mixer's child names its mixer) and the event.</summary>
     public event Action<AnimationState, AnimationEvent>? ClipEvent;
 
     /// <summary>The layer at an index, made (with the ones before it) when missing.</summary>

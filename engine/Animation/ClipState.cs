@@ -7,14 +7,18 @@ public sealed class ClipState : AnimationState
 {
     private readonly int[] _slots;
 
-    internal ClipState(AnimationPlayer player, ITransition? transition, AnimationClip clip) : base(player, transition)
+    internal ClipState(AnimationPlayer player, ITransition? transition, AnimationClip clip, MixerState? mixer = null) : base(player, transition)
     {
         Clip = clip;
+        Mixer = mixer;
         _slots = new int[clip.Tracks.Count];
         Rebind();
     }
 
     public AnimationClip Clip { get; }
+
+    /// <summary>The mixer this clip is a child of, or null for a clip played on its own.</summary>
+    public MixerState? Mixer { get; }
 
     public override float Length => Clip.Length;
 
@@ -67,7 +71,10 @@ public sealed class ClipState : AnimationState
         }
     }
 
-    private protected override void OnAdvanced(float before, float after)
+    private protected override void OnAdvanced(float before, float after) => QueueEvents(before, after);
+
+    /// <summary>Queues the clip's events between two normalized times (a mixer passes its own, shared with its children).</summary>
+    internal void QueueEvents(float before, float after)
     {
         var events = Clip.Events;
         if (events.Count == 0 || Length <= 0 || before == after)

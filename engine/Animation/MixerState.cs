@@ -13,7 +13,7 @@ public abstract class MixerState : AnimationState
     {
         _children = new ClipState[clips.Count];
         for (var i = 0; i < _children.Length; i++)
-            _children[i] = new ClipState(player, null, clips[i]);
+            _children[i] = new ClipState(player, null, clips[i], this);
         ChildWeights = new float[clips.Count];
     }
 
@@ -58,6 +58,16 @@ public abstract class MixerState : AnimationState
     private protected abstract void ComputeWeights();
 
     private protected override void BeforeAdvance() => ComputeWeights();
+
+    // The children that show this frame pass their events; a child at weight 0 is silent.
+    private protected override void OnAdvanced(float before, float after)
+    {
+        for (var i = 0; i < _children.Length; i++)
+        {
+            if (ChildWeights[i] > 0)
+                _children[i].QueueEvents(before, after);
+        }
+    }
 
     internal override void Accumulate(PoseMixer mixer, float weight, float normalizedTime)
     {

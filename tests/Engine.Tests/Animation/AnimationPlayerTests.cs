@@ -183,6 +183,29 @@ public class AnimationPlayerTests : HostedTest
         Assert.Equal(["Heel", "Step", "Heel", "Step"], seen);
     }
 
+    [Theory]
+    [InlineData(0f, new[] { "WalkStep", "WalkStep" })]
+    [InlineData(1f, new[] { "RunStep", "RunStep" })]
+    [InlineData(0.5f, new[] { "RunStep", "WalkStep", "RunStep", "WalkStep" })]
+    public void Events_of_a_mixers_children_fire_while_the_child_has_weight(float parameter, string[] expected)
+    {
+        var animator = Skeleton.Make();
+        var walk = Skeleton.Hold("walk", 0, 0.1f);
+        walk.AddEvent(new AnimationEvent(0.05f, "WalkStep"));
+        var run = Skeleton.Hold("run", 1, 0.1f);
+        run.AddEvent(new AnimationEvent(0.03f, "RunStep"));
+        var seen = new List<(string Name, ClipState State)>();
+        animator.Player.ClipEvent += (state, e) => seen.Add((e.Name, (ClipState)state));
+        var mixer = (MixerState1D)animator.Player.Play(new MixerTransition1D { Clips = [walk, run], Thresholds = [0, 1] });
+        mixer.Parameter = parameter;
+        // 0.16 s over a 0.1 s cycle: each child's event once in each of the two passes begun.
+        Host.Step(9);
+
+        Assert.Equal(expected, seen.Select(s => s.Name));
+        Assert.All(seen, s => Assert.Same(mixer, s.State.Mixer));
+        Assert.All(seen, s => Assert.Same(s.Name == "WalkStep" ? walk : run, s.State.Clip));
+    }
+
     [Fact]
     public void A_second_layer_overrides_only_the_bones_under_its_mask_by_its_weight()
     {
