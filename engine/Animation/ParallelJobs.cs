@@ -3,21 +3,24 @@ namespace Engine.Animation;
 /// <summary>
 /// A fixed set of background threads that share the main thread's index-split work (pose sampling, cloth steps).
 /// Why not Parallel.For? It allocates its task and closure state on every call, and these run every frame.
-/// The main thread takes part and returns only when every index has run: that is the one sync point, and a
-/// job may touch only the data of its own index. Jobs run one at a time (main thread only).
+/// The main thread takes part and returns when every index has run, not when every woken helper has checked in:
+/// on a busy machine a helper may get a core only after the main thread has done the work alone, and waiting for
+/// it made the frame slower than one thread. Indices are handed out under one lock, so a helper that wakes late
+/// finds the job finished, or takes part in the next one, and never runs an index of one job with another's.
+/// A job may touch only the data of its own index. Jobs run one at a time (main thread only).
 /// </summary>
 internal static class ParallelJobs
 {
     // Below this many items the hand-over costs more than it saves.
     private const int InlineBelow = 4;
 
-    private static readonly SemaphoreSlim _start = new(0);
-    private static readonly ManualResetEventSlim _done = new(false);
+    private static readonly object _gate = new();
+    private static readonly SemaphoreSlim _wake = new(0);
     private static Thread[]? _workers;
     private static IParallelJob? _job;
     private static int _count;
     private static int _next;
-    private static int _active;
+    private static int _left;
     private static Exception? _failure;
 
     public static int WorkerCount => System.Math.Max(0, Environment.ProcessorCount - 1);
@@ -34,18 +37,25 @@ internal static class ParallelJobs
             return;
         }
         _EnsureWorkers();
-        _job = job;
-        _count = count;
-        _next = -1;
-        _failure = null;
-        _done.Reset();
-        // Every released helper must finish its drain before the next job starts, so none can straddle two jobs.
-        var helpers = System.Math.Min(_workers!.Length, count - 1);
-        _active = helpers + 1;
-        _start.Release(helpers);
+        lock (_gate)
+        {
+            _job = job;
+            _count = count;
+            _next = 0;
+            _left = count;
+            _failure = null;
+        }
+        // Helpers woken for an earlier job and not yet running count towards this one.
+        var wanted = System.Math.Min(_workers!.Length, count - 1) - _wake.CurrentCount;
+        if (wanted > 0)
+            _wake.Release(wanted);
         _Drain();
-        _done.Wait();
-        _job = null;
+        // The last items are in the helpers' hands and short: spin rather than sleep through a wake-up.
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref _left) > 0)
+            spin.SpinOnce(sleep1Threshold: -1);
+        lock (_gate)
+            _job = null;
         if (_failure is { } failure)
             throw new AggregateException("A parallel animation job failed.", failure);
     }
@@ -66,17 +76,24 @@ internal static class ParallelJobs
     {
         while (true)
         {
-            _start.Wait();
+            _wake.Wait();
             _Drain();
         }
     }
 
     private static void _Drain()
     {
-        var job = _job!;
-        int index;
-        while ((index = Interlocked.Increment(ref _next)) < _count)
+        while (true)
         {
+            IParallelJob job;
+            int index;
+            lock (_gate)
+            {
+                if (_next >= _count || _job is null)
+                    return;
+                job = _job;
+                index = _next++;
+            }
             try
             {
                 job.Execute(index);
@@ -85,8 +102,7 @@ internal static class ParallelJobs
             {
                 Interlocked.CompareExchange(ref _failure, e, null);
             }
+            Interlocked.Decrement(ref _left);
         }
-        if (Interlocked.Decrement(ref _active) == 0)
-            _done.Set();
     }
 }
