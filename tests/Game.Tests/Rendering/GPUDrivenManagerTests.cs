@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
+using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Rendering;
@@ -69,6 +70,80 @@ public sealed class GPUDrivenManagerTests
              (RenderQueueType.CameraFocusScene, RenderTag.None), (RenderQueueType.CameraFocusScene | RenderQueueType.Lod, RenderTag.Lod)],
             GPUDrivenManager.GetCombinations([GPUDrivenManager.cameraTypeAndTagList, GPUDrivenManager.lodTypeAndTagList]));
         Assert.Empty(GPUDrivenManager.GetCombinations([]));
+    }
+
+    [Fact]
+    public void CombinationsFromASeedCallBackInOdometerOrderAndPassTheContext()
+    {
+        (RenderQueueType, RenderTag)[] ab = [(RenderQueueType.Lod, RenderTag.None), (RenderQueueType.Dynamic, RenderTag.None)];
+        (RenderQueueType, RenderTag)[] cd = [(RenderQueueType.CCW, RenderTag.None), (RenderQueueType.DoubleSided, RenderTag.None)];
+        var seen = new List<RenderQueueType>();
+        static RenderQueueType Or(RenderQueueType v, (RenderQueueType type, RenderTag tag) o) => v | o.type;
+
+        GPUDrivenManager.CalcCombinations(seen.Add, Or, RenderQueueType.Geometry, [ab, cd]);
+        GPUDrivenManager.CalcCombinations(seen.Add, Or, RenderQueueType.Vegetation, []);
+        GPUDrivenManager.CalcCombinations<RenderQueueType>(seen.Add, Or, []);
+        GPUDrivenManager.CalcCombinations(seen.Add, Or, RenderQueueType.Outline, [ab, []]);
+
+        const RenderQueueType g = RenderQueueType.Geometry;
+        Assert.Equal([g | RenderQueueType.Lod | RenderQueueType.CCW, g | RenderQueueType.Lod | RenderQueueType.DoubleSided,
+            g | RenderQueueType.Dynamic | RenderQueueType.CCW, g | RenderQueueType.Dynamic | RenderQueueType.DoubleSided, RenderQueueType.Vegetation], seen);
+        var collected = new List<RenderQueueType>();
+        GPUDrivenManager.CalcCombinations(static (List<RenderQueueType> c, RenderQueueType v) => c.Add(v), static (c, v, o) => v | o.type, collected, [ab]);
+        Assert.Equal([RenderQueueType.Lod, RenderQueueType.Dynamic], collected);
+    }
+
+    [Fact]
+    public void CombiningOrsTheTypesAndTheTags()
+    {
+        Assert.Equal(RenderQueueType.Geometry | RenderQueueType.Lod | RenderQueueType.CCW,
+            GPUDrivenManager.CombineRenderQueueTypes(RenderQueueType.Geometry, RenderQueueType.Lod, RenderQueueType.CCW));
+        (RenderQueueType, RenderTag)[] pairs = [(RenderQueueType.Lod, RenderTag.Lod), (RenderQueueType.Dynamic, RenderTag.Depth)];
+        Assert.Equal(RenderQueueType.Lod | RenderQueueType.Dynamic, GPUDrivenManager.CombineRenderQueueTypes(pairs));
+        Assert.Equal(RenderTag.Lod | RenderTag.Depth, GPUDrivenManager.CombineRenderTags(pairs));
+        Assert.Equal(RenderQueueType.None, GPUDrivenManager.CombineRenderQueueTypes());
+    }
+
+    // What the wrappers return and whether they mark the queue; "x" adds to an id no queue has.
+    [Theory]
+    [InlineData("add", 1, true)]
+    [InlineData("add list", 2, true)]
+    [InlineData("add empty list", 0, false)]
+    [InlineData("remove queued", 1, true)]
+    [InlineData("remove list of one queued", 1, true)]
+    [InlineData("remove unqueued", 0, false)]
+    [InlineData("remove list of unqueued", 0, false)]
+    [InlineData("x add", 0, false)]
+    [InlineData("x add list", 0, false)]
+    public void QueueChangesThroughTheManagerMarkTheQueueOnlyWhenSomethingChanged(string step, int result, bool dirty)
+    {
+        GPUDrivenManager.Init();
+        var id = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene | RenderQueueType.Dynamic;
+        var queue = GPUDrivenManager.GetRenderQueue(id)!;
+        var (queued, other) = (new RenderableObject(), new RenderableObject());
+        queue.Add(queued);
+        queue.dataDirty = false;
+        var target = step.StartsWith('x') ? id | RenderQueueType.CCW | RenderQueueType.DoubleSided : id;
+        try
+        {
+            var got = step.TrimStart('x', ' ') switch
+            {
+                "add" => GPUDrivenManager.AddRenderableObjectToRenderQueue(target, other) ? 1 : 0,
+                "add list" => GPUDrivenManager.AddRenderableObjectsToRenderQueue(target, new List<RenderableObject> { other, other }),
+                "add empty list" => GPUDrivenManager.AddRenderableObjectsToRenderQueue(target, new List<RenderableObject>()),
+                "remove queued" => GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(target, queued) ? 1 : 0,
+                "remove list of one queued" => GPUDrivenManager.RemoveRenderableObjectsFromRenderQueue(target, new List<RenderableObject> { other, queued }),
+                "remove unqueued" => GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(target, other) ? 1 : 0,
+                _ => GPUDrivenManager.RemoveRenderableObjectsFromRenderQueue(target, new List<RenderableObject> { other }),
+            };
+
+            Assert.Equal((result, dirty), (got, queue.dataDirty));
+        }
+        finally
+        {
+            queue.elements.Clear();
+            queue.dataDirty = false;
+        }
     }
 
     [Fact]

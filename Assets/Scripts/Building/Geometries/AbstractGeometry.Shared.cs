@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Math;
+using Tovrel.Rendering;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
@@ -15,10 +17,10 @@ public abstract partial class AbstractGeometry
     public static readonly int[] CUBE_COLLIDER_INDICES_CCW = Array.ConvertAll(CUBE_INDICES_CCW, i => CUBE_VERTEX_MAPPING[i]);
 
     /// <summary>One cluster holding the six face quads; cube-like shapes hand it over instead of splitting again.</summary>
-    public static readonly List<int[]> CUBE_SPLITED_INDICES_CW = QuadClusters.Split(16, CUBE_INDICES_CW, 24);
-    public static readonly List<int[]> CUBE_SPLITED_INDICES_CCW = QuadClusters.Split(16, CUBE_INDICES_CCW, 24);
+    public static readonly List<int[]> CUBE_SPLITED_INDICES_CW = SplitMeshToQuadClusters(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY, CUBE_INDICES_CW, 24);
+    public static readonly List<int[]> CUBE_SPLITED_INDICES_CCW = SplitMeshToQuadClusters(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY, CUBE_INDICES_CCW, 24);
 
-    protected static readonly RefCountObjectPool<MeshKey, ClusterGroup> _clusterMeshPool = new();
+    protected static readonly RefCountObjectPool<MeshKey, ClusterGrpup> _clusterMeshPool = new();
     protected static readonly RefCountObjectPool<MeshKey, ColliderMesh> _colliderMeshPool = new();
 
     public static int clusterMeshPoolCount => _clusterMeshPool.count;
@@ -168,12 +170,12 @@ public abstract partial class AbstractGeometry
         return BoundsEx.FromMinMax(min, max);
     }
 
-    /// <summary>Installs a packed build in vertex slots; the group keeps its block until its last use is freed.</summary>
-    protected static ClusterGroup _CreateClusterGroup(in ClusterBuild build)
+    /// <summary>Installs a packed build in vertex slots; the layout keeps its block until the group's last use is freed.</summary>
+    protected static ClusterGrpup _CreateClusterGroup(in ClusterBuild build)
     {
         try
         {
-            return renderSink.CreateClusterGroup(build);
+            return build.Adopt(vertexLayout);
         }
         catch
         {
@@ -182,10 +184,10 @@ public abstract partial class AbstractGeometry
         }
     }
 
-    protected static void _FreeClusterGroup(ClusterGroup? group)
+    protected static void _FreeClusterGroup(ClusterGrpup? group)
     {
         if (group != null)
-            renderSink.FreeClusterGroup(group);
+            vertexLayout.Free(group.clusters);
     }
 
     /// <summary>The shared collider of a property, formatted for the given mesh scale, at a pivot offset.</summary>

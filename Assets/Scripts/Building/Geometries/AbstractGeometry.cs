@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Rendering;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
@@ -31,8 +34,22 @@ public abstract partial class AbstractGeometry : IDisposable
     // The square of 1e-5 in single precision: closer vectors count as equal, so validation does not churn uploads.
     private const float VectorEqualitySqr = 9.99999944e-11f;
 
-    /// <summary>Where face, object and cluster records go; the renderer replaces it with its own at start-up.</summary>
-    public static IGeometryRenderSink renderSink = new GeometryRenderRecords();
+    /// <summary>The face records of every geometry: one run per attached geometry, one record per face.</summary>
+    public static readonly MaterialPropertyBufferManager materialPropertyBuffer =
+        new(Shader.PropertyToID("_GeometryMaterialPropertyBuffer"), Unsafe.SizeOf<InternalMaterialProperty>(), 1024);
+
+    /// <summary>The object records (object layout 1000); made by the GPU-driven start-up, which this type runs first.</summary>
+    public static readonly ObjectLayout objectLayout;
+
+    /// <summary>The cluster slots of every geometry mesh (vertex layout 100).</summary>
+    public static readonly VertexLayout vertexLayout;
+
+    static AbstractGeometry()
+    {
+        GPUDrivenManager.Init();
+        objectLayout = GetObjectLayout(GPUDrivenManager.OBJECT_LAYOUT_GEOMETRY)!;
+        vertexLayout = GetVertexLayout(GPUDrivenManager.VERTEX_LAYOUT_GEOMETRY)!;
+    }
 
     protected DirtyFlag _dirty = DirtyFlag.All;
     protected Vector3 _scale = Vector3.One;
@@ -85,13 +102,17 @@ public abstract partial class AbstractGeometry : IDisposable
 
     public virtual void InitGPUDriven() => _renderableObject = new RenderableObject();
 
+    /// <summary>Takes face records and an object slot; false when already attached or no face records could be had.</summary>
     public bool AttachRender()
     {
         if (isAttachedRender)
             return false;
-        _objectData.facePropIndex = renderSink.AllocFaceRecords(numFaces);
+        var faces = materialPropertyBuffer.Alloc(numFaces);
+        if (faces < 0)
+            return false;
+        _objectData.facePropIndex = faces;
         if (_renderableObject != null)
-            _renderableObject.id = renderSink.AllocObjectSlot();
+            objectLayout.Alloc(_renderableObject);
         _dirty |= DirtyFlag.Face | DirtyFlag.FaceArgs | DirtyFlag.Object;
         return true;
     }
@@ -100,13 +121,9 @@ public abstract partial class AbstractGeometry : IDisposable
     {
         if (!isAttachedRender)
             return false;
-        renderSink.FreeFaceRecords(_objectData.facePropIndex, numFaces);
-        _objectData.facePropIndex = -1;
-        if (_renderableObject is { id: >= 0 })
-        {
-            renderSink.FreeObjectSlot(_renderableObject.id);
-            _renderableObject.id = -1;
-        }
+        materialPropertyBuffer.Free(ref _objectData.facePropIndex, numFaces);
+        if (_renderableObject != null)
+            objectLayout.Free(_renderableObject);
         return true;
     }
 
@@ -260,7 +277,7 @@ public abstract partial class AbstractGeometry : IDisposable
     }
 
     /// <summary>With a material the per-object values go to it (built-in path), else to the object slot.</summary>
-    private DirtyFlag _PushRecords(Material? material)
+    private unsafe DirtyFlag _PushRecords(Material? material)
     {
         if ((_dirty & DirtyFlag.FaceArgs) != 0)
             _UpdateFaceArgs();
@@ -270,10 +287,13 @@ public abstract partial class AbstractGeometry : IDisposable
             if (material != null)
                 _WriteObjectValues(material);
             else if (_renderableObject != null)
-                renderSink.WriteObjectRecord(_renderableObject.id, _objectData);
+            {
+                fixed (ObjectData* data = &_objectData)
+                    objectLayout.FillData(GPUDrivenManager.OBJECT_BUFFER, _renderableObject.id, data, 1);
+            }
         }
         if ((flags & DirtyFlag.FaceAndArgs) != 0)
-            renderSink.WriteFaceRecords(_objectData.facePropIndex, _faceProps);
+            materialPropertyBuffer.FillData<InternalMaterialProperty>(_faceProps, 0, _objectData.facePropIndex, _faceProps.Length);
         _dirty = DirtyFlag.None;
         return flags;
     }

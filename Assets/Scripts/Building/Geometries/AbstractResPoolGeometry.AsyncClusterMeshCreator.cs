@@ -1,3 +1,5 @@
+using static Tovrel.Rendering.GPUDrivenCore;
+
 namespace Tovrel.Building.Geometries;
 
 public abstract partial class AbstractResPoolGeometry<T>
@@ -6,7 +8,7 @@ public abstract partial class AbstractResPoolGeometry<T>
     /// One asynchronous cluster request: the worker builds the arrays, the quad split and the slot layout from
     /// its own copies; the main thread only copies the records into slots.
     /// </summary>
-    protected sealed class AsyncClusterMeshCreator : AsyncMeshCreator<ClusterGroup>
+    protected sealed class AsyncClusterMeshCreator : AsyncMeshCreator<ClusterGrpup>
     {
         private ClusterBuild? _build;
 
@@ -18,7 +20,7 @@ public abstract partial class AbstractResPoolGeometry<T>
         public static AsyncClusterMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom) =>
             new(target, key, mp, state, callback, custom);
 
-        public override RefCountObjectPool<MeshKey, ClusterGroup> GetPool() => _clusterMeshPool;
+        public override RefCountObjectPool<MeshKey, ClusterGrpup> GetPool() => _clusterMeshPool;
 
         /// <summary>Packs the clusters here, so the mesh arrays die young on this thread and only native records wait for the main thread.</summary>
         public override void Create()
@@ -28,7 +30,7 @@ public abstract partial class AbstractResPoolGeometry<T>
                 _build = ClusterBuild.From(md);
         }
 
-        public override ClusterGroup? GetCreated()
+        public override ClusterGrpup? GetCreated()
         {
             if (_build is not { } build)
                 return null;
@@ -42,6 +44,6 @@ public abstract partial class AbstractResPoolGeometry<T>
             _build = null;
         }
 
-        protected override bool _Finish(ref MeshKey key, ClusterGroup? value) => _target._AsyncUpdateClusterMeshFinish(ref key, value);
+        protected override bool _Finish(ref MeshKey key, ClusterGrpup? value) => _target._AsyncUpdateClusterMeshFinish(ref key, value);
     }
 }

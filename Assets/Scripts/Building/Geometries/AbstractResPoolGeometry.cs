@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
@@ -85,7 +86,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
     }
 
     /// <summary>Installs a group the caller already holds a use of; the old use is given back after.</summary>
-    protected void _SetMesh(ref MeshKey key, ClusterGroup? group)
+    protected void _SetMesh(ref MeshKey key, ClusterGrpup? group)
     {
         _ReleaseClusterGroup();
         _renderableObject!.clusterGroup = group;
@@ -93,7 +94,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         _meshKey = key;
     }
 
-    protected bool _AsyncUpdateClusterMeshFinish(ref MeshKey meshKey, ClusterGroup? group)
+    protected bool _AsyncUpdateClusterMeshFinish(ref MeshKey meshKey, ClusterGrpup? group)
     {
         // Disposed, or asked for another key since: the result is stale.
         if (_renderableObject == null || meshKey != _meshKey || group == _renderableObject.clusterGroup)
@@ -113,7 +114,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         _meshKey.SetInvalid();
     }
 
-    protected static void _ReleaseClusterGroup(ref MeshKey key, ClusterGroup? group)
+    protected static void _ReleaseClusterGroup(ref MeshKey key, ClusterGrpup? group)
     {
         if (!key.isValid)
             return;
@@ -182,7 +183,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         base.Dispose();
     }
 
-    private static ClusterGroup? _CreateClusterGroup(in MeshData md) => md.hasMesh ? _CreateClusterGroup(ClusterBuild.From(md)) : null;
+    private static ClusterGrpup? _CreateClusterGroup(in MeshData md) => md.hasMesh ? _CreateClusterGroup(ClusterBuild.From(md)) : null;
 
     private readonly struct EngineMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<Mesh>
     {
@@ -193,8 +194,8 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         }
     }
 
-    private readonly struct ClusterMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<ClusterGroup>
+    private readonly struct ClusterMeshCreator(AbstractResPoolGeometry<T> target, T meshProperty, MeshBuildState state) : IRefCountObjectPoolValueCreator<ClusterGrpup>
     {
-        public ClusterGroup? Create() => _CreateClusterGroup(target._CreateMesh(meshProperty, state, false, MeshBuffers.thread));
+        public ClusterGrpup? Create() => _CreateClusterGroup(target._CreateMesh(meshProperty, state, false, MeshBuffers.thread));
     }
 }

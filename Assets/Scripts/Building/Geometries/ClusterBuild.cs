@@ -1,24 +1,26 @@
 using System.Buffers;
 using System.Numerics;
 using Engine.Math;
+using Tovrel.Rendering;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// A mesh laid out as its vertex slots will hold it: 64 records per cluster back to back, each cluster's box
 /// already known. Made on a worker; the cluster group it becomes keeps the block as its slots' CPU copy, so the
-/// main thread copies nothing. The records live in native memory from <see cref="ClusterRecordArena"/>: thousands
+/// main thread copies nothing. The records live in native memory from the geometry's cluster arena: thousands
 /// of builds waiting for the main thread while a land loads are then nothing the collector must trace or promote.
-/// Exactly one owner calls <see cref="Release"/>: the group that adopted the block, or whoever drops the build
-/// unadopted.
+/// Exactly one owner gives the block back: the vertex layout that adopted it (<see cref="Adopt"/>), or whoever
+/// drops the build unadopted (<see cref="Release"/>).
 /// </summary>
 public readonly unsafe struct ClusterBuild
 {
     public const int VerticesPerCluster = 64;
 
+    private static readonly ClusterRecordArena _arena = ClusterRecordArena.For(VerticesPerCluster * sizeof(VertexData));
+
     private readonly VertexData* _vertices;
-    private readonly int _page;
-    private readonly int _start;
 
     /// <summary>Every cluster with its box and no slot yet (id -1); becomes the group's own array.</summary>
     public readonly ClusterMesh[] clusters;
@@ -28,14 +30,12 @@ public readonly unsafe struct ClusterBuild
     /// <summary>The box of all clusters, worked out here so the main thread reads none of them.</summary>
     public Bounds bounds { get; private init; }
 
-    private static long _liveBlocks;
-
-    /// <summary>Blocks allocated and not yet released, over all threads.</summary>
-    public static long liveBlocks => Interlocked.Read(ref _liveBlocks);
+    /// <summary>Blocks of cluster records not yet given back, adopted or not, over all threads.</summary>
+    public static long liveBlocks => _arena.liveBlocks;
 
     private ClusterBuild(ClusterMesh[] clusters, int originTriangleCount)
     {
-        _vertices = clusters.Length > 0 ? ClusterRecordArena.Alloc(clusters.Length, out _page, out _start) : null;
+        _vertices = clusters.Length > 0 ? (VertexData*)_arena.Alloc(clusters.Length) : null;
         this.clusters = clusters;
         this.originTriangleCount = originTriangleCount;
     }
@@ -51,7 +51,7 @@ public readonly unsafe struct ClusterBuild
 
     public static ClusterBuild FromTriangles(ReadOnlySpan<VertexData> vertices, ReadOnlySpan<int> indices, int originTriangleCount)
     {
-        var count = QuadClusters.SplitFlat(16, indices, vertices.Length, out var flat);
+        var count = SplitMeshToQuadClusters(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY, indices, vertices.Length, out var flat);
         try
         {
             return _Pack(count, originTriangleCount, vertices, flat, static (flat, c) => flat.AsSpan(c * VerticesPerCluster, VerticesPerCluster));
@@ -65,17 +65,26 @@ public readonly unsafe struct ClusterBuild
     public static ClusterBuild From(ReadOnlySpan<VertexData> vertices, List<int[]> splitedIndices, int originTriangleCount) =>
         _Pack(splitedIndices.Count, originTriangleCount, vertices, splitedIndices, static (list, c) => list[c]);
 
+    /// <summary>
+    /// The group of these clusters, their slots taking the block as their records: from here on the layout owns
+    /// the block. Throws only before adopting, so the caller then still owns it.
+    /// </summary>
+    public ClusterGrpup Adopt(VertexLayout layout)
+    {
+        layout.Adopt(clusters, (byte*)_vertices, VerticesPerCluster * sizeof(VertexData));
+        return new ClusterGrpup(originTriangleCount, null, clusters, bounds);
+    }
+
+    /// <summary>Gives an unadopted block back.</summary>
     public void Release()
     {
         if (_vertices != null)
-            ClusterRecordArena.Free(_vertices, clusters.Length, _page, _start);
-        Interlocked.Decrement(ref _liveBlocks);
+            _arena.Free((byte*)_vertices, clusters.Length);
     }
 
     private static ClusterBuild _Pack<S>(int count, int originTriangleCount, ReadOnlySpan<VertexData> vertices, S source, Func<S, int, ReadOnlySpan<int>> cluster)
     {
         var build = new ClusterBuild(new ClusterMesh[count], originTriangleCount);
-        Interlocked.Increment(ref _liveBlocks);
         try
         {
             for (var c = 0; c < count; c++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
@@ -20,7 +21,7 @@ public sealed class Cube : AbstractGeometry
     private static readonly Vector3[] _normals = [Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY];
     private static readonly Vector2[] _faceUVs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
 
-    private static ClusterGroup? _clusterGroup;
+    private static ClusterGrpup? _clusterGroup;
     private static Mesh? _engineMesh;
 
     public Cube() : base(6)

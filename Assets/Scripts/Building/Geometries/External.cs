@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quimbel.ShareLib;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
@@ -39,14 +40,14 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
     }
 
     /// <summary>The first registration of a path key builds its group; later ones share it and add a use.</summary>
-    public static ClusterGroup RegisterMesh<S>(int pathKey, ref S source) where S : struct, IExternalMeshSource
+    public static ClusterGrpup RegisterMesh<S>(int pathKey, ref S source) where S : struct, IExternalMeshSource
     {
         _GenMeshKeyStatic(new MeshProperty(pathKey), out var key);
         var creator = new MeshCreator<S>(source);
         return _clusterMeshPool.Use(ref key, ref creator)!;
     }
 
-    public static void UnregisterMesh(int pathKey, ClusterGroup group)
+    public static void UnregisterMesh(int pathKey, ClusterGrpup group)
     {
         _GenMeshKeyStatic(new MeshProperty(pathKey), out var key);
         _ReleaseClusterGroup(ref key, group);
@@ -110,9 +111,9 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
     {
     }
 
-    private readonly struct MeshCreator<S>(S source) : IRefCountObjectPoolValueCreator<ClusterGroup> where S : struct, IExternalMeshSource
+    private readonly struct MeshCreator<S>(S source) : IRefCountObjectPoolValueCreator<ClusterGrpup> where S : struct, IExternalMeshSource
     {
-        public ClusterGroup? Create()
+        public ClusterGrpup? Create()
         {
             var md = source.Decode();
             var build = md.clusters != null ? ClusterBuild.From(md.vertexSpan, md.clusters, md.triangleCount) : ClusterBuild.FromTriangles(md.vertexSpan, md.indexSpan, md.triangleCount);

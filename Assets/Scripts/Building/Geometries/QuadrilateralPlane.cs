@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quimbel.ShareLib;
+using Tovrel.Rendering;
 
 namespace Tovrel.Building.Geometries;
 
@@ -14,8 +15,8 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
     public static readonly int[] INDICES = [0, 1, 3, 0, 3, 2];
     public static readonly int[] INDICES_DS = [0, 1, 3, 0, 3, 2, 4, 7, 5, 4, 6, 7];
     public static readonly int[] COLLIDER_INDICES = [0, 1, 3, 0, 3, 2, 0, 3, 1, 0, 2, 3];
-    public static readonly List<int[]> SPLITED_INDICES = QuadClusters.Split(16, INDICES, 4);
-    public static readonly List<int[]> SPLITED_INDICES_DS = QuadClusters.Split(16, INDICES_DS, 8);
+    public static readonly List<int[]> SPLITED_INDICES = GPUDrivenCore.SplitMeshToQuadClusters(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY, INDICES, 4);
+    public static readonly List<int[]> SPLITED_INDICES_DS = GPUDrivenCore.SplitMeshToQuadClusters(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY, INDICES_DS, 8);
 
     public struct MeshProperty : IMeshProperty<MeshProperty>, IColliderSource<MeshProperty>
     {

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Math;
+using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
 /// <summary>A geometry as the GPU-driven queues draw it: an object slot, a shared cluster group and a cached matrix.</summary>
-public sealed class RenderableObject
+public sealed class RenderableObject : IRenderableObject
 {
     public IUnitTransform? transform;
     public Vector3 offset;
@@ -17,10 +18,10 @@ public sealed class RenderableObject
     private LodData _lod;
     private Vector2 _lodRange;
 
-    /// <summary>Slot in the object records, -1 when it has none.</summary>
-    public int id = -1;
+    /// <summary>Slot in the object layout, -1 when it has none.</summary>
+    public int id { get; set; } = -1;
 
-    public ClusterGroup? clusterGroup;
+    public ClusterGrpup? clusterGroup { get; set; }
 
     public bool visible => true;
 
@@ -59,11 +60,4 @@ public sealed class RenderableObject
             return _lod;
         }
     }
-}
-
-/// <summary>Where level-of-detail distances are measured from, and the range an object is drawn in.</summary>
-public struct LodData
-{
-    public Vector3 pos;
-    public Vector2 range;
 }

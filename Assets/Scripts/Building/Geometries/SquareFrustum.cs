@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quimbel.ShareLib;
+using Tovrel.Rendering;
 
 namespace Tovrel.Building.Geometries;
 
@@ -20,7 +21,7 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
     }
 
     public static readonly int[] INDICES_IGNORE_TB_CW = CUBE_INDICES_CW[..24];
-    public static readonly List<int[]> SPLITED_INDICES_IGNORE_TB_CW = QuadClusters.Split(16, INDICES_IGNORE_TB_CW, 16);
+    public static readonly List<int[]> SPLITED_INDICES_IGNORE_TB_CW = GPUDrivenCore.SplitMeshToQuadClusters(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY, INDICES_IGNORE_TB_CW, 16);
     public static readonly int[] COLLIDER_INDICES_IGNORE_TB_CW = CreatePlaneAnotherFaceIndices(new int[48], CUBE_COLLIDER_INDICES_CW.AsSpan(0, 24), 0);
 
     private const float EqualitySqr = 9.99999944e-11f;

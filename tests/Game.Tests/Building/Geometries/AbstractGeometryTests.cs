@@ -63,8 +63,6 @@ public class AbstractGeometryTests
         return g;
     }
 
-    private static GeometryRenderRecords _records => (GeometryRenderRecords)AbstractGeometry.renderSink;
-
     [Fact]
     public void NewGeometryWaitsUntilAttached()
     {
@@ -92,8 +90,8 @@ public class AbstractGeometryTests
         g.depthOffset = DepthOffset.Far;
         Assert.Equal((DirtyFlag)14, g.UpdateGPUDriven());
         Assert.Equal(args + 1, g.faceArgs);
-        Assert.Equal(-1.0f, _records.objects[g.renderableObject!.id].depthOffset);
-        Assert.Equal(g.objectData.facePropIndex, _records.objects[g.renderableObject.id].facePropIndex);
+        Assert.Equal(-1.0f, GeometryRecords.Object(g.renderableObject!.id).depthOffset);
+        Assert.Equal(g.objectData.facePropIndex, GeometryRecords.Object(g.renderableObject.id).facePropIndex);
         g.Dispose();
     }
 
@@ -107,7 +105,7 @@ public class AbstractGeometryTests
         g.SetMaterialProperty(1, p, default);
         Assert.Equal(DirtyFlag.Face, g.UpdateGPUDriven());
         Assert.Equal(args, g.faceArgs);
-        Assert.Equal(0.5f, _records.faces[g.objectData.facePropIndex + 1].prop.metallic);
+        Assert.Equal(0.5f, GeometryRecords.Face(g.objectData.facePropIndex + 1).prop.metallic);
         g.Dispose();
     }
 

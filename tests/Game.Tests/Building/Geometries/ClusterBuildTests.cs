@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Building.Geometries;
 
@@ -23,7 +24,7 @@ public class ClusterBuildTests
     public void PacksTheSplitClustersRecordForRecordWithTheirBoxes(string name)
     {
         var md = _Mesh(name);
-        var clusters = QuadClusters.Split(16, md.indices!, md.vertices!.Length);
+        var clusters = GPUDrivenCore.SplitMeshToQuadClusters(16, md.indices!, md.vertices!.Length);
         var build = ClusterBuild.From(md);
         Assert.Equal(clusters.Count, build.clusters.Length);
         for (var c = 0; c < clusters.Count; c++)
@@ -41,11 +42,11 @@ public class ClusterBuildTests
     public void ReusedBufferLeavesTheLastClusterTailZero()
     {
         // The same thread gets the buffer it just gave back; stale entries must not leak into the tail.
-        var n = QuadClusters.SplitFlat(16, Enumerable.Range(0, 48).ToArray(), 48, out var flat);
+        var n = GPUDrivenCore.SplitMeshToQuadClusters(16, Enumerable.Range(0, 48).ToArray(), 48, out var flat);
         Assert.Equal(1, n);
         flat.AsSpan().Fill(-1);
         ArrayPool<int>.Shared.Return(flat);
-        Assert.Equal(1, QuadClusters.SplitFlat(16, [4, 5, 6], 7, out flat));
+        Assert.Equal(1, GPUDrivenCore.SplitMeshToQuadClusters(16, [4, 5, 6], 7, out flat));
         Assert.Equal([4, 5, 6, 6], flat[..4]);
         Assert.All(flat[4..64], i => Assert.Equal(0, i));
         ArrayPool<int>.Shared.Return(flat);
@@ -55,16 +56,15 @@ public class ClusterBuildTests
     public void WorkerBuildFillsTheSameRecordsAsABuildAtOnce()
     {
         TestMainThread.Init();
-        var records = (GeometryRenderRecords)AbstractGeometry.renderSink;
         var now = _Torus();
         now.UpdateGPUDriven();
-        var expected = _Records(records, now.renderableObject!.clusterGroup!);
+        var expected = _Records(now.renderableObject!.clusterGroup!);
         now.Dispose();
 
         var later = _Torus();
         later.AsyncUpdateGPUDriven((_, _) => { }, null);
         TestMainThread.WaitAndDrain(1);
-        Assert.Equal(expected, _Records(records, later.renderableObject!.clusterGroup!));
+        Assert.Equal(expected, _Records(later.renderableObject!.clusterGroup!));
         later.Dispose();
     }
 
@@ -76,6 +76,6 @@ public class ClusterBuildTests
         return t;
     }
 
-    private static VertexData[] _Records(GeometryRenderRecords records, ClusterGroup group) =>
-        group.clusters.SelectMany(c => records.ClusterVertices(c.id).ToArray()).ToArray();
+    private static VertexData[] _Records(GPUDrivenCore.ClusterGrpup group) =>
+        group.clusters.SelectMany(c => GeometryRecords.Slot(c.id).ToArray()).ToArray();
 }

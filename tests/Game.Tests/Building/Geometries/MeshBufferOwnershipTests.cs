@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Building.Geometries;
 
@@ -69,8 +70,6 @@ public class MeshBufferOwnershipTests
         }
     }
 
-    private static GeometryRenderRecords _records => (GeometryRenderRecords)AbstractGeometry.renderSink;
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -86,12 +85,10 @@ public class MeshBufferOwnershipTests
         Assert.Equal(before + 1, ClusterBuild.liveBlocks);
         var slot = group.clusters[0].id;
         a.Dispose();
-        Assert.True(group.hasRecords);
-        Assert.Equal(64, _records.ClusterVertices(slot).Length);
+        Assert.Equal(64, GeometryRecords.Slot(slot).Length);
         b.Dispose();
-        Assert.False(group.hasRecords);
-        Assert.True(group.ClusterVertices(0).IsEmpty);
-        Assert.True(_records.ClusterVertices(slot).IsEmpty);
+        Assert.True(GeometryRecords.Slot(slot).IsEmpty);
+        Assert.All(group.clusters, c => Assert.Equal(-1, c.id));
         Assert.Equal(before, ClusterBuild.liveBlocks);
     }
 
@@ -107,12 +104,15 @@ public class MeshBufferOwnershipTests
         {
             for (var c = 0; c < groups[g].clusters.Length; c++)
             {
-                var own = groups[g].ClusterVertices(c);
-                Assert.True(Unsafe.AreSame(ref MemoryMarshal.GetReference(own), ref MemoryMarshal.GetReference(_records.ClusterVertices(groups[g].clusters[c].id))));
+                var own = GeometryRecords.Slot(groups[g].clusters[c].id);
+                Assert.Equal(64, own.Length);
+                // The clusters of a group are one block, in order.
+                if (c > 0)
+                    Assert.True(Unsafe.AreSame(ref Unsafe.Add(ref MemoryMarshal.GetReference(GeometryRecords.Slot(groups[g].clusters[c - 1].id)), 64), ref MemoryMarshal.GetReference(own)));
                 for (var o = g + 1; o < groups.Length; o++)
                 {
                     for (var k = 0; k < groups[o].clusters.Length; k++)
-                        Assert.False(own.Overlaps(groups[o].ClusterVertices(k)));
+                        Assert.False(own.Overlaps(GeometryRecords.Slot(groups[o].clusters[k].id)));
                 }
             }
         }
@@ -134,7 +134,8 @@ public class MeshBufferOwnershipTests
     [Fact]
     public unsafe void BlocksFromManyThreadsAtOnceNeverOverlap()
     {
-        var blocks = new System.Collections.Concurrent.ConcurrentBag<(nint at, int clusters, int page, int start)>();
+        var arena = ClusterRecordArena.For(64 * sizeof(VertexData));
+        var blocks = new System.Collections.Concurrent.ConcurrentBag<(nint at, int clusters)>();
         var workers = Enumerable.Range(0, 8).Select(w => new Thread(() =>
         {
             var rnd = new Random(w);
@@ -142,8 +143,7 @@ public class MeshBufferOwnershipTests
             {
                 // Now and then larger than a page, which gets a block of its own.
                 var clusters = i % 50 == 7 ? ClusterRecordArena.ClustersPerPage + 3 : rnd.Next(1, 300);
-                var at = ClusterRecordArena.Alloc(clusters, out var page, out var start);
-                blocks.Add(((nint)at, clusters, page, start));
+                blocks.Add(((nint)arena.Alloc(clusters), clusters));
             }
         })).ToArray();
         foreach (var t in workers)
@@ -155,7 +155,7 @@ public class MeshBufferOwnershipTests
         for (var i = 1; i < sorted.Length; i++)
             Assert.True(sorted[i - 1].at + (nint)sorted[i - 1].clusters * bytes <= sorted[i].at, "two live blocks share records");
         foreach (var b in sorted)
-            ClusterRecordArena.Free((VertexData*)b.at, b.clusters, b.page, b.start);
+            arena.Free((byte*)b.at, b.clusters);
     }
 
     [Fact]
@@ -168,9 +168,10 @@ public class MeshBufferOwnershipTests
             foreach (var t in shapes)
                 t.Dispose();
         }
+        var arena = ClusterRecordArena.For(64 * Unsafe.SizeOf<VertexData>());
         LoadAndUnload();
-        var pages = ClusterRecordArena.pageCount;
+        var pages = arena.pageCount;
         LoadAndUnload();
-        Assert.Equal(pages, ClusterRecordArena.pageCount);
+        Assert.Equal(pages, arena.pageCount);
     }
 }

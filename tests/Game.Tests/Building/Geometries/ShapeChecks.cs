@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Building.Geometries;
 
@@ -39,16 +40,15 @@ internal static class ShapeChecks
     }
 
     /// <summary>The vertex records a group's slots hold, as bytes.</summary>
-    public static byte[] ClusterBytes(ClusterGroup? group)
+    public static byte[] ClusterBytes(GPUDrivenCore.ClusterGrpup? group)
     {
         if (group == null)
             return [];
-        var records = (GeometryRenderRecords)AbstractGeometry.renderSink;
         var bytes = new List<byte>();
         foreach (var c in group.clusters)
         {
-            var slot = records.ClusterVertices(c.id);
-            Assert.Equal(GeometryRenderRecords.VerticesPerCluster, slot.Length);
+            var slot = GeometryRecords.Slot(c.id);
+            Assert.Equal(ClusterBuild.VerticesPerCluster, slot.Length);
             bytes.AddRange(MemoryMarshal.AsBytes(slot).ToArray());
         }
         return [.. bytes];

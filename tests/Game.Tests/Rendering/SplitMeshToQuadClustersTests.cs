@@ -1,13 +1,14 @@
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
 
-namespace Tovrel.Tests.Building.Geometries;
+namespace Tovrel.Tests.Rendering;
 
-public class QuadClustersTests
+public class SplitMeshToQuadClustersTests
 {
     [Fact]
     public void LoneTriangleRepeatsItsThirdVertex()
     {
-        var clusters = QuadClusters.Split(16, [4, 5, 6], 7);
+        var clusters = GPUDrivenCore.SplitMeshToQuadClusters(16, [4, 5, 6], 7);
         var c = Assert.Single(clusters);
         Assert.Equal(64, c.Length);
         Assert.Equal([4, 5, 6, 6], c[..4]);
@@ -17,7 +18,7 @@ public class QuadClustersTests
     [Fact]
     public void TwoTrianglesOfAQuadPair()
     {
-        var c = Assert.Single(QuadClusters.Split(16, [0, 1, 2, 0, 2, 3], 4));
+        var c = Assert.Single(GPUDrivenCore.SplitMeshToQuadClusters(16, [0, 1, 2, 0, 2, 3], 4));
         Assert.Equal([0, 1, 2, 3], c[..4]);
         Assert.All(c[4..], i => Assert.Equal(0, i));
     }
@@ -26,7 +27,7 @@ public class QuadClustersTests
     public void InconsistentWindingNeverPairs()
     {
         // Both hold 0 -> 1, so each is emitted alone, rotated to start at the searched edge.
-        var c = Assert.Single(QuadClusters.Split(16, [0, 1, 2, 0, 1, 3], 4));
+        var c = Assert.Single(GPUDrivenCore.SplitMeshToQuadClusters(16, [0, 1, 2, 0, 1, 3], 4));
         Assert.Equal([1, 2, 0, 0, 1, 3, 0, 0], c[..8]);
     }
 
@@ -35,7 +36,7 @@ public class QuadClustersTests
     [InlineData(4, 1)]
     public void ShortListsGiveFewClusters(int numIndices, int expected)
     {
-        var clusters = QuadClusters.Split(16, new int[numIndices], 1);
+        var clusters = GPUDrivenCore.SplitMeshToQuadClusters(16, new int[numIndices], 1);
         Assert.Equal(expected, clusters.Count);
     }
 
@@ -43,7 +44,7 @@ public class QuadClustersTests
     public void SeventeenSeparateTrianglesNeedTwoClusters()
     {
         var indices = Enumerable.Range(0, 51).ToArray();
-        var clusters = QuadClusters.Split(16, indices, 51);
+        var clusters = GPUDrivenCore.SplitMeshToQuadClusters(16, indices, 51);
         Assert.Equal(2, clusters.Count);
         Assert.Equal([48, 49, 50, 50], clusters[1][..4]);
         Assert.All(clusters[1][4..], i => Assert.Equal(0, i));

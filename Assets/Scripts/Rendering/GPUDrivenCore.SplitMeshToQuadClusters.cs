@@ -1,17 +1,17 @@
 using System.Buffers;
 
-namespace Tovrel.Building.Geometries;
+namespace Tovrel.Rendering;
 
-/// <summary>
-/// Cuts a triangle list into clusters of quads for the GPU-driven path: neighbouring triangles that share an edge
-/// with the same winding pair into one quad (p0, p1, p2, p3) drawn as (p0, p1, p2) and (p0, p2, p3); a triangle
-/// without a partner becomes a quad whose second half repeats its third vertex. Safe on worker threads.
-/// </summary>
-public static class QuadClusters
+public static partial class GPUDrivenCore
 {
-    public static List<int[]> Split(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices)
+    /// <summary>
+    /// Cuts a triangle list into clusters of quads: neighbouring triangles that share an edge with the same winding
+    /// pair into one quad (p0, p1, p2, p3) drawn as (p0, p1, p2) and (p0, p2, p3); a triangle without a partner
+    /// becomes a quad whose second half repeats its third vertex. Safe on worker threads.
+    /// </summary>
+    public static List<int[]> SplitMeshToQuadClusters(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices)
     {
-        var count = SplitFlat(quadsPerCluster, indices, numVertices, out var flat);
+        var count = SplitMeshToQuadClusters(quadsPerCluster, indices, numVertices, out var flat);
         var clusterLength = quadsPerCluster * 4;
         var result = new List<int[]>(count);
         for (var c = 0; c < count; c++)
@@ -24,7 +24,7 @@ public static class QuadClusters
     /// The same clusters back to back in <paramref name="flat"/>, rented from the shared pool: the caller
     /// returns it. A worker splitting thousands of meshes then leaves no garbage behind.
     /// </summary>
-    public static int SplitFlat(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices, out int[] flat)
+    public static int SplitMeshToQuadClusters(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices, out int[] flat)
     {
         var numTris = indices.Length / 3;
         // Every triangle makes at most one quad.
@@ -32,7 +32,7 @@ public static class QuadClusters
         flat = ArrayPool<int>.Shared.Rent(Math.Max(maxClusters * quadsPerCluster * 4, 1));
         if (numTris == 0)
             return 0;
-        var stats = new Statistics(indices, numTris, numVertices);
+        var stats = new SplitStatistics(indices, numTris, numVertices);
         try
         {
             var quads = _Emit(indices, numTris, ref stats, flat);
@@ -47,7 +47,7 @@ public static class QuadClusters
         }
     }
 
-    private static int _Emit(ReadOnlySpan<int> indices, int numTris, ref Statistics stats, int[] flat)
+    private static int _Emit(ReadOnlySpan<int> indices, int numTris, ref SplitStatistics stats, int[] flat)
     {
         var d = 0;
         for (var t = 0; t < numTris; t++)
@@ -79,7 +79,7 @@ public static class QuadClusters
     }
 
     // Searches across an edge whose two ends still have another triangle listed.
-    private static int _ChooseEdge(ref Statistics stats, ReadOnlySpan<int> tri, out bool search)
+    private static int _ChooseEdge(ref SplitStatistics stats, ReadOnlySpan<int> tri, out bool search)
     {
         int c0 = stats.TriCount(tri[0]), c1 = stats.TriCount(tri[1]), c2 = stats.TriCount(tri[2]);
         if (c0 < 2)
@@ -97,13 +97,13 @@ public static class QuadClusters
     }
 
     /// <summary>Per vertex, the triangles still listed at it, in one rented block.</summary>
-    private struct Statistics
+    private struct SplitStatistics
     {
         private readonly int[] _mem;
         private readonly int _vertBase;
         private readonly int _freeBase;
 
-        public Statistics(ReadOnlySpan<int> indices, int numTris, int numVertices)
+        public SplitStatistics(ReadOnlySpan<int> indices, int numTris, int numVertices)
         {
             var numIndices = numTris * 3;
             // triInfos (one per index), numTris and dataIndex per vertex, a scratch counter per vertex, free flags.

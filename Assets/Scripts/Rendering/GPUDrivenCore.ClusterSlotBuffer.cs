@@ -1,0 +1,133 @@
+using Engine.Rendering;
+
+namespace Tovrel.Rendering;
+
+public static partial class GPUDrivenCore
+{
+    /// <summary>
+    /// One buffer of a vertex layout. The CPU copy of a slot is not one big array: each slot points at the records
+    /// of its cluster in the block its group owns, so a block packed on a worker becomes its slots' copy without
+    /// the main thread copying it (about 58 KB for a torus of middling detail). The GPU buffer keeps no CPU copy of
+    /// its own either; an upload walks the dirty slots and sends each run of slots that are neighbours in memory too
+    /// (the clusters of one group always are) in one write.
+    /// </summary>
+    public sealed unsafe class ClusterSlotBuffer
+    {
+        private readonly ClusterRecordArena _arena;
+        private readonly int _dataPerCluster;
+        // Per slot, the first byte of its records; 0 while the slot is free.
+        private nint[] _records;
+        private GraphicsBuffer? _gpu;
+        private GraphicsDevice? _device;
+        private int _dirtyBegin;
+        private int _dirtyCount;
+
+        internal ClusterSlotBuffer(BufferDesc desc, int dataPerCluster, int capacity)
+        {
+            this.desc = desc;
+            _dataPerCluster = dataPerCluster;
+            _arena = ClusterRecordArena.For(dataPerCluster * desc.stride);
+            _records = new nint[capacity];
+        }
+
+        public BufferDesc desc { get; }
+
+        public int capacity => _records.Length;
+
+        public int slotBytes => _arena.clusterBytes;
+
+        /// <summary>Slots [begin, begin + count) written since the last upload, as one merged range.</summary>
+        public (int begin, int count) dirtySlots => (_dirtyBegin, _dirtyCount);
+
+        internal ClusterRecordArena arena => _arena;
+
+        /// <summary>The first record of a slot, or null while it is free.</summary>
+        public byte* GetRecords(int slot) => (uint)slot < (uint)_records.Length ? (byte*)_records[slot] : null;
+
+        internal void Attach(int slot, byte* records)
+        {
+            _records[slot] = (nint)records;
+            SetDirty(slot, 1);
+        }
+
+        internal void Detach(int slot) => _records[slot] = 0;
+
+        public void SetDirty(int slot, int count)
+        {
+            if (count <= 0)
+                return;
+            if (_dirtyCount == 0)
+            {
+                (_dirtyBegin, _dirtyCount) = (slot, count);
+                return;
+            }
+            var end = Math.Max(_dirtyBegin + _dirtyCount, slot + count);
+            _dirtyBegin = Math.Min(_dirtyBegin, slot);
+            _dirtyCount = end - _dirtyBegin;
+        }
+
+        /// <summary>A new capacity drops the GPU buffer: the next upload makes one of the new size and sends every used slot.</summary>
+        internal void Resize(int capacity)
+        {
+            Array.Resize(ref _records, capacity);
+            _ReleaseGpu();
+            SetDirty(0, capacity);
+        }
+
+        /// <summary>
+        /// The GPU buffer with every dirty slot sent; none before the first upload with an open window. Headless the
+        /// range is kept, so a window opened later still gets every slot.
+        /// </summary>
+        public GraphicsBuffer? UpdateAndGetBuffer()
+        {
+            if (_dirtyCount == 0 && (_gpu == null || _device == GraphicsDevice.Current))
+                return _gpu;
+            if (GraphicsDevice.Current is not { } device)
+                return null;
+            if (_gpu == null || _device != device)
+            {
+                _ReleaseGpu();
+                _gpu = GraphicsBuffer.GpuOnly(GraphicsBufferTarget.Structured, _records.Length * _dataPerCluster, desc.stride);
+                _gpu.Name = "cluster slots";
+                _device = device;
+                (_dirtyBegin, _dirtyCount) = (0, _records.Length);
+            }
+            _Send(_dirtyBegin, _dirtyBegin + _dirtyCount);
+            _dirtyCount = 0;
+            return _gpu;
+        }
+
+        internal void Release()
+        {
+            _ReleaseGpu();
+            _records = [];
+            _dirtyCount = 0;
+        }
+
+        private void _Send(int begin, int end)
+        {
+            var bytes = slotBytes;
+            var slot = begin;
+            while (slot < end)
+            {
+                if (_records[slot] == 0)
+                {
+                    slot++;
+                    continue;
+                }
+                var run = 1;
+                while (slot + run < end && _records[slot + run] == _records[slot] + ((nint)run * bytes))
+                    run++;
+                _gpu!.WriteGpu(slot * bytes, new ReadOnlySpan<byte>((void*)_records[slot], run * bytes));
+                slot += run;
+            }
+        }
+
+        private void _ReleaseGpu()
+        {
+            _gpu?.Dispose();
+            _gpu = null;
+            _device = null;
+        }
+    }
+}
