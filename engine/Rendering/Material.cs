@@ -52,6 +52,7 @@ public sealed class Material
             _shader = value;
             State = value.Pragmas.State;
             _variants = default;
+            _ApplyBoundState();
         }
     }
 
@@ -109,8 +110,18 @@ public sealed class Material
             _disabledPasses.Add(tag);
     }
 
-    public void SetFloat(int id, float value) => _sheet.Set(_sheet.Floats, id, value);
-    public void SetInt(int id, int value) => _sheet.Set(_sheet.Ints, id, value);
+    public void SetFloat(int id, float value)
+    {
+        _sheet.Set(_sheet.Floats, id, value);
+        _BindState(id, value);
+    }
+
+    public void SetInt(int id, int value)
+    {
+        _sheet.Set(_sheet.Ints, id, value);
+        _BindState(id, value);
+    }
+
     public void SetVector(int id, Vector4 value) => _sheet.Set(_sheet.Vectors, id, value);
     public void SetColor(int id, Color value) => SetVector(id, new Vector4(value.R, value.G, value.B, value.A));
     public void SetMatrix(int id, Matrix4x4 value) => _sheet.Set(_sheet.Matrices, id, value);
@@ -147,6 +158,28 @@ public sealed class Material
     }
 
     public bool HasProperty(int id) => _sheet.Has(id);
+
+    // State the shader reads from properties (ShaderPragmas): a value out of range keeps the nearest mode.
+    private void _BindState(int id, float value)
+    {
+        var pragmas = _shader.Pragmas;
+        if (id == pragmas.CullProperty)
+            Cull = (CullMode)(int)Mathf.Clamp(value, 0f, 2f);
+        else if (id == pragmas.DepthTestProperty)
+            ZTest = value < 1f ? CompareFunction.Always : (CompareFunction)((int)Mathf.Clamp(value, 1f, 8f) - 1);
+        else if (id == pragmas.DepthWriteProperty)
+            ZWrite = value != 0f;
+    }
+
+    private void _ApplyBoundState()
+    {
+        if (!_shader.Pragmas.BindsState)
+            return;
+        foreach (var (id, value) in _sheet.Floats)
+            _BindState(id, value);
+        foreach (var (id, value) in _sheet.Ints)
+            _BindState(id, value);
+    }
 
     /// <summary>The program of a pass for the current keywords; picked again only after a keyword changes.</summary>
     internal ShaderProgram GetProgram(GraphicsDevice device, int pass)

@@ -4,6 +4,9 @@ namespace Engine.Rendering;
 /// The engine's lines in a shader file, read once: "#pragma passes Forward ShadowCaster", "#pragma keywords A B",
 /// "#pragma queue Transparent" (or a number), "#pragma blend SrcAlpha OneMinusSrcAlpha", "#pragma zwrite off",
 /// "#pragma ztest LessEqual", "#pragma cull Off". GLSL ignores pragmas it does not know.
+/// Cull, depth test and depth write may name a material property instead ("#pragma cull [_CullMode]"): the
+/// material's int or float value then sets that state, cull as 0 Off, 1 Front, 2 Back; depth test as 0 (test off,
+/// so always passes), then 1 Never to 8 Always; depth write as 0 off, anything else on.
 /// </summary>
 public sealed class ShaderPragmas
 {
@@ -11,6 +14,15 @@ public sealed class ShaderPragmas
     public string[] Keywords { get; private set; } = [];
     public int RenderQueue { get; private set; } = Rendering.RenderQueue.Geometry;
     public RenderState State { get; private set; } = RenderState.Opaque;
+
+    /// <summary>The property that sets the cull mode per material; -1 when the shader fixes it.</summary>
+    public int CullProperty { get; private set; } = -1;
+
+    public int DepthTestProperty { get; private set; } = -1;
+
+    public int DepthWriteProperty { get; private set; } = -1;
+
+    internal bool BindsState => CullProperty >= 0 || DepthTestProperty >= 0 || DepthWriteProperty >= 0;
 
     internal static ShaderPragmas Parse(string name, string source)
     {
@@ -52,6 +64,15 @@ public sealed class ShaderPragmas
                 state.SrcBlend = Enum.Parse<BlendMode>(values[0], ignoreCase: true);
                 state.DstBlend = Enum.Parse<BlendMode>(values[^1], ignoreCase: true);
                 break;
+            case "zwrite" when _Property(values[0]) is { } property:
+                DepthWriteProperty = property;
+                break;
+            case "ztest" when _Property(values[0]) is { } property:
+                DepthTestProperty = property;
+                break;
+            case "cull" when _Property(values[0]) is { } property:
+                CullProperty = property;
+                break;
             case "zwrite":
                 state.DepthWrite = values[0].Equals("on", StringComparison.OrdinalIgnoreCase);
                 break;
@@ -64,6 +85,9 @@ public sealed class ShaderPragmas
         }
         State = state;
     }
+
+    private static int? _Property(string value) =>
+        value.Length > 2 && value[0] == '[' && value[^1] == ']' ? Shader.PropertyToID(value[1..^1]) : null;
 
     private static int _QueueByName(string name) => name switch
     {

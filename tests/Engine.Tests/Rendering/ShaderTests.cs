@@ -52,6 +52,34 @@ public sealed class ShaderTests : IDisposable
         Assert.Contains("Bad.glsl:2", error.Message);
     }
 
+    [Theory]
+    [InlineData(2, 8, 0, CullMode.Back, CompareFunction.Always, false)]
+    [InlineData(0, 4, 1, CullMode.Off, CompareFunction.LessEqual, true)]
+    [InlineData(1, 0, 5, CullMode.Front, CompareFunction.Always, true)]
+    [InlineData(9, 99, 0, CullMode.Back, CompareFunction.Always, false)]
+    [InlineData(-3, 1, 0, CullMode.Off, CompareFunction.Never, false)]
+    public void State_named_by_a_property_follows_the_materials_value(int cull, int zTest, int zWrite, CullMode wantCull, CompareFunction wantTest, bool wantWrite)
+    {
+        var shader = new Shader("Bound", "#pragma cull [_CullMode]\n#pragma ztest [_ZTest]\n#pragma zwrite [_ZWrite]\n#pragma blend SrcAlpha OneMinusSrcAlpha\n");
+        var material = new Material(shader);
+        Assert.Equal(RenderState.Opaque with { SrcBlend = BlendMode.SrcAlpha, DstBlend = BlendMode.OneMinusSrcAlpha }, material.State);
+
+        material.SetInt("_CullMode", cull);
+        material.SetFloat("_ZTest", zTest);
+        material.SetInt("_ZWrite", zWrite);
+        material.SetInt("_Other", 0);
+
+        Assert.Equal((wantCull, wantTest, wantWrite), (material.Cull, material.ZTest, material.ZWrite));
+        var copy = new Material(material);
+        Assert.Equal(material.State, copy.State);
+        // A fixed-state shader ignores the same values; switching back to the bound one takes them again.
+        copy.Shader = new Shader("Fixed", "#pragma cull Off\n");
+        copy.SetInt("_CullMode", 2);
+        Assert.Equal(CullMode.Off, copy.Cull);
+        copy.Shader = shader;
+        Assert.Equal((CullMode.Back, wantTest, wantWrite), (copy.Cull, copy.ZTest, copy.ZWrite));
+    }
+
     [Fact]
     public void Textures_load_from_png_files_by_path()
     {
