@@ -15,6 +15,19 @@ public static class ColorEx
 
     public static Color32 ToColor32(this uint c) => Color32.FromPackedRgba(c);
 
+    /// <summary>Each channel masked to its low byte and divided by 255.</summary>
+    public static Color FromByteValues(int r, int g, int b, int a) =>
+        new((r & 255) / 255f, (g & 255) / 255f, (b & 255) / 255f, (a & 255) / 255f);
+
+    public static Color[] GetFilledColorArray(int n, Color color)
+    {
+        var colors = new Color[n];
+        Array.Fill(colors, color);
+        return colors;
+    }
+
+    public static Color KeepAllButAlpha(this Color color, float alpha) => new(color.R, color.G, color.B, alpha);
+
     /// <summary>Six upper-case hex digits of the 8-bit channels, no alpha and no leading '#'.</summary>
     public static string ToHtmlRgb(this Color v)
     {
