@@ -18,6 +18,7 @@ public sealed class GizmoSystem
 
     private static readonly Func<Vector3> _enginePointer = __EnginePointer;
     private static Func<Material>? _gizmoHandleMaterialProvider;
+    private static int _workingSystems;
 
     private readonly Transform _canvasTrans;
     private readonly IGizmoController[] _gizmos;
@@ -27,6 +28,7 @@ public sealed class GizmoSystem
     private State _state;
     private Func<Vector3> _rayPointProvider = _enginePointer;
     private Func<bool>? _mouseOverGizmoLayerProvider;
+    private bool _working;
 
     public GizmoSystem(IWorkingParent m, Camera c, Canvas canvas, bool mobile, float sizeFactor)
     {
@@ -158,13 +160,16 @@ public sealed class GizmoSystem
             _SetGizmoWorking(IsDragging);
     }
 
+    /// <summary>Disabled, the system ignores pointer events, so its running drag ends here.</summary>
     public void SetEnabled(bool b)
     {
         if (enabled == b)
             return;
         enabled = b;
-        if (!b)
-            _SetGizmoWorking(false);
+        if (b)
+            return;
+        _CancelDrags(all: true);
+        _SetGizmoWorking(false);
     }
 
     /// <summary>The handle scale at a world point: canvas scale × size factor × the camera's zoom there.</summary>
@@ -309,11 +314,18 @@ public sealed class GizmoSystem
         return any;
     }
 
+    // The flag is true while any system drags. Each system clears only its own share: a system losing its target
+    // must not release the camera while another system's drag still runs.
     private void _SetGizmoWorking(bool b)
     {
-        if (gizmoWorking == b)
+        if (_working == b)
             return;
-        gizmoWorking = b;
-        OnGizmoWorkingChanged?.Invoke(b);
+        _working = b;
+        _workingSystems += b ? 1 : -1;
+        var flag = _workingSystems > 0;
+        if (gizmoWorking == flag)
+            return;
+        gizmoWorking = flag;
+        OnGizmoWorkingChanged?.Invoke(flag);
     }
 }

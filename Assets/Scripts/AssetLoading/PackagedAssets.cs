@@ -7,7 +7,8 @@ namespace Tovrel.AssetLoading;
 
 /// <summary>
 /// Loaders of the game's packaged materials and cube maps, which the engine's asset registry does not read itself:
-/// a ".mat" file is { "shader": "Shaders/Unlit", "colors": { "_Color": [r, g, b, a] }, "textures": { "_MainTex": "path" } };
+/// a ".mat" file is { "shader": "Shaders/Unlit", "colors": { "_Color": [r, g, b, a] }, "floats": { "_Name": 1 },
+/// "textures": { "_MainTex": "path" } };
 /// a ".cube" file lists six face images, +X, -X, +Y, -Y, +Z, -Z, all square and of one size.
 /// </summary>
 public static class PackagedAssets
@@ -34,6 +35,11 @@ public static class PackagedAssets
         {
             foreach (var color in colors.EnumerateObject())
                 material.SetColor(Shader.PropertyToID(color.Name), _Color(color.Value));
+        }
+        if (root.TryGetProperty("floats", out var floats))
+        {
+            foreach (var value in floats.EnumerateObject())
+                material.SetFloat(Shader.PropertyToID(value.Name), value.Value.GetSingle());
         }
         if (root.TryGetProperty("textures", out var textures))
         {

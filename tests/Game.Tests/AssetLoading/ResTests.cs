@@ -17,7 +17,8 @@ public sealed class ResTests
         Texture2D?[] textures = [res.errorTexture, res.noneBuildTex, res.naBuildTex, res.defaultPlayerIcon, res.defaultItemIcon, res.nothingTexture];
         Assert.All(textures, Assert.NotNull);
         Assert.NotNull(res.wireframeShader);
-        Assert.Same(res.wireframeShader, res.gizmoHandleMaterial!.Shader);
+        Assert.Equal("GizmoHandle", res.gizmoHandleMaterial!.Shader.Name);
+        Assert.Equal(1f, res.gizmoHandleMaterial.GetFloat(Shader.PropertyToID("_CullAlphaScale")));
         Assert.Equal("Sunset", res.skyConfig!.GetConfig(2)!.name);
         var small = res.sharedSmallColliderMesh;
         Assert.Same(small, res.sharedSmallColliderMesh);
