@@ -22,7 +22,7 @@ internal struct BatchSlot
     /// <summary>The graphic's world-mesh version when copied; -1 before the first copy.</summary>
     public int WorldVersion;
 
-    public Texture2D? Texture;
+    public Texture? Texture;
 
     /// <summary>Whether it was drawn: false when empty or wholly outside its clip.</summary>
     public bool Shown;

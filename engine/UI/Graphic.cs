@@ -51,7 +51,7 @@ public abstract class Graphic : UIBehaviour
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The texture drawn; white when none.</summary>
-    public virtual Texture2D? MainTexture => null;
+    public virtual Texture? MainTexture => null;
 
     /// <summary>How many times the mesh was built; tests and benchmarks check a steady frame adds none.</summary>
     public int MeshBuildCount { get; private set; }
@@ -174,7 +174,7 @@ public abstract class Graphic : UIBehaviour
     // a readable image, since GL then samples white.
     private byte _TextureAlpha(Vector2 uv)
     {
-        if (MainTexture is not { Format: TextureFormat.Rgba8 or TextureFormat.Rgba8Srgb } texture
+        if (MainTexture is not Texture2D { Format: TextureFormat.Rgba8 or TextureFormat.Rgba8Srgb } texture
             || texture.Pixels.Length != texture.Width * texture.Height * 4)
             return 255;
         var x = _Texel(uv.X, texture.Width, texture.WrapMode);

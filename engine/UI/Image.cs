@@ -92,7 +92,7 @@ public class Image : Graphic, ILayoutElement
         set => SetMeshField(ref _pixelsPerUnitMultiplier, value);
     }
 
-    public override Texture2D? MainTexture => _sprite?.Texture;
+    public override Texture? MainTexture => _sprite?.Texture;
 
     public float MinWidth => 0f;
     public float MinHeight => 0f;

@@ -16,7 +16,7 @@ internal sealed class InputCaret : Graphic
 
     public InputField? Field { get; set; }
 
-    public override Texture2D? MainTexture => GlyphAtlas.Shared.Texture;
+    public override Texture? MainTexture => GlyphAtlas.Shared.Texture;
 
     private protected override bool MeshStale => Field?.TextComponent is { } text && _Key(text) != _built;
 

@@ -3,13 +3,16 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A texture drawn in the rect through a uv rectangle, which may pan, crop or repeat it.</summary>
+/// <summary>
+/// A texture drawn in the rect through a uv rectangle, which may pan, crop or repeat it. Any texture: a render
+/// texture shows what its camera drew this frame (cameras draw before canvases).
+/// </summary>
 public sealed class RawImage : Graphic
 {
-    private Texture2D? _texture;
+    private Texture? _texture;
     private Rect _uvRect = new(0, 0, 1, 1);
 
-    public Texture2D? Texture
+    public Texture? Texture
     {
         get => _texture;
         set
@@ -31,7 +34,7 @@ public sealed class RawImage : Graphic
         }
     }
 
-    public override Texture2D? MainTexture => _texture;
+    public override Texture? MainTexture => _texture;
 
     protected override void OnPopulateMesh(VertexHelper vh) => vh.AddQuad(RectTransform.rect, _uvRect, Color);
 }

@@ -126,7 +126,7 @@ public class TextLabel : Graphic, ILayoutElement
         set => _SetStyle(ref _spriteSheet, value);
     }
 
-    public override Texture2D? MainTexture => GlyphAtlas.Shared.Texture;
+    public override Texture? MainTexture => GlyphAtlas.Shared.Texture;
 
     /// <summary>The parsed elements (for carets and selections: each knows its source index).</summary>
     public IReadOnlyList<TextElement> Elements

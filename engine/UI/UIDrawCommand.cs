@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// <summary>One draw call of the batch: a run of indices sharing texture, projection, clip and stencil state.</summary>
 internal struct UIDrawCommand
 {
-    public Texture2D? Texture;
+    public Texture? Texture;
     public Matrix4x4 ViewProjection;
     public int IndexStart;
     public int IndexCount;

@@ -26,7 +26,7 @@ public sealed class IconLoaderSynRawImage : UIBehaviour
 
     public RawImage rawImage => icon!;
 
-    public Texture2D? texture => icon!.Texture;
+    public Texture? texture => icon!.Texture;
 
     public bool isLoading => _loading;
 

@@ -82,6 +82,31 @@ public sealed class GraphicDrawingTests : WindowTest
     }
 
     [Fact]
+    public void A_raw_image_shows_what_a_camera_drew_into_its_render_texture_this_frame_the_right_way_up()
+    {
+        var target = new RenderTexture(16, 16);
+        var preview = new SceneObject("preview").AddComponent<Camera>();
+        (preview.TargetTexture, preview.Orthographic, preview.OrthographicSize, preview.BackgroundColor) = (target, true, 1f, Color.Blue);
+        preview.Transform.Position = new Vector3(0, 0, -10);
+        var upper = new Mesh("upper");
+        upper.SetVertices([new(-1, 0, 0), new(-1, 1, 0), new(1, 1, 0), new(1, 0, 0)]);
+        upper.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        var quad = new SceneObject("upper");
+        quad.AddComponent<MeshFilter>().SharedMesh = upper;
+        var material = new Material(Shader.Find("Unlit")) { Color = Color.Red };
+        quad.AddComponent<MeshRenderer>().SharedMaterial = material;
+        _Place<RawImage>(_canvas, 0, 0, 32, 32).Texture = target;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 16, 28));
+        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 16, 4));
+        material.Color = Color.Green;
+        Host.Step();
+        Assert.Equal((0, 255, 0, 255), PixelAt(Layer.ReadFrame(), 16, 28));
+    }
+
+    [Fact]
     public void A_shaped_mask_clips_children_to_its_graphic()
     {
         var shape = _Place<Image>(_canvas, 0, 0, 64, 48);
