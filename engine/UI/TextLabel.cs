@@ -18,6 +18,9 @@ public class TextLabel : Graphic, ILayoutElement
     private readonly List<TextElement> _elements = [];
     private readonly List<TextLink> _links = [];
     private readonly List<Vector2> _origins = [];
+    private readonly TextLayout _measureLayout = new();
+    private readonly List<TextElement> _measured = [];
+    private readonly List<TextLink> _measuredLinks = [];
     private string _text = "";
     private Font? _font;
     private float _fontSize = 24f;
@@ -204,6 +207,14 @@ public class TextLabel : Graphic, ILayoutElement
             _laidOut = null;
             return (_preferredWidth = _layout.Width).Value;
         }
+    }
+
+    /// <summary>The width this label would want for another text, in its font, size and styles; its own text is untouched.</summary>
+    public float GetPreferredWidth(string text)
+    {
+        _parser.Parse(text, _richText, _fontSize, Color, _measured, _measuredLinks, _styleSheet, _spriteSheet);
+        _measureLayout.Layout(_measured, Font, _spriteSheet, 1f, float.PositiveInfinity, wrap: false, _lineSpacing);
+        return _measureLayout.Width;
     }
 
     public float PreferredHeight

@@ -33,6 +33,21 @@ public sealed class TextLabelTests : TextTest
     }
 
     [Fact]
+    public void Another_text_is_measured_as_the_label_would_lay_it_out_and_the_label_keeps_its_own()
+    {
+        _label.Text = "<size=40>kept";
+        var own = _label.PreferredWidth;
+        foreach (var text in new[] { "ab", "a<space=15>b", "<size=40>x", "", "\u6c49\u6c49" })
+        {
+            var measured = _label.GetPreferredWidth(text);
+            Assert.Equal(_Width(text), measured, 3);
+            _label.Text = "<size=40>kept";
+        }
+        Assert.Equal(own, _label.PreferredWidth, 3);
+        Assert.Equal("<size=40>kept", _label.Text);
+    }
+
+    [Fact]
     public void Kerned_pairs_stand_closer_in_the_preferred_width_and_the_caret()
     {
         var apart = _Width("A") + _Width("V");
