@@ -127,8 +127,12 @@ public sealed class Texture2D : Texture
         _pixels = [];
     }
 
+    /// <summary>Dispose was called: the owner let it go (binding it again would upload a new GPU copy).</summary>
+    public bool IsDisposed { get; private set; }
+
     public override void Dispose()
     {
+        IsDisposed = true;
         if (_gpu is { } gpu)
             gpu.Device.Release(gpu.Texture);
         _gpu = null;
