@@ -22,6 +22,8 @@ public static class Log
 
     public static bool IsEnabled(LogLevel level) => level >= MinLevel;
 
+    public static void Debug(string message) => _Write(LogLevel.Debug, message, null);
+
     public static void Info(string message) => _Write(LogLevel.Info, message, null);
 
     public static void Warning(string message) => _Write(LogLevel.Warning, message, null);

@@ -9,8 +9,9 @@ namespace Bench.Net;
 
 /// <summary>
 /// The game's connection over a real loopback socket pair with RC4 keyed, the server's end in this process
-/// (<see cref="LoopbackGameServer"/>, which allocates nothing per frame). Information lines are either off, or on
-/// into a handler that drops them, so that the figures hold the cost of building the texts but no disk or console.
+/// (<see cref="LoopbackGameServer"/>, which allocates nothing per frame). Lines go from the game's own level (Info,
+/// traffic off) or from Debug (traffic on) into a handler that drops them, so that the figures hold the cost of
+/// building the texts but no disk or console.
 /// </summary>
 public abstract class ConnectorBench
 {
@@ -23,8 +24,8 @@ public abstract class ConnectorBench
 
     private protected LoopbackGameServer Server { get; private set; } = null!;
 
-    [Params(false, true)]
-    public bool InfoLogged { get; set; }
+    [Params(LogLevel.Info, LogLevel.Debug)]
+    public LogLevel Logged { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -32,7 +33,7 @@ public abstract class ConnectorBench
         _keptHandler = Log.Handler;
         _keptLevel = Log.MinLevel;
         Log.Handler = new DroppingLog();
-        Log.MinLevel = InfoLogged ? LogLevel.Info : LogLevel.Warning;
+        Log.MinLevel = Logged;
         Host = new TestHost(new HeadlessPlatformLayer()) { FrameSeconds = 0 };
         Updater.Init();
         Connector.Init();

@@ -31,6 +31,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
     {
         var tag = level switch
         {
+            LogLevel.Debug => "D",
             LogLevel.Warning => "W",
             LogLevel.Error => "E",
             _ => "I",

@@ -142,9 +142,9 @@ public sealed partial class Connector
     private void _HandleResponse(int length)
     {
         var rid = _ReadId();
-        var log = Log.IsEnabled(LogLevel.Info);
+        var log = Log.IsEnabled(LogLevel.Debug);
         if (log)
-            Log.Info("Response rid : " + rid + " size= " + length);
+            Log.Debug("Response rid : " + rid + " size= " + length);
         if (!_requestHandlers.TryGetValue(rid, out var request))
             return;
         SerializableObject reply;
@@ -160,7 +160,7 @@ public sealed partial class Connector
         }
         _requestHandlers.Remove(rid);
         if (log)
-            Log.Info(length < LogReplyBelow ? SecretText.ToLogJson(reply) : " [big data]");
+            Log.Debug(length < LogReplyBelow ? SecretText.ToLogJson(reply) : " [big data]");
         request.Invoke(reply);
     }
 
@@ -171,8 +171,8 @@ public sealed partial class Connector
             return;
         if (cmd == HEARTBEAT_CMD)
             TimeUtils.SetServerTime(data.GetInt64KV("time", 0));
-        else if (Log.IsEnabled(LogLevel.Info))
-            Log.Info("Server Notice : " + cmd + " size= " + length + "\n" + (length < LogJsonBelow ? SecretText.ToLogJson(data) : " [too big data]"));
+        else if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug("Server Notice : " + cmd + " size= " + length + "\n" + (length < LogJsonBelow ? SecretText.ToLogJson(data) : " [too big data]"));
         noticeEvent?.Invoke(cmd, data);
         if (_listeners.TryGetValue(cmd, out var list) && list.Count > 0)
             _CallListeners(list, data);

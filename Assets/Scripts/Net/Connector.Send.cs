@@ -34,7 +34,7 @@ public sealed partial class Connector
         var json = _LogJson(data, length);
         Send(ref buffer);
         if (json != null)
-            Log.Info("Request  cmd = " + cmd + ", rid = " + rid + ", size = " + (length - 11) + "\n" + json);
+            Log.Debug("Request  cmd = " + cmd + ", rid = " + rid + ", size = " + (length - 11) + "\n" + json);
         return request.cy;
     }
 
@@ -50,7 +50,7 @@ public sealed partial class Connector
         return Request(data, cmd, handler, cm, timeOutSeconds);
     }
 
-    /// <summary>Sends a notice. Nothing is allocated for it unless information lines are logged.</summary>
+    /// <summary>Sends a notice. Nothing is allocated for it unless traffic (debug lines) is logged.</summary>
     public static void Notice(SerializableObject data, ushort cmd, CompressMethod cm = CompressMethod.Auto)
     {
         ref var buffer = ref _BeginFrame();
@@ -60,7 +60,7 @@ public sealed partial class Connector
         var json = _LogJson(data, length);
         Send(ref buffer);
         if (json != null)
-            Log.Info("Send Notice  cmd = " + cmd + " size = " + length + "\n" + json);
+            Log.Debug("Send Notice  cmd = " + cmd + " size = " + length + "\n" + json);
     }
 
     /// <summary>A notice without payload: six bytes on the wire. The heartbeat sends it without logging.</summary>
@@ -71,8 +71,8 @@ public sealed partial class Connector
         PackData(ref buffer, MessageType.Notice);
         var length = (int)buffer.length;
         Send(ref buffer);
-        if (log && Log.IsEnabled(LogLevel.Info))
-            Log.Info("Send Notice  cmd = " + cmd + " size = " + (length - 6));
+        if (log && Log.IsEnabled(LogLevel.Debug))
+            Log.Debug("Send Notice  cmd = " + cmd + " size = " + (length - 6));
     }
 
     /// <summary>Answers a request from the server.</summary>
@@ -83,8 +83,8 @@ public sealed partial class Connector
         PackData(ref buffer, data, MessageType.Response, cm);
         var length = (int)buffer.length;
         Send(ref buffer);
-        if (Log.IsEnabled(LogLevel.Info))
-            Log.Info("Send Response  request id = " + requestID + " size = " + (length - 9));
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug("Send Response  request id = " + requestID + " size = " + (length - 9));
     }
 
     /// <summary>
@@ -158,10 +158,10 @@ public sealed partial class Connector
         buffer.WriteUInt32((uint)(rid >> 8));
     }
 
-    // Null while information lines are off, so that no text is built for a line nobody reads.
+    // Null while traffic (debug) lines are off, so that no text is built for a line nobody reads.
     private static string? _LogJson(in SerializableObject data, int frameLength)
     {
-        if (!Log.IsEnabled(LogLevel.Info))
+        if (!Log.IsEnabled(LogLevel.Debug))
             return null;
         return frameLength < LogJsonBelow ? SecretText.ToLogJson(data) : "[too big data]";
     }

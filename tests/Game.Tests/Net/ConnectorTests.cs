@@ -353,6 +353,21 @@ public sealed class ConnectorTests : IDisposable
         Assert.Contains("\"pw\":\"***\"", _net.Logs.All);
     }
 
+    [Fact]
+    public void TrafficIsLoggedAtDebugOnly()
+    {
+        Assert.Null(_net.Connect());
+        _net.RequestAndWait(Echo, _Map("unit", 7));
+        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Debug && l.text.StartsWith("Request  cmd = 500", StringComparison.Ordinal));
+        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Debug && l.text.StartsWith("Response rid : ", StringComparison.Ordinal));
+
+        Log.MinLevel = LogLevel.Info;
+        var before = _net.Logs.Lines.Count;
+        _net.RequestAndWait(Echo, _Map("unit", 8));
+        Connector.Notice(_Map("unit", 9), Echo);
+        Assert.DoesNotContain(_net.Logs.Lines.Skip(before), l => l.level == LogLevel.Debug || l.text.Contains("cmd = 500", StringComparison.Ordinal));
+    }
+
     private static long _LastRid() => Connector._rid;
 
     private static SerializableObject _Map(string key, SerializableObject value)

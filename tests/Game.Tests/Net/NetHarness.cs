@@ -20,6 +20,7 @@ internal sealed class NetHarness : IDisposable
     private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(30);
 
     private readonly string _dataFolder;
+    private readonly LogLevel _keptLevel = Log.MinLevel;
 
     /// <param name="platform">Headless unless a test draws (an offscreen window).</param>
     public NetHarness(bool standIn = true, IPlatformLayer? platform = null)
@@ -27,6 +28,8 @@ internal sealed class NetHarness : IDisposable
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
+        // The traffic lines are debug lines; tests here read them.
+        Log.MinLevel = LogLevel.Debug;
         // Start-up runs the server clock on the local one; tests here start from a clock no server has set.
         TimeUtils.SetServerTime(0);
         Host = new TestHost(platform ?? new HeadlessPlatformLayer());
@@ -98,6 +101,7 @@ internal sealed class NetHarness : IDisposable
         Host.Dispose();
         Servers?.Dispose();
         Log.Handler = null!;
+        Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);
     }
