@@ -16,8 +16,9 @@ public partial struct SerializableObject
     /// <remarks>
     /// Long lists and maps carry no count, so their elements gather on one pooled stack and go into a list or
     /// dictionary of the exact size at the end mark: growing by doubling would copy every element about twice and
-    /// leave each step's storage behind as garbage, on the large-object heap past 2,656 elements of 32 bytes. The
-    /// stack grows only with elements actually decoded, so no count from the data sizes anything.
+    /// leave each step's storage behind as garbage, on the large-object heap past 3,541 elements of 24 bytes at the
+    /// runtime's default threshold. The stack grows only with elements actually decoded, so no count from the data
+    /// sizes anything.
     /// </remarks>
     private ref struct Decoder
     {

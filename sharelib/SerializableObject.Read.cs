@@ -105,6 +105,7 @@ public partial struct SerializableObject
         Type.Float => GetFloat32Direct().ToString(CultureInfo.CurrentCulture),
         Type.Float64 => GetFloat64Direct().ToString(CultureInfo.CurrentCulture),
         Type.String => (string?)_refValue,
+        Type.SmallBytes or Type.SmallBytesFull => defaultV,
         _ => _refValue?.ToString() ?? defaultV,
     };
 

@@ -11,6 +11,12 @@ namespace Quimbel.ShareLib;
 /// of up to 16 bytes live inline; texts, lists, maps, longer byte strings and objects are held by reference, and a
 /// copy shares them (<see cref="Clone"/> copies deeply). Readers never fail: they convert or give a default.
 /// </summary>
+/// <remarks>
+/// 24 bytes, the reference and the inline storage, with no field for the kind: an inline kind keeps a shared
+/// <see cref="Kind"/> marker in the reference, which it does not otherwise use, and a reference kind keeps its kind
+/// in the first inline byte, which it does not otherwise use. Lists and maps of values are a quarter smaller than
+/// with a kind field, which a reply of thousands of records or a land's build feels in every collection.
+/// </remarks>
 public partial struct SerializableObject
 {
     public enum Type
@@ -35,9 +41,8 @@ public partial struct SerializableObject
 
     public static readonly SerializableObject Invalid;
 
-    private InlineBytes _byteValue;
-    private Type _type;
     private object? _refValue;
+    private InlineBytes _byteValue;
 
     public SerializableObject(bool value) : this() => Set(value);
     public SerializableObject(sbyte value) : this() => Set(value);
@@ -91,6 +96,8 @@ public partial struct SerializableObject
 
     public readonly Type type => _type;
 
+    private readonly Type _type => _refValue is Kind kind ? kind.type : (Type)_byteValue[0];
+
     public readonly bool isValid => _type != Type.Invalid;
 
     public readonly bool isInteger => _type is Type.Int or Type.UInt;
@@ -109,17 +116,17 @@ public partial struct SerializableObject
         _ => 0,
     };
 
-    public void Set(bool value) => _SetInline(Type.Bool, value ? (byte)1 : (byte)0);
-    public void Set(sbyte value) => _SetInline(Type.Int, (long)value);
-    public void Set(short value) => _SetInline(Type.Int, (long)value);
-    public void Set(int value) => _SetInline(Type.Int, (long)value);
-    public void Set(long value) => _SetInline(Type.Int, value);
-    public void Set(byte value) => _SetInline(Type.UInt, (ulong)value);
-    public void Set(ushort value) => _SetInline(Type.UInt, (ulong)value);
-    public void Set(uint value) => _SetInline(Type.UInt, (ulong)value);
-    public void Set(ulong value) => _SetInline(Type.UInt, value);
-    public void Set(float value) => _SetInline(Type.Float, value);
-    public void Set(double value) => _SetInline(Type.Float64, value);
+    public void Set(bool value) => _SetInline(Kind.Bool, value ? (byte)1 : (byte)0);
+    public void Set(sbyte value) => _SetInline(Kind.Int, (long)value);
+    public void Set(short value) => _SetInline(Kind.Int, (long)value);
+    public void Set(int value) => _SetInline(Kind.Int, (long)value);
+    public void Set(long value) => _SetInline(Kind.Int, value);
+    public void Set(byte value) => _SetInline(Kind.UInt, (ulong)value);
+    public void Set(ushort value) => _SetInline(Kind.UInt, (ulong)value);
+    public void Set(uint value) => _SetInline(Kind.UInt, (ulong)value);
+    public void Set(ulong value) => _SetInline(Kind.UInt, value);
+    public void Set(float value) => _SetInline(Kind.Float, value);
+    public void Set(double value) => _SetInline(Kind.Float64, value);
     public void Set(string? value) => _SetRef(Type.String, value);
     public void Set(byte[]? value) => _SetRef(Type.Bytes, value);
 
@@ -146,8 +153,7 @@ public partial struct SerializableObject
         value.CopyTo(inline);
         if (value.Length < ByteValueCount)
             inline[ByteValueCount - 1] = (byte)value.Length;
-        _type = value.Length < ByteValueCount ? Type.SmallBytes : Type.SmallBytesFull;
-        _refValue = null;
+        _refValue = value.Length < ByteValueCount ? Kind.SmallBytes : Kind.SmallBytesFull;
     }
 
     public unsafe void Set(byte* data, int length)
@@ -174,24 +180,20 @@ public partial struct SerializableObject
     /// <summary>Holds a program object; it is never packed and reads back through <see cref="GetValue{T}"/>.</summary>
     public void SetClass(object? value) => _SetRef(Type.Class, value);
 
-    public void SetInvalid()
-    {
-        _type = Type.Invalid;
-        _refValue = null;
-    }
+    public void SetInvalid() => _SetRef(Type.Invalid, null);
 
     /// <summary>Only the bytes of the new kind change; the rest of the inline storage keeps what it held.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void _SetInline<T>(Type type, T value) where T : unmanaged
+    private void _SetInline<T>(Kind kind, T value) where T : unmanaged
     {
         Unsafe.As<InlineBytes, T>(ref _byteValue) = value;
-        _type = type;
-        _refValue = null;
+        _refValue = kind;
     }
 
+    /// <summary>The kind goes into the first inline byte, which a reference kind leaves unused.</summary>
     private void _SetRef(Type type, object? value)
     {
-        _type = type;
+        _byteValue[0] = (byte)type;
         _refValue = value;
     }
 
@@ -209,6 +211,22 @@ public partial struct SerializableObject
             Type.SmallBytesFull => inline,
             _ => default,
         };
+    }
+
+    /// <summary>The marker of an inline kind, one shared instance per kind.</summary>
+    private sealed class Kind
+    {
+        public static readonly Kind Bool = new(Type.Bool);
+        public static readonly Kind Int = new(Type.Int);
+        public static readonly Kind UInt = new(Type.UInt);
+        public static readonly Kind Float = new(Type.Float);
+        public static readonly Kind Float64 = new(Type.Float64);
+        public static readonly Kind SmallBytes = new(Type.SmallBytes);
+        public static readonly Kind SmallBytesFull = new(Type.SmallBytesFull);
+
+        public readonly Type type;
+
+        private Kind(Type type) => this.type = type;
     }
 
     [InlineArray(ByteValueCount)]
