@@ -6,7 +6,8 @@ namespace Tovrel.UI;
 
 /// <summary>
 /// Clicks on the links of the label on this object: the processors run in order until one handles the link, the
-/// built-in one first ("#" land links ask to travel; player and item links wait for their pages), then <see cref="onClickLink"/> hears every click.
+/// built-in one first ("#" land links ask to travel; player and item links wait for their pages and show nothing,
+/// no stand-in text), then <see cref="onClickLink"/> hears every click.
 /// </summary>
 public sealed class RichTextLink : UIBehaviour, IPointerClickHandler
 {

@@ -11,7 +11,8 @@ namespace Tovrel.UI;
 /// <summary>
 /// The builders of the game's rich text: named styles for gold, manna, keywords and links (their looks are in the
 /// style sheet, <see cref="UIStyleSheet"/>), colour tags, player, land and item links with their icon glyphs,
-/// player-typed references turned into links, and scene chat lines. Only the palette is state.
+/// player-typed references turned into links, and scene chat lines. Every text a builder wraps is escaped
+/// (<see cref="Escape"/>), so a name or a chat line never becomes a tag or a link. Only the palette is state.
 /// </summary>
 public sealed partial class UIStyle
 {
@@ -30,8 +31,14 @@ public sealed partial class UIStyle
     public static Color ParseColor(string text) =>
         RichTextParser.TryParseColor(text, out var color) ? color : Color.Black;
 
+    /// <summary>
+    /// The text shown as it stands: each "&lt;" becomes a literal one, so nothing in it opens a tag (a typed
+    /// "&lt;/noparse&gt;" starts with one too).
+    /// </summary>
+    public static string Escape(string text) => text.Contains('<') ? text.Replace("<", LiteralLess) : text;
+
     /// <summary>The text in a colour given as hex digits without the '#'.</summary>
-    public static string TextColor(string text, string color) => "<color=#" + color + ">" + text + "</color>";
+    public static string TextColor(string text, string color) => "<color=#" + color + ">" + Escape(text) + "</color>";
 
     public static string TextColor(string text, Color color)
     {
@@ -39,9 +46,9 @@ public sealed partial class UIStyle
         return TextColor(text, string.Create(CultureInfo.InvariantCulture, $"{c.R:X2}{c.G:X2}{c.B:X2}"));
     }
 
-    public static string TextGold(string text) => "<style=Gold>" + EMOJI_GOLD + text + "</style>";
+    public static string TextGold(string text) => "<style=Gold>" + EMOJI_GOLD + Escape(text) + "</style>";
 
-    public static string TextManna(string text) => "<style=Manna>" + EMOJI_MANNA + text + "</style>";
+    public static string TextManna(string text) => "<style=Manna>" + EMOJI_MANNA + Escape(text) + "</style>";
 
     public static string TextPlayerLink(long playerId, string name) => _Link("@", playerId, EMOJI_PLAYER, name);
 
@@ -50,11 +57,11 @@ public sealed partial class UIStyle
     public static string TextItemLink(long itemId, string name) => _Link("~", itemId, EMOJI_ITEM, name);
 
     /// <summary>A link with a plain id, for links a label's own processors handle.</summary>
-    public static string TextLink(string id, string text) => "<style=Link><link=" + id + ">" + text + "</link></style>";
+    public static string TextLink(string id, string text) => "<style=Link><link=" + id + ">" + Escape(text) + "</link></style>";
 
-    public static string TextKeyword(string text) => "<style=Keyword>" + text + "</style>";
+    public static string TextKeyword(string text) => "<style=Keyword>" + Escape(text) + "</style>";
 
-    public static string TextLinkStyle(string text) => "<style=Link>" + text + "</style>";
+    public static string TextLinkStyle(string text) => "<style=Link>" + Escape(text) + "</style>";
 
     /// <summary>The land's name and number as a keyword, e.g. "Harbour#1234".</summary>
     public static string TextKeywordLand(SceneDataBase land) =>
@@ -62,17 +69,11 @@ public sealed partial class UIStyle
 
     /// <summary>
     /// Turns player-typed references into links: "[#12|name]" and "#12" to lands by number, "[@7|name]" and "@7"
-    /// to players by uid, "[~5|name]" to items. The letter after the kind in the made ids ("#N", "@N", "~I")
-    /// keeps the bare forms from matching links the bracketed forms made. A bracket's name runs to the line's last "]".
+    /// to players by uid, "[~5|name]" to items. Each reference is its own link (a bracket's name ends at its first
+    /// "]"); tags and links already in the text are left as they are, so a colour such as "#123456" or a number
+    /// in a link's text never becomes a link. The text is markup: player text in it is escaped already.
     /// </summary>
-    public static string ReplaceHyperLinks(string text)
-    {
-        text = _LandWithName().Replace(text, "<style=Link><link=#N$1>" + EMOJI_LAND + "$2</link></style>");
-        text = _BareLand().Replace(text, "<style=Link><link=#N$1>" + EMOJI_LAND + "#$1</link></style>");
-        text = _PlayerWithName().Replace(text, "<style=Link><link=@N$1>" + EMOJI_PLAYER + "$2</link></style>");
-        text = _BarePlayer().Replace(text, "<style=Link><link=@N$1>" + EMOJI_PLAYER + "@$1</link></style>");
-        return _ItemWithName().Replace(text, "<style=Link><link=~I$1>" + EMOJI_ITEM + "$2</link></style>");
-    }
+    public static string ReplaceHyperLinks(string text) => text.Length == 0 ? text : _Reference().Replace(text, _referenceToLink);
 
     /// <summary>
     /// A scene chat line: a player's line styles only the speaker ("Boy" for the hero's own, "Girl" for others),
@@ -90,29 +91,40 @@ public sealed partial class UIStyle
         if (message.type == ChatMessageType.Chat)
         {
             return "<style=" + style + "><link=@" + message.playerId.ToString(CultureInfo.InvariantCulture) + ">"
-                + message.speaker + "</link> : </style>" + message.message;
+                + Escape(message.speaker) + "</link> : </style>" + Escape(message.message);
         }
-        var speaker = string.IsNullOrEmpty(message.speaker) ? "" : message.speaker + " : ";
+        // The game's own lines may carry markup; only a speaker's name is somebody's typing.
+        var speaker = string.IsNullOrEmpty(message.speaker) ? "" : Escape(message.speaker) + " : ";
         return "<style=" + style + ">" + speaker + message.message + "</style>";
     }
 
+    private const string LiteralLess = "<noparse><</noparse>";
+
+    private static readonly MatchEvaluator _referenceToLink = _ReferenceToLink;
+
     private static string _Link(string kind, long id, string glyph, string name) =>
-        "<style=Link><link=" + kind + id.ToString(CultureInfo.InvariantCulture) + ">" + glyph + name + "</link></style>";
+        "<style=Link><link=" + kind + id.ToString(CultureInfo.InvariantCulture) + ">" + glyph + Escape(name) + "</link></style>";
 
-    [GeneratedRegex(@"\[#(\d+)\|(.*)\]")]
-    private static partial Regex _LandWithName();
+    // Kept tags and links, a bracketed reference with a shown name, or a bare land or player number.
+    private static string _ReferenceToLink(Match m)
+    {
+        if (m.Groups["keep"].Success)
+            return m.Value;
+        var bracket = m.Groups["kind"].Success;
+        var kind = bracket ? m.Groups["kind"].Value : m.Groups["bare"].Value;
+        var number = bracket ? m.Groups["num"].Value : m.Groups["bnum"].Value;
+        var (id, glyph) = kind switch
+        {
+            "#" => ("#N", EMOJI_LAND),
+            "@" => ("@N", EMOJI_PLAYER),
+            _ => ("~I", EMOJI_ITEM),
+        };
+        var shown = bracket ? m.Groups["name"].Value : kind + number;
+        return "<style=Link><link=" + id + number + ">" + glyph + shown + "</link></style>";
+    }
 
-    [GeneratedRegex(@"#(\d+)")]
-    private static partial Regex _BareLand();
-
-    [GeneratedRegex(@"\[@(\d+)\|(.*)\]")]
-    private static partial Regex _PlayerWithName();
-
-    [GeneratedRegex(@"@(\d+)")]
-    private static partial Regex _BarePlayer();
-
-    [GeneratedRegex(@"\[~(\d+)\|(.*)\]")]
-    private static partial Regex _ItemWithName();
+    [GeneratedRegex(@"(?<keep><link=[^>]*>.*?</link>|<[^>]*>)|\[(?<kind>[#@~])(?<num>\d+)\|(?<name>[^\]]*)\]|(?<bare>[#@])(?<bnum>\d+)")]
+    private static partial Regex _Reference();
 
     /// <summary>The UI palette; the style sheet's looks name these colours.</summary>
     public sealed class Colors

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Math;
 using Engine.UI;
 using Tovrel.Data;
@@ -33,8 +34,13 @@ public sealed class UIStyleTests : IDisposable
         { "ask [@77|Bob]!", "ask <style=Link><link=@N77>" + Player + "Bob</link></style>!" },
         { "@9 and @10", "<style=Link><link=@N9>" + Player + "@9</link></style> and <style=Link><link=@N10>" + Player + "@10</link></style>" },
         { "[~31|Hat]", "<style=Link><link=~I31>" + Item + "Hat</link></style>" },
-        // The bracket's name is greedy, running to the last "]" of the line; the bare step then links "#2" inside it.
-        { "[#1|a] [#2|b]", "<style=Link><link=#N1>" + Land + "a] [<style=Link><link=#N2>" + Land + "#2</link></style>|b</link></style>" },
+        // Each reference is its own link: a name ends at its first "]", and a number in a name is no second link.
+        { "[#1|a] [#2|b]", "<style=Link><link=#N1>" + Land + "a</link></style> <style=Link><link=#N2>" + Land + "b</link></style>" },
+        { "[@3|x #4 @5] ok", "<style=Link><link=@N3>" + Player + "x #4 @5</link></style> ok" },
+        // Tags and links already in the line stay as they are.
+        { "<color=#123456>#7</color>", "<color=#123456><style=Link><link=#N7>" + Land + "#7</link></style></color>" },
+        { "<link=@12>Bob #5</link> #6", "<link=@12>Bob #5</link> <style=Link><link=#N6>" + Land + "#6</link></style>" },
+        { "a<noparse><</noparse>b #8", "a<noparse><</noparse>b <style=Link><link=#N8>" + Land + "#8</link></style>" },
         { "#x @ ~7 [~x|y] plain", "#x @ ~7 [~x|y] plain" },
         { "", "" },
     };
@@ -43,6 +49,31 @@ public sealed class UIStyleTests : IDisposable
     [MemberData(nameof(HyperLinks))]
     public void Player_typed_references_become_links(string typed, string expected) =>
         Assert.Equal(expected, UIStyle.ReplaceHyperLinks(typed));
+
+    public static TheoryData<string> Typed => ["<color=red>red</color>", "<link=#N5>go</link>", "</noparse><b>x", "a < b > c", "<style=Gold>", "plain"];
+
+    // A label shows exactly what was typed: no tag opens, no link appears.
+    [Theory]
+    [MemberData(nameof(Typed))]
+    public void Typed_text_in_any_builder_or_chat_line_shows_as_typed(string typed)
+    {
+        var labelObject = new SceneObject("label");
+        labelObject.AddComponent<RectTransform>();
+        var label = labelObject.AddComponent<TextLabel>();
+        string[] built =
+        [
+            UIStyle.TextKeyword(typed), UIStyle.TextGold(typed), UIStyle.TextColor(typed, "FF0000"), UIStyle.TextPlayerLink(3, typed),
+            UIStyle.TextLandLink(3, typed), UIStyle.TextItemLink(3, typed), UIStyle.TextLink("x", typed), UIStyle.TextLinkStyle(typed),
+            UIStyle.ReplaceHyperLinks(UIStyle.SceneChat(new SceneChatMessage(7, typed, typed, ChatMessageType.Chat))),
+        ];
+        foreach (var text in built)
+        {
+            label.Text = text;
+            var shown = string.Concat(label.Elements.Where(e => e.Kind == TextElementKind.Character).Select(e => char.ConvertFromUtf32(e.Codepoint)));
+            Assert.Contains(typed, shown, StringComparison.Ordinal);
+            Assert.All(label.Links, l => Assert.Contains(l.Id, (string[])["@3", "#3", "~3", "x", "@7"]));
+        }
+    }
 
     [Fact]
     public void The_builders_write_the_engines_tags()
