@@ -14,6 +14,7 @@ public abstract class CsInputBase : UIBehaviour
     public Button? okButton;
     public Button? clButton;
     public TextLabel? placeholder;
+    public LocalizedLabel? placeholderEvent;
     public Action<string?>? callback;
 
     private bool _disposed;
@@ -24,6 +25,16 @@ public abstract class CsInputBase : UIBehaviour
             return;
         _disposed = true;
         Destroy(SceneObject);
+    }
+
+    /// <summary>A given text replaces the localized placeholder, which stays only for an empty one.</summary>
+    public CsInputBase SetPlaceholder(string text)
+    {
+        if (placeholderEvent != null)
+            placeholderEvent.Enabled = text.Length == 0;
+        if (text.Length > 0)
+            placeholder!.Text = text;
+        return this;
     }
 
     protected static T Create<T>(string template, string titleText, Action<string?>? handler, string? defaultText) where T : CsInputBase
