@@ -9,6 +9,9 @@ namespace Quimbel.ShareLib.UI;
 /// </summary>
 public sealed class FloatRange
 {
+    /// <summary>At most two decimals, trailing zeros dropped.</summary>
+    public const string DefaultFormatter = "0.##";
+
     public readonly ChangedEvent onEditStart = new();
     public readonly InteractValueChangedEvent onValueChanged = new();
     public readonly BoolChangedEvent onEditEnd = new();
@@ -16,7 +19,7 @@ public sealed class FloatRange
     private float _min = float.MinValue;
     private float _max = float.MaxValue;
     private float _unit = 0.01f;
-    private string? _formatter = "0.##";
+    private string? _formatter = DefaultFormatter;
 
     public bool isNA;
     public float value;

@@ -54,6 +54,13 @@ public sealed class PageShotTests
         ["AgreementBox"] = _ => CsAgreementBox.Show(LocalizationUtils.Agreements("registerDialog"), null),
         ["FullscreenText"] = _ => CsFullscreenTextBox.Show(LocalizationUtils.Agreements("termOfUseTitle"), LocalizationUtils.Agreements("termOfUse")),
         ["InputBox"] = _ => CsInputSinglelineBox.Show("Name your land", null, "Harbour"),
+        ["InputMultiline"] = _ => CsInputMultilineBox.Show("Leave a message", null, "See you at the harbour\nat eight"),
+        ["InputRabbit"] = _ => CsInputMultilineBox.ShowRabbit("Tell us more", null, ""),
+        ["InputNameIntro"] = _ => CsInputNameIntroBox.Show("Your land", null, "Harbour", "Boats, a lighthouse and a market."),
+        ["InputSerial"] = _ => CsInputSerialNumber.Show("Land number", _ => { }),
+        ["InputInt"] = _ => CsInputInt.Show("How many to sell?", _ => { }).Init(12, 1, 9999).SetGold(120),
+        ["InputLimitInt"] = _ => CsInputLimitInt.Show("Visitors at once", (_, _) => { }).Init(true, 20, 1, 50),
+        ["InputVector3"] = _ => CsInputVector3.Show("Position", [new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector3(1, 5, 3.5f)], _ => { }),
         ["CreateGender"] = _ => CsCreateCharacter.Show(),
         ["CreateFace"] = host =>
         {
