@@ -102,6 +102,20 @@ public sealed class ClientManager
         _manager.TimeManager.SchedulePing();
     }
 
+    /// <summary>A host's client shares the server's object instead of making a copy.</summary>
+    internal void Adopt(NetworkObject networkObject)
+    {
+        if (!_spawned.TryAdd(networkObject.ObjectId, networkObject))
+            return;
+        networkObject.StartHostClient();
+    }
+
+    internal void ReleaseHosted(NetworkObject networkObject)
+    {
+        if (_spawned.Remove(networkObject.ObjectId))
+            networkObject.StopHostClient();
+    }
+
     /// <summary>A client object destroyed locally leaves the table; the server is not told.</summary>
     internal void Forget(NetworkObject networkObject)
     {
@@ -274,6 +288,12 @@ public sealed class ClientManager
     {
         foreach (var networkObject in _spawned.Values.ToArray())
         {
+            // A host's objects stay with its server.
+            if (networkObject.IsServer)
+            {
+                networkObject.StopHostClient();
+                continue;
+            }
             networkObject.StopClient();
             networkObject.Deinitialize();
             EngineObject.Destroy(networkObject.SceneObject);

@@ -34,11 +34,11 @@ public sealed class NetworkObject : Behaviour
     /// <summary>Spawned by this process's server side.</summary>
     public bool IsServer { get; private set; }
 
-    /// <summary>A client's copy of a server object.</summary>
+    /// <summary>A client's copy of a server object; on a host also the server's own object, which its client shares.</summary>
     public bool IsClient { get; private set; }
 
-    /// <summary>On a client: this client owns the object.</summary>
-    public bool IsOwner => IsClient && Owner is { IsLocalClient: true };
+    /// <summary>On a client (a host's included): this client owns the object.</summary>
+    public bool IsOwner => IsClient && Owner is { } owner && NetworkManager!.ClientManager.Connection is { IsAuthenticated: true } own && owner.ClientId == own.ClientId;
 
     /// <summary>On the server: the connections this object is shown to.</summary>
     public IReadOnlyCollection<NetworkConnection> Observers => _observers;
@@ -122,6 +122,20 @@ public sealed class NetworkObject : Behaviour
     {
         Each(0, static (b, _) => b.OnStopClient());
         Each(0, static (b, _) => b.OnStopNetwork());
+    }
+
+    /// <summary>A host's client takes the server's object as its own: the client callbacks run, the network ones already did.</summary>
+    internal void StartHostClient()
+    {
+        IsClient = true;
+        Each(0, static (b, _) => b.OnStartClient());
+        Each<NetworkConnection?>(null, static (b, previous) => b.OnOwnershipClient(previous));
+    }
+
+    internal void StopHostClient()
+    {
+        Each(0, static (b, _) => b.OnStopClient());
+        IsClient = false;
     }
 
     /// <summary>Runs a callback on every behaviour; one that throws is logged and the others still run.</summary>

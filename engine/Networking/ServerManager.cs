@@ -92,9 +92,10 @@ public sealed class ServerManager
             return;
         var writer = _manager.Begin(MessageKind.Despawn);
         writer.WriteUInt16(networkObject.ObjectId);
-        foreach (var observer in networkObject.ObserverSet)
-            _Send(observer, writer, Channel.Reliable);
+        _SendToRemoteObservers(networkObject, writer);
         _spawned.Remove(networkObject.ObjectId);
+        if (networkObject.IsClient)
+            _manager.ClientManager.ReleaseHosted(networkObject);
         networkObject.StopServer();
         networkObject.Deinitialize();
         if (destroy)
@@ -110,9 +111,10 @@ public sealed class ServerManager
         var writer = _manager.Begin(MessageKind.Ownership);
         writer.WriteUInt16(networkObject.ObjectId);
         writer.WriteInt32(owner?.ClientId ?? -1);
-        foreach (var observer in networkObject.ObserverSet)
-            _Send(observer, writer, Channel.Reliable);
+        _SendToRemoteObservers(networkObject, writer);
         networkObject.Each(previous, static (b, p) => b.OnOwnershipServer(p));
+        if (networkObject.IsClient)
+            networkObject.Each(previous, static (b, p) => b.OnOwnershipClient(p));
     }
 
     /// <summary>Handles broadcasts of <typeparamref name="T"/> from clients; with <paramref name="requireAuthentication"/> false also from clients not yet admitted.</summary>
@@ -315,11 +317,42 @@ public sealed class ServerManager
         OnAuthenticated?.Invoke(connection);
     }
 
-    /// <summary>Spawn message, the buffered calls, then the per-connection spawn callback.</summary>
+    /// <summary>
+    /// Spawn message (a host's own client takes the object itself), the buffered calls, then the per-connection
+    /// spawn callback. Calls reach a host's client over the transport like any other's.
+    /// </summary>
     private void _Show(NetworkObject networkObject, NetworkConnection connection)
     {
         if (!networkObject.ObserverSet.Add(connection))
             return;
+        if (IsHostClient(connection))
+            _manager.ClientManager.Adopt(networkObject);
+        else
+            _SendSpawn(networkObject, connection);
+        for (var b = 0; b < networkObject.BehaviourCount; b++)
+        {
+            var behaviour = networkObject.Behaviour(b);
+            for (var i = 0u; i < behaviour.BufferedCount; i++)
+                if (behaviour.GetBuffered(i) is { } call)
+                    _Send(connection, _manager.BeginRpc(behaviour, i, call.Arguments.Span), call.Channel);
+        }
+        networkObject.Each(connection, static (b, c) => b.OnSpawnServer(c));
+    }
+
+    /// <summary>The connection of this manager's own client, when it runs both sides (a host).</summary>
+    internal bool IsHostClient(NetworkConnection connection) =>
+        _manager.ClientManager is { Started: true, IsAuthenticated: true } client && client.Connection.ClientId == connection.ClientId;
+
+    // Spawns, despawns and owner changes reach a host's own client directly, not over the transport.
+    private void _SendToRemoteObservers(NetworkObject networkObject, PacketWriter writer)
+    {
+        foreach (var observer in networkObject.ObserverSet)
+            if (!IsHostClient(observer))
+                _Send(observer, writer, Channel.Reliable);
+    }
+
+    private void _SendSpawn(NetworkObject networkObject, NetworkConnection connection)
+    {
         var transform = networkObject.Transform;
         var writer = _manager.Begin(MessageKind.Spawn);
         writer.WriteUInt16(networkObject.ObjectId);
@@ -330,14 +363,6 @@ public sealed class ServerManager
         _WriteVector(writer, new Vector3(rotation.X, rotation.Y, rotation.Z));
         writer.WriteSingle(rotation.W);
         _Send(connection, writer, Channel.Reliable);
-        for (var b = 0; b < networkObject.BehaviourCount; b++)
-        {
-            var behaviour = networkObject.Behaviour(b);
-            for (var i = 0u; i < behaviour.BufferedCount; i++)
-                if (behaviour.GetBuffered(i) is { } call)
-                    _Send(connection, _manager.BeginRpc(behaviour, i, call.Arguments.Span), call.Channel);
-        }
-        networkObject.Each(connection, static (b, c) => b.OnSpawnServer(c));
     }
 
     private void _Remove(NetworkConnection connection)

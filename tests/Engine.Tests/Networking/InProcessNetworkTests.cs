@@ -137,6 +137,64 @@ public sealed class InProcessNetworkTests : NetworkTest
         Assert.Equal($"owner {bId} was {aId}", ProbeOn(b, probe.ObjectId)!.Events[^1]);
     }
 
+    [Fact]
+    public void AHostsClientSharesTheServersObjectsAndCallsReachItLikeAnyClients()
+    {
+        StartHost();
+        var remote = Connect("remote");
+        var hostId = Server.ClientManager.Connection.ClientId;
+        var remoteId = remote.ClientManager.Connection.ClientId;
+        var probe = SpawnProbe(ConnectionOf(Server));
+        Host.Step(3);
+
+        Assert.True(probe.IsServer && probe.IsClient && probe.IsOwner);
+        Assert.Same(probe.NetworkObject, Server.ClientManager.Objects[probe.ObjectId]);
+        Assert.Equal(["start network", "start server", "start client", $"owner {hostId} was -1", $"shown to {hostId}", $"shown to {remoteId}"], probe.Events);
+        var onRemote = ProbeOn(remote, probe.ObjectId)!;
+        Assert.False(onRemote.IsOwner);
+        Assert.Equal(hostId, onRemote.Owner!.ClientId);
+
+        probe.Call(CallProbe.Observers, 3);
+        probe.Call(CallProbe.Owned, 4);
+        onRemote.Call(CallProbe.Owned, 5);
+        Host.Step(3);
+        // One object, both sides: the server's handler saw the host's call, the client's the observer call.
+        Assert.Equal([(CallProbe.Owned, hostId, 4L), (CallProbe.Observers, -1, 3L)], probe.Received.Order());
+        Assert.Equal([(CallProbe.Observers, -1, 3L)], onRemote.Received);
+
+        probe.NetworkObject!.GiveOwnership(ConnectionOf(remote));
+        Host.Step(3);
+        Assert.False(probe.IsOwner);
+        Assert.True(onRemote.IsOwner);
+        Assert.Equal($"owner {remoteId} was {hostId}", probe.Events[^1]);
+
+        probe.NetworkObject.Despawn();
+        Host.Step(3);
+        Assert.Equal(["stop client", "stop server", "stop network"], probe.Events[^3..]);
+        Assert.Empty(Server.ClientManager.Objects);
+        Assert.Empty(remote.ClientManager.Objects);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Warning && !l.Message.Contains("this client does not own"));
+    }
+
+    [Fact]
+    public void AHostWhoseClientStopsKeepsServingItsObjects()
+    {
+        StartHost();
+        var remote = Connect("remote");
+        var probe = SpawnProbe();
+        Host.Step(3);
+
+        Server.ClientManager.StopConnection();
+        Host.Step(3);
+        Assert.True(probe.IsServer);
+        Assert.False(probe.IsClient);
+        Assert.Equal("stop client", probe.Events[^1]);
+        Assert.Equal([remote.ClientManager.Connection.ClientId], probe.NetworkObject!.Observers.Select(o => o.ClientId));
+        probe.Call(CallProbe.Observers, 8);
+        Host.Step(3);
+        Assert.Equal([(CallProbe.Observers, -1, 8L)], ProbeOn(remote, probe.ObjectId)!.Received);
+    }
+
     private static ReadOnlySpan<byte> _Int64(long value)
     {
         var writer = new PacketWriter();

@@ -22,6 +22,15 @@ public abstract class NetworkTest : HostedTest
         Assert.True(Server.ServerManager.StartConnection());
     }
 
+    /// <summary>A host: one manager running the server and, connected to it, its own client.</summary>
+    protected void StartHost()
+    {
+        StartServer();
+        Assert.True(Server.ClientManager.StartConnection());
+        Assert.True(Host.StepUntil(() => Server.ClientManager.IsAuthenticated, 120), "the host's client was not admitted");
+        Host.Step(2);
+    }
+
     protected NetworkManager NewManager(string name)
     {
         var manager = new SceneObject(name).AddComponent<NetworkManager>();
