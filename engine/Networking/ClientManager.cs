@@ -218,23 +218,31 @@ public sealed class ClientManager
     private void _Spawn(PacketReader reader)
     {
         var id = reader.ReadUInt16();
-        var templateId = reader.ReadUInt32();
+        var fromScene = reader.ReadBool();
+        var key = reader.ReadUInt32();
         var owner = reader.ReadInt32();
         var position = new Vector3(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
         var rotation = new Quaternion(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
-        var template = templateId < int.MaxValue ? _manager.GetTemplate((int)templateId) : null;
-        if (template is null || id == NetworkObject.NoId || _spawned.ContainsKey(id))
+        if (id == NetworkObject.NoId || _spawned.ContainsKey(id) || _Source(fromScene, key) is not { } source)
         {
-            Log.Warning($"{_manager}: dropped the spawn of object {id} (template {templateId}): unknown template or id in use.");
+            Log.Warning($"{_manager}: dropped the spawn of object {id} ({(fromScene ? "scene object" : "template")} {key}): unknown, or id in use.");
             return;
         }
-        var copy = SceneObject.Instantiate(template);
+        // A scene's object is this client's own copy of it; anything else is made from its template.
+        var copy = fromScene ? source : SceneObject.Instantiate(source);
         copy.Transform.Position = position;
         copy.Transform.Rotation = float.IsFinite(rotation.LengthSquared()) && rotation.LengthSquared() > 0 ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         copy.Initialize(_manager, id, asServer: false, _Owner(owner));
         _spawned.Add(id, copy);
         copy.SceneObject.SetActive(true);
         copy.StartClient();
+    }
+
+    private NetworkObject? _Source(bool fromScene, uint key)
+    {
+        if (!fromScene)
+            return key < int.MaxValue ? _manager.GetTemplate((int)key) : null;
+        return _manager.FindSceneObject(key) is { IsSpawned: false } own ? own : null;
     }
 
     private void _Despawn(ushort id)
@@ -246,7 +254,10 @@ public sealed class ClientManager
         }
         networkObject.StopClient();
         networkObject.Deinitialize();
-        EngineObject.Destroy(networkObject.SceneObject);
+        if (networkObject.SceneId != 0)
+            networkObject.SceneObject.SetActive(false);
+        else
+            EngineObject.Destroy(networkObject.SceneObject);
     }
 
     private void _Ownership(ushort id, int ownerId)
@@ -296,7 +307,8 @@ public sealed class ClientManager
             }
             networkObject.StopClient();
             networkObject.Deinitialize();
-            EngineObject.Destroy(networkObject.SceneObject);
+            if (networkObject.SceneId == 0)
+                EngineObject.Destroy(networkObject.SceneObject);
         }
         _spawned.Clear();
         _owners.Clear();

@@ -1,4 +1,5 @@
 using Engine.Networking.Transports;
+using Engine.Scenes;
 
 namespace Engine.Networking;
 
@@ -12,6 +13,8 @@ public sealed class NetworkManager : Behaviour
     private static readonly List<NetworkManager> _instances = [];
 
     private readonly List<NetworkObject> _templates = [];
+    private readonly Dictionary<uint, NetworkObject> _sceneObjects = [];
+    private readonly List<NetworkObject> _found = [];
     private readonly PacketWriter _outgoing = new(256);
     private readonly PacketReader _reader = new();
     private byte[] _incoming = new byte[256];
@@ -56,6 +59,40 @@ public sealed class NetworkManager : Behaviour
     }
 
     public NetworkObject? GetTemplate(int templateId) => templateId >= 0 && templateId < _templates.Count ? _templates[templateId] : null;
+
+    /// <summary>
+    /// Takes the network objects placed in <paramref name="scene"/> (not made from a template) into this manager's
+    /// care: each is numbered by its place in the scene, so every side that loads the same scene names it alike.
+    /// The server spawns them (the active ones) now or when it starts; a client binds its own copy when the
+    /// server's spawn arrives, and hides it again at the despawn. The manager's own scene is taken when it loads.
+    /// </summary>
+    public void SyncScene(Scene scene)
+    {
+        var key = BroadcastKey.Of(scene.Path ?? scene.Name);
+        var index = 0u;
+        foreach (var root in scene.GetRootObjects())
+        {
+            _found.Clear();
+            root.GetComponentsInChildren(_found, includeInactive: true);
+            foreach (var networkObject in _found)
+            {
+                if (networkObject.TemplateId >= 0)
+                    continue;
+                if (networkObject.SceneId == 0)
+                    networkObject.SceneId = System.Math.Max(1u, unchecked(key + (++index * 2654435761u)));
+                if (!_sceneObjects.TryAdd(networkObject.SceneId, networkObject) && _sceneObjects[networkObject.SceneId] != networkObject)
+                    Log.Warning($"{this}: '{networkObject.Name}' has the scene number of '{_sceneObjects[networkObject.SceneId].Name}'; it is not synchronised.");
+            }
+        }
+        _found.Clear();
+        if (IsServerStarted)
+            ServerManager.SpawnSceneObjects();
+    }
+
+    internal NetworkObject? FindSceneObject(uint sceneId) =>
+        _sceneObjects.TryGetValue(sceneId, out var networkObject) && networkObject ? networkObject : null;
+
+    internal IEnumerable<NetworkObject> SceneObjects => _sceneObjects.Values;
 
     public void SetAuthenticator(Authenticator authenticator)
     {
@@ -130,7 +167,26 @@ public sealed class NetworkManager : Behaviour
 
     internal void RaiseLoadedStartScenes(NetworkConnection connection, bool asServer) => OnClientLoadedStartScenes?.Invoke(connection, asServer);
 
-    protected internal override void Awake() => _instances.Add(this);
+    protected internal override void Awake()
+    {
+        _instances.Add(this);
+        SceneLoader.SceneLoaded += __SceneLoaded;
+        SceneLoader.SceneUnloaded += __SceneUnloaded;
+    }
+
+    private void __SceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (SceneObject.Scene == scene)
+            SyncScene(scene);
+    }
+
+    // The scene's objects are gone by now: forget them.
+    private void __SceneUnloaded(Scene scene)
+    {
+        foreach (var (id, networkObject) in _sceneObjects.ToArray())
+            if (!networkObject)
+                _sceneObjects.Remove(id);
+    }
 
     protected internal override void Update()
     {
@@ -150,6 +206,8 @@ public sealed class NetworkManager : Behaviour
     {
         ClientManager.StopConnection();
         ServerManager.StopConnection();
+        SceneLoader.SceneLoaded -= __SceneLoaded;
+        SceneLoader.SceneUnloaded -= __SceneUnloaded;
         _instances.Remove(this);
     }
 

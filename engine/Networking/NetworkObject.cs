@@ -20,6 +20,12 @@ public sealed class NetworkObject : Behaviour
     /// <summary>The template this object was made from; -1 when it was not registered.</summary>
     public int TemplateId => _templateId;
 
+    /// <summary>
+    /// For an object placed in a scene rather than made from a template: its number in that scene, the same on
+    /// every side that loads the scene (<see cref="NetworkManager.SyncScene"/>); 0 otherwise.
+    /// </summary>
+    public uint SceneId { get; internal set; }
+
     public ushort ObjectId { get; private set; } = NoId;
 
     public NetworkManager? NetworkManager { get; private set; }

@@ -48,6 +48,7 @@ public sealed class ServerManager
         }
         _manager.TimeManager.Restart();
         _SetState(LocalConnectionState.Started);
+        SpawnSceneObjects();
         return true;
     }
 
@@ -75,8 +76,8 @@ public sealed class ServerManager
             throw new InvalidOperationException($"{_manager}: cannot spawn '{networkObject.Name}', the server is not started.");
         if (networkObject.IsSpawned)
             throw new InvalidOperationException($"'{networkObject.Name}' is already spawned.");
-        if (_manager.GetTemplate(networkObject.TemplateId) is null)
-            throw new ArgumentException($"'{networkObject.Name}' was not made from a template registered with {_manager}.");
+        if (_manager.GetTemplate(networkObject.TemplateId) is null && _manager.FindSceneObject(networkObject.SceneId) != networkObject)
+            throw new ArgumentException($"'{networkObject.Name}' was not made from a template registered with {_manager}, nor is it in a scene it synchronises.");
         networkObject.Initialize(_manager, _NextId(), asServer: true, owner);
         _spawned.Add(networkObject.ObjectId, networkObject);
         networkObject.StartServer();
@@ -98,8 +99,21 @@ public sealed class ServerManager
             _manager.ClientManager.ReleaseHosted(networkObject);
         networkObject.StopServer();
         networkObject.Deinitialize();
-        if (destroy)
+        if (!destroy)
+            return;
+        // A scene's object stays with its scene, hidden, and can be spawned again.
+        if (networkObject.SceneId != 0)
+            networkObject.SceneObject.SetActive(false);
+        else
             EngineObject.Destroy(networkObject.SceneObject);
+    }
+
+    /// <summary>Spawns the active, not yet spawned objects of the scenes the manager synchronises.</summary>
+    internal void SpawnSceneObjects()
+    {
+        foreach (var networkObject in _manager.SceneObjects.ToArray())
+            if (networkObject && !networkObject.IsSpawned && networkObject.SceneObject.ActiveInHierarchy)
+                Spawn(networkObject);
     }
 
     public void GiveOwnership(NetworkObject networkObject, NetworkConnection? owner)
@@ -356,7 +370,9 @@ public sealed class ServerManager
         var transform = networkObject.Transform;
         var writer = _manager.Begin(MessageKind.Spawn);
         writer.WriteUInt16(networkObject.ObjectId);
-        writer.WriteUInt32((uint)networkObject.TemplateId);
+        var fromScene = networkObject.SceneId != 0;
+        writer.WriteBool(fromScene);
+        writer.WriteUInt32(fromScene ? networkObject.SceneId : (uint)networkObject.TemplateId);
         writer.WriteInt32(networkObject.OwnerId);
         _WriteVector(writer, transform.Position);
         var rotation = transform.Rotation;

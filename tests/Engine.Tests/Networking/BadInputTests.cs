@@ -50,8 +50,9 @@ public sealed class BadInputTests : NetworkTest
     {
         { "call for an unknown object", [0x00, 8, 0x99, 0x00, 0, 4, 0x02], "no object 153" },
         { "call index out of range", [0x00, 8, 0x00, 0x00, 0, 0x40, 0x02], "no client call" },
-        { "spawn of an unknown template", [0x00, 5, 0x05, 0x00, 0x09, 0x01, .. new byte[28]], "unknown template" },
-        { "spawn cut short", [0x00, 5, 0x05, 0x00, 0x00, 0x01, 0, 0], "ends" },
+        { "spawn of an unknown template", [0x00, 5, 0x05, 0x00, 0x00, 0x09, 0x01, .. new byte[28]], "template 9): unknown" },
+        { "spawn of an unknown scene object", [0x00, 5, 0x06, 0x00, 0x01, 0x2A, 0x01, .. new byte[28]], "scene object 42): unknown" },
+        { "spawn cut short", [0x00, 5, 0x05, 0x00, 0x00, 0x00, 0x01, 0, 0], "ends" },
         { "despawn of an unknown object", [0x00, 6, 0x77, 0x00], "unknown object 119" },
         { "server call sent to a client", [0x00, 8, 0x00, 0x00, 0, 0, 0x02], "no client call" },
     };
