@@ -27,6 +27,11 @@ public sealed class NetworkConnection
     /// <summary>Admitted: remote calls and spawns flow only to and from authenticated connections.</summary>
     public bool IsAuthenticated { get; internal set; }
 
+    /// <summary>On the server: the spawned objects this client owns.</summary>
+    public IReadOnlyCollection<NetworkObject> Objects => OwnedSet;
+
+    internal HashSet<NetworkObject> OwnedSet { get; } = [];
+
     /// <summary>The client said it has loaded its start scenes; it observes spawned objects from then on.</summary>
     public bool LoadedStartScenes { get; internal set; }
 

@@ -198,6 +198,7 @@ public sealed class NetworkManager : Behaviour
         Transport.Poll(now);
         if (IsServerStarted || IsClientStarted)
             TimeManager.Advance(elapsed);
+        ServerManager.RunObserverRebuild();
         Transport.Flush();
         ServerManager.RunKicks();
     }

@@ -46,6 +46,9 @@ public sealed class NetworkObject : Behaviour
     /// <summary>On a client (a host's included): this client owns the object.</summary>
     public bool IsOwner => IsClient && Owner is { } owner && NetworkManager!.ClientManager.Connection is { IsAuthenticated: true } own && owner.ClientId == own.ClientId;
 
+    /// <summary>On the server: which connections are shown this object; none means every connection.</summary>
+    public List<ObserverCondition> ObserverConditions { get; } = [];
+
     /// <summary>On the server: the connections this object is shown to.</summary>
     public IReadOnlyCollection<NetworkConnection> Observers => _observers;
 

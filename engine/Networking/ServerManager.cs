@@ -15,6 +15,8 @@ public sealed class ServerManager
     private readonly Dictionary<uint, BroadcastHandlers> _broadcasts = [];
     private readonly List<NetworkConnection> _kicks = [];
     private readonly List<NetworkObject> _owned = [];
+    private readonly List<NetworkObject> _checking = [];
+    private uint _lastRebuild;
     private ushort _nextId;
 
     internal ServerManager(NetworkManager manager) => _manager = manager;
@@ -26,6 +28,9 @@ public sealed class ServerManager
     public IReadOnlyDictionary<int, NetworkConnection> Clients => _clients;
 
     public IReadOnlyDictionary<ushort, NetworkObject> Objects => _spawned;
+
+    /// <summary>Ticks between checks of the objects' <see cref="NetworkObject.ObserverConditions"/>.</summary>
+    public uint ObserverRebuildInterval { get; set; } = 15;
 
     public event Action<LocalConnectionState>? OnServerConnectionState;
 
@@ -79,11 +84,31 @@ public sealed class ServerManager
         if (_manager.GetTemplate(networkObject.TemplateId) is null && _manager.FindSceneObject(networkObject.SceneId) != networkObject)
             throw new ArgumentException($"'{networkObject.Name}' was not made from a template registered with {_manager}, nor is it in a scene it synchronises.");
         networkObject.Initialize(_manager, _NextId(), asServer: true, owner);
+        owner?.OwnedSet.Add(networkObject);
         _spawned.Add(networkObject.ObjectId, networkObject);
         networkObject.StartServer();
         foreach (var client in _clients.Values)
-            if (client.LoadedStartScenes)
+            if (client.LoadedStartScenes && _Observes(networkObject, client))
                 _Show(networkObject, client);
+    }
+
+    /// <summary>Checks the object's observer conditions against every connection now: shows and hides as they say.</summary>
+    public void RebuildObservers(NetworkObject networkObject)
+    {
+        if (!networkObject.IsServer || networkObject.NetworkManager != _manager)
+            return;
+        foreach (var client in _clients.Values)
+        {
+            if (!client.LoadedStartScenes)
+                continue;
+            var observing = networkObject.ObserverSet.Contains(client);
+            if (_Observes(networkObject, client, observing) == observing)
+                continue;
+            if (observing)
+                _Hide(networkObject, client);
+            else
+                _Show(networkObject, client);
+        }
     }
 
     /// <summary>Takes the object off every client, runs its stop callbacks and, unless told not to, destroys it.</summary>
@@ -95,6 +120,7 @@ public sealed class ServerManager
         writer.WriteUInt16(networkObject.ObjectId);
         _SendToRemoteObservers(networkObject, writer);
         _spawned.Remove(networkObject.ObjectId);
+        networkObject.Owner?.OwnedSet.Remove(networkObject);
         if (networkObject.IsClient)
             _manager.ClientManager.ReleaseHosted(networkObject);
         networkObject.StopServer();
@@ -121,11 +147,16 @@ public sealed class ServerManager
         if (!networkObject.IsServer || networkObject.Owner == owner)
             return;
         var previous = networkObject.Owner;
+        previous?.OwnedSet.Remove(networkObject);
         networkObject.Owner = owner;
+        owner?.OwnedSet.Add(networkObject);
         var writer = _manager.Begin(MessageKind.Ownership);
         writer.WriteUInt16(networkObject.ObjectId);
         writer.WriteInt32(owner?.ClientId ?? -1);
         _SendToRemoteObservers(networkObject, writer);
+        // An owner always observes what it owns; its spawn names it as the owner.
+        if (owner is { LoadedStartScenes: true } && !networkObject.ObserverSet.Contains(owner))
+            _Show(networkObject, owner);
         networkObject.Each(previous, static (b, p) => b.OnOwnershipServer(p));
         if (networkObject.IsClient)
             networkObject.Each(previous, static (b, p) => b.OnOwnershipClient(p));
@@ -171,6 +202,22 @@ public sealed class ServerManager
         }
         _manager.Transport.Disconnect(connection.ClientId);
         _Remove(connection);
+    }
+
+    /// <summary>After the frame's ticks: every <see cref="ObserverRebuildInterval"/> ticks the conditions are checked again.</summary>
+    internal void RunObserverRebuild()
+    {
+        var tick = _manager.TimeManager.LocalTick;
+        if (!Started || tick - _lastRebuild < ObserverRebuildInterval)
+            return;
+        _lastRebuild = tick;
+        // Show and hide callbacks may spawn or despawn: walk a copy.
+        foreach (var networkObject in _spawned.Values)
+            if (networkObject.ObserverConditions.Count > 0)
+                _checking.Add(networkObject);
+        foreach (var networkObject in _checking)
+            RebuildObservers(networkObject);
+        _checking.Clear();
     }
 
     /// <summary>After the frame's sends: connections refused or kicked during the frame go now.</summary>
@@ -317,7 +364,7 @@ public sealed class ServerManager
             return;
         connection.LoadedStartScenes = true;
         foreach (var networkObject in _spawned.Values.ToArray())
-            if (networkObject.IsSpawned)
+            if (networkObject.IsSpawned && _Observes(networkObject, connection))
                 _Show(networkObject, connection);
         _manager.RaiseLoadedStartScenes(connection, asServer: true);
     }
@@ -351,6 +398,32 @@ public sealed class ServerManager
                     _Send(connection, _manager.BeginRpc(behaviour, i, call.Arguments.Span), call.Channel);
         }
         networkObject.Each(connection, static (b, c) => b.OnSpawnServer(c));
+    }
+
+    private static bool _Observes(NetworkObject networkObject, NetworkConnection connection, bool observing = false)
+    {
+        if (networkObject.Owner == connection)
+            return true;
+        foreach (var condition in networkObject.ObserverConditions)
+        {
+            if (!condition.ConditionMet(networkObject, connection, observing))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes the object off one connection: a despawn for it alone, or the host's client lets go.</summary>
+    private void _Hide(NetworkObject networkObject, NetworkConnection connection)
+    {
+        networkObject.ObserverSet.Remove(connection);
+        if (IsHostClient(connection))
+        {
+            _manager.ClientManager.ReleaseHosted(networkObject);
+            return;
+        }
+        var writer = _manager.Begin(MessageKind.Despawn);
+        writer.WriteUInt16(networkObject.ObjectId);
+        _Send(connection, writer, Channel.Reliable);
     }
 
     /// <summary>The connection of this manager's own client, when it runs both sides (a host).</summary>

@@ -56,9 +56,10 @@ public abstract class NetworkTest : HostedTest
         return client;
     }
 
-    protected CallProbe SpawnProbe(NetworkConnection? owner = null)
+    protected CallProbe SpawnProbe(NetworkConnection? owner = null, params ObserverCondition[] conditions)
     {
         var copy = SceneObject.Instantiate(Template);
+        copy.ObserverConditions.AddRange(conditions);
         copy.SceneObject.SetActive(true);
         Server.ServerManager.Spawn(copy, owner);
         return copy.GetComponent<CallProbe>()!;
