@@ -24,6 +24,7 @@ public static partial class IntermediateGenericAsset
         public readonly List<Collider> colliders = [];
         public readonly List<LodGroup> lodGroups = [];
         public readonly List<Rigidbody> rigidbodies = [];
+        public readonly List<Skin> skins = [];
     }
 
     /// <summary>A container of one mesh: its streams and index lists, and the extension blocks.</summary>
@@ -55,6 +56,7 @@ public static partial class IntermediateGenericAsset
         colliders = _OrNull(c.colliders),
         lodGroups = _OrNull(c.lodGroups),
         rigidbodies = _OrNull(c.rigidbodies),
+        skins = _OrNull(c.skins),
     };
 
     private static T[]? _OrNull<T>(List<T> list) => list.Count == 0 ? null : [.. list];
