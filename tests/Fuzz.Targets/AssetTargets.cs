@@ -1,3 +1,4 @@
+using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
 
 namespace Tovrel.Fuzz.Targets;
@@ -15,5 +16,15 @@ public static class AssetTargets
             asset.link.CreateMeshAsset(asset.decoded, m).CreateMesh();
             asset.link.CreateEngineMesh(asset.decoded, m);
         }
+    }
+
+    /// <summary>Allowed: InvalidDataException from merging or trimming a loaded dress that lacks what they need. A bad file is refused through the result.</summary>
+    public static void Dress(byte[] data)
+    {
+        if (!DressAsset.TryCreate(data, out var dress, out _))
+            return;
+        var merged = IntermediateDressAsset.Combine([(dress!, 0), (dress!, 1)], 0, 2, null);
+        merged.mesh!.CreateMesh();
+        merged.RemoveTriangles([0]);
     }
 }

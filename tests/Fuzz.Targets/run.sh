@@ -36,6 +36,7 @@ targets=(
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
   "Image|ImageTargets|Image|InvalidDataException"
   "Container|AssetTargets|Container|"
+  "Dress|AssetTargets|Dress|InvalidDataException"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null

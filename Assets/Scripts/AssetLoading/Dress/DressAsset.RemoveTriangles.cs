@@ -18,9 +18,9 @@ public sealed partial class DressAsset
     {
         if (list is not { Length: > 0 })
             return;
-        var m = mesh ?? throw new InvalidOperationException("The dress has no mesh.");
+        var m = mesh ?? throw new InvalidDataException("The dress has no mesh.");
         if (m.subMeshCount == 0)
-            throw new InvalidOperationException("The dress mesh has no sub-mesh.");
+            throw new InvalidDataException("The dress mesh has no sub-mesh.");
         var sub = m.GetSubMesh(0);
         var indices = sub.indices ?? [];
         var triangles = indices.Length / 3;
