@@ -120,7 +120,9 @@ public static partial class IntermediateDressAsset
             _Write(mesh.GetVertexData(VertexAttribute.TexCoord0), uv, VertexFormat.Float32, 12, 2, vertexBase, n);
             _Write(mesh.GetVertexData(VertexAttribute.BlendWeight), weights, VertexFormat.Float32, 16, 4, vertexBase, n);
             _Write(mesh.GetVertexData(VertexAttribute.BlendIndices), boneIndices, VertexFormat.Int32, 16, 4, vertexBase, n);
-            _Remap(boneIndices.AsSpan(vertexBase, n), uv.AsSpan(vertexBase, n), slots[e - begin], e);
+            _Remap(boneIndices.AsSpan(vertexBase, n), slots[e - begin], e);
+            foreach (ref var u in uv.AsSpan(vertexBase, n))
+                u.Z = e;
             var sub = mesh.GetSubMesh(0).indices ?? [];
             for (var i = 0; i < sub.Length; i++)
                 merged[indexBase + i] = vertexBase + sub[i];
@@ -142,21 +144,30 @@ public static partial class IntermediateDressAsset
         source.AsSpan(0, Math.Min(n, source.Length)).CopyTo(target.AsSpan(at));
     }
 
-    // The core writes vertices at..at+n−1 of the merged array and leaves those before untouched.
+    // The core writes vertices at..at+n−1 of the merged array and leaves those before untouched. Data already in the
+    // merged layout (float or integer vectors of the dimension, packed) is copied as it is, which is what the core
+    // would write.
     private static void _Write<T>(in VertexData source, T[] target, VertexFormat format, int stride, int dimension, int at, int n) where T : unmanaged
     {
+        if (source.format == format && source.dimension == dimension && source.stride == stride && source.offset == 0 && source.data is T[] same && same.Length >= n)
+        {
+            same.AsSpan(0, n).CopyTo(target.AsSpan(at));
+            return;
+        }
+        if (source.format == VertexFormat.Float32 && source.dimension == 2 && source.stride == 8 && source.offset == 0 && source.data is Vector2[] pairs && target is Vector3[] triples && pairs.Length >= n)
+        {
+            for (var v = 0; v < n; v++)
+                triples[at + v] = new Vector3(pairs[v], 0);
+            return;
+        }
         var writer = new MemoryVertexWriter(MemoryMarshal.AsBytes(target.AsSpan()), new VertexWriterLayout(format, stride, dimension, at + n, offsetDestCount: at));
         VertexEncoder.Encode(ref writer, source);
     }
 
-    private static void _Remap(Span<Vector4Int> indices, Span<Vector3> uv, int[] slots, int dress)
+    private static void _Remap(Span<Vector4Int> indices, int[] slots, int dress)
     {
-        for (var v = 0; v < indices.Length; v++)
-        {
-            ref var i = ref indices[v];
+        foreach (ref var i in indices)
             (i.x, i.y, i.z, i.w) = (_Slot(slots, i.x, dress), _Slot(slots, i.y, dress), _Slot(slots, i.z, dress), _Slot(slots, i.w, dress));
-            uv[v].Z = dress;
-        }
     }
 
     private static int _Slot(int[] slots, int bone, int dress) =>
