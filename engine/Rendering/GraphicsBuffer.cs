@@ -131,6 +131,18 @@ public sealed class GraphicsBuffer : IDisposable
         _MarkDirty(0, _data.Length);
     }
 
+    /// <summary>
+    /// Sends what was marked now instead of at the next bind, making the GPU buffer first; false headless. Lets a
+    /// frame upload its stores before its draws, and checks read back a bound state.
+    /// </summary>
+    public bool Commit()
+    {
+        if (GraphicsDevice.Current is not { } device)
+            return false;
+        Upload(device);
+        return true;
+    }
+
     /// <summary>The GPU buffer, created and brought up to date with the CPU writes since the last call.</summary>
     internal GpuObject Upload(GraphicsDevice device)
     {

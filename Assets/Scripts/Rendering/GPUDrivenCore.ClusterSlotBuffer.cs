@@ -8,8 +8,10 @@ public static partial class GPUDrivenCore
     /// One buffer of a vertex layout. The CPU copy of a slot is not one big array: each slot points at the records
     /// of its cluster in the block its group owns, so a block packed on a worker becomes its slots' copy without
     /// the main thread copying it (about 58 KB for a torus of middling detail). The GPU buffer keeps no CPU copy of
-    /// its own either; an upload walks the dirty slots and sends each run of slots that are neighbours in memory too
-    /// (the clusters of one group always are) in one write.
+    /// its own either; an upload walks the one merged dirty range and sends only the slots written in it, each run
+    /// of slots that are neighbours in memory too (the clusters of one group always are) in one write: new meshes
+    /// land in first-fit holes all over the layout, and sending every live slot between two of them would send
+    /// most of the land again.
     /// </summary>
     public sealed unsafe class ClusterSlotBuffer
     {
@@ -17,6 +19,8 @@ public static partial class GPUDrivenCore
         private readonly int _dataPerCluster;
         // Per slot, the first byte of its records; 0 while the slot is free.
         private nint[] _records;
+        // Per slot, whether it was written since the last upload.
+        private bool[] _written;
         private GraphicsBuffer? _gpu;
         private GraphicsDevice? _device;
         private int _dirtyBegin;
@@ -28,6 +32,7 @@ public static partial class GPUDrivenCore
             _dataPerCluster = dataPerCluster;
             _arena = ClusterRecordArena.For(dataPerCluster * desc.stride);
             _records = new nint[capacity];
+            _written = new bool[capacity];
         }
 
         public BufferDesc desc { get; }
@@ -56,6 +61,7 @@ public static partial class GPUDrivenCore
         {
             if (count <= 0)
                 return;
+            _written.AsSpan(slot, count).Fill(true);
             if (_dirtyCount == 0)
             {
                 (_dirtyBegin, _dirtyCount) = (slot, count);
@@ -70,6 +76,7 @@ public static partial class GPUDrivenCore
         internal void Resize(int capacity)
         {
             Array.Resize(ref _records, capacity);
+            Array.Resize(ref _written, capacity);
             _ReleaseGpu();
             SetDirty(0, capacity);
         }
@@ -90,7 +97,7 @@ public static partial class GPUDrivenCore
                 _gpu = GraphicsBuffer.GpuOnly(GraphicsBufferTarget.Structured, _records.Length * _dataPerCluster, desc.stride);
                 _gpu.Name = "cluster slots";
                 _device = device;
-                (_dirtyBegin, _dirtyCount) = (0, _records.Length);
+                SetDirty(0, _records.Length);
             }
             _Send(_dirtyBegin, _dirtyBegin + _dirtyCount);
             _dirtyCount = 0;
@@ -101,6 +108,7 @@ public static partial class GPUDrivenCore
         {
             _ReleaseGpu();
             _records = [];
+            _written = [];
             _dirtyCount = 0;
         }
 
@@ -110,14 +118,15 @@ public static partial class GPUDrivenCore
             var slot = begin;
             while (slot < end)
             {
-                if (_records[slot] == 0)
+                if (!_written[slot] || _records[slot] == 0)
                 {
-                    slot++;
+                    _written[slot++] = false;
                     continue;
                 }
                 var run = 1;
-                while (slot + run < end && _records[slot + run] == _records[slot] + ((nint)run * bytes))
+                while (slot + run < end && _written[slot + run] && _records[slot + run] == _records[slot] + ((nint)run * bytes))
                     run++;
+                _written.AsSpan(slot, run).Clear();
                 _gpu!.WriteGpu(slot * bytes, new ReadOnlySpan<byte>((void*)_records[slot], run * bytes));
                 slot += run;
             }

@@ -1,15 +1,44 @@
+using Engine;
+using Engine.Rendering;
+
 namespace Tovrel.Rendering;
 
-/// <summary>The renderer's quality state: written by the quality settings, read by the renderer each frame.</summary>
+/// <summary>
+/// The shared ground of the renderer's own passes: the quality state the quality settings write and the renderer
+/// reads each frame, the pipeline settings it wraps, and the hooks that adapt and restore those settings around
+/// each camera. Main thread only.
+/// </summary>
 public static partial class RenderUtils
 {
-    public static float renderScale { get; set; } = 1;
+    public static readonly int MAIN_TEX_SHADER_ID = Shader.PropertyToID("_MainTex");
+    public static readonly int MAIN_TEX_ST_SHADER_ID = Shader.PropertyToID("_MainTex_ST");
+    public static readonly int MAIN_TEX_TEXEL_SIZE_SHADER_ID = Shader.PropertyToID("_MainTex_TexelSize");
+    public static readonly int BlitTexture = Shader.PropertyToID("_BlitTexture");
+    public static readonly int BlitScaleBias = Shader.PropertyToID("_BlitScaleBias");
+    public static readonly int OUTLINE_COLOR_SHADER_ID = Shader.PropertyToID("_OutlineColor");
+
+    /// <summary>A counter's starting value, for buffers that count appends.</summary>
+    public static readonly int[] COUNTER_0 = [0];
+
+    private static readonly Action<Camera> _beginCamera = __BeginCameraRendering;
+    private static readonly Action<Camera> _endCamera = __EndCameraRendering;
+
+    static RenderUtils()
+    {
+        RenderPipeline.BeginCameraRendering += _beginCamera;
+        RenderPipeline.EndCameraRendering += _endCamera;
+        RenderPipeline.BeginFrameRendering += BeforeRenderingExecuteManager.frameHook;
+    }
+
+    public static float renderScale { get; set; } = RenderPipeline.Settings.RenderScale;
 
     /// <summary>MSAA samples: 1 (off), 2, 4 or 8.</summary>
     public static int msaaQuality { get; set; } = 1;
 
-    /// <summary>0 to 3.</summary>
-    public static int shadowQuality { get; set; } = 2;
+    /// <summary>0 none, 1 low, 2 middle, 3 high, 4 very high: the level of a shadow config.</summary>
+    public static int shadowQuality { get; set; }
+
+    public static float shadowScale { get; set; } = 1;
 
     public static bool fsr { get; set; }
 
@@ -29,4 +58,67 @@ public static partial class RenderUtils
     public static TransparentConfig transparentConfig { get; } = new();
 
     public static ClusterBasedLightingConfig clusterBasedLightingConfig { get; } = new();
+
+    /// <summary>The RGBA block format the device samples, ASTC 4x4 before BC7; none when it samples neither.</summary>
+    public static TextureFormat? CompressedTextureFormat => GraphicsDevice.Current?.Capabilities is { } caps
+        ? caps.SupportsAstc ? TextureFormat.Astc4x4 : caps.SupportsBc7 ? TextureFormat.Bc7 : null
+        : null;
+
+    /// <summary>The suffix of compressed remote texture paths: ".a" for ASTC, ".b" for BC7.</summary>
+    public static string CompressedTextureSuffix => CompressedTextureFormat switch
+    {
+        TextureFormat.Astc4x4 => ".a",
+        TextureFormat.Bc7 => ".b",
+        _ => "",
+    };
+
+    public static int SceneCameraMask => Layers.GetMask("Building", "FocusBuilding");
+
+    public static int AvatarCameraMask => Layers.GetMask("AvatarRTInBag", "AvatarRTInTips", "RenderToTexture");
+
+    /// <summary>Layers 17 and 18, the logic-board cameras.</summary>
+    public const int ElectronCameraMask = 0x60000;
+
+    public static int SceneTextMask => Layers.GetMask("SceneText");
+
+    public static int mainLightShadowmapResolution
+    {
+        get => RenderPipeline.Settings.ShadowResolution;
+        set
+        {
+            if (RenderPipeline.Settings.ShadowResolution != value)
+                RenderPipeline.Settings.ShadowResolution = value;
+        }
+    }
+
+    public static float shadowDistance
+    {
+        get => RenderPipeline.Settings.ShadowDistance;
+        set => RenderPipeline.Settings.ShadowDistance = value;
+    }
+
+    /// <summary>Below 2 stores 1, above 4 stores 4.</summary>
+    public static int shadowCascadeCount
+    {
+        get => RenderPipeline.Settings.ShadowCascadeCount;
+        set => RenderPipeline.Settings.ShadowCascadeCount = value < 2 ? 1 : Math.Min(value, 4);
+    }
+
+    public static float shadowDepthBias
+    {
+        get => RenderPipeline.Settings.ShadowDepthBias;
+        set => RenderPipeline.Settings.ShadowDepthBias = value;
+    }
+
+    public static float shadowNormalBias
+    {
+        get => RenderPipeline.Settings.ShadowNormalBias;
+        set => RenderPipeline.Settings.ShadowNormalBias = value;
+    }
+
+    public static bool supportsMainLightShadows
+    {
+        get => RenderPipeline.Settings.MainLightShadows;
+        set => RenderPipeline.Settings.MainLightShadows = value;
+    }
 }

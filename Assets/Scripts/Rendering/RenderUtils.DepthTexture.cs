@@ -1,0 +1,20 @@
+namespace Tovrel.Rendering;
+
+public static partial class RenderUtils
+{
+    // Camera type (the camera bits of the queue ids) to how many holders want its depth texture.
+    private static readonly Dictionary<int, int> _depthRequests = [];
+
+    public static void RequireDepthTexture(int cameraType) => _depthRequests[cameraType] = _depthRequests.GetValueOrDefault(cameraType) + 1;
+
+    public static void NotRequireDepthTexture(int cameraType)
+    {
+        if (_depthRequests.TryGetValue(cameraType, out var count))
+            _depthRequests[cameraType] = count - 1;
+    }
+
+    public static bool IsRequiresDepthTexture(int cameraType) => _depthRequests.GetValueOrDefault(cameraType) > 0;
+
+    /// <summary>Requests held for a camera type, for checks.</summary>
+    internal static int DepthRequests(int cameraType) => _depthRequests.GetValueOrDefault(cameraType);
+}
