@@ -122,6 +122,21 @@ public sealed class GizmoHandlesPixelTests : PixelWindowTest
         Assert.Equal("start drag stop", string.Join(" ", mover.Calls));
     }
 
+    [Fact]
+    public void TheHostsRendererFeatureLeavesThePipelineWithTheLastHost()
+    {
+        var host = _camera.SceneObject.GetComponent<GizmoSystemBehaviour>()!;
+        var second = new SceneObject("other camera").AddComponent<GizmoSystemBehaviour>();
+        var withHosts = RenderPipeline.Features.Count;
+        EngineObject.DestroyImmediate(second);
+        Assert.Equal(withHosts, RenderPipeline.Features.Count);
+        EngineObject.DestroyImmediate(host);
+        Assert.Equal(withHosts - 1, RenderPipeline.Features.Count);
+        _system.state = State.Move;
+        Host.Step();
+        Assert.False(_Near(Window.ReadFrame(), Vector3.UnitX * 5f * _system.GetZoomScale(Vector3.Zero), c => c.R > 120 && c.R > 2 * c.G), "no host, no handles");
+    }
+
     protected override void OnDispose()
     {
         _system.Dispose();
