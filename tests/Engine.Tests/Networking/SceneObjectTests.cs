@@ -70,6 +70,40 @@ public sealed class SceneObjectTests : NetworkTest
         Assert.Equal([(CallProbe.Buffered, -1, 9L), (CallProbe.Buffered, -1, 9L)], onClient[0].Received);
     }
 
+    [Fact]
+    public void AManagerTakesTheSceneObjectsOfTheSceneItIsLoadedWithAndEveryLoadNumbersThemAlike()
+    {
+        var scenes = Directory.CreateDirectory(Path.Combine(DataFolder, "Assets", "Resources", "Scenes")).FullName;
+        File.WriteAllText(Path.Combine(scenes, "Land.json"), """
+            { "objects": [
+                { "name": "Network", "components": [ { "type": "Engine.Networking.NetworkManager" } ] },
+                { "name": "Platform", "components": [ { "type": "Engine.Tests.Networking.CallProbe" }, { "type": "Engine.Networking.NetworkObject" } ] }
+            ] }
+            """);
+        Assets.Root = Path.Combine(DataFolder, "Assets");
+        var serverLand = SceneLoader.LoadScene("Land");
+        var clientLand = SceneLoader.LoadScene("Land", LoadSceneMode.Additive);
+        var (server, onServer) = _Parts(serverLand);
+        var (client, onClient) = _Parts(clientLand);
+
+        Assert.True(server.ServerManager.StartConnection());
+        Assert.True(onServer.IsServer);
+        onServer.Call(CallProbe.Buffered, 3);
+        Assert.True(client.ClientManager.StartConnection());
+        Assert.True(Host.StepUntil(() => onClient.IsClient, 120), "the client's platform was not bound");
+        Assert.Equal(onServer.ObjectId, onClient.ObjectId);
+        Host.Step(2);
+        Assert.Equal([(CallProbe.Buffered, -1, 3L)], onClient.Received);
+    }
+
+    private (NetworkManager Manager, CallProbe Platform) _Parts(Scene land)
+    {
+        var roots = land.GetRootObjects();
+        var manager = roots[0].GetComponent<NetworkManager>()!;
+        manager.Transport = new Engine.Networking.Transports.InProcessTransport(Network, Port);
+        return (manager, roots[1].GetComponent<CallProbe>()!);
+    }
+
     private NetworkManager _ConnectSyncing(Scene scene)
     {
         var client = NewManager("client");
