@@ -32,6 +32,19 @@ public class CanvasScaler : UIBehaviour
         };
     }
 
+    /// <summary>
+    /// A page made during a frame is scaled and sized at once, not only in the frame's canvas step: whoever
+    /// places things on it in screen pixels right after making it (a pop-up at the pointer) sees its real scale.
+    /// </summary>
+    protected internal override void OnEnable()
+    {
+        if (GetComponent<Canvas>() is { IsRootCanvas: true } canvas)
+        {
+            Apply(canvas, Screen.Width, Screen.Height);
+            canvas.FitToScreen(Screen.Width, Screen.Height);
+        }
+    }
+
     /// <summary>Applies the scale to the canvas on the same object; a change rebuilds its layout.</summary>
     internal void Apply(Canvas canvas, int screenWidth, int screenHeight)
     {

@@ -112,6 +112,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public void SetTextWithoutNotify(string value) => _SetText(value ?? "", notify: false);
 
+    /// <summary>Redraws the label now, after a change of how the text shows (a password mask switched on or off).</summary>
+    public void ForceLabelUpdate() => _Refresh();
+
     public void ActivateInputField()
     {
         if (_focused || !IsInteractable())

@@ -48,6 +48,8 @@ public class PopupWidget : UIBehaviour
     /// </summary>
     public void RestrictToScreen()
     {
+        // A pane sized by its content may not have been laid out yet in the frame it was filled.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(pane!);
         Span<Vector3> corners = stackalloc Vector3[4];
         pane!.GetWorldCorners(corners);
         var (x0, y0, x1, y1) = (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);

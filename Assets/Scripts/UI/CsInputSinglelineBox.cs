@@ -55,6 +55,7 @@ public sealed class CsInputSinglelineBox : CsInputBase
     public CsInputSinglelineBox MakePassword()
     {
         input!.ContentType = ContentType.Password;
+        input.ForceLabelUpdate();
         placeholderEvent?.SetKey("password");
         return this;
     }
