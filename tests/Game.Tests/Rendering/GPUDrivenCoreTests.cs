@@ -25,6 +25,19 @@ public sealed unsafe class GPUDrivenCoreTests
     }
 
     [Fact]
+    public void TheRecordsHaveTheStridesTheLayoutsFix()
+    {
+        Assert.Equal(36, sizeof(VertexData));
+        Assert.Equal(12, sizeof(ObjectData));
+        Assert.Equal(44, sizeof(InternalMaterialProperty));
+        Assert.Equal(8, sizeof(BufferDesc));
+        GPUDrivenManager.Init();
+        Assert.Equal((36, 40), (GetVertexLayout(GPUDrivenManager.VERTEX_LAYOUT_GEOMETRY)!.buffers[0].desc.stride, GetVertexLayout(GPUDrivenManager.VERTEX_LAYOUT_VEGETATION)!.buffers[0].desc.stride));
+        Assert.Equal((12, 8), (GetObjectLayout(GPUDrivenManager.OBJECT_LAYOUT_GEOMETRY)!.buffers[0].desc.stride, GetObjectLayout(GPUDrivenManager.OBJECT_LAYOUT_VEGETATION)!.buffers[0].desc.stride));
+        Assert.Equal(96, GetIndexBuffer(GPUDrivenManager.INDEX_GEOMETRY).normal!.Count);
+    }
+
+    [Fact]
     public void DescriptorsAreEqualByNameAndStrideTogether()
     {
         Assert.Equal(new BufferDesc(5, 36), new BufferDesc(5, 36));

@@ -5,30 +5,22 @@ namespace Tovrel.Tests.Rendering;
 
 public class SplitMeshToQuadClustersTests
 {
-    [Fact]
-    public void LoneTriangleRepeatsItsThirdVertex()
+    // The first entries of the one cluster made; the rest of its 64 entries are 0.
+    [Theory]
+    // A lone triangle repeats its third vertex.
+    [InlineData(new[] { 4, 5, 6 }, 7, new[] { 4, 5, 6, 6 })]
+    // Two triangles of a quad pair across the searched edge 2-0, and the second is not emitted again.
+    [InlineData(new[] { 0, 1, 2, 0, 2, 3 }, 4, new[] { 0, 1, 2, 3 })]
+    // Both hold 0 -> 1, so each is emitted alone, rotated to start at the searched edge.
+    [InlineData(new[] { 0, 1, 2, 0, 1, 3 }, 4, new[] { 1, 2, 0, 0, 1, 3, 0, 0 })]
+    // A trailing index that makes no whole triangle is ignored.
+    [InlineData(new[] { 0, 1, 2, 3 }, 4, new[] { 0, 1, 2, 2 })]
+    public void TrianglesPairIntoQuadsThatKeepTheirWinding(int[] indices, int numVertices, int[] first)
     {
-        var clusters = GPUDrivenCore.SplitMeshToQuadClusters(16, [4, 5, 6], 7);
-        var c = Assert.Single(clusters);
+        var c = Assert.Single(GPUDrivenCore.SplitMeshToQuadClusters(16, indices, numVertices));
         Assert.Equal(64, c.Length);
-        Assert.Equal([4, 5, 6, 6], c[..4]);
-        Assert.All(c[4..], i => Assert.Equal(0, i));
-    }
-
-    [Fact]
-    public void TwoTrianglesOfAQuadPair()
-    {
-        var c = Assert.Single(GPUDrivenCore.SplitMeshToQuadClusters(16, [0, 1, 2, 0, 2, 3], 4));
-        Assert.Equal([0, 1, 2, 3], c[..4]);
-        Assert.All(c[4..], i => Assert.Equal(0, i));
-    }
-
-    [Fact]
-    public void InconsistentWindingNeverPairs()
-    {
-        // Both hold 0 -> 1, so each is emitted alone, rotated to start at the searched edge.
-        var c = Assert.Single(GPUDrivenCore.SplitMeshToQuadClusters(16, [0, 1, 2, 0, 1, 3], 4));
-        Assert.Equal([1, 2, 0, 0, 1, 3, 0, 0], c[..8]);
+        Assert.Equal(first, c[..first.Length]);
+        Assert.All(c[first.Length..], i => Assert.Equal(0, i));
     }
 
     [Theory]
