@@ -13,7 +13,8 @@ namespace Tovrel.Startup;
 /// <summary>The process-wide start-up the login page runs each time it is created.</summary>
 public static class Initer
 {
-    private static readonly Func<Material> _gizmoHandleMaterial = __NewGizmoHandleMaterial;
+    /// <summary>Every gizmo handle tints its own copy of the registry's template.</summary>
+    public static readonly Func<Material> gizmoHandleMaterial = __NewGizmoHandleMaterial;
 
     public static void Init()
     {
@@ -34,10 +35,9 @@ public static class Initer
         AppManager.Init(Updater.Ins.SceneObject);
         InputManager.Init();
         GPUDrivenManager.Init();
-        GizmoSystem.SetGizmoHandleMaterialProvider(_gizmoHandleMaterial);
+        GizmoSystem.SetGizmoHandleMaterialProvider(gizmoHandleMaterial);
     }
 
-    // Every handle tints its own copy of the registry's template.
     private static Material __NewGizmoHandleMaterial() =>
         new(Res.Ins.gizmoHandleMaterial ?? throw new InvalidOperationException("The resource registry has no gizmoHandleMaterial"));
 }

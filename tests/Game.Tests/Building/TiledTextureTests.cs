@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
-using Quimbel.ShareLib.Net;
 using Tovrel.Building;
 using Tovrel.Rendering;
 using State = Tovrel.Rendering.TiledTextureManager.State;
@@ -13,7 +12,7 @@ namespace Tovrel.Tests.Building;
 public sealed class TiledTextureTests : IDisposable
 {
     private readonly TestHost _host = new(new HeadlessPlatformLayer());
-    private readonly Storage _storage = new();
+    private readonly HandFinishedStorage _storage = new();
     private readonly TiledTextureManager _atlas;
     private readonly BuildManager _manager;
 
@@ -114,29 +113,5 @@ public sealed class TiledTextureTests : IDisposable
 
         Assert.Equal(6, _atlas.GetRefCount(500));
         Assert.Equal(0u, ((UBox)unit).faceMaterialProperty.GetFace(0).prop.texRange);
-    }
-
-    /// <summary>Loads that the test finishes by hand.</summary>
-    private sealed class Storage : ITiledTextureStorage
-    {
-        public readonly List<long> loads = [];
-        public readonly List<long> freed = [];
-        private readonly Dictionary<long, Action<long, State, TileInfo>> _pending = [];
-
-        public uint Load(long id, string logicPath, ResLoadQueue queue, Action<long, State, TileInfo> done)
-        {
-            loads.Add(id);
-            _pending[id] = done;
-            return (uint)loads.Count;
-        }
-
-        public void Free(long id) => freed.Add(id);
-
-        public void Finish(long id, State state, TileInfo info)
-        {
-            var done = _pending[id];
-            _pending.Remove(id);
-            done(id, state, info);
-        }
     }
 }
