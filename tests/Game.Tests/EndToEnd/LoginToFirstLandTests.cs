@@ -40,6 +40,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly LogCapture _logs = new();
     private readonly StandInServers _servers;
+    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("e2e", 1280, 720);
     private readonly TestHost _host;
     private int _fixedTicks;
 
@@ -51,7 +52,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
-        _host = new TestHost(SdlPlatformLayer.Offscreen("e2e", 1280, 720), Step);
+        _host = new TestHost(_window, Step);
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
@@ -141,6 +142,36 @@ public sealed class LoginToFirstLandTests : IDisposable
 
         _OneChainIntoTheLand(httpLogins: 1);
         Assert.True(loader.IsDestroyed);
+    }
+
+    [Fact]
+    public void Land1001ShowsItsRedMarkerBoxAheadOfTheEntry()
+    {
+        _RememberLogin(_AccountWithHero());
+        FirstScene.Open();
+        _WaitFor(() => Loader.Current is { isReady: true }, "the login page");
+        _Click(Loader.Current!.lastAccountButton!);
+        _WaitFor(_InLand, "the first land with its build");
+        if (SceneManager.Current!.id != 1001)
+        {
+            SceneManager.TryEnterScene(1001, null);
+            _WaitFor(() => SceneManager.Current is { id: 1001 } && _InLand(), "land 1001 with its build");
+        }
+        _host.Step(10);
+
+        Assert.Equal(LandBuilds.Counts[1001], SceneManager.Current!.controller.buildManager.unitCount);
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            _window.SaveScreenshot(Path.Combine(folder, "land-1001-1280x720.png"));
+        }
+        // The marker box is 6 m wide straight ahead: the middle of the view is its red, on the side the sun leaves
+        // in shade; 200 pixels above it, past its top, it is not.
+        var frame = _window.ReadFrame();
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, 1280, 640, 360);
+        Assert.True(r > 4 * g && r > 4 * b && r > 30, $"({r}, {g}, {b}) at the middle is not the marker's red");
+        var above = SdlPlatformLayer.PixelAt(frame, 1280, 640, 560);
+        Assert.False(above.R > 4 * above.G && above.R > 4 * above.B, $"{above} above the marker is red too");
     }
 
     [Fact]

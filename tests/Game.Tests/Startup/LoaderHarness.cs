@@ -84,7 +84,22 @@ internal sealed class LoaderHarness : IDisposable
     }
 
     // In the land once its entry ended: the build is decoded and the entered steps (the trading listener) ran.
-    public void WaitInLand() => RunUntil(() => SceneManager.Current != null && !SceneManager.IsInEnterProgress, "the first land");
+    public void WaitInLand()
+    {
+        try
+        {
+            RunUntil(() => SceneManager.Current != null && !SceneManager.IsInEnterProgress, "the first land");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + " (" + _EntryState() + ")", e);
+        }
+    }
+
+    // Where an entry that never ended stands, and what was logged last.
+    private string _EntryState() =>
+        "land " + SceneManager.Current?.id + ", entering " + SceneManager.IsInEnterProgress + ", unit loads "
+        + SceneManager.loadUnitQueueCount + "; " + string.Join(" | ", Net.Logs.Lines.TakeLast(8).Select(l => l.text));
 
     /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; 30 s of real time at most.</summary>
     public void RunUntil(Func<bool> condition, string what) => Net.Host.WaitFor(condition, what, TimeSpan.FromSeconds(30));
