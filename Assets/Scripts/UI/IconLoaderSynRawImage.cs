@@ -7,8 +7,8 @@ using Tovrel.AssetLoading;
 namespace Tovrel.UI;
 
 /// <summary>
-/// Shows an icon loader's texture in a raw image and follows its changes; while the icon loads the image keeps its
-/// placeholder and pulses faintly (alpha 0.2 to 0.5). One view follows at most one loader.
+/// Shows an icon loader's texture in a raw image and follows its changes; while the icon loads the image shows the
+/// registry's loading placeholder pulsing faintly (alpha 0.2 to 0.5). One view follows at most one loader.
 /// </summary>
 public sealed class IconLoaderSynRawImage : UIBehaviour
 {
@@ -93,9 +93,8 @@ public sealed class IconLoaderSynRawImage : UIBehaviour
     private void __IconChanged(bool valid)
     {
         _loading = !valid;
-        if (valid)
-            icon!.Texture = _data!.iconTexture;
-        icon!.TintColor = valid ? _shown : _loadingTint;
+        icon!.Texture = valid ? _data!.iconTexture : Res.Ins.defaultCellLoadingIcon;
+        icon.TintColor = valid ? _shown : _loadingTint;
     }
 
     private void _ApplyDisable()
