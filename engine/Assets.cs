@@ -17,6 +17,7 @@ public static class Assets
     public const string ResourcesFolder = "Resources";
 
     private static readonly Dictionary<Type, (Func<string, object> Load, string[] Extensions)> _loaders = [];
+    private static readonly Dictionary<Type, Type> _aliases = [];
     private static readonly Dictionary<(Type, string), object> _loaded = [];
     private static string? _root;
 
@@ -48,6 +49,9 @@ public static class Assets
         _ClearType(typeof(T));
     }
 
+    /// <summary>Fields of type <typeparamref name="TField"/> load the <typeparamref name="TAsset"/> at the path, the same shared instance.</summary>
+    public static void RegisterAlias<TField, TAsset>() where TAsset : class, TField => _aliases[typeof(TField)] = typeof(TAsset);
+
     public static T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
 
     public static object Load(Type type, string path) =>
@@ -60,7 +64,7 @@ public static class Assets
         return found;
     }
 
-    public static bool HasLoader(Type type) => _loaders.ContainsKey(type);
+    public static bool HasLoader(Type type) => _loaders.ContainsKey(_aliases.GetValueOrDefault(type, type));
 
     /// <summary>The full path of the file an asset of this type at this path comes from, or null.</summary>
     public static string? Resolve(Type type, string path)
@@ -90,6 +94,7 @@ public static class Assets
 
     private static bool _TryLoad(Type type, string path, [NotNullWhen(true)] out object? asset)
     {
+        type = _aliases.GetValueOrDefault(type, type);
         var key = (type, path);
         if (_loaded.TryGetValue(key, out asset))
             return true;
@@ -102,7 +107,7 @@ public static class Assets
     }
 
     private static (Func<string, object> Load, string[] Extensions) _Loader(Type type) =>
-        _loaders.TryGetValue(type, out var loader) ? loader : throw new InvalidOperationException($"No asset loader is registered for {type.FullName}.");
+        _loaders.TryGetValue(_aliases.GetValueOrDefault(type, type), out var loader) ? loader : throw new InvalidOperationException($"No asset loader is registered for {type.FullName}.");
 
     // Asset paths come from data files; one must not reach outside the assets folder.
     private static string _CheckRelative(string path)

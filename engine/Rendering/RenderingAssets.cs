@@ -13,6 +13,8 @@ public static class RenderingAssets
         Assets.RegisterLoader(ShaderLoader.Load, ".glsl");
         Assets.RegisterLoader(ComputeShader.LoadFile, ".comp");
         Assets.RegisterLoader(Texture2D.LoadFile, ".png", ".jpg", ".jpeg");
+        // A raw image shows any texture; named by path, it is the image file.
+        Assets.RegisterAlias<Texture, Texture2D>();
         // Templates name sprites by asset path, with borders from the image's sidecar when it has one.
         Assets.RegisterLoader(UI.SpriteFile.Load, ".png", ".jpg", ".jpeg");
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Animation;
 using Engine.Math;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Tovrel.UI;
@@ -40,7 +41,13 @@ public sealed class EffectStarFlasher : UIBehaviour
         return new Rect(start, start, side, side);
     }
 
-    protected override void Awake() => image ??= GetComponent<RawImage>();
+    protected override void Awake()
+    {
+        image ??= GetComponent<RawImage>();
+        // Drawn smaller than its rect, the picture must not repeat into the border.
+        if (image?.Texture is { } texture)
+            texture.WrapMode = TextureWrapMode.Clamp;
+    }
 
     protected override void Update()
     {

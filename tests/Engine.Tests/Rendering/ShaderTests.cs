@@ -90,6 +90,9 @@ public sealed class ShaderTests : IDisposable
         var texture = Assets.Load<Texture2D>("Shaders/Lib/strip");
         Assert.Equal((2, 1), (texture.Width, texture.Height));
         Assert.Equal(pixels, texture.Pixels.ToArray());
+        // A field of any texture names the same image.
+        Assert.Same(texture, Assets.Load<Texture>("Shaders/Lib/strip"));
+        Assert.True(Assets.HasLoader(typeof(Texture)));
         Assert.Throws<ArgumentException>(() => PngFile.Write(Path.Combine(_root, "short.png"), pixels, 3, 1));
     }
 }
