@@ -97,7 +97,12 @@ public abstract partial class Unit
         return world;
     }
 
-    public virtual Vector3 GetWorldCenter() => Vector3.Transform(locBounds.Center, Transform.LocalToWorldMatrix);
+    /// <summary>
+    /// The centre of the unit's box: its pivot's offset in the unit's local space (where its size is the scale), in
+    /// world space; the unit's position when the offset does not apply. Also where the box scale gizmo centres.
+    /// </summary>
+    public virtual Vector3 GetWorldCenter() =>
+        IsPivotOffsetValid() ? Transform.TransformPoint(refer!.position.GetPivot3().offset) : Transform.Position;
 
     /// <summary>Compares the unit's world bounds with the land's build range; a range of zero width is no limit.</summary>
     public void CheckRange()
