@@ -105,4 +105,18 @@ public sealed class LayoutHelpersTests : IDisposable
         _ui.Host.Step(2);
         Assert.Equal(180, rect.rect.Width);
     }
+
+    [Fact]
+    public void ARollingImageScrollsItsUvRectWithoutWrapping()
+    {
+        var raw = _ui.Widget<RawImage>(0, 0);
+        raw.SceneObject.SetActive(false);
+        raw.UvRect = new Engine.Math.Rect(0.25f, 0, 2, 3);
+        var rolling = raw.SceneObject.AddComponent<RollingRawImage>();
+        (rolling.speedX, rolling.speedY) = (30, -6);
+        raw.SceneObject.SetActive(true);
+        _ui.Host.Step(60);
+        var uv = raw.UvRect;
+        Assert.Equal((30.25f, -6f, 2f, 3f), (MathF.Round(uv.X, 3), MathF.Round(uv.Y, 3), uv.Width, uv.Height));
+    }
 }
