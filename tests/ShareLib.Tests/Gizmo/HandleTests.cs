@@ -60,6 +60,37 @@ public sealed class HandleTests
         Assert.All(_Children(rig.System.moveGizmo), s => Assert.True(s.visible));
     }
 
+    [Theory]
+    [InlineData(-1f, 21f, true)]
+    [InlineData(-1f, 24f, false)]
+    [InlineData(1f, -5f, true)]
+    [InlineData(1f, -7f, false)]
+    public void ScaleArmsHideWithinTheirWiderFarTolerance(float side, float degrees, bool hidden)
+    {
+        using var rig = new GizmoRig();
+        rig.Show(State.Scale);
+        rig.LookFrom(_Around(side * Vector3.UnitY, degrees), Vector3.Zero, Vector3.UnitZ);
+        rig.Frame();
+        Assert.Equal(hidden, ((Shape3D)_Children(rig.System.scaleGizmo)[1]).hidden);
+    }
+
+    [Fact]
+    public void SquaresKeepTheirQuadrantAndVisibilityDuringADrag()
+    {
+        using var rig = new GizmoRig();
+        rig.Show(State.Move);
+        var squares = _Children(rig.System.moveGizmo).Skip(3).Cast<PlaneSlider3D>().ToArray();
+        rig.Drag(new Vector3(5f, 0f, 0f), new Vector3(6f, 0f, 0f));
+        rig.LookFrom(new Vector3(-30f, 20f, -25f), Vector3.Zero, Vector3.UnitY);
+        rig.Frame();
+        Assert.Equal([true, true, false], squares.Select(s => s.hidden));
+        Assert.Equal(Quaternion.Identity, squares[2].transform.LocalRotation);
+        rig.Release();
+        rig.Frame();
+        Assert.Equal([false, false, false], squares.Select(s => s.hidden));
+        Assert.NotEqual(Quaternion.Identity, squares[2].transform.LocalRotation);
+    }
+
     [Fact]
     public void SquaresMoveToTheFacingQuadrantAndWinOverNearerArrows()
     {
