@@ -13,13 +13,12 @@ public sealed class MaterialPropertyBufferManager
     private readonly SpaceAllocator _allocator;
     private readonly CachedComputeBuffer _buffer;
     private readonly int _shaderID;
-    private readonly int _maxCount;
 
     /// <param name="maxCount">The most records the buffer may grow to; by default what one GPU buffer can hold.</param>
     public MaterialPropertyBufferManager(int shaderId, int stride, int count, int maxCount = 0)
     {
         _shaderID = shaderId;
-        _maxCount = maxCount > 0 ? maxCount : int.MaxValue / stride;
+        this.maxCount = maxCount > 0 ? maxCount : int.MaxValue / stride;
         _allocator = new SpaceAllocator(count);
         _buffer = new CachedComputeBuffer(count, stride);
     }
@@ -27,6 +26,9 @@ public sealed class MaterialPropertyBufferManager
     public int shaderID => _shaderID;
 
     public int capacity => _allocator.totalSize;
+
+    /// <summary>The most records the buffer may grow to; a device with smaller storage buffers can lower it.</summary>
+    public int maxCount { get; set; }
 
     public int usedCount => _allocator.usedSize;
 
@@ -43,7 +45,7 @@ public sealed class MaterialPropertyBufferManager
         int index;
         while ((index = _allocator.Alloc(count)) < 0)
         {
-            if (_allocator.totalSize > _maxCount / 2)
+            if (_allocator.totalSize > maxCount / 2)
                 return -1;
             _allocator.totalSize = Math.Max(_allocator.totalSize * 2, 1);
             _buffer.count = _allocator.totalSize;

@@ -1,3 +1,4 @@
+using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Rendering;
@@ -25,6 +26,37 @@ public sealed class MaterialPropertyBufferManagerTests
         Assert.Equal(capacity, manager.capacity);
         Assert.Equal(capacity, manager.buffer.count);
         Assert.Equal(index < 0 ? used : used + count, manager.usedCount);
+    }
+
+    [Fact]
+    public void AGeometryThatGetsNoFaceRecordsStaysDetachedAndHoldsNothing()
+    {
+        var faces = AbstractGeometry.materialPropertyBuffer;
+        var limit = faces.maxCount;
+        var objects = AbstractGeometry.objectLayout.usedSlots;
+        // Every free record taken, and the buffer may not grow.
+        faces.maxCount = faces.capacity;
+        var filler = new List<int>();
+        for (int at; (at = faces.Alloc(1)) >= 0;)
+            filler.Add(at);
+        var cube = new Cube();
+        cube.InitGPUDriven();
+        try
+        {
+            Assert.False(cube.AttachRender());
+
+            Assert.False(cube.isAttachedRender);
+            Assert.Equal((-1, -1), (cube.objectData.facePropIndex, cube.renderableObject!.id));
+            Assert.Equal(objects, AbstractGeometry.objectLayout.usedSlots);
+            Assert.Equal(DirtyFlag.None, cube.UpdateGPUDriven());
+        }
+        finally
+        {
+            faces.maxCount = limit;
+            foreach (var at in filler)
+                faces.Free(at, 1);
+            cube.Dispose();
+        }
     }
 
     [Fact]
