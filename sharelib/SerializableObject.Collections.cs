@@ -13,8 +13,12 @@ public partial struct SerializableObject : IEnumerable
 
     public readonly List<SerializableObject> _GetArrayDirect() => (List<SerializableObject>)_refValue!;
 
+    /// <summary>A map decoded small gets its dictionary built here, once for every holder.</summary>
     public readonly Dictionary<SerializableObject, SerializableObject> _GetMapDirect() =>
-        (Dictionary<SerializableObject, SerializableObject>)_refValue!;
+        _refValue is SmallMap small ? small.Map : (Dictionary<SerializableObject, SerializableObject>)_refValue!;
+
+    /// <summary>The entries of a map in order, read without building its dictionary; none for another kind.</summary>
+    public readonly MapEntries GetMapEntries() => new(_type == Type.Map ? _refValue : null);
 
     public readonly int[] GetInt32s() => _ReadElements(static e => e.GetInt32(0));
 
@@ -135,7 +139,7 @@ public partial struct SerializableObject : IEnumerable
 
     public readonly bool TryGet(in SerializableObject key, out SerializableObject val)
     {
-        if (_type == Type.Map && _GetMapDirect().TryGetValue(key, out val))
+        if (_type == Type.Map && (_refValue is SmallMap small ? small.TryGet(key, out val) : _GetMapDirect().TryGetValue(key, out val)))
             return true;
         val = Invalid;
         return false;
@@ -144,7 +148,7 @@ public partial struct SerializableObject : IEnumerable
     public SerializableObject Remove(in SerializableObject key) =>
         _type == Type.Map && _GetMapDirect().Remove(key, out var old) ? old : Invalid;
 
-    public readonly bool Has(in SerializableObject key) => _type == Type.Map && _GetMapDirect().ContainsKey(key);
+    public readonly bool Has(in SerializableObject key) => TryGet(key, out _);
 
     /// <summary>Lists call back with the index as an <see cref="Type.Int"/> key. The callback must not change the collection.</summary>
     public readonly void ForEach(Action<SerializableObject, SerializableObject>? callback)
@@ -165,7 +169,7 @@ public partial struct SerializableObject : IEnumerable
             return;
         if (_type == Type.Map)
         {
-            foreach (var (key, value) in _GetMapDirect())
+            foreach (var (key, value) in GetMapEntries())
             {
                 if (!callback(key, value))
                     return;

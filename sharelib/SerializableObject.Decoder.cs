@@ -96,7 +96,11 @@ public partial struct SerializableObject
                     break;
                 case 0xC or 0xD:
                     _Enter();
-                    _Map(target.SetMap(), tag);
+                    // A map the value already holds is refilled, so that its holders see the new content.
+                    if (tag - 0xC0 <= SmallMap.MaxCount && target._type != Type.Map)
+                        target._SetRef(Type.Map, _SmallMap(tag - 0xC0));
+                    else
+                        _Map(target.SetMap(), tag);
                     _depth--;
                     break;
                 default:
@@ -248,6 +252,26 @@ public partial struct SerializableObject
                 Decode(ref value);
                 map.Add(key, value);
             }
+        }
+
+        /// <summary>A repeated key fails as adding it to a dictionary would, with <see cref="ArgumentException"/>.</summary>
+        private SmallMap _SmallMap(int n)
+        {
+            var pairs = n == 0 ? [] : new SerializableObject[2 * n];
+            for (var i = 0; i < pairs.Length; i += 2)
+            {
+                ref var key = ref pairs[i];
+                Decode(ref key);
+                key._TagNaNKey((ulong)(i / 2));
+                _CheckKeyWritesBack(key);
+                for (var j = 0; j < i; j += 2)
+                {
+                    if (SmallMap.SameKey(in pairs[j], in key))
+                        throw new ArgumentException("An item with the same key has already been added. Key: " + key.ToJson());
+                }
+                Decode(ref pairs[i + 1]);
+            }
+            return new SmallMap(pairs);
         }
 
         /// <summary>

@@ -77,6 +77,9 @@ public partial struct SerializableObject : IEquatable<SerializableObject>
                     listCopy.Add(element.Clone());
                 copy._refValue = listCopy;
                 break;
+            case Type.Map when _refValue is SmallMap small && small.TryGetPairs(out _):
+                copy._refValue = small.Clone();
+                break;
             case Type.Map:
                 var map = _GetMapDirect();
                 var mapCopy = new Dictionary<SerializableObject, SerializableObject>(map.Count);

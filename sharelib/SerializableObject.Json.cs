@@ -22,7 +22,7 @@ public partial struct SerializableObject
             case Type.Float64: return str.Append(GetFloat64Direct());
             case Type.String: return str.Append('"').Append((string?)_refValue).Append('"');
             case Type.Array: return _ArrayJson(str, _GetArrayDirect());
-            case Type.Map: return _MapJson(str, _GetMapDirect());
+            case Type.Map: return _MapJson(str, GetMapEntries());
             case Type.Bytes or Type.SmallBytes or Type.SmallBytesFull:
                 return str.Append("\"$binary(").AppendNonAlloc(_BytesContent().Length).Append(")\"");
             default: return str.Append("\"$class(").Append(_refValue?.GetType().Name).Append(")\"");
@@ -41,7 +41,7 @@ public partial struct SerializableObject
         return str.Append(']');
     }
 
-    private static StringBuilder _MapJson(StringBuilder str, Dictionary<SerializableObject, SerializableObject> map)
+    private static StringBuilder _MapJson(StringBuilder str, MapEntries map)
     {
         str.Append('{');
         var first = true;

@@ -83,7 +83,7 @@ public partial struct SerializableObject
                 _PackArray(ref writer, _GetArrayDirect(), _CheckDepth(depth));
                 break;
             case Type.Map:
-                _PackMap(ref writer, _GetMapDirect(), _CheckDepth(depth));
+                _PackMap(ref writer, size, GetMapEntries(), _CheckDepth(depth));
                 break;
             case Type.Bytes or Type.SmallBytes or Type.SmallBytesFull:
                 _PackBytes(ref writer, _BytesContent());
@@ -211,9 +211,8 @@ public partial struct SerializableObject
             writer.WriteUInt8(END);
     }
 
-    private static void _PackMap(ref ByteArray writer, Dictionary<SerializableObject, SerializableObject> map, int depth)
+    private static void _PackMap(ref ByteArray writer, int n, MapEntries map, int depth)
     {
-        var n = map.Count;
         writer.WriteUInt8(n <= MaxCounted ? (byte)(0xC0 | n) : (byte)0xDF);
         var changedKey = false;
         foreach (var entry in map)
@@ -224,7 +223,7 @@ public partial struct SerializableObject
         if (n > MaxCounted)
             writer.WriteUInt8(END);
         if (changedKey)
-            _CheckKeysReadBackApart(map);
+            _CheckKeysReadBackApart(n, map);
     }
 
     /// <summary>Packs a map key and tells whether it reads back as another value (see <see cref="_ReadBackKey"/>).</summary>
@@ -249,10 +248,10 @@ public partial struct SerializableObject
     /// text, program objects (packed as <see cref="Type.Invalid"/>). Such a map is refused here, where the caller
     /// still has its data, rather than written and found unreadable when it is loaded.
     /// </summary>
-    private static void _CheckKeysReadBackApart(Dictionary<SerializableObject, SerializableObject> map)
+    private static void _CheckKeysReadBackApart(int n, MapEntries map)
     {
-        var seen = new HashSet<SerializableObject>(map.Count);
-        foreach (var key in map.Keys)
+        var seen = new HashSet<SerializableObject>(n);
+        foreach (var (key, _) in map)
         {
             var back = key._ReadBackKey();
             if (!seen.Add(back))

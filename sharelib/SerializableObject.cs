@@ -111,7 +111,7 @@ public partial struct SerializableObject
     {
         Type.String => ((string?)_refValue)?.Length ?? 0,
         Type.Array => ((List<SerializableObject>)_refValue!).Count,
-        Type.Map => ((Dictionary<SerializableObject, SerializableObject>)_refValue!).Count,
+        Type.Map => _refValue is SmallMap small ? small.Count : ((Dictionary<SerializableObject, SerializableObject>)_refValue!).Count,
         Type.Bytes or Type.SmallBytes or Type.SmallBytesFull => _BytesContent().Length,
         _ => 0,
     };

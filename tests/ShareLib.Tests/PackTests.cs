@@ -187,6 +187,67 @@ public class PackTests
         Assert.Throws<ArgumentException>(() => value.Unpack(Hex.Parse("30 C3 81 61 41")));
     }
 
+    [Theory]
+    [InlineData("30 C2 81 61 41 81 61 42", true)]
+    // The integer 1 and the unsigned 1 are one key; the integer 1 and the float 1 hash apart, as in a dictionary.
+    [InlineData("30 C2 41 41 41 42", true)]
+    [InlineData("30 C2 41 41 60 42", false)]
+    [InlineData("30 C2 41 41 6C 80 3F 42", false)]
+    public void A_fresh_value_refuses_a_repeated_key_as_a_dictionary_would(string hex, bool refused)
+    {
+        var value = new SerializableObject();
+        var error = Record.Exception(() => value.Unpack(Hex.Parse(hex)));
+        Assert.Equal(refused, error is ArgumentException);
+        if (!refused)
+            Assert.Equal(2, value.GetMap()!.Count);
+    }
+
+    [Fact]
+    public void A_decoded_map_is_one_map_for_every_holder()
+    {
+        var value = new SerializableObject();
+        value.Unpack(Hex.Parse("30 C2 81 61 41 81 62 C1 81 63 42"));
+        var copy = value;
+        var clone = value.Clone();
+        Assert.Equal(2, copy.size);
+        Assert.Equal(2, copy.Get("b").GetInt32KV("c", 0));
+
+        value.Add("d", 3);
+        value.Get("b").Add("c", 4);
+
+        Assert.Equal(3, copy.GetInt32KV("d", 0));
+        Assert.Same(value.GetMap(), copy.GetMap());
+        Assert.Equal("{\"a\":1,\"b\":{\"c\":4},\"d\":3}", copy.ToJson());
+        Assert.Equal("{\"a\":1,\"b\":{\"c\":2}}", clone.ToJson());
+        Assert.Equal(copy.ToJson(), _Unpacked(copy.Pack().bytes).ToJson());
+    }
+
+    [Fact]
+    public void A_decoded_map_finds_what_its_dictionary_finds()
+    {
+        var source = _Map((1, "int"), ("x", "text"), (new SerializableObject(new byte[] { 1, 2 }.AsSpan()), "bytes"), (2.5f, "float"), (float.NaN, "nan"), (true, "bool"));
+        var packed = source.Pack().bytes;
+        var read = _Unpacked(packed);
+        var built = _Unpacked(packed);
+        built.GetMap();
+        SerializableObject[] probes = [1, 1u, 1.0f, 1.0, "x", "y", new byte[] { 1, 2 }, new byte[] { 1, 2 }.AsSpan(), 2.5f, 2.5, float.NaN, true, 0, Invalid];
+        foreach (var probe in probes)
+        {
+            Assert.Equal(built.TryGet(probe, out var expected), read.TryGet(probe, out var found));
+            Assert.Equal(expected.GetString(), found.GetString());
+        }
+        Assert.True(read.Has(1u) && read.Has(new byte[] { 1, 2 }) && read.Has(2.5f));
+        Assert.False(read.Has(float.NaN) || read.Has(1.0f) || read.Has(2.5));
+        Assert.Equal(source.ToJson(), read.ToJson());
+    }
+
+    private static SerializableObject _Unpacked(byte[] packed)
+    {
+        var value = new SerializableObject();
+        value.Unpack(packed);
+        return value;
+    }
+
     [Fact]
     public void Unpacking_refills_a_shared_list()
     {

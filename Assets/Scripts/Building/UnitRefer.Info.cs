@@ -87,10 +87,7 @@ public sealed partial class UnitRefer
 
         public InfoFields(in SerializableObject info)
         {
-            var map = info.GetMap();
-            if (map == null)
-                return;
-            foreach (var (key, value) in map)
+            foreach (var (key, value) in info.GetMapEntries())
             {
                 if (key.type != SerializableObject.Type.String)
                     continue;
