@@ -82,9 +82,10 @@ internal sealed class TemplateBuild
         var components = new Component[node.Components.Count];
         for (var i = 0; i < components.Length; i++)
         {
-            components[i] = sceneObject.AddComponent(node.Components[i].Type);
+            var entry = node.Components[i];
+            components[i] = entry.Merge ? sceneObject.GetComponent(entry.Type)! : sceneObject.AddComponent(entry.Type);
             if (components[i] is Behaviour behaviour)
-                behaviour.Enabled = node.Components[i].Enabled;
+                behaviour.Enabled = entry.Enabled;
         }
         _built.Add((node, sceneObject, components));
         foreach (var child in node.Children)

@@ -10,8 +10,9 @@ namespace Engine.Templates;
 ///   "active": true,                      // default true
 ///   "layer": "UI",                       // layer name or number, default 0
 ///   "tag": "Untagged",
-///   "template": "UI/Widgets/Stepper",    // this object is that template's top object, renamed; components and
-///                                        // children given here come after the template's own
+///   "template": "UI/Widgets/Stepper",    // this object is that template's top object, renamed; children given
+///                                        // here come after its own, a component of a type it has sets fields of
+///                                        // that one, other components are added
 ///   "rectTransform": {                   // or "transform": { "localPosition": [0, 0, 0], ... }
 ///     "anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5],
 ///     "anchoredPosition": [0, 0], "sizeDelta": [0, 0],

@@ -83,9 +83,10 @@ internal sealed class TemplateParser
         return _String(element, "template", path) is { } nested ? _Nest(node, nested, element, path) : node;
     }
 
-    // Read afresh, not through the cache, so that a background load stays off the main thread's cache.
     // A node naming a template is that template's top object under this node's name, with this node's transform
-    // (when it gives one), its active flag, and its components and children after the template's own.
+    // (when it gives one), its active flag, and its children after the template's own; a component of a type the
+    // top object has sets fields of that one, any other is added. The template is read afresh, not through the
+    // cache, so that a background load stays off the main thread's cache.
     private TemplateNode _Nest(TemplateNode node, string nestedPath, JsonElement element, string path)
     {
         Template nested;
@@ -106,7 +107,7 @@ internal sealed class TemplateParser
             Layer = element.TryGetProperty("layer", out _) ? node.Layer : top.Layer,
             IsRect = ownTransform ? node.IsRect : top.IsRect,
             Transform = ownTransform ? node.Transform : top.Transform,
-            Components = [.. top.Components, .. node.Components],
+            Components = [.. top.Components, .. node.Components.Select(c => top.Components.Any(t => t.Type == c.Type) ? c with { Merge = true } : c)],
             Children = [.. top.Children, .. node.Children],
         };
     }

@@ -155,7 +155,7 @@ public sealed class TemplateTests : HostedTest
         File.WriteAllText(Path.Combine(DataFolder, "Assets", "Resources", "UI", "Outer.json"), """
             { "name": "Outer", "children": [
                 { "name": "First", "template": "UI/Part", "rectTransform": { "sizeDelta": [10, 20] },
-                  "components": [ { "type": "Label", "fields": { "Text": "extra" } } ],
+                  "components": [ { "type": "Label", "fields": { "Text": "extra" } }, { "type": "Panel", "fields": { "Notes": "set here" } } ],
                   "children": [ { "name": "Added" } ] },
                 { "name": "Second", "template": "UI/Part", "active": false } ],
               "components": [ { "type": "Panel", "fields": { "Title": { "ref": "Second/Frame/Title" } } } ] }
@@ -164,7 +164,8 @@ public sealed class TemplateTests : HostedTest
         var first = (RectTransform)outer.Transform.Find("First")!;
         Assert.Equal(new Vector2(10, 20), first.SizeDelta);
         Assert.Equal("extra", first.SceneObject.GetComponent<Label>()!.Text);
-        Assert.Equal("Hello", first.SceneObject.GetComponent<Panel>()!.Title!.Text);
+        var panel = Assert.Single(first.SceneObject.GetComponents<Panel>());
+        Assert.Equal(("Hello", "set here"), (panel.Title!.Text, panel.Notes));
         Assert.Equal(["Frame", "Added"], Enumerable.Range(0, first.ChildCount).Select(i => first.GetChild(i).SceneObject.Name));
         var second = (RectTransform)outer.Transform.Find("Second")!;
         Assert.Equal((new Vector2(400, 300), false), (second.SizeDelta, second.SceneObject.ActiveSelf));
