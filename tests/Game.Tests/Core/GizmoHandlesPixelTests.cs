@@ -86,6 +86,30 @@ public sealed class GizmoHandlesPixelTests : PixelWindowTest
     }
 
     [Fact]
+    public void HandlesTestDepthAgainstTheirOwnClearedBufferNotTheScenes()
+    {
+        _system.state = State.Scale;
+        Host.Step(2);
+        var zoom = _system.GetZoomScale(Vector3.Zero);
+        var cube = Vector3.UnitX * 10.5f * zoom;
+        Func<(byte R, byte G, byte B), bool> red = c => c.R > 120 && c.R > 2 * c.G && c.R > 2 * c.B;
+        // The X line inside the box still shows over the box's face.
+        Assert.True(_Near(Window.ReadFrame(), new Vector3(0.3f, 0f, 0f), red), "the line over the box");
+
+        // Less with depth writes: a stale buffer would hide this frame's pieces behind last frame's.
+        var solid = _system.scaleGizmo.materialSolid;
+        solid.SetInt("_ZTest", 2);
+        Host.Step(3);
+        Assert.True(_Near(Window.ReadFrame(), cube, red), "the cube with Less after several frames");
+        // Never hides the solid cube (with no depth buffer bound the test would pass), the thin line stays.
+        solid.SetInt("_ZTest", 1);
+        Host.Step();
+        var frame = Window.ReadFrame();
+        Assert.False(_Near(frame, cube + new Vector3(0f, 0.3f * zoom, 0f), red), "the cube with Never");
+        Assert.True(_Near(frame, Vector3.UnitX * 5f * zoom, red), "the thin line");
+    }
+
+    [Fact]
     public void AHoveredArrowLightsUpAndDraggingItMovesTheBoxThroughAListener()
     {
         var mover = new Mover(_box);
