@@ -142,7 +142,7 @@ public sealed class DressFileTests
         Assert.False(IntermediateDressAsset.EncodeCloth(ref writer, other, true));
         Assert.Equal(0ul, writer.length);
         Assert.Null(IntermediateDressAsset.EncodeCloths([other], true));
-        Assert.Null(IntermediateDressAsset.EncodeCloths([], true));
+        Assert.Null(IntermediateDressAsset.EncodeCloths(Array.Empty<ClothAsset>(), true));
     }
 
     private static ClothAsset _RoundTrip(ClothAsset cloth, bool release)
