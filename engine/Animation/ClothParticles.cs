@@ -29,6 +29,16 @@ internal sealed class ClothParticles
     private float[] _maxDistance = [];
     private float[] _limitAngle = [];
     private float[] _stiffness = [];
+    private float[] _backstopDistance = [];
+    private float[] _thickness = [];
+    private float[] _springPower = [];
+    private Vector3[] _normal = [];
+    private Transform[] _skinned = [];
+    private Vector3[] _skinnedAnimated = [];
+    private Vector3[] _skinnedLocal = [];
+    private Vector3[] _skinnedWritten = [];
+    private bool _skinnedKnown;
+    private (int A, int B, float W)[] _skinning = [];
     private (Vector3 A, Vector3 B, float R)[] _colliders = [];
     private int _colliderCount;
     private Vector3 _wind;
@@ -80,6 +90,14 @@ internal sealed class ClothParticles
         _maxDistance = new float[n];
         _limitAngle = new float[n];
         _stiffness = new float[n];
+        _backstopDistance = new float[n];
+        _thickness = new float[n];
+        _springPower = new float[n];
+        _normal = new Vector3[n];
+        _skinned = settings.CustomSkinning.Enable ? [.. settings.CustomSkinning.SkinningBones.Where(b => b is not null && !bones.Contains(b))] : [];
+        (_skinnedAnimated, _skinnedLocal, _skinnedWritten) = (new Vector3[_skinned.Length], new Vector3[_skinned.Length], new Vector3[_skinned.Length]);
+        _skinning = new (int, int, float)[_skinned.Length];
+        _skinnedKnown = false;
         ParametersDirty = true;
     }
 
@@ -93,6 +111,14 @@ internal sealed class ClothParticles
                 _animatedLocal[i] = bone.LocalRotation;
             else
                 bone.LocalRotation = _animatedLocal[i];
+        }
+        for (var k = 0; k < _skinned.Length; k++)
+        {
+            var bone = _skinned[k];
+            if (!_skinnedKnown || bone.LocalPosition != _skinnedWritten[k])
+                _skinnedLocal[k] = bone.LocalPosition;
+            else
+                bone.LocalPosition = _skinnedLocal[k];
         }
     }
 
@@ -120,6 +146,8 @@ internal sealed class ClothParticles
             _animated.CopyTo(_animatedBefore, 0);
         }
         _CaptureColliders(settings.ColliderCollision);
+        _CaptureNormals(settings);
+        _CaptureSkinning();
         var wind = settings.Wind;
         _wind = wind.Influence == 0 ? Vector3.Zero : WindZone.Sum(time, wind.Frequency, wind.Turbulence) * wind.Influence;
     }
@@ -165,6 +193,14 @@ internal sealed class ClothParticles
         for (var i = 0; i < Count; i++)
             _written[i] = Bones[i].LocalRotation;
         _writtenKnown = true;
+        for (var k = 0; k < _skinned.Length; k++)
+        {
+            var (a, b, w) = _skinning[k];
+            var moved = ((Position[a] - _animated[a]) * w) + ((Position[b] - _animated[b]) * (1 - w));
+            _skinned[k].Position = _skinnedAnimated[k] + (moved * _weight);
+            _skinnedWritten[k] = _skinned[k].LocalPosition;
+        }
+        _skinnedKnown = _skinned.Length > 0;
     }
 
     private void _Carry(int root, Vector3 carried)
@@ -197,14 +233,82 @@ internal sealed class ClothParticles
         {
             if (_parent[i] < 0)
                 continue;
+            var target = Vector3.Lerp(_animatedBefore[i], _animated[i], fraction);
+            if (settings.Spring.UseSpring)
+                _Spring(i, target, settings.Spring);
             if (settings.Motion.UseMaxDistance)
             {
-                var target = Vector3.Lerp(_animatedBefore[i], _animated[i], fraction);
                 var away = Position[i] - target;
                 if (away.Length() > _maxDistance[i])
                     Position[i] = target + (Vector3.Normalize(away) * _maxDistance[i]);
             }
+            if (settings.Motion.UseBackstop)
+                _Backstop(i, target, settings.Motion);
             _Collide(i, settings.ColliderCollision.Friction);
+        }
+        if (settings.SelfCollision.SelfMode == ClothSelfCollisionMode.FullMesh)
+            _SelfCollide();
+    }
+
+    // Pulled towards the animated place by the spring's power, and kept within its limit: along the normal the
+    // limit is scaled by the normal ratio.
+    private void _Spring(int i, Vector3 target, ClothSettings.SpringSettings spring)
+    {
+        Position[i] = Vector3.Lerp(Position[i], target, _springPower[i]);
+        var away = Position[i] - target;
+        var n = _normal[i];
+        var along = Vector3.Dot(away, n);
+        var across = away - (n * along);
+        var limit = System.Math.Max(0, spring.LimitDistance);
+        if (across.Length() > limit)
+            across = Vector3.Normalize(across) * limit;
+        var normalLimit = limit * System.Math.Max(0, spring.NormalLimitRatio);
+        Position[i] = target + across + (n * System.Math.Clamp(along, -normalLimit, normalLimit));
+    }
+
+    // A sphere behind the animated place (against the normal), its surface the backstop distance behind it: a
+    // particle that entered it goes back to its surface, by the motion stiffness.
+    private void _Backstop(int i, Vector3 target, ClothSettings.MotionSettings motion)
+    {
+        var r = System.Math.Max(motion.BackstopRadius, 1e-4f);
+        var center = target - (_normal[i] * (r + _backstopDistance[i]));
+        var d = Position[i] - center;
+        var length = d.Length();
+        if (length >= r)
+            return;
+        var surface = center + ((length > 1e-6f ? d / length : _normal[i]) * r);
+        Position[i] = Vector3.Lerp(Position[i], surface, System.Math.Clamp(motion.Stiffness, 0, 1));
+    }
+
+    // Particles that are not parent and child keep their surfaces apart; roots do not move.
+    private void _SelfCollide()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            for (var j = i + 1; j < Count; j++)
+            {
+                if (_parent[j] == i || _parent[i] == j || (_parent[i] < 0 && _parent[j] < 0))
+                    continue;
+                var d = Position[j] - Position[i];
+                var length = d.Length();
+                var reach = _thickness[i] + _thickness[j];
+                if (length >= reach || length < 1e-6f)
+                    continue;
+                var push = d / length * (reach - length);
+                if (_parent[i] < 0)
+                {
+                    Position[j] += push;
+                }
+                else if (_parent[j] < 0)
+                {
+                    Position[i] -= push;
+                }
+                else
+                {
+                    Position[i] -= push * 0.5f;
+                    Position[j] += push * 0.5f;
+                }
+            }
         }
     }
 
@@ -288,8 +392,69 @@ internal sealed class ClothParticles
             _maxDistance[i] = System.Math.Max(0, settings.Motion.MaxDistance.At(d));
             _limitAngle[i] = settings.AngleLimit.LimitAngle.At(d);
             _stiffness[i] = System.Math.Clamp(settings.DistanceStiffness.At(d), 0, 1);
+            _backstopDistance[i] = System.Math.Max(0, settings.Motion.BackstopDistance.At(d));
+            _thickness[i] = System.Math.Max(0, settings.SelfCollision.SurfaceThickness.At(d));
+            // The noise varies each particle's power by up to its share, the same way every run.
+            var noise = ((i * 0.618034f) % 1f) - 0.5f;
+            _springPower[i] = System.Math.Clamp(settings.Spring.SpringPower * (1 + (2 * noise * settings.Spring.SpringNoise)), 0, 1);
         }
         ParametersDirty = false;
+    }
+
+    // The direction each particle's spring limit and backstop stand on: the bone's normal axis as animated, or, by
+    // the alignment mode, away from the centre of the animated particles or from the adjustment transform.
+    private void _CaptureNormals(ClothSettings settings)
+    {
+        var alignment = settings.NormalAlignment;
+        var from = alignment.AlignmentMode switch
+        {
+            ClothAlignmentMode.BoundingBoxCenter when Count > 0 => _Center(),
+            ClothAlignmentMode.Transform when alignment.AdjustmentTransform is { } t => t.Position,
+            _ => (Vector3?)null,
+        };
+        var axis = _Axis(settings.NormalAxis);
+        for (var i = 0; i < Count; i++)
+        {
+            var outward = from is { } o ? _animated[i] - o : Vector3.Zero;
+            _normal[i] = outward.LengthSquared() > 1e-12f ? Vector3.Normalize(outward) : Vector3.Transform(axis, _animatedRotation[i]);
+        }
+    }
+
+    private Vector3 _Center()
+    {
+        var (min, max) = (_animated[0], _animated[0]);
+        foreach (var p in _animated)
+            (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+        return (min + max) / 2;
+    }
+
+    private static Vector3 _Axis(ClothNormalAxis axis) => axis switch
+    {
+        ClothNormalAxis.Right => Vector3.UnitX,
+        ClothNormalAxis.Forward => Vector3.UnitZ,
+        ClothNormalAxis.InverseRight => -Vector3.UnitX,
+        ClothNormalAxis.InverseUp => -Vector3.UnitY,
+        ClothNormalAxis.InverseForward => -Vector3.UnitZ,
+        _ => Vector3.UnitY,
+    };
+
+    // Each skinning bone follows its two nearest particles as animated, weighted by nearness.
+    private void _CaptureSkinning()
+    {
+        for (var k = 0; k < _skinned.Length; k++)
+        {
+            var at = _skinnedAnimated[k] = _skinned[k].Position;
+            var (a, da, b, db) = (0, float.MaxValue, 0, float.MaxValue);
+            for (var i = 0; i < Count; i++)
+            {
+                var d = Vector3.Distance(at, _animated[i]);
+                if (d < da)
+                    (b, db, a, da) = (a, da, i, d);
+                else if (d < db)
+                    (b, db) = (i, d);
+            }
+            _skinning[k] = (a, b, db == float.MaxValue || da + db < 1e-6f ? 1 : db / (da + db));
+        }
     }
 
     private void _CaptureColliders(ClothSettings.ColliderCollisionSettings collision)

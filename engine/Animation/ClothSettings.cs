@@ -6,9 +6,12 @@ namespace Engine.Animation;
 /// <summary>
 /// Everything a cloth component is configured with, named as dress files store it. What the simulation acts on:
 /// root bones and connection mode (the particles and their ties), gravity, damping, radius, blend weight, the
-/// spring, angle restoration and limit, distance stiffness, inertia (world inertia, speed limits, teleport), the
-/// motion constraint's maximum distance, collider collision and friction, distance culling and wind. The other
-/// settings are kept for the file round trip and read by nothing here.
+/// spring (power with its noise, limit distance and its normal ratio), angle restoration and limit, distance
+/// stiffness, inertia (world inertia, speed limits, teleport), the motion constraint's maximum distance and
+/// backstop, the normal axis and normal alignment (the direction the spring limit and backstop stand on), custom
+/// skinning (bones outside the chains that follow the nearest particles), collider collision and friction, self
+/// collision with its surface thickness, distance culling and wind. The other settings are kept for the file round
+/// trip and read by nothing here.
 /// </summary>
 public sealed class ClothSettings
 {

@@ -172,6 +172,88 @@ public class ClothSimulationTests : HostedTest
         Assert.Equal(1, _Tip(cloth).Y, 2);
     }
 
+    [Theory]
+    [InlineData(ClothNormalAxis.Up, 0f, 0.02f)]
+    [InlineData(ClothNormalAxis.Right, 0.03f, 0.05f)]
+    public void A_spring_holds_each_particle_near_its_animated_place_tighter_along_the_normal(ClothNormalAxis axis, float leastSag, float mostSag)
+    {
+        var cloth = _Strip();
+        var s = cloth.Settings;
+        (s.ClothType, s.NormalAxis) = (ClothType.BoneSpring, axis);
+        (s.Spring.UseSpring, s.Spring.SpringPower, s.Spring.LimitDistance, s.Spring.NormalLimitRatio) = (true, 0.005f, 0.05f, 0.4f);
+        Host.Step(200);
+
+        // Gravity pulls down: along the normal for Up (limit 0.05 × 0.4), across it for Right (limit 0.05).
+        var sag = 1 - cloth.GetParticlePosition(cloth.ParticleCount - 1).Y;
+        Assert.InRange(sag, leastSag, mostSag + 1e-3f);
+        for (var i = 1; i < cloth.ParticleCount; i++)
+            Assert.True(Vector3.Distance(cloth.GetParticlePosition(i), new Vector3(i * Link, 1, 0)) <= 0.05f * MathF.Sqrt(1 + (0.4f * 0.4f)) + 1e-3f, $"particle {i}");
+    }
+
+    [Theory]
+    [InlineData(ClothAlignmentMode.None, 2f, false)]
+    [InlineData(ClothAlignmentMode.Transform, -2f, false)]
+    [InlineData(ClothAlignmentMode.Transform, 3f, true)]
+    public void A_backstop_keeps_particles_from_passing_behind_their_normal(ClothAlignmentMode alignment, float adjustmentHeight, bool falls)
+    {
+        var cloth = _Strip();
+        var s = cloth.Settings;
+        (s.Motion.UseBackstop, s.Motion.BackstopRadius, s.NormalAxis) = (true, 10, ClothNormalAxis.Up);
+        s.NormalAlignment.AlignmentMode = alignment;
+        // Below the strip, the adjustment makes every normal point up; above it, down, and the backstop is overhead.
+        s.NormalAlignment.AdjustmentTransform = new SceneObject("Adjustment").Transform;
+        s.NormalAlignment.AdjustmentTransform.Position = new Vector3(0.2f, adjustmentHeight, 0);
+        Host.Step(200);
+
+        Assert.Equal(falls, _Tip(cloth).Y < 0.9f);
+        if (!falls)
+            Assert.True(_Tip(cloth).Y > 1 - 0.005f);
+    }
+
+    [Theory]
+    [InlineData(ClothSelfCollisionMode.None, 0f, 0.01f)]
+    [InlineData(ClothSelfCollisionMode.FullMesh, 0.04f - 1e-3f, 1f)]
+    public void Self_collision_keeps_two_chains_of_one_cloth_apart(ClothSelfCollisionMode mode, float least, float most)
+    {
+        var cloth = _Strip();
+        var second = new SceneObject("Second").Transform;
+        second.SetParent(cloth.Transform, false);
+        second.LocalPosition = new Vector3(0, 0, 0.005f);
+        var parent = second;
+        for (var i = 1; i < Links; i++)
+        {
+            var link = new SceneObject("Second" + i).Transform;
+            link.SetParent(parent, false);
+            link.LocalPosition = new Vector3(Link, 0, 0);
+            parent = link;
+        }
+        cloth.Settings.RootBones.Add(second);
+        (cloth.Settings.SelfCollision.SelfMode, cloth.Settings.SelfCollision.SurfaceThickness.Value) = (mode, 0.02f);
+        Host.Step(200);
+
+        Assert.InRange(Vector3.Distance(cloth.GetParticlePosition(Links - 1), cloth.GetParticlePosition(cloth.ParticleCount - 1)), least, most);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Custom_skinning_moves_the_skinning_bones_with_the_particles_nearest_them(bool enable)
+    {
+        var cloth = _Strip();
+        var hem = new SceneObject("Hem").Transform;
+        hem.SetParent(cloth.Transform, false);
+        hem.LocalPosition = new Vector3(0.4f, -0.05f, 0);
+        cloth.Settings.CustomSkinning.Enable = enable;
+        cloth.Settings.CustomSkinning.SkinningBones.Add(hem);
+        Host.Step(200);
+
+        Assert.Equal(enable, hem.Position.Y < 0.8f);
+        // It is moved from its animated place each frame, not from where it was left.
+        var settled = hem.Position;
+        Host.Step(20);
+        Assert.True(Vector3.Distance(settled, hem.Position) < 0.02f);
+    }
+
     [Fact]
     public void Steps_follow_the_fixed_step_and_a_long_frame_runs_only_the_bounded_number()
     {
