@@ -70,10 +70,20 @@ internal static class ClothSettingsRecord
     {
         var c = new ClothAsset
         {
-            clothType = s.ClothType, rootBones = _Names(s.RootBones), connectionMode = s.ConnectionMode, rootRotation = s.RootRotation,
-            rotationalInterpolation = s.RotationalInterpolation, updateMode = s.UpdateMode, animationPoseRatio = s.AnimationPoseRatio,
-            blendWeight = s.BlendWeight, radius = _Curve(s.Radius), normalAxis = s.NormalAxis, gravity = s.Gravity,
-            gravityDirection = s.GravityDirection, gravityFalloff = s.GravityFalloff, damping = _Curve(s.Damping),
+            clothType = s.ClothType,
+            rootBones = _Names(s.RootBones),
+            connectionMode = s.ConnectionMode,
+            rootRotation = s.RootRotation,
+            rotationalInterpolation = s.RotationalInterpolation,
+            updateMode = s.UpdateMode,
+            animationPoseRatio = s.AnimationPoseRatio,
+            blendWeight = s.BlendWeight,
+            radius = _Curve(s.Radius),
+            normalAxis = s.NormalAxis,
+            gravity = s.Gravity,
+            gravityDirection = s.GravityDirection,
+            gravityFalloff = s.GravityFalloff,
+            damping = _Curve(s.Damping),
             stablizationTimeAfterReset = s.StablizationTimeAfterReset,
         };
         (c.normalAlignmentSettings.alignmentMode, c.normalAlignmentSettings.adjustmentTransform) = (s.NormalAlignment.AlignmentMode, _Name(s.NormalAlignment.AdjustmentTransform));
