@@ -21,6 +21,8 @@ public static partial class GPUDrivenCore
         private nint[] _records;
         // Per slot, whether it was written since the last upload.
         private bool[] _written;
+        // At the slot of a block's first cluster, the block's cluster count; 0 elsewhere.
+        private int[] _blockClusters;
         private GraphicsBuffer? _gpu;
         private GraphicsDevice? _device;
         private int _dirtyBegin;
@@ -33,6 +35,7 @@ public static partial class GPUDrivenCore
             _arena = ClusterRecordArena.For(dataPerCluster * desc.stride);
             _records = new nint[capacity];
             _written = new bool[capacity];
+            _blockClusters = new int[capacity];
         }
 
         public BufferDesc desc { get; }
@@ -49,13 +52,27 @@ public static partial class GPUDrivenCore
         /// <summary>The first record of a slot, or null while it is free.</summary>
         public byte* GetRecords(int slot) => (uint)slot < (uint)_records.Length ? (byte*)_records[slot] : null;
 
-        internal void Attach(int slot, byte* records)
+        /// <summary>The clusters' slots take the matching clusters of the block, which this buffer owns from here on.</summary>
+        internal void AttachBlock(ClusterMesh[] meshes, byte* block)
         {
-            _records[slot] = (nint)records;
-            SetDirty(slot, 1);
+            for (var i = 0; i < meshes.Length; i++)
+            {
+                _records[meshes[i].id] = (nint)(block + ((nint)i * slotBytes));
+                SetDirty(meshes[i].id, 1);
+            }
+            _blockClusters[meshes[0].id] = meshes.Length;
         }
 
-        internal void Detach(int slot) => _records[slot] = 0;
+        /// <summary>Empties the clusters' slots and gives their block back.</summary>
+        internal void FreeBlock(ClusterMesh[] meshes)
+        {
+            var first = meshes[0].id;
+            var block = (byte*)_records[first];
+            foreach (var mesh in meshes)
+                _records[mesh.id] = 0;
+            _arena.Free(block, _blockClusters[first]);
+            _blockClusters[first] = 0;
+        }
 
         public void SetDirty(int slot, int count)
         {
@@ -77,6 +94,7 @@ public static partial class GPUDrivenCore
         {
             Array.Resize(ref _records, capacity);
             Array.Resize(ref _written, capacity);
+            Array.Resize(ref _blockClusters, capacity);
             _ReleaseGpu();
             SetDirty(0, capacity);
         }
@@ -104,9 +122,16 @@ public static partial class GPUDrivenCore
             return _gpu;
         }
 
+        /// <summary>Drops the GPU buffer and gives back every block still held.</summary>
         internal void Release()
         {
             _ReleaseGpu();
+            for (var slot = 0; slot < _blockClusters.Length; slot++)
+            {
+                if (_blockClusters[slot] > 0)
+                    _arena.Free((byte*)_records[slot], _blockClusters[slot]);
+            }
+            _blockClusters = [];
             _records = [];
             _written = [];
             _dirtyCount = 0;

@@ -40,10 +40,7 @@ public static partial class GPUDrivenCore
                 return;
             _AllocSlots(meshes);
             foreach (var buffer in buffers)
-            {
-                var block = buffer.arena.Alloc(meshes.Length);
-                _AttachBlock(buffer, meshes, block);
-            }
+                buffer.AttachBlock(meshes, buffer.arena.Alloc(meshes.Length));
         }
 
         /// <summary>
@@ -58,7 +55,7 @@ public static partial class GPUDrivenCore
             if (meshes.Length == 0)
                 return;
             _AllocSlots(meshes);
-            _AttachBlock(buffers[0], meshes, block);
+            buffers[0].AttachBlock(meshes, block);
         }
 
         /// <summary>Frees every cluster's slot and its records, and sets its id to -1.</summary>
@@ -67,12 +64,7 @@ public static partial class GPUDrivenCore
             if (meshes.Length == 0 || meshes[0].id < 0)
                 return;
             foreach (var buffer in buffers)
-            {
-                var block = buffer.GetRecords(meshes[0].id);
-                foreach (var mesh in meshes)
-                    buffer.Detach(mesh.id);
-                buffer.arena.Free(block, meshes.Length);
-            }
+                buffer.FreeBlock(meshes);
             for (var i = 0; i < meshes.Length; i++)
             {
                 _allocator.Free(meshes[i].id, 1);
@@ -110,6 +102,7 @@ public static partial class GPUDrivenCore
                 into.Add((buffer.desc.name, buffer.UpdateAndGetBuffer()));
         }
 
+        /// <summary>Releases every buffer with the records it still holds.</summary>
         public void Release()
         {
             foreach (var buffer in buffers)
@@ -150,12 +143,6 @@ public static partial class GPUDrivenCore
                 return;
             foreach (var buffer in buffers)
                 buffer.Resize(_allocator.totalSize);
-        }
-
-        private static void _AttachBlock(ClusterSlotBuffer buffer, ClusterMesh[] meshes, byte* block)
-        {
-            for (var i = 0; i < meshes.Length; i++)
-                buffer.Attach(meshes[i].id, block + ((nint)i * buffer.slotBytes));
         }
     }
 }

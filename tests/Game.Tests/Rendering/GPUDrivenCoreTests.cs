@@ -99,6 +99,24 @@ public sealed unsafe class GPUDrivenCoreTests
     }
 
     [Fact]
+    public void FreeingAGroupOrReleasingTheLayoutGivesItsRecordsBack()
+    {
+        var arena = ClusterRecordArena.For(64 * 36);
+        var before = arena.liveBlocks;
+        var layout = new VertexLayout(-1, 64, 4, [_vertexDesc]);
+        var (a, b) = (new ClusterMesh[3], new ClusterMesh[5]);
+        layout.Alloc(a);
+        layout.Alloc(b);
+        Assert.Equal(before + 2, arena.liveBlocks);
+
+        layout.Free(a);
+        Assert.Equal((before + 1, 5), (arena.liveBlocks, layout.usedSlots));
+        layout.Release();
+
+        Assert.Equal(before, arena.liveBlocks);
+    }
+
+    [Fact]
     public void ABlockIsAdoptedOnlyByALayoutOfItsClusterSize()
     {
         var layout = new VertexLayout(-1, 64, 8, [new BufferDesc(GPUDrivenManager.VERTEX_BUFFER, 40)]);
