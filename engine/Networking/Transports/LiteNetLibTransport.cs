@@ -8,7 +8,8 @@ namespace Engine.Networking.Transports;
 /// there. LiteNetLib runs in its manual mode, wholly on the main thread: <see cref="Poll"/> receives and hands the
 /// events over, <see cref="Flush"/> sends the frame's datagrams, resends and acknowledgements. With its own logic
 /// thread a reliable datagram sent from the main thread while that thread found the channel empty stayed queued
-/// until the next send on the channel, so the last call of a burst could wait forever.
+/// until the next send on the channel, so the last call of a burst could wait forever. Reliable datagrams of a
+/// frame travel packed (<see cref="ReliableBatch"/>); unreliable ones go one packet each.
 /// </summary>
 public sealed class LiteNetLibTransport : Transport
 {
@@ -21,6 +22,8 @@ public sealed class LiteNetLibTransport : Transport
     private static readonly byte[] _welcome = [0xE7];
 
     private readonly System.Diagnostics.Stopwatch _clock = new();
+    private readonly Dictionary<int, ReliableBatch> _batches = [];
+    private readonly ReliableBatch _toServer = new();
     private NetManager? _server;
     private NetManager? _client;
     private NetPeer? _serverPeer;
@@ -52,14 +55,15 @@ public sealed class LiteNetLibTransport : Transport
         events.PeerConnectedEvent += peer =>
         {
             peer.Send(_welcome, DeliveryMethod.ReliableOrdered);
+            _batches[peer.Id] = new ReliableBatch();
             _serverListener?.OnServerConnected(peer.Id);
         };
-        events.PeerDisconnectedEvent += (peer, _) => _serverListener?.OnServerDisconnected(peer.Id);
-        events.NetworkReceiveEvent += (peer, reader, _, method) =>
+        events.PeerDisconnectedEvent += (peer, _) =>
         {
-            if (!_Lost(method))
-                _serverListener?.OnServerReceived(peer.Id, reader.GetRemainingBytesSpan(), _Channel(method));
+            _batches.Remove(peer.Id);
+            _serverListener?.OnServerDisconnected(peer.Id);
         };
+        events.NetworkReceiveEvent += (peer, reader, _, method) => _Deliver(reader.GetRemainingBytesSpan(), method, peer.Id);
         _server = _NewManager(events);
         _serverListener = listener;
         if (_server.Start(IPAddress.Parse(Address), IPAddress.IPv6Any, Port, manualMode: true))
@@ -71,6 +75,7 @@ public sealed class LiteNetLibTransport : Transport
 
     public override void StopServer()
     {
+        _batches.Clear();
         _server?.Stop();
         _server = null;
         _serverListener = null;
@@ -109,14 +114,22 @@ public sealed class LiteNetLibTransport : Transport
 
     public override void SendToClient(int connectionId, ReadOnlySpan<byte> data, Channel channel)
     {
-        if (_server?.GetPeerById(connectionId) is { } peer)
-            peer.Send(data, _Method(channel));
+        if (_server?.GetPeerById(connectionId) is not { } peer)
+            return;
+        if (channel == Channel.Unreliable)
+            peer.Send(data, DeliveryMethod.Unreliable);
+        else if (_batches.TryGetValue(connectionId, out var batch))
+            batch.Add(peer, data);
     }
 
     public override void SendToServer(ReadOnlySpan<byte> data, Channel channel)
     {
-        if (_welcomed && _serverPeer is { ConnectionState: ConnectionState.Connected } peer)
-            peer.Send(data, _Method(channel));
+        if (!_welcomed || _serverPeer is not { ConnectionState: ConnectionState.Connected } peer)
+            return;
+        if (channel == Channel.Unreliable)
+            peer.Send(data, DeliveryMethod.Unreliable);
+        else
+            _toServer.Add(peer, data);
     }
 
     public override void Disconnect(int connectionId)
@@ -137,6 +150,11 @@ public sealed class LiteNetLibTransport : Transport
         // counts as a short one, so that this side's own stall is not taken for the peer's silence.
         var elapsed = (float)System.Math.Min(_clock.Elapsed.TotalMilliseconds, MaximumStepMilliseconds);
         _clock.Restart();
+        foreach (var (id, batch) in _batches)
+            if (_server?.GetPeerById(id) is { } peer)
+                batch.Flush(peer);
+        if (_serverPeer is { ConnectionState: ConnectionState.Connected } server)
+            _toServer.Flush(server);
         _server?.ManualUpdate(elapsed);
         _client?.ManualUpdate(elapsed);
     }
@@ -153,8 +171,32 @@ public sealed class LiteNetLibTransport : Transport
             }
             return;
         }
-        if (!_Lost(method))
-            _clientListener?.OnClientReceived(data, _Channel(method));
+        _Deliver(data, method, connectionId: -1);
+    }
+
+    // Unreliable datagrams one by one (through the loss filter); reliable batches unpacked. -1: the client side.
+    private void _Deliver(ReadOnlySpan<byte> data, DeliveryMethod method, int connectionId)
+    {
+        var listener = connectionId < 0 ? _clientListener : _serverListener;
+        if (method == DeliveryMethod.Unreliable)
+        {
+            if (!_Lost(method))
+                _Hand(listener, data, Channel.Unreliable, connectionId);
+            return;
+        }
+        bool malformed;
+        while (ReliableBatch.TryTake(ref data, out var datagram, out malformed))
+            _Hand(listener, datagram, Channel.Reliable, connectionId);
+        if (malformed)
+            Log.Warning($"UDP: dropped the rest of a reliable batch from {(connectionId < 0 ? "the server" : "connection " + connectionId)}: a length overruns it.");
+    }
+
+    private static void _Hand(ITransportListener? listener, ReadOnlySpan<byte> data, Channel channel, int connectionId)
+    {
+        if (connectionId < 0)
+            listener?.OnClientReceived(data, channel);
+        else
+            listener?.OnServerReceived(connectionId, data, channel);
     }
 
     private bool _Lost(DeliveryMethod method) => method == DeliveryMethod.Unreliable && LossChance > 0 && _loss.NextDouble() < LossChance;
@@ -170,10 +212,4 @@ public sealed class LiteNetLibTransport : Transport
             DisconnectTimeout = (int)(DisconnectTimeout * 1000),
         };
     }
-
-    private static DeliveryMethod _Method(Channel channel) =>
-        channel == Channel.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
-
-    private static Channel _Channel(DeliveryMethod method) =>
-        method == DeliveryMethod.Unreliable ? Channel.Unreliable : Channel.Reliable;
 }
