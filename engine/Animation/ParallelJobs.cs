@@ -14,7 +14,7 @@ internal static class ParallelJobs
     // Below this many items the hand-over costs more than it saves.
     private const int InlineBelow = 4;
 
-    private static readonly object _gate = new();
+    private static readonly Lock _gate = new();
     private static readonly SemaphoreSlim _wake = new(0);
     private static Thread[]? _workers;
     private static IParallelJob? _job;
