@@ -15,8 +15,14 @@ public static class DressLoader
 
     private static readonly ResLoadQueue.LoadedRoutineHandler _loaded = _Loaded;
 
+    /// <summary>No dress worn gives an empty record at once.</summary>
     public static void LoadCombined(long[] ids, Combined done)
     {
+        if (ids.Length == 0)
+        {
+            done(new DressAsset(), null);
+            return;
+        }
         var load = new Load(ids, done);
         for (var i = 0; i < ids.Length; i++)
             ResLoadQueueUtils.Enqueue(ResLoadQueueUtils.global, Res.GetRemoteDressMeshLogicPath(ids[i]), ParseType.Binary, true, new SerializableObject(), null, _loaded, (load, i));

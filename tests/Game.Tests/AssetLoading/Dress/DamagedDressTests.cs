@@ -29,24 +29,29 @@ public sealed class DamagedDressTests
             _LoadsOrRefuses(bytes);
         }, iter: 300);
 
+    // A block promising a million entries; an entry promising a billion root bones; a full entry whose damping curve
+    // promises a billion keys.
     [Theory]
-    [InlineData(0, "entries does not fit")]
-    [InlineData(4, "names does not fit")]
-    public void AClothBlockCountingMoreThanItHoldsRefusesTheDress(int after, string says)
+    [InlineData("entries", "entries does not fit")]
+    [InlineData("names", "names does not fit")]
+    [InlineData("keys", "elements of 25 bytes do not fit")]
+    public void AClothBlockCountingMoreThanItHoldsRefusesTheDress(string what, string says)
     {
         var block = new ByteArray(64, 0);
         block.WriteUInt16((ushort)ExtendBlockType.Cloth);
         block.WriteUInt16(0);
-        if (after == 0)
+        block.WriteDUInt(what == "entries" ? 1_000_000ul : 1ul);
+        if (what == "names")
+            block.WriteBytes((byte[])[0, 0, 0, 0, 0x80, 2, 1]);
+        if (what == "keys")
         {
-            block.WriteDUInt(1_000_000);
+            block.WriteBytes((byte[])[1, 0, 0, 0, 0x80, 2, 1, 0]);
+            block.WriteBytes(new byte[16]);
+            block.WriteDUInt(0);
+            block.WriteBytes(new byte[20]);
         }
-        else
-        {
-            block.WriteDUInt(1);
-            block.WriteBytes((byte[])[0, 0, 0, 0, 0x82, 2, 1]);
+        if (what != "entries")
             block.WriteDUInt(1_000_000_000);
-        }
         var dress = DressAsset.Create(SampleDresses.Bytes(SampleDresses.Shirt));
         var bytes = IntermediateAssetCodec.Encode(IntermediateDressAsset.CreateInput(dress, [block.bytes])).bytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
