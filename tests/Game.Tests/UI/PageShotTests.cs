@@ -60,6 +60,7 @@ public sealed class PageShotTests
         ["InputSerial"] = _ => CsInputSerialNumber.Show("Land number", _ => { }),
         ["InputInt"] = _ => CsInputInt.Show("How many to sell?", _ => { }).Init(12, 1, 9999).SetGold(120),
         ["InputLimitInt"] = _ => CsInputLimitInt.Show("Visitors at once", (_, _) => { }).Init(true, 20, 1, 50),
+        ["ColorChooser"] = _ => CsColorChooser.Show(new Engine.Math.Color(0.2f, 0.45f, 0.9f), null),
         ["InputVector3"] = _ => CsInputVector3.Show("Position", [new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector3(1, 5, 3.5f)], _ => { }),
         ["CreateGender"] = _ => CsCreateCharacter.Show(),
         ["CreateFace"] = host =>
