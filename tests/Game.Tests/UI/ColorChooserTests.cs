@@ -25,10 +25,10 @@ public sealed class ColorChooserTests : IDisposable
 
     private static void _Near(Color expected, Color actual)
     {
-        Assert.Equal(expected.R, actual.R, 2);
-        Assert.Equal(expected.G, actual.G, 2);
-        Assert.Equal(expected.B, actual.B, 2);
-        Assert.Equal(expected.A, actual.A, 2);
+        Assert.Equal(expected.R, actual.R, 0.005f);
+        Assert.Equal(expected.G, actual.G, 0.005f);
+        Assert.Equal(expected.B, actual.B, 0.005f);
+        Assert.Equal(expected.A, actual.A, 0.005f);
     }
 
     public static TheoryData<float, float, float, float, float, float> Hsv => new()
