@@ -1,25 +1,37 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Core;
 using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Data;
+using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 
 namespace Bench.Building;
 
 /// <summary>
 /// A land's build as the stand-in serves it (every shape class, groups, glass, an unknown type) decoded by the build
-/// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units).
-/// Land 1002 has 10,000 units; divide by the unit count for one unit.
+/// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units);
+/// and from the build file's bytes to the frame after the last unit, as an entry runs it: unpacked, then decoded in
+/// frame slices. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, no resume of the
+/// sliced decoding may have taken longer than its slice plus the 31 units decoded between two clock reads, at the
+/// mean decoding time of one unit, with a millisecond of timer slack.
 /// </summary>
 [MemoryDiagnoser]
 public class BuildDecodeBench
 {
+    private static readonly double _tickMs = 1000.0 / Stopwatch.Frequency;
+
     private TestHost? _host;
     private SerializableObject[] _infos = [];
+    private byte[] _file = [];
     private SceneObject? _root;
     private BuildManager? _manager;
+    private double _longestResumeMs;
+    private double _decodeMs;
+    private int _decodes;
 
     [Params(1_000, 10_000, 100_000)]
     public int Units { get; set; }
@@ -27,12 +39,25 @@ public class BuildDecodeBench
     [GlobalSetup]
     public void Setup()
     {
+        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
         _host = new TestHost(new HeadlessPlatformLayer());
         _infos = LandBuilds.Infos(1002, Units);
+        _file = LandBuilds.File(1002, Units);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        if (_decodes == 0)
+            return;
+        var unitMs = _decodeMs / _decodes / Units;
+        var limit = (BuildManager.SliceSeconds * 1000) + (BuildManager.UnitsPerClockRead * unitMs) + 1;
+        Console.WriteLine($"// longest resume {_longestResumeMs:F2} ms, limit {limit:F2} ms ({unitMs * 1000:F1} us a unit)");
+        if (_longestResumeMs > limit)
+            throw new InvalidOperationException($"a resume of the sliced decoding took {_longestResumeMs:F2} ms, over {limit:F2} ms");
+    }
 
     [IterationSetup]
     public void Fresh()
@@ -59,5 +84,27 @@ public class BuildDecodeBench
         {
         }
         return _manager.unitCount;
+    }
+
+    [Benchmark]
+    public int FileToFirstFrame()
+    {
+        var info = new SceneInfo(new SerializableObject());
+        SceneManager.StoreSceneBuildData("land/builds/1002", _file, info);
+        var routine = _manager!.DecodeInitBuilds(info.build, false);
+        while (_Resume(routine))
+            _host!.Step();
+        _decodes++;
+        return _manager.unitCount;
+    }
+
+    private bool _Resume(System.Collections.IEnumerator routine)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var more = routine.MoveNext();
+        var ms = (Stopwatch.GetTimestamp() - started) * _tickMs;
+        _decodeMs += ms;
+        _longestResumeMs = Math.Max(_longestResumeMs, ms);
+        return more;
     }
 }

@@ -1,8 +1,12 @@
+using Engine.Rendering;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
 
-/// <summary>A transparent shape: faces take their alpha from the material's alpha value and do not obstruct.</summary>
+/// <summary>
+/// A transparent shape: faces take their alpha from the material's alpha value and blend over what lies behind
+/// them (source alpha over one minus source alpha, no depth write, no culling, the transparent queue).
+/// </summary>
 public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     where T : AbstractGeometry, new()
 {
@@ -10,7 +14,10 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     {
         base.PreInit();
         processAlpha = true;
-        _mat.RenderQueue = Engine.Rendering.RenderQueue.Transparent;
+        // Blended over what lies behind it, seen from both sides, writing no depth and casting no shadow.
+        _mat.RenderQueue = RenderQueue.Transparent;
+        _mat.State = RenderState.AlphaBlended with { Cull = CullMode.Off };
+        _meshRenderer.ShadowCastingMode = ShadowCastingMode.Off;
     }
 
     protected override void ValidateFaces()

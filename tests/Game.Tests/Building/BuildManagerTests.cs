@@ -84,7 +84,11 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal(new Vector3(1, 1, 1), unit.boxCollider!.Size);
         Assert.NotNull(unit.meshRenderer.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
         manager.TryGet(12, out var glass, false);
-        Assert.True(Assert.IsType<UGlassQuad>(glass!.unit).processAlpha);
+        var glassUnit = Assert.IsType<UGlassQuad>(glass!.unit);
+        Assert.True(glassUnit.processAlpha);
+        Assert.Equal((RenderQueue.Transparent, RenderState.AlphaBlended with { Cull = CullMode.Off }, ShadowCastingMode.Off),
+            (glassUnit.material.RenderQueue, glassUnit.material.State, glassUnit.meshRenderer.ShadowCastingMode));
+        Assert.Equal(RenderState.Opaque.DepthWrite, unit.material.State.DepthWrite);
         manager.TryGet(13, out var unknown, false);
         Assert.IsType<PlaceholderUnit>(unknown!.unit);
         Assert.DoesNotContain(_errors, e => e.StartsWith("Skipped", StringComparison.Ordinal));

@@ -32,6 +32,11 @@ namespace Tovrel.Tests.EndToEnd;
 public sealed class LoginToFirstLandTests : IDisposable
 {
     private const float Step = 1f / 64f;
+
+    // The window draws every built unit, each its own draw call, on the software rasterizer: land 1002 is served with
+    // this many units here, so its entry and the steps after it stay within the waits; its full 10,000 are entered
+    // headless.
+    private const int WindowedUnits = 1_000;
     private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(15);
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-e2e-").FullName;
@@ -51,6 +56,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         PageHarness.UseRepoAssets();
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
+        _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
         Time.fixedDeltaTime = Step;
@@ -244,7 +250,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Equal(1, Engine.Scenes.SceneLoader.LoadedCount);
         Assert.Same(land, SceneManager.Current!.SceneObject.Scene);
         Assert.Equal(1, _servers.Resources.Requests(LandBuilds.PathOf(entered.land)));
-        Assert.Equal(LandBuilds.Counts[entered.land], SceneManager.Current.controller.buildManager.unitCount);
+        Assert.Equal(entered.land == 1001 ? LandBuilds.Counts[1001] : WindowedUnits, SceneManager.Current.controller.buildManager.unitCount);
         Assert.Null(Loader.Current);
         Assert.Empty(_AllLive<Loader>());
         Assert.Empty(_AllLive<CsLogin>());

@@ -61,6 +61,20 @@ public sealed class SceneBuildFileTests : IDisposable
         Assert.False(si.IsError);
     }
 
+    [Fact]
+    public void EnteringLand1002ShowsAllItsUnitsOnlyOnceTheyAreDecoded()
+    {
+        var entered = 0;
+
+        SceneManager.TryEnterScene(1002, () => entered++);
+        _app.Net.WaitFor(() => entered == 1, "land 1002 with its build");
+
+        var build = SceneManager.Current!.controller.buildManager;
+        Assert.Equal((10_000, 0), (build.unitCount, build.failedCount));
+        Assert.False(SceneManager.IsInEnterProgress);
+        Assert.Equal(1, _app.Net.StandIn.Resources.Requests(LandBuilds.PathOf(1002)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -38,6 +38,10 @@ internal sealed class LifecycleHarness : IDisposable
         Directory.CreateDirectory(lands);
         foreach (var land in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Resources", "Scenes", "Lands")))
             File.Copy(land, Path.Combine(lands, Path.GetFileName(land)));
+        // The land's built units draw with the game's shaders.
+        var shaders = Directory.CreateDirectory(Path.Combine(_assets, "Shaders")).FullName;
+        foreach (var shader in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Shaders")))
+            File.Copy(shader, Path.Combine(shaders, Path.GetFileName(shader)));
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;

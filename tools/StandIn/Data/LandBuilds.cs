@@ -7,9 +7,8 @@ namespace Tovrel.StandIn.Data;
 /// <summary>
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
 /// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
-/// type no client knows, and in front of the entry a red marker box; land 1002 holds 1,000. Until built units draw
-/// in batches, every unit is one draw call a frame, and a land of 10,000 of them slows the windowed flows that
-/// enter these lands past their limits; the benchmarks decode 10,000 and more from the same generator.
+/// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000. The benchmarks decode
+/// and draw lands of other sizes from the same generator.
 /// </summary>
 public static class LandBuilds
 {
@@ -26,7 +25,7 @@ public static class LandBuilds
     public static string PathOf(long land) => "land/builds/" + land;
 
     /// <summary>Unit count of each land with a generated build.</summary>
-    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300, [1002] = 1_000 };
+    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300, [1002] = 10_000 };
 
     // Made once per process: every stand-in serves the same files.
     private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() => Counts.ToDictionary(p => p.Key, p => File(p.Key, p.Value)));
