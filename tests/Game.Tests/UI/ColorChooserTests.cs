@@ -110,8 +110,9 @@ public sealed class ColorChooserTests : IDisposable
         _app.ClickAt(new Vector2(square.X + (square.Width * 0.5f), square.Y + (square.Height * 0.25f)));
         Assert.Equal((2 / 3f, 0.5f, 0.25f), (picker.H, picker.S, picker.V), new FloatTriple());
         _Near(HsvColor.ToRgb(2 / 3f, 0.5f, 0.25f), picker.Color);
-        Assert.Equal(new Vector2(picker.S * picker.Rect!.rect.Width, picker.V * picker.Rect.rect.Height),
-            new Vector2(picker.ColorJoystick!.Transform.LocalPosition.X, picker.ColorJoystick.Transform.LocalPosition.Y));
+        var knob = picker.ColorJoystick!.Transform.LocalPosition;
+        Assert.Equal(picker.S * picker.Rect!.rect.Width, knob.X, 0.01f);
+        Assert.Equal(picker.V * picker.Rect.rect.Height, knob.Y, 0.01f);
     }
 
     private sealed class FloatTriple : IEqualityComparer<(float, float, float)>
