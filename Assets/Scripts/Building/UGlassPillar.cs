@@ -2,8 +2,24 @@ using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
 
-/// <summary>A glass tube open at both ends.</summary>
+/// <summary>A glass tube open at both ends, cut to an angle by its custom values.</summary>
 public sealed class UGlassPillar : GlassUnit<TruncatedCone>
 {
-    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Out]);
+    protected override void InitDefaultRestriction()
+    {
+        PillarCustom.InitItems(refer!.custom, withTopAndHollow: false);
+        InitSides([MaterialSide.Out]);
+    }
+
+    protected override void ValidateSize()
+    {
+        base.ValidateSize();
+        AddDirty(ValidateFlag.Custom);
+    }
+
+    protected override void ValidateCustom()
+    {
+        _geom!.meshProperty = PillarCustom.GlassTube(refer!.custom, _geom.meshProperty);
+        AddDirty(ValidateFlag.Collider);
+    }
 }

@@ -2,8 +2,25 @@ using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
 
-/// <summary>A pillar: a truncated cone, optionally hollow or cut to an angle.</summary>
+/// <summary>A pillar: a truncated cone, optionally hollow, pointed or cut to an angle by its custom values.</summary>
 public sealed class UPillar : GeometryColliderUnit<TruncatedCone>
 {
-    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Out, MaterialSide.In, MaterialSide.Top, MaterialSide.Bottom, MaterialSide.Vc]);
+    protected override void InitDefaultRestriction()
+    {
+        PillarCustom.InitItems(refer!.custom, withTopAndHollow: true);
+        InitSides([MaterialSide.Out, MaterialSide.In, MaterialSide.Top, MaterialSide.Bottom, MaterialSide.Vc]);
+    }
+
+    // The hollow's normalised width depends on the size: a new size applies the custom values again.
+    protected override void ValidateSize()
+    {
+        base.ValidateSize();
+        AddDirty(ValidateFlag.Custom);
+    }
+
+    protected override void ValidateCustom()
+    {
+        _geom!.meshProperty = PillarCustom.Pillar(refer!.custom, _geom.meshProperty);
+        AddDirty(ValidateFlag.Collider);
+    }
 }

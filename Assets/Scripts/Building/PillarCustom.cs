@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tovrel.Building.Geometries;
+using Tovrel.Building.UI;
+
+namespace Tovrel.Building;
+
+/// <summary>How a pillar's custom values and option tags become its truncated cone.</summary>
+public static class PillarCustom
+{
+    /// <summary>The pillar's items and tags as the build editor offers them.</summary>
+    public static void InitItems(CustomAttribute custom, bool withTopAndHollow)
+    {
+        custom.SetItems([Items.SmoothDetailItem, Items.TopRampAngleItem]);
+        if (withTopAndHollow)
+            custom.SetItemTags(Items.TAG_POLY, Items.TAG_ANGLE, Items.TAG_HOLLOW, Items.TAG_CONE_TRUNCATE);
+        else
+            custom.SetItemTags(Items.TAG_POLY, Items.TAG_ANGLE);
+    }
+
+    /// <summary>
+    /// The cut angle (360 unless "_a"), the segments chosen less the ones the angle adds, smooth normals unless
+    /// polygonal ("_p"), and the top ramp; the rest of <paramref name="p"/> is kept.
+    /// </summary>
+    public static TruncatedCone.MeshProperty AngleAndDetail(CustomAttribute custom, TruncatedCone.MeshProperty p)
+    {
+        var poly = custom.IsTagSelected(Items.TAG_POLY);
+        p.angle = custom.IsTagSelected(Items.TAG_ANGLE) ? Items.AngleItem.Get(custom) : 360;
+        var segments = poly ? Items.PolyDetailItem.Get(custom) : Items.SmoothDetailItem.Get(custom);
+        p.detail = segments - AbstractGeometry.GetAppendDetail(p.angle);
+        p.smoothnessNormals = !poly;
+        p.topIncline = Items.TopRampAngleItem.Get(custom);
+        return p;
+    }
+
+    /// <summary>A solid or hollow ("_h") pillar, pointed to its cone top ("%") when "_t" is chosen.</summary>
+    public static TruncatedCone.MeshProperty Pillar(CustomAttribute custom, TruncatedCone.MeshProperty p)
+    {
+        p = AngleAndDetail(custom, p);
+        p.outerTopDiameter = custom.IsTagSelected(Items.TAG_CONE_TRUNCATE) ? Items.ConeTopItem.Get(custom) : 1;
+        p.innerBottomDiameter = custom.IsTagSelected(Items.TAG_HOLLOW)
+            ? TruncatedCone.CalcNormalizedInnerBottomDiameter(Vector3.One, p.outerTopDiameter, Items.ThicknessItem.Get(custom) / 2)
+            : 0;
+        return p;
+    }
+
+    /// <summary>A glass pillar is one open surface: a full-width top and no inner side.</summary>
+    public static TruncatedCone.MeshProperty GlassTube(CustomAttribute custom, TruncatedCone.MeshProperty p)
+    {
+        p = AngleAndDetail(custom, p);
+        p.ignoreInnerSide = true;
+        p.outerTopDiameter = 1;
+        p.innerBottomDiameter = 1;
+        return p;
+    }
+}
