@@ -25,6 +25,9 @@ internal static class HttpTransport
         using var timeOut = new CancellationTokenSource(TimeOut);
         try
         {
+            // A picture picked on the device comes as a file address; it is read as a download would be.
+            if (request.RequestUri is { IsFile: true } file)
+                return new HttpOutcome(await File.ReadAllBytesAsync(file.LocalPath, timeOut.Token).ConfigureAwait(false), null);
             var completion = progress == null ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
             using var response = await _client.SendAsync(request, completion, timeOut.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
@@ -38,7 +41,7 @@ internal static class HttpTransport
         {
             return new HttpOutcome(null, "Request timeout");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             return new HttpOutcome(null, e.Message);
         }

@@ -200,6 +200,22 @@ public sealed class HttpTests : IDisposable
         red.Dispose();
     }
 
+    [Fact]
+    public void PictureOnTheDeviceLoadsThroughItsFileAddressAndAMissingOneGivesNone()
+    {
+        var path = Path.Combine(_net.StandIn.Resources.Folder, "picked.png");
+        PngFile.Write(path, [0, 0, 255, 255], 1, 1);
+        Texture2D? picked = null;
+        Texture2D? missing = null;
+        var missingCalled = false;
+        _net.Run(HttpUtils.LoadTexture2DNoCacheEnu(new Uri(path).AbsoluteUri, t => picked = t), "the file picture");
+        _net.Run(HttpUtils.LoadTexture2DNoCacheEnu(new Uri(path + ".gone").AbsoluteUri, t => (missing, missingCalled) = (t, true)), "the missing file");
+        Assert.Equal([0, 0, 255, 255], picked!.Pixels[..4].ToArray());
+        Assert.True(missingCalled);
+        Assert.Null(missing);
+        picked.Dispose();
+    }
+
     private SerializableObject _Call(Func<Action<SerializableObject>, System.Collections.IEnumerator> call)
     {
         var result = SerializableObject.Invalid;
