@@ -5,6 +5,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Rendering;
 using Tovrel.Data;
+using Tovrel.Player.Expression;
 using Tovrel.Startup;
 
 namespace Tovrel.AssetLoading;
@@ -73,6 +74,7 @@ public sealed partial class Res
     public Material? gizmoHandleMaterial;
     public Material? chatBubbleSpriteMaterial;
     public SkyConfig? skyConfig;
+    public ExpressionConfig? expressionConfig;
 
     /// <summary>Loaded from the packaged resources on first use.</summary>
     public static Res Ins => _ins ??= Load(AssetPath);
@@ -135,7 +137,16 @@ public sealed partial class Res
             return Assets.Resolve(typeof(string), path) != null ? AvatarRes.Load(path) : null;
         if (type == typeof(SkyConfig))
             return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
+        if (type == typeof(ExpressionConfig))
+            return Assets.Resolve(typeof(string), path) != null ? _InitedExpressionConfig(path) : null;
         return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;
+    }
+
+    private static ExpressionConfig _InitedExpressionConfig(string path)
+    {
+        var config = ExpressionConfig.Load(path);
+        config.Init();
+        return config;
     }
 
     /// <summary>The suffix of the device's compressed texture files: ".a" for ASTC 4×4, else ".b" for BC7, else none.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Templates;
 using Tovrel.Data;
+using Tovrel.Player.Expression;
 using Tovrel.Player.HeadSymbols;
 
 namespace Tovrel.Player;
@@ -9,6 +11,7 @@ namespace Tovrel.Player;
 public sealed class Player : Behaviour
 {
     private bool _disposed;
+    private ExpressionController? _expressionController;
 
     public PlayerData? data { get; private set; }
 
@@ -16,6 +19,13 @@ public sealed class Player : Behaviour
     public Transform overheadParent { get; private set; } = null!;
 
     public HeadSymbolContainer headSymbolContainer { get; private set; } = null!;
+
+    /// <summary>
+    /// Made from the packaged template on first use. Until the body has its expression anchor on the head bone,
+    /// the holder hangs on the avatar's own object.
+    /// </summary>
+    public ExpressionController expressionController => _expressionController ??= TemplateLoader
+        .Instantiate(ExpressionController.TemplatePath, Transform).GetComponentInChildren<ExpressionController>(true)!;
 
     public long id => data?.id ?? 0;
 

@@ -1,0 +1,11 @@
+using Engine.Rendering;
+using Tovrel.AvatarArt;
+
+// dotnet run --project tools/AvatarArt [assets folder]: repaints the avatar's stand-in art under Assets/Resources.
+var assets = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "Assets");
+var folder = Path.Combine(assets, "Resources", ExpressionSheet.Folder);
+Directory.CreateDirectory(folder);
+var sheet = ExpressionSheet.Paint();
+PngFile.Write(Path.Combine(folder, "Expressions.png"), sheet.Rgba, sheet.Width, sheet.Height);
+File.WriteAllText(Path.Combine(folder, "ExpressionConfig.json"), ExpressionSheet.Config());
+Console.WriteLine($"expressions: {sheet.Width}x{sheet.Height}, {ExpressionSheet.Expressions.Length} rows");
