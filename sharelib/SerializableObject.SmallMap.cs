@@ -66,9 +66,12 @@ public partial struct SerializableObject
             return new SmallMap(pairs);
         }
 
-        /// <summary>A dictionary finds a key that is equal and hashes alike: a number equal across kinds may not.</summary>
+        /// <summary>
+        /// A dictionary finds a key that is equal and hashes alike. Equal values of one kind always hash alike; a
+        /// number equal across kinds may not.
+        /// </summary>
         public static bool SameKey(in SerializableObject a, in SerializableObject b) =>
-            a.Equals(in b) && a.GetHashCode() == b.GetHashCode();
+            a.Equals(in b) && (a._type == b._type || a.GetHashCode() == b.GetHashCode());
     }
 
     /// <summary>
