@@ -133,9 +133,7 @@ public sealed class Texture2D : Texture
     public override void Dispose()
     {
         IsDisposed = true;
-        if (_gpu is { } gpu)
-            gpu.Device.Release(gpu.Texture);
-        _gpu = null;
+        _ReleaseGpu();
     }
 
     internal static Texture2D LoadFile(string path)
@@ -187,13 +185,21 @@ public sealed class Texture2D : Texture
         }
         if (!IsReadable)
             throw new InvalidOperationException($"'{Name}' let go of its pixels; it cannot be uploaded again.");
-        Dispose();
+        // A new shape replaces the GPU copy; the texture itself lives on, so it is not disposed.
+        _ReleaseGpu();
         var texture = device.CreateTexture(TextureKind.Plain2D, Format, Width, Height, 1, shape.Item4);
         // Drawers that take the texture without binding it (the UI batches) still sample it as it says.
         device.SetSampling(texture, FilterMode, WrapMode, shape.Item4 > 1);
         _Write(device, texture, mips: true);
         _gpu = (device, texture, _version, shape);
         return texture;
+    }
+
+    private void _ReleaseGpu()
+    {
+        if (_gpu is { } gpu)
+            gpu.Device.Release(gpu.Texture);
+        _gpu = null;
     }
 
     private void _Write(GraphicsDevice device, GpuObject texture, bool mips)

@@ -42,7 +42,7 @@ public sealed class CsImageCut : UIBehaviour
 
     public static CsImageCut Show(Texture2D picture, Action<Texture2D?> callback)
     {
-        if (_ins == null || _ins._disposed)
+        if (!_ins || _ins!._disposed)
         {
             _ins = Reflection.Reflect<CsImageCut>(Template)!;
             SceneObject.DontDestroyOnLoad(_ins.SceneObject);
