@@ -71,10 +71,15 @@ public abstract class GeometryBaseUnit : Unit
             AddDirty(ValidateFlag.Collider);
     }
 
+    /// <summary>Whether the shape's custom values are applied again after every size change (they are normalised by it).</summary>
+    protected virtual bool customFollowsSize => false;
+
     protected override void ValidateSize()
     {
         base.ValidateSize();
         GetGeom()!.scale = Transform.LocalScale;
+        if (customFollowsSize)
+            AddDirty(ValidateFlag.Custom);
     }
 
     protected override void ValidateMaterial()

@@ -11,11 +11,7 @@ public sealed class UGlassPillar : GlassUnit<TruncatedCone>
         InitSides([MaterialSide.Out]);
     }
 
-    protected override void ValidateSize()
-    {
-        base.ValidateSize();
-        AddDirty(ValidateFlag.Custom);
-    }
+    protected override bool customFollowsSize => true;
 
     protected override void ValidateCustom()
     {

@@ -11,12 +11,7 @@ public sealed class UPillar : GeometryColliderUnit<TruncatedCone>
         InitSides([MaterialSide.Out, MaterialSide.In, MaterialSide.Top, MaterialSide.Bottom, MaterialSide.Vc]);
     }
 
-    // The hollow's normalised width depends on the size: a new size applies the custom values again.
-    protected override void ValidateSize()
-    {
-        base.ValidateSize();
-        AddDirty(ValidateFlag.Custom);
-    }
+    protected override bool customFollowsSize => true;
 
     protected override void ValidateCustom()
     {

@@ -14,6 +14,7 @@ public sealed class ShapeCustomTests : IDisposable
     private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly BuildManager _manager;
+    private long _lastId;
 
     public ShapeCustomTests()
     {
@@ -28,16 +29,21 @@ public sealed class ShapeCustomTests : IDisposable
         Assets.Root = _assetsRoot;
     }
 
-    private TruncatedCone.MeshProperty _Decoded(string type, Action<CustomAttribute> set)
+    private Unit _Unit(string type, Action<CustomAttribute> set)
     {
-        var node = new UnitRefer(UnitTypeNames.GetUnitType(type)!) { id = 1 };
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(type)!) { id = ++_lastId };
         node.size.SetValue(new Vector3(200, 300, 200), false);
         set(node.custom);
         var info = node.info;
         info.Add(UnitRefer.KEY_TYPE, type);
-        var unit = _manager.DecodeBuilds([info])[0].unit!;
-        return type == "UPillar" ? ((UPillar)unit).geometry!.meshProperty : ((UGlassPillar)unit).geometry!.meshProperty;
+        return _manager.DecodeBuilds([info])[0].unit!;
     }
+
+    private TruncatedCone.MeshProperty _Decoded(string type, Action<CustomAttribute> set) => _Unit(type, set) switch
+    {
+        UPillar pillar => pillar.geometry!.meshProperty,
+        var glass => ((UGlassPillar)glass).geometry!.meshProperty,
+    };
 
     public static TheoryData<string, string, (int angle, int detail, bool smooth, float top, bool hollow, bool inner)> Pillars => new()
     {
@@ -60,6 +66,28 @@ public sealed class ShapeCustomTests : IDisposable
         Assert.Equal((expected.angle, expected.detail, expected.smooth, expected.top, expected.inner),
             (p.angle, p.detail, p.smoothnessNormals, p.outerTopDiameter, p.ignoreInnerSide));
         Assert.Equal(expected.hollow, p.innerBottomDiameter is > 0 and < 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FrustumAndGlassPaneSidesLeanBy15DegreesUnlessSet(bool set)
+    {
+        const float tan15 = 0.2679492f;
+        void Lean(CustomAttribute c)
+        {
+            if (!set)
+                return;
+            foreach (var (key, value) in new[] { ("F", 0.1f), ("B", -0.2f), ("L", 0.3f), ("R", 0) })
+                c.SetFloat(key, value, 9, false);
+        }
+
+        var frustum = ((UFrustum)_Unit("UFrustum", Lean)).geometry!.meshProperty;
+        var pane = ((UGlassQuad)_Unit("UGlassQuad", Lean)).geometry!.meshProperty;
+
+        var expected = set ? (0.1f, -0.2f, 0.3f, 0f) : (tan15, tan15, tan15, tan15);
+        Assert.Equal(expected, (frustum.frontIncline, frustum.backIncline, frustum.leftIncline, frustum.rightIncline));
+        Assert.Equal((expected.Item3, expected.Item4), (pane.leftIncline, pane.rightIncline));
     }
 
     // "_a 90, _p 5": each tag selected with its item's value; "s 20": an item alone.

@@ -22,6 +22,12 @@ public static partial class Items
     public static readonly FloatItem ClipRatioItem = new("rt", "iClipRatio", -0.999f, 0.999f, 0.01f, 0);
     public static readonly FloatItem ConeTopItem = new("%", "iConeTop", 0, 1, 0.01f, 0);
     public static readonly FloatItem TopRampAngleItem = new("/", "iTopRampAngle", 0, 1, 0.01f, 0);
+
+    // A side's lean as a ratio; 15 degrees (tan 15) unless set.
+    public static readonly FloatItem FrontRampAngleItem = new("F", "iFrontAngle", -1, 1, 0.01f, 0.2679492f);
+    public static readonly FloatItem BackRampAngleItem = new("B", "iBackAngle", -1, 1, 0.01f, 0.2679492f);
+    public static readonly FloatItem LeftRampAngleItem = new("L", "iLeftAngle", -1, 1, 0.01f, 0.2679492f);
+    public static readonly FloatItem RightRampAngleItem = new("R", "iRightAngle", -1, 1, 0.01f, 0.2679492f);
     public static readonly Vector2Item Angle2Item = new("a2", "iAngle2", 0, 360, 1, new Vector2(180, 0));
     public static readonly Vector4Item RectHoleItem = new("rh", "iRectHole", 0, 1, 0.01f, new Vector4(1f / 3));
     public static readonly Vector4Item RectMarginItem = new("rm", "iRectMargin", 0, 1, 0.01f, new Vector4(1f / 3));
@@ -43,6 +49,7 @@ public static partial class Items
         AngleItem, AngleTorusItem, PolyDetailItem, SmoothDetailItem, PolyTorusDetailItem, SmoothTorusDetailItem,
         PolyDetailXItem, PolyDetailYItem, StDetailXItem, StDetailYItem, CornerAngleItem, ThicknessItem, CutYBeginItem,
         CutYLengthItem, ClipRatioItem, ConeTopItem, TopRampAngleItem, Angle2Item, RectHoleItem, RectMarginItem,
+        FrontRampAngleItem, BackRampAngleItem, LeftRampAngleItem, RightRampAngleItem,
     ];
 
     private static Dictionary<string, Tag>? _tagMap;
