@@ -17,17 +17,11 @@ public sealed class StepperFloat : StepperAbstract
     private bool _startNA;
     private float _delta;
     private bool _holding;
-    private FloatRange? _model;
+    private readonly FloatRangeBinding _binding;
 
-    public FloatRange model
-    {
-        get
-        {
-            if (_model == null)
-                SetModel(new FloatRange());
-            return _model!;
-        }
-    }
+    public StepperFloat() => _binding = new FloatRangeBinding(_Refresh);
+
+    public FloatRange model => _binding.model;
 
     public float value
     {
@@ -43,15 +37,7 @@ public sealed class StepperFloat : StepperAbstract
 
     public BoolChangedEvent onEditEnd => model.onEditEnd;
 
-    public void SetModel(FloatRange m)
-    {
-        if (m == _model)
-            return;
-        _model?.onValueChanged.RemoveListener(__ModelChanged);
-        _model = m;
-        m.onValueChanged.AddListener(__ModelChanged);
-        _Refresh();
-    }
+    public void SetModel(FloatRange m) => _binding.Set(m);
 
     public bool SetValue(float v, bool userInteract) => model.SetValue(v, userInteract);
 
@@ -127,11 +113,9 @@ public sealed class StepperFloat : StepperAbstract
         m.onEditEnd.Invoke(_startValue != m.value);
     }
 
-    private void __ModelChanged(bool userInteract) => _Refresh();
-
     private void _Refresh()
     {
-        var m = _model!;
+        var m = _binding.current!;
         if (left == null || right == null || inputText == null)
             return;
         left.Interactable = !m.isNA && m.value > m.min;

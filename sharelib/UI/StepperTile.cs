@@ -12,19 +12,13 @@ public sealed class StepperTile : UIBehaviour
     public StepperTileInner? inner;
     public CsPopupStepper? popup;
 
-    private FloatRange? _model;
+    private readonly FloatRangeBinding _binding;
+
+    public StepperTile() => _binding = new FloatRangeBinding(_Refresh);
 
     public IPopupStepperPlugin? plugin { get; set; }
 
-    public FloatRange model
-    {
-        get
-        {
-            if (_model == null)
-                SetModel(new FloatRange());
-            return _model!;
-        }
-    }
+    public FloatRange model => _binding.model;
 
     public ChangedEvent onEditStart => model.onEditStart;
 
@@ -40,21 +34,11 @@ public sealed class StepperTile : UIBehaviour
 
     public void SetPlugin(IPopupStepperPlugin? p) => plugin = p;
 
-    public void SetModel(FloatRange m)
-    {
-        if (m == _model)
-            return;
-        _model?.onValueChanged.RemoveListener(__ModelChanged);
-        _model = m;
-        m.onValueChanged.AddListener(__ModelChanged);
-        _Refresh();
-    }
-
-    private void __ModelChanged(bool userInteract) => _Refresh();
+    public void SetModel(FloatRange m) => _binding.Set(m);
 
     private void _Refresh()
     {
         if (valueText != null)
-            valueText.Text = _model!.valueString;
+            valueText.Text = _binding.current!.valueString;
     }
 }
