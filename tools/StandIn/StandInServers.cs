@@ -31,6 +31,9 @@ public sealed class StandInServers : IDisposable
         SettingsCommands.Register(Game, Store);
         Scenes = new SceneCommands(Game);
         Friends = new FriendCommands(Game);
+        FriendRequests = new FriendRequestCommands(Game);
+        Mail = new MailCommands(Game);
+        Notices = new NoticeCommands(Game);
         Inventory = new InventoryCommands(Game);
         Rewards = new RewardCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
@@ -48,6 +51,12 @@ public sealed class StandInServers : IDisposable
     public SceneCommands Scenes { get; }
 
     public FriendCommands Friends { get; }
+
+    public FriendRequestCommands FriendRequests { get; }
+
+    public MailCommands Mail { get; }
+
+    public NoticeCommands Notices { get; }
 
     public InventoryCommands Inventory { get; }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Tovrel.Data;
 using Tovrel.UI.Touch;
 
 namespace Tovrel.UI.HUD;
@@ -20,4 +21,8 @@ public sealed class CsHUD : UIBehaviour
         SceneObject.SetActive(b);
         MobilePedals.SetVisible(b);
     }
+
+    /// <summary>A friend's line while his chat is not on screen: a short toast with his name, both as plain text.</summary>
+    public static void ShowFastMessageBubble(PlayerData sender, string text) =>
+        FlyTip.Fly(UIStyle.Escape(sender.name) + " : " + UIStyle.Escape(text));
 }

@@ -48,6 +48,9 @@ public static partial class DataManager
             _RegisterNotices();
         _listening = Connector.Ins;
         ConversationManager.InitListeners(firstTime);
+        FriendRequestManager.InitListeners(firstTime);
+        MailManager.InitListeners(firstTime);
+        NoticeManager.InitListeners(firstTime);
     }
 
     private static void _RegisterNotices()

@@ -6,6 +6,7 @@ using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Reward;
 
 namespace Tovrel.UI.Social;
@@ -27,6 +28,12 @@ public static partial class DataManager
     public static FriendConversationManager ConversationManager { get; } = new();
 
     public static FriendRequestManager FriendRequestManager { get; } = new();
+
+    public static MailManager MailManager { get; } = new();
+
+    public static NoticeManager NoticeManager { get; } = new();
+
+    public static PlayerOnlineInformationUpdater PlayerOnlineInformationUpdater { get; } = new();
 
     /// <summary>The rolls of the hero's gold and manna counters after a gain.</summary>
     public static RollingNumber RollingGold { get; } = new();
@@ -71,14 +78,28 @@ public static partial class DataManager
         CsRewardDays.RemindLoginFirstFinish = (mask & RewardType.RemindLoginFirstFinish) != 0;
     }
 
-    /// <summary>Writes the hero's conversations once a hero was loaded (after a logout, the previous hero's); the write runs on a worker.</summary>
-    public static Task<bool> Save() => _inited ? ConversationManager.Save() : Task.FromResult(false);
+    /// <summary>Writes the logged-in hero's conversations; the write runs on a worker. With no hero there is nothing to write.</summary>
+    public static Task<bool> Save() => _inited && Hero.id != 0 ? ConversationManager.Save() : Task.FromResult(false);
 
-    /// <summary>Drops what belongs to the logged-in hero alone; his record and lists stay until the next login replaces them.</summary>
-    public static void Logout()
+    /// <summary>
+    /// Saves the hero's conversations, then forgets everything of his: his record, lists, conversations, requests,
+    /// mail and notices, so the login page and the next hero see none of it. The objects stay the same.
+    /// </summary>
+    public static Task<bool> Logout()
     {
+        var saved = Save();
+        var nobody = new SerializableObject();
+        nobody.SetMap();
+        Hero.Init(nobody);
+        Friends.Init(null);
+        Blacklist.Init(null);
+        ConversationManager.Clear();
+        FriendRequestManager.Clear();
+        MailManager.Logout();
+        NoticeManager.Logout();
         TexManager.Logout();
         PlayerManager.Logout();
+        return saved;
     }
 
     public static bool IsFriend(long playerId) => Friends.Contains(playerId);

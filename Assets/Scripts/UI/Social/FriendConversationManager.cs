@@ -15,8 +15,12 @@ public sealed class FriendConversationManager : KnownPlayerService
     public const ushort OfflineMessagesCmd = 510;
     public const ushort MessageNotice = 509;
 
+    /// <summary>A file that could not be read is moved to its name with this ending, so no save overwrites it.</summary>
+    public const string DamagedSuffix = ".damaged";
+
     private readonly Dictionary<long, FriendConversationData> _map = [];
     private bool _loaded;
+    private FriendConversationData? _chattingConversation;
 
     public BasicListModel<FriendConversationData> list { get; } = new();
 
@@ -60,9 +64,28 @@ public sealed class FriendConversationManager : KnownPlayerService
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or IndexOutOfRangeException or InvalidCastException)
         {
-            // What was read before the fault stays; the player is told the history is incomplete.
-            Log.Error(e.Message);
-            AppPrompts.Current.ShowMessage(new PromptBox(e.Message, KeepAcrossScenes: true));
+            // What was read before the fault stays; the file is kept aside for good and the player is told.
+            var aside = _KeepAside();
+            var message = e.Message + "\n" + aside;
+            Log.Error(message);
+            AppPrompts.Current.ShowMessage(new PromptBox(message, KeepAcrossScenes: true));
+        }
+    }
+
+    // The next save writes a fresh file; the damaged one keeps its own name, numbered when one is kept already.
+    private static string _KeepAside()
+    {
+        var aside = Path + DamagedSuffix;
+        for (var n = 1; File.Exists(aside); n++)
+            aside = Path + DamagedSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(Path, aside);
+            return aside;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
         }
     }
 
@@ -107,6 +130,27 @@ public sealed class FriendConversationManager : KnownPlayerService
         };
         conversation.Add(line, true);
         AddUnread(conversation, 1);
+    }
+
+    /// <summary>
+    /// The conversation now on screen (or none): its unread lines leave the badge and new lines to it are not
+    /// counted or announced.
+    /// </summary>
+    public void MarkChatting(FriendConversationData conversation, bool chatting)
+    {
+        _chattingConversation = chatting ? conversation : null;
+        reddotModel.Count -= conversation.SetChatting(chatting);
+        if (chatting)
+            list.FireUpdate(conversation);
+    }
+
+    /// <summary>Forgets the conversations of a hero who logged out; they were saved before.</summary>
+    public void Clear()
+    {
+        _chattingConversation = null;
+        list.Clear();
+        _map.Clear();
+        reddotModel.Count = 0;
     }
 
     public void AddUnread(FriendConversationData conversation, int count) => reddotModel.Count += conversation.AddUnread(count);
@@ -158,11 +202,15 @@ public sealed class FriendConversationManager : KnownPlayerService
             conversation.Add(_Line(message), true);
             AddUnread(conversation, 1);
             list.FireUpdate(conversation);
-            return;
         }
-        conversation = _Open(new PlayerData(message.Get("src")), true);
-        conversation.Add(_Line(message), true);
-        AddUnread(conversation, 1);
+        else
+        {
+            conversation = _Open(new PlayerData(message.Get("src")), true);
+            conversation.Add(_Line(message), true);
+            AddUnread(conversation, 1);
+        }
+        if (conversation != _chattingConversation)
+            CsHUD.ShowFastMessageBubble(conversation.player, conversation.lastWords);
     }
 
     // On top with the list's add event, or at the bottom silently for a batch that refreshes the list once.

@@ -1,4 +1,108 @@
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI.HUD;
+
 namespace Tovrel.UI.Social;
 
-/// <summary>The players of received friend requests.</summary>
-public sealed class FriendRequestManager : KnownPlayerService;
+/// <summary>
+/// The friend requests the hero received: fetched at each login, pushed while he plays, answered from the friends
+/// page. The badge counts the requests still pending.
+/// </summary>
+public sealed class FriendRequestManager : KnownPlayerService
+{
+    public const ushort RequestNotice = 501;
+    public const ushort ProcessRequestCmd = 502;
+    public const ushort RequestListCmd = 511;
+
+    public BasicListModel<FriendRequestData> list { get; } = new();
+
+    public ReddotModel reddotModel { get; } = new();
+
+    /// <summary>Listens for pushed requests on the first login only; asks for the list at every login.</summary>
+    public void InitListeners(bool firstTime)
+    {
+        if (firstTime)
+            Connector.Listen(RequestNotice, AddRequest);
+        RefreshRequests();
+    }
+
+    public void RefreshRequests()
+    {
+        list.Clear();
+        Connector.Request(RequestListCmd, __RequestList);
+    }
+
+    /// <summary>
+    /// A pushed request goes on top. A player asking again replaces his pending request, so the badge, which counts
+    /// what is pending, does not grow for a repeat.
+    /// </summary>
+    public void AddRequest(SerializableObject record)
+    {
+        var request = new FriendRequestData(record);
+        foreach (var older in list.Where(r => r.id == request.id && r.state == FriendRequestState.Pending).ToArray())
+            list.Remove(older);
+        list.Add(request, 0);
+        _CountPending();
+    }
+
+    /// <summary>Accepts or refuses; on success the friend joins the list with the request's comment as his first line.</summary>
+    public void ProcessRequest(FriendRequestData request, bool accept, Action<bool>? callback)
+    {
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, request.id);
+        payload.Add("accept", accept);
+        Connector.Request(payload, ProcessRequestCmd, reply =>
+        {
+            if (!reply.IsResultSuccess())
+            {
+                AppPrompts.Current.ShowError(reply, null);
+                return;
+            }
+            reddotModel.Count--;
+            request.SetState(accept ? FriendRequestState.Accepted : FriendRequestState.Refused);
+            if (accept)
+                DataManager.AddNewFriend(NewFriend(reply.GetData()), request.comment);
+            callback?.Invoke(accept);
+        });
+    }
+
+    /// <summary>The record of a friend made just now: it carries the time of the friendship for the greeting line.</summary>
+    public static PlayerData NewFriend(SerializableObject record)
+    {
+        record.Add("time", TimeUtils.utcMS);
+        return new PlayerData(record);
+    }
+
+    /// <summary>The player's first request in the list is accepted: a friendship made from the other side.</summary>
+    public void MarkAccepted(long playerId)
+    {
+        if (list.FirstOrDefault(r => r.id == playerId) is not { } request)
+            return;
+        request.SetState(FriendRequestState.Accepted);
+        list.FireUpdate(request);
+    }
+
+    /// <summary>Forgets the requests of a hero who logged out.</summary>
+    public void Clear()
+    {
+        list.Clear();
+        reddotModel.Count = 0;
+    }
+
+    private void __RequestList(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            AppPrompts.Current.ShowError(reply, null);
+            return;
+        }
+        foreach (var record in reply.GetDataArray() ?? [])
+            list.Add(new FriendRequestData(record));
+        _CountPending();
+    }
+
+    private void _CountPending() => reddotModel.Count = list.Count(r => r.state == FriendRequestState.Pending);
+}

@@ -23,4 +23,15 @@ public abstract class KnownPlayerService
 
     /// <summary>Only the players this service made.</summary>
     public bool TryGetPlayerData(long playerId, out PlayerData? player) => _players.TryGetValue(playerId, out player);
+
+    /// <summary>The first player this service made with that public number.</summary>
+    public bool TryGetPlayerWithUid(long uid, out PlayerData? player)
+    {
+        player = _players.Values.FirstOrDefault(p => p.uid == uid);
+        return player != null;
+    }
+
+    public bool ContainsPlayer(long playerId) => _players.ContainsKey(playerId);
+
+    public PlayerData? GetPlayer(long playerId) => _players.GetValueOrDefault(playerId);
 }

@@ -1,0 +1,152 @@
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI.HUD;
+
+namespace Tovrel.UI.Mail;
+
+/// <summary>
+/// The hero's mail headers, newest on top, the bodies of opened mails and the unread count. The list is fetched
+/// when it is next shown after a login or a pushed mail; known mails keep their local state.
+/// </summary>
+public sealed class MailManager : AbstractListModel<MailData>
+{
+    public const ushort NewMailNotice = 700;
+    public const ushort MailListCmd = 701;
+    public const ushort PickupCmd = 703;
+    public const ushort DeleteCmd = 704;
+    public const ushort ContentCmd = 705;
+    public const ushort UnreadCountCmd = 706;
+
+    private readonly Dictionary<long, MailData> _map = [];
+    private readonly List<MailData> _list = [];
+    private bool _needRefresh = true;
+
+    public ReddotModel reddotModel { get; } = new();
+
+    public override int Count => _list.Count;
+
+    public override MailData GetData(int index) => _list[index];
+
+    public override int IndexOf(MailData data) => _list.IndexOf(data);
+
+    public bool IsNeedFetchList() => _needRefresh;
+
+    /// <summary>Empties the box and asks for the unread count; listens for pushed mail on the first login only.</summary>
+    public void InitListeners(bool firstTime)
+    {
+        _needRefresh = true;
+        Clear();
+        if (firstTime)
+            Connector.Listen(NewMailNotice, __NewMailCome);
+        Connector.Request(UnreadCountCmd, __MailCount);
+    }
+
+    /// <summary>Asks for the list; the callback runs after the reply, also after a failure.</summary>
+    public void FetchList(Action? callback)
+    {
+        _needRefresh = false;
+        Connector.Request(MailListCmd, reply =>
+        {
+            __SetMailList(reply);
+            callback?.Invoke();
+        });
+    }
+
+    /// <summary>Loads a mail's body, which marks it read; the callback gets the mail, or null when it failed or is gone.</summary>
+    public void RequestContent(MailData mail, Action<MailData?>? callback)
+    {
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, mail.id);
+        Connector.Request(payload, ContentCmd, reply => callback?.Invoke(__MailContentGot(reply)));
+    }
+
+    public void Remove(MailData mail)
+    {
+        _map.Remove(mail.id);
+        var index = _list.IndexOf(mail);
+        if (index < 0)
+            return;
+        _list.RemoveAt(index);
+        FireOnRemove(mail, index);
+    }
+
+    public void FireUpdate(MailData mail) => FireOnDataUpdate(mail);
+
+    public void UpdateReadCount() => reddotModel.Count = _list.Count(m => !m.read);
+
+    public void Clear()
+    {
+        _list.Clear();
+        _map.Clear();
+        FireOnRefresh(true);
+    }
+
+    /// <summary>Forgets the mail of a hero who logged out.</summary>
+    public void Logout()
+    {
+        Clear();
+        reddotModel.Count = 0;
+        _needRefresh = true;
+    }
+
+    private void __MailCount(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            AppPrompts.Current.ShowError(reply, null);
+            return;
+        }
+        reddotModel.Count = reply.GetData().GetInt32KV("unread", 0);
+    }
+
+    private void __NewMailCome(SerializableObject _)
+    {
+        reddotModel.Count++;
+        _needRefresh = true;
+    }
+
+    // The server's first record ends on top; the badge counts every unread record of the reply, known or new.
+    private void __SetMailList(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            AppPrompts.Current.ShowError(reply, null);
+            return;
+        }
+        var unread = 0;
+        var records = reply.GetDataArray() ?? [];
+        for (var i = records.Count - 1; i >= 0; i--)
+        {
+            var record = records[i];
+            var id = record.GetInt64KV(Protocol.ID, 0);
+            if (!record.GetBoolKV("read", false))
+                unread++;
+            if (_map.ContainsKey(id))
+                continue;
+            var mail = new MailData(record);
+            _map.Add(id, mail);
+            _list.Insert(0, mail);
+            FireOnAdd(mail, 0);
+        }
+        reddotModel.Count = unread;
+    }
+
+    private MailData? __MailContentGot(SerializableObject reply)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            AppPrompts.Current.ShowError(reply, null);
+            return null;
+        }
+        var id = reply.GetRequestInfo().GetInt64KV(Protocol.ID, 0);
+        if (!_map.TryGetValue(id, out var mail))
+            return null;
+        mail.SetContent(reply.GetData());
+        FireOnDataUpdate(mail);
+        UpdateReadCount();
+        return mail;
+    }
+}

@@ -1,0 +1,52 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+
+namespace Tovrel.UI.Social;
+
+/// <summary>
+/// Gathers the players whose online state head icons want and asks for all of them in one request a few fixed
+/// steps later; a player asked for twice in a batch is sent once.
+/// </summary>
+public sealed class PlayerOnlineInformationUpdater
+{
+    public const ushort OnlineCmd = 121;
+    public const int Delay = 5;
+
+    private readonly HashSet<PlayerData> _pending = new(ReferenceEqualityComparer.Instance);
+    private UpdaterCall? _updater;
+
+    public void Add(PlayerData player)
+    {
+        if (!_pending.Add(player) || _updater != null)
+            return;
+        _updater = Updater.FixedLater(__Update, Delay);
+    }
+
+    private void __Update()
+    {
+        _updater = null;
+        var batch = _pending.ToArray();
+        _pending.Clear();
+        var ids = new SerializableObject();
+        ids.SetArray();
+        foreach (var player in batch)
+            ids.Append(player.id);
+        var payload = new SerializableObject();
+        payload.Add("ids", ids);
+        Connector.Request(payload, OnlineCmd, reply => __Online(reply, batch));
+    }
+
+    private static void __Online(SerializableObject reply, PlayerData[] batch)
+    {
+        if (!reply.IsResultSuccess())
+        {
+            Log.Error("online states: " + reply.GetMessage());
+            return;
+        }
+        var online = (reply.GetDataArray() ?? []).Select(id => id.GetInt64(0)).ToHashSet();
+        foreach (var player in batch)
+            player.SetOnline(online.Contains(player.id) ? OnlineStatus.Online : OnlineStatus.Offline);
+    }
+}

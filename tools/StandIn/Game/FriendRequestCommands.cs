@@ -1,0 +1,109 @@
+using System.Collections.Concurrent;
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// Friend requests between the players on this server: asking (500) keeps a pending request for the other player
+/// and pushes it to him (501) when he is here; his list (511); answering (502) makes the two friends, pushes the
+/// new friend to the asker (503) and replies with the asker's record. Asking a player who asked you first makes
+/// you friends at once.
+/// </summary>
+public sealed class FriendRequestCommands
+{
+    public const ushort AddFriend = 500;
+    public const ushort RequestNotice = 501;
+    public const ushort ProcessRequest = 502;
+    public const ushort FriendAdded = 503;
+    public const ushort RequestList = 511;
+
+    private readonly GameServer _server;
+    private readonly ConcurrentDictionary<long, List<SerializableObject>> _requests = new();
+
+    public FriendRequestCommands(GameServer server)
+    {
+        _server = server;
+        server.Handle(AddFriend, c => _Add(c));
+        server.Handle(RequestList, c => _List(c));
+        server.Handle(ProcessRequest, c => _Process(c));
+    }
+
+    /// <summary>Leaves a request for a player as if <paramref name="from"/> had asked.</summary>
+    public void Leave(long uid, SerializableObject from)
+    {
+        lock (_requests)
+            _requests.GetOrAdd(uid, _ => []).Add(from);
+    }
+
+    private SerializableObject _Add(CommandContext context)
+    {
+        var me = context.Session.Uid;
+        if (me == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var target = context.Payload.GetInt64KV("id", 0);
+        if (target == me || target == 0)
+            return Replies.Fail(Replies.ArgsError, "no such player");
+        if (_Take(me, target) is not null)
+        {
+            _Push(target, FriendAdded, _Record(context.Session));
+            return Replies.Ok(_Record(_Session(target), target));
+        }
+        var request = _Record(context.Session);
+        request.Add("comment", context.Payload.GetStringKV("comment"));
+        request.Add("time", _server.Clock());
+        request.Add("state", 0);
+        Leave(target, request);
+        _Push(target, RequestNotice, request);
+        return Replies.Ok();
+    }
+
+    private SerializableObject _List(CommandContext context)
+    {
+        var list = new SerializableObject();
+        list.SetArray();
+        lock (_requests)
+            foreach (var request in _requests.GetValueOrDefault(context.Session.Uid) ?? [])
+                list.Append(request);
+        return Replies.Ok(list);
+    }
+
+    private SerializableObject _Process(CommandContext context)
+    {
+        var asker = context.Payload.GetInt64KV("id", 0);
+        if (_Take(context.Session.Uid, asker) is not { } request)
+            return Replies.Fail(Replies.NotExist, "no such request");
+        if (!context.Payload.GetBoolKV("accept", false))
+            return Replies.Ok();
+        _Push(asker, FriendAdded, _Record(context.Session));
+        request.Remove("comment");
+        return Replies.Ok(request);
+    }
+
+    // Removes and returns the pending request of the asker to the player.
+    private SerializableObject? _Take(long player, long asker)
+    {
+        lock (_requests)
+        {
+            if (!_requests.TryGetValue(player, out var list))
+                return null;
+            var index = list.FindIndex(r => r.GetInt64KV("id", 0) == asker);
+            if (index < 0)
+                return null;
+            var request = list[index];
+            list.RemoveAt(index);
+            return request;
+        }
+    }
+
+    private GameSession? _Session(long uid) => _server.Sessions.FirstOrDefault(s => s.Uid == uid && !s.IsClosed);
+
+    private void _Push(long uid, ushort cmd, SerializableObject payload) => _Session(uid)?.SendNotice(cmd, payload);
+
+    private static SerializableObject _Record(GameSession? session, long uid = 0)
+    {
+        var record = new SerializableObject();
+        record.Add("id", session?.Uid ?? uid);
+        record.Add("name", session?.Account ?? "player" + uid);
+        return record;
+    }
+}

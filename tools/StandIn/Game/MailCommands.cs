@@ -1,0 +1,130 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// A mailbox per player: the unread count (706), the headers newest first (701), a mail's content (705, which
+/// marks it read), picking up its attachments once (703) and deleting (704). <see cref="Send"/> delivers a mail
+/// and pushes 700 to its player when he is here.
+/// </summary>
+public sealed class MailCommands
+{
+    public const ushort NewMail = 700;
+    public const ushort MailList = 701;
+    public const ushort Pickup = 703;
+    public const ushort Delete = 704;
+    public const ushort Content = 705;
+    public const ushort UnreadCount = 706;
+
+    private static readonly string[] _headerKeys = ["id", "title", "from", "time", "read", "attachment", "extracted", "brief"];
+
+    private readonly GameServer _server;
+    private readonly Dictionary<long, List<SerializableObject>> _boxes = [];
+    private long _nextId = 1;
+
+    public MailCommands(GameServer server)
+    {
+        _server = server;
+        server.Handle(UnreadCount, c => _Locked(c, _UnreadCount));
+        server.Handle(MailList, c => _Locked(c, _List));
+        server.Handle(Content, c => _Locked(c, _Content));
+        server.Handle(Pickup, c => _Locked(c, _Pickup));
+        server.Handle(Delete, c => _Locked(c, _Delete));
+    }
+
+    /// <summary>
+    /// Delivers a mail ("title", "from" (absent: the system), "content", and "gold", "manna", "items" as
+    /// attachments) and returns its id.
+    /// </summary>
+    public long Send(long uid, SerializableObject mail, bool push = true)
+    {
+        long id;
+        lock (_boxes)
+        {
+            id = _nextId++;
+            mail.Add("id", id);
+            mail.Add("time", _server.Clock());
+            mail.Add("read", false);
+            mail.Add("attachment", mail.Has("gold") || mail.Has("manna") || mail.Has("items"));
+            mail.Add("extracted", false);
+            mail.Add("brief", new string([.. mail.GetStringKV("content").Take(24)]));
+            if (!_boxes.TryGetValue(uid, out var box))
+                _boxes[uid] = box = [];
+            box.Insert(0, mail);
+        }
+        if (push)
+            _server.Sessions.FirstOrDefault(s => s.Uid == uid && !s.IsClosed)?.SendNotice(NewMail, new SerializableObject());
+        return id;
+    }
+
+    private SerializableObject _Locked(CommandContext context, Func<List<SerializableObject>, SerializableObject, SerializableObject> handler)
+    {
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        lock (_boxes)
+        {
+            if (!_boxes.TryGetValue(context.Session.Uid, out var box))
+                _boxes[context.Session.Uid] = box = [];
+            return handler(box, context.Payload);
+        }
+    }
+
+    private static SerializableObject _UnreadCount(List<SerializableObject> box, SerializableObject _)
+    {
+        var data = new SerializableObject();
+        data.Add("unread", box.Count(m => !m.GetBoolKV("read", false)));
+        return Replies.Ok(data);
+    }
+
+    private static SerializableObject _List(List<SerializableObject> box, SerializableObject _)
+    {
+        var list = new SerializableObject();
+        list.SetArray();
+        foreach (var mail in box)
+        {
+            var header = new SerializableObject();
+            foreach (var key in _headerKeys.Where(k => mail.Has(k)))
+                header.Add(key, mail.Get(key));
+            list.Append(header);
+        }
+        return Replies.Ok(list);
+    }
+
+    private static SerializableObject _Content(List<SerializableObject> box, SerializableObject payload)
+    {
+        if (_Find(box, payload) is not { } mail)
+            return Replies.Fail(Replies.NotExist, "no such mail");
+        mail.Add("read", true);
+        var content = new SerializableObject();
+        content.Add("content", mail.GetStringKV("content"));
+        content.Add("items", mail.Has("items") ? mail.Get("items") : Replies.EmptyArray());
+        return Replies.Ok(content);
+    }
+
+    private static SerializableObject _Pickup(List<SerializableObject> box, SerializableObject payload)
+    {
+        if (_Find(box, payload) is not { } mail)
+            return Replies.Fail(Replies.NotExist, "no such mail");
+        if (!mail.GetBoolKV("attachment", false) || mail.GetBoolKV("extracted", false))
+            return Replies.Fail(Replies.AlreadyExist, "nothing to pick up");
+        mail.Add("extracted", true);
+        var gains = new SerializableObject();
+        foreach (var key in new[] { "gold", "manna", "items" }.Where(k => mail.Has(k)))
+            gains.Add(key, mail.Get(key));
+        return Replies.Ok(gains);
+    }
+
+    private static SerializableObject _Delete(List<SerializableObject> box, SerializableObject payload)
+    {
+        var ids = (payload.GetArrayKV("ids") ?? []).Select(i => i.GetInt64(0)).ToHashSet();
+        box.RemoveAll(m => ids.Contains(m.GetInt64KV("id", 0)));
+        return Replies.Ok();
+    }
+
+    private static SerializableObject? _Find(List<SerializableObject> box, SerializableObject payload)
+    {
+        var id = payload.GetInt64KV("id", 0);
+        var index = box.FindIndex(m => m.GetInt64KV("id", 0) == id);
+        return index < 0 ? null : box[index];
+    }
+}
