@@ -32,7 +32,7 @@ public sealed class BuildTesterTests : IDisposable
         TiledTextureManager.global.SetStorage(null);
         CommandRequests.offlineMode = false;
         TexManager.Logout();
-        DataManager.Logout();
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Tovrel.UI.UIManager.Reset();
         Engine.Physics.Physics.SimulationMode = Engine.Physics.SimulationMode.Script;
         SceneLoader.BuildScenes.Remove("BuildTester");

@@ -66,7 +66,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Loader.isReload = false;
         Config.Token = "";
         Config.IsTokenLoaded = false;
-        DataManager.Logout();
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         UIPrompts.Install();
     }
 
@@ -74,7 +74,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     {
         UIManager.Reset();
         _host.Dispose();
-        DataManager.Logout();
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();
         AppPrompts.Current = _savedPrompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;

@@ -23,7 +23,7 @@ public sealed class DataManagerTests : IDisposable
 
     public void Dispose()
     {
-        DataManager.Logout();
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         SceneManager.PlayerList.Init([]);
         DataManager.InitHero(Rows.Map());
         AppPrompts.Current = _savedPrompts;
@@ -78,19 +78,29 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedConversationFileKeepsWhatWasReadBeforeTheFaultAndTellsThePlayer()
+    public async Task ADamagedConversationFileKeepsWhatWasReadBeforeTheFaultAndTellsThePlayer()
     {
         var twice = Rows.Map(("player", Rows.Map(("id", 8L), ("name", "bob"))), ("time", 1L));
         var file = Rows.Map(("conversations", Rows.List(twice, twice)));
-        ref var buffer = ref Tovrel.Net.ByteArrayUtils.cleanedShared;
-        file.Pack(ref buffer);
-        File.WriteAllBytes(Application.PersistentDataPath + "/fcs7", buffer.GetSpan().ToArray());
+        var damaged = _Packed(file);
+        File.WriteAllBytes(Application.PersistentDataPath + "/fcs7", damaged);
 
         DataManager.InitHero(_Login(7));
 
         Assert.Equal(8, Assert.Single(DataManager.ConversationManager.list).id);
         Assert.True(Assert.Single(_prompts.Boxes).KeepAcrossScenes);
         Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Error);
+
+        // The damaged file is kept aside and never overwritten by a save; a second one gets its own name.
+        var path = Application.PersistentDataPath + "/fcs7";
+        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(path + FriendConversationManager.DamagedSuffix));
+        Assert.True(await DataManager.Save().WaitAsync(TimeSpan.FromSeconds(10)));
+        File.WriteAllBytes(path, [0x30, 0xFF]);
+        DataManager.InitHero(_Login(7));
+        Assert.Equal(damaged, File.ReadAllBytes(path + FriendConversationManager.DamagedSuffix));
+        Assert.True(File.Exists(path + FriendConversationManager.DamagedSuffix + "1"));
+        Assert.Contains(FriendConversationManager.DamagedSuffix, _prompts.Boxes[^1].Message);
     }
 
     [Fact]
@@ -113,7 +123,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibraries()
+    public async Task TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibraries()
     {
         DataManager.InitHero(_Login(7));
         var hero = PlayerManager.Ins.GetCreateHero();
@@ -122,14 +132,22 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal((PlayerManager.HeroName, 180f), (hero.SceneObject.Name, MathF.Round(hero.Transform.LocalEulerAngles.Y)));
         TexManager.CollectsLib.Add(new TexInfo(1, "t", 501, null));
 
-        DataManager.Logout();
+        await DataManager.Logout();
         _net.Host.Step();
 
         Assert.False(PlayerManager.HasHero);
         Assert.True(hero.IsDestroyed);
         Assert.Empty(TexManager.CollectsLib.list);
-        Assert.Equal(7, DataManager.Hero.id);
+        // The record is the same object, emptied: the login page knows no hero.
+        Assert.Equal(0, DataManager.Hero.id);
         Assert.NotSame(hero, PlayerManager.Ins.GetCreateHero());
+    }
+
+    private static byte[] _Packed(in SerializableObject file)
+    {
+        ref var buffer = ref Tovrel.Net.ByteArrayUtils.cleanedShared;
+        file.Pack(ref buffer);
+        return buffer.GetSpan().ToArray();
     }
 
     private static SerializableObject _Login(long id, int[]? emotes = null, long[]? friends = null, long[]? blocks = null)

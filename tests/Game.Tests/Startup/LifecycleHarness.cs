@@ -127,7 +127,7 @@ internal sealed class LifecycleHarness : IDisposable
         SceneManager.Current?.Dispose();
         _lands.Dispose();
         // What a return to the login page drops: the next test logs in afresh.
-        DataManager.Logout();
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         AppPrompts.Current = new AppPrompts();
         LocalizationSettings.database = null;
         Loader.isReload = false;

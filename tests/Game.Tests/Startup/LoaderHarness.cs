@@ -125,7 +125,7 @@ internal sealed class LoaderHarness : IDisposable
         SceneManager.Current?.Dispose();
         Tovrel.UI.UIManager.Reset();
         // What a return to the login page drops: the next test logs in afresh.
-        DataManager.Logout();
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         AppPrompts.Current = new AppPrompts();

@@ -7,7 +7,7 @@ namespace Tovrel.StandIn.Game;
 /// Friend requests between the players on this server: asking (500) keeps a pending request for the other player
 /// and pushes it to him (501) when he is here; his list (511); answering (502) makes the two friends, pushes the
 /// new friend to the asker (503) and replies with the asker's record. Asking a player who asked you first makes
-/// you friends at once.
+/// you friends at once. The online states (121) are of the players with an open session.
 /// </summary>
 public sealed class FriendRequestCommands
 {
@@ -16,6 +16,7 @@ public sealed class FriendRequestCommands
     public const ushort ProcessRequest = 502;
     public const ushort FriendAdded = 503;
     public const ushort RequestList = 511;
+    public const ushort OnlineStates = 121;
 
     private readonly GameServer _server;
     private readonly ConcurrentDictionary<long, List<SerializableObject>> _requests = new();
@@ -26,6 +27,7 @@ public sealed class FriendRequestCommands
         server.Handle(AddFriend, c => _Add(c));
         server.Handle(RequestList, c => _List(c));
         server.Handle(ProcessRequest, c => _Process(c));
+        server.Handle(OnlineStates, c => _Online(c));
     }
 
     /// <summary>Leaves a request for a player as if <paramref name="from"/> had asked.</summary>
@@ -77,6 +79,16 @@ public sealed class FriendRequestCommands
         _Push(asker, FriendAdded, _Record(context.Session));
         request.Remove("comment");
         return Replies.Ok(request);
+    }
+
+    private SerializableObject _Online(CommandContext context)
+    {
+        var online = new SerializableObject();
+        online.SetArray();
+        foreach (var id in context.Payload.GetArrayKV("ids") ?? [])
+            if (_Session(id.GetInt64(0)) != null)
+                online.Append(id.GetInt64(0));
+        return Replies.Ok(online);
     }
 
     // Removes and returns the pending request of the asker to the player.

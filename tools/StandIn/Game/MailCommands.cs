@@ -125,6 +125,6 @@ public sealed class MailCommands
     {
         var id = payload.GetInt64KV("id", 0);
         var index = box.FindIndex(m => m.GetInt64KV("id", 0) == id);
-        return index < 0 ? null : box[index];
+        return index < 0 ? null : (SerializableObject?)box[index];
     }
 }

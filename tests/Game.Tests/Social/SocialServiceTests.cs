@@ -1,0 +1,248 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
+using Tovrel.UI.Mail;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.Social;
+
+/// <summary>Friend requests, online states, mail and notices of a logged-in hero against the stand-in game server.</summary>
+public sealed class SocialServiceTests : IDisposable
+{
+    private static readonly SerializableObject _bob = Rows.Map(("id", 8L), ("name", "bob"));
+
+    private readonly LifecycleHarness _app = new();
+    private readonly GameSession _session;
+
+    public SocialServiceTests()
+    {
+        _app.LogInWithHero();
+        _session = _app.OpenSession();
+    }
+
+    public void Dispose()
+    {
+        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        _app.Dispose();
+    }
+
+    [Fact]
+    public void PendingRequestsLightTheBadgeAndARepeatedPushDoesNotRaiseIt()
+    {
+        _app.Net.StandIn.FriendRequests.Leave(_app.Uid, _Request(40, "hi", 0));
+        _app.Net.StandIn.FriendRequests.Leave(_app.Uid, _Request(41, "old", 1));
+        _app.Net.StandIn.FriendRequests.Leave(_app.Uid, _Request(42, "hey", 0));
+        _LogIn();
+        var requests = DataManager.FriendRequestManager;
+        _app.Net.WaitFor(() => requests.list.Count == 3, "the request list");
+        Assert.Equal(2, requests.reddotModel.Count);
+
+        // The same player asking twice more: his newest request is on top and still counts once.
+        _session.SendNotice(FriendRequestManager.RequestNotice, _Request(40, "again", 0));
+        _session.SendNotice(FriendRequestManager.RequestNotice, _Request(40, "again!", 0));
+        _session.SendNotice(FriendRequestManager.RequestNotice, _Request(43, "new", 0));
+        _app.Net.WaitFor(() => requests.list.Count == 4 && requests.list.GetData(0).id == 43, "the pushes");
+        Assert.Equal(3, requests.reddotModel.Count);
+        Assert.Equal([43L, 40, 41, 42], requests.list.Select(r => r.id));
+        Assert.Equal("again!", requests.list.GetData(1).comment);
+
+        // A requester nobody else knows is made once by the service and found by id and by number.
+        var stranger = requests.list.GetData(0).player;
+        Assert.True(requests.ContainsPlayer(43));
+        Assert.True(requests.TryGetPlayerWithUid(1043, out var byNumber));
+        Assert.Same(stranger, byNumber);
+        Assert.True(DataManager.TryGetPlayerData(43, out var known));
+        Assert.Same(stranger, known);
+    }
+
+    [Fact]
+    public void AcceptingMakesAFriendWhoseCommentOpensHisConversationAndAFailedAnswerChangesNothing()
+    {
+        _app.Net.StandIn.FriendRequests.Leave(_app.Uid, _Request(40, "<b>hi</b> from Ann", 0));
+        _LogIn();
+        var requests = DataManager.FriendRequestManager;
+        _app.Net.WaitFor(() => requests.list.Count == 1, "the request list");
+        var request = requests.list.GetData(0);
+        bool? answered = null;
+
+        requests.ProcessRequest(request, true, accepted => answered = accepted);
+        _app.Net.WaitFor(() => answered != null, "the answer");
+
+        Assert.True(answered);
+        Assert.Equal((FriendRequestState.Accepted, 0), (request.state, requests.reddotModel.Count));
+        Assert.Equal(40, DataManager.Friends.GetData(0).id);
+        var conversation = DataManager.ConversationManager.list.GetData(0);
+        Assert.Equal((40L, "<b>hi</b> from Ann"), (conversation.id, conversation.lastWords));
+
+        // The request is gone on the server: answering again fails, shown, with no change and no callback.
+        answered = null;
+        requests.ProcessRequest(request, false, accepted => answered = accepted);
+        _app.Net.WaitFor(() => _app.Prompts.Errors.Count == 1, "the refusal");
+        Assert.Null(answered);
+        Assert.Equal(FriendRequestState.Accepted, request.state);
+    }
+
+    [Fact]
+    public void OnlineStatesAreAskedInOneBatchWithEachPlayerOnce()
+    {
+        _LogIn();
+        var hero = DataManager.Hero;
+        var stranger = new PlayerData(Rows.Map(("id", 999L)));
+        var before = _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
+        for (var i = 0; i < 3; i++)
+            DataManager.PlayerOnlineInformationUpdater.Add(stranger);
+        DataManager.PlayerOnlineInformationUpdater.Add(hero);
+
+        // The batch goes out a few fixed steps later; its reply comes in real time.
+        _app.StepsUntil(() => _app.Net.Logs.Lines.Any(l => l.text.Contains("cmd = " + PlayerOnlineInformationUpdater.OnlineCmd)));
+        _app.Net.WaitFor(() => stranger.online != OnlineStatus.Unknown && hero.online != OnlineStatus.Unknown, "the online states");
+
+        Assert.Equal((OnlineStatus.Offline, OnlineStatus.Online), (stranger.online, hero.online));
+        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
+    }
+
+    [Fact]
+    public void ALineToTheConversationOnScreenIsNotCountedAndLeavingItCountsAgain()
+    {
+        _LogIn();
+        var conversations = DataManager.ConversationManager;
+        var bob = DataManager.Friends.GetPlayer(8)!;
+        var conversation = conversations.StartConversation(bob, 2);
+        Assert.Equal(2, conversations.reddotModel.Count);
+
+        conversations.MarkChatting(conversation, true);
+        Assert.Equal((0, 0), (conversations.reddotModel.Count, conversation.unreadCount));
+        _session.SendNotice(FriendConversationManager.MessageNotice, _Line("seen"));
+        _app.Net.WaitFor(() => conversation.lastWords == "seen", "the line on screen");
+        Assert.Equal(0, conversations.reddotModel.Count);
+
+        conversations.MarkChatting(conversation, false);
+        _session.SendNotice(FriendConversationManager.MessageNotice, _Line("unseen"));
+        _app.Net.WaitFor(() => conversation.lastWords == "unseen", "the line off screen");
+        Assert.Equal((1, 1), (conversations.reddotModel.Count, conversation.unreadCount));
+    }
+
+    [Fact]
+    public void MailIsListedNewestFirstReadByItsContentAndAPushAsksForTheListAgain()
+    {
+        var mail = _app.Net.StandIn.Mail;
+        mail.Send(_app.Uid, Rows.Map(("title", "first"), ("content", "one")), push: false);
+        mail.Send(_app.Uid, Rows.Map(("content", "two"), ("gold", 5)), push: false);
+        _LogIn();
+        var box = DataManager.MailManager;
+        _app.Net.WaitFor(() => box.reddotModel.Count == 2, "the unread count");
+        Assert.True(box.IsNeedFetchList());
+
+        var fetched = false;
+        box.FetchList(() => fetched = true);
+        _app.Net.WaitFor(() => fetched, "the list");
+        Assert.Equal(["", "first"], Enumerable.Range(0, box.Count).Select(i => box.GetData(i).title));
+        var system = box.GetData(0);
+        Assert.Equal((true, "two"), (system.attachment, system.content[..3]));
+        Assert.False(box.IsNeedFetchList());
+
+        MailData? opened = null;
+        box.RequestContent(system, m => opened = m);
+        _app.Net.WaitFor(() => opened != null, "the content");
+        Assert.Same(system, opened);
+        Assert.Equal((true, "two", 1), (system.read, system.content, box.reddotModel.Count));
+
+        // A pushed mail counts at once and the list is fetched again when next shown; known mails keep their state.
+        mail.Send(_app.Uid, Rows.Map(("title", "third"), ("content", "three")));
+        _app.Net.WaitFor(() => box.reddotModel.Count == 2, "the pushed mail");
+        Assert.True(box.IsNeedFetchList());
+        fetched = false;
+        box.FetchList(() => fetched = true);
+        _app.Net.WaitFor(() => fetched, "the list again");
+        Assert.Equal(["third", "", "first"], Enumerable.Range(0, box.Count).Select(i => box.GetData(i).title));
+        Assert.True(box.GetData(1).hasContent);
+        Assert.Equal(2, box.reddotModel.Count);
+    }
+
+    [Fact]
+    public void NoticesArePagedWithPushesBetweenAndAnActionActsOnlyOnItsOwnNoticeAndOnce()
+    {
+        var notices = _app.Net.StandIn.Notices;
+        for (var i = 0; i < 11; i++)
+            notices.Push(_app.Uid, Rows.Map(("type", 4), ("params", Rows.Map(("playerName", "<i>eve</i>"), ("landName", "Harbour")))), push: false);
+        var gift = notices.Push(_app.Uid, Rows.Map(("type", 12), ("done", false), ("params", Rows.Map(("giftToken", 1234)))), push: false);
+        _LogIn();
+        var service = DataManager.NoticeManager;
+        _app.Net.WaitFor(() => service.unreadCount == 12, "the unread count");
+
+        _Page(service);
+        Assert.Equal(10, service.Count);
+        var giftNotice = service.GetData(0);
+        Assert.Equal((gift, NType.GiftTokenReceived), (giftNotice.id, giftNotice.type));
+        Assert.Contains("12.34", giftNotice.ToTexts().Content);
+        // A name holding markup stays text; the only links are the ones the notice made.
+        var joined = service.GetData(1).ToTexts().Content;
+        Assert.DoesNotContain("<i>", joined.Replace("<noparse><</noparse>i>", ""));
+
+        // A push between pages goes on top and the next page does not repeat it.
+        notices.Push(_app.Uid, Rows.Map(("type", 14)));
+        _app.Net.WaitFor(() => service.Count == 11, "the push");
+        Assert.Equal(("14", "-"), (service.GetData(0).ToTexts().Title, service.GetData(0).ToTexts().Content));
+        _Page(service);
+        Assert.Equal(13, service.Count);
+        Assert.Equal(13, service.Select(n => n.id).Distinct().Count());
+        Assert.False(service.IsNeedFetchMore());
+        Assert.False(service.FetchMorePages(null));
+
+        // Another notice's id in this notice's text does nothing; its own acts once.
+        Assert.False(service.TakeAction(giftNotice, (gift - 1).ToString(), null));
+        Assert.False(service.TakeAction(giftNotice, "@8", null));
+        NoticeData? changed = null;
+        Assert.True(service.TakeAction(giftNotice, gift.ToString(), n => changed = n));
+        _app.Net.WaitFor(() => changed != null, "the action");
+        Assert.Equal((true, 1234), (giftNotice.done, DataManager.Hero.giftToken));
+        Assert.DoesNotContain("<link=" + gift, giftNotice.ToTexts().Content);
+
+        service.MarkRead();
+        Assert.Equal(0, service.unreadCount);
+        _app.Net.WaitFor(() => _app.Net.StandIn.Game.RequestCount(NoticeManager.MarkReadCmd) == 1, "the mark");
+    }
+
+    [Fact]
+    public async Task ALogoutSavesTheConversationsAndThenForgetsEverythingOfTheHero()
+    {
+        _app.Net.StandIn.FriendRequests.Leave(_app.Uid, _Request(40, "hi", 0));
+        _app.Net.StandIn.Mail.Send(_app.Uid, Rows.Map(("content", "x")), push: false);
+        _LogIn();
+        _app.Net.WaitFor(() => DataManager.FriendRequestManager.list.Count == 1 && DataManager.MailManager.reddotModel.Count == 1, "the login's lists");
+        DataManager.ConversationManager.StartConversation(DataManager.Friends.GetPlayer(8)!, 1);
+        var path = FriendConversationManager.Path;
+        File.Delete(path);
+
+        Assert.True(await DataManager.Logout().WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.True(File.Exists(path));
+        Assert.Equal((0L, ""), (DataManager.Hero.id, DataManager.Hero.name));
+        Assert.Empty(DataManager.Friends);
+        Assert.Empty(DataManager.ConversationManager.list);
+        Assert.Empty(DataManager.FriendRequestManager.list);
+        Assert.Equal(0, DataManager.MailManager.Count + DataManager.NoticeManager.Count);
+        Assert.Equal(0, DataManager.ConversationManager.reddotModel.Count + DataManager.FriendRequestManager.reddotModel.Count
+            + DataManager.MailManager.reddotModel.Count + DataManager.NoticeManager.reddotModel.Count);
+        // With nobody logged in there is nothing to write.
+        Assert.False(await DataManager.Save());
+    }
+
+    private void _Page(NoticeManager service)
+    {
+        var loaded = false;
+        Assert.True(service.FetchMorePages(() => loaded = true));
+        _app.Net.WaitFor(() => loaded, "a page");
+    }
+
+    private void _LogIn() =>
+        DataManager.InitHero(Rows.Map(("id", _app.Uid), ("name", "alice"), ("friends", Rows.List(_bob))));
+
+    private static SerializableObject _Request(long id, string comment, int state) =>
+        Rows.Map(("id", id), ("uid", id + 1000), ("name", "p" + id), ("comment", comment), ("time", 1_000L), ("state", state));
+
+    private static SerializableObject _Line(string text) =>
+        Rows.Map(("src", _bob), ("ctype", (int)FriendChatDataType.OppoSide), ("text", text), ("time", 5_000L));
+}
