@@ -12,7 +12,7 @@ namespace Engine.Physics;
 /// <see cref="skinWidth"/> from what it touches. Sizes are world units about the object's position; the object's
 /// scale and rotation do not shape it.
 /// </summary>
-public sealed class CharacterMotor : Component
+public sealed partial class CharacterMotor : Component
 {
     private const int MaxSlides = 4;
     private const float MinMove = 1e-5f;
@@ -27,6 +27,7 @@ public sealed class CharacterMotor : Component
     private CollisionFlags _flags;
     private bool _grounded;
     private Collider? _touchedGround;
+    private Vector3 _touchedNormal;
     private Collider? _ground;
     private Vector3 _groundLocal;
     private float _ledgeTop;
@@ -47,8 +48,12 @@ public sealed class CharacterMotor : Component
 
     public float skinWidth { get; set; } = 0.08f;
 
-    /// <summary>Distance covered by the last move over the frame's time.</summary>
-    public Vector3 velocity { get; private set; }
+    /// <summary>Distance covered by the last <see cref="Move(Vector3)"/> over the frame's time; what <see cref="Simulate"/> moves by.</summary>
+    public Vector3 velocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
 
     /// <summary>Whether walkable ground was under the capsule after the last move.</summary>
     public bool isGrounded { get; private set; }
@@ -59,6 +64,7 @@ public sealed class CharacterMotor : Component
     public CollisionFlags Move(Vector3 motion)
     {
         var start = Transform.Position;
+        _BeginMove();
         motion += _PlatformCarry(start);
         var mask = _CollidingLayers();
         var across = motion with { Y = 0f };
@@ -67,12 +73,13 @@ public sealed class CharacterMotor : Component
         if (step > 0f && !_StepAllowed(start, end))
             end = _Move(start, across, motion.Y, 0f, mask);
         Transform.Position = end;
-        isGrounded = _grounded || _Probe(end, mask);
+        isGrounded = !_GroundPaused() && (_grounded || _Probe(end, mask));
         _ground = isGrounded ? _touchedGround : null;
         if (_ground != null)
             _groundLocal = _ground.Transform.InverseTransformPoint(end);
         collisionFlags = _flags;
-        velocity = Time.deltaTime > 0f ? (end - start) / Time.deltaTime : Vector3.Zero;
+        _velocity = Time.deltaTime > 0f ? (end - start) / Time.deltaTime : Vector3.Zero;
+        _EndMove();
         return _flags;
     }
 
@@ -160,7 +167,10 @@ public sealed class CharacterMotor : Component
         {
             _grounded = true;
             _touchedGround = hit.Collider;
+            _touchedNormal = hit.Normal;
         }
+        if (hit.Collider is { } touched)
+            Collided?.Invoke(touched, walkable);
         return walkable;
     }
 
@@ -189,6 +199,7 @@ public sealed class CharacterMotor : Component
         if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY() && !_LedgeTop(bottom, hit, mask)))
             return false;
         _touchedGround = hit.Collider;
+        _touchedNormal = hit.Normal;
         return true;
     }
 

@@ -1,17 +1,16 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Quimbel.ShareLib;
 using Tovrel.Startup;
-using PhysicsQueries = Engine.Physics.Physics;
 
 namespace Tovrel.Player;
 
 /// <summary>
-/// The hero's own movement: each tick the input's move axes (world x and z when absolute, else turned by the main
-/// camera's heading) walk the character motor at the walking speed, or the sprint speed while Sprint is held; off
-/// the ground gravity pulls it, up to the fall-speed limit.
+/// The hero's own movement state: its velocity model walks, falls, swims and flies the character motor once per
+/// network tick; between ticks the transform is shown interpolated from the tick's start to its simulated pose.
 /// </summary>
-public class HostPlayerMovement : IMovementState
+public partial class HostPlayerMovement : IMovementState
 {
     public enum MovementMode
     {
@@ -23,73 +22,236 @@ public class HostPlayerMovement : IMovementState
         Custom = 5,
     }
 
+    public enum RotationMode
+    {
+        None = 0,
+        OrientToMovement = 1,
+        OrientToCameraViewDirection = 2,
+        Custom = 3,
+    }
+
+    public enum TakeOffState
+    {
+        None = 0,
+        Any = 1,
+        Idle = 2,
+        Walking = 3,
+    }
+
+    public enum FallGroundedState
+    {
+        None = 0,
+        Idle = 1,
+        Walking = 2,
+    }
+
+    /// <summary>A half turn about the vertical axis.</summary>
+    public static readonly Quaternion ROT_FLIP = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
     private readonly CharacterMotor _characterMovement;
+    private readonly InterpolatedFloat _interAnimationSpeed = new();
+    private readonly InterpolatedFloat _interDesiredSpeed = new();
+    private readonly InterpolatedFloat _interFallingSpeed = new();
+    private Transform? _transform;
     private IInputHandler? _inputHandler;
-    private MovementMode _movementMode = MovementMode.None;
-    private float _maxWalkSpeed = 6f;
-    private float _sprintSpeedModifier = 1.5f;
-    private float _maxFallSpeed = 40f;
-    private float _fallSpeed;
+    private float _defaultHeight;
+    private float _defaultPelvisHeight;
+    private float _height;
+    private Vector3 _initialFramePosition;
+    private Quaternion _initialFrameRotation = Quaternion.Identity;
+    private float _deltaTime;
+    private bool _enabled;
+    private float _nextDebugTime;
 
     public HostPlayerMovement(CharacterMotor characterMovement) => _characterMovement = characterMovement;
 
     public CharacterMotor characterMovement => _characterMovement;
 
-    /// <summary>Metres per second on foot.</summary>
-    public float maxWalkSpeed
+    public bool sitFading { get; set; }
+
+    /// <summary>Where input is read from: the descriptor's, or another driver (a wandering bot) put in its place.</summary>
+    public IInputHandler? inputHandler
     {
-        get => _maxWalkSpeed;
-        set => _maxWalkSpeed = MathF.Max(0f, value);
+        get => _inputHandler;
+        set => _inputHandler = value;
     }
 
-    /// <summary>Factor on the walking speed while Sprint is held.</summary>
-    public float sprintSpeedModifier
+    /// <summary>The tick's length while simulating, else the frame's.</summary>
+    public float deltaTime => _deltaTime > 0f ? _deltaTime : Time.deltaTime;
+
+    public void InitTransform(Transform transform) => _transform = transform;
+
+    public void Init(MovementStateInitDescriptor descriptor)
     {
-        get => _sprintSpeedModifier;
-        set => _sprintSpeedModifier = MathF.Max(0f, value);
+        var asset = descriptor.asset ?? new PlayerMovementConfig();
+        _defaultHeight = descriptor.defaultHeight;
+        _defaultPelvisHeight = descriptor.defaultPelvisHeight;
+        _height = MathF.Max(0f, _defaultHeight);
+        _fallGroundedIdleMinimumDuration = descriptor.fallGroundedIdleMinimumDuration;
+        _inputHandler = descriptor.inputHandler;
+        _InitMotor(asset);
+        _CopyConfig(asset);
+        _sitColliderBackOffset = descriptor.sitColliderBackOffset;
+        _ResetPhases();
+        SetMovementMode(asset.defaultMovementMode);
+        var transform = _transform ?? _characterMovement.Transform;
+        _initialFramePosition = transform.Position;
+        _initialFrameRotation = _Yaw(transform.Rotation);
+        _characterMovement.SetPositionAndRotation(_initialFramePosition, _initialFrameRotation);
     }
 
-    public float maxFallSpeed
+    public void Deinit()
     {
-        get => _maxFallSpeed;
-        set => _maxFallSpeed = MathF.Max(0f, value);
+        SetDisabled();
+        _inputHandler = null;
     }
 
-    public MovementMode movementMode => _movementMode;
-
-    /// <summary>Starts walking, reading <paramref name="inputHandler"/>.</summary>
-    public void Init(IInputHandler inputHandler)
+    public void SetEnabled()
     {
-        _inputHandler = inputHandler;
-        _movementMode = MovementMode.Walking;
+        if (_enabled)
+            return;
+        _enabled = true;
+        AttachControllerEvents();
     }
 
-    public bool IsFalling() => _movementMode == MovementMode.Falling;
+    public void SetDisabled()
+    {
+        if (!_enabled)
+            return;
+        _enabled = false;
+        DetachControllerEvents();
+    }
 
     public void OnTick(float dt)
     {
-        if (_inputHandler is null || _movementMode == MovementMode.None || !(dt > 0f))
-            return;
-        var speed = _maxWalkSpeed * (_inputHandler.GetKey(FunctionButton.Sprint) ? _sprintSpeedModifier : 1f);
-        var across = _MovementDirection() * speed;
-        var gravity = PhysicsQueries.Gravity.Y;
-        // On the ground one tick's worth of gravity keeps the capsule pressed onto slopes it walks down.
-        _fallSpeed = _movementMode == MovementMode.Falling ? MathF.Max(_fallSpeed + (gravity * dt), -_maxFallSpeed) : gravity * dt;
-        _characterMovement.Move((across + (Vector3.UnitY * _fallSpeed)) * dt);
-        _movementMode = _characterMovement.isGrounded ? MovementMode.Walking : MovementMode.Falling;
-        if (_movementMode == MovementMode.Walking)
-            _fallSpeed = 0f;
+        if ((dt < 0.03f || dt > 0.04f) && Time.time >= _nextDebugTime)
+        {
+            _nextDebugTime = Time.time + 2f;
+            Log.Error("Simulation dt is not in range: " + dt);
+        }
+        var wasFalling = _movementMode == MovementMode.Falling;
+        var landing = _isFallGrounded;
+        _initialFramePosition = _characterMovement.simulatedPosition;
+        _initialFrameRotation = _characterMovement.simulatedRotation;
+        _characterMovement.SetPositionAndRotation(_initialFramePosition, _initialFrameRotation);
+        Simulate(dt);
+        _interAnimationSpeed.Update(GetWalkingAnimationSpeed());
+        _interDesiredSpeed.Update(GetWalkingDesiredSpeed());
+        _interFallingSpeed.Update(GetFallingSpeed());
+        if (_isFallGrounded != landing && _isFallGrounded != FallGroundedState.None)
+            _interAnimationSpeed.Roll();
+        if (_movementMode == MovementMode.Falling && !wasFalling)
+            _interFallingSpeed.Roll();
     }
 
-    /// <summary>The input direction on the ground plane, at most unit length (keyboard diagonals are (1, 1)).</summary>
-    private Vector3 _MovementDirection()
+    public void OnUpdate(float interpolateRatio)
     {
-        var axes = _inputHandler!.GetAxesMove();
-        if (axes.LengthSquared() > 1f)
-            axes = Vector2.Normalize(axes);
-        var direction = new Vector3(axes.X, 0f, axes.Y);
-        if (_inputHandler.IsAbsoluteAxesMove() || Engine.Rendering.Camera.Main is not { } camera)
-            return direction;
-        return Vector3.Transform(direction, Rotations.Euler(0f, camera.Transform.EulerAngles.Y, 0f));
+        ProcessInput();
+        _Interpolate(interpolateRatio);
     }
+
+    public virtual void Simulate(float dt)
+    {
+        _deltaTime = dt;
+        UpdateRotation();
+        ConsumeRotationInput();
+        Move();
+        UpdatePhysicsVolumes();
+        _deltaTime = 0f;
+    }
+
+    public virtual bool IsGrounded() => _characterMovement.isGrounded && _movementMode == MovementMode.Walking;
+
+    public virtual bool WasGrounded() => _characterMovement.wasGrounded;
+
+    public virtual float GetHeight() => _isCrouching ? _crouchedHeight : _height;
+
+    public virtual float GetRadius() => _characterMovement.radius;
+
+    public virtual Vector3 GetPosition() => _characterMovement.Transform.Position;
+
+    public virtual void SetPosition(Vector3 position) => _characterMovement.SetPositionAndRotation(position, _characterMovement.Transform.Rotation);
+
+    public virtual Quaternion GetRotation() => _characterMovement.Transform.Rotation;
+
+    public virtual void SetRotation(Quaternion rotation) => _characterMovement.SetPositionAndRotation(_characterMovement.Transform.Position, rotation);
+
+    public virtual void SetYaw(float degrees) => SetRotation(Rotations.Euler(0f, degrees, 0f));
+
+    public virtual Vector3 GetUpVector() => _characterMovement.Transform.Up;
+
+    public virtual Vector3 GetRightVector() => _characterMovement.Transform.Right;
+
+    public virtual Vector3 GetForwardVector() => _characterMovement.Transform.Forward;
+
+    public virtual Vector3 GetVelocity() => _characterMovement.velocity;
+
+    public virtual void SetVelocity(Vector3 velocity) => _characterMovement.velocity = velocity;
+
+    public virtual float GetSpeed() => _characterMovement.velocity.Length();
+
+    public virtual CharacterMotor GetCharacterMovement() => _characterMovement;
+
+    public virtual void AddForce(Vector3 force) => _characterMovement.AddForce(force);
+
+    public virtual void LaunchCharacter(Vector3 velocity, bool overrideVertical = false, bool overrideLateral = false) =>
+        _characterMovement.LaunchCharacter(velocity, overrideVertical, overrideLateral);
+
+    public virtual void PauseGroundConstraint(float seconds = 0.1f) => _characterMovement.PauseGroundConstraint(seconds);
+
+    public float GetWalkingAnimationSpeed() => _PlanarIfFalling(_animationVelocity).Length();
+
+    public float GetInterpolatedWalkingAnimationSpeed() => _interAnimationSpeed.interpolated;
+
+    public float GetWalkingDesiredSpeed() => _PlanarIfFalling(_desiredVelocity).Length();
+
+    public float GetInterpolatedWalkingDesiredSpeed() => _interDesiredSpeed.interpolated;
+
+    public float GetFallingSpeed() => _characterMovement.velocity.Y;
+
+    public float GetInterpolatedFallingSpeed() => _interFallingSpeed.interpolated;
+
+    public void SetTriggerEnter(Collider collider) => AddPhysicsVolume(collider);
+
+    public void SetTriggerExit(Collider collider) => RemovePhysicsVolume(collider);
+
+    public virtual void AttachControllerEvents()
+    {
+        _characterMovement.Collided += OnCollided;
+        _characterMovement.FoundGround += OnFoundGround;
+        _characterMovement.minMoveDistance = _minMoveDistance;
+        _characterMovement.maxDepenetrationIterations = _maxDepenetrationIterations;
+        _characterMovement.impartPlatformMovement = _impartPlatformMovement;
+    }
+
+    public virtual void DetachControllerEvents()
+    {
+        _characterMovement.Collided -= OnCollided;
+        _characterMovement.FoundGround -= OnFoundGround;
+    }
+
+    private Vector3 _PlanarIfFalling(Vector3 v) => _movementMode == MovementMode.Falling ? v with { Y = 0f } : v;
+
+    private void _InitMotor(PlayerMovementConfig asset)
+    {
+        _characterMovement.radius = asset.radius;
+        // The capsule rests this far above the ground; the body's display offsets count on it.
+        _characterMovement.skinWidth = IMovementState.CAPSULE_GROUND_OFFSET;
+        _SetCapsule(_height - IMovementState.DISPLAY_GROUND_OFFSET, Vector3.Zero);
+        _characterMovement.slopeLimit = asset.slopeLimit;
+        _characterMovement.stepOffset = asset.stepOffset;
+    }
+
+    private void _Interpolate(float ratio)
+    {
+        var r = Math.Clamp(ratio, 0f, 1f);
+        var transform = _characterMovement.Transform;
+        var position = _initialFramePosition + ((_characterMovement.simulatedPosition - _initialFramePosition) * r);
+        transform.SetPositionAndRotation(position, Quaternion.Slerp(_initialFrameRotation, _characterMovement.simulatedRotation, r));
+        _interAnimationSpeed.Interpolate(r);
+        _interDesiredSpeed.Interpolate(r);
+        _interFallingSpeed.Interpolate(r);
+    }
+
+    private static Quaternion _Yaw(Quaternion rotation) => Rotations.Euler(0f, Rotations.ToEuler(rotation).Y, 0f);
 }

@@ -1,33 +1,170 @@
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Tovrel.Startup;
 
 namespace Tovrel.Player;
 
 /// <summary>
-/// The component on an avatar's controller object that owns its movement state; the hero's walks its character
-/// motor with the input manager's controls. Driven once per network tick.
+/// The component on an avatar's controller object that owns its movement state and swaps it with the situation:
+/// the hero walks with the host state or trails the fly camera; another player replays its packets; an avatar
+/// that moves nowhere stands blank. Driven once per network tick and once per frame.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
 {
+    private PlayerMovementConfig? _movementConfig;
     private HostPlayerMovement? _hostMove;
+    private FlyCameraMovement? _flyMove;
+    private RemoteMovementState? _removeMove;
+    private IMovementState? _state;
+    private bool _flyMode;
+    private bool _isOwner;
+    private float _shoesHeight;
+    private float _thighOffset;
+    private float _calfOffset;
 
-    /// <summary>The current movement state; none until the owner starts.</summary>
-    public IMovementState? state { get; private set; }
+    public Transform targetTransform => Transform;
 
-    /// <summary>Makes the hero's walking state on the character motor of this object, adding one when missing.</summary>
+    public bool isInited { get; private set; }
+
+    public bool isOwner => _isOwner;
+
+    /// <summary>The body the states are fitted to.</summary>
+    public PlayerBodyMeasures body { get; private set; } = PlayerBodyMeasures.StandIn;
+
+    public RemoteMovementState? remoteMovement => _removeMove;
+
+    public PlayerMovementConfig movementConfig
+    {
+        get => _movementConfig ??= new PlayerMovementConfig();
+        set => _movementConfig = value;
+    }
+
+    /// <summary>The current state; switching deinitialises the old one and initialises the new one.</summary>
+    public IMovementState? state
+    {
+        get => _state;
+        set => _SetState(value);
+    }
+
+    public float shoeHeight
+    {
+        get => _shoesHeight;
+        set
+        {
+            if (_shoesHeight == value)
+                return;
+            _shoesHeight = value;
+            _state?.SetShoesHeight(value);
+        }
+    }
+
+    /// <summary>The hero: its walking state on the character motor of this object, blank until it starts.</summary>
     public void InitOwner()
     {
-        if (_hostMove != null)
-            throw new InvalidOperationException($"PlayerController owner already inited! {SceneObject.Name}");
+        if (isInited)
+            throw new InvalidOperationException($"PlayerController owner already inited! {SceneObject.Name} <-> {SceneObject.Name}");
+        _isOwner = true;
+        _InitStructure(PlayerBodyMeasures.StandIn);
         var motor = GetComponent<CharacterMotor>() ?? SceneObject.AddComponent<CharacterMotor>();
         InputManager.Init();
         _hostMove = new HostPlayerMovement(motor);
-        _hostMove.Init(InputManager.Ins!);
+        state = new BlankMovementState();
     }
 
-    /// <summary>The hero starts walking.</summary>
-    public void StartOwner() => state = _hostMove;
+    /// <summary>Another player's avatar: it replays what its packets carry.</summary>
+    public void InitRemote()
+    {
+        if (isInited)
+            throw new InvalidOperationException($"PlayerController remove already inited!  {SceneObject.Name} <-> {SceneObject.Name}");
+        _isOwner = false;
+        _InitStructure(PlayerBodyMeasures.StandIn);
+        _removeMove = new RemoteMovementState();
+        state = _removeMove;
+    }
 
-    public void OnTick(float dt) => state?.OnTick(dt);
+    /// <summary>The hero starts moving: it flies with the main camera in fly mode, else it walks.</summary>
+    public void StartOwner()
+    {
+        if (Camera.Main is { } camera && _hostMove != null)
+            _flyMove = new FlyCameraMovement(camera.Transform, _hostMove.characterMovement);
+        state = _OwnerState();
+    }
+
+    public void StopOwner()
+    {
+        _flyMode = false;
+        state = new BlankMovementState();
+    }
+
+    public void SetFlyMode(bool fly)
+    {
+        if (fly == _flyMode)
+            return;
+        _flyMode = fly;
+        if (_isOwner)
+            state = _OwnerState();
+    }
+
+    public void SetLegLengthOffset(float thigh, float calf)
+    {
+        if (thigh == _thighOffset && calf == _calfOffset)
+            return;
+        (_thighOffset, _calfOffset) = (thigh, calf);
+        _state?.SetLegLengthOffset(thigh, calf);
+    }
+
+    /// <summary>A leg length offset from face customisation: half to the thigh, half to the calf.</summary>
+    public void SetLegLength(float legLengthOffset) => SetLegLengthOffset(legLengthOffset * 0.5f, legLengthOffset * 0.5f);
+
+    public void OnTick(float dt) => _state?.OnTick(dt);
+
+    public void OnUpdate(float ratio) => _state?.OnUpdate(ratio);
+
+    public void OnTriggerEnter(Collider other) => _state?.SetTriggerEnter(other);
+
+    public void OnTriggerStay(Collider other)
+    {
+    }
+
+    public void OnTriggerExit(Collider other) => _state?.SetTriggerExit(other);
+
+    protected override void OnEnable() => _state?.SetEnabled();
+
+    protected override void OnDisable() => _state?.SetDisabled();
+
+    private IMovementState? _OwnerState() => _flyMode && _flyMove != null ? _flyMove : _hostMove;
+
+    private void _InitStructure(PlayerBodyMeasures measures)
+    {
+        body = measures;
+        isInited = true;
+    }
+
+    private void _SetState(IMovementState? next)
+    {
+        if (next == _state)
+            return;
+        _state?.Deinit();
+        _state = next;
+        if (next is null)
+            return;
+        next.InitTransform(targetTransform);
+        if (isInited)
+            next.Init(_Descriptor());
+        next.SetShoesHeight(_shoesHeight);
+        next.SetLegLengthOffset(_thighOffset, _calfOffset);
+        if (isInited && IsActiveAndEnabled)
+            next.SetEnabled();
+    }
+
+    private MovementStateInitDescriptor _Descriptor() => new()
+    {
+        asset = movementConfig,
+        inputHandler = InputManager.Ins,
+        defaultHeight = body.height,
+        defaultPelvisHeight = body.pelvisHeight,
+        sitColliderBackOffset = -body.sitAssHighestPosZ,
+        fallGroundedIdleMinimumDuration = -1f,
+    };
 }

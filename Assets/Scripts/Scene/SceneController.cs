@@ -62,7 +62,7 @@ public sealed class SceneController
     public void ResetToEntry(CharacterMotor cm)
     {
         GetInitialTR(out var position, out var rotation);
-        cm.Transform.Position = position;
-        cm.Transform.Rotation = rotation;
+        // Through the motor, so the next tick simulates from the entry instead of the pose before it.
+        cm.SetPositionAndRotation(position, rotation, updateGround: true);
     }
 }

@@ -4,48 +4,263 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Tovrel.Player;
+using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using static Tovrel.Player.HostPlayerMovement;
 using static Tovrel.Tests.Player.WalkingGround;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Tests.Player;
 
-/// <summary>The hero's walking state on a real character motor, a floor and gravity, in 1/64 s ticks.</summary>
+/// <summary>The hero's walking state on a real character motor, a floor and gravity, in 1/30 s network ticks.</summary>
 public sealed class HostPlayerMovementTests : IDisposable
 {
-    private const float Dt = 1f / 64f;
+    private const float Dt = 1f / 30f;
 
     private readonly NetHarness _net = new(standIn: false);
-    private readonly ScriptedInput _input = new();
+    private readonly ScriptedInput _input = new() { absolute = true };
 
     public HostPlayerMovementTests() => Floor();
 
     public void Dispose() => _net.Dispose();
 
-    public static TheoryData<Vector2, bool, Vector3> Walks => new()
+    [Fact]
+    public void AcceleratesToTheWalkingSpeedThenBrakesByFrictionAndDeceleration()
     {
-        // Axes, sprint, where one second takes the hero (6 m/s walking, 1.5 times that sprinting).
-        { new Vector2(0, 1), false, new Vector3(0, 0, 6) },
-        { new Vector2(0, 1), true, new Vector3(0, 0, 9) },
-        { new Vector2(-1, 0), true, new Vector3(-9, 0, 0) },
-        // Keyboard diagonals come as (1, 1) and still walk at the walking speed.
-        { new Vector2(1, 1), false, new Vector3(1, 0, 1) * (6f / MathF.Sqrt(2f)) },
-        { Vector2.Zero, true, Vector3.Zero },
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        _input.axes = new Vector2(0, 1);
+
+        // 20 m/s² up to 6 m/s: 2/3 m/s more each tick.
+        for (var k = 1; k <= 12; k++)
+        {
+            _Frame(movement, 1);
+            Assert.Equal(MathF.Min(20f * k * Dt, 6f), movement.GetSpeed(), 1e-3f);
+        }
+        Assert.Equal(6f, movement.GetWalkingAnimationSpeed(), 1e-3f);
+
+        _input.axes = Vector2.Zero;
+        // Above 1.5 m/s only the braking friction 12 (× 0.6 a tick); below it the deceleration 20 as well;
+        // a squared speed of at most 0.01 after a step stops the hero.
+        foreach (var speed in new[] { 3.6f, 2.16f, 1.296f, 0.11093f, 0f })
+        {
+            _Frame(movement, 1);
+            Assert.Equal(speed, movement.GetSpeed(), 1e-3f);
+        }
+        Assert.True(movement.IsGrounded());
+    }
+
+    public static TheoryData<MovementMode, bool, bool, float, float, float, float> Limits => new()
+    {
+        // Mode, sprint held, Down held: top speed, acceleration, braking deceleration at 1 m/s and at 2 m/s.
+        { MovementMode.Walking, false, false, 6f, 20f, 20f, 0f },
+        { MovementMode.Walking, true, false, 9f, 20f, 20f, 0f },
+        { MovementMode.Walking, false, true, 0f, 20f, 20f, 0f },
+        { MovementMode.Falling, false, false, 9f, 6f, 0f, 0f },
+        { MovementMode.Swimming, false, false, 3f, 20f, 0f, 0f },
+        { MovementMode.Flying, true, false, 10f, 20f, 0f, 0f },
+        { MovementMode.None, false, false, 0f, 20f, 0f, 0f },
+        { MovementMode.Custom, false, false, 0f, 20f, 0f, 0f },
     };
 
     [Theory]
-    [MemberData(nameof(Walks))]
-    public void WalksAndSprintsAtItsSpeedsOnTheGround(Vector2 axes, bool sprint, Vector3 travel)
+    [MemberData(nameof(Limits))]
+    public void EachModeHasItsSpeedAndForceLimits(MovementMode mode, bool sprint, bool down, float speed, float acceleration, float slow, float fast)
     {
-        var movement = _Walker(Vector3.Zero with { Y = StandingY });
-        _input.axes = axes;
+        var movement = _Walker(new Vector3(0, 50, 0));
         _input.sprint = sprint;
-        _input.absolute = true;
+        if (down)
+            _input.held.Add(FunctionButton.Down);
+        movement.OnUpdate(0f);
 
-        _Ticks(movement, 64);
+        movement.SetMovementMode(mode);
+        movement.SetFallGroundedFinish();
 
-        AssertClose(new Vector3(0, StandingY, 0) + travel, movement.characterMovement.Transform.Position);
-        Assert.False(movement.IsFalling());
+        Assert.Equal(speed, movement.GetMaxSpeed(), 1e-4f);
+        Assert.Equal(acceleration, movement.GetMaxAcceleration(), 1e-4f);
+        Assert.Equal(slow, movement.GetMaxBrakingDeceleration(Vector3.UnitX), 1e-4f);
+        Assert.Equal(fast, movement.GetMaxBrakingDeceleration(Vector3.UnitX * 2f), 1e-4f);
+    }
+
+    [Fact]
+    public void AJumpTakesOffAfterItsActionHoldsItsForceAndLandsLocked()
+    {
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        var jumped = 0;
+        movement.Jumped += () => jumped++;
+        _Press(movement, FunctionButton.Up);
+        Assert.Equal(TakeOffState.Idle, movement.takeOffState);
+
+        // A standing take-off keeps the hero still until the animation calls DoJump.
+        _input.axes = new Vector2(0, 1);
+        _Frame(movement, 3);
+        Assert.Equal(0f, movement.GetSpeed(), 1e-4f);
+        movement.DoJump();
+        _input.axes = Vector2.Zero;
+        _input.held.Add(FunctionButton.Up);
+        _Ticks(movement, 1);
+        Assert.Equal((true, 1, 1), (movement.IsFalling(), movement.GetJumpCount(), jumped));
+
+        // Held, the extra force fades out over 0.35 s: more rise than a bare 6 m/s launch (1.83 m).
+        var peak = _Peak(movement);
+        Assert.InRange(peak - StandingY, 2.2f, 3.2f);
+        Assert.Equal(FallGroundedState.Idle, movement.fallGroundedState);
+        Assert.True(movement.IsFallGroundedLocking());
+        Assert.Equal(160f, movement.GetMaxBrakingDeceleration(Vector3.UnitX * 3f), 1e-4f);
+
+        // Locked until the landing action ends.
+        _input.axes = new Vector2(0, 1);
+        _Frame(movement, 3);
+        Assert.Equal(0f, movement.GetSpeed(), 1e-4f);
+        movement.SetFallGroundedFinish();
+        _Frame(movement, 3);
+        Assert.True(movement.GetSpeed() > 1f);
+    }
+
+    [Fact]
+    public void ReleasingTheJumpEndsItsExtraForceAtOnce()
+    {
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        _Press(movement, FunctionButton.Up);
+        movement.DoJump();
+        _Ticks(movement, 1);
+        _Frame(movement, 1);
+
+        Assert.False(movement.IsJumping());
+        // Without the held force the launch rises v² / 2g.
+        Assert.Equal(6f * 6f / (2f * 9.81f), _Peak(movement) - StandingY, 0.25f);
+    }
+
+    [Fact]
+    public void AJumpRequestIsHonouredOnlyWithinThePreGroundedTime()
+    {
+        var movement = _Walker(new Vector3(0, 20, 0));
+        _Ticks(movement, 20);
+        Assert.True(movement.IsFalling());
+        Assert.False(movement.CanJump());
+        movement.DoJump();
+        _Ticks(movement, 200);
+
+        Assert.False(movement.IsJumping());
+        Assert.Equal(0, movement.GetJumpCount());
+    }
+
+    [Theory]
+    [InlineData(0.45f, true)]
+    [InlineData(0.55f, false)]
+    public void ClimbsAStepOfTheStepHeightButNotHigher(float step, bool climbs)
+    {
+        Block(new Vector3(-5, 0, 1), new Vector3(5, step, 10));
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        _input.axes = new Vector2(0, 1);
+
+        _Frame(movement, 45);
+
+        var position = movement.GetPosition();
+        Assert.Equal(climbs, position.Z > 2f);
+        Assert.Equal(climbs ? step + StandingY : StandingY, position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void SitsOnTheSeatBehindAndStandsBackUp()
+    {
+        Block(new Vector3(-0.5f, 0, -0.7f), new Vector3(0.5f, 0.45f, -0.2f), "seat");
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        _Ticks(movement, 2);
+
+        _Release(movement, FunctionButton.Down);
+
+        Assert.True(movement.IsSitting());
+        Assert.False(movement.IsSittingFlip());
+        Assert.Equal(0.45f - StandingY, movement.GetSittingAssHeight(), 0.01f);
+        Assert.Equal(0.8f, movement.characterMovement.height, 1e-4f);
+
+        _Release(movement, FunctionButton.Down);
+
+        Assert.False(movement.IsSitting());
+        Assert.Equal(0f, movement.GetSittingAssHeight());
+        Assert.Equal(PlayerBodyMeasures.StandIn.height - IMovementState.DISPLAY_GROUND_OFFSET, movement.characterMovement.height, 1e-4f);
+        _Ticks(movement, 5);
+        Assert.True(movement.IsGrounded());
+        Assert.Equal(0f, movement.GetPosition().Z, 0.01f);
+    }
+
+    [Fact]
+    public void SittingWithTheStickHeldTurnsAboutOntoTheSeatAheadAndANewPushStandsUp()
+    {
+        Block(new Vector3(-0.5f, 0, 0.25f), new Vector3(0.5f, 0.45f, 0.75f), "seat");
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        _input.axes = new Vector2(0, 1);
+        _Frame(movement, 1);
+
+        _Release(movement, FunctionButton.Down);
+
+        Assert.True(movement.IsSitting() && movement.IsSittingFlip());
+        Assert.True(Vector3.Dot(movement.GetForwardVector(), Vector3.UnitZ) < -0.99f);
+        var seated = movement.GetPosition();
+        // The push that sat it down moves nothing: only the last of its speed brakes away.
+        _Frame(movement, 5);
+        Assert.True(movement.IsSitting());
+        Assert.True(Vector3.Distance(seated, movement.GetPosition()) < 0.02f, $"{seated} -> {movement.GetPosition()}");
+        Assert.Equal(0f, movement.GetSpeed());
+
+        _input.axes = Vector2.Zero;
+        _Frame(movement, 1);
+        _input.axes = new Vector2(0, 1);
+        _Frame(movement, 1);
+        Assert.False(movement.IsSitting());
+    }
+
+    [Fact]
+    public void InWaterItSwimsByTheVolumeAndBuoyancyHoldsItAtDepth()
+    {
+        var water = Block(new Vector3(-10, 0, -10), new Vector3(10, 5, 10), "water");
+        water.IsTrigger = true;
+        var volume = water.SceneObject.AddComponent<PhysicsVolume>();
+        volume.waterVolume = true;
+        var movement = _Walker(new Vector3(0, 2, 0));
+        movement.SetTriggerEnter(water);
+
+        _Ticks(movement, 1);
+        Assert.True(movement.IsSwimming());
+        Assert.Same(volume, movement.physicsVolume);
+        // Fully under: buoyancy 1 cancels gravity.
+        Assert.Equal(1f, movement.ImmersionDepth());
+        movement.SetVelocity(Vector3.Zero);
+        var depth = movement.GetPosition().Y;
+        _Ticks(movement, 30);
+        Assert.Equal(depth, movement.GetPosition().Y, 1e-4f);
+        _input.axes = new Vector2(1, 0);
+        _Frame(movement, 60);
+        Assert.Equal(3f, movement.GetSpeed(), 0.05f);
+
+        movement.SetTriggerExit(water);
+        _Ticks(movement, 1);
+        Assert.True(movement.IsFalling());
+    }
+
+    [Fact]
+    public void AFallNeverExceedsTheFallSpeedLimit()
+    {
+        var movement = _Walker(new Vector3(0, 400, 0));
+        movement.maxFallSpeed = 20f;
+
+        _Ticks(movement, 120);
+
+        Assert.True(movement.IsFalling());
+        Assert.Equal(-20f, movement.GetFallingSpeed(), 1e-3f);
+    }
+
+    [Fact]
+    public void IndependentActionVersionsRunFromOneTo255AndWrap()
+    {
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        var versions = new List<int>();
+        for (var i = 0; i < 256; i++)
+            versions.Add(movement.SetIndependentAction(1));
+
+        Assert.Equal([.. Enumerable.Range(1, 255), 1], versions);
+        Assert.Equal(0, movement.SetIndependentAction(0));
+        Assert.Equal((0, 0), movement.GetIndependentAction());
     }
 
     [Fact]
@@ -55,41 +270,31 @@ public sealed class HostPlayerMovementTests : IDisposable
         camera.AddComponent<Camera>();
         camera.Transform.EulerAngles = new Vector3(20, 90, 0);
         var movement = _Walker(new Vector3(0, StandingY, 0));
+        _input.absolute = false;
         _input.axes = new Vector2(0, 1);
 
-        _Ticks(movement, 64);
+        _Frame(movement, 30);
 
-        // Forward under a camera turned a quarter to the right is world +x.
-        AssertClose(new Vector3(6, StandingY, 0), movement.characterMovement.Transform.Position);
+        // Forward under a camera turned a quarter to the right is world +x; the hero turns to face it.
+        var position = movement.GetPosition();
+        Assert.True(position.X > 3f && MathF.Abs(position.Z) < 1e-3f, $"{position}");
+        Assert.True(Vector3.Dot(movement.GetForwardVector(), Vector3.UnitX) > 0.99f);
     }
 
     [Fact]
-    public void FallsUnderGravityUpToTheLimitAndLands()
+    public void FramesBetweenTicksShowTheHeroInterpolated()
     {
-        var movement = _Walker(new Vector3(0, 200, 0));
-        movement.maxFallSpeed = 20f;
+        var movement = _Walker(new Vector3(0, StandingY, 0));
+        _input.axes = new Vector2(0, 1);
+        _Frame(movement, 20);
+        var before = movement.characterMovement.simulatedPosition;
+        _Frame(movement, 1);
+        var after = movement.characterMovement.simulatedPosition;
 
-        _Ticks(movement, 64);
-        Assert.True(movement.IsFalling());
-        // One second of free fall from rest: g/2, a little more for the tick steps.
-        Assert.Equal(200f - (9.81f / 2f), movement.characterMovement.Transform.Position.Y, 0.1f);
-        _Ticks(movement, 192);
-        var before = movement.characterMovement.Transform.Position.Y;
-        _Ticks(movement, 64);
-        Assert.Equal(20f, before - movement.characterMovement.Transform.Position.Y, 0.01f);
+        movement.OnUpdate(0.25f);
 
-        _Ticks(movement, 640);
-        Assert.False(movement.IsFalling());
-        Assert.Equal(StandingY, movement.characterMovement.Transform.Position.Y, 0.01f);
-    }
-
-    [Fact]
-    public void SpeedsAreNeverNegative()
-    {
-        var movement = _Walker(Vector3.Zero);
-        movement.maxWalkSpeed = -1f;
-        movement.sprintSpeedModifier = -2f;
-        Assert.Equal((0f, 0f), (movement.maxWalkSpeed, movement.sprintSpeedModifier));
+        Assert.Equal(Vector3.Lerp(before, after, 0.25f), movement.characterMovement.Transform.Position);
+        Assert.Equal(6f, movement.GetInterpolatedWalkingAnimationSpeed(), 1e-3f);
     }
 
     [Fact]
@@ -101,19 +306,75 @@ public sealed class HostPlayerMovementTests : IDisposable
         EngineInput.InjectKey(KeyCode.W, true);
         _net.Host.Step();
 
-        _Ticks(hero.Movement(), 32);
+        for (var i = 0; i < 30; i++)
+        {
+            hero.OnUpdate(1f);
+            hero.OnTick(Dt);
+        }
 
-        AssertClose(new Vector3(0, StandingY, 4.5f), hero.Transform.Position);
+        Assert.InRange(hero.Transform.Position.Z, 7f, 9f);
         Assert.Throws<InvalidOperationException>(hero.InitOwner);
     }
 
-    private HostPlayerMovement _Walker(Vector3 position)
+    private HostPlayerMovement _Walker(Vector3 position, float backOffset = 0.3f)
     {
         var obj = new SceneObject("walker");
         obj.Transform.Position = position;
         var movement = new HostPlayerMovement(obj.AddComponent<CharacterMotor>());
-        movement.Init(_input);
+        movement.InitTransform(obj.Transform);
+        movement.Init(new MovementStateInitDescriptor
+        {
+            asset = new PlayerMovementConfig(),
+            inputHandler = _input,
+            defaultHeight = PlayerBodyMeasures.StandIn.height,
+            defaultPelvisHeight = PlayerBodyMeasures.StandIn.pelvisHeight,
+            sitColliderBackOffset = backOffset,
+            fallGroundedIdleMinimumDuration = -1f,
+        });
+        movement.SetEnabled();
+        // The motor finds the ground on its first move: a landing, whose action ends at once here.
+        _Ticks(movement, 1);
+        movement.SetFallGroundedFinish();
         return movement;
+    }
+
+    /// <summary>The highest the hero's feet get before it is back on the ground.</summary>
+    private float _Peak(HostPlayerMovement movement)
+    {
+        var peak = movement.GetPosition().Y;
+        for (var i = 0; i < 120 && !movement.IsGrounded(); i++)
+        {
+            _Frame(movement, 1);
+            peak = MathF.Max(peak, movement.GetPosition().Y);
+        }
+        Assert.True(movement.IsGrounded());
+        return peak;
+    }
+
+    private void _Press(HostPlayerMovement movement, FunctionButton button)
+    {
+        _input.down.Add(button);
+        movement.OnUpdate(1f);
+        _input.down.Remove(button);
+    }
+
+    /// <summary>A button let go this frame, then a tick.</summary>
+    private void _Release(HostPlayerMovement movement, FunctionButton button)
+    {
+        _input.up.Add(button);
+        movement.OnUpdate(1f);
+        _input.up.Remove(button);
+        movement.OnTick(Dt);
+    }
+
+    /// <summary>Frames of input, each followed by a tick.</summary>
+    private static void _Frame(HostPlayerMovement movement, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            movement.OnUpdate(1f);
+            movement.OnTick(Dt);
+        }
     }
 
     private static void _Ticks(IMovementState movement, int count)
@@ -121,7 +382,4 @@ public sealed class HostPlayerMovementTests : IDisposable
         for (var i = 0; i < count; i++)
             movement.OnTick(Dt);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 0.02f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

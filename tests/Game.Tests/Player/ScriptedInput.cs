@@ -10,6 +10,11 @@ internal sealed class ScriptedInput : IInputHandler
     public bool absolute;
     public bool sprint;
 
+    /// <summary>Buttons that went down, went up, or are held this frame.</summary>
+    public readonly HashSet<FunctionButton> down = [];
+    public readonly HashSet<FunctionButton> up = [];
+    public readonly HashSet<FunctionButton> held = [];
+
     public Vector2 GetAxesMove() => axes;
 
     public bool IsAbsoluteAxesMove() => absolute;
@@ -20,11 +25,11 @@ internal sealed class ScriptedInput : IInputHandler
 
     public bool IsTranslateCamera() => false;
 
-    public bool GetKeyDown(FunctionButton btn) => false;
+    public bool GetKeyDown(FunctionButton btn) => down.Contains(btn);
 
-    public bool GetKeyUp(FunctionButton btn) => false;
+    public bool GetKeyUp(FunctionButton btn) => up.Contains(btn);
 
-    public bool GetKey(FunctionButton btn) => btn == FunctionButton.Sprint && sprint;
+    public bool GetKey(FunctionButton btn) => (btn == FunctionButton.Sprint && sprint) || held.Contains(btn);
 
     public float GetFloatZoom() => 0f;
 

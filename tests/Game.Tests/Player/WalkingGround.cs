@@ -8,8 +8,17 @@ namespace Tovrel.Tests.Player;
 /// <summary>A wide floor with its top at y 0, and heroes standing on it.</summary>
 internal static class WalkingGround
 {
-    /// <summary>The middle of a default 2 m motor resting on the floor: 1 m plus the skin.</summary>
-    public const float StandingY = 1.08f;
+    /// <summary>A hero's feet resting on the floor: the motor's skin above it.</summary>
+    public const float StandingY = IMovementState.CAPSULE_GROUND_OFFSET;
+
+    /// <summary>A box collider from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static BoxCollider Block(Vector3 min, Vector3 max, string name = "block")
+    {
+        var block = new SceneObject(name);
+        block.Transform.Position = (min + max) * 0.5f;
+        block.Transform.LocalScale = max - min;
+        return block.AddComponent<BoxCollider>();
+    }
 
     public static void Floor(float size = 400f)
     {

@@ -54,7 +54,7 @@ public sealed class SceneControllerTests : IDisposable
         Controller.AddEntry(new Vector3(4, 0, -3), 180f);
         var hero = Hero(new Vector3(0, 20, 0));
         var bot = hero.SceneObject.AddComponent<ServerBotInputHandler>();
-        hero.Movement().Init(bot);
+        hero.Movement().inputHandler = bot;
         var frames = 0;
         while (!Controller.IsFalling(hero.Transform.Position.Y) && frames++ < 1000)
         {

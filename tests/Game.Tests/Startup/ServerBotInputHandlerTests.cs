@@ -91,13 +91,17 @@ public sealed class ServerBotInputHandlerTests : IDisposable
         Assert.Equal(State.Blocking, bot.state);
         Assert.Equal(Vector2.Zero, bot.GetAxesMove());
 
-        // The first frame, before the motor found no ground, took a step; from then on it only drops.
+        // The first frame, before the motor found no ground, took a step; from then on the bot pushes no more and
+        // the hero only drifts on, slower each frame by the air's friction.
         var across = _Ground(hero.Transform.Position);
+        var drift = float.PositiveInfinity;
         var frames = 0;
         while (hero.Movement().IsFalling() && frames++ < 200)
         {
             _Frame(hero);
-            Assert.Equal(across, _Ground(hero.Transform.Position));
+            var step = Vector2.Distance(across, _Ground(hero.Transform.Position));
+            Assert.True(step < drift, $"drifted {step} after {drift}");
+            (across, drift) = (_Ground(hero.Transform.Position), step);
         }
         _Frame(hero);
 
@@ -160,17 +164,23 @@ public sealed class ServerBotInputHandlerTests : IDisposable
         var bot = hero.SceneObject.AddComponent<ServerBotInputHandler>();
         bot.radius = radius;
         bot.random = new Random(seed);
-        // A test build hands the bot to the hero's movement in place of the input manager.
-        hero.Movement().Init(bot);
+        // A test build hands the bot to the hero's movement in place of the input manager. The hero answers its
+        // axes at once (no acceleration, braking or turning time), so the legs measure the bot alone.
+        var movement = hero.Movement();
+        movement.inputHandler = bot;
+        movement.maxAcceleration = 1e6f;
+        movement.groundFriction = 1e6f;
+        movement.brakingFrictionWalking = 1e6f;
         // The bot starts on the next frame.
         _net.Host.Step();
         return (hero, bot);
     }
 
-    /// <summary>A frame: the bot decides in its update, then the hero's tick moves by what it answers.</summary>
+    /// <summary>A frame: the bot decides in its update, the hero reads it, then the hero's tick moves by it.</summary>
     private void _Frame(PlayerController hero)
     {
         _net.Host.Step();
+        hero.OnUpdate(1f);
         hero.OnTick(Dt);
     }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>The motor moved by its velocity one time step at a time, as a movement model drives it.</summary>
+public sealed class CharacterMotorSimulationTests : PhysicsTest
+{
+    private const float Dt = 1f / 30f;
+    private const float Skin = 0.08f;
+    private const float StandingY = 1f + Skin;
+
+    public CharacterMotorSimulationTests() => Place<BoxCollider>(new Vector3(0, -0.5f, 0), scale: new(40, 1, 40));
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void ACapsuleOverlappingABoxIsPushedOutWithinItsIterations(int iterations, bool pushed)
+    {
+        // The box's face at x 0.2 cuts 0.3 m into the capsule's side.
+        Place<BoxCollider>(new Vector3(-1.8f, 1.5f, 0), scale: new(4, 1, 4));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.maxDepenetrationIterations = iterations;
+
+        motor.Simulate(Dt);
+
+        var x = motor.Transform.Position.X;
+        if (pushed)
+            Assert.InRange(x, 0.2f + 0.5f, 0.2f + 0.5f + Skin + 1e-3f);
+        else
+            Assert.Equal(0f, x, 1e-4f);
+    }
+
+    [Fact]
+    public void VelocityKeepsWhatTheSceneLetsThrough()
+    {
+        // A wall face at x 2.5: the push into it is taken out, the slide along it kept.
+        Place<BoxCollider>(new Vector3(5, 2, 0), scale: new(5, 4, 40));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.Simulate(Dt);
+
+        for (var i = 0; i < 30; i++)
+        {
+            motor.velocity = new Vector3(3, -1, 3);
+            motor.Simulate(Dt);
+        }
+
+        Assert.True(motor.isGrounded);
+        AssertClose(new Vector3(0, 0, 3), motor.velocity, 0.05f);
+        AssertClose(Vector3.UnitY, motor.groundNormal);
+    }
+
+    [Fact]
+    public void ALaunchLeavesTheGroundWhileTheConstraintIsPaused()
+    {
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.Simulate(Dt);
+        Assert.True(motor.isGrounded);
+
+        motor.PauseGroundConstraint(0.1f);
+        motor.LaunchCharacter(new Vector3(1, 6, 0), overrideVertical: true);
+        motor.Simulate(0f);
+        Assert.Equal(new Vector3(1, 6, 0), motor.velocity);
+        Assert.True(motor.wasGrounded);
+        Assert.False(motor.isGrounded);
+
+        motor.Simulate(Dt);
+        Assert.Equal(StandingY + (6f * Dt), motor.Transform.Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void ForcesChangeTheVelocityByTheirImpulseOverTheMass()
+    {
+        var motor = _Motor(new Vector3(0, 10, 0));
+        motor.mass = 2f;
+        motor.AddForce(new Vector3(60, 0, 0));
+        motor.AddExplosionForce(4f, new Vector3(0, 10, -2), 4f);
+
+        motor.Simulate(Dt);
+
+        // 60 N for a tick on 2 kg is 1 m/s; the blast 2 m into its 4 m radius is half of 4, over 2 kg.
+        AssertClose(new Vector3(1, 0, 1), motor.velocity, 1e-3f);
+        motor.Simulate(Dt);
+        AssertClose(new Vector3(1, 0, 1), motor.velocity, 1e-3f);
+    }
+
+    [Fact]
+    public void RidesAMovingBoxWithoutDrift()
+    {
+        var raft = Place<BoxCollider>(new Vector3(0, 1.5f, 0), scale: new(4, 1, 4));
+        var motor = _Motor(new Vector3(1, 2f + StandingY, 0.5f));
+        motor.Simulate(Dt);
+
+        for (var i = 0; i < 90; i++)
+        {
+            raft.Transform.Position += new Vector3(0.02f, 0f, -0.01f);
+            motor.Simulate(Dt);
+        }
+
+        AssertClose(raft.Transform.Position + new Vector3(1, 0.5f + StandingY, 0.5f), motor.Transform.Position, 0.005f);
+        Assert.Same(raft, motor.groundCollider);
+    }
+
+    [Fact]
+    public void TurnsTowardsADirectionByAtMostTheGivenDegrees()
+    {
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        motor.RotateTowards(new Vector3(1, 5, 0), 45f);
+        AssertClose(Vector3.Normalize(new Vector3(1, 0, 1)), motor.Transform.Forward, 1e-3f);
+        motor.RotateTowards(Vector3.UnitX, 90f);
+        AssertClose(Vector3.UnitX, motor.Transform.Forward, 1e-3f);
+        Assert.Equal(motor.Transform.Rotation, motor.simulatedRotation);
+    }
+
+    [Fact]
+    public void TheMovementPlaneAndTheHeightFitBoundWhatItMayDo()
+    {
+        Place<BoxCollider>(new Vector3(0, 3.5f, 0), scale: new(4, 1, 4));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        Assert.Equal(new Vector3(1, 2, 3), motor.ConstrainVectorToPlane(new Vector3(1, 2, 3)));
+        motor.planeConstraintNormal = Vector3.UnitZ;
+        Assert.Equal(new Vector3(1, 2, 0), motor.ConstrainVectorToPlane(new Vector3(1, 2, 3)));
+        // The ceiling's underside is at y 3: a 2.8 m capsule standing on the feet fits, a 3.2 m one does not.
+        Assert.True(motor.CanFit(2.8f));
+        Assert.False(motor.CanFit(3.2f));
+    }
+
+    private static CharacterMotor _Motor(Vector3 position)
+    {
+        var obj = new SceneObject("character");
+        obj.Transform.Position = position;
+        var motor = obj.AddComponent<CharacterMotor>();
+        motor.SetPositionAndRotation(position, Quaternion.Identity);
+        return motor;
+    }
+}
