@@ -1,4 +1,5 @@
 using Tovrel.Building;
+using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Data.Table;

@@ -81,6 +81,8 @@ public sealed partial class BuildManager : IBuildManager
     /// <summary>Drops the registry and the atlas callbacks; the units go with the scene.</summary>
     public void Dispose()
     {
+        _cmds?.Dispose();
+        _selection.Clear();
         if (tiledTextureManager != null)
         {
             tiledTextureManager.preUseCallback = null;

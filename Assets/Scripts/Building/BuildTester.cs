@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Gizmo;
+using Tovrel.Building.Cmd;
 using Tovrel.AssetLoading;
 using Tovrel.Building.Data;
 using Tovrel.Net;

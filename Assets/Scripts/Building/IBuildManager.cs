@@ -1,4 +1,5 @@
 using Engine.Math;
+using Tovrel.Building.Cmd;
 using Tovrel.Rendering;
 
 namespace Tovrel.Building;
@@ -6,6 +7,8 @@ namespace Tovrel.Building;
 /// <summary>What unit nodes, units and commands need of the land's build manager.</summary>
 public interface IBuildManager
 {
+    SynCommandSystem cmds { get; }
+
     TiledTextureManager? tiledTextureManager { get; }
 
     bool editorMode { get; }
@@ -18,6 +21,13 @@ public interface IBuildManager
 
     long GenerateUnitId();
 
+    void SetSelection(IReadOnlyList<Unit>? units);
+
+    /// <summary>A copy of the local selection, in selection order.</summary>
+    Unit[] GetSelection();
+
+    bool IsSelected(Unit unit);
+
     void Add(UnitRefer node);
 
     void Remove(UnitRefer node);
@@ -25,10 +35,16 @@ public interface IBuildManager
     /// <summary>With id 0 and <paramref name="includeRoot"/> yields the virtual root; else the registered node of the id.</summary>
     bool TryGet(long id, out UnitRefer? node, bool includeRoot);
 
+    void ShowTab(EditorTab tab);
+
+    void UpdateEditorInfo();
+
     bool textureComplexityDirty { get; set; }
 
     /// <summary>The land's build range (centre and half-extents); a zero width means no limit.</summary>
     Bounds GetRangeBounds();
+
+    void FireItemChanged(IReadOnlyList<UnitRefer> nodes);
 
     void MarkTextureExceedsMaxAllowedTile(long textureId);
 }

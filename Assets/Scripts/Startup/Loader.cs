@@ -3,7 +3,7 @@ using System.Text;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Building;
+using Tovrel.Building.Cmd;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;

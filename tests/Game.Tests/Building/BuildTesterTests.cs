@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Scenes;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Rendering;
 using Tovrel.Tests.Net;

@@ -17,6 +17,8 @@ public abstract class AtomEditBase : IAtomEdit
     // Made by the first commit and dropped with the last answer: most atoms never hold more than one value.
     private Queue<PendingValue>? _pendingQueue;
     private int _preCount;
+    // A refusal put the older verified value on screen while later values of ours still waited.
+    private bool _showsStale;
 
     protected AtomEditBase(IAtomOwner owner, string key, SerializableObject verified)
     {
@@ -53,9 +55,19 @@ public abstract class AtomEditBase : IAtomEdit
         var pending = _DequeuePending(sn);
         var keep = _pendingQueue != null || _preCount != 0;
         if (success)
+        {
             verifiedValue = pending.value;
+            if (_showsStale && _pendingQueue == null)
+            {
+                _showsStale = false;
+                RollbackToVerifiedValue();
+            }
+        }
         else
+        {
             RollbackToVerifiedValue();
+            _showsStale = _pendingQueue != null;
+        }
         if (!keep)
             RemoveFromMaster();
     }

@@ -51,7 +51,7 @@ public class AtomEditTests
     }
 
     [Fact]
-    public void RefusalRollsBackToTheValueFromBeforeBothCommits()
+    public void RefusalRollsBackAndALaterConfirmationShowsTheConfirmedValue()
     {
         var (node, unit, atom) = _Dragged();
         _Send(node, atom, _first, 7, true);
@@ -62,8 +62,9 @@ public class AtomEditTests
         Assert.Equal(_start, node.position.GetVector3());
         Assert.True(unit.validateCount > validated);
 
+        // Once nothing of ours waits, the unit shows what the server holds.
         atom.Response(true, 8);
-        Assert.Equal(_start, node.position.GetVector3());
+        Assert.Equal(_second, node.position.GetVector3());
         Assert.Equal(_second, ((AtomEditBase)atom).verifiedValue.GetVector3());
         Assert.False(_InTable(node));
     }

@@ -1,5 +1,5 @@
 using Quimbel.ShareLib;
-using Tovrel.Building;
+using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Startup;

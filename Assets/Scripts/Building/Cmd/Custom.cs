@@ -1,0 +1,21 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building.Cmd;
+
+/// <summary>An edit of one custom value (notice 367 with "key").</summary>
+public sealed class Custom : AtomEditCommandBase
+{
+    public const ushort Cmd = 367;
+
+    private readonly string _key;
+
+    public Custom(IBuildManager? manager, string key) : base(manager, Cmd, EditorTab.Custom) => _key = key;
+
+    public override void FillCommitExt(SerializableObject map) => map.Add("key", _key);
+
+    public override SerializableObject GetValue(UnitRefer node) => node.custom.GetValue(_key);
+
+    public override void SetValue(UnitRefer node, SerializableObject value) => node.custom.SetValue(_key, value, true);
+
+    public override IAtomEdit GetCreateAtom(UnitRefer node) => node.custom.GetCreateAtom(_key);
+}
