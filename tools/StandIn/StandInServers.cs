@@ -30,6 +30,7 @@ public sealed class StandInServers : IDisposable
         HeroCommands.Register(Game, Store);
         SettingsCommands.Register(Game, Store);
         Scenes = new SceneCommands(Game);
+        Edits = new EditCommands(Game, Scenes);
         Friends = new FriendCommands(Game);
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);
@@ -49,6 +50,8 @@ public sealed class StandInServers : IDisposable
     public GameServer Game { get; }
 
     public SceneCommands Scenes { get; }
+
+    public EditCommands Edits { get; }
 
     public FriendCommands Friends { get; }
 

@@ -4,7 +4,9 @@ using Engine;
 using Engine.Physics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Net;
 using Tovrel.Rendering;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Scene;
 
@@ -17,6 +19,7 @@ public sealed class SceneController
     private const float EntryLift = 2f;
 
     private readonly float _minHeroPosY = -50f;
+    private readonly Connector? _connector;
     private Vector3 _initialPosition;
     private float _initialHeading;
 
@@ -24,6 +27,10 @@ public sealed class SceneController
     {
         this.scene = scene;
         buildManager = new BuildManager(scene.Transform, null, TiledTextureManager.global, BuildLayers.Building);
+        edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
+        _connector = Connector.Ins;
+        if (_connector != null)
+            _connector.noticeEvent += __Notice;
     }
 
     public SceneManager scene { get; }
@@ -31,11 +38,27 @@ public sealed class SceneController
     /// <summary>The land's units; made with the stay, disposed when it ends.</summary>
     public BuildManager buildManager { get; }
 
+    /// <summary>Routes the edit echoes of the land: the hero's to its history's requests, others' to remote builders.</summary>
+    public EditEchoes edits { get; }
+
     /// <summary>Decodes the land's build into units over several frames.</summary>
     public IEnumerator InitializeSceneBuilds(IReadOnlyList<SerializableObject>? build, bool editing) =>
         buildManager.DecodeInitBuilds(build, editing);
 
-    public void Dispose() => buildManager.Dispose();
+    public void Dispose()
+    {
+        if (_connector != null)
+            _connector.noticeEvent -= __Notice;
+        buildManager.Dispose();
+    }
+
+    /// <summary>Nothing sent before a reconnection will be answered: every waiting edit ends as refused.</summary>
+    public void OnReconnected() => buildManager.cmds.requests.Reset();
+
+    private void __Notice(ushort cmd, SerializableObject data) => edits.HandleNotice(cmd, data);
+
+    private static string _NameOf(long pid) =>
+        SceneManager.PlayerList.GetPlayer(pid)?.name ?? pid.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Whether a hero at height <paramref name="y"/> has fallen out of the land.</summary>
     public bool IsFalling(float y) => y < _minHeroPosY;

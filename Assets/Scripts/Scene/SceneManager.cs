@@ -101,6 +101,7 @@ public sealed partial class SceneManager : Behaviour
         if (Current == null)
             return;
         Current.info.UpdateData(data);
+        Current.controller.OnReconnected();
         AppManager.Ins?.DetectLeave(true);
     }
 

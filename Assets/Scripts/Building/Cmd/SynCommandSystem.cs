@@ -63,7 +63,28 @@ public sealed class SynCommandSystem
         }
         AddCommand(cmd);
         // The command is already the cursor while it runs, so a failed send can cancel it.
-        cmd.Do();
+        try
+        {
+            cmd.Do();
+        }
+        catch
+        {
+            // A command that failed before it took effect must not stay linked and block undo and redo.
+            _Unlink(cmd);
+            throw;
+        }
+        Refresh();
+    }
+
+    private void _Unlink(ICommand cmd)
+    {
+        if (cmd == _point && cmd.prev is { } before)
+        {
+            before.next = null;
+            _point = before;
+        }
+        cmd.prev = null;
+        cmd.next = null;
         Refresh();
     }
 

@@ -1,0 +1,101 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+
+namespace Tovrel.Scene;
+
+/// <summary>
+/// Where the land's edit echoes go: the local player's own to its command requests, where they confirm or roll
+/// back its waiting edits; every other player's to that player's remote builder, made on first need.
+/// </summary>
+public sealed class EditEchoes
+{
+    public static readonly ushort[] AtomEdits = [TransformBase.Cmd, Material.Cmd, MaterialDepthOffset.Cmd, Custom.Cmd, Root.Cmd];
+    public static readonly ushort[] NormalEdits = [361, 362, 366, 368, 369, 370, 371];
+
+    private readonly BuildManager _manager;
+    private readonly Func<long> _heroId;
+    private readonly Func<long, string> _nameOf;
+    private readonly Dictionary<long, RemoteBuilder> _remoteBuilders = [];
+    private readonly RemoteBuilder _lateEchoes;
+
+    public EditEchoes(BuildManager manager, Func<long> heroId, Func<long, string> nameOf)
+    {
+        _manager = manager;
+        _heroId = heroId;
+        _nameOf = nameOf;
+        _lateEchoes = new RemoteBuilder(manager, 0, "late echoes") { tracksSelection = false };
+    }
+
+    public IReadOnlyCollection<RemoteBuilder> remoteBuilders => _remoteBuilders.Values;
+
+    /// <summary>Whether the command id is an edit echo that this router takes.</summary>
+    public static bool IsEdit(ushort cmd) => AtomEdits.Contains(cmd) || NormalEdits.Contains(cmd);
+
+    public RemoteBuilder GetRemoteBuilder(long pid)
+    {
+        if (!_remoteBuilders.TryGetValue(pid, out var builder))
+            _remoteBuilders[pid] = builder = new RemoteBuilder(_manager, pid, _nameOf(pid));
+        return builder;
+    }
+
+    public void HandleNotice(ushort cmd, SerializableObject payload)
+    {
+        if (AtomEdits.Contains(cmd))
+            HandleAtomEdit(cmd, payload);
+        else if (NormalEdits.Contains(cmd))
+            HandleNormalEdit(cmd, payload);
+    }
+
+    public void HandleAtomEdit(ushort cmd, SerializableObject payload)
+    {
+        var pid = payload.GetInt64KV("playerId", 0);
+        var units = _manager.GetBuilds(payload.GetArrayKV("ids"));
+        if (pid != _heroId())
+        {
+            _Apply(GetRemoteBuilder(pid), cmd, units, payload);
+            return;
+        }
+        var pending = _manager.cmds.requests.DequeuePendingAtoms(payload.GetInt32KV("sn", 0));
+        if (pending != null)
+            pending.Response(units);
+        else
+            // Overtaken and counted as refused, yet the server took these values: they stand as verified.
+            _Apply(_lateEchoes, cmd, units, payload);
+    }
+
+    public void HandleNormalEdit(ushort cmd, SerializableObject payload)
+    {
+        var pid = payload.GetInt64KV("playerId", 0);
+        if (pid == _heroId())
+        {
+            _manager.cmds.requests.NoticeHeroEdit(cmd, payload);
+            return;
+        }
+        Log.Warning("Edit " + cmd + " of player " + pid + " is not applied by this client");
+    }
+
+    private static void _Apply(RemoteBuilder builder, ushort cmd, List<UnitRefer> units, SerializableObject payload)
+    {
+        var values = payload.GetArrayKV("values");
+        switch (cmd)
+        {
+            case TransformBase.Cmd:
+                builder.EditTransform(units, payload.GetStringKV("pro"), values);
+                break;
+            case Material.Cmd:
+                builder.EditMaterial(units, payload.GetStringKV("side"), payload.GetStringKV("pro"), values);
+                break;
+            case MaterialDepthOffset.Cmd:
+                builder.EditDepth(units, values);
+                break;
+            case Custom.Cmd:
+                builder.EditCustom(units, payload.GetStringKV("key"), values);
+                break;
+            case Root.Cmd:
+                builder.EditRoot(units, payload.GetStringKV("key"), values);
+                break;
+        }
+    }
+}

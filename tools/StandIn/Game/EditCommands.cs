@@ -1,0 +1,154 @@
+using System.Collections.Concurrent;
+using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// Building in a land: the build grant (350) and its end (351), and the value edits (363, 364, 365, 367, 373),
+/// applied to the stand-in's copy of the land and echoed with "playerId" to every session in that land. A unit
+/// that is not in the build, or that a test refuses, is left out of the echo's "ids" and "values". Tests switch
+/// echoes to be dropped, delayed, reordered or refused, or the sender's connection to drop.
+/// </summary>
+public sealed class EditCommands
+{
+    public const ushort StartBuild = 350;
+    public const ushort EndBuild = 351;
+    public const ushort Transform = 363;
+    public const ushort MaterialProperty = 364;
+    public const ushort Depth = 365;
+    public const ushort CustomValue = 367;
+    public const ushort RootValue = 373;
+
+    private readonly GameServer _server;
+    private readonly SceneCommands _scenes;
+    private readonly ConcurrentDictionary<long, LandCopy> _lands = new();
+    private readonly object _echoLock = new();
+    private (long land, ushort cmd, SerializableObject echo)? _held;
+    private int _editorSn;
+
+    public EditCommands(GameServer server, SceneCommands scenes)
+    {
+        _server = server;
+        _scenes = scenes;
+        server.Handle(StartBuild, c => _Grant(c));
+        server.Handle(EndBuild, c => _End(c));
+        server.OnNotice(Transform, c => _Edit(c, e => [e.GetStringKV("pro")]));
+        server.OnNotice(MaterialProperty, c => _Edit(c, e => ["m", e.GetStringKV("side"), e.GetStringKV("pro")]));
+        server.OnNotice(Depth, c => _Edit(c, _ => ["m", "d"]));
+        server.OnNotice(CustomValue, c => _Edit(c, e => ["c", e.GetStringKV("key")]));
+        server.OnNotice(RootValue, c => _Edit(c, e => [e.GetStringKV("key")]));
+    }
+
+    /// <summary>Units whose edits are refused.</summary>
+    public ConcurrentDictionary<long, bool> RefusedIds { get; } = new();
+
+    /// <summary>Chooses the fate of each accepted edit's echo; none echoes at once.</summary>
+    public Func<ushort, SerializableObject, EchoFault>? Fault { get; set; }
+
+    public TimeSpan Delay { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>Every edit received, as its sender packed it, in arrival order.</summary>
+    public ConcurrentQueue<(ushort cmd, SerializableObject edit)> Received { get; } = new();
+
+    /// <summary>The stand-in's copy of a land's build, made from its build file on first use.</summary>
+    public LandCopy Land(long land) => _lands.GetOrAdd(land, id => new LandCopy(LandBuilds.Infos(id, LandBuilds.Counts[id])));
+
+    private long _LandOf(GameSession session)
+    {
+        var land = -1L;
+        foreach (var (sessionId, landId) in _scenes.Entered)
+        {
+            if (sessionId == session.Id)
+                land = landId;
+        }
+        return land;
+    }
+
+    private SerializableObject _Grant(CommandContext context)
+    {
+        if (_LandOf(context.Session) < 0)
+            return Replies.Fail(Replies.NoAccess, "not in a land");
+        var grant = new SerializableObject();
+        grant.Add("no", Interlocked.Increment(ref _editorSn));
+        grant.Add("index", 0);
+        return Replies.Ok(grant);
+    }
+
+    private SerializableObject _End(CommandContext context) =>
+        _LandOf(context.Session) < 0 ? Replies.Fail(Replies.NoAccess, "not in a land") : Replies.Ok();
+
+    private void _Edit(CommandContext context, Func<SerializableObject, string[]> pathOf)
+    {
+        Received.Enqueue((context.Cmd, context.Payload.Clone()));
+        var land = _LandOf(context.Session);
+        if (land < 0 || !LandBuilds.Counts.ContainsKey(land))
+            return;
+        var edit = context.Payload;
+        var fault = Fault?.Invoke(context.Cmd, edit) ?? EchoFault.None;
+        var echo = _Apply(Land(land), edit, pathOf(edit), fault == EchoFault.Refuse);
+        echo.Add("playerId", context.Session.Uid);
+        switch (fault)
+        {
+            case EchoFault.Drop:
+                return;
+            case EchoFault.DropConnection:
+                context.Session.Dispose();
+                return;
+            case EchoFault.Delay:
+                _ = Task.Delay(Delay).ContinueWith(_ => _Echo(land, context.Cmd, echo), TaskScheduler.Default);
+                return;
+            case EchoFault.Reorder:
+                lock (_echoLock)
+                    _held ??= (land, context.Cmd, echo);
+                return;
+            default:
+                _Echo(land, context.Cmd, echo);
+                return;
+        }
+    }
+
+    // The echo carries the sent keys; "ids" and "values" keep the accepted units only, in the order sent.
+    private SerializableObject _Apply(LandCopy copy, SerializableObject edit, string[] path, bool refuseAll)
+    {
+        var echo = edit.Clone();
+        var ids = edit.GetArrayKV("ids") ?? [];
+        var values = edit.GetArrayKV("values") ?? [];
+        var keptIds = new List<SerializableObject>();
+        var keptValues = new List<SerializableObject>();
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var id = ids[i].GetInt64(0);
+            if (refuseAll || i >= values.Count || RefusedIds.ContainsKey(id) || !copy.Contains(id))
+                continue;
+            copy.Set(id, path, values[i]);
+            keptIds.Add(id);
+            keptValues.Add(values[i]);
+        }
+        echo.Add("ids", new SerializableObject(keptIds));
+        echo.Add("values", new SerializableObject(keptValues));
+        return echo;
+    }
+
+    private void _Echo(long land, ushort cmd, SerializableObject echo)
+    {
+        (long land, ushort cmd, SerializableObject echo)? held;
+        lock (_echoLock)
+        {
+            held = _held;
+            _held = null;
+            _Send(land, cmd, echo);
+            if (held is { } h)
+                _Send(h.land, h.cmd, h.echo);
+        }
+    }
+
+    private void _Send(long land, ushort cmd, SerializableObject echo)
+    {
+        foreach (var session in _server.Sessions)
+        {
+            if (!session.IsClosed && _LandOf(session) == land)
+                session.SendNotice(cmd, echo);
+        }
+    }
+}
