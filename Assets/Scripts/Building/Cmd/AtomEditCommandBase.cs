@@ -193,6 +193,9 @@ public abstract class AtomEditCommandBase : EditBase
             return;
         var values = undo ? _oldValues : _newValues;
         parentId = prevSelection[0].parentId;
+        // The atoms take the values shown before the step: a refused undo or redo falls back to them.
+        if (!CommandRequests.offlineMode)
+            OnPreSelectionUpdated();
         for (var i = 0; i < prevSelection.Count; i++)
             SetValue(prevSelection[i], values[i]);
         Commit(values);

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+using Tovrel.Scene;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.Building.Cmd;
+
+/// <summary>
+/// Edits of the hero in land 1001 over a real socket to the stand-in, and their echoes. The edits work on the land's
+/// top-level groups (25, 50, 75), which every headless entry creates.
+/// </summary>
+public sealed class EditRoadTests : IDisposable
+{
+    private const long A = 25;
+    private const long B = 50;
+    private const long C = 75;
+    private static readonly Vector3 _moved = new(123, 45, 678);
+    private readonly LifecycleHarness _app = new();
+
+    public EditRoadTests()
+    {
+        _app.LogInWithHero();
+        var hero = new SerializableObject();
+        hero.Add("id", _app.Uid);
+        hero.Add("name", "alice");
+        DataManager.Hero.Init(hero);
+        var entered = false;
+        SceneManager.TryEnterScene(1001, () => entered = true);
+        _app.Net.WaitFor(() => entered, "the land");
+    }
+
+    public void Dispose()
+    {
+        CommandRequests.offlineMode = false;
+        _app.Dispose();
+    }
+
+    private static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+
+    private static CommandRequests Requests => Manager.cmds.requests;
+
+    private EditCommands Stand => _app.Net.StandIn.Edits;
+
+    private static UnitRefer Node(long id)
+    {
+        Assert.True(Manager.TryGet(id, out var node, false), "unit " + id);
+        return node!;
+    }
+
+    private static void Select(params long[] ids) => Manager.SetSelection([.. ids.Select(id => Node(id).unit!)]);
+
+    /// <summary>A drag: starts, sets each selected unit's value, confirms as changed.</summary>
+    private static T Edit<T>(T cmd, Action<UnitRefer> change) where T : AtomEditCommandBase
+    {
+        Assert.True(cmd.Initiate());
+        foreach (var unit in Manager.GetSelection())
+            change(unit.refer!);
+        Assert.True(cmd.Confirm(true));
+        return cmd;
+    }
+
+    private void WaitEchoes() => _app.Net.WaitFor(() => Requests.pendingAtomGroups == 0, "the echoes");
+
+    private (ushort cmd, SerializableObject edit) LastReceived(int count)
+    {
+        _app.Net.WaitFor(() => Stand.Received.Count >= count, count + " edits at the stand-in");
+        return Stand.Received.Last();
+    }
+
+    private SerializableObject StandInInfo(long id) => Stand.Land(1001).Snapshot().First(i => i.GetInt64KV("id", 0) == id);
+
+    public static TheoryData<string, Func<IBuildManager, AtomEditCommandBase>, Action<UnitRefer>, ushort, string[], string[]> Kinds => new()
+    {
+        { "position", m => new Posit(m), n => n.position.SetPosition(_moved, true), 363, ["parent", "ids", "values", "pro", "sn"], ["p"] },
+        { "rotation", m => new Rotate(m), n => n.rotation.SetValue(new Vector3(0, 90, 0), true), 363, ["parent", "ids", "values", "pro", "sn"], ["r"] },
+        { "size", m => new Size(m), n => n.size.SetValue(new Vector3(333), true), 363, ["parent", "ids", "values", "pro", "sn"], ["s"] },
+        {
+            "front colour", m => new MaterialColor(m, MaterialSide.Front), n => n.material.SetColor(MaterialSide.Front, new(9, 8, 7, 255), true),
+            364, ["parent", "ids", "values", "side", "pro", "sn"], ["m", "o", "c"]
+        },
+        { "depth", m => new MaterialDepthOffset(m), n => n.material.SetDepthOffset(DepthOffset.Far, true), 365, ["parent", "ids", "values", "sn"], ["m", "d"] },
+        { "custom", m => new Custom(m, "a"), n => n.custom.SetInt("a", 42, 0, true), 367, ["parent", "ids", "values", "key", "sn"], ["c", "a"] },
+        { "name", m => new Root(m, UnitRefer.KEY_NAME), n => n.SetName("gate"), 373, ["parent", "ids", "values", "key", "sn"], ["n"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AnEditGoesOutWithItsKeysAndItsEchoConfirmsItEverywhere(string kind, Func<IBuildManager, AtomEditCommandBase> make,
+        Action<UnitRefer> change, ushort cmd, string[] keys, string[] path)
+    {
+        Select(A, B);
+        Edit(make(Manager), change);
+
+        var (sentCmd, sent) = LastReceived(1);
+        Assert.Equal(cmd, sentCmd);
+        Assert.Equal(keys, BuildFixtures.Keys(sent));
+        Assert.Equal([A, B], sent.GetArrayKV("ids")!.Select(i => i.GetInt64(0)));
+        WaitEchoes();
+
+        // Confirmed: the atoms are gone and the stand-in's copy holds what the unit shows.
+        foreach (var id in (long[])[A, B])
+        {
+            var info = StandInInfo(id);
+            var shown = Node(id).info;
+            foreach (var key in path[..^1])
+            {
+                info = info.Get(key);
+                shown = shown.Get(key);
+            }
+            Assert.True(shown.Get(path[^1]).isValid, kind);
+            Assert.Equal(BuildFixtures.Hex(shown.Get(path[^1])), BuildFixtures.Hex(info.Get(path[^1])));
+            Assert.False(Node(id).position.TryGetAtom(PositionAttribute.KEY, out _));
+        }
+    }
+
+    [Fact]
+    public void ARefusedUnitRollsBackAloneAndUndoAndRedoSendWithNewNumbers()
+    {
+        var before = Node(B).position.GetVector3();
+        Stand.RefusedIds[B] = true;
+        Select(A, B);
+        var move = Edit(new Posit(Manager), n => n.position.SetPosition(_moved, true));
+        WaitEchoes();
+        Assert.Equal(_moved, Node(A).position.GetVector3());
+        Assert.Equal(before, Node(B).position.GetVector3());
+
+        var first = move.sn;
+        Manager.cmds.Undo();
+        Assert.Equal(first + 1, LastReceived(2).edit.GetInt32KV("sn", 0));
+        WaitEchoes();
+        Manager.cmds.Redo();
+        Assert.Equal(first + 2, LastReceived(3).edit.GetInt32KV("sn", 0));
+        WaitEchoes();
+        Assert.Equal(_moved, Node(A).position.GetVector3());
+        Assert.Equal(BuildFixtures.Hex(Node(A).info.Get("p")), BuildFixtures.Hex(StandInInfo(A).Get("p")));
+        Assert.Equal(before, Node(B).position.GetVector3());
+    }
+
+    [Fact]
+    public void OfflineNothingIsSentAndNothingEntersTheHistory()
+    {
+        CommandRequests.offlineMode = true;
+        Select(A);
+        var move = new Posit(Manager);
+        Assert.True(move.Initiate());
+        Node(A).position.SetPosition(_moved, true);
+        Assert.False(move.Confirm(true));
+        Assert.Same(Manager.cmds.head, Manager.cmds.point);
+
+        // The next edit online is the first frame the stand-in sees.
+        CommandRequests.offlineMode = false;
+        Edit(new Custom(Manager, "a"), n => n.custom.SetInt("a", 7, 0, true));
+        Assert.Equal(Custom.Cmd, LastReceived(1).cmd);
+        WaitEchoes();
+        Assert.Single(Stand.Received);
+    }
+
+    public static TheoryData<EchoFault> LostOrOvertaken => [EchoFault.Drop, EchoFault.Reorder, EchoFault.Delay];
+
+    [Theory]
+    [MemberData(nameof(LostOrOvertaken))]
+    public void OneLostOrOvertakenEchoNeverBreaksTheLaterOnes(EchoFault fault)
+    {
+        var faulted = 0;
+        Stand.Fault = (_, _) => Interlocked.Increment(ref faulted) == 1 ? fault : EchoFault.None;
+        Stand.Delay = TimeSpan.FromMilliseconds(300);
+        Select(A);
+        Edit(new Posit(Manager), n => n.position.SetPosition(_moved, true));
+        Select(B);
+        Edit(new Posit(Manager), n => n.position.SetPosition(_moved * 2, true));
+        Select(C);
+        Edit(new Posit(Manager), n => n.position.SetPosition(_moved * 3, true));
+        WaitEchoes();
+
+        Assert.Equal(_moved * 2, Node(B).position.GetVector3());
+        Assert.Equal(_moved * 3, Node(C).position.GetVector3());
+        // An echo that came late still stands as verified: the unit ends as the stand-in holds it.
+        if (fault != EchoFault.Drop)
+        {
+            _app.Net.WaitFor(() => Node(A).position.GetVector3() == _moved, "the late echo");
+            Assert.Equal(BuildFixtures.Hex(StandInInfo(A).Get("p")), BuildFixtures.Hex(Node(A).info.Get("p")));
+        }
+    }
+
+    [Fact]
+    public void ABlockingRequestTimesOutTellsThePlayerAndFreesTheHistory()
+    {
+        SerializableObject? echo = null;
+        Requests.PendingRequest(366, new SerializableObject(), e => echo = e);
+        Assert.True(Manager.cmds.isWaiting);
+        Select(A);
+        Assert.False(new Posit(Manager).Initiate());
+
+        _app.Net.Host.FrameSeconds = 1;
+        _app.Net.Host.Step(16);
+
+        Assert.False(Manager.cmds.isWaiting);
+        Assert.Empty(echo!.Value.GetArrayKV("ids")!);
+        Assert.Contains(_app.Prompts.Boxes, b => b.Message == LocalizationUtils.Builder("editTimedOut"));
+        Assert.True(new Posit(Manager).Initiate());
+    }
+
+    [Fact]
+    public void AReconnectionEndsEveryWaitAsRefused()
+    {
+        Stand.Fault = (_, _) => EchoFault.Drop;
+        var before = Node(A).position.GetVector3();
+        Select(A);
+        Edit(new Posit(Manager), n => n.position.SetPosition(_moved, true));
+        var refused = false;
+        Requests.PendingRequest(366, new SerializableObject(), e => refused = e.GetArrayKV("ids")!.Count == 0);
+
+        SceneManager.Current!.controller.OnReconnected();
+
+        Assert.True(refused);
+        Assert.False(Manager.cmds.isWaiting);
+        Assert.Equal(0, Requests.pendingAtomGroups);
+        Assert.Equal(before, Node(A).position.GetVector3());
+    }
+}
