@@ -8,4 +8,11 @@ Directory.CreateDirectory(folder);
 var sheet = ExpressionSheet.Paint();
 PngFile.Write(Path.Combine(folder, "Expressions.png"), sheet.Rgba, sheet.Width, sheet.Height);
 File.WriteAllText(Path.Combine(folder, "ExpressionConfig.json"), ExpressionSheet.Config());
+var bubbles = Path.Combine(assets, "Resources", BubbleSheet.Folder);
+Directory.CreateDirectory(bubbles);
+foreach (var (name, edge) in BubbleSheet.Bubbles)
+{
+    var bubble = BubbleSheet.Paint(edge, name == "BubbleIdle");
+    PngFile.Write(Path.Combine(bubbles, name + ".png"), bubble.Rgba, bubble.Width, bubble.Height);
+}
 Console.WriteLine($"expressions: {sheet.Width}x{sheet.Height}, {ExpressionSheet.Expressions.Length} rows");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Templates;
 using Tovrel.Data;
+using Tovrel.Player.Bubbles;
 using Tovrel.Player.Expression;
 using Tovrel.Player.HeadSymbols;
 
@@ -20,6 +21,11 @@ public sealed class Player : Behaviour
 
     public HeadSymbolContainer headSymbolContainer { get; private set; } = null!;
 
+    /// <summary>The bubble group, "bubbles": the chat bubbles and the idle bubble.</summary>
+    public Transform chatBubbleParent { get; private set; } = null!;
+
+    public ChatBubbleOwner chatBubbleOwner { get; private set; } = null!;
+
     /// <summary>
     /// Made from the packaged template on first use. Until the body has its expression anchor on the head bone,
     /// the holder hangs on the avatar's own object.
@@ -35,6 +41,19 @@ public sealed class Player : Behaviour
 
     public void SetData(PlayerData record) => data = record;
 
+    /// <summary>A chat line above the head, styled by the speaker's gender.</summary>
+    public void AddChatBubble(string message)
+    {
+        if (!_disposed)
+            chatBubbleOwner.AddBubble(message, data?.girl ?? true);
+    }
+
+    public void SetIdleBubbleVisible(bool visible)
+    {
+        if (!_disposed)
+            chatBubbleOwner.SetIdleBubbleVisible(visible);
+    }
+
     /// <summary>Disposes once; <paramref name="callDestroy"/> also destroys the avatar object.</summary>
     public void Dispose(bool callDestroy)
     {
@@ -43,20 +62,33 @@ public sealed class Player : Behaviour
         _disposed = true;
         if (Application.IsQuitting)
             return;
+        chatBubbleOwner.RecycleBubbles();
         if (callDestroy)
             Destroy(SceneObject);
     }
 
-    // Until the body has its head anchor, the overhead group hangs on the avatar's own object.
+    // Until the body has its head anchor, the overhead and bubble groups hang on the avatar's own object.
     protected override void Awake()
     {
-        overheadParent = new SceneObject("overhead").Transform;
-        overheadParent.SetParent(Transform, false);
-        overheadParent.LocalPosition = new Vector3(0, 0.16f, 0);
+        overheadParent = _Group("overhead");
         headSymbolContainer = new HeadSymbolContainer(overheadParent);
+        chatBubbleParent = _Group("bubbles");
+        chatBubbleOwner = new ChatBubbleOwner(chatBubbleParent);
     }
 
-    protected override void LateUpdate() => headSymbolContainer.Tick(Time.deltaTime);
+    private Transform _Group(string name)
+    {
+        var group = new SceneObject(name).Transform;
+        group.SetParent(Transform, false);
+        group.LocalPosition = new Vector3(0, 0.16f, 0);
+        return group;
+    }
+
+    protected override void LateUpdate()
+    {
+        chatBubbleOwner.Tick(Time.deltaTime);
+        headSymbolContainer.Tick(Time.deltaTime);
+    }
 
     protected override void OnDestroy() => Dispose(false);
 }
