@@ -4,15 +4,18 @@ namespace Tovrel.Net;
 
 /// <summary>
 /// The debug text of a message for the logs, with the values of credential keys masked wherever they sit in the
-/// tree: passwords ("pw", "newPw"), login and gift tokens, scene tickets, secrets and voice credentials.
+/// tree: passwords ("pw", "newPw"), verification codes ("code"), login and gift tokens, scene tickets, secrets and voice credentials.
 /// </summary>
 public static class SecretText
 {
     public const string Mask = "***";
 
+    /// <summary>The key of the code an account binding is confirmed with.</summary>
+    public const string VerifyCodeKey = "code";
+
     private static readonly HashSet<string> _secretKeys =
     [
-        Protocol.TOKEN, Protocol.PASSWORD, "newPw", Protocol.GIFT_TOKEN, Protocol.SECRET, Protocol.TICKET, Protocol.VOICE_AUTH,
+        Protocol.TOKEN, Protocol.PASSWORD, "newPw", VerifyCodeKey, Protocol.GIFT_TOKEN, Protocol.SECRET, Protocol.TICKET, Protocol.VOICE_AUTH,
     ];
 
     public static bool IsSecretKey(in SerializableObject key) =>

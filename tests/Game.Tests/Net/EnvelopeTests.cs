@@ -55,8 +55,9 @@ public sealed class EnvelopeTests
         so.Add("newPw", "N");
         so.Add("list", list);
         so.Add("name", "bob");
+        so.Add("code", "123456");
 
-        Assert.Equal("{\"token\":\"***\",\"newPw\":\"***\",\"list\":[{\"ticket\":\"***\",\"giftToken\":\"***\"}],\"name\":\"bob\"}",
+        Assert.Equal("{\"token\":\"***\",\"newPw\":\"***\",\"list\":[{\"ticket\":\"***\",\"giftToken\":\"***\"}],\"name\":\"bob\",\"code\":\"***\"}",
             SecretText.ToLogJson(so));
         Assert.Equal("K", so.GetStringKV("token"));
         Assert.Equal("{\"name\":\"bob\"}", SecretText.ToLogJson(_Map("name", "bob")));
