@@ -12,13 +12,15 @@ public sealed class AccountService
     private readonly StandInStore _store;
     private readonly ServiceAddresses _addresses;
 
-    public AccountService(HttpServer http, StandInStore store, ServiceAddresses addresses)
+    public const string PasswordPath = "/client/password";
+
+    public AccountService(HttpServer http, StandInStore store, ServiceAddresses addresses, RouteRefusals refusals)
     {
         _store = store;
         _addresses = addresses;
         http.Map("/client/login", PackedRoute.From(_Login));
         http.Map("/client/signup", PackedRoute.From(_SignUp));
-        http.Map("/client/password", PackedRoute.From(_ChangePassword));
+        http.Map(PasswordPath, refusals.Guard(PasswordPath, _ChangePassword));
         http.Map("/client/version", PackedRoute.From(_ => _Version()));
     }
 

@@ -25,10 +25,12 @@ public sealed class StandInServers : IDisposable
         _tempResources = dataFolder == null ? Directory.CreateTempSubdirectory("tovrel-standin-").FullName : null;
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
         LandBuilds.Publish(Resources);
-        Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl));
+        Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl), AccountRefusals);
+        Bindings = new AccountBindingService(AccountHttp, Store, AccountRefusals);
         LoginCommands.Register(Game, Store);
         HeroCommands.Register(Game, Store);
         SettingsCommands.Register(Game, Store);
+        Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game);
         Edits = new EditCommands(Game, Scenes);
         Friends = new FriendCommands(Game);
@@ -68,6 +70,13 @@ public sealed class StandInServers : IDisposable
     public HttpServer AccountHttp { get; }
 
     public AccountService Accounts { get; }
+
+    public AccountBindingService Bindings { get; }
+
+    /// <summary>Refusal switches of the account service's password, binding and deletion routes.</summary>
+    public RouteRefusals AccountRefusals { get; } = new();
+
+    public LanguageCommands Language { get; }
 
     /// <summary>The game HTTP service; features add their "/res/..." routes with <see cref="MapGameRoute"/>.</summary>
     public HttpServer GameHttp { get; }

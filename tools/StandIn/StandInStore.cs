@@ -75,6 +75,34 @@ public sealed class StandInStore
         }
     }
 
+    /// <summary>Removes the token's account when its name and password match; its name can then be taken again.</summary>
+    public bool DeleteAccount(string token, string name, string password)
+    {
+        lock (_lock)
+        {
+            if (!_byToken.TryGetValue(_Digest(token), out var a) || a.Name != name || !_Matches(a, password))
+                return false;
+            _accounts.Remove(a.Name);
+            _byToken.Remove(a.TokenDigest);
+            _heroes.Remove(a.Uid);
+            _Save();
+            return true;
+        }
+    }
+
+    /// <summary>Binds an e-mail address or a phone number to the token's account when the password matches.</summary>
+    public bool Bind(string token, string password, BindingKind kind, string address)
+    {
+        lock (_lock)
+        {
+            if (!_byToken.TryGetValue(_Digest(token), out var a) || !_Matches(a, password))
+                return false;
+            _Put(kind == BindingKind.Email ? a with { Email = address } : a with { Phone = address });
+            _Save();
+            return true;
+        }
+    }
+
     /// <summary>The hero of an account's uid, or null when none was created yet.</summary>
     public SerializableObject? GetHero(long uid) => _Get(_heroes, uid);
 
@@ -184,6 +212,12 @@ public sealed class StandInStore
     /// <summary>An account: name, numeric id, password salt and hash, and the digest of its current login token.</summary>
     public sealed record Account(string Name, long Uid, byte[] Salt, byte[] Hash, string TokenDigest)
     {
+        /// <summary>The bound e-mail address; empty when none.</summary>
+        public string Email { get; init; } = "";
+
+        /// <summary>The bound phone number; empty when none.</summary>
+        public string Phone { get; init; } = "";
+
         internal SerializableObject ToObject()
         {
             var o = new SerializableObject();
@@ -192,11 +226,17 @@ public sealed class StandInStore
             o.Add("salt", Salt);
             o.Add("hash", Hash);
             o.Add("tokenDigest", TokenDigest);
+            o.Add("email", Email);
+            o.Add("phone", Phone);
             return o;
         }
 
         internal static Account FromObject(SerializableObject o) => new(
             o.GetStringKV("name"), o.GetInt64KV("uid", 0), o.GetBytesKV("salt") ?? [], o.GetBytesKV("hash") ?? [],
-            o.GetStringKV("tokenDigest"));
+            o.GetStringKV("tokenDigest"))
+        {
+            Email = o.GetStringKV("email"),
+            Phone = o.GetStringKV("phone"),
+        };
     }
 }

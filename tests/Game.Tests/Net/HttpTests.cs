@@ -72,6 +72,10 @@ public sealed class HttpTests : IDisposable
         { "invite", ["mode", "name", "pw", "lang", "plat", "ver", "inviteCode"] },
         { "password", ["token", "pw", "newPw"] },
         { "version", ["plat", "pn", "ver"] },
+        { "binding", ["token"] },
+        { "bindingCode", ["token", "email"] },
+        { "bindingVerify", ["token", "code", "pw"] },
+        { "delete", ["token", "name", "pw"] },
     };
 
     [Theory]
@@ -87,6 +91,10 @@ public sealed class HttpTests : IDisposable
             "signup" => cb => HttpRequests.Register__("bob", "pw", "", cb),
             "invite" => cb => HttpRequests.Register__("bob", "pw", "INV", cb),
             "password" => cb => HttpRequests.ChangePassword__("old", "new", cb),
+            "binding" => HttpRequests.Binding__,
+            "bindingCode" => cb => HttpRequests.BindingCode__("email", "a@b.cd", cb),
+            "bindingVerify" => cb => HttpRequests.BindingVerify__("123456", "pw", cb),
+            "delete" => cb => HttpRequests.DeleteAccount__("bob", "pw", cb),
             _ => HttpRequests.CheckVersion__,
         });
 
@@ -98,12 +106,65 @@ public sealed class HttpTests : IDisposable
         var found = new List<string>();
         body.ForEach((k, _) => found.Add(k.GetString()));
         Assert.Equal(keys, found);
-        if (which == "password")
+        if (keys[0] == "token")
             Assert.Equal("the-token", body.GetStringKV("token"));
         if (which == "version")
             Assert.Equal("AndroidGeneric", body.GetStringKV("pn"));
-        else if (which != "password")
+        else if (keys[0] == "mode")
             Assert.Equal("de", body.GetStringKV("lang"));
+    }
+
+    [Fact]
+    public void EmailIsBoundWithTheSentCodeAndTheAccountCanBeDeleted()
+    {
+        var codes = new ConcurrentQueue<string>();
+        _net.StandIn.Bindings.CodeSent += (_, _, code) => codes.Enqueue(code);
+        Config.Token = _Call(cb => HttpRequests.Register__("bob", "pw-Alpha7", "", cb)).GetData().GetStringKV("token");
+        Assert.Equal(("", ""), _Bindings());
+
+        var sent = _Call(cb => HttpRequests.BindingCode__("email", "bob@mail.example", cb));
+        Assert.Equal((60, 600), (sent.GetData().GetInt32KV("resendTime", 0), sent.GetData().GetInt32KV("availableTime", 0)));
+        var code = Assert.Single(codes);
+        Assert.Equal((int)ResultCode.PASSWORD_ERROR, _Call(cb => HttpRequests.BindingVerify__(code, "wrong", cb)).GetCode());
+        Assert.False(_Call(cb => HttpRequests.BindingVerify__(code == "000000" ? "000001" : "000000", "pw-Alpha7", cb)).IsResultSuccess());
+        Assert.True(_Call(cb => HttpRequests.BindingVerify__(code, "pw-Alpha7", cb)).IsResultSuccess());
+        Assert.Equal(("bob@mail.example", ""), _Bindings());
+
+        Assert.Equal((int)ResultCode.PASSWORD_ERROR, _Call(cb => HttpRequests.DeleteAccount__("bob", "wrong", cb)).GetCode());
+        Assert.Equal((int)ResultCode.PASSWORD_ERROR, _Call(cb => HttpRequests.DeleteAccount__("eve", "pw-Alpha7", cb)).GetCode());
+        Assert.True(_Call(cb => HttpRequests.DeleteAccount__("bob", "pw-Alpha7", cb)).IsResultSuccess());
+        Assert.Equal((int)ResultCode.NOT_EXIST_OR_PASSWORD_ERROR, _Call(cb => HttpRequests.Login__("bob", "pw-Alpha7", cb)).GetCode());
+        Assert.Equal((int)ResultCode.TOKEN_EXPIRED, _Call(HttpRequests.Binding__).GetCode());
+
+        foreach (var secret in new[] { "pw-Alpha7", code, Config.Token })
+            Assert.DoesNotContain(secret, _net.Logs.All);
+    }
+
+    public static TheoryData<string> RefusableRoutes =>
+        [AccountService.PasswordPath, AccountBindingService.BindingPath, AccountBindingService.BindingCodePath,
+            AccountBindingService.BindingVerifyPath, AccountBindingService.DeletePath];
+
+    [Theory]
+    [MemberData(nameof(RefusableRoutes))]
+    public void ARefusedRouteAnswersWithItsMessageAndChangesNothing(string path)
+    {
+        Config.Token = _Call(cb => HttpRequests.Register__("bob", "pw-Alpha7", "", cb)).GetData().GetStringKV("token");
+        _net.StandIn.AccountRefusals.Refuse(path, "the service is resting");
+        var reply = _Call(path switch
+        {
+            AccountService.PasswordPath => cb => HttpRequests.ChangePassword__("pw-Alpha7", "pw-Beta9", cb),
+            AccountBindingService.BindingPath => HttpRequests.Binding__,
+            AccountBindingService.BindingCodePath => cb => HttpRequests.BindingCode__("phone", "+15550100", cb),
+            AccountBindingService.BindingVerifyPath => cb => HttpRequests.BindingVerify__("123456", "pw-Alpha7", cb),
+            _ => cb => HttpRequests.DeleteAccount__("bob", "pw-Alpha7", cb),
+        });
+
+        Assert.Equal((RouteRefusals.RefusedCode, "the service is resting"), (reply.GetCode(), reply.GetMessage()));
+        // Nothing was changed or deleted: the account logs in with its password (and a new token).
+        var login = _Call(cb => HttpRequests.Login__("bob", "pw-Alpha7", cb));
+        Config.Token = login.GetData().GetStringKV("token");
+        _net.StandIn.AccountRefusals.Allow(path);
+        Assert.True(_Call(cb => HttpRequests.ChangePassword__("pw-Alpha7", "pw-Beta9", cb)).IsResultSuccess());
     }
 
     [Fact]
@@ -214,6 +275,12 @@ public sealed class HttpTests : IDisposable
         Assert.True(missingCalled);
         Assert.Null(missing);
         picked.Dispose();
+    }
+
+    private (string email, string phone) _Bindings()
+    {
+        var data = _Call(HttpRequests.Binding__).GetData();
+        return (data.GetStringKV("email"), data.GetStringKV("phone"));
     }
 
     private SerializableObject _Call(Func<Action<SerializableObject>, System.Collections.IEnumerator> call)
