@@ -9,6 +9,7 @@ using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Login;
+using Tovrel.UI.Reward;
 using Tovrel.UI.Skin;
 using Tovrel.UI.Social;
 
@@ -72,6 +73,7 @@ public sealed class PageShotTests
         ["CreateName"] = _ => CsCreateCharacter.Show().GotoPane(CsCreateCharacter.NamePane),
         ["FaceCodeExport"] = _ => CsFaceCode.ShowExport("FC1-3F9A-77B2-0C1D-99E4"),
         ["FaceCodeImport"] = _ => CsFaceCode.ShowImport(_ => { }),
+        ["RewardOnline"] = _ => CsRewardOnline.Show(Tovrel.Tests.Data.Rows.Map(("online", Tovrel.Tests.Data.Rows.List(2, 1, 0, 0, 0)), ("onlineTime", 1_500))),
     };
 
     public static TheoryData<string> Pages => [.. _pages.Keys];

@@ -4,14 +4,16 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Reward status (118), taking the check-in reward (115) and the VIP day's gold (116). Each hero starts a 7-day
-/// series with day 1 due; taking pays 10 manna and marks the day taken; the VIP day pays 100 gold once. Tests can
-/// set the series.
+/// Reward status (118), taking the check-in reward (115), the VIP day's gold (116) and the online-time reward (117).
+/// Each hero starts a 7-day series with day 1 due; taking pays 10 manna and marks the day taken; the VIP day pays
+/// 100 gold once; an online stage due pays 20 manna and is marked taken. Tests can set the series and the stages.
 /// </summary>
 public sealed class RewardCommands
 {
     public const ushort TakeCheckIn = 115;
     public const ushort TakeVipDay = 116;
+    public const ushort TakeOnline = 117;
+    public const int OnlineManna = 20;
     public const int VipDayGold = 100;
     public const ushort RewardStatus = 118;
     public const int CheckInManna = 10;
@@ -20,13 +22,20 @@ public sealed class RewardCommands
 
     private readonly ConcurrentDictionary<long, int[]> _checkIn = new();
     private readonly ConcurrentDictionary<long, bool> _vipTaken = new();
+    private readonly ConcurrentDictionary<long, (int[] States, int Seconds)> _online = new();
 
     public RewardCommands(GameServer server)
     {
         server.Handle(RewardStatus, c => _Status(c));
         server.Handle(TakeCheckIn, c => _Take(c));
         server.Handle(TakeVipDay, c => _TakeVip(c));
+        server.Handle(TakeOnline, c => _TakeOnline(c));
     }
+
+    /// <summary>Replaces a hero's online stages (1 due, 2 taken) and his online seconds of the day.</summary>
+    public void SetOnline(long uid, int[] states, int seconds) => _online[uid] = ([.. states], seconds);
+
+    private (int[] States, int Seconds) _Online(long uid) => _online.GetOrAdd(uid, _ => ([0, 0, 0, 0], 0));
 
     /// <summary>Replaces a hero's check-in states (1 due, 2 taken, other values not yet due).</summary>
     public void SetCheckIn(long uid, int[] states) => _checkIn[uid] = [.. states];
@@ -40,8 +49,9 @@ public sealed class RewardCommands
         var data = new SerializableObject();
         data.Add("checkIn", _Array(_States(context.Session.Uid)));
         data.Add("checkInGiftName", "");
-        data.Add("online", _Array([0, 0, 0, 0]));
-        data.Add("onlineTime", 0);
+        var online = _Online(context.Session.Uid);
+        data.Add("online", _Array(online.States));
+        data.Add("onlineTime", online.Seconds);
         return Replies.Ok(data);
     }
 
@@ -56,6 +66,20 @@ public sealed class RewardCommands
         states[due] = 2;
         var gains = new SerializableObject();
         gains.Add("manna", CheckInManna);
+        return Replies.Ok(gains);
+    }
+
+    private SerializableObject _TakeOnline(CommandContext context)
+    {
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var states = _Online(context.Session.Uid).States;
+        var due = Array.IndexOf(states, 1);
+        if (due < 0)
+            return Replies.Fail(Replies.NotExist, "no online reward due");
+        states[due] = 2;
+        var gains = new SerializableObject();
+        gains.Add("manna", OnlineManna);
         return Replies.Ok(gains);
     }
 

@@ -1,0 +1,98 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.UI.HUD;
+using Tovrel.UI.Reward;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.UI.Reward;
+
+/// <summary>The online-time reward page against the stand-in's reward status and take requests.</summary>
+public sealed class RewardOnlineTests : IDisposable
+{
+    private readonly HudHarness _hud = new(standIn: true);
+
+    public void Dispose()
+    {
+        CehuaTable.ConfigTable.SetTable(null);
+        DataManager.OnlineRewardReddotModel.Count = 0;
+        _hud.Dispose();
+    }
+
+    [Fact]
+    public void TheStagesShowTheirTimesAmountsAndStatesAndTakingPaysAndClearsTheBadge()
+    {
+        var uid = _hud.LoginHero("fay", hero => hero.Add("reminds", 2));
+        _hud.Net.StandIn.Rewards.SetOnline(uid, [2, 1, 0, 0, 0], 1_500);
+        _Config(("OnlineMinutes", [10, 20, 30, 60, 90]), ("OnlineManna", [5, 10, 15, 20]));
+
+        var page = _Open();
+
+        Assert.Equal([true, false, false, false, false], page.tiles.Select(t => t.IsTaken));
+        Assert.Equal([false, true, false, false, false], page.tiles.Select(t => t.IsHighlight));
+        Assert.Equal([600, 1200, 1800, 3600, 5400], page.tiles.Select(t => t.seconds));
+        Assert.Equal(["5", "10", "15", "20"], page.tiles.Take(4).Select(t => t.priceText!.Text));
+        Assert.True(page.takeObj!.ActiveSelf);
+        Assert.Contains("25", page.timeText!.Text);
+        Assert.InRange(page.onlineSeconds, 1_500, 1_560);
+
+        page.takeButton!.OnClick.Invoke();
+        _hud.Net.WaitFor(() => !DataManager.OnlineRewardReddotModel.Valid, "the reward");
+        Assert.True(page.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void AStatusOrDesignShorterThanTheTilesLeavesTheRestNotDueWithNA()
+    {
+        var uid = _hud.LoginHero("gus");
+        _hud.Net.StandIn.Rewards.SetOnline(uid, [1], 0);
+        _Config(("OnlineMinutes", [10]));
+
+        var page = _Open();
+
+        Assert.True(page.tiles[0].IsHighlight);
+        Assert.All(page.tiles.Skip(1), t => Assert.False(t.IsHighlight || t.IsTaken));
+        Assert.All(page.tiles.Take(4), t => Assert.Equal("NA", t.priceText!.Text));
+        Assert.Equal(0, page.tiles[1].seconds);
+    }
+
+    [Fact]
+    public void AStageWhoseTimeHasPassedIsAskedAboutOnceUntilTheServerSaysItIsDue()
+    {
+        var uid = _hud.LoginHero("hal");
+        // The first stage needs 10 minutes; the server has counted 602 s, so the page asks again at once.
+        _hud.Net.StandIn.Rewards.SetOnline(uid, [0, 0, 0, 0, 0], 602);
+        _Config(("OnlineMinutes", [10, 20, 30, 60, 90]));
+        var status = _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd);
+        var page = _Open();
+        Assert.False(page.takeObj!.ActiveSelf);
+
+        _hud.Net.StandIn.Rewards.SetOnline(uid, [1, 0, 0, 0, 0], 610);
+        _hud.Net.WaitFor(() => page.tiles[0].IsHighlight, "the server's confirmation");
+
+        Assert.True(page.takeObj.ActiveSelf);
+        // One status to open, then one ask per 3 s pause at most (the first may have come before the change).
+        Assert.InRange(_hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd), status + 2, status + 3);
+    }
+
+    private CsRewardOnline _Open()
+    {
+        CsRewardOnline.CheckAndShow();
+        _hud.Net.WaitFor(() => PageHarness.Live<CsRewardOnline>().Any(), "the online reward page");
+        _hud.Net.Host.Step();
+        return PageHarness.Live<CsRewardOnline>().Single();
+    }
+
+    private static void _Config(params (string Key, int[] Values)[] rows) =>
+        CehuaTable.ConfigTable.SetTable([.. rows.Select(r =>
+        {
+            var row = new SerializableObject();
+            row.Add("key", r.Key);
+            var values = new SerializableObject();
+            values.SetArray();
+            foreach (var v in r.Values)
+                values.Append(v);
+            row.Add("value", values);
+            return row;
+        })]);
+}
