@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Math;
 using Engine.UI;
+using Quimbel.ShareLib;
 
 namespace Tovrel.UI.Reward;
 
@@ -14,8 +15,8 @@ public sealed class OnlineRewardTile : UIBehaviour
     public Image? timeBg;
     public Sprite? timeBgLight;
     public TextLabel? timeText;
-    public Color timeTxColorNormal = Color.white;
-    public Color timeTxColorLight = Color.white;
+    public Color timeTxColorNormal = Color.White;
+    public Color timeTxColorLight = Color.White;
     public BubbleFloating? bubbleFloating;
     public WaterWaving? waterWaving;
 
@@ -32,7 +33,7 @@ public sealed class OnlineRewardTile : UIBehaviour
     public void SetProgress(float onlineSeconds)
     {
         if (progress != null)
-            progress.FillAmount = seconds <= 0 ? 1 : Math.Clamp(onlineSeconds / seconds, 0, 1);
+            progress.FillAmount = seconds <= 0 ? 0 : Math.Clamp(onlineSeconds / seconds, 0, 1);
     }
 
     public void SetHighlight(bool b)

@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
