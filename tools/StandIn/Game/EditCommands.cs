@@ -5,7 +5,7 @@ using Tovrel.StandIn.Data;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Building in a land: the build grant (350) and its end (351), and the value edits (363, 364, 365, 367, 373),
+/// Building in a land: the build grant (350) and its end (351), and the value edits (363 to 367, 371, 373),
 /// applied to the stand-in's copy of the land and echoed with "playerId" to every session in that land. A unit
 /// that is not in the build, or that a test refuses, is left out of the echo's "ids" and "values". Tests switch
 /// echoes to be dropped, delayed, reordered or refused, or the sender's connection to drop.
@@ -17,7 +17,9 @@ public sealed class EditCommands
     public const ushort Transform = 363;
     public const ushort MaterialProperty = 364;
     public const ushort Depth = 365;
+    public const ushort SideSet = 366;
     public const ushort CustomValue = 367;
+    public const ushort BatchModify = 371;
     public const ushort RootValue = 373;
 
     private readonly GameServer _server;
@@ -33,11 +35,13 @@ public sealed class EditCommands
         _scenes = scenes;
         server.Handle(StartBuild, c => _Grant(c));
         server.Handle(EndBuild, c => _End(c));
-        server.OnNotice(Transform, c => _Edit(c, e => [e.GetStringKV("pro")]));
-        server.OnNotice(MaterialProperty, c => _Edit(c, e => ["m", e.GetStringKV("side"), e.GetStringKV("pro")]));
-        server.OnNotice(Depth, c => _Edit(c, _ => ["m", "d"]));
-        server.OnNotice(CustomValue, c => _Edit(c, e => ["c", e.GetStringKV("key")]));
-        server.OnNotice(RootValue, c => _Edit(c, e => [e.GetStringKV("key")]));
+        server.OnNotice(Transform, c => _Edit(c, _At(e => [e.GetStringKV("pro")])));
+        server.OnNotice(MaterialProperty, c => _Edit(c, _At(e => ["m", e.GetStringKV("side"), e.GetStringKV("pro")])));
+        server.OnNotice(Depth, c => _Edit(c, _At(_ => ["m", "d"])));
+        server.OnNotice(SideSet, c => _Edit(c, _At(e => ["m", e.GetStringKV("side")])));
+        server.OnNotice(CustomValue, c => _Edit(c, _At(e => ["c", e.GetStringKV("key")])));
+        server.OnNotice(RootValue, c => _Edit(c, _At(e => [e.GetStringKV("key")])));
+        server.OnNotice(BatchModify, c => _Edit(c, static (copy, _, id, value) => _Merge(copy, id, value)));
     }
 
     /// <summary>Units whose edits are refused.</summary>
@@ -78,7 +82,18 @@ public sealed class EditCommands
     private SerializableObject _End(CommandContext context) =>
         _LandOf(context.Session) < 0 ? Replies.Fail(Replies.NoAccess, "not in a land") : Replies.Ok();
 
-    private void _Edit(CommandContext context, Func<SerializableObject, string[]> pathOf)
+    // Writes each unit's value at the path the edit's keys name.
+    private static Action<LandCopy, SerializableObject, long, SerializableObject> _At(Func<SerializableObject, string[]> pathOf) =>
+        (copy, edit, id, value) => copy.Set(id, pathOf(edit), value);
+
+    // A partial info map: each of its keys replaces the unit's value of that key.
+    private static void _Merge(LandCopy copy, long id, SerializableObject values)
+    {
+        foreach (var (key, value) in values.GetMap() ?? [])
+            copy.Set(id, [key.GetString()], value);
+    }
+
+    private void _Edit(CommandContext context, Action<LandCopy, SerializableObject, long, SerializableObject> apply)
     {
         Received.Enqueue((context.Cmd, context.Payload.Clone()));
         var land = _LandOf(context.Session);
@@ -86,7 +101,7 @@ public sealed class EditCommands
             return;
         var edit = context.Payload;
         var fault = Fault?.Invoke(context.Cmd, edit) ?? EchoFault.None;
-        var echo = _Apply(Land(land), edit, pathOf(edit), fault == EchoFault.Refuse);
+        var echo = _Apply(Land(land), edit, apply, fault == EchoFault.Refuse);
         echo.Add("playerId", context.Session.Uid);
         switch (fault)
         {
@@ -109,7 +124,8 @@ public sealed class EditCommands
     }
 
     // The echo carries the sent keys; "ids" and "values" keep the accepted units only, in the order sent.
-    private SerializableObject _Apply(LandCopy copy, SerializableObject edit, string[] path, bool refuseAll)
+    // One value serves every unit when only one is sent (a batch modify for all).
+    private SerializableObject _Apply(LandCopy copy, SerializableObject edit, Action<LandCopy, SerializableObject, long, SerializableObject> apply, bool refuseAll)
     {
         var echo = edit.Clone();
         var ids = edit.GetArrayKV("ids") ?? [];
@@ -119,11 +135,13 @@ public sealed class EditCommands
         for (var i = 0; i < ids.Count; i++)
         {
             var id = ids[i].GetInt64(0);
-            if (refuseAll || i >= values.Count || RefusedIds.ContainsKey(id) || !copy.Contains(id))
+            var missing = values.Count != 1 && i >= values.Count;
+            if (refuseAll || missing || RefusedIds.ContainsKey(id) || !copy.Contains(id))
                 continue;
-            copy.Set(id, path, values[i]);
+            var value = values.Count == 1 ? values[0] : values[i];
+            apply(copy, edit, id, value);
             keptIds.Add(id);
-            keptValues.Add(values[i]);
+            keptValues.Add(value);
         }
         echo.Add("ids", new SerializableObject(keptIds));
         echo.Add("values", new SerializableObject(keptValues));

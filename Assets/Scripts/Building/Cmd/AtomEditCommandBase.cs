@@ -147,7 +147,7 @@ public abstract class AtomEditCommandBase : EditBase
     /// <summary>Whether another builder's value reached one of the units during the edit.</summary>
     public bool IsOtherVerified() => _atoms != null && _atoms.Any(a => a.isOtherVerified);
 
-    protected static SerializableObject IdsOf(IReadOnlyList<UnitRefer> nodes)
+    public static SerializableObject IdsOf(IReadOnlyList<UnitRefer> nodes)
     {
         var ids = new List<SerializableObject>(nodes.Count);
         foreach (var node in nodes)

@@ -221,4 +221,65 @@ public sealed class EditRoadTests : IDisposable
         Assert.Equal(0, Requests.pendingAtomGroups);
         Assert.Equal(before, Node(A).position.GetVector3());
     }
+
+    [Fact]
+    public void AnotherPlayersEditShowsHereAndOursReachesThem()
+    {
+        var (account, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
+        using var other = new StandInClient(_app.Net.StandIn.Game.Port);
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<SerializableObject>();
+        other.NoticeArrived += (_, payload, _) => heard.Enqueue(payload);
+        other.Enter(token, 1001);
+
+        var edit = new SerializableObject();
+        edit.Add("parent", 0);
+        edit.Add("ids", new SerializableObject((SerializableObject[])[new SerializableObject(A)]));
+        edit.Add("values", new SerializableObject((SerializableObject[])[new SerializableObject(77)]));
+        edit.Add("key", "a");
+        edit.Add("sn", 1);
+        other.Notice(Custom.Cmd, edit);
+        _app.Net.WaitFor(() => Node(A).custom.GetInt("a", 0) == 77, "the other player's value");
+        Assert.Equal([Node(A)], SceneManager.Current!.controller.edits.GetRemoteBuilder(account.Uid).selection);
+
+        Select(B);
+        Edit(new Custom(Manager, "a"), n => n.custom.SetInt("a", 5, 0, true));
+        WaitEchoes();
+        _app.Net.WaitFor(() => heard.Any(e => e.GetInt64KV("playerId", 0) == _app.Uid && e.GetArrayKV("ids")![0].GetInt64(0) == B),
+            "our echo at the other player");
+    }
+
+    [Fact]
+    public void AWaitModifyEditBlocksUntilItsEchoAndOnlyTheNamedUnitsTakeTheirValues()
+    {
+        Stand.RefusedIds[B] = true;
+        Select(A, B);
+        var side = new SerializableObject();
+        side.Add(MaterialAttribute.KEY_COLOR, new SerializableObject(new Engine.Math.Color32(1, 2, 3, 255)));
+        var set = new MaterialSideSet(Manager, MaterialSide.Top);
+        var verified = false;
+        set.SetNewValues([side, side]);
+        set.Confirm(() => verified = true);
+        Assert.True(Manager.cmds.isWaiting);
+
+        var (cmd, sent) = LastReceived(1);
+        Assert.Equal(MaterialSideSet.Cmd, cmd);
+        Assert.Equal(["side", "parent", "ids", "values", "sn"], BuildFixtures.Keys(sent));
+        _app.Net.WaitFor(() => verified, "the echo");
+        Assert.False(Manager.cmds.isWaiting);
+        Assert.True(Node(A).material.HasSideValue(MaterialSide.Top));
+        Assert.False(Node(B).material.HasSideValue(MaterialSide.Top));
+        Assert.Equal([Node(A)], set.prevSelection);
+
+        var reset = new CustomReset(Manager);
+        var custom = new SerializableObject();
+        custom.Add("a", 3);
+        Select(A);
+        reset.SetNewValues([custom]);
+        reset.Confirm(null);
+        var (_, resetSent) = LastReceived(2);
+        Assert.Equal(["c"], BuildFixtures.Keys(resetSent.GetArrayKV("values")![0]));
+        _app.Net.WaitFor(() => !Manager.cmds.isWaiting, "the reset's echo");
+        Assert.Equal(3, Node(A).custom.GetInt("a", 0));
+        Assert.Equal(BuildFixtures.Hex(Node(A).info.Get("c")), BuildFixtures.Hex(StandInInfo(A).Get("c")));
+    }
 }

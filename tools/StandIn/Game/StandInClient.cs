@@ -1,0 +1,154 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// A bare client of the stand-in game server over a real socket: key exchange, requests with their replies,
+/// notices both ways. It stands for a second player in tests and benchmarks, where the game's own connection is
+/// already the first. Notices are read on a thread of their own and queued with the time they arrived.
+/// </summary>
+public sealed class StandInClient : IDisposable
+{
+    private const ushort KeyExchange = 90;
+    private const int RC4KeyBytes = 256;
+
+    private readonly TcpClient _tcp = new() { NoDelay = true };
+    private readonly NetworkStream _stream;
+    private readonly object _sendLock = new();
+    private readonly ConcurrentDictionary<long, TaskCompletionSource<SerializableObject>> _replies = new();
+    private readonly Thread _reader;
+    private ARC4? _send;
+    private ARC4? _recv;
+    private long _rid;
+
+    public StandInClient(int port)
+    {
+        _tcp.Connect(System.Net.IPAddress.Loopback, port);
+        _stream = _tcp.GetStream();
+        _reader = new Thread(_ReadLoop) { IsBackground = true, Name = "stand-in client" };
+        _reader.Start();
+        _ExchangeKeys();
+    }
+
+    /// <summary>Raised on the reading thread for every notice, with the time it arrived.</summary>
+    public event Action<ushort, SerializableObject, long>? NoticeArrived;
+
+    public SerializableObject Request(ushort cmd, SerializableObject payload)
+    {
+        var rid = Interlocked.Increment(ref _rid);
+        var reply = new TaskCompletionSource<SerializableObject>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _replies[rid] = reply;
+        _Write(ServerFrames.Request, cmd, rid, payload);
+        if (!reply.Task.Wait(TimeSpan.FromSeconds(15)))
+            throw new TimeoutException("no reply to " + cmd);
+        return reply.Task.Result;
+    }
+
+    public void Notice(ushort cmd, SerializableObject payload) => _Write(ServerFrames.Notice, cmd, 0, payload);
+
+    /// <summary>Logs in with the token and enters the land; throws when either is refused.</summary>
+    public void Enter(string token, long land)
+    {
+        var login = new SerializableObject();
+        login.Add("token", token);
+        _Expect(Request(3, login), "login");
+        var enter = new SerializableObject();
+        enter.Add("id", land);
+        _Expect(Request(300, enter), "enter");
+    }
+
+    public void Dispose()
+    {
+        _tcp.Dispose();
+        _reader.Join(TimeSpan.FromSeconds(5));
+    }
+
+    private static void _Expect(SerializableObject reply, string what)
+    {
+        if (reply.GetInt32KV("code", -1) != 0)
+            throw new InvalidOperationException(what + " refused: " + reply.GetStringKV("msg", ""));
+    }
+
+    private void _ExchangeKeys()
+    {
+        using var rsa = RSA.Create(1024);
+        var parameters = rsa.ExportParameters(false);
+        var request = new SerializableObject();
+        request.Add("modulus", parameters.Modulus);
+        request.Add("exponent", parameters.Exponent);
+        var reply = Request(KeyExchange, request);
+        var key = rsa.Decrypt(reply.Get("data").GetBytes()!, RSAEncryptionPadding.Pkcs1);
+        var full = new byte[RC4KeyBytes];
+        key.AsSpan(0, Math.Min(key.Length, RC4KeyBytes)).CopyTo(full);
+        lock (_sendLock)
+            _send = new ARC4(full);
+        Volatile.Write(ref _recv, new ARC4(full));
+    }
+
+    private void _Write(int type, ushort cmd, long rid, SerializableObject payload)
+    {
+        var frame = ServerFrames.Build(type, cmd, rid, payload);
+        lock (_sendLock)
+        {
+            _send?.Encrypt(frame.AsSpan(4));
+            _stream.Write(frame);
+        }
+    }
+
+    private void _ReadLoop()
+    {
+        try
+        {
+            var header = new byte[4];
+            while (_ReadAll(header))
+            {
+                var h = BinaryPrimitives.ReadUInt32LittleEndian(header);
+                var type = (int)(h >> 30);
+                var body = new byte[ServerFrames.FixedLength(type) + (int)(h & 0x0FFFFFFF)];
+                if (!_ReadAll(body))
+                    return;
+                var arrived = System.Diagnostics.Stopwatch.GetTimestamp();
+                // The key exchange's reply comes in the clear, before the ciphers exist; nothing else comes before it.
+                Volatile.Read(ref _recv)?.Decrypt(body.AsSpan());
+                _Dispatch(type, (int)(h >> 28) & 3, body, arrived);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+        {
+        }
+    }
+
+    private void _Dispatch(int type, int compression, byte[] body, long arrived)
+    {
+        var fixedLength = ServerFrames.FixedLength(type);
+        var packed = body.AsSpan(fixedLength);
+        var payload = new SerializableObject();
+        if (!packed.IsEmpty)
+            payload.Unpack(compression == 1 ? ServerFrames.Inflate(packed) : packed);
+        if (type == ServerFrames.Response)
+        {
+            if (_replies.TryRemove(ServerFrames.ReadId(body.AsSpan(0, 5)), out var reply))
+                reply.SetResult(payload);
+            return;
+        }
+        if (type == ServerFrames.Notice)
+            NoticeArrived?.Invoke(BinaryPrimitives.ReadUInt16LittleEndian(body), payload, arrived);
+    }
+
+    private bool _ReadAll(byte[] buffer)
+    {
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = _stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0)
+                return false;
+            read += n;
+        }
+        return true;
+    }
+}
