@@ -3,13 +3,10 @@ using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
-using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Startup;
 using Tovrel.Test;
 using Tovrel.Tests.Net;
-using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.AssetLoading.Dress;
 
@@ -19,31 +16,19 @@ namespace Tovrel.Tests.AssetLoading.Dress;
 /// </summary>
 public sealed class DressPixelTests : IDisposable
 {
-    private const int Width = 1280, Height = 720;
+    private const int Width = PixelResourceRig.Width, Height = PixelResourceRig.Height;
+    private readonly PixelResourceRig _rig = new("dress test", "dress");
     private readonly SdlPlatformLayer _window;
     private readonly NetHarness _h;
 
     public DressPixelTests()
     {
-        Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
-        _window = SdlPlatformLayer.Offscreen("dress test", Width, Height);
-        _h = new NetHarness(platform: _window);
-        TestLogin.Take("cosUrls", _h.StandIn.ResourceHttp.BaseUrl, "t", "dress" + Guid.NewGuid().ToString("N")[..8]);
+        (_window, _h) = (_rig.Window, _rig.Harness);
         foreach (var (logicPath, bytes) in SampleDresses.All())
             _h.StandIn.Resources.Put(logicPath, bytes);
     }
 
-    public void Dispose()
-    {
-        if (ResCache.cur?.region is { } region)
-        {
-            ResCache.Uninit(region);
-            _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
-        }
-        Config.ClearTokenSave(true);
-        _h.Dispose();
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void TheSkeletonWearsTheMergedDressesAndTheyFollowItsPose()

@@ -3,42 +3,27 @@ using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
-using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Startup;
 using Tovrel.Test;
 using Tovrel.Tests.Net;
-using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;
 
 /// <summary>A sample model from the stand-in, through the queue and the worker, drawn in an offscreen window.</summary>
 public sealed class ModelPixelTests : IDisposable
 {
-    private const int Width = 1280, Height = 720;
+    private const int Width = PixelResourceRig.Width, Height = PixelResourceRig.Height;
+    private readonly PixelResourceRig _rig = new("model test", "pixels");
     private readonly SdlPlatformLayer _window;
     private readonly NetHarness _h;
 
     public ModelPixelTests()
     {
-        Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
-        _window = SdlPlatformLayer.Offscreen("model test", Width, Height);
-        _h = new NetHarness(platform: _window);
-        TestLogin.Take("cosUrls", _h.StandIn.ResourceHttp.BaseUrl, "t", "pixels" + Guid.NewGuid().ToString("N")[..8]);
+        (_window, _h) = (_rig.Window, _rig.Harness);
         _h.StandIn.Resources.Put(SampleModels.Crate, SampleModels.CrateBytes());
     }
 
-    public void Dispose()
-    {
-        if (ResCache.cur?.region is { } region)
-        {
-            ResCache.Uninit(region);
-            _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
-        }
-        Config.ClearTokenSave(true);
-        _h.Dispose();
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void TheCrateDrawsBothItsSubMeshesWhereItsQuadsAre()

@@ -1,0 +1,41 @@
+using Engine;
+using Engine.Platform;
+using Tovrel.AssetLoading;
+using Tovrel.Startup;
+using Tovrel.Tests.Net;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.AssetLoading;
+
+/// <summary>
+/// An offscreen window with the stand-in servers behind it, logged in as a fresh user so that resources load through the
+/// real queue, cache and worker. Disposing closes the cache before the harness deletes its folder.
+/// </summary>
+internal sealed class PixelResourceRig : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+
+    public PixelResourceRig(string title, string userPrefix)
+    {
+        Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
+        Window = SdlPlatformLayer.Offscreen(title, Width, Height);
+        Harness = new NetHarness(platform: Window);
+        TestLogin.Take("cosUrls", Harness.StandIn.ResourceHttp.BaseUrl, "t", userPrefix + Guid.NewGuid().ToString("N")[..8]);
+    }
+
+    public SdlPlatformLayer Window { get; }
+
+    public NetHarness Harness { get; }
+
+    public void Dispose()
+    {
+        if (ResCache.cur?.region is { } region)
+        {
+            ResCache.Uninit(region);
+            Harness.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
+        }
+        Config.ClearTokenSave(true);
+        Harness.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+    }
+}
