@@ -38,4 +38,13 @@ mat3 NormalToWorld() { return mat3(instanceMatrices[aInstanceSlot]); }
 mat4 ObjectToWorld() { return _ObjectToWorld * Skin(); }
 mat3 NormalToWorld() { return mat3(_NormalMatrix) * mat3(Skin()); }
 #endif
+
+// Places the vertex at objectPosition: sets gl_Position, hands back the world normal and returns the world position.
+vec3 PlaceVertex(vec3 objectPosition, out vec3 worldNormal)
+{
+    vec4 world = ObjectToWorld() * vec4(objectPosition, 1.0);
+    worldNormal = NormalToWorld() * aNormal;
+    gl_Position = _MatrixVP * world;
+    return world.xyz;
+}
 #endif

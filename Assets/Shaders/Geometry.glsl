@@ -35,11 +35,8 @@ vec4 FaceColor(int face)
 
 void main()
 {
-    vec4 world = ObjectToWorld() * vec4(aPosition + _PivotOffset.xyz, 1.0);
-    vPosition = world.xyz;
-    vNormal = NormalToWorld() * aNormal;
+    vPosition = PlaceVertex(aPosition + _PivotOffset.xyz, vNormal);
     vColor = FaceColor(int(aUv1.x + 0.5));
-    gl_Position = _MatrixVP * world;
 }
 #endif
 

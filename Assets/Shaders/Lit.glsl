@@ -14,12 +14,9 @@ out vec4 vColor;
 
 void main()
 {
-    vec4 world = ObjectToWorld() * vec4(aPosition, 1.0);
-    vPosition = world.xyz;
-    vNormal = NormalToWorld() * aNormal;
+    vPosition = PlaceVertex(aPosition, vNormal);
     vUv = aUv0;
     vColor = aColor;
-    gl_Position = _MatrixVP * world;
 }
 #endif
 
