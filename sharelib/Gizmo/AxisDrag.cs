@@ -89,11 +89,7 @@ public abstract class AxisDrag : IDragProcessor
     private static bool _Cast(Plane plane, Ray ray, float far, out Vector3 point)
     {
         point = default;
-        var d = Vector3.Dot(plane.Normal, ray.Direction);
-        if (Mathf.Approximately(d, 0f))
-            return false;
-        var t = (-Vector3.Dot(plane.Normal, ray.Origin) - plane.Distance) / d;
-        if (t <= 0f)
+        if (!plane.Raycast(ray, out var t))
             return false;
         point = ray.GetPoint(MathF.Min(t, far));
         return true;

@@ -38,19 +38,9 @@ public abstract class PlaneDrag : IDragProcessor
     public static bool GetRaycastPoint(Plane plane, Ray ray, float far, out Vector3 point)
     {
         point = default;
-        var d = Vector3.Dot(plane.Normal, ray.Direction);
-        if (Mathf.Approximately(d, 0f))
+        if (!plane.Raycast(ray, out var t))
             return false;
-        var t = (-Vector3.Dot(plane.Normal, ray.Origin) - plane.Distance) / d;
-        if (t <= 0f)
-            return false;
-        if (t > far)
-        {
-            var q = ray.GetPoint(far);
-            point = q - (plane.Normal * (Vector3.Dot(plane.Normal, q) + plane.Distance));
-            return true;
-        }
-        point = ray.GetPoint(t);
+        point = t > far ? plane.ClosestPointOnPlane(ray.GetPoint(far)) : ray.GetPoint(t);
         return true;
     }
 
