@@ -16,6 +16,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
 
     private readonly Queue<(GpuObject Object, long Frame)> _disposals = new();
     private readonly BlitProgram _blit;
+    // Draws without vertex streams bind only an index buffer: one shared vertex array holds it.
+    private GpuObject _proceduralVertexArray;
     private long _frame;
     private bool _disposed;
 
@@ -31,6 +33,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
         gl.VertexAttrib3(VertexLayout.Normal, 0f, 0f, 0f);
         gl.VertexAttrib2(VertexLayout.Uv0, 0f, 0f);
         gl.VertexAttrib4(VertexLayout.Color, 1f, 1f, 1f, 1f);
+        // Point draws take their size from the vertex stage's gl_PointSize.
+        gl.Enable(EnableCap.ProgramPointSize);
         WhiteTexture = CreateTexture2D(1, 1, [255, 255, 255, 255], mipmaps: false);
         InstanceSlots = _CreateInstanceSlots();
         _blit = new BlitProgram(this);
@@ -382,6 +386,17 @@ public sealed unsafe class GraphicsDevice : IDisposable
     /// <summary>Three vertices from gl_VertexID, no buffers: the shader builds the triangle.</summary>
     internal void DrawFullScreenTriangle() => _blit.DrawTriangle();
 
+    /// <summary>One indexed indirect draw with no vertex streams: 32-bit indices, the command (five uints) at <paramref name="byteOffset"/>.</summary>
+    internal void DrawProceduralIndirect(GpuObject indices, MeshTopology topology, GpuObject arguments, int byteOffset)
+    {
+        if (_proceduralVertexArray.Id == 0)
+            _proceduralVertexArray = CreateVertexArray();
+        BindVertexArray(_proceduralVertexArray.Id);
+        Gl.VertexArrayElementBuffer(_proceduralVertexArray.Id, indices.Id);
+        Gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, arguments.Id);
+        Gl.DrawElementsIndirect(MeshBuffers.Primitive(topology), DrawElementsType.UnsignedInt, (void*)byteOffset);
+    }
+
     /// <summary>Colour and/or depth between targets of one size; multisampled sources resolve on the way.</summary>
     internal void Copy(RenderTarget from, RenderTarget to, bool color, bool depth)
     {
@@ -483,6 +498,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
             _Delete(next.Object);
         _Delete(WhiteTexture);
         _Delete(InstanceSlots);
+        if (_proceduralVertexArray.Id != 0)
+            _Delete(_proceduralVertexArray);
         _disposed = true;
         if (Current == this)
             Current = null;

@@ -256,7 +256,7 @@ internal sealed unsafe class MeshBuffers
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var indices = mesh.GetIndexSpan(s);
-            _subMeshes[s] = (at * size, indices.Length, _Primitive(mesh.GetTopology(s)));
+            _subMeshes[s] = (at * size, indices.Length, Primitive(mesh.GetTopology(s)));
             foreach (var i in indices)
             {
                 // Shrinking the vertices after setting indices leaves these behind; the GPU would read past the buffer.
@@ -272,10 +272,11 @@ internal sealed unsafe class MeshBuffers
         _device.UploadBuffer<byte>(_indices, BufferTargetARB.ElementArrayBuffer, bytes);
     }
 
-    private static PrimitiveType _Primitive(MeshTopology topology) => topology switch
+    internal static PrimitiveType Primitive(MeshTopology topology) => topology switch
     {
         MeshTopology.Lines => PrimitiveType.Lines,
         MeshTopology.LineStrip => PrimitiveType.LineStrip,
+        MeshTopology.Points => PrimitiveType.Points,
         _ => PrimitiveType.Triangles,
     };
 }

@@ -5,4 +5,5 @@ public enum MeshTopology
     Triangles,
     Lines,
     LineStrip,
+    Points,
 }

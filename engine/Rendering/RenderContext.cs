@@ -187,6 +187,20 @@ public sealed class RenderContext
         mesh.Upload(_device).DrawIndirect(subMesh, arguments, byteOffset, drawCount);
     }
 
+    /// <summary>
+    /// One indexed indirect draw without a mesh: the vertex stage reads its records from buffers by gl_VertexID
+    /// (the value from <paramref name="indices"/>, 32-bit) and gl_InstanceID; the command (five uints: index
+    /// count, instance count, first index, base vertex, base instance) sits in <paramref name="arguments"/> at
+    /// <paramref name="byteOffset"/>, as a compute kernel may have written it.
+    /// </summary>
+    public void DrawProceduralIndirect(GraphicsBuffer indices, MeshTopology topology, Material material, int pass, GraphicsBuffer arguments,
+        int byteOffset = 0, MaterialPropertyBlock? block = null)
+    {
+        var program = _Use(material, pass, block);
+        _SetObject(program, Matrix4x4.Identity);
+        _device.DrawProceduralIndirect(indices.Upload(_device), topology, arguments.Upload(_device), byteOffset);
+    }
+
     private Rect _Viewport(RenderTexture target) => target == CameraOutput ? CameraOutputViewport : new Rect(0, 0, target.Width, target.Height);
 
     private int _Collect(in RendererListDesc desc, bool shadowCasters)

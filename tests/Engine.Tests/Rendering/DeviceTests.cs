@@ -77,6 +77,51 @@ public sealed class DeviceTests : PipelineTest
     private static Shader _Probe(string name = "ArrayProbe", string source = ArrayProbe) =>
         new(name, source.Replace("#include \"Common.glsl\"", File.ReadAllText(Path.Combine(RepositoryAssets, "Shaders", "Common.glsl"))));
 
+    // Corners from a buffer by gl_VertexID, offset per instance: no vertex streams at all.
+    private const string Procedural = """
+        #include "Common.glsl"
+        layout(std430) readonly buffer _Corners { vec2 corners[]; };
+        #ifdef VERTEX
+        void main()
+        {
+            gl_PointSize = 4.0;
+            vec2 p = corners[gl_VertexID] + vec2(float(gl_InstanceID), 0.0);
+            gl_Position = _MatrixVP * vec4(p, 0.0, 1.0);
+        }
+        #endif
+        #ifdef FRAGMENT
+        out vec4 oColor;
+        void main() { oColor = _Color; }
+        #endif
+        """;
+
+    [Theory]
+    [InlineData(MeshTopology.Triangles, 6u)]
+    [InlineData(MeshTopology.Points, 1u)]
+    public void A_procedural_indirect_draw_reads_its_vertices_from_buffers_by_index(MeshTopology topology, uint count)
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var corners = new GraphicsBuffer(GraphicsBufferTarget.Structured, 4, 8);
+        corners.SetData<Vector2>([new(-0.75f, -0.75f), new(-0.75f, -0.25f), new(-0.25f, -0.25f), new(-0.25f, -0.75f)]);
+        var indices = new GraphicsBuffer(GraphicsBufferTarget.Index, 6, 4);
+        indices.SetData<int>(topology == MeshTopology.Points ? [2, 0, 0, 0, 0, 0] : [0, 1, 2, 0, 2, 3]);
+        // Two instances: the second moves one unit right.
+        var commands = new GraphicsBuffer(GraphicsBufferTarget.IndirectArguments, 5, 4);
+        commands.SetData<uint>([count, 2u, 0u, 0u, 0u]);
+        var material = new Material(_Probe("Procedural", Procedural)) { Color = Color.Green };
+        material.SetBuffer(Shader.PropertyToID("_Corners"), corners);
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, context =>
+            context.DrawProceduralIndirect(indices, topology, material, 0, commands)).Enqueue();
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        // One world unit is 24 pixels; the 4-pixel points sit on the (-0.25, -0.25) corner.
+        var (x, y) = topology == MeshTopology.Points ? (25, 17) : (20, 12);
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, x, y));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, x + 24, y));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 32, 36));
+    }
+
     [Fact]
     public void A_compute_kernel_fills_the_commands_an_indirect_multi_draw_draws()
     {

@@ -514,4 +514,25 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
         Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 24));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void An_overlay_that_clears_nothing_tests_against_the_depth_its_base_drew(int samples)
+    {
+        RenderPipeline.Settings.MsaaSamples = samples;
+        var base_ = _FrontCamera(Color.Blue);
+        base_.CullingMask = 1;
+        var overlay = _FrontCamera(Color.Black);
+        (overlay.RenderType, overlay.ClearFlags, overlay.CullingMask) = (CameraRenderType.Overlay, CameraClearFlags.Nothing, 1 << 5);
+        base_.Stack.Add(overlay);
+        SceneFixture.Draw(SceneFixture.Quad("near", new(-1, -1), new(0, 1)), SceneFixture.Material("Unlit", Color.Red));
+        var far = SceneFixture.Draw(SceneFixture.Quad("far", new(-1, -1), new(1, 1)), SceneFixture.Material("Unlit", Color.Green), new Vector3(0, 0, 1));
+        far.SceneObject.Layer = 5;
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 20, 24));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 44, 24));
+    }
 }
