@@ -34,16 +34,14 @@ public abstract class GeometryBaseUnit : Unit
 
     protected abstract void CreateGeom();
 
-    protected override void Awake()
+    // Made here rather than in Awake: the engine wakes a component only once its object is active, and a unit
+    // under a hidden parent validates long before that.
+    protected override void PreInit()
     {
         _meshFilter = SceneObject.AddComponent<MeshFilter>();
         _mat = new Material(Shader.Find(ShaderName));
         _meshRenderer = SceneObject.AddComponent<MeshRenderer>();
         _meshRenderer.SharedMaterial = _mat;
-    }
-
-    protected override void PreInit()
-    {
         faceMaterialProperty = new FaceMaterialProperty();
         faceProperty = faceMaterialProperty;
     }
