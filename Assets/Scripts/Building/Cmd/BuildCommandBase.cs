@@ -1,3 +1,5 @@
+using Quimbel.ShareLib;
+
 namespace Tovrel.Building.Cmd;
 
 /// <summary>The common base of build edits: chain links, the server's verdict, the tab and the selection worked on.</summary>
@@ -55,6 +57,57 @@ public abstract class BuildCommandBase : ICommand
         }
         prevSelection = kept;
         manager!.SetSelection(UnitsOf(kept));
+    }
+
+    public const ushort BatchModifyCmd = 371;
+
+    /// <summary>
+    /// Sends partial info maps of the units in one blocking request (371); the units the echo names take the echoed
+    /// values (one value serves them all when only one comes back). <paramref name="callback"/> gets the changed
+    /// units, their values before the change (made by <paramref name="backFunc"/>) and the values applied.
+    /// </summary>
+    public void BatchModify(long parentId, IReadOnlyList<UnitRefer> list, IReadOnlyList<SerializableObject> infos,
+        Func<UnitRefer, SerializableObject> backFunc, Action<List<UnitRefer>, List<SerializableObject>, List<SerializableObject>>? callback)
+    {
+        isVerified = false;
+        var map = new SerializableObject();
+        map.Add("parent", parentId);
+        map.Add("ids", AtomEditCommandBase.IdsOf(list));
+        map.Add("values", new SerializableObject(infos.ToList()));
+        sn = sys!.requests.PendingRequest(BatchModifyCmd, map, echo => _BatchModified(list, echo, backFunc, callback));
+    }
+
+    private void _BatchModified(IReadOnlyList<UnitRefer> list, SerializableObject echo, Func<UnitRefer, SerializableObject> backFunc,
+        Action<List<UnitRefer>, List<SerializableObject>, List<SerializableObject>>? callback)
+    {
+        isVerified = true;
+        var echoed = echo.GetArrayKV("ids") ?? [];
+        var values = echo.GetArrayKV("values") ?? [];
+        var targets = list.Where(n => echoed.Any(id => id.GetInt64(0) == n.id)).ToList();
+        if (targets.Count != echoed.Count)
+            throw new InvalidOperationException("No way, modified some non-requesting unit?");
+        if (values.Count != targets.Count && values.Count != 1)
+            throw new InvalidOperationException("No way, ids value length not equal.");
+        var backups = new List<SerializableObject>(targets.Count);
+        var applied = new List<SerializableObject>(targets.Count);
+        for (var i = 0; i < targets.Count; i++)
+        {
+            backups.Add(backFunc(targets[i]));
+            // Every unit gets a copy of its own: a single value must not be shared between units.
+            var value = values.Count == 1 && targets.Count > 1 ? values[0].Clone() : values[i];
+            applied.Add(value);
+            targets[i].RestoreValues(value, true);
+        }
+        callback?.Invoke(targets, backups, applied);
+        manager!.UpdateEditorInfo();
+    }
+
+    /// <summary>Validates the material of the node's unit and of every unit below it, depth first.</summary>
+    public static void RecursiveValidateMaterial(UnitRefer node)
+    {
+        node.unit?.Validate(ValidateFlag.Material);
+        foreach (var child in node.GetChildren(false))
+            RecursiveValidateMaterial(child);
     }
 
     protected static Unit[] UnitsOf(IReadOnlyList<UnitRefer> nodes)

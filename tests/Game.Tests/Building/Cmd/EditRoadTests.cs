@@ -189,6 +189,8 @@ public sealed class EditRoadTests : IDisposable
     [Fact]
     public void ABlockingRequestTimesOutTellsThePlayerAndFreesTheHistory()
     {
+        // The stand-in answers even an empty side set: only a lost echo leaves the request waiting.
+        Stand.Fault = (_, _) => EchoFault.Drop;
         SerializableObject? echo = null;
         Requests.PendingRequest(366, new SerializableObject(), e => echo = e);
         Assert.True(Manager.cmds.isWaiting);
