@@ -56,9 +56,6 @@ public sealed partial class CharacterMotor
     /// <summary>Whether the capsule tests the scene at all; off, it moves straight through.</summary>
     public bool detectCollisions { get; set; } = true;
 
-    /// <summary>Ground moving under the capsule carries it.</summary>
-    public bool impartPlatformMovement { get; set; } = true;
-
     /// <summary>The plane moves are kept in, by its normal; zero for none.</summary>
     public Vector3 planeConstraintNormal { get; set; }
 
@@ -115,12 +112,12 @@ public sealed partial class CharacterMotor
         simulatedRotation = rotation;
         if (updateGround)
         {
+            using var filtered = PhysicsQueries.Filtered(this);
             isGrounded = _Probe(position, _CollidingLayers());
             _ground = isGrounded ? _touchedGround : null;
         }
         // Re-anchored on the ground stood on, or the next move's platform carry would undo the placement.
-        if (_ground != null)
-            _groundLocal = _ground.Transform.InverseTransformPoint(position);
+        _AnchorOnGround();
     }
 
     /// <summary>Turns towards <paramref name="direction"/> by at most <paramref name="maxDegrees"/>; planar keeps it upright.</summary>
@@ -164,6 +161,7 @@ public sealed partial class CharacterMotor
         var middle = bottom + (Vector3.UnitY * (testHeight * 0.5f));
         var mask = _CollidingLayers();
         var probe = radius * 0.98f;
+        using var filtered = PhysicsQueries.Filtered(this);
         return _Overlaps(middle - (Vector3.UnitY * half), probe, mask) == 0 && _Overlaps(middle + (Vector3.UnitY * half), probe, mask) == 0;
     }
 
@@ -173,6 +171,7 @@ public sealed partial class CharacterMotor
     /// </summary>
     public CollisionFlags Simulate(float deltaTime)
     {
+        using var filtered = PhysicsQueries.Filtered(this);
         _ApplyForces(deltaTime);
         if (detectCollisions)
             _Depenetrate();
@@ -186,8 +185,10 @@ public sealed partial class CharacterMotor
         }
         var keep = _velocity;
         if (motion.LengthSquared() >= minMoveDistance * minMoveDistance || deltaTime <= 0f)
-            Move(_GroundedMotion(motion));
-        _velocity = deltaTime > 0f ? _Through(keep, Transform.Position - start, deltaTime) : keep;
+            _Move(_GroundedMotion(motion), deltaTime);
+        _ApplyPushes(keep);
+        _velocity = deltaTime > 0f ? _Through(keep, Transform.Position - start - _platform.carry, deltaTime) : keep;
+        _TransferPlatformVelocity();
         _groundPause = MathF.Max(0f, _groundPause - deltaTime);
         if (isGrounded && _ground != null)
             FoundGround?.Invoke(_ground, true);
@@ -274,8 +275,6 @@ public sealed partial class CharacterMotor
 
     private Vector3 _PushOutOf(Collider collider, Vector3 sphere)
     {
-        if (collider.SceneObject == SceneObject)
-            return Vector3.Zero;
         var closest = collider.ClosestPoint(sphere);
         var away = sphere - closest;
         var distance = away.Length();

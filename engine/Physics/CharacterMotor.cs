@@ -12,9 +12,8 @@ namespace Engine.Physics;
 /// <see cref="skinWidth"/> from what it touches. Sizes are world units about the object's position; the object's
 /// scale and rotation do not shape it.
 /// </summary>
-public sealed partial class CharacterMotor : Component
+public sealed partial class CharacterMotor : Component, IColliderFilter
 {
-    private const int MaxSlides = 4;
     private const float MinMove = 1e-5f;
 
     private enum Sweep
@@ -29,7 +28,6 @@ public sealed partial class CharacterMotor : Component
     private Collider? _touchedGround;
     private Vector3 _touchedNormal;
     private Collider? _ground;
-    private Vector3 _groundLocal;
     private float _ledgeTop;
 
     public float radius { get; set; } = 0.5f;
@@ -48,6 +46,18 @@ public sealed partial class CharacterMotor : Component
 
     public float skinWidth { get; set; } = 0.08f;
 
+    /// <summary>
+    /// Ground touched farther than radius less this from the capsule's axis is a ledge's edge: it holds the capsule
+    /// only with ground under the capsule's inner part within <see cref="perchAdditionalHeight"/> plus the step
+    /// height below the feet. 0 lets the whole rim stand.
+    /// </summary>
+    public float perchOffset { get; set; }
+
+    public float perchAdditionalHeight { get; set; } = 0.4f;
+
+    /// <summary>Slides a sweep may make along the surfaces it meets before it stops.</summary>
+    public int maxMovementIterations { get; set; } = 5;
+
     /// <summary>Distance covered by the last <see cref="Move(Vector3)"/> over the frame's time; what <see cref="Simulate"/> moves by.</summary>
     public Vector3 velocity
     {
@@ -61,11 +71,14 @@ public sealed partial class CharacterMotor : Component
     public CollisionFlags collisionFlags { get; private set; }
 
     /// <summary>Moves by <paramref name="motion"/> as far as the scene lets it; what it touched on the way.</summary>
-    public CollisionFlags Move(Vector3 motion)
+    public CollisionFlags Move(Vector3 motion) => _Move(motion, Time.deltaTime);
+
+    private CollisionFlags _Move(Vector3 motion, float deltaTime)
     {
+        using var filtered = PhysicsQueries.Filtered(this);
         var start = Transform.Position;
         _BeginMove();
-        motion += _PlatformCarry(start);
+        motion += _RidePlatform(start, deltaTime);
         var mask = _CollidingLayers();
         var across = motion with { Y = 0f };
         var step = isGrounded && stepOffset > 0f && across.LengthSquared() > MinMove * MinMove ? stepOffset : 0f;
@@ -75,10 +88,9 @@ public sealed partial class CharacterMotor : Component
         Transform.Position = end;
         isGrounded = !_GroundPaused() && (_grounded || _Probe(end, mask));
         _ground = isGrounded ? _touchedGround : null;
-        if (_ground != null)
-            _groundLocal = _ground.Transform.InverseTransformPoint(end);
+        _AnchorOnGround();
         collisionFlags = _flags;
-        _velocity = Time.deltaTime > 0f ? (end - start) / Time.deltaTime : Vector3.Zero;
+        _velocity = deltaTime > 0f ? (end - start) / deltaTime : Vector3.Zero;
         _EndMove();
         return _flags;
     }
@@ -110,7 +122,7 @@ public sealed partial class CharacterMotor : Component
 
     private Vector3 _Slide(Vector3 position, Vector3 motion, Sweep sweep, int mask)
     {
-        for (var i = 0; i < MaxSlides; i++)
+        for (var i = 0; i < System.Math.Max(1, maxMovementIterations); i++)
         {
             var distance = motion.Length();
             if (distance < MinMove)
@@ -162,7 +174,7 @@ public sealed partial class CharacterMotor : Component
             _flags |= CollisionFlags.Above;
         else
             _flags |= CollisionFlags.Sides;
-        var walkable = hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || (sweep == Sweep.Down && _LedgeTop(bottom, hit, mask)));
+        var walkable = hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || (sweep == Sweep.Down && _LedgeTop(bottom, hit, mask))) && _PerchHolds(bottom, hit, mask);
         if (walkable)
         {
             _grounded = true;
@@ -170,7 +182,11 @@ public sealed partial class CharacterMotor : Component
             _touchedNormal = hit.Normal;
         }
         if (hit.Collider is { } touched)
+        {
+            if (sweep == Sweep.Across && !walkable)
+                _QueuePush(touched, hit);
             Collided?.Invoke(touched, walkable);
+        }
         return walkable;
     }
 
@@ -196,20 +212,25 @@ public sealed partial class CharacterMotor : Component
         if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit))
             return false;
         var bottom = _Ends(position).Bottom;
-        if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY() && !_LedgeTop(bottom, hit, mask)))
+        if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY() && !_LedgeTop(bottom, hit, mask)) || !_PerchHolds(bottom, hit, mask))
             return false;
         _touchedGround = hit.Collider;
         _touchedNormal = hit.Normal;
         return true;
     }
 
-    /// <summary>How far the ground stood on last has carried the character since, moving or turning.</summary>
-    private Vector3 _PlatformCarry(Vector3 position)
+    /// <summary>Whether ground touched at <paramref name="hit"/> holds the capsule, by the perch rule.</summary>
+    private bool _PerchHolds(Vector3 bottom, in RaycastHit hit, int mask)
     {
-        if (!_ground)
-            return Vector3.Zero;
-        var carry = _ground!.Transform.TransformPoint(_groundLocal) - position;
-        return carry.LengthSquared() < MinMove * MinMove ? Vector3.Zero : carry;
+        var inner = radius - perchOffset;
+        if (perchOffset <= 0f || ((hit.Point - bottom) with { Y = 0f }).Length() <= inner + 1e-4f)
+            return true;
+        if (inner <= MinMove)
+            return false;
+        // The inner sphere's lowest point starts radius - inner above the feet.
+        var reach = radius - inner + stepOffset + perchAdditionalHeight + skinWidth;
+        return PhysicsQueries.SphereCast(bottom, inner, -Vector3.UnitY, out var below, reach, mask, QueryTriggerInteraction.Ignore)
+            && below.Normal.Y >= _MinGroundNormalY();
     }
 
     private float _MinGroundNormalY() => MathF.Cos(slopeLimit * Mathf.Deg2Rad) - 1e-4f;

@@ -83,6 +83,12 @@ public static class Physics
     /// <summary>Brings every collider up to date with its transform now, rather than at the next query.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncAll();
 
+    /// <summary>
+    /// Queries pass over the colliders <paramref name="filter"/> ignores until the scope is disposed (main thread;
+    /// scopes nest). A filter object made once costs nothing per query.
+    /// </summary>
+    public static QueryFilterScope Filtered(IColliderFilter? filter) => new(filter);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 

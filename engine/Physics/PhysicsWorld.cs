@@ -22,6 +22,9 @@ internal static class PhysicsWorld
     private static int _mask;
     private static bool _hitTriggers;
 
+    /// <summary>Colliders the queries pass over while set (<see cref="Physics.Filtered"/>).</summary>
+    public static IColliderFilter? Filter;
+
     public static readonly DynamicTree.RayCastFilterPre AcceptProxy = _AcceptProxy;
     public static readonly DynamicTree.RayCastFilterPost AcceptRayHit = _AcceptRayHit;
     public static readonly DynamicTree.SweepCastFilterPre AcceptSweepProxy = _AcceptProxy;
@@ -150,7 +153,7 @@ internal static class PhysicsWorld
     }
 
     public static bool Accepts(Collider collider) =>
-        (_mask & (1 << collider.SceneObject.Layer)) != 0 && (_hitTriggers || !collider.IsTrigger);
+        (_mask & (1 << collider.SceneObject.Layer)) != 0 && (_hitTriggers || !collider.IsTrigger) && Filter?.Ignores(collider) != true;
 
     public static RaycastHit Hit(IDynamicTreeProxy shape, Vector3 origin, Vector3 direction, JVector normal, float distance)
     {

@@ -88,6 +88,13 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>A blow at a world point: it changes the velocity and the spin at once, waking the body.</summary>
+    public void AddImpulse(Vector3 impulse, Vector3 point)
+    {
+        if (Body is { MotionType: MotionType.Dynamic } body)
+            body.ApplyImpulse(impulse.ToJitter(), point.ToJitter(), true);
+    }
+
     internal void Create(RigidBody body)
     {
         Body = body;

@@ -50,7 +50,12 @@ public partial class HostPlayerMovement
     private float _standingDownwardForceScale;
     private float _minMoveDistance;
     private int _maxDepenetrationIterations;
+    private int _maxMovementIterations;
     private bool _impartPlatformMovement;
+    private bool _impartPlatformRotation;
+    private bool _impartPlatformVelocity;
+    private bool _enablePhysicsInteraction;
+    private float _pushForceScale;
     private int _collisionLayers = 1;
     private QueryTriggerInteraction _triggerInteraction = QueryTriggerInteraction.Ignore;
 
@@ -88,50 +93,28 @@ public partial class HostPlayerMovement
 
     public int jumpMaxCount { get => _jumpMaxCount; set => _jumpMaxCount = Math.Max(0, value); }
 
-    public float mass
-    {
-        get => _mass;
-        set
-        {
-            _mass = MathF.Max(1e-7f, value);
-            _characterMovement.mass = _mass;
-        }
-    }
+    public float mass { get => _mass; set => _characterMovement.mass = _mass = MathF.Max(1e-7f, value); }
 
     /// <summary>The gravity acting on the hero, scaled.</summary>
     public Vector3 gravity => _gravity * _gravityScale;
 
     public float gravityScale { get => _gravityScale; set => _gravityScale = value; }
 
-    public float minMoveDistance
-    {
-        get => _minMoveDistance;
-        set
-        {
-            _minMoveDistance = value;
-            _characterMovement.minMoveDistance = value;
-        }
-    }
+    public float minMoveDistance { get => _minMoveDistance; set => _characterMovement.minMoveDistance = _minMoveDistance = value; }
 
-    public int maxDepenetrationIterations
-    {
-        get => _maxDepenetrationIterations;
-        set
-        {
-            _maxDepenetrationIterations = value;
-            _characterMovement.maxDepenetrationIterations = value;
-        }
-    }
+    public int maxDepenetrationIterations { get => _maxDepenetrationIterations; set => _characterMovement.maxDepenetrationIterations = _maxDepenetrationIterations = value; }
 
-    public bool impartPlatformMovement
-    {
-        get => _impartPlatformMovement;
-        set
-        {
-            _impartPlatformMovement = value;
-            _characterMovement.impartPlatformMovement = value;
-        }
-    }
+    public int maxMovementIterations { get => _maxMovementIterations; set => _characterMovement.maxMovementIterations = _maxMovementIterations = value; }
+
+    public bool impartPlatformRotation { get => _impartPlatformRotation; set => _characterMovement.impartPlatformRotation = _impartPlatformRotation = value; }
+
+    public bool impartPlatformVelocity { get => _impartPlatformVelocity; set => _characterMovement.impartPlatformVelocity = _impartPlatformVelocity = value; }
+
+    public bool enablePhysicsInteraction { get => _enablePhysicsInteraction; set => _characterMovement.enablePhysicsInteraction = _enablePhysicsInteraction = value; }
+
+    public float pushForceScale { get => _pushForceScale; set => _characterMovement.pushForceScale = _pushForceScale = _NonNegative(value); }
+
+    public bool impartPlatformMovement { get => _impartPlatformMovement; set => _characterMovement.impartPlatformMovement = _impartPlatformMovement = value; }
 
     private static float _NonNegative(float value) => MathF.Max(0f, value);
 
@@ -181,7 +164,12 @@ public partial class HostPlayerMovement
         _standingDownwardForceScale = _NonNegative(a.standingDownwardForceScale);
         minMoveDistance = a.minMoveDistance;
         maxDepenetrationIterations = a.maxDepenetrationIterations;
+        maxMovementIterations = a.maxMovementIterations;
         impartPlatformMovement = a.impartPlatformMovement;
+        impartPlatformRotation = a.impartPlatformRotation;
+        impartPlatformVelocity = a.impartPlatformVelocity;
+        enablePhysicsInteraction = a.enablePhysicsInteraction;
+        pushForceScale = a.pushForceScale;
         _collisionLayers = a.collisionLayers;
         _triggerInteraction = a.triggerInteraction;
     }

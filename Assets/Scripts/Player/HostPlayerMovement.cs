@@ -199,6 +199,12 @@ public partial class HostPlayerMovement : IMovementState
 
     public virtual void PauseGroundConstraint(float seconds = 0.1f) => _characterMovement.PauseGroundConstraint(seconds);
 
+    public virtual void DetectCollisions(bool detect) => _characterMovement.detectCollisions = detect;
+
+    public virtual void IgnoreCollision(Collider collider, bool ignore = true) => _characterMovement.IgnoreCollision(collider, ignore);
+
+    public virtual void IgnoreCollision(Rigidbody body, bool ignore = true) => _characterMovement.IgnoreCollision(body, ignore);
+
     public float GetWalkingAnimationSpeed() => _PlanarIfFalling(_animationVelocity).Length();
 
     public float GetInterpolatedWalkingAnimationSpeed() => _interAnimationSpeed.interpolated;
@@ -221,7 +227,12 @@ public partial class HostPlayerMovement : IMovementState
         _characterMovement.FoundGround += OnFoundGround;
         _characterMovement.minMoveDistance = _minMoveDistance;
         _characterMovement.maxDepenetrationIterations = _maxDepenetrationIterations;
+        _characterMovement.maxMovementIterations = _maxMovementIterations;
         _characterMovement.impartPlatformMovement = _impartPlatformMovement;
+        _characterMovement.impartPlatformRotation = _impartPlatformRotation;
+        _characterMovement.impartPlatformVelocity = _impartPlatformVelocity;
+        _characterMovement.enablePhysicsInteraction = _enablePhysicsInteraction;
+        _characterMovement.pushForceScale = _pushForceScale;
     }
 
     public virtual void DetachControllerEvents()
@@ -240,6 +251,8 @@ public partial class HostPlayerMovement : IMovementState
         _SetCapsule(_height - IMovementState.DISPLAY_GROUND_OFFSET, Vector3.Zero);
         _characterMovement.slopeLimit = asset.slopeLimit;
         _characterMovement.stepOffset = asset.stepOffset;
+        _characterMovement.perchOffset = asset.perchOffset;
+        _characterMovement.perchAdditionalHeight = asset.perchAdditionalHeight;
     }
 
     private void _Interpolate(float ratio)

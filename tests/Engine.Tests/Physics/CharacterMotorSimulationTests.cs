@@ -1,9 +1,13 @@
 using System.Numerics;
 using Engine.Physics;
+using PhysicsQueries = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>The motor moved by its velocity one time step at a time, as a movement model drives it.</summary>
+/// <summary>
+/// The motor moved by its velocity one time step at a time, as a movement model drives it, and what it does to
+/// and takes from what it touches: ledge edges, turning and moving ground, free bodies, ignored colliders.
+/// </summary>
 public sealed class CharacterMotorSimulationTests : PhysicsTest
 {
     private const float Dt = 1f / 30f;
@@ -125,6 +129,130 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         // The ceiling's underside is at y 3: a 2.8 m capsule standing on the feet fits, a 3.2 m one does not.
         Assert.True(motor.CanFit(2.8f));
         Assert.False(motor.CanFit(3.2f));
+    }
+
+    [Theory]
+    // A block's edge at x 0.4 under the capsule's rim (radius 0.5): with a perch offset of 0.2 the inner
+    // 0.3 m hangs in the air. It holds when the ground below is within the step (0.3) plus the perch height.
+    [InlineData(0f, 3f, true)]
+    [InlineData(0.2f, 3f, false)]
+    [InlineData(0.2f, 0.5f, true)]
+    public void ALedgesEdgeHoldsTheRimOnlyByThePerchRule(float perchOffset, float blockHeight, bool holds)
+    {
+        Place<BoxCollider>(new Vector3(-2.6f, blockHeight * 0.5f, 0), scale: new(6, blockHeight, 4));
+        var motor = _Motor(new Vector3(0.8f, blockHeight + StandingY, 0));
+        motor.perchOffset = perchOffset;
+        motor.perchAdditionalHeight = 0.4f;
+
+        for (var i = 0; i < 20; i++)
+        {
+            motor.velocity = new Vector3(0, -3, 0);
+            motor.Simulate(Dt);
+        }
+
+        Assert.Equal(holds, motor.Transform.Position.Y > blockHeight);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TurningGroundTurnsTheRiderAboutTheVerticalOnlyWhenAsked(bool impart)
+    {
+        var disc = Place<BoxCollider>(new Vector3(0, 0.5f, 0), scale: new(6, 1, 6));
+        var motor = _Motor(new Vector3(1, 1f + StandingY, 0));
+        motor.impartPlatformRotation = impart;
+        motor.Simulate(Dt);
+
+        for (var i = 1; i <= 9; i++)
+        {
+            disc.Transform.EulerAngles = new Vector3(0, 10 * i, 0);
+            motor.Simulate(Dt);
+        }
+
+        // Carried a quarter turn round the middle either way; only the rider that turns with it faces +x.
+        AssertClose(new Vector3(0, 1f + StandingY, -1), motor.Transform.Position, 0.01f);
+        AssertClose(impart ? Vector3.UnitX : Vector3.UnitZ, motor.Transform.Forward, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LeavingMovingGroundKeepsItsSpeedOnlyWhenAsked(bool impart)
+    {
+        var raft = Place<BoxCollider>(new Vector3(0, 0.5f, 0), scale: new(8, 1, 8));
+        var motor = _Motor(new Vector3(0, 1f + StandingY, 0));
+        motor.impartPlatformVelocity = impart;
+        motor.Simulate(Dt);
+        for (var i = 0; i < 5; i++)
+        {
+            raft.Transform.Position += new Vector3(0.1f, 0, 0);
+            motor.Simulate(Dt);
+        }
+        Assert.Equal(3f, motor.platform.velocity.X, 1e-3f);
+        Assert.Same(raft, motor.platform.collider);
+
+        motor.PauseGroundConstraint();
+        motor.LaunchCharacter(new Vector3(0, 5, 0), overrideVertical: true);
+        motor.Simulate(0f);
+
+        AssertClose(new Vector3(impart ? 3 : 0, 5, 0), motor.velocity, 1e-3f);
+        Assert.Null(motor.platform.collider);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WalkingIntoAFreeBodyPushesItOnlyWithPhysicsInteraction(bool interact)
+    {
+        var crate = Place<BoxCollider>(new Vector3(1.5f, 0.5f, 0), scale: Vector3.One);
+        var body = crate.SceneObject.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.enablePhysicsInteraction = interact;
+        motor.pushForceScale = 1f;
+
+        for (var i = 0; i < 30; i++)
+        {
+            motor.velocity = new Vector3(2, 0, 0);
+            motor.Simulate(Dt);
+            PhysicsQueries.Simulate(Dt);
+        }
+
+        if (interact)
+            Assert.True(crate.Transform.Position.X > 2f, $"crate at {crate.Transform.Position}");
+        else
+            Assert.Equal(1.5f, crate.Transform.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void IgnoredCollidersAndBodiesAreWalkedThroughUntilHeededAgain()
+    {
+        var wall = Place<BoxCollider>(new Vector3(2, 2, 0), scale: new(1, 4, 10));
+        var gate = Place<BoxCollider>(new Vector3(5, 2, 0), scale: new(1, 4, 10));
+        var gateBody = gate.SceneObject.AddComponent<Rigidbody>();
+        gateBody.IsKinematic = true;
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.IgnoreCollision(wall);
+        motor.IgnoreCollision(gateBody);
+
+        _Walk(motor, 3, 80);
+        Assert.True(motor.Transform.Position.X > 7f);
+        Assert.True(motor.Ignores(wall) && motor.Ignores(gate));
+
+        motor.IgnoreCollision(wall, false);
+        motor.IgnoreCollision(gateBody, false);
+        _Walk(motor, -3, 30);
+        Assert.InRange(motor.Transform.Position.X, 5.5f, 6.2f);
+        Assert.False(motor.Ignores(wall));
+    }
+
+    private static void _Walk(CharacterMotor motor, float speed, int ticks)
+    {
+        for (var i = 0; i < ticks; i++)
+        {
+            motor.velocity = new Vector3(speed, 0, 0);
+            motor.Simulate(Dt);
+        }
     }
 
     private static CharacterMotor _Motor(Vector3 position)
