@@ -3,12 +3,14 @@ using Tovrel.Startup;
 
 namespace Tovrel.Tests.Player;
 
-/// <summary>An input handler whose move axes and held buttons a test sets.</summary>
+/// <summary>An input handler whose move and camera axes, zoom and held buttons a test sets.</summary>
 internal sealed class ScriptedInput : IInputHandler
 {
     public Vector2 axes;
     public bool absolute;
     public bool sprint;
+    public Vector2 cameraAxes;
+    public float zoom;
 
     /// <summary>Buttons that went down, went up, or are held this frame.</summary>
     public readonly HashSet<FunctionButton> down = [];
@@ -19,7 +21,7 @@ internal sealed class ScriptedInput : IInputHandler
 
     public bool IsAbsoluteAxesMove() => absolute;
 
-    public Vector2 GetAxesCamera() => Vector2.Zero;
+    public Vector2 GetAxesCamera() => cameraAxes;
 
     public Vector2 GetFocusPoint() => Vector2.Zero;
 
@@ -31,7 +33,7 @@ internal sealed class ScriptedInput : IInputHandler
 
     public bool GetKey(FunctionButton btn) => (btn == FunctionButton.Sprint && sprint) || held.Contains(btn);
 
-    public float GetFloatZoom() => 0f;
+    public float GetFloatZoom() => zoom;
 
     public void Tick()
     {
