@@ -15,4 +15,13 @@ foreach (var (name, edge) in BubbleSheet.Bubbles)
     var bubble = BubbleSheet.Paint(edge, name == "BubbleIdle");
     PngFile.Write(Path.Combine(bubbles, name + ".png"), bubble.Rgba, bubble.Width, bubble.Height);
 }
+foreach (var girl in (bool[])[true, false])
+{
+    var body = Path.Combine(assets, "Resources", BodyModel.Folder, girl ? "Girl" : "Boy");
+    Directory.CreateDirectory(body);
+    foreach (var (part, bytes) in BodyModel.Parts(girl))
+        File.WriteAllBytes(Path.Combine(body, part + ".bytes"), bytes);
+    foreach (var (name, image) in SkinSheet.All(girl))
+        PngFile.Write(Path.Combine(body, name + ".png"), image.Rgba, image.Width, image.Height);
+}
 Console.WriteLine($"expressions: {sheet.Width}x{sheet.Height}, {ExpressionSheet.Expressions.Length} rows");

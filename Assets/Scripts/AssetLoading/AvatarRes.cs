@@ -4,9 +4,12 @@ using Tovrel.Data;
 
 namespace Tovrel.AssetLoading;
 
-/// <summary>One body's packaged resources: its face settings, outlines, default skin textures and selectable skins.</summary>
+/// <summary>One body's packaged resources: its parts (body, head and eye as dress files), its face settings, outlines, default skin textures and selectable skins.</summary>
 public sealed class AvatarRes
 {
+    public byte[]? body;
+    public byte[]? head;
+    public byte[]? eye;
     public byte[]? faceCustomSetting;
     public byte[]? headOutline;
     public byte[]? eyeOutline;

@@ -1,0 +1,41 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+
+namespace Tovrel.Player.Body;
+
+/// <summary>Makes avatar bodies from the girl's or the boy's template.</summary>
+public sealed class AvatarManager : Singleton<AvatarManager>
+{
+    private AvatarManager()
+    {
+    }
+
+    public Structure CreateGirlStructure(int layer, bool isSkinned, bool calcNudeBounds) => _Create(true, layer, isSkinned, calcNudeBounds);
+
+    public Structure CreateBoyStructure(int layer, bool isSkinned, bool calcNudeBounds) => _Create(false, layer, isSkinned, calcNudeBounds);
+
+    /// <summary>The base mask with the nude part of each item's first dress part: previews show what a skin item dresses.</summary>
+    public static Structure.Nude GetNudeWithItems(IEnumerable<ItemData?> items, Structure.Nude nude)
+    {
+        foreach (var item in items)
+        {
+            nude |= item?.part switch
+            {
+                DressPart.SkinBody or DressPart.UnderWear => Structure.Nude.Body,
+                DressPart.SkinEye => Structure.Nude.Eye,
+                DressPart.SkinHead => Structure.Nude.Head,
+                _ => Structure.Nude.None,
+            };
+        }
+        return nude;
+    }
+
+    private static Structure _Create(bool girl, int layer, bool isSkinned, bool calcNudeBounds)
+    {
+        var structure = AvatarTemplate.Instantiate(girl);
+        if (layer >= 0)
+            structure.SceneObject.SetLayer(layer, true);
+        structure.SceneObject.SetActive(true);
+        return structure.InitExt(isSkinned, calcNudeBounds);
+    }
+}

@@ -1,0 +1,84 @@
+namespace Tovrel.AvatarArt;
+
+/// <summary>
+/// The stand-in skin textures of a body, laid out for <see cref="BodyModel"/>'s texture coordinates (v up from the
+/// image's bottom row): the head's face on its front with hair at the top, the body by height with the underwear as a
+/// layer of its own, and an eye sheet with each eye around its centre. Each kind comes in two styles.
+/// </summary>
+public static class SkinSheet
+{
+    public const int Size = 256;
+
+    private static readonly uint[] _skins = [0xF2C7A5FF, 0xB9825CFF];
+    private static readonly uint[] _hair = [0x4A2E1FFF, 0x1E1A18FF];
+    private static readonly uint[] _irises = [0x5B3A22FF, 0x2F6FA8FF];
+    private static readonly uint[] _underwear = [0x3D6FB6FF, 0xB33A4CFF];
+
+    /// <summary>Every texture of a body as (file name without extension, image).</summary>
+    public static IEnumerable<(string name, Canvas image)> All(bool girl)
+    {
+        for (var style = 0; style < 2; style++)
+        {
+            yield return ("Head" + style, Head(girl, style));
+            yield return ("Body" + style, Body(style));
+            yield return ("Eye" + style, Eye(girl, style));
+            yield return ("UnderWear" + style, UnderWear(girl, style));
+        }
+    }
+
+    public static Canvas Head(bool girl, int style)
+    {
+        var c = new Canvas(Size, Size);
+        c.Rect(0, 0, Size, Size, _skins[style]);
+        // Top and back (v 0.97) and the fringe across the top of the face.
+        c.Rect(0, 0, Size, _Y(girl ? 0.8f : 0.86f), _hair[style]);
+        c.Rect(_X(0.22f), _Y(0.66f), _X(0.4f), _Y(0.63f), 0x3A2518FF);
+        c.Rect(_X(0.6f), _Y(0.66f), _X(0.78f), _Y(0.63f), 0x3A2518FF);
+        c.Ellipse(_X(0.5f), _Y(0.22f), 22, 6, 0xB5524DFF);
+        if (girl)
+        {
+            c.Ellipse(_X(0.2f), _Y(0.35f), 16, 10, 0xF08C8C70);
+            c.Ellipse(_X(0.8f), _Y(0.35f), 16, 10, 0xF08C8C70);
+        }
+        return c;
+    }
+
+    public static Canvas Body(int style)
+    {
+        var c = new Canvas(Size, Size);
+        c.Rect(0, 0, Size, Size, _skins[style]);
+        // A faint shade towards the feet, so a flat body still reads as lit from above.
+        c.Rect(0, _Y(0.05f), Size, Size, 0x0000001C);
+        return c;
+    }
+
+    /// <summary>Transparent but for the bands the underwear covers: the hips, and for the girl the chest.</summary>
+    public static Canvas UnderWear(bool girl, int style)
+    {
+        var c = new Canvas(Size, Size);
+        c.Rect(0, _Y(0.59f), Size, _Y(0.44f), _underwear[style]);
+        if (girl)
+            c.Rect(0, _Y(0.77f), Size, _Y(0.68f), _underwear[style]);
+        return c;
+    }
+
+    /// <summary>Each eye around its centre of the eye material (left eye near u 0.79, right near 0.21, both near v 0.096).</summary>
+    public static Canvas Eye(bool girl, int style)
+    {
+        var c = new Canvas(Size, Size);
+        var v = girl ? 0.0958735f : 0.0956971f;
+        foreach (var u in (float[])[girl ? 0.792033f : 0.791995f, girl ? 0.207967f : 0.208005f])
+        {
+            c.Ellipse(_X(u), _Y(v), 24, 15, 0xFFFFFFFF);
+            c.Ellipse(_X(u), _Y(v), 11, 11, _irises[style]);
+            c.Ellipse(_X(u), _Y(v), 5, 5, 0x101010FF);
+            c.Ellipse(_X(u) + 4, _Y(v) - 4, 2.5f, 2.5f, 0xFFFFFFE0);
+        }
+        return c;
+    }
+
+    private static float _X(float u) => u * Size;
+
+    // Canvas rows run from the top; texture coordinates from the bottom.
+    private static float _Y(float v) => (1 - v) * Size;
+}
