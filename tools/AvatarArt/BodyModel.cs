@@ -10,7 +10,7 @@ namespace Tovrel.AvatarArt;
 
 /// <summary>
 /// The stand-in bodies: boxes on the skeleton the dress files use (Root, Bip01, Spine, legs), with a head, arms and
-/// feet added. Each part is written as a dress file of its own (its mesh, skin and a copy of the skeleton) so the
+/// feet added, and on the head the bones the face rig moves (eyes, nose, mouth, jaw) with a box or quad each. Each part is written as a dress file of its own (its mesh, skin and a copy of the skeleton) so the
 /// body binds its parts to one skeleton the way it binds dresses.
 /// </summary>
 public static class BodyModel
@@ -21,6 +21,8 @@ public static class BodyModel
     [
         ("Root", null, Vector3.Zero), ("Bip01", "Root", new(0, 1, 0)), ("Spine", "Bip01", new(0, 1.3f, 0)),
         ("Head", "Spine", new(0, 1.55f, 0)),
+        ("LEye", "Head", new(-0.06f, 1.695f, 0.13f)), ("REye", "Head", new(0.06f, 1.695f, 0.13f)),
+        ("Nose", "Head", new(0, 1.65f, 0.13f)), ("Mouth", "Head", new(0, 1.61f, 0.13f)), ("Jaw", "Head", new(0, 1.57f, 0)),
         ("LUpperArm", "Spine", new(-0.27f, 1.5f, 0)), ("LForearm", "LUpperArm", new(-0.27f, 1.22f, 0)),
         ("RUpperArm", "Spine", new(0.27f, 1.5f, 0)), ("RForearm", "RUpperArm", new(0.27f, 1.22f, 0)),
         ("LThigh", "Bip01", new(-0.12f, 0.9f, 0)), ("LCalf", "LThigh", new(-0.12f, 0.45f, 0)), ("LFoot", "LCalf", new(-0.12f, 0.06f, 0)),
@@ -28,7 +30,7 @@ public static class BodyModel
     ];
 
     /// <summary>How the texture of a box's faces is laid: the body's by height, the head's front as the face, one texel for the rest.</summary>
-    private enum Uv { Body, Head, Eye }
+    private enum Uv { Body, Head, Skin, Lip, Eye }
 
     /// <summary>The three parts of a body as dress files: "Body", "Head", "Eye".</summary>
     public static IEnumerable<(string part, byte[] bytes)> Parts(bool girl)
@@ -46,17 +48,22 @@ public static class BodyModel
             (new(0.05f, 0.47f, -0.075f), new(0.19f, 0.9f, 0.075f), "RThigh"), (new(0.07f, 0.08f, -0.065f), new(0.17f, 0.47f, 0.065f), "RCalf"),
             (new(0.07f, 0f, -0.07f), new(0.17f, 0.08f, 0.13f), "RFoot"),
         ];
-        (Vector3, Vector3, string)[] head = [(new(-0.13f, 1.56f, -0.13f), new(0.13f, 1.84f, 0.13f), "Head")];
+        (Vector3, Vector3, string, Uv)[] head =
+        [
+            (new(-0.13f, 1.56f, -0.13f), new(0.13f, 1.84f, 0.13f), "Head", Uv.Head), (new(-0.0125f, 1.635f, 0.13f), new(0.0125f, 1.675f, 0.155f), "Nose", Uv.Skin),
+            (new(-0.035f, 1.603f, 0.13f), new(0.035f, 1.617f, 0.136f), "Mouth", Uv.Lip), (new(-0.07f, 1.54f, -0.02f), new(0.07f, 1.57f, 0.1f), "Jaw", Uv.Skin),
+        ];
         var eyeCentres = girl ? new Vector4(0.792033f, 0.0958735f, 0.207967f, 0.0958735f) : new Vector4(0.791995f, 0.0956971f, 0.208005f, 0.0956971f);
-        yield return ("Body", _Encode(_Part(body, Uv.Body, s, default)));
-        yield return ("Head", _Encode(_Part(head, Uv.Head, s, default)));
-        (Vector3, Vector3, string)[] eyes = [(new(-0.095f, 1.67f, 0.1305f), new(-0.025f, 1.72f, 0.1305f), "Head"), (new(0.025f, 1.67f, 0.1305f), new(0.095f, 1.72f, 0.1305f), "Head")];
-        yield return ("Eye", _Encode(_Part(eyes, Uv.Eye, s, eyeCentres)));
+        yield return ("Body", _Encode(_Part([.. body.Select(b => (b.Item1, b.Item2, b.Item3, Uv.Body))], s, default)));
+        yield return ("Head", _Encode(_Part(head, s, default)));
+        (Vector3, Vector3, string, Uv)[] eyes =
+            [(new(-0.095f, 1.67f, 0.1305f), new(-0.025f, 1.72f, 0.1305f), "LEye", Uv.Eye), (new(0.025f, 1.67f, 0.1305f), new(0.095f, 1.72f, 0.1305f), "REye", Uv.Eye)];
+        yield return ("Eye", _Encode(_Part(eyes, s, eyeCentres)));
     }
 
     private static byte[] _Encode(DressAsset dress) => IntermediateAssetCodec.Encode(IntermediateDressAsset.CreateInput(dress, [])).bytes;
 
-    private static DressAsset _Part((Vector3 min, Vector3 max, string bone)[] boxes, Uv uv, float scale, Vector4 eyeCentres)
+    private static DressAsset _Part((Vector3 min, Vector3 max, string bone, Uv uv)[] boxes, float scale, Vector4 eyeCentres)
     {
         var names = boxes.Select(b => b.bone).Distinct().ToArray();
         var nodes = new Dictionary<string, NodeAsset>();
@@ -70,7 +77,7 @@ public static class BodyModel
                 nodes[parent].AddChild(node);
             }
         }
-        var mesh = uv == Uv.Eye ? _Quads(boxes, names, scale, eyeCentres) : _Boxes(boxes, names, uv, scale);
+        var mesh = boxes[0].uv == Uv.Eye ? _Quads(boxes, names, scale, eyeCentres) : _Boxes(boxes, names, scale);
         var skin = new SkinAsset
         {
             rootBone = nodes["Root"],
@@ -83,10 +90,10 @@ public static class BodyModel
 
     private static Vector3 _World(string bone) => Array.Find(_bones, b => b.name == bone).world;
 
-    private static MeshAsset _Boxes((Vector3 min, Vector3 max, string bone)[] boxes, string[] names, Uv uv, float scale)
+    private static MeshAsset _Boxes((Vector3 min, Vector3 max, string bone, Uv uv)[] boxes, string[] names, float scale)
     {
         var mesh = new MeshBuilder();
-        foreach (var (min, max, bone) in boxes)
+        foreach (var (min, max, bone, uv) in boxes)
         {
             for (var face = 0; face < 6; face++)
                 mesh.Face(face, min * scale, max * scale, Array.IndexOf(names, bone), p => _FaceUv(uv, face, p / scale, min, max));
@@ -95,12 +102,12 @@ public static class BodyModel
     }
 
     // The eyes: one quad each, facing +z, their texture coordinates around the eye centres of the eye sheet.
-    private static MeshAsset _Quads((Vector3 min, Vector3 max, string bone)[] quads, string[] names, float scale, Vector4 centres)
+    private static MeshAsset _Quads((Vector3 min, Vector3 max, string bone, Uv uv)[] quads, string[] names, float scale, Vector4 centres)
     {
         var mesh = new MeshBuilder();
         for (var q = 0; q < quads.Length; q++)
         {
-            var (min, max, bone) = quads[q];
+            var (min, max, bone, _) = quads[q];
             // The avatar's left eye (its -x) is the sheet's left eye centre.
             var centre = q == 0 ? new Vector2(centres.X, centres.Y) : new Vector2(centres.Z, centres.W);
             mesh.Face(5, min * scale, max * scale, Array.IndexOf(names, bone),
@@ -111,8 +118,15 @@ public static class BodyModel
 
     private static Vector2 _FaceUv(Uv uv, int face, Vector3 p, Vector3 min, Vector3 max)
     {
-        if (uv == Uv.Body)
-            return new Vector2((p.X + p.Z) * 0.5f + 0.5f, p.Y / 1.9f);
+        switch (uv)
+        {
+            case Uv.Body:
+                return new Vector2((p.X + p.Z) * 0.5f + 0.5f, p.Y / 1.9f);
+            case Uv.Skin:
+                return new Vector2(0.04f, 0.5f);
+            case Uv.Lip:
+                return new Vector2(0.96f, 0.04f);
+        }
         // The head: the front (+z) is the face, the top and back are hair, the sides skin.
         return face switch
         {

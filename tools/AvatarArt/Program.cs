@@ -24,4 +24,7 @@ foreach (var girl in (bool[])[true, false])
     foreach (var (name, image) in SkinSheet.All(girl))
         PngFile.Write(Path.Combine(body, name + ".png"), image.Rgba, image.Width, image.Height);
 }
+var rig = FaceRig.Bytes();
+File.WriteAllBytes(Path.Combine(assets, "Resources", BodyModel.Folder, "FaceCustomSetting0.bytes"), rig);
+File.WriteAllBytes(Path.Combine(assets, "Resources", BodyModel.Folder, "FaceCustomSetting1.bytes"), rig);
 Console.WriteLine($"expressions: {sheet.Width}x{sheet.Height}, {ExpressionSheet.Expressions.Length} rows");

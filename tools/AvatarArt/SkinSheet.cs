@@ -2,8 +2,9 @@ namespace Tovrel.AvatarArt;
 
 /// <summary>
 /// The stand-in skin textures of a body, laid out for <see cref="BodyModel"/>'s texture coordinates (v up from the
-/// image's bottom row): the head's face on its front with hair at the top, the body by height with the underwear as a
-/// layer of its own, and an eye sheet with each eye around its centre. Each kind comes in two styles.
+/// image's bottom row): the head's face on its front with hair at the top and a lip swatch in a corner, the body by
+/// height with the underwear as a layer of its own, and an eye sheet with each eye around its centre. Each kind comes
+/// in two styles.
 /// </summary>
 public static class SkinSheet
 {
@@ -34,7 +35,8 @@ public static class SkinSheet
         c.Rect(0, 0, Size, _Y(girl ? 0.8f : 0.86f), _hair[style]);
         c.Rect(_X(0.22f), _Y(0.66f), _X(0.4f), _Y(0.63f), 0x3A2518FF);
         c.Rect(_X(0.6f), _Y(0.66f), _X(0.78f), _Y(0.63f), 0x3A2518FF);
-        c.Ellipse(_X(0.5f), _Y(0.22f), 22, 6, 0xB5524DFF);
+        // The lips' swatch in a corner: the mouth is a box of its own that the face rig moves.
+        c.Rect(_X(0.92f), _Y(0.08f), Size, Size, 0xB5524DFF);
         if (girl)
         {
             c.Ellipse(_X(0.2f), _Y(0.35f), 16, 10, 0xF08C8C70);

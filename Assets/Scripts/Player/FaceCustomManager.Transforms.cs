@@ -42,24 +42,34 @@ public sealed partial class FaceCustomManager
     /// <summary>Sets all three local components from a record; absent ones take the identity. A short record is ignored.</summary>
     public static void ApplyTransformDecoded(Transform t, byte[]? record)
     {
-        if (record == null || record.Length == 0)
+        if (!TryDecodeTransform(record, out var position, out var scale, out var rotation))
             return;
+        t.LocalPosition = position;
+        t.LocalScale = scale;
+        t.LocalRotation = rotation;
+    }
+
+    /// <summary>The three local components of a record, absent ones at the identity; false for an empty or short record.</summary>
+    public static bool TryDecodeTransform(byte[]? record, out Vector3 position, out Vector3 scale, out Quaternion rotation)
+    {
+        (position, scale, rotation) = (Vector3.Zero, Vector3.One, Quaternion.Identity);
+        if (record == null || record.Length == 0)
+            return false;
         var flags = record[0];
         var need = 1 + ((flags & PositionBit) != 0 ? 12 : 0) + ((flags & ScaleBit) != 0 ? 12 : 0) + ((flags & RotationBit) != 0 ? 16 : 0);
         if (record.Length < need)
         {
             Log.Warning("Bone record too short: " + record.Length + " bytes");
-            return;
+            return false;
         }
         var at = 1;
-        var position = (flags & PositionBit) != 0 ? new Vector3(_F(record, ref at), _F(record, ref at), _F(record, ref at)) : Vector3.Zero;
-        var scale = (flags & ScaleBit) != 0 ? new Vector3(_F(record, ref at), _F(record, ref at), _F(record, ref at)) : Vector3.One;
-        var rotation = (flags & RotationBit) != 0
-            ? new Quaternion(_F(record, ref at), _F(record, ref at), _F(record, ref at), _F(record, ref at))
-            : Quaternion.Identity;
-        t.LocalPosition = position;
-        t.LocalScale = scale;
-        t.LocalRotation = rotation;
+        if ((flags & PositionBit) != 0)
+            position = new Vector3(_F(record, ref at), _F(record, ref at), _F(record, ref at));
+        if ((flags & ScaleBit) != 0)
+            scale = new Vector3(_F(record, ref at), _F(record, ref at), _F(record, ref at));
+        if ((flags & RotationBit) != 0)
+            rotation = new Quaternion(_F(record, ref at), _F(record, ref at), _F(record, ref at), _F(record, ref at));
+        return true;
     }
 
     private static int _Write(Span<byte> to, int at, params ReadOnlySpan<float> values)

@@ -51,8 +51,9 @@ public sealed partial class Structure
             return;
         var bounds = MathUtils.TransformBounds(skin.LocalBounds ?? skin.SharedMesh?.Bounds ?? default, oldRoot, newRootBone);
         skin.RootBone = newRootBone;
+        // At once, so nothing looking bones up by name this frame meets the copy.
         if (!skinBoneReadonly)
-            Destroy(_SkinCopyRoot(oldRoot).SceneObject);
+            DestroyImmediate(_SkinCopyRoot(oldRoot).SceneObject);
         skin.LocalBounds = bounds;
     }
 

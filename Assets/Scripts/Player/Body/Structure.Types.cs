@@ -29,6 +29,9 @@ public sealed partial class Structure
         public static readonly EyeStatus Default = new(Vector2.One, Vector2.Zero);
     }
 
+    /// <summary>A bone's local position, Euler angles (degrees) and scale at rest.</summary>
+    public readonly record struct RestPose(Vector3 position, Vector3 euler, Vector3 scale);
+
     /// <summary>Magnitudes an eye offset of −1..1 is scaled by, per side of each axis.</summary>
     public readonly record struct EyeOffsetRange(Vector2 min, Vector2 max);
 }

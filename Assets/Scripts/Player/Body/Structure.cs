@@ -52,6 +52,7 @@ public sealed partial class Structure : Behaviour
     public float pupilMax = 2f;
 
     private Dictionary<string, Transform>? _boneDict;
+    private readonly Dictionary<Transform, RestPose> _restPoses = [];
     private bool _constructed, _inited, _disposed;
 
     public Transform? bodyRootBone { get; private set; }
@@ -141,6 +142,14 @@ public sealed partial class Structure : Behaviour
     }
 
     public void Dispose() => _disposed = true;
+
+    /// <summary>A bone's local transform as it was before anything reshaped it (taken the first time it is asked for).</summary>
+    public RestPose GetRestPose(Transform bone)
+    {
+        if (!_restPoses.TryGetValue(bone, out var rest))
+            _restPoses[bone] = rest = new RestPose(bone.LocalPosition, bone.LocalEulerAngles, bone.LocalScale);
+        return rest;
+    }
 
     protected override void Awake() => Constructor();
 

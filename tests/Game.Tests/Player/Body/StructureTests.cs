@@ -43,7 +43,6 @@ public sealed class StructureTests : IDisposable
             Assert.Equal(Structure.AvatarRenderingLayerMask, renderer.RenderingLayerMask);
         }
         Assert.Contains(renderers[2].Bones, b => b.SceneObject.Name == "LFoot");
-        _h.Host.Step();
         // Only the body's skeleton is left: one "Bip01" in the whole avatar.
         Assert.Single(_girl.SceneObject.GetComponentsInChildren<Engine.Transform>(true), t => t.SceneObject.Name == "Bip01");
         Assert.Same(_girl.headBone, _girl.expressionTarget!.Parent);
