@@ -40,13 +40,18 @@ public sealed partial class BuildManager
         foreach (var unit in _selection)
         {
             if (unit.refer != null && !_Contains(units, unit))
+            {
                 left.Add(unit.refer);
+                unit.refer.RemoveSelectorSelf();
+            }
         }
         var joined = new List<UnitRefer>();
         foreach (var unit in units)
         {
-            if (!_selection.Contains(unit))
-                joined.Add(unit.refer!);
+            if (_selection.Contains(unit))
+                continue;
+            joined.Add(unit.refer!);
+            unit.refer!.AddSelectorSelf();
         }
         _selection.Clear();
         _selection.AddRange(units);

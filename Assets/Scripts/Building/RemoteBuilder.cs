@@ -53,9 +53,15 @@ public sealed class RemoteBuilder : BaseBuilder
         var left = _selection.Where(n => !nodes.Contains(n)).ToList();
         var joined = nodes.Where(n => !_selection.Contains(n)).ToList();
         foreach (var node in left)
+        {
+            node.RemoveSelectorOther(Id);
             Log.Info(Name + " removed selection " + node);
+        }
         foreach (var node in joined)
+        {
+            node.AddSelectorOther(Id);
             Log.Info(Name + " added selection " + node);
+        }
         _selection = [.. nodes];
         SetWorkingNode(_selection.Count > 0 ? _selection[0] : null);
         buildManager.FireItemChanged(left);
@@ -111,6 +117,150 @@ public sealed class RemoteBuilder : BaseBuilder
     {
         SetSelection(nodes);
         Edit((n, v) => n.position.AtomIncomingOtherVerified(key, v), nodes, values, _Check(EditorTab.Custom));
+    }
+
+    /// <summary>Each node's whole side map, every entry applied before the unit validates once.</summary>
+    public void EditMaterial(IReadOnlyList<UnitRefer> nodes, string side, List<SerializableObject>? values)
+    {
+        SetSelection(nodes);
+        var materialSide = MaterialAttribute.GetSide(side) ?? MaterialSide.Default;
+        var refresh = false;
+        var count = Math.Min(nodes.Count, values?.Count ?? 0);
+        for (var i = 0; i < count; i++)
+        {
+            foreach (var (pro, value) in values![i].GetMap() ?? [])
+                nodes[i].material.AtomIncomingOtherVerified(materialSide, pro.GetString("")!, value, false);
+            nodes[i].unit?.Validate();
+            refresh |= nodes[i].unit is { } unit && buildManager.IsSelected(unit);
+        }
+        if (refresh && _Check(EditorTab.Material))
+            buildManager.UpdateEditorInfo();
+    }
+
+    /// <summary>One change map per node; when fewer maps come than nodes, the last map serves the rest.</summary>
+    public void BatchEdit(IReadOnlyList<UnitRefer> nodes, List<SerializableObject>? values)
+    {
+        SetSelection(nodes);
+        if (values == null || values.Count == 0)
+            return;
+        var refresh = false;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            BatchEditBreakToAtoms(nodes[i], values[Math.Min(i, values.Count - 1)]);
+            refresh |= nodes[i].unit is { } unit && buildManager.IsSelected(unit);
+        }
+        if (refresh)
+            buildManager.UpdateEditorInfo();
+    }
+
+    /// <summary>A partial info map applied key by key as values the server verified for another player.</summary>
+    public static void BatchEditBreakToAtoms(UnitRefer node, SerializableObject map)
+    {
+        if (map.TryGet(UnitRefer.KEY_NAME, out var name))
+            node.SetName(name.GetString("")!);
+        foreach (var key in _rootKeys)
+        {
+            if (map.TryGet(key, out var root))
+                node.position.AtomIncomingOtherVerified(key, root);
+        }
+        if (map.TryGet(CustomAttribute.KEY, out var custom))
+        {
+            foreach (var (key, value) in custom.GetMap() ?? [])
+                node.custom.AtomIncomingOtherVerified(key.GetString("")!, value, false);
+        }
+        if (map.TryGet(MaterialAttribute.KEY, out var material))
+            _BreakMaterial(node, material);
+        foreach (var key in _transformKeys)
+        {
+            if (map.TryGet(key, out var value))
+                _TransformOf(node, key).AtomIncomingOtherVerified(key, value);
+        }
+        node.unit?.Validate();
+    }
+
+    /// <summary>Decodes the units another player made (parents before children) and marks them as that player's.</summary>
+    public void Create(List<SerializableObject>? values) => SetSelection(buildManager.DecodeBuilds(values));
+
+    /// <summary>Copies each node's subtree under its own parent with the ids that player's client chose.</summary>
+    public void Duplicate(IReadOnlyList<UnitRefer> nodes, List<SerializableObject>? newIds)
+    {
+        var copies = new List<UnitRefer>(nodes.Count);
+        var count = Math.Min(nodes.Count, newIds?.Count ?? 0);
+        for (var i = 0; i < count; i++)
+        {
+            var copy = UnitRefer.Duplicate(nodes[i], nodes[i].parent, newIds![i].GetInt64(0), out _);
+            copy.Create(buildManager);
+            copies.Add(copy);
+        }
+        SetSelection(copies);
+    }
+
+    /// <summary>A new group of <paramref name="nodes"/>, each placed inside it by its transform in <paramref name="cs"/>.</summary>
+    public void GroupCreate(long parentId, SerializableObject info, IReadOnlyList<UnitRefer> nodes, List<SerializableObject>? cs)
+    {
+        if (buildManager.currentParent.id == parentId)
+            buildManager.FilterSelectionFromRemoteGroupCreation(nodes);
+        var decoded = buildManager.DecodeBuilds([info]);
+        if (decoded.Count == 0)
+            return;
+        var group = decoded[0];
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            nodes[i].MakeChildOf(group);
+            nodes[i].unit?.Transform.SetParent(group.transform, false);
+            if (cs != null && i < cs.Count)
+                ApplyTRS(nodes[i], cs[i]);
+        }
+        SetSelection([group]);
+    }
+
+    /// <summary>Moves the group's children to its parent, each by its transform in <paramref name="cs"/>, and disposes the group.</summary>
+    public void GroupBreak(long parentId, UnitRefer group, List<SerializableObject>? cs)
+    {
+        if (buildManager.currentParent.id == parentId)
+            buildManager.FilterSelectionFromRemoteGroupBreaking(group);
+        var parent = group.parent ?? buildManager.virtualRoot;
+        if (group == buildManager.currentParent)
+            buildManager.SetCurrentParent(parent);
+        var children = group.GetChildren(true);
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MakeChildOf(parent);
+            children[i].unit?.Transform.SetParent(parent.transform, false);
+            if (cs != null && i < cs.Count)
+                ApplyTRS(children[i], cs[i]);
+        }
+        group.Dispose(true);
+        SetSelection(children);
+    }
+
+    /// <summary>Stores the transform values the sender computed for the node's new parent; the unit validates once.</summary>
+    public static void ApplyTRS(UnitRefer node, SerializableObject map)
+    {
+        foreach (var key in _transformKeys)
+            UnitRefer.RestoreValue(map, _TransformOf(node, key));
+        node.unit?.Validate();
+    }
+
+    private static readonly string[] _rootKeys = [UnitRefer.KEY_RENDER, UnitRefer.KEY_COLLISION];
+    private static readonly string[] _transformKeys = [PositionAttribute.KEY, RotationAttribute.KEY, SizeAttribute.KEY];
+
+    private static void _BreakMaterial(UnitRefer node, SerializableObject material)
+    {
+        foreach (var (key, value) in material.GetMap() ?? [])
+        {
+            var letter = key.GetString("")!;
+            if (letter == MaterialAttribute.KEY_DEPTH_OFFSET)
+            {
+                node.material.AtomIncomingOtherVerifiedForDepth(value, false);
+                continue;
+            }
+            var side = MaterialAttribute.GetSide(letter);
+            if (side == null)
+                continue;
+            foreach (var (pro, v) in value.GetMap() ?? [])
+                node.material.AtomIncomingOtherVerified(side.Value, pro.GetString("")!, v, false);
+        }
     }
 
     /// <summary>

@@ -130,6 +130,17 @@ public abstract partial class Unit
         UpdateOutline();
     }
 
+    /// <summary>Whether the unit's node or one above it is selected here, or by another builder.</summary>
+    public void SetSelectionMarks(bool self, bool others)
+    {
+        var state = outlineVisible & OutlineVisible.Out;
+        if (self)
+            state |= OutlineVisible.Self;
+        if (others)
+            state |= OutlineVisible.Others;
+        outlineVisible = state;
+    }
+
     /// <summary>The outline shows the selection marks and, in editor mode, that the unit is out of range.</summary>
     public void UpdateOutline()
     {

@@ -49,6 +49,7 @@ public sealed partial class UnitRefer
                 Unlink();
             manager = null;
             ClearWorkers();
+            _ClearSelectionMarks();
             return;
         }
         if (unlink)

@@ -12,7 +12,14 @@ namespace Tovrel.Scene;
 public sealed class EditEchoes
 {
     public static readonly ushort[] AtomEdits = [TransformBase.Cmd, Material.Cmd, MaterialDepthOffset.Cmd, Custom.Cmd, Root.Cmd];
-    public static readonly ushort[] NormalEdits = [361, 362, 366, 368, 369, 370, 371];
+    public const ushort CreateCmd = 361;
+    public const ushort DestroyCmd = 362;
+    public const ushort DuplicateCmd = 368;
+    public const ushort GroupCreateCmd = 369;
+    public const ushort GroupBreakCmd = 370;
+
+    public static readonly ushort[] NormalEdits =
+        [CreateCmd, DestroyCmd, MaterialSideSet.Cmd, DuplicateCmd, GroupCreateCmd, GroupBreakCmd, BuildCommandBase.BatchModifyCmd];
 
     private readonly BuildManager _manager;
     private readonly Func<long> _heroId;
@@ -73,8 +80,49 @@ public sealed class EditEchoes
             _manager.cmds.requests.NoticeHeroEdit(cmd, payload);
             return;
         }
-        Log.Warning("Edit " + cmd + " of player " + pid + " is not applied by this client");
+        _ApplyStructural(GetRemoteBuilder(pid), cmd, payload);
     }
+
+    private void _ApplyStructural(RemoteBuilder builder, ushort cmd, SerializableObject payload)
+    {
+        var values = payload.GetArrayKV("values");
+        switch (cmd)
+        {
+            case CreateCmd:
+                builder.Create(values);
+                break;
+            case DestroyCmd:
+                _manager.RemoveBuildsByRemote(payload.GetArrayKV("ids"));
+                builder.ClearSelectionWhenRemovedUnits();
+                break;
+            case MaterialSideSet.Cmd:
+                builder.EditMaterial(_Units(payload), payload.GetStringKV("side", "")!, values);
+                break;
+            case DuplicateCmd:
+                builder.Duplicate(_Units(payload), payload.GetArrayKV("newIds"));
+                break;
+            case GroupCreateCmd:
+                builder.GroupCreate(payload.GetInt64KV("parent", 0), payload.Get("info"), _manager.GetBuilds(payload.GetArrayKV("ids"), true), payload.GetArrayKV("cs"));
+                break;
+            case GroupBreakCmd:
+                _BreakGroup(builder, payload);
+                break;
+            case BuildCommandBase.BatchModifyCmd:
+                builder.BatchEdit(_Units(payload), values);
+                break;
+        }
+    }
+
+    private void _BreakGroup(RemoteBuilder builder, SerializableObject payload)
+    {
+        var id = payload.GetInt64KV("group", 0);
+        if (_manager.TryGet(id, out var group, false))
+            builder.GroupBreak(payload.GetInt64KV("parent", 0), group!, payload.GetArrayKV("cs"));
+        else
+            Log.Error("Can not find group " + id);
+    }
+
+    private List<UnitRefer> _Units(SerializableObject payload) => _manager.GetBuilds(payload.GetArrayKV("ids"));
 
     private static void _Apply(RemoteBuilder builder, ushort cmd, List<UnitRefer> units, SerializableObject payload)
     {

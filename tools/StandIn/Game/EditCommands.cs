@@ -5,8 +5,9 @@ using Tovrel.StandIn.Data;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Building in a land: the build grant (350) and its end (351), and the value edits (363 to 367, 371, 373),
-/// applied to the stand-in's copy of the land and echoed with "playerId" to every session in that land. A unit
+/// Building in a land: the build grant (350) and its end (351), the structural edits (361, 362, 368 to 370) and
+/// the value edits (363 to 367, 371, 373), applied to the stand-in's copy of the land and echoed with "playerId"
+/// to every session in that land. A unit
 /// that is not in the build, or that a test refuses, is left out of the echo's "ids" and "values". Tests switch
 /// echoes to be dropped, delayed, reordered or refused, or the sender's connection to drop.
 /// </summary>
@@ -14,11 +15,16 @@ public sealed class EditCommands
 {
     public const ushort StartBuild = 350;
     public const ushort EndBuild = 351;
+    public const ushort Create = 361;
+    public const ushort Destroy = 362;
     public const ushort Transform = 363;
     public const ushort MaterialProperty = 364;
     public const ushort Depth = 365;
     public const ushort SideSet = 366;
     public const ushort CustomValue = 367;
+    public const ushort Duplicate = 368;
+    public const ushort GroupCreate = 369;
+    public const ushort GroupBreak = 370;
     public const ushort BatchModify = 371;
     public const ushort RootValue = 373;
 
@@ -42,6 +48,11 @@ public sealed class EditCommands
         server.OnNotice(CustomValue, c => _Edit(c, _At(e => ["c", e.GetStringKV("key")])));
         server.OnNotice(RootValue, c => _Edit(c, _At(e => [e.GetStringKV("key")])));
         server.OnNotice(BatchModify, c => _Edit(c, static (copy, _, id, value) => _Merge(copy, id, value)));
+        server.OnNotice(Create, c => _Answer(c, _Create));
+        server.OnNotice(Destroy, c => _Answer(c, _Destroy));
+        server.OnNotice(Duplicate, c => _Answer(c, _Duplicate));
+        server.OnNotice(GroupCreate, c => _Answer(c, _Group));
+        server.OnNotice(GroupBreak, c => _Answer(c, _Ungroup));
     }
 
     /// <summary>Units whose edits are refused.</summary>
@@ -93,7 +104,11 @@ public sealed class EditCommands
             copy.Set(id, [key.GetString()], value);
     }
 
-    private void _Edit(CommandContext context, Action<LandCopy, SerializableObject, long, SerializableObject> apply)
+    private void _Edit(CommandContext context, Action<LandCopy, SerializableObject, long, SerializableObject> apply) =>
+        _Answer(context, (copy, edit, refuse) => _Apply(copy, edit, apply, refuse));
+
+    // Applies the edit unless refused and echoes what was taken, as the fault switch says.
+    private void _Answer(CommandContext context, Func<LandCopy, SerializableObject, bool, SerializableObject> apply)
     {
         Received.Enqueue((context.Cmd, context.Payload.Clone()));
         var land = _LandOf(context.Session);
@@ -101,7 +116,7 @@ public sealed class EditCommands
             return;
         var edit = context.Payload;
         var fault = Fault?.Invoke(context.Cmd, edit) ?? EchoFault.None;
-        var echo = _Apply(Land(land), edit, apply, fault == EchoFault.Refuse);
+        var echo = apply(Land(land), edit, fault == EchoFault.Refuse);
         echo.Add("playerId", context.Session.Uid);
         switch (fault)
         {
@@ -147,6 +162,78 @@ public sealed class EditCommands
         echo.Add("values", new SerializableObject(keptValues));
         return echo;
     }
+
+    // All or nothing: the echo's "values" are the units made, or none when a parent is missing.
+    private static SerializableObject _Create(LandCopy copy, SerializableObject edit, bool refuse)
+    {
+        var echo = edit.Clone();
+        var infos = edit.GetArrayKV("values") ?? [];
+        if (refuse || !copy.TryAdd(infos))
+            echo.Add("values", new SerializableObject(new List<SerializableObject>()));
+        return echo;
+    }
+
+    private SerializableObject _Destroy(LandCopy copy, SerializableObject edit, bool refuse)
+    {
+        var echo = edit.Clone();
+        var taken = _Taken(copy, edit, "ids", refuse);
+        foreach (var id in taken)
+            copy.Remove(id);
+        echo.Add("ids", _Ids(taken));
+        return echo;
+    }
+
+    private SerializableObject _Duplicate(LandCopy copy, SerializableObject edit, bool refuse)
+    {
+        var echo = edit.Clone();
+        var ids = _LongsOf(edit, "ids");
+        var newIds = _LongsOf(edit, "newIds");
+        var keptIds = new List<long>();
+        var keptNew = new List<long>();
+        for (var i = 0; i < Math.Min(ids.Count, newIds.Count); i++)
+        {
+            if (refuse || RefusedIds.ContainsKey(ids[i]) || !copy.Contains(ids[i]) || copy.Contains(newIds[i]))
+                continue;
+            copy.Duplicate(ids[i], newIds[i]);
+            keptIds.Add(ids[i]);
+            keptNew.Add(newIds[i]);
+        }
+        echo.Add("ids", _Ids(keptIds));
+        echo.Add("newIds", _Ids(keptNew));
+        return echo;
+    }
+
+    // A group is made of all the units sent or of none.
+    private SerializableObject _Group(LandCopy copy, SerializableObject edit, bool refuse)
+    {
+        var echo = edit.Clone();
+        var ids = _LongsOf(edit, "ids");
+        var taken = _Taken(copy, edit, "ids", refuse);
+        var group = edit.Get("info");
+        var fits = taken.Count == ids.Count && !copy.Contains(group.GetInt64KV("id", 0));
+        if (fits)
+            copy.Group(group, ids, edit.GetArrayKV("cs") ?? []);
+        echo.Add("ids", _Ids(fits ? ids : []));
+        return echo;
+    }
+
+    private SerializableObject _Ungroup(LandCopy copy, SerializableObject edit, bool refuse)
+    {
+        var echo = edit.Clone();
+        var group = edit.GetInt64KV("group", 0);
+        var fits = !refuse && !RefusedIds.ContainsKey(group) && copy.Contains(group);
+        if (fits)
+            copy.Ungroup(group, _LongsOf(edit, "ids"), edit.GetArrayKV("cs") ?? []);
+        echo.Add("ids", fits ? edit.Get("ids").Clone() : _Ids([]));
+        return echo;
+    }
+
+    private List<long> _Taken(LandCopy copy, SerializableObject edit, string key, bool refuse) =>
+        refuse ? [] : [.. _LongsOf(edit, key).Where(id => !RefusedIds.ContainsKey(id) && copy.Contains(id))];
+
+    private static List<long> _LongsOf(SerializableObject edit, string key) => [.. (edit.GetArrayKV(key) ?? []).Select(v => v.GetInt64(0))];
+
+    private static SerializableObject _Ids(List<long> ids) => new(ids.Select(id => new SerializableObject(id)).ToList());
 
     private void _Echo(long land, ushort cmd, SerializableObject echo)
     {

@@ -52,6 +52,121 @@ public sealed class LandCopy
         }
     }
 
+    /// <summary>Adds units made by a client, parents before children; none is added unless every parent exists.</summary>
+    public bool TryAdd(IReadOnlyList<SerializableObject> infos)
+    {
+        lock (Lock)
+        {
+            var ids = new HashSet<long>(_byId.Keys);
+            foreach (var info in infos)
+            {
+                var parent = _ParentOf(info);
+                var id = info.GetInt64KV("id", 0);
+                if ((parent != 0 && !ids.Contains(parent)) || !ids.Add(id))
+                    return false;
+            }
+            foreach (var info in infos)
+                _Insert(_infos.Count, info.Clone());
+            Version++;
+            return true;
+        }
+    }
+
+    /// <summary>Removes the unit with every unit below it.</summary>
+    public void Remove(long id)
+    {
+        lock (Lock)
+        {
+            foreach (var gone in _Subtree(id))
+            {
+                _infos.Remove(_byId[gone]);
+                _byId.Remove(gone);
+            }
+            Version++;
+        }
+    }
+
+    /// <summary>Copies the unit's subtree under the same parent; the copies take newId, newId + 1, … breadth first.</summary>
+    public void Duplicate(long id, long newId)
+    {
+        lock (Lock)
+        {
+            var subtree = _Subtree(id);
+            var copyOf = new Dictionary<long, long>();
+            for (var i = 0; i < subtree.Count; i++)
+            {
+                var copy = _byId[subtree[i]].Clone();
+                copy.Add("id", newId + i);
+                copyOf[subtree[i]] = newId + i;
+                if (i > 0)
+                    copy.Add("-", copyOf[_ParentOf(copy)]);
+                _Insert(_infos.Count, copy);
+            }
+            Version++;
+        }
+    }
+
+    /// <summary>Puts the units into a new group, each taking its transform inside the group from <paramref name="cs"/>.</summary>
+    public void Group(SerializableObject info, IReadOnlyList<long> ids, IReadOnlyList<SerializableObject> cs)
+    {
+        lock (Lock)
+        {
+            var group = info.Clone();
+            var first = ids.Select(i => _infos.IndexOf(_byId[i])).DefaultIfEmpty(_infos.Count).Min();
+            _Insert(first, group);
+            _Reparent(ids, group.GetInt64KV("id", 0), cs);
+        }
+    }
+
+    /// <summary>Moves the group's children to its parent, each with its transform from <paramref name="cs"/>, and removes the group.</summary>
+    public void Ungroup(long group, IReadOnlyList<long> ids, IReadOnlyList<SerializableObject> cs)
+    {
+        lock (Lock)
+        {
+            _Reparent(ids, _ParentOf(_byId[group]), cs);
+            _infos.Remove(_byId[group]);
+            _byId.Remove(group);
+        }
+    }
+
+    private void _Reparent(IReadOnlyList<long> ids, long parent, IReadOnlyList<SerializableObject> cs)
+    {
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var info = _byId[ids[i]];
+            if (parent != 0)
+                info.Add("-", parent);
+            else
+                info.Remove("-");
+            foreach (var (key, value) in (i < cs.Count ? cs[i].GetMap() : null) ?? [])
+                info.Add(key, value.Clone());
+        }
+        Version++;
+    }
+
+    // The unit and its descendants, breadth first.
+    private List<long> _Subtree(long id)
+    {
+        var list = new List<long> { id };
+        for (var i = 0; i < list.Count; i++)
+        {
+            foreach (var info in _infos)
+            {
+                if (_ParentOf(info) == list[i])
+                    list.Add(info.GetInt64KV("id", 0));
+            }
+        }
+        return list;
+    }
+
+    private void _Insert(int index, SerializableObject info)
+    {
+        _infos.Insert(index, info);
+        _byId[info.GetInt64KV("id", 0)] = info;
+    }
+
+    private static long _ParentOf(SerializableObject info) => info.GetInt64KV("-", 0);
+
     private static SerializableObject _Child(SerializableObject map, string key)
     {
         var child = map.Get(key);

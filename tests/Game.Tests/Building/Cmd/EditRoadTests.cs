@@ -5,7 +5,6 @@ using Tovrel.Building.Cmd;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -23,14 +22,7 @@ public sealed class EditRoadTests : IDisposable
 
     public EditRoadTests()
     {
-        _app.LogInWithHero();
-        var hero = new SerializableObject();
-        hero.Add("id", _app.Uid);
-        hero.Add("name", "alice");
-        DataManager.Hero.Init(hero);
-        var entered = false;
-        SceneManager.TryEnterScene(1001, () => entered = true);
-        _app.Net.WaitFor(() => entered, "the land");
+        HeroInLand.Enter(_app);
     }
 
     public void Dispose()
@@ -39,17 +31,13 @@ public sealed class EditRoadTests : IDisposable
         _app.Dispose();
     }
 
-    private static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+    private static BuildManager Manager => HeroInLand.Manager;
 
     private static CommandRequests Requests => Manager.cmds.requests;
 
     private EditCommands Stand => _app.Net.StandIn.Edits;
 
-    private static UnitRefer Node(long id)
-    {
-        Assert.True(Manager.TryGet(id, out var node, false), "unit " + id);
-        return node!;
-    }
+    private static UnitRefer Node(long id) => HeroInLand.Node(id);
 
     private static void Select(params long[] ids) => Manager.SetSelection([.. ids.Select(id => Node(id).unit!)]);
 
