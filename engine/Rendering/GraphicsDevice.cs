@@ -409,6 +409,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
     }
 
     /// <summary>Depth pushed away from the viewer by this many depth-buffer steps (slope-scaled as much), or off at 0.</summary>
+    internal void SetWireframe(bool on) => Gl.PolygonMode(TriangleFace.FrontAndBack, on ? PolygonMode.Line : PolygonMode.Fill);
+
     internal void SetDepthBias(float bias)
     {
         if (bias == 0f)

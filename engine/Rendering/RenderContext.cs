@@ -116,6 +116,9 @@ public sealed class RenderContext
 
     public void ResetViewProjection() => SetViewProjection(Camera.View, Camera.Projection, Camera.Position);
 
+    /// <summary>Later draws show only their triangles' edges, until switched off again.</summary>
+    public void SetWireframe(bool on) => _device.SetWireframe(on);
+
     /// <summary>Draws the camera's visible renderers that match the list, sorted as it says.</summary>
     public void DrawRenderers(in RendererListDesc desc) => _Draw(desc, _Collect(desc, shadowCasters: false));
 

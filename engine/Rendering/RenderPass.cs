@@ -13,4 +13,9 @@ public abstract class RenderPass
 
     /// <summary>Draws through the context; runs on the main thread inside the camera's frame.</summary>
     public abstract void Execute(RenderContext context);
+
+    /// <summary>After every pass of the camera ran: a pass drops what it kept for this camera.</summary>
+    public virtual void OnCameraCleanup()
+    {
+    }
 }

@@ -160,6 +160,8 @@ public sealed class RenderPipeline : IDisposable
         }
         if (!cleared)
             _Clear(data);
+        for (var i = 0; i < passes.Count; i++)
+            passes[i].OnCameraCleanup();
         data.Camera.LastViewProjection = data.NonJitteredViewProjection;
         (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering) = filters;
         return (_context.CameraTarget, _context.CameraViewport);

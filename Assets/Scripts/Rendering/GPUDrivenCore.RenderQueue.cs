@@ -24,9 +24,13 @@ public static partial class GPUDrivenCore
         public bool dataDirty;
         public List<List<IRenderableObject>>? overrideElements;
         public readonly List<IRenderableObject> elements = [];
+        private QueueRenderer? _queueRenderer;
 
         internal RenderQueue(int indexId, int vertexLayoutId, int objectLayoutId) =>
             (indexID, vertexLayoutID, objectLayoutID) = (indexId, vertexLayoutId, objectLayoutId);
+
+        /// <summary>The one renderer that turns this queue into GPU work, made at first use.</summary>
+        public QueueRenderer queueRenderer => _queueRenderer ??= new QueueRenderer(this);
 
         public void Add(IRenderableObject obj) => elements.Add(obj);
 

@@ -41,6 +41,7 @@ public static partial class GPUDrivenManager
         _materialPropertyBlock = new MaterialPropertyBlock();
         _InitGeometry();
         _InitVegetation();
+        _InitMaterials();
         RenderPipeline.BeginCameraRendering += _beginCamera;
     }
 

@@ -21,7 +21,14 @@ public sealed class MaterialPropertyBufferManager
         this.maxCount = maxCount > 0 ? maxCount : int.MaxValue / stride;
         _allocator = new SpaceAllocator(count);
         _buffer = new CachedComputeBuffer(count, stride);
+        _byShaderId[shaderId] = this;
     }
+
+    /// <summary>The manager bound under the shader property; none before its owner made it.</summary>
+    public static MaterialPropertyBufferManager? Find(int shaderId) => _byShaderId.GetValueOrDefault(shaderId);
+
+    // Every manager by its shader property, so the passes find the records of a material kind without knowing its owner.
+    private static readonly Dictionary<int, MaterialPropertyBufferManager> _byShaderId = [];
 
     public int shaderID => _shaderID;
 

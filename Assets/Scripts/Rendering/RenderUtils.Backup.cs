@@ -69,6 +69,8 @@ public static partial class RenderUtils
     {
         if (camera.RenderType == CameraRenderType.Base)
             _cameraStack = camera.Stack;
+        if (camera.GetComponent<TovrelRenderer>() is { IsActiveAndEnabled: true } renderer)
+            renderer.BeginCameraRendering(camera);
         // Until the renderer's own per-camera set-up exists, a camera that renders no shadows switches them off for itself.
         var wanted = supportsMainLightShadows && camera.RenderShadows;
         if (wanted == supportsMainLightShadows)

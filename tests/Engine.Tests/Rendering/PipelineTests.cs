@@ -535,4 +535,49 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((255, 0, 0, 255), PixelAt(frame, 20, 24));
         Assert.Equal((0, 255, 0, 255), PixelAt(frame, 44, 24));
     }
+
+    [Fact]
+    public void Wireframe_draws_only_edges_and_every_pass_of_a_camera_is_cleaned_up_after_it()
+    {
+        _FrontCamera(Color.Black);
+        var quad = SceneFixture.Quad("wire", new(-0.5f, -0.5f), new(0.5f, 0.5f));
+        var material = SceneFixture.Material("Unlit", Color.Green);
+        var calls = new List<string>();
+        var pass = new CleanedPass(context =>
+        {
+            context.SetWireframe(true);
+            context.DrawMesh(quad, Matrix4x4.Identity, material);
+            context.SetWireframe(false);
+            calls.Add("execute");
+        }, () => calls.Add("cleanup"));
+        RenderPipeline.Features.Add(new CleanedPass.Feature(pass));
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        // Inside the quad, away from its edges and its diagonal, nothing is drawn; its left edge is.
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 38, 18));
+        Assert.Contains(Enumerable.Range(19, 3), x => PixelAt(frame, x, 28) == (0, 255, 0, 255));
+        Assert.Equal(["execute", "cleanup"], calls);
+    }
+
+    private sealed class CleanedPass : RenderPass
+    {
+        private readonly Action<RenderContext> _execute;
+        private readonly Action _cleanup;
+
+        public CleanedPass(Action<RenderContext> execute, Action cleanup)
+        {
+            Event = RenderPassEvent.AfterRenderingOpaques;
+            (_execute, _cleanup) = (execute, cleanup);
+        }
+
+        public override void Execute(RenderContext context) => _execute(context);
+
+        public override void OnCameraCleanup() => _cleanup();
+
+        public sealed class Feature(RenderPass pass) : RendererFeature
+        {
+            public override void AddRenderPasses(CameraRenderer renderer, CameraData camera) => renderer.EnqueuePass(pass);
+        }
+    }
 }

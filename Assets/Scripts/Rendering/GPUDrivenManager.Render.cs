@@ -1,0 +1,173 @@
+using Engine.Rendering;
+
+namespace Tovrel.Rendering;
+
+public static partial class GPUDrivenManager
+{
+    public const string GeometryShaderName = "GeometryGPUDriven";
+
+    public static readonly int VEGETATION_MATERIAL_PROPERTY_BUFFER = Shader.PropertyToID("_VegetationMaterialPropertyBuffer");
+
+    private static readonly int _receiveShadows = Shader.PropertyToID("_ReceiveShadows");
+    private static readonly Dictionary<RenderTag, MaterialInfo> _materialInfos = [];
+    private static readonly List<RenderTag> _materialKinds = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialBeforeDepthTextureOpaqueTransparentTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialAfterDepthTextureOpaqueTransparentTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialOnlyBeforeDepthTextureOpaqueTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialOnlyAfterDepthTextureOpaqueTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialOnlyTransparentTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialAllBeforeDepthTextureOpaqueTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialAllAfterDepthTextureOpaqueTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialAllOpaqueTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialAllTransparentTypeAndTagList { get; set; } = [];
+
+    public static (RenderQueueType type, RenderTag tag)[] materialAllOutlineTypeAndTagList { get; set; } = [];
+
+    /// <summary>The material info of the value's material kind bits; none for an unknown kind.</summary>
+    public static MaterialInfo? GetMaterialInfo(RenderTag tag) => _materialInfos.GetValueOrDefault(tag & RenderTag.AllMaterialTags);
+
+    public static MaterialInfo? GetMaterialInfo(RenderQueueType type) => GetMaterialInfo((RenderTag)(type & RenderQueueType.AllMaterialTypes));
+
+    /// <summary>Sets up and collects the queue renderers with clusters; the game-camera parameters without level of detail.</summary>
+    public static void CollectValidQueueRenderers((RenderQueueType type, RenderTag tag)[] pairs, List<(GPUDrivenCore.QueueRenderer renderer, RenderTag tag)> results)
+    {
+        var parameters = new GPUDrivenCore.QueueRenderer.SetupParameters { isGameCamera = true };
+        CollectValidQueueRenderers(ref parameters, pairs, results);
+    }
+
+    /// <summary>
+    /// For each pair whose queue exists and whose material kind has an info: sets the queue renderer up (level of
+    /// detail as the tag says) and appends it when it has a cluster. The list is appended to, not emptied.
+    /// </summary>
+    public static void CollectValidQueueRenderers(ref GPUDrivenCore.QueueRenderer.SetupParameters parameters,
+        (RenderQueueType type, RenderTag tag)[] pairs, List<(GPUDrivenCore.QueueRenderer renderer, RenderTag tag)> results)
+    {
+        foreach (var (type, tag) in pairs)
+        {
+            if (GetRenderQueue(type) is not { } queue || !_materialInfos.ContainsKey(tag & RenderTag.AllMaterialTags))
+                continue;
+            parameters.lodEnabled = (tag & RenderTag.Lod) != 0;
+            var renderer = queue.queueRenderer;
+            renderer.Setup(ref parameters);
+            if (renderer.numClusters > 0)
+                results.Add((renderer, tag));
+        }
+    }
+
+    /// <summary>
+    /// Draws an executed queue with one indirect draw: the tags pick the material variant and shader pass; nothing
+    /// for an unknown material kind, an unsupported pass combination or a pass the shader lacks.
+    /// </summary>
+    public static void Render(RenderContext context, ref GPUDrivenCore.QueueRenderer.ExecuteResult result, RenderTag tags)
+    {
+        if (GetMaterialInfo(tags) is not { } info || !_Pick(info, tags, out var material, out var pass) || pass < 0)
+            return;
+        _SetKeyword(ALPHA_TEST, (tags & RenderTag.AlphaTest) != 0);
+        _SetKeyword(BILLBOARD, (tags & RenderTag.Billboard) != 0);
+        if ((tags & RenderTag.AllMaterialTags) == RenderTag.Vegetation && MaterialPropertyBufferManager.Find(VEGETATION_MATERIAL_PROPERTY_BUFFER) is { } vegetation)
+            vegetation.SetBufferToShader();
+        var buffers = result.globalBuffers!;
+        for (var i = 0; i < buffers.Count; i++)
+        {
+            if (buffers[i].buffer is { } buffer)
+                Shader.SetGlobalBuffer(buffers[i].name, buffer);
+        }
+        var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
+        context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
+    }
+
+    private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)
+    {
+        var doubleSided = (tags & RenderTag.DoubleSided) != 0;
+        pass = (tags & RenderTag.LPV) != 0 ? info.lpvPass : info.forwardPass;
+        material = doubleSided ? info.doubleSidedMaterial : info.material;
+        switch (tags & RenderTag.AllRenderTags)
+        {
+            case RenderTag.BeforeDepthTextureOpaque when (tags & RenderTag.Depth) != 0:
+                pass = info.depthPass;
+                return true;
+            case RenderTag.BeforeDepthTextureOpaque when (tags & RenderTag.DepthPriming) != 0:
+                material = doubleSided ? info.doubleSidedPreDepthOpaqueMaterial : info.preDepthOpaqueMaterial;
+                return true;
+            case RenderTag.BeforeDepthTextureOpaque:
+            case RenderTag.AfterDepthTextureOpaque:
+                material = doubleSided ? info.doubleSidedOpaqueMaterial : info.opaqueMaterial;
+                return true;
+            case RenderTag.Outline:
+                pass = info.outlinePass;
+                return true;
+            case RenderTag.CastShadow:
+                pass = info.shadowCasterPass;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // Only a change bumps the global keyword version, so steady frames pick no new shader variants.
+    private static void _SetKeyword(string keyword, bool on)
+    {
+        if (on)
+            Shader.EnableKeyword(keyword);
+        else
+            Shader.DisableKeyword(keyword);
+    }
+
+    private static void _InitMaterials()
+    {
+        _AddMaterialInfo(RenderTag.Geometry, new MaterialInfo(Shader.Find(GeometryShaderName)) { hasBeforeDepthTextureOpaque = true, hasTransparent = true, hasOutline = true });
+        _materialPropertyBlock!.SetFloat(_receiveShadows, 1);
+        _BuildMaterialLists();
+    }
+
+    private static void _AddMaterialInfo(RenderTag kind, MaterialInfo info)
+    {
+        _materialInfos[kind] = info;
+        _materialKinds.Add(kind);
+    }
+
+    // Each kind joins the lists of the passes it takes part in, in registration order.
+    private static void _BuildMaterialLists()
+    {
+        List<(RenderQueueType, RenderTag)> beforeTransparent = [], afterTransparent = [], onlyBefore = [], onlyAfter = [], onlyTransparent = [];
+        List<(RenderQueueType, RenderTag)> allBefore = [], allAfter = [], allOpaque = [], allTransparent = [], allOutline = [];
+        foreach (var kind in _materialKinds)
+        {
+            var m = _materialInfos[kind];
+            var pair = ((RenderQueueType)kind, kind);
+            if (m.hasBeforeDepthTextureOpaque && m.hasAfterDepthTextureOpaque)
+                throw new InvalidOperationException("MaterialInfo attributes error");
+            var (before, after) = (m.hasBeforeDepthTextureOpaque, m.hasAfterDepthTextureOpaque);
+            _AddIf(before && m.hasTransparent, beforeTransparent, pair);
+            _AddIf(after && m.hasTransparent, afterTransparent, pair);
+            _AddIf(before && !m.hasTransparent, onlyBefore, pair);
+            _AddIf(after && !m.hasTransparent, onlyAfter, pair);
+            _AddIf(!before && !after && m.hasTransparent, onlyTransparent, pair);
+            _AddIf(before, allBefore, pair);
+            _AddIf(after, allAfter, pair);
+            _AddIf(before || after, allOpaque, pair);
+            _AddIf(m.hasTransparent, allTransparent, pair);
+            _AddIf(m.hasOutline, allOutline, pair);
+        }
+        (materialBeforeDepthTextureOpaqueTransparentTypeAndTagList, materialAfterDepthTextureOpaqueTransparentTypeAndTagList) = ([.. beforeTransparent], [.. afterTransparent]);
+        (materialOnlyBeforeDepthTextureOpaqueTypeAndTagList, materialOnlyAfterDepthTextureOpaqueTypeAndTagList) = ([.. onlyBefore], [.. onlyAfter]);
+        materialOnlyTransparentTypeAndTagList = [.. onlyTransparent];
+        (materialAllBeforeDepthTextureOpaqueTypeAndTagList, materialAllAfterDepthTextureOpaqueTypeAndTagList) = ([.. allBefore], [.. allAfter]);
+        (materialAllOpaqueTypeAndTagList, materialAllTransparentTypeAndTagList, materialAllOutlineTypeAndTagList) = ([.. allOpaque], [.. allTransparent], [.. allOutline]);
+    }
+
+    private static void _AddIf(bool condition, List<(RenderQueueType, RenderTag)> list, (RenderQueueType, RenderTag) pair)
+    {
+        if (condition)
+            list.Add(pair);
+    }
+}

@@ -1,0 +1,148 @@
+using Engine;
+using Engine.Rendering;
+using Tovrel.Rendering.RendererPasses;
+
+namespace Tovrel.Rendering;
+
+public sealed partial class TovrelRenderer
+{
+    // The shared passes, made once for the process with the first pipeline renderer; the configure pass marks them.
+    private static ConfigurePass? _configurePass;
+    private static GPUDrivenOpaquePass _gpuDrivenBeforeAODepthOnlyPass = null!;
+    private static GPUDrivenOpaquePass _gpuDrivenBeforeAOPass = null!;
+    private static GPUDrivenOpaquePass _gpuDrivenAfterAOPass = null!;
+    private static EmptyPass _requiresConfigurePass = null!;
+    private static DrawCollidersPass _drawCollidersPass = null!;
+
+    /// <summary>Whether this renderer's last call was the last of its group in its frame.</summary>
+    public bool lastCallWasLastOfGroup { get; private set; }
+
+    /// <summary>The camera's pass list for this frame; the pipeline adds its own passes after these.</summary>
+    public void AddRenderPasses(CameraRenderer renderer, CameraData camera)
+    {
+        _CreateSharedPasses(renderer);
+        if (_group == null)
+            return;
+        current = this;
+        GPUDrivenCore.QueueRenderer.ExecuteParameters.GetFrustumPlanes(camera.Camera, _viewFrustumPlanes);
+        var inputs = _GetRenderPassInputs(renderer);
+        var depthPrepass = _RequireDepthPrepass(renderer, camera, inputs);
+        lastCallWasLastOfGroup = _group.NextCall(Time.frameCount);
+        GPUDrivenCore.QueueRenderer.FrameUpdate();
+        renderer.EnqueuePass(_configurePass!);
+        // No ambient-occlusion effect exists: the opaque drawing loses only the collider layer.
+        const uint taken = RenderingLayerManager.Collider;
+        if (depthPrepass)
+            _Narrow(ref _changedDepthPrepass, ref _origin_DepthPrepass_FilteringSettings_renderingLayerMask, PipelineEx.GetDepthPrepass(renderer), taken);
+        _Narrow(ref _changedRenderOpaqueForwardPass, ref _origin_RenderOpaqueForwardPass_FilteringSettings_renderingLayerMask, PipelineEx.GetRenderOpaqueForwardPass(renderer), taken);
+        if (renderColliders)
+            renderer.EnqueuePass(_drawCollidersPass);
+        if (renderGPUDrivenObjects)
+            _EnqueueGPUDriven(renderer, depthPrepass);
+        if (RenderUtils.IsRequiresDepthTexture((int)cameraType))
+            renderer.EnqueuePass(_requiresConfigurePass);
+    }
+
+    /// <summary>The pipeline settings this camera renders with; the end-camera hook puts them back.</summary>
+    public void BeginCameraRendering(Camera camera)
+    {
+        if (camera.RenderType == CameraRenderType.Base)
+        {
+            if (resolutionMode == ResolutionMode.UseQualitySettings)
+                _SetRenderScale(RenderUtils.renderScale * RenderUtils.CalcStandardResolutionScale(camera));
+            if (RenderPipeline.Settings.MsaaSamples != RenderUtils.msaaQuality)
+            {
+                RenderUtils.BackupMsaaSampleCount();
+                RenderPipeline.Settings.MsaaSamples = RenderUtils.msaaQuality;
+            }
+        }
+        if (camera.RenderPostProcessing)
+        {
+            RenderUtils.BackupRenderPostProcessing(camera);
+            camera.RenderPostProcessing = false;
+        }
+        var priming = preDepthMode == PreDepthMode.Enabled || (preDepthMode == PreDepthMode.UseQualitySettings && RenderUtils.depthPriming)
+            ? DepthPrimingMode.Forced
+            : DepthPrimingMode.Disabled;
+        if (RenderPipeline.Settings.DepthPriming != priming)
+        {
+            RenderUtils.BackupDepthPrimingMode();
+            RenderPipeline.Settings.DepthPriming = priming;
+        }
+    }
+
+    private static void _SetRenderScale(float scale)
+    {
+        if (RenderPipeline.Settings.RenderScale == scale)
+            return;
+        RenderUtils.BackupRenderScale();
+        RenderPipeline.Settings.RenderScale = scale;
+    }
+
+    private static void _CreateSharedPasses(CameraRenderer renderer)
+    {
+        if (renderer == currentPipelineRenderer)
+            return;
+        currentPipelineRenderer = renderer;
+        if (_configurePass != null)
+            return;
+        _gpuDrivenBeforeAODepthOnlyPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.BeforeAO, true, RenderUtils.RenderPassEvent_GPUDrivenDepthOnly);
+        _gpuDrivenBeforeAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.BeforeAO, false, RenderUtils.RenderPassEvent_GPUDrivenBeforeAO);
+        _gpuDrivenAfterAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.AfterAO, false, RenderUtils.RenderPassEvent_GPUDrivenAfterAO);
+        _drawCollidersPass = new DrawCollidersPass();
+        _requiresConfigurePass = new EmptyPass(RenderUtils.RenderPassEvent_RequiresConfigure);
+        _requiresConfigurePass.ConfigureInput(PassInput.Depth);
+        _configurePass = new ConfigurePass();
+    }
+
+    // Without ambient occlusion the after-AO pass is merged into the before-AO one when both cull alike.
+    private void _EnqueueGPUDriven(CameraRenderer renderer, bool depthPrepass)
+    {
+        var type = (RenderQueueType)cameraType;
+        if (depthPrepass && _gpuDrivenBeforeAODepthOnlyPass.Setup(false, type))
+            renderer.EnqueuePass(_gpuDrivenBeforeAODepthOnlyPass);
+        var before = _gpuDrivenBeforeAOPass.Setup(depthPrepass, type);
+        var after = _gpuDrivenAfterAOPass.Setup(false, type);
+        if (before)
+            renderer.EnqueuePass(_gpuDrivenBeforeAOPass);
+        if (after && !(before && _gpuDrivenBeforeAOPass.TryCombine(_gpuDrivenAfterAOPass)))
+            renderer.EnqueuePass(_gpuDrivenAfterAOPass);
+    }
+
+    private static void _Narrow(ref DrawObjectsPass? changed, ref uint saved, DrawObjectsPass pass, uint layers)
+    {
+        changed = pass;
+        ref var filter = ref PipelineEx.GetFilteringSettings(pass);
+        saved = filter.RenderingLayerMask;
+        filter.RenderingLayerMask &= ~layers;
+    }
+
+    private static RenderPassInputSummary _GetRenderPassInputs(CameraRenderer renderer)
+    {
+        var summary = default(RenderPassInputSummary);
+        var passes = PipelineEx.GetActiveRenderPassQueue(renderer);
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if ((passes[i].Input & PassInput.Depth) == 0)
+                continue;
+            summary.requiresDepthTexture = true;
+            summary.requiresDepthPrepass |= passes[i].Event < RenderPassEvent.AfterRenderingOpaques;
+        }
+        return summary;
+    }
+
+    // The pipeline's own rule: priming, depth wanted before the opaques, or depth wanted where it cannot be copied.
+    private static bool _RequireDepthPrepass(CameraRenderer renderer, CameraData camera, RenderPassInputSummary inputs)
+    {
+        var priming = PipelineEx.IsDepthPrimingEnabled(renderer, camera);
+        var wanted = camera.Camera.RequiresDepthTexture || inputs.requiresDepthTexture || priming;
+        return priming || inputs.requiresDepthPrepass ||
+            (wanted && (PipelineEx.GetCopyDepthMode(renderer) == CopyDepthMode.ForcePrepass || !PipelineEx.CanCopyDepth(renderer, camera)));
+    }
+
+    public struct RenderPassInputSummary
+    {
+        public bool requiresDepthTexture;
+        public bool requiresDepthPrepass;
+    }
+}
