@@ -11,15 +11,20 @@ using static Tovrel.Rendering.GPUDrivenCore;
 namespace Tovrel.Tests.Rendering;
 
 /// <summary>The GPU-driven queues culled and drawn through the per-camera renderer in an offscreen window, with read-back.</summary>
-public sealed class QueueRendererTests() : PixelWindowTest("queue renderer test")
+public sealed class QueueRendererTests : PixelWindowTest
 {
     private readonly List<IDisposable> _owned = [];
+    // The quality switches the renderer reads: other tests' presets may have left them on.
+    private readonly (bool priming, bool hiz) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling);
+
+    public QueueRendererTests()
+        : base("queue renderer test") => (RenderUtils.depthPriming, RenderUtils.hizCulling) = (false, false);
 
     protected override void OnDispose()
     {
         foreach (var d in _owned)
             d.Dispose();
-        RenderUtils.hizCulling = false;
+        (RenderUtils.depthPriming, RenderUtils.hizCulling) = _quality;
     }
 
     [Fact]

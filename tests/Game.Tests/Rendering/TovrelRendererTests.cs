@@ -9,13 +9,18 @@ using Tovrel.Test;
 namespace Tovrel.Tests.Rendering;
 
 /// <summary>The per-camera renderer's pass lists, groups and filters for the land's main camera and the build editor's focus camera.</summary>
-public sealed class TovrelRendererTests() : PixelWindowTest("tovrel renderer test")
+public sealed class TovrelRendererTests : PixelWindowTest
 {
     private const RenderQueueType FocusQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraFocusScene;
 
     private readonly List<AbstractGeometry> _cubes = [];
     private readonly List<(RenderQueueType queue, AbstractGeometry cube)> _queued = [];
+    // The quality switches the renderer reads: other tests' presets may have left them on.
+    private readonly (bool priming, bool hiz) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling);
     private Recorder _recorder = null!;
+
+    public TovrelRendererTests()
+        : base("tovrel renderer test") => (RenderUtils.depthPriming, RenderUtils.hizCulling) = (false, false);
 
     protected override void OnDispose()
     {
@@ -24,6 +29,7 @@ public sealed class TovrelRendererTests() : PixelWindowTest("tovrel renderer tes
         foreach (var cube in _cubes)
             cube.Dispose();
         RenderPipeline.Features.Remove(_recorder);
+        (RenderUtils.depthPriming, RenderUtils.hizCulling) = _quality;
     }
 
     [Fact]
