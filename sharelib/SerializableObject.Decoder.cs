@@ -20,7 +20,7 @@ public partial struct SerializableObject
     /// runtime's default threshold. The stack grows only with elements actually decoded, so no count from the data
     /// sizes anything.
     /// </remarks>
-    private ref struct Decoder
+    private ref partial struct Decoder
     {
         private const int FirstPendingSize = 256;
 
@@ -32,11 +32,13 @@ public partial struct SerializableObject
         private SerializableObject[] _pending;
         private int _pendingCount;
 
-        public Decoder(ReadOnlySpan<byte> data, int position, bool legacy)
+        /// <summary>Starts at <paramref name="position"/>, <paramref name="depth"/> levels deep (inside that many lists or maps).</summary>
+        public Decoder(ReadOnlySpan<byte> data, int position, bool legacy, int depth = 0)
         {
             _data = data;
             _position = position;
             _legacy = legacy;
+            _depth = depth;
             _texts = ShortTextCache.ForThread;
             _pending = [];
         }

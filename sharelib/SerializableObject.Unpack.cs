@@ -24,21 +24,21 @@ public partial struct SerializableObject
     /// </summary>
     public UnpackResult Unpack(ref ByteArray reader)
     {
-        var version = -1;
-        if (reader.bytesAvailable > 0)
-        {
-            var start = reader.position;
-            var first = reader.ReadUInt8();
-            if ((first & HEADER_MAGIC_NUMBER_MASK) == HEADER_MAGIC_NUMBER)
-            {
-                version = first & HEADER_VERSION_MASK;
-                if (version == HEADER_VERSION_MASK && reader.bytesAvailable > 0)
-                    version = reader.ReadUInt8() + HEADER_VERSION_MASK;
-            }
-            else
-                reader.position = start;
-        }
+        var position = (int)reader.position;
+        var version = _ReadVersion(reader.GetSpan(), ref position);
+        reader.position = (ulong)position;
         return Unpack(ref reader, version);
+    }
+
+    /// <summary>The version of the optional header at <paramref name="position"/>, moving past it; −1 without header.</summary>
+    private static int _ReadVersion(ReadOnlySpan<byte> data, ref int position)
+    {
+        if (position >= data.Length || (data[position] & HEADER_MAGIC_NUMBER_MASK) != HEADER_MAGIC_NUMBER)
+            return -1;
+        var version = data[position++] & HEADER_VERSION_MASK;
+        if (version == HEADER_VERSION_MASK && position < data.Length)
+            version = data[position++] + HEADER_VERSION_MASK;
+        return version;
     }
 
     /// <summary>One value of <paramref name="version"/> without a header; a negative version is the legacy form.</summary>

@@ -7,8 +7,10 @@ namespace Bench.Building;
 
 /// <summary>
 /// A land's build file (zstd-compressed packed info maps of a realistic unit mix with nested groups) read into the
-/// linked node tree, against decompressing and unpacking alone; the nodes and links made from maps unpacked once
-/// (the building side's own share); and the nodes written back into a file. Divide by the unit count for one unit.
+/// linked node tree, each map unpacked as its node is made, against decompressing and unpacking alone, and against
+/// unpacking every map first and linking after (every map then lives until the last node is made); the nodes and
+/// links made from maps unpacked once (the building side's own share); and the nodes written back into a file.
+/// Divide by the unit count for one unit.
 /// </summary>
 [MemoryDiagnoser]
 public class UnitInfoMapBench
@@ -35,6 +37,13 @@ public class UnitInfoMapBench
     public UnitRefer Decode()
     {
         LandFixture.Decode(_file, out var root);
+        return root;
+    }
+
+    [Benchmark]
+    public UnitRefer DecodeUnpackedFirst()
+    {
+        LandFixture.Link(LandFixture.Unpack(_file), out var root);
         return root;
     }
 

@@ -51,10 +51,11 @@ public sealed partial class BuildManager
     /// The nodes of a list of maps, in list order, each linked under its parent, without scene units: how a build
     /// file's tree is read by tools and checks. A parent must come before its children.
     /// </summary>
-    public List<UnitRefer> PlaceNodes(IReadOnlyList<SerializableObject> infos)
+    public List<UnitRefer> PlaceNodes(IEnumerable<SerializableObject> infos)
     {
-        var batch = new Dictionary<long, UnitRefer>(infos.Count);
-        var nodes = new List<UnitRefer>(infos.Count);
+        infos.TryGetNonEnumeratedCount(out var count);
+        var batch = new Dictionary<long, UnitRefer>(count);
+        var nodes = new List<UnitRefer>(count);
         foreach (var info in infos)
         {
             var node = new UnitRefer(info);
@@ -68,8 +69,9 @@ public sealed partial class BuildManager
     /// <summary>
     /// The land's initial decoding, resumed once per frame: each map becomes a created, registered unit in list
     /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields.
+    /// A map is not kept once its unit is made, so a packed list holds only the map in hand.
     /// </summary>
-    public IEnumerator DecodeInitBuilds(IReadOnlyList<SerializableObject>? list, bool requestedEditorMode)
+    public IEnumerator DecodeInitBuilds(IEnumerable<SerializableObject>? list, bool requestedEditorMode)
     {
         if (list == null)
             yield break;
@@ -126,6 +128,8 @@ public sealed partial class BuildManager
         UnitRefer? node = null;
         try
         {
+            if (info.type != SerializableObject.Type.Map)
+                throw new InvalidDataException("no unit map");
             var parentId = info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
             if (_failedIds.Count > 0 && _failedIds.Contains(parentId))
                 throw new InvalidDataException("parent " + parentId + " failed to decode");

@@ -24,13 +24,31 @@ public sealed class SceneInfo : SceneDataBase
 
     public IReadOnlyList<SerializableObject>? editorStates => so.GetArrayKV("editorStates");
 
-    public bool hasBuild => so.Has("build");
+    // A build file's unit maps, kept packed: each is unpacked only when its unit is made, and dropped after.
+    private SerializableObject.PackedList? _packedBuild;
 
-    public IReadOnlyList<SerializableObject>? build => so.GetArrayKV("build");
+    public bool hasBuild => _packedBuild != null || so.Has("build");
 
-    public void InsertBuild(SerializableObject buildData) => so.Add("build", buildData);
+    /// <summary>The unit maps in order: of the build file, else the build the record carries.</summary>
+    public IReadOnlyCollection<SerializableObject>? build => _packedBuild ?? (IReadOnlyCollection<SerializableObject>?)so.GetArrayKV("build");
 
-    public void ClearBuild() => so.Remove("build");
+    public void InsertBuild(SerializableObject buildData)
+    {
+        _packedBuild = null;
+        so.Add("build", buildData);
+    }
+
+    public void InsertBuild(SerializableObject.PackedList buildData)
+    {
+        so.Remove("build");
+        _packedBuild = buildData;
+    }
+
+    public void ClearBuild()
+    {
+        _packedBuild = null;
+        so.Remove("build");
+    }
 
     public void InsertLoadError(string message) => so.Add("error", message);
 

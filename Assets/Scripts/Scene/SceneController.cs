@@ -42,7 +42,7 @@ public sealed class SceneController
     public EditEchoes edits { get; }
 
     /// <summary>Decodes the land's build into units over several frames.</summary>
-    public IEnumerator InitializeSceneBuilds(IReadOnlyList<SerializableObject>? build, bool editing) =>
+    public IEnumerator InitializeSceneBuilds(IEnumerable<SerializableObject>? build, bool editing) =>
         buildManager.DecodeInitBuilds(build, editing);
 
     public void Dispose()

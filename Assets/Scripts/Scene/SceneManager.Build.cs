@@ -26,8 +26,8 @@ public sealed partial class SceneManager
     }
 
     /// <summary>
-    /// Unpacks a downloaded build file into <paramref name="si"/>; no bytes, bytes that do not inflate or unpack, or
-    /// a file that holds no unit list are an IO error left in <paramref name="si"/>.
+    /// Inflates a downloaded build file into <paramref name="si"/>, its unit maps left packed until they are decoded; no
+    /// bytes, bytes that do not inflate, a damaged list or a file that holds no unit list are an IO error left there.
     /// </summary>
     public static void StoreSceneBuildData(string path, byte[]? bytes, SceneInfo si)
     {
@@ -37,11 +37,7 @@ public sealed partial class SceneManager
                 throw new IOException("no bytes");
             var inflated = FileUtils.TryDecompress(bytes, 0, -1);
             Log.Info("Loaded bytes " + bytes.Length + " -> " + inflated.Length);
-            var build = new SerializableObject();
-            build.Unpack(inflated);
-            if (build.type != SerializableObject.Type.Array)
-                throw new InvalidDataException("no unit list");
-            si.InsertBuild(build);
+            si.InsertBuild(SerializableObject.PackedList.TryRead(inflated) ?? throw new InvalidDataException("no unit list"));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -159,6 +159,21 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
     }
 
     [Fact]
+    public void APackedBuildDecodesMapByMapAndAMapThatDoesNotUnpackIsSkipped()
+    {
+        var manager = _Manager();
+        // Three maps: two boxes around one whose key "t" comes twice.
+        byte[] packed = [0x30, 0xA3, .. _Box(1, Vector3.Zero, default).Pack().bytes[1..], 0xC2, 0x81, 0x74, 0x41, 0x81, 0x74, 0x42,
+            .. _Box(4, Vector3.Zero, default).Pack().bytes[1..]];
+
+        _Run(manager.DecodeInitBuilds(SerializableObject.PackedList.TryRead(packed), false));
+
+        Assert.Equal((2, 1), (manager.unitCount, manager.failedCount));
+        Assert.True(manager.TryGet(4, out _, false));
+        Assert.Contains(_errors, e => e.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DecodeBuildsReturnsTheTopLevelUnitsOfTheBatch()
     {
         var manager = _Manager();

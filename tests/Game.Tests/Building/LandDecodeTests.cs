@@ -79,6 +79,7 @@ public sealed class LandDecodeTests : IDisposable
         { "header alone", [0x30], 0 },
         { "a map, not a list", _Bytes("30C1" + "8174" + "42"), 0 },
         { "an element that is no map", _Packed(new SerializableObject(new SerializableObject[] { 5 })), 1 },
+        { "a key twice in one map", _Bytes("30A1C2" + "817441" + "817442"), 1 },
     };
 
     [Theory]
@@ -98,7 +99,6 @@ public sealed class LandDecodeTests : IDisposable
         // A byte string claiming 2^32 + 24 bytes in a file of eleven.
         { "byte string longer than the file", _Bytes("30A1C1" + "8170" + "FC" + "0000000001"), typeof(InvalidDataException) },
         { "nesting deeper than the limit", [0x30, .. Enumerable.Repeat((byte)0xA1, 300), 0x00], typeof(InvalidDataException) },
-        { "a key twice in one map", _Bytes("30A1C2" + "817441" + "817442"), typeof(ArgumentException) },
         { "a member of a box", _Packed(_List(Box(1).info, _WithParent(Box(2).info, 1))), typeof(InvalidOperationException) },
     };
 

@@ -47,12 +47,17 @@ internal static class LandFixture
     }
 
     /// <summary>
-    /// Reads a build file the way a land is entered: decompress, unpack, then <see cref="Link"/>. Returns the nodes in
-    /// file order; the virtual root is the parent of the top-level ones.
+    /// Reads a build file the way a land is entered: decompress, check the packed list, then <see cref="Link"/> its
+    /// maps, each unpacked as its node is made. Returns the nodes in file order; the virtual root is the parent of the
+    /// top-level ones.
     /// </summary>
-    public static List<UnitRefer> Decode(byte[] file, out UnitRefer root) => Link(Unpack(file), out root);
+    public static List<UnitRefer> Decode(byte[] file, out UnitRefer root) => Link(Packed(file), out root);
 
-    /// <summary>The info maps of a build file.</summary>
+    /// <summary>The info maps of a build file, left packed; none when it holds no list.</summary>
+    public static IReadOnlyCollection<SerializableObject> Packed(byte[] file) =>
+        SerializableObject.PackedList.TryRead(FileUtils.TryDecompress(file, 0, -1)) ?? (IReadOnlyCollection<SerializableObject>)[];
+
+    /// <summary>The info maps of a build file, all unpacked.</summary>
     public static IReadOnlyList<SerializableObject> Unpack(byte[] file)
     {
         var land = new SerializableObject();
@@ -61,7 +66,7 @@ internal static class LandFixture
     }
 
     /// <summary>The nodes of the maps linked the way the game's build manager places them, without scene units.</summary>
-    public static List<UnitRefer> Link(IReadOnlyList<SerializableObject> infos, out UnitRefer root)
+    public static List<UnitRefer> Link(IEnumerable<SerializableObject> infos, out UnitRefer root)
     {
         var manager = new BuildManager(null, null, null, 0);
         root = manager.virtualRoot;

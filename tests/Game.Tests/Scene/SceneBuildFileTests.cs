@@ -58,6 +58,7 @@ public sealed class SceneBuildFileTests : IDisposable
         SceneManager.StoreSceneBuildData("land/builds/x", _Whole(), si);
 
         Assert.Equal(40, si.build!.Count);
+        Assert.Equal(40, si.build.Count(static info => info.type == SerializableObject.Type.Map));
         Assert.False(si.IsError);
     }
 

@@ -1,0 +1,85 @@
+using System.Collections;
+using Engine;
+
+namespace Quimbel.ShareLib;
+
+public partial struct SerializableObject
+{
+    /// <summary>
+    /// A packed list kept as its bytes and decoded one element at a time, each time it is walked: a land's build
+    /// holds thousands of unit maps that are read once into nodes, and unpacked all at once they would all live until
+    /// the last node is made. The structure is checked when the list is read, so a damaged or cut list fails there.
+    /// </summary>
+    public sealed class PackedList : IReadOnlyCollection<SerializableObject>
+    {
+        private readonly byte[] _data;
+        private readonly int _first;
+        private readonly bool _legacy;
+
+        private PackedList(byte[] data, int first, bool legacy, int count)
+        {
+            _data = data;
+            _first = first;
+            _legacy = legacy;
+            Count = count;
+        }
+
+        public int Count { get; }
+
+        /// <summary>
+        /// The list that <paramref name="packed"/> holds (with or without header), or null when it holds another
+        /// value. Fails with <see cref="InvalidDataException"/> where unpacking would fail on the structure.
+        /// </summary>
+        public static PackedList? TryRead(byte[] packed)
+        {
+            var position = 0;
+            var version = _ReadVersion(packed, ref position);
+            if (version > VERSION)
+                throw new InvalidDataException("Packed data of version " + version + " is newer than " + VERSION);
+            if (position >= packed.Length || packed[position] >> 5 != 0x5)
+                return null;
+            var decoder = new Decoder(packed, position + 1, version < 0, 1);
+            var count = decoder.SkipElements(packed[position]);
+            return new PackedList(packed, position + 1, version < 0, count);
+        }
+
+        /// <summary>
+        /// The elements in order. One whose content fails to unpack (a repeated map key) is logged and read as
+        /// <see cref="Invalid"/>; the walk goes on with the next.
+        /// </summary>
+        public IEnumerator<SerializableObject> GetEnumerator()
+        {
+            var position = _first;
+            for (var i = 0; i < Count; i++)
+                yield return _Element(i, ref position);
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        private SerializableObject _Element(int index, ref int position)
+        {
+            var start = position;
+            var value = default(SerializableObject);
+            var decoder = new Decoder(_data, start, _legacy, 1);
+            try
+            {
+                decoder.Decode(ref value);
+                position = decoder.position;
+                return value;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidDataException)
+            {
+                Log.Error("Element " + index + " of a packed list does not unpack: " + e.Message);
+            }
+            finally
+            {
+                decoder.Release();
+            }
+            // The structure was checked when the list was read: skipping finds the next element.
+            var skipper = new Decoder(_data, start, _legacy, 1);
+            skipper.Skip();
+            position = skipper.position;
+            return Invalid;
+        }
+    }
+}

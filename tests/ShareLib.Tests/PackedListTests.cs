@@ -1,0 +1,126 @@
+using Engine;
+
+namespace Quimbel.ShareLib.Tests;
+
+/// <summary>A packed list read element by element against the same bytes unpacked at once.</summary>
+public sealed class PackedListTests
+{
+    private static SerializableObject _Map(int i)
+    {
+        var map = new SerializableObject();
+        map.Add("id", i);
+        map.Add("p", new System.Numerics.Vector3(i, -i, 0.5f));
+        if (i % 3 == 0)
+            map.Add("m", new SerializableObject(new SerializableObject[] { "text " + i, 1.5, new byte[i % 2 == 0 ? 12 : 40] }));
+        return map;
+    }
+
+    private static byte[] _List(int count) =>
+        new SerializableObject(Enumerable.Range(0, count).Select(_Map).ToArray()).Pack().bytes;
+
+    private static string[] _Elements(IEnumerable<SerializableObject> list) =>
+        list.Select(e => Hex.Of(e.Pack().bytes)).ToArray();
+
+    private static string[] _Unpacked(byte[] packed)
+    {
+        var whole = new SerializableObject();
+        whole.Unpack(packed);
+        return _Elements(whole.GetArray()!);
+    }
+
+    public static TheoryData<string, byte[]> Lists => new()
+    {
+        { "empty", _List(0) },
+        { "counted", _List(30) },
+        { "end-marked", _List(31) },
+        { "long", _List(500) },
+        { "without header (legacy)", _List(40)[1..] },
+        { "counted, cut short", _List(20)[..61] },
+        { "end-marked, cut short", _List(200)[..3001] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void ElementsAreThoseOfTheWholeUnpack(string _, byte[] packed)
+    {
+        var list = SerializableObject.PackedList.TryRead(packed)!;
+
+        var expected = _Unpacked(packed);
+        Assert.Equal(expected, _Elements(list));
+        Assert.Equal(expected.Length, list.Count);
+        Assert.Equal(expected, _Elements(list));
+    }
+
+    public static TheoryData<byte[]> NoLists => new()
+    {
+        Array.Empty<byte>(),
+        new byte[] { 0x30 },
+        new SerializableObject(5).Pack().bytes,
+        _Map(1).Pack().bytes,
+    };
+
+    [Theory]
+    [MemberData(nameof(NoLists))]
+    public void AnotherValueIsNoList(byte[] packed) => Assert.Null(SerializableObject.PackedList.TryRead(packed));
+
+    public static TheoryData<string, byte[]> Damaged => new()
+    {
+        { "byte string longer than the data", Hex.Parse("30 A2 C1 81 70 FC 00 00 00 01 41") },
+        { "nesting deeper than the limit", [0x30, .. Enumerable.Repeat((byte)0xA1, 300), 0x00] },
+        { "newer version", Hex.Parse("31 A0") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedStructureFailsWhenTheListIsRead(string _, byte[] packed) =>
+        Assert.IsType<InvalidDataException>(Record.Exception(() => SerializableObject.PackedList.TryRead(packed)), exactMatch: false);
+
+    [Fact]
+    public void AnElementThatDoesNotUnpackIsLoggedAndReadAsInvalidAndTheNextFollows()
+    {
+        using var log = new LogCapture();
+        // [5, {"t": 1, "t": 2}, "x"]
+        var list = SerializableObject.PackedList.TryRead(Hex.Parse("30 A3 45 C2 81 74 41 81 74 42 81 78"))!;
+
+        var elements = list.ToArray();
+
+        Assert.Equal((5L, SerializableObject.Type.Invalid, "x"), (elements[0].GetInt64(0), elements[1].type, elements[2].GetString()));
+        Assert.Contains(log.lines, l => l.level == LogLevel.Error && l.message.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryMutantReadsAsTheWholeUnpackOrFailsAsItDoes()
+    {
+        using var log = new LogCapture();
+        var packed = _List(60);
+        var random = new Random(5);
+
+        for (var i = 0; i < 3000; i++)
+        {
+            var mutant = (byte[])packed.Clone();
+            for (var k = random.Next(1, 4); k > 0; k--)
+                mutant[random.Next(1, mutant.Length)] = (byte)random.Next(256);
+            _AssertAgrees(mutant);
+        }
+    }
+
+    private static void _AssertAgrees(byte[] packed)
+    {
+        var whole = new SerializableObject();
+        var wholeError = Record.Exception(() => whole.Unpack(packed));
+        var listError = Record.Exception(() => SerializableObject.PackedList.TryRead(packed));
+        if (listError != null)
+        {
+            // The walk refuses only a structure that unpacking refuses too.
+            Assert.IsType<InvalidDataException>(listError, exactMatch: false);
+            Assert.NotNull(wholeError);
+            return;
+        }
+        if (wholeError != null)
+            return;
+        var list = SerializableObject.PackedList.TryRead(packed);
+        Assert.Equal(whole.type == SerializableObject.Type.Array, list != null);
+        if (list != null)
+            Assert.Equal(_Elements(whole.GetArray()!), _Elements(list));
+    }
+}
