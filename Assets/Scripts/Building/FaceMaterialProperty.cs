@@ -48,6 +48,9 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
             geometry.SetMaterialProperty(n, _faces[n]);
     }
 
+    /// <summary>Face <paramref name="from"/> onto geometry face <paramref name="to"/>, for shapes whose faces run in another order than their sides.</summary>
+    public void SetFaceTo(AbstractGeometry geometry, int from, int to) => geometry.SetMaterialProperty(to, _faces[from]);
+
     public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => _faces[index];
 
     /// <summary>The face's packed colour as the engine's colour (alpha in the top byte).</summary>

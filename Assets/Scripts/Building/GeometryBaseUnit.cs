@@ -86,13 +86,27 @@ public abstract class GeometryBaseUnit : Unit
         base.ValidateMaterial();
     }
 
+    /// <summary>The geometry's faces in side order; null when face i of the sides is geometry face i.</summary>
+    protected virtual int[]? faceMap => null;
+
     protected override void ValidateFaces()
     {
         var geom = GetGeom()!;
-        faceMaterialProperty.SetFacesTo(geom);
+        var map = faceMap;
+        if (map == null)
+            faceMaterialProperty.SetFacesTo(geom);
+        else
+        {
+            for (var i = 0; i < map.Length; i++)
+                faceMaterialProperty.SetFaceTo(geom, i, map[i]);
+        }
         var count = Math.Min(faceMaterialProperty.count, MaxShaderFaces);
         for (var i = 0; i < count; i++)
-            _mat.SetColor(_faceColorIds[i], faceMaterialProperty.GetColor(i));
+        {
+            var to = map?[i] ?? i;
+            if (to < MaxShaderFaces)
+                _mat.SetColor(_faceColorIds[to], faceMaterialProperty.GetColor(i));
+        }
     }
 
     protected override void ValidateMesh() => _UpdateGeom();

@@ -23,11 +23,7 @@ public static class PillarCustom
     /// </summary>
     public static TruncatedCone.MeshProperty AngleAndDetail(CustomAttribute custom, TruncatedCone.MeshProperty p)
     {
-        var poly = custom.IsTagSelected(Items.TAG_POLY);
-        p.angle = custom.IsTagSelected(Items.TAG_ANGLE) ? Items.AngleItem.Get(custom) : 360;
-        var segments = poly ? Items.PolyDetailItem.Get(custom) : Items.SmoothDetailItem.Get(custom);
-        p.detail = segments - AbstractGeometry.GetAppendDetail(p.angle);
-        p.smoothnessNormals = !poly;
+        (p.angle, p.detail, p.smoothnessNormals) = ShapeCustom.Round(custom);
         p.topIncline = Items.TopRampAngleItem.Get(custom);
         return p;
     }

@@ -1,5 +1,4 @@
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
 
 namespace Tovrel.Building;
 
@@ -8,7 +7,7 @@ public sealed class UFrustum : GeometryColliderUnit<SquareFrustum>
 {
     protected override void InitDefaultRestriction()
     {
-        refer!.custom.SetItems([Items.FrontRampAngleItem, Items.BackRampAngleItem, Items.LeftRampAngleItem, Items.RightRampAngleItem]);
+        FrustumCustom.InitItems(refer!.custom);
         InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
     }
 
@@ -16,13 +15,7 @@ public sealed class UFrustum : GeometryColliderUnit<SquareFrustum>
 
     protected override void ValidateCustom()
     {
-        var c = refer!.custom;
-        var p = _geom!.meshProperty;
-        p.frontIncline = Items.FrontRampAngleItem.Get(c);
-        p.backIncline = Items.BackRampAngleItem.Get(c);
-        p.leftIncline = Items.LeftRampAngleItem.Get(c);
-        p.rightIncline = Items.RightRampAngleItem.Get(c);
-        _geom.meshProperty = p;
+        _geom!.meshProperty = FrustumCustom.Inclines(refer!.custom, _geom.meshProperty);
         AddDirty(ValidateFlag.Collider);
     }
 }

@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 using Tovrel.Building.UI;
 
@@ -6,6 +7,8 @@ namespace Tovrel.Building;
 /// <summary>A glass pane whose left and right edges lean by their custom values.</summary>
 public sealed class UGlassQuad : GlassUnit<QuadrilateralPlane>
 {
+    public override Pivot3 DefaultPivot() => Pivot3.Center;
+
     protected override void InitDefaultRestriction()
     {
         refer!.custom.SetItems([Items.LeftRampAngleItem, Items.RightRampAngleItem]);

@@ -6,6 +6,7 @@ namespace Tovrel.Building.UI;
 public static partial class Items
 {
     public static readonly IntItem AngleItem = new("a", "iAngle", 0, 360, 180);
+    public static readonly IntItem AngleStartItem = new("as", "iStartAngle", 0, 360, 0);
     public static readonly IntItem AngleTorusItem = new("ta", "iTorusAngle", 0, 360, 180);
     public static readonly IntItem PolyDetailItem = new("p", "iPolySegments", 1, 12, 3);
     public static readonly IntItem SmoothDetailItem = new("s", "iSmoothSegments", 1, 64, 16);
@@ -15,13 +16,20 @@ public static partial class Items
     public static readonly IntItem PolyDetailYItem = new("py", "iPolyYSeg", 1, 16, 2);
     public static readonly IntItem StDetailXItem = new("sx", "iSmoothXSeg", 1, 64, 24);
     public static readonly IntItem StDetailYItem = new("sy", "iSmoothYSeg", 1, 32, 16);
+    public static readonly IntItem RoundArcAngleItem = new("r", "iArcAngle", -180, 270, 90);
     public static readonly IntItem CornerAngleItem = new("A", "iCornerAngle", 1, 90, 45);
+    public static readonly FloatItem ConvergeLeftAngleItem = new("la", "iLeftConvergeAngle", -1, 1, 0.01f, 0);
+    public static readonly FloatItem ConvergeRightAngleItem = new("ra", "iRightConvergeAngle", -1, 1, 0.01f, 0);
     public static readonly FloatItem ThicknessItem = new("H", "iThickness", 0.001f, 1, 0.01f, 0.2f);
     public static readonly FloatItem CutYBeginItem = new("cb", "iCutYBegin", 0, 1, 0.01f, 0.25f);
     public static readonly FloatItem CutYLengthItem = new("cl", "iCutYLength", 0, 1, 0.01f, 0.5f);
     public static readonly FloatItem ClipRatioItem = new("rt", "iClipRatio", -0.999f, 0.999f, 0.01f, 0);
+    public static readonly FloatItem RadiusTorusItem = new("tt", "iRadiusRatio", 0.001f, 1, 0.01f, 0.5f);
     public static readonly FloatItem ConeTopItem = new("%", "iConeTop", 0, 1, 0.01f, 0);
     public static readonly FloatItem TopRampAngleItem = new("/", "iTopRampAngle", 0, 1, 0.01f, 0);
+    public static readonly FloatItem SpiralRampItem = new("rr", "iSpiralRamp", -1, 1, 0.01f, 0.5f);
+    public static readonly FlagPairItem RampTopDownItem = new("I", "iRampTD", "iUp", "iDown", Vector2.Zero);
+    public static readonly ChoiceItem FlipDirectionItem = new("@", "iFlipDir", ["iPos.", "iNeg."], 0);
 
     // A side's lean as a ratio; 15 degrees (tan 15) unless set.
     public static readonly FloatItem FrontRampAngleItem = new("F", "iFrontAngle", -1, 1, 0.01f, 0.2679492f);
@@ -46,10 +54,12 @@ public static partial class Items
 
     private static readonly ICustomAttributeItem[] _all =
     [
-        AngleItem, AngleTorusItem, PolyDetailItem, SmoothDetailItem, PolyTorusDetailItem, SmoothTorusDetailItem,
-        PolyDetailXItem, PolyDetailYItem, StDetailXItem, StDetailYItem, CornerAngleItem, ThicknessItem, CutYBeginItem,
-        CutYLengthItem, ClipRatioItem, ConeTopItem, TopRampAngleItem, Angle2Item, RectHoleItem, RectMarginItem,
-        FrontRampAngleItem, BackRampAngleItem, LeftRampAngleItem, RightRampAngleItem,
+        AngleItem, AngleStartItem, AngleTorusItem, PolyDetailItem, SmoothDetailItem, PolyTorusDetailItem,
+        SmoothTorusDetailItem, PolyDetailXItem, PolyDetailYItem, StDetailXItem, StDetailYItem, RoundArcAngleItem,
+        CornerAngleItem, ConvergeLeftAngleItem, ConvergeRightAngleItem, ThicknessItem, CutYBeginItem, CutYLengthItem,
+        ClipRatioItem, RadiusTorusItem, ConeTopItem, TopRampAngleItem, SpiralRampItem, RampTopDownItem,
+        FlipDirectionItem, Angle2Item, RectHoleItem, RectMarginItem, FrontRampAngleItem, BackRampAngleItem,
+        LeftRampAngleItem, RightRampAngleItem,
     ];
 
     private static Dictionary<string, Tag>? _tagMap;

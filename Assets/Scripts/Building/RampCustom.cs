@@ -1,0 +1,30 @@
+using Quimbel.ShareLib;
+using Tovrel.Building.Geometries;
+using Tovrel.Building.UI;
+
+namespace Tovrel.Building;
+
+/// <summary>How a ramp's custom values become its inclined cube.</summary>
+public static class RampCustom
+{
+    public static void InitItems(CustomAttribute custom) =>
+        custom.SetItems([Items.FlipDirectionItem, Items.RampTopDownItem, Items.ThicknessItem, Items.ConvergeLeftAngleItem, Items.ConvergeRightAngleItem]);
+
+    /// <summary>
+    /// The thickness "H" across the diagonal, a vertical top and horizontal bottom section, each end cut square to the
+    /// top when its "I" flag is on, the side leans "la" and "ra" and the lean direction "@".
+    /// </summary>
+    public static InclinedCube.MeshProperty Ramp(CustomAttribute custom, InclinedCube.MeshProperty p)
+    {
+        var ends = Items.RampTopDownItem.Get(custom);
+        p.thickness = Items.ThicknessItem.Get(custom) * MathUtils.HALF_SQRT2;
+        p.topSectionDirection = InclinedCube.SectionDirection.Vertical;
+        p.bottomSectionDirection = InclinedCube.SectionDirection.Horizontal;
+        p.topSectionExtend = ends.X > 0 ? InclinedCube.SectionExtend.PerpendicularToTop : InclinedCube.SectionExtend.Default;
+        p.bottomSectionExtend = ends.Y > 0 ? InclinedCube.SectionExtend.PerpendicularToTop : InclinedCube.SectionExtend.Default;
+        p.leftIncline = Items.ConvergeLeftAngleItem.Get(custom);
+        p.rightIncline = Items.ConvergeRightAngleItem.Get(custom);
+        p.inclinedDirection = (FlipDirection)Items.FlipDirectionItem.Get(custom);
+        return p;
+    }
+}
