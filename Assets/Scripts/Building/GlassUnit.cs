@@ -28,4 +28,7 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     }
 
     public override Complexity CountComplexity() => Complexity.SimpleOne * COMPLEXITY_ALPHA_MODIFIER;
+
+    /// <summary>A glass surface is no solid: its collider is its triangles.</summary>
+    public override bool IsConvex() => false;
 }

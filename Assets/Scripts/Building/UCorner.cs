@@ -23,6 +23,8 @@ public sealed class UCorner : GeometryColliderUnit<RoundedCorner>
 
     protected override int[] faceMap => _dirMappings;
 
+    public override bool IsConvex() => CornerCustom.IsConvex(_geom!.meshProperty);
+
     protected override void ValidateCustom()
     {
         _geom!.meshProperty = CornerCustom.Corner(refer!.custom, _geom.meshProperty);

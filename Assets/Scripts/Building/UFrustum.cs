@@ -13,6 +13,8 @@ public sealed class UFrustum : GeometryColliderUnit<SquareFrustum>
 
     protected override bool customFollowsSize => true;
 
+    public override bool IsConvex() => true;
+
     protected override void ValidateCustom()
     {
         _geom!.meshProperty = FrustumCustom.Inclines(refer!.custom, _geom.meshProperty);

@@ -13,6 +13,9 @@ public sealed class UPillar : GeometryColliderUnit<TruncatedCone>
 
     protected override bool customFollowsSize => true;
 
+    /// <summary>A solid pillar cut to at most half a turn, or a whole one, bounds a convex solid; a hollow one never does.</summary>
+    public override bool IsConvex() => _geom!.meshProperty is { angle: not (> 180 and < 360), innerBottomDiameter: <= 0 };
+
     protected override void ValidateCustom()
     {
         _geom!.meshProperty = PillarCustom.Pillar(refer!.custom, _geom.meshProperty);

@@ -23,6 +23,8 @@ public sealed class URamp : GeometryColliderUnit<InclinedCube>
 
     protected override int[] faceMap => _dirMappings;
 
+    public override bool IsConvex() => true;
+
     protected override bool customFollowsSize => true;
 
     protected override void ValidateCustom()

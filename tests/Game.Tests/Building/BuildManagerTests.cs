@@ -173,6 +173,93 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Contains(_errors, e => e.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
     }
 
+    private static SerializableObject _Shape(long id, string type, params (string key, SerializableObject value)[] custom)
+    {
+        var info = _Box(id, new Vector3(id * 1000, 0, 0), new Color32(9, 9, 9, 255), 0, type);
+        if (custom.Length > 0)
+        {
+            var values = new SerializableObject();
+            foreach (var (key, value) in custom)
+                values.Add(key, value);
+            info.Add(CustomAttribute.KEY, values);
+        }
+        return info;
+    }
+
+    [Theory]
+    [InlineData("URamp", true)]
+    [InlineData("UFrustum", true)]
+    [InlineData("UCorner", true)]
+    [InlineData("UPillar", true)]
+    [InlineData("UGlassQuad", false)]
+    [InlineData("UGlassSphere", false)]
+    public void AShapeCollidesWithItsOwnColliderMeshConvexWhereItsShapeIs(string type, bool convex)
+    {
+        var manager = _Manager();
+        manager.DecodeBuilds([_Shape(1, type)]);
+
+        manager.TryGet(1, out var node, false);
+        var collider = node!.unit!.SceneObject.GetComponent<Engine.Physics.MeshCollider>();
+
+        Assert.True(collider!.SharedMesh is { IsReadable: true, VertexCount: > 2 });
+        Assert.Null(node.unit.SceneObject.GetComponent<Engine.Physics.BoxCollider>());
+        Assert.Equal(convex, collider.Convex);
+    }
+
+    [Theory]
+    [InlineData("UPillar", "_a", 270, false)]
+    [InlineData("UPillar", "_a", 180, true)]
+    [InlineData("UPillar", "_h", 1, false)]
+    [InlineData("UCorner", "r", -40, false)]
+    public void ACutHollowOrInwardShapeIsNoConvexCollider(string type, string key, int value, bool convex)
+    {
+        var manager = _Manager();
+        var values = key.StartsWith('_') ? new[] { (key, new SerializableObject(true)), ("a", new SerializableObject(value)) } : [(key, new SerializableObject(value))];
+        manager.DecodeBuilds([_Shape(1, type, values)]);
+
+        manager.TryGet(1, out var node, false);
+
+        Assert.Equal(convex, node!.unit!.SceneObject.GetComponent<Engine.Physics.MeshCollider>()!.Convex);
+    }
+
+    [Fact]
+    public void EqualShapesShareOneColliderMeshAndTheLastUserReleasesIt()
+    {
+        var manager = _Manager();
+        var before = Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount;
+        manager.DecodeBuilds([_Shape(1, "URamp"), _Shape(2, "URamp")]);
+        manager.TryGet(1, out var first, false);
+        manager.TryGet(2, out var second, false);
+
+        Assert.Equal(before + 1, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+        Assert.Same(((URamp)first!.unit!).colliderMesh, ((URamp)second!.unit!).colliderMesh);
+        first.Dispose(true);
+        Assert.Equal(before + 1, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+        second.Dispose(true);
+        Assert.Equal(before, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+    }
+
+    [Fact]
+    public void WithCollisionOffOnlyEditorModeKeepsTheCollider()
+    {
+        var manager = _Manager();
+        var before = Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount;
+        var info = _Shape(1, "URamp");
+        info.Add(UnitRefer.KEY_COLLISION, false);
+        manager.DecodeBuilds([info]);
+        manager.TryGet(1, out var node, false);
+        var ramp = (URamp)node!.unit!;
+
+        Assert.Null(ramp.meshCollider);
+        Assert.Equal(before, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+        manager.EnterEditorMode();
+        Assert.NotNull(ramp.meshCollider);
+        Assert.Equal(before + 1, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+        manager.ExitEditorMode();
+        Assert.Null(ramp.meshCollider);
+        Assert.Equal(before, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+    }
+
     [Fact]
     public void DecodeBuildsReturnsTheTopLevelUnitsOfTheBatch()
     {

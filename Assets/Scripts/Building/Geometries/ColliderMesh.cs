@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Tovrel.Building.Geometries;
 
@@ -14,7 +15,23 @@ public sealed class ColliderMesh
         this.indices = indices;
     }
 
+    private Mesh? _mesh;
+
     public int triangleCount => indices.Length / 3;
+
+    /// <summary>The engine mesh a mesh collider reads, made on first use and shared by every user of this pooled mesh.</summary>
+    public Mesh mesh
+    {
+        get
+        {
+            if (_mesh != null)
+                return _mesh;
+            _mesh = new Mesh("collider");
+            _mesh.SetVertices(positions);
+            _mesh.SetTriangles(indices, 0);
+            return _mesh;
+        }
+    }
 
     /// <summary>Indices fit 16 bits up to 65535 positions.</summary>
     public bool uses32BitIndices => positions.Length > 65535;
