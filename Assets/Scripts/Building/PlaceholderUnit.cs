@@ -1,12 +1,10 @@
-using Tovrel.Building.Geometries;
-
 namespace Tovrel.Building;
 
 /// <summary>
 /// The unit of a type this program does not know: a box of the node's size and position in one grey, so the
 /// builder sees that something stands there; its data is kept as read and never edited.
 /// </summary>
-public sealed class PlaceholderUnit : GeometryColliderUnit<Cube>
+public sealed class PlaceholderUnit : BoxColliderUnit
 {
     protected override void PreInit()
     {

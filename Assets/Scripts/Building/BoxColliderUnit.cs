@@ -1,0 +1,26 @@
+using Engine.Physics;
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Building;
+
+/// <summary>A box unit colliding as a box over its shape's bounds, switched with the node's collision flag.</summary>
+public abstract class BoxColliderUnit : GeometryUnit<Cube>
+{
+    private BoxCollider? _collider;
+
+    public BoxCollider? boxCollider => _collider;
+
+    protected override void ValidateCollider()
+    {
+        if (!refer!.enabledCollision)
+        {
+            if (_collider != null)
+                _collider.Enabled = false;
+            return;
+        }
+        _collider ??= SceneObject.AddComponent<BoxCollider>();
+        _collider.Enabled = true;
+        _collider.Center = locBounds.Center;
+        _collider.Size = locBounds.Size;
+    }
+}
