@@ -55,6 +55,10 @@ public sealed partial class BuildManager
         }
         _selection.Clear();
         _selection.AddRange(units);
+        foreach (var node in left)
+            node.unit?.OnSelectionChanged(false);
+        foreach (var node in joined)
+            node.unit?.OnSelectionChanged(true);
         onSelectionChanged?.Invoke(left, joined, [.. _selection]);
         FireItemChanged(left);
         FireItemChanged(joined);

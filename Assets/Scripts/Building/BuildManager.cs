@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Math;
+using Tovrel.Building.Units;
 using Tovrel.Rendering;
 
 namespace Tovrel.Building;
@@ -50,6 +51,8 @@ public sealed partial class BuildManager : IBuildManager
 
     public TiledTextureManager? tiledTextureManager { get; }
 
+    public RunnableManager runs { get; } = new();
+
     public int defaultLayer { get; }
 
     public bool editorMode { get; set; }
@@ -81,6 +84,7 @@ public sealed partial class BuildManager : IBuildManager
     /// <summary>Drops the registry and the atlas callbacks; the units go with the scene.</summary>
     public void Dispose()
     {
+        runs.Dispose();
         _cmds?.Dispose();
         _selection.Clear();
         if (tiledTextureManager != null)
@@ -144,6 +148,13 @@ public sealed partial class BuildManager : IBuildManager
         onEditorModeChange?.Invoke(on);
         foreach (var node in _unitMap.Values)
             node.unit?.SetEditorMode(on);
+    }
+
+    /// <summary>The build editor's clean mode: every unit hides its editor looks while edit mode stays on.</summary>
+    public void SetUnitsEditorPreviewMode(bool on)
+    {
+        foreach (var node in _unitMap.Values)
+            node.unit?.SetEditorPlaying(on);
     }
 
     public Bounds GetRangeBounds() =>

@@ -1,5 +1,6 @@
 using Engine.Math;
 using Tovrel.Building.Cmd;
+using Tovrel.Building.Units;
 using Tovrel.Rendering;
 
 namespace Tovrel.Building;
@@ -12,6 +13,9 @@ public interface IBuildManager
     TiledTextureManager? tiledTextureManager { get; }
 
     bool editorMode { get; }
+
+    /// <summary>The build's run mode.</summary>
+    RunnableManager runs { get; }
 
     int defaultLayer { get; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Building;
 
@@ -72,8 +73,11 @@ public abstract partial class Unit : Behaviour
     {
     }
 
+    /// <summary>Registers a runnable unit with its build's run mode.</summary>
     protected virtual void InitExt()
     {
+        if (this is IRunnable runnable)
+            manager?.runs.AddRunnable(runnable);
     }
 
     protected virtual void PostInit()
@@ -266,6 +270,8 @@ public abstract partial class Unit : Behaviour
         if (_disposed)
             return;
         _disposed = true;
+        if (this is IRunnable runnable)
+            manager?.runs.RemoveRunnable(runnable);
         DisposeImp();
         _ReleaseTextures();
         if (destroySceneObject && !SceneObject.IsDestroyed)

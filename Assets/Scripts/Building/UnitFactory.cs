@@ -6,7 +6,7 @@ namespace Tovrel.Building;
 /// <summary>Makes the scene unit of a node: a scene object carrying the component of the node's unit class.</summary>
 public static class UnitFactory
 {
-    private const string Namespace = "Tovrel.Building.";
+    private static readonly string[] _namespaces = ["Tovrel.Building.", "Tovrel.Building.Units."];
 
     private static readonly ConcurrentDictionary<UnitType, Type?> _classes = new();
 
@@ -51,7 +51,12 @@ public static class UnitFactory
 
     private static Type? _Find(string className)
     {
-        var type = typeof(Unit).Assembly.GetType(Namespace + className);
-        return type != null && type.IsSubclassOf(typeof(Unit)) && !type.IsAbstract ? type : null;
+        foreach (var ns in _namespaces)
+        {
+            var type = typeof(Unit).Assembly.GetType(ns + className);
+            if (type != null && type.IsSubclassOf(typeof(Unit)) && !type.IsAbstract)
+                return type;
+        }
+        return null;
     }
 }

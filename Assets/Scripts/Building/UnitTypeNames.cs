@@ -34,7 +34,8 @@ public static class UnitTypeNames
         }
         map[UnitType.GroupUnit.name] = UnitType.GroupUnit;
         map["UPremade"] = UnitType.Known("UPremade");
-        map["UElectronBox"] = UnitType.Known("UElectronBox");
+        foreach (var name in (string[])["UElectronBox", "UEntry", "UTriggerBox", "UTriggerSphere", "ULight", "UEnvLight", "USkyLight", "UWind"])
+            map[name] = UnitType.Known(name);
         return map;
     }
 

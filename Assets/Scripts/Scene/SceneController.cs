@@ -16,12 +16,12 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed class SceneController
 {
+    public const ushort StopRunModeNotice = 354;
+
     private const float EntryLift = 2f;
 
     private readonly float _minHeroPosY = -50f;
     private readonly Connector? _connector;
-    private Vector3 _initialPosition;
-    private float _initialHeading;
 
     public SceneController(SceneManager scene)
     {
@@ -55,7 +55,33 @@ public sealed class SceneController
     /// <summary>Nothing sent before a reconnection will be answered: every waiting edit ends as refused.</summary>
     public void OnReconnected() => buildManager.cmds.requests.Reset();
 
-    private void __Notice(ushort cmd, SerializableObject data) => edits.HandleNotice(cmd, data);
+    /// <summary>One simulation tick, before the physics step: the build's run mode ticks first.</summary>
+    public void Tick() => buildManager.runs.Tick();
+
+    /// <summary>One frame; <paramref name="factor"/> is how far the frame lies between the last tick and the next (0..1).</summary>
+    public void Update(float factor) => buildManager.runs.Interpolate(factor);
+
+    /// <summary>The land starts playing: function units turn from their editor looks into their effects.</summary>
+    public void PlayBuilds()
+    {
+        Log.Info(Time.frameCount + " Play Builds, local tick = " + OfflineSimulationTick.Ins.tick);
+        buildManager.runs.Play();
+    }
+
+    /// <summary>Run mode ends with the scene server connection.</summary>
+    public void StopBuilds() => buildManager.runs.Stop();
+
+    private void __Notice(ushort cmd, SerializableObject data)
+    {
+        if (cmd == StopRunModeNotice)
+        {
+            // The land is being edited: nothing plays while it is.
+            StopBuilds();
+            buildManager.EnterEditorMode();
+            return;
+        }
+        edits.HandleNotice(cmd, data);
+    }
 
     private static string _NameOf(long pid) =>
         SceneManager.PlayerList.GetPlayer(pid)?.name ?? pid.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -64,21 +90,14 @@ public sealed class SceneController
     public bool IsFalling(float y) => y < _minHeroPosY;
 
     /// <summary>The land's own entry point and heading (degrees about the vertical, kept in 0..360).</summary>
-    public void AddEntry(Vector3 position, float heading)
-    {
-        _initialPosition = position;
-        _initialHeading = ((heading % 360f) + 360f) % 360f;
-    }
+    public void AddEntry(Vector3 position, float heading) =>
+        buildManager.runs.AddEntry(position, ((heading % 360f) + 360f) % 360f);
 
-    public Vector3 GetInitialPosition() => _initialPosition;
-
-    public float GetInitialHeading() => _initialHeading;
-
-    /// <summary>The hero's start pose: the entry raised by 2 m, turned to the entry heading.</summary>
+    /// <summary>The hero's start pose: a spawn point of the land's run mode raised by 2 m, turned to the entry heading.</summary>
     public void GetInitialTR(out Vector3 position, out Quaternion rotation)
     {
-        position = GetInitialPosition() + (Vector3.UnitY * EntryLift);
-        rotation = Rotations.Euler(0f, GetInitialHeading(), 0f);
+        position = buildManager.runs.GetInitialPosition() + (Vector3.UnitY * EntryLift);
+        rotation = Rotations.Euler(0f, buildManager.runs.GetInitialHeading(), 0f);
     }
 
     /// <summary>Puts the character back at the land's start pose.</summary>

@@ -94,6 +94,8 @@ public sealed partial class SceneManager
         lastBuildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
         Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + lastBuildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");
         AppManager.Ins?.DetectLeave(true);
+        if (!info.isEditing)
+            controller.PlayBuilds();
         entered?.Invoke();
     }
 }

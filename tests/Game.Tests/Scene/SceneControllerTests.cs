@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
@@ -42,8 +43,8 @@ public sealed class SceneControllerTests : IDisposable
 
         Controller.ResetToEntry(hero.Movement().characterMovement);
 
-        Assert.Equal(kept, Controller.GetInitialHeading(), 1e-3f);
-        Assert.Equal(new Vector3(5, 3, 7), hero.Transform.Position);
+        Assert.Equal(kept, Controller.buildManager.runs.GetInitialHeading(), 1e-3f);
+        _AssertAtEntry(new Vector3(5, 1, 7), hero.Transform.Position);
         var forward = Vector3.Transform(Vector3.UnitZ, hero.Transform.Rotation);
         Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0, kept, 0)), forward) < 1e-4f);
     }
@@ -65,8 +66,20 @@ public sealed class SceneControllerTests : IDisposable
 
         _app.Net.Host.Step();
 
-        Assert.Equal(new Vector3(4, 2, -3), hero.Transform.Position);
+        _AssertAtEntry(new Vector3(4, 0, -3), hero.Transform.Position);
         Assert.Equal(ServerBotInputHandler.State.Idle, bot.state);
         Assert.Equal(Vector2.Zero, bot.GetAxesMove());
+    }
+
+    // Within half a metre of the entry in x and z, on the highest surface there (or at the entry's height when
+    // there is none), lifted 1 m by the spawn and 2 m by the controller.
+    private static void _AssertAtEntry(Vector3 entry, Vector3 at)
+    {
+        Assert.InRange(at.X, entry.X - 0.5f, entry.X + 0.5f);
+        Assert.InRange(at.Z, entry.Z - 0.5f, entry.Z + 0.5f);
+        var ground = Physics.SphereCast(new Vector3(at.X, entry.Y + 2048, at.Z), 0.5f, -Vector3.UnitY, out var hit, float.PositiveInfinity, Config.playerCollidingLayerMask)
+            ? hit.Point.Y
+            : entry.Y;
+        Assert.Equal(ground + 3f, at.Y, 1e-3f);
     }
 }

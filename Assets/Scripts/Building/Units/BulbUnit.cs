@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Engine.Math;
+using Engine.Physics;
+using Engine.Rendering;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building.Units;
+
+/// <summary>
+/// A function unit with no shape of its own: in the build editor a small camera-facing bulb with a selection
+/// sphere, in play nothing but its effect. The editor's clean mode (preview) hides the bulb too.
+/// </summary>
+public abstract class BulbUnit : Unit
+{
+    public const float COLLIDER_RADIUS = 0.2f;
+    public const string TemplateFolder = "building/";
+
+    private const float BoundsExtent = 0.1f;
+
+    public SphereCollider sphereCollider = null!;
+    public Bulb bulb = null!;
+
+    /// <summary>Function units are shown in the edit mode only.</summary>
+    public bool offlineMode => isEditorMode;
+
+    /// <summary>The bulb and the editor looks show in edit mode while the editor does not preview.</summary>
+    protected bool showEditorLooks => isEditorMode && !isEditorPlaying;
+
+    public virtual float GetColliderRadius() => COLLIDER_RADIUS;
+
+    /// <summary>The bulb template's name under "building/".</summary>
+    public abstract string GetBulbLinkage();
+
+    protected override void PreInit()
+    {
+        supportMaterialTextureEdit = false;
+        supportPivotEdit = false;
+        options |= UnitOption.IgnoreLocalBounds | UnitOption.DisableLocalBoundsDirtyDispatch | UnitOption.DisableDeferCheckRange;
+        base.PreInit();
+    }
+
+    protected override void InitExt()
+    {
+        base.InitExt();
+        locBounds = new Bounds(Vector3.Zero, new Vector3(2 * BoundsExtent));
+        sphereCollider = SceneObject.AddComponent<SphereCollider>();
+        sphereCollider.Radius = GetColliderRadius();
+        sphereCollider.Enabled = false;
+        bulb = Reflection.Reflect<Bulb>(TemplateFolder + GetBulbLinkage(), Transform)!;
+        bulb.mCamera = Camera.Main;
+        AddEditorLook(bulb.SceneObject);
+        OnEditorModeChanged(isEditorMode);
+    }
+
+    /// <summary>An editor look of the unit (bulb, range shower, marker): hidden at first, on the unit's layer.</summary>
+    protected void AddEditorLook(SceneObject look)
+    {
+        EditorLookShape.FillAll(look);
+        look.SetActive(false);
+        look.SetLayer(SceneObject.Layer, true);
+    }
+
+    public override Pivot3 DefaultPivot() => Pivot3.Center;
+
+    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Front]);
+
+    protected override void OnEditorModeChanged(bool editorMode)
+    {
+        sphereCollider.Enabled = editorMode;
+        bulb.SceneObject.SetActive(showEditorLooks);
+    }
+
+    protected override void OnEditorPlayingChanged() => bulb.SceneObject.SetActive(showEditorLooks);
+
+    // Bulbs carry no textures: material-texture editing is off.
+    protected override void ValidateMaterial()
+    {
+    }
+
+    protected override void OnOutlineVisibleChanged(OutlineVisible previous) => UpdateSelectionRect();
+
+    /// <summary>The bulb takes the colour of the unit's outline state.</summary>
+    public void UpdateSelectionRect() => bulb.SetColor(outlineColor);
+
+    // A bulb unit never counts as outside the build range.
+    protected override bool CheckIsFullyInBounds(Bounds worldBounds) => true;
+}

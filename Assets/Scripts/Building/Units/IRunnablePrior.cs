@@ -1,0 +1,6 @@
+namespace Tovrel.Building.Units;
+
+/// <summary>A runnable that runs before the others.</summary>
+public interface IRunnablePrior : IRunnable
+{
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine;
+using Engine.Math;
+using Engine.Physics;
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Scene;
+using Tovrel.Startup;
+
+namespace Tovrel.Building.Units;
+
+/// <summary>
+/// Run mode of one land's build: the units that play, tick at the simulation rate and interpolate each frame, where
+/// players appear, and the signal lines the build editor shows. Holds its runnables and entry units by reference;
+/// the build owns them.
+/// </summary>
+public sealed class RunnableManager
+{
+    private const float SpawnJitter = 0.5f;
+    private const float SpawnCastRadius = 0.5f;
+    private const float SpawnCastHeight = 2048f;
+    private const float LineBoundsSize = 1e8f;
+
+    public readonly BoolChangedEvent onRunningChanged = new();
+
+    private readonly List<IRunnable> _runs = [];
+    private readonly List<UEntry> _initialPositions = [];
+    private readonly List<Vector3> _vertexes = [];
+    private readonly List<int> _indices = [];
+    private readonly List<Color32> _colors = [];
+    private readonly SignalLineCallback _addLine;
+    private Vector3 _initialPosition;
+    private float _initialHeading;
+    private bool _hasInitialPosition;
+    private Mesh? _lineMesh;
+
+    public RunnableManager() => _addLine = _AddLine;
+
+    public bool isRunning { get; set; }
+
+    /// <summary>Where spawn points come from; tests seed it.</summary>
+    public Random random { get; set; } = Random.Shared;
+
+    /// <summary>The signal-line mesh, made once and rebuilt by <see cref="RenderSignalLines"/>.</summary>
+    public Mesh lineMesh => _lineMesh ??= new Mesh { Name = "Signal lines" };
+
+    public IReadOnlyList<IRunnable> runs => _runs;
+
+    public int initialPositionCount => _initialPositions.Count;
+
+    /// <summary>Priority runnables go first, the latest of them at the very front; one added in run mode plays at once.</summary>
+    public void AddRunnable(IRunnable runnable)
+    {
+        if (runnable is IRunnablePrior)
+            _runs.Insert(0, runnable);
+        else
+            _runs.Add(runnable);
+        if (isRunning)
+            _Call(runnable, static r => r.Play());
+    }
+
+    /// <summary>Leaves the list without being stopped.</summary>
+    public void RemoveRunnable(IRunnable runnable) => _runs.Remove(runnable);
+
+    public void Play()
+    {
+        if (isRunning)
+            return;
+        isRunning = true;
+        _initialPositions.Clear();
+        OfflineSimulationTick.Ins.Reset();
+        // Entry units register themselves again here.
+        for (var i = 0; i < _runs.Count; i++)
+            _Call(_runs[i], static r => r.Play());
+        onRunningChanged.Invoke(true);
+    }
+
+    public void Stop()
+    {
+        if (!isRunning)
+            return;
+        for (var i = 0; i < _runs.Count; i++)
+            _Call(_runs[i], static r => r.Stop());
+        _initialPositions.Clear();
+        isRunning = false;
+        onRunningChanged.Invoke(false);
+    }
+
+    public void Tick()
+    {
+        if (!isRunning)
+            return;
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            try
+            {
+                _runs[i].Tick();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Runnable " + _runs[i] + " failed to tick");
+            }
+        }
+        OfflineSimulationTick.Ins.IncreaseTick();
+    }
+
+    public void Interpolate(float factor)
+    {
+        if (!isRunning)
+            return;
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            try
+            {
+                _runs[i].Interpolate(factor);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Runnable " + _runs[i] + " failed to interpolate");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _runs.Clear();
+        isRunning = false;
+        _lineMesh?.Dispose();
+        _lineMesh = null;
+    }
+
+    /// <summary>An entry unit offers its spawn point; one added twice counts twice.</summary>
+    public void AddInitialPosition(UEntry entry) => _initialPositions.Add(entry);
+
+    /// <summary>A disposed entry unit leaves the spawn list at once, so a spawn never asks it.</summary>
+    public void RemoveInitialPosition(UEntry entry) => _initialPositions.RemoveAll(e => e == entry);
+
+    /// <summary>The scene's own entry point (metres) and heading (degrees).</summary>
+    public void AddEntry(Vector3 position, float heading)
+    {
+        _initialPosition = position;
+        _initialHeading = heading;
+        _hasInitialPosition = true;
+    }
+
+    /// <summary>
+    /// A random entry unit's cast point, or the scene's entry dropped onto the highest surface below it; jittered
+    /// by up to half a metre in x and z and lifted so that the player does not start inside the floor.
+    /// </summary>
+    public Vector3 GetInitialPosition()
+    {
+        var point = _hasInitialPosition ? _initialPosition : Vector3.Zero;
+        var lift = 1f;
+        if (_initialPositions.Count == 0)
+        {
+            point += _Jitter();
+            var from = point + (Vector3.UnitY * SpawnCastHeight);
+            if (Physics.SphereCast(from, SpawnCastRadius, -Vector3.UnitY, out var hit, float.PositiveInfinity, Config.playerCollidingLayerMask))
+                point = hit.Point;
+        }
+        else
+        {
+            var entry = _initialPositions[random.Next(_initialPositions.Count)];
+            point = entry.GetCastedPosition(out lift) + _Jitter();
+        }
+        return point + (Vector3.UnitY * lift);
+    }
+
+    public float GetInitialHeading() => _hasInitialPosition ? _initialHeading : (float)(random.NextDouble() * 360.0);
+
+    /// <summary>Rebuilds the signal-line mesh from every runnable that draws lines; the buffers are reused.</summary>
+    public void RenderSignalLines()
+    {
+        var mesh = lineMesh;
+        mesh.Clear();
+        _vertexes.Clear();
+        _indices.Clear();
+        _colors.Clear();
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            if (_runs[i] is IRunnableRenderLines lines)
+                lines.ForRenderLines(_addLine);
+        }
+        mesh.SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertexes));
+        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
+        mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices), MeshTopology.Lines, 0);
+        // Fixed so that the lines are never culled and their bounds never computed.
+        mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(LineBoundsSize));
+    }
+
+    private void _AddLine(Vector3 start, Vector3 end, Color32 color)
+    {
+        _indices.Add(_vertexes.Count);
+        _vertexes.Add(start);
+        _indices.Add(_vertexes.Count);
+        _vertexes.Add(end);
+        _colors.Add(color);
+        _colors.Add(color);
+    }
+
+    private Vector3 _Jitter() => new(_Offset(), 0f, _Offset());
+
+    private float _Offset() => (float)((random.NextDouble() * 2.0) - 1.0) * SpawnJitter;
+
+    // A runnable that fails is logged and skipped; the others still run and the mode change completes.
+    private static void _Call(IRunnable runnable, Action<IRunnable> call)
+    {
+        try
+        {
+            call(runnable);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Runnable " + runnable + " failed");
+        }
+    }
+}
