@@ -10,17 +10,5 @@ public abstract class BoxColliderUnit : GeometryUnit<Cube>
 
     public BoxCollider? boxCollider => _collider;
 
-    protected override void ValidateCollider()
-    {
-        if (!refer!.enabledCollision)
-        {
-            if (_collider != null)
-                _collider.Enabled = false;
-            return;
-        }
-        _collider ??= SceneObject.AddComponent<BoxCollider>();
-        _collider.Enabled = true;
-        _collider.Center = locBounds.Center;
-        _collider.Size = locBounds.Size;
-    }
+    protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _collider);
 }

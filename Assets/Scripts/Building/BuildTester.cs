@@ -52,7 +52,10 @@ public sealed class BuildTester : Behaviour
         DataManager.Hero.Init(hero);
         TexManager.LoadLib(null);
         if (camera)
+        {
             camera!.SceneObject.Tag = Camera.MainCameraTag;
+            TovrelRenderer.TryAddSceneRenderer(camera);
+        }
         InputManager.SetBuildEditorControl();
         SettingManager.Load();
         GPUDrivenManager.Init();

@@ -4,7 +4,7 @@ using Tovrel.Building.Geometries;
 namespace Tovrel.Building;
 
 /// <summary>A rounded corner piece: a quarter shape whose arc, clip and corner angle come from its custom values.</summary>
-public sealed class UCorner : GeometryColliderUnit<RoundedCorner>
+public sealed class UCorner : GPUDrivenGeometryColliderUnit<RoundedCorner>
 {
     // Sides Front, Left, Right, Top, Bottom are the corner's faces Side, Left, Back, Top, Bottom.
     private static readonly int[] _dirMappings =

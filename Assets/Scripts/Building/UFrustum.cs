@@ -3,7 +3,7 @@ using Tovrel.Building.Geometries;
 namespace Tovrel.Building;
 
 /// <summary>A square frustum whose four sides lean in by their custom values.</summary>
-public sealed class UFrustum : GeometryColliderUnit<SquareFrustum>
+public sealed class UFrustum : GPUDrivenGeometryColliderUnit<SquareFrustum>
 {
     protected override void InitDefaultRestriction()
     {

@@ -3,7 +3,7 @@ using Tovrel.Building.Geometries;
 namespace Tovrel.Building;
 
 /// <summary>A pillar: a truncated cone, optionally hollow, pointed or cut to an angle by its custom values.</summary>
-public sealed class UPillar : GeometryColliderUnit<TruncatedCone>
+public sealed class UPillar : GPUDrivenGeometryColliderUnit<TruncatedCone>
 {
     protected override void InitDefaultRestriction()
     {

@@ -4,7 +4,7 @@ using Tovrel.Building.Geometries;
 namespace Tovrel.Building;
 
 /// <summary>A ramp: a box cut along one diagonal, its thickness, ends and side leans from its custom values.</summary>
-public sealed class URamp : GeometryColliderUnit<InclinedCube>
+public sealed class URamp : GPUDrivenGeometryColliderUnit<InclinedCube>
 {
     // Sides Front, Back, Left, Right, Top, Bottom are the inclined cube's faces Top, Bottom, Left, Right, Front, Back.
     private static readonly int[] _dirMappings =

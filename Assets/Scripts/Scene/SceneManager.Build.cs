@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Diagnostics;
 using Engine;
+using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
+using Tovrel.Rendering;
 using Tovrel.Startup;
 
 namespace Tovrel.Scene;
@@ -83,6 +85,9 @@ public sealed partial class SceneManager
                 yield break;
             }
         }
+        // The land's camera draws the units through the renderer's passes.
+        if ((Camera.Main ?? (Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null)) is { } camera)
+            TovrelRenderer.TryAddSceneRenderer(camera);
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);

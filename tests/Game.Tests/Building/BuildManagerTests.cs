@@ -82,13 +82,14 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal(new Vector3(2, 1, 0.5f), unit.Transform.LocalScale);
         Assert.Equal(new Color(1, 0, 0, 1), unit.faceMaterialProperty.GetColor(0));
         Assert.Equal(new Vector3(1, 1, 1), unit.boxCollider!.Size);
-        Assert.NotNull(unit.meshRenderer.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+        // The box is drawn on the GPU-driven path: clusters, and no mesh renderer of its own.
+        Assert.NotEmpty(unit.geometry!.renderableObject!.clusterGroup!.clusters);
+        Assert.Null(unit.SceneObject.GetComponent<MeshRenderer>());
         manager.TryGet(12, out var glass, false);
         var glassUnit = Assert.IsType<UGlassQuad>(glass!.unit);
         Assert.True(glassUnit.processAlpha);
         Assert.Equal((RenderQueue.Transparent, RenderState.AlphaBlended with { Cull = CullMode.Off }, ShadowCastingMode.Off),
             (glassUnit.material.RenderQueue, glassUnit.material.State, glassUnit.meshRenderer.ShadowCastingMode));
-        Assert.Equal(RenderState.Opaque.DepthWrite, unit.material.State.DepthWrite);
         manager.TryGet(13, out var unknown, false);
         Assert.IsType<PlaceholderUnit>(unknown!.unit);
         Assert.DoesNotContain(_errors, e => e.StartsWith("Skipped", StringComparison.Ordinal));

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Building;
+using Tovrel.Rendering;
+using Tovrel.Test;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Building;
@@ -31,7 +33,7 @@ public sealed class ShapeUnitSetupTests : IDisposable
     }
 
     [Fact]
-    public void ShapeUnderAnInactiveParentValidatesAndKeepsOneRendererWhenShown()
+    public void ShapeUnderAnInactiveParentValidatesAndJoinsItsQueueWhenShown()
     {
         var hidden = new SceneObject("hidden");
         hidden.SetActive(false);
@@ -39,10 +41,14 @@ public sealed class ShapeUnitSetupTests : IDisposable
         var box = UnitFactory.Build<UBox>(_manager, hidden.Transform, "box", ValidateFlag.All, ValidateFlag.None, default);
         box.Validate();
 
-        Assert.NotNull(box.material);
-        Assert.Same(box.material, box.meshRenderer.SharedMaterial);
+        var obj = box.geometry!.renderableObject!;
+        Assert.NotEmpty(obj.clusterGroup!.clusters);
+        Assert.Empty(box.SceneObject.GetComponents<MeshRenderer>());
         hidden.SetActive(true);
-        Assert.Single(box.SceneObject.GetComponents<MeshRenderer>());
-        Assert.Single(box.SceneObject.GetComponents<MeshFilter>());
+        BeforeRenderingExecuteManager.Execute();
+        Assert.Equal(GPUDrivenTestLand.MainQueue, box.renderQueueType);
+        Assert.Contains(obj, GPUDrivenManager.GetRenderQueue(box.renderQueueType)!.elements);
+        box.Dispose(true);
+        Assert.DoesNotContain(obj, GPUDrivenManager.GetRenderQueue(GPUDrivenTestLand.MainQueue)!.elements);
     }
 }

@@ -1,0 +1,21 @@
+using Engine.Physics;
+
+namespace Tovrel.Building;
+
+/// <summary>The box collider of a shape unit over its local bounds, switched with the node's collision flag.</summary>
+public static class ShapeBoxCollider
+{
+    public static void Validate(Unit unit, ref BoxCollider? collider)
+    {
+        if (!unit.refer!.enabledCollision)
+        {
+            if (collider != null)
+                collider.Enabled = false;
+            return;
+        }
+        collider ??= unit.SceneObject.AddComponent<BoxCollider>();
+        collider.Enabled = true;
+        collider.Center = unit.locBounds.Center;
+        collider.Size = unit.locBounds.Size;
+    }
+}

@@ -1,0 +1,84 @@
+using Engine.Physics;
+using Tovrel.Building.Geometries;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// A shape unit's collider made of its shape's own collider mesh, shared through the collider mesh pool: with
+/// collision on it collides; in editor mode every unit keeps its collider, so builders can pick it; outside editor
+/// mode with collision off the collider and its pooled mesh are let go. Held by the shape units of both drawing paths.
+/// </summary>
+public sealed class ShapeMeshCollider
+{
+    // A hull of more than 255 triangles costs more than the triangles themselves.
+    private const int MaxConvexIndices = 768;
+
+    private MeshCollider? _meshCollider;
+    private bool _meshColliderIsConvex;
+    private MeshKey _colliderMeshKey;
+    private ColliderMesh? _colliderMesh;
+    private bool _colliderMeshSet;
+
+    public MeshCollider? meshCollider => _meshCollider;
+
+    /// <summary>The pooled collider mesh the unit holds; null when it holds none or the shape has none.</summary>
+    public ColliderMesh? colliderMesh => _colliderMesh;
+
+    /// <param name="convex">Whether the shape's collider may be its convex hull; read when the mesh changes.</param>
+    public void Update(Unit unit, AbstractGeometry geom, bool convex)
+    {
+        if (!unit.refer!.isCollisionEnabledInHierarchy && !unit.isEditorMode)
+        {
+            _RemoveMeshCollider();
+            Dispose();
+            return;
+        }
+        _ReGenerateColliderMesh(geom, convex);
+        _AddMeshCollider(unit);
+    }
+
+    /// <summary>Lets the pooled mesh go.</summary>
+    public void Dispose()
+    {
+        if (!_colliderMeshKey.isValid)
+            return;
+        AbstractGeometry.UnuseColliderMesh(ref _colliderMeshKey);
+        _colliderMeshKey.SetInvalid();
+        _colliderMesh = null;
+    }
+
+    /// <summary>Takes the mesh of the current shape before letting the old one go, so an unchanged key keeps its mesh.</summary>
+    private void _ReGenerateColliderMesh(AbstractGeometry geom, bool convex)
+    {
+        var mesh = geom.UseColliderMesh(out var newKey);
+        var changed = !newKey.Equals(_colliderMeshKey);
+        Dispose();
+        _colliderMesh = mesh;
+        if (changed)
+        {
+            _meshColliderIsConvex = convex && (mesh == null || mesh.indices.Length < MaxConvexIndices);
+            _colliderMeshSet = false;
+        }
+        _colliderMeshKey = newKey;
+    }
+
+    /// <summary>The collider is re-read only when its mesh changed.</summary>
+    private void _AddMeshCollider(Unit unit)
+    {
+        if (_colliderMeshSet && _meshCollider != null)
+            return;
+        _meshCollider ??= unit.SceneObject.AddComponent<MeshCollider>();
+        _meshCollider.Convex = _meshColliderIsConvex;
+        _meshCollider.SharedMesh = _colliderMesh?.mesh;
+        _colliderMeshSet = true;
+    }
+
+    private void _RemoveMeshCollider()
+    {
+        if (_meshCollider == null)
+            return;
+        Engine.EngineObject.Destroy(_meshCollider);
+        _meshCollider = null;
+        _colliderMeshSet = false;
+    }
+}
