@@ -49,8 +49,12 @@ public abstract class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
         set => _Set(ref _doubleSided, value);
     }
 
-    /// <summary>Focused units are shown to the build editor's focus camera: editor mode, on the focus layer.</summary>
-    public bool isFocused => isEditorMode && SceneObject.Layer == BuildLayers.FocusBuilding;
+    /// <summary>
+    /// Focused units are shown to the build editor's focus camera: editor mode, on the focus layer. Without a layer of
+    /// that name the focus layer is the build's own, and no unit counts as focused, so the scene camera keeps them all.
+    /// </summary>
+    public bool isFocused =>
+        isEditorMode && SceneObject.Layer == BuildLayers.FocusBuilding && BuildLayers.FocusBuilding != (manager?.defaultLayer ?? BuildLayers.Building);
 
     public void BeforeRenderingExecute()
     {

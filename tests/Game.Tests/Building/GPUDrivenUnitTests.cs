@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Tovrel.Building;
+using Tovrel.Rendering;
+using Tovrel.Tests.UI;
+using Q = Tovrel.Rendering.RenderQueueType;
+
+namespace Tovrel.Tests.Building;
+
+/// <summary>Shape units on the GPU-driven path, headless: which queues their state names and when they move between them.</summary>
+public sealed class GPUDrivenUnitTests : IDisposable
+{
+    private const Q Main = Q.Geometry | Q.BeforeDepthTextureOpaque | Q.CameraScene;
+    private const Q Shadow = Q.Geometry | Q.CastShadow | Q.CameraScene;
+
+    private readonly string _assetsRoot = Assets.Root;
+    private readonly TestHost _host;
+    private readonly BuildManager _manager;
+
+    public GPUDrivenUnitTests()
+    {
+        Assets.Root = PageHarness.RepoAssets;
+        _host = new TestHost(new HeadlessPlatformLayer());
+        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
+        BeforeRenderingExecuteManager.Execute();
+    }
+
+    public void Dispose()
+    {
+        BeforeRenderingExecuteManager.Execute();
+        _host.Dispose();
+        Assets.Root = _assetsRoot;
+    }
+
+    [Fact]
+    public void A_new_box_joins_its_main_and_shadow_queues_at_the_next_submission_and_changes_in_a_frame_fold_into_one()
+    {
+        var box = _Box();
+        Assert.Equal(1, BeforeRenderingExecuteManager.count);
+        Assert.Equal(Q.None, box.renderQueueType);
+        BeforeRenderingExecuteManager.Execute();
+        Assert.Equal((Main, Shadow, Q.None), (box.renderQueueType, box.castShadowRenderQueueType, box.outlineRenderQueueType));
+        Assert.True(_InQueue(box, Main) && _InQueue(box, Shadow));
+
+        box.castShadow = true;
+        Assert.Equal(0, BeforeRenderingExecuteManager.count);
+        (box.castShadow, box.lod, box.alphaTest) = (false, true, true);
+        box.outlineVisible = OutlineVisible.Self;
+        Assert.Equal(1, BeforeRenderingExecuteManager.count);
+        BeforeRenderingExecuteManager.Execute();
+        Assert.Equal((Main | Q.Lod, Q.None, Q.Geometry | Q.Lod | Q.Outline), (box.renderQueueType, box.castShadowRenderQueueType, box.outlineRenderQueueType));
+        Assert.False(_InQueue(box, Main) || _InQueue(box, Shadow));
+        Assert.True(_InQueue(box, Main | Q.Lod));
+        box.Dispose(true);
+    }
+
+    [Fact]
+    public void A_deactivated_box_leaves_every_queue_at_once_and_rejoins_at_the_next_frame()
+    {
+        var box = _Box();
+        BeforeRenderingExecuteManager.Execute();
+        box.SceneObject.SetActive(false);
+        Assert.Equal((Q.None, Q.None), (box.renderQueueType, box.castShadowRenderQueueType));
+        Assert.False(_InQueue(box, Main));
+
+        box.SceneObject.SetActive(true);
+        Assert.False(_InQueue(box, Main));
+        BeforeRenderingExecuteManager.Execute();
+        Assert.True(_InQueue(box, Main));
+        box.Dispose(true);
+    }
+
+    [Fact]
+    public void A_box_disposed_while_waiting_is_never_submitted()
+    {
+        var box = _Box();
+        var obj = box.geometry!.renderableObject!;
+        box.Dispose(true);
+
+        Assert.Equal(0, BeforeRenderingExecuteManager.count);
+        BeforeRenderingExecuteManager.Execute();
+        Assert.DoesNotContain(obj, GPUDrivenManager.GetRenderQueue(Main)!.elements);
+    }
+
+    // An odd number of negative axes mirrors the box: it draws from the reversed-winding queues.
+    [Theory]
+    [InlineData(-100, 100, 100, true)]
+    [InlineData(-100, -100, 100, false)]
+    [InlineData(-100, -100, -100, true)]
+    public void A_mirrored_box_joins_the_reversed_winding_queues(float x, float y, float z, bool ccw)
+    {
+        var box = _Box();
+        BeforeRenderingExecuteManager.Execute();
+        box.refer!.size.SetValue(new Vector3(x, y, z), true);
+        box.Validate();
+        Assert.Equal(ccw ? 1 : 0, BeforeRenderingExecuteManager.count);
+        BeforeRenderingExecuteManager.Execute();
+
+        var mirrored = ccw ? Q.CCW : Q.None;
+        Assert.Equal((Main | mirrored, Shadow | mirrored), (box.renderQueueType, box.castShadowRenderQueueType));
+        Assert.True(_InQueue(box, Main | mirrored));
+        box.Dispose(true);
+    }
+
+    // This program names no focus layer: it is the build's own layer, and an editing builder's units stay in view.
+    [Fact]
+    public void In_editor_mode_without_a_focus_layer_a_box_stays_with_the_scene_camera()
+    {
+        var box = _Box();
+        box.SetEditorMode(true);
+        box.SetFocus(false);
+        BeforeRenderingExecuteManager.Execute();
+
+        Assert.Equal(BuildLayers.FocusBuilding, box.SceneObject.Layer);
+        Assert.Equal(Main, box.renderQueueType);
+        box.Dispose(true);
+    }
+
+    private UBox _Box()
+    {
+        var box = UnitFactory.Build<UBox>(_manager, _manager.virtualRoot.transform!, "box", ValidateFlag.All, ValidateFlag.None, default);
+        box.Validate();
+        return box;
+    }
+
+    private static bool _InQueue(UBox box, Q queue) => GPUDrivenManager.GetRenderQueue(queue)!.elements.Contains(box.geometry!.renderableObject!);
+}
