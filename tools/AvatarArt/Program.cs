@@ -3,6 +3,7 @@ using Tovrel.AvatarArt;
 
 // dotnet run --project tools/AvatarArt [assets folder]: repaints the avatar's stand-in art under Assets/Resources.
 var assets = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "Assets");
+ActionClips.Write(Path.Combine(assets, "Resources"));
 var folder = Path.Combine(assets, "Resources", ExpressionSheet.Folder);
 Directory.CreateDirectory(folder);
 var sheet = ExpressionSheet.Paint();
