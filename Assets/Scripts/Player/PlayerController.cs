@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Tovrel.Player.Animation;
 using Tovrel.Startup;
 
 namespace Tovrel.Player;
@@ -17,6 +18,7 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
     private FlyCameraMovement? _flyMove;
     private RemoteMovementState? _removeMove;
     private IMovementState? _state;
+    private AnimationController? _animation;
     private bool _flyMode;
     private bool _isOwner;
     private float _shoesHeight;
@@ -55,6 +57,8 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
             if (_shoesHeight == value)
                 return;
             _shoesHeight = value;
+            if (_animation != null)
+                _animation.shoeHeight = value;
             _state?.SetShoesHeight(value);
         }
     }
@@ -111,15 +115,42 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
         if (thigh == _thighOffset && calf == _calfOffset)
             return;
         (_thighOffset, _calfOffset) = (thigh, calf);
+        _animation?.SetLegLengthOffset(thigh, calf);
         _state?.SetLegLengthOffset(thigh, calf);
     }
 
     /// <summary>A leg length offset from face customisation: half to the thigh, half to the calf.</summary>
     public void SetLegLength(float legLengthOffset) => SetLegLengthOffset(legLengthOffset * 0.5f, legLengthOffset * 0.5f);
 
-    public void OnTick(float dt) => _state?.OnTick(dt);
+    /// <summary>The avatar's animation: it gets this controller's offsets, owner flag and current state.</summary>
+    public AnimationController? animation
+    {
+        get => _animation;
+        set
+        {
+            _animation = value;
+            if (value == null)
+                return;
+            value.shoeHeight = _shoesHeight;
+            value.SetLegLengthOffset(_thighOffset, _calfOffset);
+            value.SetIsOwner(_isOwner);
+            value.SetMovementState(_state);
+        }
+    }
 
-    public void OnUpdate(float ratio) => _state?.OnUpdate(ratio);
+    /// <summary>The state's simulation, then the animation's per-tick parameters.</summary>
+    public void OnTick(float dt)
+    {
+        _state?.OnTick(dt);
+        _animation?.TickUpdateParams();
+    }
+
+    /// <summary>The state's interpolation, then the animation's frame.</summary>
+    public void OnUpdate(float ratio)
+    {
+        _state?.OnUpdate(ratio);
+        _animation?.UpdateAnimation(ratio, Time.deltaTime);
+    }
 
     public void OnTriggerEnter(Collider other) => _state?.SetTriggerEnter(other);
 
@@ -147,6 +178,7 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
             return;
         _state?.Deinit();
         _state = next;
+        _animation?.SetMovementState(next);
         if (next is null)
             return;
         next.InitTransform(targetTransform);

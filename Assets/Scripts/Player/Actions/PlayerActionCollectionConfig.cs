@@ -13,7 +13,7 @@ public sealed class PlayerActionCollectionConfig
 {
     public const string IndependentFolder = "Avatar/Actions/";
 
-    private readonly Dictionary<string, IndependentActionData> _independentActionMap = [];
+    private Dictionary<string, IndependentActionData> _independentActionMap = [];
 
     public bool girl;
     public MixerTransition1D groundedAction = new();
@@ -41,6 +41,15 @@ public sealed class PlayerActionCollectionConfig
         _independentActionMap.Clear();
         for (var i = 0; i < independentActions.Length; i++)
             _independentActionMap[independentActions[i].name] = new IndependentActionData { index = i };
+    }
+
+    /// <summary>An own copy for one avatar that edits its actions (the designer's preview); the clips stay shared.</summary>
+    public PlayerActionCollectionConfig Clone()
+    {
+        var copy = (PlayerActionCollectionConfig)MemberwiseClone();
+        copy._independentActionMap = [];
+        copy.Init();
+        return copy;
     }
 
     public int GetIndependentActionIndex(string name) => _independentActionMap.TryGetValue(name, out var data) ? data.index : -1;
