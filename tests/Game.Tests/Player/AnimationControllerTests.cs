@@ -153,6 +153,36 @@ public sealed class AnimationControllerTests : IDisposable
         Assert.NotEqual(seated, _anim.Transform.LocalPosition.Y);
     }
 
+    [Fact]
+    public void APackagedBodyRunsItsLegsAndItsLegIKIsSetUp()
+    {
+        var (body, anim) = AvatarManager.Ins.CreateBoyStructureAnim(-1);
+        var state = new RemoteMovementState();
+        state.InitTransform(body.Transform);
+        state.SetGrounded(true);
+        state.SetWalkingAnimationSpeed(6f);
+        state.SetWalkingDesiredSpeed(6f);
+        anim.SetMovementState(state);
+        var thigh = body.leftThigh!;
+        var rotations = new List<System.Numerics.Quaternion>();
+        for (var i = 0; i < 10; i++)
+        {
+            state.OnTick(Dt);
+            state.OnUpdate(1f);
+            anim.UpdateAnimation(1f, Dt);
+            body.actionAnimator!.Evaluate(Dt);
+            rotations.Add(thigh.LocalRotation);
+        }
+
+        Assert.Same(anim.actionCollection!.GetGroundedAction(), anim.currentAction);
+        Assert.False(anim.actionCollectionConfig!.girl);
+        Assert.True(rotations.Distinct().Count() > 5, "the thigh swings");
+        Assert.True(anim.groundLegIKEnabled);
+        var legs = body.GetComponent<LegIK>()!;
+        Assert.Equal(0.45f - 0.025f, legs.MaximumStep, 1e-5f);
+        Assert.Equal(-IMovementState.DISPLAY_GROUND_OFFSET + IMovementState.CAPSULE_GROUND_OFFSET, legs.HeightOffset, 1e-5f);
+    }
+
     private void _Speeds(float animation, float desired)
     {
         _state.SetWalkingAnimationSpeed(animation);

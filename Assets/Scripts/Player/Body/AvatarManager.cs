@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Player.Animation;
 
 namespace Tovrel.Player.Body;
 
@@ -13,6 +14,11 @@ public sealed class AvatarManager : Singleton<AvatarManager>
     public Structure CreateGirlStructure(int layer, bool isSkinned, bool calcNudeBounds) => _Create(true, layer, isSkinned, calcNudeBounds);
 
     public Structure CreateBoyStructure(int layer, bool isSkinned, bool calcNudeBounds) => _Create(false, layer, isSkinned, calcNudeBounds);
+
+    /// <summary>A skinned body without nude bounds, animated by its own controller.</summary>
+    public (Structure structure, AnimationController animation) CreateGirlStructureAnim(int layer) => _CreateAnim(true, layer);
+
+    public (Structure structure, AnimationController animation) CreateBoyStructureAnim(int layer) => _CreateAnim(false, layer);
 
     /// <summary>The base mask with the nude part of each item's first dress part: previews show what a skin item dresses.</summary>
     public static Structure.Nude GetNudeWithItems(IEnumerable<ItemData?> items, Structure.Nude nude)
@@ -28,6 +34,14 @@ public sealed class AvatarManager : Singleton<AvatarManager>
             };
         }
         return nude;
+    }
+
+    private static (Structure, AnimationController) _CreateAnim(bool girl, int layer)
+    {
+        var structure = _Create(girl, layer, true, false);
+        var animation = structure.SceneObject.AddComponent<AnimationController>();
+        animation.Init(structure, structure.Transform);
+        return (structure, animation);
     }
 
     private static Structure _Create(bool girl, int layer, bool isSkinned, bool calcNudeBounds)

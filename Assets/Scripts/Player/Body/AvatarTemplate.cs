@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
@@ -47,6 +48,7 @@ public static class AvatarTemplate
         structure.bubbleParent = _Anchor(root.Transform, "bubbleParent", BubbleHeight);
         structure.expressionTarget = _Anchor(root.Transform, "expressionTarget", 1.7f);
         structure.expressionTarget.LocalPosition += new Vector3(0, 0, 0.14f);
+        _Animation(structure, root);
         return structure;
     }
 
@@ -60,6 +62,15 @@ public static class AvatarTemplate
         (s.height, s.pelvisHeight) = (1.84f * scale, 1f * scale);
         (s.thighLength, s.calfLength, s.footHeight) = (0.45f * scale, 0.39f * scale, 0.06f * scale);
         s.sitAssHighestPos = new Vector3(0, 0.88f * scale, -0.1f * scale);
+    }
+
+    /// <summary>The actions play on the body object (clip paths "Root/Bip01/..."); the legs reach for the ground after them.</summary>
+    private static void _Animation(Structure s, SceneObject root)
+    {
+        s.actionAnimator = root.AddComponent<Animator>();
+        var legs = root.AddComponent<LegIK>();
+        (legs.Pelvis, legs.LeftThigh, legs.LeftCalf, legs.LeftFoot) = (s.pelvis, s.leftThigh, s.leftCalf, s.leftFoot);
+        (legs.RightThigh, legs.RightCalf, legs.RightFoot) = (s.rightThigh, s.rightCalf, s.rightFoot);
     }
 
     private static Transform? _Find(Transform from, string name)
