@@ -1,17 +1,21 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Platform;
+using Tovrel.AssetLoading;
 using Tovrel.Player;
+using Tovrel.Player.Body;
 using Tovrel.Startup;
 
 namespace Bench.Player;
 
 /// <summary>
 /// Heroes walking circles on a floor among low boxes, each through its player controller and host movement state:
-/// a frame's input and interpolation, then a 1/30 s network tick. Baseline: the bare motors moved by the same
+/// a frame's input and interpolation, then a 1/30 s network tick; the same heroes with packaged bodies and their
+/// animation controllers, the frame's animation and leg IK included. Baseline: the bare motors moved by the same
 /// velocities (target: 0 B per tick).
 /// </summary>
 [MemoryDiagnoser]
@@ -23,6 +27,7 @@ public class MovementTickBench
     private TestHost _host = null!;
     private PlayerController[] _heroes = null!;
     private CharacterMotor[] _motors = null!;
+    private PlayerController[] _animated = null!;
 
     [Params(10, 50, 100)]
     public int Heroes { get; set; }
@@ -30,7 +35,9 @@ public class MovementTickBench
     [GlobalSetup]
     public void Setup()
     {
+        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
         _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 30.0);
+        PackagedAssets.Register();
         _Box(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
         var random = new Random(5);
         for (var i = 0; i < 200; i++)
@@ -41,10 +48,12 @@ public class MovementTickBench
         }
         _heroes = new PlayerController[Heroes];
         _motors = new CharacterMotor[Heroes];
+        _animated = new PlayerController[Heroes];
         for (var i = 0; i < Heroes; i++)
         {
             _heroes[i] = _Hero(new Vector3(((i % 10) * 7f) - 35f, 0.05f, ((i / 10) * 7f) - 35f));
             _motors[i] = _Motor(new Vector3(((i % 10) * 7f) - 32f, 1.1f, ((i / 10) * 7f) - 32f));
+            _animated[i] = _Animated(_Hero(new Vector3(((i % 10) * 7f) - 34f, 0.05f, ((i / 10) * 7f) - 33f)));
         }
         _host.Step();
     }
@@ -79,6 +88,32 @@ public class MovementTickBench
             sum += hero.Transform.Position;
         }
         return sum;
+    }
+
+    /// <summary>The heroes with bodies, then the frame that plays their animation (every animator sampled, as in view).</summary>
+    [Benchmark]
+    public Vector3 AnimatedControllersTick()
+    {
+        _input.Turn();
+        var sum = Vector3.Zero;
+        foreach (var hero in _animated)
+        {
+            hero.OnUpdate(1f);
+            hero.OnTick(Dt);
+            sum += hero.Transform.Position;
+        }
+        _host.Step();
+        return sum;
+    }
+
+    private static PlayerController _Animated(PlayerController hero)
+    {
+        var (body, animation) = AvatarManager.Ins.CreateBoyStructureAnim(-1);
+        body.actionAnimator!.CullingMode = AnimatorCullingMode.AlwaysAnimate;
+        body.Transform.SetParent(hero.Transform, false);
+        animation.SetIsOwner(true);
+        hero.animation = animation;
+        return hero;
     }
 
     private PlayerController _Hero(Vector3 position)
