@@ -14,7 +14,7 @@ namespace Tovrel.Scene;
 /// One stay in a land: the land's build, and keeping the hero inside the land (the fall limit and the way back to
 /// the entry).
 /// </summary>
-public sealed class SceneController
+public sealed partial class SceneController
 {
     public const ushort StopRunModeNotice = 354;
 
@@ -22,6 +22,7 @@ public sealed class SceneController
 
     private readonly float _minHeroPosY = -50f;
     private readonly Connector? _connector;
+    private readonly UpdaterCall? _buildersCall;
 
     public SceneController(SceneManager scene)
     {
@@ -31,6 +32,8 @@ public sealed class SceneController
         _connector = Connector.Ins;
         if (_connector != null)
             _connector.noticeEvent += __Notice;
+        if (Updater.Ins)
+            _buildersCall = Updater.Loop(UpdateBuilders);
     }
 
     public SceneManager scene { get; }
@@ -49,6 +52,9 @@ public sealed class SceneController
     {
         if (_connector != null)
             _connector.noticeEvent -= __Notice;
+        _buildersCall?.Interrupt();
+        // The editor goes before the land's scene does: a build period left open closes without a request.
+        _localBuilder?.Stop();
         buildManager.Dispose();
     }
 
@@ -73,14 +79,8 @@ public sealed class SceneController
 
     private void __Notice(ushort cmd, SerializableObject data)
     {
-        if (cmd == StopRunModeNotice)
-        {
-            // The land is being edited: nothing plays while it is.
-            StopBuilds();
-            buildManager.EnterEditorMode();
-            return;
-        }
-        edits.HandleNotice(cmd, data);
+        if (!HandleBuildNotice(cmd, data))
+            edits.HandleNotice(cmd, data);
     }
 
     private static string _NameOf(long pid) =>

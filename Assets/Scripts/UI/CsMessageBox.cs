@@ -111,9 +111,11 @@ public sealed class CsMessageBox : MessageBoxBase
 
     public static void ShowNotEnoughGold() => Show(LocalizationUtils.Common("goldNotEnoughTip"));
 
-    /// <summary>Asks to travel to the land; yes enters it.</summary>
+    /// <summary>Asks to travel to the land; yes enters it. Not while building: the build period would be left open.</summary>
     public static CsMessageBox ShowAskTransferScene(SceneDataBase land, Action? entered = null)
     {
+        if (Building.UI.BuildEditor.isEditing)
+            return Show(LocalizationUtils.Common("cannotTransferSceneInEdit"));
         var id = land.id;
         return ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + UIStyle.TextKeyword(land.name),
             () => SceneManager.TryEnterScene(id, entered, false));

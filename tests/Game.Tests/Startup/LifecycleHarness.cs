@@ -42,6 +42,9 @@ internal sealed class LifecycleHarness : IDisposable
         var shaders = Directory.CreateDirectory(Path.Combine(_assets, "Shaders")).FullName;
         foreach (var shader in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Shaders")))
             File.Copy(shader, Path.Combine(shaders, Path.GetFileName(shader)));
+        // The build editor opens from its template, drawn in the game's skin.
+        _CopyFolder(Path.Combine("Resources", "UI", "Building"));
+        _CopyFolder(Path.Combine("Resources", "UI", "Skin"));
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;
@@ -120,6 +123,13 @@ internal sealed class LifecycleHarness : IDisposable
     {
         Net.WaitFor(() => Net.StandIn.Game.Sessions.Any(s => !s.IsClosed), "an open session");
         return Net.StandIn.Game.Sessions.Last(s => !s.IsClosed);
+    }
+
+    private void _CopyFolder(string relative)
+    {
+        var to = Directory.CreateDirectory(Path.Combine(_assets, relative)).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, relative)))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 
     public void Dispose()

@@ -15,6 +15,8 @@ public sealed class EditCommands
 {
     public const ushort StartBuild = 350;
     public const ushort EndBuild = 351;
+    public const ushort BuildCompleted = 352;
+    public const ushort RebuildComplete = 355;
     public const ushort Create = 361;
     public const ushort Destroy = 362;
     public const ushort Transform = 363;
@@ -55,6 +57,9 @@ public sealed class EditCommands
         server.OnNotice(GroupBreak, c => _Answer(c, _Ungroup));
     }
 
+    /// <summary>Refuses every end of a build period (351).</summary>
+    public bool RefuseEndBuild { get; set; }
+
     /// <summary>Units whose edits are refused.</summary>
     public ConcurrentDictionary<long, bool> RefusedIds { get; } = new();
 
@@ -90,8 +95,29 @@ public sealed class EditCommands
         return Replies.Ok(grant);
     }
 
-    private SerializableObject _End(CommandContext context) =>
-        _LandOf(context.Session) < 0 ? Replies.Fail(Replies.NoAccess, "not in a land") : Replies.Ok();
+    // The period's temporary ids become final ones; the land hears it (352), then that its rebuild is done (355).
+    private SerializableObject _End(CommandContext context)
+    {
+        var land = _LandOf(context.Session);
+        if (land < 0)
+            return Replies.Fail(Replies.NoAccess, "not in a land");
+        if (RefuseEndBuild)
+            return Replies.Fail(Replies.NoAccess, "the build can not end now");
+        if (!LandBuilds.Counts.ContainsKey(land))
+            return Replies.Ok();
+        var completed = new SerializableObject();
+        completed.Add("idMap", Land(land).FinalizeIds());
+        // After the reply: the client hears that its request was granted before the build is replaced.
+        _ = Task.Delay(20).ContinueWith(_ =>
+        {
+            lock (_echoLock)
+            {
+                _Send(land, BuildCompleted, completed);
+                _Send(land, RebuildComplete, new SerializableObject());
+            }
+        }, TaskScheduler.Default);
+        return Replies.Ok();
+    }
 
     // Writes each unit's value at the path the edit's keys name.
     private static Action<LandCopy, SerializableObject, long, SerializableObject> _At(Func<SerializableObject, string[]> pathOf) =>

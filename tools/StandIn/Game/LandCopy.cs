@@ -129,6 +129,39 @@ public sealed class LandCopy
         }
     }
 
+    /// <summary>Gives every unit made in a build period (an id of 2^32 or more) a final id after the others; returns old to new.</summary>
+    public SerializableObject FinalizeIds()
+    {
+        lock (Lock)
+        {
+            var map = new SerializableObject();
+            map.SetMap();
+            var next = _byId.Keys.Where(id => id < 1L << 32).DefaultIfEmpty(0).Max() + 1;
+            var renamed = new Dictionary<long, long>();
+            foreach (var info in _infos)
+            {
+                var id = info.GetInt64KV("id", 0);
+                if (id < 1L << 32)
+                    continue;
+                renamed[id] = next;
+                map.Add(new SerializableObject(id), new SerializableObject(next));
+                next++;
+            }
+            foreach (var info in _infos)
+            {
+                if (renamed.TryGetValue(info.GetInt64KV("id", 0), out var id))
+                    info.Add("id", id);
+                if (renamed.TryGetValue(_ParentOf(info), out var parent))
+                    info.Add("-", parent);
+            }
+            _byId.Clear();
+            foreach (var info in _infos)
+                _byId[info.GetInt64KV("id", 0)] = info;
+            Version++;
+            return map;
+        }
+    }
+
     private void _Reparent(IReadOnlyList<long> ids, long parent, IReadOnlyList<SerializableObject> cs)
     {
         for (var i = 0; i < ids.Count; i++)
