@@ -53,6 +53,8 @@ public sealed partial class BuildManager : IBuildManager
 
     public RunnableManager runs { get; } = new();
 
+    public RenderQueueType gpuDrivenDefaultType => RenderQueueType.CameraScene;
+
     public int defaultLayer { get; }
 
     public bool editorMode { get; set; }

@@ -17,6 +17,9 @@ public interface IBuildManager
     /// <summary>The build's run mode.</summary>
     RunnableManager runs { get; }
 
+    /// <summary>The camera queue of the build's GPU-driven units and lights.</summary>
+    RenderQueueType gpuDrivenDefaultType { get; }
+
     int defaultLayer { get; }
 
     UnitRefer currentParent { get; }

@@ -37,6 +37,13 @@ public abstract partial class Unit
     {
     }
 
+    /// <summary>Rendering was switched on or off for the unit or a node above it.</summary>
+    public void InvokeRenderEnableChanged() => OnRenderEnableChanged(refer!.isRenderEnabledInHierarchy);
+
+    protected virtual void OnRenderEnableChanged(bool enabled)
+    {
+    }
+
     /// <summary>The local builder selected (true) or deselected (false) this unit.</summary>
     public virtual void OnSelectionChanged(bool selected)
     {

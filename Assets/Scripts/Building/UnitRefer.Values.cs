@@ -39,6 +39,7 @@ public sealed partial class UnitRefer
             case KEY_RENDER:
                 CheckEditable();
                 enabledRender = b;
+                _InvokeRenderEnableChanged();
                 break;
             case KEY_COLLISION:
                 CheckEditable();
@@ -65,6 +66,15 @@ public sealed partial class UnitRefer
                 Log.Error("Invalid key " + key);
                 return false;
         }
+    }
+
+    private void _InvokeRenderEnableChanged()
+    {
+        unit?.InvokeRenderEnableChanged();
+        if (_children == null)
+            return;
+        foreach (var child in _children)
+            child._InvokeRenderEnableChanged();
     }
 
     public bool isRenderEnabledInHierarchy => _AllInHierarchy(static n => n.enabledRender);

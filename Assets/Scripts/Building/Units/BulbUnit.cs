@@ -3,6 +3,7 @@ using Engine;
 using Engine.Math;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Templates;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Units;
@@ -20,6 +21,9 @@ public abstract class BulbUnit : Unit
 
     public SphereCollider sphereCollider = null!;
     public Bulb bulb = null!;
+
+    private SceneObject? _selectedLook;
+    private bool _selected;
 
     /// <summary>Function units are shown in the edit mode only.</summary>
     public bool offlineMode => isEditorMode;
@@ -53,6 +57,34 @@ public abstract class BulbUnit : Unit
         OnEditorModeChanged(isEditorMode);
     }
 
+    /// <summary>A look template under "building/" made under the unit, hidden, on the unit's layer.</summary>
+    protected Transform AddLookTemplate(string name)
+    {
+        var look = TemplateLoader.Instantiate(TemplateFolder + name, Transform);
+        AddEditorLook(look);
+        return look.Transform;
+    }
+
+    /// <summary>
+    /// The look shown while the unit is selected (a range shower, a direction marker): shown exactly when the
+    /// selection changes to on, and after a mode change only while selected with the editor looks on.
+    /// </summary>
+    protected void SetSelectedLook(SceneObject look)
+    {
+        _selectedLook = look;
+        _UpdateSelectedLook();
+    }
+
+    public bool isSelected => _selected;
+
+    public override void OnSelectionChanged(bool selected)
+    {
+        _selected = selected;
+        _selectedLook?.SetActive(selected);
+    }
+
+    private void _UpdateSelectedLook() => _selectedLook?.SetActive(_selected && showEditorLooks);
+
     /// <summary>An editor look of the unit (bulb, range shower, marker): hidden at first, on the unit's layer.</summary>
     protected void AddEditorLook(SceneObject look)
     {
@@ -69,9 +101,16 @@ public abstract class BulbUnit : Unit
     {
         sphereCollider.Enabled = editorMode;
         bulb.SceneObject.SetActive(showEditorLooks);
+        if (!editorMode)
+            _selected = false;
+        _UpdateSelectedLook();
     }
 
-    protected override void OnEditorPlayingChanged() => bulb.SceneObject.SetActive(showEditorLooks);
+    protected override void OnEditorPlayingChanged()
+    {
+        bulb.SceneObject.SetActive(showEditorLooks);
+        _UpdateSelectedLook();
+    }
 
     // Bulbs carry no textures: material-texture editing is off.
     protected override void ValidateMaterial()

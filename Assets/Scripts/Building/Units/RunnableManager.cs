@@ -38,6 +38,15 @@ public sealed class RunnableManager
 
     public bool isRunning { get; set; }
 
+    /// <summary>The build's ambient-light units that hold the scene's ambient light.</summary>
+    public EnvironmentControl envLights { get; } = new();
+
+    /// <summary>The build's sky-light units that hold the scene's sun.</summary>
+    public EnvironmentControl skyLights { get; } = new();
+
+    /// <summary>The build's wind units.</summary>
+    public EnvironmentControl winds { get; } = new();
+
     /// <summary>Where spawn points come from; tests seed it.</summary>
     public Random random { get; set; } = Random.Shared;
 

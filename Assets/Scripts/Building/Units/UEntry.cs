@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Engine.Templates;
 using Tovrel.Startup;
 
 namespace Tovrel.Building.Units;
@@ -24,9 +23,7 @@ public sealed class UEntry : BulbUnit, IRunnable
 
     private BoxCollider _boxCollider = null!;
     private Transform _arrow = null!;
-    private SceneObject? _selectionObj;
     private int _layerMask;
-    private bool _selected;
     private Vector3 _lastBoxCenter;
 
     public BoxCollider boxCollider => _boxCollider;
@@ -59,12 +56,12 @@ public sealed class UEntry : BulbUnit, IRunnable
         manager?.runs.AddInitialPosition(this);
     }
 
+    // The arrow's second child marks the selection.
     private void _AddRangeShower()
     {
-        _arrow = TemplateLoader.Instantiate(TemplateFolder + "EntryArrow", Transform).Transform;
-        _selectionObj = _arrow.ChildCount > 1 ? _arrow.GetChild(1).SceneObject : null;
-        _selectionObj?.SetActive(_selected);
-        AddEditorLook(_arrow.SceneObject);
+        _arrow = AddLookTemplate("EntryArrow");
+        if (_arrow.ChildCount > 1)
+            SetSelectedLook(_arrow.GetChild(1).SceneObject);
         OnEditorModeChanged(isEditorMode);
     }
 
@@ -81,12 +78,6 @@ public sealed class UEntry : BulbUnit, IRunnable
     {
         base.OnEditorPlayingChanged();
         _arrow.SceneObject.SetActive(showEditorLooks);
-    }
-
-    public override void OnSelectionChanged(bool selected)
-    {
-        _selected = selected;
-        _selectionObj?.SetActive(selected);
     }
 
     /// <summary>

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Engine.Math;
+using Engine.Rendering;
+using Tovrel.Building;
+using Tovrel.Building.Units;
+using Tovrel.Tests.Rendering;
+
+namespace Tovrel.Tests.Building.Units;
+
+/// <summary>What the offscreen window shows of function units: bulbs in edit mode only, and a point light on a wall.</summary>
+public sealed class RunModePixelTests : PixelWindowTest
+{
+    private readonly Color _ambient = RenderPipeline.AmbientColor;
+    private readonly RunModeWorld _world;
+
+    public RunModePixelTests()
+        : base("run mode test") => _world = new RunModeWorld(host: Host);
+
+    protected override void OnDispose()
+    {
+        _world.Dispose();
+        RenderPipeline.AmbientColor = _ambient;
+    }
+
+    private byte[] _Frame()
+    {
+        Host.Step(2);
+        return Window.ReadFrame();
+    }
+
+    [Fact]
+    public void BulbsShowInEditModeAndNotInRunMode()
+    {
+        var camera = BlackCamera(new Vector3(0, 0, -5));
+        var entry = _world.Add<UEntry>(Vector3.Zero);
+        entry.bulb.mCamera = camera;
+
+        var edit = PixelFromMiddle(_Frame(), 0, 0);
+        _world.build.ExitEditorMode();
+        var play = PixelFromMiddle(_Frame(), 0, 0);
+
+        Assert.True(edit.R > 200 && edit.G > 200 && edit.B > 200, $"{edit} is not the white bulb");
+        Assert.True(play.R < 10 && play.G < 10 && play.B < 10, $"{play} still shows a bulb");
+    }
+
+    [Fact]
+    public void APointLightLightsTheWallNearItAndItsRenderSwitchTurnsItOff()
+    {
+        _Wall();
+        RenderPipeline.AmbientColor = new Color(0.05f, 0.05f, 0.05f);
+        BlackCamera(new Vector3(0, 0, -5));
+        _world.build.ExitEditorMode();
+        var dark = PixelFromMiddle(_Frame(), 0, 0);
+
+        var light = _world.Add<ULight>(new Vector3(0, 0, -100));
+        light.refer!.material.SetColor(MaterialSide.Front, new Color32(255, 0, 0, 255), true);
+        var lit = PixelFromMiddle(_Frame(), 0, 0);
+        light.refer.SetBool(UnitRefer.KEY_RENDER, false);
+        var off = PixelFromMiddle(_Frame(), 0, 0);
+
+        Assert.True(dark.R < 30 && lit.R > dark.R + 80 && lit.G < 30, $"{dark} then {lit}: the red light does not light the wall");
+        Assert.Equal(dark, off);
+    }
+
+    // A white lit wall facing the camera, 4 m wide, at z = 0.
+    private static void _Wall()
+    {
+        var wall = new SceneObject("wall");
+        wall.Transform.LocalScale = new Vector3(4, 4, 1);
+        var mesh = new Mesh("wall");
+        mesh.SetVertices([new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)]);
+        mesh.SetNormals([-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
+        mesh.SetUVs([Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY]);
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2], 0);
+        wall.AddComponent<MeshFilter>().SharedMesh = mesh;
+        wall.AddComponent<MeshRenderer>().SharedMaterial = new Material(Assets.Load<Shader>("Shaders/Lit"));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Tovrel.Building.Units;
+using Tovrel.Player;
+
+namespace Tovrel.Tests.Building.Units;
+
+/// <summary>Trigger volumes: their sizes, their editor looks and the hero entering and leaving them.</summary>
+public sealed class TriggerUnitTests : IDisposable
+{
+    private readonly RunModeWorld _world = new();
+
+    public void Dispose()
+    {
+        PlayerManager.Logout();
+        _world.Dispose();
+    }
+
+    [Fact]
+    public void ASphereTakesItsLargestSizeAsDiameterAndABoxMirroredStaysPositive()
+    {
+        var sphere = _world.Add<UTriggerSphere>(Vector3.Zero);
+        sphere.refer!.size.SetValue(new Vector3(200, 600, 400), true);
+        var box = _world.Add<UTriggerBox>(Vector3.Zero);
+        box.refer!.size.SetValue(new Vector3(-200, 300, -50), true);
+
+        Assert.Equal(3f, sphere.trigger.Radius, 1e-5f);
+        Assert.Equal(new Vector3(6), sphere.range.LocalScale);
+        Assert.Equal(new Vector3(2, 3, 0.5f), box.trigger.Size);
+        Assert.Equal(new Vector3(2, 3, 0.5f), box.range.LocalScale);
+        Assert.Equal(Vector3.One, box.Transform.LocalScale);
+        Assert.Equal(Tovrel.Building.Complexity.Trigger, box.CountComplexity());
+    }
+
+    [Fact]
+    public void ANewTriggerIsOneMetreOnEveryAxis()
+    {
+        var box = _world.Add<UTriggerBox>(Vector3.Zero);
+        Assert.Equal(new Vector3(100), box.refer!.size.GetVector3());
+        Assert.Equal(Vector3.One, box.trigger.Size);
+    }
+
+    [Fact]
+    public void TheRangeShowsWhileSelectedInEditModeAndLeavingEditModeForgetsTheSelection()
+    {
+        var box = _world.Add<UTriggerBox>(Vector3.Zero);
+        Assert.False(box.range.SceneObject.ActiveSelf);
+        _world.build.SetSelection([box]);
+        Assert.True(box.range.SceneObject.ActiveSelf && box.isSelected);
+
+        _world.build.ExitEditorMode();
+        Assert.False(box.range.SceneObject.ActiveSelf || box.isSelected || box.bulb.SceneObject.ActiveSelf);
+        _world.build.EnterEditorMode();
+        Assert.False(box.range.SceneObject.ActiveSelf);
+    }
+
+    private static SceneObject _Body(string name, Transform? parent, Vector3 at)
+    {
+        var body = new SceneObject(name);
+        body.Transform.SetParent(parent, false);
+        body.Transform.Position = at;
+        body.AddComponent<SphereCollider>().Radius = 0.3f;
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        return body;
+    }
+
+    private static void _Step()
+    {
+        Physics.SyncTransforms();
+        Physics.Simulate(1f / 30f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHeroEnteringAndLeavingIsReportedOnceEachInPlayAndNeverInEditMode(bool editMode)
+    {
+        if (!editMode)
+            _world.build.ExitEditorMode();
+        var hero = PlayerManager.Ins.GetCreateHero();
+        var capsule = _Body("capsule", hero.Transform, new Vector3(10, 0, 0));
+        var other = _Body("other avatar", null, new Vector3(-10, 0, 0));
+        var events = new List<bool>();
+        var sphere = _world.Add<UTriggerSphere>(Vector3.Zero);
+        sphere.refer!.size.SetValue(new Vector3(300, 300, 300), true);
+        sphere.onTrigger += events.Add;
+
+        _Step();
+        other.Transform.Position = Vector3.Zero;
+        _Step();
+        capsule.Transform.Position = new Vector3(0.5f, 0, 0);
+        _Step();
+        _Step();
+        other.Transform.Position = new Vector3(-10, 0, 0);
+        capsule.Transform.Position = new Vector3(10, 0, 0);
+        _Step();
+        _Step();
+
+        Assert.Equal(editMode ? [] : [true, false], events);
+    }
+}
