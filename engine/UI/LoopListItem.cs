@@ -10,4 +10,7 @@ public sealed class LoopListItem : UIBehaviour
     public int ItemIndex { get; internal set; } = -1;
 
     public LoopListView? ParentListView { get; internal set; }
+
+    /// <summary>The height the row asks for when it is filled; 0 takes the list's <see cref="LoopListView.ItemHeight"/>.</summary>
+    public float PreferredHeight { get; set; }
 }

@@ -25,7 +25,7 @@ public sealed partial class LoopListView
         if (!ItemSnapEnable || _snapTarget < 0 || ItemTotalCount == 0)
             return;
         var index = System.Math.Clamp(_snapTarget, 0, ItemTotalCount - 1);
-        var goal = System.Math.Clamp(index * _Stride, 0f, MaxScrollOffset);
+        var goal = System.Math.Clamp(ItemTop(index), 0f, MaxScrollOffset);
         var step = _snapSpeed * Time.unscaledDeltaTime;
         ScrollOffset = System.Math.Abs(goal - _offset) <= step ? goal : _offset + System.Math.Sign(goal - _offset) * step;
         if (_offset != goal)
@@ -33,6 +33,12 @@ public sealed partial class LoopListView
         _snapTarget = -1;
         if (_dirty)
             _Layout();
+        // Rows drawn on arrival may have other heights than assumed, which moves the goal: the snap goes on.
+        if (System.Math.Clamp(ItemTop(index), 0f, MaxScrollOffset) != _offset)
+        {
+            _snapTarget = index;
+            return;
+        }
         OnSnapItemFinished.Invoke((this, GetShownItemByItemIndex(index)));
     }
 }

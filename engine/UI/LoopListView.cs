@@ -3,16 +3,21 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// A vertical scroll list of any length that keeps rows only for the visible part. Rows of equal height stand
-/// under <see cref="Content"/>; when an index scrolls into view the row provider is asked for its row, and rows
-/// that leave go back to their template's pool. A steady frame allocates nothing.
+/// A vertical scroll list of any length that keeps rows only for the visible part. Rows stand under
+/// <see cref="Content"/>, <see cref="ItemHeight"/> high unless a row asks for its own height
+/// (<see cref="LoopListItem.PreferredHeight"/>), which the list remembers per index. When an index scrolls into
+/// view the row provider is asked for its row, and rows that leave go back to their template's pool. A steady frame
+/// allocates nothing.
 /// </summary>
 public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHandler
 {
     private readonly List<LoopListItem> _shown = [];
     private readonly Dictionary<string, LoopListItem> _templates = [];
     private readonly Dictionary<string, Stack<LoopListItem>> _pools = [];
+    private readonly List<float> _heights = [];
+    private readonly List<float> _tops = [];
     private Func<LoopListView, int, LoopListItem?>? _provider;
+    private int _topsValid;
     private float _offset;
     private int _first;
     private bool _dirty;
@@ -42,7 +47,7 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         }
     }
 
-    public float MaxScrollOffset => System.Math.Max(0f, ItemTotalCount * _Stride - Spacing - _ViewHeight);
+    public float MaxScrollOffset => System.Math.Max(0f, _ContentHeight - _ViewHeight);
 
     /// <summary>How many rows were drawn since the list was made, for tests and benchmarks.</summary>
     public int RowRequests { get; private set; }
@@ -60,10 +65,27 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
     /// <summary>Sets the row count; the view keeps its place when it still can, and redraws every shown row.</summary>
     public void SetListItemCount(int count, bool resetPos = false)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ItemTotalCount = count;
-        _offset = resetPos ? 0f : System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+        _SetCount(count, resetPos);
         RefreshAllShownItem();
+    }
+
+    /// <summary>
+    /// Sets the row count for rows added or removed after the shown ones: the shown rows stay as they are and only
+    /// rows that come into view are asked for.
+    /// </summary>
+    public void SetListItemCountKeepShown(int count)
+    {
+        _SetCount(count, false);
+        while (_shown.Count > 0 && _first + _shown.Count > count)
+            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
+        _dirty = true;
+    }
+
+    /// <summary>The distance from the list's top to the top of row <paramref name="index"/>.</summary>
+    public float ItemTop(int index)
+    {
+        _EnsureTops(index);
+        return _tops[index];
     }
 
     /// <summary>Asks the provider again for every shown row.</summary>
@@ -98,11 +120,25 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
     }
 
     /// <summary>Scrolls so that row <paramref name="index"/> stands at the top of the view, as far as the range allows.</summary>
-    public void MovePanelToItemIndex(int index) => ScrollOffset = index * _Stride;
+    /// <remarks>Rows drawn on the way may change their heights and so the row's top: it is placed again until it stays.</remarks>
+    public void MovePanelToItemIndex(int index)
+    {
+        if (ItemTotalCount == 0)
+            return;
+        index = System.Math.Clamp(index, 0, ItemTotalCount - 1);
+        for (var tries = 0; tries < 8; tries++)
+        {
+            var before = _offset;
+            ScrollOffset = ItemTop(index);
+            if (_offset == before && !_dirty)
+                return;
+            _Layout();
+        }
+    }
 
     public void OnDrag(PointerEventData eventData) => ScrollOffset += eventData.Delta.Y;
 
-    public void OnScroll(PointerEventData eventData) => ScrollOffset -= eventData.ScrollDelta.Y * _Stride;
+    public void OnScroll(PointerEventData eventData) => ScrollOffset -= eventData.ScrollDelta.Y * (ItemHeight + Spacing);
 
     protected internal override void LateUpdate()
     {
@@ -112,9 +148,48 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         _Layout();
     }
 
-    private float _Stride => ItemHeight + Spacing;
-
     private float _ViewHeight => RectTransform.rect.Height;
+
+    private float _ContentHeight => ItemTotalCount == 0 ? 0f : ItemTop(ItemTotalCount - 1) + _heights[ItemTotalCount - 1];
+
+    // Heights of rows not drawn yet are the default; a count change keeps what is known of the rows still there.
+    private void _SetCount(int count, bool resetPos)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ItemTotalCount = count;
+        if (_heights.Count > count)
+            _heights.RemoveRange(count, _heights.Count - count);
+        while (_heights.Count < count)
+            _heights.Add(ItemHeight);
+        _topsValid = System.Math.Min(_topsValid, count);
+        _offset = resetPos ? 0f : System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+    }
+
+    // Tops are sums of the heights before; a changed height makes the tops after it stale, summed again on demand.
+    private void _EnsureTops(int index)
+    {
+        while (_tops.Count < ItemTotalCount)
+            _tops.Add(0f);
+        for (var i = _topsValid; i <= index; i++)
+            _tops[i] = i == 0 ? 0f : _tops[i - 1] + _heights[i - 1] + Spacing;
+        _topsValid = System.Math.Max(_topsValid, index + 1);
+    }
+
+    // The last row whose top is at or above the distance.
+    private int _IndexAt(float distance)
+    {
+        var (lo, hi) = (0, ItemTotalCount - 1);
+        _EnsureTops(hi);
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (_tops[mid] <= distance)
+                lo = mid;
+            else
+                hi = mid - 1;
+        }
+        return lo;
+    }
 
     private void _TakeTemplates()
     {
@@ -136,19 +211,24 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         _dirty = false;
         if (_provider is null)
             return;
-        var stride = _Stride;
-        var first = ItemTotalCount == 0 ? 0 : System.Math.Clamp((int)(_offset / stride), 0, ItemTotalCount - 1);
-        var last = System.Math.Min(ItemTotalCount - 1, (int)((_offset + _ViewHeight) / stride));
-        while (_shown.Count > 0 && (_first < first || _first > last))
+        if (ItemTotalCount == 0)
+        {
+            _ReleaseAll();
+            return;
+        }
+        _offset = System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+        var first = _IndexAt(_offset);
+        var bottom = _offset + _ViewHeight;
+        while (_shown.Count > 0 && (_first < first || ItemTop(_first) > bottom))
             _ReleaseAt(0, shiftFirst: true);
-        while (_shown.Count > 0 && _first + _shown.Count - 1 > last)
+        while (_shown.Count > 0 && ItemTop(_first + _shown.Count - 1) > bottom)
             _ReleaseAt(_shown.Count - 1, shiftFirst: false);
         if (_shown.Count == 0)
             _first = first;
         while (_first > first && _Request(_first - 1, atStart: true))
         {
         }
-        while (_first + _shown.Count <= last && _Request(_first + _shown.Count, atStart: false))
+        while (_first + _shown.Count < ItemTotalCount && ItemTop(_first + _shown.Count) <= bottom && _Request(_first + _shown.Count, atStart: false))
         {
         }
         for (var i = 0; i < _shown.Count; i++)
@@ -162,6 +242,12 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         if (row is null)
             return false;
         row.ItemIndex = index;
+        var height = row.PreferredHeight > 0f ? row.PreferredHeight : ItemHeight;
+        if (_heights[index] != height)
+        {
+            _heights[index] = height;
+            _topsValid = System.Math.Min(_topsValid, index + 1);
+        }
         if (atStart)
         {
             _shown.Insert(0, row);
@@ -178,8 +264,8 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, ItemHeight);
-        rect.AnchoredPosition = new Vector2(0f, _offset - index * _Stride);
+        rect.SizeDelta = new Vector2(0f, _heights[index]);
+        rect.AnchoredPosition = new Vector2(0f, _offset - ItemTop(index));
     }
 
     private void _ReleaseAll()

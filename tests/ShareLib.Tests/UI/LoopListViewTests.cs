@@ -64,4 +64,42 @@ public sealed class LoopListViewTests : IDisposable
         Assert.Equal((400f, "10..20"), (list.ScrollOffset, LoopListHost.Shown(list)));
         Assert.Equal([10], finished);
     }
+
+    [Fact]
+    public void RowsOfTheirOwnHeightStackAndTheListRemembersThem()
+    {
+        // Every third row asks for 100 pixels: rows 0..5 are 40+40+100+40+40+100 = 360 high, row 6 starts at 360.
+        var list = LoopListHost.Make(_ui.Canvas);
+        list.InitListView(30, (view, index) =>
+        {
+            var row = view.NewListViewItem("row");
+            row.PreferredHeight = index % 3 == 2 ? 100 : 0;
+            return row;
+        });
+        Assert.Equal("0..7", LoopListHost.Shown(list));
+        Assert.Equal((80f, 360f), (list.ItemTop(2), list.ItemTop(6)));
+        Assert.Equal(new System.Numerics.Vector2(0, -80), list.ShownItems[2].RectTransform.AnchoredPosition);
+        Assert.Equal(100f, list.ShownItems[2].RectTransform.SizeDelta.Y);
+
+        // Rows never drawn count as 40 high; the last row, drawn on arrival, still ends at the view's bottom edge.
+        list.MovePanelToItemIndex(29);
+        _ui.Host.Step();
+        Assert.Equal((list.MaxScrollOffset, 29), (list.ScrollOffset, list.ShownItems[^1].ItemIndex));
+        Assert.Equal(400f, list.ItemTop(29) + 100 - list.ScrollOffset);
+    }
+
+    [Fact]
+    public void RowsAddedAfterTheShownOnesLeaveTheShownRowsAlone()
+    {
+        var list = LoopListHost.Create(_ui.Canvas, 5);
+        var before = list.RowRequests;
+        list.SetListItemCountKeepShown(6);
+        _ui.Host.Step();
+        Assert.Equal(("0..5", before + 1), (LoopListHost.Shown(list), list.RowRequests));
+        _ui.Host.Step();
+        Assert.Equal(before + 1, list.RowRequests);
+        list.SetListItemCountKeepShown(2);
+        _ui.Host.Step();
+        Assert.Equal(("0..1", before + 1), (LoopListHost.Shown(list), list.RowRequests));
+    }
 }
