@@ -33,7 +33,7 @@ public sealed class StandInServers : IDisposable
         Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game);
         Edits = new EditCommands(Game, Scenes);
-        Friends = new FriendCommands(Game);
+        Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);
         Notices = new NoticeCommands(Game);

@@ -55,6 +55,12 @@ public sealed class StandInStore
             return _accounts.TryGetValue(name, out var a) && _Matches(a, password) ? (a, _IssueToken(a)) : null;
     }
 
+    public Account? FindByUid(long uid)
+    {
+        lock (_lock)
+            return _accounts.Values.FirstOrDefault(a => a.Uid == uid);
+    }
+
     public Account? FindByToken(string token)
     {
         lock (_lock)

@@ -4,17 +4,36 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Offline friend messages (510): what arrived for a player while he was away, "friends" made and "messages" sent,
-/// handed over once; a player nothing arrived for gets two empty lists.
+/// Friend lines and offline messages: a line (508, or 616 from the trade page) is pushed to its player (509) when
+/// he is here and kept for his next offline request (510) when not; what arrived while he was away, "friends" made
+/// and "messages" sent, is handed over once. Accepting an invitation (513) and the search by player number (515)
+/// answer from the accounts here.
 /// </summary>
 public sealed class FriendCommands
 {
     public const ushort OfflineMessages = 510;
+    public const ushort Message = 508;
+    public const ushort TradeMessage = 616;
+    public const ushort MessageNotice = 509;
+    public const ushort AcceptInvite = 513;
+    public const ushort Search = 515;
 
+    private readonly GameServer _server;
     private readonly ConcurrentDictionary<long, SerializableObject> _waiting = new();
     private int _requests;
 
-    public FriendCommands(GameServer server) => server.Handle(OfflineMessages, c => _Offline(c));
+    public FriendCommands(GameServer server, StandInStore store)
+    {
+        _server = server;
+        server.Handle(OfflineMessages, c => _Offline(c));
+        server.Handle(Message, c => _Line(c));
+        server.Handle(TradeMessage, c => _Line(c));
+        server.Handle(AcceptInvite, c => c.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : Replies.Ok());
+        server.Handle(Search, c => _Search(c, store));
+    }
+
+    /// <summary>While set, every line is refused, as a server refuses a line it does not deliver.</summary>
+    public bool RefuseLines { get; set; }
 
     /// <summary>How many 510 requests were answered.</summary>
     public int Requests => _requests;
@@ -22,16 +41,66 @@ public sealed class FriendCommands
     /// <summary>Keeps a player's offline data ("friends", "messages") for his next request.</summary>
     public void Leave(long uid, SerializableObject data) => _waiting[uid] = data;
 
+    private SerializableObject _Line(CommandContext context)
+    {
+        var me = context.Session.Uid;
+        if (me == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var text = context.Payload.GetStringKV("text");
+        if (RefuseLines)
+            return Replies.Fail(Replies.ArgsError, "this line is not delivered");
+        var src = new SerializableObject();
+        src.Add("id", me);
+        src.Add("name", context.Session.Account ?? "player" + me);
+        var line = new SerializableObject();
+        line.Add("src", src);
+        line.Add("ctype", 1);
+        line.Add("text", text);
+        line.Add("time", _server.Clock());
+        var target = context.Payload.GetInt64KV("id", 0);
+        if (_server.Sessions.FirstOrDefault(s => s.Uid == target && !s.IsClosed) is { } session)
+            session.SendNotice(MessageNotice, line);
+        else
+            AddOffline(target, line);
+        return Replies.Ok();
+    }
+
+    /// <summary>Adds a line to what waits for a player's next offline request.</summary>
+    public void AddOffline(long uid, SerializableObject line)
+    {
+        lock (_waiting)
+            _waiting.GetOrAdd(uid, _ => _Empty()).Get("messages").Append(line);
+    }
+
+    private static SerializableObject _Search(CommandContext context, StandInStore store)
+    {
+        var uid = context.Payload.GetInt64KV("uid", 0);
+        var found = new SerializableObject();
+        found.SetArray();
+        if (store.FindByUid(uid) is { } account)
+        {
+            var record = new SerializableObject();
+            record.Add("id", account.Uid);
+            record.Add("uid", account.Uid);
+            record.Add("name", account.Name);
+            found.Append(record);
+        }
+        return Replies.Ok(found);
+    }
+
+    private static SerializableObject _Empty()
+    {
+        var empty = new SerializableObject();
+        empty.Add("friends", Replies.EmptyArray());
+        empty.Add("messages", Replies.EmptyArray());
+        return empty;
+    }
+
     private SerializableObject _Offline(CommandContext context)
     {
         if (context.Session.Uid == 0)
             return Replies.Fail(Replies.NoAccess, "not logged in");
         Interlocked.Increment(ref _requests);
-        if (_waiting.TryRemove(context.Session.Uid, out var data))
-            return Replies.Ok(data);
-        var empty = new SerializableObject();
-        empty.Add("friends", Replies.EmptyArray());
-        empty.Add("messages", Replies.EmptyArray());
-        return Replies.Ok(empty);
+        return Replies.Ok(_waiting.TryRemove(context.Session.Uid, out var data) ? data : _Empty());
     }
 }

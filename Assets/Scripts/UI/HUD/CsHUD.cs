@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 using Tovrel.Data;
+using Tovrel.UI.Friends;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Touch;
 
 namespace Tovrel.UI.HUD;
@@ -13,6 +15,11 @@ public sealed class CsHUD : UIBehaviour
     /// <summary>The group holding every HUD element; the build storage bar is placed inside it.</summary>
     public RectTransform? content;
 
+    public Button? friendsButton;
+    public ReddotTip? friendsReddot;
+    public Button? mailButton;
+    public ReddotTip? mailReddot;
+
     public bool IsVisible => SceneObject.ActiveSelf;
 
     /// <summary>The pedals come and go with the HUD.</summary>
@@ -20,6 +27,16 @@ public sealed class CsHUD : UIBehaviour
     {
         SceneObject.SetActive(b);
         MobilePedals.SetVisible(b);
+    }
+
+    protected override void Start()
+    {
+        CsFriends.Init();
+        CsMail.Init();
+        friendsReddot?.Listen(CsFriends.TotalDotModel);
+        mailReddot?.Listen(CsMail.TotalDotModel);
+        friendsButton?.OnClick.AddListener(() => CsFriends.Show());
+        mailButton?.OnClick.AddListener(() => CsMail.Show());
     }
 
     /// <summary>A friend's line while his chat is not on screen: a short toast with his name, both as plain text.</summary>

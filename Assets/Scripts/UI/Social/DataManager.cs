@@ -104,6 +104,10 @@ public static partial class DataManager
 
     public static bool IsFriend(long playerId) => Friends.Contains(playerId);
 
+    /// <summary>The known record of the map's "id", or a new one made from the whole map and kept nowhere.</summary>
+    public static PlayerData GetCreatePlayerData(SerializableObject record) =>
+        TryGetPlayerData(record.GetInt64KV(Protocol.ID, 0), out var known) ? known! : new PlayerData(record);
+
     /// <summary>The record already known for a player: the hero, a friend, a blocked player, a player in the land, or one the services made.</summary>
     public static bool TryGetPlayerData(long playerId, out PlayerData? player)
     {

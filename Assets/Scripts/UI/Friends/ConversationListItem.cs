@@ -1,0 +1,48 @@
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+
+namespace Tovrel.UI.Friends;
+
+/// <summary>A conversation's row: the partner's head and name, his last line with the unread count, its age.</summary>
+public sealed class ConversationListItem : UIBehaviour
+{
+    public Button? button;
+    public HeadIcon? head;
+    public TextLabel? nameText;
+    public TextLabel? briefText;
+    public TextLabel? timeText;
+    public SceneObject? unreadHit;
+
+    private FriendConversationData? _data;
+    private Action<FriendConversationData>? _onClick;
+
+    public FriendConversationData? data => _data;
+
+    public void Init(Action<FriendConversationData> onClick)
+    {
+        if (_onClick != null)
+            return;
+        _onClick = onClick;
+        button?.OnClick.AddListener(() =>
+        {
+            if (_data != null)
+                _onClick(_data);
+        });
+    }
+
+    public void SetData(FriendConversationData conversation)
+    {
+        _data = conversation;
+        head?.SetData(conversation.player);
+        if (nameText != null)
+            nameText.Text = UIStyle.Escape(conversation.player.nameAndBadges);
+        var last = UIStyle.Escape(conversation.lastWords);
+        if (briefText != null)
+            briefText.Text = conversation.unreadCount > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#ff71c0>[{0}条]</color>{1}", conversation.unreadCount, last) : last;
+        if (timeText != null)
+            timeText.Text = TimeUtils.GetAgoDesc(conversation.time);
+        unreadHit?.SetActive(conversation.unreadCount > 0);
+    }
+}

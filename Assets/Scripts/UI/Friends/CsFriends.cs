@@ -1,0 +1,150 @@
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI.HUD;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI.Friends;
+
+/// <summary>
+/// The friends page: conversations (tab 0), friends (1), new friends with the search (2) and one conversation (3).
+/// Made once, then hidden and shown again; it reopens on the tab shown last.
+/// </summary>
+public sealed class CsFriends : UIBehaviour
+{
+    public const string Template = "UI/Page/CsFriends";
+    public const ushort AddFriendCmd = 500;
+    public const int ConversationTab = 3;
+    public const int CommentLimit = 64;
+
+    private static CsFriends? _instance;
+    private static int _index;
+
+    public SceneObject? indexPane;
+    public ListConversation? listConversation;
+    public ListFriend? listFriend;
+    public ListNewFriend? listNewFriend;
+    public ConversationPane? conversationPane;
+    public ToggleButtonGroup? tabGroup;
+    public Button? closeButton;
+    public ReddotTip? conversationReddot;
+    public ReddotTip? newFriendsReddot;
+
+    private SceneObject?[] _panes = [];
+
+    /// <summary>Pending requests and unread lines together, for the HUD's social button.</summary>
+    public static ReddotModelGroup TotalDotModel { get; } = new();
+
+    public static CsFriends? Current => _instance;
+
+    public static bool IsShowing => _instance != null && _instance.SceneObject.ActiveSelf;
+
+    public static void Init()
+    {
+        TotalDotModel.Add(DataManager.FriendRequestManager.reddotModel);
+        TotalDotModel.Add(DataManager.ConversationManager.reddotModel);
+    }
+
+    public static CsFriends Show()
+    {
+        if (_instance == null)
+            return _instance = Reflection.Reflect<CsFriends>(Template)!;
+        _instance.SceneObject.SetActive(true);
+        _instance.GetComponent<AutoCanvasOrder>()?.BringToTop();
+        return _instance;
+    }
+
+    public int index => _index;
+
+    public void GotoTab(int index)
+    {
+        for (var i = 0; i < _panes.Length; i++)
+            _panes[i]?.SetActive(i == index);
+        _index = index;
+        indexPane?.SetActive(index < ConversationTab);
+        if (index < ConversationTab)
+            tabGroup?.SetSelected(index, false);
+    }
+
+    public void GotoConversation(PlayerData player)
+    {
+        var conversation = DataManager.ConversationManager.StartConversation(player, 0);
+        conversationPane?.Show(conversation);
+        GotoTab(ConversationTab);
+    }
+
+    /// <summary>Hides the page; <see cref="Show"/> brings it back as it was.</summary>
+    public void Dispose() => SceneObject.SetActive(false);
+
+    /// <summary>
+    /// The add-friend dialog: a comment, then request 500. When the other player had asked already the two are
+    /// friends at once (<paramref name="callback"/> true); otherwise the request waits for him (false).
+    /// </summary>
+    public static void ShowAddFriend(PlayerData player, Action<bool>? callback)
+    {
+        CsInputMultilineBox.Show(LocalizationUtils.Player("addFriendComment"), comment =>
+        {
+            if (comment == null)
+                return;
+            SendAddFriend(player, comment, callback);
+        }).SetCharacterLimit(CommentLimit).SetPlaceholder(LocalizationUtils.Player("leaveAComment"));
+    }
+
+    public static void SendAddFriend(PlayerData player, string comment, Action<bool>? callback)
+    {
+        var wait = CsWait.Show();
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, player.id);
+        payload.Add("comment", comment);
+        Connector.Request(payload, AddFriendCmd, reply =>
+        {
+            wait.Dispose();
+            if (!reply.IsResultSuccess())
+            {
+                AppPrompts.Current.ShowError(reply, null);
+                return;
+            }
+            if (reply.GetData() is { isValid: true } record && record.Has(Protocol.ID))
+            {
+                var friend = FriendRequestManager.NewFriend(record);
+                DataManager.AddNewFriend(friend, null);
+                DataManager.FriendRequestManager.MarkAccepted(friend.id);
+                FlyTip.Fly(LocalizationUtils.Player("addFriendSuccess"));
+                callback?.Invoke(true);
+            }
+            else
+            {
+                FlyTip.Fly(LocalizationUtils.Player("friendRstSent"));
+                callback?.Invoke(false);
+            }
+        });
+    }
+
+    protected override void Awake()
+    {
+        _panes = [listConversation?.SceneObject, listFriend?.SceneObject, listNewFriend?.SceneObject, conversationPane?.SceneObject];
+        foreach (var pane in _panes)
+            pane?.SetActive(false);
+        tabGroup?.SetSelected(Math.Min(_index, ConversationTab - 1), false);
+    }
+
+    protected override void Start()
+    {
+        tabGroup?.onSelection.AddListener((i, _) => GotoTab(i));
+        closeButton?.OnClick.AddListener(Dispose);
+        conversationReddot?.Listen(DataManager.ConversationManager.reddotModel);
+        newFriendsReddot?.Listen(DataManager.FriendRequestManager.reddotModel);
+        // A new page has no conversation bound: the conversation tab falls back to the list of conversations.
+        GotoTab(_index == ConversationTab && conversationPane?.data == null ? 0 : _index);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+}

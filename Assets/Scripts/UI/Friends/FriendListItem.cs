@@ -1,0 +1,45 @@
+using Engine;
+using Engine.UI;
+using Tovrel.Data;
+
+namespace Tovrel.UI.Friends;
+
+/// <summary>A friend's tile: head, name and badges, the background and glow of his gender.</summary>
+public sealed class FriendListItem : UIBehaviour
+{
+    public Button? button;
+    public SceneObject? bgGirl;
+    public SceneObject? bgBoy;
+    public HeadIcon? head;
+    public TextLabel? nameText;
+    public TextLabel? badgeText;
+
+    private PlayerData? _data;
+    private Action<PlayerData>? _onClick;
+
+    public PlayerData? data => _data;
+
+    public void Init(Action<PlayerData> onClick)
+    {
+        if (_onClick != null)
+            return;
+        _onClick = onClick;
+        button?.OnClick.AddListener(() =>
+        {
+            if (_data != null)
+                _onClick(_data);
+        });
+    }
+
+    public void SetData(PlayerData player)
+    {
+        _data = player;
+        head?.SetData(player);
+        if (nameText != null)
+            nameText.Text = UIStyle.Escape(player.name);
+        if (badgeText != null)
+            badgeText.Text = player.badgeStr;
+        bgGirl?.SetActive(player.girl);
+        bgBoy?.SetActive(!player.girl);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Tovrel.UI.HUD;
+
+/// <summary>A badge widget: shows its dot while the model it listens to counts above 0, with the count as text.</summary>
+public sealed class ReddotTip : UIBehaviour
+{
+    public SceneObject? dot;
+    public TextLabel? text;
+
+    private ReddotModel? _model;
+    private Action<int>? _onCount;
+
+    /// <summary>Follows <paramref name="model"/> from now on, instead of the one followed before.</summary>
+    public void Listen(ReddotModel model)
+    {
+        _Unlisten();
+        _model = model;
+        model.onCountChanged += _onCount ??= __CountChanged;
+        __CountChanged(model.Count);
+    }
+
+    protected override void OnDestroy() => _Unlisten();
+
+    private void _Unlisten()
+    {
+        if (_model != null && _onCount != null)
+            _model.onCountChanged -= _onCount;
+        _model = null;
+    }
+
+    private void __CountChanged(int count)
+    {
+        dot?.SetActive(count > 0);
+        if (text != null && count > 0)
+            text.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,56 @@
+using Engine;
+using Engine.Math;
+using Engine.UI;
+using Tovrel.Data;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI;
+
+/// <summary>
+/// A player's head: a round background in his gender's colour with the first letter of his name, the empty look
+/// for nobody. In online mode it also shows whether he is online and asks for his state when it is due.
+/// </summary>
+public sealed class HeadIcon : UIBehaviour
+{
+    public Image? bg;
+    public TextLabel? initial;
+    public SceneObject? onlineDot;
+    public bool onlineMode;
+    public Color girlColor = new(0.93f, 0.55f, 0.72f, 1);
+    public Color boyColor = new(0.45f, 0.62f, 0.93f, 1);
+    public Color emptyColor = new(0.8f, 0.8f, 0.82f, 1);
+
+    private PlayerData? _player;
+    private Action? _onOnline;
+
+    public PlayerData? player => _player;
+
+    public void SetData(PlayerData? player)
+    {
+        if (_player != null && _onOnline != null)
+            _player.onOnlineChanged -= _onOnline;
+        _player = player;
+        var valid = player != null && player.id != 0;
+        if (bg != null)
+            bg.Color = !valid ? emptyColor : player!.girl ? girlColor : boyColor;
+        if (initial != null)
+            initial.Text = valid && player!.name.Length > 0 ? UIStyle.Escape(char.ToUpperInvariant(player.name[0]).ToString()) : "";
+        if (valid && onlineMode)
+        {
+            player!.onOnlineChanged += _onOnline ??= __OnlineChanged;
+            if (player.isNeedCheckOnline)
+                DataManager.PlayerOnlineInformationUpdater.Add(player);
+        }
+        __OnlineChanged();
+    }
+
+    public void SetGender(bool girl)
+    {
+        if (bg != null)
+            bg.Color = girl ? girlColor : boyColor;
+    }
+
+    protected override void OnDestroy() => SetData(null);
+
+    private void __OnlineChanged() => onlineDot?.SetActive(onlineMode && _player?.online == OnlineStatus.Online);
+}

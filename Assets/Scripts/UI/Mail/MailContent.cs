@@ -1,0 +1,155 @@
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI.Mail;
+
+/// <summary>
+/// One opened mail: title, body, sender, date, and its attachments with the pickup button. Deleting a mail whose
+/// attachments wait asks to pick them up instead. Every text from the mail is shown as plain text.
+/// </summary>
+public sealed class MailContent : UIBehaviour
+{
+    public CsMail? master;
+    public MailingListPane? listPane;
+    public RectTransform? contentTrans;
+    public float minBottom = 8;
+    public float maxBottom = 176;
+    public SceneObject? attachmentPane;
+    public TextLabel? title;
+    public TextLabel? content;
+    public TextLabel? sender;
+    public TextLabel? time;
+    public Button? deleteButton;
+    public Button? pickupButton;
+    public Button? backButton;
+    public SceneObject? pickuped;
+
+    /// <summary>The attachments as text, dimmed once picked up.</summary>
+    public TextLabel? attachments;
+
+    private MailData? _data;
+
+    public MailData? data => _data;
+
+    public void SetData(MailData mail)
+    {
+        _data = mail;
+        SetAttachments(mail);
+        __ContentGot(mail);
+        if (!mail.hasContent)
+            DataManager.MailManager.RequestContent(mail, __ContentGot);
+    }
+
+    public void SetAttachments(MailData mail)
+    {
+        var with = mail.attachment;
+        if (contentTrans != null)
+            contentTrans.OffsetMin = new System.Numerics.Vector2(contentTrans.OffsetMin.X, with ? maxBottom : minBottom);
+        attachmentPane?.SetActive(with);
+        if (with)
+        {
+            pickupButton?.SceneObject.SetActive(!mail.extracted);
+            pickuped?.SetActive(mail.extracted);
+        }
+        if (attachments != null)
+        {
+            var items = new SerializableObject();
+            if (mail.cso.isValid && mail.cso.Has("items"))
+                items.Add("items", mail.cso.Get("items"));
+            attachments.Text = FlyTip.GetGainDetails(items);
+        }
+        UpdateCellsGray();
+    }
+
+    public void UpdateCellsGray()
+    {
+        if (attachments != null)
+            attachments.Color = attachments.Color with { A = _data?.extracted == true ? Inventory.ItemCell.GrayAlpha : 1f };
+    }
+
+    protected override void Start()
+    {
+        deleteButton?.OnClick.AddListener(__Delete);
+        backButton?.OnClick.AddListener(__Back);
+        pickupButton?.OnClick.AddListener(__Pickup);
+    }
+
+    private void __ContentGot(MailData? mail)
+    {
+        if (mail == null || !this || mail != _data)
+            return;
+        if (title != null)
+            title.Text = UIStyle.Escape(mail.title);
+        if (content != null)
+            content.Text = UIStyle.Escape(mail.content);
+        if (sender != null)
+            sender.Text = UIStyle.Escape(mail.from);
+        if (time != null)
+            time.Text = TimeUtils.GetDateAndTimeString(mail.time);
+        SetAttachments(mail);
+    }
+
+    private void __Back() => master?.GotoTab(CsMail.ListTab);
+
+    private void __Pickup()
+    {
+        if (_data is not { } mail)
+            return;
+        var wait = CsWait.Show();
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, mail.id);
+        Connector.Request(payload, MailManager.PickupCmd, reply =>
+        {
+            wait.Dispose();
+            if (!reply.IsResultSuccess())
+            {
+                DataManager.MailManager.FireUpdate(mail);
+                AppPrompts.Current.ShowError(reply, null);
+                return;
+            }
+            mail.extracted = true;
+            listPane?.SetItemChanged();
+            DataManager.MailManager.FireUpdate(mail);
+            if (this && mail == _data)
+                UpdateCellsGray();
+            FlyTip.FlyGain(reply.GetData());
+        });
+    }
+
+    private void __Delete()
+    {
+        if (_data is not { } mail)
+            return;
+        if (mail.attachment && !mail.extracted)
+        {
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Player("theresAttachmentNotExtractedTip"), OnOk: __Pickup));
+            return;
+        }
+        var wait = CsWait.Show();
+        var ids = new SerializableObject();
+        ids.SetArray().Add(new SerializableObject(mail.id));
+        var payload = new SerializableObject();
+        payload.Add("ids", ids);
+        deleteButton?.SceneObject.SetActive(false);
+        Connector.Request(payload, MailManager.DeleteCmd, reply =>
+        {
+            wait.Dispose();
+            if (!reply.IsResultSuccess())
+            {
+                if (this)
+                    deleteButton?.SceneObject.SetActive(true);
+                AppPrompts.Current.ShowError(reply, null);
+                return;
+            }
+            DataManager.MailManager.Remove(mail);
+            listPane?.SetItemChanged();
+            if (this)
+                master?.GotoTab(CsMail.ListTab);
+        });
+    }
+}
