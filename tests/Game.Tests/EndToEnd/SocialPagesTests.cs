@@ -1,15 +1,20 @@
+using System.Collections.Concurrent;
 using Engine;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Friends;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
@@ -84,6 +89,65 @@ public sealed class SocialPagesTests : IDisposable
         _Click(content.deleteButton!);
         _app.RunUntil(() => DataManager.MailManager.Count == 0 && page.index == CsMail.ListTab, "the deletion");
         Assert.Equal(0, CsMail.TotalDotModel.Count);
+    }
+
+    [Fact]
+    public void TwoPlayersBecomeFriendsChatBothWaysAndARefusedLineSaysWhy()
+    {
+        var (bea, token) = StandIn.Store.CreateAccount("<i>bea</i>", "pw2")!.Value;
+        _app.GiveHero(bea.Uid, bea.Name);
+        using var other = new StandInClient(StandIn.Game.Port);
+        var heard = new ConcurrentQueue<(ushort Cmd, SerializableObject Payload)>();
+        other.NoticeArrived += (cmd, payload, _) => heard.Enqueue((cmd, payload));
+        Assert.True(other.Request(3, Rows.Map(("token", token))).IsResultSuccess());
+        Assert.True(other.Request(CsFriends.AddFriendCmd, Rows.Map(("id", _uid), ("comment", "hi <b>alice</b>"))).IsResultSuccess());
+        _app.RunUntil(() => CsFriends.TotalDotModel.Count == 1, "the request's badge");
+
+        _Click(UIManager.csHUD!.friendsButton!);
+        var page = _Wait(() => CsFriends.Current, "the friends page");
+        _Click(page.tabGroup!.Transform.GetChild(2));
+        var request = _Wait(() => page.listNewFriend!.list!.ShownItems.FirstOrDefault()?.GetComponent<NewFriendListItem>(), "the request's row");
+        Assert.Contains(UIStyle.Escape("hi <b>alice</b>"), request.briefText!.Text);
+        _Shot("FriendRequests");
+        _Click(request.acceptButton!);
+        _app.RunUntil(() => DataManager.IsFriend(bea.Uid) && heard.Any(n => n.Cmd == FriendRequestCommands.FriendAdded), "the friendship on both sides");
+        Assert.False(request.acceptButton!.SceneObject.ActiveSelf);
+
+        // Her line, with markup that must stay text, then ours back.
+        other.Request(FriendCommands.Message, Rows.Map(("id", _uid), ("text", "hello <link=accept>there</link>")));
+        var conversation = DataManager.ConversationManager.Get(bea.Uid)!;
+        _app.RunUntil(() => conversation.lastWords.StartsWith("hello", StringComparison.Ordinal), "her line");
+        _Click(page.tabGroup!.Transform.GetChild(0));
+        var chat = _Wait(() => page.listConversation!.list!.ShownItems.FirstOrDefault()?.GetComponent<ConversationListItem>(), "the conversation's row");
+        _Shot("Conversations");
+        _Click(chat.button!);
+        var pane = page.conversationPane!;
+        _app.RunUntil(() => pane.IsShowing() && pane.data == conversation, "the conversation");
+        Assert.Equal(0, DataManager.ConversationManager.reddotModel.Count);
+        _Type(pane.input!, "hi bea");
+        _Click(pane.sendButton!);
+        _app.RunUntil(() => heard.Any(n => n.Cmd == FriendCommands.MessageNotice && n.Payload.GetStringKV("text") == "hi bea"), "our line at hers");
+        var theirs = pane.listView!.ShownItems.Select(r => r.GetComponent<SentenceItem>()!).First(s => s.data!.ctype == FriendChatDataType.OppoSide);
+        Assert.Empty(theirs.singleText!.Links);
+
+        StandIn.Friends.RefuseLines = true;
+        _Type(pane.input!, "lost");
+        _Click(pane.sendButton!);
+        _app.RunUntil(() => conversation.chats.GetData(conversation.chats.Count - 1).ctype == FriendChatDataType.Comment, "the refusal's line");
+        Assert.Equal("lost", conversation.chats.GetData(conversation.chats.Count - 2).text);
+        Assert.EndsWith("[" + ResultCode.ARGS_ERROR + "]", conversation.lastWords);
+        StandIn.Friends.RefuseLines = false;
+        _Shot("Conversation");
+
+        // The search finds her by her number and knows she is a friend.
+        _Click(pane.backButton!);
+        _Click(page.tabGroup!.Transform.GetChild(2));
+        _Type(page.listNewFriend!.uidInput!, bea.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _Click(page.listNewFriend.searchButton!);
+        var result = page.listNewFriend.searchResultPane!;
+        _app.RunUntil(() => result.player != null, "the search");
+        Assert.Equal(LocalizationUtils.Player("alreadyFriend"), result.state!.Text);
+        _Shot("FriendSearch");
     }
 
     private T _Wait<T>(Func<T?> find, string what) where T : class

@@ -114,6 +114,9 @@ public sealed class PageShotTests
         FlyTip.Reset();
         Updater.Init();
         DataManager.RollingGold.Reset(false);
+        // Time texts in the program's own localisation, as start-up installs it; the built-in texts come back after.
+        var timeTexts = TimeUtils.loc;
+        TimeUtils.SetLocalization(LocalizationUtils.Ins);
         try
         {
             // Labels take the game's style sheet, as start-up gives it them; pages lie over the game's own ground, as
@@ -126,6 +129,7 @@ public sealed class PageShotTests
         }
         finally
         {
+            TimeUtils.SetLocalization(timeTexts);
             AutoCanvasOrder.Reset();
             FlyTipPureText.Reset();
             FlyTip.Reset();
