@@ -39,7 +39,15 @@ public sealed class CsHUD : UIBehaviour
         mailButton?.OnClick.AddListener(() => CsMail.Show());
     }
 
-    /// <summary>A friend's line while his chat is not on screen: a short toast with his name, both as plain text.</summary>
-    public static void ShowFastMessageBubble(PlayerData sender, string text) =>
-        FlyTip.Fly(UIStyle.Escape(sender.name) + " : " + UIStyle.Escape(text));
+    /// <summary>Characters the quick message bubble shows of the sender's name and his line: a toast is one line high.</summary>
+    public const int BubbleChars = 28;
+
+    /// <summary>A friend's line while his chat is not on screen: a short toast with his name and the line's start, both as plain text.</summary>
+    public static void ShowFastMessageBubble(PlayerData sender, string text)
+    {
+        var name = _Cut(sender.name, BubbleChars / 2);
+        FlyTip.Fly(UIStyle.Escape(name) + " : " + UIStyle.Escape(_Cut(text, BubbleChars - name.Length)));
+    }
+
+    private static string _Cut(string text, int chars) => text.Length > chars ? text[..Math.Max(0, chars - 1)] + "…" : text;
 }
