@@ -1,6 +1,7 @@
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.UI.Skin;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Friends;
@@ -38,6 +39,7 @@ public sealed class NewFriendListItem : UIBehaviour
         _ShowState(request.state);
         if (briefText == null)
             return;
+        SkinText.ApplyTo(briefText);
         briefText.Text = "<color=#b394d7>[" + TimeUtils.GetAgoDesc(request.time) + "]</color>" + UIStyle.Escape(request.comment);
         GetComponent<LoopListItem>()!.PreferredHeight = briefText.PreferredHeight + _itemBriefHeightDiff;
     }

@@ -5,6 +5,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.Skin;
 
 namespace Tovrel.UI.Friends;
 
@@ -75,6 +76,8 @@ public sealed class SentenceItem : UIBehaviour
         if (text == null || textRt == null || singleText == null || singleTextRt == null)
             return;
         var shown = ShownText(line);
+        SkinText.ApplyTo(text);
+        SkinText.ApplyTo(singleText);
         text.Text = shown;
         var height = text.PreferredHeight;
         var multi = height > singleLineHeightGap;

@@ -1,5 +1,6 @@
 using Engine.Math;
 using Engine.UI;
+using Tovrel.UI.Skin;
 
 namespace Tovrel.UI.Mail;
 
@@ -61,6 +62,7 @@ public sealed class NoticeListItem : UIBehaviour
             time.Text = timeText;
         if (textPro == null)
             return;
+        SkinText.ApplyTo(textPro);
         textPro.Text = content;
         GetComponent<LoopListItem>()!.PreferredHeight = textPro.PreferredHeight + rectHeightAdd;
     }

@@ -13,6 +13,12 @@ public sealed class SkinText : UIBehaviour
 
     protected override void Awake() => Apply();
 
+    /// <summary>
+    /// Gives a label its skin size now, for code that measures it before the label's first frame (a recycled row
+    /// is filled and measured before its components wake).
+    /// </summary>
+    public static void ApplyTo(TextLabel label) => label.GetComponent<SkinText>()?.Apply();
+
     public void Apply()
     {
         var label = GetComponent<TextLabel>() ?? throw new InvalidOperationException($"'{SceneObject.Name}' has a skin text but no label");
