@@ -26,7 +26,7 @@ namespace Tovrel.Tests.EndToEnd;
 /// lines at the next login, a search; a mail opened, picked up and deleted; notices paged with pushes between and an
 /// action taken once. With <see cref="PageShotTests.ShotsVariable"/> set each page is saved for a person to look at.
 /// </summary>
-public sealed class SocialPagesTests : IDisposable
+public abstract class SocialPagesTests : IDisposable
 {
     private readonly ITimeLocalizationUtils _savedTimeTexts = TimeUtils.loc;
     private readonly SdlPlatformLayer _window;
@@ -35,11 +35,7 @@ public sealed class SocialPagesTests : IDisposable
     private readonly int _width;
     private readonly int _height;
 
-    public SocialPagesTests() : this(1280, 720)
-    {
-    }
-
-    private SocialPagesTests(int width, int height)
+    protected SocialPagesTests(int width, int height)
     {
         (_width, _height) = (width, height);
         PageHarness.UseRepoAssets();
@@ -150,6 +146,84 @@ public sealed class SocialPagesTests : IDisposable
         _Shot("FriendSearch");
     }
 
+    [Fact]
+    public void NoticesArePagedWithPushesBetweenAndTheirActionIsTakenOnce()
+    {
+        for (var i = 0; i < 12; i++)
+            StandIn.Notices.Push(_uid, _Notice(4, ("playerName", "<b>ann</b> " + i), ("landName", "Harbour")), push: false);
+        var actionable = StandIn.Notices.Push(_uid, _Notice(11, ("landId", 77L), ("landName", "<i>Home</i>"), ("time", 3_600)), push: false);
+        var notices = DataManager.NoticeManager;
+        _app.RunUntil(() => CsMail.TotalDotModel.Count == 13, "the notices' badge");
+        _Click(UIManager.csHUD!.mailButton!);
+        var page = _Wait(() => CsMail.Current, "the mail page");
+        _Click(page.tagGroup!.Transform.GetChild(CsMail.NoticeTab));
+        var list = page.noticePane!.listView!;
+        _app.RunUntil(() => notices.Count == NoticeManager.PAGE_SIZE && notices.reddotModel.Count == 0, "the first page, marked read");
+        _Shot("Notices");
+
+        // A push between the pages goes on top and moves the paging on, so the next page repeats nothing.
+        StandIn.Notices.Push(_uid, _Notice(4, ("playerName", "pushed"), ("landName", "Harbour")));
+        _app.RunUntil(() => notices.Count == 11 && notices.GetData(0).ToTexts().Content.Contains("pushed"), "the pushed notice");
+        list.MovePanelToItemIndex(notices.Count);
+        _app.RunUntil(() => notices.Count == 14 && page.noticePane.loadingTipStatus == LoadingTipStatus.NoMore, "the last page");
+        Assert.Equal(14, notices.Select(n => n.id).Distinct().Count());
+
+        // The deletion's cancel link acts once, on its own notice only.
+        var notice = notices.First(n => n.id == actionable);
+        list.MovePanelToItemIndex(notices.IndexOf(notice));
+        var row = _Wait(() => list.ShownItems.Select(r => r.GetComponent<NoticeListItem>()).FirstOrDefault(r => r?.data == notice), "the deletion's row");
+        row.link!.Dispatch((actionable + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+        Assert.False(row.requested);
+        var link = row.textPro!.Links.Single(l => !l.Id.StartsWith('#'));
+        row.link.Dispatch(link.Id, link.Text);
+        _app.RunUntil(() => notice.done, "the cancelled deletion");
+        Assert.Contains(_app.Prompts.Boxes, b => b.Message == LocalizationUtils.Land("landRestoredTip"));
+        var boxes = _app.Prompts.Boxes.Count;
+        row.link.Dispatch(link.Id, link.Text);
+        Host.Step(30);
+        Assert.Equal(boxes, _app.Prompts.Boxes.Count);
+        Assert.DoesNotContain(row.textPro.Links, l => l.Id == link.Id);
+    }
+
+    [Fact]
+    public void AThousandFriendsAndMailsWithMarkupInTheirNamesShowToTheirEnds()
+    {
+        const int count = 1_000;
+        SocialSample.Fill(StandIn, _uid, count);
+        // The friends come with the next login.
+        DataManager.Friends.Init(StandIn.Store.GetHero(_uid)!.Value.GetArrayKV("friends"));
+        _Click(UIManager.csHUD!.friendsButton!);
+        var friends = _Wait(() => CsFriends.Current, "the friends page");
+        _Click(friends.tabGroup!.Transform.GetChild(1));
+        var list = friends.listFriend!.list!;
+        _app.RunUntil(() => list.ItemTotalCount == count && list.ShownItems.Count > 0, "the friends");
+        list.MovePanelToItemIndex(count - 1);
+        Host.Step(2);
+        var last = list.ShownItems[^1].GetComponent<FriendListItem>()!;
+        Assert.Equal((count - 1, UIStyle.Escape("<b>friend</b> 999")), (list.ShownItems[^1].ItemIndex, last.nameText!.Text));
+        _Shot("FriendList");
+        _Click(friends.closeButton!);
+
+        _Click(UIManager.csHUD!.mailButton!);
+        var page = _Wait(() => CsMail.Current, "the mail page");
+        _Click(page.tagGroup!.Transform.GetChild(CsMail.ListTab));
+        var mails = page.mailingListPane!.listView!;
+        _app.RunUntil(() => mails.ItemTotalCount == count, "the mails");
+        mails.MovePanelToItemIndex(count - 1);
+        Host.Step(2);
+        var oldest = mails.ShownItems[^1].GetComponent<MailListItem>()!;
+        Assert.Equal(UIStyle.Escape("<i>Mail</i> number 0"), oldest.title!.Text);
+        _Shot("MailListLong");
+    }
+
+    private static SerializableObject _Notice(int type, params (string Key, SerializableObject Value)[] param)
+    {
+        var map = new SerializableObject();
+        foreach (var (key, value) in param)
+            map.Add(key, value);
+        return Rows.Map(("type", type), ("params", map), ("done", type != 11));
+    }
+
     private T _Wait<T>(Func<T?> find, string what) where T : class
     {
         T? found = null;
@@ -188,3 +262,8 @@ public sealed class SocialPagesTests : IDisposable
         Assert.True(faults.Count == 0, name + ": " + string.Join("\n", faults));
     }
 }
+
+public sealed class SocialPagesLandscapeTests() : SocialPagesTests(1280, 720);
+
+/// <summary>The same flows on a narrow portrait screen.</summary>
+public sealed class SocialPagesPortraitTests() : SocialPagesTests(540, 960);

@@ -39,9 +39,10 @@ public sealed class CsFriends : UIBehaviour
     /// <summary>Pending requests and unread lines together, for the HUD's social button.</summary>
     public static ReddotModelGroup TotalDotModel { get; } = new();
 
-    public static CsFriends? Current => _instance;
+    // A page destroyed by a scene change reads as gone before its own clean-up has run.
+    public static CsFriends? Current => _instance is { } page && page ? page : null;
 
-    public static bool IsShowing => _instance != null && _instance.SceneObject.ActiveSelf;
+    public static bool IsShowing => Current is { } page && page.SceneObject.ActiveSelf;
 
     public static void Init()
     {
@@ -51,11 +52,11 @@ public sealed class CsFriends : UIBehaviour
 
     public static CsFriends Show()
     {
-        if (_instance == null)
+        if (Current is not { } page)
             return _instance = Reflection.Reflect<CsFriends>(Template)!;
-        _instance.SceneObject.SetActive(true);
-        _instance.GetComponent<AutoCanvasOrder>()?.BringToTop();
-        return _instance;
+        page.SceneObject.SetActive(true);
+        page.GetComponent<AutoCanvasOrder>()?.BringToTop();
+        return page;
     }
 
     public int index => _index;

@@ -36,9 +36,9 @@ public sealed class CsMail : UIBehaviour
     /// <summary>The unread mail and notices together, for the HUD's mail button.</summary>
     public static ReddotModelGroup TotalDotModel { get; } = new();
 
-    public static bool IsShowing => _instance != null;
+    public static bool IsShowing => _instance is { } page && page;
 
-    public static CsMail? Current => _instance;
+    public static CsMail? Current => IsShowing ? _instance : null;
 
     /// <summary>Sums the mail and notice badges into <see cref="TotalDotModel"/>.</summary>
     public static void Init()
@@ -47,7 +47,7 @@ public sealed class CsMail : UIBehaviour
         TotalDotModel.Add(DataManager.NoticeManager.reddotModel);
     }
 
-    public static CsMail Show() => _instance ??= Reflection.Reflect<CsMail>(Template)!;
+    public static CsMail Show() => IsShowing ? _instance! : _instance = Reflection.Reflect<CsMail>(Template)!;
 
     public int index => _index;
 

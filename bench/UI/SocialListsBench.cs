@@ -1,0 +1,180 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.StandIn;
+using Tovrel.UI.Friends;
+using Tovrel.UI.Mail;
+using Tovrel.UI.Social;
+
+namespace Bench.UI;
+
+/// <summary>
+/// The friends page's friend list, the mail page's list and a conversation of the same length, for an account the
+/// stand-in fills with 10, 100 or 1,000 friends and mails over a real socket, whole headless frames: Steady changes
+/// nothing, each Scroll moves its list by 7 pixels every frame, NewLine adds one line to the open conversation.
+/// After the run a steady frame must have drawn no row and rebuilt no layout, and a new line drawn at most its own
+/// row and the one the snap brings in.
+/// </summary>
+[MemoryDiagnoser]
+public class SocialListsBench
+{
+    private StandInServers _servers = null!;
+    private TestHost _host = null!;
+    private CsFriends _friends = null!;
+    private CsMail _mail = null!;
+    private FriendConversationData _conversation = null!;
+    private LogLevel _keptLevel;
+    private float _step = 7f;
+    private int _steadyWork;
+    private int _newLineRows;
+    private long _lineTime;
+
+    [Params(10, 100, 1_000)]
+    public int Rows { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _keptLevel = Log.MinLevel;
+        Log.MinLevel = LogLevel.Error;
+        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
+        _servers = new StandInServers();
+        _servers.Game.Log = _ => { };
+        _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 60.0);
+        Updater.Init();
+        Connector.Init();
+        _host.Step();
+        _LogIn();
+        _friends = CsFriends.Show();
+        _Until(() => _friends.listFriend != null);
+        _friends.GotoTab(1);
+        _Until(() => _List(_friends.listFriend!.list).ShownItems.Count > 0);
+        _mail = CsMail.Show();
+        _host.Step(2);
+        _mail.GotoTab(CsMail.ListTab);
+        _Until(() => DataManager.MailManager.Count == Rows && _List(_mail.mailingListPane!.listView).ShownItems.Count > 0);
+        _conversation = DataManager.ConversationManager.StartConversation(DataManager.Friends.GetData(0), 0);
+        _lineTime = TimeUtils.utcMS;
+        for (var i = 0; i < Rows; i++)
+            _conversation.Add(_Line(i), true);
+        _host.Step(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _servers.Dispose();
+        Log.MinLevel = _keptLevel;
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        if (_steadyWork > 0)
+            throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
+        if (_newLineRows > 2)
+            throw new InvalidOperationException($"a new line drew {_newLineRows} rows; it should draw its own and at most one more");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Steady()
+    {
+        var rows = _Rows();
+        var layouts = LayoutRebuilder.RebuildCount;
+        _host.Step();
+        _steadyWork += _Rows() - rows + LayoutRebuilder.RebuildCount - layouts;
+    }
+
+    [Benchmark]
+    public void ScrollFriends() => _Scroll(_friends, 1, _friends.listFriend!.list);
+
+    [Benchmark]
+    public void ScrollMails()
+    {
+        _Scroll(null, 0, _mail.mailingListPane!.listView);
+    }
+
+    [Benchmark]
+    public void ScrollConversation() => _Scroll(_friends, CsFriends.ConversationTab, _friends.conversationPane!.listView);
+
+    [Benchmark]
+    public void NewLine()
+    {
+        _Tab(CsFriends.ConversationTab);
+        var list = _List(_friends.conversationPane!.listView);
+        var before = list.RowRequests;
+        _conversation.Add(_Line(_conversation.chats.Count), true);
+        _host.Step(4);
+        _newLineRows = System.Math.Max(_newLineRows, list.RowRequests - before);
+    }
+
+    private void _Scroll(CsFriends? page, int tab, LoopListView? view)
+    {
+        if (page != null)
+            _Tab(tab);
+        var list = _List(view);
+        if (list.ScrollOffset + _step > list.MaxScrollOffset || list.ScrollOffset + _step < 0)
+            _step = -_step;
+        list.ScrollOffset += _step;
+        _host.Step();
+    }
+
+    private void _Tab(int tab)
+    {
+        if (_friends.index == tab)
+            return;
+        if (tab == CsFriends.ConversationTab)
+            _friends.GotoConversation(_conversation.player);
+        else
+            _friends.GotoTab(tab);
+        _host.Step(4);
+    }
+
+    private int _Rows() => _List(_friends.listFriend!.list).RowRequests + _List(_mail.mailingListPane!.listView).RowRequests
+        + _List(_friends.conversationPane!.listView).RowRequests;
+
+    private static LoopListView _List(LoopListView? view) => view ?? throw new InvalidOperationException("a list is missing");
+
+    // Lines a minute apart, both sides in turn, some long enough to wrap.
+    private FriendChatData _Line(int i) => new()
+    {
+        ctype = i % 2 == 0 ? FriendChatDataType.OppoSide : FriendChatDataType.SelfSide,
+        text = i % 5 == 0 ? "A longer line that wraps onto a second row of its bubble, line " + i : "line " + i,
+        time = _lineTime + i * 60_000L,
+    };
+
+    private void _LogIn()
+    {
+        var (account, token) = _servers.Store.CreateAccount("bob", "pw")!.Value;
+        var hero = new SerializableObject();
+        hero.Add("id", account.Uid);
+        hero.Add("name", "bob");
+        _servers.Store.SetHero(account.Uid, hero);
+        SocialSample.Fill(_servers, account.Uid, Rows);
+        string? error = "pending";
+        Connector.Connect("127.0.0.1", _servers.Game.Port, e => error = e);
+        _Until(() => error != "pending");
+        if (error != null)
+            throw new InvalidOperationException(error);
+        var login = new SerializableObject();
+        login.Add("token", token);
+        SerializableObject reply = default;
+        Connector.Request(login, 3, r => reply = r);
+        _Until(() => reply.isValid);
+        DataManager.InitHero(reply.GetData());
+        _Until(() => DataManager.Friends.Count == Rows);
+    }
+
+    private void _Until(Func<bool> condition)
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            if (frames > 10_000)
+                throw new TimeoutException("the stand-in did not answer");
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+}
