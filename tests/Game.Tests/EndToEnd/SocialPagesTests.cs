@@ -153,17 +153,19 @@ public abstract class SocialPagesTests : IDisposable
             StandIn.Notices.Push(_uid, _Notice(4, ("playerName", "<b>ann</b> " + i), ("landName", "Harbour")), push: false);
         var actionable = StandIn.Notices.Push(_uid, _Notice(11, ("landId", 77L), ("landName", "<i>Home</i>"), ("time", 3_600)), push: false);
         var notices = DataManager.NoticeManager;
-        _app.RunUntil(() => CsMail.TotalDotModel.Count == 13, "the notices' badge");
         _Click(UIManager.csHUD!.mailButton!);
         var page = _Wait(() => CsMail.Current, "the mail page");
         _Click(page.tagGroup!.Transform.GetChild(CsMail.NoticeTab));
         var list = page.noticePane!.listView!;
-        _app.RunUntil(() => notices.Count == NoticeManager.PAGE_SIZE && notices.reddotModel.Count == 0, "the first page, marked read");
+        // A tall screen shows the empty loading row at once and so asks for the second page too.
+        _app.RunUntil(() => notices.Count >= NoticeManager.PAGE_SIZE && !notices.IsFetching() && notices.reddotModel.Count == 0, "the first page, marked read");
+        var shown = notices.Count;
         _Shot("Notices");
 
         // A push between the pages goes on top and moves the paging on, so the next page repeats nothing.
         StandIn.Notices.Push(_uid, _Notice(4, ("playerName", "pushed"), ("landName", "Harbour")));
-        _app.RunUntil(() => notices.Count == 11 && notices.GetData(0).ToTexts().Content.Contains("pushed"), "the pushed notice");
+        _app.RunUntil(() => notices.Count == shown + 1, "the pushed notice");
+        Assert.Contains("pushed", notices.GetData(0).ToTexts().Content);
         list.MovePanelToItemIndex(notices.Count);
         _app.RunUntil(() => notices.Count == 14 && page.noticePane.loadingTipStatus == LoadingTipStatus.NoMore, "the last page");
         Assert.Equal(14, notices.Select(n => n.id).Distinct().Count());

@@ -7,6 +7,9 @@ namespace Tovrel.UI.HUD;
 /// <summary>A badge widget: shows its dot while the model it listens to counts above 0, with the count as text.</summary>
 public sealed class ReddotTip : UIBehaviour
 {
+    /// <summary>Counts above this show as "99+", which fits the dot.</summary>
+    public const int MaxShown = 99;
+
     public SceneObject? dot;
     public TextLabel? text;
 
@@ -35,6 +38,6 @@ public sealed class ReddotTip : UIBehaviour
     {
         dot?.SetActive(count > 0);
         if (text != null && count > 0)
-            text.Text = count.ToString(CultureInfo.InvariantCulture);
+            text.Text = count > MaxShown ? MaxShown.ToString(CultureInfo.InvariantCulture) + "+" : count.ToString(CultureInfo.InvariantCulture);
     }
 }

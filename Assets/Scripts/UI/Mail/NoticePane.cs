@@ -85,7 +85,8 @@ public sealed class NoticePane : UIBehaviour
         __Loaded();
     }
 
-    // Pulled up far enough that a loading row's height shows below the last notice: the next page.
+    // Pulled up far enough that a loading row's height shows below the last notice: the next page. Checked each frame,
+    // since a fling ends the pull as well as a drag.
     private void __Dragging()
     {
         if (listView == null || listView.ShownItems.Count == 0 || _loadingTipStatus != LoadingTipStatus.None)
@@ -128,7 +129,8 @@ public sealed class NoticePane : UIBehaviour
         tip.SetContentVisible(_loadingTipStatus != LoadingTipStatus.None);
         if (tip.text != null)
             tip.text.Text = _loadingTipStatus == LoadingTipStatus.WaitLoad ? "加载中 ..." : "- 以上是全部通知 -";
-        // A row of no height would never show, so the pull that asks for the next page would never start.
-        row.PreferredHeight = _loadingTipStatus == LoadingTipStatus.None ? 1 : loadingTipItemHeight;
+        // The row keeps its height while empty: the list does not scroll past its end, so the pull that asks for the
+        // next page is the empty row coming wholly into view below the last notice.
+        row.PreferredHeight = loadingTipItemHeight;
     }
 }
