@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Rendering;
 using Tovrel.StandIn.Data;
 
 namespace Bench.Building;
@@ -36,6 +37,8 @@ public class BuildFrameBench
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 1.7f, 0);
         new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
+        // The units draw on the GPU-driven path, through the per-camera renderer.
+        TovrelRenderer.TryAddSceneRenderer(camera);
         if (Units == 0)
             return;
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);

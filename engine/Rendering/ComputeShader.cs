@@ -16,7 +16,7 @@ public sealed class ComputeShader
     private readonly HashSet<string> _enabled = new(StringComparer.Ordinal);
     private readonly PropertySheet _values = new();
     private readonly PropertySheet[] _bindings;
-    private readonly Dictionary<(GraphicsDevice, int, string), ShaderProgram> _programs = [];
+    private readonly Dictionary<(GraphicsDevice, int, long), ShaderProgram> _programs = [];
     private readonly Dictionary<int, (Texture Texture, int Mip)>[] _images;
 
     public ComputeShader(string name, string source)
@@ -35,6 +35,8 @@ public sealed class ComputeShader
         }
         _kernels = [.. kernels];
         _keywords = [.. keywords];
+        if (_keywords.Length > 64)
+            throw new ArgumentException($"Compute shader '{name}' declares {_keywords.Length} keywords; at most 64 fit a variant key.", nameof(source));
         _bindings = [.. _kernels.Select(_ => new PropertySheet())];
         _images = [.. _kernels.Select(_ => new Dictionary<int, (Texture, int)>())];
     }
@@ -130,16 +132,22 @@ public sealed class ComputeShader
         return device;
     }
 
+    // Variants by kernel and the bit set of enabled keywords: a dispatch looks its program up without allocating.
     private ShaderProgram _Program(GraphicsDevice device, int kernel)
     {
         _Kernel(kernel);
-        var key = string.Join(' ', _keywords.Where(k => _enabled.Contains(k) || Shader.IsKeywordEnabled(k)));
-        if (!_programs.TryGetValue((device, kernel, key), out var program))
+        var mask = 0L;
+        for (var i = 0; i < _keywords.Length; i++)
         {
-            var defines = string.Concat(key.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(k => $"#define {k}\n"));
+            if (_enabled.Contains(_keywords[i]) || Shader.IsKeywordEnabled(_keywords[i]))
+                mask |= 1L << i;
+        }
+        if (!_programs.TryGetValue((device, kernel, mask), out var program))
+        {
+            var defines = string.Concat(_keywords.Where((_, i) => (mask & (1L << i)) != 0).Select(k => $"#define {k}\n"));
             var source = $"{Shader.VersionLine}\n#define KERNEL_{_kernels[kernel]}\n{defines}#line 1\n{Source}";
             program = new ShaderProgram(device, device.CreateComputeProgram($"{Name}/{_kernels[kernel]}", source));
-            _programs.Add((device, kernel, key), program);
+            _programs.Add((device, kernel, mask), program);
         }
         return program;
     }

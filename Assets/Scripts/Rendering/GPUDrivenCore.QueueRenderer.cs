@@ -77,6 +77,16 @@ public static partial class GPUDrivenCore
         /// <summary>The counter of the current visible list: element 0 is the visible-cluster count on the GPU.</summary>
         public GraphicsBuffer? currentCounterBuffer => _counterBuffers[_curCounterBufferIndex];
 
+        public GraphicsBuffer? clusterMappingBuffer => _clusterMappingBuffer;
+
+        public GraphicsBuffer? clusterAABBBuffer => _clusterAABBBuffer;
+
+        public GraphicsBuffer? objectLocalToWorldMatrixBuffer => _objectLocalToWorldMatrixBuffer;
+
+        public GraphicsBuffer? objectWorldToLocalMatrixBuffer => _objectWorldToLocalMatrixBuffer;
+
+        public GraphicsBuffer? drawIndirectArgsBuffer => _drawIndirectArgsBuffer;
+
         /// <summary>The current visible list of mapping indices; none before culling.</summary>
         public GraphicsBuffer? currentClusterMappingIndexBuffer => _curClusterMappingIndexBuffer;
 

@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
+using Tovrel.Scene;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.Startup;
+using static Tovrel.Rendering.GPUDrivenCore;
+
+namespace Tovrel.Tests.Rendering;
+
+/// <summary>
+/// The program enters land 1001 in an offscreen window and draws its units through the GPU-driven path; the same
+/// clusters drawn one mesh per cluster by a plain loop with the engine-mesh shape shader make the same picture.
+/// </summary>
+public sealed class LandDrawingTests : IDisposable
+{
+    private const int Width = 1280, Height = 720;
+
+    private readonly bool _shadows = RenderPipeline.Settings.MainLightShadows;
+    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("land drawing", Width, Height);
+    private readonly LoaderHarness _app;
+    private LoopFeature? _loop;
+
+    public LandDrawingTests()
+    {
+        _app = new LoaderHarness(_window);
+        // The default-land draw may pick 1002 first: served small, its entry is quick before the move to 1001.
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
+    }
+
+    public void Dispose()
+    {
+        if (_loop != null)
+            RenderPipeline.Features.Remove(_loop);
+        _app.Dispose();
+        RenderPipeline.Settings.MainLightShadows = _shadows;
+    }
+
+    [Fact]
+    public void Land_1001_drawn_GPU_driven_matches_a_plain_loop_over_the_same_clusters()
+    {
+        var uid = _app.StoreLogin();
+        _app.GiveHero(uid);
+        _app.Open().lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        if (SceneManager.Current!.id != 1001)
+        {
+            SceneManager.TryEnterScene(1001, null, false, null);
+            _app.RunUntil(() => SceneManager.Current is { id: 1001 } && !SceneManager.IsInEnterProgress, "land 1001");
+        }
+        RenderPipeline.Settings.MainLightShadows = false;
+        var camera = Camera.AllCameras.First(c => c.GetComponent<TovrelRenderer>() != null);
+        _Hold(camera);
+        _app.Net.Host.Step(2);
+        var gpuDriven = _window.ReadFrame();
+        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
+
+        camera.GetComponent<TovrelRenderer>()!.Enabled = false;
+        _loop = new LoopFeature();
+        RenderPipeline.Features.Add(_loop);
+        _app.Net.Host.Step();
+        var loop = _window.ReadFrame();
+
+        Assert.True(_loop.drawnClusters > 300);
+        Assert.True(_Drawn(gpuDriven) > Width * Height / 20);
+        Assert.InRange(_Differing(gpuDriven, loop), 0, Width * Height / 200);
+    }
+
+    // The camera stays where the land put it: the behaviours that would move it are switched off.
+    private static void _Hold(Camera camera)
+    {
+        foreach (var b in camera.SceneObject.GetComponents<Behaviour>())
+        {
+            if (b is not Camera and not TovrelRenderer)
+                b.Enabled = false;
+        }
+    }
+
+    private static int _Differing(byte[] a, byte[] b)
+    {
+        var differing = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+                differing++;
+        }
+        return differing;
+    }
+
+    private static int _Drawn(byte[] frame)
+    {
+        var background = (frame[0], frame[1], frame[2]);
+        var drawn = 0;
+        for (var i = 0; i < frame.Length; i += 4)
+        {
+            if ((frame[i], frame[i + 1], frame[i + 2]) != background)
+                drawn++;
+        }
+        return drawn;
+    }
+
+    /// <summary>Every cluster of the scene camera's opaque queues as a mesh of its own, coloured per face by its object's records.</summary>
+    private sealed class LoopFeature : RendererFeature
+    {
+        private readonly LoopPass _pass = new();
+
+        public int drawnClusters => _pass.drawn;
+
+        public override void AddRenderPasses(CameraRenderer renderer, CameraData camera) => renderer.EnqueuePass(_pass);
+    }
+
+    private sealed class LoopPass : RenderPass
+    {
+        private static readonly int[] _faceColors = [.. Enumerable.Range(0, 8).Select(i => Shader.PropertyToID("_FaceColor" + i))];
+        private readonly Dictionary<int, Mesh> _meshes = [];
+        private readonly (int[] normal, int[] reversed) _indices = CreateIndexDataQuad(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY);
+        public int drawn;
+
+        public LoopPass() => Event = RenderUtils.RenderPassEvent_GPUDrivenBeforeAO;
+
+        public override void Execute(RenderContext context)
+        {
+            drawn = 0;
+            context.SetCameraTarget();
+            foreach (var (id, queue) in renderQueues)
+            {
+                var type = (RenderQueueType)id;
+                if ((type & (RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene)) !=
+                    (RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene))
+                    continue;
+                foreach (var obj in queue.elements)
+                    _DrawObject(context, obj, (type & RenderQueueType.CCW) != 0);
+            }
+        }
+
+        private void _DrawObject(RenderContext context, IRenderableObject obj, bool ccw)
+        {
+            obj.GetLocalToWorldMatrix(out var matrix);
+            var material = new Material(Shader.Find("Geometry"));
+            var objects = AbstractGeometry.objectLayout.GetBuffer(GPUDrivenManager.OBJECT_BUFFER)!.cacheSpan;
+            var record = MemoryMarshal.Read<ObjectData>(objects[(obj.id * 12)..]);
+            var faces = AbstractGeometry.materialPropertyBuffer.buffer.cacheSpan;
+            for (var f = 0; f < _faceColors.Length; f++)
+            {
+                var at = (record.facePropIndex + f) * Marshal.SizeOf<InternalMaterialProperty>();
+                if (at + 44 > faces.Length)
+                    break;
+                var c = MemoryMarshal.Read<InternalMaterialProperty>(faces[at..]).prop.color;
+                material.SetColor(_faceColors[f], new Color((c & 0xFF) / 255f, ((c >> 8) & 0xFF) / 255f, ((c >> 16) & 0xFF) / 255f, (c >> 24) / 255f));
+            }
+            foreach (var cluster in obj.clusterGroup!.clusters)
+            {
+                context.DrawMesh(_Mesh(cluster.id, ccw), matrix, material, 0, material.FindPass("Forward"));
+                drawn++;
+            }
+        }
+
+        private Mesh _Mesh(int slot, bool ccw)
+        {
+            var key = ccw ? -1 - slot : slot;
+            if (_meshes.TryGetValue(key, out var mesh))
+                return mesh;
+            var records = AbstractGeometry.vertexLayout.GetSlot<VertexData>(GPUDrivenManager.VERTEX_BUFFER, slot);
+            mesh = new Mesh("cluster " + slot);
+            mesh.SetVertices([.. records.ToArray().Select(v => v.pos)]);
+            mesh.SetNormals([.. records.ToArray().Select(v => v.nrm)]);
+            mesh.SetUVs(1, [.. records.ToArray().Select(v => new Vector4(v.face, 0, 0, 0))], 1);
+            mesh.SetTriangles(ccw ? _indices.reversed : _indices.normal, 0);
+            return _meshes[key] = mesh;
+        }
+    }
+}
