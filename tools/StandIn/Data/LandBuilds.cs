@@ -8,11 +8,16 @@ namespace Tovrel.StandIn.Data;
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
 /// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
 /// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000. The benchmarks decode
-/// and draw lands of other sizes from the same generator.
+/// and draw lands of other sizes from the same generator. Land 1003 is the movement land: a floor, stairs ahead of
+/// the entry, ledges of the hero's step height and higher, ramps below and above its slope limit, and a seat.
 /// </summary>
 public static class LandBuilds
 {
     public const long MarkerId = 1;
+    public const long MovementLand = 1003;
+
+    /// <summary>The movement land's stairs: 6 steps of 20 cm, 40 cm deep, the first 3 m ahead of the entry, 2 m wide, up to a 6 m landing.</summary>
+    public const int StairSteps = 6, StairRiseCm = 20, StairDepthCm = 40, StairStartCm = 300;
 
     /// <summary>The marker box: centre 8 m ahead of the entry, 6 m wide, 4 m high, red.</summary>
     public static readonly Vector3 MarkerPositionCm = new(0, 0, 800);
@@ -28,7 +33,8 @@ public static class LandBuilds
     public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300, [1002] = 10_000 };
 
     // Made once per process: every stand-in serves the same files.
-    private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() => Counts.ToDictionary(p => p.Key, p => File(p.Key, p.Value)));
+    private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() =>
+        Counts.Select(p => (p.Key, File(p.Key, p.Value))).Append((MovementLand, _Compress(MovementInfos()))).ToDictionary());
 
     /// <summary>Writes every land's build file where the resource service serves it.</summary>
     public static void Publish(ResourceFileService resources)
@@ -37,7 +43,35 @@ public static class LandBuilds
             resources.Put(PathOf(land), bytes);
     }
 
-    public static byte[] File(long land, int count) => FileUtils.CompressZstd(new SerializableObject(Infos(land, count)).Pack().bytes.AsSpan(), 3);
+    public static byte[] File(long land, int count) => _Compress(Infos(land, count));
+
+    private static byte[] _Compress(SerializableObject[] infos) => FileUtils.CompressZstd(new SerializableObject(infos).Pack().bytes.AsSpan(), 3);
+
+    /// <summary>
+    /// The movement land, positions of unit bottoms in centimetres from the entry (the floor's top at 0): stairs
+    /// ahead, to the left a ledge of the step height (45) and one higher (55), to the right ramps of 30° and 55°
+    /// (the limit is 45°), behind a seat of 45.
+    /// </summary>
+    public static SerializableObject[] MovementInfos()
+    {
+        var grey = new Color32(150, 150, 150, 255);
+        var infos = new List<SerializableObject> { _Unit("UBox", 1, 0, new Vector3(0, -100, 0), new Vector3(4_000, 100, 4_000), new Color32(90, 140, 90, 255)) };
+        long id = 2;
+        for (var i = 0; i < StairSteps; i++)
+        {
+            var top = (i + 1) * StairRiseCm;
+            var colour = i % 2 == 0 ? new Color32(200, 170, 120, 255) : new Color32(170, 140, 95, 255);
+            infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, StairStartCm + ((i + 0.5f) * StairDepthCm)), new Vector3(200, top, StairDepthCm), colour));
+        }
+        var landingZ = StairStartCm + (StairSteps * StairDepthCm) + 300;
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, landingZ), new Vector3(200, StairSteps * StairRiseCm, 600), new Color32(200, 170, 120, 255)));
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(-400, 0, 500), new Vector3(150, 45, 150), grey));
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(-650, 0, 500), new Vector3(150, 55, 150), new Color32(120, 120, 160, 255)));
+        infos.Add(_Unit("URamp", id++, 0, new Vector3(450, 0, 500), new Vector3(150, 100, 173), new Color32(120, 160, 200, 255)));
+        infos.Add(_Unit("URamp", id++, 0, new Vector3(700, 0, 500), new Vector3(150, 150, 105), new Color32(200, 120, 120, 255)));
+        infos.Add(_Unit("UBox", id, 0, new Vector3(0, 0, -300), new Vector3(100, 45, 50), new Color32(140, 90, 60, 255)));
+        return [.. infos];
+    }
 
     /// <summary>The land's unit info maps in file order.</summary>
     public static SerializableObject[] Infos(long land, int count)

@@ -5,7 +5,8 @@ using Tovrel.StandIn.Data;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Entering a land (300 with "id"): the default lands 1001 and 1002 for any logged-in player. The reply's "data" is
+/// Entering a land (300 with "id"): the default lands 1001 and 1002, and the movement land 1003 (on land 1001's
+/// scene), for any logged-in player. The reply's "data" is
 /// the land's record, whose "path" names its build file; other ids are not found. Every granted entry is kept for tests to read. A land's record is
 /// asked for again with 329.
 /// </summary>
@@ -14,7 +15,7 @@ public sealed class SceneCommands
     public const ushort EnterScene = 300;
     public const ushort RefreshLand = 329;
 
-    private static readonly long[] _defaultLands = [1001, 1002];
+    private static readonly long[] _defaultLands = [1001, 1002, LandBuilds.MovementLand];
 
     public SceneCommands(GameServer server)
     {
@@ -51,8 +52,8 @@ public sealed class SceneCommands
     {
         var land = new SerializableObject();
         land.Add("id", id);
-        // The default lands are their own design templates: the row names the land's scene.
-        land.Add("tpl", id);
+        // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's scene.
+        land.Add("tpl", id == LandBuilds.MovementLand ? 1001 : id);
         land.Add("name", "Land " + id);
         land.Add("path", LandBuilds.PathOf(id));
         return land;
