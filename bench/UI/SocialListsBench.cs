@@ -130,6 +130,8 @@ public class SocialListsBench
         else
             _friends.GotoTab(tab);
         _host.Step(4);
+        var list = _List(_friends.conversationPane!.listView);
+        _Until(() => tab != CsFriends.ConversationTab || list.ScrollOffset >= list.MaxScrollOffset);
     }
 
     private int _Rows() => _List(_friends.listFriend!.list).RowRequests + _List(_mail.mailingListPane!.listView).RowRequests

@@ -20,6 +20,8 @@ public sealed class HeadIcon : UIBehaviour
     public Color boyColor = new(0.45f, 0.62f, 0.93f, 1);
     public Color emptyColor = new(0.8f, 0.8f, 0.82f, 1);
 
+    private static readonly Dictionary<char, string> _initials = [];
+
     private PlayerData? _player;
     private Action? _onOnline;
 
@@ -34,7 +36,7 @@ public sealed class HeadIcon : UIBehaviour
         if (bg != null)
             bg.Color = !valid ? emptyColor : player!.girl ? girlColor : boyColor;
         if (initial != null)
-            initial.Text = valid && player!.name.Length > 0 ? UIStyle.Escape(char.ToUpperInvariant(player.name[0]).ToString()) : "";
+            initial.Text = valid && player!.name.Length > 0 ? _Initial(player.name[0]) : "";
         if (valid && onlineMode)
         {
             player!.onOnlineChanged += _onOnline ??= __OnlineChanged;
@@ -51,6 +53,15 @@ public sealed class HeadIcon : UIBehaviour
     }
 
     protected override void OnDestroy() => SetData(null);
+
+    // One string per letter for the whole run, so rows scrolling in make none.
+    private static string _Initial(char c)
+    {
+        c = char.ToUpperInvariant(c);
+        if (!_initials.TryGetValue(c, out var text))
+            _initials.Add(c, text = UIStyle.Escape(c.ToString()));
+        return text;
+    }
 
     private void __OnlineChanged() => onlineDot?.SetActive(onlineMode && _player?.online == OnlineStatus.Online);
 }

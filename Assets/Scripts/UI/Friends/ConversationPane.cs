@@ -106,19 +106,23 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
             DataManager.ConversationManager.MarkChatting(_data, false);
     }
 
-    // The same conversation keeps its drawn rows and only new lines are drawn; another one is drawn afresh.
+    // The same conversation keeps its drawn rows and only new lines are drawn, then the list snaps down to them.
+    // Another one is drawn afresh and opens at its newest line at once: a snap over a long conversation would
+    // draw every row on the way.
     protected override void RefreshListView()
     {
         if (listView == null || !listView.ListViewInited)
             return;
         var count = _data?.chats.Count ?? 0;
-        if (_drawn == _data && _data != null)
-            listView.SetListItemCountKeepShown(count);
-        else
-            listView.SetListItemCount(count, true);
+        var same = _drawn == _data && _data != null;
         _drawn = _data;
-        if (_data == null)
+        if (!same)
+        {
+            listView.SetListItemCount(count, true);
+            listView.MovePanelToItemIndex(count - 1);
             return;
+        }
+        listView.SetListItemCountKeepShown(count);
         _scrollTimer = 2;
         _scrollIndex = count - 1;
     }
