@@ -10,5 +10,11 @@ public abstract class BoxColliderUnit : GeometryUnit<Cube>
 
     public BoxCollider? boxCollider => _collider;
 
-    protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _collider);
+    protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _collider, refer!.isCollisionEnabledInHierarchy);
+
+    protected override void OnCollisionEnableChanged(bool enabled)
+    {
+        ShapeBoxCollider.Validate(this, ref _collider, enabled);
+        base.OnCollisionEnableChanged(enabled);
+    }
 }

@@ -12,5 +12,11 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 
     protected override void InitDefaultRestriction() => InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
 
-    protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _boxCollider);
+    protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _boxCollider, refer!.isCollisionEnabledInHierarchy);
+
+    protected override void OnCollisionEnableChanged(bool enabled)
+    {
+        ShapeBoxCollider.Validate(this, ref _boxCollider, enabled);
+        base.OnCollisionEnableChanged(enabled);
+    }
 }

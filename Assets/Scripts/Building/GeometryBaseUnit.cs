@@ -52,11 +52,25 @@ public abstract class GeometryBaseUnit : Unit
         CreateGeom();
         var geom = GetGeom()!;
         geom.InitEngineMesh(_meshFilter);
-        if (refer!.enabledRender)
+        if (refer!.isRenderEnabledInHierarchy)
             geom.AttachRender();
         else
             _meshRenderer.Enabled = false;
     }
+
+    protected override void OnRenderEnableChanged(bool enabled)
+    {
+        base.OnRenderEnableChanged(enabled);
+        var geom = GetGeom()!;
+        if (enabled ? !geom.AttachRender() : !geom.DetachRender())
+            return;
+        if (enabled)
+            ValidateMesh();
+        _meshRenderer.Enabled = ShouldRender(enabled);
+    }
+
+    /// <summary>Whether the renderer draws while render is <paramref name="enabled"/> in the hierarchy.</summary>
+    protected virtual bool ShouldRender(bool enabled) => enabled;
 
     protected override void DisposeImp() => GetGeom()?.Dispose();
 

@@ -16,9 +16,16 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
     /// <summary>Whether the shape's collider may be its convex hull.</summary>
     public abstract bool IsConvex();
 
-    protected override void ValidateCollider() => _collider.Update(this, _geom!, IsConvex());
+    protected override void ValidateCollider() => _collider.Update(this, _geom!, IsConvex(), refer!.isCollisionEnabledInHierarchy);
 
-    protected override void OnEditorModeChanged(bool editorMode) => _collider.Update(this, _geom!, IsConvex());
+    protected override void OnEditorModeChanged(bool editorMode) => _collider.Update(this, _geom!, IsConvex(), refer!.isCollisionEnabledInHierarchy);
+
+
+    protected override void OnCollisionEnableChanged(bool enabled)
+    {
+        _collider.Update(this, _geom!, IsConvex(), enabled);
+        base.OnCollisionEnableChanged(enabled);
+    }
 
     protected override void DisposeImp()
     {

@@ -23,9 +23,11 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     protected override void ValidateFaces()
     {
         base.ValidateFaces();
-        // A fully transparent glass draws nothing.
-        _meshRenderer.Enabled = refer!.enabledRender && !faceMaterialProperty.IsFullyTransparent();
+        _meshRenderer.Enabled = ShouldRender(refer!.isRenderEnabledInHierarchy);
     }
+
+    /// <summary>A fully transparent glass draws nothing.</summary>
+    protected override bool ShouldRender(bool enabled) => enabled && !faceMaterialProperty.IsFullyTransparent();
 
     public override Complexity CountComplexity() => Complexity.SimpleOne * COMPLEXITY_ALPHA_MODIFIER;
 

@@ -5,9 +5,10 @@ namespace Tovrel.Building;
 /// <summary>The box collider of a shape unit over its local bounds, switched with the node's collision flag.</summary>
 public static class ShapeBoxCollider
 {
-    public static void Validate(Unit unit, ref BoxCollider? collider)
+    /// <param name="collision">Whether the unit collides in its hierarchy.</param>
+    public static void Validate(Unit unit, ref BoxCollider? collider, bool collision)
     {
-        if (!unit.refer!.enabledCollision)
+        if (!collision)
         {
             if (collider != null)
                 collider.Enabled = false;

@@ -25,9 +25,10 @@ public sealed class ShapeMeshCollider
     public ColliderMesh? colliderMesh => _colliderMesh;
 
     /// <param name="convex">Whether the shape's collider may be its convex hull; read when the mesh changes.</param>
-    public void Update(Unit unit, AbstractGeometry geom, bool convex)
+    /// <param name="collision">Whether the unit collides in its hierarchy.</param>
+    public void Update(Unit unit, AbstractGeometry geom, bool convex, bool collision)
     {
-        if (!unit.refer!.isCollisionEnabledInHierarchy && !unit.isEditorMode)
+        if (!collision && !unit.isEditorMode)
         {
             _RemoveMeshCollider();
             Dispose();

@@ -239,6 +239,12 @@ public abstract partial class Unit : Behaviour
 
     protected virtual void OnHiddenChanged(bool hide) => _UpdateActive();
 
+    /// <summary>Collision was switched on or off for the unit or a node above it.</summary>
+    public void InvokeCollisionEnableChanged() => OnCollisionEnableChanged(refer!.isCollisionEnabledInHierarchy);
+
+    /// <summary>The unit's share of its ancestors' bounds changed: the range is checked again with the next validation.</summary>
+    protected virtual void OnCollisionEnableChanged(bool enabled) => AddDirty(ValidateFlag.LocalBoundsDirty);
+
     public void SetEditorMode(bool b)
     {
         if (isEditorMode == b)

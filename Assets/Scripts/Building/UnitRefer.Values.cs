@@ -38,12 +38,17 @@ public sealed partial class UnitRefer
         {
             case KEY_RENDER:
                 CheckEditable();
+                if (enabledRender == b)
+                    break;
                 enabledRender = b;
                 _InvokeRenderEnableChanged();
                 break;
             case KEY_COLLISION:
                 CheckEditable();
+                if (enabledCollision == b)
+                    break;
                 enabledCollision = b;
+                _InvokeCollisionEnableChanged();
                 break;
             case KEY_OBSTRUCT:
                 CheckEditable();
@@ -77,6 +82,15 @@ public sealed partial class UnitRefer
             child._InvokeRenderEnableChanged();
     }
 
+    private void _InvokeCollisionEnableChanged()
+    {
+        unit?.InvokeCollisionEnableChanged();
+        if (_children == null)
+            return;
+        foreach (var child in _children)
+            child._InvokeCollisionEnableChanged();
+    }
+
     public bool isRenderEnabledInHierarchy => _AllInHierarchy(static n => n.enabledRender);
 
     public bool isCollisionEnabledInHierarchy => _AllInHierarchy(static n => n.enabledCollision);
@@ -90,9 +104,9 @@ public sealed partial class UnitRefer
         if (map.TryGet(KEY_NAME, out var n))
             SetName(n.GetString(""));
         if (map.TryGet(KEY_RENDER, out var r))
-            enabledRender = r.GetBool(true);
+            SetBool(KEY_RENDER, r.GetBool(true));
         if (map.TryGet(KEY_COLLISION, out var c))
-            enabledCollision = c.GetBool(true);
+            SetBool(KEY_COLLISION, c.GetBool(true));
         if (map.TryGet(KEY_OBSTRUCT, out var o))
             enabledObstruct = o.GetBool(defaultObstruct);
         RestoreValue(map, position);

@@ -261,6 +261,57 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal(before, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
     }
 
+    private static bool _Renders(BuildManager manager, long id)
+    {
+        manager.TryGet(id, out var node, false);
+        return ((GeometryBaseUnit)node!.unit!).meshRenderer.Enabled;
+    }
+
+    [Fact]
+    public void AGroupsRenderFlagSwitchesItsMembersButAMemberSwitchedOffItselfStaysOff()
+    {
+        var manager = _Manager();
+        var off = _Shape(3, "UGlassSphere");
+        off.Add(UnitRefer.KEY_RENDER, false);
+        var hiddenGroup = _Group(4);
+        hiddenGroup.Add(UnitRefer.KEY_RENDER, false);
+        manager.DecodeBuilds([_Group(1), _Box(2, Vector3.Zero, default, 1, "UGlassQuad"), _WithParent(off, 1), hiddenGroup, _Box(5, Vector3.Zero, default, 4, "UGlassQuad")]);
+        manager.TryGet(1, out var group, false);
+
+        Assert.Equal((true, false, false), (_Renders(manager, 2), _Renders(manager, 3), _Renders(manager, 5)));
+        group!.SetBool(UnitRefer.KEY_RENDER, false);
+        Assert.Equal((false, false), (_Renders(manager, 2), _Renders(manager, 3)));
+        group.SetBool(UnitRefer.KEY_RENDER, true);
+        Assert.Equal((true, false), (_Renders(manager, 2), _Renders(manager, 3)));
+        manager.TryGet(4, out var glassGroup, false);
+        glassGroup!.SetBool(UnitRefer.KEY_RENDER, true);
+        Assert.True(_Renders(manager, 5));
+    }
+
+    [Fact]
+    public void SwitchingCollisionOffLetsTheColliderGoAndOnBringsItBack()
+    {
+        var manager = _Manager();
+        manager.DecodeBuilds([_Shape(1, "URamp"), _Box(2, Vector3.Zero, default)]);
+        manager.TryGet(1, out var rampNode, false);
+        manager.TryGet(2, out var boxNode, false);
+        var ramp = (URamp)rampNode!.unit!;
+        var box = (UBox)boxNode!.unit!;
+
+        rampNode.SetBool(UnitRefer.KEY_COLLISION, false);
+        boxNode.SetBool(UnitRefer.KEY_COLLISION, false);
+        Assert.Equal((null, false), (ramp.meshCollider, box.boxCollider!.Enabled));
+        rampNode.SetBool(UnitRefer.KEY_COLLISION, true);
+        boxNode.SetBool(UnitRefer.KEY_COLLISION, true);
+        Assert.Equal((true, true), (ramp.meshCollider != null, box.boxCollider.Enabled));
+    }
+
+    private static SerializableObject _WithParent(SerializableObject info, long parentId)
+    {
+        info.Add(UnitRefer.KEY_PARENT, parentId);
+        return info;
+    }
+
     [Fact]
     public void DecodeBuildsReturnsTheTopLevelUnitsOfTheBatch()
     {
