@@ -92,15 +92,10 @@ public abstract class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
             _RemoveAllRenderQueues();
     }
 
-    protected override void ValidatePosition()
+    /// <summary>A moved unit, or one under a moved group, has its queues rebuild their matrices.</summary>
+    public override void SetTransformDirty()
     {
-        base.ValidatePosition();
-        _SetRenderQueueDirty();
-    }
-
-    protected override void ValidateRotation()
-    {
-        base.ValidateRotation();
+        base.SetTransformDirty();
         _SetRenderQueueDirty();
     }
 
@@ -109,7 +104,6 @@ public abstract class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
     {
         var wasMirrored = GPUDrivenManager.IsCCW(Transform.LocalScale);
         base.ValidateSize();
-        _SetRenderQueueDirty();
         if (GPUDrivenManager.IsCCW(Transform.LocalScale) != wasMirrored)
             AddToSubmitRenderQueue();
     }

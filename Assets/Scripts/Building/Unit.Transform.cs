@@ -67,18 +67,31 @@ public abstract partial class Unit
     {
         Transform.LocalPosition = GetPositionMeter();
         AddDirty(ValidateFlag.LocalBoundsDirty);
+        SetTransformDirty();
     }
 
     protected virtual void ValidateRotation()
     {
         Transform.LocalRotation = refer!.rotation.GetQuaternion();
         AddDirty(ValidateFlag.LocalBoundsDirty);
+        SetTransformDirty();
     }
 
     protected virtual void ValidateSize()
     {
         RenderScale(GetRestrictedSize());
         AddDirty(ValidateFlag.LocalBoundsDirty);
+        SetTransformDirty();
+    }
+
+    /// <summary>The unit's world matrix changed, its own or an ancestor's: so did those of every unit below it.</summary>
+    public virtual void SetTransformDirty()
+    {
+        var children = GetUnitChildren();
+        if (children == null)
+            return;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SetTransformDirty();
     }
 
     protected virtual void RenderScale(Vector3 toScale) => Transform.LocalScale = toScale;

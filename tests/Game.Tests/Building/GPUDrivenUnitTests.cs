@@ -118,6 +118,33 @@ public sealed class GPUDrivenUnitTests : IDisposable
         box.Dispose(true);
     }
 
+    // Members hang under the group's transform: moving the group moves them, and their queues must rebuild.
+    [Fact]
+    public void Moving_a_group_has_its_members_queues_rebuild_their_matrices()
+    {
+        var group = new UnitRefer(UnitType.GroupUnit) { id = 10 }.info;
+        group.Add(UnitRefer.KEY_TYPE, "GroupUnit");
+        var member = new UnitRefer(UnitTypeNames.UBox) { id = 11 }.info;
+        member.Add(UnitRefer.KEY_TYPE, "UBox");
+        member.Add(UnitRefer.KEY_PARENT, 10L);
+        var routine = _manager.DecodeInitBuilds([group, member], false);
+        while (routine.MoveNext())
+        {
+        }
+        BeforeRenderingExecuteManager.Execute();
+        _manager.TryGet(10, out var groupNode, false);
+        var queue = GPUDrivenManager.GetRenderQueue(Main)!;
+        queue.dataDirty = false;
+
+        groupNode!.position.SetPosition(new Vector3(500, 0, 0), false);
+        groupNode.unit!.Validate(ValidateFlag.Position);
+
+        Assert.True(queue.dataDirty);
+        _manager.TryGet(11, out var boxNode, false);
+        boxNode!.unit!.Dispose(true);
+        groupNode.unit.Dispose(true);
+    }
+
     private UBox _Box()
     {
         var box = UnitFactory.Build<UBox>(_manager, _manager.virtualRoot.transform!, "box", ValidateFlag.All, ValidateFlag.None, default);
