@@ -1,3 +1,5 @@
+using Tovrel.Data;
+using Tovrel.Player;
 using Tovrel.Player.Actions;
 
 namespace Tovrel.AssetLoading;
@@ -7,7 +9,12 @@ public sealed partial class Res
     public PlayerActionCollectionConfig? girlActionConfig;
     public PlayerActionCollectionConfig? boyActionConfig;
 
+    /// <summary>The hero's movement configuration, shared by every controller not given its own.</summary>
+    public PlayerMovementConfig? movementConfig;
+
     public PlayerActionCollectionConfig? GetAvatarActionCollectionConfig(bool male) => male ? boyActionConfig : girlActionConfig;
+
+    private static PlayerMovementConfig _MovementConfig(string path) => DataAssetJson.Load<PlayerMovementConfig>(path);
 
     private static PlayerActionCollectionConfig _InitedActionConfig(string path)
     {

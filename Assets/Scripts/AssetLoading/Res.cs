@@ -5,6 +5,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Rendering;
 using Tovrel.Data;
+using Tovrel.Player;
 using Tovrel.Player.Actions;
 using Tovrel.Player.Expression;
 using Tovrel.Startup;
@@ -140,6 +141,8 @@ public sealed partial class Res
             return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
         if (type == typeof(ExpressionConfig))
             return Assets.Resolve(typeof(string), path) != null ? _InitedExpressionConfig(path) : null;
+        if (type == typeof(PlayerMovementConfig))
+            return Assets.Resolve(typeof(string), path) != null ? _MovementConfig(path) : null;
         if (type == typeof(PlayerActionCollectionConfig))
             return Assets.Resolve(typeof(string), path) != null ? _InitedActionConfig(path) : null;
         return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;

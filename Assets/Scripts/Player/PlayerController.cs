@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Tovrel.AssetLoading;
 using Tovrel.Player.Animation;
 using Tovrel.Startup;
 
@@ -38,7 +39,7 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
 
     public PlayerMovementConfig movementConfig
     {
-        get => _movementConfig ??= new PlayerMovementConfig();
+        get => _movementConfig ??= Res.Ins.movementConfig ?? new PlayerMovementConfig();
         set => _movementConfig = value;
     }
 

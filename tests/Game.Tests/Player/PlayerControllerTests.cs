@@ -34,6 +34,9 @@ public sealed class PlayerControllerTests : IDisposable
         controller.SetFlyMode(false);
         Assert.Same(host, controller.state);
         Assert.Equal(HostPlayerMovement.MovementMode.Walking, host.movementMode);
+        // Not given its own, the controller takes the packaged shared configuration.
+        Assert.Same(Tovrel.AssetLoading.Res.Ins.movementConfig, controller.movementConfig);
+        Assert.Equal((0.45f, 0.18f), (controller.movementConfig.stepOffset, host.characterMovement.radius));
 
         controller.StopOwner();
         var blank = Assert.IsType<BlankMovementState>(controller.state);

@@ -133,7 +133,7 @@ public sealed partial class AnimationController : Behaviour
         if (_legIK != null)
         {
             _legIK.GroundLayers = Engine.Physics.Physics.AllLayers;
-            _legIK.MaximumStep = new PlayerMovementConfig().stepOffset - 0.025f;
+            _legIK.MaximumStep = (Res.Ins.movementConfig ?? new PlayerMovementConfig()).stepOffset - 0.025f;
             _legIK.FootRadius = 0.01f;
         }
         _y = GetHeightOffset();
