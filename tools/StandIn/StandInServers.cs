@@ -27,12 +27,12 @@ public sealed class StandInServers : IDisposable
         LandBuilds.Publish(Resources);
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl), AccountRefusals);
         Bindings = new AccountBindingService(AccountHttp, Store, AccountRefusals);
-        LoginCommands.Register(Game, Store);
         HeroCommands.Register(Game, Store);
         SettingsCommands.Register(Game, Store);
         Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game);
-        Edits = new EditCommands(Game, Scenes);
+        Edits = new EditCommands(Game, Scenes, Resources);
+        LoginCommands.Register(Game, Store, Edits.Rejoin);
         Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);

@@ -23,6 +23,7 @@ public sealed partial class SceneController
     private readonly float _minHeroPosY = -50f;
     private readonly Connector? _connector;
     private readonly UpdaterCall? _buildersCall;
+    private bool _handlingCmds;
 
     public SceneController(SceneManager scene)
     {
@@ -30,8 +31,6 @@ public sealed partial class SceneController
         buildManager = new BuildManager(scene.Transform, null, TiledTextureManager.global, BuildLayers.Building);
         edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
         _connector = Connector.Ins;
-        if (_connector != null)
-            _connector.noticeEvent += __Notice;
         if (Updater.Ins)
             _buildersCall = Updater.Loop(UpdateBuilders);
     }
@@ -48,10 +47,25 @@ public sealed partial class SceneController
     public IEnumerator InitializeSceneBuilds(IEnumerable<SerializableObject>? build, bool editing) =>
         buildManager.DecodeInitBuilds(build, editing);
 
+    /// <summary>The land's build is in: the notices held while it loaded, then every new one, reach the build.</summary>
+    public void StartHandleCmds(CmdCache? held)
+    {
+        held?.Release(HandleNotice);
+        if (_connector != null && !_handlingCmds)
+            _connector.noticeEvent += HandleNotice;
+        _handlingCmds = true;
+    }
+
+    public void StopHandleCmds()
+    {
+        if (_connector != null && _handlingCmds)
+            _connector.noticeEvent -= HandleNotice;
+        _handlingCmds = false;
+    }
+
     public void Dispose()
     {
-        if (_connector != null)
-            _connector.noticeEvent -= __Notice;
+        StopHandleCmds();
         _buildersCall?.Interrupt();
         // The editor goes before the land's scene does: a build period left open closes without a request.
         _localBuilder?.Stop();
@@ -77,7 +91,7 @@ public sealed partial class SceneController
     /// <summary>Run mode ends with the scene server connection.</summary>
     public void StopBuilds() => buildManager.runs.Stop();
 
-    private void __Notice(ushort cmd, SerializableObject data)
+    public void HandleNotice(ushort cmd, SerializableObject data)
     {
         if (!HandleBuildNotice(cmd, data))
             edits.HandleNotice(cmd, data);

@@ -91,6 +91,8 @@ public sealed partial class SceneManager
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
+        controller.StartHandleCmds(_cmds);
+        _cmds = null;
         yield return null;
         DequeueLoadUnitWait(QueueLoadUsage.None);
         yield return new WaitWhile(() => isQueueLoading);

@@ -21,8 +21,10 @@ public sealed partial class SceneManager : Behaviour
     private static SceneManager? _current;
     private static SceneLoader? _sceneLoaderWindow;
     private static (long id, SceneInfo info) _entering;
+    private static CmdCache? _enteringCmds;
 
     private bool _disposed;
+    private CmdCache? _cmds;
 
     /// <summary>The manager of the land scene that exists now; none once its scene object is gone.</summary>
     public static SceneManager? Current => _current is { IsDestroyed: false } ? _current : null;
@@ -100,8 +102,19 @@ public sealed partial class SceneManager : Behaviour
     {
         if (Current == null)
             return;
+        var path = Current.info.buildResourcePath;
         Current.info.UpdateData(data);
         Current.controller.OnReconnected();
+        // Edits made while this client was away are in the server's new build file, not in what it echoed.
+        if (path != Current.info.buildResourcePath || Current.info.isEditing)
+        {
+            Log.Info("Re-enter scene!");
+            IsInEnterProgress = true;
+            _sceneLoaderWindow = SceneLoader.Show(true);
+            _LoadScene(Current.id, Current.info, null, null);
+            return;
+        }
+        Log.Info("Restore scene!");
         AppManager.Ins?.DetectLeave(true);
     }
 
@@ -129,6 +142,8 @@ public sealed partial class SceneManager : Behaviour
             _loadingBuild = false;
             _EndEntry();
         }
+        _cmds?.Cancel();
+        _cmds = null;
         controller.Dispose();
         if (_current == this)
             _current = null;
@@ -146,6 +161,7 @@ public sealed partial class SceneManager : Behaviour
     protected override void Awake()
     {
         (id, info) = _entering;
+        (_cmds, _enteringCmds) = (_enteringCmds, null);
         _current = this;
         controller = new SceneController(this);
         PlayerList.Reset(DataManager.Hero);
@@ -178,11 +194,15 @@ public sealed partial class SceneManager : Behaviour
     {
         _entering = (id, info);
         Current?.Dispose();
+        _enteringCmds?.Cancel();
+        _enteringCmds = Connector.Ins is { } connector ? new CmdCache(connector, CmdCache.IsLandNotice) : null;
         Engine.Scenes.SceneLoader.LoadSceneAsync(_SceneName(info.scenePath)).Completed += load =>
         {
             _entering = default;
             if (load.Error != null || Current == null)
             {
+                _enteringCmds?.Cancel();
+                _enteringCmds = null;
                 _EndEntry();
                 Log.Error("Land " + id + " has no scene at " + info.scenePath);
                 AppPrompts.Current.ShowMessage(new PromptBox("Error", Comment: load.Error?.Message ?? info.scenePath + " has no SceneManager"));

@@ -32,15 +32,17 @@ public sealed class EditCommands
 
     private readonly GameServer _server;
     private readonly SceneCommands _scenes;
+    private readonly ResourceFileService? _resources;
     private readonly ConcurrentDictionary<long, LandCopy> _lands = new();
     private readonly object _echoLock = new();
     private (long land, ushort cmd, SerializableObject echo)? _held;
     private int _editorSn;
 
-    public EditCommands(GameServer server, SceneCommands scenes)
+    public EditCommands(GameServer server, SceneCommands scenes, ResourceFileService? resources = null)
     {
         _server = server;
         _scenes = scenes;
+        _resources = resources;
         server.Handle(StartBuild, c => _Grant(c));
         server.Handle(EndBuild, c => _End(c));
         server.OnNotice(Transform, c => _Edit(c, _At(e => [e.GetStringKV("pro")])));
@@ -73,6 +75,31 @@ public sealed class EditCommands
 
     /// <summary>The stand-in's copy of a land's build, made from its build file on first use.</summary>
     public LandCopy Land(long land) => _lands.GetOrAdd(land, id => new LandCopy(LandBuilds.Infos(id, LandBuilds.Counts[id])));
+
+    /// <summary>
+    /// A reconnected session stands in the land its player was in. The reply's extra keys: "path", the build file
+    /// of the land as it is now, once accepted edits changed it since its file was last written.
+    /// </summary>
+    public SerializableObject Rejoin(GameSession session)
+    {
+        var extra = new SerializableObject();
+        extra.SetMap();
+        if (!_scenes.LandOfPlayer.TryGetValue(session.Uid, out var land))
+            return extra;
+        _scenes.Entered.Enqueue((session.Id, land));
+        if (!LandBuilds.Counts.ContainsKey(land))
+            return extra;
+        var copy = Land(land);
+        lock (copy.Lock)
+        {
+            if (copy.Version == 0)
+                return extra;
+            var path = LandBuilds.PathOf(land) + "-v" + copy.Version;
+            _resources?.Put(path, FileUtils.CompressZstd(new SerializableObject(copy.Snapshot()).Pack().bytes.AsSpan(), 3));
+            extra.Add("path", path);
+        }
+        return extra;
+    }
 
     private long _LandOf(GameSession session)
     {

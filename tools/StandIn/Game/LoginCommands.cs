@@ -4,18 +4,30 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// The socket login (3) and the reconnection (7), both {"token"}: the session takes the token's account, and the
-/// reply's "data" is the account's hero (with "id") or an empty map when it has none yet.
+/// reply's "data" is the account's hero (with "id") or an empty map when it has none yet; a reconnection's data
+/// also carries what the player's land has changed meanwhile.
 /// </summary>
 public static class LoginCommands
 {
     public const ushort Login = 3;
     public const ushort Reconnect = 7;
 
-    public static void Register(GameServer server, StandInStore store)
+    /// <summary><paramref name="rejoin"/> gives a reconnected session back its land and the reply's extra keys.</summary>
+    public static void Register(GameServer server, StandInStore store, Func<GameSession, SerializableObject>? rejoin = null)
     {
-        CommandHandler login = context => _Login(context, store);
-        server.Handle(Login, login);
-        server.Handle(Reconnect, login);
+        server.Handle(Login, context => _Login(context, store));
+        server.Handle(Reconnect, context => _Reconnect(context, store, rejoin));
+    }
+
+    private static SerializableObject _Reconnect(CommandContext context, StandInStore store, Func<GameSession, SerializableObject>? rejoin)
+    {
+        var reply = _Login(context, store);
+        if (rejoin == null || reply.GetInt32KV("code", -1) != 0)
+            return reply;
+        var data = reply.Get("data");
+        foreach (var (key, value) in rejoin(context.Session).GetMap() ?? [])
+            data.Add(key, value);
+        return reply;
     }
 
     private static SerializableObject _Login(CommandContext context, StandInStore store)

@@ -26,12 +26,16 @@ public sealed class SceneCommands
     /// <summary>(session id, land id) of every granted entry, in order.</summary>
     public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
 
+    /// <summary>The land each player entered last, by player id: it outlives the player's connection.</summary>
+    public ConcurrentDictionary<long, long> LandOfPlayer { get; } = new();
+
     private SerializableObject _Enter(CommandContext context)
     {
         var id = context.Payload.GetInt64KV("id", 0);
         if (_Refuse(context, id) is { } refused)
             return refused;
         Entered.Enqueue((context.Session.Id, id));
+        LandOfPlayer[context.Session.Uid] = id;
         return Replies.Ok(_Land(id));
     }
 

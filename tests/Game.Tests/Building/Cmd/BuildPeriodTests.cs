@@ -40,7 +40,7 @@ public sealed class BuildPeriodTests : IDisposable
         _app.Prompts.Questions[^1].ok();
     }
 
-    private void Notify(ushort cmd, SerializableObject data) => _app.OpenSession().SendNotice(cmd, data);
+    private void Notify(ushort cmd, SerializableObject data) => HeroInLand.Session(_app).SendNotice(cmd, data);
 
     [Fact]
     public void TheGrantOpensTheEditorWithThePeriodsIdsAndNumbersAndNoTravelMeanwhile()

@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Scene;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 
@@ -19,6 +20,13 @@ internal static class HeroInLand
         var entered = false;
         SceneManager.TryEnterScene(1001, () => entered = true);
         app.Net.WaitFor(() => entered, "the land");
+    }
+
+    /// <summary>The stand-in's open session of the hero; other players' sessions may be newer.</summary>
+    public static GameSession Session(LifecycleHarness app)
+    {
+        app.Net.WaitFor(() => app.Net.StandIn.Game.Sessions.Any(s => !s.IsClosed && s.Uid == app.Uid), "the hero's session");
+        return app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed && s.Uid == app.Uid);
     }
 
     public static BuildManager Manager => SceneManager.Current!.controller.buildManager;

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+using Tovrel.Scene;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Startup;
+
+namespace Tovrel.Tests.Building.Cmd;
+
+/// <summary>
+/// Ten thousand random attribute edits of the hero over a real socket while a second player edits too, with 5% of
+/// the echoes lost, overtaken or refused and the hero's connection dropped after every thousand, each time entering
+/// the changed land again; then edits with every echo answered: no edit stays waiting, and the hero's build ends as
+/// the stand-in has it, unit by unit in its packed form.
+/// </summary>
+public sealed class EditSoakTests : IDisposable
+{
+    private const int Edits = 10_000;
+    private const int ReconnectEvery = 1_000;
+    private const int EditsPerFrame = 10;
+    private readonly LifecycleHarness _app = new();
+    private readonly Random _random = new(19);
+    private readonly Random _faults = new(23);
+    private long[] _ids = [];
+
+    public EditSoakTests() => HeroInLand.Enter(_app);
+
+    public void Dispose() => _app.Dispose();
+
+    private static BuildManager Manager => HeroInLand.Manager;
+
+    private EditCommands Stand => _app.Net.StandIn.Edits;
+
+    // Called on the stand-in's session threads.
+    private EchoFault _Fault()
+    {
+        double r;
+        lock (_faults)
+            r = _faults.NextDouble();
+        return r switch
+        {
+            < 0.05 / 3 => EchoFault.Drop,
+            < 0.10 / 3 => EchoFault.Reorder,
+            < 0.05 => EchoFault.Refuse,
+            _ => EchoFault.None,
+        };
+    }
+
+    private void _EditOne()
+    {
+        var node = HeroInLand.Node(_ids[_random.Next(_ids.Length)]);
+        Manager.SetSelection([node.unit!]);
+        var kind = _random.Next(3);
+        AtomEditCommandBase cmd = kind switch
+        {
+            0 => new Posit(Manager),
+            1 => new Custom(Manager, "a"),
+            _ => new MaterialColor(Manager, MaterialSide.Default),
+        };
+        Assert.True(cmd.Initiate());
+        switch (kind)
+        {
+            case 0:
+                node.position.SetPosition(new Vector3(_random.Next(-2000, 2000), _random.Next(0, 500), _random.Next(0, 4000)), true);
+                break;
+            case 1:
+                node.custom.SetInt("a", _random.Next(1, 1000), 0, true);
+                break;
+            default:
+                node.material.SetColor(MaterialSide.Default, new Engine.Math.Color32((byte)_random.Next(256), (byte)_random.Next(256), 9, 255), true);
+                break;
+        }
+        cmd.Confirm(true);
+    }
+
+    private void _Reconnect()
+    {
+        var before = SceneManager.Current;
+        _app.OpenSession().Dispose();
+        _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != before && !SceneManager.IsInEnterProgress,
+            "the land entered again", TimeSpan.FromSeconds(60));
+    }
+
+    [Fact]
+    public void TenThousandEditsWithFaultyEchoesAndReconnectionsEndAsTheStandInsBuild()
+    {
+        _ids = [.. Stand.Land(1001).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => i.GetInt64KV("id", 0))];
+        Assert.True(_ids.Length > 10);
+        Stand.Fault = (_, _) => _Fault();
+        var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
+        using var other = new StandInClient(_app.Net.StandIn.Game.Port);
+        other.Enter(token, 1001);
+
+        for (var i = 1; i <= Edits; i++)
+        {
+            _EditOne();
+            if (i % EditsPerFrame == 0)
+            {
+                _OtherEdits(other, i);
+                _app.Net.Host.Step();
+            }
+            if (i % ReconnectEvery == 0)
+                _Reconnect();
+        }
+
+        // The re-entered land goes on editing with echoes that all come back: it stays as the stand-in has it.
+        Stand.Fault = null;
+        for (var i = 1; i <= 200; i++)
+        {
+            _EditOne();
+            if (i % EditsPerFrame == 0)
+                _app.Net.Host.Step();
+        }
+        _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0, "the last echoes");
+        Assert.False(Manager.cmds.isWaiting);
+        _AssertSameBuild();
+    }
+
+    // The second player moves a unit now and then; its echoes meet the hero's own on the hero's client.
+    private void _OtherEdits(StandInClient other, int i)
+    {
+        if (i % 50 != 0)
+            return;
+        var edit = new SerializableObject();
+        edit.Add("parent", 0);
+        edit.Add("ids", new SerializableObject((SerializableObject[])[new SerializableObject(_ids[i % _ids.Length])]));
+        edit.Add("values", new SerializableObject((SerializableObject[])[new SerializableObject(i)]));
+        edit.Add("key", "b");
+        edit.Add("sn", i);
+        other.Notice(Custom.Cmd, edit);
+    }
+
+    private void _AssertSameBuild()
+    {
+        var infos = Stand.Land(1001).Snapshot();
+        Assert.Equal(infos.Length, Manager.unitCount);
+        foreach (var info in infos)
+        {
+            var expected = new UnitRefer(info).info;
+            var actual = HeroInLand.Node(info.GetInt64KV("id", 0)).info;
+            actual.Remove(UnitRefer.KEY_PARENT);
+            Assert.Equal(BuildFixtures.Hex(expected), BuildFixtures.Hex(actual));
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
+using Tovrel.Net;
+using Tovrel.Scene;
+using Tovrel.StandIn.Game;
+using Tovrel.Startup;
+using Tovrel.Tests.Startup;
+
+namespace Tovrel.Tests.Building.Cmd;
+
+/// <summary>Land notices held while a build loads, and a land entered again when its build changed during a reconnection.</summary>
+public sealed class LandNoticeTests : IDisposable
+{
+    private const long A = 25;
+    private readonly LifecycleHarness _app = new();
+
+    public LandNoticeTests() => HeroInLand.Enter(_app);
+
+    public void Dispose() => _app.Dispose();
+
+    private static SerializableObject CustomEdit(long playerId, long id, int value, int sn)
+    {
+        var edit = new SerializableObject();
+        edit.Add("parent", 0);
+        edit.Add("ids", new SerializableObject((SerializableObject[])[new SerializableObject(id)]));
+        edit.Add("values", new SerializableObject((SerializableObject[])[new SerializableObject(value)]));
+        edit.Add("key", "a");
+        edit.Add("sn", sn);
+        edit.Add("playerId", playerId);
+        return edit;
+    }
+
+    [Fact]
+    public void NoticesHeldWhileTheBuildLoadsReachItInArrivalOrderAndOthersAreNotHeld()
+    {
+        var controller = SceneManager.Current!.controller;
+        controller.StopHandleCmds();
+        var held = new CmdCache(Connector.Ins!, CmdCache.IsLandNotice);
+        var session = HeroInLand.Session(_app);
+        session.SendNotice(Custom.Cmd, CustomEdit(77, A, 1, 1));
+        session.SendNotice(Custom.Cmd, CustomEdit(77, A, 2, 2));
+        session.SendNotice(400, new SerializableObject());
+        _app.Net.WaitFor(() => held.count == 2, "the held notices");
+        _app.Net.Host.Step(3);
+        Assert.Equal(0, HeroInLand.Node(A).custom.GetInt("a", 0));
+
+        controller.StartHandleCmds(held);
+
+        Assert.Equal(2, HeroInLand.Node(A).custom.GetInt("a", 0));
+        Assert.Equal(0, held.count);
+        session.SendNotice(Custom.Cmd, CustomEdit(77, A, 3, 3));
+        _app.Net.WaitFor(() => HeroInLand.Node(A).custom.GetInt("a", 0) == 3, "a live notice");
+    }
+
+    [Fact]
+    public void AfterAReconnectionALandWhoseBuildChangedMeanwhileIsEnteredAgain()
+    {
+        var first = SceneManager.Current!;
+        // The edit reaches the stand-in's build but no one hears it.
+        _app.Net.StandIn.Edits.Fault = (_, _) => EchoFault.Drop;
+        var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
+        using (var other = new StandInClient(_app.Net.StandIn.Game.Port))
+        {
+            other.Enter(token, 1001);
+            var edit = CustomEdit(0, A, 55, 1);
+            edit.Remove("playerId");
+            other.Notice(Custom.Cmd, edit);
+            _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Land(1001).Version > 0, "the edit at the stand-in");
+        }
+        Assert.Equal(0, HeroInLand.Node(A).custom.GetInt("a", 0));
+        HeroInLand.Session(_app).Dispose();
+
+        _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != first && !SceneManager.IsInEnterProgress, "the land entered again");
+
+        Assert.Equal(55, HeroInLand.Node(A).custom.GetInt("a", 0));
+        Assert.StartsWith("land/builds/1001-v", SceneManager.Current!.info.buildResourcePath);
+        Assert.True(AppManager.isTcpLoggedIn);
+    }
+}
