@@ -77,7 +77,7 @@ public sealed class EditSoakTests : IDisposable
     private void _Reconnect()
     {
         var before = SceneManager.Current;
-        _app.OpenSession().Dispose();
+        HeroInLand.Session(_app).Dispose();
         _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != before && !SceneManager.IsInEnterProgress,
             "the land entered again", TimeSpan.FromSeconds(60));
     }
