@@ -7,6 +7,9 @@ public sealed partial class TiledTextureManager
     {
         public static readonly TileInfo Invalid = new(-1, 0, 0);
 
+        /// <summary>The tile of a dress part without a texture of its own: one tile, drawn white.</summary>
+        public static readonly TileInfo White = new(0, 1, 1);
+
         public bool isValid => mappingOffset >= 0;
 
         /// <summary>

@@ -97,10 +97,7 @@ public sealed partial class Structure
         if (held != null && held != renderers)
         {
             foreach (var renderer in held)
-            {
-                if (renderer)
-                    Destroy(renderer.SceneObject);
-            }
+                _DestroyDressRenderer(renderer);
         }
         var list = opaque ? _opaqueCloths : _transparentCloths;
         list.Clear();
@@ -131,6 +128,16 @@ public sealed partial class Structure
 
     /// <summary>Removes one dress set: its renderers' objects are destroyed and its cloths forgotten.</summary>
     public void CleanCombinedDress(bool opaque) => SetCombinedDress(null, null, opaque, DressMaterialType.Single, null);
+
+    // A dress renderer's mesh is made for it alone, so it goes with it.
+    private static void _DestroyDressRenderer(Renderer renderer)
+    {
+        if (!renderer)
+            return;
+        var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : renderer.SceneObject.GetComponent<MeshFilter>()?.SharedMesh;
+        mesh?.Dispose();
+        Destroy(renderer.SceneObject);
+    }
 
     private static void _SetDressMaterial(Material? material, DressMaterialType type, bool dithering)
     {
