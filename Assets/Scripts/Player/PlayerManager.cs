@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Player.Body;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Player;
 
-/// <summary>The hero's avatar object, made once per login and kept across scene loads.</summary>
+/// <summary>The hero's avatar, a body of the hero's gender, made once per login and kept across scene loads.</summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
     public const string HeroName = "Hero";
@@ -25,12 +26,15 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         if (hero)
             return hero!;
         Log.Warning("Create Hero");
-        var avatar = new SceneObject(HeroName);
+        var record = DataManager.Hero;
+        hero = AvatarManager.Ins.CreatePlayer(-1, record.gender);
+        var avatar = hero.SceneObject;
+        avatar.Name = HeroName;
         // The avatar faces the camera that looks at it along +Z.
         avatar.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
         SceneObject.DontDestroyOnLoad(avatar);
-        hero = avatar.AddComponent<Player>();
-        hero.SetData(DataManager.Hero);
+        hero.SetData(record);
+        hero.CreateTitleText(record.name);
         return hero;
     }
 

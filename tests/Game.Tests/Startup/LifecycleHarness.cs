@@ -29,11 +29,12 @@ internal sealed class LifecycleHarness : IDisposable
     public LifecycleHarness()
     {
         _assets = Path.Combine(Net.DataFolder, "Assets");
+        // The game's own resources (the hero's body, title and overhead widgets among them), with scenes of its own.
+        _CopyFolder(Path.Combine(PageHarness.RepoAssets, "Resources"), Path.Combine(_assets, "Resources"), "Scenes");
         var scenes = Path.Combine(_assets, "Resources", "Scenes");
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, FirstScene + ".json"), """{ "objects": [] }""");
         // Entering a land shows the loading overlay and loads the land's scene, which the land's design row names.
-        File.Copy(Path.Combine(PageHarness.RepoAssets, "Resources", "SceneLoader.json"), Path.Combine(_assets, "Resources", "SceneLoader.json"));
         var lands = Path.Combine(scenes, "Lands");
         Directory.CreateDirectory(lands);
         foreach (var land in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Resources", "Scenes", "Lands")))
@@ -58,6 +59,18 @@ internal sealed class LifecycleHarness : IDisposable
         Net.Host.Step();
         Token = Net.SignUp();
         Uid = Net.StandIn.Store.FindByToken(Token)!.Uid;
+    }
+
+    private static void _CopyFolder(string from, string to, string? except)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            if (Path.GetFileName(folder) != except)
+                _CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)), null);
+        }
     }
 
     public NetHarness Net { get; } = new();

@@ -20,6 +20,13 @@ public sealed class AvatarManager : Singleton<AvatarManager>
 
     public (Structure structure, AnimationController animation) CreateBoyStructureAnim(int layer) => _CreateAnim(false, layer);
 
+    /// <summary>An animated body of gender 1 (boy) or any other (girl) made a person: a <see cref="Player"/> on the same object.</summary>
+    public Player CreatePlayer(int layer, int gender) => _CreatePlayer(gender != Gender.Boy, layer);
+
+    public Player CreateGirlPlayer(int layer) => _CreatePlayer(true, layer);
+
+    public Player CreateBoyPlayer(int layer) => _CreatePlayer(false, layer);
+
     /// <summary>The base mask with the nude part of each item's first dress part: previews show what a skin item dresses.</summary>
     public static Structure.Nude GetNudeWithItems(IEnumerable<ItemData?> items, Structure.Nude nude)
     {
@@ -42,6 +49,14 @@ public sealed class AvatarManager : Singleton<AvatarManager>
         var animation = structure.SceneObject.AddComponent<AnimationController>();
         animation.Init(structure, structure.Transform);
         return (structure, animation);
+    }
+
+    private static Player _CreatePlayer(bool girl, int layer)
+    {
+        var (structure, animation) = _CreateAnim(girl, layer);
+        var player = structure.SceneObject.AddComponent<Player>();
+        player.Init(animation);
+        return player;
     }
 
     private static Structure _Create(bool girl, int layer, bool isSkinned, bool calcNudeBounds)

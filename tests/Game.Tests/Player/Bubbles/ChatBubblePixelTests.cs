@@ -19,7 +19,8 @@ public sealed class ChatBubblePixelTests : PixelWindowTest
     [Fact]
     public void BubblesStackUpwardsNewestLowest()
     {
-        var camera = BlackCamera(new Vector3(0, 0.9f, -10));
+        // Within 8 m, where the bubbles are not faded.
+        var camera = BlackCamera(new Vector3(0, 0.9f, -5));
         camera.SceneObject.Tag = Camera.MainCameraTag;
         var avatar = new SceneObject("avatar");
         var player = avatar.AddComponent<Tovrel.Player.Player>();
@@ -29,22 +30,25 @@ public sealed class ChatBubblePixelTests : PixelWindowTest
 
         var owner = player.chatBubbleOwner;
         Assert.Equal(2, owner.bubbles.Count);
+        // The group keeps the bubbles' size on screen: 20 times the camera's zoom factor (0.78 here).
+        var scale = player.chatBubbleParent.LocalScale.X;
+        Assert.Equal(20 * 2f / (Height * 0.071f), scale, 4);
         var frame = Window.ReadFrame();
         if (Environment.GetEnvironmentVariable(Tovrel.Tests.UI.PageShotTests.ShotsVariable) is { Length: > 0 } folder)
             Window.SaveScreenshot(Path.Combine(folder, "chat-bubbles.png"));
         foreach (var bubble in owner.bubbles)
         {
-            int dy = _Dy(0.16f + bubble.Transform.LocalPosition.Y);
+            int dy = _Dy(0.16f + (scale * bubble.Transform.LocalPosition.Y));
             // The white body at its left inner edge, and black just beyond its right edge.
-            int inside = (int)(((-bubble.bg.size.X / 2) + 0.06f) * PixelsPerUnit);
+            int inside = (int)(((-bubble.bg.size.X / 2) + 0.06f) * scale * PixelsPerUnit);
             var (r, g, b, _) = PixelFromMiddle(frame, inside, dy);
             Assert.True(r > 200 && g > 200 && b > 200, $"bubble body ({r}, {g}, {b}) at {dy}");
-            int outside = (int)(((bubble.bg.size.X / 2) + 0.05f) * PixelsPerUnit);
+            int outside = (int)(((bubble.bg.size.X / 2) + 0.05f) * scale * PixelsPerUnit);
             Assert.Equal((0, 0, 0), _Rgb(PixelFromMiddle(frame, outside, dy)));
         }
         // The newer bubble is the lower one, and a gap of black lies between the two.
         Assert.True(owner.bubbles[1].Transform.LocalPosition.Y < owner.bubbles[0].Transform.LocalPosition.Y);
-        float gapY = 0.16f + owner.bubbles[1].Transform.LocalPosition.Y + (owner.bubbles[1].height / 2) + 0.02f;
+        float gapY = 0.16f + (scale * (owner.bubbles[1].Transform.LocalPosition.Y + (owner.bubbles[1].height / 2) + 0.02f));
         Assert.Equal((0, 0, 0), _Rgb(PixelFromMiddle(frame, (int)(-0.5f * PixelsPerUnit), _Dy(gapY))));
 
         player.Dispose(true);
