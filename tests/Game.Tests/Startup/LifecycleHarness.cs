@@ -29,7 +29,8 @@ internal sealed class LifecycleHarness : IDisposable
     public LifecycleHarness()
     {
         _assets = Path.Combine(Net.DataFolder, "Assets");
-        // The game's own resources (the hero's body, title and overhead widgets among them), with scenes of its own.
+        // The game's own resources (the hero's body, title and overhead widgets, the build editor's templates in the
+        // game's skin among them), with scenes of its own.
         _CopyFolder(Path.Combine(PageHarness.RepoAssets, "Resources"), Path.Combine(_assets, "Resources"), "Scenes");
         var scenes = Path.Combine(_assets, "Resources", "Scenes");
         Directory.CreateDirectory(scenes);
@@ -43,9 +44,6 @@ internal sealed class LifecycleHarness : IDisposable
         var shaders = Directory.CreateDirectory(Path.Combine(_assets, "Shaders")).FullName;
         foreach (var shader in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Shaders")))
             File.Copy(shader, Path.Combine(shaders, Path.GetFileName(shader)));
-        // The build editor opens from its template, drawn in the game's skin.
-        _CopyFolder(Path.Combine("Resources", "UI", "Building"));
-        _CopyFolder(Path.Combine("Resources", "UI", "Skin"));
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;
@@ -136,13 +134,6 @@ internal sealed class LifecycleHarness : IDisposable
     {
         Net.WaitFor(() => Net.StandIn.Game.Sessions.Any(s => !s.IsClosed), "an open session");
         return Net.StandIn.Game.Sessions.Last(s => !s.IsClosed);
-    }
-
-    private void _CopyFolder(string relative)
-    {
-        var to = Directory.CreateDirectory(Path.Combine(_assets, relative)).FullName;
-        foreach (var file in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, relative)))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 
     public void Dispose()
