@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
+using Tovrel.Building.Units;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
@@ -44,7 +44,7 @@ public sealed class SceneControllerTests : IDisposable
         Controller.ResetToEntry(hero.Movement().characterMovement);
 
         Assert.Equal(kept, Controller.buildManager.runs.GetInitialHeading(), 1e-3f);
-        _AssertAtEntry(new Vector3(5, 1, 7), hero.Transform.Position);
+        _AssertAtEntry(hero.Transform.Position);
         var forward = Vector3.Transform(Vector3.UnitZ, hero.Transform.Rotation);
         Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0, kept, 0)), forward) < 1e-4f);
     }
@@ -66,20 +66,36 @@ public sealed class SceneControllerTests : IDisposable
 
         _app.Net.Host.Step();
 
-        _AssertAtEntry(new Vector3(4, 0, -3), hero.Transform.Position);
+        _AssertAtEntry(hero.Transform.Position);
         Assert.Equal(ServerBotInputHandler.State.Idle, bot.state);
         Assert.Equal(Vector2.Zero, bot.GetAxesMove());
     }
 
-    // Within half a metre of the entry in x and z, on the highest surface there (or at the entry's height when
-    // there is none), lifted 1 m by the spawn and 2 m by the controller.
-    private static void _AssertAtEntry(Vector3 entry, Vector3 at)
+    [Fact]
+    public void TheLandPlaysOnceEnteredAndNotice354StopsItForEditing()
     {
-        Assert.InRange(at.X, entry.X - 0.5f, entry.X + 0.5f);
-        Assert.InRange(at.Z, entry.Z - 0.5f, entry.Z + 0.5f);
-        var ground = Physics.SphereCast(new Vector3(at.X, entry.Y + 2048, at.Z), 0.5f, -Vector3.UnitY, out var hit, float.PositiveInfinity, Config.playerCollidingLayerMask)
-            ? hit.Point.Y
-            : entry.Y;
-        Assert.Equal(ground + 3f, at.Y, 1e-3f);
+        var build = Controller.buildManager;
+        Assert.True(build.runs.isRunning);
+        Assert.False(build.editorMode);
+
+        _app.Net.StandIn.Scenes.SendStopRunMode(1001);
+        _app.Net.WaitFor(() => !build.runs.isRunning, "run mode to stop");
+
+        Assert.True(build.editorMode);
+    }
+
+    // At one of the land's entry units: within half a metre of its cast point in x and z, raised by its lift and
+    // the controller's 2 m.
+    private static void _AssertAtEntry(Vector3 at)
+    {
+        var entries = Controller.buildManager.runs.runs.OfType<UEntry>().ToArray();
+        Assert.Equal(2, entries.Length);
+        Assert.True(entries.Any(e => _Near(at, e)), at + " is at no entry of the land");
+    }
+
+    private static bool _Near(Vector3 at, UEntry entry)
+    {
+        var cast = entry.GetCastedPosition(out var lift);
+        return MathF.Abs(at.X - cast.X) <= 0.5f && MathF.Abs(at.Z - cast.Z) <= 0.5f && MathF.Abs(at.Y - (cast.Y + lift + 2f)) < 1e-3f;
     }
 }

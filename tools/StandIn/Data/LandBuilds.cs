@@ -8,8 +8,11 @@ namespace Tovrel.StandIn.Data;
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
 /// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
 /// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000. The benchmarks decode
-/// and draw lands of other sizes from the same generator. Land 1003 is the movement land: a floor, stairs ahead of
-/// the entry, ledges of the hero's step height and higher, ramps below and above its slope limit, and a seat.
+/// and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
+/// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
+/// too low to stand in), a point, an ambient and a sky light, wind, and a box and a sphere trigger. Land 1003 is the
+/// movement land: a floor, stairs ahead of the entry, ledges of the hero's step height and higher, ramps below and
+/// above its slope limit, and a seat.
 /// </summary>
 public static class LandBuilds
 {
@@ -79,10 +82,13 @@ public static class LandBuilds
         var random = new Random((int)land);
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
         var spread = count > 1000 ? 10_000 : 4_000;
-        for (var id = MarkerId + 1; infos.Count < count; id++)
+        var functions = count >= FunctionUnitsFrom ? _FunctionUnits() : [];
+        var shapes = count - functions.Length;
+        var id = MarkerId + 1;
+        for (; infos.Count < shapes; id++)
         {
             var place = new Vector3(random.Next(-spread, spread), random.Next(0, 600), random.Next(1_500, 1_500 + (2 * spread)));
-            if (id % 25 == 0 && infos.Count + 5 <= count)
+            if (id % 25 == 0 && infos.Count + 5 <= shapes)
             {
                 infos.Add(_Group(id, place));
                 var group = id;
@@ -93,7 +99,68 @@ public static class LandBuilds
             var type = id == 77 ? "UFutureUnit" : _shapes[random.Next(_shapes.Length)];
             infos.Add(_Unit(type, id, 0, place, _Size(random), _Color(random)));
         }
+        foreach (var info in functions)
+            info.Add("id", id++);
+        infos.AddRange(functions);
         return [.. infos];
+    }
+
+    public const int FunctionUnitsFrom = 100;
+
+    /// <summary>Where the function units stand (cm): the open entry; the low room's entry is 6 m to its left.</summary>
+    public static readonly Vector3 OpenEntryCm = new(-5200, 100, -1500);
+
+    public static readonly Vector3 LowRoomEntryCm = new(-5800, 50, -1500);
+
+    // Without ids; the land numbers them after its shapes.
+    private static SerializableObject[] _FunctionUnits() =>
+    [
+        _Place("UBox", new Vector3(-5500, -100, -1500), new Vector3(1200, 100, 1200), new Color32(120, 120, 110, 255)),
+        _Place("UBox", new Vector3(-5800, 150, -1500), new Vector3(300, 50, 300), new Color32(150, 110, 90, 255)),
+        _Place("UEntry", OpenEntryCm, null, null),
+        _Place("UEntry", LowRoomEntryCm, null, null),
+        _Light("ULight", new Vector3(-5500, 200, -1200), new Color32(255, 220, 170, 255), ("li", 0.8f), ("lr", 8f)),
+        _Light("UEnvLight", new Vector3(-5300, 200, -1200), new Color32(200, 205, 220, 255), ("li", 0.6f)),
+        _Turned(_Light("USkyLight", new Vector3(-5400, 200, -1200), new Color32(255, 250, 240, 255)), new Vector3(50, 150, 0)),
+        _Turned(_Light("UWind", new Vector3(-5600, 200, -1200), null, ("li", 0.5f)), new Vector3(0, 45, 0)),
+        _Place("UTriggerBox", new Vector3(-5500, 100, -1900), new Vector3(200, 200, 200), null),
+        _Place("UTriggerSphere", new Vector3(-5200, 100, -1900), new Vector3(300, 300, 300), null),
+    ];
+
+    private static SerializableObject _Place(string type, Vector3 place, Vector3? size, Color32? front)
+    {
+        var info = new SerializableObject();
+        info.Add("t", type);
+        info.Add("p", new SerializableObject(place));
+        if (size is { } s)
+            info.Add("s", new SerializableObject(s));
+        if (front is { } color)
+        {
+            var side = new SerializableObject();
+            side.Add("c", new SerializableObject(color));
+            var material = new SerializableObject();
+            // A box's colour is its default side's; a light's is its front's.
+            material.Add(type == "UBox" ? "f" : "o", side);
+            info.Add("m", material);
+        }
+        return info;
+    }
+
+    private static SerializableObject _Light(string type, Vector3 place, Color32? front, params (string key, float value)[] custom)
+    {
+        var info = _Place(type, place, null, front);
+        var values = new SerializableObject();
+        foreach (var (key, value) in custom)
+            values.Add(key, value);
+        if (custom.Length > 0)
+            info.Add("c", values);
+        return info;
+    }
+
+    private static SerializableObject _Turned(SerializableObject info, Vector3 degrees)
+    {
+        info.Add("r", new SerializableObject(degrees));
+        return info;
     }
 
     private static Vector3 _Size(Random random) => new(random.Next(50, 400), random.Next(50, 400), random.Next(50, 400));

@@ -14,11 +14,15 @@ public sealed class SceneCommands
 {
     public const ushort EnterScene = 300;
     public const ushort RefreshLand = 329;
+    public const ushort StopRunMode = 354;
 
     private static readonly long[] _defaultLands = [1001, 1002, LandBuilds.MovementLand];
 
+    private readonly GameServer _server;
+
     public SceneCommands(GameServer server)
     {
+        _server = server;
         server.Handle(EnterScene, c => _Enter(c));
         server.Handle(RefreshLand, c => _Refresh(c));
     }
@@ -28,6 +32,28 @@ public sealed class SceneCommands
 
     /// <summary>The land each player entered last, by player id: it outlives the player's connection.</summary>
     public ConcurrentDictionary<long, long> LandOfPlayer { get; } = new();
+
+    /// <summary>The land a session entered last, or -1.</summary>
+    public long LandOf(GameSession session)
+    {
+        var land = -1L;
+        foreach (var (sessionId, landId) in Entered)
+        {
+            if (sessionId == session.Id)
+                land = landId;
+        }
+        return land;
+    }
+
+    /// <summary>Tells every player in <paramref name="land"/> that the land stops playing for editing (notice 354).</summary>
+    public void SendStopRunMode(long land)
+    {
+        foreach (var session in _server.Sessions)
+        {
+            if (!session.IsClosed && LandOf(session) == land)
+                session.SendNotice(StopRunMode, new SerializableObject());
+        }
+    }
 
     private SerializableObject _Enter(CommandContext context)
     {

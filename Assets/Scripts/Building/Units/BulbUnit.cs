@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Templates;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Building.Units;
 
@@ -51,6 +52,8 @@ public abstract class BulbUnit : Unit
         sphereCollider = SceneObject.AddComponent<SphereCollider>();
         sphereCollider.Radius = GetColliderRadius();
         sphereCollider.Enabled = false;
+        // The looks' materials are packaged ".mat" files.
+        PackagedAssets.Register();
         bulb = Reflection.Reflect<Bulb>(TemplateFolder + GetBulbLinkage(), Transform)!;
         bulb.mCamera = Camera.Main;
         AddEditorLook(bulb.SceneObject);
