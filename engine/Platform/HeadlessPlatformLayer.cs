@@ -9,6 +9,7 @@ public sealed class HeadlessPlatformLayer : IPlatformLayer
     {
         Rendering.RenderingAssets.Register();
         Input.Input.Reset();
+        Screen.Reset();
     }
 
     public void PollEvents() => Input.Input.BeginFrame(Time.unscaledTime);

@@ -100,6 +100,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
         Device.Dispose();
         _window.Dispose();
         Input.Input.Reset();
+        Screen.Reset();
     }
 
     private RenderTexture _Frame()

@@ -112,6 +112,19 @@ public sealed unsafe class WindowEventTests : WindowTest
     }
 
     [Fact]
+    public void A_closed_window_and_a_headless_layer_leave_the_screen_at_its_assumed_size()
+    {
+        Host.Step();
+        Assert.Equal((Width, Height), (Screen.Width, Screen.Height));
+        Host.Dispose();
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (Screen.Width, Screen.Height, Screen.Dpi));
+
+        Screen.Set(200, 100, 144);
+        using var headless = new Engine.Platform.HeadlessPlatformLayer();
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (Screen.Width, Screen.Height, Screen.Dpi));
+    }
+
+    [Fact]
     public void Text_input_follows_the_focused_field_and_typed_text_arrives()
     {
         Engine.Input.Input.TextInputEnabled = true;

@@ -18,7 +18,11 @@ public sealed class CameraTests : IDisposable
         _camera.Transform.EulerAngles = new Vector3(20, 30, 0);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Screen.Reset();
+    }
 
     [Fact]
     public void The_forward_axis_lands_mid_screen_and_right_and_up_keep_their_sides()

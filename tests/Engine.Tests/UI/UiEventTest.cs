@@ -8,7 +8,7 @@ public abstract class UiEventTest : TextTest
 {
     protected UiEventTest()
     {
-        // The screen's size outlives hosts (a window test leaves its own); these tests place widgets on 1280 x 720.
+        // The null layer keeps whatever screen size was set last; these tests place widgets on 1280 x 720.
         Screen.Set(1280, 720, Screen.DefaultDpi);
         Engine.Input.Input.Reset();
         Platform.OnPoll = () => Engine.Input.Input.BeginFrame(Time.unscaledTime);

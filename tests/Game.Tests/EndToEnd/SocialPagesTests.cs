@@ -58,13 +58,6 @@ public abstract class SocialPagesTests : IDisposable
         _app.Dispose();
         _window.Dispose();
         TimeUtils.SetLocalization(_savedTimeTexts);
-        // Later tests expect the screen at 1280 x 720, as the other windowed tests leave it.
-        if ((_width, _height) != (1280, 720))
-        {
-            using var landscape = SdlPlatformLayer.Offscreen("social", 1280, 720);
-            using var host = new TestHost(landscape);
-            host.Step();
-        }
     }
 
     [Fact]

@@ -56,6 +56,9 @@ internal sealed class NetHarness : IDisposable
     public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null) =>
         Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true);
 
+    /// <summary>As <see cref="WaitFor"/> with the clock running: for what needs game time too, as a pause between asks.</summary>
+    public void RunUntil(Func<bool> condition, string what) => Host.WaitFor(condition, what, _ioLimit);
+
     /// <summary>Connects to the stand-in game server and exchanges keys; the connect callback's text (null on success).</summary>
     public string? Connect(int? port = null)
     {

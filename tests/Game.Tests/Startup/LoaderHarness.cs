@@ -102,7 +102,7 @@ internal sealed class LoaderHarness : IDisposable
         + SceneManager.loadUnitQueueCount + "; " + string.Join(" | ", Net.Logs.Lines.TakeLast(8).Select(l => l.text));
 
     /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; 30 s of real time at most.</summary>
-    public void RunUntil(Func<bool> condition, string what) => Net.Host.WaitFor(condition, what, TimeSpan.FromSeconds(30));
+    public void RunUntil(Func<bool> condition, string what) => Net.RunUntil(condition, what);
 
     public static bool Shown(Component c) => c.SceneObject.ActiveInHierarchy;
 

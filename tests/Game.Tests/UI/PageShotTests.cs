@@ -97,7 +97,6 @@ public sealed class PageShotTests
             return _Capture(storedLogin ? "LoginScene" : "LoginSceneFirstRun", layer, app.Net.Host, w, h);
         });
 
-    // Landscape last: the window leaves the screen size behind, and later tests expect 1280 x 720.
     private static void _Both(string page, Func<int, int, List<string>> shoot)
     {
         var faults = _sizes.SelectMany(s => shoot(s.W, s.H)).ToList();

@@ -67,7 +67,8 @@ public sealed class RewardOnlineTests : IDisposable
         Assert.False(page.takeObj!.ActiveSelf);
 
         _hud.Net.StandIn.Rewards.SetOnline(uid, [1, 0, 0, 0, 0], 610);
-        _hud.Net.WaitFor(() => page.tiles[0].IsHighlight, "the server's confirmation");
+        // The clock runs: an ask answered before the change is followed by another only after its 3 s pause.
+        _hud.Net.RunUntil(() => page.tiles[0].IsHighlight, "the server's confirmation");
 
         Assert.True(page.takeObj.ActiveSelf);
         // One status to open, then one ask per 3 s pause at most (the first may have come before the change).
