@@ -64,6 +64,12 @@ public static class Application
 
     public static void RequestQuit() => QuitRequested = true;
 
+    /// <summary>What <see cref="OpenURL"/> does; tests replace it to see the addresses.</summary>
+    public static Action<string> UrlOpener { get; set; } = _OpenWithShell;
+
+    /// <summary>Hands an address (a web page, "mailto:") to the system's browser or mail program.</summary>
+    public static void OpenURL(string url) => UrlOpener(url);
+
     internal static void NotifyFocus(bool focused)
     {
         if (IsFocused == focused)
@@ -113,5 +119,17 @@ public static class Application
         if (OperatingSystem.IsWindows())
             return AppPlatform.Windows;
         return OperatingSystem.IsMacOS() ? AppPlatform.MacOS : AppPlatform.Linux;
+    }
+
+    private static void _OpenWithShell(string url)
+    {
+        try
+        {
+            System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(url) { UseShellExecute = true })?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Error("Can not open " + url + ": " + e.Message);
+        }
     }
 }

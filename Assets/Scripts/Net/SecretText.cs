@@ -21,6 +21,10 @@ public static class SecretText
     public static bool IsSecretKey(in SerializableObject key) =>
         key.type == SerializableObject.Type.String && _secretKeys.Contains(key.GetString());
 
+    // A reply's "code" is its result number; a typed verification code is text.
+    private static bool _IsSecret(in SerializableObject key, in SerializableObject value) =>
+        IsSecretKey(key) && (value.type == SerializableObject.Type.String || key.GetString() != VerifyCodeKey);
+
     /// <summary>The value's debug text; a masked copy is made only when a credential key occurs in it.</summary>
     public static string ToLogJson(in SerializableObject so) => _HasSecret(so) ? _Masked(so).ToJson() : so.ToJson();
 
@@ -28,7 +32,7 @@ public static class SecretText
     {
         var found = false;
         if (so.type == SerializableObject.Type.Map)
-            so.ForEach((k, v) => !(found = IsSecretKey(k) || _HasSecret(v)));
+            so.ForEach((k, v) => !(found = _IsSecret(k, v) || _HasSecret(v)));
         else if (so.type == SerializableObject.Type.Array)
             so.ForEach((_, v) => !(found = _HasSecret(v)));
         return found;
@@ -40,7 +44,7 @@ public static class SecretText
         if (so.type == SerializableObject.Type.Map)
         {
             copy.SetMap();
-            so.ForEach((k, v) => copy.Add(k, IsSecretKey(k) ? Mask : _Masked(v)));
+            so.ForEach((k, v) => copy.Add(k, _IsSecret(k, v) ? Mask : _Masked(v)));
             return copy;
         }
         if (so.type != SerializableObject.Type.Array)

@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Startup;
+using Tovrel.UI.Setting;
 
 namespace Tovrel.UI;
 
@@ -35,15 +36,8 @@ public sealed class UIPrompts : IAppPrompts
             box.MakePassword();
     }
 
-    /// <summary>A message box until the update dialog page exists: forced offers have OK only.</summary>
-    public void ShowUpdateApp(string version, bool forceUpdate, bool showHomepage, Action update, Action cancel)
-    {
-        var text = LocalizationUtils.Common(forceUpdate ? "bigVersionDialog0" : "newVersionDialog0", version);
-        if (forceUpdate)
-            CsMessageBox.Show(text, update);
-        else
-            CsMessageBox.ShowOkCancel(text, update, cancel);
-    }
+    public void ShowUpdateApp(string version, bool forceUpdate, bool showHomepage, Action update, Action cancel) =>
+        CsMessageUpdateApp.Show(version, forceUpdate, showHomepage, update, cancel);
 
     public void ShowWait(object context, string message) => CsWait.Show(context, message);
 

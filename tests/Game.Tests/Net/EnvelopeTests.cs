@@ -61,6 +61,8 @@ public sealed class EnvelopeTests
             SecretText.ToLogJson(so));
         Assert.Equal("K", so.GetStringKV("token"));
         Assert.Equal("{\"name\":\"bob\"}", SecretText.ToLogJson(_Map("name", "bob")));
+        // A reply's result code is a number and stays readable.
+        Assert.Equal("{\"code\":102}", SecretText.ToLogJson(_Map("code", 102)));
     }
 
     private static SerializableObject _Map(string key, SerializableObject value)

@@ -3,6 +3,7 @@ using Engine.UI;
 using Tovrel.Data;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Mail;
+using Tovrel.UI.Setting;
 using Tovrel.UI.Touch;
 
 namespace Tovrel.UI.HUD;
@@ -19,6 +20,9 @@ public sealed class CsHUD : UIBehaviour
     public ReddotTip? friendsReddot;
     public Button? mailButton;
     public ReddotTip? mailReddot;
+
+    /// <summary>Opens the settings page on its graphics pane.</summary>
+    public Button? settingButton;
 
     public bool IsVisible => SceneObject.ActiveSelf;
 
@@ -37,6 +41,7 @@ public sealed class CsHUD : UIBehaviour
         mailReddot?.Listen(CsMail.TotalDotModel);
         friendsButton?.OnClick.AddListener(() => CsFriends.Show());
         mailButton?.OnClick.AddListener(() => CsMail.Show());
+        settingButton?.OnClick.AddListener(__Settings);
     }
 
     /// <summary>Characters the quick message bubble shows of the sender's name and his line: a toast is one line high.</summary>
@@ -50,4 +55,10 @@ public sealed class CsHUD : UIBehaviour
     }
 
     private static string _Cut(string text, int chars) => text.Length > chars ? text[..Math.Max(0, chars - 1)] + "…" : text;
+
+    private static void __Settings()
+    {
+        if (!CsSetting.IsShowing)
+            CsSetting.Show(CsSetting.GraphicsPane, -1);
+    }
 }

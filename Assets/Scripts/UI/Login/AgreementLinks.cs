@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
@@ -12,7 +11,7 @@ namespace Tovrel.UI.Login;
 public sealed class AgreementLinks : UIBehaviour
 {
     /// <summary>Opens a web address; the desktop hands it to the system's browser.</summary>
-    public static Action<string> openUrl = _OpenInBrowser;
+    public static Action<string> openUrl = Application.OpenURL;
 
     private static readonly Dictionary<string, (string title, string text)> _pages = new()
     {
@@ -39,17 +38,5 @@ public sealed class AgreementLinks : UIBehaviour
             openUrl(uri.AbsoluteUri);
         else
             Log.Warning("Agreement link is no web address: " + id);
-    }
-
-    private static void _OpenInBrowser(string url)
-    {
-        try
-        {
-            Process.Start(new ProcessStartInfo(url) { UseShellExecute = true })?.Dispose();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Error("Can not open " + url + ": " + e.Message);
-        }
     }
 }

@@ -1,12 +1,20 @@
 using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Startup;
 
 namespace Tovrel.UI.Setting;
 
-/// <summary>The graphics settings: level preset, frame-rate cap and display, name titles and the disk cache size.</summary>
-public static class GraphicsSetting
+/// <summary>
+/// The graphics pane: level preset, frame-rate cap and display, name titles and the disk cache size. The items are
+/// class-wide, registered with the settings hub at start-up, so they apply before any settings page exists.
+/// </summary>
+public sealed class GraphicsSetting : SettingSubPage
 {
+    public const int FileCacheItem = 5;
+    private const int CacheLabelPeriod = 60;
+
     public static readonly LocalSettingItem[] Items =
     [
         new("graphicsLevel", 2, QualityManager.ApplyLevel),
@@ -16,6 +24,15 @@ public static class GraphicsSetting
         new("showMyName", 0, v => showHeroName = v >= 0),
         new FileCacheSettingItem("fileCache", 50, _ApplyFileCache),
     ];
+
+    private static GraphicsSetting? _current;
+
+    public Button? customQualityButton;
+    public Button? keySetButton;
+    public TextLabel? fileCacheLabel;
+    public Slider? fileCacheSlider;
+
+    private bool _bind;
 
     public static bool showFps { get; private set; } = true;
 
@@ -29,10 +46,64 @@ public static class GraphicsSetting
     /// <summary>Megabytes of a 2048 MB scale, computed in 32-bit floats and rounded half to even: 50 gives 1024.</summary>
     public static int GetCacheMb(int percent) => (int)MathF.Round(percent * 0.01f * 2048f, MidpointRounding.ToEven);
 
+    /// <summary>Moves the level item to the preset the store holds, shown and stored but neither applied nor saved.</summary>
+    public static void CheckLevel()
+    {
+        var level = QualityManager.RecogniseLevel();
+        if (level > 0)
+            Items[0].SetValue(level, false, true);
+    }
+
+    protected override void Start()
+    {
+        customQualityButton!.OnClick.AddListener(() => Goto(CsSetting.QualityPane));
+        keySetButton!.OnClick.AddListener(() => Goto(CsSetting.KeysPane));
+    }
+
+    protected override void OnEnable()
+    {
+        _current = this;
+        fileCacheSlider!.Interactable = ResCache.IsEnabled;
+        if (!_bind)
+        {
+            BindItems(Items, Groups());
+            Items[FileCacheItem].Bind(fileCacheSlider, 100);
+            _bind = true;
+        }
+        Items[FileCacheItem].LoadAndApply();
+        master?.SetSubTitle(CsSetting.Graphics, true, __Reset);
+        CheckLevel();
+        _RefreshCacheLabel();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_current == this)
+            _current = null;
+    }
+
+    protected override void Update()
+    {
+        fileCacheSlider!.Interactable = ResCache.IsEnabled;
+        if (Time.frameCount % CacheLabelPeriod == 0)
+            _RefreshCacheLabel();
+    }
+
+    private static void __Reset()
+    {
+        foreach (var item in Items)
+            item.Reset();
+        SettingManager.Data.Save();
+    }
+
+    private void _RefreshCacheLabel() => fileCacheLabel!.Text = LocalizationUtils.Setting("fileCacheInfo0",
+        GetCacheMb(Config.GetSettingCachePercent(50)), ResCache.TryGetCachedBytes() / 1048576);
+
     private static void _ApplyFileCache(int percent)
     {
         appliedFileCache = GetCacheMb(percent) * 1048576L;
         ResCache.TrySetMaxCacheSize(appliedFileCache);
+        _current?._RefreshCacheLabel();
     }
 
     // 0 keeps phones cool at 30; 2 and up lift the cap; anything else is 60.

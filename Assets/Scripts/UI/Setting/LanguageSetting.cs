@@ -1,0 +1,72 @@
+using Engine.Localization;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI.Setting;
+
+/// <summary>
+/// The languages of the localisation assets. The player's choice switches every text, is kept in the settings file,
+/// makes the shop caches stale and, where <see cref="commitToServer"/> is set, is told to the game server (124).
+/// </summary>
+public sealed class LanguageSetting : SettingSubPage
+{
+    public const ushort SetLanguageCmd = 124;
+
+    public LocaleListItem? rowTemplate;
+    public bool commitToServer;
+
+    private FastListView<string, LocaleListItem>? _listView;
+
+    protected override void Start()
+    {
+        var database = LocalizationSettings.database;
+        _listView = new FastListView<string, LocaleListItem>(rowTemplate!, selectable: true);
+        _listView.SetArray(database.availableLocales, false);
+        _listView.SetSelection(database.selectedLocale, false, false);
+        _listView.onSelectionChanged.AddListener(__SelectionChanged);
+        database.selectedLocaleChanged += __LocaleChanged;
+    }
+
+    protected override void OnEnable() => _SetTitle();
+
+    protected override void OnDestroy()
+    {
+        if (_listView != null)
+            LocalizationSettings.database.selectedLocaleChanged -= __LocaleChanged;
+    }
+
+    private void __LocaleChanged(string locale)
+    {
+        if (IsActiveAndEnabled)
+            _SetTitle();
+    }
+
+    private void __SelectionChanged(string? code, bool userOperate)
+    {
+        if (!userOperate || code == null)
+            return;
+        LocalizationSettings.database.SetSelectedLocale(code);
+        SettingManager.SetLanguageCode(code);
+        SettingManager.Data.Save();
+        SysShopItemManager.Ins.Invalidate();
+        OfficialPlayerShopManager.Ins.Invalidate();
+        if (commitToServer)
+            _Commit(code);
+    }
+
+    private static void _Commit(string code)
+    {
+        var payload = new SerializableObject();
+        payload.Add("lang", code);
+        Connector.Request(payload, SetLanguageCmd, reply =>
+        {
+            if (!reply.IsResultSuccess())
+                CsMessageBox.ShowError(reply);
+        });
+    }
+
+    private void _SetTitle() => master?.SetSubTitle(CsSetting.Language, true);
+}
