@@ -20,9 +20,12 @@ public sealed class LanguageSetting : SettingSubPage
 
     private FastListView<string, LocaleListItem>? _listView;
 
+    // The database listened to; the page may outlive the current one (a test or a reload replaces it).
+    private LocalizationDatabase? _database;
+
     protected override void Start()
     {
-        var database = LocalizationSettings.database;
+        var database = _database = LocalizationSettings.database;
         _listView = new FastListView<string, LocaleListItem>(rowTemplate!, selectable: true);
         _listView.SetArray(database.availableLocales, false);
         _listView.SetSelection(database.selectedLocale, false, false);
@@ -34,8 +37,8 @@ public sealed class LanguageSetting : SettingSubPage
 
     protected override void OnDestroy()
     {
-        if (_listView != null)
-            LocalizationSettings.database.selectedLocaleChanged -= __LocaleChanged;
+        if (_database != null)
+            _database.selectedLocaleChanged -= __LocaleChanged;
     }
 
     private void __LocaleChanged(string locale)

@@ -54,6 +54,10 @@ public sealed class SettingFlowTests : IDisposable
 
         Assert.Equal(((int)KeyCode.J, (int)KeyCode.J), (SettingManager.PlayerKeyMap.jump, _Stored("keycode_jump")));
         Assert.Equal("J", jump.toggle!.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
+
+        // The key map is the process's: the row stays chosen, so Space puts the jump back for the tests after.
+        _Key(KeyCode.Space);
+        Assert.Equal((int)KeyCode.Space, SettingManager.PlayerKeyMap.jump);
     }
 
     [Fact]
