@@ -1,31 +1,39 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.AssetLoading;
+using Tovrel.StandIn.Data;
+using Tovrel.Startup;
 using Tovrel.Tests.Startup;
+using Tovrel.UI;
 using Tovrel.UI.Setting;
 
 namespace Tovrel.Tests.UI.Setting;
 
-/// <summary>The real program in an offscreen window, logged in against the stand-in as "alice" and standing in the first land.</summary>
-internal sealed class SettingApp : IDisposable
+/// <summary>
+/// The real program in an offscreen window, logged in against the stand-in as "alice" and standing in the first land.
+/// A test class shares one (a class fixture) and starts each test from <see cref="CloseAll"/>. The disk cache the
+/// login opens is closed again, and a window of another size leaves the screen at 1280 x 720, as the tests after
+/// expect them.
+/// </summary>
+public abstract class SettingApp : IDisposable
 {
     public const string Password = "pw1";
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const int SmallLand = 300;
 
-    public SettingApp(int width = 1280, int height = 720)
-    {
-        Layer = SdlPlatformLayer.Offscreen("settings", width, height);
-        App = new LoaderHarness(Layer);
-        var uid = App.StoreLogin();
-        App.GiveHero(uid);
-        App.Open().lastAccountButton!.OnClick.Invoke();
-        App.WaitInLand();
-    }
+    private readonly (int Width, int Height) _size;
+    private LoaderHarness? _app;
 
-    public SdlPlatformLayer Layer { get; }
+    protected SettingApp(int width, int height) => _size = (width, height);
 
-    public LoaderHarness App { get; }
+    internal SdlPlatformLayer Layer { get; private set; } = null!;
 
-    public TestHost Host => App.Net.Host;
+    /// <summary>The program, started by the first test that asks: a test's own thread runs it, as the engine expects.</summary>
+    internal LoaderHarness App => _app ?? _Start();
+
+    internal TestHost Host => App.Net.Host;
 
     /// <summary>The tab that stays chosen while a pane shows: its own, or the one of the pane it is reached from.</summary>
     public static int TabOf(int pane) => pane switch
@@ -36,12 +44,25 @@ internal sealed class SettingApp : IDisposable
         _ => pane,
     };
 
+    /// <summary>Closes the settings page and every dialog a test left open, so the next test starts from the land.</summary>
+    public void CloseAll()
+    {
+        CsSetting.Current?.Dispose();
+        foreach (var page in PageHarness.Live<CsMessageBox>().Cast<Component>()
+            .Concat(PageHarness.Live<CsDeleteAccount>())
+            .Concat(PageHarness.Live<CsAccountBindChoose>())
+            .Concat(PageHarness.Live<CsLanguage>())
+            .Concat(PageHarness.Live<CsMessageUpdateApp>()))
+            Component.Destroy(page.SceneObject);
+        Host.Step(2);
+    }
+
     /// <summary>Runs frames until the account pane, when shown, has its bindings or an error box came.</summary>
     public void Settle()
     {
         Host.Step(2);
         App.RunUntil(() => PageHarness.Live<AccountSetting>().All(a => !a.IsActiveAndEnabled || a.mobileButton!.Interactable)
-            || PageHarness.Live<Tovrel.UI.CsMessageBox>().Length > 0, "the bindings");
+            || PageHarness.Live<CsMessageBox>().Length > 0, "the bindings");
     }
 
     /// <summary>Lets the frame settle, saves it when shots are asked for, and lists what is wrong with it.</summary>
@@ -57,9 +78,51 @@ internal sealed class SettingApp : IDisposable
         return ShotChecks.Faults(Layer.ReadFrame(), w, h);
     }
 
+    private LoaderHarness _Start()
+    {
+        Layer = SdlPlatformLayer.Offscreen("settings", _size.Width, _size.Height);
+        var app = new LoaderHarness(Layer);
+        // The first land is 1001 or 1002 by chance; 1002's 10,000 units would take most of a start.
+        app.Net.StandIn.Resources.Put(LandBuilds.PathOf(Loader.FirstLandB), LandBuilds.File(Loader.FirstLandB, SmallLand));
+        try
+        {
+            var uid = app.StoreLogin();
+            app.GiveHero(uid);
+            app.Open().lastAccountButton!.OnClick.Invoke();
+            app.WaitInLand();
+        }
+        catch
+        {
+            // A start that failed still hands back what it took, or every test after would inherit it.
+            app.Dispose();
+            throw;
+        }
+        return _app = app;
+    }
+
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
+        if (_app == null)
+            return;
         CsSetting.Current?.Dispose();
-        App.Dispose();
+        _app.Dispose();
+        if (ResCache.cur is { } cache)
+            _CloseCache(cache.region);
+        if ((Screen.Width, Screen.Height) != (Width, Height))
+            SdlPlatformLayer.Offscreen("settings", Width, Height).Dispose();
+    }
+
+    // The manager thread lets go of the folder once its lock file is gone.
+    private static void _CloseCache(string region)
+    {
+        var lockFile = ResCache.lockPathPrefix + region;
+        ResCache.Uninit(region);
+        if (!SpinWait.SpinUntil(() => !File.Exists(lockFile), TimeSpan.FromSeconds(10)))
+            throw new TimeoutException("the disk cache of " + region + " stayed open");
     }
 }
+
+public sealed class LandscapeSettingApp() : SettingApp(Width, Height);
+
+public sealed class PortraitSettingApp() : SettingApp(540, 960);

@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
-using Engine;
 using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Quimbel.ShareLib.UI;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.UI;
@@ -12,17 +10,25 @@ using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.UI.Setting;
 
-/// <summary>The settings page played through the real program: pointer clicks, typed text and key presses against the stand-in.</summary>
-public sealed class SettingFlowTests : IDisposable
+/// <summary>
+/// The settings page played through the real program: pointer clicks, typed text and key presses against the
+/// stand-in. Each test starts its own program: one shared by the class stopped getting its game-server replies after
+/// the first tests.
+/// </summary>
+public sealed class SettingFlowTests : SettingFlow
 {
-    private readonly SettingApp _app = new();
     private readonly ConcurrentQueue<string> _codes = new();
 
-    public SettingFlowTests() => _app.App.Net.StandIn.Bindings.CodeSent += (_, _, code) => _codes.Enqueue(code);
+    public SettingFlowTests()
+        : base(new LandscapeSettingApp()) => StandIn.Bindings.CodeSent += __CodeSent;
 
-    public void Dispose() => _app.Dispose();
+    public override void Dispose()
+    {
+        base.Dispose();
+        Program.Dispose();
+    }
 
-    private StandInServers StandIn => _app.App.Net.StandIn;
+    private void __CodeSent(BindingKind kind, string address, string code) => _codes.Enqueue(code);
 
     [Fact]
     public void HudButtonOpensGraphicsWhereAPresetIsAppliedStoredAndReset()
@@ -44,7 +50,7 @@ public sealed class SettingFlowTests : IDisposable
     public void KeyRowTakesTheNextKeyAndIgnoresKeysWhileNotChosen()
     {
         CsSetting.Show(CsSetting.KeysPane, CsSetting.GraphicsPane);
-        _app.Settle();
+        Program.Settle();
         _Key(KeyCode.J);
         Assert.Equal((int)KeyCode.Space, SettingManager.PlayerKeyMap.jump);
 
@@ -64,11 +70,11 @@ public sealed class SettingFlowTests : IDisposable
     public void ChosenLanguageSwitchesTextsIsSavedAndToldAndARefusalShowsTheMessage()
     {
         CsSetting.Show(CsSetting.LanguagePane, CsSetting.LanguagePane);
-        _app.Settle();
+        Program.Settle();
         Assert.Empty(StandIn.Language.Taken);
 
         _Click(_LocaleRow("zh"));
-        _app.App.RunUntil(() => !StandIn.Language.Taken.IsEmpty, "request 124");
+        App.RunUntil(() => !StandIn.Language.Taken.IsEmpty, "request 124");
         Assert.Equal(("zh", "zh"), (Engine.Localization.LocalizationSettings.database.selectedLocale, _StoredText("language")));
         Assert.Equal(["zh"], StandIn.Language.Taken);
         Assert.True(SysShopItemManager.Ins.stale && OfficialPlayerShopManager.Ins.stale);
@@ -83,7 +89,7 @@ public sealed class SettingFlowTests : IDisposable
     public void OnlineAudienceNarrowsTheLocationAndAResetIsSaved()
     {
         CsSetting.Show(CsSetting.PrivacyPane, CsSetting.PrivacyPane);
-        _app.Settle();
+        Program.Settle();
         var privacy = PageHarness.Live<PrivacySetting>().Single();
 
         _Click(_Option("Privacy/Rows/Online", 1));
@@ -104,21 +110,22 @@ public sealed class SettingFlowTests : IDisposable
     public void EmailIsBoundWithTheSentCodeAfterABadAddressSentNothing()
     {
         CsSetting.Show(CsSetting.AccountPane, CsSetting.AccountPane);
-        _app.Settle();
+        Program.Settle();
         var account = PageHarness.Live<AccountSetting>().Single();
         Assert.True(_Shown(account.warnMessage!));
         _Click(account.emailButton!);
         var pane = PageHarness.Live<EmailVerify>().Single();
 
+        var sends = StandIn.AccountHttp.RequestCount(AccountBindingService.BindingCodePath);
         _Type(pane.infoInput!, "alice@mail");
         _Click(pane.sendButton!);
         _OkBox(LocalizationUtils.Setting("emailFormatWrong"));
-        Assert.Equal(0, StandIn.AccountHttp.RequestCount(AccountBindingService.BindingCodePath));
+        Assert.Equal(sends, StandIn.AccountHttp.RequestCount(AccountBindingService.BindingCodePath));
 
         _Type(pane.infoInput!, "alice@mail.example");
         _Click(pane.sendButton!);
-        _app.App.RunUntil(() => !_codes.IsEmpty, "the code");
-        _app.Host.Step(3);
+        App.RunUntil(() => !_codes.IsEmpty, "the code");
+        Host.Step(3);
         Assert.False(pane.sendButton!.Interactable);
         Assert.Equal("Send again (59)", pane.sendButtonText!.Text);
         var code = _codes.Single();
@@ -132,14 +139,17 @@ public sealed class SettingFlowTests : IDisposable
         _OkBox(LocalizationUtils.Setting("verifySuccess"));
         Assert.True(DataManager.Hero.isBindingEmail);
         Assert.Equal("", pane.psInput!.Text);
-        _app.Settle();
+        Program.Settle();
         Assert.Equal(("alice@mail.example", false), (account.emailText!.Text, _Shown(account.warnMessage!)));
 
         CsSetting.Current!.GotoTab(CsSetting.EmailPane, -1);
-        _app.App.Net.Host.Step(61 * 60);
+        // A minute of quarter-second frames: the countdown counts game time, and drawn frames are what cost.
+        Host.FrameSeconds = 0.25;
+        Host.Step(61 * 4);
+        Host.FrameSeconds = 1.0 / 60;
         Assert.Equal((true, "Send code"), (pane.sendButton.Interactable, pane.sendButtonText.Text));
         foreach (var secret in new[] { code, SettingApp.Password })
-            Assert.DoesNotContain(secret, _app.App.Net.Logs.All);
+            Assert.DoesNotContain(secret, App.Net.Logs.All);
     }
 
     [Fact]
@@ -147,7 +157,7 @@ public sealed class SettingFlowTests : IDisposable
     {
         StandIn.AccountRefusals.Refuse(AccountBindingService.BindingCodePath, "no mail today");
         CsSetting.ShowBindMobile();
-        _app.Settle();
+        Program.Settle();
         var pane = PageHarness.Live<PhoneVerify>().Single();
         _Type(pane.infoInput!, "555 0100");
 
@@ -163,14 +173,15 @@ public sealed class SettingFlowTests : IDisposable
     public void PasswordIsCheckedFirstThenChangedAndTheFieldsAreEmptied()
     {
         CsSetting.Show(CsSetting.PasswordPane, CsSetting.AccountPane);
-        _app.Settle();
+        Program.Settle();
         var pane = PageHarness.Live<PasswordReset>().Single();
+        var changes = StandIn.AccountHttp.RequestCount(AccountService.PasswordPath);
         _Type(pane.oldInput!, SettingApp.Password);
         _Type(pane.newInput!, "short");
         _Type(pane.newInput2!, "short");
         _Click(pane.confirmButton!);
         _OkBox(LocalizationUtils.Setting("passwordLengthTip"));
-        Assert.Equal(0, StandIn.AccountHttp.RequestCount(AccountService.PasswordPath));
+        Assert.Equal(changes, StandIn.AccountHttp.RequestCount(AccountService.PasswordPath));
 
         StandIn.AccountRefusals.Refuse(AccountService.PasswordPath, "try later");
         _Form(pane, "longer-pw2");
@@ -180,19 +191,21 @@ public sealed class SettingFlowTests : IDisposable
 
         _Form(pane, "longer-pw2");
         _OkBox(LocalizationUtils.Setting("passwordChangeSuccess"));
-        Assert.NotNull(StandIn.Store.Login("alice", "longer-pw2"));
-        Assert.DoesNotContain("longer-pw2", _app.App.Net.Logs.All);
+        var login = StandIn.Store.Login("alice", "longer-pw2");
+        Assert.NotNull(login);
+        Assert.DoesNotContain("longer-pw2", App.Net.Logs.All);
+        Assert.True(StandIn.Store.ChangePassword(login.Value.token, "longer-pw2", SettingApp.Password));
     }
 
     [Fact]
     public void LogoutAsksThenForgetsTheLoginAndReturnsToTheLoginScene()
     {
         CsSetting.Show(CsSetting.AccountPane, CsSetting.AccountPane);
-        _app.Settle();
+        Program.Settle();
         _Click(PageHarness.Live<AccountSetting>().Single().logoutButton!);
         _OkBox(LocalizationUtils.Setting("logoutAsk?"));
 
-        _app.App.RunUntil(() => Loader.Current != null, "the login scene");
+        App.RunUntil(() => Loader.Current != null, "the login scene");
         Assert.Equal(("", false), (Config.Token, Config.IsTokenLoaded));
     }
 
@@ -200,22 +213,22 @@ public sealed class SettingFlowTests : IDisposable
     public void DeletionNeedsThePasswordAndThenThatLoginIsRefused()
     {
         CsSetting.Show(CsSetting.AccountPane, CsSetting.AccountPane);
-        _app.Settle();
+        Program.Settle();
         _Click(PageHarness.Live<AccountSetting>().Single().unregisterButton!);
-        _app.Host.Step(2);
+        Host.Step(2);
         var page = PageHarness.Live<CsDeleteAccount>().Single();
         Assert.Contains("alice", page.commentText!.Text, StringComparison.Ordinal);
 
         _Click(page.okButton!);
-        _app.Host.Step(2);
+        Host.Step(2);
         Assert.Equal(0, StandIn.AccountHttp.RequestCount(AccountBindingService.DeletePath));
         Assert.Single(PageHarness.Live<CsDeleteAccount>());
 
         _Type(page.psInput!, SettingApp.Password);
         _Click(page.okButton!);
-        _app.App.RunUntil(() => Loader.Current != null, "the login scene");
+        App.RunUntil(() => Loader.Current != null, "the login scene");
         Assert.Null(StandIn.Store.Login("alice", SettingApp.Password));
-        Assert.DoesNotContain(SettingApp.Password, _app.App.Net.Logs.All);
+        Assert.DoesNotContain(SettingApp.Password, App.Net.Logs.All);
     }
 
     private void _Form(PasswordReset pane, string pw)
@@ -224,63 +237,5 @@ public sealed class SettingFlowTests : IDisposable
         _Type(pane.newInput!, pw);
         _Type(pane.newInput2!, pw);
         _Click(pane.confirmButton!);
-    }
-
-    private static bool _Shown(Component c) => c.SceneObject.ActiveInHierarchy;
-
-    private static bool _Shown(SceneObject o) => o.ActiveInHierarchy;
-
-    private void _Click(Component widget)
-    {
-        TestPointer.Click(_app.Host, widget);
-        _app.Host.Step(2);
-    }
-
-    private void _Type(InputField field, string text)
-    {
-        field.Text = "";
-        _Click(field);
-        Input.InjectText(text);
-        _app.Host.Step(2);
-    }
-
-    private void _Key(KeyCode key)
-    {
-        Input.InjectKey(key, true);
-        _app.Host.Step(2);
-        Input.InjectKey(key, false);
-        _app.Host.Step(2);
-    }
-
-    private static ToggleButton _Option(string row, int index) =>
-        CsSetting.Current!.paneParent!.Transform.Find(row + "/Group/Option" + index)!.SceneObject.GetComponent<ToggleButton>()!;
-
-    private static Component _LocaleRow(string code) =>
-        PageHarness.Live<LocaleListItem>().Single(r => r.Data == code && r.IsActiveAndEnabled).toggle!;
-
-    private void _WaitBox(string message) =>
-        _app.App.RunUntil(() => PageHarness.Live<CsMessageBox>().Any(b => b.messageText!.Text == message), "the box \"" + message + "\"");
-
-    private void _OkBox(string message)
-    {
-        _WaitBox(message);
-        _Click(PageHarness.Live<CsMessageBox>().First(b => b.messageText!.Text == message).okButton!);
-    }
-
-    private void _WaitServerSetting(string key, int value) => _app.App.RunUntil(
-        () => StandIn.Store.GetHero(DataManager.Hero.id)?.Get("settings").GetInt32KV(key, -9) == value, key + " = " + value + " on the server");
-
-    private static int _Stored(string key)
-    {
-        var file = new SettingData();
-        file.Load();
-        return file.GetInt32(key, -9);
-    }
-
-    private static string _StoredText(string key)
-    {
-        var file = new SettingData();
-        file.Load();
-        return file.GetString(key, "");
     }
 }

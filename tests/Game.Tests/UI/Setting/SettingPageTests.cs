@@ -7,13 +7,19 @@ namespace Tovrel.Tests.UI.Setting;
 /// <summary>
 /// Every pane of the settings page and its dialogs in the real program, in landscape and in a narrow portrait window:
 /// the title, tab bar, reset and back buttons each pane sets, and a frame with nothing off the screen. With
-/// TOVREL_SHOTS set the frames are saved there.
+/// TOVREL_SHOTS set the frames are saved there. Each orientation starts the program once.
 /// </summary>
-public abstract class SettingPageTests(int width, int height) : IDisposable
+public abstract class SettingPageTests : IDisposable
 {
-    private readonly SettingApp _app = new(width, height);
+    private readonly SettingApp _app;
 
-    public void Dispose() => _app.Dispose();
+    protected SettingPageTests(SettingApp app)
+    {
+        _app = app;
+        _app.CloseAll();
+    }
+
+    public void Dispose() => _app.CloseAll();
 
     public static TheoryData<int, string, bool, bool, bool> Panes => new()
     {
@@ -78,6 +84,6 @@ public abstract class SettingPageTests(int width, int height) : IDisposable
     private static bool _Shown(Component c) => c.SceneObject.ActiveInHierarchy;
 }
 
-public sealed class SettingPageLandscapeTests() : SettingPageTests(1280, 720);
+public sealed class SettingPageLandscapeTests(LandscapeSettingApp app) : SettingPageTests(app), IClassFixture<LandscapeSettingApp>;
 
-public sealed class SettingPagePortraitTests() : SettingPageTests(540, 960);
+public sealed class SettingPagePortraitTests(PortraitSettingApp app) : SettingPageTests(app), IClassFixture<PortraitSettingApp>;
