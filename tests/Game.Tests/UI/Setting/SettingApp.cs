@@ -12,9 +12,9 @@ namespace Tovrel.Tests.UI.Setting;
 
 /// <summary>
 /// The real program in an offscreen window, logged in against the stand-in as "alice" and standing in the first land.
-/// A test class shares one (a class fixture) and starts each test from <see cref="CloseAll"/>. The disk cache the
-/// login opens is closed again, and a window of another size leaves the screen at 1280 x 720, as the tests after
-/// expect them.
+/// A test class may share one (a class fixture) and start each test from <see cref="CloseAll"/>. The disk cache
+/// the login opens lives in a throwaway folder and is closed again, and a window of another size leaves the screen
+/// at 1280 x 720, as the tests after expect them.
 /// </summary>
 public abstract class SettingApp : IDisposable
 {
@@ -24,6 +24,8 @@ public abstract class SettingApp : IDisposable
     public const int SmallLand = 300;
 
     private readonly (int Width, int Height) _size;
+    private readonly string _keptCacheFolder = ResCache.temporaryFolder;
+    private string? _cacheFolder;
     private LoaderHarness? _app;
 
     protected SettingApp(int width, int height) => _size = (width, height);
@@ -80,6 +82,9 @@ public abstract class SettingApp : IDisposable
 
     private LoaderHarness _Start()
     {
+        if (ResCache.cur is { } left)
+            _CloseCache(left.region);
+        ResCache.temporaryFolder = _cacheFolder = Directory.CreateTempSubdirectory("tovrel-setting-cache-").FullName;
         Layer = SdlPlatformLayer.Offscreen("settings", _size.Width, _size.Height);
         var app = new LoaderHarness(Layer);
         // The first land is 1001 or 1002 by chance; 1002's 10,000 units would take most of a start.
@@ -95,6 +100,7 @@ public abstract class SettingApp : IDisposable
         {
             // A start that failed still hands back what it took, or every test after would inherit it.
             app.Dispose();
+            _RestoreCache();
             throw;
         }
         return _app = app;
@@ -103,14 +109,23 @@ public abstract class SettingApp : IDisposable
     public void Dispose()
     {
         GC.SuppressFinalize(this);
-        if (_app == null)
-            return;
-        CsSetting.Current?.Dispose();
-        _app.Dispose();
-        if (ResCache.cur is { } cache)
-            _CloseCache(cache.region);
+        if (_app != null)
+        {
+            CsSetting.Current?.Dispose();
+            _app.Dispose();
+            _RestoreCache();
+        }
         if ((Screen.Width, Screen.Height) != (Width, Height))
             SdlPlatformLayer.Offscreen("settings", Width, Height).Dispose();
+    }
+
+    // The cache the login opened, with the small land's build in it, goes with its folder.
+    private void _RestoreCache()
+    {
+        if (ResCache.cur is { } cache)
+            _CloseCache(cache.region);
+        ResCache.temporaryFolder = _keptCacheFolder;
+        Directory.Delete(_cacheFolder!, true);
     }
 
     // The manager thread lets go of the folder once its lock file is gone.
