@@ -5,6 +5,7 @@ using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Login;
 using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
 
@@ -104,6 +105,24 @@ public sealed class SettingFlowTests : SettingFlow
         _OkBox(LocalizationUtils.Setting("confirmRestoreToDefaultValues"));
         Assert.Equal((0, 0), (_Stored("pvOl"), _Stored("pvLc")));
         _WaitServerSetting("pvOl", 0);
+    }
+
+    [Fact]
+    public void PushOffDisablesTheOtherNoticesAndAResetAsksFirstThenSavesThemAllOn()
+    {
+        CsSetting.Show(CsSetting.NoticePane, CsSetting.NoticePane);
+        Program.Settle();
+        _Click(_Option("Notice/Rows/SysPush", 0));
+        Assert.Equal((-1, true), (_Stored("sysPush"), _Option("Notice/Rows/NewMail", 0).disabled));
+
+        _Click(CsSetting.Current!.resetButton!);
+        _WaitBox(LocalizationUtils.Setting("confirmRestoreToDefaultValues"));
+        _Click(PageHarness.Live<CsMessageBox>().Single().clButton!);
+        Assert.Equal(-1, _Stored("sysPush"));
+
+        _Click(CsSetting.Current!.resetButton!);
+        _OkBox(LocalizationUtils.Setting("confirmRestoreToDefaultValues"));
+        Assert.Equal((0, false), (_Stored("sysPush"), _Option("Notice/Rows/NewMail", 0).disabled));
     }
 
     [Fact]
@@ -227,8 +246,17 @@ public sealed class SettingFlowTests : SettingFlow
         _Type(page.psInput!, SettingApp.Password);
         _Click(page.okButton!);
         App.RunUntil(() => Loader.Current != null, "the login scene");
-        Assert.Null(StandIn.Store.Login("alice", SettingApp.Password));
         Assert.DoesNotContain(SettingApp.Password, App.Net.Logs.All);
+
+        // The forgotten login leaves the login page up: the same name and password are refused there now.
+        App.RunUntil(() => PageHarness.Live<CsLogin>().Length == 1, "the login page");
+        var login = (LoginPane)PageHarness.Live<CsLogin>().Single().panes[CsLogin.LoginPaneIndex];
+        _Type(login.idInput!, "alice");
+        _Type(login.psInput!, SettingApp.Password);
+        _Click(login.loginButton!);
+        App.RunUntil(() => App.Prompts.Errors.Count > 0 || PageHarness.Live<CsMessageBox>().Length > 0, "the refusal");
+        Assert.Null(Loader.Current!.loadingWindow);
+        Assert.Null(StandIn.Store.Login("alice", SettingApp.Password));
     }
 
     private void _Form(PasswordReset pane, string pw)

@@ -52,6 +52,24 @@ public abstract class SettingPageTests : IDisposable
         Assert.Empty(_app.Shoot("Setting" + panes.GetChild(pane).SceneObject.Name));
     }
 
+    public static TheoryData<int> PanesWithBack => [CsSetting.QualityPane, CsSetting.KeysPane, CsSetting.BlacklistPane, CsSetting.PasswordPane, CsSetting.MobilePane, CsSetting.EmailPane];
+
+    [Theory]
+    [MemberData(nameof(PanesWithBack))]
+    public void BackShowsThePaneItCameFromWithItsTabAndTheTabBar(int pane)
+    {
+        var page = CsSetting.Show(pane, SettingApp.TabOf(pane));
+        _app.Settle();
+
+        Engine.UI.TestPointer.Click(_app.Host, page.backButton!);
+        _app.Host.Step(2);
+
+        var parent = SettingApp.TabOf(pane);
+        Assert.True(page.paneParent!.Transform.GetChild(parent).SceneObject.ActiveSelf);
+        Assert.False(page.paneParent.Transform.GetChild(pane).SceneObject.ActiveSelf);
+        Assert.Equal((parent, true), (page.tabs!.selectedIndex, page.tabs.SceneObject.ActiveSelf));
+    }
+
     public static TheoryData<string> Dialogs => ["CountryList", "DeleteAccount", "BindChoose", "Language", "UpdateForced", "UpdateOptional"];
 
     [Theory]
