@@ -38,6 +38,7 @@ public sealed class StandInServers : IDisposable
         Mail = new MailCommands(Game);
         Notices = new NoticeCommands(Game);
         Inventory = new InventoryCommands(Game);
+        Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
@@ -64,6 +65,8 @@ public sealed class StandInServers : IDisposable
     public NoticeCommands Notices { get; }
 
     public InventoryCommands Inventory { get; }
+
+    public ShopCommands Shops { get; }
 
     public RewardCommands Rewards { get; }
 

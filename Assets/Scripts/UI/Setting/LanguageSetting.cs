@@ -54,8 +54,8 @@ public sealed class LanguageSetting : SettingSubPage
         LocalizationSettings.database.SetSelectedLocale(code);
         SettingManager.SetLanguageCode(code);
         SettingManager.Data.Save();
-        SysShopItemManager.Ins.Invalidate();
-        OfficialPlayerShopManager.Ins.Invalidate();
+        DataManager.SysShopItemManager.Invalidate();
+        DataManager.OfficialPlayerShopManager.Invalidate();
         if (commitToServer)
             _Commit(code);
     }

@@ -51,6 +51,7 @@ public static partial class DataManager
         FriendRequestManager.InitListeners(firstTime);
         MailManager.InitListeners(firstTime);
         NoticeManager.InitListeners(firstTime);
+        SysShopItemManager.InitListeners(firstTime);
     }
 
     private static void _RegisterNotices()

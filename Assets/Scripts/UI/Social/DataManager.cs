@@ -8,6 +8,7 @@ using Tovrel.Startup;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Reward;
+using Tovrel.UI.Shop;
 
 namespace Tovrel.UI.Social;
 
@@ -34,6 +35,10 @@ public static partial class DataManager
     public static NoticeManager NoticeManager { get; } = new();
 
     public static PlayerOnlineInformationUpdater PlayerOnlineInformationUpdater { get; } = new();
+
+    public static SysShopItemManager SysShopItemManager { get; } = new();
+
+    public static OfficialPlayerShopManager OfficialPlayerShopManager { get; } = new();
 
     /// <summary>The rolls of the hero's gold and manna counters after a gain.</summary>
     public static RollingNumber RollingGold { get; } = new();
@@ -97,6 +102,8 @@ public static partial class DataManager
         FriendRequestManager.Clear();
         MailManager.Logout();
         NoticeManager.Logout();
+        SysShopItemManager.Invalidate();
+        OfficialPlayerShopManager.Invalidate();
         TexManager.Logout();
         PlayerManager.Logout();
         return saved;

@@ -73,12 +73,17 @@ public sealed class SettingFlowTests : SettingFlow
         CsSetting.Show(CsSetting.LanguagePane, CsSetting.LanguagePane);
         Program.Settle();
         Assert.Empty(StandIn.Language.Taken);
+        var shopsFetched = 0;
+        DataManager.SysShopItemManager.FetchItems(() => shopsFetched++);
+        DataManager.OfficialPlayerShopManager.FetchItems(() => shopsFetched++);
+        App.RunUntil(() => shopsFetched == 2, "the shop caches");
+        Assert.True(DataManager.SysShopItemManager.valid && DataManager.OfficialPlayerShopManager.valid);
 
         _Click(_LocaleRow("zh"));
         App.RunUntil(() => !StandIn.Language.Taken.IsEmpty, "request 124");
         Assert.Equal(("zh", "zh"), (Engine.Localization.LocalizationSettings.database.selectedLocale, _StoredText("language")));
         Assert.Equal(["zh"], StandIn.Language.Taken);
-        Assert.True(SysShopItemManager.Ins.stale && OfficialPlayerShopManager.Ins.stale);
+        Assert.False(DataManager.SysShopItemManager.valid || DataManager.OfficialPlayerShopManager.valid);
 
         StandIn.Language.Refusal = "languages are resting";
         _Click(_LocaleRow("en"));
