@@ -68,6 +68,15 @@ public abstract class BulbUnit : Unit
         return look.Transform;
     }
 
+    /// <summary>The direction marker of a unit whose rotation points something (the sun, the wind), shown while selected.</summary>
+    protected Transform AddDirectionLook()
+    {
+        var dir = AddLookTemplate("Direction");
+        SetSelectedLook(dir.SceneObject);
+        OnEditorModeChanged(isEditorMode);
+        return dir;
+    }
+
     /// <summary>
     /// The look shown while the unit is selected (a range shower, a direction marker): shown exactly when the
     /// selection changes to on, and after a mode change only while selected with the editor looks on.

@@ -28,9 +28,7 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
     protected override void InitExt()
     {
         base.InitExt();
-        _dir = AddLookTemplate("Direction");
-        SetSelectedLook(_dir.SceneObject);
-        OnEditorModeChanged(isEditorMode);
+        _dir = AddDirectionLook();
     }
 
     protected override void InitDefaultAttributes()

@@ -37,9 +37,7 @@ public sealed class UWind : BulbUnit, IRunnable
     protected override void InitExt()
     {
         base.InitExt();
-        _dir = AddLookTemplate("Direction");
-        SetSelectedLook(_dir.SceneObject);
-        OnEditorModeChanged(isEditorMode);
+        _dir = AddDirectionLook();
         manager!.runs.winds.Join();
     }
 
