@@ -81,17 +81,7 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
     /// <summary>The geometry's faces in side order; null when face i of the sides is geometry face i.</summary>
     protected virtual int[]? faceMap => null;
 
-    protected override void ValidateFaces()
-    {
-        var geom = GetGeom()!;
-        if (faceMap is not { } map)
-        {
-            faceMaterialProperty.SetFacesTo(geom);
-            return;
-        }
-        for (var i = 0; i < map.Length; i++)
-            faceMaterialProperty.SetFaceTo(geom, i, map[i]);
-    }
+    protected override void ValidateFaces() => ShapeUnitFaces.SetTo(faceMaterialProperty, GetGeom()!, faceMap);
 
     protected override void ValidateMesh() => _UpdateGeom();
 

@@ -105,15 +105,8 @@ public abstract class GeometryBaseUnit : Unit
 
     protected override void ValidateFaces()
     {
-        var geom = GetGeom()!;
         var map = faceMap;
-        if (map == null)
-            faceMaterialProperty.SetFacesTo(geom);
-        else
-        {
-            for (var i = 0; i < map.Length; i++)
-                faceMaterialProperty.SetFaceTo(geom, i, map[i]);
-        }
+        ShapeUnitFaces.SetTo(faceMaterialProperty, GetGeom()!, map);
         var count = Math.Min(faceMaterialProperty.count, MaxShaderFaces);
         for (var i = 0; i < count; i++)
         {
