@@ -15,26 +15,15 @@ public sealed class ConversationListItem : UIBehaviour
     public TextLabel? timeText;
     public SceneObject? unreadHit;
 
-    private FriendConversationData? _data;
-    private Action<FriendConversationData>? _onClick;
+    private readonly RowClick<FriendConversationData> _click = new();
 
-    public FriendConversationData? data => _data;
+    public FriendConversationData? data => _click.data;
 
-    public void Init(Action<FriendConversationData> onClick)
-    {
-        if (_onClick != null)
-            return;
-        _onClick = onClick;
-        button?.OnClick.AddListener(() =>
-        {
-            if (_data != null)
-                _onClick(_data);
-        });
-    }
+    public void Init(Action<FriendConversationData> onClick) => _click.Bind(button, onClick);
 
     public void SetData(FriendConversationData conversation)
     {
-        _data = conversation;
+        _click.data = conversation;
         head?.SetData(conversation.player);
         if (nameText != null)
             nameText.Text = UIStyle.Escape(conversation.player.nameAndBadges);

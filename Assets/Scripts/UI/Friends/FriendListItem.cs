@@ -14,26 +14,15 @@ public sealed class FriendListItem : UIBehaviour
     public TextLabel? nameText;
     public TextLabel? badgeText;
 
-    private PlayerData? _data;
-    private Action<PlayerData>? _onClick;
+    private readonly RowClick<PlayerData> _click = new();
 
-    public PlayerData? data => _data;
+    public PlayerData? data => _click.data;
 
-    public void Init(Action<PlayerData> onClick)
-    {
-        if (_onClick != null)
-            return;
-        _onClick = onClick;
-        button?.OnClick.AddListener(() =>
-        {
-            if (_data != null)
-                _onClick(_data);
-        });
-    }
+    public void Init(Action<PlayerData> onClick) => _click.Bind(button, onClick);
 
     public void SetData(PlayerData player)
     {
-        _data = player;
+        _click.data = player;
         head?.SetData(player);
         if (nameText != null)
             nameText.Text = UIStyle.Escape(player.name);
