@@ -16,8 +16,9 @@ public sealed class HeadIcon : UIBehaviour
     public TextLabel? initial;
     public SceneObject? onlineDot;
     public bool onlineMode;
-    public Color girlColor = new(0.93f, 0.55f, 0.72f, 1);
-    public Color boyColor = new(0.45f, 0.62f, 0.93f, 1);
+    // Deep enough that the white initial reads on both (about 5:1).
+    public Color girlColor = new(0.75f, 0.25f, 0.5f, 1);
+    public Color boyColor = new(0.25f, 0.42f, 0.8f, 1);
     public Color emptyColor = new(0.8f, 0.8f, 0.82f, 1);
 
     private static readonly Dictionary<char, string> _initials = [];
