@@ -1,13 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Engine.Core;
-using Engine.Platform;
-using Engine.Rendering;
-using Quimbel.ShareLib;
-using Tovrel.Building;
-using Tovrel.Rendering;
-using Tovrel.StandIn.Data;
 
 namespace Bench.Building;
 
@@ -19,9 +11,7 @@ namespace Bench.Building;
 [MemoryDiagnoser]
 public class BuildFrameBench
 {
-    private SdlPlatformLayer _layer = null!;
-    private TestHost _host = null!;
-    private BuildManager? _manager;
+    private LandBenchWindow _window = null!;
 
     [Params(0, 1_000, 10_000)]
     public int Units { get; set; }
@@ -29,39 +19,18 @@ public class BuildFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
-        _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
-        _host = new TestHost(_layer);
-        Updater.Init();
-        RenderPipeline.Settings.MainLightShadows = false;
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 1.7f, 0);
-        new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
-        // The units draw on the GPU-driven path, through the per-camera renderer.
-        TovrelRenderer.TryAddSceneRenderer(camera);
-        if (Units == 0)
-            return;
-        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
-        var routine = _manager.DecodeInitBuilds(LandBuilds.Infos(1002, Units), false);
-        while (routine.MoveNext())
-        {
-        }
-        _host.Step(2);
+        _window = new LandBenchWindow(new Vector3(0, 1.7f, 0), Vector3.Zero);
+        if (Units != 0)
+            _window.Load(Units);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _manager?.Dispose();
-        // The host closes the window with it.
-        _host.Dispose();
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
-    }
+    public void Cleanup() => _window.Dispose();
 
     [Benchmark]
     public void Frame()
     {
-        _host.Step();
-        _layer.Device.Gl.Finish();
+        _window.host.Step();
+        _window.layer.Device.Gl.Finish();
     }
 }

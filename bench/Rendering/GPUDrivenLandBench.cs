@@ -1,13 +1,8 @@
 using System.Numerics;
+using Bench.Building;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Engine.Core;
-using Engine.Platform;
 using Engine.Rendering;
-using Quimbel.ShareLib;
-using Tovrel.Building;
 using Tovrel.Rendering;
-using Tovrel.StandIn.Data;
 using static Tovrel.Rendering.GPUDrivenCore;
 using RenderQueue = Tovrel.Rendering.GPUDrivenCore.RenderQueue;
 
@@ -25,9 +20,7 @@ public class GPUDrivenLandBench
 {
     private const RenderQueueType MainQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
 
-    private SdlPlatformLayer _layer = null!;
-    private TestHost _host = null!;
-    private BuildManager _manager = null!;
+    private LandBenchWindow _window = null!;
     private HandWrittenFeature? _handWritten;
 
     [Params(1_000, 5_000, 10_000)]
@@ -39,30 +32,16 @@ public class GPUDrivenLandBench
     [GlobalSetup]
     public void Setup()
     {
-        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
-        _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
-        _host = new TestHost(_layer);
-        Updater.Init();
-        RenderPipeline.Settings.MainLightShadows = false;
-        var camera = new SceneObject("camera").AddComponent<Camera>();
         // The land spans 200 m by 200 m from z = 15 m: from 200 m up all of it is in view.
-        camera.Transform.Position = new Vector3(0, 200, 115);
-        camera.Transform.EulerAngles = new Vector3(90, 0, 0);
-        new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
-        var renderer = TovrelRenderer.TryAddSceneRenderer(camera);
-        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
-        var routine = _manager.DecodeInitBuilds(LandBuilds.Infos(1002, Units), false);
-        while (routine.MoveNext())
-        {
-        }
+        _window = new LandBenchWindow(new Vector3(0, 200, 115), new Vector3(90, 0, 0));
         // The game path builds the queue's tables; the baseline then draws from those buffers.
-        _host.Step(2);
+        _window.Load(Units);
         if (!HandWritten)
             return;
-        renderer.Enabled = false;
+        _window.renderer.Enabled = false;
         _handWritten = new HandWrittenFeature(GPUDrivenManager.GetRenderQueue(MainQueue)!);
         RenderPipeline.Features.Add(_handWritten);
-        _host.Step();
+        _window.host.Step();
     }
 
     [GlobalCleanup]
@@ -70,16 +49,14 @@ public class GPUDrivenLandBench
     {
         if (_handWritten != null)
             RenderPipeline.Features.Remove(_handWritten);
-        _manager.Dispose();
-        _host.Dispose();
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        _window.Dispose();
     }
 
     [Benchmark]
     public void Frame()
     {
-        _host.Step();
-        _layer.Device.Gl.Finish();
+        _window.host.Step();
+        _window.layer.Device.Gl.Finish();
     }
 
     /// <summary>Frustum culling of every cluster, the draw arguments from the count, and one indirect draw.</summary>

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Rendering;
+using Tovrel.StandIn.Data;
+
+namespace Bench.Building;
+
+/// <summary>
+/// A 1280x720 offscreen window with a camera drawn through the per-camera renderer and a sun, into which land 1002's
+/// build, as the stand-in serves it, is decoded at the size a benchmark asks for.
+/// </summary>
+public sealed class LandBenchWindow : IDisposable
+{
+    private BuildManager? _manager;
+
+    public LandBenchWindow(Vector3 cameraPosition, Vector3 cameraAngles)
+    {
+        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
+        layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
+        host = new TestHost(layer);
+        Updater.Init();
+        RenderPipeline.Settings.MainLightShadows = false;
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = cameraPosition;
+        camera.Transform.EulerAngles = cameraAngles;
+        new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
+        // The units draw on the GPU-driven path, through the per-camera renderer.
+        renderer = TovrelRenderer.TryAddSceneRenderer(camera);
+    }
+
+    public SdlPlatformLayer layer { get; }
+
+    public TestHost host { get; }
+
+    public TovrelRenderer renderer { get; }
+
+    /// <summary>Decodes that many of the land's units at once, then steps the frames that build their queues.</summary>
+    public void Load(int units)
+    {
+        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
+        var routine = _manager.DecodeInitBuilds(LandBuilds.Infos(1002, units), false);
+        while (routine.MoveNext())
+        {
+        }
+        host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _manager?.Dispose();
+        // The host closes the window with it.
+        host.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+    }
+}
