@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
@@ -203,6 +204,45 @@ public sealed class SocialServiceTests : IDisposable
         service.MarkRead();
         Assert.Equal(0, service.unreadCount);
         _app.Net.WaitFor(() => _app.Net.StandIn.Game.RequestCount(NoticeManager.MarkReadCmd) == 1, "the mark");
+    }
+
+    [Fact]
+    public void DamagedMailHeadersAndNoticesAreLeftOutAndTheRestShows()
+    {
+        var game = _app.Net.StandIn.Game;
+        game.Handle(MailManager.MailListCmd, _ => Replies.Ok(Rows.List(
+            Rows.Map(("id", 3L), ("title", "kept"), ("read", false)),
+            (SerializableObject)7,
+            Rows.Map(("title", "no id"), ("read", false)),
+            Rows.Map(("id", 4L), ("title", 12), ("from", Rows.List()), ("time", "soon")))));
+        game.Handle(NoticeManager.PageCmd, _ => Replies.Ok(Rows.Map(("total", 4), ("items", Rows.List(
+            Rows.Map(("id", 9L), ("type", 4), ("params", "broken")),
+            Rows.Map(("type", 4)),
+            (SerializableObject)"x",
+            Rows.Map(("id", 10L), ("type", 12), ("done", false)))))));
+        _LogIn();
+
+        var box = DataManager.MailManager;
+        var fetched = false;
+        box.FetchList(() => fetched = true);
+        _app.Net.WaitFor(() => fetched, "the list");
+        // Wrong-typed fields read as their defaults; only the header that is readable at all counts as unread.
+        Assert.Equal([(3L, "kept"), (4L, "12")], Enumerable.Range(0, box.Count).Select(i => (box.GetData(i).id, box.GetData(i).title)));
+        Assert.Equal(2, box.reddotModel.Count);
+
+        var notices = DataManager.NoticeManager;
+        _Page(notices);
+        Assert.Equal([9L, 10L], notices.Select(n => n.id));
+        Assert.Contains("noname", notices.GetData(0).ToTexts().Content);
+        // Every record the server sent counts towards the paging, so the page is not asked for again.
+        Assert.False(notices.IsNeedFetchMore());
+
+        var pushed = notices.Count;
+        _session.SendNotice(NoticeManager.NewNotice, Rows.Map(("type", 4)));
+        _session.SendNotice(NoticeManager.NewNotice, Rows.Map(("id", 11L), ("type", 14)));
+        _app.Net.WaitFor(() => notices.Count > pushed, "the pushes");
+        Assert.Equal(11L, notices.GetData(0).id);
+        Assert.Equal(pushed + 1, notices.Count);
     }
 
     [Fact]

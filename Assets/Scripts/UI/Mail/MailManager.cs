@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
@@ -109,6 +110,7 @@ public sealed class MailManager : AbstractListModel<MailData>
     }
 
     // The server's first record ends on top; the badge counts every unread record of the reply, known or new.
+    // A header that is no map or has no id cannot be opened, picked up or deleted: it is left out, and logged.
     private void __SetMailList(SerializableObject reply)
     {
         if (!reply.IsResultSuccess())
@@ -117,11 +119,17 @@ public sealed class MailManager : AbstractListModel<MailData>
             return;
         }
         var unread = 0;
+        var damaged = 0;
         var records = reply.GetDataArray() ?? [];
         for (var i = records.Count - 1; i >= 0; i--)
         {
             var record = records[i];
             var id = record.GetInt64KV(Protocol.ID, 0);
+            if (record.type != SerializableObject.Type.Map || id <= 0)
+            {
+                damaged++;
+                continue;
+            }
             if (!record.GetBoolKV("read", false))
                 unread++;
             if (_map.ContainsKey(id))
@@ -132,6 +140,8 @@ public sealed class MailManager : AbstractListModel<MailData>
             FireOnAdd(mail, 0);
         }
         reddotModel.Count = unread;
+        if (damaged > 0)
+            Log.Warning($"mail list: left out {damaged} damaged header(s) of {records.Count}");
     }
 
     private MailData? __MailContentGot(SerializableObject reply)

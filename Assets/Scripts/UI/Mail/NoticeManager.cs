@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
@@ -143,6 +144,11 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
 
     private void __NewNoticeCome(SerializableObject record)
     {
+        if (!_IsReadable(record))
+        {
+            Log.Warning("notices: left out a damaged pushed notice");
+            return;
+        }
         reddotModel.Count++;
         var notice = new NoticeData(record);
         notice.ProcessNewCome();
@@ -158,10 +164,19 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         {
             var data = reply.GetData();
             var items = data.GetArrayKV("items") ?? [];
+            var damaged = 0;
             foreach (var record in items)
-                Add(new NoticeData(record));
+            {
+                if (_IsReadable(record))
+                    Add(new NoticeData(record));
+                else
+                    damaged++;
+            }
+            if (damaged > 0)
+                Log.Warning($"notices: left out {damaged} damaged notice(s) of {items.Count}");
+            // The offset counts what the server sent, left-out records too, so paging neither repeats nor stalls.
             _index += items.Count;
-            _allFetched = Count >= data.GetInt32KV("total", 0);
+            _allFetched = _index >= data.GetInt32KV("total", 0);
         }
         else
         {
@@ -171,4 +186,8 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         _fetchCallback = null;
         callback?.Invoke();
     }
+
+    // A notice without a map or an id has no row to act on; its parameters may still be damaged and read as defaults.
+    private static bool _IsReadable(SerializableObject record) =>
+        record.type == SerializableObject.Type.Map && record.GetInt64KV(Protocol.ID, 0) > 0;
 }
