@@ -65,6 +65,8 @@ public sealed partial class BuildManager : IBuildManager
 
     public int unitCount => _unitMap.Count;
 
+    public Clipboard clipboard { get; } = new();
+
     /// <summary>How often the texture total was counted afresh.</summary>
     public int textureRecountCount { get; private set; }
 
@@ -125,6 +127,14 @@ public sealed partial class BuildManager : IBuildManager
     }
 
     public long GenerateUnitId() => _idGenHead | ++_idGen;
+
+    /// <summary>The copies take the next ids; the id after the copy's last one is never handed out.</summary>
+    public UnitRefer Duplicate(UnitRefer node, UnitRefer? toParent)
+    {
+        var copy = UnitRefer.Duplicate(node, toParent, GenerateUnitId(), out var count);
+        _idGen += count;
+        return copy;
+    }
 
     /// <summary>Ids made from now on carry the build period's serial number in their high half.</summary>
     public void SetIdGenHead(int head) => _idGenHead = (long)head << 32;

@@ -26,12 +26,22 @@ public interface IBuildManager
 
     UnitRefer virtualRoot { get; }
 
+    /// <summary>What the local builder last copied.</summary>
+    Clipboard clipboard { get; }
+
+    void SetCurrentParent(UnitRefer node);
+
     long GenerateUnitId();
+
+    /// <summary>A copy of the node's subtree under <paramref name="toParent"/> with fresh ids, not yet created.</summary>
+    UnitRefer Duplicate(UnitRefer node, UnitRefer? toParent);
 
     void SetSelection(IReadOnlyList<Unit>? units);
 
     /// <summary>A copy of the local selection, in selection order.</summary>
     Unit[] GetSelection();
+
+    int GetSelectionCount();
 
     bool IsSelected(Unit unit);
 

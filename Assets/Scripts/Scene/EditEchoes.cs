@@ -12,11 +12,11 @@ namespace Tovrel.Scene;
 public sealed class EditEchoes
 {
     public static readonly ushort[] AtomEdits = [TransformBase.Cmd, Material.Cmd, MaterialDepthOffset.Cmd, Custom.Cmd, Root.Cmd];
-    public const ushort CreateCmd = 361;
-    public const ushort DestroyCmd = 362;
-    public const ushort DuplicateCmd = 368;
-    public const ushort GroupCreateCmd = 369;
-    public const ushort GroupBreakCmd = 370;
+    public const ushort CreateCmd = CommandRequests.CreationCmd;
+    public const ushort DestroyCmd = CommandRequests.DeletionCmd;
+    public const ushort DuplicateCmd = CommandRequests.DuplicateCmd;
+    public const ushort GroupCreateCmd = CommandRequests.CreateGroupCmd;
+    public const ushort GroupBreakCmd = CommandRequests.BreakGroupCmd;
 
     public static readonly ushort[] NormalEdits =
         [CreateCmd, DestroyCmd, MaterialSideSet.Cmd, DuplicateCmd, GroupCreateCmd, GroupBreakCmd, BuildCommandBase.BatchModifyCmd];

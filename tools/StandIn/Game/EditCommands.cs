@@ -216,11 +216,13 @@ public sealed class EditCommands
         return echo;
     }
 
-    // All or nothing: the echo's "values" are the units made, or none when a parent is missing.
-    private static SerializableObject _Create(LandCopy copy, SerializableObject edit, bool refuse)
+    // All or nothing: the echo's "values" are the units made, or none when a parent is missing or a test refuses
+    // one of the units.
+    private SerializableObject _Create(LandCopy copy, SerializableObject edit, bool refuse)
     {
         var echo = edit.Clone();
         var infos = edit.GetArrayKV("values") ?? [];
+        refuse |= infos.Any(i => RefusedIds.ContainsKey(i.GetInt64KV("id", 0)));
         if (refuse || !copy.TryAdd(infos))
             echo.Add("values", new SerializableObject(new List<SerializableObject>()));
         return echo;

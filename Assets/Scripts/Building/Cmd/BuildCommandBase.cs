@@ -34,6 +34,14 @@ public abstract class BuildCommandBase : ICommand
 
     public abstract void Redo();
 
+    /// <summary>
+    /// Fails on a broken precondition of <see cref="Do"/>; the history asks before it links the command, so a
+    /// misused command never takes the cursor, the redo branch or the oldest entry.
+    /// </summary>
+    public virtual void CheckDo()
+    {
+    }
+
     /// <summary>The manager's selection as nodes, in a new list.</summary>
     public List<UnitRefer> GetSelection()
     {
@@ -57,6 +65,71 @@ public abstract class BuildCommandBase : ICommand
         }
         prevSelection = kept;
         manager!.SetSelection(UnitsOf(kept));
+    }
+
+    /// <summary>
+    /// Asks the server to make the disposed nodes again (361); on success they are created under their remembered
+    /// parent and selected. <paramref name="handler"/> hears success in every case.
+    /// </summary>
+    public void ReCreate(long parentId, IReadOnlyList<UnitRefer> list, Action<bool>? handler)
+    {
+        foreach (var node in list)
+        {
+            if (node.IsCreated)
+                throw new InvalidOperationException("No way, some of unit dot disposed!");
+        }
+        isVerified = false;
+        sn = sys!.requests.RequestCreation(parentId, list, success =>
+        {
+            isVerified = true;
+            if (success)
+            {
+                foreach (var node in list)
+                    node.Create(manager!);
+                manager!.SetSelection(UnitsOf(list));
+            }
+            handler?.Invoke(success);
+        });
+    }
+
+    /// <summary>
+    /// Asks the server to delete the nodes with their subtrees (362); the ones the echo names are disposed and
+    /// unlinked, remembering their parent, and handed to <paramref name="callback"/> in list order.
+    /// </summary>
+    public void Delete(long parentId, IReadOnlyList<UnitRefer> list, Action<List<UnitRefer>>? callback)
+    {
+        var ids = new long[list.Count];
+        for (var i = 0; i < ids.Length; i++)
+            ids[i] = list[i].id;
+        isVerified = false;
+        sn = sys!.requests.RequestDeletion(parentId, ids, echo =>
+        {
+            isVerified = true;
+            var echoed = CommandRequests.IdsOf(echo, "ids");
+            var removed = new List<UnitRefer>(echoed.Length);
+            foreach (var node in list)
+            {
+                if (Array.IndexOf(echoed, node.id) >= 0)
+                    removed.Add(node);
+            }
+            if (removed.Count != echoed.Length)
+                throw new InvalidOperationException("No way, removed some non-requesting unit?");
+            foreach (var node in removed)
+                node.Dispose(true);
+            callback?.Invoke(removed);
+        });
+    }
+
+    /// <summary>The nodes of <paramref name="list"/> that hang under <paramref name="pid"/>, in order.</summary>
+    public static List<UnitRefer> Under(IReadOnlyList<UnitRefer> list, long pid)
+    {
+        var kept = new List<UnitRefer>(list.Count);
+        foreach (var node in list)
+        {
+            if (node.parentId == pid)
+                kept.Add(node);
+        }
+        return kept;
     }
 
     public const ushort BatchModifyCmd = 371;

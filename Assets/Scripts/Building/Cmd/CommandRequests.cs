@@ -9,7 +9,7 @@ namespace Tovrel.Building.Cmd;
 /// The one door between edit commands and the game server. Atom commits go out without waiting and are answered
 /// group by group in send order; a blocking request freezes the history until its echo, or until it times out.
 /// </summary>
-public sealed class CommandRequests
+public sealed partial class CommandRequests
 {
     /// <summary>How long a blocking request waits for its echo, as long as any other request.</summary>
     public const float TimeOutSeconds = 15;

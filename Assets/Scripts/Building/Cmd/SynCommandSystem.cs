@@ -61,6 +61,7 @@ public sealed class SynCommandSystem
             Log.Error("Command Request is pending, can not start new cmd.");
             return;
         }
+        (cmd as BuildCommandBase)?.CheckDo();
         AddCommand(cmd);
         // The command is already the cursor while it runs, so a failed send can cancel it.
         try
