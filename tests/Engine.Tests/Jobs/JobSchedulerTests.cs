@@ -1,0 +1,135 @@
+using Engine.Jobs;
+
+namespace Engine.Tests.Jobs;
+
+public class JobSchedulerTests
+{
+    [Fact]
+    public void A_chain_runs_each_stage_after_the_one_it_depends_on_and_every_index_once()
+    {
+        for (var round = 0; round < 300; round++)
+        {
+            var log = new OrderLog();
+            var first = new StageJob(log, 0, 64);
+            var second = new StageJob(log, 1, 33, first);
+            var third = new StageJob(log, 2, 5, second);
+            var h1 = JobScheduler.Schedule(first, first.Hits.Length, 4);
+            var h2 = JobScheduler.Schedule(second, second.Hits.Length, 1, h1);
+            var h3 = JobScheduler.Schedule(third, third.Hits.Length, 2, h2);
+            h3.Complete();
+            Assert.True(h1.IsCompleted && h2.IsCompleted && h3.IsCompleted);
+            foreach (var job in new[] { first, second, third })
+                Assert.All(job.Hits, h => Assert.Equal(1, h));
+            Assert.False(log.outOfOrder);
+        }
+    }
+
+    [Fact]
+    public void A_job_with_two_dependencies_and_a_combined_handle_wait_for_both()
+    {
+        var log = new OrderLog();
+        var a = new StageJob(log, 0, 40);
+        var b = new StageJob(log, 0, 40);
+        var both = new StageJob(log, 1, 10, a, b);
+        var ha = JobScheduler.Schedule(a, 40, 1);
+        var hb = JobScheduler.Schedule(b, 40, 1);
+        var hBoth = JobScheduler.Schedule(both, 10, 1, ha, hb);
+        var combined = JobHandle.CombineDependencies(ha, hb);
+        combined.Complete();
+        Assert.All(a.Hits, h => Assert.Equal(1, h));
+        Assert.All(b.Hits, h => Assert.Equal(1, h));
+        hBoth.Complete();
+        Assert.False(log.outOfOrder);
+    }
+
+    [Fact]
+    public void Main_thread_only_keeps_jobs_pending_until_a_wait_runs_them()
+    {
+        JobScheduler.MainThreadOnly = true;
+        try
+        {
+            var job = new StageJob(new OrderLog(), 0, 20);
+            var handle = JobScheduler.Schedule(job, 20, 4);
+            var empty = JobScheduler.Schedule(new StageJob(new OrderLog(), 0, 0), 0, 1, handle);
+            Thread.Sleep(20);
+            Assert.False(handle.IsCompleted);
+            Assert.False(empty.IsCompleted);
+            Assert.All(job.Hits, h => Assert.Equal(0, h));
+            empty.Complete();
+            Assert.True(handle.IsCompleted);
+            Assert.All(job.Hits, h => Assert.Equal(1, h));
+        }
+        finally
+        {
+            JobScheduler.MainThreadOnly = false;
+        }
+    }
+
+    [Fact]
+    public void Handles_from_a_whole_ring_ago_read_as_done_and_the_default_handle_is_done()
+    {
+        var job = new StageJob(new OrderLog(), 0, 3);
+        var old = JobScheduler.Schedule(job, 3, 1);
+        var last = old;
+        for (var i = 0; i < 3000; i++)
+            last = JobScheduler.Schedule(new StageJob(new OrderLog(), 0, 1), 1, 1, last);
+        last.Complete();
+        Assert.True(old.IsCompleted);
+        Assert.True(default(JobHandle).IsCompleted);
+        default(JobHandle).Complete();
+    }
+
+    [Fact]
+    public void A_failing_index_fails_the_wait_and_the_next_wait_is_clean()
+    {
+        var job = new StageJob(new OrderLog(), 0, 30) { throws = 11 };
+        var handle = JobScheduler.Schedule(job, 30, 1);
+        var e = Assert.Throws<AggregateException>(handle.Complete);
+        Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.All(job.Hits, h => Assert.Equal(1, h));
+        var next = new StageJob(new OrderLog(), 0, 30);
+        JobScheduler.Schedule(next, 30, 1).Complete();
+        Assert.All(next.Hits, h => Assert.Equal(1, h));
+    }
+
+    [Fact]
+    public void Scheduling_and_waiting_allocate_nothing_once_warm()
+    {
+        var job = new StageJob(new OrderLog(), 0, 256);
+        void Round()
+        {
+            var a = JobScheduler.Schedule(job, 256, 16);
+            var b = JobScheduler.Schedule(job, 256, 16, a);
+            JobHandle.CombineDependencies(a, b).Complete();
+        }
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            Round();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    private sealed class OrderLog
+    {
+        public volatile bool outOfOrder;
+    }
+
+    private sealed class StageJob(OrderLog log, int stage, int count, params StageJob[] before) : IJobParallelFor
+    {
+        public int[] Hits { get; } = new int[count];
+
+        public int throws = -1;
+
+        public void Execute(int index)
+        {
+            foreach (var job in before)
+            {
+                if (Array.Exists(job.Hits, h => h == 0))
+                    log.outOfOrder = true;
+            }
+            Interlocked.Increment(ref Hits[index]);
+            if (index == throws)
+                throw new InvalidOperationException("index " + index + " of stage " + stage);
+        }
+    }
+}
