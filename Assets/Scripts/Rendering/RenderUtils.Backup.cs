@@ -69,6 +69,10 @@ public static partial class RenderUtils
     {
         if (camera.RenderType == CameraRenderType.Base)
             _cameraStack = camera.Stack;
+        if (camera.GetComponent<SoftHizCamera>() is { IsActiveAndEnabled: true } hiz)
+            hiz.Execute(camera);
+        else
+            SoftHizManager.RestoreOccludeeds();
         if (camera.GetComponent<TovrelRenderer>() is { IsActiveAndEnabled: true } renderer)
             renderer.BeginCameraRendering(camera);
         // Until the renderer's own per-camera set-up exists, a camera that renders no shadows switches them off for itself.
