@@ -22,9 +22,11 @@ public sealed class RotationAttribute : AtomAttribute
 
     public Quaternion GetQuaternion() => Rotations.Euler(GetVector3());
 
-    public void SetValue(Vector3 angles, bool validate) => SetValue(
-        angles.LengthSquared() < ZeroLengthSquared ? SerializableObject.Invalid : new SerializableObject(angles),
-        validate);
+    public void SetValue(Vector3 angles, bool validate) => SetValue(ValueOf(angles), validate);
+
+    /// <summary>The stored form of the angles: no rotation is the invalid value.</summary>
+    public static SerializableObject ValueOf(Vector3 angles) =>
+        angles.LengthSquared() < ZeroLengthSquared ? SerializableObject.Invalid : new SerializableObject(angles);
 
     public void InitiateModify() => _initiateQuaternion = GetQuaternion();
 

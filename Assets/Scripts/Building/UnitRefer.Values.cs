@@ -41,14 +41,14 @@ public sealed partial class UnitRefer
                 if (enabledRender == b)
                     break;
                 enabledRender = b;
-                _InvokeRenderEnableChanged();
+                InvokeRenderEnablesRecursively();
                 break;
             case KEY_COLLISION:
                 CheckEditable();
                 if (enabledCollision == b)
                     break;
                 enabledCollision = b;
-                _InvokeCollisionEnableChanged();
+                InvokeCollisionEnablesRecursively();
                 break;
             case KEY_OBSTRUCT:
                 CheckEditable();
@@ -73,22 +73,24 @@ public sealed partial class UnitRefer
         }
     }
 
-    private void _InvokeRenderEnableChanged()
+    /// <summary>Every unit of the subtree shows or hides as its flags in the hierarchy now say.</summary>
+    public void InvokeRenderEnablesRecursively()
     {
         unit?.InvokeRenderEnableChanged();
         if (_children == null)
             return;
         foreach (var child in _children)
-            child._InvokeRenderEnableChanged();
+            child.InvokeRenderEnablesRecursively();
     }
 
-    private void _InvokeCollisionEnableChanged()
+    /// <summary>Every unit of the subtree collides or not as its flags in the hierarchy now say.</summary>
+    public void InvokeCollisionEnablesRecursively()
     {
         unit?.InvokeCollisionEnableChanged();
         if (_children == null)
             return;
         foreach (var child in _children)
-            child._InvokeCollisionEnableChanged();
+            child.InvokeCollisionEnablesRecursively();
     }
 
     public bool isRenderEnabledInHierarchy => _AllInHierarchy(static n => n.enabledRender);

@@ -42,6 +42,13 @@ public abstract class BuildCommandBase : ICommand
     {
     }
 
+    /// <summary>Fails with <paramref name="message"/> when nothing is selected.</summary>
+    protected void CheckSelection(string message)
+    {
+        if (manager!.GetSelectionCount() == 0)
+            throw new InvalidOperationException(message);
+    }
+
     /// <summary>The manager's selection as nodes, in a new list.</summary>
     public List<UnitRefer> GetSelection()
     {

@@ -13,11 +13,7 @@ public sealed class Destroy : BuildCommandBase
         isVerified = false;
     }
 
-    public override void CheckDo()
-    {
-        if (manager!.GetSelectionCount() == 0)
-            throw new InvalidOperationException("Destroy cmd should has selection!");
-    }
+    public override void CheckDo() => CheckSelection("Destroy cmd should has selection!");
 
     public override void Do()
     {

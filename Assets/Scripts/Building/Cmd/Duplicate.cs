@@ -18,11 +18,7 @@ public sealed class Duplicate : BuildCommandBase
 
     public IReadOnlyList<UnitRefer> duplicated => _duplicated;
 
-    public override void CheckDo()
-    {
-        if (manager!.GetSelectionCount() == 0)
-            throw new InvalidOperationException("Duplicate cmd should has selection!");
-    }
+    public override void CheckDo() => CheckSelection("Duplicate cmd should has selection!");
 
     public override void Do()
     {

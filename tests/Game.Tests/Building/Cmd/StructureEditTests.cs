@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
+using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
@@ -67,20 +69,29 @@ public sealed class StructureEditTests : IDisposable
     private void AssertSameBuilds()
     {
         var infos = Stand.Land(1001).Snapshot();
-        _app.Net.WaitFor(() => _bea.manager.unitCount == infos.Length && infos.All(i => _bea.Find(i.GetInt64KV("id", 0)) != null), "the other client's build");
-        Assert.Equal(infos.Length, Manager.unitCount);
+        // The other client hears the echo on its own socket, maybe a frame later.
+        _app.Net.WaitFor(() => Differences(_bea.Find, _bea.manager.unitCount, infos).Count == 0, "the other client's build");
+        Assert.Empty(Differences(id => Manager.TryGet(id, out var node, false) ? node : null, Manager.unitCount, infos));
+    }
+
+    private static List<string> Differences(Func<long, UnitRefer?> find, int unitCount, SerializableObject[] infos)
+    {
+        var differences = new List<string>();
+        if (unitCount != infos.Length)
+            differences.Add(unitCount + " units instead of " + infos.Length);
         foreach (var info in infos)
         {
             var id = info.GetInt64KV("id", 0);
-            var expected = BuildFixtures.Hex(new UnitRefer(info).info);
-            var parent = info.GetInt64KV("-", 0);
-            foreach (var node in (UnitRefer[])[HeroInLand.Node(id), _bea.Find(id)!])
-            {
-                Assert.Equal(parent, Math.Max(0, node.parentId));
-                // Read back detached, as the stand-in's map is: a name read from a map is never missing.
-                Assert.Equal(expected, BuildFixtures.Hex(new UnitRefer(node.info).info));
-            }
+            var node = find(id);
+            // Read back detached, as the stand-in's map is: a name read from a map is never missing.
+            if (node == null)
+                differences.Add(id + " missing");
+            else if (info.GetInt64KV("-", 0) != Math.Max(0, node.parentId))
+                differences.Add(id + " under " + node.parentId);
+            else if (BuildFixtures.Hex(new UnitRefer(info).info) != BuildFixtures.Hex(new UnitRefer(node.info).info))
+                differences.Add(id + " differs");
         }
+        return differences;
     }
 
     [Fact]
@@ -165,6 +176,124 @@ public sealed class StructureEditTests : IDisposable
         Assert.Equal([newIds[0], newIds[2]], duplicate.duplicated.Select(n => n.id));
         Assert.Equal([a.position.GetVector3(), c.position.GetVector3()], duplicate.duplicated.Select(n => n.position.GetVector3()));
         Assert.Equal([.. duplicate.duplicated.Select(n => n.unit!)], Manager.GetSelection());
+    }
+
+    [Fact]
+    public void GroupingAndBreakingShowOnBothClientsAndEachUndoIsMirrored()
+    {
+        var boxes = Stand.Land(1001).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox")
+            .Select(i => HeroInLand.Node(i.GetInt64KV("id", 0))).Take(2).ToArray();
+        var worldBefore = boxes.Select(b => b.unit!.Transform.Position).ToArray();
+        Select(boxes);
+        var make = new GroupCreate(Manager);
+        Step(() => Sys.Do(make));
+        var group = make.group!;
+        Assert.Equal(boxes, group.GetChildren(false));
+        Assert.Equal([group.unit!], Manager.GetSelection());
+        Assert.Equal([_bea.Find(group.id)!], AliceAtBea.selection);
+        Assert.Equal(group.id, _bea.Find(boxes[0].id)!.parentId);
+
+        var split = new GroupBreak(Manager);
+        Step(() => Sys.Do(split));
+        Assert.Null(_bea.Find(group.id));
+        Assert.Equal(boxes.Select(b => b.unit!), Manager.GetSelection());
+        for (var i = 0; i < boxes.Length; i++)
+            Assert.True(Vector3.Distance(worldBefore[i], boxes[i].unit!.Transform.Position) < 1e-4f);
+
+        Step(Sys.Undo);
+        Assert.NotNull(_bea.Find(group.id));
+        Assert.Equal(group.id, _bea.Find(boxes[1].id)!.parentId);
+        Step(Sys.Undo);
+        Assert.Null(_bea.Find(group.id));
+        Assert.Equal(boxes.Select(b => b.unit!), Manager.GetSelection());
+        Step(Sys.Redo);
+        Assert.Equal(group.id, _bea.Find(boxes[0].id)!.parentId);
+    }
+
+    private UnitRefer[] TopBoxes(int count) => [.. Stand.Land(1001).Snapshot()
+        .Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => HeroInLand.Node(i.GetInt64KV("id", 0))).Take(count)];
+
+    private static PasteOption TypeOption => new(false, includeType: true, false, false, false, true, true, true);
+
+    [Fact]
+    public void RenamesAndPastesShowOnBothClientsAndEachUndoIsMirrored()
+    {
+        var boxes = TopBoxes(3);
+        boxes[0].SetName("first");
+        Select(boxes);
+        Step(() => Sys.Do(new Name(Manager, "gate")));
+        var (cmd, sent) = Stand.Received.Last();
+        Assert.Equal(BuildCommandBase.BatchModifyCmd, cmd);
+        Assert.Equal(3, sent.GetArrayKV("ids")!.Count);
+        Assert.Equal(["n"], BuildFixtures.Keys(Assert.Single(sent.GetArrayKV("values")!)));
+        Assert.All(boxes, b => Assert.Equal("gate", _bea.Find(b.id)!.name));
+        Step(Sys.Undo);
+        var undone = Stand.Received.Last().edit.GetArrayKV("values")!;
+        Assert.Equal(["first", "", ""], undone.Select(v => v.GetStringKV("n", null)));
+        Assert.Equal("first", _bea.Find(boxes[0].id)!.name);
+
+        Manager.clipboard.Set(HeroInLand.Node(25).GetChild(0)!);
+        var values = new PasteOption(true, false, false, false, includeSize: true, includeMaterial: true, false, false);
+        Select(boxes[1], boxes[2]);
+        Step(() => Sys.Do(new PasteValues(Manager, values)));
+        var source = Manager.clipboard.duplicated[0];
+        Assert.All(boxes[1..], b => Assert.Equal(source.size.GetVector3(), _bea.Find(b.id)!.size.GetVector3()));
+        Step(Sys.Undo);
+
+        // The type itself: each box gives way to a copy of group 25 standing where the box stood.
+        Manager.clipboard.Set(HeroInLand.Node(25));
+        Select(boxes[1], boxes[2]);
+        var replace = new PasteValuesType(Manager, TypeOption);
+        Step(() => Sys.Do(replace));
+        Assert.Null(_bea.Find(boxes[1].id));
+        Assert.Equal(2, replace.duplicated.Count);
+        Assert.Equal(boxes[2].position.GetVector3(), _bea.Find(replace.duplicated[1].id)!.position.GetVector3());
+        Assert.Equal(HeroInLand.Node(25).childCount, _bea.Find(replace.duplicated[0].id)!.childCount);
+        Step(Sys.Undo);
+        Assert.NotNull(_bea.Find(boxes[1].id)?.unit);
+        Assert.Null(_bea.Find(replace.duplicated[0].id));
+        Assert.Equal([boxes[1].unit!, boxes[2].unit!], Manager.GetSelection());
+        Step(Sys.Redo);
+        Assert.Null(_bea.Find(boxes[2].id));
+    }
+
+    [Fact]
+    public void ARefusedReplacementPutsTheReplacedUnitsBack()
+    {
+        var refusals = 0;
+        Stand.Fault = (cmd, _) => cmd == CommandRequests.CreationCmd && Interlocked.Increment(ref refusals) == 1 ? EchoFault.Refuse : EchoFault.None;
+        var boxes = TopBoxes(2);
+        Manager.clipboard.Set(HeroInLand.Node(50));
+        Select(boxes);
+        var replace = new PasteValuesType(Manager, TypeOption);
+        Step(() => Sys.Do(replace));
+
+        Assert.All(boxes, b => Assert.True(Shown(b)));
+        Assert.Empty(replace.duplicated);
+        Assert.Equal([boxes[0].unit!, boxes[1].unit!], Manager.GetSelection());
+        Sys.Undo();
+        Assert.False(Sys.isWaiting);
+        AssertSameBuilds();
+    }
+
+    [Fact]
+    public void ClosingTheBuildGivesThePeriodsUnitsTheirFinalIdsOnBothClients()
+    {
+        var box = NewBox(new Vector3(0, 0, 1500));
+        Step(() => Sys.Do(new Create(Manager, [box])));
+        Select(box);
+        var duplicate = new Duplicate(Manager);
+        Step(() => Sys.Do(duplicate));
+        var temporary = (box.id, duplicate.duplicated[0].id);
+
+        Assert.True(Controller.localBuilder.CloseBuild(true));
+        _app.Net.WaitFor(() => box.id < 1L << 32 && !Controller.localBuilder.IsWorking, "the final ids");
+
+        Assert.False(Manager.TryGet(temporary.Item1, out _, false));
+        Assert.False(Manager.TryGet(temporary.Item2, out _, false));
+        Assert.True(duplicate.duplicated[0].id < 1L << 32);
+        Assert.Equal(1, Sys.SN());
+        AssertSameBuilds();
     }
 
     [Fact]

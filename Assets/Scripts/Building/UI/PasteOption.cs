@@ -1,0 +1,12 @@
+namespace Tovrel.Building.UI;
+
+/// <summary>What the paste dialog pastes: the unit itself (its type) or its values, and which of them.</summary>
+public record struct PasteOption(
+    bool isPasteValues,
+    bool includeType,
+    bool includePosition,
+    bool includeRotation,
+    bool includeSize,
+    bool includeMaterial,
+    bool includeCustom,
+    bool includeName);
