@@ -12,6 +12,7 @@ public sealed class EngineHost : IDisposable
     public EngineHost(EngineOptions options, IPlatformLayer platform)
     {
         EngineState.Reset();
+        LoadHooks.RunAll();
         Options = options;
         _platform = platform;
         Screen.Set(options.Width, options.Height, Screen.DefaultDpi);

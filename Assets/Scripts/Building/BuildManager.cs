@@ -59,6 +59,11 @@ public sealed partial class BuildManager : IBuildManager
 
     public bool editorMode { get; set; }
 
+    /// <summary>The in-scene network's tick, set while the land is played with a scene host.</summary>
+    public Tovrel.Scene.ISimulationTick? networkTick { get; set; }
+
+    public Tovrel.Scene.ISimulationTick simulationTick => editorMode || networkTick == null ? Tovrel.Scene.OfflineSimulationTick.Ins : networkTick;
+
     public UnitRefer virtualRoot { get; private set; }
 
     public UnitRefer currentParent { get; private set; }

@@ -14,6 +14,9 @@ public interface IBuildManager
 
     bool editorMode { get; }
 
+    /// <summary>Run mode's tick source: the offline counter in edit mode, the network's while the land is played.</summary>
+    Tovrel.Scene.ISimulationTick simulationTick { get; }
+
     /// <summary>The build's run mode.</summary>
     RunnableManager runs { get; }
 

@@ -1,0 +1,123 @@
+using Engine;
+using Tovrel.Scene;
+using Tovrel.UI;
+
+namespace Tovrel.Electron;
+
+// Run mode: one evaluation pass per simulation tick, guarded against loops.
+public sealed partial class Board
+{
+    /// <summary>Ticks one call computes at most; a board further behind catches up over the next calls.</summary>
+    public const int MaxPassesPerTick = 30;
+
+    public const string DeathLoopToast = "检测到死循环或过多的计算";
+
+    /// <summary>Where the guard's toast goes; a scene server or a test shows it elsewhere.</summary>
+    public static Action<string> showToast { get; set; } = FlyTip.Fly;
+
+    /// <summary>The next simulation tick this board computes.</summary>
+    public uint tick;
+
+    public bool isRunning { get; private set; }
+
+    /// <summary>The board editor shows the board: every tile computes each tick, not only what outputs and channels need.</summary>
+    public bool computeAll { get; set; }
+
+    public ISimulationTick simulationTick => buildManager.simulationTick;
+
+    public void Play()
+    {
+        isRunning = true;
+        tick = simulationTick.simulateTick;
+        channels.ApplyLinksAll();
+        Log.Info(Time.frameCount + " Reset board " + title + " tick to " + tick);
+        foreach (var runnable in _runnableTiles)
+            runnable.Play();
+    }
+
+    /// <summary>
+    /// Computes the pending ticks up to the tick source's, at most <see cref="MaxPassesPerTick"/> of them, then
+    /// ticks the runnable tiles.
+    /// </summary>
+    public void Tick()
+    {
+        var target = simulationTick.simulateTick;
+        if (target >= tick && target - tick > MaxPassesPerTick)
+            Log.Error(string.Format(null, "Board tick too much compute {0}, tick:{1}, target:{2}!", target - tick + 1, tick, target));
+        for (var passes = 0; tick <= target && passes < MaxPassesPerTick; passes++)
+        {
+            Compute(computeAll);
+            tick++;
+        }
+        foreach (var runnable in _runnableTiles)
+            runnable.Tick();
+    }
+
+    public void Interpolate(float factor)
+    {
+        foreach (var runnable in _runnableTiles)
+            runnable.Interpolate(factor);
+    }
+
+    public void Stop()
+    {
+        foreach (var runnable in _runnableTiles)
+            runnable.Stop();
+        isRunning = false;
+    }
+
+    /// <summary>
+    /// One evaluation: outputs, then channel tiles, then (with <paramref name="all"/>) every tile, each root
+    /// from a fresh count. False when the board is dead or this pass killed it.
+    /// </summary>
+    public bool Compute(bool all)
+    {
+        if (looper.IsDeath)
+            return false;
+        foreach (var tile in _tiles)
+            tile.InvalidateCompute();
+        foreach (var tile in _outputs)
+            tile.InvalidateCompute();
+        foreach (var tile in _inputs)
+            tile.InvalidateCompute();
+        foreach (var tile in _outputs)
+        {
+            if (!_ComputeRoot(tile))
+                return false;
+        }
+        foreach (var tile in _channelTiles)
+        {
+            if (!_ComputeRoot((Tile)tile))
+                return false;
+        }
+        if (!all)
+            return true;
+        foreach (var tile in _tiles)
+        {
+            if (!_ComputeRoot(tile))
+                return false;
+        }
+        return true;
+    }
+
+    private bool _ComputeRoot(Tile root)
+    {
+        looper.Reset();
+        root.Compute();
+        if (!looper.IsDeath)
+            return true;
+        if (computeAll)
+            looper.DarkDeathLoopRopes(root);
+        showToast(DeathLoopToast);
+        return false;
+    }
+
+    /// <summary>What arrives at output tile <paramref name="index"/>; 0 outside the outputs or unconnected.</summary>
+    public double GetOutputValue(int index) => index >= 0 && index < _outputs.Length ? _outputs[index].jackIns[0].GetValueIn() : 0;
+
+    public void SetInputs(double[] values)
+    {
+        for (var i = 0; i < values.Length && i < _inputs.Length; i++)
+            _inputs[i].SetValue(values[i]);
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Building.Units;
+using Tovrel.Net;
+
+namespace Tovrel.Electron;
+
+// State sync: stateful tiles predict; the host's packets roll them back and the next tick recomputes.
+public sealed partial class Board
+{
+    private NetworkProxy? _networkProxy;
+
+    /// <summary>Ticks a stateful tile can roll back: its history holds the newest ones.</summary>
+    public const uint HistoryTicks = SynState<double>.Capacity - 1;
+
+    /// <summary>Every stateful tile's serial id (an integer) to its state.</summary>
+    public SerializableObject GetServerState()
+    {
+        var map = new SerializableObject();
+        map.SetMap();
+        foreach (var tile in _statefulTiles)
+            map.Add((int)tile.serialID, tile.GetServerState());
+        return map;
+    }
+
+    /// <summary>Whether a packet for tick <paramref name="tk"/> can be applied as a rollback: the history still reaches it.</summary>
+    public bool CanRollBackTo(uint tk) => tk >= tick || tick - tk <= HistoryTicks;
+
+    /// <summary>
+    /// A host packet for tick <paramref name="tk"/>: the board goes back to it when behind, the tiles it names take
+    /// the host's value there and the others roll back to it; the next <see cref="Tick"/> recomputes.
+    /// </summary>
+    public void ValidateComingChanges(uint tk, in SerializableObject map)
+    {
+        if (tk < tick)
+            tick = tk;
+        foreach (var tile in _statefulTiles)
+        {
+            if (map.TryGet((int)tile.serialID, out var value))
+                tile.SetClientStateFromServer(tk, value);
+            else
+                tile.SetClientStateTo(tk);
+        }
+    }
+
+    public void ResetTick(uint tk)
+    {
+        tick = tk;
+        Log.Error(Time.frameCount + " Reset board " + title + " tick to " + tick);
+    }
+
+    /// <summary>A player changed one tile's state here: the host stamps it with its tick and tells everybody.</summary>
+    public void SubmitToServer(short serialID, in SerializableObject value)
+    {
+        var map = new SerializableObject();
+        map.Add((int)serialID, value);
+        ref var buffer = ref ByteArrayUtils.cleanedShared;
+        map.Pack(ref buffer);
+        _networkProxy!.RpcSetStateFromClient(buffer.bytes);
+    }
+
+    public bool HasNetworkProxy() => _networkProxy != null;
+
+    public void SetNetworkProxy(NetworkProxy? proxy) => _networkProxy = proxy;
+}

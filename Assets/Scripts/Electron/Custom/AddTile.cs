@@ -1,0 +1,12 @@
+using Engine.Core;
+
+namespace Tovrel.Electron.Custom;
+
+/// <summary>i1 + i2.</summary>
+public sealed class AddTile : BinaryTile
+{
+    [LoadHook]
+    private static void Init() => MathTiles.Register<AddTile>("+", "+", "add", ["i1", "i2"], ["o = i1 + i2"]);
+
+    protected override double Apply(double i1, double i2) => i1 + i2;
+}

@@ -1,0 +1,13 @@
+using Engine.Core;
+using Tovrel.Electron.Graphics;
+
+namespace Tovrel.Electron.Custom;
+
+/// <summary>Arc tangent in radians.</summary>
+public sealed class AtanTile : UnaryTile
+{
+    [LoadHook]
+    private static void Init() => MathTiles.Register<AtanTile>("atan", "Atan", "Atan", ["i"], ["o = Atan(a)"], TileSize.SMALL);
+
+    protected override double Apply(double i) => Math.Atan(i);
+}

@@ -1,0 +1,15 @@
+using Engine.Core;
+
+namespace Tovrel.Electron.Custom;
+
+/// <summary>The smallest connected input.</summary>
+public sealed class MinTile : ExtremeTile
+{
+    [LoadHook]
+    private static void Init() => MathTiles.Register<MinTile>("min", "Min", "Output min value of the inputs, not connected input will be ignored",
+        Inputs, ["o = min of inputs"], Size);
+
+    protected override double Start => double.MaxValue;
+
+    protected override bool IsBetter(double candidate, double best) => candidate < best;
+}

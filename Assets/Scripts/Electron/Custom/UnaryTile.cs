@@ -1,0 +1,9 @@
+namespace Tovrel.Electron.Custom;
+
+/// <summary>A tile of one input and one output.</summary>
+public abstract class UnaryTile : Tile
+{
+    protected abstract double Apply(double i);
+
+    protected override void ComputeImp() => jackOuts[0].valueOut = Apply(jackIns[0].GetValueIn());
+}

@@ -1,0 +1,169 @@
+using Tovrel.Electron;
+using Tovrel.Scene;
+using static Tovrel.Tests.Electron.BoardWorld;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>Evaluation passes, the loop guard and ticking towards the tick source.</summary>
+public sealed class BoardComputeTests : IDisposable
+{
+    private readonly BoardWorld _world = new();
+
+    public BoardComputeTests() => OfflineSimulationTick.Ins.Reset();
+
+    public void Dispose()
+    {
+        OfflineSimulationTick.Ins.Reset();
+        _world.Dispose();
+    }
+
+    private static void _AdvanceOffline(int ticks)
+    {
+        for (var i = 0; i < ticks; i++)
+            OfflineSimulationTick.Ins.IncreaseTick();
+    }
+
+    /// <summary>Two adders feeding each other, the first also feeding the output.</summary>
+    private Board _Loop(out Rope[] loop, out Rope toOutput)
+    {
+        var board = _world.WithIO(0, 1);
+        var a = Add(board, "+");
+        var b = Add(board, "+");
+        loop = [Wire(a, 0, b, 0), Wire(b, 0, a, 0)];
+        toOutput = Wire(a, 0, board.outputs[0], 0);
+        return board;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoopAbortsWithTheToastAndTheBoardStaysDeadUntilItChanges(bool editorOpen)
+    {
+        var board = _Loop(out var loop, out var toOutput);
+        board.computeAll = editorOpen;
+
+        Assert.False(board.Compute(editorOpen));
+        Assert.True(board.looper.IsDeath);
+        Assert.Equal([Board.DeathLoopToast], _world.toasts);
+        Assert.Equal(editorOpen, loop.All(r => r.isDark));
+        Assert.False(toOutput.isDark);
+
+        Assert.False(board.Compute(editorOpen));
+        Assert.Single(_world.toasts);
+
+        board.Decode(board.Encode());
+        Assert.False(board.looper.IsDeath);
+        Assert.DoesNotContain(loop, r => r.isDark);
+    }
+
+    [Fact]
+    public void AChainLongerThanTheLimitAbortsAndNoLoopIsFound()
+    {
+        var board = _world.WithIO(0, 1);
+        board.computeAll = true;
+        Tile previous = Add(board, "abs");
+        for (var i = 0; i < 1099; i++)
+        {
+            var next = Add(board, "abs");
+            Wire(previous, 0, next, 0);
+            previous = next;
+        }
+        Wire(previous, 0, board.outputs[0], 0);
+
+        Assert.False(board.Compute(true));
+        Assert.True(_world.log.Has("No death loop rope found!"));
+        Assert.Single(_world.toasts);
+    }
+
+    [Fact]
+    public void ATileFeedingTwoReadersComputesOncePerPassAndUnwiredTilesOnlyWhenAllAreComputed()
+    {
+        var board = _world.WithIO(1, 2);
+        var counter = new CountingTile();
+        board.AddTile(counter);
+        var idle = new CountingTile();
+        board.AddTile(idle);
+        Wire(board.inputs[0], 0, counter, 0);
+        Wire(counter, 0, board.outputs[0], 0);
+        Wire(counter, 0, board.outputs[1], 0);
+        board.SetInputs([4, 9]);
+
+        Assert.True(board.Compute(false));
+        Assert.Equal((1, 0), (counter.runs, idle.runs));
+        Assert.Equal(4, board.GetOutputValue(1));
+        Assert.True(board.Compute(true));
+        Assert.Equal((2, 1), (counter.runs, idle.runs));
+        Assert.Equal(0, idle.jackIns[0].GetValueIn());
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2u)]
+    [InlineData(40, Board.MaxPassesPerTick, 1u + Board.MaxPassesPerTick)]
+    public void OneTickComputesTheMissedTicksUpToABound(int ahead, int passes, uint tickAfter)
+    {
+        var board = _world.WithIO(0, 1);
+        var counter = new CountingTile();
+        board.AddTile(counter);
+        Wire(counter, 0, board.outputs[0], 0);
+        board.Play();
+        _AdvanceOffline(ahead);
+
+        board.Tick();
+
+        Assert.Equal(passes, counter.runs);
+        Assert.Equal(tickAfter, board.tick);
+        Assert.Equal(ahead > Board.MaxPassesPerTick, _world.log.Has("Board tick too much compute 41, tick:1, target:41!"));
+        _AdvanceOffline(1);
+        board.Tick();
+        Assert.Equal(ahead + 2, counter.runs);
+        Assert.Equal((uint)(ahead + 3), board.tick);
+    }
+
+    [Fact]
+    public void TwoBoardsFromOneDocumentGiveBitIdenticalOutputsEveryTick()
+    {
+        var board = _world.WithIO(3, 6);
+        string[] kinds = ["sin", "perlin_noise", "pow", "log", "%", "smooth_step", "remap", "atan2", "pingpong", "round"];
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            var tile = Add(board, kinds[k]);
+            for (var j = 0; j < tile.countIn; j++)
+                Wire(board.inputs[(k + j) % 3], 0, tile, j);
+            Wire(tile, 0, board.outputs[k % 6], 0);
+        }
+        var document = board.Encode();
+        var left = _world.NewBoard();
+        var right = _world.NewBoard();
+        left.Decode(document);
+        right.Decode(document);
+        var random = new Random(5);
+        for (var t = 0; t < 200; t++)
+        {
+            double[] inputs = [random.NextDouble() * 20 - 10, random.NextDouble() * 3, Math.Round(random.NextDouble() * 8 - 4)];
+            left.SetInputs(inputs);
+            right.SetInputs(inputs);
+            Assert.True(left.Compute(false));
+            Assert.True(right.Compute(false));
+            for (var o = 0; o < 6; o++)
+                Assert.Equal(BitConverter.DoubleToInt64Bits(left.GetOutputValue(o)), BitConverter.DoubleToInt64Bits(right.GetOutputValue(o)));
+        }
+    }
+
+    /// <summary>Passes its input on and counts its computations.</summary>
+    private sealed class CountingTile : Tile
+    {
+        private static readonly TileDefine<CountingTile> _define = new(
+            new TileInfo(TileCategory.Math, ["i"], ["o"], default, default, "Count", "test", "", Tovrel.Electron.Graphics.TileSize.SMALL,
+                Tovrel.Electron.Graphics.TileStyle.Simple, 1, 1), "test_count");
+
+        public CountingTile() => Init(_define);
+
+        public int runs;
+
+        protected override void ComputeImp()
+        {
+            runs++;
+            jackOuts[0].valueOut = jackIns[0].GetValueIn();
+        }
+    }
+}
