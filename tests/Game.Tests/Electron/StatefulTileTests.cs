@@ -1,0 +1,137 @@
+using Quimbel.ShareLib;
+using Tovrel.Electron;
+using static Tovrel.Tests.Electron.BoardWorld;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>Prediction, history, host corrections and rollbacks of a stateful tile, alone and on a board.</summary>
+public sealed class StatefulTileTests : IDisposable
+{
+    private readonly BoardWorld _world = new();
+    private readonly Board _board;
+    private readonly SumTile _sum = new();
+
+    public StatefulTileTests()
+    {
+        _board = _world.WithIO(1, 1);
+        _board.AddTile(_sum);
+        Wire(_board.inputs[0], 0, _sum, 0);
+        Wire(_sum, 0, _board.outputs[0], 0);
+        _board.Encode();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>Computes ticks from the board's tick up to <paramref name="last"/>, adding 1 each tick.</summary>
+    private void _ComputeTo(uint last)
+    {
+        _board.SetInputs([1]);
+        while (_board.tick <= last)
+        {
+            Assert.True(_board.Compute(false));
+            _board.tick++;
+        }
+    }
+
+    [Fact]
+    public void AHostValueForAnEarlierTickDropsTheNewerHistoryAndIsTakenWhenThatTickIsComputedAgain()
+    {
+        _board.tick = 94;
+        _ComputeTo(103);
+        Assert.Equal(10, _sum.state.value);
+
+        _sum.SetClientStateFromServer(100, 50.0);
+
+        Assert.Equal(99u, _sum.state.peekTick);
+        Assert.Equal(6, _sum.state.value);
+        Assert.True(_world.log.Has("rollback 4 ticks"));
+        _board.tick = 100;
+        _ComputeTo(103);
+        Assert.Equal(53, _sum.state.value);
+        Assert.Equal(53, _board.GetOutputValue(0));
+        Assert.Equal(1, _sum.diffs);
+    }
+
+    [Fact]
+    public void AHostValueForALaterTickWaitsForThatTick()
+    {
+        _board.tick = 94;
+        _ComputeTo(103);
+        _sum.SetClientStateFromServer(110, 0.0);
+        Assert.Equal((103u, 10.0), (_sum.state.peekTick, _sum.state.value));
+        Assert.DoesNotContain(_world.log.Lines, l => l.text.StartsWith("rollback", StringComparison.Ordinal));
+
+        _ComputeTo(111);
+        Assert.Equal(1.0, _sum.state.value);
+        Assert.Equal(1, _sum.diffs);
+    }
+
+    [Theory]
+    [InlineData(103u, 10.0, 103u, false)]
+    [InlineData(100u, 7.0, 100u, false)]
+    [InlineData(90u, 1.0, 90u, true)]
+    public void RollingBackKeepsTheValueOfTheTickRolledBackToOrTheOldestOne(uint to, double value, uint peek, bool logged)
+    {
+        _board.tick = 94;
+        _ComputeTo(103);
+
+        _sum.SetClientStateTo(to);
+
+        Assert.Equal((peek, value), (_sum.state.peekTick, _sum.state.value));
+        Assert.Equal(logged, _world.log.Has("Rollback tick from 103 to 90, diff=13"));
+    }
+
+    [Fact]
+    public void APacketRollsTheBoardBackAndTheNextTickCatchesUp()
+    {
+        _board.tick = 94;
+        _ComputeTo(103);
+        var packet = new SerializableObject();
+        packet.Add((int)_sum.serialID, 20.0);
+        packet.Add("tick", 100u);
+
+        Assert.True(_board.CanRollBackTo(100));
+        _board.ValidateComingChanges(100, packet);
+        Assert.Equal(100u, _board.tick);
+        _ComputeTo(104);
+        Assert.Equal(24, _sum.state.value);
+
+        _board.ValidateComingChanges(200, new SerializableObject());
+        Assert.Equal(105u, _board.tick);
+        Assert.False(_board.CanRollBackTo(105 - Board.HistoryTicks - 1));
+        Assert.True(_board.CanRollBackTo(105 - Board.HistoryTicks));
+        Assert.Equal(20.0 + 4, _board.GetServerState().Get((int)_sum.serialID).GetFloat64(-1));
+        Assert.Empty(_world.NewBoard().GetServerState().GetMap()!);
+    }
+
+    [Fact]
+    public void ANewTileReportsTheZeroStateAndUnreadableHostValuesReadAsZero()
+    {
+        var fresh = new SumTile();
+        Assert.Equal(0, fresh.GetServerState().GetFloat64(-1));
+        fresh.SetClientStateFromServer(5, "text");
+        Assert.Equal(0, fresh.state.futureValue);
+    }
+
+    /// <summary>Adds its input every tick to its state.</summary>
+    private sealed class SumTile : AbstractStatefulTile<double>
+    {
+        private static readonly TileDefine<SumTile> _define = new(
+            new TileInfo(TileCategory.State, ["i"], ["o"], default, default, "Sum", "test", "", Tovrel.Electron.Graphics.TileSize.SMALL,
+                Tovrel.Electron.Graphics.TileStyle.Simple, 1, 1), "test_sum");
+
+        public int diffs;
+
+        public SumTile() => Init(_define);
+
+        protected override double Predict() => state.value + jackIns[0].GetValueIn();
+
+        protected override void AfterCompute() => jackOuts[0].valueOut = state.value;
+
+        public override double DecodeState(in SerializableObject obj) => obj.GetFloat64(0);
+
+        public override SerializableObject EncodeState(double v) => v;
+
+        protected override void LogDiff(double hostValue, double prediction) => diffs++;
+    }
+}
