@@ -66,6 +66,12 @@ public sealed class Camera : Behaviour
     /// <summary>Whether post-processing passes run for this camera; the pipeline itself has none, passes ask <see cref="CameraData.PostProcessEnabled"/>.</summary>
     public bool RenderPostProcessing { get; set; }
 
+    /// <summary>
+    /// The camera's image keeps its alpha for what it is drawn over (a render texture composited later); full-screen
+    /// passes that rewrite the image carry alpha through only then, and write it opaque otherwise.
+    /// </summary>
+    public bool AlphaOutput { get; set; }
+
     /// <summary>Added to the frame count when a temporal anti-aliasing pass picks this camera's jitter.</summary>
     public int TaaJitterFrameCountOffset { get; set; }
 

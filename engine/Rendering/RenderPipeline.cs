@@ -146,6 +146,8 @@ public sealed class RenderPipeline : IDisposable
         _SetLights();
         _context.Begin(data, target, viewport, output, outputViewport);
         Renderer.Setup(data, Features, Light.MainLight);
+        // A feature may have jittered the projection while setting up.
+        _context.ResetViewProjection();
         if (Renderer.MainLightShadowPass.Light is null)
             Renderer.MainLightShadowPass.SetEmpty(_context);
         var cleared = false;

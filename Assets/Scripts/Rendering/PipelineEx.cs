@@ -27,4 +27,7 @@ public static class PipelineEx
     public static bool IsDepthPrimingEnabled(CameraRenderer renderer, CameraData camera) => renderer.IsDepthPrimingEnabled(camera);
 
     public static bool CanCopyDepth(CameraRenderer renderer, CameraData camera) => renderer.CanCopyDepth(camera);
+
+    /// <summary>Offsets the camera's projection after it (clip = view * projection * jitter) for this frame.</summary>
+    public static void SetJitterMatrix(CameraData camera, System.Numerics.Matrix4x4 jitter) => camera.JitterMatrix = jitter;
 }

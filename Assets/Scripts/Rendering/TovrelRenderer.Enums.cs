@@ -36,4 +36,18 @@ public sealed partial class TovrelRenderer
         UseQualitySettings = 0,
         SystemSettings = 1,
     }
+
+    public enum FXAAMode
+    {
+        UseQualitySettings = 0,
+        Disabled = 1,
+        Enabled = 2,
+    }
+
+    public enum FSRMode
+    {
+        UseQualitySettings = 0,
+        Disabled = 1,
+        Enabled = 2,
+    }
 }

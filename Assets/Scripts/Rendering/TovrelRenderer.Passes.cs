@@ -39,7 +39,8 @@ public sealed partial class TovrelRenderer
             renderer.EnqueuePass(_drawCollidersPass);
         if (renderGPUDrivenObjects)
             _EnqueueGPUDriven(renderer, depthPrepass);
-        if (RenderUtils.IsRequiresDepthTexture((int)cameraType))
+        var taa = lastCallWasLastOfGroup && _EnqueueLastOfGroup(renderer, camera);
+        if (RenderUtils.IsRequiresDepthTexture((int)cameraType) || taa)
             renderer.EnqueuePass(_requiresConfigurePass);
     }
 
@@ -50,10 +51,11 @@ public sealed partial class TovrelRenderer
         {
             if (resolutionMode == ResolutionMode.UseQualitySettings)
                 _SetRenderScale(RenderUtils.renderScale * RenderUtils.CalcStandardResolutionScale(camera));
-            if (RenderPipeline.Settings.MsaaSamples != RenderUtils.msaaQuality)
+            var msaa = IsGroupMsaaDisable(RenderPipeline.Settings.RenderScale) ? 1 : RenderUtils.msaaQuality;
+            if (RenderPipeline.Settings.MsaaSamples != msaa)
             {
                 RenderUtils.BackupMsaaSampleCount();
-                RenderPipeline.Settings.MsaaSamples = RenderUtils.msaaQuality;
+                RenderPipeline.Settings.MsaaSamples = msaa;
             }
         }
         if (camera.RenderPostProcessing)
@@ -92,6 +94,7 @@ public sealed partial class TovrelRenderer
         _drawCollidersPass = new DrawCollidersPass();
         _requiresConfigurePass = new EmptyPass(RenderUtils.RenderPassEvent_RequiresConfigure);
         _requiresConfigurePass.ConfigureInput(PassInput.Depth);
+        _CreateFinalPasses();
         _configurePass = new ConfigurePass();
     }
 

@@ -58,7 +58,7 @@ public sealed partial class TovrelRenderer : Behaviour
     /// <summary>No group, an empty group, or the group's last member.</summary>
     public bool isLastRenderer => _group == null || _group.renderers.Count == 0 || _group.renderers[^1] == this;
 
-    public bool hizCulling => _Effective(hizCullingMode, RenderUtils.hizCulling);
+    public bool hizCulling => _Effective((int)hizCullingMode, RenderUtils.hizCulling);
 
     /// <summary>The camera's renderer, added with the scene defaults when it has none.</summary>
     public static TovrelRenderer TryAddSceneRenderer(Camera camera)
@@ -68,6 +68,7 @@ public sealed partial class TovrelRenderer : Behaviour
         var renderer = camera.SceneObject.AddComponent<TovrelRenderer>();
         renderer.cameraType = CameraType.Scene;
         renderer.groupId = GroupID.PlayingScene;
+        renderer.renderSceneText = true;
         return renderer;
     }
 
@@ -119,7 +120,8 @@ public sealed partial class TovrelRenderer : Behaviour
             _LeaveGroup();
     }
 
-    private static bool _Effective(HizCullingMode mode, bool quality) => mode == HizCullingMode.Enabled || (mode == HizCullingMode.UseQualitySettings && quality);
+    // A per-renderer mode: 2 (enabled), or 0 (use the quality settings) while the quality setting is on.
+    private static bool _Effective(int mode, bool quality) => mode == 2 || (mode == 0 && quality);
 
     private void _RestoreFilters()
     {
@@ -128,5 +130,6 @@ public sealed partial class TovrelRenderer : Behaviour
         if (_changedDepthPrepass != null)
             PipelineEx.GetFilteringSettings(_changedDepthPrepass).RenderingLayerMask = _origin_DepthPrepass_FilteringSettings_renderingLayerMask;
         (_changedRenderOpaqueForwardPass, _changedDepthPrepass) = (null, null);
+        _RestoreTransparentFilter();
     }
 }
