@@ -53,6 +53,9 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
 
     public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => _faces[index];
 
+    /// <summary>Overwrites one face: a compound unit hands its pieces their share of its own sides.</summary>
+    public void SetFace(int index, in (MaterialProperty prop, MaterialPropertyExt ext) face) => _faces[index] = face;
+
     /// <summary>The face's packed colour as the engine's colour (alpha in the top byte).</summary>
     public Color GetColor(int index)
     {

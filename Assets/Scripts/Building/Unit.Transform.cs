@@ -19,7 +19,7 @@ public abstract partial class Unit
     public bool isFullyInBounds
     {
         get => _isFullyInBounds;
-        private set
+        internal set
         {
             if (_isFullyInBounds == value)
                 return;
@@ -117,10 +117,13 @@ public abstract partial class Unit
     public virtual Vector3 GetWorldCenter() =>
         IsPivotOffsetValid() ? Transform.TransformPoint(refer!.position.GetPivot3().offset) : Transform.Position;
 
-    /// <summary>Compares the unit's world bounds with the land's build range; a range of zero width is no limit.</summary>
+    /// <summary>
+    /// Compares the unit's world bounds with the land's build range; a range of zero width is no limit. A unit that
+    /// checks no range of its own (a compound unit's piece) is judged by its owner.
+    /// </summary>
     public void CheckRange()
     {
-        if ((options & UnitOption.IgnoreLocalBounds) != 0 || manager == null)
+        if ((options & (UnitOption.IgnoreLocalBounds | UnitOption.DisableDeferCheckRange)) != 0 || manager == null)
             return;
         isFullyInBounds = CheckIsFullyInBounds(GetWorldBounds());
     }

@@ -32,6 +32,9 @@ public abstract partial class Unit : Behaviour
     public bool hidden;
     public bool isEditorMode;
 
+    /// <summary>The unit a pick of this one selects: the compound unit an inner piece belongs to; null for itself.</summary>
+    public Unit? selectionMaster;
+
     private bool _disposed;
     private bool _validating;
 
@@ -187,6 +190,11 @@ public abstract partial class Unit : Behaviour
     {
     }
 
+    /// <summary>Rewrites custom values stored in an older form (lengths in metres, angles in degrees) as the unit reads them now.</summary>
+    public virtual void TransferCustomPropertiesForUpgrade()
+    {
+    }
+
     protected virtual void ValidateFaces()
     {
     }
@@ -259,13 +267,24 @@ public abstract partial class Unit : Behaviour
     {
     }
 
+    /// <summary>A compound unit's piece of no extent: kept for when it has one again, its scene object inactive meanwhile.</summary>
+    public bool isCollapsed { get; private set; }
+
+    public void SetCollapsed(bool b)
+    {
+        if (isCollapsed == b)
+            return;
+        isCollapsed = b;
+        _UpdateActive();
+    }
+
     /// <summary>
     /// The scene object is active unless the unit is hidden, or (outside editor mode) lies partly outside the
     /// land's build range: a builder sees such a unit marked instead, a visitor does not see it.
     /// </summary>
     private void _UpdateActive()
     {
-        var active = !isHiddenInHierarchy && (isEditorMode || isFullyInBounds);
+        var active = !isCollapsed && !isHiddenInHierarchy && (isEditorMode || isFullyInBounds);
         if (SceneObject.ActiveSelf != active)
             SceneObject.SetActive(active);
     }

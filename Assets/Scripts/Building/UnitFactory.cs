@@ -29,11 +29,12 @@ public static class UnitFactory
     }
 
     /// <summary>Adds a unit of class <typeparamref name="T"/> to an existing scene object, with a node of its own.</summary>
-    public static T Build<T>(IBuildManager manager, SceneObject sceneObject, ValidateFlag addFlags, ValidateFlag removeFlags, UnitOption options)
+    public static T Build<T>(IBuildManager manager, SceneObject sceneObject, ValidateFlag addFlags, ValidateFlag removeFlags, UnitOption options, Unit? selectionMaster = null)
         where T : Unit, new()
     {
         var unit = sceneObject.AddComponent<T>();
         unit.options = options;
+        unit.selectionMaster = selectionMaster;
         unit.Init(manager);
         unit.AddDirty(addFlags);
         unit.RemoveDirty(removeFlags);
@@ -41,12 +42,12 @@ public static class UnitFactory
     }
 
     /// <summary>As the other overload, on a new scene object named <paramref name="name"/> under <paramref name="parent"/>.</summary>
-    public static T Build<T>(IBuildManager manager, Transform parent, string? name, ValidateFlag addFlags, ValidateFlag removeFlags, UnitOption options)
+    public static T Build<T>(IBuildManager manager, Transform parent, string? name, ValidateFlag addFlags, ValidateFlag removeFlags, UnitOption options, Unit? selectionMaster = null)
         where T : Unit, new()
     {
         var sceneObject = new SceneObject(name ?? "unnamed");
         sceneObject.Transform.SetParent(parent, false);
-        return Build<T>(manager, sceneObject, addFlags, removeFlags, options);
+        return Build<T>(manager, sceneObject, addFlags, removeFlags, options, selectionMaster);
     }
 
     private static Type? _Find(string className)

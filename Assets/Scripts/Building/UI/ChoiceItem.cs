@@ -11,5 +11,6 @@ public sealed class ChoiceItem(string key, string label, string[] choices, int d
 
     public IReadOnlyList<string> choices { get; } = choices;
 
-    public int Get(CustomAttribute custom) => custom.GetInt(key, defaultValue);
+    /// <summary>The stored choice, held to the choices there are.</summary>
+    public int Get(CustomAttribute custom) => Math.Clamp(custom.GetInt(key, defaultValue), 0, choices.Count - 1);
 }

@@ -3,5 +3,5 @@ namespace Tovrel.Building.UI;
 public sealed class FloatItem(string key, string label, float min, float max, float unit, float defaultValue)
     : SteppedItem<float>(key, label, min, max, unit, defaultValue)
 {
-    public override float Get(CustomAttribute custom) => custom.GetFloat(key, defaultValue);
+    public override float Get(CustomAttribute custom) => Restrict(custom.GetFloat(key, defaultValue), defaultValue);
 }

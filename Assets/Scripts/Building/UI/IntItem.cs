@@ -4,5 +4,6 @@ namespace Tovrel.Building.UI;
 public sealed class IntItem(string key, string label, int min, int max, int defaultValue)
     : RangeItem<int, int>(key, label, min, max, defaultValue)
 {
-    public override int Get(CustomAttribute custom) => custom.GetInt(key, defaultValue);
+    /// <summary>Held to the item's range: a value from old data or a peer never builds more than the editor offers.</summary>
+    public override int Get(CustomAttribute custom) => Math.Clamp(custom.GetInt(key, defaultValue), min, max);
 }

@@ -39,6 +39,13 @@ public static partial class Items
     public static readonly Vector2Item Angle2Item = new("a2", "iAngle2", 0, 360, 1, new Vector2(180, 0));
     public static readonly Vector4Item RectHoleItem = new("rh", "iRectHole", 0, 1, 0.01f, new Vector4(1f / 3));
     public static readonly Vector4Item RectMarginItem = new("rm", "iRectMargin", 0, 1, 0.01f, new Vector4(1f / 3));
+    public static readonly Vector4Item RectCornerHoleItem = new("ch", "iRectCornerHole", 0, 1, 0.01f, new Vector4(0.25f));
+
+    // Stairs: the step count, the spiral's turn over the flight, each step's opening and its height share.
+    public static readonly IntItem StairCountItem = new("n", "iStairCount", 1, 128, 10);
+    public static readonly IntItem SpiralAngleItem = new("ua", "iSpiralAngle", -720, 720, 360);
+    public static readonly IntItem StepAngleItem = new("sa", "iStepAngle", 0, 360, 30);
+    public static readonly FloatItem ThicknessVerticalItem = new("V", "iThicknessVertical", 0.001f, 1, 0.01f, 0.1f);
 
     public const string TAG_POLY = "_p";
     public const string TAG_POLY2 = "_2";
@@ -59,7 +66,8 @@ public static partial class Items
         CornerAngleItem, ConvergeLeftAngleItem, ConvergeRightAngleItem, ThicknessItem, CutYBeginItem, CutYLengthItem,
         ClipRatioItem, RadiusTorusItem, ConeTopItem, TopRampAngleItem, SpiralRampItem, RampTopDownItem,
         FlipDirectionItem, Angle2Item, RectHoleItem, RectMarginItem, FrontRampAngleItem, BackRampAngleItem,
-        LeftRampAngleItem, RightRampAngleItem,
+        LeftRampAngleItem, RightRampAngleItem, RectCornerHoleItem, StairCountItem, SpiralAngleItem, StepAngleItem,
+        ThicknessVerticalItem,
     ];
 
     private static Dictionary<string, Tag>? _tagMap;

@@ -13,6 +13,6 @@ public abstract class RangeItem<TValue, TBound>(string key, string label, TBound
 
     public TBound max { get; } = max;
 
-    /// <summary>The unit's value, or the default when its map does not hold the key.</summary>
+    /// <summary>The unit's value held to the range, or the default when its map does not hold the key.</summary>
     public abstract TValue Get(CustomAttribute custom);
 }
