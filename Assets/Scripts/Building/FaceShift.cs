@@ -25,12 +25,4 @@ public static class FaceShift
             face.prop.uvRect.Height = -face.prop.uvRect.Height;
         return face;
     }
-
-    /// <summary>Shifted and mirrored as <see cref="Mirror"/>, then turned to <paramref name="rotation"/> (radians).</summary>
-    public static (MaterialProperty prop, MaterialPropertyExt ext) Turn((MaterialProperty prop, MaterialPropertyExt ext) face, float u, float v, bool mirrorU, bool mirrorV, float rotation)
-    {
-        face = Mirror(face, u, v, mirrorU, mirrorV);
-        face.prop.rotation = rotation;
-        return face;
-    }
 }

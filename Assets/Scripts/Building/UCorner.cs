@@ -25,6 +25,15 @@ public sealed class UCorner : GPUDrivenGeometryColliderUnit<RoundedCorner>
 
     public override bool IsConvex() => CornerCustom.IsConvex(_geom!.meshProperty);
 
+    /// <summary>The corner's shape set directly, not from custom values (a rounded wall's corner pieces); the collider follows.</summary>
+    public void SetMeshProperty(in RoundedCorner.MeshProperty property)
+    {
+        _geom!.meshProperty = property;
+        AddDirty(ValidateFlag.Collider);
+    }
+
+    public RoundedCorner.MeshProperty GetMeshProperty() => _geom!.meshProperty;
+
     protected override void ValidateCustom()
     {
         _geom!.meshProperty = CornerCustom.Corner(refer!.custom, _geom.meshProperty);
