@@ -12,6 +12,19 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 
     protected override void InitDefaultRestriction() => InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
 
+    /// <summary>
+    /// A box's fixed 12 triangles: 5 per alpha and motion step over the 4 of any unit, 4 alone when it draws
+    /// nothing, and 2 for its box collider while it collides.
+    /// </summary>
+    public override Complexity CountComplexity()
+    {
+        var c = refer!.isCollisionEnabledInHierarchy ? 2 : 0;
+        var r = COMPLEXITY_UNIT_SELF;
+        if (refer.isRenderEnabledInHierarchy)
+            r += 5 * (processAlpha ? COMPLEXITY_ALPHA_MODIFIER : 1) * (refer.isDynamic ? COMPLEXITY_DYNAMIC_MODIFIER : 1);
+        return new Complexity(1, c + r, 12, c, 0, 0);
+    }
+
     protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _boxCollider, refer!.isCollisionEnabledInHierarchy);
 
     protected override void OnCollisionEnableChanged(bool enabled)

@@ -142,8 +142,6 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
             GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(type, obj);
     }
 
-    public override Complexity CountComplexity() => Complexity.SimpleOne;
-
     private RenderQueueType _Camera() => isFocused ? RenderQueueType.CameraFocusScene : RenderQueueType.CameraScene;
 
     // Within the validation pass, as the engine-mesh shapes do: the bounds and collider follow in the same pass. A

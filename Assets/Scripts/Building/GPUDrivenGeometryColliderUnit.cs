@@ -16,13 +16,24 @@ public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T
     /// <summary>Whether the shape's collider may be its convex hull.</summary>
     public abstract bool IsConvex();
 
-    protected override void ValidateCollider() => _collider.Update(this, _geom!, IsConvex(), refer!.isCollisionEnabledInHierarchy);
+    public override int GetColliderTriangleCount() => (_collider.colliderMesh?.indices.Length ?? 0) / 3;
 
-    protected override void OnEditorModeChanged(bool editorMode) => _collider.Update(this, _geom!, IsConvex(), refer!.isCollisionEnabledInHierarchy);
+    /// <summary>A convex hull of fewer than 256 triangles costs half of them.</summary>
+    public override int GetColliderComplexity(int triangles) => IsConvex() && triangles < 256 ? triangles / 2 : triangles;
+
+    /// <summary>The collider for the collision state: <paramref name="collision"/> in the hierarchy.</summary>
+    protected virtual void UpdateCollider(bool collision) => _collider.Update(this, _geom!, IsConvex(), collision);
+
+    /// <summary>The mesh collider and its pooled mesh let go, for a shape that collides in another way.</summary>
+    protected void ReleaseMeshCollider() => _collider.Update(this, _geom!, false, false, true);
+
+    protected override void ValidateCollider() => UpdateCollider(refer!.isCollisionEnabledInHierarchy);
+
+    protected override void OnEditorModeChanged(bool editorMode) => UpdateCollider(refer!.isCollisionEnabledInHierarchy);
 
     protected override void OnCollisionEnableChanged(bool enabled)
     {
-        _collider.Update(this, _geom!, IsConvex(), enabled);
+        UpdateCollider(enabled);
         base.OnCollisionEnableChanged(enabled);
     }
 

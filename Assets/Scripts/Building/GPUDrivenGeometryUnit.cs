@@ -26,6 +26,32 @@ public abstract class GPUDrivenGeometryUnit<T> : GPUDrivenGeometryBaseUnit
         _geom.SetOffset(_geom.GetPivotOffset(DefaultPivot()));
     }
 
+    /// <summary>
+    /// Its triangles, weighted by the shape's factor and by alpha and motion, over the 4 of any unit; a unit that
+    /// draws nothing costs only those 4. The collider adds its own share while the unit collides.
+    /// </summary>
+    public override Complexity CountComplexity()
+    {
+        var tr = _geom?.originTriangleCount ?? 0;
+        var cl = refer!.isCollisionEnabledInHierarchy ? GetColliderComplexity(GetColliderTriangleCount()) : 0;
+        var self = COMPLEXITY_UNIT_SELF;
+        if (refer.isRenderEnabledInHierarchy)
+        {
+            var m = GetTriangleKFactor() * (processAlpha ? COMPLEXITY_ALPHA_MODIFIER : 1);
+            if (refer.isDynamic)
+                m *= COMPLEXITY_DYNAMIC_MODIFIER;
+            self += tr * m;
+        }
+        return new Complexity(1, self + cl, tr, cl, 0, 0);
+    }
+
+    public virtual int GetColliderTriangleCount() => 0;
+
+    public virtual int GetColliderComplexity(int triangles) => triangles / 2;
+
+    /// <summary>How much one of the shape's triangles weighs in its complexity.</summary>
+    public virtual int GetTriangleKFactor() => 1;
+
     protected override void _OnPostCalcRenderQueueCommonType()
     {
         if (GPUDrivenManager.IsCCW(lossyScale))

@@ -26,9 +26,10 @@ public sealed class ShapeMeshCollider
 
     /// <param name="convex">Whether the shape's collider may be its convex hull; read when the mesh changes.</param>
     /// <param name="collision">Whether the unit collides in its hierarchy.</param>
-    public void Update(Unit unit, AbstractGeometry geom, bool convex, bool collision)
+    /// <param name="release">Lets the collider go whatever the state, for a shape that collides otherwise.</param>
+    public void Update(Unit unit, AbstractGeometry geom, bool convex, bool collision, bool release = false)
     {
-        if (!collision && !unit.isEditorMode)
+        if (release || (!collision && !unit.isEditorMode))
         {
             _RemoveMeshCollider();
             Dispose();

@@ -15,6 +15,8 @@ public sealed class UFrustum : GPUDrivenGeometryColliderUnit<SquareFrustum>
 
     public override bool IsConvex() => true;
 
+    public override int GetTriangleKFactor() => 2;
+
     protected override void ValidateCustom()
     {
         _geom!.meshProperty = FrustumCustom.Inclines(refer!.custom, _geom.meshProperty);

@@ -25,6 +25,8 @@ public sealed class URamp : GPUDrivenGeometryColliderUnit<InclinedCube>
 
     public override bool IsConvex() => true;
 
+    public override int GetTriangleKFactor() => 2;
+
     protected override bool customFollowsSize => true;
 
     protected override void ValidateCustom()

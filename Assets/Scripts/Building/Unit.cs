@@ -16,6 +16,7 @@ public abstract partial class Unit : Behaviour
     public const float M_CM = 100;
     public const int COMPLEXITY_UNIT_SELF = 4;
     public const int COMPLEXITY_ALPHA_MODIFIER = 4;
+    public const int COMPLEXITY_DYNAMIC_MODIFIER = 5;
 
     public UnitRefer? refer;
     public bool processAlpha;

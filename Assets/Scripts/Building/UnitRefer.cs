@@ -22,7 +22,7 @@ public sealed partial class UnitRefer : IAtomOwner
     public const bool DEFAULT_RENDER = true;
     public const bool DEFAULT_COLLISION = true;
 
-    private static readonly Dictionary<UnitType, Action<UnitRefer>> _creationProcessors = GlassProcessors.InitProcessors();
+    private static readonly Dictionary<UnitType, Action<UnitRefer>> _creationProcessors = CreationProcessors.Init();
 
     public bool defaultObstruct = true;
     public bool attributesHasInitByUnit;

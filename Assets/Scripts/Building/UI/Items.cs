@@ -18,6 +18,7 @@ public static partial class Items
     public static readonly IntItem StDetailYItem = new("sy", "iSmoothYSeg", 1, 32, 16);
     public static readonly IntItem RoundArcAngleItem = new("r", "iArcAngle", -180, 270, 90);
     public static readonly IntItem CornerAngleItem = new("A", "iCornerAngle", 1, 90, 45);
+    public static readonly IntItem SmoothRampDetailItem = new("rs", "iRampSegments", 1, 12, 1);
     public static readonly FloatItem ConvergeLeftAngleItem = new("la", "iLeftConvergeAngle", -1, 1, 0.01f, 0);
     public static readonly FloatItem ConvergeRightAngleItem = new("ra", "iRightConvergeAngle", -1, 1, 0.01f, 0);
     public static readonly FloatItem ThicknessItem = new("H", "iThickness", 0.001f, 1, 0.01f, 0.2f);
@@ -67,7 +68,7 @@ public static partial class Items
         ClipRatioItem, RadiusTorusItem, ConeTopItem, TopRampAngleItem, SpiralRampItem, RampTopDownItem,
         FlipDirectionItem, Angle2Item, RectHoleItem, RectMarginItem, FrontRampAngleItem, BackRampAngleItem,
         LeftRampAngleItem, RightRampAngleItem, RectCornerHoleItem, StairCountItem, SpiralAngleItem, StepAngleItem,
-        ThicknessVerticalItem,
+        ThicknessVerticalItem, SmoothRampDetailItem,
     ];
 
     private static Dictionary<string, Tag>? _tagMap;

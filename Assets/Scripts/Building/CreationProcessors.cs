@@ -1,0 +1,12 @@
+namespace Tovrel.Building;
+
+/// <summary>The callbacks every new node of a class runs, in place before the first node is made.</summary>
+public static class CreationProcessors
+{
+    public static Dictionary<UnitType, Action<UnitRefer>> Init()
+    {
+        var processors = GlassProcessors.InitProcessors();
+        processors[UnitTypeNames.Register(nameof(USpiralStair))] = USpiralStair.InitProcessor;
+        return processors;
+    }
+}
