@@ -10,7 +10,9 @@ namespace Tovrel.StandIn.Data;
 /// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000. The benchmarks decode
 /// and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
 /// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
-/// too low to stand in), a point, an ambient and a sky light, wind, and a box and a sphere trigger. Land 1003 is the
+/// too low to stand in), a point, an ambient and a sky light, wind, and a box and a sphere trigger; and behind the
+/// entry a gallery of straight and spiral stairs, walls with a square and a rounded hole, and spheres, spirals and
+/// tori of several settings (hollow, partial, thick). Land 1003 is the
 /// movement land: a floor, stairs ahead of the entry, ledges of the hero's step height and higher, ramps below and
 /// above its slope limit, and a seat.
 /// </summary>
@@ -82,7 +84,7 @@ public static class LandBuilds
         var random = new Random((int)land);
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
         var spread = count > 1000 ? 10_000 : 4_000;
-        var functions = count >= FunctionUnitsFrom ? _FunctionUnits() : [];
+        SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. Gallery(), .. _FunctionUnits()] : [];
         var shapes = count - functions.Length;
         var id = MarkerId + 1;
         for (; infos.Count < shapes; id++)
@@ -106,6 +108,50 @@ public static class LandBuilds
     }
 
     public const int FunctionUnitsFrom = 100;
+
+    /// <summary>Where the gallery's row of compound and round shapes stands (cm): behind the entry, bottoms on y = 0, each facing -z.</summary>
+    public static readonly Vector3 GalleryCm = new(2000, 0, -3000);
+
+    private static readonly Vector3 _climbX = new(0, 90, 0), _standUp = new(90, 0, 0);
+
+    /// <summary>
+    /// The gallery's shapes, left to right along +x from <see cref="GalleryCm"/>: type, offset of the position (cm),
+    /// size (cm), rotation (degrees), colour and custom values. The stairs turn to climb along +x, so the camera on -z
+    /// sees their steps' profile; the tori stand up, their rings facing -z.
+    /// </summary>
+    public static IReadOnlyList<(string type, Vector3 offset, Vector3 size, Vector3 turn, Color32 color, (string key, SerializableObject value)[] custom)> GalleryShapes { get; } =
+    [
+        ("UStair", new Vector3(0, 0, 0), new Vector3(100, 300, 300), _climbX, new Color32(220, 180, 120, 255), []),
+        ("UStair", new Vector3(350, 0, 0), new Vector3(100, 300, 300), _climbX, new Color32(200, 120, 90, 255), [("n", 4), ("H", 0.5f)]),
+        ("USpiralStair", new Vector3(850, 0, 0), new Vector3(300, 300, 300), Vector3.Zero, new Color32(120, 200, 220, 255), []),
+        ("USpiralStair", new Vector3(1250, 0, 0), new Vector3(300, 300, 300), Vector3.Zero, new Color32(140, 220, 140, 255), [("_h", true), ("ua", -720), ("n", 16)]),
+        ("UWallHole", new Vector3(1450, 0, 0), new Vector3(300, 300, 100), Vector3.Zero, new Color32(230, 230, 230, 255), []),
+        ("UWallRoundedHole", new Vector3(1850, 0, 0), new Vector3(300, 300, 100), Vector3.Zero, new Color32(230, 200, 230, 255), [("ch", new SerializableObject(new Vector4(0.5f)))]),
+        ("USphere", new Vector3(2300, 100, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(230, 60, 60, 255), []),
+        ("USphere", new Vector3(2600, 100, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(230, 140, 60, 255), [("_h", true), ("_a", true), ("a", 270)]),
+        ("USpiral", new Vector3(2900, 0, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(60, 60, 230, 255), []),
+        ("USpiral", new Vector3(3200, 0, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(60, 160, 230, 255), [("_h", true), ("H", 0.5f)]),
+        ("UTorus", new Vector3(3500, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 60, 255), []),
+        ("UTorus", new Vector3(3800, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(200, 230, 60, 255), [("tt", 0.8f), ("_a", true), ("a", 180)]),
+        ("UTorus", new Vector3(4100, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 180, 255), [("_h", true), ("H", 0.1f)]),
+    ];
+
+    /// <summary>The gallery's info maps, without ids.</summary>
+    public static SerializableObject[] Gallery() => [.. GalleryShapes.Select(static g =>
+    {
+        var info = _Place(g.type, GalleryCm + g.offset, g.size, null);
+        info.Add("m", _Material(g.color));
+        if (g.turn != Vector3.Zero)
+            info.Add("r", new SerializableObject(g.turn));
+        if (g.custom.Length > 0)
+        {
+            var values = new SerializableObject();
+            foreach (var (key, value) in g.custom)
+                values.Add(key, value);
+            info.Add("c", values);
+        }
+        return info;
+    })];
 
     /// <summary>Where the function units stand (cm): the open entry; the low room's entry is 6 m to its left.</summary>
     public static readonly Vector3 OpenEntryCm = new(-5200, 100, -1500);
@@ -180,13 +226,19 @@ public static class LandBuilds
         var info = _Head(type, id, parent);
         info.Add("p", new SerializableObject(place));
         info.Add("s", new SerializableObject(size));
+        info.Add("m", _Material(color));
+        return info;
+    }
+
+    // Every side of the unit takes its default side's colour and alpha.
+    private static SerializableObject _Material(Color32 color)
+    {
         var side = new SerializableObject();
         side.Add("c", new SerializableObject(color));
         side.Add("a", (byte)color.A);
         var material = new SerializableObject();
         material.Add("f", side);
-        info.Add("m", material);
-        return info;
+        return material;
     }
 
     private static SerializableObject _Head(string type, long id, long parent)
