@@ -17,6 +17,7 @@ namespace Bench.Building;
 public sealed class LandBenchWindow : IDisposable
 {
     private BuildManager? _manager;
+    private SceneObject? _land;
 
     public LandBenchWindow(Vector3 cameraPosition, Vector3 cameraAngles)
     {
@@ -39,15 +40,42 @@ public sealed class LandBenchWindow : IDisposable
 
     public TovrelRenderer renderer { get; }
 
-    /// <summary>Decodes that many of the land's units at once, then steps the frames that build their queues.</summary>
-    public void Load(int units)
+    /// <summary>
+    /// Decodes that many of the land's units at once, about <paramref name="compoundShare"/> of its shapes compound
+    /// units, then steps the frames that build their queues.
+    /// </summary>
+    public void Load(int units, float compoundShare = 0)
     {
-        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
-        var routine = _manager.DecodeInitBuilds(LandBuilds.Infos(1002, units), false);
+        Decode(LandBuilds.Infos(1002, units, compoundShare));
+        host.Step(2);
+    }
+
+    /// <summary>Makes the units of decoded info maps into a new build, without a frame.</summary>
+    public void Decode(SerializableObject[] infos)
+    {
+        _land = new SceneObject("land");
+        _manager = new BuildManager(_land.Transform, null, null, 0);
+        var routine = _manager.DecodeInitBuilds(infos, false);
         while (routine.MoveNext())
         {
         }
-        host.Step(2);
+    }
+
+    /// <summary>One frame of the engine loop, waited for until the GPU has drawn it.</summary>
+    public void Frame()
+    {
+        host.Step();
+        layer.Device.Gl.Finish();
+    }
+
+    /// <summary>Ends the build of the last <see cref="Decode"/>: its units go with their scene objects.</summary>
+    public void Unload()
+    {
+        _manager?.Dispose();
+        if (_land != null)
+            EngineObject.Destroy(_land);
+        (_manager, _land) = (null, null);
+        host.Step();
     }
 
     public void Dispose()

@@ -42,8 +42,27 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
         CreateGeom();
         var geom = GetGeom()!;
         geom.scaleInfluenceMesh = false;
-        if (refer!.enabledRender)
+        if (refer!.isRenderEnabledInHierarchy)
             geom.AttachRender();
+    }
+
+    /// <summary>Rendering on attaches the geometry and rejoins the queues at the next frame; off leaves them at once.</summary>
+    protected override void OnRenderEnableChanged(bool enabled)
+    {
+        base.OnRenderEnableChanged(enabled);
+        var geom = GetGeom()!;
+        if (enabled)
+        {
+            if (!geom.AttachRender())
+                return;
+            ValidateMesh();
+            AddToSubmitRenderQueue();
+            return;
+        }
+        if (!geom.isAttachedRender)
+            return;
+        _RemoveAllRenderQueues();
+        geom.DetachRender();
     }
 
     protected override void DisposeImp()
@@ -102,7 +121,7 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
     /// <summary>Not renderable (render off, or the object inactive): in no queue. Otherwise the shared bits, then the three ids.</summary>
     protected override void _OnSubmitRenderQueue()
     {
-        if (!refer!.enabledRender || !SceneObject.ActiveInHierarchy)
+        if (!refer!.isRenderEnabledInHierarchy || !SceneObject.ActiveInHierarchy)
         {
             _RemoveAllRenderQueues();
             return;

@@ -31,6 +31,9 @@ public static class LandBuilds
 
     private static readonly string[] _shapes = ["UBox", "UCorner", "UFrustum", "UPillar", "URamp", "UGlassQuad", "UGlassPillar"];
 
+    // The compound units a land of a compound share mixes in among its shapes.
+    private static readonly string[] _compound = ["UStair", "USpiralStair", "UWallHole", "UWallRoundedHole"];
+
     /// <summary>The logical path of a land's build file.</summary>
     public static string PathOf(long land) => "land/builds/" + land;
 
@@ -79,7 +82,10 @@ public static class LandBuilds
     }
 
     /// <summary>The land's unit info maps in file order.</summary>
-    public static SerializableObject[] Infos(long land, int count)
+    public static SerializableObject[] Infos(long land, int count) => Infos(land, count, 0);
+
+    /// <summary>The land's unit info maps in file order, with about <paramref name="compoundShare"/> of its shapes compound units.</summary>
+    public static SerializableObject[] Infos(long land, int count, float compoundShare)
     {
         var random = new Random((int)land);
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
@@ -95,10 +101,10 @@ public static class LandBuilds
                 infos.Add(_Group(id, place));
                 var group = id;
                 for (var m = 0; m < 4; m++)
-                    infos.Add(_Unit(_shapes[random.Next(_shapes.Length)], ++id, group, new Vector3(m * 150, 0, 0), _Size(random), _Color(random)));
+                    infos.Add(_Unit(_Type(random, compoundShare), ++id, group, new Vector3(m * 150, 0, 0), _Size(random), _Color(random)));
                 continue;
             }
-            var type = id == 77 ? "UFutureUnit" : _shapes[random.Next(_shapes.Length)];
+            var type = id == 77 ? "UFutureUnit" : _Type(random, compoundShare);
             infos.Add(_Unit(type, id, 0, place, _Size(random), _Color(random)));
         }
         foreach (var info in functions)
@@ -208,6 +214,10 @@ public static class LandBuilds
         info.Add("r", new SerializableObject(degrees));
         return info;
     }
+
+    // Without a compound share the land draws the same numbers as it always did.
+    private static string _Type(Random random, float compoundShare) =>
+        compoundShare > 0 && random.NextSingle() < compoundShare ? _compound[random.Next(_compound.Length)] : _shapes[random.Next(_shapes.Length)];
 
     private static Vector3 _Size(Random random) => new(random.Next(50, 400), random.Next(50, 400), random.Next(50, 400));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Math;
 using Tovrel.Building;
+using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Building.Compound;
 
@@ -103,6 +104,35 @@ public sealed class StairTests : IDisposable
         Assert.Equal(new Complexity(1, 11, 12, 2, 0, 0), box);
         Assert.Equal(Complexity.SimpleOne + (box * 20), stair.CountComplexityIncludeChildren());
         Assert.Equal(Complexity.SimpleOne + (box * 2), _land.Make<UStair>(null, c => { c.SetInt("n", 1, 10, false); c.SetFloat("H", 1, 0.2f, false); }).CountComplexityIncludeChildren());
+    }
+
+    [Fact]
+    public void Render_collision_hiding_editor_mode_outline_and_depth_of_a_stair_reach_every_box_in_the_same_call()
+    {
+        var stair = _land.Make<UStair>();
+        BeforeRenderingExecuteManager.Execute();
+        var boxes = stair.GetUnitChildren()!.Cast<UBox>().ToArray();
+        Assert.All(boxes, b => Assert.NotEqual(RenderQueueType.None, b.renderQueueType));
+
+        stair.refer!.SetBool(UnitRefer.KEY_RENDER, false);
+        Assert.All(boxes, b => Assert.Equal(RenderQueueType.None, b.renderQueueType));
+        stair.refer.SetBool(UnitRefer.KEY_COLLISION, false);
+        Assert.All(boxes, b => Assert.False(b.boxCollider!.Enabled));
+        stair.SetHidden(true, true);
+        Assert.All(boxes, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        stair.SetEditorMode(true);
+        Assert.All(boxes, b => Assert.True(b.isEditorMode));
+        stair.outlineVisible = OutlineVisible.Self;
+        Assert.All(boxes, b => Assert.Equal(OutlineVisible.Self, b.outlineVisible));
+        stair.refer.material.SetDepthOffset(DepthOffset.Near, true);
+        Assert.All(boxes, b => Assert.Equal(DepthOffset.Near, b.refer!.material.GetDepthOffset()));
+
+        (stair.refer.enabledRender, stair.refer.enabledCollision) = (true, true);
+        stair.InvokeRenderEnableChanged();
+        stair.InvokeCollisionEnableChanged();
+        stair.SetHidden(false, true);
+        BeforeRenderingExecuteManager.Execute();
+        Assert.All(boxes, b => Assert.True(b.SceneObject.ActiveInHierarchy && b.boxCollider!.Enabled && b.renderQueueType != RenderQueueType.None));
     }
 
     [Fact]
