@@ -20,6 +20,10 @@ public sealed class LocalizationUtils : Singleton<LocalizationUtils>, ITimeLocal
     public static readonly TableReference REWARDS_TABLE = new("OnlineRewards");
     public static readonly TableReference AGREEMENTS_TABLE = new("Agreements");
 
+    private readonly Dictionary<(LocalizedString, int), string> _agoTexts = [];
+    private LocalizationDatabase? _agoDatabase;
+    private string? _agoLocale;
+
     public readonly LocalizedString loading = COMMON_TABLE.Entry("loading...");
     public readonly LocalizedString numYears = COMMON_TABLE.Entry("numYears");
     public readonly LocalizedString numMonths = COMMON_TABLE.Entry("numMonths");
@@ -150,19 +154,19 @@ public sealed class LocalizationUtils : Singleton<LocalizationUtils>, ITimeLocal
 
     public string NumSeconds(int n, string l = "", string r = "") => numSeconds.GetLocalizedString(n, l, r);
 
-    public string NumYearsAgo(int n, string l = "", string r = "") => numYearsAgo.GetLocalizedString(n, l, r);
+    public string NumYearsAgo(int n, string l = "", string r = "") => _Ago(numYearsAgo, n, l, r);
 
-    public string NumMonthsAgo(int n, string l = "", string r = "") => numMonthsAgo.GetLocalizedString(n, l, r);
+    public string NumMonthsAgo(int n, string l = "", string r = "") => _Ago(numMonthsAgo, n, l, r);
 
-    public string NumWeeksAgo(int n, string l = "", string r = "") => numWeeksAgo.GetLocalizedString(n, l, r);
+    public string NumWeeksAgo(int n, string l = "", string r = "") => _Ago(numWeeksAgo, n, l, r);
 
-    public string NumDaysAgo(int n, string l = "", string r = "") => numDaysAgo.GetLocalizedString(n, l, r);
+    public string NumDaysAgo(int n, string l = "", string r = "") => _Ago(numDaysAgo, n, l, r);
 
-    public string NumHoursAgo(int n, string l = "", string r = "") => numHoursAgo.GetLocalizedString(n, l, r);
+    public string NumHoursAgo(int n, string l = "", string r = "") => _Ago(numHoursAgo, n, l, r);
 
-    public string NumMinutesAgo(int n, string l = "", string r = "") => numMinutesAgo.GetLocalizedString(n, l, r);
+    public string NumMinutesAgo(int n, string l = "", string r = "") => _Ago(numMinutesAgo, n, l, r);
 
-    public string NumSecondsAgo(int n, string l = "", string r = "") => numSecondsAgo.GetLocalizedString(n, l, r);
+    public string NumSecondsAgo(int n, string l = "", string r = "") => _Ago(numSecondsAgo, n, l, r);
 
     public string Permanent => permanent.GetLocalizedString();
 
@@ -171,4 +175,25 @@ public sealed class LocalizationUtils : Singleton<LocalizationUtils>, ITimeLocal
     public string Expired => expired.GetLocalizedString();
 
     public string Recent => recent.GetLocalizedString();
+
+    // Every row of a list shows an age; each (unit, count) is formatted once per language, so rows scrolling in
+    // make no strings.
+    private string _Ago(LocalizedString entry, int n, string l, string r)
+    {
+        if (l.Length > 0 || r.Length > 0)
+            return entry.GetLocalizedString(n, l, r);
+        var database = LocalizationSettings.database;
+        var locale = database.selectedLocale;
+        lock (_agoTexts)
+        {
+            if (!ReferenceEquals(database, _agoDatabase) || locale != _agoLocale)
+            {
+                _agoTexts.Clear();
+                (_agoDatabase, _agoLocale) = (database, locale);
+            }
+            if (!_agoTexts.TryGetValue((entry, n), out var text))
+                _agoTexts.Add((entry, n), text = entry.GetLocalizedString(n, l, r));
+            return text;
+        }
+    }
 }

@@ -29,6 +29,7 @@ public class SocialListsBench
     private CsMail _mail = null!;
     private FriendConversationData _conversation = null!;
     private LogLevel _keptLevel;
+    private ITimeLocalizationUtils _keptTimeTexts = null!;
     private float _step = 7f;
     private int _steadyWork;
     private int _newLineRows;
@@ -43,6 +44,9 @@ public class SocialListsBench
         _keptLevel = Log.MinLevel;
         Log.MinLevel = LogLevel.Error;
         Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
+        // Age texts come from the string tables, as the game's start-up sets them.
+        _keptTimeTexts = TimeUtils.loc;
+        TimeUtils.SetLocalization(LocalizationUtils.Ins);
         _servers = new StandInServers();
         _servers.Game.Log = _ => { };
         _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 60.0);
@@ -71,6 +75,7 @@ public class SocialListsBench
         _host.Dispose();
         _servers.Dispose();
         Log.MinLevel = _keptLevel;
+        TimeUtils.SetLocalization(_keptTimeTexts);
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
@@ -130,9 +135,12 @@ public class SocialListsBench
         else
             _friends.GotoTab(tab);
         _host.Step(4);
-        var list = _List(_friends.conversationPane!.listView);
-        _Until(() => tab != CsFriends.ConversationTab || list.ScrollOffset >= list.MaxScrollOffset);
+        if (tab == CsFriends.ConversationTab)
+            _UntilAtBottom(_List(_friends.conversationPane!.listView));
     }
+
+    // Apart from _Tab, whose lambda would otherwise cost a closure on every call, switch or not.
+    private void _UntilAtBottom(LoopListView list) => _Until(() => list.ScrollOffset >= list.MaxScrollOffset);
 
     private int _Rows() => _List(_friends.listFriend!.list).RowRequests + _List(_mail.mailingListPane!.listView).RowRequests
         + _List(_friends.conversationPane!.listView).RowRequests;

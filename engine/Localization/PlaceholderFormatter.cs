@@ -11,7 +11,7 @@ public static class PlaceholderFormatter
 {
     public static string Format(string pattern, ReadOnlySpan<object?> args, IFormatProvider? provider = null)
     {
-        if (pattern.IndexOfAny(['{', '}']) < 0)
+        if (pattern.AsSpan().IndexOfAny('{', '}') < 0)
             return pattern;
         var sb = new StringBuilder(pattern.Length + 16);
         int i = 0;

@@ -67,6 +67,23 @@ public sealed class LocalizationUtilsTests : IDisposable
         Assert.Equal("恭喜", LocalizationUtils.congratsLc);
     }
 
+    [Fact]
+    public void AgeTextsAreMadeOncePerLanguageAndFollowASwitch()
+    {
+        var texts = LocalizationUtils.Ins;
+        _game.SetSelectedLocale("en");
+        var first = texts.NumMinutesAgo(5);
+        Assert.Same(first, texts.NumMinutesAgo(5));
+        Assert.NotEqual(first, texts.NumHoursAgo(5));
+        _game.SetSelectedLocale("zh");
+        Assert.Equal("5分钟前", texts.NumMinutesAgo(5));
+        _game.SetSelectedLocale("en");
+        Assert.Equal(first, texts.NumMinutesAgo(5));
+        // Other tables behind the same entries are read afresh too.
+        _Tables(("en", "Common", """{ "numMinutesAgo": "{0} min back" }"""));
+        Assert.Equal("5 min back", texts.NumMinutesAgo(5));
+    }
+
     public static TheoryData<string, Func<string, string>, Func<string, object?[], string>?> Accessors => new()
     {
         { "Common", LocalizationUtils.Common, LocalizationUtils.Common },

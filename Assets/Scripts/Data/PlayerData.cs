@@ -23,8 +23,22 @@ public sealed partial class PlayerData : ItemIconLoader
     private readonly List<LandData> _lands = [];
     private readonly List<ItemData> _outfits = [];
     private float _nextOnlineCheckTime;
+    private readonly List<Action> _onlineListeners = [];
 
-    public event Action? onOnlineChanged;
+    /// <summary>Every head icon showing the player listens; a list, so that rows rebinding as a list scrolls make no delegate chains.</summary>
+    public event Action? onOnlineChanged
+    {
+        add
+        {
+            if (value != null)
+                _onlineListeners.Add(value);
+        }
+        remove
+        {
+            if (value != null)
+                _onlineListeners.Remove(value);
+        }
+    }
     public event Action? onGoldChanged;
     public event Action? onMannaChanged;
     public event Action? onExpChanged;
@@ -138,7 +152,12 @@ public sealed partial class PlayerData : ItemIconLoader
             return;
         online = status;
         _nextOnlineCheckTime = Time.unscaledTime + OnlineCheckPeriod;
-        onOnlineChanged?.Invoke();
+        // From the end, so a listener may leave while it is called.
+        for (var i = _onlineListeners.Count - 1; i >= 0; i--)
+        {
+            if (i < _onlineListeners.Count)
+                _onlineListeners[i]();
+        }
     }
 
     public bool isNeedCheckOnline => online == OnlineStatus.Unknown || Time.unscaledTime > _nextOnlineCheckTime;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Engine.Math;
 using Engine.UI;
@@ -25,6 +26,8 @@ public sealed partial class UIStyle
     public const string EMOJI_DESIGNER = "\uF8F6";
     public const string EMOJI_BUILDER = "\uF8F7";
 
+    private static readonly ConditionalWeakTable<string, string> _escaped = [];
+
     public readonly Colors colors = new();
 
     /// <summary>The colour of an HTML colour text (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a name); opaque black when it does not parse.</summary>
@@ -35,7 +38,12 @@ public sealed partial class UIStyle
     /// The text shown as it stands: each "&lt;" becomes a literal one, so nothing in it opens a tag (a typed
     /// "&lt;/noparse&gt;" starts with one too).
     /// </summary>
-    public static string Escape(string text) => text.Contains('<') ? text.Replace("<", LiteralLess) : text;
+    /// <remarks>
+    /// Names and titles are escaped again each time a list row shows them; the escaped form lives as long as
+    /// its text, so a row scrolling back in makes no new string.
+    /// </remarks>
+    public static string Escape(string text) =>
+        !text.Contains('<') ? text : _escaped.GetValue(text, static t => t.Replace("<", LiteralLess));
 
     /// <summary>The text in a colour given as hex digits without the '#'.</summary>
     public static string TextColor(string text, string color) => "<color=#" + color + ">" + Escape(text) + "</color>";

@@ -15,7 +15,9 @@ using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Friends;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Mail;
+using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -43,7 +45,8 @@ public abstract class SocialPagesTests : IDisposable
         _app = new LoaderHarness(_window);
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
         _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid);
+        // A bound account, so the reward pages offer their take buttons.
+        _app.GiveHero(_uid, record: hero => hero.Add("binding", 1));
         _app.Open().lastAccountButton!.OnClick.Invoke();
         _app.WaitInLand();
         _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
@@ -224,6 +227,28 @@ public abstract class SocialPagesTests : IDisposable
         foreach (var (key, value) in param)
             map.Add(key, value);
         return Rows.Map(("type", type), ("params", map), ("done", type != 11));
+    }
+
+    [Fact]
+    public void BothRewardPagesOpenFromTheHudAndTakingClearsTheirBadges()
+    {
+        StandIn.Rewards.SetCheckIn(_uid, [1, 0, 0, 0, 0, 0, 0]);
+        StandIn.Rewards.SetOnline(_uid, [1, 0, 0, 0, 0], 900);
+        StandIn.Game.Sessions.Single(s => s.Uid == _uid).SendNotice(DataManager.RewardNotice, Rows.Map(("checkIn", true), ("online", true)));
+        _app.RunUntil(() => CsHUD.DailyRewardDotModel.Count == 1 && DataManager.OnlineRewardReddotModel.Count == 1, "the reward badges");
+        _Shot("HudRewardBadges");
+
+        _Click(UIManager.csHUD!.dailyRewardButton!);
+        var days = _Wait(() => PageHarness.Live<CsRewardDays>().SingleOrDefault(p => !p.SceneObject.IsDestroyed), "the check-in page");
+        _Shot("RewardDays");
+        _Click(days.takeButton!);
+        _app.RunUntil(() => CsHUD.DailyRewardDotModel.Count == 0 && days.SceneObject.IsDestroyed, "the check-in reward");
+
+        _Click(UIManager.csHUD!.onlineRewardButton!);
+        var online = _Wait(() => PageHarness.Live<CsRewardOnline>().SingleOrDefault(p => !p.SceneObject.IsDestroyed), "the online reward page");
+        _Shot("RewardOnline");
+        _Click(online.takeButton!);
+        _app.RunUntil(() => DataManager.OnlineRewardReddotModel.Count == 0 && online.SceneObject.IsDestroyed, "the online reward");
     }
 
     private T _Wait<T>(Func<T?> find, string what) where T : class

@@ -58,11 +58,12 @@ internal sealed class LoaderHarness : IDisposable
         return Net.StandIn.Store.FindByToken(token)!.Uid;
     }
 
-    public void GiveHero(long uid, string name = "alice")
+    public void GiveHero(long uid, string name = "alice", Action<SerializableObject>? record = null)
     {
         var hero = new SerializableObject();
         hero.Add("id", uid);
         hero.Add("name", name);
+        record?.Invoke(hero);
         Net.StandIn.Store.SetHero(uid, hero);
     }
 

@@ -33,6 +33,9 @@ public sealed class SentenceItem : UIBehaviour
     /// <summary>Room around the text inside its bubble, and between the bubble and the item's edges.</summary>
     public float bubblePadding = 24;
 
+    // One separator text per age text (a handful in a conversation), so rows scrolling in make no strings.
+    private static readonly Dictionary<string, string> _separators = new(StringComparer.Ordinal);
+
     private FriendChatData? _data;
     private bool _wired;
 
@@ -64,11 +67,18 @@ public sealed class SentenceItem : UIBehaviour
         var body = UIStyle.Escape(line.text ?? "");
         text.Text = line.ctype switch
         {
-            FriendChatDataType.TimeSeparator => "---   " + TimeUtils.GetAgoDesc(line.time) + "   ---",
+            FriendChatDataType.TimeSeparator => _Separator(TimeUtils.GetAgoDesc(line.time)),
             FriendChatDataType.Comment when line.time < 1 => "---   " + body + "   ---",
             FriendChatDataType.Comment => "---   " + body + "   " + TimeUtils.GetAgoDesc(line.time) + "   ---",
             _ => "",
         };
+    }
+
+    private static string _Separator(string ago)
+    {
+        if (!_separators.TryGetValue(ago, out var text))
+            _separators.Add(ago, text = "---   " + ago + "   ---");
+        return text;
     }
 
     private void _SetBubble(FriendChatData line)

@@ -3,7 +3,9 @@ using Engine.UI;
 using Tovrel.Data;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Mail;
+using Tovrel.UI.Reward;
 using Tovrel.UI.Setting;
+using Tovrel.UI.Social;
 using Tovrel.UI.Touch;
 
 namespace Tovrel.UI.HUD;
@@ -21,8 +23,17 @@ public sealed class CsHUD : UIBehaviour
     public Button? mailButton;
     public ReddotTip? mailReddot;
 
+    /// <summary>Opens the VIP day page when due and always the check-in page.</summary>
+    public Button? dailyRewardButton;
+    public ReddotTip? dailyRewardReddot;
+    public Button? onlineRewardButton;
+    public ReddotTip? onlineRewardReddot;
+
     /// <summary>Opens the settings page on its graphics pane.</summary>
     public Button? settingButton;
+
+    /// <summary>A check-in or a VIP day due: both are behind the daily reward button.</summary>
+    public static ReddotModelGroup DailyRewardDotModel { get; } = new();
 
     public bool IsVisible => SceneObject.ActiveSelf;
 
@@ -41,6 +52,12 @@ public sealed class CsHUD : UIBehaviour
         mailReddot?.Listen(CsMail.TotalDotModel);
         friendsButton?.OnClick.AddListener(() => CsFriends.Show());
         mailButton?.OnClick.AddListener(() => CsMail.Show());
+        DailyRewardDotModel.Add(DataManager.LoginRewardReddotModel);
+        DailyRewardDotModel.Add(DataManager.LoginVipRewardReddotModel);
+        dailyRewardReddot?.Listen(DailyRewardDotModel);
+        onlineRewardReddot?.Listen(DataManager.OnlineRewardReddotModel);
+        dailyRewardButton?.OnClick.AddListener(() => CsRewardDays.CheckAndShow(force: true));
+        onlineRewardButton?.OnClick.AddListener(CsRewardOnline.CheckAndShow);
         settingButton?.OnClick.AddListener(__Settings);
     }
 

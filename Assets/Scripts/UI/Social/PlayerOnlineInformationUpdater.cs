@@ -16,12 +16,13 @@ public sealed class PlayerOnlineInformationUpdater
 
     private readonly HashSet<PlayerData> _pending = new(ReferenceEqualityComparer.Instance);
     private UpdaterCall? _updater;
+    private Action? _update;
 
     public void Add(PlayerData player)
     {
         if (!_pending.Add(player) || _updater != null)
             return;
-        _updater = Updater.FixedLater(__Update, Delay);
+        _updater = Updater.FixedLater(_update ??= __Update, Delay);
     }
 
     private void __Update()
