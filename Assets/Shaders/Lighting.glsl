@@ -1,5 +1,7 @@
-// One directional main light, a flat ambient term and up to 8 point or spot lights (Lambert diffuse).
+// One directional main light, a flat ambient term, up to 8 point or spot lights of the pipeline and, with
+// clustered lighting, the lights of the fragment's cluster (Lambert diffuse).
 #include "Shadows.glsl"
+#include "ClusteredLights.glsl"
 
 uniform vec4 _MainLightDirection;
 uniform vec4 _MainLightColor;
@@ -24,5 +26,8 @@ vec3 Lighting(vec3 position, vec3 normal)
         float cone = dot(-l, _AdditionalLightSpots[i].xyz) >= _AdditionalLightSpots[i].w ? 1.0 : 0.0;
         light += _AdditionalLightColors[i].rgb * max(dot(normal, l), 0.0) * fade * fade * cone;
     }
+#ifdef _CLUSTER_BASED_LIGHTING
+    light += ClusteredLights(position, normal);
+#endif
     return light;
 }

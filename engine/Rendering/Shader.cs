@@ -82,6 +82,9 @@ public sealed class Shader
     public static void SetGlobalTexture(int id, Texture value) => Globals.Set(Globals.Textures, id, value);
     public static void SetGlobalBuffer(int id, GraphicsBuffer value) => Globals.Set(Globals.Buffers, id, value);
 
+    /// <summary>Forgets a global buffer, so it is no longer kept alive or bound.</summary>
+    public static void ClearGlobalBuffer(int id) => Globals.Remove(Globals.Buffers, id);
+
     /// <summary>The array is kept, not copied: set it again after changing it so programs take the new values.</summary>
     public static void SetGlobalVectorArray(int id, Vector4[] values) => Globals.Set(Globals.VectorArrays, id, values);
 

@@ -1,9 +1,10 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// The engine's lines in a shader file, read once: "#pragma passes Forward ShadowCaster", "#pragma keywords A B",
-/// "#pragma queue Transparent" (or a number), "#pragma blend SrcAlpha OneMinusSrcAlpha", "#pragma zwrite off",
-/// "#pragma ztest LessEqual", "#pragma cull Off". GLSL ignores pragmas it does not know.
+/// The engine's lines in a shader file, read once: "#pragma passes Forward ShadowCaster", "#pragma keywords A B"
+/// (keyword lines add up, so included files can bring their own), "#pragma queue Transparent" (or a number),
+/// "#pragma blend SrcAlpha OneMinusSrcAlpha", "#pragma zwrite off", "#pragma ztest LessEqual", "#pragma cull Off".
+/// GLSL ignores pragmas it does not know.
 /// Cull, depth test and depth write may name a material property instead ("#pragma cull [_CullMode]"): the
 /// material's int or float value then sets that state, cull as 0 Off, 1 Front, 2 Back; depth test as 0 (test off,
 /// so always passes), then 1 Never to 8 Always; depth write as 0 off, anything else on.
@@ -55,7 +56,7 @@ public sealed class ShaderPragmas
                 Passes = values;
                 break;
             case "keywords":
-                Keywords = values;
+                Keywords = [.. Keywords, .. values.Except(Keywords)];
                 break;
             case "queue":
                 RenderQueue = int.TryParse(values[0], out var queue) ? queue : _QueueByName(values[0]);

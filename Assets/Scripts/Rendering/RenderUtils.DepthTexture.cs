@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Tovrel.Rendering;
 
 public static partial class RenderUtils
@@ -17,4 +19,18 @@ public static partial class RenderUtils
 
     /// <summary>Requests held for a camera type, for checks.</summary>
     internal static int DepthRequests(int cameraType) => _depthRequests.GetValueOrDefault(cameraType);
+
+    /// <summary>
+    /// The camera depth texture once the pipeline made it; before that a copy of the depth drawn so far, for passes
+    /// that build a depth pyramid early in the frame.
+    /// </summary>
+    public static Texture DepthSoFar(RenderContext context)
+    {
+        if (context.CameraDepthTexture is { } depth)
+            return depth;
+        var target = context.CameraTarget;
+        var copy = context.GetTemporary(target.Width, target.Height, TextureFormat.Depth24Stencil8);
+        context.CopyTarget(target, copy, color: false, depth: true);
+        return copy;
+    }
 }

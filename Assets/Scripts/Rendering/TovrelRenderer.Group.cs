@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
 
@@ -11,9 +12,10 @@ public sealed partial class TovrelRenderer
     /// The renderers whose cameras build one picture, in the order they joined, and the count of calls in the
     /// current frame. The last call of a frame is the one of the last member whose camera renders in it.
     /// </summary>
-    public sealed class Group
+    public sealed class Group : IDisposable
     {
         public readonly List<TovrelRenderer> renderers = [];
+        public readonly ClusterBasedLightingPass clusterBasedLightingPass = new();
         public int updateVersion = -1;
         public int curRenderer;
 
@@ -33,6 +35,8 @@ public sealed partial class TovrelRenderer
             }
             return curRenderer + 1 == frameRenderers;
         }
+
+        public void Dispose() => clusterBasedLightingPass.Dispose();
     }
 
     public static int groupCount => _groups.Count;
@@ -60,6 +64,7 @@ public sealed partial class TovrelRenderer
         _group.renderers.Remove(this);
         if (_group.renderers.Count == 0)
         {
+            _group.Dispose();
             _groups.Remove(_realGroupId);
             if (_groups.Count == 0)
                 _Hook(false);

@@ -37,6 +37,10 @@ public sealed partial class TovrelRenderer
         _Narrow(ref _changedRenderOpaqueForwardPass, ref _origin_RenderOpaqueForwardPass_FilteringSettings_renderingLayerMask, PipelineEx.GetRenderOpaqueForwardPass(renderer), taken);
         if (renderColliders)
             renderer.EnqueuePass(_drawCollidersPass);
+        var lighting = clusterBasedLightingConfig.useQualitySettings
+            ? ClusterBasedLightingPass.Config.From(RenderUtils.clusterBasedLightingConfig)
+            : clusterBasedLightingConfig;
+        _group.clusterBasedLightingPass.AddRenderPasses(renderer, lighting, (RenderQueueType)cameraType, camera, depthPrepass);
         if (renderGPUDrivenObjects)
             _EnqueueGPUDriven(renderer, depthPrepass);
         var taa = lastCallWasLastOfGroup && _EnqueueLastOfGroup(renderer, camera);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
 
@@ -18,6 +19,7 @@ public sealed partial class TovrelRenderer : Behaviour
     public ResolutionMode resolutionMode;
     public PreDepthMode preDepthMode;
     public HizCullingMode hizCullingMode;
+    public ClusterBasedLightingPass.Config clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault();
 
     private static readonly Vector4[] _viewFrustumPlanes = new Vector4[6];
     private static int _singleSelfIdGenerator = (int)GroupID.SingleSelf;

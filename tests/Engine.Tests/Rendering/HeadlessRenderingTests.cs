@@ -31,10 +31,10 @@ public sealed class HeadlessRenderingTests : IDisposable
     public void Shader_pragmas_give_passes_keywords_queue_and_state_that_materials_start_from()
     {
         File.WriteAllText(Path.Combine(_root, "Shaders", "Glass.glsl"),
-            "#pragma passes Forward Outline\n#pragma keywords TINT\n#pragma queue Transparent\n#pragma blend SrcAlpha OneMinusSrcAlpha\n#pragma zwrite off\n#pragma cull off\nvoid main() {}\n");
+            "#pragma passes Forward Outline\n#pragma keywords TINT\n#pragma keywords FOG TINT\n#pragma queue Transparent\n#pragma blend SrcAlpha OneMinusSrcAlpha\n#pragma zwrite off\n#pragma cull off\nvoid main() {}\n");
         var shader = Shader.Find("Glass");
         Assert.Equal(["Forward", "Outline"], shader.Pragmas.Passes);
-        Assert.Equal(["TINT"], shader.Pragmas.Keywords);
+        Assert.Equal(["TINT", "FOG"], shader.Pragmas.Keywords);
 
         var material = new Material(shader);
         Assert.Equal(RenderQueue.Transparent, material.RenderQueue);

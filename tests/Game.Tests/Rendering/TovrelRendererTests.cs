@@ -16,11 +16,11 @@ public sealed class TovrelRendererTests : PixelWindowTest
     private readonly List<AbstractGeometry> _cubes = [];
     private readonly List<(RenderQueueType queue, AbstractGeometry cube)> _queued = [];
     // The quality switches the renderer reads: other tests' presets may have left them on.
-    private readonly (bool priming, bool hiz) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling);
+    private readonly (bool priming, bool hiz, bool lighting) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled);
     private Recorder _recorder = null!;
 
     public TovrelRendererTests()
-        : base("tovrel renderer test") => (RenderUtils.depthPriming, RenderUtils.hizCulling) = (false, false);
+        : base("tovrel renderer test") => (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled) = (false, false, false);
 
     protected override void OnDispose()
     {
@@ -29,7 +29,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         foreach (var cube in _cubes)
             cube.Dispose();
         RenderPipeline.Features.Remove(_recorder);
-        (RenderUtils.depthPriming, RenderUtils.hizCulling) = _quality;
+        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled) = _quality;
     }
 
     [Fact]

@@ -136,18 +136,13 @@ public sealed class GPUDrivenOpaquePass : RenderPass
         return _definesDict[key] = [.. found];
     }
 
-    // The camera depth texture once the pipeline made it; before that a copy of the depth drawn so far, made only
-    // when a depth pyramid is to be built from it.
+    // A depth is needed once the pipeline made its texture, or when a depth pyramid is to be built from it.
     private Texture? _DepthTarget(RenderContext context)
     {
         if (context.CameraDepthTexture is { } depth)
             return depth;
-        if (!_gpuDrivenExecuteParams.useHizCulling && !(_combinedPass?._gpuDrivenExecuteParams.useHizCulling ?? false))
-            return null;
-        var target = context.CameraTarget;
-        var copy = context.GetTemporary(target.Width, target.Height, TextureFormat.Depth24Stencil8);
-        context.CopyTarget(target, copy, color: false, depth: true);
-        return copy;
+        var hiz = _gpuDrivenExecuteParams.useHizCulling || (_combinedPass?._gpuDrivenExecuteParams.useHizCulling ?? false);
+        return hiz ? RenderUtils.DepthSoFar(context) : null;
     }
 
     private void _ExecuteCompute()

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Rendering;
+using static Tovrel.Rendering.RendererPasses.ClusterBasedLighting;
+using static Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass;
+
+namespace Tovrel.Rendering.RendererPasses;
+
+public sealed partial class AssignLightsToClustersPass
+{
+    private void _Execute(RenderContext context)
+    {
+        Shader.EnableKeyword(CLUSTER_BASED_LIGHTING);
+        var k = kernels;
+        var camera = context.Camera;
+        var (v, p) = (camera.View, camera.Projection);
+        var vp = v * p;
+        var depth = _config.hizCullingLights || _config.hizCullingClusters ? RenderUtils.DepthSoFar(context) : null;
+        _Reset(k);
+        if (_config.hizCullingClusters)
+            _CullClusters(k, depth!, camera.Camera.Transform.LocalToWorldMatrix * vp);
+        _CullLights(k, depth, v, p, vp);
+        if (_numLights > _config.maxLightCount)
+        {
+            k.shader.SetBuffer(k.sortLights.index, CounterBuffer, _counterBuffer!);
+            k.shader.SetBuffer(k.sortLights.index, CBL_LightBuffer, _lightBuffer!);
+            k.shader.SetBuffer(k.sortLights.index, CullingResultBuffer, _cullingLightMappingBuffer!);
+            k.shader.Dispatch(k.sortLights.index, 1, 1, 1);
+        }
+        k.shader.SetInt(LightCount, _config.maxLightCount);
+        k.shader.SetBuffer(k.calcAssignIndirectArgs.index, RWCounterBuffer, _counterBuffer!);
+        k.shader.SetBuffer(k.calcAssignIndirectArgs.index, AssignIndirectArgsBuffer, _indirectArgsBuffer!);
+        k.shader.Dispatch(k.calcAssignIndirectArgs.index, 1, 1, 1);
+        _Assign(k);
+        Shader.SetGlobalVector(CBL_GridDim, new Vector4(_config.gridDim, 0));
+        Shader.SetGlobalVector(CBL_Params, _config.parameters);
+        Shader.SetGlobalBuffer(CBL_LightBuffer, _lightBuffer!);
+        Shader.SetGlobalBuffer(CBL_LightListHeadBuffer, _lightListHeadBuffer!);
+        Shader.SetGlobalBuffer(CBL_LightListNodeBuffer, _lightListNodeBuffer!);
+    }
+
+    private void _Reset(Kernels k)
+    {
+        var s = k.shader;
+        s.SetInt(MaxLightNodeCount, _lightListNodeBuffer!.Count);
+        s.SetInt(ClusterCount, _config.numClusters);
+        s.SetBuffer(k.resetLightIndexList.index, RWLightListHeadBuffer, _lightListHeadBuffer!);
+        s.SetBuffer(k.resetLightIndexList.index, RWCounterBuffer, _counterBuffer!);
+        s.SetInt(CounterInitClusterValue, _config.hizCullingClusters ? 0 : _config.numClusters);
+        s.Dispatch(k.resetLightIndexList.index, k.resetLightIndexList.Groups(_config.numClusters), 1, 1);
+    }
+
+    // Blocks keep the farthest depth drawn in them; a cluster whose near side lies behind it is left out.
+    private void _CullClusters(Kernels k, Texture depth, in Matrix4x4 mvp)
+    {
+        var s = k.shader;
+        var blocks = (int)_config.gridDim.X * (int)_config.gridDim.Y;
+        HierarchicalZ.GenerateHizBuffer(depth, _screenSize);
+        HierarchicalZ.SetHizCullingParams(s, k.genHizClusterDepthBuffer.index);
+        s.SetMatrix(MVPMatrix, mvp);
+        s.SetInt(ClusterGridCount, blocks);
+        s.SetVector(GridDim, new Vector4(_config.gridDim.X, _config.gridDim.Y, 0, 0));
+        s.SetBuffer(k.genHizClusterDepthBuffer.index, RWHizClusterDepthBuffer, _hizClusterDepthBuffer!);
+        s.Dispatch(k.genHizClusterDepthBuffer.index, k.genHizClusterDepthBuffer.Groups(blocks), 1, 1);
+        var cull = k.hizCullingClusters.index;
+        s.SetBuffer(cull, ClusterBuffer, _config.clusterBuffer!);
+        s.SetBuffer(cull, HizClusterDepthBuffer, _hizClusterDepthBuffer!);
+        s.SetBuffer(cull, RWCounterBuffer, _counterBuffer!);
+        s.SetBuffer(cull, CullingResultBuffer, _cullingClusterMappingBuffer!);
+        s.Dispatch(cull, k.hizCullingClusters.Groups(_config.numClusters), 1, 1);
+    }
+
+    private void _CullLights(Kernels k, Texture? depth, in Matrix4x4 v, in Matrix4x4 p, in Matrix4x4 vp)
+    {
+        var s = k.shader;
+        var kernel = _config.hizCullingLights ? k.viewFrustumAndHizCullingLights : k.viewFrustumCullingLights;
+        if (_config.hizCullingLights)
+        {
+            HierarchicalZ.GenerateHizBuffer(depth!, _screenSize);
+            HierarchicalZ.SetHizCullingParams(s, kernel.index);
+            s.SetMatrix(VMatrix, v);
+            s.SetMatrix(PMatrix, p);
+            s.SetMatrix(VPMatrix, vp);
+        }
+        s.SetInt(LightCount, _numLights);
+        s.SetBuffer(kernel.index, CBL_LightBuffer, _lightBuffer!);
+        s.SetVectorArray(ViewFrustumPlanes, TovrelRenderer.viewFrustumPlanes);
+        s.SetBuffer(kernel.index, RWCounterBuffer, _counterBuffer!);
+        s.SetBuffer(kernel.index, CullingResultBuffer, _cullingLightMappingBuffer!);
+        s.Dispatch(kernel.index, kernel.Groups(_numLights), 1, 1);
+    }
+
+    private void _Assign(Kernels k)
+    {
+        var s = k.shader;
+        var kernel = (_config.hizCullingClusters ? k.assignCulledClusters : k.assign).index;
+        if (_config.hizCullingClusters)
+            s.SetBuffer(kernel, ClusterMappingBuffer, _cullingClusterMappingBuffer!);
+        s.SetBuffer(kernel, RWCounterBuffer, _counterBuffer!);
+        s.SetBuffer(kernel, LightMappingBuffer, _cullingLightMappingBuffer!);
+        s.SetBuffer(kernel, RWLightListHeadBuffer, _lightListHeadBuffer!);
+        s.SetBuffer(kernel, RWLightListNodeBuffer, _lightListNodeBuffer!);
+        s.SetBuffer(kernel, ClusterBuffer, _config.clusterBuffer!);
+        s.SetBuffer(kernel, CBL_LightBuffer, _lightBuffer!);
+        s.DispatchIndirect(kernel, _indirectArgsBuffer!);
+    }
+}
