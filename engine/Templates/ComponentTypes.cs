@@ -4,7 +4,8 @@ namespace Engine.Templates;
 
 /// <summary>
 /// Component types by name across the loaded assemblies (the game's live in its own): a full name, or a short
-/// name when only one component type has it. Safe to call from a loading thread.
+/// name when only one component type has it. A nested type's short name is also "Outer.Inner"; by its own name
+/// alone it gives way to a top-level type of that name. Safe to call from a loading thread.
 /// </summary>
 public static class ComponentTypes
 {
@@ -35,16 +36,28 @@ public static class ComponentTypes
             return true;
         if (_byName.TryGetValue(name, out var candidates))
         {
-            if (candidates.Count == 1)
-            {
-                type = candidates[0];
+            type = candidates.Count == 1 ? candidates[0] : _OnlyTopLevel(candidates);
+            if (type != null)
                 return true;
-            }
             problem = $"component type '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.FullName))}); use the full name";
             return true;
         }
         problem = $"unknown component type '{name}'";
         return false;
+    }
+
+    private static Type? _OnlyTopLevel(List<Type> candidates)
+    {
+        Type? top = null;
+        foreach (var candidate in candidates)
+        {
+            if (candidate.IsNested)
+                continue;
+            if (top != null)
+                return null;
+            top = candidate;
+        }
+        return top;
     }
 
     private static void _Scan()
@@ -111,10 +124,17 @@ public static class ComponentTypes
             if (type is null || type.IsAbstract || !typeof(Component).IsAssignableFrom(type) || type.FullName is null)
                 continue;
             _byFullName.TryAdd(type.FullName, type);
-            if (!_byName.TryGetValue(type.Name, out var list))
-                _byName.Add(type.Name, list = []);
-            if (!list.Contains(type))
-                list.Add(type);
+            _AddName(type.Name, type);
+            if (type.DeclaringType is { } outer)
+                _AddName($"{outer.Name}.{type.Name}", type);
         }
+    }
+
+    private static void _AddName(string name, Type type)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+            _byName.Add(name, list = []);
+        if (!list.Contains(type))
+            list.Add(type);
     }
 }
