@@ -3,7 +3,6 @@
 #include "Shadows.glsl"
 #include "ClusteredLights.glsl"
 
-uniform vec4 _MainLightDirection;
 uniform vec4 _MainLightColor;
 uniform vec4 _AmbientColor;
 uniform int _AdditionalLightCount;

@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// The main light's shadow map: each cascade covers a slice of the camera's view out to the shadow distance with
 /// a bounding sphere (stable as the camera turns), drawn from the light with the casters' "ShadowCaster" pass into
 /// one tile of the atlas. Sets "_MainLightShadowMap", "_MainLightWorldToShadow", "_CascadeSpheres",
-/// "_CascadeNormalBias" and "_MainLightShadowParams" (strength, cascade count).
+/// "_CascadeNormalBias" and "_MainLightShadowParams" (strength, cascade count), and for the soft-shadow package
+/// "_CascadeShadowSplitSpheres0" to "3" and "_CascadeShadowSplitSphereRadii" (radii squared; unused ones -infinity).
 /// </summary>
 public sealed class ShadowCasterPass : RenderPass
 {
@@ -16,6 +17,8 @@ public sealed class ShadowCasterPass : RenderPass
     internal static readonly int SpheresId = Shader.PropertyToID("_CascadeSpheres");
     internal static readonly int NormalBiasId = Shader.PropertyToID("_CascadeNormalBias");
     internal static readonly int ParamsId = Shader.PropertyToID("_MainLightShadowParams");
+    public static readonly int[] SplitSphereIds = [.. Enumerable.Range(0, 4).Select(i => Shader.PropertyToID("_CascadeShadowSplitSpheres" + i))];
+    public static readonly int SplitSphereRadiiId = Shader.PropertyToID("_CascadeShadowSplitSphereRadii");
 
     private static readonly RenderStateBlock _depthOnly = new(RenderStateMask.Everything,
         RenderState.Opaque with { ColorWrite = false });
@@ -36,6 +39,9 @@ public sealed class ShadowCasterPass : RenderPass
     public ReadOnlySpan<ShadowSlice> CascadeSlices => _slices.AsSpan(0, CascadeCount);
 
     public int CascadeCount { get; private set; }
+
+    /// <summary>The atlas the cascades were drawn into for the current camera; none before the first.</summary>
+    public RenderTexture? ShadowMap => _atlas;
 
     /// <summary>True when the camera gets a 1x1 placeholder in which nothing is shadowed.</summary>
     public bool CreateEmptyShadowMap { get; private set; }
@@ -84,8 +90,21 @@ public sealed class ShadowCasterPass : RenderPass
         Shader.SetGlobalVectorArray(SpheresId, _spheres);
         Shader.SetGlobalVectorArray(NormalBiasId, _normalBias);
         Shader.SetGlobalVector(ParamsId, new Vector4(light.ShadowStrength, CascadeCount, 0f, 0f));
+        _SetSplitSpheres();
         context.ResetViewProjection();
         context.SetCameraTarget();
+    }
+
+    private void _SetSplitSpheres()
+    {
+        var radii = new Vector4(float.NegativeInfinity);
+        for (var i = 0; i < CascadeCount; i++)
+        {
+            var s = _spheres[i];
+            Shader.SetGlobalVector(SplitSphereIds[i], s with { W = MathF.Sqrt(s.W) });
+            radii[i] = s.W;
+        }
+        Shader.SetGlobalVector(SplitSphereRadiiId, radii);
     }
 
     private void _DrawCascade(RenderContext context, Light light, int index, int tile, int resolution)

@@ -30,4 +30,11 @@ public static class PipelineEx
 
     /// <summary>Offsets the camera's projection after it (clip = view * projection * jitter) for this frame.</summary>
     public static void SetJitterMatrix(CameraData camera, System.Numerics.Matrix4x4 jitter) => camera.JitterMatrix = jitter;
+
+    public static ShadowCasterPass GetMainLightShadowCasterPass(CameraRenderer renderer) => renderer.MainLightShadowPass;
+
+    public static ReadOnlySpan<ShadowSlice> GetCascadeSlices(ShadowCasterPass pass) => pass.CascadeSlices;
+
+    /// <summary>True when the camera got the placeholder map in which nothing is shadowed.</summary>
+    public static bool GetCreateEmptyShadowmap(ShadowCasterPass pass) => pass.CreateEmptyShadowMap;
 }

@@ -75,7 +75,7 @@ public static partial class RenderUtils
             SoftHizManager.RestoreOccludeeds();
         if (camera.GetComponent<TovrelRenderer>() is { IsActiveAndEnabled: true } renderer)
             renderer.BeginCameraRendering(camera);
-        // Until the renderer's own per-camera set-up exists, a camera that renders no shadows switches them off for itself.
+        // A camera without the renderer (or whose renderer left them on) renders no shadows unless it asks for them.
         var wanted = supportsMainLightShadows && camera.RenderShadows;
         if (wanted == supportsMainLightShadows)
             return;

@@ -13,6 +13,7 @@ public sealed partial class TovrelRenderer
     private static GPUDrivenOpaquePass _gpuDrivenAfterAOPass = null!;
     private static EmptyPass _requiresConfigurePass = null!;
     private static DrawCollidersPass _drawCollidersPass = null!;
+    private static SoftMainLightShadowCasterPass _softShadowPass = null!;
 
     /// <summary>Whether this renderer's last call was the last of its group in its frame.</summary>
     public bool lastCallWasLastOfGroup { get; private set; }
@@ -29,6 +30,11 @@ public sealed partial class TovrelRenderer
         var depthPrepass = _RequireDepthPrepass(renderer, camera, inputs);
         lastCallWasLastOfGroup = _group.NextCall(Time.frameCount);
         GPUDrivenCore.QueueRenderer.FrameUpdate();
+        if (shadowConfigAsset != null)
+        {
+            _softShadowPass.Setup(renderer, shadowConfigAsset, renderGPUDrivenObjects, cameraType);
+            renderer.EnqueuePass(_softShadowPass);
+        }
         renderer.EnqueuePass(_configurePass!);
         // No ambient-occlusion effect exists: the opaque drawing loses only the collider layer.
         const uint taken = RenderingLayerManager.Collider;
@@ -62,6 +68,7 @@ public sealed partial class TovrelRenderer
                 RenderPipeline.Settings.MsaaSamples = msaa;
             }
         }
+        _ApplyShadowConfig(camera);
         if (camera.RenderPostProcessing)
         {
             RenderUtils.BackupRenderPostProcessing(camera);
@@ -75,6 +82,30 @@ public sealed partial class TovrelRenderer
             RenderUtils.BackupDepthPrimingMode();
             RenderPipeline.Settings.DepthPriming = priming;
         }
+    }
+
+    // The level in force decides for a camera that renders shadows: soft shadows with its own map settings, the
+    // pipeline's own, or none; a camera without shadows or without levels gets none.
+    private void _ApplyShadowConfig(Camera camera)
+    {
+        var on = false;
+        if (camera.RenderShadows && shadowConfigAsset != null && RenderUtils.supportsMainLightShadows)
+        {
+            ref readonly var cfg = ref shadowConfigAsset.Get();
+            on = cfg.type == ShadowsConfig.Type.Bulitin ||
+                (cfg.type == ShadowsConfig.Type.SoftShadow && cfg.distance > 0 && cfg.resolution > 0 && cfg.cascadeCount > 0);
+            if (on && cfg.type == ShadowsConfig.Type.SoftShadow)
+            {
+                RenderUtils.BackupShadow();
+                (RenderUtils.mainLightShadowmapResolution, RenderUtils.shadowDistance) = (cfg.resolution, cfg.distance);
+                RenderUtils.shadowCascadeCount = Math.Clamp(cfg.cascadeCount, 1, 4);
+                (RenderUtils.shadowDepthBias, RenderUtils.shadowNormalBias) = (cfg.depthBias, cfg.normalBias);
+            }
+        }
+        if (on == RenderUtils.supportsMainLightShadows)
+            return;
+        RenderUtils.BackupRenderShadows();
+        RenderUtils.supportsMainLightShadows = on;
     }
 
     private static void _SetRenderScale(float scale)
@@ -96,6 +127,7 @@ public sealed partial class TovrelRenderer
         _gpuDrivenBeforeAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.BeforeAO, false, RenderUtils.RenderPassEvent_GPUDrivenBeforeAO);
         _gpuDrivenAfterAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.AfterAO, false, RenderUtils.RenderPassEvent_GPUDrivenAfterAO);
         _drawCollidersPass = new DrawCollidersPass();
+        _softShadowPass = new SoftMainLightShadowCasterPass(RenderUtils.RenderPassEvent_SoftShadows);
         _requiresConfigurePass = new EmptyPass(RenderUtils.RenderPassEvent_RequiresConfigure);
         _requiresConfigurePass.ConfigureInput(PassInput.Depth);
         _CreateFinalPasses();

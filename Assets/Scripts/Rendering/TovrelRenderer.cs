@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Tovrel.AssetLoading;
 using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
@@ -20,6 +21,9 @@ public sealed partial class TovrelRenderer : Behaviour
     public PreDepthMode preDepthMode;
     public HizCullingMode hizCullingMode;
     public ClusterBasedLightingPass.Config clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault();
+
+    /// <summary>The main-light shadow levels; without one the camera renders no main-light shadows.</summary>
+    public ShadowConfigAsset? shadowConfigAsset;
 
     private static readonly Vector4[] _viewFrustumPlanes = new Vector4[6];
     private static int _singleSelfIdGenerator = (int)GroupID.SingleSelf;
@@ -71,6 +75,7 @@ public sealed partial class TovrelRenderer : Behaviour
         renderer.cameraType = CameraType.Scene;
         renderer.groupId = GroupID.PlayingScene;
         renderer.renderSceneText = true;
+        renderer.shadowConfigAsset = Res.Ins.shadowConfigSceneQualitySettings;
         return renderer;
     }
 
