@@ -16,11 +16,13 @@ public sealed class TovrelRendererTests : PixelWindowTest
     private readonly List<AbstractGeometry> _cubes = [];
     private readonly List<(RenderQueueType queue, AbstractGeometry cube)> _queued = [];
     // The quality switches the renderer reads: other tests' presets may have left them on.
-    private readonly (bool priming, bool hiz, bool lighting) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled);
+    private readonly (bool priming, bool hiz, bool lighting, int transparency) _quality =
+        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod);
     private Recorder _recorder = null!;
 
     public TovrelRendererTests()
-        : base("tovrel renderer test") => (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled) = (false, false, false);
+        : base("tovrel renderer test") =>
+        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = (false, false, false, 0);
 
     protected override void OnDispose()
     {
@@ -29,7 +31,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         foreach (var cube in _cubes)
             cube.Dispose();
         RenderPipeline.Features.Remove(_recorder);
-        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled) = _quality;
+        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = _quality;
     }
 
     [Fact]
@@ -41,7 +43,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         main.GetComponent<TovrelRenderer>()!.renderColliders = true;
         Host.Step();
 
-        Assert.Equal([("ConfigurePass", 0), ("GPUDriven.BeforeAO.Raster", 299), ("DrawCollidersPass", 501)], _recorder.Passes(main));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.Raster", 299), ("DrawCollidersPass", 501)], _recorder.Passes(main));
         Assert.Equal([("ConfigurePass", 0), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(focus));
         // Narrowed by the collider layer while the camera draws, whole again once its passes are cleaned up.
         Assert.Equal(~RenderingLayerManager.Collider, _recorder.masksDuring[main]);
@@ -62,7 +64,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         main.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
         Host.Step();
 
-        Assert.Equal([("ConfigurePass", 0), ("GPUDriven.BeforeAO.DepthOnly.Raster", 199), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(main));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.DepthOnly.Raster", 199), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(main));
         Assert.Equal([("ConfigurePass", 0)], _recorder.Passes(focus));
         Assert.Equal(~RenderingLayerManager.Collider, _recorder.prepassMasksDuring[main]);
         Assert.Equal(uint.MaxValue, _recorder.prepassMasksAfter[main]);
