@@ -31,11 +31,13 @@ public sealed class GroupUnit : Unit
         return _children;
     }
 
-    public override Complexity CountComplexity() => Complexity.Zero;
+    /// <summary>A group is one unit of its own, with no triangles, colliders or textures.</summary>
+    public override Complexity CountComplexity() => Complexity.SimpleOne;
 
+    /// <summary>Its own count plus each member's cached one.</summary>
     public override Complexity CountComplexityIncludeChildren()
     {
-        var sum = Complexity.Zero;
+        var sum = CountComplexity();
         foreach (var child in refer!.GetChildren(false))
             sum += child.GetComplexity();
         return sum;

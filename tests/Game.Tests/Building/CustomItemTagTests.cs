@@ -106,4 +106,24 @@ public class CustomItemTagTests
         from.custom.SetInt("s", 9, 16, false);
         Assert.Equal(8, to.custom.GetInt("s", 0));
     }
+
+    [Fact]
+    public void StoredValuesAreHeldToTheirItemsRangesWhenRead()
+    {
+        var custom = Box(1).custom;
+        custom.SetInt("n", 1_000_000, 10, false);
+        custom.SetInt("s", -4, 16, false);
+        custom.SetFloat("H", float.NaN, 0.2f, false);
+        custom.SetFloat("rr", 7, 0.5f, false);
+        custom.SetValue("ch", new Quimbel.ShareLib.SerializableObject(new System.Numerics.Vector4(-1, 0.5f, 2, float.NaN)), false);
+        custom.SetInt("@", 9, 0, false);
+
+        Assert.Equal(128, Items.StairCountItem.Get(custom));
+        Assert.Equal(1, Items.SmoothDetailItem.Get(custom));
+        Assert.Equal(0.2f, Items.ThicknessItem.Get(custom));
+        Assert.Equal(1, Items.SpiralRampItem.Get(custom));
+        Assert.Equal(new System.Numerics.Vector4(0, 0.5f, 1, 0.25f), Items.RectCornerHoleItem.Get(custom));
+        Assert.Equal(1, Items.FlipDirectionItem.Get(custom));
+        Assert.Equal(1_000_000, custom.GetInt("n", 0));
+    }
 }
