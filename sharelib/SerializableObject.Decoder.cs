@@ -259,7 +259,8 @@ public partial struct SerializableObject
         /// <summary>A repeated key fails as adding it to a dictionary would, with <see cref="ArgumentException"/>.</summary>
         private SmallMap _SmallMap(int n)
         {
-            var pairs = n == 0 ? [] : new SerializableObject[2 * n];
+            var map = SmallMap.Make(n);
+            var pairs = map.Pairs;
             for (var i = 0; i < pairs.Length; i += 2)
             {
                 ref var key = ref pairs[i];
@@ -273,7 +274,7 @@ public partial struct SerializableObject
                 }
                 Decode(ref pairs[i + 1]);
             }
-            return new SmallMap(pairs);
+            return map;
         }
 
         /// <summary>

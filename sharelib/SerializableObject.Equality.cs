@@ -77,7 +77,7 @@ public partial struct SerializableObject : IEquatable<SerializableObject>
                     listCopy.Add(element.Clone());
                 copy._refValue = listCopy;
                 break;
-            case Type.Map when _refValue is SmallMap small && small.TryGetPairs(out _):
+            case Type.Map when _refValue is SmallMap { HasPairs: true } small:
                 copy._refValue = small.Clone();
                 break;
             case Type.Map:

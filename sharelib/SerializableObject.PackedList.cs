@@ -56,16 +56,38 @@ public partial struct SerializableObject
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+        /// <summary>
+        /// The elements in order, each map decoded into the one map of the walk, which the next step refills: for a
+        /// reader that is done with an element before it asks for the next (a land's unit maps made into nodes), so
+        /// that no element leaves its map behind. Values inside an element are its own and may be kept.
+        /// </summary>
+        public IEnumerable<SerializableObject> Refilled()
+        {
+            var position = _first;
+            var held = default(SerializableObject);
+            for (var i = 0; i < Count; i++)
+            {
+                held.SetMap();
+                yield return _Element(i, ref position, ref held) ? held : Invalid;
+            }
+        }
+
         private SerializableObject _Element(int index, ref int position)
         {
-            var start = position;
             var value = default(SerializableObject);
+            return _Element(index, ref position, ref value) ? value : Invalid;
+        }
+
+        /// <summary>Decodes the element into <paramref name="value"/>; false when it does not unpack.</summary>
+        private bool _Element(int index, ref int position, ref SerializableObject value)
+        {
+            var start = position;
             var decoder = new Decoder(_data, start, _legacy, 1);
             try
             {
                 decoder.Decode(ref value);
                 position = decoder.position;
-                return value;
+                return true;
             }
             catch (Exception e) when (e is ArgumentException or InvalidDataException)
             {
@@ -79,7 +101,7 @@ public partial struct SerializableObject
             var skipper = new Decoder(_data, start, _legacy, 1);
             skipper.Skip();
             position = skipper.position;
-            return Invalid;
+            return false;
         }
     }
 }

@@ -1,32 +1,46 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quimbel.ShareLib;
 
 public partial struct SerializableObject
 {
     /// <summary>
-    /// A counted map as it was decoded: its pairs in one array of the exact size, in order, without a hash table.
-    /// Most maps that arrive (a reply's records, a land's unit maps and their materials) are read a few times and
-    /// dropped; a dictionary of three objects and prime-sized tables would double their memory. The first holder that
-    /// needs the dictionary (to change it, or through <see cref="GetMap"/>) builds it from the pairs, and from then on
-    /// it is the map for every holder, since they all share this object.
+    /// A counted map as it was decoded: its pairs in order inside the one object, without a hash table. Most maps
+    /// that arrive (a reply's records, a land's unit maps and their materials) are read a few times and dropped; a
+    /// dictionary of three objects and prime-sized tables would double their memory, and a separate array of pairs
+    /// is one more object for the collector to trace in each. The first holder that needs the dictionary (to change
+    /// it, or through <see cref="GetMap"/>) builds it from the pairs, and from then on it is the map for every holder,
+    /// since they all share this object.
     /// </summary>
-    private sealed class SmallMap
+    private abstract class SmallMap
     {
         /// <summary>Up to this many pairs a scan is as quick as a hashed lookup.</summary>
         public const int MaxCount = 8;
 
-        private readonly SerializableObject[] _pairs;
         private Dictionary<SerializableObject, SerializableObject>? _map;
 
-        public SmallMap(SerializableObject[] pairs) => _pairs = pairs;
-
-        public int Count => Volatile.Read(ref _map)?.Count ?? (_pairs.Length / 2);
-
-        /// <summary>The pairs, key then value, while no dictionary was built.</summary>
-        public bool TryGetPairs(out SerializableObject[] pairs)
+        /// <summary>A map of <paramref name="count"/> invalid pairs, for the decoder to fill; at most <see cref="MaxCount"/>.</summary>
+        public static SmallMap Make(int count) => count switch
         {
-            pairs = _pairs;
-            return Volatile.Read(ref _map) == null;
-        }
+            0 => new Empty(),
+            1 => new Of<Pairs1>(),
+            2 => new Of<Pairs2>(),
+            3 => new Of<Pairs3>(),
+            4 => new Of<Pairs4>(),
+            5 => new Of<Pairs5>(),
+            6 => new Of<Pairs6>(),
+            7 => new Of<Pairs7>(),
+            _ => new Of<Pairs8>(),
+        };
+
+        /// <summary>Key then value of each pair, in order. Read only while <see cref="HasPairs"/>.</summary>
+        public abstract Span<SerializableObject> Pairs { get; }
+
+        public int Count => Volatile.Read(ref _map)?.Count ?? (Pairs.Length / 2);
+
+        /// <summary>No dictionary was built: the pairs are the map.</summary>
+        public bool HasPairs => Volatile.Read(ref _map) == null;
 
         /// <summary>Built once, in the order of the pairs; threads that race agree on the one that was stored first.</summary>
         public Dictionary<SerializableObject, SerializableObject> Map
@@ -35,9 +49,10 @@ public partial struct SerializableObject
             {
                 if (Volatile.Read(ref _map) is { } map)
                     return map;
-                var built = new Dictionary<SerializableObject, SerializableObject>(_pairs.Length / 2);
-                for (var i = 0; i < _pairs.Length; i += 2)
-                    built.Add(_pairs[i], _pairs[i + 1]);
+                var pairs = Pairs;
+                var built = new Dictionary<SerializableObject, SerializableObject>(pairs.Length / 2);
+                for (var i = 0; i < pairs.Length; i += 2)
+                    built.Add(pairs[i], pairs[i + 1]);
                 return Interlocked.CompareExchange(ref _map, built, null) ?? built;
             }
         }
@@ -46,11 +61,12 @@ public partial struct SerializableObject
         {
             if (Volatile.Read(ref _map) is { } map)
                 return map.TryGetValue(key, out value);
-            for (var i = 0; i < _pairs.Length; i += 2)
+            var pairs = Pairs;
+            for (var i = 0; i < pairs.Length; i += 2)
             {
-                if (SameKey(in _pairs[i], in key))
+                if (SameKey(in pairs[i], in key))
                 {
-                    value = _pairs[i + 1];
+                    value = pairs[i + 1];
                     return true;
                 }
             }
@@ -60,10 +76,12 @@ public partial struct SerializableObject
 
         public SmallMap Clone()
         {
-            var pairs = new SerializableObject[_pairs.Length];
-            for (var i = 0; i < pairs.Length; i++)
-                pairs[i] = _pairs[i].Clone();
-            return new SmallMap(pairs);
+            var from = Pairs;
+            var copy = Make(from.Length / 2);
+            var to = copy.Pairs;
+            for (var i = 0; i < to.Length; i++)
+                to[i] = from[i].Clone();
+            return copy;
         }
 
         /// <summary>
@@ -72,6 +90,68 @@ public partial struct SerializableObject
         /// </summary>
         public static bool SameKey(in SerializableObject a, in SerializableObject b) =>
             a.Equals(in b) && (a._type == b._type || a.GetHashCode() == b.GetHashCode());
+
+        private sealed class Empty : SmallMap
+        {
+            public override Span<SerializableObject> Pairs => [];
+        }
+
+        /// <summary>The pairs held inline, in storage of exactly their count.</summary>
+        private sealed class Of<TPairs> : SmallMap where TPairs : struct
+        {
+            private TPairs _pairs;
+
+            public override Span<SerializableObject> Pairs =>
+                MemoryMarshal.CreateSpan(ref Unsafe.As<TPairs, SerializableObject>(ref _pairs), Unsafe.SizeOf<TPairs>() / Unsafe.SizeOf<SerializableObject>());
+        }
+    }
+
+    [InlineArray(2)]
+    private struct Pairs1
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(4)]
+    private struct Pairs2
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(6)]
+    private struct Pairs3
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(8)]
+    private struct Pairs4
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(10)]
+    private struct Pairs5
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(12)]
+    private struct Pairs6
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(14)]
+    private struct Pairs7
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(16)]
+    private struct Pairs8
+    {
+        private SerializableObject _element0;
     }
 
     /// <summary>
@@ -80,7 +160,7 @@ public partial struct SerializableObject
     /// </summary>
     public struct MapEntries
     {
-        private readonly SerializableObject[]? _pairs;
+        private readonly SmallMap? _small;
         private readonly bool _isDictionary;
         private Dictionary<SerializableObject, SerializableObject>.Enumerator _entries;
         private int _index;
@@ -90,9 +170,11 @@ public partial struct SerializableObject
             _index = -2;
             if (map is SmallMap small)
             {
-                if (small.TryGetPairs(out _pairs))
+                if (small.HasPairs)
+                {
+                    _small = small;
                     return;
-                _pairs = null;
+                }
                 map = small.Map;
             }
             if (map is Dictionary<SerializableObject, SerializableObject> dictionary)
@@ -103,7 +185,7 @@ public partial struct SerializableObject
         }
 
         public readonly KeyValuePair<SerializableObject, SerializableObject> Current =>
-            _isDictionary ? _entries.Current : new(_pairs![_index], _pairs[_index + 1]);
+            _isDictionary ? _entries.Current : new(_small!.Pairs[_index], _small.Pairs[_index + 1]);
 
         public readonly MapEntries GetEnumerator() => this;
 
@@ -112,7 +194,7 @@ public partial struct SerializableObject
             if (_isDictionary)
                 return _entries.MoveNext();
             _index += 2;
-            return _pairs != null && _index < _pairs.Length;
+            return _small != null && _index < _small.Pairs.Length;
         }
     }
 }

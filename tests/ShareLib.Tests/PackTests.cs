@@ -241,6 +241,44 @@ public class PackTests
         Assert.Equal(source.ToJson(), read.ToJson());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_decoded_map_of_each_size_holds_its_entries_in_order(int count)
+    {
+        var source = _Map(Enumerable.Range(0, count).Select(i => ((SerializableObject)("k" + i), new SerializableObject(new SerializableObject[] { i, "v" + i }))).ToArray());
+        var read = _Unpacked(source.Pack().bytes);
+        var clone = read.Clone();
+
+        Assert.Equal(count, read.size);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => "k" + i), _Keys(read));
+        for (var i = 0; i < count; i++)
+            Assert.Equal("v" + i, read.Get("k" + i).GetArray()![1].GetString());
+        Assert.False(read.Has("k" + count));
+        read.Get("k0").GetArray()?.Clear();
+        read.Add("new", 1);
+
+        Assert.Equal(source.ToJson(), clone.ToJson());
+        Assert.Equal(_Keys(clone).Append("new"), _Keys(read));
+        Assert.Equal(count + 1, read.GetMap()!.Count);
+    }
+
+    private static IEnumerable<string?> _Keys(SerializableObject map)
+    {
+        var keys = new List<string?>();
+        foreach (var (key, _) in map.GetMapEntries())
+            keys.Add(key.GetString());
+        return keys;
+    }
+
     private static SerializableObject _Unpacked(byte[] packed)
     {
         var value = new SerializableObject();

@@ -49,6 +49,26 @@ public sealed class PackedListTests
         Assert.Equal(expected, _Elements(list));
         Assert.Equal(expected.Length, list.Count);
         Assert.Equal(expected, _Elements(list));
+        // Each element packed before the walk refills its map with the next.
+        Assert.Equal(expected, _Elements(list.Refilled()));
+    }
+
+    [Fact]
+    public void TheRefilledWalkKeepsOneMapAndLeavesTheValuesItHandedOut()
+    {
+        var list = SerializableObject.PackedList.TryRead(_List(40))!;
+        var kept = new List<SerializableObject>();
+        var maps = new HashSet<object>(ReferenceEqualityComparer.Instance);
+
+        foreach (var element in list.Refilled())
+        {
+            maps.Add(element.GetMap()!);
+            if (element.Has("m"))
+                kept.Add(element.Get("m"));
+        }
+
+        Assert.Single(maps);
+        Assert.Equal(Enumerable.Range(0, 40).Where(i => i % 3 == 0).Select(i => "text " + i), kept.Select(m => m.GetArray()![0].GetString()));
     }
 
     public static TheoryData<byte[]> NoLists => new()
@@ -83,8 +103,10 @@ public sealed class PackedListTests
         var list = SerializableObject.PackedList.TryRead(Hex.Parse("30 A3 45 C2 81 74 41 81 74 42 81 78"))!;
 
         var elements = list.ToArray();
+        var refilled = list.Refilled().Select(e => (e.type, e.GetString())).ToArray();
 
         Assert.Equal((5L, SerializableObject.Type.Invalid, "x"), (elements[0].GetInt64(0), elements[1].type, elements[2].GetString()));
+        Assert.Equal([(SerializableObject.Type.Int, "5"), (SerializableObject.Type.Invalid, ""), (SerializableObject.Type.String, "x")], refilled);
         Assert.Contains(log.lines, l => l.level == LogLevel.Error && l.message.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
     }
 
