@@ -56,7 +56,7 @@ public sealed partial class BuildManager
         infos.TryGetNonEnumeratedCount(out var count);
         var batch = new Dictionary<long, UnitRefer>(count);
         var nodes = new List<UnitRefer>(count);
-        foreach (var info in infos)
+        foreach (var info in _OneAtATime(infos))
         {
             var node = new UnitRefer(info);
             SetParent(node, info, batch);
@@ -84,7 +84,9 @@ public sealed partial class BuildManager
         var slice = ChooseSlice(Time.targetFrameRate, SceneManager.isQueueLoading);
         var sliceStart = started;
         var count = 0;
-        foreach (var info in list)
+        if (list.TryGetNonEnumeratedCount(out var listCount))
+            _unitMap.EnsureCapacity(_unitMap.Count + listCount);
+        foreach (var info in _OneAtATime(list))
         {
             DecodeOne(info);
             if (count++ < UnitsPerClockRead - 1)
@@ -100,6 +102,10 @@ public sealed partial class BuildManager
         Log.Info("Init builds " + ((clock() - started) * 1000).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " ms");
         Log.Info("Unit count : " + _unitMap.Count);
     }
+
+    /// <summary>A packed list refills one map for every element: a node keeps nothing of the map it was read from.</summary>
+    private static IEnumerable<SerializableObject> _OneAtATime(IEnumerable<SerializableObject> infos) =>
+        infos is SerializableObject.PackedList packed ? packed.Refilled() : infos;
 
     /// <summary>Decodes, links and creates every map in order; returns the top-level nodes of the batch.</summary>
     public List<UnitRefer> DecodeBuilds(IReadOnlyList<SerializableObject>? list)

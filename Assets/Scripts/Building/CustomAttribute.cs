@@ -23,7 +23,7 @@ public sealed class CustomAttribute : UnitAttribute
     private Items.Tag[] _tags = [];
     private ICustomAttributeItem[] _items = [];
 
-    public CustomAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Custom) => Items.InitTags();
+    public CustomAttribute(UnitRefer refer) : base(refer, AttributeSlot.Custom, KEY, ValidateFlag.Custom) => Items.InitTags();
 
     public void SetItems(ICustomAttributeItem[] items) => _items = items;
 
@@ -119,52 +119,52 @@ public sealed class CustomAttribute : UnitAttribute
     public void Clear(bool validate)
     {
         refer.CheckEditable();
-        _v = SerializableObject.Invalid;
+        stored = SerializableObject.Invalid;
         MarkDirtyAndValidate(validate);
     }
 
-    public bool GetBool(string key, bool defaultValue) => _v.Get(key).GetBool(defaultValue);
+    public bool GetBool(string key, bool defaultValue) => stored.Get(key).GetBool(defaultValue);
 
-    public int GetInt(string key, int defaultValue) => _v.Get(key).GetInt32(defaultValue);
+    public int GetInt(string key, int defaultValue) => stored.Get(key).GetInt32(defaultValue);
 
-    public long GetLong(string key, long defaultValue) => _v.Get(key).GetInt64(defaultValue);
+    public long GetLong(string key, long defaultValue) => stored.Get(key).GetInt64(defaultValue);
 
-    public float GetFloat(string key, float defaultValue) => _v.Get(key).GetFloat32(defaultValue);
+    public float GetFloat(string key, float defaultValue) => stored.Get(key).GetFloat32(defaultValue);
 
-    public Vector2 GetVector2(string key, Vector2 defaultValue) => _v.Get(key).GetVector2(defaultValue);
+    public Vector2 GetVector2(string key, Vector2 defaultValue) => stored.Get(key).GetVector2(defaultValue);
 
-    public Vector3 GetVector3(string key, Vector3 defaultValue) => _v.Get(key).GetVector3(defaultValue);
+    public Vector3 GetVector3(string key, Vector3 defaultValue) => stored.Get(key).GetVector3(defaultValue);
 
-    public Vector4 GetVector4(string key, Vector4 defaultValue) => _v.Get(key).GetVector4(defaultValue);
+    public Vector4 GetVector4(string key, Vector4 defaultValue) => stored.Get(key).GetVector4(defaultValue);
 
-    public Rect GetRect(string key, Rect defaultValue) => _v.Get(key).GetRect(defaultValue);
+    public Rect GetRect(string key, Rect defaultValue) => stored.Get(key).GetRect(defaultValue);
 
     /// <summary>The stored value's text form: numbers and bools written out, the empty text for vectors.</summary>
     public string? GetString(string key, string? defaultValue) =>
-        _v.TryGet(key, out var value) ? value.GetString("") : defaultValue;
+        stored.TryGet(key, out var value) ? value.GetString("") : defaultValue;
 
-    public byte[]? GetBytes(string key) => _v.Get(key).GetBytes();
+    public byte[]? GetBytes(string key) => stored.Get(key).GetBytes();
 
     public bool TryGetFloat(string key, out float value, float defaultValue)
     {
-        var found = _v.TryGet(key, out var stored);
-        value = stored.GetFloat32(defaultValue);
+        var found = stored.TryGet(key, out var entry);
+        value = entry.GetFloat32(defaultValue);
         return found;
     }
 
     public bool TryGetVector4(string key, out Vector4 value, Vector4 defaultValue)
     {
-        var found = _v.TryGet(key, out var stored);
-        value = stored.GetVector4(defaultValue);
+        var found = stored.TryGet(key, out var entry);
+        value = entry.GetVector4(defaultValue);
         return found;
     }
 
-    public bool HasValue(string key) => _v.Has(key);
+    public bool HasValue(string key) => stored.Has(key);
 
     /// <summary>The stored value itself: a list or map in it is shared, not copied.</summary>
-    public SerializableObject GetObject(string key) => _v.Get(key);
+    public SerializableObject GetObject(string key) => stored.Get(key);
 
-    public SerializableObject GetValue(string key) => _v.Get(key).Clone();
+    public SerializableObject GetValue(string key) => stored.Get(key).Clone();
 
     public void MarkDirty(string? key)
     {
@@ -204,9 +204,9 @@ public sealed class CustomAttribute : UnitAttribute
     {
         refer.CheckEditable();
         if (keep)
-            _v.Add(key, value);
+            stored.Add(key, value);
         else
-            _v.Remove(key);
+            stored.Remove(key);
         MarkDirty(key);
         if (validate)
             Validate();

@@ -69,7 +69,7 @@ public sealed partial class MaterialAttribute
         var attribute = this;
         while (true)
         {
-            if (attribute._v.Get(GetSideKey(side)).TryGet(property, out var value))
+            if (attribute.stored.Get(GetSideKey(side)).TryGet(property, out var value))
             {
                 source = _Source(side, own);
                 return value;

@@ -61,7 +61,7 @@ public sealed partial class MaterialAttribute : UnitAttribute
     private MaterialSide _flashSide = MaterialSide.Default;
     private Color32 _flashColor;
 
-    public MaterialAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Material)
+    public MaterialAttribute(UnitRefer refer) : base(refer, AttributeSlot.Material, KEY, ValidateFlag.Material)
     {
     }
 
@@ -97,9 +97,9 @@ public sealed partial class MaterialAttribute : UnitAttribute
         return index < 0 ? null : (MaterialSide)index;
     }
 
-    public bool HasSideValue(MaterialSide side) => _v.Get(GetSideKey(side)).isValid;
+    public bool HasSideValue(MaterialSide side) => stored.Get(GetSideKey(side)).isValid;
 
-    public SerializableObject GetSideValue(MaterialSide side) => _v.Get(GetSideKey(side)).Clone();
+    public SerializableObject GetSideValue(MaterialSide side) => stored.Get(GetSideKey(side)).Clone();
 
     /// <summary>Stores a whole side; an invalid value removes it.</summary>
     public void SetSideValue(MaterialSide side, SerializableObject value, bool validate)
@@ -116,12 +116,12 @@ public sealed partial class MaterialAttribute : UnitAttribute
     {
         refer.CheckEditable();
         var key = GetSideKey(side);
-        var sideMap = _v.Get(key);
+        var sideMap = stored.Get(key);
         if (value.isValid)
             sideMap.Add(property, value);
         else
             sideMap.Remove(property);
-        _v.Add(key, sideMap);
+        stored.Add(key, sideMap);
         MarkDirtyAndValidate(validate);
     }
 
@@ -180,17 +180,17 @@ public sealed partial class MaterialAttribute : UnitAttribute
         MarkDirtyAndValidate(true);
     }
 
-    public DepthOffset GetDepthOffset() => (DepthOffset)_v.Get(KEY_DEPTH_OFFSET).GetUInt8(0);
+    public DepthOffset GetDepthOffset() => (DepthOffset)stored.Get(KEY_DEPTH_OFFSET).GetUInt8(0);
 
-    public SerializableObject GetDepthOffsetObject() => _v.Get(KEY_DEPTH_OFFSET);
+    public SerializableObject GetDepthOffsetObject() => stored.Get(KEY_DEPTH_OFFSET);
 
     public void SetDepthOffset(DepthOffset depth, bool validate)
     {
         refer.CheckEditable();
         if (depth != DepthOffset.Default)
-            _v.Add(KEY_DEPTH_OFFSET, new SerializableObject((uint)depth));
+            stored.Add(KEY_DEPTH_OFFSET, new SerializableObject((uint)depth));
         else
-            _v.Remove(KEY_DEPTH_OFFSET);
+            stored.Remove(KEY_DEPTH_OFFSET);
         MarkDirtyAndValidate(validate);
     }
 
@@ -204,7 +204,7 @@ public sealed partial class MaterialAttribute : UnitAttribute
     public void RestoreTexModify(MaterialSide side) => SetTex(side, _initiateTex, true);
 
     /// <summary>A copy of the side's own value of one property; invalid when the side does not set it.</summary>
-    public SerializableObject GetSideOwnValue(MaterialSide side, string property) => _v.Get(GetSideKey(side)).Get(property).Clone();
+    public SerializableObject GetSideOwnValue(MaterialSide side, string property) => stored.Get(GetSideKey(side)).Get(property).Clone();
 
     public IAtomEdit GetCreateAtom(MaterialSide side, string property)
     {
@@ -235,8 +235,8 @@ public sealed partial class MaterialAttribute : UnitAttribute
     private void _StoreSide(MaterialSide side, SerializableObject value)
     {
         if (value.isValid)
-            _v.Add(GetSideKey(side), value);
+            stored.Add(GetSideKey(side), value);
         else
-            _v.Remove(GetSideKey(side));
+            stored.Remove(GetSideKey(side));
     }
 }

@@ -17,12 +17,14 @@ public sealed class PositionAttribute : AtomAttribute
     private Pivot3 _originPivot = Pivot3.Center;
     private Vector3 _originOffset;
 
-    public PositionAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Position)
+    public PositionAttribute(UnitRefer refer) : base(refer, AttributeSlot.Position, KEY, ValidateFlag.Position)
     {
-        _v = new SerializableObject(Vector3.Zero);
     }
 
-    private bool _hasPivot => _v.size == 16;
+    /// <summary>A new node's position: the origin, with the type's default pivot.</summary>
+    public static SerializableObject DefaultValue => new(Vector3.Zero);
+
+    private bool _hasPivot => stored.size == 16;
 
     /// <summary>The scene unit sets its type's default pivot before anything reads the pivot.</summary>
     public void SetDefault(Pivot3 pivot)
@@ -31,9 +33,9 @@ public sealed class PositionAttribute : AtomAttribute
         _defaultPivotByte = pivot.Encode();
     }
 
-    public Vector3 GetVector3() => _v.GetVector3();
+    public Vector3 GetVector3() => stored.GetVector3();
 
-    public Pivot3 GetPivot3() => _hasPivot ? GetPivot3((byte)(int)_v.GetVector4().W) : _defaultPivot;
+    public Pivot3 GetPivot3() => _hasPivot ? GetPivot3((byte)(int)stored.GetVector4().W) : _defaultPivot;
 
     public static Pivot3 GetPivot3(byte code)
     {
@@ -59,12 +61,12 @@ public sealed class PositionAttribute : AtomAttribute
 
     /// <summary>The value with the pivot always explicit, for pasting onto a unit of another type.</summary>
     public SerializableObject GetFullValue() =>
-        _hasPivot ? _v.Clone() : new SerializableObject(new Vector4(GetVector3(), _defaultPivotByte));
+        _hasPivot ? stored.Clone() : new SerializableObject(new Vector4(GetVector3(), _defaultPivotByte));
 
     public SerializableObject GetValueOffset(Vector3 offset) => GetValueWithNewPosition(GetVector3() + offset);
 
     public SerializableObject GetValueWithNewPosition(Vector3 position) =>
-        _hasPivot ? new SerializableObject(new Vector4(position, _v.GetVector4().W)) : new SerializableObject(position);
+        _hasPivot ? new SerializableObject(new Vector4(position, stored.GetVector4().W)) : new SerializableObject(position);
 
     public void InitiateMove() => _originPosition = GetVector3();
 

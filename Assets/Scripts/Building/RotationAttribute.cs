@@ -14,11 +14,11 @@ public sealed class RotationAttribute : AtomAttribute
 
     private Quaternion _initiateQuaternion = Quaternion.Identity;
 
-    public RotationAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Rotation)
+    public RotationAttribute(UnitRefer refer) : base(refer, AttributeSlot.Rotation, KEY, ValidateFlag.Rotation)
     {
     }
 
-    public Vector3 GetVector3() => _v.GetVector3();
+    public Vector3 GetVector3() => stored.GetVector3();
 
     public Quaternion GetQuaternion() => Rotations.Euler(GetVector3());
 

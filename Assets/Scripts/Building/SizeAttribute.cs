@@ -10,8 +10,10 @@ public sealed class SizeAttribute : Vector3Attribute
 
     private const float DefaultSize = 100;
 
-    public SizeAttribute(UnitRefer refer) : base(refer, KEY, ValidateFlag.Scale, DefaultSize)
+    public SizeAttribute(UnitRefer refer) : base(refer, AttributeSlot.Size, KEY, ValidateFlag.Scale, DefaultSize)
     {
-        _v = new SerializableObject(new Vector3(DefaultSize));
     }
+
+    /// <summary>A new node's size: one metre on each axis.</summary>
+    public static SerializableObject DefaultValue => new(new Vector3(DefaultSize));
 }

@@ -5,7 +5,8 @@ namespace Tovrel.Building;
 
 /// <summary>
 /// One packed value of a unit's editable state, copied unchanged into the info map. A setter keeps the very
-/// value it is handed; <see cref="GetValue"/> always returns a deep copy.
+/// value it is handed; <see cref="GetValue"/> always returns a deep copy. The value itself lives in the node's slot
+/// of this attribute, so that a node is read and written whole before any attribute object is made.
 /// </summary>
 public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
 {
@@ -13,33 +14,36 @@ public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
 
     public readonly UnitRefer refer;
 
-    protected SerializableObject _v;
-
+    private readonly AttributeSlot _slot;
     private readonly ValidateFlag _flags;
     private readonly string _key;
     // Most attributes never have an edit in flight, so the table exists only while one waits.
     private Dictionary<string, IAtomEdit>? _atomMap;
 
-    protected UnitAttribute(UnitRefer refer, string key, ValidateFlag flags)
+    protected UnitAttribute(UnitRefer refer, AttributeSlot slot, string key, ValidateFlag flags)
     {
         this.refer = refer;
+        _slot = slot;
         _key = key;
         _flags = flags;
     }
 
     public virtual string Key => _key;
 
-    public virtual SerializableObject GetValue() => _v.Clone();
+    /// <summary>The stored value, in the node.</summary>
+    protected ref SerializableObject stored => ref refer.AttributeValue(_slot);
+
+    public virtual SerializableObject GetValue() => stored.Clone();
 
     public virtual void SetValue(SerializableObject value, bool validate)
     {
         refer.CheckEditable();
-        _v = value;
+        stored = value;
         MarkDirtyAndValidate(validate);
     }
 
     /// <summary>The value's own map, for reading without a copy; null when the value is no map.</summary>
-    public Dictionary<SerializableObject, SerializableObject>? GetMapDirect() => _v.GetMap();
+    public Dictionary<SerializableObject, SerializableObject>? GetMapDirect() => stored.GetMap();
 
     public void MarkDirty() => refer.unit?.AddDirty(_flags);
 
@@ -55,7 +59,7 @@ public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
             Validate();
     }
 
-    public bool IsValid() => _v.isValid;
+    public bool IsValid() => stored.isValid;
 
     public virtual UnitRefer GetRefer() => refer;
 

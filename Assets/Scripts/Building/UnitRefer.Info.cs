@@ -25,12 +25,13 @@ public sealed partial class UnitRefer
         enabledRender = fields.render.GetBool(DEFAULT_RENDER);
         enabledCollision = fields.collision.GetBool(DEFAULT_COLLISION);
         enabledObstruct = fields.obstruct.GetBool(defaultObstruct);
-        // An absent key replaces the defaults: no "s" reads as a zero size, no "c" as no custom values.
-        position.SetValue(fields.position, false);
-        size.SetValue(fields.size, false);
-        rotation.SetValue(fields.rotation, false);
-        material.SetValue(fields.material, false);
-        custom.SetValue(fields.custom, false);
+        // An absent key replaces the defaults: no "s" reads as a zero size, no "c" as no custom values. Stored
+        // without making the attributes: there is no unit to tell yet.
+        AttributeValue(AttributeSlot.Position) = fields.position;
+        AttributeValue(AttributeSlot.Size) = fields.size;
+        AttributeValue(AttributeSlot.Rotation) = fields.rotation;
+        AttributeValue(AttributeSlot.Material) = fields.material;
+        AttributeValue(AttributeSlot.Custom) = fields.custom;
         attributesHasInitByUnit = true;
         _editLocked = isPlaceholder;
     }
@@ -44,11 +45,13 @@ public sealed partial class UnitRefer
             // Top-level units hang under the virtual root (id 0) and carry no parent.
             var hasParent = writtenParentId > 0;
             var hasObstruct = enabledObstruct != defaultObstruct;
+            var hasMaterial = AttributeValue(AttributeSlot.Material).isValid;
+            var hasCustom = AttributeValue(AttributeSlot.Custom).isValid;
             var map = new SerializableObject();
             // Sized once: growing a map of 6 to 13 keys would allocate and rehash two smaller tables first.
             map.SetMap().EnsureCapacity(5 + _Count(name != null) + _Count(hasParent) + _Count(!enabledRender)
-                + _Count(!enabledCollision) + _Count(hasObstruct) + _Count(hasModelId) + _Count(material.IsValid())
-                + _Count(custom.IsValid()));
+                + _Count(!enabledCollision) + _Count(hasObstruct) + _Count(hasModelId) + _Count(hasMaterial)
+                + _Count(hasCustom));
             map.Add(KEY_TYPE, unitType.name);
             map.Add(KEY_ID, id);
             if (name != null)
@@ -61,15 +64,15 @@ public sealed partial class UnitRefer
                 map.Add(KEY_COLLISION, false);
             if (hasObstruct)
                 map.Add(KEY_OBSTRUCT, enabledObstruct);
-            map.Add(PositionAttribute.KEY, position.GetValue());
-            map.Add(SizeAttribute.KEY, size.GetValue());
-            map.Add(RotationAttribute.KEY, rotation.GetValue());
+            map.Add(PositionAttribute.KEY, AttributeValue(AttributeSlot.Position).Clone());
+            map.Add(SizeAttribute.KEY, AttributeValue(AttributeSlot.Size).Clone());
+            map.Add(RotationAttribute.KEY, AttributeValue(AttributeSlot.Rotation).Clone());
             if (hasModelId)
                 map.Add(UnitAttribute.KEY_MODEL_ID, modelId);
-            if (material.IsValid())
-                map.Add(MaterialAttribute.KEY, material.GetValue());
-            if (custom.IsValid())
-                map.Add(CustomAttribute.KEY, custom.GetValue());
+            if (hasMaterial)
+                map.Add(MaterialAttribute.KEY, AttributeValue(AttributeSlot.Material).Clone());
+            if (hasCustom)
+                map.Add(CustomAttribute.KEY, AttributeValue(AttributeSlot.Custom).Clone());
             return map;
         }
     }

@@ -4,52 +4,56 @@ using Tovrel.Electron;
 namespace Tovrel.Building;
 
 // What lives only while the land runs: working builders, transformers, the complexity
-// cache and the rewriting of ids. The optional parts are made on first use and dropped when empty.
+// cache and the rewriting of ids. The optional parts are made on first use and dropped when empty; all of them
+// hang off the node's parts, which a node read and never used goes without.
 public sealed partial class UnitRefer
 {
     private const string KEY_CHANNELS = "channels";
 
-    private HashSet<IUnitTransformer>? _transformers;
-    private List<IBuilder>? _workingBuilder;
-
-    public void AddWorker(IBuilder builder) => (_workingBuilder ??= []).Add(builder);
+    public void AddWorker(IBuilder builder) => (_Parts().workingBuilder ??= []).Add(builder);
 
     public void RemoveWorker(IBuilder builder)
     {
-        if (_workingBuilder == null)
+        var builders = _parts?.workingBuilder;
+        if (builders == null)
             return;
-        _workingBuilder.Remove(builder);
-        if (_workingBuilder.Count == 0)
-            _workingBuilder = null;
+        builders.Remove(builder);
+        if (builders.Count == 0)
+            _parts!.workingBuilder = null;
     }
 
-    public void ClearWorkers() => _workingBuilder = null;
+    public void ClearWorkers()
+    {
+        if (_parts != null)
+            _parts.workingBuilder = null;
+    }
 
-    public int GetWorkerCount() => _workingBuilder?.Count ?? 0;
+    public int GetWorkerCount() => _parts?.workingBuilder?.Count ?? 0;
 
-    public IBuilder? GetWorker(int index) => _workingBuilder?[index];
+    public IBuilder? GetWorker(int index) => _parts?.workingBuilder?[index];
 
     /// <summary>This node or an ancestor has a transformer.</summary>
-    public bool isDynamic => _AnyInHierarchy(static n => n._transformers != null);
+    public bool isDynamic => _AnyInHierarchy(static n => n._parts?.transformers != null);
 
     public void AddTransformer(IUnitTransformer? transformer)
     {
         if (transformer == null)
             return;
         var wasDynamic = isDynamic;
-        (_transformers ??= []).Add(transformer);
+        (_Parts().transformers ??= []).Add(transformer);
         if (!wasDynamic)
             CallChildrenDynamicChanged();
     }
 
     public void RemoveTransformer(IUnitTransformer? transformer)
     {
-        if (transformer == null || _transformers == null)
+        var transformers = _parts?.transformers;
+        if (transformer == null || transformers == null)
             return;
-        _transformers.Remove(transformer);
-        if (_transformers.Count > 0)
+        transformers.Remove(transformer);
+        if (transformers.Count > 0)
             return;
-        _transformers = null;
+        _parts!.transformers = null;
         if (parent == null || !parent.isDynamic)
             CallChildrenDynamicChanged();
     }
@@ -79,10 +83,10 @@ public sealed partial class UnitRefer
     public Complexity GetComplexity()
     {
         if (!_complexityDirty)
-            return _complexity;
+            return _parts?.complexity ?? Complexity.Zero;
         if (unit != null)
         {
-            _complexity = unit.CountComplexityIncludeChildren();
+            _Parts().complexity = unit.CountComplexityIncludeChildren();
             _complexityDirty = false;
         }
         else if (IsVirtualRoot)
@@ -90,10 +94,10 @@ public sealed partial class UnitRefer
             var sum = Complexity.Zero;
             foreach (var child in _children!)
                 sum += child.GetComplexity();
-            _complexity = sum;
+            _Parts().complexity = sum;
             _complexityDirty = false;
         }
-        return _complexity;
+        return _parts?.complexity ?? Complexity.Zero;
     }
 
     /// <summary>Applies the server's map of old ids to new ids to this node and to its channel list.</summary>

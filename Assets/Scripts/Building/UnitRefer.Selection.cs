@@ -3,15 +3,13 @@ namespace Tovrel.Building;
 // Who has the node selected, as its outline shows: the local player, and the last other player who picked it.
 public sealed partial class UnitRefer
 {
-    private long _selectedOtherId;
-
     /// <summary>Selected by the local player.</summary>
     public bool isSelectedSelf { get; private set; }
 
-    public bool isSelectedOther => _selectedOtherId > 0;
+    public bool isSelectedOther => selectedOtherId > 0;
 
     /// <summary>The other player whose selection mark the node shows; 0 for none.</summary>
-    public long selectedOtherId => _selectedOtherId;
+    public long selectedOtherId => _parts?.selectedOtherId ?? 0;
 
     public bool isSelectedSelfInHierarchy => _AnyInHierarchy(static n => n.isSelectedSelf);
 
@@ -24,18 +22,18 @@ public sealed partial class UnitRefer
     /// <summary>Takes the player's mark, in place of any other player's.</summary>
     public void AddSelectorOther(long playerId)
     {
-        if (_selectedOtherId == playerId)
+        if (selectedOtherId == playerId)
             return;
-        _selectedOtherId = playerId;
+        _Parts().selectedOtherId = playerId;
         UpdateOutlineVisibleIncludeChildren();
     }
 
     /// <summary>Clears the mark only when it is that player's: a later picker's mark stays.</summary>
     public void RemoveSelectorOther(long playerId)
     {
-        if (_selectedOtherId != playerId)
+        if (selectedOtherId != playerId)
             return;
-        _selectedOtherId = 0;
+        _ClearSelectedOther();
         UpdateOutlineVisibleIncludeChildren();
     }
 
@@ -55,7 +53,13 @@ public sealed partial class UnitRefer
     private void _ClearSelectionMarks()
     {
         isSelectedSelf = false;
-        _selectedOtherId = 0;
+        _ClearSelectedOther();
+    }
+
+    private void _ClearSelectedOther()
+    {
+        if (_parts != null)
+            _parts.selectedOtherId = 0;
     }
 
     private void _SetSelectedSelf(bool b)

@@ -1,4 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
@@ -36,7 +36,10 @@ public sealed partial class UnitRefer : IAtomOwner
     public IBuildManager? manager;
 
     private bool _complexityDirty;
-    private Complexity _complexity;
+
+    // The attributes' values live here; the attribute objects, with their edit and drag state, are made on first
+    // use, among the node's parts. A land decodes its thousands of nodes at once, and most are never edited.
+    private AttributeValues _values;
 
     // Set once construction is done for a type this program does not know: such a node is data only.
     private bool _editLocked;
@@ -87,15 +90,15 @@ public sealed partial class UnitRefer : IAtomOwner
 
     public UnitType unitType { get; }
 
-    public PositionAttribute position { get; private set; }
+    public PositionAttribute position => _Parts().position ??= new PositionAttribute(this);
 
-    public SizeAttribute size { get; private set; }
+    public SizeAttribute size => _Parts().size ??= new SizeAttribute(this);
 
-    public RotationAttribute rotation { get; private set; }
+    public RotationAttribute rotation => _Parts().rotation ??= new RotationAttribute(this);
 
-    public MaterialAttribute material { get; private set; }
+    public MaterialAttribute material => _Parts().material ??= new MaterialAttribute(this);
 
-    public CustomAttribute custom { get; private set; }
+    public CustomAttribute custom => _Parts().custom ??= new CustomAttribute(this);
 
     public bool IsVirtualRoot { get; }
 
@@ -120,19 +123,19 @@ public sealed partial class UnitRefer : IAtomOwner
     public static void AddCreationProcessor(UnitType unitType, Action<UnitRefer> callback) =>
         _creationProcessors[unitType] = callback;
 
-    [MemberNotNull(nameof(position), nameof(size), nameof(rotation), nameof(material), nameof(custom))]
+    /// <summary>The attributes' defaults (position at the origin, one metre in size, the rest invalid), then the type's processor.</summary>
     private void InitAttributes()
     {
         if (unitType.hasChildren)
             _children = [];
-        position = new PositionAttribute(this);
-        size = new SizeAttribute(this);
-        rotation = new RotationAttribute(this);
-        material = new MaterialAttribute(this);
-        custom = new CustomAttribute(this);
+        _values[(int)AttributeSlot.Position] = PositionAttribute.DefaultValue;
+        _values[(int)AttributeSlot.Size] = SizeAttribute.DefaultValue;
         if (_creationProcessors.TryGetValue(unitType, out var processor))
             processor(this);
     }
+
+    /// <summary>The stored value of one attribute.</summary>
+    internal ref SerializableObject AttributeValue(AttributeSlot slot) => ref _values[(int)slot];
 
     public void SetId(long newId) => id = newId;
 
@@ -175,5 +178,11 @@ public sealed partial class UnitRefer : IAtomOwner
     public UnitRefer GetRefer() => this;
 
     /// <summary>Atoms of the node's own values live in the position attribute's table.</summary>
-    public void RemoveAtom(string key) => position.RemoveAtom(key);
+    public void RemoveAtom(string key) => _parts?.position?.RemoveAtom(key);
+
+    [InlineArray(5)]
+    private struct AttributeValues
+    {
+        private SerializableObject _element0;
+    }
 }

@@ -13,19 +13,16 @@ public class Vector3Attribute : AtomAttribute
     /// <summary>The vector when the current drag began; every drag update starts from it.</summary>
     public Vector3 valueOrigin;
 
-    public Vector3Attribute(UnitRefer refer, string key, ValidateFlag flags) : this(refer, key, flags, 0)
-    {
-    }
-
     /// <summary>Restrictions that only carry <paramref name="defaultValue"/>, the whole float range on each axis.</summary>
-    protected Vector3Attribute(UnitRefer refer, string key, ValidateFlag flags, float defaultValue) : base(refer, key, flags)
+    protected Vector3Attribute(UnitRefer refer, AttributeSlot slot, string key, ValidateFlag flags, float defaultValue)
+        : base(refer, slot, key, flags)
     {
         xr = new ValueRestrictionFloat(defaultValue);
         yr = new ValueRestrictionFloat(defaultValue);
         zr = new ValueRestrictionFloat(defaultValue);
     }
 
-    public Vector3 GetVector3() => _v.GetVector3();
+    public Vector3 GetVector3() => stored.GetVector3();
 
     public void SetValue(Vector3 v, bool validate) => SetValue(new SerializableObject(v), validate);
 

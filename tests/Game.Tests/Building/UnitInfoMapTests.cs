@@ -181,6 +181,33 @@ public class UnitInfoMapTests
     }
 
     [Fact]
+    public void AttributesFirstUsedAfterReadingHoldTheReadValuesAndWriteTheirEdits()
+    {
+        var written = Box(3);
+        written.SetName("door");
+        written.position.SetPositionPivot(new Vector3(1, 2, 3), 0, false);
+        written.size.SetValue(new Vector3(40, 50, 60), false);
+        written.rotation.SetValue(new Vector3(0, 90, 0), false);
+        written.material.SetTex(MaterialSide.Top, 77, false);
+        written.custom.SetInt("s", 9, 24, false);
+        var info = written.info;
+
+        var read = new UnitRefer(info);
+        // Written back whole before any attribute is touched.
+        Assert.Equal(Hex(info), Hex(read.info));
+        Assert.Equal((new Vector3(1, 2, 3), new Vector3(40, 50, 60), new Vector3(0, 90, 0)), (read.position.GetVector3(), read.size.GetVector3(), read.rotation.GetVector3()));
+        Assert.Equal((written.position.GetPivot3(), 77L, 9), (read.position.GetPivot3(), read.material.GetTex(MaterialSide.Top), read.custom.GetInt("s", 24)));
+        Assert.Same(read.size, read.size);
+
+        read.size.SetValue(new Vector3(7, 8, 9), false);
+        read.custom.SetInt("s", 24, 24, false);
+
+        Assert.Equal(new Vector3(7, 8, 9), read.info.Get("s").GetVector3());
+        Assert.Equal("C0", Hex(read.info.Get("c"))[2..]);
+        Assert.Equal(new Vector3(40, 50, 60), new UnitRefer(info).size.GetVector3());
+    }
+
+    [Fact]
     public void CustomValueEmptiedAgainIsStillWritten()
     {
         var node = Box(1);

@@ -1,0 +1,24 @@
+namespace Tovrel.Building;
+
+// What a node has only once it is used beyond its data: the attribute objects with their edit and drag state,
+// the builders and transformers at work on it, another player's selection and the counted complexity. A land
+// decodes its thousands of nodes at once and most are never edited, so these come in one object made on first use.
+public sealed partial class UnitRefer
+{
+    private Parts? _parts;
+
+    private Parts _Parts() => _parts ??= new Parts();
+
+    private sealed class Parts
+    {
+        public PositionAttribute? position;
+        public SizeAttribute? size;
+        public RotationAttribute? rotation;
+        public MaterialAttribute? material;
+        public CustomAttribute? custom;
+        public HashSet<IUnitTransformer>? transformers;
+        public List<IBuilder>? workingBuilder;
+        public long selectedOtherId;
+        public Complexity complexity;
+    }
+}
