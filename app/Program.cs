@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.Scene.Server;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.UI;
@@ -28,6 +29,8 @@ public static class Program
         {
             return _Fail(e.Message, 2);
         }
+        if (options.Remaining.Contains(SceneServer.CommandLineSwitch))
+            return _RunSceneServer(options);
         if (!options.Headless && !_Offscreen(options) && !_HasDisplay())
             return _Fail("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " + OffscreenHint, 1);
         IPlatformLayer platform;
@@ -48,6 +51,19 @@ public static class Program
         using var servers = StartStandIn();
         UIPrompts.Install();
         FirstScene.Open();
+        return host.Run();
+    }
+
+    /// <summary>
+    /// A land's headless scene server, started by the scene agent with its settings in the TVSS_ environment: it
+    /// listens where the settings say and admits the clients whose tickets the agent confirms.
+    /// </summary>
+    private static int _RunSceneServer(EngineOptions options)
+    {
+        Log.Handler = new TLogHandler();
+        var config = SceneAgentConfig.Load();
+        using var host = new EngineHost(options with { Headless = true, ServerAddress = config.Host, ServerPort = config.Port }, new HeadlessPlatformLayer());
+        SceneServer.Start(host.NetworkServer!, config);
         return host.Run();
     }
 

@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.StandIn.Http;
+using Tovrel.StandIn.Scene;
 
 namespace Tovrel.StandIn;
 
@@ -88,12 +89,24 @@ public sealed class StandInServers : IDisposable
 
     public ResourceFileService Resources { get; }
 
+    /// <summary>The scene agent, once started: entered lands then have scene servers that check tickets.</summary>
+    public SceneAgent? SceneAgent { get; private set; }
+
+    /// <summary>Starts the scene agent with the scene-server program it launches per land.</summary>
+    public SceneAgent StartSceneAgent(Func<System.Diagnostics.ProcessStartInfo> launch)
+    {
+        SceneAgent ??= new SceneAgent(launch);
+        Scenes.Agent = SceneAgent;
+        return SceneAgent;
+    }
+
     /// <summary>Adds a packed-body route to the game HTTP service.</summary>
     public void MapGameRoute(string path, Func<SerializableObject, SerializableObject> handler) =>
         GameHttp.Map(path, PackedRoute.From(handler));
 
     public void Dispose()
     {
+        SceneAgent?.Dispose();
         Game.Dispose();
         AccountHttp.Dispose();
         GameHttp.Dispose();

@@ -63,8 +63,15 @@ public sealed partial class SceneController
         _handlingCmds = false;
     }
 
+    /// <summary>The stay has ended: nothing reaches the build any more.</summary>
+    public bool isDisposed { get; private set; }
+
     public void Dispose()
     {
+        if (isDisposed)
+            return;
+        isDisposed = true;
+        _StopClient();
         StopHandleCmds();
         _buildersCall?.Interrupt();
         // The editor goes before the land's scene does: a build period left open closes without a request.
@@ -79,17 +86,26 @@ public sealed partial class SceneController
     public void Tick() => buildManager.runs.Tick();
 
     /// <summary>One frame; <paramref name="factor"/> is how far the frame lies between the last tick and the next (0..1).</summary>
-    public void Update(float factor) => buildManager.runs.Interpolate(factor);
+    public void Update(float factor)
+    {
+        buildManager.runs.Interpolate(factor);
+        _CheckFirstRoundTrip();
+    }
 
     /// <summary>The land starts playing: function units turn from their editor looks into their effects.</summary>
     public void PlayBuilds()
     {
-        Log.Info(Time.frameCount + " Play Builds, local tick = " + OfflineSimulationTick.Ins.tick);
+        Log.Info(Time.frameCount + " Play Builds wait " + _waitFirstRttConfirmedPlayBuilds + ", local tick = " + (scene.networkManager?.TimeManager.LocalTick ?? OfflineSimulationTick.Ins.tick));
+        _waitFirstRttConfirmedPlayBuilds = false;
         buildManager.runs.Play();
     }
 
     /// <summary>Run mode ends with the scene server connection.</summary>
-    public void StopBuilds() => buildManager.runs.Stop();
+    public void StopBuilds()
+    {
+        _waitFirstRttConfirmedPlayBuilds = false;
+        buildManager.runs.Stop();
+    }
 
     public void HandleNotice(ushort cmd, SerializableObject data)
     {

@@ -68,6 +68,21 @@ public sealed partial class SceneManager
         }
     }
 
+    // With a scene server the overlay stays until it admits this client, and run mode waits for it; without one
+    // the land plays at once.
+    private void _StartPlaying()
+    {
+        if (networkManager == null)
+        {
+            _EndEntry();
+            if (!info.isEditing)
+                controller.PlayBuilds();
+            return;
+        }
+        IsInEnterProgress = false;
+        controller.StartClient(_sceneLoaderWindow, true);
+    }
+
     private IEnumerator _LoadBuild(Action? entered, Action? failed)
     {
         Log.Info("Load scene building.");
@@ -97,12 +112,10 @@ public sealed partial class SceneManager
         DequeueLoadUnitWait(QueueLoadUsage.None);
         yield return new WaitWhile(() => isQueueLoading);
         _loadingBuild = false;
-        _EndEntry();
         lastBuildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
         Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + lastBuildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");
         AppManager.Ins?.DetectLeave(true);
-        if (!info.isEditing)
-            controller.PlayBuilds();
+        _StartPlaying();
         entered?.Invoke();
     }
 }

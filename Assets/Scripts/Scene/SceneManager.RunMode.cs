@@ -2,8 +2,8 @@ using Engine;
 
 namespace Tovrel.Scene;
 
-// Run mode's clock while the land has no scene server: the offline tick rate drives the controller's ticks, and
-// each frame interpolates between the last tick and the next.
+// Run mode's clock while the land has no scene server connection: the offline tick rate drives the controller's
+// ticks, and each frame interpolates between the last tick and the next. Once connected, the network tick does.
 public sealed partial class SceneManager
 {
     // A long frame catches up at most this many ticks; the rest of the time is dropped.
@@ -13,7 +13,7 @@ public sealed partial class SceneManager
 
     protected override void Update()
     {
-        if (_disposed)
+        if (_disposed || networkManager is { IsClientStarted: true })
             return;
         _tickTime += Time.deltaTime;
         var ticks = 0;

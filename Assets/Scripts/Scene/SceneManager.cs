@@ -26,6 +26,9 @@ public sealed partial class SceneManager : Behaviour
     private bool _disposed;
     private CmdCache? _cmds;
 
+    /// <summary>True only in a headless scene-server process; the game client never runs the server's parts.</summary>
+    public static bool serverMode { get; internal set; }
+
     /// <summary>The manager of the land scene that exists now; none once its scene object is gone.</summary>
     public static SceneManager? Current => _current is { IsDestroyed: false } ? _current : null;
 
@@ -145,6 +148,7 @@ public sealed partial class SceneManager : Behaviour
         _cmds?.Cancel();
         _cmds = null;
         controller.Dispose();
+        _DisposeNetwork();
         if (_current == this)
             _current = null;
         AppManager.Ins?.DetectLeave(false);
@@ -165,6 +169,7 @@ public sealed partial class SceneManager : Behaviour
         _current = this;
         controller = new SceneController(this);
         PlayerList.Reset(DataManager.Hero);
+        _InitNetwork();
     }
 
     protected override void OnDestroy() => Dispose();

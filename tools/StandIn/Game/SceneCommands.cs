@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Scene;
 
 namespace Tovrel.StandIn.Game;
 
@@ -8,7 +9,8 @@ namespace Tovrel.StandIn.Game;
 /// Entering a land (300 with "id"): the default lands 1001 and 1002, and the movement land 1003 (on land 1001's
 /// scene), for any logged-in player. The reply's "data" is
 /// the land's record, whose "path" names its build file; other ids are not found. Every granted entry is kept for tests to read. A land's record is
-/// asked for again with 329.
+/// asked for again with 329. With a scene agent, both replies carry the land's scene server ("host", "port") and a
+/// fresh single-use "ticket" for it; without one the land has no scene server.
 /// </summary>
 public sealed class SceneCommands
 {
@@ -26,6 +28,9 @@ public sealed class SceneCommands
         server.Handle(EnterScene, c => _Enter(c));
         server.Handle(RefreshLand, c => _Refresh(c));
     }
+
+    /// <summary>Starts the lands' scene servers and checks their tickets; none plays every land without one.</summary>
+    public SceneAgent? Agent { get; set; }
 
     /// <summary>(session id, land id) of every granted entry, in order.</summary>
     public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
@@ -60,15 +65,34 @@ public sealed class SceneCommands
         var id = context.Payload.GetInt64KV("id", 0);
         if (_Refuse(context, id) is { } refused)
             return refused;
+        var land = _Land(id);
+        if (!_AddSceneServer(land, context.Session.Uid, id))
+            return Replies.Fail(Replies.UnknownError, "the scene server of land " + id + " did not start");
         Entered.Enqueue((context.Session.Id, id));
         LandOfPlayer[context.Session.Uid] = id;
-        return Replies.Ok(_Land(id));
+        return Replies.Ok(land);
     }
 
-    private static SerializableObject _Refresh(CommandContext context)
+    private SerializableObject _Refresh(CommandContext context)
     {
         var id = context.Payload.GetInt64KV("id", 0);
-        return _Refuse(context, id) ?? Replies.Ok(_Land(id));
+        if (_Refuse(context, id) is { } refused)
+            return refused;
+        var land = _Land(id);
+        return _AddSceneServer(land, context.Session.Uid, id) ? Replies.Ok(land) : Replies.Fail(Replies.UnknownError, "no scene server");
+    }
+
+    // The server is started before the answer, so the client finds it listening.
+    private bool _AddSceneServer(SerializableObject land, long uid, long id)
+    {
+        if (Agent == null)
+            return true;
+        if (Agent.EnsureServer(id) is not { } port)
+            return false;
+        land.Add("host", SceneAgent.Host);
+        land.Add("port", port);
+        land.Add("ticket", Agent.Tickets.Issue(uid, id));
+        return true;
     }
 
     private static SerializableObject? _Refuse(CommandContext context, long id)

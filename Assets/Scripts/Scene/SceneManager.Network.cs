@@ -1,0 +1,48 @@
+using Engine.Networking;
+using Engine.Networking.Transports;
+
+namespace Tovrel.Scene;
+
+// The land's in-scene client: a network manager over UDP towards the scene server the enter reply named, with the
+// ticket authenticator. A land entered without a scene server has none and plays on the offline tick.
+public sealed partial class SceneManager
+{
+    /// <summary>The land's network manager, or none when the land has no scene server.</summary>
+    public NetworkManager? networkManager { get; private set; }
+
+    public SceneAgentAuthenticator? authenticator { get; private set; }
+
+    private void _InitNetwork()
+    {
+        if (serverMode || string.IsNullOrEmpty(info.host))
+            return;
+        networkManager = GetComponent<NetworkManager>() ?? SceneObject.AddComponent<NetworkManager>();
+        networkManager.Transport = new LiteNetLibTransport { Address = info.host, Port = info.port };
+        authenticator = new SceneAgentAuthenticator();
+        networkManager.SetAuthenticator(authenticator);
+        SceneAgentAuthenticator.SetTicket(info.ticket);
+        networkManager.TimeManager.OnTick += __NetworkTick;
+        networkManager.TimeManager.OnUpdate += __NetworkUpdate;
+    }
+
+    private void _DisposeNetwork()
+    {
+        if (networkManager == null)
+            return;
+        networkManager.TimeManager.OnTick -= __NetworkTick;
+        networkManager.TimeManager.OnUpdate -= __NetworkUpdate;
+    }
+
+    // Run mode steps on the scene server's tick once connected.
+    private void __NetworkTick()
+    {
+        if (!_disposed)
+            controller.Tick();
+    }
+
+    private void __NetworkUpdate()
+    {
+        if (!_disposed)
+            controller.Update((float)(networkManager!.TimeManager.TickPercentage / 100.0));
+    }
+}

@@ -1,0 +1,123 @@
+using Engine;
+using Engine.Networking;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Scene.Server;
+
+/// <summary>
+/// The scene-server process's one server object, on the network manager that listens for the land's clients: its
+/// configuration, the link to the local agent and the ticket check. A presented ticket goes to the agent (SSAuth);
+/// the agent's answer admits or refuses the connection that presented it. The server registers with the agent
+/// (SSRegister) on every connect and serves the room the agent assigns (SSAssign).
+/// </summary>
+public sealed class SceneServer : Behaviour
+{
+    /// <summary>The command-line switch that runs the program as a scene server.</summary>
+    public const string CommandLineSwitch = "--scene-server";
+    private const string Tag = "[SceneServer] ";
+
+    private float _lastConnected;
+
+    /// <summary>The process's scene server, once started.</summary>
+    public static SceneServer? Current { get; private set; }
+
+    public SceneAgentConfig config { get; private set; } = null!;
+
+    public SceneAgentClient agentClient { get; private set; } = null!;
+
+    public NetworkManager network { get; private set; } = null!;
+
+    public SceneAgentAuthenticator authenticator { get; private set; } = null!;
+
+    /// <summary>The room (land) this server serves, 0 until assigned.</summary>
+    public long Line { get; private set; }
+
+    /// <summary>
+    /// Makes the process's scene server on <paramref name="network"/>, whose server side must not have taken a
+    /// client yet; a second call returns the first server.
+    /// </summary>
+    public static SceneServer Start(NetworkManager network, SceneAgentConfig config)
+    {
+        if (Current)
+            return Current!;
+        var server = network.SceneObject.AddComponent<SceneServer>();
+        server._Init(network, config);
+        Current = server;
+        return server;
+    }
+
+    private void _Init(NetworkManager manager, SceneAgentConfig settings)
+    {
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        SceneManager.serverMode = true;
+        network = manager;
+        config = settings;
+        authenticator = new SceneAgentAuthenticator { DisableAuth = settings.DisableAuth, AuthRequest = __AuthRequest };
+        if (settings.DisableAuth)
+            Log.Warning(Tag + "DisableAuth is set: every presented ticket passes, an empty one included.");
+        manager.SetAuthenticator(authenticator);
+        agentClient = SceneObject.AddComponent<SceneAgentClient>();
+        agentClient.config = settings;
+        agentClient.OnConnected += __AgentConnected;
+        agentClient.OnMessage += __AgentMessage;
+        agentClient.Initialize();
+    }
+
+    protected override void Update()
+    {
+        if (agentClient.IsConnected)
+            _lastConnected = Time.unscaledTime;
+        // Without its agent nobody checks tickets or assigns a land: an orphaned server ends itself.
+        else if (config.ExitAmount > 0 && Time.unscaledTime - _lastConnected > config.ExitAmount * SceneAgentClient.RetrySeconds)
+        {
+            Log.Warning(Tag + "No agent for " + (config.ExitAmount * SceneAgentClient.RetrySeconds) + " s, quitting.");
+            Application.RequestQuit();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+            Current = null;
+    }
+
+    private void __AgentConnected()
+    {
+        var register = SceneAgentClient.Command(CmdCodes.SSRegister);
+        register.Add("pid", config.Pid);
+        register.Add("host", config.HostExposed);
+        register.Add("port", config.PortExposed);
+        agentClient.SendAgent(register);
+        if (Line > 0)
+            agentClient.SubscribeRoom(Line);
+    }
+
+    private void __AgentMessage(SerializableObject message)
+    {
+        switch ((ushort)message.GetInt32KV("cmd", 0))
+        {
+            case CmdCodes.SSAssign:
+                Line = message.GetInt64KV("line", 0);
+                Log.Info(Tag + "Assigned land " + Line);
+                agentClient.SubscribeRoom(Line);
+                break;
+            case CmdCodes.SSAuth:
+                var token = message.GetStringKV("token", "") ?? "";
+                var passed = message.GetBoolKV("passed", false);
+                Log.Info(Tag + "Ticket " + SceneAgentAuthenticator.Fingerprint(token) + " of player " + message.GetInt64KV("pid", 0) + ": " + passed);
+                authenticator.AuthResponse(token, passed);
+                break;
+            case CmdCodes.SSQuit:
+                Log.Info(Tag + "Asked to quit.");
+                Application.RequestQuit();
+                break;
+        }
+    }
+
+    private void __AuthRequest(string token)
+    {
+        var check = SceneAgentClient.Command(CmdCodes.SSAuth);
+        check.Add("token", token);
+        agentClient.SendAgent(check);
+    }
+}

@@ -1,0 +1,82 @@
+using Tovrel.Scene;
+using Tovrel.StandIn.Scene;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.Scene;
+
+/// <summary>
+/// Land 1001 entered through its scene server: a real headless process of the program that the stand-in's scene
+/// agent starts, admitting the client by the ticket of the enter reply.
+/// </summary>
+public sealed class SceneServerEntryTests : IDisposable
+{
+    private const long Land = 1001;
+    private readonly LifecycleHarness _app = new();
+    private readonly SceneAgent _agent;
+    private bool _overlayAtEntry;
+    private bool _admittedAtEntry;
+
+    public SceneServerEntryTests()
+    {
+        _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
+        _agent.Log = _ => { };
+        _app.LogInWithHero();
+        var entered = false;
+        SceneManager.TryEnterScene(Land, () =>
+        {
+            entered = true;
+            _overlayAtEntry = _Overlays() == 1;
+            _admittedAtEntry = Controller.isConnected;
+        });
+        _app.Net.WaitFor(() => entered, "the land");
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    private static SceneController Controller => SceneManager.Current!.controller;
+
+    private static int _Overlays() => PageHarness.Live<Tovrel.UI.SceneLoader>().Count(o => !o.IsDestroyed);
+
+    [Fact]
+    public void TheTicketAdmitsTheClientAndRunModeStartsAfterTheFirstRoundTrip()
+    {
+        var ticket = SceneManager.Current!.info.ticket;
+        Assert.False(string.IsNullOrEmpty(ticket));
+        Assert.True(_overlayAtEntry, "the overlay stays until the scene server admits the client");
+        Assert.False(_admittedAtEntry);
+        Assert.False(Controller.buildManager.runs.isRunning);
+
+        _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission and run mode");
+
+        Assert.True(SceneManager.Current.networkManager!.TimeManager.firstRttConfirmed);
+        _app.Net.Host.Step();
+        Assert.Equal(0, _Overlays());
+        Assert.True(_agent.IsServing(Land));
+        Assert.Empty(_agent.Tickets.Refusals);
+        _app.Net.WaitFor(() => _agent.ServerLog.Any(l => l.Contains("token auth success", StringComparison.Ordinal)), "the server's answer line");
+        // The ticket admits: it is never written out, on either side.
+        Assert.DoesNotContain(_agent.ServerLog, l => l.Contains(ticket, StringComparison.Ordinal));
+        Assert.DoesNotContain(_app.Net.Logs.Lines, l => l.text.Contains(ticket, StringComparison.Ordinal));
+        Assert.Contains(_agent.ServerLog, l => l.Contains(SceneAgentAuthenticator.Fingerprint(ticket), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AKilledSceneServerIsStartedAgainAndTheClientComesBackWithAFreshTicket()
+    {
+        _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission");
+        var land = SceneManager.Current!;
+        var first = land.info.ticket;
+
+        _agent.Kill(Land);
+        _app.Net.RunUntil(() => !Controller.isConnected, "the drop");
+        Assert.False(Controller.buildManager.runs.isRunning);
+        _app.Net.RunUntil(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "the client back on the new server");
+
+        Assert.Equal(2, _agent.Starts(Land));
+        Assert.True(Controller.reconnects >= 1);
+        Assert.NotEqual(first, SceneManager.Current!.info.ticket);
+        Assert.Empty(_agent.Tickets.Refusals);
+        Assert.Same(land, SceneManager.Current);
+    }
+}

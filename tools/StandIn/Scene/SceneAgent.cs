@@ -1,0 +1,245 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.Net;
+
+namespace Tovrel.StandIn.Scene;
+
+/// <summary>
+/// The scene agent on 127.0.0.1: starts one headless scene-server process per land on a free UDP port, keeps it
+/// running (a server that dies is started again on the same port), and answers the servers over the agent link:
+/// a registration (20102) is assigned its land (20103), a ticket check (20108) is answered with the ticket's
+/// validity and player id. <see cref="Launch"/> names the program to start; the agent adds the TVSS_ settings.
+/// </summary>
+public sealed class SceneAgent : IDisposable
+{
+    public const ushort Register = 20102;
+    public const ushort Assign = 20103;
+    public const ushort Auth = 20108;
+    public const ushort Quit = 20110;
+    public const ushort SubRoom = 20112;
+    public const string Host = "127.0.0.1";
+
+    private readonly TcpListener _listener;
+    private readonly ConcurrentDictionary<long, LandServer> _servers = new();
+    private volatile bool _disposed;
+
+    /// <param name="launch">The scene-server program to start, without its settings.</param>
+    public SceneAgent(Func<ProcessStartInfo> launch)
+    {
+        Launch = launch;
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        new Thread(_AcceptLoop) { IsBackground = true, Name = "stand-in scene agent" }.Start();
+    }
+
+    public int Port { get; }
+
+    /// <summary>The agent's address as the servers are told it.</summary>
+    public string Url => Host + ":" + Port;
+
+    public Func<ProcessStartInfo> Launch { get; }
+
+    public SceneTickets Tickets { get; } = new();
+
+    /// <summary>How long an entry waits for its land's server to register.</summary>
+    public TimeSpan StartLimit { get; set; } = TimeSpan.FromSeconds(12);
+
+    /// <summary>The servers' console lines, each after its land's id.</summary>
+    public ConcurrentQueue<string> ServerLog { get; } = new();
+
+    public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[stand-in agent] " + line);
+
+    /// <summary>The port of the land's running server, started and waited for when needed; null when it did not come up.</summary>
+    public int? EnsureServer(long land)
+    {
+        var server = _servers.GetOrAdd(land, id => new LandServer(id, _FreeUdpPort()));
+        lock (server)
+        {
+            if (!server.IsRunning)
+                _Start(server);
+        }
+        return server.Ready.Wait(StartLimit) ? server.Port : null;
+    }
+
+    /// <summary>Times the land's server was started.</summary>
+    public int Starts(long land) => _servers.TryGetValue(land, out var server) ? server.Starts : 0;
+
+    /// <summary>Whether the land's server is registered and subscribed to its room.</summary>
+    public bool IsServing(long land) => _servers.TryGetValue(land, out var server) && server.Ready.IsSet && server.Room == land;
+
+    /// <summary>Kills the land's server as a crash would; the agent starts it again.</summary>
+    public void Kill(long land)
+    {
+        if (_servers.TryGetValue(land, out var server) && server.Process is { } process)
+            process.Kill(entireProcessTree: true);
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _listener.Stop();
+        foreach (var server in _servers.Values)
+        {
+            server.Link?.Dispose();
+            if (server.IsRunning)
+            {
+                server.Process!.Kill(entireProcessTree: true);
+                server.Process.WaitForExit(5000);
+            }
+        }
+    }
+
+    private void _Start(LandServer server)
+    {
+        server.Ready.Reset();
+        server.Registered = false;
+        server.Room = 0;
+        var start = Launch();
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.Environment["TVSS_AgentUrl"] = Url;
+        start.Environment["TVSS_Host"] = Host;
+        start.Environment["TVSS_HostExposed"] = Host;
+        start.Environment["TVSS_Port"] = server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A server whose agent is gone for 10 s ends itself: no orphan outlives a test run.
+        start.Environment["TVSS_ExitAmount"] = "2";
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        process.OutputDataReceived += (_, e) => _Keep(server.Land, e.Data);
+        process.ErrorDataReceived += (_, e) => _Keep(server.Land, e.Data);
+        process.Exited += (_, _) => _Exited(server, process);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        server.Process = process;
+        server.Starts++;
+        Log("started the scene server of land " + server.Land + " on port " + server.Port + " (pid " + process.Id + ")");
+    }
+
+    private void _Keep(long land, string? line)
+    {
+        if (line != null)
+            ServerLog.Enqueue(land + " " + line);
+    }
+
+    private void _Exited(LandServer server, Process process)
+    {
+        if (_disposed)
+            return;
+        // A server that never came up would only fail again: the next entry tries once more.
+        if (!server.Registered)
+        {
+            Log("the scene server of land " + server.Land + " ended with " + process.ExitCode + " before it registered");
+            return;
+        }
+        Log("the scene server of land " + server.Land + " ended with " + process.ExitCode + "; starting it again");
+        lock (server)
+        {
+            if (server.Process == process)
+                _Start(server);
+        }
+    }
+
+    private void _AcceptLoop()
+    {
+        while (!_disposed)
+        {
+            Socket socket;
+            try
+            {
+                socket = _listener.AcceptSocket();
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            new Thread(() => _Serve(socket)) { IsBackground = true, Name = "stand-in scene agent link" }.Start();
+        }
+    }
+
+    // One server's link: what it sends is answered in order on this thread.
+    private void _Serve(Socket socket)
+    {
+        LandServer? bound = null;
+        using var stream = new NetworkStream(socket, ownsSocket: true);
+        try
+        {
+            while (AgentFrame.ReadBody(stream) is { } body)
+                bound = _Handle(stream, bound, AgentFrame.Decode(body));
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidDataException or ObjectDisposedException)
+        {
+            Log("a scene server's link failed: " + e.Message);
+        }
+        if (bound != null && bound.Link == stream)
+        {
+            bound.Link = null;
+            bound.Ready.Reset();
+        }
+    }
+
+    private LandServer? _Handle(NetworkStream stream, LandServer? bound, SerializableObject message)
+    {
+        switch ((ushort)message.GetInt32KV("cmd", 0))
+        {
+            case Register:
+                return _Register(stream, message);
+            case Auth when bound != null:
+                var token = message.GetStringKV("token", "");
+                var (refusal, uid) = Tickets.Check(token, bound.Land);
+                var answer = _Command(Auth);
+                answer.Add("token", token ?? "");
+                answer.Add("passed", refusal == TicketRefusal.None);
+                answer.Add("pid", uid);
+                bound.Send(answer);
+                if (refusal != TicketRefusal.None)
+                    Log("refused a ticket to land " + bound.Land + ": " + refusal);
+                break;
+            case SubRoom when bound != null:
+                bound.Room = message.GetInt64KV("line", 0);
+                if (bound.Room == bound.Land)
+                {
+                    bound.Registered = true;
+                    bound.Ready.Set();
+                }
+                break;
+        }
+        return bound;
+    }
+
+    // The process is known by its id; its land is assigned, and it is ready once it subscribed to that room.
+    private LandServer? _Register(NetworkStream stream, SerializableObject message)
+    {
+        var pid = message.GetInt32KV("pid", 0);
+        var server = _servers.Values.FirstOrDefault(s => s.Process is { } p && !p.HasExited && p.Id == pid);
+        if (server == null)
+        {
+            Log("a scene server that was not started here registered (pid " + pid + "); told to quit");
+            var quit = _Command(Quit);
+            stream.Write(AgentFrame.Encode(quit));
+            return null;
+        }
+        server.Link = stream;
+        var assign = _Command(Assign);
+        assign.Add("line", server.Land);
+        server.Send(assign);
+        return server;
+    }
+
+    private static SerializableObject _Command(ushort cmd)
+    {
+        var message = new SerializableObject();
+        message.Add("cmd", (int)cmd);
+        return message;
+    }
+
+    private static int _FreeUdpPort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+}
