@@ -27,6 +27,9 @@ public sealed class SceneAgentClient : Behaviour
     private AgentLink? _link;
     private float _lastHeartbeat;
 
+    /// <summary>The current connection, for tests of reports from replaced ones.</summary>
+    internal AgentLink? link => _link;
+
     public SceneAgentConfig config { get; set; } = null!;
 
     public bool IsConnected => _link is { IsConnected: true };
