@@ -96,7 +96,7 @@ public sealed class SceneAgentClientTests : IDisposable
     {
         var old = _client.link!;
         _agent.HangUp();
-        _net.WaitFor(() => _connects == 2, "the new link");
+        _net.WaitFor(() => _connects == 2 && _agent.Connections == 2, "the new link");
 
         _client.HandleDisconnect(old, "late report");
         _client.Initialize();
