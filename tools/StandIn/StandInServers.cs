@@ -31,7 +31,7 @@ public sealed class StandInServers : IDisposable
         HeroCommands.Register(Game, Store);
         SettingsCommands.Register(Game, Store);
         Language = new LanguageCommands(Game, Store);
-        Scenes = new SceneCommands(Game);
+        Scenes = new SceneCommands(Game, Store);
         Edits = new EditCommands(Game, Scenes, Resources);
         LoginCommands.Register(Game, Store, Edits.Rejoin);
         Friends = new FriendCommands(Game, Store);

@@ -15,17 +15,23 @@ namespace Tovrel.StandIn.Game;
 public sealed class SceneCommands
 {
     public const ushort EnterScene = 300;
+    public const ushort LandState = 301;
+    public const ushort PlayerComeIn = 303;
+    public const ushort PlayerQuit = 304;
     public const ushort RefreshLand = 329;
     public const ushort StopRunMode = 354;
 
     private static readonly long[] _defaultLands = [1001, 1002, LandBuilds.MovementLand];
 
     private readonly GameServer _server;
+    private readonly StandInStore? _store;
 
-    public SceneCommands(GameServer server)
+    public SceneCommands(GameServer server, StandInStore? store = null)
     {
         _server = server;
+        _store = store;
         server.Handle(EnterScene, c => _Enter(c));
+        server.Handle(LandState, c => _State(c));
         server.Handle(RefreshLand, c => _Refresh(c));
     }
 
@@ -68,9 +74,63 @@ public sealed class SceneCommands
         var land = _Land(id);
         if (!_AddSceneServer(land, context.Session.Uid, id))
             return Replies.Fail(Replies.UnknownError, "the scene server of land " + id + " did not start");
+        var left = LandOf(context.Session);
         Entered.Enqueue((context.Session.Id, id));
         LandOfPlayer[context.Session.Uid] = id;
+        if (left != id)
+            _Announce(context.Session, left, id);
         return Replies.Ok(land);
+    }
+
+    /// <summary>The players of a land as 303 and the land state carry them: the hero record, else id and account name.</summary>
+    public SerializableObject PlayerRecord(GameSession session)
+    {
+        if (_store?.GetHero(session.Uid) is { } hero)
+            return hero.Clone();
+        var record = new SerializableObject();
+        record.Add("id", session.Uid);
+        record.Add("name", session.Account ?? "");
+        return record;
+    }
+
+    /// <summary>Sends a notice to every other player standing in <paramref name="land"/>.</summary>
+    public void SendToOthers(GameSession sender, long land, ushort cmd, SerializableObject payload)
+    {
+        foreach (var session in _Others(sender, land))
+            session.SendNotice(cmd, payload);
+    }
+
+    private IEnumerable<GameSession> _Others(GameSession session, long land) =>
+        _server.Sessions.Where(s => !s.IsClosed && s.Id != session.Id && s.Uid != session.Uid && LandOf(s) == land);
+
+    // The land left hears the departure (304), the land entered the arrival (303).
+    private void _Announce(GameSession session, long left, long entered)
+    {
+        if (left >= 0)
+        {
+            var quit = new SerializableObject();
+            quit.Add("playerId", session.Uid);
+            SendToOthers(session, left, PlayerQuit, quit);
+        }
+        var comeIn = new SerializableObject();
+        comeIn.Add("player", PlayerRecord(session));
+        SendToOthers(session, entered, PlayerComeIn, comeIn);
+    }
+
+    // The land the player stands in, as the client initialises it once its build is in: the other players there.
+    private SerializableObject _State(CommandContext context)
+    {
+        var land = LandOf(context.Session);
+        if (land < 0)
+            return Replies.Fail(Replies.NoAccess, "not in a land");
+        var players = new SerializableObject();
+        players.SetArray();
+        foreach (var session in _Others(context.Session, land))
+            players.Append(PlayerRecord(session));
+        var state = new SerializableObject();
+        state.Add("players", players);
+        state.Add("plugins", Replies.EmptyArray());
+        return Replies.Ok(state);
     }
 
     private SerializableObject _Refresh(CommandContext context)
