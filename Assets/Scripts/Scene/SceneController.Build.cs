@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Scene;
 
@@ -59,7 +60,7 @@ public sealed partial class SceneController
     {
         buildManager.ReplaceIds(idMap);
         buildManager.cmds.ResetSn(1);
-        buildManager.ExitEditorMode();
+        ExitEditorMode();
         localBuilder.Stop();
         AppPrompts.Current.ShowWait(this, LocalizationUtils.Land("buildCompleteTip"));
     }
@@ -86,7 +87,12 @@ public sealed partial class SceneController
         Log.Info(pid + " Remote player build permission " + permission);
     }
 
-    public void OnServerRebuildComplete() => AppPrompts.Current.CloseWait(this);
+    public void OnServerRebuildComplete()
+    {
+        _RebuildComplete();
+        AppPrompts.Current.CloseWait(this);
+        DataManager.AddSystemMessage(LocalizationUtils.Land("buildVerified"), ChatMessageType.System);
+    }
 
     /// <summary>Whether the notice is one of the build lifecycle's, which it then handles.</summary>
     public bool HandleBuildNotice(ushort cmd, SerializableObject data)
@@ -102,7 +108,7 @@ public sealed partial class SceneController
             case StopRunModeNotice:
                 // The land is being edited: nothing plays while it is.
                 StopBuilds();
-                buildManager.EnterEditorMode();
+                EnterEditorMode();
                 return true;
             case RebuildCompleteNotice:
                 OnServerRebuildComplete();

@@ -88,7 +88,11 @@ public sealed partial class SceneController
     /// <summary>One frame; <paramref name="factor"/> is how far the frame lies between the last tick and the next (0..1).</summary>
     public void Update(float factor)
     {
+        ProcessBatchCmds();
+        if (isDisposed)
+            return;
         buildManager.runs.Interpolate(factor);
+        CheckHeroFall();
         _CheckFirstRoundTrip();
     }
 
@@ -105,12 +109,6 @@ public sealed partial class SceneController
     {
         _waitFirstRttConfirmedPlayBuilds = false;
         buildManager.runs.Stop();
-    }
-
-    public void HandleNotice(ushort cmd, SerializableObject data)
-    {
-        if (!HandleBuildNotice(cmd, data))
-            edits.HandleNotice(cmd, data);
     }
 
     private static string _NameOf(long pid) =>

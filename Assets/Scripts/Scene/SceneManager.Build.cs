@@ -6,6 +6,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.Startup;
 
@@ -52,12 +53,12 @@ public sealed partial class SceneManager
     // The build routine of this land is running: leaving the land then ends the entry with it.
     private bool _loadingBuild;
 
-    private IEnumerator _DoLoadBuild(Action? entered, Action? failed)
+    private IEnumerator _DoLoadBuild(Action? entered, Action? failed, SerializableObject? state)
     {
         _loadingBuild = true;
         try
         {
-            yield return _LoadBuild(entered, failed);
+            yield return _LoadBuild(entered, failed, state);
         }
         finally
         {
@@ -83,7 +84,9 @@ public sealed partial class SceneManager
         controller.StartClient(_sceneLoaderWindow, true);
     }
 
-    private IEnumerator _LoadBuild(Action? entered, Action? failed)
+    // The land's state comes with a reconnection's reply, else from request 301 once the units are in; the
+    // notices held meanwhile reach the land after it.
+    private IEnumerator _LoadBuild(Action? entered, Action? failed, SerializableObject? state)
     {
         Log.Info("Load scene building.");
         var path = info.buildResourcePath;
@@ -106,11 +109,25 @@ public sealed partial class SceneManager
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
-        controller.StartHandleCmds(_cmds);
-        _cmds = null;
         yield return null;
         DequeueLoadUnitWait(QueueLoadUsage.None);
         yield return new WaitWhile(() => isQueueLoading);
+        if (state == null)
+        {
+            var request = Connector.Request(new SerializableObject(), SceneController.LandStateCmd);
+            yield return request;
+            if (!request.result.IsResultSuccess())
+            {
+                _EndEntry();
+                AppPrompts.Current.ShowError(request.result, Loader.EnterDefaultScene);
+                failed?.Invoke();
+                yield break;
+            }
+            state = request.result.GetData();
+        }
+        controller.Initialize(state.Value);
+        controller.StartHandleCmds(_cmds);
+        _cmds = null;
         _loadingBuild = false;
         lastBuildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
         Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + lastBuildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");

@@ -25,6 +25,7 @@ public sealed partial class SceneManager : Behaviour
 
     private bool _disposed;
     private CmdCache? _cmds;
+    private Coroutine? _loadRoutine;
 
     /// <summary>True only in a headless scene-server process; the game client never runs the server's parts.</summary>
     public static bool serverMode { get; internal set; }
@@ -108,16 +109,24 @@ public sealed partial class SceneManager : Behaviour
         var path = Current.info.buildResourcePath;
         Current.info.UpdateData(data);
         Current.controller.OnReconnected();
+        // A load under way fetches the land's state itself when it ends: a second one would only race it.
+        if (IsInEnterProgress)
+        {
+            Log.Info("Reconnected while the land loads; the load goes on.");
+            return;
+        }
         // Edits made while this client was away are in the server's new build file, not in what it echoed.
         if (path != Current.info.buildResourcePath || Current.info.isEditing)
         {
             Log.Info("Re-enter scene!");
             IsInEnterProgress = true;
             _sceneLoaderWindow = SceneLoader.Show(true);
-            _LoadScene(Current.id, Current.info, null, null);
+            _LoadScene(Current.id, Current.info, null, null, data);
             return;
         }
         Log.Info("Restore scene!");
+        SceneAgentAuthenticator.SetTicket(Current.info.ticket);
+        Current.controller.RecoverConnection(data);
         AppManager.Ins?.DetectLeave(true);
     }
 
@@ -140,6 +149,10 @@ public sealed partial class SceneManager : Behaviour
         if (_disposed)
             return;
         _disposed = true;
+        // The land's build routine ends with the stay, also when the scene object outlives it.
+        if (_loadRoutine != null)
+            StopCoroutine(_loadRoutine);
+        _loadRoutine = null;
         if (_loadingBuild)
         {
             _loadingBuild = false;
@@ -169,10 +182,16 @@ public sealed partial class SceneManager : Behaviour
         _current = this;
         controller = new SceneController(this);
         PlayerList.Reset(DataManager.Hero);
+        controller.OnPlayerAdd += __OnPlayerAdd;
+        controller.OnPlayerQuit += __OnPlayerQuit;
         _InitNetwork();
     }
 
     protected override void OnDestroy() => Dispose();
+
+    private static void __OnPlayerAdd(PlayerData player) => PlayerList.Add(player);
+
+    private static void __OnPlayerQuit(PlayerData player) => PlayerList.Remove(player.id);
 
     private static void __EnterResult(SerializableObject reply, SerializableObject request, Action? entered, Action? failed)
     {
@@ -180,7 +199,7 @@ public sealed partial class SceneManager : Behaviour
         if (code == ResultCode.SUCCESS)
         {
             var data = reply.GetData();
-            _LoadScene(data.GetInt64KV(Protocol.ID, request.GetInt64KV(Protocol.ID, 0)), new SceneInfo(data), entered, failed);
+            _LoadScene(data.GetInt64KV(Protocol.ID, request.GetInt64KV(Protocol.ID, 0)), new SceneInfo(data), entered, failed, null);
             return;
         }
         _EndEntry();
@@ -195,7 +214,7 @@ public sealed partial class SceneManager : Behaviour
 
     // The land's scene replaces every loaded one, the login scene and its pages included; the overlay survives it.
     // The entry ends once the land's build is decoded and its units' first loads are done.
-    private static void _LoadScene(long id, SceneInfo info, Action? entered, Action? failed)
+    private static void _LoadScene(long id, SceneInfo info, Action? entered, Action? failed, SerializableObject? state)
     {
         _entering = (id, info);
         Current?.Dispose();
@@ -214,7 +233,7 @@ public sealed partial class SceneManager : Behaviour
                 failed?.Invoke();
                 return;
             }
-            Current.StartCoroutine(Current._DoLoadBuild(entered, failed));
+            Current._loadRoutine = Current.StartCoroutine(Current._DoLoadBuild(entered, failed, state));
         };
     }
 

@@ -84,6 +84,47 @@ public sealed class SceneControllerTests : IDisposable
         Assert.True(build.editorMode);
     }
 
+    [Fact]
+    public void AHeroFallingBelowTheLimitIsPutBackAtTheEntryWithASecondOfGrace()
+    {
+        var hero = Hero(new Vector3(0, -60, 0));
+        Controller.heroController = hero;
+        _app.Net.Host.Step(3);
+        _AssertAtEntry(hero.Transform.Position);
+
+        hero.Movement().characterMovement.SetPositionAndRotation(new Vector3(0, -60, 0), Quaternion.Identity, updateGround: false);
+        _app.Net.Host.Step(3);
+        Assert.True(Controller.IsFalling(hero.Transform.Position.Y), "within the grace second the fall is not seen");
+        _app.StepsUntil(() => !Controller.IsFalling(hero.Transform.Position.Y), 120);
+        _AssertAtEntry(hero.Transform.Position);
+    }
+
+    [Fact]
+    public void ABuildPeriodEndsWithTheLandPlayingAgainAndTheHeroAtTheEntry()
+    {
+        var hero = Hero(new Vector3(30, 5, 30));
+        Controller.heroController = hero;
+        var modes = new List<bool>();
+        Controller.OnHeroMovementModeChange += modes.Add;
+
+        Controller.HandleNotice(SceneController.StopRunModeNotice, new Quimbel.ShareLib.SerializableObject());
+        Assert.True(Controller.buildManager.editorMode);
+        Assert.True(Controller.heroMovementModeFly);
+        var idMap = new Quimbel.ShareLib.SerializableObject();
+        idMap.SetMap();
+        var completed = new Quimbel.ShareLib.SerializableObject();
+        completed.Add("idMap", idMap);
+        Controller.HandleNotice(SceneController.BuildCompletedNotice, completed);
+        Assert.False(Controller.buildManager.editorMode);
+        Assert.True(_app.Prompts.Waits.ContainsKey(Controller));
+        Controller.HandleNotice(SceneController.RebuildCompleteNotice, new Quimbel.ShareLib.SerializableObject());
+
+        Assert.True(Controller.buildManager.runs.isRunning);
+        Assert.False(_app.Prompts.Waits.ContainsKey(Controller));
+        Assert.Equal([true, false], modes);
+        _AssertAtEntry(hero.Transform.Position);
+    }
+
     // At one of the land's entry units: within half a metre of its cast point in x and z, raised by its lift and
     // the controller's 2 m.
     private static void _AssertAtEntry(Vector3 at)

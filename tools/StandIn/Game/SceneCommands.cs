@@ -121,12 +121,16 @@ public sealed class SceneCommands
     private SerializableObject _State(CommandContext context)
     {
         var land = LandOf(context.Session);
-        if (land < 0)
-            return Replies.Fail(Replies.NoAccess, "not in a land");
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
         var players = new SerializableObject();
         players.SetArray();
-        foreach (var session in _Others(context.Session, land))
-            players.Append(PlayerRecord(session));
+        // A land entered through a test's own 300 is not known here: nobody else stands in it.
+        if (land >= 0)
+        {
+            foreach (var session in _Others(context.Session, land))
+                players.Append(PlayerRecord(session));
+        }
         var state = new SerializableObject();
         state.Add("players", players);
         state.Add("plugins", Replies.EmptyArray());

@@ -1,0 +1,228 @@
+using System.Globalization;
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Scene;
+
+// Every game-server notice in the land comes through HandleNotice: edit echoes first, then the player notices
+// batched per frame (an arrival and a departure of one player within a frame cancel out), then the build's
+// lifecycle and the land's own notices. A notice whose handling throws is logged and the land resynchronises;
+// the notices after it are still handled.
+public sealed partial class SceneController
+{
+    public const ushort LandStateCmd = 301;
+    public const ushort ComeInNotice = 303;
+    public const ushort QuitNotice = 304;
+    public const ushort OutfitsNotice = 309;
+    public const ushort PropertyNotice = 310;
+    public const ushort LandDeletedNotice = 311;
+    public const ushort SkyNotice = 372;
+    public const ushort ComplexityNotice = 374;
+    public const ushort ChatNotice = 401;
+    public const ushort ExpressionNotice = 402;
+    public const string ID = "id";
+    public const string PLAYER_ID = "playerId";
+    public const string PLAYER = "player";
+    public const string SRC = "src";
+
+    private static readonly HashSet<ushort> _batchCmdMap = [ComeInNotice, QuitNotice, ChatNotice, OutfitsNotice, PropertyNotice, ExpressionNotice];
+
+    private List<CacheCmd> _batchCmds = [];
+    private List<CacheCmd> _processing = [];
+    private bool _resyncing;
+
+    /// <summary>Resynchronisations asked for by failed notices.</summary>
+    public int resyncs { get; private set; }
+
+    public void HandleNotice(ushort cmd, SerializableObject payload)
+    {
+        try
+        {
+            _Route(cmd, payload);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _Failed(e, cmd);
+        }
+    }
+
+    private void _Route(ushort cmd, SerializableObject payload)
+    {
+        if (EditEchoes.IsEdit(cmd))
+            edits.HandleNotice(cmd, payload);
+        else if (_batchCmdMap.Contains(cmd))
+            AddBatch(cmd, payload);
+        else if (!HandleBuildNotice(cmd, payload))
+            _HandleLandNotice(cmd, payload);
+    }
+
+    /// <summary>Keeps a player notice for the next frame's batch, under the player it is about.</summary>
+    public void AddBatch(ushort cmd, SerializableObject payload)
+    {
+        var playerId = cmd switch
+        {
+            ComeInNotice => payload.Get(PLAYER).GetInt64KV(ID, 0),
+            ChatNotice => payload.Get(SRC).GetInt64KV(ID, 0),
+            _ => payload.GetInt64KV(PLAYER_ID, 0),
+        };
+        _batchCmds.Add(new CacheCmd(cmd, playerId, payload));
+    }
+
+    /// <summary>Applies the notices batched since the last frame; pairs that annul each other are dropped first.</summary>
+    public void ProcessBatchCmds()
+    {
+        if (_batchCmds.Count == 0)
+            return;
+        (_processing, _batchCmds) = (_batchCmds, _processing);
+        for (var i = 0; i < _processing.Count; i++)
+        {
+            var entry = _processing[i];
+            switch (entry.cmd)
+            {
+                case OutfitsNotice:
+                    InvalidateCatchCmd(_processing, OutfitsNotice, entry.playerId, i - 1);
+                    break;
+                case QuitNotice when InvalidateCatchCmd(_processing, ComeInNotice, entry.playerId, i - 1):
+                case ComeInNotice when InvalidateCatchCmd(_processing, QuitNotice, entry.playerId, i - 1):
+                    entry.valid = false;
+                    break;
+            }
+        }
+        foreach (var entry in _processing)
+        {
+            if (!entry.valid)
+                continue;
+            try
+            {
+                HandleBatch(entry);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _Failed(e, entry.cmd);
+            }
+        }
+        _processing.Clear();
+    }
+
+    /// <summary>Marks invalid the nearest valid entry before <paramref name="start"/>+1 of that notice and player; whether there was one.</summary>
+    public static bool InvalidateCatchCmd(List<CacheCmd> cmds, ushort cmd, long playerId, int start)
+    {
+        for (var i = start; i >= 0; i--)
+        {
+            var entry = cmds[i];
+            if (entry.valid && entry.cmd == cmd && entry.playerId == playerId)
+            {
+                entry.valid = false;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void HandleBatch(CacheCmd entry)
+    {
+        switch (entry.cmd)
+        {
+            case ComeInNotice:
+                var player = AddPlayer(entry.so.Get(PLAYER));
+                _SystemMessage("comeInRoom0", player);
+                break;
+            case QuitNotice:
+                if (QuitPlayer(entry.playerId) is { } gone)
+                    _SystemMessage("quitRoom0", gone);
+                break;
+            case OutfitsNotice:
+                if (_Present(entry.playerId, "Can not find move player : ") is { } dressed)
+                    dressed.AddUpdateRemoveOutfit(entry.so.GetArrayKV("items"));
+                break;
+            case PropertyNotice:
+                _Present(entry.playerId, "Can not find move player : ")?.UpdateDataFromSceneComein(entry.so);
+                break;
+            case ChatNotice:
+                _Present(entry.playerId, "Can not find chat player : ");
+                break;
+            case ExpressionNotice:
+                _Present(entry.playerId, "Can not find expression player : ");
+                break;
+        }
+    }
+
+    // Notices about a player who is not here are dropped with the player's id in hexadecimal.
+    private PlayerData? _Present(long playerId, string missing)
+    {
+        if (_playerMap.TryGetValue(playerId, out var player))
+            return player;
+        Log.Info(missing + playerId.ToString("X", CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private static void _SystemMessage(string key, PlayerData player) =>
+        DataManager.AddSystemMessage(string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Common(key), UIStyle.TextPlayerLink(player.id, player.name)), ChatMessageType.System);
+
+    private void _HandleLandNotice(ushort cmd, SerializableObject payload)
+    {
+        switch (cmd)
+        {
+            case LandDeletedNotice:
+                if (payload.GetInt32KV("code", 0) == 1)
+                    AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("curLandDeletedForceQuitTip")));
+                SceneManager.TryEnterScene(0, null);
+                break;
+            case SkyNotice:
+                _SkyChanged(payload);
+                break;
+            case ComplexityNotice:
+                Log.Info(Complexity.Decode(payload.Get("complexity")).ToStringInDescription());
+                if (payload.GetBoolKV("exceed", false))
+                    AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("complexityExceedTip")));
+                break;
+        }
+    }
+
+    // Land ids are 64-bit: a land whose id only agrees in its low 32 bits is another land.
+    private void _SkyChanged(SerializableObject payload)
+    {
+        if (payload.GetInt64KV(ID, 0) != scene.id)
+            return;
+        var info = scene.info;
+        if (payload.TryGet("skybox", out var skybox))
+        {
+            var id = skybox.GetInt32KV(ID, 0);
+            info.SetSelectedSkyboxId(id);
+            if (skybox.TryGet("attrib", out var attrib))
+                info.SetSkyboxAttrib(id, attrib);
+        }
+        if (payload.TryGet("lightDir", out var lightDir))
+            info.SetSkyLightDir(lightDir.GetFloat32(0));
+    }
+
+    // The land may now differ from the server's: its state is fetched again (an edit echo's failure reloads the
+    // build with it). One resynchronisation at a time.
+    private void _Failed(Exception e, ushort cmd)
+    {
+        Log.Exception(e, "Notice " + cmd + " failed; the land resynchronises");
+        if (_resyncing || isDisposed)
+            return;
+        _resyncing = true;
+        resyncs++;
+        if (EditEchoes.IsEdit(cmd))
+        {
+            SceneManager.ReTryEnterScene();
+            return;
+        }
+        Connector.Request(new SerializableObject(), LandStateCmd, __Resynced);
+    }
+
+    private void __Resynced(SerializableObject reply)
+    {
+        _resyncing = false;
+        if (!isDisposed && reply.IsResultSuccess())
+            RecoverConnection(reply.GetData());
+    }
+}

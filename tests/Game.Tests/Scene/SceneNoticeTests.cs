@@ -1,0 +1,136 @@
+using Quimbel.ShareLib;
+using Tovrel.Scene;
+using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.Startup;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.Scene;
+
+/// <summary>The land's notice router in land 1001: batched player notices, the land's own notices and failing handlers.</summary>
+public sealed class SceneNoticeTests : IDisposable
+{
+    private const long Bea = 77;
+    private readonly LifecycleHarness _app = new();
+    private readonly List<string> _messages = [];
+
+    public SceneNoticeTests()
+    {
+        HeroInLand.Enter(_app);
+        DataManager.SceneChatManager.incomingMessage += _Heard;
+    }
+
+    public void Dispose()
+    {
+        DataManager.SceneChatManager.incomingMessage -= _Heard;
+        _app.Dispose();
+    }
+
+    private static SceneController Controller => SceneManager.Current!.controller;
+
+    private void _Heard(SceneChatMessage message) => _messages.Add(message.message);
+
+    private static SerializableObject ComeIn(long id, string name)
+    {
+        var player = new SerializableObject();
+        player.Add("id", id);
+        player.Add("name", name);
+        var notice = new SerializableObject();
+        notice.Add("player", player);
+        return notice;
+    }
+
+    private static SerializableObject Quit(long id)
+    {
+        var notice = new SerializableObject();
+        notice.Add("playerId", id);
+        return notice;
+    }
+
+    [Fact]
+    public void AnArrivalAndADepartureWithinOneFrameCancelOut()
+    {
+        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
+        Controller.HandleNotice(SceneController.QuitNotice, Quit(Bea));
+        _app.Net.Host.Step();
+        Assert.False(Controller.TryGetPlayer(Bea, out _));
+        Assert.Empty(_messages);
+
+        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "<b>bea"));
+        _app.Net.Host.Step();
+        Assert.True(Controller.TryGetPlayer(Bea, out var bea));
+        Assert.True(SceneManager.PlayerList.Contains(Bea));
+        // The name is shown as typed, not as markup.
+        Assert.Contains("<noparse><</noparse>b>bea", Assert.Single(_messages), StringComparison.Ordinal);
+
+        Controller.HandleNotice(SceneController.QuitNotice, Quit(Bea));
+        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
+        _app.Net.Host.Step();
+        Assert.True(Controller.TryGetPlayer(Bea, out var still));
+        Assert.Same(bea, still);
+        Assert.Single(_messages);
+    }
+
+    [Fact]
+    public void NoticesAboutAbsentPlayersAreLoggedWithTheirHexadecimalId()
+    {
+        var chat = new SerializableObject();
+        var src = new SerializableObject();
+        src.Add("id", 0x1FL);
+        chat.Add("src", src);
+        chat.Add("text", "hi");
+        Controller.HandleNotice(SceneController.ChatNotice, chat);
+        Controller.HandleNotice(SceneController.ExpressionNotice, Quit(0xAB));
+        _app.Net.Host.Step();
+
+        Assert.True(_app.Net.Logs.Has("Can not find chat player : 1F"));
+        Assert.True(_app.Net.Logs.Has("Can not find expression player : AB"));
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedTheLandResynchronisesAndTheNextNoticeStillApplies()
+    {
+        Controller.OnPlayerAdd += p =>
+        {
+            if (p.id == Bea)
+                throw new InvalidOperationException("hook failed");
+        };
+        var before = _app.Net.StandIn.Game.RequestCount(SceneController.LandStateCmd);
+        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
+        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea + 1, "cy"));
+        _app.Net.Host.Step();
+
+        Assert.True(_app.Net.Logs.Has("Notice 303 failed; the land resynchronises"));
+        Assert.True(Controller.TryGetPlayer(Bea + 1, out _));
+        _app.Net.WaitFor(() => !Controller.TryGetPlayer(Bea, out _), "the resynchronised players");
+        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(SceneController.LandStateCmd));
+        Assert.Equal(1, Controller.resyncs);
+    }
+
+    [Theory]
+    [InlineData(1001L, 5)]
+    [InlineData(1001L + (1L << 32), 0)]
+    public void SkyNoticesTakeOnlyTheirOwnLand(long id, int selected)
+    {
+        var skybox = new SerializableObject();
+        skybox.Add("id", 5);
+        var notice = new SerializableObject();
+        notice.Add("id", id);
+        notice.Add("skybox", skybox);
+
+        Controller.HandleNotice(SceneController.SkyNotice, notice);
+
+        SceneManager.Current!.info.TryGetSelectedSkyboxId(out var now);
+        Assert.Equal(selected, now);
+    }
+
+    [Fact]
+    public void AnotherPlayersEntryReachesTheLandAsAnArrival()
+    {
+        var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
+        using var other = new StandIn.Game.StandInClient(_app.Net.StandIn.Game.Port);
+        other.Enter(token, 1001);
+        _app.Net.WaitFor(() => Controller.GetOtherPlayers().Length == 1, "bea's arrival");
+        Assert.Equal(_app.Net.StandIn.Store.FindByToken(token)!.Uid, Controller.GetFirstOther()!.id);
+        Assert.Single(_messages);
+    }
+}
