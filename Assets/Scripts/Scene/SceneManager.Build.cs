@@ -19,6 +19,9 @@ public sealed partial class SceneManager
     /// <summary>Milliseconds from the build file's arrival to the end of the entry, of the last entry.</summary>
     public static double lastBuildShownMs { get; private set; }
 
+    /// <summary>Milliseconds the last entry spent decoding its build into units, its frame slices summed with the frames between.</summary>
+    public static double lastDecodeMs { get; private set; }
+
     /// <summary>Fetches the build file of <paramref name="path"/> into <paramref name="si"/>; a failure leaves the error text there.</summary>
     public static IEnumerator LoadSceneBuildData(string path, SceneInfo si)
     {
@@ -108,7 +111,9 @@ public sealed partial class SceneManager
             TovrelRenderer.TryAddSceneRenderer(camera);
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);
+        var decoding = Stopwatch.GetTimestamp();
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
+        lastDecodeMs = Stopwatch.GetElapsedTime(decoding).TotalMilliseconds;
         yield return null;
         DequeueLoadUnitWait(QueueLoadUsage.None);
         yield return new WaitWhile(() => isQueueLoading);

@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using Tovrel.Scene;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Startup;
@@ -78,5 +79,24 @@ public sealed class SceneServerEntryTests : IDisposable
         Assert.NotEqual(first, SceneManager.Current!.info.ticket);
         Assert.Empty(_agent.Tickets.Refusals);
         Assert.Same(land, SceneManager.Current);
+    }
+
+    [Fact]
+    public void ARefusedTicketEndsTheReconnectingWithAMessage()
+    {
+        _app.Net.WaitFor(() => Controller.isConnected, "admission");
+        // Every ticket handed out from now on has run out before it is presented.
+        _agent.Tickets.Lifetime = TimeSpan.FromSeconds(-1);
+
+        _agent.Kill(Land);
+        _app.Net.RunUntil(() => _app.Prompts.Boxes.Any(b => b.Message == LocalizationUtils.Common("sceneTicketRefused")), "the refusal");
+        var refreshes = _app.Net.StandIn.Game.RequestCount(SceneController.RefreshLandCmd);
+        for (var i = 0; i < 120; i++)
+            _app.Net.Host.Step();
+
+        Assert.Equal([TicketRefusal.Expired], _agent.Tickets.Refusals);
+        Assert.Equal(refreshes, _app.Net.StandIn.Game.RequestCount(SceneController.RefreshLandCmd));
+        Assert.False(Controller.isConnected);
+        Assert.False(_app.Prompts.Waits.ContainsKey(Controller));
     }
 }
