@@ -1,0 +1,233 @@
+using Engine;
+using Engine.Math;
+using Quimbel.ShareLib;
+using Tovrel.Building.UI;
+using Tovrel.Electron;
+using Tovrel.Startup;
+
+namespace Tovrel.Building.Units;
+
+/// <summary>
+/// The function unit that hosts a logic board. Its board, box parameters and channels are custom values
+/// ("board", "params", "channels"), decoded whenever they change. In run mode it ticks its board before every
+/// other runnable, keeps the board in step with the scene host through its network proxy, and dims its bulb
+/// while the board's loop guard has stopped it.
+/// </summary>
+public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLines
+{
+    public const string KEY_BOARD = "board";
+    public const string KEY_PARAMS = "params";
+    public const string KEY_CHANNELS = "channels";
+    public const float ColliderRadius = 0.5f;
+
+    private static readonly Color32 _lineColor = new(0, 255, 0, 255);
+
+    private ElectronBoxUnitBehavior? _behavior;
+    private bool _running;
+    private bool _needLaterSendRequestToMe;
+    private bool _paused;
+    private bool _awaitingFullState;
+
+    public Board board { get; private set; } = null!;
+
+    public bool isRunning => _running;
+
+    /// <summary>Board ticking waits for the host's answer to a state request with reset.</summary>
+    public bool isPaused => _paused;
+
+    public override string GetBulbLinkage() => "ElectronBoxBulb";
+
+    public override float GetColliderRadius() => ColliderRadius;
+
+    public override Complexity CountComplexity() => Complexity.FunctionBig;
+
+    // The board exists before the unit joins run mode, which may play it at once.
+    protected override void InitExt()
+    {
+        board = new Board(manager!);
+        base.InitExt();
+        _behavior = bulb.SceneObject.GetComponent<ElectronBoxUnitBehavior>();
+        _behavior?.SetCount(0);
+    }
+
+    protected override void InitDefaultRestriction()
+    {
+        refer!.custom.SetItems([Items.ElectronInfoItem, Items.ElectronParamItem, Items.ElectronChannelItem, Items.ElectronBoardItem]);
+        base.InitDefaultRestriction();
+    }
+
+    protected override void ValidateCustom()
+    {
+        base.ValidateCustom();
+        var custom = refer!.custom;
+        if (custom.ContainsDirtyKey(KEY_BOARD))
+            ApplyBoardData(custom.GetObject(KEY_BOARD));
+        if (custom.ContainsDirtyKey(KEY_PARAMS))
+            ApplyParamsData(custom.GetObject(KEY_PARAMS));
+        if (custom.ContainsDirtyKey(KEY_CHANNELS))
+            ApplyChannelsData(custom.GetObject(KEY_CHANNELS));
+    }
+
+    public void ApplyBoardData(in SerializableObject data) => board.Decode(data);
+
+    public void ApplyParamsData(in SerializableObject data)
+    {
+        board.boxParams.Decode(data);
+        board.RelinkAllTileParameters();
+    }
+
+    /// <summary>New channels stop a trial run in edit mode first; in edit mode they link at once.</summary>
+    public void ApplyChannelsData(in SerializableObject data)
+    {
+        if (isEditorMode && manager!.runs.isRunning)
+            manager.runs.Stop();
+        board.channels.Decode(data, board);
+        if (isEditorMode)
+            board.channels.ApplyLinksAll();
+        _behavior?.SetCount(board.channels.Count);
+    }
+
+    /// <summary>
+    /// Stores a saved value under <paramref name="key"/> as one undoable custom edit of this unit, sent to the
+    /// server; the unit does not decode its own save again.
+    /// </summary>
+    public void CommitChanges(string key, in SerializableObject data)
+    {
+        var command = new Cmd.Custom(manager, key);
+        command.Initiate();
+        refer!.custom.SetValue(key, data, false);
+        refer.custom.ClearDirtyKeys();
+        command.Confirm(true);
+        if (key == KEY_CHANNELS)
+            _behavior?.SetCount(board.channels.Count);
+    }
+
+    public override SerializableObject GetServerState() => board.GetServerState();
+
+    public override void SetNetworkProxy(NetworkProxy? value)
+    {
+        base.SetNetworkProxy(value);
+        board.SetNetworkProxy(value);
+    }
+
+    public void Play()
+    {
+        _running = true;
+        board.Play();
+        if (isEditorMode)
+            return;
+        AppManager.onResumeEvent += __Resume;
+        if (proxy != null)
+            _RequestState(false);
+        else
+        {
+            _needLaterSendRequestToMe = true;
+            Log.Info(Time.frameCount + " EB has no proxy when start!");
+        }
+    }
+
+    public void Tick()
+    {
+        if (proxy != null && !isEditorMode)
+        {
+            if (_needLaterSendRequestToMe)
+            {
+                _needLaterSendRequestToMe = false;
+                _RequestState(false);
+            }
+            if (proxy.IsChanged)
+            {
+                _ApplyState(proxy.state);
+                proxy.MarkProcessed();
+            }
+        }
+        if (!_paused)
+            board.Tick();
+        bulb.SetDark(board.looper.IsDeath);
+    }
+
+    // A packet the history cannot reach, or one without a tick, is no rollback: the full state is asked for.
+    // A reset answer names every stateful tile, so it is applied whatever its tick.
+    private void _ApplyState(in SerializableObject packet)
+    {
+        var reset = packet.GetBoolKV(NetworkProxy.KEY_RESET, false);
+        if (!packet.TryGet(NetworkProxy.KEY_TICK, out var stamp) || (!reset && !board.CanRollBackTo(stamp.GetUInt32(0))))
+        {
+            _RequestFullState(stamp.isValid ? "is older than the board's history" : "has no tick");
+            return;
+        }
+        var tk = stamp.GetUInt32(0);
+        if (reset)
+        {
+            _paused = false;
+            _awaitingFullState = false;
+            if (tk >= board.tick)
+                board.ResetTick(tk);
+            else
+                Log.Error(string.Format(null, "Invalid tick reset just ignore {0} < {1}", tk, board.tick));
+        }
+        board.ValidateComingChanges(tk, packet);
+    }
+
+    private void _RequestFullState(string why)
+    {
+        Log.Warning(Time.frameCount + " " + SceneObject.Name + "'s state packet " + why + "; asking for the full state");
+        if (_awaitingFullState || proxy == null || proxy.IsServer)
+            return;
+        _awaitingFullState = true;
+        proxy.RpcRequestStateToMe(true);
+    }
+
+    // The host holds the truth: only clients ask for it.
+    private void _RequestState(bool reset)
+    {
+        if (proxy!.IsServer)
+            return;
+        Log.Info(Time.frameCount + (reset ? " Resume Request state to me." : " Request state to me."));
+        proxy.RpcRequestStateToMe(reset);
+    }
+
+    public void Interpolate(float factor) => board.Interpolate(factor);
+
+    public void Stop()
+    {
+        board.Stop();
+        DisposeNetworkProxy();
+        _running = false;
+        _paused = false;
+        _awaitingFullState = false;
+        AppManager.onResumeEvent -= __Resume;
+    }
+
+    /// <summary>Back from the background the board freezes until the host's reset answer re-bases its tick.</summary>
+    private void __Resume()
+    {
+        if (isEditorMode || proxy == null || proxy.IsServer)
+            return;
+        Log.Error(Time.frameCount + " Resume Request state to me.");
+        proxy.RpcRequestStateToMe(true);
+        _needLaterSendRequestToMe = false;
+        _paused = true;
+    }
+
+    /// <summary>While the box itself is selected: a line from each linked channel's linker to its unit.</summary>
+    public void ForRenderLines(SignalLineCallback callback)
+    {
+        if (!refer!.isSelectedSelf || _behavior == null)
+            return;
+        var channels = board.channels.GetList();
+        for (var i = 0; i < channels.Count && i < _behavior.linkers.Length; i++)
+        {
+            var target = channels[i].target?.unit;
+            if (channels[i].isLinkedAndCreated && target != null)
+                callback(_behavior.GetPosition(i), target.Transform.Position, _lineColor);
+        }
+    }
+
+    protected override void DisposeImp()
+    {
+        base.DisposeImp();
+        if (_running)
+            Stop();
+    }
+}
