@@ -9,7 +9,7 @@ public sealed class StatefulTileTests : IDisposable
 {
     private readonly BoardWorld _world = new();
     private readonly Board _board;
-    private readonly SumTile _sum = new();
+    private readonly CounterTile _sum = new();
 
     public StatefulTileTests()
     {
@@ -107,31 +107,9 @@ public sealed class StatefulTileTests : IDisposable
     [Fact]
     public void ANewTileReportsTheZeroStateAndUnreadableHostValuesReadAsZero()
     {
-        var fresh = new SumTile();
+        var fresh = new CounterTile();
         Assert.Equal(0, fresh.GetServerState().GetFloat64(-1));
         fresh.SetClientStateFromServer(5, "text");
         Assert.Equal(0, fresh.state.futureValue);
-    }
-
-    /// <summary>Adds its input every tick to its state.</summary>
-    private sealed class SumTile : AbstractStatefulTile<double>
-    {
-        private static readonly TileDefine<SumTile> _define = new(
-            new TileInfo(TileCategory.State, ["i"], ["o"], default, default, "Sum", "test", "", Tovrel.Electron.Graphics.TileSize.SMALL,
-                Tovrel.Electron.Graphics.TileStyle.Simple, 1, 1), "test_sum");
-
-        public int diffs;
-
-        public SumTile() => Init(_define);
-
-        protected override double Predict() => state.value + jackIns[0].GetValueIn();
-
-        protected override void AfterCompute() => jackOuts[0].valueOut = state.value;
-
-        public override double DecodeState(in SerializableObject obj) => obj.GetFloat64(0);
-
-        public override SerializableObject EncodeState(double v) => v;
-
-        protected override void LogDiff(double hostValue, double prediction) => diffs++;
     }
 }

@@ -148,6 +148,9 @@ public sealed class NetworkProxy : NetworkBehaviour
         var received = new SerializableObject();
         if (bytes != null)
             received.Unpack(bytes);
+        // A reset answer not applied yet is not lost under a later packet: the later one carries the reset on.
+        if (IsChanged && state.GetBoolKV(KEY_RESET, false) && received.type == SerializableObject.Type.Map)
+            received.Add(KEY_RESET, true);
         state = received;
         IsChanged = true;
     }

@@ -137,7 +137,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
             }
             if (proxy.IsChanged)
             {
-                _ApplyState(proxy.state);
+                ApplyStatePacket(proxy.state);
                 proxy.MarkProcessed();
             }
         }
@@ -146,9 +146,11 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         bulb.SetDark(board.looper.IsDeath);
     }
 
-    // A packet the history cannot reach, or one without a tick, is no rollback: the full state is asked for.
-    // A reset answer names every stateful tile, so it is applied whatever its tick.
-    private void _ApplyState(in SerializableObject packet)
+    /// <summary>
+    /// A state packet from the host. One the history cannot reach, or one without a tick, is no rollback: the
+    /// full state is asked for instead. A reset answer names every stateful tile, so it applies whatever its tick.
+    /// </summary>
+    public void ApplyStatePacket(in SerializableObject packet)
     {
         var reset = packet.GetBoolKV(NetworkProxy.KEY_RESET, false);
         if (!packet.TryGet(NetworkProxy.KEY_TICK, out var stamp) || (!reset && !board.CanRollBackTo(stamp.GetUInt32(0))))

@@ -199,4 +199,26 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
         _hostWorld.host.Step(3);
         Assert.Null(clientUnit.proxy);
     }
+
+    [Fact]
+    public void AResetAnswerNotAppliedYetIsCarriedOnByALaterSnapshot()
+    {
+        var hostUnit = _Unit(_hostWorld.build);
+        _Unit(_clientWorld.build);
+        var client = _Connect("client");
+        var host = _Spawn(hostUnit);
+        var remote = _On(client, host);
+
+        remote.RpcRequestStateToMe(true);
+        _hostWorld.host.Step(3);
+        host.BroadcastServerState(999);
+        _hostWorld.host.Step(3);
+
+        Assert.Equal(999u, remote.state.Get(NetworkProxy.KEY_TICK).GetUInt32(0));
+        Assert.True(remote.state.Get(NetworkProxy.KEY_RESET).GetBool(false));
+        remote.MarkProcessed();
+        host.BroadcastServerState(1000);
+        _hostWorld.host.Step(3);
+        Assert.False(remote.state.Has(NetworkProxy.KEY_RESET));
+    }
 }

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine;
+using Engine.Networking;
+using Engine.Networking.Transports;
+using Tovrel.Building;
+using Tovrel.Building.Units;
+using Tovrel.Electron;
+using Tovrel.Scene;
+using Tovrel.Tests.Building.Units;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>
+/// One electron box on the scene host and on two clients over UDP on 127.0.0.1, the clients behind relays that
+/// delay and reorder datagrams: a client's change to a stateful tile reaches every board at the host's tick.
+/// </summary>
+public sealed class BoardSyncOverUdpTests : IDisposable
+{
+    private readonly Func<BuildManager?> _resolve = NetworkProxy.resolveBuild;
+    private readonly RunModeWorld _hostWorld = new(editorMode: false);
+    private readonly List<RunModeWorld> _clientWorlds = [];
+    private readonly List<DelayingUdpRelay> _relays = [];
+    private readonly LogCapture _log = new();
+    private readonly NetworkObject _template;
+    private readonly NetworkManager _server;
+
+    public BoardSyncOverUdpTests()
+    {
+        Log.Handler = _log;
+        // Clients bind their proxies by hand below: both builds live in this one process.
+        NetworkProxy.resolveBuild = static () => null;
+        var template = new SceneObject("proxy");
+        template.SetActive(false);
+        template.AddComponent<NetworkProxy>();
+        _template = template.AddComponent<NetworkObject>();
+        _server = _Manager("server", 0);
+        Assert.True(_server.ServerManager.StartConnection());
+    }
+
+    public void Dispose()
+    {
+        Log.Handler = null!;
+        NetworkProxy.resolveBuild = _resolve;
+        foreach (var relay in _relays)
+            relay.Dispose();
+        foreach (var world in _clientWorlds)
+            world.Dispose();
+        _hostWorld.Dispose();
+    }
+
+    private NetworkManager _Manager(string name, int port)
+    {
+        var manager = new SceneObject(name).AddComponent<NetworkManager>();
+        manager.Transport = new LiteNetLibTransport { Port = port };
+        manager.RegisterTemplate(_template);
+        return manager;
+    }
+
+    /// <summary>A box whose board counts ticks in one stateful tile wired to an output, ticked by its network's clock.</summary>
+    private static UElectronBox _Box(RunModeWorld world, NetworkManager network)
+    {
+        world.build.networkTick = new NetworkSimulationTick(network.TimeManager);
+        var box = world.Add<UElectronBox>(Vector3.Zero);
+        var counter = new CounterTile();
+        box.board.AddTile(counter);
+        box.board.AddOutputTile(new OutputTile());
+        new Rope(box.board).SetConnect(counter.jackOuts[0], box.board.outputs[0].jackIns[0]);
+        box.board.Encode();
+        network.TimeManager.OnTick += world.build.runs.Tick;
+        return box;
+    }
+
+    private static CounterTile _Counter(UElectronBox box) => (CounterTile)box.board.GetTiles()[0];
+
+    // Game time keeps pace with real time, as the relays' delays are real: the clients' tick estimates hold.
+    private void _Run(double seconds) => _RunUntil(() => false, seconds);
+
+    private void _RunUntil(Func<bool> condition, string what)
+    {
+        if (!_RunUntil(condition, 10))
+            throw new TimeoutException("Gave up waiting for " + what);
+    }
+
+    private bool _RunUntil(Func<bool> condition, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var host = _hostWorld.host;
+        var start = host.Clock.Now;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+                return true;
+            host.Step();
+            var ahead = (host.Clock.Now - start) - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+        return condition();
+    }
+
+    private static double _Offset(UElectronBox box) => _Counter(box).state.value - _Counter(box).state.peekTick;
+
+    [Fact]
+    public void AClientsChangeReachesEveryBoardAtTheHostsTickDespiteLateAndReorderedDatagrams()
+    {
+        var hostBox = _Box(_hostWorld, _server);
+        var clients = new List<(NetworkManager network, UElectronBox box)>();
+        for (var c = 0; c < 2; c++)
+        {
+            var world = new RunModeWorld(editorMode: false, host: _hostWorld.host);
+            _clientWorlds.Add(world);
+            var relay = new DelayingUdpRelay(((LiteNetLibTransport)_server.Transport).LocalPort, seed: 17 + c, maxDelayMs: 90);
+            _relays.Add(relay);
+            var network = _Manager("client " + c, relay.Port);
+            Assert.True(network.ClientManager.StartConnection());
+            clients.Add((network, _Box(world, network)));
+        }
+        _RunUntil(() => clients.All(c => c.network.ClientManager.IsAuthenticated && c.network.TimeManager.firstRttConfirmed), "both clients admitted");
+        _hostWorld.build.runs.Play();
+        var copy = SceneObject.Instantiate(_template);
+        copy.SceneObject.SetActive(true);
+        _server.ServerManager.Spawn(copy);
+        var hostProxy = copy.GetComponent<NetworkProxy>()!;
+        hostProxy.InitAsServer(hostBox);
+        _server.TimeManager.OnTick += () => hostProxy.BroadcastServerState(_server.TimeManager.Tick);
+        _RunUntil(() => clients.All(c => c.network.ClientManager.Objects.ContainsKey(hostProxy.ObjectId)), "the proxy");
+        foreach (var (network, box) in clients)
+        {
+            network.ClientManager.Objects[hostProxy.ObjectId].GetComponent<NetworkProxy>()!.BindToUnit(box);
+            box.manager!.runs.Play();
+        }
+
+        _Run(1.5);
+        var joined = _Offset(hostBox);
+        Assert.All(clients, c => Assert.Equal(joined, _Offset(c.box)));
+
+        var sender = clients[0].box;
+        sender.board.SubmitToServer(_Counter(sender).serialID, 100_000.0);
+        _Run(2);
+
+        var changed = _Offset(hostBox);
+        Assert.True(changed > 90_000, "the host took the change: " + changed);
+        Assert.All(clients, c => Assert.Equal(changed, _Offset(c.box)));
+        Assert.True(_log.Has("rollback "), "a client rolled back to the host's tick");
+        Assert.True(_relays.Sum(r => r.Reordered) > 0, "datagrams were reordered");
+        Assert.All(clients, c => Assert.False(c.box.isPaused));
+    }
+}
