@@ -20,6 +20,9 @@ public sealed partial class Board
 
     public bool isRunning { get; private set; }
 
+    /// <summary>The evaluation pass under way, from 1; tiles computed in it carry its number.</summary>
+    public uint pass { get; private set; } = 1;
+
     /// <summary>The board editor shows the board: every tile computes each tick, not only what outputs and channels need.</summary>
     public bool computeAll { get; set; }
 
@@ -74,12 +77,8 @@ public sealed partial class Board
     {
         if (looper.IsDeath)
             return false;
-        foreach (var tile in _tiles)
-            tile.InvalidateCompute();
-        foreach (var tile in _outputs)
-            tile.InvalidateCompute();
-        foreach (var tile in _inputs)
-            tile.InvalidateCompute();
+        // A new pass number leaves every tile uncomputed; 0 stays the mark of an invalidated tile.
+        pass = pass == uint.MaxValue ? 1 : pass + 1;
         foreach (var tile in _outputs)
         {
             if (!_ComputeRoot(tile))

@@ -20,6 +20,9 @@ public sealed class Jack
     public double valueOut;
 
     private readonly List<Rope> _ropes = [];
+
+    // Input jacks: the output at the other end of rope 0, kept for the evaluation's reads.
+    private Jack? _source;
     private short _toTileSerialID;
     private byte _toJackIndex;
 
@@ -36,9 +39,9 @@ public sealed class Jack
     /// <summary>0 without a rope (nothing computed); else the source's output, computed first when asked.</summary>
     public double GetValueIn(bool compute = true)
     {
-        if (_ropes.Count == 0)
+        var source = _source;
+        if (source == null)
             return 0;
-        var source = _ropes[0].GetOtherSide(this)!;
         if (compute)
             source.tile.Compute();
         return source.valueOut;
@@ -76,9 +79,17 @@ public sealed class Jack
         if (isInput && _ropes.Count > 0)
             Log.Error("Jack Input connection > 1?");
         _ropes.Add(rope);
+        RefreshSource();
     }
 
-    internal void RemoveConnectionFromList(Rope rope) => _ropes.Remove(rope);
+    internal void RemoveConnectionFromList(Rope rope)
+    {
+        _ropes.Remove(rope);
+        RefreshSource();
+    }
+
+    /// <summary>Rope 0 or its far end changed.</summary>
+    internal void RefreshSource() => _source = isInput && _ropes.Count > 0 ? _ropes[0].GetOtherSide(this) : null;
 
     /// <summary>Every rope attached leaves the board and both its ends.</summary>
     public void ClearConnections()

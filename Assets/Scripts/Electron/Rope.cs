@@ -50,6 +50,7 @@ public sealed class Rope
         head?.RemoveConnectionFromList(this);
         head = jack;
         jack.AddConnectionToList(this);
+        tail?.RefreshSource();
     }
 
     public void SetTail(Jack jack)
@@ -59,6 +60,7 @@ public sealed class Rope
         tail?.RemoveConnectionFromList(this);
         tail = jack;
         jack.AddConnectionToList(this);
+        head?.RefreshSource();
     }
 
     public Jack? GetOtherSide(Jack jack) => jack == head ? tail : jack == tail ? head : null;

@@ -25,7 +25,8 @@ public abstract class Tile
     private ITileDefine? _def;
     private Vector2 _size;
     private Vector2 _position;
-    private bool _computed;
+    // The board pass in which the computation last ran; a new pass needs no clearing of every tile.
+    private uint _computedPass;
 
     protected Tile(bool isStatic = false) => this.isStatic = isStatic;
 
@@ -154,13 +155,14 @@ public abstract class Tile
     /// </summary>
     public void Compute()
     {
-        if (_computed || board == null || board.looper.Increase())
+        var owner = board;
+        if (owner == null || _computedPass == owner.pass || owner.looper.Increase())
             return;
         ComputeImp();
-        _computed = true;
+        _computedPass = owner.pass;
     }
 
-    public void InvalidateCompute() => _computed = false;
+    public void InvalidateCompute() => _computedPass = 0;
 
     /// <summary>Input <paramref name="index"/>'s value, or <paramref name="unconnected"/> when it has no rope.</summary>
     protected double GetInputOr(int index, double unconnected) => jackIns[index].IsConnected() ? jackIns[index].GetValueIn() : unconnected;

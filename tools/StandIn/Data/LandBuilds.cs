@@ -10,9 +10,9 @@ namespace Tovrel.StandIn.Data;
 /// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000. The benchmarks decode
 /// and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
 /// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
-/// too low to stand in), a point, an ambient and a sky light, wind, and a box and a sphere trigger; and behind the
-/// entry a gallery of straight and spiral stairs, walls with a square and a rounded hole, and spheres, spirals and
-/// tori of several settings (hollow, partial, thick). Land 1003 is the
+/// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and two electron
+/// boxes (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
+/// square and a rounded hole, and spheres, spirals and tori of several settings (hollow, partial, thick). Land 1003 is the
 /// movement land: a floor, stairs ahead of the entry, ledges of the hero's step height and higher, ramps below and
 /// above its slope limit, and a seat.
 /// </summary>
@@ -177,7 +177,20 @@ public static class LandBuilds
         _Turned(_Light("UWind", new Vector3(-5600, 200, -1200), null, ("li", 0.5f)), new Vector3(0, 45, 0)),
         _Place("UTriggerBox", new Vector3(-5500, 100, -1900), new Vector3(200, 200, 200), null),
         _Place("UTriggerSphere", new Vector3(-5200, 100, -1900), new Vector3(300, 300, 300), null),
+        _Box(new Vector3(-5700, 200, -1200), SampleBoards.EveryKind(), SampleBoards.Channels(MarkerId)),
+        _Box(new Vector3(-5800, 200, -1200), SampleBoards.TwoTileLoop(), null),
     ];
+
+    private static SerializableObject _Box(Vector3 place, SerializableObject board, SerializableObject? channels)
+    {
+        var info = _Place("UElectronBox", place, null, null);
+        var values = new SerializableObject();
+        values.Add("board", board);
+        if (channels is { } c)
+            values.Add("channels", c);
+        info.Add("c", values);
+        return info;
+    }
 
     private static SerializableObject _Place(string type, Vector3 place, Vector3? size, Color32? front)
     {

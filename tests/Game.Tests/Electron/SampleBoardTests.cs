@@ -1,0 +1,53 @@
+using Engine;
+using Tovrel.Electron;
+using Tovrel.StandIn.Data;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>The stand-in land's electron boxes: what they hold and how their boards run.</summary>
+public sealed class SampleBoardTests : IDisposable
+{
+    private readonly BoardWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void TheSampleLandHoldsBothBoxesWithTheirBoardsAndChannels()
+    {
+        var boxes = LandBuilds.Infos(1001, LandBuilds.Counts[1001]).Where(i => i.GetStringKV("t") == "UElectronBox").ToArray();
+
+        Assert.Equal(2, boxes.Length);
+        Assert.Equal(["Every tile", "Loop"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
+        var board = _world.NewBoard();
+        board.channels.Decode(boxes[0].Get("c").Get("channels"), board);
+        Assert.Equal([LandBuilds.MarkerId], board.channels.GetChannels());
+    }
+
+    [Fact]
+    public void EveryStatelessKindIsWiredIntoTheOutputsAndEveryTileComputes()
+    {
+        var board = _world.NewBoard();
+        board.Decode(SampleBoards.EveryKind());
+
+        Assert.DoesNotContain(_world.log.Lines, l => l.level >= LogLevel.Error);
+        var kinds = board.GetTiles().Select(t => t.define!.key).ToHashSet();
+        Assert.Superset(SampleBoards.StatelessKinds.Select(k => k.key).Append("pi").Append("max").Append("min").ToHashSet(), kinds);
+        Assert.Equal(SampleBoards.Outputs, board.countOutputs);
+        Assert.True(board.Compute(false));
+        Assert.All(board.GetTiles().Where(t => t is not Tovrel.Electron.Custom.ExtremeTile), t => Assert.All(t.jackIns, j => Assert.True(j.IsConnected())));
+        Assert.All(board.GetTiles(), t => Assert.True(t.jackOuts[0].IsConnected(), t.info.title + " feeds nothing"));
+        Assert.All(board.outputs, o => Assert.True(o.jackIns[0].IsConnected()));
+        Assert.Equal(Math.Sqrt(Math.PI / 2), board.GetTiles().Single(t => t.define!.key == "sqrt").jackOuts[0].valueOut);
+    }
+
+    [Fact]
+    public void TheLoopBoxStopsWithTheToast()
+    {
+        var board = _world.NewBoard();
+        board.Decode(SampleBoards.TwoTileLoop());
+
+        Assert.False(board.Compute(false));
+        Assert.True(board.looper.IsDeath);
+        Assert.Equal([Board.DeathLoopToast], _world.toasts);
+    }
+}
