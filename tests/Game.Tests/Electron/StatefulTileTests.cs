@@ -112,4 +112,18 @@ public sealed class StatefulTileTests : IDisposable
         fresh.SetClientStateFromServer(5, "text");
         Assert.Equal(0, fresh.state.futureValue);
     }
+
+    [Fact]
+    public void ATerminalsNegativeSerialIdSurvivesAPackedPacket()
+    {
+        var packet = new SerializableObject();
+        packet.Add((int)Board.GetInputTileSerialID(1), 3.5);
+        packet.Add((int)Board.GetOutputTileSerialID(0), 4.5);
+        packet.Add(Tovrel.Building.Units.NetworkProxy.KEY_TICK, 7u);
+        var read = new SerializableObject();
+        read.Unpack(packet.Pack().bytes);
+
+        Assert.Equal(3.5, read.Get(-2).GetFloat64(0));
+        Assert.Equal(4.5, read.Get(-257).GetFloat64(0));
+    }
 }
