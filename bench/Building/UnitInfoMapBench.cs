@@ -10,9 +10,12 @@ namespace Bench.Building;
 /// linked node tree, each map unpacked as its node is made, against decompressing and unpacking alone, and against
 /// unpacking every map first and linking after (every map then lives until the last node is made); the nodes and
 /// links made from maps unpacked once (the building side's own share); and the nodes written back into a file.
-/// Divide by the unit count for one unit.
+/// Divide by the unit count for one unit. The shortest and the middle run are shown beside the mean: on a busy
+/// machine a collector pause that another program delays lands in the mean alone.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 public class UnitInfoMapBench
 {
     private List<UnitRefer> _nodes = [];
