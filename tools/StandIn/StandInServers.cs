@@ -33,6 +33,7 @@ public sealed class StandInServers : IDisposable
         Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game, Store);
         Edits = new EditCommands(Game, Scenes, Resources);
+        Templates = new TemplateCommands(Game, Resources);
         LoginCommands.Register(Game, Store, Edits.Rejoin);
         Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);
@@ -56,6 +57,8 @@ public sealed class StandInServers : IDisposable
     public SceneCommands Scenes { get; }
 
     public EditCommands Edits { get; }
+
+    public TemplateCommands Templates { get; }
 
     public FriendCommands Friends { get; }
 
