@@ -35,7 +35,7 @@ public sealed class EditCommands
     private readonly ResourceFileService? _resources;
     private readonly ConcurrentDictionary<long, LandCopy> _lands = new();
     private readonly object _echoLock = new();
-    private (long land, ushort cmd, SerializableObject echo)? _held;
+    private (long land, ushort cmd, SerializableObject echo, GameSession sender)? _held;
     private int _editorSn;
 
     public EditCommands(GameServer server, SceneCommands scenes, ResourceFileService? resources = null)
@@ -183,7 +183,7 @@ public sealed class EditCommands
                 return;
             case EchoFault.Reorder:
                 lock (_echoLock)
-                    _held ??= (land, context.Cmd, echo);
+                    _held ??= (land, context.Cmd, echo, context.Session);
                 return;
             default:
                 _Echo(land, context.Cmd, echo);
@@ -290,15 +290,16 @@ public sealed class EditCommands
 
     private static SerializableObject _Ids(List<long> ids) => new(ids.Select(id => new SerializableObject(id)).ToList());
 
+    // A held echo goes out after the next one, unless its sender's connection is gone: an echo of an edit made over
+    // a connection that closed never reaches the connection that replaced it.
     private void _Echo(long land, ushort cmd, SerializableObject echo)
     {
-        (long land, ushort cmd, SerializableObject echo)? held;
         lock (_echoLock)
         {
-            held = _held;
+            var held = _held;
             _held = null;
             _Send(land, cmd, echo);
-            if (held is { } h)
+            if (held is { } h && !h.sender.IsClosed)
                 _Send(h.land, h.cmd, h.echo);
         }
     }

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Building.Data;
 
@@ -53,6 +54,12 @@ public sealed class TexInfo : IEquatable<TexInfo>
     public bool shared { get; set; }
 
     public bool isValid => fileId > 0;
+
+    /// <summary>The texture file's remote logical path, compressed form.</summary>
+    public string path => Res.GetRemoteLandTexLogicPath(fileId, true);
+
+    /// <summary>The thumbnail's logical path; none for a deleted file.</summary>
+    public string? iconPath => fileId < 1 ? null : Res.GetRemoteLandTexLogicPath(fileId, false) + "_thumb";
 
     /// <summary>A negative tag stands for every texture.</summary>
     public bool IsTag(int tag) => tag < 0 || (tags != null && Array.IndexOf(tags, tag) >= 0);

@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Building.Data;
@@ -19,12 +20,35 @@ public sealed class TexLib
             Add(new TexInfo(record));
     }
 
-    /// <summary>A second record with an id already held is an error; for a file, the first record stays.</summary>
+    /// <summary>A second record with an id already held is logged and left out; for a file, the first record stays.</summary>
     public void Add(TexInfo info)
     {
-        _idMap.Add(info.id, info);
+        if (!_idMap.TryAdd(info.id, info))
+        {
+            Log.Error("Texture record " + info.id + " is in the library twice: the second one is left out");
+            return;
+        }
         _list.Add(info);
         _fileMap.TryAdd(info.fileId, info);
+    }
+
+    /// <summary>Takes the record out of the list; a look-up by its file still finds it, as units may still show it.</summary>
+    public void Delete(TexInfo info)
+    {
+        _list.RemoveAll(t => t.id == info.id);
+        _idMap.Remove(info.id);
+    }
+
+    /// <summary><see cref="TexManager.Blank"/> first, then the records of the tag in order; a negative tag gives all.</summary>
+    public List<TexInfo> GetList(int tag)
+    {
+        var list = new List<TexInfo>(_list.Count + 1) { TexManager.Blank };
+        foreach (var info in _list)
+        {
+            if (info.IsTag(tag))
+                list.Add(info);
+        }
+        return list;
     }
 
     public void Clear()

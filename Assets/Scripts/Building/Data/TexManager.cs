@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Building.Cmd;
 using Tovrel.Net;
 using Tovrel.Startup;
@@ -9,7 +11,8 @@ namespace Tovrel.Building.Data;
 
 /// <summary>
 /// The player's build texture libraries (collected and uploaded textures), loaded once after login from the game
-/// service and kept in a local file for offline building, and the system texture tags of the design tables.
+/// service and kept in a local file for offline building, and the system texture tags of the design tables. An
+/// instance, one per process, resolves the texture files that units name to records, per land.
 /// </summary>
 public sealed partial class TexManager
 {
@@ -17,6 +20,11 @@ public sealed partial class TexManager
     public const string FileName = "/buildtex";
 
     private static bool _loaded;
+
+    // The callbacks of a load whose reply has not come yet; none when no online load is running.
+    private static List<Action<bool>?>? _waiting;
+
+    private readonly Dictionary<long, TexInfo> _renderingTexes = [];
 
     public static TexLib CollectsLib { get; } = new();
 
@@ -31,23 +39,73 @@ public sealed partial class TexManager
 
     public static string LocalPath => Application.PersistentDataPath + FileName;
 
+    /// <summary>The scene registry's texture for a texture that failed.</summary>
+    public static Texture2D? errorTex => Res.Ins?.errorTexture;
+
     /// <summary>
-    /// Loads the libraries once; a second call, also while the first is waiting for its reply, does nothing and
-    /// never calls back. A failed load lets the next call try again.
+    /// Loads the libraries once. Every call hears the outcome: a call while the reply is outstanding when it
+    /// comes, a call after a finished load at once. A failed load lets the next call try again.
     /// </summary>
     public static void LoadLib(Action<bool>? callback)
     {
         if (_loaded)
+        {
+            if (_waiting != null)
+                _waiting.Add(callback);
+            else
+                callback?.Invoke(true);
             return;
+        }
         _loaded = true;
         if (!CommandRequests.offlineMode)
         {
-            _OnlineLoad(callback);
+            _waiting = [callback];
+            _OnlineLoad();
             return;
         }
-        _FileLoad();
-        callback?.Invoke(true);
+        var read = _FileLoad();
+        _loaded = read;
+        callback?.Invoke(read);
     }
+
+    /// <summary>The build editor's start: loads the libraries unless a load ran or runs.</summary>
+    public static void CheckLoad()
+    {
+        if (!_loaded)
+            LoadLib(null);
+    }
+
+    /// <summary>No texture, and the registry's error and placeholder textures, are built in.</summary>
+    public static bool IsBuildinTex(Texture2D? texture) =>
+        texture == null || (Res.Ins is { } res && (texture == res.errorTexture || texture == res.noneBuildTex || texture == res.naBuildTex));
+
+    public bool IsSysTagInit() => TagMap.Count > 0;
+
+    public static TexTag GetSysTag(int id) =>
+        TagMap.TryGetValue(id, out var tag) ? tag : throw new KeyNotFoundException("No system texture tag " + id);
+
+    public static TexTag[] GetSysTags() => [.. Tags];
+
+    /// <summary>
+    /// The record of a texture file a unit names: <see cref="Blank"/> for none, a library's record, or a new
+    /// placeholder for a file in neither library (another player's), which still loads and shows.
+    /// </summary>
+    public TexInfo GetCreateRenderingTexInfo(long fileId)
+    {
+        if (fileId == 0)
+            return Blank;
+        if (_renderingTexes.TryGetValue(fileId, out var cached))
+            return cached;
+        if ((CollectsLib.GetByFile(fileId) ?? UploadsLib.GetByFile(fileId)) is { } found)
+        {
+            _renderingTexes[fileId] = found;
+            return found;
+        }
+        return new TexInfo(-1, "", fileId, null);
+    }
+
+    /// <summary>A land's scene starts: the records resolved for the last land are forgotten.</summary>
+    public void Renew() => _renderingTexes.Clear();
 
     /// <summary>The next login loads the libraries again.</summary>
     public static void Logout()
@@ -69,47 +127,63 @@ public sealed partial class TexManager
         }
     }
 
-    private static void _OnlineLoad(Action<bool>? callback)
+    private static void _OnlineLoad()
     {
         var request = new SerializableObject();
         request.Add(Protocol.TOKEN, Config.Token);
         request.Add("node", DataManager.Hero.node);
-        Updater.StartCoro(HttpUtils.Post(Config.httpAddr + UserTexturesPath, request, reply => __Loaded(reply, callback)));
+        Updater.StartCoro(HttpUtils.Post(Config.httpAddr + UserTexturesPath, request, __Loaded));
     }
 
-    private static void __Loaded(SerializableObject reply, Action<bool>? callback)
+    private static void __Loaded(SerializableObject reply)
     {
-        if (!reply.IsResultSuccess())
+        var waiting = _waiting ?? [];
+        _waiting = null;
+        var success = reply.IsResultSuccess();
+        if (success)
+        {
+            var data = reply.GetData();
+            ref var buffer = ref ByteArrayUtils.cleanedShared;
+            data.Pack(ref buffer);
+            FileUtils.Save(LocalPath, buffer.GetSpan());
+            _Parse(data);
+        }
+        else
         {
             AppPrompts.Current.ShowMessage(new PromptBox(reply.GetMessage()));
-            callback?.Invoke(false);
             _loaded = false;
-            return;
         }
-        var data = reply.GetData();
-        ref var buffer = ref ByteArrayUtils.cleanedShared;
-        data.Pack(ref buffer);
-        FileUtils.Save(LocalPath, buffer.GetSpan());
-        _Parse(data);
-        callback?.Invoke(true);
+        foreach (var callback in waiting)
+            callback?.Invoke(success);
     }
 
-    private static void _FileLoad()
+    // A missing copy leaves the libraries empty; a damaged one is reported and leaves them empty too, never half read.
+    private static bool _FileLoad()
     {
         var bytes = FileUtils.Load(LocalPath);
         if (bytes == null)
-            return;
+            return true;
         try
         {
             var data = new SerializableObject();
             data.Unpack(bytes);
+            // The copy is this program's own writing: anything but maps of records is damage.
+            if (data.GetMap() == null || !_AllMaps(data, "collects") || !_AllMaps(data, "uploads"))
+                throw new InvalidDataException("not a map of texture record lists");
             _Parse(data);
+            return true;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or IndexOutOfRangeException)
+        catch (Exception e)
         {
-            Log.Error("Build texture file: " + e.Message);
+            Log.Error("Build texture file " + LocalPath + " is damaged, the texture libraries stay empty: " + e.Message);
+            CollectsLib.Clear();
+            UploadsLib.Clear();
+            return false;
         }
     }
+
+    private static bool _AllMaps(in SerializableObject data, string key) =>
+        !data.TryGet(key, out var list) || (list.GetArray() is { } records && records.TrueForAll(r => r.GetMap() != null));
 
     private static void _Parse(in SerializableObject data)
     {

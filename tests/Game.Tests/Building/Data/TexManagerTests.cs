@@ -65,15 +65,20 @@ public sealed class TexManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnOnlineLoadFillsBothLibrariesWritesTheLocalCopyAndCallsBackOnce()
+    public void AnOnlineLoadFillsBothLibrariesWritesTheLocalCopyAndAnswersEveryCall()
     {
         var results = new List<bool>();
         TexManager.LoadLib(results.Add);
         TexManager.LoadLib(results.Add);
-        _net.WaitFor(() => results.Count == 1, "the libraries");
+        Assert.Empty(results);
+        _net.WaitFor(() => results.Count == 2, "the libraries");
         _net.Host.Step(3);
 
-        Assert.Equal([true], results);
+        Assert.Equal([true, true], results);
+        Assert.Single(_net.StandIn.Textures.Requests);
+        TexManager.LoadLib(results.Add);
+        TexManager.CheckLoad();
+        Assert.Equal([true, true, true], results);
         Assert.Equal([(_uid, 3)], _net.StandIn.Textures.Requests);
         Assert.Equal([11L, 12, 13], TexManager.CollectsLib.list.Select(t => t.id));
         Assert.Equal(11, TexManager.CollectsLib.GetByFile(501)!.id);
@@ -85,7 +90,7 @@ public sealed class TexManagerTests : IDisposable
         Assert.False(TexManager.CollectsLib.Contains(11));
         CommandRequests.offlineMode = true;
         TexManager.LoadLib(results.Add);
-        Assert.Equal([true, true], results);
+        Assert.Equal([true, true, true, true], results);
         Assert.Equal([11L, 12, 13], TexManager.CollectsLib.list.Select(t => t.id));
         Assert.Equal([21L], TexManager.UploadsLib.list.Select(t => t.id));
     }
@@ -138,6 +143,109 @@ public sealed class TexManagerTests : IDisposable
         // The map is added to, never emptied: a tag of an earlier table stays reachable.
         Assert.True(TexManager.TagMap.ContainsKey(2));
         Assert.True(TexManager.TagMap.ContainsKey(0));
+    }
+
+    [Fact]
+    public void ASecondRecordWithTheSameIdIsLeftOutAndTheLoadStillCompletes()
+    {
+        _net.StandIn.Textures.SetLibraries(_uid, Rows.List(_Record(11, 501, "brick", 0), _Record(11, 502, "twin", 0), _Record(14, 503, "wood", 0)), Rows.List());
+        var results = new List<bool>();
+
+        TexManager.LoadLib(results.Add);
+        _net.WaitFor(() => results.Count == 1, "the libraries");
+
+        Assert.Equal([true], results);
+        Assert.Equal([11L, 14], TexManager.CollectsLib.list.Select(t => t.id));
+        Assert.Equal("brick", TexManager.CollectsLib.GetById(11)!.name);
+        Assert.Null(TexManager.CollectsLib.GetByFile(502));
+        Assert.True(_net.Logs.Has("Texture record 11 is in the library twice"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "noise", [0x30, 0x00, 0xFF, 0x13, 0x99, 0x01, 0x02] },
+        { "not a map", new SerializableObject(5).Pack().bytes },
+        { "records of the wrong kind", Rows.Map(("collects", Rows.List((SerializableObject)"a", (SerializableObject)7))).Pack().bytes },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedLocalCopySaysSoAndLeavesBothLibrariesEmpty(string kind, byte[] bytes)
+    {
+        File.WriteAllBytes(TexManager.LocalPath, bytes);
+        CommandRequests.offlineMode = true;
+        var results = new List<bool>();
+
+        TexManager.LoadLib(results.Add);
+
+        Assert.Equal([false], results);
+        Assert.Empty(TexManager.CollectsLib.list);
+        Assert.Empty(TexManager.UploadsLib.list);
+        Assert.True(_net.Logs.Has("Build texture file " + TexManager.LocalPath + " is damaged"), kind);
+    }
+
+    [Fact]
+    public void ListsByTagStartWithNoTextureAndADeletedRecordIsStillFoundByItsFile()
+    {
+        var lib = new TexLib();
+        lib.Parse([_Record(1, 501, "a", 0, 2), _Record(2, 502, "b", 0, 5), _Record(3, 501, "same file", 0)]);
+
+        Assert.Equal([0L, 1, 2, 3], lib.GetList(-1).Select(t => t.id));
+        Assert.Equal([0L, 1], lib.GetList(2).Select(t => t.id));
+        Assert.Equal([TexManager.Blank], lib.GetList(9));
+        Assert.Equal(1, lib.GetByFile(501)!.id);
+
+        lib.Delete(lib.GetById(1)!);
+        Assert.False(lib.Contains(1));
+        Assert.Equal(1, lib.GetByFile(501)!.id);
+        Assert.Equal([0L, 2, 3], lib.GetList(-1).Select(t => t.id));
+    }
+
+    [Fact]
+    public void AUnitsTextureFileResolvesToItsRecordOrAPlaceholderThatIsNeverKept()
+    {
+        TexManager.CollectsLib.Parse([_Record(11, 501, "brick", 0)]);
+        TexManager.UploadsLib.Parse([_Record(21, 601, "mine", 0)]);
+        var textures = new TexManager();
+
+        Assert.Same(TexManager.Blank, textures.GetCreateRenderingTexInfo(0));
+        var brick = textures.GetCreateRenderingTexInfo(501);
+        Assert.Equal(11, brick.id);
+        Assert.Equal(21, textures.GetCreateRenderingTexInfo(601).id);
+        var stranger = textures.GetCreateRenderingTexInfo(777);
+        Assert.Equal((-1L, 777L), (stranger.id, stranger.fileId));
+        Assert.NotSame(stranger, textures.GetCreateRenderingTexInfo(777));
+
+        // Cached for the land: a record dropped from the library meanwhile still resolves, until the next land.
+        TexManager.CollectsLib.Clear();
+        Assert.Same(brick, textures.GetCreateRenderingTexInfo(501));
+        textures.Renew();
+        Assert.Equal(-1, textures.GetCreateRenderingTexInfo(501).id);
+    }
+
+    [Fact]
+    public void PathsTagTextsAndLookUps()
+    {
+        var info = new TexInfo(_Record(7, 501, "brick", 0));
+        Assert.StartsWith("land/textures/501", info.path);
+        Assert.EndsWith("_thumb", info.iconPath);
+        Assert.Null(new TexInfo(_Record(8, 0, "gone", 0)).iconPath);
+
+        CehuaTable.LanguageTable.SetTable([Rows.Map(("key", "data.sys_tags.text.3"), ("en", "Wood"))]);
+        CehuaTable.SysTagsTable.SetTable([Rows.Map(("tpl", 3))]);
+        try
+        {
+            Assert.Equal("Wood", TexManager.GetSysTag(3).text);
+            Assert.Equal(LocalizationUtils.Builder("all"), new TexManager.TexTag { id = -1 }.text);
+            Assert.True(new TexManager().IsSysTagInit());
+            Assert.Equal([3], TexManager.GetSysTags().Select(t => t.id));
+            Assert.Throws<KeyNotFoundException>(() => TexManager.GetSysTag(42));
+            Assert.True(TexManager.IsBuildinTex(null));
+        }
+        finally
+        {
+            CehuaTable.LanguageTable.SetTable(null);
+        }
     }
 
     private static SerializableObject _Record(long id, long fileId, string name, int format, params int[] tags)
