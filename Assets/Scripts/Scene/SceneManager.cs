@@ -1,5 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
@@ -39,6 +40,9 @@ public sealed partial class SceneManager : Behaviour
 
     /// <summary>The players in the current land; the hero alone once a land is entered.</summary>
     public static PlayerList PlayerList { get; } = new();
+
+    /// <summary>Resolves the texture files units name to library records, afresh for each land.</summary>
+    public static TexManager texManager { get; } = new();
 
     /// <summary>The open full-screen pages.</summary>
     public static HashSet<IFullScreenWindow> FullScreenWindows { get; } = [];
@@ -180,6 +184,7 @@ public sealed partial class SceneManager : Behaviour
         (id, info) = _entering;
         (_cmds, _enteringCmds) = (_enteringCmds, null);
         _current = this;
+        texManager.Renew();
         controller = new SceneController(this);
         PlayerList.Reset(DataManager.Hero);
         controller.OnPlayerAdd += __OnPlayerAdd;

@@ -24,6 +24,12 @@ public class Create : BuildCommandBase
             throw new InvalidOperationException("Create Empty???");
         if (manager!.GetSelectionCount() > 0)
             throw new InvalidOperationException("Create cmd should be add after clear selection!");
+        // A unit this program has no class for would be sent but never shown, nor selectable.
+        foreach (var node in _newSelection)
+        {
+            if (UnitFactory.GetUnitClass(node.unitType) == null)
+                throw new InvalidOperationException("Can not create unit of type " + node.unitType.name);
+        }
     }
 
     public override void Do()
