@@ -42,7 +42,10 @@ public static class JobScheduler
     /// </summary>
     public static bool MainThreadOnly { get; set; }
 
-    /// <summary>Schedules <paramref name="count"/> indices in batches of <paramref name="batch"/>, after both dependencies.</summary>
+    /// <summary>
+    /// Schedules <paramref name="count"/> indices after both dependencies, handed out in whole batches of
+    /// <paramref name="batch"/> (several at a time when there are many).
+    /// </summary>
     public static JobHandle Schedule(IJobParallelFor job, int count, int batch, JobHandle dependsOn = default, JobHandle alsoDependsOn = default)
     {
         ArgumentNullException.ThrowIfNull(job);
@@ -112,7 +115,7 @@ public static class JobScheduler
                 if (slot.users != 0)
                     continue;
                 slot.job = job;
-                (slot.count, slot.batch, slot.next, slot.left) = (count, batch, 0, count);
+                (slot.count, slot.batch, slot.next, slot.left) = (count, _Chunk(count, batch), 0, count);
                 (slot.dependency0, slot.dependency1) = (a, b);
                 slot.generation++;
                 slot.done = false;
@@ -125,6 +128,14 @@ public static class JobScheduler
                 return handle;
             }
         }
+    }
+
+    // Why take several batches per grab? Every grab is an atomic add on one shared counter: 65,536 texels in
+    // batches of 4 would be 16,384 contended adds a frame. About four grabs per thread keep the load balanced.
+    private static int _Chunk(int count, int batch)
+    {
+        var perGrab = count / (4 * (_workerCount + 1));
+        return perGrab <= batch ? batch : perGrab / batch * batch;
     }
 
     private static void _EnsureWorkers()

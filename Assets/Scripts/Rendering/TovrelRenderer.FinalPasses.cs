@@ -8,12 +8,14 @@ public sealed partial class TovrelRenderer
 {
     private static SceneTextPass _sceneTextPass = null!;
     private static FXAAPass _fxaaPass = null!;
+    private static SMAAPass _smaaPass = null!;
     private static TAAPass _taaPass = null!;
     private static FSRPass _fsrPass = null!;
 
     public bool renderSceneText;
     public FXAAMode fxaaMode;
     public FSRMode fsrMode;
+    public SMAAPass.Config smaaConfig = SMAAPass.Config.CreateDefault();
     public TAAPass.Config taaConfig = TAAPass.Config.CreateDefault();
 
     private TemporalAAHistory? _taaHistory;
@@ -43,6 +45,7 @@ public sealed partial class TovrelRenderer
     {
         _sceneTextPass = new SceneTextPass();
         _fxaaPass = new FXAAPass();
+        _smaaPass = new SMAAPass();
         _taaPass = new TAAPass();
         _fsrPass = new FSRPass();
     }
@@ -61,6 +64,8 @@ public sealed partial class TovrelRenderer
         }
         if (_Effective((int)fxaaMode, RenderUtils.fxaa))
             renderer.EnqueuePass(_fxaaPass);
+        if (_smaaPass.Setup(smaaConfig.useQualitySettings ? new SMAAPass.Config { quality = (SMAAPass.Quality)RenderUtils.smaaConfig.quality } : smaaConfig))
+            renderer.EnqueuePass(_smaaPass);
         var taa = _taaPass.Setup(_TaaConfig(), camera);
         if (taa)
             renderer.EnqueuePass(_taaPass);

@@ -36,7 +36,7 @@ public sealed class FinalPassesTests : PixelWindowTest
         Layers.SetName(SceneTextLayer, "");
     }
 
-    public static TheoryData<string> Modes => ["FXAA", "TAA"];
+    public static TheoryData<string> Modes => ["FXAA", "SMAA", "TAA"];
 
     [Theory]
     [MemberData(nameof(Modes))]
@@ -45,10 +45,18 @@ public sealed class FinalPassesTests : PixelWindowTest
         _Quad("quad", new Vector3(0, 0, 0), 20f, new Color(1f, 1f, 1f, 1f), "Unlit");
         Host.Step(2);
         var plain = Window.ReadFrame();
-        if (mode == "FXAA")
-            _renderer.fxaaMode = TovrelRenderer.FXAAMode.Enabled;
-        else
-            _renderer.taaConfig = new TAAPass.Config { quality = 2 };
+        switch (mode)
+        {
+            case "FXAA":
+                _renderer.fxaaMode = TovrelRenderer.FXAAMode.Enabled;
+                break;
+            case "SMAA":
+                _renderer.smaaConfig = new SMAAPass.Config { quality = SMAAPass.Quality.High };
+                break;
+            default:
+                _renderer.taaConfig = new TAAPass.Config { quality = 2 };
+                break;
+        }
         Host.Step(8);
         var smoothed = Window.ReadFrame();
         _Save("aa-none.png", plain);
@@ -67,6 +75,22 @@ public sealed class FinalPassesTests : PixelWindowTest
             }
         }
         Assert.True(changed > 200, $"{mode} changed {changed} pixels");
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0f, 0f)]
+    // One pixel stepping down at its start and up at its end: a line from -0.5 to 0.5 across it.
+    [InlineData(2, 0, 1, 0, 0.125f, 0.125f)]
+    // The last pixel of a long step: the line is near +0.5 there and takes most of it.
+    [InlineData(2, 7, 1, 0, 0.4375f, 0f)]
+    // A corner: the line from the turning end reaches the middle of the run and stays on the edge after it.
+    [InlineData(1, 0, 0, 9, 0.45f, 0f)]
+    [InlineData(1, 9, 0, 0, 0f, 0f)]
+    public void The_area_table_gives_each_side_what_the_boundary_line_covers(int start, int back, int finish, int ahead, float own, float other)
+    {
+        var (a, b) = SMAAAreaTexture.Area(start, back, finish, ahead);
+        Assert.Equal(own, a, 0.01f);
+        Assert.Equal(other, b, 0.01f);
     }
 
     [Fact]
