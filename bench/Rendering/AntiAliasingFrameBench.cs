@@ -26,11 +26,12 @@ public class AntiAliasingFrameBench
     {
         None,
         FXAA,
+        SMAA,
         TAA,
         FSR,
     }
 
-    [Params(Mode.None, Mode.FXAA, Mode.TAA, Mode.FSR)]
+    [Params(Mode.None, Mode.FXAA, Mode.SMAA, Mode.TAA, Mode.FSR)]
     public Mode AA { get; set; }
 
     [GlobalSetup]
@@ -50,6 +51,9 @@ public class AntiAliasingFrameBench
         {
             case Mode.FXAA:
                 renderer.fxaaMode = TovrelRenderer.FXAAMode.Enabled;
+                break;
+            case Mode.SMAA:
+                renderer.smaaConfig = new SMAAPass.Config { quality = SMAAPass.Quality.High };
                 break;
             case Mode.TAA:
                 renderer.taaConfig = new TAAPass.Config { quality = 2 };
