@@ -140,6 +140,41 @@ public sealed class FinalPassesTests : PixelWindowTest
         Assert.Equal(-1, PipelineEx.GetFilteringSettings(PipelineEx.GetRenderTransparentForwardPass(TovrelRenderer.currentPipelineRenderer!)).LayerMask);
     }
 
+    [Fact]
+    public void Only_the_last_camera_of_a_group_gets_the_finishing_passes()
+    {
+        Layers.SetName(SceneTextLayer, "SceneText");
+        var overlay = BlackCamera(new Vector3(0, 0, -10));
+        (overlay.Depth, overlay.ClearFlags) = (1f, CameraClearFlags.Depth);
+        var last = TovrelRenderer.TryAddSceneRenderer(overlay);
+        (last.renderGPUDrivenObjects, last.fxaaMode, _renderer.fxaaMode) = (false, TovrelRenderer.FXAAMode.Enabled, TovrelRenderer.FXAAMode.Enabled);
+        Host.Step();
+        var seen = new PassNames();
+        RenderPipeline.Features.Add(seen);
+        try
+        {
+            Host.Step();
+            Assert.Same(_renderer.group, last.group);
+            Assert.DoesNotContain(nameof(FXAAPass), seen.names[_camera]);
+            Assert.DoesNotContain(nameof(SceneTextPass), seen.names[_camera]);
+            Assert.Contains(nameof(FXAAPass), seen.names[overlay]);
+            Assert.Contains(nameof(SceneTextPass), seen.names[overlay]);
+        }
+        finally
+        {
+            RenderPipeline.Features.Remove(seen);
+        }
+    }
+
+    // The renderer's passes of each camera, as the next feature sees them.
+    private sealed class PassNames : RendererFeature
+    {
+        public readonly Dictionary<Camera, string[]> names = [];
+
+        public override void AddRenderPasses(CameraRenderer renderer, CameraData camera) =>
+            names[camera.Camera] = [.. PipelineEx.GetActiveRenderPassQueue(renderer).Select(p => p.Name)];
+    }
+
     // Any pixel within one of a strong step in the plain frame.
     private static bool _IsEdge(byte[] frame, int x, int y)
     {
