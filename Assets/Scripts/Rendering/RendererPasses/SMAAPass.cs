@@ -50,6 +50,17 @@ public sealed class SMAAPass : RenderPass
     /// <summary>RG8 on ARM GPUs that render into it, where it saves bandwidth; RGBA8 elsewhere.</summary>
     public static TextureFormat EdgeFormat(string vendor) => vendor.Contains("arm", StringComparison.OrdinalIgnoreCase) ? TextureFormat.Rg8 : TextureFormat.Rgba8;
 
+    // Every preset keyword is cleared before the new one goes on, so one preset is on at a time; an unchanged
+    // preset leaves the keywords alone (a keyword change makes the material pick its programs again).
+    private void _SetPreset(string preset)
+    {
+        if (_mat!.IsKeywordEnabled(preset))
+            return;
+        foreach (var p in _presets)
+            _mat.DisableKeyword(p);
+        _mat.EnableKeyword(preset);
+    }
+
     public override void Execute(RenderContext context)
     {
         if (_mat == null)
@@ -60,9 +71,7 @@ public sealed class SMAAPass : RenderPass
         var source = context.CameraTarget;
         var (w, h) = (source.Width, source.Height);
         _mat.SetVector(_metricsId, new Vector4(1f / w, 1f / h, w, h));
-        foreach (var preset in _presets)
-            _mat.DisableKeyword(preset);
-        _mat.EnableKeyword(_config.quality == Quality.High ? _presets[2] : _config.quality == Quality.Medium ? _presets[1] : _presets[0]);
+        _SetPreset(_config.quality == Quality.High ? _presets[2] : _config.quality == Quality.Medium ? _presets[1] : _presets[0]);
         RenderUtils.SetAlphaOutput(_mat, context.Camera.Camera.AlphaOutput);
         var edges = context.GetTemporary(w, h, EdgeFormat(GraphicsDevice.Current?.Capabilities.Vendor ?? ""));
         var blend = context.GetTemporary(w, h, TextureFormat.Rgba8);
