@@ -20,6 +20,7 @@ public sealed class FinalPassesTests : PixelWindowTest
     private readonly (bool fxaa, bool fsr, float scale, int taa) _quality = (RenderUtils.fxaa, RenderUtils.fsr, RenderUtils.renderScale, RenderUtils.taaConfig.quality);
     private readonly Camera _camera;
     private readonly TovrelRenderer _renderer;
+    private readonly bool _shadows;
 
     public FinalPassesTests()
         : base("final passes test")
@@ -27,11 +28,12 @@ public sealed class FinalPassesTests : PixelWindowTest
         _camera = BlackCamera(new Vector3(0, 0, -10));
         _renderer = TovrelRenderer.TryAddSceneRenderer(_camera);
         (_renderer.renderGPUDrivenObjects, _renderer.fxaaMode, _renderer.fsrMode) = (false, TovrelRenderer.FXAAMode.Disabled, TovrelRenderer.FSRMode.Disabled);
-        RenderPipeline.Settings.MainLightShadows = false;
+        (_shadows, RenderPipeline.Settings.MainLightShadows) = (RenderPipeline.Settings.MainLightShadows, false);
     }
 
     protected override void OnDispose()
     {
+        RenderPipeline.Settings.MainLightShadows = _shadows;
         (RenderUtils.fxaa, RenderUtils.fsr, RenderUtils.renderScale, RenderUtils.taaConfig.quality) = _quality;
         Layers.SetName(SceneTextLayer, "");
     }

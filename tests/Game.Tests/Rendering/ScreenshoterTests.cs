@@ -12,14 +12,17 @@ namespace Tovrel.Tests.Rendering;
 public sealed class ScreenshoterTests : PixelWindowTest
 {
     private readonly Camera _camera;
+    private readonly bool _shadows;
 
     public ScreenshoterTests()
         : base("screenshoter test")
     {
         Updater.Init();
         _camera = BlackCamera(new Vector3(0, 0, -10));
-        RenderPipeline.Settings.MainLightShadows = false;
+        (_shadows, RenderPipeline.Settings.MainLightShadows) = (RenderPipeline.Settings.MainLightShadows, false);
     }
+
+    protected override void OnDispose() => RenderPipeline.Settings.MainLightShadows = _shadows;
 
     [Fact]
     public void The_rectangle_comes_back_once_as_an_rgba8_srgb_texture_and_the_component_destroys_itself()
