@@ -1,9 +1,12 @@
 // Built shapes on the engine-mesh path: each vertex carries its face index in uv1.x, and the face's colour
 // comes from _FaceColor0.._FaceColor7; _PivotOffset moves the mesh so that the unit's pivot is its origin.
-#pragma passes Forward DepthOnly ShadowCaster
+// Glass draws through its "PPLLOIT" pass into the order-independent lists while those are on; the "Outline" pass
+// draws the silhouette of a selected unit in _OutlineColor.
+#pragma passes Forward DepthOnly ShadowCaster PPLLOIT Outline
 #include "Common.glsl"
 
 uniform vec4 _PivotOffset;
+uniform vec4 _OutlineColor;
 uniform vec4 _FaceColor0;
 uniform vec4 _FaceColor1;
 uniform vec4 _FaceColor2;
@@ -46,12 +49,29 @@ in vec3 vNormal;
 in vec4 vColor;
 out vec4 oColor;
 
-#ifdef PASS_FORWARD
+#if defined(PASS_FORWARD) || defined(PASS_PPLLOIT)
 #include "Lighting.glsl"
+
+vec4 Lit() { return vec4(vColor.rgb * Lighting(vPosition, normalize(vNormal)), vColor.a); }
+#endif
+
+#ifdef PASS_FORWARD
+void main()
+{
+    oColor = Lit();
+}
+#elif defined(PASS_PPLLOIT)
+#include "PPLLOIT.glsl"
 
 void main()
 {
-    oColor = vec4(vColor.rgb * Lighting(vPosition, normalize(vNormal)), vColor.a);
+    AppendOIT(Lit());
+    oColor = vec4(0.0);
+}
+#elif defined(PASS_OUTLINE)
+void main()
+{
+    oColor = _OutlineColor;
 }
 #else
 void main()

@@ -22,6 +22,8 @@ void AppendOIT(vec4 color)
     if (node >= uint(_PPLLOIT_ListNodeCount))
         return;
     uint pixel = uint(gl_FragCoord.y) * uint(_PPLLOIT_ScreenWidth) + uint(gl_FragCoord.x);
+    if (pixel + 1u >= uint(oitHeads.length()))
+        return;
     uint o = node * OIT_NODE_WORDS;
     oitNodes[o] = packUnorm4x8(clamp(color, 0.0, 1.0));
     oitNodes[o + 1u] = floatBitsToUint(gl_FragCoord.z);

@@ -31,6 +31,8 @@ out vec4 oColor;
 void main()
 {
     uint pixel = uint(gl_FragCoord.y) * uint(_PPLLOIT_ScreenWidth) + uint(gl_FragCoord.x);
+    if (pixel + 1u >= uint(oitHeads.length()))
+        discard;
     vec4 colors[MAX_LAYERS];
     float depths[MAX_LAYERS];
     int count = 0;

@@ -4,6 +4,8 @@ using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Building;
 
@@ -129,6 +131,8 @@ public abstract class GeometryBaseUnit : Unit
     protected override void OnOutlineVisibleChanged(OutlineVisible previous)
     {
         GetGeom()!.outlineColor = outlineColorUint;
+        _mat.SetColor(RenderUtils.OUTLINE_COLOR_SHADER_ID, outlineColor);
+        DrawOutlinePass.Change(_meshRenderer, outlineVisible);
         ValidateMesh();
     }
 

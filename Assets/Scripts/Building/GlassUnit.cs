@@ -1,15 +1,22 @@
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Building;
 
 /// <summary>
 /// A transparent shape: faces take their alpha from the material's alpha value and blend over what lies behind
-/// them (source alpha over one minus source alpha, no depth write, no culling, the transparent queue).
+/// them (source alpha over one minus source alpha, no depth write, no culling, the transparent queue), or through
+/// the order-independent lists while those are on, so overlapping glass looks the same from every side.
 /// </summary>
 public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     where T : AbstractGeometry, new()
 {
+    private TransparentPass.OITHandle _oit;
+
+    /// <summary>The glass's hold on order-independent transparency.</summary>
+    public ref readonly TransparentPass.OITHandle oitHandle => ref _oit;
+
     protected override void PreInit()
     {
         base.PreInit();
@@ -18,6 +25,13 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
         _mat.RenderQueue = RenderQueue.Transparent;
         _mat.State = RenderState.AlphaBlended with { Cull = CullMode.Off };
         _meshRenderer.ShadowCastingMode = ShadowCastingMode.Off;
+        _oit.Add(_meshRenderer);
+    }
+
+    protected override void DisposeImp()
+    {
+        _oit.Remove();
+        base.DisposeImp();
     }
 
     protected override void ValidateFaces()

@@ -95,6 +95,7 @@ public sealed partial class TovrelRenderer
 
     protected override void OnDestroy()
     {
+        _transparentPass?.Dispose();
         _taaHistory?.Dispose();
         _taaHistory = null;
     }

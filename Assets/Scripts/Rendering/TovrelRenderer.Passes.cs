@@ -14,6 +14,7 @@ public sealed partial class TovrelRenderer
     private static EmptyPass _requiresConfigurePass = null!;
     private static DrawCollidersPass _drawCollidersPass = null!;
     private static SoftMainLightShadowCasterPass _softShadowPass = null!;
+    private static DrawOutlinePass _drawOutlinePass = null!;
 
     /// <summary>Whether this renderer's last call was the last of its group in its frame.</summary>
     public bool lastCallWasLastOfGroup { get; private set; }
@@ -49,6 +50,10 @@ public sealed partial class TovrelRenderer
         _group.clusterBasedLightingPass.AddRenderPasses(renderer, lighting, (RenderQueueType)cameraType, camera, depthPrepass);
         if (renderGPUDrivenObjects)
             _EnqueueGPUDriven(renderer, depthPrepass);
+        var transparency = transparentConfig.useQualitySettings ? TransparentPass.Config.From(RenderUtils.transparentConfig) : transparentConfig;
+        _transparentPass!.AddRenderPasses(renderer, transparency, _realGroupId, camera);
+        if (renderOutline && _drawOutlinePass.Setup(renderGPUDrivenObjects))
+            renderer.EnqueuePass(_drawOutlinePass);
         var taa = lastCallWasLastOfGroup && _EnqueueLastOfGroup(renderer, camera);
         if (RenderUtils.IsRequiresDepthTexture((int)cameraType) || taa)
             renderer.EnqueuePass(_requiresConfigurePass);
@@ -128,6 +133,7 @@ public sealed partial class TovrelRenderer
         _gpuDrivenAfterAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.AfterAO, false, RenderUtils.RenderPassEvent_GPUDrivenAfterAO);
         _drawCollidersPass = new DrawCollidersPass();
         _softShadowPass = new SoftMainLightShadowCasterPass(RenderUtils.RenderPassEvent_SoftShadows);
+        _drawOutlinePass = new DrawOutlinePass(RenderUtils.RenderPassEvent_DrawOutline);
         _requiresConfigurePass = new EmptyPass(RenderUtils.RenderPassEvent_RequiresConfigure);
         _requiresConfigurePass.ConfigureInput(PassInput.Depth);
         _CreateFinalPasses();

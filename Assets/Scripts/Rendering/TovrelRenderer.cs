@@ -17,10 +17,13 @@ public sealed partial class TovrelRenderer : Behaviour
     public CameraType cameraType;
     public bool renderGPUDrivenObjects = true;
     public bool renderColliders;
+    public bool renderOutline = true;
     public ResolutionMode resolutionMode;
     public PreDepthMode preDepthMode;
     public HizCullingMode hizCullingMode;
     public ClusterBasedLightingPass.Config clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault();
+
+    public TransparentPass.Config transparentConfig = TransparentPass.Config.CreateDefault();
 
     /// <summary>The main-light shadow levels; without one the camera renders no main-light shadows.</summary>
     public ShadowConfigAsset? shadowConfigAsset;
@@ -32,6 +35,7 @@ public sealed partial class TovrelRenderer : Behaviour
     private bool _inited;
     private int _realGroupId;
     private Group? _group;
+    private TransparentPass? _transparentPass;
     private DrawObjectsPass? _changedRenderOpaqueForwardPass;
     private DrawObjectsPass? _changedDepthPrepass;
     private uint _origin_RenderOpaqueForwardPass_FilteringSettings_renderingLayerMask;
@@ -105,7 +109,11 @@ public sealed partial class TovrelRenderer : Behaviour
         current = null;
     }
 
-    protected override void Awake() => GPUDrivenManager.Init();
+    protected override void Awake()
+    {
+        GPUDrivenManager.Init();
+        _transparentPass = new TransparentPass();
+    }
 
     protected override void Start()
     {
