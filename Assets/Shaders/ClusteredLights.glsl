@@ -3,7 +3,7 @@
 #ifdef _CLUSTER_BASED_LIGHTING
 #include "ClusterLightData.glsl"
 
-// Blocks across, blocks down, slices; 1 / block width, 1 / block height (pixels), 1 / near, 1 / ln(1 + slice step).
+// Blocks across, blocks down, slices, lights gathered; 1 / block width, 1 / block height (pixels), 1 / near, 1 / ln(1 + slice step).
 uniform vec4 _CBL_GridDim;
 uniform vec4 _CBL_Params;
 uniform mat4 _MatrixV;
@@ -22,7 +22,9 @@ uint ClusterOf(vec3 world)
 vec3 ClusteredLights(vec3 world, vec3 normal)
 {
     vec3 sum = vec3(0.0);
-    for (uint node = cblHeads[ClusterOf(world)]; node != 0xFFFFFFFFu; node = cblNodes[node].y)
+    // A list holds each light at most once: a longer walk could only be a broken list, and it must still end.
+    uint left = uint(_CBL_GridDim.w);
+    for (uint node = cblHeads[ClusterOf(world)]; node != 0xFFFFFFFFu && left > 0u; node = cblNodes[node].y, left--)
     {
         uint light = cblNodes[node].x;
         vec3 toLight = LightWorldPosition(light) - world;

@@ -31,7 +31,7 @@ public sealed partial class AssignLightsToClustersPass
         k.shader.SetBuffer(k.calcAssignIndirectArgs.index, AssignIndirectArgsBuffer, _indirectArgsBuffer!);
         k.shader.Dispatch(k.calcAssignIndirectArgs.index, 1, 1, 1);
         _Assign(k);
-        Shader.SetGlobalVector(CBL_GridDim, new Vector4(_config.gridDim, 0));
+        Shader.SetGlobalVector(CBL_GridDim, new Vector4(_config.gridDim, _numLights));
         Shader.SetGlobalVector(CBL_Params, _config.parameters);
         Shader.SetGlobalBuffer(CBL_LightBuffer, _lightBuffer!);
         Shader.SetGlobalBuffer(CBL_LightListHeadBuffer, _lightListHeadBuffer!);
