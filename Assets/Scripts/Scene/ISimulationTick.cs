@@ -1,16 +1,15 @@
 namespace Tovrel.Scene;
 
-/// <summary>Where run mode's ticks come from: the offline counter or the scene host's clock.</summary>
+/// <summary>A land's tick source: the tick number run mode, logic boards and movers read, and its length.</summary>
 public interface ISimulationTick
 {
+    /// <summary>The tick numbering is aligned with the server; before it, <see cref="simulateTick"/> means nothing.</summary>
     bool firstRttConfirmed { get; }
 
-    /// <summary>The tick to simulate up to.</summary>
     uint simulateTick { get; }
 
-    /// <summary>The tick in seconds.</summary>
+    /// <summary><see cref="TickDelta"/> times <see cref="simulateTick"/>, in seconds.</summary>
     double simulateTime { get; }
 
-    /// <summary>Seconds per tick.</summary>
     double TickDelta { get; }
 }

@@ -13,11 +13,15 @@ public sealed class OfflineSimulationTick : Singleton<OfflineSimulationTick>, IS
 
     public uint tick { get; private set; } = 1;
 
-    bool ISimulationTick.firstRttConfirmed => true;
+    public bool firstRttConfirmed => true;
 
-    uint ISimulationTick.simulateTick => tick;
+    public uint simulateTick
+    {
+        get => tick;
+        set => tick = value;
+    }
 
-    double ISimulationTick.simulateTime => tick * TickDelta;
+    public double simulateTime => TickDelta * tick;
 
     double ISimulationTick.TickDelta => TickDelta;
 

@@ -108,9 +108,13 @@ public sealed partial class SceneManager
         }
         // The land's camera draws the units through the renderer's passes.
         if ((Camera.Main ?? (Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null)) is { } camera)
+        {
             TovrelRenderer.TryAddSceneRenderer(camera);
+            (_mainCamera, _originCullingMask) = (camera, camera.CullingMask);
+        }
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);
+        AddFullScreenWindow(MockWindow);
         var decoding = Stopwatch.GetTimestamp();
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
         lastDecodeMs = Stopwatch.GetElapsedTime(decoding).TotalMilliseconds;

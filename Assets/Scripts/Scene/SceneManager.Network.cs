@@ -12,6 +12,9 @@ public sealed partial class SceneManager
 
     public SceneAgentAuthenticator? authenticator { get; private set; }
 
+    /// <summary>Steps physics and run mode on the scene server's tick; none without a scene server.</summary>
+    public PhysicsSimulation? physicsSimulation { get; private set; }
+
     private void _InitNetwork()
     {
         if (serverMode || string.IsNullOrEmpty(info.host))
@@ -21,7 +24,9 @@ public sealed partial class SceneManager
         authenticator = new SceneAgentAuthenticator();
         networkManager.SetAuthenticator(authenticator);
         SceneAgentAuthenticator.SetTicket(info.ticket);
-        networkManager.TimeManager.OnTick += __NetworkTick;
+        physicsSimulation = GetComponent<PhysicsSimulation>() ?? SceneObject.AddComponent<PhysicsSimulation>();
+        physicsSimulation.Init();
+        physicsSimulation.OnPrePhysics += __PrePhysicsTick;
         networkManager.TimeManager.OnUpdate += __NetworkUpdate;
     }
 
@@ -29,12 +34,14 @@ public sealed partial class SceneManager
     {
         if (networkManager == null)
             return;
-        networkManager.TimeManager.OnTick -= __NetworkTick;
         networkManager.TimeManager.OnUpdate -= __NetworkUpdate;
+        // The stay may end before its scene object goes: the hub's fixed calls must not stay on the land's tick.
+        physicsSimulation!.OnPrePhysics -= __PrePhysicsTick;
+        physicsSimulation.Enabled = false;
     }
 
-    // Run mode steps on the scene server's tick once connected.
-    private void __NetworkTick()
+    // Run mode steps first in each network tick, before the physics step.
+    private void __PrePhysicsTick()
     {
         if (!_disposed)
             controller.Tick();

@@ -44,10 +44,13 @@ public sealed partial class SceneManager
         return true;
     }
 
+    /// <summary>Ends one counted load; the last one lets the land be drawn.</summary>
     public static void DequeueLoadUnitWait(QueueLoadUsage usage)
     {
-        if (--_loadUnitQueueCount <= 0)
-            _loadUnitQueueCount = 0;
+        if (--_loadUnitQueueCount > 0)
+            return;
+        _loadUnitQueueCount = 0;
+        RemoveFullScreenWindow(MockWindow);
     }
 
     public static void TryDequeueLoadUnitWait(QueueLoadUsage usage)

@@ -27,6 +27,11 @@ public sealed partial class SceneManager : Behaviour
     private bool _disposed;
     private CmdCache? _cmds;
     private Coroutine? _loadRoutine;
+    private Engine.Rendering.Camera? _mainCamera;
+    private int _originCullingMask;
+
+    /// <summary>The camera the land is seen through, once its build loads.</summary>
+    public Engine.Rendering.Camera? mainCamera => _mainCamera;
 
     /// <summary>True only in a headless scene-server process; the game client never runs the server's parts.</summary>
     public static bool serverMode { get; internal set; }
@@ -134,9 +139,20 @@ public sealed partial class SceneManager : Behaviour
         AppManager.Ins?.DetectLeave(true);
     }
 
-    public static void AddFullScreenWindow(IFullScreenWindow window) => FullScreenWindows.Add(window);
+    /// <summary>Stands as a full-screen window while the land's units load, so the land is not seen assembling.</summary>
+    public static NoneFullScreenWindow MockWindow { get; } = new();
 
-    public static void RemoveFullScreenWindow(IFullScreenWindow window) => FullScreenWindows.Remove(window);
+    public static void AddFullScreenWindow(IFullScreenWindow window)
+    {
+        if (FullScreenWindows.Add(window))
+            CheckIfRenderScene();
+    }
+
+    public static void RemoveFullScreenWindow(IFullScreenWindow window)
+    {
+        if (FullScreenWindows.Remove(window))
+            CheckIfRenderScene();
+    }
 
     /// <summary>Closes every open full-screen page; a page that unregisters itself while closing is fine.</summary>
     public static void CloseAllFullScreenWindow()
@@ -145,6 +161,17 @@ public sealed partial class SceneManager : Behaviour
         FullScreenWindows.Clear();
         foreach (var window in open)
             window.ForceClose();
+        CheckIfRenderScene();
+    }
+
+    /// <summary>The land is drawn exactly while no full-screen window is open.</summary>
+    public static void CheckIfRenderScene() => SetIfRenderScene(FullScreenWindows.Count == 0);
+
+    /// <summary>Draws the land through its camera with the culling mask its scene gave it, or draws none of it.</summary>
+    public static void SetIfRenderScene(bool b)
+    {
+        if (Current?._mainCamera is { } camera)
+            camera.CullingMask = b ? Current._originCullingMask : 0;
     }
 
     /// <summary>Leaves the land; also runs when the land's scene goes.</summary>
@@ -162,6 +189,7 @@ public sealed partial class SceneManager : Behaviour
             _loadingBuild = false;
             _EndEntry();
         }
+        RemoveFullScreenWindow(MockWindow);
         _cmds?.Cancel();
         _cmds = null;
         controller.Dispose();

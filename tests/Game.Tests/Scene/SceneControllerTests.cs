@@ -125,6 +125,21 @@ public sealed class SceneControllerTests : IDisposable
         _AssertAtEntry(hero.Transform.Position);
     }
 
+    [Fact]
+    public void AFullScreenPageStopsDrawingTheLandUntilItCloses()
+    {
+        var camera = SceneManager.Current!.mainCamera!;
+        var mask = camera.CullingMask;
+        Assert.NotEqual(0, mask);
+        Assert.DoesNotContain(SceneManager.MockWindow, SceneManager.FullScreenWindows);
+        var page = new Tovrel.UI.NoneFullScreenWindow();
+
+        SceneManager.AddFullScreenWindow(page);
+        Assert.Equal(0, camera.CullingMask);
+        SceneManager.RemoveFullScreenWindow(page);
+        Assert.Equal(mask, camera.CullingMask);
+    }
+
     // At one of the land's entry units: within half a metre of its cast point in x and z, raised by its lift and
     // the controller's 2 m.
     private static void _AssertAtEntry(Vector3 at)
