@@ -1,7 +1,7 @@
 // Built shapes on the GPU-driven path: one indirect draw per render queue in which instance i is visible cluster i
 // and the index value (0 to 63) picks the cluster's vertex record. The mapping entry of the cluster names the
 // vertex records, the object record (first face record, outline colour) and the object's matrices; the face
-// record gives the colour. Faces sample no texture yet: the atlas tile of every face is the white one.
+// record gives the colour and the face's texture in the tiled atlas (TiledTex.glsl).
 #pragma passes Forward DepthOnly ShadowCaster Outline
 #pragma keywords _ALPHATEST_ON _BILLBOARD_ON _MSAA
 #pragma cull [_Cull]
@@ -26,7 +26,9 @@ layout(std430) readonly buffer _GeometryMaterialPropertyBuffer { uint faces[]; }
 out vec3 vPosition;
 out vec3 vNormal;
 out vec4 vColor;
+out vec2 vUv;
 flat out uint vOutline;
+flat out uint vTexRange;
 
 void main()
 {
@@ -44,8 +46,16 @@ void main()
 #endif
     int object = mapping.y * 3;
     int face = int(objects[object]) + floatBitsToInt(vertices[v + 8]);
-    vColor = unpackUnorm4x8(faces[face * 11 + 5]) * _Color;
+    int record = face * 11;
+    vColor = unpackUnorm4x8(faces[record + 5]) * _Color;
     vOutline = objects[object + 1];
+    // Face units scaled by the face's texture scale, turned by its rotation, then into its uv rectangle.
+    vec4 rect = uintBitsToFloat(uvec4(faces[record], faces[record + 1], faces[record + 2], faces[record + 3]));
+    float turn = uintBitsToFloat(faces[record + 6]);
+    vec2 uv = vec2(vertices[v + 6], vertices[v + 7]) * uintBitsToFloat(uvec2(faces[record + 9], faces[record + 10]));
+    uv = mat2(cos(turn), sin(turn), -sin(turn), cos(turn)) * uv;
+    vUv = rect.xy + uv * rect.zw;
+    vTexRange = faces[record + 4];
 }
 #endif
 
@@ -53,19 +63,23 @@ void main()
 in vec3 vPosition;
 in vec3 vNormal;
 in vec4 vColor;
+in vec2 vUv;
 flat in uint vOutline;
+flat in uint vTexRange;
 out vec4 oColor;
 
 #ifdef PASS_FORWARD
 #include "Lighting.glsl"
+#include "TiledTex.glsl"
 
 void main()
 {
+    vec4 color = vColor * TiledTexSample(vUv, vTexRange);
 #ifdef _ALPHATEST_ON
-    if (vColor.a < 0.5)
+    if (color.a < 0.5)
         discard;
 #endif
-    oColor = vec4(vColor.rgb * Lighting(vPosition, normalize(vNormal)), vColor.a);
+    oColor = vec4(color.rgb * Lighting(vPosition, normalize(vNormal)), color.a);
 }
 #elif defined(PASS_OUTLINE)
 void main()

@@ -35,6 +35,7 @@ targets=(
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
   "Image|ImageTargets|Image|InvalidDataException"
+  "Ttif|TextureTargets|Ttif|"
   "Container|AssetTargets|Container|"
   "Dress|AssetTargets|Dress|InvalidDataException"
 )

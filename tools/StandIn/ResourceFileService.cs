@@ -36,12 +36,17 @@ public sealed class ResourceFileService
         return path;
     }
 
+    /// <summary>Files made on request rather than kept in the folder (land textures); null passes to the folder.</summary>
+    public Func<string, byte[]?>? Generated { get; set; }
+
     private HttpReply _Serve(HttpRequestData request)
     {
         if (request.Method != "GET")
             return HttpReply.Error(405, "GET only");
         var logicPath = request.Path.TrimStart('/');
         _requests.AddOrUpdate(logicPath, 1, (_, n) => n + 1);
+        if (Generated?.Invoke(logicPath) is { } made)
+            return new HttpReply(200, made);
         var path = _FileOf(logicPath);
         if (path == null || !File.Exists(path))
             return HttpReply.NotFound();

@@ -7,15 +7,16 @@ namespace Tovrel.AssetLoading;
 /// The game's two download queues, bound to the resource server and the disk cache: <see cref="global"/> for textures,
 /// meshes, models and the HTTP client's loads, <see cref="unlimited"/> for icons and scene build data.
 /// </summary>
-public static class ResLoadQueueUtils
+public static partial class ResLoadQueueUtils
 {
     public static readonly PathGenerator pathGenerator = new();
     public static readonly CacheSystem cacheSystem = new();
+    public static readonly CustomParser customParser = new();
 
     /// <summary>16 groups loading at once, 128 MiB of loaded results held, 8 handlers at a time.</summary>
-    public static readonly ResLoadQueue global = new(pathGenerator, cacheSystem, null, 16, 134_217_728, 8);
+    public static readonly ResLoadQueue global = new(pathGenerator, cacheSystem, customParser, 16, 134_217_728, 8);
 
-    public static readonly ResLoadQueue unlimited = new(pathGenerator, cacheSystem, null, 0, 0, 0);
+    public static readonly ResLoadQueue unlimited = new(pathGenerator, cacheSystem, customParser, 0, 0, 0);
 
     public static uint Enqueue(ResLoadQueue queue, string logicPath, ParseType parseType, bool autoRelease, SerializableObject custom,
         ResLoadQueue.StartLoadHandler? startLoadHandler, ResLoadQueue.LoadedHandler loadedHandler) =>

@@ -34,8 +34,8 @@ public sealed partial class BuildManager : IBuildManager
         this.defaultLayer = defaultLayer;
         if (atlas != null)
         {
-            atlas.preUseCallback = __TexturePreUse;
-            atlas.releaseCallback = __TextureRelease;
+            atlas.OnPreUse = __TexturePreUse;
+            atlas.OnUnused = __TextureRelease;
         }
     }
 
@@ -98,8 +98,8 @@ public sealed partial class BuildManager : IBuildManager
         _selection.Clear();
         if (tiledTextureManager != null)
         {
-            tiledTextureManager.preUseCallback = null;
-            tiledTextureManager.releaseCallback = null;
+            tiledTextureManager.OnPreUse = null;
+            tiledTextureManager.OnUnused = null;
         }
         _textureSizeMap.Clear();
         _unitMap.Clear();
@@ -204,9 +204,9 @@ public sealed partial class BuildManager : IBuildManager
         Log.Warning("Texture " + textureId + " exceeds the atlas's largest allowed size");
     }
 
-    private void __TexturePreUse(long id, int width, int height)
+    private void __TexturePreUse(long id, (int x, int y) tiles)
     {
-        _textureSizeMap[id] = width * height;
+        _textureSizeMap[id] = tiles.x * tiles.y;
         textureComplexityDirty = true;
     }
 

@@ -36,7 +36,8 @@ public sealed partial class TovrelRenderer
             _softShadowPass.Setup(renderer, shadowConfigAsset, renderGPUDrivenObjects, cameraType);
             renderer.EnqueuePass(_softShadowPass);
         }
-        renderer.EnqueuePass(_configurePass!);
+        _configurePass!.Setup(tiledTextureManager);
+        renderer.EnqueuePass(_configurePass);
         // No ambient-occlusion effect exists: the opaque drawing loses only the collider layer.
         const uint taken = RenderingLayerManager.Collider;
         if (depthPrepass)

@@ -18,6 +18,9 @@ public sealed partial class TovrelRenderer : Behaviour
     public bool renderGPUDrivenObjects = true;
     public bool renderColliders;
     public bool renderOutline = true;
+
+    /// <summary>The texture atlas bound for this camera's frame; none binds nothing.</summary>
+    public TiledTextureManager? tiledTextureManager;
     public ResolutionMode resolutionMode;
     public PreDepthMode preDepthMode;
     public HizCullingMode hizCullingMode;

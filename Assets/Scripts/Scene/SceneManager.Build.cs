@@ -109,7 +109,7 @@ public sealed partial class SceneManager
         // The land's camera draws the units through the renderer's passes.
         if ((Camera.Main ?? (Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null)) is { } camera)
         {
-            TovrelRenderer.TryAddSceneRenderer(camera);
+            TovrelRenderer.TryAddSceneRenderer(camera).tiledTextureManager = controller.buildManager.tiledTextureManager;
             (_mainCamera, _originCullingMask) = (camera, camera.CullingMask);
         }
         StartLoadUnitWaitQueue();

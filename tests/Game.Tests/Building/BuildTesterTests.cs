@@ -7,12 +7,9 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
-using Tovrel.Rendering;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
-using State = Tovrel.Rendering.TiledTextureManager.State;
-using TileInfo = Tovrel.Rendering.TiledTextureManager.TileInfo;
 
 namespace Tovrel.Tests.Building;
 
@@ -22,7 +19,6 @@ public sealed class BuildTesterTests : IDisposable
     private const int Width = 1280, Height = 720;
     private static readonly Color32 _red = new(230, 20, 20, 255);
 
-    private readonly HandFinishedStorage _storage = new();
     private readonly string _assetsRoot = Assets.Root;
     private NetHarness? _net;
     private SdlPlatformLayer? _window;
@@ -30,7 +26,6 @@ public sealed class BuildTesterTests : IDisposable
     public void Dispose()
     {
         _net?.Dispose();
-        TiledTextureManager.global.SetStorage(null);
         CommandRequests.offlineMode = false;
         TexManager.Logout();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
@@ -45,7 +40,6 @@ public sealed class BuildTesterTests : IDisposable
         Assets.Root = PageHarness.RepoAssets;
         _window = windowed ? SdlPlatformLayer.Offscreen("build tester", Width, Height) : null;
         _net = new NetHarness(standIn: false, platform: _window);
-        TiledTextureManager.global.SetStorage(_storage);
         SceneLoader.LoadScene("BuildTester");
         _net.Host.Step(2);
         var tester = Assert.Single(PageHarness.Live<BuildTester>());
@@ -54,14 +48,12 @@ public sealed class BuildTesterTests : IDisposable
         return tester.manager!;
     }
 
-    private static SerializableObject _Box(long id, Vector3 cm, long texture = 0)
+    private static SerializableObject _Box(long id, Vector3 cm)
     {
         var node = new UnitRefer(UnitTypeNames.UBox) { id = id };
         node.position.SetPosition(cm, false);
         node.size.SetValue(new Vector3(800), false);
         node.material.SetColor(MaterialSide.Default, _red, false);
-        if (texture != 0)
-            node.material.SetTex(MaterialSide.Default, texture, false);
         var info = node.info;
         info.Add(UnitRefer.KEY_TYPE, "UBox");
         return info;
@@ -86,29 +78,6 @@ public sealed class BuildTesterTests : IDisposable
 
         Assert.True(outside.SceneObject.ActiveSelf);
         Assert.Equal((OutlineVisible.Out, OutlineVisible.Disable), (outside.outlineVisible, inside.outlineVisible));
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ATextureAskedAgainWhileItLoadsMakesNoNewRequestAndTotalsRecountOnlyWhenDirty(bool windowed)
-    {
-        var manager = _Open(windowed);
-        manager.DecodeBuilds([_Box(1, Vector3.Zero, texture: 500)]);
-        manager.DecodeBuilds([_Box(2, new Vector3(900, 0, 0), texture: 500)]);
-        _net!.Host.Step();
-
-        Assert.Single(_storage.loads);
-        _storage.Finish(500, State.Exist, new TileInfo(0, 2, 3));
-        Assert.Equal(6, manager.GetTotalTextureComplexity());
-        Assert.Equal(6, manager.GetTotalTextureComplexity());
-        Assert.Equal(1, manager.textureRecountCount);
-
-        manager.DecodeBuilds([_Box(3, new Vector3(-900, 0, 0), texture: 501)]);
-        _storage.Finish(501, State.Exist, new TileInfo(6, 1, 1));
-
-        Assert.Equal(7, manager.GetTotalTextureComplexity());
-        Assert.Equal(2, manager.textureRecountCount);
     }
 
     // The box at the range's middle fills the middle of the view, lit but still plainly red.

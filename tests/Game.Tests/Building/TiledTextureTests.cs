@@ -1,28 +1,30 @@
 using Engine;
-using Engine.Core;
-using Engine.Platform;
+using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Rendering;
-using State = Tovrel.Rendering.TiledTextureManager.State;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.AssetLoading;
 using TileInfo = Tovrel.Rendering.TiledTextureManager.TileInfo;
 
 namespace Tovrel.Tests.Building;
 
-/// <summary>Units taking their face textures from the shared atlas: one load per texture, references only for loaded ones.</summary>
+/// <summary>
+/// Units taking their face textures from an atlas through the real download queue and the stand-in's land
+/// textures: one download per texture, a reference per slot only for a texture that loaded, white otherwise.
+/// </summary>
 public sealed class TiledTextureTests : IDisposable
 {
-    private readonly TestHost _host = new(new HeadlessPlatformLayer());
-    private readonly HandFinishedStorage _storage = new();
-    private readonly TiledTextureManager _atlas;
+    private readonly PixelResourceRig _rig = new(null, "tex");
+    private readonly TiledTextureManager _atlas = new(32, 64, 1, 2, 0, 0);
     private readonly BuildManager _manager;
 
-    public TiledTextureTests()
-    {
-        _atlas = new TiledTextureManager(_storage);
-        _manager = new BuildManager(new SceneObject("land").Transform, null, _atlas, 0);
-    }
+    public TiledTextureTests() => _manager = new BuildManager(new SceneObject("land").Transform, null, _atlas, 0);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        _rig.Dispose();
+    }
 
     private UnitRefer _Textured(long id, long texture)
     {
@@ -31,87 +33,107 @@ public sealed class TiledTextureTests : IDisposable
         return _manager.DecodeBuilds([node.info])[0];
     }
 
+    private int _Downloads(long texture) => _rig.Harness.StandIn.Resources.Requests(Res.GetRemoteLandTexLogicPath(texture, true));
+
+    private void _WaitLoaded(params Unit[] units) =>
+        _rig.Harness.WaitFor(() => units.All(u => Enumerable.Range(0, u.GetSides().Count).All(s => !u.GetTexUser(s).isLoading)), "every slot's texture");
+
+    private static uint _FaceTile(Unit unit) => ((UBox)unit).faceMaterialProperty.GetFace(0).prop.texRange;
+
     [Fact]
-    public void ATextureAskedAgainWhileItLoadsMakesNoNewRequest()
+    public void ATextureAskedAgainWhileItLoadsIsDownloadedOnceAndSharedByEverySlot()
     {
-        var first = _Textured(1, 500);
-        var second = _Textured(2, 500);
+        var first = _Textured(1, LandTextures.Quad).unit!;
+        var second = _Textured(2, LandTextures.Quad).unit!;
+        _WaitLoaded(first, second);
 
-        Assert.Single(_storage.loads);
-        _storage.Finish(500, State.Exist, new TileInfo(3, 2, 2));
-
+        Assert.Equal(1, _Downloads(LandTextures.Quad));
         // Seven slots each (six faces and the Default one), all on the one texture.
-        Assert.Equal(14, _atlas.GetRefCount(500));
-        Assert.Equal(500, first.unit!.GetTexUser(0).oldId);
-        Assert.False(second.unit!.GetTexUser(6).isLoading);
-        var face = ((UBox)first.unit).faceMaterialProperty.GetFace(0).prop;
-        Assert.Equal(new TileInfo(3, 2, 2).Encode(), face.texRange);
+        Assert.Equal(14, _atlas.GetRefCount(LandTextures.Quad));
+        Assert.Equal(TiledTextureManager.State.Exist, _atlas.Get(LandTextures.Quad, out var placed));
+        Assert.Equal((2, 2), placed.tiles);
+        Assert.Equal(placed.Encode(), _FaceTile(first));
+        Assert.Equal(4 + 1, _atlas.usedTiles);
+    }
+
+    private bool _Ended(string state) => _rig.Harness.Logs.Lines.Any(l => l.level == LogLevel.Warning && l.text.EndsWith(state, StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(999_999L, "NotExist", "")]
+    [InlineData(LandTextures.Truncated, "Error", "ttif payload holds")]
+    [InlineData(LandTextures.WrongTileSize, "Error", "ttif tile size must be 128, is 64")]
+    public void ATextureThatDoesNotLoadHoldsNoReferenceAndItsFacesShowWhite(long texture, string state, string reason)
+    {
+        var unit = _Textured(1, texture).unit!;
+        _rig.Harness.WaitFor(() => _Ended(state), "the failure");
+        _rig.Harness.Host.Step(2);
+
+        Assert.True(_rig.Harness.Logs.Has(reason));
+        Assert.Equal(0, unit.GetTexUser(0).oldId);
+        Assert.Equal(0, _atlas.GetRefCount(texture));
+        Assert.Equal(TileInfo.InvalidCode, _FaceTile(unit));
+        Assert.Equal(1, _atlas.usedTiles);
     }
 
     [Fact]
-    public void AFailedLoadHoldsNoReferenceSoItsReleaseCannotFreeAnotherUnitsTexture()
+    public void AFailedTextureCannotFreeOneThatLoadedLater()
     {
-        var failed = _Textured(1, 500);
-        _storage.Finish(500, State.Error, TileInfo.Invalid);
-        Assert.Equal(0, failed.unit!.GetTexUser(0).oldId);
-        Assert.Equal(0, _atlas.GetRefCount(500));
+        var failed = _Textured(1, LandTextures.Truncated).unit!;
+        _rig.Harness.WaitFor(() => _Ended("Error"), "the refusal");
+        var loaded = _Textured(2, LandTextures.FirstSingle).unit!;
+        _WaitLoaded(loaded);
 
-        var loaded = _Textured(2, 500);
-        _storage.Finish(500, State.Exist, new TileInfo(0, 1, 1));
-        failed.Dispose(true);
-
-        Assert.Equal(7, _atlas.GetRefCount(500));
-        Assert.Empty(_storage.freed.Where(id => id == 500).Skip(1));
-        loaded.Dispose(true);
-        Assert.Equal(0, _atlas.GetRefCount(500));
-        Assert.Equal(2, _storage.freed.Count(id => id == 500));
+        failed.refer!.Dispose(true);
+        Assert.Equal(7, _atlas.GetRefCount(LandTextures.FirstSingle));
+        loaded.refer!.Dispose(true);
+        Assert.Equal(0, _atlas.GetRefCount(LandTextures.FirstSingle));
+        Assert.Equal(1, _atlas.usedTiles);
     }
 
     [Fact]
     public void AnOvertakenRequestIsCancelledAndTheTextureInUseIsAskedForNoMore()
     {
-        var node = _Textured(1, 500);
-        _storage.Finish(500, State.Exist, new TileInfo(0, 1, 1));
-        var unit = node.unit!;
+        var unit = _Textured(1, LandTextures.FirstSingle).unit!;
+        _WaitLoaded(unit);
 
-        unit.SynTexture(0, 600);
-        unit.SynTexture(0, 700);
-        unit.SynTexture(0, 500);
-        _storage.Finish(600, State.Exist, new TileInfo(1, 1, 1));
-        _storage.Finish(700, State.Exist, new TileInfo(2, 1, 1));
+        unit.SynTexture(0, LandTextures.FirstSingle + 1);
+        unit.SynTexture(0, LandTextures.FirstSingle + 2);
+        unit.SynTexture(0, LandTextures.FirstSingle);
+        _rig.Harness.Host.Step(30);
 
-        Assert.Equal(3, _storage.loads.Count);
-        Assert.Equal(500, unit.GetTexUser(0).oldId);
-        Assert.Equal(0, _atlas.GetRefCount(600) + _atlas.GetRefCount(700));
-        Assert.Equal(7, _atlas.GetRefCount(500));
+        // Both were cancelled before their loads began: nothing was downloaded for them.
+        Assert.Equal(0, _Downloads(LandTextures.FirstSingle + 1) + _Downloads(LandTextures.FirstSingle + 2));
+        Assert.Equal(LandTextures.FirstSingle, unit.GetTexUser(0).oldId);
+        Assert.Equal(0, _atlas.GetRefCount(LandTextures.FirstSingle + 1) + _atlas.GetRefCount(LandTextures.FirstSingle + 2));
+        Assert.Equal(7, _atlas.GetRefCount(LandTextures.FirstSingle));
     }
 
     [Fact]
     public void TextureTotalsRecountOnlyWhenDirty()
     {
-        _Textured(1, 500);
-        _storage.Finish(500, State.Exist, new TileInfo(0, 2, 3));
+        var quad = _Textured(1, LandTextures.Quad).unit!;
+        _WaitLoaded(quad);
 
-        Assert.Equal(6, _manager.GetTotalTextureComplexity());
-        Assert.Equal(6, _manager.GetTotalTextureComplexity());
-        Assert.Equal(1, _manager.textureRecountCount);
+        Assert.Equal(4, _manager.GetTotalTextureComplexity());
+        Assert.Equal(4, _manager.GetTotalTextureComplexity());
+        var recounts = _manager.textureRecountCount;
 
-        _Textured(2, 501);
-        _storage.Finish(501, State.Exist, new TileInfo(6, 1, 1));
+        var strip = _Textured(2, LandTextures.Strip).unit!;
+        _WaitLoaded(strip);
 
         Assert.Equal(7, _manager.GetTotalTextureComplexity());
-        Assert.Equal(2, _manager.textureRecountCount);
+        Assert.Equal(recounts + 1, _manager.textureRecountCount);
     }
 
     [Fact]
     public void ClearingATextureReleasesItAtOnce()
     {
-        var unit = _Textured(1, 500).unit!;
-        _storage.Finish(500, State.Exist, new TileInfo(0, 1, 1));
+        var unit = _Textured(1, LandTextures.FirstSingle).unit!;
+        _WaitLoaded(unit);
 
         unit.SynTexture(0, 0);
 
-        Assert.Equal(6, _atlas.GetRefCount(500));
-        Assert.Equal(0u, ((UBox)unit).faceMaterialProperty.GetFace(0).prop.texRange);
+        Assert.Equal(6, _atlas.GetRefCount(LandTextures.FirstSingle));
+        Assert.Equal(TileInfo.InvalidCode, _FaceTile(unit));
     }
 }

@@ -2,10 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Input;
+using Engine.Math;
 using Engine.Platform;
+using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Player;
+using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -150,8 +153,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.True(loader.IsDestroyed);
     }
 
-    [Fact]
-    public void Land1001ShowsItsRedMarkerBoxAheadOfTheEntry()
+    private void _EnterLand1001()
     {
         _RememberLogin(_AccountWithHero());
         FirstScene.Open();
@@ -164,13 +166,24 @@ public sealed class LoginToFirstLandTests : IDisposable
             _WaitFor(() => SceneManager.Current is { id: 1001 } && _InLand(), "land 1001 with its build");
         }
         _host.Step(10);
+    }
 
-        Assert.Equal(LandBuilds.Counts[1001], SceneManager.Current!.controller.buildManager.unitCount);
+    private void _Shot(string name)
+    {
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
         {
             Directory.CreateDirectory(folder);
-            _window.SaveScreenshot(Path.Combine(folder, "land-1001-1280x720.png"));
+            _window.SaveScreenshot(Path.Combine(folder, name + "-1280x720.png"));
         }
+    }
+
+    [Fact]
+    public void Land1001ShowsItsRedMarkerBoxAheadOfTheEntry()
+    {
+        _EnterLand1001();
+
+        Assert.Equal(LandBuilds.Counts[1001], SceneManager.Current!.controller.buildManager.unitCount);
+        _Shot("land-1001");
         // The marker box is 6 m wide straight ahead: the middle of the view is its red, on the side the sun leaves
         // in shade; 200 pixels above it, past its top, it is not.
         var frame = _window.ReadFrame();
@@ -178,6 +191,67 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.True(r > 4 * g && r > 4 * b && r > 30, $"({r}, {g}, {b}) at the middle is not the marker's red");
         var above = SdlPlatformLayer.PixelAt(frame, 1280, 640, 560);
         Assert.False(above.R > 4 * above.G && above.R > 4 * above.B, $"{above} above the marker is red too");
+    }
+
+    [Fact]
+    public void Land1001sPanelsShowTheirTexturesColoursAndTheDamagedOneShowsWhite()
+    {
+        _EnterLand1001();
+        var atlas = SceneManager.Current!.controller.buildManager.tiledTextureManager!;
+        _WaitFor(() => LandBuilds.Panels.All(p => atlas.Get(p.texture, out _) is TiledTextureManager.State.Exist || p.texture == LandTextures.Truncated), "the panels' textures");
+        _host.Step(5);
+        _Shot("land-1001-textures");
+
+        // The big texture has more tiles than a page: the atlas grew to its second.
+        Assert.Equal(2, atlas.pages);
+        var frame = _window.ReadFrame();
+        // The damaged texture draws the white tile: what the light makes of white on a panel facing the entry.
+        var white = _PanelPixel(frame, LandTextures.Truncated, 0.5f, 0.5f);
+        Assert.True(white.r > 60 && Math.Abs(white.r - white.g) < 25 && Math.Abs(white.g - white.b) < 40, $"{white} is not the lit white tile");
+        foreach (var texture in new[] { LandTextures.FirstSingle, LandTextures.FirstSingle + 1, LandTextures.Strip, LandTextures.Big })
+            _AssertLitAs(_PanelPixel(frame, texture, 0.5f, 0.5f), white, _TileColors(texture, 0.5f, 0.5f), texture);
+        // Each quarter of the 2 × 2 texture is its own tile.
+        var quarters = new[] { (0.25f, 0.25f), (0.75f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f) };
+        var seen = quarters.Select(q => _Match(_PanelPixel(frame, LandTextures.Quad, q.Item1, q.Item2), white, _TileColors(LandTextures.Quad))).ToArray();
+        Assert.Equal([0, 1, 2, 3], seen.Order());
+    }
+
+    // The tiles a point of a face can show, with either orientation of the face's texture coordinates.
+    private static Color32[] _TileColors(long texture, float u, float v)
+    {
+        var (x, y) = LandTextures.TilesOf(texture);
+        var cells = from cu in new[] { u, 1 - u } from cv in new[] { v, 1 - v } select ((int)(cv * y) * x) + (int)(cu * x);
+        return [.. cells.Distinct().Select(t => LandTextures.ColorOf(texture, t))];
+    }
+
+    private static Color32[] _TileColors(long texture) =>
+        [.. Enumerable.Range(0, LandTextures.TilesOf(texture).x * LandTextures.TilesOf(texture).y).Select(t => LandTextures.ColorOf(texture, t))];
+
+    // The index of the colour the pixel is, lit as the white panel is lit; -1 for none.
+    private static int _Match((int r, int g, int b) pixel, (int r, int g, int b) white, Color32[] colors)
+    {
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            if (Math.Abs(pixel.r - (c.R * white.r / 255)) <= 12 && Math.Abs(pixel.g - (c.G * white.g / 255)) <= 12 && Math.Abs(pixel.b - (c.B * white.b / 255)) <= 12)
+                return i;
+        }
+        return -1;
+    }
+
+    private static void _AssertLitAs((int r, int g, int b) pixel, (int r, int g, int b) white, Color32[] colors, long texture) =>
+        Assert.True(_Match(pixel, white, colors) >= 0, $"texture {texture}: {pixel} is none of {string.Join(", ", colors)} lit as {white}");
+
+    // The pixel at (u, v) of a panel's front face, found through the scene camera.
+    private (int r, int g, int b) _PanelPixel(byte[] frame, long texture, float u, float v)
+    {
+        var panel = LandBuilds.Panels.First(p => p.texture == texture);
+        var size = LandBuilds.PanelSizeCm;
+        var cm = panel.bottomCm + new Vector3((u - 0.5f) * size.X, v * size.Y, -size.Z / 2 - 1);
+        var camera = Camera.AllCameras.First(c => c.GetComponent<TovrelRenderer>() != null);
+        var screen = camera.WorldToScreenPoint(cm / 100f);
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, 1280, (int)screen.X, (int)screen.Y);
+        return (r, g, b);
     }
 
     [Fact]

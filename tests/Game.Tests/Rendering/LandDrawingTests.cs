@@ -56,6 +56,8 @@ public sealed class LandDrawingTests : IDisposable
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = Camera.AllCameras.First(c => c.GetComponent<TovrelRenderer>() != null);
         _Hold(camera);
+        // The loop's shape shader knows face colours only: the textures stay out of this comparison.
+        camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
         _app.Net.Host.Step(2);
         var gpuDriven = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)

@@ -7,8 +7,8 @@ namespace Tovrel.StandIn.Data;
 /// <summary>
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
 /// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
-/// type no client knows, and in front of the entry a red marker box; land 1002 holds 10,000. The benchmarks decode
-/// and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
+/// type no client knows, in front of the entry a red marker box with textured panels either side, and land textures
+/// on a third of its later shapes; land 1002 holds 10,000. The benchmarks decode and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
 /// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
 /// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and two electron
 /// boxes (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
@@ -91,7 +91,8 @@ public static class LandBuilds
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
         var spread = count > 1000 ? 10_000 : 4_000;
         SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. Gallery(), .. _FunctionUnits()] : [];
-        var shapes = count - functions.Length;
+        var panels = land == TexturedLand ? _TexturePanels() : [];
+        var shapes = count - functions.Length - panels.Length;
         var id = MarkerId + 1;
         for (; infos.Count < shapes; id++)
         {
@@ -105,11 +106,13 @@ public static class LandBuilds
                 continue;
             }
             var type = id == 77 ? "UFutureUnit" : _Type(random, compoundShare);
-            infos.Add(_Unit(type, id, 0, place, _Size(random), _Color(random)));
+            var texture = land == TexturedLand && id >= FirstTexturedId && id % 3 == 0 ? LandTextures.FirstSingle + (id % (LandTextures.LastSingle - LandTextures.FirstSingle + 1)) : 0;
+            infos.Add(_Unit(type, id, 0, place, _Size(random), _Color(random), texture));
         }
-        foreach (var info in functions)
+        foreach (var info in functions.Concat(panels))
             info.Add("id", id++);
         infos.AddRange(functions);
+        infos.AddRange(panels);
         return [.. infos];
     }
 
@@ -159,6 +162,31 @@ public static class LandBuilds
         return info;
     })];
 
+    /// <summary>The land whose faces show land textures: a third of its shapes from id 150 on, and the panels beside the marker.</summary>
+    public const long TexturedLand = 1001;
+
+    // The first units stay untextured: the edit tests copy their materials between clients and compare them.
+    private const long FirstTexturedId = 150;
+
+    /// <summary>
+    /// The textured panels, 1 m square and 20 cm deep, their fronts 10 cm before the marker's: three 1.5 m apart
+    /// up from the ground 4.8 m left of the entry's line and three to the right, each a texture and white.
+    /// </summary>
+    public static readonly (Vector3 bottomCm, long texture)[] Panels =
+    [
+        (new(-480, 0, 790), LandTextures.FirstSingle),
+        (new(-480, 150, 790), LandTextures.Quad),
+        (new(-480, 300, 790), LandTextures.Truncated),
+        (new(480, 0, 790), LandTextures.FirstSingle + 1),
+        (new(480, 150, 790), LandTextures.Big),
+        (new(480, 300, 790), LandTextures.Strip),
+    ];
+
+    public static readonly Vector3 PanelSizeCm = new(100, 100, 20);
+
+    private static SerializableObject[] _TexturePanels() =>
+        [.. Panels.Select(p => _Place("UBox", p.bottomCm, PanelSizeCm, new Color32(255, 255, 255, 255), p.texture))];
+
     /// <summary>Where the function units stand (cm): the open entry; the low room's entry is 6 m to its left.</summary>
     public static readonly Vector3 OpenEntryCm = new(-5200, 100, -1500);
 
@@ -192,7 +220,7 @@ public static class LandBuilds
         return info;
     }
 
-    private static SerializableObject _Place(string type, Vector3 place, Vector3? size, Color32? front)
+    private static SerializableObject _Place(string type, Vector3 place, Vector3? size, Color32? front, long texture = 0)
     {
         var info = new SerializableObject();
         info.Add("t", type);
@@ -203,6 +231,8 @@ public static class LandBuilds
         {
             var side = new SerializableObject();
             side.Add("c", new SerializableObject(color));
+            if (texture != 0)
+                side.Add("t", texture);
             var material = new SerializableObject();
             // A box's colour is its default side's; a light's is its front's.
             material.Add(type == "UBox" ? "f" : "o", side);
@@ -244,21 +274,23 @@ public static class LandBuilds
         return info;
     }
 
-    private static SerializableObject _Unit(string type, long id, long parent, Vector3 place, Vector3 size, Color32 color)
+    private static SerializableObject _Unit(string type, long id, long parent, Vector3 place, Vector3 size, Color32 color, long texture = 0)
     {
         var info = _Head(type, id, parent);
         info.Add("p", new SerializableObject(place));
         info.Add("s", new SerializableObject(size));
-        info.Add("m", _Material(color));
+        info.Add("m", _Material(color, texture));
         return info;
     }
 
-    // Every side of the unit takes its default side's colour and alpha.
-    private static SerializableObject _Material(Color32 color)
+    // Every side of the unit takes its default side's colour, alpha and texture.
+    private static SerializableObject _Material(Color32 color, long texture = 0)
     {
         var side = new SerializableObject();
         side.Add("c", new SerializableObject(color));
         side.Add("a", (byte)color.A);
+        if (texture != 0)
+            side.Add("t", texture);
         var material = new SerializableObject();
         material.Add("f", side);
         return material;

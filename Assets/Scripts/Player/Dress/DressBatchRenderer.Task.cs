@@ -115,7 +115,7 @@ public sealed partial class DressBatchRenderer
                 {
                     ref var part = ref parts[i];
                     if (part.texLoaderId != 0)
-                        ResLoadQueueUtils.global.Remove(part.texLoaderId);
+                        _renderer.texManager.Remove(ResLoadQueueUtils.global, part.texLoaderId);
                     if (part.meshLoaderId != 0)
                         ResLoadQueueUtils.global.Remove(part.meshLoaderId);
                     (part.texLoaderId, part.meshLoaderId) = (0, 0);

@@ -145,14 +145,14 @@ public sealed class DressBatchRendererTests : IDisposable
     public void AFailedTextureOrMeshIsToldInTheChatAndLeftOut()
     {
         _Wear(_shirt, DressItems.Dress(7, "Hat", SampleDresses.Trousers, tex: 77), DressItems.Dress(8, "Ghost", 9999, tex: 78));
-        Assert.Equal(["7 Hattex load failed : Error", "8 Ghost mesh load error, tex load failed : Error"], _chat);
+        Assert.Equal(["7 Hattex load failed : NotExist", "8 Ghost mesh load error, tex load failed : NotExist"], _chat);
         Assert.Contains("changed True", _events);
         Assert.Single(_dresser.equipped);
         Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Trousers));
         // A failed request is never the same as the next: asking again loads again.
         _chat.Clear();
         _Wear(_shirt, DressItems.Dress(7, "Hat", SampleDresses.Trousers, tex: 77));
-        Assert.Equal(["7 Hattex load failed : Error"], _chat);
+        Assert.Equal(["7 Hattex load failed : NotExist"], _chat);
     }
 
     [Fact]
