@@ -153,9 +153,10 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.True(loader.IsDestroyed);
     }
 
-    private void _EnterLand1001()
+    // A player of its own keeps the disk cache of the other tests' players as they left it.
+    private void _EnterLand1001(string name)
     {
-        _RememberLogin(_AccountWithHero());
+        _RememberLogin(_AccountWithHero(name), name);
         FirstScene.Open();
         _WaitFor(() => Loader.Current is { isReady: true }, "the login page");
         _Click(Loader.Current!.lastAccountButton!);
@@ -180,7 +181,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     [Fact]
     public void Land1001ShowsItsRedMarkerBoxAheadOfTheEntry()
     {
-        _EnterLand1001();
+        _EnterLand1001("marker");
 
         Assert.Equal(LandBuilds.Counts[1001], SceneManager.Current!.controller.buildManager.unitCount);
         _Shot("land-1001");
@@ -196,7 +197,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     [Fact]
     public void Land1001sPanelsShowTheirTexturesColoursAndTheDamagedOneShowsWhite()
     {
-        _EnterLand1001();
+        _EnterLand1001("panels");
         var atlas = SceneManager.Current!.controller.buildManager.tiledTextureManager!;
         _WaitFor(() => LandBuilds.Panels.All(p => atlas.Get(p.texture, out _) is TiledTextureManager.State.Exist || p.texture == LandTextures.Truncated), "the panels' textures");
         _host.Step(5);
@@ -287,9 +288,9 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     /// <summary>An account that made its hero in an earlier run; its login token.</summary>
-    private string _AccountWithHero()
+    private string _AccountWithHero(string name = "newbie")
     {
-        var (account, token) = _servers.Store.CreateAccount("newbie", "secret1")!.Value;
+        var (account, token) = _servers.Store.CreateAccount(name, "secret1")!.Value;
         var hero = new SerializableObject();
         hero.Add("id", account.Uid);
         hero.Add("name", "Hero");
@@ -298,11 +299,11 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     /// <summary>The token file a remembered login leaves.</summary>
-    private static void _RememberLogin(string token)
+    private static void _RememberLogin(string token, string name = "newbie")
     {
         var stored = new SerializableObject();
         stored.Add("token", token);
-        stored.Add("username", "newbie");
+        stored.Add("username", name);
         Config.SaveToken(stored);
     }
 
