@@ -17,10 +17,10 @@ public sealed partial class TovrelRenderer : Behaviour
     public CameraType cameraType;
     public bool renderGPUDrivenObjects = true;
     public bool renderColliders;
-    public bool renderOutline = true;
 
     /// <summary>The texture atlas bound for this camera's frame; none binds nothing.</summary>
     public TiledTextureManager? tiledTextureManager;
+    public bool renderOutline = true;
     public ResolutionMode resolutionMode;
     public PreDepthMode preDepthMode;
     public HizCullingMode hizCullingMode;
