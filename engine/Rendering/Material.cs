@@ -18,7 +18,11 @@ public sealed class Material
     private Shader _shader;
     private int? _renderQueue;
     private int _keywordVersion;
-    private (GraphicsDevice? Device, int Keywords, int Globals, ShaderProgram?[] Programs) _variants;
+    private (GraphicsDevice? Device, int Keywords, long Globals, ShaderProgram?[] Programs) _variants;
+
+    // The pass programs of each set of the shader's global keywords seen, so keywords switched on and off every frame
+    // find their programs again without allocating; emptied when the device or the material's keywords change.
+    private readonly Dictionary<long, ShaderProgram?[]> _globalVariants = [];
 
     public Material(Shader shader)
     {
@@ -185,9 +189,24 @@ public sealed class Material
     internal ShaderProgram GetProgram(GraphicsDevice device, int pass)
     {
         var v = _variants;
-        if (v.Device != device || v.Keywords != _keywordVersion || v.Globals != Shader.GlobalKeywordVersion || v.Programs.Length != _shader.Pragmas.Passes.Length)
-            _variants = v = (device, _keywordVersion, Shader.GlobalKeywordVersion, new ShaderProgram?[_shader.Pragmas.Passes.Length]);
+        var globals = _shader.GlobalKeywordMask;
+        if (v.Device != device || v.Keywords != _keywordVersion || v.Programs.Length != _shader.Pragmas.Passes.Length)
+        {
+            _globalVariants.Clear();
+            _variants = v = (device, _keywordVersion, globals, _Programs(globals));
+        }
+        else if (v.Globals != globals)
+        {
+            _variants = v = (device, _keywordVersion, globals, _Programs(globals));
+        }
         return v.Programs[pass] ??= _shader.GetProgram(device, pass, _keywords);
+    }
+
+    private ShaderProgram?[] _Programs(long globals)
+    {
+        if (!_globalVariants.TryGetValue(globals, out var programs))
+            _globalVariants.Add(globals, programs = new ShaderProgram?[_shader.Pragmas.Passes.Length]);
+        return programs;
     }
 
     /// <summary>Sets this material's values on its program, then the block's; textures take units from 1 up.</summary>

@@ -22,6 +22,9 @@ public sealed class Shader
     private static readonly Dictionary<int, int> _globalUnits = [];
     private static readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
     private readonly Dictionary<(GraphicsDevice, string), ShaderProgram> _programs = [];
+    private readonly Dictionary<(GraphicsDevice, int, long), ShaderProgram> _variants = [];
+    private int _globalMaskVersion = -1;
+    private long _globalMask;
 
     public Shader(string name, string source)
     {
@@ -114,6 +117,28 @@ public sealed class Shader
 
     internal string StageSource(string stage) => $"{VersionLine}\n#define {stage}\n#line 1\n{Source}";
 
+    /// <summary>
+    /// The shader's own keywords that are enabled globally, one bit each in declaration order (the first 64); worked
+    /// out again only after a global keyword changed.
+    /// </summary>
+    internal long GlobalKeywordMask
+    {
+        get
+        {
+            if (_globalMaskVersion == GlobalKeywordVersion)
+                return _globalMask;
+            _globalMaskVersion = GlobalKeywordVersion;
+            _globalMask = 0;
+            var keywords = Pragmas.Keywords;
+            for (var i = 0; i < keywords.Length && i < 64; i++)
+            {
+                if (_globalKeywords.Contains(keywords[i]))
+                    _globalMask |= 1L << i;
+            }
+            return _globalMask;
+        }
+    }
+
     /// <summary>The first pass with no keywords.</summary>
     internal ShaderProgram GetProgram(GraphicsDevice device) => GetProgram(device, 0, []);
 
@@ -123,6 +148,16 @@ public sealed class Shader
     /// </summary>
     internal ShaderProgram GetProgram(GraphicsDevice device, int pass, IReadOnlyCollection<string> materialKeywords)
     {
+        // Keyed by the enabled keywords' bits, so a variant seen before is found without building its name.
+        var mask = GlobalKeywordMask;
+        var keywords = Pragmas.Keywords;
+        for (var i = 0; i < keywords.Length && i < 64; i++)
+        {
+            if (materialKeywords.Contains(keywords[i]))
+                mask |= 1L << i;
+        }
+        if (keywords.Length <= 64 && _variants.TryGetValue((device, pass, mask), out var known))
+            return known;
         var defines = new List<string> { "PASS_" + Pragmas.Passes[pass].ToUpperInvariant() };
         foreach (var keyword in Pragmas.Keywords)
         {
@@ -138,6 +173,8 @@ public sealed class Shader
             program = new ShaderProgram(device, gpu);
             _programs.Add((device, key), program);
         }
+        if (keywords.Length <= 64)
+            _variants[(device, pass, mask)] = program;
         return program;
     }
 
