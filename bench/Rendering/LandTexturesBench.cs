@@ -33,7 +33,7 @@ public class LandTexturesBench
     [Params(1, 24, 27)]
     public int Textures { get; set; }
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(DownloadToLastTile))]
     public void Setup()
     {
         _window = new Building.LandBenchWindow(new Vector3(0, 1.7f, 0), Vector3.Zero);
@@ -82,11 +82,14 @@ public class LandTexturesBench
         return frames;
     }
 
-    [IterationSetup(Target = nameof(FrameWhileUploading))]
+    // The atlas is made, bound and grown once: the frames measured are the upload's steady ones.
+    [GlobalSetup(Targets = [nameof(FrameWhileUploading), nameof(FrameWithNothingUploading)])]
     public void BigUploading()
     {
+        Setup();
         FreshAtlas();
         _StartBig();
+        _Frame();
     }
 
     /// <summary>One frame with the big texture's upload taking its budget (begun anew whenever it completes).</summary>
