@@ -27,13 +27,15 @@ public sealed partial class TovrelRenderer
             return;
         current = this;
         GPUDrivenCore.QueueRenderer.ExecuteParameters.GetFrustumPlanes(camera.Camera, _viewFrustumPlanes);
+        // A camera that culls every layer (a full-screen window hides the land) draws no units either.
+        var units = renderGPUDrivenObjects && camera.Camera.CullingMask != 0;
         var inputs = _GetRenderPassInputs(renderer);
         var depthPrepass = _RequireDepthPrepass(renderer, camera, inputs);
         lastCallWasLastOfGroup = _group.NextCall(Time.frameCount);
         GPUDrivenCore.QueueRenderer.FrameUpdate();
         if (shadowConfigAsset != null)
         {
-            _softShadowPass.Setup(renderer, shadowConfigAsset, renderGPUDrivenObjects, cameraType);
+            _softShadowPass.Setup(renderer, shadowConfigAsset, units, cameraType);
             renderer.EnqueuePass(_softShadowPass);
         }
         _configurePass!.Setup(tiledTextureManager);
@@ -49,11 +51,11 @@ public sealed partial class TovrelRenderer
             ? ClusterBasedLightingPass.Config.From(RenderUtils.clusterBasedLightingConfig)
             : clusterBasedLightingConfig;
         _group.clusterBasedLightingPass.AddRenderPasses(renderer, lighting, (RenderQueueType)cameraType, camera, depthPrepass);
-        if (renderGPUDrivenObjects)
+        if (units)
             _EnqueueGPUDriven(renderer, depthPrepass);
         var transparency = transparentConfig.useQualitySettings ? TransparentPass.Config.From(RenderUtils.transparentConfig) : transparentConfig;
         _transparentPass!.AddRenderPasses(renderer, transparency, _realGroupId, camera);
-        if (renderOutline && _drawOutlinePass.Setup(renderGPUDrivenObjects))
+        if (renderOutline && _drawOutlinePass.Setup(units))
             renderer.EnqueuePass(_drawOutlinePass);
         var taa = lastCallWasLastOfGroup && _EnqueueLastOfGroup(renderer, camera);
         if (RenderUtils.IsRequiresDepthTexture((int)cameraType) || taa)

@@ -63,6 +63,12 @@ public sealed class LandDrawingTests : IDisposable
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
 
+        // A full-screen window hides the land: its units are not drawn either.
+        SceneManager.SetIfRenderScene(false);
+        _app.Net.Host.Step();
+        var hidden = _window.ReadFrame();
+        SceneManager.SetIfRenderScene(true);
+
         camera.GetComponent<TovrelRenderer>()!.Enabled = false;
         _loop = new LoopFeature();
         RenderPipeline.Features.Add(_loop);
@@ -72,6 +78,8 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(_loop.drawnClusters > 300);
         Assert.True(_Drawn(gpuDriven) > Width * Height / 20);
         Assert.InRange(_Differing(gpuDriven, loop), 0, Width * Height / 200);
+        Assert.True(_Differing(gpuDriven, hidden) > Width * Height / 20, $"hidden land differs in {_Differing(gpuDriven, hidden)} pixels");
+        Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
     }
 
     // The camera stays where the land put it: the behaviours that would move it are switched off.
@@ -93,6 +101,15 @@ public sealed class LandDrawingTests : IDisposable
                 differing++;
         }
         return differing;
+    }
+
+    // The frame's first pixel everywhere.
+    private static byte[] _Background(byte[] frame)
+    {
+        var plain = new byte[frame.Length];
+        for (var i = 0; i < plain.Length; i += 4)
+            frame.AsSpan(0, 4).CopyTo(plain.AsSpan(i, 4));
+        return plain;
     }
 
     private static int _Drawn(byte[] frame)
