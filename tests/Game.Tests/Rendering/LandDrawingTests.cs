@@ -58,16 +58,15 @@ public sealed class LandDrawingTests : IDisposable
         _Hold(camera);
         // The loop's shape shader knows face colours only: the textures stay out of this comparison.
         camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
-        _app.Net.Host.Step(2);
-        var gpuDriven = _window.ReadFrame();
-        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
-
         // A full-screen window hides the land: its units are not drawn either.
         SceneManager.SetIfRenderScene(false);
         _app.Net.Host.Step();
         var hidden = _window.ReadFrame();
         SceneManager.SetIfRenderScene(true);
+        _app.Net.Host.Step(2);
+        var gpuDriven = _window.ReadFrame();
+        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
 
         camera.GetComponent<TovrelRenderer>()!.Enabled = false;
         _loop = new LoopFeature();
