@@ -96,6 +96,9 @@ public abstract partial class Unit
 
     protected virtual void RenderScale(Vector3 toScale) => Transform.LocalScale = toScale;
 
+    /// <summary>Shows the unit at a size (metres) as live resizing does, without touching its attributes.</summary>
+    public void ApplyRenderScale(Vector3 toScale) => RenderScale(toScale);
+
     /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
     public Bounds GetWorldBounds()
     {

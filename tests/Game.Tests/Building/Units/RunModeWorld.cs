@@ -15,14 +15,14 @@ internal sealed class RunModeWorld : IDisposable
     private readonly int _mask = Config.playerCollidingLayerMask;
     private long _id;
 
-    public RunModeWorld(bool editorMode = true, TestHost? host = null)
+    public RunModeWorld(bool editorMode = true, TestHost? host = null, IBuildRangeBox? range = null)
     {
         this.host = host ?? new TestHost(new HeadlessPlatformLayer());
         ownsHost = host == null;
         PackagedAssets.Register();
         Config.playerCollidingLayerMask = 1 << Layers.Default;
         // Made after the host, which starts the engine afresh: objects made before it would outlive it.
-        build = new BuildManager(new SceneObject("land").Transform, null, null, Layers.Default) { editorMode = editorMode };
+        build = new BuildManager(new SceneObject("land").Transform, range, null, Layers.Default) { editorMode = editorMode };
     }
 
     public TestHost host { get; }
