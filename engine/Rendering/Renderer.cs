@@ -75,12 +75,14 @@ public abstract class Renderer : Behaviour
     /// <summary>Values the draw needs beyond the material's (bones, say); the program is in use.</summary>
     internal virtual void PrepareDraw(ShaderProgram program, GraphicsDevice device) => program.SetSkinning(false);
 
-    /// <summary>The mesh's box moved by the matrix: centre transformed, extents through the absolute rotation-scale part.</summary>
+    /// <summary>The box <see cref="BoundsMatrix"/> moves into the world; the drawn mesh's own unless overridden.</summary>
+    internal virtual Bounds? LocalBox => DrawnMesh?.Bounds;
+
+    /// <summary>The local box moved by the matrix: centre transformed, extents through the absolute rotation-scale part.</summary>
     internal Bounds WorldBounds(in Matrix4x4 m)
     {
-        if (DrawnMesh is not { } mesh)
+        if (LocalBox is not { } local)
             return new Bounds(Transform.Position, default);
-        var local = mesh.Bounds;
         var e = local.Extents;
         var extents = new Vector3(
             (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),

@@ -55,6 +55,9 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal override Matrix4x4 BoundsMatrix => (RootBone ?? Transform).LocalToWorldMatrix;
 
+    // The mesh's own box lies in bind space, not the root bone's: culling by it misses parts bound far from the root.
+    internal override Bounds? LocalBox => DrawnMesh is null ? null : LocalBounds ?? DrawnMesh.Bounds;
+
     /// <summary>Bind pose times the bone's local-to-world, per bone: mesh space to world space as posed now.</summary>
     public ReadOnlySpan<Matrix4x4> ComputeSkinMatrices()
     {

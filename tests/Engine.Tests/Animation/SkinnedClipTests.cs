@@ -51,6 +51,33 @@ public class SkinnedClipTests : PipelineTest
         Assert.Equal((0, 255, 0, 255), PixelAt(bent, raised.X, raised.Y));
     }
 
+    [Fact]
+    public void A_skinned_mesh_is_culled_by_its_local_bounds_around_the_root_bone_not_by_its_bind_space_box()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        // Modelled 3 up, the bone at the origin: the mesh's own box, read in the root bone's space, lies off screen.
+        var hip = new SceneObject("Hip").Transform;
+        var skin = new SceneObject("Shirt").AddComponent<SkinnedMeshRenderer>();
+        var mesh = new Mesh("shirt");
+        mesh.SetVertices([new(-0.5f, 2.5f, 0), new(-0.5f, 3.5f, 0), new(0.5f, 3.5f, 0), new(0.5f, 2.5f, 0)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        mesh.RecalculateNormals();
+        mesh.BoneWeights = [new() { Weight0 = 1 }, new() { Weight0 = 1 }, new() { Weight0 = 1 }, new() { Weight0 = 1 }];
+        mesh.BindPoses = [Matrix4x4.CreateTranslation(0, -3, 0)];
+        (skin.SharedMesh, skin.Bones, skin.RootBone) = (mesh, [hip], hip);
+        skin.SharedMaterial = SceneFixture.Material("Unlit", Color.Green);
+        var middle = _Pixel(0, 0);
+
+        skin.LocalBounds = new Bounds(Vector3.Zero, Vector3.One);
+        Host.Step();
+        Assert.Equal(Vector3.Zero, skin.Bounds.Center);
+        Assert.Equal((0, 255, 0, 255), PixelAt(Layer.ReadFrame(), middle.X, middle.Y));
+
+        skin.LocalBounds = new Bounds(new Vector3(0, 5, 0), Vector3.One);
+        Host.Step();
+        Assert.Equal((0, 0, 0, 255), PixelAt(Layer.ReadFrame(), middle.X, middle.Y));
+    }
+
     // Upper arm x 0 to 0.5 on the shoulder, forearm 0.5 to 1.2 on the elbow, 0.2 thick.
     private static Mesh _Arm()
     {

@@ -18,6 +18,9 @@ public static class AvatarTemplate
     /// <summary>Where the follow camera looks and the overhead widgets hang, above the skeleton's origin.</summary>
     public const float CameraTargetHeight = 1.6f, BubbleHeight = 1.95f;
 
+    /// <summary>The middle of the boy's face above the skeleton's origin; the girl's is scaled with her body.</summary>
+    public const float FaceHeight = 1.7f;
+
     private static readonly Dictionary<(bool girl, string part), (DressAsset asset, Mesh mesh)> _parts = [];
 
     /// <summary>
@@ -46,7 +49,8 @@ public static class AvatarTemplate
         _Bones(structure, skeleton);
         structure.cameraTarget = _Anchor(root.Transform, "cameraTarget", CameraTargetHeight);
         structure.bubbleParent = _Anchor(root.Transform, "bubbleParent", BubbleHeight);
-        structure.expressionTarget = _Anchor(root.Transform, "expressionTarget", 1.7f);
+        // The expression quad hangs 0.05 above its holder: its middle then sits on the middle of the face.
+        structure.expressionTarget = _Anchor(root.Transform, "expressionTarget", (FaceHeight * _Scale(girl)) - 0.05f);
         structure.expressionTarget.LocalPosition += new Vector3(0, 0, 0.14f);
         _Animation(structure, root);
         return structure;
@@ -58,7 +62,7 @@ public static class AvatarTemplate
         (s.headBone, s.pelvis) = (Bone("Head"), Bone(Structure.RootBoneName));
         (s.leftThigh, s.rightThigh, s.leftCalf, s.rightCalf) = (Bone("LThigh"), Bone("RThigh"), Bone("LCalf"), Bone("RCalf"));
         (s.leftFoot, s.rightFoot) = (Bone("LFoot"), Bone("RFoot"));
-        var scale = s.girl ? 0.94f : 1f;
+        var scale = _Scale(s.girl);
         (s.height, s.pelvisHeight) = (1.84f * scale, 1f * scale);
         (s.thighLength, s.calfLength, s.footHeight) = (0.45f * scale, 0.39f * scale, 0.06f * scale);
         s.sitAssHighestPos = new Vector3(0, 0.88f * scale, -0.1f * scale);
@@ -72,6 +76,8 @@ public static class AvatarTemplate
         (legs.Pelvis, legs.LeftThigh, legs.LeftCalf, legs.LeftFoot) = (s.pelvis, s.leftThigh, s.leftCalf, s.leftFoot);
         (legs.RightThigh, legs.RightCalf, legs.RightFoot) = (s.rightThigh, s.rightCalf, s.rightFoot);
     }
+
+    private static float _Scale(bool girl) => girl ? 0.94f : 1f;
 
     private static Transform? _Find(Transform from, string name)
     {

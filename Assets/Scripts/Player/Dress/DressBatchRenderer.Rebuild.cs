@@ -230,8 +230,9 @@ public sealed partial class DressBatchRenderer
             var skeleton = asset.skin!.rootBone!.CreateSceneObject(null, _boneMap);
             var skin = target.AddComponent<SkinnedMeshRenderer>();
             (skin.SharedMesh, skin.Bones, skin.RootBone) = (meshes[i], asset.skin.ToTransformBones(_boneMap), skeleton.Transform);
-            body.AddBodyPart(skin, false);
+            // Set before binding, which carries them from the part's root bone into the body's.
             skin.LocalBounds = asset.skin.bounds;
+            body.AddBodyPart(skin, false);
             foreach (var setup in finals[i].cloths ?? [])
             {
                 if (IntermediateDressAsset.AttachCloth(body.boneDict, null, target.Transform, setup, wind, distanceCulling) is { } made)

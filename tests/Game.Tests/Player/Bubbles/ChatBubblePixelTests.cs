@@ -39,11 +39,12 @@ public sealed class ChatBubblePixelTests : PixelWindowTest
         foreach (var bubble in owner.bubbles)
         {
             int dy = _Dy(0.16f + (scale * bubble.Transform.LocalPosition.Y));
-            // The white body at its left inner edge, and black just beyond its right edge.
-            int inside = (int)(((-bubble.bg.size.X / 2) + 0.06f) * scale * PixelsPerUnit);
+            // The white body at its left inner edge, and black just beyond its right edge (the bubble's own scale too).
+            var across = scale * bubble.Transform.LocalScale.X * PixelsPerUnit;
+            int inside = (int)(((-bubble.bg.size.X / 2) + 0.06f) * across);
             var (r, g, b, _) = PixelFromMiddle(frame, inside, dy);
             Assert.True(r > 200 && g > 200 && b > 200, $"bubble body ({r}, {g}, {b}) at {dy}");
-            int outside = (int)(((bubble.bg.size.X / 2) + 0.05f) * scale * PixelsPerUnit);
+            int outside = (int)(((bubble.bg.size.X / 2) + 0.05f) * across);
             Assert.Equal((0, 0, 0), _Rgb(PixelFromMiddle(frame, outside, dy)));
         }
         // The newer bubble is the lower one, and a gap of black lies between the two.
