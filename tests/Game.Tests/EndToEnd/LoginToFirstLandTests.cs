@@ -40,7 +40,8 @@ public sealed class LoginToFirstLandTests : IDisposable
     // this many units here, so its entry and the steps after it stay within the waits; its full 10,000 are entered
     // headless.
     private const int WindowedUnits = 1_000;
-    private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(15);
+    // Generous for a slow machine: the stand-in makes its land textures on the first request.
+    private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(60);
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-e2e-").FullName;
     private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
@@ -430,7 +431,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     private int _TicksUntil(Func<bool> condition)
     {
         var start = _fixedTicks;
-        Assert.True(_host.StepUntil(condition, 400));
+        Assert.True(_host.StepUntil(condition, 400), $"not within 400 frames ({_fixedTicks - start} fixed steps); waiting on '{_WaitTitle()}'\n{_logs.All}");
         return _fixedTicks - start;
     }
 

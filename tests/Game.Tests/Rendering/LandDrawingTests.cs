@@ -4,7 +4,9 @@ using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.UI;
 using Tovrel.Building.Geometries;
+using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
@@ -56,6 +58,7 @@ public sealed class LandDrawingTests : IDisposable
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = Camera.AllCameras.First(c => c.GetComponent<TovrelRenderer>() != null);
         _Hold(camera);
+        _HideAllButTheLand();
         // The loop's shape shader knows face colours only: the textures stay out of this comparison.
         camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
         // A full-screen window hides the land: its units are not drawn either.
@@ -89,6 +92,15 @@ public sealed class LandDrawingTests : IDisposable
             if (b is not Camera and not TovrelRenderer)
                 b.Enabled = false;
         }
+    }
+
+    // The HUD fills in as its replies arrive and the hero's dress loads on workers: neither may change between the
+    // frames compared, so only the land is drawn.
+    private static void _HideAllButTheLand()
+    {
+        foreach (var canvas in Canvas.AllCanvases.ToArray())
+            canvas.SceneObject.SetActive(false);
+        PlayerManager.Ins.hero?.SceneObject.SetActive(false);
     }
 
     private static int _Differing(byte[] a, byte[] b)

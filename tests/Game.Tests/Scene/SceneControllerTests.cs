@@ -89,7 +89,8 @@ public sealed class SceneControllerTests : IDisposable
     {
         var hero = Hero(new Vector3(0, -60, 0));
         Controller.heroController = hero;
-        _app.Net.Host.Step(3);
+        // Seen falling in one frame, put back in the next.
+        _app.Net.Host.StepUntil(() => _AtAnEntry(hero.Transform.Position), 3);
         _AssertAtEntry(hero.Transform.Position);
 
         hero.Movement().characterMovement.SetPositionAndRotation(new Vector3(0, -60, 0), Quaternion.Identity, updateGround: false);
@@ -142,12 +143,16 @@ public sealed class SceneControllerTests : IDisposable
 
     // At one of the land's entry units: within half a metre of its cast point in x and z, raised by its lift and
     // the controller's 2 m.
-    private static void _AssertAtEntry(Vector3 at)
+    private void _AssertAtEntry(Vector3 at)
     {
-        var entries = Controller.buildManager.runs.runs.OfType<UEntry>().ToArray();
-        Assert.Equal(2, entries.Length);
-        Assert.True(entries.Any(e => _Near(at, e)), at + " is at no entry of the land");
+        Assert.Equal(2, Controller.buildManager.runs.runs.OfType<UEntry>().Count());
+        Assert.True(_AtAnEntry(at), at + " is at no entry of the land; warnings and errors:\n" + _Problems());
     }
+
+    private static bool _AtAnEntry(Vector3 at) => Controller.buildManager.runs.runs.OfType<UEntry>().Any(e => _Near(at, e));
+
+    private string _Problems() =>
+        string.Join("\n", _app.Net.Logs.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.text));
 
     private static bool _Near(Vector3 at, UEntry entry)
     {

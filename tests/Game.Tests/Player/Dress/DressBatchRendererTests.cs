@@ -145,7 +145,8 @@ public sealed class DressBatchRendererTests : IDisposable
     public void AFailedTextureOrMeshIsToldInTheChatAndLeftOut()
     {
         _Wear(_shirt, DressItems.Dress(7, "Hat", SampleDresses.Trousers, tex: 77), DressItems.Dress(8, "Ghost", 9999, tex: 78));
-        Assert.Equal(["7 Hattex load failed : NotExist", "8 Ghost mesh load error, tex load failed : NotExist"], _chat);
+        // Each line is told as its part's loads fail, in whichever order the downloads end.
+        Assert.Equal(["7 Hattex load failed : NotExist", "8 Ghost mesh load error, tex load failed : NotExist"], _chat.Order(StringComparer.Ordinal));
         Assert.Contains("changed True", _events);
         Assert.Single(_dresser.equipped);
         Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Trousers));

@@ -65,14 +65,15 @@ public sealed class RewardOnlineTests : IDisposable
         var status = _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd);
         var page = _Open();
         Assert.False(page.takeObj!.ActiveSelf);
+        // The server answers the first ask before it counts the stage as due.
+        _hud.Net.WaitFor(() => _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd) == status + 2, "the first ask");
 
         _hud.Net.StandIn.Rewards.SetOnline(uid, [1, 0, 0, 0, 0], 610);
-        // The clock runs: an ask answered before the change is followed by another only after its 3 s pause.
+        // The clock runs: the next ask comes only after the 3 s pause, and it is the last.
         _hud.Net.RunUntil(() => page.tiles[0].IsHighlight, "the server's confirmation");
 
         Assert.True(page.takeObj.ActiveSelf);
-        // One status to open, then one ask per 3 s pause at most (the first may have come before the change).
-        Assert.InRange(_hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd), status + 2, status + 3);
+        Assert.Equal(status + 3, _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd));
     }
 
     private CsRewardOnline _Open()
