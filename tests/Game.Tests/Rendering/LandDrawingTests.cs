@@ -79,7 +79,8 @@ public sealed class LandDrawingTests : IDisposable
 
         Assert.True(_loop.drawnClusters > 300);
         Assert.True(_Drawn(gpuDriven) > Width * Height / 20);
-        Assert.InRange(_Differing(gpuDriven, loop), 0, Width * Height / 200);
+        var differing = _Differing(gpuDriven, loop);
+        Assert.True(differing <= Width * Height / 200, $"the loop's picture differs in {differing} pixels, within {_DifferingBox(gpuDriven, loop)}");
         Assert.True(_Differing(gpuDriven, hidden) > Width * Height / 20, $"hidden land differs in {_Differing(gpuDriven, hidden)} pixels");
         Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
     }
@@ -108,10 +109,27 @@ public sealed class LandDrawingTests : IDisposable
         var differing = 0;
         for (var i = 0; i < a.Length; i += 4)
         {
-            if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+            if (_Differs(a, b, i))
                 differing++;
         }
         return differing;
+    }
+
+    private static bool _Differs(byte[] a, byte[] b, int i) =>
+        Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8;
+
+    // The smallest rectangle (x, y from the bottom, width, height) holding every differing pixel.
+    private static (int x, int y, int w, int h) _DifferingBox(byte[] a, byte[] b)
+    {
+        var (x0, y0, x1, y1) = (Width, Height, -1, -1);
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (!_Differs(a, b, i))
+                continue;
+            var (x, y) = ((i / 4) % Width, (i / 4) / Width);
+            (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+        }
+        return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
     // The frame's first pixel everywhere.
