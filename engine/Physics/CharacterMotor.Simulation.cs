@@ -293,6 +293,6 @@ public sealed partial class CharacterMotor
         return axis * ((best % 2 == 0 ? -1f : 1f) * (gaps[best] + radius + skinWidth));
     }
 
-    private static int _Overlaps(Vector3 sphere, float r, int mask) =>
-        PhysicsQueries.OverlapSphereNonAlloc(sphere, r, _overlaps, mask, QueryTriggerInteraction.Ignore);
+    private int _Overlaps(Vector3 sphere, float r, int mask) =>
+        PhysicsQueries.OverlapSphereNonAlloc(sphere, r, _overlaps, mask, triggerInteraction);
 }

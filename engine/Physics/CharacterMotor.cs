@@ -5,8 +5,9 @@ using PhysicsQueries = Engine.Physics.Physics;
 namespace Engine.Physics;
 
 /// <summary>
-/// An upright capsule that walks by collide-and-slide against the scene's colliders (triggers excepted, layers as
-/// the collision matrix says for its object's layer). A move goes in three sweeps: up by the step height, across,
+/// An upright capsule that walks by collide-and-slide against the scene's colliders (those on its
+/// <see cref="collisionLayers"/> that the collision matrix lets its object's layer meet; triggers as
+/// <see cref="triggerInteraction"/> says). A move goes in three sweeps: up by the step height, across,
 /// then down again with the fall; walls and surfaces steeper than <see cref="slopeLimit"/> block the crossing, a
 /// steep surface underneath is slid down; ground that moves or turns carries what stands on it. The capsule keeps
 /// <see cref="skinWidth"/> from what it touches. Sizes are world units about the object's position; the object's
@@ -54,6 +55,12 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
     public float perchOffset { get; set; }
 
     public float perchAdditionalHeight { get; set; } = 0.4f;
+
+    /// <summary>The layers the capsule collides with and looks for ground on; all by default.</summary>
+    public int collisionLayers { get; set; } = ~0;
+
+    /// <summary>Whether triggers block the capsule and hold it up; passed through by default.</summary>
+    public QueryTriggerInteraction triggerInteraction { get; set; } = QueryTriggerInteraction.Ignore;
 
     /// <summary>Slides a sweep may make along the surfaces it meets before it stops.</summary>
     public int maxMovementIterations { get; set; } = 5;
@@ -201,7 +208,7 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
         if (length < MinMove)
             return false;
         var origin = hit.Point + (outward * (0.01f / length)) + (Vector3.UnitY * 0.05f);
-        if (!PhysicsQueries.Raycast(origin, -Vector3.UnitY, out var surface, 0.1f, mask, QueryTriggerInteraction.Ignore) || surface.Normal.Y < _MinGroundNormalY())
+        if (!PhysicsQueries.Raycast(origin, -Vector3.UnitY, out var surface, 0.1f, mask, triggerInteraction) || surface.Normal.Y < _MinGroundNormalY())
             return false;
         _ledgeTop = MathF.Max(_ledgeTop, surface.Point.Y);
         return true;
@@ -229,7 +236,7 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
             return false;
         // The inner sphere's lowest point starts radius - inner above the feet.
         var reach = radius - inner + stepOffset + perchAdditionalHeight + skinWidth;
-        return PhysicsQueries.SphereCast(bottom, inner, -Vector3.UnitY, out var below, reach, mask, QueryTriggerInteraction.Ignore)
+        return PhysicsQueries.SphereCast(bottom, inner, -Vector3.UnitY, out var below, reach, mask, triggerInteraction)
             && below.Normal.Y >= _MinGroundNormalY();
     }
 
@@ -238,7 +245,7 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
     private bool _Cast(Vector3 position, Vector3 dir, float distance, int mask, out RaycastHit hit)
     {
         var (bottom, top) = _Ends(position);
-        return PhysicsQueries.CapsuleCast(bottom, top, radius, dir, out hit, distance, mask, QueryTriggerInteraction.Ignore);
+        return PhysicsQueries.CapsuleCast(bottom, top, radius, dir, out hit, distance, mask, triggerInteraction);
     }
 
     /// <summary>The centres of the capsule's two cap spheres at <paramref name="position"/>.</summary>
@@ -258,6 +265,6 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
             if (!PhysicsQueries.GetIgnoreLayerCollision(layer, other))
                 mask |= 1 << other;
         }
-        return mask;
+        return mask & collisionLayers;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Physics;
 
 namespace Tovrel.Player;
 
@@ -56,8 +55,6 @@ public partial class HostPlayerMovement
     private bool _impartPlatformVelocity;
     private bool _enablePhysicsInteraction;
     private float _pushForceScale;
-    private int _collisionLayers = 1;
-    private QueryTriggerInteraction _triggerInteraction = QueryTriggerInteraction.Ignore;
 
     public float rotationRate { get => _rotationRate; set => _rotationRate = _NonNegative(value); }
 
@@ -170,7 +167,5 @@ public partial class HostPlayerMovement
         impartPlatformVelocity = a.impartPlatformVelocity;
         enablePhysicsInteraction = a.enablePhysicsInteraction;
         pushForceScale = a.pushForceScale;
-        _collisionLayers = a.collisionLayers;
-        _triggerInteraction = a.triggerInteraction;
     }
 }

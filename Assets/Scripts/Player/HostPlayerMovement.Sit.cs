@@ -194,7 +194,7 @@ public partial class HostPlayerMovement
     private bool _Raycast(Vector3 origin, Vector3 direction, float distance, out RaycastHit nearest)
     {
         nearest = default;
-        var count = PhysicsQueries.RaycastNonAlloc(origin, direction, _hits, distance, _collisionLayers, _triggerInteraction);
+        var count = PhysicsQueries.RaycastNonAlloc(origin, direction, _hits, distance, _characterMovement.collisionLayers, _characterMovement.triggerInteraction);
         var found = false;
         for (var i = 0; i < count; i++)
         {

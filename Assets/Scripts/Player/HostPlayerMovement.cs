@@ -253,6 +253,8 @@ public partial class HostPlayerMovement : IMovementState
         _characterMovement.stepOffset = asset.stepOffset;
         _characterMovement.perchOffset = asset.perchOffset;
         _characterMovement.perchAdditionalHeight = asset.perchAdditionalHeight;
+        _characterMovement.collisionLayers = asset.collisionLayers;
+        _characterMovement.triggerInteraction = asset.triggerInteraction;
     }
 
     private void _Interpolate(float ratio)

@@ -146,6 +146,27 @@ public sealed class CharacterMotorTests : PhysicsTest
         Assert.Equal(6f, motor.Transform.Position.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(3, 1 | (1 << 3), QueryTriggerInteraction.Ignore, false, true)]
+    [InlineData(3, 1, QueryTriggerInteraction.Ignore, false, false)]
+    [InlineData(0, ~0, QueryTriggerInteraction.Collide, true, true)]
+    [InlineData(0, ~0, QueryTriggerInteraction.Ignore, true, false)]
+    public void ItsCollisionLayersAndTriggerSettingDecideWhatBlocksIt(int layer, int layers, QueryTriggerInteraction triggers, bool isTrigger, bool blocks)
+    {
+        // A 1 m box whose near face is at x 3.5.
+        var wall = Place<BoxCollider>(new Vector3(4, 1, 0), layer: layer);
+        wall.IsTrigger = isTrigger;
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.collisionLayers = layers;
+        motor.triggerInteraction = triggers;
+
+        for (var i = 0; i < 12; i++)
+            motor.Move(new Vector3(0.5f, -0.1f, 0));
+
+        Assert.Equal(blocks ? 3.5f - 0.5f - Skin : 6f, motor.Transform.Position.X, 0.02f);
+        Assert.True(motor.isGrounded);
+    }
+
     [Fact]
     public void AMovingPlatformCarriesWhatStandsOnIt()
     {

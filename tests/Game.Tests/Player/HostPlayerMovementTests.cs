@@ -184,6 +184,28 @@ public sealed class HostPlayerMovementTests : IDisposable
         Assert.Equal(0f, movement.GetPosition().Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1 | (1 << 3), true)]
+    [InlineData(1, false)]
+    public void TheConfiguredCollisionLayersBoundTheCapsuleAndTheSeatSearch(int layers, bool seen)
+    {
+        Block(new Vector3(-0.5f, 0, -0.7f), new Vector3(0.5f, 0.45f, -0.2f), "seat").SceneObject.Layer = 3;
+        Block(new Vector3(-5, 0, 3), new Vector3(5, 2, 4), "wall").SceneObject.Layer = 3;
+        var movement = _Walker(new Vector3(0, StandingY, 0), config: new PlayerMovementConfig { collisionLayers = layers });
+        Assert.Equal(layers, movement.characterMovement.collisionLayers);
+        _Ticks(movement, 2);
+
+        _Release(movement, FunctionButton.Down);
+
+        // A seat the layers leave out is not there: the hero sits on the floor where it stands.
+        Assert.True(movement.IsSitting());
+        Assert.Equal((seen ? 0.45f : 0f) - StandingY, movement.GetSittingAssHeight(), 0.01f);
+        _Release(movement, FunctionButton.Down);
+        _input.axes = new Vector2(0, 1);
+        _Frame(movement, 45);
+        Assert.Equal(seen, movement.GetPosition().Z < 3f);
+    }
+
     [Fact]
     public void SittingWithTheStickHeldTurnsAboutOntoTheSeatAheadAndANewPushStandsUp()
     {
@@ -316,7 +338,7 @@ public sealed class HostPlayerMovementTests : IDisposable
         Assert.Throws<InvalidOperationException>(hero.InitOwner);
     }
 
-    private HostPlayerMovement _Walker(Vector3 position, float backOffset = 0.3f)
+    private HostPlayerMovement _Walker(Vector3 position, float backOffset = 0.3f, PlayerMovementConfig? config = null)
     {
         var obj = new SceneObject("walker");
         obj.Transform.Position = position;
@@ -324,7 +346,7 @@ public sealed class HostPlayerMovementTests : IDisposable
         movement.InitTransform(obj.Transform);
         movement.Init(new MovementStateInitDescriptor
         {
-            asset = new PlayerMovementConfig(),
+            asset = config ?? new PlayerMovementConfig(),
             inputHandler = _input,
             defaultHeight = PlayerBodyMeasures.StandIn.height,
             defaultPelvisHeight = PlayerBodyMeasures.StandIn.pelvisHeight,
