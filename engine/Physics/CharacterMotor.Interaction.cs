@@ -65,14 +65,21 @@ public sealed partial class CharacterMotor
         {
             var (body, point, normal) = _pushes[i];
             _pushes[i] = default;
-            var into = -(normal with { Y = 0f });
-            if (into.LengthSquared() < 1e-10f)
-                continue;
-            into = Vector3.Normalize(into);
-            var speed = Vector3.Dot(velocity, into);
-            if (speed > 0f)
-                body.AddImpulse(into * (speed * mass * pushForceScale), point);
+            var impulse = _PushImpulse(velocity, normal);
+            if (impulse != Vector3.Zero)
+                body.AddImpulse(impulse, point);
         }
         _pushCount = 0;
+    }
+
+    /// <summary>The capsule's momentum into a surface of <paramref name="normal"/>, level; none moving away.</summary>
+    private Vector3 _PushImpulse(Vector3 velocity, Vector3 normal)
+    {
+        var into = -(normal with { Y = 0f });
+        if (into.LengthSquared() < 1e-10f)
+            return Vector3.Zero;
+        into = Vector3.Normalize(into);
+        var speed = Vector3.Dot(velocity, into);
+        return speed > 0f ? into * (speed * mass * pushForceScale) : Vector3.Zero;
     }
 }

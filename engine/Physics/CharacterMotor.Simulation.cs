@@ -120,6 +120,12 @@ public sealed partial class CharacterMotor
         _AnchorOnGround();
     }
 
+    /// <summary>
+    /// Puts the transform back where the last move left it, undoing whatever showed it elsewhere between moves
+    /// (display interpolation); unlike a placement, the ride on the ground stood on goes on from there.
+    /// </summary>
+    public void RestoreSimulatedPose() => Transform.SetPositionAndRotation(simulatedPosition, simulatedRotation);
+
     /// <summary>Turns towards <paramref name="direction"/> by at most <paramref name="maxDegrees"/>; planar keeps it upright.</summary>
     public void RotateTowards(Vector3 direction, float maxDegrees, bool planar = true)
     {
@@ -187,6 +193,7 @@ public sealed partial class CharacterMotor
         if (motion.LengthSquared() >= minMoveDistance * minMoveDistance || deltaTime <= 0f)
             _Move(_GroundedMotion(motion), deltaTime);
         _ApplyPushes(keep);
+        _ApplyCharacterPushes(keep);
         _velocity = deltaTime > 0f ? _Through(keep, Transform.Position - start - _platform.carry, deltaTime) : keep;
         _TransferPlatformVelocity();
         _groundPause = MathF.Max(0f, _groundPause - deltaTime);

@@ -13,7 +13,7 @@ namespace Engine.Physics;
 /// <see cref="skinWidth"/> from what it touches. Sizes are world units about the object's position; the object's
 /// scale and rotation do not shape it.
 /// </summary>
-public sealed partial class CharacterMotor : Component, IColliderFilter
+public sealed partial class CharacterMotor : Behaviour, IColliderFilter
 {
     private const float MinMove = 1e-5f;
 
@@ -99,6 +99,7 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
         collisionFlags = _flags;
         _velocity = deltaTime > 0f ? (end - start) / deltaTime : Vector3.Zero;
         _EndMove();
+        _UpdateTriggers();
         return _flags;
     }
 
@@ -135,7 +136,11 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
             if (distance < MinMove)
                 break;
             var dir = motion / distance;
-            if (!_Cast(position, dir, distance + skinWidth, mask, out var hit))
+            _hitCharacter = null;
+            var found = _Cast(position, dir, distance + skinWidth, mask, out var hit);
+            if (sweep == Sweep.Across)
+                found |= _CastCharacters(position, dir, distance + skinWidth, mask, found, ref hit);
+            if (!found)
                 return position + motion;
             // Back off along the path so the gap across the surface is the skin; grazing hits stop short.
             var facing = MathF.Max(-Vector3.Dot(dir, hit.Normal), 0.1f);
@@ -188,7 +193,12 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
             _touchedGround = hit.Collider;
             _touchedNormal = hit.Normal;
         }
-        if (hit.Collider is { } touched)
+        if (_hitCharacter is { } character)
+        {
+            if (sweep == Sweep.Across && !walkable)
+                _QueueCharacterPush(character, hit.Normal);
+        }
+        else if (hit.Collider is { } touched)
         {
             if (sweep == Sweep.Across && !walkable)
                 _QueuePush(touched, hit);
@@ -256,7 +266,10 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
         return (middle - (Vector3.UnitY * half), middle + (Vector3.UnitY * half));
     }
 
-    private int _CollidingLayers()
+    private int _CollidingLayers() => _MatrixLayers() & collisionLayers;
+
+    /// <summary>The layers the collision matrix lets the object's layer meet.</summary>
+    private int _MatrixLayers()
     {
         var layer = SceneObject.Layer;
         var mask = 0;
@@ -265,6 +278,6 @@ public sealed partial class CharacterMotor : Component, IColliderFilter
             if (!PhysicsQueries.GetIgnoreLayerCollision(layer, other))
                 mask |= 1 << other;
         }
-        return mask & collisionLayers;
+        return mask;
     }
 }

@@ -197,6 +197,20 @@ public static class Physics
         return _OverlapCandidates(sphere, JQuaternion.Identity, position.ToJitter(), results, results.Length);
     }
 
+    /// <summary>The colliders touching or inside the capsule whose cap spheres are centred on the two points, each once; allocates nothing.</summary>
+    public static int OverlapCapsuleNonAlloc(Vector3 point1, Vector3 point2, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var r = ShapeFrame.Extent(radius);
+        var axis = point2 - point1;
+        var length = axis.Length();
+        var orientation = length > 1e-6f ? JQuaternion.CreateFromToRotation(JVector.UnitY, (axis / length).ToJitter()) : JQuaternion.Identity;
+        var middle = (point1 + point2) * 0.5f;
+        var reach = Vector3.Abs(axis * 0.5f) + new Vector3(r);
+        _QueryBox(new JBoundingBox((middle - reach).ToJitter(), (middle + reach).ToJitter()), layerMask, queryTriggerInteraction);
+        return _OverlapCandidates(SupportPrimitives.CreateCapsule(r, length * 0.5f), orientation, middle.ToJitter(), results, results.Length);
+    }
+
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -185,6 +185,7 @@ internal static class PhysicsWorld
         _generation++;
         _syncedChanges = -1;
         TriggerTracker.Reset();
+        CharacterMotor.ResetCharacters();
         Physics.ResetSettings();
     }
 

@@ -70,12 +70,13 @@ internal static class TriggerTracker
     // To the behaviours on the collider's object, and on its rigidbody's object when that is another one.
     private static void _SendTo(Collider receiver, Collider other, TriggerEvent kind)
     {
-        _SendToObject(receiver.SceneObject, other, kind);
+        SendToObject(receiver.SceneObject, other, kind);
         if (receiver.Attached is { } rigidbody && rigidbody.SceneObject != receiver.SceneObject)
-            _SendToObject(rigidbody.SceneObject, other, kind);
+            SendToObject(rigidbody.SceneObject, other, kind);
     }
 
-    private static void _SendToObject(SceneObject target, Collider other, TriggerEvent kind)
+    /// <summary>Sends <paramref name="kind"/> for <paramref name="other"/> to the trigger handlers on <paramref name="target"/>; one that throws is logged.</summary>
+    internal static void SendToObject(SceneObject target, Collider other, TriggerEvent kind)
     {
         for (var i = 0; i < target.ComponentCount; i++)
         {
@@ -103,7 +104,7 @@ internal static class TriggerTracker
         }
     }
 
-    private enum TriggerEvent
+    internal enum TriggerEvent
     {
         Enter,
         Stay,

@@ -54,6 +54,7 @@ public partial class HostPlayerMovement
     private bool _impartPlatformRotation;
     private bool _impartPlatformVelocity;
     private bool _enablePhysicsInteraction;
+    private bool _applyPushForceToCharacters;
     private float _pushForceScale;
 
     public float rotationRate { get => _rotationRate; set => _rotationRate = _NonNegative(value); }
@@ -108,6 +109,8 @@ public partial class HostPlayerMovement
     public bool impartPlatformVelocity { get => _impartPlatformVelocity; set => _characterMovement.impartPlatformVelocity = _impartPlatformVelocity = value; }
 
     public bool enablePhysicsInteraction { get => _enablePhysicsInteraction; set => _characterMovement.enablePhysicsInteraction = _enablePhysicsInteraction = value; }
+
+    public bool applyPushForceToCharacters { get => _applyPushForceToCharacters; set => _characterMovement.applyPushForceToCharacters = _applyPushForceToCharacters = value; }
 
     public float pushForceScale { get => _pushForceScale; set => _characterMovement.pushForceScale = _pushForceScale = _NonNegative(value); }
 
@@ -166,6 +169,7 @@ public partial class HostPlayerMovement
         impartPlatformRotation = a.impartPlatformRotation;
         impartPlatformVelocity = a.impartPlatformVelocity;
         enablePhysicsInteraction = a.enablePhysicsInteraction;
+        applyPushForceToCharacters = a.applyPushForceToCharacters;
         pushForceScale = a.pushForceScale;
     }
 }

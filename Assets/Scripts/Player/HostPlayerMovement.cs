@@ -133,7 +133,8 @@ public partial class HostPlayerMovement : IMovementState
         var landing = _isFallGrounded;
         _initialFramePosition = _characterMovement.simulatedPosition;
         _initialFrameRotation = _characterMovement.simulatedRotation;
-        _characterMovement.SetPositionAndRotation(_initialFramePosition, _initialFrameRotation);
+        // Not a placement: moving ground under the hero carries it from the simulated pose.
+        _characterMovement.RestoreSimulatedPose();
         Simulate(dt);
         _interAnimationSpeed.Update(GetWalkingAnimationSpeed());
         _interDesiredSpeed.Update(GetWalkingDesiredSpeed());
@@ -232,6 +233,7 @@ public partial class HostPlayerMovement : IMovementState
         _characterMovement.impartPlatformRotation = _impartPlatformRotation;
         _characterMovement.impartPlatformVelocity = _impartPlatformVelocity;
         _characterMovement.enablePhysicsInteraction = _enablePhysicsInteraction;
+        _characterMovement.applyPushForceToCharacters = _applyPushForceToCharacters;
         _characterMovement.pushForceScale = _pushForceScale;
     }
 

@@ -98,6 +98,9 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         for (var i = 0; i < 90; i++)
         {
             raft.Transform.Position += new Vector3(0.02f, 0f, -0.01f);
+            // Shown elsewhere between moves, then put back as a movement model does before its step.
+            motor.Transform.Position += new Vector3(0.3f, 0.1f, 0f);
+            motor.RestoreSimulatedPose();
             motor.Simulate(Dt);
         }
 
@@ -224,6 +227,69 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
             Assert.Equal(1.5f, crate.Transform.Position.X, 0.01f);
     }
 
+    [Theory]
+    // Height of the other's feet above the floor, its layer: where a walk along +x stops (NaN: it passes).
+    [InlineData(0f, 0, 3f - 1f - Skin)]
+    [InlineData(1.9f, 0, 3f - 0.8f - Skin)]
+    [InlineData(2.4f, 0, float.NaN)]
+    [InlineData(0f, 3, float.NaN)]
+    public void OtherCharactersOnItsLayersBlockAsUprightCapsules(float raised, int layer, float stop)
+    {
+        // Radii 0.5, crossing lifted by the step height 0.3: the other's raised 1.9 m leaves the cap centres 0.6 m
+        // apart in height, so the axes meet √(1 - 0.36) m apart; from a gap of 1 m up, never.
+        var other = _Motor(new Vector3(3, StandingY + raised, 0));
+        other.SceneObject.Layer = layer;
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.collisionLayers = 1;
+
+        _Walk(motor, 3, 40);
+
+        if (float.IsNaN(stop))
+            Assert.True(motor.Transform.Position.X > 3.5f, $"stopped at {motor.Transform.Position}");
+        else
+            Assert.Equal(stop, motor.Transform.Position.X, 0.01f);
+        Assert.Equal(StandingY, motor.Transform.Position.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void WalkingIntoACharacterShovesItOnlyWhenAskedToWithPhysicsInteraction(bool pushCharacters, bool interact)
+    {
+        var other = _Motor(new Vector3(2, StandingY, 0));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.applyPushForceToCharacters = pushCharacters;
+        motor.enablePhysicsInteraction = interact;
+
+        for (var i = 0; i < 30; i++)
+        {
+            motor.velocity = new Vector3(2, 0, 0);
+            motor.Simulate(Dt);
+            // The other's own model brakes it to a stop each tick: only a shove moves it.
+            other.velocity = Vector3.Zero;
+            other.Simulate(Dt);
+        }
+
+        var shoved = pushCharacters && interact;
+        Assert.Equal(shoved, other.Transform.Position.X > 2.5f);
+        Assert.Equal(StandingY, other.Transform.Position.Y, 0.01f);
+        Assert.Equal(0f, other.Transform.Position.Z, 1e-3f);
+        Assert.True(motor.Transform.Position.X < other.Transform.Position.X - 1f, $"{motor.Transform.Position} into {other.Transform.Position}");
+    }
+
+    [Fact]
+    public void ADisabledCharacterIsWalkedThrough()
+    {
+        var other = _Motor(new Vector3(3, StandingY, 0));
+        other.Enabled = false;
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        _Walk(motor, 3, 40);
+
+        Assert.True(motor.Transform.Position.X > 3.5f);
+    }
+
     [Fact]
     public void IgnoredCollidersAndBodiesAreWalkedThroughUntilHeededAgain()
     {
@@ -246,6 +312,42 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         Assert.False(motor.Ignores(wall));
     }
 
+    [Fact]
+    public void TriggerHandlersOnItsObjectHearItEnterStayInAndLeaveTriggersTheMatrixLetsItMeet()
+    {
+        // Triggers from x 2 to 4 on layer 0 and on layer 9, which the matrix keeps apart from layer 0.
+        var pool = Place<BoxCollider>(new Vector3(3, 1, 0), scale: new(2, 4, 4));
+        pool.IsTrigger = true;
+        var apart = Place<BoxCollider>(new Vector3(3, 1, 0), scale: new(2, 4, 4), layer: 9);
+        apart.IsTrigger = true;
+        PhysicsQueries.IgnoreLayerCollision(0, 9);
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        // Its own collision layers leave the pool's out: they bound what blocks it, not what it is in.
+        motor.collisionLayers = 1 << 5 | 1;
+        var log = motor.SceneObject.AddComponent<TriggerLog>();
+
+        _Walk(motor, 3, 60);
+        Assert.Equal(0, motor.triggerCount);
+        _AssertVisit(log.kinds);
+        Assert.All(log.others, other => Assert.Same(pool, other));
+
+        log.kinds.Clear();
+        _Walk(motor, -3, 30);
+        Assert.Same(pool, motor.GetTrigger(0));
+        motor.Enabled = false;
+        _AssertVisit(log.kinds);
+        Assert.Equal(0, motor.triggerCount);
+    }
+
+    /// <summary>One enter, stays, then one exit.</summary>
+    private static void _AssertVisit(List<string> kinds)
+    {
+        Assert.True(kinds.Count > 2, string.Join(",", kinds));
+        Assert.Equal("enter", kinds[0]);
+        Assert.Equal("exit", kinds[^1]);
+        Assert.All(kinds.Skip(1).SkipLast(1), kind => Assert.Equal("stay", kind));
+    }
+
     private static void _Walk(CharacterMotor motor, float speed, int ticks)
     {
         for (var i = 0; i < ticks; i++)
@@ -262,5 +364,23 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         var motor = obj.AddComponent<CharacterMotor>();
         motor.SetPositionAndRotation(position, Quaternion.Identity);
         return motor;
+    }
+
+    private sealed class TriggerLog : Behaviour, ITriggerHandler
+    {
+        public readonly List<string> kinds = [];
+        public readonly List<Collider> others = [];
+
+        public void OnTriggerEnter(Collider other) => _Add("enter", other);
+
+        public void OnTriggerStay(Collider other) => _Add("stay", other);
+
+        public void OnTriggerExit(Collider other) => _Add("exit", other);
+
+        private void _Add(string kind, Collider other)
+        {
+            kinds.Add(kind);
+            others.Add(other);
+        }
     }
 }

@@ -35,6 +35,24 @@ public sealed class ShapeQueryTests : PhysicsTest
         Assert.Equal(overlaps ? 1 : 0, PhysicsQueries.OverlapSphereNonAlloc(center, radius, buffer));
     }
 
+    [Theory]
+    // A 1 m box at x 2 (faces at 1.5 and 2.5, top at 0.5); an upright capsule of radius 0.4, cap centres at
+    // y -1 and 1 (through the middle) or 1.2 and 3 (above the box), at x: whether they touch.
+    [InlineData(1.15f, -1f, 1f, true)]
+    [InlineData(1.05f, -1f, 1f, false)]
+    [InlineData(2f, 1.2f, 3f, false)]
+    [InlineData(2f, 0.8f, 3f, true)]
+    public void OverlapCapsuleFindsWhatItsSidesAndCapsTouch(float x, float low, float high, bool touches)
+    {
+        var target = Box(new Vector3(2, 0, 0));
+        var buffer = new Collider[2];
+
+        var count = PhysicsQueries.OverlapCapsuleNonAlloc(new Vector3(x, low, 0), new Vector3(x, high, 0), 0.4f, buffer);
+
+        Assert.Equal(touches ? 1 : 0, count);
+        Assert.Equal(touches ? target : null, buffer[0]);
+    }
+
     [Fact]
     public void OverlapBoxTurnsWithItsOrientation()
     {

@@ -260,6 +260,88 @@ public sealed class HostPlayerMovementTests : IDisposable
         Assert.True(movement.IsFalling());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WalkingIntoAnotherHeroShovesItOnlyWhenTheConfigurationSaysSo(bool push)
+    {
+        var other = _Walker(new Vector3(0, StandingY, 1.5f), input: new ScriptedInput());
+        var movement = _Walker(new Vector3(0, StandingY, 0), config: new PlayerMovementConfig { applyPushForceToCharacters = push });
+        _input.axes = new Vector2(0, 1);
+
+        for (var i = 0; i < 20; i++)
+        {
+            _Frame(movement, 1);
+            _Frame(other, 1);
+        }
+
+        // Capsules of radius 0.18 meet 0.36 m apart; a shoved hero slides off before its own braking stops it.
+        var gap = other.GetPosition().Z - movement.GetPosition().Z;
+        Assert.True(gap >= 0.36f, $"gap {gap}");
+        Assert.Equal(push, other.GetPosition().Z > 1.6f);
+        Assert.True(other.IsGrounded());
+    }
+
+    [Fact]
+    public void AHeroWalkingThroughAWaterVolumeSwimsWhileItsMiddleIsInside()
+    {
+        var water = Block(new Vector3(3, 0, -10), new Vector3(10, 3, 10), "water");
+        water.IsTrigger = true;
+        var volume = water.SceneObject.AddComponent<PhysicsVolume>();
+        volume.waterVolume = true;
+        var hero = Hero(new Vector3(0, StandingY, 0));
+        var movement = hero.Movement();
+        movement.inputHandler = _input;
+        _input.axes = new Vector2(1, 0);
+
+        var swam = 0;
+        for (var i = 0; i < 150 && hero.Transform.Position.X < 12f; i++)
+        {
+            hero.OnUpdate(1f);
+            hero.OnTick(Dt);
+            var x = hero.Transform.Position.X;
+            // The capsule's middle decides, checked after each move: a tick's travel of slack either side.
+            if (x > 3.3f && x < 9.7f)
+            {
+                Assert.True(movement.IsSwimming(), $"at {x}");
+                Assert.Same(volume, movement.physicsVolume);
+                swam++;
+            }
+            else if (x < 2.7f || x > 10.3f)
+            {
+                Assert.False(movement.IsSwimming(), $"at {x}");
+            }
+        }
+
+        Assert.True(swam > 30, $"{swam} ticks swimming");
+        Assert.True(hero.Transform.Position.X >= 12f);
+        _Ticks(movement, 3);
+        Assert.True(movement.IsGrounded());
+        Assert.Null(movement.physicsVolume);
+    }
+
+    [Fact]
+    public void AnIdleHeroRidesAKinematicBoxThatThePhysicsStepMovesWithoutDrift()
+    {
+        var raft = Block(new Vector3(-2, 1, -2), new Vector3(2, 2, 2), "raft");
+        raft.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var movement = _Walker(new Vector3(0.5f, 2f + StandingY, 0.3f));
+        var onRaft = movement.GetPosition() - raft.Transform.Position;
+
+        for (var i = 0; i < 90; i++)
+        {
+            // Platforms move before the tick's physics step, the hero after it.
+            raft.Transform.Position += new Vector3(0.03f, 0.005f, -0.01f);
+            Engine.Physics.Physics.Simulate(Dt);
+            _Frame(movement, 1);
+        }
+
+        Assert.True(Vector3.Distance(raft.Transform.Position + onRaft, movement.GetPosition()) < 0.005f, $"{movement.GetPosition()} off {raft.Transform.Position + onRaft}");
+        Assert.True(movement.IsGrounded());
+        Assert.Same(raft, movement.characterMovement.groundCollider);
+        Assert.Equal(0f, movement.GetWalkingAnimationSpeed(), 1e-3f);
+    }
+
     [Fact]
     public void AFallNeverExceedsTheFallSpeedLimit()
     {
@@ -338,7 +420,7 @@ public sealed class HostPlayerMovementTests : IDisposable
         Assert.Throws<InvalidOperationException>(hero.InitOwner);
     }
 
-    private HostPlayerMovement _Walker(Vector3 position, float backOffset = 0.3f, PlayerMovementConfig? config = null)
+    private HostPlayerMovement _Walker(Vector3 position, float backOffset = 0.3f, PlayerMovementConfig? config = null, ScriptedInput? input = null)
     {
         var obj = new SceneObject("walker");
         obj.Transform.Position = position;
@@ -347,7 +429,7 @@ public sealed class HostPlayerMovementTests : IDisposable
         movement.Init(new MovementStateInitDescriptor
         {
             asset = config ?? new PlayerMovementConfig(),
-            inputHandler = _input,
+            inputHandler = input ?? _input,
             defaultHeight = PlayerBodyMeasures.StandIn.height,
             defaultPelvisHeight = PlayerBodyMeasures.StandIn.pelvisHeight,
             sitColliderBackOffset = backOffset,

@@ -1,0 +1,67 @@
+using PhysicsQueries = Engine.Physics.Physics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The triggers the capsule is in, on the layers the collision matrix lets its object meet (its collision layers
+/// play no part): after each move the trigger handlers on its object hear enter, stay and exit, as a collider's
+/// would, though the capsule is in no physics world.
+/// </summary>
+public sealed partial class CharacterMotor
+{
+    private readonly Collider[] _triggersFound = new Collider[MaxOverlaps];
+    private readonly Collider?[] _triggersIn = new Collider?[MaxOverlaps];
+    private int _triggerCount;
+
+    /// <summary>The triggers the capsule was in after its last move.</summary>
+    public int triggerCount => _triggerCount;
+
+    public Collider? GetTrigger(int index) => (uint)index < (uint)_triggerCount ? _triggersIn[index] : null;
+
+    private void _UpdateTriggers()
+    {
+        var (bottom, top) = _Ends(Transform.Position);
+        var count = PhysicsQueries.OverlapCapsuleNonAlloc(bottom, top, radius, _triggersFound, _MatrixLayers(), QueryTriggerInteraction.Collide);
+        for (var i = _triggerCount - 1; i >= 0; i--)
+        {
+            var trigger = _triggersIn[i]!;
+            if (_triggersFound.AsSpan(0, count).Contains(trigger) && trigger.IsTrigger)
+                continue;
+            _ForgetTrigger(i);
+            _Send(trigger, TriggerTracker.TriggerEvent.Exit);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var found = _triggersFound[i];
+            _triggersFound[i] = null!;
+            if (!found.IsTrigger)
+                continue;
+            if (_triggersIn.AsSpan(0, _triggerCount).Contains(found))
+                _Send(found, TriggerTracker.TriggerEvent.Stay);
+            else if (_triggerCount < MaxOverlaps)
+            {
+                _triggersIn[_triggerCount++] = found;
+                _Send(found, TriggerTracker.TriggerEvent.Enter);
+            }
+        }
+    }
+
+    /// <summary>A capsule switched off leaves every trigger it was in.</summary>
+    private void _ExitTriggers()
+    {
+        while (_triggerCount > 0)
+        {
+            var trigger = _triggersIn[_triggerCount - 1]!;
+            _ForgetTrigger(_triggerCount - 1);
+            _Send(trigger, TriggerTracker.TriggerEvent.Exit);
+        }
+    }
+
+    private void _ForgetTrigger(int index)
+    {
+        _triggersIn[index] = _triggersIn[--_triggerCount];
+        _triggersIn[_triggerCount] = null;
+    }
+
+    private void _Send(Collider trigger, TriggerTracker.TriggerEvent kind) => TriggerTracker.SendToObject(SceneObject, trigger, kind);
+}
