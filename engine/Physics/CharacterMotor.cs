@@ -56,6 +56,9 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
 
     public float perchAdditionalHeight { get; set; } = 0.4f;
 
+    /// <summary>Colliders with a <see cref="SlopeLimitBehaviour"/> say how steep a surface of theirs may be stood on.</summary>
+    public bool slopeLimitOverride { get; set; }
+
     /// <summary>The layers the capsule collides with and looks for ground on; all by default.</summary>
     public int collisionLayers { get; set; } = ~0;
 
@@ -186,7 +189,7 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
             _flags |= CollisionFlags.Above;
         else
             _flags |= CollisionFlags.Sides;
-        var walkable = hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY() || (sweep == Sweep.Down && _LedgeTop(bottom, hit, mask))) && _PerchHolds(bottom, hit, mask);
+        var walkable = hit.Point.Y < bottom.Y && (hit.Normal.Y >= _MinGroundNormalY(hit.Collider) || (sweep == Sweep.Down && _LedgeTop(bottom, hit, mask))) && _PerchHolds(bottom, hit, mask);
         if (walkable)
         {
             _grounded = true;
@@ -218,7 +221,7 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         if (length < MinMove)
             return false;
         var origin = hit.Point + (outward * (0.01f / length)) + (Vector3.UnitY * 0.05f);
-        if (!PhysicsQueries.Raycast(origin, -Vector3.UnitY, out var surface, 0.1f, mask, triggerInteraction) || surface.Normal.Y < _MinGroundNormalY())
+        if (!PhysicsQueries.Raycast(origin, -Vector3.UnitY, out var surface, 0.1f, mask, triggerInteraction) || surface.Normal.Y < _MinGroundNormalY(surface.Collider))
             return false;
         _ledgeTop = MathF.Max(_ledgeTop, surface.Point.Y);
         return true;
@@ -229,7 +232,7 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit))
             return false;
         var bottom = _Ends(position).Bottom;
-        if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY() && !_LedgeTop(bottom, hit, mask)) || !_PerchHolds(bottom, hit, mask))
+        if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY(hit.Collider) && !_LedgeTop(bottom, hit, mask)) || !_PerchHolds(bottom, hit, mask))
             return false;
         _touchedGround = hit.Collider;
         _touchedNormal = hit.Normal;
@@ -247,10 +250,28 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         // The inner sphere's lowest point starts radius - inner above the feet.
         var reach = radius - inner + stepOffset + perchAdditionalHeight + skinWidth;
         return PhysicsQueries.SphereCast(bottom, inner, -Vector3.UnitY, out var below, reach, mask, triggerInteraction)
-            && below.Normal.Y >= _MinGroundNormalY();
+            && below.Normal.Y >= _MinGroundNormalY(below.Collider);
     }
 
-    private float _MinGroundNormalY() => MathF.Cos(slopeLimit * Mathf.Deg2Rad) - 1e-4f;
+    /// <summary>The least upward part of a normal that is walkable ground on <paramref name="collider"/>.</summary>
+    private float _MinGroundNormalY(Collider? collider)
+    {
+        var limit = slopeLimit;
+        if (slopeLimitOverride && collider?.GetComponent<SlopeLimitBehaviour>() is { } own)
+        {
+            switch (own.walkableSlope)
+            {
+                case WalkableSlope.Walkable:
+                    return 1e-4f;
+                case WalkableSlope.NotWalkable:
+                    return float.PositiveInfinity;
+                case WalkableSlope.Custom:
+                    limit = own.slopeLimit;
+                    break;
+            }
+        }
+        return MathF.Cos(limit * Mathf.Deg2Rad) - 1e-4f;
+    }
 
     private bool _Cast(Vector3 position, Vector3 dir, float distance, int mask, out RaycastHit hit)
     {

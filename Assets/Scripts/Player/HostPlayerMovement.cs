@@ -255,6 +255,7 @@ public partial class HostPlayerMovement : IMovementState
         _characterMovement.stepOffset = asset.stepOffset;
         _characterMovement.perchOffset = asset.perchOffset;
         _characterMovement.perchAdditionalHeight = asset.perchAdditionalHeight;
+        _characterMovement.slopeLimitOverride = asset.slopeLimitOverride;
         _characterMovement.collisionLayers = asset.collisionLayers;
         _characterMovement.triggerInteraction = asset.triggerInteraction;
     }

@@ -73,13 +73,24 @@ public sealed class CharacterMotorTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(30f, false)]
-    [InlineData(60f, true)]
-    public void SlidesOffSlopesSteeperThanTheLimit(float angle, bool slides)
+    // The slab's tilt; its own walkable slope and limit, whether the motor heeds them: whether it slides off.
+    [InlineData(30f, WalkableSlope.Default, 0f, true, false)]
+    [InlineData(60f, WalkableSlope.Default, 0f, true, true)]
+    [InlineData(30f, WalkableSlope.NotWalkable, 0f, true, true)]
+    [InlineData(30f, WalkableSlope.NotWalkable, 0f, false, false)]
+    [InlineData(60f, WalkableSlope.Walkable, 0f, true, false)]
+    [InlineData(60f, WalkableSlope.Walkable, 0f, false, true)]
+    [InlineData(60f, WalkableSlope.Custom, 65f, true, false)]
+    [InlineData(60f, WalkableSlope.Custom, 55f, true, true)]
+    public void SlidesOffSlopesSteeperThanTheLimitOrThanTheColliderAllows(float angle, WalkableSlope walkable, float ownLimit, bool heeded, bool slides)
     {
         // A slab tilted about z, falling towards +x, its top 6 m above the floor at x 0.
-        Place<BoxCollider>(new Vector3(0, 6f - (0.5f / MathF.Cos(angle * MathF.PI / 180f)), 0), new Vector3(0, 0, -angle), new Vector3(20, 1, 20));
+        var slab = Place<BoxCollider>(new Vector3(0, 6f - (0.5f / MathF.Cos(angle * MathF.PI / 180f)), 0), new Vector3(0, 0, -angle), new Vector3(20, 1, 20));
+        var own = slab.SceneObject.AddComponent<SlopeLimitBehaviour>();
+        own.walkableSlope = walkable;
+        own.slopeLimit = ownLimit;
         var motor = _Motor(new Vector3(0, 8, 0));
+        motor.slopeLimitOverride = heeded;
 
         for (var i = 0; i < 40; i++)
             motor.Move(new Vector3(0, -0.2f, 0));
