@@ -16,10 +16,7 @@ uniform vec4 _Color;
 layout(std430) readonly buffer _VertexBuffer { float vertices[]; };
 // Object records: first face record, outline colour, depth offset.
 layout(std430) readonly buffer _ObjectBuffer { uint objects[]; };
-layout(std430) readonly buffer _GPUDrivenClusterMappingBuffer { ivec4 mappings[]; };
-layout(std430) readonly buffer _GPUDrivenClusterMappingIndexBuffer { uint visible[]; };
-layout(std430) readonly buffer _GPUDrivenObjectLocalToWorldMatrixBuffer { mat4 localToWorld[]; };
-layout(std430) readonly buffer _GPUDrivenObjectWorldToLocalMatrixBuffer { mat4 worldToLocal[]; };
+#include "GPUDrivenClusters.glsl"
 // Face records of 11 words: uv rect, atlas tile, colour (r in the low byte), rotation, metallic, smoothness, scale.
 layout(std430) readonly buffer _GeometryMaterialPropertyBuffer { uint faces[]; };
 

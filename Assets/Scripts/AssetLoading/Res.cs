@@ -26,7 +26,7 @@ public sealed partial class Res
 
     public AvatarRes? girl;
     public AvatarRes? boy;
-    public string? grass;
+    public byte[]? grass;
     public Texture2D? gustNoiseTexture;
     public Texture2D? errorTexture;
     public Texture2D? noneBuildTex;

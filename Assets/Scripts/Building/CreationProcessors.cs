@@ -7,6 +7,9 @@ public static class CreationProcessors
     {
         var processors = GlassProcessors.InitProcessors();
         processors[UnitTypeNames.Register(nameof(USpiralStair))] = USpiralStair.InitProcessor;
+        // Grass never obstructs, as glass does not.
+        foreach (var name in (string[])[nameof(Units.UGrassField), nameof(Units.UGrassScope)])
+            processors[UnitTypeNames.Register(name)] = GlassProcessors.InitProcessor;
         return processors;
     }
 }

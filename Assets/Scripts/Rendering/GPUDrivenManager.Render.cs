@@ -5,6 +5,7 @@ namespace Tovrel.Rendering;
 public static partial class GPUDrivenManager
 {
     public const string GeometryShaderName = "GeometryGPUDriven";
+    public const string VegetationShaderName = "VegetationGPUDriven";
 
     public static readonly int VEGETATION_MATERIAL_PROPERTY_BUFFER = Shader.PropertyToID("_VegetationMaterialPropertyBuffer");
 
@@ -125,6 +126,7 @@ public static partial class GPUDrivenManager
     private static void _InitMaterials()
     {
         _AddMaterialInfo(RenderTag.Geometry, new MaterialInfo(Shader.Find(GeometryShaderName)) { hasBeforeDepthTextureOpaque = true, hasTransparent = true, hasOutline = true });
+        _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName)) { hasAfterDepthTextureOpaque = true, hasOutline = true });
         _materialPropertyBlock!.SetFloat(_receiveShadows, 1);
         _BuildMaterialLists();
     }

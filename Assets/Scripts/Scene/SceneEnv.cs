@@ -125,6 +125,7 @@ public sealed class SceneEnv : Behaviour
         var step = WindFollowRate * Time.deltaTime;
         windSpeed += Math.Clamp(targetWindSpeed - windSpeed, -step, step);
         windDir = Vector3.Lerp(windDir, targetWindDir, Math.Min(step, 1f));
+        Rendering.VegetationWind.Apply(windDir, windSpeed, Time.time);
         foreach (var zone in WindZone.All)
         {
             zone.WindMain = windSpeed;
