@@ -1,41 +1,24 @@
 using System.Numerics;
-using Engine;
 using Engine.Core;
-using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Startup;
-using Tovrel.Tests.Startup;
-using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>The unsent editor flags, the selection steps and the combined size-and-position step, on real units.</summary>
 public sealed class SimpleCommandTests : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
-    private readonly IAppPrompts _keptPrompts = AppPrompts.Current;
-    private readonly TestHost _host;
-    private readonly BuildManager _manager;
+    private readonly OfflineBuild _build = new();
     private readonly List<UnitRefer> _nodes;
 
-    public SimpleCommandTests()
-    {
-        Assets.Root = PageHarness.RepoAssets;
-        AppPrompts.Current = new RecordingPrompts();
-        _host = new TestHost(new HeadlessPlatformLayer());
-        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
-        _nodes = _manager.DecodeBuilds([.. Enumerable.Range(1, 3).Select(i => _Box(i))]);
-    }
+    public SimpleCommandTests() => _nodes = _manager.DecodeBuilds([.. Enumerable.Range(1, 3).Select(i => _Box(i))]);
 
-    public void Dispose()
-    {
-        _manager.Dispose();
-        _host.Dispose();
-        AppPrompts.Current = _keptPrompts;
-        Assets.Root = _assetsRoot;
-    }
+    public void Dispose() => _build.Dispose();
+
+    private BuildManager _manager => _build.manager;
+
+    private TestHost _host => _build.host;
 
     private SynCommandSystem Sys => _manager.cmds;
 

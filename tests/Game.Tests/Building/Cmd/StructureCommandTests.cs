@@ -1,15 +1,10 @@
 using System.Numerics;
-using Engine;
 using Engine.Core;
-using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Building.Tools;
-using Tovrel.Startup;
-using Tovrel.Tests.Startup;
-using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -19,19 +14,12 @@ namespace Tovrel.Tests.Building.Cmd;
 /// </summary>
 public sealed class StructureCommandTests : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
-    private readonly IAppPrompts _keptPrompts = AppPrompts.Current;
-    private readonly TestHost _host;
-    private readonly BuildManager _manager;
+    private readonly OfflineBuild _build = new();
     private readonly List<UnitRefer> _nodes;
 
     public StructureCommandTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
-        AppPrompts.Current = new RecordingPrompts();
         CommandRequests.offlineMode = true;
-        _host = new TestHost(new HeadlessPlatformLayer());
-        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         _manager.SetIdGenHead(7);
         _nodes = _manager.DecodeBuilds([.. Enumerable.Range(1, 3).Select(i => _Box(i, new Vector3(i * 100, 0, 0)))]);
     }
@@ -40,11 +28,12 @@ public sealed class StructureCommandTests : IDisposable
     {
         CreationLocator.current = null;
         CommandRequests.offlineMode = false;
-        _manager.Dispose();
-        _host.Dispose();
-        AppPrompts.Current = _keptPrompts;
-        Assets.Root = _assetsRoot;
+        _build.Dispose();
     }
+
+    private BuildManager _manager => _build.manager;
+
+    private TestHost _host => _build.host;
 
     private SynCommandSystem Sys => _manager.cmds;
 
