@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Math;
 using Quimbel.ShareLib;
 
@@ -21,7 +22,7 @@ public static class TileDefineManager
     private static readonly Dictionary<string, ITileDefine> _map = new(StringComparer.Ordinal);
     private static List<ITileDefine>? _sortedDefines;
 
-    public static IReadOnlyDictionary<string, ITileDefine> Map => _map;
+    public static IReadOnlyDictionary<string, ITileDefine> Map => _Library(_map);
 
     /// <summary>Keys are unique: a second definition under a key is refused.</summary>
     public static void AddDefine(ITileDefine def)
@@ -32,14 +33,14 @@ public static class TileDefineManager
         _sortedDefines = null;
     }
 
-    public static IReadOnlyList<ITileDefine> GetAll() => _defines;
+    public static IReadOnlyList<ITileDefine> GetAll() => _Library(_defines);
 
     /// <summary>By title, ordinal and ignoring case; built once and then the same list.</summary>
     public static IReadOnlyList<ITileDefine> GetSortedAll()
     {
         if (_sortedDefines == null)
         {
-            _sortedDefines = [.. _defines];
+            _sortedDefines = [.. _Library(_defines)];
             _sortedDefines.Sort(static (a, b) => StringComparer.OrdinalIgnoreCase.Compare(a.info.title, b.info.title));
         }
         return _sortedDefines;
@@ -51,7 +52,7 @@ public static class TileDefineManager
     public static Tile? Decode(in SerializableObject map)
     {
         var key = map.GetStringKV("def");
-        if (!_map.TryGetValue(key, out var def))
+        if (!_Library(_map).TryGetValue(key, out var def))
         {
             Log.Error("TileDefineManager.Decode: unknown key: " + key);
             return null;
@@ -59,5 +60,13 @@ public static class TileDefineManager
         var tile = def.CreateTile();
         tile.Decode(map);
         return tile;
+    }
+
+    // The library registers through load hooks, which only a host started from the game's entry runs on its own; a
+    // process that loads a land another way (a benchmark, a single test) gets them at its first look-up.
+    private static T _Library<T>(T registry)
+    {
+        LoadHooks.Run(typeof(TileDefineManager).Assembly);
+        return registry;
     }
 }
