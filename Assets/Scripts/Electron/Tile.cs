@@ -47,6 +47,9 @@ public abstract class Tile
 
     public ITileDefine? define => _def;
 
+    /// <summary>The tile's view; only while an editor shows the board, so titles are formatted only then.</summary>
+    public ITileView? view { get; private set; }
+
     public bool isSupportChannel => this is ISupportChannel;
 
     public bool isStateful => this is IStateful;
@@ -134,6 +137,19 @@ public abstract class Tile
     }
 
     public void SetBoard(Board? owner) => board = owner;
+
+    /// <summary>The view made for the tile (or none when it goes); a new view runs <see cref="InitViewExt"/>.</summary>
+    public void SetView(ITileView? tileView)
+    {
+        view = tileView;
+        if (tileView != null)
+            InitViewExt();
+    }
+
+    /// <summary>Extra view parts once the tile's view exists.</summary>
+    protected virtual void InitViewExt()
+    {
+    }
 
     public void SetChannel(int index) => channel = index;
 

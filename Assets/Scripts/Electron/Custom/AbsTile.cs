@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class AbsTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<AbsTile>("abs", "Abs", "if(i < 0) o = -i else o = i", ["i"], ["o = Abs(i)"]);
+    private static void Init() => LibraryTiles.Register<AbsTile>("abs", "Abs", "if(i < 0) o = -i else o = i", ["i"], ["o = Abs(i)"]);
 
     protected override double Apply(double i) => i < 0 ? -i : i;
 }

@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class AcosTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<AcosTile>("acos", "Acos", "Acos", ["i"], ["o = Acos(a)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<AcosTile>("acos", "Acos", "Acos", ["i"], ["o = Acos(a)"], TileSize.SMALL);
 
     protected override double Apply(double i) => Math.Acos(i);
 }

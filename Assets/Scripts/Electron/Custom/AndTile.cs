@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class AndTile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<AndTile>("&&", "And", "if(i1 != 0 && i2 != 0) o = 1 else o = 0", ["i1", "i2"], ["o = i1 and i2"]);
+    private static void Init() => LibraryTiles.Register<AndTile>("&&", "And", "if(i1 != 0 && i2 != 0) o = 1 else o = 0", ["i1", "i2"], ["o = i1 and i2"]);
 
-    protected override double Apply(double i1, double i2) => MathTiles.Bool(i1 != 0 && i2 != 0);
+    protected override double Apply(double i1, double i2) => LibraryTiles.Bool(i1 != 0 && i2 != 0);
 }

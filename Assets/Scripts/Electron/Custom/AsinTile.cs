@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class AsinTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<AsinTile>("asin", "Asin", "Asin", ["i"], ["o = Asin(a)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<AsinTile>("asin", "Asin", "Asin", ["i"], ["o = Asin(a)"], TileSize.SMALL);
 
     protected override double Apply(double i) => Math.Asin(i);
 }

@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class Atan2Tile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<Atan2Tile>("atan2", "Atan2", "Atan2", ["y", "x"], ["o = Atan2(y, x)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<Atan2Tile>("atan2", "Atan2", "Atan2", ["y", "x"], ["o = Atan2(y, x)"], TileSize.SMALL);
 
     protected override double Apply(double i1, double i2) => Math.Atan2(i1, i2);
 }

@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class AtanTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<AtanTile>("atan", "Atan", "Atan", ["i"], ["o = Atan(a)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<AtanTile>("atan", "Atan", "Atan", ["i"], ["o = Atan(a)"], TileSize.SMALL);
 
     protected override double Apply(double i) => Math.Atan(i);
 }

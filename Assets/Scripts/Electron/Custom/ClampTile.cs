@@ -9,7 +9,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class ClampTile : Tile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<ClampTile>("clamp", "Clamp", "if(t < min) o = min else if(t > max) o = max else o = t",
+    private static void Init() => LibraryTiles.Register<ClampTile>("clamp", "Clamp", "if(t < min) o = min else if(t > max) o = max else o = t",
         ["t", "min", "max"], ["o = Clamp(t, min, max)"]);
 
     protected override void ComputeImp()

@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class CosTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<CosTile>("cos", "Cos", "cos", ["i"], ["o = Cos(i)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<CosTile>("cos", "Cos", "cos", ["i"], ["o = Cos(i)"], TileSize.SMALL);
 
     protected override double Apply(double i) => Math.Cos(i);
 }

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class DivTile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<DivTile>("/", "/", "divide", ["i1", "i2"], ["o = i1 / i2"]);
+    private static void Init() => LibraryTiles.Register<DivTile>("/", "/", "divide", ["i1", "i2"], ["o = i1 / i2"]);
 
     protected override double Apply(double i1, double i2) => i1 / i2;
 }

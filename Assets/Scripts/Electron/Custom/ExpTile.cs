@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class ExpTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<ExpTile>("exp", "Exp", "Output e raised to the specified power", ["p"], ["o = Exp(p)"]);
+    private static void Init() => LibraryTiles.Register<ExpTile>("exp", "Exp", "Output e raised to the specified power", ["p"], ["o = Exp(p)"]);
 
     protected override double Apply(double i) => Math.Exp(i);
 }

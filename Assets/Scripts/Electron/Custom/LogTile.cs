@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class LogTile : Tile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<LogTile>("log", "Log",
+    private static void Init() => LibraryTiles.Register<LogTile>("log", "Log",
         "Output the logarithm of a specified number in a specified base, if base is not connected, use natural logarithm (base e)",
         ["a", "base"], ["o = Log(a, base)"]);
 

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class MaxTile : ExtremeTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<MaxTile>("max", "Max", "Output max value of the inputs, not connected input will be ignored",
+    private static void Init() => LibraryTiles.Register<MaxTile>("max", "Max", "Output max value of the inputs, not connected input will be ignored",
         Inputs, ["o = max of inputs"], Size);
 
     protected override double Start => double.MinValue;

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class MinTile : ExtremeTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<MinTile>("min", "Min", "Output min value of the inputs, not connected input will be ignored",
+    private static void Init() => LibraryTiles.Register<MinTile>("min", "Min", "Output min value of the inputs, not connected input will be ignored",
         Inputs, ["o = min of inputs"], Size);
 
     protected override double Start => double.MaxValue;

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class MulTile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<MulTile>("*", "*", "multiply", ["i1", "i2"], ["o = i1 x i2"]);
+    private static void Init() => LibraryTiles.Register<MulTile>("*", "*", "multiply", ["i1", "i2"], ["o = i1 x i2"]);
 
     protected override double Apply(double i1, double i2) => i1 * i2;
 }

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class NotTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<NotTile>("!", "Not", "if(i == 0) o = 1 else o = 0", ["i"], ["o = not i"]);
+    private static void Init() => LibraryTiles.Register<NotTile>("!", "Not", "if(i == 0) o = 1 else o = 0", ["i"], ["o = not i"]);
 
-    protected override double Apply(double i) => MathTiles.Bool(i == 0);
+    protected override double Apply(double i) => LibraryTiles.Bool(i == 0);
 }

@@ -13,7 +13,7 @@ public sealed class PerlinNoiseTile : BinaryTile
     private static readonly byte[] _perm = _Permutation();
 
     [LoadHook]
-    private static void Init() => MathTiles.Register<PerlinNoiseTile>("perlin_noise", "Perlin Noise",
+    private static void Init() => LibraryTiles.Register<PerlinNoiseTile>("perlin_noise", "Perlin Noise",
         "Generate 2D Perlin noise value [0, 1] (might be slightly below 0.0 or beyond 1.0)", ["x", "y"], ["o = Noise(x,y)"]);
 
     protected override double Apply(double x, double y) => Noise((float)x, (float)y);

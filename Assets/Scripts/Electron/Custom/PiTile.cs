@@ -9,7 +9,7 @@ public sealed class PiTile : Tile
     private static readonly double[] _constants = [2 * Math.PI, Math.PI, Math.PI / 2, Math.PI / 4];
 
     [LoadHook]
-    private static void Init() => MathTiles.Register<PiTile>("pi", new TileInfo(TileCategory.Math, [], ["2PI", "PI", "1/2PI", "1/4PI"],
+    private static void Init() => LibraryTiles.Register<PiTile>("pi", new TileInfo(TileCategory.Math, [], ["2PI", "PI", "1/2PI", "1/4PI"],
         TileDefineManager.white, TileDefineManager.titleBlack, "PI", TileInfo.LibraryAuthor, "Output 2PI, PI, 1/2PI and 1/4PI",
         TileSize.SMALL, TileStyle.Bevel, 0, 4));
 

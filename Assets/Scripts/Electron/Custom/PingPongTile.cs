@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class PingPongTile : Tile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<PingPongTile>("pingpong", "Ping Pong",
+    private static void Init() => LibraryTiles.Register<PingPongTile>("pingpong", "Ping Pong",
         "Output a value that increments and decrements between zero and the len. If l is not connected, l default to 1.0",
         ["t", "len"], ["o = PingPong(i, len)"]);
 

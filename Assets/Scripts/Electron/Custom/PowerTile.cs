@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class PowerTile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<PowerTile>("pow", "Power", "Output f raised to power p", ["f", "p"], ["o = f ^ p"]);
+    private static void Init() => LibraryTiles.Register<PowerTile>("pow", "Power", "Output f raised to power p", ["f", "p"], ["o = f ^ p"]);
 
     protected override double Apply(double f, double p) => Power(f, p);
 

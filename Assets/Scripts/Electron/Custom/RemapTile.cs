@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class RemapTile : Tile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<RemapTile>("remap", "Remap",
+    private static void Init() => LibraryTiles.Register<RemapTile>("remap", "Remap",
         "Remap a value from input range[a, b] to output range[a', b'], if not connected, default to [-1, 1] -> [0, 1]",
         ["t", "a", "b", "a'", "b'"], ["o"]);
 

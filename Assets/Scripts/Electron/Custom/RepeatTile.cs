@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class RepeatTile : Tile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<RepeatTile>("repeat", "Repeat",
+    private static void Init() => LibraryTiles.Register<RepeatTile>("repeat", "Repeat",
         "Loops the value t, so that it is never larger than len and never smaller than 0. If len is not connected, len default to 1.0",
         ["t", "len"], ["o = Repeat(i, len)"]);
 

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class RoundTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<RoundTile>("round", "Round", "Output i rounded to the nearest integer", ["i"], ["o = Round(i)"]);
+    private static void Init() => LibraryTiles.Register<RoundTile>("round", "Round", "Output i rounded to the nearest integer", ["i"], ["o = Round(i)"]);
 
     protected override double Apply(double i) => Math.Round(i, MidpointRounding.ToEven);
 }

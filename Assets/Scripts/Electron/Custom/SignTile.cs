@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class SignTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<SignTile>("sign", "Sign", "Output the sign of input value, o = (i >= 0.0 ? 1d : -1d)", ["i"], ["o = Sign(i)"]);
+    private static void Init() => LibraryTiles.Register<SignTile>("sign", "Sign", "Output the sign of input value, o = (i >= 0.0 ? 1d : -1d)", ["i"], ["o = Sign(i)"]);
 
     protected override double Apply(double i) => i >= 0 ? 1 : -1;
 }

@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class SinTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<SinTile>("sin", "Sin", "sin", ["i"], ["o = Sin(a)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<SinTile>("sin", "Sin", "sin", ["i"], ["o = Sin(a)"], TileSize.SMALL);
 
     protected override double Apply(double i) => Math.Sin(i);
 }

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class SmoothStepTile : Tile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<SmoothStepTile>("smooth_step", "Smooth Step",
+    private static void Init() => LibraryTiles.Register<SmoothStepTile>("smooth_step", "Smooth Step",
         "Interpolates between from and to with smoothing at the limits. from default 0, to default 1 if not connected.",
         ["t", "from", "to"], ["o = SmoothStep(t, from, to)"]);
 

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class SqrtTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<SqrtTile>("sqrt", "Sqrt", "Output square root of i", ["i"], ["o = Sqrt(i)"]);
+    private static void Init() => LibraryTiles.Register<SqrtTile>("sqrt", "Sqrt", "Output square root of i", ["i"], ["o = Sqrt(i)"]);
 
     protected override double Apply(double i) => Math.Sqrt(i);
 }

@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class SubTile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<SubTile>("-", "-", "subtract", ["i1", "i2"], ["o = i1 - i2"]);
+    private static void Init() => LibraryTiles.Register<SubTile>("-", "-", "subtract", ["i1", "i2"], ["o = i1 - i2"]);
 
     protected override double Apply(double i1, double i2) => i1 - i2;
 }

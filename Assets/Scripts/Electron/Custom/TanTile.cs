@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class TanTile : UnaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<TanTile>("tan", "Tan", "Tan", ["i"], ["o = Tan(a)"], TileSize.SMALL);
+    private static void Init() => LibraryTiles.Register<TanTile>("tan", "Tan", "Tan", ["i"], ["o = Tan(a)"], TileSize.SMALL);
 
     protected override double Apply(double i) => Math.Tan(i);
 }

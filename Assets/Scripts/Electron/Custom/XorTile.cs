@@ -6,7 +6,7 @@ namespace Tovrel.Electron.Custom;
 public sealed class XorTile : BinaryTile
 {
     [LoadHook]
-    private static void Init() => MathTiles.Register<XorTile>("xor", "Xor", "if((i1 != 0 && i2 == 0) || (i1 == 0 && i2 != 0)) o = 1 else o = 0", ["i1", "i2"], ["o = i1 xor i2"]);
+    private static void Init() => LibraryTiles.Register<XorTile>("xor", "Xor", "if((i1 != 0 && i2 == 0) || (i1 == 0 && i2 != 0)) o = 1 else o = 0", ["i1", "i2"], ["o = i1 xor i2"]);
 
-    protected override double Apply(double i1, double i2) => MathTiles.Bool((i1 == 0) != (i2 == 0));
+    protected override double Apply(double i1, double i2) => LibraryTiles.Bool((i1 == 0) != (i2 == 0));
 }
