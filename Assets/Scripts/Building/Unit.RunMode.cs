@@ -65,6 +65,12 @@ public abstract partial class Unit
         return state;
     }
 
+    /// <summary>
+    /// On the scene host: a player's submitted change at <paramref name="tick"/>. The unit takes what it accepts
+    /// and leaves in <paramref name="change"/> only that, which the host relays; false relays nothing.
+    /// </summary>
+    public virtual bool SetServerStateFromClient(uint tick, ref SerializableObject change) => true;
+
     /// <summary>A new proxy replaces an old one, which is reported.</summary>
     public virtual void SetNetworkProxy(NetworkProxy? value)
     {

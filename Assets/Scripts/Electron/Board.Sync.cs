@@ -43,6 +43,25 @@ public sealed partial class Board
         }
     }
 
+    /// <summary>
+    /// On the scene host: the entries of a player's change that name a stateful tile taking that value from a
+    /// player; each such tile takes it as its server state. Anything else ("reset", "tick", other tiles) is dropped.
+    /// </summary>
+    public SerializableObject TakeClientChange(uint tk, in SerializableObject change)
+    {
+        var taken = new SerializableObject();
+        taken.SetMap();
+        foreach (var tile in _statefulTiles)
+        {
+            if (change.TryGet((int)tile.serialID, out var value) && tile.IsClientStateAccepted(value))
+            {
+                tile.SetServerStateFromClient(tk, value);
+                taken.Add((int)tile.serialID, value);
+            }
+        }
+        return taken;
+    }
+
     public void ResetTick(uint tk)
     {
         tick = tk;

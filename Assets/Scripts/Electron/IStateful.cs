@@ -18,4 +18,7 @@ public interface IStateful
 
     /// <summary>A client's submitted state, on the host's side.</summary>
     void SetServerStateFromClient(uint tk, in SerializableObject value);
+
+    /// <summary>Whether the host takes <paramref name="value"/> for this tile from a player; most tiles take nothing.</summary>
+    bool IsClientStateAccepted(in SerializableObject value) => false;
 }

@@ -5,6 +5,7 @@ using Engine.Networking.Transports;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
+using Tovrel.Electron.Custom;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Units;
 using Tovrel.Tests.Net;
@@ -57,21 +58,28 @@ public sealed class BoardSyncOverUdpTests : IDisposable
         return manager;
     }
 
-    /// <summary>A box whose board counts ticks in one stateful tile wired to an output, ticked by its network's clock.</summary>
+    /// <summary>
+    /// A box whose board counts, in one stateful tile wired to an output, the ticks its switch has been on, ticked by
+    /// its network's clock.
+    /// </summary>
     private static UElectronBox _Box(RunModeWorld world, NetworkManager network)
     {
         world.build.networkTick = new NetworkSimulationTick(network.TimeManager);
         var box = world.Add<UElectronBox>(Vector3.Zero);
         var counter = new CounterTile();
         box.board.AddTile(counter);
+        var power = BoardWorld.Add(box.board, "switch");
         box.board.AddOutputTile(new OutputTile());
         new Rope(box.board).SetConnect(counter.jackOuts[0], box.board.outputs[0].jackIns[0]);
+        new Rope(box.board).SetConnect(power.jackOuts[0], counter.jackIns[0]);
         box.board.Encode();
         network.TimeManager.OnTick += world.build.runs.Tick;
         return box;
     }
 
     private static CounterTile _Counter(UElectronBox box) => (CounterTile)box.board.GetTiles()[0];
+
+    private static SwitchTile _Switch(UElectronBox box) => (SwitchTile)box.board.GetTiles()[1];
 
     // Game time keeps pace with real time, as the relays' delays are real: the clients' tick estimates hold.
     private void _Run(double seconds) => _RunUntil(() => false, seconds);
@@ -132,15 +140,15 @@ public sealed class BoardSyncOverUdpTests : IDisposable
         }
 
         _Run(1.5);
-        var joined = _Offset(hostBox);
-        Assert.All(clients, c => Assert.Equal(joined, _Offset(c.box)));
+        Assert.All(clients.Select(c => c.box).Append(hostBox), b => Assert.Equal(0, _Counter(b).state.value));
 
-        var sender = clients[0].box;
-        sender.board.SubmitToServer(_Counter(sender).serialID, 100_000.0);
+        _Switch(clients[0].box).ClientSetIsOn(true);
         _Run(2);
 
+        // Counting from the host's tick of the change on every board: the same value at the same tick.
         var changed = _Offset(hostBox);
-        Assert.True(changed > 90_000, "the host took the change: " + changed);
+        Assert.True(_Switch(hostBox).GetServerState().GetBool(false), "the host took the change");
+        Assert.True(_Counter(hostBox).state.value > 30, "the host's count runs: " + _Counter(hostBox).state.value);
         Assert.All(clients, c => Assert.Equal(changed, _Offset(c.box)));
         Assert.True(_log.Has("rollback "), "a client rolled back to the host's tick");
         Assert.True(_relays.Sum(r => r.Reordered) > 0, "datagrams were reordered");

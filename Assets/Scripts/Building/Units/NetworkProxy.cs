@@ -167,7 +167,8 @@ public sealed class NetworkProxy : NetworkBehaviour
         _SendState(RpcSendToTargetClientIndex, caller, answer, Channel.Reliable);
     }
 
-    // Relayed only for a bound proxy, only as a state map, and at most so many per connection and second.
+    // Relayed only for a bound proxy (the engine admits calls only from admitted connections), as a state map, at
+    // most so many per connection and second, and only what the unit takes of it, stamped with the host's tick.
     private void __SetStateFromClient(PacketReader args, NetworkConnection caller)
     {
         var bytes = args.ReadBytesSpan();
@@ -178,9 +179,12 @@ public sealed class NetworkProxy : NetworkBehaviour
             Log.Warning("Dropped a malformed state change from client " + caller.ClientId + " for " + _unit.SceneObject.Name);
             return;
         }
+        var tick = TimeManager!.Tick;
+        if (!_unit.SetServerStateFromClient(tick, ref change))
+            return;
         state = change;
         IsChanged = true;
-        state.Add(KEY_TICK, TimeManager!.Tick);
+        state.Add(KEY_TICK, tick);
         _SendState(RpcBroadcastIndex, null, state, Channel.Reliable);
     }
 

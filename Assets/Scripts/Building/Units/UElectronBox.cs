@@ -104,6 +104,13 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     public override SerializableObject GetServerState() => board.GetServerState();
 
+    /// <summary>Only what the board's tiles take from a player (switch states) is kept and relayed.</summary>
+    public override bool SetServerStateFromClient(uint tick, ref SerializableObject change)
+    {
+        change = board.TakeClientChange(tick, change);
+        return change.size > 0;
+    }
+
     public override void SetNetworkProxy(NetworkProxy? value)
     {
         base.SetNetworkProxy(value);
