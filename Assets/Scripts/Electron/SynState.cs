@@ -8,16 +8,19 @@ public sealed class SynState<T>
     /// <summary>Ticks of history; a client rolls back at most one less than this.</summary>
     public const int Capacity = 10;
 
+    public const uint NoTick = uint.MaxValue;
+
     public T value = default!;
     public uint peekTick;
     public readonly RingBuffer<T> buffer = new(Capacity);
-    public uint futureTick;
+    /// <summary>The tick <see cref="futureValue"/> is for; none until the host names one, so tick 0 computes like any other.</summary>
+    public uint futureTick = NoTick;
     public T futureValue = default!;
 
     public void Reset(T v)
     {
         value = v;
-        futureTick = 0;
+        futureTick = NoTick;
         peekTick = 0;
         buffer.Clear();
     }

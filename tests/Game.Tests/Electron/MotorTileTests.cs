@@ -22,7 +22,6 @@ public sealed class MotorTileTests : IDisposable
     public MotorTileTests()
     {
         _board = _world.WithIO(1, 1);
-        _board.tick = 1;
         _unit = FeatureUnit.Make<FeatureUnit>(_world.build, UnitId);
         _board.channels.SetChannels([UnitId], ["door"], _board);
     }
@@ -41,6 +40,13 @@ public sealed class MotorTileTests : IDisposable
     }
 
     private void _Param(Tile tile, int index, Quimbel.ShareLib.SerializableObject value) => tile.GetParameter()!.values[index].SetValue(value);
+
+    // Run mode starts the board at the tick source's tick, which other tests move: these count from their own.
+    private void _Play(uint tick = 1)
+    {
+        _board.Play();
+        _board.tick = tick;
+    }
 
     private void _Ticks(int n, double input)
     {
@@ -69,7 +75,7 @@ public sealed class MotorTileTests : IDisposable
         var motor = _Motor("lerp_translate");
         _Param(motor, 0, new Vector3(100, 0, 0));
         _Param(motor, 1, clamp);
-        _board.Play();
+        _Play();
 
         _Ticks(1, input);
         _Near(new Vector3(metres, 0, 0), _unit.Transform.LocalPosition);
@@ -91,7 +97,7 @@ public sealed class MotorTileTests : IDisposable
         _Param(motor, 0, new Vector3(0, 90, 0));
         _Param(motor, 2, reverse);
         _Param(motor, 3, extra);
-        _board.Play();
+        _Play();
 
         Assert.Equal(angle, motor.angle, 3);
         _Near(Vector3.UnitY, motor.axis);
@@ -107,7 +113,7 @@ public sealed class MotorTileTests : IDisposable
         _unit.refer!.rotation.SetValue(new Vector3(90, 0, 0), true);
         var motor = _Motor("lerp_rotate");
         _Param(motor, 0, new Vector3(0, 90, 30));
-        _board.Play();
+        _Play();
 
         _Ticks(1, 1);
 
@@ -121,7 +127,7 @@ public sealed class MotorTileTests : IDisposable
     {
         _unit.Transform.LocalScale = Vector3.One;
         _Motor("lerp_scale");
-        _board.Play();
+        _Play();
 
         _Ticks(1, 1);
 
@@ -138,7 +144,7 @@ public sealed class MotorTileTests : IDisposable
         _Motor("speed_rotate");
         var channel = _board.channels.GetChannel(0)!;
 
-        _board.Play();
+        _Play();
         Assert.Equal(platform, channel.isPlatform);
         Assert.Equal(platform, _unit.SceneObject.GetComponent<Engine.Physics.Rigidbody>() != null);
 
@@ -153,10 +159,10 @@ public sealed class MotorTileTests : IDisposable
     {
         var motor = _Motor("lerp_translate");
         _Param(motor, 0, new Vector3(100, 0, 0));
-        _board.Play();
+        _Play();
         _Ticks(1, 1);
 
-        _board.Play();
+        _Play();
         _Ticks(1, 0.5);
 
         _Near(new Vector3(0.5f, 0, 0), _unit.Transform.LocalPosition);
@@ -168,7 +174,7 @@ public sealed class MotorTileTests : IDisposable
     public void AMotorWithoutAChannelTouchesNoUnitAndPassesItsInput(string key, int channel)
     {
         _Motor(key, channel);
-        _board.Play();
+        _Play();
         _Ticks(3, 7);
         _board.Interpolate(0.5f);
         _board.Stop();
@@ -186,7 +192,7 @@ public sealed class MotorTileTests : IDisposable
         _unit.refer!.rotation.SetValue(new Vector3(0, 90, 0), true);
         var motor = _Motor("speed_translate");
         _Param(motor, 1, selfRelated);
-        _board.Play();
+        _Play();
 
         _Ticks(1, 30);
         Assert.Equal(selfRelated ? new Vector3(1, 0, 0) : new Vector3(0, 0, 1), ((SpeedTranslateTile)motor).state.value, new Vector3Near());
@@ -201,7 +207,7 @@ public sealed class MotorTileTests : IDisposable
     public void SpeedRotateTurnsDegreesPerSecondAboutItsOwnAxis()
     {
         _Motor("speed_rotate");
-        _board.Play();
+        _Play();
 
         _Ticks(30, 90);
 
@@ -213,12 +219,25 @@ public sealed class MotorTileTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatStartsAtTickZeroPredictsFromTheOriginNotFromAnEmptyRotation()
+    {
+        _unit.refer!.rotation.SetValue(new Vector3(0, 30, 0), true);
+        var motor = (SpeedRotateTile)_Motor("speed_rotate");
+        _Play(0);
+
+        _Ticks(2, 0);
+
+        _Near(Rotations.Euler(0, 30, 0), motor.state.value);
+        _Near(Rotations.Euler(0, 30, 0), _unit.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void SpeedScaleShrinksThroughZeroIntoNegativeSizes()
     {
         _unit.Transform.LocalScale = Vector3.One;
         var motor = _Motor("speed_scale");
         Assert.Contains("Centimeter/Seconds", motor.info.desc, StringComparison.Ordinal);
-        _board.Play();
+        _Play();
 
         _Ticks(30, -100);
         _Near(Vector3.Zero, _unit.Transform.LocalScale);
@@ -231,7 +250,7 @@ public sealed class MotorTileTests : IDisposable
     {
         _unit.refer!.position.SetPosition(new Vector3(10, 20, 30), true);
         var motor = (SpeedTranslateTile)_Motor("speed_translate", wired: false);
-        _board.Play();
+        _Play();
 
         _Ticks(5, 9);
 
@@ -244,7 +263,7 @@ public sealed class MotorTileTests : IDisposable
     {
         var motor = (SpeedTranslateTile)_Motor("speed_translate");
         _Param(motor, 1, false);
-        _board.Play();
+        _Play();
         _Ticks(5, 30);
 
         motor.SetClientStateFromServer(3, new Vector3(0, 0, 100));

@@ -33,7 +33,7 @@ public sealed class SwitchTile : Tile, ISupportChannel, IRunnable, IStateful, IS
     private bool _serverValue;
     private uint _peekTick;
     // No tick is waiting until the host names one; tick 0 is a tick like any other.
-    private uint _futureTick = uint.MaxValue;
+    private uint _futureTick = SynState<bool>.NoTick;
     private bool _futureValue;
     private int _code;
     private bool _applyingByServer;
