@@ -26,11 +26,12 @@ internal sealed class SwitchLand : IDisposable
     private readonly NetworkObject _template;
     private readonly int _port;
 
-    public SwitchLand(int port, Action<Board> buildBoard, double latency = 0, int seed = 5)
+    /// <param name="snapshots">The host also sends its state every tick, unreliably, as the scene host does.</param>
+    public SwitchLand(int port, Action<Board, RunModeWorld> buildBoard, double latency = 0, double loss = 0, bool snapshots = false)
     {
         Log.Handler = log;
         _port = port;
-        _network = new InProcessNetwork(seed) { Latency = latency };
+        _network = new InProcessNetwork(5) { Latency = latency, LossChance = loss };
         NetworkProxy.resolveBuild = static () => null;
         this.buildBoard = buildBoard;
         var template = new SceneObject("proxy");
@@ -46,9 +47,19 @@ internal sealed class SwitchLand : IDisposable
         server.ServerManager.Spawn(copy);
         hostProxy = copy.GetComponent<NetworkProxy>()!;
         hostProxy.InitAsServer(hostBox);
+        if (snapshots)
+            server.TimeManager.OnTick += () => hostProxy.BroadcastServerState(server.TimeManager.Tick);
     }
 
-    public Action<Board> buildBoard { get; }
+    /// <summary>Also a switch board without units: <see cref="SwitchBoard"/> with the defaults.</summary>
+    public SwitchLand(int port, Action<Board> buildBoard)
+        : this(port, (b, _) => buildBoard(b))
+    {
+    }
+
+    public Action<Board, RunModeWorld> buildBoard { get; }
+
+    public RunModeWorld hostWorld => _hostWorld;
 
     public LogCapture log { get; } = new();
 
@@ -68,14 +79,29 @@ internal sealed class SwitchLand : IDisposable
         var world = new RunModeWorld(editorMode: false, host: host);
         _clientWorlds.Add(world);
         var network = _Manager(name);
-        Assert.True(network.ClientManager.StartConnection());
         var box = _Box(world, network);
-        Assert.True(host.StepUntil(() => network.ClientManager.IsAuthenticated && network.TimeManager.firstRttConfirmed
-            && network.ClientManager.Objects.ContainsKey(hostProxy.ObjectId), 900), name + " was not admitted with the proxy");
-        network.ClientManager.Objects[hostProxy.ObjectId].GetComponent<NetworkProxy>()!.BindToUnit(box);
-        world.build.runs.Play();
+        _Connect(network, box, name);
         clients.Add((network, box));
         return box;
+    }
+
+    /// <summary>A client leaves run mode and its connection, comes back and starts again from the host's state.</summary>
+    public void Reconnect(int client)
+    {
+        var (network, box) = clients[client];
+        box.manager!.runs.Stop();
+        network.ClientManager.StopConnection();
+        Assert.True(host.StepUntil(() => !network.ClientManager.IsAuthenticated, 300), "the client left");
+        _Connect(network, box, "client " + client + " again");
+    }
+
+    private void _Connect(NetworkManager network, UElectronBox box, string what)
+    {
+        Assert.True(network.ClientManager.StartConnection());
+        Assert.True(host.StepUntil(() => network.ClientManager.IsAuthenticated && network.TimeManager.firstRttConfirmed
+            && network.ClientManager.Objects.ContainsKey(hostProxy.ObjectId), 900), what + " was not admitted with the proxy");
+        network.ClientManager.Objects[hostProxy.ObjectId].GetComponent<NetworkProxy>()!.BindToUnit(box);
+        box.manager!.runs.Play();
     }
 
     public static SwitchTile Switch(UElectronBox box) => box.board.GetTiles().OfType<SwitchTile>().First();
@@ -95,7 +121,7 @@ internal sealed class SwitchLand : IDisposable
         world.build.networkTick = new NetworkSimulationTick(network.TimeManager);
         var box = world.Add<UElectronBox>(Vector3.Zero);
         box.board.title = "box of " + network.SceneObject.Name;
-        buildBoard(box.board);
+        buildBoard(box.board, world);
         network.TimeManager.OnTick += world.build.runs.Tick;
         return box;
     }

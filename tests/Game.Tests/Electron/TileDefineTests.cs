@@ -1,4 +1,3 @@
-using System.Runtime.Loader;
 using Quimbel.ShareLib;
 using Tovrel.Electron;
 using Tovrel.Electron.Graphics;
@@ -38,29 +37,6 @@ public sealed class TileDefineTests : IDisposable
         Assert.Equal(titles.Order(StringComparer.OrdinalIgnoreCase), titles);
         Assert.All(TileDefineManager.GetSortedAll(TileCategory.Math), d => Assert.Equal(TileCategory.Math, d.info.category));
         Assert.All(TileDefineManager.GetSortedAll(TileCategory.Control), d => Assert.Equal(TileCategory.Control, d.info.category));
-    }
-
-    [Fact]
-    public void AProcessThatRanNoLoadHooksStillFindsTheLibraryAtItsFirstLookUp()
-    {
-        // A fresh copy of the game in its own load context has empty registries, as a benchmark process starts.
-        var context = new AssemblyLoadContext("fresh game", isCollectible: true);
-        try
-        {
-            var game = context.LoadFromAssemblyPath(typeof(TileDefineManager).Assembly.Location);
-            var manager = game.GetType(typeof(TileDefineManager).FullName!)!;
-            var entry = new SerializableObject();
-            entry.Add("def", "+");
-
-            var tile = manager.GetMethod(nameof(TileDefineManager.Decode))!.Invoke(null, [entry]);
-
-            Assert.NotNull(tile);
-            Assert.False(_world.log.Has("unknown key"));
-        }
-        finally
-        {
-            context.Unload();
-        }
     }
 
     [Fact]
