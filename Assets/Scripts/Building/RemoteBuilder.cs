@@ -128,13 +128,26 @@ public sealed class RemoteBuilder : BaseBuilder
         var count = Math.Min(nodes.Count, values?.Count ?? 0);
         for (var i = 0; i < count; i++)
         {
-            foreach (var (pro, value) in values![i].GetMap() ?? [])
+            _DropMissing(nodes[i].material, materialSide, values![i]);
+            foreach (var (pro, value) in values[i].GetMap() ?? [])
                 nodes[i].material.AtomIncomingOtherVerified(materialSide, pro.GetString("")!, value, false);
             nodes[i].unit?.Validate();
             refresh |= nodes[i].unit is { } unit && buildManager.IsSelected(unit);
         }
         if (refresh && _Check(EditorTab.Material))
             buildManager.UpdateEditorInfo();
+    }
+
+    // The echo holds the sender's whole side: a property it no longer has (a texture taken off by a pasted face, say)
+    // goes here too, or this client would keep showing it.
+    private static void _DropMissing(MaterialAttribute material, MaterialSide side, SerializableObject incoming)
+    {
+        foreach (var (pro, _) in material.GetSideValue(side).GetMap() ?? [])
+        {
+            var key = pro.GetString("")!;
+            if (!incoming.TryGet(key, out _))
+                material.AtomIncomingOtherVerified(side, key, SerializableObject.Invalid, false);
+        }
     }
 
     /// <summary>One change map per node; when fewer maps come than nodes, the last map serves the rest.</summary>

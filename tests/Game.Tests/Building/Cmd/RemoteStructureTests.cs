@@ -134,6 +134,20 @@ public sealed class RemoteStructureTests : IDisposable
     }
 
     [Fact]
+    public void ASideSetWithoutATextureTakesTheTextureOff()
+    {
+        var textured = Map((MaterialAttribute.KEY_TEX, new SerializableObject(101L)));
+        Send(MaterialSideSet.Cmd, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(textured)));
+        Until(() => Node(Marker).material.GetTex(MaterialSide.Top) == 101, "the texture");
+
+        var plain = Map((MaterialAttribute.KEY_COLOR, new SerializableObject(new Engine.Math.Color32(10, 200, 10, 255))));
+        Send(MaterialSideSet.Cmd, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(plain)));
+        Until(() => Node(Marker).material.GetColor(MaterialSide.Top).G == 200, "the plain side");
+
+        Assert.Equal(0, Node(Marker).material.GetTex(MaterialSide.Top));
+    }
+
+    [Fact]
     public void ABreakOfAnUnknownGroupChangesNothing()
     {
         Send(370, ("parent", 0), ("group", 424242), ("ids", Ids(Marker)), ("cs", List(Map())));
