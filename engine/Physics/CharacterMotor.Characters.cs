@@ -40,18 +40,24 @@ public sealed partial class CharacterMotor
         {
             if (other == this || !other.detectCollisions || (mask & (1 << other.SceneObject.Layer)) == 0)
                 continue;
+            // Axes, not positions: a seated capsule's middle is offset.
             var (otherBottom, otherTop) = other._Ends(other.Transform.Position);
-            var gap = MathF.Max(0f, MathF.Max(otherBottom.Y - top.Y, bottom.Y - otherTop.Y));
+            var offset = (bottom - otherBottom) with { Y = 0f };
             var reach = radius + other.radius;
+            var far = nearest + reach;
+            // Out of the crossing's reach: most characters are far away.
+            if (offset.LengthSquared() > far * far)
+                continue;
+            var gap = MathF.Max(0f, MathF.Max(otherBottom.Y - top.Y, bottom.Y - otherTop.Y));
             if (gap >= reach)
                 continue;
             var meet = MathF.Sqrt((reach * reach) - (gap * gap));
-            if (!_CircleCast(position - other.Transform.Position, dir, meet, out var travel) || travel >= nearest)
+            if (!_CircleCast(offset, dir, meet, out var travel) || travel >= nearest)
                 continue;
             nearest = travel;
-            var normal = Vector3.Normalize((position + (dir * travel) - other.Transform.Position) with { Y = 0f });
+            var normal = Vector3.Normalize(offset + ((dir with { Y = 0f }) * travel));
             var y = System.Math.Clamp((MathF.Max(bottom.Y, otherBottom.Y) + MathF.Min(top.Y, otherTop.Y)) * 0.5f, otherBottom.Y, otherTop.Y);
-            var point = (other.Transform.Position + (normal * other.radius)) with { Y = y };
+            var point = (otherBottom + (normal * other.radius)) with { Y = y };
             hit = new RaycastHit { Point = point, Normal = normal, Distance = travel };
             _hitCharacter = other;
         }

@@ -339,6 +339,42 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         Assert.Equal(0, motor.triggerCount);
     }
 
+    [Fact]
+    public void StepsAmongCharactersAndThroughTriggersAllocateNothing()
+    {
+        var pool = Place<BoxCollider>(new Vector3(3, 1, 0), scale: new(2, 4, 4));
+        pool.IsTrigger = true;
+        var others = new CharacterMotor[4];
+        for (var i = 0; i < others.Length; i++)
+            others[i] = _Motor(new Vector3(1.5f + (i * 1.2f), StandingY, 0.95f));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+        motor.applyPushForceToCharacters = true;
+        var count = motor.SceneObject.AddComponent<TriggerCount>();
+        // Once there and back to warm the shared query lists, then measured.
+        _Weave(motor, others, 3f);
+        _Weave(motor, others, -3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _Weave(motor, others, 3f);
+        _Weave(motor, others, -3f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, count.entered);
+        Assert.Contains(others, other => other.Transform.Position.Z > 1f);
+    }
+
+    /// <summary>Across the pool and past the other characters, zigzagging into them.</summary>
+    private static void _Weave(CharacterMotor motor, CharacterMotor[] others, float speed)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            motor.velocity = new Vector3(speed, 0, i % 2 == 0 ? 1.5f : -1.5f);
+            motor.Simulate(Dt);
+            foreach (var other in others)
+                other.Simulate(Dt);
+        }
+    }
+
     /// <summary>One enter, stays, then one exit.</summary>
     private static void _AssertVisit(List<string> kinds)
     {
@@ -381,6 +417,21 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         {
             kinds.Add(kind);
             others.Add(other);
+        }
+    }
+
+    private sealed class TriggerCount : Behaviour, ITriggerHandler
+    {
+        public int entered;
+
+        public void OnTriggerEnter(Collider other) => entered++;
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
         }
     }
 }
