@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine;
 using Engine.Animation;
 using Engine.Math;
@@ -90,10 +91,14 @@ public sealed partial class DressBatchRenderer
     private IEnumerator _Combine(RendrableData.MultiThreadState record)
     {
         record.BeginAsync();
-        while (!record.isAllComplete)
+        while (!record.isAllComplete || !FinishBudget.MayFinish())
             yield return null;
         if (record.taskId == _taskId && !disposed)
+        {
+            var start = Stopwatch.GetTimestamp();
             _RecreateRenderableFinal(record.data);
+            FinishBudget.Spend(Stopwatch.GetTimestamp() - start);
+        }
         record.Release();
     }
 
@@ -196,9 +201,7 @@ public sealed partial class DressBatchRenderer
         var meshes = new Mesh[data.finalAssets.Length];
         for (var i = 0; i < meshes.Length; i++)
         {
-            var final = data.finalAssets[i];
-            meshes[i] = final.dressAsset.mesh!.CreateMesh();
-            meshes[i].BindPoses = final.bindposes;
+            meshes[i] = data.finalAssets[i].mesh;
             meshes[i].UploadMeshData(true);
             if (i == 0)
                 box = meshes[i].Bounds;

@@ -7,11 +7,15 @@ namespace Tovrel.Player.Dress;
 
 public sealed partial class DressBatchRenderer
 {
-    /// <summary>One finished mesh of a set: its dress asset, bind poses and the cloth set-ups it carries.</summary>
+    /// <summary>
+    /// One finished mesh of a set: its dress asset, bind poses, the engine mesh made from them (off the main thread
+    /// when combined; uploaded by the main thread) and the cloth set-ups it carries.
+    /// </summary>
     public sealed class FinalAsset
     {
         public DressAsset dressAsset = null!;
         public Matrix4x4[] bindposes = [];
+        public Mesh mesh = null!;
         public ClothAsset[]? cloths;
     }
 
@@ -103,11 +107,15 @@ public sealed partial class DressBatchRenderer
                     Finish(partAssets);
                 }
 
-                /// <summary>Bind poses of each final asset and the highest shoe height among the parts.</summary>
+                /// <summary>Bind poses and mesh of each final asset, and the highest shoe height among the parts.</summary>
                 public void Finish(DressAsset[] parts)
                 {
                     foreach (var final in finalAssets!)
+                    {
                         final.bindposes = final.dressAsset.skin!.ToMatrixPoses();
+                        final.mesh = final.dressAsset.mesh!.CreateMesh();
+                        final.mesh.BindPoses = final.bindposes;
+                    }
                     shoeHeight = 0;
                     foreach (var part in parts)
                     {
