@@ -22,6 +22,7 @@ public sealed partial class Structure
     private EyeStatus _leftEye = EyeStatus.Default, _rightEye = EyeStatus.Default;
     private Renderer[]? _combinedDressOpaqueRenderers, _combinedDressTransparentRenderers;
     private readonly List<ClothSimulation> _opaqueCloths = [], _transparentCloths = [];
+    private bool _opaqueMeshesShared, _transparentMeshesShared;
     private DressMaterialType _dressOpaqueMaterialType, _dressTransparentMaterialType;
     private bool _clothsEnabled = true;
 
@@ -86,19 +87,23 @@ public sealed partial class Structure
     }
 
     /// <summary>
-    /// Takes one dress set's renderers (owned from now on: a replaced set's objects are destroyed) with their cloths,
-    /// material type and property buffer.
+    /// Takes one dress set's renderers (owned from now on: a replaced set's objects are destroyed, and their meshes
+    /// too unless <paramref name="sharedMeshes"/>: a mirror's meshes belong to the body it mirrors) with their
+    /// cloths, material type and property buffer.
     /// </summary>
-    public void SetCombinedDress(Renderer[]? renderers, List<ClothSimulation>? cloths, bool opaque, DressMaterialType type, GraphicsBuffer? propertyBuffer)
+    public void SetCombinedDress(Renderer[]? renderers, List<ClothSimulation>? cloths, bool opaque, DressMaterialType type, GraphicsBuffer? propertyBuffer,
+        bool sharedMeshes = false)
     {
         if (_disposed)
             return;
         ref var held = ref opaque ? ref _combinedDressOpaqueRenderers : ref _combinedDressTransparentRenderers;
+        ref var heldShared = ref opaque ? ref _opaqueMeshesShared : ref _transparentMeshesShared;
         if (held != null && held != renderers)
         {
             foreach (var renderer in held)
-                _DestroyDressRenderer(renderer);
+                _DestroyDressRenderer(renderer, heldShared);
         }
+        heldShared = sharedMeshes;
         var list = opaque ? _opaqueCloths : _transparentCloths;
         list.Clear();
         if (cloths != null)
@@ -129,13 +134,14 @@ public sealed partial class Structure
     /// <summary>Removes one dress set: its renderers' objects are destroyed and its cloths forgotten.</summary>
     public void CleanCombinedDress(bool opaque) => SetCombinedDress(null, null, opaque, DressMaterialType.Single, null);
 
-    // A dress renderer's mesh is made for it alone, so it goes with it.
-    private static void _DestroyDressRenderer(Renderer renderer)
+    // A dress renderer's mesh is made for it alone, so it goes with it; a mirror's stays with its owner.
+    private static void _DestroyDressRenderer(Renderer renderer, bool sharedMesh)
     {
         if (!renderer)
             return;
         var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : renderer.SceneObject.GetComponent<MeshFilter>()?.SharedMesh;
-        mesh?.Dispose();
+        if (!sharedMesh)
+            mesh?.Dispose();
         Destroy(renderer.SceneObject);
     }
 

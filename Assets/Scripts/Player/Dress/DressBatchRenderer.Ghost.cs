@@ -69,7 +69,7 @@ public sealed partial class DressBatchRenderer
             var renderers = new Renderer[source.Length];
             for (var i = 0; i < source.Length; i++)
                 renderers[i] = _MirrorRenderer((SkinnedMeshRenderer)source[i]);
-            _FinishDressRenderer(structure, renderers, render, _layer);
+            _FinishDressRenderer(structure, renderers, render, _layer, true);
         }
 
         private SkinnedMeshRenderer _MirrorRenderer(SkinnedMeshRenderer from)

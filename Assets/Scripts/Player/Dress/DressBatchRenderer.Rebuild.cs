@@ -249,13 +249,13 @@ public sealed partial class DressBatchRenderer
         return cloth;
     }
 
-    private static void _FinishDressRenderer(Structure body, Renderer[] renderers, RendrableData render, int layer)
+    private static void _FinishDressRenderer(Structure body, Renderer[] renderers, RendrableData render, int layer, bool sharedMeshes = false)
     {
         if (layer < 0)
             layer = body.bodyParts!.SceneObject.Layer;
         foreach (var renderer in renderers)
             renderer.SceneObject.Layer = layer;
-        body.SetCombinedDress(renderers, _cloths, render.opaque, render.materialType, render.materialPropertyBuffer);
+        body.SetCombinedDress(renderers, _cloths, render.opaque, render.materialType, render.materialPropertyBuffer, sharedMeshes);
         _cloths.Clear();
     }
 }

@@ -75,6 +75,11 @@ public sealed partial class DressBatchRenderer
 
     public Structure.Nude equipNude => _equipNude;
 
+    /// <summary>The opaque set: its material type, shoe height and each part's tile entry, in mesh order.</summary>
+    public RendrableData opaqueData => _opaque;
+
+    public RendrableData transparentData => _transparent;
+
     /// <summary>Asks the body to wear exactly these items and show these nude parts. Any time, as often as wanted.</summary>
     public void SetDresses(ReadOnlySpan<ItemData> items, Structure.Nude nude)
     {
