@@ -12,15 +12,33 @@ public sealed class SampleBoardTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void TheSampleLandHoldsBothBoxesWithTheirBoardsAndChannels()
+    public void TheSampleLandHoldsItsBoxesWithTheirBoardsAndChannelsToTheUnitsTheyDrive()
     {
-        var boxes = LandBuilds.Infos(1001, LandBuilds.Counts[1001]).Where(i => i.GetStringKV("t") == "UElectronBox").ToArray();
+        var infos = LandBuilds.Infos(1001, LandBuilds.Counts[1001]);
+        var boxes = infos.Where(i => i.GetStringKV("t") == "UElectronBox").ToArray();
 
-        Assert.Equal(2, boxes.Length);
-        Assert.Equal(["Every tile", "Loop"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
+        Assert.Equal(["Every tile", "Loop", "Sliding door", "Turning platform", "Timed light"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
         var board = _world.NewBoard();
         board.channels.Decode(boxes[0].Get("c").Get("channels"), board);
         Assert.Equal([LandBuilds.MarkerId], board.channels.GetChannels());
+        var byId = infos.ToDictionary(i => i.GetInt64KV("id", 0), i => i.GetStringKV("t"));
+        string[] Targets(int box) => [.. boxes[box].Get("c").Get("channels").GetInt64sKV("ids").Select(id => byId[id])];
+        Assert.Equal(["UTriggerBox", "UBox"], Targets(2));
+        Assert.Equal(["UTriggerSphere", "UBox"], Targets(3));
+        Assert.Equal(["ULight"], Targets(4));
+        Assert.All(boxes, b => Assert.False(b.Get("_links").isValid));
+    }
+
+    [Fact]
+    public void TheRunModeBoxesDecodeWithEveryTileKnownAndWired()
+    {
+        foreach (var document in new[] { SampleBoards.SlidingDoor(LandBuilds.DoorCm), SampleBoards.TurningPlatform(), SampleBoards.TimedLight() })
+        {
+            var board = _world.NewBoard();
+            board.Decode(document);
+            Assert.All(board.GetTiles(), t => Assert.All(t.jackIns, j => Assert.True(j.IsConnected(), t.info.title)));
+        }
+        Assert.DoesNotContain(_world.log.Lines, l => l.level >= LogLevel.Error);
     }
 
     [Fact]

@@ -111,6 +111,7 @@ public static class LandBuilds
         }
         foreach (var info in functions.Concat(panels))
             info.Add("id", id++);
+        _LinkChannels(functions);
         infos.AddRange(functions);
         infos.AddRange(panels);
         return [.. infos];
@@ -207,7 +208,55 @@ public static class LandBuilds
         _Place("UTriggerSphere", new Vector3(-5200, 100, -1900), new Vector3(300, 300, 300), null),
         _Box(new Vector3(-5700, 200, -1200), SampleBoards.EveryKind(), SampleBoards.Channels(MarkerId)),
         _Box(new Vector3(-5800, 200, -1200), SampleBoards.TwoTileLoop(), null),
+        .. _RunModeUnits(),
     ];
+
+    /// <summary>The door's place (cm): its switch's trigger stands before it; the box slides it along x.</summary>
+    public static readonly Vector3 DoorCm = new(-5000, 0, -1000);
+
+    /// <summary>The turning platform's place (cm), its trigger on it.</summary>
+    public static readonly Vector3 PlatformCm = new(-5400, 0, -1000);
+
+    // The units the run-mode boxes drive, then the boxes, whose channels name them by their place in this list
+    // ("_links") until the land has numbered them.
+    private const int RunModeUnitCount = 8;
+
+    private static SerializableObject[] _RunModeUnits()
+    {
+        var units = new List<SerializableObject>
+        {
+            _Place("UTriggerBox", DoorCm + new Vector3(0, 100, -150), new Vector3(200, 200, 200), null),
+            _Place("UBox", DoorCm, new Vector3(200, 250, 20), new Color32(170, 120, 70, 255)),
+            _Place("UTriggerSphere", PlatformCm + new Vector3(0, 100, 0), new Vector3(300, 300, 300), null),
+            _Place("UBox", PlatformCm, new Vector3(300, 20, 300), new Color32(90, 120, 170, 255)),
+            _Light("ULight", new Vector3(-5700, 200, -1000), new Color32(255, 240, 200, 255), ("li", 0.8f), ("lr", 6f)),
+        };
+        units.Add(_Linked(_Box(new Vector3(-5800, 200, -1000), SampleBoards.SlidingDoor(DoorCm), null), 0, 1));
+        units.Add(_Linked(_Box(new Vector3(-5900, 200, -1000), SampleBoards.TurningPlatform(), null), 2, 3));
+        units.Add(_Linked(_Box(new Vector3(-6000, 200, -1000), SampleBoards.TimedLight(), null), 4));
+        return [.. units];
+    }
+
+    private static SerializableObject _Linked(SerializableObject box, params int[] units)
+    {
+        box.Add("_links", new SerializableObject(units.Select(static u => new SerializableObject(u)).ToArray()));
+        return box;
+    }
+
+    // "_links" index the run-mode units, the last ones of the function list.
+    private static void _LinkChannels(SerializableObject[] functions)
+    {
+        var first = functions.Length - RunModeUnitCount;
+        foreach (var box in functions)
+        {
+            if (!box.TryGet("_links", out var links))
+                continue;
+            var values = box.Get("c");
+            values.Add("channels", SampleBoards.Channels([.. links.GetInt32s().Select(l => functions[first + l].GetInt64KV("id", 0))]));
+            box.Add("c", values);
+            box.Remove("_links");
+        }
+    }
 
     private static SerializableObject _Box(Vector3 place, SerializableObject board, SerializableObject? channels)
     {

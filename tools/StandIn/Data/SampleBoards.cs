@@ -6,7 +6,8 @@ namespace Tovrel.StandIn.Data;
 /// <summary>
 /// Board documents of the sample land's electron boxes, written as the client stores them: one box wires every
 /// stateless tile kind from π's outputs into maxima and a minimum on its six outputs, another holds a loop of
-/// two adders, which stops it with a dark bulb.
+/// two adders, which stops it with a dark bulb; the run-mode boxes slide a door while the player stands in a
+/// trigger, turn a platform that a key switches on, and let a timer dim a light beside an accumulator and a sandglass.
 /// </summary>
 public static class SampleBoards
 {
@@ -65,6 +66,93 @@ public static class SampleBoards
         var output = new SerializableObject();
         output.Add(0, _Source(1, 0));
         return _Document("Loop", [a, b], [output]);
+    }
+
+    /// <summary>How far the door slides (cm, along x) while its switch is on.</summary>
+    public static readonly Vector3 DoorSlideCm = new(250, 0, 0);
+
+    /// <summary>The platform's turn while its switch is on, degrees per second.</summary>
+    public const float PlatformDegreesPerSecond = 45;
+
+    /// <summary>The platform switch's key code: 2 is Y.</summary>
+    public const int PlatformKeyCode = 2;
+
+    /// <summary>
+    /// Channel 0 the trigger, channel 1 the door: a switch on while the player is inside (mode 0) moves the door
+    /// from where it stands (<paramref name="doorCm"/>) by <see cref="DoorSlideCm"/>.
+    /// </summary>
+    public static SerializableObject SlidingDoor(Vector3 doorCm)
+    {
+        var power = _Switch(1, new Vector2(-2, 0), 0, 0, 1);
+        var slide = _Tile("lerp_translate", 2, new Vector2(1, 0));
+        slide.Add("#", 1);
+        slide.Add("p", _Params(new SerializableObject(doorCm + DoorSlideCm), true));
+        slide.Add(0, _Source(1, 0));
+        return _Document("Sliding door", [power, slide], [_Output(2)]);
+    }
+
+    /// <summary>Channel 0 the trigger, channel 1 the platform: a toggle on key Y turns it about its vertical axis.</summary>
+    public static SerializableObject TurningPlatform()
+    {
+        var power = _Switch(1, new Vector2(-2, 0), 3, PlatformKeyCode, PlatformDegreesPerSecond);
+        var turn = _Tile("speed_rotate", 2, new Vector2(1, 0));
+        turn.Add("#", 1);
+        turn.Add(0, _Source(1, 0));
+        return _Document("Turning platform", [power, turn], [_Output(2)]);
+    }
+
+    /// <summary>
+    /// Channel 0 a light: its intensity follows |sin| of the timer's seconds; beside it an accumulator adds a
+    /// constant 1 each tick and a sandglass fills over 10 s, each on an output of its own.
+    /// </summary>
+    public static SerializableObject TimedLight()
+    {
+        var timer = _Tile("timer", 1, new Vector2(-3, 1));
+        var sin = _Tile("sin", 2, new Vector2(-1.5f, 1));
+        sin.Add(0, _Source(1, 0));
+        var abs = _Tile("abs", 3, new Vector2(0, 1));
+        abs.Add(0, _Source(2, 0));
+        var feature = _Tile("feature", 4, new Vector2(1.5f, 1));
+        feature.Add("#", 0);
+        feature.Add(0, _Source(3, 0));
+        var one = _Tile("const", 5, new Vector2(-3, -1));
+        one.Add("p", _Params(1f));
+        var accum = _Tile("accumulator", 6, new Vector2(0, -0.5f));
+        accum.Add(0, _Source(5, 0));
+        var glass = _Tile("sandglass", 7, new Vector2(0, -2));
+        glass.Add(0, _Source(5, 0));
+        glass.Add("p", _Params(10f));
+        return _Document("Timed light", [timer, sin, abs, feature, one, accum, glass], [_Output(4), _Output(6), _Output(7)]);
+    }
+
+    private static SerializableObject _Switch(int sid, Vector2 position, int mode, int key, float on)
+    {
+        var tile = _Tile("switch", sid, position);
+        tile.Add("#", 0);
+        tile.Add("p", _Params(0f, on, mode, key));
+        return tile;
+    }
+
+    // Tile parameters as the client stores them: each its own value, linked to no box parameter.
+    private static SerializableObject _Params(params SerializableObject[] values)
+    {
+        var list = new SerializableObject();
+        list.SetArray();
+        foreach (var value in values)
+        {
+            var entry = new SerializableObject();
+            entry.Add("i", -1);
+            entry.Add("v", value);
+            list.Append(entry);
+        }
+        return list;
+    }
+
+    private static SerializableObject _Output(int sid)
+    {
+        var output = new SerializableObject();
+        output.Add(0, _Source(sid, 0));
+        return output;
     }
 
     /// <summary>A channel list of unit ids without descriptions.</summary>
