@@ -23,7 +23,8 @@ public class MotorFrameBench
     private const int MotorsPerBox = 20;
 
     private static readonly string[] _motorKinds = ["lerp_translate", "lerp_rotate", "lerp_scale", "speed_translate", "speed_rotate", "speed_scale"];
-    private static readonly string[] _mathKinds = ["sin", "*", "+", "abs", "cos"];
+    // Kinds whose values stay bounded: a chain that grows without end would time the sine of huge numbers.
+    private static readonly string[] _mathKinds = ["sin", "max", "cos", "abs", "min"];
 
     private TestHost _host = null!;
     private Board[] _boards = [];
