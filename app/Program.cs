@@ -72,7 +72,7 @@ public static class Program
     {
         var servers = new StandInServers(Path.Combine(Application.PersistentDataPath, "standin"));
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
-        foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SampleDresses.All()))
+        foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SamplePremades.All()).Concat(Tovrel.Test.SampleDresses.All()))
             servers.Resources.Put(logicPath, bytes);
         Log.Info("Stand-in account service at " + servers.AccountHttp.BaseUrl + ", game server at " + servers.Game.Gateway);
         return servers;

@@ -7,8 +7,8 @@ public static class CreationProcessors
     {
         var processors = GlassProcessors.InitProcessors();
         processors[UnitTypeNames.Register(nameof(USpiralStair))] = USpiralStair.InitProcessor;
-        // Grass never obstructs, as glass does not.
-        foreach (var name in (string[])[nameof(Units.UGrassField), nameof(Units.UGrassScope)])
+        // Grass and water never obstruct, as glass does not.
+        foreach (var name in (string[])[nameof(Units.UGrassField), nameof(Units.UGrassScope), nameof(Units.UWater)])
             processors[UnitTypeNames.Register(name)] = GlassProcessors.InitProcessor;
         return processors;
     }

@@ -33,7 +33,11 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
         public static bool operator !=(MeshProperty a, MeshProperty b) => !a.Equals(b);
     }
 
-    public External(int numFaces = 1) : base(numFaces)
+    public External() : this(1)
+    {
+    }
+
+    public External(int numFaces) : base(numFaces)
     {
         for (var i = 0; i < _faceProps.Length; i++)
             _faceProps[i].scale = Vector2.One;

@@ -12,17 +12,17 @@ using Tovrel.Tests.Rendering;
 namespace Tovrel.Tests.Building.Vegetation;
 
 /// <summary>
-/// Vegetation in the offscreen window: the material records the shader reads, read back from the GPU buffer, and a
-/// grass field drawn by the land's renderer where it stands, swaying between two frames under wind. With
-/// TOVREL_SHOTS set, the view is saved as "grass-field.png".
+/// Vegetation and water in the offscreen window: the material records the vegetation shader reads, read back from the
+/// GPU buffer; a grass field drawn by the land's renderer where it stands, swaying between two frames under wind; a
+/// water surface seen from above. With TOVREL_SHOTS set, the views are saved as "grass-field.png" and "water.png".
 /// </summary>
-public sealed class VegetationPixelTests : PixelWindowTest
+public sealed class NaturePixelTests : PixelWindowTest
 {
     private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly BuildManager _build;
     private readonly Camera _camera;
 
-    public VegetationPixelTests()
+    public NaturePixelTests()
         : base("vegetation test")
     {
         RenderPipeline.AmbientColor = new Color(1, 1, 1);
@@ -84,6 +84,27 @@ public sealed class VegetationPixelTests : PixelWindowTest
         Host.Step(1);
         var windy = Window.ReadFrame();
         Assert.NotEqual(_Row(calm, 0.05f), _Row(windy, 0.05f));
+    }
+
+    [Fact]
+    public void A_water_surface_seen_from_above_tints_its_rectangle_and_nothing_beside_it()
+    {
+        var water = UnitFactory.Build<UWater>(_build, _build.virtualRoot.transform!, "water", ValidateFlag.All, ValidateFlag.None, default);
+        water.refer!.size.SetValue(new Vector3(60, 100, 60), true);
+        water.Validate();
+        _camera.Transform.Position = new Vector3(0, 5, 0);
+        _camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Host.Step(2);
+        var frame = Window.ReadFrame();
+        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            PngFile.Write(Path.Combine(shots, "water.png"), frame, Width, Height);
+
+        // 720 pixels a metre: the 0.6 m square spans ±216 pixels round the middle.
+        var (r, g, b, _) = PixelFromMiddle(frame, 0, 0);
+        Assert.True(b > 20 && b > r, $"water in the middle, not ({r}, {g}, {b})");
+        Assert.True(PixelFromMiddle(frame, 150, -150).B > 20, "water towards a corner");
+        var beside = PixelFromMiddle(frame, 300, 0);
+        Assert.True(beside.R < 10 && beside.G < 10 && beside.B < 10, "black beside the water");
     }
 
     private static int _Offset(string field) => (int)Marshal.OffsetOf<VegetationUnit.MaterialProperty>(field);

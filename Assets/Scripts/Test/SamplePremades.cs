@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quimbel.ShareLib;
+using Tovrel.AssetLoading.Intermediate;
+using Tovrel.Building;
+using Tovrel.Data.Intermediate;
+
+namespace Tovrel.Test;
+
+/// <summary>
+/// Models for premade units, with packed material blocks, for the stand-in's resource service: a kiosk of two meshes
+/// (a blue body on the front face, a red roof on the top face) with a box collider and a rigid body, a bush of
+/// vegetation swaying in the wind, and a damaged file that must be refused.
+/// </summary>
+public static class SamplePremades
+{
+    public const string Kiosk = "land/models/kiosk";
+    public const string Bush = "land/models/bush";
+    public const string Broken = "land/models/broken";
+
+    private static readonly VertexEncoder[] _encoders = [new PositionVertexEncoder(3), new NormalVertexEncoder(3), new TexCoordVertexEncoder(0, 2)];
+
+    public static IEnumerable<(string logicPath, byte[] bytes)> All()
+    {
+        yield return (Kiosk, KioskBytes());
+        yield return (Bush, BushBytes());
+        // Cut through its streams: the counts it claims no longer fit its bytes.
+        yield return (Broken, KioskBytes()[..(KioskBytes().Length / 2)]);
+    }
+
+    public static byte[] KioskBytes()
+    {
+        var c = new IntermediateGenericAsset.Collection();
+        var root = IntermediateGenericAsset.AddNode(c, "kiosk", 0, _At(new Vector3(0, 0.5f, 0)));
+        var roof = IntermediateGenericAsset.AddNode(c, "roof", root, _At(new Vector3(0, 0.5f, -0.01f)));
+        var body = IntermediateGenericAsset.AddMesh(new InputMeshAsset(SampleModels.Quads(1, 1f), _encoders), c, false);
+        var top = IntermediateGenericAsset.AddMesh(new InputMeshAsset(SampleModels.Quads(1, 0.5f), _encoders), c, false);
+        IntermediateGenericAsset.AddRenderObject(c, root, body, Material(1, MaterialSide.Front, 0xFFC08040));
+        IntermediateGenericAsset.AddRenderObject(c, roof, top, Material(1, MaterialSide.Top, 0xFF2020E0));
+        IntermediateGenericAsset.AddCollider(c, root, new Collider { type = ColliderType.Box, box = new BoxCollider { size = Vector3.One } });
+        var rigidbody = new Rigidbody { identity = c.generator.Generate(Chunk.Rigidbody), mass = 2, useGravity = true, isKinematic = true };
+        c.rigidbodies.Add(rigidbody);
+        c.connections.Add(new Connection(root, rigidbody.identity));
+        return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
+    }
+
+    public static byte[] BushBytes()
+    {
+        var c = new IntermediateGenericAsset.Collection();
+        var root = IntermediateGenericAsset.AddNode(c, "bush", 0, _At(Vector3.Zero));
+        var mesh = IntermediateGenericAsset.AddMesh(new InputMeshAsset(SampleModels.Quads(2, 0.5f), _encoders), c, false);
+        var material = new SerializableObject();
+        material.Add("t", 2);
+        material.Add("col", 0xFF30B040u);
+        material.Add("co", 0.5f);
+        material.Add("wastr", 0.3f);
+        material.Add("waspd", 2f);
+        IntermediateGenericAsset.AddRenderObject(c, root, mesh, material.Pack().bytes);
+        return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
+    }
+
+    /// <summary>A packed material block of a type, face and colour (alpha in the top byte).</summary>
+    public static byte[] Material(int type, MaterialSide face, uint color)
+    {
+        var so = new SerializableObject();
+        so.Add("t", type);
+        so.Add("f", (int)face);
+        so.Add("col", color);
+        return so.Pack().bytes;
+    }
+
+    private static Transform _At(Vector3 position) => new() { position = position, rotation = Quaternion.Identity, scale = Vector3.One };
+}

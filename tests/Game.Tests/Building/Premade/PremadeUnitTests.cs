@@ -1,0 +1,157 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
+using Tovrel.Building;
+using Tovrel.Building.Units;
+using Tovrel.Rendering;
+using Tovrel.Startup;
+using Tovrel.Test;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Building.Premade;
+
+/// <summary>Premade units over the stand-in's resource service: one download and one decoded model per path, shared and released by use.</summary>
+public sealed class PremadeUnitTests : IDisposable
+{
+    private readonly NetHarness _h = new();
+    private readonly string _region = "premade" + Guid.NewGuid().ToString("N")[..8];
+    private readonly BuildManager _manager;
+    private long _nextId = 100;
+
+    public PremadeUnitTests()
+    {
+        TestLogin.Take("cosUrls", _h.StandIn.ResourceHttp.BaseUrl, "t", _region);
+        foreach (var (path, bytes) in SamplePremades.All())
+            _h.StandIn.Resources.Put(path, bytes);
+        _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
+    }
+
+    public void Dispose()
+    {
+        _manager.Dispose();
+        BeforeRenderingExecuteManager.Execute();
+        var region = ResCache.cur?.region;
+        if (region != null)
+        {
+            ResCache.Uninit(region);
+            _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
+        }
+        Config.ClearTokenSave(true);
+        _h.Dispose();
+    }
+
+    [Fact]
+    public void Two_premades_of_one_path_download_it_once_share_its_data_and_meshes_and_the_last_one_frees_them()
+    {
+        var (a, b) = (_Premade("kiosk"), _Premade(SamplePremades.Kiosk));
+        _h.WaitFor(() => a.data != null && b.data != null, "both kiosks");
+
+        Assert.Equal(1, _h.StandIn.Resources.Requests(SamplePremades.Kiosk));
+        Assert.Same(a.data, b.data);
+        Assert.Equal(2, a.data!.refCount);
+        Assert.Equal(2, a.parts.Count);
+        var (partA, partB) = ((ExternalGPUDrivenGeometryUnit)a.parts[0], (ExternalGPUDrivenGeometryUnit)b.parts[0]);
+        Assert.NotNull(partA.geometry!.renderableObject!.clusterGroup);
+        Assert.Same(partA.geometry.renderableObject.clusterGroup, partB.geometry!.renderableObject!.clusterGroup);
+        Assert.Equal([MaterialSide.Front, MaterialSide.Top], a.GetSides().Take(2));
+        Assert.Single(a.colliders!);
+        Assert.NotNull(a.SceneObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(true).SingleOrDefault());
+
+        a.Dispose(true);
+        Assert.Same(b.data, UPremade.GetCached(SamplePremades.Kiosk));
+        Assert.Equal(1, b.data!.refCount);
+        b.Dispose(true);
+        Assert.Null(UPremade.GetCached(SamplePremades.Kiosk));
+    }
+
+    [Fact]
+    public void A_vegetation_material_makes_an_alpha_tested_vegetation_part_with_the_file_record()
+    {
+        var bush = _Premade("bush");
+        _h.WaitFor(() => bush.data != null, "the bush");
+
+        var part = Assert.IsType<ExternalVegetationUnit>(Assert.Single(bush.parts));
+        Assert.True(part.alphaTest);
+        Assert.Equal((0.5f, 0.3f, 2f), (part.faceMaterialProperty.faces[0].cutoff, part.faceMaterialProperty.faces[0].windProperty.ambientStrength, part.faceMaterialProperty.faces[0].windProperty.ambientSpeed));
+        Assert.NotNull(part.renderableObject!.clusterGroup);
+        var registered = ExternalVegetationUnit.registeredMeshCount;
+        bush.Dispose(true);
+        Assert.Equal(registered - 1, ExternalVegetationUnit.registeredMeshCount);
+    }
+
+    [Fact]
+    public void A_premade_disposed_before_its_download_cancels_it_and_holds_nothing()
+    {
+        var early = _Premade("kiosk");
+        Assert.NotEqual(0u, early.loadTaskId);
+        early.Dispose(true);
+        var later = _Premade("kiosk");
+        _h.WaitFor(() => later.data != null, "the later kiosk");
+
+        Assert.Equal(1, later.data!.refCount);
+        later.Dispose(true);
+        Assert.Null(UPremade.GetCached(SamplePremades.Kiosk));
+    }
+
+    // Names that could leave the models folder or name another address are refused before any download.
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("land/models/a/b")]
+    [InlineData("http://elsewhere/x")]
+    [InlineData("a\\b")]
+    [InlineData("bell\u0007")]
+    [InlineData("")]
+    public void A_path_that_is_no_plain_model_name_is_refused_without_a_download(string path)
+    {
+        var premade = _Premade(path);
+
+        Assert.Equal(0u, premade.loadTaskId);
+        Assert.Null(premade.data);
+        Assert.Empty(premade.parts);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_refused_and_the_queue_goes_on_with_the_next_model()
+    {
+        var broken = _Premade("broken");
+        var kiosk = _Premade("kiosk");
+        _h.WaitFor(() => kiosk.data != null && broken.loadTaskId == 0, "the kiosk after the broken model");
+
+        Assert.Null(broken.data);
+        Assert.Empty(broken.parts);
+        Assert.Null(UPremade.GetCached(SamplePremades.Broken));
+        kiosk.Dispose(true);
+    }
+
+    // Stored complexity {triangles 1000, colliders 50, complexity 1054}: factor 1.
+    [Fact]
+    public void The_stored_complexity_counts_before_the_model_loads_with_render_collision_and_motion()
+    {
+        var premade = _Premade("kiosk", new Complexity(1, 1054, 1000, 50, 0, 0));
+
+        Assert.Equal(1054, premade.CountComplexity().complexity);
+        premade.refer!.enabledCollision = false;
+        Assert.Equal(1004, premade.CountComplexity().complexity);
+        premade.refer.enabledRender = false;
+        Assert.Equal(4, premade.CountComplexity().complexity);
+        premade.refer.enabledCollision = true;
+        Assert.Equal(54, premade.CountComplexity().complexity);
+        premade.Dispose(true);
+    }
+
+    private UPremade _Premade(string path, Complexity? complexity = null)
+    {
+        var info = new SerializableObject();
+        info.Add("t", "UPremade");
+        info.Add("id", _nextId++);
+        var custom = new SerializableObject();
+        custom.Add(UPremade.KEY_PATH, path);
+        if (complexity is { } c)
+            custom.Add(UPremade.KEY_COMPLEXITY, c.Encode());
+        info.Add("c", custom);
+        var node = new UnitRefer(info);
+        node.MakeChildOf(_manager.virtualRoot);
+        node.Create(_manager);
+        return (UPremade)node.unit!;
+    }
+}
