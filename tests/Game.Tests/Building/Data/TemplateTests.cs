@@ -111,13 +111,10 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(TemplateCommands.StatueModel, node.modelId);
         Assert.Equal("models/" + TemplateCommands.StatueModel, node.custom.GetValue(Template.KEY_PATH).GetString(""));
         Assert.Equal(statue.complexity, Complexity.Decode(node.custom.GetValue(Complexity.KEY_COMPLEXITY)));
-        // No premade unit class yet: the placement is refused before anything is sent or linked.
-        var sent = _app.Net.StandIn.Edits.Received.Count;
-        var refused = Assert.Throws<InvalidOperationException>(() => Manager.cmds.Do(new Create(Manager, [node])));
-        Assert.Equal("Can not create unit of type UPremade", refused.Message);
-        Assert.Same(Manager.cmds.head, Manager.cmds.point);
-        Assert.Null(node.parent);
-        Assert.Equal(sent, _app.Net.StandIn.Edits.Received.Count);
+        // A premade unit places it; the template's path names a folder, which a premade refuses to download.
+        Manager.cmds.Do(new Create(Manager, [node]));
+        var premade = Assert.IsType<Tovrel.Building.Units.UPremade>(node.unit);
+        Assert.Equal((0u, null), (premade.loadTaskId, premade.data));
 
         var broken = templates.GetTemplate(TemplateCommands.Broken)!;
         Assert.False(Load(broken));
