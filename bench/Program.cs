@@ -16,7 +16,5 @@ public static class Program
     {
         if (AppContext.GetData("System.GC.LOHThreshold") is string threshold)
             Environment.SetEnvironmentVariable("DOTNET_GCLOHThreshold", long.Parse(threshold).ToString("X"));
-        if (AppContext.GetData("System.GC.Concurrent") is string concurrent)
-            Environment.SetEnvironmentVariable("DOTNET_gcConcurrent", bool.Parse(concurrent) ? "1" : "0");
     }
 }
