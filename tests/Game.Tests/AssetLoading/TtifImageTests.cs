@@ -87,8 +87,9 @@ public sealed class TtifImageTests
     public void ACutOffContainerIsRefusedUnlessItStillHoldsEveryTile() =>
         Gen.Int[0, _quad.Length].Sample(length =>
         {
-            var error = TtifImage.FromBytes(_quad[..length])?.CheckTiled();
-            Assert.Equal(length == _quad.Length, error == null);
+            // Too short to be a container at all is a refusal too.
+            var taken = TtifImage.FromBytes(_quad[..length]) is { } image && image.CheckTiled() == null;
+            Assert.Equal(length == _quad.Length, taken);
         }, iter: 300);
 
     [Fact]
