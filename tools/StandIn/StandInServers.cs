@@ -43,6 +43,7 @@ public sealed class StandInServers : IDisposable
         Inventory = new InventoryCommands(Game);
         Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
+        LandDirectory = new LandDirectoryCommands(Game);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
     }
@@ -74,6 +75,8 @@ public sealed class StandInServers : IDisposable
     public ShopCommands Shops { get; }
 
     public RewardCommands Rewards { get; }
+
+    public LandDirectoryCommands LandDirectory { get; }
 
     public HttpServer AccountHttp { get; }
 

@@ -80,9 +80,10 @@ public sealed class LandData : SceneDataBase
         _RefillPlayers(_builders, update.Get("builders"));
     }
 
+    /// <summary>An owner that is no map (absent or mistyped) leaves the owner as it was.</summary>
     public void UpdateOwner(SerializableObject ownerRecord)
     {
-        if (!ownerRecord.isValid)
+        if (ownerRecord.type != SerializableObject.Type.Map)
             return;
         if (owner != null)
             owner.Init(ownerRecord);
@@ -92,7 +93,7 @@ public sealed class LandData : SceneDataBase
 
     public void UpdateComment(SerializableObject messageRecord)
     {
-        if (!messageRecord.isValid)
+        if (messageRecord.type != SerializableObject.Type.Map)
             return;
         if (comment != null)
             comment.UpdateData(messageRecord);

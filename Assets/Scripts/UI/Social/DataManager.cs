@@ -40,6 +40,9 @@ public static partial class DataManager
 
     public static OfficialPlayerShopManager OfficialPlayerShopManager { get; } = new();
 
+    /// <summary>The land directory's lists; a logout replaces it, so no list of one account reaches the next.</summary>
+    public static SceneIndexManager SceneIndexManager { get; private set; } = new();
+
     /// <summary>The rolls of the hero's gold and manna counters after a gain.</summary>
     public static RollingNumber RollingGold { get; } = new();
 
@@ -88,7 +91,8 @@ public static partial class DataManager
 
     /// <summary>
     /// Saves the hero's conversations, then forgets everything of his: his record, lists, conversations, requests,
-    /// mail and notices, so the login page and the next hero see none of it. The objects stay the same.
+    /// mail, notices and land lists, so the login page and the next hero see none of it. The objects stay the same,
+    /// but for the land directory, which is replaced.
     /// </summary>
     public static Task<bool> Logout()
     {
@@ -104,6 +108,7 @@ public static partial class DataManager
         NoticeManager.Logout();
         SysShopItemManager.Invalidate();
         OfficialPlayerShopManager.Invalidate();
+        SceneIndexManager = new SceneIndexManager();
         TexManager.Logout();
         PlayerManager.Logout();
         return saved;

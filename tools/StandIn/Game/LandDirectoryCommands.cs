@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// The land directory: 1,000 lands numbered 1 to 1000 (ids from <see cref="FirstId"/>), the eight lists of request
+/// 334 and the look-up by number (335). Official, Hot and Collection are the same for everybody (the operators'
+/// lands, by "hot", by "favorites"); the other five are each player's, as a test puts them. A list's "pageSize"
+/// must come as a float; the page holds at most that many lands.
+/// </summary>
+public sealed class LandDirectoryCommands
+{
+    public const ushort List = 334;
+    public const ushort FindByNumber = 335;
+    public const int LandCount = 1000;
+    public const long FirstId = 20_001;
+
+    private static readonly int[] _templates = [1, 2, 1001, 1002];
+
+    private readonly SerializableObject[] _lands = new SerializableObject[LandCount];
+    private readonly ConcurrentDictionary<(long uid, int type), long[]> _personal = new();
+    private readonly ConcurrentQueue<SerializableObject> _asked = new();
+
+    public LandDirectoryCommands(GameServer server)
+    {
+        for (var i = 0; i < LandCount; i++)
+            _lands[i] = _Land(i);
+        server.Handle(List, c => _List(c));
+        server.Handle(FindByNumber, c => _Find(c));
+    }
+
+    /// <summary>The payloads of every 334 asked, oldest first.</summary>
+    public IReadOnlyCollection<SerializableObject> Asked => _asked;
+
+    /// <summary>A directory land by its number (1 to 1000); its record is the one the lists carry, so changes show.</summary>
+    public SerializableObject Land(int number) => _lands[number - 1];
+
+    /// <summary>Sets one of a player's own lists (Mine 3 to Friends 7) to the lands of these numbers, in this order.</summary>
+    public void Put(long uid, int type, params long[] numbers) => _personal[(uid, type)] = numbers;
+
+    private static SerializableObject _Land(int i)
+    {
+        var land = new SerializableObject();
+        var number = i + 1;
+        land.Add("id", FirstId + i);
+        land.Add("no", (long)number);
+        land.Add("name", "Land " + number);
+        land.Add("tpl", _templates[i % _templates.Length]);
+        land.Add("online", i % 7);
+        land.Add("hot", (i * 7919) % 3_000_000);
+        land.Add("favorites", (i * 104_729) % 20_000);
+        land.Add("iconPath", "");
+        var owner = new SerializableObject();
+        owner.Add("id", 90_000L + (i % 50));
+        owner.Add("name", "owner" + (i % 50));
+        land.Add("owner", owner);
+        return land;
+    }
+
+    private SerializableObject _List(CommandContext context)
+    {
+        var payload = context.Payload;
+        _asked.Enqueue(payload);
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var type = payload.GetInt32KV("type", -1);
+        var size = payload.Get("pageSize");
+        if (size.type != SerializableObject.Type.Float32 || type is < 0 or > 7)
+            return Replies.Fail(Replies.ArgsError, "bad list request");
+        var items = new SerializableObject();
+        items.SetArray();
+        foreach (var land in _Lands(context.Session.Uid, type).Take((int)size.GetFloat32(0)))
+            items.Append(land);
+        var data = new SerializableObject();
+        data.Add("items", items);
+        return Replies.Ok(data);
+    }
+
+    private IEnumerable<SerializableObject> _Lands(long uid, int type) => type switch
+    {
+        0 => _lands.Where(l => l.GetInt32KV("tpl", 0) > 1000),
+        1 => _lands.OrderByDescending(l => l.GetInt32KV("hot", 0)),
+        2 => _lands.OrderByDescending(l => l.GetInt32KV("favorites", 0)),
+        _ => _personal.TryGetValue((uid, type), out var numbers) ? numbers.Select(n => _lands[n - 1]) : [],
+    };
+
+    private SerializableObject _Find(CommandContext context)
+    {
+        var number = context.Payload.GetInt64KV("no", 0);
+        return number is >= 1 and <= LandCount
+            ? Replies.Ok(_lands[number - 1])
+            : Replies.Fail(Replies.NotExist, "no land numbered " + number);
+    }
+}
