@@ -44,6 +44,7 @@ public sealed class StandInServers : IDisposable
         Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);
+        Profiles = new PlayerProfileCommands(Game, Store);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
     }
@@ -77,6 +78,8 @@ public sealed class StandInServers : IDisposable
     public RewardCommands Rewards { get; }
 
     public LandDirectoryCommands LandDirectory { get; }
+
+    public PlayerProfileCommands Profiles { get; }
 
     public HttpServer AccountHttp { get; }
 

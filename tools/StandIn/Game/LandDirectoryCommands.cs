@@ -7,12 +7,13 @@ namespace Tovrel.StandIn.Game;
 /// The land directory: 1,000 lands numbered 1 to 1000 (ids from <see cref="FirstId"/>), the eight lists of request
 /// 334 and the look-up by number (335). Official, Hot and Collection are the same for everybody (the operators'
 /// lands, by "hot", by "favorites"); the other five are each player's, as a test puts them. A list's "pageSize"
-/// must come as a float; the page holds at most that many lands.
+/// must come as a float; the page holds at most that many lands. A player's own lands (343) are those he owns.
 /// </summary>
 public sealed class LandDirectoryCommands
 {
     public const ushort List = 334;
     public const ushort FindByNumber = 335;
+    public const ushort PlayerLands = 343;
     public const int LandCount = 1000;
     public const long FirstId = 20_001;
 
@@ -28,6 +29,7 @@ public sealed class LandDirectoryCommands
             _lands[i] = _Land(i);
         server.Handle(List, c => _List(c));
         server.Handle(FindByNumber, c => _Find(c));
+        server.Handle(PlayerLands, c => _Owned(c.Payload.GetInt64KV("id", 0)));
     }
 
     /// <summary>The payloads of every 334 asked, oldest first.</summary>
@@ -84,6 +86,15 @@ public sealed class LandDirectoryCommands
         2 => _lands.OrderByDescending(l => l.GetInt32KV("favorites", 0)),
         _ => _personal.TryGetValue((uid, type), out var numbers) ? numbers.Select(n => _lands[n - 1]) : [],
     };
+
+    private SerializableObject _Owned(long owner)
+    {
+        var lands = new SerializableObject();
+        lands.SetArray();
+        foreach (var land in _lands.Where(l => l.Get("owner").GetInt64KV("id", 0) == owner))
+            lands.Append(land);
+        return Replies.Ok(lands);
+    }
 
     private SerializableObject _Find(CommandContext context)
     {

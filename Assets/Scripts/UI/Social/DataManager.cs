@@ -120,6 +120,25 @@ public static partial class DataManager
     public static PlayerData GetCreatePlayerData(SerializableObject record) =>
         TryGetPlayerData(record.GetInt64KV(Protocol.ID, 0), out var known) ? known! : new PlayerData(record);
 
+    /// <summary>The known record of the player, or a new one holding only his id and name.</summary>
+    public static PlayerData GetCreatePlayerData(long playerId, string name) =>
+        TryGetPlayerData(playerId, out var known) ? known! : new PlayerData(_Named("id", playerId, name));
+
+    /// <summary>The known record with that player number, or a new one holding only the number and name.</summary>
+    public static PlayerData GetCreatePlayerDataUid(long uid, string name) =>
+        Friends.TryGetWithUid(uid, out var known) || Blacklist.TryGetWithUid(uid, out known)
+            || FriendRequestManager.TryGetPlayerWithUid(uid, out known)
+            ? known!
+            : new PlayerData(_Named("uid", uid, name));
+
+    private static SerializableObject _Named(string key, long value, string name)
+    {
+        var record = new SerializableObject();
+        record.Add(key, value);
+        record.Add(Protocol.NAME, name);
+        return record;
+    }
+
     /// <summary>The record already known for a player: the hero, a friend, a blocked player, a player in the land, or one the services made.</summary>
     public static bool TryGetPlayerData(long playerId, out PlayerData? player)
     {

@@ -1,0 +1,202 @@
+using System.Globalization;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI.Friends;
+
+namespace Tovrel.UI.Social;
+
+/// <summary>
+/// The profile's first pane: portrait, name with badges, number, gender, join date, level and introduction, and
+/// the actions on the player, each shown as his privacy settings and the hero's lists allow.
+/// </summary>
+public sealed class BasicPane : BasePane
+{
+    public const ushort IntroCmd = 101;
+    public const ushort RemoveFriendCmd = 504;
+    public const ushort BlockCmd = 506;
+    public const ushort UnblockCmd = 507;
+    public const int IntroLimit = 200;
+
+    public HeadIcon? head;
+    public TextLabel? nameText;
+    public TextLabel? uidText;
+    public TextLabel? genderText;
+    public TextLabel? joinDateText;
+    public TextLabel? levelText;
+    public TextLabel? charmText;
+    public TextLabel? introText;
+    public SceneObject? toolbar;
+    public Button? backButton;
+    public Button? moreButton;
+    public Button? editButton;
+    public Button? copyUidButton;
+    public Button? addFriendButton;
+    public Button? chatButton;
+    public Button? delFriendButton;
+    public Button? blockButton;
+    public Button? unBlockButton;
+    public OnceClickHidePanel? popupList;
+
+    private bool isSelf => playerData != null && playerData.id == DataManager.Hero.id;
+
+    protected override void Awake()
+    {
+        backButton?.SceneObject.SetActive(false);
+        popupList?.SceneObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        moreButton?.OnClick.AddListener(__More);
+        copyUidButton?.OnClick.AddListener(__CopyUid);
+        addFriendButton?.OnClick.AddListener(__AddFriend);
+        chatButton?.OnClick.AddListener(__Chat);
+        editButton?.OnClick.AddListener(__EditIntro);
+        delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", RemoveFriendCmd, __Unfriended));
+        blockButton?.OnClick.AddListener(() => _Ask("confirmBlock0", BlockCmd, __Blocked));
+        unBlockButton?.OnClick.AddListener(() => _Ask("confirmUnblock0", UnblockCmd, __Unblocked));
+    }
+
+    protected override void OnDataChanged(PlayerData player)
+    {
+        head?.SetData(player);
+        _Set(nameText, UIStyle.Escape(player.nameAndBadges));
+        _Set(uidText, player.uid.ToString(CultureInfo.InvariantCulture));
+        _Set(genderText, player.genderString);
+        _Set(joinDateText, player.createDataString);
+        _Set(levelText, player.level.ToString(CultureInfo.InvariantCulture));
+        _Set(charmText, "-");
+        _ShowIntro(player.intro);
+        toolbar?.SetActive(player.isFullData);
+        var friend = DataManager.IsFriend(player.id);
+        var blocked = DataManager.Blacklist.Contains(player.id);
+        var self = isSelf;
+        _FriendButtons(addFriend: !friend && player.IsPermitAddFriends && !self && !blocked, delFriend: friend, blocked);
+        _Show(chatButton, !self && player.IsPermitPrivateMessage);
+        _Show(moreButton, !self);
+        _Show(editButton, self);
+    }
+
+    private void _FriendButtons(bool addFriend, bool delFriend, bool blocked)
+    {
+        _Show(addFriendButton, addFriend);
+        _Show(delFriendButton, delFriend);
+        _Show(blockButton, !blocked);
+        _Show(unBlockButton, blocked);
+    }
+
+    private void _ShowIntro(string intro) => _Set(introText, UIStyle.ReplaceHyperLinks(UIStyle.Escape(intro)));
+
+    private void __More()
+    {
+        if (popupList == null)
+            return;
+        SeparatorAutoVisible.AutoPopupListSeparator(popupList.SceneObject);
+        popupList.TryShow();
+    }
+
+    // Friends at once (he had asked first): the buttons follow; a request only sent changes none.
+    private void __AddFriend()
+    {
+        var player = playerData!;
+        CsFriends.ShowAddFriend(player, friends =>
+        {
+            if (friends && playerData == player)
+                OnDataChanged(player);
+        });
+    }
+
+    private void __CopyUid()
+    {
+        Input.Clipboard = uidText?.Text ?? "";
+        FlyTip.Fly(LocalizationUtils.Player("copied"));
+    }
+
+    private void __Chat()
+    {
+        CsFriends.Show().GotoConversation(playerData!);
+        CsPlayerProfile.DisposeInstance();
+    }
+
+    private void __EditIntro()
+    {
+        var player = playerData!;
+        CsInputMultilineBox.Show(LocalizationUtils.Player("editPlayerIntro"), text =>
+        {
+            if (text == null)
+                return;
+            var payload = new SerializableObject();
+            payload.Add(Protocol.INTRO, text);
+            Connector.Request(payload, IntroCmd, reply =>
+            {
+                if (!reply.IsResultSuccess())
+                {
+                    CsMessageBox.ShowError(reply);
+                    return;
+                }
+                player.intro = text;
+                if (playerData == player)
+                    _ShowIntro(text);
+            });
+        }, player.intro).SetCharacterLimit(IntroLimit);
+    }
+
+    private void _Ask(string key, ushort cmd, Action<PlayerData> done)
+    {
+        var player = playerData!;
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Player(key, UIStyle.TextKeyword(player.name)), () =>
+            Connector.RequestID(player.id, cmd, reply =>
+            {
+                if (!reply.IsResultSuccess())
+                {
+                    CsMessageBox.ShowError(reply);
+                    return;
+                }
+                done(player);
+                if (popupList != null)
+                    SeparatorAutoVisible.AutoPopupListSeparator(popupList.SceneObject);
+            }));
+    }
+
+    private void __Unfriended(PlayerData player)
+    {
+        FlyTip.Fly(LocalizationUtils.Player("unfriended"));
+        DataManager.Friends.Remove(player.id);
+        if (playerData == player)
+        {
+            _Show(addFriendButton, true);
+            _Show(delFriendButton, false);
+        }
+    }
+
+    private void __Blocked(PlayerData player)
+    {
+        FlyTip.Fly(LocalizationUtils.Player("blocked"));
+        DataManager.Friends.Remove(player.id);
+        if (!DataManager.Blacklist.Contains(player.id))
+            DataManager.Blacklist.Add(player);
+        if (playerData == player)
+            _FriendButtons(addFriend: false, delFriend: false, blocked: true);
+    }
+
+    private void __Unblocked(PlayerData player)
+    {
+        FlyTip.Fly(LocalizationUtils.Player("unblocked"));
+        DataManager.Blacklist.Remove(player.id);
+        if (playerData == player)
+            _FriendButtons(addFriend: true, delFriend: false, blocked: false);
+    }
+
+    private static void _Set(TextLabel? label, string text)
+    {
+        if (label != null)
+            label.Text = text;
+    }
+
+    private static void _Show(Button? button, bool shown) => button?.SceneObject.SetActive(shown);
+}

@@ -1,0 +1,192 @@
+using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Platform;
+using Engine.UI;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.EndToEnd;
+
+/// <summary>
+/// The player profile through the real program in an offscreen window, by injected clicks: another player's
+/// profile fetched and shown, a friend removed, a request sent, the player blocked and unblocked, a refused block,
+/// and the hero's own profile. With <see cref="PageShotTests.ShotsVariable"/> set each state is saved for a person
+/// to look at.
+/// </summary>
+public abstract class PlayerProfilePagesTests : IDisposable
+{
+    private readonly SdlPlatformLayer _window;
+    private readonly LoaderHarness _app;
+    private readonly long _uid;
+    private readonly long _bea;
+    private readonly int _width;
+    private readonly int _height;
+
+    protected PlayerProfilePagesTests(int width, int height)
+    {
+        (_width, _height) = (width, height);
+        PageHarness.UseRepoAssets();
+        _window = SdlPlatformLayer.Offscreen("profile", width, height);
+        _app = new LoaderHarness(_window);
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
+        var (bea, _) = StandIn.Store.CreateAccount("bea", "pw2")!.Value;
+        _bea = bea.Uid;
+        _app.GiveHero(_bea, "<i>bea</i>", hero =>
+        {
+            hero.Add("intro", "Builder of <b>bridges</b>, see #5 and <link=x>this</link>");
+            hero.Add("createAt", 1_700_000_000);
+            hero.Add("level", 12);
+            hero.Add("gender", 1);
+            hero.Add("settings", Rows.Map(("pvFd", true), ("pvCt", 0), ("pvLd", 0)));
+        });
+        _uid = _app.StoreLogin("alice");
+        _app.GiveHero(_uid, record: hero => hero.Add("friends", Rows.List(Rows.Map(("id", _bea), ("name", "<i>bea</i>")))));
+        _app.Open().lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+    }
+
+    private StandInServers StandIn => _app.Net.StandIn;
+
+    private TestHost Host => _app.Net.Host;
+
+    public void Dispose()
+    {
+        CsPlayerProfile.DisposeInstance();
+        _app.Dispose();
+        _window.Dispose();
+    }
+
+    [Fact]
+    public void AFriendIsRemovedAskedAgainBlockedAndUnblockedFromHisProfile()
+    {
+        var page = CsPlayerProfile.Show(_bea, "bea");
+        var basic = (BasicPane)page.pane!.panes[0];
+        // Known by id and name only until 102 answers: no toolbar yet.
+        Assert.False(basic.toolbar!.ActiveSelf);
+        _app.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
+        Assert.Equal(UIStyle.Escape("<i>bea</i>"), basic.nameText!.Text);
+        Assert.Equal(_bea.ToString(System.Globalization.CultureInfo.InvariantCulture), basic.uidText!.Text);
+        Assert.Equal("12", basic.levelText!.Text);
+        // Her markup stays text; the land number is a link the client made.
+        Assert.DoesNotContain("<b>", basic.introText!.Text);
+        Assert.DoesNotContain("<link=x>", basic.introText.Text);
+        Assert.True(basic.introText.Text.Contains("<link=#N5>", StringComparison.Ordinal), basic.introText.Text);
+        _Shown(basic, chat: true, add: false, del: true, block: true, unblock: false, edit: false);
+        _Shot("PlayerProfile");
+
+        _Popup(basic, basic.delFriendButton!);
+        _Shot("PlayerProfileConfirm");
+        _Ok();
+        _app.RunUntil(() => !DataManager.IsFriend(_bea), "the removal");
+        _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
+
+        _Click(basic.addFriendButton!);
+        var ask = _Wait(() => PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the comment box");
+        _Click(ask.okButton!);
+        _app.RunUntil(() => StandIn.Game.RequestCount(500) == 1, "the friend request");
+
+        _Popup(basic, basic.blockButton!);
+        _Ok();
+        _app.RunUntil(() => DataManager.Blacklist.Contains(_bea), "the block");
+        _Shown(basic, chat: true, add: false, del: false, block: false, unblock: true, edit: false);
+        Assert.Single(StandIn.Store.GetHero(_uid)!.Value.GetArrayKV("blocks")!);
+        _Popup(basic, basic.unBlockButton!, "PlayerProfileMore");
+        _Ok();
+        _app.RunUntil(() => !DataManager.Blacklist.Contains(_bea), "the unblock");
+        _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
+
+        // A refused block shows the server's words and changes nothing.
+        StandIn.Game.Handle(BasicPane.BlockCmd, _ => Replies.Fail(Replies.ArgsError, "try later"));
+        _Popup(basic, basic.blockButton!);
+        _Ok();
+        var error = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the refusal");
+        Assert.Contains("try later", error.messageText!.Text);
+        Assert.False(DataManager.Blacklist.Contains(_bea));
+        _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
+    }
+
+    [Fact]
+    public void TheHerosOwnProfileOffersEditingAndNoActionsOnHimselfAndAnUnknownNumberKeepsTheRecord()
+    {
+        var page = CsPlayerProfile.ShowMyProfile();
+        var basic = (BasicPane)page.pane!.panes[0];
+        Host.Step(2);
+        Assert.Equal("alice", basic.nameText!.Text);
+        Assert.False(basic.moreButton!.SceneObject.ActiveSelf);
+        _Shown(basic, chat: false, add: false, del: false, block: true, unblock: false, edit: true);
+        _Shot("MyProfile");
+
+        // Another player re-targets the same page; one nobody has keeps what it had, logged.
+        Assert.Same(page, CsPlayerProfile.ShowWithUid(987_654, "ghost"));
+        _app.RunUntil(() => _app.Net.Logs.Has("no player 987654"), "the refusal");
+        Host.Step(2);
+        Assert.Equal(("ghost", "987654"), (basic.nameText!.Text, basic.uidText!.Text));
+        _Click(page.closeButton!);
+        Assert.Null(CsPlayerProfile.Current);
+    }
+
+    private void _Shown(BasicPane pane, bool chat, bool add, bool del, bool block, bool unblock, bool edit) =>
+        Assert.Equal((chat, add, del, block, unblock, edit), (pane.chatButton!.SceneObject.ActiveSelf, pane.addFriendButton!.SceneObject.ActiveSelf,
+            pane.delFriendButton!.SceneObject.ActiveSelf, pane.blockButton!.SceneObject.ActiveSelf, pane.unBlockButton!.SceneObject.ActiveSelf,
+            pane.editButton!.SceneObject.ActiveSelf));
+
+    private void _Popup(BasicPane pane, Button entry, string? shot = null)
+    {
+        _Click(pane.moreButton!);
+        _app.RunUntil(() => pane.popupList!.visible, "the popup");
+        Host.Step(20);
+        if (shot != null)
+            _Shot(shot);
+        _Click(entry);
+    }
+
+    private void _Ok()
+    {
+        var box = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the question");
+        _Click(box.okButton!);
+    }
+
+    private T _Wait<T>(Func<T?> find, string what) where T : class
+    {
+        T? found = null;
+        _app.RunUntil(() => (found = find()) != null, what);
+        return found!;
+    }
+
+    private void _Click(Component widget)
+    {
+        Host.Step();
+        var at = TestPointer.CenterOf(widget);
+        Input.InjectPointerMove(at);
+        Host.Step();
+        Input.InjectMouseButton(0, true, at);
+        Host.Step();
+        Input.InjectMouseButton(0, false, at);
+        Host.Step(2);
+    }
+
+    private void _Shot(string name)
+    {
+        Host.Step(20);
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            _window.SaveScreenshot(Path.Combine(folder, $"{name}-{_width}x{_height}.png"));
+        }
+        var faults = ShotChecks.Faults(_window.ReadFrame(), _width, _height);
+        Assert.True(faults.Count == 0, name + ": " + string.Join("\n", faults));
+    }
+}
+
+/// <summary>The profile on a landscape screen.</summary>
+public sealed class PlayerProfilePagesLandscapeTests() : PlayerProfilePagesTests(1280, 720);
+
+/// <summary>The profile on a narrow portrait screen.</summary>
+public sealed class PlayerProfilePagesPortraitTests() : PlayerProfilePagesTests(540, 960);
