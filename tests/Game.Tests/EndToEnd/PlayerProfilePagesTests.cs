@@ -46,7 +46,11 @@ public abstract class PlayerProfilePagesTests : IDisposable
             hero.Add("settings", Rows.Map(("pvFd", true), ("pvCt", 0), ("pvLd", 0)));
         });
         _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid, record: hero => hero.Add("friends", Rows.List(Rows.Map(("id", _bea), ("name", "<i>bea</i>")))));
+        _app.GiveHero(_uid, record: hero =>
+        {
+            hero.Add("uid", _uid);
+            hero.Add("friends", Rows.List(Rows.Map(("id", _bea), ("name", "<i>bea</i>"))));
+        });
         _app.Open().lastAccountButton!.OnClick.Invoke();
         _app.WaitInLand();
         _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
@@ -115,6 +119,9 @@ public abstract class PlayerProfilePagesTests : IDisposable
     [Fact]
     public void TheHerosOwnProfileOffersEditingAndNoActionsOnHimselfAndAnUnknownNumberKeepsTheRecord()
     {
+        foreach (var number in new[] { 8, 9 })
+            StandIn.LandDirectory.Land(number).Add("owner", Rows.Map(("id", _uid), ("name", "alice")));
+        StandIn.LandDirectory.Land(9).Add("name", "<b>Bay</b>");
         var page = CsPlayerProfile.ShowMyProfile();
         var basic = (BasicPane)page.pane!.panes[0];
         Host.Step(2);
@@ -122,6 +129,22 @@ public abstract class PlayerProfilePagesTests : IDisposable
         Assert.False(basic.moreButton!.SceneObject.ActiveSelf);
         _Shown(basic, chat: false, add: false, del: false, block: true, unblock: false, edit: true);
         _Shot("MyProfile");
+
+        // The land pane fetches the hero's lands when first shown; a tile asks to travel there.
+        _Click(basic.landButton!);
+        var lands = (LandPane)page.pane!.panes[1];
+        _app.RunUntil(() => lands.items.Count == 2, "the hero's lands");
+        Assert.Equal(["Land 8", UIStyle.Escape("<b>Bay</b>")], lands.items.Select(t => t.nameText!.Text));
+        Assert.All(lands.items, t => Assert.True(t.ownerBadge!.ActiveSelf));
+        Assert.Equal("#9", lands.items[1].snText!.Text);
+        _Shot("MyLands");
+        _Click(lands.items[0].button!);
+        var ask = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the travel question");
+        Assert.Contains("Land 8", ask.messageText!.Text);
+        _Click(ask.clButton!);
+        _Click(lands.backButton!);
+        Assert.True(basic.SceneObject.ActiveSelf);
+        Assert.Equal(1, StandIn.Game.RequestCount(LandPane.LandsCmd));
 
         // Another player re-targets the same page; one nobody has keeps what it had, logged.
         Assert.Same(page, CsPlayerProfile.ShowWithUid(987_654, "ghost"));

@@ -36,6 +36,7 @@ public sealed class BasicPane : BasePane
     public Button? editButton;
     public Button? copyUidButton;
     public Button? addFriendButton;
+    public Button? landButton;
     public Button? chatButton;
     public Button? delFriendButton;
     public Button? blockButton;
@@ -55,6 +56,7 @@ public sealed class BasicPane : BasePane
         moreButton?.OnClick.AddListener(__More);
         copyUidButton?.OnClick.AddListener(__CopyUid);
         addFriendButton?.OnClick.AddListener(__AddFriend);
+        landButton?.OnClick.AddListener(() => master?.GotoPage(1));
         chatButton?.OnClick.AddListener(__Chat);
         editButton?.OnClick.AddListener(__EditIntro);
         delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", RemoveFriendCmd, __Unfriended));
@@ -77,6 +79,7 @@ public sealed class BasicPane : BasePane
         var blocked = DataManager.Blacklist.Contains(player.id);
         var self = isSelf;
         _FriendButtons(addFriend: !friend && player.IsPermitAddFriends && !self && !blocked, delFriend: friend, blocked);
+        _Show(landButton, player.IsPermitViewLands);
         _Show(chatButton, !self && player.IsPermitPrivateMessage);
         _Show(moreButton, !self);
         _Show(editButton, self);

@@ -5,7 +5,7 @@ using Tovrel.Data;
 namespace Tovrel.UI.Social;
 
 /// <summary>
-/// One player's profile: the basic pane with the actions on him. Only one page
+/// One player's profile: the basic pane with the actions on him, and the land pane with his lands. Only one page
 /// exists; showing another player re-targets it. Other players' records are fetched again when not full or older
 /// than a minute; the hero's never.
 /// </summary>

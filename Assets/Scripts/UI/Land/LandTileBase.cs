@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.Net;
+using Quimbel.ShareLib.UI;
+using Tovrel.AssetLoading;
+using Tovrel.Data;
+
+namespace Tovrel.UI.Land;
+
+/// <summary>
+/// A land's tile: its icon (downloaded by logical path, owned by the tile), name, number and "online/limit"
+/// count. An icon that arrives after the tile was destroyed or re-pointed is freed, not shown.
+/// </summary>
+public abstract class LandTileBase : AbstractFastListItem<LandData>
+{
+    public RawImage? icon;
+    public SceneObject? loading;
+    public TextLabel? nameText;
+    public TextLabel? snText;
+    public TextLabel? countText;
+    public Button? button;
+
+    private Texture2D? _texture;
+    private bool _disposed;
+    private int _playerLimit;
+    private string? _loadedPath;
+
+    public override void SetData(LandData land)
+    {
+        Data = land;
+        _playerLimit = land.playerLimit;
+        if (nameText != null)
+            nameText.Text = UIStyle.Escape(land.name);
+        if (snText != null)
+            snText.Text = "#" + land.sn.ToString(CultureInfo.InvariantCulture);
+        _ShowCount(land.onlineCount);
+        var path = land.iconPath;
+        if (path.Length == 0)
+        {
+            SetTexture(null);
+            _loadedPath = null;
+        }
+        else if (path != _loadedPath)
+        {
+            _loadedPath = path;
+            Updater.StartCoro(_LoadIcon(land, path));
+        }
+        RenderDataExt(land);
+    }
+
+    public override void SetSelected(bool b)
+    {
+    }
+
+    public void SetOnlineCount(int count)
+    {
+        if (Data != null)
+            Data.onlineCount = count;
+        _ShowCount(count);
+    }
+
+    /// <summary>Shows the texture as the icon and owns it; none shows the loading mark instead.</summary>
+    public void SetTexture(Texture2D? t)
+    {
+        if (t == _texture)
+            return;
+        _texture?.Dispose();
+        _texture = t;
+        if (icon != null)
+        {
+            icon.Texture = t;
+            icon.Enabled = t != null;
+        }
+        loading?.SetActive(t == null);
+    }
+
+    protected virtual void RenderDataExt(LandData land)
+    {
+    }
+
+    protected override void Start() => button?.OnClick.AddListener(TriggerClick);
+
+    protected override void OnDestroy()
+    {
+        _disposed = true;
+        _texture?.Dispose();
+        _texture = null;
+    }
+
+    private void _ShowCount(int online)
+    {
+        if (countText != null)
+            countText.Text = online.ToString(CultureInfo.InvariantCulture) + "<size=70%><color=#777>/" + _playerLimit.ToString(CultureInfo.InvariantCulture) + "</color></size>";
+    }
+
+    // On the hub, not on the tile: a routine stopped with a destroyed tile would leak the texture the queue hands over.
+    private IEnumerator _LoadIcon(LandData land, string path)
+    {
+        SetTexture(null);
+        var loader = new MultiTextureLoader(path, true, ResLoadQueueUtils.global);
+        yield return loader;
+        var t = loader.texture;
+        if (t == null)
+        {
+            Log.Error($"Load icon error for {land.name} {path}");
+            if (_loadedPath == path)
+                _loadedPath = null;
+            yield break;
+        }
+        if (_disposed || _loadedPath != path)
+        {
+            t.Dispose();
+            yield break;
+        }
+        t.WrapMode = TextureWrapMode.Clamp;
+        SetTexture(t);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI.Land;
+
+namespace Tovrel.UI.Social;
+
+/// <summary>
+/// The profile's pane of the player's lands (request 343), fetched once per record change and only while shown;
+/// a tile asks to travel to its land. A reply that comes after the pane was hidden is not applied.
+/// </summary>
+public sealed class LandPane : BasePane
+{
+    public const ushort LandsCmd = 343;
+
+    public LandTileListItem? itemTemplate;
+    public Button? backButton;
+
+    private FastListView<LandData, LandTileListItem>? _listView;
+    private bool _dirty;
+    private int _fetch;
+
+    public IReadOnlyList<LandTileListItem> items => _listView?.GetItems() ?? [];
+
+    protected override void InitExt()
+    {
+        _listView = new FastListView<LandData, LandTileListItem>(itemTemplate!);
+        _listView.onItemClicked.AddListener(item => CsMessageBox.ShowAskTransferScene(item.Data!));
+        backButton?.OnClick.AddListener(() => master?.GotoPage(0));
+    }
+
+    protected override void OnDataChanged(PlayerData player)
+    {
+        _dirty = true;
+        if (IsActiveAndEnabled)
+            _Update();
+    }
+
+    protected override void OnEnable() => _Update();
+
+    protected override void OnDisable() => _fetch++;
+
+    private void _Update()
+    {
+        if (!_dirty || playerData is not { } player)
+            return;
+        _dirty = false;
+        var fetch = ++_fetch;
+        Connector.RequestID(player.id, LandsCmd, reply =>
+        {
+            if (fetch != _fetch || !reply.IsResultSuccess())
+                return;
+            var lands = new List<LandData>();
+            foreach (var record in reply.GetDataArray() ?? [])
+            {
+                if (record.type == SerializableObject.Type.Map)
+                    lands.Add(new LandData(record));
+            }
+            _listView!.SetArray(lands, true);
+        });
+    }
+}
