@@ -40,7 +40,7 @@ public sealed class StandInServers : IDisposable
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);
         Notices = new NoticeCommands(Game);
-        Inventory = new InventoryCommands(Game);
+        Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
         Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);

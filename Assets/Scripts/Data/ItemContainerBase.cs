@@ -52,17 +52,22 @@ public abstract class ItemContainerBase : IItemContainer
 
     protected IEnumerable<ItemCell> _Cells => cells ?? [];
 
-    public void Init(SceneObject display, ItemData it, ItemCell[] cls)
+    /// <summary>Binds the grid to its container item; every cell hands its drops to <paramref name="op"/> when given.</summary>
+    public void Init(SceneObject display, ItemData it, ItemCell[] cls, IDropOperator? op = null)
     {
         _go = display;
-        Init(it, cls);
+        Init(it, cls, op);
     }
 
-    public void Init(ItemData it, ItemCell[] cls)
+    public void Init(ItemData it, ItemCell[] cls, IDropOperator? op = null)
     {
         Rebind(it);
         cells = cls;
         InitCellIndexes();
+        if (op == null)
+            return;
+        foreach (var cell in _Cells.Where(c => c.isLive))
+            cell.SetDropOperator(op);
     }
 
     public void Rebind(ItemData it)

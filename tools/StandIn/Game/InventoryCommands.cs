@@ -5,29 +5,56 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// A hero's containers: the bag (40 cells) and the equipment (8 of 12 cells open) come with the hero's record
-/// ("inventory"), one storage of 40 cells comes from the storage list (218), and a container's items from 200
-/// {"id"}. Items live in memory, empty until a test puts some in.
+/// ("inventory"), the storages (40 cells each) from the storage list (218), a container's items from 200 {"id"}.
+/// Moves (201), combines (212), storage unlock, rename and reorder (219, 203, 220), a box's extract (210) and seal
+/// (211) change the hero's items as the game server does, and each can be refused, delayed or lost
+/// (<see cref="Fault"/>). Combines and renames are followed by notice 204, extracts by notice 208.
 /// </summary>
 public sealed class InventoryCommands
 {
     public const ushort FetchContainer = 200;
+    public const ushort MoveItem = 201;
+    public const ushort RenameStorage = 203;
+    public const ushort ItemsChanged = 204;
+    public const ushort ItemsAddUpdateRemove = 208;
+    public const ushort Extract = 210;
+    public const ushort Seal = 211;
+    public const ushort Combine = 212;
     public const ushort StorageList = 218;
+    public const ushort UnlockStorage = 219;
+    public const ushort ReorderStorage = 220;
+    public const ushort BuildStorageChanged = 374;
     public const int BagCap = 40;
     public const int EquipCap = 8;
     public const int StorageCap = 40;
+    public const int MaxStorages = 12;
+    public const int BagRoot = 1;
 
-    private readonly ConcurrentDictionary<long, List<SerializableObject>> _items = new();
+    private static readonly ushort[] _faultable = [MoveItem, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
 
-    public InventoryCommands(GameServer server)
+    private readonly ConcurrentDictionary<long, HeroInventory> _heroes = new();
+    private readonly Func<long, int> _gender;
+    private long _nextItemId = 5_000_000;
+
+    public InventoryCommands(GameServer server, Func<long, int>? gender = null)
     {
-        server.Handle(FetchContainer, c => _Fetch(c));
-        server.Handle(StorageList, c => _Storages(c));
+        _gender = gender ?? (_ => 0);
+        server.Handle(FetchContainer, c => _Locked(c, _Fetch));
+        server.Handle(StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
+        foreach (var cmd in _faultable)
+            server.Handle(cmd, _Faulted);
     }
+
+    /// <summary>Chooses, per request of the changing commands, what goes wrong with it; none answers normally.</summary>
+    public Func<ushort, SerializableObject, InventoryFault>? Fault { get; set; }
+
+    public TimeSpan Delay { get; set; } = TimeSpan.FromMilliseconds(150);
 
     public static long BagId(long uid) => uid * 100 + 1;
 
     public static long EquipId(long uid) => uid * 100 + 2;
 
+    /// <summary>The first storage's id; later ones follow it.</summary>
     public static long StorageId(long uid) => uid * 100 + 4;
 
     /// <summary>The containers a new hero's record carries.</summary>
@@ -35,49 +62,315 @@ public sealed class InventoryCommands
     {
         var inventory = new SerializableObject();
         inventory.SetArray();
-        inventory.Append(_Container(BagId(uid), 1, BagCap));
-        inventory.Append(_Container(EquipId(uid), 2, EquipCap));
+        inventory.Append(Container(BagId(uid), 1, BagCap));
+        inventory.Append(Container(EquipId(uid), 2, EquipCap));
         return inventory;
     }
 
-    /// <summary>Replaces a container's items.</summary>
-    public void SetItems(long containerId, IEnumerable<SerializableObject> items) => _items[containerId] = [.. items];
-
-    private SerializableObject _Fetch(CommandContext context)
-    {
-        var uid = context.Session.Uid;
-        if (uid == 0)
-            return Replies.Fail(Replies.NoAccess, "not logged in");
-        var id = context.Payload.GetInt64KV("id", 0);
-        if (id != BagId(uid) && id != EquipId(uid) && id != StorageId(uid))
-            return Replies.Fail(Replies.NotExist, "no container " + id);
-        var list = new SerializableObject();
-        list.SetArray();
-        foreach (var item in _items.GetValueOrDefault(id) ?? [])
-            list.Append(item);
-        return Replies.Ok(list);
-    }
-
-    private static SerializableObject _Storages(CommandContext context)
-    {
-        var uid = context.Session.Uid;
-        if (uid == 0)
-            return Replies.Fail(Replies.NoAccess, "not logged in");
-        var storage = _Container(StorageId(uid), 4, StorageCap);
-        storage.Add("pos", 0);
-        storage.Add("name", "Storage 1");
-        var list = new SerializableObject();
-        list.SetArray();
-        list.Append(storage);
-        return Replies.Ok(list);
-    }
-
-    private static SerializableObject _Container(long id, int tpl, int cap)
+    public static SerializableObject Container(long id, int tpl, int cap)
     {
         var container = new SerializableObject();
         container.Add("id", id);
         container.Add("tpl", tpl);
         container.Add("cap", cap);
         return container;
+    }
+
+    public HeroInventory Of(long uid) => _heroes.GetOrAdd(uid, u => new HeroInventory(u));
+
+    /// <summary>Replaces a bag's, equipment's or storage's items (each with its "pos").</summary>
+    public void SetItems(long containerId, IEnumerable<SerializableObject> items) => SetItems(_OwnerOf(containerId), containerId, items);
+
+    /// <summary>Replaces the items of one of the hero's containers, a box item included.</summary>
+    public void SetItems(long uid, long containerId, IEnumerable<SerializableObject> items)
+    {
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+        {
+            inventory.Clear(containerId);
+            foreach (var item in items)
+                inventory.Put(containerId, item);
+        }
+    }
+
+    /// <summary>
+    /// A hero to play with: two stacks that fill each other past their maximum and one that fits, a dress for each
+    /// gender, a box, a gift box and three storages.
+    /// </summary>
+    public void GiveSample(long uid)
+    {
+        var bag = BagId(uid);
+        SetItems(uid, bag,
+        [
+            _Sample(41, 0, ("name", "Face Potion"), ("stack", 7), ("maxStack", 10)),
+            _Sample(41, 1, ("name", "Face Potion"), ("stack", 8), ("maxStack", 10)),
+            _Sample(41, 2, ("name", "Face Potion"), ("stack", 3), ("maxStack", 10)),
+            _Sample(1001, 3, ("name", "Rose Skirt"), ("genderMask", 1), ("parts", _Ints(2)), ("meshes", _Ints(5001)), ("texs", _Ints(7001))),
+            _Sample(1001, 4, ("name", "Navy Coat"), ("genderMask", 2), ("parts", _Ints(2)), ("meshes", _Ints(5001)), ("texs", _Ints(7001))),
+            _Sample(1004, 5, ("name", "Wooden Box"), ("cap", 8)),
+            _Sample(1003, 6, ("name", "Gift Box"), ("cap", 8), ("sealable", true)),
+        ]);
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+        {
+            while (inventory.Storages.Count < 3)
+                inventory.AddStorage("Storage " + (inventory.Storages.Count + 1));
+        }
+    }
+
+    private SerializableObject _Sample(int tpl, int pos, params (string Key, SerializableObject Value)[] fields)
+    {
+        var item = new SerializableObject();
+        item.Add("id", NewItemId());
+        item.Add("tpl", tpl);
+        item.Add("pos", pos);
+        foreach (var (key, value) in fields)
+            item.Add(key, value);
+        return item;
+    }
+
+    private static SerializableObject _Ints(params int[] values)
+    {
+        var list = new SerializableObject();
+        list.SetArray();
+        foreach (var value in values)
+            list.Append(value);
+        return list;
+    }
+
+    /// <summary>A new item id no test item uses.</summary>
+    public long NewItemId() => Interlocked.Increment(ref _nextItemId);
+
+    /// <summary>A copy of the hero's items by id, each as (container, slot, stack).</summary>
+    public Dictionary<long, (long Parent, int Pos, int Stack)> Snapshot(long uid)
+    {
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+        {
+            return inventory.Items.ToDictionary(i => i.GetInt64KV("id", 0),
+                i => (i.GetInt64KV("parent", 0), i.GetInt32KV("pos", 0), i.GetInt32KV("stack", 1)));
+        }
+    }
+
+    // Ids are uid * 100 + a container number below 100; item ids are far above.
+    private static long _OwnerOf(long containerId) => containerId / 100;
+
+    private SerializableObject? _Faulted(CommandContext context)
+    {
+        var fault = Fault?.Invoke(context.Cmd, context.Payload) ?? InventoryFault.None;
+        switch (fault)
+        {
+            case InventoryFault.Refuse:
+                return Replies.Fail(Replies.UnknownError, "refused by the stand-in: " + context.Cmd);
+            case InventoryFault.Drop:
+                return null;
+            case InventoryFault.Delay:
+                var reply = _Apply(context);
+                _ = Task.Delay(Delay).ContinueWith(_ => context.Session.SendResponse(context.Rid, reply), TaskScheduler.Default);
+                return null;
+            default:
+                return _Apply(context);
+        }
+    }
+
+    private SerializableObject _Apply(CommandContext context) => context.Cmd switch
+    {
+        MoveItem => _Locked(context, _Move),
+        Combine => _Locked(context, _Combine),
+        UnlockStorage => _Locked(context, _Unlock),
+        RenameStorage => _Locked(context, _Rename),
+        ReorderStorage => _Locked(context, _Reorder),
+        Extract => _Locked(context, _Extract),
+        _ => _Locked(context, _Seal),
+    };
+
+    private SerializableObject _Locked(CommandContext context, Func<HeroInventory, CommandContext, SerializableObject> handler)
+    {
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var inventory = Of(context.Session.Uid);
+        lock (inventory.Gate)
+            return handler(inventory, context);
+    }
+
+    private static SerializableObject _Fetch(HeroInventory inventory, CommandContext context)
+    {
+        var id = context.Payload.GetInt64KV("id", 0);
+        return inventory.Capacity(id) < 0 ? Replies.Fail(Replies.NotExist, "no container " + id) : Replies.Ok(_List(inventory.In(id)));
+    }
+
+    private SerializableObject _Move(HeroInventory inventory, CommandContext context)
+    {
+        var p = context.Payload;
+        var item = inventory.Item(p.GetInt64KV("id", 0));
+        var (from, to) = (p.GetInt64KV("parent", 0), p.GetInt64KV("toParent", 0));
+        if (item is not { } moved || moved.GetInt64KV("parent", 0) != from || moved.GetInt32KV("pos", -1) != p.GetInt32KV("pos", -2))
+            return Replies.Fail(Replies.ArgsError, "the item is not at that place");
+        if (_Locks(inventory, from) || _Locks(inventory, to))
+            return Replies.Fail(Replies.NoAccess, "the box is sealed");
+        if (!p.Has("toPos"))
+            return _MoveInto(inventory, moved, to);
+        var toPos = p.GetInt32KV("toPos", -1);
+        if (toPos < 0 || toPos >= inventory.Capacity(to))
+            return Replies.Fail(Replies.ArgsError, "no slot " + toPos + " in " + to);
+        var other = inventory.At(to, toPos);
+        if (other?.GetInt64KV("id", 0) != (p.Has("toId") ? p.GetInt64KV("toId", 0) : null))
+            return Replies.Fail(Replies.ArgsError, "the target slot holds another item");
+        if (!_Fits(inventory, moved, to) || (other is { } o && !_Fits(inventory, o, from)))
+            return Replies.Fail(Replies.ArgsError, "only a fitting dress can be worn");
+        var fromPos = moved.GetInt32KV("pos", 0);
+        _Place(moved, to, toPos);
+        if (other is not { } swapped)
+            return Replies.Ok(_Places(moved));
+        _Place(swapped, from, fromPos);
+        return Replies.Ok(_Places(moved, swapped));
+    }
+
+    private static SerializableObject _MoveInto(HeroInventory inventory, SerializableObject moved, long boxId)
+    {
+        if (inventory.Item(boxId) is not { } box || box.GetInt32KV("cap", 0) < 1 || moved.GetInt32KV("cap", 0) > 0)
+            return Replies.Fail(Replies.ArgsError, "no box " + boxId + " for this item");
+        var free = inventory.FreeSlot(boxId);
+        if (free < 0)
+            return Replies.Fail(Replies.ArgsError, "the box is full");
+        _Place(moved, boxId, free);
+        return Replies.Ok(_Places(moved));
+    }
+
+    private static bool _Locks(HeroInventory inventory, long containerId) =>
+        inventory.Item(containerId) is { } box && HeroInventory.IsSealed(box);
+
+    private bool _Fits(HeroInventory inventory, SerializableObject item, long containerId)
+    {
+        if (containerId != inventory.EquipId)
+            return true;
+        var mask = item.GetInt32KV("genderMask", 0);
+        var dress = item.GetArrayKV("parts") is { Count: > 0 };
+        return dress && (mask == 0 || (mask & (1 << _gender(inventory.Uid))) != 0);
+    }
+
+    private SerializableObject _Combine(HeroInventory inventory, CommandContext context)
+    {
+        var source = inventory.Item(context.Payload.GetInt64KV("id", 0));
+        var target = inventory.Item(context.Payload.GetInt64KV("target", 0));
+        if (source is not { } s || target is not { } t || !_Combinable(s, t))
+            return Replies.Fail(Replies.ArgsError, "these items do not stack together");
+        var max = t.GetInt32KV("maxStack", 0);
+        var sum = s.GetInt32KV("stack", 1) + t.GetInt32KV("stack", 1);
+        t.Add("stack", Math.Min(sum, max));
+        s.Add("stack", sum - Math.Min(sum, max));
+        if (s.GetInt32KV("stack", 0) < 1)
+        {
+            inventory.Remove(s.GetInt64KV("id", 0));
+            _Notice(context, ItemsChanged, _List([_Stack(t)]));
+            return Replies.Ok(_List([_Stack(t)]));
+        }
+        _Notice(context, ItemsChanged, _List([_Stack(s), _Stack(t)]));
+        return Replies.Ok(_List([_Stack(s), _Stack(t)]));
+    }
+
+    private static bool _Combinable(in SerializableObject a, in SerializableObject b) =>
+        a.GetInt64KV("id", 0) != b.GetInt64KV("id", 0) && a.GetInt32KV("maxStack", 0) > 0
+        && a.GetInt32KV("tpl", 0) == b.GetInt32KV("tpl", 0)
+        && a.GetInt64KV("editionId", 0) == b.GetInt64KV("editionId", 0) && a.GetInt64KV("uTplId", 0) == b.GetInt64KV("uTplId", 0)
+        && b.GetInt32KV("stack", 1) < b.GetInt32KV("maxStack", 0);
+
+    private static SerializableObject _Unlock(HeroInventory inventory, CommandContext context)
+    {
+        if (context.Payload.GetInt32KV("index", -1) != inventory.Storages.Count || inventory.Storages.Count >= MaxStorages)
+            return Replies.Fail(Replies.ArgsError, "no storage to unlock at " + context.Payload.GetInt32KV("index", -1));
+        return Replies.Ok(inventory.AddStorage("Storage " + (inventory.Storages.Count + 1)));
+    }
+
+    private static SerializableObject _Rename(HeroInventory inventory, CommandContext context)
+    {
+        var name = context.Payload.GetStringKV("name");
+        if (inventory.Storage(context.Payload.GetInt64KV("id", 0)) is not { } storage || name.Length is 0 or > 16)
+            return Replies.Fail(Replies.ArgsError, "a storage name has 1 to 16 letters");
+        storage.Add("name", name);
+        var change = new SerializableObject();
+        change.Add("id", storage.GetInt64KV("id", 0));
+        change.Add("name", name);
+        _Notice(context, ItemsChanged, _List([change]));
+        return Replies.Ok();
+    }
+
+    private static SerializableObject _Reorder(HeroInventory inventory, CommandContext context)
+    {
+        var pos = context.Payload.GetInt32KV("pos", -1);
+        if (inventory.Storage(context.Payload.GetInt64KV("id", 0)) is not { } storage || pos < 0 || pos >= inventory.Storages.Count)
+            return Replies.Fail(Replies.ArgsError, "no place " + pos);
+        inventory.Storages.Remove(storage);
+        inventory.Storages.Insert(pos, storage);
+        for (var i = 0; i < inventory.Storages.Count; i++)
+            inventory.Storages[i].Add("pos", i);
+        return Replies.Ok();
+    }
+
+    private static SerializableObject _Extract(HeroInventory inventory, CommandContext context)
+    {
+        var target = context.Payload.GetInt64KV("target", 0);
+        if (inventory.Item(context.Payload.GetInt64KV("id", 0)) is not { } box || target != inventory.BagId)
+            return Replies.Fail(Replies.ArgsError, "nothing to extract into the bag");
+        var contents = inventory.In(box.GetInt64KV("id", 0)).ToList();
+        if (inventory.In(target).Count() + contents.Count > InventoryCommands.BagCap)
+            return Replies.Fail(Replies.ArgsError, "the bag is too full");
+        foreach (var item in contents)
+            _Place(item, target, inventory.FreeSlot(target));
+        box.Add("conState", box.GetInt32KV("conState", 0) | HeroInventory.ExtractedBit);
+        box.Add("expire", 0);
+        var moved = _List(contents.Select(_Place));
+        var notice = _List(contents.Select(i => i.Clone()));
+        foreach (var item in notice.GetArray()!)
+            item.Add("root", BagRoot);
+        _Notice(context, ItemsAddUpdateRemove, notice);
+        return Replies.Ok(moved);
+    }
+
+    private static SerializableObject _Seal(HeroInventory inventory, CommandContext context)
+    {
+        if (inventory.Item(context.Payload.GetInt64KV("id", 0)) is not { } box || !box.GetBoolKV("sealable", false) || HeroInventory.IsSealed(box))
+            return Replies.Fail(Replies.ArgsError, "this box can not be sealed");
+        box.Add("conState", box.GetInt32KV("conState", 0) | HeroInventory.SealedBit);
+        if (context.Payload.Has("config"))
+            box.Add("config", context.Payload.GetStringKV("config"));
+        return Replies.Ok();
+    }
+
+    // Sent before the reply, as the game server does.
+    private static void _Notice(CommandContext context, ushort cmd, SerializableObject payload) => context.Session.SendNotice(cmd, payload);
+
+    private static void _Place(SerializableObject item, long parent, int pos)
+    {
+        item.Add("parent", parent);
+        item.Add("pos", pos);
+    }
+
+    private static SerializableObject _Place(SerializableObject item)
+    {
+        var place = new SerializableObject();
+        place.Add("parent", item.GetInt64KV("parent", 0));
+        place.Add("id", item.GetInt64KV("id", 0));
+        place.Add("pos", item.GetInt32KV("pos", 0));
+        return place;
+    }
+
+    private static SerializableObject _Places(params SerializableObject[] items) => _List(items.Select(_Place));
+
+    private static SerializableObject _Stack(SerializableObject item)
+    {
+        var stack = new SerializableObject();
+        stack.Add("id", item.GetInt64KV("id", 0));
+        stack.Add("stack", item.GetInt32KV("stack", 1));
+        return stack;
+    }
+
+    private static SerializableObject _List(IEnumerable<SerializableObject> items)
+    {
+        var list = new SerializableObject();
+        list.SetArray();
+        foreach (var item in items)
+            list.Append(item.Clone());
+        return list;
     }
 }

@@ -22,7 +22,7 @@ public sealed class BagManager : ItemContainer
         var bag = DataManager.Hero.bag ?? new ItemData();
         if (bag.cap != ui.cells.Length)
             Log.Error(string.Format("Bag cap is {0} but UI cell count is {1}", bag.cap, ui.cells.Length));
-        Init(ui.SceneObject, bag, ui.cells);
+        Init(ui.SceneObject, bag, ui.cells, new MoveItemOperator());
         Connector.Listen(ItemsAddUpdateRemoveNotice, __NoticeBagChange);
         Connector.Listen(ItemsChangeNotice, __NoticeItemsChange);
     }

@@ -23,8 +23,10 @@ public sealed class BuildStorageManager : ItemContainer
         ui = Reflection.Reflect<ItemContainerUI>(Template, UIManager.csHUD?.content)!;
         var record = new SerializableObject();
         record.Add("tpl", ContainerTemplate);
-        Init(ui.SceneObject, new ItemData(record), ui.cells);
+        Init(ui.SceneObject, new ItemData(record), ui.cells, new MoveItemOperator());
         ui.SceneObject.SetActive(false);
+        foreach (var cell in ui.cells)
+            cell.SetDropAcceptableJudge(__Acceptable);
     }
 
     public ItemContainerUI ui { get; }

@@ -1,10 +1,15 @@
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Player;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Inventory;
 
-/// <summary>The hero's worn outfit: 12 cells of which the capacity (and a former VIP badge) unlocks the last six.</summary>
+/// <summary>
+/// The hero's worn outfit: 12 cells of which the capacity (and a former VIP badge) unlocks the last six. Only a
+/// dress that fits the hero goes in; every change of the set dresses the hero again.
+/// </summary>
 public sealed class EquipManager : ItemContainer
 {
     public const int CellCount = 12;
@@ -16,15 +21,26 @@ public sealed class EquipManager : ItemContainer
     private const int VipLevel = 0;
     private const int MinLayoutCount = 8;
 
+    private Player.Player? _listening;
+
     public EquipManager(EquipContainerUI containerUI)
     {
         this.containerUI = containerUI;
         var equip = DataManager.Hero.equip ?? new ItemData();
-        Init(containerUI.SceneObject, equip, containerUI.cells);
+        Init(containerUI.SceneObject, equip, containerUI.cells, new MoveItemOperator());
+        foreach (var cell in containerUI.cells)
+        {
+            cell.SetDropAcceptableJudge(__DropAcceptableJudge);
+            cell.SetDropRefuseHint(__DropRefuseHint);
+        }
         SetCapacity(equip.cap);
+        changedEvent.AddListener(__CellChanged);
     }
 
     public EquipContainerUI containerUI { get; }
+
+    /// <summary>Watching the hero's dress renderer for the end of a re-render.</summary>
+    public Player.Player? listening => _listening;
 
     public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
 
@@ -50,6 +66,45 @@ public sealed class EquipManager : ItemContainer
                 _Lock(cells[i], i < cap, VipLevel);
         }
         layout.LayoutCells(vip ? CellCount : Math.Max(cap, MinLayoutCount));
+    }
+
+    public void ForceUpdateDress() => UpdateDress(GetItems());
+
+    /// <summary>Dresses the hero in these items and watches for the end of the re-render.</summary>
+    public void UpdateDress(ItemData[] items)
+    {
+        Log.Info("Update dresses " + items.Length);
+        var hero = PlayerManager.Ins.GetCreateHero();
+        _StopWatching();
+        _listening = hero;
+        if (hero.dressRenderer != null)
+            hero.dressRenderer.OnChanged += __DressChanged;
+        hero.SetDresses(items);
+    }
+
+    /// <summary>Only a dress that fits the hero's gender is worn.</summary>
+    public static bool __DropAcceptableJudge(ItemCell dragged) =>
+        dragged.data is { isDress: true } item && item.IsGenderFit(DataManager.Hero.gender);
+
+    public static void __DropRefuseHint(ItemCell dragged)
+    {
+        if (dragged.data is not { } item)
+            return;
+        if (!item.isDress)
+            FlyTip.Fly(LocalizationUtils.Inventory("equipTipNonEquipment"));
+        else if (!item.IsGenderFit(DataManager.Hero.gender))
+            FlyTip.Fly(LocalizationUtils.Inventory("equipTipGenderMismatch"));
+    }
+
+    private void __CellChanged(bool setChanged) => UpdateDress(GetItems());
+
+    private void __DressChanged(bool error) => _StopWatching();
+
+    private void _StopWatching()
+    {
+        if (_listening is { dressRenderer: { } renderer })
+            renderer.OnChanged -= __DressChanged;
+        _listening = null;
     }
 
     private static void _Lock(ItemCell cell, bool unlocked, int level)

@@ -1,15 +1,62 @@
 using Engine;
+using Engine.Math;
+using Engine.Tweening;
+using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.UI.Skin;
 
 namespace Tovrel.UI.Inventory;
 
 /// <summary>
-/// One item slot: the item it shows, its index in its container, read-only and gray states. It listens to its item's
-/// changes while active; <see cref="paintVersion"/> moves on every repaint so that the slot's view redraws.
+/// One item slot: it draws its item (icon, count or box name, corner marks, lock and gray states), can be dragged
+/// onto other cells and is itself a drop target. Every view that shows items uses it (bag, equipment, storages,
+/// boxes, shops, mail attachments). It listens to its item's changes while active.
 /// </summary>
-public sealed class ItemCell : Behaviour
+public sealed partial class ItemCell : ItemProcessor
 {
     public const float GrayAlpha = 0.3f;
+    public const float DraggedAlpha = 0.3f;
+    public const string LockTemplate = "UI/Item/ItemLock";
+    public const int StackFontSize = 24;
+    public const int NameFontSize = 20;
+
+    // The loading placeholder's tint, its alpha pulsing between 0.2 and 0.5.
+    private static readonly Color _loadingTint = new(248 / 255f, 214 / 255f, 247 / 255f, 0);
+
+    public Image? bg;
+    public RawImage? icon;
+    public SceneObject? highlight;
+    public SceneObject? tipsHighlight;
+    public TextLabel? numText;
+    public TextLabel? trIndicator;
+    public SceneObject? tlIndicator;
+    public SceneObject? selectedImage;
+    public SceneObject? sealingCountdown;
+
+    // Palette colours of the background.
+    public string bgEmpty = "Tile";
+    public string bgDesigner = "Glow";
+    public string bgDefault = "Touch";
+
+    // Icon-font glyphs of the top-right mark.
+    public string containerDefault = "";
+    public string containerOpened = "";
+    public string oneTimeContainerDefault = "";
+    public string oneTimeContainerExpired = "";
+    public string oneTimeContainerSealed = "";
+    public string trPrototype = "";
+    public string trDressBill = "";
+    public string trBuildBill = "";
+
+    public Action<ItemCell>? onStartDrag;
+    public Action<ItemCell>? onEndDrag;
+
+    private List<IItemPlugin>? _plugins;
+    private UpdaterCall? _loopLoading;
+    private Action? _pulse;
+    private bool _listening;
+    private bool _interactable = true;
 
     public ItemData? data { get; private set; }
 
@@ -19,39 +66,71 @@ public sealed class ItemCell : Behaviour
 
     public bool IsReadonly { get; set; }
 
-    public bool interactable { get; set; } = true;
+    public bool shouldRenderText { get; set; } = true;
 
-    public bool gray { get; private set; }
+    public bool disposed { get; private set; }
 
-    /// <summary>Alpha of the icon and the background: 0.3 while gray.</summary>
-    public float alpha => gray ? GrayAlpha : 1;
+    public bool iconGray { get; private set; }
 
-    public int paintVersion { get; private set; }
+    public bool gray => iconGray;
 
-    /// <summary>The level a locked cell asks for (0: VIP), or -1 while the cell is usable.</summary>
+    public bool locked { get; private set; }
+
+    /// <summary>The lock overlay, while the cell is locked.</summary>
+    public RectTransform? itemLock { get; private set; }
+
+    /// <summary>The level the lock overlay asks for (0: VIP), or -1 without one.</summary>
     public int lockLevel { get; private set; } = -1;
 
-    public bool IsLocked => lockLevel >= 0;
+    public ItemProcessor? lastUnderHovering { get; private set; }
 
-    public bool visible
+    public bool dragging { get; private set; }
+
+    public Predicate<ItemCell>? dragJudge { get; private set; }
+
+    /// <summary>Moves on every draw, so tests and views see whether the cell drew.</summary>
+    public int paintVersion { get; private set; }
+
+    public override bool interactable
     {
-        get => SceneObject.ActiveSelf;
-        set => SceneObject.SetActive(value);
+        get => _interactable;
+        set => _interactable = value;
     }
 
+    /// <summary>Alpha of the icon and the background: 0.3 while gray.</summary>
+    public float alpha => iconGray ? GrayAlpha : 1;
+
+    public float Alpha
+    {
+        get => icon?.Color.A ?? 1;
+        set
+        {
+            if (icon != null)
+                icon.Color = icon.Color with { A = value };
+        }
+    }
+
+    public bool IsLocked => itemLock != null;
+
+    public bool isSelectorSelected => container?.IsSelectorSelected(this) == true;
+
+    public bool isOpened => data is { isOpened: true };
+
     /// <summary>A cell is live while its object exists.</summary>
-    public bool isLive => this && SceneObject;
+    public bool isLive => this && SceneObject && !disposed;
+
+    public IReadOnlyList<IItemPlugin> plugins => _plugins ?? (IReadOnlyList<IItemPlugin>)[];
 
     public void SetData(ItemData? item)
     {
         if (!isLive || ReferenceEquals(data, item))
             return;
-        if (Enabled)
-            data?.changeEvent.RemoveListener(__ItemChanged);
+        _StopListening();
         data = item;
-        if (Enabled)
-            data?.changeEvent.AddListener(__ItemChanged);
-        Repaint();
+        if (!IsActiveAndEnabled)
+            return;
+        _StartListening();
+        RenderData(true);
     }
 
     public void SetIndex(IItemContainer owner, int i)
@@ -62,32 +141,135 @@ public sealed class ItemCell : Behaviour
 
     public void SetIndex(int i) => index = i;
 
-    public void SetGray(bool isGray, bool affectInteractable)
+    public void SetDragAcceptableJudge(Predicate<ItemCell>? j) => dragJudge = j;
+
+    public void Install(IItemPlugin plugin)
     {
-        if (gray != isGray)
+        plugin.Install(this);
+        (_plugins ??= []).Add(plugin);
+    }
+
+    public T? GetPlugin<T>() where T : class, IItemPlugin => _plugins?.OfType<T>().FirstOrDefault();
+
+    public void SetBgDesignerToBgDefault() => bgDesigner = bgDefault;
+
+    public void HideTRIndicator() => trIndicator?.SceneObject.SetActive(false);
+
+    /// <summary>Gray dims the icon and the background; with <paramref name="effectInteractable"/> it also switches the cell off.</summary>
+    public void SetGray(bool isGray, bool effectInteractable)
+    {
+        if (isGray != iconGray)
         {
-            gray = isGray;
-            Repaint();
+            iconGray = isGray;
+            _Tint();
         }
-        if (affectInteractable)
+        if (effectInteractable)
             interactable = !isGray;
     }
 
     public void SetLocked(int level)
     {
-        if (lockLevel == level)
-            return;
-        lockLevel = level;
-        Repaint();
+        locked = true;
+        if (itemLock == null)
+        {
+            lockLevel = level;
+            itemLock = Reflection.Reflect<RectTransform>(LockTemplate, Transform);
+            if (icon != null)
+                itemLock!.SetSiblingIndex(icon.Transform.GetSiblingIndex() + 1);
+            if (itemLock!.GetComponentInChildren<TextLabel>() is { } text)
+                text.Text = level < 1 ? "VIP" : string.Format("Lv.{0}", level);
+            interactable = false;
+        }
+        RenderData(false);
     }
 
-    public void SetUnlocked() => SetLocked(-1);
+    public void SetUnlocked()
+    {
+        locked = false;
+        if (itemLock != null)
+        {
+            Destroy(itemLock.SceneObject);
+            itemLock = null;
+            lockLevel = -1;
+            interactable = true;
+        }
+        RenderData(false);
+    }
 
-    public void Repaint() => paintVersion++;
+    /// <summary>The change pop: the cell grows back from half its size; a positive duration also fades a colour out of the background.</summary>
+    public void AnimateChanged(Color color, float colorDuration)
+    {
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.TweenScale(1, 0.2f).From(new System.Numerics.Vector3(0.5f)).SetEase(Ease.OutBack);
+        if (colorDuration <= 0 || bg == null)
+            return;
+        bg.Color = color;
+        var target = bg;
+        Tweens.To(() => target.Color, c => target.Color = c, Color.White, 2);
+    }
 
-    protected override void OnEnable() => data?.changeEvent.AddListener(__ItemChanged);
+    public bool IsDraggable() =>
+        data is { isOpened: false } && !IsReadonly && interactable && !isSelectorSelected && dragJudge?.Invoke(this) != false;
 
-    protected override void OnDisable() => data?.changeEvent.RemoveListener(__ItemChanged);
+    public override bool IsDropAcceptable(ItemCell? dragged) =>
+        !isOpened && !IsReadonly && !IsLocked && base.IsDropAcceptable(dragged);
 
-    private void __ItemChanged(bool reloadIcon) => Repaint();
+    public override string ToString() => "ItemCell[" + index + ", " + data + "]";
+
+    protected override void OnUnderHoveringChanged(bool b) => highlight?.SetActive(b);
+
+    protected override void OnEnable()
+    {
+        _StartListening();
+        RenderData(true);
+    }
+
+    protected override void OnDisable()
+    {
+        _StopListening();
+        _StopPulse();
+    }
+
+    protected override void OnDestroy()
+    {
+        _StopListening();
+        _StopPulse();
+        data = null;
+        disposed = true;
+    }
+
+    private void _StartListening()
+    {
+        if (_listening || data == null)
+            return;
+        _listening = true;
+        data.changeEvent.AddListener(__ItemChanged);
+        data.onIconChanged += __IconLoaded;
+    }
+
+    private void _StopListening()
+    {
+        if (!_listening)
+            return;
+        _listening = false;
+        data!.changeEvent.RemoveListener(__ItemChanged);
+        data.onIconChanged -= __IconLoaded;
+    }
+
+    private void __ItemChanged(bool reloadIcon) => RenderData(reloadIcon);
+
+    private void _StopPulse()
+    {
+        _loopLoading?.Interrupt();
+        _loopLoading = null;
+    }
+
+    private void _Tint()
+    {
+        var a = iconGray ? GrayAlpha : 1;
+        if (icon != null && _loopLoading == null)
+            icon.Color = Color.White with { A = a };
+        if (bg != null)
+            bg.Color = bg.Color with { A = UISkin.Color(_BgName()).A * a };
+    }
 }

@@ -20,7 +20,7 @@ public sealed class StorageManager : ItemContainer
     public StorageManager(ItemContainerUI ui)
     {
         this.ui = ui;
-        Init(ui.SceneObject, new ItemData(), ui.cells);
+        Init(ui.SceneObject, new ItemData(), ui.cells, new MoveItemOperator());
     }
 
     public ItemContainerUI ui { get; }

@@ -1,0 +1,102 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// One hero's items as the server keeps them: every item record carries its container ("parent") and slot
+/// ("pos"); containers are the bag, the equipment, the storages and the box items. Callers hold <see cref="Gate"/>.
+/// </summary>
+public sealed class HeroInventory
+{
+    public const int SealedBit = 4;
+    public const int ExtractedBit = 16;
+
+    private readonly Dictionary<long, SerializableObject> _items = [];
+
+    public HeroInventory(long uid)
+    {
+        Uid = uid;
+        AddStorage("Storage 1");
+    }
+
+    public object Gate { get; } = new();
+
+    public long Uid { get; }
+
+    public long BagId => InventoryCommands.BagId(Uid);
+
+    public long EquipId => InventoryCommands.EquipId(Uid);
+
+    /// <summary>The storage container records, in their order; each one's "pos" is its index.</summary>
+    public List<SerializableObject> Storages { get; } = [];
+
+    public IEnumerable<SerializableObject> Items => _items.Values;
+
+    public SerializableObject? Item(long id) => _items.TryGetValue(id, out var item) ? item : (SerializableObject?)null;
+
+    public SerializableObject AddStorage(string name)
+    {
+        var storage = InventoryCommands.Container(InventoryCommands.StorageId(Uid) + Storages.Count, 4, InventoryCommands.StorageCap);
+        storage.Add("pos", Storages.Count);
+        storage.Add("name", name);
+        Storages.Add(storage);
+        return storage;
+    }
+
+    public SerializableObject? Storage(long id)
+    {
+        var index = Storages.FindIndex(s => s.GetInt64KV("id", 0) == id);
+        return index < 0 ? null : (SerializableObject?)Storages[index];
+    }
+
+    /// <summary>The container's slot count, or -1 when the hero has no such container.</summary>
+    public int Capacity(long containerId)
+    {
+        if (containerId == BagId)
+            return InventoryCommands.BagCap;
+        if (containerId == EquipId)
+            return InventoryCommands.EquipCap;
+        if (Storage(containerId) is { } storage)
+            return storage.GetInt32KV("cap", 0);
+        return Item(containerId) is { } box && box.GetInt32KV("cap", 0) > 0 ? box.GetInt32KV("cap", 0) : -1;
+    }
+
+    public IEnumerable<SerializableObject> In(long containerId) =>
+        _items.Values.Where(i => i.GetInt64KV("parent", 0) == containerId).OrderBy(i => i.GetInt32KV("pos", 0));
+
+    public SerializableObject? At(long containerId, int pos) =>
+        _items.Values.Where(i => i.GetInt64KV("parent", 0) == containerId && i.GetInt32KV("pos", -1) == pos)
+            .Select(i => (SerializableObject?)i).FirstOrDefault();
+
+    public int FreeSlot(long containerId)
+    {
+        var taken = In(containerId).Select(i => i.GetInt32KV("pos", 0)).ToHashSet();
+        var cap = Capacity(containerId);
+        for (var pos = 0; pos < cap; pos++)
+        {
+            if (!taken.Contains(pos))
+                return pos;
+        }
+        return -1;
+    }
+
+    public void Put(long containerId, SerializableObject item)
+    {
+        item.Add("parent", containerId);
+        _items[item.GetInt64KV("id", 0)] = item;
+    }
+
+    public void Remove(long id) => _items.Remove(id);
+
+    /// <summary>Drops a container's items, boxes' contents included.</summary>
+    public void Clear(long containerId)
+    {
+        foreach (var item in In(containerId).ToList())
+        {
+            Clear(item.GetInt64KV("id", 0));
+            Remove(item.GetInt64KV("id", 0));
+        }
+    }
+
+    public static bool IsSealed(in SerializableObject box) => (box.GetInt32KV("conState", 0) & SealedBit) != 0;
+}
