@@ -23,6 +23,8 @@ public class ItemContainer : ItemContainerBase
         public ItemData? data;
     }
 
+    private bool _refetching;
+
     public virtual ushort fetchCmd => DefaultFetchCmd;
 
     public virtual long fetchId => id;
@@ -95,6 +97,7 @@ public class ItemContainer : ItemContainerBase
         if (cell is not { isLive: true })
         {
             Log.Error(string.Format("找不到新加物品:{0}-{1}的格子:{2}", it.name, it.id, it.pos));
+            OnOutsideGrid(it);
             return null;
         }
         if (cell.data != null)
@@ -177,8 +180,33 @@ public class ItemContainer : ItemContainerBase
             FireChangedEvent(true);
     }
 
-    /// <summary>A routine that loads the contents; a reply for a container rebound meanwhile is ignored.</summary>
-    public IEnumerator FetchContainerServerData(Action<ItemData[]>? itemsHandler)
+    /// <summary>
+    /// An item outside the grid means the cells and the server disagree: fetched again, once; a fetch that still
+    /// brings such an item is only logged.
+    /// </summary>
+    protected override void OnOutsideGrid(ItemData item)
+    {
+        base.OnOutsideGrid(item);
+        if (_refetching || id == 0)
+            return;
+        _refetching = true;
+        Updater.StartCoro(_Refetch());
+    }
+
+    /// <summary>Loads the contents again after a disagreement with the server.</summary>
+    protected virtual IEnumerator Refetch() => FetchContainerServerData(null);
+
+    private IEnumerator _Refetch()
+    {
+        yield return Refetch();
+        _refetching = false;
+    }
+
+    /// <summary>
+    /// A routine that loads the contents; a reply for a container rebound meanwhile is ignored, a failure is logged
+    /// and reported to <paramref name="failed"/>.
+    /// </summary>
+    public IEnumerator FetchContainerServerData(Action<ItemData[]>? itemsHandler, Action? failed = null)
     {
         var fetchingId = fetchId;
         var request = Connector.Request(fetchSo, fetchCmd, null, Tovrel.Net.CompressMethod.Auto, FetchTimeOut);
@@ -192,6 +220,7 @@ public class ItemContainer : ItemContainerBase
         if (!reply.IsResultSuccess())
         {
             Log.Error((ResultCode)reply.GetCode() + " : " + reply.GetMessage());
+            failed?.Invoke();
             yield break;
         }
         ItemData[] items = [.. (reply.GetDataArray() ?? []).Select(r => new ItemData(r))];

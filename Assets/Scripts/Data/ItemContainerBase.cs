@@ -28,6 +28,12 @@ public abstract class ItemContainerBase : IItemContainer
 
     public IItemSelector? selector { get; private set; }
 
+    /// <summary>The side panes of the screen that shows this container, where its boxes open.</summary>
+    public SideContainer? sideContainer { get; private set; }
+
+    /// <summary>What the other side of the screen shows: the target of moves to the other side.</summary>
+    public IItemContainer? otherSide => sideContainer?.GetOtherSide(this);
+
     public long id { get; private set; }
 
     public int tplId { get; private set; }
@@ -102,6 +108,11 @@ public abstract class ItemContainerBase : IItemContainer
 
     public void InitDisplay(SceneObject go) => _go = go;
 
+    public void SetSideContainer(SideContainer? side) => sideContainer = side;
+
+    /// <summary>Opens the box the cell shows in a side pane of this container's screen.</summary>
+    public void OpenSubContainer(ItemCell cell) => sideContainer?.OpenSubContainer(cell);
+
     public void SetAllReadonly(bool b)
     {
         foreach (var cell in _Cells)
@@ -171,8 +182,9 @@ public abstract class ItemContainerBase : IItemContainer
     }
 
     /// <summary>
-    /// Places items by position. An item without a cell (when out of bounds is not allowed), or whose cell an earlier
-    /// item of the list took, goes to the first empty cell afterwards, with a log line; only a full grid drops items.
+    /// Places items by position. An item whose cell an earlier item of the list took goes to the first empty cell
+    /// afterwards, with a log line; only a full grid drops items. An item whose position lies outside the grid (when
+    /// out of bounds is not allowed) is not placed: the grid and the server disagree, see <see cref="OnOutsideGrid"/>.
     /// </summary>
     public void SetItemsForCells(IReadOnlyList<ItemData> list, bool allowOutOfBounds)
     {
@@ -192,8 +204,7 @@ public abstract class ItemContainerBase : IItemContainer
             }
             else if (!allowOutOfBounds)
             {
-                Log.Error("No such cell pos " + item.pos);
-                queued.Add(item);
+                OnOutsideGrid(item);
             }
         }
         foreach (var cell in _Cells.Where(c => c.isLive && !placed.Contains(c.index)))
@@ -205,6 +216,10 @@ public abstract class ItemContainerBase : IItemContainer
             free.SetData(item);
         }
     }
+
+    /// <summary>An item the server placed outside this grid: logged, not shown.</summary>
+    protected virtual void OnOutsideGrid(ItemData item) =>
+        Log.Error("No such cell pos " + item.pos + " for " + item + " in container " + id + " of " + capacity + " cells");
 
     public void SetCellData(int index, ItemData? data)
     {

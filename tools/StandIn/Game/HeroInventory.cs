@@ -12,6 +12,7 @@ public sealed class HeroInventory
     public const int ExtractedBit = 16;
 
     private readonly Dictionary<long, SerializableObject> _items = [];
+    private readonly Dictionary<long, int> _otherContainers = [];
 
     public HeroInventory(long uid)
     {
@@ -43,6 +44,9 @@ public sealed class HeroInventory
         return storage;
     }
 
+    /// <summary>A container that is neither the hero's bag, equipment, storage nor box (a land's build storage).</summary>
+    public void AddContainer(long id, int cap) => _otherContainers[id] = cap;
+
     public SerializableObject? Storage(long id)
     {
         var index = Storages.FindIndex(s => s.GetInt64KV("id", 0) == id);
@@ -56,6 +60,8 @@ public sealed class HeroInventory
             return InventoryCommands.BagCap;
         if (containerId == EquipId)
             return InventoryCommands.EquipCap;
+        if (_otherContainers.TryGetValue(containerId, out var cap))
+            return cap;
         if (Storage(containerId) is { } storage)
             return storage.GetInt32KV("cap", 0);
         return Item(containerId) is { } box && box.GetInt32KV("cap", 0) > 0 ? box.GetInt32KV("cap", 0) : -1;

@@ -8,7 +8,7 @@ namespace Tovrel.StandIn.Game;
 /// ("inventory"), the storages (40 cells each) from the storage list (218), a container's items from 200 {"id"}.
 /// Moves (201), combines (212), storage unlock, rename and reorder (219, 203, 220), a box's extract (210) and seal
 /// (211) change the hero's items as the game server does, and each can be refused, delayed or lost
-/// (<see cref="Fault"/>). Combines and renames are followed by notice 204, extracts by notice 208.
+/// (<see cref="Fault"/>). Combines and renames are followed by notice 204, as the game server sends it.
 /// </summary>
 public sealed class InventoryCommands
 {
@@ -28,7 +28,6 @@ public sealed class InventoryCommands
     public const int EquipCap = 8;
     public const int StorageCap = 40;
     public const int MaxStorages = 12;
-    public const int BagRoot = 1;
 
     private static readonly ushort[] _faultable = [MoveItem, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
 
@@ -91,6 +90,15 @@ public sealed class InventoryCommands
             foreach (var item in items)
                 inventory.Put(containerId, item);
         }
+    }
+
+    /// <summary>A container of the hero that is none of its own (a land's build storage), with its items.</summary>
+    public void SetOtherContainer(long uid, long containerId, int cap, IEnumerable<SerializableObject> items)
+    {
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+            inventory.AddContainer(containerId, cap);
+        SetItems(uid, containerId, items);
     }
 
     /// <summary>
@@ -319,12 +327,7 @@ public sealed class InventoryCommands
             _Place(item, target, inventory.FreeSlot(target));
         box.Add("conState", box.GetInt32KV("conState", 0) | HeroInventory.ExtractedBit);
         box.Add("expire", 0);
-        var moved = _List(contents.Select(_Place));
-        var notice = _List(contents.Select(i => i.Clone()));
-        foreach (var item in notice.GetArray()!)
-            item.Add("root", BagRoot);
-        _Notice(context, ItemsAddUpdateRemove, notice);
-        return Replies.Ok(moved);
+        return Replies.Ok(_List(contents.Select(_Place)));
     }
 
     private static SerializableObject _Seal(HeroInventory inventory, CommandContext context)

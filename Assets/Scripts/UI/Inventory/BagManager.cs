@@ -36,7 +36,32 @@ public sealed class BagManager : ItemContainer
         Connector.RemoveListen(ItemsChangeNotice, __NoticeItemsChange);
     }
 
+    /// <summary>The window that holds the bag now.</summary>
+    public IBagMonopoly? pluginHolder { get; private set; }
+
     public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
+
+    /// <summary>
+    /// Lends the bag to a window: the window that held it is cancelled, the bag's boxes open in the new window's
+    /// side panes and its grid moves under <paramref name="parent"/>.
+    /// </summary>
+    public void Plugin(SideContainer? sideHolder, Transform parent, IBagMonopoly holder)
+    {
+        if (!ReferenceEquals(holder, pluginHolder))
+        {
+            var previous = pluginHolder;
+            pluginHolder = holder;
+            previous?.CancelAndClose();
+        }
+        SetSideContainer(sideHolder);
+        ui.Transform.SetParent(parent, false);
+    }
+
+    public void ClearPlugin(IBagMonopoly p)
+    {
+        if (ReferenceEquals(p, pluginHolder))
+            pluginHolder = null;
+    }
 
     /// <summary>The item by id in the bag, the equipment or the storages, boxes inside them included.</summary>
     public bool TryGetItemInAll(long itemId, out ItemData? it)
@@ -53,11 +78,13 @@ public sealed class BagManager : ItemContainer
 
     private static void __NoticeBagChange(SerializableObject payload)
     {
-        if (payload.GetArray() is not { } list)
+        if (_Elements(ItemsAddUpdateRemoveNotice, payload) is not { } list)
             return;
         var changed = new HashSet<ItemContainer>();
         foreach (var element in list)
         {
+            if (!_IsItem(ItemsAddUpdateRemoveNotice, element))
+                continue;
             ItemContainer? target = element.GetInt32KV("root", BagRoot) switch
             {
                 BagRoot => UIManager.Bag,
@@ -78,14 +105,33 @@ public sealed class BagManager : ItemContainer
     // The storage manager finds only its storage records here, not the items inside a storage.
     private static void __NoticeItemsChange(SerializableObject payload)
     {
-        if (payload.GetArray() is not { } list)
+        if (_Elements(ItemsChangeNotice, payload) is not { } list)
             return;
         foreach (var element in list)
         {
+            if (!_IsItem(ItemsChangeNotice, element))
+                continue;
             var id = element.GetInt64KV("id", 0);
             _ = UIManager.Bag?.UpdateItem(id, element, true) == true
                 || UIManager.Equip?.UpdateItem(id, element, false) == true
                 || UIManager.Storage?.UpdateItem(id, element, false) == true;
         }
+    }
+
+    // A damaged notice changes nothing: logged whole, so the server's fault can be found.
+    private static List<SerializableObject>? _Elements(ushort notice, in SerializableObject payload)
+    {
+        if (payload.GetArray() is { } list)
+            return list;
+        Log.Error("Notice " + notice + " is damaged (not a list), ignored: " + payload.ToJson());
+        return null;
+    }
+
+    private static bool _IsItem(ushort notice, in SerializableObject element)
+    {
+        if (element.type == SerializableObject.Type.Map && element.GetInt64KV("id", 0) >= 1)
+            return true;
+        Log.Error("Notice " + notice + " has a damaged element (no item id), skipped: " + element.ToJson());
+        return false;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
@@ -7,13 +8,15 @@ namespace Tovrel.UI.Inventory;
 
 /// <summary>
 /// The current land's build storage of premade model products. Change notices that arrive before the first fetch
-/// has completed are kept and applied in order once it has.
+/// has completed are kept and applied in order once it has; past <see cref="MaxBufferedUpdates"/> of them the
+/// buffer is dropped and the contents fetched again. A failed fetch is tried again at the next <see cref="Show"/>.
 /// </summary>
 public sealed class BuildStorageManager : ItemContainer
 {
     public const string Template = "UI/BuildStorageUI";
     public const ushort StorageUpdateNotice = 374;
     public const int ContainerTemplate = -200;
+    public const int MaxBufferedUpdates = 64;
 
     private readonly Queue<SerializableObject> _bufferedUpdates = new();
     private bool _listening;
@@ -66,7 +69,7 @@ public sealed class BuildStorageManager : ItemContainer
     public void FetchServerData()
     {
         fetching = true;
-        Updater.StartCoro(FetchContainerServerData(_ => InitStorage()));
+        Updater.StartCoro(FetchContainerServerData(_ => InitStorage(), () => fetching = false));
         if (_listening)
             return;
         _listening = true;
@@ -83,6 +86,13 @@ public sealed class BuildStorageManager : ItemContainer
 
     public void UpdateItems(SerializableObject payload)
     {
+        if (!inited && _bufferedUpdates.Count >= MaxBufferedUpdates)
+        {
+            Log.Error("Build storage: more than " + MaxBufferedUpdates + " changes before its contents came; fetching them again");
+            _bufferedUpdates.Clear();
+            FetchServerData();
+            return;
+        }
         if (!inited)
         {
             _bufferedUpdates.Enqueue(payload);
