@@ -27,10 +27,10 @@ public sealed class ItemContainerTests : IDisposable
     private static long?[] _Shown(ItemContainerBase c) => [.. c.cells!.Select(cell => cell.data?.id)];
 
     [Fact]
-    public void AnItemWithoutACellGoesToTheFirstEmptyOneUnlessOutOfBoundsIsAllowed()
+    public void AnItemOutsideTheGridIsLoggedAndNotPlaced()
     {
         var bag = _Bag(3, (1, 12), (2, 1));
-        Assert.Equal([1L, 2L, null], _Shown(bag));
+        Assert.Equal([null, 2L, null], _Shown(bag));
         Assert.True(_clock.Logs.Has("No such cell pos 12"));
 
         bag.SetItemsForCells([_Item(1, 12), _Item(2, 1)], true);
