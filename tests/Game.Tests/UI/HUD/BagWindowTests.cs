@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
@@ -12,17 +13,24 @@ namespace Tovrel.Tests.UI.HUD;
 /// </summary>
 public sealed class BagWindowTests : IDisposable
 {
-    private readonly InventoryHarness _inv = new();
+    private readonly InventoryHarness _inv;
     private readonly CsBag _bag;
 
     public BagWindowTests()
     {
+        // Five storages at most, the fourth for 200.
+        CehuaTable.ConfigTable.SetTable([Rows.Map(("key", "WarehousePrices"), ("value", Rows.List(0, 0, 100, 200, 300)))]);
+        _inv = new InventoryHarness();
         _bag = UIManager.csBag!;
         _bag.SetVisible(true);
         _inv.Hud.Net.Host.Step();
     }
 
-    public void Dispose() => _inv.Dispose();
+    public void Dispose()
+    {
+        _inv.Dispose();
+        CehuaTable.ConfigTable.SetTable(null);
+    }
 
     private StorageManager Storage => _inv.Storage;
 
@@ -69,6 +77,8 @@ public sealed class BagWindowTests : IDisposable
         Assert.Equal(200, chooser.nextPrice);
         chooser.__Unlock();
         _inv.Hud.Net.WaitFor(() => Storage.storages.Count == 4, "the unlocked storage");
+        Assert.True(chooser.unlockButton!.SceneObject.ActiveSelf);
+        Assert.Equal(5, chooser.maxStorageCount);
         Assert.Equal("4/4", StorageUI.pageStepper.GetValueText(4));
 
         _Edit("Tools", 1, refused: true);

@@ -58,39 +58,9 @@ internal sealed class InventoryHarness : IDisposable
         Hud.Net.Host.Step(31);
     }
 
-    /// <summary>The items the cells show, by id: their container, slot and stack; each item's "pos" must be its slot.</summary>
-    public Dictionary<long, (long Parent, int Pos, int Stack)> Shown()
-    {
-        var shown = new Dictionary<long, (long, int, int)>();
-        foreach (var container in Containers)
-        {
-            foreach (var cell in container.cells!.Where(c => c.data != null))
-            {
-                Assert.Equal(cell.index, cell.data!.pos);
-                Assert.True(shown.TryAdd(cell.data.id, (container.id, cell.index, cell.data.stack)), "shown twice: " + cell.data);
-            }
-        }
-        return shown;
-    }
+    public Dictionary<long, (long Parent, int Pos, int Stack)> Shown() => InventoryState.Shown();
 
-    /// <summary>The stand-in's items in the shown containers, and how many items each box holds there.</summary>
-    public (Dictionary<long, (long Parent, int Pos, int Stack)> Items, Dictionary<long, int> BoxCounts) Server()
-    {
-        var all = StandIn.Snapshot(Uid);
-        var shownIds = Containers.Select(c => c.id).ToHashSet();
-        var items = all.Where(kv => shownIds.Contains(kv.Value.Parent)).ToDictionary(kv => kv.Key, kv => kv.Value);
-        var boxes = all.GroupBy(kv => kv.Value.Parent).Where(g => !shownIds.Contains(g.Key)).ToDictionary(g => g.Key, g => g.Count());
-        return (items, boxes);
-    }
-
-    /// <summary>The cells show exactly what the stand-in holds, and every box the count of items in it there.</summary>
-    public void AssertInStep()
-    {
-        var (items, boxes) = Server();
-        Assert.Equal(items.OrderBy(kv => kv.Key), Shown().OrderBy(kv => kv.Key));
-        foreach (var box in Bag.cells!.Concat(Storage.cells!).Select(c => c.data).Where(d => d is { isContainer: true }))
-            Assert.Equal(boxes.GetValueOrDefault(box!.id), box.count);
-    }
+    public void AssertInStep() => InventoryState.AssertInStep(StandIn, Uid);
 
     public void Dispose()
     {

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Platform;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.Tests.UI.HUD;
+using Tovrel.UI;
+using Tovrel.UI.HUD;
+using Tovrel.UI.Inventory;
+
+namespace Tovrel.Tests.EndToEnd;
+
+/// <summary>
+/// The bag through the real program in an offscreen window, by injected drags: a move, a swap, a combine, a drop
+/// into a box, a dress put on and a dress of the other gender refused with its toast. Each drop shows at once and
+/// then equals the stand-in's records. With <see cref="PageShotTests.ShotsVariable"/> set the equipment side, a
+/// drag in flight, the storages with their chooser and an open box are saved for a person to look at.
+/// </summary>
+public abstract class BagPagesTests : IDisposable
+{
+    private readonly SdlPlatformLayer _window;
+    private readonly LoaderHarness _app;
+    private readonly long _uid;
+    private readonly int _width;
+    private readonly int _height;
+
+    protected BagPagesTests(int width, int height)
+    {
+        (_width, _height) = (width, height);
+        PageHarness.UseRepoAssets();
+        _window = SdlPlatformLayer.Offscreen("bag", width, height);
+        _app = new LoaderHarness(_window);
+        // A small land 1002, so that entering it at random takes no long.
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
+        _uid = _app.StoreLogin("alice");
+        _app.GiveHero(_uid, record: hero => hero.Add("inventory", InventoryCommands.NewInventory(_uid)));
+        StandIn.GiveSample(_uid);
+        _app.Open().lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+    }
+
+    private InventoryCommands StandIn => _app.Net.StandIn.Inventory;
+
+    private Engine.Core.TestHost Host => _app.Net.Host;
+
+    private static BagManager Bag => UIManager.Bag!;
+
+    public void Dispose()
+    {
+        OperatorManager.Clear();
+        _app.Dispose();
+        _window.Dispose();
+    }
+
+    [Fact]
+    public void InjectedDragsMoveSwapCombineBoxAndDressAndEachEndsAsTheServerHasIt()
+    {
+        _Click(UIManager.csHUD!.GetComponentInChildren<HUDBagButton>()!);
+        _app.RunUntil(() => UIManager.csBag!.IsVisible && Bag.GetItemCount() == 7 && UIManager.Storage!.page == 0, "the bag window and its items");
+        _Shot("BagEquipment");
+
+        var skirt = Bag.cells![3].data!;
+        _Drag(Bag.cells[3], Bag.cells[20]);
+        Assert.Same(skirt, Bag.cells[20].data);
+        _InStep();
+
+        var coat = Bag.cells[4].data!;
+        _Drag(Bag.cells[20], Bag.cells[4]);
+        Assert.Same(coat, Bag.cells[20].data);
+        _InStep();
+
+        _Drag(Bag.cells[0], Bag.cells[1]);
+        Assert.Equal((5, 10), (Bag.cells[0].data!.stack, Bag.cells[1].data!.stack));
+        _InStep();
+
+        var box = Bag.cells[5];
+        _Drag(Bag.cells[2], box, shot: "BagDrag");
+        Assert.Null(Bag.cells[2].data);
+        _InStep();
+        Assert.Equal(1, box.data!.count);
+
+        var equip = UIManager.Equip!.cells!;
+        _Drag(Bag.cells[4], equip[0]);
+        Assert.Same(skirt, equip[0].data);
+        _InStep();
+
+        _Drag(Bag.cells[20], equip[1]);
+        Assert.Same(coat, Bag.cells[20].data);
+        _app.RunUntil(() => PageHarness.Live<FlyTipPureText>().Any(t => t.text!.Text == LocalizationUtils.Inventory("equipTipGenderMismatch")), "the gender toast");
+        _InStep();
+
+        var bag = UIManager.csBag!;
+        _Click(bag.storageGroup!.Transform.GetChild(CsBag.StorageTab));
+        var storage = UIManager.Storage!;
+        _app.RunUntil(() => storage.ui.SceneObject.ActiveInHierarchy, "the storage side");
+        // The side pops in over 0.3 s; a click lands where the title is once it stands still.
+        Host.Step(30);
+        _Click(storage.ui.titleButton!);
+        _app.RunUntil(() => storage.ui.storageChooser!.IsShowing, "the chooser");
+        _Shot("BagStorages");
+        _Click(storage.ui.storageChooser!.RowOf(storage.storages.GetData(1))!);
+        _app.RunUntil(() => storage.page == 1 && storage.itemData!.IsContainedItemsSet(), "the second storage");
+
+        Bag.OpenSubContainer(box);
+        _app.RunUntil(() => bag.sideHolder!.subLeft!.IsVisible() && box.data.IsContainedItemsSet(), "the open box");
+        _Shot("BagBox");
+    }
+
+    private void _InStep() => InventoryState.AssertInStep(StandIn, _uid);
+
+    // A press, a drag in short steps and a release a frame apart; the drop shows before the reply is waited for.
+    private void _Drag(ItemCell from, ItemCell to, string? shot = null)
+    {
+        Host.Step();
+        var (a, b) = (TestPointer.CenterOf(from), TestPointer.CenterOf(to));
+        Input.InjectPointerMove(a);
+        Host.Step();
+        Input.InjectMouseButton(0, true, a);
+        Host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            Input.InjectPointerMove(Vector2.Lerp(a, b, i / 6f));
+            Host.Step();
+        }
+        if (shot != null)
+        {
+            Assert.True(to.highlight!.ActiveSelf);
+            _Shot(shot, settle: false);
+        }
+        Input.InjectMouseButton(0, false, b);
+        Host.Step();
+        _app.Net.WaitFor(() => OperatorManager.busyCount == 0, "the drop's reply");
+    }
+
+    private void _Click(Component widget)
+    {
+        Host.Step();
+        var at = TestPointer.CenterOf(widget);
+        Input.InjectPointerMove(at);
+        Host.Step();
+        Input.InjectMouseButton(0, true, at);
+        Host.Step();
+        Input.InjectMouseButton(0, false, at);
+        Host.Step(2);
+    }
+
+    private void _Shot(string name, bool settle = true)
+    {
+        if (settle)
+            Host.Step(20);
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            _window.SaveScreenshot(Path.Combine(folder, $"{name}-{_width}x{_height}.png"));
+        }
+        var faults = ShotChecks.Faults(_window.ReadFrame(), _width, _height);
+        Assert.True(faults.Count == 0, name + ": " + string.Join("\n", faults));
+    }
+}
+
+/// <summary>The bag's flows at 1280 x 720.</summary>
+public sealed class BagPagesLandscapeTests() : BagPagesTests(1280, 720);
+
+/// <summary>The same flows on a portrait screen.</summary>
+public sealed class BagPagesPortraitTests() : BagPagesTests(720, 1280);
