@@ -33,6 +33,8 @@ public abstract class BagPagesTests : IDisposable
     {
         (_width, _height) = (width, height);
         PageHarness.UseRepoAssets();
+        // Toasts start from an empty queue: one an earlier test left flying blocks the queue.
+        FlyTipPureText.Reset();
         _window = SdlPlatformLayer.Offscreen("bag", width, height);
         _app = new LoaderHarness(_window);
         // A small land 1002, so that entering it at random takes no long.
@@ -54,6 +56,8 @@ public abstract class BagPagesTests : IDisposable
     public void Dispose()
     {
         OperatorManager.Clear();
+        // A toast still flying leaves the toasts' queue blocked for the next test.
+        FlyTipPureText.Reset();
         _app.Dispose();
         _window.Dispose();
     }

@@ -3,6 +3,7 @@ using Tovrel.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.Inventory;
 
 namespace Tovrel.Tests.UI.HUD;
@@ -200,6 +201,23 @@ public sealed class BagWindowTests : IDisposable
         _inv.Hud.Net.Host.Step(10);
         Assert.Equal(1, _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.Seal));
         Assert.Contains(_inv.Hud.Net.Logs.Lines, l => l.text.StartsWith("Auto seal of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheHerosPictureIsAPreviewBodyRenderedAtTheImagesSizeThatFollowsTheEquipment()
+    {
+        var pane = _bag.heroImage!.GetComponent<HeroPreviewPane>()!;
+        _inv.Hud.Net.Host.Step(2);
+        Assert.Equal("-Preview Body-", pane.structure!.SceneObject.Name);
+        var size = _bag.heroImage.RectTransform.rect.Size;
+        Assert.Equal(((int)size.X, (int)size.Y), (pane.heroRenderTex!.Width, pane.heroRenderTex.Height));
+        Assert.Same(pane.heroRenderTex, _bag.heroImage.Texture);
+        Assert.Equal(AvatarPreviewPane.PreviewSpot, pane.structure.Transform.Position);
+
+        var changes = 0;
+        pane.dressRenderer!.OnChanging += () => changes++;
+        _inv.Settle(InventoryHarness.Drop(_inv.Named("Rose Skirt"), _inv.Equip.cells![0]));
+        Assert.True(changes >= 1);
     }
 
     [Fact]
