@@ -1,4 +1,5 @@
 using Engine.Math;
+using Tovrel.Building.UI;
 using Tovrel.Scene;
 
 namespace Tovrel.Building.Units;
@@ -9,9 +10,6 @@ namespace Tovrel.Building.Units;
 /// </summary>
 public abstract class ColorLightUnit : BulbUnit
 {
-    public const string KEY_INTENSITY = "li";
-    public const float DEFAULT_INTENSITY = 1f;
-
     private Color _color = Color.White;
     private MaterialAttribute.ValueSource _colorVs;
 
@@ -20,9 +18,18 @@ public abstract class ColorLightUnit : BulbUnit
     /// <summary>The intensity of the attributes.</summary>
     public float intensity { get; protected set; }
 
-    protected float ReadIntensity() => refer!.custom.GetFloat(KEY_INTENSITY, DEFAULT_INTENSITY);
+    protected float ReadIntensity() => Items.LightIntensityItem.Get(refer!.custom);
 
     protected static SceneEnv? env => SceneEnv.Current;
+
+    protected override void InitDefaultRestriction()
+    {
+        refer!.custom.SetItems(customItems);
+        base.InitDefaultRestriction();
+    }
+
+    /// <summary>What the editor's custom tab offers: the intensity.</summary>
+    protected virtual ICustomAttributeItem[] customItems => [Items.LightIntensityItem];
 
     protected override void ValidateMaterial()
     {

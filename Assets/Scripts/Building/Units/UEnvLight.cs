@@ -1,3 +1,4 @@
+using Tovrel.Building.UI;
 using Tovrel.Scene;
 
 namespace Tovrel.Building.Units;
@@ -16,7 +17,7 @@ public sealed class UEnvLight : SceneLightUnit
         if (env == null)
             return;
         refer!.material.SetColor(MaterialSide.Front, env.envLightColor, false);
-        refer.custom.SetFloat(KEY_INTENSITY, env.envLightIntensity, DEFAULT_INTENSITY, false);
+        Items.LightIntensityItem.Set(refer.custom, env.envLightIntensity, false);
     }
 
     protected override void SetCustomControl(SceneEnv scene, bool on) => scene.customEnvLightControl = on;

@@ -1,19 +1,19 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
+using Tovrel.Building.UI;
 using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
+using Light = Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass.Light;
 
 namespace Tovrel.Building.Units;
 
 /// <summary>
-/// A point light at the unit's place with the unit's colour, intensity ("li") and range ("lr"). It lights the land
-/// exactly while rendering is enabled in the unit's hierarchy; in the editor a range sphere shows while selected.
+/// A point light of the clustered lighting at the unit's place, with the unit's colour, intensity ("li") and range
+/// ("lr"). It lights the land exactly while rendering is enabled in the unit's hierarchy, for the cameras of the
+/// focus scene while the unit is focused; in the editor a range sphere shows while selected.
 /// </summary>
 public sealed class ULight : ColorLightUnit
 {
-    public const string KEY_RANGE = "lr";
-    public const float DEFAULT_RANGE = 5f;
-
     private Light _light = null!;
     private Transform _sphere = null!;
     private bool _focused;
@@ -30,12 +30,13 @@ public sealed class ULight : ColorLightUnit
     public override Complexity CountComplexity() =>
         new(1, refer!.isRenderEnabledInHierarchy ? 5000 : COMPLEXITY_UNIT_SELF, 0, 0, 1, 0);
 
+    protected override ICustomAttributeItem[] customItems => [Items.LightIntensityItem, Items.LightRangeItem];
+
     protected override void InitExt()
     {
         base.InitExt();
         _light = SceneObject.AddComponent<Light>();
-        _light.Type = LightType.Point;
-        _light.Enabled = false;
+        _light.type = Light.Type.Point;
         _sphere = AddLookTemplate("RangeSphere");
         SetSelectedLook(_sphere.SceneObject);
         if (refer!.isRenderEnabledInHierarchy)
@@ -46,20 +47,24 @@ public sealed class ULight : ColorLightUnit
     protected override void ValidateCustom()
     {
         base.ValidateCustom();
-        var range = refer!.custom.GetFloat(KEY_RANGE, DEFAULT_RANGE);
+        var range = Items.LightRangeItem.Get(refer!.custom);
         intensity = ReadIntensity();
-        _light.Range = range;
-        _light.Intensity = intensity;
+        _light.radius = range;
+        _light.intensity = intensity;
         _sphere.LocalScale = new Vector3(2 * range);
     }
 
-    protected override void ApplyColor() => _light.Color = new Engine.Math.Color(color.R, color.G, color.B).Linear;
+    protected override void ApplyColor()
+    {
+        var linear = color.Linear;
+        _light.color = new Vector3(linear.R, linear.G, linear.B);
+    }
 
-    public override void SetFeature(float value) => _light.Intensity = value;
+    public override void SetFeature(float value) => _light.intensity = value;
 
     public override float ResetFeatures()
     {
-        _light.Intensity = intensity;
+        _light.intensity = intensity;
         return intensity;
     }
 
@@ -89,15 +94,17 @@ public sealed class ULight : ColorLightUnit
 
     private RenderQueueType _QueueType(bool focused) => focused ? RenderQueueType.CameraFocusScene : manager!.gpuDrivenDefaultType;
 
+    // Registered again under the new queue: a registered light is never added twice.
     private void _Register(RenderQueueType type)
     {
+        ClusterBasedLightingPass.RemoveLight(_light);
+        ClusterBasedLightingPass.AddLight(type, _light);
         lightQueueType = type;
-        _light.Enabled = true;
     }
 
     private void _Unregister()
     {
+        ClusterBasedLightingPass.RemoveLight(_light);
         lightQueueType = RenderQueueType.None;
-        _light.Enabled = false;
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Tovrel.Building.UI;
 using Tovrel.Scene;
 
 namespace Tovrel.Building.Units;
@@ -39,7 +40,7 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
         Transform.Rotation = sun.Transform.Rotation;
         refer!.rotation.SetValue(Rotations.ToEuler(Transform.LocalRotation), false);
         refer.material.SetColor(MaterialSide.Front, sun.Color, false);
-        refer.custom.SetFloat(KEY_INTENSITY, sun.Intensity, DEFAULT_INTENSITY, false);
+        Items.LightIntensityItem.Set(refer.custom, sun.Intensity, false);
     }
 
     protected override void SetCustomControl(SceneEnv scene, bool on) => scene.customSkyLightControl = on;

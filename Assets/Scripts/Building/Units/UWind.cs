@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tovrel.Building.UI;
 using Tovrel.Scene;
 
 namespace Tovrel.Building.Units;
@@ -11,9 +12,6 @@ namespace Tovrel.Building.Units;
 /// </summary>
 public sealed class UWind : BulbUnit, IRunnable
 {
-    public const string KEY_SPEED = ColorLightUnit.KEY_INTENSITY;
-    public const float DEFAULT_SPEED = 1f;
-
     private Transform _dir = null!;
     private float _intensity;
 
@@ -41,8 +39,12 @@ public sealed class UWind : BulbUnit, IRunnable
         manager!.runs.winds.Join();
     }
 
-    // No material sides: the wind has no colour.
-    protected override void InitDefaultRestriction() => InitSides([]);
+    // No material sides: the wind has no colour; its speed is the light units' intensity item.
+    protected override void InitDefaultRestriction()
+    {
+        refer!.custom.SetItems([Items.LightIntensityItem]);
+        InitSides([]);
+    }
 
     protected override void InitDefaultAttributes()
     {
@@ -52,14 +54,14 @@ public sealed class UWind : BulbUnit, IRunnable
         if (dir != Vector3.Zero)
             Transform.LocalRotation = Rotations.LookRotation(dir, Vector3.UnitY);
         refer!.rotation.SetValue(Rotations.ToEuler(Transform.LocalRotation), false);
-        refer.custom.SetFloat(KEY_SPEED, env.defaultWindSpeed, DEFAULT_SPEED, false);
+        Items.LightIntensityItem.Set(refer.custom, env.defaultWindSpeed, false);
         _intensity = env.defaultWindSpeed;
     }
 
     protected override void ValidateCustom()
     {
         base.ValidateCustom();
-        _intensity = refer!.custom.GetFloat(KEY_SPEED, DEFAULT_SPEED);
+        _intensity = Items.LightIntensityItem.Get(refer!.custom);
         env?.SetWindSpeed(_intensity);
     }
 

@@ -3,8 +3,10 @@ using Engine;
 using Engine.Math;
 using Engine.Rendering;
 using Tovrel.Building;
+using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
 using Tovrel.Scene;
 
 namespace Tovrel.Tests.Building.Units;
@@ -42,32 +44,61 @@ public sealed class LightUnitTests : IDisposable
     {
         var light = _world.Add<ULight>(Vector3.Zero);
         Assert.Equal(new Vector3(10), light.rangeSphere.LocalScale);
-        light.refer!.custom.SetFloat(ULight.KEY_RANGE, 3f, ULight.DEFAULT_RANGE, false);
-        light.refer.custom.SetFloat(ColorLightUnit.KEY_INTENSITY, 0.5f, 1f, false);
+        Items.LightRangeItem.Set(light.refer!.custom, 3f, false);
+        Items.LightIntensityItem.Set(light.refer.custom, 0.5f, false);
         light.refer.material.SetColor(MaterialSide.Front, new Color32(255, 128, 0, 255), false);
         light.Validate(ValidateFlag.Custom | ValidateFlag.Material);
 
-        Assert.Equal((3f, 0.5f, new Vector3(6)), (light.light.Range, light.light.Intensity, light.rangeSphere.LocalScale));
-        Assert.Equal(new Color(1f, 128 / 255f, 0f).Linear, light.light.Color);
-        Assert.True(light.light.Enabled);
-        Assert.Equal(RenderQueueType.CameraScene, light.lightQueueType);
+        Assert.Equal((3f, 0.5f, new Vector3(6)), (light.light.radius, light.light.intensity, light.rangeSphere.LocalScale));
+        Assert.Equal(_Linear(new Color(1f, 128 / 255f, 0f)), light.light.color);
+        Assert.Equal(ClusterBasedLightingPass.Light.Type.Point, light.light.type);
+        _AssertLightsFor(RenderQueueType.CameraScene, light);
         Assert.Equal(5000, light.CountComplexity().complexity);
 
         light.SetFocus(true);
-        Assert.Equal(RenderQueueType.CameraFocusScene, light.lightQueueType);
+        _AssertLightsFor(RenderQueueType.CameraFocusScene, light);
         light.refer.SetBool(UnitRefer.KEY_RENDER, false);
-        Assert.False(light.light.Enabled);
+        _AssertLightsFor(RenderQueueType.None, light);
         Assert.Equal(4, light.CountComplexity().complexity);
         light.refer.SetBool(UnitRefer.KEY_RENDER, true);
-        Assert.Equal(RenderQueueType.CameraFocusScene, light.lightQueueType);
+        _AssertLightsFor(RenderQueueType.CameraFocusScene, light);
 
         light.SetFeature(0.9f);
-        Assert.Equal(0.9f, light.light.Intensity);
+        Assert.Equal(0.9f, light.light.intensity);
         Assert.Equal(0.5f, light.ResetFeatures());
-        Assert.Equal(0.5f, light.light.Intensity);
+        Assert.Equal(0.5f, light.light.intensity);
 
         light.refer.Dispose(true);
-        Assert.False(light.light.Enabled);
+        _AssertLightsFor(RenderQueueType.None, light);
+    }
+
+    private static Vector3 _Linear(Color c) => new(c.Linear.R, c.Linear.G, c.Linear.B);
+
+    // The light is in the clustered lighting's list of exactly that camera queue, or of none.
+    private static void _AssertLightsFor(RenderQueueType type, ULight light)
+    {
+        Assert.Equal(type, light.lightQueueType);
+        foreach (var queue in new[] { RenderQueueType.CameraScene, RenderQueueType.CameraFocusScene })
+            Assert.Equal(queue == type, ClusterBasedLightingPass.LightsOf(queue)?.Contains(light.light) == true);
+    }
+
+    [Fact]
+    public void TheEditorOffersIntensityAndRangeHeldToTheirRanges()
+    {
+        var light = _world.Add<ULight>(Vector3.Zero);
+        var sky = _world.Add<USkyLight>(Vector3.Zero);
+        var wind = _world.Add<UWind>(Vector3.Zero);
+        Assert.Equal(["li", "lr"], light.refer!.custom.GetItems().Select(i => i.key));
+        Assert.Equal(["li"], sky.refer!.custom.GetItems().Select(i => i.key));
+        Assert.Equal(["li"], wind.refer!.custom.GetItems().Select(i => i.key));
+        Assert.Equal(("iLightInten", "iLightRange"), (Items.LightIntensityItem.label, Items.LightRangeItem.label));
+
+        // Stored values outside the ranges read as the nearest end: a light of 80 m reaches 50 m.
+        light.refer.custom.SetFloat("lr", 80f, 5f, false);
+        light.refer.custom.SetFloat("li", 3f, 1f, true);
+        Assert.Equal((50f, 1f, new Vector3(100)), (light.light.radius, light.light.intensity, light.rangeSphere.LocalScale));
+        Items.LightRangeItem.Set(light.refer.custom, 5f, false);
+        Assert.False(light.refer.custom.HasValue("lr"));
     }
 
     public static TheoryData<bool, MaterialAttribute.ValueSource, bool> DirectColours => new()
@@ -92,7 +123,7 @@ public sealed class LightUnitTests : IDisposable
         light.SetFaceDirectly(MaterialSide.Front, face, source);
 
         Assert.Equal(taken ? new Color(1f, 0f, 0f, before.A) : before, light.color);
-        Assert.Equal(taken ? new Color(1f, 0f, 0f).Linear : new Color(before.R, before.G, before.B).Linear, light.light.Color);
+        Assert.Equal(_Linear(taken ? new Color(1f, 0f, 0f) : before), light.light.color);
     }
 
     [Fact]
@@ -103,7 +134,7 @@ public sealed class LightUnitTests : IDisposable
         Assert.True(_env.customEnvLightControl);
         Assert.Equal(2, _world.build.runs.envLights.count);
         b.refer!.material.SetColor(MaterialSide.Front, new Color32(255, 0, 0, 255), true);
-        b.refer.custom.SetFloat(ColorLightUnit.KEY_INTENSITY, 0.5f, 1f, true);
+        Items.LightIntensityItem.Set(b.refer.custom, 0.5f, true);
         Assert.Equal(new Color(0.5f, 0f, 0f, 1f), RenderPipeline.AmbientColor);
 
         b.refer.Dispose(true);
@@ -158,7 +189,7 @@ public sealed class LightUnitTests : IDisposable
         Assert.True(Vector3.Distance(Vector3.UnitZ, wind.Transform.Forward) < 1e-4f);
         Assert.Equal(_env.defaultWindSpeed, wind.intensity);
 
-        wind.refer!.custom.SetFloat(UWind.KEY_SPEED, 0.4f, UWind.DEFAULT_SPEED, true);
+        Items.LightIntensityItem.Set(wind.refer!.custom, 0.4f, true);
         Assert.Equal(0.4f, _env.targetWindSpeed);
         var speed = _env.windSpeed;
         _world.host.Step(5);
@@ -173,7 +204,7 @@ public sealed class LightUnitTests : IDisposable
 
         // The one validated last sets the wind; deleting it while another is left changes nothing.
         var second = _world.Add<UWind>(Vector3.Zero);
-        second.refer!.custom.SetFloat(UWind.KEY_SPEED, 0.6f, UWind.DEFAULT_SPEED, true);
+        Items.LightIntensityItem.Set(second.refer!.custom, 0.6f, true);
         second.refer.Dispose(true);
         Assert.Equal(0.6f, _env.targetWindSpeed);
         wind.refer.Dispose(true);

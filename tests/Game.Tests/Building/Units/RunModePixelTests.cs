@@ -4,6 +4,8 @@ using Engine.Math;
 using Engine.Rendering;
 using Tovrel.Building;
 using Tovrel.Building.Units;
+using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
 using Tovrel.Tests.Rendering;
 
 namespace Tovrel.Tests.Building.Units;
@@ -49,7 +51,7 @@ public sealed class RunModePixelTests : PixelWindowTest
     {
         _Wall();
         RenderPipeline.AmbientColor = new Color(0.05f, 0.05f, 0.05f);
-        BlackCamera(new Vector3(0, 0, -5));
+        _ClusterLitCamera(BlackCamera(new Vector3(0, 0, -5)));
         _world.build.ExitEditorMode();
         var dark = PixelFromMiddle(_Frame(), 0, 0);
 
@@ -61,6 +63,19 @@ public sealed class RunModePixelTests : PixelWindowTest
 
         Assert.True(dark.R < 30 && lit.R > dark.R + 80 && lit.G < 30, $"{dark} then {lit}: the red light does not light the wall");
         Assert.Equal(dark, off);
+    }
+
+    // Point lights are the clustered lighting's: the camera draws through the game's renderer with it on.
+    private static void _ClusterLitCamera(Camera camera)
+    {
+        (camera.Orthographic, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane) = (false, 60, 0.3f, 100);
+        var renderer = camera.SceneObject.AddComponent<TovrelRenderer>();
+        renderer.cameraType = TovrelRenderer.CameraType.Scene;
+        renderer.clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault() with
+        {
+            useQualitySettings = false,
+            enabled = true,
+        };
     }
 
     // A white lit wall facing the camera, 4 m wide, at z = 0.
