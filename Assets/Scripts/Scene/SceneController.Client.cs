@@ -96,6 +96,9 @@ public sealed partial class SceneController
             _waitFirstRttConfirmedPlayBuilds = true;
             _CheckFirstRoundTrip();
         }
+        // Entering the land, not coming back after a drop: the hero starts at an entry.
+        if (_initStart)
+            ResetHeroToEntry();
         DataManager.AddSystemMessage(LocalizationUtils.Common("youEntered") + UIStyle.TextLandLink(scene.id, scene.info.name), ChatMessageType.System);
     }
 

@@ -23,11 +23,16 @@ public sealed partial class SceneController
     /// <summary>True with fly mode, false when the hero walks again.</summary>
     public event Action<bool>? OnHeroMovementModeChange;
 
-    /// <summary>Puts the hero back at the land's start pose.</summary>
+    /// <summary>
+    /// Puts the hero at the land's start pose: its controller once placed, else the hero's avatar, so that a land
+    /// entered before the hero has a controller there still starts it at an entry.
+    /// </summary>
     public void ResetHeroToEntry()
     {
-        if (heroController?.GetComponent<Engine.Physics.CharacterMotor>() is { } motor)
-            ResetToEntry(motor);
+        if (heroController != null)
+            ResetToEntry(heroController.Transform);
+        else if (PlayerManager.HasHero)
+            ResetToEntry(PlayerManager.Ins.hero!);
     }
 
     public void CheckHeroFall()

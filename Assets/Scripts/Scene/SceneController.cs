@@ -135,4 +135,20 @@ public sealed partial class SceneController
         // Through the motor, so the next tick simulates from the entry instead of the pose before it.
         cm.SetPositionAndRotation(position, rotation, updateGround: true);
     }
+
+    /// <summary>A player's avatar at the land's start pose: with its controller when it has one.</summary>
+    public void ResetToEntry(Tovrel.Player.Player player) =>
+        ResetToEntry(player.GetComponentInParent<Tovrel.Player.PlayerController>(true)?.Transform ?? player.Transform);
+
+    /// <summary>An object at the land's start pose: through its character motor when it has one.</summary>
+    public void ResetToEntry(Transform target)
+    {
+        if (target.GetComponent<CharacterMotor>() is { } motor)
+        {
+            ResetToEntry(motor);
+            return;
+        }
+        GetInitialTR(out var position, out var rotation);
+        target.SetPositionAndRotation(position, rotation);
+    }
 }

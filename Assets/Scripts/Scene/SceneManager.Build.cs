@@ -72,8 +72,8 @@ public sealed partial class SceneManager
         }
     }
 
-    // With a scene server the overlay stays until it admits this client, and run mode waits for it; without one
-    // the land plays at once.
+    // With a scene server the overlay stays until it admits this client, and run mode and the hero's start at an
+    // entry wait for it; without one the land plays at once.
     private void _StartPlaying()
     {
         if (networkManager == null)
@@ -81,6 +81,7 @@ public sealed partial class SceneManager
             _EndEntry();
             if (!info.isEditing)
                 controller.PlayBuilds();
+            controller.ResetHeroToEntry();
             return;
         }
         IsInEnterProgress = false;

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Quimbel.ShareLib;
+using Tovrel.Building.Units;
+using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Startup;
@@ -18,11 +21,15 @@ public sealed class SceneServerEntryTests : IDisposable
     private bool _overlayAtEntry;
     private bool _admittedAtEntry;
 
+    // Where the hero stands until the land places it: at no entry.
+    private readonly Vector3 _aside = new(300, -5, 300);
+
     public SceneServerEntryTests()
     {
         _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
         _agent.Log = _ => { };
         _app.LogInWithHero();
+        PlayerManager.Ins.GetCreateHero().Transform.Position = _aside;
         var entered = false;
         SceneManager.TryEnterScene(Land, () =>
         {
@@ -33,7 +40,13 @@ public sealed class SceneServerEntryTests : IDisposable
         _app.Net.WaitFor(() => entered, "the land");
     }
 
-    public void Dispose() => _app.Dispose();
+    public void Dispose()
+    {
+        PlayerManager.Logout();
+        _app.Dispose();
+    }
+
+    private static Vector3 Hero => PlayerManager.Ins.hero!.Transform.Position;
 
     private static SceneController Controller => SceneManager.Current!.controller;
 
@@ -47,8 +60,11 @@ public sealed class SceneServerEntryTests : IDisposable
         Assert.True(_overlayAtEntry, "the overlay stays until the scene server admits the client");
         Assert.False(_admittedAtEntry);
         Assert.False(Controller.buildManager.runs.isRunning);
+        Assert.Equal(_aside, Hero);
 
         _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission and run mode");
+        var entries = Controller.buildManager.runs.runs.OfType<UEntry>();
+        Assert.Contains(entries, e => Vector3.Distance(e.GetCastedPosition(out _) with { Y = 0 }, Hero with { Y = 0 }) <= 0.75f);
 
         Assert.True(SceneManager.Current.networkManager!.TimeManager.firstRttConfirmed);
         _app.Net.Host.Step();
@@ -68,6 +84,7 @@ public sealed class SceneServerEntryTests : IDisposable
         _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission");
         var land = SceneManager.Current!;
         var first = land.info.ticket;
+        PlayerManager.Ins.hero!.Transform.Position = _aside;
 
         _agent.Kill(Land);
         _app.Net.RunUntil(() => !Controller.isConnected, "the drop");
@@ -79,6 +96,8 @@ public sealed class SceneServerEntryTests : IDisposable
         Assert.NotEqual(first, SceneManager.Current!.info.ticket);
         Assert.Empty(_agent.Tickets.Refusals);
         Assert.Same(land, SceneManager.Current);
+        // Coming back after a drop is no new entry: the hero stays where it was.
+        Assert.Equal(_aside, Hero);
     }
 
     [Fact]

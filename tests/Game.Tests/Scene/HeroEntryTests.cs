@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tovrel.Building.Units;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.Tests.Startup;
+
+namespace Tovrel.Tests.Scene;
+
+/// <summary>
+/// The hero starts a stay in the stand-in's land 1001 at one of its entry units: one stands on the open floor, the
+/// other in a room too low to stand in, whose spawn falls back onto the room's roof.
+/// </summary>
+public sealed class HeroEntryTests : IDisposable
+{
+    private readonly LifecycleHarness _app = new();
+
+    public void Dispose()
+    {
+        PlayerManager.Logout();
+        _app.Dispose();
+    }
+
+    private static SceneController Controller => SceneManager.Current!.controller;
+
+    private void _Enter()
+    {
+        var entered = false;
+        SceneManager.TryEnterScene(1001, () => entered = true);
+        _app.Net.WaitFor(() => entered, "the land");
+    }
+
+    [Fact]
+    public void EnteringALandPutsTheHeroAtOneOfItsEntriesOnStandingRoomOrOnTopOfALowRoom()
+    {
+        _app.LogInWithHero();
+        var hero = PlayerManager.Ins.GetCreateHero();
+        hero.Transform.Position = new Vector3(0, -500, 0);
+
+        _Enter();
+
+        var entries = Controller.buildManager.runs.runs.OfType<UEntry>().ToArray();
+        Assert.Equal(2, entries.Length);
+        var at = hero.Transform.Position;
+        var entry = Assert.Single(entries, e => _Near(at, e));
+        var cast = entry.GetCastedPosition(out var lift);
+        var o = entry.Transform.Position;
+        // Standing room: the floor right below the unit; a low room: the roof above it.
+        Assert.True(cast.Y <= o.Y + 1e-3f || cast.Y > o.Y + UEntry.HEIGHT, $"{cast} from the entry at {o}");
+        Assert.InRange(lift, 0f, 1f);
+        Assert.False(Controller.IsFalling(at.Y));
+    }
+
+    [Fact]
+    public void WithoutAHeroEnteringPlacesNothingAndAHeroMadeLaterGoesToTheEntryOnAsk()
+    {
+        _app.LogInWithHero();
+        _Enter();
+        Assert.False(PlayerManager.HasHero);
+
+        var hero = PlayerManager.Ins.GetCreateHero();
+        hero.Transform.Position = new Vector3(0, -500, 0);
+        Controller.ResetHeroToEntry();
+
+        Assert.Contains(Controller.buildManager.runs.runs.OfType<UEntry>(), e => _Near(hero.Transform.Position, e));
+    }
+
+    // Within half a metre of the entry's cast point in x and z, raised by its lift and the controller's 2 m.
+    private static bool _Near(Vector3 at, UEntry entry)
+    {
+        var cast = entry.GetCastedPosition(out var lift);
+        return MathF.Abs(at.X - cast.X) <= 0.5f && MathF.Abs(at.Z - cast.Z) <= 0.5f && MathF.Abs(at.Y - (cast.Y + lift + 2f)) < 1e-3f;
+    }
+}
