@@ -24,15 +24,14 @@ public sealed partial class SceneController
     public event Action<bool>? OnHeroMovementModeChange;
 
     /// <summary>
-    /// Puts the hero at the land's start pose: its controller once placed, else the hero's avatar, so that a land
-    /// entered before the hero has a controller there still starts it at an entry.
+    /// Puts the hero at the land's start pose: the controller placed here, else the one the hero's avatar is bound
+    /// under. An avatar bound to none is not in the land yet and stays where it is.
     /// </summary>
     public void ResetHeroToEntry()
     {
-        if (heroController != null)
-            ResetToEntry(heroController.Transform);
-        else if (PlayerManager.HasHero)
-            ResetToEntry(PlayerManager.Ins.hero!);
+        var controller = heroController ?? (PlayerManager.HasHero ? PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>(true) : null);
+        if (controller != null)
+            ResetToEntry(controller.Transform);
     }
 
     public void CheckHeroFall()

@@ -136,10 +136,6 @@ public sealed partial class SceneController
         cm.SetPositionAndRotation(position, rotation, updateGround: true);
     }
 
-    /// <summary>A player's avatar at the land's start pose: with its controller when it has one.</summary>
-    public void ResetToEntry(Tovrel.Player.Player player) =>
-        ResetToEntry(player.GetComponentInParent<Tovrel.Player.PlayerController>(true)?.Transform ?? player.Transform);
-
     /// <summary>An object at the land's start pose: through its character motor when it has one.</summary>
     public void ResetToEntry(Transform target)
     {

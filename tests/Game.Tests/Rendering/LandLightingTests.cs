@@ -62,6 +62,7 @@ public sealed class LandLightingTests : IDisposable
         _app.Net.Host.Step(2);
         var plain = _window.ReadFrame();
         RenderPipeline.Settings.MainLightShadows = true;
+        var landLights = ClusterBasedLightingPass.LightsOf(RenderQueueType.CameraScene)?.Count ?? 0;
         _Ring(camera.Transform);
         _app.Net.Host.Step(2);
         var lit = _window.ReadFrame();
@@ -69,7 +70,8 @@ public sealed class LandLightingTests : IDisposable
             PngFile.Write(Path.Combine(shots, "land-1001-lit.png"), lit, Width, Height);
 
         var pass = camera.GetComponent<TovrelRenderer>()!.group!.clusterBasedLightingPass.assignLightsToClustersPass;
-        Assert.Equal(32, pass.numValidLights);
+        // The ring, and the land's own point light units.
+        Assert.Equal(32 + landLights, pass.numValidLights);
         var (darker, brighter) = _Changes(plain, lit);
         Assert.True(darker > Width * Height / 1000, $"{darker} pixels darker (shadows)");
         Assert.True(brighter > Width * Height / 100, $"{brighter} pixels brighter (lights)");

@@ -3,6 +3,7 @@ using Tovrel.Building.Units;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Tests.Startup;
+using static Tovrel.Tests.Player.WalkingGround;
 
 namespace Tovrel.Tests.Scene;
 
@@ -12,7 +13,12 @@ namespace Tovrel.Tests.Scene;
 /// </summary>
 public sealed class HeroEntryTests : IDisposable
 {
+    // Where the hero stands until the land places it: at no entry, below the fall limit.
+    private static readonly Vector3 _aside = new(300, -500, 300);
+
     private readonly LifecycleHarness _app = new();
+
+    public HeroEntryTests() => _app.LogInWithHero();
 
     public void Dispose()
     {
@@ -29,12 +35,22 @@ public sealed class HeroEntryTests : IDisposable
         _app.Net.WaitFor(() => entered, "the land");
     }
 
+    /// <summary>
+    /// The hero's avatar bound under a walking controller, as a network player binds it; kept through scene loads
+    /// like the avatar, and destroyed with it at the logout.
+    /// </summary>
+    internal static PlayerController BoundHero(Vector3 at)
+    {
+        var controller = Hero(at);
+        Engine.SceneObject.DontDestroyOnLoad(controller.SceneObject);
+        PlayerManager.Ins.GetCreateHero().Transform.SetParent(controller.Transform, false);
+        return controller;
+    }
+
     [Fact]
     public void EnteringALandPutsTheHeroAtOneOfItsEntriesOnStandingRoomOrOnTopOfALowRoom()
     {
-        _app.LogInWithHero();
-        var hero = PlayerManager.Ins.GetCreateHero();
-        hero.Transform.Position = new Vector3(0, -500, 0);
+        var hero = BoundHero(_aside);
 
         _Enter();
 
@@ -51,16 +67,16 @@ public sealed class HeroEntryTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAHeroEnteringPlacesNothingAndAHeroMadeLaterGoesToTheEntryOnAsk()
+    public void AnAvatarBoundToNoControllerIsNotInTheLandAndStaysWhereItIs()
     {
-        _app.LogInWithHero();
+        var avatar = PlayerManager.Ins.GetCreateHero();
+        avatar.Transform.Position = _aside;
+
         _Enter();
-        Assert.False(PlayerManager.HasHero);
+        Assert.Equal(_aside, avatar.Transform.Position);
 
-        var hero = PlayerManager.Ins.GetCreateHero();
-        hero.Transform.Position = new Vector3(0, -500, 0);
+        var hero = BoundHero(_aside);
         Controller.ResetHeroToEntry();
-
         Assert.Contains(Controller.buildManager.runs.runs.OfType<UEntry>(), e => _Near(hero.Transform.Position, e));
     }
 

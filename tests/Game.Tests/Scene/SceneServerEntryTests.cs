@@ -29,7 +29,7 @@ public sealed class SceneServerEntryTests : IDisposable
         _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
         _agent.Log = _ => { };
         _app.LogInWithHero();
-        PlayerManager.Ins.GetCreateHero().Transform.Position = _aside;
+        HeroEntryTests.BoundHero(_aside);
         var entered = false;
         SceneManager.TryEnterScene(Land, () =>
         {
@@ -46,7 +46,7 @@ public sealed class SceneServerEntryTests : IDisposable
         _app.Dispose();
     }
 
-    private static Vector3 Hero => PlayerManager.Ins.hero!.Transform.Position;
+    private static Vector3 Hero => PlayerManager.Ins.hero!.Transform.Parent!.Position;
 
     private static SceneController Controller => SceneManager.Current!.controller;
 
@@ -84,7 +84,7 @@ public sealed class SceneServerEntryTests : IDisposable
         _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission");
         var land = SceneManager.Current!;
         var first = land.info.ticket;
-        PlayerManager.Ins.hero!.Transform.Position = _aside;
+        PlayerManager.Ins.hero!.Transform.Parent!.Position = _aside;
 
         _agent.Kill(Land);
         _app.Net.RunUntil(() => !Controller.isConnected, "the drop");
