@@ -55,12 +55,7 @@ public abstract class TriggerUnit : BulbUnit, ITriggerHandler
             onTrigger?.Invoke(false);
     }
 
-    // Only while the land plays, and only the hero's own colliders: other avatars and units pass unnoticed.
-    private bool _IsHero(Collider other)
-    {
-        if (isEditorMode || !PlayerManager.HasHero)
-            return false;
-        var hero = PlayerManager.Ins.hero!.Transform;
-        return other.Transform == hero || other.Transform.IsChildOf(hero);
-    }
+    // Only while the land plays, and only the hero's own collider (its controller's capsule): other avatars and
+    // units pass unnoticed.
+    private bool _IsHero(Collider other) => !isEditorMode && PlayerManager.HasHero && PlayerManager.Ins.hero!.IsMyCollider(other);
 }

@@ -78,8 +78,9 @@ public sealed class TriggerUnitTests : IDisposable
     {
         if (!editMode)
             _world.build.ExitEditorMode();
-        var hero = PlayerManager.Ins.GetCreateHero();
-        var capsule = _Body("capsule", hero.Transform, new Vector3(10, 0, 0));
+        // The hero's collider is its controller's capsule, on the object its avatar sits under.
+        var capsule = _Body("hero controller", null, new Vector3(10, 0, 0));
+        PlayerManager.Ins.GetCreateHero().Transform.SetParent(capsule.Transform, false);
         var other = _Body("other avatar", null, new Vector3(-10, 0, 0));
         var events = new List<bool>();
         var sphere = _world.Add<UTriggerSphere>(Vector3.Zero);
