@@ -79,9 +79,9 @@ public sealed class ChannelTests : IDisposable
     public void ATriggerTargetTellsTheChannelTilesSetToItsChannel()
     {
         _world.build.ExitEditorMode();
-        var hero = PlayerManager.Ins.GetCreateHero();
-        var capsule = new SceneObject("capsule");
-        capsule.Transform.SetParent(hero.Transform, false);
+        // The hero's collider is its controller's, on the object its avatar sits under.
+        var capsule = new SceneObject("hero controller");
+        PlayerManager.Ins.GetCreateHero().Transform.SetParent(capsule.Transform, false);
         capsule.Transform.Position = new Vector3(10, 0, 0);
         capsule.AddComponent<SphereCollider>().Radius = 0.3f;
         capsule.AddComponent<Rigidbody>().IsKinematic = true;
