@@ -3,7 +3,6 @@ using Tovrel.Building.Units;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Tests.Startup;
-using static Tovrel.Tests.Player.WalkingGround;
 
 namespace Tovrel.Tests.Scene;
 
@@ -36,12 +35,15 @@ public sealed class HeroEntryTests : IDisposable
     }
 
     /// <summary>
-    /// The hero's avatar bound under a walking controller, as a network player binds it; kept through scene loads
-    /// like the avatar, and destroyed with it at the logout.
+    /// The hero's avatar bound under its controller, as a network player binds it, not moving yet (so nothing but
+    /// the land moves it); kept through scene loads like the avatar, and destroyed with it at the logout.
     /// </summary>
     internal static PlayerController BoundHero(Vector3 at)
     {
-        var controller = Hero(at);
+        var obj = new Engine.SceneObject("hero_ctr");
+        obj.Transform.Position = at;
+        var controller = obj.AddComponent<PlayerController>();
+        controller.InitOwner();
         Engine.SceneObject.DontDestroyOnLoad(controller.SceneObject);
         PlayerManager.Ins.GetCreateHero().Transform.SetParent(controller.Transform, false);
         return controller;
