@@ -24,19 +24,18 @@ namespace Tovrel.Tests.EndToEnd;
 public abstract class BagPagesTests : IDisposable
 {
     private readonly SdlPlatformLayer _window;
+    private readonly PageDriver _pages;
     private readonly LoaderHarness _app;
     private readonly long _uid;
-    private readonly int _width;
-    private readonly int _height;
 
     protected BagPagesTests(int width, int height)
     {
-        (_width, _height) = (width, height);
         PageHarness.UseRepoAssets();
         // Toasts start from an empty queue: one an earlier test left flying blocks the queue.
         FlyTipPureText.Reset();
         _window = SdlPlatformLayer.Offscreen("bag", width, height);
         _app = new LoaderHarness(_window);
+        _pages = new PageDriver(_app.Net.Host, _window, width, height);
         // A small land 1002, so that entering it at random takes no long.
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
         _uid = _app.StoreLogin("alice");
@@ -142,30 +141,9 @@ public abstract class BagPagesTests : IDisposable
         _app.Net.WaitFor(() => OperatorManager.busyCount == 0, "the drop's reply");
     }
 
-    private void _Click(Component widget)
-    {
-        Host.Step();
-        var at = TestPointer.CenterOf(widget);
-        Input.InjectPointerMove(at);
-        Host.Step();
-        Input.InjectMouseButton(0, true, at);
-        Host.Step();
-        Input.InjectMouseButton(0, false, at);
-        Host.Step(2);
-    }
+    private void _Click(Component widget) => _pages.Click(widget);
 
-    private void _Shot(string name, bool settle = true)
-    {
-        if (settle)
-            Host.Step(20);
-        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            _window.SaveScreenshot(Path.Combine(folder, $"{name}-{_width}x{_height}.png"));
-        }
-        var faults = ShotChecks.Faults(_window.ReadFrame(), _width, _height);
-        Assert.True(faults.Count == 0, name + ": " + string.Join("\n", faults));
-    }
+    private void _Shot(string name, bool settle = true) => _pages.Shot(name, settle);
 }
 
 /// <summary>The bag's flows at 1280 x 720.</summary>

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Core;
-using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using Tovrel.StandIn;
@@ -22,18 +21,17 @@ namespace Tovrel.Tests.EndToEnd;
 public abstract class PlayerProfilePagesTests : IDisposable
 {
     private readonly SdlPlatformLayer _window;
+    private readonly PageDriver _pages;
     private readonly LoaderHarness _app;
     private readonly long _uid;
     private readonly long _bea;
-    private readonly int _width;
-    private readonly int _height;
 
     protected PlayerProfilePagesTests(int width, int height)
     {
-        (_width, _height) = (width, height);
         PageHarness.UseRepoAssets();
         _window = SdlPlatformLayer.Offscreen("profile", width, height);
         _app = new LoaderHarness(_window);
+        _pages = new PageDriver(_app.Net.Host, _window, width, height);
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
         var (bea, _) = StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         _bea = bea.Uid;
@@ -183,29 +181,9 @@ public abstract class PlayerProfilePagesTests : IDisposable
         return found!;
     }
 
-    private void _Click(Component widget)
-    {
-        Host.Step();
-        var at = TestPointer.CenterOf(widget);
-        Input.InjectPointerMove(at);
-        Host.Step();
-        Input.InjectMouseButton(0, true, at);
-        Host.Step();
-        Input.InjectMouseButton(0, false, at);
-        Host.Step(2);
-    }
+    private void _Click(Component widget) => _pages.Click(widget);
 
-    private void _Shot(string name)
-    {
-        Host.Step(20);
-        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            _window.SaveScreenshot(Path.Combine(folder, $"{name}-{_width}x{_height}.png"));
-        }
-        var faults = ShotChecks.Faults(_window.ReadFrame(), _width, _height);
-        Assert.True(faults.Count == 0, name + ": " + string.Join("\n", faults));
-    }
+    private void _Shot(string name) => _pages.Shot(name);
 }
 
 /// <summary>The profile on a landscape screen.</summary>

@@ -32,17 +32,16 @@ public abstract class SocialPagesTests : IDisposable
 {
     private readonly ITimeLocalizationUtils _savedTimeTexts = TimeUtils.loc;
     private readonly SdlPlatformLayer _window;
+    private readonly PageDriver _pages;
     private readonly LoaderHarness _app;
     private readonly long _uid;
-    private readonly int _width;
-    private readonly int _height;
 
     protected SocialPagesTests(int width, int height)
     {
-        (_width, _height) = (width, height);
         PageHarness.UseRepoAssets();
         _window = SdlPlatformLayer.Offscreen("social", width, height);
         _app = new LoaderHarness(_window);
+        _pages = new PageDriver(_app.Net.Host, _window, width, height);
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
         _uid = _app.StoreLogin("alice");
         // A bound account, so the reward pages offer their take buttons.
@@ -258,17 +257,7 @@ public abstract class SocialPagesTests : IDisposable
         return found!;
     }
 
-    private void _Click(Component widget)
-    {
-        Host.Step();
-        var at = TestPointer.CenterOf(widget);
-        Input.InjectPointerMove(at);
-        Host.Step();
-        Input.InjectMouseButton(0, true, at);
-        Host.Step();
-        Input.InjectMouseButton(0, false, at);
-        Host.Step(2);
-    }
+    private void _Click(Component widget) => _pages.Click(widget);
 
     private void _Type(InputField field, string text)
     {
@@ -277,17 +266,7 @@ public abstract class SocialPagesTests : IDisposable
         Host.Step(2);
     }
 
-    private void _Shot(string name)
-    {
-        Host.Step(20);
-        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            _window.SaveScreenshot(Path.Combine(folder, $"{name}-{_width}x{_height}.png"));
-        }
-        var faults = ShotChecks.Faults(_window.ReadFrame(), _width, _height);
-        Assert.True(faults.Count == 0, name + ": " + string.Join("\n", faults));
-    }
+    private void _Shot(string name) => _pages.Shot(name);
 }
 
 public sealed class SocialPagesLandscapeTests() : SocialPagesTests(1280, 720);
