@@ -9,6 +9,7 @@ using Tovrel.Building.Geometries;
 using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
+using Tovrel.UI;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
 using static Tovrel.Rendering.GPUDrivenCore;
@@ -95,10 +96,11 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
-    // The HUD fills in as its replies arrive and the hero's dress loads on workers: neither may change between the
-    // frames compared, so only the land is drawn.
+    // The HUD fills in as its replies arrive, toasts fly in (the land's looping board tells of its loop) and the
+    // hero's dress loads on workers: none may change between the frames compared, so only the land is drawn.
     private static void _HideAllButTheLand()
     {
+        DragManager.Ins.flies!.SceneObject.SetActive(false);
         foreach (var canvas in Canvas.AllCanvases.ToArray())
             canvas.SceneObject.SetActive(false);
         PlayerManager.Ins.hero?.SceneObject.SetActive(false);
