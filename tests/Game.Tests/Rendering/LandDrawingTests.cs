@@ -9,9 +9,9 @@ using Tovrel.Building.Geometries;
 using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
-using Tovrel.UI;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
+using Tovrel.UI;
 using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Tests.Rendering;
