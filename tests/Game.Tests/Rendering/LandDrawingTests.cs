@@ -120,7 +120,7 @@ public sealed class LandDrawingTests : IDisposable
     private static bool _Differs(byte[] a, byte[] b, int i) =>
         Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8;
 
-    // The smallest rectangle (x, y from the bottom, width, height) holding every differing pixel.
+    // The smallest rectangle (x, y from the first row read, width, height) holding every differing pixel.
     private static (int x, int y, int w, int h) _DifferingBox(byte[] a, byte[] b)
     {
         var (x0, y0, x1, y1) = (Width, Height, -1, -1);
