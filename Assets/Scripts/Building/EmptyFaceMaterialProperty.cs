@@ -19,6 +19,8 @@ public sealed class EmptyFaceMaterialProperty : Unit.IFaceMaterialProperty
     {
     }
 
+    public bool Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level) => false;
+
     public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info)
     {
     }

@@ -39,6 +39,24 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         entry.ext.scaleInfluence = ma.GetAutoScaleUV(side);
     }
 
+    // The sources stay as the attribute left them, so the next sync from the attribute restores its values.
+    public bool Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level)
+    {
+        if (!fma.hasData)
+            return false;
+        ref var prop = ref _faces[face].prop;
+        var source = _sources[face];
+        var before = prop;
+        if (fma.TryGetColor32(Color32.FromPackedRgba(prop.color), source.color, source.alpha, level, processAlpha, out var color))
+            prop.SetColor(color);
+        if (fma.hasRect && source.rect >= level)
+            prop.uvRect = _Overlay(prop.uvRect, fma);
+        if (source.rotation >= level && fma.TryGetRotation(out var rotation))
+            prop.rotation = rotation;
+        // A steady input changes nothing, so it costs no redraw.
+        return !prop.Equals(before);
+    }
+
     public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info) =>
         _faces[sideIndex].prop.texRange = info.Encode();
 
@@ -71,6 +89,19 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
                 return false;
         }
         return true;
+    }
+
+    private static Rect _Overlay(Rect rect, FaceMaterialAttribute fma)
+    {
+        if (fma.TryGetX(out var x))
+            rect.X = x;
+        if (fma.TryGetY(out var y))
+            rect.Y = y;
+        if (fma.TryGetWidth(out var w))
+            rect.Width = w;
+        if (fma.TryGetHeight(out var h))
+            rect.Height = h;
+        return rect;
     }
 
     /// <summary>Where each value of a face came from: its side, the Default side or the parent group.</summary>

@@ -31,6 +31,25 @@ public sealed class GroupUnit : Unit
         return _children;
     }
 
+    /// <summary>The override becomes every member's parent-given face; the side and source given here are not used.</summary>
+    public override void SetFaceDirectly(MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource overrideVs)
+    {
+        if (isDisposed)
+            return;
+        AddDirty(ValidateFlag.Faces);
+        foreach (var child in GetUnitChildren())
+            child.SetFaceDirectly(MaterialSide.Default, fma, MaterialAttribute.ValueSource.Parent);
+    }
+
+    /// <summary>Every member commits its own faces; true when any of them, or the group, did.</summary>
+    public override bool CommitFacesToRender()
+    {
+        var committed = base.CommitFacesToRender();
+        foreach (var child in GetUnitChildren())
+            committed |= child.CommitFacesToRender();
+        return committed;
+    }
+
     /// <summary>A group is one unit of its own, with no triangles, colliders or textures.</summary>
     public override Complexity CountComplexity() => Complexity.SimpleOne;
 

@@ -13,6 +13,12 @@ public abstract partial class Unit
         /// <summary>Writes the side's resolved material into face <paramref name="face"/>.</summary>
         void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side);
 
+        /// <summary>
+        /// Lays a run-time override over face <paramref name="face"/>: each part it carries replaces the face's value
+        /// when that value came from <paramref name="level"/> or a weaker source. True when the face changed.
+        /// </summary>
+        bool Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level);
+
         /// <summary>Stores the atlas placement of the side's texture in its face.</summary>
         void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info);
     }

@@ -46,6 +46,27 @@ public abstract partial class Unit
         AddDirty(ValidateFlag.Faces);
     }
 
+    /// <summary>
+    /// A logic board's run-time override of one side's faces, or of every side for Default; the material
+    /// attribute stays untouched, so the next material validation restores it.
+    /// </summary>
+    public virtual void SetFaceDirectly(MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource overrideVs)
+    {
+        if (_disposed)
+            return;
+        if (side != MaterialSide.Default)
+        {
+            var face = Array.IndexOf(_sides, side, 0, _realSideCount);
+            if (face >= 0)
+                _SyncFace(face, fma, overrideVs);
+            return;
+        }
+        // Over every side, values a side sets itself stay; only what it inherits gives way.
+        var level = overrideVs == MaterialAttribute.ValueSource.Side ? MaterialAttribute.ValueSource.Default : overrideVs;
+        for (var i = 0; i < _realSideCount; i++)
+            _SyncFace(i, fma, level);
+    }
+
     /// <summary>Pushes pending face data to the renderer; false when there was none.</summary>
     public virtual bool CommitFacesToRender()
     {
@@ -54,6 +75,12 @@ public abstract partial class Unit
         RemoveDirty(ValidateFlag.Faces);
         ValidateFaces();
         return true;
+    }
+
+    private void _SyncFace(int face, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level)
+    {
+        if (faceProperty.Sync(face, processAlpha, refer!.material, _sides[face], fma, level))
+            AddDirty(ValidateFlag.Faces);
     }
 
     /// <summary>Asks the atlas for the texture of a slot when the wanted id changed.</summary>

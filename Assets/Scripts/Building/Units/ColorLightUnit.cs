@@ -50,7 +50,7 @@ public abstract class ColorLightUnit : BulbUnit
     /// A colour set by a logic board: taken for the Default or Front side when the unit's own colour comes from
     /// <paramref name="source"/> or a weaker place; the alpha stays.
     /// </summary>
-    public void SetFaceDirectly(MaterialSide side, FaceMaterialAttribute face, MaterialAttribute.ValueSource source)
+    public override void SetFaceDirectly(MaterialSide side, FaceMaterialAttribute face, MaterialAttribute.ValueSource source)
     {
         if ((side != MaterialSide.Default && side != MaterialSide.Front) || isDisposed)
             return;

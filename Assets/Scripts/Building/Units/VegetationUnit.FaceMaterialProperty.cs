@@ -1,3 +1,4 @@
+using Engine.Math;
 using Tovrel.Rendering;
 
 namespace Tovrel.Building.Units;
@@ -30,6 +31,20 @@ public abstract partial class VegetationUnit
             var color = ma.GetRenderColor(side, out source.color);
             var alpha = processAlpha ? ma.GetAlpha(side, out source.alpha) : color.A;
             _faces[face].color = ((uint)alpha << 24) | color.R | ((uint)color.G << 8) | ((uint)color.B << 16);
+        }
+
+        /// <summary>Only colour and alpha apply: vegetation faces have no uv rectangle of their own.</summary>
+        public bool Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level)
+        {
+            if (!fma.hasData)
+                return false;
+            ref var entry = ref _faces[face];
+            var source = _sources[face];
+            var old = entry.color;
+            if (!fma.TryGetColor32(Color32.FromPackedRgba(old), source.color, source.alpha, level, processAlpha, out var c))
+                return false;
+            entry.color = c.ToPackedRgba();
+            return entry.color != old;
         }
 
         public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info) => _faces[sideIndex].SetTex(info);
