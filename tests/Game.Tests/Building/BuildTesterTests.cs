@@ -7,25 +7,35 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
-using Tovrel.Tests.Net;
+using Tovrel.Net;
+using Tovrel.AssetLoading;
+using Tovrel.Rendering;
+using Tovrel.StandIn.Data;
+using Tovrel.Startup;
+using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Building;
 
-/// <summary>The stand-alone build test scene, headless and in an offscreen window: a build manager and no server.</summary>
+/// <summary>
+/// The stand-alone build test scene, headless and in an offscreen window: a build manager and no game server; its
+/// units' textures come from the stand-in's resource service through the shared atlas.
+/// </summary>
 public sealed class BuildTesterTests : IDisposable
 {
-    private const int Width = 1280, Height = 720;
+    private const int Width = PixelResourceRig.Width, Height = PixelResourceRig.Height;
     private static readonly Color32 _red = new(230, 20, 20, 255);
 
     private readonly string _assetsRoot = Assets.Root;
-    private NetHarness? _net;
-    private SdlPlatformLayer? _window;
+    private PixelResourceRig? _rig;
+
+    public BuildTesterTests() => TiledTextureManager.ResetGlobal();
 
     public void Dispose()
     {
-        _net?.Dispose();
+        _rig?.Dispose();
+        TiledTextureManager.ResetGlobal();
         CommandRequests.offlineMode = false;
         TexManager.Logout();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
@@ -38,22 +48,36 @@ public sealed class BuildTesterTests : IDisposable
     private BuildManager _Open(bool windowed)
     {
         Assets.Root = PageHarness.RepoAssets;
-        _window = windowed ? SdlPlatformLayer.Offscreen("build tester", Width, Height) : null;
-        _net = new NetHarness(standIn: false, platform: _window);
+        _rig = new PixelResourceRig(windowed ? "build tester" : null, "tester");
+        _RememberResourceService();
         SceneLoader.LoadScene("BuildTester");
-        _net.Host.Step(2);
+        _rig.Harness.Host.Step(2);
         var tester = Assert.Single(PageHarness.Live<BuildTester>());
         Assert.True(CommandRequests.offlineMode);
         Assert.Equal(1, DataManager.Hero.id);
         return tester.manager!;
     }
 
-    private static SerializableObject _Box(long id, Vector3 cm)
+    // The tester reads the stored login: a remembered one that names the stand-in's resource service.
+    private void _RememberResourceService()
+    {
+        var stored = new SerializableObject();
+        stored.Add(Protocol.TOKEN, Config.Token);
+        stored.Add(Protocol.USERNAME, Config.username);
+        var addresses = new SerializableObject();
+        addresses.Append(_rig!.Harness.StandIn.ResourceHttp.BaseUrl);
+        stored.Add(Protocol.COS_URLS, addresses);
+        Config.SaveToken(stored);
+    }
+
+    private static SerializableObject _Box(long id, Vector3 cm, long texture = 0)
     {
         var node = new UnitRefer(UnitTypeNames.UBox) { id = id };
         node.position.SetPosition(cm, false);
         node.size.SetValue(new Vector3(800), false);
         node.material.SetColor(MaterialSide.Default, _red, false);
+        if (texture != 0)
+            node.material.SetTex(MaterialSide.Default, texture, false);
         var info = node.info;
         info.Add(UnitRefer.KEY_TYPE, "UBox");
         return info;
@@ -67,14 +91,14 @@ public sealed class BuildTesterTests : IDisposable
         var manager = _Open(windowed);
         var inside = manager.DecodeBuilds([_Box(1, new Vector3(0, 1600, 0))])[0].unit!;
         var outside = manager.DecodeBuilds([_Box(2, new Vector3(5000, 0, 0))])[0].unit!;
-        _net!.Host.Step(2);
+        _rig!.Harness.Host.Step(2);
 
         Assert.Equal((true, false), (inside.SceneObject.ActiveSelf, outside.SceneObject.ActiveSelf));
         if (windowed)
             _AssertRedInTheMiddle();
 
         manager.EnterEditorMode();
-        _net.Host.Step();
+        _rig.Harness.Host.Step();
 
         Assert.True(outside.SceneObject.ActiveSelf);
         Assert.Equal((OutlineVisible.Out, OutlineVisible.Disable), (outside.outlineVisible, inside.outlineVisible));
@@ -83,8 +107,40 @@ public sealed class BuildTesterTests : IDisposable
     // The box at the range's middle fills the middle of the view, lit but still plainly red.
     private void _AssertRedInTheMiddle()
     {
-        var frame = _window!.ReadFrame();
+        var frame = _rig!.Window.ReadFrame();
         var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, Width, Width / 2, (Height / 2) + 30);
         Assert.True(r > 2 * g && r > 2 * b && r > 60, $"({r}, {g}, {b}) is not the red box");
+    }
+
+    private int _Downloads(long texture) => _rig!.Harness.StandIn.Resources.Requests(Res.GetRemoteLandTexLogicPath(texture, true));
+
+    private void _WaitLoaded(params Unit[] units) =>
+        _rig!.Harness.WaitFor(() => units.All(u => Enumerable.Range(0, u.GetSides().Count).All(s => !u.GetTexUser(s).isLoading)), "every slot's texture");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATextureAskedAgainWhileItLoadsIsRequestedOnceAndTotalsRecountOnlyWhenDirty(bool windowed)
+    {
+        var manager = _Open(windowed);
+        var first = manager.DecodeBuilds([_Box(1, new Vector3(0, 1600, 0), LandTextures.Quad)])[0].unit!;
+        Assert.True(first.GetTexUser(0).isLoading);
+        var second = manager.DecodeBuilds([_Box(2, new Vector3(-900, 0, 0), LandTextures.Quad)])[0].unit!;
+        _WaitLoaded(first, second);
+
+        Assert.Equal(1, _Downloads(LandTextures.Quad));
+        // Seven slots a box (six faces and the Default one), all on the one texture.
+        Assert.Equal(14, TiledTextureManager.global.GetRefCount(LandTextures.Quad));
+
+        Assert.Equal(4, manager.GetTotalTextureComplexity());
+        var recounts = manager.textureRecountCount;
+        Assert.Equal(4, manager.GetTotalTextureComplexity());
+        Assert.Equal(recounts, manager.textureRecountCount);
+
+        var strip = manager.DecodeBuilds([_Box(3, new Vector3(900, 0, 0), LandTextures.Strip)])[0].unit!;
+        _WaitLoaded(strip);
+
+        Assert.Equal((7, 7), (manager.GetTotalTextureComplexity(), manager.GetTotalTextureComplexity()));
+        Assert.Equal(recounts + 1, manager.textureRecountCount);
     }
 }
