@@ -72,9 +72,7 @@ public static class ParametricCustom
     /// </summary>
     public static void UpgradeThickness(Unit unit, float factor, float diameter)
     {
-        var custom = unit.refer!.custom;
-        var t = factor * custom.GetFloat(Items.ThicknessItem.key, Items.ThicknessItem.defaultValue) / diameter;
-        custom.SetValue(Items.ThicknessItem.key, new Quimbel.ShareLib.SerializableObject(float.IsNaN(t) ? 0 : Math.Clamp(t, 0, 1)), false);
+        CustomUpgrade.Thickness(unit.refer!.custom, factor, diameter);
         unit.Validate();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 using Tovrel.Building.UI;
@@ -9,6 +10,20 @@ public static class RampCustom
 {
     public static void InitItems(CustomAttribute custom) =>
         custom.SetItems([Items.FlipDirectionItem, Items.RampTopDownItem, Items.ThicknessItem, Items.ConvergeLeftAngleItem, Items.ConvergeRightAngleItem]);
+
+    /// <summary>
+    /// Older data held the thickness in metres and the side leans in degrees: the thickness becomes a ratio of the
+    /// diagonal, the leans ratios of the width over the depth, held to -1..1; then the unit validates once.
+    /// </summary>
+    public static void Upgrade(Unit unit)
+    {
+        var c = unit.refer!.custom;
+        var s = Vector3.Abs(unit.Transform.LocalScale);
+        CustomUpgrade.Thickness(c, 2, MathF.Sqrt((s.Y * s.Y) + (s.Z * s.Z)));
+        foreach (var key in (ReadOnlySpan<string>)[Items.ConvergeLeftAngleItem.key, Items.ConvergeRightAngleItem.key])
+            CustomUpgrade.StoreIncline(c, key, InclinedCube.CalcInclineAngleToRatio(CustomUpgrade.Radians(c, key, 0), s.X, s.Z));
+        unit.Validate();
+    }
 
     /// <summary>
     /// The thickness "H" across the diagonal, a vertical top and horizontal bottom section, each end cut square to the

@@ -22,4 +22,6 @@ public sealed class UFrustum : GPUDrivenGeometryColliderUnit<SquareFrustum>
         _geom!.meshProperty = FrustumCustom.Inclines(refer!.custom, _geom.meshProperty);
         AddDirty(ValidateFlag.Collider);
     }
+
+    public override void TransferCustomPropertiesForUpgrade() => FrustumCustom.UpgradeInclines(this);
 }

@@ -23,4 +23,7 @@ public sealed class UGlassCircle : GlassUnit<CirclePlane>
         _geom!.meshProperty = GlassCustom.Circle(refer!.custom, _geom.meshProperty);
         AddDirty(ValidateFlag.Collider);
     }
+
+    public override void TransferCustomPropertiesForUpgrade() =>
+        ParametricCustom.UpgradeThickness(this, 2, CirclePlane.CalcDiameter(Transform.LocalScale));
 }

@@ -21,4 +21,6 @@ public sealed class UGlassFrustum : GlassUnit<SquareFrustum>
         _geom!.meshProperty = GlassCustom.Frustum(refer!.custom, _geom.meshProperty);
         AddDirty(ValidateFlag.Collider);
     }
+
+    public override void TransferCustomPropertiesForUpgrade() => FrustumCustom.UpgradeInclines(this);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 using Tovrel.Building.UI;
@@ -25,5 +26,25 @@ public sealed class UGlassQuad : GlassUnit<QuadrilateralPlane>
         p.rightIncline = Items.RightRampAngleItem.Get(c);
         _geom.meshProperty = p;
         AddDirty(ValidateFlag.Collider);
+    }
+
+    /// <summary>
+    /// Older data held the edge leans as angles in degrees under "la" and "ra": each becomes a ratio of the width over
+    /// the height, held to -1..1, kept under its old key and carried into the lean the pane reads ("L", "R").
+    /// </summary>
+    public override void TransferCustomPropertiesForUpgrade()
+    {
+        var c = refer!.custom;
+        var s = Vector3.Abs(Transform.LocalScale);
+        _UpgradeLean(c, Items.ConvergeLeftAngleItem.key, Items.LeftRampAngleItem.key, s);
+        _UpgradeLean(c, Items.ConvergeRightAngleItem.key, Items.RightRampAngleItem.key, s);
+        Validate();
+    }
+
+    private static void _UpgradeLean(CustomAttribute c, string oldKey, string key, Vector3 s)
+    {
+        var ratio = QuadrilateralPlane.CalcInclineAngleToRatio(CustomUpgrade.Radians(c, oldKey, 0), s.X, s.Y);
+        CustomUpgrade.StoreIncline(c, oldKey, ratio);
+        CustomUpgrade.StoreIncline(c, key, ratio);
     }
 }

@@ -21,4 +21,7 @@ public sealed class UPillar : GPUDrivenGeometryColliderUnit<TruncatedCone>
         _geom!.meshProperty = PillarCustom.Pillar(refer!.custom, _geom.meshProperty);
         AddDirty(ValidateFlag.Collider);
     }
+
+    public override void TransferCustomPropertiesForUpgrade() =>
+        ParametricCustom.UpgradeThickness(this, 2, TruncatedCone.CalcBottomDiameter(Transform.LocalScale));
 }

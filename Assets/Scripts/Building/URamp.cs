@@ -34,4 +34,6 @@ public sealed class URamp : GPUDrivenGeometryColliderUnit<InclinedCube>
         _geom!.meshProperty = RampCustom.Ramp(refer!.custom, _geom.meshProperty);
         AddDirty(ValidateFlag.Collider);
     }
+
+    public override void TransferCustomPropertiesForUpgrade() => RampCustom.Upgrade(this);
 }
