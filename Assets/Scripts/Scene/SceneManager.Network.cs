@@ -21,6 +21,7 @@ public sealed partial class SceneManager
             return;
         networkManager = GetComponent<NetworkManager>() ?? SceneObject.AddComponent<NetworkManager>();
         networkManager.Transport = new LiteNetLibTransport { Address = info.host, Port = info.port };
+        NetworkTemplates.Register(networkManager);
         authenticator = new SceneAgentAuthenticator();
         networkManager.SetAuthenticator(authenticator);
         SceneAgentAuthenticator.SetTicket(info.ticket);

@@ -14,57 +14,55 @@ namespace Tovrel.Tests.Electron;
 
 /// <summary>
 /// One electron box on the scene host and on two clients over UDP on 127.0.0.1, the clients behind relays that
-/// delay and reorder datagrams: a client's change to a stateful tile reaches every board at the host's tick.
+/// delay and reorder datagrams. The host runs its build through the game's server run mode, which spawns the box's
+/// proxy; each client binds the spawned proxy to its own box by unit id. A client's change to a stateful tile
+/// reaches every board at the host's tick.
 /// </summary>
 public sealed class BoardSyncOverUdpTests : IDisposable
 {
-    private readonly Func<BuildManager?> _resolve = NetworkProxy.resolveBuild;
+    private readonly Func<NetworkManager?, BuildManager?> _resolve = NetworkProxy.resolveBuild;
     private readonly RunModeWorld _hostWorld = new(editorMode: false);
-    private readonly List<RunModeWorld> _clientWorlds = [];
+    private readonly List<(NetworkManager network, RunModeWorld world)> _clientWorlds = [];
     private readonly List<DelayingUdpRelay> _relays = [];
     private readonly LogCapture _log = new();
-    private readonly NetworkObject _template;
     private readonly NetworkManager _server;
+    private readonly ServerRunMode _hostRun;
 
     public BoardSyncOverUdpTests()
     {
         Log.Handler = _log;
-        // Clients bind their proxies by hand below: both builds live in this one process.
-        NetworkProxy.resolveBuild = static () => null;
-        var template = new SceneObject("proxy");
-        template.SetActive(false);
-        template.AddComponent<NetworkProxy>();
-        _template = template.AddComponent<NetworkObject>();
+        // Both clients live in this one process: each network resolves unit ids in its own build.
+        NetworkProxy.resolveBuild = network => _clientWorlds.FirstOrDefault(c => c.network == network).world?.build;
         _server = _Manager("server", 0);
         Assert.True(_server.ServerManager.StartConnection());
+        _hostRun = new ServerRunMode(_server, _hostWorld.build);
     }
 
     public void Dispose()
     {
         Log.Handler = null!;
         NetworkProxy.resolveBuild = _resolve;
+        _hostRun.Dispose();
         foreach (var relay in _relays)
             relay.Dispose();
-        foreach (var world in _clientWorlds)
+        foreach (var (_, world) in _clientWorlds)
             world.Dispose();
         _hostWorld.Dispose();
     }
 
-    private NetworkManager _Manager(string name, int port)
+    private static NetworkManager _Manager(string name, int port)
     {
         var manager = new SceneObject(name).AddComponent<NetworkManager>();
         manager.Transport = new LiteNetLibTransport { Port = port };
-        manager.RegisterTemplate(_template);
+        NetworkTemplates.Register(manager);
         return manager;
     }
 
     /// <summary>
-    /// A box whose board counts, in one stateful tile wired to an output, the ticks its switch has been on, ticked by
-    /// its network's clock.
+    /// A box whose board counts, in one stateful tile wired to an output, the ticks its switch has been on.
     /// </summary>
-    private static UElectronBox _Box(RunModeWorld world, NetworkManager network)
+    private static UElectronBox _Box(RunModeWorld world)
     {
-        world.build.networkTick = new NetworkSimulationTick(network.TimeManager);
         var box = world.Add<UElectronBox>(Vector3.Zero);
         var counter = new CounterTile();
         box.board.AddTile(counter);
@@ -73,8 +71,17 @@ public sealed class BoardSyncOverUdpTests : IDisposable
         new Rope(box.board).SetConnect(counter.jackOuts[0], box.board.outputs[0].jackIns[0]);
         new Rope(box.board).SetConnect(power.jackOuts[0], counter.jackIns[0]);
         box.board.Encode();
-        network.TimeManager.OnTick += world.build.runs.Tick;
         return box;
+    }
+
+    /// <summary>A client's land: its box, ticked by its network's clock once run mode plays.</summary>
+    private UElectronBox _Client(NetworkManager network)
+    {
+        var world = new RunModeWorld(editorMode: false, host: _hostWorld.host);
+        _clientWorlds.Add((network, world));
+        world.build.networkTick = new NetworkSimulationTick(network.TimeManager);
+        network.TimeManager.OnTick += world.build.runs.Tick;
+        return _Box(world);
     }
 
     private static CounterTile _Counter(UElectronBox box) => (CounterTile)box.board.GetTiles()[0];
@@ -112,32 +119,24 @@ public sealed class BoardSyncOverUdpTests : IDisposable
     [Fact]
     public void AClientsChangeReachesEveryBoardAtTheHostsTickDespiteLateAndReorderedDatagrams()
     {
-        var hostBox = _Box(_hostWorld, _server);
+        var hostBox = _Box(_hostWorld);
+        _hostRun.Play();
+        Assert.NotNull(hostBox.proxy);
+        Assert.True(hostBox.proxy!.IsServer);
         var clients = new List<(NetworkManager network, UElectronBox box)>();
         for (var c = 0; c < 2; c++)
         {
-            var world = new RunModeWorld(editorMode: false, host: _hostWorld.host);
-            _clientWorlds.Add(world);
             var relay = new DelayingUdpRelay(((LiteNetLibTransport)_server.Transport).LocalPort, seed: 17 + c, maxDelayMs: 90);
             _relays.Add(relay);
             var network = _Manager("client " + c, relay.Port);
+            clients.Add((network, _Client(network)));
             Assert.True(network.ClientManager.StartConnection());
-            clients.Add((network, _Box(world, network)));
         }
+        // Run mode starts once the tick estimate holds; the proxy may come before or after it.
         _RunUntil(() => clients.All(c => c.network.ClientManager.IsAuthenticated && c.network.TimeManager.firstRttConfirmed), "both clients admitted");
-        _hostWorld.build.runs.Play();
-        var copy = SceneObject.Instantiate(_template);
-        copy.SceneObject.SetActive(true);
-        _server.ServerManager.Spawn(copy);
-        var hostProxy = copy.GetComponent<NetworkProxy>()!;
-        hostProxy.InitAsServer(hostBox);
-        _server.TimeManager.OnTick += () => hostProxy.BroadcastServerState(_server.TimeManager.Tick);
-        _RunUntil(() => clients.All(c => c.network.ClientManager.Objects.ContainsKey(hostProxy.ObjectId)), "the proxy");
-        foreach (var (network, box) in clients)
-        {
-            network.ClientManager.Objects[hostProxy.ObjectId].GetComponent<NetworkProxy>()!.BindToUnit(box);
+        foreach (var (_, box) in clients)
             box.manager!.runs.Play();
-        }
+        _RunUntil(() => clients.All(c => c.box.proxy != null), "the proxy bound to each client's box");
 
         _Run(1.5);
         Assert.All(clients.Select(c => c.box).Append(hostBox), b => Assert.Equal(0, _Counter(b).state.value));
@@ -153,5 +152,12 @@ public sealed class BoardSyncOverUdpTests : IDisposable
         Assert.True(_log.Has("rollback "), "a client rolled back to the host's tick");
         Assert.True(_relays.Sum(r => r.Reordered) > 0, "datagrams were reordered");
         Assert.All(clients, c => Assert.False(c.box.isPaused));
+
+        // The host's run mode ends: the proxy leaves every client, and a new run spawns a new one.
+        _hostRun.Stop();
+        Assert.Null(hostBox.proxy);
+        _RunUntil(() => clients.All(c => c.box.proxy == null), "the proxy gone from each client");
+        _hostRun.Play();
+        _RunUntil(() => clients.All(c => c.box.proxy != null), "the new proxy bound to each client's box");
     }
 }

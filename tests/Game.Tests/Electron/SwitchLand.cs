@@ -19,7 +19,7 @@ namespace Tovrel.Tests.Electron;
 /// </summary>
 internal sealed class SwitchLand : IDisposable
 {
-    private readonly Func<BuildManager?> _resolve = NetworkProxy.resolveBuild;
+    private readonly Func<NetworkManager?, BuildManager?> _resolve = NetworkProxy.resolveBuild;
     private readonly RunModeWorld _hostWorld = new(editorMode: false);
     private readonly List<RunModeWorld> _clientWorlds = [];
     private readonly InProcessNetwork _network;
@@ -32,7 +32,7 @@ internal sealed class SwitchLand : IDisposable
         Log.Handler = log;
         _port = port;
         _network = new InProcessNetwork(5) { Latency = latency, LossChance = loss };
-        NetworkProxy.resolveBuild = static () => null;
+        NetworkProxy.resolveBuild = static _ => null;
         this.buildBoard = buildBoard;
         var template = new SceneObject("proxy");
         template.SetActive(false);

@@ -38,8 +38,9 @@ public sealed class NetworkProxy : NetworkBehaviour
         RegisterServerRpc(RpcSetStateFromClientIndex, __SetStateFromClient, requireOwnership: false);
     }
 
-    /// <summary>The build a client looks unit ids up in: the current land's.</summary>
-    public static Func<BuildManager?> resolveBuild { get; set; } = static () => SceneManager.Current?.controller.buildManager;
+    /// <summary>The build a client of <c>network</c> looks unit ids up in: the current land's, on the land's own network.</summary>
+    public static Func<NetworkManager?, BuildManager?> resolveBuild { get; set; } = static network =>
+        SceneManager.Current is { } land && land.networkManager == network ? land.controller.buildManager : null;
 
     /// <summary>The latest state received (client) or set by a client (host).</summary>
     public SerializableObject state;
@@ -61,6 +62,37 @@ public sealed class NetworkProxy : NetworkBehaviour
         Log.Info(Time.frameCount + " Bind network object " + unit.SceneObject.Name);
     }
 
+    /// <summary>
+    /// The proxy template of <paramref name="manager"/>, made and registered at the first call: host and clients
+    /// register theirs in the same order, so a spawned proxy names the same template everywhere.
+    /// </summary>
+    public static NetworkObject RegisterTemplate(NetworkManager manager)
+    {
+        for (var id = 0; manager.GetTemplate(id) is { } registered; id++)
+        {
+            if (registered.GetComponent<NetworkProxy>() != null)
+                return registered;
+        }
+        var template = new SceneObject("Network proxy");
+        template.SetActive(false);
+        template.Transform.SetParent(manager.SceneObject.Transform, false);
+        template.AddComponent<NetworkProxy>();
+        var networkObject = template.AddComponent<NetworkObject>();
+        manager.RegisterTemplate(networkObject);
+        return networkObject;
+    }
+
+    /// <summary>Host: a new proxy for <paramref name="unit"/>, spawned to every client and bound here.</summary>
+    public static NetworkProxy SpawnFor(NetworkManager server, Unit unit)
+    {
+        var copy = SceneObject.Instantiate(RegisterTemplate(server));
+        copy.SceneObject.SetActive(true);
+        server.ServerManager.Spawn(copy);
+        var proxy = copy.GetComponent<NetworkProxy>()!;
+        proxy.InitAsServer(unit);
+        return proxy;
+    }
+
     /// <summary>Host: binds and tells every client, including later ones, which unit this proxy stands for.</summary>
     public void InitAsServer(Unit unit)
     {
@@ -77,7 +109,7 @@ public sealed class NetworkProxy : NetworkBehaviour
     /// </summary>
     public void InitRemote(long id)
     {
-        var build = resolveBuild();
+        var build = resolveBuild(NetworkManager);
         if (build != null && build.TryGet(id, out var node, false) && node!.unit != null)
         {
             Log.Info(Time.frameCount + " + Init Remote");

@@ -51,6 +51,7 @@ public sealed class SceneServer : Behaviour
         SceneObject.DontDestroyOnLoad(SceneObject);
         SceneManager.serverMode = true;
         network = manager;
+        NetworkTemplates.Register(manager);
         config = settings;
         authenticator = new SceneAgentAuthenticator { DisableAuth = settings.DisableAuth, AuthRequest = __AuthRequest };
         if (settings.DisableAuth)

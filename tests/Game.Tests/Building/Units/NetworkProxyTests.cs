@@ -13,7 +13,7 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
     private const int Port = 7730;
     private const long UnitId = 7;
 
-    private readonly Func<BuildManager?> _resolve = NetworkProxy.resolveBuild;
+    private readonly Func<NetworkManager?, BuildManager?> _resolve = NetworkProxy.resolveBuild;
     private readonly RunModeWorld _hostWorld = new();
     private readonly RunModeWorld _clientWorld;
     private readonly InProcessNetwork _network = new(seed: 3);
@@ -24,7 +24,7 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
     public NetworkProxyTests()
     {
         _clientWorld = new RunModeWorld(host: _hostWorld.host);
-        NetworkProxy.resolveBuild = () => _clientWorld.build;
+        NetworkProxy.resolveBuild = _ => _clientWorld.build;
         var template = new SceneObject("proxy");
         template.SetActive(false);
         template.AddComponent<NetworkProxy>();
