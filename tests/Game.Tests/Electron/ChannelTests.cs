@@ -116,6 +116,8 @@ public sealed class ChannelTests : IDisposable
     public void APlatformBodyStaysUntilItsLastOwnerLeavesAndOnlyABodyTheChannelAddedIsRemoved()
     {
         var moved = _world.Add<UTriggerBox>(Vector3.Zero);
+        var proxy = new SceneObject("proxy").AddComponent<NetworkProxy>();
+        moved.SetNetworkProxy(proxy);
         var own = _world.Add<UTriggerBox>(new Vector3(500, 0, 0));
         var ownBody = own.SceneObject.AddComponent<Rigidbody>();
         _board.channels.Decode(_Ids(moved.refer!.id, own.refer!.id, 0), _board);
@@ -133,6 +135,8 @@ public sealed class ChannelTests : IDisposable
         channel.ClearPlatform(second);
         _world.host.Step(1);
         Assert.Null(moved.SceneObject.GetComponent<Rigidbody>());
+        Assert.Same(proxy, moved.proxy);
+        Assert.False(proxy.SceneObject.IsDestroyed, "the channel destroyed a network object it did not make");
 
         var ownChannel = _board.channels.GetChannel(1)!;
         ownChannel.CreatePlatform(first);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Math;
+using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Building.UI;
 using Tovrel.Electron;
@@ -23,6 +24,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     private static readonly Color32 _lineColor = new(0, 255, 0, 255);
 
     private ElectronBoxUnitBehavior? _behavior;
+    private TextLabel? _text;
     private bool _running;
     private bool _needLaterSendRequestToMe;
     private bool _paused;
@@ -46,8 +48,19 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     {
         board = new Board(manager!);
         base.InitExt();
+        _text = bulb.SceneObject.GetComponentInChildren<TextLabel>(true);
         _behavior = bulb.SceneObject.GetComponent<ElectronBoxUnitBehavior>();
         _behavior?.SetCount(0);
+        SetTitle(board.title);
+    }
+
+    /// <summary>What the bulb's label shows: the board's title.</summary>
+    public string title => _text?.Text ?? "";
+
+    public void SetTitle(string value)
+    {
+        if (_text != null)
+            _text.Text = value;
     }
 
     protected override void InitDefaultRestriction()
@@ -68,7 +81,11 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
             ApplyChannelsData(custom.GetObject(KEY_CHANNELS));
     }
 
-    public void ApplyBoardData(in SerializableObject data) => board.Decode(data);
+    public void ApplyBoardData(in SerializableObject data)
+    {
+        board.Decode(data);
+        SetTitle(board.title);
+    }
 
     public void ApplyParamsData(in SerializableObject data)
     {

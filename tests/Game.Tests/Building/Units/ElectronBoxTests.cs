@@ -64,7 +64,7 @@ public sealed class ElectronBoxTests : IDisposable
     public void ALoopDarkensTheBulbWithTheToastUntilANewBoardArrives()
     {
         var box = _Box(_Document(loop: true));
-        Assert.Equal(("Loop", 2), (box.board.title, box.board.GetTiles().Length));
+        Assert.Equal(("Loop", 2, "Loop"), (box.board.title, box.board.GetTiles().Length, box.title));
 
         _world.build.runs.Play();
         _world.build.runs.Tick();
@@ -77,6 +77,7 @@ public sealed class ElectronBoxTests : IDisposable
         box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(loop: false), true);
         _world.build.runs.Tick();
         Assert.False(box.bulb.isDark);
+        Assert.Equal("Pi", box.title);
         Assert.Equal(Math.PI * 2, box.board.GetOutputValue(0));
         Assert.Equal(OfflineSimulationTick.Ins.tick, box.board.tick);
     }
@@ -89,6 +90,7 @@ public sealed class ElectronBoxTests : IDisposable
         var second = _Box();
 
         Assert.Equal<IRunnable>([second, first, wind], _world.build.runs.runs);
+        Assert.Equal("Chip", first.title);
         Assert.Equal(Tovrel.Building.Complexity.FunctionBig, first.CountComplexity());
         Assert.Equal(UElectronBox.ColliderRadius, first.sphereCollider.Radius);
     }

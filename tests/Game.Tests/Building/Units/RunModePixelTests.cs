@@ -47,6 +47,45 @@ public sealed class RunModePixelTests : PixelWindowTest
     }
 
     [Fact]
+    public void AnElectronBoxShowsItsBoardsTitleAboveItsBulbInEditModeOnly()
+    {
+        // The title's world-space canvas is seen through the main camera, as in a land.
+        var camera = BlackCamera(new Vector3(0, 0, -5));
+        camera.SceneObject.Tag = Camera.MainCameraTag;
+        var box = _world.Add<UElectronBox>(Vector3.Zero);
+        box.bulb.mCamera = camera;
+        box.SetTitle("");
+        var untitled = _BrightAboveBulb(_Frame());
+        box.SetTitle("Gate");
+        var frame = _Frame();
+        if (Environment.GetEnvironmentVariable(Tovrel.Tests.UI.PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+            PngFile.Write(Path.Combine(shots, "electron-box-title.png"), frame, Width, Height);
+        var titled = _BrightAboveBulb(frame);
+        _world.build.ExitEditorMode();
+        var playing = _BrightAboveBulb(_Frame());
+
+        Assert.Equal(0, untitled);
+        Assert.True(titled > 50, titled + " bright pixels where the title should be");
+        Assert.Equal(0, playing);
+    }
+
+    // The band above the bulb's icon (±0.15 m, 54 pixels) where its title sits.
+    private static int _BrightAboveBulb(byte[] frame)
+    {
+        var count = 0;
+        for (var y = 70; y < 120; y++)
+        {
+            for (var x = -150; x < 150; x++)
+            {
+                var p = PixelFromMiddle(frame, x, y);
+                if (p.R > 150 && p.G > 150 && p.B > 150)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    [Fact]
     public void APointLightLightsTheWallNearItAndItsRenderSwitchTurnsItOff()
     {
         _Wall();
