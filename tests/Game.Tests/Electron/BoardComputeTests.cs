@@ -120,10 +120,10 @@ public sealed class BoardComputeTests : IDisposable
     }
 
     [Fact]
-    public void TwoBoardsFromOneDocumentGiveBitIdenticalOutputsEveryTick()
+    public void TwoBoardsFromOneDocumentGiveBitIdenticalOutputsAndStatesEveryTick()
     {
         var board = _world.WithIO(3, 6);
-        string[] kinds = ["sin", "perlin_noise", "pow", "log", "%", "smooth_step", "remap", "atan2", "pingpong", "round"];
+        string[] kinds = ["sin", "perlin_noise", "pow", "log", "%", "smooth_step", "remap", "atan2", "pingpong", "round", "accumulator", "sandglass", "timer"];
         for (var k = 0; k < kinds.Length; k++)
         {
             var tile = Add(board, kinds[k]);
@@ -136,17 +136,30 @@ public sealed class BoardComputeTests : IDisposable
         var right = _world.NewBoard();
         left.Decode(document);
         right.Decode(document);
+        // More tiles than outputs: as in an open editor every tile is a root, so every tile is computed and compared.
+        left.computeAll = right.computeAll = true;
+        left.Play();
+        right.Play();
         var random = new Random(5);
+        var (accumulated, poured) = (false, false);
         for (var t = 0; t < 200; t++)
         {
             double[] inputs = [random.NextDouble() * 20 - 10, random.NextDouble() * 3, Math.Round(random.NextDouble() * 8 - 4)];
             left.SetInputs(inputs);
             right.SetInputs(inputs);
-            Assert.True(left.Compute(false));
-            Assert.True(right.Compute(false));
+            _AdvanceOffline(1);
+            left.Tick();
+            right.Tick();
+            Assert.False(left.looper.IsDeath);
             for (var o = 0; o < 6; o++)
                 Assert.Equal(BitConverter.DoubleToInt64Bits(left.GetOutputValue(o)), BitConverter.DoubleToInt64Bits(right.GetOutputValue(o)));
+            var state = left.GetServerState();
+            Assert.Equal(state.Pack().bytes, right.GetServerState().Pack().bytes);
+            accumulated |= state.Get(11).GetFloat64(0) != 0;
+            poured |= state.Get(12).GetFloat64(0) != 0;
         }
+        // The accumulator's and the sandglass's states moved: more than two zeros were compared.
+        Assert.True(accumulated && poured);
     }
 
     /// <summary>Passes its input on and counts its computations.</summary>

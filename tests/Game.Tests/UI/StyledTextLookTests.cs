@@ -84,7 +84,9 @@ public sealed class StyledTextLookTests : IDisposable
         var ink = _Count(frame, _Screen(land), p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.InRange(ink, 60, int.MaxValue);
         Assert.Equal(_Count(frame, _Screen(map), p => p.R > 200 && p.G > 200 && p.B > 200), ink);
-        _layer.SaveScreenshot(Path.Combine(Path.GetTempPath(), "styled-text.png"));
+        // Only where asked for: a fixed file in the shared temp folder is written by every test run on the machine at once.
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+            _layer.SaveScreenshot(Path.Combine(shots, "styled-text.png"));
     }
 
     [Theory]
