@@ -8,8 +8,10 @@ namespace Bench.Building;
 /// <summary>
 /// A land's build file (zstd-compressed packed info maps of a realistic unit mix with nested groups) read into the
 /// linked node tree, each map unpacked as its node is made, against decompressing and unpacking alone, and against
-/// unpacking every map first and linking after (every map then lives until the last node is made); the nodes and
-/// links made from maps unpacked once (the building side's own share); and the nodes written back into a file.
+/// unpacking every map first and linking after (every map then lives until the last node is made); the decode and
+/// the collection of the young generations after it with the tree alive (collections wait during a decode, so its
+/// tree is promoted once, after: a land's entry pays both); the nodes and links made from maps unpacked once (the
+/// building side's own share); and the nodes written back into a file.
 /// Divide by the unit count for one unit. The shortest and the middle run are shown beside the mean: on a busy
 /// machine a collector pause that another program delays lands in the mean alone.
 /// </summary>
@@ -40,6 +42,14 @@ public class UnitInfoMapBench
     public UnitRefer Decode()
     {
         LandFixture.Decode(_file, out var root);
+        return root;
+    }
+
+    [Benchmark]
+    public UnitRefer DecodeThenCollect()
+    {
+        LandFixture.Decode(_file, out var root);
+        GC.Collect(1, GCCollectionMode.Forced, true);
         return root;
     }
 

@@ -19,6 +19,9 @@ public sealed partial class BuildManager
     // Ids of maps that failed to decode: their descendants are skipped with them.
     private readonly HashSet<long> _failedIds = [];
 
+    // The initial decoding's hold on collections, ended by the manager too: a routine that is stopped is not disposed.
+    private CollectionHold _decodeHold;
+
     /// <summary>The live clock in seconds that slices the initial decoding.</summary>
     public Func<double> clock { get; set; } = static () => Stopwatch.GetTimestamp() * _tickSeconds;
 
@@ -49,11 +52,12 @@ public sealed partial class BuildManager
 
     /// <summary>
     /// The nodes of a list of maps, in list order, each linked under its parent, without scene units: how a build
-    /// file's tree is read by tools and checks. A parent must come before its children.
+    /// file's tree is read by tools and checks. A parent must come before its children. Collections wait meanwhile.
     /// </summary>
     public List<UnitRefer> PlaceNodes(IEnumerable<SerializableObject> infos)
     {
-        infos.TryGetNonEnumeratedCount(out var count);
+        var count = _CountOf(infos);
+        using var hold = CollectionHold.For(count, CollectionHold.NodeBytes);
         var batch = new Dictionary<long, UnitRefer>(count);
         var nodes = new List<UnitRefer>(count);
         foreach (var info in _OneAtATime(infos))
@@ -69,7 +73,8 @@ public sealed partial class BuildManager
     /// <summary>
     /// The land's initial decoding, resumed once per frame: each map becomes a created, registered unit in list
     /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields.
-    /// A map is not kept once its unit is made, so a packed list holds only the map in hand.
+    /// A map is not kept once its unit is made, so a packed list holds only the map in hand. Collections wait until
+    /// the last unit is made, the routine is disposed or the manager is.
     /// </summary>
     public IEnumerator DecodeInitBuilds(IEnumerable<SerializableObject>? list, bool requestedEditorMode)
     {
@@ -84,24 +89,45 @@ public sealed partial class BuildManager
         var slice = ChooseSlice(Time.targetFrameRate, SceneManager.isQueueLoading);
         var sliceStart = started;
         var count = 0;
-        if (list.TryGetNonEnumeratedCount(out var listCount))
-            _unitMap.EnsureCapacity(_unitMap.Count + listCount);
-        foreach (var info in _OneAtATime(list))
+        var listCount = _CountOf(list);
+        _unitMap.EnsureCapacity(_unitMap.Count + listCount);
+        _decodeHold = CollectionHold.For(listCount, CollectionHold.UnitBytes);
+        try
         {
-            DecodeOne(info);
-            if (count++ < UnitsPerClockRead - 1)
-                continue;
-            count = 0;
-            var now = clock();
-            if (now - sliceStart <= slice)
-                continue;
-            yield return null;
-            sliceStart = now;
+            foreach (var info in _OneAtATime(list))
+            {
+                DecodeOne(info);
+                if (count++ < UnitsPerClockRead - 1)
+                    continue;
+                count = 0;
+                var now = clock();
+                if (now - sliceStart <= slice)
+                    continue;
+                yield return null;
+                sliceStart = now;
+            }
+        }
+        finally
+        {
+            _EndDecodeHold();
         }
         yield return null;
         Log.Info("Init builds " + ((clock() - started) * 1000).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " ms");
         Log.Info("Unit count : " + _unitMap.Count);
     }
+
+    private void _EndDecodeHold()
+    {
+        _decodeHold.Dispose();
+        _decodeHold = default;
+    }
+
+    /// <summary>The count of a list that knows it without being walked (a packed list among them); else 0.</summary>
+    private static int _CountOf(IEnumerable<SerializableObject> infos) => infos switch
+    {
+        IReadOnlyCollection<SerializableObject> known => known.Count,
+        _ => infos.TryGetNonEnumeratedCount(out var count) ? count : 0,
+    };
 
     /// <summary>A packed list refills one map for every element: a node keeps nothing of the map it was read from.</summary>
     private static IEnumerable<SerializableObject> _OneAtATime(IEnumerable<SerializableObject> infos) =>

@@ -93,6 +93,7 @@ public sealed partial class BuildManager : IBuildManager
     /// <summary>Drops the registry and the atlas callbacks; the units go with the scene.</summary>
     public void Dispose()
     {
+        _EndDecodeHold();
         runs.Dispose();
         _cmds?.Dispose();
         _selection.Clear();

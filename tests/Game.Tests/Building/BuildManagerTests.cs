@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime;
 using Engine;
 using Engine.Core;
 using Engine.Math;
@@ -25,6 +26,9 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
     {
         Log.Handler = null!;
         _host.Dispose();
+        // A hold that a failing decode test left would keep the next tests' collections waiting.
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            GC.EndNoGCRegion();
     }
 
     void ILogHandler.Write(LogLevel level, string message, Exception? exception)
@@ -172,6 +176,64 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal((2, 1), (manager.unitCount, manager.failedCount));
         Assert.True(manager.TryGet(4, out _, false));
         Assert.Contains(_errors, e => e.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("finished", 400)]
+    [InlineData("disposed", 31)]
+    [InlineData("stopped, its manager disposed", 31)]
+    public void CollectionsWaitWhileABuildDecodesAndRunAgainOnceItEndsOrIsLeft(string end, int units)
+    {
+        var manager = _Manager();
+        var clockReads = 0;
+        manager.clock = () => clockReads++;
+        var list = new WatchedList(Enumerable.Range(1, 400).Select(i => _Box(i, Vector3.Zero, new Color32(1, 2, 3, 255))));
+        var routine = manager.DecodeInitBuilds(list, false);
+
+        Assert.True(routine.MoveNext());
+        Assert.Equal((GCLatencyMode.NoGCRegion, GCLatencyMode.NoGCRegion), (list.modes[0], GCSettings.LatencyMode));
+        Assert.Equal(31, manager.unitCount);
+        if (end == "finished")
+            _Run(routine);
+        else if (end == "disposed")
+            ((IDisposable)routine).Dispose();
+        else
+            manager.Dispose();
+
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        Assert.Equal(units, end == "finished" ? manager.unitCount : list.modes.Count);
+    }
+
+    [Fact]
+    public void PlacingNodesHoldsCollectionsOffUntilTheTreeIsLinked()
+    {
+        var list = new WatchedList(LandFixture.BuildLand(500).Select(n => n.info));
+
+        var nodes = _Manager().PlaceNodes(list);
+
+        Assert.Equal((500, GCLatencyMode.NoGCRegion), (nodes.Count, list.modes[0]));
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+    }
+
+    /// <summary>Maps of a known count that note the collector's mode as each is read.</summary>
+    private sealed class WatchedList(IEnumerable<SerializableObject> infos) : IReadOnlyCollection<SerializableObject>
+    {
+        private readonly SerializableObject[] _infos = [.. infos];
+
+        public readonly List<GCLatencyMode> modes = [];
+
+        public int Count => _infos.Length;
+
+        public IEnumerator<SerializableObject> GetEnumerator()
+        {
+            foreach (var info in _infos)
+            {
+                modes.Add(GCSettings.LatencyMode);
+                yield return info;
+            }
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     private static SerializableObject _Shape(long id, string type, params (string key, SerializableObject value)[] custom)
