@@ -64,6 +64,50 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
         }
     }
 
+    /// <summary>
+    /// The controller an avatar moves under: the one on its parent when it has a parent, else a new controller
+    /// object ("name_ctr") that takes the avatar, the hero's kept across scene loads and placed where the avatar is.
+    /// </summary>
+    public static PlayerController? TryGetCreate(Player player, bool owner)
+    {
+        if (player.Transform.Parent is { } parent)
+            return _Found(player, owner, parent);
+        var obj = new SceneObject(player.name + "_ctr") { Layer = player.SceneObject.Layer };
+        if (owner)
+        {
+            SceneObject.DontDestroyOnLoad(obj);
+            obj.Transform.Position = player.Transform.Position;
+            obj.Transform.Rotation = player.Transform.Rotation;
+        }
+        else
+        {
+            player.SceneObject.SetActive(true);
+        }
+        player.Transform.SetParent(obj.Transform, owner);
+        var controller = obj.AddComponent<PlayerController>();
+        if (owner)
+            controller.InitOwner();
+        else
+            controller.InitRemote();
+        if (player.anim != null)
+            controller.animation = player.anim;
+        return controller;
+    }
+
+    private static PlayerController? _Found(Player player, bool owner, Transform parent)
+    {
+        var controller = parent.SceneObject.GetComponent<PlayerController>();
+        if (controller == null)
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PlayerController is not found on player's parent! {0}", parent.SceneObject.Name));
+            return null;
+        }
+        var bound = controller.SceneObject.GetComponentInChildren<Player>(true);
+        if (bound != player || controller.isOwner != owner)
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PlayerController is not match with player! {0}:{1} <-> {2}:{3}", player.name, owner, bound?.name, controller.isOwner));
+        return controller;
+    }
+
     /// <summary>The hero: its walking state on the character motor of this object, blank until it starts.</summary>
     public void InitOwner()
     {

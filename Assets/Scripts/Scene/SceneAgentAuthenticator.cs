@@ -17,6 +17,7 @@ public sealed class SceneAgentAuthenticator : Authenticator
     private const string Tag = "[SceneAgentAuthenticator] ";
 
     private readonly Dictionary<string, TokenConnection> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, long> _playerIds = [];
     private float _lastExpiryCheck;
 
     /// <summary>The authenticator initialised last.</summary>
@@ -52,6 +53,16 @@ public sealed class SceneAgentAuthenticator : Authenticator
     public static string Fingerprint(string? token) =>
         string.IsNullOrEmpty(token) ? "(empty)" : "#" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)).AsSpan(0, 4));
 
+    /// <summary>
+    /// Server side: whether <paramref name="connection"/> may call itself player <paramref name="playerId"/>: the
+    /// player its ticket was issued to, or anyone while tickets are not checked.
+    /// </summary>
+    public bool Admits(NetworkConnection connection, long playerId) =>
+        DisableAuth || (_playerIds.TryGetValue(connection.ClientId, out var admitted) && admitted == playerId);
+
+    /// <summary>Server side: the player the connection's ticket was issued to, when known.</summary>
+    public long? GetPlayerId(NetworkConnection connection) => _playerIds.TryGetValue(connection.ClientId, out var id) ? id : null;
+
     public override void InitializeOnce(NetworkManager networkManager)
     {
         base.InitializeOnce(networkManager);
@@ -60,6 +71,13 @@ public sealed class SceneAgentAuthenticator : Authenticator
         networkManager.ServerManager.RegisterBroadcast<TokenBroadcast>(__Token, requireAuthentication: false);
         networkManager.ClientManager.RegisterBroadcast<TokenResponseBroadcast>(__TokenResponse);
         networkManager.TimeManager.OnUpdate += __Update;
+        networkManager.ServerManager.OnRemoteConnectionState += __RemoteConnectionState;
+    }
+
+    private void __RemoteConnectionState(NetworkConnection connection, LocalConnectionState state)
+    {
+        if (state == LocalConnectionState.Stopped)
+            _playerIds.Remove(connection.ClientId);
     }
 
     /// <summary>Answers one connection: the answer reaches it before the server admits or refuses it.</summary>
@@ -70,13 +88,18 @@ public sealed class SceneAgentAuthenticator : Authenticator
     }
 
     /// <summary>Answers the connection that presented <paramref name="token"/>, while it is pending.</summary>
-    public void AuthResponse(string token, bool passed)
+    public void AuthResponse(string token, bool passed) => AuthResponse(token, passed, 0);
+
+    /// <summary>Answers the connection that presented <paramref name="token"/>; a passed one is known as player <paramref name="playerId"/> from now on.</summary>
+    public void AuthResponse(string token, bool passed, long playerId)
     {
         if (!_pending.Remove(token, out var entry))
         {
             Log.Warning(Tag + "token expired: " + Fingerprint(token) + " " + passed);
             return;
         }
+        if (passed && playerId != 0)
+            _playerIds[entry.Connection.ClientId] = playerId;
         AuthResponse(entry.Connection, passed);
         Log.Info(Tag + "token auth success: " + Fingerprint(token) + " " + passed);
     }

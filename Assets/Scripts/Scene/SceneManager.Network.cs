@@ -25,6 +25,7 @@ public sealed partial class SceneManager
         authenticator = new SceneAgentAuthenticator();
         networkManager.SetAuthenticator(authenticator);
         SceneAgentAuthenticator.SetTicket(info.ticket);
+        Multiplayer.LandNetworkTemplates.Register(networkManager);
         physicsSimulation = GetComponent<PhysicsSimulation>() ?? SceneObject.AddComponent<PhysicsSimulation>();
         physicsSimulation.Init();
         physicsSimulation.OnPrePhysics += __PrePhysicsTick;

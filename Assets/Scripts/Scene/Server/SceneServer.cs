@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
+using Tovrel.Scene.Multiplayer;
 
 namespace Tovrel.Scene.Server;
 
@@ -17,6 +18,7 @@ public sealed class SceneServer : Behaviour
     private const string Tag = "[SceneServer] ";
 
     private float _lastConnected;
+    private bool _platformsSpawned;
 
     /// <summary>The process's scene server, once started.</summary>
     public static SceneServer? Current { get; private set; }
@@ -28,6 +30,9 @@ public sealed class SceneServer : Behaviour
     public NetworkManager network { get; private set; } = null!;
 
     public SceneAgentAuthenticator authenticator { get; private set; } = null!;
+
+    /// <summary>What this server spawns: the players and the land's platforms.</summary>
+    public LandNetworkTemplates templates { get; private set; } = null!;
 
     /// <summary>The room (land) this server serves, 0 until assigned.</summary>
     public long Line { get; private set; }
@@ -57,6 +62,8 @@ public sealed class SceneServer : Behaviour
         if (settings.DisableAuth)
             Log.Warning(Tag + "DisableAuth is set: every presented ticket passes, an empty one included.");
         manager.SetAuthenticator(authenticator);
+        templates = LandNetworkTemplates.Register(manager);
+        SceneObject.AddComponent<PlayerSpawnerT>().playerTemplate = templates.player;
         agentClient = SceneObject.AddComponent<SceneAgentClient>();
         agentClient.config = settings;
         agentClient.OnConnected += __AgentConnected;
@@ -101,17 +108,39 @@ public sealed class SceneServer : Behaviour
                 Line = message.GetInt64KV("line", 0);
                 Log.Info(Tag + "Assigned land " + Line);
                 agentClient.SubscribeRoom(Line);
+                _SpawnPlatforms(message.GetArrayKV("platforms"));
                 break;
             case CmdCodes.SSAuth:
                 var token = message.GetStringKV("token", "") ?? "";
                 var passed = message.GetBoolKV("passed", false);
                 Log.Info(Tag + "Ticket " + SceneAgentAuthenticator.Fingerprint(token) + " of player " + message.GetInt64KV("pid", 0) + ": " + passed);
-                authenticator.AuthResponse(token, passed);
+                authenticator.AuthResponse(token, passed, message.GetInt64KV("pid", 0));
                 break;
             case CmdCodes.SSQuit:
                 Log.Info(Tag + "Asked to quit.");
                 Application.RequestQuit();
                 break;
+        }
+    }
+
+    // The land's moving platforms, once per process: a reassignment after a reconnection finds them there.
+    private void _SpawnPlatforms(List<SerializableObject>? platforms)
+    {
+        if (_platformsSpawned || platforms == null)
+            return;
+        _platformsSpawned = true;
+        foreach (var entry in platforms)
+        {
+            if (templates.Platform(entry.GetStringKV("kind", "")) is not { } template)
+            {
+                Log.Warning(Tag + "Unknown platform kind " + entry.GetStringKV("kind", ""));
+                continue;
+            }
+            var platform = SceneObject.Instantiate(template);
+            platform.Transform.Position = new System.Numerics.Vector3(entry.GetFloat32KV("x", 0), entry.GetFloat32KV("y", 0), entry.GetFloat32KV("z", 0));
+            platform.SceneObject.SetActive(true);
+            network.ServerManager.Spawn(platform);
+            Log.Info(Tag + "Platform " + platform.Name + " at " + platform.Transform.Position);
         }
     }
 

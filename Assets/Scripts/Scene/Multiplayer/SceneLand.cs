@@ -1,0 +1,65 @@
+using Tovrel.Data;
+using Tovrel.Player;
+using Tovrel.Player.Body;
+
+namespace Tovrel.Scene.Multiplayer;
+
+/// <summary>
+/// The current land as network players see it: the hero, the scene controller's player records, and a body for
+/// each other player, made when its network player binds and removed when the player leaves the land.
+/// </summary>
+public sealed class SceneLand : IPlayerLand
+{
+    private static SceneLand? _current;
+
+    private readonly SceneController _controller;
+    private readonly Dictionary<long, Player.Player> _avatars = [];
+
+    private SceneLand(SceneController controller)
+    {
+        _controller = controller;
+        controller.OnPlayerQuit += __PlayerQuit;
+    }
+
+    public event Action<PlayerData>? OnPlayerAdd
+    {
+        add => _controller.OnPlayerAdd += value;
+        remove => _controller.OnPlayerAdd -= value;
+    }
+
+    /// <summary>The land entered now, or none.</summary>
+    public static SceneLand? Current()
+    {
+        if (SceneManager.Current?.controller is not { } controller)
+            return null;
+        if (_current?._controller != controller)
+            _current = new SceneLand(controller);
+        return _current;
+    }
+
+    public Player.Player? GetHero()
+    {
+        var hero = PlayerManager.HasHero ? PlayerManager.Ins.hero : null;
+        return hero;
+    }
+
+    public bool TryGetPlayer(long id, out PlayerData? record) => _controller.TryGetPlayer(id, out record);
+
+    public Player.Player GetCreateAvatar(PlayerData record)
+    {
+        if (_avatars.TryGetValue(record.id, out var known) && known)
+            return known;
+        var avatar = AvatarManager.Ins.CreatePlayer(-1, record.gender);
+        avatar.SceneObject.Name = record.name;
+        avatar.SetData(record);
+        avatar.CreateTitleText(record.name);
+        _avatars[record.id] = avatar;
+        return avatar;
+    }
+
+    private void __PlayerQuit(PlayerData record)
+    {
+        if (_avatars.Remove(record.id, out var avatar) && avatar && !avatar.isDisposed)
+            avatar.Dispose(true);
+    }
+}
