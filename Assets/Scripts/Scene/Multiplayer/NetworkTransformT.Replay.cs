@@ -31,10 +31,13 @@ public partial class NetworkTransformT
     public int replayDelay => actualBufferLength;
 
     /// <summary>Processes one received packet: from the owner on the server (no prefix), else with the tick-offset prefix.</summary>
-    public void PrecessData(ReadOnlySpan<byte> bytes, bool asServer)
+    public void PrecessData(ReadOnlySpan<byte> bytes, bool asServer) => PrecessData(bytes, asServer, TimeManager!.LastPacketTick);
+
+    /// <summary>As <see cref="PrecessData(ReadOnlySpan{byte}, bool)"/>, with the tick the sender stamped on the packet.</summary>
+    public void PrecessData(ReadOnlySpan<byte> bytes, bool asServer, uint packetTick)
     {
         var reader = _Reader(bytes);
-        var tick = TimeManager!.LastPacketTick;
+        var tick = packetTick;
         if (!asServer)
         {
             var prefix = unchecked((sbyte)reader.ReadByte());
@@ -66,6 +69,9 @@ public partial class NetworkTransformT
         }
         prev2Data.Copy(prevData);
         prevData.Copy(newData);
+        // A late packet completes this record by what its own packet lacked: without its flags every part would
+        // count as absent, and the late packet's older values would overwrite the newest pose.
+        prevData.flagsA = newData.flagsA;
         if (!outOffInformation)
             return;
         outOffInformation = false;

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Networking;
+using Engine.Platform;
+using Tovrel.Scene.Multiplayer;
+
+namespace Tovrel.Tests.Scene.Multiplayer;
+
+/// <summary>The receive buffer and the replay of one remote player's transform, fed packets with chosen ticks.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly TestHost _host = new(new HeadlessPlatformLayer());
+    private readonly NetworkTransformCharacter _sender;
+    private readonly NetworkTransformCharacter _receiver;
+
+    public ReplayTests()
+    {
+        _sender = _Player("sender");
+        _receiver = _Player("receiver");
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static NetworkTransformCharacter _Player(string name)
+    {
+        var obj = new SceneObject(name);
+        var sync = obj.AddComponent<NetworkTransformCharacter>();
+        obj.AddComponent<NetworkPlayer>();
+        return sync;
+    }
+
+    // A client-side packet: offset prefix 0, then x (and a full pose) as the owner writes it.
+    private void _Receive(uint tick, float x, bool stopped = false, sbyte prefix = 0)
+    {
+        _sender.SetSyncPosition(new Vector3(x, 0f, 0f));
+        var writer = new PacketWriter();
+        writer.WriteByte(unchecked((byte)prefix));
+        _sender.SerializeChanged(ChangedDelta.All, stopped, new StateSnapshot(1, 0, 0), writer);
+        _receiver.PrecessData(writer.Span, false, tick);
+    }
+
+    private float[] _Xs()
+    {
+        var buffer = _receiver.receiveBuffer;
+        var xs = new float[buffer.count];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            Assert.True(buffer.TryGetOlder(xs.Length - 1 - i, out var s));
+            xs[i] = s.position.X;
+        }
+        return xs;
+    }
+
+    private uint[] _Ticks()
+    {
+        var buffer = _receiver.receiveBuffer;
+        var ticks = new uint[buffer.count];
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            buffer.TryGetOlder(ticks.Length - 1 - i, out var s);
+            ticks[i] = s.tick;
+        }
+        return ticks;
+    }
+
+    [Fact]
+    public void ReplayStartsTwoTicksBehindTheFirstPacket()
+    {
+        _Receive(100, 1f);
+
+        Assert.Equal(2, _receiver.replayDelay);
+        Assert.Equal(98.0, _receiver.replayTick, 6);
+    }
+
+    [Theory]
+    [InlineData(105u, 4)]
+    [InlineData(112u, 11)]
+    [InlineData(113u, 0)]
+    public void AGapOfFewerThanThirteenTicksIsFilledBetweenTheTwoPackets(uint next, int filled)
+    {
+        _Receive(100, 0f);
+        _Receive(next, (next - 100) * 0.5f);
+
+        Assert.Equal(filled + 2, _receiver.receiveBuffer.count);
+        var ticks = _Ticks();
+        Assert.Equal(100u, ticks[0]);
+        Assert.Equal(next, ticks[^1]);
+        var xs = _Xs();
+        for (var i = 1; i <= filled; i++)
+        {
+            Assert.Equal(100u + (uint)i, ticks[i]);
+            Assert.Equal(i * 0.5f, xs[i], 4);
+        }
+    }
+
+    [Fact]
+    public void APacketOneTickLateRepairsTheBufferAndOlderOnesAreDropped()
+    {
+        _Receive(98, 0f);
+        _Receive(100, 2f);
+        Assert.Equal(new uint[] { 98, 99, 100 }, _Ticks());
+
+        _Receive(99, 1.25f);
+        // The newest keeps its own values: the late packet only fills what the newest did not carry.
+        Assert.Equal(new uint[] { 98, 99, 100 }, _Ticks());
+        Assert.Equal(1.25f, _Xs()[1], 4);
+        Assert.Equal(2f, _Xs()[2], 4);
+
+        _Receive(97, 9f);
+        _Receive(98, 9f);
+        Assert.DoesNotContain(9f, _Xs());
+    }
+
+    [Fact]
+    public void ReplayInterpolatesExtrapolatesTwoTicksThenHoldsAndFreezesBeyondFourteen()
+    {
+        for (var t = 100u; t <= 104; t++)
+            _Receive(t, t - 100f);
+
+        _receiver.InterpolateMove(102.5);
+        Assert.Equal(2.5f, _receiver.Target.Position.X, 4);
+
+        _receiver.InterpolateMove(105.5);
+        Assert.Equal(5.5f, _receiver.Target.Position.X, 4);
+
+        _receiver.InterpolateMove(107.5);
+        Assert.Equal(5.5f, _receiver.Target.Position.X, 4);
+
+        _receiver.InterpolateMove(120);
+        _receiver.InterpolateMove(103);
+        Assert.Equal(5.5f, _receiver.Target.Position.X, 4);
+
+        // The next packet ends the freeze and re-anchors the replay clock behind it.
+        _Receive(121, 21f);
+        Assert.Equal(119.0, _receiver.replayTick, 6);
+    }
+
+    [Fact]
+    public void AResetPrefixEmptiesTheBuffer()
+    {
+        _Receive(100, 0f);
+        _Receive(101, 1f);
+
+        _Receive(150, 5f, prefix: NetworkTransformT.ResetOffset);
+
+        Assert.Equal(1, _receiver.receiveBuffer.count);
+        Assert.Equal(150u, _receiver.receiveBuffer.Peek().tick);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(3f, true)]
+    public void AStopPacketGlidesNearbyAndJumpsFromFarAway(float distance, bool jumps)
+    {
+        _receiver.SetSyncPosition(Vector3.Zero);
+        _Receive(100, distance, stopped: true);
+        Assert.True(_receiver.receiveBuffer.isStopped);
+
+        _receiver.UpdateMove();
+
+        var x = _receiver.Target.Position.X;
+        if (jumps)
+            Assert.Equal(distance, x);
+        else
+            Assert.Equal(distance * Math.Clamp(20f * Time.deltaTime, 0f, 1f), x, 4);
+    }
+
+    [Fact]
+    public void AReplayFallenSixteenTicksBehindJumpsForward()
+    {
+        for (var t = 100u; t <= 120; t++)
+            _Receive(t, t - 100f);
+
+        _receiver.InterpolateMove(103);
+
+        Assert.Equal(118.0, _receiver.replayTick, 6);
+    }
+}
