@@ -96,8 +96,9 @@ public sealed class SceneServerEntryTests : IDisposable
         Assert.NotEqual(first, SceneManager.Current!.info.ticket);
         Assert.Empty(_agent.Tickets.Refusals);
         Assert.Same(land, SceneManager.Current);
-        // Coming back after a drop is no new entry: the hero stays where it was.
-        Assert.Equal(_aside, Hero);
+        // Coming back after a drop is no new entry: the hero stays where it was (its controller runs again, and
+        // with no floor out there it falls).
+        Assert.Equal((_aside.X, _aside.Z), (Hero.X, Hero.Z));
     }
 
     [Fact]

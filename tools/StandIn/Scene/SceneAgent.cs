@@ -226,6 +226,8 @@ public sealed class SceneAgent : IDisposable
         server.Link = stream;
         var assign = _Command(Assign);
         assign.Add("line", server.Land);
+        if (SamplePlatforms.For(server.Land) is { } platforms)
+            assign.Add("platforms", platforms);
         server.Send(assign);
         return server;
     }

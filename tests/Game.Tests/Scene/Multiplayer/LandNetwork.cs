@@ -1,0 +1,127 @@
+using Engine;
+using Engine.Core;
+using Engine.Networking;
+using Engine.Networking.Transports;
+using Engine.Platform;
+using Tovrel.Data;
+using Tovrel.Scene;
+using Tovrel.Scene.Multiplayer;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Net;
+
+namespace Tovrel.Tests.Scene.Multiplayer;
+
+/// <summary>
+/// A land's scene server and its clients as network managers of one process over the in-process network, on the
+/// manual clock: the server admits tickets by a table of ticket → player id and spawns a player per connection;
+/// each client binds to a land of its own (its hero and the records of the others).
+/// </summary>
+internal sealed class LandNetwork : IDisposable
+{
+    private const int Port = 7737;
+
+    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
+    private readonly Dictionary<string, long> _tickets = [];
+    private readonly Dictionary<NetworkManager, TestLand> _lands = [];
+    private readonly ILogHandler? _handler = Log.Handler;
+
+    public LandNetwork()
+    {
+        Log.Handler = logs;
+        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : null;
+        server = new SceneObject("scene server").AddComponent<NetworkManager>();
+        server.Transport = new InProcessTransport(network, Port);
+        var tickets = new SceneAgentAuthenticator();
+        tickets.AuthRequest = t => tickets.AuthResponse(t, _tickets.ContainsKey(t), _tickets.GetValueOrDefault(t));
+        server.SetAuthenticator(tickets);
+        templates = LandNetworkTemplates.Register(server);
+        server.SceneObject.AddComponent<PlayerSpawnerT>().playerTemplate = templates.player;
+        Assert.True(server.ServerManager.StartConnection());
+        host.Step();
+    }
+
+    public TestHost host { get; } = new(new HeadlessPlatformLayer());
+
+    public InProcessNetwork network { get; } = new(seed: 11);
+
+    public LogCapture logs { get; } = new();
+
+    public NetworkManager server { get; }
+
+    public LandNetworkTemplates templates { get; }
+
+    public void Dispose()
+    {
+        NetworkPlayer.resolveLand = _resolve;
+        Log.Handler = _handler!;
+        host.Dispose();
+    }
+
+    /// <summary>A client of player <paramref name="id"/>, admitted by its ticket; its hero says it is <paramref name="heroId"/>.</summary>
+    public (NetworkManager client, TestLand land) Join(long id, long? heroId = null)
+    {
+        var ticket = "ticket-" + id;
+        _tickets[ticket] = id;
+        var client = new SceneObject("client " + id).AddComponent<NetworkManager>();
+        client.Transport = new InProcessTransport(network, Port);
+        client.SetAuthenticator(new SceneAgentAuthenticator { Token = ticket });
+        LandNetworkTemplates.Register(client);
+        var land = new TestLand(Record(heroId ?? id));
+        _lands[client] = land;
+        Assert.True(client.ClientManager.StartConnection());
+        Assert.True(host.StepUntil(() => client.ClientManager.IsAuthenticated, 300), "client " + id + " was not admitted");
+        return (client, land);
+    }
+
+    public static PlayerData Record(long id) => new(Rows.Map(("id", id), ("name", "P" + id)));
+
+    /// <summary>The player object that <paramref name="on"/> has for the player object <paramref name="owner"/> owns.</summary>
+    public static NetworkPlayer? PlayerOf(NetworkManager on, NetworkManager owner)
+    {
+        foreach (var networkObject in on.ClientManager.Objects.Values)
+        {
+            if (networkObject.OwnerId == owner.ClientManager.Connection.ClientId && networkObject.GetComponent<NetworkPlayer>() is { } player)
+                return player;
+        }
+        return null;
+    }
+
+    /// <summary>What a client binds to: its hero, the others' records, a plain avatar per other player.</summary>
+    internal sealed class TestLand : IPlayerLand
+    {
+        private readonly Dictionary<long, PlayerData> _records = [];
+
+        public TestLand(PlayerData hero)
+        {
+            this.hero = new SceneObject("hero " + hero.id).AddComponent<Tovrel.Player.Player>();
+            this.hero.SetData(hero);
+        }
+
+        public Tovrel.Player.Player hero { get; }
+
+        public Dictionary<long, Tovrel.Player.Player> avatars { get; } = [];
+
+        public event Action<PlayerData>? OnPlayerAdd;
+
+        public void Add(PlayerData record)
+        {
+            _records[record.id] = record;
+            OnPlayerAdd?.Invoke(record);
+        }
+
+        public Tovrel.Player.Player? GetHero() => hero;
+
+        public bool TryGetPlayer(long id, out PlayerData? record) => _records.TryGetValue(id, out record);
+
+        public Tovrel.Player.Player GetCreateAvatar(PlayerData record)
+        {
+            if (!avatars.TryGetValue(record.id, out var avatar))
+            {
+                avatar = new SceneObject("P" + record.id).AddComponent<Tovrel.Player.Player>();
+                avatar.SetData(record);
+                avatars[record.id] = avatar;
+            }
+            return avatar;
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine;
+using Engine.Networking;
+using Engine.Networking.Transports;
+using Engine.Physics;
+using Tovrel.Player;
+using Tovrel.Scene.Multiplayer;
+using Tovrel.Tests.Building.Units;
+
+namespace Tovrel.Tests.Scene.Multiplayer;
+
+/// <summary>Players of one land seeing each other through the scene server: binding by id, movement, state, and refused impostors.</summary>
+public sealed class NetworkPlayerTests : IDisposable
+{
+    private readonly LandNetwork _land = new();
+
+    public NetworkPlayerTests() => RunModeWorld.Block(new Vector3(-60f, -1f, -60f), new Vector3(60f, 0f, 60f));
+
+    public void Dispose() => _land.Dispose();
+
+    private static PlayerController _Hero(LandNetwork.TestLand land) => land.hero.GetComponentInParent<PlayerController>()!;
+
+    private static void _Teleport(LandNetwork.TestLand land, Vector3 at, float yaw) =>
+        _Hero(land).GetComponent<CharacterMotor>()!.SetPositionAndRotation(at, Rotations.Euler(0f, yaw, 0f));
+
+    private (NetworkManager a, LandNetwork.TestLand la, NetworkManager b, LandNetwork.TestLand lb) _Two()
+    {
+        var (a, la) = _land.Join(1);
+        var (b, lb) = _land.Join(2);
+        la.Add(LandNetwork.Record(2));
+        lb.Add(LandNetwork.Record(1));
+        Assert.True(_land.host.StepUntil(() => LandNetwork.PlayerOf(b, a)?.playerCtrl != null && LandNetwork.PlayerOf(a, b)?.playerCtrl != null, 600), "the two did not bind each other\n" + _land.logs.All);
+        return (a, la, b, lb);
+    }
+
+    [Fact]
+    public void TwoClientsBindEachOthersAvatarsByIdAndAWalkShowsOnTheOther()
+    {
+        var (a, la, b, lb) = _Two();
+
+        var aOnB = LandNetwork.PlayerOf(b, a)!;
+        Assert.Equal(1, aOnB.playerId);
+        Assert.Same(lb.avatars[1], aOnB.playerCtrl!.GetComponentInChildren<Tovrel.Player.Player>());
+        Assert.False(aOnB.playerCtrl.isOwner);
+        Assert.Equal("NP - P1", aOnB.Name);
+        Assert.True(LandNetwork.PlayerOf(a, a)!.playerCtrl!.isOwner);
+
+        _Teleport(la, new Vector3(5f, 0.05f, 3f), 90f);
+        Assert.True(_land.host.StepUntil(() => _Flat(aOnB.playerCtrl.Transform.Position - _Hero(la).Transform.Position) < 0.01f, 300), "A's move did not show on B");
+        // At rest the owner stops sending; B's copy stays where A stands, facing where A faces.
+        _land.host.Step(30);
+        Assert.True(_Flat(aOnB.playerCtrl.Transform.Position - _Hero(la).Transform.Position) < 0.01f);
+        Assert.True(MathF.Abs(Quaternion.Dot(aOnB.playerCtrl.Transform.Rotation, _Hero(la).Transform.Rotation)) > 0.999f);
+        Assert.True(aOnB.playerCtrl.remoteMovement!.IsGrounded());
+    }
+
+    [Fact]
+    public void AnEmoteOfTheOwnerReachesTheOtherClient()
+    {
+        var (a, la, b, _) = _Two();
+        var aOnB = LandNetwork.PlayerOf(b, a)!;
+
+        var version = _Hero(la).state!.SetIndependentAction(3);
+
+        Assert.True(_land.host.StepUntil(() => aOnB.playerCtrl!.remoteMovement!.GetIndependentAction() == (3, version), 120), "the emote did not arrive");
+    }
+
+    [Fact]
+    public void StateThatArrivesBeforeThePlayerIsKnownIsAppliedWhenItArrives()
+    {
+        var (a, la) = _land.Join(1);
+        var (b, lb) = _land.Join(2);
+        _Hero(la).state!.SetIndependentAction(5);
+        Assert.True(_land.host.StepUntil(() => LandNetwork.PlayerOf(b, a) is { playerId: 1 }, 300));
+        _land.host.Step(10);
+        var aOnB = LandNetwork.PlayerOf(b, a)!;
+        Assert.Null(aOnB.playerCtrl);
+        Assert.True(_land.logs.Has("Wait for the player info id = 1"));
+
+        lb.Add(LandNetwork.Record(1));
+
+        Assert.NotNull(aOnB.playerCtrl);
+        Assert.Equal(5, aOnB.playerCtrl!.remoteMovement!.GetIndependentAction().action);
+    }
+
+    [Fact]
+    public void ALateJoinerGetsTheBufferedIdAndTheRestingPose()
+    {
+        var (a, la, _, _) = _Two();
+        _Teleport(la, new Vector3(-4f, 0.05f, 7f), 0f);
+        _land.host.Step(60);
+
+        var (c, lc) = _land.Join(3);
+        lc.Add(LandNetwork.Record(1));
+        Assert.True(_land.host.StepUntil(() => LandNetwork.PlayerOf(c, a)?.playerCtrl != null, 300), "C did not bind A");
+        var aOnC = LandNetwork.PlayerOf(c, a)!;
+        Assert.True(_land.host.StepUntil(() => _Flat(aOnC.playerCtrl!.Transform.Position - _Hero(la).Transform.Position) < 0.01f, 120), "C did not place A");
+        Assert.True(aOnC.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.isStopped);
+    }
+
+    [Fact]
+    public void AClientNamingAnotherPlayersIdIsRefusedAndKeepsItsTicketsId()
+    {
+        var (a, la, b, _) = _Two();
+
+        var (c, _) = _land.Join(3, heroId: 2);
+        Assert.True(_land.host.StepUntil(() => LandNetwork.PlayerOf(a, c) is { playerId: 3 }, 300), "A did not learn C's ticket id");
+        _land.host.Step(10);
+
+        Assert.True(_land.logs.Has("Refused the player id 2 reported by client"), _land.logs.All);
+        Assert.Equal(3, LandNetwork.PlayerOf(a, c)!.playerId);
+        Assert.Null(LandNetwork.PlayerOf(a, c)!.playerCtrl);
+        Assert.Same(la.avatars[2], LandNetwork.PlayerOf(a, b)!.playerCtrl!.GetComponentInChildren<Tovrel.Player.Player>());
+        Assert.Single(la.avatars);
+    }
+
+    [Fact]
+    public void CallsOnAPlayerObjectFromAConnectionThatDoesNotOwnItChangeNothing()
+    {
+        var (a, la, b, _) = _Two();
+        _Teleport(la, new Vector3(2f, 0.05f, 2f), 0f);
+        _land.host.Step(60);
+        var (c, _) = _land.Join(3);
+        var aOnB = LandNetwork.PlayerOf(b, a)!;
+        var id = aOnB.ObjectId;
+
+        // C forges A's transform and id calls as raw datagrams.
+        var packet = new PacketWriter();
+        packet.WriteByte((byte)(UpdateFlagA.X4 | UpdateFlagA.Z4));
+        packet.WriteSingle(40f);
+        packet.WriteSingle(40f);
+        packet.WriteRaw([1, 0, 0]);
+        _Forge(c, id, 0, NetworkTransformT.ServerUpdateTransformIndex, w => w.WriteBytes(packet.Span));
+        _Forge(c, id, 1, NetworkPlayer.RpcReportIdIndex, w => w.WriteInt64(3));
+        _land.host.Step(60);
+
+        Assert.True(_land.logs.Count("which does not own the object") >= 2, _land.logs.All);
+        Assert.True(_Flat(aOnB.playerCtrl!.Transform.Position - new Vector3(2f, 0f, 2f)) < 0.01f);
+        Assert.Equal(1, aOnB.playerId);
+    }
+
+    private static void _Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
+    {
+        var w = new PacketWriter();
+        w.WriteUInt32(from.TimeManager.LocalTick);
+        w.WriteByte(8);
+        w.WriteUInt16(objectId);
+        w.WriteByte(behaviour);
+        w.WriteUInt32(index);
+        arguments(w);
+        ((InProcessTransport)from.Transport).SendToServer(w.Span, Channel.Reliable);
+    }
+
+    private static float _Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+using Engine.Networking;
+using Tovrel.Scene.Multiplayer;
+
+namespace Tovrel.Tests.Scene.Multiplayer;
+
+/// <summary>Moving platforms: poses as functions of the tick, and the pause that clients toggle through the server.</summary>
+public sealed class PlatformTests : IDisposable
+{
+    private readonly LandNetwork _land = new();
+
+    public void Dispose() => _land.Dispose();
+
+    private static T _Unspawned<T>(Action<T>? set = null)
+        where T : PlatformBase, new()
+    {
+        var obj = new SceneObject(typeof(T).Name);
+        obj.SetActive(false);
+        var platform = obj.AddComponent<T>();
+        set?.Invoke(platform);
+        obj.SetActive(true);
+        return platform;
+    }
+
+    [Theory]
+    [InlineData(45u, 0.5f)]
+    [InlineData(90u, 1f)]
+    [InlineData(180u, 0f)]
+    public void AMoverEasesToItsTargetAndBackWithItsScale(uint tick, float e)
+    {
+        var mover = _Unspawned<PlatformMover>(m => m.offset = new Vector3(0f, 0f, 6f));
+
+        Assert.Equal(6f * e, mover.CalculatePosition(tick).Z, 4);
+        var scale = mover.CalculateScale(tick);
+        Assert.Equal(3f + (5f * e), scale.X, 4);
+        Assert.Equal(0.1f + (0.4f * e), scale.Y, 4);
+        Assert.Equal(3f, scale.Z);
+    }
+
+    [Fact]
+    public void ARotatorHasTurnedHalfWayRoundAfterTwoSeconds()
+    {
+        var rotator = _Unspawned<PlatformRotator>();
+
+        var turned = Vector3.Transform(Vector3.UnitZ, rotator.CalculateRotation(60));
+
+        Assert.Equal(-1f, turned.Z, 4);
+    }
+
+    private T _Spawn<T>(NetworkObject template, Vector3 at)
+        where T : PlatformBase
+    {
+        var copy = SceneObject.Instantiate(template);
+        copy.Transform.Position = at;
+        copy.SceneObject.SetActive(true);
+        _land.server.ServerManager.Spawn(copy);
+        return copy.GetComponent<T>()!;
+    }
+
+    private static PlatformMover _On(NetworkManager client, PlatformMover platform) =>
+        client.ClientManager.Objects[platform.ObjectId].GetComponent<PlatformMover>()!;
+
+    [Fact]
+    public void APauseToggleReachesEveryClientAndALateJoinerGetsItBuffered()
+    {
+        var server = _Spawn<PlatformMover>(_land.templates.mover, new Vector3(10f, 1f, 0f));
+        var (a, _) = _land.Join(1);
+        var (b, _) = _land.Join(2);
+        _land.host.Step(30);
+        var onA = _On(a, server);
+        var onB = _On(b, server);
+        Assert.Equal(new Vector3(10f, 1f, 0f), onA.startPosition);
+
+        onA.RpcRequestToggleMove();
+        Assert.True(_land.host.StepUntil(() => onA.isPaused && onB.isPaused, 120), "the pause did not reach both");
+        Assert.True(server.isPaused);
+        var held = server.Transform.Position;
+        _land.host.Step(30);
+        Assert.Equal(held, server.Transform.Position);
+        Assert.True(server.pausedTickAmount >= 14, "half a second is fifteen ticks");
+
+        var (c, _) = _land.Join(3);
+        _land.host.Step(5);
+        Assert.True(_On(c, server).isPaused);
+    }
+
+    [Fact]
+    public void TogglesBeyondTwoASecondFromOneClientAreDropped()
+    {
+        var server = _Spawn<PlatformMover>(_land.templates.mover, new Vector3(10f, 1f, 0f));
+        var (a, _) = _land.Join(1);
+        _land.host.Step(5);
+        var onA = _On(a, server);
+
+        for (var i = 0; i < 5; i++)
+            onA.RpcRequestToggleMove();
+        _land.host.Step(5);
+
+        Assert.Equal(3, _land.logs.Count("toggles Mover"));
+        // Two toggles got through: paused, then resumed.
+        Assert.False(server.isPaused);
+    }
+
+    [Fact]
+    public void ClientsComputeTheServersPoseFromTheTick()
+    {
+        var server = _Spawn<PlatformMover>(_land.templates.mover, new Vector3(0f, 1f, 0f));
+        var rotator = _Spawn<PlatformRotator>(_land.templates.rotator, new Vector3(-10f, 1f, 0f));
+        var (a, _) = _land.Join(1);
+        _land.host.Step(200);
+
+        var onA = _On(a, server);
+        var rotatorOnA = a.ClientManager.Objects[rotator.ObjectId].GetComponent<PlatformRotator>()!;
+        // The client's tick estimate is within a couple of ticks of the server's: the poses agree as closely.
+        Assert.InRange(Vector3.Distance(onA.updatedPosition, server.updatedPosition), 0f, 0.3f);
+        Assert.InRange(MathF.Abs(Quaternion.Dot(rotatorOnA.updatedRotation, rotator.updatedRotation)), 0.99f, 1f);
+    }
+}
