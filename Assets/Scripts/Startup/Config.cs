@@ -29,8 +29,11 @@ public static class Config
 
     public static string Token { get; set; } = "";
 
-    /// <summary>The layers "Building", "FocusBuilding" and "Default"; the player's ground and wall checks use them.</summary>
-    public static int playerCollidingLayerMask { get; set; }
+    /// <summary>
+    /// The layers "Building", "FocusBuilding" and "Default"; the player's ground and wall checks use them. Read from
+    /// the layer names each time, so it never depends on which start-up step ran first.
+    /// </summary>
+    public static int playerCollidingLayerMask => Layers.GetMask("Building", "FocusBuilding", "Default");
 
     public static bool isLocalServer { get; set; }
 
@@ -84,8 +87,6 @@ public static class Config
     public static string reportPath => httpAddr + "/res/actor/makeComplaint";
 
     public static string tokenFilePath => Application.PersistentDataPath + TokenFileName;
-
-    public static void Init() => playerCollidingLayerMask = Layers.GetMask("Building", "FocusBuilding", "Default");
 
     /// <summary>
     /// Takes over a successful HTTP login: token, address lists and user name, then writes or clears the token file.

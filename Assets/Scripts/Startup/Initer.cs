@@ -26,7 +26,6 @@ public static class Initer
         Engine.Physics.Physics.SimulationMode = SimulationMode.FixedUpdate;
         if (!Loader.isReload)
             HttpUtils.Init(ResLoadQueueUtils.global);
-        Config.Init();
         if (!Loader.isReload)
             SettingManager.Load();
         Log.Info(Res.Ins + " Inited.");

@@ -17,7 +17,7 @@ public sealed class SampleBoardTests : IDisposable
         var infos = LandBuilds.Infos(1001, LandBuilds.Counts[1001]);
         var boxes = infos.Where(i => i.GetStringKV("t") == "UElectronBox").ToArray();
 
-        Assert.Equal(["Every tile", "Loop", "Sliding door", "Turning platform", "Timed light"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
+        Assert.Equal(["Every tile", "Loop", "Sliding door", "Turning platform", "Timed light", "Fading face"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
         var board = _world.NewBoard();
         board.channels.Decode(boxes[0].Get("c").Get("channels"), board);
         Assert.Equal([LandBuilds.MarkerId], board.channels.GetChannels());
@@ -26,13 +26,14 @@ public sealed class SampleBoardTests : IDisposable
         Assert.Equal(["UTriggerBox", "UBox"], Targets(2));
         Assert.Equal(["UTriggerSphere", "UBox"], Targets(3));
         Assert.Equal(["ULight"], Targets(4));
+        Assert.Equal(["UBox"], Targets(5));
         Assert.All(boxes, b => Assert.False(b.Get("_links").isValid));
     }
 
     [Fact]
     public void TheRunModeBoxesDecodeWithEveryTileKnownAndWired()
     {
-        foreach (var document in new[] { SampleBoards.SlidingDoor(LandBuilds.DoorCm), SampleBoards.TurningPlatform(), SampleBoards.TimedLight() })
+        foreach (var document in new[] { SampleBoards.SlidingDoor(LandBuilds.DoorCm), SampleBoards.TurningPlatform(), SampleBoards.TimedLight(), SampleBoards.FadingFace() })
         {
             var board = _world.NewBoard();
             board.Decode(document);

@@ -344,6 +344,29 @@ public sealed class HostPlayerMovementTests : IDisposable
     }
 
     [Fact]
+    public void AnIdleHeroOffTheCentreOfATurningPlatformTurnsWithItWithoutDrift()
+    {
+        // A land's turning platform: a kinematic box turned about its centre at 45 degrees a second.
+        var platform = Block(new Vector3(-3, 1, -3), new Vector3(3, 1.2f, 3), "platform");
+        platform.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var movement = _Walker(new Vector3(1.5f, 1.2f + StandingY, 0.5f));
+        var centre = platform.Transform.Position;
+        var offset = movement.GetPosition() - centre;
+        var step = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 45 * MathF.PI / 180 * Dt);
+
+        for (var i = 0; i < 120; i++)
+        {
+            platform.Transform.Rotation = step * platform.Transform.Rotation;
+            Engine.Physics.Physics.Simulate(Dt);
+            _Frame(movement, 1);
+        }
+
+        var expected = centre + Vector3.Transform(offset, platform.Transform.Rotation);
+        Assert.True(Vector3.Distance(expected, movement.GetPosition()) < 0.02f, $"{movement.GetPosition()} off {expected}");
+        Assert.Same(platform, movement.characterMovement.groundCollider);
+    }
+
+    [Fact]
     public void AFallNeverExceedsTheFallSpeedLimit()
     {
         var movement = _Walker(new Vector3(0, 400, 0));

@@ -1,17 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
-using Engine.UI;
 using Tovrel.Building.Geometries;
-using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
-using Tovrel.UI;
 using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Tests.Rendering;
@@ -47,19 +43,10 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_drawn_GPU_driven_matches_a_plain_loop_over_the_same_clusters()
     {
-        var uid = _app.StoreLogin();
-        _app.GiveHero(uid);
-        _app.Open().lastAccountButton!.OnClick.Invoke();
-        _app.WaitInLand();
-        if (SceneManager.Current!.id != 1001)
-        {
-            SceneManager.TryEnterScene(1001, null, false, null);
-            _app.RunUntil(() => SceneManager.Current is { id: 1001 } && !SceneManager.IsInEnterProgress, "land 1001");
-        }
+        _app.EnterLand(1001);
         RenderPipeline.Settings.MainLightShadows = false;
-        var camera = Camera.AllCameras.First(c => c.GetComponent<TovrelRenderer>() != null);
-        _Hold(camera);
-        _HideAllButTheLand();
+        var camera = LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
         // The loop's shape shader knows face colours only: the textures stay out of this comparison.
         camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
         // A full-screen window hides the land: its units are not drawn either.
@@ -84,26 +71,6 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(differing <= Width * Height / 200, $"the loop's picture differs in {differing} pixels, within {_DifferingBox(gpuDriven, loop)}");
         Assert.True(_Differing(gpuDriven, hidden) > Width * Height / 20, $"hidden land differs in {_Differing(gpuDriven, hidden)} pixels");
         Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
-    }
-
-    // The camera stays where the land put it: the behaviours that would move it are switched off.
-    private static void _Hold(Camera camera)
-    {
-        foreach (var b in camera.SceneObject.GetComponents<Behaviour>())
-        {
-            if (b is not Camera and not TovrelRenderer)
-                b.Enabled = false;
-        }
-    }
-
-    // The HUD fills in as its replies arrive, toasts fly in (the land's looping board tells of its loop) and the
-    // hero's dress loads on workers: none may change between the frames compared, so only the land is drawn.
-    private static void _HideAllButTheLand()
-    {
-        DragManager.Ins.flies!.SceneObject.SetActive(false);
-        foreach (var canvas in Canvas.AllCanvases.ToArray())
-            canvas.SceneObject.SetActive(false);
-        PlayerManager.Ins.hero?.SceneObject.SetActive(false);
     }
 
     private static int _Differing(byte[] a, byte[] b)

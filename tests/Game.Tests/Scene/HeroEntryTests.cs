@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Building.Units;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Scene;
@@ -14,6 +15,9 @@ public sealed class HeroEntryTests : IDisposable
 {
     // Where the hero stands until the land places it: at no entry, below the fall limit.
     private static readonly Vector3 _aside = new(300, -500, 300);
+
+    // The top of the floor the function units stand on, metres.
+    private const float FloorTop = 0;
 
     private readonly LifecycleHarness _app = new();
 
@@ -59,12 +63,16 @@ public sealed class HeroEntryTests : IDisposable
         var entries = Controller.buildManager.runs.runs.OfType<UEntry>().ToArray();
         Assert.Equal(2, entries.Length);
         var at = hero.Transform.Position;
-        var entry = Assert.Single(entries, e => _Near(at, e));
-        var cast = entry.GetCastedPosition(out var lift);
-        var o = entry.Transform.Position;
-        // Standing room: the floor right below the unit; a low room: the roof above it.
-        Assert.True(cast.Y <= o.Y + 1e-3f || cast.Y > o.Y + UEntry.HEIGHT, $"{cast} from the entry at {o}");
-        Assert.InRange(lift, 0f, 1f);
+        Assert.Single(entries, e => _Near(at, e));
+        // Whichever entry the hero drew: the open one casts to the floor below it, the low room's to its roof.
+        foreach (var entry in entries)
+        {
+            var cast = entry.GetCastedPosition(out var lift);
+            var lowRoom = Vector3.Distance(entry.Transform.Position * 100, LandBuilds.LowRoomEntryCm) < 1;
+            var expected = lowRoom ? (LandBuilds.LowRoomRoofCm.Y + LandBuilds.LowRoomRoofSizeCm.Y) / 100 : FloorTop;
+            Assert.True(Math.Abs(cast.Y - expected) < 0.01f, $"{cast} from the entry at {entry.Transform.Position}, not at {expected}");
+            Assert.InRange(lift, 0f, 1f);
+        }
         Assert.False(Controller.IsFalling(at.Y));
     }
 

@@ -84,6 +84,18 @@ internal sealed class LoaderHarness : IDisposable
         return Page;
     }
 
+    /// <summary>A stored login with a hero, through the login page into the first land, then on to land <paramref name="id"/>.</summary>
+    public void EnterLand(long id)
+    {
+        GiveHero(StoreLogin());
+        Open().lastAccountButton!.OnClick.Invoke();
+        WaitInLand();
+        if (SceneManager.Current!.id == id)
+            return;
+        SceneManager.TryEnterScene(id, null, false, null);
+        RunUntil(() => SceneManager.Current?.id == id && !SceneManager.IsInEnterProgress, "land " + id);
+    }
+
     // In the land once its entry ended: the build is decoded and the entered steps (the trading listener) ran.
     public void WaitInLand()
     {

@@ -193,11 +193,16 @@ public static class LandBuilds
 
     public static readonly Vector3 LowRoomEntryCm = new(-5800, 50, -1500);
 
+    /// <summary>The low room's roof (cm, standing on its base): 1 m above the entry's floor, too low to stand under.</summary>
+    public static readonly Vector3 LowRoomRoofCm = new(-5800, 150, -1500);
+
+    public static readonly Vector3 LowRoomRoofSizeCm = new(300, 50, 300);
+
     // Without ids; the land numbers them after its shapes.
     private static SerializableObject[] _FunctionUnits() =>
     [
         _Place("UBox", new Vector3(-5500, -100, -1500), new Vector3(1200, 100, 1200), new Color32(120, 120, 110, 255)),
-        _Place("UBox", new Vector3(-5800, 150, -1500), new Vector3(300, 50, 300), new Color32(150, 110, 90, 255)),
+        _Place("UBox", LowRoomRoofCm, LowRoomRoofSizeCm, new Color32(150, 110, 90, 255)),
         _Place("UEntry", OpenEntryCm, null, null),
         _Place("UEntry", LowRoomEntryCm, null, null),
         _Light("ULight", new Vector3(-5500, 200, -1200), new Color32(255, 220, 170, 255), ("li", 0.8f), ("lr", 8f)),
@@ -217,9 +222,14 @@ public static class LandBuilds
     /// <summary>The turning platform's place (cm), its trigger on it.</summary>
     public static readonly Vector3 PlatformCm = new(-5400, 0, -1000);
 
+    /// <summary>The box whose colour fades in run mode, and its stored colour.</summary>
+    public static readonly Vector3 FadingFaceCm = new(-4400, 0, -1000);
+
+    public static readonly Color32 FadingFaceColor = new(160, 40, 60, 255);
+
     // The units the run-mode boxes drive, then the boxes, whose channels name them by their place in this list
     // ("_links") until the land has numbered them.
-    private const int RunModeUnitCount = 8;
+    private const int RunModeUnitCount = 10;
 
     private static SerializableObject[] _RunModeUnits()
     {
@@ -230,10 +240,12 @@ public static class LandBuilds
             _Place("UTriggerSphere", PlatformCm + new Vector3(0, 100, 0), new Vector3(300, 300, 300), null),
             _Place("UBox", PlatformCm, new Vector3(300, 20, 300), new Color32(90, 120, 170, 255)),
             _Light("ULight", new Vector3(-5700, 200, -1000), new Color32(255, 240, 200, 255), ("li", 0.8f), ("lr", 6f)),
+            _Place("UBox", FadingFaceCm, new Vector3(150, 150, 150), FadingFaceColor),
         };
         units.Add(_Linked(_Box(new Vector3(-5800, 200, -1000), SampleBoards.SlidingDoor(DoorCm), null), 0, 1));
         units.Add(_Linked(_Box(new Vector3(-5900, 200, -1000), SampleBoards.TurningPlatform(), null), 2, 3));
         units.Add(_Linked(_Box(new Vector3(-6000, 200, -1000), SampleBoards.TimedLight(), null), 4));
+        units.Add(_Linked(_Box(new Vector3(-6100, 200, -1000), SampleBoards.FadingFace(), null), 5));
         return [.. units];
     }
 

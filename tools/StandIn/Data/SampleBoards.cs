@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Math;
 using Quimbel.ShareLib;
 
 namespace Tovrel.StandIn.Data;
@@ -123,6 +124,26 @@ public static class SampleBoards
         glass.Add(0, _Source(5, 0));
         glass.Add("p", _Params(10f));
         return _Document("Timed light", [timer, sin, abs, feature, one, accum, glass], [_Output(4), _Output(6), _Output(7)]);
+    }
+
+    /// <summary>How long the face takes to fade to <see cref="FadedColor"/> once run mode starts, in seconds.</summary>
+    public const float FadeSeconds = 3;
+
+    public static readonly Color32 FadedColor = new(235, 235, 225, 255);
+
+    /// <summary>Channel 0 a box: a sandglass filled at a constant rate blends its colour to <see cref="FadedColor"/>.</summary>
+    public static SerializableObject FadingFace()
+    {
+        var one = _Tile("const", 1, new Vector2(-3, 0));
+        one.Add("p", _Params(1f));
+        var glass = _Tile("sandglass", 2, new Vector2(-1, 0));
+        glass.Add(0, _Source(1, 0));
+        glass.Add("p", _Params(FadeSeconds));
+        var fade = _Tile("mat_lerpc", 3, new Vector2(1, 0));
+        fade.Add("#", 0);
+        fade.Add(0, _Source(2, 0));
+        fade.Add("p", _Params(0, true, FadedColor));
+        return _Document("Fading face", [one, glass, fade], [_Output(3)]);
     }
 
     private static SerializableObject _Switch(int sid, Vector2 position, int mode, int key, float on)

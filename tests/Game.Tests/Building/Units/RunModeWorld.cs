@@ -5,14 +5,12 @@ using Engine.Physics;
 using Engine.Platform;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
-using Tovrel.Startup;
 
 namespace Tovrel.Tests.Building.Units;
 
 /// <summary>A land's build on a headless engine, with box colliders as its world, for run-mode units.</summary>
 internal sealed class RunModeWorld : IDisposable
 {
-    private readonly int _mask = Config.playerCollidingLayerMask;
     private long _id;
 
     public RunModeWorld(bool editorMode = true, TestHost? host = null, IBuildRangeBox? range = null)
@@ -20,7 +18,6 @@ internal sealed class RunModeWorld : IDisposable
         this.host = host ?? new TestHost(new HeadlessPlatformLayer());
         ownsHost = host == null;
         PackagedAssets.Register();
-        Config.playerCollidingLayerMask = 1 << Layers.Default;
         // Made after the host, which starts the engine afresh: objects made before it would outlive it.
         build = new BuildManager(new SceneObject("land").Transform, range, null, Layers.Default) { editorMode = editorMode };
     }
@@ -53,7 +50,6 @@ internal sealed class RunModeWorld : IDisposable
     public void Dispose()
     {
         build.Dispose();
-        Config.playerCollidingLayerMask = _mask;
         if (ownsHost)
             host.Dispose();
     }
