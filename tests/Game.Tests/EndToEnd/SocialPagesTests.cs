@@ -79,11 +79,17 @@ public abstract class SocialPagesTests : IDisposable
         var content = page.mailContent!;
         _app.RunUntil(() => content.data?.hasContent == true, "the mail's content");
         Assert.DoesNotContain("<link", content.content!.Text);
-        Assert.Contains("Hat", content.attachments!.Text);
+        // The attachments sit in item cells, the slots after them empty.
+        Assert.Equal(("Hat", 2), (content.cells[0].data!.name, content.cells[0].data!.stack));
+        Assert.All(content.cells.Skip(1), c => Assert.Null(c.data));
+        Assert.DoesNotContain(content.cells, c => c.gray);
         _Shot("MailContent");
 
         _Click(content.pickupButton!);
         _app.RunUntil(() => content.data!.extracted, "the pickup");
+        Assert.All(content.cells, c => Assert.True(c.gray));
+        Assert.True(content.pickuped!.ActiveSelf);
+        _Shot("MailPickedUp");
         _Click(content.deleteButton!);
         _app.RunUntil(() => DataManager.MailManager.Count == 0 && page.index == CsMail.ListTab, "the deletion");
         Assert.Equal(0, CsMail.TotalDotModel.Count);

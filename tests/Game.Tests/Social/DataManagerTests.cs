@@ -80,14 +80,16 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public async Task ADamagedConversationFileKeepsWhatWasReadBeforeTheFaultAndTellsThePlayer()
     {
-        var twice = Rows.Map(("player", Rows.Map(("id", 8L), ("name", "bob"))), ("time", 1L));
+        var twice = Rows.Map(("player", Rows.Map(("id", 8L), ("name", "bob"))), ("time", 1L), ("unreadCount", 2));
         var file = Rows.Map(("conversations", Rows.List(twice, twice)));
         var damaged = _Packed(file);
         File.WriteAllBytes(Application.PersistentDataPath + "/fcs7", damaged);
 
         DataManager.InitHero(_Login(7));
 
+        // The conversation read before the fault shows, with its unread lines on the badge.
         Assert.Equal(8, Assert.Single(DataManager.ConversationManager.list).id);
+        Assert.Equal(2, DataManager.ConversationManager.reddotModel.Count);
         Assert.True(Assert.Single(_prompts.Boxes).KeepAcrossScenes);
         Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Error);
 

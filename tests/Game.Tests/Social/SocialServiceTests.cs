@@ -207,7 +207,7 @@ public sealed class SocialServiceTests : IDisposable
     }
 
     [Fact]
-    public void DamagedMailHeadersAndNoticesAreLeftOutAndTheRestShows()
+    public void DamagedMailHeadersAndNoticesAreLeftOutWithAMessageAndTheRestShows()
     {
         var game = _app.Net.StandIn.Game;
         game.Handle(MailManager.MailListCmd, _ => Replies.Ok(Rows.List(
@@ -229,6 +229,7 @@ public sealed class SocialServiceTests : IDisposable
         // Wrong-typed fields read as their defaults; only the header that is readable at all counts as unread.
         Assert.Equal([(3L, "kept"), (4L, "12")], Enumerable.Range(0, box.Count).Select(i => (box.GetData(i).id, box.GetData(i).title)));
         Assert.Equal(2, box.reddotModel.Count);
+        Assert.Equal(LocalizationUtils.Player(DamagedRecords.MailsKey, 2), Assert.Single(_app.Prompts.Boxes).Message);
 
         var notices = DataManager.NoticeManager;
         _Page(notices);
@@ -243,6 +244,8 @@ public sealed class SocialServiceTests : IDisposable
         _app.Net.WaitFor(() => notices.Count > pushed, "the pushes");
         Assert.Equal(11L, notices.GetData(0).id);
         Assert.Equal(pushed + 1, notices.Count);
+        Assert.Equal([LocalizationUtils.Player(DamagedRecords.MailsKey, 2), LocalizationUtils.Player(DamagedRecords.NoticesKey, 2),
+            LocalizationUtils.Player(DamagedRecords.NoticesKey, 1)], _app.Prompts.Boxes.Select(b => b.Message));
     }
 
     [Fact]

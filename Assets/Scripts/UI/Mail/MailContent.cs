@@ -4,13 +4,14 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Mail;
 
 /// <summary>
-/// One opened mail: title, body, sender, date, and its attachments with the pickup button. Deleting a mail whose
-/// attachments wait asks to pick them up instead. Every text from the mail is shown as plain text.
+/// One opened mail: title, body, sender, date, and its attachments in item cells with the pickup button. Deleting a
+/// mail whose attachments wait asks to pick them up instead. Every text from the mail is shown as plain text.
 /// </summary>
 public sealed class MailContent : UIBehaviour
 {
@@ -29,9 +30,11 @@ public sealed class MailContent : UIBehaviour
     public Button? backButton;
     public SceneObject? pickuped;
 
-    /// <summary>The attachments as text, dimmed once picked up.</summary>
-    public TextLabel? attachments;
+    /// <summary>The attachment slots, gray once picked up.</summary>
+    public ItemCell[] cells = [];
 
+    // Shows the attachments read-only: no drag and drop, nothing sent for its cells.
+    private readonly ItemContainer _itemContainer = new();
     private MailData? _data;
 
     public MailData? data => _data;
@@ -56,21 +59,19 @@ public sealed class MailContent : UIBehaviour
             pickupButton?.SceneObject.SetActive(!mail.extracted);
             pickuped?.SetActive(mail.extracted);
         }
-        if (attachments != null)
-        {
-            var items = new SerializableObject();
-            if (mail.cso.isValid && mail.cso.Has("items"))
-                items.Add("items", mail.cso.Get("items"));
-            attachments.Text = FlyTip.GetGainDetails(items);
-        }
+        _itemContainer.SetList(mail.items, 0);
+        _itemContainer.SetEmptyCellsGray(true);
         UpdateCellsGray();
     }
 
     public void UpdateCellsGray()
     {
-        if (attachments != null)
-            attachments.Color = attachments.Color with { A = _data?.extracted == true ? Inventory.ItemCell.GrayAlpha : 1f };
+        var gray = _data?.extracted == true;
+        foreach (var cell in cells)
+            cell.SetGray(gray, false);
     }
+
+    protected override void Awake() => _itemContainer.InitNoDrag(cells);
 
     protected override void Start()
     {

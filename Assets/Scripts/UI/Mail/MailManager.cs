@@ -1,4 +1,3 @@
-using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
@@ -110,7 +109,7 @@ public sealed class MailManager : AbstractListModel<MailData>
     }
 
     // The server's first record ends on top; the badge counts every unread record of the reply, known or new.
-    // A header that is no map or has no id cannot be opened, picked up or deleted: it is left out, and logged.
+    // A header that is no map or has no id cannot be opened, picked up or deleted: it is left out and the player told.
     private void __SetMailList(SerializableObject reply)
     {
         if (!reply.IsResultSuccess())
@@ -140,8 +139,7 @@ public sealed class MailManager : AbstractListModel<MailData>
             FireOnAdd(mail, 0);
         }
         reddotModel.Count = unread;
-        if (damaged > 0)
-            Log.Warning($"mail list: left out {damaged} damaged header(s) of {records.Count}");
+        DamagedRecords.Tell(DamagedRecords.MailsKey, damaged);
     }
 
     private MailData? __MailContentGot(SerializableObject reply)

@@ -1,4 +1,3 @@
-using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
@@ -146,7 +145,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
     {
         if (!_IsReadable(record))
         {
-            Log.Warning("notices: left out a damaged pushed notice");
+            DamagedRecords.Tell(DamagedRecords.NoticesKey, 1);
             return;
         }
         reddotModel.Count++;
@@ -172,8 +171,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
                 else
                     damaged++;
             }
-            if (damaged > 0)
-                Log.Warning($"notices: left out {damaged} damaged notice(s) of {items.Count}");
+            DamagedRecords.Tell(DamagedRecords.NoticesKey, damaged);
             // The offset counts what the server sent, left-out records too, so paging neither repeats nor stalls.
             _index += items.Count;
             _allFetched = _index >= data.GetInt32KV("total", 0);

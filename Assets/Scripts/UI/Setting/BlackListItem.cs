@@ -4,7 +4,7 @@ using Tovrel.Data;
 
 namespace Tovrel.UI.Setting;
 
-/// <summary>One blocked player, by name; a selection has no look of its own.</summary>
+/// <summary>One blocked player, by name as plain text; a selection has no look of its own.</summary>
 public sealed class BlackListItem : AbstractFastListItem<PlayerData>
 {
     public Button? button;
@@ -13,7 +13,7 @@ public sealed class BlackListItem : AbstractFastListItem<PlayerData>
     public override void SetData(PlayerData data)
     {
         Data = data;
-        text!.Text = data.name;
+        text!.Text = UIStyle.Escape(data.name);
     }
 
     public override void SetSelected(bool b) => Selected = b;

@@ -6,7 +6,10 @@ using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Setting;
 
-/// <summary>The hero's block list as the hero data hub keeps it, with its count out of the shown capacity.</summary>
+/// <summary>
+/// The hero's block list as the hero data hub keeps it, with its count out of the shown capacity; a row opens the
+/// player's profile, refreshed by his number.
+/// </summary>
 public sealed class BlacklistSetting : SettingSubPage
 {
     public const int Capacity = 100;
@@ -20,6 +23,7 @@ public sealed class BlacklistSetting : SettingSubPage
     {
         _listView = new FastListView<PlayerData, BlackListItem>(rowTemplate!);
         _listView.SetModel(DataManager.Blacklist, false);
+        _listView.onItemClicked.AddListener(item => CsPlayerProfile.Show(item.Data!));
         DataManager.Blacklist.MakeChangedEventWork();
         DataManager.Blacklist.onChanged += __ListChanged;
         __ListChanged();

@@ -46,29 +46,29 @@ public sealed class FriendConversationManager : KnownPlayerService
             return;
         try
         {
-            var file = new SerializableObject();
-            file.Unpack(bytes);
-            var conversations = file.GetArrayKV("conversations");
-            if (conversations == null)
-                return;
-            var unread = 0;
-            foreach (var map in conversations)
-            {
-                var conversation = FriendConversationData.Decode(map);
-                _map.Add(conversation.id, conversation);
-                list.list.Add(conversation);
-                unread += conversation.unreadCount;
-            }
-            list.FireRefresh(false);
-            reddotModel.Count = unread;
+            _Read(bytes);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException or IndexOutOfRangeException or InvalidCastException)
         {
-            // What was read before the fault stays; the file is kept aside for good and the player is told.
+            // What was read before the fault stays and shows; the file is kept aside for good and the player is told.
             var aside = _KeepAside();
             var message = e.Message + "\n" + aside;
             Log.Error(message);
             AppPrompts.Current.ShowMessage(new PromptBox(message, KeepAcrossScenes: true));
+        }
+        list.FireRefresh(false);
+        reddotModel.Count = list.list.Sum(c => c.unreadCount);
+    }
+
+    private void _Read(byte[] bytes)
+    {
+        var file = new SerializableObject();
+        file.Unpack(bytes);
+        foreach (var map in file.GetArrayKV("conversations") ?? [])
+        {
+            var conversation = FriendConversationData.Decode(map);
+            _map.Add(conversation.id, conversation);
+            list.list.Add(conversation);
         }
     }
 
