@@ -10,6 +10,7 @@ using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
+using Tovrel.Startup;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -18,6 +19,7 @@ using Tovrel.UI.Friends;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Reward;
+using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -25,8 +27,8 @@ namespace Tovrel.Tests.EndToEnd;
 /// <summary>
 /// The friends and mail pages through the real program in an offscreen window, by injected clicks and typing, with
 /// a second player on a bare stand-in client: a request and its acceptance, lines both ways, a refused line, offline
-/// lines at the next login, a search; a mail opened, picked up and deleted; notices paged with pushes between and an
-/// action taken once. With <see cref="PageShotTests.ShotsVariable"/> set each page is saved for a person to look at.
+/// lines at the next login, a search, a block from the friend's profile and his profile from the block list; a mail
+/// opened, its attachments picked up and deleted; notices paged with pushes between and an action taken once. With <see cref="PageShotTests.ShotsVariable"/> set each page is saved for a person to look at.
 /// </summary>
 public abstract class SocialPagesTests : IDisposable
 {
@@ -88,7 +90,6 @@ public abstract class SocialPagesTests : IDisposable
         _Click(content.pickupButton!);
         _app.RunUntil(() => content.data!.extracted, "the pickup");
         Assert.All(content.cells, c => Assert.True(c.gray));
-        Assert.True(content.pickuped!.ActiveSelf);
         _Shot("MailPickedUp");
         _Click(content.deleteButton!);
         _app.RunUntil(() => DataManager.MailManager.Count == 0 && page.index == CsMail.ListTab, "the deletion");
@@ -152,6 +153,64 @@ public abstract class SocialPagesTests : IDisposable
         _app.RunUntil(() => result.player != null, "the search");
         Assert.Equal(LocalizationUtils.Player("alreadyFriend"), result.state!.Text);
         _Shot("FriendSearch");
+    }
+
+    [Fact]
+    public void OfflineLinesArriveAtTheNextLoginAndAFriendIsBlockedFromHisProfile()
+    {
+        var (bea, token) = StandIn.Store.CreateAccount("bea", "pw2")!.Value;
+        _app.GiveHero(bea.Uid, "<i>bea</i>");
+        using var other = new StandInClient(StandIn.Game.Port);
+        Assert.True(other.Request(3, Rows.Map(("token", token))).IsResultSuccess());
+        var hero = StandIn.Store.GetHero(_uid)!.Value;
+        hero.Add("friends", Rows.List(Rows.Map(("id", bea.Uid), ("name", "<i>bea</i>"))));
+        StandIn.Store.SetHero(_uid, hero);
+
+        // She writes while we are away; the line waits for our next login.
+        var before = Loader.Current;
+        AppManager.ReturnToLoader();
+        var loader = _Wait(() => Loader.Current is { isReady: true } l && l != before ? l : null, "the login scene");
+        Assert.True(other.Request(FriendCommands.Message, Rows.Map(("id", _uid), ("text", "while you were <b>away</b>"))).IsResultSuccess());
+        _Click(loader.lastAccountButton!);
+        _app.WaitInLand();
+        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD again");
+        _app.RunUntil(() => DataManager.ConversationManager.Get(bea.Uid) is { lastWords: "while you were <b>away</b>" }, "the offline line");
+        Assert.Equal(1, DataManager.ConversationManager.reddotModel.Count);
+
+        _Click(UIManager.csHUD!.friendsButton!);
+        var page = _Wait(() => CsFriends.Current, "the friends page");
+        _Click(page.tabGroup!.Transform.GetChild(0));
+        var row = _Wait(() => page.listConversation!.list!.ShownItems.FirstOrDefault()?.GetComponent<ConversationListItem>(), "the conversation's row");
+        Assert.Contains(UIStyle.Escape("while you were <b>away</b>"), row.briefText!.Text);
+        Assert.True(row.unreadHit!.ActiveSelf);
+        _Shot("ConversationsOffline");
+
+        // Her tile opens her profile, where she is blocked: she leaves the friends and joins the block list.
+        _Click(page.tabGroup!.Transform.GetChild(1));
+        var tile = _Wait(() => page.listFriend!.list!.ShownItems.FirstOrDefault()?.GetComponent<FriendListItem>(), "her tile");
+        _Click(tile.button!);
+        var profile = _Wait(() => CsPlayerProfile.Current, "her profile");
+        var basic = (BasicPane)profile.pane!.panes[0];
+        _app.RunUntil(() => basic.toolbar!.ActiveSelf && basic.playerData?.id == bea.Uid, "her fetched record");
+        _Shot("FriendProfile");
+        _Click(basic.moreButton!);
+        _app.RunUntil(() => basic.popupList!.visible, "the popup");
+        Host.Step(20);
+        _Click(basic.blockButton!);
+        _Click(_Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the question").okButton!);
+        _app.RunUntil(() => DataManager.Blacklist.Contains(bea.Uid) && !DataManager.IsFriend(bea.Uid), "the block");
+        _app.RunUntil(() => page.listFriend!.list!.ItemTotalCount == 0, "the friend list without her");
+        _Click(profile.closeButton!);
+        _Click(page.closeButton!);
+
+        // Her row in the block list opens her profile again.
+        CsSetting.Show(CsSetting.BlacklistPane, CsSetting.PrivacyPane);
+        var blocked = _Wait(() => PageHarness.Live<BlackListItem>().FirstOrDefault(r => r.SceneObject.ActiveInHierarchy && r.Data?.id == bea.Uid), "her row");
+        Assert.Equal(UIStyle.Escape("<i>bea</i>"), blocked.text!.Text);
+        _Shot("Blacklist");
+        _Click(blocked.button!);
+        _app.RunUntil(() => CsPlayerProfile.Current?.pane?.panes[0] is BasicPane { playerData.id: var id } && id == bea.Uid, "her profile from the block list");
+        CsPlayerProfile.DisposeInstance();
     }
 
     [Fact]

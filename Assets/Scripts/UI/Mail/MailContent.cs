@@ -13,7 +13,7 @@ namespace Tovrel.UI.Mail;
 /// One opened mail: title, body, sender, date, and its attachments in item cells with the pickup button. Deleting a
 /// mail whose attachments wait asks to pick them up instead. Every text from the mail is shown as plain text.
 /// </summary>
-public sealed class MailContent : UIBehaviour
+public sealed class MailContent : UIBehaviour, ISimpleGrayIndicator
 {
     public CsMail? master;
     public MailingListPane? listPane;
@@ -60,18 +60,19 @@ public sealed class MailContent : UIBehaviour
             pickuped?.SetActive(mail.extracted);
         }
         _itemContainer.SetList(mail.items, 0);
-        _itemContainer.SetEmptyCellsGray(true);
         UpdateCellsGray();
     }
 
-    public void UpdateCellsGray()
-    {
-        var gray = _data?.extracted == true;
-        foreach (var cell in cells)
-            cell.SetGray(gray, false);
-    }
+    /// <summary>Every cell, empty or not, is gray exactly when the shown mail's attachments were picked up.</summary>
+    public void UpdateCellsGray() => _itemContainer.RepaintAll();
 
-    protected override void Awake() => _itemContainer.InitNoDrag(cells);
+    public bool IsNeedGray(ItemCell it) => _data?.extracted == true;
+
+    protected override void Awake()
+    {
+        _itemContainer.InitNoDrag(cells);
+        _itemContainer.SetSimpleGrayIndicator(this);
+    }
 
     protected override void Start()
     {
