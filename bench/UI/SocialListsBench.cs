@@ -23,6 +23,9 @@ namespace Bench.UI;
 [MemoryDiagnoser]
 public class SocialListsBench
 {
+    // Well under a list's height, so a traversal shows every row.
+    private const float TraverseStep = 40f;
+
     private StandInServers _servers = null!;
     private TestHost _host = null!;
     private CsFriends _friends = null!;
@@ -34,6 +37,7 @@ public class SocialListsBench
     private int _steadyWork;
     private int _newLineRows;
     private long _lineTime;
+    private int _onlineAsks;
 
     [Params(10, 100, 1_000)]
     public int Rows { get; set; }
@@ -67,6 +71,11 @@ public class SocialListsBench
         for (var i = 0; i < Rows; i++)
             _conversation.Add(_Line(i), true);
         _host.Step(3);
+        // Every row is seen once before measuring: a name is escaped and a player gains his listener slot once a run.
+        _Traverse(_friends, 1, _friends.listFriend!.list);
+        _Traverse(null, 0, _mail.mailingListPane!.listView);
+        _Traverse(_friends, CsFriends.ConversationTab, _friends.conversationPane!.listView);
+        _onlineAsks = _servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
     }
 
     [GlobalCleanup]
@@ -77,6 +86,9 @@ public class SocialListsBench
         Log.MinLevel = _keptLevel;
         TimeUtils.SetLocalization(_keptTimeTexts);
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        // Friends scrolled into view ask for their online state (121) once it is unknown or older than its check
+        // period; that traffic, not the scrolling, is what a scroll of the friends allocates.
+        Console.WriteLine($"// online-state requests while measuring: {_servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) - _onlineAsks}");
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
         if (_newLineRows > 2)
@@ -117,13 +129,24 @@ public class SocialListsBench
 
     private void _Scroll(CsFriends? page, int tab, LoopListView? view)
     {
-        if (page != null)
-            _Tab(tab);
         var list = _List(view);
         if (list.ScrollOffset + _step > list.MaxScrollOffset || list.ScrollOffset + _step < 0)
             _step = -_step;
-        list.ScrollOffset += _step;
+        _Scroll(page, tab, view, list.ScrollOffset + _step);
+    }
+
+    private void _Scroll(CsFriends? page, int tab, LoopListView? view, float offset)
+    {
+        if (page != null)
+            _Tab(tab);
+        _List(view).ScrollOffset = offset;
         _host.Step();
+    }
+
+    private void _Traverse(CsFriends? page, int tab, LoopListView? view)
+    {
+        for (var offset = 0f; offset <= _List(view).MaxScrollOffset; offset += TraverseStep)
+            _Scroll(page, tab, view, offset);
     }
 
     private void _Tab(int tab)
