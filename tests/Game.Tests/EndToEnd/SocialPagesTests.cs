@@ -87,10 +87,25 @@ public abstract class SocialPagesTests : IDisposable
         Assert.DoesNotContain(content.cells, c => c.gray);
         _Shot("MailContent");
 
+        // A refused pickup and a refused deletion show the server's words and lose nothing.
+        var errors = _app.Prompts.Errors.Count;
+        StandIn.Mail.RefuseChanges = true;
+        _Click(content.pickupButton!);
+        _app.RunUntil(() => _app.Prompts.Errors.Count == errors + 1, "the refused pickup");
+        Assert.False(content.data!.extracted);
+        Assert.True(content.pickupButton!.SceneObject.ActiveSelf);
+        StandIn.Mail.RefuseChanges = false;
         _Click(content.pickupButton!);
         _app.RunUntil(() => content.data!.extracted, "the pickup");
         Assert.All(content.cells, c => Assert.True(c.gray));
         _Shot("MailPickedUp");
+        StandIn.Mail.RefuseChanges = true;
+        _Click(content.deleteButton!);
+        _app.RunUntil(() => _app.Prompts.Errors.Count == errors + 2, "the refused deletion");
+        Assert.Equal("the mailbox is busy", _app.Prompts.Errors[^1].GetMessage());
+        Assert.True(content.deleteButton!.SceneObject.ActiveSelf);
+        Assert.Equal(1, DataManager.MailManager.Count);
+        StandIn.Mail.RefuseChanges = false;
         _Click(content.deleteButton!);
         _app.RunUntil(() => DataManager.MailManager.Count == 0 && page.index == CsMail.ListTab, "the deletion");
         Assert.Equal(0, CsMail.TotalDotModel.Count);

@@ -28,9 +28,12 @@ public sealed class MailCommands
         server.Handle(UnreadCount, c => _Locked(c, _UnreadCount));
         server.Handle(MailList, c => _Locked(c, _List));
         server.Handle(Content, c => _Locked(c, _Content));
-        server.Handle(Pickup, c => _Locked(c, _Pickup));
-        server.Handle(Delete, c => _Locked(c, _Delete));
+        server.Handle(Pickup, c => RefuseChanges ? _Refused() : _Locked(c, _Pickup));
+        server.Handle(Delete, c => RefuseChanges ? _Refused() : _Locked(c, _Delete));
     }
+
+    /// <summary>While set, pickups and deletions are refused with a message and change nothing.</summary>
+    public bool RefuseChanges { get; set; }
 
     /// <summary>
     /// Delivers a mail ("title", "from" (absent: the system), "content", and "gold", "manna", "items" as
@@ -68,6 +71,8 @@ public sealed class MailCommands
             return handler(box, context.Payload);
         }
     }
+
+    private static SerializableObject _Refused() => Replies.Fail(Replies.UnknownError, "the mailbox is busy");
 
     private static SerializableObject _UnreadCount(List<SerializableObject> box, SerializableObject _)
     {

@@ -98,6 +98,21 @@ public sealed class RewardDaysTests : IDisposable
     }
 
     [Fact]
+    public void AStatusOrDesignShorterThanTheTilesLeavesTheRestNotDueWithNA()
+    {
+        var uid = _Login(reminds: 1);
+        _hud.Net.StandIn.Rewards.SetCheckIn(uid, [2, 1]);
+        _ConfigManna([10, 20, 30]);
+        CsRewardDays.CheckAndShow();
+        var page = _WaitPage();
+
+        Assert.Equal(["10", "20", "30", "NA", "NA"], page.tiles.Select(t => t.priceText!.Text));
+        Assert.Equal([false, true, false, false, false], page.tiles.Select(t => t.highlight!.ActiveSelf));
+        Assert.Equal([true, false, false, false, false], page.tiles.Select(t => t.takenCover!.ActiveSelf));
+        Assert.Equal(2, page.dayHighest);
+    }
+
+    [Fact]
     public void TakingTheFifthDayPaysClearsTheBadgeAndSwitchesToTheRegularPage()
     {
         var uid = _Login(reminds: 1);
