@@ -41,7 +41,7 @@ public sealed partial class UnitRefer
     {
         get
         {
-            var writtenParentId = _unlinked ? unlinkedParentId : parentId;
+            var writtenParentId = isUnlinked ? unlinkedParentId : parentId;
             // Top-level units hang under the virtual root (id 0) and carry no parent.
             var hasParent = writtenParentId > 0;
             var hasObstruct = enabledObstruct != defaultObstruct;

@@ -5,10 +5,8 @@ namespace Tovrel.Building;
 // Making and ending the scene units of a subtree.
 public sealed partial class UnitRefer
 {
-    private readonly Transform? _container;
-
     /// <summary>The scene transform of the node: its unit's, or the container for the virtual root.</summary>
-    public Transform? transform => IsVirtualRoot ? _container : unit?.Transform;
+    public Transform? transform => IsVirtualRoot ? _parts?.container : unit?.Transform;
 
     /// <summary>Makes the scene units of this node and its subtree, registering each with the manager.</summary>
     public Unit? Create(IBuildManager buildManager)

@@ -1,8 +1,11 @@
+using Engine;
+
 namespace Tovrel.Building;
 
 // What a node has only once it is used beyond its data: the attribute objects with their edit and drag state,
-// the builders and transformers at work on it, another player's selection and the counted complexity. A land
-// decodes its thousands of nodes at once and most are never edited, so these come in one object made on first use.
+// the builders and transformers at work on it, another player's selection, the counted complexity, the parent an
+// unlinked node goes back to and the virtual root's container. A land decodes its thousands of nodes at once and
+// most are never edited, so these come in one object made on first use.
 public sealed partial class UnitRefer
 {
     private Parts? _parts;
@@ -20,5 +23,8 @@ public sealed partial class UnitRefer
         public List<IBuilder>? workingBuilder;
         public long selectedOtherId;
         public Complexity complexity;
+        public long unlinkedParentId = -1;
+        public bool unlinked;
+        public Transform? container;
     }
 }

@@ -7,18 +7,17 @@ public sealed partial class UnitRefer
 {
     // A list model, so that the editor's unit list follows additions, removals and renames.
     private BasicListModel<UnitRefer>? _children;
-    private bool _unlinked;
 
     public UnitRefer? parent { get; private set; }
 
     /// <summary>The parent's id remembered by <see cref="Unlink"/>: −1 without parent, 0 for the virtual root.</summary>
-    public long unlinkedParentId { get; private set; } = -1;
+    public long unlinkedParentId => _parts?.unlinkedParentId ?? -1;
 
     public long parentId => parent?.id ?? -1;
 
     public int childCount => _children?.Count ?? 0;
 
-    public bool isUnlinked => _unlinked;
+    public bool isUnlinked => _parts?.unlinked == true;
 
     /// <summary>Moves the node under <paramref name="newParent"/>; null detaches it.</summary>
     public void MakeChildOf(UnitRefer? newParent)
@@ -39,21 +38,22 @@ public sealed partial class UnitRefer
 
     public void Unlink()
     {
-        if (_unlinked)
+        if (isUnlinked)
             return;
-        unlinkedParentId = parentId;
+        var parts = _Parts();
+        parts.unlinkedParentId = parentId;
         MakeChildOf(null);
-        _unlinked = true;
+        parts.unlinked = true;
     }
 
     /// <summary>Puts an unlinked node back under its remembered parent; the mark stays when that fails, so a retry works.</summary>
     public void Relink(IBuildManager buildManager)
     {
-        if (!_unlinked)
+        if (!isUnlinked)
             return;
         if (!buildManager.TryGet(unlinkedParentId, out var found, true) || found == null)
             throw new InvalidOperationException("Can not find parent " + unlinkedParentId);
-        _unlinked = false;
+        _parts!.unlinked = false;
         MakeChildOf(found);
     }
 

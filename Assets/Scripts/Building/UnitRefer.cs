@@ -71,11 +71,11 @@ public sealed partial class UnitRefer : IAtomOwner
         _editLocked = isPlaceholder;
     }
 
-    private UnitRefer(UnitType unitType, bool isVirtualRoot, Transform? container)
+    private UnitRefer(UnitType unitType, Transform? container)
     {
         this.unitType = unitType;
-        IsVirtualRoot = isVirtualRoot;
-        _container = container;
+        if (container != null)
+            _Parts().container = container;
         InitAttributes();
     }
 
@@ -100,7 +100,8 @@ public sealed partial class UnitRefer : IAtomOwner
 
     public CustomAttribute custom => _Parts().custom ??= new CustomAttribute(this);
 
-    public bool IsVirtualRoot { get; }
+    /// <summary>Only the root a build manager makes has the root's type: data never names it.</summary>
+    public bool IsVirtualRoot => unitType == UnitType.VirtualRoot;
 
     public bool hasModelId => modelId > 0;
 
@@ -117,7 +118,7 @@ public sealed partial class UnitRefer : IAtomOwner
     public string typeNameWithoutU => unitType.name.StartsWith('U') ? unitType.name[1..] : unitType.name;
 
     /// <summary>The root of a build; its children's scene objects go under <paramref name="container"/>.</summary>
-    public static UnitRefer BuildVirtualRoot(Transform? container = null) => new(UnitType.VirtualRoot, true, container);
+    public static UnitRefer BuildVirtualRoot(Transform? container = null) => new(UnitType.VirtualRoot, container);
 
     /// <summary>Registers the callback that every new node of the class runs; a second one replaces the first.</summary>
     public static void AddCreationProcessor(UnitType unitType, Action<UnitRefer> callback) =>
