@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Math;
 
@@ -18,6 +19,9 @@ public sealed class Shader
     internal const int GlobalTextureUnit = 8;
 
     private static readonly Dictionary<string, int> _ids = [];
+
+    // Asset paths by shader name: the UI looks its shader up every frame, and a path built each time is garbage.
+    private static readonly ConcurrentDictionary<string, string> _paths = new(StringComparer.Ordinal);
     private static readonly List<string> _names = [];
     private static readonly Dictionary<int, int> _globalUnits = [];
     private static readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
@@ -49,7 +53,7 @@ public sealed class Shader
     public static Shader Find(string name)
     {
         RenderingAssets.Register();
-        return Assets.Load<Shader>("Shaders/" + name);
+        return Assets.Load<Shader>(_paths.GetOrAdd(name, static n => "Shaders/" + n));
     }
 
     /// <summary>A small stable number for a property name, so per-draw lookups skip string hashing.</summary>

@@ -74,4 +74,16 @@ public sealed class BatchUploadDrawingTests : WindowTest
         Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 4));
         Assert.InRange(PixelAt(frame, 24, 24).R, 126, 129);
     }
+
+    [Fact]
+    public void A_steady_frame_draws_its_canvas_without_allocating()
+    {
+        for (var i = 0; i < 3; i++)
+            Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(UIRenderer.CurrentBatcher!.DrawCount > 0);
+    }
 }
