@@ -25,6 +25,9 @@ public class ItemContainer : ItemContainerBase
 
     private bool _refetching;
 
+    /// <summary>From <see cref="Resync"/> until its fetch has answered.</summary>
+    public bool resyncing { get; private set; }
+
     public virtual ushort fetchCmd => DefaultFetchCmd;
 
     public virtual long fetchId => id;
@@ -195,6 +198,30 @@ public class ItemContainer : ItemContainerBase
 
     /// <summary>Loads the contents again after a disagreement with the server.</summary>
     protected virtual IEnumerator Refetch() => FetchContainerServerData(null);
+
+    /// <summary>
+    /// Loads the contents afresh after a request whose outcome is unknown (its reply timed out or the connection
+    /// closed): the server may have applied it. The fetch waits until no operation on these cells is pending, and
+    /// the cells start none until it has answered, so no reply of an older operation lands on fetched items and
+    /// no operation can fail meanwhile: one fetch serves every call until it has answered.
+    /// </summary>
+    public void Resync()
+    {
+        if (resyncing || id == 0 || cells == null)
+            return;
+        resyncing = true;
+        Updater.StartCoro(_Resync());
+    }
+
+    private IEnumerator _Resync()
+    {
+        while (!OperatorManager.IsOperable(cells!))
+            yield return null;
+        OperatorManager.Add(cells!);
+        yield return Refetch();
+        OperatorManager.Remove(cells!);
+        resyncing = false;
+    }
 
     private IEnumerator _Refetch()
     {

@@ -36,8 +36,9 @@ public abstract class BagPagesTests : IDisposable
         _window = SdlPlatformLayer.Offscreen("bag", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        // A small land 1002, so that entering it at random takes no long.
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
+        // A small land 1002, so that entering it at random takes no long, and without boards: a looping one would
+        // tell of its loop in a toast over the shots.
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
         _uid = _app.StoreLogin("alice");
         _app.GiveHero(_uid, record: hero => hero.Add("inventory", InventoryCommands.NewInventory(_uid)));
         StandIn.GiveSample(_uid);

@@ -38,7 +38,7 @@ public sealed class InventoryCommands
     public InventoryCommands(GameServer server, Func<long, int>? gender = null)
     {
         _gender = gender ?? (_ => 0);
-        server.Handle(FetchContainer, c => _Locked(c, _Fetch));
+        server.Handle(FetchContainer, c => _Later(c, _Locked(c, _Fetch), FetchDelay));
         server.Handle(StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
         foreach (var cmd in _faultable)
             server.Handle(cmd, _Faulted);
@@ -48,6 +48,9 @@ public sealed class InventoryCommands
     public Func<ushort, SerializableObject, InventoryFault>? Fault { get; set; }
 
     public TimeSpan Delay { get; set; } = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>How long a container's contents (200) take to come; none by default.</summary>
+    public TimeSpan FetchDelay { get; set; }
 
     public static long BagId(long uid) => uid * 100 + 1;
 
@@ -172,13 +175,22 @@ public sealed class InventoryCommands
                 return Replies.Fail(Replies.UnknownError, "refused by the stand-in: " + context.Cmd);
             case InventoryFault.Drop:
                 return null;
-            case InventoryFault.Delay:
-                var reply = _Apply(context);
-                _ = Task.Delay(Delay).ContinueWith(_ => context.Session.SendResponse(context.Rid, reply), TaskScheduler.Default);
+            case InventoryFault.LoseReply:
+                _Apply(context);
                 return null;
+            case InventoryFault.Delay:
+                return _Later(context, _Apply(context), Delay);
             default:
                 return _Apply(context);
         }
+    }
+
+    private static SerializableObject? _Later(CommandContext context, SerializableObject reply, TimeSpan delay)
+    {
+        if (delay <= TimeSpan.Zero)
+            return reply;
+        _ = Task.Delay(delay).ContinueWith(_ => context.Session.SendResponse(context.Rid, reply), TaskScheduler.Default);
+        return null;
     }
 
     private SerializableObject _Apply(CommandContext context) => context.Cmd switch
@@ -204,7 +216,16 @@ public sealed class InventoryCommands
     private static SerializableObject _Fetch(HeroInventory inventory, CommandContext context)
     {
         var id = context.Payload.GetInt64KV("id", 0);
-        return inventory.Capacity(id) < 0 ? Replies.Fail(Replies.NotExist, "no container " + id) : Replies.Ok(_List(inventory.In(id)));
+        if (inventory.Capacity(id) < 0)
+            return Replies.Fail(Replies.NotExist, "no container " + id);
+        var items = _List(inventory.In(id));
+        // A box's record tells how many items it holds, as its contents are fetched only when it is opened.
+        foreach (var item in items.GetArray()!)
+        {
+            if (item.GetInt32KV("cap", 0) > 0)
+                item.Add("ic", inventory.In(item.GetInt64KV("id", 0)).Count());
+        }
+        return Replies.Ok(items);
     }
 
     private SerializableObject _Move(HeroInventory inventory, CommandContext context)

@@ -13,4 +13,7 @@ public enum InventoryFault
 
     /// <summary>The request is lost on its way: nothing changes and no reply comes, so the client times out.</summary>
     Drop,
+
+    /// <summary>The request is applied but its reply is lost, so the client times out not knowing it was.</summary>
+    LoseReply,
 }

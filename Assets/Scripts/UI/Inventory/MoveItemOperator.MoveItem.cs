@@ -93,8 +93,7 @@ public sealed partial class MoveItemOperator
                 Log.Info("recv move item : " + reply.ToJson());
                 if (!reply.IsResultSuccess())
                 {
-                    CsMessageBox.LogError(reply);
-                    Undo();
+                    _Failed(reply, this, from, to);
                     return;
                 }
                 var records = reply.GetDataArray() ?? [];

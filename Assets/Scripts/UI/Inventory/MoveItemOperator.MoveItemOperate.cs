@@ -1,5 +1,7 @@
 using Engine;
+using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 
 namespace Tovrel.UI.Inventory;
 
@@ -62,6 +64,21 @@ public sealed partial class MoveItemOperator
         {
             isWaiting = false;
             OperatorManager.Remove(from, to);
+        }
+
+        /// <summary>
+        /// A failure undoes the local change. When no answer came (a time-out, a closed connection) the server may
+        /// still have applied the request, so both cells' containers are then fetched afresh.
+        /// </summary>
+        private static void _Failed(in SerializableObject reply, IOperateExecutor executor, ItemCell from, ItemCell to)
+        {
+            CsMessageBox.LogError(reply);
+            executor.Undo();
+            if ((ResultCode)reply.GetCode() is not (ResultCode.TIME_OUT or ResultCode.TIME_OUT_IN_BACKGROUND or ResultCode.CLOSED))
+                return;
+            Log.Warning("No answer to the move of " + (from.data ?? to.data) + ": fetching its containers afresh");
+            (from.container as ItemContainer)?.Resync();
+            (to.container as ItemContainer)?.Resync();
         }
     }
 }

@@ -23,6 +23,22 @@ public static class OperatorManager
         _busy.Remove(to);
     }
 
+    /// <summary>None of the targets is busy.</summary>
+    public static bool IsOperable(ItemProcessor[] targets)
+    {
+        foreach (var target in targets)
+        {
+            if (_busy.Contains(target))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Every target is busy, as while its container is fetched afresh.</summary>
+    public static void Add(ItemProcessor[] targets) => _busy.UnionWith(targets);
+
+    public static void Remove(ItemProcessor[] targets) => _busy.ExceptWith(targets);
+
     /// <summary>Forgets every busy target; a test that left requests pending calls it.</summary>
     internal static void Clear() => _busy.Clear();
 }

@@ -120,11 +120,14 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 
     public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
 
-    /// <summary>A fetched box is known, an empty one too, so opening it again asks the server nothing.</summary>
+    /// <summary>
+    /// A fetched box is known, an empty one too, so opening it again asks the server nothing; a fetch afresh
+    /// replaces what was known.
+    /// </summary>
     public override void FetchSetItems(ItemData[] its)
     {
         base.FetchSetItems(its);
-        if (itemData is { isValid: true } box && !box.IsContainedItemsSet())
+        if (itemData is { isValid: true } box)
             box.SetContainedItems(its);
     }
 

@@ -132,11 +132,57 @@ public sealed class ItemMoveTests : IDisposable
             _inv.TimeOutPending();
         }
         _inv.Settle(swap, combine, into);
+        _inv.Hud.Net.WaitFor(() => !_inv.Bag.resyncing, "the bag fetched afresh after the lost requests");
 
         Assert.Equal(before.OrderBy(kv => kv.Key), _inv.Shown().OrderBy(kv => kv.Key));
         Assert.Equal((3, 4), (skirt.pos, coat.pos));
         Assert.Equal(0, OperatorManager.busyCount);
         _inv.StandIn.Fault = null;
+        _inv.AssertInStep();
+    }
+
+    [Fact]
+    public void ARepliesLostAfterTheServerAppliedThemAreUndoneAndTheContainersFetchedAfreshOnce()
+    {
+        var fetches = _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer);
+        _inv.StandIn.Fault = (_, _) => InventoryFault.LoseReply;
+        var (skirt, coat, gift) = (Bag(3).data!, Bag(4).data!, Bag(6).data!);
+        var swap = InventoryHarness.Drop(Bag(3), Bag(4));
+        var combine = InventoryHarness.Drop(Bag(0), Bag(1));
+        var into = InventoryHarness.Drop(Bag(2), _inv.Named("Wooden Box"));
+        var toStorage = InventoryHarness.Drop(Bag(6), _inv.Storage.cells![7]);
+        _inv.Hud.Net.WaitFor(() => _inv.StandIn.Snapshot(_inv.Uid)[gift.id].Parent == _inv.Storage.id, "the moves applied on the server");
+        _inv.StandIn.Fault = null;
+        _inv.TimeOutPending();
+
+        Assert.All(new[] { swap, combine, into, toStorage }, o => Assert.False(o!.isWaiting));
+        Assert.Contains(_inv.Hud.Net.Logs.Lines, l => l.text.StartsWith("No answer to the move of ", StringComparison.Ordinal));
+        _inv.Hud.Net.WaitFor(() => !_inv.Bag.resyncing && !_inv.Storage.resyncing, "the containers fetched afresh");
+        Assert.Equal(0, OperatorManager.busyCount);
+        Assert.Equal(fetches + 2, _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer));
+        Assert.Equal((coat.id, skirt.id), (Bag(3).data!.id, Bag(4).data!.id));
+        Assert.Equal((5, 10), (Bag(0).data!.stack, Bag(1).data!.stack));
+        Assert.Null(Bag(2).data);
+        Assert.Equal(gift.id, _inv.Storage.GetCell(7)!.data!.id);
+        _inv.AssertInStep();
+    }
+
+    [Fact]
+    public void AContainerFetchedAfreshStartsNoDropUntilItsFetchHasAnswered()
+    {
+        _inv.StandIn.Fault = (_, _) => InventoryFault.Drop;
+        InventoryHarness.Drop(Bag(3), Bag(20));
+        _inv.StandIn.Fault = null;
+        // Long enough that the fetch is still out while the drop below is tried, however slow the frames.
+        _inv.StandIn.FetchDelay = TimeSpan.FromSeconds(5);
+        _inv.Hud.Net.Host.Clock.Advance(16);
+        _inv.Hud.Net.WaitFor(() => !OperatorManager.IsOperable(Bag(0)), "the fetch afresh under way");
+        Assert.True(_inv.Bag.resyncing);
+        Assert.Null(InventoryHarness.Drop(Bag(0), Bag(21)));
+        Assert.Equal(7, Bag(0).data!.stack);
+        _inv.Hud.Net.WaitFor(() => !_inv.Bag.resyncing, "the fetch");
+        _inv.StandIn.FetchDelay = TimeSpan.Zero;
+        _inv.Settle(InventoryHarness.Drop(Bag(0), Bag(21)));
         _inv.AssertInStep();
     }
 
@@ -150,12 +196,12 @@ public sealed class ItemMoveTests : IDisposable
         _inv.StandIn.Fault = (_, _) =>
         {
             var roll = faultRandom.NextDouble();
-            if (roll < 0.05)
+            if (roll < 0.04)
                 return InventoryFault.Refuse;
             if (roll >= 0.1)
                 return roll < 0.2 ? InventoryFault.Delay : InventoryFault.None;
             Interlocked.Increment(ref dropped);
-            return InventoryFault.Drop;
+            return roll < 0.07 ? InventoryFault.Drop : InventoryFault.LoseReply;
         };
         var cells = _inv.Containers.SelectMany(c => c.cells!).Where(c => c.visible && !c.IsLocked).ToArray();
         var started = 0;
@@ -185,6 +231,7 @@ public sealed class ItemMoveTests : IDisposable
             if (operations.Any(o => o.isWaiting))
                 _inv.TimeOutPending();
             Assert.All(operations, o => Assert.False(o.isWaiting));
+            _inv.Hud.Net.WaitFor(() => _inv.Containers.All(c => !c.resyncing), "the containers fetched afresh");
             _inv.AssertInStep();
         }
         Assert.InRange(started, 200, 500);
