@@ -2,11 +2,15 @@ using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Player.Body;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Player;
 
-/// <summary>The hero's avatar, a body of the hero's gender, made once per login and kept across scene loads.</summary>
+/// <summary>
+/// The hero's avatar, a body of the hero's gender, made once per login and kept across scene loads, with its mirror
+/// for the interface's pictures of the hero.
+/// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
     public const string HeroName = "Hero";
@@ -16,6 +20,9 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     }
 
     public Player? hero { get; private set; }
+
+    /// <summary>The hero's mirror, made with the hero; the bag's picture of the hero shows it.</summary>
+    public AvatarRenderToUI? heroRenderToUI { get; private set; }
 
     /// <summary>A destroyed avatar object counts as none.</summary>
     public static bool HasHero => Ins.hero;
@@ -32,10 +39,23 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         avatar.Name = HeroName;
         // The avatar faces the camera that looks at it along +Z.
         avatar.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+        _CreateMirror(record.gender);
         SceneObject.DontDestroyOnLoad(avatar);
         hero.SetData(record);
         hero.CreateTitleText(record.name);
         return hero;
+    }
+
+    private void _CreateMirror(int gender)
+    {
+        heroRenderToUI?.Dispose();
+        heroRenderToUI = hero!.dressRenderer is { } dresses ? new AvatarRenderToUI(dresses, gender) : null;
+        if (heroRenderToUI?.orbit is { } orbit)
+        {
+            orbit.ZoomEnabled = false;
+            orbit.RestrictDistance();
+        }
+        heroRenderToUI?.SnapDefaultOrbitData();
     }
 
     public static void Logout()
@@ -44,5 +64,8 @@ public sealed class PlayerManager : Singleton<PlayerManager>
             return;
         Ins.hero!.Dispose(true);
         Ins.hero = null;
+        // The next hero comes with a mirror of its own.
+        Ins.heroRenderToUI?.Dispose();
+        Ins.heroRenderToUI = null;
     }
 }

@@ -36,9 +36,10 @@ public abstract class BagPagesTests : IDisposable
         _window = SdlPlatformLayer.Offscreen("bag", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        // A small land 1002, so that entering it at random takes no long, and without boards: a looping one would
-        // tell of its loop in a toast over the shots.
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
+        // Small lands, so that entering one at random takes no long, and without boards: a looping one would tell of
+        // its loop in a toast over the shots.
+        foreach (var land in LandBuilds.Counts.Keys)
+            _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
         _uid = _app.StoreLogin("alice");
         _app.GiveHero(_uid, record: hero => hero.Add("inventory", InventoryCommands.NewInventory(_uid)));
         StandIn.GiveSample(_uid);
@@ -152,3 +153,6 @@ public sealed class BagPagesLandscapeTests() : BagPagesTests(1280, 720);
 
 /// <summary>The same flows on a portrait screen.</summary>
 public sealed class BagPagesPortraitTests() : BagPagesTests(720, 1280);
+
+/// <summary>The same flows on a narrow phone screen.</summary>
+public sealed class BagPagesNarrowTests() : BagPagesTests(540, 960);

@@ -98,7 +98,13 @@ public sealed class EquipManager : ItemContainer
 
     private void __CellChanged(bool setChanged) => UpdateDress(GetItems());
 
-    private void __DressChanged(bool error) => _StopWatching();
+    /// <summary>The hero's picture in the open bag shows off the new outfit.</summary>
+    private void __DressChanged(bool error)
+    {
+        _StopWatching();
+        if (UIManager.Bag?.ui.SceneObject.ActiveInHierarchy == true)
+            PlayerManager.Ins.heroRenderToUI?.PlayDressPreview();
+    }
 
     private void _StopWatching()
     {

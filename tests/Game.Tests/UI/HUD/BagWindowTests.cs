@@ -1,16 +1,23 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Player;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Inventory;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.UI.HUD;
 
 /// <summary>
 /// The bag window against the stand-in: storage pages, the chooser, rename, reorder and unlock with their
-/// refusals; boxes in the side panes, swapped; a gift box that counts down, seals itself and is extracted.
+/// refusals; boxes in the side panes, swapped; a gift box that counts down, seals itself and is extracted; the
+/// hero's picture.
 /// </summary>
 public sealed class BagWindowTests : IDisposable
 {
@@ -22,6 +29,8 @@ public sealed class BagWindowTests : IDisposable
         // Five storages at most, the fourth for 200.
         CehuaTable.ConfigTable.SetTable([Rows.Map(("key", "WarehousePrices"), ("value", Rows.List(0, 0, 100, 200, 300)))]);
         _inv = new InventoryHarness();
+        // The login road makes the hero's avatar, and its mirror, before the bag is first shown.
+        PlayerManager.Ins.GetCreateHero();
         _bag = UIManager.csBag!;
         _bag.SetVisible(true);
         _inv.Hud.Net.Host.Step();
@@ -204,20 +213,92 @@ public sealed class BagWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheHerosPictureIsAPreviewBodyRenderedAtTheImagesSizeThatFollowsTheEquipment()
+    public void TheHerosPictureShowsTheHerosMirrorAtTwiceTheImagesSizeOnlyWhileTheBagIsShown()
     {
-        var pane = _bag.heroImage!.GetComponent<HeroPreviewPane>()!;
-        _inv.Hud.Net.Host.Step(2);
-        Assert.Equal("-Preview Body-", pane.structure!.SceneObject.Name);
+        var image = _bag.heroImage!.GetComponent<CsAvatarImage>()!;
+        var mirror = PlayerManager.Ins.heroRenderToUI!;
+        _inv.Hud.Net.WaitFor(() => mirror.inited, "the mirror's first ticks");
+        Assert.Equal("-Hero Mirror-", mirror.structure!.SceneObject.Name);
         var size = _bag.heroImage.RectTransform.rect.Size;
-        Assert.Equal(((int)size.X, (int)size.Y), (pane.heroRenderTex!.Width, pane.heroRenderTex.Height));
-        Assert.Same(pane.heroRenderTex, _bag.heroImage.Texture);
-        Assert.Equal(AvatarPreviewPane.PreviewSpot, pane.structure.Transform.Position);
+        Assert.Equal(((int)size.X * 2, (int)size.Y * 2), (image.texture!.Width, image.texture.Height));
+        Assert.Same(image.texture, _bag.heroImage.Texture);
+        var camera = mirror.rig!.GetComponent<HeroMirrorRender>()!.mirrorCamera!;
+        Assert.True(mirror.rig.ActiveSelf);
+        Assert.True(camera.IsActiveAndEnabled);
+        Assert.Same(image.texture, camera.TargetTexture);
+        Assert.NotSame(PlayerManager.Ins.hero!.SceneObject, mirror.structure.SceneObject);
 
+        // The mirror loads nothing: it follows the hero's own dress renderer.
         var changes = 0;
-        pane.dressRenderer!.OnChanging += () => changes++;
+        mirror.GetDressRenderer()!.OnChanging += () => changes++;
         _inv.Settle(InventoryHarness.Drop(_inv.Named("Rose Skirt"), _inv.Equip.cells![0]));
         Assert.True(changes >= 1);
+
+        var first = image.texture;
+        _bag.SetVisible(false);
+        Assert.Null(image.texture);
+        Assert.Null(_bag.heroImage.Texture);
+        Assert.False(mirror.rig.ActiveSelf);
+        Assert.Null(camera.TargetTexture);
+        _bag.SetVisible(true);
+        Assert.NotNull(image.texture);
+        Assert.NotSame(first, image.texture);
+        Assert.True(mirror.rig.ActiveSelf);
+        Assert.Same(image.texture, camera.TargetTexture);
+    }
+
+    [Fact]
+    public void AnAutoHidingMirrorStaysActiveOnlyWhenGivenATextureWithinItsFirstTicks()
+    {
+        var source = PlayerManager.Ins.hero!.dressRenderer!;
+        var (idle, used) = (new AvatarRenderToUI(source, 0), new AvatarRenderToUI(source, 1));
+        using var texture = new RenderTexture(8, 8);
+        used.SetRenderTarget(texture);
+        _inv.Hud.Net.WaitFor(() => idle.inited && used.inited, "both mirrors' first ticks");
+        Assert.False(idle.rig!.ActiveSelf);
+        Assert.True(used.rig!.ActiveSelf);
+        used.SetRenderTarget(null);
+        Assert.False(used.rig.ActiveSelf);
+        idle.SetRenderTarget(texture);
+        Assert.True(idle.rig.ActiveSelf);
+        idle.Dispose();
+        used.Dispose();
+        _inv.Hud.Net.Host.Step();
+        Assert.Null(idle.rig);
+        Assert.Null(used.rig);
+    }
+
+    [Fact]
+    public void APreviewPaneStartsItsBodyRigAndDressesWithATextureOfItsImagesSizeAndReleasesThemWithItself()
+    {
+        var rect = new SceneObject("preview").AddComponent<RectTransform>();
+        rect.SetParent(_bag.heroImage!.RectTransform, false);
+        rect.SizeDelta = new Vector2(200, 300);
+        var pane = rect.SceneObject.AddComponent<TestPreviewPane>();
+        pane.renderedImage = rect.SceneObject.AddComponent<RawImage>();
+        pane.SetDresses([.. _inv.Bag.GetItems().Where(i => i.name == "Rose Skirt")]);
+        pane.ApplyFace(DataManager.Hero);
+        _inv.Hud.Net.Host.Step(2);
+
+        Assert.Equal("-Preview Body-", pane.structure!.SceneObject.Name);
+        Assert.Equal((200, 300), (pane.heroRenderTex!.Width, pane.heroRenderTex.Height));
+        Assert.Same(pane.heroRenderTex, pane.renderedImage.Texture);
+        Assert.Equal(AvatarPreviewPane.PreviewSpot, pane.structure.Transform.Position);
+        Assert.NotNull(pane.dressRenderer);
+        Assert.NotNull(pane.uiHero);
+        EngineObject.Destroy(rect.SceneObject);
+        _inv.Hud.Net.Host.Step();
+        Assert.False(pane.structure);
+        Assert.False(pane.uiHero);
+        Assert.True(pane.dressRenderer.disposed);
+    }
+
+    /// <summary>A girl's pane that aims at the look height.</summary>
+    private sealed class TestPreviewPane : AvatarPreviewPane
+    {
+        public override bool UseStructureCameraTarget => false;
+
+        public override int gender => Gender.Girl;
     }
 
     [Fact]

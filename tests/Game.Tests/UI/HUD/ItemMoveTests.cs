@@ -170,9 +170,9 @@ public sealed class ItemMoveTests : IDisposable
     [Fact]
     public void AContainerFetchedAfreshStartsNoDropUntilItsFetchHasAnswered()
     {
+        // Kept until the end: the stand-in reads it when the request arrives.
         _inv.StandIn.Fault = (_, _) => InventoryFault.Drop;
         InventoryHarness.Drop(Bag(3), Bag(20));
-        _inv.StandIn.Fault = null;
         // Long enough that the fetch is still out while the drop below is tried, however slow the frames.
         _inv.StandIn.FetchDelay = TimeSpan.FromSeconds(5);
         _inv.Hud.Net.Host.Clock.Advance(16);
@@ -182,6 +182,7 @@ public sealed class ItemMoveTests : IDisposable
         Assert.Equal(7, Bag(0).data!.stack);
         _inv.Hud.Net.WaitFor(() => !_inv.Bag.resyncing, "the fetch");
         _inv.StandIn.FetchDelay = TimeSpan.Zero;
+        _inv.StandIn.Fault = null;
         _inv.Settle(InventoryHarness.Drop(Bag(0), Bag(21)));
         _inv.AssertInStep();
     }
