@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
@@ -10,12 +12,18 @@ namespace Tovrel.Building;
 public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderUnit<T>
     where T : AbstractGeometry, new()
 {
+    public const string SphereRendererObjectName = "SphereColliderRenderer";
+
     private SphereCollider? _sphereCollider;
+    private MeshRenderer? _sphereColliderRenderer;
 
     /// <summary>The sphere collider replaces the mesh collider.</summary>
     public bool usingSphereCollider { get; private set; }
 
     public SphereCollider? sphereCollider => _sphereCollider;
+
+    /// <summary>The editor-mode display of the sphere collider; null when not shown.</summary>
+    public MeshRenderer? sphereColliderRenderer => _sphereColliderRenderer;
 
     /// <summary>Whether the shape is a whole, round, solid enough sphere for a sphere collider.</summary>
     public abstract bool IsFallbackSphere();
@@ -30,7 +38,7 @@ public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderU
         AddDirty(ValidateFlag.Collider);
     }
 
-    protected override void UpdateCollider(bool collision)
+    protected override void UpdateCollider(bool render, bool collision)
     {
         if ((collision || isEditorMode) && IsFallbackSphere())
         {
@@ -39,10 +47,21 @@ public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderU
             _sphereCollider.Center = _geom!.offset;
             _sphereCollider.Radius = 0.5f;
             usingSphereCollider = true;
+            if (collision && isEditorMode && !render)
+                _ShowSphereColliderRenderer();
+            else
+                _RemoveSphereColliderRenderer();
             return;
         }
         _DisposeSphereCollider();
-        base.UpdateCollider(collision);
+        base.UpdateCollider(render, collision);
+    }
+
+    protected override void OnOutlineVisibleChanged(OutlineVisible previous)
+    {
+        base.OnOutlineVisibleChanged(previous);
+        if (_sphereColliderRenderer != null)
+            _sphereColliderRenderer.SharedMaterial = GetColliderMaterial(outlineVisible);
     }
 
     protected override void DisposeImp()
@@ -51,8 +70,30 @@ public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderU
         base.DisposeImp();
     }
 
+    // A unit sphere on a child at the collider's centre: the shape is round, so its scale is the collider's diameter.
+    private void _ShowSphereColliderRenderer()
+    {
+        if (_sphereColliderRenderer == null)
+        {
+            var target = new SceneObject(SphereRendererObjectName) { Layer = SceneObject.Layer };
+            target.Transform.SetParent(Transform, false);
+            target.AddComponent<MeshFilter>().SharedMesh = GetSphereColliderMesh();
+            _sphereColliderRenderer = CreateColliderRenderer(target, outlineVisible);
+        }
+        _sphereColliderRenderer.Transform.LocalPosition = _sphereCollider!.Center;
+    }
+
+    private void _RemoveSphereColliderRenderer()
+    {
+        if (_sphereColliderRenderer == null)
+            return;
+        Engine.EngineObject.Destroy(_sphereColliderRenderer.SceneObject);
+        _sphereColliderRenderer = null;
+    }
+
     private void _DisposeSphereCollider()
     {
+        _RemoveSphereColliderRenderer();
         usingSphereCollider = false;
         if (_sphereCollider == null)
             return;

@@ -1,4 +1,5 @@
 using Engine.Physics;
+using Engine.Rendering;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
@@ -7,9 +8,11 @@ namespace Tovrel.Building;
 public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T>
     where T : AbstractGeometry, new()
 {
-    private readonly ShapeMeshCollider _collider = new();
+    private readonly ShapeMeshCollider _collider = new(rendererOnChild: false);
 
     public MeshCollider? meshCollider => _collider.meshCollider;
+
+    public MeshRenderer? colliderRenderer => _collider.colliderRenderer;
 
     public ColliderMesh? colliderMesh => _collider.colliderMesh;
 
@@ -21,20 +24,32 @@ public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T
     /// <summary>A convex hull of fewer than 256 triangles costs half of them.</summary>
     public override int GetColliderComplexity(int triangles) => IsConvex() && triangles < 256 ? triangles / 2 : triangles;
 
-    /// <summary>The collider for the collision state: <paramref name="collision"/> in the hierarchy.</summary>
-    protected virtual void UpdateCollider(bool collision) => _collider.Update(this, _geom!, IsConvex(), collision);
+    /// <summary>The collider for the render and collision states in the hierarchy.</summary>
+    protected virtual void UpdateCollider(bool render, bool collision) => _collider.Update(this, _geom!, IsConvex(), render, collision);
 
-    /// <summary>The mesh collider and its pooled mesh let go, for a shape that collides in another way.</summary>
-    protected void ReleaseMeshCollider() => _collider.Update(this, _geom!, false, false, true);
+    /// <summary>The mesh collider, its display and its pooled mesh let go, for a shape that collides in another way.</summary>
+    protected void ReleaseMeshCollider() => _collider.Update(this, _geom!, false, false, false, true);
 
-    protected override void ValidateCollider() => UpdateCollider(refer!.isCollisionEnabledInHierarchy);
+    protected override void ValidateCollider() => UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy);
 
-    protected override void OnEditorModeChanged(bool editorMode) => UpdateCollider(refer!.isCollisionEnabledInHierarchy);
+    protected override void OnEditorModeChanged(bool editorMode) => UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy);
+
+    protected override void OnRenderEnableChanged(bool enabled)
+    {
+        base.OnRenderEnableChanged(enabled);
+        UpdateCollider(enabled, refer!.isCollisionEnabledInHierarchy);
+    }
 
     protected override void OnCollisionEnableChanged(bool enabled)
     {
-        UpdateCollider(enabled);
+        UpdateCollider(refer!.isRenderEnabledInHierarchy, enabled);
         base.OnCollisionEnableChanged(enabled);
+    }
+
+    protected override void OnOutlineVisibleChanged(OutlineVisible previous)
+    {
+        base.OnOutlineVisibleChanged(previous);
+        _collider.OnOutlineVisibleChanged(outlineVisible);
     }
 
     protected override void DisposeImp()

@@ -7,5 +7,9 @@ public enum OutlineVisible : byte
     Disable = 0,
     Self = 1,
     Others = 2,
+    Both = Self | Others,
     Out = 4,
+    OutSelf = Out | Self,
+    OutOthers = Out | Others,
+    OutBoth = Out | Both,
 }

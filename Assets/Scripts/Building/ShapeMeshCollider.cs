@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
@@ -7,11 +9,19 @@ namespace Tovrel.Building;
 /// A shape unit's collider made of its shape's own collider mesh, shared through the collider mesh pool: with
 /// collision on it collides; in editor mode every unit keeps its collider, so builders can pick it; outside editor
 /// mode with collision off the collider and its pooled mesh are let go. Held by the shape units of both drawing paths.
+/// A unit that collides but is not rendered shows its collider in editor mode as a wireframe in its outline colour.
 /// </summary>
 public sealed class ShapeMeshCollider
 {
+    public const string RendererObjectName = "MeshColliderRenderer";
+
     // A hull of more than 255 triangles costs more than the triangles themselves.
     private const int MaxConvexIndices = 768;
+
+    // Units drawn by a mesh renderer of their own show their collider on a child object.
+    private readonly bool _rendererOnChild;
+    private MeshFilter? _colliderFilter;
+    private MeshRenderer? _colliderRenderer;
 
     private MeshCollider? _meshCollider;
     private bool _meshColliderIsConvex;
@@ -19,24 +29,75 @@ public sealed class ShapeMeshCollider
     private ColliderMesh? _colliderMesh;
     private bool _colliderMeshSet;
 
+    /// <param name="rendererOnChild">The collider display goes on a child "MeshColliderRenderer" instead of the unit's object.</param>
+    public ShapeMeshCollider(bool rendererOnChild) => _rendererOnChild = rendererOnChild;
+
     public MeshCollider? meshCollider => _meshCollider;
+
+    /// <summary>The editor-mode display of the collider; null when not shown.</summary>
+    public MeshRenderer? colliderRenderer => _colliderRenderer;
 
     /// <summary>The pooled collider mesh the unit holds; null when it holds none or the shape has none.</summary>
     public ColliderMesh? colliderMesh => _colliderMesh;
 
     /// <param name="convex">Whether the shape's collider may be its convex hull; read when the mesh changes.</param>
+    /// <param name="render">Whether the unit is rendered in its hierarchy.</param>
     /// <param name="collision">Whether the unit collides in its hierarchy.</param>
     /// <param name="release">Lets the collider go whatever the state, for a shape that collides otherwise.</param>
-    public void Update(Unit unit, AbstractGeometry geom, bool convex, bool collision, bool release = false)
+    public void Update(Unit unit, AbstractGeometry geom, bool convex, bool render, bool collision, bool release = false)
     {
         if (release || (!collision && !unit.isEditorMode))
         {
+            RemoveColliderRenderer();
             _RemoveMeshCollider();
             Dispose();
             return;
         }
         _ReGenerateColliderMesh(geom, convex);
         _AddMeshCollider(unit);
+        if (collision && unit.isEditorMode && !render)
+            _ShowColliderRenderer(unit);
+        else
+            RemoveColliderRenderer();
+    }
+
+    /// <summary>The display takes the colour of the unit's outline state.</summary>
+    public void OnOutlineVisibleChanged(OutlineVisible state)
+    {
+        if (_colliderRenderer != null)
+            _colliderRenderer.SharedMaterial = Unit.GetColliderMaterial(state);
+    }
+
+    public void RemoveColliderRenderer()
+    {
+        if (_colliderRenderer == null)
+            return;
+        if (_rendererOnChild)
+        {
+            EngineObject.Destroy(_colliderRenderer.SceneObject);
+        }
+        else
+        {
+            EngineObject.Destroy(_colliderRenderer);
+            EngineObject.Destroy(_colliderFilter);
+        }
+        (_colliderRenderer, _colliderFilter) = (null, null);
+    }
+
+    private void _ShowColliderRenderer(Unit unit)
+    {
+        if (_colliderRenderer == null)
+        {
+            var target = unit.SceneObject;
+            if (_rendererOnChild)
+            {
+                target = new SceneObject(RendererObjectName) { Layer = unit.SceneObject.Layer };
+                target.Transform.SetParent(unit.Transform, false);
+            }
+            _colliderFilter = target.AddComponent<MeshFilter>();
+            _colliderRenderer = Unit.CreateColliderRenderer(target, unit.outlineVisible);
+        }
+        _colliderFilter!.SharedMesh = _colliderMesh?.mesh;
     }
 
     /// <summary>Lets the pooled mesh go.</summary>

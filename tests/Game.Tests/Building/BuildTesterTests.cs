@@ -70,16 +70,16 @@ public sealed class BuildTesterTests : IDisposable
         Config.SaveToken(stored);
     }
 
-    private static SerializableObject _Box(long id, Vector3 cm, long texture = 0)
+    private static SerializableObject _Box(long id, Vector3 cm, long texture = 0, string type = "UBox")
     {
-        var node = new UnitRefer(UnitTypeNames.UBox) { id = id };
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(type)!) { id = id };
         node.position.SetPosition(cm, false);
         node.size.SetValue(new Vector3(800), false);
         node.material.SetColor(MaterialSide.Default, _red, false);
         if (texture != 0)
             node.material.SetTex(MaterialSide.Default, texture, false);
         var info = node.info;
-        info.Add(UnitRefer.KEY_TYPE, "UBox");
+        info.Add(UnitRefer.KEY_TYPE, type);
         return info;
     }
 
@@ -142,5 +142,55 @@ public sealed class BuildTesterTests : IDisposable
 
         Assert.Equal((7, 7), (manager.GetTotalTextureComplexity(), manager.GetTotalTextureComplexity()));
         Assert.Equal(recounts + 1, manager.textureRecountCount);
+    }
+
+    // How many pixels of the middle of the view are much darker than in the frame before.
+    private static int _Darkened(byte[] before, byte[] after)
+    {
+        var count = 0;
+        for (var y = Height / 4; y < Height * 3 / 4; y++)
+        {
+            for (var x = Width / 4; x < Width * 3 / 4; x++)
+            {
+                var (r0, g0, b0, _) = SdlPlatformLayer.PixelAt(before, Width, x, y);
+                var (r1, g1, b1, _) = SdlPlatformLayer.PixelAt(after, Width, x, y);
+                if (r0 + g0 + b0 - (r1 + g1 + b1) > 150)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    [Fact]
+    public void AnUnrenderedRampShowsItsColliderAsAWireframeOnlyInEditorMode()
+    {
+        var manager = _Open(true);
+        var info = _Box(1, new Vector3(-400, 1200, 0), type: "URamp");
+        info.Add(UnitRefer.KEY_RENDER, false);
+        var ramp = (URamp)manager.DecodeBuilds([info])[0].unit!;
+        // The colliders pass runs where the build editor asks for it.
+        TovrelRenderer.TryAddSceneRenderer(Engine.Rendering.Camera.Main!).renderColliders = true;
+        _rig!.Harness.Host.Step(2);
+        var empty = _rig.Window.ReadFrame();
+
+        manager.EnterEditorMode();
+        Assert.NotNull(ramp.colliderRenderer);
+        _rig.Harness.Host.Step(2);
+        var shown = _rig.Window.ReadFrame();
+        _Shot("build-tester-collider");
+
+        Assert.InRange(_Darkened(empty, shown), 500, Width * Height / 8);
+        manager.ExitEditorMode();
+        _rig.Harness.Host.Step(2);
+        Assert.Equal(0, _Darkened(empty, _rig.Window.ReadFrame()));
+    }
+
+    private void _Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            _rig!.Window.SaveScreenshot(Path.Combine(folder, name + "-1280x720.png"));
+        }
     }
 }
