@@ -57,6 +57,8 @@ public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderU
         base.UpdateCollider(render, collision);
     }
 
+    protected override bool HasWorkingCollider() => (_sphereCollider != null && _sphereCollider.Enabled) || base.HasWorkingCollider();
+
     protected override void OnOutlineVisibleChanged(OutlineVisible previous)
     {
         base.OnOutlineVisibleChanged(previous);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Math;
 using Engine.Physics;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
@@ -21,7 +23,12 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
 
     protected override void ValidateCollider() => _UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy);
 
-    protected override void OnEditorModeChanged(bool editorMode) => _UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy);
+    /// <summary>In editor mode every unit keeps its collider, and so is judged by its whole shape.</summary>
+    protected override void OnEditorModeChanged(bool editorMode)
+    {
+        _UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy);
+        CheckRange();
+    }
 
     protected override void OnRenderEnableChanged(bool enabled)
     {
@@ -42,6 +49,21 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
     }
 
     private void _UpdateCollider(bool render, bool collision) => _collider.Update(this, _geom!, IsConvex(), render, collision);
+
+    /// <summary>The unit collides through a collider of its own, so its whole shape counts where it stands.</summary>
+    protected virtual bool HasWorkingCollider() => _collider.hasWorkingCollider;
+
+    /// <summary>
+    /// A unit that collides must lie inside the build range with its whole shape; one that does not only with its
+    /// shape's centre when rendered, or its position when not.
+    /// </summary>
+    protected override bool CheckIsFullyInBounds(Bounds worldBounds)
+    {
+        if (HasWorkingCollider())
+            return base.CheckIsFullyInBounds(worldBounds);
+        var point = refer!.isRenderEnabledInHierarchy ? Transform.TransformPoint(_geom!.bounds.Center) : Transform.Position;
+        return IsInAABB(new Bounds(point, Vector3.Zero));
+    }
 
     protected override void DisposeImp()
     {

@@ -34,6 +34,12 @@ public sealed class ShapeMeshCollider
 
     public MeshCollider? meshCollider => _meshCollider;
 
+    /// <summary>
+    /// The unit collides through its mesh collider. Whether the unit is active does not count: a unit switched off
+    /// for leaving the build range must be judged as it was when it left.
+    /// </summary>
+    public bool hasWorkingCollider => _meshCollider != null && _meshCollider.Enabled;
+
     /// <summary>The editor-mode display of the collider; null when not shown.</summary>
     public MeshRenderer? colliderRenderer => _colliderRenderer;
 

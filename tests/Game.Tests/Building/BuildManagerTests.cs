@@ -427,6 +427,29 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal(OutlineVisible.Disable, inside.unit.outlineVisible);
     }
 
+    // The ramp spans 14.5 m to 16.5 m across a range that ends at 16 m; its centre lies inside.
+    [Theory]
+    [InlineData("URamp", true, false)]
+    [InlineData("URamp", false, true)]
+    [InlineData("UGlassPillar", true, false)]
+    [InlineData("UGlassPillar", false, true)]
+    public void ACollidingShapeIsJudgedByItsWholeShapeAndOneThatDoesNotCollideByItsCentre(string type, bool collision, bool activeOutsideEditorMode)
+    {
+        var manager = _Manager(new BuildRangeBox(new Bounds(new Vector3(0, 16, 0), new Vector3(32))));
+        var info = _Box(1, new Vector3(type == "URamp" ? 1450 : 1550, 0, 0), default, 0, type);
+        info.Add(UnitRefer.KEY_COLLISION, collision);
+        var unit = manager.DecodeBuilds([info])[0].unit!;
+
+        Assert.Equal(activeOutsideEditorMode, unit.SceneObject.ActiveSelf);
+
+        // In editor mode every unit keeps its collider: both stick out.
+        manager.EnterEditorMode();
+        Assert.Equal((true, OutlineVisible.Out), (unit.SceneObject.ActiveSelf, unit.outlineVisible));
+
+        manager.ExitEditorMode();
+        Assert.Equal(activeOutsideEditorMode, unit.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void DisposingANodeUnregistersItsSubtreeAndDestroysTheScenObjects()
     {
