@@ -8,7 +8,8 @@ namespace Tovrel.StandIn.Game;
 /// ("inventory"), the storages (40 cells each) from the storage list (218), a container's items from 200 {"id"}.
 /// Moves (201), combines (212), storage unlock, rename and reorder (219, 203, 220), a box's extract (210) and seal
 /// (211) change the hero's items as the game server does, and each can be refused, delayed or lost
-/// (<see cref="Fault"/>). Combines and renames are followed by notice 204, as the game server sends it.
+/// (<see cref="Fault"/>). As the game server does, a move is followed by notice 208 for the bag, equipment or
+/// storage it reached (374 for a land's build storage), combines and renames by notice 204.
 /// </summary>
 public sealed class InventoryCommands
 {
@@ -250,8 +251,12 @@ public sealed class InventoryCommands
         var fromPos = moved.GetInt32KV("pos", 0);
         _Place(moved, to, toPos);
         if (other is not { } swapped)
+        {
+            _NoticeMoved(inventory, context, moved);
             return Replies.Ok(_Places(moved));
+        }
         _Place(swapped, from, fromPos);
+        _NoticeMoved(inventory, context, moved, swapped);
         return Replies.Ok(_Places(moved, swapped));
     }
 
@@ -359,6 +364,32 @@ public sealed class InventoryCommands
         if (context.Payload.Has("config"))
             box.Add("config", context.Payload.GetStringKV("config"));
         return Replies.Ok();
+    }
+
+    // Each moved item as the container it reached tells of it: 208 with the bag's (1), equipment's (2) or storage's (4)
+    // root, 374 for a land's build storage; one put into a box is told of by neither.
+    private static void _NoticeMoved(HeroInventory inventory, CommandContext context, params SerializableObject[] items)
+    {
+        var (held, built) = (new List<SerializableObject>(), new List<SerializableObject>());
+        foreach (var item in items)
+        {
+            var parent = item.GetInt64KV("parent", 0);
+            var root = parent == inventory.BagId ? 1 : parent == inventory.EquipId ? 2 : inventory.Storage(parent) != null ? 4 : 0;
+            var change = item.Clone();
+            if (root > 0)
+            {
+                change.Add("root", root);
+                held.Add(change);
+            }
+            else if (inventory.Item(parent) == null)
+            {
+                built.Add(change);
+            }
+        }
+        if (held.Count > 0)
+            _Notice(context, ItemsAddUpdateRemove, _List(held));
+        if (built.Count > 0)
+            _Notice(context, BuildStorageChanged, _List(built));
     }
 
     // Sent before the reply, as the game server does.

@@ -28,6 +28,8 @@ public sealed class ItemMoveTests : IDisposable
         Assert.True(move!.isWaiting);
         Assert.False(OperatorManager.IsOperable(Bag(3), Bag(30)));
         _inv.Settle(move);
+        // The server's change notice came before the reply and was merged into the moved item.
+        Assert.Equal(1, skirt.so.GetInt32KV("root", 0));
         Assert.Contains(_inv.Hud.Net.Logs.Lines, l => l.text.StartsWith("send move item : ", StringComparison.Ordinal) && !l.text.Contains("toId"));
         _inv.AssertInStep();
 
