@@ -1,17 +1,17 @@
 namespace Tovrel.StandIn.Game;
 
-/// <summary>What the stand-in does with one accepted edit instead of echoing it at once.</summary>
+/// <summary>What befalls the echo of one accepted edit on its way back to its sender; the other players hear it at once.</summary>
 public enum EchoFault
 {
     None,
 
-    /// <summary>The edit is applied; its echo is lost.</summary>
+    /// <summary>The edit is applied; the sender's echo is lost.</summary>
     Drop,
 
-    /// <summary>The echo goes out after <see cref="EditCommands.Delay"/>.</summary>
+    /// <summary>The sender's echo goes out after <see cref="EditCommands.Delay"/>.</summary>
     Delay,
 
-    /// <summary>The echo is held back and goes out right after the next one.</summary>
+    /// <summary>The sender's echo is held back and goes out right after the next echo.</summary>
     Reorder,
 
     /// <summary>Every unit of the edit is refused: nothing changes, the echo names no unit.</summary>

@@ -9,7 +9,7 @@ namespace Tovrel.StandIn.Game;
 /// the value edits (363 to 367, 371, 373), applied to the stand-in's copy of the land and echoed with "playerId"
 /// to every session in that land. A unit
 /// that is not in the build, or that a test refuses, is left out of the echo's "ids" and "values". Tests switch
-/// echoes to be dropped, delayed, reordered or refused, or the sender's connection to drop.
+/// the sender's echoes to be dropped, delayed, reordered or refused, or its connection to drop.
 /// </summary>
 public sealed class EditCommands
 {
@@ -35,7 +35,7 @@ public sealed class EditCommands
     private readonly ResourceFileService? _resources;
     private readonly ConcurrentDictionary<long, LandCopy> _lands = new();
     private readonly object _echoLock = new();
-    private (long land, ushort cmd, SerializableObject echo, GameSession sender)? _held;
+    private (ushort cmd, SerializableObject echo, GameSession sender)? _held;
     private int _editorSn;
 
     public EditCommands(GameServer server, SceneCommands scenes, ResourceFileService? resources = null)
@@ -160,7 +160,8 @@ public sealed class EditCommands
     private void _Edit(CommandContext context, Action<LandCopy, SerializableObject, long, SerializableObject> apply) =>
         _Answer(context, (copy, edit, refuse) => _Apply(copy, edit, apply, refuse));
 
-    // Applies the edit unless refused and echoes what was taken, as the fault switch says.
+    // Applies the edit unless refused and echoes what was taken. A fault strikes the way back to the sender only:
+    // the other players of the land hear every accepted edit at once.
     private void _Answer(CommandContext context, Func<LandCopy, SerializableObject, bool, SerializableObject> apply)
     {
         Received.Enqueue((context.Cmd, context.Payload.Clone()));
@@ -171,22 +172,25 @@ public sealed class EditCommands
         var fault = Fault?.Invoke(context.Cmd, edit) ?? EchoFault.None;
         var echo = apply(Land(land), edit, fault == EchoFault.Refuse);
         echo.Add("playerId", context.Session.Uid);
+        if (fault is EchoFault.None or EchoFault.Refuse)
+        {
+            _Echo(land, context.Cmd, echo);
+            return;
+        }
+        var sender = context.Session;
+        lock (_echoLock)
+            _Send(land, context.Cmd, echo, sender);
         switch (fault)
         {
-            case EchoFault.Drop:
-                return;
             case EchoFault.DropConnection:
-                context.Session.Dispose();
+                sender.Dispose();
                 return;
             case EchoFault.Delay:
-                _ = Task.Delay(Delay).ContinueWith(_ => _Echo(land, context.Cmd, echo), TaskScheduler.Default);
+                _ = Task.Delay(Delay).ContinueWith(_ => _SendTo(sender, context.Cmd, echo), TaskScheduler.Default);
                 return;
             case EchoFault.Reorder:
                 lock (_echoLock)
-                    _held ??= (land, context.Cmd, echo, context.Session);
-                return;
-            default:
-                _Echo(land, context.Cmd, echo);
+                    _held ??= (context.Cmd, echo, sender);
                 return;
         }
     }
@@ -290,8 +294,8 @@ public sealed class EditCommands
 
     private static SerializableObject _Ids(List<long> ids) => new(ids.Select(id => new SerializableObject(id)).ToList());
 
-    // A held echo goes out after the next one, unless its sender's connection is gone: an echo of an edit made over
-    // a connection that closed never reaches the connection that replaced it.
+    // A held echo goes out to its sender after the next echo, unless its sender's connection is gone: an echo of an
+    // edit made over a connection that closed never reaches the connection that replaced it.
     private void _Echo(long land, ushort cmd, SerializableObject echo)
     {
         lock (_echoLock)
@@ -299,16 +303,25 @@ public sealed class EditCommands
             var held = _held;
             _held = null;
             _Send(land, cmd, echo);
-            if (held is { } h && !h.sender.IsClosed)
-                _Send(h.land, h.cmd, h.echo);
+            if (held is { } h)
+                _SendTo(h.sender, h.cmd, h.echo);
         }
     }
 
-    private void _Send(long land, ushort cmd, SerializableObject echo)
+    private void _SendTo(GameSession session, ushort cmd, SerializableObject echo)
+    {
+        lock (_echoLock)
+        {
+            if (!session.IsClosed)
+                session.SendNotice(cmd, echo);
+        }
+    }
+
+    private void _Send(long land, ushort cmd, SerializableObject echo, GameSession? except = null)
     {
         foreach (var session in _server.Sessions)
         {
-            if (!session.IsClosed && _LandOf(session) == land)
+            if (session != except && !session.IsClosed && _LandOf(session) == land)
                 session.SendNotice(cmd, echo);
         }
     }

@@ -3,19 +3,21 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// The stand-in's own copy of one land's build: the unit info maps in file order, changed by the edits it accepts.
-/// Every access takes the copy's lock; sessions edit from their own threads.
+/// The stand-in's own copy of one land's build: the unit info maps, changed by the edits it accepts. A parent's
+/// children keep the order in which they were linked to it, as a client appends them: a copy of a subtree numbers
+/// its units in that order on both sides. Every access takes the copy's lock; sessions edit from their own threads.
 /// </summary>
 public sealed class LandCopy
 {
-    private readonly List<SerializableObject> _infos;
+    private readonly List<SerializableObject> _infos = [];
     private readonly Dictionary<long, SerializableObject> _byId = [];
+    private readonly Dictionary<long, long> _linkedAt = [];
+    private long _links;
 
     public LandCopy(IEnumerable<SerializableObject> infos)
     {
-        _infos = [.. infos];
-        foreach (var info in _infos)
-            _byId[info.GetInt64KV("id", 0)] = info;
+        foreach (var info in infos)
+            _Add(info);
     }
 
     /// <summary>Raised when an accepted edit changed the build.</summary>
@@ -29,11 +31,11 @@ public sealed class LandCopy
             return _byId.ContainsKey(id);
     }
 
-    /// <summary>The build as the client's packed unit list: a deep copy of every map, in file order.</summary>
+    /// <summary>The build as the client's packed unit list: a deep copy of every map, parents first, children in link order.</summary>
     public SerializableObject[] Snapshot()
     {
         lock (Lock)
-            return [.. _infos.Select(i => i.Clone())];
+            return [.. _Below(0).Select(id => _byId[id].Clone())];
     }
 
     /// <summary>Writes one edit's value of one unit: <paramref name="path"/> names the maps down to the key.</summary>
@@ -66,7 +68,7 @@ public sealed class LandCopy
                     return false;
             }
             foreach (var info in infos)
-                _Insert(_infos.Count, info.Clone());
+                _Add(info.Clone());
             Version++;
             return true;
         }
@@ -78,10 +80,7 @@ public sealed class LandCopy
         lock (Lock)
         {
             foreach (var gone in _Subtree(id))
-            {
-                _infos.Remove(_byId[gone]);
-                _byId.Remove(gone);
-            }
+                _Forget(gone);
             Version++;
         }
     }
@@ -100,7 +99,7 @@ public sealed class LandCopy
                 copyOf[subtree[i]] = newId + i;
                 if (i > 0)
                     copy.Add("-", copyOf[_ParentOf(copy)]);
-                _Insert(_infos.Count, copy);
+                _Add(copy);
             }
             Version++;
         }
@@ -112,8 +111,7 @@ public sealed class LandCopy
         lock (Lock)
         {
             var group = info.Clone();
-            var first = ids.Select(i => _infos.IndexOf(_byId[i])).DefaultIfEmpty(_infos.Count).Min();
-            _Insert(first, group);
+            _Add(group);
             _Reparent(ids, group.GetInt64KV("id", 0), cs);
         }
     }
@@ -124,8 +122,7 @@ public sealed class LandCopy
         lock (Lock)
         {
             _Reparent(ids, _ParentOf(_byId[group]), cs);
-            _infos.Remove(_byId[group]);
-            _byId.Remove(group);
+            _Forget(group);
         }
     }
 
@@ -154,9 +151,13 @@ public sealed class LandCopy
                 if (renamed.TryGetValue(_ParentOf(info), out var parent))
                     info.Add("-", parent);
             }
+            var linkedAt = _linkedAt.ToDictionary(e => renamed.GetValueOrDefault(e.Key, e.Key), e => e.Value);
             _byId.Clear();
+            _linkedAt.Clear();
             foreach (var info in _infos)
                 _byId[info.GetInt64KV("id", 0)] = info;
+            foreach (var (id, link) in linkedAt)
+                _linkedAt[id] = link;
             Version++;
             return map;
         }
@@ -171,6 +172,7 @@ public sealed class LandCopy
                 info.Add("-", parent);
             else
                 info.Remove("-");
+            _linkedAt[ids[i]] = ++_links;
             foreach (var (key, value) in (i < cs.Count ? cs[i].GetMap() : null) ?? [])
                 info.Add(key, value.Clone());
         }
@@ -180,22 +182,42 @@ public sealed class LandCopy
     // The unit and its descendants, breadth first.
     private List<long> _Subtree(long id)
     {
-        var list = new List<long> { id };
-        for (var i = 0; i < list.Count; i++)
+        var list = _Below(id);
+        list.Insert(0, id);
+        return list;
+    }
+
+    // Every unit below the one of that id (0: below the root), breadth first, children in link order.
+    private List<long> _Below(long id)
+    {
+        var list = new List<long>();
+        var parents = new List<long> { id };
+        for (var i = 0; i < parents.Count; i++)
         {
-            foreach (var info in _infos)
+            var children = _infos.Select(info => info.GetInt64KV("id", 0)).Where(child => _ParentOf(_byId[child]) == parents[i])
+                .OrderBy(child => _linkedAt[child]);
+            foreach (var child in children)
             {
-                if (_ParentOf(info) == list[i])
-                    list.Add(info.GetInt64KV("id", 0));
+                list.Add(child);
+                parents.Add(child);
             }
         }
         return list;
     }
 
-    private void _Insert(int index, SerializableObject info)
+    private void _Add(SerializableObject info)
     {
-        _infos.Insert(index, info);
-        _byId[info.GetInt64KV("id", 0)] = info;
+        var id = info.GetInt64KV("id", 0);
+        _infos.Add(info);
+        _byId[id] = info;
+        _linkedAt[id] = ++_links;
+    }
+
+    private void _Forget(long id)
+    {
+        _infos.Remove(_byId[id]);
+        _byId.Remove(id);
+        _linkedAt.Remove(id);
     }
 
     private static long _ParentOf(SerializableObject info) => info.GetInt64KV("-", 0);
