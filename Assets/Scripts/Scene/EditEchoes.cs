@@ -86,6 +86,9 @@ public sealed class EditEchoes
     private void _ApplyStructural(RemoteBuilder builder, ushort cmd, SerializableObject payload)
     {
         var values = payload.GetArrayKV("values");
+        // A refused grouping or break names no unit: its group is neither made nor taken apart.
+        if (cmd is GroupCreateCmd or GroupBreakCmd && payload.GetArrayKV("ids") is not { Count: > 0 })
+            return;
         switch (cmd)
         {
             case CreateCmd:

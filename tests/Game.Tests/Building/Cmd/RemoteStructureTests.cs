@@ -157,6 +157,23 @@ public sealed class RemoteStructureTests : IDisposable
         Assert.Equal(Manager.virtualRoot.id, Node(Marker).parentId);
     }
 
+    [Fact]
+    public void ARefusedGroupingOrBreakChangesNothingHere()
+    {
+        var children = Node(Group25).childCount;
+        _app.Net.StandIn.Edits.RefusedIds[Marker] = true;
+        _app.Net.StandIn.Edits.RefusedIds[Group25] = true;
+        Send(369, ("parent", 0), ("ids", Ids(Marker)), ("info", Map(("t", "GroupUnit"), ("id", NewGroup))), ("cs", List(Map())));
+        Send(370, ("parent", 0), ("group", Group25), ("ids", Ids([.. Node(Group25).GetChildren(false).Select(n => n.id)])), ("cs", List(Map())));
+        Send(361, ("parent", 0), ("values", List(Map(("t", "UBox"), ("id", Made)))));
+        Until(() => Has(Made), "the next edit");
+
+        Assert.False(Manager.TryGet(NewGroup, out _, false));
+        Assert.Equal(children, Node(Group25).childCount);
+        Assert.Equal(Manager.virtualRoot.id, Node(Marker).parentId);
+        _AssertSameTree();
+    }
+
     // Every unit of the stand-in's copy is here under the same parent, and nothing else is.
     private void _AssertSameTree()
     {
