@@ -45,6 +45,7 @@ public sealed class LocalBuilder : BaseBuilder
         buildManager.cmds.ResetSn(1);
         _buildEditor.Init(buildManager, _controller.scene.info);
         UIManager.csHUD?.SetVisible(false);
+        UIManager.csChat?.SetVisible(false);
         _buildEditor.closeButton!.OnClick.AddListener(__CloseBuild);
         _controller.AddBuilderToList(this);
         buildManager.onParentChanged += __ParentChanged;
@@ -83,6 +84,7 @@ public sealed class LocalBuilder : BaseBuilder
         _buildEditor.Dispose();
         _buildEditor = null;
         UIManager.csHUD?.SetVisible(true);
+        UIManager.csChat?.SetVisible(true);
         return true;
     }
 

@@ -106,12 +106,14 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     /// <summary>
     /// Stores a saved value under <paramref name="key"/> as one undoable custom edit of this unit, sent to the
-    /// server; the unit does not decode its own save again.
+    /// server; the unit does not decode its own save again. While a request blocks the history the save is
+    /// refused and the unit keeps its value: it could never be recorded or sent.
     /// </summary>
     public void CommitChanges(string key, in SerializableObject data)
     {
         var command = new Cmd.Custom(manager, key);
-        command.Initiate();
+        if (!command.Initiate())
+            return;
         refer!.custom.SetValue(key, data, false);
         refer.custom.ClearDirtyKeys();
         command.Confirm(true);
