@@ -61,27 +61,48 @@ public sealed class EditRoadTests : IDisposable
 
     private SerializableObject StandInInfo(long id) => Stand.Land(1001).Snapshot().First(i => i.GetInt64KV("id", 0) == id);
 
-    public static TheoryData<string, Func<IBuildManager, AtomEditCommandBase>, Action<UnitRefer>, ushort, string[], string[]> Kinds => new()
+    public static TheoryData<string, Func<IBuildManager, AtomEditCommandBase>, Action<UnitRefer>, ushort, string[], string[], Func<UnitRefer, bool>> Kinds => new()
     {
-        { "position", m => new Posit(m), n => n.position.SetPosition(_moved, true), 363, ["parent", "ids", "values", "pro", "sn"], ["p"] },
-        { "rotation", m => new Rotate(m), n => n.rotation.SetValue(new Vector3(0, 90, 0), true), 363, ["parent", "ids", "values", "pro", "sn"], ["r"] },
-        { "size", m => new Size(m), n => n.size.SetValue(new Vector3(333), true), 363, ["parent", "ids", "values", "pro", "sn"], ["s"] },
+        {
+            "position", m => new Posit(m), n => n.position.SetPosition(_moved, true), 363, ["parent", "ids", "values", "pro", "sn"], ["p"],
+            n => n.position.TryGetAtom(PositionAttribute.KEY, out _)
+        },
+        {
+            "rotation", m => new Rotate(m), n => n.rotation.SetValue(new Vector3(0, 90, 0), true), 363, ["parent", "ids", "values", "pro", "sn"], ["r"],
+            n => n.rotation.TryGetAtom(RotationAttribute.KEY, out _)
+        },
+        {
+            "size", m => new Size(m), n => n.size.SetValue(new Vector3(333), true), 363, ["parent", "ids", "values", "pro", "sn"], ["s"],
+            n => n.size.TryGetAtom(SizeAttribute.KEY, out _)
+        },
         {
             "front colour", m => new MaterialColor(m, MaterialSide.Front), n => n.material.SetColor(MaterialSide.Front, new(9, 8, 7, 255), true),
-            364, ["parent", "ids", "values", "side", "pro", "sn"], ["m", "o", "c"]
+            364, ["parent", "ids", "values", "side", "pro", "sn"], ["m", "o", "c"],
+            n => n.material.TryGetAtom(MaterialAttribute.GetKey(MaterialSide.Front, MaterialAttribute.KEY_COLOR), out _)
         },
-        { "depth", m => new MaterialDepthOffset(m), n => n.material.SetDepthOffset(DepthOffset.Far, true), 365, ["parent", "ids", "values", "sn"], ["m", "d"] },
-        { "custom", m => new Custom(m, "a"), n => n.custom.SetInt("a", 42, 0, true), 367, ["parent", "ids", "values", "key", "sn"], ["c", "a"] },
-        { "name", m => new Root(m, UnitRefer.KEY_NAME), n => n.SetName("gate"), 373, ["parent", "ids", "values", "key", "sn"], ["n"] },
+        {
+            "depth", m => new MaterialDepthOffset(m), n => n.material.SetDepthOffset(DepthOffset.Far, true), 365, ["parent", "ids", "values", "sn"], ["m", "d"],
+            n => n.material.TryGetAtom(MaterialAttribute.KEY_DEPTH_OFFSET, out _)
+        },
+        {
+            "custom", m => new Custom(m, "a"), n => n.custom.SetInt("a", 42, 0, true), 367, ["parent", "ids", "values", "key", "sn"], ["c", "a"],
+            n => n.custom.TryGetAtom("a", out _)
+        },
+        {
+            "name", m => new Root(m, UnitRefer.KEY_NAME), n => n.SetName("gate"), 373, ["parent", "ids", "values", "key", "sn"], ["n"],
+            n => n.position.TryGetAtom(UnitRefer.KEY_NAME, out _)
+        },
     };
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void AnEditGoesOutWithItsKeysAndItsEchoConfirmsItEverywhere(string kind, Func<IBuildManager, AtomEditCommandBase> make,
-        Action<UnitRefer> change, ushort cmd, string[] keys, string[] path)
+        Action<UnitRefer> change, ushort cmd, string[] keys, string[] path, Func<UnitRefer, bool> atomHeld)
     {
         Select(A, B);
         Edit(make(Manager), change);
+        // No frame has run since the commit: its echo cannot have been handled yet.
+        Assert.True(atomHeld(Node(A)) && atomHeld(Node(B)), kind);
 
         var (sentCmd, sent) = LastReceived(1);
         Assert.Equal(cmd, sentCmd);
@@ -101,8 +122,36 @@ public sealed class EditRoadTests : IDisposable
             }
             Assert.True(shown.Get(path[^1]).isValid, kind);
             Assert.Equal(BuildFixtures.Hex(shown.Get(path[^1])), BuildFixtures.Hex(info.Get(path[^1])));
-            Assert.False(Node(id).position.TryGetAtom(PositionAttribute.KEY, out _));
+            Assert.False(atomHeld(Node(id)), kind);
         }
+    }
+
+    [Fact]
+    public void TheHistoryKeepsItsLastSixtyThreeEditsAndUndoesEachWithANewNumber()
+    {
+        Select(A);
+        var moves = new List<Posit>();
+        for (var i = 1; i <= 70; i++)
+            moves.Add(Edit(new Posit(Manager), n => n.position.SetPosition(new Vector3(i, 0, 0), true)));
+        WaitEchoes();
+        Assert.Same(moves[^1], Manager.cmds.point);
+        Assert.Null(moves[6].prev);
+        Assert.Same(moves[7], Manager.cmds.head.next);
+
+        var sent = Stand.Received.Count;
+        var lastSn = moves[^1].sn;
+        var undone = 0;
+        while (Manager.cmds.IsUndoable())
+        {
+            Manager.cmds.Undo();
+            undone++;
+            Assert.Equal(lastSn + undone, LastReceived(sent + undone).edit.GetInt32KV("sn", 0));
+        }
+        WaitEchoes();
+        Assert.Equal(SynCommandSystem.MAX_COMMANDS - 1, undone);
+        // The oldest kept step is undone to the value the dropped one left.
+        Assert.Equal(new Vector3(7, 0, 0), Node(A).position.GetVector3());
+        Assert.Equal(BuildFixtures.Hex(Node(A).info.Get("p")), BuildFixtures.Hex(StandInInfo(A).Get("p")));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Tovrel.Tests.Building.Cmd;
 /// attribute edits, and now and then a creation, deletion, duplication, grouping, break or paste of units the soak
 /// made itself. 5% of the echoes are lost, overtaken or refused, and the hero's connection drops after every
 /// thousand, each time entering the changed land again and building anew; then edits with every echo answered: no
-/// edit stays waiting, and the hero's build ends as the stand-in has it, unit by unit in its packed form.
+/// edit stays waiting, and both players' builds end as the stand-in has it, unit by unit in its packed form.
 /// </summary>
 public sealed class EditSoakTests : IDisposable
 {
@@ -22,6 +22,7 @@ public sealed class EditSoakTests : IDisposable
     private const int ReconnectEvery = 1_000;
     private const int EditsPerFrame = 10;
     private const int StructuralPercent = 3;
+    private const string OtherKey = "b";
     private readonly LifecycleHarness _app = new();
     private readonly Random _random = new(19);
     private readonly Random _faults = new(23);
@@ -166,14 +167,13 @@ public sealed class EditSoakTests : IDisposable
     }
 
     [Fact]
-    public void TenThousandEditsWithFaultyEchoesAndReconnectionsEndAsTheStandInsBuild()
+    public void TenThousandEditsWithFaultyEchoesAndReconnectionsEndWithBothBuildsAsTheStandInHasIt()
     {
         _ids = [.. Stand.Land(1001).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => i.GetInt64KV("id", 0))];
         Assert.True(_ids.Length > 10);
-        Stand.Fault = (_, _) => _Fault();
-        var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
-        using var other = new StandInClient(_app.Net.StandIn.Game.Port);
-        other.Enter(token, 1001);
+        // The faults strike the hero's echoes: the second player sends past its own history, with nothing to fall back on.
+        Stand.Fault = (_, edit) => edit.GetStringKV("key", "") == OtherKey ? EchoFault.None : _Fault();
+        using var other = new OtherClient(_app, "bea", _ => "alice");
 
         for (var i = 1; i <= Edits; i++)
         {
@@ -198,11 +198,14 @@ public sealed class EditSoakTests : IDisposable
         _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0, "the last echoes");
         Assert.False(Manager.cmds.isWaiting);
         Assert.All(_structural, count => Assert.True(count > 0, "every kind of structural edit was drawn"));
-        _AssertSameBuild();
+        var infos = Stand.Land(1001).Snapshot();
+        Assert.Empty(BuildDifferences.Of(Manager, infos));
+        // The other player hears the last echoes on its own socket, maybe a frame later.
+        _app.Net.WaitFor(() => BuildDifferences.Of(other.manager, infos).Count == 0, "the other player's build");
     }
 
     // The second player moves a unit now and then; its echoes meet the hero's own on the hero's client.
-    private void _OtherEdits(StandInClient other, int i)
+    private void _OtherEdits(OtherClient other, int i)
     {
         if (i % 50 != 0)
             return;
@@ -210,22 +213,8 @@ public sealed class EditSoakTests : IDisposable
         edit.Add("parent", 0);
         edit.Add("ids", new SerializableObject((SerializableObject[])[new SerializableObject(_ids[i % _ids.Length])]));
         edit.Add("values", new SerializableObject((SerializableObject[])[new SerializableObject(i)]));
-        edit.Add("key", "b");
+        edit.Add("key", OtherKey);
         edit.Add("sn", i);
         other.Notice(Custom.Cmd, edit);
-    }
-
-    private void _AssertSameBuild()
-    {
-        var infos = Stand.Land(1001).Snapshot();
-        Assert.Equal(infos.Length, Manager.unitCount);
-        foreach (var info in infos)
-        {
-            var expected = new UnitRefer(info).info;
-            var node = HeroInLand.Node(info.GetInt64KV("id", 0));
-            Assert.Equal(info.GetInt64KV("-", 0), Math.Max(0, node.parentId));
-            // Both read back detached: a name read from a map is never missing.
-            Assert.Equal(BuildFixtures.Hex(expected), BuildFixtures.Hex(new UnitRefer(node.info).info));
-        }
     }
 }

@@ -19,6 +19,7 @@ internal sealed class OtherClient : IDisposable
     private readonly StandInClient _client;
     private readonly ConcurrentQueue<(ushort cmd, SerializableObject payload)> _heard = new();
     private readonly UpdaterCall? _pump;
+    private readonly SceneObject _land;
 
     public OtherClient(LifecycleHarness app, string name, Func<long, string> nameOf)
     {
@@ -27,7 +28,10 @@ internal sealed class OtherClient : IDisposable
         _client = new StandInClient(app.Net.StandIn.Game.Port);
         _client.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
         _client.Enter(token, 1001);
-        manager = new BuildManager(new SceneObject(name + "'s land").Transform, null, null, 0);
+        // Its own land stays while the hero's client leaves and enters the land again.
+        _land = new SceneObject(name + "'s land");
+        SceneObject.DontDestroyOnLoad(_land);
+        manager = new BuildManager(_land.Transform, null, null, 0);
         manager.DecodeBuilds([.. app.Net.StandIn.Edits.Land(1001).Snapshot()]);
         edits = new EditEchoes(manager, () => uid, nameOf);
         _pump = Updater.Loop(__Frame);
@@ -44,7 +48,11 @@ internal sealed class OtherClient : IDisposable
         _pump?.Interrupt();
         _client.Dispose();
         manager.Dispose();
+        EngineObject.DestroyImmediate(_land);
     }
+
+    /// <summary>Sends an edit of this player; the server's echo reaches this client's build like any other.</summary>
+    public void Notice(ushort cmd, SerializableObject edit) => _client.Notice(cmd, edit);
 
     public UnitRefer? Find(long id) => manager.TryGet(id, out var node, false) ? node : null;
 

@@ -3,6 +3,8 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
+using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
@@ -55,13 +57,29 @@ public sealed class StructureEditTests : IDisposable
 
     private static bool Shown(UnitRefer node) => node.unit != null && Manager.TryGet(node.id, out var found, false) && found == node;
 
-    /// <summary>Runs a step of the history and waits until its echo has come back here and reached the other client.</summary>
+    /// <summary>The keys of each structural request, in the order they go out.</summary>
+    private static readonly Dictionary<ushort, string[]> _keys = new()
+    {
+        [CommandRequests.CreationCmd] = ["parent", "values", "sn"],
+        [CommandRequests.DeletionCmd] = ["parent", "ids", "sn"],
+        [CommandRequests.DuplicateCmd] = ["parent", "ids", "newIds", "sn"],
+        [CommandRequests.CreateGroupCmd] = ["parent", "ids", "info", "cs", "sn"],
+        [CommandRequests.BreakGroupCmd] = ["parent", "group", "ids", "cs", "sn"],
+        [BuildCommandBase.BatchModifyCmd] = ["parent", "ids", "values", "sn"],
+    };
+
+    /// <summary>
+    /// Runs a step of the history and waits until its echo has come back here and reached the other client; every
+    /// request it sent carries its keys in order.
+    /// </summary>
     private void Step(Action step)
     {
         var heard = Stand.Received.Count;
         step();
         _app.Net.WaitFor(() => !Sys.isWaiting, "the echo");
         Assert.True(Stand.Received.Count > heard, "a request went out");
+        foreach (var (cmd, sent) in Stand.Received.Skip(heard))
+            Assert.Equal(_keys[cmd], BuildFixtures.Keys(sent));
         AssertSameBuilds();
     }
 
@@ -70,28 +88,8 @@ public sealed class StructureEditTests : IDisposable
     {
         var infos = Stand.Land(1001).Snapshot();
         // The other client hears the echo on its own socket, maybe a frame later.
-        _app.Net.WaitFor(() => Differences(_bea.Find, _bea.manager.unitCount, infos).Count == 0, "the other client's build");
-        Assert.Empty(Differences(id => Manager.TryGet(id, out var node, false) ? node : null, Manager.unitCount, infos));
-    }
-
-    private static List<string> Differences(Func<long, UnitRefer?> find, int unitCount, SerializableObject[] infos)
-    {
-        var differences = new List<string>();
-        if (unitCount != infos.Length)
-            differences.Add(unitCount + " units instead of " + infos.Length);
-        foreach (var info in infos)
-        {
-            var id = info.GetInt64KV("id", 0);
-            var node = find(id);
-            // Read back detached, as the stand-in's map is: a name read from a map is never missing.
-            if (node == null)
-                differences.Add(id + " missing");
-            else if (info.GetInt64KV("-", 0) != Math.Max(0, node.parentId))
-                differences.Add(id + " under " + node.parentId);
-            else if (BuildFixtures.Hex(new UnitRefer(info).info) != BuildFixtures.Hex(new UnitRefer(node.info).info))
-                differences.Add(id + " differs");
-        }
-        return differences;
+        _app.Net.WaitFor(() => BuildDifferences.Of(_bea.manager, infos).Count == 0, "the other client's build");
+        Assert.Empty(BuildDifferences.Of(Manager, infos));
     }
 
     [Fact]
@@ -314,6 +312,48 @@ public sealed class StructureEditTests : IDisposable
         Stand.Fault = null;
         Sys.Redo();
         Assert.False(Sys.isWaiting);
+        AssertSameBuilds();
+    }
+
+    private static SerializableObject BoxParams(float speed)
+    {
+        var list = new ElectronBoxParams();
+        list.Add(ParamType.Float, "speed").SetValue(speed);
+        return list.Encode();
+    }
+
+    [Fact]
+    public void ASavedBoardIsOneCustomEditOfTheBoxThatTheOtherPlayerSeesAndNoneWhileARequestWaits()
+    {
+        var node = new UnitRefer(UnitTypeNames.GetUnitType("UElectronBox")!);
+        node.position.SetPosition(new Vector3(600, 0, 600), false);
+        Step(() => Sys.Do(new Create(Manager, [node])));
+        var box = Assert.IsType<UElectronBox>(node.unit);
+        var heard = Stand.Received.Count;
+
+        box.CommitChanges(UElectronBox.KEY_PARAMS, BoxParams(2.5f));
+
+        var custom = Assert.IsType<Custom>(Sys.point);
+        Assert.Equal([node], custom.prevSelection);
+        _app.Net.WaitFor(() => Stand.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the save's echo");
+        var (cmd, sent) = Stand.Received.Last();
+        Assert.Equal(Custom.Cmd, cmd);
+        Assert.Equal(UElectronBox.KEY_PARAMS, sent.GetStringKV("key", ""));
+        AssertSameBuilds();
+        Assert.Equal(2.5f, ((UElectronBox)_bea.Find(node.id)!.unit!).board.boxParams.GetParam(1)!.GetFloat());
+
+        // While a request waits the save is refused before it changes the box: nothing is shown that is never sent.
+        var kept = BuildFixtures.Hex(node.custom.GetObject(UElectronBox.KEY_PARAMS));
+        Sys.requests.StartBlocking();
+        box.CommitChanges(UElectronBox.KEY_PARAMS, BoxParams(9));
+        Sys.requests.StopBlocking();
+        Assert.Same(custom, Sys.point);
+        Assert.Equal(kept, BuildFixtures.Hex(node.custom.GetObject(UElectronBox.KEY_PARAMS)));
+        Assert.False(node.custom.TryGetAtom(UElectronBox.KEY_PARAMS, out _));
+
+        Sys.Undo();
+        _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0 && !_bea.Find(node.id)!.custom.GetObject(UElectronBox.KEY_PARAMS).isValid,
+            "the undone save at the other player");
         AssertSameBuilds();
     }
 }
