@@ -1,6 +1,9 @@
 namespace Tovrel.StandIn.Game;
 
-/// <summary>What befalls the echo of one accepted edit on its way back to its sender; the other players hear it at once.</summary>
+/// <summary>
+/// What befalls the echo of one accepted edit on its way back to its sender; the other players hear it at once,
+/// unless it is lost for all.
+/// </summary>
 public enum EchoFault
 {
     None,
@@ -19,4 +22,7 @@ public enum EchoFault
 
     /// <summary>The edit is applied, then the sender's connection is dropped before any echo.</summary>
     DropConnection,
+
+    /// <summary>The edit is applied and no player hears of it.</summary>
+    Lost,
 }

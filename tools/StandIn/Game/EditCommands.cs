@@ -177,6 +177,8 @@ public sealed class EditCommands
             _Echo(land, context.Cmd, echo);
             return;
         }
+        if (fault == EchoFault.Lost)
+            return;
         var sender = context.Session;
         lock (_echoLock)
             _Send(land, context.Cmd, echo, sender);

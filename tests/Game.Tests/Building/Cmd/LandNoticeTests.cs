@@ -57,7 +57,7 @@ public sealed class LandNoticeTests : IDisposable
     {
         var first = SceneManager.Current!;
         // The edit reaches the stand-in's build but no one hears it.
-        _app.Net.StandIn.Edits.Fault = (_, _) => EchoFault.Drop;
+        _app.Net.StandIn.Edits.Fault = (_, _) => EchoFault.Lost;
         var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         using (var other = new StandInClient(_app.Net.StandIn.Game.Port))
         {
