@@ -17,7 +17,9 @@ namespace Bench.Building;
 /// Two players in land 1001 of the stand-in over real sockets on 127.0.0.1: player A (a bare client) edits a custom
 /// value of 1, 10 or 100 units; player B (the game's connection, its echo router and a build of the land) runs
 /// frames until every unit shows the new value. The baseline is one request and reply on B's connection, the floor
-/// of any exchange. Median and Max are the figures to read against 100 ms.
+/// of any exchange. Median and Max are the figures to read against 100 ms; run with one invocation per iteration
+/// (<c>--invocationCount 1 --unrollFactor 1 --iterationCount 200 --outliers DontRemove</c>) they are those of single
+/// edits, the worst included.
 /// </summary>
 [MedianColumn, MaxColumn]
 public class EditEchoLatencyBench

@@ -1,9 +1,11 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.UI;
+using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
+using Tovrel.UI;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -50,6 +52,9 @@ public sealed class BuildPeriodTests : IDisposable
         Open();
 
         Assert.True(BuildEditor.isEditing);
+        var asked = CsMessageBox.ShowAskTransferScene(new LandData(1002, "Harbour"));
+        Assert.Equal(LocalizationUtils.Common("cannotTransferSceneInEdit"), asked.messageText!.Text);
+        asked.Dispose();
         Assert.Contains(Local, Controller.builders);
         Assert.Equal(1, HeroInLand.Manager.cmds.SN());
         var id = HeroInLand.Manager.GenerateUnitId();

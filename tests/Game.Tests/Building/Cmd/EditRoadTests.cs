@@ -262,6 +262,24 @@ public sealed class EditRoadTests : IDisposable
     }
 
     [Fact]
+    public void AnEditWhoseConnectionDropsBeforeItsEchoShowsAsTheStandInTookItOnceTheLandIsEnteredAgain()
+    {
+        var first = SceneManager.Current;
+        Stand.Fault = (_, _) => EchoFault.DropConnection;
+        Select(A);
+        Edit(new Posit(Manager), n => n.position.SetPosition(_moved, true));
+
+        _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != first && !SceneManager.IsInEnterProgress,
+            "the land entered again", TimeSpan.FromSeconds(60));
+        Stand.Fault = null;
+
+        Assert.False(Manager.cmds.isWaiting);
+        Assert.Equal(0, Requests.pendingAtomGroups);
+        Assert.Equal(_moved, Node(A).position.GetVector3());
+        Assert.Equal(BuildFixtures.Hex(StandInInfo(A).Get("p")), BuildFixtures.Hex(Node(A).info.Get("p")));
+    }
+
+    [Fact]
     public void AnotherPlayersEditShowsHereAndOursReachesThem()
     {
         var (account, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;

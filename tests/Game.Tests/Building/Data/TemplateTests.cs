@@ -81,19 +81,27 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void TheLockedTemplatesPartsCanNotBeCopiedOutButTheGroupCan()
+    public void TheLockedTemplatesPartsCanNotBeCopiedOutButTheGroupCanHereAndAtTheOtherPlayer()
     {
+        using var bea = new OtherClient(_app, "bea", _ => "alice");
         var locked = Fetch().GetTemplate(TemplateCommands.Locked)!;
         Assert.True(locked.isAllowEdit);
         Assert.False(locked.isAllowDistribute);
         Assert.True(Load(locked));
 
         var placed = locked.Create(Manager);
+        Manager.cmds.Do(new Create(Manager, [placed]));
+        _app.Net.WaitFor(() => !Manager.cmds.isWaiting, "the placement's echo");
+        _app.Net.WaitFor(() => bea.Find(placed.id) != null, "the placement at the other player");
 
-        Assert.True(Template.IsPermissionEditable(placed.custom));
-        Assert.False(Template.IsPermissionDistributable(placed.custom));
-        Assert.True(Template.IsNonCopyable(placed.GetChild(1)!));
-        Assert.False(Template.IsNonCopyable(placed));
+        foreach (var group in (UnitRefer[])[placed, bea.Find(placed.id)!])
+        {
+            Assert.Equal(UnitRefer.RawList(placed).Select(n => n.id), UnitRefer.RawList(group).Select(n => n.id));
+            Assert.True(Template.IsPermissionEditable(group.custom));
+            Assert.False(Template.IsPermissionDistributable(group.custom));
+            Assert.True(Template.IsNonCopyable(group.GetChild(1)!));
+            Assert.False(Template.IsNonCopyable(group));
+        }
     }
 
     [Fact]
