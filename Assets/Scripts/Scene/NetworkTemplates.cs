@@ -1,5 +1,6 @@
 using Engine.Networking;
 using Tovrel.Building.Units;
+using Tovrel.Scene.Multiplayer;
 
 namespace Tovrel.Scene;
 
@@ -9,5 +10,10 @@ namespace Tovrel.Scene;
 /// </summary>
 public static class NetworkTemplates
 {
-    public static void Register(NetworkManager manager) => NetworkProxy.RegisterTemplate(manager);
+    /// <summary>The unit proxy, then the player and the platforms.</summary>
+    public static LandNetworkTemplates Register(NetworkManager manager)
+    {
+        NetworkProxy.RegisterTemplate(manager);
+        return LandNetworkTemplates.Register(manager);
+    }
 }

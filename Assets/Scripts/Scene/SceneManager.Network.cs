@@ -25,7 +25,6 @@ public sealed partial class SceneManager
         authenticator = new SceneAgentAuthenticator();
         networkManager.SetAuthenticator(authenticator);
         SceneAgentAuthenticator.SetTicket(info.ticket);
-        Multiplayer.LandNetworkTemplates.Register(networkManager);
         physicsSimulation = GetComponent<PhysicsSimulation>() ?? SceneObject.AddComponent<PhysicsSimulation>();
         physicsSimulation.Init();
         physicsSimulation.OnPrePhysics += __PrePhysicsTick;

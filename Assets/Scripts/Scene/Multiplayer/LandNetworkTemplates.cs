@@ -6,9 +6,9 @@ using Engine.Physics;
 namespace Tovrel.Scene.Multiplayer;
 
 /// <summary>
-/// The templates a land's network spawns from, registered in the same order on the scene server and on every
-/// client so their ids agree: the player, the mover platform, the rotator platform. They live, inactive, under
-/// the network manager's object and go with it.
+/// The player and platform templates of a land's network (registered through <see cref="NetworkTemplates"/>, in one
+/// order on every side): the player, the mover platform, the rotator platform. They live, inactive, under the
+/// network manager's object and go with it.
 /// </summary>
 public sealed class LandNetworkTemplates
 {

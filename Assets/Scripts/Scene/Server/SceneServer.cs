@@ -56,13 +56,12 @@ public sealed class SceneServer : Behaviour
         SceneObject.DontDestroyOnLoad(SceneObject);
         SceneManager.serverMode = true;
         network = manager;
-        NetworkTemplates.Register(manager);
+        templates = NetworkTemplates.Register(manager);
         config = settings;
         authenticator = new SceneAgentAuthenticator { DisableAuth = settings.DisableAuth, AuthRequest = __AuthRequest };
         if (settings.DisableAuth)
             Log.Warning(Tag + "DisableAuth is set: every presented ticket passes, an empty one included.");
         manager.SetAuthenticator(authenticator);
-        templates = LandNetworkTemplates.Register(manager);
         SceneObject.AddComponent<PlayerSpawnerT>().playerTemplate = templates.player;
         agentClient = SceneObject.AddComponent<SceneAgentClient>();
         agentClient.config = settings;

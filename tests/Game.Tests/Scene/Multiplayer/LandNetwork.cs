@@ -34,7 +34,7 @@ internal sealed class LandNetwork : IDisposable
         var tickets = new SceneAgentAuthenticator();
         tickets.AuthRequest = t => tickets.AuthResponse(t, _tickets.ContainsKey(t), _tickets.GetValueOrDefault(t));
         server.SetAuthenticator(tickets);
-        templates = LandNetworkTemplates.Register(server);
+        templates = NetworkTemplates.Register(server);
         server.SceneObject.AddComponent<PlayerSpawnerT>().playerTemplate = templates.player;
         Assert.True(server.ServerManager.StartConnection());
         host.Step();
@@ -65,7 +65,7 @@ internal sealed class LandNetwork : IDisposable
         var client = new SceneObject("client " + id).AddComponent<NetworkManager>();
         client.Transport = new InProcessTransport(network, Port);
         client.SetAuthenticator(new SceneAgentAuthenticator { Token = ticket });
-        LandNetworkTemplates.Register(client);
+        NetworkTemplates.Register(client);
         var land = new TestLand(Record(heroId ?? id));
         _lands[client] = land;
         Assert.True(client.ClientManager.StartConnection());

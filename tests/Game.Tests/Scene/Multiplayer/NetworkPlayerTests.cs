@@ -139,6 +139,36 @@ public sealed class NetworkPlayerTests : IDisposable
         Assert.Equal(1, aOnB.playerId);
     }
 
+    [Fact]
+    public void APlayerRidingAMoverShowsOnTheOtherRelativeToItWithoutDrift()
+    {
+        var copy = SceneObject.Instantiate(_land.templates.mover);
+        copy.Transform.Position = new Vector3(0f, 1f, 10f);
+        copy.SceneObject.SetActive(true);
+        _land.server.ServerManager.Spawn(copy);
+        var (a, la, b, _) = _Two();
+        var moverOnA = a.ClientManager.Objects[copy.ObjectId];
+        var moverOnB = b.ClientManager.Objects[copy.ObjectId];
+        var heroSync = LandNetwork.PlayerOf(a, a)!.GetComponent<NetworkTransformCharacter>()!;
+        var aOnB = LandNetwork.PlayerOf(b, a)!;
+        var remoteSync = aOnB.GetComponent<NetworkTransformCharacter>()!;
+
+        _Teleport(la, moverOnA.Transform.Position + new Vector3(0f, 0.3f, 0f), 0f);
+        Assert.True(_land.host.StepUntil(() => heroSync.platformNo == moverOnA && remoteSync.platformNo == moverOnB, 300), "A's ride did not show on B");
+
+        // While the slab glides, A's place on it and B's picture of that place agree, frame after frame.
+        var worst = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            _land.host.Step();
+            var onA = moverOnA.Transform.InverseTransformPoint(_Hero(la).Transform.Position);
+            var onB = moverOnB.Transform.InverseTransformPoint(aOnB.playerCtrl!.Transform.Position);
+            worst = MathF.Max(worst, _Flat(Vector3.Transform(onA - onB, Matrix4x4.CreateScale(moverOnA.Transform.LocalScale))));
+        }
+        Assert.True(worst < 0.15f, "B's picture of A on the slab was off by " + worst + " m");
+        Assert.Equal(moverOnA.SceneObject.GetComponent<PlatformMover>()!.startPosition, moverOnB.SceneObject.GetComponent<PlatformMover>()!.startPosition);
+    }
+
     private static void _Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
     {
         var w = new PacketWriter();
