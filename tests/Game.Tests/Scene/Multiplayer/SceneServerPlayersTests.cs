@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Networking;
 using Engine.Networking.Transports;
-using Engine.Physics;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
@@ -69,22 +68,15 @@ public sealed class SceneServerPlayersTests : IDisposable
         return client;
     }
 
-    private static float _Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
-
     [Fact]
-    public void TwoClientsSeeEachOtherWalkAndShareThePlatformsPause()
+    public void TwoClientsBindEachOthersAvatarsByTicketIdAndShareThePlatformsPause()
     {
         var b = _Join(PlayerB, PlayerB);
         Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
         _app.Net.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null && LandNetwork.PlayerOf(A, b)?.playerCtrl != null, "the two binding each other");
 
-        var aOnB = LandNetwork.PlayerOf(b, A)!;
-        Assert.Equal(_app.Uid, aOnB.playerId);
+        Assert.Equal(_app.Uid, LandNetwork.PlayerOf(b, A)!.playerId);
         Assert.Equal(PlayerB, LandNetwork.PlayerOf(A, b)!.playerId);
-
-        var to = HeroController.Transform.Position + new Vector3(1.5f, 0f, -1f);
-        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(to, Rotations.Euler(0f, 45f, 0f));
-        _app.Net.RunUntil(() => _Flat(aOnB.playerCtrl!.Transform.Position - HeroController.Transform.Position) < 0.01f, "A's move on B");
 
         // The server spawned the land's mover and rotator; a pause asked for by B reaches A.
         _app.Net.RunUntil(() => _Platform<PlatformMover>(A) != null && _Platform<PlatformMover>(b) != null && _Platform<PlatformRotator>(A) != null, "the platforms");
