@@ -276,7 +276,8 @@ public class Transform : Component
         HierarchyChanges++;
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            // Children are destroyed last first: the search from the end finds them at once.
+            _parent._children.RemoveAt(_parent._children.LastIndexOf(this));
             _parent = null;
         }
         else

@@ -14,11 +14,12 @@ using Tovrel.UI.Social;
 namespace Bench.Scene;
 
 /// <summary>
-/// Entering a land as the game does, against the stand-in on 127.0.0.1 in a 1280x720 offscreen window: request 300,
-/// the land's scene, its build file downloaded (the stand-in's land 1002 at 1,000, 10,000 and 30,000 units),
-/// decoded and its units' first loads awaited, the land state (301), then the first frame drawn. The baseline
-/// enters a land without a build: the fixed cost of the path. After the run the mean time from the build's arrival
-/// to the end of the entry and the mean decoding time are printed.
+/// Entering a land as the game does, against the stand-in on 127.0.0.1 in a 1280x720 offscreen window, from a land
+/// without a build as a player arriving from elsewhere: request 300, the land's scene, its build file downloaded
+/// (the stand-in's land 1002 at 1,000, 10,000 and 30,000 units), decoded and its units' first loads awaited, the
+/// land state (301), up to the end of the frame that first draws the land. The baseline enters a land without a
+/// build: the fixed cost of the path. After the run the mean time from the build's arrival to the end of the entry
+/// and the mean decoding time are printed.
 /// </summary>
 [MedianColumn, MaxColumn]
 public class SceneEntryBench
@@ -67,6 +68,10 @@ public class SceneEntryBench
         Log.MinLevel = _keptLevel;
     }
 
+    // Leaving the big land is not part of entering it.
+    [IterationSetup]
+    public void LeaveForALandWithoutBuild() => _Enter(EmptyLand);
+
     [Benchmark(Baseline = true)]
     public void EnterLandWithoutBuild() => _Enter(EmptyLand);
 
@@ -81,10 +86,9 @@ public class SceneEntryBench
     {
         var entered = false;
         SceneManager.TryEnterScene(land, () => entered = true, ignoreSameScene: true);
+        // The frame that ends the entry draws the land: its routine runs before the frame is drawn.
         while (!entered || SceneManager.IsInEnterProgress || SceneManager.FullScreenWindows.Count > 0)
             _host.Step();
-        // The land's first frame.
-        _host.Step();
     }
 
     private static SerializableObject _Land(long id)

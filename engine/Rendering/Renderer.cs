@@ -6,13 +6,26 @@ namespace Engine.Rendering;
 /// <summary>What the pipeline culls, sorts and draws: sub-mesh i with material i (the last one repeats).</summary>
 public abstract class Renderer : Behaviour
 {
+    // A disabled renderer leaves a hole that the next read closes, so that leaving a land of thousands of units
+    // does not shift the list once per renderer and the rest keep their enable order.
     private static readonly List<Renderer> _enabled = [];
+    private static int _holes;
+
+    private int _enabledIndex = -1;
 
     private Material[] _materials = [];
     private MaterialPropertyBlock? _block;
 
     /// <summary>Enabled renderers on active objects, in enable order.</summary>
-    public static IReadOnlyList<Renderer> AllRenderers => _enabled;
+    public static IReadOnlyList<Renderer> AllRenderers
+    {
+        get
+        {
+            if (_holes > 0)
+                _CloseHoles();
+            return _enabled;
+        }
+    }
 
     public Material[] SharedMaterials
     {
@@ -91,7 +104,34 @@ public abstract class Renderer : Behaviour
         return new Bounds { Center = Vector3.Transform(local.Center, m), Extents = extents };
     }
 
-    protected internal override void OnEnable() => _enabled.Add(this);
+    protected internal override void OnEnable()
+    {
+        if (_holes > _enabled.Count / 2)
+            _CloseHoles();
+        _enabledIndex = _enabled.Count;
+        _enabled.Add(this);
+    }
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable()
+    {
+        if (_enabledIndex < 0)
+            return;
+        _enabled[_enabledIndex] = null!;
+        _enabledIndex = -1;
+        _holes++;
+    }
+
+    private static void _CloseHoles()
+    {
+        var kept = 0;
+        for (var i = 0; i < _enabled.Count; i++)
+        {
+            if (_enabled[i] is not { } renderer)
+                continue;
+            renderer._enabledIndex = kept;
+            _enabled[kept++] = renderer;
+        }
+        _enabled.RemoveRange(kept, _enabled.Count - kept);
+        _holes = 0;
+    }
 }

@@ -88,7 +88,7 @@ public sealed partial class SceneManager
         controller.StartClient(_sceneLoaderWindow, true);
     }
 
-    // The land's state comes with a reconnection's reply, else from request 301 once the units are in; the
+    // The land's state comes with a reconnection's reply, else from request 301, taken once the units are in; the
     // notices held meanwhile reach the land after it.
     private IEnumerator _LoadBuild(Action? entered, Action? failed, SerializableObject? state)
     {
@@ -113,6 +113,9 @@ public sealed partial class SceneManager
             TovrelRenderer.TryAddSceneRenderer(camera).tiledTextureManager = controller.buildManager.tiledTextureManager;
             (_mainCamera, _originCullingMask) = (camera, camera.CullingMask);
         }
+        // The land's state is asked for while the build decodes, so its round trip costs no frames of its own;
+        // the notices held since the scene came still reach the land after it.
+        var stateRequest = state == null ? Connector.Request(new SerializableObject(), SceneController.LandStateCmd) : null;
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);
         AddFullScreenWindow(MockWindow);
@@ -121,21 +124,22 @@ public sealed partial class SceneManager
         lastDecodeMs = Stopwatch.GetElapsedTime(decoding).TotalMilliseconds;
         yield return null;
         DequeueLoadUnitWait(QueueLoadUsage.None);
-        yield return new WaitWhile(() => isQueueLoading);
-        if (state == null)
+        // The land is drawn from here on: a wait that is already over must not cost a drawn frame.
+        if (isQueueLoading)
+            yield return new WaitWhile(() => isQueueLoading);
+        if (stateRequest != null)
         {
-            var request = Connector.Request(new SerializableObject(), SceneController.LandStateCmd);
-            yield return request;
-            if (!request.result.IsResultSuccess())
+            if (stateRequest.keepWaiting)
+                yield return stateRequest;
+            if (!stateRequest.result.IsResultSuccess())
             {
                 _EndEntry();
-                AppPrompts.Current.ShowError(request.result, Loader.EnterDefaultScene);
+                AppPrompts.Current.ShowError(stateRequest.result, Loader.EnterDefaultScene);
                 failed?.Invoke();
                 yield break;
             }
-            state = request.result.GetData();
         }
-        controller.Initialize(state.Value);
+        controller.Initialize(state ?? stateRequest!.result.GetData());
         controller.StartHandleCmds(_cmds);
         _cmds = null;
         _loadingBuild = false;

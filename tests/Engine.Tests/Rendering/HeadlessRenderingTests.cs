@@ -153,4 +153,40 @@ public sealed class HeadlessRenderingTests : IDisposable
         renderer.SetPropertyBlock(null);
         Assert.False(renderer.HasPropertyBlock());
     }
+
+    [Fact]
+    public void Destroying_a_parent_of_many_drawn_children_leaves_the_other_renderers_in_enable_order()
+    {
+        var before = new SceneObject("before").AddComponent<MeshRenderer>();
+        var land = new SceneObject("land");
+        var children = Enumerable.Range(0, 300).Select(i =>
+        {
+            var child = new SceneObject("unit" + i);
+            child.Transform.SetParent(land.Transform, false);
+            return child.AddComponent<MeshRenderer>();
+        }).ToArray();
+        var after = new SceneObject("after").AddComponent<MeshRenderer>();
+        children[7].Enabled = false;
+        children[7].Enabled = true;
+        Assert.Equal([before, .. children.Where((_, i) => i != 7), after, children[7]], _Drawn([before, after], children));
+
+        var kept = new SceneObject("kept");
+        kept.Transform.SetParent(land.Transform, false);
+        kept.Transform.SetParent(null, false);
+        EngineObject.DestroyImmediate(land);
+        after.Enabled = false;
+        var last = new SceneObject("last").AddComponent<MeshRenderer>();
+        after.Enabled = true;
+
+        Assert.Equal([before, last, after], _Drawn([before, after, last], children));
+        Assert.Equal(0, land.Transform.ChildCount);
+        Assert.Null(kept.Transform.Parent);
+    }
+
+    // This test's renderers as the pipeline lists them.
+    private static List<Renderer> _Drawn(params IEnumerable<Renderer>[] groups)
+    {
+        var mine = groups.SelectMany(g => g).ToHashSet();
+        return [.. Renderer.AllRenderers.Where(mine.Contains)];
+    }
 }
