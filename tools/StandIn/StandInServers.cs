@@ -105,9 +105,16 @@ public sealed class StandInServers : IDisposable
     /// <summary>Starts the scene agent with the scene-server program it launches per land.</summary>
     public SceneAgent StartSceneAgent(Func<System.Diagnostics.ProcessStartInfo> launch)
     {
-        SceneAgent ??= new SceneAgent(launch);
+        SceneAgent ??= new SceneAgent(launch) { BuildUrl = _BuildUrl };
         Scenes.Agent = SceneAgent;
         return SceneAgent;
+    }
+
+    // The land's published build file, as a scene server downloads it.
+    private string? _BuildUrl(long land)
+    {
+        var path = LandBuilds.PathOf(land);
+        return File.Exists(Path.Combine(Resources.Folder, path)) ? ResourceHttp.BaseUrl + "/" + path : null;
     }
 
     /// <summary>Adds a packed-body route to the game HTTP service.</summary>

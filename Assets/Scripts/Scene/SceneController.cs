@@ -28,7 +28,8 @@ public sealed partial class SceneController
     public SceneController(SceneManager scene)
     {
         this.scene = scene;
-        buildManager = new BuildManager(scene.Transform, null, TiledTextureManager.global, BuildLayers.Building);
+        // A scene server draws nothing: its units load no textures.
+        buildManager = new BuildManager(scene.Transform, null, SceneManager.serverMode ? null : TiledTextureManager.global, BuildLayers.Building);
         edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
         _connector = Connector.Ins;
         if (Updater.Ins)

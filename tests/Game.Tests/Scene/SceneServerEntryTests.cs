@@ -79,6 +79,16 @@ public sealed class SceneServerEntryTests : IDisposable
     }
 
     [Fact]
+    public void TheSceneServerLoadsTheLandsBuildAndHoldsTheUnitsTheClientHolds()
+    {
+        _app.Net.WaitFor(() => _agent.LoadedUnits(Land) != null, "the server's load report");
+
+        Assert.True(Controller.buildManager.unitCount > 100);
+        Assert.Equal(Controller.buildManager.unitCount, _agent.LoadedUnits(Land));
+        Assert.Contains(_agent.ServerLog, l => l.Contains("Land " + Land + " holds " + Controller.buildManager.unitCount + " units", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AKilledSceneServerIsStartedAgainAndTheClientComesBackWithAFreshTicket()
     {
         _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission");

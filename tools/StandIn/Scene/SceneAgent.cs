@@ -10,13 +10,15 @@ namespace Tovrel.StandIn.Scene;
 /// <summary>
 /// The scene agent on 127.0.0.1: starts one headless scene-server process per land on a free UDP port, keeps it
 /// running (a server that dies is started again on the same port), and answers the servers over the agent link:
-/// a registration (20102) is assigned its land (20103), a ticket check (20108) is answered with the ticket's
-/// validity and player id. <see cref="Launch"/> names the program to start; the agent adds the TVSS_ settings.
+/// a registration (20102) is assigned its land (20103) with the url of the land's build file, a ticket check (20108)
+/// is answered with the ticket's validity and player id, and a server's load report (20107) is kept per land.
+/// <see cref="Launch"/> names the program to start; the agent adds the TVSS_ settings.
 /// </summary>
 public sealed class SceneAgent : IDisposable
 {
     public const ushort Register = 20102;
     public const ushort Assign = 20103;
+    public const ushort LoadResponse = 20107;
     public const ushort Auth = 20108;
     public const ushort Quit = 20110;
     public const ushort SubRoom = 20112;
@@ -24,6 +26,7 @@ public sealed class SceneAgent : IDisposable
 
     private readonly TcpListener _listener;
     private readonly ConcurrentDictionary<long, LandServer> _servers = new();
+    private readonly ConcurrentDictionary<long, int> _loadedUnits = new();
     private volatile bool _disposed;
 
     /// <param name="launch">The scene-server program to start, without its settings.</param>
@@ -52,6 +55,12 @@ public sealed class SceneAgent : IDisposable
     public ConcurrentQueue<string> ServerLog { get; } = new();
 
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[stand-in agent] " + line);
+
+    /// <summary>The url of a land's build file as its server fetches it; null for a land without one.</summary>
+    public Func<long, string?> BuildUrl { get; set; } = static _ => null;
+
+    /// <summary>The units the land's server reported once it had loaded the build; null before its report.</summary>
+    public int? LoadedUnits(long land) => _loadedUnits.TryGetValue(land, out var units) ? units : null;
 
     /// <summary>The port of the land's running server, started and waited for when needed; null when it did not come up.</summary>
     public int? EnsureServer(long land)
@@ -199,6 +208,10 @@ public sealed class SceneAgent : IDisposable
                 if (refusal != TicketRefusal.None)
                     Log("refused a ticket to land " + bound.Land + ": " + refusal);
                 break;
+            case LoadResponse when bound != null:
+                _loadedUnits[bound.Land] = message.GetInt32KV("units", 0);
+                Log("land " + bound.Land + " loaded on its server: " + message.GetInt32KV("units", 0) + " units " + message.GetStringKV("error", ""));
+                break;
             case SubRoom when bound != null:
                 bound.Room = message.GetInt64KV("line", 0);
                 if (bound.Room == bound.Land)
@@ -228,6 +241,8 @@ public sealed class SceneAgent : IDisposable
         assign.Add("line", server.Land);
         if (SamplePlatforms.For(server.Land) is { } platforms)
             assign.Add("platforms", platforms);
+        if (BuildUrl(server.Land) is { } url)
+            assign.Add("url", url);
         server.Send(assign);
         return server;
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
 
 namespace Tovrel.Scene.Server;
@@ -9,7 +10,8 @@ namespace Tovrel.Scene.Server;
 /// The scene-server process's one server object, on the network manager that listens for the land's clients: its
 /// configuration, the link to the local agent and the ticket check. A presented ticket goes to the agent (SSAuth);
 /// the agent's answer admits or refuses the connection that presented it. The server registers with the agent
-/// (SSRegister) on every connect and serves the room the agent assigns (SSAssign).
+/// (SSRegister) on every connect and serves the room the agent assigns (SSAssign): once, it loads that land's build
+/// from the url of the assignment and tells the agent how many units it holds (SSLoadResponse).
 /// </summary>
 public sealed class SceneServer : Behaviour
 {
@@ -37,6 +39,9 @@ public sealed class SceneServer : Behaviour
     /// <summary>The room (land) this server serves, 0 until assigned.</summary>
     public long Line { get; private set; }
 
+    /// <summary>The assigned land's scene manager, with the units of its build once loaded; none before.</summary>
+    public SceneManager? land { get; private set; }
+
     /// <summary>
     /// Makes the process's scene server on <paramref name="network"/>, whose server side must not have taken a
     /// client yet; a second call returns the first server.
@@ -55,6 +60,8 @@ public sealed class SceneServer : Behaviour
     {
         SceneObject.DontDestroyOnLoad(SceneObject);
         SceneManager.serverMode = true;
+        // The land's units start their loads through the per-frame hub, as in the client.
+        Updater.Init();
         network = manager;
         templates = NetworkTemplates.Register(manager);
         config = settings;
@@ -108,6 +115,8 @@ public sealed class SceneServer : Behaviour
                 Log.Info(Tag + "Assigned land " + Line);
                 agentClient.SubscribeRoom(Line);
                 _SpawnPlatforms(message.GetArrayKV("platforms"));
+                if (land == null)
+                    StartCoroutine(_LoadLand(Line, message.GetStringKV("url", "")));
                 break;
             case CmdCodes.SSAuth:
                 var token = message.GetStringKV("token", "") ?? "";
@@ -141,6 +150,22 @@ public sealed class SceneServer : Behaviour
             network.ServerManager.Spawn(platform);
             Log.Info(Tag + "Platform " + platform.Name + " at " + platform.Transform.Position);
         }
+    }
+
+    // The assigned land's units, as its clients hold them; the agent is told how many there are, or why none.
+    private System.Collections.IEnumerator _LoadLand(long line, string? url)
+    {
+        var record = new SerializableObject();
+        record.Add("id", line);
+        var si = new SceneInfo(record);
+        land = SceneManager.ServerLoadEmptyScene(line, si);
+        yield return land.ServerLoadScene(url, si);
+        var loaded = SceneAgentClient.Command(CmdCodes.SSLoadResponse);
+        loaded.Add("line", line);
+        loaded.Add("units", land.controller.buildManager.unitCount);
+        loaded.Add("error", si.errorMsg ?? "");
+        Log.Info(Tag + "Land " + line + " holds " + land.controller.buildManager.unitCount + " units" + (string.IsNullOrEmpty(si.errorMsg) ? "" : ", " + si.errorMsg));
+        agentClient.SendAgent(loaded);
     }
 
     private void __AuthRequest(string token)
