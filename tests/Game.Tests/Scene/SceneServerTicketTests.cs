@@ -31,10 +31,10 @@ public sealed class SceneServerTicketTests : IDisposable
     }
 
     // The server's answer, and whether the client was admitted, once the answer has had time to be acted on.
-    private (bool? answer, bool admitted) _Present(string ticket)
+    private (bool? answer, bool admitted) _Present(string ticket, int? port = null)
     {
         var manager = new SceneObject("client " + ticket).AddComponent<NetworkManager>();
-        manager.Transport = new LiteNetLibTransport { Address = SceneAgent.Host, Port = _port };
+        manager.Transport = new LiteNetLibTransport { Address = SceneAgent.Host, Port = port ?? _port };
         var authenticator = new SceneAgentAuthenticator { Token = ticket };
         manager.SetAuthenticator(authenticator);
         manager.ClientManager.StartConnection();
@@ -66,5 +66,22 @@ public sealed class SceneServerTicketTests : IDisposable
         // The empty one is turned down by the server itself; the agent checks the rest.
         Assert.Equal(refused.Where(r => r.refusal != null).Select(r => r.refusal!.Value), _agent.Tickets.Refusals);
         Assert.Contains(_agent.ServerLog, l => l.Contains("Token is empty.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithAuthenticationOffTheServerSaysSoAtStartAndAdmitsAnEmptyTicket()
+    {
+        using var open = new SceneAgent(() =>
+        {
+            var start = SceneServerLaunch.In(_net.DataFolder)();
+            start.Environment["TVSS_DisableAuth"] = "true";
+            return start;
+        })
+        { Log = _ => { } };
+        var port = open.EnsureServer(Land) ?? throw new InvalidOperationException("the open scene server did not start");
+
+        Assert.Equal((true, true), _Present("", port));
+        _net.WaitFor(() => open.ServerLog.Any(l => l.Contains("WARN", StringComparison.Ordinal) && l.Contains("DisableAuth is set", StringComparison.Ordinal)), "the warning");
+        Assert.DoesNotContain(_agent.ServerLog, l => l.Contains("DisableAuth", StringComparison.Ordinal));
     }
 }
