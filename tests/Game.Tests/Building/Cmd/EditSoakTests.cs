@@ -201,7 +201,14 @@ public sealed class EditSoakTests : IDisposable
         var infos = Stand.Land(1001).Snapshot();
         Assert.Empty(BuildDifferences.Of(Manager, infos));
         // The other player hears the last echoes on its own socket, maybe a frame later.
-        _app.Net.WaitFor(() => BuildDifferences.Of(other.manager, infos).Count == 0, "the other player's build");
+        try
+        {
+            _app.Net.WaitFor(() => BuildDifferences.Of(other.manager, infos).Count == 0, "the other player's build");
+        }
+        catch (TimeoutException)
+        {
+            throw new Xunit.Sdk.XunitException("the other player's build differs: " + string.Join("; ", BuildDifferences.Of(other.manager, infos).Take(8)));
+        }
     }
 
     // The second player moves a unit now and then; its echoes meet the hero's own on the hero's client.
