@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
 
@@ -41,6 +42,9 @@ public sealed class SceneServer : Behaviour
 
     /// <summary>The assigned land's scene manager, with the units of its build once loaded; none before.</summary>
     public SceneManager? land { get; private set; }
+
+    /// <summary>The land's run mode on this server's tick, once its build is in; none before.</summary>
+    public ServerRunMode? runMode { get; private set; }
 
     /// <summary>
     /// Makes the process's scene server on <paramref name="network"/>, whose server side must not have taken a
@@ -91,6 +95,7 @@ public sealed class SceneServer : Behaviour
 
     protected override void OnDestroy()
     {
+        runMode?.Dispose();
         if (Current == this)
             Current = null;
     }
@@ -166,6 +171,10 @@ public sealed class SceneServer : Behaviour
         loaded.Add("error", si.errorMsg ?? "");
         Log.Info(Tag + "Land " + line + " holds " + land.controller.buildManager.unitCount + " units" + (string.IsNullOrEmpty(si.errorMsg) ? "" : ", " + si.errorMsg));
         agentClient.SendAgent(loaded);
+        // The land's boards run here as on every client, and the clients follow this server's states.
+        runMode = new ServerRunMode(network, land.controller.buildManager);
+        if (!land.controller.buildManager.editorMode)
+            runMode.Play();
     }
 
     private void __AuthRequest(string token)
