@@ -21,6 +21,7 @@ public sealed partial class FaceCustomManager
             {
                 var sub = _NodeObject(part, tabObject.Transform);
                 Log.Info("--" + part.GetStringKV("name"));
+                sub.GetComponent<FaceCustomNode>()!.SetCameraConfig(part.Get("camera"));
                 foreach (var record in part.GetArrayKV("controllers") ?? [])
                     _AddController(sub, record);
                 foreach (var record in part.GetArrayKV("skins") ?? [])

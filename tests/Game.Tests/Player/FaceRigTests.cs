@@ -141,4 +141,113 @@ public sealed class FaceRigTests : IDisposable
         FaceCustomManager.ApplyTransformDecoded(other, [7, 0, 0]);
         Assert.Equal(_jaw.LocalPosition, other.LocalPosition);
     }
+
+    [Fact]
+    public void CameraFramingReadsTheNineKeysPadsTheDistanceAndZeroesWhatIsMissing()
+    {
+        var node = new SceneObject("tab").AddComponent<FaceCustomNode>();
+        var map = new SerializableObject();
+        map.Add("initialXAngle", 170f);
+        map.Add("initialFocusOffset", new Vector2(0.1f, 0.2f));
+        map.Add("dragLimit", new Vector2(0.3f, 0.4f));
+        map.Add("zoomMaxLimit", 2f);
+        node.SetCameraConfig(map);
+        var c = node.cameraConfig!;
+        Assert.Equal((170f, 0f, 0.3f, 0f, 2f), (c.initialXAngle, c.initialYAngle, c.initialDistance, c.yMinLimit, c.zoomMaxLimit));
+        Assert.Equal((new Vector2(0.1f, 0.2f), new Vector2(0.3f, 0.4f)), (c.initialFocusOffset, c.dragLimit));
+
+        var back = new SceneObject("copy").AddComponent<FaceCustomNode>();
+        back.SetCameraConfig(node.GetCameraConfig());
+        Assert.Equal(0.6f, back.cameraConfig!.initialDistance, 5);
+        Assert.Equal(c.dragLimit, back.cameraConfig.dragLimit);
+        back.SetCameraConfig(default);
+        Assert.Equal(0.6f, back.cameraConfig.initialDistance, 5);
+        Assert.Equal(("eye", "copy"), (back.GetIcon(), back.GetName()));
+    }
+
+    [Fact]
+    public void PositCameraTweensTheOrbitToTheFramingThenHoldsItToTheTabsLimits()
+    {
+        var node = new SceneObject("tab").AddComponent<FaceCustomNode>();
+        var map = new SerializableObject();
+        (float x, float y, float d) = (30, 10, 1.2f);
+        map.Add("initialXAngle", x);
+        map.Add("initialYAngle", y);
+        map.Add("initialDistance", d);
+        map.Add("initialFocusOffset", new Vector2(0, 0.1f));
+        map.Add("dragLimit", new Vector2(0.2f, 0.3f));
+        map.Add("yMinLimit", -20f);
+        map.Add("yMaxLimit", 40f);
+        map.Add("zoomMinLimit", 1f);
+        map.Add("zoomMaxLimit", 3f);
+        node.SetCameraConfig(map);
+        var orbit = new SceneObject("camera").AddComponent<Quimbel.ShareLib.UI.UIMouseOrbit>();
+        orbit.Init(Vector3.Zero);
+        _app.Host.Step();
+        node.PositCamera(orbit);
+        Assert.Equal(-89, orbit.yMinLimit);
+        _app.Host.Step(30);
+        var data = orbit.GetData();
+        Assert.Equal((x, y, d + 0.3f), (data.xAngle, data.yAngle, data.distance));
+        Assert.Equal(new Vector3(0, 0.1f, 0), data.focusOffset);
+        var (focus, drag) = (new Vector2(0, 0.1f), new Vector2(0.2f, 0.3f));
+        Assert.Equal((focus - drag, focus + drag), (orbit.dragMinLimit, orbit.dragMaxLimit));
+        Assert.Equal((-20f, 40f, 1f, 3f), (orbit.yMinLimit, orbit.yMaxLimit, orbit.zoomMinLimit, orbit.zoomMaxLimit));
+    }
+
+    [Fact]
+    public void ReTargetMovesBindingsToTheFirstRootHoldingTheBoneAndKeepsUnknownOnes()
+    {
+        var other = new SceneObject("other").Transform;
+        var jaw2 = new SceneObject("jaw").Transform;
+        jaw2.SetParent(other, false);
+        _rig.targetBoneRoots = [other, _body];
+        _rig.ReTarget();
+        Assert.Same(jaw2, _Controller("jaw_width").binding[0].bone);
+        Assert.Contains("re targeted [jaw].", _app.Logs.Lines.Select(l => l.text));
+
+        var lone = new SceneObject("lone").Transform;
+        _rig.targetBoneRoots = [lone];
+        _rig.ReTarget();
+        Assert.Same(jaw2, _Controller("jaw_width").binding[0].bone);
+        Assert.Contains("Can not find bone [jaw] in new hierarchys", _app.Errors);
+        _rig.targetBoneRoots = [];
+        _rig.ReTarget();
+        Assert.Contains("targetBoneRoots zero length", _app.Errors);
+    }
+
+    [Fact]
+    public void AuthoringSnapsStoreThePresentOffsetSwappedWhenReversed()
+    {
+        var jaw = _Controller("jaw_width");
+        jaw.ApplyToMax();
+        Assert.Contains("Master BoneData data is null.", _app.Errors);
+        var bones = _body.SceneObject.AddComponent<BoneData>();
+        bones.controllersRoot = _rig;
+        _app.Host.Step();
+        jaw.SetBoneDate(bones);
+        var comp = jaw.binding[0].components[0];
+        _jaw.LocalScale = new Vector3(1.25f, 1, 1);
+        jaw.ApplyToMax();
+        Assert.Equal((0f, 0.25f), (comp.min, comp.max));
+        comp.reverse = true;
+        _jaw.LocalScale = new Vector3(0.9f, 1, 1);
+        jaw.ApplyToMin();
+        Assert.Equal(-0.1f, comp.max, 5);
+    }
+
+    [Fact]
+    public void ExportWritesTheDescriptionImportReadsAndNamesTheTitlesOnce()
+    {
+        var description = _rig.Export();
+        var copy = new SceneObject("copy").AddComponent<FaceCustomManager>();
+        copy.targetBoneRoots = [_body];
+        copy.Import(description.Pack().bytes);
+        Assert.Equal(0.3f, copy.SceneObject.GetComponentsInChildren<FaceCustomNode>().Single(n => n.nodeName == "shape").cameraConfig!.initialDistance, 5);
+        Assert.Equal(_rig.AllControllers().Select(c => c.key), copy.AllControllers().Select(c => c.key));
+        Assert.Same(_jaw, copy.AllControllers()[0].binding[0].bone);
+        Assert.Equal(FaceCustomManager.SKIN, copy.SceneObject.GetComponentsInChildren<SkinCustomController>(true).Single().key);
+        Assert.Equal("head\nshape\n", _rig.ExportNamesNeedLocalize());
+        Assert.Equal("head\nshape\n", Engine.Input.Input.Clipboard);
+    }
 }
