@@ -22,6 +22,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The flat box world of a scene made with one (<see cref="SceneLoader.CreateScene(string, bool)"/>); none otherwise.</summary>
+    public Physics2D.PhysicsScene2D? physicsScene2D { get; internal set; }
+
     public int RootCount => _roots.Count;
 
     public void GetRootObjects(List<SceneObject> results) => results.AddRange(_roots);

@@ -43,6 +43,24 @@ public static class SceneLoader
         return scene;
     }
 
+    /// <summary>An empty scene with a 2D box world of its own when <paramref name="localPhysics2D"/>; its boxes meet no other scene's.</summary>
+    public static Scene CreateScene(string name, bool localPhysics2D)
+    {
+        var scene = CreateScene(name);
+        if (localPhysics2D)
+            scene.physicsScene2D = new Physics2D.PhysicsScene2D();
+        return scene;
+    }
+
+    /// <summary>Moves a root object (and its subtree) into another loaded scene.</summary>
+    public static void MoveSceneObjectToScene(SceneObject root, Scene scene)
+    {
+        if (root.Transform.Parent != null)
+            throw new ArgumentException($"'{root.Name}' is not a root object.", nameof(root));
+        root.RootScene?.RemoveRoot(root);
+        scene.AddRoot(root);
+    }
+
     public static void SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded || scene == Persistent)
