@@ -63,7 +63,7 @@ public sealed partial class Board
 
     /// <summary>
     /// Replaces the content with a document. Damaged entries are logged and skipped, unknown kinds kept as
-    /// placeholders, unresolvable ropes logged and left out; the rest loads. The new board computes afresh.
+    /// placeholders, unresolvable ropes logged and left out; the rest loads. The new board computes afresh and its undo history starts over.
     /// </summary>
     public void Decode(in SerializableObject document)
     {
@@ -93,6 +93,7 @@ public sealed partial class Board
         _AssignSerialIDs();
         RelinkAllTileParameters();
         looper.Reset();
+        _ResetHistoryAfterDecode();
     }
 
     private void _DecodeTiles(List<SerializableObject>? entries)

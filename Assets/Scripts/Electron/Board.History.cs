@@ -1,0 +1,24 @@
+using Tovrel.Electron.Commands;
+
+namespace Tovrel.Electron;
+
+// The editor's undo history of the board: made on first request, kept as long as the board.
+public sealed partial class Board
+{
+    private ElectronCommandSystem? _commandSystem;
+
+    public ElectronCommandSystem GetCreateCommandSystem()
+    {
+        if (_commandSystem != null)
+            return _commandSystem;
+        _commandSystem = new ElectronCommandSystem();
+        _commandSystem.onChanged += __HistoryChanged;
+        return _commandSystem;
+    }
+
+    // An edit may have broken or closed a loop: the guard looks afresh.
+    private void __HistoryChanged() => looper.Reset();
+
+    // The content came from the stored record: commands would act on tiles the board no longer has.
+    private void _ResetHistoryAfterDecode() => _commandSystem?.ResetToSaved();
+}
