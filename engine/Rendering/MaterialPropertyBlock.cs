@@ -40,4 +40,7 @@ public sealed class MaterialPropertyBlock
 
     /// <summary>Replaces this block's values with the source's (textures and buffers by reference).</summary>
     public void CopyFrom(MaterialPropertyBlock source) => Sheet = new PropertySheet(source.Sheet);
+
+    /// <summary>Like <see cref="CopyFrom"/>, into this block's own tables: blocks set every frame allocate nothing.</summary>
+    internal void CopyValuesFrom(MaterialPropertyBlock source) => Sheet.CopyValuesFrom(source.Sheet);
 }

@@ -30,6 +30,27 @@ internal sealed class PropertySheet
         MatrixArrays = new(source.MatrixArrays);
     }
 
+    /// <summary>Takes <paramref name="source"/>'s values in place: once the tables have grown, a copy allocates nothing.</summary>
+    public void CopyValuesFrom(PropertySheet source)
+    {
+        _Copy(Floats, source.Floats);
+        _Copy(Ints, source.Ints);
+        _Copy(Vectors, source.Vectors);
+        _Copy(Matrices, source.Matrices);
+        _Copy(Textures, source.Textures);
+        _Copy(Buffers, source.Buffers);
+        _Copy(VectorArrays, source.VectorArrays);
+        _Copy(MatrixArrays, source.MatrixArrays);
+        Version++;
+    }
+
+    private static void _Copy<T>(Dictionary<int, T> into, Dictionary<int, T> from)
+    {
+        into.Clear();
+        foreach (var (id, value) in from)
+            into[id] = value;
+    }
+
     /// <summary>Counts changes, so programs re-apply global values only after one.</summary>
     public int Version { get; private set; }
 

@@ -71,7 +71,7 @@ public abstract class Renderer : Behaviour
             _block = null;
             return;
         }
-        (_block ??= new MaterialPropertyBlock()).CopyFrom(properties);
+        (_block ??= new MaterialPropertyBlock()).CopyValuesFrom(properties);
     }
 
     public bool HasPropertyBlock() => _block is { IsEmpty: false };

@@ -34,8 +34,12 @@ public static partial class ElectronUtils
     public static Material alphaBlendShadowMaterial => _alphaBlendShadowMaterial ??= NewAlphaBlendMaterial();
 
     /// <summary>A material of the shared board shader; ropes keep their own, with the rope texture on it.</summary>
-    public static Material NewAlphaBlendMaterial() =>
-        new(Res.Ins.alphaBlendShadowShader ?? throw new InvalidOperationException("The board shader alphaBlendShadowShader is not in the resource registry"));
+    public static Material NewAlphaBlendMaterial()
+    {
+        var material = new Material(Res.Ins.alphaBlendShadowShader ?? throw new InvalidOperationException("The board shader alphaBlendShadowShader is not in the resource registry"));
+        material.SetVector(Graphics.MeshDisplayObject.MainTexSt, new System.Numerics.Vector4(1, 1, 0, 0));
+        return material;
+    }
 
     /// <summary>
     /// The colour a jack shows for its value: −1 red through 0 (black) to +1 green, brightness |v| up to 1;
