@@ -154,5 +154,6 @@ public sealed partial class Board
         _channelTiles.Clear();
         _ropes.Clear();
         _runnableTiles.Clear();
+        InvalidateOrder();
     }
 }

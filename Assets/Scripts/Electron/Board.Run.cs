@@ -28,6 +28,15 @@ public sealed partial class Board
 
     public ISimulationTick simulationTick => buildManager.simulationTick;
 
+    // The tiles one pass computed, in the order it computed them, and where each root's share ends. While the
+    // ropes and tiles stay as they are, the next pass computes the same tiles in the same order: it walks this
+    // list instead of pulling through every rope again, which keeps a tick's memory reads in a row.
+    private readonly List<Tile> _order = [];
+    private readonly List<int> _rootEnds = [];
+    private bool _orderValid;
+    private bool _orderAll;
+    private bool _recording;
+
     public void Play()
     {
         isRunning = true;
@@ -79,6 +88,32 @@ public sealed partial class Board
             return false;
         // A new pass number leaves every tile uncomputed; 0 stays the mark of an invalidated tile.
         pass = pass == uint.MaxValue ? 1 : pass + 1;
+        if (_orderValid && _orderAll == all)
+        {
+            _Replay();
+            return true;
+        }
+        _order.Clear();
+        _rootEnds.Clear();
+        _recording = true;
+        var done = _ComputeRoots(all);
+        _recording = false;
+        _orderValid = done;
+        _orderAll = all;
+        return done;
+    }
+
+    /// <summary>Ropes or tiles changed: the next pass pulls through the ropes again.</summary>
+    internal void InvalidateOrder() => _orderValid = false;
+
+    internal void Computed(Tile tile)
+    {
+        if (_recording)
+            _order.Add(tile);
+    }
+
+    private bool _ComputeRoots(bool all)
+    {
         foreach (var tile in _outputs)
         {
             if (!_ComputeRoot(tile))
@@ -99,10 +134,25 @@ public sealed partial class Board
         return true;
     }
 
+    // Each root's tiles from a fresh count, sources before the tiles that read them: every read finds its source
+    // computed, and the guard counts exactly the steps the recorded pass took, so it cannot die here.
+    private void _Replay()
+    {
+        var start = 0;
+        foreach (var end in _rootEnds)
+        {
+            looper.Reset();
+            for (var i = start; i < end; i++)
+                _order[i].Compute();
+            start = end;
+        }
+    }
+
     private bool _ComputeRoot(Tile root)
     {
         looper.Reset();
         root.Compute();
+        _rootEnds.Add(_order.Count);
         if (!looper.IsDeath)
             return true;
         if (computeAll)

@@ -88,8 +88,13 @@ public sealed class Jack
         RefreshSource();
     }
 
-    /// <summary>Rope 0 or its far end changed.</summary>
-    internal void RefreshSource() => _source = isInput && _ropes.Count > 0 ? _ropes[0].GetOtherSide(this) : null;
+    /// <summary>Rope 0 or its far end changed; an input tells its tile.</summary>
+    internal void RefreshSource()
+    {
+        _source = isInput && _ropes.Count > 0 ? _ropes[0].GetOtherSide(this) : null;
+        if (isInput)
+            tile.InputConnectionChanged();
+    }
 
     /// <summary>Every rope attached leaves the board and both its ends.</summary>
     public void ClearConnections()

@@ -88,12 +88,25 @@ public abstract class Tile
     {
     }
 
+    /// <summary>An input jack gained, lost or moved its rope: the board's evaluation order is void.</summary>
+    internal void InputConnectionChanged()
+    {
+        board?.InvalidateOrder();
+        OnInputConnectionChanged();
+    }
+
+    /// <summary>Tiles that keep what they read from their inputs refresh it here.</summary>
+    protected virtual void OnInputConnectionChanged()
+    {
+    }
+
     public void SetInCount(int n)
     {
         if (n == countIn && jackIns.Length == n)
             return;
         countIn = n;
         jackIns = _Resize(jackIns, n, true);
+        InputConnectionChanged();
     }
 
     public void SetOutCount(int n)
@@ -136,7 +149,12 @@ public abstract class Tile
             action(jack);
     }
 
-    public void SetBoard(Board? owner) => board = owner;
+    public void SetBoard(Board? owner)
+    {
+        board?.InvalidateOrder();
+        board = owner;
+        owner?.InvalidateOrder();
+    }
 
     /// <summary>The view made for the tile (or none when it goes); a new view runs <see cref="InitViewExt"/>.</summary>
     public void SetView(ITileView? tileView)
@@ -176,6 +194,7 @@ public abstract class Tile
             return;
         ComputeImp();
         _computedPass = owner.pass;
+        owner.Computed(this);
     }
 
     public void InvalidateCompute() => _computedPass = 0;

@@ -96,6 +96,81 @@ public sealed class BoardComputeTests : IDisposable
         Assert.Equal(0, idle.jackIns[0].GetValueIn());
     }
 
+    public static TheoryData<string, double?, bool> Changes => new()
+    {
+        { "unwire an extreme input", 5, true },
+        { "wire an extreme input", 7, true },
+        { "rewire the output", -5, true },
+        { "put a tile in the path", 6, true },
+        { "remove a tile", 0, true },
+        // The guard stops the loop partway: what the unwinding calls left on the output is no result.
+        { "close a loop", null, false },
+        { "clear", 0, true },
+    };
+
+    /// <summary>
+    /// Passes after the first walk the tiles the first one computed; a change of ropes or tiles must show in the
+    /// next pass as if the board were computed afresh.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void APassAfterTheRopesOrTilesChangeComputesTheBoardAsItNowStands(string change, double? output, bool alive)
+    {
+        var board = _world.WithIO(3, 1);
+        board.SetInputs([3, -5, 7]);
+        var max = Add(board, "max");
+        var abs = Add(board, "abs");
+        var counter = new CountingTile();
+        board.AddTile(counter);
+        Wire(board.inputs[0], 0, max, 0);
+        Wire(board.inputs[1], 0, max, 2);
+        Wire(max, 0, abs, 0);
+        Wire(abs, 0, counter, 0);
+        Wire(counter, 0, board.outputs[0], 0);
+        for (var pass = 0; pass < 3; pass++)
+            Assert.True(board.Compute(false));
+        Assert.Equal((3.0, 3), (board.GetOutputValue(0), counter.runs));
+
+        switch (change)
+        {
+            case "unwire an extreme input":
+                max.jackIns[0].ClearConnections();
+                break;
+            case "wire an extreme input":
+                Wire(board.inputs[2], 0, max, 7);
+                break;
+            case "rewire the output":
+                board.outputs[0].jackIns[0].ClearConnections();
+                Wire(board.inputs[1], 0, board.outputs[0], 0);
+                break;
+            case "put a tile in the path":
+                counter.jackIns[0].ClearConnections();
+                var plus = Add(board, "+");
+                Wire(max, 0, plus, 0);
+                Wire(max, 0, plus, 1);
+                Wire(plus, 0, counter, 0);
+                break;
+            case "remove a tile":
+                board.RemoveTile(abs);
+                break;
+            case "close a loop":
+                Wire(counter, 0, max, 7);
+                break;
+            default:
+                board.Clear();
+                break;
+        }
+
+        Assert.Equal(alive, board.Compute(false));
+        Assert.Equal(alive, board.Compute(false));
+        Assert.Equal(!alive, board.looper.IsDeath);
+        if (output == null)
+            return;
+        Assert.Equal(output, board.GetOutputValue(0));
+        var stillRead = change is "unwire an extreme input" or "wire an extreme input" or "put a tile in the path" or "remove a tile";
+        Assert.Equal(stillRead ? 5 : 3, counter.runs);
+    }
+
     [Theory]
     [InlineData(0, 1, 2u)]
     [InlineData(40, Board.MaxPassesPerTick, 1u + Board.MaxPassesPerTick)]

@@ -14,17 +14,20 @@ public abstract class ExtremeTile : Tile
 
     protected const TileSize Size = TileSize.TALL;
 
+    // The connected inputs in index order, kept as ropes change: a tick reads these, not all eight jacks.
+    private Jack[] _connected = [];
+
     protected abstract double Start { get; }
 
     protected abstract bool IsBetter(double candidate, double best);
 
+    protected override void OnInputConnectionChanged() => _connected = [.. jackIns.Where(static j => j.IsConnected())];
+
     protected override void ComputeImp()
     {
         var best = Start;
-        foreach (var jack in jackIns)
+        foreach (var jack in _connected)
         {
-            if (!jack.IsConnected())
-                continue;
             var v = jack.GetValueIn();
             if (IsBetter(v, best))
                 best = v;
