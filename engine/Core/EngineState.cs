@@ -19,5 +19,6 @@ internal static class EngineState
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();
         Networking.NetworkManager.ResetInstances();
+        LayerSettings.ApplyProjectFile();
     }
 }

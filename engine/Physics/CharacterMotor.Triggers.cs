@@ -3,15 +3,41 @@ using PhysicsQueries = Engine.Physics.Physics;
 namespace Engine.Physics;
 
 /// <summary>
-/// The triggers the capsule is in, on the layers the collision matrix lets its object meet (its collision layers
-/// play no part): after each move the trigger handlers on its object hear enter, stay and exit, as a collider's
-/// would, though the capsule is in no physics world.
+/// The triggers the capsule is in, on the layers the collision matrix lets its object meet and on
+/// <see cref="includeLayers"/> (its collision layers play no part): after each move the trigger handlers on its
+/// object hear enter, stay and exit, as a collider's would, though the capsule is in no physics world; the
+/// trigger's own handlers hear the same of <see cref="capsuleCollider"/>.
 /// </summary>
 public sealed partial class CharacterMotor
 {
     private readonly Collider[] _triggersFound = new Collider[MaxOverlaps];
     private readonly Collider?[] _triggersIn = new Collider?[MaxOverlaps];
     private int _triggerCount;
+    private CapsuleCollider? _capsuleCollider;
+
+    /// <summary>Layers whose triggers the capsule meets although the collision matrix keeps its object's layer from them.</summary>
+    public int includeLayers { get; set; }
+
+    /// <summary>
+    /// The capsule as the triggers it enters see it: a collider on the motor's object, shaped as the capsule,
+    /// kept out of the physics world (the motor moves by its own casts and tells the triggers itself).
+    /// </summary>
+    public CapsuleCollider capsuleCollider
+    {
+        get
+        {
+            if (_capsuleCollider is null)
+            {
+                _capsuleCollider = SceneObject.AddComponent<CapsuleCollider>();
+                _capsuleCollider.Enabled = false;
+                _capsuleCollider.IsTrigger = true;
+            }
+            _capsuleCollider.Radius = radius;
+            _capsuleCollider.Height = height;
+            _capsuleCollider.Center = center;
+            return _capsuleCollider;
+        }
+    }
 
     /// <summary>The triggers the capsule was in after its last move.</summary>
     public int triggerCount => _triggerCount;
@@ -21,7 +47,7 @@ public sealed partial class CharacterMotor
     private void _UpdateTriggers()
     {
         var (bottom, top) = _Ends(Transform.Position);
-        var count = PhysicsQueries.OverlapCapsuleNonAlloc(bottom, top, radius, _triggersFound, _MatrixLayers(), QueryTriggerInteraction.Collide);
+        var count = PhysicsQueries.OverlapCapsuleNonAlloc(bottom, top, radius, _triggersFound, _MatrixLayers() | includeLayers, QueryTriggerInteraction.Collide);
         for (var i = _triggerCount - 1; i >= 0; i--)
         {
             var trigger = _triggersIn[i]!;
@@ -63,5 +89,10 @@ public sealed partial class CharacterMotor
         _triggersIn[_triggerCount] = null;
     }
 
-    private void _Send(Collider trigger, TriggerTracker.TriggerEvent kind) => TriggerTracker.SendToObject(SceneObject, trigger, kind);
+    private void _Send(Collider trigger, TriggerTracker.TriggerEvent kind)
+    {
+        TriggerTracker.SendToObject(SceneObject, trigger, kind);
+        if (!trigger.IsDestroyed)
+            TriggerTracker.SendTo(trigger, _capsuleCollider ?? capsuleCollider, kind);
+    }
 }

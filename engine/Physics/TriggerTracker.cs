@@ -63,12 +63,12 @@ internal static class TriggerTracker
 
     private static void _Send(TriggerPair pair, TriggerEvent kind)
     {
-        _SendTo(pair.A, pair.B, kind);
-        _SendTo(pair.B, pair.A, kind);
+        SendTo(pair.A, pair.B, kind);
+        SendTo(pair.B, pair.A, kind);
     }
 
     // To the behaviours on the collider's object, and on its rigidbody's object when that is another one.
-    private static void _SendTo(Collider receiver, Collider other, TriggerEvent kind)
+    internal static void SendTo(Collider receiver, Collider other, TriggerEvent kind)
     {
         SendToObject(receiver.SceneObject, other, kind);
         if (receiver.Attached is { } rigidbody && rigidbody.SceneObject != receiver.SceneObject)

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Tovrel.AssetLoading;
+using Tovrel.Building;
 using Tovrel.Player.Animation;
 using Tovrel.Startup;
 
@@ -116,6 +117,8 @@ public sealed class PlayerController : Behaviour, ISimulate, ITriggerHandler
         _isOwner = true;
         _InitStructure(PlayerBodyMeasures.StandIn);
         var motor = GetComponent<CharacterMotor>() ?? SceneObject.AddComponent<CharacterMotor>();
+        // Trigger units play on a layer only the hero's capsule meets.
+        motor.includeLayers = 1 << BuildLayers.HeroTrigger;
         InputManager.Init();
         _hostMove = new HostPlayerMovement(motor);
         state = new BlankMovementState();

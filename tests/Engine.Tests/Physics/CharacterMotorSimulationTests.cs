@@ -340,6 +340,32 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
     }
 
     [Fact]
+    public void ATriggerOnAnIncludedLayerHearsTheCapsuleByItsColliderAndOtherCapsulesPassUnseen()
+    {
+        // A gate on a layer the matrix keeps from every layer: only a capsule that includes it meets it.
+        var gate = Place<BoxCollider>(new Vector3(3, 1, 0), scale: new(2, 4, 4), layer: 10);
+        gate.IsTrigger = true;
+        for (var layer = 0; layer < Layers.Count; layer++)
+            PhysicsQueries.IgnoreLayerCollision(10, layer);
+        var gateLog = gate.SceneObject.AddComponent<TriggerLog>();
+        var hero = _Motor(new Vector3(0, StandingY, -1));
+        hero.includeLayers = 1 << 10;
+        var heroLog = hero.SceneObject.AddComponent<TriggerLog>();
+        var other = _Motor(new Vector3(0, StandingY, 1));
+
+        _Walk(hero, 3, 60);
+        _Walk(other, 3, 60);
+
+        _AssertVisit(gateLog.kinds);
+        Assert.All(gateLog.others, seen => Assert.Same(hero.capsuleCollider, seen));
+        Assert.Same(hero.SceneObject, hero.capsuleCollider.SceneObject);
+        Assert.False(hero.capsuleCollider.Enabled);
+        _AssertVisit(heroLog.kinds);
+        Assert.Equal(0, other.triggerCount);
+        Assert.True(other.Transform.Position.X > 4f);
+    }
+
+    [Fact]
     public void StepsAmongCharactersAndThroughTriggersAllocateNothing()
     {
         var pool = Place<BoxCollider>(new Vector3(3, 1, 0), scale: new(2, 4, 4));

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Tovrel.Building.Units;
 using Tovrel.Player;
+using Tovrel.Tests.Player;
 
 namespace Tovrel.Tests.Building.Units;
 
@@ -55,49 +56,31 @@ public sealed class TriggerUnitTests : IDisposable
         Assert.False(box.range.SceneObject.ActiveSelf);
     }
 
-    private static SceneObject _Body(string name, Transform? parent, Vector3 at)
-    {
-        var body = new SceneObject(name);
-        body.Transform.SetParent(parent, false);
-        body.Transform.Position = at;
-        body.AddComponent<SphereCollider>().Radius = 0.3f;
-        body.AddComponent<Rigidbody>().IsKinematic = true;
-        return body;
-    }
-
-    private static void _Step()
-    {
-        Physics.SyncTransforms();
-        Physics.Simulate(1f / 30f);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheHeroEnteringAndLeavingIsReportedOnceEachInPlayAndNeverInEditMode(bool editMode)
+    public void TheHerosCapsuleEnteringAndLeavingIsReportedOnceEachInPlayAndNeverInEditMode(bool editMode)
     {
         if (!editMode)
             _world.build.ExitEditorMode();
+        WalkingGround.Floor();
         // The hero's collider is its controller's capsule, on the object its avatar sits under.
-        var capsule = _Body("hero controller", null, new Vector3(10, 0, 0));
-        PlayerManager.Ins.GetCreateHero().Transform.SetParent(capsule.Transform, false);
-        var other = _Body("other avatar", null, new Vector3(-10, 0, 0));
+        var hero = WalkingGround.Hero(new Vector3(-4, WalkingGround.StandingY, -0.6f)).GetComponent<CharacterMotor>()!;
+        PlayerManager.Ins.GetCreateHero().Transform.SetParent(hero.Transform, false);
+        var other = new SceneObject("other avatar").AddComponent<CharacterMotor>();
+        other.SetPositionAndRotation(new Vector3(-4, WalkingGround.StandingY, 0.6f), Quaternion.Identity);
         var events = new List<bool>();
         var sphere = _world.Add<UTriggerSphere>(Vector3.Zero);
         sphere.refer!.size.SetValue(new Vector3(300, 300, 300), true);
         sphere.onTrigger += events.Add;
 
-        _Step();
-        other.Transform.Position = Vector3.Zero;
-        _Step();
-        capsule.Transform.Position = new Vector3(0.5f, 0, 0);
-        _Step();
-        _Step();
-        other.Transform.Position = new Vector3(-10, 0, 0);
-        capsule.Transform.Position = new Vector3(10, 0, 0);
-        _Step();
-        _Step();
+        for (var i = 0; i < 16; i++)
+        {
+            hero.Move(new Vector3(0.5f, -0.01f, 0));
+            other.Move(new Vector3(0.5f, -0.01f, 0));
+        }
 
         Assert.Equal(editMode ? [] : [true, false], events);
+        Assert.True(hero.Transform.Position.X > 3.5f && other.Transform.Position.X > 3.5f, "both walked through");
     }
 }
