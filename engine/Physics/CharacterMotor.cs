@@ -59,6 +59,15 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
     /// <summary>Colliders with a <see cref="SlopeLimitBehaviour"/> say how steep a surface of theirs may be stood on.</summary>
     public bool slopeLimitOverride { get; set; }
 
+    /// <summary>Rising (steps and jumps) meets ceilings with a flat top, so an edge overhead does not slide the capsule aside.</summary>
+    public bool useFlatTop { get; set; }
+
+    /// <summary>
+    /// Settling and looking for ground use a flat base, so a capsule over a ledge's edge stands on it rather than
+    /// slowly rolling off it on its rounded bottom.
+    /// </summary>
+    public bool useFlatBaseForGroundChecks { get; set; }
+
     /// <summary>The layers the capsule collides with and looks for ground on; all by default.</summary>
     public int collisionLayers { get; set; } = ~0;
 
@@ -140,7 +149,7 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
                 break;
             var dir = motion / distance;
             _hitCharacter = null;
-            var found = _Cast(position, dir, distance + skinWidth, mask, out var hit);
+            var found = _Cast(position, dir, distance + skinWidth, mask, out var hit, _Flat(sweep));
             if (sweep == Sweep.Across)
                 found |= _CastCharacters(position, dir, distance + skinWidth, mask, found, ref hit);
             if (!found)
@@ -229,7 +238,7 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
 
     private bool _Probe(Vector3 position, int mask)
     {
-        if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit))
+        if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit, useFlatBaseForGroundChecks))
             return false;
         var bottom = _Ends(position).Bottom;
         if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY(hit.Collider) && !_LedgeTop(bottom, hit, mask)) || !_PerchHolds(bottom, hit, mask))
@@ -273,8 +282,18 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         return MathF.Cos(limit * Mathf.Deg2Rad) - 1e-4f;
     }
 
-    private bool _Cast(Vector3 position, Vector3 dir, float distance, int mask, out RaycastHit hit)
+    private bool _Flat(Sweep sweep) => sweep switch
     {
+        Sweep.Up => useFlatTop,
+        Sweep.Down => useFlatBaseForGroundChecks,
+        _ => false,
+    };
+
+    /// <summary>The capsule swept, or with <paramref name="flat"/> the cylinder around it (the same radius and height).</summary>
+    private bool _Cast(Vector3 position, Vector3 dir, float distance, int mask, out RaycastHit hit, bool flat = false)
+    {
+        if (flat)
+            return PhysicsQueries.CylinderCast(position + center, radius, MathF.Max(height, 2f * radius), dir, out hit, distance, mask, triggerInteraction);
         var (bottom, top) = _Ends(position);
         return PhysicsQueries.CapsuleCast(bottom, top, radius, dir, out hit, distance, mask, triggerInteraction);
     }

@@ -183,6 +183,22 @@ public static class Physics
         return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
     }
 
+    /// <summary>
+    /// Sweeps an upright cylinder (flat top and base) of <paramref name="height"/> around <paramref name="center"/>;
+    /// as <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>.
+    /// </summary>
+    public static bool CylinderCast(Vector3 center, float radius, float height, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        var dir = VectorMath.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !(radius > 0f) || !(height > 0f))
+            return false;
+        PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        var found = PhysicsWorld.World.DynamicTree.SweepCastCylinder(radius, height * 0.5f, JQuaternion.Identity, center.ToJitter(), dir.ToJitter(), _Limit(maxDistance),
+            PhysicsWorld.AcceptSweepProxy, PhysicsWorld.AcceptSweepHit, out var proxy, out _, out var point, out var normal, out var lambda);
+        return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
+    }
+
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var sphere = _SphereQuery(position, radius, layerMask, queryTriggerInteraction);

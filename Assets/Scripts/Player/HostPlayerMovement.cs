@@ -256,6 +256,8 @@ public partial class HostPlayerMovement : IMovementState
         _characterMovement.perchOffset = asset.perchOffset;
         _characterMovement.perchAdditionalHeight = asset.perchAdditionalHeight;
         _characterMovement.slopeLimitOverride = asset.slopeLimitOverride;
+        _characterMovement.useFlatTop = asset.useFlatTop;
+        _characterMovement.useFlatBaseForGroundChecks = asset.useFlatBaseForGroundChecks;
         _characterMovement.collisionLayers = asset.collisionLayers;
         _characterMovement.triggerInteraction = asset.triggerInteraction;
     }

@@ -25,6 +25,45 @@ public sealed class CharacterMotorTests : PhysicsTest
         Assert.True(motor.isGrounded);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void AFlatBaseStandsOverALedgesEdgeWhereTheRoundedBottomSinksOverIt(float pastTheEdge)
+    {
+        Place<BoxCollider>(new Vector3(-5, 0.5f, 0), scale: new(10, 1, 40));
+        var flat = _Motor(new Vector3(pastTheEdge, 1f + StandingY, -5));
+        flat.useFlatBaseForGroundChecks = true;
+        var rounded = _Motor(new Vector3(pastTheEdge, 1f + StandingY, 5));
+
+        for (var i = 0; i < 20; i++)
+        {
+            flat.Move(new Vector3(0, -0.1f, 0));
+            rounded.Move(new Vector3(0, -0.1f, 0));
+        }
+
+        Assert.True(flat.isGrounded && rounded.isGrounded);
+        Assert.Equal(1f + StandingY, flat.Transform.Position.Y, 0.005f);
+        // The bottom cap rests its curve on the edge: its centre is the radius from it.
+        var curve = 1f + Skin + MathF.Sqrt((0.5f * 0.5f) - (pastTheEdge * pastTheEdge)) + 0.5f;
+        Assert.Equal(curve, rounded.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void AFlatTopMeetsTheEdgeOfACeilingSlabEarlierThanTheRoundedTop()
+    {
+        // A slab overhead with its underside at y 3, ending 0.3 short of the capsules' axes.
+        Place<BoxCollider>(new Vector3(-5.3f, 3.5f, 0), scale: new(10, 1, 40));
+        var flat = _Motor(new Vector3(0, StandingY, -5));
+        flat.useFlatTop = true;
+        var rounded = _Motor(new Vector3(0, StandingY, 5));
+
+        Assert.Equal(CollisionFlags.Above, flat.Move(new Vector3(0, 2f, 0)));
+        Assert.Equal(CollisionFlags.Above, rounded.Move(new Vector3(0, 2f, 0)));
+
+        Assert.Equal(3f - 1f - Skin, flat.Transform.Position.Y, 0.01f);
+        Assert.True(rounded.Transform.Position.Y > flat.Transform.Position.Y + 0.05f, $"rounded at {rounded.Transform.Position.Y}");
+    }
+
     [Fact]
     public void StopsAtAWallAndSlidesAlongIt()
     {

@@ -104,9 +104,9 @@ public sealed class GPUDrivenUnitTests : IDisposable
         box.Dispose(true);
     }
 
-    // This program names no focus layer: it is the build's own layer, and an editing builder's units stay in view.
+    // The focus layer is a layer of its own: an editing builder's units on it draw for the focus camera.
     [Fact]
-    public void In_editor_mode_without_a_focus_layer_a_box_stays_with_the_scene_camera()
+    public void In_editor_mode_a_box_on_the_focus_layer_draws_for_the_focus_camera()
     {
         var box = _Box();
         box.SetEditorMode(true);
@@ -114,7 +114,8 @@ public sealed class GPUDrivenUnitTests : IDisposable
         BeforeRenderingExecuteManager.Execute();
 
         Assert.Equal(BuildLayers.FocusBuilding, box.SceneObject.Layer);
-        Assert.Equal(Main, box.renderQueueType);
+        Assert.NotEqual(_manager.defaultLayer, BuildLayers.FocusBuilding);
+        Assert.Equal(Q.Geometry | Q.BeforeDepthTextureOpaque | Q.CameraFocusScene, box.renderQueueType);
         box.Dispose(true);
     }
 

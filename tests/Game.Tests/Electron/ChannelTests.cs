@@ -7,6 +7,7 @@ using Tovrel.Electron;
 using Tovrel.Player;
 using Tovrel.Tests.Building.Units;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.Player;
 
 namespace Tovrel.Tests.Electron;
 
@@ -79,12 +80,8 @@ public sealed class ChannelTests : IDisposable
     public void ATriggerTargetTellsTheChannelTilesSetToItsChannel()
     {
         _world.build.ExitEditorMode();
-        // The hero's collider is its controller's, on the object its avatar sits under.
-        var capsule = new SceneObject("hero controller");
-        PlayerManager.Ins.GetCreateHero().Transform.SetParent(capsule.Transform, false);
-        capsule.Transform.Position = new Vector3(10, 0, 0);
-        capsule.AddComponent<SphereCollider>().Radius = 0.3f;
-        capsule.AddComponent<Rigidbody>().IsKinematic = true;
+        WalkingGround.Floor();
+        var hero = WalkingGround.HeroCapsule(new Vector3(-4, WalkingGround.StandingY, 0));
         var trigger = _world.Add<UTriggerSphere>(Vector3.Zero);
         trigger.refer!.size.SetValue(new Vector3(300, 300, 300), true);
         var listening = new ChannelTile(1);
@@ -94,22 +91,11 @@ public sealed class ChannelTests : IDisposable
         _board.channels.Decode(_Ids(0, trigger.refer.id), _board);
         _board.channels.ApplyLinksAll();
 
-        _Step();
-        capsule.Transform.Position = new Vector3(0.5f, 0, 0);
-        _Step();
-        _Step();
-        capsule.Transform.Position = new Vector3(10, 0, 0);
-        _Step();
-        _Step();
+        for (var i = 0; i < 16; i++)
+            hero.Move(new Vector3(0.5f, -0.01f, 0));
 
         Assert.Equal([true, false], listening.heard);
         Assert.Empty(other.heard);
-    }
-
-    private static void _Step()
-    {
-        Physics.SyncTransforms();
-        Physics.Simulate(1f / 30f);
     }
 
     [Fact]

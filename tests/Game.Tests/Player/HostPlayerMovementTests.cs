@@ -191,9 +191,10 @@ public sealed class HostPlayerMovementTests : IDisposable
     {
         Block(new Vector3(-0.5f, 0, -0.7f), new Vector3(0.5f, 0.45f, -0.2f), "seat").SceneObject.Layer = 3;
         Block(new Vector3(-5, 0, 3), new Vector3(5, 2, 4), "wall").SceneObject.Layer = 3;
-        var movement = _Walker(new Vector3(0, StandingY, 0), config: new PlayerMovementConfig { collisionLayers = layers, slopeLimitOverride = seen });
+        var movement = _Walker(new Vector3(0, StandingY, 0), config: new PlayerMovementConfig { collisionLayers = layers, slopeLimitOverride = seen, useFlatTop = seen, useFlatBaseForGroundChecks = !seen });
         Assert.Equal(layers, movement.characterMovement.collisionLayers);
         Assert.Equal(seen, movement.characterMovement.slopeLimitOverride);
+        Assert.Equal((seen, !seen), (movement.characterMovement.useFlatTop, movement.characterMovement.useFlatBaseForGroundChecks));
         _Ticks(movement, 2);
 
         _Release(movement, FunctionButton.Down);

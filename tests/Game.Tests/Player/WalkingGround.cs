@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Quimbel.ShareLib;
 using Tovrel.Player;
 
 namespace Tovrel.Tests.Player;
@@ -37,6 +38,16 @@ internal static class WalkingGround
         controller.InitOwner();
         controller.StartOwner();
         return controller;
+    }
+
+    /// <summary>The hero's controller, the hero's avatar under it, with its capsule at <paramref name="position"/>.</summary>
+    public static CharacterMotor HeroCapsule(Vector3 position)
+    {
+        var motor = Hero(position).GetComponent<CharacterMotor>()!;
+        // The hero's bag mirror runs on the frame hub the program starts with.
+        Updater.Init();
+        PlayerManager.Ins.GetCreateHero().Transform.SetParent(motor.Transform, false);
+        return motor;
     }
 
     public static HostPlayerMovement Movement(this PlayerController controller) => Assert.IsType<HostPlayerMovement>(controller.state);

@@ -15,7 +15,8 @@ namespace Tovrel.Tests.Rendering;
 /// </summary>
 public sealed class FinalPassesTests : PixelWindowTest
 {
-    private const int SceneTextLayer = 20;
+    // The project's layer table names it.
+    private static int SceneTextLayer => Layers.NameToLayer("SceneText");
 
     private readonly (bool fxaa, bool fsr, float scale, int taa) _quality = (RenderUtils.fxaa, RenderUtils.fsr, RenderUtils.renderScale, RenderUtils.taaConfig.quality);
     private readonly Camera _camera;
@@ -35,7 +36,6 @@ public sealed class FinalPassesTests : PixelWindowTest
     {
         RenderPipeline.Settings.MainLightShadows = _shadows;
         (RenderUtils.fxaa, RenderUtils.fsr, RenderUtils.renderScale, RenderUtils.taaConfig.quality) = _quality;
-        Layers.SetName(SceneTextLayer, "");
     }
 
     public static TheoryData<string> Modes => ["FXAA", "SMAA", "TAA"];
@@ -126,7 +126,6 @@ public sealed class FinalPassesTests : PixelWindowTest
     [InlineData(false, 255, 255)]
     public void Scene_text_behind_a_wall_draws_over_it_when_the_renderer_renders_scene_text(bool renderSceneText, int red, int green)
     {
-        Layers.SetName(SceneTextLayer, "SceneText");
         _renderer.renderSceneText = renderSceneText;
         _Quad("wall", new Vector3(0, 0, 0), 0f, new Color(1f, 1f, 1f, 1f), "Unlit");
         var text = _Quad("text", new Vector3(0, 0, 5), 0f, new Color(1f, 0f, 0f, 1f), "UnlitTransparent");
@@ -145,7 +144,6 @@ public sealed class FinalPassesTests : PixelWindowTest
     [Fact]
     public void Only_the_last_camera_of_a_group_gets_the_finishing_passes()
     {
-        Layers.SetName(SceneTextLayer, "SceneText");
         var overlay = BlackCamera(new Vector3(0, 0, -10));
         (overlay.Depth, overlay.ClearFlags) = (1f, CameraClearFlags.Depth);
         var last = TovrelRenderer.TryAddSceneRenderer(overlay);

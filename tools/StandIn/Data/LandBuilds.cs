@@ -58,7 +58,8 @@ public static class LandBuilds
     /// <summary>
     /// The movement land, positions of unit bottoms in centimetres from the entry (the floor's top at 0): stairs
     /// ahead, to the left a ledge of the step height (45) and one higher (55), to the right ramps of 30° and 55°
-    /// (the limit is 45°), behind a seat of 45.
+    /// (the limit is 45°), behind a seat of 45, and behind to the left a box that a board shuttles to and fro
+    /// along x while the land plays (<see cref="ShuttleCm"/>).
     /// </summary>
     public static SerializableObject[] MovementInfos()
     {
@@ -77,9 +78,17 @@ public static class LandBuilds
         infos.Add(_Unit("UBox", id++, 0, new Vector3(-650, 0, 500), new Vector3(150, 55, 150), new Color32(120, 120, 160, 255)));
         infos.Add(_Unit("URamp", id++, 0, new Vector3(450, 0, 500), new Vector3(150, 100, 173), new Color32(120, 160, 200, 255)));
         infos.Add(_Unit("URamp", id++, 0, new Vector3(700, 0, 500), new Vector3(150, 150, 105), new Color32(200, 120, 120, 255)));
-        infos.Add(_Unit("UBox", id, 0, new Vector3(0, 0, -300), new Vector3(100, 45, 50), new Color32(140, 90, 60, 255)));
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, -300), new Vector3(100, 45, 50), new Color32(140, 90, 60, 255)));
+        var shuttle = id++;
+        infos.Add(_Unit("UBox", shuttle, 0, ShuttleCm, new Vector3(200, 20, 200), new Color32(90, 120, 170, 255)));
+        var box = _Box(ShuttleCm + new Vector3(0, 200, -300), SampleBoards.Shuttle(ShuttleCm), SampleBoards.Channels(shuttle));
+        box.Add("id", id);
+        infos.Add(box);
         return [.. infos];
     }
+
+    /// <summary>Where the movement land's shuttling box starts (cm, its bottom).</summary>
+    public static readonly Vector3 ShuttleCm = new(-800, 0, -800);
 
     /// <summary>The land's unit info maps in file order.</summary>
     public static SerializableObject[] Infos(long land, int count) => Infos(land, count, 0);

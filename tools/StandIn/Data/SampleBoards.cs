@@ -126,6 +126,24 @@ public static class SampleBoards
         return _Document("Timed light", [timer, sin, abs, feature, one, accum, glass], [_Output(4), _Output(6), _Output(7)]);
     }
 
+    /// <summary>How far the movement land's box travels (cm, along x) and back, in a sine's half period of π seconds.</summary>
+    public static readonly Vector3 ShuttleTravelCm = new(400, 0, 0);
+
+    /// <summary>Channel 0 a box: it shuttles from where it stands (<paramref name="boxCm"/>) by |sin t| of <see cref="ShuttleTravelCm"/>.</summary>
+    public static SerializableObject Shuttle(Vector3 boxCm)
+    {
+        var timer = _Tile("timer", 1, new Vector2(-3, 0));
+        var sin = _Tile("sin", 2, new Vector2(-1.5f, 0));
+        sin.Add(0, _Source(1, 0));
+        var abs = _Tile("abs", 3, new Vector2(0, 0));
+        abs.Add(0, _Source(2, 0));
+        var move = _Tile("lerp_translate", 4, new Vector2(1.5f, 0));
+        move.Add("#", 0);
+        move.Add("p", _Params(new SerializableObject(boxCm + ShuttleTravelCm), true));
+        move.Add(0, _Source(3, 0));
+        return _Document("Shuttle", [timer, sin, abs, move], [_Output(4)]);
+    }
+
     /// <summary>How long the face takes to fade to <see cref="FadedColor"/> once run mode starts, in seconds.</summary>
     public const float FadeSeconds = 3;
 

@@ -65,8 +65,7 @@ public sealed class TriggerUnitTests : IDisposable
             _world.build.ExitEditorMode();
         WalkingGround.Floor();
         // The hero's collider is its controller's capsule, on the object its avatar sits under.
-        var hero = WalkingGround.Hero(new Vector3(-4, WalkingGround.StandingY, -0.6f)).GetComponent<CharacterMotor>()!;
-        PlayerManager.Ins.GetCreateHero().Transform.SetParent(hero.Transform, false);
+        var hero = WalkingGround.HeroCapsule(new Vector3(-4, WalkingGround.StandingY, -0.6f));
         var other = new SceneObject("other avatar").AddComponent<CharacterMotor>();
         other.SetPositionAndRotation(new Vector3(-4, WalkingGround.StandingY, 0.6f), Quaternion.Identity);
         var events = new List<bool>();
