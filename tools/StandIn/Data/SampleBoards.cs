@@ -108,11 +108,7 @@ public static class SampleBoards
     /// </summary>
     public static SerializableObject TimedLight()
     {
-        var timer = _Tile("timer", 1, new Vector2(-3, 1));
-        var sin = _Tile("sin", 2, new Vector2(-1.5f, 1));
-        sin.Add(0, _Source(1, 0));
-        var abs = _Tile("abs", 3, new Vector2(0, 1));
-        abs.Add(0, _Source(2, 0));
+        var wave = _AbsSineOfTime(1);
         var feature = _Tile("feature", 4, new Vector2(1.5f, 1));
         feature.Add("#", 0);
         feature.Add(0, _Source(3, 0));
@@ -123,7 +119,7 @@ public static class SampleBoards
         var glass = _Tile("sandglass", 7, new Vector2(0, -2));
         glass.Add(0, _Source(5, 0));
         glass.Add("p", _Params(10f));
-        return _Document("Timed light", [timer, sin, abs, feature, one, accum, glass], [_Output(4), _Output(6), _Output(7)]);
+        return _Document("Timed light", [.. wave, feature, one, accum, glass], [_Output(4), _Output(6), _Output(7)]);
     }
 
     /// <summary>How far the movement land's box travels (cm, along x) and back, in a sine's half period of π seconds.</summary>
@@ -132,16 +128,23 @@ public static class SampleBoards
     /// <summary>Channel 0 a box: it shuttles from where it stands (<paramref name="boxCm"/>) by |sin t| of <see cref="ShuttleTravelCm"/>.</summary>
     public static SerializableObject Shuttle(Vector3 boxCm)
     {
-        var timer = _Tile("timer", 1, new Vector2(-3, 0));
-        var sin = _Tile("sin", 2, new Vector2(-1.5f, 0));
-        sin.Add(0, _Source(1, 0));
-        var abs = _Tile("abs", 3, new Vector2(0, 0));
-        abs.Add(0, _Source(2, 0));
+        var wave = _AbsSineOfTime(0);
         var move = _Tile("lerp_translate", 4, new Vector2(1.5f, 0));
         move.Add("#", 0);
         move.Add("p", _Params(new SerializableObject(boxCm + ShuttleTravelCm), true));
         move.Add(0, _Source(3, 0));
-        return _Document("Shuttle", [timer, sin, abs, move], [_Output(4)]);
+        return _Document("Shuttle", [.. wave, move], [_Output(4)]);
+    }
+
+    /// <summary>Tiles 1 to 3 in a row at height <paramref name="y"/>: a timer, its sine, and that sine's size (tile 3).</summary>
+    private static SerializableObject[] _AbsSineOfTime(float y)
+    {
+        var timer = _Tile("timer", 1, new Vector2(-3, y));
+        var sin = _Tile("sin", 2, new Vector2(-1.5f, y));
+        sin.Add(0, _Source(1, 0));
+        var abs = _Tile("abs", 3, new Vector2(0, y));
+        abs.Add(0, _Source(2, 0));
+        return [timer, sin, abs];
     }
 
     /// <summary>How long the face takes to fade to <see cref="FadedColor"/> once run mode starts, in seconds.</summary>
