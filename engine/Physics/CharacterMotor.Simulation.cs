@@ -32,6 +32,12 @@ public sealed partial class CharacterMotor
     /// <summary>Whether walkable ground was under the capsule before the last move.</summary>
     public bool wasGrounded { get; private set; }
 
+    /// <summary><see cref="isOnGround"/> before the last move.</summary>
+    public bool wasOnGround { get; private set; }
+
+    /// <summary><see cref="isOnWalkableGround"/> before the last move.</summary>
+    public bool wasOnWalkableGround { get; private set; }
+
     /// <summary>The walkable ground's normal after the last move; up when none.</summary>
     public Vector3 groundNormal { get; private set; } = Vector3.UnitY;
 
@@ -113,7 +119,8 @@ public sealed partial class CharacterMotor
         if (updateGround)
         {
             using var filtered = PhysicsQueries.Filtered(this);
-            isGrounded = _Probe(position, _CollidingLayers());
+            _flags = CollisionFlags.None;
+            _SetGround(_ProbeGround(position, _CollidingLayers()));
             _ground = isGrounded ? _touchedGround : null;
         }
         // Re-anchored on the ground stood on, or the next move's platform carry would undo the placement.
@@ -202,7 +209,7 @@ public sealed partial class CharacterMotor
         return collisionFlags;
     }
 
-    private void _BeginMove() => wasGrounded = isGrounded;
+    private void _BeginMove() => (wasGrounded, wasOnGround, wasOnWalkableGround) = (isGrounded, isOnGround, isOnWalkableGround);
 
     private void _EndMove()
     {

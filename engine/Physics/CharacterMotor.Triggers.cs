@@ -15,6 +15,21 @@ public sealed partial class CharacterMotor
     private int _triggerCount;
     private CapsuleCollider? _capsuleCollider;
 
+    private readonly HashSet<Collider> _capsuleIgnored = [];
+
+    /// <summary>
+    /// The capsule as a collider ignores <paramref name="other"/>: neither hears of the other being entered. (Nothing
+    /// collides with the capsule in the physics world; what the motor walks into is <see cref="IgnoreCollision(Collider, bool)"/>'s.)
+    /// </summary>
+    public void CapsuleIgnoreCollision(Collider other, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ignore)
+            _capsuleIgnored.Add(other);
+        else
+            _capsuleIgnored.Remove(other);
+    }
+
     /// <summary>Layers whose triggers the capsule meets although the collision matrix keeps its object's layer from them.</summary>
     public int includeLayers { get; set; }
 
@@ -51,7 +66,7 @@ public sealed partial class CharacterMotor
         for (var i = _triggerCount - 1; i >= 0; i--)
         {
             var trigger = _triggersIn[i]!;
-            if (_triggersFound.AsSpan(0, count).Contains(trigger) && trigger.IsTrigger)
+            if (_triggersFound.AsSpan(0, count).Contains(trigger) && trigger.IsTrigger && !_capsuleIgnored.Contains(trigger))
                 continue;
             _ForgetTrigger(i);
             _Send(trigger, TriggerTracker.TriggerEvent.Exit);
@@ -60,7 +75,7 @@ public sealed partial class CharacterMotor
         {
             var found = _triggersFound[i];
             _triggersFound[i] = null!;
-            if (!found.IsTrigger)
+            if (!found.IsTrigger || _capsuleIgnored.Contains(found))
                 continue;
             if (_triggersIn.AsSpan(0, _triggerCount).Contains(found))
                 _Send(found, TriggerTracker.TriggerEvent.Stay);

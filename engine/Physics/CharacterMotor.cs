@@ -84,8 +84,14 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         set => _velocity = value;
     }
 
-    /// <summary>Whether walkable ground was under the capsule after the last move.</summary>
+    /// <summary>Whether walkable ground held the capsule after the last move (never while the ground constraint is paused).</summary>
     public bool isGrounded { get; private set; }
+
+    /// <summary>Whether the capsule's bottom touched anything after the last move, walkable or not.</summary>
+    public bool isOnGround { get; private set; }
+
+    /// <summary>Whether walkable ground was under the capsule after the last move, paused constraint or not.</summary>
+    public bool isOnWalkableGround { get; private set; }
 
     public CollisionFlags collisionFlags { get; private set; }
 
@@ -105,7 +111,7 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         if (step > 0f && !_StepAllowed(start, end))
             end = _Move(start, across, motion.Y, 0f, mask);
         Transform.Position = end;
-        isGrounded = !_GroundPaused() && (_grounded || _Probe(end, mask));
+        _SetGround(_grounded ? (true, true) : _ProbeGround(end, mask));
         _ground = isGrounded ? _touchedGround : null;
         _AnchorOnGround();
         collisionFlags = _flags;
@@ -236,16 +242,27 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         return true;
     }
 
-    private bool _Probe(Vector3 position, int mask)
+    /// <summary>Ground just under the capsule: whether there is any, and whether it holds the capsule up.</summary>
+    private (bool Any, bool Walkable) _ProbeGround(Vector3 position, int mask)
     {
         if (!_Cast(position, -Vector3.UnitY, 2f * skinWidth, mask, out var hit, useFlatBaseForGroundChecks))
-            return false;
+            return (false, false);
         var bottom = _Ends(position).Bottom;
-        if (hit.Point.Y >= bottom.Y || (hit.Normal.Y < _MinGroundNormalY(hit.Collider) && !_LedgeTop(bottom, hit, mask)) || !_PerchHolds(bottom, hit, mask))
-            return false;
+        if (hit.Point.Y >= bottom.Y)
+            return (false, false);
+        if ((hit.Normal.Y < _MinGroundNormalY(hit.Collider) && !_LedgeTop(bottom, hit, mask)) || !_PerchHolds(bottom, hit, mask))
+            return (true, false);
         _touchedGround = hit.Collider;
         _touchedNormal = hit.Normal;
-        return true;
+        return (true, true);
+    }
+
+    /// <summary>Any ground touched below counts as on ground; walkable ground grounds the capsule unless the constraint is paused.</summary>
+    private void _SetGround((bool Any, bool Walkable) ground)
+    {
+        isOnGround = ground.Any || (_flags & CollisionFlags.Below) != 0;
+        isOnWalkableGround = ground.Walkable;
+        isGrounded = ground.Walkable && !_GroundPaused();
     }
 
     /// <summary>Whether ground touched at <paramref name="hit"/> holds the capsule, by the perch rule.</summary>

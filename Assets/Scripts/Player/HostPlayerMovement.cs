@@ -165,6 +165,14 @@ public partial class HostPlayerMovement : IMovementState
 
     public virtual bool WasGrounded() => _characterMovement.wasGrounded;
 
+    public virtual bool WasOnGround() => _characterMovement.wasOnGround;
+
+    public virtual bool IsOnGround() => _characterMovement.isOnGround;
+
+    public virtual bool WasOnWalkableGround() => _characterMovement.wasOnWalkableGround;
+
+    public virtual bool IsOnWalkableGround() => _characterMovement.isOnWalkableGround;
+
     public virtual float GetHeight() => _isCrouching ? _crouchedHeight : _height;
 
     public virtual float GetRadius() => _characterMovement.radius;
@@ -195,6 +203,8 @@ public partial class HostPlayerMovement : IMovementState
 
     public virtual void AddForce(Vector3 force) => _characterMovement.AddForce(force);
 
+    public virtual void AddExplosionForce(float strength, Vector3 origin, float radius) => _characterMovement.AddExplosionForce(strength, origin, radius);
+
     public virtual void LaunchCharacter(Vector3 velocity, bool overrideVertical = false, bool overrideLateral = false) =>
         _characterMovement.LaunchCharacter(velocity, overrideVertical, overrideLateral);
 
@@ -205,6 +215,8 @@ public partial class HostPlayerMovement : IMovementState
     public virtual void IgnoreCollision(Collider collider, bool ignore = true) => _characterMovement.IgnoreCollision(collider, ignore);
 
     public virtual void IgnoreCollision(Rigidbody body, bool ignore = true) => _characterMovement.IgnoreCollision(body, ignore);
+
+    public virtual void CapsuleIgnoreCollision(Collider collider, bool ignore = true) => _characterMovement.CapsuleIgnoreCollision(collider, ignore);
 
     public float GetWalkingAnimationSpeed() => _PlanarIfFalling(_animationVelocity).Length();
 

@@ -363,6 +363,14 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         _AssertVisit(heroLog.kinds);
         Assert.Equal(0, other.triggerCount);
         Assert.True(other.Transform.Position.X > 4f);
+
+        // Told to ignore the gate, the capsule walks back through it unheard on either side.
+        gateLog.kinds.Clear();
+        heroLog.kinds.Clear();
+        hero.CapsuleIgnoreCollision(gate);
+        _Walk(hero, -3, 60);
+        Assert.Empty(gateLog.kinds);
+        Assert.Empty(heroLog.kinds);
     }
 
     [Fact]

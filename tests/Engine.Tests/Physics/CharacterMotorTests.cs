@@ -65,6 +65,27 @@ public sealed class CharacterMotorTests : PhysicsTest
     }
 
     [Fact]
+    public void GroundFlagsTellAnyGroundWalkableGroundAndGroundedApartNowAndBeforeTheMove()
+    {
+        // A 60° slab falling towards +x, its top 6 m above the floor at x 0, far from the floor's capsule.
+        Place<BoxCollider>(new Vector3(0, 6f - (0.5f / MathF.Cos(MathF.PI / 3f)), 10), new Vector3(0, 0, -60), new Vector3(4, 1, 4));
+        var steep = _Motor(new Vector3(0, 8, 10));
+        var flat = _Motor(new Vector3(0, StandingY, 0));
+        var falling = _Motor(new Vector3(0, 20, -10));
+
+        steep.Move(new Vector3(0, -2.5f, 0));
+        flat.Move(new Vector3(0.1f, -0.1f, 0));
+        flat.PauseGroundConstraint(1f);
+        flat.Move(new Vector3(0.1f, -0.1f, 0));
+        falling.Move(new Vector3(0, -0.1f, 0));
+
+        Assert.Equal((true, false, false), (steep.isOnGround, steep.isOnWalkableGround, steep.isGrounded));
+        Assert.Equal((true, true, false), (flat.isOnGround, flat.isOnWalkableGround, flat.isGrounded));
+        Assert.Equal((true, true, true), (flat.wasOnGround, flat.wasOnWalkableGround, flat.wasGrounded));
+        Assert.Equal((false, false, false), (falling.isOnGround, falling.isOnWalkableGround, falling.isGrounded));
+    }
+
+    [Fact]
     public void StopsAtAWallAndSlidesAlongIt()
     {
         // Wall face at x 2.5.
