@@ -22,20 +22,22 @@ public sealed partial class CharacterMotor
     public void IgnoreCollision(Collider collider, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(collider);
-        if (ignore)
-            _ignoredColliders.Add(collider);
-        else
-            _ignoredColliders.Remove(collider);
+        _Mark(_ignoredColliders, collider, ignore);
     }
 
     /// <summary>The capsule passes through every collider of <paramref name="body"/> while ignored.</summary>
     public void IgnoreCollision(Rigidbody body, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (ignore)
-            _ignoredBodies.Add(body);
+        _Mark(_ignoredBodies, body, ignore);
+    }
+
+    private static void _Mark<T>(HashSet<T> set, T item, bool add)
+    {
+        if (add)
+            set.Add(item);
         else
-            _ignoredBodies.Remove(body);
+            set.Remove(item);
     }
 
     /// <summary>The capsule's own object, and what it was told to ignore.</summary>

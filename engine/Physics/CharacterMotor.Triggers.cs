@@ -24,10 +24,7 @@ public sealed partial class CharacterMotor
     public void CapsuleIgnoreCollision(Collider other, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (ignore)
-            _capsuleIgnored.Add(other);
-        else
-            _capsuleIgnored.Remove(other);
+        _Mark(_capsuleIgnored, other, ignore);
     }
 
     /// <summary>Layers whose triggers the capsule meets although the collision matrix keeps its object's layer from them.</summary>
