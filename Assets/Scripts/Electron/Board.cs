@@ -42,6 +42,9 @@ public sealed partial class Board : IUnitTransformer
 
     public int countOutputs => _outputs.Length;
 
+    /// <summary>The tiles in list order, without the board's terminals; read without copying (views walk it every frame).</summary>
+    public IReadOnlyList<Tile> tiles => _tiles;
+
     public IReadOnlyList<InputTile> inputs => _inputs;
 
     public IReadOnlyList<OutputTile> outputs => _outputs;

@@ -77,14 +77,15 @@ public static partial class ElectronUtils
         return _SetMesh(new Mesh("Rect"), positions, [0, 1, 2, 1, 3, 2], new Bounds(Vector3.Zero, new Vector3(1, 1, 0)));
     }
 
-    // Flat meshes: positions only, bounds given, uploaded and released from CPU memory.
+    // Flat meshes: positions only, bounds given. They keep their CPU copy: shared for the program's life, they
+    // must upload again to a graphics device made after them.
     private static Mesh _SetMesh(Mesh mesh, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> indices, Bounds bounds)
     {
         mesh.SetVertexBufferParams(positions.Length, _flatLayout);
         mesh.SetVertexBufferData(positions, 0, 0, positions.Length);
         mesh.IndexFormat = positions.Length > ushort.MaxValue ? IndexFormat.UInt32 : IndexFormat.UInt16;
         mesh.SetIndices(indices, MeshTopology.Triangles, 0);
-        mesh.UploadMeshData(true);
+        mesh.UploadMeshData(false);
         mesh.Bounds = bounds;
         return mesh;
     }
@@ -107,7 +108,7 @@ public static partial class ElectronUtils
         var mesh = new Mesh("RoundedRect");
         mesh.SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
         mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), 0);
-        mesh.UploadMeshData(true);
+        mesh.UploadMeshData(false);
         mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(w + (2 * r), h + (2 * r), 0.01f));
         return mesh;
     }

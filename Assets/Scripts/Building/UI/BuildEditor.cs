@@ -38,12 +38,18 @@ public sealed class BuildEditor : UIBehaviour
     {
         manager = buildManager;
         sceneInfo = info;
+        Electron.ElectronManager.buildEditor = this;
         isEditing = true;
         undoButton!.OnClick.AddListener(__Undo);
         redoButton!.OnClick.AddListener(__Redo);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
         __CmdsChanged();
     }
+
+    /// <summary>Out of the way while a full-screen editor (the board editor) is open.</summary>
+    public void Hide() => SceneObject.SetActive(false);
+
+    public void Show() => SceneObject.SetActive(true);
 
     /// <summary>A preview without the editor's own interface, for a picture of the land.</summary>
     public void EnterCleanMode() => canvas!.Enabled = false;
@@ -63,6 +69,8 @@ public sealed class BuildEditor : UIBehaviour
         if (_disposed)
             return;
         _disposed = true;
+        if (Electron.ElectronManager.buildEditor == this)
+            Electron.ElectronManager.buildEditor = null;
         manager?.cmds.onChanged.RemoveListener(__CmdsChanged);
         Destroy(SceneObject);
     }

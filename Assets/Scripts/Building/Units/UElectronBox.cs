@@ -32,6 +32,9 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     public Board board { get; private set; } = null!;
 
+    /// <summary>The board editor open on this box, if any; one at a time.</summary>
+    public IElectronEditor? editor { get; private set; }
+
     public bool isRunning => _running;
 
     /// <summary>Board ticking waits for the host's answer to a state request with reset.</summary>
@@ -73,7 +76,10 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     {
         base.ValidateCustom();
         var custom = refer!.custom;
-        if (custom.ContainsDirtyKey(KEY_BOARD))
+        // Another builder's board waits while the editor is open: its edits are not decoded away under it.
+        if (custom.ContainsDirtyKey(KEY_BOARD) && editor != null)
+            editor.MarkBoardChangedRemotely();
+        else if (custom.ContainsDirtyKey(KEY_BOARD))
             ApplyBoardData(custom.GetObject(KEY_BOARD));
         if (custom.ContainsDirtyKey(KEY_PARAMS))
             ApplyParamsData(custom.GetObject(KEY_PARAMS));
@@ -109,16 +115,44 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     /// server; the unit does not decode its own save again. While a request blocks the history the save is
     /// refused and the unit keeps its value: it could never be recorded or sent.
     /// </summary>
-    public void CommitChanges(string key, in SerializableObject data)
+    public bool CommitChanges(string key, in SerializableObject data)
     {
         var command = new Cmd.Custom(manager, key);
         if (!command.Initiate())
-            return;
+            return false;
         refer!.custom.SetValue(key, data, false);
         refer.custom.ClearDirtyKeys();
         command.Confirm(true);
         if (key == KEY_CHANNELS)
             _behavior?.SetCount(board.channels.Count);
+        return true;
+    }
+
+    /// <summary>The editor behind one of the box's buttons: "board" opens the board editor, when none is open yet.</summary>
+    public IElectronEditor? OpenInternalEditor(string key)
+    {
+        if (editor != null || key != KEY_BOARD)
+            return null;
+        return editor = ElectronManager.OpenEditor(this, __SaveFromEditor, __EditorClosed);
+    }
+
+    private bool __SaveFromEditor(string key, SerializableObject record) => CommitChanges(key, record);
+
+    /// <summary>
+    /// The editor closed. Whatever it left unsaved, or another builder committed meanwhile, gives way to the
+    /// committed records: board, box parameters and channels alike.
+    /// </summary>
+    private void __EditorClosed(Electron.Editor.ElectronEditor closed)
+    {
+        editor = null;
+        if (closed.IsNeedSave() || closed.boardChanged)
+        {
+            var custom = refer!.custom;
+            ApplyBoardData(custom.GetObject(KEY_BOARD));
+            ApplyParamsData(custom.GetObject(KEY_PARAMS));
+            ApplyChannelsData(custom.GetObject(KEY_CHANNELS));
+        }
+        SetTitle(board.title);
     }
 
     public override SerializableObject GetServerState() => board.GetServerState();

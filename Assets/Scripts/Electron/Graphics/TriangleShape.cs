@@ -32,7 +32,7 @@ public sealed class TriangleShape : MeshDisplayObject
         mesh.SetNormals([new(0, 0, -1), new(0, 0, -1), new(0, 0, -1)]);
         mesh.SetTriangles([0, 1, 2], 0);
         mesh.RecalculateBounds();
-        mesh.UploadMeshData(true);
+        mesh.UploadMeshData(false);
         return mesh;
     }
 }

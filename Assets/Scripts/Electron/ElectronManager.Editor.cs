@@ -1,0 +1,66 @@
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Building.UI;
+using Tovrel.Building.Units;
+using Tovrel.Electron.Editor;
+
+namespace Tovrel.Electron;
+
+// The board editor's entry: one editor at a time, over the land, with the build editor hidden meanwhile.
+public static partial class ElectronManager
+{
+    /// <summary>The scene's build editor; it registers itself when it initialises.</summary>
+    public static BuildEditor? buildEditor { get; set; }
+
+    public static ElectronPointerTrigger? pointerTrigger { get; private set; }
+
+    public static Camera? camera { get; private set; }
+
+    public static ElectronEditor? editor { get; private set; }
+
+    private static Action<ElectronEditor>? _closedCallback;
+
+    // The land's cameras stop drawing the board's layers while it is open; their masks come back on close.
+    private static readonly List<(Camera camera, int mask)> _landMasks = [];
+
+    public static ElectronEditor OpenEditor(UElectronBox box, Func<string, SerializableObject, bool> saveCallback, Action<ElectronEditor>? closedCallback = null)
+    {
+        buildEditor?.Hide();
+        _closedCallback = closedCallback;
+        var created = new ElectronEditor(box.board, box.refer?.manager as BuildManager, saveCallback);
+        if (box.refer != null)
+            created.ListenDeletionFromOthers(box.refer);
+        (pointerTrigger, camera, editor) = (created.pointerTrigger, created.camera, created);
+        _HideBoardFromLand(created.camera);
+        created.Open(__EditorClosed);
+        return created;
+    }
+
+    private static void _HideBoardFromLand(Camera boardCamera)
+    {
+        _landMasks.Clear();
+        foreach (var other in Camera.AllCameras)
+        {
+            if (other == boardCamera)
+                continue;
+            _landMasks.Add((other, other.CullingMask));
+            other.CullingMask &= ~LayerMaskAll;
+        }
+    }
+
+    private static void __EditorClosed(ElectronEditor closed)
+    {
+        foreach (var (land, mask) in _landMasks)
+        {
+            if (!land.IsDestroyed)
+                land.CullingMask = mask;
+        }
+        _landMasks.Clear();
+        (pointerTrigger, camera, editor) = (null, null, null);
+        buildEditor?.Show();
+        var callback = _closedCallback;
+        _closedCallback = null;
+        callback?.Invoke(closed);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Tovrel.Electron;
+
+/// <summary>Whatever editor or panel of an electron box is open; the box tells it of other builders' commits.</summary>
+public interface IElectronEditor
+{
+    void MarkParamsChangedRemotely();
+
+    void MarkChannelsChangedRemotely();
+
+    void MarkBoardChangedRemotely();
+}

@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Tovrel.Electron.View;
+
+/// <summary>Names the handler of the collider on its object; the pointer trigger finds it there.</summary>
+public sealed class ElectronPointerReferencer : Component
+{
+    public IElectronPointerHandler? handler;
+}

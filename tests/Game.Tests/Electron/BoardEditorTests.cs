@@ -1,0 +1,257 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Math;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.Units;
+using Tovrel.Electron;
+using Tovrel.Electron.Editor;
+using Tovrel.Scene;
+using Tovrel.Tests.Building.Units;
+using Tovrel.Tests.Net;
+using Tovrel.Tests.Rendering;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>
+/// The board editor over a land in an offscreen window, driven by injected pointer input: ropes drawn by
+/// dragging, tiles pushed apart, undo and redo, zoom and pan, save through the box, and closing with the question.
+/// </summary>
+public sealed class BoardEditorTests : PixelWindowTest
+{
+    private readonly RunModeWorld _world;
+    private readonly LogCapture _log = new();
+    private readonly UElectronBox _box;
+    private ElectronEditor? _editor;
+
+    public BoardEditorTests() : base("board editor")
+    {
+        LoadHooks.Run(typeof(Board).Assembly);
+        _world = new RunModeWorld(host: Host);
+        CommandRequests.offlineMode = true;
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var land = BlackCamera(new Vector3(0, 0, -10));
+        land.BackgroundColor = new Color(0, 0, 0.5f, 1);
+        _box = _world.Add<UElectronBox>(Vector3.Zero);
+        _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(), true);
+        Engine.Log.Handler = _log;
+    }
+
+    protected override void OnDispose()
+    {
+        _editor?.Dispose();
+        Engine.Log.Handler = null!;
+        CommandRequests.offlineMode = false;
+        _world.Dispose();
+        OfflineSimulationTick.Ins.Reset();
+    }
+
+    private SerializableObject _Document()
+    {
+        var board = new Board(_world.build);
+        board.AddOutputTile(new OutputTile());
+        foreach (var (key, at) in new[] { ("pi", new Vector2(-3, 1)), ("abs", new Vector2(2, 1)), ("+", new Vector2(2, -2)) })
+        {
+            var tile = TileDefineManager.Map[key].CreateTile();
+            tile.position = at;
+            board.AddTile(tile);
+        }
+        board.title = "Lamp";
+        return board.Encode();
+    }
+
+    private Tile _Tile(int i) => _box.board.tiles[i];
+
+    private ElectronEditor _Open()
+    {
+        _editor = (ElectronEditor)_box.OpenInternalEditor(UElectronBox.KEY_BOARD)!;
+        Host.Step(2);
+        return _editor;
+    }
+
+    private Vector2 _Screen(Vector3 world)
+    {
+        var p = _editor!.camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 _JackAt(Jack jack) => _Screen(_editor!.view!.GetJackView(jack)!.transform.Position);
+
+    private Vector2 _TileAt(Tile tile) => _Screen(_editor!.view!.GetTileView(tile)!.transform.Position);
+
+    /// <summary>Press, move in steps a frame apart, release: the event system's drag with the pointer seen every frame.</summary>
+    private void _Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Input.InjectPointerMove(from);
+        Host.Step();
+        Input.InjectMouseButton(0, true, from);
+        Host.Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.InjectPointerMove(Vector2.Lerp(from, to, (float)i / steps));
+            Host.Step();
+        }
+        Input.InjectMouseButton(0, false, to);
+        Host.Step(2);
+    }
+
+    [Fact]
+    public void TheEditorOpensOverTheLandAndADragFromAnOutputToAnInputMakesOneUndoableRope()
+    {
+        var editor = _Open();
+        Assert.Same(editor, ElectronManager.editor);
+        Assert.Equal("Lamp", editor.title);
+        Assert.Equal(4, editor.view!.tileViewCount);
+        var frame = Window.ReadFrame();
+        var plate = PixelFromMiddle(frame, 0, 0);
+        Assert.True(plate.R > 60 && Math.Abs(plate.R - plate.B) < 30, "board plate at the middle: " + plate);
+        Assert.Equal((0, 0, 128, 255), PixelFromMiddle(frame, 630, -355));
+
+        var (pi, abs) = (_Tile(0), _Tile(1));
+        _Drag(_JackAt(pi.jackOuts[0]), _JackAt(abs.jackIns[0]));
+        Assert.True(pi.jackOuts[0].IsConnectedTo(abs.jackIns[0]));
+        Assert.Single(_box.board.GetRopes());
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+            Window.SaveScreenshot(Path.Combine(shots, "board-editor.png"));
+        Assert.Equal(1, editor.view.ropeViewCount);
+        Assert.EndsWith("*", editor.title);
+        Assert.True(editor.mainCanvas.undoButton!.Interactable);
+
+        TestPointer.Click(Host, editor.mainCanvas.undoButton);
+        Assert.Empty(_box.board.GetRopes());
+        Assert.Equal(0, editor.view.ropeViewCount);
+        Assert.Equal("Lamp", editor.title);
+        TestPointer.Click(Host, editor.mainCanvas.redoButton!);
+        Assert.True(pi.jackOuts[0].IsConnectedTo(abs.jackIns[0]));
+
+        // Released over empty board: nothing is drawn and nothing recorded.
+        _Drag(_JackAt(abs.jackOuts[0]), _Screen(new Vector3(-1, -3, 0)));
+        Assert.Single(_box.board.GetRopes());
+        Assert.False(_box.board.GetCreateCommandSystem().IsRedoAble());
+        Assert.False(ElectronManager.isConnecting);
+    }
+
+    [Fact]
+    public void ATileDroppedOnAnotherPushesItAsideAndTheMoveIsOneUndoStep()
+    {
+        var editor = _Open();
+        var (abs, add) = (_Tile(1), _Tile(2));
+        var before = _box.board.GetTilePositions();
+        _Drag(_TileAt(add), _TileAt(abs) + new Vector2(20, -30));
+        Host.StepUntil(() => !editor.view!.GetTileView(abs)!.isRigidbodyMoving && !editor.view.GetTileView(add)!.isRigidbodyMoving);
+
+        var (a, b) = (abs.position, add.position);
+        var size = TileSizeManager(abs);
+        Assert.True(MathF.Abs(a.X - b.X) >= size - 1e-3f || MathF.Abs(a.Y - b.Y) >= size - 1e-3f, a + " and " + b + " still overlap");
+        Assert.NotEqual(before[1], a);
+        Assert.Equal(0f, editor.view!.GetTileView(add)!.position.Z);
+
+        var history = _box.board.GetCreateCommandSystem();
+        history.Undo();
+        Host.Step();
+        Assert.Equal(before, _box.board.GetTilePositions());
+        Assert.False(history.IsUndoAble());
+        Assert.Equal(new Vector3(before[2], 0), editor.view.GetTileView(add)!.position);
+    }
+
+    private static float TileSizeManager(Tile tile) => Tovrel.Electron.Graphics.TileSizeManager.GetSize(tile.info.size).X * 1.1f;
+
+    [Fact]
+    public void WheelZoomEasesWithinItsLimitsPinchKeepsThemAndDraggingTheBackgroundPans()
+    {
+        var editor = _Open();
+        var camera = editor.camera;
+        var start = camera.OrthographicSize;
+        Input.InjectPointerMove(_Screen(new Vector3(-5, -3, 0)));
+        Input.InjectWheel(new Vector2(0, 1));
+        Host.Step(3);
+        var eased = camera.OrthographicSize;
+        Assert.InRange(eased, ElectronCamera.MinSize, start - 0.01f);
+        Host.Step(120);
+        Assert.True(camera.OrthographicSize < eased);
+        var settled = camera.OrthographicSize;
+        Host.Step(5);
+        Assert.Equal(settled, camera.OrthographicSize);
+        for (var i = 0; i < 10; i++)
+        {
+            Input.InjectWheel(new Vector2(0, 20));
+            Host.Step(10);
+        }
+        Assert.Equal(ElectronCamera.MinSize, camera.OrthographicSize);
+
+        // Two fingers down on one point (distance 0), then apart: the size stays finite and within the limits.
+        var at = new Vector2(400, 300);
+        Input.InjectTouch(0, TouchPhase.Began, at);
+        Host.Step();
+        Input.InjectTouch(1, TouchPhase.Began, at);
+        Host.Step();
+        Input.InjectTouch(1, TouchPhase.Moved, at + new Vector2(300, 0));
+        Host.Step();
+        Assert.InRange(camera.OrthographicSize, ElectronCamera.MinSize, ElectronCamera.MaxSize);
+        Input.InjectTouch(1, TouchPhase.Ended, at + new Vector2(300, 0));
+        Input.InjectTouch(0, TouchPhase.Ended, at);
+        Host.Step(2);
+
+        Host.Step(120);
+        camera.OrthographicSize = start;
+        Host.Step();
+        var board = editor.view!.transform.Position;
+        var from = _Screen(new Vector3(-5, -3, 0));
+        var to = _Screen(new Vector3(-2, -5, 0));
+        _Drag(from, to);
+        Assert.True(Vector3.Distance(board + new Vector3(3, -2, 0), editor.view.transform.Position) < 1e-3f, "panned to " + editor.view.transform.Position);
+    }
+
+    [Fact]
+    public void SavingCommitsTheBoardAndClosingUnsavedAsksYesNoOrCancel()
+    {
+        var editor = _Open();
+        var (pi, abs) = (_Tile(0), _Tile(1));
+        _Drag(_JackAt(pi.jackOuts[0]), _JackAt(abs.jackIns[0]));
+        TestPointer.Click(Host, editor.mainCanvas.saveButton!);
+        Assert.Equal("Lamp", editor.title);
+        var saved = new Board(_world.build);
+        saved.Decode(_box.refer!.custom.GetObject(UElectronBox.KEY_BOARD));
+        Assert.Single(saved.GetRopes());
+
+        _Drag(_JackAt(pi.jackOuts[1]), _JackAt(_Tile(2).jackIns[0]));
+        TestPointer.Click(Host, editor.mainCanvas.closeButton!);
+        var question = PageHarness.Live<CsMessageBox>().Single();
+        TestPointer.Click(Host, question.closeButton!);
+        Assert.Same(editor, ElectronManager.editor);
+        Assert.Equal(2, _box.board.GetRopes().Count);
+
+        TestPointer.Click(Host, editor.mainCanvas.closeButton!);
+        TestPointer.Click(Host, PageHarness.Live<CsMessageBox>().Single().clButton!);
+        Assert.Null(ElectronManager.editor);
+        Assert.Null(_box.editor);
+        // "No" put the board back as it was committed.
+        Assert.Single(_box.board.GetRopes());
+        _editor = null;
+    }
+
+    [Fact]
+    public void AnotherBuildersBoardWaitsUntilTheEditorClosesAndATaggedTitleShowsAsItStands()
+    {
+        var editor = _Open();
+        var other = new Board(_world.build);
+        other.Decode(_Document());
+        other.title = "<b>Other</b>";
+        _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, other.Encode(), true);
+        Host.Step();
+        Assert.Equal(3, _box.board.tiles.Count);
+        Assert.True(editor.boardChanged);
+        Assert.Equal("Lamp*", editor.title);
+        Assert.False(editor.mainCanvas.titleText!.RichText);
+
+        editor.Dispose();
+        _editor = null;
+        Assert.Equal("<b>Other</b>", _box.board.title);
+        Assert.Equal("<b>Other</b>", _box.title);
+    }
+}
