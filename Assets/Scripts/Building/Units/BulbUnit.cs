@@ -136,4 +136,8 @@ public abstract class BulbUnit : Unit
 
     // A bulb unit never counts as outside the build range.
     protected override bool CheckIsFullyInBounds(Bounds worldBounds) => true;
+
+    /// <summary>Framed as a sphere of 1.4 m about the bulb, so a reset camera stands back from it.</summary>
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
+        spheres.Add(GetResetCameraWorldBoundingSphereFromWorldSphere(Transform.Position, 1.4f));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Math;
 using Engine.Physics;
 using Tovrel.Startup;
 
@@ -144,4 +145,7 @@ public sealed class UEntry : BulbUnit, IRunnable
         manager?.runs.RemoveInitialPosition(this);
         base.DisposeImp();
     }
+
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
+        spheres.Add(CalcResetCameraWorldBoundingSphereFromLocalBounds(Transform.LocalToWorldMatrix, new Bounds(_boxCollider.Center, _boxCollider.Size)));
 }

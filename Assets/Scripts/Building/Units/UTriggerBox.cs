@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Math;
 using Engine.Physics;
 
 namespace Tovrel.Building.Units;
@@ -34,4 +35,7 @@ public sealed class UTriggerBox : TriggerUnit
     }
 
     public override void ApplyTriggerOffset(Vector3 offset) => _trigger.Center = offset;
+
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
+        spheres.Add(CalcResetCameraWorldBoundingSphereFromLocalBounds(Transform.LocalToWorldMatrix, new Bounds(_trigger.Center, _trigger.Size)));
 }

@@ -40,4 +40,10 @@ public sealed class UTriggerSphere : TriggerUnit
     public override void ApplyTriggerOffset(Vector3 offset) => _trigger.Center = offset;
 
     private static float _Largest(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres)
+    {
+        var (center, diameter) = CalcSphereColliderWorldCenterAndDiameter(Transform.LocalToWorldMatrix, Transform, _trigger.Center, _trigger.Radius);
+        spheres.Add(GetResetCameraWorldBoundingSphereFromWorldSphere(center, diameter / 2));
+    }
 }
