@@ -34,6 +34,7 @@ public sealed class StandInServers : IDisposable
         Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game, Store);
         Edits = new EditCommands(Game, Scenes, Resources);
+        Scenes.BuildPath = Edits.CurrentPath;
         Templates = new TemplateCommands(Game, Resources);
         LoginCommands.Register(Game, Store, Edits.Rejoin);
         Friends = new FriendCommands(Game, Store);
@@ -110,10 +111,11 @@ public sealed class StandInServers : IDisposable
         return SceneAgent;
     }
 
-    // The land's published build file, as a scene server downloads it.
+    // The land's build file as it is now, edits accepted since it was published included, as a scene server
+    // downloads it when it starts.
     private string? _BuildUrl(long land)
     {
-        var path = LandBuilds.PathOf(land);
+        var path = Edits.CurrentPath(land);
         return File.Exists(Path.Combine(Resources.Folder, path)) ? ResourceHttp.BaseUrl + "/" + path : null;
     }
 

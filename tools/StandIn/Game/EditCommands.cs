@@ -34,6 +34,8 @@ public sealed class EditCommands
     private readonly SceneCommands _scenes;
     private readonly ResourceFileService? _resources;
     private readonly ConcurrentDictionary<long, LandCopy> _lands = new();
+    // The version of each land whose file was written last.
+    private readonly ConcurrentDictionary<long, int> _written = new();
     private readonly object _echoLock = new();
     private (ushort cmd, SerializableObject echo, GameSession sender)? _held;
     private int _editorSn;
@@ -87,18 +89,30 @@ public sealed class EditCommands
         if (!_scenes.LandOfPlayer.TryGetValue(session.Uid, out var land))
             return extra;
         _scenes.Entered.Enqueue((session.Id, land));
-        if (!LandBuilds.Counts.ContainsKey(land))
-            return extra;
-        var copy = Land(land);
+        if (_lands.ContainsKey(land))
+            extra.Add("path", CurrentPath(land));
+        return extra;
+    }
+
+    /// <summary>
+    /// The build file of the land as it is now: the published one until an accepted edit changed the land, then a
+    /// file of the stand-in's copy written for that version ("-v" and the version after the published path).
+    /// </summary>
+    public string CurrentPath(long land)
+    {
+        if (!_lands.TryGetValue(land, out var copy))
+            return LandBuilds.PathOf(land);
         lock (copy.Lock)
         {
             if (copy.Version == 0)
-                return extra;
+                return LandBuilds.PathOf(land);
             var path = LandBuilds.PathOf(land) + "-v" + copy.Version;
+            if (_written.TryGetValue(land, out var written) && written == copy.Version)
+                return path;
             _resources?.Put(path, FileUtils.CompressZstd(new SerializableObject(copy.Snapshot()).Pack().bytes.AsSpan(), 3));
-            extra.Add("path", path);
+            _written[land] = copy.Version;
+            return path;
         }
-        return extra;
     }
 
     private long _LandOf(GameSession session)

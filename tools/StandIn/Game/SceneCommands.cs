@@ -38,6 +38,9 @@ public sealed class SceneCommands
     /// <summary>Starts the lands' scene servers and checks their tickets; none plays every land without one.</summary>
     public SceneAgent? Agent { get; set; }
 
+    /// <summary>The logical path of a land's build file as it is now; the published one unless told otherwise.</summary>
+    public Func<long, string> BuildPath { get; set; } = LandBuilds.PathOf;
+
     /// <summary>(session id, land id) of every granted entry, in order.</summary>
     public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
 
@@ -166,14 +169,14 @@ public sealed class SceneCommands
         return Array.IndexOf(_defaultLands, id) < 0 ? Replies.Fail(Replies.NotExist, "no land " + id) : (SerializableObject?)null;
     }
 
-    private static SerializableObject _Land(long id)
+    private SerializableObject _Land(long id)
     {
         var land = new SerializableObject();
         land.Add("id", id);
         // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's scene.
         land.Add("tpl", id == LandBuilds.MovementLand ? 1001 : id);
         land.Add("name", "Land " + id);
-        land.Add("path", LandBuilds.PathOf(id));
+        land.Add("path", BuildPath(id));
         return land;
     }
 }

@@ -59,7 +59,7 @@ public sealed class SceneAgent : IDisposable
     /// <summary>The url of a land's build file as its server fetches it; null for a land without one.</summary>
     public Func<long, string?> BuildUrl { get; set; } = static _ => null;
 
-    /// <summary>The units the land's server reported once it had loaded the build; null before its report.</summary>
+    /// <summary>The units the land's running server reported once it had loaded the build; null before its report.</summary>
     public int? LoadedUnits(long land) => _loadedUnits.TryGetValue(land, out var units) ? units : null;
 
     /// <summary>The port of the land's running server, started and waited for when needed; null when it did not come up.</summary>
@@ -107,6 +107,8 @@ public sealed class SceneAgent : IDisposable
         server.Ready.Reset();
         server.Registered = false;
         server.Room = 0;
+        // A new process loads the land anew and reports again.
+        _loadedUnits.TryRemove(server.Land, out _);
         var start = Launch();
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
