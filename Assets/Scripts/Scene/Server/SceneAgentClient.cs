@@ -23,8 +23,12 @@ public sealed class SceneAgentClient : Behaviour
     private static bool _initialized;
 
     private readonly ConcurrentQueue<Action> _mainThread = new();
+    // Frames sent while the link was down: they follow what a new connection sends first (the registration).
+    private readonly Queue<byte[]> _waiting = new();
     private IPEndPoint? _endpoint;
     private AgentLink? _link;
+    // The current link's connect has been handled here.
+    private bool _ready;
     private float _lastHeartbeat;
 
     /// <summary>The current connection, for tests of reports from replaced ones.</summary>
@@ -60,7 +64,10 @@ public sealed class SceneAgentClient : Behaviour
         _Connect();
     }
 
-    /// <summary>Sends one message; nothing before <see cref="Initialize"/> or while not connected.</summary>
+    /// <summary>
+    /// Sends one message; nothing before <see cref="Initialize"/>. While the link is down the message waits and goes
+    /// out once connected, after what <see cref="OnConnected"/> sends.
+    /// </summary>
     public void Send(in SerializableObject message)
     {
         if (!_initialized || _link == null)
@@ -68,7 +75,11 @@ public sealed class SceneAgentClient : Behaviour
         var cmd = (ushort)message.GetInt32KV("cmd", 0);
         if (!CmdCodes.LogIgnores.Contains(cmd))
             Log.Debug(Tag + "send " + cmd);
-        _link.Send(AgentFrame.Encode(message));
+        var frame = AgentFrame.Encode(message);
+        if (_ready)
+            _link.Send(frame);
+        else
+            _waiting.Enqueue(frame);
     }
 
     /// <summary>A message for the agent itself.</summary>
@@ -129,6 +140,8 @@ public sealed class SceneAgentClient : Behaviour
             return;
         _link?.Close();
         _link = null;
+        _ready = false;
+        _waiting.Clear();
         _initialized = false;
         Log.Warning(Tag + "Agent disconnected");
     }
@@ -144,7 +157,10 @@ public sealed class SceneAgentClient : Behaviour
         if (link != _link)
             return;
         Log.Info(Tag + "connect to agent success");
+        _ready = true;
         OnConnected?.Invoke();
+        while (_waiting.TryDequeue(out var frame))
+            link.Send(frame);
         Log.Info(Tag + "start receiving agent message...");
     }
 
@@ -164,6 +180,7 @@ public sealed class SceneAgentClient : Behaviour
     {
         if (link != _link || !_initialized)
             return;
+        _ready = false;
         link.Close();
         Log.Warning(Tag + "Agent disconnected: " + cause + ", starting reconnect...");
         if (!Application.QuitRequested)

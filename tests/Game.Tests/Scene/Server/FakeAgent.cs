@@ -6,17 +6,31 @@ using Quimbel.ShareLib.Net;
 
 namespace Tovrel.Tests.Scene.Server;
 
-/// <summary>An agent on 127.0.0.1 that keeps what each connection sent and can answer, send bad bytes or hang up.</summary>
+/// <summary>
+/// An agent on 127.0.0.1 that keeps what each connection sent and can answer, send bad bytes or hang up. A held agent
+/// takes no connection until <see cref="Open"/>: its one-place queue is filled, so a connect to it hangs meanwhile.
+/// </summary>
 internal sealed class FakeAgent : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentQueue<Socket> _sockets = new();
+    private readonly ManualResetEventSlim _open;
+    private TcpClient? _filler;
 
-    public FakeAgent()
+    public FakeAgent(bool held = false)
     {
-        _listener.Start();
+        _open = new ManualResetEventSlim(!held);
+        _listener.Start(held ? 0 : (int)SocketOptionName.MaxConnections);
+        if (held)
+        {
+            _filler = new TcpClient();
+            _filler.Connect(IPAddress.Loopback, ((IPEndPoint)_listener.LocalEndpoint).Port);
+        }
         new Thread(_Accept) { IsBackground = true }.Start();
     }
+
+    /// <summary>Starts taking connections: the connects that hung go through at their next try.</summary>
+    public void Open() => _open.Set();
 
     public string Url => "127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
 
@@ -33,6 +47,8 @@ internal sealed class FakeAgent : IDisposable
 
     public void Dispose()
     {
+        _open.Set();
+        _filler?.Dispose();
         _listener.Stop();
         foreach (var socket in _sockets)
             socket.Dispose();
@@ -42,6 +58,10 @@ internal sealed class FakeAgent : IDisposable
     {
         try
         {
+            _open.Wait();
+            // The queue's filler is first in it.
+            if (_filler != null)
+                _listener.AcceptSocket().Dispose();
             while (true)
             {
                 var socket = _listener.AcceptSocket();
