@@ -38,8 +38,19 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
             msgQueue.Enqueue(message);
             return;
         }
-        var toast = pool.Count > 0 ? pool.Pop() : Reflection.Reflect<TToast>(template, DragManager.Ins.flies)!;
+        var toast = _Pooled() ?? Reflection.Reflect<TToast>(template, DragManager.Ins.flies)!;
         toast.Emit(message);
+    }
+
+    // A pooled toast goes with the canvas it was made on: one destroyed since is dropped, not shown.
+    private static TToast? _Pooled()
+    {
+        while (pool.TryPop(out var toast))
+        {
+            if (toast)
+                return toast;
+        }
+        return null;
     }
 
     /// <summary>Shows the message on this toast and plays its motion.</summary>

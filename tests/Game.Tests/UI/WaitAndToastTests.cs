@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.UI;
@@ -101,6 +102,20 @@ public sealed class WaitAndToastTests : IDisposable
         Assert.Equal(2, PageHarness.Live<FlyTipPureText>().Length);
         var shown = Assert.Single(PageHarness.Live<FlyTipPureText>(), t => t.SceneObject.ActiveSelf);
         Assert.Equal(("c", 380f, 0f), (shown.text!.Text, shown.rt!.AnchoredPosition.Y, shown.rt.AnchoredPosition.X));
+    }
+
+    [Fact]
+    public void APooledToastDestroyedSinceIsDroppedAndAFreshOneShows()
+    {
+        FlyTip.Fly("a");
+        _app.Seconds(3.5);
+        EngineObject.DestroyImmediate(FlyTipPureText.pool.Peek().SceneObject);
+
+        FlyTip.Fly("b");
+        _app.Seconds(0.6);
+
+        var shown = Assert.Single(PageHarness.Live<FlyTipPureText>(), t => t.SceneObject.ActiveSelf);
+        Assert.Equal("b", shown.text!.Text);
     }
 
     [Fact]
