@@ -29,7 +29,9 @@ public static class Program
         {
             return _Fail(e.Message, 2);
         }
-        if (options.Remaining.Contains(SceneServer.CommandLineSwitch))
+        var sceneServer = options.Remaining.Contains(SceneServer.CommandLineSwitch);
+        Warmup.Start(sceneServer ? "scene-server" : "client");
+        if (sceneServer)
             return _RunSceneServer(options);
         if (!options.Headless && !_Offscreen(options) && !_HasDisplay())
             return _Fail("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " + OffscreenHint, 1);

@@ -66,8 +66,11 @@ public abstract class LayeredTexture : Texture
             Dispose();
         if (_gpu is null)
         {
+            // Only the levels that were given data go up: a large array (a land's atlas) is mostly empty when it is
+            // made, and writing out its empty levels costs as much as the storage itself.
             _gpu = (device, device.CreateTexture(Kind, Format, Width, Height, Depth, MipCount));
-            Array.Fill(_dirty, true);
+            for (var slot = 0; slot < _levels.Length; slot++)
+                _dirty[slot] = _levels[slot] != null;
             _anyDirty = true;
         }
         if (_anyDirty)

@@ -29,6 +29,13 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>Indexes the assemblies loaded now on a worker; a template meanwhile waits for it rather than scanning again.</summary>
+    public static void IndexAhead() => Task.Run(static () =>
+    {
+        lock (_lock)
+            _Scan();
+    });
+
     private static bool _TryFind(string name, out Type? type, out string? problem)
     {
         problem = null;
