@@ -1,5 +1,7 @@
+using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Engine.Core;
 using Tovrel.Scene;
 
 namespace Bench.Scene;
@@ -7,37 +9,53 @@ namespace Bench.Scene;
 /// <summary>
 /// The first entry after the program started and logged in (<see cref="SceneEntryRig"/>): a new process for every
 /// measurement, one entry each, from request 300 to the end of the frame that first draws the land (1,000, 10,000
-/// and 30,000 units). The baseline is the first entry into a land without a build. Each process prints its time from
-/// the build's arrival to the end of the entry and its decoding time.
+/// and 30,000 units). As the game does, the process starts its warm-up at once (<see cref="Warmup"/>: it
+/// compiles again the methods its previous run compiled, one list per case, so the first launch of a case has none);
+/// the case without warm-up stands for the first run of a new build. The baseline is the first entry into a land without a build. Each process prints its time from the
+/// build's arrival to the end of the entry, its decoding time and the time the main thread spent compiling methods during the entry.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 3, warmupCount: 0, iterationCount: 1)]
-[MedianColumn, MaxColumn]
+[MedianColumn, MinColumn, MaxColumn]
 public class SceneEntryColdBench
 {
     private SceneEntryRig _rig = null!;
     private bool _entered;
+    private TimeSpan _mainThreadJit;
 
     [Params(1_000, 10_000, 30_000)]
     public int Units { get; set; }
 
-    [GlobalSetup]
-    public void Setup() => _rig = new SceneEntryRig(Units);
+    [GlobalSetup(Target = nameof(FirstEntryWithoutBuild))]
+    public void SetupWithoutBuild() => _rig = new SceneEntryRig(Units, "bench-first-entry-without-build");
+
+    [GlobalSetup(Target = nameof(FirstEntryToFirstFrame))]
+    public void Setup() => _rig = new SceneEntryRig(Units, "bench-first-entry");
+
+    [GlobalSetup(Target = nameof(FirstEntryOfANewBuild))]
+    public void SetupWithoutWarmup() => _rig = new SceneEntryRig(Units);
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _rig.Dispose();
         if (_entered)
-            Console.WriteLine($"// {Units} units, first entry: build arrival to end of entry {SceneManager.lastBuildShownMs:F0} ms, decoding {SceneManager.lastDecodeMs:F0} ms");
+            Console.WriteLine($"// {Units} units, first entry: build arrival to end of entry {SceneManager.lastBuildShownMs:F0} ms, decoding {SceneManager.lastDecodeMs:F0} ms, compiling on the main thread {_mainThreadJit.TotalMilliseconds:F0} ms");
     }
 
     [Benchmark(Baseline = true)]
     public void FirstEntryWithoutBuild() => _rig.Enter(SceneEntryRig.EmptyLand);
 
     [Benchmark]
-    public void FirstEntryToFirstFrame()
+    public void FirstEntryToFirstFrame() => _EnterLand();
+
+    [Benchmark]
+    public void FirstEntryOfANewBuild() => _EnterLand();
+
+    private void _EnterLand()
     {
+        var compiled = JitInfo.GetCompilationTime(currentThread: true);
         _rig.Enter(SceneEntryRig.Land);
+        _mainThreadJit = JitInfo.GetCompilationTime(currentThread: true) - compiled;
         _entered = true;
     }
 }

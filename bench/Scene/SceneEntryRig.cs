@@ -26,8 +26,11 @@ internal sealed class SceneEntryRig : IDisposable
     private readonly TestHost _host;
     private readonly LogLevel _keptLevel;
 
-    public SceneEntryRig(int units)
+    /// <param name="warmupRole">The role whose warm-up the process starts with, as the game does (<see cref="Warmup"/>); none warms nothing up.</param>
+    public SceneEntryRig(int units, string? warmupRole = null)
     {
+        if (warmupRole != null)
+            Warmup.Start(warmupRole);
         _keptLevel = Log.MinLevel;
         Log.MinLevel = LogLevel.Error;
         Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
