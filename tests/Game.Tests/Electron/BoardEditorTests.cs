@@ -3,12 +3,14 @@ using Engine;
 using Engine.Core;
 using Engine.Input;
 using Engine.Math;
+using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Editor;
+using Tovrel.Electron.View;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Units;
 using Tovrel.Tests.Net;
@@ -253,5 +255,145 @@ public sealed class BoardEditorTests : PixelWindowTest
         _editor = null;
         Assert.Equal("<b>Other</b>", _box.board.title);
         Assert.Equal("<b>Other</b>", _box.title);
+    }
+
+    private SerializableObject _RunDocument()
+    {
+        var board = new Board(_world.build);
+        board.AddOutputTile(new OutputTile());
+        Tile Add(string key, float x, float y)
+        {
+            var tile = TileDefineManager.Map[key].CreateTile();
+            tile.position = new Vector2(x, y);
+            board.AddTile(tile);
+            return tile;
+        }
+        var timer = Add("timer", -5, 2);
+        var sin = Add("sin", -1, 2);
+        var a = Add("+", -2, -2);
+        var b = Add("+", 2, -2);
+        new Rope(board).SetConnect(timer.jackOuts[0], sin.jackIns[0]);
+        new Rope(board).SetConnect(sin.jackOuts[0], board.outputs[0].jackIns[0]);
+        new Rope(board).SetConnect(a.jackOuts[0], b.jackIns[0]);
+        new Rope(board).SetConnect(b.jackOuts[0], a.jackIns[0]);
+        board.title = "Running";
+        return board.Encode();
+    }
+
+    [Fact]
+    public void InRunModeRopesFlowJacksTakeTheirValuesColourAndALoopsRopesDarken()
+    {
+        _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _RunDocument(), true);
+        var editor = _Open();
+        _world.build.runs.Play();
+        var (timer, sin) = (_Tile(0), _Tile(1));
+        var flowing = editor.view!.GetRopeView(timer.jackOuts[0].GetConnection()!)!;
+        var loop = editor.view.GetRopeView(_Tile(2).jackOuts[0].GetConnection()!)!;
+        Assert.True(Host.StepUntil(() =>
+        {
+            _world.build.runs.Tick();
+            return flowing.textureOffset > 0.05f && loop.dark && sin.jackOuts[0].valueOut != 0;
+        }), "the timer's rope flowing and the loop dark");
+        Assert.True(flowing.shape.gradient);
+        var jack = editor.view.GetJackView(sin.jackOuts[0])!;
+        Assert.NotEqual(JackView.defaultColor, jack.color);
+        Assert.Equal(ElectronUtils.ValueColor((float)sin.jackOuts[0].valueOut), jack.color);
+        Assert.Equal(new Color(0, 0, 0, 1), loop.shape.color);
+        Assert.True(_box.bulb.isDark);
+        Host.Step();
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+            Window.SaveScreenshot(Path.Combine(shots, "board-editor-run.png"));
+        var frame = Window.ReadFrame();
+        var ropeAt = _Screen(loop.shape.transform.TransformPoint(new Vector3(ElectronUtils.Bezier(loop.shape.controls, 2, false)[1], 0)));
+        var pixel = SdlPlatformLayer.PixelAt(frame, Width, (int)ropeAt.X, (int)ropeAt.Y);
+        Assert.True(pixel.R < 40 && pixel.G < 40 && pixel.B < 40, "the loop's rope is drawn dark: " + pixel);
+        _world.build.runs.Stop();
+    }
+
+    [Fact]
+    public void AJackClickDuringAGestureConnectsOnlyWhatTheGestureAllowsAndClosingCancelsIt()
+    {
+        var editor = _Open();
+        var (pi, abs) = (_Tile(0), _Tile(1));
+        ElectronManager.BeginCreateConnection(editor.view!.GetJackView(pi.jackOuts[0])!, true);
+        var gesture = (ConnectionRopeView)ElectronManager.connectionProgress!;
+
+        // Another output: the same direction, never a rope between them; the gesture goes on.
+        TestPointer.ClickAt(Host, _JackAt(abs.jackOuts[0]));
+        Assert.Empty(_box.board.GetRopes());
+        Assert.True(ElectronManager.isConnecting);
+
+        TestPointer.ClickAt(Host, _JackAt(abs.jackIns[0]));
+        Assert.True(pi.jackOuts[0].IsConnectedTo(abs.jackIns[0]));
+        Assert.True(gesture.isCompleted && gesture.isDisposed);
+
+        ElectronManager.BeginCreateConnection(editor.view.GetJackView(abs.jackOuts[0])!, true);
+        var open = (ConnectionRopeView)ElectronManager.connectionProgress!;
+        editor.Dispose();
+        _editor = null;
+        Assert.True(open.isCancelled && open.isDisposed);
+        Assert.False(ElectronManager.isConnecting);
+        // Closed unsaved: the board is back as committed, without the rope.
+        Assert.Empty(_box.board.GetRopes());
+    }
+
+    [Fact]
+    public void APinchZoomsByTheFingersSpreadWithinTheWheelsLimits()
+    {
+        var editor = _Open();
+        var camera = editor.camera;
+        var at = new Vector2(400, 300);
+        Input.InjectTouch(0, TouchPhase.Began, at);
+        Host.Step();
+        Input.InjectTouch(1, TouchPhase.Began, at + new Vector2(100, 0));
+        Host.Step();
+        Input.InjectTouch(1, TouchPhase.Moved, at + new Vector2(200, 0));
+        Host.Step();
+        Assert.Equal(3f, camera.OrthographicSize, 3);
+        Input.InjectTouch(1, TouchPhase.Moved, at + new Vector2(2000, 0));
+        Host.Step();
+        Assert.Equal(ElectronCamera.MinSize, camera.OrthographicSize);
+        Input.InjectTouch(1, TouchPhase.Moved, at + new Vector2(1, 0));
+        Host.Step();
+        Assert.Equal(ElectronCamera.MaxSize, camera.OrthographicSize);
+        Input.InjectTouch(1, TouchPhase.Ended, at);
+        Input.InjectTouch(0, TouchPhase.Ended, at);
+        Host.Step(2);
+    }
+
+    [Fact]
+    public void NoOnCloseRestoresTheBoxParametersWithTheBoardAndADeletedBoxIsNeverSaved()
+    {
+        var committedParams = new ElectronBoxParams();
+        committedParams.Add(ParamType.Float, "speed").SetValue(2f);
+        _box.refer!.custom.SetValue(UElectronBox.KEY_PARAMS, committedParams.Encode(), true);
+        Host.Step();
+        var editor = _Open();
+        _box.board.boxParams.GetParam(1)!.SetValue(7f);
+        _box.board.boxParams.MarkChanged();
+        Assert.EndsWith("*", editor.title);
+        editor.Close();
+        Host.Step(5);
+        TestPointer.Click(Host, PageHarness.Live<CsMessageBox>().Single().clButton!);
+        Assert.Null(ElectronManager.editor);
+        Assert.Equal(2f, _box.board.boxParams.GetParam(1)!.GetFloat());
+        Assert.False(_box.board.boxParams.IsChanged());
+
+        editor = _Open();
+        _Drag(_JackAt(_Tile(0).jackOuts[0]), _JackAt(_Tile(1).jackIns[0]));
+        _world.build.Remove(_box.refer);
+        Assert.True(editor.referDeleted);
+        Assert.False(editor.Save());
+        Host.Step(2);
+        Assert.Same(editor, ElectronManager.editor);
+        var message = PageHarness.Live<CsMessageBox>().Single(b => !b.isDisposed);
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("deletedBoxNotSaved"), message.messageText!.Text);
+        Assert.DoesNotContain("TODO", message.messageText.Text);
+        Assert.False(_box.refer.custom.GetObject(UElectronBox.KEY_BOARD).isValid && new Func<bool>(() =>
+        {
+            var stored = new Board(_world.build);
+            stored.Decode(_box.refer.custom.GetObject(UElectronBox.KEY_BOARD));
+            return stored.GetRopes().Count > 0;
+        })());
     }
 }

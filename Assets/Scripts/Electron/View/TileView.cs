@@ -17,6 +17,9 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
 {
     public const string TitleTemplate = "UI/Electron/ElectronTileTitle";
     public const float LIGHT_THICKNESS = 0.05f;
+
+    // The title template's canvas scale: 100 pixels to the board unit.
+    private const float TitlePixelsPerUnit = 100;
     public static readonly Color channelColor = new(1, 1, 1, 128 / 255f);
 
     public readonly Tile tile;
@@ -91,12 +94,15 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
     {
         var canvas = Reflection.Reflect<Canvas>(TitleTemplate, transform);
         canvas?.SceneObject.SetLayer(ElectronManager.LayerCollide, true);
+        // Drawn through the board's camera, not the land's.
+        if (canvas != null)
+            canvas.WorldCamera = ElectronManager.camera;
         var label = canvas?.SceneObject.GetComponentInChildren<TextLabel>();
         if (label == null)
             return null;
         label.Text = info.title;
         label.Color = (Color)info.titleColor;
-        label.RectTransform.SizeDelta = new Vector2(MathF.Max(_size.X - 0.375f, 0.3f), _size.Y - 0.375f) * 100;
+        label.RectTransform.SizeDelta = new Vector2(MathF.Max(_size.X - 0.375f, 0.3f), _size.Y - 0.375f) * TitlePixelsPerUnit;
         return label;
     }
 
