@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
+using Tovrel.AssetLoading;
 using Tovrel.Player;
-using Tovrel.UI.FaceCustom;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -22,7 +22,7 @@ public static class FaceTargets
             {
                 _ = FuzzHost.Host;
                 _rig = new SceneObject("FaceRig").AddComponent<FaceCustomManager>();
-                _rig.Import(Assets.Load<byte[]>(CsFaceCustom.RigPath + 0));
+                _rig.Import(AvatarRes.Load("Avatar/Girl").faceCustomSetting);
             }
             return _rig;
         }

@@ -18,6 +18,13 @@ public sealed class Canvas(int width, int height)
     public void Rect(float x0, float y0, float x1, float y1, uint rgba) =>
         _Fill(x0, y0, x1, y1, rgba, (x, y) => MathF.Max(MathF.Max(x0 - x, x - x1), MathF.Max(y0 - y, y - y1)));
 
+    /// <summary>One pixel, replacing what is there.</summary>
+    public void Set(int x, int y, uint rgba)
+    {
+        var i = ((y * Width) + x) * 4;
+        (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]) = ((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
     private static float _Sq(float v) => v * v;
 
     // distance < 0 inside; a one-pixel ramp at the edge.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Player;
 
@@ -11,40 +12,54 @@ namespace Tovrel.AvatarArt;
 /// </summary>
 public static class FaceRig
 {
-    private static readonly (string obj, string name, string icon, (string obj, string name, string icon, Controller[] controllers)[] subs)[] _tabs =
+    // Framings: (distance to the body's head anchor, less the 0.3 the rig adds on reading; focus offset; the pan box;
+    // the zoom range), seen from the front a little above.
+    private static readonly Camera _face = new(1.4f, new(0, -0.04f), new(0.15f, 0.15f), 0.8f, 2.4f);
+    private static readonly Camera _eyes = new(0.95f, new(0, 0.02f), new(0.1f, 0.1f), 0.6f, 1.8f);
+    private static readonly Camera _figure = new(4.6f, new(0, -0.72f), new(0.3f, 0.6f), 3f, 6f);
+    private static readonly Camera _skin = new(3.4f, new(0, -0.5f), new(0.3f, 0.6f), 2f, 5.5f);
+
+    private static readonly (string obj, string name, string icon, (string obj, string name, string icon, Camera camera, Controller[] controllers, Skin[] skins)[] subs)[] _tabs =
     [
         ("Face", "face", "face",
         [
-            ("Shape", "faceShape", "", [
+            ("Shape", "faceShape", "shape", _face, [
                 new("face_width", "faceWidth", 0, [("Head", BindingComponent.ScaleX, -0.1f, 0.12f, false)]),
                 new("face_length", "faceLength", 0, [("Head", BindingComponent.ScaleY, -0.08f, 0.1f, false)]),
                 new("chin", "chin", 0, [("Jaw", BindingComponent.MoveY, -1.5f, 1.5f, true), ("Jaw", BindingComponent.ScaleX, -0.2f, 0.2f, false)]),
                 new("cheek", "cheek", 0, [("Head", BindingComponent.ScaleZ, -0.08f, 0.1f, false)]),
-            ]),
-            ("Eyes", "eyes", "eye", [
+            ], []),
+            ("Eyes", "eyes", "eye", _eyes, [
                 new("eye_size", "eyeSize", 0, [("LEye", BindingComponent.ScaleXYZ, -0.25f, 0.35f, false), ("REye", BindingComponent.ScaleXYZ, -0.25f, 0.35f, false)]),
                 new("eye_distance", "eyeDistance", 0, [("LEye", BindingComponent.MoveX, -1.2f, 1.2f, true), ("REye", BindingComponent.MoveX, -1.2f, 1.2f, false)]),
                 new("eye_pos_x", "eyePosition", 1, [("LEye", BindingComponent.MoveX, -1f, 1f, false), ("REye", BindingComponent.MoveX, -1f, 1f, false)]),
                 new("eye_pos_y", "eyePosition", 1, [("LEye", BindingComponent.MoveY, -1.5f, 1.5f, false), ("REye", BindingComponent.MoveY, -1.5f, 1.5f, false)]),
                 new("eye_tilt", "eyeTilt", 0, [("LEye", BindingComponent.RotateZ, -12f, 12f, true), ("REye", BindingComponent.RotateZ, -12f, 12f, false)]),
-            ]),
-            ("Nose", "nose", "", [
+            ], []),
+            ("Nose", "nose", "nose", _face, [
                 new("nose_size", "noseSize", 0, [("Nose", BindingComponent.ScaleXYZ, -0.3f, 0.4f, false)]),
                 new("nose_height", "noseHeight", 0, [("Nose", BindingComponent.MoveY, -1.2f, 1.2f, false)]),
-            ]),
-            ("Mouth", "mouth", "", [
+            ], []),
+            ("Mouth", "mouth", "mouth", _face, [
                 new("mouth_width", "mouthWidth", 0, [("Mouth", BindingComponent.ScaleX, -0.3f, 0.4f, false)]),
                 new("mouth_height", "mouthHeight", 0, [("Mouth", BindingComponent.MoveY, -1.2f, 1.2f, false)]),
                 new("lip_thickness", "lipThickness", 0, [("Mouth", BindingComponent.ScaleY, -0.3f, 0.6f, false)]),
-            ]),
+            ], []),
         ]),
         ("Body", "body", "body",
         [
-            ("Figure", "figure", "", [
+            ("Figure", "figure", "figure", _figure, [
                 new(FaceCustomManager.LEG_LENGTH, "legLength", 0, [("LThigh", BindingComponent.ScaleY, -0.16f, 0.08f, false), ("RThigh", BindingComponent.ScaleY, -0.16f, 0.08f, false)]),
                 new("shoulder_width", "shoulderWidth", 0, [("LUpperArm", BindingComponent.MoveX, -3f, 3f, true), ("RUpperArm", BindingComponent.MoveX, -3f, 3f, false)]),
                 new("head_size", "headSize", 0, [("Head", BindingComponent.ScaleXYZ, -0.12f, 0.15f, false)]),
-            ]),
+            ], []),
+        ]),
+        ("Look", "look", "look",
+        [
+            ("Skin", "skin", "skin", _skin, [], [new(FaceCustomManager.SKIN, "skin", 0)]),
+            ("EyeColor", "eyeColor", "eye", _eyes, [], [new(FaceCustomManager.EYE, "eyeColor", 1)]),
+            ("Pupil", "pupil", "pupil", _eyes, [], [new(FaceCustomManager.PUPIL, "pupil", 3)]),
+            ("UnderWear", "underWear", "underWear", _figure, [], [new(FaceCustomManager.UNDERWEAR, "underWear", 2)]),
         ]),
     ];
 
@@ -60,7 +75,11 @@ public static class FaceRig
             foreach (var sub in subs)
             {
                 var record = _Node(sub.obj, sub.name, sub.icon);
-                record.Add("controllers", new SerializableObject(sub.controllers.Select(c => c.Encode()).ToArray()));
+                record.Add("camera", sub.camera.Encode());
+                if (sub.controllers.Length > 0)
+                    record.Add("controllers", new SerializableObject(sub.controllers.Select(c => c.Encode()).ToArray()));
+                if (sub.skins.Length > 0)
+                    record.Add("skins", new SerializableObject(sub.skins.Select(k => k.Encode()).ToArray()));
                 parts.Append(record);
             }
             var tab = _Node(obj, name, icon);
@@ -77,6 +96,36 @@ public static class FaceRig
         record.Add("name", name);
         record.Add("icon", icon);
         return record;
+    }
+
+    private sealed record Camera(float distance, Vector2 focusOffset, Vector2 dragLimit, float zoomMin, float zoomMax)
+    {
+        public SerializableObject Encode()
+        {
+            var map = new SerializableObject();
+            map.Add("initialXAngle", 180f);
+            map.Add("initialYAngle", 4f);
+            map.Add("initialDistance", distance - FaceCustomNode.DistancePadding);
+            map.Add("initialFocusOffset", focusOffset);
+            map.Add("yMinLimit", -30f);
+            map.Add("yMaxLimit", 60f);
+            map.Add("zoomMinLimit", zoomMin);
+            map.Add("zoomMaxLimit", zoomMax);
+            map.Add("dragLimit", dragLimit);
+            return map;
+        }
+    }
+
+    private sealed record Skin(string key, string name, int part)
+    {
+        public SerializableObject Encode()
+        {
+            var record = new SerializableObject();
+            record.Add("key", key);
+            record.Add("name", name);
+            record.Add("type", part);
+            return record;
+        }
     }
 
     private sealed record Controller(string key, string name, int type, (string bone, BindingComponent type, float min, float max, bool reverse)[] bindings)

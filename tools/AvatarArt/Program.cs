@@ -22,9 +22,13 @@ foreach (var girl in (bool[])[true, false])
     Directory.CreateDirectory(body);
     foreach (var (part, bytes) in BodyModel.Parts(girl))
         File.WriteAllBytes(Path.Combine(body, part + ".bytes"), bytes);
-    foreach (var (name, image) in SkinSheet.All(girl))
+    foreach (var (name, image) in SkinSheet.All(girl).Concat(SkinSheet.Icons()))
         PngFile.Write(Path.Combine(body, name + ".png"), image.Rgba, image.Width, image.Height);
 }
+var skinMap = SkinSheet.SkinColorMap();
+PngFile.Write(Path.Combine(assets, "Resources", BodyModel.Folder, "SkinColorMap.png"), skinMap.Rgba, skinMap.Width, skinMap.Height);
+var underWearMap = SkinSheet.UnderWearColorMap();
+PngFile.Write(Path.Combine(assets, "Resources", BodyModel.Folder, "UnderWearColorMap.png"), underWearMap.Rgba, underWearMap.Width, underWearMap.Height);
 var rig = FaceRig.Bytes();
 File.WriteAllBytes(Path.Combine(assets, "Resources", BodyModel.Folder, "FaceCustomSetting0.bytes"), rig);
 File.WriteAllBytes(Path.Combine(assets, "Resources", BodyModel.Folder, "FaceCustomSetting1.bytes"), rig);

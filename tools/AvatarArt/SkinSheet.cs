@@ -10,21 +10,89 @@ public static class SkinSheet
 {
     public const int Size = 256;
 
-    private static readonly uint[] _skins = [0xF2C7A5FF, 0xB9825CFF];
-    private static readonly uint[] _hair = [0x4A2E1FFF, 0x1E1A18FF];
-    private static readonly uint[] _irises = [0x5B3A22FF, 0x2F6FA8FF];
-    private static readonly uint[] _underwear = [0x3D6FB6FF, 0xB33A4CFF];
+    public const int Styles = 3, IconSize = 64, ColorMapWidth = 64, ColorMapHeight = 32;
+
+    private static readonly uint[] _skins = [0xF2C7A5FF, 0xB9825CFF, 0xE8D2C0FF];
+    private static readonly uint[] _hair = [0x4A2E1FFF, 0x1E1A18FF, 0xC9A04AFF];
+    private static readonly uint[] _irises = [0x5B3A22FF, 0x2F6FA8FF, 0x3E8A4EFF];
+    private static readonly uint[] _underwear = [0x3D6FB6FF, 0xB33A4CFF, 0x2E2E34FF];
 
     /// <summary>Every texture of a body as (file name without extension, image).</summary>
     public static IEnumerable<(string name, Canvas image)> All(bool girl)
     {
-        for (var style = 0; style < 2; style++)
+        for (var style = 0; style < Styles; style++)
         {
             yield return ("Head" + style, Head(girl, style));
             yield return ("Body" + style, Body(style));
             yield return ("Eye" + style, Eye(girl, style));
             yield return ("UnderWear" + style, UnderWear(girl, style));
         }
+    }
+
+    /// <summary>The style list's icons, "icon/" + texture name + "_ico": a swatch of the style's own colour on a round plate.</summary>
+    public static IEnumerable<(string name, Canvas image)> Icons()
+    {
+        for (var style = 0; style < Styles; style++)
+        {
+            yield return ("icon/Body" + style + "_ico", _Icon(_skins[style], _skins[style]));
+            yield return ("icon/Eye" + style + "_ico", _Icon(0xFFFFFFFF, _irises[style]));
+            yield return ("icon/UnderWear" + style + "_ico", _Icon(_skins[0], _underwear[style]));
+        }
+    }
+
+    /// <summary>
+    /// The skin colour map the face page picks tints from: pale to deep across, light to dark down. Its colours are
+    /// multiplied onto the skin texture, so the top left corner is the neutral (1, 245/255, 236/255).
+    /// </summary>
+    public static Canvas SkinColorMap() => _Map((u, v) =>
+    {
+        var tone = 1 - (0.55f * u);
+        var shade = 1 - (0.35f * v);
+        return (tone * shade, tone * shade * (245f / 255) * (1 - (0.08f * u)), tone * shade * (236f / 255) * (1 - (0.16f * u)));
+    });
+
+    /// <summary>The underwear colour map: the hues across, full colour at the top to dark at the bottom.</summary>
+    public static Canvas UnderWearColorMap() => _Map((u, v) =>
+    {
+        var (r, g, b) = _Hue(u * 6);
+        var shade = 1 - (0.8f * v);
+        return (r * shade, g * shade, b * shade);
+    });
+
+    private static Canvas _Map(Func<float, float, (float r, float g, float b)> color)
+    {
+        var c = new Canvas(ColorMapWidth, ColorMapHeight);
+        for (var y = 0; y < ColorMapHeight; y++)
+        {
+            for (var x = 0; x < ColorMapWidth; x++)
+            {
+                var (r, g, b) = color(x / (float)(ColorMapWidth - 1), y / (float)(ColorMapHeight - 1));
+                c.Set(x, y, ((uint)(r * 255) << 24) | ((uint)(g * 255) << 16) | ((uint)(b * 255) << 8) | 0xFF);
+            }
+        }
+        return c;
+    }
+
+    private static (float, float, float) _Hue(float h)
+    {
+        var x = 1 - MathF.Abs((h % 2) - 1);
+        return (int)h switch
+        {
+            0 => (1, x, 0),
+            1 => (x, 1, 0),
+            2 => (0, 1, x),
+            3 => (0, x, 1),
+            4 => (x, 0, 1),
+            _ => (1, 0, x),
+        };
+    }
+
+    private static Canvas _Icon(uint plate, uint swatch)
+    {
+        var c = new Canvas(IconSize, IconSize);
+        c.Ellipse(IconSize / 2f, IconSize / 2f, 30, 30, plate);
+        c.Ellipse(IconSize / 2f, IconSize / 2f, 20, 20, swatch);
+        return c;
     }
 
     public static Canvas Head(bool girl, int style)

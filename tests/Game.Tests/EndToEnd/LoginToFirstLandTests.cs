@@ -109,6 +109,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _Click(((CreateGenderPane)creation.panes[CsCreateCharacter.GenderPane]).boyToggle!);
         _Click(((CreateGenderPane)creation.panes[CsCreateCharacter.GenderPane]).nextButton!);
         var face = _Page<CsFaceCustom>("the face page");
+        _WaitFor(() => face.mainTabs.Count > 0, "the face page's tabs");
         _Click(face.mainTabs[0]);
         _Click(face.nextButton!);
         var namePane = (CreateNamePane)creation.panes[CsCreateCharacter.NamePane];

@@ -48,7 +48,13 @@ public sealed class CreateCharacterTests : IDisposable
 
     private CreateNamePane Name => (CreateNamePane)_page.panes[CsCreateCharacter.NamePane];
 
-    private static CsFaceCustom _FacePage() => Assert.Single(PageHarness.Live<CsFaceCustom>(), p => !p.IsDestroyed);
+    // The tabs come a tick after the page's preview has started.
+    private CsFaceCustom _FacePage()
+    {
+        CsFaceCustom? page = null;
+        Assert.True(_net.Host.StepUntil(() => (page = PageHarness.Live<CsFaceCustom>().SingleOrDefault(p => !p.IsDestroyed)) is { mainTabs.Count: > 0 }), "the face page's tabs");
+        return page!;
+    }
 
     private SerializableObject? Hero => _net.StandIn.Store.GetHero(_uid);
 

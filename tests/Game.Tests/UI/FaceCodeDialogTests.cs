@@ -11,8 +11,9 @@ public sealed class FaceCodeDialogTests : IDisposable
 
     public FaceCodeDialogTests()
     {
+        Quimbel.ShareLib.Updater.Init();
         _page = CsFaceCustom.Show(1, new FaceConfigData(), null, null);
-        _app.Host.Step(2);
+        Assert.True(_app.Host.StepUntil(() => _page.mainTabs.Count > 0));
         _app.Click(_page.mainTabs[0]);
     }
 

@@ -11,6 +11,9 @@ namespace Tovrel.Tests.UI;
 public sealed class FaceCustomPageTests : IDisposable
 {
     private readonly PageHarness _app = new();
+
+    // The preview's rig takes the start face a tick after it starts, through the updater.
+    public FaceCustomPageTests() => Quimbel.ShareLib.Updater.Init();
     private readonly List<FaceConfigData> _saved = [];
     private int _backs;
 
@@ -19,7 +22,7 @@ public sealed class FaceCustomPageTests : IDisposable
     private CsFaceCustom _Open(FaceConfigData? face = null)
     {
         var page = CsFaceCustom.Show(0, face ?? new FaceConfigData(), _saved.Add, () => _backs++);
-        _app.Host.Step(2);
+        Assert.True(_app.Host.StepUntil(() => page.mainTabs.Count > 0), "the preview's rig: " + string.Join("\n", _app.Errors));
         return page;
     }
 
@@ -29,7 +32,7 @@ public sealed class FaceCustomPageTests : IDisposable
     public void OpeningListsTheTabsSelectsNoneAndShowsNoSlider()
     {
         var page = _Open();
-        Assert.Equal(["Face", "Body"], page.mainTabs.Select(t => t.text!.Text));
+        Assert.Equal(["Face", "Body", "Look"], page.mainTabs.Select(t => t.text!.Text));
         Assert.Empty(page.subTabs);
         Assert.Empty(_Shown(page));
         Assert.All(page.mainTabs, t => Assert.False(t.toggle!.selected));

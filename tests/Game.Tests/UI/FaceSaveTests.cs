@@ -42,7 +42,7 @@ public sealed class FaceSaveTests : IDisposable
     private CsFaceCustom _Open()
     {
         var page = CsFaceCustom.Show(1, new FaceConfigData(), _saved.Add, null).SetNextText("Save", true).SetItemId(77);
-        _net.Host.Step(2);
+        Assert.True(_net.Host.StepUntil(() => page.mainTabs.Count > 0), "the preview's rig");
         return page;
     }
 

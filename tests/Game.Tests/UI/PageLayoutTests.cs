@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine;
 using Engine.Math;
 using Engine.UI;
+using Quimbel.ShareLib.UI;
 using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
@@ -62,10 +64,11 @@ public sealed class PageLayoutTests : IDisposable
     }
 
     [Fact]
-    public void FacePageRowsLineUpAndTheSubTabsSitOnTheirPanel()
+    public void FacePageRowsLineUpAndTheTabsSitOnTheirArcs()
     {
+        Quimbel.ShareLib.Updater.Init();
         var page = CsFaceCustom.Show(1, new Tovrel.Player.FaceConfigData(), null, null);
-        _app.Host.Step(2);
+        Assert.True(_app.Host.StepUntil(() => page.mainTabs.Count > 0));
         _app.Click(page.mainTabs[0]);
         _app.Host.Step(2);
 
@@ -75,14 +78,19 @@ public sealed class PageLayoutTests : IDisposable
         var back = _Units(page.prevButton!);
         var next = _Units(page.nextButton!);
         var canvas = _Units(page.RectTransform);
-        var tab = _Units(page.subTabs[0]);
+        var (sub, main) = (page.subLayout!, page.mainLayout!);
+        float Radius(PinchTabListItem t, CircularLayoutTool arc) => Vector2.Distance(t.RectTransform.AnchoredPosition, arc.origin);
+        var preview = _Units(page.previewPane!.RectTransform);
+        var indicator = page.sudIndicator!.AnchoredPosition;
         _Check(
-            ("sub tabs: their bottom on the panel's top", tab.YMin, panel.YMax, Tight),
-            ("sub tabs: begin inside the panel's corner", tab.XMin - panel.XMin, 28f, Tight),
+            ("sub tabs: on their arc", page.subTabs.Max(t => MathF.Abs(Radius(t, sub) - sub.radius)), 0f, Tight),
+            ("main tabs: on theirs, outside the sub tabs'", page.mainTabs.Min(t => Radius(t, main)) - page.subTabs.Max(t => Radius(t, sub)), 150f, Tight),
+            ("indicator: beyond the chosen sub tab", Vector2.Distance(indicator, sub.origin) - Radius(page.subTabs[0], sub), CsFaceCustom.IndicatorDistance, Tight),
+            ("arcs: round the preview's middle", _Units(sub.RectTransform).Center.Y, preview.Center.Y, Tight),
             ("tools: one line", row.Max(r => r.Center.Y) - row.Min(r => r.Center.Y), 0f, Tight),
             ("tools: centred under the panel", (row[0].XMin + row[^1].XMax) / 2f, panel.Center.X, Tight),
             ("tools: even gaps", (row[2].XMin - row[1].XMax) - (row[1].XMin - row[0].XMax), 0f, Tight),
-            ("tools: clear of the panel", panel.YMin - row[0].YMax, _Step("M"), Tight),
+            ("tools: clear of the panel", MathF.Min(panel.YMin - row[0].YMax, _Step("M")), _Step("M"), Tight),
             ("Back and Next: one line", next.Center.Y, back.Center.Y, Tight),
             ("Back and Next: one height", next.Height, back.Height, Tight),
             ("Back: the page margin from the bottom", back.YMin - canvas.YMin, _Step("L"), Tight),

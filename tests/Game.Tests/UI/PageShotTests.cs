@@ -103,7 +103,10 @@ public sealed class PageShotTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static List<string> _ShootPage(string page, int width, int height)
+    private static List<string> _ShootPage(string page, int width, int height) => ShootPage(page, width, height, _pages[page]);
+
+    /// <summary>Opens a page over the game's ground in an offscreen window of the size, lets it settle and lists its faults.</summary>
+    internal static List<string> ShootPage(string page, int width, int height, Action<TestHost> open)
     {
         PageHarness.UseRepoAssets();
         var layer = SdlPlatformLayer.Offscreen("shots", width, height);
@@ -123,7 +126,7 @@ public sealed class PageShotTests
             UIStyleSheet.Load(UIManager.Style.colors);
             new SceneObject("camera").AddComponent<Camera>().BackgroundColor = UISkin.Color("Ground");
             host.Step();
-            _pages[page](host);
+            open(host);
             return _Capture(page, layer, host, width, height);
         }
         finally

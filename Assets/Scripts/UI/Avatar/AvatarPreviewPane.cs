@@ -109,20 +109,47 @@ public abstract class AvatarPreviewPane : UIBehaviour
         structure.SceneObject.Name = "-Preview Body-";
         _animation.SetMovementState(new BlankMovementState());
         structure.SceneObject.SetActive(avatarVisible);
-        var size = renderedImage!.RectTransform.rect.Size * heroRenderTexScale;
-        heroRenderTex = new RenderTexture(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y)) { Name = SceneObject.Name };
+        heroRenderTex = _NewTexture();
         uiHero = Reflection.Reflect<UIHero>(uiHeroLinkage)!;
         uiHero.Init(heroRenderTex, LookHeight, null, PreviewSpot);
         uiHero.SceneObject.Name = "-" + uiHeroLinkage + "-";
         structure.Transform.Position = PreviewSpot;
         structure.Transform.Rotation = Quaternion.Identity;
         _StartOrbit();
-        renderedImage.Texture = heroRenderTex;
+        renderedImage!.Texture = heroRenderTex;
         _StartDresses();
         OnStarted();
     }
 
+    // A page laid out for the other orientation after the pane started gives the image another size: the texture
+    // follows, so the render is never stretched.
+    protected override void Update()
+    {
+        if (heroRenderTex == null || uiHero == null || uiHero.cam == null)
+            return;
+        var (w, h) = _TextureSize();
+        if (w == heroRenderTex.Width && h == heroRenderTex.Height)
+            return;
+        var old = heroRenderTex;
+        heroRenderTex = _NewTexture();
+        uiHero.cam.TargetTexture = heroRenderTex;
+        renderedImage!.Texture = heroRenderTex;
+        old.Dispose();
+    }
+
     protected override void OnApplicationQuit() => _appQuit = true;
+
+    private (int W, int H) _TextureSize()
+    {
+        var size = renderedImage!.RectTransform.rect.Size * heroRenderTexScale;
+        return (Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
+    }
+
+    private RenderTexture _NewTexture()
+    {
+        var (w, h) = _TextureSize();
+        return new RenderTexture(w, h) { Name = SceneObject.Name };
+    }
 
     protected override void OnDestroy()
     {

@@ -2,16 +2,18 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 using Tovrel.Player;
 
 namespace Tovrel.UI.FaceCustom;
 
 /// <summary>
 /// Binds a sub-tab's face controllers to the page's sliders: two-axis controllers pair up on the two pads (0 and 1
-/// on the first, 2 and 3 on the second), one-axis controllers take the six sliders in component order. Only the
-/// player's moves write controllers; binding and restoring move the sliders as code.
+/// on the first, 2 and 3 on the second), one-axis controllers take the six sliders in component order. A sub-tab
+/// with a skin controller goes to the style pane instead. Only the player's moves write controllers; binding and
+/// restoring move the sliders as code.
 /// </summary>
-public sealed class ControllerSliderBind : UIBehaviour
+public sealed class ControllerSliderBind : UIBehaviour, IScreenAdjust
 {
     public const int SliderCount = 6;
 
@@ -21,17 +23,42 @@ public sealed class ControllerSliderBind : UIBehaviour
     private readonly List<FaceCustomController> _xncs = [];
     private SliderTitle[] _xnss = [];
     private FaceCustomNode? _node;
+    private UIMouseOrbit? _orbit;
 
     public IReadOnlyList<FaceCustomController> boundControllers => _xncs;
 
     public IReadOnlyList<FaceCustomController> boundPadControllers => _xycs;
 
-    public void Bind(FaceCustomNode tab)
+    /// <summary>
+    /// The slider pane's size entry for a tab of <paramref name="padControllers"/> two-axis and
+    /// <paramref name="sliders"/> one-axis controllers: 0 two pads, 1 one pad alone, 2 one pad with sliders, then by
+    /// the sliders: 3 five or six, 4 four, 5 fewer. It reads only its arguments.
+    /// </summary>
+    public static int ToolSizeIndex(int padControllers, int sliders) => padControllers switch
+    {
+        4 => 0,
+        2 => sliders == 0 ? 1 : 2,
+        _ => sliders > 4 ? 3 : sliders == 4 ? 4 : 5,
+    };
+
+    /// <summary>Binds a sub-tab; with <paramref name="positCamera"/> the orbit moves to the tab's framing.</summary>
+    public void Bind(FaceCustomNode tab, UIMouseOrbit? orbit, bool positCamera)
     {
         _Init();
-        _node = tab;
+        (_node, _orbit) = (tab, orbit);
         _xncs.Clear();
         _xycs.Clear();
+        if (positCamera)
+            tab.PositCamera(orbit);
+        if (tab.SceneObject.GetComponent<SkinCustomController>() is { } skin)
+        {
+            master.sliderPane!.SceneObject.SetActive(false);
+            master.stylePane!.SceneObject.SetActive(true);
+            master.styleAndColors!.Bind(skin);
+            return;
+        }
+        master.sliderPane!.SceneObject.SetActive(true);
+        master.stylePane!.SceneObject.SetActive(false);
         foreach (var c in tab.SceneObject.GetComponents<FaceCustomController>())
         {
             if (c.layerType == FaceCustomController.LayerType.Slider2D)
@@ -42,13 +69,15 @@ public sealed class ControllerSliderBind : UIBehaviour
         _BindPads();
         for (var i = 0; i < _xnss.Length; i++)
             _xnss[i].SceneObject.SetActive(i < _xncs.Count);
+        if (GetComponentInParent<TovrelCanvasScaler>() is { sizeEnabled: true } scaler)
+            AdjustResized(scaler.GetScalerData());
     }
 
-    /// <summary>Binds the remembered sub-tab again, re-reading its values; nothing before a first bind.</summary>
+    /// <summary>Binds the remembered sub-tab again without moving the camera, re-reading its values; nothing before a first bind.</summary>
     public void Restore()
     {
         if (_node != null)
-            Bind(_node);
+            Bind(_node, _orbit, false);
     }
 
     public void Clear()
@@ -58,6 +87,20 @@ public sealed class ControllerSliderBind : UIBehaviour
             slider.SceneObject.SetActive(false);
         master.xyslider0!.SceneObject.SetActive(false);
         master.xyslider1!.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Sizes the slider pane by what the bound tab shows, from the page's size table of the screen's orientation.</summary>
+    public void AdjustResized(ScalerData data)
+    {
+        var pane = master.sliderPane!;
+        if (!pane.SceneObject.ActiveSelf)
+            return;
+        var sizes = data.portrait ? master.portraitToolSizes : master.landscapeToolSizes;
+        var index = ToolSizeIndex(_xycs.Count, _xncs.Count);
+        if (index >= sizes.Length)
+            return;
+        pane.SizeDelta = sizes[index];
+        LayoutRebuilder.ForceRebuildLayoutImmediate(pane);
     }
 
     private void _BindSlider(FaceCustomController c)

@@ -1,6 +1,10 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.AssetLoading;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
@@ -8,20 +12,29 @@ using Tovrel.Scene;
 namespace Tovrel.UI.FaceCustom;
 
 /// <summary>
-/// The face page: the gender's face rig as tabs and sub-tabs, a sub-tab's controllers on sliders, random, reset,
-/// face codes out and in, and Next, which hands a newly collected face to the caller. The face given to <see cref="Show"/> is only read.
+/// The face page: the gender's face rig on a live preview of the body, its tabs and sub-tabs on two arcs, a sub-tab's
+/// controllers on sliders or the style pane, the hero's outfit on the preview, random, reset, face codes out and in,
+/// and Next, which hands a newly collected face to the caller. The face given to <see cref="Show"/> is only read.
 /// Leaving always destroys the page, before either callback runs. While shown it is a full-screen window, so a
 /// return to the login page closes it without calling back.
 /// </summary>
 public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 {
     public const string Template = "UI/Page/CsFaceCustom";
-    public const string RigPath = "Avatar/FaceCustomSetting";
     public const ushort SaveFaceCmd = 104;
 
+    // The selected sub-tab's mark sits this far beyond its item, away from the arc's middle.
+    public const float IndicatorDistance = 60;
+
+    public FaceCustomPreviewPane? previewPane;
     public RectTransform? sliderPane;
+    public RectTransform? stylePane;
+    public StyleAndColors? styleAndColors;
     public PinchTabListItem? mainItem;
     public PinchTabListItem? subItem;
+    public CircularLayoutTool? mainLayout;
+    public CircularLayoutTool? subLayout;
+    public RectTransform? sudIndicator;
     public SliderTitle? xyslider0;
     public SliderTitle? xyslider1;
     public SliderTitle? x0slider;
@@ -30,25 +43,33 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     public SliderTitle? x3slider;
     public SliderTitle? x4slider;
     public SliderTitle? x5slider;
+    public ToggleButton? equipToggle;
     public Button? randomButton;
     public Button? resetButton;
     public Button? exportButton;
     public Button? importButton;
     public Button? prevButton;
     public Button? nextButton;
+    public Button? closeButton;
     public TextLabel? nextText;
     public ControllerSliderBind? bind;
+    public IconDef[] iconDef = [];
+    public Vector2[] landscapeToolSizes = [];
+    public Vector2[] portraitToolSizes = [];
 
     private readonly List<PinchTabListItem> _mainList = [];
     private readonly List<PinchTabListItem> _subList = [];
     private FaceCustomController[] _allControllers = [];
     private Action<FaceConfigData>? _saveCallback;
     private Action? _backCallback;
-    private FaceConfigData _startFace = new();
     private bool _saveConfig;
     private long _itemId;
 
-    public FaceCustomManager customManager { get; private set; } = null!;
+    /// <summary>The resources of the page's gender, whose rig, styles and colours it shows.</summary>
+    public AvatarRes? avatarRes { get; private set; }
+
+    /// <summary>The rig on the preview; there once the preview has started.</summary>
+    public FaceCustomManager customManager => previewPane!.customManager!;
 
     public IReadOnlyList<PinchTabListItem> mainTabs => _mainList;
 
@@ -60,8 +81,9 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         var page = Reflection.Reflect<CsFaceCustom>(Template)!;
         page._saveCallback = save;
         page._backCallback = back;
-        page._startFace = face;
-        page._BuildRig(gender == Gender.Boy ? Gender.Boy : Gender.Girl);
+        gender = gender == Gender.Boy ? Gender.Boy : Gender.Girl;
+        page.avatarRes = Res.Ins.GetAvatarRes(gender == Gender.Boy);
+        page.previewPane!.Init(gender, face);
         return page;
     }
 
@@ -82,6 +104,9 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 
     public void Apply(FaceConfigData face) => customManager.SetConfigData(face);
 
+    /// <summary>The icon font glyph of a tab icon name, or none.</summary>
+    public string? GetNodeIcon(string key) => Array.Find(iconDef, d => d.key == key)?.glyph;
+
     /// <summary>Closes the page without calling back.</summary>
     public void ForceClose() => Destroy(SceneObject);
 
@@ -90,6 +115,8 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     protected override void Awake()
     {
         bind!.master = this;
+        styleAndColors!.master = this;
+        previewPane!.onStartedLater = __Init;
         mainItem!.SceneObject.SetActive(false);
         subItem!.SceneObject.SetActive(false);
     }
@@ -98,7 +125,7 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 
     protected override void OnDisable() => SceneManager.RemoveFullScreenWindow(this);
 
-    // One frame after opening: the start face goes into the rig, then the top-level tabs are listed, none chosen.
+    // The tabs come once the preview has its rig and the start face (a tick after it starts); none is chosen.
     protected override void Start()
     {
         randomButton!.OnClick.AddListener(__Random);
@@ -107,27 +134,29 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         importButton!.OnClick.AddListener(__Import);
         prevButton!.OnClick.AddListener(__Back);
         nextButton!.OnClick.AddListener(__Next);
+        closeButton!.OnClick.AddListener(__Close);
+        closeButton.SceneObject.SetActive(false);
+        stylePane!.SceneObject.SetActive(false);
+        // The slider pane shows with the first bound tab.
+        sliderPane!.SceneObject.SetActive(false);
         bind!.Clear();
-        Apply(_startFace);
-        __Init(customManager.Transform);
-    }
-
-    private void _BuildRig(int gender)
-    {
-        var rig = new SceneObject("FaceRig");
-        rig.Transform.SetParent(Transform, false);
-        rig.SetActive(false);
-        customManager = rig.AddComponent<FaceCustomManager>();
-        customManager.Import(Assets.Load<byte[]>(RigPath + gender));
+        sudIndicator?.SceneObject.SetActive(false);
+        // Before a hero exists (character creation) there is no outfit to try on.
+        equipToggle!.SceneObject.SetActive(PlayerManager.HasHero);
+        equipToggle.onValueChanged.AddListener(__Equip);
     }
 
     private void __Init(Transform root)
     {
         _allControllers = customManager.AllControllers();
         _Fill(_mainList, mainItem!, root, __MainChanged);
+        _LayOut(mainLayout, _mainList);
     }
 
-    private static void _Fill(List<PinchTabListItem> list, PinchTabListItem template, Transform parent, Action<PinchTabListItem> pressed)
+    private static void _LayOut(CircularLayoutTool? arc, List<PinchTabListItem> items) =>
+        arc?.Layout([.. items.Select(i => i.RectTransform)]);
+
+    private void _Fill(List<PinchTabListItem> list, PinchTabListItem template, Transform parent, Action<PinchTabListItem> pressed)
     {
         foreach (var item in list)
             Destroy(item.SceneObject);
@@ -138,7 +167,7 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
                 continue;
             var item = SceneObject.Instantiate(template, template.Transform.Parent);
             item.SceneObject.SetActive(true);
-            item.Init(node, pressed);
+            item.Init(this, node, pressed);
             list.Add(item);
         }
     }
@@ -153,17 +182,45 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     {
         _Select(_mainList, item);
         _Fill(_subList, subItem!, item.node.Transform, __SubChanged);
+        _LayOut(subLayout, _subList);
         if (_subList.Count > 0)
+        {
             __SubChanged(_subList[0]);
+        }
         else
+        {
             bind!.Clear();
+            sudIndicator?.SceneObject.SetActive(false);
+        }
     }
 
     private void __SubChanged(PinchTabListItem item)
     {
         _Select(_subList, item);
-        bind!.Bind(item.node);
+        bind!.Bind(item.node, previewPane!.mouseOrbit, true);
+        if (sudIndicator == null)
+            return;
+        sudIndicator.SceneObject.SetActive(true);
+        sudIndicator.AnchoredPosition = IndicatorPosition(subLayout?.origin ?? Vector2.Zero, item.RectTransform.AnchoredPosition);
     }
+
+    /// <summary>On the ray from the arc's origin through the item, <see cref="IndicatorDistance"/> beyond the item.</summary>
+    public static Vector2 IndicatorPosition(Vector2 origin, Vector2 item)
+    {
+        var d = Vector2.Distance(origin, item);
+        return d > 0 ? origin + ((d + IndicatorDistance) / d * (item - origin)) : item;
+    }
+
+    // On: the hero's outfit as he wears it now; off: the bare body.
+    private void __Equip(bool on) =>
+        previewPane!.SetDresses(on && PlayerManager.HasHero ? PlayerManager.Ins.hero!.GetDresses() : ReadOnlySpan<ItemData>.Empty);
+
+    private void __Close() =>
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Pinch("confirmExit"), () =>
+        {
+            Destroy(SceneObject);
+            _backCallback?.Invoke();
+        });
 
     // Each value is the product of two uniform draws in -1..1, so most faces stay near the neutral one.
     private void __Random() =>
