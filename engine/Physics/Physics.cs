@@ -55,6 +55,24 @@ public static class Physics
         PhysicsWorld.Step(step);
     }
 
+    /// <summary>
+    /// Raised after every physics step, however it was driven (the fixed-step loop or a script's
+    /// <see cref="Simulate"/>), once that step's trigger callbacks have run.
+    /// </summary>
+    public static event Action? Stepped;
+
+    internal static void RaiseStepped()
+    {
+        try
+        {
+            Stepped?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "A physics step listener threw");
+        }
+    }
+
     /// <summary>The engine loop's hook after each FixedUpdate pass.</summary>
     internal static void RunFixedStep()
     {
@@ -280,6 +298,7 @@ public static class Physics
         _candidates.Clear();
         _allHits = [];
         _allColliders = [];
+        Stepped = null;
     }
 
     private static float _Limit(float maxDistance) => maxDistance >= float.MaxValue ? float.MaxValue : MathF.BitIncrement(maxDistance);

@@ -142,6 +142,7 @@ internal static class PhysicsWorld
         foreach (var rigidbody in _bodies)
             rigidbody.PullPose();
         TriggerTracker.Update(_colliders);
+        Physics.RaiseStepped();
     }
 
     /// <summary>Sets what the tree filters accept until the next query begins.</summary>

@@ -145,6 +145,32 @@ public sealed class Camera : Behaviour
         return new Vector3(r.X + (v.X * r.Width), r.Y + (v.Y * r.Height), v.Z);
     }
 
+    /// <summary>A screen point in 0..1 of the camera's pixel rect; z is kept.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        return new Vector3((screen.X - r.X) / r.Width, (screen.Y - r.Y) / r.Height, screen.Z);
+    }
+
+    /// <summary>
+    /// The four corners, in camera space, where the view through <paramref name="viewport"/> (0..1 of the view)
+    /// meets the plane <paramref name="z"/> units ahead: bottom-left, top-left, top-right, bottom-right.
+    /// </summary>
+    public void CalculateFrustumCorners(Rect viewport, float z, Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+            throw new ArgumentException("Room for four corners is needed.", nameof(corners));
+        var halfHeight = Orthographic ? OrthographicSize : z * MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var halfWidth = halfHeight * Aspect;
+        float X(float u) => ((u * 2f) - 1f) * halfWidth;
+        float Y(float v) => ((v * 2f) - 1f) * halfHeight;
+        var (left, right, bottom, top) = (X(viewport.X), X(viewport.X + viewport.Width), Y(viewport.Y), Y(viewport.Y + viewport.Height));
+        corners[0] = new Vector3(left, bottom, z);
+        corners[1] = new Vector3(left, top, z);
+        corners[2] = new Vector3(right, top, z);
+        corners[3] = new Vector3(right, bottom, z);
+    }
+
     /// <summary>The world point at the screen point, <paramref name="screen"/>.Z units in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

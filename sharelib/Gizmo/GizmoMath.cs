@@ -6,7 +6,7 @@ using Plane = Engine.Math.Plane;
 namespace Quimbel.ShareLib.Gizmo;
 
 /// <summary>The small vector rules every handle and drag shares.</summary>
-internal static class GizmoMath
+public static class GizmoMath
 {
     /// <summary>(1e-5)²: the engine's vector equality.</summary>
     public const float VectorEqualitySq = 9.99999944e-11f;

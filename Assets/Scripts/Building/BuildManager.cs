@@ -175,6 +175,9 @@ public sealed partial class BuildManager : IBuildManager
             node.unit?.SetEditorPlaying(on);
     }
 
+    /// <summary>The land's build range; none when the build has no range of its own.</summary>
+    public IBuildRangeBox? rangeBox => _rangeBox;
+
     public Bounds GetRangeBounds() =>
         _rangeBox?.GetCollideBounds() ?? new Bounds(Vector3.Zero, new Vector3(2 * NoRangeHalfExtent));
 

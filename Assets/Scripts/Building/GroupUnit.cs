@@ -31,6 +31,31 @@ public sealed class GroupUnit : Unit
         return _children;
     }
 
+    /// <summary>A group has no collider: its members are what a selection volume gathers.</summary>
+    public override bool IsAtomCollider() => false;
+
+    /// <summary>Every member that collides was gathered, unless it is switched off itself.</summary>
+    public override bool IsChildrenContainedIn(IReadOnlySet<Unit> atomUnits)
+    {
+        foreach (var child in GetUnitChildren())
+        {
+            if (child.IsAtomCollider() && !atomUnits.Contains(child) && child.SceneObject.ActiveSelf)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Every member is wholly inside, its own members included.</summary>
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits)
+    {
+        foreach (var child in GetUnitChildren())
+        {
+            if (!child.IsContainedIn(selector, atomUnits))
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>The override becomes every member's parent-given face; the side and source given here are not used.</summary>
     public override void SetFaceDirectly(MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource overrideVs)
     {

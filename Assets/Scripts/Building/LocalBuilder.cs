@@ -43,7 +43,7 @@ public sealed class LocalBuilder : BaseBuilder
         _buildEditor = Reflection.Reflect<BuildEditor>(BuildEditor.Template)!;
         buildManager.SetIdGenHead(editorSn);
         buildManager.cmds.ResetSn(1);
-        _buildEditor.Init(buildManager, _controller.scene.info);
+        _buildEditor.Init(buildManager, _controller.scene.SwitchToBuilderCamera(false), _controller.scene.info);
         UIManager.csHUD?.SetVisible(false);
         UIManager.csChat?.SetVisible(false);
         _buildEditor.closeButton!.OnClick.AddListener(__CloseBuild);
@@ -83,6 +83,7 @@ public sealed class LocalBuilder : BaseBuilder
         buildManager.cmds.Clear();
         _buildEditor.Dispose();
         _buildEditor = null;
+        _controller.scene.SwitchToPlayCamera();
         UIManager.csHUD?.SetVisible(true);
         UIManager.csChat?.SetVisible(true);
         return true;

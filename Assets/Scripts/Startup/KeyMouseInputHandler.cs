@@ -50,9 +50,9 @@ public sealed class KeyMouseInputHandler : IInputHandler
     public bool GetKey(FunctionButton btn) =>
         !_Typing() && (btn == FunctionButton.Sprint ? !_Shift() : _Code(btn) is var k and not KeyCode.None && EngineInput.GetKey(k));
 
-    /// <summary>No wheel zoom while the pointer is over interface elements, that is not over the trigger canvas.</summary>
+    /// <summary>No wheel zoom while the pointer is over interface elements (not over the trigger canvas) or a gizmo drags.</summary>
     public float GetFloatZoom() =>
-        _Typing() || UIManager.TriggerCanvas is { isMouseOver: false } ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
+        _Typing() || GizmoSystem.gizmoWorking || UIManager.TriggerCanvas is { isMouseOver: false } ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
 
     public void Tick()
     {

@@ -1,19 +1,27 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
+using Tovrel.Building.Data;
+using Tovrel.Building.Tools;
 using Tovrel.Data;
 using Tovrel.Startup;
+using Rect = Engine.Math.Rect;
 
 namespace Tovrel.Building.UI;
 
 /// <summary>
 /// The screen a builder builds in, over the land's view: the close button its local builder answers, and undo and
 /// redo of the land's history, enabled while the history allows them. The editor never changes the build itself:
-/// every change is a command handed to the history.
+/// every change is a command handed to the history. Over the land it keeps the build scene tools: the build
+/// camera it was given, the grid box around the build range, the creation locator, Shift-drag rectangle selection
+/// and the axis watcher.
 /// </summary>
-public sealed class BuildEditor : UIBehaviour
+public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
 {
     public const string Template = "UI/Building/BuildEditor";
+    public const string GridTemplate = "UI/Building/GridBox";
 
     public Canvas? canvas;
     public Button? closeButton;
@@ -21,6 +29,12 @@ public sealed class BuildEditor : UIBehaviour
     public Button? redoButton;
 
     private bool _disposed;
+    private GridTip? _grid;
+    private CoordAxisCounter? _coordAxisCounter;
+    private CreationLocator? _creationLocator;
+    private Sketch? _sketch;
+    private DragRect? _dragRect;
+    private RectSelector? _rectSelector;
 
     /// <summary>True from <see cref="Init"/> until the editor is gone; no travel to another land meanwhile.</summary>
     public static bool isEditing { get; private set; }
@@ -34,22 +48,60 @@ public sealed class BuildEditor : UIBehaviour
 
     public bool isCleanMode => canvas != null && !canvas.Enabled;
 
-    public void Init(BuildManager buildManager, SceneInfo? info)
+    /// <summary>The build camera rig; none where the land has no main camera (headless).</summary>
+    public BuildCameraController? cameraController { get; private set; }
+
+    public Camera? mainCamera { get; private set; }
+
+    /// <summary>The grid step and whether positions snap to it.</summary>
+    public BuildSetting buildSetting { get; } = new();
+
+    public GridTip? grid => _grid;
+
+    public CoordAxisCounter? coordAxisCounter => _coordAxisCounter;
+
+    public CreationLocator? creationLocator => _creationLocator;
+
+    public Sketch? sketch => _sketch;
+
+    public RectSelector? rectSelector => _rectSelector;
+
+    public DragRect? dragRect => _dragRect;
+
+    public void Init(BuildManager buildManager, BuildCameraController? camera, SceneInfo? info)
     {
         manager = buildManager;
         sceneInfo = info;
         Electron.ElectronManager.buildEditor = this;
         isEditing = true;
+        cameraController = camera;
+        camera?.SetFocusBuilding(false);
+        mainCamera = camera?.GetCamera();
         undoButton!.OnClick.AddListener(__Undo);
         redoButton!.OnClick.AddListener(__Redo);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
+        buildManager.onSelectionChanged += __SelectionChanged;
+        buildManager.onParentChanged += __ParentChanged;
         __CmdsChanged();
+        _InitSceneTools(buildManager);
     }
 
     /// <summary>Out of the way while a full-screen editor (the board editor) is open.</summary>
     public void Hide() => SceneObject.SetActive(false);
 
     public void Show() => SceneObject.SetActive(true);
+
+    /// <summary>The unit that selecting <paramref name="unit"/> selects here: its ancestor just below the group being edited, unless frozen.</summary>
+    public Unit? GetSelectTarget(Unit unit)
+    {
+        var group = manager?.currentParent;
+        var node = (unit.selectionMaster ?? unit).refer;
+        while (node != null && node.parent != group)
+            node = node.parent;
+        return node?.unit is { frozen: false } target ? target : null;
+    }
+
+    public Unit[] GetSelection() => manager?.GetSelection() ?? [];
 
     /// <summary>A preview without the editor's own interface, for a picture of the land.</summary>
     public void EnterCleanMode() => canvas!.Enabled = false;
@@ -72,8 +124,62 @@ public sealed class BuildEditor : UIBehaviour
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
         manager?.cmds.onChanged.RemoveListener(__CmdsChanged);
+        if (manager != null)
+        {
+            manager.onSelectionChanged -= __SelectionChanged;
+            manager.onParentChanged -= __ParentChanged;
+        }
+        _dragRect?.Dispose();
+        _rectSelector?.DisposeTrigger();
+        foreach (var tool in new Component?[] { _grid, _coordAxisCounter, _creationLocator, _sketch })
+        {
+            if (tool)
+                Destroy(tool!.SceneObject);
+        }
         Destroy(SceneObject);
     }
+
+    // The first frame after Init: the tools that place and pick units through the camera.
+    protected override void Start()
+    {
+        if (manager == null || cameraController == null || mainCamera == null)
+            return;
+        _creationLocator = Reflection.Reflect<CreationLocator>(CreationLocator.Template)!;
+        _creationLocator.cam = cameraController;
+        _creationLocator.Init(manager, buildSetting);
+        _dragRect = new DragRect();
+        _dragRect.Init();
+        _dragRect.onSelected += __OnSelectRect;
+        _rectSelector = new RectSelector(this, mainCamera) { onSelectionChange = __RectSelectedUnits };
+    }
+
+    private void _InitSceneTools(BuildManager buildManager)
+    {
+        _grid = Reflection.Reflect<GridTip>(GridTemplate)!;
+        var range = buildManager.rangeBox ?? BuildRangeBox.ForLand(sceneInfo?.specLength ?? 0);
+        _grid.SetBounds(range.GetBounds());
+        _grid.SetVisible(true);
+        _sketch = Reflection.Reflect<Sketch>(Sketch.Template, buildManager.virtualRoot.transform)!;
+        _sketch.SceneObject.SetActive(false);
+        if (cameraController == null || mainCamera == null)
+            return;
+        _coordAxisCounter = Reflection.Reflect<CoordAxisCounter>(CoordAxisCounter.Template, cameraController.Transform)!;
+        _coordAxisCounter.Init(mainCamera);
+    }
+
+    private bool _IsInRoot() => manager == null || manager.currentParent == manager.virtualRoot;
+
+    // Inside a group only the focused units are picked, by the camera's pan probe and by rectangles.
+    private void __OnSelectRect(Rect rect) =>
+        _rectSelector?.Select(rect, _IsInRoot() ? BuildLayers.Building : BuildLayers.FocusBuilding);
+
+    private void __RectSelectedUnits(Unit[] units) =>
+        manager?.cmds.Do(new Selection(manager, manager.currentParent.id, units));
+
+    private void __SelectionChanged(IReadOnlyList<UnitRefer> left, IReadOnlyList<UnitRefer> joined, Unit[] selection) =>
+        _coordAxisCounter?.SetTarget(selection.Length > 0 ? selection[^1] : null);
+
+    private void __ParentChanged(UnitRefer old, UnitRefer current) => cameraController?.SetFocusBuilding(!_IsInRoot());
 
     protected override void OnDestroy()
     {

@@ -5,6 +5,7 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Building.Tools;
+using Tovrel.Tests.Core;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -26,7 +27,6 @@ public sealed class StructureCommandTests : IDisposable
 
     public void Dispose()
     {
-        CreationLocator.current = null;
         CommandRequests.offlineMode = false;
         _build.Dispose();
     }
@@ -104,7 +104,7 @@ public sealed class StructureCommandTests : IDisposable
     {
         var setting = new BuildSetting();
         setting.SetScaleIndex(2);
-        CreationLocator.current = new CreationLocator(_manager, setting) { targetPosition = new Vector3(10.04f, 0, 4.96f) };
+        BuildCameraRig.Locator(_manager, setting, new Vector3(10.04f, 0, 4.96f));
         var first = new UnitRefer(_Box(0, new Vector3(100, 0, 0)));
         var second = new UnitRefer(_Box(0, new Vector3(300, 0, 0)));
         var origin = new UnitRefer(_Box(0, Vector3.Zero));
