@@ -92,9 +92,12 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     public void Show() => SceneObject.SetActive(true);
 
     /// <summary>The unit that selecting <paramref name="unit"/> selects here: its ancestor just below the group being edited, unless frozen.</summary>
-    public Unit? GetSelectTarget(Unit unit)
+    public Unit? GetSelectTarget(Unit unit) => manager == null ? null : GetSelectTarget(manager, unit);
+
+    /// <summary>The rule of <see cref="GetSelectTarget(Unit)"/> for the group <paramref name="manager"/> edits.</summary>
+    public static Unit? GetSelectTarget(IBuildManager manager, Unit unit)
     {
-        var group = manager?.currentParent;
+        var group = manager.currentParent;
         var node = (unit.selectionMaster ?? unit).refer;
         while (node != null && node.parent != group)
             node = node.parent;
