@@ -45,6 +45,40 @@ public sealed class SimulationModeTests : PhysicsTest
         Assert.Equal(0.5f, body.Transform.Position.X, 1e-4f);
     }
 
+    [Fact]
+    public void SteppedIsRaisedAfterEveryStepHoweverDrivenWithThatStepsTriggersSent()
+    {
+        var body = _MovingBody();
+        var trigger = Place<BoxCollider>(new Vector3(0.05f, 0, 0));
+        trigger.IsTrigger = true;
+        var probe = trigger.SceneObject.AddComponent<TriggerProbe>();
+        var heard = new List<string>();
+        PhysicsQueries.Stepped += () => heard.Add("step " + probe.Entered);
+
+        PhysicsQueries.Simulate(0.02f);
+        PhysicsQueries.SimulationMode = SimulationMode.FixedUpdate;
+        Host.FrameSeconds = 0.02;
+        Host.Step();
+
+        Assert.Equal(["step 1", "step 1"], heard);
+        Assert.NotNull(body);
+    }
+
+    private sealed class TriggerProbe : Behaviour, ITriggerHandler
+    {
+        public int Entered { get; private set; }
+
+        public void OnTriggerEnter(Collider other) => Entered++;
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+    }
+
     private static Rigidbody _MovingBody()
     {
         var body = Place<BoxCollider>(Vector3.Zero).SceneObject.AddComponent<Rigidbody>();

@@ -24,6 +24,29 @@ public sealed class CameraTests : IDisposable
         Screen.Reset();
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0f, 1f, 1f)]
+    [InlineData(false, 0.25f, 0.5f, 0.5f, 0.25f)]
+    [InlineData(true, 0.1f, 0.2f, 0.3f, 0.4f)]
+    public void Frustum_corners_through_a_viewport_rect_project_back_onto_its_corners(bool orthographic, float x, float y, float w, float h)
+    {
+        _camera.Orthographic = orthographic;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        _camera.CalculateFrustumCorners(new Engine.Math.Rect(x, y, w, h), 12, corners);
+
+        (float U, float V)[] expected = [(x, y), (x, y + h), (x + w, y + h), (x + w, y)];
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(12f, corners[i].Z);
+            var world = _camera.Transform.TransformPoint(corners[i]);
+            var screen = _camera.WorldToScreenPoint(world);
+            var viewport = _camera.ScreenToViewportPoint(screen);
+            Assert.Equal(expected[i].U, viewport.X, 3);
+            Assert.Equal(expected[i].V, viewport.Y, 3);
+            Assert.Equal(12f, viewport.Z, 3);
+        }
+    }
+
     [Fact]
     public void The_forward_axis_lands_mid_screen_and_right_and_up_keep_their_sides()
     {
