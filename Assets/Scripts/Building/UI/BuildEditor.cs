@@ -91,6 +91,16 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
 
     public void Show() => SceneObject.SetActive(true);
 
+    /// <summary>Places a new unit at the creation point through the history, as the only selection.</summary>
+    public Create CreateAtCreationPoint(UnitRefer node)
+    {
+        ClearSelection();
+        node.position.SetPosition(CreationLocator.crossPoint, false);
+        var create = new Create(manager!, [node]);
+        manager!.cmds.Do(create);
+        return create;
+    }
+
     /// <summary>The unit that selecting <paramref name="unit"/> selects here: its ancestor just below the group being edited, unless frozen.</summary>
     public Unit? GetSelectTarget(Unit unit) => manager == null ? null : GetSelectTarget(manager, unit);
 
