@@ -79,7 +79,8 @@ public sealed class BuildModeLandShotTests : IDisposable
         Assert.True(editor.grid!.IsVisible());
         PlayerManager.Ins.hero?.SceneObject.SetActive(false);
         DragManager.Ins.flies!.SceneObject.SetActive(false);
-        rig.Teleport(new Vector3(0, 1, 0), 9, Rotations.LookRotation(new Vector3(-0.5f, -0.45f, 1), Vector3.UnitY));
+        var look = Rotations.LookRotation(new Vector3(-0.5f, -0.45f, 1), Vector3.UnitY);
+        rig.Teleport(new Vector3(0, 1, 0), 9, look);
         _app.Net.Host.Step(2);
 
         var box = new UnitRefer(UnitTypeNames.UBox);
@@ -91,8 +92,7 @@ public sealed class BuildModeLandShotTests : IDisposable
         editor.ClearSelection();
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.GetSelectionCount() == 0, "the cleared selection");
 
-        var centre = camera.WorldToScreenPoint(box.unit!.GetWorldCenter());
-        var at = new Vector2(centre.X, centre.Y);
+        var at = _Screen(camera, box.unit!.GetWorldCenter());
         var (from, to) = (at + new Vector2(100, -90), at - new Vector2(100, -90));
 
         // Too thin, or without Shift: nothing is selected and no command runs.
@@ -103,6 +103,11 @@ public sealed class BuildModeLandShotTests : IDisposable
         WaitSelected(editor);
         Assert.Same(before, Manager.cmds.point);
         Assert.Equal(0, Manager.GetSelectionCount());
+        // That drag turned the camera, which eases to a stop: back to the view once it has.
+        _app.Net.Host.Step(60);
+        rig.Teleport(new Vector3(0, 1, 0), 9, look);
+        _app.Net.Host.Step(2);
+        Assert.True(Vector2.Distance(at, _Screen(camera, box.unit.GetWorldCenter())) < 1, "the view is back");
 
         byte[]? held = null;
         Drag(from, to, shift: true, () => held = _window.ReadFrame());
@@ -115,6 +120,12 @@ public sealed class BuildModeLandShotTests : IDisposable
         Assert.Same(before, selection.prev);
         Assert.False(DragManager.Ins.rect!.SceneObject.ActiveSelf);
         Assert.True(_RectOutline(held!, from, to), "the selection rectangle shows while dragging");
+    }
+
+    private static Vector2 _Screen(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     // The rectangle's edge differs from what is drawn just outside it along most of its bottom side.
