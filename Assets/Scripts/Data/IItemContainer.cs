@@ -16,6 +16,7 @@ public interface IItemContainer : IVisibleContainer
     ItemData? itemData { get; }
     int capacity { get; }
     IItemSelector? selector { get; }
+    IItemContainer? otherSide { get; }
     bool IsEmpty { get; }
     bool IsFull { get; }
 
@@ -54,4 +55,12 @@ public interface IItemContainer : IVisibleContainer
     void AddUpdateRemoveList(List<SerializableObject>? list);
 
     void DragReplaced(ItemData? left, ItemData? come);
+
+    bool CanOpenSubContainer();
+
+    void OpenSubContainer(ItemCell cell);
+
+    void CloseSubContainer(ItemCell cell);
+
+    void JudgeMoveToThisSideButton(UI.Tips.TipsPane pane, ItemCell cell, IItemContainer from);
 }

@@ -83,13 +83,37 @@ public abstract class ItemContainerBase : IItemContainer
         tplId = it.tmpl;
     }
 
+    /// <summary>Numbers the cells and gives each one without a tips controller this container's kind of controller.</summary>
     public void InitCellIndexes()
     {
         for (var i = 0; i < capacity; i++)
         {
-            if (cells![i].isLive)
-                cells[i].SetIndex(this, i);
+            if (!cells![i].isLive)
+                continue;
+            cells[i].SetIndex(this, i);
+            cells[i].tipsController ??= NewTipsController();
         }
+    }
+
+    /// <summary>The tips controller a cell of this container gets: what its tips show and offer.</summary>
+    public virtual UI.Tips.IController NewTipsController() => new UI.Tips.Bag();
+
+    /// <summary>Whether a box in this container can be opened beside it now.</summary>
+    public virtual bool CanOpenSubContainer() =>
+        sideContainer?.CanOpenSubContainer() == true && selector?.IsSupportOpenSubContainer() != false;
+
+    public void CloseSubContainer(ItemCell cell) => sideContainer?.CloseSubContainer(cell.data);
+
+    /// <summary>
+    /// As the target of a move from <paramref name="from"/>, shows the tips' buttons that move the cell's item here:
+    /// a bag or storage takes a dress off or an item out.
+    /// </summary>
+    public virtual void JudgeMoveToThisSideButton(UI.Tips.TipsPane pane, ItemCell cell, IItemContainer from)
+    {
+        if (from.isEquipContainer)
+            pane.btnDressOff?.SetVisible(true);
+        else
+            pane.btnGetOut?.SetVisible(true);
     }
 
     /// <summary>A read-only grid not bound to a container item.</summary>

@@ -44,6 +44,15 @@ public sealed class EquipManager : ItemContainer
 
     public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
 
+    public override Tips.IController NewTipsController() => new Tips.Equip();
+
+    /// <summary>The outfit takes a dress that fits the hero.</summary>
+    public override void JudgeMoveToThisSideButton(Tips.TipsPane pane, ItemCell cell, IItemContainer from)
+    {
+        if (cell.data is { } it && Tips.ControllerBase.FitsHero(it))
+            pane.btnDressOn?.SetVisible(true);
+    }
+
     public int GetCap() => itemData?.cap ?? 0;
 
     public void SetCapacity(int cap)

@@ -51,10 +51,11 @@ public sealed partial class ItemCell : IPointerClickHandler, IBeginDragHandler, 
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!interactable || dragging || _plugins == null)
+        if (!interactable || dragging)
             return;
-        foreach (var plugin in _plugins)
+        foreach (var plugin in plugins)
             plugin.OnClick(this);
+        ShowTips();
     }
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -60,6 +60,9 @@ public sealed partial class ItemCell : ItemProcessor
 
     public ItemData? data { get; private set; }
 
+    /// <summary>What a tap on the cell opens; the container gives each cell its kind.</summary>
+    public Tips.IController? tipsController { get; set; }
+
     public IItemContainer? container { get; private set; }
 
     public int index { get; private set; }
@@ -131,6 +134,13 @@ public sealed partial class ItemCell : ItemProcessor
             return;
         _StartListening();
         RenderData(true);
+    }
+
+    /// <summary>Opens the item's tips; an empty cell opens none.</summary>
+    public void ShowTips()
+    {
+        if (data != null && isLive)
+            tipsController?.Show(this);
     }
 
     public void SetIndex(IItemContainer owner, int i)

@@ -120,6 +120,17 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 
     public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
 
+    /// <summary>An open box takes items that are no boxes and not itself, and dresses taken off, until it is sealed.</summary>
+    public override void JudgeMoveToThisSideButton(Tips.TipsPane pane, ItemCell cell, IItemContainer from)
+    {
+        if (itemData is not { isSealedOrExpired: false } own || cell.data is not { } it)
+            return;
+        if (from.isEquipContainer)
+            pane.btnDressOff?.SetVisible(true);
+        else if (!ReferenceEquals(it, own) && it.id != own.id && !it.isContainer)
+            pane.btnGetOut?.SetVisible(true);
+    }
+
     /// <summary>
     /// A fetched box is known, an empty one too, so opening it again asks the server nothing; a fetch afresh
     /// replaces what was known.
