@@ -42,6 +42,8 @@ public sealed class StandInServers : IDisposable
         Mail = new MailCommands(Game);
         Notices = new NoticeCommands(Game);
         Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
+        Items = new ItemActionCommands(Game, Inventory, Store,
+            tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
         Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);
@@ -73,6 +75,8 @@ public sealed class StandInServers : IDisposable
     public NoticeCommands Notices { get; }
 
     public InventoryCommands Inventory { get; }
+
+    public ItemActionCommands Items { get; }
 
     public ShopCommands Shops { get; }
 
@@ -133,4 +137,8 @@ public sealed class StandInServers : IDisposable
         if (_tempResources != null)
             Directory.Delete(_tempResources, recursive: true);
     }
+
+    // A design table's row by its template id; none is an empty map.
+    private static SerializableObject _RowOf(SerializableObject rows, int tpl) =>
+        rows.GetArray()?.FirstOrDefault(r => r.GetInt32KV("tpl", 0) == tpl) ?? new SerializableObject();
 }

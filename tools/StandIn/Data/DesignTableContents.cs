@@ -34,7 +34,8 @@ public static class DesignTableContents
         _Row(("tpl", 1001), ("name", "Plain Shirt"), ("genderMask", 3), ("parts", _Ints(2)), ("meshes", _Ints(5001)),
             ("texs", _Ints(7001)), ("icon", 9001), ("desc", "A white cotton shirt.")),
         _Row(("tpl", 1002), ("name", "Blue Eyes"), ("genderMask", 1), ("parts", _Ints(4)), ("texs", _Ints(7002)), ("icon", 9002)),
-        _Row(("tpl", 1003), ("name", "Gift Box"), ("cap", 8), ("sealable", true)));
+        _Row(("tpl", 1003), ("name", "Gift Box"), ("cap", 8), ("sealable", true)),
+        _Row(("tpl", 1005), ("name", "Lantern Plugin"), ("useType", 1), ("renews", _Rows(_Ints(7, 100, 100), _Ints(30, 400, 300)))));
 
     public static SerializableObject Lands() => _Rows(
         _Row(("tpl", 1), ("name", "Cottage Plot"), ("res", "Plot8"), ("volume", 1), ("complexLimit", 20000), ("funcLimit", 20),

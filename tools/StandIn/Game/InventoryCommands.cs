@@ -35,6 +35,7 @@ public sealed class InventoryCommands
     private readonly ConcurrentDictionary<long, HeroInventory> _heroes = new();
     private readonly Func<long, int> _gender;
     private long _nextItemId = 5_000_000;
+    private int _refuseNext;
 
     public InventoryCommands(GameServer server, Func<long, int>? gender = null)
     {
@@ -49,6 +50,23 @@ public sealed class InventoryCommands
     public Func<ushort, SerializableObject, InventoryFault>? Fault { get; set; }
 
     public TimeSpan Delay { get; set; } = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>Refuses the next changing request of the item screens (this one's and the item actions'), then clears.</summary>
+    public void RefuseNext() => Volatile.Write(ref _refuseNext, 1);
+
+    /// <summary>Whether this request is the one to refuse.</summary>
+    internal bool TakeRefusal() => Interlocked.Exchange(ref _refuseNext, 0) == 1;
+
+    internal static SerializableObject ListOf(IEnumerable<SerializableObject> items) => _List(items);
+
+    /// <summary>A notice to the asking client, sent before its reply as the game server does.</summary>
+    internal static void Tell(CommandContext context, ushort cmd, SerializableObject payload) => _Notice(context, cmd, payload);
+
+    internal static SerializableObject Refusal(ushort cmd) => Replies.Fail(Replies.UnknownError, "refused by the stand-in: " + cmd);
+
+    /// <summary>Runs a handler on the logged-in hero's items under their lock.</summary>
+    internal SerializableObject Locked(CommandContext context, Func<HeroInventory, CommandContext, SerializableObject> handler) =>
+        _Locked(context, handler);
 
     /// <summary>How long a container's contents (200) take to come; none by default.</summary>
     public TimeSpan FetchDelay { get; set; }
@@ -169,11 +187,11 @@ public sealed class InventoryCommands
 
     private SerializableObject? _Faulted(CommandContext context)
     {
-        var fault = Fault?.Invoke(context.Cmd, context.Payload) ?? InventoryFault.None;
+        var fault = TakeRefusal() ? InventoryFault.Refuse : Fault?.Invoke(context.Cmd, context.Payload) ?? InventoryFault.None;
         switch (fault)
         {
             case InventoryFault.Refuse:
-                return Replies.Fail(Replies.UnknownError, "refused by the stand-in: " + context.Cmd);
+                return Refusal(context.Cmd);
             case InventoryFault.Drop:
                 return null;
             case InventoryFault.LoseReply:
@@ -316,15 +334,36 @@ public sealed class InventoryCommands
         return Replies.Ok(inventory.AddStorage("Storage " + (inventory.Storages.Count + 1)));
     }
 
+    // A storage's name, or an item's description (and a box's name too).
     private static SerializableObject _Rename(HeroInventory inventory, CommandContext context)
     {
         var name = context.Payload.GetStringKV("name");
+        if (inventory.Item(context.Payload.GetInt64KV("id", 0)) is { } item)
+            return _Describe(context, item, name);
         if (inventory.Storage(context.Payload.GetInt64KV("id", 0)) is not { } storage || name.Length is 0 or > 16)
             return Replies.Fail(Replies.ArgsError, "a storage name has 1 to 16 letters");
         storage.Add("name", name);
         var change = new SerializableObject();
         change.Add("id", storage.GetInt64KV("id", 0));
         change.Add("name", name);
+        _Notice(context, ItemsChanged, _List([change]));
+        return Replies.Ok();
+    }
+
+    private static SerializableObject _Describe(CommandContext context, SerializableObject item, string name)
+    {
+        var desc = context.Payload.GetStringKV("desc");
+        if (desc.Length > 1024 || name.Length > 16 || (context.Payload.Has("name") && name.Length == 0))
+            return Replies.Fail(Replies.ArgsError, "a name has 1 to 16 letters and a description at most 1024");
+        var change = new SerializableObject();
+        change.Add("id", item.GetInt64KV("id", 0));
+        change.Add("desc", desc);
+        item.Add("desc", desc);
+        if (context.Payload.Has("name"))
+        {
+            item.Add("name", name);
+            change.Add("name", name);
+        }
         _Notice(context, ItemsChanged, _List([change]));
         return Replies.Ok();
     }
