@@ -1,5 +1,5 @@
-using Quimbel.ShareLib;
 using System.Globalization;
+using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.UI.Inventory;

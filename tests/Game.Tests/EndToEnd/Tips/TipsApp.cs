@@ -1,0 +1,123 @@
+using System.Reflection;
+using Engine;
+using Engine.Platform;
+using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.HUD;
+using Tovrel.UI.Inventory;
+using Tovrel.UI.Tips;
+
+namespace Tovrel.Tests.EndToEnd.Tips;
+
+/// <summary>
+/// The real program in an offscreen window, logged in on the stand-in with a bag of every kind of item and the bag
+/// window open; taps and clicks are injected. One per test class: each test starts from a fresh bag.
+/// </summary>
+public sealed class TipsApp : IDisposable
+{
+    public const long Gold = 1000;
+
+    private static readonly FieldInfo[] _buttonFields =
+        [.. typeof(TipsPane).GetFields().Where(f => f.FieldType == typeof(TipsButton))];
+
+    private readonly SdlPlatformLayer _window;
+    private readonly PageDriver _pages;
+
+    public TipsApp() : this(1280, 720)
+    {
+    }
+
+    private TipsApp(int width, int height)
+    {
+        PageHarness.UseRepoAssets();
+        FlyTipPureText.Reset();
+        _window = SdlPlatformLayer.Offscreen("tips", width, height);
+        App = new LoaderHarness(_window);
+        _pages = new PageDriver(App.Net.Host, _window, width, height);
+        foreach (var land in LandBuilds.Counts.Keys)
+            App.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
+        Uid = App.StoreLogin("alice");
+        App.GiveHero(Uid, record: hero =>
+        {
+            hero.Add("inventory", InventoryCommands.NewInventory(Uid));
+            hero.Add("gold", Gold);
+        });
+        Items.GiveEveryKind(Uid, Uid + 1);
+        App.Open().lastAccountButton!.OnClick.Invoke();
+        App.WaitInLand();
+        App.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+        Click(UIManager.csHUD!.GetComponentInChildren<HUDBagButton>()!);
+        App.RunUntil(() => UIManager.csBag!.IsVisible && Bag.GetItemCount() == Kinds, "the bag window and its items");
+    }
+
+    public const int Kinds = 14;
+
+    internal LoaderHarness App { get; }
+
+    public long Uid { get; }
+
+    public ItemActionCommands Items => App.Net.StandIn.Items;
+
+    public InventoryCommands Inventory => App.Net.StandIn.Inventory;
+
+    public static BagManager Bag => UIManager.Bag!;
+
+    public static TipsPane Pane => CsTips.ins!.pane!;
+
+    /// <summary>A fresh bag of every kind, as the stand-in has it, with no page over the bag window.</summary>
+    public void ResetBag()
+    {
+        CsTips.DisposeIfAny(true);
+        App.Net.Host.Step();
+        Items.GiveEveryKind(Uid, Uid + 1);
+        Bag.Resync();
+        App.RunUntil(() => !Bag.resyncing && Bag.GetItemCount() == Kinds, "the fresh bag");
+    }
+
+    public ItemCell Cell(string name) => Bag.cells!.Concat(UIManager.Equip!.cells!).First(c => c.data?.name == name);
+
+    /// <summary>Closes open tips as a tap on their backdrop does, taps the cell as a player does and waits for its tips.</summary>
+    public TipsPane Tap(ItemCell cell)
+    {
+        if (CsTips.IsShowing)
+            TapBackdrop();
+        Click(cell);
+        App.RunUntil(() => CsTips.IsShowing && ReferenceEquals(Pane.highlighted, cell), "the tips of " + cell.data?.name);
+        return Pane;
+    }
+
+    /// <summary>The names of the pane's buttons that show.</summary>
+    public static SortedSet<string> Shown(TipsPane pane) =>
+        [.. _buttonFields.Where(f => f.GetValue(pane) is TipsButton { IsVisible: true }).Select(f => f.Name)];
+
+    public void Click(Component widget) => _pages.Click(widget);
+
+    /// <summary>A tap on the screen's corner, outside any popup.</summary>
+    public void TapBackdrop()
+    {
+        var host = App.Net.Host;
+        var at = new System.Numerics.Vector2(8, 8);
+        Engine.Input.Input.InjectPointerMove(at);
+        host.Step();
+        Engine.Input.Input.InjectMouseButton(0, true, at);
+        host.Step();
+        Engine.Input.Input.InjectMouseButton(0, false, at);
+        host.Step(2);
+        App.RunUntil(() => !CsTips.IsShowing, "the tips closed by their backdrop");
+    }
+
+    public void Shot(string name) => _pages.Shot(name);
+
+    public void Dispose()
+    {
+        OperatorManager.Clear();
+        CsTips.DisposeIfAny(true);
+        FlyTipPureText.Reset();
+        App.Dispose();
+        _window.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
