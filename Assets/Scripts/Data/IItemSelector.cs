@@ -9,9 +9,11 @@ public interface IItemSelector
 
     bool IsSelected(ItemCell it);
 
-    void AddSelection(ItemCell it);
+    /// <summary>Takes the cell into the choice; false when it can not (the target is full).</summary>
+    bool AddSelection(ItemCell it);
 
-    void RemoveSelection(ItemCell it);
+    /// <summary>Takes the cell out of the choice; false when it was not chosen.</summary>
+    bool RemoveSelection(ItemCell it);
 
     bool IsSupportOpenSubContainer();
 }

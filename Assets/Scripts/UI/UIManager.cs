@@ -14,12 +14,18 @@ namespace Tovrel.UI;
 /// </summary>
 public static class UIManager
 {
+    public const string TopCanvasTemplate = "UI/Canvas Cover";
+
     private static bool _inited;
+    private static TopCanvas? _topCanvas;
 
     /// <summary>The shared UI palette (and, static on its type, the rich-text builders).</summary>
     public static UIStyle Style { get; } = new();
 
     public static CsHUD? csHUD { get; private set; }
+
+    /// <summary>The cover canvas over every page (request bubbles), made on first use and kept.</summary>
+    public static TopCanvas TopCanvas => _topCanvas ? _topCanvas! : _topCanvas = _Keep(Reflection.Reflect<TopCanvas>(TopCanvasTemplate)!);
 
     public static BottomTriggerCanvas? TriggerCanvas { get; private set; }
 
@@ -96,12 +102,12 @@ public static class UIManager
     {
         Bag?.StopListening();
         BuildStorage?.StopListening();
-        foreach (var page in new Component?[] { TriggerCanvas, csHUD, csBag, csChat })
+        foreach (var page in new Component?[] { TriggerCanvas, csHUD, csBag, csChat, _topCanvas })
         {
             if (page)
                 SceneObject.Destroy(page!.SceneObject);
         }
-        (_inited, TriggerCanvas, csHUD, csBag, csChat) = (false, null, null, null, null);
+        (_inited, TriggerCanvas, csHUD, csBag, csChat, _topCanvas) = (false, null, null, null, null, null);
         (Bag, Equip, Storage, BuildStorage) = (null, null, null, null);
     }
 

@@ -288,13 +288,9 @@ public sealed class ItemContainerTests : IDisposable
 
         public bool IsSelected(ItemCell it) => false;
 
-        public void AddSelection(ItemCell it)
-        {
-        }
+        public bool AddSelection(ItemCell it) => false;
 
-        public void RemoveSelection(ItemCell it)
-        {
-        }
+        public bool RemoveSelection(ItemCell it) => false;
 
         public bool IsSupportOpenSubContainer() => true;
     }

@@ -392,7 +392,8 @@ public sealed class InventoryCommands
             _Place(item, target, inventory.FreeSlot(target));
         box.Add("conState", box.GetInt32KV("conState", 0) | HeroInventory.ExtractedBit);
         box.Add("expire", 0);
-        return Replies.Ok(_List(contents.Select(_Place)));
+        // Whole records: a blind box's opener has never seen what it held.
+        return Replies.Ok(_List(contents));
     }
 
     private static SerializableObject _Seal(HeroInventory inventory, CommandContext context)

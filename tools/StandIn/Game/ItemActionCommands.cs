@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 
 namespace Tovrel.StandIn.Game;
@@ -48,8 +49,14 @@ public sealed class ItemActionCommands
     {
         (_inventory, _store, _landTemplate, _itemTemplate) = (inventory, store, landTemplate, itemTemplate);
         foreach (var (cmd, handler) in _Handlers())
-            server.Handle(cmd, c => _inventory.TakeRefusal() ? InventoryCommands.Refusal(c.Cmd) : _inventory.Locked(c, handler));
+            server.Handle(cmd, c => _Answer(c, handler));
     }
+
+    /// <summary>Every request these commands got, in order, with its payload.</summary>
+    public ConcurrentQueue<(ushort Cmd, SerializableObject Payload)> Received { get; } = new();
+
+    /// <summary>The payloads of one command so far.</summary>
+    public List<SerializableObject> Of(ushort cmd) => [.. Received.Where(r => r.Cmd == cmd).Select(r => r.Payload)];
 
     /// <summary>
     /// A bag with an item of every kind the tips tell apart, in this order: a designable dress priced in gold, a
@@ -85,8 +92,22 @@ public sealed class ItemActionCommands
         _inventory.SetItems(uid, mystery, [_Sample(1001, ("name", "Hidden Scarf"), ("pos", 0)), _Sample(41, ("name", "Hidden Potion"), ("pos", 1))]);
     }
 
+    /// <summary>Sets the hero's gold as the server keeps it, without telling the client.</summary>
+    public void SetGold(long uid, long gold)
+    {
+        var hero = _store.GetHero(uid) ?? new SerializableObject();
+        hero.Add("gold", gold);
+        _store.SetHero(uid, hero);
+    }
+
     /// <summary>The hero's gold as the server keeps it.</summary>
     public long Gold(long uid) => _store.GetHero(uid)?.GetInt64KV("gold", 0) ?? 0;
+
+    private SerializableObject _Answer(CommandContext c, Func<HeroInventory, CommandContext, SerializableObject> handler)
+    {
+        Received.Enqueue((c.Cmd, c.Payload.Clone()));
+        return _inventory.TakeRefusal() ? InventoryCommands.Refusal(c.Cmd) : _inventory.Locked(c, handler);
+    }
 
     private (ushort, Func<HeroInventory, CommandContext, SerializableObject>)[] _Handlers() =>
     [

@@ -140,6 +140,8 @@ public sealed class PriceText : UIBehaviour
         DataManager.RollingManna.onRolling -= _mannaRolling;
     }
 
+    protected override void Awake() => UpdateTypeView();
+
     private void __GoldChanged() => _Show(PriceType.Gold, DataManager.Hero.gold + _delta);
 
     private void __MannaChanged() => _Show(PriceType.Manna, DataManager.Hero.manna + _delta);

@@ -32,10 +32,8 @@ public sealed class RenewListItem : AbstractFastListItem<RenewPrice>
             sel.Color = sel.Color with { A = b ? 1 : 0 };
     }
 
-    protected override void Awake()
-    {
-        if (sel != null)
-            sel.Color = sel.Color with { A = 0 };
-        button?.OnClick.AddListener(TriggerClick);
-    }
+    protected override void Awake() => button?.OnClick.AddListener(TriggerClick);
+
+    // After the skin has painted the selection image in its colour.
+    protected override void Start() => SetSelected(Selected);
 }

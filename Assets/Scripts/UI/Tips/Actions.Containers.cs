@@ -171,12 +171,7 @@ public static partial class Actions
     {
         if (ctrl.item!.container?.selector is not { } selector)
             return;
-        if (add)
-            selector.AddSelection(ctrl.item);
-        else
-            selector.RemoveSelection(ctrl.item);
-        // The selector took the change when the cell's state is now the asked one.
-        if (selector.IsSelected(ctrl.item) == add)
+        if (add ? selector.AddSelection(ctrl.item) : selector.RemoveSelection(ctrl.item))
             ctrl.tipsPane!.Dispose();
         else
             CsMessageBox.Show(LocalizationUtils.Inventory(add ? "targetTilesFull" : "targetNotSelected"));

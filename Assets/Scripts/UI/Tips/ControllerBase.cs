@@ -58,5 +58,18 @@ public abstract partial class ControllerBase : Controller
 
     public virtual void FillPreview() => tipsPane!.previewToggle?.SetVisible(data!.isDressAble);
 
-    public virtual void SetPreviewActions() => tipsPane!.TogglePreview(false);
+    /// <summary>A dress's toggle previews it on the avatar, at once in the toggle's state; other items hide the preview.</summary>
+    public virtual void SetPreviewActions()
+    {
+        var pane = tipsPane!;
+        if (data!.isDressAble && pane.previewToggle is { } toggle)
+        {
+            var action = new DTToggleAction(this, TipsDressPreview.PreviewAction);
+            toggle.SetAction(action);
+            action.Invoke(toggle.isSelected);
+            return;
+        }
+        pane.dressPreview?.Hide();
+        pane.TogglePreview(false);
+    }
 }

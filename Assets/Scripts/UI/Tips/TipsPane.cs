@@ -116,6 +116,8 @@ public sealed class TipsPane : UIBehaviour
 
     public TipsCard? card { get; private set; }
 
+    public TipsDressPreview? dressPreview { get; private set; }
+
     public Controller? controller => _controller;
 
     /// <summary>The cell whose tips highlight is on.</summary>
@@ -135,6 +137,7 @@ public sealed class TipsPane : UIBehaviour
 
     public void Clear()
     {
+        dressPreview?.Hide();
         card?.Hide();
         StopController();
     }
@@ -211,6 +214,7 @@ public sealed class TipsPane : UIBehaviour
     {
         if (ReferenceEquals(_ins, this))
             _ins = null;
+        dressPreview?.Dispose();
     }
 
     private void _Create()
@@ -223,6 +227,13 @@ public sealed class TipsPane : UIBehaviour
             _toolbarButtons = toolbarPane.SceneObject.GetComponentsInChildren<TipsButton>(includeInactive: true);
         if (propertyPane != null)
             _propertyItems = propertyPane.SceneObject.GetComponentsInChildren<PropertyItem>(includeInactive: true);
+        if (previewImage != null)
+        {
+            dressPreview = new TipsDressPreview(previewImage, previewNudeToggle, TipsDressPreview.TipsLayer, 1, 0.8f);
+            dressPreview.SetFixedNudeDistance(3.4f, new System.Numerics.Vector3(0, 0.85f, 0));
+            dressPreview.Hide();
+            dressPreview.SetLoading(loading);
+        }
         card = new TipsCard(this);
         card.Hide();
     }

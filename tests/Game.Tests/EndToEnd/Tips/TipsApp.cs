@@ -16,7 +16,7 @@ namespace Tovrel.Tests.EndToEnd.Tips;
 /// The real program in an offscreen window, logged in on the stand-in with a bag of every kind of item and the bag
 /// window open; taps and clicks are injected. One per test class: each test starts from a fresh bag.
 /// </summary>
-public sealed class TipsApp : IDisposable
+public class TipsApp : IDisposable
 {
     public const long Gold = 1000;
 
@@ -30,7 +30,7 @@ public sealed class TipsApp : IDisposable
     {
     }
 
-    private TipsApp(int width, int height)
+    protected TipsApp(int width, int height)
     {
         PageHarness.UseRepoAssets();
         FlyTipPureText.Reset();
@@ -70,9 +70,15 @@ public sealed class TipsApp : IDisposable
     /// <summary>A fresh bag of every kind, as the stand-in has it, with no page over the bag window.</summary>
     public void ResetBag()
     {
+        CloseBoxes();
         CsTips.DisposeIfAny(true);
+        if (!UIManager.csBag!.IsVisible)
+            UIManager.csBag.SetVisible(true);
         App.Net.Host.Step();
         Items.GiveEveryKind(Uid, Uid + 1);
+        Items.Received.Clear();
+        Items.SetGold(Uid, Gold);
+        Tovrel.UI.Social.DataManager.Hero.SetGold(Gold);
         Bag.Resync();
         App.RunUntil(() => !Bag.resyncing && Bag.GetItemCount() == Kinds, "the fresh bag");
     }
@@ -94,6 +100,54 @@ public sealed class TipsApp : IDisposable
         [.. _buttonFields.Where(f => f.GetValue(pane) is TipsButton { IsVisible: true }).Select(f => f.Name)];
 
     public void Click(Component widget) => _pages.Click(widget);
+
+    /// <summary>Presses a tips button, opening the more list first when the button sits in it.</summary>
+    public void Press(TipsButton button)
+    {
+        if (!button.SceneObject.ActiveInHierarchy)
+        {
+            Click(Pane.moreButton!);
+            App.RunUntil(() => button.SceneObject.ActiveInHierarchy, "the more list");
+            App.Net.Host.Step(20);
+        }
+        Click(button);
+    }
+
+    /// <summary>The newest open page of a kind, once there is one.</summary>
+    public T Page<T>() where T : Component
+    {
+        App.RunUntil(() => PageHarness.Live<T>().Length > 0, typeof(T).Name);
+        return PageHarness.Live<T>()[^1];
+    }
+
+    /// <summary>Presses OK on the newest message box and waits until it is gone.</summary>
+    public CsMessageBox Confirm()
+    {
+        var box = Page<CsMessageBox>();
+        Click(box.okButton!);
+        App.RunUntil(() => !box, "the box closed");
+        return box;
+    }
+
+    /// <summary>Waits for a message box whose text contains <paramref name="text"/>.</summary>
+    public CsMessageBox MessageWith(string text)
+    {
+        App.RunUntil(() => PageHarness.Live<CsMessageBox>().Any(b => b.messageText!.Text.Contains(text, StringComparison.Ordinal)), "a box with " + text);
+        return PageHarness.Live<CsMessageBox>().First(b => b.messageText!.Text.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Closes every message box left open.</summary>
+    public void CloseBoxes()
+    {
+        foreach (var box in PageHarness.Live<CsMessageBox>())
+            SceneObject.Destroy(box.SceneObject);
+        App.Net.Host.Step();
+    }
+
+    public void WaitFor(Func<bool> condition, string what) => App.RunUntil(condition, what);
+
+    /// <summary>The hero's items as the stand-in has them, by name.</summary>
+    public Dictionary<long, (long Parent, int Pos, int Stack)> Server() => Inventory.Snapshot(Uid);
 
     /// <summary>A tap on the screen's corner, outside any popup.</summary>
     public void TapBackdrop()

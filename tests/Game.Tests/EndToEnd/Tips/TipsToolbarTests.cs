@@ -39,6 +39,16 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
     }
 
     [Fact]
+    public void BriefTagsTellTheKindAndHideWhatDoesNotApply()
+    {
+        var pane = app.Tap(app.Cell("Rose Dress"));
+        Assert.Equal(["Dress design", "Dress"], pane.briefTags.Where(t => t.SceneObject.ActiveSelf).Select(t => t.label!.Text));
+        pane = app.Tap(app.Cell("Wooden Box"));
+        Assert.Equal(["Container", "Capacity : 0/8"], pane.briefTags.Where(t => t.SceneObject.ActiveSelf).Select(t => t.label!.Text));
+        Assert.True(pane.briefTags.Length >= 2);
+    }
+
+    [Fact]
     public void ASealedBoxWithACardOpensOnItsCardAndAnyOtherOnTheTipsFace()
     {
         var pane = app.Tap(app.Cell("Greeting Box"));

@@ -1,0 +1,110 @@
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Data.Table;
+
+namespace Tovrel.UI.Inventory;
+
+/// <summary>
+/// The HUD's action list: the poses and the interactions the hero can play, on two tabs. A row plays its action on
+/// the hero's body. Made once and kept.
+/// </summary>
+public sealed class CsAction : UIBehaviour
+{
+    public const string Template = "UI/Page/CsAction";
+    public const string MirrorSuffix = "_mirror";
+
+    private static CsAction? _ins;
+
+    public RectTransform? pane;
+    public ActionItem? itemTemplate1;
+    public ActionItem? itemTemplate2;
+    public ToggleButtonGroup? group;
+    public SceneObject? pane1;
+    public SceneObject? pane2;
+    public Button? closeButton;
+
+    private SceneObject[] _parents = [];
+    private FastListView<EmoteData, ActionItem>[] _listViews = [];
+
+    public static CsAction? ins => _ins;
+
+    public IReadOnlyList<FastListView<EmoteData, ActionItem>> listViews => _listViews;
+
+    public static CsAction Show()
+    {
+        if (_ins == null)
+        {
+            _ins = Reflection.Reflect<CsAction>(Template)!;
+            SceneObject.DontDestroyOnLoad(_ins.SceneObject);
+        }
+        _ins.SceneObject.SetActive(true);
+        return _ins;
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>Plays a row's action on the hero; a name the hero's body does not know is logged.</summary>
+    public static bool PlayExt(EmoteData it, bool mirror)
+    {
+        var name = it.res + (mirror ? MirrorSuffix : "");
+        if (Player.PlayerManager.Ins.hero?.anim is not { } anim || anim.actionCollectionConfig is not { } config)
+            return false;
+        var index = config.GetIndependentActionIndex(name);
+        if (index < 0)
+        {
+            Log.Error(string.Format("{0} 找不到 action index: {1}", name, index));
+            return false;
+        }
+        return anim.PlayIndependentAction(index);
+    }
+
+    public void _GroupChanged(int index, ToggleButton? button)
+    {
+        for (var i = 0; i < _parents.Length; i++)
+            _parents[i].SetActive(i == index);
+    }
+
+    protected override void Awake()
+    {
+        _InitListView();
+        _FillData();
+        closeButton?.OnClick.AddListener(Hide);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_ins, this))
+            _ins = null;
+    }
+
+    private void _InitListView()
+    {
+        _parents = [pane1!, pane2!];
+        _listViews = [_List(itemTemplate1!), _List(itemTemplate2!)];
+        group?.onSelection.AddListener(_GroupChanged);
+        group?.SetSelected(0, true);
+    }
+
+    private static FastListView<EmoteData, ActionItem> _List(ActionItem template)
+    {
+        var list = new FastListView<EmoteData, ActionItem>(template, template.Transform.Parent!, selectable: false);
+        list.onItemClicked.AddListener(__Clicked);
+        return list;
+    }
+
+    private void _FillData()
+    {
+        var table = CehuaTable.EmoteTable;
+        _listViews[0].SetArray(table.poseActions, true);
+        _listViews[1].SetArray(table.interactionActions, true);
+    }
+
+    private static void __Clicked(ActionItem row)
+    {
+        if (row.Data is { } emote)
+            PlayExt(emote, false);
+    }
+}
