@@ -44,13 +44,15 @@ public class BagScrollBench
         _host = new TestHost(_window);
         Updater.Init();
         _icon = new Texture2D(64, 64);
-        var cells = _Grid();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var cells = _Grid(GridParent());
         var record = new SerializableObject();
         record.Add("id", 101);
         record.Add("tpl", ItemData.TPL_BAG_BOX);
         _bag = new ItemContainer();
         _bag.Init(new ItemData(record), cells, new MoveItemOperator());
-        _bag.SetItems([.. Enumerable.Range(0, Items).Select(_Item)]);
+        _bag.SetItems([.. Enumerable.Range(0, Items).Select(i => Item(i, _icon))]);
+        Prepare(_bag);
         _host.Step(3);
     }
 
@@ -98,14 +100,37 @@ public class BagScrollBench
         return sum;
     }
 
-    // An overlay canvas with a masked viewport and the cells in rows of eight under a content rectangle.
-    private ItemCell[] _Grid()
+    /// <summary>Where the grid's viewport goes: an overlay canvas of its own.</summary>
+    protected virtual RectTransform GridParent()
     {
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new SceneObject("canvas").AddComponent<RectTransform>();
         canvas.SceneObject.AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<GraphicRaycaster>();
-        var viewport = _Rect("viewport", canvas, new Vector2(900, 640));
+        return canvas;
+    }
+
+    /// <summary>The bag once filled, before the first frame.</summary>
+    protected virtual void Prepare(ItemContainer bag)
+    {
+    }
+
+    protected virtual ItemData Item(int i, Texture2D icon)
+    {
+        var record = new SerializableObject();
+        record.Add("id", 1_000 + i);
+        record.Add("tpl", 41);
+        record.Add("pos", i);
+        record.Add("stack", i % 5 + 1);
+        record.Add("maxStack", 10);
+        var item = new ItemData(record);
+        item.SetIconTexture(icon, "");
+        return item;
+    }
+
+    // A masked viewport and the cells in rows of eight under a content rectangle.
+    private ItemCell[] _Grid(RectTransform parent)
+    {
+        var viewport = _Rect("viewport", parent, new Vector2(900, 640));
         viewport.SceneObject.AddComponent<RectMask2D>();
         _content = _Rect("content", viewport, new Vector2(900, (Items + Columns - 1) / Columns * 112));
         _content.Pivot = _content.AnchorMin = _content.AnchorMax = new Vector2(0.5f, 1);
@@ -129,18 +154,5 @@ public class BagScrollBench
         rect.SetParent(parent, false);
         rect.SizeDelta = size;
         return rect;
-    }
-
-    private ItemData _Item(int i)
-    {
-        var record = new SerializableObject();
-        record.Add("id", 1_000 + i);
-        record.Add("tpl", 41);
-        record.Add("pos", i);
-        record.Add("stack", i % 5 + 1);
-        record.Add("maxStack", 10);
-        var item = new ItemData(record);
-        item.SetIconTexture(_icon, "");
-        return item;
     }
 }

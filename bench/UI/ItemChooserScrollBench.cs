@@ -1,11 +1,5 @@
-using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Core;
-using Engine.Platform;
 using Engine.Rendering;
-using Engine.Templates;
-using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.UI.Inventory;
@@ -13,143 +7,33 @@ using Tovrel.UI.Inventory;
 namespace Bench.UI;
 
 /// <summary>
-/// The item chooser's page over a bag of 40, 200 or 1,000 item cells (the game's cell template), choosing the dresses
-/// (every third item; the rest drawn as not selectable), in a 1280x720 offscreen window on llvmpipe: Steady changes
-/// nothing, Scroll moves the grid by 7 pixels every frame. After the run a steady frame must have redrawn no cell and
-/// rebuilt no layout.
+/// The bag's scroll (<see cref="BagScrollBench"/>: 40, 200 or 1,000 cells, Steady and Scroll) under the item
+/// chooser's page, choosing the dresses: every third item, the rest drawn as not selectable. After the run a steady
+/// frame must have redrawn no cell and rebuilt no layout.
 /// </summary>
-[MemoryDiagnoser]
-public class ItemChooserScrollBench
+public class ItemChooserScrollBench : BagScrollBench
 {
-    private const int Columns = 8;
+    private CsItemChooser? _chooser;
 
-    private SdlPlatformLayer _window = null!;
-    private TestHost _host = null!;
-    private ItemContainer _bag = null!;
-    private RectTransform _content = null!;
-    private Texture2D _icon = null!;
-    private LogLevel _keptLevel;
-    private float _step = 7f;
-    private int _steadyWork;
-
-    [Params(40, 200, 1_000)]
-    public int Items { get; set; }
-
-    [GlobalSetup]
-    public void Setup()
+    protected override RectTransform GridParent()
     {
-        _keptLevel = Log.MinLevel;
-        Log.MinLevel = LogLevel.Error;
-        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
-        _window = SdlPlatformLayer.Offscreen("chooser", 1280, 720);
-        _host = new TestHost(_window);
-        Updater.Init();
-        _icon = new Texture2D(64, 64);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var chooser = CsItemChooser.Show(false, c => c.data?.isDress == true, null).Title("Choose a dress");
-        var cells = _Grid(chooser.bagParent!);
-        var record = new SerializableObject();
-        record.Add("id", 101);
-        record.Add("tpl", ItemData.TPL_BAG_BOX);
-        _bag = new ItemContainer();
-        _bag.Init(new ItemData(record), cells, new MoveItemOperator());
-        _bag.SetItems([.. Enumerable.Range(0, Items).Select(_Item)]);
-        _bag.SetSelector(chooser);
-        _host.Step(3);
+        _chooser = CsItemChooser.Show(false, c => c.data?.isDress == true, null).Title("Choose a dress");
+        return _chooser.bagParent!;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        _window.Dispose();
-        Log.MinLevel = _keptLevel;
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
-        if (_steadyWork > 0)
-            throw new InvalidOperationException($"steady frames redrew cells or rebuilt layouts {_steadyWork} times");
-    }
+    protected override void Prepare(ItemContainer bag) => bag.SetSelector(_chooser);
 
-    [Benchmark(Baseline = true)]
-    public void Steady()
+    protected override ItemData Item(int i, Texture2D icon)
     {
-        var paints = _Paints();
-        var layouts = LayoutRebuilder.RebuildCount;
-        _Frame();
-        _steadyWork += _Paints() - paints + LayoutRebuilder.RebuildCount - layouts;
-    }
-
-    [Benchmark]
-    public void Scroll()
-    {
-        var y = _content.AnchoredPosition.Y + _step;
-        if (y < 0 || y > _content.SizeDelta.Y)
-            _step = -_step;
-        _content.AnchoredPosition = new Vector2(0, Math.Clamp(y, 0, _content.SizeDelta.Y));
-        _Frame();
-    }
-
-    private void _Frame()
-    {
-        _host.Step();
-        _window.Device.Gl.Finish();
-    }
-
-    private int _Paints()
-    {
-        var sum = 0;
-        foreach (var cell in _bag.cells!)
-            sum += cell.paintVersion;
-        return sum;
-    }
-
-    // A masked viewport under the chooser's bag place, and the cells in rows of eight under a content rectangle.
-    private ItemCell[] _Grid(RectTransform parent)
-    {
-        var viewport = _Rect("viewport", parent, new Vector2(900, 640));
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        _content = _Rect("content", viewport, new Vector2(900, (Items + Columns - 1) / Columns * 112));
-        _content.Pivot = _content.AnchorMin = _content.AnchorMax = new Vector2(0.5f, 1);
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        (scroll.Content, scroll.Viewport, scroll.Horizontal) = (_content, viewport, false);
-        var cells = new ItemCell[Items];
-        for (var i = 0; i < Items; i++)
-        {
-            var cell = TemplateLoader.Instantiate("UI/Item/ItemCell", _content).GetComponent<ItemCell>()!;
-            var rt = cell.RectTransform;
-            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
-            rt.AnchoredPosition = new Vector2(i % Columns * 112, -(i / Columns) * 112);
-            cells[i] = cell;
-        }
-        return cells;
-    }
-
-    private static RectTransform _Rect(string name, RectTransform parent, Vector2 size)
-    {
-        var rect = new SceneObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    // Every third item a dress the chooser takes; the others stacks it draws as not selectable.
-    private ItemData _Item(int i)
-    {
+        if (i % 3 != 0)
+            return base.Item(i, icon);
         var record = new SerializableObject();
         record.Add("id", 1_000 + i);
         record.Add("pos", i);
-        if (i % 3 == 0)
-        {
-            record.Add("tpl", 1001);
-            record.Add("parts", new SerializableObject(new List<SerializableObject> { new(2) }));
-        }
-        else
-        {
-            record.Add("tpl", 41);
-            record.Add("stack", i % 5 + 1);
-            record.Add("maxStack", 10);
-        }
+        record.Add("tpl", 1001);
+        record.Add("parts", new SerializableObject(new List<SerializableObject> { new(2) }));
         var item = new ItemData(record);
-        item.SetIconTexture(_icon, "");
+        item.SetIconTexture(icon, "");
         return item;
     }
 }

@@ -62,17 +62,17 @@ public sealed class ItemActionCommands
     /// A bag with an item of every kind the tips tell apart, in this order: a designable dress priced in gold, a
     /// manna-priced stack of face potions, the hero's unlimited and limited patterns, the hero's and another
     /// maker's blueprints, a ticket to redeem, land cards bound and permanent, frozen and not yet active, a plugin,
-    /// a box, a sealed gift box with its card written and a sealed mystery box holding two items.
+    /// a box, a sealed gift box with its card written, a sealed mystery box holding two items and an empty gift box.
     /// </summary>
     public void GiveEveryKind(long uid, long otherMaker)
     {
         var bag = InventoryCommands.BagId(uid);
         var items = new List<SerializableObject>
         {
-            _Sample(1001, ("name", "Rose Dress"), ("parts", _Ints(2)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
+            _Sample(1001, ("name", "Rose Dress"), ("parts", InventoryCommands.Ints(2)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
             _Sample(41, ("name", "Face Potion"), ("stack", 4), ("maxStack", 10), ("priceType", 1), ("price", 3)),
-            _Sample(201, ("name", "Rose Pattern"), ("parts", _Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
-            _Sample(201, ("name", "Limited Pattern"), ("parts", _Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),
+            _Sample(201, ("name", "Rose Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
+            _Sample(201, ("name", "Limited Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),
             _Sample(501, ("name", "Tower Blueprint"), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 5), ("stack", 3), ("permit", 3), ("expire", -1)),
             _Sample(501, ("name", "Bridge Blueprint"), ("mkrId", otherMaker), ("mkrName", "bob"), ("permit", 1), ("expire", -1)),
             _Sample(1006, ("name", "VIP Ticket"), ("useType", 3), ("useSub", 1), ("days", 30)),
@@ -84,11 +84,12 @@ public sealed class ItemActionCommands
             _Sample(1003, ("name", "Greeting Box"), ("cap", 8), ("sealable", true), ("conState", 1 | 4 | 8), ("expire", 0),
                 ("toName", "Bob"), ("fromName", "Alice"), ("text", "Happy <b>birthday</b>!")),
             _Sample(1003, ("name", "Mystery Box"), ("cap", 8), ("sealable", true), ("conState", 4), ("expire", 0)),
+            _Sample(1003, ("name", "Gift Box"), ("cap", 8), ("sealable", true), ("bag", 0)),
         };
         for (var i = 0; i < items.Count; i++)
             items[i].Add("pos", i);
         _inventory.SetItems(uid, bag, items);
-        var mystery = items[^1].GetInt64KV("id", 0);
+        var mystery = items[^2].GetInt64KV("id", 0);
         _inventory.SetItems(uid, mystery, [_Sample(1001, ("name", "Hidden Scarf"), ("pos", 0)), _Sample(41, ("name", "Hidden Potion"), ("pos", 1))]);
     }
 
@@ -413,15 +414,6 @@ public sealed class ItemActionCommands
         foreach (var (key, value) in fields)
             item.Add(key, value);
         return item;
-    }
-
-    private static SerializableObject _Ints(params int[] values)
-    {
-        var list = new SerializableObject();
-        list.SetArray();
-        foreach (var value in values)
-            list.Append(value);
-        return list;
     }
 
     private SerializableObject _NewItem(int tpl, long parent, int pos)

@@ -33,15 +33,7 @@ public sealed class MannaText : UIBehaviour
             text.Text = NotForSale;
     }
 
-    public void SetGray(bool b)
-    {
-        if (icon == null)
-            return;
-        var a = b ? 0.4f : 1;
-        icon.Color = icon.Color with { A = a };
-        if (text != null)
-            text.Color = text.Color with { A = a };
-    }
+    public void SetGray(bool b) => PriceText.Gray(icon, text, b);
 
     public void LinkToHeroProperty()
     {

@@ -105,7 +105,10 @@ public sealed class PriceText : UIBehaviour
             text.Text = LocalizationUtils.Inventory("notForSale");
     }
 
-    public void SetGray(bool b)
+    public void SetGray(bool b) => Gray(icon, text, b);
+
+    /// <summary>Money texts with an icon fade both to 0.4 while gray; colours stay.</summary>
+    public static void Gray(Image? icon, TextLabel? text, bool b)
     {
         if (icon == null)
             return;

@@ -53,7 +53,7 @@ public class TipsApp : IDisposable
         App.RunUntil(() => UIManager.csBag!.IsVisible && Bag.GetItemCount() == Kinds, "the bag window and its items");
     }
 
-    public const int Kinds = 14;
+    public const int Kinds = 15;
 
     internal LoaderHarness App { get; }
 

@@ -27,6 +27,7 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
         { "Wooden Box", ["btnDelete", "btnContainerOpen", "editButton"] },
         { "Greeting Box", ["btnDelete", "btnCard"] },
         { "Mystery Box", ["btnDelete", "btnWithdraw"] },
+        { "Gift Box", ["btnDelete", "btnContainerOpen", "editButton"] },
     };
 
     [Theory]
