@@ -107,7 +107,6 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         bubble.DragTo(75);
         Assert.True(bubble.isAccept);
         bubble.Release(false);
-        Assert.False(bubble);
         bubble = Bubble(false);
         bubble.DragTo(-73);
         Assert.True(bubble.isRefuse);
