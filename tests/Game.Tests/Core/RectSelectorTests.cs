@@ -200,4 +200,26 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
         Assert.False(selector.ContainsMesh(box.LocalToWorldMatrix, mesh, 0.2f));
         Assert.False(selector.ContainsPoints(Matrix4x4.CreateTranslation(0, 0, 11), [Vector3.Zero], 0));
     }
+
+    [Fact]
+    public void ABulbIsTakenByItsSmallSphere()
+    {
+        _camera.FarClipPlane = 20;
+        Manager.DecodeBuilds([_At("ULight", 11, new Vector3(0, 100, 0)), _At("ULight", 12, new Vector3(0, 260, 0))]);
+        var selector = new RectSelector(this, _camera);
+        selector.Select(Around(-1, 1, -0.5f, 2.5f), BuildLayers.Building);
+        selector.DisposeTrigger();
+
+        // The second light's sphere reaches past the rectangle's top.
+        Assert.Equal((true, false), (U(11).IsShapeContainedIn(selector, new HashSet<Unit>()), U(12).IsShapeContainedIn(selector, new HashSet<Unit>())));
+    }
+
+    private static SerializableObject _At(string type, long id, Vector3 cm)
+    {
+        var info = new SerializableObject();
+        info.Add(UnitRefer.KEY_TYPE, type);
+        info.Add(UnitRefer.KEY_ID, id);
+        info.Add("p", new SerializableObject(cm));
+        return info;
+    }
 }

@@ -140,4 +140,8 @@ public abstract class BulbUnit : Unit
     /// <summary>Framed as a sphere of 1.4 m about the bulb, so a reset camera stands back from it.</summary>
     public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
         spheres.Add(GetResetCameraWorldBoundingSphereFromWorldSphere(Transform.Position, 1.4f));
+
+    /// <summary>A rectangle selects a bulb by a small sphere about its origin, not by the unit's size.</summary>
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
+        selector.ContainsSphere(Transform.Position, COLLIDER_RADIUS);
 }
