@@ -7,11 +7,9 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Player.Dress;
-using Tovrel.Test;
 
 namespace Bench.Player;
 
@@ -121,46 +119,12 @@ public class DressRebuildBench
 
     private static double _Ms(long nanoseconds) => nanoseconds / 1e6;
 
-    // A hundred boxes spread over the bones the dress covers, read back from its file.
-    private static DressAsset _Dress(long id)
+    private static DressAsset _Dress(long id) => BenchDresses.Dress(id, id switch
     {
-        var bones = id switch
-        {
-            Shirt or Jacket => _bones[..2],
-            Trousers => _bones,
-            _ => ["LCalf", "RCalf"],
-        };
-        var boxes = new (Vector3, Vector3, string)[100];
-        for (var b = 0; b < boxes.Length; b++)
-        {
-            var at = new Vector3((b % 10 * 0.04f) - 0.2f, 0.1f + (b / 10 * 0.15f), id * 0.001f);
-            boxes[b] = (at, at + new Vector3(0.03f), bones[b % bones.Length]);
-        }
-        var bytes = IntermediateAssetCodec.Encode(IntermediateDressAsset.CreateInput(SampleDresses.Dress(bones, boxes), null)).bytes;
-        return DressAsset.Create(bytes);
-    }
+        Shirt or Jacket => _bones[..2],
+        Trousers => _bones,
+        _ => ["LCalf", "RCalf"],
+    });
 
-    private static ItemData _Item(long id, long mesh)
-    {
-        var row = new SerializableObject();
-        row.SetMap();
-        row.Add("id", id);
-        row.Add("name", "item " + id);
-        row.Add("parts", _List((int)DressPart.Dress));
-        row.Add("meshes", _List(mesh));
-        row.Add("texs", _List(0L));
-        var material = new SerializableObject();
-        material.SetMap();
-        material.Add("type", 0);
-        row.Add("mats", _List(material));
-        return new ItemData(row);
-    }
-
-    private static SerializableObject _List(SerializableObject value)
-    {
-        var list = new SerializableObject();
-        list.SetArray();
-        list.Append(value);
-        return list;
-    }
+    private static ItemData _Item(long id, long mesh) => BenchDresses.Item(id, mesh);
 }

@@ -50,6 +50,8 @@ public sealed class StandInServers : IDisposable
         Profiles = new PlayerProfileCommands(Game, Store);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
+        Actors = new ActorService(GameHttp, Store, Resources);
+        Faces = new FaceCommands(Game, Store);
     }
 
     public StandInStore Store { get; }
@@ -57,6 +59,10 @@ public sealed class StandInServers : IDisposable
     public DesignTableService DesignTables { get; }
 
     public TextureLibraryService Textures { get; }
+
+    public ActorService Actors { get; }
+
+    public FaceCommands Faces { get; }
 
     public GameServer Game { get; }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Math;
+using Engine.Rendering;
 using Engine.UI;
 using Tovrel.Data;
 using Tovrel.UI.Social;
@@ -8,13 +9,15 @@ namespace Tovrel.UI;
 
 /// <summary>
 /// A player's head: a round background in his gender's colour with the first letter of his name, the empty look
-/// for nobody. In online mode it also shows whether he is online and asks for his state when it is due.
+/// for nobody, and over it his portrait once there is one (where the widget has a portrait image). In online mode it
+/// also shows whether he is online and asks for his state when it is due.
 /// </summary>
 public sealed class HeadIcon : UIBehaviour
 {
     public Image? bg;
     public TextLabel? initial;
     public SceneObject? onlineDot;
+    public RawImage? icon;
     public bool onlineMode;
     // Deep enough that the white initial reads on both (about 5:1).
     public Color girlColor = new(0.75f, 0.25f, 0.5f, 1);
@@ -25,6 +28,7 @@ public sealed class HeadIcon : UIBehaviour
 
     private PlayerData? _player;
     private Action? _onOnline;
+    private Action<bool>? _onIcon;
 
     public PlayerData? player => _player;
 
@@ -32,6 +36,8 @@ public sealed class HeadIcon : UIBehaviour
     {
         if (_player != null && _onOnline != null)
             _player.onOnlineChanged -= _onOnline;
+        if (_player != null && _onIcon != null)
+            _player.onIconChanged -= _onIcon;
         _player = player;
         var valid = player != null && player.id != 0;
         if (bg != null)
@@ -45,6 +51,16 @@ public sealed class HeadIcon : UIBehaviour
                 DataManager.PlayerOnlineInformationUpdater.Add(player);
         }
         __OnlineChanged();
+        _FollowIcon(valid ? player : null);
+    }
+
+    /// <summary>The portrait shows <paramref name="texture"/>; none hides it, leaving the initial on its background.</summary>
+    public void SetIcon(Texture2D? texture)
+    {
+        if (icon == null)
+            return;
+        icon.Texture = texture;
+        icon.SceneObject.SetActive(texture != null);
     }
 
     public void SetGender(bool girl)
@@ -63,6 +79,23 @@ public sealed class HeadIcon : UIBehaviour
             _initials.Add(c, text = UIStyle.Escape(c.ToString()));
         return text;
     }
+
+    // Only a widget with a portrait image asks for the portrait, so list rows without one load nothing.
+    private void _FollowIcon(PlayerData? player)
+    {
+        if (icon == null)
+            return;
+        if (player == null)
+        {
+            SetIcon(null);
+            return;
+        }
+        player.onIconChanged += _onIcon ??= __IconChanged;
+        player.CheckLoadIcon();
+        __IconChanged(true);
+    }
+
+    private void __IconChanged(bool _) => SetIcon(_player?.iconTexture);
 
     private void __OnlineChanged() => onlineDot?.SetActive(onlineMode && _player?.online == OnlineStatus.Online);
 }

@@ -186,4 +186,26 @@ public sealed class FacePreviewTests : IDisposable
         var white = StyleAndColors.SkinTint(new Color(1, 245f / 255, 236f / 255, 0.2f));
         Assert.Equal((1f, 1f, 1f, 1f), (white.R, white.G, white.B, white.A));
     }
+
+    [Theory]
+    [InlineData(true, false, "faceDamagedSliders")]
+    [InlineData(false, true, "faceDamagedLook")]
+    [InlineData(true, true, "faceDamagedAll")]
+    public void ADamagedRecordOpensWithWhatCouldBeReadAndSaysSoWithoutWritingIt(bool badSliders, bool badLook, string message)
+    {
+        var good = new FaceConfigData();
+        good.ImportControllersFromCode("chin:40");
+        byte[] broken = [0xFF, 0x13, 0x37];
+        var face = new FaceConfigData();
+        face.DecodeControllers(badSliders ? broken : good.EncodeControllers());
+        face.DecodeSnapshot(badLook ? broken : []);
+        var before = (face.EncodeControllers(), face.EncodeSnapshot());
+        var page = _Open(face);
+        var box = PageHarness.Live<CsMessageBox>().Single(b => !b.IsDestroyed);
+        Assert.Equal(LocalizationUtils.Pinch(message), box.messageText!.Text);
+        Assert.Equal(badSliders ? 0 : 0.4f, page.customManager.AllControllers().Single(c => c.key == "chin").value, 4);
+        Assert.Equal(before.Item1, face.EncodeControllers());
+        Assert.Equal(before.Item2, face.EncodeSnapshot());
+        _app.Click(box.okButton!);
+    }
 }

@@ -8,6 +8,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.UI.Social;
 
 namespace Tovrel.UI.FaceCustom;
 
@@ -64,6 +65,7 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     private Action? _backCallback;
     private bool _saveConfig;
     private long _itemId;
+    private string? _damage;
 
     /// <summary>The resources of the page's gender, whose rig, styles and colours it shows.</summary>
     public AvatarRes? avatarRes { get; private set; }
@@ -84,7 +86,27 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         gender = gender == Gender.Boy ? Gender.Boy : Gender.Girl;
         page.avatarRes = Res.Ins.GetAvatarRes(gender == Gender.Boy);
         page.previewPane!.Init(gender, face);
+        page._damage = _Damage(face);
         return page;
+    }
+
+    /// <summary>
+    /// The hero's own face, saved on the server with <paramref name="itemId"/> (a face-change item, or 0): a save gives
+    /// the hero's record the new face, and the hero and its mirror in the bag show it before <paramref name="saved"/>.
+    /// </summary>
+    public static CsFaceCustom ShowForHero(long itemId, Action? saved, Action? back)
+    {
+        var hero = DataManager.Hero;
+        return Show(hero.gender, hero.faceConfig, face =>
+        {
+            hero.faceConfig.RefFrom(face);
+            if (PlayerManager.HasHero)
+            {
+                PlayerManager.Ins.hero!.ApplyFaceData();
+                PlayerManager.Ins.heroRenderToUI?.ApplyFace();
+            }
+            saved?.Invoke();
+        }, back).SetNextText(LocalizationUtils.Common("save"), true).SetItemId(itemId);
     }
 
     /// <summary>The Next label; with <paramref name="commit"/> Next first saves the face on the server (request 104).</summary>
@@ -103,6 +125,16 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
     }
 
     public void Apply(FaceConfigData face) => customManager.SetConfigData(face);
+
+    // A damaged record opens at what could be read, and the player is told which half that was; the record itself
+    // is only replaced by a save.
+    private static string? _Damage(FaceConfigData face) => (face.controllersDamaged, face.snapshotDamaged) switch
+    {
+        (true, true) => "faceDamagedAll",
+        (true, false) => "faceDamagedSliders",
+        (false, true) => "faceDamagedLook",
+        _ => null,
+    };
 
     /// <summary>The icon font glyph of a tab icon name, or none.</summary>
     public string? GetNodeIcon(string key) => Array.Find(iconDef, d => d.key == key)?.glyph;
@@ -144,6 +176,8 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         // Before a hero exists (character creation) there is no outfit to try on.
         equipToggle!.SceneObject.SetActive(PlayerManager.HasHero);
         equipToggle.onValueChanged.AddListener(__Equip);
+        if (_damage != null)
+            CsMessageBox.Show(LocalizationUtils.Pinch(_damage));
     }
 
     private void __Init(Transform root)

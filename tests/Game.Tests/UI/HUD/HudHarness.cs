@@ -23,10 +23,10 @@ internal sealed class HudHarness : IDisposable
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly AppPlatform _savedPlatform = Application.Platform;
 
-    public HudHarness(bool standIn = false, bool mobile = false)
+    public HudHarness(bool standIn = false, bool mobile = false, Engine.Core.IPlatformLayer? platform = null)
     {
         Application.Platform = mobile ? AppPlatform.Android : AppPlatform.Linux;
-        Net = new NetHarness(standIn);
+        Net = new NetHarness(standIn, platform);
         PageHarness.UseRepoAssets();
         AppPrompts.Current = Prompts;
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();

@@ -1,0 +1,133 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
+using Tovrel.Data;
+using Tovrel.Player;
+using Tovrel.Player.Body;
+using Tovrel.Player.Dress;
+using Tovrel.UI.Avatar;
+using Tovrel.UI.FaceCustom;
+using EngineInput = Engine.Input.Input;
+
+namespace Bench.UI;
+
+/// <summary>
+/// A frame of the face page in a 1280x720 offscreen window on llvmpipe: one avatar in three dresses on its preview
+/// with the face rig driving its bones, the face tab's sliders shown, and the player's drag turning it every frame;
+/// its texture at 1, 2 and 3 times the image's size. Baseline: a bare camera of the same rig template drawing the
+/// same dressed body into a texture of the same size, the body turned each frame (targets: 0 B a frame, at most 1.25x).
+/// </summary>
+[MemoryDiagnoser]
+public class FacePageFrameBench
+{
+    private const long Shirt = 9101, Trousers = 9102, Shoes = 9103;
+    private static readonly string[] _bones = ["Bip01", "Spine", "LThigh", "LCalf", "RThigh", "RCalf"];
+
+    private SdlPlatformLayer _window = null!;
+    private TestHost _host = null!;
+    private ItemData[] _outfit = [];
+    private Vector2 _dragFrom;
+    private float _dx = 6, _x;
+    private SceneObject? _body;
+    private int _frame;
+
+    [Params(1, 2, 3)]
+    public int Scale { get; set; }
+
+    [GlobalSetup(Target = nameof(FacePage))]
+    public void SetupPage()
+    {
+        _Start();
+        var page = _OpenPage();
+        var preview = page.previewPane!;
+        _dragFrom = RectTransformUtility.ScreenRect(preview.RectTransform, null).Center;
+        EngineInput.InjectPointerMove(_dragFrom);
+        EngineInput.InjectMouseButton(0, true, _dragFrom);
+        _Frame();
+    }
+
+    [GlobalSetup(Target = nameof(BareCamera))]
+    public void SetupBare()
+    {
+        _Start();
+        var page = _OpenPage();
+        var size = (page.previewPane!.heroRenderTex!.Width, page.previewPane.heroRenderTex.Height);
+        EngineObject.Destroy(page.SceneObject);
+        _Frame();
+        var (body, animation) = AvatarManager.Ins.CreateGirlStructureAnim(Layers.NameToLayer("RenderToTexture"));
+        animation.SetMovementState(new BlankMovementState());
+        body.Transform.Position = AvatarPreviewPane.PreviewSpot;
+        var dresses = new DressBatchRenderer(body, false, false);
+        dresses.SetDresses(_outfit, Structure.Nude.All);
+        var rig = Reflection.Reflect<UIHero>("UI/UIHeroFaceCustom")!;
+        rig.Init(new RenderTexture(size.Item1, size.Item2), AvatarPreviewPane.LookHeight, null, AvatarPreviewPane.PreviewSpot);
+        rig.mouseOrbit!.Enabled = false;
+        _body = body.SceneObject;
+        _host.StepUntil(() => !dresses.changing, 2000);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EngineInput.InjectMouseButton(0, false, _dragFrom);
+        _host.Dispose();
+        _window.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+    }
+
+    [Benchmark]
+    public void FacePage()
+    {
+        // The drag sweeps to and fro across the preview, as a player turning the avatar.
+        _x += _dx;
+        if (MathF.Abs(_x) > 120)
+            _dx = -_dx;
+        EngineInput.InjectPointerMove(_dragFrom + new Vector2(_x, 0));
+        _Frame();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareCamera()
+    {
+        _body!.Transform.Rotation = Rotations.Euler(0, (++_frame % 360) * 2f, 0);
+        _Frame();
+    }
+
+    private void _Start()
+    {
+        Log.MinLevel = LogLevel.Error;
+        Environment.SetEnvironmentVariable(Assets.RootVariable, Bench.BenchAssets.Find());
+        _window = SdlPlatformLayer.Offscreen("face page", 1280, 720);
+        _host = new TestHost(_window);
+        Updater.Init();
+        PackagedAssets.Register();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        foreach (var id in (long[])[Shirt, Trousers, Shoes])
+            DressAssetCache.Use(id, Bench.Player.BenchDresses.Dress(id, id == Shirt ? _bones[..2] : id == Trousers ? _bones : ["LCalf", "RCalf"]));
+        _outfit = [Bench.Player.BenchDresses.Item(1, Shirt), Bench.Player.BenchDresses.Item(2, Trousers), Bench.Player.BenchDresses.Item(3, Shoes)];
+    }
+
+    private CsFaceCustom _OpenPage()
+    {
+        var page = CsFaceCustom.Show(Gender.Girl, new FaceConfigData(), null, null);
+        page.previewPane!.heroRenderTexScale = Scale;
+        page.previewPane.SetDresses(_outfit);
+        _host.StepUntil(() => page.mainTabs.Count > 0, 2000);
+        TestPointer.Click(_host, page.mainTabs[0]);
+        _host.StepUntil(() => page.previewPane.dressRenderer is { changing: false }, 2000);
+        _host.Step(30);
+        return page;
+    }
+
+    private void _Frame()
+    {
+        _host.Step();
+        _window.Device.Gl.Finish();
+    }
+}
