@@ -8,7 +8,12 @@ uniform vec4 _Color;
 #ifdef VERTEX
 layout(location = 0) in vec3 aPosition;
 layout(location = 1) in vec3 aNormal;
+// A shader that reads a third texture coordinate component (a combined mesh's part index) defines UV0_PART first.
+#ifdef UV0_PART
+layout(location = 2) in vec3 aUv0;
+#else
 layout(location = 2) in vec2 aUv0;
+#endif
 layout(location = 3) in vec4 aColor;
 layout(location = 4) in vec4 aBoneIndices;
 layout(location = 5) in vec4 aBoneWeights;

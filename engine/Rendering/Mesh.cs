@@ -14,6 +14,9 @@ public sealed class Mesh : IDisposable
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
+    // Channel 0's third and fourth components when it holds more than two (a combined mesh's part index).
+    private Vector2[] _uvHigh = [];
+    private int _uvSize = 2;
     private Vector4[] _tangents = [];
     // Channels 1 to 7: values padded to four components, with how many of them count.
     private readonly Vector4[][] _extraUvs = [[], [], [], [], [], [], []];
@@ -39,6 +42,7 @@ public sealed class Mesh : IDisposable
         _vertices = (Vector3[])source._vertices.Clone();
         _normals = (Vector3[])source._normals.Clone();
         _uv = (Vector2[])source._uv.Clone();
+        (_uvHigh, _uvSize) = ((Vector2[])source._uvHigh.Clone(), source._uvSize);
         _colors = (Color[])source._colors.Clone();
         _boneWeights = (BoneWeight[])source._boneWeights.Clone();
         _bindPoses = (Matrix4x4[])source._bindPoses.Clone();
@@ -217,7 +221,14 @@ public sealed class Mesh : IDisposable
 
     public void SetNormals(ReadOnlySpan<Vector3> normals) => _normals = _Attribute(normals, nameof(Normals));
 
-    public void SetUVs(ReadOnlySpan<Vector2> uv) => _uv = _Attribute(uv, nameof(Uv));
+    public void SetUVs(ReadOnlySpan<Vector2> uv)
+    {
+        _uv = _Attribute(uv, nameof(Uv));
+        (_uvHigh, _uvSize) = ([], 2);
+    }
+
+    /// <summary>Channel 0's components past the second, (z, w), when it holds more than two; empty otherwise.</summary>
+    public ReadOnlySpan<Vector2> UvHighSpan => _uvHigh;
 
     public void SetTangents(ReadOnlySpan<Vector4> tangents) => _tangents = _Attribute(tangents, nameof(Tangents));
 
@@ -238,17 +249,20 @@ public sealed class Mesh : IDisposable
     /// <summary>Channels 1 to 7 take 1 to 4 components: <paramref name="size"/> of each value count.</summary>
     public void SetUVs(int channel, ReadOnlySpan<Vector4> uv, int size = 4)
     {
-        if (channel == 0)
-            throw new ArgumentException($"Mesh '{Name}': channel 0 holds two components; use SetUVs(Vector2[]).");
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(size, 4);
+        if (channel == 0)
+        {
+            _SetUv0(uv, size);
+            return;
+        }
         _SetExtraUvs(channel, uv, size);
     }
 
     /// <summary>Padded to four components; <see cref="GetUVSize"/> says how many count. Empty when not set.</summary>
     public ReadOnlySpan<Vector4> GetUVSpan(int channel) => _extraUvs[_ExtraChannel(channel)];
 
-    public int GetUVSize(int channel) => channel == 0 ? (_uv.Length > 0 ? 2 : 0) : _extraUvSizes[_ExtraChannel(channel)];
+    public int GetUVSize(int channel) => channel == 0 ? (_uv.Length > 0 ? _uvSize : 0) : _extraUvSizes[_ExtraChannel(channel)];
 
     /// <summary>A custom vertex layout, when <see cref="SetVertexBufferParams"/> gave one.</summary>
     internal VertexStreams? Streams => _streams;
@@ -528,6 +542,21 @@ public sealed class Mesh : IDisposable
             throw new InvalidOperationException($"Mesh '{Name}' was uploaded and let go of its CPU data; it cannot change.");
     }
 
+    // Up to two components in the plain array; more keep their (z, w) beside it.
+    private void _SetUv0(ReadOnlySpan<Vector4> uv, int size)
+    {
+        var (low, high) = (new Vector2[uv.Length], size > 2 ? new Vector2[uv.Length] : []);
+        for (var i = 0; i < uv.Length; i++)
+        {
+            low[i] = new Vector2(uv[i].X, uv[i].Y);
+            if (high.Length > 0)
+                high[i] = new Vector2(uv[i].Z, uv[i].W);
+        }
+        SetUVs(low);
+        if (high.Length > 0 && low.Length > 0)
+            (_uvHigh, _uvSize) = (high, size);
+    }
+
     private void _SetExtraUvs(int channel, ReadOnlySpan<Vector4> uv, int size)
     {
         var slot = _ExtraChannel(channel);
@@ -539,7 +568,7 @@ public sealed class Mesh : IDisposable
     private void _DropAttributes()
     {
         _normals = [];
-        _uv = [];
+        (_uv, _uvHigh, _uvSize) = ([], [], 2);
         _colors = [];
         _boneWeights = [];
         _tangents = [];

@@ -98,8 +98,9 @@ internal sealed unsafe class MeshBuffers
         var col = mesh.ColorSpan;
         var bones = mesh.BoneWeightSpan;
         var tangents = mesh.TangentSpan;
-        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (uv.IsEmpty ? 0 : 2) + (col.IsEmpty ? 0 : 4) + (bones.IsEmpty ? 0 : 8) + (tangents.IsEmpty ? 0 : 4);
-        for (var channel = 1; channel < 8; channel++)
+        var uvHigh = mesh.UvHighSpan;
+        stride = 3 + (nrm.IsEmpty ? 0 : 3) + (col.IsEmpty ? 0 : 4) + (bones.IsEmpty ? 0 : 8) + (tangents.IsEmpty ? 0 : 4);
+        for (var channel = 0; channel < 8; channel++)
             stride += mesh.GetUVSize(channel);
         var data = new float[pos.Length * stride];
         var o = 0;
@@ -116,6 +117,8 @@ internal sealed unsafe class MeshBuffers
             {
                 (data[o], data[o + 1]) = (uv[i].X, uv[i].Y);
                 o += 2;
+                if (!uvHigh.IsEmpty)
+                    _Write(new Vector4(uvHigh[i], 0, 0), mesh.GetUVSize(0) - 2, data, ref o);
             }
             if (!col.IsEmpty)
             {
@@ -150,7 +153,7 @@ internal sealed unsafe class MeshBuffers
         var offset = 0;
         _Attribute(gl, VertexLayout.Position, 3, true, bytes, ref offset);
         _Attribute(gl, VertexLayout.Normal, 3, !mesh.NormalSpan.IsEmpty, bytes, ref offset);
-        _Attribute(gl, VertexLayout.Uv0, 2, !mesh.UvSpan.IsEmpty, bytes, ref offset);
+        _Attribute(gl, VertexLayout.Uv0, mesh.GetUVSize(0), !mesh.UvSpan.IsEmpty, bytes, ref offset);
         _Attribute(gl, VertexLayout.Color, 4, !mesh.ColorSpan.IsEmpty, bytes, ref offset);
         // Bone indices travel as floats: exact up to 2^24 bones, and the interleave stays one float array.
         _Attribute(gl, VertexLayout.BoneIndices, 4, !mesh.BoneWeightSpan.IsEmpty, bytes, ref offset);

@@ -99,7 +99,7 @@ public sealed class HeadlessRenderingTests : IDisposable
     }
 
     [Fact]
-    public void Uv_channels_hold_one_to_four_components_and_headless_uploads_keep_the_data()
+    public void Uv_channels_hold_one_to_four_components_channel_0_two_or_more_and_headless_uploads_keep_the_data()
     {
         var mesh = new Mesh("m");
         mesh.SetVertices([Vector3.Zero, Vector3.One]);
@@ -110,10 +110,16 @@ public sealed class HeadlessRenderingTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetUVs(8, [Vector2.Zero, Vector2.Zero]));
         Assert.Throws<ArgumentException>(() => mesh.SetUVs(2, [Vector2.Zero]));
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetUVs(2, [Vector4.Zero, Vector4.Zero], size: 5));
+        // Channel 0 may carry a third component (a combined mesh's part index) beside its plain pairs.
+        mesh.SetUVs(0, [new Vector4(1, 2, 5, 9), new Vector4(3, 4, 6, 9)], size: 3);
+        Assert.Equal((3, new Vector2(3, 4), new Vector2(6, 9)), (mesh.GetUVSize(0), mesh.UvSpan[1], mesh.UvHighSpan[1]));
+        Assert.Equal(3, Array.Find(mesh.GetVertexAttributes(), a => a.Attribute == VertexAttribute.TexCoord0).Dimension);
 
         mesh.UploadMeshData(markNoLongerReadable: true);
         Assert.True(mesh.IsReadable);
         Assert.Equal(2, mesh.GetUVSpan(3).Length);
+        mesh.SetUVs(0, [Vector2.Zero, Vector2.One]);
+        Assert.Equal((2, 0), (mesh.GetUVSize(0), mesh.UvHighSpan.Length));
         mesh.SetVertices([Vector3.Zero]);
         Assert.Equal(0, mesh.GetUVSize(3));
     }

@@ -61,6 +61,9 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
         _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
+        // The meshes of the starter outfit a new hero wears.
+        foreach (var (logicPath, bytes) in Tovrel.Test.SampleDresses.All())
+            _servers.Resources.Put(logicPath, bytes);
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
         Time.fixedDeltaTime = Step;

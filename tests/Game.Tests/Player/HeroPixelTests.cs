@@ -7,6 +7,7 @@ using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Player.Bubbles;
+using Tovrel.StandIn.Data;
 using Tovrel.Test;
 using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.Player.Dress;
@@ -15,13 +16,13 @@ namespace Tovrel.Tests.Player;
 
 /// <summary>
 /// The hero drawn in an offscreen window from the front: its face, then a one-part outfit, a change to two parts and
-/// back to one, two chat lines stacked above its head and an expression in front of its face. With TOVREL_SHOTS set,
+/// back to one (each dress in its own texture's colour, read from the dress renderer's atlas), two chat lines stacked above its head and an expression in front of its face. With TOVREL_SHOTS set,
 /// each checked frame is saved there as "hero-NAME.png".
 /// </summary>
 public sealed class HeroPixelTests : IDisposable
 {
-    private static readonly ItemData _shirt = DressItems.Dress(1, "Shirt", SampleDresses.Shirt);
-    private static readonly ItemData _trousers = DressItems.Dress(2, "Trousers", SampleDresses.Trousers);
+    private static readonly ItemData _shirt = DressItems.Dress(1, "Shirt", SampleDresses.Shirt, DressTextures.Red);
+    private static readonly ItemData _trousers = DressItems.Dress(2, "Trousers", SampleDresses.Trousers, DressTextures.Blue);
 
     private readonly PixelResourceRig _rig = new("hero test", "hero");
     private Camera _camera = null!;
@@ -64,17 +65,19 @@ public sealed class HeroPixelTests : IDisposable
 
         _Wear(player, _shirt);
         var shirt = _Shot("shirt");
-        Assert.True(_White(shirt, belly), "a shirt worn alone");
+        Assert.True(_Red(shirt, belly), "a red shirt worn alone");
         Assert.True(_Skin(shirt, thigh), "the bare thigh below the shirt");
         Assert.True(_Skin(shirt, cheek), "the face above the shirt");
 
         _Wear(player, _shirt, _trousers);
-        Assert.True(_White(_Shot("outfit"), thigh), "trousers added");
+        var outfit = _Shot("outfit");
+        Assert.True(_Blue(outfit, thigh), "blue trousers added");
+        Assert.True(_Red(outfit, belly), "the shirt kept in its colour when merged with the trousers");
 
         _Wear(player, _trousers);
         var trousers = _Shot("trousers");
         Assert.True(_Skin(trousers, belly), "the shirt taken off");
-        Assert.True(_White(trousers, thigh), "the trousers kept");
+        Assert.True(_Blue(trousers, thigh), "the trousers kept");
 
         // Up to the bubbles above the head.
         _Frame(1.7f, 1.8f);
@@ -132,10 +135,17 @@ public sealed class HeroPixelTests : IDisposable
         return p.R > 90 && p.R > p.B + 30;
     }
 
-    private bool _White(byte[] frame, Vector3 world)
+    // The dress textures' colours lit: red (200, 30, 30), blue (30, 60, 200).
+    private bool _Red(byte[] frame, Vector3 world)
     {
         var p = _At(frame, world);
-        return p.R > 90 && Math.Abs(p.R - p.B) < 25;
+        return p.R > 90 && p.G < p.R / 3 && p.B < p.R / 3;
+    }
+
+    private bool _Blue(byte[] frame, Vector3 world)
+    {
+        var p = _At(frame, world);
+        return p.B > 90 && p.R < p.B / 3 && p.G < p.B / 2;
     }
 
     private bool _Bright(byte[] frame, Vector3 world)

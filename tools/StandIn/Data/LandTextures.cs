@@ -66,7 +66,11 @@ public static class LandTextures
     }
 
     /// <summary>A tiled container: header, then every mip's tiles in order, each tile of one colour.</summary>
-    public static byte[] Container(long id, int tilesX, int tilesY, int mips, int headerTileSize, bool astc)
+    public static byte[] Container(long id, int tilesX, int tilesY, int mips, int headerTileSize, bool astc) =>
+        Container(tile => ColorOf(id, tile), tilesX, tilesY, mips, headerTileSize, astc);
+
+    /// <summary>A tiled container whose tile t is of colour <paramref name="colorOfTile"/>(t).</summary>
+    public static byte[] Container(Func<int, Color32> colorOfTile, int tilesX, int tilesY, int mips, int headerTileSize, bool astc)
     {
         var header = new MemoryStream();
         foreach (var value in new[] { headerTileSize, tilesX, tilesY, mips })
@@ -82,7 +86,7 @@ public static class LandTextures
             var blocks = Math.Max(1, (Tile >> mip) / 4);
             for (var tile = 0; tile < tilesX * tilesY; tile++)
             {
-                var c = ColorOf(id, tile);
+                var c = colorOfTile(tile);
                 for (var p = 0; p < 64; p += 4)
                     (pixels[p], pixels[p + 1], pixels[p + 2], pixels[p + 3]) = (c.R, c.G, c.B, c.A);
                 if (astc)

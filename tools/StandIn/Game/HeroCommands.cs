@@ -1,10 +1,11 @@
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Hero creation (100: "name", "gender", "cfg", "data") for a logged-in account without a hero; the reply's "data" is
-/// the new hero in the form a socket login returns it, with "id" and an empty "settings" map.
+/// the new hero in the form a socket login returns it, with "id", the starter outfit and an empty "settings" map.
 /// </summary>
 public static class HeroCommands
 {
@@ -29,6 +30,7 @@ public static class HeroCommands
         hero.Add("gender", context.Payload.GetInt32KV("gender", 0));
         hero.Add("cfg", context.Payload.Get("cfg"));
         hero.Add("inventory", InventoryCommands.NewInventory(uid));
+        hero.Add("outfits", StarterOutfit.Items(uid));
         var settings = new SerializableObject();
         settings.SetMap();
         hero.Add("settings", settings);

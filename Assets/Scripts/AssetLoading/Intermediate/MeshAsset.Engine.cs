@@ -108,7 +108,7 @@ public sealed partial class MeshAsset
     {
         if (data.dimension is < 1 or > 4)
             return;
-        if (channel == 0)
+        if (channel == 0 && data.dimension <= 2)
         {
             mesh.SetUVs(0, _Vectors<Vector2>(data, 2));
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Rendering;
+using Tovrel.Rendering;
 
 namespace Tovrel.Player.Body;
 
@@ -10,6 +11,9 @@ public sealed partial class Structure
     public static readonly int EYES_SCALE_SHADER_ID = Shader.PropertyToID("_EyesScale");
     public static readonly int EYES_OFFSET_SHADER_ID = Shader.PropertyToID("_EyesOffset");
     public static readonly int MAT_PROP_BUFFER_SHADER_ID = Shader.PropertyToID("_MaterialPropertyBuffer");
+    public static readonly int TILED_TEX_SHADER_ID = Shader.PropertyToID("_TiledTex");
+    public static readonly int TILED_TEX_PROP_SHADER_ID = Shader.PropertyToID("_TiledTexProperty");
+    public static readonly int TILED_TEX_MAPPING_BUFFER_SHADER_ID = Shader.PropertyToID("_TiledTexMappingBuffer");
     public const string SINGLE_PART_TILED_TEXTURE = "_SINGLE_PART_TILED_TEXTURE", MULTI_PART_TILED_TEXTURE = "_MULTI_PART_TILED_TEXTURE";
 
     public static readonly EyeOffsetRange leftEyeOffsetRange = new(new Vector2(0.103515625f, 0.0810546875f), new Vector2(0.103515625f, 0.0810546875f));
@@ -89,10 +93,10 @@ public sealed partial class Structure
     /// <summary>
     /// Takes one dress set's renderers (owned from now on: a replaced set's objects are destroyed, and their meshes
     /// too unless <paramref name="sharedMeshes"/>: a mirror's meshes belong to the body it mirrors) with their
-    /// cloths, material type and property buffer.
+    /// cloths, material type, the atlas their parts' textures lie in and the property buffer naming each part's tile.
     /// </summary>
-    public void SetCombinedDress(Renderer[]? renderers, List<ClothSimulation>? cloths, bool opaque, DressMaterialType type, GraphicsBuffer? propertyBuffer,
-        bool sharedMeshes = false)
+    public void SetCombinedDress(Renderer[]? renderers, List<ClothSimulation>? cloths, bool opaque, DressMaterialType type, TiledTextureManager? atlas,
+        GraphicsBuffer? propertyBuffer, bool sharedMeshes = false)
     {
         if (_disposed)
             return;
@@ -127,12 +131,39 @@ public sealed partial class Structure
             if (!opaque)
                 renderer.ShadowCastingMode = ShadowCastingMode.Off;
         }
+        _SetCombinedDressTex(material, atlas);
         if (propertyBuffer != null)
             material?.SetBuffer(MAT_PROP_BUFFER_SHADER_ID, propertyBuffer);
     }
 
     /// <summary>Removes one dress set: its renderers' objects are destroyed and its cloths forgotten.</summary>
-    public void CleanCombinedDress(bool opaque) => SetCombinedDress(null, null, opaque, DressMaterialType.Single, null);
+    public void CleanCombinedDress(bool opaque) => SetCombinedDress(null, null, opaque, DressMaterialType.Single, null, null);
+
+    /// <summary>The atlas made its array anew: each set that has renderers binds it again.</summary>
+    public void CombinedDressTexRecreated(TiledTextureManager atlas)
+    {
+        if (_disposed)
+            return;
+        if (_combinedDressOpaqueRenderers is { Length: > 0 })
+            _SetCombinedDressTex(dressOpaqueMaterial, atlas);
+        if (_combinedDressTransparentRenderers is { Length: > 0 })
+            _SetCombinedDressTex(dressTransparentMaterial, atlas);
+    }
+
+    // The atlas's array, its layout and its mapping (brought up to date first); without one the parts read white.
+    private static void _SetCombinedDressTex(Material? material, TiledTextureManager? atlas)
+    {
+        if (material == null)
+            return;
+        if (atlas is not { texture: { } texture, mappingBuffer: { } mapping } || mapping.UpdateAndGetComputeBuffer() is not { } buffer)
+        {
+            material.SetVector(TILED_TEX_PROP_SHADER_ID, Vector4.Zero);
+            return;
+        }
+        material.SetTexture(TILED_TEX_SHADER_ID, texture);
+        material.SetVector(TILED_TEX_PROP_SHADER_ID, atlas.textureProperty.ToVector4());
+        material.SetBuffer(TILED_TEX_MAPPING_BUFFER_SHADER_ID, buffer);
+    }
 
     // A dress renderer's mesh is made for it alone, so it goes with it; a mirror's stays with its owner.
     private static void _DestroyDressRenderer(Renderer renderer, bool sharedMesh)

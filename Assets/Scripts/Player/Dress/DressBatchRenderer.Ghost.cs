@@ -38,6 +38,7 @@ public sealed partial class DressBatchRenderer
             owner.OnChanging += __Changing;
             owner.OnChanged += __Changed;
             owner.OnDisposing += Dispose;
+            owner.texManager.OnTexRecreated += __TexRecreated;
         }
 
         public event Action? OnChanging;
@@ -57,6 +58,7 @@ public sealed partial class DressBatchRenderer
             owner.OnChanging -= __Changing;
             owner.OnChanged -= __Changed;
             owner.OnDisposing -= Dispose;
+            owner.texManager.OnTexRecreated -= __TexRecreated;
             _owner = null;
         }
 
@@ -69,7 +71,7 @@ public sealed partial class DressBatchRenderer
             var renderers = new Renderer[source.Length];
             for (var i = 0; i < source.Length; i++)
                 renderers[i] = _MirrorRenderer((SkinnedMeshRenderer)source[i]);
-            _FinishDressRenderer(structure, renderers, render, _layer, true);
+            _FinishDressRenderer(structure, renderers, render, _owner.texManager, _layer, true);
         }
 
         private SkinnedMeshRenderer _MirrorRenderer(SkinnedMeshRenderer from)
@@ -96,6 +98,8 @@ public sealed partial class DressBatchRenderer
         private void __RecreatedDress(bool opaque) => _Mirror(opaque ? _owner!._opaque : _owner!._transparent);
 
         private void __RecreatedSkin(DressPart part, Texture2D? texture) => structure.SetSkinTexture(part, texture);
+
+        private void __TexRecreated() => structure.CombinedDressTexRecreated(_owner!.texManager);
 
         private void __Changing() => OnChanging?.Invoke();
 

@@ -9,6 +9,7 @@ using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data;
 using Tovrel.Player.Body;
+using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
 
@@ -209,13 +210,14 @@ public sealed partial class DressBatchRenderer
                 box.Encapsulate(meshes[i].Bounds);
         }
         render.shoeHeight = data.shoeHeight;
-        var cloth = _Recreate(structure, render, meshes, data.finalAssets, name, -1, _wind, _enableDistanceCulling);
+        var cloth = _Recreate(structure, render, texManager, meshes, data.finalAssets, name, _wind, _enableDistanceCulling);
         OnRecreatedDress?.Invoke(render.opaque);
         return cloth;
     }
 
     /// <summary>Creates one renderer per mesh under the body's parts and hands them to the body.</summary>
-    private static bool _Recreate(Structure body, RendrableData render, Mesh[] meshes, FinalAsset[] finals, string name, int layer, bool wind, bool distanceCulling)
+    private static bool _Recreate(Structure body, RendrableData render, TiledTextureManager atlas, Mesh[] meshes, FinalAsset[] finals, string name, bool wind,
+        bool distanceCulling)
     {
         var cloth = false;
         var renderers = new Renderer[meshes.Length];
@@ -245,17 +247,17 @@ public sealed partial class DressBatchRenderer
             _boneMap.Clear();
             renderers[i] = skin;
         }
-        _FinishDressRenderer(body, renderers, render, layer);
+        _FinishDressRenderer(body, renderers, render, atlas, -1);
         return cloth;
     }
 
-    private static void _FinishDressRenderer(Structure body, Renderer[] renderers, RendrableData render, int layer, bool sharedMeshes = false)
+    private static void _FinishDressRenderer(Structure body, Renderer[] renderers, RendrableData render, TiledTextureManager atlas, int layer, bool sharedMeshes = false)
     {
         if (layer < 0)
             layer = body.bodyParts!.SceneObject.Layer;
         foreach (var renderer in renderers)
             renderer.SceneObject.Layer = layer;
-        body.SetCombinedDress(renderers, _cloths, render.opaque, render.materialType, render.materialPropertyBuffer, sharedMeshes);
+        body.SetCombinedDress(renderers, _cloths, render.opaque, render.materialType, atlas, render.materialPropertyBuffer, sharedMeshes);
         _cloths.Clear();
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class DressBatchRenderer
         structure = body;
         (_wind, _enableDistanceCulling) = (wind, enableDistanceCulling);
         texManager = new TiledTextureManager(8, 8, 1, 20, 0, 3);
+        texManager.OnTexRecreated += () => structure.CombinedDressTexRecreated(texManager);
         (_curTask, _preparativeTask) = (new Task(this), new Task(this));
         _skinHeadBounds = _InitNude(body.headRenderer, Structure.Nude.Head, body.headBounds);
         _skinEyeBounds = _InitNude(body.eyeRenderer, Structure.Nude.Eye, body.eyeBounds);

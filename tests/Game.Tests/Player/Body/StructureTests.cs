@@ -144,15 +144,15 @@ public sealed class StructureTests : IDisposable
     public void ADressSetIsOwnedUntilReplaced()
     {
         Renderer[] first = [_Renderer("a"), _Renderer("b")];
-        _girl.SetCombinedDress(first, null, true, Structure.DressMaterialType.CombinedMulti, null);
+        _girl.SetCombinedDress(first, null, true, Structure.DressMaterialType.CombinedMulti, null, null);
         Assert.Same(_girl.dressOpaqueMaterial, first[0].SharedMaterial);
         Assert.True(_girl.dressOpaqueMaterial!.IsKeywordEnabled(Structure.MULTI_PART_TILED_TEXTURE));
-        _girl.SetCombinedDress(first, null, true, Structure.DressMaterialType.CombinedSingle, null);
+        _girl.SetCombinedDress(first, null, true, Structure.DressMaterialType.CombinedSingle, null, null);
         _h.Host.Step();
         Assert.True(first[0] && first[1]);
         Assert.True(_girl.dressOpaqueMaterial.IsKeywordEnabled(Structure.SINGLE_PART_TILED_TEXTURE));
         Renderer[] clear = [_Renderer("c")];
-        _girl.SetCombinedDress(clear, null, false, Structure.DressMaterialType.CombinedSingle, null);
+        _girl.SetCombinedDress(clear, null, false, Structure.DressMaterialType.CombinedSingle, null, null);
         Assert.Equal(ShadowCastingMode.Off, clear[0].ShadowCastingMode);
         _girl.CleanCombinedDress(true);
         _h.Host.Step();

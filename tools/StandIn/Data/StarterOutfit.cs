@@ -1,0 +1,60 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Data;
+
+/// <summary>
+/// What a new stand-in hero wears ("outfits" of its record, as the land's player records carry it): a red shirt,
+/// blue trousers and brown shoes; <see cref="Veil"/> is a transparent dress with cloth to put on. The meshes are the sample dress files the app and the
+/// tests publish under "dress/" (made by the game's own dress writer); the textures are <see cref="DressTextures"/>.
+/// </summary>
+public static class StarterOutfit
+{
+    public const long ShirtMesh = 1001, TrousersMesh = 1002, ShoesMesh = 1003, CapeMesh = 1004;
+
+    /// <summary>The dress part kind of an item's part that is a mesh.</summary>
+    public const int DressPart = 2;
+
+    /// <summary>Item ids of the outfit are the hero's uid × 100 plus 51 to 53.</summary>
+    public static long ItemId(long uid, int index) => (uid * 100) + 51 + index;
+
+    /// <summary>The outfit's item records for the hero of <paramref name="uid"/>, highest position first.</summary>
+    public static SerializableObject Items(long uid)
+    {
+        var items = new SerializableObject();
+        items.SetArray();
+        items.Append(Item(ItemId(uid, 0), "Red Shirt", ShirtMesh, DressTextures.Red, false, 3));
+        items.Append(Item(ItemId(uid, 1), "Blue Trousers", TrousersMesh, DressTextures.Blue, false, 2));
+        items.Append(Item(ItemId(uid, 2), "Brown Shoes", ShoesMesh, DressTextures.Brown, false, 1));
+        return items;
+    }
+
+    /// <summary>A pale transparent veil over the cape's cloth chain, item id uid × 100 + 54.</summary>
+    public static SerializableObject Veil(long uid) => Item(ItemId(uid, 3), "Veil", CapeMesh, DressTextures.Violet, true, 0);
+
+    /// <summary>A one-part dress item: its mesh, its texture and whether its material is transparent.</summary>
+    public static SerializableObject Item(long id, string name, long mesh, long tex, bool transparent, int pos)
+    {
+        var item = new SerializableObject();
+        item.Add("id", id);
+        item.Add("name", name);
+        item.Add("pos", pos);
+        item.Add("parts", _List(DressPart));
+        item.Add("meshes", _List(mesh));
+        item.Add("texs", _List(tex));
+        var mat = new SerializableObject();
+        mat.Add("type", transparent ? 1 : 0);
+        var mats = new SerializableObject();
+        mats.SetArray();
+        mats.Append(mat);
+        item.Add("mats", mats);
+        return item;
+    }
+
+    private static SerializableObject _List(long value)
+    {
+        var list = new SerializableObject();
+        list.SetArray();
+        list.Append(new SerializableObject(value));
+        return list;
+    }
+}
