@@ -29,7 +29,8 @@ public sealed class StandInServers : IDisposable
         Resources.Generated = path => LandTextures.File(path) ?? DressTextures.File(path);
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl), AccountRefusals);
         Bindings = new AccountBindingService(AccountHttp, Store, AccountRefusals);
-        HeroCommands.Register(Game, Store);
+        // A new hero wears the starter outfit in its equipment.
+        HeroCommands.Register(Game, Store, uid => Inventory!.SetItems(uid, InventoryCommands.EquipId(uid), StarterOutfit.Items(uid).GetArray()!));
         SettingsCommands.Register(Game, Store);
         Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game, Store);
@@ -44,6 +45,7 @@ public sealed class StandInServers : IDisposable
         Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
         Items = new ItemActionCommands(Game, Inventory, Store,
             tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
+        Scenes.Outfit = Inventory.Worn;
         Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);

@@ -12,11 +12,12 @@ namespace Tovrel.Test;
 /// <summary>
 /// Dress files written by our own dress writer over one test skeleton (Root, Bip01, Spine, two legs, a cape chain):
 /// a shirt and trousers sharing the hip bone, shoes that reach below the origin, and a cape whose cloth block holds
-/// an entry of each format version.
+/// an entry of each format version. Their ids share no last path segment with the lands' build files, as the disk
+/// cache names a file by that segment alone.
 /// </summary>
 public static class SampleDresses
 {
-    public const long Shirt = 1001, Trousers = 1002, Shoes = 1003, Cape = 1004;
+    public const long Shirt = 3001, Trousers = 3002, Shoes = 3003, Cape = 3004;
 
     /// <summary>How far the shoe soles reach below the skeleton's origin.</summary>
     public const float ShoeHeight = 0.04f;

@@ -84,10 +84,15 @@ internal sealed class LoaderHarness : IDisposable
         return Page;
     }
 
-    /// <summary>A stored login with a hero, through the login page into the first land, then on to land <paramref name="id"/>.</summary>
-    public void EnterLand(long id)
+    /// <summary>
+    /// A stored login with a hero, through the login page into the first land, then on to land <paramref name="id"/>;
+    /// <paramref name="prepare"/> is told the hero's uid before the login.
+    /// </summary>
+    public void EnterLand(long id, Action<long>? prepare = null)
     {
-        GiveHero(StoreLogin());
+        var uid = StoreLogin();
+        GiveHero(uid);
+        prepare?.Invoke(uid);
         Open().lastAccountButton!.OnClick.Invoke();
         WaitInLand();
         if (SceneManager.Current!.id == id)

@@ -3,13 +3,13 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Data;
 
 /// <summary>
-/// What a new stand-in hero wears ("outfits" of its record, as the land's player records carry it): a red shirt,
+/// What a new stand-in hero wears in its equipment (the land's player records carry it as "outfits"): a red shirt,
 /// blue trousers and brown shoes; <see cref="Veil"/> is a transparent dress with cloth to put on. The meshes are the sample dress files the app and the
 /// tests publish under "dress/" (made by the game's own dress writer); the textures are <see cref="DressTextures"/>.
 /// </summary>
 public static class StarterOutfit
 {
-    public const long ShirtMesh = 1001, TrousersMesh = 1002, ShoesMesh = 1003, CapeMesh = 1004;
+    public const long ShirtMesh = 3001, TrousersMesh = 3002, ShoesMesh = 3003, CapeMesh = 3004;
 
     /// <summary>The dress part kind of an item's part that is a mesh.</summary>
     public const int DressPart = 2;
@@ -17,19 +17,19 @@ public static class StarterOutfit
     /// <summary>Item ids of the outfit are the hero's uid × 100 plus 51 to 53.</summary>
     public static long ItemId(long uid, int index) => (uid * 100) + 51 + index;
 
-    /// <summary>The outfit's item records for the hero of <paramref name="uid"/>, highest position first.</summary>
+    /// <summary>The outfit's item records for the hero of <paramref name="uid"/>, in equipment cells 0 to 2.</summary>
     public static SerializableObject Items(long uid)
     {
         var items = new SerializableObject();
         items.SetArray();
-        items.Append(Item(ItemId(uid, 0), "Red Shirt", ShirtMesh, DressTextures.Red, false, 3));
-        items.Append(Item(ItemId(uid, 1), "Blue Trousers", TrousersMesh, DressTextures.Blue, false, 2));
-        items.Append(Item(ItemId(uid, 2), "Brown Shoes", ShoesMesh, DressTextures.Brown, false, 1));
+        items.Append(Item(ItemId(uid, 0), "Red Shirt", ShirtMesh, DressTextures.Red, false, 0));
+        items.Append(Item(ItemId(uid, 1), "Blue Trousers", TrousersMesh, DressTextures.Blue, false, 1));
+        items.Append(Item(ItemId(uid, 2), "Brown Shoes", ShoesMesh, DressTextures.Brown, false, 2));
         return items;
     }
 
     /// <summary>A pale transparent veil over the cape's cloth chain, item id uid × 100 + 54.</summary>
-    public static SerializableObject Veil(long uid) => Item(ItemId(uid, 3), "Veil", CapeMesh, DressTextures.Violet, true, 0);
+    public static SerializableObject Veil(long uid) => Item(ItemId(uid, 3), "Veil", CapeMesh, DressTextures.Violet, true, 3);
 
     /// <summary>A one-part dress item: its mesh, its texture and whether its material is transparent.</summary>
     public static SerializableObject Item(long id, string name, long mesh, long tex, bool transparent, int pos)

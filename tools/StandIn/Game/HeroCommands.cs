@@ -1,20 +1,20 @@
 using Quimbel.ShareLib;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Hero creation (100: "name", "gender", "cfg", "data") for a logged-in account without a hero; the reply's "data" is
-/// the new hero in the form a socket login returns it, with "id", the starter outfit and an empty "settings" map.
+/// the new hero in the form a socket login returns it, with "id" and an empty "settings" map. The servers dress a
+/// new hero through <c>created</c>.
 /// </summary>
 public static class HeroCommands
 {
     public const ushort CreateHero = 100;
 
-    public static void Register(GameServer server, StandInStore store) =>
-        server.Handle(CreateHero, context => _Create(context, store));
+    public static void Register(GameServer server, StandInStore store, Action<long>? created = null) =>
+        server.Handle(CreateHero, context => _Create(context, store, created));
 
-    private static SerializableObject _Create(CommandContext context, StandInStore store)
+    private static SerializableObject _Create(CommandContext context, StandInStore store, Action<long>? created)
     {
         var uid = context.Session.Uid;
         if (uid == 0)
@@ -30,11 +30,11 @@ public static class HeroCommands
         hero.Add("gender", context.Payload.GetInt32KV("gender", 0));
         hero.Add("cfg", context.Payload.Get("cfg"));
         hero.Add("inventory", InventoryCommands.NewInventory(uid));
-        hero.Add("outfits", StarterOutfit.Items(uid));
         var settings = new SerializableObject();
         settings.SetMap();
         hero.Add("settings", settings);
         store.SetHero(uid, hero);
+        created?.Invoke(uid);
         return Replies.Ok(hero);
     }
 }

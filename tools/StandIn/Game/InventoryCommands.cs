@@ -97,6 +97,14 @@ public sealed class InventoryCommands
         return container;
     }
 
+    /// <summary>Copies of the items in the hero's equipment, by position.</summary>
+    public SerializableObject[] Worn(long uid)
+    {
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+            return [.. inventory.In(EquipId(uid)).Select(i => i.Clone())];
+    }
+
     public HeroInventory Of(long uid) => _heroes.GetOrAdd(uid, u => new HeroInventory(u));
 
     /// <summary>Replaces a bag's, equipment's or storage's items (each with its "pos").</summary>

@@ -85,11 +85,26 @@ public sealed class SceneCommands
         return Replies.Ok(land);
     }
 
-    /// <summary>The players of a land as 303 and the land state carry them: the hero record, else id and account name.</summary>
+    /// <summary>The items a player of this uid wears, which the land's player records carry as "outfits".</summary>
+    public Func<long, SerializableObject[]>? Outfit { get; set; }
+
+    /// <summary>
+    /// The players of a land as 303 and the land state carry them: the hero record with the worn items as its
+    /// "outfits", else id and account name.
+    /// </summary>
     public SerializableObject PlayerRecord(GameSession session)
     {
         if (_store?.GetHero(session.Uid) is { } hero)
-            return hero.Clone();
+        {
+            var copy = hero.Clone();
+            if (Outfit?.Invoke(session.Uid) is { Length: > 0 } worn)
+            {
+                var outfits = new SerializableObject();
+                outfits.Append(worn);
+                copy.Add("outfits", outfits);
+            }
+            return copy;
+        }
         var record = new SerializableObject();
         record.Add("id", session.Uid);
         record.Add("name", session.Account ?? "");

@@ -235,9 +235,10 @@ public sealed partial class DressBatchRenderer
             var skeleton = asset.skin!.rootBone!.CreateSceneObject(null, _boneMap);
             var skin = target.AddComponent<SkinnedMeshRenderer>();
             (skin.SharedMesh, skin.Bones, skin.RootBone) = (meshes[i], asset.skin.ToTransformBones(_boneMap), skeleton.Transform);
-            // Set before binding, which carries them from the part's root bone into the body's.
-            skin.LocalBounds = asset.skin.bounds;
             body.AddBodyPart(skin, false);
+            // After binding: the skin's box is already in its root bone's space, which the body's root takes over.
+            // Carried through the world, it would keep the place of the part's own tree, made at the origin.
+            skin.LocalBounds = asset.skin.bounds;
             foreach (var setup in finals[i].cloths ?? [])
             {
                 if (IntermediateDressAsset.AttachCloth(body.boneDict, null, target.Transform, setup, wind, distanceCulling) is { } made)
