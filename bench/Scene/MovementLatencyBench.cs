@@ -9,7 +9,9 @@ using Engine.Networking;
 using Engine.Networking.Transports;
 using Engine.Physics;
 using Engine.Platform;
+using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
@@ -17,10 +19,13 @@ using Tovrel.Scene.Multiplayer;
 namespace Bench.Scene;
 
 /// <summary>
-/// How long a movement by player A takes to show on player B: a scene server and the two clients over LiteNetLib
-/// UDP on 127.0.0.1, frames paced by the wall clock (120 a second) so the network tick (30 a second) and the replay
-/// delay run in real time. One operation teleports A's hero 2 m and runs frames until B's copy of A stands within
-/// 1 cm of it; its time is that latency (p95 column). The baseline is one paced frame.
+/// How long what player A does takes to show on player B, frames paced by the wall clock (120 a second) so the
+/// network tick (30 a second), the replay delay and the sockets run in real time. A movement goes through a scene
+/// server: it and the two clients over LiteNetLib UDP on 127.0.0.1; one operation teleports A's hero 2 m and runs
+/// frames until B's copy of A stands within 1 cm of it. An edit goes through the game server: the stand-in over TCP
+/// on 127.0.0.1 (<see cref="Building.EditEchoPair"/>); one operation is A's edit of a unit's custom value and the
+/// frames until B's build shows it. Each operation's time is that latency (p50 and p95 columns, against 100 ms).
+/// The baseline is one paced frame.
 /// </summary>
 [Config(typeof(Percentiles))]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
@@ -32,19 +37,27 @@ public class MovementLatencyBench
     private TestHost _host = null!;
     private PlayerController _hero = null!;
     private NetworkPlayer _heroOnB = null!;
+    private Building.EditEchoPair _edits = null!;
+    private LogLevel _keptLevel;
     private double _nextFrame;
     private bool _flip;
 
     private sealed class Percentiles : ManualConfig
     {
-        public Percentiles() => AddColumn(StatisticColumn.P95);
+        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
     }
 
     [GlobalSetup]
     public void Setup()
     {
+        _keptLevel = Log.MinLevel;
+        Log.MinLevel = LogLevel.Error;
         _host = new TestHost(new HeadlessPlatformLayer(), FrameSeconds);
         _clock.Start();
+        Updater.Init();
+        Connector.Init();
+        _host.Step();
+        _edits = new Building.EditEchoPair(_host, 1);
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(100f, 1f, 100f);
@@ -64,14 +77,19 @@ public class MovementLatencyBench
         _heroOnB = _PlayerOf(b, a)!;
         _hero = lands[a].hero.GetComponentInParent<PlayerController>()!;
         for (var i = 0; i < 3; i++)
+        {
             MoveShowsOnTheOther();
+            EditShowsOnTheOther();
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         NetworkPlayer.resolveLand = static _ => SceneLand.Current();
+        _edits.Dispose();
         _host.Dispose();
+        Log.MinLevel = _keptLevel;
     }
 
     [Benchmark(Baseline = true)]
@@ -84,6 +102,13 @@ public class MovementLatencyBench
         var to = new Vector3(_flip ? 2f : 0f, 0.05f, 0f);
         _hero.GetComponent<CharacterMotor>()!.SetPositionAndRotation(to, Quaternion.Identity);
         _RunUntil(() => new Vector2(_heroOnB.playerCtrl!.Transform.Position.X - to.X, _heroOnB.playerCtrl.Transform.Position.Z - to.Z).Length() < 0.01f, "the move on B");
+    }
+
+    [Benchmark]
+    public void EditShowsOnTheOther()
+    {
+        _edits.Edit();
+        _RunUntil(() => _edits.shown, "the edit on B");
     }
 
     private void _Frame()

@@ -139,18 +139,42 @@ public sealed partial class SceneController
                 break;
             case OutfitsNotice:
                 if (_Present(entry.playerId, "Can not find move player : ") is { } dressed)
+                {
                     dressed.AddUpdateRemoveOutfit(entry.so.GetArrayKV("items"));
+                    _AvatarOf(entry.playerId)?.SetDresses(dressed.GetOutfits());
+                }
                 break;
             case PropertyNotice:
-                _Present(entry.playerId, "Can not find move player : ")?.UpdateDataFromSceneComein(entry.so);
+                if (_Present(entry.playerId, "Can not find move player : ") != null)
+                    _UpdateProperty(entry.playerId, entry.so);
                 break;
             case ChatNotice:
-                _Present(entry.playerId, "Can not find chat player : ");
+                if (_Present(entry.playerId, "Can not find chat player : ") != null)
+                    _AvatarOf(entry.playerId)?.AddChatBubble(entry.so.GetStringKV("text"));
                 break;
             case ExpressionNotice:
-                _Present(entry.playerId, "Can not find expression player : ");
+                if (_Present(entry.playerId, "Can not find expression player : ") != null)
+                    _AvatarOf(entry.playerId)?.expressionController.Play(entry.so.GetInt32KV(ID, 0));
                 break;
         }
+    }
+
+    // The body a present player's network player bound; none yet, and only the record changes.
+    private Player.Player? _AvatarOf(long playerId) => Multiplayer.SceneLand.Current() is { } land && land.controller == this ? land.AvatarOf(playerId) : null;
+
+    // A property notice names only what changed: the face ("pinch") and the pause bubble ("paused").
+    private void _UpdateProperty(long playerId, SerializableObject payload)
+    {
+        var avatar = _AvatarOf(playerId);
+        if (payload.GetBytesKV("pinch") is { } pinch)
+        {
+            if (avatar != null)
+                avatar.UpdateFaceSnapshot(pinch);
+            else
+                _playerMap[playerId].pinch = pinch;
+        }
+        if (payload.Has("paused"))
+            avatar?.SetIdleBubbleVisible(payload.GetBoolKV("paused", false));
     }
 
     // Notices about a player who is not here are dropped with the player's id in hexadecimal.

@@ -71,6 +71,37 @@ public sealed class SceneNoticeTests : IDisposable
     }
 
     [Fact]
+    public void OutfitPropertyChatAndExpressionNoticesReachThePlayersAvatar()
+    {
+        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
+        _app.Net.Host.Step();
+        Assert.True(Controller.TryGetPlayer(Bea, out var bea));
+        // Bubbles pooled by earlier tests went with their hosts; a bubble's words need the default font.
+        Tovrel.Player.Bubbles.ChatBubble.ClearPool();
+        var fonts = Directory.CreateDirectory(Path.Combine(Engine.Assets.Root, "Fonts")).FullName;
+        File.Copy(Path.Combine(UI.PageHarness.RepoAssets, "Fonts", "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans.ttf"), true);
+        var avatar = Tovrel.Scene.Multiplayer.SceneLand.Current()!.GetCreateAvatar(bea!);
+        var face = new Tovrel.Player.FaceConfigData().EncodeSnapshot();
+        var shirt = StandIn.Data.StarterOutfit.Item(5, "Red Shirt", StandIn.Data.StarterOutfit.ShirtMesh, StandIn.Data.DressTextures.Red, false, 0);
+
+        Controller.HandleNotice(SceneController.OutfitsNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("items", Tovrel.Tests.Data.Rows.List(shirt))));
+        Controller.HandleNotice(SceneController.PropertyNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("pinch", face), ("paused", true)));
+        Controller.HandleNotice(SceneController.ChatNotice, Tovrel.Tests.Data.Rows.Map(("src", Tovrel.Tests.Data.Rows.Map(("id", Bea))), ("text", "<b>hi</b>")));
+        var angry = Tovrel.AssetLoading.Res.Ins.expressionConfig!.GetIndex("angry");
+        Controller.HandleNotice(SceneController.ExpressionNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("id", angry)));
+        _app.Net.Host.Step();
+
+        Assert.Equal(5, Assert.Single(avatar.GetDresses().ToArray()).id);
+        // A property notice changes only what it names: the name and gender stay.
+        Assert.Equal(("bea", face), (bea!.name, bea.pinch));
+        Assert.True(avatar.chatBubbleOwner.idleBubble!.SceneObject.ActiveSelf);
+        Assert.Equal("<b>hi</b>", Assert.Single(avatar.chatBubbleOwner.bubbles).text);
+        Assert.Equal(angry, avatar.expressionController.playingIndex);
+        avatar.Dispose(true);
+        Tovrel.Player.Bubbles.ChatBubble.ClearPool();
+    }
+
+    [Fact]
     public void NoticesAboutAbsentPlayersAreLoggedWithTheirHexadecimalId()
     {
         var chat = new SerializableObject();

@@ -110,9 +110,9 @@ public sealed partial class NetworkPlayer : NetworkBehaviour, IStateSyncWithTran
         _SetTicks(false);
         if (!IsServer)
             _SetPostTicks(false);
-        // Another player's avatar leaves with its object.
+        // Another player's avatar leaves with its object, its dresses given back to the shared caches.
         if (!IsOwner && _avatar != null && playerCtrl != null)
-            EngineObject.Destroy(playerCtrl.SceneObject);
+            _avatar.Dispose(true);
         _avatar = null;
     }
 

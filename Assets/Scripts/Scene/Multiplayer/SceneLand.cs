@@ -13,6 +13,9 @@ public sealed class SceneLand : IPlayerLand
     private static SceneLand? _current;
 
     private readonly SceneController _controller;
+
+    /// <summary>The land's controller this view belongs to.</summary>
+    public SceneController controller => _controller;
     private readonly Dictionary<long, Player.Player> _avatars = [];
 
     private SceneLand(SceneController controller)
@@ -56,6 +59,9 @@ public sealed class SceneLand : IPlayerLand
         _avatars[record.id] = avatar;
         return avatar;
     }
+
+    /// <summary>The avatar made for a player of the land, when its network player has bound one.</summary>
+    public Player.Player? AvatarOf(long id) => _avatars.TryGetValue(id, out var avatar) && avatar && !avatar.isDisposed ? avatar : null;
 
     private void __PlayerQuit(PlayerData record)
     {
