@@ -34,7 +34,7 @@ public class EditEchoLatencyBench
         Updater.Init();
         Connector.Init();
         _host.Step();
-        _pair = new EditEchoPair(_host, Units);
+        _pair = new EditEchoPair(() => _host.Step(), Units);
     }
 
     [GlobalCleanup]

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Net;
@@ -12,24 +11,24 @@ namespace Bench.Building;
 
 /// <summary>
 /// Two players in land 1001 of the stand-in over real sockets on 127.0.0.1: player A a bare client, player B the
-/// game's connection (made on the given host, whose updater and connector are started) with its echo router and a
-/// build of the land's nodes. A edits a custom value of the first units; <see cref="shown"/> tells when B's build
+/// game's connection (on a host whose updater and connector are started; <c>frame</c> runs one of its frames, paced
+/// or not) with its echo router and a build of the land's nodes. A edits a custom value of the first units; <see cref="shown"/> tells when B's build
 /// shows it on all of them.
 /// </summary>
 internal sealed class EditEchoPair : IDisposable
 {
     public const long Land = 1001;
 
-    private readonly TestHost _host;
+    private readonly Action _frame;
     private readonly StandInClient _playerA;
     private readonly EditEchoes _echoesB;
     private readonly List<UnitRefer> _targets;
     private readonly SerializableObject _ids;
     private int _value;
 
-    public EditEchoPair(TestHost host, int units)
+    public EditEchoPair(Action frame, int units)
     {
-        _host = host;
+        _frame = frame;
         servers = new StandInServers();
         servers.Game.Log = _ => { };
         _ConnectB();
@@ -67,7 +66,7 @@ internal sealed class EditEchoPair : IDisposable
         refresh.Add("id", Land);
         var wait = Connector.Request(refresh, SceneCommands.RefreshLand, null);
         while (wait.keepWaiting)
-            _host.Step();
+            _frame();
     }
 
     public void Dispose()
@@ -87,7 +86,7 @@ internal sealed class EditEchoPair : IDisposable
         string? error = "pending";
         Connector.Connect("127.0.0.1", servers.Game.Port, e => error = e);
         while (error == "pending")
-            _host.Step();
+            _frame();
         if (error != null)
             throw new InvalidOperationException(error);
         _RequestB(3, "token", token);
@@ -100,7 +99,7 @@ internal sealed class EditEchoPair : IDisposable
         payload.Add(key, value);
         var wait = Connector.Request(payload, cmd, null);
         while (wait.keepWaiting)
-            _host.Step();
+            _frame();
     }
 
     // B's build: the land's nodes, registered, without scene units (an echo changes the nodes' values).

@@ -57,7 +57,7 @@ public class MovementLatencyBench
         Updater.Init();
         Connector.Init();
         _host.Step();
-        _edits = new Building.EditEchoPair(_host, 1);
+        _edits = new Building.EditEchoPair(_Frame, 1);
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(100f, 1f, 100f);
