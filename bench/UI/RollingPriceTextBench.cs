@@ -35,8 +35,9 @@ public class RollingPriceTextBench
         var holder = new SceneObject("price").AddComponent<RectTransform>();
         holder.SetParent(canvas, false);
         holder.SizeDelta = new System.Numerics.Vector2(400, 80);
-        var label = new SceneObject("text").AddComponent<TextLabel>();
-        label.RectTransform.SetParent(holder, false);
+        var labelRect = new SceneObject("text").AddComponent<RectTransform>();
+        labelRect.SetParent(holder, false);
+        var label = labelRect.SceneObject.AddComponent<TextLabel>();
         label.RectTransform.SizeDelta = holder.SizeDelta;
         _text = holder.SceneObject.AddComponent<PriceText>();
         _text.text = label;
