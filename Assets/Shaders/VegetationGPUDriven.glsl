@@ -13,7 +13,7 @@ uniform vec4 _Color;
 // Wind direction (xyz, unit length or zero) and strength 0..1 (w).
 uniform vec4 _GlobalWindDirection;
 // Seconds the wind has blown.
-uniform float _GlobalWindTime;
+uniform vec4 _GlobalWindParams;
 
 #ifdef VERTEX
 // Vertex records of 10 words: position xyz, face, uv xy, normal xyz, colour mask.
@@ -38,11 +38,11 @@ float Word(int record, int i) { return uintBitsToFloat(materials[record + i]); }
 
 vec3 Wind(int record, vec3 origin, vec3 position, float weight)
 {
-    float strength = _GlobalWindDirection.w;
+    float strength = _GlobalWindParams.y;
     if (weight <= 0.0 || strength <= 0.0)
         return vec3(0.0);
     float phase = dot(origin, vec3(1.7, 0.0, 2.3)) * Word(record, 10) + dot(position, vec3(3.1, 0.0, 1.9)) * Word(record, 9);
-    float t = _GlobalWindTime;
+    float t = _GlobalWindParams.x;
     float ambient = sin(t * Word(record, 7) + phase) * Word(record, 6) + sin(t * Word(record, 7) * 2.3 + phase * 1.7) * Word(record, 8);
     float along = dot(origin.xz, _GlobalWindDirection.xz);
     float gust = (0.5 + 0.5 * sin(along * Word(record, 13) * 0.25 - t * Word(record, 14))) * Word(record, 12);

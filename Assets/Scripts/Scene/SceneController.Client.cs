@@ -98,7 +98,10 @@ public sealed partial class SceneController
         }
         // Entering the land, not coming back after a drop: the hero starts at an entry.
         if (_initStart)
+        {
             ResetHeroToEntry();
+            SceneEnv.Current?.ApplyLand(scene.info);
+        }
         DataManager.AddSystemMessage(LocalizationUtils.Common("youEntered") + UIStyle.TextLandLink(scene.id, scene.info.name), ChatMessageType.System);
     }
 

@@ -224,6 +224,7 @@ public sealed partial class SceneController
         }
         if (payload.TryGet("lightDir", out var lightDir))
             info.SetSkyLightDir(lightDir.GetFloat32(0));
+        SceneEnv.Current?.ApplyLand(info);
     }
 
     // The land may now differ from the server's: its state is fetched again (an edit echo's failure reloads the

@@ -155,6 +155,39 @@ public sealed class SceneNoticeTests : IDisposable
     }
 
     [Fact]
+    public void ASkyNoticeChangesTheSkyAndTheSunsDirection()
+    {
+        var env = SceneEnv.Current!;
+        var sky = Engine.Rendering.SkyboxPass.Material;
+        var sun = env.skyLight!.Transform.Rotation;
+        var skybox = new SerializableObject();
+        skybox.Add("id", 3);
+        var attrib = new SerializableObject();
+        attrib.Add("f#_Exposure", 0.25f);
+        skybox.Add("attrib", attrib);
+        var notice = new SerializableObject();
+        notice.Add("id", 1001L);
+        notice.Add("skybox", skybox);
+        notice.Add("lightDir", 90f);
+        try
+        {
+            Controller.HandleNotice(SceneController.SkyNotice, notice);
+
+            Assert.Equal(3, env.skyBoxID);
+            Assert.Same(env.skyMaterial, Engine.Rendering.SkyboxPass.Material);
+            Assert.Equal(0.25f, env.skyMaterial!.GetFloat(Engine.Rendering.Shader.PropertyToID("_Exposure")));
+            // Land 1001's sky-light unit holds the sun: the notice changes what the sun returns to, not the sun.
+            Assert.True(env.customSkyLightControl);
+            Assert.Equal((90f, Tovrel.AssetLoading.Res.Ins.skyConfig!.GetConfig(3)!.skyLightDir), (env.appendDefaultSkyLightRotation, env.defaultSkyLightDir));
+            Assert.Equal(sun, env.skyLight!.Transform.Rotation);
+        }
+        finally
+        {
+            Engine.Rendering.SkyboxPass.Material = sky;
+        }
+    }
+
+    [Fact]
     public void AnotherPlayersEntryReachesTheLandAsAnArrival()
     {
         var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;

@@ -50,7 +50,7 @@ public sealed class UWind : BulbUnit, IRunnable
     {
         if (env == null)
             return;
-        var dir = env.targetWindDir;
+        var dir = env.currentWindDir;
         if (dir != Vector3.Zero)
             Transform.LocalRotation = Rotations.LookRotation(dir, Vector3.UnitY);
         refer!.rotation.SetValue(Rotations.ToEuler(Transform.LocalRotation), false);

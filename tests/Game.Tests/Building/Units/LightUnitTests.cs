@@ -29,7 +29,8 @@ public sealed class LightUnitTests : IDisposable
         holder.SetActive(false);
         _env = holder.AddComponent<SceneEnv>();
         _env.skyLight = _sun;
-        _env.defaultEnvLightColor = new Color(0.3f, 0.3f, 0.4f);
+        // The environment takes the ambient light it finds as its default.
+        RenderPipeline.AmbientColor = new Color(0.3f, 0.3f, 0.4f);
         holder.SetActive(true);
     }
 
@@ -135,7 +136,7 @@ public sealed class LightUnitTests : IDisposable
         Assert.Equal(2, _world.build.runs.envLights.count);
         b.refer!.material.SetColor(MaterialSide.Front, new Color32(255, 0, 0, 255), true);
         Items.LightIntensityItem.Set(b.refer.custom, 0.5f, true);
-        Assert.Equal(new Color(0.5f, 0f, 0f, 1f), RenderPipeline.AmbientColor);
+        Assert.Equal(new Color(0.5f, 0f, 0f, 0.5f), RenderPipeline.AmbientColor);
 
         b.refer.Dispose(true);
         Assert.True(_env.customEnvLightControl);
@@ -178,7 +179,7 @@ public sealed class LightUnitTests : IDisposable
         sky.refer!.Dispose(true);
         Assert.False(_env.customSkyLightControl);
         Assert.True(Quaternion.Dot(Rotations.Euler(50, 150, 0), _sun.Transform.Rotation) > 0.9999f);
-        Assert.Equal((new Color(1f, 0.9f, 0.8f), 0.8f), (_sun.Color, _sun.Intensity));
+        Assert.Equal(((Color)(Color32)new Color(1f, 0.9f, 0.8f), 0.8f), (_sun.Color, _sun.Intensity));
     }
 
     [Fact]
@@ -190,24 +191,24 @@ public sealed class LightUnitTests : IDisposable
         Assert.Equal(_env.defaultWindSpeed, wind.intensity);
 
         Items.LightIntensityItem.Set(wind.refer!.custom, 0.4f, true);
-        Assert.Equal(0.4f, _env.targetWindSpeed);
+        Assert.Equal(0.4f, _env.currentWindSpeed);
         var speed = _env.windSpeed;
         _world.host.Step(5);
         Assert.True(MathF.Abs(_env.windSpeed - 0.4f) < MathF.Abs(speed - 0.4f));
 
         wind.SetFeature(3f);
-        Assert.Equal(1f, _env.targetWindSpeed);
+        Assert.Equal(1f, _env.currentWindSpeed);
         _world.build.runs.Play();
         wind.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
         _world.build.runs.Interpolate(0);
-        Assert.True(Vector3.Distance(Vector3.UnitX, _env.targetWindDir) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, _env.currentWindDir) < 1e-4f);
 
         // The one validated last sets the wind; deleting it while another is left changes nothing.
         var second = _world.Add<UWind>(Vector3.Zero);
         Items.LightIntensityItem.Set(second.refer!.custom, 0.6f, true);
         second.refer.Dispose(true);
-        Assert.Equal(0.6f, _env.targetWindSpeed);
+        Assert.Equal(0.6f, _env.currentWindSpeed);
         wind.refer.Dispose(true);
-        Assert.Equal((_env.defaultWindSpeed, _env.defaultWindDir), (_env.targetWindSpeed, _env.targetWindDir));
+        Assert.Equal((_env.defaultWindSpeed, _env.defaultWindDir), (_env.currentWindSpeed, _env.currentWindDir));
     }
 }
