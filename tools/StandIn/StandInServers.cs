@@ -34,6 +34,8 @@ public sealed class StandInServers : IDisposable
         SettingsCommands.Register(Game, Store);
         Language = new LanguageCommands(Game, Store);
         Scenes = new SceneCommands(Game, Store);
+        LandPlugins = new LandPluginCommands(Game, Scenes);
+        Scenes.Plugins = LandPlugins;
         Edits = new EditCommands(Game, Scenes, Resources);
         Scenes.BuildPath = Edits.CurrentPath;
         Templates = new TemplateCommands(Game, Resources);
@@ -69,6 +71,8 @@ public sealed class StandInServers : IDisposable
     public GameServer Game { get; }
 
     public SceneCommands Scenes { get; }
+
+    public LandPluginCommands LandPlugins { get; }
 
     public EditCommands Edits { get; }
 

@@ -10,6 +10,13 @@ public static class CreationProcessors
         // Grass and water never obstruct, as glass does not.
         foreach (var name in (string[])[nameof(Units.UGrassField), nameof(Units.UGrassScope), nameof(Units.UWater)])
             processors[UnitTypeNames.Register(name)] = GlassProcessors.InitProcessor;
+        processors[UnitTypeNames.Register(nameof(Units.UPluginTrigger))] = Units.UPluginTrigger.InitProcessor;
         return processors;
     }
+
+    /// <summary>The callbacks a copied node runs after taking its original's values: a plugin trigger's guid, its key in the land's links, is made anew.</summary>
+    public static Dictionary<UnitType, Action<UnitRefer>> InitCopy() => new()
+    {
+        [UnitTypeNames.Register(nameof(Units.UPluginTrigger))] = Units.UPluginTrigger.InitProcessor,
+    };
 }

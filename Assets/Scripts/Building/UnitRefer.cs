@@ -23,6 +23,7 @@ public sealed partial class UnitRefer : IAtomOwner
     public const bool DEFAULT_COLLISION = true;
 
     private static readonly Dictionary<UnitType, Action<UnitRefer>> _creationProcessors = CreationProcessors.Init();
+    private static readonly Dictionary<UnitType, Action<UnitRefer>> _copyProcessors = CreationProcessors.InitCopy();
 
     public bool defaultObstruct = true;
     public bool attributesHasInitByUnit;
@@ -67,6 +68,9 @@ public sealed partial class UnitRefer : IAtomOwner
         rotation.SetValue(cloneFrom.rotation.GetValue(), false);
         material.CloneFrom(cloneFrom.material);
         custom.SetValue(cloneFrom.custom.GetValue(), false);
+        // A copy is a new node: what must be unique per node (a plugin trigger's guid) is made anew.
+        if (_copyProcessors.TryGetValue(unitType, out var renew))
+            renew(this);
         attributesHasInitByUnit = true;
         _editLocked = isPlaceholder;
     }

@@ -34,7 +34,7 @@ public static class UnitTypeNames
         }
         map[UnitType.GroupUnit.name] = UnitType.GroupUnit;
         map["UPremade"] = UnitType.Known("UPremade");
-        foreach (var name in (string[])["UElectronBox", "UEntry", "UTriggerBox", "UTriggerSphere", "ULight", "UEnvLight", "USkyLight", "UWind", "UGrassField", "UGrassScope", "UWater"])
+        foreach (var name in (string[])["UElectronBox", "UEntry", "UTriggerBox", "UTriggerSphere", "UPluginTrigger", "ULight", "UEnvLight", "USkyLight", "UWind", "UGrassField", "UGrassScope", "UWater"])
             map[name] = UnitType.Known(name);
         return map;
     }

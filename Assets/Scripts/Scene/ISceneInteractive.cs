@@ -13,15 +13,15 @@ public interface ISceneInteractive
 
     SceneInteractBehavior interactBehavior { get; }
 
-    /// <summary>0 to 8: the key, and 0 also the fast-interact button.</summary>
-    int code { get; }
+    /// <summary>The key; <see cref="SceneInteractCode.FastInteractQ"/> also the fast-interact button.</summary>
+    SceneInteractCode code { get; }
 
-    bool fastInteractIcon { get; }
+    FastInteractIcon fastInteractIcon { get; }
 
-    /// <summary>The key of <see cref="code"/>; none outside 0 to 8.</summary>
-    KeyCode? keyCode => code >= 0 && code < _keys.Length ? _keys[code] : null;
+    /// <summary>The key of <see cref="code"/>; none outside its range.</summary>
+    KeyCode? keyCode => code >= SceneInteractCode.Min && code <= SceneInteractCode.Max ? _keys[(int)code] : null;
 
-    bool isToggle => interactBehavior is SceneInteractBehavior.Toggle or SceneInteractBehavior.ToggleThenExit or SceneInteractBehavior.ToggleNeedHoldOn;
+    bool isToggle => interactBehavior.IsToggle();
 
-    bool isExitAfterClick => interactBehavior is SceneInteractBehavior.ClickThenExit or SceneInteractBehavior.ToggleThenExit;
+    bool isExitAfterClick => interactBehavior.IsExitAfterClick();
 }

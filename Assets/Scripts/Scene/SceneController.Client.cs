@@ -45,6 +45,8 @@ public sealed partial class SceneController
     {
         _initStart = initEnv;
         _loadingWindow = window;
+        if (initEnv)
+            pluginManager.StartClient();
         if (scene.networkManager is not { } network)
         {
             Log.Warning("Connecting Scene server: the land has no UDP transport.");

@@ -58,7 +58,15 @@ public sealed partial class SceneController
             edits.HandleNotice(cmd, payload);
         else if (_batchCmdMap.Contains(cmd))
             AddBatch(cmd, payload);
-        else if (!HandleBuildNotice(cmd, payload))
+        else
+            _RouteLand(cmd, payload);
+    }
+
+    // The plugins see every land notice first; 871 is theirs alone.
+    private void _RouteLand(ushort cmd, SerializableObject payload)
+    {
+        pluginManager.HandleNotice(cmd, payload);
+        if (cmd != LandPluginTriggerLinks.LinksCmd && !HandleBuildNotice(cmd, payload))
             _HandleLandNotice(cmd, payload);
     }
 

@@ -19,8 +19,12 @@ public sealed partial class SceneController
     /// <summary>A player left the land.</summary>
     public event Action<PlayerData>? OnPlayerQuit;
 
-    /// <summary>Takes the land state (request 301, or a reconnection's reply): the players present.</summary>
-    public void Initialize(SerializableObject data) => InitializeScenePlayers(data.GetArrayKV("players"));
+    /// <summary>Takes the land state (request 301): the players present and the land's plugins.</summary>
+    public void Initialize(SerializableObject data)
+    {
+        InitializeScenePlayers(data.GetArrayKV("players"));
+        pluginManager.Init(data);
+    }
 
     public void InitializeScenePlayers(List<SerializableObject>? records)
     {

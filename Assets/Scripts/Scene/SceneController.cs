@@ -31,6 +31,7 @@ public sealed partial class SceneController
         // A scene server draws nothing: its units load no textures.
         buildManager = new BuildManager(scene.Transform, null, SceneManager.serverMode ? null : TiledTextureManager.global, BuildLayers.Building);
         edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
+        pluginManager = new ScenePluginManager(this);
         _connector = Connector.Ins;
         if (Updater.Ins)
             _buildersCall = Updater.Loop(UpdateBuilders);
@@ -40,6 +41,11 @@ public sealed partial class SceneController
 
     /// <summary>The land's units; made with the stay, disposed when it ends.</summary>
     public BuildManager buildManager { get; }
+
+    /// <summary>The land's function plugins, their trigger links and the land's voice chat.</summary>
+    public ScenePluginManager pluginManager { get; }
+
+    public VoiceChatController GetVoiceChatController() => pluginManager.GetVoiceChatController();
 
     /// <summary>Routes the edit echoes of the land: the hero's to its history's requests, others' to remote builders.</summary>
     public EditEchoes edits { get; }
@@ -78,6 +84,7 @@ public sealed partial class SceneController
         // The editor goes before the land's scene does: a build period left open closes without a request.
         _localBuilder?.Stop();
         buildManager.Dispose();
+        pluginManager.Dispose();
     }
 
     /// <summary>Nothing sent before a reconnection will be answered: every waiting edit ends as refused.</summary>

@@ -118,7 +118,7 @@ public sealed class SwitchTileTests : IDisposable
     {
         _Land(mode, key);
         var a = Switch(_A);
-        Assert.Equal(code, a.code);
+        Assert.Equal(code, (int)a.code);
         a.OnTrigger(true);
         var pressed = ((ISceneInteractive)a).keyCode!.Value;
 

@@ -35,6 +35,9 @@ public sealed class SceneCommands
         server.Handle(RefreshLand, c => _Refresh(c));
     }
 
+    /// <summary>The lands' plugins and trigger links the land state carries.</summary>
+    public LandPluginCommands? Plugins { get; set; }
+
     /// <summary>Starts the lands' scene servers and checks their tickets; none plays every land without one.</summary>
     public SceneAgent? Agent { get; set; }
 
@@ -151,7 +154,10 @@ public sealed class SceneCommands
         }
         var state = new SerializableObject();
         state.Add("players", players);
-        state.Add("plugins", Replies.EmptyArray());
+        if (Plugins != null && land >= 0)
+            Plugins.AddTo(state, land);
+        else
+            state.Add("plugins", Replies.EmptyArray());
         return Replies.Ok(state);
     }
 

@@ -25,6 +25,7 @@ public sealed class RunnableManager
 
     private readonly List<IRunnable> _runs = [];
     private readonly List<UEntry> _initialPositions = [];
+    private readonly Dictionary<string, UPluginTrigger> _pluginTriggers = [];
     private readonly List<Vector3> _vertexes = [];
     private readonly List<int> _indices = [];
     private readonly List<Color32> _colors = [];
@@ -134,10 +135,27 @@ public sealed class RunnableManager
     {
         Stop();
         _runs.Clear();
+        _pluginTriggers.Clear();
         isRunning = false;
         _lineMesh?.Dispose();
         _lineMesh = null;
     }
+
+    /// <summary>A plugin-trigger unit under its guid, the later of two with one guid winning; a unit without one is skipped.</summary>
+    public void AddPluginTrigger(UPluginTrigger trigger)
+    {
+        if (trigger.GetGuid() is { Length: > 0 } guid)
+            _pluginTriggers[guid] = trigger;
+    }
+
+    /// <summary>Removes the guid's entry only while it is this unit's: a later unit under the same guid stays.</summary>
+    public void RemovePluginTrigger(UPluginTrigger trigger)
+    {
+        if (trigger.GetGuid() is { } guid && _pluginTriggers.TryGetValue(guid, out var held) && held == trigger)
+            _pluginTriggers.Remove(guid);
+    }
+
+    public UPluginTrigger? GetPluginTrigger(string guid) => _pluginTriggers.GetValueOrDefault(guid);
 
     /// <summary>An entry unit offers its spawn point; one added twice counts twice.</summary>
     public void AddInitialPosition(UEntry entry) => _initialPositions.Add(entry);

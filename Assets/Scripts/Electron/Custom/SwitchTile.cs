@@ -47,9 +47,9 @@ public sealed class SwitchTile : Tile, ISupportChannel, IRunnable, IStateful, IS
 
     public SceneInteractBehavior interactBehavior => (SceneInteractBehavior)_mode.GetInt32();
 
-    public int code => _code;
+    public SceneInteractCode code => (SceneInteractCode)_code;
 
-    public bool fastInteractIcon => false;
+    public FastInteractIcon fastInteractIcon => FastInteractIcon.Default;
 
     protected override void InitExt()
     {

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+
+namespace Tovrel.UI.Land;
+
+/// <summary>What a plugin-trigger unit does when a player uses its plugin or the land's owner configures it.</summary>
+public static class PluginInteract
+{
+    public const int TPL_FREE_VOICE = 31;
+    public const int TPL_RANK_VOICE = 32;
+    public const int TPL_PLAYER_SHOP = 33;
+    public const int TPL_FASHION_DUMMY = 34;
+
+    /// <summary>Free talk and the fashion dummy need no use button.</summary>
+    public static bool IsUsable(SceneFnPluginInfo plugin) => plugin.tpl is not (TPL_FASHION_DUMMY or TPL_FREE_VOICE);
+
+    public static bool IsExpired(SceneFnPluginInfo plugin) => TimeUtils.serverTimestamp >= plugin.validTime;
+
+    /// <summary>The owner's configure action; an expired plugin says so first.</summary>
+    public static void Admin(SceneFnPluginInfo plugin)
+    {
+        if (IsExpired(plugin))
+            CsMessageBox.Show(LocalizationUtils.Land("pluginExpired")).Comment(LocalizationUtils.Land("renewToUse"));
+        else
+            _Unsupported(plugin);
+    }
+
+    public static void Use(SceneFnPluginInfo plugin)
+    {
+        if (IsExpired(plugin))
+            CsMessageBox.Show(LocalizationUtils.Land("pluginExpired")).Comment(LocalizationUtils.Land("renewToUse"));
+        else
+            _Unsupported(plugin);
+    }
+
+    private static void _Unsupported(SceneFnPluginInfo plugin) =>
+        CsMessageBox.Show(string.Format(CultureInfo.InvariantCulture, "Unsupported plugin type [{0}]", plugin.tpl)).Comment("Please contact admin");
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Platform;
+using Tovrel.Building;
+using Tovrel.Building.Units;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Land;
+
+namespace Tovrel.Tests.EndToEnd;
+
+/// <summary>
+/// The program in the hero's own land 1001 in an offscreen window: a plugin-trigger unit linked by the server's
+/// notice 871 to the land's shop plugin, entered by the hero, brings up the interaction pane with the use (Q) and
+/// admin (E) buttons; the keys use them, a hold-on toggle is on only while its key is held, and leaving the sphere
+/// takes the buttons away. With <see cref="PageShotTests.ShotsVariable"/> set the pane is saved for a person to look at.
+/// </summary>
+public sealed class PluginTriggerPaneTests : IDisposable
+{
+    private const int Width = 1280, Height = 720;
+    private const long Land = 1001, ShopPlugin = 77;
+
+    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("plugin trigger", Width, Height);
+    private readonly LoaderHarness _app;
+    private readonly PageDriver _pages;
+
+    public PluginTriggerPaneTests()
+    {
+        PageHarness.UseRepoAssets();
+        _app = new LoaderHarness(_window);
+        _pages = new PageDriver(_app.Net.Host, _window, Width, Height);
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
+        _app.Net.StandIn.LandPlugins.Install(Land, Rows.Map(("id", ShopPlugin), ("tpl", PluginInteract.TPL_PLAYER_SHOP), ("type", 2), ("name", "Corner shop")));
+    }
+
+    public void Dispose()
+    {
+        CsInteractPane.ExitAllImmediately();
+        _app.Dispose();
+    }
+
+    private ScenePluginManager Plugins => SceneManager.Current!.controller.pluginManager;
+
+    [Fact]
+    public void TheOwnerWalkingIntoALinkedTriggerSeesUseAndAdminAndTheKeysWork()
+    {
+        var uid = _app.StoreLogin();
+        _app.GiveHero(uid, record: hero => hero.Add("lands", Rows.List(Rows.Map(("id", Land), ("owner", Rows.Map(("id", uid), ("name", "alice")))))));
+        _app.Open().lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        if (SceneManager.Current!.id != Land)
+        {
+            SceneManager.TryEnterScene(Land, null);
+            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "land 1001");
+        }
+        _app.RunUntil(() => PlayerManager.HasHero && Plugins.ContainsFnPlugin(ShopPlugin), "the hero and the land's plugins");
+
+        // The server links a new unit's guid to the shop (notice 871); then the unit comes to where the hero stands.
+        var hero = PlayerManager.Ins.hero!.Transform.Position * 100;
+        var away = new Vector3(5000, 0, 0);
+        var trigger = _AddTrigger(hero + away);
+        var links = Rows.Map(("items", Rows.List(Rows.Map(("_guid_", trigger.GetGuid()!), ("plugin", ShopPlugin)))));
+        _app.Net.StandIn.LandPlugins.Push(Land, LandPluginTriggerLinks.LinksCmd, links);
+        _app.RunUntil(() => Plugins.pluginLinks.IsLinked(trigger.GetGuid()!), "the links");
+        Assert.Empty(CsInteractPane.listed);
+        trigger.refer!.position.SetPosition(hero, true);
+        // Without a scene server the hero has no character to walk with: the unit is told the hero came in, as its
+        // sphere's trigger tells it.
+        trigger.StartShopButton();
+        _app.RunUntil(() => CsInteractPane.listed.Count == 2, "the use and admin buttons");
+        Assert.Equal(SceneInteractCode.AdminE, trigger.adminInteract!.code);
+        Assert.Equal(SceneInteractCode.FastInteractQ, trigger.useInteract!.code);
+        var pane = CsInteractPane.shared!;
+        Assert.True(pane.SceneObject.ActiveSelf);
+        Assert.Equal(InteractButton.FastInteractQGlyph, CsInteractPane.GetButton(trigger.useInteract)!.shown);
+        Assert.Equal(InteractButton.AdminEGlyph, CsInteractPane.GetButton(trigger.adminInteract)!.shown);
+
+        // A hold-on toggle on Y beside them: on while Y is held, off when let go.
+        var hold = new HoldSwitch();
+        CsInteractPane.Enter(hold);
+        Assert.Equal("Y", CsInteractPane.GetButton(hold)!.shown);
+        _pages.Shot("InteractPane");
+        _Key(KeyCode.Y, true);
+        _app.Net.Host.Step(5);
+        Assert.True(hold.clientIsOn && CsInteractPane.GetButton(hold)!.isOn, "held");
+        _Key(KeyCode.Y, false);
+        Assert.False(hold.clientIsOn || CsInteractPane.GetButton(hold)!.isOn, "let go");
+        CsInteractPane.Exit(hold);
+
+        // Q uses the shop plugin: a shop has no page of its own in a land yet, and says so.
+        _Key(KeyCode.Q, true);
+        _Key(KeyCode.Q, false);
+        _Wait(() => _Box("Unsupported plugin type [33]"), "the use's answer").Dispose();
+
+        // E asks the owner whether to relink or manage; relinking opens the link page on this unit.
+        _Key(KeyCode.E, true);
+        _Key(KeyCode.E, false);
+        var ask = _Wait(() => _Box("更改链接或者管理当前已链接插件？"), "the admin question");
+        _pages.Click(ask.okButton!);
+        var page = _Wait(() => PageHarness.Live<CsLinkPlugin>().FirstOrDefault(), "the link page");
+        _app.Net.Host.Step(3);
+        Assert.Equal((trigger.GetGuid(), ShopPlugin), (page.guid, page.linkedId));
+        Assert.Equal([0L, ShopPlugin], page.rows!.GetItems().Select(r => r.Data!.id));
+        _pages.Shot("LinkPlugin");
+
+        // Unlinking through the page commits an empty list; the server's echo takes the use button's plugin away.
+        _pages.Click(page.rows.GetItemAtIndex(0).button!);
+        Assert.True(page.okButton!.Interactable);
+        _pages.Click(page.okButton);
+        _app.RunUntil(() => _app.Net.StandIn.LandPlugins.LinksOf(Land) is { } l && l.GetArrayKV("items") is { Count: 0 } && !Plugins.pluginLinks.IsLinked(trigger.GetGuid()!), "the unlinking on both sides");
+
+        // Leaving the sphere takes both buttons away and the pane fades.
+        trigger.StopShopButton();
+        _app.RunUntil(() => CsInteractPane.listed.Count == 0, "the buttons gone");
+        _app.RunUntil(() => !pane.SceneObject.ActiveSelf, "the pane faded out");
+    }
+
+    private static CsMessageBox? _Box(string message) =>
+        PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text == message);
+
+    private static UPluginTrigger _AddTrigger(Vector3 cm)
+    {
+        var manager = SceneManager.Current!.controller.buildManager;
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(nameof(UPluginTrigger))!) { id = 9_000_001 };
+        node.position.SetPosition(cm, false);
+        node.size.SetValue(new Vector3(400, 400, 400), false);
+        node.MakeChildOf(manager.virtualRoot);
+        return (UPluginTrigger)node.Create(manager)!;
+    }
+
+    private void _Key(KeyCode key, bool down)
+    {
+        Input.InjectKey(key, down);
+        _app.Net.Host.Step();
+        Input.InjectKey(key, down);
+    }
+
+    private T _Wait<T>(Func<T?> find, string what)
+        where T : class
+    {
+        T? found = null;
+        _app.RunUntil(() => (found = find()) != null, what);
+        return found!;
+    }
+
+    // A switch that is on only while its key or button is held.
+    private sealed class HoldSwitch : ISceneInteractive
+    {
+        public bool clientIsOn { get; private set; }
+
+        public SceneInteractBehavior interactBehavior => SceneInteractBehavior.ToggleNeedHoldOn;
+
+        public SceneInteractCode code => SceneInteractCode.KeyboardY;
+
+        public FastInteractIcon fastInteractIcon => FastInteractIcon.Default;
+
+        public void ClientSetIsOn(bool value) => clientIsOn = value;
+    }
+}
