@@ -48,6 +48,7 @@ public sealed class SceneEnv : Behaviour
     private Color _envLightColor;
     private float _envLightIntensity;
     private Vector3 _gustOffset;
+    private Color _engineAmbient;
 
     /// <summary>The environment of the land scene that exists now.</summary>
     public static SceneEnv? Current => _current is { IsDestroyed: false } ? _current : null;
@@ -218,7 +219,8 @@ public sealed class SceneEnv : Behaviour
             defaultSkyLightIntensity = skyLight.Intensity;
             defaultSkyLightDir = _Positive(Rotations.ToEuler(skyLight.Transform.Rotation));
         }
-        defaultEnvLightColor = RenderPipeline.AmbientColor;
+        _engineAmbient = RenderPipeline.AmbientColor;
+        defaultEnvLightColor = _engineAmbient;
         defaultEnvLightIntensity = 1f;
         _envLightColor = defaultEnvLightColor;
         _envLightIntensity = 1f;
@@ -254,13 +256,15 @@ public sealed class SceneEnv : Behaviour
         _clothWind.Transform.Rotation = facing;
     }
 
-    // The sky belongs to the land: the next scene starts from the engine's own.
+    // The sky and the ambient light belong to the land: the next scene starts from the engine's own.
     protected override void OnDestroy()
     {
-        if (_current == this)
-            _current = null;
+        if (_current != this)
+            return;
+        _current = null;
         if (skyMaterial != null && SkyboxPass.Material == skyMaterial)
             SkyboxPass.Material = null;
+        RenderPipeline.AmbientColor = _engineAmbient;
     }
 
     private void _ApplyPreset(SkyConfig.Data preset)
