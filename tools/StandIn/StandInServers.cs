@@ -48,6 +48,7 @@ public sealed class StandInServers : IDisposable
         Items = new ItemActionCommands(Game, Inventory, Store,
             tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
         Scenes.Outfit = Inventory.Worn;
+        Trades = new TradeCommands(Game, Scenes, Inventory, Store);
         Shops = new ShopCommands(Game);
         Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);
@@ -89,6 +90,8 @@ public sealed class StandInServers : IDisposable
     public InventoryCommands Inventory { get; }
 
     public ItemActionCommands Items { get; }
+
+    public TradeCommands Trades { get; }
 
     public ShopCommands Shops { get; }
 

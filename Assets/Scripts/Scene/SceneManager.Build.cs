@@ -148,5 +148,6 @@ public sealed partial class SceneManager
         AppManager.Ins?.DetectLeave(true);
         _StartPlaying();
         entered?.Invoke();
+        landEntered?.Invoke();
     }
 }

@@ -39,6 +39,9 @@ public sealed partial class SceneManager : Behaviour
     /// <summary>The manager of the land scene that exists now; none once its scene object is gone.</summary>
     public static SceneManager? Current => _current is { IsDestroyed: false } ? _current : null;
 
+    /// <summary>A land's build is in and it starts playing.</summary>
+    public static event Action? landEntered;
+
     public static SceneManager? Ins => Current;
 
     public static bool IsInScene => Current != null;

@@ -1,16 +1,45 @@
+using System.Collections;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Player;
+using Tovrel.Player.HeadSymbols;
+using Tovrel.UI;
+using Tovrel.UI.Social;
+using Tovrel.UI.Trade;
 
 namespace Tovrel.Scene;
 
-/// <summary>Player-to-player trade invitations between two players in the same land.</summary>
+/// <summary>
+/// Player-to-player trade invitations between two players in the same land: one sent and one received at most,
+/// the hero's exchange-wait symbol while either is pending, and the clashes between a new invitation and a
+/// pending one. A second invitation received closes the first before it takes its place.
+/// </summary>
 public static class Trading
 {
+    public const ushort InviteCmd = 600;
     public const ushort TradeRequestNotice = 601;
+    public const string KEY_EXCHANGE_ID = "__exhange_id__";
 
     // The connection object lives for the whole process, so listening once on it is listening once per process.
     private static Connector? _listening;
+    private static ReceiveRequest? _receiveRequest;
+    private static int _waitingCount;
+
+    public static int waitingCount => _waitingCount;
+
+    public static ReceiveRequest? receiveRequest => _receiveRequest;
+
+    public static bool IsInTrading => CsTrade.IsInTrading;
+
+    public static bool IsInWaiting => _receiveRequest != null;
+
+    public static bool IsInRequest => SendRequest.current != null;
+
+    public static bool CanStartNewRequest => !IsInWaiting && !IsInRequest;
+
+    public static string TitleText => LocalizationUtils.Player("tradeRstTitle");
 
     /// <summary>Once per process: listens for invitations from other players.</summary>
     public static void Init()
@@ -21,11 +50,110 @@ public static class Trading
         Connector.Listen(TradeRequestNotice, __TradeRequest);
     }
 
-    // An invitation counts only from a player standing in the same land; any other is dropped after the log line.
+    public static void SetExchangeId(ItemData item, long id) => item.so.Add(KEY_EXCHANGE_ID, id);
+
+    public static long GetExchangeId(ItemData item) => item.so.GetInt64KV(KEY_EXCHANGE_ID, 0);
+
+    /// <summary>Invites a player, or settles the clash with a pending invitation first.</summary>
+    public static void SendNewRequest(PlayerData pd)
+    {
+        if (pd.id == DataManager.Hero.id)
+            return;
+        if (CanStartNewRequest)
+            _StartSend(pd);
+        else if (_receiveRequest is { } received)
+            _ClashWithReceived(received, pd);
+        else
+            _ClashWithSent(SendRequest.current!, pd);
+    }
+
+    private static void _ClashWithReceived(ReceiveRequest received, PlayerData pd)
+    {
+        if (received.playerData.id == pd.id)
+            received.Accept(true, false, null);
+        else
+            CsMessageBox.ShowOkCancel(LocalizationUtils.Player("refusePendingTradeRst"), () => received.Accept(false, false, () => _StartSend(pd))).Title(TitleText);
+    }
+
+    private static void _ClashWithSent(SendRequest sent, PlayerData pd)
+    {
+        if (sent.playerData.id == pd.id)
+        {
+            sent.item?.PopIn();
+            FlyTip.Fly("已请求");
+        }
+        else
+        {
+            CsMessageBox.ShowOkCancel(LocalizationUtils.Player("cancelPendingTradeRst"), () => sent.Refuse(() => _StartSend(pd))).Title(TitleText);
+        }
+    }
+
+    private static void _StartSend(PlayerData pd) => Updater.StartCoro(_Send(pd));
+
+    private static IEnumerator _Send(PlayerData pd)
+    {
+        CsWait.Show(pd);
+        var request = new SendRequest(pd);
+        _SetSent(request);
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, pd.id);
+        var reply = Connector.Request(payload, InviteCmd);
+        yield return reply;
+        CsWait.Dispose(pd);
+        if (!reply.result.IsResultSuccess())
+        {
+            CsMessageBox.ShowError(reply.result);
+            request.Dispose(true);
+            yield break;
+        }
+        yield return request;
+    }
+
+    // Only from a player standing in the same land; a second invitation closes the one it replaces.
     private static void __TradeRequest(SerializableObject data)
     {
         var id = data.GetInt64KV(Protocol.ID, 0);
-        if (!SceneManager.IsInScene || !SceneManager.PlayerList.Contains(id))
+        if (SceneManager.Current?.controller is not { } scene || !scene.TryGetPlayer(id, out var player))
+        {
             Log.Error("请求交易的人不在场景:" + id);
+            return;
+        }
+        _receiveRequest?.Dispose(true);
+        _SetReceived(new ReceiveRequest(player!));
+    }
+
+    /// <summary>A finished request leaves its slot at once, so the next one may start.</summary>
+    internal static void Forget(RequestBase request)
+    {
+        if (request == SendRequest.current)
+            _SetSent(null);
+        else if (request == _receiveRequest)
+            _SetReceived(null);
+    }
+
+    private static void _SetSent(SendRequest? request)
+    {
+        _Count(SendRequest.current != null, request != null);
+        SendRequest.current = request;
+    }
+
+    private static void _SetReceived(ReceiveRequest? request)
+    {
+        _Count(_receiveRequest != null, request != null);
+        _receiveRequest = request;
+    }
+
+    // The exchange-wait symbol shows from the first filled slot until both are empty again.
+    private static void _Count(bool wasFilled, bool filled)
+    {
+        var before = _waitingCount;
+        _waitingCount += (filled ? 1 : 0) - (wasFilled ? 1 : 0);
+        if (!PlayerManager.HasHero)
+            return;
+        var symbols = PlayerManager.Ins.hero!.headSymbolContainer;
+        if (before == 0 && _waitingCount > 0)
+            symbols.Foreground(HeadSymbolType.ExchangeWait, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
+        else if (before > 0 && _waitingCount == 0)
+            symbols.Sleep(HeadSymbolType.ExchangeWait);
     }
 }

@@ -54,6 +54,9 @@ public sealed class GameServer : IDisposable
     /// <summary>Raised on the session's thread when a client connects.</summary>
     public event Action<GameSession>? SessionOpened;
 
+    /// <summary>Raised on the session's thread when a client's connection ends.</summary>
+    public event Action<GameSession>? SessionClosed;
+
     public IReadOnlyCollection<GameSession> Sessions => [.. _sessions.Values];
 
     /// <summary>Sets the handler of a request command, replacing an earlier one.</summary>
@@ -103,7 +106,11 @@ public sealed class GameServer : IDisposable
 
     internal void HandleResponse(CommandContext context) => OnResponse?.Invoke(context);
 
-    internal void Remove(GameSession session) => _sessions.TryRemove(session.Id, out _);
+    internal void Remove(GameSession session)
+    {
+        if (_sessions.TryRemove(session.Id, out _))
+            SessionClosed?.Invoke(session);
+    }
 
     private SerializableObject? _Guard(CommandContext context, CommandHandler handler)
     {

@@ -44,6 +44,9 @@ public sealed class SceneCommands
     /// <summary>The logical path of a land's build file as it is now; the published one unless told otherwise.</summary>
     public Func<long, string> BuildPath { get; set; } = LandBuilds.PathOf;
 
+    /// <summary>A player entered a land: the session, the land left (-1 for none) and the land entered.</summary>
+    public event Action<GameSession, long, long>? Moved;
+
     /// <summary>(session id, land id) of every granted entry, in order.</summary>
     public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
 
@@ -84,7 +87,10 @@ public sealed class SceneCommands
         Entered.Enqueue((context.Session.Id, id));
         LandOfPlayer[context.Session.Uid] = id;
         if (left != id)
+        {
             _Announce(context.Session, left, id);
+            Moved?.Invoke(context.Session, left, id);
+        }
         return Replies.Ok(land);
     }
 

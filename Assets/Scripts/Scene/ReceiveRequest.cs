@@ -1,0 +1,62 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI;
+using Tovrel.UI.Trade;
+
+namespace Tovrel.Scene;
+
+/// <summary>
+/// An invitation from another player: accepted (the request keeps listening, so that the exchange start opens the
+/// trade screen), refused, or refused with a block so that the player asks no more this session.
+/// </summary>
+public sealed class ReceiveRequest : RequestBase
+{
+    public const ushort AnswerCmd = 602;
+
+    public ReceiveRequest(PlayerData playerData)
+        : base(playerData, showRefuseDialog: false)
+    {
+    }
+
+    public static void ManualAccept(ReceiveRequest request, Action? done = null) => request.Accept(true, false, done);
+
+    public static void ManualRefuse(ReceiveRequest request, Action? done = null) => request.Accept(false, false, done);
+
+    /// <summary>Request 602; "block" goes only with a refusal that asks for it.</summary>
+    public void Accept(bool accept, bool block, Action? done)
+    {
+        Dispose(!accept);
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, playerData.id);
+        payload.Add("accept", accept);
+        if (block && !accept)
+            payload.Add("block", true);
+        Connector.Request(payload, AnswerCmd, reply =>
+        {
+            Dispose(true);
+            if (reply.IsResultSuccess())
+                done?.Invoke();
+            else
+                CsMessageBox.ShowError(reply);
+        });
+    }
+
+    protected override TradeRequestBubble? CreateItem(string name)
+    {
+        var bubble = TradeRequestBubble.Create(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(name)), accept: true);
+        if (bubble == null)
+            return null;
+        bubble.onAccept.AddListener(() => Accept(true, false, null));
+        bubble.onRefuse.AddListener(() => Accept(false, false, null));
+        bubble.onTap.AddListener(__AskAccept);
+        return bubble;
+    }
+
+    // While "not this session" is ticked, OK is not offered.
+    private void __AskAccept() =>
+        CsMessageBox.ShowOptionOkCancel(LocalizationUtils.Player("askAcceptTradeFrom0", UIStyle.TextPlayerLink(playerData.id, playerData.name)), false,
+                _ => Accept(true, false, null), block => Accept(false, block, null))
+            .Comment(LocalizationUtils.Player("notAcceptThisSession"))
+            .Title(Trading.TitleText);
+}

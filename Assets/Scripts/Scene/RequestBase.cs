@@ -1,0 +1,88 @@
+using Engine;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI;
+using Tovrel.UI.Trade;
+
+namespace Tovrel.Scene;
+
+/// <summary>
+/// A pending trade invitation, sent or received: the other player, its floating bubble, and the refusal (609),
+/// exchange start (615) and land-entered listeners. Both notices name the other player ("id" and "rival"); a
+/// notice about another player leaves the request alone. Waits a routine until it finishes.
+/// </summary>
+public abstract class RequestBase : IYieldInstruction
+{
+    public const ushort RefusedNotice = 609;
+    public const ushort StartedNotice = 615;
+
+    private bool _finish;
+    private bool _listenerRemoved;
+    private readonly bool _showRefuseDialog;
+
+    protected RequestBase(PlayerData playerData, bool showRefuseDialog)
+    {
+        this.playerData = playerData;
+        _showRefuseDialog = showRefuseDialog;
+        item = CreateItem(playerData.name);
+        Connector.Listen(RefusedNotice, __Refused);
+        Connector.Listen(StartedNotice, __Started);
+        SceneManager.landEntered += __LandEntered;
+        item?.PopIn();
+    }
+
+    public PlayerData playerData { get; }
+
+    /// <summary>The floating bubble, while it shows.</summary>
+    public TradeRequestBubble? item { get; private set; }
+
+    public bool isFinished => _finish;
+
+    public bool isListening => !_listenerRemoved;
+
+    public virtual bool keepWaiting => !_finish;
+
+    bool IYieldInstruction.KeepWaiting => keepWaiting;
+
+    /// <summary>The bubble for the other player, whose name it shows.</summary>
+    protected abstract TradeRequestBubble? CreateItem(string name);
+
+    /// <summary>Closes the bubble and finishes; with <paramref name="removeListen"/> it stops listening too.</summary>
+    public void Dispose(bool removeListen)
+    {
+        if (removeListen && !_listenerRemoved)
+        {
+            Connector.RemoveListen(RefusedNotice, __Refused);
+            Connector.RemoveListen(StartedNotice, __Started);
+            SceneManager.landEntered -= __LandEntered;
+            _listenerRemoved = true;
+        }
+        if (item != null && !item.IsDestroyed)
+            EngineObject.Destroy(item.SceneObject);
+        item = null;
+        _finish = true;
+        Trading.Forget(this);
+    }
+
+    private bool _About(in SerializableObject payload) => payload.GetInt64KV(Protocol.ID, 0) == playerData.id;
+
+    private void __Refused(SerializableObject payload)
+    {
+        if (!_About(payload))
+            return;
+        if (_showRefuseDialog)
+            CsMessageBox.Show(LocalizationUtils.Player("refusedYourRequest0", UIStyle.Escape(playerData.name)));
+        Dispose(true);
+    }
+
+    private void __Started(SerializableObject payload)
+    {
+        if (payload.GetInt64KV("rival", 0) != playerData.id)
+            return;
+        Dispose(true);
+        CsTrade.Show(payload.GetInt64KV(Protocol.ID, 0), playerData);
+    }
+
+    private void __LandEntered() => Dispose(true);
+}

@@ -1,0 +1,51 @@
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI;
+using Tovrel.UI.Trade;
+
+namespace Tovrel.Scene;
+
+/// <summary>The hero's own pending invitation: its bubble only withdraws (610).</summary>
+public sealed class SendRequest : RequestBase
+{
+    public const ushort WithdrawCmd = 610;
+
+    public SendRequest(PlayerData playerData)
+        : base(playerData, showRefuseDialog: true)
+    {
+    }
+
+    /// <summary>The pending sent invitation, or none.</summary>
+    public static SendRequest? current { get; internal set; }
+
+    /// <summary>Withdraws the current invitation, if any; <paramref name="done"/> runs after a successful reply.</summary>
+    public static void ManualRefuse(Action? done) => current?.Refuse(done);
+
+    /// <summary>Request 610; the invitation closes whatever the reply, a failure is only logged.</summary>
+    public void Refuse(Action? done)
+    {
+        Connector.Request(new SerializableObject(), WithdrawCmd, reply =>
+        {
+            Dispose(true);
+            if (reply.IsResultSuccess())
+                done?.Invoke();
+            else
+                CsMessageBox.LogError(reply);
+        });
+    }
+
+    protected override TradeRequestBubble? CreateItem(string name)
+    {
+        var bubble = TradeRequestBubble.Create(LocalizationUtils.Player("tradeRequestTo0", UIStyle.Escape(name)), accept: false);
+        if (bubble == null)
+            return null;
+        bubble.onRefuse.AddListener(() => Refuse(null));
+        bubble.onTap.AddListener(__AskWithdraw);
+        return bubble;
+    }
+
+    private void __AskWithdraw() =>
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Player("askCancelTradeTo0", UIStyle.TextPlayerLink(playerData.id, playerData.name)), () => Refuse(null))
+            .Title(Trading.TitleText);
+}

@@ -1,0 +1,249 @@
+using System.Collections.Concurrent;
+using Engine.Platform;
+using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.Player;
+using Tovrel.Player.HeadSymbols;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Social;
+using Tovrel.UI.Trade;
+
+namespace Tovrel.Tests.EndToEnd;
+
+/// <summary>
+/// Trades between the real program (alice, in an offscreen window) and a second player on a bare stand-in client
+/// (bea) in the same land: invitation, offers both ways, gold clamped to what alice has, both ready, and the items
+/// and gold moved on both sides; a refusal, a quit and a rival leaving the land each end it with their words; a
+/// second invitation replaces the first and notices of another exchange change nothing. With
+/// <see cref="PageShotTests.ShotsVariable"/> set the trade screen is saved for a person to look at.
+/// </summary>
+public sealed class TradeTests : IDisposable
+{
+    private const int Width = 1920, Height = 1080;
+    private const int AliceGold = 500, BeaGold = 100;
+
+    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("trade", Width, Height);
+    private readonly LoaderHarness _app;
+    private readonly PageDriver _pages;
+    private readonly long _alice;
+    private readonly ConcurrentQueue<(ushort Cmd, SerializableObject Payload)> _heard = new();
+    private StandInClient? _bea;
+    private long _beaId;
+
+    public TradeTests()
+    {
+        PageHarness.UseRepoAssets();
+        FlyTipPureText.Reset();
+        _app = new LoaderHarness(_window);
+        _pages = new PageDriver(_app.Net.Host, _window, Width, Height);
+        foreach (var land in LandBuilds.Counts.Keys)
+            _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
+        _alice = _app.StoreLogin("alice");
+        _app.GiveHero(_alice, record: hero =>
+        {
+            hero.Add("inventory", InventoryCommands.NewInventory(_alice));
+            hero.Add("gold", AliceGold);
+        });
+        StandIn.Inventory.GiveSample(_alice);
+        _app.Open().lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true } && UIManager.Bag!.GetItemCount() == 7, "the HUD and the bag");
+    }
+
+    private StandInServers StandIn => _app.Net.StandIn;
+
+    private static long Land => SceneManager.Current!.id;
+
+    public void Dispose()
+    {
+        CsTrade.instance?.Dispose();
+        _bea?.Dispose();
+        FlyTipPureText.Reset();
+        _app.Dispose();
+        _window.Dispose();
+    }
+
+    // Bea logs in with a hat and gold and walks into alice's land.
+    private StandInClient _Bea(string account = "bea", string name = "<b>bea</b>")
+    {
+        var (created, token) = StandIn.Store.CreateAccount(account, "pw2")!.Value;
+        _beaId = created.Uid;
+        _app.GiveHero(_beaId, name, hero => hero.Add("gold", BeaGold));
+        StandIn.Inventory.SetItems(_beaId, InventoryCommands.BagId(_beaId), [Rows.Map(("id", 990_001L), ("tpl", 41), ("pos", 0), ("name", "Red Hat"))]);
+        var bea = new StandInClient(StandIn.Game.Port);
+        bea.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
+        Assert.True(bea.Request(3, Rows.Map(("token", token))).IsResultSuccess());
+        Assert.True(bea.Request(SceneCommands.EnterScene, Rows.Map(("id", Land))).IsResultSuccess());
+        var beaId = _beaId;
+        _app.RunUntil(() => SceneManager.Current!.controller.TryGetPlayer(beaId, out _), "bea in the land");
+        return bea;
+    }
+
+    private SerializableObject _Request(StandInClient client, ushort cmd, params (SerializableObject Key, SerializableObject Value)[] pairs)
+    {
+        var reply = client.Request(cmd, Rows.Map(pairs));
+        Assert.True(reply.IsResultSuccess(), cmd + ": " + reply.ToJson());
+        return reply;
+    }
+
+    private bool _Heard(ushort cmd, Func<SerializableObject, bool>? where = null) => _heard.Any(n => n.Cmd == cmd && (where == null || where(n.Payload)));
+
+    private T _Wait<T>(Func<T?> find, string what)
+        where T : class
+    {
+        T? found = null;
+        _app.RunUntil(() => (found = find()) != null, what);
+        return found!;
+    }
+
+    private static CsMessageBox? _Box(string message) =>
+        PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text == message);
+
+    private static HeadSymbolContainer Symbols => PlayerManager.Ins.hero!.headSymbolContainer;
+
+    // Bea invites, alice accepts from the bubble: both have the exchange open.
+    private CsTrade _Open()
+    {
+        _bea ??= _Bea();
+        _Request(_bea, Trading.InviteCmd, ("id", _alice));
+        var request = _Wait(() => Trading.receiveRequest, "bea's invitation");
+        // The name is shown as it is, markup and all.
+        Assert.Equal(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(request.playerData.name)), request.item!.text!.Text);
+        Assert.NotNull(Symbols.Get(HeadSymbolType.ExchangeWait));
+        // The bubble pops in: it is pressed once it stands still.
+        var box = request.item.box!;
+        _app.RunUntil(() => Engine.Tweening.Tweens.ActiveCount == 0 && Math.Abs(box.LocalScale.X - 1) < 1e-4f, "the bubble in place");
+        _pages.Click(request.item.acceptButton!);
+        var page = _Wait(() => CsTrade.instance, "the trade screen");
+        Assert.Equal(_beaId, page.rival!.id);
+        Assert.Null(Trading.receiveRequest);
+        Assert.Equal(0, Trading.waitingCount);
+        _app.RunUntil(() => _Heard(RequestBase.StartedNotice), "the exchange on bea's side");
+        return page;
+    }
+
+    [Fact]
+    public void AFullTradeMovesTheItemsAndTheGoldOnBothSidesAndTooMuchGoldIsClamped()
+    {
+        var page = _Open();
+        var exchange = page.id;
+        var bag = UIManager.Bag!;
+        var rose = bag.cells![3];
+        var roseId = rose.data!.id;
+        Assert.True(page.AddSelection(rose));
+        _app.RunUntil(() => page.selfPane!.CellOf(roseId) != null, "the skirt offered");
+        Assert.True(page.IsSelected(rose));
+        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.Get("addItem").GetInt64KV("id", 0) == roseId), "bea seeing the skirt");
+
+        // A potion dropped on the skirt's cell: the skirt is taken back first, the potion takes its cell after.
+        var potion = bag.cells[0];
+        var potionId = potion.data!.id;
+        var skirtCell = page.selfPane!.CellOf(roseId)!;
+        Quimbel.ShareLib.Updater.StartCoro(page.MoveIntoCell(potion, skirtCell));
+        _app.RunUntil(() => skirtCell.data?.id == potionId && !page.IsSelected(rose) && page.IsSelected(potion), "the potion in the skirt's cell");
+        Assert.True(_Heard(CsTrade.RivalChangedNotice, p => p.GetInt64KV("rmItemId", 0) == roseId));
+        Assert.True(page.AddSelection(rose));
+        _app.RunUntil(() => page.selfPane.CellOf(roseId) != null, "the skirt offered again");
+        Assert.Equal(2, page.mySelectedItems.Count);
+
+        // More gold than alice has: she is told, and what she has is offered.
+        page.selfPane!.goldInput!.Text = "999999";
+        page.selfPane.goldInput.OnEndEdit.Invoke("999999");
+        _Wait(() => _Box(LocalizationUtils.Inventory("tradingNEGold")), "the not-enough-gold box").Dispose();
+        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.GetInt32KV("gold", -1) == AliceGold), "bea seeing alice's gold");
+        Assert.Equal(AliceGold, page.selfPane.recordGold);
+
+        // Bea's hat and gold arrive; a notice of another exchange is not this one's.
+        _Request(_bea!, TradeCommands.Offer, ("id", exchange), ("itemId", 990_001L));
+        _Request(_bea!, TradeCommands.SetGold, ("id", exchange), ("gold", 30));
+        _app.RunUntil(() => page.rivalPane!.CellOf(990_001) != null && page.rivalPane.recordGold == 30, "bea's offer");
+        Assert.False(page.okAvailable);
+        StandIn.Game.Broadcast(CsTrade.RivalChangedNotice, Rows.Map(("id", exchange + 1), ("gold", 7)));
+        _app.Net.Host.Step(5);
+        Assert.Equal(30, page.rivalPane!.recordGold);
+        Assert.True(_app.Net.Host.StepUntil(() => page.okAvailable, 2000), "OK after the confirm wait");
+        _pages.Shot("Trade");
+
+        // Alice is ready, takes it back with Cancel, and is ready again; then bea is.
+        _pages.Click(page.okButton!);
+        _app.RunUntil(() => _Heard(CsTrade.RivalReadyNotice), "bea hearing alice ready");
+        _pages.Click(page.cancelButton!);
+        _app.RunUntil(() => _Heard(TradeCommands.NotReady), "bea hearing alice not ready");
+        _pages.Click(page.okButton!);
+        _app.RunUntil(() => _heard.Count(n => n.Cmd == CsTrade.RivalReadyNotice) == 2, "alice ready again");
+        _Request(_bea!, TradeCommands.Ready, ("id", exchange));
+
+        _Wait(() => _Box(LocalizationUtils.Inventory("tradingCompleted")), "the completion box");
+        Assert.False(CsTrade.IsInTrading);
+        _app.RunUntil(() => bag.GetCell(990_001L) != null && bag.GetCell(roseId) == null && bag.GetCell(potionId) == null && DataManager.Hero.gold == 30, "alice's bag and gold");
+        var beaItems = StandIn.Inventory.Snapshot(_beaId);
+        Assert.True(beaItems.ContainsKey(roseId) && beaItems.ContainsKey(potionId) && !beaItems.ContainsKey(990_001));
+        Assert.Equal(BeaGold + AliceGold - 30, StandIn.Store.GetHero(_beaId)!.Value.GetInt64KV("gold", 0));
+        Assert.True(_Heard(TradeCommands.Ended, p => p.IsResultSuccess()));
+    }
+
+    [Fact]
+    public void ARefusalAQuitAndARivalLeavingEndItWithTheirWords()
+    {
+        _bea = _Bea();
+        var bea = SceneManager.Current!.controller.TryGetPlayer(_beaId, out var pd) ? pd! : throw new InvalidOperationException();
+
+        // Alice invites, bea refuses: alice is told who refused, the name as text.
+        Trading.SendNewRequest(bea);
+        _app.RunUntil(() => _Heard(Trading.TradeRequestNotice), "bea's invitation");
+        Assert.NotNull(SendRequest.current);
+        _Request(_bea, ReceiveRequest.AnswerCmd, ("id", _alice), ("accept", false));
+        _Wait(() => _Box(LocalizationUtils.Player("refusedYourRequest0", UIStyle.Escape("<b>bea</b>"))), "the refusal").Dispose();
+        Assert.Null(SendRequest.current);
+        Assert.Equal(0, Trading.waitingCount);
+
+        // A second invitation (from carol) closes bea's first.
+        _Request(_bea, Trading.InviteCmd, ("id", _alice));
+        var first = _Wait(() => Trading.receiveRequest, "bea's invitation");
+        var beaClient = _bea;
+        var beaId = _beaId;
+        var carol = _Bea("carol", "carol");
+        _Request(carol, Trading.InviteCmd, ("id", _alice));
+        _app.RunUntil(() => Trading.receiveRequest is { } r && r != first, "carol's invitation");
+        Assert.True(first.isFinished && !first.isListening && first.item == null);
+        Assert.Equal(1, Trading.waitingCount);
+        // A refusal naming bea leaves carol's invitation alone.
+        StandIn.Game.Broadcast(RequestBase.RefusedNotice, Rows.Map(("id", beaId)));
+        _app.Net.Host.Step(5);
+        Assert.False(Trading.receiveRequest!.isFinished);
+        Trading.receiveRequest.Accept(false, false, null);
+        _app.RunUntil(() => Trading.receiveRequest == null, "carol refused");
+        carol.Dispose();
+
+        // Bea quits an open trade.
+        _beaId = beaId;
+        var page = _Open();
+        Assert.True(page.AddSelection(UIManager.Bag!.cells![0]));
+        _app.RunUntil(() => page.mySelectedItems.Count == 1, "an offer");
+        _bea.Notice(TradeCommands.Quit, Rows.Map(("id", page.id)));
+        var box = _Wait(() => _Box(LocalizationUtils.Inventory("tradingCancelled")), "the cancellation");
+        Assert.Equal(LocalizationUtils.Inventory("rivalCancelledTrading"), box.commentText!.Text);
+        box.Dispose();
+        Assert.False(CsTrade.IsInTrading);
+        var conversation = DataManager.ConversationManager.Get(_beaId)!;
+        Assert.Equal(LocalizationUtils.Inventory("tradingCancelled") + " - " + LocalizationUtils.Inventory("rivalCancelledTrading"), conversation.lastWords);
+
+        // Bea leaves the land in the middle of the next one.
+        _Open();
+        var other = Land == 1001 ? 1002L : 1001L;
+        _Request(_bea, SceneCommands.EnterScene, ("id", other));
+        var left = _Wait(() => _Box(LocalizationUtils.Inventory("tradingCancelled")), "the end at bea's leaving");
+        Assert.Equal(LocalizationUtils.Inventory("rivalLeft"), left.commentText!.Text);
+        Assert.False(CsTrade.IsInTrading);
+        // The skirt is alice's still, on both sides.
+        Assert.Equal(7, UIManager.Bag!.GetItemCount());
+        Assert.Equal(7, StandIn.Inventory.Snapshot(_alice).Count(i => i.Value.Parent == InventoryCommands.BagId(_alice)));
+    }
+}
