@@ -108,8 +108,8 @@ public sealed class TradeTests : IDisposable
 
     private static HeadSymbolContainer Symbols => PlayerManager.Ins.hero!.headSymbolContainer;
 
-    // Bea invites, alice accepts from the bubble: both have the exchange open.
-    private CsTrade _Open()
+    // Bea invites, alice accepts from the bubble (or from code): both have the exchange open.
+    private CsTrade _Open(bool click = true)
     {
         _bea ??= _Bea();
         _Request(_bea, Trading.InviteCmd, ("id", _alice));
@@ -117,10 +117,17 @@ public sealed class TradeTests : IDisposable
         // The name is shown as it is, markup and all.
         Assert.Equal(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(request.playerData.name)), request.item!.text!.Text);
         Assert.NotNull(Symbols.Get(HeadSymbolType.ExchangeWait));
-        // The bubble pops in: it is pressed once it stands still.
-        var box = request.item.box!;
-        _app.RunUntil(() => Engine.Tweening.Tweens.ActiveCount == 0 && Math.Abs(box.LocalScale.X - 1) < 1e-4f, "the bubble in place");
-        _pages.Click(request.item.acceptButton!);
+        if (click)
+        {
+            // The bubble pops in: it is pressed once it stands still.
+            var box = request.item.box!;
+            _app.RunUntil(() => Engine.Tweening.Tweens.ActiveCount == 0 && Math.Abs(box.LocalScale.X - 1) < 1e-4f, "the bubble in place");
+            _pages.Click(request.item.acceptButton!);
+        }
+        else
+        {
+            ReceiveRequest.ManualAccept(request);
+        }
         var page = _Wait(() => CsTrade.instance, "the trade screen");
         Assert.Equal(_beaId, page.rival!.id);
         Assert.Null(Trading.receiveRequest);
@@ -224,7 +231,7 @@ public sealed class TradeTests : IDisposable
 
         // Bea quits an open trade.
         _beaId = beaId;
-        var page = _Open();
+        var page = _Open(click: false);
         Assert.True(page.AddSelection(UIManager.Bag!.cells![0]));
         _app.RunUntil(() => page.mySelectedItems.Count == 1, "an offer");
         _bea.Notice(TradeCommands.Quit, Rows.Map(("id", page.id)));
@@ -236,7 +243,7 @@ public sealed class TradeTests : IDisposable
         Assert.Equal(LocalizationUtils.Inventory("tradingCancelled") + " - " + LocalizationUtils.Inventory("rivalCancelledTrading"), conversation.lastWords);
 
         // Bea leaves the land in the middle of the next one.
-        _Open();
+        _Open(click: false);
         var other = Land == 1001 ? 1002L : 1001L;
         _Request(_bea, SceneCommands.EnterScene, ("id", other));
         var left = _Wait(() => _Box(LocalizationUtils.Inventory("tradingCancelled")), "the end at bea's leaving");
