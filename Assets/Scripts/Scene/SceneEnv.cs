@@ -28,6 +28,10 @@ public sealed class SceneEnv : Behaviour
 
     // Wind time over all scenes: the shaders' wind phase never jumps back at a scene change.
     private static float _timeOffset;
+
+    // The engine's ambient light before any land took it; a land that loads before the last one is gone must not
+    // take the last one's light for the engine's.
+    private static Color _engineAmbient;
     private static SceneEnv? _current;
 
     public Light? skyLight;
@@ -48,7 +52,6 @@ public sealed class SceneEnv : Behaviour
     private Color _envLightColor;
     private float _envLightIntensity;
     private Vector3 _gustOffset;
-    private Color _engineAmbient;
 
     /// <summary>The environment of the land scene that exists now.</summary>
     public static SceneEnv? Current => _current is { IsDestroyed: false } ? _current : null;
@@ -212,6 +215,8 @@ public sealed class SceneEnv : Behaviour
 
     protected override void Awake()
     {
+        if (Current == null)
+            _engineAmbient = RenderPipeline.AmbientColor;
         _current = this;
         if (skyLight != null)
         {
@@ -219,7 +224,6 @@ public sealed class SceneEnv : Behaviour
             defaultSkyLightIntensity = skyLight.Intensity;
             defaultSkyLightDir = _Positive(Rotations.ToEuler(skyLight.Transform.Rotation));
         }
-        _engineAmbient = RenderPipeline.AmbientColor;
         defaultEnvLightColor = _engineAmbient;
         defaultEnvLightIntensity = 1f;
         _envLightColor = defaultEnvLightColor;

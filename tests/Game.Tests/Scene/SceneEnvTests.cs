@@ -22,7 +22,7 @@ public sealed class SceneEnvTests : IDisposable
     public void Dispose()
     {
         foreach (var o in _objects)
-            o.Destroy();
+            EngineObject.DestroyImmediate(o);
         RenderPipeline.AmbientColor = _ambient;
         SkyboxPass.Material = _sky;
         VegetationWind.Apply(Vector3.Zero, 0, 0);
