@@ -121,9 +121,6 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
 
     public bool IsSupportOpenSubContainer() => true;
 
-    void IItemSelector.AddSelection(ItemCell it) => AddSelection(it);
-
-    void IItemSelector.RemoveSelection(ItemCell it) => RemoveSelection(it);
 
     /// <summary>Offers a bag item (611); false, and nothing sent, when it cannot be.</summary>
     public bool AddSelection(ItemCell cell)
