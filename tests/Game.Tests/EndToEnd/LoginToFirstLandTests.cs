@@ -82,7 +82,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         UIManager.Reset();
         _host.Dispose();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
-        NetHarness.CloseResourceCache();
         _servers.Dispose();
         AppPrompts.Current = _savedPrompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;

@@ -107,23 +107,15 @@ internal sealed class NetHarness : IDisposable
 
     public void Dispose()
     {
-        CloseResourceCache();
+        // The resource cache stays open across harnesses of one region: the next test would read this one's files.
+        if (ResCache.cur is { } cache)
+            ResCache.Uninit(cache.region);
         Host.Dispose();
         Servers?.Dispose();
         Log.Handler = null!;
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);
-    }
-
-    /// <summary>
-    /// The resource cache stays open across programs of one region: a test that opened it closes it, or the next test
-    /// would read this one's files.
-    /// </summary>
-    public static void CloseResourceCache()
-    {
-        if (ResCache.cur is { } cache)
-            ResCache.Uninit(cache.region);
     }
 
     private static IEnumerator _Then(IEnumerator routine, Action done)
