@@ -3,7 +3,6 @@ using Engine;
 using Engine.Core;
 using Engine.Platform;
 using Quimbel.ShareLib;
-using Tovrel.AssetLoading;
 using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
@@ -107,9 +106,6 @@ internal sealed class NetHarness : IDisposable
 
     public void Dispose()
     {
-        // The resource cache stays open across harnesses of one region: the next test would read this one's files.
-        if (ResCache.cur is { } cache)
-            ResCache.Uninit(cache.region);
         Host.Dispose();
         Servers?.Dispose();
         Log.Handler = null!;
