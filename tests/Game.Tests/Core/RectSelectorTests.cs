@@ -6,6 +6,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
+using Tovrel.Building.Units;
 using Tovrel.Tests.Building.Cmd;
 using Physics = Engine.Physics.Physics;
 using Rect = Engine.Math.Rect;
@@ -214,12 +215,44 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
         Assert.Equal((true, false), (U(11).IsShapeContainedIn(selector, new HashSet<Unit>()), U(12).IsShapeContainedIn(selector, new HashSet<Unit>())));
     }
 
+    public static TheoryData<string, float, float, bool> EntryRectangles => new()
+    {
+        // case, the rectangle's bottom and top (metres at the boxes' front), whether it takes the entry
+        { "bulb and standing box", 0.9f, 3.4f, true },
+        { "bulb only", 2.6f, 3.4f, false },
+        { "standing box only", 0.9f, 2.9f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EntryRectangles))]
+    public void AnEntryIsTakenByItsBulbTogetherWithTheBoxStandingWhereAPlayerWould(string name, float bottom, float top, bool taken)
+    {
+        _camera.FarClipPlane = 20;
+        Manager.editorMode = true;
+        // 3 m up over the 1 m box at x = 0: its avatar-sized box comes down to stand on the box, 1 m to 2.8 m.
+        Manager.DecodeBuilds([_At("UEntry", 11, new Vector3(0, 300, 0))]);
+        var entry = (UEntry)U(11);
+        Assert.True(_build.host.StepUntil(() => MathF.Abs(entry.boxCollider.Center.Y + 1.1f) < 1e-3f, 60), "the box stands on the floor: " + entry.boxCollider.Center);
+        Assert.Equal(Vector3.One, entry.Transform.LocalScale);
+        var selector = new RectSelector(this, _camera);
+        selector.Select(Around(-0.7f, 0.7f, bottom, top), BuildLayers.Building);
+        selector.DisposeTrigger();
+
+        Assert.True(taken == entry.IsShapeContainedIn(selector, new HashSet<Unit>()), name);
+
+        // Through the editor's own path: the volume gathers the entry by its colliders.
+        SelectAndWait(Around(-0.7f, 0.7f, bottom, top));
+        Assert.Equal(taken ? [[entry]] : [], _changes);
+    }
+
+    // A function unit as the client saves it: at its place, its size of 1 m with it.
     private static SerializableObject _At(string type, long id, Vector3 cm)
     {
         var info = new SerializableObject();
         info.Add(UnitRefer.KEY_TYPE, type);
         info.Add(UnitRefer.KEY_ID, id);
         info.Add("p", new SerializableObject(cm));
+        info.Add("s", new SerializableObject(new Vector3(100)));
         return info;
     }
 }

@@ -146,6 +146,10 @@ public sealed class UEntry : BulbUnit, IRunnable
         base.DisposeImp();
     }
 
+    /// <summary>A rectangle takes an entry only with both its bulb's sphere and the standing box it shows.</summary>
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
+        base.IsShapeContainedIn(selector, atomUnits) && selector.ContainsBox(Transform, _boxCollider.Center, _boxCollider.Size);
+
     public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
         spheres.Add(CalcResetCameraWorldBoundingSphereFromLocalBounds(Transform.LocalToWorldMatrix, new Bounds(_boxCollider.Center, _boxCollider.Size)));
 }
