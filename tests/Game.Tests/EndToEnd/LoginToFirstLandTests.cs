@@ -14,6 +14,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
+using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
@@ -44,6 +45,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(60);
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-e2e-").FullName;
+    private readonly string _cacheFolder;
     private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
     private readonly float _savedFixedDelta = Time.fixedDeltaTime;
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
@@ -56,6 +58,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     public LoginToFirstLandTests()
     {
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
+        _cacheFolder = TestCacheFolder.UseOwn(_dataFolder);
         Log.Handler = _logs;
         PageHarness.UseRepoAssets();
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
@@ -83,6 +86,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _host.Dispose();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();
+        TestCacheFolder.Release(_cacheFolder);
         AppPrompts.Current = _savedPrompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";

@@ -6,6 +6,7 @@ using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
+using Tovrel.Tests.AssetLoading;
 using CompressMethod = Tovrel.Net.CompressMethod;
 
 namespace Tovrel.Tests.Net;
@@ -20,6 +21,7 @@ internal sealed class NetHarness : IDisposable
     private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(30);
 
     private readonly string _dataFolder;
+    private readonly string _cacheFolder;
     private readonly LogLevel _keptLevel = Log.MinLevel;
 
     /// <param name="platform">Headless unless a test draws (an offscreen window).</param>
@@ -27,6 +29,7 @@ internal sealed class NetHarness : IDisposable
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
+        _cacheFolder = TestCacheFolder.UseOwn(_dataFolder);
         Log.Handler = Logs;
         // The traffic lines are debug lines; tests here read them.
         Log.MinLevel = LogLevel.Debug;
@@ -108,6 +111,7 @@ internal sealed class NetHarness : IDisposable
     {
         Host.Dispose();
         Servers?.Dispose();
+        TestCacheFolder.Release(_cacheFolder);
         Log.Handler = null!;
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
