@@ -171,6 +171,16 @@ public abstract class CombinationUnit : Unit
             child.SetFocus(b);
     }
 
+    /// <summary>The pieces have the colliders a selection volume gathers; the unit itself has none.</summary>
+    public override bool IsAtomCollider() => false;
+
+    public override bool IsChildrenContainedIn(IReadOnlySet<Unit> atomUnits) => AreChildrenGathered(atomUnits);
+
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) => AreChildrenContainedIn(selector, atomUnits);
+
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
+        CollectChildrenResetCameraSpheres(spheres, children.Count > 0);
+
     /// <summary>A change of the axes' signs turns the pieces' winding round: each works its queues out again.</summary>
     protected void TryValidateCcw(Vector3 sign)
     {

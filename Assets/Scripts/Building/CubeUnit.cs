@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 using Tovrel.Building.Geometries;
 
@@ -24,6 +25,17 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
             r += 5 * (processAlpha ? COMPLEXITY_ALPHA_MODIFIER : 1) * (refer.isDynamic ? COMPLEXITY_DYNAMIC_MODIFIER : 1);
         return new Complexity(1, c + r, 12, c, 0, 0);
     }
+
+    /// <summary>Taken by its box while it draws or collides (the collider is the same box), else by its origin.</summary>
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
+        _HasBox() ? selector.ContainsBox(Transform, locBounds.Center, locBounds.Size) : selector.ContainsPoint(Transform.Position, 0);
+
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
+        spheres.Add(_HasBox()
+            ? CalcResetCameraWorldBoundingSphereFromLocalBounds(Transform.LocalToWorldMatrix, locBounds)
+            : GetSmallResetCameraWorldBoundingSphere(Transform.Position));
+
+    private bool _HasBox() => refer!.isRenderEnabledInHierarchy || (refer.isCollisionEnabledInHierarchy && _boxCollider != null);
 
     protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _boxCollider, refer!.isCollisionEnabledInHierarchy);
 

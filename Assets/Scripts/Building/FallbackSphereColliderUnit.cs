@@ -25,6 +25,8 @@ public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderU
     /// <summary>The editor-mode display of the sphere collider; null when not shown.</summary>
     public MeshRenderer? sphereColliderRenderer => _sphereColliderRenderer;
 
+    protected override SphereCollider? colliderSphere => usingSphereCollider ? _sphereCollider : null;
+
     /// <summary>Whether the shape is a whole, round, solid enough sphere for a sphere collider.</summary>
     public abstract bool IsFallbackSphere();
 

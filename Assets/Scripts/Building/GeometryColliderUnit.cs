@@ -65,6 +65,16 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
         return IsInAABB(new Bounds(point, Vector3.Zero));
     }
 
+    /// <summary>Taken by its collider mesh while it draws or collides, else by its origin.</summary>
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
+        IsColliderContainedIn(selector, colliderMesh, colliderSphere);
+
+    public override void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres) =>
+        CollectColliderResetCameraSphere(spheres, colliderMesh, colliderSphere);
+
+    /// <summary>A sphere collider standing in for the collider mesh; none by default.</summary>
+    protected virtual SphereCollider? colliderSphere => null;
+
     protected override void DisposeImp()
     {
         _collider.Dispose();

@@ -35,26 +35,14 @@ public sealed class GroupUnit : Unit
     public override bool IsAtomCollider() => false;
 
     /// <summary>Every member that collides was gathered, unless it is switched off itself.</summary>
-    public override bool IsChildrenContainedIn(IReadOnlySet<Unit> atomUnits)
-    {
-        foreach (var child in GetUnitChildren())
-        {
-            if (child.IsAtomCollider() && !atomUnits.Contains(child) && child.SceneObject.ActiveSelf)
-                return false;
-        }
-        return true;
-    }
+    public override bool IsChildrenContainedIn(IReadOnlySet<Unit> atomUnits) => AreChildrenGathered(atomUnits);
 
     /// <summary>Every member is wholly inside, its own members included.</summary>
-    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits)
-    {
-        foreach (var child in GetUnitChildren())
-        {
-            if (!child.IsContainedIn(selector, atomUnits))
-                return false;
-        }
-        return true;
-    }
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) => AreChildrenContainedIn(selector, atomUnits);
+
+    /// <summary>A group with members frames what they frame; only one without any frames its own place.</summary>
+    public override void CollectResetCameraWorldBoundingSpheres(List<System.Numerics.Vector4> spheres) =>
+        CollectChildrenResetCameraSpheres(spheres, refer!.GetChildren(false).Count > 0);
 
     /// <summary>The override becomes every member's parent-given face; the side and source given here are not used.</summary>
     public override void SetFaceDirectly(MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource overrideVs)

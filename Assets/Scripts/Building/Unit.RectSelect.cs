@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Physics;
+using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
 
@@ -20,10 +22,14 @@ public abstract partial class Unit
     /// transform carries its size (the usual case) tests the unit cube there, one that scales its parts instead
     /// tests the box in metres.
     /// </summary>
-    public bool IsRenderSizeContainedIn(RectSelector selector)
+    public bool IsRenderSizeContainedIn(RectSelector selector) =>
+        IsRenderSizeContainedIn(selector, IsPivotOffsetValid() ? GetPivotOffset(refer!.position.GetPivot3()) : Vector3.Zero);
+
+    /// <summary>The same box centred at <paramref name="pivotOffset"/> times the size.</summary>
+    protected bool IsRenderSizeContainedIn(RectSelector selector, Vector3 pivotOffset)
     {
         var size = GetRestrictedSize();
-        var centre = IsPivotOffsetValid() ? GetPivotOffset(refer!.position.GetPivot3()) * size : Vector3.Zero;
+        var centre = pivotOffset * size;
         var scale = Transform.LocalScale;
         var s = new Vector3(_Divisor(scale.X), _Divisor(scale.Y), _Divisor(scale.Z));
         return selector.ContainsBox(Transform, centre / s, size / s);
@@ -36,4 +42,48 @@ public abstract partial class Unit
 
     /// <summary>Whether the unit has a collider of its own that the selection volume can gather.</summary>
     public virtual bool IsAtomCollider() => true;
+
+    /// <summary>Every part that collides was gathered, unless it is switched off itself (a piece of no extent).</summary>
+    protected bool AreChildrenGathered(IReadOnlySet<Unit> atomUnits)
+    {
+        var children = GetUnitChildren() ?? [];
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.IsAtomCollider() && !atomUnits.Contains(child) && child.SceneObject.ActiveSelf)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Every part is wholly inside, its own parts included.</summary>
+    protected bool AreChildrenContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits)
+    {
+        var children = GetUnitChildren() ?? [];
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].IsContainedIn(selector, atomUnits))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A shape taken by its collider mesh while it draws or collides, by its sphere collider where that stands in for
+    /// the mesh, else by its origin.
+    /// </summary>
+    protected bool IsColliderContainedIn(RectSelector selector, ColliderMesh? mesh, SphereCollider? sphere)
+    {
+        if (refer!.isRenderEnabledInHierarchy || refer.isCollisionEnabledInHierarchy)
+        {
+            if (sphere != null && sphere.Enabled)
+            {
+                var (centre, diameter) = CalcSphereColliderWorldCenterAndDiameter(Transform.LocalToWorldMatrix, Transform, sphere.Center, sphere.Radius);
+                return selector.ContainsSphere(centre, diameter / 2);
+            }
+            if (mesh != null)
+                return selector.ContainsPoints(Transform.LocalToWorldMatrix, mesh.positions, 0);
+        }
+        return selector.ContainsPoint(Transform.Position, 0);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Math;
+using Engine.Physics;
+using Tovrel.Building.Geometries;
 
 namespace Tovrel.Building;
 
@@ -12,6 +14,40 @@ public abstract partial class Unit
     /// <summary>Appends the unit's spheres; a family with something to frame overrides this, the base adds none.</summary>
     public virtual void CollectResetCameraWorldBoundingSpheres(List<Vector4> spheres)
     {
+    }
+
+    /// <summary>Each part's spheres; a unit with no parts stands for itself with the small sphere.</summary>
+    protected void CollectChildrenResetCameraSpheres(List<Vector4> spheres, bool hasChildren)
+    {
+        if (!hasChildren)
+        {
+            spheres.Add(GetSmallResetCameraWorldBoundingSphere(Transform.Position));
+            return;
+        }
+        var children = GetUnitChildren() ?? [];
+        for (var i = 0; i < children.Count; i++)
+            children[i].CollectResetCameraWorldBoundingSpheres(spheres);
+    }
+
+    /// <summary>The shape's collider sphere or collider mesh bounds while it draws or collides, else the small sphere.</summary>
+    protected void CollectColliderResetCameraSphere(List<Vector4> spheres, ColliderMesh? mesh, SphereCollider? sphere)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        if (refer!.isRenderEnabledInHierarchy || refer.isCollisionEnabledInHierarchy)
+        {
+            if (sphere != null && sphere.Enabled)
+            {
+                var (centre, diameter) = CalcSphereColliderWorldCenterAndDiameter(m, Transform, sphere.Center, sphere.Radius);
+                spheres.Add(GetResetCameraWorldBoundingSphereFromWorldSphere(centre, diameter / 2));
+                return;
+            }
+            if (mesh != null)
+            {
+                spheres.Add(CalcResetCameraWorldBoundingSphereFromLocalBounds(m, mesh.mesh.Bounds));
+                return;
+            }
+        }
+        spheres.Add(GetSmallResetCameraWorldBoundingSphere(Transform.Position));
     }
 
     public static Vector4 GetSmallResetCameraWorldBoundingSphere(Vector3 point) => new(point, SmallResetCameraDiameter);

@@ -32,6 +32,13 @@ public abstract class WallHoleBase : GeometryCombinationUnit
 
     protected override void InitDefaultAttributes() => refer!.size.SetValue(unitSizeCM, false);
 
+    /// <summary>The pieces never hold a selection back: the wall is judged by its own box.</summary>
+    public override bool IsChildrenContainedIn(IReadOnlySet<Unit> atomUnits) => true;
+
+    /// <summary>The wall's box about its pivot: the pivot's own offset, as the pieces are laid out from its left bottom edge.</summary>
+    public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
+        IsRenderSizeContainedIn(selector, refer!.position.GetPivot3().offset);
+
     protected void InitWallRestriction(params ICustomAttributeItem[] items)
     {
         renderedPivot = DefaultPivot();

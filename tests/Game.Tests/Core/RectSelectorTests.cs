@@ -215,6 +215,34 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
         Assert.Equal((true, false), (U(11).IsShapeContainedIn(selector, new HashSet<Unit>()), U(12).IsShapeContainedIn(selector, new HashSet<Unit>())));
     }
 
+    public static TheoryData<string, float, float, float, bool> CompoundRectangles => new()
+    {
+        // type, the rectangle's left, right and top (metres at the boxes' front; its bottom 0.2 m below the ground), taken
+        // Seen from the left of the view's middle, the rectangle's right edge must reach past the wall's back.
+        { "UWallHole", -6.8f, -3.1f, 3.3f, true },
+        { "UWallHole", -6.8f, -3.1f, 2.8f, false },
+        { "UWallHole", -6.4f, -3.1f, 3.3f, false },
+        // The stair climbs away from the camera, its top step 3 m behind its first: the volume must widen to it.
+        { "UStair", 6.1f, 9.7f, 2.6f, true },
+        { "UStair", 6.1f, 9.7f, 2.0f, false },
+        { "UStair", 8.7f, 9.7f, 2.6f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CompoundRectangles))]
+    public void ACompoundUnitIsTakenWholeByItsPiecesOrAWallByItsOwnBox(string type, float left, float right, float top, bool taken)
+    {
+        _camera.FarClipPlane = 40;
+        // A default wall (3 x 3 x 1 m) from its left bottom edge at x = -6.6 m; a default stair (1 x 3 x 3 m) at x = 9 m.
+        var x = type == "UWallHole" ? -660 : 900;
+        Manager.DecodeBuilds([_At(type, 11, new Vector3(x, 0, 0), type == "UWallHole" ? new Vector3(300, 300, 100) : new Vector3(100, 300, 300))]);
+        _build.host.Step();
+
+        SelectAndWait(Around(left, right, -0.2f, top));
+
+        Assert.Equal(taken ? [[U(11)]] : [], _changes);
+    }
+
     public static TheoryData<string, float, float, bool> EntryRectangles => new()
     {
         // case, the rectangle's bottom and top (metres at the boxes' front), whether it takes the entry
@@ -245,14 +273,14 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
         Assert.Equal(taken ? [[entry]] : [], _changes);
     }
 
-    // A function unit as the client saves it: at its place, its size of 1 m with it.
-    private static SerializableObject _At(string type, long id, Vector3 cm)
+    // A unit as the client saves it: at its place, its size with it (a function unit's is 1 m).
+    private static SerializableObject _At(string type, long id, Vector3 cm, Vector3? size = null)
     {
         var info = new SerializableObject();
         info.Add(UnitRefer.KEY_TYPE, type);
         info.Add(UnitRefer.KEY_ID, id);
         info.Add("p", new SerializableObject(cm));
-        info.Add("s", new SerializableObject(new Vector3(100)));
+        info.Add("s", new SerializableObject(size ?? new Vector3(100)));
         return info;
     }
 }

@@ -31,6 +31,28 @@ public sealed class ResetCameraSphereTests : IDisposable
     }
 
     [Fact]
+    public void ShapesFrameTheirBoxOrColliderAndCompoundsAndGroupsTheirParts()
+    {
+        var box = _world.Add<UBox>(new Vector3(0, 0, 1000));
+        var ball = _world.Add<USphere>(new Vector3(500, 0, 0));
+        var stair = _world.Add<UStair>(new Vector3(-500, 0, 0));
+        var group = _world.Add<GroupUnit>(new Vector3(0, 300, 0));
+
+        // The 1 m box stands on its place; the ball, about its place, by the sphere collider standing in for its mesh.
+        _AssertNear(new Vector4(0, 0.5f, 10, MathF.Sqrt(3)), _Spheres(box));
+        Assert.True(ball.usingSphereCollider);
+        _AssertNear(new Vector4(5, 0, 0, 1), _Spheres(ball));
+        // A stair frames each of its twenty boxes: the first riser at its foot, the last tread at its top back.
+        var steps = new List<Vector4>();
+        stair.CollectResetCameraWorldBoundingSpheres(steps);
+        Assert.Equal(20, steps.Count);
+        _AssertNear(new Vector4(-5, 0.12f, 0.03f, new Vector3(1, 0.24f, 0.06f).Length()), steps[0]);
+        _AssertNear(new Vector4(-5, 2.97f, 3 - 0.177f, new Vector3(1, 0.06f, 0.354f).Length()), steps[19]);
+        // A group without members frames its place with the small sphere.
+        Assert.Equal(new Vector4(0, 3, 0, Unit.SmallResetCameraDiameter), _Spheres(group));
+    }
+
+    [Fact]
     public void BoundsAndVerticesGiveTheWorldBoxsCentreAndDiagonalAndNoVerticesTheSmallSphere()
     {
         var turned = Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(1, 2, 3);
