@@ -45,6 +45,7 @@ public sealed class StandInServers : IDisposable
         Mail = new MailCommands(Game);
         Notices = new NoticeCommands(Game);
         Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
+        FashionDummies = new FashionDummyCommands(Inventory, LandPlugins);
         Items = new ItemActionCommands(Game, Inventory, Store,
             tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
         Scenes.Outfit = Inventory.Worn;
@@ -88,6 +89,8 @@ public sealed class StandInServers : IDisposable
     public NoticeCommands Notices { get; }
 
     public InventoryCommands Inventory { get; }
+
+    public FashionDummyCommands FashionDummies { get; }
 
     public ItemActionCommands Items { get; }
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Engine;
-using Engine.Input;
 using Engine.Platform;
-using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
@@ -119,27 +116,14 @@ public abstract class BagPagesTests : IDisposable
 
     private void _InStep() => InventoryState.AssertInStep(StandIn, _uid);
 
-    // A press, a drag in short steps and a release a frame apart; the drop shows before the reply is waited for.
+    // The drop shows before the reply is waited for.
     private void _Drag(ItemCell from, ItemCell to, string? shot = null)
     {
-        Host.Step();
-        var (a, b) = (TestPointer.CenterOf(from), TestPointer.CenterOf(to));
-        Input.InjectPointerMove(a);
-        Host.Step();
-        Input.InjectMouseButton(0, true, a);
-        Host.Step();
-        for (var i = 1; i <= 6; i++)
-        {
-            Input.InjectPointerMove(Vector2.Lerp(a, b, i / 6f));
-            Host.Step();
-        }
-        if (shot != null)
+        _pages.Drag(from, to, shot == null ? null : () =>
         {
             Assert.True(to.highlight!.ActiveSelf);
             _Shot(shot, settle: false);
-        }
-        Input.InjectMouseButton(0, false, b);
-        Host.Step();
+        });
         _app.Net.WaitFor(() => OperatorManager.busyCount == 0, "the drop's reply");
     }
 

@@ -28,6 +28,28 @@ internal sealed class PageDriver(TestHost host, SdlPlatformLayer window, int wid
         host.Step(2);
     }
 
+    /// <summary>
+    /// A press on one widget, a drag to another in short steps and a release, a frame apart; <paramref name="held"/>
+    /// runs while the pointer is held over the target.
+    /// </summary>
+    public void Drag(Component from, Component to, Action? held = null)
+    {
+        host.Step();
+        var (a, b) = (TestPointer.CenterOf(from), TestPointer.CenterOf(to));
+        Input.InjectPointerMove(a);
+        host.Step();
+        Input.InjectMouseButton(0, true, a);
+        host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            Input.InjectPointerMove(System.Numerics.Vector2.Lerp(a, b, i / 6f));
+            host.Step();
+        }
+        held?.Invoke();
+        Input.InjectMouseButton(0, false, b);
+        host.Step();
+    }
+
     /// <param name="settle">False for a picture of the frame as it is now (a drag held in mid-air, say).</param>
     public void Shot(string name, bool settle = true)
     {

@@ -13,6 +13,7 @@ public sealed class HeroInventory
 
     private readonly Dictionary<long, SerializableObject> _items = [];
     private readonly Dictionary<long, int> _otherContainers = [];
+    private readonly HashSet<long> _mannequins = [];
 
     public HeroInventory(long uid)
     {
@@ -46,6 +47,15 @@ public sealed class HeroInventory
 
     /// <summary>A container that is neither the hero's bag, equipment, storage nor box (a land's build storage).</summary>
     public void AddContainer(long id, int cap) => _otherContainers[id] = cap;
+
+    /// <summary>The dress slots of a land's mannequin that this hero manages: they take dresses only.</summary>
+    public void AddMannequin(long id, int cap)
+    {
+        AddContainer(id, cap);
+        _mannequins.Add(id);
+    }
+
+    public bool IsMannequin(long containerId) => _mannequins.Contains(containerId);
 
     public SerializableObject? Storage(long id)
     {

@@ -9,12 +9,14 @@ namespace Tovrel.StandIn.Game;
 /// Moves (201), combines (212), storage unlock, rename and reorder (219, 203, 220), a box's extract (210) and seal
 /// (211) change the hero's items as the game server does, and each can be refused, delayed or lost
 /// (<see cref="Fault"/>). As the game server does, a move is followed by notice 208 for the bag, equipment or
-/// storage it reached (374 for a land's build storage), combines and renames by notice 204.
+/// storage it reached (374 for a land's build storage), combines and renames by notice 204. A move to or from a
+/// land mannequin's slots is request 873; the mannequin's plugin hears of it (<see cref="MannequinChanged"/>).
 /// </summary>
 public sealed class InventoryCommands
 {
     public const ushort FetchContainer = 200;
     public const ushort MoveItem = 201;
+    public const ushort MannequinMove = 873;
     public const ushort RenameStorage = 203;
     public const ushort ItemsChanged = 204;
     public const ushort ItemsAddUpdateRemove = 208;
@@ -30,7 +32,7 @@ public sealed class InventoryCommands
     public const int StorageCap = 40;
     public const int MaxStorages = 12;
 
-    private static readonly ushort[] _faultable = [MoveItem, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
+    private static readonly ushort[] _faultable = [MoveItem, MannequinMove, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
 
     private readonly ConcurrentDictionary<long, HeroInventory> _heroes = new();
     private readonly Func<long, int> _gender;
@@ -45,6 +47,9 @@ public sealed class InventoryCommands
         foreach (var cmd in _faultable)
             server.Handle(cmd, _Faulted);
     }
+
+    /// <summary>A mannequin's slots changed (hero, mannequin id), under the hero's item lock.</summary>
+    public event Action<long, long>? MannequinChanged;
 
     /// <summary>Chooses, per request of the changing commands, what goes wrong with it; none answers normally.</summary>
     public Func<ushort, SerializableObject, InventoryFault>? Fault { get; set; }
@@ -120,6 +125,23 @@ public sealed class InventoryCommands
             foreach (var item in items)
                 inventory.Put(containerId, item);
         }
+    }
+
+    /// <summary>The slots of a land's mannequin that the hero manages, with the dresses in them.</summary>
+    public void SetMannequin(long uid, long mannequinId, int cap, IEnumerable<SerializableObject> items)
+    {
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+            inventory.AddMannequin(mannequinId, cap);
+        SetItems(uid, mannequinId, items);
+    }
+
+    /// <summary>Copies of the dresses on a mannequin, by slot.</summary>
+    public SerializableObject[] On(long uid, long mannequinId)
+    {
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+            return [.. inventory.In(mannequinId).Select(i => i.Clone())];
     }
 
     /// <summary>A container of the hero that is none of its own (a land's build storage), with its items.</summary>
@@ -223,7 +245,7 @@ public sealed class InventoryCommands
 
     private SerializableObject _Apply(CommandContext context) => context.Cmd switch
     {
-        MoveItem => _Locked(context, _Move),
+        MoveItem or MannequinMove => _Locked(context, _Move),
         Combine => _Locked(context, _Combine),
         UnlockStorage => _Locked(context, _Unlock),
         RenameStorage => _Locked(context, _Rename),
@@ -275,16 +297,17 @@ public sealed class InventoryCommands
             return Replies.Fail(Replies.ArgsError, "the target slot holds another item");
         if (!_Fits(inventory, moved, to) || (other is { } o && !_Fits(inventory, o, from)))
             return Replies.Fail(Replies.ArgsError, "only a fitting dress can be worn");
+        if ((inventory.IsMannequin(from) || inventory.IsMannequin(to)) != (context.Cmd == MannequinMove))
+            return Replies.Fail(Replies.CmdError, "a mannequin's dresses move by 873 alone");
         var fromPos = moved.GetInt32KV("pos", 0);
         _Place(moved, to, toPos);
-        if (other is not { } swapped)
-        {
-            _NoticeMoved(inventory, context, moved);
-            return Replies.Ok(_Places(moved));
-        }
-        _Place(swapped, from, fromPos);
-        _NoticeMoved(inventory, context, moved, swapped);
-        return Replies.Ok(_Places(moved, swapped));
+        SerializableObject[] changed = other is { } swapped ? [moved, swapped] : [moved];
+        if (other is { } back)
+            _Place(back, from, fromPos);
+        _NoticeMoved(inventory, context, changed);
+        foreach (var mannequin in ((long[])[from, to]).Distinct().Where(inventory.IsMannequin))
+            MannequinChanged?.Invoke(inventory.Uid, mannequin);
+        return Replies.Ok(_Places(changed));
     }
 
     private static SerializableObject _MoveInto(HeroInventory inventory, SerializableObject moved, long boxId)
@@ -303,10 +326,12 @@ public sealed class InventoryCommands
 
     private bool _Fits(HeroInventory inventory, SerializableObject item, long containerId)
     {
+        var dress = item.GetArrayKV("parts") is { Count: > 0 };
+        if (inventory.IsMannequin(containerId))
+            return dress;
         if (containerId != inventory.EquipId)
             return true;
         var mask = item.GetInt32KV("genderMask", 0);
-        var dress = item.GetArrayKV("parts") is { Count: > 0 };
         return dress && (mask == 0 || (mask & (1 << _gender(inventory.Uid))) != 0);
     }
 
@@ -430,7 +455,7 @@ public sealed class InventoryCommands
                 change.Add("root", root);
                 held.Add(change);
             }
-            else if (inventory.Item(parent) == null)
+            else if (inventory.Item(parent) == null && !inventory.IsMannequin(parent))
             {
                 built.Add(change);
             }

@@ -22,6 +22,8 @@ public static class PluginInteract
     {
         if (IsExpired(plugin))
             CsMessageBox.Show(LocalizationUtils.Land("pluginExpired")).Comment(LocalizationUtils.Land("renewToUse"));
+        else if (plugin.tpl == TPL_FASHION_DUMMY)
+            Avatar.CsFashionDummy.Show(plugin);
         else
             _Unsupported(plugin);
     }

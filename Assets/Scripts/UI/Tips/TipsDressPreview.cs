@@ -47,6 +47,7 @@ public sealed class TipsDressPreview
     private float _fixedNudeDistance;
     private float _cameraScale = 0.8f;
     private SceneObject? _loading;
+    private Texture2D? _white;
 
     public TipsDressPreview(RawImage image, ToggleButton? nudeToggle, string nameOfLayer, int renderScale, float lookHeight)
     {
@@ -119,6 +120,14 @@ public sealed class TipsDressPreview
         _loading?.SetActive(_renderer is { changing: true });
     }
 
+    /// <summary>A plain white head and body on the girl, as a mannequin shows its dresses.</summary>
+    public void InitAsWhiteModel()
+    {
+        _white ??= _WhiteTexture();
+        _girl.SetDefaultSkinTexture(DressPart.SkinBody, _white);
+        _girl.SetDefaultSkinTexture(DressPart.SkinHead, _white);
+    }
+
     public void SetFixedNudeDistance(float distance) => _fixedNudeDistance = distance;
 
     public void SetFixedNudeDistance(float distance, Vector3 center) => (_fixedNudeDistance, _defaultCenter) = (distance, center);
@@ -183,7 +192,15 @@ public sealed class TipsDressPreview
         SceneObject.Destroy(_avatarRoot);
         _Release();
         _texture.Dispose();
+        _white?.Dispose();
         _item = null;
+    }
+
+    private static Texture2D _WhiteTexture()
+    {
+        var white = new Texture2D(1, 1) { Name = "-White Model-" };
+        white.SetPixels([255, 255, 255, 255]);
+        return white;
     }
 
     private void _CheckCreate(bool girl)

@@ -1,0 +1,204 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.UI.Inventory;
+using Tovrel.UI.Tips;
+
+namespace Tovrel.UI.Avatar;
+
+/// <summary>
+/// The wardrobe of a land's mannequin (a fashion-model plugin): its dress slots beside the hero's bag, dresses moved
+/// either way through the server (873), and the dressed mannequin on a white-skinned preview. It holds the bag while
+/// open; every way out gives it back once.
+/// </summary>
+public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopoly
+{
+    public const string Template = "UI/Page/CsFashionDummy";
+    public const ushort MoveCmd = 873;
+    public const float LookHeight = 0.8f;
+    public const float NudeDistance = 3.85f;
+    public const float OrbitVerticalOffset = -0.086f;
+    public const float LightPitch = 30, LightYaw = 25, LightIntensity = 1.15f;
+
+    private static CsFashionDummy? _ins;
+
+    public Button? closeButton;
+    public TextLabel? titleText;
+    public RectTransform? bagParent;
+    public SideContainer? bagSideContainer;
+    public ItemContainerUI? modelContainerUI;
+    public RawImage? previewImage;
+    public SceneObject? loading;
+
+    private TipsDressPreview? _preview;
+    private long _pluginId;
+    private ItemContainer? _modelContainer;
+    private bool _disposed;
+
+    public static bool IsShowing() => _ins is { IsDestroyed: false };
+
+    public long pluginId => _pluginId;
+
+    public ItemContainer? modelContainer => _modelContainer;
+
+    public TipsDressPreview? preview => _preview;
+
+    public bool disposed => _disposed;
+
+    public static CsFashionDummy Show(SceneFnPluginInfo plugin)
+    {
+        var page = Reflection.Reflect<CsFashionDummy>(Template)!;
+        page.Init(plugin);
+        return page;
+    }
+
+    /// <summary>
+    /// The mannequin's gender: the first boy-only or girl-only dress in slot order decides; none means any fits
+    /// (-1).
+    /// </summary>
+    public static int GenderOf(IEnumerable<ItemCell> slots)
+    {
+        foreach (var slot in slots)
+        {
+            if (slot.data is { isBoyOnly: true })
+                return Gender.Boy;
+            if (slot.data is { isGirlOnly: true })
+                return Gender.Girl;
+        }
+        return -1;
+    }
+
+    public void Init(SceneFnPluginInfo plugin)
+    {
+        _pluginId = plugin.id;
+        titleText!.Text = plugin.name;
+        var record = new SerializableObject();
+        record.Add("id", plugin.id);
+        record.Add("tpl", Land.PluginInteract.TPL_FASHION_DUMMY);
+        _modelContainer = new MannequinContainer { moveItemCmd = MoveCmd };
+        _modelContainer.Init(modelContainerUI!.SceneObject, new ItemData(record), modelContainerUI.cells, new MoveItemOperator());
+        foreach (var cell in modelContainerUI.cells)
+        {
+            cell.SetDropAcceptableJudge(_Fits);
+            cell.SetDropRefuseHint(_Refused);
+        }
+        _PluginBag();
+        _modelContainer.SetItems([.. plugin.items]);
+        _modelContainer.changedEvent.AddListener(__ModelChanged);
+        _MakePreview();
+        _Dress();
+    }
+
+    public void ForceClose() => Dispose();
+
+    public void CancelAndClose() => Dispose();
+
+    public void __Close() => Dispose();
+
+    /// <summary>Closes once: the opened boxes shut, the bag back in the bag window unless another window took it, the preview freed.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        bagSideContainer?.CheckCloseOpenedItem(false);
+        // A window that took the bag from this page keeps it.
+        if (UIManager.Bag is { } bag && ReferenceEquals(bag.pluginHolder, this))
+        {
+            bag.ClearPlugin(this);
+            UIManager.csBag?.PluginBag();
+        }
+        _preview?.Dispose();
+        _preview = null;
+        Destroy(SceneObject);
+    }
+
+    protected override void Awake()
+    {
+        _ins = this;
+        closeButton?.OnClick.AddListener(__Close);
+    }
+
+    protected override void OnEnable() => SceneManager.AddFullScreenWindow(this);
+
+    protected override void OnDisable() => SceneManager.RemoveFullScreenWindow(this);
+
+    protected override void OnDestroy()
+    {
+        if (_ins == this)
+            _ins = null;
+    }
+
+    private void _PluginBag()
+    {
+        var side = bagSideContainer!;
+        side.InitAsNormal();
+        if (UIManager.Bag is not { } bag)
+            return;
+        side.SetDefaultContainer(_modelContainer, bag);
+        _modelContainer!.SetSideContainer(side);
+        bag.Plugin(side, bagParent!, this);
+    }
+
+    private void _MakePreview()
+    {
+        var preview = new TipsDressPreview(previewImage!, null, TipsDressPreview.FittingRoomLayer, 1, LookHeight);
+        preview.InitAsWhiteModel();
+        preview.useMotionShow = false;
+        preview.SetFixedNudeDistance(NudeDistance);
+        preview.alwaysUseFixedNudeDistance = true;
+        if (preview.mouseOrbit is { } orbit)
+            orbit.verticalOffset = OrbitVerticalOffset;
+        preview.SetLoading(loading);
+        _AddLight(preview.uiHero.Transform);
+        _preview = preview;
+    }
+
+    // The page covers the land, whose sun does not reach the preview: the rig brings a light of its own, from in front
+    // and above, which goes with the rig.
+    private static void _AddLight(Transform rig)
+    {
+        var light = new SceneObject("-Mannequin Light-");
+        light.Transform.SetParent(rig, false);
+        light.Transform.LocalRotation = Rotations.Euler(LightPitch, LightYaw, 0);
+        var lamp = light.AddComponent<Light>();
+        (lamp.Intensity, lamp.Shadows) = (LightIntensity, false);
+    }
+
+    private void _Dress() => _preview?.ShowItems(_modelContainer!.GetItems());
+
+    private bool _Fits(ItemCell dragged) =>
+        dragged.data is { isDressAble: true } item && _GenderFits(item);
+
+    private bool _GenderFits(ItemData item)
+    {
+        var gender = GenderOf(modelContainerUI!.cells);
+        return gender < 0 || Gender.IsFit(gender, item.genderMask);
+    }
+
+    private void _Refused(ItemCell dragged)
+    {
+        if (dragged.data is not { } item)
+            return;
+        if (!item.isDressAble)
+            FlyTip.Fly(LocalizationUtils.Inventory("equipTipNonEquipment"));
+        else if (!_GenderFits(item))
+            FlyTip.Fly(LocalizationUtils.Inventory("equipTipGenderMismatch"));
+    }
+
+    private void __ModelChanged(bool setChanged) => _Dress();
+
+    /// <summary>The mannequin's slots as the other side of a move offer the dress-on button for dressable items only.</summary>
+    private sealed class MannequinContainer : ItemContainer
+    {
+        public override void JudgeMoveToThisSideButton(TipsPane pane, ItemCell cell, IItemContainer from)
+        {
+            if (cell.data is { isDressAble: true })
+                pane.btnDressOn?.SetVisible(true);
+        }
+    }
+}
