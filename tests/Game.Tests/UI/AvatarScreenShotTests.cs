@@ -1,16 +1,21 @@
 using Engine.Core;
 using Engine.Platform;
+using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Player;
 using Tovrel.UI;
+using Tovrel.Tests.UI.Avatar;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.FaceCustom;
+using Tovrel.UI.Report;
 
 namespace Tovrel.Tests.UI;
 
 /// <summary>
-/// The avatar screens drawn in a real offscreen window at 1280 x 720 and 720 x 1280: nothing leaves the screen, no
-/// label is cut, and the preview shows a lit body in the middle of its image. With
+/// The avatar screens (the face page, the portrait camera, the report page) drawn in a real offscreen window at
+/// 1280 x 720 and 720 x 1280: nothing leaves the screen, no label is cut, and the preview shows a lit body in the
+/// middle of its image. With
 /// <see cref="PageShotTests.ShotsVariable"/> set the frames are saved for a person to look at.
 /// </summary>
 public sealed class AvatarScreenShotTests
@@ -24,7 +29,70 @@ public sealed class AvatarScreenShotTests
         ["FaceWhole"] = (_, _) => { },
     };
 
+    // Pages of a logged-in hero on the stand-in: the portrait camera live and after a shot, and an item's report
+    // with a typed comment and a picked picture.
+    private static readonly Dictionary<string, Action<AvatarScreensHarness>> _heroPages = new()
+    {
+        ["PortraitLive"] = app => CsHeadPortraitShooter.Show(),
+        ["PortraitShot"] = app =>
+        {
+            var page = CsHeadPortraitShooter.Show();
+            app.Net.Host.Step(5);
+            page.shootButton!.OnClick.Invoke();
+            app.Net.RunUntil(() => page.okButton!.SceneObject.ActiveSelf, "the flash");
+        },
+        ["Report"] = app =>
+        {
+            var page = CsReport.Show(42, 0, 9001);
+            app.Net.Host.Step(2);
+            page.toggles[1].SetSelected(true);
+            page.input!.Text = "Sells a copy of my dress";
+            app.Pick("shot.png", _Picture(320, 180));
+            app.Click(page.imageButton!);
+            app.Net.WaitFor(() => page.screenshot != null, "the picked picture");
+        },
+    };
+
     public static TheoryData<string> FacePages => [.. _facePages.Keys];
+
+    public static TheoryData<string> HeroPages => [.. _heroPages.Keys];
+
+    [Theory]
+    [MemberData(nameof(HeroPages))]
+    public void HeroPageFitsBothSizes(string name)
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in _sizes)
+        {
+            var layer = SdlPlatformLayer.Offscreen("shots", w, h);
+            using var app = new AvatarScreensHarness(window: layer);
+            AutoCanvasOrder.Reset();
+            try
+            {
+                _heroPages[name](app);
+                faults.AddRange(PageShotTests.Capture(name, layer, app.Net.Host, w, h));
+            }
+            finally
+            {
+                AutoCanvasOrder.Reset();
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // A picture of sky over a meadow, as a player's screenshot might be.
+    private static byte[] _Picture(int w, int h)
+    {
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var meadow = i / 4 / w > h / 2;
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = meadow ? ((byte)70, (byte)150, (byte)60, (byte)255) : ((byte)120, (byte)180, (byte)240, (byte)255);
+        }
+        var picture = new Texture2D(w, h);
+        picture.SetPixels(rgba);
+        return picture.EncodeToPng();
+    }
 
     [Theory]
     [MemberData(nameof(FacePages))]

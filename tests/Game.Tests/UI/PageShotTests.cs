@@ -94,7 +94,7 @@ public sealed class PageShotTests
             if (storedLogin)
                 app.StoreLogin();
             app.Open();
-            return _Capture(storedLogin ? "LoginScene" : "LoginSceneFirstRun", layer, app.Net.Host, w, h);
+            return Capture(storedLogin ? "LoginScene" : "LoginSceneFirstRun", layer, app.Net.Host, w, h);
         });
 
     private static void _Both(string page, Func<int, int, List<string>> shoot)
@@ -127,7 +127,7 @@ public sealed class PageShotTests
             new SceneObject("camera").AddComponent<Camera>().BackgroundColor = UISkin.Color("Ground");
             host.Step();
             open(host);
-            return _Capture(page, layer, host, width, height);
+            return Capture(page, layer, host, width, height);
         }
         finally
         {
@@ -139,7 +139,7 @@ public sealed class PageShotTests
     }
 
     /// <summary>Lets the page settle (toasts pop in over 0.5 s), saves the frame when asked, and lists what is wrong with it.</summary>
-    private static List<string> _Capture(string page, SdlPlatformLayer layer, TestHost host, int width, int height)
+    internal static List<string> Capture(string page, SdlPlatformLayer layer, TestHost host, int width, int height)
     {
         host.Step(40);
         if (Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder)

@@ -25,6 +25,9 @@ public sealed class CsReport : UIBehaviour
     public Button? imageButton;
     public RawImage? image;
 
+    /// <summary>The glyph and hint shown until a picture is chosen.</summary>
+    public Engine.SceneObject? emptyHint;
+
     private Texture2D? _screenshot;
     private long _playerId;
     private long _landId;
@@ -49,6 +52,7 @@ public sealed class CsReport : UIBehaviour
             _screenshot.Dispose();
         _screenshot = picture;
         image!.Texture = picture;
+        emptyHint?.SetActive(false);
     }
 
     /// <summary>The reason: the first toggle that is on, -1 for none.</summary>
