@@ -144,12 +144,18 @@ public sealed class ComputeShader
         }
         if (!_programs.TryGetValue((device, kernel, mask), out var program))
         {
-            var defines = string.Concat(_keywords.Where((_, i) => (mask & (1L << i)) != 0).Select(k => $"#define {k}\n"));
-            var source = $"{Shader.VersionLine}\n#define KERNEL_{_kernels[kernel]}\n{defines}#line 1\n{Source}";
-            program = new ShaderProgram(device, device.CreateComputeProgram($"{Name}/{_kernels[kernel]}", source));
+            program = _Compile(device, kernel, mask);
             _programs.Add((device, kernel, mask), program);
         }
         return program;
+    }
+
+    // Apart from the lookup: a lambda capturing the mask there would allocate its closure on every dispatch.
+    private ShaderProgram _Compile(GraphicsDevice device, int kernel, long mask)
+    {
+        var defines = string.Concat(_keywords.Where((_, i) => (mask & (1L << i)) != 0).Select(k => $"#define {k}\n"));
+        var source = $"{Shader.VersionLine}\n#define KERNEL_{_kernels[kernel]}\n{defines}#line 1\n{Source}";
+        return new ShaderProgram(device, device.CreateComputeProgram($"{Name}/{_kernels[kernel]}", source));
     }
 
     private PropertySheet _Kernel(int kernel) =>

@@ -156,6 +156,57 @@ public sealed class DeviceTests : PipelineTest
     }
 
     [Fact]
+    public void A_dispatch_runs_its_keyword_variant_and_allocates_nothing()
+    {
+        var compute = new ComputeShader("variant", """
+            #pragma kernel Write
+            #pragma keywords TWO
+            #ifdef KERNEL_Write
+            layout(local_size_x = 1) in;
+            layout(std430) writeonly buffer _Out { uint values[]; };
+            void main()
+            {
+            #ifdef TWO
+                values[0] = 2u;
+            #else
+                values[0] = 1u;
+            #endif
+            }
+            #endif
+            """);
+        var output = new GraphicsBuffer(GraphicsBufferTarget.Structured, 1, 4);
+        compute.SetBuffer(0, Shader.PropertyToID("_Out"), output);
+        var back = new uint[1];
+        compute.Dispatch(0, 1, 1, 1);
+        output.GetData<uint>(back);
+        Assert.Equal(1u, back[0]);
+        compute.EnableKeyword("TWO");
+        compute.Dispatch(0, 1, 1, 1);
+        output.GetData<uint>(back);
+        Assert.Equal(2u, back[0]);
+
+        // Both variants are built now: switching between them and dispatching costs no garbage (the first round
+        // lets the JIT settle).
+        _SwitchAndDispatch(compute);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _SwitchAndDispatch(compute);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        output.Dispose();
+    }
+
+    private static void _SwitchAndDispatch(ComputeShader compute)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            if (i % 2 == 0)
+                compute.DisableKeyword("TWO");
+            else
+                compute.EnableKeyword("TWO");
+            compute.Dispatch(0, 1, 1, 1);
+        }
+    }
+
+    [Fact]
     public void A_kernel_writes_a_render_texture_level_as_an_image()
     {
         var compute = new ComputeShader("paint", """
