@@ -54,8 +54,9 @@ public sealed class AwayTests : IDisposable
         Assert.Equal(HeadSymbolType.Leave, Symbols.showingSymbol!.type);
         _WaitForStates(1);
 
+        // A wheel in a check's own frame may come after that check; the next one, 60 frames on, sees it.
         EngineInput.InjectWheel(new Vector2(0, 1));
-        _app.Net.Host.Step(60);
+        _app.Net.Host.Step(61);
         Assert.False(AppManager.Ins.leaving);
         Assert.Null(Symbols.Get(HeadSymbolType.Leave));
         _WaitForStates(1, 0);
