@@ -64,12 +64,16 @@ public class FacePageFrameBench
         animation.SetMovementState(new BlankMovementState());
         body.Transform.Position = AvatarPreviewPane.PreviewSpot;
         var dresses = new DressBatchRenderer(body, false, false);
+        // The dresses are built on a worker: the measuring starts once they are drawn, as the page's are.
+        var dressed = false;
+        dresses.OnChanged += _ => dressed = true;
         dresses.SetDresses(_outfit, Structure.Nude.All);
         var rig = Reflection.Reflect<UIHero>("UI/UIHeroFaceCustom")!;
         rig.Init(new RenderTexture(size.Item1, size.Item2), AvatarPreviewPane.LookHeight, null, AvatarPreviewPane.PreviewSpot);
         rig.mouseOrbit!.Enabled = false;
         _body = body.SceneObject;
-        _host.StepUntil(() => !dresses.changing, 2000);
+        _host.StepUntil(() => dressed, 2000);
+        _host.Step(30);
     }
 
     [GlobalCleanup]
