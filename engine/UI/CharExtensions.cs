@@ -5,7 +5,7 @@ internal static class CharExtensions
     extension(char)
     {
         /// <summary>The code point at i; a lone surrogate stands for itself instead of throwing.</summary>
-        public static int ConvertToUtf32OrSelf(string text, int i, out int length)
+        public static int ConvertToUtf32OrSelf(ReadOnlySpan<char> text, int i, out int length)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {

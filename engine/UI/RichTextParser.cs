@@ -33,7 +33,7 @@ public sealed class RichTextParser
     private string? _linkId;
 
     /// <summary>Parses into the lists (cleared first); base size and colour are the label's own.</summary>
-    public void Parse(string text, bool richText, float baseSize, Color32 baseColor, List<TextElement> output, List<TextLink> links, StyleSheet? sheet = null, SpriteSheet? sprites = null)
+    public void Parse(ReadOnlySpan<char> text, bool richText, float baseSize, Color32 baseColor, List<TextElement> output, List<TextLink> links, StyleSheet? sheet = null, SpriteSheet? sprites = null)
     {
         output.Clear();
         links.Clear();
@@ -48,7 +48,7 @@ public sealed class RichTextParser
         _EndLink();
     }
 
-    private void _Run(string text, bool richText, int sourceBase, bool fromStyle)
+    private void _Run(ReadOnlySpan<char> text, bool richText, int sourceBase, bool fromStyle)
     {
         var i = 0;
         while (i < text.Length)
@@ -59,8 +59,9 @@ public sealed class RichTextParser
                 if (end < 0)
                 {
                     // noparse: the rest up to its closing tag is literal.
-                    var close = text.IndexOf("</noparse>", i, StringComparison.OrdinalIgnoreCase);
-                    var start = text.IndexOf('>', i) + 1;
+                    var close = text[i..].IndexOf("</noparse>", StringComparison.OrdinalIgnoreCase);
+                    close = close < 0 ? -1 : close + i;
+                    var start = text[i..].IndexOf('>') + i + 1;
                     var stop = close < 0 ? text.Length : close;
                     _Literal(text, start, stop, sourceBase, fromStyle);
                     i = close < 0 ? text.Length : close + "</noparse>".Length;
@@ -75,7 +76,7 @@ public sealed class RichTextParser
         }
     }
 
-    private void _Literal(string text, int start, int stop, int sourceBase, bool fromStyle)
+    private void _Literal(ReadOnlySpan<char> text, int start, int stop, int sourceBase, bool fromStyle)
     {
         for (var i = start; i < stop;)
         {
@@ -142,12 +143,13 @@ public sealed class RichTextParser
     }
 
     // True when the text at i is a tag this parser knows; end is the index after it, or -1 for noparse.
-    private bool _TryTag(string text, int i, int source, out int end)
+    private bool _TryTag(ReadOnlySpan<char> text, int i, int source, out int end)
     {
-        end = text.IndexOf('>', i + 1);
+        end = text[(i + 1)..].IndexOf('>');
         if (end < 0)
             return false;
-        var body = text.AsSpan(i + 1, end - i - 1).Trim();
+        end += i + 1;
+        var body = text.Slice(i + 1, end - i - 1).Trim();
         end++;
         var closing = body.Length > 0 && body[0] == '/';
         if (closing)

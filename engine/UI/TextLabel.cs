@@ -21,7 +21,10 @@ public class TextLabel : Graphic, ILayoutElement
     private readonly TextLayout _measureLayout = new();
     private readonly List<TextElement> _measured = [];
     private readonly List<TextLink> _measuredLinks = [];
-    private string _text = "";
+    // Null while the text came as characters (SetText) and nobody asked for it as a string.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
     private Font? _font;
     private float _fontSize = 24f;
     private bool _richText = true;
@@ -51,8 +54,23 @@ public class TextLabel : Graphic, ILayoutElement
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set => _SetText(value ?? "");
+    }
+
+    private ReadOnlySpan<char> _current => _text != null ? _text : _chars.AsSpan(0, _charCount);
+
+    /// <summary>Sets the text from characters without making a string, so a number shown every frame allocates nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_current))
+            return;
+        if (_chars.Length < value.Length)
+            _chars = new char[System.Math.Max(value.Length, _chars.Length * 2)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        _Invalidate();
     }
 
     public Font Font
@@ -301,7 +319,7 @@ public class TextLabel : Graphic, ILayoutElement
             if (local.X < _origins[lineIndex].X + _layout.PenX(i) + (_layout.Advance(i) / 2f))
                 return _elements[i].SourceIndex;
         }
-        return line.End < _elements.Count ? _elements[line.End].SourceIndex : _text.Length;
+        return line.End < _elements.Count ? _elements[line.End].SourceIndex : _current.Length;
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
@@ -352,8 +370,11 @@ public class TextLabel : Graphic, ILayoutElement
 
     private void _SetText(string value)
     {
-        if (value == _text)
+        if (value.AsSpan().SequenceEqual(_current))
+        {
+            _text ??= value;
             return;
+        }
         _text = value;
         _Invalidate();
     }
@@ -379,7 +400,7 @@ public class TextLabel : Graphic, ILayoutElement
         if (_parsed)
             return;
         _parsed = true;
-        _parser.Parse(_text, _richText, _fontSize, Color, _elements, _links, _styleSheet, _spriteSheet);
+        _parser.Parse(_current, _richText, _fontSize, Color, _elements, _links, _styleSheet, _spriteSheet);
     }
 
     // Keyed by the whole rect: the height places lines (vertical alignment, truncation) and sizes best fit.

@@ -26,10 +26,15 @@ public sealed class StepperTile : UIBehaviour
 
     public BoolChangedEvent onEditEnd => model.onEditEnd;
 
+    // A clone's tiles are filled child by child: a parent copying its own flag may reach this one before its inner part.
     public bool interactable
     {
-        get => inner!.interactable;
-        set => inner!.interactable = value;
+        get => inner?.interactable ?? true;
+        set
+        {
+            if (inner != null)
+                inner.interactable = value;
+        }
     }
 
     public void SetPlugin(IPopupStepperPlugin? p) => plugin = p;

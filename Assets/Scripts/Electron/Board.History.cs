@@ -16,6 +16,18 @@ public sealed partial class Board
         return _commandSystem;
     }
 
+    /// <summary>A new board input or output as one undo step; at the limit a message says so and nothing is added.</summary>
+    public void AddIOThroughHistory(bool isInput)
+    {
+        if ((isInput ? countInputs : countOutputs) >= MAX_IO_COUNT)
+        {
+            Tovrel.UI.CsMessageBox.Show(isInput ? "输入接口数量已达上限" : "输出接口数量已达上限");
+            return;
+        }
+        Tile tile = isInput ? new InputTile() : new OutputTile();
+        GetCreateCommandSystem().Execute(new AddTileCommand(this, tile));
+    }
+
     // An edit may have broken or closed a loop: the guard looks afresh.
     private void __HistoryChanged() => looper.Reset();
 

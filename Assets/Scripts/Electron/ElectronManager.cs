@@ -19,12 +19,25 @@ public static partial class ElectronManager
 
     public static JackView? connectionInitialJack => isConnecting ? connectionProgress!.begin : null;
 
-    /// <summary>A rope drawn from the jack while the pointer drags; a new gesture leaves an old one as it was.</summary>
-    public static void BeginCreateConnection(JackView initial, bool connectOnDrag)
+    /// <summary>
+    /// A new rope from the jack: drawn loose while the pointer drags (with the tile overlay when asked), or picked
+    /// by taps. A new gesture leaves an old one as it was.
+    /// </summary>
+    public static void BeginCreateConnection(JackView initial, bool connectOnDrag = false, bool dragWithAdoptiveUI = false)
     {
-        if (connectOnDrag && initial.board is { } board)
-            connectionProgress = new ConnectionRopeView(board, initial, ConnectionProgressType.Create);
+        if (!connectOnDrag)
+        {
+            connectionProgress = new ConnectionProgress(initial, ConnectionProgressType.Create);
+            return;
+        }
+        var rope = new ConnectionRopeView(initial.board, initial, ConnectionProgressType.Create);
+        if (dragWithAdoptiveUI)
+            rope.CreateAdoptiveUI();
+        connectionProgress = rope;
     }
+
+    /// <summary>The jack's ropes go over to another jack of the same direction, picked by taps.</summary>
+    public static void BeginMoveConnection(JackView initial) => connectionProgress = new ConnectionProgress(initial, ConnectionProgressType.Move);
 
     public static void CompleteDragConnection()
     {
@@ -37,6 +50,29 @@ public static partial class ElectronManager
     {
         if (isConnecting)
             connectionProgress!.Cancel();
+    }
+
+    /// <summary>A screen point on the board's plane, through the open editor's camera; the origin without one.</summary>
+    public static System.Numerics.Vector3 ScreenToBoard(System.Numerics.Vector2 screen)
+    {
+        if (camera == null)
+            return System.Numerics.Vector3.Zero;
+        var world = camera.ScreenToWorldPoint(new System.Numerics.Vector3(screen, 0));
+        return new System.Numerics.Vector3(world.X, world.Y, 0);
+    }
+
+    public static System.Numerics.Vector2 ScreenToBoard2(System.Numerics.Vector2 screen)
+    {
+        var p = ScreenToBoard(screen);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    public static System.Numerics.Vector2 BoardToScreen(System.Numerics.Vector3 world)
+    {
+        if (camera == null)
+            return System.Numerics.Vector2.Zero;
+        var p = camera.WorldToScreenPoint(world);
+        return new System.Numerics.Vector2(p.X, p.Y);
     }
 
     public static void RollOverPotentialConnectTarget(JackView jack)

@@ -4,4 +4,7 @@ namespace Tovrel.Electron;
 public interface ITileView
 {
     void SetTitle(string text);
+
+    /// <summary>The prefix, then the value as "0.00": a value shown every tick makes no string.</summary>
+    void SetTitleValue(string prefix, double value);
 }

@@ -176,6 +176,11 @@ public abstract class Tile
 
     public bool HasParameter() => GetParameter() != null;
 
+    /// <summary>Shows the parameters on the tile's view, for tiles that show them.</summary>
+    public virtual void RenderParams()
+    {
+    }
+
     /// <summary>Parameters read the board's box parameters they name.</summary>
     public void RelinkParameter()
     {

@@ -221,4 +221,41 @@ public sealed class TextLabelTests : TextTest
         Assert.Equal(4, batcher.VertexCount);
         Assert.Equal(new Engine.Math.Color32(255, 255, 255, 128), batcher.Vertices[0].Color);
     }
+
+    [Fact]
+    public void Characters_set_as_a_span_lay_out_like_the_same_string_and_read_back_as_it()
+    {
+        var expected = _Width("1.25 <b>x</b>");
+        _label.SetText("1.25 <b>x</b>".AsSpan());
+        Assert.Equal(expected, _label.PreferredWidth, 3);
+        Assert.Equal("1.25 <b>x</b>", _label.Text);
+
+        // The same characters again change nothing; a longer text grows the buffer.
+        _label.SetText("1.25 <b>x</b>".AsSpan());
+        Assert.Equal("1.25 <b>x</b>", _label.Text);
+        _label.SetText("a much longer text than before".AsSpan());
+        Assert.Equal(_Width("a much longer text than before"), _label.PreferredWidth, 3);
+        _label.SetText("ab".AsSpan());
+        Assert.Equal("ab", _label.Text);
+        _label.Text = "ab";
+        Assert.Equal(_Width("a") + _Width("b"), _label.PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void A_number_shown_through_a_span_every_frame_allocates_nothing_once_warm()
+    {
+        var buffer = new char[16];
+        void Show(double v)
+        {
+            v.TryFormat(buffer, out var n, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+            _label.SetText(buffer.AsSpan(0, n));
+            _ = _label.PreferredWidth;
+        }
+        for (var i = 0; i < 50; i++)
+            Show(i * 0.01);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 50; i < 150; i++)
+            Show(i * 0.01);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }

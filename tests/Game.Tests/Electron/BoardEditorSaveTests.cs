@@ -7,6 +7,8 @@ using Tovrel.Electron.Commands;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
 
 namespace Tovrel.Tests.Electron;
 
@@ -67,8 +69,21 @@ public sealed class BoardEditorSaveTests : IDisposable
         var other = ((UElectronBox)_bea.Find(node.id)!.unit!).board;
         Assert.Equal(["pi"], other.tiles.Select(t => t.define!.key));
 
+        // Closing with an unsaved rope asks; "yes" saves it (the other player follows) and then closes.
+        var abs = TileDefineManager.Map["abs"].CreateTile();
+        history.Execute(new AddTileCommand(board, abs));
+        history.Execute(new AddRopeCommand(board, pi.jackOuts[0], abs.jackIns[0]));
+        heard = _app.Net.StandIn.Edits.Received.Count;
         editor.Close();
+        _app.Net.WaitFor(() => PageHarness.Live<CsMessageBox>().Any(b => !b.isDisposed), "the save question");
+        var question = PageHarness.Live<CsMessageBox>().Single(b => !b.isDisposed);
+        Assert.Same(editor, ElectronManager.editor);
+        // No window here: the answer is the button's own click.
+        question.okButton!.OnClick.Invoke();
         Assert.Null(ElectronManager.editor);
-        Assert.Single(box.board.GetRopes());
+        Assert.Null(box.editor);
+        _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the closing save's echo");
+        _app.Net.WaitFor(() => ((UElectronBox)_bea.Find(node.id)!.unit!).board.GetRopes().Count == 2, "the board saved on close at the other player");
+        Assert.Equal(2, box.board.GetRopes().Count);
     }
 }

@@ -1,20 +1,13 @@
 using System.Numerics;
-using Engine;
-using Engine.Core;
 using Engine.Input;
 using Engine.Math;
 using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Editor;
 using Tovrel.Electron.View;
-using Tovrel.Scene;
-using Tovrel.Tests.Building.Units;
-using Tovrel.Tests.Net;
-using Tovrel.Tests.Rendering;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 
@@ -24,84 +17,8 @@ namespace Tovrel.Tests.Electron;
 /// The board editor over a land in an offscreen window, driven by injected pointer input: ropes drawn by
 /// dragging, tiles pushed apart, undo and redo, zoom and pan, save through the box, and closing with the question.
 /// </summary>
-public sealed class BoardEditorTests : PixelWindowTest
+public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
 {
-    private readonly RunModeWorld _world;
-    private readonly LogCapture _log = new();
-    private readonly UElectronBox _box;
-    private ElectronEditor? _editor;
-
-    public BoardEditorTests() : base("board editor")
-    {
-        LoadHooks.Run(typeof(Board).Assembly);
-        _world = new RunModeWorld(host: Host);
-        CommandRequests.offlineMode = true;
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var land = BlackCamera(new Vector3(0, 0, -10));
-        land.BackgroundColor = new Color(0, 0, 0.5f, 1);
-        _box = _world.Add<UElectronBox>(Vector3.Zero);
-        _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(), true);
-        Engine.Log.Handler = _log;
-    }
-
-    protected override void OnDispose()
-    {
-        _editor?.Dispose();
-        Engine.Log.Handler = null!;
-        CommandRequests.offlineMode = false;
-        _world.Dispose();
-        OfflineSimulationTick.Ins.Reset();
-    }
-
-    private SerializableObject _Document()
-    {
-        var board = new Board(_world.build);
-        board.AddOutputTile(new OutputTile());
-        foreach (var (key, at) in new[] { ("pi", new Vector2(-3, 1)), ("abs", new Vector2(2, 1)), ("+", new Vector2(2, -2)) })
-        {
-            var tile = TileDefineManager.Map[key].CreateTile();
-            tile.position = at;
-            board.AddTile(tile);
-        }
-        board.title = "Lamp";
-        return board.Encode();
-    }
-
-    private Tile _Tile(int i) => _box.board.tiles[i];
-
-    private ElectronEditor _Open()
-    {
-        _editor = (ElectronEditor)_box.OpenInternalEditor(UElectronBox.KEY_BOARD)!;
-        Host.Step(2);
-        return _editor;
-    }
-
-    private Vector2 _Screen(Vector3 world)
-    {
-        var p = _editor!.camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private Vector2 _JackAt(Jack jack) => _Screen(_editor!.view!.GetJackView(jack)!.transform.Position);
-
-    private Vector2 _TileAt(Tile tile) => _Screen(_editor!.view!.GetTileView(tile)!.transform.Position);
-
-    /// <summary>Press, move in steps a frame apart, release: the event system's drag with the pointer seen every frame.</summary>
-    private void _Drag(Vector2 from, Vector2 to, int steps = 8)
-    {
-        Input.InjectPointerMove(from);
-        Host.Step();
-        Input.InjectMouseButton(0, true, from);
-        Host.Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            Input.InjectPointerMove(Vector2.Lerp(from, to, (float)i / steps));
-            Host.Step();
-        }
-        Input.InjectMouseButton(0, false, to);
-        Host.Step(2);
-    }
-
     [Fact]
     public void TheEditorOpensOverTheLandAndADragFromAnOutputToAnInputMakesOneUndoableRope()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovrel.Electron;
 
 namespace Tovrel.Tests.Electron;
@@ -10,4 +11,6 @@ internal sealed class TitleView : ITileView
     public string? last => titles.Count > 0 ? titles[^1] : null;
 
     public void SetTitle(string text) => titles.Add(text);
+
+    public void SetTitleValue(string prefix, double value) => titles.Add(prefix + value.ToString("0.00", CultureInfo.InvariantCulture));
 }

@@ -83,6 +83,10 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
             ApplyBoardData(custom.GetObject(KEY_BOARD));
         if (custom.ContainsDirtyKey(KEY_PARAMS))
             ApplyParamsData(custom.GetObject(KEY_PARAMS));
+        if (custom.ContainsDirtyKey(KEY_PARAMS))
+            editor?.MarkParamsChangedRemotely();
+        if (custom.ContainsDirtyKey(KEY_CHANNELS))
+            editor?.MarkChannelsChangedRemotely();
         if (custom.ContainsDirtyKey(KEY_CHANNELS))
             ApplyChannelsData(custom.GetObject(KEY_CHANNELS));
     }
@@ -131,9 +135,26 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     /// <summary>The editor behind one of the box's buttons: "board" opens the board editor, when none is open yet.</summary>
     public IElectronEditor? OpenInternalEditor(string key)
     {
-        if (editor != null || key != KEY_BOARD)
+        if (editor != null)
             return null;
-        return editor = ElectronManager.OpenEditor(this, __SaveFromEditor, __EditorClosed);
+        return editor = key switch
+        {
+            KEY_BOARD => ElectronManager.OpenEditor(this, __SaveFromEditor, __EditorClosed),
+            KEY_PARAMS => Electron.UI.CsElectronBoxSetParams.Show(this, __SaveFromEditor, __PanelClosed),
+            KEY_CHANNELS => Electron.UI.CsElectronBoxSetChannels.Show(this, __SaveFromEditor, __ChannelPanelClosed),
+            _ => null,
+        };
+    }
+
+    private void __PanelClosed() => editor = null;
+
+    // The channels may name other units now: they are resolved again and their pointers placed anew.
+    private void __ChannelPanelClosed()
+    {
+        editor = null;
+        if (isEditorMode)
+            board.channels.ApplyLinksAll();
+        _behavior?.SetCount(board.channels.Count);
     }
 
     private bool __SaveFromEditor(string key, SerializableObject record) => CommitChanges(key, record);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Electron.Custom;
@@ -10,11 +9,11 @@ public abstract class AbstractNumberStatefulTile : AbstractStatefulTile<double>
 
     public override SerializableObject EncodeState(double v) => v;
 
-    /// <summary>The state to output 0 and, while the tile has a view, into its title through <paramref name="format"/>.</summary>
-    protected void Publish(string format)
+    /// <summary>The state to output 0 and, while the tile has a view, into its title after <paramref name="prefix"/>.</summary>
+    protected void Publish(string prefix)
     {
         var v = state.value;
         jackOuts[0].valueOut = v;
-        view?.SetTitle(string.Format(CultureInfo.InvariantCulture, format, v));
+        view?.SetTitleValue(prefix, v);
     }
 }

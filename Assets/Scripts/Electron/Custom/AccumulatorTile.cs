@@ -15,7 +15,7 @@ public sealed class AccumulatorTile : AbstractNumberStatefulTile
 
     protected override double Predict() => state.value + jackIns[0].GetValueIn();
 
-    protected override void AfterCompute() => Publish("AC\n{0:0.00}");
+    protected override void AfterCompute() => Publish("AC\n");
 
     protected override void LogDiff(double hostValue, double prediction) =>
         Log.Info("Calibrate diff " + (hostValue - prediction).ToString("E", CultureInfo.InvariantCulture));

@@ -21,7 +21,7 @@ public sealed class ConstTile : Tile
     protected override void ComputeImp() => jackOuts[0].valueOut = _value.GetFloat();
 
     /// <summary>The title shows the value; the editor calls it again after every applied, undone or redone edit.</summary>
-    public void RenderParams() => view?.SetTitle(_value.GetFloat().ToString("F2", CultureInfo.InvariantCulture));
+    public override void RenderParams() => view?.SetTitle(_value.GetFloat().ToString("F2", CultureInfo.InvariantCulture));
 
     protected override void InitViewExt() => RenderParams();
 }

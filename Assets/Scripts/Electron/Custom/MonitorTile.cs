@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Tovrel.Electron.Graphics;
 
@@ -15,6 +14,6 @@ public sealed class MonitorTile : Tile
     {
         var v = jackIns[0].GetValueIn();
         jackOuts[0].valueOut = v;
-        view?.SetTitle(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", v));
+        view?.SetTitleValue("", v);
     }
 }

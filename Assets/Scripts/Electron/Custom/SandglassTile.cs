@@ -32,7 +32,7 @@ public sealed class SandglassTile : AbstractNumberStatefulTile
         return Math.Clamp(r, 0, 1);
     }
 
-    protected override void AfterCompute() => Publish("SG\n{0:0.00}");
+    protected override void AfterCompute() => Publish("SG\n");
 
     protected override void LogDiff(double hostValue, double prediction) =>
         Log.Info("-----()()()()()()--------Calibrate diff " + (hostValue - prediction).ToString("E", CultureInfo.InvariantCulture));

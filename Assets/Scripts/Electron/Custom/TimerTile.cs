@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Tovrel.Electron.Graphics;
 
@@ -23,6 +22,6 @@ public sealed class TimerTile : Tile
         var owner = board!;
         var time = owner.simulationTick.TickDelta * owner.tick * _multiplier.GetFloat();
         jackOuts[0].valueOut = time;
-        view?.SetTitle(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", time));
+        view?.SetTitleValue("", time);
     }
 }

@@ -4,6 +4,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron.Commands;
+using Tovrel.Electron.UI;
 using Tovrel.Electron.View;
 using Tovrel.UI;
 using Tovrel.UI.Social;
@@ -45,6 +46,8 @@ public sealed class ElectronEditor : IElectronEditor
         _history = board.GetCreateCommandSystem();
         _mainCanvas.saveButton!.OnClick.AddListener(__Save);
         _mainCanvas.descButton!.OnClick.AddListener(__EditDescription);
+        _mainCanvas.paramButton!.OnClick.AddListener(() => CsElectronBoxLinkParams.Show(_board.boxParams));
+        _mainCanvas.channelButton!.OnClick.AddListener(() => CsPresetChannels.Show(_board, __ChannelsClosed));
         _mainCanvas.closeButton!.OnClick.AddListener(Close);
         _mainCanvas.undoButton!.OnClick.AddListener(_history.Undo);
         _mainCanvas.redoButton!.OnClick.AddListener(_history.Redo);
@@ -174,6 +177,7 @@ public sealed class ElectronEditor : IElectronEditor
         if (_view == null)
             return;
         ElectronManager.CancelConnection();
+        CsTileInitiative.current?.Dispose();
         _history.onChanged -= __HistoryChanged;
         _board.boxParams.onChanged -= _RefreshTitle;
         if (_buildManager != null)
@@ -208,6 +212,13 @@ public sealed class ElectronEditor : IElectronEditor
         _board.desc = intro ?? "";
         _infoChanged = true;
         _RefreshTitle();
+    }
+
+    // Channels are saved at once and leave the title unmarked.
+    private void __ChannelsClosed(bool changed)
+    {
+        if (changed)
+            _saveCallback?.Invoke(UElectronBox.KEY_CHANNELS, _board.channels.Encode());
     }
 
     private void __TogglePlay()

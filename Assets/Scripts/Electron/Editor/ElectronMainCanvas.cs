@@ -9,6 +9,8 @@ public sealed class ElectronMainCanvas : UIBehaviour
 
     public Button? saveButton;
     public Button? descButton;
+    public Button? paramButton;
+    public Button? channelButton;
     public Button? playButton;
     public TextLabel? titleText;
     public Button? undoButton;

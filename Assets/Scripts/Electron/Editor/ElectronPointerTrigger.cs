@@ -43,12 +43,10 @@ public sealed class ElectronPointerTrigger : UIGesturesHandler, IBeginDragHandle
 
     public (IElectronPointerHandler? handler, Vector3 point) HitTest(Vector2 screen)
     {
-        var camera = ElectronManager.camera;
-        if (camera == null)
+        if (ElectronManager.camera == null)
             return (null, Vector3.Zero);
-        var world = camera.ScreenToWorldPoint(new Vector3(screen, 0));
-        var point = new Vector3(world.X, world.Y, 0);
-        var found = _physics?.OverlapPoint(new Vector2(world.X, world.Y), ElectronManager.LayerMaskAll);
+        var point = ElectronManager.ScreenToBoard(screen);
+        var found = _physics?.OverlapPoint(new Vector2(point.X, point.Y), ElectronManager.LayerMaskAll);
         return (found?.SceneObject.GetComponent<ElectronPointerReferencer>()?.handler, point);
     }
 

@@ -5,7 +5,9 @@ using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Tovrel.Electron.Commands;
 using Tovrel.Electron.Graphics;
+using Tovrel.Electron.UI;
 
 namespace Tovrel.Electron.View;
 
@@ -56,6 +58,18 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
     }
 
     public PhysicsScene2D GetPhysicsScene() => _physicsScene;
+
+    /// <summary>The rope ends at this jack follow this point while a move gesture drags them; none otherwise.</summary>
+    public (Jack jack, Vector3 point)? looseEnd { get; private set; }
+
+    public void SetLooseEnds(Jack jack, Vector3? point) => looseEnd = point is { } p ? (jack, p) : null;
+
+    /// <summary>The middle of the screen on the board's plane, in the view's own space.</summary>
+    public Vector3 GetScreenCenterInLocal()
+    {
+        var centre = ElectronManager.ScreenToBoard(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+        return transform.InverseTransformPoint(centre);
+    }
 
     public Engine.Scenes.Scene scene => _scene;
 
@@ -176,7 +190,8 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
     {
         foreach (var (tile, view) in _tiles)
         {
-            if (tile.isStatic || view.isDragging)
+            // Dragged and zoomed tiles have their colliders off: their views are not where the model is.
+            if (tile.isStatic || view.isDragging || !view.colliderEnabled)
                 continue;
             var at = new Vector2(view.position.X, view.position.Y);
             if (at == _synced[view])
@@ -189,9 +204,25 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
     /// <summary>A drag has put the tile's model where its view is.</summary>
     internal void MarkSynced(TileView view) => _synced[view] = view.tile.position;
 
+    /// <summary>The secondary button (a tap on a phone) opens the tile browser; its choice lands at this point.</summary>
     public void OnPointerClick(PointerEventData e, Vector3 worldPos)
     {
+        if (e.PointerId != (Tovrel.Startup.Config.IsMobile ? 0 : PointerEventData.RightMouse))
+            return;
+        var local = transform.InverseTransformPoint(worldPos);
+        CsTileBrowser.Show(define => __InsertTile(define, new Vector2(local.X, local.Y)), __AddIO);
     }
+
+    private void __InsertTile(ITileDefine? define, Vector2 at)
+    {
+        if (define == null)
+            return;
+        var tile = define.CreateTile();
+        tile.position = at;
+        board.GetCreateCommandSystem().Execute(new AddTileCommand(board, tile));
+    }
+
+    private void __AddIO(bool input) => board.AddIOThroughHistory(input);
 
     public bool IsCanStartDrag(int pointerId) => pointerId is -1 or 0;
 

@@ -1,77 +1,57 @@
 using System.Numerics;
-using Tovrel.Electron.Commands;
 using Tovrel.Electron.Graphics;
+using Tovrel.Electron.UI;
 
 namespace Tovrel.Electron.View;
 
 /// <summary>
 /// A loose rope drawn from a jack to the pointer (or to the picked target), always from the output side to the
 /// input side; released on a target it becomes an add-rope command, anywhere else it leaves the board unchanged.
+/// A drawn rope replaces an input's rope without asking.
 /// </summary>
-public sealed class ConnectionRopeView : IConnectionProgress
+public sealed class ConnectionRopeView : ConnectionProgressBase
 {
     public const float Depth = -0.1f;
 
     private readonly RopeShape _ropeShape;
+    private Action<ConnectionRopeView>? _onDisposed;
+    private CsTileAdoptive? _csTileAdoptive;
 
-    public ConnectionRopeView(BoardView board, JackView begin, ConnectionProgressType type)
+    public ConnectionRopeView(BoardView board, JackView begin, ConnectionProgressType type, Action<ConnectionRopeView>? onDisposed = null) : base(begin, type)
     {
         this.board = board;
-        this.begin = begin;
-        this.type = type;
+        _onDisposed = onDisposed;
         _ropeShape = new RopeShape(board.transform, RopeView.THICKNESS, 40) { position = new Vector3(0, 0, -0.001f) };
         _ropeShape.SetColor(begin.jack.isInput ? ElectronUtils.RopeColors[0] : ElectronUtils.RopeColors[begin.jack.ropeColorIndex]);
     }
 
     public BoardView board { get; }
 
-    public JackView begin { get; }
-
-    public JackView? target { get; private set; }
-
-    public ConnectionProgressType type { get; }
-
-    public bool isCancelled { get; private set; }
-
-    public bool isCompleted { get; private set; }
-
     public bool isDisposed { get; private set; }
-
-    public bool isConnecting => !isCancelled && !isCompleted;
-
-    public bool isTargetInput => type == ConnectionProgressType.Create ? !begin.jack.isInput : begin.jack.isInput;
 
     public RopeShape ropeShape => _ropeShape;
 
-    public bool IsCanConnectTo(Jack jack) =>
-        type == ConnectionProgressType.Move ? jack.isInput == begin.jack.isInput : !jack.IsConnectedTo(begin.jack) && jack.isInput != begin.jack.isInput;
+    public CsTileAdoptive? adoptive => _csTileAdoptive;
 
-    public void SetTarget(JackView? jack)
+    protected override bool IsAskReplace => false;
+
+    public void CreateAdoptiveUI() => _csTileAdoptive ??= CsTileAdoptive.Show(this, null);
+
+    public void DisposeAdoptiveUI()
     {
-        if (jack == target)
-            return;
-        target?.SetHighlight(false);
-        target = jack;
-        jack?.SetHighlight(true);
+        _csTileAdoptive?.Dispose();
+        _csTileAdoptive = null;
     }
 
-    /// <summary>No target, or the begin jack itself, cancels; a drawn rope replaces an input's rope without asking.</summary>
-    public void TryConnect(Action? connected)
+    public override void ShowTile(TileView? tile) => _csTileAdoptive?.ShowTile(tile);
+
+    protected override void DoConnectTo()
     {
-        if (target == null || target == begin)
-        {
-            Cancel();
-            return;
-        }
-        var history = begin.jack.tile.board!.GetCreateCommandSystem();
-        history.Execute(type == ConnectionProgressType.Move
-            ? new MoveRopeCommand(begin.jack.tile.board!, begin.jack, target.jack)
-            : new AddRopeCommand(begin.jack.tile.board!, begin.jack, target.jack));
-        _Complete();
-        connected?.Invoke();
+        base.DoConnectTo();
+        Dispose();
     }
 
-    private void _Complete()
+    protected override void Complete()
     {
         isCompleted = true;
         begin.SetHighlight(false);
@@ -79,14 +59,13 @@ public sealed class ConnectionRopeView : IConnectionProgress
         Dispose();
     }
 
-    public void Cancel()
+    public override void Cancel()
     {
-        begin.StopFlash(false);
-        isCancelled = true;
+        base.Cancel();
         Dispose();
     }
 
-    public void UpdateToPosition(Vector3 point)
+    public override void UpdateToPosition(Vector3 point)
     {
         if (isDisposed)
             return;
@@ -99,10 +78,14 @@ public sealed class ConnectionRopeView : IConnectionProgress
 
     public void Dispose()
     {
+        DisposeAdoptiveUI();
         if (isDisposed)
             return;
         isDisposed = true;
         _ropeShape.Dispose();
-        target = null;
+        SetTarget(null);
+        var disposed = _onDisposed;
+        _onDisposed = null;
+        disposed?.Invoke(this);
     }
 }

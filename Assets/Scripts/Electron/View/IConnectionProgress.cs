@@ -17,9 +17,7 @@ public interface IConnectionProgress
 
     ConnectionProgressType type { get; }
 
-    bool isConnecting { get; }
-
-    bool isTargetInput { get; }
+    void ShowTile(TileView? tile);
 
     bool IsCanConnectTo(Jack jack);
 
@@ -29,5 +27,13 @@ public interface IConnectionProgress
 
     void Cancel();
 
+    void StartFlashValidJacks(TileView? tile);
+
+    void StopFlashValidJacks(TileView? tile);
+
     void UpdateToPosition(Vector3 point);
+
+    bool isConnecting { get; }
+
+    bool isTargetInput { get; }
 }

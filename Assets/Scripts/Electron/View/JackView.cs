@@ -1,9 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Math;
 using Engine.Physics2D;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Electron.Graphics;
+using Tovrel.Electron.UI;
 
 namespace Tovrel.Electron.View;
 
@@ -24,6 +27,11 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
     private double _lastV;
     private bool _lastConnected;
     private bool _flashing;
+    private TextLabel? _jackText;
+    private Canvas? _jackCanvas;
+
+    public const string InTextTemplate = "UI/Electron/JackInText";
+    public const string OutTextTemplate = "UI/Electron/JackOutText";
 
     public JackView(Jack jack, BoardView board, Transform? parent) : base("Jack", parent, ElectronManager.LayerNoCollide)
     {
@@ -53,15 +61,50 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
 
     public bool IsOverlapPoint(Vector2 p) => _boxCollider.OverlapPoint(p);
 
-    /// <summary>Recolours only when the connection changed or the value moved by more than <see cref="TOLERANCE"/>.</summary>
+    /// <summary>
+    /// Recolours only when the connection changed or the value moved by more than <see cref="TOLERANCE"/>; while
+    /// its tile is zoomed in, the value stands beside the jack.
+    /// </summary>
     public void UpdateDynamic()
     {
         var v = jack.isInput ? jack.GetValueIn(false) : jack.valueOut;
         var connected = jack.IsConnected();
-        if (connected == _lastConnected && Math.Abs(v - _lastV) <= TOLERANCE)
+        if (connected != _lastConnected || Math.Abs(v - _lastV) > TOLERANCE)
+        {
+            _shape.SetColor(v != 0 || connected ? ElectronUtils.ValueColor((float)v) : defaultColor);
+            (_lastConnected, _lastV) = (connected, v);
+        }
+        var focused = tileView?.isFocused ?? false;
+        if (focused != (_jackText != null))
+            _SetValueText(focused);
+        if (_jackText != null)
+            _ShowValue(v);
+    }
+
+    public TextLabel? valueText => _jackText;
+
+    private TileView? tileView => board.GetTileView(jack.tile);
+
+    private void _SetValueText(bool shown)
+    {
+        if (!shown)
+        {
+            EngineObject.Destroy(_jackCanvas!.SceneObject);
+            (_jackCanvas, _jackText) = (null, null);
             return;
-        _shape.SetColor(v != 0 || connected ? ElectronUtils.ValueColor((float)v) : defaultColor);
-        (_lastConnected, _lastV) = (connected, v);
+        }
+        var canvas = _jackCanvas = Reflection.Reflect<Canvas>(jack.isInput ? InTextTemplate : OutTextTemplate, transform)!;
+        canvas.SceneObject.SetLayer(ElectronManager.LayerCollide, true);
+        canvas.WorldCamera = ElectronManager.camera;
+        canvas.Transform.SetSiblingIndex(1);
+        _jackText = canvas.SceneObject.GetComponentInChildren<TextLabel>();
+    }
+
+    private void _ShowValue(double v)
+    {
+        Span<char> text = stackalloc char[32];
+        if (v.TryFormat(text, out var written, "0.00", CultureInfo.InvariantCulture))
+            _jackText!.SetText(text[..written]);
     }
 
     public void SetHighlight(bool on) => _highlight.sceneObject.SetActive(on);
@@ -95,13 +138,25 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
     public void OnPointerClick(PointerEventData e, Vector3 worldPos)
     {
         if (!ElectronManager.isConnecting)
+        {
+            ShowInitialConnectionUI();
             return;
+        }
         var progress = ElectronManager.connectionProgress!;
         // A jack the gesture may not take keeps the gesture going: no rope between two jacks of one direction.
         if (!progress.IsCanConnectTo(jack))
             return;
         progress.SetTarget(this);
         progress.TryConnect(null);
+    }
+
+    /// <summary>The jack's own pane: rope count, create, move and delete, and the colour palette for an output.</summary>
+    public void ShowInitialConnectionUI()
+    {
+        if (jack.isInput)
+            CsDesktopInputInitiative.Show(this);
+        else
+            CsDesktopOutputInitiative.Show(this);
     }
 
     public void OnDragBegin(PointerEventData e, Vector3 worldPos) => ElectronManager.BeginCreateConnection(this, true);
@@ -112,6 +167,8 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
 
     public void OnRollOver(PointerEventData e, Vector3 worldPos)
     {
+        if (CsTileInitiative.isShowing)
+            return;
         if (ElectronManager.connectionInitialJack != null)
             ElectronManager.RollOverPotentialConnectTarget(this);
         else
@@ -120,7 +177,7 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
 
     public void OnRollOut(PointerEventData e, Vector3 worldPos)
     {
-        if (ElectronManager.connectionInitialJack != null)
+        if (ElectronManager.connectionInitialJack != null || CsTileInitiative.isShowing)
             ElectronManager.RollOutPotentialConnectTarget(this);
         else
             SetHighlight(false);

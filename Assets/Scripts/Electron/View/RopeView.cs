@@ -56,6 +56,14 @@ public sealed class RopeView : ViewBase
             return;
         UpdateColor();
         var (from, to) = (head.transform.Position, tail.transform.Position);
+        // A move gesture drags the ends that sit at its jack.
+        if (_board.looseEnd is { } loose)
+        {
+            if (rope.head == loose.jack)
+                from = loose.point;
+            else if (rope.tail == loose.jack)
+                to = loose.point;
+        }
         if (from == _drawnFrom && to == _drawnTo)
             return;
         (_drawnFrom, _drawnTo) = (from, to);

@@ -1,10 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Math;
 using Engine.Physics2D;
+using Engine.Tweening;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Electron.Commands;
 using Tovrel.Electron.Graphics;
+using Tovrel.Electron.UI;
+using Tovrel.Startup;
 
 namespace Tovrel.Electron.View;
 
@@ -36,6 +40,11 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
     private Color _color;
     private bool _dark;
     private Vector2[]? _dragBeginPs;
+    private Vector3 _oldFocusOutPos;
+
+    public const float FocusSize = 7.8f;
+    public const float FocusSeconds = 0.2f;
+    public const float FocusDepth = -0.3f;
 
     public TileView(Tile tile, BoardView board) : base("Tile", board.transform)
     {
@@ -124,6 +133,17 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
             _title.Text = text;
     }
 
+    public void SetTitleValue(string prefix, double value)
+    {
+        if (_title == null)
+            return;
+        Span<char> text = stackalloc char[prefix.Length + 32];
+        prefix.CopyTo(text);
+        if (!value.TryFormat(text[prefix.Length..], out var written, "0.00", CultureInfo.InvariantCulture))
+            written = 0;
+        _title.SetText(text[..(prefix.Length + written)]);
+    }
+
     public void SetDark(bool dark)
     {
         if (dark == _dark)
@@ -146,10 +166,116 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         }
     }
 
-    public bool IsOverlapPoint(Vector2 p) => _boxCollider.OverlapPoint(p);
+    public bool isFocused { get; private set; }
 
+    public bool isDisposed => sceneObject.IsDestroyed;
+
+    /// <summary>With the collider off (zoomed, dragged), the tile's own rectangle at its scale: closed left and below, open right and above.</summary>
+    public bool IsOverlapPoint(Vector2 p)
+    {
+        if (colliderEnabled)
+            return _boxCollider.OverlapPoint(p);
+        var scale = transform.LocalScale;
+        var half = new Vector2(_size.X * scale.X, _size.Y * scale.Y) / 2;
+        var at = transform.Position;
+        return p.X >= at.X - half.X && p.X < at.X + half.X && p.Y >= at.Y - half.Y && p.Y < at.Y + half.Y;
+    }
+
+    /// <summary>During a gesture a click offers the tile to it once zoomed in; otherwise it opens the tile panel and zooms in.</summary>
     public void OnPointerClick(PointerEventData e, Vector3 worldPos)
     {
+        if (e.PointerId is not (PointerEventData.LeftMouse or 0))
+            return;
+        var centre = board.GetScreenCenterInLocal();
+        if (ElectronManager.isConnecting)
+        {
+            var gesture = ElectronManager.connectionProgress!;
+            AnimateFocusIn(centre, () => gesture.ShowTile(this));
+            return;
+        }
+        CsTileInitiative.Show(this, __PanelClosed);
+        AnimateFocusIn(centre, __OnTileFocusIn);
+    }
+
+    private void __PanelClosed()
+    {
+        if (!isDisposed)
+            AnimateFocusOut(__OnTileFocusOut);
+    }
+
+    // On phones a jack takes the pointer only while its tile is zoomed in.
+    private void __OnTileFocusIn()
+    {
+        if (Config.IsMobile)
+            SetAllJackColliderEnabled(true);
+    }
+
+    private void __OnTileFocusOut()
+    {
+        if (Config.IsMobile)
+            SetAllJackColliderEnabled(false);
+    }
+
+    public void SetAllJackColliderEnabled(bool enabled)
+    {
+        foreach (var jack in _jackIns)
+            jack.colliderEnabled = enabled;
+        foreach (var jack in _jackOuts)
+            jack.colliderEnabled = enabled;
+    }
+
+    /// <summary>The jack under the screen point among the asked sides, inputs first; none when no jack holds it.</summary>
+    public JackView? TryManualInvokeJackClick(PointerEventData e, bool includeIn, bool includeOut)
+    {
+        var point = ElectronManager.ScreenToBoard2(e.Position);
+        if (includeIn && _JackAt(_jackIns, point) is { } input)
+            return input;
+        return includeOut ? _JackAt(_jackOuts, point) : null;
+    }
+
+    private static JackView? _JackAt(JackView[] jacks, Vector2 point)
+    {
+        foreach (var jack in jacks)
+        {
+            if (jack.IsOverlapPoint(point))
+                return jack;
+        }
+        return null;
+    }
+
+    /// <summary>Zooms the tile to the middle of the screen, its larger side 7.8 board units, in front of the board.</summary>
+    public void AnimateFocusIn(Vector3 centre, Action? callback)
+    {
+        if (isDisposed)
+            return;
+        colliderEnabled = false;
+        Tweens.Kill(this);
+        transform.LocalScale = Vector3.One;
+        var s = FocusSize / MathF.Max(_size.X, _size.Y);
+        _oldFocusOutPos = transform.LocalPosition;
+        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, new Vector3(s, s, 1), FocusSeconds).SetEase(Ease.OutBack).SetTarget(this);
+        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, new Vector3(centre.X, centre.Y, FocusDepth), FocusSeconds)
+            .SetEase(Ease.OutBack).SetTarget(this).OnComplete(() =>
+            {
+                isFocused = true;
+                callback?.Invoke();
+            });
+    }
+
+    public void AnimateFocusOut(Action? callback = null)
+    {
+        isFocused = false;
+        if (isDisposed)
+            return;
+        colliderEnabled = false;
+        Tweens.Kill(this);
+        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, Vector3.One, FocusSeconds).SetEase(Ease.InBack).SetTarget(this);
+        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, _oldFocusOutPos, FocusSeconds)
+            .SetEase(Ease.InBack).SetTarget(this).OnComplete(() =>
+            {
+                colliderEnabled = true;
+                callback?.Invoke();
+            });
     }
 
     public void OnDragBegin(PointerEventData e, Vector3 worldPos)
@@ -192,6 +318,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
 
     protected override void DisposeExt()
     {
+        Tweens.Kill(this);
         if (tile.view == this)
             tile.SetView(null);
     }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Math;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.Units;
+using Tovrel.Electron;
+using Tovrel.Electron.Editor;
+using Tovrel.Scene;
+using Tovrel.Tests.Building.Units;
+using Tovrel.Tests.Net;
+using Tovrel.Tests.Rendering;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>
+/// An electron box on a land in an offscreen window with its board editor a click away: a pi, an abs and a sum
+/// tile and one board output, and injected pointer helpers in board coordinates.
+/// </summary>
+public abstract class BoardEditorWindowTest : PixelWindowTest
+{
+    private protected readonly RunModeWorld _world;
+    private protected readonly LogCapture _log = new();
+    protected readonly UElectronBox _box;
+    protected ElectronEditor? _editor;
+
+    protected BoardEditorWindowTest(string name) : base(name)
+    {
+        LoadHooks.Run(typeof(Board).Assembly);
+        _world = new RunModeWorld(host: Host);
+        CommandRequests.offlineMode = true;
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var land = BlackCamera(new Vector3(0, 0, -10));
+        land.BackgroundColor = new Color(0, 0, 0.5f, 1);
+        _box = _world.Add<UElectronBox>(Vector3.Zero);
+        _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(), true);
+        Engine.Log.Handler = _log;
+    }
+
+    protected override void OnDispose()
+    {
+        _editor?.Dispose();
+        Engine.Log.Handler = null!;
+        CommandRequests.offlineMode = false;
+        _world.Dispose();
+        OfflineSimulationTick.Ins.Reset();
+    }
+
+    protected SerializableObject _Document()
+    {
+        var board = new Board(_world.build);
+        board.AddOutputTile(new OutputTile());
+        foreach (var (key, at) in new[] { ("pi", new Vector2(-3, 1)), ("abs", new Vector2(2, 1)), ("+", new Vector2(2, -2)) })
+        {
+            var tile = TileDefineManager.Map[key].CreateTile();
+            tile.position = at;
+            board.AddTile(tile);
+        }
+        board.title = "Lamp";
+        return board.Encode();
+    }
+
+    protected Tile _Tile(int i) => _box.board.tiles[i];
+
+    protected ElectronEditor _Open()
+    {
+        _editor = (ElectronEditor)_box.OpenInternalEditor(UElectronBox.KEY_BOARD)!;
+        Host.Step(2);
+        return _editor;
+    }
+
+    protected Vector2 _Screen(Vector3 world)
+    {
+        var p = _editor!.camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    protected Vector2 _JackAt(Jack jack) => _Screen(_editor!.view!.GetJackView(jack)!.transform.Position);
+
+    protected Vector2 _TileAt(Tile tile) => _Screen(_editor!.view!.GetTileView(tile)!.transform.Position);
+
+    /// <summary>Press, move in steps a frame apart, release: the event system's drag with the pointer seen every frame.</summary>
+    protected void _Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Input.InjectPointerMove(from);
+        Host.Step();
+        Input.InjectMouseButton(0, true, from);
+        Host.Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.InjectPointerMove(Vector2.Lerp(from, to, (float)i / steps));
+            Host.Step();
+        }
+        Input.InjectMouseButton(0, false, to);
+        Host.Step(2);
+    }
+}

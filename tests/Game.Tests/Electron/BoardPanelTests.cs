@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Tovrel.Electron;
+using Tovrel.Electron.Commands;
+using Tovrel.Electron.UI;
+using Tovrel.Electron.View;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>
+/// The board editor's panels in an offscreen window, driven by injected pointer input: the tile browser from a
+/// right click on the board, the tile panel of a clicked tile with its parameter edit as one undo step, and the
+/// jack panes with their rope operations and colour palette.
+/// </summary>
+public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
+{
+    private void _Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+            Window.SaveScreenshot(Path.Combine(shots, name));
+    }
+
+    private void _RightClick(Vector2 at)
+    {
+        Input.InjectPointerMove(at);
+        Host.Step();
+        Input.InjectMouseButton(1, true, at);
+        Host.Step();
+        Input.InjectMouseButton(1, false, at);
+        Host.Step(2);
+    }
+
+    private static T _Only<T>()
+        where T : Component => PageHarness.Live<T>().Single(c => !c.SceneObject.IsDestroyed);
+
+    private static bool _Open<T>()
+        where T : Component => PageHarness.Live<T>().Any(c => !c.SceneObject.IsDestroyed);
+
+    private ElectronCommandSystem history => _box.board.GetCreateCommandSystem();
+
+    [Fact]
+    public void ARightClickOpensTheBrowserWhoseTabsFilterAndWhoseOkInsertsTheTileThereAsOneUndoStep()
+    {
+        var editor = _Open();
+        var at = new Vector3(-4, -3, 0);
+        TestPointer.ClickAt(Host, _Screen(at));
+        Assert.False(_Open<CsTileBrowser>());
+
+        _RightClick(_Screen(at));
+        var browser = _Only<CsTileBrowser>();
+        Assert.Equal(TileDefineManager.GetSortedAll(), browser.items.Select(i => i.Data));
+        Assert.False(browser.okButton!.SceneObject.ActiveSelf);
+        Assert.False(browser.infoPane!.SceneObject.ActiveSelf);
+
+        TestPointer.Click(Host, browser.categoryGroup!.Transform.GetChild(1).GetComponent<Engine.UI.Image>()!);
+        var math = TileDefineManager.GetSortedAll(TileCategory.Math);
+        Assert.Equal(math, browser.items.Where(i => i.SceneObject.ActiveSelf).Select(i => i.Data));
+        var first = browser.items.First(i => i.SceneObject.ActiveSelf);
+        TestPointer.Click(Host, first.background!);
+        Assert.Same(first.Data, browser.selection);
+        Assert.True(browser.okButton.SceneObject.ActiveSelf);
+        Assert.Equal(first.Data!.info.title, browser.infoPane.titleText!.Text);
+        Host.Step();
+        _Shot("tile-browser.png");
+
+        var before = _box.board.tiles.Count;
+        TestPointer.Click(Host, browser.okButton);
+        Assert.False(_Open<CsTileBrowser>());
+        Assert.Equal(before + 1, _box.board.tiles.Count);
+        var added = _box.board.tiles[^1];
+        Assert.Same(first.Data, added.define);
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), added.position) < 0.05f, "placed at " + added.position);
+        Assert.EndsWith("*", editor.title);
+        history.Undo();
+        Assert.Equal(before, _box.board.tiles.Count);
+    }
+
+    [Fact]
+    public void TheBrowserAddsBoardInputsUpToTheLimitAndClosingItInsertsNothing()
+    {
+        _Open();
+        var at = _Screen(new Vector3(-4, -3, 0));
+        for (var i = _box.board.countInputs; i < Board.MAX_IO_COUNT; i++)
+        {
+            _RightClick(at);
+            TestPointer.Click(Host, _Only<CsTileBrowser>().addInputButton!);
+        }
+        Assert.Equal(Board.MAX_IO_COUNT, _box.board.countInputs);
+        _RightClick(at);
+        TestPointer.Click(Host, _Only<CsTileBrowser>().addInputButton!);
+        Assert.Equal(Board.MAX_IO_COUNT, _box.board.countInputs);
+        Assert.Equal("输入接口数量已达上限", _Only<CsMessageBox>().messageText!.Text);
+        TestPointer.Click(Host, _Only<CsMessageBox>().okButton!);
+
+        var tiles = _box.board.tiles.Count;
+        _RightClick(at);
+        TestPointer.Click(Host, _Only<CsTileBrowser>().closeButton!);
+        Assert.Equal(tiles, _box.board.tiles.Count);
+        history.Undo();
+        Assert.Equal(Board.MAX_IO_COUNT - 1, _box.board.countInputs);
+    }
+
+    private Tile _AddConst()
+    {
+        var tile = TileDefineManager.Map["const"].CreateTile();
+        tile.position = new Vector2(-3, -2);
+        _box.board.AddTile(tile);
+        return tile;
+    }
+
+    [Fact]
+    public void AClickedTileZoomsAndItsPanelsEditsAreOneCommandLinksOfferOnlyItsTypeAndDeletingAsks()
+    {
+        var konst = _AddConst();
+        _box.board.boxParams.Add(ParamType.Int, "count");
+        var speed = _box.board.boxParams.Add(ParamType.Float, "speed");
+        speed.SetValue(4f);
+        var editor = _Open();
+        var view = editor.view!.GetTileView(konst)!;
+        TestPointer.ClickAt(Host, _TileAt(konst));
+        var panel = _Only<CsTileInitiative>();
+        Assert.True(CsTileInitiative.isShowing);
+        Assert.True(Host.StepUntil(() => view.isFocused), "the tile zoomed in");
+        var size = Tovrel.Electron.Graphics.TileSizeManager.GetSize(konst.info.size);
+        Assert.Equal(TileView.FocusSize / MathF.Max(size.X, size.Y), view.transform.LocalScale.X, 3);
+        Assert.Equal(new Vector2(-3, -2), konst.position);
+
+        TestPointer.Click(Host, panel.paramButton!);
+        var item = panel.paramListPane!.items.Single();
+        Assert.Equal("...", item.paramIndexText!.Text);
+        item.paramValueEditor!.floatStepper!.model.SetValue(2.5f, true);
+        Assert.Equal(2.5f, konst.GetParameter()!.values[0].GetFloat());
+        Host.Step();
+        _Shot("tile-panel.png");
+
+        // The link chooser: only the box parameter of the same type can be taken.
+        TestPointer.Click(Host, item.linkButton!);
+        var chooser = _Only<CsElectronBoxLinkParams>();
+        Assert.True(chooser.isChooser);
+        var rows = chooser.items;
+        Assert.True(rows[0].connectToggle!.disabled);
+        Assert.False(rows[1].connectToggle!.disabled);
+        TestPointer.Click(Host, rows[1].connectToggle!);
+        Assert.Equal(speed.id, konst.GetParameter()!.values[0].id);
+        TestPointer.Click(Host, chooser.closeButton!);
+        Assert.Equal("P2", panel.paramListPane.items.Single().paramIndexText!.Text);
+
+        var depth = _CountCommands();
+        TestPointer.Click(Host, panel.closeButton!);
+        Assert.False(CsTileInitiative.isShowing);
+        Assert.Equal(depth + 1, _CountCommands());
+        Assert.IsType<ChangeTileParamsCommand>(history.current);
+        Assert.True(Host.StepUntil(() => view.colliderEnabled && view.transform.LocalScale.X == 1), "the tile zoomed out");
+        history.Undo();
+        Assert.Equal(-1, konst.GetParameter()!.values[0].id);
+        Assert.Equal(0f, konst.GetParameter()!.values[0].GetFloat());
+        // Redone, the value is linked again and reads the box parameter's.
+        history.Redo();
+        Assert.Equal(speed.id, konst.GetParameter()!.values[0].id);
+        Assert.Equal(4f, konst.GetParameter()!.values[0].GetFloat());
+
+        // Opening and closing the parameter pane without a change records nothing; deleting asks first.
+        TestPointer.ClickAt(Host, _TileAt(konst));
+        panel = _Only<CsTileInitiative>();
+        Assert.True(Host.StepUntil(() => view.isFocused), "zoomed in again");
+        TestPointer.Click(Host, panel.paramButton!);
+        TestPointer.Click(Host, panel.paramButton!);
+        Assert.Equal(depth + 1, _CountCommands());
+        TestPointer.Click(Host, panel.deleteButton!);
+        var question = _Only<CsMessageBox>();
+        Assert.Equal(CsTileInitiative.DeleteQuestion, question.messageText!.Text);
+        TestPointer.Click(Host, question.clButton!);
+        Assert.Contains(konst, _box.board.tiles);
+        TestPointer.Click(Host, panel.deleteButton!);
+        TestPointer.Click(Host, _Only<CsMessageBox>().okButton!);
+        Assert.DoesNotContain(konst, _box.board.tiles);
+        Assert.False(_Open<CsTileInitiative>());
+        history.Undo();
+        Assert.Contains(konst, _box.board.tiles);
+    }
+
+    private int _CountCommands()
+    {
+        var n = 0;
+        for (var c = history.current; c.Prev != null; c = c.Prev)
+            n++;
+        return n;
+    }
+
+    [Fact]
+    public void JackPanesRewireDeleteAndRecolourRopesAndStayOnScreen()
+    {
+        var (pi, abs, add) = (_Tile(0), _Tile(1), _Tile(2));
+        new Rope(_box.board).SetConnect(pi.jackOuts[0], abs.jackIns[0]);
+        new Rope(_box.board).SetConnect(pi.jackOuts[0], add.jackIns[0]);
+        var editor = _Open();
+
+        // An input's pane: no rope count, no palette.
+        TestPointer.ClickAt(Host, _JackAt(abs.jackIns[0]));
+        var input = _Only<CsDesktopInputInitiative>();
+        Assert.False(input.connectionText!.SceneObject.ActiveSelf);
+        Assert.False(input.colorPalettePane!.SceneObject.ActiveSelf);
+        TestPointer.ClickAt(Host, new Vector2(5, 5));
+        Assert.False(_Open<CsDesktopInputInitiative>());
+
+        TestPointer.ClickAt(Host, _JackAt(pi.jackOuts[0]));
+        var pane = _Only<CsDesktopOutputInitiative>();
+        Assert.True(pane.colorPalettePane!.SceneObject.ActiveSelf);
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("ropeCount", 2), pane.connectionText!.Text);
+        Host.Step();
+        _Shot("jack-pane.png");
+        _AssertInside(pane);
+        TestPointer.Click(Host, pane.colorPalettePane.buttons[3]);
+        Assert.Equal(3, pi.jackOuts[0].ropeColorIndex);
+        Assert.Equal(ElectronUtils.RopeColors[3], editor.view!.GetRopeView(pi.jackOuts[0].GetConnection()!)!.shape.color);
+        Assert.IsType<JackColorCommand>(history.current);
+
+        // Delete: both ropes in one step.
+        TestPointer.Click(Host, pane.deleteButton!);
+        Assert.False(pi.jackOuts[0].IsConnected());
+        Assert.False(_Open<CsDesktopOutputInitiative>());
+        history.Undo();
+        Assert.Equal(2, pi.jackOuts[0].GetConnectionCount());
+
+        // Move: the ropes go over to the output tapped next.
+        TestPointer.ClickAt(Host, _JackAt(pi.jackOuts[0]));
+        TestPointer.Click(Host, _Only<CsDesktopOutputInitiative>().moveButton!);
+        Assert.IsType<ConnectionProgress>(ElectronManager.connectionProgress);
+        Host.Step(2);
+        TestPointer.ClickAt(Host, _JackAt(add.jackOuts[0]));
+        Assert.False(pi.jackOuts[0].IsConnected());
+        Assert.True(add.jackOuts[0].IsConnectedTo(abs.jackIns[0]));
+        Assert.False(ElectronManager.isConnecting);
+        Assert.False(_Open<CsTileAdoptive>());
+        history.Undo();
+        Assert.Equal(2, pi.jackOuts[0].GetConnectionCount());
+
+        // Create: a loose rope from the pane to the input tapped next.
+        TestPointer.ClickAt(Host, _JackAt(abs.jackOuts[0]));
+        TestPointer.Click(Host, _Only<CsDesktopOutputInitiative>().createButton!);
+        Assert.IsType<ConnectionRopeView>(ElectronManager.connectionProgress);
+        Assert.True(_Open<CsTileAdoptive>());
+        TestPointer.ClickAt(Host, _JackAt(add.jackIns[1]));
+        Assert.True(abs.jackOuts[0].IsConnectedTo(add.jackIns[1]));
+        Assert.False(_Open<CsTileAdoptive>());
+    }
+
+    [Fact]
+    public void APaneForAJackAtTheScreenEdgeStaysInsideTheScreen()
+    {
+        var editor = _Open();
+        var pi = _Tile(0);
+        var jack = editor.view!.GetJackView(pi.jackOuts[0])!;
+        // Pan the board until the jack sits at the right edge.
+        var at = _JackAt(pi.jackOuts[0]);
+        editor.view.transform.Position += ElectronManager.ScreenToBoard(new Vector2(Width - 4, at.Y)) - jack.transform.Position;
+        Host.Step(2);
+        TestPointer.ClickAt(Host, _JackAt(pi.jackOuts[0]));
+        _AssertInside(_Only<CsDesktopOutputInitiative>());
+    }
+
+    private void _AssertInside(CsDesktopJackPane pane)
+    {
+        Host.Step(2);
+        var bounds = RectTransformUtility.ScreenRect(pane.bounds!, null);
+        var moved = RectTransformUtility.ScreenRect(pane.movablePane!, null);
+        Assert.True(moved.X >= bounds.X - 0.5f && moved.Y >= bounds.Y - 0.5f && moved.X + moved.Width <= bounds.X + bounds.Width + 0.5f
+            && moved.Y + moved.Height <= bounds.Y + bounds.Height + 0.5f, moved + " outside " + bounds);
+    }
+}
