@@ -235,10 +235,14 @@ public sealed class TextLabelTests : TextTest
         Assert.Equal("1.25 <b>x</b>", _label.Text);
         _label.SetText("a much longer text than before".AsSpan());
         Assert.Equal(_Width("a much longer text than before"), _label.PreferredWidth, 3);
+        var ab = _Width("ab");
+        _label.SetText("x".AsSpan());
         _label.SetText("ab".AsSpan());
+        Assert.Equal(ab, _label.PreferredWidth, 3);
         Assert.Equal("ab", _label.Text);
+        // A string equal to the characters keeps the layout.
         _label.Text = "ab";
-        Assert.Equal(_Width("a") + _Width("b"), _label.PreferredWidth, 3);
+        Assert.Equal(ab, _label.PreferredWidth, 3);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Tovrel.Building.Cmd;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Commands;
+using Tovrel.Electron.UI;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
@@ -41,14 +42,21 @@ public sealed class BoardEditorSaveTests : IDisposable
 
     private static BuildManager Manager => HeroInLand.Manager;
 
-    [Fact]
-    public void ASavedBoardIsOneCustomEditThatTheOtherClientsBoxDecodes()
+    private (UnitRefer node, UElectronBox box) _Box()
     {
         var node = new UnitRefer(UnitTypeNames.GetUnitType("UElectronBox")!);
         node.position.SetPosition(new Vector3(600, 0, 600), false);
         Manager.cmds.Do(new Create(Manager, [node]));
         _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0 && _bea.Find(node.id)?.unit is UElectronBox, "the box at both players");
-        var box = Assert.IsType<UElectronBox>(node.unit);
+        return (node, Assert.IsType<UElectronBox>(node.unit));
+    }
+
+    private UElectronBox _Other(UnitRefer node) => (UElectronBox)_bea.Find(node.id)!.unit!;
+
+    [Fact]
+    public void ASavedBoardIsOneCustomEditThatTheOtherClientsBoxDecodes()
+    {
+        var (node, box) = _Box();
         var editor = (Tovrel.Electron.Editor.ElectronEditor)box.OpenInternalEditor(UElectronBox.KEY_BOARD)!;
         Assert.Null(box.OpenInternalEditor(UElectronBox.KEY_BOARD));
 
@@ -85,5 +93,48 @@ public sealed class BoardEditorSaveTests : IDisposable
         _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the closing save's echo");
         _app.Net.WaitFor(() => ((UElectronBox)_bea.Find(node.id)!.unit!).board.GetRopes().Count == 2, "the board saved on close at the other player");
         Assert.Equal(2, box.board.GetRopes().Count);
+    }
+
+    [Fact]
+    public void TheBoxPanelsSaveTheirListThroughOneEditOnlyWhenChangedAndTheOtherClientsBoxFollows()
+    {
+        var (node, box) = _Box();
+        box.board.boxParams.Add(ParamType.Float, "speed");
+        Assert.True(box.CommitChanges(UElectronBox.KEY_PARAMS, box.board.boxParams.Encode()));
+        box.board.channels.SetCount(1, box.board);
+        Assert.True(box.CommitChanges(UElectronBox.KEY_CHANNELS, box.board.channels.Encode()));
+        _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0 && _Other(node).board.channels.Count == 1, "the box's lists at the other player");
+
+        // Values: closing unchanged sends nothing; a typed value is one "params" edit.
+        var heard = _app.Net.StandIn.Edits.Received.Count;
+        var values = Assert.IsType<CsElectronBoxSetParams>(box.OpenInternalEditor(UElectronBox.KEY_PARAMS));
+        Assert.Null(box.OpenInternalEditor(UElectronBox.KEY_BOARD));
+        values.Close();
+        Assert.Null(box.editor);
+        _app.Net.Host.Step(5);
+        Assert.Equal(heard, _app.Net.StandIn.Edits.Received.Count);
+        values = (CsElectronBoxSetParams)box.OpenInternalEditor(UElectronBox.KEY_PARAMS)!;
+        _app.Net.Host.Step(2);
+        values.items.Single().paramValueEditor!.floatStepper!.model.SetValue(6.5f, true);
+        values.Close();
+        _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the values' edit");
+        Assert.Equal(UElectronBox.KEY_PARAMS, _app.Net.StandIn.Edits.Received.Last().Item2.GetStringKV("key", ""));
+        _app.Net.WaitFor(() => _Other(node).board.boxParams.listModel.list.Single().GetFloat() == 6.5f, "the value at the other player");
+
+        // Channel targets: text that is no id reverts; an id (the box's own, the one unit at hand) is one "channels" edit.
+        heard = _app.Net.StandIn.Edits.Received.Count;
+        var channels = Assert.IsType<CsElectronBoxSetChannels>(box.OpenInternalEditor(UElectronBox.KEY_CHANNELS));
+        _app.Net.Host.Step(2);
+        var row = channels.items.Single();
+        var stored = row.input!.Text;
+        row.EndEdit("lamp");
+        Assert.Equal(stored, row.input.Text);
+        Assert.False(channels.changed);
+        row.EndEdit(node.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(channels.changed);
+        channels.Close();
+        _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the channels' edit");
+        Assert.Equal(UElectronBox.KEY_CHANNELS, _app.Net.StandIn.Edits.Received.Last().Item2.GetStringKV("key", ""));
+        _app.Net.WaitFor(() => _Other(node).board.channels.GetChannels().Single() == node.id, "the channel's unit at the other player");
     }
 }

@@ -183,6 +183,70 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         Assert.Contains(konst, _box.board.tiles);
     }
 
+    [Fact]
+    public void AChannelAndAValueChangedInOneOpeningAreOneCommandThatUndoesBoth()
+    {
+        var motor = TileDefineManager.Map["lerp_translate"].CreateTile();
+        motor.position = new Vector2(-3, -2);
+        _box.board.AddTile(motor);
+        motor.SetChannel(0);
+        _Open();
+        TestPointer.ClickAt(Host, _TileAt(motor));
+        var panel = _Only<CsTileInitiative>();
+        Assert.True(panel.paramListPane!.channelObject!.ActiveSelf);
+        Assert.Equal(1, panel.paramListPane.channelStepper!.value);
+        TestPointer.Click(Host, panel.paramButton!);
+        for (var i = 0; i < 14; i++)
+            TestPointer.Click(Host, panel.paramListPane.channelStepper.right!);
+        Assert.Equal(TileParamListPane.MaxChannel - 1, motor.channel);
+        var clamp = panel.paramListPane.items.Single(r => r.Data!.type == ParamType.Bool);
+        TestPointer.Click(Host, clamp.paramValueEditor!.boolToggle!);
+        Assert.False(motor.GetParameter()!.values[1].GetBool());
+        var depth = _CountCommands();
+        TestPointer.Click(Host, panel.paramPaneCloseButton!);
+        Assert.Equal(depth + 1, _CountCommands());
+        TestPointer.Click(Host, panel.closeButton!);
+        Assert.Equal(depth + 1, _CountCommands());
+
+        history.Undo();
+        Assert.Equal(0, motor.channel);
+        Assert.True(motor.GetParameter()!.values[1].GetBool());
+        history.Redo();
+        Assert.Equal(TileParamListPane.MaxChannel - 1, motor.channel);
+        Assert.False(motor.GetParameter()!.values[1].GetBool());
+    }
+
+    [Fact]
+    public void ChannelMarkersSpreadBelowTheBoardAndAChannelTilesLinkEndsAtItsMarker()
+    {
+        _box.board.channels.SetCount(2, _box.board);
+        var motor = TileDefineManager.Map["lerp_translate"].CreateTile();
+        motor.position = new Vector2(-3, -2);
+        _box.board.AddTile(motor);
+        motor.SetChannel(1);
+        var editor = _Open();
+        var board = editor.view!;
+        var (w, h) = (_box.board.width, _box.board.height);
+        var markers = new[] { board.GetChannelView(0)!, board.GetChannelView(1)! };
+        Assert.Null(board.GetChannelView(-1));
+        Assert.Null(board.GetChannelView(2));
+        Assert.Equal(["#1", "#2"], markers.Select(m => m.title));
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(new Vector3((-w / 2) + ((i + 1) * w / 3), (-h / 2) - (markers[i].height / 2), 0), markers[i].position);
+        var link = board.GetTileView(motor)!.link!;
+        Assert.True(link.visible);
+        var end = link.transform.TransformPoint(new Vector3(1, 0, 0));
+        Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(markers[1].GetLinkPosition().X, markers[1].GetLinkPosition().Y)) < 1e-3f, "link ends at " + end);
+
+        // A third channel spreads the markers anew; a tile on a channel the board lost shows no link.
+        _box.board.channels.SetCount(3, _box.board);
+        Host.Step(2);
+        Assert.Equal((-w / 2) + (w / 4), board.GetChannelView(0)!.position.X, 3);
+        motor.SetChannel(5);
+        Host.Step(2);
+        Assert.False(link.visible);
+    }
+
     private int _CountCommands()
     {
         var n = 0;
@@ -270,5 +334,92 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         var moved = RectTransformUtility.ScreenRect(pane.movablePane!, null);
         Assert.True(moved.X >= bounds.X - 0.5f && moved.Y >= bounds.Y - 0.5f && moved.X + moved.Width <= bounds.X + bounds.Width + 0.5f
             && moved.Y + moved.Height <= bounds.Y + bounds.Height + 0.5f, moved + " outside " + bounds);
+    }
+
+    [Fact]
+    public void TheEditorsBoxParameterPanelKeepsEarlierEditsMarkedShowsDescriptionsAsTypedAndSavesOnlyParameters()
+    {
+        var count = _box.board.boxParams.Add(ParamType.Int, "<b>count</b>");
+        _box.board.boxParams.Add(ParamType.Float, "speed");
+        var editor = _Open();
+        count.SetValue(3);
+        _box.board.boxParams.MarkChanged();
+
+        TestPointer.Click(Host, editor.mainCanvas.paramButton!);
+        var panel = _Only<CsElectronBoxLinkParams>();
+        Assert.True(_box.board.boxParams.IsChanged());
+        Assert.False(panel.isChooser);
+        Assert.False(panel.createButton!.SceneObject.ActiveSelf || panel.unlinkButton!.SceneObject.ActiveSelf || panel.commentText!.SceneObject.ActiveSelf);
+        var rows = panel.items;
+        Assert.Equal(["P1", "P2"], rows.Select(r => r.paramIndexText!.Text));
+        Assert.Equal("<b>count</b>", rows[0].descText!.Text);
+        Assert.False(rows[0].descText!.RichText);
+        Assert.All(rows, r => Assert.True(r.connectToggle!.disabled && !r.connectToggle.selected));
+
+        // Typed, then the second removed through its pop-up.
+        rows[0].paramValueEditor!.intStepper!.SetValue(9, true);
+        Assert.Equal(9, count.GetInt32());
+        TestPointer.Click(Host, rows[1].moreButton!);
+        Assert.True(Host.StepUntil(() => rows[1].morePanel!.visible && rows[1].morePanel!.Transform.LocalScale.X > 0.99f), "the pop-up open");
+        TestPointer.Click(Host, rows[1].deleteButton!);
+        Assert.Equal(1, _box.board.boxParams.Count);
+        TestPointer.Click(Host, panel.closeButton!);
+        Assert.False(_Open<CsElectronBoxLinkParams>());
+
+        var boardBefore = _box.refer!.custom.GetObject(Tovrel.Building.Units.UElectronBox.KEY_BOARD).ToJson();
+        Assert.True(editor.Save());
+        var stored = new ElectronBoxParams();
+        stored.Decode(_box.refer.custom.GetObject(Tovrel.Building.Units.UElectronBox.KEY_PARAMS));
+        Assert.Equal(1, stored.Count);
+        Assert.Equal(9, stored.GetParam(count.id)!.GetInt32());
+        Assert.Equal(boardBefore, _box.refer.custom.GetObject(Tovrel.Building.Units.UElectronBox.KEY_BOARD).ToJson());
+    }
+
+    [Fact]
+    public void TheChannelPanelKeepsItsCountWithinZeroToTwelveAndSavesTheChannelsAtOnce()
+    {
+        var editor = _Open();
+        TestPointer.Click(Host, editor.mainCanvas.channelButton!);
+        var panel = _Only<CsPresetChannels>();
+        for (var i = 0; i < 14; i++)
+            TestPointer.Click(Host, panel.stepper!.right!);
+        Assert.Equal(CsPresetChannels.MaxChannels, _box.board.channels.Count);
+        panel.stepper!.SetValue(0, true);
+        Assert.Equal(0, _box.board.channels.Count);
+        panel.stepper.SetValue(2, true);
+        Host.Step();
+        Assert.Equal(["#1", "#2"], panel.items.Where(r => r.SceneObject.ActiveSelf).Select(r => r.label!.Text));
+        panel.items[1].EndEdit("<i>lamp</i>");
+        TestPointer.Click(Host, panel.closeButton!);
+
+        var stored = new ChannelList();
+        stored.Decode(_box.refer!.custom.GetObject(Tovrel.Building.Units.UElectronBox.KEY_CHANNELS), _box.board);
+        Assert.Equal(["", "<i>lamp</i>"], stored.GetDescriptions());
+        Assert.DoesNotContain("*", editor.title);
+    }
+
+    [Theory]
+    [InlineData(ParamType.Int, "abc")]
+    [InlineData(ParamType.Int, "")]
+    [InlineData(ParamType.Float, "1,5.x")]
+    [InlineData(ParamType.Bool, "1")]
+    public void APastedValueThatDoesNotParseForTheTypeChangesNothing(ParamType type, string clipboard)
+    {
+        var value = _box.board.boxParams.Add(type, "v");
+        var editor = _Open();
+        TestPointer.Click(Host, editor.mainCanvas.paramButton!);
+        var row = _Only<CsElectronBoxLinkParams>().items.Single();
+        var before = value.GetValue().ToJson();
+        var raised = 0;
+        row.paramValueEditor!.onValueChanged.AddListener(() => raised++);
+        Input.Clipboard = clipboard;
+        row.paramValueEditor.Paste(null);
+        Assert.Equal(before, value.GetValue().ToJson());
+        Assert.Equal(0, raised);
+
+        Input.Clipboard = "7";
+        row.paramValueEditor.Paste(null);
+        Assert.Equal(type == ParamType.Bool ? 0 : 1, raised);
+        Input.Clipboard = "";
     }
 }

@@ -38,6 +38,8 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
     private readonly HashSet<Rope> _seenRopes = [];
     private readonly List<Tile> _goneTiles = [];
     private readonly List<Rope> _goneRopes = [];
+    private readonly List<ChannelView> _chs = [];
+    private int _shownChannels = -1;
 
     public BoardView(Board board) : base("Board", null, ElectronManager.LayerNoCollide)
     {
@@ -54,6 +56,7 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
         _boxCollider = _shape.sceneObject.AddComponent<BoxCollider2D>();
         sceneObject.AddComponent<BoardBehaviour>().board = this;
         board.computeAll = true;
+        UpdateChannels();
         Sync();
     }
 
@@ -89,11 +92,37 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
 
     public RopeView? GetRopeView(Rope rope) => _ropes.GetValueOrDefault(rope);
 
+    /// <summary>
+    /// One marker per channel, spread evenly just below the bottom edge. Markers beyond a fallen count are hidden
+    /// rather than left showing channels the board no longer has.
+    /// </summary>
+    public void UpdateChannels()
+    {
+        var n = board.channels.Count;
+        if (n == _shownChannels)
+            return;
+        _shownChannels = n;
+        for (var i = _chs.Count; i < n; i++)
+            _chs.Add(new ChannelView(transform, ElectronManager.LayerNoCollide));
+        for (var i = 0; i < _chs.Count; i++)
+        {
+            var marker = _chs[i];
+            marker.sceneObject.SetActive(i < n);
+            if (i >= n)
+                continue;
+            marker.channel = i;
+            marker.position = new Vector3((-board.width / 2) + ((i + 1) * board.width / (n + 1)), (-board.height / 2) - (marker.height / 2), 0);
+        }
+    }
+
+    public ChannelView? GetChannelView(int index) => index >= 0 && index < _chs.Count && index < board.channels.Count ? _chs[index] : null;
+
     public void PhysicsSimulate(float dt) => _physicsScene.Simulate(dt);
 
     /// <summary>One frame: follow the model, step the world, write pushed tiles back, refresh jacks and ropes.</summary>
     public void Frame(float physicsDt, float deltaTime, float time)
     {
+        UpdateChannels();
         Sync();
         if (physicsDt > 0)
             _physicsScene.Simulate(physicsDt);
@@ -251,6 +280,9 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
         _tiles.Clear();
         _jacks.Clear();
         _synced.Clear();
+        foreach (var marker in _chs)
+            marker.Dispose();
+        _chs.Clear();
         _border.Dispose();
         _shape.Dispose();
         board.computeAll = false;

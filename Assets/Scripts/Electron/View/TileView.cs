@@ -41,6 +41,8 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
     private bool _dark;
     private Vector2[]? _dragBeginPs;
     private Vector3 _oldFocusOutPos;
+    private readonly TriangleShape? _channelPlug;
+    private LinkView? _link;
 
     public const float FocusSize = 7.8f;
     public const float FocusSeconds = 0.2f;
@@ -56,7 +58,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         _bg = new RectShape(transform, info.size, _color, false, false);
         _AddStyle(info);
         if (tile.isSupportChannel)
-            _ = new TriangleShape(transform, channelColor, 0.1f) { position = new Vector3(0, -_size.Y / 2, -0.0015f) };
+            _channelPlug = new TriangleShape(transform, channelColor, 0.1f) { position = new Vector3(0, -_size.Y / 2, -0.0015f) };
         _title = _MakeTitle(info);
         if (!tile.isStatic)
             _rigidbody = sceneObject.AddComponent<Rigidbody2D>();
@@ -152,8 +154,23 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         _bg.SetColor(dark ? new Color(0, 0, 0, 1) : _color);
     }
 
+    public LinkView? link => _link;
+
+    /// <summary>A channel tile's line from its plug to its channel's marker; hidden while the channel has none.</summary>
+    public void UpdateChannelLink(ChannelView? channel)
+    {
+        if (_channelPlug == null)
+            return;
+        _link ??= new LinkView(board.transform, channelColor, 0.0015f);
+        _link.visible = channel != null;
+        if (channel != null)
+            _link.SetTo(_channelPlug.GetLinkPosition(), channel.GetLinkPosition());
+    }
+
     public void UpdateDynamic(float time)
     {
+        if (_channelPlug != null)
+            UpdateChannelLink(board.GetChannelView(tile.channel));
         foreach (var jack in _jackIns)
         {
             jack.UpdateDynamic();
@@ -319,6 +336,8 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
     protected override void DisposeExt()
     {
         Tweens.Kill(this);
+        _link?.Dispose();
+        _link = null;
         if (tile.view == this)
             tile.SetView(null);
     }
