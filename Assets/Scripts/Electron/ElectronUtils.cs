@@ -74,7 +74,7 @@ public static partial class ElectronUtils
             new(offset.X - 0.5f, offset.Y + 0.5f), new(offset.X + 0.5f, offset.Y + 0.5f),
             new(offset.X - 0.5f, offset.Y - 0.5f), new(offset.X + 0.5f, offset.Y - 0.5f),
         ];
-        return _SetMesh(new Mesh("Rect"), positions, [0, 1, 2, 1, 3, 2], new Bounds(new Vector3(offset, 0), new Vector3(1, 1, 0)));
+        return _SetMesh(new Mesh("Rect"), positions, [0, 1, 2, 1, 3, 2], new Bounds(Vector3.Zero, new Vector3(1, 1, 0)));
     }
 
     // Flat meshes: positions only, bounds given. They keep their CPU copy: shared for the program's life, they

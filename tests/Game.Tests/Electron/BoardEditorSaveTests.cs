@@ -21,6 +21,10 @@ namespace Tovrel.Tests.Electron;
 public sealed class BoardEditorSaveTests : IDisposable
 {
     private readonly LifecycleHarness _app = new();
+
+    // The box panels clone their list rows, labels and all; the harness's asset folder has no fonts, so the
+    // game's default font is loaded from the game's own assets before it takes over.
+    static BoardEditorSaveTests() => _ = Engine.UI.Font.Default;
     private readonly OtherClient _bea;
 
     public BoardEditorSaveTests()
