@@ -187,6 +187,24 @@ public sealed class StairTests : IDisposable
     }
 
     [Fact]
+    public void A_peers_spiral_stair_of_a_million_fine_steps_builds_the_editors_largest()
+    {
+        var huge = _land.Make<USpiralStair>(null, c =>
+        {
+            c.SetInt("n", 1_000_000, 10, false);
+            c.SetInt("s", 1_000_000, 16, false);
+        });
+        var largest = _land.Make<USpiralStair>(null, c =>
+        {
+            c.SetInt("n", 128, 10, false);
+            c.SetInt("s", 64, 16, false);
+        });
+
+        Assert.Equal(128, huge.GetUnitChildren()!.Count);
+        Assert.Equal(((UPillar)largest.GetUnitChildren()![0]).geometry!.meshProperty, ((UPillar)huge.GetUnitChildren()![0]).geometry!.meshProperty);
+    }
+
+    [Fact]
     public void A_spiral_angle_of_minus_720_turns_the_steps_twice_the_other_way()
     {
         var stair = _land.Make<USpiralStair>(null, c => c.SetInt("ua", -720, 360, false));
