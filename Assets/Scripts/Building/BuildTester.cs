@@ -54,7 +54,8 @@ public sealed class BuildTester : Behaviour
         if (camera)
         {
             camera!.SceneObject.Tag = Camera.MainCameraTag;
-            TovrelRenderer.TryAddSceneRenderer(camera);
+            // Outlined as the build editor's main camera is: units outside the range show it.
+            TovrelRenderer.TryAddSceneRenderer(camera).renderOutline = true;
         }
         InputManager.SetBuildEditorControl();
         SettingManager.Load();

@@ -20,7 +20,7 @@ public sealed partial class TovrelRenderer : Behaviour
 
     /// <summary>The texture atlas bound for this camera's frame; none binds nothing.</summary>
     public TiledTextureManager? tiledTextureManager;
-    public bool renderOutline = true;
+    public bool renderOutline;
     public ResolutionMode resolutionMode;
     public PreDepthMode preDepthMode;
     public HizCullingMode hizCullingMode;
@@ -79,18 +79,30 @@ public sealed partial class TovrelRenderer : Behaviour
         if (camera.GetComponent<TovrelRenderer>() is { } existing)
             return existing;
         var renderer = camera.SceneObject.AddComponent<TovrelRenderer>();
+        // The land's camera follows the player's quality settings in everything it draws.
+        renderer.clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault();
+        renderer.transparentConfig.useQualitySettings = true;
+        renderer.shadowConfigAsset = Res.Ins.shadowConfigSceneQualitySettings;
+        renderer.renderSceneText = true;
+        renderer.smaaConfig = SMAAPass.Config.CreateDefault() with { useQualitySettings = true };
+        renderer.taaConfig = TAAPass.Config.CreateDefault() with { useQualitySettings = true };
+        renderer.fsrMode = FSRMode.UseQualitySettings;
         renderer.cameraType = CameraType.Scene;
         renderer.groupId = GroupID.PlayingScene;
-        renderer.renderSceneText = true;
-        renderer.shadowConfigAsset = Res.Ins.shadowConfigSceneQualitySettings;
         return renderer;
     }
 
-    /// <summary>Takes the other renderer's group and drawing switches; the camera type and the per-camera modes stay.</summary>
+    /// <summary>
+    /// Takes the other renderer's group, drawing switches, quality configs, shadow levels and atlas; the camera
+    /// type, colliders and the per-camera modes (resolution, depth priming, Hi-Z) stay.
+    /// </summary>
     public void CopyConfig(TovrelRenderer other)
     {
         groupId = other.groupId;
-        renderGPUDrivenObjects = other.renderGPUDrivenObjects;
+        (renderGPUDrivenObjects, renderOutline, renderSceneText) = (other.renderGPUDrivenObjects, other.renderOutline, other.renderSceneText);
+        (transparentConfig, clusterBasedLightingConfig) = (other.transparentConfig, other.clusterBasedLightingConfig);
+        (fxaaMode, smaaConfig, taaConfig, fsrMode) = (other.fxaaMode, other.smaaConfig, other.taaConfig, other.fsrMode);
+        (shadowConfigAsset, tiledTextureManager) = (other.shadowConfigAsset, other.tiledTextureManager);
     }
 
     /// <summary>Fills a GPU-driven pass's camera fields for the camera being recorded.</summary>

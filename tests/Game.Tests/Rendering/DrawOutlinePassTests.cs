@@ -55,7 +55,8 @@ public sealed class DrawOutlinePassTests : PixelWindowTest
     public void A_selected_pane_shows_a_soft_rim_in_its_outline_colour()
     {
         var camera = BlackCamera(Vector3.Zero);
-        camera.SceneObject.AddComponent<TovrelRenderer>();
+        // As the build editor's camera has it: a new renderer draws no outline.
+        camera.SceneObject.AddComponent<TovrelRenderer>().renderOutline = true;
         var pane = _Pane();
         Host.Step();
         var plain = Window.ReadFrame();

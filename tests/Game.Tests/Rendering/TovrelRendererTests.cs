@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Math;
 using Engine.Rendering;
+using Tovrel.Building;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
 using Tovrel.Test;
 
 namespace Tovrel.Tests.Rendering;
@@ -18,6 +20,8 @@ public sealed class TovrelRendererTests : PixelWindowTest
     // The quality switches the renderer reads: other tests' presets may have left them on.
     private readonly (bool priming, bool hiz, bool lighting, int transparency) _quality =
         (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod);
+    private readonly (bool fxaa, int smaa, int taa, bool fsr, float scale) _finishing =
+        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale);
     private Recorder _recorder = null!;
 
     public TovrelRendererTests()
@@ -32,6 +36,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
             cube.Dispose();
         RenderPipeline.Features.Remove(_recorder);
         (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = _quality;
+        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale) = _finishing;
     }
 
     [Fact]
@@ -44,7 +49,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         Host.Step();
 
         Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.Raster", 299), ("DrawCollidersPass", 501)], _recorder.Passes(main));
-        Assert.Equal([("ConfigurePass", 0), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(focus));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.Raster", 299), ("SceneTextPass", 601)], _recorder.Passes(focus));
         // Narrowed by the collider layer while the camera draws, whole again once its passes are cleaned up.
         Assert.Equal(~RenderingLayerManager.Collider, _recorder.masksDuring[main]);
         Assert.Equal(uint.MaxValue, _recorder.masksAfter[main]);
@@ -65,9 +70,53 @@ public sealed class TovrelRendererTests : PixelWindowTest
         Host.Step();
 
         Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.DepthOnly.Raster", 199), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(main));
-        Assert.Equal([("ConfigurePass", 0)], _recorder.Passes(focus));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("SceneTextPass", 601)], _recorder.Passes(focus));
         Assert.Equal(~RenderingLayerManager.Collider, _recorder.prepassMasksDuring[main]);
         Assert.Equal(uint.MaxValue, _recorder.prepassMasksAfter[main]);
+    }
+
+    // Every switch of the land's quality on: both cameras get the per-camera passes, only the focus camera (the
+    // group's last) the finishing ones, each at its event in the order the renderer enqueued them.
+    [Fact]
+    public void With_every_feature_on_the_main_camera_gets_the_per_camera_passes_and_the_focus_camera_also_the_finishing_ones()
+    {
+        var (main, focus) = _MainAndFocus();
+        _Cube(GPUDrivenTestLand.MainQueue, new Vector3(-1, 0, 10));
+        _Cube(FocusQueue, new Vector3(1, 0, 10));
+        // A light joins one camera type: each camera gets its own.
+        ClusterBasedLightingPass.Light[] lights = [_Light(RenderQueueType.CameraScene), _Light(RenderQueueType.CameraFocusScene)];
+        // Selected, and glass: it gives the outline and the transparency passes something to draw.
+        var outlined = _Outlined(new Vector3(0, 2, 10));
+        DrawOutlinePass.Change(outlined, OutlineVisible.Self);
+        var glass = outlined.SceneObject.AddComponent<OITObject>();
+        (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = (true, 1);
+        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale) = (true, 1, 0, true, 0.5f);
+        main.GetComponent<TovrelRenderer>()!.renderOutline = true;
+        focus.GetComponent<TovrelRenderer>()!.CopyConfig(main.GetComponent<TovrelRenderer>()!);
+        try
+        {
+            Host.Step(2);
+        }
+        finally
+        {
+            DrawOutlinePass.Change(outlined, OutlineVisible.Disable);
+            glass.Enabled = false;
+            foreach (var light in lights)
+                ClusterBasedLightingPass.RemoveLight(light);
+        }
+
+        (string, int)[] perCamera =
+        [
+            ("ConfigurePass", 0), ("OIT.Config", 0), ("SoftShadows", 98), ("AssignLightsToClustersPass", 250), ("GPUDriven.BeforeAO.Raster", 299),
+            ("PPLL", 500), ("Outline", 551),
+        ];
+        Assert.Equal(perCamera, _recorder.Passes(main));
+        Assert.Equal(
+            [.. perCamera[..5], ("EmptyPass", 300), .. perCamera[5..], ("FXAAPass", 597), ("SMAAPass", 597), ("TAAPass", 597), ("SceneTextPass", 601), ("FSRPass", 1001)],
+            _recorder.Passes(focus));
+        Assert.Equal(uint.MaxValue, _recorder.masksAfter[main]);
+        Assert.Equal(uint.MaxValue, _recorder.masksAfter[focus]);
+        Assert.Null(TovrelRenderer.current);
     }
 
     // The once-per-group passes belong to the last renderer that renders this frame, not to the last that joined.
@@ -114,6 +163,27 @@ public sealed class TovrelRendererTests : PixelWindowTest
         _cubes.Add(cube);
         GPUDrivenManager.AddRenderableObjectToRenderQueue(queue, cube.renderableObject);
         _queued.Add((queue, cube));
+    }
+
+    private static ClusterBasedLightingPass.Light _Light(RenderQueueType cameraType)
+    {
+        var light = new SceneObject("light").AddComponent<ClusterBasedLightingPass.Light>();
+        (light.Transform.Position, light.radius, light.color, light.intensity) = (new Vector3(0, 0, 8), 5, Vector3.One, 1);
+        ClusterBasedLightingPass.AddLight(cameraType, light);
+        return light;
+    }
+
+    // A plain mesh triangle.
+    private static MeshRenderer _Outlined(Vector3 position)
+    {
+        var mesh = new Mesh("outlined");
+        mesh.SetVertices([position, position + Vector3.UnitY, position + Vector3.UnitX]);
+        mesh.SetTriangles([0, 1, 2], 0);
+        var obj = new SceneObject("outlined");
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Find("Geometry"));
+        return renderer;
     }
 
     /// <summary>Enqueues, after the renderer's feature, a late pass that sees each camera's sorted pass list and filters.</summary>
