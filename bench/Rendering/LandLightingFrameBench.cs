@@ -5,13 +5,16 @@ using Engine;
 using Engine.Rendering;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
+using Tovrel.Startup;
+using Tovrel.UI.Setting;
 
 namespace Bench.Rendering;
 
 /// <summary>
 /// One frame of land 1002 (1,000 and 10,000 units) wholly in view from above in a 1280x720 offscreen window, as the
-/// land camera draws it: plain (no shadows, no clustered lights) beside the sun's soft shadows, 32 clustered point
-/// lights, and both, so each feature's share of the frame is the difference to the plain one.
+/// land camera draws it with the quality preset a new player gets (Middle): plain (no shadows, no clustered lights)
+/// beside the sun's soft shadows, 32 clustered point lights, and both, so each feature's share of the frame is the
+/// difference to the plain one. After the measured frames each pass's own time is printed.
 /// </summary>
 [MemoryDiagnoser]
 public class LandLightingFrameBench
@@ -31,18 +34,15 @@ public class LandLightingFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _window = new LandBenchWindow(new Vector3(0, 120, 0), new Vector3(90, 0, 0));
-        _window.renderer.GetComponent<Camera>()!.FarClipPlane = 400;
+        // The land spans 200 m by 200 m from z = 15 m: from 200 m up all of it is in view.
+        _window = new LandBenchWindow(new Vector3(0, 200, 115), new Vector3(90, 0, 0));
+        // The graphics level a new player starts at, on a device that passes the hardware check: Middle.
+        QualityManager.ApplyLevel(GraphicsSetting.Items[0].LoadValue());
         RenderPipeline.Settings.MainLightShadows = Shadows;
-        RenderUtils.shadowQuality = 2;
-        _window.renderer.clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault() with
-        {
-            useQualitySettings = false,
-            enabled = true,
-            blockXY = (32, 16),
-        };
+        if (Lights == 0)
+            RenderUtils.clusterBasedLightingConfig.enabled = false;
         for (var i = 0; i < Lights; i++)
-            _lights.Add(_Light(new Vector3(((i % 8) - 3.5f) * 20, 3, ((i / 8) - 1.5f) * 20)));
+            _lights.Add(_Light(new Vector3(((i % 8) - 3.5f) * 25, 3, 115 + (((i / 8) - 1.5f) * 50))));
         _window.Load(Units);
         _window.host.Step(3);
     }
@@ -50,6 +50,7 @@ public class LandLightingFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        PassTimes.Print($"{Units} units, shadows {Shadows}, {Lights} lights", 10, () => _window.host.Step(), _window.layer.Device.Gl.Finish);
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
         _window.Dispose();

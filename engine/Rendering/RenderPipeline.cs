@@ -56,6 +56,9 @@ public sealed class RenderPipeline : IDisposable
 
     public static event Action<Camera>? EndCameraRendering;
 
+    /// <summary>After each pass of a camera ran, before the next: lets a profiler time the passes one by one.</summary>
+    public static event Action<RenderPass>? PassExecuted;
+
     public CameraRenderer Renderer { get; }
 
     public void Render(RenderTexture frame)
@@ -159,6 +162,7 @@ public sealed class RenderPipeline : IDisposable
             if (!cleared && pass.Event >= RenderPassEvent.BeforeRenderingPrePasses)
                 cleared = _Clear(data);
             pass.Execute(_context);
+            PassExecuted?.Invoke(pass);
         }
         if (!cleared)
             _Clear(data);
