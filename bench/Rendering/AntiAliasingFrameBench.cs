@@ -14,7 +14,7 @@ namespace Bench.Rendering;
 /// <summary>
 /// One 1280x720 frame on the offscreen driver (llvmpipe) of 400 lit cubes drawn by a camera with the game's
 /// renderer, waited for with glFinish, with each anti-aliasing mode of its last-camera passes; None is the
-/// baseline and upscaling renders at half scale.
+/// baseline and upscaling renders at half scale. After the measured frames each pass's own time is printed.
 /// </summary>
 [MemoryDiagnoser]
 public class AntiAliasingFrameBench
@@ -79,6 +79,7 @@ public class AntiAliasingFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        PassTimes.Print(AA.ToString(), 10, () => _host.Step(), _layer.Device.Gl.Finish);
         _host.Dispose();
         _layer.Dispose();
     }
