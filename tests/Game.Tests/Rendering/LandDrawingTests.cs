@@ -49,6 +49,8 @@ public sealed class LandDrawingTests : IDisposable
         LandView.HideAllButTheLand();
         // The loop's shape shader knows face colours only: the textures stay out of this comparison.
         camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
+        // Nor does the loop smooth edges: the quality settings' anti-aliasing stays out too.
+        (camera.GetComponent<TovrelRenderer>()!.smaaConfig, camera.GetComponent<TovrelRenderer>()!.fxaaMode) = (default, TovrelRenderer.FXAAMode.Disabled);
         // A full-screen window hides the land: its units are not drawn either.
         SceneManager.SetIfRenderScene(false);
         _app.Net.Host.Step();

@@ -25,8 +25,11 @@ public sealed class TovrelRendererTests : PixelWindowTest
     private Recorder _recorder = null!;
 
     public TovrelRendererTests()
-        : base("tovrel renderer test") =>
+        : base("tovrel renderer test")
+    {
         (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = (false, false, false, 0);
+        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale) = (false, 0, -1, false, 1);
+    }
 
     protected override void OnDispose()
     {
