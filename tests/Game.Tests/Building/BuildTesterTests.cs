@@ -169,7 +169,9 @@ public sealed class BuildTesterTests : IDisposable
         info.Add(UnitRefer.KEY_RENDER, false);
         var ramp = (URamp)manager.DecodeBuilds([info])[0].unit!;
         // The colliders pass runs where the build editor asks for it.
-        TovrelRenderer.TryAddSceneRenderer(Engine.Rendering.Camera.Main!).renderColliders = true;
+        var renderer = TovrelRenderer.TryAddSceneRenderer(Engine.Rendering.Camera.Main!);
+        // The wireframe is counted pixel by pixel: the quality settings' anti-aliasing would soften its thin lines.
+        (renderer.renderColliders, renderer.smaaConfig) = (true, default);
         _rig!.Harness.Host.Step(2);
         var empty = _rig.Window.ReadFrame();
 
