@@ -141,6 +141,16 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         TestPointer.Click(Host, item.linkButton!);
         var chooser = _Only<CsElectronBoxLinkParams>();
         Assert.True(chooser.isChooser);
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("noLinkToPresetParam"), chooser.commentText!.Text);
+
+        // A new box parameter made from the tile's: of its type and description, and linked at once.
+        TestPointer.Click(Host, chooser.createButton!);
+        Assert.Equal(3, _box.board.boxParams.Count);
+        var made = _box.board.boxParams.listModel.list[2];
+        Assert.Equal((ParamType.Float, konst.GetParameter()!.values[0].desc), (made.type, made.desc));
+        Assert.Equal(made.id, konst.GetParameter()!.values[0].id);
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("linkedToPresetParam0", 3), chooser.commentText.Text);
+        Host.Step();
         var rows = chooser.items;
         Assert.True(rows[0].connectToggle!.disabled);
         Assert.False(rows[1].connectToggle!.disabled);
