@@ -10,8 +10,10 @@ public sealed class TimeManager
 {
     public const int RoundTripSamples = 5;
 
-    // A frame that stalls runs at most this many ticks; the rest are skipped rather than replayed in a burst.
-    private const int MaximumTicksPerFrame = 8;
+    // A frame runs every tick it owes: a land's tick is the local tick plus an offset fixed at the first round trip,
+    // so a skipped tick would leave this process behind the server for good. Only a stall longer than this (the
+    // app in the background, a debugger) skips what lies beyond it; the land measures its offset again on resume.
+    private const double MaximumOwedSeconds = 2.0;
 
     private readonly NetworkManager _manager;
     private readonly double[] _samples = new double[RoundTripSamples];
@@ -89,17 +91,11 @@ public sealed class TimeManager
     internal void Advance(double seconds)
     {
         _accumulated += seconds;
-        var ticks = 0;
-        while (_accumulated >= TickDelta)
-        {
-            _accumulated -= TickDelta;
-            if (++ticks > MaximumTicksPerFrame)
-            {
-                _accumulated %= TickDelta;
-                break;
-            }
+        // Whole ticks counted at once, so summed frame times that make a whole number of ticks make exactly that many.
+        var owed = System.Math.Floor((_accumulated / TickDelta) + 1e-9);
+        _accumulated = System.Math.Max(0.0, _accumulated - (owed * TickDelta));
+        for (var ticks = System.Math.Min(owed, System.Math.Round(MaximumOwedSeconds / TickDelta)); ticks > 0; ticks--)
             _RunTick();
-        }
         _Raise(OnUpdate, "update");
     }
 

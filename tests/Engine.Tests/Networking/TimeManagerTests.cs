@@ -29,6 +29,25 @@ public sealed class TimeManagerTests : NetworkTest
         Assert.Equal(1.0 / 30, time.TickDelta, 12);
     }
 
+    [Theory]
+    [InlineData(1.0, 30u)]
+    [InlineData(2.0, 60u)]
+    [InlineData(10.0, 60u)]
+    public void AStalledFrameRunsEveryTickItOwesUpToTwoSeconds(double stall, uint ticks)
+    {
+        StartServer();
+        var time = Server.TimeManager;
+        Host.Step();
+        var before = time.LocalTick;
+        var frameSeconds = Host.FrameSeconds;
+        Host.FrameSeconds = stall;
+        Host.Step();
+        Host.FrameSeconds = frameSeconds;
+
+        Assert.Equal(ticks, time.LocalTick - before);
+        Assert.InRange(time.TickPercentage, 0, 100);
+    }
+
     [Fact]
     public void FaultyTickHandlerIsLoggedAndTheOthersRun()
     {
