@@ -7,8 +7,8 @@ namespace Tovrel.Electron;
 // Run mode: one evaluation pass per simulation tick, guarded against loops.
 public sealed partial class Board
 {
-    /// <summary>Ticks one call computes at most; a board further behind catches up over the next calls.</summary>
-    public const int MaxPassesPerTick = 30;
+    /// <summary>Ticks behind the tick source past which a catch-up is logged as an error; it is computed all the same.</summary>
+    public const int CatchUpWarnTicks = 30;
 
     public const string DeathLoopToast = "检测到死循环或过多的计算";
 
@@ -48,15 +48,16 @@ public sealed partial class Board
     }
 
     /// <summary>
-    /// Computes the pending ticks up to the tick source's, at most <see cref="MaxPassesPerTick"/> of them, then
-    /// ticks the runnable tiles.
+    /// Computes every pending tick up to the tick source's, then ticks the runnable tiles. A board that fell behind
+    /// catches up inside this call: one that caught up a few ticks a call would stay behind a host whose packets
+    /// keep naming later ticks, and never take their states.
     /// </summary>
     public void Tick()
     {
         var target = simulationTick.simulateTick;
-        if (target >= tick && target - tick > MaxPassesPerTick)
+        if (target >= tick && target - tick > CatchUpWarnTicks)
             Log.Error(string.Format(null, "Board tick too much compute {0}, tick:{1}, target:{2}!", target - tick + 1, tick, target));
-        for (var passes = 0; tick <= target && passes < MaxPassesPerTick; passes++)
+        while (tick <= target)
         {
             Compute(computeAll);
             tick++;

@@ -173,8 +173,8 @@ public sealed class BoardComputeTests : IDisposable
 
     [Theory]
     [InlineData(0, 1, 2u)]
-    [InlineData(40, Board.MaxPassesPerTick, 1u + Board.MaxPassesPerTick)]
-    public void OneTickComputesTheMissedTicksUpToABound(int ahead, int passes, uint tickAfter)
+    [InlineData(40, 41, 42u)]
+    public void OneTickComputesEveryMissedTick(int ahead, int passes, uint tickAfter)
     {
         var board = _world.WithIO(0, 1);
         var counter = new CountingTile();
@@ -187,11 +187,11 @@ public sealed class BoardComputeTests : IDisposable
 
         Assert.Equal(passes, counter.runs);
         Assert.Equal(tickAfter, board.tick);
-        Assert.Equal(ahead > Board.MaxPassesPerTick, _world.log.Has("Board tick too much compute 41, tick:1, target:41!"));
+        Assert.Equal(ahead > Board.CatchUpWarnTicks, _world.log.Has("Board tick too much compute 41, tick:1, target:41!"));
         _AdvanceOffline(1);
         board.Tick();
-        Assert.Equal(ahead + 2, counter.runs);
-        Assert.Equal((uint)(ahead + 3), board.tick);
+        Assert.Equal(passes + 1, counter.runs);
+        Assert.Equal(tickAfter + 1, board.tick);
     }
 
     [Fact]

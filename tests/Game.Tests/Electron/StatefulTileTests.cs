@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Electron;
+using Tovrel.Scene;
 using static Tovrel.Tests.Electron.BoardWorld;
 
 namespace Tovrel.Tests.Electron;
@@ -20,7 +21,11 @@ public sealed class StatefulTileTests : IDisposable
         _board.Encode();
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        OfflineSimulationTick.Ins.Reset();
+        _world.Dispose();
+    }
 
     /// <summary>Computes ticks from the board's tick up to <paramref name="last"/>, adding 1 each tick.</summary>
     private void _ComputeTo(uint last)
@@ -63,6 +68,25 @@ public sealed class StatefulTileTests : IDisposable
 
         _ComputeTo(111);
         Assert.Equal(1.0, _sum.state.value);
+        Assert.Equal(1, _sum.diffs);
+    }
+
+    [Fact]
+    public void ABoardFarBehindItsTickSourceTakesTheHostsValueAndCatchesUpInOneTick()
+    {
+        _board.SetInputs([1]);
+        _board.Play();
+        var start = _board.tick;
+        for (var i = 0; i < 40; i++)
+            OfflineSimulationTick.Ins.IncreaseTick();
+        var packet = new SerializableObject();
+        packet.Add((int)_sum.serialID, 100.0);
+        _board.ValidateComingChanges(start + 38, packet);
+
+        _board.Tick();
+
+        Assert.Equal(start + 41, _board.tick);
+        Assert.Equal(102.0, _sum.state.value);
         Assert.Equal(1, _sum.diffs);
     }
 
