@@ -109,6 +109,9 @@ public sealed partial class SceneController
     {
         Log.Info(Time.frameCount + " Play Builds wait " + _waitFirstRttConfirmedPlayBuilds + ", local tick = " + (scene.networkManager?.TimeManager.LocalTick ?? OfflineSimulationTick.Ins.tick));
         _waitFirstRttConfirmedPlayBuilds = false;
+        // Boards and units count the scene server's ticks, as its state packets do; offline, run mode's own counter.
+        if (scene.physicsSimulation?.simulationTick is { } tick)
+            buildManager.networkTick = tick;
         buildManager.runs.Play();
     }
 

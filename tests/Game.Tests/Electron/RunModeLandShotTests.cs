@@ -43,27 +43,30 @@ public sealed class RunModeLandShotTests : IDisposable
     {
         _app.EnterLand(1001);
         var manager = SceneManager.Current!.controller.buildManager;
-        _app.RunUntil(() => SceneManager.Current.controller.isConnected && manager.runs.isRunning, "admission and run mode");
+        // The land's host is a real process whose ticks are real: game time keeps pace with real time, however
+        // long a frame of this window takes on a loaded machine.
+        using var frames = new RealTimeFrames(_app.Net.Host, 1.0 / 60.0);
+        frames.RunUntil(() => SceneManager.Current.controller.isConnected && manager.runs.isRunning, "admission and run mode");
         var camera = LandView.HoldSceneCamera();
         LandView.HideAllButTheLand();
         camera.Transform.Position = new Vector3(-49, 3.5f, -17);
         camera.Transform.LookAt(new Vector3(-49, 0.5f, -10));
 
         // The host hands each box its network proxy once the land plays; a switch goes through it.
-        _app.RunUntil(() => _Box(manager, "Sliding door").board.HasNetworkProxy() && _Box(manager, "Turning platform").board.HasNetworkProxy(), "the switches' network proxies");
+        frames.RunUntil(() => _Box(manager, "Sliding door").board.HasNetworkProxy() && _Box(manager, "Turning platform").board.HasNetworkProxy(), "the switches' network proxies");
         _Switch(manager, "Sliding door").OnTrigger(true);
         _Switch(manager, "Turning platform").OnTrigger(true);
         Input.InjectKey(KeyCode.Y, true);
         // The pane reads its keys in the frame; a second read of the same press would toggle it back.
-        _app.Net.Host.Step();
+        frames.Frame();
         Input.InjectKey(KeyCode.Y, false);
         var door = _Driven(manager, LandBuilds.DoorCm);
         var platform = _Driven(manager, LandBuilds.PlatformCm);
         var face = _Driven(manager, LandBuilds.FadingFaceCm);
         var open = (LandBuilds.DoorCm + SampleBoards.DoorSlideCm) / 100;
-        _app.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, open) < 1e-3f && _Faded(face), "the door open and the face faded");
+        frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, open) < 1e-3f && _Faded(face), "the door open and the face faded");
         // The square platform looks the same every quarter turn: stop on a frame half way between two.
-        _app.RunUntil(() => Math.Abs((_Turn(platform) % 90) - 45) < 12, "the platform half way through a quarter turn");
+        frames.RunUntil(() => Math.Abs((_Turn(platform) % 90) - 45) < 12, "the platform half way through a quarter turn");
         var frame = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
             PngFile.Write(Path.Combine(shots, "land-1001-run-mode.png"), frame, Width, Height);

@@ -2,10 +2,12 @@ using System.Numerics;
 using Engine;
 using Engine.Networking;
 using Engine.Networking.Transports;
+using Engine.Physics;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn.Scene;
+using Tovrel.Tests.Player;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Scene.Multiplayer;
@@ -24,6 +26,7 @@ public sealed class SceneServerPlayersTests : IDisposable
     private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];
     private readonly LifecycleHarness _app = new();
     private readonly SceneAgent _agent;
+    private readonly RealTimeFrames _frames;
 
     public SceneServerPlayersTests()
     {
@@ -32,10 +35,11 @@ public sealed class SceneServerPlayersTests : IDisposable
         _agent.Log = _ => { };
         _app.LogInWithHero();
         HeroEntryTests.BoundHero(new Vector3(300, -5, 300));
+        // From the entry on, game time keeps pace with real time, as the server's ticks are real.
+        _frames = new RealTimeFrames(_app.Net.Host, 1.0 / 60.0);
         var entered = false;
         SceneManager.TryEnterScene(Land, () => entered = true);
-        _app.Net.WaitFor(() => entered, "the land");
-        _app.Net.RunUntil(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission and run mode");
+        _frames.RunUntil(() => entered && Controller.isConnected && Controller.buildManager.runs.isRunning, "the land, admission and run mode", 60);
     }
 
     public void Dispose()
@@ -43,6 +47,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         foreach (var client in _lands.Keys)
             client.ClientManager.StopConnection();
         NetworkPlayer.resolveLand = _resolve;
+        _frames.Dispose();
         PlayerManager.Logout();
         _app.Dispose();
     }
@@ -64,7 +69,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         land.Add(LandNetwork.Record(_app.Uid));
         _lands[client] = land;
         Assert.True(client.ClientManager.StartConnection());
-        _app.Net.RunUntil(() => client.ClientManager.IsAuthenticated, "client " + player + "'s admission");
+        _frames.RunUntil(() => client.ClientManager.IsAuthenticated, "client " + player + "'s admission");
         return client;
     }
 
@@ -73,27 +78,118 @@ public sealed class SceneServerPlayersTests : IDisposable
     {
         var b = _Join(PlayerB, PlayerB);
         Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
-        _app.Net.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null && LandNetwork.PlayerOf(A, b)?.playerCtrl != null, "the two binding each other");
+        _frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null && LandNetwork.PlayerOf(A, b)?.playerCtrl != null, "the two binding each other");
 
         Assert.Equal(_app.Uid, LandNetwork.PlayerOf(b, A)!.playerId);
         Assert.Equal(PlayerB, LandNetwork.PlayerOf(A, b)!.playerId);
 
         // The server spawned the land's mover and rotator; a pause asked for by B reaches A.
-        _app.Net.RunUntil(() => _Platform<PlatformMover>(A) != null && _Platform<PlatformMover>(b) != null && _Platform<PlatformRotator>(A) != null, "the platforms");
+        _frames.RunUntil(() => _Platform<PlatformMover>(A) != null && _Platform<PlatformMover>(b) != null && _Platform<PlatformRotator>(A) != null, "the platforms");
         _Platform<PlatformMover>(b)!.RpcRequestToggleMove();
-        _app.Net.RunUntil(() => _Platform<PlatformMover>(A)!.isPaused && _Platform<PlatformMover>(b)!.isPaused, "the pause on both");
+        _frames.RunUntil(() => _Platform<PlatformMover>(A)!.isPaused && _Platform<PlatformMover>(b)!.isPaused, "the pause on both");
+    }
+
+    [Fact]
+    public void TheLandsBoardsCountTheServersTicks()
+    {
+        Assert.Same(SceneManager.Current!.physicsSimulation!.simulationTick, Controller.buildManager.simulationTick);
+        var frames = _frames;
+        var boxes = Controller.buildManager.runs.runs.OfType<Tovrel.Building.Units.UElectronBox>().ToArray();
+        frames.RunUntil(() => boxes.All(static b => b.proxy != null), "the server's proxy of every box");
+        frames.RunUntil(() => frames.Elapsed > 1, "a second of play");
+        // The server's tick as of the packets now arriving (the estimate less half a round trip): the boards count
+        // alongside it, within a second however loaded the machine, not from 1 when run mode started.
+        var time = A.TimeManager;
+        var server = time.Tick - Math.Round(time.RoundTripAverage / 2);
+        Assert.All(boxes, b => Assert.True(Math.Abs(b.board.tick - server) < time.TickRate, $"{b.board.title} is at tick {b.board.tick}, the server near {server}"));
     }
 
     [Fact]
     public void AClientPresentingAnotherPlayersIdChangesNothingOnTheOthers()
     {
         var c = _Join(PlayerC, _app.Uid);
-        _app.Net.RunUntil(() => LandNetwork.PlayerOf(A, c) is { playerId: PlayerC }, "A learning C's ticket id");
-        _app.Net.RunUntil(() => _agent.ServerLog.Any(l => l.Contains("Refused the player id " + _app.Uid, StringComparison.Ordinal)), "the server's refusal");
+        _frames.RunUntil(() => LandNetwork.PlayerOf(A, c) is { playerId: PlayerC }, "A learning C's ticket id");
+        _frames.RunUntil(() => _agent.ServerLog.Any(l => l.Contains("Refused the player id " + _app.Uid, StringComparison.Ordinal)), "the server's refusal");
 
         Assert.Null(LandNetwork.PlayerOf(A, c)!.playerCtrl);
         Assert.Same(HeroController, LandNetwork.PlayerOf(A, A)!.playerCtrl);
     }
+
+    [Fact]
+    public void AsWalkJumpSitAndEmoteShowOnBAndALateJoinerGetsTheBufferedIdAndTheRestingPose()
+    {
+        var frames = _frames;
+        var b = _Join(PlayerB, PlayerB);
+        Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
+        frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null, "B binding A");
+        var aOnB = LandNetwork.PlayerOf(b, A)!;
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        var state = (HostPlayerMovement)HeroController.state!;
+        var input = new ScriptedInput { absolute = true };
+        state.inputHandler = input;
+        // On the open floor in front of the entry, facing away from the boards' units.
+        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        frames.RunUntil(() => state.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's place on B: " + _Off(aOnB));
+        // No animation plays here to end a landing, which holds the hero still until it ends.
+        state.SetFallGroundedFinish();
+
+        // A walks: B replays it behind the newest snapshot, then A's stop comes to rest where A stopped.
+        var start = HeroController.Transform.Position;
+        input.axes = new Vector2(0f, -1f);
+        var walkingOnB = false;
+        frames.RunUntil(() =>
+        {
+            walkingOnB |= !copy.receiveBuffer.isStopped && aOnB.playerCtrl!.remoteMovement!.GetWalkingAnimationSpeed() > 0.5f
+                && copy.replayTick <= copy.receiveBuffer.Peek().tick - copy.replayDelay + 1;
+            return _Flat(HeroController.Transform.Position - start) > 2f;
+        }, () => $"A walking 2 m: at {HeroController.Transform.Position}, grounded {state.IsGrounded()}, landing {state.IsFallGrounded()}, take-off {state.IsTakeOff()}");
+        input.axes = Vector2.Zero;
+        frames.RunUntil(() => _RestsWithA(copy, aOnB), () => "A's stop on B: " + _Off(aOnB));
+        Assert.True(walkingOnB, "B replayed A walking, a few ticks behind");
+        Assert.True(_Flat(aOnB.playerCtrl!.Transform.Position - start) > 2f);
+
+        // A jumps: B sees A leave the ground and land again.
+        var ground = HeroController.Transform.Position.Y;
+        state.DoJump();
+        frames.RunUntil(() => aOnB.playerCtrl.Transform.Position.Y > ground + 0.3f && !aOnB.playerCtrl.remoteMovement!.IsGrounded(), () => "A's jump on B: " + _Off(aOnB));
+        frames.RunUntil(() => state.IsGrounded() && aOnB.playerCtrl.remoteMovement!.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's landing on B: " + _Off(aOnB));
+        state.SetFallGroundedFinish();
+
+        // A sits down and stands up again; then an emote.
+        state.Sit();
+        frames.RunUntil(() => state.IsSitting() && aOnB.playerCtrl.remoteMovement!.IsSitting(), "A sitting on B");
+        state.Sit();
+        frames.RunUntil(() => !state.IsSitting() && !aOnB.playerCtrl.remoteMovement!.IsSitting(), "A standing on B");
+        var version = state.SetIndependentAction(3);
+        frames.RunUntil(() => aOnB.playerCtrl.remoteMovement!.GetIndependentAction() == (3, version), "A's emote on B");
+
+        // C comes later: it learns A's id from the server's buffered call and places A at rest at once.
+        var c = _Join(PlayerC, PlayerC);
+        frames.RunUntil(() => LandNetwork.PlayerOf(c, A)?.playerCtrl != null, "C binding A");
+        var aOnC = LandNetwork.PlayerOf(c, A)!;
+        frames.RunUntil(() => _RestsWithA(aOnC.GetComponent<NetworkTransformCharacter>()!, aOnC), () => "A's pose on C: " + _Off(aOnC));
+        Assert.Equal(_app.Uid, aOnC.playerId);
+
+        // A steps onto the server's mover: B places A relative to its own copy of the mover.
+        var moverOnA = _PlatformObject<PlatformMover>(A)!;
+        var moverOnB = _PlatformObject<PlatformMover>(b)!;
+        var heroSync = LandNetwork.PlayerOf(A, A)!.GetComponent<NetworkTransformCharacter>()!;
+        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(moverOnA.Transform.Position + new Vector3(0f, 0.3f, 0f), Rotations.Euler(0f, 180f, 0f));
+        frames.RunUntil(() => heroSync.platformNo == moverOnA && copy.platformNo == moverOnB, () => "A's ride on B: " + _Off(aOnB));
+    }
+
+    private static NetworkObject? _PlatformObject<T>(NetworkManager client)
+        where T : PlatformBase => _Platform<T>(client)?.NetworkObject;
+
+    // At rest on the copy, where A stands (within a centimetre) and facing where A faces.
+    private static bool _RestsWithA(NetworkTransformCharacter copy, NetworkPlayer remote) =>
+        copy.receiveBuffer.isStopped && remote.playerCtrl is { } ctrl && (ctrl.Transform.Position - HeroController.Transform.Position).Length() < 0.01f
+        && MathF.Abs(Quaternion.Dot(ctrl.Transform.Rotation, HeroController.Transform.Rotation)) > 0.9999f;
+
+    private static string _Off(NetworkPlayer remote) =>
+        $"A at {HeroController.Transform.Position}, the copy at {remote.playerCtrl?.Transform.Position}, stopped {remote.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.isStopped}";
+
+    private static float _Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     private static T? _Platform<T>(NetworkManager client)
         where T : PlatformBase

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Engine.Core;
+
+namespace Tovrel.Tests.Scene;
+
+/// <summary>
+/// Frames whose game time keeps pace with real time, for tests against a real scene-server process: its ticks are
+/// real, and a client whose clock fell behind (a frame that took long on a loaded machine) would hold tick
+/// estimates the land's history cannot bridge. A slow frame advances the clock by the time it took; a quick one
+/// waits for real time to catch up. Disposing gives the host back its frame length.
+/// </summary>
+internal sealed class RealTimeFrames : IDisposable
+{
+    private readonly TestHost _host;
+    private readonly double _frameSeconds;
+    private readonly double _keptFrameSeconds;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double _gameStart;
+
+    public RealTimeFrames(TestHost host, double frameSeconds = 1.0 / 120.0)
+    {
+        _host = host;
+        _frameSeconds = frameSeconds;
+        _keptFrameSeconds = host.FrameSeconds;
+        _gameStart = host.Clock.Now;
+    }
+
+    /// <summary>Real seconds since these frames began.</summary>
+    public double Elapsed => _clock.Elapsed.TotalSeconds;
+
+    private double _Ahead => _host.Clock.Now - _gameStart - Elapsed;
+
+    public void Frame()
+    {
+        _host.FrameSeconds = Math.Max(_frameSeconds, -_Ahead);
+        _host.Step();
+        if (_Ahead > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(_Ahead));
+    }
+
+    /// <summary>Frames until <paramref name="condition"/> holds, checked before each; a timeout naming <paramref name="what"/> after <paramref name="seconds"/> of real time.</summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 30) => RunUntil(condition, () => what, seconds);
+
+    /// <summary>As <see cref="RunUntil(Func{bool}, string, double)"/>, the timeout saying what <paramref name="what"/> says then.</summary>
+    public void RunUntil(Func<bool> condition, Func<string> what, double seconds = 30)
+    {
+        var limit = Elapsed + seconds;
+        while (!condition())
+        {
+            if (Elapsed > limit)
+                throw new TimeoutException("Gave up waiting for " + what());
+            Frame();
+        }
+    }
+
+    public void Dispose() => _host.FrameSeconds = _keptFrameSeconds;
+}
