@@ -62,6 +62,8 @@ public sealed class HeroEntryTests : IDisposable
 
         var entries = Controller.buildManager.runs.runs.OfType<UEntry>().ToArray();
         Assert.Equal(2, entries.Length);
+        // Saved at their 1 m, the entries' standing boxes are of avatar size.
+        Assert.All(entries, e => Assert.Equal(Vector3.One, e.Transform.LocalScale));
         var at = hero.Transform.Position;
         Assert.Single(entries, e => _Near(at, e));
         // Whichever entry the hero drew: the open one casts to the floor below it, the low room's to its roof.

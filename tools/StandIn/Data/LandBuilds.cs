@@ -290,13 +290,14 @@ public static class LandBuilds
         return info;
     }
 
+    // Every node carries its size, as the client saves it: a unit whose size is not edited (a function unit) keeps
+    // its 1 m, where a node without one would read as a zero size.
     private static SerializableObject _Place(string type, Vector3 place, Vector3? size, Color32? front, long texture = 0)
     {
         var info = new SerializableObject();
         info.Add("t", type);
         info.Add("p", new SerializableObject(place));
-        if (size is { } s)
-            info.Add("s", new SerializableObject(s));
+        info.Add("s", new SerializableObject(size ?? new Vector3(100)));
         if (front is { } color)
         {
             var side = new SerializableObject();
