@@ -22,7 +22,8 @@ public sealed class DragMover : UIBehaviour, IBeginDragHandler, IDragHandler, IE
 
     private Vector2 _deltaPoint;
 
-    public RectTransform rt { get; private set; } = null!;
+    // Read before Awake too: a page's own OnEnable may keep its panel in bounds before the panel woke.
+    public RectTransform rt => (RectTransform)Transform;
 
     /// <summary>Moves the panel back inside the bounds, as a drag would.</summary>
     public void RestrictToBounds(bool fireMoveEvent) => RestrictToBounds(rt.Position, fireMoveEvent);
@@ -79,8 +80,6 @@ public sealed class DragMover : UIBehaviour, IBeginDragHandler, IDragHandler, IE
     public void OnEndDrag(PointerEventData eventData) => onEndDrag.Invoke();
 
     public void OnScroll(PointerEventData eventData) => onScroll.Invoke(eventData);
-
-    protected override void Awake() => rt = (RectTransform)Transform;
 
     // The rectangle's corners about its centre, turned and scaled but not moved.
     private static (float MinX, float MaxX, float MinY, float MaxY) _TurnedExtent(RectTransform moveRt)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.StandIn.Game;
 
@@ -59,17 +60,19 @@ public sealed class ItemActionCommands
     public List<SerializableObject> Of(ushort cmd) => [.. Received.Where(r => r.Cmd == cmd).Select(r => r.Payload)];
 
     /// <summary>
-    /// A bag with an item of every kind the tips tell apart, in this order: a designable dress priced in gold, a
-    /// manna-priced stack of face potions, the hero's unlimited and limited patterns, the hero's and another
-    /// maker's blueprints, a ticket to redeem, land cards bound and permanent, frozen and not yet active, a plugin,
-    /// a box, a sealed gift box with its card written, a sealed mystery box holding two items and an empty gift box.
+    /// A bag with an item of every kind the tips tell apart, in this order: a designable dress priced in gold (the
+    /// starter shirt's mesh in red, which the resource stand-in serves), a manna-priced stack of face potions, the
+    /// hero's unlimited and limited patterns, the hero's and another maker's blueprints, a ticket to redeem, land
+    /// cards bound and permanent, frozen and not yet active, a plugin, a box, a sealed gift box with its card
+    /// written, a sealed mystery box holding two items and an empty gift box.
     /// </summary>
     public void GiveEveryKind(long uid, long otherMaker)
     {
         var bag = InventoryCommands.BagId(uid);
         var items = new List<SerializableObject>
         {
-            _Sample(1001, ("name", "Rose Dress"), ("parts", InventoryCommands.Ints(2)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
+            _Sample(1001, ("name", "Rose Dress"), ("parts", InventoryCommands.Ints(2)), ("meshes", InventoryCommands.Ints((int)StarterOutfit.ShirtMesh)),
+                ("texs", InventoryCommands.Ints((int)DressTextures.Red)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
             _Sample(41, ("name", "Face Potion"), ("stack", 4), ("maxStack", 10), ("priceType", 1), ("price", 3)),
             _Sample(201, ("name", "Rose Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
             _Sample(201, ("name", "Limited Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),

@@ -26,9 +26,13 @@ public sealed class TipsDressPreview
     public const string RigTemplate = "UI/UIHeroInTips";
     public const float MotionSeconds = 0.2f;
     public const float EmptyBoundsHalfSize = 4;
+    public const float KeyLightRange = 12;
 
-    /// <summary>Below every land and apart from the bag's picture, as layer names are not set.</summary>
-    public static readonly Vector3 PreviewSpot = new(0, -3000, 0);
+    /// <summary>
+    /// Below every land and 200 m aside from the bag's picture of the hero, out of its camera's view: that camera
+    /// draws every layer.
+    /// </summary>
+    public static readonly Vector3 PreviewSpot = new(200, -3000, 0);
 
     public bool useMotionShow = true;
     public bool alwaysUseFixedNudeDistance;
@@ -68,6 +72,7 @@ public sealed class TipsDressPreview
         _uiHero = Reflection.Reflect<UIHero>(RigTemplate)!;
         _uiHero.Init(_texture, lookHeight, nameOfLayer, PreviewSpot);
         _uiHero.SceneObject.Name = "-Tips Preview UI Hero-";
+        _AddKeyLight(_uiHero);
         SceneObject.DontDestroyOnLoad(_uiHero.SceneObject);
         if (mouseOrbit is { } orbit)
         {
@@ -203,6 +208,15 @@ public sealed class TipsDressPreview
         return white;
     }
 
+    // The land's lights are far above: a point light at the camera, reaching no further than the preview spot's
+    // surroundings, lights the front of the body while the rig is shown.
+    private static void _AddKeyLight(UIHero hero)
+    {
+        var light = new SceneObject("-Tips Preview Light-").AddComponent<Light>();
+        (light.Type, light.Range, light.Intensity) = (LightType.Point, KeyLightRange, 1.2f);
+        light.Transform.SetParent(hero.cam?.Transform ?? hero.Transform, false);
+    }
+
     private void _CheckCreate(bool girl)
     {
         if (_renderer != null)
@@ -242,6 +256,19 @@ public sealed class TipsDressPreview
             _previewImage.Enabled = false;
     }
 
+    /// <summary>
+    /// How far ahead of a camera with projection <paramref name="p"/> a half height <paramref name="h"/> fills
+    /// <paramref name="scale"/> of the half view height; 0 when no distance does. The camera looks along +z (clip w
+    /// grows with z), and System.Numerics keeps the transpose of the column-vector matrix.
+    /// </summary>
+    public static float FitDistance(Matrix4x4 p, float h, float scale)
+    {
+        var den = (scale * p.M34) - p.M32;
+        if (MathF.Abs(den) < 1e-6f)
+            return 0;
+        return MathF.Max(0, ((h * (p.M22 - (scale * p.M24))) + p.M42 - (scale * p.M44)) / den);
+    }
+
     // Frames the dressed body: the distance at which its half size fills the camera scale of the half view height.
     private void __OnRenderChanged(bool error)
     {
@@ -253,12 +280,7 @@ public sealed class TipsDressPreview
         var bounds = _renderer.bounds;
         var s = bounds.Extents * 2;
         var h = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) / 2;
-        var p = cam.ProjectionMatrix;
-        var k = _cameraScale;
-        // Rows and columns from 0: System.Numerics stores the transpose of the column-vector matrix.
-        var den = p.M32 - (k * p.M34);
-        if (MathF.Abs(den) >= MathF.Max(1e-6f * MathF.Abs(den), 8 * float.Epsilon))
-            h = MathF.Max(h, -((h * ((k * p.M24) - p.M22)) + (k * p.M44) - p.M42) / den);
+        h = MathF.Max(h, FitDistance(cam.ProjectionMatrix, h, _cameraScale));
         var empty = s.Length() < 0.001f;
         var target = empty ? _defaultCenter : bounds.Center;
         if (empty)
