@@ -78,10 +78,15 @@ public sealed class PriceText : UIBehaviour
         SetPrice(price);
     }
 
+    /// <summary>The amount as <see cref="GetRichText"/> writes it, formatted in place: rolling texts allocate nothing.</summary>
     public void SetPrice(long price)
     {
         if (text != null)
-            text.Text = GetRichText(price);
+        {
+            Span<char> chars = stackalloc char[32];
+            price.TryFormat(chars, out var length, "N0", CultureInfo.InvariantCulture);
+            text.SetText(chars[..length]);
+        }
         icon?.SceneObject.SetActive(true);
     }
 
