@@ -67,14 +67,17 @@ public class TipsApp : IDisposable
 
     public static TipsPane Pane => CsTips.ins!.pane!;
 
-    /// <summary>A fresh bag of every kind, as the stand-in has it, with no page over the bag window.</summary>
+    /// <summary>A fresh bag of every kind, as the stand-in has it, beside the outfit, with no page over it and no box open.</summary>
     public void ResetBag()
     {
         CloseBoxes();
         CsTips.DisposeIfAny(true);
+        Bag.sideContainer?.CheckCloseOpenedItem(false);
         if (!UIManager.csBag!.IsVisible)
             UIManager.csBag.SetVisible(true);
         App.Net.Host.Step();
+        if (UIManager.csBag.storageGroup is { selectedIndex: CsBag.StorageTab } tabs)
+            Click(tabs.Transform.GetChild(CsBag.EquipTab));
         Items.GiveEveryKind(Uid, Uid + 1);
         Items.Received.Clear();
         Items.SetGold(Uid, Gold);
