@@ -51,6 +51,7 @@ public sealed class StandInServers : IDisposable
         Scenes.Outfit = Inventory.Worn;
         Trades = new TradeCommands(Game, Scenes, Inventory, Store);
         Shops = new ShopCommands(Game);
+        ShopBuys = new ShopBuyCommands(Game, Inventory, Store, Shops);
         Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);
         Profiles = new PlayerProfileCommands(Game, Store);
@@ -97,6 +98,8 @@ public sealed class StandInServers : IDisposable
     public TradeCommands Trades { get; }
 
     public ShopCommands Shops { get; }
+
+    public ShopBuyCommands ShopBuys { get; }
 
     public RewardCommands Rewards { get; }
 

@@ -13,6 +13,7 @@ public static class ItemDataShopEx
     public const string InCartCountKey = "_in_cart_count_";
     public const string SaleChangedKey = "__sale_changed__";
     public const string SaleChangeVerifiedKey = "__sale_change_verified__";
+    public const string SaleMaxCountKey = "__sale_max_count__";
     public const int CountChanged = 601;
     public const int PriceChanged = 602;
 
@@ -27,6 +28,14 @@ public static class ItemDataShopEx
         item.FireChangedEvent(false);
     }
 
+    /// <summary>The most the cart may hold of the item: 0 once it can no longer be bought (601).</summary>
+    public static int GetInCartMaxCount(this ItemData item, int defaultValue) =>
+        _ChangeCode(item) == CountChanged ? 0 : item.so.GetInt32KV(SaleMaxCountKey, defaultValue);
+
+    public static bool IsInCartCountChanged(this ItemData item) => item.IsInCartChanged() && _ChangeCode(item) == CountChanged;
+
+    public static bool IsInCartSalePriceChanged(this ItemData item) => item.IsInCartChanged() && _ChangeCode(item) == PriceChanged;
+
     public static int GetInCartSalePrice(this ItemData item) =>
         _ChangeCode(item) == PriceChanged ? item.so.Get(SaleChangedKey).GetInt32KV("salePrice", 0) : item.salePrice;
 
@@ -37,10 +46,26 @@ public static class ItemDataShopEx
 
     public static bool IsInCartChangeVerified(this ItemData item) => item.so.GetBoolKV(SaleChangeVerifiedKey, true);
 
+    public static void SetInCartChangeVerified(this ItemData item, bool verified) => item.so.Add(SaleChangeVerifiedKey, verified);
+
     public static void SetInCartChanged(this ItemData item, SerializableObject change)
     {
         item.so.Add(SaleChangedKey, change);
         item.so.Add(SaleChangeVerifiedKey, false);
+    }
+
+    public static void ClearInCartChanged(this ItemData item)
+    {
+        item.so.Remove(SaleChangedKey);
+        item.so.Remove(SaleChangeVerifiedKey);
+    }
+
+    /// <summary>Takes a reported price change into the item's own sale terms and forgets the report.</summary>
+    public static void ApplyChanges(this ItemData item)
+    {
+        if (item.IsInCartSalePriceChanged())
+            (item.salePrice, item.salePriceType) = (item.GetInCartSalePrice(), item.GetInCartPriceType());
+        item.ClearInCartChanged();
     }
 
     private static int _ChangeCode(ItemData item) => item.so.Get(SaleChangedKey).GetInt32KV("code", 0);

@@ -17,8 +17,12 @@ public abstract class TipsShotTests(TipsApp app)
     public void TheTipsFacesReadAndFit()
     {
         app.ResetBag();
-        app.Tap(app.Cell("Rose Dress"));
+        var pane = app.Tap(app.Cell("Rose Dress"));
         app.Shot("TipsDress");
+        app.Click(pane.previewToggle!);
+        app.WaitFor(() => pane.dressPreview!.renderer is { changing: false } && pane.previewImage!.Enabled, "the dress preview");
+        app.App.Net.Host.Step(30);
+        app.Shot("TipsDressPreview");
         app.Tap(app.Cell("Harbour Deed"));
         app.Shot("TipsLandCard");
         app.Tap(app.Cell("Greeting Box"));
