@@ -58,6 +58,23 @@ public sealed class ShoppingCartTests : IClassFixture<TipsApp>, IDisposable
     }
 
     [Fact]
+    public void AHeldReturnOnTheDealSendsOnePurchase()
+    {
+        var cart = _Open(1, 0);
+        Engine.UI.EventSystem.Current!.SetSelectedGameObject(cart.dealButton!.SceneObject);
+        // The key's repeats while it is held, as the platform sends them.
+        for (var i = 0; i < 6; i++)
+        {
+            Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, true);
+            _app.App.Net.Host.Step();
+        }
+        Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, false);
+        _app.WaitFor(() => !cart, "the cart closed by the purchase");
+        Assert.Single(_Buys.Received);
+        _app.WaitFor(() => DataManager.Hero.gold == ServerGold - 20, "the gold of notice 106");
+    }
+
+    [Fact]
     public void ChangedTermsBlockTheDealUntilEachLineIsAcceptedAndTheNextPurchaseUsesThem()
     {
         var cart = _Open(1, 2);
