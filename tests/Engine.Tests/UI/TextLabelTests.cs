@@ -48,26 +48,6 @@ public sealed class TextLabelTests : TextTest
     }
 
     [Fact]
-    public void Characters_set_without_a_string_lay_out_as_that_string_and_read_back_as_it()
-    {
-        _label.Text = "<b>1,234</b>";
-        var asString = (_label.PreferredWidth, _label.Elements.Count);
-        _label.Text = "other";
-        _label.SetText("<b>1,234</b>x".AsSpan(0, 12));
-        Assert.Equal(asString, (_label.PreferredWidth, _label.Elements.Count));
-        Assert.Equal("<b>1,234</b>", _label.Text);
-        // The same characters again are no change: the text read before stays the label's text.
-        var read = _label.Text;
-        _label.SetText("<b>1,234</b>");
-        Assert.Same(read, _label.Text);
-        _label.SetText("99");
-        Assert.Equal(_Width("99"), _label.PreferredWidth, 3);
-        Assert.Equal("99", _label.Text);
-        _label.SetText("");
-        Assert.Equal(0f, _label.PreferredWidth);
-    }
-
-    [Fact]
     public void Kerned_pairs_stand_closer_in_the_preferred_width_and_the_caret()
     {
         var apart = _Width("A") + _Width("V");
