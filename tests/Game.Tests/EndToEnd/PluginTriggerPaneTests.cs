@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Platform;
 using Tovrel.Building;
 using Tovrel.Building.Units;
@@ -7,6 +8,8 @@ using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Data;
+using Tovrel.Tests.Player;
+using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
@@ -41,6 +44,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
     public void Dispose()
     {
         CsInteractPane.ExitAllImmediately();
+        PlayerManager.Logout();
         _app.Dispose();
     }
 
@@ -60,19 +64,24 @@ public sealed class PluginTriggerPaneTests : IDisposable
         }
         _app.RunUntil(() => PlayerManager.HasHero && Plugins.ContainsFnPlugin(ShopPlugin), "the hero and the land's plugins");
 
-        // The server links a new unit's guid to the shop (notice 871); then the unit comes to where the hero stands.
-        var hero = PlayerManager.Ins.hero!.Transform.Position * 100;
-        var away = new Vector3(5000, 0, 0);
-        var trigger = _AddTrigger(hero + away);
+        // The hero's character, as the scene server's player object binds it, standing on a walkway well away from
+        // the land's own units.
+        var start = new Vector3(0, 50, 0);
+        var walkway = WalkingGround.Block(start - new Vector3(20, 1, 20), start + new Vector3(20, 0, 20), "walkway");
+        var hero = HeroEntryTests.BoundHero(start + new Vector3(0, IMovementState.CAPSULE_GROUND_OFFSET, 0)).GetComponent<CharacterMotor>()!;
+
+        // The server links a new unit's guid to the shop (notice 871); the unit stands four metres ahead of the hero.
+        var trigger = _AddTrigger((hero.Transform.Position + new Vector3(0, 0, 4)) * 100);
+        trigger.refer!.size.SetValue(new Vector3(400, 400, 400), true);
         var links = Rows.Map(("items", Rows.List(Rows.Map(("_guid_", trigger.GetGuid()!), ("plugin", ShopPlugin)))));
         _app.Net.StandIn.LandPlugins.Push(Land, LandPluginTriggerLinks.LinksCmd, links);
         _app.RunUntil(() => Plugins.pluginLinks.IsLinked(trigger.GetGuid()!), "the links");
         Assert.Empty(CsInteractPane.listed);
-        trigger.refer!.position.SetPosition(hero, true);
-        // Without a scene server the hero has no character to walk with: the unit is told the hero came in, as its
-        // sphere's trigger tells it.
-        trigger.StartShopButton();
-        _app.RunUntil(() => CsInteractPane.listed.Count == 2, "the use and admin buttons");
+
+        // The hero walks forward into its sphere: the buttons come up.
+        _WalkUntil(hero, () => CsInteractPane.listed.Count == 2, "the use and admin buttons");
+        // Four metres less the sphere's two and the capsule's radius.
+        Assert.InRange(hero.Transform.Position.Z - start.Z, 1.2f, 2.2f);
         Assert.Equal(SceneInteractCode.AdminE, trigger.adminInteract!.code);
         Assert.Equal(SceneInteractCode.FastInteractQ, trigger.useInteract!.code);
         var pane = CsInteractPane.shared!;
@@ -114,10 +123,11 @@ public sealed class PluginTriggerPaneTests : IDisposable
         _pages.Click(page.okButton);
         _app.RunUntil(() => _app.Net.StandIn.LandPlugins.LinksOf(Land) is { } l && l.GetArrayKV("items") is { Count: 0 } && !Plugins.pluginLinks.IsLinked(trigger.GetGuid()!), "the unlinking on both sides");
 
-        // Leaving the sphere takes both buttons away and the pane fades.
-        trigger.StopShopButton();
-        _app.RunUntil(() => CsInteractPane.listed.Count == 0, "the buttons gone");
+        // Walking on out of the sphere takes both buttons away and the pane fades.
+        _WalkUntil(hero, () => CsInteractPane.listed.Count == 0, "the buttons gone");
+        Assert.InRange(hero.Transform.Position.Z - start.Z, 5.8f, 6.8f);
         _app.RunUntil(() => !pane.SceneObject.ActiveSelf, "the pane faded out");
+        Engine.EngineObject.Destroy(walkway.SceneObject);
     }
 
     private static CsMessageBox? _Box(string message) =>
@@ -131,6 +141,17 @@ public sealed class PluginTriggerPaneTests : IDisposable
         node.size.SetValue(new Vector3(400, 400, 400), false);
         node.MakeChildOf(manager.virtualRoot);
         return (UPluginTrigger)node.Create(manager)!;
+    }
+
+    // The hero's character motor steps forward a tenth of a metre a frame until the condition holds.
+    private void _WalkUntil(CharacterMotor hero, Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 200 && !condition(); i++)
+        {
+            hero.Move(new Vector3(0, -0.01f, 0.1f));
+            _app.Net.Host.Step();
+        }
+        _app.RunUntil(condition, what);
     }
 
     private void _Key(KeyCode key, bool down)
