@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
+using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Player;
@@ -26,7 +27,7 @@ namespace Tovrel.Tests.EndToEnd;
 public sealed class PluginTriggerPaneTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
-    private const long Land = 1001, ShopPlugin = 77;
+    private const long Land = 1001, ShopPlugin = 77, FashionPlugin = 88;
 
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("plugin trigger", Width, Height);
     private readonly LoaderHarness _app;
@@ -50,8 +51,8 @@ public sealed class PluginTriggerPaneTests : IDisposable
 
     private ScenePluginManager Plugins => SceneManager.Current!.controller.pluginManager;
 
-    [Fact]
-    public void TheOwnerWalkingIntoALinkedTriggerSeesUseAndAdminAndTheKeysWork()
+    // Alice logs in and stands in her own land 1001 with its shop plugin.
+    private void _InOwnLand()
     {
         var uid = _app.StoreLogin();
         _app.GiveHero(uid, record: hero => hero.Add("lands", Rows.List(Rows.Map(("id", Land), ("owner", Rows.Map(("id", uid), ("name", "alice")))))));
@@ -63,6 +64,58 @@ public sealed class PluginTriggerPaneTests : IDisposable
             _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "land 1001");
         }
         _app.RunUntil(() => PlayerManager.HasHero && Plugins.ContainsFnPlugin(ShopPlugin), "the hero and the land's plugins");
+    }
+
+    [Fact]
+    public void AFashionModelStandsDressedOnItsLinkedTriggerAndTakesTheBodyItsItemsFit()
+    {
+        _InOwnLand();
+        var trigger = _AddTrigger(new Vector3(300, 0, 300));
+        _app.Net.StandIn.LandPlugins.Push(Land, LandPluginTriggerLinks.LinksCmd, Rows.Map(("items", Rows.List(Rows.Map(("_guid_", trigger.GetGuid()!), ("plugin", FashionPlugin))))));
+        _app.RunUntil(() => Plugins.pluginLinks.GetLinkedGuid(FashionPlugin) == trigger.GetGuid(), "the link");
+
+        // A girl's skirt: a girl stands at the unit's origin, wearing it.
+        _Fashion(_Dress(1, 1));
+        var model = _Wait(() => Plugins.GetFashionModel(FashionPlugin), "the mannequin");
+        var girl = model.structure!;
+        Assert.Same(trigger.Transform, model.holder!.Transform.Parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, model.holder.Transform.LocalPosition);
+        Assert.Equal((FashionModel.StructureName, true), (girl.SceneObject.Name, girl.girl));
+        Assert.NotNull(model.renderer);
+
+        // A boy-only coat with it makes a boy of the mannequin, in place of the girl.
+        _Fashion(_Dress(1, 1), _Dress(2, 2));
+        _app.RunUntil(() => model.structure is { girl: false }, "the boy");
+        Assert.True(girl.IsDestroyed);
+        var boy = model.structure!;
+
+        // No items: hidden; items fitting him again: the same body shows, re-dressed.
+        _Fashion();
+        _app.RunUntil(() => !boy.SceneObject.ActiveSelf, "the mannequin hidden");
+        _Fashion(_Dress(2, 2));
+        _app.RunUntil(() => boy.SceneObject.ActiveSelf, "the mannequin back");
+        Assert.Same(boy, model.structure);
+
+        // Removed with its plugin: its dresses are freed.
+        _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 2), ("plugin", Rows.Map(("id", FashionPlugin)))));
+        _app.RunUntil(() => Plugins.GetFashionModel(FashionPlugin) == null, "the plugin removed");
+        Assert.Null(model.renderer);
+    }
+
+    private static SerializableObject _Dress(long id, int genderMask) =>
+        Rows.Map(("id", 880_000 + id), ("tpl", 1001), ("genderMask", genderMask), ("parts", Rows.List(2)), ("meshes", Rows.List(5001)), ("texs", Rows.List(7001)));
+
+    // The fashion plugin with these items, as the server announces a change of it (854, op 1).
+    private void _Fashion(params SerializableObject[] items)
+    {
+        var plugin = Rows.Map(("id", FashionPlugin), ("tpl", PluginInteract.TPL_FASHION_DUMMY), ("type", 3), ("name", "Mannequin"), ("items", Rows.List(items)));
+        _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 1), ("plugin", plugin)));
+    }
+
+    [Fact]
+    public void TheOwnerWalkingIntoALinkedTriggerSeesUseAndAdminAndTheKeysWork()
+    {
+        _InOwnLand();
 
         // The hero's character, as the scene server's player object binds it, standing on a walkway well away from
         // the land's own units.
