@@ -253,4 +253,70 @@ public sealed class TradeTests : IDisposable
         Assert.Equal(7, UIManager.Bag!.GetItemCount());
         Assert.Equal(7, StandIn.Inventory.Snapshot(_alice).Count(i => i.Value.Parent == InventoryCommands.BagId(_alice)));
     }
+
+    [Fact]
+    public void BagItemsDragInAndOutAndTheChatBoxTalksWithTheRival()
+    {
+        var page = _Open();
+        var bag = UIManager.Bag!;
+        var rose = bag.cells![3];
+        var roseId = rose.data!.id;
+
+        // The skirt dragged from the bag onto an own exchange cell is offered into that cell.
+        var target = page.selfPane!.cells[2];
+        _Drag(rose, target);
+        _app.RunUntil(() => target.data?.id == roseId && page.IsSelected(rose), "the skirt dragged in");
+        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.Get("addItem").GetInt64KV("id", 0) == roseId), "bea seeing it");
+
+        // Dragged out again, the removal panel comes up over the bag and takes it back.
+        Assert.False(page.dropPanel!.visible);
+        _Drag(target, page.dropPanel, () =>
+        {
+            Assert.True(page.dropPanel.visible && page.dropPanel.underHovering, "the panel shown and lit under the dragged skirt");
+            _pages.Shot("TradeDropPanel", settle: false);
+        });
+        _app.RunUntil(() => !page.IsSelected(rose) && target.data == null, "the skirt taken back");
+        Assert.False(page.dropPanel.visible);
+        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.GetInt64KV("rmItemId", 0) == roseId), "bea seeing it go");
+
+        // Bea's line while the chat is closed: a bubble with its text as text, and one unread.
+        _Request(_bea!, TradeCommands.Chat, ("id", _alice), ("text", "<i>deal?</i>"));
+        _app.RunUntil(() => page.unreadChat == 1 && page.bubble!.ActiveSelf, "bea's line");
+        Assert.Equal(UIStyle.Escape("<i>deal?</i>"), page.bubbleText!.Text);
+        Assert.False(page.chatBox!.IsShowing());
+
+        // Opened: the conversation shows and everything is read; alice answers through it.
+        _pages.Click(page.chatToggle!);
+        Assert.True(page.chatBox.IsShowing() && page.unreadChat == 0 && !page.bubble!.ActiveSelf);
+        Assert.Equal("<i>deal?</i>", page.chatBox.data!.chats.GetData(page.chatBox.data.chats.Count - 1).text);
+        Assert.False(page.chatBox.closeButton!.SceneObject.ActiveSelf);
+        page.chatBox.input!.Text = "deal";
+        _pages.Click(page.chatBox.sendButton!);
+        _app.RunUntil(() => _Heard(TradeCommands.ChatHeard, p => p.GetStringKV("text") == "deal"), "bea hearing alice");
+        _pages.Shot("TradeChat");
+
+        // Back closes it and clears the toggle; a line now counts unread again.
+        _pages.Click(page.chatBox.backButton!);
+        Assert.False(page.chatBox.IsShowing() || page.chatToggle!.selected);
+        _Request(_bea!, TradeCommands.Chat, ("id", _alice), ("text", "ok"));
+        _app.RunUntil(() => page.unreadChat == 1, "bea's second line");
+    }
+
+    // A press on one widget, a pointer moved over in steps and released on the other; the action runs mid-air.
+    private void _Drag(Engine.Component from, Engine.Component to, Action? midway = null)
+    {
+        var (a, b) = (Engine.UI.TestPointer.CenterOf(from), Engine.UI.TestPointer.CenterOf(to));
+        Engine.Input.Input.InjectPointerMove(a);
+        _app.Net.Host.Step();
+        Engine.Input.Input.InjectMouseButton(0, true, a);
+        _app.Net.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Engine.Input.Input.InjectPointerMove(System.Numerics.Vector2.Lerp(a, b, i / 10f));
+            _app.Net.Host.Step();
+        }
+        midway?.Invoke();
+        Engine.Input.Input.InjectMouseButton(0, false, b);
+        _app.Net.Host.Step(2);
+    }
 }

@@ -1,13 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
-
+using Tovrel.UI.Friends;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
 
@@ -31,9 +34,11 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public const ushort TakeBackCmd = 612;
     public const ushort BagFullNotice = 613;
     public const ushort RivalReadyNotice = 614;
+    public const ushort ChatCmd = 616;
     public const ushort ChatNotice = 617;
     public const ushort NotReadyNotice = 618;
     public const float ConfirmWaitSeconds = 3;
+    private const float PopSeconds = 0.3f;
 
     private static CsTrade? _instance;
 
@@ -43,6 +48,10 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public Button? okButton;
     public Button? quitButton;
     public Button? cancelButton;
+    public RemoveExchangeItemDropPanel? dropPanel;
+    public ToggleButton? chatToggle;
+    public ReddotTip? chatDotTip;
+    public ConversationPane? chatBox;
     public SceneObject? bubble;
     public TextLabel? bubbleText;
 
@@ -50,6 +59,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     private long _id;
     private PlayerData? _playerData;
     private FriendConversationData? _conversationData;
+    private readonly ReddotModel _chatReddotModel = new();
     private bool _disposed;
     private float _okAt = -1;
     private CsMessageBox? _quitAsk;
@@ -68,6 +78,9 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
 
     /// <summary>OK may be pressed: something is offered and no confirm wait runs.</summary>
     public bool okAvailable => okButton!.Interactable;
+
+    /// <summary>Lines of the rival's that arrived while the chat box was hidden.</summary>
+    public int unreadChat => _chatReddotModel.Count;
 
     /// <summary>Opens the screen for the exchange; a second one while one is open is refused.</summary>
     public static CsTrade? Show(long id, PlayerData rival)
@@ -98,6 +111,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
             bag.Plugin(null, bagParent!, this);
             bag.SetSelector(this);
         }
+        _InitDrops();
         SceneObject.DontDestroyOnLoad(SceneObject);
         selfPane.goldInput!.OnEndEdit.AddListener(__GoldEdited);
         okButton.OnClick.AddListener(Confirm);
@@ -112,7 +126,50 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         Connector.Ins!.onDisconnected += __Disconnected;
         _conversationData = DataManager.ConversationManager.StartConversation(rival, 0);
         _AddComment(LocalizationUtils.Inventory("tradingBegins"));
+        _InitChat();
+    }
+
+    // An own exchange cell dragged shows the removal panel; it takes drops from bag cells only.
+    private void _InitDrops()
+    {
+        dropPanel!.master = this;
+        dropPanel.Prepare();
+        foreach (var cell in selfPane!.cells)
+        {
+            cell.onStartDrag = _ => dropPanel.visible = true;
+            cell.onEndDrag = _ => dropPanel.visible = false;
+            cell.SetDropAcceptableJudge(from => UIManager.Bag?.Contains(from) == true);
+        }
+    }
+
+    private void _InitChat()
+    {
+        chatToggle!.onValueChanged.AddListener(__ChatToggled);
+        chatBox!.backButton!.OnClick.AddListener(__ChatBack);
+        chatBox.closeButton?.SceneObject.SetActive(false);
+        chatBox.SetSendCmd(ChatCmd);
+        chatDotTip!.Listen(_chatReddotModel);
+        chatBox.SetVisible(false);
         bubble!.SetActive(false);
+    }
+
+    private void __ChatToggled(bool on)
+    {
+        if (!on)
+        {
+            chatBox!.SetVisible(false);
+            return;
+        }
+        chatBox!.Show(_conversationData!);
+        chatBox.SetVisible(true);
+        _chatReddotModel.MarkAllRead();
+        bubble!.SetActive(false);
+    }
+
+    private void __ChatBack()
+    {
+        chatBox!.SetVisible(false);
+        chatToggle!.SetSelected(false, false);
     }
 
     public bool IsSelectable(ItemCell it) => it.data is { isBind: false, isInWorkspace: false };
@@ -459,8 +516,12 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         var line = FriendChatData.Decode(payload);
         line.ctype = FriendChatDataType.OppoSide;
         _conversationData?.Add(line, true);
+        if (chatBox!.IsShowing())
+            return;
+        _chatReddotModel.Count++;
         bubble!.SetActive(true);
         bubbleText!.Text = UIStyle.Escape(line.text ?? "");
+        bubble.Transform.TweenScale(1, PopSeconds).From(System.Numerics.Vector3.Zero).SetEase(Ease.OutBack);
     }
 
     private void __Disconnected(bool ioDisconnect) => Dispose();

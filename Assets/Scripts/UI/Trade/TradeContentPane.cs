@@ -10,10 +10,12 @@ namespace Tovrel.UI.Trade;
 
 /// <summary>
 /// One side of a trade: who it is, the items offered in its exchange cells, the gold offered (shown to the rival's
-/// side, typed on the own side) and whether the side is ready. The own side is a drop target for bag items.
+/// side, typed on the own side) and whether the side is ready. The own side is the drop target of bag items: one
+/// dropped on an own cell is offered into it.
 /// </summary>
-public sealed class TradeContentPane : UIBehaviour
+public sealed partial class TradeContentPane : UIBehaviour, IDropOperator
 {
+    public CsTrade? master;
     public TextLabel? nameText;
     public ItemCell[] cells = [];
     public TextLabel? goldText;
@@ -49,7 +51,7 @@ public sealed class TradeContentPane : UIBehaviour
         var root = new ItemData();
         Trading.SetExchangeId(root, exchangeId);
         if (_self)
-            _itemContainer.Init(root, cells);
+            _itemContainer.Init(root, cells, this);
         else
             _itemContainer.InitNoDrag(cells);
         ShowGold(0);
@@ -68,6 +70,24 @@ public sealed class TradeContentPane : UIBehaviour
     {
         readyMark!.SetActive(ready);
         statusText!.Text = LocalizationUtils.Inventory(ready ? "tradeReady" : "tradeNotReady");
+    }
+
+    public IItemOperate? InitiateOperate(ItemCell from, ItemProcessor to)
+    {
+        if (to is not ItemCell cell)
+        {
+            Log.Error("ExchangeDropOperator just support move item cell to item cell!");
+            return null;
+        }
+        if (!OperatorManager.IsOperable(from, to))
+            return null;
+        var operate = new MoveItemOperate(master!, from, cell);
+        operate.Execute();
+        return operate;
+    }
+
+    public void IgnoreOperate(ItemCell from, ItemProcessor to)
+    {
     }
 
     /// <summary>The cell that shows the item, or none.</summary>
