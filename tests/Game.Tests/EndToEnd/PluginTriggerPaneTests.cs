@@ -14,6 +14,7 @@ using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -27,7 +28,8 @@ namespace Tovrel.Tests.EndToEnd;
 public sealed class PluginTriggerPaneTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
-    private const long Land = 1001, ShopPlugin = 77, FashionPlugin = 88;
+    private const long Land = 1001, ShopPlugin = 77, FashionPlugin = 88, LanternPlugin = 99;
+    private const int LanternTpl = 1005;
 
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("plugin trigger", Width, Height);
     private readonly LoaderHarness _app;
@@ -100,6 +102,30 @@ public sealed class PluginTriggerPaneTests : IDisposable
         _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 2), ("plugin", Rows.Map(("id", FashionPlugin)))));
         _app.RunUntil(() => Plugins.GetFashionModel(FashionPlugin) == null, "the plugin removed");
         Assert.Null(model.renderer);
+    }
+
+    [Fact]
+    public void AnExpiredPluginIsRefusedToItsUserAndOffersItsOwnerTheRenewal()
+    {
+        _InOwnLand();
+        var lantern = Rows.Map(("id", LanternPlugin), ("tpl", LanternTpl), ("type", 2), ("name", "Lantern"), ("validTime", 1L), ("expire", 0));
+        _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 1), ("plugin", lantern)));
+        _app.RunUntil(() => Plugins.ContainsFnPlugin(LanternPlugin), "the expired plugin");
+        Plugins.TryGetPlugin(LanternPlugin, out var plugin);
+
+        PluginInteract.Use(plugin);
+        var refused = _Wait(() => _Box(LocalizationUtils.Land("pluginExpired")), "the use refused");
+        Assert.Equal(LocalizationUtils.Land("renewToUse"), refused.commentText!.Text);
+        refused.Dispose();
+
+        // The owner's configure asks first; yes opens the renewal with the template's two offers.
+        PluginInteract.Admin(plugin);
+        var ask = _Wait(() => _Box(LocalizationUtils.Land("pluginExpiredAskRenew")), "the renewal question");
+        Assert.Empty(PageHarness.Live<CsRenew>());
+        _pages.Click(ask.okButton!);
+        var renew = _Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the renewal dialog");
+        _app.Net.Host.Step(3);
+        Assert.Equal([7, 30], renew.listView!.GetItems().Select(r => r.Data!.days));
     }
 
     private static SerializableObject _Dress(long id, int genderMask) =>

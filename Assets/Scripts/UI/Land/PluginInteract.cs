@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.UI.Inventory;
 
 namespace Tovrel.UI.Land;
 
@@ -17,16 +18,19 @@ public static class PluginInteract
 
     public static bool IsExpired(SceneFnPluginInfo plugin) => TimeUtils.serverTimestamp >= plugin.validTime;
 
-    /// <summary>The owner's configure action; an expired plugin says so first.</summary>
+    /// <summary>The owner's configure action; an expired plugin offers its renewal instead.</summary>
     public static void Admin(SceneFnPluginInfo plugin)
     {
         if (IsExpired(plugin))
-            CsMessageBox.Show(LocalizationUtils.Land("pluginExpired")).Comment(LocalizationUtils.Land("renewToUse"));
+            CsMessageBox.ShowOkCancel(LocalizationUtils.Land("pluginExpiredAskRenew"), () => AskRenew(plugin));
         else if (plugin.tpl == TPL_FASHION_DUMMY)
             Avatar.CsFashionDummy.Show(plugin);
         else
             _Unsupported(plugin);
     }
+
+    /// <summary>The renewal dialog; the new time left is kept in the plugin's record.</summary>
+    public static CsRenew? AskRenew(SceneFnPluginInfo plugin) => CsRenew.ShowRenewPlugin(plugin.id, plugin.tpl, plugin.SetExpire);
 
     public static void Use(SceneFnPluginInfo plugin)
     {
