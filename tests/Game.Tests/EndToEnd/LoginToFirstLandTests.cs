@@ -7,6 +7,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Building.Units;
 using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
@@ -64,8 +65,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
         _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
-        // The meshes of the starter outfit a new hero wears.
-        foreach (var (logicPath, bytes) in Tovrel.Test.SampleDresses.All())
+        // The meshes of the starter outfit a new hero wears, and land 1001's models.
+        foreach (var (logicPath, bytes) in Tovrel.Test.SampleDresses.All().Concat(Tovrel.Test.SamplePremades.All()))
             _servers.Resources.Put(logicPath, bytes);
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
@@ -224,6 +225,26 @@ public sealed class LoginToFirstLandTests : IDisposable
         var quarters = new[] { (0.25f, 0.25f), (0.75f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f) };
         var seen = quarters.Select(q => _Match(_PanelPixel(frame, LandTextures.Quad, q.Item1, q.Item2), white, _TileColors(LandTextures.Quad))).ToArray();
         Assert.Equal([0, 1, 2, 3], seen.Order());
+    }
+
+    [Fact]
+    public void Land1001sNatureCornerShowsItsModelsOnceDownloadedEachBesideGrassAndWater()
+    {
+        _EnterLand1001("nature");
+        var land = SceneManager.Current!.controller.buildManager.virtualRoot.transform!.SceneObject;
+        var premades = land.GetComponentsInChildren<UPremade>(true);
+        _WaitFor(() => premades.All(p => p.data != null), "the land's models");
+
+        var kiosks = premades.Where(p => p.path == Tovrel.Test.SamplePremades.Kiosk).ToArray();
+        Assert.Equal(2, kiosks.Length);
+        Assert.Same(kiosks[0].data, kiosks[1].data);
+        Assert.Equal(2, kiosks[0].data!.refCount);
+        Assert.All(kiosks, k => Assert.Equal(2, k.parts.Count));
+        Assert.Equal(1, _servers.Resources.Requests(Tovrel.Test.SamplePremades.Kiosk));
+        Assert.Equal(1, _servers.Resources.Requests(Tovrel.Test.SamplePremades.Bush));
+        Assert.IsType<ExternalVegetationUnit>(Assert.Single(premades.Single(p => p.path == Tovrel.Test.SamplePremades.Bush).parts));
+        Assert.Equal(2, land.GetComponentsInChildren<GrassUnit>(true).Length);
+        Assert.Single(land.GetComponentsInChildren<UWater>(true));
     }
 
     // The tiles a point of a face can show, with either orientation of the face's texture coordinates.

@@ -43,12 +43,12 @@ internal sealed class NetHarness : IDisposable
             return;
         Servers = new StandInServers();
         Servers.Game.Log = _ => { };
-        // The dress meshes a hero's starter outfit wears, as the app publishes them.
+        // The dress meshes a hero's starter outfit wears and land 1001's models, as the app publishes them.
         foreach (var (logicPath, bytes) in _dresses.Value)
             Servers.Resources.Put(logicPath, bytes);
     }
 
-    private static readonly Lazy<(string logicPath, byte[] bytes)[]> _dresses = new(() => [.. Tovrel.Test.SampleDresses.All()]);
+    private static readonly Lazy<(string logicPath, byte[] bytes)[]> _dresses = new(() => [.. Tovrel.Test.SampleDresses.All(), .. Tovrel.Test.SamplePremades.All()]);
 
     public TestHost Host { get; }
 

@@ -8,7 +8,7 @@ namespace Tovrel.StandIn.Data;
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
 /// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
 /// type no client knows, in front of the entry a red marker box with textured panels either side, and land textures
-/// on a third of its later shapes; land 1002 holds 10,000. The benchmarks decode and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
+/// on a third of its later shapes, and a nature corner of models, grass and water; land 1002 holds 10,000. The benchmarks decode and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
 /// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
 /// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and two electron
 /// boxes (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
@@ -101,7 +101,8 @@ public static class LandBuilds
         var spread = count > 1000 ? 10_000 : 4_000;
         SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. Gallery(), .. _FunctionUnits()] : [];
         var panels = land == TexturedLand ? _TexturePanels() : [];
-        var shapes = count - functions.Length - panels.Length;
+        var nature = land == TexturedLand && count >= FunctionUnitsFrom ? _NatureUnits() : [];
+        var shapes = count - functions.Length - panels.Length - nature.Length;
         var id = MarkerId + 1;
         for (; infos.Count < shapes; id++)
         {
@@ -118,11 +119,12 @@ public static class LandBuilds
             var texture = land == TexturedLand && id >= FirstTexturedId && id % 3 == 0 ? LandTextures.FirstSingle + (id % (LandTextures.LastSingle - LandTextures.FirstSingle + 1)) : 0;
             infos.Add(_Unit(type, id, 0, place, _Size(random), _Color(random), texture));
         }
-        foreach (var info in functions.Concat(panels))
+        foreach (var info in functions.Concat(panels).Concat(nature))
             info.Add("id", id++);
         _LinkChannels(functions);
         infos.AddRange(functions);
         infos.AddRange(panels);
+        infos.AddRange(nature);
         return [.. infos];
     }
 
@@ -196,6 +198,34 @@ public static class LandBuilds
 
     private static SerializableObject[] _TexturePanels() =>
         [.. Panels.Select(p => _Place("UBox", p.bottomCm, PanelSizeCm, new Color32(255, 255, 255, 255), p.texture))];
+
+    /// <summary>
+    /// Where the nature corner stands (cm), behind and right of the entry out of its view: two kiosk models and a bush
+    /// (the resource service's "land/models/kiosk" and "land/models/bush"), a grass field, a grass scope and water.
+    /// </summary>
+    public static readonly Vector3 NatureCm = new(4000, 0, -1500);
+
+    public static readonly (string type, Vector3 offset, Vector3 size, string? model)[] NatureUnits =
+    [
+        ("UPremade", new(0, 50, 0), new(100, 100, 100), "kiosk"),
+        ("UPremade", new(200, 50, 0), new(100, 100, 100), "kiosk"),
+        ("UPremade", new(400, 25, 0), new(100, 100, 100), "bush"),
+        ("UGrassField", new(0, 10, -300), new(200, 20, 200), null),
+        ("UGrassScope", new(300, 10, -300), new(200, 20, 200), null),
+        ("UWater", new(600, 0, -300), new(200, 100, 200), null),
+    ];
+
+    private static SerializableObject[] _NatureUnits() => [.. NatureUnits.Select(static n =>
+    {
+        var info = _Place(n.type, NatureCm + n.offset, n.size, null);
+        if (n.model is { } model)
+        {
+            var custom = new SerializableObject();
+            custom.Add("path", model);
+            info.Add("c", custom);
+        }
+        return info;
+    })];
 
     /// <summary>Where the function units stand (cm): the open entry; the low room's entry is 6 m to its left.</summary>
     public static readonly Vector3 OpenEntryCm = new(-5200, 100, -1500);
