@@ -166,6 +166,13 @@ public abstract class Collider : Behaviour
         _syncedBodyVersion = bodyVersion;
     }
 
+    /// <summary>Builds the shapes again now: the body's centre of mass, which they are placed about, moved.</summary>
+    internal void Resync()
+    {
+        _shapesDirty = true;
+        Sync();
+    }
+
     internal void ForgetShapes()
     {
         Shapes.Clear();
@@ -212,7 +219,7 @@ public abstract class Collider : Behaviour
     private void _SyncOnRigidbody(Transform transform, Transform bodyTransform, Vector3 scale)
     {
         var rotation = transform == bodyTransform ? Quaternion.Identity : Quaternion.Inverse(bodyTransform.Rotation) * transform.Rotation;
-        var offset = transform == bodyTransform ? Vector3.Zero : Vector3.Transform(transform.Position - bodyTransform.Position, Quaternion.Inverse(bodyTransform.Rotation));
+        var offset = (transform == bodyTransform ? Vector3.Zero : Vector3.Transform(transform.Position - bodyTransform.Position, Quaternion.Inverse(bodyTransform.Rotation))) - Attached!.CenterOfMass;
         var moved = Vector3.DistanceSquared(offset, _syncedOffset) > PoseTolerance * PoseTolerance || MathF.Abs(Quaternion.Dot(rotation, _syncedRotation)) < 1f - PoseTolerance;
         if (!_shapesDirty && !moved && scale == _syncedScale)
             return;

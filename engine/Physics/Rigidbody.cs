@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -17,6 +18,11 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private int _syncedVersion = -1;
+    private Vector3 _centerOfMass;
+    private bool _recentring;
+
+    // Shifts of the centre of mass below this (squared metres) leave the shapes where they are.
+    private const float RecentreTolerance = 1e-8f;
 
     internal readonly List<Collider> Colliders = [];
 
@@ -88,6 +94,15 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// The centre of mass relative to the transform's position, along its rotated axes, in metres: the centroid of
+    /// the solid colliders it holds, weighted by their volume (zero with none). The simulated body turns about it.
+    /// </summary>
+    public Vector3 CenterOfMass => _centerOfMass;
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Body is { } body ? body.Position.ToNumerics() : Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation);
+
     /// <summary>A blow at a world point: it changes the velocity and the spin at once, waking the body.</summary>
     public void AddImpulse(Vector3 impulse, Vector3 point)
     {
@@ -99,6 +114,7 @@ public sealed class Rigidbody : Behaviour
     {
         Body = body;
         body.Tag = this;
+        _centerOfMass = Vector3.Zero;
         // Jitter loses 0.2% of linear speed a step by default; here a body keeps its speed until something acts
         // on it, and spin fades by about 6% a second at 60 steps.
         body.Damping = (0f, 0.001f);
@@ -129,7 +145,7 @@ public sealed class Rigidbody : Behaviour
         var transform = Transform;
         if (!_isKinematic && transform.Version == _syncedVersion)
             return;
-        Body!.Position = transform.Position.ToJitter();
+        Body!.Position = (transform.Position + Vector3.Transform(_centerOfMass, transform.Rotation)).ToJitter();
         Body.Orientation = transform.Rotation.ToJitter();
         _syncedVersion = transform.Version;
     }
@@ -141,23 +157,71 @@ public sealed class Rigidbody : Behaviour
         if (_isKinematic || !Body!.IsActive)
             return;
         var transform = Transform;
-        transform.SetPositionAndRotation(Body.Position.ToNumerics(), Body.Orientation.ToNumerics());
+        var rotation = Body.Orientation.ToNumerics();
+        transform.SetPositionAndRotation(Body.Position.ToNumerics() - Vector3.Transform(_centerOfMass, rotation), rotation);
         _syncedVersion = transform.Version;
     }
 
+    /// <summary>Mass and inertia from the solid colliders (triggers weigh nothing), about their centroid.</summary>
     internal void UpdateMass()
     {
-        if (Body is not { } body)
+        if (Body is not { } body || _recentring)
             return;
-        try
+        var volume = _SolidShapes(out var centroid, out var inertia);
+        if (centroid.LengthSquared() > RecentreTolerance)
         {
-            body.SetMassInertia(_mass);
+            _Recentre(body, centroid);
+            volume = _SolidShapes(out centroid, out inertia);
         }
-        catch (NotSupportedException)
+        if (volume <= 0f)
         {
-            // Concave mesh triangles have no volume to spread mass over; the body gets a unit inertia.
-            body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
+            // Nothing with a volume (no colliders, triggers, concave mesh triangles): a unit inertia.
+            body.SetMassInertia(JSymmetricMatrix.Identity, _mass);
+            return;
         }
+        // Parallel axes: from the body's origin to the centroid, what is left of a shift below the tolerance.
+        var c = centroid.ToJitter();
+        var about = inertia - (volume * (JSymmetricMatrix.CreateScale(JVector.Dot(c, c), JVector.Dot(c, c), JVector.Dot(c, c)) - JSymmetricMatrix.Outer(c)));
+        body.SetMassInertia(about * (_mass / volume), _mass);
+    }
+
+    // The body's origin is its centre of mass: when the colliders' centroid moved off it, every shape is placed
+    // again about the new centre and the body moves there, so the transform stays where it was.
+    private void _Recentre(RigidBody body, Vector3 shift)
+    {
+        _centerOfMass += shift;
+        _recentring = true;
+        foreach (var collider in Colliders)
+            collider.Resync();
+        _recentring = false;
+        body.Position += JVector.Transform(shift.ToJitter(), body.Orientation);
+    }
+
+    // The solid shapes' volume, their volume-weighted centroid and their inertia about the body's origin at unit
+    // density, in the body's frame.
+    private float _SolidShapes(out Vector3 centroid, out JSymmetricMatrix inertia)
+    {
+        var (sum, volume) = (Vector3.Zero, 0f);
+        inertia = JSymmetricMatrix.Zero;
+        foreach (var collider in Colliders)
+        {
+            if (collider.IsTrigger)
+                continue;
+            foreach (var shape in collider.Shapes)
+            {
+                try
+                {
+                    shape.CalculateMassInertia(out var own, out var com, out var mass);
+                    (sum, volume, inertia) = (sum + (com.ToNumerics() * mass), volume + mass, inertia + own);
+                }
+                catch (NotSupportedException)
+                {
+                    // A concave mesh's triangles have no volume.
+                }
+            }
+        }
+        centroid = volume > 0f ? sum / volume : Vector3.Zero;
+        return volume;
     }
 
     protected internal override void OnEnable() => PhysicsWorld.AddBody(this);

@@ -9,12 +9,15 @@ namespace Tovrel.Test;
 /// <summary>
 /// Models for premade units, with packed material blocks, for the stand-in's resource service: a kiosk of two meshes
 /// (a blue body on the front face, a red roof on the top face) with a box collider and a rigid body, a bush of
-/// vegetation swaying in the wind, and a damaged file that must be refused.
+/// vegetation swaying in the wind, a lamp of two levels of detail (green within 15 m of it, red up to 40 m), a crate of two boxes 2 m apart on one free-moving body, and a damaged file that
+/// must be refused.
 /// </summary>
 public static class SamplePremades
 {
     public const string Kiosk = "land/models/kiosk";
     public const string Bush = "land/models/bush";
+    public const string Crate = "land/models/crate";
+    public const string Lamp = "land/models/lamp";
     public const string Broken = "land/models/broken";
 
     private static readonly VertexEncoder[] _encoders = [new PositionVertexEncoder(3), new NormalVertexEncoder(3), new TexCoordVertexEncoder(0, 2)];
@@ -23,6 +26,8 @@ public static class SamplePremades
     {
         yield return (Kiosk, KioskBytes());
         yield return (Bush, BushBytes());
+        yield return (Crate, CrateBytes());
+        yield return (Lamp, LampBytes());
         // Cut through its streams: the counts it claims no longer fit its bytes.
         yield return (Broken, KioskBytes()[..(KioskBytes().Length / 2)]);
     }
@@ -55,6 +60,34 @@ public static class SamplePremades
         material.Add("wastr", 0.3f);
         material.Add("waspd", 2f);
         IntermediateGenericAsset.AddRenderObject(c, root, mesh, material.Pack().bytes);
+        return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
+    }
+
+    /// <summary>A root with a level-of-detail group at 15 and 40 m: a green metre square near, a red one far.</summary>
+    public static byte[] LampBytes()
+    {
+        var c = new IntermediateGenericAsset.Collection();
+        var root = IntermediateGenericAsset.AddNode(c, "lamp", 0, _At(Vector3.Zero));
+        var mesh = IntermediateGenericAsset.AddMesh(new InputMeshAsset(SampleModels.Quads(1, 1f), _encoders), c, false);
+        var near = IntermediateGenericAsset.AddRenderObject(c, IntermediateGenericAsset.AddNode(c, "near", root, _At(Vector3.Zero)), mesh, Material(1, MaterialSide.Front, 0xFF30C030));
+        var far = IntermediateGenericAsset.AddRenderObject(c, IntermediateGenericAsset.AddNode(c, "far", root, _At(Vector3.Zero)), mesh, Material(1, MaterialSide.Front, 0xFF3030D0));
+        IntermediateGenericAsset.AddLodGroup(c, root, [15, 40], [near, far]);
+        return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
+    }
+
+    /// <summary>A body quad and a unit box collider on the root, a second box collider on a node 2 m along x, and a dynamic rigid body without gravity on the root.</summary>
+    public static byte[] CrateBytes()
+    {
+        var c = new IntermediateGenericAsset.Collection();
+        var root = IntermediateGenericAsset.AddNode(c, "crate", 0, _At(Vector3.Zero));
+        var lid = IntermediateGenericAsset.AddNode(c, "lid", root, _At(new Vector3(2, 0, 0)));
+        var body = IntermediateGenericAsset.AddMesh(new InputMeshAsset(SampleModels.Quads(1, 1f), _encoders), c, false);
+        IntermediateGenericAsset.AddRenderObject(c, root, body, Material(1, MaterialSide.Front, 0xFF3070A0));
+        foreach (var node in new[] { root, lid })
+            IntermediateGenericAsset.AddCollider(c, node, new Collider { type = ColliderType.Box, box = new BoxCollider { size = Vector3.One } });
+        var rigidbody = new Rigidbody { identity = c.generator.Generate(Chunk.Rigidbody), mass = 3, useGravity = false, isKinematic = false };
+        c.rigidbodies.Add(rigidbody);
+        c.connections.Add(new Connection(root, rigidbody.identity));
         return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
     }
 

@@ -108,6 +108,44 @@ public sealed class SimulationTests : PhysicsTest
         Assert.Same(body, armCollider.AttachedRigidbody);
     }
 
+    // Two unit boxes 4 m apart and a large trigger: the solid boxes' centroid, 1 m along the body's x, is its centre.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void ABodyOfSeveralCollidersTurnsAboutTheirCentroid(float yaw)
+    {
+        var body = new SceneObject("body").AddComponent<Rigidbody>();
+        body.Transform.Position = new Vector3(0, 5, 0);
+        body.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        body.UseGravity = false;
+        var boxes = new[] { -1f, 3f }.Select(x => _Child<BoxCollider>(body, new Vector3(x, 0, 0))).ToArray();
+        _Child<SphereCollider>(body, new Vector3(10, 0, 0), 4).IsTrigger = true;
+        var centre = body.Transform.Position + Vector3.Transform(Vector3.UnitX, body.Transform.Rotation);
+
+        _Simulate(1);
+        AssertClose(Vector3.UnitX, body.CenterOfMass);
+        AssertClose(centre, body.WorldCenterOfMass);
+        AssertClose(new Vector3(0, 5, 0), body.Transform.Position);
+
+        // A blow at the centre carries the body without turning it; the same blow beside it turns it.
+        body.AddImpulse(Vector3.UnitY, centre);
+        _Simulate(30);
+        AssertClose(Vector3.Zero, body.AngularVelocity);
+        AssertClose(new Vector3(0, 5.5f, 0), body.Transform.Position, 0.01f);
+        Assert.All(boxes, b => Assert.Equal(5.5f, b.Transform.Position.Y, 0.01f));
+        body.AddImpulse(Vector3.UnitY, body.Transform.Position);
+        _Simulate(1);
+        Assert.True(body.AngularVelocity.Length() > 0.05f, $"spin {body.AngularVelocity}");
+    }
+
+    private static T _Child<T>(Rigidbody body, Vector3 local, float scale = 1) where T : Collider, new()
+    {
+        var child = new SceneObject(typeof(T).Name);
+        child.Transform.SetParent(body.Transform, false);
+        (child.Transform.LocalPosition, child.Transform.LocalScale) = (local, new Vector3(scale));
+        return child.AddComponent<T>();
+    }
+
     [Fact]
     public void IgnoredLayersFallThroughEachOther()
     {

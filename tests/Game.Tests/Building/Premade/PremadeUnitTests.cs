@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
@@ -79,6 +80,56 @@ public sealed class PremadeUnitTests : IDisposable
         Assert.Equal(registered - 1, ExternalVegetationUnit.registeredMeshCount);
     }
 
+    // The crate's boxes sit at 0 and 2 m along its x: the body turns about the point between them.
+    [Fact]
+    public void A_free_body_of_a_model_with_two_colliders_takes_its_centre_of_mass_between_them()
+    {
+        var crate = _Premade("crate");
+        _h.WaitFor(() => crate.data != null, "the crate");
+        Engine.Physics.Physics.SyncTransforms();
+
+        var body = Assert.Single(crate.SceneObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(true));
+        Assert.Equal(2, crate.colliders!.Count);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(3f, body.Mass);
+        Assert.True(Vector3.Distance(Vector3.UnitX, body.CenterOfMass) < 1e-3f, $"centre of mass {body.CenterOfMass}");
+        var world = body.Transform.Position + Vector3.Transform(Vector3.UnitX, body.Transform.Rotation);
+        Assert.True(Vector3.Distance(world, body.WorldCenterOfMass) < 1e-3f, $"world centre {body.WorldCenterOfMass}, not {world}");
+        crate.Dispose(true);
+    }
+
+    // The kiosk's one box collider, a metre cube centred on the model's root.
+    [Fact]
+    public void An_invisible_collidable_premade_shows_its_collider_in_editor_mode_only()
+    {
+        var kiosk = _Premade("kiosk");
+        _h.WaitFor(() => kiosk.data != null, "the kiosk");
+        Assert.Null(kiosk.colliderRenderers);
+
+        kiosk.refer!.enabledRender = false;
+        kiosk.InvokeRenderEnableChanged();
+        Assert.Null(kiosk.colliderRenderers);
+        kiosk.SetEditorMode(true);
+        var box = Assert.Single(kiosk.colliderRenderers!);
+        Assert.Equal("BoxColliderRenderer", box.SceneObject.Name);
+        Assert.Equal(kiosk.Transform.Position, box.Transform.Position);
+        Assert.True(Vector3.Distance(Vector3.One, box.Transform.LossyScale) < 1e-4f, $"scale {box.Transform.LossyScale}");
+        Assert.Equal(Unit.GetBoxColliderMesh(), box.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+
+        kiosk.refer.enabledCollision = false;
+        kiosk.InvokeCollisionEnableChanged();
+        Assert.Null(kiosk.colliderRenderers);
+        // Destroyed objects go at the end of the frame.
+        _h.Host.Step();
+        Assert.True(box.IsDestroyed);
+        kiosk.refer.enabledCollision = true;
+        kiosk.InvokeCollisionEnableChanged();
+        Assert.Single(kiosk.colliderRenderers!);
+        kiosk.SetEditorMode(false);
+        Assert.Null(kiosk.colliderRenderers);
+        kiosk.Dispose(true);
+    }
+
     [Fact]
     public void A_premade_disposed_before_its_download_cancels_it_and_holds_nothing()
     {
@@ -144,6 +195,8 @@ public sealed class PremadeUnitTests : IDisposable
         var info = new SerializableObject();
         info.Add("t", "UPremade");
         info.Add("id", _nextId++);
+        // A metre each way: the model at the file's own scale.
+        info.Add("s", new SerializableObject(new Vector3(100)));
         var custom = new SerializableObject();
         custom.Add(UPremade.KEY_PATH, path);
         if (complexity is { } c)
