@@ -38,6 +38,8 @@ public sealed partial class UPremade
         if (node.transformIndex >= 0)
             IntermediateGenericAsset.SetTransform(data.baseData.transforms![node.transformIndex], o.Transform);
         var part = node.renderObjectIndex >= 0 ? _CreatePart(data, o, index, data.renderObjects![node.renderObjectIndex]) : null;
+        if (part != null)
+            _TrySetLod(data, objects, part, data.renderObjects![node.renderObjectIndex]);
         foreach (var c in node.colliderIndices ?? [])
             _CreateCollider(data, o, part, c);
         if (node.rigidbodyIndex >= 0)
@@ -86,6 +88,30 @@ public sealed partial class UPremade
             default:
                 return null;
         }
+    }
+
+    // A level of a level-of-detail group shows while the camera is within its distances of the group's node.
+    private void _TrySetLod(IntermediateData data, SceneObject?[] objects, Unit part, in AssociatedIntermediateAsset.RenderObject renderObject)
+    {
+        if ((uint)renderObject.lodGroupIndex >= (uint)(data.lodGroups?.Length ?? 0) || data.lodGroups![renderObject.lodGroupIndex].nodeIndex is not (>= 0 and var node) || node >= objects.Length)
+            return;
+        var group = objects[node] ??= new SceneObject(data.baseData.nodes![node].name) { Layer = SceneObject.Layer };
+        var (near, far) = data.baseData.lodGroups![renderObject.lodGroupIndex].distanced.Range(renderObject.lodLevel);
+        var renderable = part is ExternalVegetationUnit vegetation ? vegetation.renderableObject! : ((ExternalGPUDrivenGeometryUnit)part).geometry!.renderableObject!;
+        _TryCreateEmptyUnit(group);
+        renderable.SetLodTransform(new NodeTransform(group.Transform));
+        renderable.SetLodRange(new System.Numerics.Vector2(near, far));
+        ((GPUDrivenUnit)part).lod = true;
+    }
+
+    /// <summary>A node's scene transform as the GPU-driven path reads a unit's.</summary>
+    private sealed class NodeTransform(Transform transform) : Geometries.IUnitTransform
+    {
+        public System.Numerics.Matrix4x4 localToWorldMatrix => transform.LocalToWorldMatrix;
+
+        public uint localToWorldMatrixVersion => (uint)transform.Version;
+
+        public System.Numerics.Vector3 lossyScale => transform.LossyScale;
     }
 
     private Unit _AddRenderable(MaterialSide face, Unit part, Color32 initColor)

@@ -88,6 +88,23 @@ public sealed class NatureShotTests : IDisposable
         Assert.Equal(_Block(calm, _kioskCm / 100), _Block(windy, _kioskCm / 100));
     }
 
+    // The lamp's levels end at 15 and 40 m from its root; the camera starts 10.6 m away and backs off along its view.
+    [Theory]
+    [InlineData(0f, "near")]
+    [InlineData(10f, "far")]
+    [InlineData(35f, "none")]
+    public void A_model_shows_the_level_of_detail_of_the_cameras_distance(float back, string level)
+    {
+        var lamp = (UPremade)_Unit("UPremade", Vector3.Zero, new Vector3(100), (UPremade.KEY_PATH, "lamp"));
+        _h.WaitFor(() => lamp.parts.Count == 2, "the lamp's model");
+        _camera.Transform.Position -= Vector3.Transform(Vector3.UnitZ, _camera.Transform.Rotation) * back;
+        _h.Host.Step(2);
+
+        var p = _At(_rig.Window.ReadFrame(), Vector3.Zero);
+        var seen = p.G > 100 && p.R < 80 ? "near" : p.R > 100 && p.G < 80 ? "far" : _Dark(p) ? "none" : p.ToString();
+        Assert.Equal(level, seen);
+    }
+
     private Unit _Unit(string type, Vector3 placeCm, Vector3? sizeCm, (string key, string value)? custom = null, Color32? color = null)
     {
         var info = new SerializableObject();
