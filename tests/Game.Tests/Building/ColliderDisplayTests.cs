@@ -113,4 +113,40 @@ public sealed class ColliderDisplayTests : IDisposable
         Assert.Equal(new Bounds(Vector3.Zero, Vector3.One), sphere.Bounds);
         Assert.Equal(new Bounds(Vector3.Zero, Vector3.One), box.Bounds);
     }
+
+    [Fact]
+    public void TheCapsulesCapIsAHalfSphereOverItsEquatorAndItsMiddleTwoRingsJoined()
+    {
+        var cap = Unit.GetCapsuleColliderHemisphereMesh();
+        var middle = Unit.GetCapsuleColliderCylinderMesh();
+
+        Assert.Same(cap, Unit.GetCapsuleColliderHemisphereMesh());
+        Assert.Equal((30 + 16 + 16, 2 * (30 + 15 + 15), MeshTopology.Lines), (cap.VertexCount, cap.GetIndexCount(0), cap.GetTopology(0)));
+        Assert.All(cap.Vertices, static v => Assert.True(MathF.Abs(v.Length() - 0.5f) < 1e-4f && v.Y >= -1e-6f, $"{v}"));
+        Assert.Equal((60 + 8, 2 * (60 + 4), MeshTopology.Lines), (middle.VertexCount, middle.GetIndexCount(0), middle.GetTopology(0)));
+        Assert.All(middle.Vertices, static v => Assert.True(MathF.Abs(new Vector2(v.X, v.Z).Length() - 0.5f) < 1e-4f && MathF.Abs(v.Y) <= 0.5f, $"{v}"));
+    }
+
+    // Radius 0.5, height 3 at (1, 2, 3): caps of diameter 1 at ±1 m along the direction's axis round a 2 m middle.
+    [Theory]
+    [InlineData(1, 0, 1, 0)]
+    [InlineData(2, 0, 0, 1)]
+    [InlineData(0, 1, 0, 0)]
+    public void ACapsuleDrawsAsTwoOutwardCapsRoundItsMiddleAlongItsDirection(int direction, float x, float y, float z)
+    {
+        var t = new SceneObject("capsule").Transform;
+        var axis = new Vector3(x, y, z);
+        var centre = new Vector3(1, 2, 3);
+        var parts = Unit.CalcCapsuleColliderWorldTRS(t, centre, 0.5f, 3, direction);
+
+        Assert.True(Vector3.Distance(Vector3.Abs(parts[0].position - centre), axis) < 1e-4f, $"first cap at {parts[0].position}");
+        Assert.True(Vector3.Distance(parts[0].position - centre, centre - parts[2].position) < 1e-4f, $"second cap at {parts[2].position}");
+        Assert.Equal((Vector3.One, new Vector3(1, 2, 1), Vector3.One), (parts[0].scale, parts[1].scale, parts[2].scale));
+        Assert.Equal(centre, parts[1].position);
+        // Each cap's dome (its +y) points away from the middle; the middle's length runs along the axis.
+        foreach (var cap in new[] { parts[0], parts[2] })
+            Assert.True(Vector3.Distance(cap.position - centre, Vector3.Transform(Vector3.UnitY, cap.rotation)) < 1e-4f, $"cap at {cap.position} faces {Vector3.Transform(Vector3.UnitY, cap.rotation)}");
+        Assert.True(Vector3.Distance(axis, Vector3.Abs(Vector3.Transform(Vector3.UnitY, parts[1].rotation))) < 1e-4f);
+        Assert.All(Unit.CalcCapsuleColliderWorldTRS(t, centre, 0.5f, 3, 5), static p => Assert.Equal(default, p));
+    }
 }

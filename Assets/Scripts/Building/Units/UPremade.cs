@@ -148,6 +148,7 @@ public sealed partial class UPremade : CombinationUnit
             InitAddedChild(part);
         }
         ApplyEditorMode();
+        _UpdateColliderRenderers();
         AddDirty(ValidateFlag.LocalBoundsDirty);
         Validate();
     }
@@ -163,12 +164,14 @@ public sealed partial class UPremade : CombinationUnit
     {
         ApplyEditorMode();
         base.OnEditorModeChanged(editorMode);
+        _UpdateColliderRenderers();
     }
 
     protected override void OnCollisionEnableChanged(bool enabled)
     {
         base.OnCollisionEnableChanged(enabled);
         ApplyEditorMode();
+        _UpdateColliderRenderers();
     }
 
     /// <summary>The user's colour of each side tints the model's own colours of that side's parts; white leaves them.</summary>
@@ -205,6 +208,7 @@ public sealed partial class UPremade : CombinationUnit
         if (_loadTaskId != 0 && ResLoadQueueUtils.global.Remove(_loadTaskId) != RemoveState.NotFound)
             SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.UPremade);
         _loadTaskId = 0;
+        _DestroyColliderRenderers();
         if (_data != null && --_data.refCount == 0)
         {
             _data.UnregisterMeshes();
