@@ -40,6 +40,9 @@ public sealed class LandBenchWindow : IDisposable
 
     public TovrelRenderer renderer { get; }
 
+    /// <summary>The scene object of the last <see cref="Decode"/>'s build; none before one or after <see cref="Unload"/>.</summary>
+    public SceneObject? land => _land;
+
     /// <summary>
     /// Decodes that many of the land's units at once, about <paramref name="compoundShare"/> of its shapes compound
     /// units, then steps the frames that build their queues.

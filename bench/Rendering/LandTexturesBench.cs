@@ -3,10 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Rendering;
-using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Http;
-using Tovrel.Startup;
 using State = Tovrel.Rendering.TiledTextureManager.State;
 using TileInfo = Tovrel.Rendering.TiledTextureManager.TileInfo;
 
@@ -39,14 +37,8 @@ public class LandTexturesBench
         _window = new Building.LandBenchWindow(new Vector3(0, 1.7f, 0), Vector3.Zero);
         _window.Load(1_000);
         _http = new HttpServer();
-        new ResourceFileService(_http, Path.Combine(Path.GetTempPath(), "tovrel-bench-res")).Generated = LandTextures.File;
-        var login = new SerializableObject();
-        var addresses = new SerializableObject();
-        addresses.Append(_http.BaseUrl);
-        login.Add("cosUrls", addresses);
-        Config.InitData("bench", login, "bench", false);
-        // Every texture downloads: the disk cache that logging in opened is closed again.
-        ResCache.Uninit(Config.cacheRegion);
+        // Every texture downloads.
+        Bench.AssetLoading.UncachedResources.Serve(_http, "tovrel-bench-res").Generated = LandTextures.File;
         foreach (var id in _textures)
             LandTextures.File(Res.GetRemoteLandTexLogicPath(id, true));
     }
