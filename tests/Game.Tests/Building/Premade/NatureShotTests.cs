@@ -88,6 +88,23 @@ public sealed class NatureShotTests : IDisposable
         Assert.Equal(_Block(calm, _kioskCm / 100), _Block(windy, _kioskCm / 100));
     }
 
+    // Frames of a standing land do their work in buffers made once: nothing is allocated on the main thread.
+    [Fact]
+    public void A_steady_frame_of_models_grass_and_water_allocates_nothing_on_the_main_thread()
+    {
+        var kiosk = (UPremade)_Unit("UPremade", _kioskCm, new Vector3(100), (UPremade.KEY_PATH, "kiosk"));
+        _Unit("UGrassScope", _grassCm, new Vector3(80, 20, 80));
+        _Unit("UWater", _waterCm, new Vector3(80, 100, 80));
+        _h.WaitFor(() => kiosk.parts.Count == 2, "the kiosk's model");
+        VegetationWind.Apply(Vector3.UnitX, 1, 0.5f);
+        // The runtime settles on each frame method's final code within the first frames.
+        _h.Host.Step(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _h.Host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // The lamp's levels end at 15 and 40 m from its root; the camera starts 10.6 m away and backs off along its view.
     [Theory]
     [InlineData(0f, "near")]
