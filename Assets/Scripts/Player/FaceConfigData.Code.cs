@@ -50,22 +50,18 @@ public sealed partial class FaceConfigData
             if (line.StartsWith('-') || line.StartsWith('='))
                 continue;
             if (!_TryReadLine(line, out var entry, out var counted))
-                return _Invalid();
+                return false;
             if (counted)
                 read.Add(entry);
         }
         if (read.Count == 0)
-            return _Invalid();
+        {
+            FlyTip.Fly(InvalidCodeTip);
+            return false;
+        }
         _MergeValues(read);
         FlyTip.Fly(string.Format(CultureInfo.InvariantCulture, ImportedTip, read.Count));
         return true;
-    }
-
-    // The player hears why nothing changed.
-    private static bool _Invalid()
-    {
-        FlyTip.Fly(InvalidCodeTip);
-        return false;
     }
 
     /// <summary>The setting in hundredths: formed in single precision, halves to the even neighbour.</summary>

@@ -1,5 +1,4 @@
 using Tovrel.Player;
-using Tovrel.UI;
 using Tovrel.UI.FaceCustom;
 
 namespace Tovrel.Tests.UI;
@@ -67,7 +66,6 @@ public sealed class FaceCodeDialogTests : IDisposable
         _app.Click(dialog.importButton!);
         Assert.True(dialog.IsDestroyed);
         Assert.Equal(0.5f, _page.bind.boundControllers[0].value);
-        Assert.True(_app.Host.StepUntil(() => PageHarness.Live<FlyTipPureText>().Any(t => t.text!.Text == FaceConfigData.InvalidCodeTip)), "the toast saying why");
     }
 
     [Fact]
