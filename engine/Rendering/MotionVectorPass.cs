@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The camera's motion since its last frame into "_MotionVectorTexture" (RGBA16F, motion in rg): per pixel,
-/// where its depth puts it on screen now minus where the previous view-projection put the same point, in uv
-/// units, so uv - motion is where to read last frame's image. Scenery moves with the camera only: renderers'
-/// own motion is not tracked. Runs right after the depth copy, which it reads.
+/// Each pixel's motion since the camera's last frame into "_MotionVectorTexture" (RGBA16F, motion in rg): where
+/// the pixel is on screen now minus where it was, in uv units, so uv - motion is where to read last frame's image.
+/// First the camera's own motion for every pixel, by its depth; then the opaque renderers that moved since the
+/// frame before are drawn over it, depth-tested against that depth, with their own motion. Runs right after the
+/// depth copy, which it reads.
 /// </summary>
 public sealed class MotionVectorPass : RenderPass
 {
-    private const string Source = BlitProgram.VertexStage + """
+    private const string CameraSource = BlitProgram.VertexStage + """
         uniform sampler2D _BlitTexture;
         uniform mat4 _InverseViewProjection;
         uniform mat4 _PreviousViewProjection;
@@ -19,10 +20,44 @@ public sealed class MotionVectorPass : RenderPass
         out vec4 oMotion;
         void main()
         {
-            vec4 ndc = vec4(vUv * 2.0 - 1.0, texture(_BlitTexture, vUv).r * 2.0 - 1.0, 1.0);
+            float depth = texture(_BlitTexture, vUv).r;
+            vec4 ndc = vec4(vUv * 2.0 - 1.0, depth * 2.0 - 1.0, 1.0);
             vec4 world = _InverseViewProjection * ndc;
             vec4 previous = _PreviousViewProjection * (world / world.w);
             oMotion = vec4((ndc.xy - previous.xy / previous.w) * 0.5, 0.0, 1.0);
+            // The scene's depth, for the moved renderers' depth test.
+            gl_FragDepth = depth;
+        }
+        #endif
+        """;
+
+    // Placed with the jittered view-projection, as the depth it is tested against was drawn; the motion itself
+    // compares the unjittered matrices of now and of the frame before.
+    private const string ObjectSource = """
+        uniform mat4 _ObjectToWorld;
+        uniform mat4 _PreviousObjectToWorld;
+        uniform mat4 _MatrixVP;
+        uniform mat4 _NonJitteredViewProjection;
+        uniform mat4 _PreviousViewProjection;
+        #ifdef VERTEX
+        layout(location = 0) in vec3 aPosition;
+        out vec4 vNow;
+        out vec4 vBefore;
+        void main()
+        {
+            vec4 world = _ObjectToWorld * vec4(aPosition, 1.0);
+            gl_Position = _MatrixVP * world;
+            vNow = _NonJitteredViewProjection * world;
+            vBefore = _PreviousViewProjection * (_PreviousObjectToWorld * vec4(aPosition, 1.0));
+        }
+        #endif
+        #ifdef FRAGMENT
+        in vec4 vNow;
+        in vec4 vBefore;
+        out vec4 oMotion;
+        void main()
+        {
+            oMotion = vec4((vNow.xy / vNow.w - vBefore.xy / vBefore.w) * 0.5, 0.0, 1.0);
         }
         #endif
         """;
@@ -31,8 +66,11 @@ public sealed class MotionVectorPass : RenderPass
 
     private static readonly int _inverseViewProjectionId = Shader.PropertyToID("_InverseViewProjection");
     private static readonly int _previousViewProjectionId = Shader.PropertyToID("_PreviousViewProjection");
+    private static readonly int _nonJitteredViewProjectionId = Shader.PropertyToID("_NonJitteredViewProjection");
+    private static readonly int _previousObjectToWorldId = Shader.PropertyToID("_PreviousObjectToWorld");
 
-    private Material? _material;
+    private Material? _cameraMaterial;
+    private Material? _objectMaterial;
 
     internal MotionVectorPass()
     {
@@ -42,16 +80,23 @@ public sealed class MotionVectorPass : RenderPass
     public override void Execute(RenderContext context)
     {
         var depth = context.CameraDepthTexture ?? throw new InvalidOperationException("Motion vectors need the camera's depth copy first.");
-        _material ??= new Material(new Shader("MotionVectors", Source))
+        _cameraMaterial ??= new Material(new Shader("MotionVectors", CameraSource))
         {
-            State = BlitProgram.FullScreenState,
+            State = BlitProgram.FullScreenState with { DepthWrite = true },
+        };
+        _objectMaterial ??= new Material(new Shader("ObjectMotionVectors", ObjectSource))
+        {
+            State = RenderState.Opaque with { DepthWrite = false, DepthTest = CompareFunction.LessEqual, Cull = CullMode.Off },
         };
         var camera = context.Camera;
         Matrix4x4.Invert(camera.NonJitteredViewProjection, out var inverse);
-        _material.SetMatrix(_inverseViewProjectionId, inverse);
-        _material.SetMatrix(_previousViewProjectionId, camera.PreviousViewProjection);
-        var motion = context.GetTemporary(depth.Width, depth.Height, TextureFormat.Rgba16F);
-        context.Blit(depth, motion, _material);
+        _cameraMaterial.SetMatrix(_inverseViewProjectionId, inverse);
+        _cameraMaterial.SetMatrix(_previousViewProjectionId, camera.PreviousViewProjection);
+        _objectMaterial.SetMatrix(_nonJitteredViewProjectionId, camera.NonJitteredViewProjection);
+        _objectMaterial.SetMatrix(_previousViewProjectionId, camera.PreviousViewProjection);
+        var motion = context.GetTemporary(depth.Width, depth.Height, TextureFormat.Rgba16F, TextureFormat.Depth24Stencil8);
+        context.Blit(depth, motion, _cameraMaterial);
+        context.DrawObjectMotion(_objectMaterial, _previousObjectToWorldId);
         context.MotionVectorTexture = motion;
         Shader.SetGlobalTexture(MotionVectorTextureId, motion);
         context.SetCameraTarget();

@@ -149,6 +149,34 @@ public sealed class RenderContext
         _device.DrawFullScreenTriangle();
     }
 
+    /// <summary>
+    /// Draws each sub-mesh with an opaque material of the camera's visible renderers whose draw matrix changed
+    /// since the frame before, with the motion material's first pass: "_ObjectToWorld" now and
+    /// <paramref name="previousObjectToWorldId"/> then, into the current target.
+    /// </summary>
+    internal void DrawObjectMotion(Material motion, int previousObjectToWorldId)
+    {
+        ShaderProgram? program = null;
+        var frame = Time.frameCount;
+        foreach (var v in _visible)
+        {
+            var renderer = v.Renderer;
+            var previous = renderer.PreviousLocalToWorld(frame);
+            var current = renderer.LocalToWorld;
+            if (previous == current || renderer.DrawnMesh is not { VertexCount: > 0 } mesh)
+                continue;
+            program ??= _Use(motion, 0, null);
+            program.Set(ObjectToWorldId, current);
+            program.Set(previousObjectToWorldId, previous);
+            var materials = renderer.Materials;
+            for (var s = 0; s < mesh.SubMeshCount && materials.Length > 0; s++)
+            {
+                if (RenderQueueRange.Opaque.Contains(materials[System.Math.Min(s, materials.Length - 1)].RenderQueue))
+                    mesh.Upload(_device).Draw(s);
+            }
+        }
+    }
+
     internal void SetDepthBias(float bias) => _device.SetDepthBias(bias);
 
     internal void PrepareShadowMap(RenderTexture map) => _device.SetDepthCompare(map.Target(_device).Color);

@@ -13,6 +13,11 @@ public abstract class Renderer : Behaviour
 
     private int _enabledIndex = -1;
 
+    // Motion tracking: the draw matrix as of the last frame it was asked for, and the one of the frame before.
+    private int _motionFrame = -1;
+    private Matrix4x4 _motionMatrix;
+    private Matrix4x4 _previousMotionMatrix;
+
     private Material[] _materials = [];
     private MaterialPropertyBlock? _block;
 
@@ -59,6 +64,21 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Object to world for drawing; skinned renderers draw in world space already.</summary>
     internal virtual Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
+
+    /// <summary>
+    /// <see cref="LocalToWorld"/> of the frame before <paramref name="frame"/>: the matrix it had when last asked,
+    /// if that was the frame before; else (first asked, or not drawn with motion last frame) the current one, so
+    /// it shows no motion of its own. Asked once or many times a frame, by any number of cameras, alike.
+    /// </summary>
+    internal Matrix4x4 PreviousLocalToWorld(int frame)
+    {
+        if (_motionFrame == frame)
+            return _previousMotionMatrix;
+        var current = LocalToWorld;
+        _previousMotionMatrix = _motionFrame == frame - 1 ? _motionMatrix : current;
+        (_motionMatrix, _motionFrame) = (current, frame);
+        return _previousMotionMatrix;
+    }
 
     /// <summary>What moves the mesh's bounds into the world; the root bone for skinned renderers.</summary>
     internal virtual Matrix4x4 BoundsMatrix => LocalToWorld;

@@ -296,6 +296,40 @@ public sealed class PipelineTests : PipelineTest
     }
 
     [Fact]
+    public void A_moved_renderer_writes_its_own_motion_where_it_is_seen_and_only_for_the_frame_it_moved()
+    {
+        var camera = _FrontCamera(Color.Black);
+        var white = SceneFixture.Material("Unlit", Color.White);
+        var mover = SceneFixture.Draw(SceneFixture.Quad("mover", new(-0.4f, -0.3f), new(0.4f, 0.3f)), white, new Vector3(-0.8f, -0.3f, 0));
+        var still = SceneFixture.Draw(SceneFixture.Quad("still", new(-0.4f, -0.3f), new(0.4f, 0.3f)), white, new Vector3(0.8f, -0.3f, 0));
+        // A moving quad behind a still wall: the wall's pixels show the wall's (no) motion.
+        var hidden = SceneFixture.Draw(SceneFixture.Quad("hidden", new(-0.2f, -0.2f), new(0.2f, 0.2f)), white, new Vector3(0, 0.6f, 0));
+        SceneFixture.Draw(SceneFixture.Quad("wall", new(-0.35f, -0.3f), new(0.35f, 0.3f)), white, new Vector3(0, 0.6f, -1));
+        byte[]? motion = null;
+        new DelegatePass(RenderPassEvent.BeforeRenderingTransparents, c => motion = c.MotionVectorTexture!.ReadPixels(), PassInput.Motion).Enqueue();
+        byte At(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return PixelAt(motion!, (int)p.X, (int)p.Y).R;
+        }
+
+        Host.Step();
+        // First seen: nothing has moved yet.
+        Assert.Equal(0, At(mover.Transform.Position));
+
+        // Half a unit right, a 2.67-unit-wide view: 0.1875 of the width, 48 in a byte.
+        mover.Transform.Position += new Vector3(0.5f, 0, 0);
+        hidden.Transform.Position += new Vector3(0.05f, 0, 0);
+        Host.Step();
+        Assert.InRange(At(mover.Transform.Position), 46, 50);
+        Assert.Equal((0, 0, 0), (At(still.Transform.Position), At(hidden.Transform.Position), At(new Vector3(-1.2f, 0.7f, 0))));
+
+        // Standing still again: no motion the next frame.
+        Host.Step();
+        Assert.Equal(0, At(mover.Transform.Position));
+    }
+
+    [Fact]
     public void No_motion_vectors_are_made_unless_asked_for()
     {
         _FrontCamera(Color.Black);
