@@ -15,7 +15,13 @@ namespace Bench.Rendering;
 /// the renderer off and a hand-written pass that dispatches the same culling kernels over the same buffers and
 /// issues the same indirect draw.
 /// </summary>
+/// <remarks>
+/// Fifteen warm-up iterations: with fewer (the short job's three), the runtime still moves the frame's methods to
+/// optimised code while the allocations are counted, and its own bookkeeping for that shows as a few bytes a frame
+/// at 1,000 units that the frame itself does not allocate.
+/// </remarks>
 [MemoryDiagnoser]
+[WarmupCount(15)]
 public class GPUDrivenLandBench
 {
     private const RenderQueueType MainQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
