@@ -1,6 +1,8 @@
 using System.Runtime;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Engine.Core;
 using Tovrel.Scene;
 
@@ -13,11 +15,23 @@ namespace Bench.Scene;
 /// compiles again the methods its previous run compiled, one list per case, so the first launch of a case has none);
 /// the case without warm-up stands for the first run of a new build. The baseline is the first entry into a land without a build. Each process prints its time from the
 /// build's arrival to the end of the entry, its decoding time and the time the main thread spent compiling methods during the entry.
+/// Each case runs twice: with the program's own compilation settings and with the runtime's defaults.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 3, warmupCount: 0, iterationCount: 1)]
+[Config(typeof(ProgramAndDefaultSettings))]
 [MedianColumn, MinColumn, MaxColumn]
 public class SceneEntryColdBench
 {
+    // The program's runtime settings (app/Tovrel.App.csproj) reach the generated project as the variables they stand for.
+    private sealed class ProgramAndDefaultSettings : ManualConfig
+    {
+        public ProgramAndDefaultSettings()
+        {
+            var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(3).WithWarmupCount(0).WithIterationCount(1);
+            AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJit", "0")).WithId("Program"));
+            AddJob(cold.WithId("Defaults"));
+        }
+    }
+
     private SceneEntryRig _rig = null!;
     private bool _entered;
     private TimeSpan _mainThreadJit;
@@ -39,7 +53,7 @@ public class SceneEntryColdBench
     {
         _rig.Dispose();
         if (_entered)
-            Console.WriteLine($"// {Units} units, first entry: build arrival to end of entry {SceneManager.lastBuildShownMs:F0} ms, decoding {SceneManager.lastDecodeMs:F0} ms, compiling on the main thread {_mainThreadJit.TotalMilliseconds:F0} ms");
+            Console.WriteLine($"// {Units} units, {(Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0" ? "program settings" : "defaults")}, first entry: build arrival to end of entry {SceneManager.lastBuildShownMs:F0} ms, decoding {SceneManager.lastDecodeMs:F0} ms, compiling on the main thread {_mainThreadJit.TotalMilliseconds:F0} ms");
     }
 
     [Benchmark(Baseline = true)]
