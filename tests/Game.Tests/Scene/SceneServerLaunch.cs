@@ -12,6 +12,10 @@ internal static class SceneServerLaunch
         var start = new ProcessStartInfo("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TovrelGame.dll"));
         start.ArgumentList.Add(SceneServer.CommandLineSwitch);
+        // The test folder holds the program's plain IL, not its precompiled copy: the runtime's default tiers start
+        // that in half the time the program's own settings would.
+        start.Environment["DOTNET_TieredPGO"] = "1";
+        start.Environment["DOTNET_TC_QuickJit"] = "1";
         start.Environment[Application.PersistentDataVariable] = Directory.CreateDirectory(Path.Combine(dataFolder, "scene-server")).FullName;
         return start;
     };
