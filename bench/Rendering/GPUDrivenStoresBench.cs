@@ -42,8 +42,8 @@ public class GPUDrivenStoresBench
     [Benchmark]
     public int AddToQueues()
     {
-        _main.elements.Clear();
-        _shadow.elements.Clear();
+        _main.Clear();
+        _shadow.Clear();
         _land.AddToQueues();
         return _main.elements.Count;
     }

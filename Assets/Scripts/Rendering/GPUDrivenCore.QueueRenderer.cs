@@ -185,7 +185,7 @@ public static partial class GPUDrivenCore
             }
             else
             {
-                _Setup(_queue.elements, dataPerCluster, mark, ref boxes);
+                _Setup(_queue.elementList, dataPerCluster, mark, ref boxes);
             }
             if (numClusters == 0)
                 return false;

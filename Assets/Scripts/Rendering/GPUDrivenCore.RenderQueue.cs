@@ -12,8 +12,10 @@ public static partial class GPUDrivenCore
     }
 
     /// <summary>
-    /// Objects drawn together with one index buffer, one vertex layout and one object layout. None of its own
-    /// operations marks it dirty; the manager's wrappers do.
+    /// Objects drawn together with one index buffer, one vertex layout and one object layout, each at most once. None
+    /// of its own operations marks it dirty; the manager's wrappers do. Each member's place is kept in a map, so
+    /// adding and removing cost the same in a queue of ten thousand as in one of ten (a land leaving its queues is
+    /// linear in its units).
     /// </summary>
     public sealed class RenderQueue
     {
@@ -23,7 +25,8 @@ public static partial class GPUDrivenCore
         public UploadPolicy uploadPolicy = UploadPolicy.Everytime;
         public bool dataDirty;
         public List<List<IRenderableObject>>? overrideElements;
-        public readonly List<IRenderableObject> elements = [];
+        private readonly List<IRenderableObject> _elements = [];
+        private readonly Dictionary<IRenderableObject, int> _indexOf = new(ReferenceEqualityComparer.Instance);
         private QueueRenderer? _queueRenderer;
 
         internal RenderQueue(int indexId, int vertexLayoutId, int objectLayoutId) =>
@@ -32,9 +35,21 @@ public static partial class GPUDrivenCore
         /// <summary>The one renderer that turns this queue into GPU work, made at first use.</summary>
         public QueueRenderer queueRenderer => _queueRenderer ??= new QueueRenderer(this);
 
-        public void Add(IRenderableObject obj) => elements.Add(obj);
+        /// <summary>The members in queue order; changed only through <see cref="Add(IRenderableObject)"/>, <see cref="Remove(IRenderableObject)"/> and <see cref="Clear"/>.</summary>
+        public IReadOnlyList<IRenderableObject> elements => _elements;
 
-        /// <summary>Appends every element, one already queued again; the number added.</summary>
+        internal List<IRenderableObject> elementList => _elements;
+
+        /// <summary>Appends the object; false, and nothing changed, when it is queued already (it would be drawn twice).</summary>
+        public bool Add(IRenderableObject obj)
+        {
+            if (!_indexOf.TryAdd(obj, _elements.Count))
+                return false;
+            _elements.Add(obj);
+            return true;
+        }
+
+        /// <summary>Appends every element not queued yet; the number added.</summary>
         public int Add<T>(List<T>? list) where T : IRenderableObject => list == null ? 0 : Add(list, 0, list.Count);
 
         /// <summary>Begin below 0 counts as 0 and count is clipped to the list's end.</summary>
@@ -42,20 +57,34 @@ public static partial class GPUDrivenCore
         {
             if (!_Clip(list, ref begin, ref count))
                 return 0;
+            var added = 0;
             for (var i = begin; i < begin + count; i++)
-                elements.Add(list![i]);
-            return count;
+            {
+                if (Add(list![i]))
+                    added++;
+            }
+            return added;
         }
 
         /// <summary>Unordered: the last member takes the removed one's place.</summary>
         public bool Remove(IRenderableObject obj)
         {
-            var i = elements.IndexOf(obj);
-            if (i < 0)
+            if (!_indexOf.Remove(obj, out var i))
                 return false;
-            elements[i] = elements[^1];
-            elements.RemoveAt(elements.Count - 1);
+            var last = _elements[^1];
+            _elements.RemoveAt(_elements.Count - 1);
+            if (i < _elements.Count)
+            {
+                _elements[i] = last;
+                _indexOf[last] = i;
+            }
             return true;
+        }
+
+        public void Clear()
+        {
+            _elements.Clear();
+            _indexOf.Clear();
         }
 
         /// <summary>The number found and removed.</summary>

@@ -57,12 +57,11 @@ public static partial class GPUDrivenManager
     public static void RegisterRenderQueue(RenderQueueType type, int indexId, int vertexLayoutId, int objectLayoutId) =>
         GPUDrivenCore.RegisterRenderQueue((int)type, indexId, vertexLayoutId, objectLayoutId).uploadPolicy = GPUDrivenCore.UploadPolicy.WhenDirty;
 
-    /// <summary>False, and nothing done, when no queue has that id.</summary>
+    /// <summary>False, and nothing done, when no queue has that id or the object is in it already.</summary>
     public static bool AddRenderableObjectToRenderQueue(RenderQueueType type, GPUDrivenCore.IRenderableObject obj)
     {
-        if (GetRenderQueue(type) is not { } queue)
+        if (GetRenderQueue(type) is not { } queue || !queue.Add(obj))
             return false;
-        queue.Add(obj);
         queue.dataDirty = true;
         return true;
     }

@@ -157,7 +157,8 @@ public sealed unsafe class GPUDrivenCoreTests
     [InlineData("-A", "CB", 1)]
     [InlineData("-C", "AB", 1)]
     [InlineData("-D", "ABC", 0)]
-    [InlineData("+A", "ABCA", 1)]
+    [InlineData("+A", "ABC", 0)]
+    [InlineData("+D", "ABCD", 1)]
     public void QueueMembersAreRemovedByMovingTheLastIntoTheGap(string step, string expected, int changed)
     {
         var (queue, named) = _Queue();
@@ -168,6 +169,42 @@ public sealed unsafe class GPUDrivenCoreTests
         Assert.Equal(changed, result);
         Assert.Equal(expected, _Names(queue, named));
         Assert.False(queue.dataDirty);
+    }
+
+    // Every member leaves once, in any order, and the gap's new tenant can leave in turn: the queue follows a plain
+    // list that searches for each member it removes.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void MembersRemovedInAnyOrderLeaveTheQueueAsASearchingListWould(int seed)
+    {
+        var objects = Enumerable.Range(0, 500).Select(_ => (IRenderableObject)new RenderableObject()).ToArray();
+        var queue = new RenderQueue(1, 100, 1000);
+        var model = new List<IRenderableObject>();
+        foreach (var o in objects)
+        {
+            queue.Add(o);
+            model.Add(o);
+        }
+        var random = new Random(seed);
+        foreach (var o in objects.OrderBy(_ => random.Next()))
+        {
+            var i = model.IndexOf(o);
+            model[i] = model[^1];
+            model.RemoveAt(model.Count - 1);
+
+            Assert.True(queue.Remove(o));
+            Assert.False(queue.Remove(o));
+            if (model.Count % 50 == 0)
+                Assert.Equal(model, queue.elements);
+            if (model.Count == 250)
+            {
+                Assert.True(queue.Add(o));
+                Assert.True(queue.Remove(o));
+            }
+        }
+        Assert.Empty(queue.elements);
     }
 
     // Ranges of the list [D, E] added to, or of [A, D] removed from, the queue [A, B, C].
@@ -252,11 +289,7 @@ public sealed unsafe class GPUDrivenCoreTests
         Assert.Equal(default, group.bounds);
     }
 
-    private static int _Add(RenderQueue queue, IRenderableObject obj)
-    {
-        queue.Add(obj);
-        return 1;
-    }
+    private static int _Add(RenderQueue queue, IRenderableObject obj) => queue.Add(obj) ? 1 : 0;
 
     private static (RenderQueue queue, Dictionary<string, RenderableObject> named) _Queue()
     {

@@ -107,7 +107,8 @@ public sealed class GPUDrivenManagerTests
     // What the wrappers return and whether they mark the queue; "x" adds to an id no queue has.
     [Theory]
     [InlineData("add", 1, true)]
-    [InlineData("add list", 2, true)]
+    [InlineData("add list", 1, true)]
+    [InlineData("add queued", 0, false)]
     [InlineData("add empty list", 0, false)]
     [InlineData("remove queued", 1, true)]
     [InlineData("remove list of one queued", 1, true)]
@@ -129,6 +130,7 @@ public sealed class GPUDrivenManagerTests
             var got = step.TrimStart('x', ' ') switch
             {
                 "add" => GPUDrivenManager.AddRenderableObjectToRenderQueue(target, other) ? 1 : 0,
+                "add queued" => GPUDrivenManager.AddRenderableObjectToRenderQueue(target, queued) ? 1 : 0,
                 "add list" => GPUDrivenManager.AddRenderableObjectsToRenderQueue(target, new List<RenderableObject> { other, other }),
                 "add empty list" => GPUDrivenManager.AddRenderableObjectsToRenderQueue(target, new List<RenderableObject>()),
                 "remove queued" => GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(target, queued) ? 1 : 0,
@@ -141,7 +143,7 @@ public sealed class GPUDrivenManagerTests
         }
         finally
         {
-            queue.elements.Clear();
+            queue.Clear();
             queue.dataDirty = false;
         }
     }
