@@ -8,7 +8,8 @@ namespace Bench.Building;
 /// <summary>
 /// Leaving a land: its build ends and its units go with their scene objects, at 1,000, 5,000 and 10,000 units a fifth
 /// compound. Standing, every unit has its renderable objects in the GPU-driven queues and must leave them; beside it
-/// the same land decoded but never drawn, whose units are in no queue yet. Both should grow linearly with the units.
+/// the same land unloaded straight after its decode, whose units join the queues only in the frame that destroys them.
+/// Both grow linearly with the units.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]

@@ -115,6 +115,14 @@ public sealed class PremadeUnitTests : IDisposable
         Assert.Equal(kiosk.Transform.Position, box.Transform.Position);
         Assert.True(Vector3.Distance(Vector3.One, box.Transform.LossyScale) < 1e-4f, $"scale {box.Transform.LossyScale}");
         Assert.Equal(Unit.GetBoxColliderMesh(), box.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+        // It stands in world space, placed again when the premade moves, and leaves with the premade's activity.
+        Assert.Null(box.Transform.Parent);
+        kiosk.refer.position.SetPosition(new Vector3(300, 0, 0), true);
+        Assert.True(Vector3.Distance(new Vector3(3, 0, 0), box.Transform.Position) < 1e-4f, $"moved to {box.Transform.Position}");
+        kiosk.SceneObject.SetActive(false);
+        Assert.False(box.SceneObject.ActiveSelf);
+        kiosk.SceneObject.SetActive(true);
+        Assert.True(box.SceneObject.ActiveSelf);
 
         kiosk.refer.enabledCollision = false;
         kiosk.InvokeCollisionEnableChanged();
