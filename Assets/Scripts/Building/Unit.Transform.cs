@@ -133,6 +133,9 @@ public abstract partial class Unit
 
     protected virtual bool CheckIsFullyInBounds(Bounds worldBounds) => IsInAABB(worldBounds);
 
+    /// <summary>Whether the unit lies in the build range by its own check, at its bounds now: how an owner judges its parts.</summary>
+    public bool CheckIsFullyInBounds() => CheckIsFullyInBounds(GetWorldBounds());
+
     public bool IsInAABB(Bounds worldBounds)
     {
         var range = manager!.GetRangeBounds();

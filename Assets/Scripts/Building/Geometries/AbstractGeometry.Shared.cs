@@ -170,12 +170,15 @@ public abstract partial class AbstractGeometry
         return BoundsEx.FromMinMax(min, max);
     }
 
-    /// <summary>Installs a packed build in vertex slots; the layout keeps its block until the group's last use is freed.</summary>
-    protected static ClusterGrpup _CreateClusterGroup(in ClusterBuild build)
+    /// <summary>
+    /// Installs a packed build in vertex slots; the layout keeps its block until the group's last use is freed. The
+    /// group keeps <paramref name="originPositions"/> when given (a model part's, for selecting it by its vertices).
+    /// </summary>
+    protected static ClusterGrpup _CreateClusterGroup(in ClusterBuild build, Vector3[]? originPositions = null)
     {
         try
         {
-            return build.Adopt(vertexLayout);
+            return build.Adopt(vertexLayout, originPositions);
         }
         catch
         {

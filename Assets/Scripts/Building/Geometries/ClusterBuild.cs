@@ -69,10 +69,10 @@ public readonly unsafe struct ClusterBuild
     /// The group of these clusters, their slots taking the block as their records: from here on the layout owns
     /// the block. Throws only before adopting, so the caller then still owns it.
     /// </summary>
-    public ClusterGrpup Adopt(VertexLayout layout)
+    public ClusterGrpup Adopt(VertexLayout layout, Vector3[]? originPositions = null)
     {
         layout.Adopt(clusters, (byte*)_vertices, VerticesPerCluster * sizeof(VertexData));
-        return new ClusterGrpup(originTriangleCount, null, clusters, bounds);
+        return new ClusterGrpup(originTriangleCount, originPositions, clusters, bounds);
     }
 
     /// <summary>Gives an unadopted block back.</summary>

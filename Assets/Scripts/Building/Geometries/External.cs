@@ -121,7 +121,16 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
         {
             var md = source.Decode();
             var build = md.clusters != null ? ClusterBuild.From(md.vertexSpan, md.clusters, md.triangleCount) : ClusterBuild.FromTriangles(md.vertexSpan, md.indexSpan, md.triangleCount);
-            return _CreateClusterGroup(build);
+            return _CreateClusterGroup(build, _Positions(md.vertexSpan));
+        }
+
+        // A model part is selected by its vertices: the group keeps them.
+        private static Vector3[] _Positions(ReadOnlySpan<VertexData> vertices)
+        {
+            var positions = new Vector3[vertices.Length];
+            for (var i = 0; i < positions.Length; i++)
+                positions[i] = vertices[i].pos;
+            return positions;
         }
     }
 }

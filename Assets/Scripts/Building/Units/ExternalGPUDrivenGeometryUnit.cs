@@ -31,6 +31,10 @@ public sealed class ExternalGPUDrivenGeometryUnit : GPUDrivenGeometryUnit<Extern
 
     public override bool IsPivotOffsetValid() => false;
 
+    /// <summary>A part is in range with its mesh's centre while it draws, with its place while it does not.</summary>
+    protected override bool CheckIsFullyInBounds(Engine.Math.Bounds worldBounds) =>
+        IsInAABB(new Engine.Math.Bounds(_geom!.isAttachedRender ? Transform.TransformPoint(_geom.bounds.Center) : Transform.Position, Vector3.Zero));
+
     /// <summary>The model reports the triangles; a part counts nothing itself.</summary>
     public override Complexity CountComplexity() => Complexity.Zero;
 

@@ -100,6 +100,11 @@ public sealed partial class ExternalVegetationUnit : VegetationUnit, IUnitTransf
 
     protected override void _RemoveFromRenderQueue(RenderQueueType type) => GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(type, _renderableObject!);
 
+    /// <summary>A part is in range with its mesh's centre while it draws, with its place while it does not.</summary>
+    protected override bool CheckIsFullyInBounds(Engine.Math.Bounds worldBounds) =>
+        IsInAABB(new Engine.Math.Bounds(
+            isAttachedRender ? Transform.TransformPoint(_renderableObject?.clusterGroup?.bounds.Center ?? Vector3.Zero) : Transform.Position, Vector3.Zero));
+
     /// <summary>The part counts nothing itself: the model reports its triangles.</summary>
     public override Complexity CountComplexity() => Complexity.Zero;
 

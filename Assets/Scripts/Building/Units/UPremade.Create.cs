@@ -39,7 +39,11 @@ public sealed partial class UPremade
             IntermediateGenericAsset.SetTransform(data.baseData.transforms![node.transformIndex], o.Transform);
         var part = node.renderObjectIndex >= 0 ? _CreatePart(data, o, index, data.renderObjects![node.renderObjectIndex]) : null;
         if (part != null)
+        {
+            if (data.intermediateNodes[index].clusterGroup is { } group)
+                (_childrenExtData[^1].positions, _childrenExtData[^1].bounds) = (group.originPositions, group.bounds);
             _TrySetLod(data, objects, part, data.renderObjects![node.renderObjectIndex]);
+        }
         foreach (var c in node.colliderIndices ?? [])
             _CreateCollider(data, o, part, c);
         if (node.rigidbodyIndex >= 0)
@@ -102,6 +106,7 @@ public sealed partial class UPremade
         renderable.SetLodTransform(new NodeTransform(group.Transform));
         renderable.SetLodRange(new System.Numerics.Vector2(near, far));
         ((GPUDrivenUnit)part).lod = true;
+        _childrenExtData[^1].lodLevel = renderObject.lodLevel;
     }
 
     /// <summary>A node's scene transform as the GPU-driven path reads a unit's.</summary>
@@ -125,6 +130,7 @@ public sealed partial class UPremade
         _renderables[at].parts.Add((part, initColor));
         part.SetEditorMode(isEditorMode);
         children.Add(part);
+        _childrenExtData.Add(new ChildExtData());
         return part;
     }
 

@@ -219,6 +219,7 @@ public sealed partial class UPremade : CombinationUnit
         foreach (var empty in _emptyChildren)
             empty.Dispose(false);
         base.DisposeImp();
+        _childrenExtData.Clear();
         EngineObject.Destroy(_root);
     }
 

@@ -12,7 +12,7 @@ using Tovrel.Tests.Net;
 namespace Tovrel.Tests.Building.Premade;
 
 /// <summary>Premade units over the stand-in's resource service: one download and one decoded model per path, shared and released by use.</summary>
-public sealed class PremadeUnitTests : IDisposable
+public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
 {
     private readonly NetHarness _h = new();
     private readonly string _region = "premade" + Guid.NewGuid().ToString("N")[..8];
@@ -198,7 +198,108 @@ public sealed class PremadeUnitTests : IDisposable
         premade.Dispose(true);
     }
 
-    private UPremade _Premade(string path, Complexity? complexity = null)
+    // The kiosk at the origin: its body a metre square about it, its roof reaching 0.75 m up, its box collider a metre
+    // cube about it. Range: 2 m each way but for its top (the range's own; units may touch 0.1 m past it).
+    [Theory]
+    [InlineData(true, true, 0.45f, true)]
+    [InlineData(true, true, 0.35f, false)]
+    [InlineData(false, true, 0.45f, true)]
+    [InlineData(false, true, 0.35f, false)]
+    [InlineData(true, false, 0.45f, true)]
+    [InlineData(true, false, 0.35f, false)]
+    [InlineData(false, false, -0.05f, true)]
+    [InlineData(false, false, -0.15f, false)]
+    public void The_range_check_goes_by_the_colliders_while_it_collides_by_the_parts_while_it_draws_else_by_its_place(bool render, bool collision, float top, bool inside)
+    {
+        var ranged = new BuildManager(new SceneObject("ranged land").Transform, new BuildRangeBox(_Box(new Vector3(-2, -2, -2), new Vector3(2, top, 2))), null, 0);
+        var kiosk = _Premade("kiosk", manager: ranged);
+        _h.WaitFor(() => kiosk.data != null, "the kiosk");
+        _Switch(kiosk, render, collision);
+        Engine.Physics.Physics.SyncTransforms();
+
+        kiosk.CheckRange();
+
+        Assert.Equal(inside, kiosk.isFullyInBounds);
+        ranged.Dispose();
+    }
+
+    // Seen from 10 m in front: the rectangle's sides at x = ±0.6 m, its bottom at y = -0.6 m and its top given.
+    [Theory]
+    [InlineData(true, true, 0.8f, true)]
+    [InlineData(true, true, 0.7f, false)]
+    [InlineData(false, true, 0.6f, true)]
+    [InlineData(false, true, 0.45f, false)]
+    [InlineData(false, false, 0.1f, true)]
+    public void A_rectangle_takes_a_premade_by_its_part_vertices_while_it_draws_else_by_its_colliders_else_by_its_place(bool render, bool collision, float top, bool taken)
+    {
+        var kiosk = _Premade("kiosk");
+        _h.WaitFor(() => kiosk.data != null, "the kiosk");
+        _Switch(kiosk, render, collision);
+        var camera = new SceneObject("camera").AddComponent<Engine.Rendering.Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var selector = new RectSelector(this, camera);
+        var (lo, hi) = (camera.WorldToScreenPoint(new Vector3(-0.6f, -0.6f, -0.5f)), camera.WorldToScreenPoint(new Vector3(0.6f, top, -0.5f)));
+        selector.Select(new Engine.Math.Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), BuildLayers.Building);
+        selector.DisposeTrigger();
+
+        Assert.Equal(taken, kiosk.IsShapeContainedIn(selector, new HashSet<Unit>()));
+        // The volume must have gathered the part that carries the collider.
+        var owner = kiosk.colliders![0].unit;
+        Assert.Equal((false, true), (kiosk.IsChildrenContainedIn(new HashSet<Unit>()), kiosk.IsChildrenContainedIn(new HashSet<Unit> { owner })));
+        EngineObject.Destroy(camera.SceneObject);
+        kiosk.Dispose(true);
+    }
+
+    [Fact]
+    public void The_camera_frames_a_premade_by_its_parts_while_it_draws_else_by_its_colliders_else_by_its_place()
+    {
+        var kiosk = _Premade("kiosk");
+        _h.WaitFor(() => kiosk.data != null, "the kiosk");
+        kiosk.refer!.position.SetPosition(new Vector3(0, 0, 500), true);
+
+        // The body's square about the place and the roof's half-metre square over it.
+        var drawn = _Spheres(kiosk);
+        Assert.Equal(2, drawn.Count);
+        _AssertNear(new Vector4(0, 0, 5, MathF.Sqrt(2)), drawn[0]);
+        _AssertNear(new Vector4(0, 0.5f, 4.99f, MathF.Sqrt(0.5f)), drawn[1]);
+        _Switch(kiosk, false, true);
+        _AssertNear(new Vector4(0, 0, 5, MathF.Sqrt(3)), Assert.Single(_Spheres(kiosk)));
+        _Switch(kiosk, false, false);
+        Assert.Equal(new Vector4(0, 0, 5, Unit.SmallResetCameraDiameter), Assert.Single(_Spheres(kiosk)));
+        kiosk.Dispose(true);
+    }
+
+    public Unit[] GetSelection() => [];
+
+    public Unit? GetSelectTarget(Unit unit) => unit;
+
+    private static Engine.Math.Bounds _Box(Vector3 min, Vector3 max)
+    {
+        var box = default(Engine.Math.Bounds);
+        box.SetMinMax(min, max);
+        return box;
+    }
+
+    private static void _Switch(UPremade premade, bool render, bool collision)
+    {
+        premade.refer!.enabledRender = render;
+        premade.InvokeRenderEnableChanged();
+        premade.refer.enabledCollision = collision;
+        premade.InvokeCollisionEnableChanged();
+        premade.Validate();
+    }
+
+    private static List<Vector4> _Spheres(Unit unit)
+    {
+        var spheres = new List<Vector4>();
+        unit.CollectResetCameraWorldBoundingSpheres(spheres);
+        return spheres;
+    }
+
+    private static void _AssertNear(Vector4 expected, Vector4 actual) =>
+        Assert.True(Vector4.Distance(expected, actual) < 1e-3f, $"{actual}, not {expected}");
+
+    private UPremade _Premade(string path, Complexity? complexity = null, BuildManager? manager = null)
     {
         var info = new SerializableObject();
         info.Add("t", "UPremade");
@@ -211,8 +312,8 @@ public sealed class PremadeUnitTests : IDisposable
             custom.Add(UPremade.KEY_COMPLEXITY, c.Encode());
         info.Add("c", custom);
         var node = new UnitRefer(info);
-        node.MakeChildOf(_manager.virtualRoot);
-        node.Create(_manager);
+        node.MakeChildOf((manager ?? _manager).virtualRoot);
+        node.Create(manager ?? _manager);
         return (UPremade)node.unit!;
     }
 }
