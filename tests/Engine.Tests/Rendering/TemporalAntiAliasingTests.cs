@@ -58,6 +58,29 @@ public sealed class TemporalAntiAliasingTests : PipelineTest
     }
 
     [Fact]
+    public void A_moving_object_reads_its_own_history_and_leaves_no_trail_of_the_background()
+    {
+        var camera = SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.White);
+        var box = SceneFixture.Draw(SceneFixture.Quad("box", new(-0.3f, -0.3f), new(0.3f, 0.3f)), SceneFixture.Material("Unlit", Color.Red), new Vector3(-0.6f, 0, 0));
+        using var history = new TemporalAAHistory();
+        new DelegatePass(RenderPassEvent.AfterRenderingTransparents, c =>
+        {
+            var output = c.GetSpareCameraColor();
+            TemporalAntiAliasing.Render(c, history, 0, c.CameraTarget, c.MotionVectorTexture!, output);
+            c.SetCameraColorTarget(output);
+        }, PassInput.Motion).Enqueue();
+        Host.Step();
+
+        // Further than its width: where it is now was white last frame, but its own history is red.
+        box.Transform.Position = new Vector3(0.6f, 0, 0);
+        Host.Step();
+        var at = camera.WorldToScreenPoint(box.Transform.Position);
+        var pixel = PixelAt(Layer.ReadFrame(), (int)at.X, (int)at.Y);
+        Assert.Equal(255, pixel.R);
+        Assert.InRange(pixel.G, 0, 2);
+    }
+
+    [Fact]
     public void A_history_is_made_anew_only_when_the_target_changes()
     {
         using var history = new TemporalAAHistory();
