@@ -58,6 +58,7 @@ public sealed class StandInServers : IDisposable
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
         Actors = new ActorService(GameHttp, Store, Resources);
+        LandComments = new LandCommentService(GameHttp, Store);
         Faces = new FaceCommands(Game, Store);
     }
 
@@ -68,6 +69,8 @@ public sealed class StandInServers : IDisposable
     public TextureLibraryService Textures { get; }
 
     public ActorService Actors { get; }
+
+    public LandCommentService LandComments { get; }
 
     public FaceCommands Faces { get; }
 

@@ -7,12 +7,13 @@ namespace Tovrel.StandIn.Game;
 /// <summary>
 /// What the item tips' buttons ask of the game server: delete (202), split (209), reorder (214, 907 in a shop),
 /// a greeting card (213), redeem (125), copy, produce and re-period bills and blueprints (215, 216, 222), import a
-/// blueprint (804), activate, bind and unbind land cards (338, 339, 321, 322), renew a land or a plugin (323, 853),
+/// blueprint (804), activate, bind and unbind land cards (338, 339, 321, 322) with the land's number chosen from
+/// an offer (340, 320), renew a land or a plugin (323, 853),
 /// install a plugin (851) and a sale price (906). As the game server does, items that appear or go are told of by
 /// notice 208, changed ones by 204 and the hero's gold by 106, each before the reply. Every one can be refused once
 /// through <see cref="InventoryCommands.RefuseNext"/>.
 /// </summary>
-public sealed class ItemActionCommands
+public sealed partial class ItemActionCommands
 {
     public const ushort Delete = 202;
     public const ushort Split = 209;
@@ -119,7 +120,7 @@ public sealed class ItemActionCommands
         (Redeem, _Redeem), (Duplicate, _Duplicate), (Produce, _Produce), (ChangePeriod, _ChangePeriod),
         (ImportTemplate, _Import), (LandActive, _LandActive), (LandChooseNumber, _LandChooseNumber), (LandBind, _LandBind),
         (LandUnbind, _LandUnbind), (RenewLand, _RenewLand), (RenewPlugin, _RenewPlugin), (InstallPlugin, _InstallPlugin),
-        (SalePrice, _SalePrice),
+        (SalePrice, _SalePrice), (LandRefreshNumbers, _LandRefreshNumbers), (LandSetNumber, _LandSetNumber),
     ];
 
     private SerializableObject _Delete(HeroInventory inv, CommandContext c)
@@ -275,22 +276,30 @@ public sealed class ItemActionCommands
         return Replies.Ok();
     }
 
-    private static SerializableObject _LandActive(HeroInventory inv, CommandContext c)
+    private SerializableObject _LandActive(HeroInventory inv, CommandContext c)
     {
         if (_LandCard(inv, c) is not { } card || card.GetInt64KV("landId", 0) >= 1 && (card.GetInt32KV("landState", 0) & LandFrozen) == 0)
             return Replies.Fail(Replies.ArgsError, "this land card is active");
         card.Add("landState", card.GetInt32KV("landState", 0) | LandActivating);
-        return Replies.Ok();
+        return Replies.Ok(_Offer(card));
     }
 
-    // The server chooses the land's number itself: the activation completes with the land.
+    // The client asks when its countdown ran out: the server chooses the land's number itself, or, switched to
+    // offering, answers a fresh offer.
     private SerializableObject _LandChooseNumber(HeroInventory inv, CommandContext c)
     {
         if (_LandCard(inv, c) is not { } card || (card.GetInt32KV("landState", 0) & LandActivating) == 0)
             return Replies.Fail(Replies.ArgsError, "this land card is not being activated");
+        return OfferOnTimeOut ? Replies.Ok(_Offer(card)) : _Activated(card, -1);
+    }
+
+    // The activation completes with the land; a number of -1 is the server's own choice.
+    private SerializableObject _Activated(SerializableObject card, int number)
+    {
+        _offers.TryRemove(card.GetInt64KV("id", 0), out _);
         var landId = card.GetInt64KV("landId", 0) >= 1 ? card.GetInt64KV("landId", 0) : Interlocked.Increment(ref _nextLandId);
         card.Add("landId", landId);
-        card.Add("landNo", (int)(landId % 10_000));
+        card.Add("landNo", number >= 0 ? number : (int)(landId % 10_000));
         card.Add("landState", 0);
         var life = _landTemplate(card.GetInt32KV("landTpl", 0)).GetInt32KV("life", 30);
         card.Add("expire", life * SecondsPerDay);

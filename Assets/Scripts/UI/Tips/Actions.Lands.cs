@@ -4,6 +4,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.UI.Inventory;
+using Tovrel.UI.Land;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Tips;
@@ -58,18 +59,17 @@ public static partial class Actions
 
     /// <summary>
     /// A reply with "item" completes the activation: the land joins the hero's lands. Without it the player still
-    /// has to choose a land number, which the number chooser asks for.
+    /// has to choose a land number from the offer, which the number chooser asks for.
     /// </summary>
     public static void LandChooseNumber(ItemData it, SerializableObject data)
     {
         if (!data.Has("item"))
         {
-            Log.Info("Land card " + it.id + " waits for its number: " + data.GetInt32KV("time", 0) + " s left");
+            var numbers = data.GetArrayKV("numbers")?.Select(n => n.GetInt32(0)).ToArray() ?? [];
+            CsLandChooseNumber.Show(it, data.GetInt32KV("time", 0), numbers);
             return;
         }
-        it.UpdateProperties(data.Get("item"));
-        var land = DataManager.Hero.AddLand(data.Get("brief"));
-        DataManager.SceneIndexManager.mineList.Add(land, false);
+        CsLandChooseNumber.Activated(it, data);
         FlyTip.Fly(LocalizationUtils.Land("activeSuccess"));
     }
 

@@ -3,6 +3,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
+using Tovrel.UI.Land;
 using Tovrel.UI.Social;
 using Tovrel.UI.Tips;
 
@@ -156,12 +157,16 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Press(_app.Tap(cell).btnLandActive!);
         _app.Confirm();
         _app.WaitFor(() => cell.data!.isLandActivating, "the activation started");
+        // The number chooser offers numbers; cancelled, it sends nothing, and the next press asks the server again.
+        _app.Click(_app.Page<CsLandChooseNumber>().cancelButton!);
+        _app.WaitFor(() => PageHarness.Live<CsLandChooseNumber>().Length == 0, "the chooser closed");
         _app.Press(_app.Tap(cell).btnLandActive!);
         _app.WaitFor(() => cell.data!.isLandActive, "the land active");
         Assert.True(DataManager.Hero.ContainsLand(cell.data!.landId));
         Assert.Empty(PageHarness.Live<CsMessageBox>());
         Assert.Single(Server.Of(ItemActionCommands.LandActive));
         Assert.Single(Server.Of(ItemActionCommands.LandChooseNumber));
+        Assert.Empty(Server.Of(ItemActionCommands.LandSetNumber));
     }
 
     [Fact]

@@ -1,0 +1,129 @@
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.UI.Land;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.EndToEnd.Tips;
+
+/// <summary>
+/// A new land card's number chosen through the real program against the stand-in, by injected clicks: the offer
+/// shown after the activation, OK with no number sending nothing, a chosen number sent by its position, a fresh set
+/// bought, the time running out with the server choosing or offering again, and refusals that change nothing. With
+/// <see cref="PageShotTests.ShotsVariable"/> set the page is saved for a person to look at.
+/// </summary>
+public abstract class LandChooseNumberTests : IDisposable
+{
+    private readonly TipsApp _app;
+
+    protected LandChooseNumberTests(TipsApp app)
+    {
+        _app = app;
+        app.ResetBag();
+        Server.OfferSeconds = 60;
+        Server.OfferOnTimeOut = false;
+    }
+
+    private ItemActionCommands Server => _app.Items;
+
+    public void Dispose()
+    {
+        foreach (var page in PageHarness.Live<CsLandChooseNumber>())
+            page.Dispose();
+        _app.CloseBoxes();
+        Server.OfferSeconds = 60;
+        Server.OfferOnTimeOut = false;
+    }
+
+    [Fact]
+    public void TheChosenNumbersPositionIsSentAndTheLandJoinsTheHerosLands()
+    {
+        var (card, page) = _Activate();
+        var offered = Server.OfferOf(card.id)!;
+        Assert.Equal(offered.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), page.numberTexts.Select(t => t.Text));
+        Assert.True(page.resetButton!.Interactable);
+        Assert.Contains(LocalizationUtils.Land("confirmInTime0", TimeUtils.GetCountDownDesc(60)), page.commentText!.Text, StringComparison.Ordinal);
+        _app.Shot("LandChooseNumber");
+
+        // No number chosen: nothing goes out and the page stays.
+        _app.Click(page.okButton!);
+        Assert.Empty(Server.Of(CsLandChooseNumber.SetNumberCmd));
+        Assert.True(page);
+
+        _app.Click(page.numberTexts[1].GetComponentInParent<ToggleButton>()!);
+        _app.Click(page.okButton!);
+        _app.WaitFor(() => card.isLandActive, "the land active");
+        Assert.False(page);
+        Assert.Equal(1, Server.Of(CsLandChooseNumber.SetNumberCmd).Single().GetInt64KV("num", -1));
+        Assert.Equal(offered[1], card.landNo);
+        Assert.True(DataManager.Hero.ContainsLand(card.landId));
+        Assert.Contains(DataManager.SceneIndexManager.mineList.GetList(), l => l.id == card.landId);
+    }
+
+    [Fact]
+    public void AFreshSetIsBoughtAndARefusedOneKeepsTheOffer()
+    {
+        var (card, page) = _Activate();
+        _app.Click(page.resetButton!);
+        _app.WaitFor(() => page.numberTexts[0].Text == Server.OfferOf(card.id)![0].ToString(System.Globalization.CultureInfo.InvariantCulture), "the fresh numbers");
+        _app.WaitFor(() => DataManager.Hero.gold == TipsApp.Gold - Server.RefreshPrice, "the price paid");
+        var shown = page.numberTexts.Select(t => t.Text).ToArray();
+
+        _app.Inventory.RefuseNext();
+        _app.Click(page.resetButton!);
+        _app.MessageWith("refused by the stand-in: " + CsLandChooseNumber.ResetCmd);
+        Assert.Equal(shown, page.numberTexts.Select(t => t.Text));
+        Assert.True(page);
+
+        // A refused choice is told after the page closed, and leaves the card waiting for its number.
+        _app.CloseBoxes();
+        _app.Click(page.numberTexts[0].GetComponentInParent<ToggleButton>()!);
+        _app.Inventory.RefuseNext();
+        _app.Click(page.okButton!);
+        _app.MessageWith("refused by the stand-in: " + CsLandChooseNumber.SetNumberCmd);
+        Assert.True(card.isLandActivating);
+        Assert.False(DataManager.Hero.ContainsLand(card.landId));
+    }
+
+    [Fact]
+    public void WhenTheTimeRunsOutTheServerChoosesOrOffersAgain()
+    {
+        Server.OfferSeconds = 6;
+        Server.OfferOnTimeOut = true;
+        var (card, page) = _Activate();
+        Assert.True(page.resetButton!.Interactable);
+        // The report of 5 seconds left takes the fresh set away.
+        _app.WaitFor(() => !page.resetButton!.Interactable, "the reset switched off");
+        Assert.Empty(Server.Of(CsLandChooseNumber.StateCmd));
+        var first = Server.OfferOf(card.id)!;
+        _app.WaitFor(() => Server.Of(CsLandChooseNumber.StateCmd).Count == 1 && Server.OfferOf(card.id) != first, "the new offer");
+        _app.WaitFor(() => page.resetButton!.Interactable, "the new countdown");
+        Assert.Equal(Server.OfferOf(card.id)![0].ToString(System.Globalization.CultureInfo.InvariantCulture), page.numberTexts[0].Text);
+
+        Server.OfferOnTimeOut = false;
+        _app.WaitFor(() => card.isLandActive, "the server's own number");
+        Assert.Equal(2, Server.Of(CsLandChooseNumber.StateCmd).Count);
+        Assert.False(page);
+        _app.MessageWith(LocalizationUtils.Land("chooseNunTimeOut"));
+        Assert.True(DataManager.Hero.ContainsLand(card.landId));
+    }
+
+    private (Tovrel.Data.ItemData card, CsLandChooseNumber page) _Activate()
+    {
+        var cell = _app.Cell("New Deed");
+        var card = cell.data!;
+        _app.Press(_app.Tap(cell).btnLandActive!);
+        _app.Confirm();
+        var page = _app.Page<CsLandChooseNumber>();
+        Assert.Same(card, page.item);
+        Assert.True(card.isLandActivating);
+        return (card, page);
+    }
+}
+
+/// <summary>The chooser on a landscape screen.</summary>
+public sealed class LandChooseNumberLandscapeTests(TipsApp app) : LandChooseNumberTests(app), IClassFixture<TipsApp>;
+
+/// <summary>The chooser on a narrow portrait screen.</summary>
+public sealed class LandChooseNumberPortraitTests(TipsPortraitApp app) : LandChooseNumberTests(app), IClassFixture<TipsPortraitApp>;
