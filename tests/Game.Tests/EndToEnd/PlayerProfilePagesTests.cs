@@ -4,6 +4,7 @@ using Engine.Platform;
 using Engine.UI;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -32,7 +33,8 @@ public abstract class PlayerProfilePagesTests : IDisposable
         _window = SdlPlatformLayer.Offscreen("profile", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
+        // Without function units the land runs no boards, whose toasts would cover the page.
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
         var (bea, _) = StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         _bea = bea.Uid;
         _app.GiveHero(_bea, "<i>bea</i>", hero =>
@@ -41,7 +43,11 @@ public abstract class PlayerProfilePagesTests : IDisposable
             hero.Add("createAt", 1_700_000_000);
             hero.Add("level", 12);
             hero.Add("gender", 1);
-            hero.Add("settings", Rows.Map(("pvFd", true), ("pvCt", 0), ("pvLd", 0)));
+            hero.Add("settings", Rows.Map(("pvFd", true), ("pvCt", 0), ("pvLd", 0), ("pvOt", 0)));
+            // Worn items come short, without "stack"; the one at position 9 needs the twelve cells.
+            var outfits = StarterOutfit.Items(_bea);
+            outfits.Append(StarterOutfit.Item(StarterOutfit.ItemId(_bea, 3), "Red Cap", StarterOutfit.ShirtMesh, DressTextures.Red, false, 9));
+            hero.Add("outfits", outfits);
         });
         _uid = _app.StoreLogin("alice");
         _app.GiveHero(_uid, record: hero =>
@@ -130,7 +136,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
 
         // The land pane fetches the hero's lands when first shown; a tile asks to travel there.
         _Click(basic.landButton!);
-        var lands = (LandPane)page.pane!.panes[1];
+        var lands = (LandPane)page.pane!.panes[2];
         _app.RunUntil(() => lands.items.Count == 2, "the hero's lands");
         Assert.Equal(["Land 8", UIStyle.Escape("<b>Bay</b>")], lands.items.Select(t => t.nameText!.Text));
         Assert.All(lands.items, t => Assert.True(t.ownerBadge!.ActiveSelf));
@@ -151,6 +157,60 @@ public abstract class PlayerProfilePagesTests : IDisposable
         Assert.Equal(("ghost", "987654"), (basic.nameText!.Text, basic.uidText!.Text));
         _Click(page.closeButton!);
         Assert.Null(CsPlayerProfile.Current);
+    }
+
+    [Fact]
+    public void HerOutfitIsShownOnHerAvatarAndAShortItemIsCompletedOnlyOnce()
+    {
+        var page = CsPlayerProfile.Show(_bea, "bea");
+        var basic = (BasicPane)page.pane!.panes[0];
+        _app.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
+        Assert.True(basic.dressButton!.SceneObject.ActiveSelf);
+        _Click(basic.dressButton!);
+        var dress = (DressPane)page.pane!.panes[1];
+        Assert.True(dress.SceneObject.ActiveInHierarchy);
+        var cells = dress.equipContainerUI!.cells;
+        _app.RunUntil(() => cells[0].data != null && dress.previewPane!.dressRenderer is { changing: false }, "her outfit");
+        Assert.Equal(4, dress.itemContainer!.GetItems().Length);
+        // Not a VIP, but an item at position 9: twelve cells.
+        Assert.All(cells, c => Assert.True(c.SceneObject.ActiveSelf));
+        Assert.Equal(12, dress.equipContainerUI.layoutCount);
+        Assert.Equal("Red Cap", cells[9].data!.name);
+        Host.Step(30);
+        _Shot("PlayerProfileOutfit");
+
+        // A short item's tips fetch its full record once and show again; a full one fetches nothing.
+        var asked = StandIn.Game.RequestCount(PlayerProfileCommands.WornItem);
+        _Click(cells[0]);
+        _app.RunUntil(() => cells[0].data!.so.Has("stack") && Tovrel.UI.Tips.CsTips.IsShowing, "the full record");
+        Assert.Equal(asked + 1, StandIn.Game.RequestCount(PlayerProfileCommands.WornItem));
+        _Shot("PlayerProfileOutfitTips");
+        Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
+        _Click(cells[0]);
+        _app.RunUntil(() => Tovrel.UI.Tips.CsTips.IsShowing, "the tips again");
+        Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
+
+        // A reply still without "stack" starts no second fetch, however often the tips open.
+        StandIn.Profiles.WornItemWithoutStack = true;
+        _Click(cells[1]);
+        _app.RunUntil(() => StandIn.Game.RequestCount(PlayerProfileCommands.WornItem) == asked + 2 && Tovrel.UI.Tips.CsTips.IsShowing, "the short reply");
+        Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
+        _Click(cells[1]);
+        _RoundTrip();
+        Assert.Equal(asked + 2, StandIn.Game.RequestCount(PlayerProfileCommands.WornItem));
+        Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
+        StandIn.Profiles.WornItemWithoutStack = false;
+
+        _Click(dress.backButton!);
+        Assert.True(basic.SceneObject.ActiveSelf);
+    }
+
+    // Requests are answered in order: once a later one is answered, every earlier one has reached the stand-in.
+    private void _RoundTrip()
+    {
+        var answered = false;
+        Tovrel.Net.Connector.RequestID(_bea, PlayerProfilePane.ProfileCmd, _ => answered = true);
+        _app.RunUntil(() => answered, "a round trip");
     }
 
     private void _Shown(BasicPane pane, bool chat, bool add, bool del, bool block, bool unblock, bool edit) =>

@@ -5,7 +5,8 @@ namespace Tovrel.StandIn.Game;
 /// <summary>
 /// Players' profiles from the stored heroes: a player's record by "id" or by "uid" (102, with "uid" added, as
 /// only a full record has it), the caller's introduction (101), and his friend and block lists kept in his stored
-/// hero's "friends" and "blocks": remove a friend (504), block (506, which also unfriends) and unblock (507).
+/// hero's "friends" and "blocks": remove a friend (504), block (506, which also unfriends) and unblock (507); and
+/// the full record of an item a player wears (223), which a profile's record lists short, without "stack".
 /// </summary>
 public sealed class PlayerProfileCommands
 {
@@ -14,6 +15,7 @@ public sealed class PlayerProfileCommands
     public const ushort RemoveFriend = 504;
     public const ushort Block = 506;
     public const ushort Unblock = 507;
+    public const ushort WornItem = 223;
     public const int IntroLimit = 200;
 
     private readonly StandInStore _store;
@@ -26,7 +28,11 @@ public sealed class PlayerProfileCommands
         server.Handle(RemoveFriend, c => _Mine(c, (hero, payload) => _Remove(hero, payload.GetInt64KV("id", 0))));
         server.Handle(Block, c => _Mine(c, (hero, payload) => _Block(hero, payload.GetInt64KV("id", 0))));
         server.Handle(Unblock, c => _Mine(c, (hero, payload) => _Unblock(hero, payload.GetInt64KV("id", 0))));
+        server.Handle(WornItem, c => _WornItem(c.Payload.GetInt64KV("id", 0), c.Payload.GetInt64KV("owner", 0)));
     }
+
+    /// <summary>When set, 223 answers the item as short as the profile listed it, as a faulty server might.</summary>
+    public bool WornItemWithoutStack { get; set; }
 
     /// <summary>Stores a player nobody logs in as (no account), so his profile can be asked for.</summary>
     public void Put(SerializableObject record) => _store.SetHero(record.GetInt64KV("id", 0), record);
@@ -40,6 +46,18 @@ public sealed class PlayerProfileCommands
         record.Remove("friends");
         record.Remove("blocks");
         return Replies.Ok(record);
+    }
+
+    private SerializableObject _WornItem(long id, long owner)
+    {
+        var outfits = _store.GetHero(owner)?.GetArrayKV("outfits");
+        var index = outfits?.FindIndex(o => o.GetInt64KV("id", 0) == id) ?? -1;
+        if (index < 0)
+            return Replies.Fail(Replies.NotExist, "player " + owner + " wears no item " + id);
+        var full = outfits![index].Clone();
+        if (!WornItemWithoutStack)
+            full.Add("stack", 1);
+        return Replies.Ok(full);
     }
 
     private SerializableObject _Mine(CommandContext context, Func<SerializableObject, SerializableObject, string?> change)

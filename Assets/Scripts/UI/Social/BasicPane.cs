@@ -36,6 +36,7 @@ public sealed class BasicPane : BasePane
     public Button? editButton;
     public Button? copyUidButton;
     public Button? addFriendButton;
+    public Button? dressButton;
     public Button? landButton;
     public Button? chatButton;
     public Button? delFriendButton;
@@ -56,7 +57,8 @@ public sealed class BasicPane : BasePane
         moreButton?.OnClick.AddListener(__More);
         copyUidButton?.OnClick.AddListener(__CopyUid);
         addFriendButton?.OnClick.AddListener(__AddFriend);
-        landButton?.OnClick.AddListener(() => master?.GotoPage(1));
+        dressButton?.OnClick.AddListener(() => master?.GotoPage(1));
+        landButton?.OnClick.AddListener(() => master?.GotoPage(2));
         chatButton?.OnClick.AddListener(__Chat);
         editButton?.OnClick.AddListener(__EditIntro);
         delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", RemoveFriendCmd, __Unfriended));
@@ -79,6 +81,7 @@ public sealed class BasicPane : BasePane
         var blocked = DataManager.Blacklist.Contains(player.id);
         var self = isSelf;
         _FriendButtons(addFriend: !friend && player.IsPermitAddFriends && !self && !blocked, delFriend: friend, blocked);
+        _Show(dressButton, player.IsPermitViewOutfits);
         _Show(landButton, player.IsPermitViewLands);
         _Show(chatButton, !self && player.IsPermitPrivateMessage);
         _Show(moreButton, !self);

@@ -6,7 +6,7 @@ using Tovrel.Net;
 
 namespace Tovrel.UI.Social;
 
-/// <summary>The profile's panes (0 basic, 1 lands) over one player record, which it refreshes with request 102.</summary>
+/// <summary>The profile's panes (0 basic, 1 outfit, 2 lands) over one player record, which it refreshes with request 102.</summary>
 public sealed class PlayerProfilePane : UIBehaviour
 {
     public const ushort ProfileCmd = 102;

@@ -1,7 +1,7 @@
-using Tovrel.StandIn.Game;
-using Tovrel.Tests.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.UI;
 using Tovrel.UI.Land;
 using Tovrel.UI.Social;
 
@@ -47,15 +47,17 @@ public abstract class LandChooseNumberTests : IDisposable
         _app.Shot("LandChooseNumber");
 
         // No number chosen: nothing goes out and the page stays.
+        var sent = _Sent(CsLandChooseNumber.SetNumberCmd);
         _app.Click(page.okButton!);
-        Assert.Empty(Server.Of(CsLandChooseNumber.SetNumberCmd));
+        Assert.Equal(sent, _Sent(CsLandChooseNumber.SetNumberCmd));
         Assert.True(page);
 
         _app.Click(page.numberTexts[1].GetComponentInParent<ToggleButton>()!);
         _app.Click(page.okButton!);
         _app.WaitFor(() => card.isLandActive, "the land active");
         Assert.False(page);
-        Assert.Equal(1, Server.Of(CsLandChooseNumber.SetNumberCmd).Single().GetInt64KV("num", -1));
+        Assert.Equal(sent + 1, _Sent(CsLandChooseNumber.SetNumberCmd));
+        Assert.Equal(1, Server.Of(CsLandChooseNumber.SetNumberCmd)[^1].GetInt64KV("num", -1));
         Assert.Equal(offered[1], card.landNo);
         Assert.True(DataManager.Hero.ContainsLand(card.landId));
         Assert.Contains(DataManager.SceneIndexManager.mineList.GetList(), l => l.id == card.landId);
@@ -91,23 +93,43 @@ public abstract class LandChooseNumberTests : IDisposable
     {
         Server.OfferSeconds = 6;
         Server.OfferOnTimeOut = true;
+        var asked = _Sent(CsLandChooseNumber.StateCmd);
         var (card, page) = _Activate();
         Assert.True(page.resetButton!.Interactable);
         // The report of 5 seconds left takes the fresh set away.
-        _app.WaitFor(() => !page.resetButton!.Interactable, "the reset switched off");
-        Assert.Empty(Server.Of(CsLandChooseNumber.StateCmd));
+        _WaitGameTime(() => !page.resetButton!.Interactable, "the reset switched off");
+        Assert.Equal(asked, _Sent(CsLandChooseNumber.StateCmd));
         var first = Server.OfferOf(card.id)!;
-        _app.WaitFor(() => Server.Of(CsLandChooseNumber.StateCmd).Count == 1 && Server.OfferOf(card.id) != first, "the new offer");
-        _app.WaitFor(() => page.resetButton!.Interactable, "the new countdown");
+        _WaitGameTime(() => _Sent(CsLandChooseNumber.StateCmd) == asked + 1 && Server.OfferOf(card.id) != first, "the new offer");
+        _WaitGameTime(() => page.resetButton!.Interactable, "the new countdown");
         Assert.Equal(Server.OfferOf(card.id)![0].ToString(System.Globalization.CultureInfo.InvariantCulture), page.numberTexts[0].Text);
 
         Server.OfferOnTimeOut = false;
-        _app.WaitFor(() => card.isLandActive, "the server's own number");
-        Assert.Equal(2, Server.Of(CsLandChooseNumber.StateCmd).Count);
+        _WaitGameTime(() => card.isLandActive, "the server's own number");
+        Assert.Equal(asked + 2, _Sent(CsLandChooseNumber.StateCmd));
         Assert.False(page);
         _app.MessageWith(LocalizationUtils.Land("chooseNunTimeOut"));
         Assert.True(DataManager.Hero.ContainsLand(card.landId));
     }
+
+    // The countdown runs on game time: frames of a tenth of a second pass it quickly on a slow machine, and the
+    // wait is bounded generously in real time.
+    private void _WaitGameTime(Func<bool> condition, string what)
+    {
+        var host = _app.App.Net.Host;
+        var frame = host.FrameSeconds;
+        host.FrameSeconds = 0.1;
+        try
+        {
+            host.WaitFor(condition, what, TimeSpan.FromMinutes(3));
+        }
+        finally
+        {
+            host.FrameSeconds = frame;
+        }
+    }
+
+    private int _Sent(ushort cmd) => Server.Of(cmd).Count;
 
     private (Tovrel.Data.ItemData card, CsLandChooseNumber page) _Activate()
     {

@@ -1,0 +1,27 @@
+using Tovrel.Data;
+using Tovrel.Player;
+using Tovrel.UI.Avatar;
+
+namespace Tovrel.UI.Social;
+
+/// <summary>The profile's avatar preview: a body of the player's gender wearing his face.</summary>
+public sealed class DressPreviewPane : AvatarPreviewPane
+{
+    private PlayerData? _data;
+
+    public override bool UseStructureCameraTarget => false;
+
+    public override int gender => _data?.gender ?? Gender.Girl;
+
+    public void SetData(PlayerData player)
+    {
+        _data = player;
+        ApplyFace(player);
+    }
+
+    protected override void OnStarted()
+    {
+        if (_data != null)
+            ApplyFace(_data);
+    }
+}
