@@ -85,7 +85,9 @@ public sealed class SceneServerEntryTests : IDisposable
 
         Assert.True(Controller.buildManager.unitCount > 100);
         Assert.Equal(Controller.buildManager.unitCount, _agent.LoadedUnits(Land));
-        Assert.Contains(_agent.ServerLog, l => l.Contains("Land " + Land + " holds " + Controller.buildManager.unitCount + " units", StringComparison.Ordinal));
+        // The server's output is read on a thread of its own: its line may come after the load report.
+        var line = "Land " + Land + " holds " + Controller.buildManager.unitCount + " units";
+        _app.Net.WaitFor(() => _agent.ServerLog.Any(l => l.Contains(line, StringComparison.Ordinal)), "the server's line on the units it holds");
     }
 
     [Fact]
