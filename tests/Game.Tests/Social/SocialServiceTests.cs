@@ -280,6 +280,26 @@ public sealed class SocialServiceTests : IDisposable
         _app.Net.WaitFor(() => loaded, "a page");
     }
 
+    [Fact]
+    public void AnInvitationGoesOutAsTheHerosLineWithItsTypeAndARefusedOneAddsNoLine()
+    {
+        _LogIn();
+        var bob = DataManager.Friends.GetData(0);
+        var conversations = DataManager.ConversationManager;
+        conversations.SendInvite("come and build", bob, FriendChatFuncType.Builder);
+        _app.Net.WaitFor(() => conversations.Get(bob.id)?.lastWords == "come and build", "the invitation line");
+        var chats = conversations.Get(bob.id)!.chats;
+        var line = chats.GetData(chats.Count - 1);
+        Assert.Equal((FriendChatDataType.SelfSide, FriendChatFuncType.Builder, FriendCommands.FirstInvite), (line.ctype, line.ftype, line.fid));
+        Assert.True(line.time > 0);
+
+        _app.Net.StandIn.Friends.RefuseLines = true;
+        var lines = chats.Count;
+        conversations.SendInvite("once more", bob, FriendChatFuncType.Resident);
+        _app.Net.WaitFor(() => _app.Prompts.Errors.Count == 1, "the refusal");
+        Assert.Equal(lines, chats.Count);
+    }
+
     private void _LogIn() =>
         DataManager.InitHero(Rows.Map(("id", _app.Uid), ("name", "alice"), ("friends", Rows.List(_bob))));
 

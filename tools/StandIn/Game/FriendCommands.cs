@@ -7,7 +7,8 @@ namespace Tovrel.StandIn.Game;
 /// Friend lines and offline messages: a line (508, or 616 from the trade page) is pushed to its player (509) when
 /// he is here and kept for his next offline request (510) when not; what arrived while he was away, "friends" made
 /// and "messages" sent, is handed over once. Accepting an invitation (513) and the search by player number (515)
-/// answer from the accounts here.
+/// answer from the accounts here. An invitation (512) goes out as a line with its type ("ftype") and an id of its
+/// own ("fid"), which the reply tells the sender with its time.
 /// </summary>
 public sealed class FriendCommands
 {
@@ -15,12 +16,15 @@ public sealed class FriendCommands
     public const ushort Message = 508;
     public const ushort TradeMessage = 616;
     public const ushort MessageNotice = 509;
+    public const ushort Invite = 512;
     public const ushort AcceptInvite = 513;
     public const ushort Search = 515;
+    public const long FirstInvite = 70_001;
 
     private readonly GameServer _server;
     private readonly ConcurrentDictionary<long, SerializableObject> _waiting = new();
     private int _requests;
+    private long _nextInvite = FirstInvite - 1;
 
     public FriendCommands(GameServer server, StandInStore store)
     {
@@ -28,6 +32,7 @@ public sealed class FriendCommands
         server.Handle(OfflineMessages, c => _Offline(c));
         server.Handle(Message, c => _Line(c));
         server.Handle(TradeMessage, c => _Line(c));
+        server.Handle(Invite, c => _Line(c));
         server.Handle(AcceptInvite, c => c.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : Replies.Ok());
         server.Handle(Search, c => _Search(c, store));
     }
@@ -57,12 +62,21 @@ public sealed class FriendCommands
         line.Add("ctype", 1);
         line.Add("text", text);
         line.Add("time", _server.Clock());
+        var sent = default(SerializableObject);
+        if (context.Cmd == Invite)
+        {
+            line.Add("ftype", context.Payload.GetInt32KV("type", 0));
+            line.Add("fid", Interlocked.Increment(ref _nextInvite));
+            sent = new SerializableObject();
+            sent.Add("fid", line.GetInt64KV("fid", 0));
+            sent.Add("time", line.GetInt64KV("time", 0));
+        }
         var target = context.Payload.GetInt64KV("id", 0);
         if (_server.Sessions.FirstOrDefault(s => s.Uid == target && !s.IsClosed) is { } session)
             session.SendNotice(MessageNotice, line);
         else
             AddOffline(target, line);
-        return Replies.Ok();
+        return sent.type == SerializableObject.Type.Map ? Replies.Ok(sent) : Replies.Ok();
     }
 
     /// <summary>Adds a line to what waits for a player's next offline request.</summary>

@@ -14,6 +14,7 @@ public sealed class FriendConversationManager : KnownPlayerService
     public const string FilePrefix = "/fcs";
     public const ushort OfflineMessagesCmd = 510;
     public const ushort MessageNotice = 509;
+    public const ushort InviteCmd = 512;
 
     /// <summary>A file that could not be read is moved to its name with this ending, so no save overwrites it.</summary>
     public const string DamagedSuffix = ".damaged";
@@ -116,6 +117,36 @@ public sealed class FriendConversationManager : KnownPlayerService
         if (unread >= 1)
             AddUnread(conversation, unread);
         return conversation;
+    }
+
+    /// <summary>
+    /// Sends an invitation of <paramref name="type"/> as a friend message (512); once sent, the hero's line with it
+    /// joins the conversation with the player. A refusal shows the server's message and adds nothing.
+    /// </summary>
+    public void SendInvite(string text, PlayerData player, FriendChatFuncType type)
+    {
+        var payload = new SerializableObject();
+        payload.Add(Protocol.ID, player.id);
+        payload.Add("text", text);
+        payload.Add("type", (int)type);
+        Connector.Request(payload, InviteCmd, reply =>
+        {
+            if (!reply.IsResultSuccess())
+            {
+                AppPrompts.Current.ShowError(reply, null);
+                return;
+            }
+            FlyTip.Fly(LocalizationUtils.Common("inviteSent"));
+            var data = reply.GetData();
+            StartConversation(player, 1).Add(new FriendChatData
+            {
+                ctype = FriendChatDataType.SelfSide,
+                text = text,
+                ftype = type,
+                fid = data.GetInt64KV("fid", 0),
+                time = data.GetInt64KV("time", 0),
+            }, true);
+        });
     }
 
     /// <summary>The greeting line of a new friend: the comment, or the standard hello.</summary>
