@@ -6,6 +6,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.UI.Touch;
 
 namespace Tovrel.UI;
 
@@ -89,7 +90,7 @@ public sealed class CsInteractPane : UIBehaviour
         _values.Add(interactive.clientIsOn);
         _buttons.Add(pane?._AddButton(interactive, shownBefore > 0));
         if (interactive.code == SceneInteractCode.FastInteractQ)
-            _currentFastInteract = interactive;
+            _SetFastInteract(interactive);
         if (_keysCall == null && Updater.Ins != null)
             _keysCall = Updater.Loop(Update);
     }
@@ -153,8 +154,15 @@ public sealed class CsInteractPane : UIBehaviour
     {
         if (_currentFastInteract != null && _switches.Contains(_currentFastInteract))
             return _currentFastInteract;
-        _currentFastInteract = null;
+        _SetFastInteract(null);
         return null;
+    }
+
+    // The joystick's fast-interact button shows while the slot has an owner.
+    private static void _SetFastInteract(ISceneInteractive? interactive)
+    {
+        _currentFastInteract = interactive;
+        MobileJoystick.SetFastEnabled(interactive != null);
     }
 
     private static void _Key(ISceneInteractive interactive)
@@ -201,7 +209,7 @@ public sealed class CsInteractPane : UIBehaviour
         _values.RemoveAt(i);
         _buttons.RemoveAt(i);
         if (_currentFastInteract == interactive)
-            _currentFastInteract = null;
+            _SetFastInteract(null);
         if (button != null)
             _DropButton(button, animated);
         if (_switches.Count > 0)

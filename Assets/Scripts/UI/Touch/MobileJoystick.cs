@@ -31,6 +31,7 @@ public sealed class MobileJoystick : UIBehaviour, IInputHandler
     public RectTransform? pedalSmall;
     public RectTransform? thumb;
     public Image? pedalImage;
+    public FastInteractButton? fastButton;
 
     private readonly bool[] _buttons = new bool[ButtonCount];
     private readonly int[] _buttonsDown = [-1, -1, -1, -1];
@@ -71,6 +72,9 @@ public sealed class MobileJoystick : UIBehaviour, IInputHandler
 
     /// <summary>The outer ring's screen rect as last measured.</summary>
     public Rect pedalRect => _pedalRect;
+
+    /// <summary>Shows the fast-interact button, or hides it (and so ends its use); nothing without a joystick.</summary>
+    public static void SetFastEnabled(bool enabled) => _ins?.fastButton?.SceneObject.SetActive(enabled);
 
     public Vector2 GetAxesMove() => _axesMove;
 
@@ -116,6 +120,7 @@ public sealed class MobileJoystick : UIBehaviour, IInputHandler
     protected override void Awake()
     {
         _ins = this;
+        SetFastEnabled(CsInteractPane.currentFastInteract != null);
         _scaler = SceneObject.GetComponentInParent<TovrelCanvasScaler>();
         if (_scaler != null)
             _scaler.OnResized += _screenResized;

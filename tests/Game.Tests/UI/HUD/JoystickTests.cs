@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.UI;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Touch;
@@ -114,5 +115,35 @@ public sealed class JoystickTests : IDisposable
         Assert.True(_stick.GetKeyUp(FunctionButton.Up));
         _hud.Net.Host.Step();
         Assert.False(_stick.GetKeyUp(FunctionButton.Up) || _stick.GetKey(FunctionButton.Up));
+    }
+
+    [Fact]
+    public void TheFastInteractButtonShowsWhileAnInteractionOwnsTheSlotAndPressingItUsesThatOne()
+    {
+        var used = 0;
+        var buy = new SimpleSceneInteract(() => used++, SceneInteractBehavior.ClickThenExit, SceneInteractCode.FastInteractQ, FastInteractIcon.Shop);
+        var admin = new SimpleSceneInteract(() => used += 100, SceneInteractBehavior.Click, SceneInteractCode.AdminE, FastInteractIcon.Default);
+        var button = _stick.fastButton!;
+        try
+        {
+            Assert.False(button.SceneObject.ActiveSelf);
+            CsInteractPane.Enter(admin);
+            Assert.False(button.SceneObject.ActiveSelf);
+            CsInteractPane.Enter(buy);
+            _hud.Net.Host.Step();
+            Assert.True(button.SceneObject.ActiveInHierarchy);
+
+            TestPointer.Press(_hud.Net.Host, button, true);
+            TestPointer.Press(_hud.Net.Host, button, false);
+
+            // The buy ran once and, being a use-then-leave, left the pane and the slot; the admin stays.
+            Assert.Equal(1, used);
+            Assert.Equal([admin], CsInteractPane.listed);
+            Assert.False(button.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            CsInteractPane.ExitAllImmediately();
+        }
     }
 }
