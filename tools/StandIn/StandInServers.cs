@@ -50,6 +50,8 @@ public sealed class StandInServers : IDisposable
             tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
         Scenes.Outfit = Inventory.Worn;
         Trades = new TradeCommands(Game, Scenes, Inventory, Store);
+        VoiceQueue = new VoiceQueueCommands(Game, Scenes, LandPlugins, Store);
+        LandPlugins.Queue = VoiceQueue;
         Shops = new ShopCommands(Game);
         ShopBuys = new ShopBuyCommands(Game, Inventory, Store, Shops);
         Rewards = new RewardCommands(Game);
@@ -99,6 +101,8 @@ public sealed class StandInServers : IDisposable
     public ItemActionCommands Items { get; }
 
     public TradeCommands Trades { get; }
+
+    public VoiceQueueCommands VoiceQueue { get; }
 
     public ShopCommands Shops { get; }
 

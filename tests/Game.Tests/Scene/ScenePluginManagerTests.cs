@@ -108,9 +108,11 @@ public sealed class ScenePluginManagerTests
         Assert.Equal([1L, 3L, 2L], _Members());
         _Notice(ScenePluginManager.QueueNotice, ("op", 2), ("performer", Member(1)));
         Assert.Equal([3L, 2L], _Members());
-        _Notice(ScenePluginManager.QueueNotice, ("op", 4), ("on", false));
-        Assert.False(VoiceChat.queueOpen);
-        _Notice(ScenePluginManager.QueueNotice, ("op", 5), ("performer", Member(3)));
+        _Notice(ScenePluginManager.QueueNotice, ("op", 5), ("performer", Rows.Map(("id", 3L), ("time", 1234L))));
+        Assert.Equal(3, VoiceChat.performerId);
+        Assert.Equal(1234L, VoiceChat.queueMembers.First().GetInt64KV("time", 0));
+        // Performing is for members only.
+        _Notice(ScenePluginManager.QueueNotice, ("op", 5), ("performer", Member(77)));
         Assert.Equal(3, VoiceChat.performerId);
 
         var before = TimeUtils.serverTimestamp;
@@ -136,7 +138,29 @@ public sealed class ScenePluginManagerTests
         _Notice(ScenePluginManager.QueueNotice, ("op", 42), ("performer", Member(9)));
         Assert.Equal([3L, 2L], _Members());
         Assert.Equal(0, VoiceChat.GetReadyDeadline(9));
+        Assert.True(VoiceChat.queueOpen);
+
+        // A closed queue has nobody in it.
+        _Notice(ScenePluginManager.QueueNotice, ("op", 4), ("on", false));
         Assert.False(VoiceChat.queueOpen);
+        Assert.Empty(_Members());
+        Assert.Equal((0L, 0L), (VoiceChat.performerId, VoiceChat.GetReadyDeadline(2)));
+    }
+
+    [Fact]
+    public void TheQueuePageIsOnlyForAQueueAndAQueueKeepsItsShownRowsWhenReplaced()
+    {
+        _plugins.AddPlugin(new SceneFnPluginInfo(Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat)));
+        _plugins.StartClient();
+        Assert.Null(VoiceChat.TryShowQueueManagerView());
+
+        // The whole queue anew: the first holders are kept with the new records, the rest trimmed.
+        VoiceChat.SetQueueMembers(Rows.List(Member(1), Member(2), Member(3)));
+        var first = VoiceChat.queueMembersModel.GetData(0);
+        VoiceChat.SetQueueMembers(Rows.List(Member(5), Member(6)));
+        Assert.Same(first, VoiceChat.queueMembersModel.GetData(0));
+        Assert.Equal([5L, 6L], _Members());
+        Assert.Equal((1, -1), (VoiceChat.GetQueueMemberNumber(6), VoiceChat.GetQueueMemberNumber(1)));
     }
 
     [Fact]

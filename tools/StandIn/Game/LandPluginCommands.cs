@@ -26,6 +26,9 @@ public sealed class LandPluginCommands
         server.Handle(Links, _SetLinks);
     }
 
+    /// <summary>The land's microphone queue, carried by its land state.</summary>
+    public VoiceQueueCommands? Queue { get; set; }
+
     /// <summary>When set, request 871 is refused with this message and nothing changes.</summary>
     public string? RefuseLinks { get; set; }
 
@@ -35,7 +38,18 @@ public sealed class LandPluginCommands
     /// <summary>The land's links as last set ({"items": [...]}), or none.</summary>
     public SerializableObject? LinksOf(long land) => _links.TryGetValue(land, out var links) ? links : (SerializableObject?)null;
 
-    /// <summary>Adds the land's plugins and links to a land state.</summary>
+    /// <summary>The land's first voice chat plugin record (type 1), shared: changes show in the next land state.</summary>
+    public SerializableObject? VoicePluginOf(long land)
+    {
+        foreach (var plugin in _plugins.GetValueOrDefault(land) ?? [])
+        {
+            if (plugin.GetInt32KV("type", 0) == 1)
+                return plugin;
+        }
+        return null;
+    }
+
+    /// <summary>Adds the land's plugins, links and microphone queue to a land state.</summary>
     public void AddTo(SerializableObject state, long land)
     {
         var plugins = new SerializableObject();
@@ -45,6 +59,8 @@ public sealed class LandPluginCommands
         state.Add("plugins", plugins);
         if (_links.TryGetValue(land, out var links))
             state.Add("triggers", links.Clone());
+        if (Queue != null)
+            state.Add("performers", Queue.Performers(land));
     }
 
     /// <summary>Sends a notice to every player standing in the land.</summary>

@@ -23,6 +23,8 @@ public static class PluginInteract
     {
         if (IsExpired(plugin))
             CsMessageBox.ShowOkCancel(LocalizationUtils.Land("pluginExpiredAskRenew"), () => AskRenew(plugin));
+        else if (plugin.tpl == TPL_RANK_VOICE)
+            _ShowQueue();
         else if (plugin.tpl == TPL_FASHION_DUMMY)
             Avatar.CsFashionDummy.Show(plugin);
         else
@@ -36,9 +38,14 @@ public static class PluginInteract
     {
         if (IsExpired(plugin))
             CsMessageBox.Show(LocalizationUtils.Land("pluginExpired")).Comment(LocalizationUtils.Land("renewToUse"));
+        else if (plugin.tpl == TPL_RANK_VOICE)
+            _ShowQueue();
         else
             _Unsupported(plugin);
     }
+
+    // The queue page of the land the player stands in.
+    private static void _ShowQueue() => Scene.SceneManager.Current?.controller.GetVoiceChatController().TryShowQueueManagerView();
 
     private static void _Unsupported(SceneFnPluginInfo plugin) =>
         CsMessageBox.Show(string.Format(CultureInfo.InvariantCulture, "Unsupported plugin type [{0}]", plugin.tpl)).Comment("Please contact admin");
