@@ -9,10 +9,12 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
+using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.UI.Tips;
 using Tovrel.UI.Trade;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -300,6 +302,71 @@ public sealed class TradeTests : IDisposable
         Assert.False(page.chatBox.IsShowing() || page.chatToggle!.selected);
         _Request(_bea!, TradeCommands.Chat, ("id", _alice), ("text", "ok"));
         _app.RunUntil(() => page.unreadChat == 1, "bea's second line");
+    }
+
+    [Fact]
+    public void TheExchangeCellsTipsTakeAnOwnItemBackAndOpenTheRivalsBoxReadOnly()
+    {
+        // Bea has a box with a scarf in it beside her hat.
+        _bea = _Bea();
+        StandIn.Inventory.SetItems(_beaId, InventoryCommands.BagId(_beaId),
+        [
+            Rows.Map(("id", 990_001L), ("tpl", 41), ("pos", 0), ("name", "Red Hat")),
+            Rows.Map(("id", 990_002L), ("tpl", 1004), ("pos", 1), ("name", "Wooden Box"), ("cap", 8)),
+        ]);
+        StandIn.Inventory.SetItems(_beaId, 990_002L, [Rows.Map(("id", 990_003L), ("tpl", 41), ("pos", 0), ("name", "Blue Scarf"))]);
+        var page = _Open();
+        var rose = UIManager.Bag!.cells![3];
+        var roseId = rose.data!.id;
+        Assert.True(page.AddSelection(rose));
+        _app.RunUntil(() => page.selfPane!.CellOf(roseId) != null, "the skirt offered");
+
+        // An own cell's tips offer only to take the item back, and do.
+        var own = page.selfPane!.CellOf(roseId)!;
+        Assert.IsType<ControllerExchangeSelf>(own.tipsController);
+        Assert.Equal(["btnRemove"], TipsApp.Shown(_Tap(own)));
+        _Press(CsTips.ins!.pane!.btnRemove!);
+        _app.RunUntil(() => !page.IsSelected(rose) && own.data == null, "the skirt taken back");
+
+        // The rival's box offers more and opening; opened, its scarf shows read-only in place of alice's offer.
+        _Request(_bea, TradeCommands.Offer, ("id", page.id), ("itemId", 990_002L));
+        var boxCell = _Wait(() => page.rivalPane!.CellOf(990_002), "bea's box offered");
+        Assert.IsType<ControllerExchangeRival>(boxCell.tipsController);
+        Assert.Equal(["btnContainerOpen", "moreButton"], TipsApp.Shown(_Tap(boxCell)));
+        _Press(CsTips.ins!.pane!.btnContainerOpen!);
+        var sub = page.rivalSideContainer!.subLeft!;
+        _app.RunUntil(() => sub.GetCell(990_003L) is { } scarf && scarf.IsReadonly && sub.IsVisible(), "the scarf in the open box");
+        Assert.False(page.selfPane.SceneObject.ActiveSelf);
+        _pages.Shot("TradeRivalBox");
+
+        // Opened, its tips offer to close it, which brings alice's offer back.
+        Assert.Equal(["btnContainerClose", "moreButton"], TipsApp.Shown(_Tap(boxCell)));
+        _Press(CsTips.ins!.pane!.btnContainerClose!);
+        _app.RunUntil(() => page.selfPane.SceneObject.ActiveSelf && !boxCell.data!.isOpened, "the box closed");
+
+        // A box the rival does not offer is not shown through the exchange.
+        var refused = _bea.Request(TradeCommands.RivalBox, Rows.Map(("id", page.id), ("itemId", roseId)));
+        Assert.False(refused.IsResultSuccess());
+    }
+
+    // Taps the cell as a player does and waits for its tips.
+    private TipsPane _Tap(Tovrel.UI.Inventory.ItemCell cell)
+    {
+        CsTips.DisposeIfAny(false);
+        _pages.Click(cell);
+        _app.RunUntil(() => CsTips.IsShowing && ReferenceEquals(CsTips.ins!.pane!.highlighted, cell), "the tips");
+        return CsTips.ins!.pane!;
+    }
+
+    // A tips button, from the more list when it sits there.
+    private void _Press(TipsButton button)
+    {
+        if (!button.SceneObject.ActiveInHierarchy)
+        {
+            _pages.Click(CsTips.ins!.pane!.moreButton!);
+            _app.RunUntil(() => button.SceneObject.ActiveInHierarchy && Engine.Tweening.Tweens.ActiveCount == 0, "the more list");
+        }
+        _pages.Click(button);
     }
 
     // A press on one widget, a pointer moved over in steps and released on the other; the action runs mid-air.

@@ -263,9 +263,19 @@ public sealed class InventoryCommands
             return handler(inventory, context);
     }
 
-    private static SerializableObject _Fetch(HeroInventory inventory, CommandContext context)
+    /// <summary>A container's items as 200 answers them, for a hero other than the caller (a trade's rival).</summary>
+    public SerializableObject Contents(long uid, long containerId)
     {
-        var id = context.Payload.GetInt64KV("id", 0);
+        var inventory = Of(uid);
+        lock (inventory.Gate)
+            return _Contents(inventory, containerId);
+    }
+
+    private static SerializableObject _Fetch(HeroInventory inventory, CommandContext context) =>
+        _Contents(inventory, context.Payload.GetInt64KV("id", 0));
+
+    private static SerializableObject _Contents(HeroInventory inventory, long id)
+    {
         if (inventory.Capacity(id) < 0)
             return Replies.Fail(Replies.NotExist, "no container " + id);
         var items = _List(inventory.In(id));

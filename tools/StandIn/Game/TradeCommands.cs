@@ -10,7 +10,7 @@ namespace Tovrel.StandIn.Game;
 /// the hero has), the rival hears each as 603; 606 ready (the rival hears 614), notice 618 not ready any more;
 /// when both are ready the items and gold change hands (208 and 106 to each) and 607 code 0 ends it. Notice 608
 /// quits (the rival hears 607 code 5); a hero leaving the land (25) or going offline (20) ends it for the rival.
-/// Request 616 is a trade chat line, heard by the rival as 617. Every notice names what it is about: the other
+/// Request 616 is a trade chat line, heard by the rival as 617; 604 lists what a box the rival offers holds. Every notice names what it is about: the other
 /// player ("id" of 609, "rival" of 615) or the exchange ("id" of the others).
 /// </summary>
 public sealed class TradeCommands
@@ -19,6 +19,7 @@ public sealed class TradeCommands
     public const ushort Invited = 601;
     public const ushort Answer = 602;
     public const ushort RivalChanged = 603;
+    public const ushort RivalBox = 604;
     public const ushort SetGold = 605;
     public const ushort Ready = 606;
     public const ushort Ended = 607;
@@ -57,6 +58,7 @@ public sealed class TradeCommands
         server.Handle(SetGold, c => _Locked(() => _Gold(c)));
         server.Handle(Ready, c => _Locked(() => _Ready(c)));
         server.Handle(Chat, c => _Locked(() => _Chat(c)));
+        server.Handle(RivalBox, c => _Locked(() => _RivalBox(c)));
         server.OnNotice(NotReady, c => _Locked(() => _NotReady(c)));
         server.OnNotice(Quit, c => _Locked(() => _End(c.Session.Uid, RivalCancelled)));
         server.SessionClosed += s => _Locked(() => _End(s.Uid, RivalOffline));
@@ -186,6 +188,18 @@ public sealed class TradeCommands
             return;
         side.Exchange.ReadySides.Remove(side.Uid);
         _Session(side.Exchange.Rival(side.Uid))?.SendNotice(NotReady, _Id(side.Exchange.Id));
+    }
+
+    // Only a box the rival offers in this exchange shows its contents.
+    private SerializableObject? _RivalBox(CommandContext context)
+    {
+        if (_Side(context) is not { } side)
+            return Replies.Fail(Replies.NotExist, "no such exchange");
+        var rival = side.Exchange.Rival(side.Uid);
+        var box = context.Payload.GetInt64KV("itemId", 0);
+        return side.Exchange.Items(rival).Contains(box)
+            ? _inventory.Contents(rival, box)
+            : Replies.Fail(Replies.NoAccess, "not offered in this exchange");
     }
 
     private SerializableObject? _Chat(CommandContext context)

@@ -45,6 +45,9 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public RectTransform? bagParent;
     public TradeContentPane? rivalPane;
     public TradeContentPane? selfPane;
+
+    /// <summary>Opens the rival's offered boxes read-only, their contents fetched through the exchange.</summary>
+    public SideContainer? rivalSideContainer;
     public Button? okButton;
     public Button? quitButton;
     public Button? cancelButton;
@@ -101,6 +104,12 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     private void _Init(long id, PlayerData rival)
     {
         (_id, _playerData) = (id, rival);
+        (rivalPane!.master, selfPane!.master) = (this, this);
+        if (rivalSideContainer != null)
+        {
+            rivalSideContainer.InitExchangeContainerViewer(id);
+            rivalSideContainer.SetDefaultContainer(rivalPane!.itemContainer, UIManager.Bag);
+        }
         rivalPane!.Init(rival, id);
         selfPane!.Init(DataManager.Hero, id);
         rivalPane.SetReady(false);
@@ -136,7 +145,11 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         dropPanel.Prepare();
         foreach (var cell in selfPane!.cells)
         {
-            cell.onStartDrag = _ => dropPanel.visible = true;
+            cell.onStartDrag = _ =>
+            {
+                rivalSideContainer?.CheckCloseOpenedItem(false);
+                dropPanel.visible = true;
+            };
             cell.onEndDrag = _ => dropPanel.visible = false;
             cell.SetDropAcceptableJudge(from => UIManager.Bag?.Contains(from) == true);
         }

@@ -48,13 +48,18 @@ public sealed partial class TradeContentPane : UIBehaviour, IDropOperator
         nameText!.Text = UIStyle.Escape(pd.name);
         goldText!.SceneObject.SetActive(!_self);
         goldInput!.SceneObject.SetActive(_self);
+        ShowGold(0);
         var root = new ItemData();
         Trading.SetExchangeId(root, exchangeId);
+        foreach (var cell in cells)
+            cell.tipsController = _self ? new ControllerExchangeSelf(master!) : new ControllerExchangeRival(master!);
         if (_self)
+        {
             _itemContainer.Init(root, cells, this);
-        else
-            _itemContainer.InitNoDrag(cells);
-        ShowGold(0);
+            return;
+        }
+        _itemContainer.InitNoDrag(cells);
+        _itemContainer.SetSideContainer(master!.rivalSideContainer);
     }
 
     public void ShowGold(int gold)
