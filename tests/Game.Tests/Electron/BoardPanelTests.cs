@@ -79,29 +79,38 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         Assert.Equal(before, _box.board.tiles.Count);
     }
 
-    [Fact]
-    public void TheBrowserAddsBoardInputsUpToTheLimitAndClosingItInsertsNothing()
+    [Theory]
+    [InlineData(true, "输入接口数量已达上限")]
+    [InlineData(false, "输出接口数量已达上限")]
+    public void TheBrowserAddsBoardInputsAndOutputsUpToTheLimitAndClosingItInsertsNothing(bool input, string full)
     {
-        _Open();
+        var editor = _Open();
+        var board = _box.board;
+        int Count() => input ? board.countInputs : board.countOutputs;
+        Button Add(CsTileBrowser browser) => (input ? browser.addInputButton : browser.addOutputButton)!;
         var at = _Screen(new Vector3(-4, -3, 0));
-        for (var i = _box.board.countInputs; i < Board.MAX_IO_COUNT; i++)
+        for (var i = Count(); i < Board.MAX_IO_COUNT; i++)
         {
             _RightClick(at);
-            TestPointer.Click(Host, _Only<CsTileBrowser>().addInputButton!);
+            TestPointer.Click(Host, Add(_Only<CsTileBrowser>()));
         }
-        Assert.Equal(Board.MAX_IO_COUNT, _box.board.countInputs);
+        Assert.Equal(Board.MAX_IO_COUNT, Count());
+        Host.Step();
+        // Each new one has a view on its side of the board.
+        foreach (var tile in input ? board.inputs.Cast<Tile>() : board.outputs)
+            Assert.Equal(input, editor.view!.GetTileView(tile)!.position.X < 0);
         _RightClick(at);
-        TestPointer.Click(Host, _Only<CsTileBrowser>().addInputButton!);
-        Assert.Equal(Board.MAX_IO_COUNT, _box.board.countInputs);
-        Assert.Equal("输入接口数量已达上限", _Only<CsMessageBox>().messageText!.Text);
+        TestPointer.Click(Host, Add(_Only<CsTileBrowser>()));
+        Assert.Equal(Board.MAX_IO_COUNT, Count());
+        Assert.Equal(full, _Only<CsMessageBox>().messageText!.Text);
         TestPointer.Click(Host, _Only<CsMessageBox>().okButton!);
 
-        var tiles = _box.board.tiles.Count;
+        var tiles = board.tiles.Count;
         _RightClick(at);
         TestPointer.Click(Host, _Only<CsTileBrowser>().closeButton!);
-        Assert.Equal(tiles, _box.board.tiles.Count);
+        Assert.Equal(tiles, board.tiles.Count);
         history.Undo();
-        Assert.Equal(Board.MAX_IO_COUNT - 1, _box.board.countInputs);
+        Assert.Equal(Board.MAX_IO_COUNT - 1, Count());
     }
 
     private Tile _AddConst()
@@ -128,6 +137,7 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         var size = Tovrel.Electron.Graphics.TileSizeManager.GetSize(konst.info.size);
         Assert.Equal(TileView.FocusSize / MathF.Max(size.X, size.Y), view.transform.LocalScale.X, 3);
         Assert.Equal(new Vector2(-3, -2), konst.position);
+        _AssertTitleFits(view);
 
         TestPointer.Click(Host, panel.paramButton!);
         var item = panel.paramListPane!.items.Single();
@@ -191,6 +201,16 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         Assert.False(_Open<CsTileInitiative>());
         history.Undo();
         Assert.Contains(konst, _box.board.tiles);
+    }
+
+    // The title keeps inside its rectangle on the tile, so a zoomed tile's value does not spill over its body.
+    private static void _AssertTitleFits(TileView view)
+    {
+        var label = view.titleLabel!;
+        var rect = label.RectTransform.rect;
+        var width = label.PreferredWidth * label.EffectiveFontSize / label.FontSize;
+        Assert.True(width <= rect.Width + 0.5f && label.PreferredHeight <= rect.Height + 0.5f,
+            $"title '{label.Text}' {width}x{label.PreferredHeight} in {rect.Width}x{rect.Height}");
     }
 
     [Fact]
@@ -321,6 +341,65 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         TestPointer.ClickAt(Host, _JackAt(add.jackIns[1]));
         Assert.True(abs.jackOuts[0].IsConnectedTo(add.jackIns[1]));
         Assert.False(_Open<CsTileAdoptive>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClickOnAJackOfTheZoomedTileShowsItsPaneInTheTilePanelOnDesktopsAndPhones(bool phone)
+    {
+        var platform = Application.Platform;
+        Application.Platform = phone ? AppPlatform.Android : AppPlatform.Linux;
+        try
+        {
+            var (abs, add) = (_Tile(1), _Tile(2));
+            new Rope(_box.board).SetConnect(abs.jackOuts[0], add.jackIns[0]);
+            new Rope(_box.board).SetConnect(abs.jackOuts[0], add.jackIns[1]);
+            var editor = _Open();
+            var view = editor.view!.GetTileView(abs)!;
+            TestPointer.ClickAt(Host, _TileAt(abs));
+            var panel = _Only<CsTileInitiative>();
+            Assert.True(Host.StepUntil(() => view.isFocused), "the tile zoomed in");
+
+            TestPointer.ClickAt(Host, _JackAt(abs.jackOuts[0]));
+            Assert.Same(editor.view.GetJackView(abs.jackOuts[0]), panel.selectedJack);
+            Assert.True(panel.rightPane!.SceneObject.ActiveSelf);
+            Assert.False(panel.leftPane!.SceneObject.ActiveSelf);
+            Assert.True(panel.colorPalettePane!.SceneObject.ActiveSelf);
+            Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("ropeCount", 2), panel.rightPane.connectionText!.Text);
+            Assert.False(_Open<CsDesktopOutputInitiative>());
+            if (!phone)
+            {
+                Host.Step();
+                _Shot("tile-panel-jack.png");
+            }
+
+            // Deleting the output's ropes is one step; the pane hides and the panel stays.
+            TestPointer.Click(Host, panel.rightPane.deleteButton!);
+            Assert.False(abs.jackOuts[0].IsConnected());
+            Assert.False(panel.rightPane.SceneObject.ActiveSelf);
+            Assert.True(CsTileInitiative.isShowing);
+            history.Undo();
+            Assert.Equal(2, abs.jackOuts[0].GetConnectionCount());
+
+            TestPointer.ClickAt(Host, _JackAt(abs.jackIns[0]));
+            Assert.True(panel.leftPane.SceneObject.ActiveSelf);
+            Assert.False(panel.rightPane.SceneObject.ActiveSelf);
+            Assert.False(panel.colorPalettePane.SceneObject.ActiveSelf);
+            Assert.False(panel.leftPane.connectionText!.SceneObject.ActiveSelf);
+
+            // Beside the tile: the first click lets the jack go, the next closes the panel.
+            var beside = new Vector2(100, Height / 2f);
+            TestPointer.ClickAt(Host, beside);
+            Assert.Null(panel.selectedJack);
+            Assert.True(CsTileInitiative.isShowing);
+            TestPointer.ClickAt(Host, beside);
+            Assert.False(CsTileInitiative.isShowing);
+        }
+        finally
+        {
+            Application.Platform = platform;
+        }
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Electron.Commands;
 using Tovrel.Electron.View;
-using Tovrel.Startup;
 using Tovrel.UI;
 
 namespace Tovrel.Electron.UI;
@@ -112,12 +111,14 @@ public sealed class CsTileInitiative : UIBehaviour
         Dispose();
     });
 
-    /// <summary>On phones a tap picks a jack of the tile first; a tap beside the tile closes the panel.</summary>
+    /// <summary>
+    /// A click picks a jack of the tile first, on desktops as on phones: the backdrop takes every click, so the
+    /// board's own jack click never comes while the panel is open. A click beside the tile closes the panel.
+    /// </summary>
     private void __BackgroundClick(PointerEventData e)
     {
         var before = _jack;
-        if (Config.IsMobile)
-            SetSelectedJack(_tile.TryManualInvokeJackClick(e, true, true));
+        SetSelectedJack(_tile.TryManualInvokeJackClick(e, true, true));
         if (before != null || _jack != null)
             return;
         if (!_tile.IsOverlapPoint(ElectronManager.ScreenToBoard2(e.Position)))

@@ -9,6 +9,7 @@ using Tovrel.Electron.Commands;
 using Tovrel.Electron.Graphics;
 using Tovrel.Electron.UI;
 using Tovrel.Startup;
+using Tovrel.UI.Skin;
 
 namespace Tovrel.Electron.View;
 
@@ -24,6 +25,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
 
     // The title template's canvas scale: 100 pixels to the board unit.
     private const float TitlePixelsPerUnit = 100;
+    private const float TitleMinFontSize = 4;
     public static readonly Color channelColor = new(1, 1, 1, 128 / 255f);
 
     public readonly Tile tile;
@@ -77,6 +79,8 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
 
     public string title => _title?.Text ?? "";
 
+    public TextLabel? titleLabel => _title;
+
     public Color bodyColor => _bg.color;
 
     public bool colliderEnabled
@@ -114,6 +118,12 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         label.Text = info.title;
         label.Color = (Color)info.titleColor;
         label.RectTransform.SizeDelta = new Vector2(MathF.Max(_size.X - 0.375f, 0.3f), _size.Y - 0.375f) * TitlePixelsPerUnit;
+        // The skin's size at most, smaller where a value or a long word would spill over the tile (a zoomed tile
+        // scales its title with it).
+        SkinText.ApplyTo(label);
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = TitleMinFontSize;
+        label.AutoSize = true;
         return label;
     }
 
