@@ -12,4 +12,5 @@ public enum BlendMode
     DstAlpha,
     OneMinusDstAlpha,
     OneMinusDstColor,
+    SrcAlphaSaturate,
 }

@@ -23,7 +23,15 @@ internal sealed class GlState
         if (state.Blends)
         {
             _gl.Enable(EnableCap.Blend);
-            _gl.BlendFunc(_Factor(state.SrcBlend), _Factor(state.DstBlend));
+            if (state.BlendsAlphaSeparately)
+            {
+                _gl.BlendFuncSeparate(_Factor(state.SrcBlend), _Factor(state.DstBlend),
+                    _Factor(state.SrcAlphaBlend ?? state.SrcBlend), _Factor(state.DstAlphaBlend ?? state.DstBlend));
+            }
+            else
+            {
+                _gl.BlendFunc(_Factor(state.SrcBlend), _Factor(state.DstBlend));
+            }
         }
         else
         {
@@ -81,6 +89,7 @@ internal sealed class GlState
         BlendMode.OneMinusSrcColor => BlendingFactor.OneMinusSrcColor,
         BlendMode.DstAlpha => BlendingFactor.DstAlpha,
         BlendMode.OneMinusDstAlpha => BlendingFactor.OneMinusDstAlpha,
+        BlendMode.SrcAlphaSaturate => BlendingFactor.SrcAlphaSaturate,
         _ => BlendingFactor.OneMinusDstColor,
     };
 }

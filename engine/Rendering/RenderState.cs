@@ -1,8 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// Fixed-function state of one draw. One/Zero blending means opaque (blending off); stencil Always with Keep
-/// (the default) means the stencil test is off.
+/// Fixed-function state of one draw. One/Zero blending means opaque (blending off); the alpha channel blends with
+/// the colour's factors unless its own are given. Stencil Always with Keep (the default) means the stencil test is off.
 /// </summary>
 public record struct RenderState(
     BlendMode SrcBlend,
@@ -15,12 +15,18 @@ public record struct RenderState(
     StencilOperation StencilPass = StencilOperation.Keep,
     int StencilReference = 0,
     byte StencilReadMask = 0xFF,
-    byte StencilWriteMask = 0xFF)
+    byte StencilWriteMask = 0xFF,
+    BlendMode? SrcAlphaBlend = null,
+    BlendMode? DstAlphaBlend = null)
 {
     public static readonly RenderState Opaque = new(BlendMode.One, BlendMode.Zero, true, CompareFunction.LessEqual, CullMode.Back);
     public static readonly RenderState AlphaBlended = new(BlendMode.SrcAlpha, BlendMode.OneMinusSrcAlpha, false, CompareFunction.LessEqual, CullMode.Back);
 
-    public readonly bool Blends => SrcBlend != BlendMode.One || DstBlend != BlendMode.Zero;
+    public readonly bool Blends => SrcBlend != BlendMode.One || DstBlend != BlendMode.Zero || _AlphaBlends;
+
+    public readonly bool BlendsAlphaSeparately => SrcAlphaBlend != null || DstAlphaBlend != null;
+
+    private readonly bool _AlphaBlends => (SrcAlphaBlend ?? SrcBlend) != BlendMode.One || (DstAlphaBlend ?? DstBlend) != BlendMode.Zero;
 
     public readonly bool UsesStencil => StencilCompare != CompareFunction.Always || StencilPass != StencilOperation.Keep;
 }

@@ -94,6 +94,27 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((255, 0, 0, 255), PixelAt(frame, 44, 24));
     }
 
+    [Theory]
+    [InlineData(null, null, 64)]
+    [InlineData(BlendMode.One, BlendMode.OneMinusSrcAlpha, 128)]
+    [InlineData(BlendMode.Zero, BlendMode.One, 0)]
+    public void Alpha_blends_with_its_own_factors_when_given_and_with_the_colours_otherwise(BlendMode? src, BlendMode? dst, int alpha)
+    {
+        var texture = new RenderTexture(16, 16);
+        var camera = _FrontCamera(new Color(0, 0, 0, 0));
+        camera.TargetTexture = texture;
+        var glass = SceneFixture.Material("UnlitTransparent", new Color(0, 1, 0, 0.5f));
+        glass.State = glass.State with { SrcAlphaBlend = src, DstAlphaBlend = dst };
+        SceneFixture.Draw(SceneFixture.Quad("glass", new(-50, -50), new(50, 50)), glass);
+        Host.Step();
+
+        // Colour always by source alpha: half the green over black.
+        var pixel = texture.ReadPixels()[..4];
+        Assert.InRange(pixel[1], 127, 128);
+        Assert.InRange(pixel[3], alpha - 1, alpha);
+        texture.Dispose();
+    }
+
     [Fact]
     public void Two_transparent_quads_blend_back_to_front()
     {
