@@ -4,6 +4,7 @@ using Tovrel.Building;
 using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron.Editor;
+using Tovrel.Rendering.CameraPasses;
 
 namespace Tovrel.Electron;
 
@@ -19,6 +20,12 @@ public static partial class ElectronManager
 
     public static ElectronEditor? editor { get; private set; }
 
+    /// <summary>
+    /// The build scene camera's blender that lays the open editor's board over the land; the build editor sets
+    /// the blender of the camera it draws through. Without one the board camera draws straight over the land.
+    /// </summary>
+    public static Blender? blender { get; set; }
+
     private static Action<ElectronEditor>? _closedCallback;
 
     // The land's cameras stop drawing the board's layers while it is open; their masks come back on close.
@@ -28,11 +35,14 @@ public static partial class ElectronManager
     {
         buildEditor?.Hide();
         _closedCallback = closedCallback;
-        var created = new ElectronEditor(box.board, box.refer?.manager as BuildManager, saveCallback);
+        var liveBlender = blender is { IsDestroyed: false } ? blender : null;
+        var created = new ElectronEditor(liveBlender, box.board, box.refer?.manager as BuildManager, saveCallback);
         if (box.refer != null)
             created.ListenDeletionFromOthers(box.refer);
         (pointerTrigger, camera, editor) = (created.pointerTrigger, created.camera, created);
         _HideBoardFromLand(created.camera);
+        if (liveBlender != null)
+            liveBlender.Enabled = true;
         created.Open(__EditorClosed);
         return created;
     }
@@ -57,6 +67,8 @@ public static partial class ElectronManager
                 land.CullingMask = mask;
         }
         _landMasks.Clear();
+        if (blender is { IsDestroyed: false })
+            blender.Enabled = false;
         (pointerTrigger, camera, editor) = (null, null, null);
         buildEditor?.Show();
         var callback = _closedCallback;

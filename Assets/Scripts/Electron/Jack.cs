@@ -64,6 +64,9 @@ public sealed class Jack
 
     public Rope[] GetConnections() => [.. _ropes];
 
+    /// <summary>The jack's ropes without a copy, for the views' per-frame work.</summary>
+    public IReadOnlyList<Rope> ropes => _ropes;
+
     public Jack? GetConnectedJack(int ropeIndex) => ropeIndex >= 0 && ropeIndex < _ropes.Count ? _ropes[ropeIndex].GetOtherSide(this) : null;
 
     public Jack[] GetConnectedJacks() => [.. _ropes.Select(r => r.GetOtherSide(this)!)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Input;
 using Engine.Math;
 using Engine.Platform;
@@ -8,6 +9,8 @@ using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Editor;
 using Tovrel.Electron.View;
+using Tovrel.Rendering;
+using Tovrel.Rendering.CameraPasses;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 
@@ -53,6 +56,111 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         Assert.Single(_box.board.GetRopes());
         Assert.False(_box.board.GetCreateCommandSystem().IsRedoAble());
         Assert.False(ElectronManager.isConnecting);
+    }
+
+    [Fact]
+    public void WithTheLandsBlenderTheBoardIsDrawnIntoAScreenSizedTextureLaidOverTheLand()
+    {
+        var blender = _land.SceneObject.AddComponent<Blender>();
+        (blender.srcColorBlendMode, blender.dstColorBlendMode, blender.srcAlphaBlendMode, blender.dstAlphaBlendMode) = (1, 10, 1, 10);
+        blender.Enabled = false;
+        ElectronManager.blender = blender;
+        var scale = RenderUtils.renderScale;
+        try
+        {
+            var editor = _Open();
+            var board = editor.electronCamera;
+            Assert.True(blender.Enabled);
+            var rt = board.rt!;
+            Assert.Same(rt, blender.texture);
+            Assert.Same(rt, editor.camera.TargetTexture);
+            Assert.Equal((Width, Height), (rt.Width, rt.Height));
+
+            // The plate comes through the blender; around it the land's own picture stays as it was.
+            if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+                Window.SaveScreenshot(Path.Combine(shots, "board-editor-blender.png"));
+            var frame = Window.ReadFrame();
+            var plate = PixelFromMiddle(frame, 0, 0);
+            Assert.True(plate.R > 60 && Math.Abs(plate.R - plate.B) < 30, "board plate at the middle: " + plate);
+            Assert.Equal((0, 0, 128, 255), PixelFromMiddle(frame, 630, -355));
+            var board4 = rt.ReadPixels();
+            Assert.Equal(0, board4[3]);
+            Assert.Equal(255, board4[((((Height / 2) * Width) + (Width / 2)) * 4) + 3]);
+
+            // Another render scale: a texture of the new size on the next frame.
+            RenderUtils.renderScale = 0.5f;
+            Host.Step();
+            Assert.Equal((Width / 2, Height / 2), (board.rt!.Width, board.rt.Height));
+            Assert.Same(board.rt, blender.texture);
+            RenderUtils.renderScale = scale;
+
+            editor.Close();
+            Host.Step(2);
+            Assert.False(blender.Enabled);
+            Assert.Null(blender.texture);
+        }
+        finally
+        {
+            RenderUtils.renderScale = scale;
+            ElectronManager.blender = null;
+            EngineObject.Destroy(blender);
+        }
+    }
+
+    // Both ends of the drawn curve sit on the rope's jacks.
+    private void _AssertRopeOnItsJacks(Rope rope)
+    {
+        var view = _editor!.view!;
+        var shape = view.GetRopeView(rope)!.shape;
+        var space = shape.transform.Parent!;
+        var head = space.InverseTransformPoint(view.GetJackView(rope.head!)!.transform.Position);
+        var tail = space.InverseTransformPoint(view.GetJackView(rope.tail!)!.transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(head.X, head.Y), shape.controls[0]) < 1e-3f, "head end " + shape.controls[0] + " away from " + head);
+        Assert.True(Vector2.Distance(new Vector2(tail.X, tail.Y), shape.controls[3]) < 1e-3f, "tail end " + shape.controls[3] + " away from " + tail);
+    }
+
+    [Fact]
+    public void RopesFollowTilesThatWerePushedMovedByUndoOrRespreadAndStayAsTheyAreWhenTheBoardPans()
+    {
+        var (pi, abs, add) = (_Tile(0), _Tile(1), _Tile(2));
+        var board = _box.board;
+        var toAbs = new Rope(board);
+        toAbs.SetConnect(pi.jackOuts[0], abs.jackIns[0]);
+        var toOutput = new Rope(board);
+        toOutput.SetConnect(abs.jackOuts[0], board.outputs[0].jackIns[0]);
+        var editor = _Open();
+        _AssertRopeOnItsJacks(toAbs);
+        _AssertRopeOnItsJacks(toOutput);
+
+        // Pushed aside by a dropped tile: the ropes of the pushed tile follow while its body moves.
+        var absAt = abs.position;
+        _Drag(_TileAt(add), _TileAt(abs) + new Vector2(20, -30));
+        Assert.True(Host.StepUntil(() => !editor.view!.GetTileView(abs)!.isRigidbodyMoving && !editor.view.GetTileView(add)!.isRigidbodyMoving), "the bodies came to rest");
+        Host.Step();
+        Assert.NotEqual(absAt, abs.position);
+        _AssertRopeOnItsJacks(toAbs);
+        _AssertRopeOnItsJacks(toOutput);
+
+        // Put back by undo.
+        board.GetCreateCommandSystem().Undo();
+        Host.Step(2);
+        Assert.Equal(absAt, abs.position);
+        _AssertRopeOnItsJacks(toAbs);
+        _AssertRopeOnItsJacks(toOutput);
+
+        // A second output spreads the outputs anew: the rope into the first follows it.
+        var outputAt = editor.view!.GetTileView(board.outputs[0])!.position;
+        board.AddIOThroughHistory(false);
+        Host.Step(2);
+        Assert.NotEqual(outputAt, editor.view.GetTileView(board.outputs[0])!.position);
+        _AssertRopeOnItsJacks(toOutput);
+
+        // Panning moves the whole view: the curves keep their shapes in it.
+        var curve = editor.view.GetRopeView(toAbs)!.shape.controls.ToArray();
+        editor.view.transform.Position += new Vector3(1.5f, -0.5f, 0);
+        Host.Step(2);
+        Assert.Equal(curve, editor.view.GetRopeView(toAbs)!.shape.controls.ToArray());
+        _AssertRopeOnItsJacks(toAbs);
     }
 
     [Fact]

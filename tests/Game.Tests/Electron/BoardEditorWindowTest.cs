@@ -26,6 +26,7 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
     private protected readonly LogCapture _log = new();
     protected readonly UElectronBox _box;
     protected ElectronEditor? _editor;
+    protected readonly Engine.Rendering.Camera _land;
 
     protected BoardEditorWindowTest(string name) : base(name)
     {
@@ -33,8 +34,8 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
         _world = new RunModeWorld(host: Host);
         CommandRequests.offlineMode = true;
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var land = BlackCamera(new Vector3(0, 0, -10));
-        land.BackgroundColor = new Color(0, 0, 0.5f, 1);
+        _land = BlackCamera(new Vector3(0, 0, -10));
+        _land.BackgroundColor = new Color(0, 0, 0.5f, 1);
         _box = _world.Add<UElectronBox>(Vector3.Zero);
         _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(), true);
         Engine.Log.Handler = _log;

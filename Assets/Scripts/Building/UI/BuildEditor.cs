@@ -53,6 +53,9 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
 
     public Camera? mainCamera { get; private set; }
 
+    /// <summary>Lays the board editor's picture over the main camera's; off until a board editor opens.</summary>
+    public Tovrel.Rendering.CameraPasses.Blender? mainElectronBlender { get; private set; }
+
     /// <summary>The grid step and whether positions snap to it.</summary>
     public BuildSetting buildSetting { get; } = new();
 
@@ -77,6 +80,8 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         cameraController = camera;
         camera?.SetFocusBuilding(false);
         mainCamera = camera?.GetCamera();
+        if (mainCamera != null)
+            Electron.ElectronManager.blender = mainElectronBlender = _AddElectronBlender(mainCamera);
         undoButton!.OnClick.AddListener(__Undo);
         redoButton!.OnClick.AddListener(__Redo);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
@@ -84,6 +89,15 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         buildManager.onParentChanged += __ParentChanged;
         __CmdsChanged();
         _InitSceneTools(buildManager);
+    }
+
+    // The board's picture is premultiplied by its own alpha: one and one minus source alpha, for colour and alpha.
+    private static Tovrel.Rendering.CameraPasses.Blender _AddElectronBlender(Camera camera)
+    {
+        var blender = camera.SceneObject.AddComponent<Tovrel.Rendering.CameraPasses.Blender>();
+        (blender.srcColorBlendMode, blender.dstColorBlendMode, blender.srcAlphaBlendMode, blender.dstAlphaBlendMode) = (1, 10, 1, 10);
+        blender.Enabled = false;
+        return blender;
     }
 
     /// <summary>Out of the way while a full-screen editor (the board editor) is open.</summary>
@@ -136,6 +150,13 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         _disposed = true;
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
+        if (mainElectronBlender != null)
+        {
+            if (Electron.ElectronManager.blender == mainElectronBlender)
+                Electron.ElectronManager.blender = null;
+            Destroy(mainElectronBlender);
+            mainElectronBlender = null;
+        }
         manager?.cmds.onChanged.RemoveListener(__CmdsChanged);
         if (manager != null)
         {

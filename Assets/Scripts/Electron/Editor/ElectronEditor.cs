@@ -6,6 +6,7 @@ using Tovrel.Building.Units;
 using Tovrel.Electron.Commands;
 using Tovrel.Electron.UI;
 using Tovrel.Electron.View;
+using Tovrel.Rendering.CameraPasses;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 
@@ -36,13 +37,15 @@ public sealed class ElectronEditor : IElectronEditor
     private float _gestureStartDist;
     private float _scrollSpeed;
 
-    public ElectronEditor(Board board, BuildManager? buildManager, Func<string, SerializableObject, bool> saveCallback)
+    /// <summary>With a blender the board is drawn into a texture that the blender lays over the land; without one, straight over it.</summary>
+    public ElectronEditor(Blender? blender, Board board, BuildManager? buildManager, Func<string, SerializableObject, bool> saveCallback)
     {
         (_board, _buildManager, _saveCallback) = (board, buildManager, saveCallback);
         _mainCanvas = Reflection.Reflect<ElectronMainCanvas>(ElectronMainCanvas.Template)!;
         pointerTrigger = _mainCanvas.pointerTrigger!;
         _electronCamera = Reflection.Reflect<ElectronCamera>("UI/Electron/ElectronCamera")!;
         _electronCamera.editor = this;
+        _electronCamera.blender = blender;
         _history = board.GetCreateCommandSystem();
         _mainCanvas.saveButton!.OnClick.AddListener(__Save);
         _mainCanvas.descButton!.OnClick.AddListener(__EditDescription);
@@ -64,6 +67,8 @@ public sealed class ElectronEditor : IElectronEditor
     public ElectronPointerTrigger pointerTrigger { get; }
 
     public Engine.Rendering.Camera camera => _electronCamera.rtCamera;
+
+    public ElectronCamera electronCamera => _electronCamera;
 
     public Board board => _board;
 

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Tovrel.Electron.View;
 
-/// <summary>Steps the board view's own 2D world and refreshes its views once a frame; the land's physics never does.</summary>
+/// <summary>Steps the board view's own 2D world and keeps its views on the model once a frame; the land's physics never does.</summary>
 public sealed class BoardBehaviour : Behaviour
 {
     public BoardView? board;
@@ -11,6 +11,6 @@ public sealed class BoardBehaviour : Behaviour
     {
         if (board == null || board.disposed)
             return;
-        board.Frame(Time.smoothDeltaTime, Time.deltaTime, Time.time);
+        board.Frame(Time.smoothDeltaTime);
     }
 }

@@ -14,8 +14,8 @@ namespace Tovrel.Electron.View;
 /// <summary>
 /// A board shown in the editor: a scene of its own with its own 2D world, the grid plate and border, and a view
 /// for every tile, jack and rope. Once a frame it follows the model (views for new tiles and ropes, none for
-/// gone ones, positions set by commands), steps its world so dropped tiles push others aside, and refreshes jack
-/// colours and rope flow. Dragging the plate pans the board.
+/// gone ones, positions set by commands, reconnected ropes) and steps its world so dropped tiles push others
+/// aside; each tile's referencer redraws its ropes only when it moved. Dragging the plate pans the board.
 /// </summary>
 public sealed class BoardView : ViewBase, IElectronPointerHandler
 {
@@ -65,7 +65,11 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
     /// <summary>The rope ends at this jack follow this point while a move gesture drags them; none otherwise.</summary>
     public (Jack jack, Vector3 point)? looseEnd { get; private set; }
 
-    public void SetLooseEnds(Jack jack, Vector3? point) => looseEnd = point is { } p ? (jack, p) : null;
+    public void SetLooseEnds(Jack jack, Vector3? point)
+    {
+        looseEnd = point is { } p ? (jack, p) : null;
+        GetJackView(jack)?.UpdateConnectedRopeShapes();
+    }
 
     /// <summary>The middle of the screen on the board's plane, in the view's own space.</summary>
     public Vector3 GetScreenCenterInLocal()
@@ -119,24 +123,20 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
 
     public void PhysicsSimulate(float dt) => _physicsScene.Simulate(dt);
 
-    /// <summary>One frame: follow the model, step the world, write pushed tiles back, refresh jacks and ropes.</summary>
-    public void Frame(float physicsDt, float deltaTime, float time)
+    /// <summary>
+    /// One frame: follow the model, step the world and write pushed tiles back. Each tile's referencer then
+    /// redraws the ropes of a tile that moved and refreshes its jacks and outgoing ropes.
+    /// </summary>
+    public void Frame(float physicsDt)
     {
         UpdateChannels();
         Sync();
         if (physicsDt > 0)
             _physicsScene.Simulate(physicsDt);
         _TakePushedPositions();
-        foreach (var (_, view) in _tiles)
-            view.UpdateDynamic(time);
-        var running = board.buildManager.runs.isRunning;
-        foreach (var (rope, view) in _ropes)
-        {
-            view.SetDark(rope.isDark);
-            view.UpdateShape();
-            view.UpdateSignalMovement(deltaTime, running);
-        }
     }
+
+    public bool isRunning => board.buildManager.runs.isRunning;
 
     /// <summary>Views for tiles and ropes the model gained, none for those it lost, and tiles placed where the model (a command) put them.</summary>
     public void Sync()
@@ -155,7 +155,9 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
         for (var i = 0; i < ropes.Count; i++)
         {
             _seenRopes.Add(ropes[i]);
-            if (!_ropes.ContainsKey(ropes[i]))
+            if (_ropes.TryGetValue(ropes[i], out var view))
+                view.Refresh();
+            else
                 _ropes.Add(ropes[i], new RopeView(ropes[i], this));
         }
         if (_seenRopes.Count != _ropes.Count)
@@ -178,6 +180,7 @@ public sealed class BoardView : ViewBase, IElectronPointerHandler
             return;
         view.position = new Vector3(tile.position, view.position.Z);
         _synced[view] = tile.position;
+        view.UpdateConnectedRopeShapes();
     }
 
     private void _DropGoneTiles()

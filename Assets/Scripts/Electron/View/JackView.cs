@@ -44,7 +44,7 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
         _boxCollider = sceneObject.AddComponent<BoxCollider2D>();
         _boxCollider.size = new Vector2(JackShape.JACK_WIDTH + (2 * JackShape.BOARDER), JackShape.JACK_HEIGHT + (2 * JackShape.BOARDER));
         _boxCollider.offset = new Vector2(x, 0);
-        AddReferencer(this);
+        AddReferencer<JackPointerReferencer>(this);
     }
 
     public BoardView board { get; }
@@ -105,6 +105,24 @@ public sealed class JackView : ViewBase, IElectronPointerHandler
         Span<char> text = stackalloc char[32];
         if (v.TryFormat(text, out var written, "0.00", CultureInfo.InvariantCulture))
             _jackText!.SetText(text[..written]);
+    }
+
+    /// <summary>Redraws every rope at this jack; a rope with an end that did not move is left as it is.</summary>
+    public void UpdateConnectedRopeShapes(float toZ = RopeView.Depth)
+    {
+        var ropes = jack.ropes;
+        for (var i = 0; i < ropes.Count; i++)
+            board.GetRopeView(ropes[i])?.UpdateShape(toZ);
+    }
+
+    /// <summary>The ropes leaving an output flow with its value.</summary>
+    public void UpdateSignalMovement(float deltaTime, bool running)
+    {
+        if (jack.isInput)
+            return;
+        var ropes = jack.ropes;
+        for (var i = 0; i < ropes.Count; i++)
+            board.GetRopeView(ropes[i])?.UpdateSignalMovement(deltaTime, running);
     }
 
     public void SetHighlight(bool on) => _highlight.sceneObject.SetActive(on);

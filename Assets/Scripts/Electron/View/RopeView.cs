@@ -21,12 +21,16 @@ public sealed class RopeView : ViewBase
     private bool _dark;
     private Vector3 _drawnFrom = new(float.NaN);
     private Vector3 _drawnTo;
+    private Jack? _drawnHead;
+    private Jack? _drawnTail;
+    private int _drawnColorIndex = -1;
 
     public RopeView(Rope rope, BoardView board) : base("Rope", board.transform)
     {
         this.rope = rope;
         _board = board;
         _ropeShape = new RopeShape(transform, THICKNESS, 40) { position = new Vector3(0, 0, Depth) };
+        UpdateShape();
     }
 
     public RopeShape shape => _ropeShape;
@@ -45,11 +49,26 @@ public sealed class RopeView : ViewBase
 
     public void UpdateColor()
     {
-        if (rope.head != null)
-            _ropeShape.SetColor(_dark ? new Color(0, 0, 0, 1) : ElectronUtils.RopeColors[rope.head.ropeColorIndex]);
+        if (rope.head == null)
+            return;
+        _drawnColorIndex = rope.head.ropeColorIndex;
+        _ropeShape.SetColor(_dark ? new Color(0, 0, 0, 1) : ElectronUtils.RopeColors[_drawnColorIndex]);
     }
 
-    /// <summary>Redraws only when an end moved: a still board rebuilds no rope.</summary>
+    /// <summary>
+    /// The frame's check of the model: dark while the loop guard marks the rope, redrawn when it was reconnected
+    /// (a replaced or moved rope), recoloured when its output's colour changed.
+    /// </summary>
+    public void Refresh()
+    {
+        SetDark(rope.isDark);
+        if (rope.head != _drawnHead || rope.tail != _drawnTail)
+            UpdateShape();
+        else if (rope.head != null && rope.head.ropeColorIndex != _drawnColorIndex)
+            UpdateColor();
+    }
+
+    /// <summary>Redraws only when an end moved or changed: a still board rebuilds no rope.</summary>
     public void UpdateShape(float toZ = Depth)
     {
         if (rope.head == null || rope.tail == null || _board.GetJackView(rope.head) is not { } head || _board.GetJackView(rope.tail) is not { } tail)
@@ -64,9 +83,9 @@ public sealed class RopeView : ViewBase
             else if (rope.tail == loose.jack)
                 to = loose.point;
         }
-        if (from == _drawnFrom && to == _drawnTo)
+        if (from == _drawnFrom && to == _drawnTo && rope.head == _drawnHead && rope.tail == _drawnTail)
             return;
-        (_drawnFrom, _drawnTo) = (from, to);
+        (_drawnFrom, _drawnTo, _drawnHead, _drawnTail) = (from, to, rope.head, rope.tail);
         _ropeShape.SetRopeCurve(from, to, toZ, MathF.Sqrt(head.transform.Parent!.LocalScale.X), MathF.Sqrt(tail.transform.Parent!.LocalScale.X));
     }
 

@@ -66,7 +66,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
             _rigidbody = sceneObject.AddComponent<Rigidbody2D>();
         _boxCollider = sceneObject.AddComponent<BoxCollider2D>();
         _boxCollider.size = _size * 1.1f;
-        AddReferencer(this);
+        AddReferencer<TilePointerReferencer>(this);
         _jackIns = _PlaceJacks(tile.jackIns, -_size.X / 2);
         _jackOuts = _PlaceJacks(tile.jackOuts, _size.X / 2);
         position = new Vector3(tile.position, 0);
@@ -177,10 +177,28 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
             _link.SetTo(_channelPlug.GetLinkPosition(), channel.GetLinkPosition());
     }
 
-    public void UpdateDynamic(float time)
+    /// <summary>Every rope at the tile's jacks, inputs first, then the channel link: after the tile moved.</summary>
+    public void UpdateConnectedRopeShapes(float toZ = RopeView.Depth)
+    {
+        foreach (var jack in _jackIns)
+            jack.UpdateConnectedRopeShapes(toZ);
+        foreach (var jack in _jackOuts)
+            jack.UpdateConnectedRopeShapes(toZ);
+        _UpdateChannelLink();
+    }
+
+    private void _UpdateChannelLink()
     {
         if (_channelPlug != null)
             UpdateChannelLink(board.GetChannelView(tile.channel));
+    }
+
+    /// <summary>The frame's jack colours, flashes and value texts, and the flow of the ropes leaving the outputs.</summary>
+    public void UpdateDynamic(float time, float deltaTime)
+    {
+        // The channel or the markers may change without the tile moving.
+        _UpdateChannelLink();
+        var running = board.isRunning;
         foreach (var jack in _jackIns)
         {
             jack.UpdateDynamic();
@@ -190,6 +208,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         {
             jack.UpdateDynamic();
             jack.UpdateFlash(time);
+            jack.UpdateSignalMovement(deltaTime, running);
         }
     }
 
@@ -281,12 +300,19 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         var s = FocusSize / MathF.Max(_size.X, _size.Y);
         _oldFocusOutPos = transform.LocalPosition;
         Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, new Vector3(s, s, 1), FocusSeconds).SetEase(Ease.OutBack).SetTarget(this);
-        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, new Vector3(centre.X, centre.Y, FocusDepth), FocusSeconds)
+        Tweens.To(() => transform.LocalPosition, _MoveWithRopes, new Vector3(centre.X, centre.Y, FocusDepth), FocusSeconds)
             .SetEase(Ease.OutBack).SetTarget(this).OnComplete(() =>
             {
                 isFocused = true;
                 callback?.Invoke();
             });
+    }
+
+    // A step of the zoom: the ropes follow just in front of the tile.
+    private void _MoveWithRopes(Vector3 local)
+    {
+        transform.LocalPosition = local;
+        UpdateConnectedRopeShapes(local.Z + 0.0001f);
     }
 
     public void AnimateFocusOut(Action? callback = null)
@@ -297,7 +323,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
         colliderEnabled = false;
         Tweens.Kill(this);
         Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, Vector3.One, FocusSeconds).SetEase(Ease.InBack).SetTarget(this);
-        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, _oldFocusOutPos, FocusSeconds)
+        Tweens.To(() => transform.LocalPosition, _MoveWithRopes, _oldFocusOutPos, FocusSeconds)
             .SetEase(Ease.InBack).SetTarget(this).OnComplete(() =>
             {
                 colliderEnabled = true;
@@ -316,8 +342,10 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
 
     public void OnDragging(PointerEventData e, Vector3 worldPos)
     {
-        if (_dragBeginPs != null)
-            _drag.OnDrag(transform, worldPos);
+        if (_dragBeginPs == null)
+            return;
+        _drag.OnDrag(transform, worldPos);
+        UpdateConnectedRopeShapes();
     }
 
     public void OnDragEnd(PointerEventData e, Vector3 worldPos)
@@ -326,6 +354,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
             return;
         colliderEnabled = true;
         _drag.End(transform, worldPos);
+        UpdateConnectedRopeShapes();
         tile.position = new Vector2(transform.LocalPosition.X, transform.LocalPosition.Y);
         board.MarkSynced(this);
         var before = _dragBeginPs;
