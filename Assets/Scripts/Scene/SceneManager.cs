@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Rendering;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
@@ -170,11 +171,19 @@ public sealed partial class SceneManager : Behaviour
     /// <summary>The land is drawn exactly while no full-screen window is open.</summary>
     public static void CheckIfRenderScene() => SetIfRenderScene(FullScreenWindows.Count == 0);
 
-    /// <summary>Draws the land through its camera with the culling mask its scene gave it, or draws none of it.</summary>
+    /// <summary>
+    /// Draws the land through its camera with the culling mask its scene gave it and the camera's renderer on; or,
+    /// under a full-screen window, draws none of it with the renderer off, so the frames behind a page or the loading
+    /// screen cost next to nothing. The camera still clears: the loading screen's veil is see-through, and over an
+    /// uncleared frame its turning icon would smear.
+    /// </summary>
     public static void SetIfRenderScene(bool b)
     {
-        if (Current?._mainCamera is { } camera)
-            camera.CullingMask = b ? Current._originCullingMask : 0;
+        if (Current is not { _mainCamera: { } camera } scene)
+            return;
+        camera.CullingMask = b ? scene._originCullingMask : 0;
+        if (camera.GetComponent<TovrelRenderer>() is { } renderer)
+            renderer.Enabled = b;
     }
 
     /// <summary>Leaves the land; also runs when the land's scene goes.</summary>

@@ -51,12 +51,12 @@ public sealed class LandDrawingTests : IDisposable
         camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
         // Nor does the loop smooth edges: the quality settings' anti-aliasing stays out too.
         (camera.GetComponent<TovrelRenderer>()!.smaaConfig, camera.GetComponent<TovrelRenderer>()!.fxaaMode) = (default, TovrelRenderer.FXAAMode.Disabled);
-        // A full-screen window hides the land: its units are not drawn either.
+        // A full-screen window hides the land: its camera's renderer is off, so no unit is drawn either.
         SceneManager.SetIfRenderScene(false);
-        _app.Net.Host.Step();
+        Assert.Equal(0, _GPUDrivenPassesIn(1));
         var hidden = _window.ReadFrame();
         SceneManager.SetIfRenderScene(true);
-        _app.Net.Host.Step(2);
+        Assert.True(_GPUDrivenPassesIn(2) > 0);
         var gpuDriven = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
@@ -73,6 +73,27 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(differing <= Width * Height / 200, $"the loop's picture differs in {differing} pixels, within {_DifferingBox(gpuDriven, loop)}");
         Assert.True(_Differing(gpuDriven, hidden) > Width * Height / 20, $"hidden land differs in {_Differing(gpuDriven, hidden)} pixels");
         Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
+    }
+
+    // The GPU-driven passes, which draw the land's units, run in the next frames.
+    private int _GPUDrivenPassesIn(int frames)
+    {
+        var count = 0;
+        void Count(RenderPass pass)
+        {
+            if (pass.Name.StartsWith("GPUDriven", StringComparison.Ordinal))
+                count++;
+        }
+        RenderPipeline.PassExecuted += Count;
+        try
+        {
+            _app.Net.Host.Step(frames);
+        }
+        finally
+        {
+            RenderPipeline.PassExecuted -= Count;
+        }
+        return count;
     }
 
     private static int _Differing(byte[] a, byte[] b)

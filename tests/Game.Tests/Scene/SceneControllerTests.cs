@@ -130,15 +130,17 @@ public sealed class SceneControllerTests : IDisposable
     public void AFullScreenPageStopsDrawingTheLandUntilItCloses()
     {
         var camera = SceneManager.Current!.mainCamera!;
+        var renderer = camera.GetComponent<Tovrel.Rendering.TovrelRenderer>()!;
         var mask = camera.CullingMask;
         Assert.NotEqual(0, mask);
+        Assert.True(renderer.Enabled);
         Assert.DoesNotContain(SceneManager.MockWindow, SceneManager.FullScreenWindows);
         var page = new Tovrel.UI.NoneFullScreenWindow();
 
         SceneManager.AddFullScreenWindow(page);
-        Assert.Equal(0, camera.CullingMask);
+        Assert.Equal((0, false), (camera.CullingMask, renderer.Enabled));
         SceneManager.RemoveFullScreenWindow(page);
-        Assert.Equal(mask, camera.CullingMask);
+        Assert.Equal((mask, true), (camera.CullingMask, renderer.Enabled));
     }
 
     // At one of the land's entry units: within half a metre of its cast point in x and z, raised by its lift and
