@@ -41,6 +41,7 @@ public sealed partial class Board
     {
         isRunning = true;
         tick = simulationTick.simulateTick;
+        _hostTick = 0;
         channels.ApplyLinksAll();
         Log.Info(Time.frameCount + " Reset board " + title + " tick to " + tick);
         foreach (var runnable in _runnableTiles)
@@ -48,13 +49,14 @@ public sealed partial class Board
     }
 
     /// <summary>
-    /// Computes every pending tick up to the tick source's, then ticks the runnable tiles. A board that fell behind
-    /// catches up inside this call: one that caught up a few ticks a call would stay behind a host whose packets
+    /// Computes every pending tick up to the tick source's, or up to the newest tick the host named when the source
+    /// lags the host's packets, then ticks the runnable tiles. A board that fell behind catches up inside this call:
+    /// one that caught up a few ticks a call, or only up to a lagging source, would stay behind a host whose packets
     /// keep naming later ticks, and never take their states.
     /// </summary>
     public void Tick()
     {
-        var target = simulationTick.simulateTick;
+        var target = Math.Max(simulationTick.simulateTick, _hostTick);
         if (target >= tick && target - tick > CatchUpWarnTicks)
             Log.Error(string.Format(null, "Board tick too much compute {0}, tick:{1}, target:{2}!", target - tick + 1, tick, target));
         while (tick <= target)

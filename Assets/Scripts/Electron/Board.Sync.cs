@@ -10,6 +10,10 @@ public sealed partial class Board
 {
     private NetworkProxy? _networkProxy;
 
+    // The newest tick a host packet named: a client whose tick source was aligned late runs behind the packets,
+    // and computes up to the host's tick rather than wait for a source that never reaches a value's tick in time.
+    private uint _hostTick;
+
     /// <summary>Ticks a stateful tile can roll back: its history holds the newest ones.</summary>
     public const uint HistoryTicks = SynState<double>.Capacity - 1;
 
@@ -34,6 +38,7 @@ public sealed partial class Board
     {
         if (tk < tick)
             tick = tk;
+        _hostTick = Math.Max(_hostTick, tk);
         foreach (var tile in _statefulTiles)
         {
             if (map.TryGet((int)tile.serialID, out var value))

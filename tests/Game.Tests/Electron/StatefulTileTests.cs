@@ -90,6 +90,32 @@ public sealed class StatefulTileTests : IDisposable
         Assert.Equal(1, _sum.diffs);
     }
 
+    /// <summary>
+    /// A client whose tick source runs behind the host's packets (its offset was measured late) gets each host
+    /// value for a tick it has not reached, and the next packet names a later one before it does: it computes up
+    /// to the host's tick at once and takes every value, instead of predicting alone for ever.
+    /// </summary>
+    [Theory]
+    [InlineData(1u)]
+    [InlineData(2u)]
+    [InlineData(5u)]
+    public void ABoardBehindItsHostsPacketsTakesEveryHostValue(uint lag)
+    {
+        _board.SetInputs([1]);
+        _board.Play();
+        for (var frame = 1u; frame <= 20; frame++)
+        {
+            var host = OfflineSimulationTick.Ins.simulateTick + lag;
+            var packet = new SerializableObject();
+            packet.Add((int)_sum.serialID, 1000.0 + host);
+            _board.ValidateComingChanges(host, packet);
+            OfflineSimulationTick.Ins.IncreaseTick();
+            _board.Tick();
+            Assert.Equal(1000.0 + host, _sum.state.value);
+        }
+        Assert.Equal(20, _sum.diffs);
+    }
+
     [Theory]
     [InlineData(103u, 10.0, 103u, false)]
     [InlineData(100u, 7.0, 100u, false)]

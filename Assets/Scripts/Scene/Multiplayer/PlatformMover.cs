@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Networking;
 using Engine.Physics;
 
 namespace Tovrel.Scene.Multiplayer;
@@ -7,6 +8,9 @@ namespace Tovrel.Scene.Multiplayer;
 /// <summary>A slab that glides from its start to start + offset and back with an ease-in-out, widening and thickening towards the far end.</summary>
 public sealed class PlatformMover : PlatformBase
 {
+    /// <summary>The server tells each client shown the mover where it starts: the spawn carries only its pose of that moment.</summary>
+    public const uint TargetStartPositionIndex = 2;
+
     public float moveTime = 3f;
     public Vector3 offset;
 
@@ -16,6 +20,8 @@ public sealed class PlatformMover : PlatformBase
     public Vector3 updatedPosition;
     public Vector3 initialFrameScale;
     public Vector3 updatedScale;
+
+    public PlatformMover() => RegisterTargetRpc(TargetStartPositionIndex, __TargetStartPosition);
 
     public static float EaseInOut(float time, float duration) => (1f - MathF.Cos(MathF.PI * time / duration)) / 2f;
 
@@ -70,6 +76,23 @@ public sealed class PlatformMover : PlatformBase
         targetPosition = startPosition + offset;
         initialFramePosition = updatedPosition = startPosition;
         initialFrameScale = updatedScale = Transform.LocalScale;
+    }
+
+    public override void OnSpawnServer(NetworkConnection connection)
+    {
+        var w = WriterPool.Get();
+        w.WriteSingle(startPosition.X);
+        w.WriteSingle(startPosition.Y);
+        w.WriteSingle(startPosition.Z);
+        SendTargetRpc(TargetStartPositionIndex, connection, w);
+        WriterPool.Return(ref w);
+    }
+
+    // Awake took the spawn's pose for the start; from here the client's ends are the server's.
+    private void __TargetStartPosition(PacketReader arguments)
+    {
+        startPosition = new Vector3(arguments.ReadSingle(), arguments.ReadSingle(), arguments.ReadSingle());
+        targetPosition = startPosition + offset;
     }
 
     private float _Ease(uint tick)

@@ -102,6 +102,28 @@ public sealed class PlatformTests : IDisposable
         Assert.False(server.isPaused);
     }
 
+    /// <summary>
+    /// A client shown the mover long after it started moving (the spawn carries its pose of that moment) glides
+    /// between the server's own ends: both clients hold the server's pose for the same tick.
+    /// </summary>
+    [Fact]
+    public void AClientJoiningWhileTheMoverIsUnderWayMovesItBetweenTheServersEnds()
+    {
+        var server = _Spawn<PlatformMover>(_land.templates.mover, new Vector3(10f, 1f, 0f));
+        var (a, _) = _land.Join(1);
+        // Half a trip on: the mover stands 3 m from its start when B is shown it.
+        _land.host.StepUntil(() => server.updatedPosition.Z > 2.9f, 300);
+        var (b, _) = _land.Join(2);
+        _land.host.Step(10);
+
+        foreach (var copy in new[] { _On(a, server), _On(b, server) })
+        {
+            Assert.Equal((server.startPosition, server.targetPosition), (copy.startPosition, copy.targetPosition));
+            for (var tick = 0u; tick < 180; tick += 15)
+                Assert.Equal(server.CalculatePosition(tick), copy.CalculatePosition(tick));
+        }
+    }
+
     [Fact]
     public void ClientsComputeTheServersPoseFromTheTick()
     {
