@@ -89,6 +89,50 @@ public sealed class SceneServerPlayersTests : IDisposable
         _frames.RunUntil(() => _Platform<PlatformMover>(A)!.isPaused && _Platform<PlatformMover>(b)!.isPaused, "the pause on both");
     }
 
+    /// <summary>
+    /// The server's platforms on A since its entry and on B from a join a while later: each copy is a function of
+    /// the server's tick between the server's ends, so at one tick both stand in the same place.
+    /// </summary>
+    [Fact]
+    public void BothClientsCopiesOfThePlatformsStandAlikeAtOneTick()
+    {
+        _frames.RunUntil(() => _Platform<PlatformMover>(A) is { } m && Vector3.Distance(m.updatedPosition, m.startPosition) > 1f, "A's mover under way");
+        var b = _Join(PlayerB, PlayerB);
+        _frames.RunUntil(() => _Platform<PlatformMover>(b) != null && _Platform<PlatformRotator>(b) != null && b.TimeManager.firstRttConfirmed, "B's platforms");
+        PlatformBase[] platforms = [_Platform<PlatformMover>(A)!, _Platform<PlatformMover>(b)!, _Platform<PlatformRotator>(A)!, _Platform<PlatformRotator>(b)!];
+        var seen = platforms.Select(static _ => new Dictionary<uint, (Vector3 at, Quaternion turn)>()).ToArray();
+        List<uint> moved = [], turned = [];
+        _frames.RunUntil(() =>
+        {
+            for (var i = 0; i < platforms.Length; i++)
+                _Note(platforms[i], seen[i]);
+            moved = [.. seen[0].Keys.Where(seen[1].ContainsKey)];
+            turned = [.. seen[2].Keys.Where(seen[3].ContainsKey)];
+            return moved.Count >= 60 && turned.Count >= 60;
+        }, () => $"two seconds of ticks both clients computed: {moved.Count} of the mover, {turned.Count} of the rotator");
+
+        var start = ((PlatformMover)platforms[0]).startPosition;
+        Assert.Contains(_agent.ServerLog, l => l.Contains("Platform Mover", StringComparison.Ordinal) && l.EndsWith(" at " + start, StringComparison.Ordinal));
+        Assert.Equal(start, ((PlatformMover)platforms[1]).startPosition);
+        foreach (var tick in moved)
+            Assert.True(Vector3.Distance(seen[0][tick].at, seen[1][tick].at) < 0.01f, $"at tick {tick} the mover stands at {seen[0][tick].at} on A, {seen[1][tick].at} on B");
+        foreach (var tick in turned)
+            Assert.True(MathF.Abs(Quaternion.Dot(seen[2][tick].turn, seen[3][tick].turn)) > 0.99999f, $"at tick {tick} the rotator is turned {seen[2][tick].turn} on A, {seen[3][tick].turn} on B");
+    }
+
+    // A platform's result is for the tick before its next one; a result blending a jump of the tick estimate is not noted.
+    private static void _Note(PlatformBase platform, Dictionary<uint, (Vector3 at, Quaternion turn)> seen)
+    {
+        if (platform.smoothLerpRatio < 1f)
+            return;
+        seen[platform.newTick - 1] = platform switch
+        {
+            PlatformMover mover => (mover.updatedPosition, Quaternion.Identity),
+            PlatformRotator rotator => (Vector3.Zero, rotator.updatedRotation),
+            _ => default,
+        };
+    }
+
     [Fact]
     public void TheLandsBoardsCountTheServersTicks()
     {
