@@ -222,6 +222,46 @@ public sealed class SceneServerPlayersTests : IDisposable
         frames.RunUntil(() => heroSync.platformNo == moverOnA && copy.platformNo == moverOnB, () => "A's ride on B: " + _Off(aOnB));
     }
 
+    /// <summary>
+    /// A walks and stops eight times, back and forth, each walk a frame longer than the one before, so its stops
+    /// fall at every phase of the ticks and their snapshots: each time B's copy comes to rest where A stopped.
+    /// </summary>
+    [Fact]
+    public void EveryStopOfAWalkComesToRestOnBWhereAStopped()
+    {
+        var b = _Join(PlayerB, PlayerB);
+        Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
+        _frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null, "B binding A");
+        var aOnB = LandNetwork.PlayerOf(b, A)!;
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        var state = (HostPlayerMovement)HeroController.state!;
+        var input = new ScriptedInput { absolute = true };
+        state.inputHandler = input;
+        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        _frames.RunUntil(() => state.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's place on B: " + _Off(aOnB));
+        state.SetFallGroundedFinish();
+
+        var gaps = new List<float>();
+        for (var walk = 0; walk < 8; walk++)
+        {
+            input.axes = new Vector2(0f, walk % 2 == 0 ? -1f : 1f);
+            for (var f = 0; f < 30 + walk; f++)
+                _frames.Frame();
+            input.axes = Vector2.Zero;
+            var last = HeroController.Transform.Position;
+            _frames.RunUntil(() =>
+            {
+                var still = (HeroController.Transform.Position - last).Length() < 1e-5f;
+                last = HeroController.Transform.Position;
+                return still && copy.receiveBuffer.isStopped;
+            }, () => "A's stop " + walk + " on B: " + _Off(aOnB));
+            var restFrom = _frames.Elapsed;
+            _frames.RunUntil(() => _frames.Elapsed > restFrom + 1, "a second at rest");
+            gaps.Add((aOnB.playerCtrl!.Transform.Position - HeroController.Transform.Position).Length());
+        }
+        Assert.True(gaps.All(static g => g < 0.01f), "B's copy rested off A's stops by " + string.Join(", ", gaps.Select(static g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture))) + " m");
+    }
+
     private static NetworkObject? _PlatformObject<T>(NetworkManager client)
         where T : PlatformBase => _Platform<T>(client)?.NetworkObject;
 

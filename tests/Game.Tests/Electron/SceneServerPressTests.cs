@@ -1,0 +1,270 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Networking;
+using Engine.Networking.Transports;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Building.Units;
+using Tovrel.Electron;
+using Tovrel.Electron.Custom;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.Scene.Multiplayer;
+using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Scene;
+using Tovrel.Tests.Scene;
+using Tovrel.Tests.Scene.Multiplayer;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.Electron;
+
+/// <summary>
+/// Land 1001's real headless scene server with two clients on 127.0.0.1: the game (A, in the land) and a second
+/// client of the test (B, behind a relay that delays and reorders its datagrams) holding its own copy of the land's
+/// electron boxes and the units they drive. Both players press the door's and the platform's switches at random.
+/// </summary>
+public sealed class SceneServerPressTests : IDisposable
+{
+    private const long Land = 1001;
+    private const long PlayerB = 79;
+
+    private static readonly string[] _titles = ["Sliding door", "Turning platform"];
+
+    private readonly Func<NetworkManager?, BuildManager?> _resolveBuild = NetworkProxy.resolveBuild;
+    private readonly Func<NetworkPlayer, IPlayerLand?> _resolveLand = NetworkPlayer.resolveLand;
+    private readonly LifecycleHarness _app = new();
+    private readonly SceneAgent _agent;
+    private readonly BuildManager _bBuild;
+    private readonly LandNetwork.TestLand _bLand = new(LandNetwork.Record(PlayerB));
+    private readonly SceneAgentAuthenticator _ticket = new();
+    private DelayingUdpRelay? _relay;
+    private NetworkManager? _b;
+    private readonly RealTimeFrames _frames;
+    private int _presses;
+
+    public SceneServerPressTests()
+    {
+        // The interaction pane's buttons label their keys in the game's font.
+        var fonts = Directory.CreateDirectory(Path.Combine(_app.Net.DataFolder, "Assets", "Fonts")).FullName;
+        foreach (var font in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Fonts")))
+            File.Copy(font, Path.Combine(fonts, Path.GetFileName(font)));
+        _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
+        _agent.Log = _ => { };
+        _app.LogInWithHero();
+        HeroEntryTests.BoundHero(new Vector3(300, -5, 300));
+        // From the entry on, game time keeps pace with real time, as the server's ticks and the relay's delays are real.
+        _frames = new RealTimeFrames(_app.Net.Host);
+        var entered = false;
+        SceneManager.TryEnterScene(Land, () => entered = true);
+        _RunUntil(() => entered && Controller.isConnected && Controller.buildManager.runs.isRunning, "the land, admission and run mode", 60);
+        _bBuild = new BuildManager(new SceneObject("land of B").Transform, null, null, Layers.Default) { editorMode = false };
+        NetworkProxy.resolveBuild = network => network != null && network == _b ? _bBuild : _resolveBuild(network);
+        NetworkPlayer.resolveLand = p => p.NetworkManager != null && p.NetworkManager == _b ? _bLand : _resolveLand(p);
+        _bLand.Add(LandNetwork.Record(_app.Uid));
+    }
+
+    public void Dispose()
+    {
+        _b?.ClientManager.StopConnection();
+        _bBuild.runs.Stop();
+        _bBuild.Dispose();
+        _relay?.Dispose();
+        NetworkProxy.resolveBuild = _resolveBuild;
+        NetworkPlayer.resolveLand = _resolveLand;
+        _frames.Dispose();
+        PlayerManager.Logout();
+        _app.Dispose();
+    }
+
+    private static SceneController Controller => SceneManager.Current!.controller;
+
+    private static UElectronBox _Box(BuildManager build, string title) =>
+        build.runs.runs.OfType<UElectronBox>().Single(b => b.board.title == title);
+
+    private static SwitchTile _Switch(BuildManager build, string title) => _Box(build, title).board.GetTiles().OfType<SwitchTile>().Single();
+
+    /// <summary>The land's boxes that have channels, and the units they drive, without the trigger volumes B's copy would raise for A's hero.</summary>
+    private static List<SerializableObject> _DrivenBoxes()
+    {
+        var infos = LandBuilds.Infos(Land, LandBuilds.Counts[Land]);
+        var boxes = infos.Where(static i => i.GetStringKV("t", "") == nameof(UElectronBox) && i.Get("c").TryGet("channels", out _)).ToList();
+        var driven = boxes.SelectMany(static b => b.Get("c").Get("channels").Get("ids").GetInt64s()).ToHashSet();
+        var units = infos.Where(i => driven.Contains(i.GetInt64KV("id", 0)) && i.GetStringKV("t", "") is { } type && !type.StartsWith("UTrigger", StringComparison.Ordinal));
+        return [.. units, .. boxes];
+    }
+
+    private void _Frame() => _frames.Frame();
+
+    private void _RunUntil(Func<bool> condition, string what, double seconds = 30) => _frames.RunUntil(condition, what, seconds);
+
+    private void _Connect(string what)
+    {
+        var b = _b!;
+        _ticket.Token = _agent.Tickets.Issue(PlayerB, Land);
+        Assert.True(b.ClientManager.StartConnection());
+        _RunUntil(() => b.ClientManager.IsAuthenticated && b.TimeManager.firstRttConfirmed, what);
+        _bBuild.runs.Play();
+        _RunUntil(() => _bBuild.runs.runs.OfType<UElectronBox>().All(static b => b.proxy != null), what + ": the proxies bound to B's boxes");
+    }
+
+    private void _Reconnect()
+    {
+        _bBuild.runs.Stop();
+        _b!.ClientManager.StopConnection();
+        _RunUntil(() => !_b.ClientManager.IsAuthenticated, "B gone");
+        _Connect("B admitted again");
+    }
+
+    [Fact]
+    public void AThousandPressesByBothWithLateReorderedPacketsAndAReconnectLeaveBothClientsAndTheServerAlike()
+    {
+        _bBuild.DecodeBuilds(_DrivenBoxes());
+        _relay = new DelayingUdpRelay(SceneManager.Current!.info.port, seed: 29, maxDelayMs: 60);
+        _b = new SceneObject("client B").AddComponent<NetworkManager>();
+        _b.Transport = new LiteNetLibTransport { Address = "127.0.0.1", Port = _relay.Port };
+        _b.SetAuthenticator(_ticket);
+        NetworkTemplates.Register(_b);
+        var a = Controller.buildManager;
+        _bBuild.networkTick = new NetworkSimulationTick(_b.TimeManager);
+        _b.TimeManager.OnTick += _bBuild.runs.Tick;
+        _Connect("B's admission");
+        _RunUntil(() => _Box(a, "Turning platform").proxy != null, "the proxy bound to A's platform box");
+        _Presses(a);
+        _Settle(a);
+        _AssertAlike(a);
+        Assert.Equal(_presses, _app.Net.Logs.Count(" submits "));
+        Assert.True(_relay.Reordered > 0, "datagrams were reordered");
+    }
+
+    // A presses the platform's toggle through its interaction pane (key Y) and the door's by entering and leaving its
+    // trigger; B, whose pane would be this process's one pane, sets its switches as its pane would.
+    private void _Presses(BuildManager a)
+    {
+        var aPlatform = _Switch(a, "Turning platform");
+        aPlatform.OnTrigger(true);
+        Assert.Contains(aPlatform, Tovrel.UI.CsInteractPane.listed);
+        var random = new Random(31);
+        for (var press = 0; press < 1000; press++)
+        {
+            var onA = random.Next(2) == 0;
+            var door = random.Next(2) == 0;
+            if (onA && !door)
+                _PressKey();
+            else
+            {
+                var pressed = _Switch(onA ? a : _bBuild, door ? "Sliding door" : "Turning platform");
+                if (door)
+                    pressed.OnTrigger(!pressed.clientIsOn);
+                else
+                    pressed.ClientSetIsOn(!pressed.clientIsOn);
+                _presses++;
+            }
+            for (var f = 2 + random.Next(3); f > 0; f--)
+                _Frame();
+            if (press == 500)
+                _Reconnect();
+        }
+        // Everything comes to rest: once both clients hold the server's last word, A turns whatever is on off.
+        _RunUntil(() => _titles.All(t => _Agree(a, t)), "both clients to hold the server's switch states");
+        if (_Switch(a, "Sliding door").clientIsOn)
+        {
+            _Switch(a, "Sliding door").OnTrigger(false);
+            _presses++;
+        }
+        if (aPlatform.clientIsOn)
+            _PressKey();
+    }
+
+    private bool _Agree(BuildManager a, string title)
+    {
+        var on = _Switch(a, title).clientIsOn;
+        return _Switch(_bBuild, title).clientIsOn == on && _ServerSays(_Box(a, title), _Switch(a, title), on) && _ServerSays(_Box(_bBuild, title), _Switch(_bBuild, title), on);
+    }
+
+    // The server's states of earlier ticks may take a press back on A until the server's word of it comes, so a
+    // press is not seen on the switch at once: every press sends one change, counted at the end.
+    private void _PressKey()
+    {
+        Input.InjectKey(KeyCode.Y, true);
+        _Frame();
+        Input.InjectKey(KeyCode.Y, false);
+        _presses++;
+    }
+
+    private static bool _ServerSays(UElectronBox box, SwitchTile tile, bool on) =>
+        box.proxy is { } proxy && proxy.state.TryGet((int)tile.serialID, out var value) && value.GetBool(false) == on;
+
+    // Until the server's latest states and every switch of both clients are off, then a second more.
+    private void _Settle(BuildManager a)
+    {
+        _RunUntil(() => _titles.All(t => !_Switch(a, t).clientIsOn && _Agree(a, t)), "everything off");
+        var quietFrom = _frames.Elapsed;
+        _RunUntil(() => _frames.Elapsed > quietFrom + 1, "a quiet second");
+    }
+
+    // The clients run at their own offsets from the server's tick and keep ten ticks of history: each frame every
+    // side's states are noted per tick, until one tick is noted by all three and both clients are well past it.
+    private void _AssertAlike(BuildManager a)
+    {
+        foreach (var title in new[] { "Sliding door", "Turning platform", "Timed light", "Fading face" })
+        {
+            var onA = _Box(a, title);
+            var onB = _Box(_bBuild, title);
+            var (seenA, seenB, seenServer) = (new Dictionary<uint, string?[]>(), new Dictionary<uint, string?[]>(), new Dictionary<uint, string?[]>());
+            uint? common = null;
+            _RunUntil(() =>
+            {
+                _Note(onA.board, seenA);
+                _Note(onB.board, seenB);
+                var server = onA.proxy!.state;
+                seenServer[server.GetUInt32KV(NetworkProxy.KEY_TICK, 0)] = [.. onA.board.statefulTiles.Select(t => Convert.ToHexString(server.Get((int)t.serialID).Pack().bytes))];
+                var settled = Math.Min(onA.board.tick, onB.board.tick) - (uint)SynState<double>.Capacity;
+                common = seenServer.Keys.Where(t => t <= settled && seenA.ContainsKey(t) && seenB.ContainsKey(t)).Cast<uint?>().FirstOrDefault();
+                return common != null;
+            }, title + ": a tick seen by both clients and the server");
+            var tick = common!.Value;
+            var server = string.Join(" ", seenServer[tick]);
+            Assert.True(server == string.Join(" ", seenA[tick]), $"{title} at tick {tick}: the server has {server}, A {string.Join(" ", seenA[tick])}");
+            Assert.True(server == string.Join(" ", seenB[tick]), $"{title} at tick {tick}: the server has {server}, B {string.Join(" ", seenB[tick])}");
+        }
+        foreach (var title in _titles)
+        {
+            var driven = _Box(a, title).board.channels.GetChannel(1)!.target!.id;
+            a.TryGet(driven, out var onA, false);
+            _bBuild.TryGet(driven, out var onB, false);
+            // Each frame blends the last two tick values, which at rest are one value, to within a rounding.
+            Assert.True(Vector3.Distance(onA!.unit!.Transform.LocalPosition, onB!.unit!.Transform.LocalPosition) < 1e-4f, title + "'s place differs");
+            Assert.True(Quaternion.Dot(onA.unit.Transform.LocalRotation, onB.unit.Transform.LocalRotation) > 1 - 1e-6f, title + "'s turn differs");
+        }
+    }
+
+    /// <summary>The states of every tick in the board's history, a later note of a tick replacing an earlier one.</summary>
+    private static void _Note(Board board, Dictionary<uint, string?[]> seen)
+    {
+        for (var back = 1u; back <= SynState<double>.Capacity; back++)
+        {
+            var states = _StatesAt(board, board.tick - back);
+            if (states.All(static s => s != null))
+                seen[board.tick - back] = states;
+        }
+    }
+
+    /// <summary>Every stateful tile's packed state at <paramref name="tick"/>, from its history.</summary>
+    private static string?[] _StatesAt(Board board, uint tick) => [.. board.statefulTiles.Select(s => s switch
+    {
+        AbstractStatefulTile<double> d => _At(d, tick),
+        AbstractStatefulTile<Vector3> v => _At(v, tick),
+        AbstractStatefulTile<Quaternion> q => _At(q, tick),
+        // At rest a switch holds one state for every recent tick.
+        SwitchTile power => Convert.ToHexString(((SerializableObject)power.clientIsOn).Pack().bytes),
+        _ => null,
+    })];
+
+    private static string? _At<T>(AbstractStatefulTile<T> tile, uint tick)
+    {
+        var back = tile.state.peekTick - tick;
+        return back < SynState<T>.Capacity && tile.state.buffer.TryGetOlder((int)back, out var v) ? Convert.ToHexString(tile.EncodeState(v).Pack().bytes) : null;
+    }
+}
