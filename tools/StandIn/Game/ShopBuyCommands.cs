@@ -4,7 +4,7 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Purchases from the system shops: one item at once (901) or a cart (902). The server's own terms decide: a line
+/// Purchases from the system shops and player shops: one item at once (901) or a cart (902). The server's own terms decide: a line
 /// whose item was withdrawn (601) or repriced (602) since the client listed it refuses the whole purchase with code
 /// 600 and the changed terms. A purchase takes effect only through notices, as the game server sends them before
 /// the reply: 106 or 114 the hero's new gold or manna, 208 the bought items in the bag. One purchase can be refused
@@ -74,9 +74,10 @@ public sealed class ShopBuyCommands
         if (lines.Count == 0 || lines.Any(l => l.GetInt32KV("count", 0) < 1))
             return Replies.Fail(Replies.ArgsError, "nothing to buy");
         var goods = new List<SerializableObject>();
+        var shopId = c.Payload.GetInt64KV("shopId", 0);
         foreach (var line in lines)
         {
-            if (_Good(line.GetInt64KV("id", 0)) is not { } good)
+            if (_Good(shopId, line.GetInt64KV("id", 0)) is not { } good)
                 return Replies.Fail(Replies.NotExist, "no such good");
             goods.Add(good);
         }
@@ -126,8 +127,11 @@ public sealed class ShopBuyCommands
         return changes;
     }
 
-    private SerializableObject? _Good(long id)
+    // A system shop's good, or a player shop's when the purchase names one.
+    private SerializableObject? _Good(long shopId, long id)
     {
+        if (shopId >= 1)
+            return _shops.PlayerShops.TryGetValue(shopId, out var shop) ? shop.Find(id) : null;
         foreach (var good in _shops.Items)
         {
             if (good.GetInt64KV("id", 0) == id)

@@ -20,6 +20,12 @@ public class EquipCellLayout : UIBehaviour, IEquipCellLayout
     public void LayoutCells(int count)
     {
         layoutCount = count;
+        Layout(cells, count, radius, angle, origin);
+    }
+
+    /// <summary>The arc of pairs for the first <paramref name="count"/> cells; fitting room panes lay their cells out alike.</summary>
+    public static void Layout(ItemCell[] cells, int count, float radius, float angle, Vector2 origin)
+    {
         if (count < 2)
             return;
         var half = count / 2;
@@ -28,14 +34,14 @@ public class EquipCellLayout : UIBehaviour, IEquipCellLayout
             var j = half * 2 - 1 - 2 * i;
             var a = ((180 - angle * (half - 1)) * 0.5f - 90 + angle * i) * MathF.PI / 180;
             var at = new Vector2(origin.X + radius * MathF.Cos(a), origin.Y + radius * MathF.Sin(a));
-            _Place(j, at);
-            _Place(j - 1, at with { X = -at.X });
+            _Place(cells, j, at);
+            _Place(cells, j - 1, at with { X = -at.X });
         }
     }
 
     public void __OnChanged() => LayoutCells(cells.Length);
 
-    private void _Place(int index, Vector2 at)
+    private static void _Place(ItemCell[] cells, int index, Vector2 at)
     {
         if (index < cells.Length)
             cells[index].RectTransform.AnchoredPosition = at;

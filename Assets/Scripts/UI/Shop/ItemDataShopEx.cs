@@ -20,11 +20,18 @@ public static class ItemDataShopEx
     public static int GetInCartCount(this ItemData item, int defaultValue = 0) =>
         _ChangeCode(item) == CountChanged ? 0 : item.so.GetInt32KV(InCartCountKey, defaultValue);
 
+    /// <summary>
+    /// A count of 0 removes the key (absent reads as 0), so a good taken out of the cart has the record the server
+    /// sent again.
+    /// </summary>
     public static void SetInCartCount(this ItemData item, int count, int defaultValue = 0)
     {
         if (count == item.GetInCartCount(defaultValue))
             return;
-        item.so.Add(InCartCountKey, count);
+        if (count == 0)
+            item.so.Remove(InCartCountKey);
+        else
+            item.so.Add(InCartCountKey, count);
         item.FireChangedEvent(false);
     }
 

@@ -48,12 +48,11 @@ public sealed class SysShopItemManager
     {
         if (!reply.IsResultSuccess())
             return;
-        _items.Clear();
-        foreach (var record in reply.GetDataArray() ?? [])
-        {
+        var records = reply.GetDataArray() ?? [];
+        foreach (var record in records)
             Log.Info(record.ToJson());
-            _items.Add(new ItemData(record));
-        }
+        _items.Clear();
+        _items.AddRange(ShopGoods.Read(records, ItemsCmd));
         valid = true;
     }
 

@@ -139,6 +139,9 @@ public sealed class TipsDressPreview
 
     public void SetCameraScale(float scale) => _cameraScale = scale;
 
+    /// <summary>The player's face on the body of the gender (boy or girl) that previews dresses for them.</summary>
+    public void ApplyFace(PlayerData player, bool boy) => player.ApplyFaceSnapshot(boy ? _boy : _girl);
+
     public void Show(ItemData? it, bool forceCreate)
     {
         _item = it;

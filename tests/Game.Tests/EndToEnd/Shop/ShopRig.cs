@@ -28,6 +28,27 @@ internal static class ShopRig
         app.WaitFor(() => fetched, "the system shop's goods");
     }
 
+    public const long FirstGoodId = 890_000;
+    public const int Goods = 1000;
+
+    /// <summary>A fresh bag and the stand-in's system shop stocked with a thousand goods, not yet fetched by the client.</summary>
+    public static void StockThousand(TipsApp app)
+    {
+        app.ResetBag();
+        var standIn = app.App.Net.StandIn;
+        standIn.ShopBuys.Reset();
+        standIn.Shops.StockGoods(Goods, FirstGoodId);
+        DataManager.SysShopItemManager.Invalidate();
+    }
+
+    /// <summary>A system shop page of the stocked goods of a type, once its goods are listed.</summary>
+    public static CsShop OpenShop(TipsApp app, int type, int gender, string[]? tags)
+    {
+        var shop = CsShop.Show("Boutique", type, gender, tags);
+        app.WaitFor(() => shop.items.Count > 0 && shop.shopContainer!.cells![0].data != null, "the shop's goods");
+        return shop;
+    }
+
     /// <summary>The goods as the shop lists them, hats and coats put in the cart, and the cart page opened on them.</summary>
     public static CsShoppingCart Open(TipsApp app, ShopModel shop, int hats, int coats, Action? applyChanges)
     {

@@ -104,6 +104,8 @@ public class TipsApp : IDisposable
 
     public void Click(Component widget) => _pages.Click(widget);
 
+    public void Drag(Component from, Component to) => _pages.Drag(from, to);
+
     /// <summary>Presses a tips button, opening the more list first when the button sits in it.</summary>
     public void Press(TipsButton button)
     {
