@@ -8,7 +8,7 @@ namespace Tovrel.Data;
 /// A grid that shows one page of a longer list: positions are absolute, page p shows positions p × capacity to
 /// p × capacity + capacity − 1, and cell i has index page × capacity + i. The shop administration uses it.
 /// </summary>
-public sealed class PagedItemContainer : ItemContainerBase
+public class PagedItemContainer : ItemContainerBase
 {
     private readonly List<ItemData> _items = [];
 

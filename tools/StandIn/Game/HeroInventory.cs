@@ -14,6 +14,7 @@ public sealed class HeroInventory
     private readonly Dictionary<long, SerializableObject> _items = [];
     private readonly Dictionary<long, int> _otherContainers = [];
     private readonly HashSet<long> _mannequins = [];
+    private readonly HashSet<long> _shops = [];
 
     public HeroInventory(long uid)
     {
@@ -56,6 +57,15 @@ public sealed class HeroInventory
     }
 
     public bool IsMannequin(long containerId) => _mannequins.Contains(containerId);
+
+    /// <summary>The slots of a player shop this hero owns: its goods move in and out by 905 alone.</summary>
+    public void AddShop(long id, int cap)
+    {
+        AddContainer(id, cap);
+        _shops.Add(id);
+    }
+
+    public bool IsShop(long containerId) => _shops.Contains(containerId);
 
     public SerializableObject? Storage(long id)
     {

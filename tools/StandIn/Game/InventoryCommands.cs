@@ -17,6 +17,7 @@ public sealed class InventoryCommands
     public const ushort FetchContainer = 200;
     public const ushort MoveItem = 201;
     public const ushort MannequinMove = 873;
+    public const ushort ShopAdminMove = 905;
     public const ushort RenameStorage = 203;
     public const ushort ItemsChanged = 204;
     public const ushort ItemsAddUpdateRemove = 208;
@@ -32,7 +33,7 @@ public sealed class InventoryCommands
     public const int StorageCap = 40;
     public const int MaxStorages = 12;
 
-    private static readonly ushort[] _faultable = [MoveItem, MannequinMove, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
+    private static readonly ushort[] _faultable = [MoveItem, MannequinMove, ShopAdminMove, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
 
     private readonly ConcurrentDictionary<long, HeroInventory> _heroes = new();
     private readonly Func<long, int> _gender;
@@ -245,7 +246,7 @@ public sealed class InventoryCommands
 
     private SerializableObject _Apply(CommandContext context) => context.Cmd switch
     {
-        MoveItem or MannequinMove => _Locked(context, _Move),
+        MoveItem or MannequinMove or ShopAdminMove => _Locked(context, _Move),
         Combine => _Locked(context, _Combine),
         UnlockStorage => _Locked(context, _Unlock),
         RenameStorage => _Locked(context, _Rename),
@@ -309,6 +310,8 @@ public sealed class InventoryCommands
             return Replies.Fail(Replies.ArgsError, "only a fitting dress can be worn");
         if ((inventory.IsMannequin(from) || inventory.IsMannequin(to)) != (context.Cmd == MannequinMove))
             return Replies.Fail(Replies.CmdError, "a mannequin's dresses move by 873 alone");
+        if ((inventory.IsShop(from) || inventory.IsShop(to)) != (context.Cmd == ShopAdminMove))
+            return Replies.Fail(Replies.CmdError, "a shop's goods move by 905 alone");
         var fromPos = moved.GetInt32KV("pos", 0);
         _Place(moved, to, toPos);
         SerializableObject[] changed = other is { } swapped ? [moved, swapped] : [moved];

@@ -86,7 +86,7 @@ public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopol
             cell.SetDropAcceptableJudge(_Fits);
             cell.SetDropRefuseHint(_Refused);
         }
-        _PluginBag();
+        BagManager.Lend(bagSideContainer!, _modelContainer, bagParent!, this);
         _modelContainer.SetItems([.. plugin.items]);
         _modelContainer.changedEvent.AddListener(__ModelChanged);
         _MakePreview();
@@ -106,12 +106,7 @@ public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopol
             return;
         _disposed = true;
         bagSideContainer?.CheckCloseOpenedItem(false);
-        // A window that took the bag from this page keeps it.
-        if (UIManager.Bag is { } bag && ReferenceEquals(bag.pluginHolder, this))
-        {
-            bag.ClearPlugin(this);
-            UIManager.csBag?.PluginBag();
-        }
+        BagManager.GiveBack(this);
         _preview?.Dispose();
         _preview = null;
         Destroy(SceneObject);
@@ -131,17 +126,6 @@ public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopol
     {
         if (_ins == this)
             _ins = null;
-    }
-
-    private void _PluginBag()
-    {
-        var side = bagSideContainer!;
-        side.InitAsNormal();
-        if (UIManager.Bag is not { } bag)
-            return;
-        side.SetDefaultContainer(_modelContainer, bag);
-        _modelContainer!.SetSideContainer(side);
-        bag.Plugin(side, bagParent!, this);
     }
 
     private void _MakePreview()

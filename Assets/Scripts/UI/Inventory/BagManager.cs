@@ -57,6 +57,29 @@ public sealed class BagManager : ItemContainer
         ui.Transform.SetParent(parent, false);
     }
 
+    /// <summary>
+    /// A page's side panes show its own container beside the bag, which the page holds under
+    /// <paramref name="parent"/> until it gives the bag back with <see cref="GiveBack"/>.
+    /// </summary>
+    public static void Lend(SideContainer side, IItemContainer own, Transform parent, IBagMonopoly holder)
+    {
+        side.InitAsNormal();
+        if (UIManager.Bag is not { } bag)
+            return;
+        side.SetDefaultContainer(own, bag);
+        (own as ItemContainerBase)?.SetSideContainer(side);
+        bag.Plugin(side, parent, holder);
+    }
+
+    /// <summary>The bag back in the bag window, unless another window took it from the holder meanwhile.</summary>
+    public static void GiveBack(IBagMonopoly holder)
+    {
+        if (UIManager.Bag is not { } bag || !ReferenceEquals(bag.pluginHolder, holder))
+            return;
+        bag.ClearPlugin(holder);
+        UIManager.csBag?.PluginBag();
+    }
+
     public void ClearPlugin(IBagMonopoly p)
     {
         if (ReferenceEquals(p, pluginHolder))

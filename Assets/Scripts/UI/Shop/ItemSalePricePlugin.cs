@@ -15,6 +15,10 @@ namespace Tovrel.UI.Shop;
 public sealed class ItemSalePricePlugin : UIBehaviour, IItemPlugin
 {
     public const string Template = "UI/Item/ItemSalePricePlugin";
+    public const int MaxKeptTexts = 4096;
+
+    // Paging a shop shows the same few prices again and again: each badge text is made once. Main thread only.
+    private static readonly Dictionary<(int Price, PriceType Type), string> _texts = [];
 
     public Color goldBgColor = new(0.2f, 0.16f, 0.05f, 0.85f);
     public Color mannaBgColor = new(0.06f, 0.12f, 0.22f, 0.85f);
@@ -26,8 +30,16 @@ public sealed class ItemSalePricePlugin : UIBehaviour, IItemPlugin
     public static ItemSalePricePlugin Make() => Reflection.Reflect<ItemSalePricePlugin>(Template)!;
 
     /// <summary>The badge's text: the currency glyph a little larger, then the price as a plain number.</summary>
-    public static string PriceText(int salePrice, PriceType type) =>
-        string.Format(CultureInfo.InvariantCulture, "<size=110%>{0}</size>{1}", type == PriceType.Gold ? UIStyle.EMOJI_GOLD : UIStyle.EMOJI_MANNA, salePrice);
+    public static string PriceText(int salePrice, PriceType type)
+    {
+        if (_texts.TryGetValue((salePrice, type), out var text))
+            return text;
+        if (_texts.Count >= MaxKeptTexts)
+            _texts.Clear();
+        text = string.Format(CultureInfo.InvariantCulture, "<size=110%>{0}</size>{1}", type == PriceType.Gold ? UIStyle.EMOJI_GOLD : UIStyle.EMOJI_MANNA, salePrice);
+        _texts.Add((salePrice, type), text);
+        return text;
+    }
 
     public void Install(ItemCell cell)
     {

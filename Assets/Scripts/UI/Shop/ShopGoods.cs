@@ -10,13 +10,14 @@ namespace Tovrel.UI.Shop;
 /// </summary>
 public static class ShopGoods
 {
-    public static List<ItemData> Read(IEnumerable<SerializableObject>? records, ushort cmd)
+    /// <summary>The readable goods; <paramref name="priced"/> false also takes goods without terms (a shop being stocked).</summary>
+    public static List<ItemData> Read(IEnumerable<SerializableObject>? records, ushort cmd, bool priced = true)
     {
         var items = new List<ItemData>();
         var index = 0;
         foreach (var record in records ?? [])
         {
-            if (Damage(record) is { } damage)
+            if (Damage(record, priced) is { } damage)
                 Log.Error($"Shop reply {cmd}: good {index} is damaged ({damage}) and is not listed: {record.ToJson()}");
             else
                 items.Add(new ItemData(record));
@@ -26,12 +27,14 @@ public static class ShopGoods
     }
 
     /// <summary>Why a good cannot be sold, or null when it can be read.</summary>
-    public static string? Damage(in SerializableObject record)
+    public static string? Damage(in SerializableObject record, bool priced = true)
     {
         if (record.type != SerializableObject.Type.Map)
             return "not a record";
         if (record.GetInt64KV("id", 0) < 1)
             return "no id";
+        if (!priced)
+            return null;
         if (!_IsWhole(record.Get("salePrice")))
             return "no whole sale price";
         if (record.Has("priceType") && record.GetInt32KV("priceType", -1) is not ((int)PriceType.Gold or (int)PriceType.Manna))

@@ -1,5 +1,8 @@
+using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;
+using Tovrel.UI;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 
@@ -60,5 +63,118 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
         var line = Assert.Single(_app.App.Net.StandIn.ShopBuys.Received.Single().Payload.GetArrayKV("items")!);
         Assert.Equal(bought.id, line.GetInt64KV("id", 0));
         _app.WaitFor(() => DataManager.Hero.gold == gold - bought.salePrice, "the gold of notice 106");
+    }
+
+    [Fact]
+    public void DamagedGoodsAreLoggedAndLeftOutWhileTheOthersAreListed()
+    {
+        var shops = _app.App.Net.StandIn.Shops;
+        var noPrice = ShopCommands.Good(1, "No Price", 0, 10, 0, "hat", 0);
+        noPrice.Remove("salePrice");
+        var noId = ShopCommands.Good(0, "No Id", 0, 10, 0, "hat", 0);
+        var badCurrency = ShopCommands.Good(2, "Odd Coin", 0, 10, 7, "hat", 0);
+        foreach (var damaged in new[] { noPrice, noId, badCurrency })
+            shops.Items.Enqueue(damaged);
+
+        var page = ShopRig.OpenShop(_app, 0, -1, null);
+
+        Assert.Equal(3, _app.App.Net.Logs.Count("Shop reply 900: good"));
+        Assert.True(_app.App.Net.Logs.Has("(no whole sale price)") && _app.App.Net.Logs.Has("(no id)") && _app.App.Net.Logs.Has("(an unknown currency)"));
+        Assert.DoesNotContain(page.items, i => i.id is 0 or 1 or 2);
+        Assert.Equal(DataManager.SysShopItemManager.GetItems(0, DataManager.Hero.gender).Count(), page.items.Count);
+        Assert.True(page.items.Count > 100);
+    }
+
+    [Fact]
+    public void APlayerShopListsItsGoodsBySlotAndOneTapOnBuySendsOnePurchaseWithItsId()
+    {
+        const long shopId = 70;
+        var shop = new PlayerShop(shopId, _app.Uid + 1, "North Shop", 12);
+        // Girls' goods only: no gender tabs.
+        shop.Goods.Add(_At(ShopCommands.Good(71, "Late", 0, 30, 0, "hat", 1), 5));
+        shop.Goods.Add(_At(ShopCommands.Good(72, "Early", 0, 20, 0, "hat", 1), 1));
+        _app.App.Net.StandIn.Shops.PlayerShops[shopId] = shop;
+
+        var page = CsShop.Show(shopId);
+        _app.WaitFor(() => page.items.Count == 2, "the player shop's goods");
+        Assert.Equal(["Early", "Late"], page.items.Select(i => i.name));
+        Assert.Equal("North Shop", page.titleText!.Text);
+        Assert.False(page.genderTabs!.SceneObject.ActiveSelf);
+        Assert.Equal("Early", page.preview!.showingData!.name);
+
+        var gold = DataManager.Hero.gold;
+        _app.Click(page.previewPane!.buyButton!);
+        _app.Click(page.previewPane.buyButton!);
+        Assert.Single(Tovrel.Tests.UI.PageHarness.Live<Tovrel.UI.CsMessageBox>());
+        _app.Confirm();
+        _app.WaitFor(() => DataManager.Hero.gold == gold - 20, "the gold of notice 106");
+        var sent = Assert.Single(_app.App.Net.StandIn.ShopBuys.Received);
+        Assert.Equal((ShopBuyOne.BuyCmd, 72L, 1, shopId), (sent.Cmd, sent.Payload.GetInt64KV("id", 0), sent.Payload.GetInt32KV("count", 0), sent.Payload.GetInt64KV("shopId", 0)));
+
+        // A second purchase asked while one is out sends nothing.
+        var good = page.items[0];
+        page.preview.buyOne.Buy(good, 1, good.salePrice, good.salePriceType, shopId, () => { });
+        page.preview.buyOne.Buy(good, 1, good.salePrice, good.salePriceType, shopId, () => { });
+        _app.WaitFor(() => DataManager.Hero.gold == gold - 40, "the second purchase");
+        Assert.Equal(2, _app.App.Net.StandIn.ShopBuys.Received.Count);
+    }
+
+    [Fact]
+    public void AnUnknownPlayerShopClosesThePageAndShowsTheRefusal()
+    {
+        var page = CsShop.Show(404);
+        _app.WaitFor(() => !page, "the page closed");
+        _app.MessageWith("no such shop");
+        _app.CloseBoxes();
+    }
+
+    [Fact]
+    public void TryingOnHidingTakingOffAndAddingAllLeaveTheHerosAndTheShopsRecordsAsTheyWere()
+    {
+        var page = ShopRig.OpenShop(_app, 0, -1, null);
+        var goods = DataManager.SysShopItemManager.GetItems(0).ToList();
+        var equipped = UIManager.Equip!.GetItems();
+        Assert.NotEmpty(equipped);
+        var before = _Records(goods, equipped);
+
+        _app.Click(page.fittingButton!);
+        Assert.True(page.IsFittingMode());
+        var fitting = page.fitting!;
+        var target = fitting.targetCell!;
+        var wearable = page.shopContainer!.cells!.Where(c => c.data is { } d && ControllerShop.IsWearable(d, DataManager.Hero.gender)).ToArray();
+        _app.Drag(wearable[0], target);
+        Assert.Same(wearable[0].data, target.data);
+
+        // Try on from the tips: the good goes to the target cell.
+        _app.Tap(wearable[1]);
+        _app.Press(TipsApp.Pane.btnDressPreview!);
+        Assert.Same(wearable[1].data, target.data);
+
+        // Hide own equipment: it leaves the avatar's list and its cell dims.
+        var own = fitting.plugins.First(p => p.isEquipData);
+        _app.Tap(own.cell!);
+        _app.Press(TipsApp.Pane.btnEquipInvisible!);
+        Assert.Null(own.GetPreviewingItem());
+        Assert.Equal(ItemShopFittingPlugin.HiddenAlpha, own.cell!.Alpha);
+
+        _app.Click(page.addAllButton!);
+        Assert.Contains(page.shop.cartItems, i => ReferenceEquals(i, wearable[1].data));
+
+        _app.Tap(target);
+        _app.Press(TipsApp.Pane.btnDressUnPreview!);
+        Assert.False(page.fitting!.plugins[target.index].GetPreviewingItem() is { } left && ReferenceEquals(left, wearable[1].data));
+
+        _app.Click(page.closeButton!);
+        _app.WaitFor(() => !page, "the shop closed");
+        Assert.Equal(before, _Records(goods, UIManager.Equip.GetItems()));
+    }
+
+    private static List<string> _Records(IEnumerable<ItemData> goods, IEnumerable<ItemData> equipped) =>
+        [.. goods.Concat(equipped).Select(i => i.so.ToJson())];
+
+    private static SerializableObject _At(SerializableObject good, int pos)
+    {
+        good.Add("pos", pos);
+        return good;
     }
 }
