@@ -20,8 +20,8 @@ public sealed class ItemSalePricePlugin : UIBehaviour, IItemPlugin
     // Paging a shop shows the same few prices again and again: each badge text is made once. Main thread only.
     private static readonly Dictionary<(int Price, PriceType Type), string> _texts = [];
 
-    public Color goldBgColor = new(0.2f, 0.16f, 0.05f, 0.85f);
-    public Color mannaBgColor = new(0.06f, 0.12f, 0.22f, 0.85f);
+    public Color goldBgColor = new(0.12f, 0.09f, 0.02f, 0.92f);
+    public Color mannaBgColor = new(0.03f, 0.07f, 0.14f, 0.92f);
     public Color goldTextColor = new(1, 0.8f, 0.25f, 1);
     public Color mannaTextColor = new(0.55f, 0.78f, 1, 1);
     public TextLabel? text;

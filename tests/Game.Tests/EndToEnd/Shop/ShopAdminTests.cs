@@ -90,6 +90,7 @@ public sealed class ShopAdminTests : IClassFixture<TipsApp>, IDisposable
         Assert.Same(page, TipsApp.Bag.pluginHolder);
         _app.Click(page.closeButton!);
         _app.WaitFor(() => !page, "the page closed");
-        Assert.Null(TipsApp.Bag.pluginHolder);
+        Assert.NotSame(page, TipsApp.Bag.pluginHolder);
+        Assert.True(Tovrel.UI.UIManager.csBag!.IsPluginBag());
     }
 }

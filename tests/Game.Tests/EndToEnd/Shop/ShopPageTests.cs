@@ -131,9 +131,14 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
     [Fact]
     public void TryingOnHidingTakingOffAndAddingAllLeaveTheHerosAndTheShopsRecordsAsTheyWere()
     {
+        // The hero wears a dress, as the server has it.
+        var dress = _app.Cell("Rose Dress");
+        var worn = dress.data!;
+        _app.Drag(dress, UIManager.Equip!.cells![0]);
+        _app.WaitFor(() => _app.Server()[worn.id].Parent == UIManager.Equip.id && Tovrel.UI.Inventory.OperatorManager.busyCount == 0, "the dress worn");
         var page = ShopRig.OpenShop(_app, 0, -1, null);
         var goods = DataManager.SysShopItemManager.GetItems(0).ToList();
-        var equipped = UIManager.Equip!.GetItems();
+        var equipped = UIManager.Equip.GetItems();
         Assert.NotEmpty(equipped);
         var before = _Records(goods, equipped);
 

@@ -12,13 +12,16 @@ namespace Tovrel.Tests.EndToEnd.Shop;
 /// </summary>
 public sealed class SimpleShopTests : IClassFixture<TipsApp>, IDisposable
 {
+    // More than the client was told: gold follows the server's notice, not the client's own sum.
+    private const long ServerGold = 100_000;
+
     private readonly TipsApp _app;
 
     public SimpleShopTests(TipsApp app)
     {
         _app = app;
         ShopRig.StockThousand(app);
-        app.Items.SetGold(app.Uid, 100_000);
+        app.Items.SetGold(app.Uid, ServerGold);
     }
 
     public void Dispose()
@@ -51,9 +54,8 @@ public sealed class SimpleShopTests : IClassFixture<TipsApp>, IDisposable
             _app.Click(pane.btnCountStepper.stepper.right!);
         Assert.Equal(((long)good.salePrice * 5).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), pane.itemSalePrice!.priceText!.text!.Text);
 
-        var gold = DataManager.Hero.gold;
         _app.Click(pane.btnBuy);
-        _app.WaitFor(() => DataManager.Hero.gold == gold - good.salePrice * 5, "the gold of notice 106");
+        _app.WaitFor(() => DataManager.Hero.gold == ServerGold - good.salePrice * 5, "the gold of notice 106");
         var sent = _app.App.Net.StandIn.ShopBuys.Received.Single().Payload;
         Assert.Equal((good.id, 5, good.salePrice), (sent.GetInt64KV("id", 0), sent.GetInt32KV("count", 0), sent.GetInt32KV("salePrice", 0)));
         Assert.False(sent.Has("shopId"));
