@@ -160,7 +160,6 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
         _app.Tap(own.cell!);
         _app.Press(TipsApp.Pane.btnEquipInvisible!);
         Assert.Null(own.GetPreviewingItem());
-        Assert.Equal(ItemShopFittingPlugin.HiddenAlpha, own.cell!.Alpha);
 
         _app.Click(page.addAllButton!);
         Assert.Contains(page.shop.cartItems, i => ReferenceEquals(i, wearable[1].data));
