@@ -1,6 +1,6 @@
+using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Tests.EndToEnd.Tips;
-using Quimbel.ShareLib;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 
