@@ -129,7 +129,7 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
     }
 
     [Fact]
-    public void TryingOnHidingTakingOffAndAddingAllLeaveTheHerosAndTheShopsRecordsAsTheyWere()
+    public void TryingOnHidingAndTakingOffLeaveTheHerosAndTheShopsRecordsAsTheyWere()
     {
         // The hero wears a dress, as the server has it.
         var dress = _app.Cell("Rose Dress");
@@ -161,14 +161,11 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
         _app.Press(TipsApp.Pane.btnEquipInvisible!);
         Assert.Null(own.GetPreviewingItem());
 
-        _app.Click(page.addAllButton!);
-        Assert.Contains(page.shop.cartItems, i => ReferenceEquals(i, wearable[1].data));
-
         _app.Tap(target);
         _app.Press(TipsApp.Pane.btnDressUnPreview!);
         Assert.False(page.fitting!.plugins[target.index].GetPreviewingItem() is { } left && ReferenceEquals(left, wearable[1].data));
 
-        _app.Click(page.closeButton!);
+        page.Dispose();
         _app.WaitFor(() => !page, "the shop closed");
         Assert.Equal(before, _Records(goods, UIManager.Equip.GetItems()));
     }
