@@ -36,6 +36,7 @@ public sealed class StandInServers : IDisposable
         Scenes = new SceneCommands(Game, Store);
         LandPlugins = new LandPluginCommands(Game, Scenes);
         Scenes.Plugins = LandPlugins;
+        LandProfiles = new LandProfileCommands(Game, Scenes, LandPlugins);
         Edits = new EditCommands(Game, Scenes, Resources);
         Scenes.BuildPath = Edits.CurrentPath;
         Templates = new TemplateCommands(Game, Resources);
@@ -81,6 +82,8 @@ public sealed class StandInServers : IDisposable
     public SceneCommands Scenes { get; }
 
     public LandPluginCommands LandPlugins { get; }
+
+    public LandProfileCommands LandProfiles { get; }
 
     public EditCommands Edits { get; }
 

@@ -35,6 +35,10 @@ public sealed class LandPluginCommands
     /// <summary>Installs a plugin record in a land, for the next land state.</summary>
     public void Install(long land, SerializableObject plugin) => _plugins.GetOrAdd(land, _ => []).Add(plugin);
 
+    /// <summary>Takes a plugin out of a land, for the next land state; false when the land has no plugin of that id.</summary>
+    public bool Uninstall(long land, long pluginId) =>
+        _plugins.TryGetValue(land, out var plugins) && plugins.RemoveAll(p => p.GetInt64KV("id", 0) == pluginId) > 0;
+
     /// <summary>The land's links as last set ({"items": [...]}), or none.</summary>
     public SerializableObject? LinksOf(long land) => _links.TryGetValue(land, out var links) ? links : (SerializableObject?)null;
 

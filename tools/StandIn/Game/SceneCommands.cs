@@ -38,6 +38,9 @@ public sealed class SceneCommands
     /// <summary>The lands' plugins and trigger links the land state carries.</summary>
     public LandPluginCommands? Plugins { get; set; }
 
+    /// <summary>Adds a land's profile keys to its 329 record for the asking player (record, land, player id).</summary>
+    public Action<SerializableObject, long, long>? Profile { get; set; }
+
     /// <summary>Starts the lands' scene servers and checks their tickets; none plays every land without one.</summary>
     public SceneAgent? Agent { get; set; }
 
@@ -173,6 +176,7 @@ public sealed class SceneCommands
         if (_Refuse(context, id) is { } refused)
             return refused;
         var land = _Land(id);
+        Profile?.Invoke(land, id, context.Session.Uid);
         return _AddSceneServer(land, context.Session.Uid, id) ? Replies.Ok(land) : Replies.Fail(Replies.UnknownError, "no scene server");
     }
 

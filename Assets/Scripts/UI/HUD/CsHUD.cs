@@ -1,7 +1,9 @@
 using Engine;
 using Engine.UI;
 using Tovrel.Data;
+using Tovrel.Scene;
 using Tovrel.UI.Friends;
+using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Setting;
@@ -32,6 +34,13 @@ public sealed class CsHUD : UIBehaviour
     /// <summary>Opens the settings page on its graphics pane.</summary>
     public Button? settingButton;
 
+    /// <summary>The land's name; a tap on it opens the land's profile.</summary>
+    public TextLabel? sceneTitle;
+    public Button? sceneButton;
+
+    /// <summary>Opens the land directory.</summary>
+    public Button? mapButton;
+
     /// <summary>A check-in or a VIP day due: both are behind the daily reward button.</summary>
     public static ReddotModelGroup DailyRewardDotModel { get; } = new();
 
@@ -59,6 +68,19 @@ public sealed class CsHUD : UIBehaviour
         dailyRewardButton?.OnClick.AddListener(() => CsRewardDays.CheckAndShow(force: true));
         onlineRewardButton?.OnClick.AddListener(CsRewardOnline.CheckAndShow);
         settingButton?.OnClick.AddListener(__Settings);
+        sceneButton?.OnClick.AddListener(() => CsLandProfile.ShowCurrentScene());
+        mapButton?.OnClick.AddListener(() => CsSceneIndex.Show());
+        SceneManager.landEntered += __LandEntered;
+        __LandEntered();
+    }
+
+    protected override void OnDestroy() => SceneManager.landEntered -= __LandEntered;
+
+    /// <summary>A renamed land shows its new name while the hero stands in it.</summary>
+    public void ShowSceneTitle(long landId, string name)
+    {
+        if (sceneTitle != null && SceneManager.CurrentId == landId)
+            sceneTitle.Text = UIStyle.Escape(name);
     }
 
     /// <summary>Characters the quick message bubble shows of the sender's name and his line: a toast is one line high.</summary>
@@ -72,6 +94,12 @@ public sealed class CsHUD : UIBehaviour
     }
 
     private static string _Cut(string text, int chars) => text.Length > chars ? text[..Math.Max(0, chars - 1)] + "…" : text;
+
+    private void __LandEntered()
+    {
+        if (SceneManager.Current is { } scene)
+            ShowSceneTitle(scene.id, scene.info.name);
+    }
 
     private static void __Settings()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -13,7 +12,7 @@ namespace Tovrel.UI.Land;
 
 /// <summary>
 /// A land's tile: its icon (downloaded by logical path, owned by the tile), name, number and "online/limit"
-/// count. An icon that arrives after the tile was destroyed or re-pointed is freed, not shown.
+/// count, from texts kept beside the record so that rebinding a tile builds no strings. An icon that arrives after the tile was destroyed or re-pointed is freed, not shown.
 /// </summary>
 public abstract class LandTileBase : AbstractFastListItem<LandData>
 {
@@ -26,18 +25,18 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
 
     private Texture2D? _texture;
     private bool _disposed;
-    private int _playerLimit;
     private string? _loadedPath;
 
     public override void SetData(LandData land)
     {
         Data = land;
-        _playerLimit = land.playerLimit;
+        var texts = LandTileTexts.Of(land);
         if (nameText != null)
-            nameText.Text = UIStyle.Escape(land.name);
+            nameText.Text = texts.name;
         if (snText != null)
-            snText.Text = "#" + land.sn.ToString(CultureInfo.InvariantCulture);
-        _ShowCount(land.onlineCount);
+            snText.Text = texts.sn;
+        if (countText != null)
+            countText.Text = texts.count;
         var path = land.iconPath;
         if (path.Length == 0)
         {
@@ -58,9 +57,11 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
 
     public void SetOnlineCount(int count)
     {
-        if (Data != null)
-            Data.onlineCount = count;
-        _ShowCount(count);
+        if (Data == null)
+            return;
+        Data.onlineCount = count;
+        if (countText != null)
+            countText.Text = LandTileTexts.Of(Data).count;
     }
 
     /// <summary>Shows the texture as the icon and owns it; none shows the loading mark instead.</summary>
@@ -89,12 +90,6 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
         _disposed = true;
         _texture?.Dispose();
         _texture = null;
-    }
-
-    private void _ShowCount(int online)
-    {
-        if (countText != null)
-            countText.Text = online.ToString(CultureInfo.InvariantCulture) + "<size=70%><color=#777>/" + _playerLimit.ToString(CultureInfo.InvariantCulture) + "</color></size>";
     }
 
     // On the hub, not on the tile: a routine stopped with a destroyed tile would leak the texture the queue hands over.

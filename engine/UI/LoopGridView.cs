@@ -1,0 +1,305 @@
+using System.Numerics;
+using Engine.Math;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A scroll grid of any length that keeps cells only for the visible part. Cells of <see cref="ItemSize"/> stand in
+/// lines of <see cref="FixedCount"/>: columns of that many rows when the grid scrolls horizontally, rows of that many
+/// columns when it scrolls vertically. When a line scrolls into view the provider is asked for its cells (index, row,
+/// column), and cells that leave go back to their template's pool. With <see cref="FitAcross"/> the cells share the
+/// view's width (vertical) or height (horizontal) among the line's cells. A frame in which neither the offset, the
+/// count nor the view's size changed does no work and allocates nothing.
+/// </summary>
+public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
+{
+    private readonly List<LoopGridViewItem> _shown = [];
+    private readonly Dictionary<string, LoopGridViewItem> _templates = [];
+    private readonly Dictionary<string, Stack<LoopGridViewItem>> _pools = [];
+    private Func<LoopGridView, int, int, int, LoopGridViewItem?>? _provider;
+    private float _offset;
+    private int _first;
+    private bool _dirty;
+    private bool _horizontal;
+    private int _fixedCount = 1;
+    private Vector2 _itemSize = new(100f, 100f);
+    private Vector2 _viewSize;
+
+    /// <summary>The node the cells stand under; its template cells are taken out and hidden at initialisation.</summary>
+    public RectTransform? Content { get; set; }
+
+    public Vector2 ItemSize
+    {
+        get => _itemSize;
+        set
+        {
+            if (value == _itemSize)
+                return;
+            _itemSize = value;
+            _Relayout();
+        }
+    }
+
+    public Vector2 Spacing { get; set; }
+
+    public int ItemTotalCount { get; private set; }
+
+    /// <summary>The cells' size across the scroll comes from the view: its width or height shared by the line's cells.</summary>
+    public bool FitAcross { get; set; }
+
+    /// <summary>The cells' size as placed: <see cref="ItemSize"/>, across the scroll fitted to the view when asked.</summary>
+    public Vector2 CellSize
+    {
+        get
+        {
+            if (!FitAcross)
+                return _itemSize;
+            var view = _View;
+            if (_horizontal)
+                return new Vector2(_itemSize.X, System.Math.Max(1f, (view.Height - (Spacing.Y * (_fixedCount - 1))) / _fixedCount));
+            return new Vector2(System.Math.Max(1f, (view.Width - (Spacing.X * (_fixedCount - 1))) / _fixedCount), _itemSize.Y);
+        }
+    }
+
+    /// <summary>True: lines are columns and the grid scrolls sideways; false: lines are rows, scrolled up and down.</summary>
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set
+        {
+            if (value == _horizontal)
+                return;
+            _horizontal = value;
+            _Relayout();
+        }
+    }
+
+    /// <summary>Cells per line: the fixed row count of a horizontal grid, the fixed column count of a vertical one.</summary>
+    public int FixedCount
+    {
+        get => _fixedCount;
+        set
+        {
+            var count = System.Math.Max(1, value);
+            if (count == _fixedCount)
+                return;
+            _fixedCount = count;
+            _Relayout();
+        }
+    }
+
+    /// <summary>The distance from the grid's start to the start of the view along the scroll axis, kept in range.</summary>
+    public float ScrollOffset
+    {
+        get => _offset;
+        set
+        {
+            var clamped = System.Math.Clamp(value, 0f, MaxScrollOffset);
+            if (clamped == _offset)
+                return;
+            _offset = clamped;
+            _dirty = true;
+        }
+    }
+
+    public float MaxScrollOffset => System.Math.Max(0f, (_LineCount * _LineStep) - _Gap - _ViewLength);
+
+    /// <summary>How many cells were drawn since the grid was made, for tests and benchmarks.</summary>
+    public int ItemRequests { get; private set; }
+
+    /// <summary>How many times the grid placed its cells, for tests and benchmarks.</summary>
+    public int Layouts { get; private set; }
+
+    public IReadOnlyList<LoopGridViewItem> ShownItems => _shown;
+
+    public bool GridViewInited => _provider is not null;
+
+    public void InitGridView(int itemCount, Func<LoopGridView, int, int, int, LoopGridViewItem?> provider)
+    {
+        _provider = provider;
+        _TakeTemplates();
+        SetListItemCount(itemCount);
+    }
+
+    /// <summary>Sets the cell count; the view keeps its place when it still can (or goes to the start), and redraws every shown cell.</summary>
+    public void SetListItemCount(int count, bool resetPos = false)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ItemTotalCount = count;
+        _offset = resetPos ? 0f : System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+        RefreshAllShownItem();
+    }
+
+    /// <summary>Asks the provider again for every shown cell.</summary>
+    public void RefreshAllShownItem()
+    {
+        _ReleaseAll();
+        _Layout();
+    }
+
+    /// <summary>Scrolls so that the line holding the cell at (row, column) starts the view, as far as the range allows.</summary>
+    public void MovePanelToItemByRowColumn(int row, int column)
+    {
+        ScrollOffset = (_horizontal ? column : row) * _LineStep;
+        if (_dirty)
+            _Layout();
+    }
+
+    /// <summary>A cell from the template named <paramref name="templateName"/>, reused from its pool when it can be.</summary>
+    public LoopGridViewItem NewListViewItem(string templateName)
+    {
+        if (_pools.TryGetValue(templateName, out var pool) && pool.TryPop(out var cell))
+        {
+            cell.SceneObject.SetActive(true);
+            return cell;
+        }
+        if (!_templates.TryGetValue(templateName, out var template))
+            throw new ArgumentException($"'{SceneObject.Name}' has no cell template '{templateName}'.", nameof(templateName));
+        cell = SceneObject.Instantiate(template, Content);
+        cell.TemplateName = templateName;
+        cell.ParentGridView = this;
+        cell.SceneObject.SetActive(true);
+        return cell;
+    }
+
+    /// <summary>The shown cell of an index, or none when it is not in view.</summary>
+    public LoopGridViewItem? GetShownItemByItemIndex(int index)
+    {
+        var i = index - _first;
+        return i >= 0 && i < _shown.Count ? _shown[i] : null;
+    }
+
+    public void OnDrag(PointerEventData eventData) => ScrollOffset += _horizontal ? -eventData.Delta.X : eventData.Delta.Y;
+
+    public void OnScroll(PointerEventData eventData) => ScrollOffset -= eventData.ScrollDelta.Y * _LineStep;
+
+    protected internal override void LateUpdate()
+    {
+        var size = _View.Size;
+        if (size != _viewSize)
+        {
+            _viewSize = size;
+            _dirty = true;
+        }
+        if (_dirty)
+            _Layout();
+    }
+
+    private float _Gap => _horizontal ? Spacing.X : Spacing.Y;
+
+    private float _LineStep => (_horizontal ? _itemSize.X : _itemSize.Y) + _Gap;
+
+    private int _LineCount => (ItemTotalCount + _fixedCount - 1) / _fixedCount;
+
+    private Rect _View => (Content ?? RectTransform).rect;
+
+    private float _ViewLength => _horizontal ? _View.Width : _View.Height;
+
+    private void _Relayout()
+    {
+        _offset = System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+        if (_provider is not null)
+            RefreshAllShownItem();
+    }
+
+    private void _TakeTemplates()
+    {
+        if (Content is null)
+            return;
+        for (var i = 0; i < Content.ChildCount; i++)
+        {
+            if (Content.GetChild(i).SceneObject.GetComponent<LoopGridViewItem>() is not { } template || template.ParentGridView is not null)
+                continue;
+            var name = template.TemplateName.Length > 0 ? template.TemplateName : template.SceneObject.Name;
+            _templates.TryAdd(name, template);
+            template.SceneObject.SetActive(false);
+        }
+    }
+
+    // The shown cells are one run of indices, whole lines from the first line in view to the last.
+    private void _Layout()
+    {
+        _dirty = false;
+        if (_provider is null)
+            return;
+        Layouts++;
+        if (ItemTotalCount == 0)
+        {
+            _ReleaseAll();
+            return;
+        }
+        _offset = System.Math.Clamp(_offset, 0f, MaxScrollOffset);
+        var firstLine = (int)(_offset / _LineStep);
+        var lastLine = System.Math.Min(_LineCount - 1, (int)((_offset + _ViewLength) / _LineStep));
+        var first = firstLine * _fixedCount;
+        var end = System.Math.Min(ItemTotalCount, (lastLine + 1) * _fixedCount);
+        while (_shown.Count > 0 && (_first < first || _first >= end))
+            _ReleaseAt(0, shiftFirst: true);
+        while (_shown.Count > 0 && _first + _shown.Count > end)
+            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
+        if (_shown.Count == 0)
+            _first = first;
+        while (_first > first && _Request(_first - 1, atStart: true))
+        {
+        }
+        while (_first + _shown.Count < end && _Request(_first + _shown.Count, atStart: false))
+        {
+        }
+        var cellSize = CellSize;
+        for (var i = 0; i < _shown.Count; i++)
+            _Place(_shown[i], cellSize);
+    }
+
+    private bool _Request(int index, bool atStart)
+    {
+        var (line, across) = (index / _fixedCount, index % _fixedCount);
+        var (row, column) = _horizontal ? (across, line) : (line, across);
+        var cell = _provider!(this, index, row, column);
+        ItemRequests++;
+        if (cell is null)
+            return false;
+        cell.ItemIndex = index;
+        cell.Row = row;
+        cell.Column = column;
+        cell.IsInitHandlerCalled = true;
+        if (atStart)
+        {
+            _shown.Insert(0, cell);
+            _first = index;
+        }
+        else
+            _shown.Add(cell);
+        return true;
+    }
+
+    private void _Place(LoopGridViewItem cell, Vector2 size)
+    {
+        var rect = cell.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = size;
+        var x = (cell.Column * (size.X + Spacing.X)) - (_horizontal ? _offset : 0f);
+        var y = (cell.Row * (size.Y + Spacing.Y)) - (_horizontal ? 0f : _offset);
+        rect.AnchoredPosition = new Vector2(x, -y);
+    }
+
+    private void _ReleaseAll()
+    {
+        while (_shown.Count > 0)
+            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
+    }
+
+    private void _ReleaseAt(int i, bool shiftFirst)
+    {
+        var cell = _shown[i];
+        _shown.RemoveAt(i);
+        if (shiftFirst)
+            _first++;
+        cell.ItemIndex = -1;
+        cell.SceneObject.SetActive(false);
+        if (!_pools.TryGetValue(cell.TemplateName, out var pool))
+            _pools.Add(cell.TemplateName, pool = new Stack<LoopGridViewItem>());
+        pool.Push(cell);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections.Concurrent;
+using Quimbel.ShareLib;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// What a land's profile page asks of the game server about the default lands: the profile keys a test puts on a
+/// land (owner, "dwellers", "builders", "notice", "state", ...) ride on its 329 record, with the asking player's
+/// "favored" and the "favorites" count. The owner renames it and sets its bulletin (324), its work state (332),
+/// reads and sets its entry password (344, 341), removes residents (328) and builders (327) and uninstalls plugins
+/// (852); members leave (342 residents, 326 builders); anybody favours it (337). Every request is kept with its
+/// payload, and the next one of a command can be refused with a message.
+/// </summary>
+public sealed class LandProfileCommands
+{
+    public const ushort Modify = 324;
+    public const ushort QuitBuild = 326;
+    public const ushort KickBuilder = 327;
+    public const ushort KickResident = 328;
+    public const ushort Work = 332;
+    public const ushort Favorite = 337;
+    public const ushort SetPassword = 341;
+    public const ushort QuitResident = 342;
+    public const ushort GetPassword = 344;
+    public const ushort Uninstall = 852;
+    public const int NameLimit = 16;
+    public const int WorkingBit = 8;
+
+    private readonly SceneCommands _scenes;
+    private readonly LandPluginCommands _plugins;
+    private readonly ConcurrentDictionary<long, SerializableObject> _profiles = new();
+    private readonly ConcurrentDictionary<long, ConcurrentDictionary<long, bool>> _favored = new();
+    private readonly ConcurrentDictionary<ushort, string> _refusals = new();
+    private readonly object _lock = new();
+
+    public LandProfileCommands(GameServer server, SceneCommands scenes, LandPluginCommands plugins)
+    {
+        (_scenes, _plugins) = (scenes, plugins);
+        foreach (var (cmd, handler) in _Handlers())
+            server.Handle(cmd, c => _Answer(c, handler));
+        scenes.Profile = AddTo;
+    }
+
+    /// <summary>Every request these commands got, in order, with its payload.</summary>
+    public ConcurrentQueue<(ushort Cmd, long Uid, SerializableObject Payload)> Received { get; } = new();
+
+    /// <summary>The payloads of one command so far.</summary>
+    public List<SerializableObject> Of(ushort cmd) => [.. Received.Where(r => r.Cmd == cmd).Select(r => r.Payload)];
+
+    /// <summary>A land's profile keys, made empty on first use; a test fills them, the commands change them.</summary>
+    public SerializableObject Profile(long land) => _profiles.GetOrAdd(land, _ => new SerializableObject());
+
+    /// <summary>Refuses the next request of <paramref name="cmd"/> with <paramref name="message"/>, changing nothing.</summary>
+    public void RefuseNext(ushort cmd, string message) => _refusals[cmd] = message;
+
+    /// <summary>The land's profile keys on its record, with whether the asking player favours it.</summary>
+    public void AddTo(SerializableObject record, long land, long uid)
+    {
+        lock (_lock)
+        {
+            if (_profiles.TryGetValue(land, out var profile))
+                profile.ForEach((key, value) => record.Add(key, value.Clone()));
+            var favored = _favored.GetValueOrDefault(land);
+            record.Add("favored", favored?.ContainsKey(uid) ?? false);
+            record.Add("favorites", favored?.Count ?? 0);
+        }
+    }
+
+    private (ushort, Func<CommandContext, SerializableObject, SerializableObject>)[] _Handlers() =>
+    [
+        (Modify, _Modify), (QuitBuild, (c, p) => _Leave(c, p, "builders")), (KickBuilder, (c, p) => _Kick(c, p, "builders")),
+        (KickResident, (c, p) => _Kick(c, p, "dwellers")), (QuitResident, (c, p) => _Leave(c, p, "dwellers")), (Work, _Work),
+        (Favorite, _Favorite), (SetPassword, _SetPassword), (GetPassword, _GetPassword), (Uninstall, _Uninstall),
+    ];
+
+    private SerializableObject _Answer(CommandContext c, Func<CommandContext, SerializableObject, SerializableObject> handler)
+    {
+        Received.Enqueue((c.Cmd, c.Session.Uid, c.Payload.Clone()));
+        if (c.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        if (_refusals.TryRemove(c.Cmd, out var message))
+            return Replies.Fail(Replies.NoAccess, message);
+        lock (_lock)
+            return handler(c, c.Payload);
+    }
+
+    private SerializableObject? _Owned(CommandContext c, long land, out SerializableObject profile)
+    {
+        profile = Profile(land);
+        if (profile.Get("owner").GetInt64KV("id", 0) == c.Session.Uid)
+            return null;
+        return Replies.Fail(Replies.NoAccess, "only the land's owner may do this");
+    }
+
+    private SerializableObject _Modify(CommandContext c, SerializableObject p)
+    {
+        if (_Owned(c, p.GetInt64KV("id", 0), out var profile) is { } refused)
+            return refused;
+        if (p.Has("name"))
+        {
+            var name = p.GetStringKV("name");
+            if (name.Length is 0 or > NameLimit)
+                return Replies.Fail(Replies.ArgsError, "a land's name is 1 to 16 characters");
+            profile.Add("name", name);
+        }
+        if (p.Has("notice"))
+            profile.Add("notice", p.GetStringKV("notice"));
+        return Replies.Ok();
+    }
+
+    private SerializableObject _Kick(CommandContext c, SerializableObject p, string list)
+    {
+        if (_Owned(c, p.GetInt64KV("landId", 0), out var profile) is { } refused)
+            return refused;
+        return _RemoveFrom(profile, list, p.GetInt64KV("id", 0));
+    }
+
+    private SerializableObject _Leave(CommandContext c, SerializableObject p, string list) =>
+        _RemoveFrom(Profile(p.GetInt64KV("landId", 0)), list, c.Session.Uid);
+
+    private static SerializableObject _RemoveFrom(SerializableObject profile, string list, long player)
+    {
+        var members = profile.GetArrayKV(list) ?? [];
+        if (!members.Exists(m => m.GetInt64KV("id", 0) == player))
+            return Replies.Fail(Replies.NotExist, "player " + player + " is not among the " + list);
+        var kept = new SerializableObject();
+        kept.SetArray();
+        foreach (var member in members.Where(m => m.GetInt64KV("id", 0) != player))
+            kept.Append(member);
+        profile.Add(list, kept);
+        return Replies.Ok();
+    }
+
+    private SerializableObject _Work(CommandContext c, SerializableObject p)
+    {
+        if (_Owned(c, p.GetInt64KV("id", 0), out var profile) is { } refused)
+            return refused;
+        var state = profile.GetInt32KV("state", 0);
+        profile.Add("state", p.GetBoolKV("wip", false) ? state | WorkingBit : state & ~WorkingBit);
+        return Replies.Ok();
+    }
+
+    private SerializableObject _Favorite(CommandContext c, SerializableObject p)
+    {
+        var favored = _favored.GetOrAdd(p.GetInt64KV("id", 0), _ => new ConcurrentDictionary<long, bool>());
+        if (p.GetBoolKV("favored", false))
+            favored[c.Session.Uid] = true;
+        else
+            favored.TryRemove(c.Session.Uid, out _);
+        return Replies.Ok();
+    }
+
+    private SerializableObject _GetPassword(CommandContext c, SerializableObject p)
+    {
+        if (_Owned(c, p.GetInt64KV("id", 0), out var profile) is { } refused)
+            return refused;
+        var data = new SerializableObject();
+        if (profile.Has("pw"))
+            data.Add("pw", profile.GetStringKV("pw"));
+        return Replies.Ok(data);
+    }
+
+    // No "pw" clears the password.
+    private SerializableObject _SetPassword(CommandContext c, SerializableObject p)
+    {
+        if (_Owned(c, p.GetInt64KV("id", 0), out var profile) is { } refused)
+            return refused;
+        if (p.Has("pw"))
+            profile.Add("pw", p.GetStringKV("pw"));
+        else
+            profile.Remove("pw");
+        return Replies.Ok();
+    }
+
+    private SerializableObject _Uninstall(CommandContext c, SerializableObject p)
+    {
+        var land = _scenes.LandOf(c.Session);
+        if (_Owned(c, land, out _) is { } refused)
+            return refused;
+        return _plugins.Uninstall(land, p.GetInt64KV("id", 0)) ? Replies.Ok() : Replies.Fail(Replies.NotExist, "no such plugin in this land");
+    }
+}
