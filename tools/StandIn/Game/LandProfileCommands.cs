@@ -48,7 +48,7 @@ public sealed class LandProfileCommands
     public List<SerializableObject> Of(ushort cmd) => [.. Received.Where(r => r.Cmd == cmd).Select(r => r.Payload)];
 
     /// <summary>A land's profile keys, made empty on first use; a test fills them, the commands change them.</summary>
-    public SerializableObject Profile(long land) => _profiles.GetOrAdd(land, _ => new SerializableObject());
+    public SerializableObject Profile(long land) => _profiles.GetOrAdd(land, _ => _NewMap());
 
     /// <summary>Refuses the next request of <paramref name="cmd"/> with <paramref name="message"/>, changing nothing.</summary>
     public void RefuseNext(ushort cmd, string message) => _refusals[cmd] = message;
@@ -64,6 +64,14 @@ public sealed class LandProfileCommands
             record.Add("favored", favored?.ContainsKey(uid) ?? false);
             record.Add("favorites", favored?.Count ?? 0);
         }
+    }
+
+    // A map from the start, so that every copy of the record writes to the same keys.
+    private static SerializableObject _NewMap()
+    {
+        var map = new SerializableObject();
+        map.SetMap();
+        return map;
     }
 
     private (ushort, Func<CommandContext, SerializableObject, SerializableObject>)[] _Handlers() =>

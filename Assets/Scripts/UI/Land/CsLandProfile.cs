@@ -133,6 +133,7 @@ public sealed class CsLandProfile : UIBehaviour
         CsWait.Show(land, "", 1);
         land.UpdateFromServer((ok, fetched) =>
         {
+            CsWait.Dispose(fetched);
             if (_destroyed || fetched != _land)
                 return;
             if (!ok)

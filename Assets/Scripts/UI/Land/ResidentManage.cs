@@ -1,0 +1,148 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI.Land;
+
+/// <summary>
+/// The land profile's residents pane: the count against the land's limit, the owner's invitation of a friend, a
+/// kick from each row (the server refuses anybody but the owner) and the hero's own leaving. The builders pane
+/// differs only in the virtual members: which list, which limit, which commands and texts.
+/// </summary>
+public class ResidentManage : AbstractTabPane
+{
+    public const ushort KickResidentCmd = 328;
+    public const ushort QuitResidentCmd = 342;
+
+    public TextLabel? totalText;
+    public Button? inviteButton;
+    public Button? quitButton;
+    public SceneObject? list;
+    public SceneObject? empty;
+    public ResidentListItem? itemTemplate;
+
+    protected LandData? landData;
+
+    private FastListView<PlayerData, ResidentListItem>? _listView;
+    private bool _destroyed;
+
+    public IReadOnlyList<ResidentListItem> items => _listView?.GetItems() ?? [];
+
+    public override void SetData(LandData land)
+    {
+        if (_listView == null)
+        {
+            _listView = new FastListView<PlayerData, ResidentListItem>(itemTemplate!);
+            _listView.onItemCreated.AddListener(item => item.onKick += _AskKick);
+        }
+        landData = land;
+        UpdateList();
+    }
+
+    public void UpdateList()
+    {
+        if (_destroyed || landData is not { } land)
+            return;
+        var (count, cap) = (GetPlayerCount(), GetPlayerCap());
+        list?.SetActive(count > 0);
+        empty?.SetActive(count < 1);
+        _listView!.SetArray(GetPlayers(), false);
+        if (totalText != null)
+            totalText.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + cap.ToString(CultureInfo.InvariantCulture);
+        if (inviteButton != null)
+        {
+            inviteButton.Interactable = count < cap;
+            inviteButton.SceneObject.SetActive(land.IsOwnedByHero());
+        }
+        quitButton?.SceneObject.SetActive(IsShowQuitButton());
+        UpdateListExt();
+    }
+
+    protected override void Start() => StartWiring();
+
+    protected override void OnDestroy() => _destroyed = true;
+
+    protected virtual void StartWiring()
+    {
+        quitButton?.OnClick.AddListener(__Quit);
+    }
+
+    protected virtual IReadOnlyList<PlayerData> GetPlayers() => landData!.residents;
+
+    protected virtual int GetPlayerCount() => landData!.residentCount;
+
+    protected virtual int GetPlayerCap() => landData!.residentCap;
+
+    protected virtual ushort GetKickCmd() => KickResidentCmd;
+
+    protected virtual string GetKickTitle() => LocalizationUtils.Land("residentManage");
+
+    protected virtual string GetKickAskMessage(PlayerData player) => LocalizationUtils.Land("removeResidentAsk?") + "\n" + UIStyle.TextPlayerLink(player.id, player.name);
+
+    protected virtual void RemovePlayer(PlayerData player) => landData!.RemoveResident(player.id);
+
+    protected virtual string GetQuitMessage() => LocalizationUtils.Land("quitResidentAsk?");
+
+    protected virtual ushort GetQuitCmd() => QuitResidentCmd;
+
+    protected virtual void UpdateListExt()
+    {
+    }
+
+    protected virtual bool IsShowQuitButton() => landData!.ContainsResident(DataManager.Hero.id);
+
+    private void _AskKick(PlayerData player)
+    {
+        if (landData is not { } land)
+            return;
+        CsMessageBox.ShowOkCancel(GetKickAskMessage(player), () => _Kick(land, player)).Title(GetKickTitle());
+    }
+
+    private void __Quit()
+    {
+        if (landData is not { } land)
+            return;
+        CsMessageBox.ShowOkCancel(GetQuitMessage(), () => _SendQuit(land));
+    }
+
+    private void _Kick(LandData land, PlayerData player)
+    {
+        var payload = new SerializableObject();
+        payload.Add("id", player.id);
+        payload.Add("landId", land.id);
+        Connector.Request(payload, GetKickCmd(), reply =>
+        {
+            if (!reply.IsResultSuccess())
+            {
+                CsMessageBox.ShowError(reply);
+                return;
+            }
+            RemovePlayer(player);
+            UpdateList();
+        });
+    }
+
+    private void _SendQuit(LandData land)
+    {
+        var wait = CsWait.Show("", 0);
+        var payload = new SerializableObject();
+        payload.Add("landId", land.id);
+        Connector.Request(payload, GetQuitCmd(), reply =>
+        {
+            wait.Dispose();
+            if (!reply.IsResultSuccess())
+            {
+                CsMessageBox.ShowError(reply);
+                return;
+            }
+            RemovePlayer(DataManager.Hero);
+            UpdateList();
+            master?.UpdateTabVisibleWithData();
+        });
+    }
+}

@@ -1,0 +1,301 @@
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Land;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The land profile through the real program in an offscreen window, by injected clicks, for the land the hero
+/// stands in (opened from the HUD's land title): the owner's basic information, favourite, rename and bulletin,
+/// his residents and builders (kick, work state), and his function settings (password, plugins 31-34, uninstall);
+/// refusals show the server's words and change nothing. A resident who is not the owner sees the member tabs and
+/// leaves. With <see cref="PageShotTests.ShotsVariable"/> set each state is saved for a person to look at.
+/// </summary>
+public abstract class LandProfilePageTests : IDisposable
+{
+    private const long Bob = 70_001, Carol = 70_002, Owner = 70_003;
+    private const string Password = "secret1", NewPassword = "hunter22";
+
+    private readonly SdlPlatformLayer _window;
+    private readonly PageDriver _pages;
+    private readonly LoaderHarness _app;
+    private readonly long _uid;
+
+    protected LandProfilePageTests(int width, int height)
+    {
+        PageHarness.UseRepoAssets();
+        _window = SdlPlatformLayer.Offscreen("land profile", width, height);
+        _app = new LoaderHarness(_window);
+        _pages = new PageDriver(_app.Net.Host, _window, width, height);
+        StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
+        _uid = _app.StoreLogin("alice");
+        _app.GiveHero(_uid);
+        foreach (var land in new long[] { 1001, 1002 })
+        {
+            var plugins = new (long id, int tpl, int type, string name, bool arrange, int expire)[]
+            {
+                (31, PluginInteract.TPL_FREE_VOICE, 1, "Free <b>talk</b>", false, -1),
+                (32, PluginInteract.TPL_RANK_VOICE, 1, "Stage", true, 3 * 86400),
+                (33, PluginInteract.TPL_PLAYER_SHOP, 2, "Corner shop", false, 86400),
+                (34, PluginInteract.TPL_FASHION_DUMMY, 3, "Mannequin", false, -1),
+            };
+            foreach (var p in plugins)
+                StandIn.LandPlugins.Install(land, Rows.Map(("id", p.id), ("tpl", p.tpl), ("type", p.type), ("name", p.name), ("arrange", p.arrange), ("expire", p.expire)));
+        }
+    }
+
+    private StandInServers StandIn => _app.Net.StandIn;
+
+    private LandProfileCommands Profiles => StandIn.LandProfiles;
+
+    private TestHost Host => _app.Net.Host;
+
+    public void Dispose()
+    {
+        CsLandProfile.Current?.Dispose();
+        _app.Dispose();
+        _window.Dispose();
+    }
+
+    [Fact]
+    public void TheOwnerSeesEveryTabFavoursRenamesAndEditsTheBulletinAndRefusalsChangeNothing()
+    {
+        var land = _LogIn(owner: _uid, ownerName: "alice", dwellers: [(_uid, "alice"), (Bob, "<i>bob</i>")], builders: [(Carol, "carol")]);
+        var page = _Open();
+        Assert.All(page.tabs, tab => Assert.True(tab.ActiveSelf));
+        var info = (BasicInfo)page.pages[0]!;
+        Assert.Equal("alice", info.ownerText!.Text);
+        Assert.Equal("#42", info.numberText!.Text);
+        Assert.Equal("8m³", info.sizeText!.Text);
+        Assert.Equal("12K", info.scaleText!.Text);
+        Assert.Equal(LocalizationUtils.Land("bound"), info.stateText!.Text);
+        // Four resident slots: the two residents and two empty portraits.
+        Assert.Equal([_uid, Bob, 0, 0], info.residentItems.Select(i => i.Data!.id));
+        // The bulletin is text; only the land number becomes a link.
+        Assert.DoesNotContain("<b>", info.bulletinText!.Text);
+        Assert.Contains("<link=#N5>", info.bulletinText.Text);
+        Assert.True(info.editBulletinButton!.SceneObject.ActiveSelf);
+        Assert.False(info.moreButton!.SceneObject.ActiveSelf);
+        Assert.True(info.increaseDurationButton!.SceneObject.ActiveSelf);
+        _Shot("LandProfile");
+
+        // Favoured: the count rises and the land heads the favourite list; a refusal puts the toggle back.
+        _Click(page.favoriteToggle!);
+        _app.RunUntil(() => page.favoriteText!.Text == "1", "the favour");
+        Assert.True(page.favoriteToggle!.selected);
+        Assert.Equal(land, DataManager.SceneIndexManager.favoriteList.GetList()[0].id);
+        Profiles.RefuseNext(LandProfileCommands.Favorite, "too many favourites");
+        _Click(page.favoriteToggle!);
+        _Refusal("too many favourites");
+        Assert.True(page.favoriteToggle!.selected);
+        Assert.Equal("1", page.favoriteText!.Text);
+        Assert.Single(DataManager.SceneIndexManager.favoriteList.GetList());
+
+        // Renamed: an empty name sends nothing; the new name is escaped on the page and on the HUD.
+        var renames = Profiles.Of(LandProfileCommands.Modify).Count;
+        _Input(page.editTitleButton!, "");
+        Host.Step(3);
+        Assert.Equal(renames, Profiles.Of(LandProfileCommands.Modify).Count);
+        _Input(page.editTitleButton!, "<i>Cove</i>");
+        _app.RunUntil(() => page.titleText!.Text == UIStyle.Escape("<i>Cove</i>"), "the new name");
+        Assert.Equal(UIStyle.Escape("<i>Cove</i>"), UIManager.csHUD!.sceneTitle!.Text);
+        Profiles.RefuseNext(LandProfileCommands.Modify, "name taken");
+        _Input(page.editTitleButton!, "Other");
+        _Refusal("name taken");
+        Assert.Equal(UIStyle.Escape("<i>Cove</i>"), page.titleText!.Text);
+
+        _Input(info.editBulletinButton!, "Open on <b>Sundays</b>");
+        _app.RunUntil(() => info.bulletinText!.Text == UIStyle.Escape("Open on <b>Sundays</b>"), "the new bulletin");
+        Assert.Equal("Open on <b>Sundays</b>", Profiles.Profile(land).GetStringKV("notice"));
+    }
+
+    [Fact]
+    public void TheOwnerRemovesAResidentTogglesTheWorkStateAndUninstallsAPluginWhileThePasswordStaysOutOfTheLog()
+    {
+        var land = _LogIn(owner: _uid, ownerName: "alice", dwellers: [(_uid, "alice"), (Bob, "<i>bob</i>")], builders: [(Carol, "carol")]);
+        var page = _Open();
+
+        _Click(_Tab(page, 2));
+        var residents = (ResidentManage)page.pages[2]!;
+        Assert.Equal("2/4", residents.totalText!.Text);
+        Assert.True(residents.inviteButton!.SceneObject.ActiveSelf);
+        Assert.True(residents.quitButton!.SceneObject.ActiveSelf);
+        var bob = residents.items.Single(r => r.Data!.id == Bob);
+        Assert.StartsWith(UIStyle.Escape("<i>bob</i>"), bob.nameText!.Text);
+        _Shot("LandResidents");
+        _Click(bob.moreButton!);
+        _app.RunUntil(() => bob.showKick!.visible, "the kick panel");
+        Host.Step(20);
+        _Click(bob.kickButton!);
+        var ask = _Wait(_Box, "the kick question");
+        Assert.Contains(UIStyle.Escape("<i>bob</i>"), ask.messageText!.Text);
+        _Click(ask.okButton!);
+        _app.RunUntil(() => residents.totalText!.Text == "1/4", "the kick");
+        Assert.DoesNotContain(residents.items, r => r.Data!.id == Bob && r.SceneObject.ActiveSelf);
+        Assert.Equal(Bob, Profiles.Of(LandProfileCommands.KickResident)[0].GetInt64KV("id", 0));
+
+        // The owner's builders pane has no quit button; the work toggle asks the server, a refusal puts it back.
+        _Click(_Tab(page, 3));
+        var builders = (BuildManage)page.pages[3]!;
+        Assert.Equal("1/2", builders.totalText!.Text);
+        Assert.False(builders.quitButton!.SceneObject.ActiveSelf);
+        _Click(builders.buildToggle!);
+        _Ok(_Wait(_Box, "the work message"));
+        Assert.True(builders.buildToggle!.selected);
+        Assert.True(Profiles.Of(LandProfileCommands.Work)[0].GetBoolKV("wip", false));
+        Profiles.RefuseNext(LandProfileCommands.Work, "not now");
+        _Click(builders.buildToggle!);
+        _Refusal("not now");
+        Assert.True(builders.buildToggle!.selected);
+        _Shot("LandBuilders");
+
+        // Function settings: the password read once, the four plugins, 33 uninstalled.
+        _Click(_Tab(page, 4));
+        var settings = (FunctionSetting)page.pages[4]!;
+        _app.RunUntil(() => settings.psInput!.Text == Password, "the password");
+        Assert.Equal([31L, 32, 33, 34], settings.items.Where(i => i.SceneObject.ActiveSelf).Select(i => i.Data!.id));
+        var free = settings.items[0];
+        Assert.Equal(UIStyle.Escape("Free <b>talk</b>"), free.nameText!.Text);
+        Assert.Equal(free.colorNoNeedLink, free.linkText!.Color);
+        Assert.False(free.renewButton!.Interactable);
+        _Shot("LandSettings");
+
+        settings.psInput!.Text = NewPassword;
+        Profiles.RefuseNext(LandProfileCommands.SetPassword, "too short");
+        settings.psInput.OnEndEdit.Invoke(NewPassword);
+        _Refusal("too short");
+        Assert.Equal(NewPassword, settings.psInput.Text);
+        settings.psInput.OnEndEdit.Invoke(NewPassword);
+        _app.RunUntil(() => Profiles.Profile(land).GetStringKV("pw") == NewPassword, "the new password");
+        // Clearing asks first; no keeps the password.
+        settings.psInput.Text = "";
+        settings.psInput.OnEndEdit.Invoke("");
+        _Click(_Wait(_Box, "the clearing question").clButton!);
+        Assert.Equal(NewPassword, settings.psInput.Text);
+        Assert.Equal(NewPassword, Profiles.Profile(land).GetStringKV("pw"));
+        Assert.False(_app.Net.Logs.Has(Password) || _app.Net.Logs.Has(NewPassword), "a password reached the log");
+
+        var shop = settings.items.Single(i => i.Data!.id == 33);
+        _Click(shop.moreButton!);
+        _app.RunUntil(() => shop.showKick!.visible, "the plugin's actions");
+        Host.Step(20);
+        _Click(shop.uninstallButton!);
+        _Ok(_Wait(_Box, "the uninstall question"));
+        _app.RunUntil(() => settings.items.Count(i => i.SceneObject.ActiveSelf) == 3, "the uninstall");
+        Assert.False(SceneManager.Current!.controller.pluginManager.TryGetPlugin(33, out _));
+    }
+
+    [Fact]
+    public void AResidentSeesTheMemberTabsAndLeavesAndALandWithoutOwnerShowsOnlyTheFirstTab()
+    {
+        var land = _LogIn(owner: Owner, ownerName: "<b>olga</b>", dwellers: [(_uid, "alice")], builders: []);
+        var page = _Open();
+        Assert.Equal([true, true, true, true, false], page.tabs.Select(t => t.ActiveSelf));
+        var info = (BasicInfo)page.pages[0]!;
+        Assert.Equal(UIStyle.Escape("<b>olga</b>"), info.ownerText!.Text);
+        Assert.False(info.editBulletinButton!.SceneObject.ActiveSelf);
+        Assert.True(info.moreButton!.SceneObject.ActiveSelf);
+
+        _Click(_Tab(page, 2));
+        var residents = (ResidentManage)page.pages[2]!;
+        Assert.False(residents.inviteButton!.SceneObject.ActiveSelf);
+        _Click(residents.quitButton!);
+        _Ok(_Wait(_Box, "the leaving question"));
+        _app.RunUntil(() => !residents.quitButton!.SceneObject.ActiveSelf, "the leaving");
+        Assert.Equal("0/4", residents.totalText!.Text);
+        Assert.Equal([true, true, false, false, false], page.tabs.Select(t => t.ActiveSelf));
+        Assert.Single(Profiles.Of(LandProfileCommands.QuitResident));
+        page.Dispose();
+        Host.Step(2);
+
+        // Nobody owns it: one tab, "-" as owner, no report.
+        Profiles.Profile(land).Remove("owner");
+        var bare = CsLandProfile.Show(new Tovrel.Data.LandData(land, "bare"));
+        _app.RunUntil(() => bare.land!.sn == 42, "the fetched record");
+        Assert.Equal([true, false, false, false, false], bare.tabs.Select(t => t.ActiveSelf));
+        var bareInfo = (BasicInfo)bare.pages[0]!;
+        Assert.Equal("-", bareInfo.ownerText!.Text);
+        Assert.False(bareInfo.moreButton!.SceneObject.ActiveSelf);
+    }
+
+    private long _LogIn(long owner, string ownerName, (long id, string name)[] dwellers, (long id, string name)[] builders)
+    {
+        foreach (var id in new long[] { 1001, 1002 })
+        {
+            var profile = Profiles.Profile(id);
+            profile.Add("owner", Rows.Map(("id", owner), ("name", ownerName)));
+            profile.Add("tpl", 1);
+            profile.Add("no", 42L);
+            profile.Add("state", 2);
+            profile.Add("complexity", 12_345);
+            profile.Add("expire", 3 * 86400);
+            profile.Add("notice", "Welcome <b>all</b>, see #5");
+            profile.Add("pw", Password);
+            profile.Add("dwellers", Rows.List([.. dwellers.Select(d => Rows.Map(("id", d.id), ("name", d.name)))]));
+            profile.Add("builders", Rows.List([.. builders.Select(d => Rows.Map(("id", d.id), ("name", d.name)))]));
+        }
+        _app.Open().lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+        return SceneManager.CurrentId;
+    }
+
+    // From the HUD's land title; the page is filled again from the server's record.
+    private CsLandProfile _Open()
+    {
+        _Click(UIManager.csHUD!.sceneButton!);
+        var page = _Wait(() => CsLandProfile.Current, "the land profile");
+        _app.RunUntil(() => page.land?.owner != null && page.tabs[1].ActiveSelf, "the fetched record");
+        return page;
+    }
+
+    private static ToggleButton _Tab(CsLandProfile page, int index) => page.tabs[index].GetComponent<ToggleButton>()!;
+
+    private void _Input(Engine.UI.Button opener, string text)
+    {
+        _Click(opener);
+        var box = _Wait(() => PageHarness.Live<CsInputBase>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the input box");
+        box.input!.Text = text;
+        _Click(box.okButton!);
+    }
+
+    private void _Refusal(string message)
+    {
+        var box = _Wait(_Box, "the refusal");
+        Assert.Contains(message, box.messageText!.Text);
+        _Ok(box);
+    }
+
+    private void _Ok(CsMessageBox box) => _Click(box.okButton!);
+
+    private static CsMessageBox? _Box() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed);
+
+    private T _Wait<T>(Func<T?> find, string what) where T : class
+    {
+        T? found = null;
+        _app.RunUntil(() => (found = find()) != null, what);
+        return found!;
+    }
+
+    private void _Click(Component widget) => _pages.Click(widget);
+
+    private void _Shot(string name) => _pages.Shot(name);
+}
+
+/// <summary>The land profile on a landscape screen.</summary>
+public sealed class LandProfilePageLandscapeTests() : LandProfilePageTests(1280, 720);
+
+/// <summary>The land profile on a narrow portrait screen.</summary>
+public sealed class LandProfilePagePortraitTests() : LandProfilePageTests(540, 960);
