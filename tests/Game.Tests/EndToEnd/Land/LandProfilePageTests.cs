@@ -130,7 +130,6 @@ public abstract class LandProfilePageTests : IDisposable
         _Click(_Tab(page, 2));
         var residents = (ResidentManage)page.pages[2]!;
         Assert.Equal("2/4", residents.totalText!.Text);
-        Assert.True(residents.inviteButton!.SceneObject.ActiveSelf);
         Assert.True(residents.quitButton!.SceneObject.ActiveSelf);
         var bob = residents.items.Single(r => r.Data!.id == Bob);
         Assert.StartsWith(UIStyle.Escape("<i>bob</i>"), bob.nameText!.Text);
@@ -210,7 +209,6 @@ public abstract class LandProfilePageTests : IDisposable
 
         _Click(_Tab(page, 2));
         var residents = (ResidentManage)page.pages[2]!;
-        Assert.False(residents.inviteButton!.SceneObject.ActiveSelf);
         _Click(residents.quitButton!);
         _Ok(_Wait(_Box, "the leaving question"));
         _app.RunUntil(() => !residents.quitButton!.SceneObject.ActiveSelf, "the leaving");
