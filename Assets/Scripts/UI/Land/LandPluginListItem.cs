@@ -80,12 +80,19 @@ public sealed class LandPluginListItem : AbstractFastListItem<SceneFnPluginInfo>
         if (data.tpl == PluginInteract.TPL_FREE_VOICE)
         {
             linkText.Text = LocalizationUtils.Land("pluginNoLink");
-            linkText.Color = colorNoNeedLink;
+            _Colour(colorNoNeedLink);
             return;
         }
         var links = SceneManager.Current?.controller.pluginManager.pluginLinks.GetLinkCount(data.id) ?? 0;
         linkText.Text = LocalizationUtils.Land("pluginLinks0", links);
-        linkText.Color = links < 1 ? colorUnlinked : colorLinked;
+        _Colour(links < 1 ? colorUnlinked : colorLinked);
+    }
+
+    // The link page's selectable rows take their text colour from the selection, which a link colour would not read on.
+    private void _Colour(Color color)
+    {
+        if (button == null)
+            linkText!.Color = color;
     }
 
     private string _Sprite(SceneFnPluginInfo data)
