@@ -21,7 +21,7 @@ namespace Bench.Scene;
 [MedianColumn, MinColumn, MaxColumn]
 public class SceneEntryColdBench
 {
-    // The program's runtime settings (app/Tovrel.App.csproj) reach the generated project as the variables they stand for.
+    // The program's runtime settings (Directory.Build.targets, with its precompiled code) reach the generated project as the variables they stand for.
     private sealed class ProgramAndDefaultSettings : ManualConfig
     {
         public ProgramAndDefaultSettings()

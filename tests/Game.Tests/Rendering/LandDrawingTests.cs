@@ -53,10 +53,10 @@ public sealed class LandDrawingTests : IDisposable
         (camera.GetComponent<TovrelRenderer>()!.smaaConfig, camera.GetComponent<TovrelRenderer>()!.fxaaMode) = (default, TovrelRenderer.FXAAMode.Disabled);
         // A full-screen window hides the land: its camera's renderer is off, so no unit is drawn either.
         SceneManager.SetIfRenderScene(false);
-        Assert.Equal(0, _GPUDrivenPassesIn(1));
+        Assert.Equal(0, _LandPassesIn(1));
         var hidden = _window.ReadFrame();
         SceneManager.SetIfRenderScene(true);
-        Assert.True(_GPUDrivenPassesIn(2) > 0);
+        Assert.True(_LandPassesIn(2) > 0);
         var gpuDriven = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
@@ -75,13 +75,13 @@ public sealed class LandDrawingTests : IDisposable
         Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
     }
 
-    // The GPU-driven passes, which draw the land's units, run in the next frames.
-    private int _GPUDrivenPassesIn(int frames)
+    // The land renderer's own passes (the game's, not the engine's) run in the next frames.
+    private int _LandPassesIn(int frames)
     {
         var count = 0;
         void Count(RenderPass pass)
         {
-            if (pass.Name.StartsWith("GPUDriven", StringComparison.Ordinal))
+            if (pass.GetType().Assembly == typeof(TovrelRenderer).Assembly)
                 count++;
         }
         RenderPipeline.PassExecuted += Count;
