@@ -13,10 +13,10 @@ namespace Tovrel.UI.Land;
 /// <summary>
 /// A land's message board (template <see cref="Template"/>): pages of threads, newest first, the next page when
 /// the list is pulled to its end; a new message, an answer to any message, and removal. The land's owner sees the
-/// owner rows, every other player the guest rows; the server decides who may remove what. Hosted as a tab of the
-/// land profile: give it the land with <see cref="SetData"/>, and it loads when it is first shown.
+/// owner rows, every other player the guest rows; the server decides who may remove what. A tab of the land
+/// profile: the page gives it each record it shows, and it loads when it is first shown.
 /// </summary>
-public sealed class MessageBoard : UIBehaviour
+public sealed class MessageBoard : AbstractTabPane
 {
     public const string Template = "UI/Land/MessageBoard";
     public const string PostTemplate = "BoardPost";
@@ -55,12 +55,21 @@ public sealed class MessageBoard : UIBehaviour
     public bool admin => _admin;
 
     /// <summary>Shows the land's board: a new set of messages unless it already shows this land.</summary>
-    public void SetData(LandData land)
+    public override void SetData(LandData land)
     {
         _land = land;
-        _admin = land.owner != null && land.owner.id == DataManager.Hero.id;
+        var admin = land.owner != null && land.owner.id == DataManager.Hero.id;
         if (_manager != null && _manager.landId == land.id)
+        {
+            // The fetched record may name an owner the first one lacked: the shown rows change their look.
+            if (admin == _admin)
+                return;
+            _admin = admin;
+            if (_initialised)
+                UpdateList(_scrollIndex, false);
             return;
+        }
+        _admin = admin;
         _manager = new MessageDataManager(land.id);
         _initialised = false;
         if (IsActiveAndEnabled)

@@ -12,6 +12,7 @@ using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Land;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd.Land;
@@ -206,6 +207,17 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Equal(UIStyle.Escape("<b>olga</b>"), info.ownerText!.Text);
         Assert.False(info.editBulletinButton!.SceneObject.ActiveSelf);
         Assert.True(info.moreButton!.SceneObject.ActiveSelf);
+
+        // The latest message's expand button opens the board's tab, which loads the land's threads as a guest.
+        StandIn.LandComments.Fill(land, 12, Rows.Map(("id", Owner), ("name", "olga")));
+        _Click(info.expandMessageButton!);
+        var board = (MessageBoard)page.pages[CsLandProfile.BoardTab]!;
+        _app.RunUntil(() => board.tipStatus == LoadingTipStatus.NoMore && board.listView!.ShownItems.Count > 1, "the board");
+        Assert.False(info.SceneObject.ActiveSelf);
+        Assert.Equal((false, 12), (board.admin, board.manager!.Count));
+        Assert.Equal(land, StandIn.LandComments.Requests[0].request.GetInt64KV("landId", 0));
+        Assert.All(board.listView!.ShownItems.Where(r => r.ItemIndex < 12), r => Assert.Contains("Guest", r.TemplateName));
+        _Shot("LandBoard");
 
         _Click(_Tab(page, 2));
         var residents = (ResidentManage)page.pages[2]!;
