@@ -9,7 +9,7 @@ namespace Tovrel.Test;
 /// <summary>
 /// Models for premade units, with packed material blocks, for the stand-in's resource service: a kiosk of two meshes
 /// (a blue body on the front face, a red roof on the top face) with a box collider and a rigid body, a bush of
-/// vegetation swaying in the wind, a lamp of two levels of detail (green within 15 m of it, red up to 40 m), a crate of two boxes 2 m apart on one free-moving body, and a damaged file that
+/// vegetation swaying in the wind, a lamp of two levels of detail (green within 15 m of it, red up to 40 m), a tower of three levels whose farther levels stand aside, a crate of two boxes 2 m apart on one free-moving body, and a damaged file that
 /// must be refused.
 /// </summary>
 public static class SamplePremades
@@ -18,6 +18,7 @@ public static class SamplePremades
     public const string Bush = "land/models/bush";
     public const string Crate = "land/models/crate";
     public const string Lamp = "land/models/lamp";
+    public const string Tower = "land/models/tower";
     public const string Broken = "land/models/broken";
 
     private static readonly VertexEncoder[] _encoders = [new PositionVertexEncoder(3), new NormalVertexEncoder(3), new TexCoordVertexEncoder(0, 2)];
@@ -28,6 +29,7 @@ public static class SamplePremades
         yield return (Bush, BushBytes());
         yield return (Crate, CrateBytes());
         yield return (Lamp, LampBytes());
+        yield return (Tower, TowerBytes());
         // Cut through its streams: the counts it claims no longer fit its bytes.
         yield return (Broken, KioskBytes()[..(KioskBytes().Length / 2)]);
     }
@@ -72,6 +74,25 @@ public static class SamplePremades
         var near = IntermediateGenericAsset.AddRenderObject(c, IntermediateGenericAsset.AddNode(c, "near", root, _At(Vector3.Zero)), mesh, Material(1, MaterialSide.Front, 0xFF30C030));
         var far = IntermediateGenericAsset.AddRenderObject(c, IntermediateGenericAsset.AddNode(c, "far", root, _At(Vector3.Zero)), mesh, Material(1, MaterialSide.Front, 0xFF3030D0));
         IntermediateGenericAsset.AddLodGroup(c, root, [15, 40], [near, far]);
+        return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
+    }
+
+    /// <summary>
+    /// A level-of-detail group at 10, 20 and 40 m of three metre squares: the first level on the root, the second
+    /// 5 m and the third 10 m along x, so that a check which counted the farther levels would reach past the first.
+    /// </summary>
+    public static byte[] TowerBytes()
+    {
+        var c = new IntermediateGenericAsset.Collection();
+        var root = IntermediateGenericAsset.AddNode(c, "tower", 0, _At(Vector3.Zero));
+        var mesh = IntermediateGenericAsset.AddMesh(new InputMeshAsset(SampleModels.Quads(1, 1f), _encoders), c, false);
+        var levels = new uint[3];
+        for (var level = 0; level < levels.Length; level++)
+        {
+            var node = IntermediateGenericAsset.AddNode(c, "level" + level, root, _At(new Vector3(5 * level, 0, 0)));
+            levels[level] = IntermediateGenericAsset.AddRenderObject(c, node, mesh, Material(1, MaterialSide.Front, 0xFF808080));
+        }
+        IntermediateGenericAsset.AddLodGroup(c, root, [10, 20, 40], levels);
         return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
     }
 

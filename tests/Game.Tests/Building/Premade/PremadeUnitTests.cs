@@ -195,6 +195,10 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
         Assert.Equal(4, premade.CountComplexity().complexity);
         premade.refer.enabledCollision = true;
         Assert.Equal(54, premade.CountComplexity().complexity);
+        // Moved by a transformer, its triangles count five times.
+        premade.refer.enabledRender = true;
+        premade.refer.AddTransformer(new Mover());
+        Assert.Equal((1000 * 5) + 4 + 50, premade.CountComplexity().complexity);
         premade.Dispose(true);
     }
 
@@ -268,6 +272,39 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
         Assert.Equal(new Vector4(0, 0, 5, Unit.SmallResetCameraDiameter), Assert.Single(_Spheres(kiosk)));
         kiosk.Dispose(true);
     }
+
+    // The tower's first level is a metre square on its root; its second and third stand 5 and 10 m along x, outside
+    // every box and rectangle here. The range and the rectangle reach 2 m each way but for the top given; a part is
+    // in range by its centre, in the rectangle by its vertices.
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(-0.3f, false)]
+    public void The_range_check_selection_and_camera_framing_go_by_the_first_level_of_detail_only(float top, bool counted)
+    {
+        var ranged = new BuildManager(new SceneObject("ranged land").Transform, new BuildRangeBox(_Box(new Vector3(-2, -2, -2), new Vector3(2, top, 2))), null, 0);
+        var tower = _Premade("tower", manager: ranged);
+        _h.WaitFor(() => tower.data != null, "the tower");
+        Assert.Equal([0, 1, 2], tower.childrenExtData.Select(static e => e.lodLevel));
+        Assert.All(tower.parts, static p => Assert.True(((GPUDrivenUnit)p).lod));
+
+        tower.CheckRange();
+        Assert.Equal(counted, tower.isFullyInBounds);
+
+        var camera = new SceneObject("camera").AddComponent<Engine.Rendering.Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var selector = new RectSelector(this, camera);
+        var (lo, hi) = (camera.WorldToScreenPoint(new Vector3(-2, -2, 0)), camera.WorldToScreenPoint(new Vector3(2, top, 0)));
+        selector.Select(new Engine.Math.Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), BuildLayers.Building);
+        selector.DisposeTrigger();
+        Assert.Equal(counted, tower.IsShapeContainedIn(selector, new HashSet<Unit>()));
+        EngineObject.Destroy(camera.SceneObject);
+
+        var sphere = Assert.Single(_Spheres(tower));
+        Assert.True(new Vector2(sphere.X, sphere.Y).Length() < 1e-3f && MathF.Abs(sphere.Z) < 0.02f, $"framed at {sphere}");
+        ranged.Dispose();
+    }
+
+    private sealed class Mover : IUnitTransformer;
 
     public Unit[] GetSelection() => [];
 
