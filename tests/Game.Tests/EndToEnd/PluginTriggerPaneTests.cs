@@ -8,6 +8,7 @@ using Tovrel.Building.Units;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Player;
 using Tovrel.Tests.Scene;
@@ -16,6 +17,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
+using Tovrel.UI.Shop;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -207,6 +209,87 @@ public sealed class PluginTriggerPaneTests : IDisposable
         Assert.InRange(hero.Transform.Position.Z - start.Z, 5.8f, 6.8f);
         _app.RunUntil(() => !pane.SceneObject.ActiveSelf, "the pane faded out");
         Engine.EngineObject.Destroy(walkway.SceneObject);
+    }
+
+    [Fact]
+    public void ShopCountersOpenTheirShopsAndTheOwnerAlsoManagesHisOwn()
+    {
+        _InOwnLand();
+        var uid = Tovrel.UI.Social.DataManager.Hero.id;
+        var shops = _app.Net.StandIn.Shops;
+        shops.Shops.Enqueue(Rows.Map(("key", "north"), ("id", 70L), ("ownerId", uid)));
+        shops.Shops.Enqueue(Rows.Map(("key", "south"), ("id", 80L), ("ownerId", uid + 1)));
+        shops.PlayerShops[70] = new PlayerShop(70, uid, "North Shop", 12);
+        shops.PlayerShops[80] = new PlayerShop(80, uid + 1, "South Shop", 12);
+
+        // Three counters one after another on the hero's way: his own shop, another's, and a system shop.
+        var start = new Vector3(0, 50, 0);
+        var walkway = WalkingGround.Block(start - new Vector3(20, 1, 20), start + new Vector3(20, 0, 20), "walkway");
+        var hero = HeroEntryTests.BoundHero(start + new Vector3(0, IMovementState.CAPSULE_GROUND_OFFSET, 0)).GetComponent<CharacterMotor>()!;
+        var north = _Counter<PlayerShopBuildingTrigger>("North counter", start.Z + 3);
+        north.shopKey = "north";
+        _Counter<PlayerShopBuildingTrigger>("South counter", start.Z + 7).shopKey = "south";
+        var hats = _Counter<SystemShopBuildingTrigger>("Hat stand", start.Z + 11);
+        (hats.type, hats.gender, hats.tags) = (0, -1, []);
+        _app.RunUntil(() => Tovrel.UI.Social.DataManager.OfficialPlayerShopManager.valid, "the official player shops");
+
+        // His own shop: buy with Q (the shop icon) and manage with E.
+        _WalkUntil(hero, () => CsInteractPane.listed.Count == 2, "the buy and admin buttons");
+        Assert.Equal([SceneInteractCode.FastInteractQ, SceneInteractCode.AdminE], north.interacts.Select(i => i.code));
+        Assert.Equal(FastInteractIcon.Shop, north.interacts[0].fastInteractIcon);
+        Assert.Equal(InteractButton.ShopQGlyph, CsInteractPane.GetButton(north.interacts[0])!.shown);
+        _pages.Shot("ShopCounter");
+        _Key(KeyCode.Q, true);
+        _Key(KeyCode.Q, false);
+        var shop = _Wait(() => CsShop.ins is { IsDestroyed: false } s ? s : null, "the shop page");
+        _app.RunUntil(() => shop.titleText!.Text == "North Shop", "the north shop's goods");
+        Assert.Equal(70, shop.shop.shopId);
+        // Q again while the page shows opens no second one.
+        north.interacts[0].ClientSetIsOn(true);
+        Assert.Same(shop, CsShop.ins);
+        shop.Dispose();
+        _Key(KeyCode.E, true);
+        _Key(KeyCode.E, false);
+        var admin = _Wait(() => PageHarness.Live<CsDressShopAdmin>().FirstOrDefault(), "the shop administration");
+        _app.RunUntil(() => admin.titleText!.Text == "North Shop", "the administered shop");
+        admin.Dispose();
+
+        // Another's shop: buying only; walking on takes the first counter's buttons away.
+        _WalkUntil(hero, () => CsInteractPane.listed.Count == 1 && north.interacts.Count == 0, "the south counter's one button");
+        _Key(KeyCode.Q, true);
+        _Key(KeyCode.Q, false);
+        shop = _Wait(() => CsShop.ins is { IsDestroyed: false } s ? s : null, "the south shop");
+        Assert.Equal(80, shop.shop.shopId);
+        shop.Dispose();
+
+        // The system shop takes the counter's name as its title.
+        _WalkUntil(hero, () => CsInteractPane.listed.Count == 1 && hats.interacts.Count == 1, "the hat stand's button");
+        _Key(KeyCode.Q, true);
+        _Key(KeyCode.Q, false);
+        shop = _Wait(() => CsShop.ins is { IsDestroyed: false } s ? s : null, "the hat shop");
+        Assert.Equal(("Hat stand", -1L), (shop.titleText!.Text, shop.shop.shopId));
+        shop.Dispose();
+
+        // A simple system shop opens the simple page; a destroyed counter takes its buttons with it.
+        hats.shopType = SystemShopType.SimpleShop;
+        hats.interacts[0].ClientSetIsOn(true);
+        var simple = _Wait(() => PageHarness.Live<CsSystemSimpleShop>().FirstOrDefault(), "the simple shop");
+        Assert.Equal("Hat stand", simple.titleText!.Text);
+        simple.Dispose();
+        Engine.EngineObject.Destroy(hats.SceneObject);
+        _app.RunUntil(() => CsInteractPane.listed.Count == 0, "the buttons gone with their counter");
+        Engine.EngineObject.Destroy(walkway.SceneObject);
+    }
+
+    // A two-metre trigger box across the hero's way, centred at the depth given.
+    private static T _Counter<T>(string name, float z)
+        where T : InteractiveBuildingTrigger, new()
+    {
+        var counter = new Engine.SceneObject(name) { Layer = BuildLayers.HeroTrigger };
+        counter.Transform.Position = new Vector3(0, 51, z);
+        var box = counter.AddComponent<BoxCollider>();
+        (box.Size, box.IsTrigger) = (new Vector3(2, 2, 2), true);
+        return counter.AddComponent<T>();
     }
 
     private static CsMessageBox? _Box(string message) =>
