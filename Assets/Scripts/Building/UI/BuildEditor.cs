@@ -6,6 +6,8 @@ using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Building.Tools;
 using Tovrel.Data;
+using Tovrel.Rendering;
+using Tovrel.Rendering.CameraPasses;
 using Tovrel.Startup;
 using Rect = Engine.Math.Rect;
 
@@ -15,8 +17,8 @@ namespace Tovrel.Building.UI;
 /// The screen a builder builds in, over the land's view: the close button its local builder answers, and undo and
 /// redo of the land's history, enabled while the history allows them. The editor never changes the build itself:
 /// every change is a command handed to the history. Over the land it keeps the build scene tools: the build
-/// camera it was given, the grid box around the build range, the creation locator, Shift-drag rectangle selection
-/// and the axis watcher.
+/// camera it was given and the overlay camera that draws the group being edited, the grid box around the build
+/// range, the creation locator, Shift-drag rectangle selection and the axis watcher.
 /// </summary>
 public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
 {
@@ -54,7 +56,13 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     public Camera? mainCamera { get; private set; }
 
     /// <summary>Lays the board editor's picture over the main camera's; off until a board editor opens.</summary>
-    public Tovrel.Rendering.CameraPasses.Blender? mainElectronBlender { get; private set; }
+    public Blender? mainElectronBlender { get; private set; }
+
+    /// <summary>The overlay camera that draws the group being edited over the land; active only inside a group.</summary>
+    public Camera? focusCamera { get; private set; }
+
+    /// <summary>Lays the board editor's picture over the focus camera's, so a focused group never covers the board.</summary>
+    public Blender? focusElectronBlender { get; private set; }
 
     /// <summary>The grid step and whether positions snap to it.</summary>
     public BuildSetting buildSetting { get; } = new();
@@ -81,7 +89,10 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         camera?.SetFocusBuilding(false);
         mainCamera = camera?.GetCamera();
         if (mainCamera != null)
+        {
             Electron.ElectronManager.blender = mainElectronBlender = _AddElectronBlender(mainCamera);
+            _AddFocusCamera(mainCamera);
+        }
         undoButton!.OnClick.AddListener(__Undo);
         redoButton!.OnClick.AddListener(__Redo);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
@@ -92,13 +103,46 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     }
 
     // The board's picture is premultiplied by its own alpha: one and one minus source alpha, for colour and alpha.
-    private static Tovrel.Rendering.CameraPasses.Blender _AddElectronBlender(Camera camera)
+    private static Blender _AddElectronBlender(Camera camera)
     {
-        var blender = camera.SceneObject.AddComponent<Tovrel.Rendering.CameraPasses.Blender>();
+        var blender = camera.SceneObject.AddComponent<Blender>();
         (blender.srcColorBlendMode, blender.dstColorBlendMode, blender.srcAlphaBlendMode, blender.dstAlphaBlendMode) = (1, 10, 1, 10);
         blender.Enabled = false;
         return blender;
     }
+
+    // A child of the main camera at its origin that draws only the focus layer, with the main renderer's settings.
+    private void _AddFocusCamera(Camera main)
+    {
+        var rig = new SceneObject("Focus Building Camera");
+        rig.Transform.SetParent(main.Transform, false);
+        var camera = rig.AddComponent<Camera>();
+        camera.CullingMask = 1 << BuildLayers.FocusBuilding;
+        camera.RenderType = CameraRenderType.Overlay;
+        var renderer = rig.AddComponent<TovrelRenderer>();
+        renderer.cameraType = TovrelRenderer.CameraType.FoucsScene;
+        renderer.CopyConfig(TovrelRenderer.TryAddSceneRenderer(main));
+        (renderer.renderColliders, renderer.renderOutline) = (true, false);
+        CameraUtils.CopyBase(main, camera);
+        focusElectronBlender = _AddElectronBlender(camera);
+        rig.SetActive(false);
+        focusCamera = camera;
+    }
+
+    // Inside a group the focus camera is stacked on the main one and draws last, so the board goes over it.
+    private void _SetFocusCameraOn(bool on)
+    {
+        if (focusCamera == null || mainCamera == null || focusCamera.SceneObject.ActiveSelf == on)
+            return;
+        if (on)
+            mainCamera.Stack.Add(focusCamera);
+        else
+            mainCamera.Stack.Remove(focusCamera);
+        focusCamera.SceneObject.SetActive(on);
+        Electron.ElectronManager.blender = on ? focusElectronBlender : mainElectronBlender;
+    }
+
+    protected override void LateUpdate() => CameraUtils.CopyBase(mainCamera, focusCamera);
 
     /// <summary>Out of the way while a full-screen editor (the board editor) is open.</summary>
     public void Hide() => SceneObject.SetActive(false);
@@ -150,6 +194,7 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         _disposed = true;
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
+        _DisposeFocusCamera();
         if (mainElectronBlender != null)
         {
             if (Electron.ElectronManager.blender == mainElectronBlender)
@@ -171,6 +216,18 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
                 Destroy(tool!.SceneObject);
         }
         Destroy(SceneObject);
+    }
+
+    private void _DisposeFocusCamera()
+    {
+        if (focusCamera == null)
+            return;
+        if (Electron.ElectronManager.blender == focusElectronBlender)
+            Electron.ElectronManager.blender = mainElectronBlender;
+        if (mainCamera != null && !mainCamera.IsDestroyed)
+            mainCamera.Stack.Remove(focusCamera);
+        Destroy(focusCamera.SceneObject);
+        (focusCamera, focusElectronBlender) = (null, null);
     }
 
     // The first frame after Init: the tools that place and pick units through the camera.
@@ -213,7 +270,12 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     private void __SelectionChanged(IReadOnlyList<UnitRefer> left, IReadOnlyList<UnitRefer> joined, Unit[] selection) =>
         _coordAxisCounter?.SetTarget(selection.Length > 0 ? selection[^1] : null);
 
-    private void __ParentChanged(UnitRefer old, UnitRefer current) => cameraController?.SetFocusBuilding(!_IsInRoot());
+    private void __ParentChanged(UnitRefer old, UnitRefer current)
+    {
+        var inRoot = _IsInRoot();
+        cameraController?.SetFocusBuilding(!inRoot);
+        _SetFocusCameraOn(!inRoot);
+    }
 
     protected override void OnDestroy()
     {
