@@ -218,6 +218,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         var moverOnA = _PlatformObject<PlatformMover>(A)!;
         var moverOnB = _PlatformObject<PlatformMover>(b)!;
         var heroSync = LandNetwork.PlayerOf(A, A)!.GetComponent<NetworkTransformCharacter>()!;
+        _OnlyAsSlabCarries(b);
         HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(moverOnA.Transform.Position + new Vector3(0f, 0.3f, 0f), Rotations.Euler(0f, 180f, 0f));
         frames.RunUntil(() => heroSync.platformNo == moverOnA && copy.platformNo == moverOnB, () => "A's ride on B: " + _Off(aOnB));
     }
@@ -261,6 +262,60 @@ public sealed class SceneServerPlayersTests : IDisposable
         }
         Assert.True(gaps.All(static g => g < 0.01f), "B's copy rested off A's stops by " + string.Join(", ", gaps.Select(static g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture))) + " m");
     }
+
+    /// <summary>
+    /// A stands on the server's mover for a whole trip there and back, the slab widening and thickening under it:
+    /// A stays on it, on its top, and B shows A on its own copy of the slab where A stands on A's.
+    /// </summary>
+    [Fact]
+    public void AHeroRidingTheMoverStaysOnItAndShowsOnBWhereItStands()
+    {
+        var b = _Join(PlayerB, PlayerB);
+        Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
+        _frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null && _Platform<PlatformMover>(A) != null && _Platform<PlatformMover>(b) != null, "B binding A, and the mover");
+        var aOnB = LandNetwork.PlayerOf(b, A)!;
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        var heroSync = LandNetwork.PlayerOf(A, A)!.GetComponent<NetworkTransformCharacter>()!;
+        var moverOnA = _Platform<PlatformMover>(A)!;
+        var moverOnB = _Platform<PlatformMover>(b)!;
+        var motor = HeroController.GetComponent<CharacterMotor>()!;
+        _OnlyAsSlabCarries(b);
+
+        // Onto the slab a little off its middle, as a player would step on.
+        motor.SetPositionAndRotation(moverOnA.Transform.Position + new Vector3(0.6f, 0.3f, 0.4f), Rotations.Euler(0f, 180f, 0f));
+        _frames.RunUntil(() => heroSync.platformNo == moverOnA.NetworkObject && copy.platformNo == moverOnB.NetworkObject, () => "A's ride on B: " + _Off(aOnB));
+
+        var from = _frames.Elapsed;
+        var worstTop = 0f;
+        var worstOnB = 0f;
+        var worstAt = "";
+        var samples = 0;
+        _frames.RunUntil(() =>
+        {
+            Assert.True(heroSync.platformNo == moverOnA.NetworkObject && motor.groundCollider == moverOnA.GetComponent<Collider>(),
+                $"A left the mover {_frames.Elapsed - from:F2} s into the ride: A at {motor.simulatedPosition}, the slab at {moverOnA.updatedPosition} scaled {moverOnA.updatedScale}, parent {heroSync.platformNo?.Name} {heroSync.platformNo?.ObjectId} {heroSync.platformNo == moverOnA.NetworkObject} of {moverOnA.ObjectId}, ground {motor.groundCollider?.SceneObject.Name} {motor.groundCollider == moverOnA.GetComponent<Collider>()} {motor.groundCollider?.GetType().Name}, grounded {motor.isGrounded} on {motor.isOnGround}, ticks {moverOnA.oldTick} {moverOnA.newTick} {moverOnA.smoothLerpRatio} {moverOnA.isPaused}");
+            // The feet rest on the slab's top, which rises as it thickens, by the capsule's ground offset.
+            var top = moverOnA.updatedPosition.Y + (moverOnA.updatedScale.Y / 2f) + IMovementState.CAPSULE_GROUND_OFFSET;
+            worstTop = MathF.Max(worstTop, MathF.Abs(motor.simulatedPosition.Y - top));
+            if (copy.platformNo == moverOnB.NetworkObject && aOnB.playerCtrl is { } ctrl)
+            {
+                // Where on the slab each side shows A, in metres of A's slab.
+                var onA = moverOnA.Transform.InverseTransformPoint(HeroController.Transform.Position);
+                var onB = moverOnB.Transform.InverseTransformPoint(ctrl.Transform.Position);
+                var off = (onA - onB) * moverOnA.Transform.LocalScale;
+                if (off.Length() > worstOnB)
+                    (worstOnB, worstAt) = (off.Length(), $"{_frames.Elapsed - from:F2} s: on A {onA}, on B {onB}, slabs at ticks {moverOnA.newTick} {moverOnB.newTick} ratio {moverOnB.smoothLerpRatio}, B's replay at {copy.replayTick} of {copy.receiveBuffer.Peek().tick}");
+                samples++;
+            }
+            return _frames.Elapsed > from + (2 * moverOnA.moveTime) + 0.5;
+        }, "a trip there and back", 60);
+
+        Assert.True(worstTop < 0.005f, "A's feet left the slab's top by " + worstTop + " m");
+        Assert.True(samples > 100 && worstOnB < 0.05f, $"B showed A off its place on the slab by {worstOnB} m ({samples} frames), at {worstAt}");
+    }
+
+    // B, a second client in this process, shares its physics: only A's copy of the slab may carry A's hero.
+    private static void _OnlyAsSlabCarries(NetworkManager b) => _Platform<PlatformMover>(b)!.GetComponent<Collider>()!.Enabled = false;
 
     private static NetworkObject? _PlatformObject<T>(NetworkManager client)
         where T : PlatformBase => _Platform<T>(client)?.NetworkObject;
