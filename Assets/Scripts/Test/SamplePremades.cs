@@ -50,7 +50,8 @@ public static class SamplePremades
         return IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
     }
 
-    public static byte[] BushBytes()
+    /// <summary>The bush, its vegetation material cut off at <paramref name="cutoff"/>.</summary>
+    public static byte[] BushBytes(float cutoff = 0.5f)
     {
         var c = new IntermediateGenericAsset.Collection();
         var root = IntermediateGenericAsset.AddNode(c, "bush", 0, _At(Vector3.Zero));
@@ -58,7 +59,7 @@ public static class SamplePremades
         var material = new SerializableObject();
         material.Add("t", 2);
         material.Add("col", 0xFF30B040u);
-        material.Add("co", 0.5f);
+        material.Add("co", cutoff);
         material.Add("wastr", 0.3f);
         material.Add("waspd", 2f);
         IntermediateGenericAsset.AddRenderObject(c, root, mesh, material.Pack().bytes);

@@ -26,13 +26,17 @@ public sealed class CompoundEditTests : IDisposable
         where T : Unit =>
         (T)UnitRefer.RawList(Manager.virtualRoot.GetChildren(false)).First(n => n.unit is T).unit!;
 
-    private void _Edit(Unit unit, string key, Action<CustomAttribute> change)
+    // The edit is confirmed and checked at once, before any frame has run, then its echo is waited for.
+    private void _Edit(Unit unit, string key, Action<CustomAttribute> change, Action atOnce)
     {
         Manager.SetSelection([unit]);
         var cmd = new Custom(Manager, key);
         Assert.True(cmd.Initiate());
         change(unit.refer!.custom);
+        var frame = Engine.Time.frameCount;
         Assert.True(cmd.Confirm(true));
+        Assert.Equal(frame, Engine.Time.frameCount);
+        atOnce();
         _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0, "the echo");
     }
 
@@ -46,7 +50,7 @@ public sealed class CompoundEditTests : IDisposable
         var id = stair.refer!.id;
         var (steps, pieces, units) = (stair.GetUnitChildren()!.ToArray(), wall.GetUnitChildren()!.ToArray(), Manager.unitCount);
 
-        _Edit(stair, "n", c => c.SetInt("n", 12, 10, true));
+        _Edit(stair, "n", c => c.SetInt("n", 12, 10, true), () => Assert.Equal(24, stair.GetUnitChildren()!.Count));
 
         Assert.Same(stair, HeroInLand.Node(id).unit);
         Assert.Equal(24, stair.GetUnitChildren()!.Count);
@@ -70,7 +74,7 @@ public sealed class CompoundEditTests : IDisposable
         var id = wall.refer!.id;
         var saved = _Saved().Length;
 
-        _Edit(wall, "rh", c => c.SetVector4("rh", new Vector4(0.1f, 0.2f, 0.5f, 0.6f), new Vector4(1f / 3), true));
+        _Edit(wall, "rh", c => c.SetVector4("rh", new Vector4(0.1f, 0.2f, 0.5f, 0.6f), new Vector4(1f / 3), true), () => Assert.Equal(30, wall.GetUnitChildren()![2].refer!.size.GetVector3().X, 3));
 
         var left = wall.GetUnitChildren()![2];
         Assert.Equal(30, left.refer!.size.GetVector3().X, 3);

@@ -65,15 +65,20 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
         Assert.Null(UPremade.GetCached(SamplePremades.Kiosk));
     }
 
-    [Fact]
-    public void A_vegetation_material_makes_an_alpha_tested_vegetation_part_with_the_file_record()
+    // A cut-off above 0 tests alpha; 0 blends nothing away.
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0f, false)]
+    public void A_vegetation_material_makes_a_vegetation_part_with_the_file_record_alpha_tested_by_its_cut_off(float cutoff, bool alphaTest)
     {
-        var bush = _Premade("bush");
+        var path = SamplePremades.Bush + "_cut" + (int)(cutoff * 10);
+        _h.StandIn.Resources.Put(path, SamplePremades.BushBytes(cutoff));
+        var bush = _Premade(path["land/models/".Length..]);
         _h.WaitFor(() => bush.data != null, "the bush");
 
         var part = Assert.IsType<ExternalVegetationUnit>(Assert.Single(bush.parts));
-        Assert.True(part.alphaTest);
-        Assert.Equal((0.5f, 0.3f, 2f), (part.faceMaterialProperty.faces[0].cutoff, part.faceMaterialProperty.faces[0].windProperty.ambientStrength, part.faceMaterialProperty.faces[0].windProperty.ambientSpeed));
+        Assert.Equal(alphaTest, part.alphaTest);
+        Assert.Equal((cutoff, 0.3f, 2f), (part.faceMaterialProperty.faces[0].cutoff, part.faceMaterialProperty.faces[0].windProperty.ambientStrength, part.faceMaterialProperty.faces[0].windProperty.ambientSpeed));
         Assert.NotNull(part.renderableObject!.clusterGroup);
         var registered = ExternalVegetationUnit.registeredMeshCount;
         bush.Dispose(true);
@@ -144,9 +149,11 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
         var early = _Premade("kiosk");
         Assert.NotEqual(0u, early.loadTaskId);
         early.Dispose(true);
+        Assert.Equal(0u, early.loadTaskId);
         var later = _Premade("kiosk");
         _h.WaitFor(() => later.data != null, "the later kiosk");
 
+        Assert.Equal(1, _h.StandIn.Resources.Requests(SamplePremades.Kiosk));
         Assert.Equal(1, later.data!.refCount);
         later.Dispose(true);
         Assert.Null(UPremade.GetCached(SamplePremades.Kiosk));
