@@ -177,4 +177,74 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(118.0, _receiver.replayTick, 6);
     }
+
+    /// <summary>
+    /// What the owner sends for a walk of ten ticks that brakes to a stop at tick 112: its moving packets, seven
+    /// minimal ones and the reliable stop packet, by tick.
+    /// </summary>
+    private List<(uint tick, byte[] bytes)> _WalkAndStop()
+    {
+        var sent = new List<(uint, byte[])>();
+        var writer = new PacketWriter();
+        var x = 0f;
+        for (var tick = 100u; tick < 130; tick++)
+        {
+            // 0.2 m a tick, braking over the last three.
+            x += tick < 110 ? 0.2f : tick < 113 ? 0.086f / (tick - 109) : 0f;
+            _sender.SetSyncPosition(new Vector3(x, 0f, 0f));
+            writer.Reset();
+            writer.WriteByte(0);
+            if (_sender.SerializeChangedToStream(writer, out _))
+                sent.Add((tick, writer.Span.ToArray()));
+        }
+        return sent;
+    }
+
+    public static TheoryData<string> StopArrivals => new() { "in order", "the last move lost", "the stop ahead of the last minimal packets", "the last move after the minimal packets", "every minimal packet lost" };
+
+    /// <summary>However the last packets of a walk arrive, the copy comes to rest where its owner stopped.</summary>
+    [Theory]
+    [MemberData(nameof(StopArrivals))]
+    public void AWalksCopyComesToRestWhereItsOwnerStopped(string arrival)
+    {
+        var sent = _WalkAndStop();
+        var final = _sender.GetSyncPosition();
+        var stop = sent.FindIndex(static p => p.tick == 120);
+        Assert.Equal(sent.Count - 1, stop);
+        var lastMove = stop - 8;
+        var order = Enumerable.Range(0, sent.Count).ToList();
+        switch (arrival)
+        {
+            case "the last move lost":
+                order.Remove(lastMove);
+                break;
+            case "the stop ahead of the last minimal packets":
+                order.RemoveAt(stop);
+                order.Insert(stop - 2, stop);
+                break;
+            case "the last move after the minimal packets":
+                order.Remove(lastMove);
+                order.Insert(stop, lastMove);
+                break;
+            case "every minimal packet lost":
+                order.RemoveRange(lastMove + 1, 7);
+                break;
+        }
+
+        // A packet a frame, then a second of frames: the replay runs as the frames go.
+        foreach (var i in order)
+        {
+            _receiver.PrecessData(sent[i].bytes, false, sent[i].tick);
+            _host.Step();
+            _receiver.UpdateMove();
+        }
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _host.Step();
+            _receiver.UpdateMove();
+        }
+
+        Assert.True(_receiver.receiveBuffer.isStopped);
+        Assert.True(Vector3.Distance(final, _receiver.Target.Position) < 0.003f, $"the copy rests at {_receiver.Target.Position}, its owner at {final}");
+    }
 }
