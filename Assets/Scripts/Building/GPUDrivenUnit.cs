@@ -7,7 +7,7 @@ namespace Tovrel.Building;
 /// shadow caster, outline). A change that may move it between queues only asks for a re-submission; the unit is
 /// then run once before the next frame renders, when the subclass works the three queue types out afresh.
 /// </summary>
-public abstract class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
+public abstract partial class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
 {
     private RenderQueueType _renderQueueType;
     private RenderQueueType _castShadowRenderQueueType;

@@ -21,6 +21,23 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
     /// <summary>Whether the shape's collider may be its convex hull.</summary>
     public abstract bool IsConvex();
 
+    /// <summary>
+    /// Its triangles, weighted by alpha and motion, over the 4 of any unit; a unit that draws nothing costs only those
+    /// 4. The collider adds its own share while the unit collides.
+    /// </summary>
+    public override Complexity CountComplexity()
+    {
+        var tr = _geom?.originTriangleCount ?? 0;
+        var cl = refer!.isCollisionEnabledInHierarchy ? GetColliderComplexity((colliderMesh?.indices.Length ?? 0) / 3) : 0;
+        var self = COMPLEXITY_UNIT_SELF;
+        if (refer.isRenderEnabledInHierarchy)
+            self += tr * (processAlpha ? COMPLEXITY_ALPHA_MODIFIER : 1) * (refer.isDynamic ? COMPLEXITY_DYNAMIC_MODIFIER : 1);
+        return new Complexity(1, self + cl, tr, cl, 0, 0);
+    }
+
+    /// <summary>A convex collider counts half its triangles.</summary>
+    public virtual int GetColliderComplexity(int triangles) => IsConvex() ? triangles / 2 : triangles;
+
     protected override void ValidateCollider() => _UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy);
 
     /// <summary>In editor mode every unit keeps its collider, and so is judged by its whole shape.</summary>

@@ -43,8 +43,6 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     /// <summary>A fully transparent glass draws nothing.</summary>
     protected override bool ShouldRender(bool enabled) => enabled && !faceMaterialProperty.IsFullyTransparent();
 
-    public override Complexity CountComplexity() => Complexity.SimpleOne * COMPLEXITY_ALPHA_MODIFIER;
-
     /// <summary>A glass surface is no solid: its collider is its triangles.</summary>
     public override bool IsConvex() => false;
 }

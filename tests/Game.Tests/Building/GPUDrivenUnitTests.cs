@@ -104,6 +104,24 @@ public sealed class GPUDrivenUnitTests : IDisposable
         box.Dispose(true);
     }
 
+    // A box of (-2, 0.5, 1) m: its range grows by its largest axis, the mirrored one.
+    [Fact]
+    public void A_level_of_detail_range_scales_by_the_largest_absolute_world_axis()
+    {
+        var box = _Box();
+        box.refer!.size.SetValue(new Vector3(-200, 50, 100), true);
+        box.Validate();
+        var renderable = box.geometry!.renderableObject!;
+        renderable.SetLodRange(new Vector2(10, 50));
+        renderable.lodDirty = true;
+
+        Assert.Equal(new Vector2(20, 100), renderable.lod.range);
+        Assert.Equal(box.Transform.Position, renderable.lod.pos);
+        GPUDrivenUnit.ILodRenderableObject.SetLodRange(out var world, new Vector2(10, 50), new Vector3(-2, 0.5f, 1));
+        Assert.Equal(new Vector2(20, 100), world);
+        box.Dispose(true);
+    }
+
     // The focus layer is a layer of its own: an editing builder's units on it draw for the focus camera.
     [Fact]
     public void In_editor_mode_a_box_on_the_focus_layer_draws_for_the_focus_camera()

@@ -5,7 +5,7 @@ using static Tovrel.Rendering.GPUDrivenCore;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>A geometry as the GPU-driven queues draw it: an object slot, a shared cluster group and a cached matrix.</summary>
-public sealed class RenderableObject : IRenderableObject
+public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRenderableObject
 {
     public IUnitTransform? transform;
     public Vector3 offset;
@@ -54,8 +54,7 @@ public sealed class RenderableObject : IRenderableObject
                 lodDirty = false;
                 unitLodL2WVersion = t.localToWorldMatrixVersion;
                 _lod.pos = t.localToWorldMatrix.Translation;
-                var s = Vector3.Abs(t.lossyScale);
-                _lod.range = _lodRange * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                GPUDrivenUnit.ILodRenderableObject.SetLodRange(out _lod.range, _lodRange, t.lossyScale);
             }
             return _lod;
         }
