@@ -52,8 +52,10 @@ internal static class ShotChecks
         var rect = label.RectTransform.rect;
         if (label.VisibleCount < label.Elements.Count)
             return "truncated";
-        if (!label.WordWrap && label.PreferredWidth > rect.Width + Slack)
-            return $"{label.PreferredWidth:0} wide in {rect.Width:0}";
+        // A best-fit label is as wide as its text at the size it shrank to.
+        var wide = label.AutoSize ? label.PreferredWidth * label.EffectiveFontSize / label.FontSize : label.PreferredWidth;
+        if (!label.WordWrap && wide > rect.Width + Slack)
+            return $"{wide:0} wide in {rect.Width:0}";
         if (label.PreferredHeight > rect.Height + Slack)
             return $"{label.PreferredHeight:0} high in {rect.Height:0}";
         return null;

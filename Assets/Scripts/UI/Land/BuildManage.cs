@@ -38,13 +38,21 @@ public sealed class BuildManage : ResidentManage
 
     protected override string GetKickAskMessage(PlayerData player) => LocalizationUtils.Land("removeBuilderAsk?") + "\n" + UIStyle.TextPlayerLink(player.id, player.name);
 
+    protected override bool ContainsPlayer(PlayerData player) => landData!.ContainsBuilder(player.id);
+
     protected override void RemovePlayer(PlayerData player) => landData!.RemoveBuilder(player.id);
+
+    protected override string GetInviteTitle() => LocalizationUtils.Land("inviteBuilder");
 
     protected override string GetQuitMessage() => LocalizationUtils.Land("quitBuildAsk?");
 
     protected override ushort GetQuitCmd() => QuitBuildCmd;
 
-    protected override bool IsShowQuitButton() => landData!.ContainsBuilder(DataManager.Hero.id) && !landData.IsOwnedByHero();
+    protected override string GetInviteMessage(PlayerData player) => InviteText("inviteBuilderMessage");
+
+    protected override FriendChatFuncType GetInviteType() => FriendChatFuncType.Builder;
+
+    protected override bool IsShowQuitButton() => ContainsPlayer(DataManager.Hero) && !landData!.IsOwnedByHero();
 
     // Only the player's own change asks the server; the record's state is shown under the flag.
     protected override void UpdateListExt()

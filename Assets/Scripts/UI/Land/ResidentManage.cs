@@ -69,6 +69,7 @@ public class ResidentManage : AbstractTabPane
 
     protected virtual void StartWiring()
     {
+        inviteButton?.OnClick.AddListener(__Invite);
         quitButton?.OnClick.AddListener(__Quit);
     }
 
@@ -84,17 +85,28 @@ public class ResidentManage : AbstractTabPane
 
     protected virtual string GetKickAskMessage(PlayerData player) => LocalizationUtils.Land("removeResidentAsk?") + "\n" + UIStyle.TextPlayerLink(player.id, player.name);
 
+    protected virtual bool ContainsPlayer(PlayerData player) => landData!.ContainsResident(player.id);
+
     protected virtual void RemovePlayer(PlayerData player) => landData!.RemoveResident(player.id);
+
+    protected virtual string GetInviteTitle() => LocalizationUtils.Land("inviteResident");
 
     protected virtual string GetQuitMessage() => LocalizationUtils.Land("quitResidentAsk?");
 
     protected virtual ushort GetQuitCmd() => QuitResidentCmd;
 
+    protected virtual string GetInviteMessage(PlayerData player) => InviteText("inviteResidentMessage");
+
+    protected virtual FriendChatFuncType GetInviteType() => FriendChatFuncType.Resident;
+
     protected virtual void UpdateListExt()
     {
     }
 
-    protected virtual bool IsShowQuitButton() => landData!.ContainsResident(DataManager.Hero.id);
+    protected virtual bool IsShowQuitButton() => ContainsPlayer(DataManager.Hero);
+
+    /// <summary>The invitation's words, then a link to the land that the friend's conversation makes act.</summary>
+    protected string InviteText(string key) => LocalizationUtils.Land(key) + " -> " + UIStyle.TextLandLink(landData!.id, landData.name);
 
     private void _AskKick(PlayerData player)
     {
@@ -102,6 +114,14 @@ public class ResidentManage : AbstractTabPane
             return;
         CsMessageBox.ShowOkCancel(GetKickAskMessage(player), () => _Kick(land, player)).Title(GetKickTitle());
     }
+
+    // The invitation is a friend message that carries the land's link and what the friend is asked to become.
+    private void __Invite() =>
+        CsFriendChoose.Show(GetInviteTitle(), friend =>
+        {
+            if (friend != null && landData != null)
+                DataManager.ConversationManager.SendInvite(GetInviteMessage(friend), friend, GetInviteType());
+        });
 
     private void __Quit()
     {

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Platform;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -26,23 +27,26 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// </summary>
 public abstract class LandProfilePageTests : IDisposable
 {
-    private const long Bob = 70_001, Carol = 70_002, Owner = 70_003;
+    private const long Bob = 70_001, Carol = 70_002, Owner = 70_003, Dan = 70_004, Eve = 70_005;
     private const string Password = "secret1", NewPassword = "hunter22";
 
     private readonly SdlPlatformLayer _window;
     private readonly PageDriver _pages;
     private readonly LoaderHarness _app;
     private readonly long _uid;
+    private readonly Action<string> _boardToast = Board.showToast;
 
     protected LandProfilePageTests(int width, int height)
     {
         PageHarness.UseRepoAssets();
+        // A land's boards warn of long computations under a loaded machine; their toasts would cover the pages.
+        Board.showToast = _ => { };
         _window = SdlPlatformLayer.Offscreen("land profile", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
         StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
         _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid);
+        _app.GiveHero(_uid, record: hero => hero.Add("friends", Rows.List(Rows.Map(("id", Dan), ("name", "<i>dan</i>")), Rows.Map(("id", Eve), ("name", "eve")))));
         foreach (var land in new long[] { 1001, 1002 })
         {
             var plugins = new (long id, int tpl, int type, string name, bool arrange, int expire)[]
@@ -68,6 +72,7 @@ public abstract class LandProfilePageTests : IDisposable
         CsLandProfile.Current?.Dispose();
         _app.Dispose();
         _window.Dispose();
+        Board.showToast = _boardToast;
     }
 
     [Fact]
@@ -134,7 +139,24 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.True(residents.quitButton!.SceneObject.ActiveSelf);
         var bob = residents.items.Single(r => r.Data!.id == Bob);
         Assert.StartsWith(UIStyle.Escape("<i>bob</i>"), bob.nameText!.Text);
+        Assert.True(residents.inviteButton!.SceneObject.ActiveSelf && residents.inviteButton.Interactable);
         _Shot("LandResidents");
+
+        // The invitation: a picked friend gets a friend message with the land's link and the resident's type.
+        _Click(residents.inviteButton);
+        var chooser = _Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the friend picker");
+        Assert.Equal(LocalizationUtils.Land("inviteResident"), chooser.titleText!.Text);
+        var dan = _Wait(() => chooser.listView!.GetShownItemByItemIndex(0)?.GetComponent<LoopPlayerChooseListItem>(), "the first friend");
+        Assert.StartsWith(UIStyle.Escape("<i>dan</i>"), dan.nameText!.Text);
+        Assert.False(chooser.okButton!.Interactable);
+        _Click(dan.button!);
+        _app.RunUntil(() => chooser.okButton.Interactable, "the choice");
+        _Shot("FriendChoose");
+        _Click(chooser.okButton);
+        _app.RunUntil(() => DataManager.ConversationManager.Get(Dan)?.chats.list.Any(c => c.ftype == Tovrel.Data.FriendChatFuncType.Resident) == true, "the invitation");
+        var invitation = DataManager.ConversationManager.Get(Dan)!.chats.list.Last();
+        Assert.Contains(UIStyle.TextLandLink(land, page.land!.name), invitation.text);
+        Assert.True(chooser.isDisposed);
         _Click(bob.moreButton!);
         _app.RunUntil(() => bob.showKick!.visible, "the kick panel");
         Host.Step(20);
@@ -151,6 +173,15 @@ public abstract class LandProfilePageTests : IDisposable
         var builders = (BuildManage)page.pages[3]!;
         Assert.Equal("1/2", builders.totalText!.Text);
         Assert.False(builders.quitButton!.SceneObject.ActiveSelf);
+        // A cancelled picker invites nobody.
+        _Click(builders.inviteButton!);
+        var cancelled = _Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the builders' friend picker");
+        Assert.Equal(LocalizationUtils.Land("inviteBuilder"), cancelled.titleText!.Text);
+        _Click(cancelled.cancelButton!);
+        _app.RunUntil(() => cancelled.isDisposed, "the cancelled picker");
+        Host.Step(5);
+        Assert.Null(DataManager.ConversationManager.Get(Eve));
+        Assert.DoesNotContain(DataManager.ConversationManager.Get(Dan)!.chats.list, c => c.ftype == Tovrel.Data.FriendChatFuncType.Builder);
         _Click(builders.buildToggle!);
         _Ok(_Wait(_Box, "the work message"));
         Assert.True(builders.buildToggle!.selected);
