@@ -12,8 +12,8 @@ namespace Bench.Rendering;
 /// One frame of the engine loop (updates, drawing, present, waited for with glFinish) in a 1280x720 offscreen window
 /// of land 1002's build as the stand-in serves it, decoded into units and seen wholly from above, drawn through the
 /// per-camera renderer (GPU culling and one indirect draw per queue). Beside it, the baseline: the same frame with
-/// the renderer off and a hand-written pass that dispatches the same culling kernels over the same buffers and
-/// issues the same indirect draw.
+/// the renderer off and a hand-written pass that dispatches the same culling and index kernels over the same
+/// buffers and issues the same indirect draw over the queue's draw stream (written once while the land stays).
 /// </summary>
 /// <remarks>
 /// Fifteen warm-up iterations: with fewer (the short job's three), the runtime still moves the frame's methods to
@@ -76,19 +76,19 @@ public class GPUDrivenLandBench
     private sealed class HandWrittenPass : RenderPass
     {
         private readonly ComputeShader _shader = ComputeShader.Find("GPUDriven");
+        private readonly ComputeShader _stream = ComputeShader.Find(GPUDrivenManager.GeometryStreamShaderName);
         private readonly QueueRenderer _renderer;
         private readonly RenderQueue _queue;
         private readonly Vector4[] _planes = new Vector4[6];
-        private readonly List<(int name, GraphicsBuffer? buffer)> _layouts = [];
         private readonly int _reset;
         private readonly int _culling;
-        private readonly int _args;
+        private readonly int _indices;
         private readonly int _width;
 
         public HandWrittenPass(RenderQueue queue)
         {
             (_queue, _renderer, Event) = (queue, queue.queueRenderer, RenderUtils.RenderPassEvent_GPUDrivenBeforeAO);
-            (_reset, _culling, _args) = (_shader.FindKernel("ResetCounter"), _shader.FindKernel("Culling"), _shader.FindKernel("CalcDrawIndirectArgs"));
+            (_reset, _culling, _indices) = (_shader.FindKernel("ResetCounter"), _shader.FindKernel("Culling"), _stream.FindKernel("CalcDrawIndices"));
             _width = _shader.GetKernelThreadGroupSizes(_culling).X;
         }
 
@@ -96,6 +96,7 @@ public class GPUDrivenLandBench
         {
             var counter = _renderer.currentCounterBuffer!;
             var list = _renderer.currentClusterMappingIndexBuffer!;
+            var (vertices, indices, args) = _renderer.drawStream;
             QueueRenderer.ExecuteParameters.GetFrustumPlanes(context.Camera.Camera, _planes);
             _shader.SetBuffer(_reset, QueueRenderer.RW_COUNTER_BUFFER, counter);
             _shader.Dispatch(_reset, 1, 1, 1);
@@ -107,29 +108,20 @@ public class GPUDrivenLandBench
             _shader.SetBuffer(_culling, QueueRenderer.RW_COUNTER_BUFFER, counter);
             _shader.SetBuffer(_culling, QueueRenderer.RW_CLUSTER_MAPPING_INDEX_BUFFER, list);
             _shader.Dispatch(_culling, (_renderer.numClusters + _width - 1) / _width, 1, 1);
-            _shader.SetInt(QueueRenderer.INDEX_COUNT, 96);
-            _shader.SetBuffer(_args, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, _renderer.drawIndirectArgsBuffer!);
-            _shader.SetBuffer(_args, QueueRenderer.COUNTER_BUFFER, counter);
-            _shader.Dispatch(_args, 1, 1, 1);
-            _Draw(context, list);
-        }
-
-        private void _Draw(RenderContext context, GraphicsBuffer list)
-        {
-            _layouts.Clear();
-            GetObjectLayout(_queue.objectLayoutID)!.SetBuffersToShader(_layouts);
-            GetVertexLayout(_queue.vertexLayoutID)!.SetBuffersToShader(_layouts);
-            foreach (var (name, buffer) in _layouts)
-                Shader.SetGlobalBuffer(name, buffer!);
-            MaterialPropertyBufferManager.Find(Shader.PropertyToID("_GeometryMaterialPropertyBuffer"))!.SetBufferToShader();
-            Shader.SetGlobalBuffer(QueueRenderer.CLUSTER_MAPPING_BUFFER, _renderer.clusterMappingBuffer!);
-            Shader.SetGlobalBuffer(QueueRenderer.CLUSTER_MAPPING_INDEX_BUFFER, list);
-            Shader.SetGlobalBuffer(QueueRenderer.OBJECT_L2W_MATRIX_BUFFER, _renderer.objectLocalToWorldMatrixBuffer!);
-            Shader.SetGlobalBuffer(QueueRenderer.OBJECT_W2L_MATRIX_BUFFER, _renderer.objectWorldToLocalMatrixBuffer!);
+            var quad = GetIndexBuffer(_queue.indexID).normal!;
+            _stream.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
+            _stream.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
+            _stream.SetBuffer(_indices, QueueRenderer.COUNTER_BUFFER, counter);
+            _stream.SetBuffer(_indices, QueueRenderer.CLUSTER_MAPPING_INDEX_BUFFER, list);
+            _stream.SetBuffer(_indices, QueueRenderer.QUAD_INDEX_BUFFER, quad);
+            _stream.SetBuffer(_indices, QueueRenderer.RW_DRAW_INDEX_BUFFER, indices!);
+            _stream.SetBuffer(_indices, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
+            _stream.Dispatch(_indices, (_renderer.numClusters + 63) / 64, 1, 1);
+            MaterialPropertyBufferManager.Find(GPUDrivenManager.GEOMETRY_MATERIAL_PROPERTY_BUFFER)!.SetBufferToShader();
             var info = GPUDrivenManager.GetMaterialInfo(RenderTag.Geometry)!;
             context.SetCameraTarget();
-            context.DrawProceduralIndirect(GetIndexBuffer(_queue.indexID).normal!, MeshTopology.Triangles, info.opaqueMaterial, info.forwardPass,
-                _renderer.drawIndirectArgsBuffer!, 0, GPUDrivenManager.materialPropertyBlock);
+            context.DrawStreamIndirect(vertices!, info.drawStreamLayout, indices!, MeshTopology.Triangles, info.opaqueMaterial, info.forwardPass, args!, 0,
+                GPUDrivenManager.materialPropertyBlock);
         }
     }
 }

@@ -62,6 +62,9 @@ public sealed class GraphicsBuffer : IDisposable
 
     public string Name { get; set; } = "";
 
+    /// <summary>Grows with every write from the CPU side, so a consumer of the contents can tell they changed.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The CPU copy, for writing many elements in place; call <see cref="SetDirty"/> afterwards.</summary>
     public Span<byte> CpuData => _data;
 
@@ -119,6 +122,7 @@ public sealed class GraphicsBuffer : IDisposable
             throw new ArgumentOutOfRangeException(nameof(byteOffset), $"{bytes.Length} bytes at {byteOffset} do not fit {Name} ({SizeInBytes} bytes).");
         if (GraphicsDevice.Current is not { } device)
             return false;
+        Version++;
         device.WriteBuffer(Upload(device), byteOffset, bytes);
         return true;
     }
@@ -182,8 +186,11 @@ public sealed class GraphicsBuffer : IDisposable
 
     private void _MarkDirty(int offset, int length)
     {
+        if (length <= 0)
+            return;
+        Version++;
         // A buffer without CPU copy has nothing to flush: its owner writes the GPU itself.
-        if (length <= 0 || _gpuOnly)
+        if (_gpuOnly)
             return;
         _dirtyStart = System.Math.Min(_dirtyStart, offset);
         _dirtyEnd = System.Math.Max(_dirtyEnd, offset + length);

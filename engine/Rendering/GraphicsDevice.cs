@@ -18,6 +18,8 @@ public sealed unsafe class GraphicsDevice : IDisposable
     private readonly BlitProgram _blit;
     // Draws without vertex streams bind only an index buffer: one shared vertex array holds it.
     private GpuObject _proceduralVertexArray;
+    // Draws from one interleaved buffer a compute kernel wrote: one shared vertex array, re-pointed per draw.
+    private GpuObject _streamVertexArray;
     private long _frame;
     private bool _disposed;
 
@@ -393,6 +395,41 @@ public sealed unsafe class GraphicsDevice : IDisposable
             _proceduralVertexArray = CreateVertexArray();
         BindVertexArray(_proceduralVertexArray.Id);
         Gl.VertexArrayElementBuffer(_proceduralVertexArray.Id, indices.Id);
+        Gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, arguments.Id);
+        Gl.DrawElementsIndirect(MeshBuffers.Primitive(topology), DrawElementsType.UnsignedInt, (void*)byteOffset);
+    }
+
+    /// <summary>
+    /// One indexed indirect draw whose vertices are the interleaved records of <paramref name="vertices"/>, the
+    /// attributes in <paramref name="layout"/> order from offset 0; 32-bit integer formats reach the shader as
+    /// integers (uint or int inputs), the others as floats.
+    /// </summary>
+    internal void DrawStreamIndirect(GpuObject vertices, int stride, ReadOnlySpan<VertexAttributeDescriptor> layout, GpuObject indices,
+        MeshTopology topology, GpuObject arguments, int byteOffset)
+    {
+        if (_streamVertexArray.Id == 0)
+            _streamVertexArray = CreateVertexArray();
+        var vao = _streamVertexArray.Id;
+        BindVertexArray(vao);
+        for (var location = 0u; location < VertexLayout.InstanceSlot; location++)
+            Gl.DisableVertexArrayAttrib(vao, location);
+        var offset = 0u;
+        foreach (var a in layout)
+        {
+            var location = MeshBuffers.Location(a.Attribute);
+            Gl.EnableVertexArrayAttrib(vao, location);
+            if (a.Format is VertexAttributeFormat.UInt32 or VertexAttributeFormat.SInt32)
+                Gl.VertexArrayAttribIFormat(vao, location, a.Dimension, a.Format == VertexAttributeFormat.UInt32 ? VertexAttribIType.UnsignedInt : VertexAttribIType.Int, offset);
+            else
+            {
+                var (type, normalized) = MeshBuffers.GlType(a.Format);
+                Gl.VertexArrayAttribFormat(vao, location, a.Dimension, (VertexAttribType)type, normalized, offset);
+            }
+            Gl.VertexArrayAttribBinding(vao, location, 0);
+            offset += (uint)a.Size;
+        }
+        Gl.VertexArrayVertexBuffer(vao, 0, vertices.Id, 0, (uint)stride);
+        Gl.VertexArrayElementBuffer(vao, indices.Id);
         Gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, arguments.Id);
         Gl.DrawElementsIndirect(MeshBuffers.Primitive(topology), DrawElementsType.UnsignedInt, (void*)byteOffset);
     }

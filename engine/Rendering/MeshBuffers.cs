@@ -181,15 +181,15 @@ internal sealed unsafe class MeshBuffers
         for (var i = 0; i < layout.Length; i++)
         {
             var a = layout[i];
-            var location = _Location(a.Attribute);
+            var location = Location(a.Attribute);
             gl.BindBuffer(BufferTargetARB.ArrayBuffer, (a.Stream == 0 ? _vertices : _extraStreams[a.Stream - 1]!.Value).Id);
             gl.EnableVertexAttribArray(location);
-            var (type, normalized) = _GlType(a.Format);
+            var (type, normalized) = GlType(a.Format);
             gl.VertexAttribPointer(location, a.Dimension, type, normalized, (uint)streams.Stride(a.Stream), (void*)streams.Offset(i));
         }
     }
 
-    private static uint _Location(VertexAttribute attribute) => attribute switch
+    internal static uint Location(VertexAttribute attribute) => attribute switch
     {
         VertexAttribute.Position => VertexLayout.Position,
         VertexAttribute.Normal => VertexLayout.Normal,
@@ -202,7 +202,7 @@ internal sealed unsafe class MeshBuffers
     };
 
     // Integer formats reach the shader as float values (not normalised): engine shaders declare float inputs.
-    private static (VertexAttribPointerType Type, bool Normalized) _GlType(VertexAttributeFormat format) => format switch
+    internal static (VertexAttribPointerType Type, bool Normalized) GlType(VertexAttributeFormat format) => format switch
     {
         VertexAttributeFormat.Float32 => (VertexAttribPointerType.Float, false),
         VertexAttributeFormat.Float16 => (VertexAttribPointerType.HalfFloat, false),

@@ -232,6 +232,19 @@ public sealed class RenderContext
         _device.DrawProceduralIndirect(indices.Upload(_device), topology, arguments.Upload(_device), byteOffset);
     }
 
+    /// <summary>
+    /// One indexed indirect draw over interleaved vertex records a compute kernel may have written: the attributes
+    /// of <paramref name="layout"/> follow each other in every record of <paramref name="vertices"/> (32-bit integer
+    /// formats reach the shader as integers); indices and the command as for <see cref="DrawProceduralIndirect"/>.
+    /// </summary>
+    public void DrawStreamIndirect(GraphicsBuffer vertices, VertexAttributeDescriptor[] layout, GraphicsBuffer indices, MeshTopology topology,
+        Material material, int pass, GraphicsBuffer arguments, int byteOffset = 0, MaterialPropertyBlock? block = null)
+    {
+        var program = _Use(material, pass, block);
+        _SetObject(program, Matrix4x4.Identity);
+        _device.DrawStreamIndirect(vertices.Upload(_device), vertices.Stride, layout, indices.Upload(_device), topology, arguments.Upload(_device), byteOffset);
+    }
+
     private Rect _Viewport(RenderTexture target) => target == CameraOutput ? CameraOutputViewport : new Rect(0, 0, target.Width, target.Height);
 
     private int _Collect(in RendererListDesc desc, bool shadowCasters)

@@ -65,6 +65,7 @@ public static partial class GPUDrivenCore
             }
             if (p.setHizDirty)
                 HierarchicalZ.SetDirty();
+            _KeepExecuted();
             if (_drawDataDirty)
                 _CalcDrawIndirectArgs(indexBuffer.normal.Count);
             if (p.needW2LMatrix)
@@ -74,7 +75,7 @@ public static partial class GPUDrivenCore
             _usingGlobalBuffers.Add((CLUSTER_MAPPING_BUFFER, _clusterMappingBuffer));
             _usingGlobalBuffers.Add((CLUSTER_MAPPING_INDEX_BUFFER, _curClusterMappingIndexBuffer));
             _usingGlobalBuffers.Add((OBJECT_L2W_MATRIX_BUFFER, _objectLocalToWorldMatrixBuffer));
-            return new ExecuteResult(indexBuffer, _drawIndirectArgsBuffer, _usingGlobalBuffers);
+            return new ExecuteResult(indexBuffer, _drawIndirectArgsBuffer, _usingGlobalBuffers, this);
         }
 
         private void _Cull(ref ExecuteParameters p)

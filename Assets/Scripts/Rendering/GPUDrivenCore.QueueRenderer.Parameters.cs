@@ -90,16 +90,17 @@ public static partial class GPUDrivenCore
             private static Vector3 _Normalized(Vector3 v) => v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
         }
 
-        /// <summary>An executed queue: its index buffers, its draw arguments and the buffers to bind before drawing.</summary>
+        /// <summary>An executed queue: its index buffers, its draw arguments, the buffers to bind before drawing and its renderer.</summary>
         public readonly struct ExecuteResult
         {
             public readonly (GraphicsBuffer? normal, GraphicsBuffer? reversed) indexBuffer;
             public readonly GraphicsBuffer? bufferWithArgs;
             public readonly List<(int name, GraphicsBuffer? buffer)>? globalBuffers;
+            public readonly QueueRenderer? renderer;
 
             public ExecuteResult((GraphicsBuffer? normal, GraphicsBuffer? reversed) indexBuffer, GraphicsBuffer? bufferWithArgs,
-                List<(int name, GraphicsBuffer? buffer)>? globalBuffers) =>
-                (this.indexBuffer, this.bufferWithArgs, this.globalBuffers) = (indexBuffer, bufferWithArgs, globalBuffers);
+                List<(int name, GraphicsBuffer? buffer)>? globalBuffers, QueueRenderer? renderer = null) =>
+                (this.indexBuffer, this.bufferWithArgs, this.globalBuffers, this.renderer) = (indexBuffer, bufferWithArgs, globalBuffers, renderer);
 
             public static implicit operator bool(in ExecuteResult r) => r.indexBuffer.normal != null && r.indexBuffer.reversed != null && r.bufferWithArgs != null;
         }

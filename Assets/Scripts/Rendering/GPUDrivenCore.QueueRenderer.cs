@@ -148,6 +148,7 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _clusterAABBBuffer);
             RenderUtils.Release(ref _cullingIndirectArgsBuffer);
             RenderUtils.Release(ref _sortLevelMaxBuffer);
+            _ReleaseDrawStream();
             _curClusterMappingIndexBuffer = null;
             _usingGlobalBuffers.Clear();
         }

@@ -40,6 +40,15 @@ public static partial class GPUDrivenManager
         public bool hasTransparent;
         public bool hasOutline;
 
+        /// <summary>
+        /// The kernels that write this kind's draw stream (world-space vertex records the vertex stage fetches as
+        /// attributes, <see cref="drawStreamLayout"/>), and the property of the records they read; none to draw
+        /// straight from the tables.
+        /// </summary>
+        public ComputeShader? drawStreamShader;
+        public int drawStreamRecords;
+        public VertexAttributeDescriptor[] drawStreamLayout = [];
+
         public MaterialInfo(Shader shader)
         {
             material = new Material(shader) { Name = shader.Name };

@@ -7,7 +7,21 @@ public static partial class GPUDrivenManager
     public const string GeometryShaderName = "GeometryGPUDriven";
     public const string VegetationShaderName = "VegetationGPUDriven";
 
+    public const string GeometryStreamShaderName = "GeometryGPUDrivenStream";
+
     public static readonly int VEGETATION_MATERIAL_PROPERTY_BUFFER = Shader.PropertyToID("_VegetationMaterialPropertyBuffer");
+    public static readonly int GEOMETRY_MATERIAL_PROPERTY_BUFFER = Shader.PropertyToID("_GeometryMaterialPropertyBuffer");
+
+    // The geometry stream's record: world position, world normal, colour, atlas uv, atlas tile, outline colour.
+    private static readonly VertexAttributeDescriptor[] _geometryStreamLayout =
+    [
+        new(VertexAttribute.Position),
+        new(VertexAttribute.Normal),
+        new(VertexAttribute.Color, VertexAttributeFormat.UNorm8, 4),
+        new(VertexAttribute.TexCoord0, VertexAttributeFormat.Float32, 2),
+        new(VertexAttribute.TexCoord1, VertexAttributeFormat.UInt32, 1),
+        new(VertexAttribute.TexCoord2, VertexAttributeFormat.UInt32, 1),
+    ];
 
     private static readonly int _receiveShadows = Shader.PropertyToID("_ReceiveShadows");
     private static readonly Dictionary<RenderTag, MaterialInfo> _materialInfos = [];
@@ -83,7 +97,22 @@ public static partial class GPUDrivenManager
                 Shader.SetGlobalBuffer(buffers[i].name, buffer);
         }
         var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
-        context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
+        if (_DrawStream(info, ref result, indices, out var stream))
+            context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, 0, _materialPropertyBlock);
+        else
+            context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
+    }
+
+    private static bool _DrawStream(MaterialInfo info, ref GPUDrivenCore.QueueRenderer.ExecuteResult result, GraphicsBuffer quad,
+        out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+    {
+        stream = default;
+        if (info.drawStreamShader is not { } shader || result.renderer is not { } renderer)
+            return false;
+        // Bound again in case the records grew into a new buffer since the frame bound them.
+        var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
+        records?.SetBufferToShader();
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)
@@ -125,7 +154,15 @@ public static partial class GPUDrivenManager
 
     private static void _InitMaterials()
     {
-        _AddMaterialInfo(RenderTag.Geometry, new MaterialInfo(Shader.Find(GeometryShaderName)) { hasBeforeDepthTextureOpaque = true, hasTransparent = true, hasOutline = true });
+        _AddMaterialInfo(RenderTag.Geometry, new MaterialInfo(Shader.Find(GeometryShaderName))
+        {
+            hasBeforeDepthTextureOpaque = true,
+            hasTransparent = true,
+            hasOutline = true,
+            drawStreamShader = ComputeShader.Find(GeometryStreamShaderName),
+            drawStreamRecords = GEOMETRY_MATERIAL_PROPERTY_BUFFER,
+            drawStreamLayout = _geometryStreamLayout,
+        });
         _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName)) { hasAfterDepthTextureOpaque = true, hasOutline = true });
         _materialPropertyBlock!.SetFloat(_receiveShadows, 1);
         _BuildMaterialLists();

@@ -39,6 +39,19 @@ public static partial class RenderUtils
         return true;
     }
 
+    /// <summary>
+    /// A new buffer without CPU copy (kernels fill it) only when there is none or it holds fewer than
+    /// <paramref name="count"/> elements; nothing for a count below 1.
+    /// </summary>
+    public static bool CreateGpuBufferIfLess(ref GraphicsBuffer? buffer, int count, int stride, GraphicsBufferTarget target = GraphicsBufferTarget.Structured)
+    {
+        if (count <= 0 || (buffer != null && buffer.Count >= count))
+            return false;
+        buffer?.Dispose();
+        buffer = GraphicsBuffer.GpuOnly(target, count, stride);
+        return true;
+    }
+
     /// <summary>A new buffer unless one of exactly <paramref name="count"/> elements exists; nothing for a count below 1.</summary>
     public static bool CreateComputeBufferIfNE(ref GraphicsBuffer? buffer, int count, int stride, GraphicsBufferTarget target = GraphicsBufferTarget.Structured)
     {

@@ -122,6 +122,59 @@ public sealed class DeviceTests : PipelineTest
         Assert.Equal((0, 0, 0, 255), PixelAt(frame, 32, 36));
     }
 
+    // Interleaved records: position, a normalised byte colour, and a uint that must arrive as an integer.
+    private const string Stream = """
+        #include "Common.glsl"
+        #ifdef VERTEX
+        layout(location = 8) in uint aKey;
+        out vec4 vColor;
+        flat out uint vKey;
+        void main() { vColor = aColor; vKey = aKey; gl_Position = _MatrixVP * vec4(aPosition, 1.0); }
+        #endif
+        #ifdef FRAGMENT
+        in vec4 vColor;
+        flat in uint vKey;
+        out vec4 oColor;
+        void main() { oColor = vKey != 0u ? unpackUnorm4x8(vKey) : vColor; }
+        #endif
+        """;
+
+    [Fact]
+    public void A_stream_indirect_draw_fetches_interleaved_records_with_integer_attributes_as_integers()
+    {
+        SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
+        var vertices = new GraphicsBuffer(GraphicsBufferTarget.Vertex, 8, 20);
+        var records = new uint[40];
+        Vector2[] corners = [new(-0.75f, -0.75f), new(-0.75f, -0.25f), new(-0.25f, -0.25f), new(-0.25f, -0.75f)];
+        for (var v = 0; v < 8; v++)
+        {
+            // The first quad red by its colour, the second one unit right and green by its key.
+            var (corner, o) = (corners[v % 4] + new Vector2(v / 4, 0), v * 5);
+            (records[o], records[o + 1], records[o + 2]) = (BitConverter.SingleToUInt32Bits(corner.X), BitConverter.SingleToUInt32Bits(corner.Y), 0u);
+            (records[o + 3], records[o + 4]) = (0xFF0000FFu, v < 4 ? 0u : 0xFF00FF00u);
+        }
+        vertices.SetData<uint>(records);
+        var indices = new GraphicsBuffer(GraphicsBufferTarget.Index, 12, 4);
+        indices.SetData<int>([0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
+        var commands = new GraphicsBuffer(GraphicsBufferTarget.IndirectArguments, 5, 4);
+        commands.SetData<uint>([12u, 1u, 0u, 0u, 0u]);
+        VertexAttributeDescriptor[] layout =
+        [
+            new(VertexAttribute.Position),
+            new(VertexAttribute.Color, VertexAttributeFormat.UNorm8, 4),
+            new(VertexAttribute.TexCoord2, VertexAttributeFormat.UInt32, 1),
+        ];
+        var material = new Material(_Probe("Stream", Stream));
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, context =>
+            context.DrawStreamIndirect(vertices, layout, indices, MeshTopology.Triangles, material, 0, commands)).Enqueue();
+        Host.Step();
+
+        var frame = Layer.ReadFrame();
+        Assert.Equal((255, 0, 0, 255), PixelAt(frame, 20, 12));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 44, 12));
+        Assert.Equal((0, 0, 0, 255), PixelAt(frame, 32, 36));
+    }
+
     [Fact]
     public void A_compute_kernel_fills_the_commands_an_indirect_multi_draw_draws()
     {

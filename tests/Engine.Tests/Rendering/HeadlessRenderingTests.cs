@@ -78,8 +78,14 @@ public sealed class HeadlessRenderingTests : IDisposable
         buffer.SetData<float>([1f, 2f, 3f, 4f]);
         buffer.SetData<float>([9f], 0, 3, 1);
         var back = new float[4];
+        var version = buffer.Version;
         buffer.GetData<float>(back);
         Assert.Equal([1f, 2f, 3f, 9f], back);
+        // Reads and empty writes leave the version; every write moves it.
+        buffer.SetDirty(2, 0);
+        Assert.Equal(version, buffer.Version);
+        buffer.SetDirty(2, 1);
+        Assert.NotEqual(version, buffer.Version);
         Assert.Throws<ArgumentException>(() => new GraphicsBuffer(GraphicsBufferTarget.Raw, 1, 6));
 
         var array = new Texture2DArray(8, 8, 2, TextureFormat.Bc7, 1);

@@ -67,6 +67,38 @@ public sealed class QueueRendererTests : PixelWindowTest
         Assert.Equal(visible, _VisibleClusters(GPUDrivenTestLand.MainQueue));
     }
 
+    [Fact]
+    public void A_new_face_colour_and_a_move_reach_the_next_frame()
+    {
+        var (cube, place) = _Cube(new Vector3(0, 0, 10), new Vector3(2, 2, 2));
+        _SceneCamera(Vector3.Zero, Quaternion.Identity);
+        Host.Step();
+        var (r, g, b) = _Middle(Window.ReadFrame());
+        Assert.True(r > 100 && g > 100 && b > 100, $"white cube: {(r, g, b)}");
+
+        var red = MaterialProperty.defaultValue;
+        red.SetColor(new Color32(255, 0, 0, 255));
+        for (var face = 0; face < cube.numFaces; face++)
+            cube.SetMaterialProperty(face, red, default);
+        cube.UpdateGPUDriven();
+        Host.Step();
+        (r, g, b) = _Middle(Window.ReadFrame());
+        Assert.True(r > 100 && g < 20 && b < 20, $"red cube: {(r, g, b)}");
+
+        place.Set(new Vector3(4, 0, 10), new Vector3(2, 2, 2));
+        GPUDrivenManager.SetDirty(GPUDrivenTestLand.MainQueue);
+        Host.Step();
+        var frame = Window.ReadFrame();
+        Assert.Equal((0, 0, 0), _Middle(frame));
+        Assert.True(_Drawn(frame, 0, Width) > 100);
+    }
+
+    private static (int r, int g, int b) _Middle(byte[] frame)
+    {
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, Width, Width / 2, Height / 2);
+        return (r, g, b);
+    }
+
     private T _Own<T>(T d) where T : IDisposable
     {
         _owned.Add(d);
@@ -84,7 +116,7 @@ public sealed class QueueRendererTests : PixelWindowTest
         return camera;
     }
 
-    private void _Cube(Vector3 position, Vector3 size)
+    private (Cube cube, LandUnitTransform place) _Cube(Vector3 position, Vector3 size)
     {
         var cube = new Cube();
         var t = new LandUnitTransform();
@@ -96,6 +128,7 @@ public sealed class QueueRendererTests : PixelWindowTest
         cube.UpdateGPUDriven();
         GPUDrivenManager.AddRenderableObjectToRenderQueue(GPUDrivenTestLand.MainQueue, cube.renderableObject);
         _owned.Add(new Leave(cube));
+        return (cube, t);
     }
 
     private static int _VisibleClusters(RenderQueueType type)

@@ -1,0 +1,123 @@
+using Engine.Rendering;
+
+namespace Tovrel.Rendering;
+
+public static partial class GPUDrivenCore
+{
+    public sealed partial class QueueRenderer
+    {
+        public static readonly int RW_DRAW_VERTEX_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawVertexBuffer");
+        public static readonly int RW_DRAW_INDEX_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawIndexBuffer");
+        public static readonly int QUAD_INDEX_BUFFER = Shader.PropertyToID("_QuadIndexBuffer");
+        public static readonly int VERTICES_PER_CLUSTER = Shader.PropertyToID("_VerticesPerCluster");
+
+        // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
+        private const int DrawVertexGroupsPerRow = 32768;
+        private const int DrawIndexGroupSize = 64;
+        // What the stream's records were written from: buffer and version of each bound table and record buffer.
+        private const int MaxStreamSources = 8;
+
+        private readonly (GraphicsBuffer? buffer, int version)[] _streamSources = new (GraphicsBuffer?, int)[MaxStreamSources];
+        private GraphicsBuffer? _drawVertexBuffer;
+        private GraphicsBuffer? _drawIndexBuffer;
+        private GraphicsBuffer? _drawStreamArgsBuffer;
+        private GraphicsBuffer? _executedList;
+        private GraphicsBuffer? _executedCounter;
+        private GraphicsBuffer? _streamQuad;
+        private int _executedVersion;
+        private int _streamIndicesVersion;
+        private int _streamSourceCount;
+
+        /// <summary>The draw stream's vertex records, index list and draw arguments as last prepared; none before.</summary>
+        public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _drawIndexBuffer, _drawStreamArgsBuffer);
+
+        /// <summary>
+        /// Brings the queue's draw stream up to date for the last execution: the vertex records (written by
+        /// <paramref name="shader"/>'s "CalcDrawVertices" only when a bound table, record buffer or
+        /// <paramref name="records"/> changed since) and the index list of the visible clusters with
+        /// <paramref name="quad"/>'s winding, with the arguments of one draw. Call after binding the execution's
+        /// global buffers; false when there is nothing to draw.
+        /// </summary>
+        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records,
+            out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+        {
+            stream = default;
+            if (numClusters == 0 || _executedList == null || _executedCounter == null || GetVertexLayout(_queue.vertexLayoutID) is not { } layout)
+                return false;
+            var perCluster = layout.dataPerCluster;
+            var vertexKernel = shader.FindKernel("CalcDrawVertices");
+            var indexKernel = shader.FindKernel("CalcDrawIndices");
+            shader.SetInt(INSTANCE_COUNT, numClusters);
+            shader.SetInt(INDEX_COUNT, quad.Count);
+            shader.SetInt(VERTICES_PER_CLUSTER, perCluster);
+            var grown = RenderUtils.CreateGpuBufferIfLess(ref _drawVertexBuffer, numClusters * perCluster, DrawVertexStride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
+            if (grown | _SourcesChanged(records))
+            {
+                shader.SetBuffer(vertexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
+                shader.Dispatch(vertexKernel, Math.Min(numClusters, DrawVertexGroupsPerRow), _Groups(numClusters, DrawVertexGroupsPerRow), 1);
+            }
+            if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) ||
+                _streamIndicesVersion != _executedVersion || _streamQuad != quad)
+            {
+                (_streamIndicesVersion, _streamQuad) = (_executedVersion, quad);
+                _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                shader.SetBuffer(indexKernel, COUNTER_BUFFER, _executedCounter);
+                shader.SetBuffer(indexKernel, CLUSTER_MAPPING_INDEX_BUFFER, _executedList);
+                shader.SetBuffer(indexKernel, QUAD_INDEX_BUFFER, quad);
+                shader.SetBuffer(indexKernel, RW_DRAW_INDEX_BUFFER, _drawIndexBuffer!);
+                shader.SetBuffer(indexKernel, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer);
+                shader.Dispatch(indexKernel, _Groups(numClusters, DrawIndexGroupSize), 1, 1);
+            }
+            stream = (_drawVertexBuffer!, _drawIndexBuffer!, _drawStreamArgsBuffer!);
+            return true;
+        }
+
+        /// <summary>Bytes per record of the draw stream: world position, world normal, colour, atlas uv, atlas tile, outline colour.</summary>
+        public const int DrawVertexStride = 44;
+
+        // The visible list and counter an execution leaves for the draws that follow it (a reset between cascades
+        // forgets the current ones before the draw).
+        private void _KeepExecuted()
+        {
+            if (_drawDataDirty)
+                _executedVersion++;
+            (_executedList, _executedCounter) = (_curClusterMappingIndexBuffer, _counterBuffers[_curCounterBufferIndex]);
+        }
+
+        // Compares the bound buffers (and the records) with those the stream was last written from, and remembers them.
+        private bool _SourcesChanged(GraphicsBuffer? records)
+        {
+            var changed = false;
+            var n = 0;
+            for (var i = 0; i < _usingGlobalBuffers.Count && n < MaxStreamSources - 1; i++)
+            {
+                var (name, buffer) = _usingGlobalBuffers[i];
+                // The visible lists alternate and the derived matrices come and go with the pass: none feeds the stream.
+                if (name != CLUSTER_MAPPING_INDEX_BUFFER && name != OBJECT_W2L_MATRIX_BUFFER && name != OBJECT_L2P_MATRIX_BUFFER)
+                    changed |= _Source(n++, buffer);
+            }
+            changed |= _Source(n++, records);
+            changed |= n != _streamSourceCount;
+            _streamSourceCount = n;
+            return changed;
+        }
+
+        private bool _Source(int at, GraphicsBuffer? buffer)
+        {
+            var current = (buffer, buffer?.Version ?? 0);
+            if (_streamSources[at] == current)
+                return false;
+            _streamSources[at] = current;
+            return true;
+        }
+
+        private void _ReleaseDrawStream()
+        {
+            RenderUtils.Release(ref _drawVertexBuffer);
+            RenderUtils.Release(ref _drawIndexBuffer);
+            RenderUtils.Release(ref _drawStreamArgsBuffer);
+            (_executedList, _executedCounter, _streamQuad, _streamSourceCount) = (null, null, null, 0);
+            Array.Clear(_streamSources);
+        }
+    }
+}
