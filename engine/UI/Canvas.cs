@@ -19,6 +19,7 @@ public sealed class Canvas : UIBehaviour
     private bool _overrideSorting;
     private Camera? _worldCamera;
     private float _scaleFactor = 1f;
+    private bool _drawnInScene;
 
     public RenderMode RenderMode
     {
@@ -44,6 +45,13 @@ public sealed class Canvas : UIBehaviour
     {
         get => _worldCamera;
         set => _SetStructure(ref _worldCamera, value);
+    }
+
+    /// <summary>A world canvas drawn among the scene's objects by a <see cref="WorldCanvasRenderer"/>, not over the cameras' pictures.</summary>
+    internal bool DrawnInScene
+    {
+        get => _drawnInScene;
+        set => _SetStructure(ref _drawnInScene, value);
     }
 
     /// <summary>How far in front of its camera a camera canvas stands.</summary>

@@ -140,7 +140,7 @@ public sealed class UIBatcher
         var canvases = Canvas.AllCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvases[i].IsSortingRoot)
+            if (canvases[i].IsSortingRoot && !canvases[i].DrawnInScene)
                 _order.Add(canvases[i]);
         }
         _Sort(_order);
