@@ -56,6 +56,8 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
         Assert.Same(partA.geometry.renderableObject.clusterGroup, partB.geometry!.renderableObject!.clusterGroup);
         Assert.Equal([MaterialSide.Front, MaterialSide.Top], a.GetSides().Take(2));
         Assert.Single(a.colliders!);
+        // Neither the model nor its parts shift by a pivot: the file's own transforms place them.
+        Assert.All([a, .. a.parts], static u => Assert.Equal((false, Vector3.Zero), (u.IsPivotOffsetValid(), u.GetPivotOffset(new Pivot3((Pivot)1, (Pivot)(-1), (Pivot)1)))));
         Assert.NotNull(a.SceneObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(true).SingleOrDefault());
 
         a.Dispose(true);
