@@ -314,6 +314,46 @@ public sealed class SceneServerPlayersTests : IDisposable
         Assert.True(samples > 100 && worstOnB < 0.05f, $"B showed A off its place on the slab by {worstOnB} m ({samples} frames), at {worstAt}");
     }
 
+    /// <summary>
+    /// The land's turning platform, switched on through the server, carries A's hero round more than 60°: the
+    /// hero keeps its place and its facing on it.
+    /// </summary>
+    [Fact]
+    public void AHeroStandingOnTheTurningPlatformTurnsWithItWithoutDrift()
+    {
+        var box = Controller.buildManager.runs.runs.OfType<Tovrel.Building.Units.UElectronBox>().Single(static b => b.board.title == "Turning platform");
+        _frames.RunUntil(() => box.proxy != null, "the server's proxy of the platform's box");
+        var channel = box.board.channels.GetChannel(1)!;
+        var platform = channel.target!.unit!.Transform;
+        var motor = HeroController.GetComponent<CharacterMotor>()!;
+        box.board.GetTiles().OfType<Tovrel.Electron.Custom.SwitchTile>().Single().ClientSetIsOn(true);
+        _frames.RunUntil(() => channel.isPlatform && Rotations.ToEuler(platform.Rotation).Y > 10f, "the platform turning");
+
+        // Near the middle, where the turn keeps the hero clear of the mover's slab beside the platform.
+        motor.SetPositionAndRotation(platform.TransformPoint(Vector3.Zero) + new Vector3(-0.3f, 0.5f, 0f), Rotations.Euler(0f, 90f, 0f));
+        _frames.RunUntil(() => motor.isGrounded && motor.groundCollider?.SceneObject.GetComponentInParent<Tovrel.Building.Unit>() == channel.target.unit, "the hero standing on the platform");
+        var landed = _frames.Elapsed;
+        _frames.RunUntil(() => _frames.Elapsed > landed + 0.5, "the hero settled on the platform");
+        var place = _OnPlatform(platform);
+        var start = platform.Rotation;
+        var worst = (at: 0f, yaw: 0f);
+        _frames.RunUntil(() =>
+        {
+            Assert.True(motor.isGrounded && motor.groundCollider?.SceneObject.GetComponentInParent<Tovrel.Building.Unit>() == channel.target.unit, "the hero left the platform at " + motor.simulatedPosition);
+            var now = _OnPlatform(platform);
+            worst = (MathF.Max(worst.at, Vector3.Distance(now.at, place.at)), MathF.Max(worst.yaw, MathF.Abs(_Degrees(now.yaw - place.yaw))));
+            return MathF.Abs(Quaternion.Dot(platform.Rotation, start)) < 0.85f;
+        }, () => "60° of turning, the platform at " + Rotations.ToEuler(platform.Rotation).Y + "°", 30);
+
+        Assert.True(worst.at < 0.01f && worst.yaw < 1f, $"the hero drifted {worst.at} m and {worst.yaw}° on the platform");
+    }
+
+    // The hero's feet and facing in the platform's frame, between ticks as both are shown.
+    private static (Vector3 at, float yaw) _OnPlatform(Transform platform) =>
+        (platform.InverseTransformPoint(HeroController.Transform.Position) * platform.LocalScale, Rotations.ToEuler(Quaternion.Inverse(platform.Rotation) * HeroController.Transform.Rotation).Y);
+
+    private static float _Degrees(float d) => ((d % 360f) + 540f) % 360f - 180f;
+
     // B, a second client in this process, shares its physics: only A's copy of the slab may carry A's hero.
     private static void _OnlyAsSlabCarries(NetworkManager b) => _Platform<PlatformMover>(b)!.GetComponent<Collider>()!.Enabled = false;
 
