@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.UI;
 
@@ -17,7 +18,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
-    private (int Children, Vector2 Size) _seen;
+    private (int Order, Vector2 Size) _seen;
 
     public RectOffset Padding
     {
@@ -148,15 +149,17 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
 
     private static Vector2 _With(Vector2 v, int axis, float value) => axis == 0 ? v with { X = value } : v with { Y = value };
 
+    // The active children in their order, and the group's size: a reorder lays the children out again too.
     private (int, Vector2) _Signature()
     {
         var rect = RectTransform;
-        var count = 0;
+        var order = 17;
         for (var i = 0; i < rect.ChildCount; i++)
         {
-            if (rect.GetChild(i).SceneObject.ActiveInHierarchy)
-                count++;
+            var child = rect.GetChild(i);
+            if (child.SceneObject.ActiveInHierarchy)
+                order = (order * 31) + RuntimeHelpers.GetHashCode(child);
         }
-        return (count, rect.rect.Size);
+        return (order, rect.rect.Size);
     }
 }

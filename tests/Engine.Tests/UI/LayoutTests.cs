@@ -167,8 +167,15 @@ public sealed class LayoutTests : HostedTest
         Assert.Equal(settled + 1, LayoutRebuilder.RebuildCount);
         Assert.Equal(40, element.RectTransform.rect.Height);
 
-        Sized(_root, prefH: 10);
+        var last = Sized(_root, prefH: 10);
         Host.Step();
         Assert.Equal(settled + 2, LayoutRebuilder.RebuildCount);
+
+        // The same children in another order are laid out again in that order.
+        last.SetSiblingIndex(0);
+        Host.Step();
+        Assert.Equal(settled + 3, LayoutRebuilder.RebuildCount);
+        Near(FromTopLeft(_root, 0, 0, InParent(last).Width, 10), InParent(last));
+        Near(FromTopLeft(_root, 0, 10, InParent(element.RectTransform).Width, 40), InParent(element.RectTransform));
     }
 }
