@@ -7,14 +7,17 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.UI;
 using Tovrel.UI.Land;
+using Tovrel.UI.Voice;
 
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
 /// The program in the hero's own land 1001, whose voice plugin runs a microphone queue with the hero as its host:
 /// using the plugin opens the queue page; joining and leaving go to the stand-in, whose queue notices fill and empty
-/// the list; the host closes the queue. With <see cref="PageShotTests.ShotsVariable"/> set the page is saved.
+/// the list; the host closes the queue, moves members up, removes them and sets the minutes of a turn; the hero's
+/// turn dialog takes or declines his turn; the owner's host page removes a host. With <see cref="PageShotTests.ShotsVariable"/> set the page is saved.
 /// </summary>
 public sealed class VoiceQueuePageTests : IDisposable
 {
@@ -46,12 +49,7 @@ public sealed class VoiceQueuePageTests : IDisposable
     [Fact]
     public void TheQueuePageJoinsAndLeavesThroughTheServerAndItsHostClosesTheQueue()
     {
-        var uid = _app.StoreLogin();
-        _app.Net.StandIn.LandPlugins.Install(Land, Rows.Map(("id", VoicePlugin), ("tpl", PluginInteract.TPL_RANK_VOICE), ("type", 1), ("name", "Open mic"),
-            ("arrange", true), ("on", true), ("performTime", 5), ("hosts", Rows.List(Rows.Map(("id", uid), ("name", "alice"))))));
-        _InOwnLand(uid);
-        _app.RunUntil(() => Voice.mode == VoiceChatController.Mode.Queue, "the queue mode");
-        SceneManager.Current!.controller.pluginManager.TryGetPlugin(VoicePlugin, out var plugin);
+        var (uid, plugin) = _InQueueLand();
 
         // Using the plugin opens the queue page: open and empty; the host may close it; joining waits for the room.
         PluginInteract.Use(plugin);
@@ -96,6 +94,141 @@ public sealed class VoiceQueuePageTests : IDisposable
         PluginInteract.Admin(plugin);
         Assert.Same(page, Voice.queueManagerView);
         Assert.True(page.isShowing);
+    }
+
+    [Fact]
+    public void TheHostMovesAndRemovesMembersSetsTheTimeAndTheHeroTakesHisTurn()
+    {
+        var (uid, plugin) = _InQueueLand();
+        long bob = uid + 1, carol = uid + 2;
+        var queue = _app.Net.StandIn.VoiceQueue;
+        PluginInteract.Use(plugin);
+        var page = Voice.queueManagerView!;
+        var sub = page.queueManager!;
+        Voice.OnEnterRoom(true);
+
+        // Bob and Carol queue first, then the hero.
+        queue.Enqueue(Land, bob, "bob");
+        queue.Enqueue(Land, carol, "carol");
+        _pages.Click(sub.enqueueButton!);
+        _app.RunUntil(() => _Queue(sub).SequenceEqual([bob, carol, uid]), "three in the queue");
+        var rows = sub.listView!.GetItems();
+        _app.RunUntil(() => rows.All(r => r.mng!.SceneObject.ActiveSelf), "a host managing every row");
+        Assert.Equal(rows[0].stateMngPos!.AnchoredPosition, rows[0].stateContainer!.AnchoredPosition);
+
+        // Carol, right behind the head, cannot move up; the hero, third, moves up past her.
+        _pages.Click(rows[1].mng!);
+        _pages.Click(rows[1].mngUp!);
+        Assert.True(rows[1].mngUp!.Interactable, "nothing sent for the second member");
+        _pages.Click(rows[2].mng!);
+        _pages.Click(rows[2].mngUp!);
+        _app.RunUntil(() => _Queue(sub).SequenceEqual([bob, uid, carol]), "the hero moved up");
+        PlayerManager.Ins.hero!.SceneObject.SetActive(false);
+        _app.Net.Host.Step(20);
+        _pages.Shot("VoiceQueueHost");
+
+        // Bob is removed: the hero is at the head, with the microphone icon.
+        var bobRow = sub.listView.GetItems().First(r => r.id == bob);
+        _pages.Click(bobRow.mng!);
+        _pages.Click(bobRow.mngRemove!);
+        _app.RunUntil(() => _Queue(sub).SequenceEqual([uid, carol]), "bob removed");
+        Assert.True(sub.listView.GetItemAtIndex(0).mic!.ActiveSelf);
+
+        // The server gives the hero the microphone: his turn dialog counts down from ten seconds.
+        Assert.True(queue.Perform(Land));
+        var dialog = _Wait(() => Voice.queuePerformConfirmView, "the turn dialog");
+        Assert.Equal(LocalizationUtils.Land("yourMicTurnTip"), dialog.messageText!.Text);
+        Assert.Equal("（10 S）", dialog.commentText!.Text);
+        _app.RunUntil(() => dialog.commentText.Text == "（9 S）", "the countdown");
+        Assert.Empty(queue.TurnsTaken);
+        Assert.Equal((Voice.performerId, false), (uid, VoiceChatController.microphoneButtonStatus.queueReady));
+        Assert.True(VoiceChatController.microphoneButtonStatus.queueTime > TimeUtils.serverTimestamp);
+        _pages.Shot("VoiceTurn");
+
+        // Taking the turn: 867, and the microphone opens.
+        _pages.Click(dialog.okButton!);
+        _app.RunUntil(() => queue.TurnsTaken.Count == 1 && VoiceChatController.microphoneButtonStatus.selected, "the turn taken");
+        Assert.True(VoiceChatController.microphoneButtonStatus.interactable);
+
+        // The minutes of a turn: the asked value shows at once and the server's notice stores it.
+        _pages.Click(sub.performTimeButton!);
+        var ask = _Wait(() => PageHarness.Live<CsInputInt>().FirstOrDefault(), "the minutes dialog");
+        Assert.Equal((5, 1, 30), (ask.stepper!.value, ask.stepper.min, ask.stepper.max));
+        ask.stepper.SetValue(7);
+        _pages.Click(ask.okButton!);
+        Assert.Equal("7", sub.performTimeText!.Text);
+        _app.RunUntil(() => Voice.queuePerformTime == 7 && sub.performTimeButton!.Interactable, "the new minutes");
+
+        // A second call declined: 862 takes the hero out of the queue and his microphone closes; as a host he
+        // keeps the button.
+        Assert.True(queue.Perform(Land));
+        dialog = _Wait(() => Voice.queuePerformConfirmView, "the second turn dialog");
+        _pages.Click(dialog.clButton!);
+        _app.RunUntil(() => _Queue(sub).SequenceEqual([carol]) && !VoiceChatController.microphoneButtonStatus.selected, "the hero out");
+        Assert.True(VoiceChatController.microphoneButtonStatus.interactable);
+        Assert.Equal(0, VoiceChatController.microphoneButtonStatus.queueTime);
+        Assert.Single(queue.TurnsTaken);
+    }
+
+    [Fact]
+    public void TheOwnersHostPageListsHimFirstCountsAgainstTheLimitAndRemovesAHost()
+    {
+        var (uid, plugin) = _InQueueLand();
+        PluginInteract.Use(plugin);
+        var page = Voice.queueManagerView!;
+        _pages.Click(page.queueManager!.hostButton!);
+        var hosts = page.hostManager!;
+        Assert.True(hosts.SceneObject.ActiveSelf && !page.queueManager.SceneObject.ActiveSelf);
+        Assert.True(hosts.editable);
+        Assert.Equal((uid, true, false), (_Host(hosts, 0).id, _Host(hosts, 0).master!.ActiveSelf, _Host(hosts, 0).mng!.SceneObject.ActiveSelf));
+        _app.Net.Host.Step(3);
+        Assert.Equal("1/5", hosts.count!.Text);
+
+        // A new host arrives by notice; the owner stays first, and the other row offers its removal.
+        var bob = uid + 1;
+        Assert.True(_app.Net.StandIn.VoiceQueue.MakeHost(Land, bob, "bob"));
+        _app.RunUntil(() => hosts.listView!.GetItems().Count == 2 && hosts.count!.Text == "2/5", "bob a host");
+        Assert.Equal([uid, bob], hosts.listView!.GetItems().Select(r => r.id));
+        var row = _Host(hosts, 1);
+        Assert.True(row.mng!.SceneObject.ActiveSelf && !row.master!.ActiveSelf);
+        Assert.Equal(row.stateMngPos!.AnchoredPosition, row.stateContainer!.AnchoredPosition);
+        PlayerManager.Ins.hero!.SceneObject.SetActive(false);
+        _app.Net.Host.Step(20);
+        _pages.Shot("VoiceHosts");
+
+        // Removing him goes through the server, whose notice takes his row away.
+        _pages.Click(row.mng);
+        _pages.Click(row.mngRemove!);
+        _app.RunUntil(() => hosts.listView.GetItems().Count == 1 && hosts.count!.Text == "1/5", "bob no host");
+        Assert.Equal([uid], Voice.hosts.Select(h => h.GetInt64KV("id", 0)));
+
+        // Back to the queue.
+        _pages.Click(hosts.backButton!);
+        Assert.True(page.queueManager.SceneObject.ActiveSelf && !hosts.SceneObject.ActiveSelf);
+    }
+
+    private static QueueMicHostItem _Host(CsQueueMicHostManager hosts, int i) => hosts.listView!.GetItemAtIndex(i);
+
+    private static IEnumerable<long> _Queue(CsQueueMicQueueManager sub) => sub.listView!.GetItems().Select(r => r.id);
+
+    private T _Wait<T>(Func<T?> find, string what)
+        where T : class
+    {
+        T? found = null;
+        _app.RunUntil(() => (found = find()) != null, what);
+        return found!;
+    }
+
+    // Alice in her own land, whose voice plugin runs an open queue of five-minute turns with her as its host.
+    private (long uid, Tovrel.Data.SceneFnPluginInfo plugin) _InQueueLand()
+    {
+        var uid = _app.StoreLogin();
+        _app.Net.StandIn.LandPlugins.Install(Land, Rows.Map(("id", VoicePlugin), ("tpl", PluginInteract.TPL_RANK_VOICE), ("type", 1), ("name", "Open mic"),
+            ("arrange", true), ("on", true), ("performTime", 5), ("hosts", Rows.List(Rows.Map(("id", uid), ("name", "alice"))))));
+        _InOwnLand(uid);
+        _app.RunUntil(() => Voice.mode == VoiceChatController.Mode.Queue, "the queue mode");
+        SceneManager.Current!.controller.pluginManager.TryGetPlugin(VoicePlugin, out var plugin);
+        return (uid, plugin);
     }
 
     private void _InOwnLand(long uid)

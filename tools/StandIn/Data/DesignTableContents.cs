@@ -43,7 +43,7 @@ public static class DesignTableContents
             ("renews", _Rows(_Ints(30, 300, 240), _Ints(90, 900, 600)))),
         _Row(("tpl", 2), ("name", "Villa Plot"), ("res", "Plot16"), ("volume", 2), ("complexLimit", 60000), ("funcLimit", 60),
             ("texLimit", 128), ("dwellerLimit", 8), ("builderLimit", 4), ("playerLimit", 60)),
-        _Row(("tpl", 1001), ("type", 1), ("name", "Harbour Square"), ("res", "Harbour"), ("volume", 3), ("playerLimit", 100),
+        _Row(("tpl", 1001), ("type", 1), ("name", "Harbour Square"), ("res", "Harbour"), ("volume", 3), ("playerLimit", 100), ("hostLimit", 5),
             ("skybox", _Row(("id", 2), ("attrib", _Row(("exposure", 1.2f)))))),
         _Row(("tpl", 1002), ("type", 1), ("name", "Pine Hill"), ("res", "PineHill"), ("volume", 3), ("playerLimit", 100)));
 
@@ -67,6 +67,7 @@ public static class DesignTableContents
         _Row(("key", "OnlineMinutes"), ("value", _Ints(10, 30, 60))),
         _Row(("key", "OnlineManna"), ("value", _Ints(5, 10, 20))),
         _Row(("key", "WarehousePrices"), ("value", _Ints(100, 200, 400))),
+        _Row(("key", "PerformMinutes"), ("value", _Ints(1, 30))),
         _Row(("key", "LandNumberRefreshPrice"), ("value", 100)),
         _Row(("key", "SupportEmail"), ("value", "support@127.0.0.1")));
 

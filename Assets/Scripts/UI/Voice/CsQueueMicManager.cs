@@ -5,7 +5,8 @@ namespace Tovrel.UI.Voice;
 
 /// <summary>
 /// The microphone queue page of a land whose voice chat runs as a queue. The land's voice chat controller makes it
-/// once and keeps it for the rest of the land: closing hides it. What it lists lives in the controller.
+/// once and keeps it for the rest of the land: closing hides it. It shows either the queue or its hosts; what they
+/// list lives in the controller.
 /// </summary>
 public sealed class CsQueueMicManager : UIBehaviour
 {
@@ -13,6 +14,7 @@ public sealed class CsQueueMicManager : UIBehaviour
 
     public Button? closeButton;
     public CsQueueMicQueueManager? queueManager;
+    public CsQueueMicHostManager? hostManager;
 
     public bool isShowing => SceneObject.ActiveSelf;
 
@@ -27,7 +29,15 @@ public sealed class CsQueueMicManager : UIBehaviour
     public void ShowQueueManagePage()
     {
         SceneObject.SetActive(true);
+        hostManager?.SceneObject.SetActive(false);
         queueManager?.SceneObject.SetActive(true);
+    }
+
+    public void ShowHostManagePage()
+    {
+        SceneObject.SetActive(true);
+        queueManager?.SceneObject.SetActive(false);
+        hostManager?.SceneObject.SetActive(true);
     }
 
     public void Close()

@@ -1,13 +1,14 @@
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Data;
 using Tovrel.Net;
 
 namespace Tovrel.UI.Voice;
 
 /// <summary>
 /// The queue sub-page: who waits for the microphone, the perform time, join and leave for everyone, open and close
-/// for hosts. It only shows the controller's list and flags and sends requests; the server answers every change
+/// and the perform time's change for hosts, and the way to the host sub-page. It only shows the controller's list and flags and sends requests; the server answers every change
 /// with queue notices that reach the list through the controller.
 /// </summary>
 public sealed class CsQueueMicQueueManager : UIBehaviour
@@ -15,12 +16,19 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
     public const ushort JoinCmd = 861;
     public const ushort LeaveCmd = 862;
     public const ushort OpenCmd = 865;
+    public const ushort PerformTimeCmd = 870;
+    public const string PerformMinutesKey = "PerformMinutes";
+
+    // Without the setting a turn may last from one minute to an hour.
+    private static readonly int[] _defaultPerformMinutes = [1, 60];
 
     public QueueMicQueueItem? itemTemplate;
     public Engine.SceneObject? forbid;
     public Engine.SceneObject? noOne;
     public TextLabel? waitCountText;
+    public Button? performTimeButton;
     public TextLabel? performTimeText;
+    public Button? hostButton;
     public Button? disableQueueButton;
     public Button? enableQueueButton;
     public Button? enqueueButton;
@@ -29,6 +37,7 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
     private IListModel<HeapStruct<SerializableObject>>? _model;
     private FastListView<HeapStruct<SerializableObject>, QueueMicQueueItem>? _listView;
     private bool _roomEntered;
+    private bool _performTimeDropdownLocking;
     private bool _disableQueueButtonLocking;
     private bool _enableQueueButtonLocking;
     private bool _enqueueButtonLocking;
@@ -49,6 +58,8 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
         dequeueButton!.OnClick.AddListener(__Dequeue);
         enableQueueButton!.OnClick.AddListener(__EnableQueue);
         disableQueueButton!.OnClick.AddListener(__DisableQueue);
+        performTimeButton?.OnClick.AddListener(__AskPerformTime);
+        hostButton?.OnClick.AddListener(() => _Voice()?.TryShowQueueHostManagerView());
         SetPerformTime(performTime);
         (_openQueue, _roomEntered, _selfInQueuing, _host) = (openQueue, roomEntered, selfInQueuing, host);
         _lastSetWaitCount = -1;
@@ -87,6 +98,7 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
     public void SetHost(bool host)
     {
         _host = host;
+        _RefreshPerformTime();
         _RefreshOpenClose();
     }
 
@@ -112,9 +124,16 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
 
     private void _RefreshAll()
     {
+        _RefreshPerformTime();
         _RefreshOpenClose();
         _RefreshJoinLeave();
         _RefreshMarkers();
+    }
+
+    private void _RefreshPerformTime()
+    {
+        if (performTimeButton != null)
+            performTimeButton.Interactable = _host && !_performTimeDropdownLocking;
     }
 
     // Hosts open a closed queue and close an open one; others see neither button.
@@ -140,6 +159,29 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
     {
         forbid?.SetActive(!_openQueue);
         noOne?.SetActive(_openQueue && (_model?.Count ?? 0) == 0);
+    }
+
+    // The new time shows at once; a refusal puts the controller's back.
+    private void __AskPerformTime()
+    {
+        var range = CehuaTable.ConfigTable.GetConfigInt32Arr(PerformMinutesKey, null) is { Length: >= 2 } r ? r : _defaultPerformMinutes;
+        var current = _Voice()?.queuePerformTime ?? _performTime;
+        CsInputInt.Show(LocalizationUtils.Land("setDurationDialogTitle"), __SetPerformTime).Init(current, range[0], range[1]);
+    }
+
+    private void __SetPerformTime(int minutes)
+    {
+        SetPerformTime(minutes);
+        _performTimeDropdownLocking = true;
+        _RefreshPerformTime();
+        var payload = new SerializableObject();
+        payload.Add("time", minutes);
+        Connector.Request(payload, PerformTimeCmd, reply => _Replied(reply, () =>
+        {
+            _performTimeDropdownLocking = false;
+            if (!reply.IsResultSuccess())
+                SetPerformTime(_Voice()?.queuePerformTime ?? minutes);
+        }));
     }
 
     private void __Enqueue()
@@ -180,6 +222,8 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
             CsMessageBox.ShowError(reply);
         _RefreshAll();
     }
+
+    private static Scene.VoiceChatController? _Voice() => Scene.SceneManager.Current?.controller.GetVoiceChatController();
 
     private static SerializableObject _OnPayload(bool on)
     {

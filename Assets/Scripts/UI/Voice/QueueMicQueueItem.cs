@@ -8,11 +8,14 @@ using Tovrel.Scene;
 namespace Tovrel.UI.Voice;
 
 /// <summary>
-/// One member of the microphone queue: place, name, the hero's own mark, and for the head member the microphone and
-/// the time left of the turn; the one right behind shows ready, the others wait.
+/// One member of the microphone queue: place, portrait, name, the hero's own mark, and for the head member the
+/// microphone and the time left of the turn; the one right behind shows ready, the others wait. Hosts move a member
+/// up or remove him from a pop-up; the list itself changes only through the server's notices.
 /// </summary>
 public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<SerializableObject>>
 {
+    public const ushort UpCmd = 863;
+    public const ushort RemoveCmd = 864;
     private const long MsPerMinute = 60_000;
 
     private static readonly StringBuilder _text = new();
@@ -21,15 +24,25 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
     public Engine.SceneObject? dividerLine;
     public Engine.SceneObject? mic;
     public TextLabel? number;
+    public HeadIcon? headIcon;
     public TextLabel? pname;
+    public Engine.RectTransform? stateContainer;
     public Engine.SceneObject? stateWait;
     public Engine.SceneObject? stateReady;
     public TextLabel? statePreformRemainTime;
+    public Engine.RectTransform? statePos;
+    public Engine.RectTransform? stateMngPos;
+    public Button? mng;
+    public OnceClickHidePanel? mngPanel;
+    public Button? mngRemove;
+    public Button? mngUp;
 
     private int _order;
     private long _id;
     private long _performTime;
     private int _lastSetPreformRemainSecond = -1;
+    private int _host = -1;
+    private bool _destroyed;
 
     public long id => _id;
 
@@ -43,6 +56,7 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
         if (pname != null)
             pname.Text = UIStyle.Escape(record.GetStringKV("name", "") ?? "");
         self?.SetActive(_id == Social.DataManager.Hero.id);
+        headIcon?.SetData(Social.DataManager.GetCreatePlayerData(record));
     }
 
     /// <summary>The head member holds the microphone: without a time of its own its turn counts from now.</summary>
@@ -54,7 +68,7 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
             number.Text = i == 0 ? "" : i.ToString(CultureInfo.InvariantCulture);
         if (i == 0 && _performTime == 0)
         {
-            var minutes = SceneManager.Current?.controller.GetVoiceChatController().queuePerformTime ?? 0;
+            var minutes = _Voice()?.queuePerformTime ?? 0;
             _performTime = TimeUtils.serverTimestamp + (minutes * MsPerMinute);
         }
         dividerLine?.SetActive(i + 1 < n);
@@ -62,13 +76,27 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
 
     public override void SetSelected(bool b) => Selected = b;
 
+    protected override void Awake()
+    {
+        mngPanel?.Hide(true);
+        mng?.OnClick.AddListener(() => mngPanel?.TryShow());
+        mngRemove?.OnClick.AddListener(__Remove);
+        mngUp?.OnClick.AddListener(__Up);
+    }
+
+    protected override void OnDestroy() => _destroyed = true;
+
     protected override void Update()
     {
         if (_performTime < 1)
-        {
             _ShowState(_order == 1);
-            return;
-        }
+        else
+            _ShowRemain();
+        _ShowHostRole();
+    }
+
+    private void _ShowRemain()
+    {
         var remain = (int)Math.Max(0, Math.Ceiling((_performTime - TimeUtils.serverTimestamp) / 1000.0));
         if (remain == _lastSetPreformRemainSecond)
             return;
@@ -82,6 +110,37 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
             _text.Append('0');
         statePreformRemainTime.Text = _text.Append(remain % 60).ToString();
     }
+
+    // Hosts manage members: the state moves aside for the manage button.
+    private void _ShowHostRole()
+    {
+        var host = _Voice()?.queueSelfIsHost == true ? 1 : 0;
+        if (host == _host)
+            return;
+        _host = host;
+        if (stateContainer != null && (host == 1 ? stateMngPos : statePos) is { } at)
+            stateContainer.AnchoredPosition = at.AnchoredPosition;
+        mng?.SceneObject.SetActive(host == 1);
+        if (host == 0)
+            mngPanel?.Hide(true);
+    }
+
+    private void __Remove()
+    {
+        mngPanel?.ClearHideFingerRecords();
+        QueueMicRequest.Send(RemoveCmd, _id, mngRemove!, () => _destroyed);
+    }
+
+    // The head member and the one behind him stay where they are.
+    private void __Up()
+    {
+        mngPanel?.ClearHideFingerRecords();
+        if ((_Voice()?.GetQueueMemberNumber(_id) ?? -1) < 2)
+            return;
+        QueueMicRequest.Send(UpCmd, _id, mngUp!, () => _destroyed);
+    }
+
+    private static VoiceChatController? _Voice() => SceneManager.Current?.controller.GetVoiceChatController();
 
     private void _ShowState(bool ready)
     {

@@ -1,0 +1,49 @@
+using System.Text;
+using Engine;
+using Engine.UI;
+
+namespace Tovrel.UI.Voice;
+
+/// <summary>Counts the hero's turn dialog down in its comment line and closes it, unanswered, when the time is up.</summary>
+public sealed class QueuePerformConfirm : UIBehaviour
+{
+    private static readonly StringBuilder _text = new();
+
+    private CsMessageBox? _mb;
+    private float _remain;
+    private Action? _callback;
+    private int _showTime = -1;
+
+    public float remain => _remain;
+
+    public static QueuePerformConfirm Attach(CsMessageBox box, float seconds, Action timeUp)
+    {
+        var confirm = box.SceneObject.AddComponent<QueuePerformConfirm>();
+        (confirm._mb, confirm._remain, confirm._callback) = (box, seconds, timeUp);
+        confirm._Show();
+        return confirm;
+    }
+
+    protected override void Update()
+    {
+        if (_mb == null)
+            return;
+        _remain = MathF.Max(0, _remain - Time.deltaTime);
+        _Show();
+        if (_remain > 0)
+            return;
+        var callback = _callback;
+        _callback = null;
+        _mb = null;
+        callback?.Invoke();
+    }
+
+    private void _Show()
+    {
+        var shown = (int)MathF.Ceiling(_remain);
+        if (shown == _showTime || _mb == null)
+            return;
+        _showTime = shown;
+        _mb.Comment(_text.Clear().Append('（').Append(shown).Append(" S）"));
+    }
+}
