@@ -2,6 +2,7 @@ using Engine;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
+using Tovrel.Player.Dress;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
@@ -67,6 +68,9 @@ public abstract class PlayerProfilePagesTests : IDisposable
     public void Dispose()
     {
         CsPlayerProfile.DisposeInstance();
+        // The destroy runs at the frame's end: a pane still alive when the engine quits keeps its dresses held in
+        // the shared cache, and later tests would find them there.
+        Host.Step();
         _app.Dispose();
         _window.Dispose();
     }
@@ -203,6 +207,11 @@ public abstract class PlayerProfilePagesTests : IDisposable
 
         _Click(dress.backButton!);
         Assert.True(basic.SceneObject.ActiveSelf);
+
+        // Closed, the page gives her outfit back.
+        CsPlayerProfile.DisposeInstance();
+        Host.Step();
+        Assert.Equal(0, DressAssetCache.RefCount(StarterOutfit.ShoesMesh));
     }
 
     // Requests are answered in order: once a later one is answered, every earlier one has reached the stand-in.
