@@ -202,10 +202,27 @@ public sealed class VoiceQueuePageTests : IDisposable
         _app.RunUntil(() => hosts.listView.GetItems().Count == 1 && hosts.count!.Text == "1/5", "bob no host");
         Assert.Equal([uid], Voice.hosts.Select(h => h.GetInt64KV("id", 0)));
 
+        // A friend picked in the picker becomes a host through the server (868); a cancelled picker asks nothing.
+        _pages.Click(hosts.inviteButton!);
+        var chooser = _Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the friend picker");
+        Assert.Equal(LocalizationUtils.Land("inviteModerator"), chooser.titleText!.Text);
+        _pages.Click(chooser.cancelButton!);
+        _pages.Click(hosts.inviteButton!);
+        chooser = _Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the friend picker again");
+        var dan = _Wait(() => chooser.listView!.GetShownItemByItemIndex(0)?.GetComponent<LoopPlayerChooseListItem>(), "the friend");
+        _pages.Click(dan.button!);
+        _app.RunUntil(() => chooser.okButton!.Interactable, "the choice");
+        _pages.Click(chooser.okButton!);
+        _app.RunUntil(() => hosts.listView.GetItems().Count == 2, "dan a host");
+        Assert.Equal([uid, Dan(uid)], Voice.hosts.Select(h => h.GetInt64KV("id", 0)));
+        Assert.Equal("dan", _Host(hosts, 1).pname!.Text);
+
         // Back to the queue.
         _pages.Click(hosts.backButton!);
         Assert.True(page.queueManager.SceneObject.ActiveSelf && !hosts.SceneObject.ActiveSelf);
     }
+
+    private static long Dan(long uid) => uid + 3;
 
     private static QueueMicHostItem _Host(CsQueueMicHostManager hosts, int i) => hosts.listView!.GetItemAtIndex(i);
 
@@ -233,7 +250,11 @@ public sealed class VoiceQueuePageTests : IDisposable
 
     private void _InOwnLand(long uid)
     {
-        _app.GiveHero(uid, record: hero => hero.Add("lands", Rows.List(Rows.Map(("id", Land), ("owner", Rows.Map(("id", uid), ("name", "alice")))))));
+        _app.GiveHero(uid, record: hero =>
+        {
+            hero.Add("lands", Rows.List(Rows.Map(("id", Land), ("owner", Rows.Map(("id", uid), ("name", "alice"))))));
+            hero.Add("friends", Rows.List(Rows.Map(("id", Dan(uid)), ("name", "dan"))));
+        });
         _app.Open().lastAccountButton!.OnClick.Invoke();
         _app.WaitInLand();
         if (SceneManager.Current!.id != Land)

@@ -193,9 +193,18 @@ public sealed class VoiceQueueCommands
         if (_OwnerVoice(context, out var land) is not { } voice)
             return Replies.Fail(Replies.NoAccess, "only the land's owner chooses hosts");
         var id = context.Payload.GetInt64KV("id", 0);
-        if (_store.GetHero(id) is not { } player)
+        if (_NameOf(context.Session.Uid, id) is not { } name)
             return Replies.Fail(Replies.NotExist, "no such player");
-        return _AddHostTo(land, voice, id, player.GetStringKV("name", "") ?? "") ? Replies.Ok() : Replies.Fail(Replies.AlreadyExist, "already a host");
+        return _AddHostTo(land, voice, id, name) ? Replies.Ok() : Replies.Fail(Replies.AlreadyExist, "already a host");
+    }
+
+    // A stored hero's name, or that of one of the asker's friends.
+    private string? _NameOf(long asker, long id)
+    {
+        if (_store.GetHero(id) is { } hero)
+            return hero.GetStringKV("name", "") ?? "";
+        var friends = _store.GetHero(asker)?.Get("friends").GetArray() ?? [];
+        return friends.Find(f => f.GetInt64KV("id", 0) == id) is { isValid: true } friend ? friend.GetStringKV("name", "") ?? "" : null;
     }
 
     private bool _AddHostTo(long land, SerializableObject voice, long id, string name)

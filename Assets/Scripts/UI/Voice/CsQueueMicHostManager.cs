@@ -2,20 +2,23 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Scene;
 
 namespace Tovrel.UI.Voice;
 
 /// <summary>
 /// The host sub-page of the microphone queue: who may talk at any time, online ones first. The land's owner sees
-/// himself first, the number of hosts against the land's limit, and removes hosts; the list changes only through
-/// the server's notices.
+/// himself first, the number of hosts against the land's limit, invites a friend as a host and removes hosts; the
+/// list changes only through the server's notices.
 /// </summary>
 public sealed class CsQueueMicHostManager : UIBehaviour
 {
     public const string HostLimitKey = "hostLimit";
+    public const ushort InviteCmd = 868;
 
     private static readonly StringBuilder _text = new();
 
@@ -52,7 +55,8 @@ public sealed class CsQueueMicHostManager : UIBehaviour
         centerNotMaster?.SceneObject.SetActive(false);
         _model = model;
         _listView.SetModel(model, false);
-        inviteButton?.SceneObject.SetActive(false);
+        inviteButton?.OnClick.AddListener(__Invite);
+        inviteButton?.SceneObject.SetActive(editable);
         count?.SceneObject.SetActive(editable);
         _Sort();
         if (!_enabled)
@@ -115,6 +119,20 @@ public sealed class CsQueueMicHostManager : UIBehaviour
             return _editable ? 0 : 1;
         return host.player.online == OnlineStatus.Online ? 1 : 2;
     }
+
+    // A chosen friend becomes a host when the server's notice says so.
+    private static void __Invite() => CsFriendChoose.Show(LocalizationUtils.Land("inviteModerator"), friend =>
+    {
+        if (friend == null)
+            return;
+        var payload = new SerializableObject();
+        payload.Add("id", friend.id);
+        Connector.Request(payload, InviteCmd, reply =>
+        {
+            if (!reply.IsResultSuccess())
+                CsMessageBox.ShowError(reply);
+        });
+    });
 
     private static int _HostLimit() =>
         CehuaTable.LandTable.GetLand(SceneManager.Current?.info.tmpl ?? 0).GetInt32KV(HostLimitKey, 0);
