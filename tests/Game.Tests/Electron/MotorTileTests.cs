@@ -206,7 +206,8 @@ public sealed class MotorTileTests : IDisposable
     [Fact]
     public void SpeedRotateTurnsDegreesPerSecondAboutItsOwnAxis()
     {
-        _Motor("speed_rotate");
+        var motor = _Motor("speed_rotate");
+        Assert.Contains("degrees/seconds", motor.info.desc, StringComparison.Ordinal);
         _Play();
 
         _Ticks(30, 90);

@@ -138,6 +138,50 @@ public sealed class SceneServerPressTests : IDisposable
         Assert.True(_relay.Reordered > 0, "datagrams were reordered");
     }
 
+    /// <summary>
+    /// A walks away and back and stops, while B sits behind the relay that delays and reorders its datagrams: B
+    /// repairs its buffer with the packets that come a tick late, and comes to rest where A stopped.
+    /// </summary>
+    [Fact]
+    public void AWalkOfAShowsOnBBehindADelayingRelayRepairedAndAtRestWhereAStopped()
+    {
+        _relay = new DelayingUdpRelay(SceneManager.Current!.info.port, seed: 37, maxDelayMs: 60);
+        _b = new SceneObject("client B").AddComponent<NetworkManager>();
+        _b.Transport = new LiteNetLibTransport { Address = "127.0.0.1", Port = _relay.Port };
+        _b.SetAuthenticator(_ticket);
+        NetworkTemplates.Register(_b);
+        _Connect("B's admission");
+        var hero = PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>()!;
+        _RunUntil(() => LandNetwork.PlayerOf(_b, SceneManager.Current!.networkManager!)?.playerCtrl != null, "B binding A");
+        var aOnB = LandNetwork.PlayerOf(_b, SceneManager.Current!.networkManager!)!;
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        var state = (HostPlayerMovement)hero.state!;
+        var input = new Tovrel.Tests.Player.ScriptedInput { absolute = true };
+        state.inputHandler = input;
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        _RunUntil(() => state.IsGrounded() && copy.receiveBuffer.isStopped, "A standing on the floor, at rest on B");
+        state.SetFallGroundedFinish();
+
+        var repairs = _app.Net.Logs.Count("帧修复完成 : True");
+        var reordered = _relay.Reordered;
+        // Away from the entry and back on its open floor, until the relay has made a packet a tick late.
+        for (var round = 0; round < 10 && _app.Net.Logs.Count("帧修复完成 : True") == repairs; round++)
+        {
+            foreach (var axes in new[] { new Vector2(0f, -1f), new Vector2(0f, 1f) })
+            {
+                input.axes = axes;
+                var from = _frames.Elapsed;
+                _RunUntil(() => _frames.Elapsed > from + 0.6, "some walking");
+            }
+        }
+        input.axes = Vector2.Zero;
+        _frames.RunUntil(() => copy.receiveBuffer.isStopped && (aOnB.playerCtrl!.Transform.Position - hero.Transform.Position).Length() < 0.01f,
+            () => $"A's stop on B: A at {hero.Transform.Position}, B's copy at {aOnB.playerCtrl!.Transform.Position}, stopped {copy.receiveBuffer.isStopped}");
+
+        Assert.True(_relay.Reordered > reordered, "the relay reordered A's packets to B");
+        Assert.True(_app.Net.Logs.Count("帧修复完成 : True") > repairs, "B repaired a packet a tick late");
+    }
+
     // A presses the platform's toggle through its interaction pane (key Y) and the door's by entering and leaving its
     // trigger; B, whose pane would be this process's one pane, sets its switches as its pane would.
     private void _Presses(BuildManager a)
