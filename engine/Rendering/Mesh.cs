@@ -63,6 +63,9 @@ public sealed class Mesh : IDisposable
     /// <summary>Counts changes; the uploaded copy is rebuilt when it falls behind.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped when the index data, format or sub-meshes change: a vertex rewrite uploads no indices.</summary>
+    internal int IndexVersion { get; private set; }
+
     public int VertexCount => _vertices.Length;
 
     public Bounds Bounds { get; set; }
@@ -168,7 +171,7 @@ public sealed class Mesh : IDisposable
             if (value == IndexFormat.UInt16 && _MaxIndex() > ushort.MaxValue)
                 throw new InvalidOperationException($"Mesh '{Name}' has indices above 65535; 16-bit indices cannot hold them.");
             _indexFormat = value;
-            _Changed();
+            _IndicesChanged();
         }
     }
 
@@ -182,7 +185,7 @@ public sealed class Mesh : IDisposable
             while (_subMeshes.Count < value)
                 _subMeshes.Add(new SubMesh());
             _subMeshes.RemoveRange(value, _subMeshes.Count - value);
-            _Changed();
+            _IndicesChanged();
         }
     }
 
@@ -386,7 +389,7 @@ public sealed class Mesh : IDisposable
         _CheckIndices(indices, topology);
         target.Indices = indices.ToArray();
         target.Topology = topology;
-        _Changed();
+        _IndicesChanged();
     }
 
     public int[] GetTriangles(int subMesh) => (int[])_SubMesh(subMesh).Indices.Clone();
@@ -410,7 +413,7 @@ public sealed class Mesh : IDisposable
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh());
         Bounds = default;
-        _Changed();
+        _IndicesChanged();
     }
 
     public void RecalculateBounds()
@@ -665,6 +668,12 @@ public sealed class Mesh : IDisposable
     }
 
     private void _Changed() => Version++;
+
+    private void _IndicesChanged()
+    {
+        IndexVersion++;
+        _Changed();
+    }
 
     private sealed class SubMesh
     {

@@ -14,6 +14,8 @@ internal sealed unsafe class MeshBuffers
     private readonly GpuObject?[] _extraStreams = new GpuObject?[VertexStreams.MaxStreams - 1];
     private (int Offset, int Count, PrimitiveType Primitive)[] _subMeshes = [];
     private DrawElementsType _indexType;
+    private (int Version, int VertexCount) _uploadedIndices = (-1, -1);
+    private byte[] _indexBytes = [];
 
     public MeshBuffers(GraphicsDevice device)
     {
@@ -43,7 +45,12 @@ internal sealed unsafe class MeshBuffers
             _SetAttributes(gl, mesh, stride);
         }
         _BindInstanceSlots(gl);
-        _UploadIndices(mesh);
+        // The vertex count is checked with the indices: vertices shrunk under old indices must still fail.
+        if ((mesh.IndexVersion, mesh.VertexCount) != _uploadedIndices)
+        {
+            _UploadIndices(mesh);
+            _uploadedIndices = (mesh.IndexVersion, mesh.VertexCount);
+        }
         Version = mesh.Version;
     }
 
@@ -253,8 +260,11 @@ internal sealed unsafe class MeshBuffers
         var total = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
             total += mesh.GetIndexCount(s);
-        var bytes = new byte[total * size];
-        _subMeshes = new (int, int, PrimitiveType)[mesh.SubMeshCount];
+        if (_indexBytes.Length < total * size)
+            _indexBytes = new byte[total * size];
+        var bytes = _indexBytes.AsSpan(0, total * size);
+        if (_subMeshes.Length != mesh.SubMeshCount)
+            _subMeshes = new (int, int, PrimitiveType)[mesh.SubMeshCount];
         var at = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -266,9 +276,9 @@ internal sealed unsafe class MeshBuffers
                 if (i >= mesh.VertexCount)
                     throw new InvalidOperationException($"Mesh '{mesh.Name}': index {i} is past the {mesh.VertexCount} vertices.");
                 if (wide)
-                    BitConverter.TryWriteBytes(bytes.AsSpan(at * 4), (uint)i);
+                    BitConverter.TryWriteBytes(bytes[(at * 4)..], (uint)i);
                 else
-                    BitConverter.TryWriteBytes(bytes.AsSpan(at * 2), (ushort)i);
+                    BitConverter.TryWriteBytes(bytes[(at * 2)..], (ushort)i);
                 at++;
             }
         }

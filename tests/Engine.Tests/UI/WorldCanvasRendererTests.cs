@@ -82,9 +82,37 @@ public sealed class WorldCanvasRendererTests : WindowTest
         Assert.Equal(version, renderer.mesh.Version);
         Assert.Equal(4, renderer.mesh.VertexCount);
 
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         renderer.Enabled = false;
         Host.Step();
         Assert.Equal((255, 0, 0, 255), PixelAt(Layer.ReadFrame(), 24, 24));
         Assert.True(UIRenderer.CurrentBatcher!.DrawCount > 0);
+    }
+
+    [Fact]
+    public void A_value_shown_in_it_every_frame_is_rewritten_in_place_without_allocating()
+    {
+        var (canvas, renderer) = _RedCanvas();
+        var label = UiTree.Node("value", canvas.GetComponent<RectTransform>(), new Vector2(100, 40)).SceneObject.AddComponent<TextLabel>();
+        label.FontSize = 20;
+        var text = new char[8];
+        void Show(int i)
+        {
+            i.TryFormat(text, out var written, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(text.AsSpan(0, written));
+            Host.Step();
+        }
+        // Every glyph and kerning pair the values use is met once before counting.
+        for (var i = 100; i < 1000; i += 37)
+            Show(i);
+        var quads = renderer.mesh.VertexCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 100; i < 1000; i += 37)
+            Show(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(quads, renderer.mesh.VertexCount);
     }
 }
