@@ -242,6 +242,7 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         _Drag(_JackAt(pi.jackOuts[0]), _JackAt(abs.jackIns[0]));
         TestPointer.Click(Host, editor.mainCanvas.saveButton!);
         Assert.Equal("Lamp", editor.title);
+        Assert.True(Host.StepUntil(() => _Toasted(Quimbel.ShareLib.LocalizationUtils.Builder("savedSuccessful"))), "the saved message");
         var saved = new Board(_world.build);
         saved.Decode(_box.refer!.custom.GetObject(UElectronBox.KEY_BOARD));
         Assert.Single(saved.GetRopes());
@@ -261,6 +262,8 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         Assert.Single(_box.board.GetRopes());
         _editor = null;
     }
+
+    private static bool _Toasted(string text) => PageHarness.Live<FlyTipPureText>().Any(t => t.SceneObject.ActiveSelf && t.text!.Text == text);
 
     [Fact]
     public void AnotherBuildersBoardWaitsUntilTheEditorClosesAndATaggedTitleShowsAsItStands()
@@ -392,10 +395,15 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         var committedParams = new ElectronBoxParams();
         committedParams.Add(ParamType.Float, "speed").SetValue(2f);
         _box.refer!.custom.SetValue(UElectronBox.KEY_PARAMS, committedParams.Encode(), true);
+        var committedChannels = new ChannelList();
+        committedChannels.SetCount(1, _box.board);
+        _box.refer.custom.SetValue(UElectronBox.KEY_CHANNELS, committedChannels.Encode(), true);
         Host.Step();
+        Assert.Equal(1, _box.board.channels.Count);
         var editor = _Open();
         _box.board.boxParams.GetParam(1)!.SetValue(7f);
         _box.board.boxParams.MarkChanged();
+        _box.board.channels.SetCount(3, _box.board);
         Assert.EndsWith("*", editor.title);
         editor.Close();
         Host.Step(5);
@@ -403,13 +411,16 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         Assert.Null(ElectronManager.editor);
         Assert.Equal(2f, _box.board.boxParams.GetParam(1)!.GetFloat());
         Assert.False(_box.board.boxParams.IsChanged());
+        Assert.Equal(1, _box.board.channels.Count);
 
         editor = _Open();
         _Drag(_JackAt(_Tile(0).jackOuts[0]), _JackAt(_Tile(1).jackIns[0]));
         _world.build.Remove(_box.refer);
         Assert.True(editor.referDeleted);
-        Assert.False(editor.Save());
+        TestPointer.Click(Host, editor.mainCanvas.saveButton!);
         Host.Step(2);
+        Assert.False(editor.boardSaved);
+        Assert.False(_Toasted(Quimbel.ShareLib.LocalizationUtils.Builder("savedSuccessful")));
         Assert.Same(editor, ElectronManager.editor);
         var message = PageHarness.Live<CsMessageBox>().Single(b => !b.isDisposed);
         Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("deletedBoxNotSaved"), message.messageText!.Text);

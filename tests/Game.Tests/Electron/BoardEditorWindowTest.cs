@@ -39,6 +39,8 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
         _box = _world.Add<UElectronBox>(Vector3.Zero);
         _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(), true);
         Engine.Log.Handler = _log;
+        // Toasts queue behind a start that an earlier window's end cut short.
+        Tovrel.UI.FlyTipPureText.Reset();
     }
 
     protected override void OnDispose()
