@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Math;
+using Quimbel.ShareLib;
 
 namespace Tovrel.Building;
 
@@ -12,7 +14,24 @@ public sealed class GroupUnit : Unit
         isGroup = true;
         supportSizeEdit = false;
         supportMaterialTextureEdit = false;
+        supportCustomEdit = false;
+        supportPivotEdit = false;
         options |= UnitOption.IgnoreLocalBounds;
+    }
+
+    // Members keep their own places: no pivot ever shifts them.
+    public override Pivot3 DefaultPivot() => Pivot3.Center;
+
+    public override Vector3 GetPivotOffset(Pivot3 pivot) => Vector3.Zero;
+
+    public override bool IsPivotOffsetValid() => false;
+
+    /// <summary>The group's default face is what its members take from their parent: each syncs its faces again.</summary>
+    protected override void ValidateMaterial()
+    {
+        base.ValidateMaterial();
+        foreach (var child in GetUnitChildren())
+            child.Validate(ValidateFlag.Material);
     }
 
     // A group's size is its members': its own transform is never scaled.
