@@ -37,7 +37,10 @@ public class LandLightingFrameBench
         // The land spans 200 m by 200 m from z = 15 m: from 200 m up all of it is in view.
         _window = new LandBenchWindow(new Vector3(0, 200, 115), new Vector3(90, 0, 0));
         // The graphics level a new player starts at, on a device that passes the hardware check: Middle.
-        QualityManager.ApplyLevel(GraphicsSetting.Items[0].LoadValue());
+        var level = GraphicsSetting.Items[0].LoadValue();
+        var missing = RenderUtils.isHardwareSupport;
+        Console.WriteLine($"// Hardware check on {_window.layer.Device.Renderer}: {(missing.Length == 0 ? "passed" : missing)}; graphics level {level}");
+        QualityManager.ApplyLevel(level);
         RenderPipeline.Settings.MainLightShadows = Shadows;
         if (Lights == 0)
             RenderUtils.clusterBasedLightingConfig.enabled = false;
