@@ -169,6 +169,44 @@ public sealed class NetworkPlayerTests : IDisposable
         Assert.Equal(moverOnA.SceneObject.GetComponent<PlatformMover>()!.startPosition, moverOnB.SceneObject.GetComponent<PlatformMover>()!.startPosition);
     }
 
+    /// <summary>
+    /// A stands still on a rotator: A's owner falls silent once it rests on it, and B's copy, resting relative to
+    /// B's own rotator, keeps turning with it where A stands on A's.
+    /// </summary>
+    [Fact]
+    public void ARemotePlayerStandingStillOnARotatorKeepsTurningWithIt()
+    {
+        var rotator = SceneObject.Instantiate(_land.templates.rotator);
+        rotator.Transform.Position = new Vector3(0f, 1f, -10f);
+        rotator.SceneObject.SetActive(true);
+        _land.server.ServerManager.Spawn(rotator);
+        var (a, la, b, _) = _Two();
+        var onA = a.ClientManager.Objects[rotator.ObjectId];
+        var onB = b.ClientManager.Objects[rotator.ObjectId];
+        // The three copies share this process's physics: only A's carries A's hero.
+        foreach (var copy in new[] { rotator, onB })
+            copy.GetComponent<Collider>()!.Enabled = false;
+        var heroSync = LandNetwork.PlayerOf(a, a)!.GetComponent<NetworkTransformCharacter>()!;
+        var aOnB = LandNetwork.PlayerOf(b, a)!;
+        var remoteSync = aOnB.GetComponent<NetworkTransformCharacter>()!;
+
+        _Teleport(la, onA.Transform.Position + new Vector3(1.2f, 0.3f, 0f), 0f);
+        Assert.True(_land.host.StepUntil(() => heroSync.platformNo == onA && remoteSync.platformNo == onB && remoteSync.receiveBuffer.isStopped, 600), "A did not come to rest on the rotator on B");
+
+        var from = aOnB.playerCtrl!.Transform.Position;
+        var worst = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _land.host.Step();
+            var placeOnA = onA.Transform.InverseTransformPoint(_Hero(la).Transform.Position) * onA.Transform.LocalScale;
+            var placeOnB = onB.Transform.InverseTransformPoint(aOnB.playerCtrl.Transform.Position) * onB.Transform.LocalScale;
+            worst = MathF.Max(worst, _Flat(placeOnA - placeOnB));
+        }
+        Assert.True(remoteSync.receiveBuffer.isStopped, "A's owner sent again while standing still");
+        Assert.True(_Flat(aOnB.playerCtrl.Transform.Position - from) > 0.3f, "B's copy of A did not turn with the rotator");
+        Assert.True(worst < 0.05f, "B's copy stood off A's place on the rotator by " + worst + " m");
+    }
+
     private static void _Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
     {
         var w = new PacketWriter();
