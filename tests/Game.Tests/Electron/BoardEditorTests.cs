@@ -285,6 +285,27 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         Assert.Equal("<b>Other</b>", _box.title);
     }
 
+    [Fact]
+    public void ATypedTitleAndDescriptionShowAsTheyWereTypedAndMarkTheBoardForSaving()
+    {
+        var editor = _Open();
+        TestPointer.Click(Host, editor.mainCanvas.descButton!);
+        var dialog = PageHarness.Live<CsInputNameIntroBox>().Single(d => !d.IsDestroyed);
+        Assert.Equal(("Lamp", ""), (dialog.inputName!.Text, dialog.inputIntro!.Text));
+        (dialog.inputName.Text, dialog.inputIntro.Text) = ("<b>Lamp</b>", "<color=red>on</color> at dusk");
+        TestPointer.Click(Host, dialog.okButton!);
+        Assert.Equal(("<b>Lamp</b>", "<color=red>on</color> at dusk"), (_box.board.title, _box.board.desc));
+        Assert.Equal("<b>Lamp</b>*", editor.mainCanvas.titleText!.Text);
+        Assert.False(editor.mainCanvas.titleText.RichText);
+
+        TestPointer.Click(Host, editor.mainCanvas.descButton!);
+        dialog = PageHarness.Live<CsInputNameIntroBox>().Single(d => !d.IsDestroyed);
+        Assert.Equal(("<b>Lamp</b>", "<color=red>on</color> at dusk"), (dialog.inputName!.Text, dialog.inputIntro!.Text));
+        Assert.False(dialog.inputIntro.TextComponent!.RichText);
+        TestPointer.Click(Host, dialog.clButton!);
+        Assert.Equal("<b>Lamp</b>", _box.board.title);
+    }
+
     private SerializableObject _RunDocument()
     {
         var board = new Board(_world.build);
