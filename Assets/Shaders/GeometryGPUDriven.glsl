@@ -42,7 +42,12 @@ void main()
     vUv = vec2(0.0);
     vTexRange = 0u;
 #endif
+    // Depth and shadow passes fetch the position alone.
+#ifdef PASS_OUTLINE
     vOutline = aOutline;
+#else
+    vOutline = 0u;
+#endif
 }
 #endif
 
