@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// their transparent objects and sorted back to front with them, instead of over every camera's picture, so nearer
 /// objects cover it as they cover each other. Its text rasterises at the pixels its camera shows it at (in steps
 /// of a quarter octave), so a canvas scaled up or zoomed into stays sharp. Its graphics draw from one texture, the
-/// first one's: labels share the glyph atlas. A steady frame rewrites nothing and allocates nothing.
+/// first one's (labels share the glyph atlas), and masks do not clip them. A steady frame rewrites nothing and
+/// allocates nothing.
 /// </summary>
 public sealed class WorldCanvasRenderer : Renderer
 {
