@@ -27,6 +27,9 @@ internal struct BatchSlot
     /// <summary>Whether it was drawn: false when empty or wholly outside its clip.</summary>
     public bool Shown;
 
+    /// <summary>The draw command its indices went to.</summary>
+    public int Command;
+
     public int VertexStart;
     public int VertexCount;
     public int IndexStart;

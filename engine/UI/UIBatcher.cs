@@ -12,9 +12,14 @@ namespace Engine.UI;
 /// parents, canvas or mask settings) walks the tree again; a graphic whose world mesh changed size or texture
 /// lays the batch out again from the graphics of the last walk; one whose mesh kept its size is copied over its
 /// old place. A frame where nothing changed does none of these.
+/// A plain opaque rectangle over the whole screen hides everything drawn before it: the batch then starts with it as
+/// a clear (<see cref="Cover"/>), which costs a software rasteriser next to nothing against blending every pixel.
 /// </summary>
 public sealed class UIBatcher
 {
+    /// <summary>The indices of one quad: a cover's own, which its clear replaces.</summary>
+    internal const int QuadIndexCount = 6;
+
     private static readonly Rect _unclipped = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
     private readonly List<Canvas> _order = [];
@@ -28,12 +33,22 @@ public sealed class UIBatcher
     private int _indexCount;
     private Camera? _camera;
     private int _canvas;
+    private (int W, int H) _screen;
     private (int Hierarchy, int Structure, int Screen) _walked = (-1, -1, -1);
     private (int Transforms, int Graphics, int Groups, int Atlas) _checked = (-1, -1, -1, -1);
 
     public int VertexCount => _vertexCount;
     public int IndexCount => _indexCount;
     public int DrawCount => _commands.Count;
+
+    /// <summary>
+    /// The last full-screen opaque rectangle: its colour, and the command it starts, whose first quad it is. Drawing
+    /// clears to the colour and begins after that quad; the commands before it are hidden. None without one.
+    /// </summary>
+    internal (int Command, Color32 Color)? Cover { get; private set; }
+
+    /// <summary>Whether any graphic masks or is masked: without, drawing needs no stencil.</summary>
+    internal bool UsesStencil { get; private set; }
 
     /// <summary>How many times the hierarchy was walked; tests and benchmarks check a steady frame adds none.</summary>
     public int WalkCount { get; private set; }
@@ -58,6 +73,7 @@ public sealed class UIBatcher
     {
         VerticesWritten = 0;
         PatchedVertices = PatchedIndices = default;
+        _screen = (screenWidth, screenHeight);
         var atlas = GlyphAtlas.Shared.Version;
         if (_WalkKey(screenWidth, screenHeight) != _walked || _ViewsMoved(screenWidth, screenHeight))
         {
@@ -80,6 +96,8 @@ public sealed class UIBatcher
             _Emit();
         _FlushAtlas();
         _checked = _FrameKey();
+        if (VerticesWritten > 0 || _commands.Count == 0)
+            _FindCover();
     }
 
     private static (int, int, int) _WalkKey(int screenWidth, int screenHeight) =>
@@ -215,11 +233,13 @@ public sealed class UIBatcher
         _vertexCount = _indexCount = 0;
         _commands.Clear();
         PatchedVertices = PatchedIndices = default;
+        UsesStencil = false;
         for (var i = 0; i < _slots.Count; i++)
         {
             var slot = _slots[i];
             _Append(ref slot);
             _slots[i] = slot;
+            UsesStencil |= slot.Shown && (slot.Step != StencilStep.Test || slot.StencilDepth > 0);
         }
         VerticesWritten = _vertexCount;
     }
@@ -234,8 +254,10 @@ public sealed class UIBatcher
         if (!slot.Shown)
             return;
         var view = _views[slot.Canvas];
-        if (_CanMerge(slot, view))
+        slot.Command = _commands.Count;
+        if (_CanMerge(slot, view) && !_Covers(slot, vertices.Span, indices.Span))
         {
+            slot.Command--;
             var last = _commands[^1];
             last.IndexCount += indices.Length;
             _commands[^1] = last;
@@ -275,6 +297,79 @@ public sealed class UIBatcher
         return last.Step == StencilStep.Test && last.Texture == slot.Texture && last.Clip == slot.Clip
             && last.StencilDepth == slot.StencilDepth && last.ViewProjection == view;
     }
+
+    private void _FindCover()
+    {
+        Cover = null;
+        Span<int> local = stackalloc int[QuadIndexCount];
+        for (var i = _slots.Count - 1; i >= 0; i--)
+        {
+            var slot = _slots[i];
+            if (!slot.Shown || slot.IndexCount != local.Length || _commands[slot.Command].IndexStart != slot.IndexStart)
+                continue;
+            for (var k = 0; k < local.Length; k++)
+                local[k] = (int)(_indices[slot.IndexStart + k] - (uint)slot.VertexStart);
+            var vertices = _vertices.AsSpan(slot.VertexStart, slot.VertexCount);
+            if (_Covers(slot, vertices, local))
+            {
+                Cover = (slot.Command, vertices[0].Color);
+                return;
+            }
+        }
+    }
+
+    // One untextured quad of one opaque colour, unmasked and unclipped, whose corners lie beyond every pixel centre
+    // of the screen and whose two triangles meet on a diagonal.
+    private bool _Covers(in BatchSlot slot, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var (w, h) = _screen;
+        if (slot.Texture is not null || slot.Step != StencilStep.Test || slot.StencilDepth != 0 || !slot.WritesColor
+            || vertices.Length != 4 || indices.Length != QuadIndexCount || vertices[0].Color.A != 255
+            || slot.Clip.XMin > 0f || slot.Clip.YMin > 0f || slot.Clip.XMax < w || slot.Clip.YMax < h)
+            return false;
+        Span<Vector2> pixels = stackalloc Vector2[4];
+        var view = _views[slot.Canvas];
+        for (var i = 0; i < 4; i++)
+        {
+            var clip = Vector4.Transform(new Vector4(vertices[i].Position, 1f), view);
+            if (vertices[i].Color != vertices[0].Color || clip.W <= 0f || MathF.Abs(clip.Z) > clip.W)
+                return false;
+            pixels[i] = new Vector2(((clip.X / clip.W) + 1f) * w / 2f, ((clip.Y / clip.W) + 1f) * h / 2f);
+        }
+        Span<int> corners = stackalloc int[4];
+        return _OnCorners(pixels, corners) && _SplitOnADiagonal(corners, indices);
+    }
+
+    // Each point on its own corner of their box (bit 0 right, bit 1 top), the box beyond every pixel centre.
+    private bool _OnCorners(ReadOnlySpan<Vector2> pixels, Span<int> corners)
+    {
+        var (min, max) = (pixels[0], pixels[0]);
+        for (var i = 1; i < pixels.Length; i++)
+            (min, max) = (Vector2.Min(min, pixels[i]), Vector2.Max(max, pixels[i]));
+        if (min.X >= 0.5f || min.Y >= 0.5f || max.X <= _screen.W - 0.5f || max.Y <= _screen.H - 0.5f)
+            return false;
+        var seen = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var (right, top) = (_Near(pixels[i].X, max.X), _Near(pixels[i].Y, max.Y));
+            if ((!right && !_Near(pixels[i].X, min.X)) || (!top && !_Near(pixels[i].Y, min.Y)))
+                return false;
+            corners[i] = (right ? 1 : 0) | (top ? 2 : 0);
+            seen |= 1 << corners[i];
+        }
+        return seen == 0b1111;
+    }
+
+    // Each triangle leaves out one corner; two that leave out opposite corners cut the box along the same diagonal.
+    private static bool _SplitOnADiagonal(ReadOnlySpan<int> corners, ReadOnlySpan<int> indices)
+    {
+        var first = 0b1111 & ~((1 << corners[indices[0]]) | (1 << corners[indices[1]]) | (1 << corners[indices[2]]));
+        var second = 0b1111 & ~((1 << corners[indices[3]]) | (1 << corners[indices[4]]) | (1 << corners[indices[5]]));
+        return BitOperations.PopCount((uint)first) == 1 && BitOperations.PopCount((uint)second) == 1
+            && (BitOperations.TrailingZeroCount(first) ^ BitOperations.TrailingZeroCount(second)) == 3;
+    }
+
+    private static bool _Near(float a, float b) => MathF.Abs(a - b) < 1e-3f;
 
     // Copies the graphics whose world mesh changed over their old places; false when one no longer fits there
     // (another size, texture or visibility), and the batch must be laid out again.

@@ -1,3 +1,4 @@
+using Engine.Math;
 using Engine.Rendering;
 using Silk.NET.OpenGL;
 using Shader = Engine.Rendering.Shader;
@@ -6,8 +7,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Draws the batch after the cameras: one draw per batch command, alpha blending, no depth, scissor for rect masks
-/// and stencil for shaped ones. The buffers are uploaded whole after a rebuild, only the patched ranges after a
-/// patch, and not at all on a frame where the batch did not change.
+/// and stencil for shaped ones (only when some graphic masks). A full-screen opaque cover is a clear, and nothing
+/// under it is drawn. The buffers are uploaded whole after a rebuild, only the patched ranges after a patch, and not
+/// at all on a frame where the batch did not change.
 /// </summary>
 internal sealed unsafe class UIRenderer
 {
@@ -68,15 +70,23 @@ internal sealed unsafe class UIRenderer
         var gl = _device.Gl;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer.Id);
         gl.Viewport(0, 0, (uint)target.Width, (uint)target.Height);
-        _BeginState(gl);
+        _BeginState(gl, _batcher.UsesStencil, _batcher.Cover?.Color);
         gl.BindVertexArray(_vertexArray.Id);
         _Upload(gl);
         var program = Shader.Find("UIDefault").GetProgram(_device);
         program.Use();
         program.Set(_mainTexId, 0);
         var commands = _batcher.Commands;
-        for (var i = 0; i < commands.Count; i++)
-            _Draw(gl, program, commands[i], target);
+        var first = _batcher.Cover?.Command ?? 0;
+        for (var i = first; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            // The cover's own quad is the clear.
+            if (i == first && _batcher.Cover is not null)
+                (command.IndexStart, command.IndexCount) = (command.IndexStart + UIBatcher.QuadIndexCount, command.IndexCount - UIBatcher.QuadIndexCount);
+            if (command.IndexCount > 0)
+                _Draw(gl, program, command, target);
+        }
         _EndState(gl);
     }
 
@@ -129,7 +139,7 @@ internal sealed unsafe class UIRenderer
         gl.DrawElements(PrimitiveType.Triangles, (uint)command.IndexCount, DrawElementsType.UnsignedInt, (void*)(command.IndexStart * sizeof(uint)));
     }
 
-    private static void _BeginState(GL gl)
+    private static void _BeginState(GL gl, bool stencil, Color32? cover)
     {
         gl.Disable(EnableCap.DepthTest);
         gl.DepthMask(false);
@@ -137,11 +147,24 @@ internal sealed unsafe class UIRenderer
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
         gl.Enable(EnableCap.ScissorTest);
-        gl.Enable(EnableCap.StencilTest);
-        gl.StencilMask(0xFF);
-        gl.ClearStencil(0);
         gl.Scissor(0, 0, uint.MaxValue >> 1, uint.MaxValue >> 1);
-        gl.Clear(ClearBufferMask.StencilBufferBit);
+        var clear = (ClearBufferMask)0;
+        if (stencil)
+        {
+            gl.Enable(EnableCap.StencilTest);
+            gl.StencilMask(0xFF);
+            gl.ClearStencil(0);
+            clear |= ClearBufferMask.StencilBufferBit;
+        }
+        if (cover is { } c)
+        {
+            // What blending the opaque quad over anything gives: its colour, alpha one.
+            gl.ColorMask(true, true, true, true);
+            gl.ClearColor(c.R / 255f, c.G / 255f, c.B / 255f, 1f);
+            clear |= ClearBufferMask.ColorBufferBit;
+        }
+        if (clear != 0)
+            gl.Clear(clear);
     }
 
     private static void _EndState(GL gl)

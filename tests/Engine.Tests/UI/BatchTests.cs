@@ -88,6 +88,79 @@ public sealed class BatchTests : HostedTest
         UiTree.Near(new Rect(centre.X + x, centre.Y + y, w, h), bounds);
     }
 
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("translucent", false)]
+    [InlineData("faded", false)]
+    [InlineData("textured", false)]
+    [InlineData("short", false)]
+    [InlineData("turned", false)]
+    [InlineData("masked", false)]
+    public void Only_a_plain_opaque_rectangle_over_the_whole_screen_covers_what_lies_below(string kind, bool covers)
+    {
+        _Image(null).Color = Color.Red;
+        var parent = _canvas;
+        if (kind == "masked")
+        {
+            parent = _FullScreen(_canvas).RectTransform;
+            parent.SceneObject.AddComponent<Mask>();
+        }
+        var cover = _FullScreen(parent);
+        cover.Color = Color.Blue;
+        _Image(null).Color = Color.Green;
+        switch (kind)
+        {
+            case "translucent":
+                cover.Color = new Color(0, 0, 1, 0.99f);
+                break;
+            case "faded":
+                _canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.99f;
+                break;
+            case "textured":
+                cover.Sprite = Sprite.Create(new Texture2D(4, 4));
+                break;
+            case "short":
+                cover.RectTransform.SizeDelta = new Vector2(-2, 0);
+                break;
+            case "turned":
+                cover.RectTransform.LocalScale = new Vector3(3);
+                cover.RectTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                break;
+        }
+        _Build();
+
+        // The cover starts a draw of its own, which the image above joins.
+        Assert.Equal(covers ? (1, new Color32(0, 0, 255, 255)) : null, _batcher.Cover);
+    }
+
+    [Fact]
+    public void The_cover_follows_its_colour_and_activity()
+    {
+        _Image(null);
+        var cover = _FullScreen(_canvas);
+        _Build();
+        Assert.NotNull(_batcher.Cover);
+
+        cover.Color = new Color(1, 1, 1, 0.5f);
+        _Build();
+        Assert.Null(_batcher.Cover);
+        cover.Color = Color.White;
+        _Build();
+        Assert.NotNull(_batcher.Cover);
+        cover.SceneObject.SetActive(false);
+        _Build();
+        Assert.Null(_batcher.Cover);
+        Assert.False(_batcher.UsesStencil);
+    }
+
+    private Image _FullScreen(RectTransform parent)
+    {
+        var image = _Image(null, parent);
+        var rect = image.RectTransform;
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        return image;
+    }
+
     [Fact]
     public void Sliced_borders_keep_their_size()
     {

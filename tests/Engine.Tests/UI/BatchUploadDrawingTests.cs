@@ -76,6 +76,31 @@ public sealed class BatchUploadDrawingTests : WindowTest
     }
 
     [Fact]
+    public void A_full_screen_cover_draws_as_it_would_blended_and_hides_what_lies_below()
+    {
+        var cover = _Place(UiTree.Node("page"), 0, 0);
+        cover.RectTransform.SceneObject.AddComponent<Canvas>().SortingOrder = 1;
+        var rect = cover.RectTransform;
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        cover.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        var above = _Place(cover.RectTransform, 4, 30);
+        above.Color = Color.Green;
+
+        var frame = _Frame();
+        Assert.NotNull(UIRenderer.CurrentBatcher!.Cover);
+        Assert.Equal((51, 102, 153, 255), PixelAt(frame, 4, 4));
+        Assert.Equal((51, 102, 153, 255), PixelAt(frame, 44, 4));
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 8, 34));
+
+        // Seen through, the canvas below shows again.
+        cover.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        frame = _Frame();
+        Assert.Null(UIRenderer.CurrentBatcher.Cover);
+        Assert.InRange(PixelAt(frame, 4, 4).R, 152, 154);
+        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 8, 34));
+    }
+
+    [Fact]
     public void A_steady_frame_draws_its_canvas_without_allocating()
     {
         for (var i = 0; i < 3; i++)
