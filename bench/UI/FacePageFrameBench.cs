@@ -21,7 +21,8 @@ namespace Bench.UI;
 /// A frame of the face page in a 1280x720 offscreen window on llvmpipe: one avatar in three dresses on its preview
 /// with the face rig driving its bones, the face tab's sliders shown, and the player's drag turning it every frame;
 /// its texture at 1, 2 and 3 times the image's size. Baseline: a bare camera of the same rig template drawing the
-/// same dressed body into a texture of the same size, the body turned each frame (targets: 0 B a frame, at most 1.25x).
+/// same dressed body from the page's camera pose into a texture of the same size, the body turned each frame (targets:
+/// 0 B a frame, at most 1.25x).
 /// </summary>
 [MemoryDiagnoser]
 public class FacePageFrameBench
@@ -58,6 +59,8 @@ public class FacePageFrameBench
         _Start();
         var page = _OpenPage();
         var size = (page.previewPane!.heroRenderTex!.Width, page.previewPane.heroRenderTex.Height);
+        var view = page.previewPane.uiHero!.cam!.Transform;
+        var (eye, look) = (view.Position, view.Rotation);
         EngineObject.Destroy(page.SceneObject);
         _Frame();
         var (body, animation) = AvatarManager.Ins.CreateGirlStructureAnim(Layers.NameToLayer("RenderToTexture"));
@@ -71,6 +74,8 @@ public class FacePageFrameBench
         var rig = Reflection.Reflect<UIHero>("UI/UIHeroFaceCustom")!;
         rig.Init(new RenderTexture(size.Item1, size.Item2), AvatarPreviewPane.LookHeight, null, AvatarPreviewPane.PreviewSpot);
         rig.mouseOrbit!.Enabled = false;
+        // The page's own framing, so both draw the same picture of the body.
+        rig.cam!.Transform.SetPositionAndRotation(eye, look);
         _body = body.SceneObject;
         _host.StepUntil(() => dressed, 2000);
         _host.Step(30);
