@@ -349,6 +349,30 @@ public sealed class TradeTests : IDisposable
         Assert.False(refused.IsResultSuccess());
     }
 
+    [Fact]
+    public void AnOwnBoxOpensFromTheDockedBagInPlaceOfTheRivalsOfferAndClosesWithThePage()
+    {
+        var page = _Open();
+        Assert.NotNull(page.leftHolder);
+        Assert.Same(page.leftHolder, UIManager.Bag!.sideContainer);
+
+        // Alice's wooden box, tapped in her bag, opens on the trade screen's left, over bea's offer.
+        var box = UIManager.Bag.cells!.First(c => c.data?.name == "Wooden Box");
+        _Press(_Tap(box).btnContainerOpen!);
+        var sub = page.leftHolder!.subLeft!;
+        _app.RunUntil(() => sub.IsVisible() && box.data!.isOpened, "the own box open");
+        Assert.False(page.rivalPane!.SceneObject.ActiveSelf);
+        Assert.True(page.selfPane!.SceneObject.ActiveSelf);
+        _pages.Shot("TradeOwnBox");
+
+        // Closing the trade closes the box and gives the bag back to the bag page.
+        page.Quit();
+        _pages.Click(_Wait(() => _Box(LocalizationUtils.Inventory("confirmQuitTrading")), "the quit question").okButton!);
+        _app.RunUntil(() => CsTrade.instance == null, "the page closed");
+        Assert.False(box.data!.isOpened);
+        Assert.NotSame(page.leftHolder, UIManager.Bag.sideContainer);
+    }
+
     // Taps the cell as a player does and waits for its tips.
     private TipsPane _Tap(Tovrel.UI.Inventory.ItemCell cell)
     {

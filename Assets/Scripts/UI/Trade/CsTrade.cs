@@ -61,6 +61,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     private readonly List<ItemCell> _mySelectedItems = [];
     private long _id;
     private PlayerData? _playerData;
+    private SideContainer? _leftHolder;
     private FriendConversationData? _conversationData;
     private readonly ReddotModel _chatReddotModel = new();
     private bool _disposed;
@@ -101,6 +102,9 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         return page;
     }
 
+    /// <summary>Where the hero's own boxes open from the docked bag, in place of the rival's offer.</summary>
+    public SideContainer? leftHolder => _leftHolder;
+
     private void _Init(long id, PlayerData rival)
     {
         (_id, _playerData) = (id, rival);
@@ -115,9 +119,14 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         rivalPane.SetReady(false);
         SetImReady(false);
         okButton!.Interactable = false;
+        var sides = new List<SideContainer>();
+        SceneObject.GetComponentsInChildren(sides, true);
+        _leftHolder = sides.Find(side => side != rivalSideContainer);
+        _leftHolder?.InitAsNormal();
+        _leftHolder?.SetDefaultContainer(selfPane.itemContainer, UIManager.Bag);
         if (UIManager.Bag is { } bag)
         {
-            bag.Plugin(null, bagParent!, this);
+            bag.Plugin(_leftHolder, bagParent!, this);
             bag.SetSelector(this);
         }
         _InitDrops();
@@ -302,6 +311,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         Connector.RemoveListen(NotReadyNotice, __RivalNotReady);
         if (Connector.Ins is { } connector)
             connector.onDisconnected -= __Disconnected;
+        _leftHolder?.CheckCloseOpenedItem(false);
         if (UIManager.Bag is { } bag)
         {
             bag.SetSelector(null);
