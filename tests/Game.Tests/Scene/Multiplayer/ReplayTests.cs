@@ -247,4 +247,33 @@ public sealed class ReplayTests : IDisposable
         Assert.True(_receiver.receiveBuffer.isStopped);
         Assert.True(Vector3.Distance(final, _receiver.Target.Position) < 0.003f, $"the copy rests at {_receiver.Target.Position}, its owner at {final}");
     }
+
+    /// <summary>An object without a state provider never rests as stopped: its stop packet is buffered like the rest and replay holds after it.</summary>
+    [Fact]
+    public void AnObjectWithoutAStateProviderIsNeverStoppedAndHoldsAfterItsLastPacket()
+    {
+        var sender = new SceneObject("plain sender").AddComponent<NetworkTransformT>();
+        var receiver = new SceneObject("plain receiver").AddComponent<NetworkTransformT>();
+        var writer = new PacketWriter();
+        var sent = 0;
+        for (var tick = 100u; tick < 120; tick++)
+        {
+            sender.Target.LocalPosition = new Vector3(tick < 105 ? tick - 100f : 5f, 0f, 0f);
+            writer.Reset();
+            writer.WriteByte(0);
+            if (!sender.SerializeChangedToStream(writer, out _))
+                continue;
+            sent++;
+            receiver.PrecessData(writer.Span, false, tick);
+        }
+
+        // The first packet (nothing moved yet), five moves, seven minimal packets and the stop packet.
+        Assert.Equal(14, sent);
+        Assert.False(receiver.receiveBuffer.isStopped);
+        Assert.Equal(113u, receiver.receiveBuffer.Peek().tick);
+        receiver.InterpolateMove(114.5);
+        Assert.Equal(5f, receiver.Target.LocalPosition.X, 4);
+        receiver.InterpolateMove(130);
+        Assert.Equal(5f, receiver.Target.LocalPosition.X, 4);
+    }
 }

@@ -146,6 +146,75 @@ public sealed class TransformPacketTests : IDisposable
         Assert.True(capture.Has("Can not find platform object " + 0xEE), capture.All);
     }
 
+    /// <summary>
+    /// Stepping onto a platform and off it onto plain ground: the packet of the change and the 29 after it carry
+    /// every field, with the parent while on the platform and without it after; the next one is minimal again.
+    /// </summary>
+    [Theory]
+    [InlineData(true, (byte)0xD5, (byte)0x80)]
+    [InlineData(false, (byte)0x55, (byte)0x00)]
+    public void AChangeOfPlatformMakesThatPacketAndTheNextTwentyNineFull(bool onto, byte full, byte after)
+    {
+        var at = new Vector3(1f, 2f, 3f);
+        _Pose(_sender, onto ? null : _platform, at, Quaternion.Identity);
+        var writer = new PacketWriter();
+        for (var i = 0; i < 40; i++)
+        {
+            writer.Reset();
+            _sender.SerializeChangedToStream(writer, out _);
+        }
+
+        _Pose(_sender, onto ? _platform : null, at, Quaternion.Identity);
+        var flags = new List<byte>();
+        for (var i = 0; i < 31; i++)
+        {
+            writer.Reset();
+            Assert.True(_sender.SerializeChangedToStream(writer, out _));
+            flags.Add(writer.Span[0]);
+        }
+
+        Assert.All(flags.Take(30), f => Assert.Equal(full, f));
+        Assert.Equal(after, flags[30]);
+    }
+
+    /// <summary>
+    /// A parent that is neither a plain platform nor yet a unit's proxy places the player on its own object; once
+    /// its proxy component is there, on the proxy's unit. A plain platform is never retried.
+    /// </summary>
+    [Fact]
+    public void AReceiverPlacesAPlayerOnAParentsObjectUntilItsProxyArrivesThenOnItsUnit()
+    {
+        var parent = new SceneObject("proxy to be");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        var networkObject = parent.AddComponent<NetworkObject>();
+        var unit = new SceneObject("unit").AddComponent<Tovrel.Tests.Electron.FeatureUnit>();
+        unit.Transform.Position = new Vector3(0f, 0f, 20f);
+        var capture = new Tovrel.Tests.Net.LogCapture();
+        var handler = Log.Handler;
+        Log.Handler = capture;
+        try
+        {
+            _echo.SetSyncParent(networkObject);
+            _echo.SetSyncPosition(Vector3.One);
+            Assert.True(_echo.needRetryProxy);
+            Assert.Equal(new Vector3(11f, 1f, 1f), _echo.Target.Position);
+
+            parent.AddComponent<Tovrel.Building.Units.NetworkProxy>().BindToUnit(unit);
+            _echo.SetSyncParent(networkObject);
+            _echo.SetSyncPosition(Vector3.One);
+            Assert.False(_echo.needRetryProxy);
+            Assert.Equal(new Vector3(1f, 1f, 21f), _echo.Target.Position);
+            Assert.True(capture.Has("DEBUG: Retry proxy success"), capture.All);
+
+            _echo.SetSyncParent(_platform);
+            Assert.False(_echo.needRetryProxy);
+        }
+        finally
+        {
+            Log.Handler = handler;
+        }
+    }
+
     [Fact]
     public void AnOwnerAtRestSendsSevenMinimalPacketsThenOneReliableStopPacketThenNothing()
     {
