@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Tovrel.Building.Geometries;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Building;
 
@@ -8,8 +9,12 @@ namespace Tovrel.Building;
 public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 {
     private BoxCollider? _boxCollider;
+    private UPremade.ColliderRenderableData? _colliderRenderer;
 
     public BoxCollider? boxCollider => _boxCollider;
+
+    /// <summary>The world-space wireframe of the box collider shown in editor mode while the box is not drawn; none otherwise.</summary>
+    public Engine.Rendering.MeshRenderer? colliderRenderer => _colliderRenderer?.renderer;
 
     protected override void InitDefaultRestriction() => InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
 
@@ -37,11 +42,96 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 
     private bool _HasBox() => refer!.isRenderEnabledInHierarchy || (refer.isCollisionEnabledInHierarchy && _boxCollider != null);
 
-    protected override void ValidateCollider() => ShapeBoxCollider.Validate(this, ref _boxCollider, refer!.isCollisionEnabledInHierarchy);
+    protected override void ValidateCollider()
+    {
+        _ValidateBoxCollider(refer!.isCollisionEnabledInHierarchy);
+        _UpdateColliderRenderer();
+    }
 
     protected override void OnCollisionEnableChanged(bool enabled)
     {
-        ShapeBoxCollider.Validate(this, ref _boxCollider, enabled);
+        _ValidateBoxCollider(enabled);
+        _UpdateColliderRenderer();
         base.OnCollisionEnableChanged(enabled);
+    }
+
+    // The unit cube about the geometry's pivot offset (the unit's scale is its size), whether the box is drawn or
+    // not: an undrawn box has no mesh bounds to take it from.
+    private void _ValidateBoxCollider(bool collision)
+    {
+        ShapeBoxCollider.Validate(this, ref _boxCollider, collision);
+        if (collision)
+            (_boxCollider!.Center, _boxCollider.Size) = (_geom!.offset, Vector3.One);
+    }
+
+    protected override void OnRenderEnableChanged(bool enabled)
+    {
+        base.OnRenderEnableChanged(enabled);
+        _UpdateColliderRenderer();
+    }
+
+    protected override void OnEditorModeChanged(bool editorMode) => _UpdateColliderRenderer();
+
+    /// <summary>The display stands in world space: a move of the box or of a group above it places it again.</summary>
+    public override void SetTransformDirty()
+    {
+        base.SetTransformDirty();
+        _colliderRenderer?.Update();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _colliderRenderer?.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _colliderRenderer?.SetActive(false);
+    }
+
+    protected override void OnFocusChanged()
+    {
+        base.OnFocusChanged();
+        _colliderRenderer?.SetLayer(SceneObject.Layer);
+    }
+
+    protected override void OnOutlineVisibleChanged(OutlineVisible previous)
+    {
+        base.OnOutlineVisibleChanged(previous);
+        _colliderRenderer?.SetMaterial(GetColliderMaterial(outlineVisible));
+    }
+
+    protected override void DisposeImp()
+    {
+        _RemoveColliderRenderer();
+        base.DisposeImp();
+    }
+
+    // Builders see the box collider of a box they cannot see: only in editor mode, with rendering off and collision on.
+    private void _UpdateColliderRenderer()
+    {
+        if (!isEditorMode || refer!.isRenderEnabledInHierarchy || !refer.isCollisionEnabledInHierarchy || _boxCollider == null)
+        {
+            _RemoveColliderRenderer();
+            return;
+        }
+        if (_colliderRenderer != null)
+        {
+            _colliderRenderer.Value.Update();
+            return;
+        }
+        _colliderRenderer = UPremade.ColliderRenderableData.Create(_boxCollider, SceneObject.Layer, outlineVisible);
+        if (!SceneObject.ActiveInHierarchy)
+            _colliderRenderer?.SetActive(false);
+    }
+
+    private void _RemoveColliderRenderer()
+    {
+        if (_colliderRenderer is not { } display)
+            return;
+        display.Destory();
+        _colliderRenderer = null;
     }
 }

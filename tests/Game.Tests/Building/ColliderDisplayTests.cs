@@ -83,6 +83,39 @@ public sealed class ColliderDisplayTests : IDisposable
         Assert.Null(_Display(hidden));
     }
 
+    // The box's wireframe is an object of its own in world space, on its collider: a metre cube standing on the
+    // box's place, 5 m along x.
+    [Fact]
+    public void AnUnrenderedCollidingBoxShowsItsColliderInWorldSpaceOnlyInEditorMode()
+    {
+        var box = (UBox)_Make(1, "UBox", render: false);
+        Assert.Null(box.colliderRenderer);
+
+        _manager.EnterEditorMode();
+        var display = box.colliderRenderer!;
+        Assert.Equal(("BoxColliderRenderer", null), (display.SceneObject.Name, display.Transform.Parent));
+        Assert.Same(Unit.GetBoxColliderMesh(), display.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.True(Vector3.Distance(new Vector3(5, 0.5f, 0), display.Transform.Position) < 1e-4f, $"at {display.Transform.Position}");
+        Assert.True(Vector3.Distance(Vector3.One, display.Transform.LossyScale) < 1e-4f, $"scale {display.Transform.LossyScale}");
+        box.refer!.position.SetPosition(new Vector3(700, 0, 0), true);
+        Assert.True(Vector3.Distance(new Vector3(7, 0.5f, 0), display.Transform.Position) < 1e-4f, $"moved to {display.Transform.Position}");
+        box.SetSelectionMarks(true, false);
+        Assert.Same(Unit.GetColliderMaterial(OutlineVisible.Self), display.SharedMaterial);
+
+        box.refer.SetBool(UnitRefer.KEY_RENDER, true);
+        Assert.Null(box.colliderRenderer);
+        _host.Step();
+        Assert.True(display.IsDestroyed);
+        box.refer.SetBool(UnitRefer.KEY_RENDER, false);
+        Assert.NotNull(box.colliderRenderer);
+        box.refer.SetBool(UnitRefer.KEY_COLLISION, false);
+        Assert.Null(box.colliderRenderer);
+        box.refer.SetBool(UnitRefer.KEY_COLLISION, true);
+        Assert.NotNull(box.colliderRenderer);
+        _manager.ExitEditorMode();
+        Assert.Null(box.colliderRenderer);
+    }
+
     [Theory]
     [InlineData(OutlineVisible.Disable, 0, 0, 0, 0.75f)]
     [InlineData(OutlineVisible.Self, 0, 1, 0, 1)]
