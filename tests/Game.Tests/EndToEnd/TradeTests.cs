@@ -162,6 +162,17 @@ public sealed class TradeTests : IDisposable
         _app.RunUntil(() => page.selfPane.CellOf(roseId) != null, "the skirt offered again");
         Assert.Equal(2, page.mySelectedItems.Count);
 
+        // A refused take-back stops the move: the potion keeps its cell and the dropped item is not offered.
+        StandIn.Trades.RefuseTakeBack = "not now";
+        var other = bag.cells[1];
+        var moving = Quimbel.ShareLib.Updater.StartCoro(page.MoveIntoCell(other, skirtCell));
+        _app.RunUntil(() => !moving.IsRunning, "the refused move");
+        _app.Net.Host.Step(5);
+        Assert.Equal(potionId, skirtCell.data?.id);
+        Assert.True(page.IsSelected(potion) && !page.IsSelected(other));
+        Assert.Equal(2, page.mySelectedItems.Count);
+        StandIn.Trades.RefuseTakeBack = null;
+
         // More gold than alice has: she is told, and what she has is offered.
         page.selfPane!.goldInput!.Text = "999999";
         page.selfPane.goldInput.OnEndEdit.Invoke("999999");

@@ -68,6 +68,9 @@ public sealed class TradeCommands
     /// <summary>The exchanges that ended, in order: (exchange id, code sent to the rival of who ended it, or 0).</summary>
     public ConcurrentQueue<(long Exchange, int Code)> Finished { get; } = new();
 
+    /// <summary>The message every take-back (612) is refused with; null to answer them.</summary>
+    public string? RefuseTakeBack { get; set; }
+
     private SerializableObject? _Locked(Func<SerializableObject?> handle)
     {
         lock (_gate)
@@ -129,6 +132,8 @@ public sealed class TradeCommands
     {
         if (_Side(context) is not { } side)
             return Replies.Fail(Replies.NotExist, "no such exchange");
+        if (!add && RefuseTakeBack != null)
+            return Replies.Fail(Replies.NoAccess, RefuseTakeBack);
         var (exchange, uid) = side;
         var itemId = context.Payload.GetInt64KV("itemId", 0);
         var offered = exchange.Items(uid);
