@@ -140,7 +140,8 @@ public sealed class SceneServerPressTests : IDisposable
 
     /// <summary>
     /// A walks away and back and stops, while B sits behind the relay that delays and reorders its datagrams: B
-    /// repairs its buffer with the packets that come a tick late, and comes to rest where A stopped.
+    /// fills the gap a packet overtaken by the next one leaves, repairs it when the late packet comes, and comes to
+    /// rest where A stopped.
     /// </summary>
     [Fact]
     public void AWalkOfAShowsOnBBehindADelayingRelayRepairedAndAtRestWhereAStopped()
@@ -164,6 +165,7 @@ public sealed class SceneServerPressTests : IDisposable
 
         var repairs = _app.Net.Logs.Count("帧修复完成 : True");
         var reordered = _relay.Reordered;
+        var holes = 0;
         // Away from the entry and back on its open floor, until the relay has made a packet a tick late.
         for (var round = 0; round < 10 && _app.Net.Logs.Count("帧修复完成 : True") == repairs; round++)
         {
@@ -171,7 +173,11 @@ public sealed class SceneServerPressTests : IDisposable
             {
                 input.axes = axes;
                 var from = _frames.Elapsed;
-                _RunUntil(() => _frames.Elapsed > from + 0.6, "some walking");
+                _RunUntil(() =>
+                {
+                    holes += _Holes(copy.receiveBuffer);
+                    return _frames.Elapsed > from + 0.6;
+                }, "some walking");
             }
         }
         input.axes = Vector2.Zero;
@@ -180,6 +186,22 @@ public sealed class SceneServerPressTests : IDisposable
 
         Assert.True(_relay.Reordered > reordered, "the relay reordered A's packets to B");
         Assert.True(_app.Net.Logs.Count("帧修复完成 : True") > repairs, "B repaired a packet a tick late");
+        // A packet overtaken by the next one leaves a gap, filled until the late one repairs it.
+        Assert.Equal(0, holes);
+    }
+
+    // Ticks missing between the snapshots B's replay runs through.
+    private static int _Holes(RB buffer)
+    {
+        var holes = 0;
+        for (var i = 1; i < buffer.count; i++)
+        {
+            buffer.TryGetOlder(i - 1, out var newer);
+            buffer.TryGetOlder(i, out var older);
+            if (newer.tick != older.tick + 1)
+                holes++;
+        }
+        return holes;
     }
 
     // A presses the platform's toggle through its interaction pane (key Y) and the door's by entering and leaving its
