@@ -40,8 +40,15 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
         _meshRenderer.Enabled = ShouldRender(refer!.isRenderEnabledInHierarchy);
     }
 
-    /// <summary>A fully transparent glass draws nothing.</summary>
-    protected override bool ShouldRender(bool enabled) => enabled && !faceMaterialProperty.IsFullyTransparent();
+    /// <summary>A fully transparent glass draws nothing, unless its outline shows where it stands.</summary>
+    protected override bool ShouldRender(bool enabled) =>
+        enabled && (outlineVisible != OutlineVisible.Disable || !faceMaterialProperty.IsFullyTransparent());
+
+    protected override void OnOutlineVisibleChanged(OutlineVisible previous)
+    {
+        base.OnOutlineVisibleChanged(previous);
+        _meshRenderer.Enabled = ShouldRender(refer!.isRenderEnabledInHierarchy);
+    }
 
     /// <summary>A glass surface is no solid: its collider is its triangles.</summary>
     public override bool IsConvex() => false;
