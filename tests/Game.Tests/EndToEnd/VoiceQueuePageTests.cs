@@ -159,10 +159,28 @@ public sealed class VoiceQueuePageTests : IDisposable
         Assert.Equal("7", sub.performTimeText!.Text);
         _app.RunUntil(() => Voice.queuePerformTime == 7 && sub.performTimeButton!.Interactable, "the new minutes");
 
-        // A second call declined: 862 takes the hero out of the queue and his microphone closes; as a host he
+        // A call left unanswered closes itself after ten seconds, sending nothing: the hero stays in the queue.
+        Assert.True(queue.Perform(Land));
+        dialog = _Wait(() => Voice.queuePerformConfirmView, "the unanswered turn dialog");
+        var shown = new List<string> { dialog.commentText!.Text };
+        var frame = _app.Net.Host.FrameSeconds;
+        _app.Net.Host.FrameSeconds = 0.25;
+        _app.RunUntil(() =>
+        {
+            if (shown[^1] != dialog.commentText.Text)
+                shown.Add(dialog.commentText.Text);
+            return Voice.queuePerformConfirmView == null;
+        }, "the dialog gone by itself");
+        _app.Net.Host.FrameSeconds = frame;
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(s => $"（{s} S）"), shown);
+        Assert.True(dialog.isDisposed);
+        Assert.Single(queue.TurnsTaken);
+        Assert.Equal([uid, carol], _Queue(sub));
+
+        // The next call declined: 862 takes the hero out of the queue and his microphone closes; as a host he
         // keeps the button.
         Assert.True(queue.Perform(Land));
-        dialog = _Wait(() => Voice.queuePerformConfirmView, "the second turn dialog");
+        dialog = _Wait(() => Voice.queuePerformConfirmView, "the declined turn dialog");
         _pages.Click(dialog.clButton!);
         _app.RunUntil(() => _Queue(sub).SequenceEqual([carol]) && !VoiceChatController.microphoneButtonStatus.selected, "the hero out");
         Assert.True(VoiceChatController.microphoneButtonStatus.interactable);
@@ -237,22 +255,56 @@ public sealed class VoiceQueuePageTests : IDisposable
     }
 
     // Alice in her own land, whose voice plugin runs an open queue of five-minute turns with her as its host.
-    private (long uid, Tovrel.Data.SceneFnPluginInfo plugin) _InQueueLand()
+    // Alice a visitor in the land, whose only host is its owner Bob.
+    [Fact]
+    public void AVisitorSeesTheQueueAndItsHostsWithoutManagingThem()
+    {
+        var (uid, plugin) = _InQueueLand(own: false);
+        var bob = uid + 1;
+        Assert.False(Voice.queueSelfIsHost || Voice.queueSelfIsOwner);
+        PluginInteract.Use(plugin);
+        var page = Voice.queueManagerView!;
+        var sub = page.queueManager!;
+        Assert.False(sub.enableQueueButton!.SceneObject.ActiveSelf || sub.disableQueueButton!.SceneObject.ActiveSelf);
+        Assert.False(sub.performTimeButton!.Interactable);
+        _app.Net.StandIn.VoiceQueue.Enqueue(Land, bob, "bob");
+        _app.RunUntil(() => _Queue(sub).SequenceEqual([bob]), "bob in the queue");
+        _app.Net.Host.Step(2);
+        var row = sub.listView!.GetItemAtIndex(0);
+        Assert.False(row.mng!.SceneObject.ActiveSelf);
+        Assert.Equal(row.statePos!.AnchoredPosition, row.stateContainer!.AnchoredPosition);
+
+        // The host page without the owner's part: no count, no invitation, the list reaching down in their place.
+        var hosts = page.hostManager!;
+        var listBottom = hosts.scrollViewVertical!.OffsetMin.Y;
+        var (centerHeight, notMasterHeight) = (hosts.center!.SizeDelta.Y, hosts.centerNotMaster!.SizeDelta.Y);
+        _pages.Click(sub.hostButton!);
+        Assert.False(hosts.editable);
+        Assert.Equal(notMasterHeight, hosts.center.SizeDelta.Y);
+        Assert.Equal(listBottom + notMasterHeight - centerHeight, hosts.scrollViewVertical.OffsetMin.Y, 3);
+        Assert.False(hosts.inviteButton!.SceneObject.ActiveSelf || hosts.count!.SceneObject.ActiveSelf || hosts.centerNotMaster.SceneObject.ActiveSelf);
+        var host = _Host(hosts, 0);
+        Assert.Equal((bob, false, false), (host.id, host.mng!.SceneObject.ActiveSelf, host.master!.ActiveSelf));
+    }
+
+    private (long uid, Tovrel.Data.SceneFnPluginInfo plugin) _InQueueLand(bool own = true)
     {
         var uid = _app.StoreLogin();
+        var host = own ? Rows.Map(("id", uid), ("name", "alice")) : Rows.Map(("id", uid + 1), ("name", "bob"));
         _app.Net.StandIn.LandPlugins.Install(Land, Rows.Map(("id", VoicePlugin), ("tpl", PluginInteract.TPL_RANK_VOICE), ("type", 1), ("name", "Open mic"),
-            ("arrange", true), ("on", true), ("performTime", 5), ("hosts", Rows.List(Rows.Map(("id", uid), ("name", "alice"))))));
-        _InOwnLand(uid);
+            ("arrange", true), ("on", true), ("performTime", 5), ("hosts", Rows.List(host))));
+        _InLand(uid, own);
         _app.RunUntil(() => Voice.mode == VoiceChatController.Mode.Queue, "the queue mode");
         SceneManager.Current!.controller.pluginManager.TryGetPlugin(VoicePlugin, out var plugin);
         return (uid, plugin);
     }
 
-    private void _InOwnLand(long uid)
+    private void _InLand(long uid, bool own)
     {
         _app.GiveHero(uid, record: hero =>
         {
-            hero.Add("lands", Rows.List(Rows.Map(("id", Land), ("owner", Rows.Map(("id", uid), ("name", "alice"))))));
+            if (own)
+                hero.Add("lands", Rows.List(Rows.Map(("id", Land), ("owner", Rows.Map(("id", uid), ("name", "alice"))))));
             hero.Add("friends", Rows.List(Rows.Map(("id", Dan(uid)), ("name", "dan"))));
         });
         _app.Open().lastAccountButton!.OnClick.Invoke();

@@ -29,9 +29,11 @@ public sealed class QueuePerformConfirm : UIBehaviour
         if (_mb == null)
             return;
         _remain = MathF.Max(0, _remain - Time.deltaTime);
-        _Show();
         if (_remain > 0)
+        {
+            _Show();
             return;
+        }
         var callback = _callback;
         _callback = null;
         _mb = null;
