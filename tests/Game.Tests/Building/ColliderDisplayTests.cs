@@ -83,6 +83,24 @@ public sealed class ColliderDisplayTests : IDisposable
         Assert.Null(_Display(hidden));
     }
 
+    // Builders pick units by their colliders in editor mode: a pillar keeps its collider there with collision off,
+    // and lets it and its pooled mesh go when editor mode ends.
+    [Fact]
+    public void AShapeWithCollisionOffKeepsItsColliderUntilEditorModeEnds()
+    {
+        var pillar = (UPillar)_Make(1, "UPillar", render: true);
+        _manager.EnterEditorMode();
+        pillar.refer!.SetBool(UnitRefer.KEY_COLLISION, false);
+
+        Assert.Equal(0, pillar.CountComplexity().colliders);
+        Assert.NotNull(pillar.meshCollider);
+        Assert.NotNull(pillar.colliderMesh);
+        _manager.ExitEditorMode();
+        _host.Step();
+        Assert.True(pillar.meshCollider == null || pillar.meshCollider.IsDestroyed);
+        Assert.Null(pillar.colliderMesh);
+    }
+
     // The box's wireframe is an object of its own in world space, on its collider: a metre cube standing on the
     // box's place, 5 m along x.
     [Fact]
