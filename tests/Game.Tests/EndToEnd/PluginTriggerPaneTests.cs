@@ -231,7 +231,14 @@ public sealed class PluginTriggerPaneTests : IDisposable
         _Counter<PlayerShopBuildingTrigger>("South counter", start.Z + 7).shopKey = "south";
         var hats = _Counter<SystemShopBuildingTrigger>("Hat stand", start.Z + 11);
         (hats.type, hats.gender, hats.tags) = (0, -1, []);
-        _app.RunUntil(() => Tovrel.UI.Social.DataManager.OfficialPlayerShopManager.valid, "the official player shops");
+        var list = Tovrel.UI.Social.DataManager.OfficialPlayerShopManager;
+        _app.RunUntil(() => list.valid, "the official player shops");
+        // Until the list is current a player shop's counter offers nothing.
+        list.Invalidate();
+        north.StartShopButton();
+        Assert.Empty(north.interacts);
+        list.FetchItems(null);
+        _app.RunUntil(() => list.valid, "the shops fetched again");
 
         // His own shop: buy with Q (the shop icon) and manage with E.
         _WalkUntil(hero, () => CsInteractPane.listed.Count == 2, "the buy and admin buttons");

@@ -7,6 +7,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Land;
 using Tovrel.UI.Voice;
@@ -133,6 +134,11 @@ public sealed class VoiceQueuePageTests : IDisposable
         _pages.Click(bobRow.mngRemove!);
         _app.RunUntil(() => _Queue(sub).SequenceEqual([uid, carol]), "bob removed");
         Assert.True(sub.listView.GetItemAtIndex(0).mic!.ActiveSelf);
+
+        // Called up, the hero's microphone button counts the call-up window down.
+        _app.Net.StandIn.LandPlugins.Push(Land, LandPluginCommands.QueueChanged, Rows.Map(("op", 6), ("performer", Rows.Map(("id", uid), ("name", "alice"))), ("ready", 30)));
+        _app.RunUntil(() => VoiceChatController.microphoneButtonStatus is { queueReady: true, queueTime: > 0 }, "the call-up countdown");
+        Assert.InRange(VoiceChatController.microphoneButtonStatus.queueTime - TimeUtils.serverTimestamp, 20_000, 30_000);
 
         // The server gives the hero the microphone: his turn dialog counts down from ten seconds.
         Assert.True(queue.Perform(Land));
