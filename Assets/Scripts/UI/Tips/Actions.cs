@@ -133,17 +133,8 @@ public static partial class Actions
     }
 
     /// <summary>A face change item opens the face page; its save request carries the item.</summary>
-    public static void Pinch(Controller ctrl)
-    {
-        var hero = Social.DataManager.Hero;
-        FaceCustom.CsFaceCustom.Show(hero.gender, hero.faceConfig, face =>
-        {
-            ctrl.tipsPane?.Dispose();
-            hero.faceConfig.RefFrom(face);
-            Player.PlayerManager.Ins.hero?.ApplyFaceData();
-            Player.PlayerManager.Ins.heroRenderToUI?.ApplyFace();
-        }, null).SetNextText(LocalizationUtils.Common("save"), true).SetItemId(ctrl.data!.id);
-    }
+    public static void Pinch(Controller ctrl) =>
+        FaceCustom.CsFaceCustom.ShowForHero(ctrl.data!.id, () => ctrl.tipsPane?.Dispose(), null);
 
     public static void Redeem(Controller ctrl)
     {
