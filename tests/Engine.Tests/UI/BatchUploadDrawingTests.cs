@@ -92,6 +92,18 @@ public sealed class BatchUploadDrawingTests : WindowTest
         Assert.Equal((51, 102, 153, 255), PixelAt(frame, 44, 4));
         Assert.Equal((0, 255, 0, 255), PixelAt(frame, 8, 34));
 
+        // Once warm, a cover changing colour is looked for again without allocating.
+        var before = 0L;
+        for (var i = 0; i < 40; i++)
+        {
+            if (i == 20)
+                before = GC.GetAllocatedBytesForCurrentThread();
+            cover.Color = i % 2 == 0 ? Color.White : new Color(0.2f, 0.4f, 0.6f, 1f);
+            Host.Step(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(UIRenderer.CurrentBatcher.Cover);
+
         // Seen through, the canvas below shows again.
         cover.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
         frame = _Frame();
