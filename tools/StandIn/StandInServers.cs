@@ -49,6 +49,7 @@ public sealed class StandInServers : IDisposable
         FashionDummies = new FashionDummyCommands(Inventory, LandPlugins);
         Items = new ItemActionCommands(Game, Inventory, Store,
             tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
+        Items.InstalledPlugin = LandPlugins.Installed;
         Scenes.Outfit = Inventory.Worn;
         Trades = new TradeCommands(Game, Scenes, Inventory, Store);
         VoiceQueue = new VoiceQueueCommands(Game, Scenes, LandPlugins, Store);

@@ -98,6 +98,19 @@ public sealed partial class SceneManager : Behaviour
         RequestLoadScene(request, entered);
     }
 
+    /// <summary>Asks to enter the land where that player is; a player in this land only gets a toast.</summary>
+    public static void TryEnterSceneWhereWhois(long playerId, Action? entered)
+    {
+        if (PlayerList.Contains(playerId))
+        {
+            FlyTip.Fly(LocalizationUtils.Common("yourAreAtSameScene"));
+            return;
+        }
+        var request = new SerializableObject();
+        request.Add("followId", playerId);
+        RequestLoadScene(request, entered);
+    }
+
     /// <summary>Sends request 300 with any enter payload; a locked land asks for its password and sends it again.</summary>
     public static void RequestLoadScene(SerializableObject request, Action? entered, Action? failed = null)
     {

@@ -10,10 +10,12 @@ namespace Tovrel.UI;
 /// <summary>
 /// A player's head: a round background in his gender's colour with the first letter of his name, the empty look
 /// for nobody, and over it his portrait once there is one (where the widget has a portrait image). In online mode it
-/// also shows whether he is online and asks for his state when it is due.
+/// also shows whether he is online and asks for his state when it is due. Where it has a button, a tap opens the
+/// player's profile (the hero's own without a fetch).
 /// </summary>
 public sealed class HeadIcon : UIBehaviour
 {
+    public Button? button;
     public Image? bg;
     public TextLabel? initial;
     public SceneObject? onlineDot;
@@ -29,25 +31,30 @@ public sealed class HeadIcon : UIBehaviour
     private PlayerData? _player;
     private Action? _onOnline;
     private Action<bool>? _onIcon;
+    private bool _followsOnline;
+    private bool _followsIcon;
 
     public PlayerData? player => _player;
 
+    /// <summary>Shows the player; his events are followed once, so rows rebound to the same player allocate nothing.</summary>
     public void SetData(PlayerData? player)
     {
-        if (_player != null && _onOnline != null)
-            _player.onOnlineChanged -= _onOnline;
-        if (_player != null && _onIcon != null)
-            _player.onIconChanged -= _onIcon;
+        if (!ReferenceEquals(player, _player))
+            _Unfollow();
         _player = player;
         var valid = player != null && player.id != 0;
+        if (button != null)
+            button.Interactable = valid;
         if (bg != null)
             bg.Color = !valid ? emptyColor : player!.girl ? girlColor : boyColor;
         if (initial != null)
             initial.Text = valid && player!.name.Length > 0 ? _Initial(player.name[0]) : "";
         if (valid && onlineMode)
         {
-            player!.onOnlineChanged += _onOnline ??= __OnlineChanged;
-            if (player.isNeedCheckOnline)
+            if (!_followsOnline)
+                player!.onOnlineChanged += _onOnline ??= __OnlineChanged;
+            _followsOnline = true;
+            if (player!.isNeedCheckOnline)
                 DataManager.PlayerOnlineInformationUpdater.Add(player);
         }
         __OnlineChanged();
@@ -69,7 +76,19 @@ public sealed class HeadIcon : UIBehaviour
             bg.Color = girl ? girlColor : boyColor;
     }
 
+    protected override void Awake() => button?.OnClick.AddListener(__Clicked);
+
     protected override void OnDestroy() => SetData(null);
+
+    private void __Clicked()
+    {
+        if (_player is not { id: not 0 } player)
+            return;
+        if (player.id == DataManager.Hero.id)
+            CsPlayerProfile.ShowMyProfile();
+        else
+            CsPlayerProfile.Show(player);
+    }
 
     // One string per letter for the whole run, so rows scrolling in make none.
     private static string _Initial(char c)
@@ -90,9 +109,20 @@ public sealed class HeadIcon : UIBehaviour
             SetIcon(null);
             return;
         }
-        player.onIconChanged += _onIcon ??= __IconChanged;
+        if (!_followsIcon)
+            player.onIconChanged += _onIcon ??= __IconChanged;
+        _followsIcon = true;
         player.CheckLoadIcon();
         __IconChanged(true);
+    }
+
+    private void _Unfollow()
+    {
+        if (_player != null && _followsOnline)
+            _player.onOnlineChanged -= _onOnline;
+        if (_player != null && _followsIcon)
+            _player.onIconChanged -= _onIcon;
+        _followsOnline = _followsIcon = false;
     }
 
     private void __IconChanged(bool _) => SetIcon(_player?.iconTexture);

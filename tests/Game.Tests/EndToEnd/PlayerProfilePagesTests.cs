@@ -2,6 +2,8 @@ using Engine;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Electron;
 using Tovrel.Player.Dress;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -10,6 +12,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Report;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -27,10 +30,13 @@ public abstract class PlayerProfilePagesTests : IDisposable
     private readonly LoaderHarness _app;
     private readonly long _uid;
     private readonly long _bea;
+    private readonly Action<string> _boardToast = Board.showToast;
 
     protected PlayerProfilePagesTests(int width, int height)
     {
         PageHarness.UseRepoAssets();
+        // A land's boards warn of long computations under a loaded machine; their toasts would cover the pages.
+        Board.showToast = _ => { };
         _window = SdlPlatformLayer.Offscreen("profile", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
@@ -73,6 +79,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
         Host.Step();
         _app.Dispose();
         _window.Dispose();
+        Board.showToast = _boardToast;
     }
 
     [Fact]
@@ -91,7 +98,22 @@ public abstract class PlayerProfilePagesTests : IDisposable
         Assert.DoesNotContain("<link=x>", basic.introText.Text);
         Assert.True(basic.introText.Text.Contains("<link=#N5>", StringComparison.Ordinal), basic.introText.Text);
         _Shown(basic, chat: true, add: false, del: true, block: true, unblock: false, edit: false);
+        Assert.False(basic.editHeadButton!.SceneObject.ActiveSelf);
+        // She is offline: no way to her land. Once the server says she is on, the pane shown again offers it.
+        _app.RunUntil(() => StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) > 0 && basic.playerData?.online == Tovrel.Data.OnlineStatus.Offline, "the online check");
+        Assert.False(basic.locationButton!.SceneObject.ActiveSelf);
+        StandIn.Game.Handle(PlayerOnlineInformationUpdater.OnlineCmd, _ => Replies.Ok(Rows.List(_bea)));
+        page.pane.GotoPage(1);
+        page.pane.GotoPage(0);
+        _app.RunUntil(() => basic.locationButton!.SceneObject.ActiveSelf, "her location");
         _Shot("PlayerProfile");
+        _Click(basic.locationButton!);
+        var travel = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the travel question");
+        Assert.Equal(LocalizationUtils.Player("confirmJumpToPlayerLoc"), travel.messageText!.Text);
+        _Click(travel.clButton!);
+        _Popup(basic, basic.reportButton!);
+        _Wait(() => PageHarness.Live<CsReport>().FirstOrDefault(), "the report page").cancelButton!.OnClick.Invoke();
+        Host.Step(2);
 
         _Popup(basic, basic.delFriendButton!);
         _Shot("PlayerProfileConfirm");
@@ -225,7 +247,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
     private void _Shown(BasicPane pane, bool chat, bool add, bool del, bool block, bool unblock, bool edit) =>
         Assert.Equal((chat, add, del, block, unblock, edit), (pane.chatButton!.SceneObject.ActiveSelf, pane.addFriendButton!.SceneObject.ActiveSelf,
             pane.delFriendButton!.SceneObject.ActiveSelf, pane.blockButton!.SceneObject.ActiveSelf, pane.unBlockButton!.SceneObject.ActiveSelf,
-            pane.editButton!.SceneObject.ActiveSelf));
+            pane.editButton!.SceneObject.ActiveSelf && pane.editHeadButton!.SceneObject.ActiveSelf));
 
     private void _Popup(BasicPane pane, Button entry, string? shot = null)
     {

@@ -22,6 +22,7 @@ public static class DesignTableContents
         _Row(("tpl", 2), ("name", "Equipment"), ("cap", 12)),
         _Row(("tpl", 3), ("name", "Shop"), ("cap", 30)),
         _Row(("tpl", 4), ("name", "Storage"), ("cap", 60)),
+        _Row(("tpl", 32), ("name", "Stage Plugin"), ("useType", 1), ("renews", _Rows(_Ints(30, 500, 400)))),
         _Row(("tpl", 41), ("name", "Face Potion"), ("maxStack", 99), ("useType", 2)),
         _Row(("tpl", 100), ("name", "Gold"), ("maxStack", 999999)),
         _Row(("tpl", 101), ("name", "Manna"), ("maxStack", 999999)),

@@ -54,6 +54,9 @@ public sealed partial class ItemActionCommands
             server.Handle(cmd, c => _Answer(c, handler));
     }
 
+    /// <summary>A plugin installed in a land by its id, which renews as a plugin in the bag does.</summary>
+    public Func<long, SerializableObject?> InstalledPlugin { get; set; } = _ => null;
+
     /// <summary>Every request these commands got, in order, with its payload.</summary>
     public ConcurrentQueue<(ushort Cmd, SerializableObject Payload)> Received { get; } = new();
 
@@ -340,7 +343,7 @@ public sealed partial class ItemActionCommands
     }
 
     private SerializableObject _RenewPlugin(HeroInventory inv, CommandContext c) =>
-        _Item(inv, c, "id") is { } plugin
+        (_Item(inv, c, "id") ?? InstalledPlugin(c.Payload.GetInt64KV("id", 0))) is { } plugin
             ? _Renew(c, inv.Uid, plugin, _itemTemplate(plugin.GetInt32KV("tpl", 0)).GetArrayKV("renews"))
             : _NoItem();
 

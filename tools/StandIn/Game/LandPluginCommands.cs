@@ -35,6 +35,10 @@ public sealed class LandPluginCommands
     /// <summary>Installs a plugin record in a land, for the next land state.</summary>
     public void Install(long land, SerializableObject plugin) => _plugins.GetOrAdd(land, _ => []).Add(plugin);
 
+    /// <summary>The plugin of that id installed in any land, or none.</summary>
+    public SerializableObject? Installed(long pluginId) =>
+        _plugins.Values.SelectMany(p => p).Where(p => p.GetInt64KV("id", 0) == pluginId).Select(p => (SerializableObject?)p).FirstOrDefault();
+
     /// <summary>Takes a plugin out of a land, for the next land state; false when the land has no plugin of that id.</summary>
     public bool Uninstall(long land, long pluginId) =>
         _plugins.TryGetValue(land, out var plugins) && plugins.RemoveAll(p => p.GetInt64KV("id", 0) == pluginId) > 0;

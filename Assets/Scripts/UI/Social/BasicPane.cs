@@ -6,7 +6,9 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.Friends;
+using Tovrel.UI.Report;
 
 namespace Tovrel.UI.Social;
 
@@ -34,6 +36,7 @@ public sealed class BasicPane : BasePane
     public Button? backButton;
     public Button? moreButton;
     public Button? editButton;
+    public Button? locationButton;
     public Button? copyUidButton;
     public Button? addFriendButton;
     public Button? dressButton;
@@ -42,7 +45,11 @@ public sealed class BasicPane : BasePane
     public Button? delFriendButton;
     public Button? blockButton;
     public Button? unBlockButton;
+    public Button? reportButton;
+    public Button? editHeadButton;
     public OnceClickHidePanel? popupList;
+
+    private bool _showing;
 
     private bool isSelf => playerData != null && playerData.id == DataManager.Hero.id;
 
@@ -64,7 +71,18 @@ public sealed class BasicPane : BasePane
         delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", RemoveFriendCmd, __Unfriended));
         blockButton?.OnClick.AddListener(() => _Ask("confirmBlock0", BlockCmd, __Blocked));
         unBlockButton?.OnClick.AddListener(() => _Ask("confirmUnblock0", UnblockCmd, __Unblocked));
+        locationButton?.OnClick.AddListener(__Location);
+        reportButton?.OnClick.AddListener(() => CsReport.Show(playerData!.id, 0, 0));
+        editHeadButton?.OnClick.AddListener(() => CsHeadPortraitShooter.Show());
     }
+
+    protected override void OnEnable()
+    {
+        _showing = true;
+        _CheckOnline();
+    }
+
+    protected override void OnDisable() => _showing = false;
 
     protected override void OnDataChanged(PlayerData player)
     {
@@ -86,6 +104,36 @@ public sealed class BasicPane : BasePane
         _Show(chatButton, !self && player.IsPermitPrivateMessage);
         _Show(moreButton, !self);
         _Show(editButton, self);
+        _Show(editHeadButton, self);
+        _CheckOnline();
+    }
+
+    // Where he is shows only while he is online and lets others see it; the state is asked each time the pane shows.
+    private void _CheckOnline()
+    {
+        _Show(locationButton, false);
+        if (playerData is not { } player || isSelf || !_showing || !player.IsPermitViewOnline || !player.IsPermitViewLocation)
+            return;
+        _Show(locationButton, player.online == OnlineStatus.Online);
+        var ids = new SerializableObject();
+        ids.SetArray();
+        ids.Append(player.id);
+        var payload = new SerializableObject();
+        payload.Add("ids", ids);
+        Connector.Request(payload, PlayerOnlineInformationUpdater.OnlineCmd, reply =>
+        {
+            if (!reply.IsResultSuccess() || !_showing || playerData != player)
+                return;
+            var online = reply.GetDataArray() is { Count: > 0 };
+            player.SetOnline(online ? OnlineStatus.Online : OnlineStatus.Offline);
+            _Show(locationButton, online);
+        });
+    }
+
+    private void __Location()
+    {
+        var id = playerData!.id;
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Player("confirmJumpToPlayerLoc"), () => Scene.SceneManager.TryEnterSceneWhereWhois(id, null));
     }
 
     private void _FriendButtons(bool addFriend, bool delFriend, bool blocked)

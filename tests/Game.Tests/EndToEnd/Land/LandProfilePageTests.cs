@@ -12,6 +12,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
@@ -29,6 +30,7 @@ public abstract class LandProfilePageTests : IDisposable
 {
     private const long Bob = 70_001, Carol = 70_002, Owner = 70_003, Dan = 70_004, Eve = 70_005;
     private const string Password = "secret1", NewPassword = "hunter22";
+    private const long Gold = 1000;
 
     private readonly SdlPlatformLayer _window;
     private readonly PageDriver _pages;
@@ -46,7 +48,11 @@ public abstract class LandProfilePageTests : IDisposable
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
         StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
         _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid, record: hero => hero.Add("friends", Rows.List(Rows.Map(("id", Dan), ("name", "<i>dan</i>")), Rows.Map(("id", Eve), ("name", "eve")))));
+        _app.GiveHero(_uid, record: hero =>
+        {
+            hero.Add("friends", Rows.List(Rows.Map(("id", Dan), ("name", "<i>dan</i>")), Rows.Map(("id", Eve), ("name", "eve"))));
+            hero.Add("gold", Gold);
+        });
         foreach (var land in new long[] { 1001, 1002 })
         {
             var plugins = new (long id, int tpl, int type, string name, bool arrange, int expire)[]
@@ -125,6 +131,23 @@ public abstract class LandProfilePageTests : IDisposable
         _Input(info.editBulletinButton!, "Open on <b>Sundays</b>");
         _app.RunUntil(() => info.bulletinText!.Text == UIStyle.Escape("Open on <b>Sundays</b>"), "the new bulletin");
         Assert.Equal("Open on <b>Sundays</b>", Profiles.Profile(land).GetStringKV("notice"));
+
+        // Renewed for 90 days of the land's design rows, paid in gold: the time left and a message say so.
+        StandIn.Inventory.SetItems(_uid, InventoryCommands.BagId(_uid), [Rows.Map(("id", 880_001L), ("tpl", 300), ("landId", land), ("landTpl", 1), ("expire", 3 * 86400), ("pos", 0))]);
+        StandIn.Items.SetGold(_uid, Gold);
+        _Click(info.increaseDurationButton!);
+        var renew = _Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the renewal page");
+        var rows = renew.listView!.GetItems();
+        Assert.Equal(2, rows.Count);
+        _Shot("LandRenew");
+        _Click(rows[1]);
+        _Click(renew.okButton!);
+        var extended = _Wait(_Box, "the renewal message");
+        Assert.Contains(TimeUtils.GetExpiryText(93 * 86400), extended.messageText!.Text);
+        Assert.Equal(TimeUtils.GetExpiryTextShort(93 * 86400), info.expireText!.Text);
+        Assert.Equal(90, StandIn.Items.Of(ItemActionCommands.RenewLand).Single().GetInt32KV("days", 0));
+        Assert.Equal(Gold - 600, StandIn.Items.Gold(_uid));
+        _Ok(extended);
     }
 
     [Fact]
@@ -218,6 +241,22 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Equal(NewPassword, Profiles.Profile(land).GetStringKV("pw"));
         Assert.False(_app.Net.Logs.Has(Password) || _app.Net.Logs.Has(NewPassword), "a password reached the log");
 
+        // The stage's plugin renewed for its one row: the row shows the new time left.
+        var stage = settings.items.Single(i => i.Data!.id == 32);
+        StandIn.Items.SetGold(_uid, Gold);
+        _Click(stage.moreButton!);
+        _app.RunUntil(() => stage.showKick!.visible, "the stage's actions");
+        Host.Step(20);
+        _Click(stage.renewButton!);
+        var renew = _Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the plugin's renewal");
+        _Click(renew.listView!.GetItems()[0]);
+        _Click(renew.okButton!);
+        _app.RunUntil(() => stage.Data!.expire > 3 * 86400, "the renewed plugin");
+        Assert.Equal(TimeUtils.GetExpiryText(33 * 86400), stage.expireText!.Text);
+        var renewal = StandIn.Items.Of(ItemActionCommands.RenewPlugin).Single();
+        Assert.Equal((32L, 30), (renewal.GetInt64KV("id", 0), renewal.GetInt32KV("days", 0)));
+        Assert.Equal(Gold - 400, StandIn.Items.Gold(_uid));
+
         var shop = settings.items.Single(i => i.Data!.id == 33);
         _Click(shop.moreButton!);
         _app.RunUntil(() => shop.showKick!.visible, "the plugin's actions");
@@ -238,6 +277,18 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Equal(UIStyle.Escape("<b>olga</b>"), info.ownerText!.Text);
         Assert.False(info.editBulletinButton!.SceneObject.ActiveSelf);
         Assert.True(info.moreButton!.SceneObject.ActiveSelf);
+
+        // The owner's head opens his profile, and the hero's own resident slot the hero's.
+        _Click(info.ownerIcon!);
+        var profile = _Wait(() => CsPlayerProfile.Current, "the owner's profile");
+        Assert.Equal(Owner, profile.pane!.data!.id);
+        CsPlayerProfile.DisposeInstance();
+        Host.Step(2);
+        _Click(info.residentItems[0].icon!);
+        Assert.Same(DataManager.Hero, _Wait(() => CsPlayerProfile.Current, "the hero's profile").pane!.data);
+        CsPlayerProfile.DisposeInstance();
+        Host.Step(2);
+        Assert.False(info.residentItems[1].icon!.button!.Interactable);
 
         // The latest message's expand button opens the board's tab, which loads the land's threads as a guest.
         StandIn.LandComments.Fill(land, 12, Rows.Map(("id", Owner), ("name", "olga")));
