@@ -23,7 +23,7 @@ public sealed partial class ItemCell : IPointerClickHandler, IBeginDragHandler, 
             _designer = _RenderTR(item);
             tlIndicator?.SetActive(item.isNew);
             if (reloadIcon)
-                __IconLoaded(item.CheckLoadIcon());
+                _ShowIcon(item.CheckLoadIcon());
             if (shouldRenderText)
                 _RenderText(item);
         }
@@ -43,6 +43,11 @@ public sealed partial class ItemCell : IPointerClickHandler, IBeginDragHandler, 
             selectedImage?.SetActive(container.IsSelectorSelected(this));
         }
         _Tint();
+        _RenderPlugins();
+    }
+
+    private void _RenderPlugins()
+    {
         if (_plugins == null)
             return;
         foreach (var plugin in _plugins)
@@ -168,7 +173,14 @@ public sealed partial class ItemCell : IPointerClickHandler, IBeginDragHandler, 
             : (item.name, NameFontSize);
     }
 
+    // A plugin may dim the icon (a hidden fitting-room item): an icon that arrives later must not undo it.
     private void __IconLoaded(bool valid)
+    {
+        _ShowIcon(valid);
+        _RenderPlugins();
+    }
+
+    private void _ShowIcon(bool valid)
     {
         if (icon == null)
             return;

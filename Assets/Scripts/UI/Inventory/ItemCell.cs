@@ -213,9 +213,11 @@ public sealed partial class ItemCell : ItemProcessor
         Transform.TweenScale(1, 0.2f).From(new System.Numerics.Vector3(0.5f)).SetEase(Ease.OutBack);
         if (colorDuration <= 0 || bg == null)
             return;
+        // Back to the cell's own skin colour: the skin paints the background itself, so white would stay white.
+        var own = bg.Color;
         bg.Color = color;
         var target = bg;
-        Tweens.To(() => target.Color, c => target.Color = c, Color.White, 2);
+        Tweens.To(() => target.Color, c => target.Color = c, own, 2);
     }
 
     public bool IsDraggable() =>

@@ -146,6 +146,9 @@ public sealed class TipsPane : UIBehaviour
     {
         Clear();
         dialog?.SetActive(false);
+        // The tips page's backdrop would otherwise stay and take the next tap, meant for the page below.
+        if (CsTips.ins is { pane: var hosted } page && ReferenceEquals(hosted, this))
+            page.SceneObject.SetActive(false);
     }
 
     /// <summary>Runs <paramref name="c"/> on this pane; a controller still running here is stopped first.</summary>

@@ -129,7 +129,7 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
     }
 
     [Fact]
-    public void TryingOnHidingAndTakingOffLeaveTheHerosAndTheShopsRecordsAsTheyWere()
+    public void TryingOnHidingTakingOffAndAddingAllLeaveTheHerosAndTheShopsRecordsAsTheyWere()
     {
         // The hero wears a dress, as the server has it.
         var dress = _app.Cell("Rose Dress");
@@ -160,6 +160,13 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
         _app.Tap(own.cell!);
         _app.Press(TipsApp.Pane.btnEquipInvisible!);
         Assert.Null(own.GetPreviewingItem());
+        Assert.Equal(ItemShopFittingPlugin.HiddenAlpha, own.cell!.Alpha);
+
+        // Add all: the tried-on goods go into the cart, and the button leaves.
+        Assert.True(page.addAllButton!.SceneObject.ActiveSelf);
+        _app.Click(page.addAllButton!);
+        Assert.Contains(page.shop.cartItems, i => ReferenceEquals(i, wearable[1].data));
+        Assert.False(page.addAllButton.SceneObject.ActiveSelf);
 
         _app.Tap(target);
         _app.Press(TipsApp.Pane.btnDressUnPreview!);

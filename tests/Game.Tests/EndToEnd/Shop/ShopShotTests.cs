@@ -6,8 +6,8 @@ using Tovrel.UI.Shop;
 namespace Tovrel.Tests.EndToEnd.Shop;
 
 /// <summary>
-/// The shop's pages in the real program: the cart with a line the server repriced, not yet accepted, and the
-/// administration. With
+/// The shop's pages in the real program: the shop in its preview and fitting modes, the cart with a line the server
+/// repriced, not yet accepted, the administration and the simple shop. With
 /// <see cref="UI.PageShotTests.ShotsVariable"/> set they are saved for a person to look at.
 /// </summary>
 public abstract class ShopShotTests(TipsApp app)
@@ -29,6 +29,20 @@ public abstract class ShopShotTests(TipsApp app)
     }
 
     [Fact]
+    public void TheShopInBothModesReadsAndFits()
+    {
+        ShopRig.StockThousand(app);
+        var page = ShopRig.OpenShop(app, 0, -1, ["hat", "coat", "ring"]);
+        app.WaitFor(() => page.preview!.dressPreview.renderer is not { changing: true }, "the previewed dress");
+        app.Shot("ShopPreview");
+        app.Click(page.fittingButton!);
+        var wearable = page.shopContainer!.cells!.First(c => c.data is { } d && ControllerShop.IsWearable(d, Tovrel.UI.Social.DataManager.Hero.gender));
+        app.Drag(wearable, page.fitting!.targetCell!);
+        app.Shot("ShopFitting");
+        page.Dispose();
+    }
+
+    [Fact]
     public void TheAdministrationReadsAndFits()
     {
         app.ResetBag();
@@ -42,6 +56,15 @@ public abstract class ShopShotTests(TipsApp app)
         page.Dispose();
     }
 
+    [Fact]
+    public void TheSimpleShopReadsAndFits()
+    {
+        ShopRig.StockThousand(app);
+        var page = CsSystemSimpleShop.Show("Corner Shop", 1);
+        app.WaitFor(() => page.items.Count > 0 && page.tipsPane!.controller != null, "the simple shop's goods and tips");
+        app.Shot("ShopSimple");
+        page.Dispose();
+    }
 }
 
 public sealed class ShopLandscapeShotTests(TipsApp app) : ShopShotTests(app), IClassFixture<TipsApp>;
