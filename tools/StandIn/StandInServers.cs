@@ -62,6 +62,7 @@ public sealed class StandInServers : IDisposable
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
         Actors = new ActorService(GameHttp, Store, Resources);
+        GameMasters = new GameMasterService(GameHttp, Store, Inventory);
         LandComments = new LandCommentService(GameHttp, Store);
         Faces = new FaceCommands(Game, Store);
     }
@@ -73,6 +74,8 @@ public sealed class StandInServers : IDisposable
     public TextureLibraryService Textures { get; }
 
     public ActorService Actors { get; }
+
+    public GameMasterService GameMasters { get; }
 
     public LandCommentService LandComments { get; }
 

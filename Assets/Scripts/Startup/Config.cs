@@ -86,6 +86,10 @@ public static class Config
 
     public static string reportPath => httpAddr + "/res/actor/makeComplaint";
 
+    public static string gmViewItemsPath => httpAddr + "/res/actor/gmViewItems";
+
+    public static string gmViewContainerPath => httpAddr + "/res/actor/gmViewContainer";
+
     public static string tokenFilePath => Application.PersistentDataPath + TokenFileName;
 
     /// <summary>

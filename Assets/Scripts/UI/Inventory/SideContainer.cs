@@ -25,6 +25,10 @@ public sealed class SideContainer : UIBehaviour
     public SceneObject? hideLeft;
     public SceneObject? hideRight;
 
+    /// <summary>The boxes opened here are another player's, fetched through the game master's view.</summary>
+    public bool gmMode;
+    public long gmPlayerId;
+
     private IItemContainer? _defaultLeft;
     private IItemContainer? _defaultRight;
     private SubContainer? _subLeft;

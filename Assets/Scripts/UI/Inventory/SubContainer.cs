@@ -1,7 +1,10 @@
+using System.Collections;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Startup;
+using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Inventory;
 
@@ -118,7 +121,31 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
             cells![i].visible = i < cap;
     }
 
-    public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
+    public void FetchServerData() => Updater.StartCoro(_master.gmMode ? _GmFetch() : FetchContainerServerData(null));
+
+    // Another player's box, seen by a game master: the service decides from the token whether to answer.
+    private IEnumerator _GmFetch()
+    {
+        var fetchingId = fetchId;
+        var request = new SerializableObject();
+        request.Add("token", Config.Token);
+        request.Add("node", DataManager.Hero.node);
+        request.Add("id", _master.gmPlayerId);
+        request.Add("itemId", fetchingId);
+        SerializableObject reply = default;
+        yield return HttpUtils.Post(Config.gmViewContainerPath, request, r => reply = r);
+        if (id != fetchingId)
+        {
+            Log.Error("Container id changed before the server response, so ignore the result! " + fetchingId + " - " + id);
+            yield break;
+        }
+        if (!reply.IsResultSuccess())
+        {
+            CsMessageBox.LogError(reply);
+            yield break;
+        }
+        FetchSetItems([.. (reply.GetDataArray() ?? []).Select(r => new ItemData(r))]);
+    }
 
     /// <summary>An open box takes items that are no boxes and not itself, and dresses taken off, until it is sealed.</summary>
     public override void JudgeMoveToThisSideButton(Tips.TipsPane pane, ItemCell cell, IItemContainer from)
