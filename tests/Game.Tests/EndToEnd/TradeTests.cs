@@ -348,8 +348,8 @@ public sealed class TradeTests : IDisposable
         var sub = page.rivalSideContainer!.subLeft!;
         _app.RunUntil(() => sub.GetCell(990_003L) is { } scarf && scarf.IsReadonly && sub.IsVisible(), "the scarf in the open box");
         Assert.False(page.selfPane.SceneObject.ActiveSelf);
-        // The offered box's cell flashes for 2 s before it reads again.
-        _app.RunUntil(() => Engine.Tweening.Tweens.ActiveCount == 0, "the offered box's flash");
+        // The offered box's cell flashes for 2 s before it reads again; the picture is of the page after it.
+        Engine.Tweening.Tweens.Kill(boxCell.bg!, complete: true);
         _pages.Shot("TradeRivalBox");
 
         // Opened, its tips offer to close it, which brings alice's offer back.

@@ -53,6 +53,8 @@ public sealed partial class ItemCell : ItemProcessor
     public Action<ItemCell>? onEndDrag;
 
     private List<IItemPlugin>? _plugins;
+    private Action<bool>? _itemChanged;
+    private Action<bool>? _iconLoaded;
     private UpdaterCall? _loopLoading;
     private Action? _pulse;
     private bool _listening;
@@ -217,7 +219,7 @@ public sealed partial class ItemCell : ItemProcessor
         var own = bg.Color;
         bg.Color = color;
         var target = bg;
-        Tweens.To(() => target.Color, c => target.Color = c, own, 2);
+        Tweens.To(() => target.Color, c => target.Color = c, own, 2).SetTarget(target);
     }
 
     public bool IsDraggable() =>
@@ -255,8 +257,9 @@ public sealed partial class ItemCell : ItemProcessor
         if (_listening || data == null)
             return;
         _listening = true;
-        data.changeEvent.AddListener(__ItemChanged);
-        data.onIconChanged += __IconLoaded;
+        // Made once: a page turn binds every cell to a new item, and a method group would allocate each time.
+        data.changeEvent.AddListener(_itemChanged ??= __ItemChanged);
+        data.onIconChanged += _iconLoaded ??= __IconLoaded;
     }
 
     private void _StopListening()
@@ -264,8 +267,8 @@ public sealed partial class ItemCell : ItemProcessor
         if (!_listening)
             return;
         _listening = false;
-        data!.changeEvent.RemoveListener(__ItemChanged);
-        data.onIconChanged -= __IconLoaded;
+        data!.changeEvent.RemoveListener(_itemChanged!);
+        data.onIconChanged -= _iconLoaded;
     }
 
     private void __ItemChanged(bool reloadIcon) => RenderData(reloadIcon);
