@@ -86,9 +86,11 @@ public sealed class CsInteractPane : UIBehaviour
             if (_switches[i].code == interactive.code)
                 _RemoveSwitch(_switches[i], true);
         }
+        // The button first: a pane that cannot make one must not leave the three lists out of step.
+        var button = pane?._AddButton(interactive, shownBefore > 0);
         _switches.Add(interactive);
         _values.Add(interactive.clientIsOn);
-        _buttons.Add(pane?._AddButton(interactive, shownBefore > 0));
+        _buttons.Add(button);
         if (interactive.code == SceneInteractCode.FastInteractQ)
             _SetFastInteract(interactive);
         if (_keysCall == null && Updater.Ins != null)

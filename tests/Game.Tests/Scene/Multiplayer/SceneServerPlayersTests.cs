@@ -44,6 +44,8 @@ public sealed class SceneServerPlayersTests : IDisposable
 
     public void Dispose()
     {
+        // The hero may stand in a switch's trigger: the pane's list outlives the land.
+        Tovrel.UI.CsInteractPane.ExitAllImmediately();
         foreach (var client in _lands.Keys)
             client.ClientManager.StopConnection();
         NetworkPlayer.resolveLand = _resolve;
@@ -181,14 +183,20 @@ public sealed class SceneServerPlayersTests : IDisposable
         var start = HeroController.Transform.Position;
         input.axes = new Vector2(0f, -1f);
         var walkingOnB = false;
+        void NoteWalkingOnB() => walkingOnB |= !copy.receiveBuffer.isStopped && aOnB.playerCtrl!.remoteMovement!.GetWalkingAnimationSpeed() > 0.5f
+            && copy.replayTick <= copy.receiveBuffer.Peek().tick - copy.replayDelay + 1;
         frames.RunUntil(() =>
         {
-            walkingOnB |= !copy.receiveBuffer.isStopped && aOnB.playerCtrl!.remoteMovement!.GetWalkingAnimationSpeed() > 0.5f
-                && copy.replayTick <= copy.receiveBuffer.Peek().tick - copy.replayDelay + 1;
+            NoteWalkingOnB();
             return _Flat(HeroController.Transform.Position - start) > 2f;
         }, () => $"A walking 2 m: at {HeroController.Transform.Position}, grounded {state.IsGrounded()}, landing {state.IsFallGrounded()}, take-off {state.IsTakeOff()}");
         input.axes = Vector2.Zero;
-        frames.RunUntil(() => _RestsWithA(copy, aOnB), () => "A's stop on B: " + _Off(aOnB));
+        // B replays the walk behind A: in long frames of a loaded machine, much of it after A has stopped.
+        frames.RunUntil(() =>
+        {
+            NoteWalkingOnB();
+            return _RestsWithA(copy, aOnB);
+        }, () => "A's stop on B: " + _Off(aOnB));
         Assert.True(walkingOnB, "B replayed A walking, a few ticks behind");
         Assert.True(_Flat(aOnB.playerCtrl!.Transform.Position - start) > 2f);
 
