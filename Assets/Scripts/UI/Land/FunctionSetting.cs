@@ -159,14 +159,10 @@ public sealed class FunctionSetting : AbstractTabPane
         });
     }
 
-    // The list keeps the views of plugins it still shows, so the renewed row is drawn again itself.
     private void _AskRenew(SceneFnPluginInfo plugin) =>
         CsRenew.ShowRenewPlugin(plugin.id, plugin.tpl, expire =>
         {
             plugin.SetExpire(expire);
-            if (_destroyed)
-                return;
-            _listView?.GetItem(plugin)?.SetData(plugin);
             _Refresh();
         });
 }

@@ -252,7 +252,8 @@ public abstract class LandProfilePageTests : IDisposable
         _Click(renew.listView!.GetItems()[0]);
         _Click(renew.okButton!);
         _app.RunUntil(() => stage.Data!.expire > 3 * 86400, "the renewed plugin");
-        Assert.Equal(TimeUtils.GetExpiryText(33 * 86400), stage.expireText!.Text);
+        // The pane's rows are made anew at each refresh.
+        Assert.Equal(TimeUtils.GetExpiryText(33 * 86400), settings.items.Single(i => i.Data!.id == 32).expireText!.Text);
         var renewal = StandIn.Items.Of(ItemActionCommands.RenewPlugin).Single();
         Assert.Equal((32L, 30), (renewal.GetInt64KV("id", 0), renewal.GetInt32KV("days", 0)));
         Assert.Equal(Gold - 400, StandIn.Items.Gold(_uid));
