@@ -70,8 +70,15 @@ public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T
     {
         if (HasWorkingCollider())
             return base.CheckIsFullyInBounds(worldBounds);
-        var point = refer!.isRenderEnabledInHierarchy ? Transform.TransformPoint(_geom!.bounds.Center) : Transform.Position;
-        return IsInAABB(new Bounds(point, Vector3.Zero));
+        return IsInAABB(new Bounds(Transform.TransformPoint(GetCountedLocalBounds().Center), Vector3.Zero));
+    }
+
+    /// <summary>Without a working collider the shape counts as a point: its centre when drawn, else its origin.</summary>
+    public override Bounds GetCountedLocalBounds()
+    {
+        if (HasWorkingCollider())
+            return locBounds;
+        return new Bounds(refer!.isRenderEnabledInHierarchy ? _geom!.bounds.Center : Vector3.Zero, Vector3.Zero);
     }
 
     /// <summary>Taken by its collider mesh while it draws or collides, else by its origin.</summary>

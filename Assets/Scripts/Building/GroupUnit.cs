@@ -8,6 +8,8 @@ namespace Tovrel.Building;
 public sealed class GroupUnit : Unit
 {
     private readonly List<Unit> _children = [];
+    private bool _boundsStale = true;
+    private bool _membersJudged;
 
     protected override void PreInit()
     {
@@ -16,8 +18,9 @@ public sealed class GroupUnit : Unit
         supportMaterialTextureEdit = false;
         supportCustomEdit = false;
         supportPivotEdit = false;
-        options |= UnitOption.IgnoreLocalBounds;
     }
+
+    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Default]);
 
     // Members keep their own places: no pivot ever shifts them.
     public override Pivot3 DefaultPivot() => Pivot3.Center;
@@ -94,19 +97,58 @@ public sealed class GroupUnit : Unit
         return sum;
     }
 
-    public Bounds GetMembersWorldBounds()
+    /// <summary>Leaving the range never hides a group: its members are judged one by one.</summary>
+    protected override void OnFullyInBoundsChanged(bool fullyIn)
     {
-        var any = false;
-        var bounds = default(Bounds);
-        foreach (var unit in GetUnitChildren())
+    }
+
+    /// <summary>A group that was and stays wholly inside leaves its members as they are; otherwise each judges itself.</summary>
+    protected override void DoCheckRange()
+    {
+        RefreshLocalBounds();
+        var inside = CheckIsFullyInBounds(GetWorldBounds());
+        if (inside == isFullyInBounds && inside && _membersJudged)
+            return;
+        isFullyInBounds = inside;
+        _membersJudged = true;
+        foreach (var child in GetUnitChildren())
+            child.CheckRange();
+    }
+
+    // A member moved, resized or left: the group's box is recomputed and its members judged again at its next check.
+    protected override void OnMemberBoundsDirty()
+    {
+        _boundsStale = true;
+        _membersJudged = false;
+    }
+
+    /// <summary>The box over the members' own boxes in the group's space; all zero without a member that counts.</summary>
+    public void RefreshLocalBounds()
+    {
+        if (!_boundsStale)
+            return;
+        _boundsStale = false;
+        var w2l = Transform.WorldToLocalMatrix;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var child in GetUnitChildren())
         {
-            var b = unit.GetWorldBounds();
-            if (any)
-                bounds.Encapsulate(b);
-            else
-                bounds = b;
-            any = true;
+            if ((child.options & UnitOption.IgnoreLocalBounds) != 0)
+                continue;
+            (child as GroupUnit)?.RefreshLocalBounds();
+            _Encapsulate(child.GetCountedLocalBounds(), child.Transform.LocalToWorldMatrix * w2l, ref min, ref max);
         }
-        return bounds;
+        locBounds = float.IsPositiveInfinity(min.X) ? default : new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    private static void _Encapsulate(Bounds b, Matrix4x4 m, ref Vector3 min, ref Vector3 max)
+    {
+        var e = b.Extents;
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = Vector3.Transform(b.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z), m);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
+        }
     }
 }

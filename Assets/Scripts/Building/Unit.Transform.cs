@@ -99,6 +99,9 @@ public abstract partial class Unit
     /// <summary>Shows the unit at a size (metres) as live resizing does, without touching its attributes.</summary>
     public void ApplyRenderScale(Vector3 toScale) => RenderScale(toScale);
 
+    /// <summary>The share of the unit in its group's box, in its own space: its local bounds unless it has no extent that counts.</summary>
+    public virtual Bounds GetCountedLocalBounds() => locBounds;
+
     /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
     public Bounds GetWorldBounds()
     {
@@ -128,7 +131,28 @@ public abstract partial class Unit
     {
         if ((options & (UnitOption.IgnoreLocalBounds | UnitOption.DisableDeferCheckRange)) != 0 || manager == null)
             return;
-        isFullyInBounds = CheckIsFullyInBounds(GetWorldBounds());
+        DoCheckRange();
+    }
+
+    protected virtual void DoCheckRange() => isFullyInBounds = CheckIsFullyInBounds(GetWorldBounds());
+
+    /// <summary>This unit's bounds changed: every ancestor that covers it learns that its own bounds are stale.</summary>
+    public void DispatchLocalBoundsDirty()
+    {
+        if ((options & (UnitOption.IgnoreLocalBounds | UnitOption.DisableLocalBoundsDirtyDispatch)) != 0)
+            return;
+        for (var u = parent; u != null; u = u.parent)
+        {
+            if ((u.options & UnitOption.IgnoreLocalBounds) != 0)
+                return;
+            u.OnMemberBoundsDirty();
+            if ((u.options & UnitOption.DisableLocalBoundsDirtyDispatch) != 0)
+                return;
+        }
+    }
+
+    protected virtual void OnMemberBoundsDirty()
+    {
     }
 
     protected virtual bool CheckIsFullyInBounds(Bounds worldBounds) => IsInAABB(worldBounds);

@@ -176,7 +176,10 @@ public abstract partial class Unit : Behaviour
         if (_Take(ValidateFlag.Collider))
             ValidateCollider();
         if (_Take(ValidateFlag.LocalBoundsDirty))
+        {
             CheckRange();
+            DispatchLocalBoundsDirty();
+        }
     }
 
     private bool _Take(ValidateFlag flag)
@@ -281,11 +284,12 @@ public abstract partial class Unit : Behaviour
 
     /// <summary>
     /// The scene object is active unless the unit is hidden, or (outside editor mode) lies partly outside the
-    /// land's build range: a builder sees such a unit marked instead, a visitor does not see it.
+    /// land's build range: a builder sees such a unit marked instead, a visitor does not see it. A group is never
+    /// hidden for the range: its members are judged one by one.
     /// </summary>
     private void _UpdateActive()
     {
-        var active = !isCollapsed && !isHiddenInHierarchy && (isEditorMode || isFullyInBounds);
+        var active = !isCollapsed && !isHiddenInHierarchy && (isEditorMode || isFullyInBounds || isGroup);
         if (SceneObject.ActiveSelf != active)
             SceneObject.SetActive(active);
     }
@@ -296,6 +300,7 @@ public abstract partial class Unit : Behaviour
         if (_disposed)
             return;
         _disposed = true;
+        DispatchLocalBoundsDirty();
         if (this is IRunnable runnable)
             manager?.runs.RemoveRunnable(runnable);
         DisposeImp();
