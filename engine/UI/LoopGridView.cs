@@ -11,14 +11,12 @@ namespace Engine.UI;
 /// view's width (vertical) or height (horizontal) among the line's cells. A frame in which neither the offset, the
 /// count nor the view's size changed does no work and allocates nothing.
 /// </summary>
-public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
+public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler, ILoopSource<LoopGridViewItem>
 {
-    private readonly List<LoopGridViewItem> _shown = [];
-    private readonly Dictionary<string, LoopGridViewItem> _templates = [];
-    private readonly Dictionary<string, Stack<LoopGridViewItem>> _pools = [];
+    private readonly LoopRecycler<LoopGridViewItem> _items = new();
     private Func<LoopGridView, int, int, int, LoopGridViewItem?>? _provider;
     private float _offset;
-    private int _first;
+    private int _end;
     private bool _dirty;
     private bool _horizontal;
     private int _fixedCount = 1;
@@ -110,14 +108,14 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
     /// <summary>How many times the grid placed its cells, for tests and benchmarks.</summary>
     public int Layouts { get; private set; }
 
-    public IReadOnlyList<LoopGridViewItem> ShownItems => _shown;
+    public IReadOnlyList<LoopGridViewItem> ShownItems => _items.Shown;
 
     public bool GridViewInited => _provider is not null;
 
     public void InitGridView(int itemCount, Func<LoopGridView, int, int, int, LoopGridViewItem?> provider)
     {
         _provider = provider;
-        _TakeTemplates();
+        _items.TakeTemplates(Content);
         SetListItemCount(itemCount);
     }
 
@@ -133,7 +131,7 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
     /// <summary>Asks the provider again for every shown cell.</summary>
     public void RefreshAllShownItem()
     {
-        _ReleaseAll();
+        _items.ReleaseAll();
         _Layout();
     }
 
@@ -146,28 +144,10 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
     }
 
     /// <summary>A cell from the template named <paramref name="templateName"/>, reused from its pool when it can be.</summary>
-    public LoopGridViewItem NewListViewItem(string templateName)
-    {
-        if (_pools.TryGetValue(templateName, out var pool) && pool.TryPop(out var cell))
-        {
-            cell.SceneObject.SetActive(true);
-            return cell;
-        }
-        if (!_templates.TryGetValue(templateName, out var template))
-            throw new ArgumentException($"'{SceneObject.Name}' has no cell template '{templateName}'.", nameof(templateName));
-        cell = SceneObject.Instantiate(template, Content);
-        cell.TemplateName = templateName;
-        cell.ParentGridView = this;
-        cell.SceneObject.SetActive(true);
-        return cell;
-    }
+    public LoopGridViewItem NewListViewItem(string templateName) => _items.New(this, Content, templateName, "cell");
 
     /// <summary>The shown cell of an index, or none when it is not in view.</summary>
-    public LoopGridViewItem? GetShownItemByItemIndex(int index)
-    {
-        var i = index - _first;
-        return i >= 0 && i < _shown.Count ? _shown[i] : null;
-    }
+    public LoopGridViewItem? GetShownItemByItemIndex(int index) => _items.ShownAt(index);
 
     public void OnDrag(PointerEventData eventData) => ScrollOffset += _horizontal ? -eventData.Delta.X : eventData.Delta.Y;
 
@@ -202,20 +182,6 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
             RefreshAllShownItem();
     }
 
-    private void _TakeTemplates()
-    {
-        if (Content is null)
-            return;
-        for (var i = 0; i < Content.ChildCount; i++)
-        {
-            if (Content.GetChild(i).SceneObject.GetComponent<LoopGridViewItem>() is not { } template || template.ParentGridView is not null)
-                continue;
-            var name = template.TemplateName.Length > 0 ? template.TemplateName : template.SceneObject.Name;
-            _templates.TryAdd(name, template);
-            template.SceneObject.SetActive(false);
-        }
-    }
-
     // The shown cells are one run of indices, whole lines from the first line in view to the last.
     private void _Layout()
     {
@@ -225,51 +191,34 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
         Layouts++;
         if (ItemTotalCount == 0)
         {
-            _ReleaseAll();
+            _items.ReleaseAll();
             return;
         }
         _offset = System.Math.Clamp(_offset, 0f, MaxScrollOffset);
         var firstLine = (int)(_offset / _LineStep);
         var lastLine = System.Math.Min(_LineCount - 1, (int)((_offset + _ViewLength) / _LineStep));
-        var first = firstLine * _fixedCount;
-        var end = System.Math.Min(ItemTotalCount, (lastLine + 1) * _fixedCount);
-        while (_shown.Count > 0 && (_first < first || _first >= end))
-            _ReleaseAt(0, shiftFirst: true);
-        while (_shown.Count > 0 && _first + _shown.Count > end)
-            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
-        if (_shown.Count == 0)
-            _first = first;
-        while (_first > first && _Request(_first - 1, atStart: true))
-        {
-        }
-        while (_first + _shown.Count < end && _Request(_first + _shown.Count, atStart: false))
-        {
-        }
+        _end = System.Math.Min(ItemTotalCount, (lastLine + 1) * _fixedCount);
+        _items.Fit(this, firstLine * _fixedCount);
         var cellSize = CellSize;
-        for (var i = 0; i < _shown.Count; i++)
-            _Place(_shown[i], cellSize);
+        var shown = _items.Shown;
+        for (var i = 0; i < shown.Count; i++)
+            _Place(shown[i], cellSize);
     }
 
-    private bool _Request(int index, bool atStart)
+    bool ILoopSource<LoopGridViewItem>.InView(int index) => index < _end;
+
+    LoopGridViewItem? ILoopSource<LoopGridViewItem>.Request(int index)
     {
         var (line, across) = (index / _fixedCount, index % _fixedCount);
         var (row, column) = _horizontal ? (across, line) : (line, across);
         var cell = _provider!(this, index, row, column);
         ItemRequests++;
         if (cell is null)
-            return false;
-        cell.ItemIndex = index;
+            return null;
         cell.Row = row;
         cell.Column = column;
         cell.IsInitHandlerCalled = true;
-        if (atStart)
-        {
-            _shown.Insert(0, cell);
-            _first = index;
-        }
-        else
-            _shown.Add(cell);
-        return true;
+        return cell;
     }
 
     private void _Place(LoopGridViewItem cell, Vector2 size)
@@ -282,24 +231,5 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler
         var x = (cell.Column * (size.X + Spacing.X)) - (_horizontal ? _offset : 0f);
         var y = (cell.Row * (size.Y + Spacing.Y)) - (_horizontal ? 0f : _offset);
         rect.AnchoredPosition = new Vector2(x, -y);
-    }
-
-    private void _ReleaseAll()
-    {
-        while (_shown.Count > 0)
-            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
-    }
-
-    private void _ReleaseAt(int i, bool shiftFirst)
-    {
-        var cell = _shown[i];
-        _shown.RemoveAt(i);
-        if (shiftFirst)
-            _first++;
-        cell.ItemIndex = -1;
-        cell.SceneObject.SetActive(false);
-        if (!_pools.TryGetValue(cell.TemplateName, out var pool))
-            _pools.Add(cell.TemplateName, pool = new Stack<LoopGridViewItem>());
-        pool.Push(cell);
     }
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A cell of a <see cref="LoopGridView"/>: made from a named template, reused for whatever index scrolls in.</summary>
-public sealed class LoopGridViewItem : UIBehaviour
+public sealed class LoopGridViewItem : UIBehaviour, ILoopItem
 {
     /// <summary>The template this cell is made from, and the pool it returns to.</summary>
     public string TemplateName { get; set; } = "";
@@ -17,4 +17,8 @@ public sealed class LoopGridViewItem : UIBehaviour
 
     /// <summary>False until the cell was first handed out: a provider wires a fresh cell's handlers once.</summary>
     public bool IsInitHandlerCalled { get; set; }
+
+    int ILoopItem.ItemIndex { get => ItemIndex; set => ItemIndex = value; }
+
+    UIBehaviour? ILoopItem.View { get => ParentGridView; set => ParentGridView = (LoopGridView?)value; }
 }

@@ -9,17 +9,15 @@ namespace Engine.UI;
 /// view the row provider is asked for its row, and rows that leave go back to their template's pool. A steady frame
 /// allocates nothing.
 /// </summary>
-public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHandler
+public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHandler, ILoopSource<LoopListItem>
 {
-    private readonly List<LoopListItem> _shown = [];
-    private readonly Dictionary<string, LoopListItem> _templates = [];
-    private readonly Dictionary<string, Stack<LoopListItem>> _pools = [];
+    private readonly LoopRecycler<LoopListItem> _items = new();
     private readonly List<float> _heights = [];
     private readonly List<float> _tops = [];
     private Func<LoopListView, int, LoopListItem?>? _provider;
     private int _topsValid;
     private float _offset;
-    private int _first;
+    private float _bottom;
     private bool _dirty;
 
     /// <summary>The node the rows stand under; its template rows are taken out and hidden at initialisation.</summary>
@@ -52,13 +50,13 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
     /// <summary>How many rows were drawn since the list was made, for tests and benchmarks.</summary>
     public int RowRequests { get; private set; }
 
-    public IReadOnlyList<LoopListItem> ShownItems => _shown;
+    public IReadOnlyList<LoopListItem> ShownItems => _items.Shown;
 
     /// <summary>Starts the list with <paramref name="itemCount"/> rows drawn by <paramref name="provider"/> (list, index to row).</summary>
     public void InitListView(int itemCount, Func<LoopListView, int, LoopListItem?> provider)
     {
         _provider = provider;
-        _TakeTemplates();
+        _items.TakeTemplates(Content);
         SetListItemCount(itemCount);
     }
 
@@ -76,8 +74,7 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
     public void SetListItemCountKeepShown(int count)
     {
         _SetCount(count, false);
-        while (_shown.Count > 0 && _first + _shown.Count > count)
-            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
+        _items.ReleaseFrom(count);
         _dirty = true;
     }
 
@@ -91,33 +88,15 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
     /// <summary>Asks the provider again for every shown row.</summary>
     public void RefreshAllShownItem()
     {
-        _ReleaseAll();
+        _items.ReleaseAll();
         _Layout();
     }
 
     /// <summary>A row from the template named <paramref name="templateName"/>, reused from its pool when it can be.</summary>
-    public LoopListItem NewListViewItem(string templateName)
-    {
-        if (_pools.TryGetValue(templateName, out var pool) && pool.TryPop(out var row))
-        {
-            row.SceneObject.SetActive(true);
-            return row;
-        }
-        if (!_templates.TryGetValue(templateName, out var template))
-            throw new ArgumentException($"'{SceneObject.Name}' has no row template '{templateName}'.", nameof(templateName));
-        row = SceneObject.Instantiate(template, Content);
-        row.TemplateName = templateName;
-        row.ParentListView = this;
-        row.SceneObject.SetActive(true);
-        return row;
-    }
+    public LoopListItem NewListViewItem(string templateName) => _items.New(this, Content, templateName, "row");
 
     /// <summary>The shown row of an index, or none when it is not in view.</summary>
-    public LoopListItem? GetShownItemByItemIndex(int index)
-    {
-        var i = index - _first;
-        return i >= 0 && i < _shown.Count ? _shown[i] : null;
-    }
+    public LoopListItem? GetShownItemByItemIndex(int index) => _items.ShownAt(index);
 
     /// <summary>Scrolls so that row <paramref name="index"/> stands at the top of the view, as far as the range allows.</summary>
     /// <remarks>Rows drawn on the way may change their heights and so the row's top: it is placed again until it stays.</remarks>
@@ -191,21 +170,6 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         return lo;
     }
 
-    private void _TakeTemplates()
-    {
-        if (Content is null)
-            return;
-        for (var i = 0; i < Content.ChildCount; i++)
-        {
-            if (Content.GetChild(i).SceneObject.GetComponent<LoopListItem>() is not { } template || template.ParentListView is not null)
-                continue;
-            var name = template.TemplateName.Length > 0 ? template.TemplateName : template.SceneObject.Name;
-            _templates.TryAdd(name, template);
-            template.SceneObject.SetActive(false);
-        }
-    }
-
-    // Rows leave from both ends and enter at both ends, so a scroll by a few rows asks for only those rows.
     private void _Layout()
     {
         _dirty = false;
@@ -213,49 +177,34 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
             return;
         if (ItemTotalCount == 0)
         {
-            _ReleaseAll();
+            _items.ReleaseAll();
             return;
         }
         _offset = System.Math.Clamp(_offset, 0f, MaxScrollOffset);
         var first = _IndexAt(_offset);
-        var bottom = _offset + _ViewHeight;
-        while (_shown.Count > 0 && (_first < first || ItemTop(_first) > bottom))
-            _ReleaseAt(0, shiftFirst: true);
-        while (_shown.Count > 0 && ItemTop(_first + _shown.Count - 1) > bottom)
-            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
-        if (_shown.Count == 0)
-            _first = first;
-        while (_first > first && _Request(_first - 1, atStart: true))
-        {
-        }
-        while (_first + _shown.Count < ItemTotalCount && ItemTop(_first + _shown.Count) <= bottom && _Request(_first + _shown.Count, atStart: false))
-        {
-        }
-        for (var i = 0; i < _shown.Count; i++)
-            _Place(_shown[i], _first + i);
+        _bottom = _offset + _ViewHeight;
+        _items.Fit(this, first);
+        var shown = _items.Shown;
+        for (var i = 0; i < shown.Count; i++)
+            _Place(shown[i], _items.First + i);
     }
 
-    private bool _Request(int index, bool atStart)
+    bool ILoopSource<LoopListItem>.InView(int index) => index < ItemTotalCount && ItemTop(index) <= _bottom;
+
+    // A row's own height takes effect here, so the tops after it are summed again.
+    LoopListItem? ILoopSource<LoopListItem>.Request(int index)
     {
         var row = _provider!(this, index);
         RowRequests++;
         if (row is null)
-            return false;
-        row.ItemIndex = index;
+            return null;
         var height = row.PreferredHeight > 0f ? row.PreferredHeight : ItemHeight;
         if (_heights[index] != height)
         {
             _heights[index] = height;
             _topsValid = System.Math.Min(_topsValid, index + 1);
         }
-        if (atStart)
-        {
-            _shown.Insert(0, row);
-            _first = index;
-        }
-        else
-            _shown.Add(row);
-        return true;
+        return row;
     }
 
     private void _Place(LoopListItem row, int index)
@@ -266,24 +215,5 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, _heights[index]);
         rect.AnchoredPosition = new Vector2(0f, _offset - ItemTop(index));
-    }
-
-    private void _ReleaseAll()
-    {
-        while (_shown.Count > 0)
-            _ReleaseAt(_shown.Count - 1, shiftFirst: false);
-    }
-
-    private void _ReleaseAt(int i, bool shiftFirst)
-    {
-        var row = _shown[i];
-        _shown.RemoveAt(i);
-        if (shiftFirst)
-            _first++;
-        row.ItemIndex = -1;
-        row.SceneObject.SetActive(false);
-        if (!_pools.TryGetValue(row.TemplateName, out var pool))
-            _pools.Add(row.TemplateName, pool = new Stack<LoopListItem>());
-        pool.Push(row);
     }
 }
