@@ -90,14 +90,7 @@ public sealed class LoopGridView : UIBehaviour, IDragHandler, IScrollHandler, IL
     public float ScrollOffset
     {
         get => _offset;
-        set
-        {
-            var clamped = System.Math.Clamp(value, 0f, MaxScrollOffset);
-            if (clamped == _offset)
-                return;
-            _offset = clamped;
-            _dirty = true;
-        }
+        set => _dirty |= LoopScroll.MoveTo(ref _offset, value, MaxScrollOffset);
     }
 
     public float MaxScrollOffset => System.Math.Max(0f, (_LineCount * _LineStep) - _Gap - _ViewLength);

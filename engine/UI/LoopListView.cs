@@ -35,14 +35,7 @@ public sealed partial class LoopListView : UIBehaviour, IDragHandler, IScrollHan
     public float ScrollOffset
     {
         get => _offset;
-        set
-        {
-            var clamped = System.Math.Clamp(value, 0f, MaxScrollOffset);
-            if (clamped == _offset)
-                return;
-            _offset = clamped;
-            _dirty = true;
-        }
+        set => _dirty |= LoopScroll.MoveTo(ref _offset, value, MaxScrollOffset);
     }
 
     public float MaxScrollOffset => System.Math.Max(0f, _ContentHeight - _ViewHeight);
