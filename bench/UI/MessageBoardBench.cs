@@ -72,6 +72,9 @@ public class MessageBoardBench
         for (var offset = 0f; offset <= List.MaxScrollOffset; offset += TraverseStep)
             _ScrollTo(offset);
         _ScrollTo(0);
+        // The measured frames are the board's alone: the connection's heartbeat, and the stand-in answering it,
+        // allocate on threads of their own, which the memory count takes in.
+        Connector.Close(false);
     }
 
     [GlobalCleanup]
