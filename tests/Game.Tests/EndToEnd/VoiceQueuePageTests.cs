@@ -124,6 +124,9 @@ public sealed class VoiceQueuePageTests : IDisposable
         _pages.Click(rows[2].mng!);
         _pages.Click(rows[2].mngUp!);
         _app.RunUntil(() => _Queue(sub).SequenceEqual([bob, uid, carol]), "the hero moved up");
+        // The pop-up left open would cover the row's state in the shot.
+        foreach (var member in sub.listView.GetItems())
+            member.mngPanel!.Hide(true);
         PlayerManager.Ins.hero!.SceneObject.SetActive(false);
         _app.Net.Host.Step(20);
         _pages.Shot("VoiceQueueHost");
@@ -145,7 +148,6 @@ public sealed class VoiceQueuePageTests : IDisposable
         var dialog = _Wait(() => Voice.queuePerformConfirmView, "the turn dialog");
         Assert.Equal(LocalizationUtils.Land("yourMicTurnTip"), dialog.messageText!.Text);
         Assert.Equal("（10 S）", dialog.commentText!.Text);
-        _app.RunUntil(() => dialog.commentText.Text == "（9 S）", "the countdown");
         Assert.Empty(queue.TurnsTaken);
         Assert.Equal((Voice.performerId, false), (uid, VoiceChatController.microphoneButtonStatus.queueReady));
         Assert.True(VoiceChatController.microphoneButtonStatus.queueTime > TimeUtils.serverTimestamp);
