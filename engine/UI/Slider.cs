@@ -7,17 +7,12 @@ namespace Engine.UI;
 /// A value between min and max set by pressing or dragging along its track: the fill rect's anchors follow the
 /// value, and the handle sits at it. The track is the handle's parent rect, or the fill's, or the slider's own.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : AxisSelectable, IDragHandler
 {
-    private float _value;
     private float _minValue;
     private float _maxValue = 1f;
     private bool _wholeNumbers;
     private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
-    private SliderDirection _direction;
-
-    public UIEvent<float> OnValueChanged { get; } = new();
 
     public RectTransform? FillRect
     {
@@ -25,27 +20,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             _fillRect = value;
-            _UpdateVisuals();
-        }
-    }
-
-    public RectTransform? HandleRect
-    {
-        get => _handleRect;
-        set
-        {
-            _handleRect = value;
-            _UpdateVisuals();
-        }
-    }
-
-    public SliderDirection Direction
-    {
-        get => _direction;
-        set
-        {
-            _direction = value;
-            _UpdateVisuals();
+            UpdateVisuals();
         }
     }
 
@@ -55,7 +30,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             _minValue = value;
-            _Set(_value, notify: true);
+            SetValue(Value, notify: true);
         }
     }
 
@@ -65,7 +40,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             _maxValue = value;
-            _Set(_value, notify: true);
+            SetValue(Value, notify: true);
         }
     }
 
@@ -75,24 +50,16 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             _wholeNumbers = value;
-            _Set(_value, notify: true);
+            SetValue(Value, notify: true);
         }
-    }
-
-    public float Value
-    {
-        get => _value;
-        set => _Set(value, notify: true);
     }
 
     /// <summary>The value as 0..1 between min and max.</summary>
     public float NormalizedValue
     {
-        get => _minValue == _maxValue ? 0f : Mathf.InverseLerp(_minValue, _maxValue, _value);
+        get => _minValue == _maxValue ? 0f : Mathf.InverseLerp(_minValue, _maxValue, Value);
         set => Value = Mathf.Lerp(_minValue, _maxValue, value);
     }
-
-    public void SetValueWithoutNotify(float value) => _Set(value, notify: false);
 
     public override void OnPointerDown(PointerEventData eventData)
     {
@@ -101,26 +68,44 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             _UpdateDrag(eventData);
     }
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
-
     public void OnDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable())
             _UpdateDrag(eventData);
     }
 
-    protected internal override void OnEnable()
+    protected override float Constrain(float value)
     {
-        base.OnEnable();
-        _UpdateVisuals();
+        var (lo, hi) = (MathF.Min(_minValue, _maxValue), MathF.Max(_minValue, _maxValue));
+        value = System.Math.Clamp(value, lo, hi);
+        return _wholeNumbers ? Mathf.Round(value) : value;
     }
 
-    private bool _Vertical => _direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-
-    private bool _Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+    protected override void UpdateVisuals()
+    {
+        var t = NormalizedValue;
+        var axis = IsVertical ? 1 : 0;
+        if (_fillRect is not null)
+        {
+            // The fill spans from the start of the track to the value.
+            var (min, max) = (Vector2.Zero, Vector2.One);
+            if (IsReversed)
+                min = _With(min, axis, 1f - t);
+            else
+                max = _With(max, axis, t);
+            _fillRect.AnchorMin = min;
+            _fillRect.AnchorMax = max;
+        }
+        if (HandleRect is { } handle)
+        {
+            var at = IsReversed ? 1f - t : t;
+            handle.AnchorMin = _With(Vector2.Zero, axis, at);
+            handle.AnchorMax = _With(Vector2.One, axis, at);
+        }
+    }
 
     private RectTransform _Track() =>
-        _handleRect?.Parent as RectTransform ?? _fillRect?.Parent as RectTransform ?? RectTransform;
+        HandleRect?.Parent as RectTransform ?? _fillRect?.Parent as RectTransform ?? RectTransform;
 
     private void _UpdateDrag(PointerEventData eventData)
     {
@@ -129,45 +114,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.Position, camera, out var local))
             return;
         var r = track.rect;
-        var t = _Vertical ? Mathf.InverseLerp(r.YMin, r.YMax, local.Y) : Mathf.InverseLerp(r.XMin, r.XMax, local.X);
-        NormalizedValue = _Reversed ? 1f - t : t;
-    }
-
-    private void _Set(float value, bool notify)
-    {
-        var (lo, hi) = (MathF.Min(_minValue, _maxValue), MathF.Max(_minValue, _maxValue));
-        value = System.Math.Clamp(value, lo, hi);
-        if (_wholeNumbers)
-            value = Mathf.Round(value);
-        if (value == _value)
-            return;
-        _value = value;
-        _UpdateVisuals();
-        if (notify)
-            OnValueChanged.Invoke(value);
-    }
-
-    private void _UpdateVisuals()
-    {
-        var t = NormalizedValue;
-        var axis = _Vertical ? 1 : 0;
-        if (_fillRect is not null)
-        {
-            // The fill spans from the start of the track to the value.
-            var (min, max) = (Vector2.Zero, Vector2.One);
-            if (_Reversed)
-                min = _With(min, axis, 1f - t);
-            else
-                max = _With(max, axis, t);
-            _fillRect.AnchorMin = min;
-            _fillRect.AnchorMax = max;
-        }
-        if (_handleRect is not null)
-        {
-            var at = _Reversed ? 1f - t : t;
-            _handleRect.AnchorMin = _With(Vector2.Zero, axis, at);
-            _handleRect.AnchorMax = _With(Vector2.One, axis, at);
-        }
+        var t = IsVertical ? Mathf.InverseLerp(r.YMin, r.YMax, local.Y) : Mathf.InverseLerp(r.XMin, r.XMax, local.X);
+        NormalizedValue = IsReversed ? 1f - t : t;
     }
 
     private static Vector2 _With(Vector2 v, int axis, float value) => axis == 0 ? v with { X = value } : v with { Y = value };
