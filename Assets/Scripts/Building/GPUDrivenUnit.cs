@@ -108,6 +108,12 @@ public abstract partial class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
             AddToSubmitRenderQueue();
     }
 
+    public override void ValidateCcw()
+    {
+        AddToSubmitRenderQueue();
+        base.ValidateCcw();
+    }
+
     protected override void OnFocusChanged() => AddToSubmitRenderQueue();
 
     protected override void OnOutlineVisibleChanged(OutlineVisible previous) => AddToSubmitRenderQueue();

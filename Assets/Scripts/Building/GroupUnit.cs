@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
+using Tovrel.Rendering;
 
 namespace Tovrel.Building;
 
@@ -37,9 +38,13 @@ public sealed class GroupUnit : Unit
             child.Validate(ValidateFlag.Material);
     }
 
-    // A group's size is its members': its own transform is never scaled.
+    /// <summary>The size scales the group's transform; a change of mirroring turns every member's winding round.</summary>
     protected override void ValidateSize()
     {
+        var wasMirrored = GPUDrivenManager.IsCCW(Transform.LocalScale);
+        base.ValidateSize();
+        if (GPUDrivenManager.IsCCW(Transform.LocalScale) != wasMirrored)
+            ValidateCcw();
     }
 
     public override IReadOnlyList<Unit> GetUnitChildren()

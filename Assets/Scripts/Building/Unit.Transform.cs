@@ -94,6 +94,16 @@ public abstract partial class Unit
             children[i].SetTransformDirty();
     }
 
+    /// <summary>A mirroring above the unit changed: each unit below works its winding out again.</summary>
+    public virtual void ValidateCcw()
+    {
+        var children = GetUnitChildren();
+        if (children == null)
+            return;
+        for (var i = 0; i < children.Count; i++)
+            children[i].ValidateCcw();
+    }
+
     protected virtual void RenderScale(Vector3 toScale) => Transform.LocalScale = toScale;
 
     /// <summary>Shows the unit at a size (metres) as live resizing does, without touching its attributes.</summary>

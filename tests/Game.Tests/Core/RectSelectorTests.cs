@@ -68,6 +68,7 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
         info.Add(UnitRefer.KEY_TYPE, "GroupUnit");
         info.Add(UnitRefer.KEY_ID, id);
         info.Add("p", new SerializableObject(new Vector3(x, 0, 0)));
+        info.Add("s", new SerializableObject(new Vector3(100)));
         return info;
     }
 

@@ -63,6 +63,7 @@ public sealed class TemplateCommands
         group.Add("t", "GroupUnit");
         group.Add("id", id);
         group.Add("p", new SerializableObject(Vector3.Zero));
+        group.Add("s", new SerializableObject(new Vector3(100)));
         var list = new List<SerializableObject> { group };
         for (var i = 0; i < boxes.Length; i++)
         {

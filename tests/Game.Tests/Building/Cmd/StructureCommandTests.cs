@@ -407,6 +407,7 @@ public sealed class StructureCommandTests : IDisposable
         var info = new SerializableObject();
         info.Add("t", "GroupUnit");
         info.Add("id", id);
+        info.Add("s", new SerializableObject(new Vector3(100)));
         if (parent > 0)
             info.Add("-", parent);
         return info;

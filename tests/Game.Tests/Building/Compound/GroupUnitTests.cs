@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Rendering;
 using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -37,6 +38,27 @@ public sealed class GroupUnitTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 1), ((FaceMaterialProperty)plain.faceProperty).GetColor(0));
         Assert.Equal(new Color(0, 0, 1, 1), ((FaceMaterialProperty)own.faceProperty).GetColor(0));
     }
+
+    // An odd number of negative axes on the group mirrors its members: they draw from the reversed-winding queues.
+    [Theory]
+    [InlineData(-100, 100, 100, true)]
+    [InlineData(-100, -100, 100, false)]
+    [InlineData(100, 100, 100, false)]
+    public void A_groups_size_scales_it_and_mirroring_it_turns_every_members_winding(float x, float y, float z, bool ccw)
+    {
+        var group = _land.Make<GroupUnit>();
+        var (box, inner) = (_Member<UBox>(group), _Member<GroupUnit>(group));
+        var nested = _Member<UBox>(inner);
+        BeforeRenderingExecuteManager.Execute();
+
+        group.refer!.size.SetValue(new Vector3(x, y, z), true);
+        BeforeRenderingExecuteManager.Execute();
+
+        Assert.Equal(new Vector3(x, y, z) * Unit.CM_M, group.Transform.LocalScale);
+        Assert.Equal((ccw, ccw), (_Mirrored(box), _Mirrored(nested)));
+    }
+
+    private static bool _Mirrored(GPUDrivenUnit unit) => (unit.renderQueueType & RenderQueueType.CCW) != 0;
 
     private T _Member<T>(GroupUnit group)
         where T : Unit
