@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tovrel.Rendering;
 using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Building.Compound;
 
