@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Engine.Platform;
+using Tovrel.Player;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
@@ -42,6 +43,8 @@ public class TipsApp : IDisposable
         Uid = App.StoreLogin("alice");
         App.GiveHero(Uid, record: hero =>
         {
+            // A record without a gender keeps the one an earlier test's hero left.
+            hero.Add("gender", Gender.Girl);
             hero.Add("inventory", InventoryCommands.NewInventory(Uid));
             hero.Add("gold", Gold);
         });
