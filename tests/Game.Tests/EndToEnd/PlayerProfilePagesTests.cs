@@ -188,6 +188,8 @@ public abstract class PlayerProfilePagesTests : IDisposable
     [Fact]
     public void HerOutfitIsShownOnHerAvatarAndAShortItemIsCompletedOnlyOnce()
     {
+        // Other bodies alive in this process may hold the same shoes: the page must give back what it took.
+        var heldBefore = DressAssetCache.RefCount(StarterOutfit.ShoesMesh);
         var page = CsPlayerProfile.Show(_bea, "bea");
         var basic = (BasicPane)page.pane!.panes[0];
         _app.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
@@ -233,7 +235,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
         // Closed, the page gives her outfit back.
         CsPlayerProfile.DisposeInstance();
         Host.Step();
-        Assert.Equal(0, DressAssetCache.RefCount(StarterOutfit.ShoesMesh));
+        Assert.Equal(heldBefore, DressAssetCache.RefCount(StarterOutfit.ShoesMesh));
     }
 
     // Requests are answered in order: once a later one is answered, every earlier one has reached the stand-in.
