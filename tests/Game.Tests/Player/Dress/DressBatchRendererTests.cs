@@ -32,8 +32,13 @@ public sealed class DressBatchRendererTests : IDisposable
     private readonly List<string> _events = [];
     private readonly List<string> _chat = [];
 
+    // The cache is the process's: bodies other tests keep alive may hold the same sample dresses.
+    private readonly Dictionary<long, int> _heldBefore;
+
     public DressBatchRendererTests()
     {
+        _heldBefore = new[] { SampleDresses.Shirt, SampleDresses.Trousers, SampleDresses.Shoes, SampleDresses.Cape }
+            .ToDictionary(mesh => mesh, DressAssetCache.RefCount);
         _h = _rig.Harness;
         PackagedAssets.Register();
         foreach (var (logicPath, bytes) in SampleDresses.All())
@@ -45,6 +50,9 @@ public sealed class DressBatchRendererTests : IDisposable
         _dresser.OnRecreatedDress += o => _events.Add("dress " + (o ? "opaque" : "transparent"));
         DataManager.SceneChatManager.incomingMessage += __Chat;
     }
+
+    /// <summary>The references this test's body holds on <paramref name="mesh"/>.</summary>
+    private int _Held(long mesh) => DressAssetCache.RefCount(mesh) - _heldBefore[mesh];
 
     public void Dispose()
     {
@@ -89,7 +97,7 @@ public sealed class DressBatchRendererTests : IDisposable
         Assert.Null(_body.combinedDressOpaqueRenderers);
         Assert.Equal(0, _dresser.shoeHeight);
         Assert.Equal(["dress opaque", "changed False"], _events);
-        Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Shoes));
+        Assert.Equal(0, _Held(SampleDresses.Shoes));
     }
 
     [Fact]
@@ -100,7 +108,7 @@ public sealed class DressBatchRendererTests : IDisposable
         Assert.Equal(DressBatchRenderer.TransparentName, veil.SceneObject.Name);
         Assert.Equal(ShadowCastingMode.Off, veil.ShadowCastingMode);
         Assert.Same(_body.dressTransparentMaterial, veil.SharedMaterial);
-        Assert.Equal(2, DressAssetCache.RefCount(SampleDresses.Shirt));
+        Assert.Equal(2, _Held(SampleDresses.Shirt));
 
         _events.Clear();
         _dresser.SetDresses([_shirt], Structure.Nude.All);
@@ -135,8 +143,8 @@ public sealed class DressBatchRendererTests : IDisposable
         _h.WaitFor(() => !_dresser.changing && _dresser.equipped.Count == 1, "the shoes");
         _h.Host.Step();
         Assert.Equal(SampleDresses.ShoeHeight, _dresser.shoeHeight, 5);
-        Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Shirt));
-        Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Trousers));
+        Assert.Equal(0, _Held(SampleDresses.Shirt));
+        Assert.Equal(0, _Held(SampleDresses.Trousers));
         Assert.Equal(0, _h.StandIn.Resources.Requests(Res.GetRemoteDressMeshLogicPath(SampleDresses.Trousers)));
         Assert.Single(_body.combinedDressOpaqueRenderers!);
     }
@@ -149,7 +157,7 @@ public sealed class DressBatchRendererTests : IDisposable
         Assert.Equal(["7 Hattex load failed : NotExist", "8 Ghost mesh load error, tex load failed : NotExist"], _chat.Order(StringComparer.Ordinal));
         Assert.Contains("changed True", _events);
         Assert.Single(_dresser.equipped);
-        Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Trousers));
+        Assert.Equal(0, _Held(SampleDresses.Trousers));
         // A failed request is never the same as the next: asking again loads again.
         _chat.Clear();
         _Wear(_shirt, DressItems.Dress(7, "Hat", SampleDresses.Trousers, tex: 77));
@@ -173,7 +181,7 @@ public sealed class DressBatchRendererTests : IDisposable
         for (var i = 0; i < 30; i++)
             _h.Host.Step();
         Assert.Single(_dresser.equipped);
-        Assert.Equal(1, DressAssetCache.RefCount(SampleDresses.Trousers));
+        Assert.Equal(1, _Held(SampleDresses.Trousers));
         Assert.Same(shown, _body.combinedDressOpaqueRenderers);
         Assert.Empty(_events);
         Assert.Empty(_chat);
@@ -209,8 +217,8 @@ public sealed class DressBatchRendererTests : IDisposable
         for (var i = 0; i < 10; i++)
             _h.Host.Step();
         Assert.Empty(_events);
-        Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Shirt));
-        Assert.Equal(0, DressAssetCache.RefCount(SampleDresses.Trousers));
+        Assert.Equal(0, _Held(SampleDresses.Shirt));
+        Assert.Equal(0, _Held(SampleDresses.Trousers));
         Assert.Null(_body.combinedDressOpaqueRenderers);
         Assert.Null(_body.combinedDressTransparentRenderers);
         _dresser.SetDresses([_shirt], Structure.Nude.All);
