@@ -106,6 +106,25 @@ public sealed class WorldCanvasRenderer : Renderer
             canvas.ScaleFactor = RasterScale(camera, canvas.Transform);
         _graphics.Clear();
         _Collect(canvas.Transform, canvas);
+        var atlas = GlyphAtlas.Shared.Version;
+        var (changed, vertexCount, indexCount) = _Measure();
+        // A graphic that grew the atlas or made it start over moved the glyphs of those measured before it: they
+        // rebuild now, so no frame draws them at their old places.
+        if (GlyphAtlas.Shared.Version != atlas)
+        {
+            (_, vertexCount, indexCount) = _Measure();
+            changed = true;
+        }
+        if (changed)
+            _Rebuild(vertexCount, indexCount);
+        // New glyphs go up before this frame's cameras draw them.
+        GlyphAtlas.Shared.Flush();
+        _SetTexture(_graphics.Count > 0 ? _graphics[0].MainTexture : null);
+    }
+
+    // Brings every graphic's world mesh up to date and totals them; changed when any was rebuilt since the last copy.
+    private (bool Changed, int VertexCount, int IndexCount) _Measure()
+    {
         var changed = _graphics.Count != _versions.Count;
         var (vertexCount, indexCount) = (0, 0);
         for (var i = 0; i < _graphics.Count; i++)
@@ -114,11 +133,7 @@ public sealed class WorldCanvasRenderer : Renderer
             (vertexCount, indexCount) = (vertexCount + vertices.Length, indexCount + indices.Length);
             changed |= i >= _versions.Count || _versions[i] != _graphics[i].WorldVersion;
         }
-        // New glyphs go up before this frame's cameras draw them.
-        GlyphAtlas.Shared.Flush();
-        _SetTexture(_graphics.Count > 0 ? _graphics[0].MainTexture : null);
-        if (changed)
-            _Rebuild(vertexCount, indexCount);
+        return (changed, vertexCount, indexCount);
     }
 
     // The graphics a canvas batch would hold: active and enabled, in hierarchy order, not those of nested roots.

@@ -6,7 +6,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-/// <summary>The shared glyph atlas starting over in the middle of a frame, in a real window.</summary>
+/// <summary>The shared glyph atlas starting over in the middle of a frame, in a real window, on screen and in the world.</summary>
 [Collection(nameof(WindowCollection))]
 public sealed class GlyphAtlasDrawingTests : WindowTest
 {
@@ -15,12 +15,14 @@ public sealed class GlyphAtlasDrawingTests : WindowTest
 
     private readonly Texture2D _square = new(4, 4);
 
-    [Fact]
-    public void A_label_built_before_the_atlas_starts_over_in_the_same_frame_draws_its_own_glyphs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_label_built_before_the_atlas_starts_over_in_the_same_frame_draws_its_own_glyphs(bool inWorld)
     {
-        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Color.Black;
-        var canvas = UiTree.Node("canvas");
-        canvas.SceneObject.AddComponent<Canvas>();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var canvas = inWorld ? _WorldCanvas(camera) : _ScreenCanvas();
         var first = _Label(canvas, 0, Color.Red);
         var second = _Label(canvas, Width / 2, Color.Green);
         Host.Step();
@@ -40,6 +42,25 @@ public sealed class GlyphAtlasDrawingTests : WindowTest
         Assert.NotEqual(version, atlas.Version);
         Assert.True(_Count(frame, 0, Width / 2, p => p.R > 128 && p.G < 64) > 20, "the first label's C is drawn");
         Assert.True(_Count(frame, Width / 2, Width, p => p.G > 128 && p.R < 64) > 20, "the second label is drawn");
+    }
+
+    private static RectTransform _ScreenCanvas()
+    {
+        var canvas = UiTree.Node("canvas");
+        canvas.SceneObject.AddComponent<Canvas>();
+        return canvas;
+    }
+
+    // A pixel to the world unit, filling the camera's picture as the screen canvas does.
+    private static RectTransform _WorldCanvas(Camera camera)
+    {
+        (camera.Orthographic, camera.OrthographicSize) = (true, Height / 2f);
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var root = UiTree.Node("world canvas", size: new Vector2(Width, Height));
+        var canvas = root.SceneObject.AddComponent<Canvas>();
+        (canvas.RenderMode, canvas.WorldCamera) = (RenderMode.WorldSpace, camera);
+        root.SceneObject.AddComponent<WorldCanvasRenderer>();
+        return root;
     }
 
     private static TextLabel _Label(RectTransform canvas, float x, Color color)
