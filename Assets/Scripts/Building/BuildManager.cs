@@ -187,8 +187,8 @@ public sealed partial class BuildManager : IBuildManager
         if (!_textureComplexityDirty)
             return _totalTextureComplexity;
         _textureIds.Clear();
-        foreach (var node in _unitMap.Values)
-            node.unit?.GetSelfUsedTextureIds(_textureIds);
+        foreach (var node in virtualRoot.GetChildren(false))
+            node.unit?.GetUsedTextureIds(_textureIds);
         var total = 0;
         foreach (var id in _textureIds)
             total += _textureSizeMap.GetValueOrDefault(id);

@@ -102,6 +102,14 @@ public sealed class GroupUnit : Unit
         return sum;
     }
 
+    /// <summary>Its own default side's texture, then every member's, those of members below included.</summary>
+    public override void GetUsedTextureIds(HashSet<long> ids)
+    {
+        base.GetUsedTextureIds(ids);
+        foreach (var child in GetUnitChildren())
+            child.GetUsedTextureIds(ids);
+    }
+
     /// <summary>Leaving the range never hides a group: its members are judged one by one.</summary>
     protected override void OnFullyInBoundsChanged(bool fullyIn)
     {

@@ -108,7 +108,8 @@ public abstract partial class Unit
         atlas.Use(id, ResLoadQueueUtils.global, new TexUseTask(this, slot));
     }
 
-    public void GetUsedTextureIds(HashSet<long> ids) => GetSelfUsedTextureIds(ids);
+    /// <summary>The ids of the textures this unit's faces hold; a unit that answers for others adds theirs.</summary>
+    public virtual void GetUsedTextureIds(HashSet<long> ids) => GetSelfUsedTextureIds(ids);
 
     public void GetSelfUsedTextureIds(HashSet<long> ids)
     {

@@ -26,11 +26,17 @@ public sealed class TiledTextureTests : IDisposable
         _rig.Dispose();
     }
 
-    private UnitRefer _Textured(long id, long texture)
+    private UnitRefer _Textured(long id, long texture) => _Textured(id, texture, UnitTypeNames.UBox);
+
+    private UnitRefer _Textured(long id, long texture, UnitType type, UnitRefer? parent = null)
     {
-        var node = new UnitRefer(UnitTypeNames.UBox) { id = id };
+        var node = new UnitRefer(type) { id = id };
         node.material.SetTex(MaterialSide.Default, texture, false);
-        return _manager.DecodeBuilds([node.info])[0];
+        if (parent == null)
+            return _manager.DecodeBuilds([node.info])[0];
+        node.MakeChildOf(parent);
+        node.Create(_manager);
+        return node;
     }
 
     private int _Downloads(long texture) => _rig.Harness.StandIn.Resources.Requests(Res.GetRemoteLandTexLogicPath(texture, true));
@@ -123,6 +129,29 @@ public sealed class TiledTextureTests : IDisposable
 
         Assert.Equal(7, _manager.GetTotalTextureComplexity());
         Assert.Equal(recounts + 1, _manager.textureRecountCount);
+    }
+
+    // A group answers for its members, those of a group inside it included: the land's total counts each texture
+    // once, whoever holds it.
+    [Fact]
+    public void AGroupsTexturesAreItsOwnAndThoseOfEveryMemberBelowIt()
+    {
+        var group = _Textured(1, LandTextures.FirstSingle, UnitType.GroupUnit);
+        var inner = _Textured(2, 0, UnitType.GroupUnit, group);
+        var units = new[]
+        {
+            group.unit!, inner.unit!, _Textured(3, LandTextures.Quad, UnitTypeNames.UBox, group).unit!,
+            _Textured(4, LandTextures.Strip, UnitTypeNames.UBox, inner).unit!, _Textured(5, LandTextures.Quad, UnitTypeNames.UBox).unit!,
+        };
+        _WaitLoaded(units);
+
+        var ids = new HashSet<long>();
+        group.unit!.GetUsedTextureIds(ids);
+        Assert.Equal([LandTextures.FirstSingle, LandTextures.Quad, LandTextures.Strip], ids.Order());
+        ids.Clear();
+        group.unit.GetSelfUsedTextureIds(ids);
+        Assert.Equal([LandTextures.FirstSingle], ids);
+        Assert.Equal(1 + 4 + 3, _manager.GetTotalTextureComplexity());
     }
 
     [Fact]
