@@ -102,14 +102,14 @@ public abstract class CombinationUnit : Unit
             ? Transform.TransformPoint(refer!.position.GetPivot3().offset * Vector3.Abs(GetSizeMeter()))
             : Transform.Position;
 
-    /// <summary>Inside when its own bounds are, or else when every piece is.</summary>
+    /// <summary>Inside when its own bounds are, or else when every piece is by its own check (a piece that does not collide counts by its centre).</summary>
     protected override bool CheckIsFullyInBounds(Bounds worldBounds)
     {
         if (IsInAABB(worldBounds))
             return true;
         foreach (var child in children)
         {
-            if (!child.IsInAABB(child.GetWorldBounds()))
+            if (!child.CheckIsFullyInBounds())
                 return false;
         }
         return true;

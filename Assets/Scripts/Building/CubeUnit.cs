@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Engine.Math;
 using Engine.Physics;
 using Tovrel.Building.Geometries;
 using Tovrel.Building.Units;
@@ -42,35 +44,72 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 
     private bool _HasBox() => refer!.isRenderEnabledInHierarchy || (refer.isCollisionEnabledInHierarchy && _boxCollider != null);
 
-    protected override void ValidateCollider()
+    // Whether the unit is active does not count: a box switched off for leaving the build range is judged as it was.
+    private bool _Collides() => refer!.isCollisionEnabledInHierarchy && _boxCollider is { IsDestroyed: false, Enabled: true };
+
+    /// <summary>
+    /// A colliding box counts with its whole collider; one that does not only by its shape's centre when drawn, or
+    /// its origin when not.
+    /// </summary>
+    public override Bounds GetCountedLocalBounds()
     {
-        _ValidateBoxCollider(refer!.isCollisionEnabledInHierarchy);
-        _UpdateColliderRenderer();
+        if (_Collides())
+            return new Bounds(_boxCollider!.Center, _boxCollider.Size);
+        return new Bounds(refer!.isRenderEnabledInHierarchy ? _geom!.bounds.Center : Vector3.Zero, Vector3.Zero);
     }
+
+    /// <summary>A colliding box must lie in the build range with its whole collider, another with its counted point.</summary>
+    protected override bool CheckIsFullyInBounds(Bounds worldBounds) => IsInAABB(ToWorldBounds(GetCountedLocalBounds()));
+
+    protected override void ValidateCollider() => _UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy, false);
 
     protected override void OnCollisionEnableChanged(bool enabled)
     {
-        _ValidateBoxCollider(enabled);
-        _UpdateColliderRenderer();
+        _UpdateCollider(refer!.isRenderEnabledInHierarchy, enabled, true);
         base.OnCollisionEnableChanged(enabled);
-    }
-
-    // The unit cube about the geometry's pivot offset (the unit's scale is its size), whether the box is drawn or
-    // not: an undrawn box has no mesh bounds to take it from.
-    private void _ValidateBoxCollider(bool collision)
-    {
-        ShapeBoxCollider.Validate(this, ref _boxCollider, collision);
-        if (collision)
-            (_boxCollider!.Center, _boxCollider.Size) = (_geom!.offset, Vector3.One);
     }
 
     protected override void OnRenderEnableChanged(bool enabled)
     {
         base.OnRenderEnableChanged(enabled);
-        _UpdateColliderRenderer();
+        _UpdateCollider(enabled, refer!.isCollisionEnabledInHierarchy, true);
     }
 
-    protected override void OnEditorModeChanged(bool editorMode) => _UpdateColliderRenderer();
+    protected override void OnEditorModeChanged(bool editorMode) =>
+        _UpdateCollider(refer!.isRenderEnabledInHierarchy, refer.isCollisionEnabledInHierarchy, false);
+
+    /// <summary>
+    /// The box collider is the unit cube about the geometry's pivot offset (the unit's scale is its size). It stays
+    /// while the box collides and, in editor mode, whatever its collision flag, so builders can pick it; outside
+    /// editor mode a box that does not collide has none.
+    /// </summary>
+    private void _UpdateCollider(bool render, bool collision, bool setLocalBoundsDirty)
+    {
+        if (collision || isEditorMode)
+        {
+            _boxCollider ??= SceneObject.AddComponent<BoxCollider>();
+            (_boxCollider.Center, _boxCollider.Size) = (_geom!.offset, Vector3.One);
+            if (isEditorMode && collision && !render)
+                _ShowColliderRenderer();
+            else
+                _RemoveColliderRenderer();
+        }
+        else
+        {
+            _RemoveColliderRenderer();
+            _DisposeBoxCollider();
+        }
+        if (setLocalBoundsDirty)
+            AddDirty(ValidateFlag.LocalBoundsDirty);
+    }
+
+    private void _DisposeBoxCollider()
+    {
+        if (_boxCollider == null)
+            return;
+        Destroy(_boxCollider);
+        _boxCollider = null;
+    }
 
     /// <summary>The display stands in world space: a move of the box or of a group above it places it again.</summary>
     public override void SetTransformDirty()
@@ -110,21 +149,17 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
     }
 
     // Builders see the box collider of a box they cannot see: only in editor mode, with rendering off and collision on.
-    private void _UpdateColliderRenderer()
+    private void _ShowColliderRenderer()
     {
-        if (!isEditorMode || refer!.isRenderEnabledInHierarchy || !refer.isCollisionEnabledInHierarchy || _boxCollider == null)
-        {
-            _RemoveColliderRenderer();
-            return;
-        }
         if (_colliderRenderer != null)
         {
             _colliderRenderer.Value.Update();
             return;
         }
-        _colliderRenderer = UPremade.ColliderRenderableData.Create(_boxCollider, SceneObject.Layer, outlineVisible);
+        _colliderRenderer = UPremade.ColliderRenderableData.Create(_boxCollider!, SceneObject.Layer, outlineVisible);
         if (!SceneObject.ActiveInHierarchy)
             _colliderRenderer?.SetActive(false);
+        Log.Warning("Create Box Collider Renderer! " + SceneObject.Name);
     }
 
     private void _RemoveColliderRenderer()
@@ -133,5 +168,6 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
             return;
         display.Destory();
         _colliderRenderer = null;
+        Log.Warning("Destroy Box Collider Renderer! " + SceneObject.Name);
     }
 }

@@ -113,14 +113,17 @@ public abstract partial class Unit
     public virtual Bounds GetCountedLocalBounds() => locBounds;
 
     /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
-    public Bounds GetWorldBounds()
+    public Bounds GetWorldBounds() => ToWorldBounds(locBounds);
+
+    /// <summary>The world box around a box of the unit's local space.</summary>
+    public Bounds ToWorldBounds(Bounds local)
     {
         var m = Transform.LocalToWorldMatrix;
-        var world = new Bounds(Vector3.Transform(locBounds.Center, m), Vector3.Zero);
+        var world = new Bounds(Vector3.Transform(local.Center, m), Vector3.Zero);
+        var e = local.Extents;
         for (var c = 0; c < 8; c++)
         {
-            var e = locBounds.Extents;
-            var corner = locBounds.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
+            var corner = local.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
             world.Encapsulate(Vector3.Transform(corner, m));
         }
         return world;

@@ -362,10 +362,10 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
 
         rampNode.SetBool(UnitRefer.KEY_COLLISION, false);
         boxNode.SetBool(UnitRefer.KEY_COLLISION, false);
-        Assert.Equal((null, false), (ramp.meshCollider, box.boxCollider!.Enabled));
+        Assert.Equal((null, null), (ramp.meshCollider, box.boxCollider));
         rampNode.SetBool(UnitRefer.KEY_COLLISION, true);
         boxNode.SetBool(UnitRefer.KEY_COLLISION, true);
-        Assert.Equal((true, true), (ramp.meshCollider != null, box.boxCollider.Enabled));
+        Assert.Equal((true, true), (ramp.meshCollider != null, box.boxCollider!.Enabled));
     }
 
     private static SerializableObject _WithParent(SerializableObject info, long parentId)

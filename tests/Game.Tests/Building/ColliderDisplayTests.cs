@@ -134,6 +134,36 @@ public sealed class ColliderDisplayTests : IDisposable
         Assert.Null(box.colliderRenderer);
     }
 
+    // A compound unit's pieces take its render flag and editor mode: each undrawn piece shows its own collider.
+    [Theory]
+    [InlineData("UStair")]
+    [InlineData("USpiralStair")]
+    [InlineData("UWallHole")]
+    [InlineData("UWallRoundedHole")]
+    public void AnUnrenderedCompoundUnitsPiecesShowTheirCollidersOnlyInEditorMode(string type)
+    {
+        var compound = _Make(1, type, render: false);
+        var pieces = compound.GetUnitChildren()!.Where(static p => p.SceneObject.ActiveSelf).ToArray();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.Null(_PieceDisplay(p)));
+
+        _manager.EnterEditorMode();
+        Assert.All(pieces, p => Assert.NotNull(_PieceDisplay(p)));
+        compound.refer!.SetBool(UnitRefer.KEY_RENDER, true);
+        Assert.All(pieces, p => Assert.Null(_PieceDisplay(p)));
+        compound.refer.SetBool(UnitRefer.KEY_RENDER, false);
+        _manager.ExitEditorMode();
+        Assert.All(pieces, p => Assert.Null(_PieceDisplay(p)));
+    }
+
+    private static MeshRenderer? _PieceDisplay(Unit piece) => piece switch
+    {
+        CubeUnit box => box.colliderRenderer,
+        UPillar pillar => pillar.colliderRenderer,
+        UCorner corner => corner.colliderRenderer,
+        _ => throw new InvalidOperationException(piece.GetType().Name),
+    };
+
     [Theory]
     [InlineData(OutlineVisible.Disable, 0, 0, 0, 0.75f)]
     [InlineData(OutlineVisible.Self, 0, 1, 0, 1)]

@@ -117,7 +117,7 @@ public sealed class StairTests : IDisposable
         stair.refer!.SetBool(UnitRefer.KEY_RENDER, false);
         Assert.All(boxes, b => Assert.Equal(RenderQueueType.None, b.renderQueueType));
         stair.refer.SetBool(UnitRefer.KEY_COLLISION, false);
-        Assert.All(boxes, b => Assert.False(b.boxCollider!.Enabled));
+        Assert.All(boxes, b => Assert.Null(b.boxCollider));
         stair.SetHidden(true, true);
         Assert.All(boxes, b => Assert.False(b.SceneObject.ActiveInHierarchy));
         stair.SetEditorMode(true);
