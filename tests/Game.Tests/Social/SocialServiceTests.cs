@@ -105,6 +105,27 @@ public sealed class SocialServiceTests : IDisposable
     }
 
     [Fact]
+    public void ALogoutDropsTheWaitingBatchAndTheNextOneHoldsOnlyItsOwnPlayers()
+    {
+        _LogIn();
+        var stranger = new PlayerData(Rows.Map(("id", 999L)));
+        var before = _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
+        DataManager.PlayerOnlineInformationUpdater.Add(stranger);
+        _ = DataManager.Logout();
+        var loggedOut = _app.FixedTicks;
+        _app.StepsUntil(() => _app.FixedTicks - loggedOut > PlayerOnlineInformationUpdater.Delay + 2);
+        Assert.Equal(before, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
+
+        _LogIn();
+        var another = new PlayerData(Rows.Map(("id", 998L)));
+        DataManager.PlayerOnlineInformationUpdater.Add(another);
+        _app.StepsUntil(() => _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) > before);
+        _app.Net.WaitFor(() => another.online != OnlineStatus.Unknown, "the online state");
+        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
+        Assert.Equal(OnlineStatus.Unknown, stranger.online);
+    }
+
+    [Fact]
     public void ALineToTheConversationOnScreenIsNotCountedAndLeavingItCountsAgain()
     {
         _LogIn();

@@ -91,8 +91,8 @@ public static partial class DataManager
 
     /// <summary>
     /// Saves the hero's conversations, then forgets everything of his: his record, lists, conversations, requests,
-    /// mail, notices and land lists, so the login page and the next hero see none of it. The objects stay the same,
-    /// but for the land directory, which is replaced.
+    /// mail, notices, waiting online-state batch and land lists, so the login page and the next hero see none of
+    /// it. The objects stay the same, but for the land directory, which is replaced.
     /// </summary>
     public static Task<bool> Logout()
     {
@@ -106,6 +106,7 @@ public static partial class DataManager
         FriendRequestManager.Clear();
         MailManager.Logout();
         NoticeManager.Logout();
+        PlayerOnlineInformationUpdater.Logout();
         SysShopItemManager.Invalidate();
         OfficialPlayerShopManager.Invalidate();
         SceneIndexManager = new SceneIndexManager();

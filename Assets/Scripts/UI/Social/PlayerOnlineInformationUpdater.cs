@@ -16,13 +16,24 @@ public sealed class PlayerOnlineInformationUpdater
 
     private readonly HashSet<PlayerData> _pending = new(ReferenceEqualityComparer.Instance);
     private UpdaterCall? _updater;
+    private Updater? _hub;
     private Action? _update;
 
     public void Add(PlayerData player)
     {
-        if (!_pending.Add(player) || _updater != null)
+        // A call left on a hub that has since been destroyed never runs: the batch goes on the live one.
+        if (!_pending.Add(player) || (_updater != null && _hub == Updater.Ins))
             return;
+        _hub = Updater.Ins;
         _updater = Updater.FixedLater(_update ??= __Update, Delay);
+    }
+
+    /// <summary>Drops the batch still waiting, so none of the last account's players is asked for under the next.</summary>
+    public void Logout()
+    {
+        _updater?.Interrupt();
+        _updater = null;
+        _pending.Clear();
     }
 
     private void __Update()
