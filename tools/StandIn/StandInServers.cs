@@ -65,9 +65,12 @@ public sealed class StandInServers : IDisposable
         GameMasters = new GameMasterService(GameHttp, Store, Inventory);
         LandComments = new LandCommentService(GameHttp, Store);
         Faces = new FaceCommands(Game, Store);
+        Chat = new ChatCommands(Game);
     }
 
     public StandInStore Store { get; }
+
+    public ChatCommands Chat { get; }
 
     public DesignTableService DesignTables { get; }
 

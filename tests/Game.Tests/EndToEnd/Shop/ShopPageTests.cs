@@ -68,22 +68,62 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
     [Fact]
     public void DamagedGoodsAreLoggedAndLeftOutWhileTheOthersAreListed()
     {
-        var shops = _app.App.Net.StandIn.Shops;
-        var noPrice = ShopCommands.Good(1, "No Price", 0, 10, 0, "hat", 0);
-        noPrice.Remove("salePrice");
-        var noId = ShopCommands.Good(0, "No Id", 0, 10, 0, "hat", 0);
-        var badCurrency = ShopCommands.Good(2, "Odd Coin", 0, 10, 7, "hat", 0);
-        foreach (var damaged in new[] { noPrice, noId, badCurrency })
-            shops.Items.Enqueue(damaged);
+        var logged = _app.App.Net.Logs.Count("Shop reply 900: good");
+        foreach (var damaged in _Damaged(1))
+            _app.App.Net.StandIn.Shops.Items.Enqueue(damaged);
 
         var page = ShopRig.OpenShop(_app, 0, -1, null);
 
-        Assert.Equal(3, _app.App.Net.Logs.Count("Shop reply 900: good"));
-        Assert.True(_app.App.Net.Logs.Has("(no whole sale price)") && _app.App.Net.Logs.Has("(no id)") && _app.App.Net.Logs.Has("(an unknown currency)"));
+        Assert.Equal(logged + 3, _app.App.Net.Logs.Count("Shop reply 900: good"));
+        _AssertNamed();
         Assert.DoesNotContain(page.items, i => i.id is 0 or 1 or 2);
+        Assert.DoesNotContain(DataManager.SysShopItemManager.GetItems(0), i => i.id is 0 or 1 or 2);
         Assert.Equal(DataManager.SysShopItemManager.GetItems(0, DataManager.Hero.gender).Count(), page.items.Count);
         Assert.True(page.items.Count > 100);
     }
+
+    [Fact]
+    public void APlayerShopsDamagedGoodsAreLoggedAndCannotBeBoughtWhileTheOthersAre()
+    {
+        const long shopId = 80;
+        var shop = new PlayerShop(shopId, _app.Uid + 1, "Odd Shop", 12);
+        shop.Goods.Add(_At(ShopCommands.Good(81, "Sound Hat", 0, 20, 0, "hat", 1), 0));
+        shop.Goods.AddRange(_Damaged(82).Select((g, i) => _At(g, i + 1)));
+        shop.Goods.Add(_At(ShopCommands.Good(85, "Sound Coat", 0, 30, 0, "coat", 1), 4));
+        _app.App.Net.StandIn.Shops.PlayerShops[shopId] = shop;
+        var logged = _app.App.Net.Logs.Count("Shop reply 904: good");
+
+        var page = CsShop.Show(shopId);
+        _app.WaitFor(() => page.items.Count == 2, "the player shop's sound goods");
+
+        Assert.Equal(logged + 3, _app.App.Net.Logs.Count("Shop reply 904: good"));
+        _AssertNamed();
+        Assert.Equal(["Sound Hat", "Sound Coat"], page.items.Select(i => i.name));
+        Assert.Equal(["Sound Hat", "Sound Coat"], page.shopContainer!.cells!.Where(c => c.data != null).Select(c => c.data!.name));
+
+        // Only a listed good reaches the buy button; the purchase names it, never a damaged one.
+        var gold = DataManager.Hero.gold;
+        _app.Click(page.shopContainer.cells!.First(c => c.data?.name == "Sound Coat"));
+        Assert.Equal("Sound Coat", page.preview!.showingData!.name);
+        _app.Click(page.previewPane!.buyButton!);
+        _app.Confirm();
+        _app.WaitFor(() => DataManager.Hero.gold == gold - 30, "the gold of notice 106");
+        var sent = Assert.Single(_app.App.Net.StandIn.ShopBuys.Received);
+        Assert.Equal(85L, sent.Payload.GetInt64KV("id", 0));
+    }
+
+    // A good without a price, one without an id and one in an unknown currency; the ids are first and first + 1.
+    private static SerializableObject[] _Damaged(long first)
+    {
+        var noPrice = ShopCommands.Good(first, "No Price", 0, 10, 0, "hat", 0);
+        noPrice.Remove("salePrice");
+        var noId = ShopCommands.Good(0, "No Id", 0, 10, 0, "hat", 0);
+        var badCurrency = ShopCommands.Good(first + 1, "Odd Coin", 0, 10, 7, "hat", 0);
+        return [noPrice, noId, badCurrency];
+    }
+
+    private void _AssertNamed() =>
+        Assert.True(_app.App.Net.Logs.Has("(no whole sale price)") && _app.App.Net.Logs.Has("(no id)") && _app.App.Net.Logs.Has("(an unknown currency)"));
 
     [Fact]
     public void APlayerShopListsItsGoodsBySlotAndOneTapOnBuySendsOnePurchaseWithItsId()
