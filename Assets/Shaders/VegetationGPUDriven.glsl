@@ -1,7 +1,7 @@
-// Vegetation on the GPU-driven path: as the shapes' shader, but the object record names the unit's vegetation
-// material record, and every vertex bends with the wind by its mask's red channel (0 at the root, 1 at the tip).
-// The sway is an ambient sine per object and vertex, plus gusts travelling along the wind; the wind globals come
-// from the scene environment.
+// Vegetation on the GPU-driven path: as the shapes' shader, over the queue's draw stream, whose records carry the
+// unit's vegetation material record, and every vertex bends with the wind by its mask's red channel (0 at the
+// root, 1 at the tip). The sway is an ambient sine per object and vertex, plus gusts travelling along the wind; the
+// wind globals come from the scene environment.
 #pragma passes Forward DepthOnly ShadowCaster Outline
 #pragma keywords _ALPHATEST_ON _BILLBOARD_ON _MSAA
 #pragma cull [_Cull]
@@ -16,15 +16,19 @@ uniform vec4 _GlobalWindDirection;
 uniform vec4 _GlobalWindParams;
 
 #ifdef VERTEX
-// Vertex records of 10 words: position xyz, face, uv xy, normal xyz, colour mask.
-layout(std430) readonly buffer _VertexBuffer { float vertices[]; };
-// Object records: first material record, outline colour.
-layout(std430) readonly buffer _ObjectBuffer { uint objects[]; };
-#include "GPUDrivenClusters.glsl"
-// Material records of 21 words: atlas tile, colour, cut-off, hue variation colour, its height, occlusion, ten wind
-// values (ambient strength and speed, swinging, vertex and object random, random strength, gust strength,
-// frequency, speed and tint), four translucency values, vertex colour channels.
-layout(std430) readonly buffer _VegetationMaterialPropertyBuffer { uint materials[]; };
+// The queue's draw stream (VegetationGPUDrivenStream.comp): each vertex already in world space with its colour and
+// its material's wind folded into factors, so this stage reads attributes only.
+layout(location = 0) in vec3 aPosition;
+layout(location = 1) in vec3 aNormal;
+layout(location = 2) in vec2 aUv;
+layout(location = 3) in vec4 aColor;
+layout(location = 7) in uint aTexRange;
+layout(location = 8) in uint aOutline;
+layout(location = 9) in float aCutoff;
+// Ambient sway: speed, phase, strength and swinging, both strengths times the bend weight.
+layout(location = 10) in vec4 aAmbient;
+// Gusts: the root's xz over the gust length, speed, strength times the bend weight.
+layout(location = 11) in vec4 aGust;
 
 out vec3 vPosition;
 out vec3 vNormal;
@@ -34,51 +38,32 @@ flat out uint vOutline;
 flat out uint vTexRange;
 flat out float vCutoff;
 
-float Word(int record, int i) { return uintBitsToFloat(materials[record + i]); }
-
-vec3 Wind(int record, vec3 origin, vec3 position, float weight)
+vec3 Wind()
 {
     float strength = _GlobalWindParams.y;
-    if (weight <= 0.0 || strength <= 0.0)
+    if (strength <= 0.0)
         return vec3(0.0);
-    float phase = dot(origin, vec3(1.7, 0.0, 2.3)) * Word(record, 10) + dot(position, vec3(3.1, 0.0, 1.9)) * Word(record, 9);
     float t = _GlobalWindParams.x;
-    float ambient = sin(t * Word(record, 7) + phase) * Word(record, 6) + sin(t * Word(record, 7) * 2.3 + phase * 1.7) * Word(record, 8);
-    float along = dot(origin.xz, _GlobalWindDirection.xz);
-    float gust = (0.5 + 0.5 * sin(along * Word(record, 13) * 0.25 - t * Word(record, 14))) * Word(record, 12);
-    return _GlobalWindDirection.xyz * (strength * (ambient + gust * 2.0) * weight);
+    float ambient = sin(t * aAmbient.x + aAmbient.y) * aAmbient.z + sin(t * aAmbient.x * 2.3 + aAmbient.y * 1.7) * aAmbient.w;
+    float gust = (0.5 + 0.5 * sin(dot(aGust.xy, _GlobalWindDirection.xz) - t * aGust.z)) * aGust.w;
+    return _GlobalWindDirection.xyz * (strength * (ambient + gust * 2.0));
 }
 
 void main()
 {
-    ivec4 mapping = mappings[visible[gl_InstanceID]];
-    int v = (mapping.x + gl_VertexID) * 10;
-    vec3 position = vec3(vertices[v], vertices[v + 1], vertices[v + 2]);
-    mat4 toWorld = localToWorld[mapping.z];
-    int object = mapping.y * 2;
-    int record = int(objects[object]) * 21;
-    vec4 mask = unpackUnorm4x8(floatBitsToUint(vertices[v + 9]));
-    vec4 world = toWorld * vec4(position, 1.0);
-    // The bend grows with the height above the object's root, so a small blade sways as much as its size allows.
-    world.xyz += Wind(record, toWorld[3].xyz, position, mask.r) * max(world.y - toWorld[3].y, 0.0);
-    gl_Position = _MatrixVP * world;
-    vPosition = world.xyz;
+    vec3 world = aPosition + Wind();
+    gl_Position = _MatrixVP * vec4(world, 1.0);
+    vPosition = world;
 #ifdef PASS_FORWARD
-    vec3 normal = vec3(vertices[v + 6], vertices[v + 7], vertices[v + 8]);
-    vNormal = transpose(mat3(worldToLocal[mapping.z])) * normal;
+    vNormal = aNormal;
 #else
     vNormal = vec3(0.0, 1.0, 0.0);
 #endif
-    // The occlusion darkens towards the root; the hue variation tints by the object's place.
-    float occlusion = mix(1.0 - Word(record, 5), 1.0, mask.r);
-    vec4 hue = unpackUnorm4x8(materials[record + 3]);
-    float variation = fract(sin(dot(toWorld[3].xz, vec2(12.9898, 78.233))) * 43758.5453) * hue.a;
-    vec4 color = unpackUnorm4x8(materials[record + 1]) * _Color;
-    vColor = vec4(mix(color.rgb, color.rgb * hue.rgb, variation) * occlusion, color.a);
-    vOutline = objects[object + 1];
-    vUv = vec2(vertices[v + 4], vertices[v + 5]);
-    vTexRange = materials[record];
-    vCutoff = Word(record, 2);
+    vColor = aColor * _Color;
+    vOutline = aOutline;
+    vUv = aUv;
+    vTexRange = aTexRange;
+    vCutoff = aCutoff;
 }
 #endif
 

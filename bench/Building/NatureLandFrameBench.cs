@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Rendering;
 using BenchmarkDotNet.Attributes;
 using Quimbel.ShareLib;
 using Tovrel.Building.Units;
@@ -37,7 +38,15 @@ public class NatureLandFrameBench
     [GlobalSetup(Target = nameof(LoadToFirstFrame))]
     public void SetupLoad() => _Serve();
 
-    [GlobalCleanup]
+    // The frame's passes, each waited for, go to the log beside the figures.
+    [GlobalCleanup(Target = nameof(Frame))]
+    public void CleanupFrame()
+    {
+        PassTimes.Print($"{GrassFields} grass fields, {_Premades} premades", 10, () => _window.host.Step(), _window.layer.Device.Gl.Finish);
+        Cleanup();
+    }
+
+    [GlobalCleanup(Target = nameof(LoadToFirstFrame))]
     public void Cleanup()
     {
         _window.Dispose();

@@ -35,10 +35,10 @@ public static partial class GPUDrivenCore
         /// Brings the queue's draw stream up to date for the last execution: the vertex records (written by
         /// <paramref name="shader"/>'s "CalcDrawVertices" only when a bound table, record buffer or
         /// <paramref name="records"/> changed since) and the index list of the visible clusters with
-        /// <paramref name="quad"/>'s winding, with the arguments of one draw. Call after binding the execution's
-        /// global buffers; false when there is nothing to draw.
+        /// <paramref name="quad"/>'s winding, with the arguments of one draw. Records are <paramref name="stride"/>
+        /// bytes each. Call after binding the execution's global buffers; false when there is nothing to draw.
         /// </summary>
-        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records,
+        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride,
             out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
         {
             stream = default;
@@ -50,7 +50,7 @@ public static partial class GPUDrivenCore
             shader.SetInt(INSTANCE_COUNT, numClusters);
             shader.SetInt(INDEX_COUNT, quad.Count);
             shader.SetInt(VERTICES_PER_CLUSTER, perCluster);
-            var grown = RenderUtils.CreateGpuBufferIfLess(ref _drawVertexBuffer, numClusters * perCluster, DrawVertexStride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
+            var grown = RenderUtils.CreateGpuBufferIfLess(ref _drawVertexBuffer, numClusters * perCluster, stride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
             if (grown | _SourcesChanged(records))
             {
                 shader.SetBuffer(vertexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
@@ -71,9 +71,6 @@ public static partial class GPUDrivenCore
             stream = (_drawVertexBuffer!, _drawIndexBuffer!, _drawStreamArgsBuffer!);
             return true;
         }
-
-        /// <summary>Bytes per record of the draw stream: world position, world normal, colour, atlas uv, atlas tile, outline colour.</summary>
-        public const int DrawVertexStride = 44;
 
         // The visible list and counter an execution leaves for the draws that follow it (a reset between cascades
         // forgets the current ones before the draw).

@@ -49,6 +49,18 @@ public static partial class GPUDrivenManager
         public int drawStreamRecords;
         public VertexAttributeDescriptor[] drawStreamLayout = [];
 
+        /// <summary>Bytes of one draw stream record: the sizes of <see cref="drawStreamLayout"/>'s attributes.</summary>
+        public int drawStreamStride
+        {
+            get
+            {
+                var bytes = 0;
+                foreach (var a in drawStreamLayout)
+                    bytes += a.Size;
+                return bytes;
+            }
+        }
+
         public MaterialInfo(Shader shader)
         {
             material = new Material(shader) { Name = shader.Name };

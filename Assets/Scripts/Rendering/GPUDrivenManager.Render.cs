@@ -8,6 +8,7 @@ public static partial class GPUDrivenManager
     public const string VegetationShaderName = "VegetationGPUDriven";
 
     public const string GeometryStreamShaderName = "GeometryGPUDrivenStream";
+    public const string VegetationStreamShaderName = "VegetationGPUDrivenStream";
 
     public static readonly int VEGETATION_MATERIAL_PROPERTY_BUFFER = Shader.PropertyToID("_VegetationMaterialPropertyBuffer");
     public static readonly int GEOMETRY_MATERIAL_PROPERTY_BUFFER = Shader.PropertyToID("_GeometryMaterialPropertyBuffer");
@@ -21,6 +22,16 @@ public static partial class GPUDrivenManager
         new(VertexAttribute.TexCoord0, VertexAttributeFormat.Float32, 2),
         new(VertexAttribute.TexCoord1, VertexAttributeFormat.UInt32, 1),
         new(VertexAttribute.TexCoord2, VertexAttributeFormat.UInt32, 1),
+    ];
+
+    // The vegetation stream's record: the geometry's, then the cut-off and the wind factors of the ambient sway and
+    // the gusts.
+    private static readonly VertexAttributeDescriptor[] _vegetationStreamLayout =
+    [
+        .. _geometryStreamLayout,
+        new(VertexAttribute.TexCoord3, VertexAttributeFormat.Float32, 1),
+        new(VertexAttribute.TexCoord4, VertexAttributeFormat.Float32, 4),
+        new(VertexAttribute.TexCoord5, VertexAttributeFormat.Float32, 4),
     ];
 
     private static readonly int _receiveShadows = Shader.PropertyToID("_ReceiveShadows");
@@ -112,7 +123,7 @@ public static partial class GPUDrivenManager
         // Bound again in case the records grew into a new buffer since the frame bound them.
         var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
         records?.SetBufferToShader();
-        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), out stream);
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)
@@ -163,7 +174,14 @@ public static partial class GPUDrivenManager
             drawStreamRecords = GEOMETRY_MATERIAL_PROPERTY_BUFFER,
             drawStreamLayout = _geometryStreamLayout,
         });
-        _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName)) { hasAfterDepthTextureOpaque = true, hasOutline = true });
+        _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName))
+        {
+            hasAfterDepthTextureOpaque = true,
+            hasOutline = true,
+            drawStreamShader = ComputeShader.Find(VegetationStreamShaderName),
+            drawStreamRecords = VEGETATION_MATERIAL_PROPERTY_BUFFER,
+            drawStreamLayout = _vegetationStreamLayout,
+        });
         _materialPropertyBlock!.SetFloat(_receiveShadows, 1);
         _BuildMaterialLists();
     }

@@ -1,0 +1,82 @@
+// The vegetation queues' draw stream: every mapping entry's vertices in world space, coloured by their material
+// record (occlusion towards the root, hue variation by the object's place), with the record's wind values folded
+// into per-vertex factors, written once while the tables, matrices and records stay the same. The vertex stage
+// then only fetches attributes and adds the sway of the current wind time and direction.
+#pragma kernel CalcDrawVertices
+#pragma kernel CalcDrawIndices
+
+#define GROUP_SIZE 64
+// Rows of thread groups: a dispatch dimension holds at most 65535 groups.
+#define GROUPS_PER_ROW 32768
+
+uniform int _InstanceCount;
+uniform int _IndexCount;
+uniform int _VerticesPerCluster;
+
+#ifdef KERNEL_CalcDrawVertices
+layout(local_size_x = GROUP_SIZE) in;
+layout(std430) readonly buffer _GPUDrivenClusterMappingBuffer { ivec4 mappings[]; };
+layout(std430) readonly buffer _GPUDrivenObjectLocalToWorldMatrixBuffer { mat4 localToWorld[]; };
+// Vertex records of 10 words: position xyz, face, uv xy, normal xyz, colour mask.
+layout(std430) readonly buffer _VertexBuffer { float vertices[]; };
+// Object records: first material record, outline colour.
+layout(std430) readonly buffer _ObjectBuffer { uint objects[]; };
+// Material records of 21 words: atlas tile, colour, cut-off, hue variation colour, its height, occlusion, ten wind
+// values (ambient strength and speed, swinging, vertex and object random, random strength, gust strength,
+// frequency, speed and tint), four translucency values, vertex colour channels.
+layout(std430) readonly buffer _VegetationMaterialPropertyBuffer { uint materials[]; };
+// Stream records of 20 words: world position xyz, world normal xyz, colour, uv xy, atlas tile, outline colour,
+// cut-off, ambient sway (speed, phase, strength, swinging) and gusts (root xz over the gust length, speed,
+// strength); the three strengths already carry the vertex's bend weight.
+layout(std430) writeonly buffer _RWGPUDrivenDrawVertexBuffer { uint stream[]; };
+
+float Word(int record, int i) { return uintBitsToFloat(materials[record + i]); }
+
+void Put(uint o, vec4 v)
+{
+    stream[o] = floatBitsToUint(v.x);
+    stream[o + 1u] = floatBitsToUint(v.y);
+    stream[o + 2u] = floatBitsToUint(v.z);
+    stream[o + 3u] = floatBitsToUint(v.w);
+}
+
+void main()
+{
+    uint entry = gl_WorkGroupID.y * uint(GROUPS_PER_ROW) + gl_WorkGroupID.x;
+    if (entry >= uint(_InstanceCount) || gl_LocalInvocationID.x >= uint(_VerticesPerCluster))
+        return;
+    ivec4 mapping = mappings[entry];
+    int v = (mapping.x + int(gl_LocalInvocationID.x)) * 10;
+    mat4 m = localToWorld[mapping.z];
+    vec3 position = vec3(vertices[v], vertices[v + 1], vertices[v + 2]);
+    vec3 world = (m * vec4(position, 1.0)).xyz;
+    vec3 normal = transpose(inverse(mat3(m))) * vec3(vertices[v + 6], vertices[v + 7], vertices[v + 8]);
+    vec3 root = m[3].xyz;
+    int object = mapping.y * 2;
+    int record = int(objects[object]) * 21;
+    vec4 mask = unpackUnorm4x8(floatBitsToUint(vertices[v + 9]));
+    // The bend grows with the height above the object's root, so a small blade sways as much as its size allows.
+    float weight = mask.r * max(world.y - root.y, 0.0);
+    float phase = dot(root, vec3(1.7, 0.0, 2.3)) * Word(record, 10) + dot(position, vec3(3.1, 0.0, 1.9)) * Word(record, 9);
+    // The occlusion darkens towards the root; the hue variation tints by the object's place.
+    float occlusion = mix(1.0 - Word(record, 5), 1.0, mask.r);
+    vec4 hue = unpackUnorm4x8(materials[record + 3]);
+    float variation = fract(sin(dot(root.xz, vec2(12.9898, 78.233))) * 43758.5453) * hue.a;
+    vec4 color = unpackUnorm4x8(materials[record + 1]);
+    color = vec4(mix(color.rgb, color.rgb * hue.rgb, variation) * occlusion, color.a);
+    uint o = (entry * uint(_VerticesPerCluster) + gl_LocalInvocationID.x) * 20u;
+    Put(o, vec4(world, normal.x));
+    stream[o + 4u] = floatBitsToUint(normal.y);
+    stream[o + 5u] = floatBitsToUint(normal.z);
+    stream[o + 6u] = packUnorm4x8(color);
+    stream[o + 7u] = floatBitsToUint(vertices[v + 4]);
+    stream[o + 8u] = floatBitsToUint(vertices[v + 5]);
+    stream[o + 9u] = materials[record];
+    stream[o + 10u] = objects[object + 1];
+    stream[o + 11u] = materials[record + 2];
+    Put(o + 12u, vec4(Word(record, 7), phase, Word(record, 6) * weight, Word(record, 8) * weight));
+    Put(o + 16u, vec4(root.xz * (Word(record, 13) * 0.25), Word(record, 14), Word(record, 12) * weight));
+}
+#endif
+
+#include "GPUDrivenStreamIndices.glsl"
