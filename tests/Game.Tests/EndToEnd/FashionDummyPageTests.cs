@@ -96,7 +96,7 @@ public abstract class FashionDummyPageTests : IDisposable
         Assert.Same(page.bagParent, Bag.ui.Transform.Parent);
         _pages.Shot("FashionDummy");
         var shown = _Preview(page);
-        Assert.True(_LitPixels(shown) > 500, "the dressed mannequin shows in its preview");
+        _AssertMannequin(shown, "the girl in the red gown");
 
         _Drag(Bag.cells![0], slots[1]);
         _Toast(LocalizationUtils.Inventory("equipTipNonEquipment"));
@@ -130,7 +130,7 @@ public abstract class FashionDummyPageTests : IDisposable
         _Drag(Bag.cells[CoatSlot], slots[2]);
         Assert.Same(coat, slots[2].data);
         _InStep(page);
-        _Redressed(page, shown);
+        _AssertMannequin(_Redressed(page, shown), "the boy in the brown coat", red: false);
         Assert.True(page.preview!.boy.SceneObject.ActiveSelf && !page.preview.girl.SceneObject.ActiveSelf, "the boy wears the coat");
 
         _pages.Click(page.closeButton!);
@@ -191,16 +191,23 @@ public abstract class FashionDummyPageTests : IDisposable
 
     private static byte[] _Preview(CsFashionDummy page) => ((RenderTexture)page.previewImage!.Texture!).ReadPixels();
 
-    // Pixels brighter than the preview's dark ground: the lit body and its dresses.
-    private static int _LitPixels(byte[] rgba)
+    // The preview's texture is clear where nothing is drawn: the mannequin's white head and body show as lit, nearly
+    // grey pixels (a white texture under the lights), the gown as pixels whose red clearly leads.
+    private static void _AssertMannequin(byte[] rgba, string what, bool red = true)
     {
-        var lit = 0;
+        var (white, reddish) = (0, 0);
         for (var i = 0; i < rgba.Length; i += 4)
         {
-            if (rgba[i] + rgba[i + 1] + rgba[i + 2] > 240 && rgba[i + 3] > 0)
-                lit++;
+            var (r, g, b) = (rgba[i], rgba[i + 1], rgba[i + 2]);
+            if (rgba[i + 3] == 0)
+                continue;
+            if (Math.Min(r, Math.Min(g, b)) > 110 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 24)
+                white++;
+            if (r > 60 && r > 2 * g && r > 2 * b)
+                reddish++;
         }
-        return lit;
+        Assert.True(white > 1500, $"{what}: the white mannequin's body shows ({white} white pixels)");
+        Assert.True(!red || reddish > 1500, $"{what}: the red gown shows ({reddish} red pixels)");
     }
 
     private byte[] _Redressed(CsFashionDummy page, byte[] before)

@@ -52,6 +52,7 @@ public sealed class TipsDressPreview
     private float _cameraScale = 0.8f;
     private SceneObject? _loading;
     private Texture2D? _white;
+    private Structure.Nude _bodyShown = Structure.Nude.None;
 
     public TipsDressPreview(RawImage image, ToggleButton? nudeToggle, string nameOfLayer, int renderScale, float lookHeight)
     {
@@ -125,12 +126,19 @@ public sealed class TipsDressPreview
         _loading?.SetActive(_renderer is { changing: true });
     }
 
-    /// <summary>A plain white head and body on the girl, as a mannequin shows its dresses.</summary>
+    /// <summary>
+    /// A plain white head and body, as a mannequin shows its dresses: they stay drawn under every set of items, else
+    /// only the dresses would float in the picture. The boy is whitened too, for a mannequin in a boy's dress.
+    /// </summary>
     public void InitAsWhiteModel()
     {
         _white ??= _WhiteTexture();
-        _girl.SetDefaultSkinTexture(DressPart.SkinBody, _white);
-        _girl.SetDefaultSkinTexture(DressPart.SkinHead, _white);
+        foreach (var body in (Structure[])[_girl, _boy])
+        {
+            body.SetDefaultSkinTexture(DressPart.SkinBody, _white);
+            body.SetDefaultSkinTexture(DressPart.SkinHead, _white);
+        }
+        _bodyShown = Structure.Nude.Head | Structure.Nude.Body;
     }
 
     public void SetFixedNudeDistance(float distance) => _fixedNudeDistance = distance;
@@ -175,11 +183,11 @@ public sealed class TipsDressPreview
             if (_renderer != null && (_rendererGender == Gender.Girl) != girl)
                 _Release();
             _CheckCreate(girl);
-            _renderer!.SetDresses(items, AvatarManager.GetNudeWithItems(items, Structure.Nude.None));
+            _renderer!.SetDresses(items, AvatarManager.GetNudeWithItems(items, _bodyShown));
         }
         else
         {
-            _renderer?.SetDresses([], Structure.Nude.None);
+            _renderer?.SetDresses([], _bodyShown);
         }
         _ShowBodies();
     }
