@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -65,6 +66,58 @@ public sealed class PortraitShooterTests
             Assert.Equal(expected, uploaded.Pixels.ToArray());
             Assert.Equal(id, DataManager.Hero.portrait);
         }
+    }
+
+    /// <summary>A one-finger or mouse drag over the live canvas, in steps a frame apart; the turn's glide then settles.</summary>
+    private static void _DragAcross(AvatarScreensHarness app, CsHeadPortraitShooter page, bool touch)
+    {
+        var from = Engine.UI.TestPointer.CenterOf(page.orbitProxy!);
+        var step = new Vector2(25, 0);
+        void Press(TouchPhase phase, Vector2 at)
+        {
+            if (touch)
+                Input.InjectTouch(7, phase, at);
+            else if (phase == TouchPhase.Moved)
+                Input.InjectPointerMove(at);
+            else
+                Input.InjectMouseButton(0, phase == TouchPhase.Began, at);
+            app.Net.Host.Step();
+        }
+        if (!touch)
+            Press(TouchPhase.Moved, from);
+        Press(TouchPhase.Began, from);
+        for (var i = 1; i <= 8; i++)
+            Press(TouchPhase.Moved, from + (step * i));
+        Press(TouchPhase.Ended, from + (step * 8));
+        app.Net.Host.Step(90);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADragTurnsTheLiveViewAndTheShotIsTheTurnedSquare(bool touch)
+    {
+        using var app = new AvatarScreensHarness(window: SdlPlatformLayer.Offscreen("portrait", 1280, 720));
+        var page = _Open(app);
+        var frame = new Vector2(-60, 40);
+        page.iconRect!.AnchoredPosition = frame;
+        app.Net.Host.Step(3);
+        var (w, h) = (page.liveTexture!.Width, page.liveTexture.Height);
+        var before = page.liveTexture.ReadPixels();
+        var turn = page.mirror!.structure!.Transform.Rotation;
+
+        _DragAcross(app, page, touch);
+        Assert.NotEqual(turn, page.mirror.structure.Transform.Rotation);
+        var expected = _Shoot(app, page, frame);
+        Assert.False(expected.AsSpan().SequenceEqual(_Square(before, w, h, frame)), "the drag changed what the frame holds");
+        Assert.Equal(expected, page.shot!.Pixels.ToArray());
+
+        app.Net.RunUntil(() => page.okButton!.SceneObject.ActiveSelf, "the flash");
+        app.Click(page.okButton!);
+        app.Net.WaitFor(() => page.IsDestroyed, "the upload");
+        var uploaded = new Texture2D(1, 1);
+        uploaded.LoadImage(app.Net.StandIn.Actors.Portraits[^1].png);
+        Assert.Equal(expected, uploaded.Pixels.ToArray());
     }
 
     [Fact]
