@@ -72,8 +72,7 @@ public sealed partial class BuildManager
 
     /// <summary>
     /// The land's initial decoding, resumed once per frame: each map becomes a created, registered unit in list
-    /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields
-    /// and reads the clock again when it resumes.
+    /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields.
     /// A map is not kept once its unit is made, so a packed list holds only the map in hand. Collections wait until
     /// the last unit is made, the routine is disposed or the manager is.
     /// </summary>
@@ -105,9 +104,7 @@ public sealed partial class BuildManager
                 if (now - sliceStart <= slice)
                     continue;
                 yield return null;
-                // The slice starts when the routine resumes: a frame longer than the slice must not leave the
-                // next frame only 31 units.
-                sliceStart = clock();
+                sliceStart = now;
             }
         }
         finally

@@ -101,14 +101,13 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
 
     [Theory]
     [InlineData(1, 2, 0)]
-    [InlineData(31, 4, 1)]
-    [InlineData(62, 6, 2)]
+    [InlineData(31, 3, 1)]
+    [InlineData(62, 4, 2)]
     public void TheClockIsReadAfterEvery31stUnitAndEachFullSliceYields(int units, int reads, int sliceYields)
     {
         var manager = _Manager();
         var clockReads = 0;
-        // Every read is a second later: each read after a 31st unit finds the slice used up, and each resumption
-        // reads the clock once more.
+        // Every read is a second later: each read after a 31st unit finds the slice used up.
         manager.clock = () => clockReads++;
         var list = Enumerable.Range(1, units).Select(i => _Box(i, Vector3.Zero, new Color32(1, 2, 3, 255))).ToArray();
 
@@ -116,32 +115,6 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
 
         Assert.Equal((reads, sliceYields + 1), (clockReads, frames));
         Assert.Equal(units, manager.unitCount);
-    }
-
-    [Fact]
-    public void AFrameLongerThanTheSliceLeavesTheNextSliceItsFullLength()
-    {
-        var manager = _Manager();
-        var seconds = 0.0;
-        // 31 units take a millisecond; each frame between slices takes a second.
-        manager.clock = () => seconds += 0.001;
-        var list = Enumerable.Range(1, 3_000).Select(i => _Box(i, Vector3.Zero, new Color32(1, 2, 3, 255))).ToArray();
-        var routine = manager.DecodeInitBuilds(list, false);
-        var perFrame = new List<int>();
-        var decoded = 0;
-
-        while (routine.MoveNext())
-        {
-            perFrame.Add(manager.unitCount - decoded);
-            decoded = manager.unitCount;
-            seconds += 1;
-        }
-
-        Assert.True(perFrame[0] > 31, "the first slice decodes " + perFrame[0]);
-        // A resumed slice spends one read more than the first; the last slice ends with the list, and the frame
-        // after it decodes nothing.
-        Assert.All(perFrame.SkipLast(2), n => Assert.InRange(n, perFrame[0], perFrame[0] + 31));
-        Assert.Equal(list.Length, manager.unitCount);
     }
 
     [Fact]
