@@ -15,15 +15,3 @@ float LightRadius(uint light) { return LightWord(light, 7u); }
 vec3 LightDirection(uint light) { return LightVector(light, 8u); }
 vec3 LightColor(uint light) { return LightVector(light, 11u); }
 vec4 LightAttenuation(uint light) { return vec4(LightVector(light, 14u), LightWord(light, 17u)); }
-
-// Outside the light's clamp box (when it has one) the light gives nothing.
-bool InsideLightBox(uint light, vec3 world)
-{
-    if (LightWord(light, 18u) == 0.0)
-        return true;
-    vec4 p = vec4(world, 1.0);
-    vec3 box = vec3(dot(vec4(LightVector(light, 41u), LightWord(light, 44u)), p),
-        dot(vec4(LightVector(light, 45u), LightWord(light, 48u)), p),
-        dot(vec4(LightVector(light, 49u), LightWord(light, 52u)), p));
-    return all(greaterThanEqual(box, LightVector(light, 19u))) && all(lessThanEqual(box, LightVector(light, 22u)));
-}

@@ -1,14 +1,25 @@
 // The point and spot lights of the fragment's cluster (ClusterBasedLighting.comp builds the lists), Lambert diffuse.
-#pragma keywords _CLUSTER_BASED_LIGHTING
+#pragma keywords _CLUSTER_BASED_LIGHTING _CLUSTER_BOX_CLAMP
 #ifdef _CLUSTER_BASED_LIGHTING
-#include "ClusterLightData.glsl"
-
 // Blocks across, blocks down, slices, lights gathered; 1 / block width, 1 / block height (pixels), 1 / near, 1 / ln(1 + slice step).
 uniform vec4 _CBL_GridDim;
 uniform vec4 _CBL_Params;
 uniform mat4 _MatrixV;
 layout(std430) readonly buffer _CBL_LightListHeadBuffer { uint cblHeads[]; };
 layout(std430) readonly buffer _CBL_LightListNodeBuffer { uvec2 cblNodes[]; };
+// Per light, 9 vectors: world position and radius, colour and box flag, attenuation, spot direction, box min, box
+// max, rows 0 to 2 of world to box (the records' fields as whole vectors, so each is one fetch). A software
+// rasteriser runs both sides of every branch, so the box test is compiled in only while some light has a box.
+layout(std430) readonly buffer _CBL_LightShadingBuffer { vec4 cblShading[]; };
+
+#ifdef _CLUSTER_BOX_CLAMP
+bool InsideShadingBox(uint s, vec3 world)
+{
+    vec4 p = vec4(world, 1.0);
+    vec3 box = vec3(dot(cblShading[s + 6u], p), dot(cblShading[s + 7u], p), dot(cblShading[s + 8u], p));
+    return all(greaterThanEqual(box, cblShading[s + 4u].xyz)) && all(lessThanEqual(box, cblShading[s + 5u].xyz));
+}
+#endif
 
 uint ClusterOf(vec3 world)
 {
@@ -24,21 +35,29 @@ vec3 ClusteredLights(vec3 world, vec3 normal)
     vec3 sum = vec3(0.0);
     // A list holds each light at most once: a longer walk could only be a broken list, and it must still end.
     uint left = uint(_CBL_GridDim.w);
-    for (uint node = cblHeads[ClusterOf(world)]; node != 0xFFFFFFFFu && left > 0u; node = cblNodes[node].y, left--)
+    for (uint node = cblHeads[ClusterOf(world)]; node != 0xFFFFFFFFu && left > 0u; left--)
     {
-        uint light = cblNodes[node].x;
-        vec3 toLight = LightWorldPosition(light) - world;
+        uvec2 link = cblNodes[node];
+        node = link.y;
+        uint s = link.x * 9u;
+        vec4 place = cblShading[s];
+        vec3 toLight = place.xyz - world;
         float d2 = dot(toLight, toLight);
-        float r = LightRadius(light);
-        if (d2 >= r * r || !InsideLightBox(light, world))
+        float r2 = place.w * place.w;
+        if (d2 >= r2)
             continue;
-        vec4 a = LightAttenuation(light);
+        vec4 color = cblShading[s + 1u];
+#ifdef _CLUSTER_BOX_CLAMP
+        if (color.w != 0.0 && !InsideShadingBox(s, world))
+            continue;
+#endif
+        vec4 a = cblShading[s + 2u];
         vec3 l = toLight * inversesqrt(max(d2, 1e-10));
         // The fade of the squared distance over the last fifth of the range, on a smooth fall-off to the range.
         float fade = clamp(d2 * a.x + a.y, 0.0, 1.0);
-        float falloff = 1.0 - d2 / (r * r);
-        float spot = clamp(dot(-l, LightDirection(light)) * a.z + a.w, 0.0, 1.0);
-        sum += LightColor(light) * max(dot(normal, l), 0.0) * fade * falloff * falloff * spot * spot;
+        float falloff = 1.0 - d2 / r2;
+        float spot = clamp(dot(-l, cblShading[s + 3u].xyz) * a.z + a.w, 0.0, 1.0);
+        sum += color.rgb * max(dot(normal, l), 0.0) * fade * falloff * falloff * spot * spot;
     }
     return sum;
 }

@@ -33,13 +33,16 @@ vec4 SoftShadowSphere(int i)
     return vec4(s.xyz, _CascadeShadowSplitSphereRadii[i]);
 }
 
-// Sample k of n on a disk of radius 1, turned by the pixel's own angle so neighbours break up each other's banding.
-vec2 VogelDisk(int k, int n, float turn)
-{
-    float r = sqrt((float(k) + 0.5) / float(n));
-    float a = float(k) * 2.39996323 + turn;
-    return r * vec2(cos(a), sin(a));
-}
+// Samples on a disk of radius 1, turned by the pixel's own angle so neighbours break up each other's banding: sample
+// k of n lies at radius sqrt((k + 0.5) / n) and angle k times the golden angle plus the turn. The walk turns the
+// last direction by the golden angle, one rotation a sample instead of a sine and a cosine.
+const vec2 GOLDEN_TURN = vec2(-0.73736888, 0.67549029);
+
+vec2 VogelDirection(float turn) { return vec2(cos(turn), sin(turn)); }
+
+vec2 VogelNext(vec2 direction) { return vec2(direction.x * GOLDEN_TURN.x - direction.y * GOLDEN_TURN.y, direction.x * GOLDEN_TURN.y + direction.y * GOLDEN_TURN.x); }
+
+vec2 VogelDisk(int k, int n, vec2 direction) { return sqrt((float(k) + 0.5) / float(n)) * direction; }
 
 float InterleavedGradientNoise(vec2 pixel)
 {
@@ -82,9 +85,10 @@ float SoftShadowCascade(int i, vec3 position, vec3 normal, vec3 dpdx, vec3 dpdy,
     float search = SOFT_SHADOWS_SEARCH_TEXELS * scale * texel.x;
     float blockers = 0.0;
     float blockerDepth = 0.0;
-    for (int k = 0; k < tests; k++)
+    vec2 direction = VogelDirection(turn);
+    for (int k = 0; k < tests; k++, direction = VogelNext(direction))
     {
-        vec2 offset = VogelDisk(k, tests, turn) * search;
+        vec2 offset = VogelDisk(k, tests, direction) * search;
         float d = texture(_SoftShadows_DepthMap, clamp(p.xy + offset, tileMin, tileMax)).r;
         if (d < p.z + dot(slope, offset))
         {
@@ -92,45 +96,57 @@ float SoftShadowCascade(int i, vec3 position, vec3 normal, vec3 dpdx, vec3 dpdy,
             blockerDepth += d;
         }
     }
-    if (blockers == 0.0)
-        return 1.0;
     // Caster to receiver in world units; the penumbra grows with it, from the near to the far softness.
-    float distance = (p.z - blockerDepth / blockers) / max(depthPerWorld, 1e-6);
+    float distance = (p.z - blockerDepth / max(blockers, 1.0)) / max(depthPerWorld, 1e-6);
     float spread = mix(_SoftShadows_PCSSFilterDirMin, _SoftShadows_PCSSFilterDirMax, clamp(distance / _SoftShadows_SamplingDistance, 0.0, 1.0));
     radius = clamp(distance * spread * uvPerWorld, radius, search);
-#endif
+    // With no blocker the point is lit and filters nothing: a loop of no turns, where a branch would still be run.
+    int filters = blockers == 0.0 ? 0 : int(_SoftShadows_SamplingFilter);
+#else
     int filters = int(_SoftShadows_SamplingFilter);
+#endif
     float lit = 0.0;
-    for (int k = 0; k < filters; k++)
+    vec2 turned = VogelDirection(turn);
+    for (int k = 0; k < filters; k++, turned = VogelNext(turned))
     {
-        vec2 offset = VogelDisk(k, filters, turn) * radius;
+        vec2 offset = VogelDisk(k, filters, turned) * radius;
         lit += texture(_MainLightShadowMap, vec3(clamp(p.xy + offset, tileMin, tileMax), p.z + dot(slope, offset)));
     }
-    return lit / float(filters);
+    return filters == 0 ? 1.0 : lit / float(filters);
 }
 
 // 1 lit, 0 fully shadowed. The first cascade whose sphere holds the point, blended into the next near its rim.
+// The cascade is picked first and filtered in a loop of one turn, or two on the rim: a software rasteriser runs
+// every branch for all pixels, but ends a loop once no pixel wants another turn.
 float SoftMainLightShadow(vec3 position, vec3 normal)
 {
     int count = int(_SoftShadows_CascadesCount);
     if (_ReceiveShadows == 0.0 || count == 0)
         return 1.0;
+    // Derivatives while every pixel of the quad still runs.
     float turn = InterleavedGradientNoise(gl_FragCoord.xy) * 6.28318531;
     vec3 dpdx = dFdx(position);
     vec3 dpdy = dFdy(position);
-    for (int i = 0; i < count; i++)
+    int cascade = -1;
+    float blend = 0.0;
+    for (int i = 0; i < count && cascade < 0; i++)
     {
         vec4 sphere = SoftShadowSphere(i);
         vec3 d = position - sphere.xyz;
         float d2 = dot(d, d);
         if (d2 >= sphere.w)
             continue;
-        float shadow = SoftShadowCascade(i, position, normal, dpdx, dpdy, turn);
+        cascade = i;
         float rim = 1.0 - _SoftShadows_CascadeBlendDistance;
-        float blend = clamp((sqrt(d2 / sphere.w) - rim) / max(_SoftShadows_CascadeBlendDistance, 1e-4), 0.0, 1.0);
-        if (blend > 0.0)
-            shadow = mix(shadow, i + 1 < count ? SoftShadowCascade(i + 1, position, normal, dpdx, dpdy, turn) : 1.0, blend);
-        return mix(1.0, shadow, _SoftShadows_Params.x);
+        blend = clamp((sqrt(d2 / sphere.w) - rim) / max(_SoftShadows_CascadeBlendDistance, 1e-4), 0.0, 1.0);
     }
-    return 1.0;
+    if (cascade < 0)
+        return 1.0;
+    // Beyond the last cascade's rim the next is fully lit.
+    int turns = blend > 0.0 && cascade + 1 < count ? 2 : 1;
+    vec2 shadows = vec2(1.0);
+    for (int t = 0; t < turns; t++)
+        shadows[t] = SoftShadowCascade(cascade + t, position, normal, dpdx, dpdy, turn);
+    float shadow = blend > 0.0 ? mix(shadows.x, shadows.y, blend) : shadows.x;
+    return mix(1.0, shadow, _SoftShadows_Params.x);
 }

@@ -143,6 +143,35 @@ public sealed class ClusterBasedLightingTests : PixelWindowTest
         }
     }
 
+    // A clamp box covering the light's left half leaves the right half of its patch to the ambient light; once the
+    // light drops its box (and no light has one) both halves are lit alike. The box's centre places both the box's
+    // space and the box within it: centre -0.5 and width 2 span x from -2 to 0.
+    [Fact]
+    public void A_clamp_box_cuts_its_light_off_outside_until_the_light_drops_it()
+    {
+        _Scene(maxLightCount: -1, lights: false);
+        var light = _Light(new Vector3(0, Lift, 0), Vector3.One);
+        (light.useRangeClamp, light.range) = (true, new Bounds(new Vector3(-0.5f, 0, 0), new Vector3(2, 4, 4)));
+        Host.Step();
+        var (left, right) = _Halves(Window.ReadFrame());
+
+        Assert.True(left.R > 0.2f * 255 + 20, $"inside the box: {left}");
+        Assert.True(MathF.Abs(right.R - (0.2f * 255)) <= 3 && MathF.Abs(right.B - (0.2f * 255)) <= 3, $"outside the box: {right}");
+
+        light.useRangeClamp = false;
+        Host.Step();
+        (left, right) = _Halves(Window.ReadFrame());
+
+        Assert.True(left.R > 0.2f * 255 + 20 && MathF.Abs(left.R - right.R) <= 3 && MathF.Abs(left.B - right.B) <= 3, $"no box: {left} and {right}");
+    }
+
+    // The floor a third of the light's radius to either side of the light at the middle.
+    private ((byte R, byte G, byte B, byte A) left, (byte R, byte G, byte B, byte A) right) _Halves(byte[] frame)
+    {
+        var (l, r) = (_camera.WorldToScreenPoint(new Vector3(-Radius / 3, 0, 0)), _camera.WorldToScreenPoint(new Vector3(Radius / 3, 0, 0)));
+        return (SdlPlatformLayer.PixelAt(frame, Width, (int)l.X, (int)l.Y), SdlPlatformLayer.PixelAt(frame, Width, (int)r.X, (int)r.Y));
+    }
+
     private static Vector3 _Patch(int x, int z) => new((x - 3.5f) * Spacing, Lift, (z - 3.5f) * Spacing);
 
     // The floor point under (or at) world position p: ambient plus the light straight above it at Lift.

@@ -10,6 +10,10 @@ public sealed partial class AssignLightsToClustersPass
     private void _Execute(RenderContext context)
     {
         Shader.EnableKeyword(CLUSTER_BASED_LIGHTING);
+        if (_anyBoxClamp)
+            Shader.EnableKeyword(CLUSTER_BOX_CLAMP);
+        else
+            Shader.DisableKeyword(CLUSTER_BOX_CLAMP);
         var k = kernels;
         var camera = context.Camera;
         var (v, p) = (camera.View, camera.Projection);
@@ -34,6 +38,7 @@ public sealed partial class AssignLightsToClustersPass
         Shader.SetGlobalVector(CBL_GridDim, new Vector4(_config.gridDim, _numLights));
         Shader.SetGlobalVector(CBL_Params, _config.parameters);
         Shader.SetGlobalBuffer(CBL_LightBuffer, _lightBuffer!);
+        Shader.SetGlobalBuffer(CBL_LightShadingBuffer, _lightShadingBuffer!);
         Shader.SetGlobalBuffer(CBL_LightListHeadBuffer, _lightListHeadBuffer!);
         Shader.SetGlobalBuffer(CBL_LightListNodeBuffer, _lightListNodeBuffer!);
     }

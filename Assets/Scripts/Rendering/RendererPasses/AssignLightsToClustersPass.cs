@@ -19,8 +19,13 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
 
     private const int NodeStride = 8;
 
+    // Vectors a light in its shading record: position and radius, colour and box flag, attenuation, direction, box
+    // min, box max, rows 0 to 2 of world to box.
+    private const int ShadingVectors = 9;
+
     // Grows by doubling and is kept for the whole run: gathering allocates nothing once it is large enough.
     private static LightData[] _lightsData = new LightData[1024];
+    private static Vector4[] _shadingData = new Vector4[ShadingVectors * 1024];
     private static readonly List<LightSortData> _lightSortDataArray = [];
 
     private GraphicsBuffer? _lightListHeadBuffer;
@@ -31,7 +36,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private GraphicsBuffer? _indirectArgsBuffer;
     private GraphicsBuffer? _hizClusterDepthBuffer;
     private GraphicsBuffer? _lightBuffer;
+    private GraphicsBuffer? _lightShadingBuffer;
     private int _numLights;
+    private bool _anyBoxClamp;
     private Config _config;
     private (int x, int y) _screenSize;
 
@@ -89,7 +96,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
         if (_numLights > 0)
         {
             Shader.DisableKeyword(CLUSTER_BASED_LIGHTING);
+            Shader.DisableKeyword(CLUSTER_BOX_CLAMP);
             Shader.ClearGlobalBuffer(ClusterBasedLighting.CBL_LightBuffer);
+            Shader.ClearGlobalBuffer(ClusterBasedLighting.CBL_LightShadingBuffer);
         }
         HierarchicalZ.Cleanup();
     }
@@ -104,6 +113,7 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
         RenderUtils.Release(ref _indirectArgsBuffer);
         RenderUtils.Release(ref _hizClusterDepthBuffer);
         RenderUtils.Release(ref _lightBuffer);
+        RenderUtils.Release(ref _lightShadingBuffer);
         _numLights = 0;
     }
 
@@ -192,6 +202,7 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
         if (RenderUtils.CreateComputeBufferIfLess(ref _lightBuffer, _numLights, LightData.Size))
             _lightBuffer!.Name = "clustered lights";
         _lightBuffer!.SetData<LightData>(_lightsData, 0, 0, _numLights);
+        _SetupShadingBuffer();
         // Twice the lights: the ordering kernel builds its list in the upper half.
         RenderUtils.CreateComputeBufferIfLess(ref _cullingLightMappingBuffer, 2 * _numLights, sizeof(uint));
         _indirectArgsBuffer ??= new GraphicsBuffer(GraphicsBufferTarget.IndirectArguments, 4, sizeof(uint));
@@ -204,6 +215,31 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
         _counterBuffer ??= RenderUtils.CreateComputeBuffer(3, sizeof(uint));
         RenderUtils.CreateComputeBufferIfNE(ref _lightListHeadBuffer, _config.numClusters, sizeof(uint));
         RenderUtils.CreateComputeBufferIfNE(ref _lightListNodeBuffer, _config.numClusters * AVERAGE_LIGHTS_PER_CLUSTER, NodeStride);
+    }
+
+    // The fields the forward shaders read of each light, in whole vectors: a software rasteriser fetches a vector in one
+    // go, where it fetches the record's loose words one at a time for every pixel.
+    private void _SetupShadingBuffer()
+    {
+        _anyBoxClamp = false;
+        if (_shadingData.Length < ShadingVectors * _numLights)
+            Array.Resize(ref _shadingData, ShadingVectors * _lightsData.Length);
+        for (var i = 0; i < _numLights; i++)
+        {
+            ref readonly var light = ref _lightsData[i];
+            var o = ShadingVectors * i;
+            _shadingData[o] = new Vector4(light.wpos, light.radius);
+            _shadingData[o + 1] = new Vector4(light.color, light.useBoxClamp);
+            _shadingData[o + 2] = light.attenuation;
+            _shadingData[o + 3] = new Vector4(light.dir, 0);
+            _shadingData[o + 4] = new Vector4(light.boxMin, 0);
+            _shadingData[o + 5] = new Vector4(light.boxMax, 0);
+            (_shadingData[o + 6], _shadingData[o + 7], _shadingData[o + 8]) = (light.boxW2L0, light.boxW2L1, light.boxW2L2);
+            _anyBoxClamp |= light.useBoxClamp != 0;
+        }
+        if (RenderUtils.CreateComputeBufferIfLess(ref _lightShadingBuffer, ShadingVectors * _numLights, 16))
+            _lightShadingBuffer!.Name = "clustered light shading";
+        _lightShadingBuffer!.SetData<Vector4>(_shadingData, 0, 0, ShadingVectors * _numLights);
     }
 
     /// <summary>A gathered light's index and its squared distance from the reference point.</summary>

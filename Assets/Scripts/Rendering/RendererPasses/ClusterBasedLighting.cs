@@ -36,6 +36,7 @@ public static class ClusterBasedLighting
     public static readonly int CBL_LightListHeadBuffer = Shader.PropertyToID("_CBL_LightListHeadBuffer");
     public static readonly int CBL_LightListNodeBuffer = Shader.PropertyToID("_CBL_LightListNodeBuffer");
     public static readonly int CBL_LightBuffer = Shader.PropertyToID("_CBL_LightBuffer");
+    public static readonly int CBL_LightShadingBuffer = Shader.PropertyToID("_CBL_LightShadingBuffer");
     public static readonly int CBL_GridDim = Shader.PropertyToID("_CBL_GridDim");
     public static readonly int CBL_Params = Shader.PropertyToID("_CBL_Params");
 

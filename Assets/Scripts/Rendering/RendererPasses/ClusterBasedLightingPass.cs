@@ -11,6 +11,9 @@ public sealed partial class ClusterBasedLightingPass : IDisposable
 {
     public const string CLUSTER_BASED_LIGHTING = "_CLUSTER_BASED_LIGHTING";
 
+    /// <summary>On while a gathered light has a clamp box: without one the forward shaders leave the box test out.</summary>
+    public const string CLUSTER_BOX_CLAMP = "_CLUSTER_BOX_CLAMP";
+
     private static readonly Dictionary<RenderQueueType, List<Light>> _lights = [];
 
     private readonly ViewFrustumClusterPass _pass1 = new(RenderUtils.RenderPassEvent_ClusterBasedLighting);

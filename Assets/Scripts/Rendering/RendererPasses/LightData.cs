@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Tovrel.Rendering.RendererPasses;
 
 /// <summary>
-/// One clustered light as the kernels and the forward shaders read it: 212 bytes of 32-bit little-endian fields
-/// (ClusterLightData.glsl reads them by word).
+/// One clustered light as the kernels read it: 212 bytes of 32-bit little-endian fields (ClusterLightData.glsl
+/// reads them by word); the forward shaders read its shading fields from a copy in whole vectors.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 public struct LightData
