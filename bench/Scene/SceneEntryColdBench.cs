@@ -27,7 +27,10 @@ public class SceneEntryColdBench
         public ProgramAndDefaultSettings()
         {
             var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(3).WithWarmupCount(0).WithIterationCount(1);
-            AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJit", "0")).WithId("Program"));
+            AddJob(cold.WithEnvironmentVariables(
+                new EnvironmentVariable("DOTNET_TieredPGO", "0"),
+                new EnvironmentVariable("DOTNET_TC_QuickJit", "0"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")).WithId("Program"));
             AddJob(cold.WithId("Defaults"));
         }
     }

@@ -16,6 +16,8 @@ internal static class SceneServerLaunch
         // that in half the time the program's own settings would.
         start.Environment["DOTNET_TieredPGO"] = "1";
         start.Environment["DOTNET_TC_QuickJit"] = "1";
+        // The runtime's 100 ms call-counting delay; the variable is read as hexadecimal.
+        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "64";
         start.Environment[Application.PersistentDataVariable] = Directory.CreateDirectory(Path.Combine(dataFolder, "scene-server")).FullName;
         return start;
     };
