@@ -24,14 +24,34 @@ public abstract partial class Unit
     public TexUser GetTexUser(int slot) => _texUsers[slot];
 
     /// <summary>The unit's faces in face order; with more than one, a trailing Default slot loads that side's texture.</summary>
-    public void InitSides(MaterialSide[] sides)
+    public void InitSides(ReadOnlySpan<MaterialSide> sides)
     {
         _realSideCount = sides.Length;
-        MaterialSide[] all = sides.Length > 1 ? [.. sides, MaterialSide.Default] : [.. sides];
+        var all = _SharedSides(sides);
         _sides = all;
         refer!.material.SetSides(all);
         _texUsers = new TexUser[all.Length];
         faceProperty.Init(_realSideCount);
+    }
+
+    // Every unit of a kind lists the same sides: one array per list serves them all (nobody writes into it).
+    private static readonly List<MaterialSide[]> _sideLists = [];
+    private static readonly Lock _sideListsLock = new();
+
+    private static MaterialSide[] _SharedSides(ReadOnlySpan<MaterialSide> sides)
+    {
+        var length = sides.Length > 1 ? sides.Length + 1 : sides.Length;
+        lock (_sideListsLock)
+        {
+            foreach (var list in _sideLists)
+            {
+                if (list.Length == length && list.AsSpan(0, sides.Length).SequenceEqual(sides))
+                    return list;
+            }
+            MaterialSide[] made = sides.Length > 1 ? [.. sides, MaterialSide.Default] : [.. sides];
+            _sideLists.Add(made);
+            return made;
+        }
     }
 
     protected virtual void ValidateMaterial()
