@@ -3,16 +3,22 @@ namespace Quimbel.ShareLib;
 /// <summary>A value changed. Listeners run in the order they were added, on the raising thread.</summary>
 public sealed class ValueChangedEvent
 {
-    private readonly List<Action> _listeners = [];
+    // Replaced, never changed in place: a raise walks the listeners present when it began without copying them.
+    private Action[] _listeners = [];
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener) => _listeners = [.. _listeners, listener];
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        var i = Array.IndexOf(_listeners, listener);
+        if (i >= 0)
+            _listeners = [.. _listeners[..i], .. _listeners[(i + 1)..]];
+    }
 
     public void Invoke()
     {
-        // A listener may remove itself; iterate over the listeners present when raised.
-        foreach (var listener in _listeners.ToArray())
-            listener();
+        var listeners = _listeners;
+        for (var i = 0; i < listeners.Length; i++)
+            listeners[i]();
     }
 }

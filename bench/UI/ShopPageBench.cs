@@ -16,7 +16,8 @@ namespace Bench.UI;
 /// The shop page of a system shop the stand-in stocks with 40, 200 or 1,000 goods, fetched over a real socket and
 /// drawn in a 1280x720 offscreen window on llvmpipe: Steady changes nothing, Page turns to the next page of the goods
 /// every frame (back to the first after the last), as the page stepper does. After the run a steady frame must have
-/// redrawn no cell and rebuilt no layout.
+/// redrawn no cell and rebuilt no layout. The stand-in serves from the same process, so its threads' bytes count in
+/// the allocation column; the bytes of the program's own main thread are counted apart and printed at the end.
 /// </summary>
 [MemoryDiagnoser]
 public class ShopPageBench
@@ -27,6 +28,7 @@ public class ShopPageBench
     private CsShop _page = null!;
     private LogLevel _keptLevel;
     private int _steadyWork;
+    private long _steadyBytes, _steadyFrames, _pageBytes, _pageTurns;
 
     [Params(40, 200, 1_000)]
     public int Goods { get; set; }
@@ -54,6 +56,7 @@ public class ShopPageBench
         for (var i = 0; i < _page.pageStepper!.max; i++)
             Page();
         _host.Step(3);
+        (_pageBytes, _pageTurns) = (0, 0);
     }
 
     [GlobalCleanup]
@@ -65,6 +68,7 @@ public class ShopPageBench
         _servers.Dispose();
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        Console.WriteLine($"// main thread, {Goods} goods: {_Per(_steadyBytes, _steadyFrames)} B a steady frame, {_Per(_pageBytes, _pageTurns)} B a page turn");
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames redrew cells or rebuilt layouts {_steadyWork} times");
     }
@@ -74,7 +78,10 @@ public class ShopPageBench
     {
         var paints = _Paints();
         var layouts = LayoutRebuilder.RebuildCount;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         _Frame();
+        _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _steadyFrames++;
         _steadyWork += _Paints() - paints + LayoutRebuilder.RebuildCount - layouts;
     }
 
@@ -82,9 +89,14 @@ public class ShopPageBench
     public void Page()
     {
         var stepper = _page.pageStepper!;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         stepper.SetValue(stepper.value >= stepper.max ? 1 : stepper.value + 1, true);
         _Frame();
+        _pageBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _pageTurns++;
     }
+
+    private static string _Per(long bytes, long count) => count == 0 ? "-" : (bytes / (double)count).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     private void _Frame()
     {

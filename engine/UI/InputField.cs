@@ -469,6 +469,16 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             return;
         _textComponent.RichText = false;
         _textComponent.WordWrap = MultiLine;
+        _textComponent.Text = _DisplayText();
+        _EnsureCaret();
+        _Changed();
+    }
+
+    // The text itself while it is shown as typed, so that setting a kept string builds no new one.
+    private string _DisplayText()
+    {
+        if (InputType != InputType.Password && _composition.Length == 0)
+            return _text;
         _display.Clear();
         if (InputType == InputType.Password)
             _display.Append(AsteriskChar, _text.Length);
@@ -476,9 +486,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             _display.Append(_text);
         if (_composition.Length > 0)
             _display.Insert(_caretPosition, _composition);
-        _textComponent.Text = _display.ToString();
-        _EnsureCaret();
-        _Changed();
+        return _display.ToString();
     }
 
     private void _EnsureCaret()

@@ -121,7 +121,8 @@ public sealed partial class ItemData
 
     public DressPart[] parts => GetParts("parts");
 
-    public DressPart part => parts is [var first, ..] ? first : DressPart.NA;
+    /// <summary>The first of <see cref="parts"/>, read without building the array: a cell asks it on every repaint.</summary>
+    public DressPart part => _Lookup("parts").GetArray() is [var first, ..] ? (DressPart)first.GetInt32(0) : DressPart.NA;
 
     public long[] meshes => GetInt64s("meshes");
 

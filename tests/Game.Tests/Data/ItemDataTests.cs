@@ -39,6 +39,15 @@ public sealed class ItemDataTests : IDisposable
         Assert.True(row.isBoyOnly);
     }
 
+    [Fact]
+    public void TheFirstPartComesFromTheRecordThenTheRowAndAnEmptyListHasNone()
+    {
+        Assert.Equal(DressPart.Dress, new ItemData(Rows.Map(("tpl", 1001))).part);
+        Assert.Equal(DressPart.SkinEye, new ItemData(Rows.Map(("tpl", 1001), ("parts", Rows.List(4, 5)))).part);
+        Assert.Equal(DressPart.NA, new ItemData(Rows.Map(("tpl", 1001), ("parts", Rows.List()))).part);
+        Assert.Equal([DressPart.SkinEye, DressPart.SkinBody], new ItemData(Rows.Map(("parts", Rows.List(4, 5)))).parts);
+    }
+
     [Theory]
     [InlineData(3, true, false, false)]
     [InlineData(0, true, false, false)]

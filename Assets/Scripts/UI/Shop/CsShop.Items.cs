@@ -25,6 +25,7 @@ public sealed partial class CsShop
     private FastListView<TagIconDef, ShopTagIconListItem>? _categoryListView;
     private List<TagIconDef> _originTags = [];
     private TagIconDef? _tagSelected;
+    private string?[] _pageTexts = [];
 
     /// <summary>The goods listed now, after the type, gender and tag filters.</summary>
     public IReadOnlyList<ItemData> items => _items;
@@ -35,7 +36,16 @@ public sealed partial class CsShop
 
     public int cellsPerPage => _showCateBar ? cellCountCate : cellCountNoCate;
 
-    private string _PageText(int page) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, pageStepper!.max);
+    // Each "page/pages" text is made once for a page count, so that turning a page builds no string.
+    private string _PageText(int page)
+    {
+        var max = pageStepper!.max;
+        if (_pageTexts.Length != max + 1)
+            _pageTexts = new string?[max + 1];
+        if (page < 0 || page > max)
+            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, max);
+        return _pageTexts[page] ??= string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, max);
+    }
 
     // Built once in the process, by the first shop page, from its definitions: the first is "all", the last the icon
     // of tags without one.
