@@ -16,6 +16,7 @@ public static partial class GPUDrivenCore
         private const int DrawIndexGroupSize = 64;
         // What the stream's records were written from: buffer and version of each bound table and record buffer.
         private const int MaxStreamSources = 8;
+        private const string ResetDrawArgumentsKernel = "ResetDrawArguments";
 
         private readonly (GraphicsBuffer? buffer, int version)[] _streamSources = new (GraphicsBuffer?, int)[MaxStreamSources];
         private GraphicsBuffer? _drawVertexBuffer;
@@ -51,20 +52,31 @@ public static partial class GPUDrivenCore
             shader.SetInt(INDEX_COUNT, quad.Count);
             shader.SetInt(VERTICES_PER_CLUSTER, perCluster);
             var grown = RenderUtils.CreateGpuBufferIfLess(ref _drawVertexBuffer, numClusters * perCluster, stride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
-            if (grown | _SourcesChanged(records))
+            var written = grown | _SourcesChanged(records);
+            if (written)
             {
                 shader.SetBuffer(vertexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
                 shader.Dispatch(vertexKernel, Math.Min(numClusters, DrawVertexGroupsPerRow), _Groups(numClusters, DrawVertexGroupsPerRow), 1);
             }
-            if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) ||
-                _streamIndicesVersion != _executedVersion || _streamQuad != quad)
+            if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
+                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad)
             {
                 (_streamIndicesVersion, _streamQuad) = (_executedVersion, quad);
                 _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
+                if (shader.HasKernel(ResetDrawArgumentsKernel))
+                {
+                    var reset = shader.FindKernel(ResetDrawArgumentsKernel);
+                    shader.SetBuffer(reset, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer);
+                    shader.Dispatch(reset, 1, 1, 1);
+                }
                 shader.SetBuffer(indexKernel, COUNTER_BUFFER, _executedCounter);
                 shader.SetBuffer(indexKernel, CLUSTER_MAPPING_INDEX_BUFFER, _executedList);
                 shader.SetBuffer(indexKernel, QUAD_INDEX_BUFFER, quad);
                 shader.SetBuffer(indexKernel, RW_DRAW_INDEX_BUFFER, _drawIndexBuffer!);
+                // A kind's index kernel may read the records to leave out flat triangles (so new records make a
+                // new index list).
+                shader.SetBuffer(indexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
                 shader.SetBuffer(indexKernel, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer);
                 shader.Dispatch(indexKernel, _Groups(numClusters, DrawIndexGroupSize), 1, 1);
             }

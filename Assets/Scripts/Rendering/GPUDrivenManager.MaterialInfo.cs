@@ -49,17 +49,8 @@ public static partial class GPUDrivenManager
         public int drawStreamRecords;
         public VertexAttributeDescriptor[] drawStreamLayout = [];
 
-        /// <summary>Bytes of one draw stream record: the sizes of <see cref="drawStreamLayout"/>'s attributes.</summary>
-        public int drawStreamStride
-        {
-            get
-            {
-                var bytes = 0;
-                foreach (var a in drawStreamLayout)
-                    bytes += a.Size;
-                return bytes;
-            }
-        }
+        /// <summary>Bytes of one draw stream record: <see cref="drawStreamLayout"/>'s attributes and what the kind's kernels keep after them.</summary>
+        public int drawStreamStride;
 
         public MaterialInfo(Shader shader)
         {

@@ -25,7 +25,7 @@ public static partial class GPUDrivenManager
     ];
 
     // The vegetation stream's record: the geometry's, then the cut-off and the wind factors of the ambient sway and
-    // the gusts.
+    // the gusts (a word for the index kernel follows).
     private static readonly VertexAttributeDescriptor[] _vegetationStreamLayout =
     [
         .. _geometryStreamLayout,
@@ -173,6 +173,7 @@ public static partial class GPUDrivenManager
             drawStreamShader = ComputeShader.Find(GeometryStreamShaderName),
             drawStreamRecords = GEOMETRY_MATERIAL_PROPERTY_BUFFER,
             drawStreamLayout = _geometryStreamLayout,
+            drawStreamStride = 44,
         });
         _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName))
         {
@@ -181,6 +182,8 @@ public static partial class GPUDrivenManager
             drawStreamShader = ComputeShader.Find(VegetationStreamShaderName),
             drawStreamRecords = VEGETATION_MATERIAL_PROPERTY_BUFFER,
             drawStreamLayout = _vegetationStreamLayout,
+            // The attributes, then the bits of the drawn triangles.
+            drawStreamStride = 84,
         });
         _materialPropertyBlock!.SetFloat(_receiveShadows, 1);
         _BuildMaterialLists();

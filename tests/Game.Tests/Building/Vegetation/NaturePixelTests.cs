@@ -87,6 +87,31 @@ public sealed class NaturePixelTests : PixelWindowTest
     }
 
     [Fact]
+    public void A_grass_field_draws_only_its_blades_triangles_not_the_padding_of_their_clusters()
+    {
+        // 1 m by 1 m at the default gaps: 16 blades of one cluster each, three triangles a blade.
+        var grass = _Grass(new Vector3(100, 20, 100));
+        Host.Step(2);
+        Assert.Equal(16, grass.instanceList.Count);
+        var (vertices, indices, arguments) = GPUDrivenManager.GetRenderQueue(grass.renderQueueType)!.queueRenderer.drawStream;
+        var args = new uint[5];
+        arguments!.GetData<uint>(args);
+        Assert.Equal(new uint[] { 16 * 3 * 3, 1, 0, 0, 0 }, args);
+
+        // Every drawn triangle spans an area: no two of its corners share a place.
+        var list = new uint[args[0]];
+        indices!.GetData<uint>(list);
+        var records = new float[vertices!.Count * 21];
+        vertices.GetData<float>(records);
+        for (var t = 0; t < list.Length; t += 3)
+        {
+            var (a, b, c) = (_Corner(records, list[t]), _Corner(records, list[t + 1]), _Corner(records, list[t + 2]));
+            Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-6f, $"triangle {t / 3} is flat");
+        }
+        Assert.Equal(16 * 3 * 3, list.Distinct().Count());
+    }
+
+    [Fact]
     public void A_water_surface_seen_from_above_tints_its_rectangle_and_nothing_beside_it()
     {
         var water = UnitFactory.Build<UWater>(_build, _build.virtualRoot.transform!, "water", ValidateFlag.All, ValidateFlag.None, default);
@@ -106,6 +131,9 @@ public sealed class NaturePixelTests : PixelWindowTest
         var beside = PixelFromMiddle(frame, 300, 0);
         Assert.True(beside.R < 10 && beside.G < 10 && beside.B < 10, "black beside the water");
     }
+
+    // A draw stream record's world position (records of 21 words).
+    private static Vector3 _Corner(float[] records, uint record) => new(records[record * 21], records[(record * 21) + 1], records[(record * 21) + 2]);
 
     private static int _Offset(string field) => (int)Marshal.OffsetOf<VegetationUnit.MaterialProperty>(field);
 
