@@ -27,16 +27,17 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     {
         ref var entry = ref _faces[face];
         ref var source = ref _sources[face];
-        var color = ma.GetRenderColor(side, out source.color);
+        var read = ma.Read(side);
+        var color = read.GetRenderColor(out source.color);
         var alpha = color.A;
         if (processAlpha)
-            alpha = ma.GetAlpha(side, out source.alpha);
+            alpha = read.GetAlpha(out source.alpha);
         entry.prop.color = ((uint)alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
-        entry.prop.uvRect = ma.GetUvRect(side, out source.rect);
-        entry.prop.rotation = ma.GetRotation(side, out source.rotation);
-        entry.prop.metallic = ma.GetMetal(side) / 255f;
-        entry.prop.smoothness = ma.GetSmooth(side) / 255f;
-        entry.ext.scaleInfluence = ma.GetAutoScaleUV(side);
+        entry.prop.uvRect = read.GetUvRect(out source.rect);
+        entry.prop.rotation = read.GetRotation(out source.rotation);
+        entry.prop.metallic = read.GetMetal() / 255f;
+        entry.prop.smoothness = read.GetSmooth() / 255f;
+        entry.ext.scaleInfluence = read.GetAutoScaleUV();
     }
 
     // The sources stay as the attribute left them, so the next sync from the attribute restores its values.

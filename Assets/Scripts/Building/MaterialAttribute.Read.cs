@@ -11,85 +11,119 @@ public sealed partial class MaterialAttribute
 
     private static readonly Rect _rectOne = new(0, 0, 1, 1);
 
-    public long GetTex(MaterialSide side) => _Find(side, KEY_TEX, out _).GetInt64(0);
+    /// <summary>Reads of one side; a face's several reads share the lookup of the unit's own maps.</summary>
+    public SideReader Read(MaterialSide side) => new(this, side);
 
-    public Color32 GetColor(MaterialSide side) => GetColor(side, out _);
+    public long GetTex(MaterialSide side) => Read(side).GetTex();
 
-    public Color32 GetColor(MaterialSide side, out ValueSource source) =>
-        _Find(side, KEY_COLOR, out source).GetColor32(White.ToPackedRgba());
+    public Color32 GetColor(MaterialSide side) => Read(side).GetColor(out _);
 
-    public Rect GetUvRect(MaterialSide side) => GetUvRect(side, out _);
+    public Color32 GetColor(MaterialSide side, out ValueSource source) => Read(side).GetColor(out source);
 
-    public Rect GetUvRect(MaterialSide side, out ValueSource source) => _Find(side, KEY_RECT, out source).GetRect(_rectOne);
+    public Rect GetUvRect(MaterialSide side) => Read(side).GetUvRect(out _);
 
-    public float GetRotation(MaterialSide side) => GetRotation(side, out _);
+    public Rect GetUvRect(MaterialSide side, out ValueSource source) => Read(side).GetUvRect(out source);
 
-    public float GetRotation(MaterialSide side, out ValueSource source) => _Find(side, KEY_ROTATION, out source).GetFloat32(0);
+    public float GetRotation(MaterialSide side) => Read(side).GetRotation(out _);
 
-    public byte GetAlpha(MaterialSide side) => GetAlpha(side, out _);
+    public float GetRotation(MaterialSide side, out ValueSource source) => Read(side).GetRotation(out source);
 
-    public byte GetAlpha(MaterialSide side, out ValueSource source) => _Find(side, KEY_ALPHA, out source).GetUInt8(UnsetAlpha);
+    public byte GetAlpha(MaterialSide side) => Read(side).GetAlpha(out _);
 
-    public byte GetMetal(MaterialSide side) => _Find(side, KEY_METAL, out _).GetUInt8(0);
+    public byte GetAlpha(MaterialSide side, out ValueSource source) => Read(side).GetAlpha(out source);
 
-    public byte GetSmooth(MaterialSide side) => _Find(side, KEY_SMOOTH, out _).GetUInt8(0);
+    public byte GetMetal(MaterialSide side) => Read(side).GetMetal();
 
-    public bool GetAutoScaleUV(MaterialSide side) => _Find(side, KEY_AUTO_SCALE_UV, out _).GetBool(true);
+    public byte GetSmooth(MaterialSide side) => Read(side).GetSmooth();
 
-    public Color32 GetRenderColor(MaterialSide side) => GetRenderColor(side, out _);
+    public bool GetAutoScaleUV(MaterialSide side) => Read(side).GetAutoScaleUV();
 
-    /// <summary>The flash colour on the flashed side, so the builder sees which faces the edit reaches.</summary>
-    public Color32 GetRenderColor(MaterialSide side, out ValueSource source)
-    {
-        if (_flashSide != MaterialSide.Default && _flashSide == side)
-        {
-            source = ValueSource.Side;
-            return _flashColor;
-        }
-        return GetColor(side, out source);
-    }
+    public Color32 GetRenderColor(MaterialSide side) => Read(side).GetRenderColor(out _);
+
+    public Color32 GetRenderColor(MaterialSide side, out ValueSource source) => Read(side).GetRenderColor(out source);
 
     /// <summary>The side's resolved values in their stored kinds; "x" is not part of it.</summary>
     public SerializableObject GetSideValueFull(MaterialSide side)
     {
+        var read = Read(side);
         var full = new SerializableObject();
-        full.Add(KEY_TEX, new SerializableObject(GetTex(side)));
-        full.Add(KEY_COLOR, new SerializableObject(GetColor(side)));
-        full.Add(KEY_RECT, new SerializableObject(GetUvRect(side)));
-        full.Add(KEY_ROTATION, new SerializableObject(GetRotation(side)));
-        full.Add(KEY_ALPHA, new SerializableObject(GetAlpha(side)));
-        full.Add(KEY_METAL, new SerializableObject(GetMetal(side)));
-        full.Add(KEY_SMOOTH, new SerializableObject(GetSmooth(side)));
+        full.Add(KEY_TEX, new SerializableObject(read.GetTex()));
+        full.Add(KEY_COLOR, new SerializableObject(read.GetColor(out _)));
+        full.Add(KEY_RECT, new SerializableObject(read.GetUvRect(out _)));
+        full.Add(KEY_ROTATION, new SerializableObject(read.GetRotation(out _)));
+        full.Add(KEY_ALPHA, new SerializableObject(read.GetAlpha(out _)));
+        full.Add(KEY_METAL, new SerializableObject(read.GetMetal()));
+        full.Add(KEY_SMOOTH, new SerializableObject(read.GetSmooth()));
         return full;
     }
 
-    private SerializableObject _Find(MaterialSide side, string property, out ValueSource source)
+    /// <summary>
+    /// The values of one side as they resolve now, the unit's side and Default maps found once: a reader is for
+    /// reads in a row, not to keep across changes of the attribute.
+    /// </summary>
+    public readonly struct SideReader
     {
-        var own = true;
-        var attribute = this;
-        while (true)
+        private readonly MaterialAttribute _attribute;
+        private readonly MaterialSide _side;
+        private readonly SerializableObject _own;
+        private readonly SerializableObject _default;
+
+        internal SideReader(MaterialAttribute attribute, MaterialSide side)
         {
-            if (attribute.stored.Get(GetSideKey(side)).TryGet(property, out var value))
+            _attribute = attribute;
+            _side = side;
+            _own = attribute.stored.Get(GetSideKey(side));
+            _default = side != MaterialSide.Default ? attribute.stored.Get(KEY_DEFAULT) : SerializableObject.Invalid;
+        }
+
+        public long GetTex() => _Find(KEY_TEX, out _).GetInt64(0);
+
+        public Color32 GetColor(out ValueSource source) => _Find(KEY_COLOR, out source).GetColor32(White.ToPackedRgba());
+
+        public Rect GetUvRect(out ValueSource source) => _Find(KEY_RECT, out source).GetRect(_rectOne);
+
+        public float GetRotation(out ValueSource source) => _Find(KEY_ROTATION, out source).GetFloat32(0);
+
+        public byte GetAlpha(out ValueSource source) => _Find(KEY_ALPHA, out source).GetUInt8(UnsetAlpha);
+
+        public byte GetMetal() => _Find(KEY_METAL, out _).GetUInt8(0);
+
+        public byte GetSmooth() => _Find(KEY_SMOOTH, out _).GetUInt8(0);
+
+        public bool GetAutoScaleUV() => _Find(KEY_AUTO_SCALE_UV, out _).GetBool(true);
+
+        /// <summary>The flash colour on the flashed side, so the builder sees which faces the edit reaches.</summary>
+        public Color32 GetRenderColor(out ValueSource source)
+        {
+            if (_attribute._flashSide != MaterialSide.Default && _attribute._flashSide == _side)
             {
-                source = _Source(side, own);
+                source = ValueSource.Side;
+                return _attribute._flashColor;
+            }
+            return GetColor(out source);
+        }
+
+        private SerializableObject _Find(string property, out ValueSource source)
+        {
+            if (_own.TryGet(property, out var value))
+            {
+                source = _side == MaterialSide.Default ? ValueSource.Default : ValueSource.Side;
                 return value;
             }
-            if (side != MaterialSide.Default)
+            if (_side != MaterialSide.Default && _default.TryGet(property, out value))
             {
-                side = MaterialSide.Default;
-                continue;
+                source = ValueSource.Default;
+                return value;
             }
-            var parent = attribute.refer.parent;
-            if (parent == null)
+            // Nothing found with no parent at all reads as the unit's Default; past a parent, as the parent's.
+            source = ValueSource.Default;
+            for (var parent = _attribute.refer.parent; parent != null; parent = parent.parent)
             {
-                source = _Source(side, own);
-                return SerializableObject.Invalid;
+                source = ValueSource.Parent;
+                if (parent.material.stored.Get(KEY_DEFAULT).TryGet(property, out value))
+                    return value;
             }
-            attribute = parent.material;
-            own = false;
+            return SerializableObject.Invalid;
         }
     }
-
-    private static ValueSource _Source(MaterialSide side, bool own) =>
-        !own ? ValueSource.Parent : side == MaterialSide.Default ? ValueSource.Default : ValueSource.Side;
 }

@@ -74,6 +74,30 @@ public class MaterialAttributeTests
         Assert.Equal(ValueSource.Default, source);
     }
 
+    [Theory]
+    [InlineData(MaterialSide.Front, 0xFFFF0000u, ValueSource.Side)]
+    [InlineData(MaterialSide.Top, 0xFF0000FFu, ValueSource.Parent)]
+    [InlineData(MaterialSide.Default, 0xFF0000FFu, ValueSource.Parent)]
+    public void AReaderOfOneSideResolvesEachValueAlongTheWholeChain(MaterialSide side, uint packed, ValueSource colorSource)
+    {
+        var root = UnitRefer.BuildVirtualRoot();
+        var outer = Group(1, root);
+        var inner = Group(2, outer);
+        var child = Box(3, inner);
+        outer.material.SetAlpha(MaterialSide.Default, 10, false);
+        inner.material.SetColor(MaterialSide.Default, _red, false);
+        // A parent's own sides are not part of its children's chains.
+        inner.material.SetColor(MaterialSide.Top, _blue, false);
+        child.material.SetColor(MaterialSide.Front, _blue, false);
+
+        var read = child.material.Read(side);
+
+        Assert.Equal((packed, colorSource), (read.GetRenderColor(out var source).ToPackedRgba(), source));
+        Assert.Equal(((byte)10, ValueSource.Parent), (read.GetAlpha(out source), source));
+        Assert.Equal((new Rect(0, 0, 1, 1), ValueSource.Parent), (read.GetUvRect(out source), source));
+        Assert.Equal((0L, (byte)0, true), (read.GetTex(), read.GetSmooth(), read.GetAutoScaleUV()));
+    }
+
     [Fact]
     public void PresenceStopsTheChainEvenForAValueOfAnotherKind()
     {
