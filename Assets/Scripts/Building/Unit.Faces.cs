@@ -21,7 +21,7 @@ public abstract partial class Unit
     public IReadOnlyList<MaterialSide> GetSides() => _sides;
 
     /// <summary>The id a slot holds a reference to, and the id last asked for it.</summary>
-    public TexUser GetTexUser(int slot) => _texUsers[slot];
+    public TexUser GetTexUser(int slot) => slot < _texUsers.Length ? _texUsers[slot] : default;
 
     /// <summary>The unit's faces in face order; with more than one, a trailing Default slot loads that side's texture.</summary>
     public void InitSides(ReadOnlySpan<MaterialSide> sides)
@@ -30,7 +30,8 @@ public abstract partial class Unit
         var all = _SharedSides(sides);
         _sides = all;
         refer!.material.SetSides(all);
-        _texUsers = new TexUser[all.Length];
+        // Made with the first texture asked for: most units, and every compound unit's piece, never ask for one.
+        _texUsers = _texUsers.Length == 0 ? [] : new TexUser[all.Length];
         faceProperty.Init(_realSideCount);
     }
 
@@ -106,6 +107,12 @@ public abstract partial class Unit
     /// <summary>Asks the atlas for the texture of a slot when the wanted id changed.</summary>
     public void SynTexture(int slot, long id)
     {
+        if (_texUsers.Length == 0)
+        {
+            if (id == 0)
+                return;
+            _texUsers = new TexUser[_sides.Length];
+        }
         ref var user = ref _texUsers[slot];
         if (id == user.newId)
             return;
