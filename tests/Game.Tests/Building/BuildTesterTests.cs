@@ -161,13 +161,17 @@ public sealed class BuildTesterTests : IDisposable
         return count;
     }
 
-    [Fact]
-    public void AnUnrenderedRampShowsItsColliderAsAWireframeOnlyInEditorMode()
+    // A ramp shows its collider mesh, a box its collider box, a stair each of its boxes' boxes.
+    [Theory]
+    [InlineData("URamp")]
+    [InlineData("UBox")]
+    [InlineData("UStair")]
+    public void AnUnrenderedShapeShowsItsColliderAsAWireframeOnlyInEditorMode(string type)
     {
         var manager = _Open(true);
-        var info = _Box(1, new Vector3(-400, 1200, 0), type: "URamp");
+        var info = _Box(1, new Vector3(-400, 1200, 0), type: type);
         info.Add(UnitRefer.KEY_RENDER, false);
-        var ramp = (URamp)manager.DecodeBuilds([info])[0].unit!;
+        var unit = manager.DecodeBuilds([info])[0].unit!;
         // The colliders pass runs where the build editor asks for it.
         var renderer = TovrelRenderer.TryAddSceneRenderer(Engine.Rendering.Camera.Main!);
         // The wireframe is counted pixel by pixel: the quality settings' anti-aliasing would soften its thin lines.
@@ -176,10 +180,15 @@ public sealed class BuildTesterTests : IDisposable
         var empty = _rig.Window.ReadFrame();
 
         manager.EnterEditorMode();
-        Assert.NotNull(ramp.colliderRenderer);
+        Assert.All(unit.GetUnitChildren() ?? [unit], static u => Assert.NotNull(u switch
+        {
+            URamp ramp => (object?)ramp.colliderRenderer,
+            CubeUnit box => box.colliderRenderer,
+            _ => null,
+        }));
         _rig.Harness.Host.Step(2);
         var shown = _rig.Window.ReadFrame();
-        _Shot("build-tester-collider");
+        _Shot("build-tester-collider-" + type);
 
         Assert.InRange(_Darkened(empty, shown), 500, Width * Height / 8);
         manager.ExitEditorMode();
