@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.Networking;
 using Engine.Networking.Transports;
+using Engine.Physics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Units;
@@ -31,6 +32,7 @@ public sealed class SceneServerPressTests : IDisposable
     private const long PlayerB = 79;
 
     private static readonly string[] _titles = ["Sliding door", "Turning platform"];
+    private static readonly string[] _allTitles = ["Sliding door", "Turning platform", "Timed light", "Fading face"];
 
     private readonly Func<NetworkManager?, BuildManager?> _resolveBuild = NetworkProxy.resolveBuild;
     private readonly Func<NetworkPlayer, IPlayerLand?> _resolveLand = NetworkPlayer.resolveLand;
@@ -117,25 +119,44 @@ public sealed class SceneServerPressTests : IDisposable
         _Connect("B admitted again");
     }
 
+    /// <summary>Client B, behind the delaying relay when <paramref name="relaySeed"/> is given, not connected yet.</summary>
+    private NetworkManager _NewB(int? relaySeed = null)
+    {
+        var port = SceneManager.Current!.info.port;
+        if (relaySeed is { } seed)
+        {
+            _relay = new DelayingUdpRelay(port, seed, maxDelayMs: 60);
+            port = _relay.Port;
+        }
+        _b = new SceneObject("client B").AddComponent<NetworkManager>();
+        _b.Transport = new LiteNetLibTransport { Address = "127.0.0.1", Port = port };
+        _b.SetAuthenticator(_ticket);
+        NetworkTemplates.Register(_b);
+        return _b;
+    }
+
+    /// <summary>B holds its copy of the driven boxes and units, ticked by B's network clock once run mode plays.</summary>
+    private void _BoxesOnB()
+    {
+        _bBuild.DecodeBuilds(_DrivenBoxes());
+        _bBuild.networkTick = new NetworkSimulationTick(_b!.TimeManager);
+        _b.TimeManager.OnTick += _bBuild.runs.Tick;
+    }
+
     [Fact]
     public void AThousandPressesByBothWithLateReorderedPacketsAndAReconnectLeaveBothClientsAndTheServerAlike()
     {
-        _bBuild.DecodeBuilds(_DrivenBoxes());
-        _relay = new DelayingUdpRelay(SceneManager.Current!.info.port, seed: 29, maxDelayMs: 60);
-        _b = new SceneObject("client B").AddComponent<NetworkManager>();
-        _b.Transport = new LiteNetLibTransport { Address = "127.0.0.1", Port = _relay.Port };
-        _b.SetAuthenticator(_ticket);
-        NetworkTemplates.Register(_b);
+        _NewB(relaySeed: 29);
+        _BoxesOnB();
         var a = Controller.buildManager;
-        _bBuild.networkTick = new NetworkSimulationTick(_b.TimeManager);
-        _b.TimeManager.OnTick += _bBuild.runs.Tick;
         _Connect("B's admission");
         _RunUntil(() => _Box(a, "Turning platform").proxy != null, "the proxy bound to A's platform box");
         _Presses(a);
         _Settle(a);
-        _AssertAlike(a);
+        _AssertStatesAlike(a, _allTitles);
+        _AssertUnitsAlike(a);
         Assert.Equal(_presses, _app.Net.Logs.Count(" submits "));
-        Assert.True(_relay.Reordered > 0, "datagrams were reordered");
+        Assert.True(_relay!.Reordered > 0, "datagrams were reordered");
     }
 
     /// <summary>
@@ -146,25 +167,21 @@ public sealed class SceneServerPressTests : IDisposable
     [Fact]
     public void AWalkOfAShowsOnBBehindADelayingRelayRepairedAndAtRestWhereAStopped()
     {
-        _relay = new DelayingUdpRelay(SceneManager.Current!.info.port, seed: 37, maxDelayMs: 60);
-        _b = new SceneObject("client B").AddComponent<NetworkManager>();
-        _b.Transport = new LiteNetLibTransport { Address = "127.0.0.1", Port = _relay.Port };
-        _b.SetAuthenticator(_ticket);
-        NetworkTemplates.Register(_b);
+        var b = _NewB(relaySeed: 37);
         _Connect("B's admission");
         var hero = PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>()!;
-        _RunUntil(() => LandNetwork.PlayerOf(_b, SceneManager.Current!.networkManager!)?.playerCtrl != null, "B binding A");
-        var aOnB = LandNetwork.PlayerOf(_b, SceneManager.Current!.networkManager!)!;
+        _RunUntil(() => LandNetwork.PlayerOf(b, SceneManager.Current!.networkManager!)?.playerCtrl != null, "B binding A");
+        var aOnB = LandNetwork.PlayerOf(b, SceneManager.Current!.networkManager!)!;
         var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
         var state = (HostPlayerMovement)hero.state!;
         var input = new Tovrel.Tests.Player.ScriptedInput { absolute = true };
         state.inputHandler = input;
-        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        hero.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
         _RunUntil(() => state.IsGrounded() && copy.receiveBuffer.isStopped, "A standing on the floor, at rest on B");
         state.SetFallGroundedFinish();
 
         var repairs = _app.Net.Logs.Count("帧修复完成 : True");
-        var reordered = _relay.Reordered;
+        var reordered = _relay!.Reordered;
         var holes = 0;
         // Away from the entry and back on its open floor, until the relay has made a packet a tick late.
         for (var round = 0; round < 10 && _app.Net.Logs.Count("帧修复完成 : True") == repairs; round++)
@@ -189,6 +206,158 @@ public sealed class SceneServerPressTests : IDisposable
         // A packet overtaken by the next one leaves a gap, filled until the late one repairs it.
         Assert.Equal(0, holes);
     }
+
+    /// <summary>
+    /// A stands on the land's turning platform, which its box's motor turns once the switch is on: A's hero names
+    /// the platform's proxy as its parent, and B, turning its own copy of the platform by its own board, shows A
+    /// where A stands on it and facing as A faces on it, without drifting, for 60 degrees of turning.
+    /// </summary>
+    [Fact]
+    public void BShowsAHeroRidingTheBoardTurnedPlatformWhereItStandsOnIt()
+    {
+        _NewB();
+        _BoxesOnB();
+        _Connect("B's admission");
+        var a = Controller.buildManager;
+        var aNetwork = SceneManager.Current!.networkManager!;
+        _RunUntil(() => _Box(a, "Turning platform").proxy != null && LandNetwork.PlayerOf(_b!, aNetwork)?.playerCtrl != null, "A's platform box bound, and B binding A");
+        var aOnB = LandNetwork.PlayerOf(_b!, aNetwork)!;
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        var heroSync = LandNetwork.PlayerOf(aNetwork, aNetwork)!.GetComponent<NetworkTransformCharacter>()!;
+        var hero = PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>()!;
+        var motor = hero.GetComponent<CharacterMotor>()!;
+        var onA = _Box(a, "Turning platform").board.channels.GetChannel(1)!;
+        var onB = _Box(_bBuild, "Turning platform").board.channels.GetChannel(1)!;
+        var platformA = onA.target!.unit!;
+        var platformB = onB.target!.unit!;
+        _Switch(a, "Turning platform").ClientSetIsOn(true);
+        _RunUntil(() => onA.isPlatform && onB.isPlatform && Rotations.ToEuler(platformB.Transform.Rotation).Y > 10f, "the platform turning on both");
+        // B's copy shares this process's physics: only A's copy may carry A's hero.
+        foreach (var collider in platformB.SceneObject.GetComponentsInChildren<Collider>())
+            collider.Enabled = false;
+
+        motor.SetPositionAndRotation(platformA.Transform.TransformPoint(Vector3.Zero) + new Vector3(-0.3f, 0.5f, 0f), Rotations.Euler(0f, 90f, 0f));
+        _frames.RunUntil(() => heroSync.platformNo == platformA.proxy!.NetworkObject && copy.platformNo == platformB.proxy!.NetworkObject,
+            () => $"A's ride named on B: A's parent {heroSync.platformNo?.ObjectId}, B's copy's {copy.platformNo?.ObjectId}, the platform's proxy {platformA.proxy!.ObjectId}");
+        var landed = _frames.Elapsed;
+        _RunUntil(() => _frames.Elapsed > landed + 0.5, "the hero settled on the platform");
+        var start = platformA.Transform.Rotation;
+        var worst = (at: 0f, yaw: 0f, when: "");
+        var samples = 0;
+        _frames.RunUntil(() =>
+        {
+            Assert.True(heroSync.platformNo == platformA.proxy!.NetworkObject, "A left the platform at " + motor.simulatedPosition);
+            var shownOnA = _OnPlatform(platformA.Transform, hero.Transform);
+            var shownOnB = _OnPlatform(platformB.Transform, aOnB.playerCtrl!.Transform);
+            var (at, yaw) = (Vector3.Distance(shownOnA.at, shownOnB.at), MathF.Abs(_Degrees(shownOnA.yaw - shownOnB.yaw)));
+            if (at > worst.at || yaw > worst.yaw)
+                worst = (MathF.Max(at, worst.at), MathF.Max(yaw, worst.yaw), $"on A {shownOnA}, on B {shownOnB}, B's replay at {copy.replayTick} of {copy.receiveBuffer.Peek().tick}");
+            samples++;
+            return MathF.Abs(Quaternion.Dot(platformA.Transform.Rotation, start)) < 0.85f;
+        }, () => "60 degrees of turning, the platform at " + Rotations.ToEuler(platformA.Transform.Rotation).Y + " degrees", 30);
+
+        Assert.True(samples > 30 && worst.at < 0.05f && worst.yaw < 2f, $"B showed A off its place on the platform by {worst.at} m and {worst.yaw} degrees ({samples} frames), at {worst.when}");
+    }
+
+    // Feet and facing in the platform's frame, in metres of the platform.
+    private static (Vector3 at, float yaw) _OnPlatform(Transform platform, Transform body) =>
+        (platform.InverseTransformPoint(body.Position) * platform.LocalScale, Rotations.ToEuler(Quaternion.Inverse(platform.Rotation) * body.Rotation).Y);
+
+    private static float _Degrees(float d) => ((d % 360f) + 540f) % 360f - 180f;
+
+    /// <summary>
+    /// A opens the door and starts the platform turning before B comes: B's boxes start from the server's full
+    /// state, the switches on without a press of B's and the platform's turn where the server has it, tick by tick.
+    /// </summary>
+    [Fact]
+    public void ALateJoinerStartsFromTheServersFullState()
+    {
+        var a = Controller.buildManager;
+        _RunUntil(() => _titles.All(t => _Box(a, t).proxy != null), "the proxies bound to A's boxes");
+        _Switch(a, "Sliding door").OnTrigger(true);
+        _Switch(a, "Turning platform").ClientSetIsOn(true);
+        _RunUntil(() => _titles.All(t => _ServerSays(_Box(a, t), _Switch(a, t), true)), "the server holding both switches on");
+        var on = _frames.Elapsed;
+        _RunUntil(() => _frames.Elapsed > on + 1, "a second of turning");
+        var submits = _app.Net.Logs.Count(" submits ");
+
+        _NewB();
+        _BoxesOnB();
+        _Connect("B's late admission");
+        _RunUntil(() => _titles.All(t => _Switch(_bBuild, t).clientIsOn), "B's switches on");
+        Assert.True(_app.Net.Logs.Has(" Request state to me."), "B's boxes asked for the full state");
+        Assert.Equal(submits, _app.Net.Logs.Count(" submits "));
+        _AssertStatesAlike(a, _titles);
+        var platform = _Box(_bBuild, "Turning platform").board.channels.GetChannel(1)!.target!.unit!;
+        Assert.True(Rotations.ToEuler(platform.Transform.LocalRotation).Y != 0f, "B's copy of the platform turned");
+
+        // Back from the background every box asks again, with the reset flag, and holds its board until the
+        // answer puts its tick where the server is: both clients' boxes, A's and B's.
+        var resets = _Resets();
+        _app.Net.Host.SetPaused(true);
+        _app.Net.Host.SetPaused(false);
+        Assert.True(_Box(a, "Turning platform").isPaused && _Box(_bBuild, "Turning platform").isPaused);
+        _RunUntil(() => _Resets() >= resets + 2 && !_Box(a, "Turning platform").isPaused && !_Box(_bBuild, "Turning platform").isPaused, "both platform boxes re-based by the server's reset answer");
+        Assert.False(_app.Net.Logs.Has("Invalid tick reset"));
+        Assert.True(_titles.All(t => _Switch(_bBuild, t).clientIsOn && _Switch(a, t).clientIsOn), "the switches stay on");
+        _AssertStatesAlike(a, _titles);
+    }
+
+    /// <summary>
+    /// The land runs with the door open and the platform turning, the light and the face driven from the start;
+    /// then run mode stops: every driven unit stands, looks and shines as a copy of the land that never ran has it,
+    /// the platform without the body that made it one.
+    /// </summary>
+    [Fact]
+    public void StoppingRunModeGivesEveryDrivenUnitItsStoredTransformFacesAndLightBack()
+    {
+        var a = Controller.buildManager;
+        _RunUntil(() => _titles.All(t => _Box(a, t).proxy != null), "the proxies bound to A's boxes");
+        _Switch(a, "Sliding door").OnTrigger(true);
+        _Switch(a, "Turning platform").ClientSetIsOn(true);
+        var on = _frames.Elapsed;
+        _RunUntil(() => _frames.Elapsed > on + 2, "two seconds of run mode");
+        var stored = new BuildManager(new SceneObject("the land as stored").Transform, null, null, Layers.Default) { editorMode = false };
+        stored.DecodeBuilds([.. _DrivenBoxes().Where(static i => i.GetStringKV("t", "") != nameof(UElectronBox))]);
+        var driven = a.runs.runs.OfType<UElectronBox>().SelectMany(static b => b.board.channels.GetList())
+            .Select(static c => c.target?.unit).OfType<Unit>().Where(static u => u is not TriggerUnit).Distinct().ToList();
+        Unit Stored(Unit unit) => stored.TryGet(unit.refer!.id, out var node, false) ? node!.unit! : throw new InvalidOperationException(unit.SceneObject.Name + " is not stored");
+        var platform = _Box(a, "Turning platform").board.channels.GetChannel(1)!.target!.unit!;
+        Assert.NotNull(platform.proxy);
+        Assert.True(driven.Count(u => _AsStored(u, Stored(u)) != null) >= _allTitles.Length, "the door, the platform, the light and the face are driven");
+
+        a.runs.Stop();
+
+        Assert.All(driven, u => Assert.Null(_AsStored(u, Stored(u))));
+        // Objects go at the end of the frame.
+        _Frame();
+        Assert.Null(platform.SceneObject.GetComponent<Rigidbody>());
+        stored.Dispose();
+    }
+
+    // How a unit differs from its stored copy in what a player sees of it; null when it does not.
+    private static string? _AsStored(Unit unit, Unit stored)
+    {
+        var (t, s) = (unit.Transform, stored.Transform);
+        if (Vector3.Distance(t.LocalPosition, s.LocalPosition) > 1e-4f || Vector3.Distance(t.LocalScale, s.LocalScale) > 1e-4f)
+            return $"{unit.SceneObject.Name} at {t.LocalPosition} scaled {t.LocalScale}, stored at {s.LocalPosition} scaled {s.LocalScale}";
+        if (MathF.Abs(Quaternion.Dot(t.LocalRotation, s.LocalRotation)) < 1 - 1e-6f)
+            return $"{unit.SceneObject.Name} turned {t.LocalRotation}, stored {s.LocalRotation}";
+        if (unit.faceProperty is FaceMaterialProperty faces && stored.faceProperty is FaceMaterialProperty storedFaces)
+        {
+            for (var i = 0; i < faces.count; i++)
+            {
+                if (!faces.GetFace(i).prop.Equals(storedFaces.GetFace(i).prop))
+                    return $"{unit.SceneObject.Name}'s face {i} is {faces.GetColor(i)}, stored {storedFaces.GetColor(i)}";
+            }
+        }
+        return unit is ULight light && light.light.intensity != ((ULight)stored).light.intensity
+            ? $"{unit.SceneObject.Name} shines {light.light.intensity}, stored {((ULight)stored).light.intensity}"
+            : null;
+    }
+
+    // The boards a reset answer re-based (the board logs these at error level; a run's start logs its own at information).
+    private int _Resets() => _app.Net.Logs.Lines.Count(static l => l.level == LogLevel.Error && l.text.Contains(" Reset board Turning platform tick to ", StringComparison.Ordinal));
 
     // Ticks missing between the snapshots B's replay runs through.
     private static int _Holes(RB buffer)
@@ -272,9 +441,9 @@ public sealed class SceneServerPressTests : IDisposable
 
     // The clients run at their own offsets from the server's tick and keep ten ticks of history: each frame every
     // side's states are noted per tick, until one tick is noted by all three and both clients are well past it.
-    private void _AssertAlike(BuildManager a)
+    private void _AssertStatesAlike(BuildManager a, string[] titles)
     {
-        foreach (var title in new[] { "Sliding door", "Turning platform", "Timed light", "Fading face" })
+        foreach (var title in titles)
         {
             var onA = _Box(a, title);
             var onB = _Box(_bBuild, title);
@@ -295,6 +464,10 @@ public sealed class SceneServerPressTests : IDisposable
             Assert.True(server == string.Join(" ", seenA[tick]), $"{title} at tick {tick}: the server has {server}, A {string.Join(" ", seenA[tick])}");
             Assert.True(server == string.Join(" ", seenB[tick]), $"{title} at tick {tick}: the server has {server}, B {string.Join(" ", seenB[tick])}");
         }
+    }
+
+    private void _AssertUnitsAlike(BuildManager a)
+    {
         foreach (var title in _titles)
         {
             var driven = _Box(a, title).board.channels.GetChannel(1)!.target!.id;

@@ -34,8 +34,10 @@ internal sealed class RealTimeFrames : IDisposable
     {
         _host.FrameSeconds = Math.Max(_frameSeconds, -_Ahead);
         _host.Step();
-        if (_Ahead > 0)
-            Thread.Sleep(TimeSpan.FromSeconds(_Ahead));
+        // Read once: real time moves on between a check and the sleep.
+        var ahead = _Ahead;
+        if (ahead > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
     /// <summary>Frames until <paramref name="condition"/> holds, checked before each; a timeout naming <paramref name="what"/> after <paramref name="seconds"/> of real time.</summary>

@@ -7,13 +7,17 @@ namespace Tovrel.Building.Units;
 /// Run mode of a land's build on its scene host. The build ticks on the server's tick; while it runs, every
 /// electron box has a network proxy, spawned to every client (which binds it to its own copy of the box by unit id),
 /// and after each tick every box's state goes to every client, so a client that drifted or missed a change is put
-/// right within a tick of the host.
+/// right within a tick of the host. A unit a motor makes a platform gets a proxy of its own, so a player standing on
+/// it names it as his parent and every client places him on its own copy of the unit.
 /// </summary>
 public sealed class ServerRunMode : IDisposable
 {
     private readonly NetworkManager _server;
     private readonly BuildManager _build;
     private readonly List<NetworkProxy> _proxies = [];
+    private readonly Dictionary<Unit, NetworkProxy> _platforms = [];
+    private readonly HashSet<Unit> _platformsNow = [];
+    private readonly List<Unit> _formerPlatforms = [];
 
     public ServerRunMode(NetworkManager server, BuildManager build)
     {
@@ -45,6 +49,8 @@ public sealed class ServerRunMode : IDisposable
     {
         _build.runs.Stop();
         _proxies.Clear();
+        foreach (var unit in _platforms.Keys.ToList())
+            _DropPlatform(unit);
     }
 
     public void Dispose()
@@ -76,10 +82,48 @@ public sealed class ServerRunMode : IDisposable
         for (var i = _proxies.Count - 1; i >= 0; i--)
         {
             // A box disposed while running took its proxy with it.
-            if (_proxies[i].GetUnit() == null)
+            if (_proxies[i].GetUnit() is not UElectronBox box)
+            {
                 _proxies.RemoveAt(i);
-            else
-                _proxies[i].BroadcastServerState(tick);
+                continue;
+            }
+            _NotePlatforms(box);
+            _proxies[i].BroadcastServerState(tick);
         }
+        _DropFormerPlatforms();
+    }
+
+    private void _NotePlatforms(UElectronBox box)
+    {
+        var channels = box.board.channels.GetList();
+        for (var c = 0; c < channels.Count; c++)
+        {
+            if (!channels[c].isPlatform || channels[c].target?.unit is not { } unit)
+                continue;
+            _platformsNow.Add(unit);
+            if (unit.proxy == null && !_platforms.ContainsKey(unit))
+                _platforms[unit] = NetworkProxy.SpawnFor(_server, unit);
+        }
+    }
+
+    // A unit no motor moves any more is no platform: its proxy leaves every client.
+    private void _DropFormerPlatforms()
+    {
+        foreach (var unit in _platforms.Keys)
+        {
+            if (!_platformsNow.Contains(unit))
+                _formerPlatforms.Add(unit);
+        }
+        foreach (var unit in _formerPlatforms)
+            _DropPlatform(unit);
+        _formerPlatforms.Clear();
+        _platformsNow.Clear();
+    }
+
+    private void _DropPlatform(Unit unit)
+    {
+        if (unit.proxy == _platforms[unit])
+            unit.DisposeNetworkProxy();
+        _platforms.Remove(unit);
     }
 }
