@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -12,34 +11,41 @@ using Engine.Platform;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Units;
-using Tovrel.Electron;
 using Tovrel.Electron.Custom;
 using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Scene;
+using Tovrel.Tests.Scene;
 using Tovrel.UI;
 using KeyInput = Engine.Input.Input;
 
 namespace Bench.Electron;
 
 /// <summary>
-/// How long a switch pressed by player A takes to act on player B's board: the scene host's server run mode and
-/// two clients over LiteNetLib UDP on 127.0.0.1, each with the same electron box (a toggle switch on key I wired to
-/// the board's output), frames paced by the wall clock (120 a second) so the network tick (30 a second) runs in
-/// real time. One operation presses I through A's interaction pane and runs frames until B's board outputs the
-/// switch's new value; its time is that latency (p95 column; target under 100 ms). The baseline is one paced frame.
+/// How long a switch pressed by player A takes to act on player B's board through land 1001's real scene server: a
+/// headless process of the program, started by the stand-in's scene agent, and two clients over LiteNetLib UDP on
+/// 127.0.0.1, each admitted by a ticket and holding its own copy of the land's electron boxes. Frames are paced by
+/// the wall clock (120 a second) so the network tick (30 a second) runs in real time. One operation presses Y, the
+/// turning platform's toggle, through A's interaction pane and runs frames until B's copy of that switch shows the
+/// new state; its time is that latency (p95 column; target under 100 ms). The baseline is one paced frame.
 /// </summary>
 [Config(typeof(Percentiles))]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
 public class SwitchLatencyBench
 {
     private const double FrameSeconds = 1.0 / 120.0;
-    private const long BoxId = 1;
+    private const long Land = 1001;
+    private const string Platform = "Turning platform";
 
     private readonly Stopwatch _clock = new();
     private readonly Dictionary<NetworkManager, BuildManager> _clients = [];
+    private string _data = null!;
+    private StandInServers _standIn = null!;
+    private SceneAgent _agent = null!;
     private TestHost _host = null!;
-    private ServerRunMode _hostRun = null!;
     private SwitchTile _switchOnA = null!;
-    private Board _boardOnB = null!;
+    private SwitchTile _switchOnB = null!;
     private double _nextFrame;
 
     private sealed class Percentiles : ManualConfig
@@ -50,23 +56,22 @@ public class SwitchLatencyBench
     [GlobalSetup]
     public void Setup()
     {
+        _data = Directory.CreateTempSubdirectory("tovrel-switch-bench-").FullName;
         _host = new TestHost(new HeadlessPlatformLayer(), FrameSeconds);
         _clock.Start();
         PackagedAssets.Register();
         Log.Handler = new QuietLog();
         NetworkProxy.resolveBuild = network => network != null && _clients.TryGetValue(network, out var build) ? build : null;
-        var server = _Manager("scene host", 0);
-        server.ServerManager.StartConnection();
-        var hostBuild = _Build();
-        _hostRun = new ServerRunMode(server, hostBuild);
-        _Box(hostBuild);
-        _hostRun.Play();
-        var port = ((LiteNetLibTransport)server.Transport).LocalPort;
-        var a = _Client("A", port);
-        var b = _Client("B", port);
-        _RunUntil(() => a.proxy != null && b.proxy != null, "the proxy bound on both clients");
-        _switchOnA = a.board.GetTiles().OfType<SwitchTile>().Single();
-        _boardOnB = b.board;
+        _standIn = new StandInServers();
+        _agent = _standIn.StartSceneAgent(SceneServerLaunch.In(_data));
+        _agent.Log = _ => { };
+        // A loaded machine starts the process slowly.
+        _agent.StartLimit = TimeSpan.FromSeconds(120);
+        var port = _agent.EnsureServer(Land) ?? throw new InvalidOperationException("land " + Land + "'s scene server did not come up");
+        var a = _Client("A", 81, port);
+        var b = _Client("B", 82, port);
+        _switchOnA = _Switch(a);
+        _switchOnB = _Switch(b);
         // The hero stands in the switch's trigger area: the pane lists it under its key.
         _switchOnA.OnTrigger(true);
         for (var i = 0; i < 3; i++)
@@ -77,10 +82,16 @@ public class SwitchLatencyBench
     public void Cleanup()
     {
         CsInteractPane.ExitAllImmediately();
-        _hostRun.Dispose();
+        foreach (var (network, build) in _clients)
+        {
+            build.runs.Stop();
+            network.ClientManager.StopConnection();
+        }
         NetworkProxy.resolveBuild = static _ => null;
+        _standIn.Dispose();
         Log.Handler = null!;
         _host.Dispose();
+        Directory.Delete(_data, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
@@ -89,12 +100,12 @@ public class SwitchLatencyBench
     [Benchmark]
     public void PressShowsOnTheOther()
     {
-        var expected = _switchOnA.clientIsOn ? 0 : 1;
-        KeyInput.InjectKey(KeyCode.I, true);
+        var expected = !_switchOnA.clientIsOn;
+        KeyInput.InjectKey(KeyCode.Y, true);
         _Frame();
         CsInteractPane.Update();
-        KeyInput.InjectKey(KeyCode.I, false);
-        _RunUntil(() => _boardOnB.GetOutputValue(0) == expected, "the switch on B");
+        KeyInput.InjectKey(KeyCode.Y, false);
+        _RunUntil(() => _switchOnB.clientIsOn == expected, "the switch on B");
     }
 
     private void _Frame()
@@ -105,57 +116,38 @@ public class SwitchLatencyBench
         _host.Step();
     }
 
-    private void _RunUntil(Func<bool> condition, string what)
+    private void _RunUntil(Func<bool> condition, string what, double seconds = 10)
     {
-        var limit = _clock.Elapsed.TotalSeconds + 10;
+        var limit = _clock.Elapsed.TotalSeconds + seconds;
         while (!condition())
         {
             if (_clock.Elapsed.TotalSeconds > limit)
-                throw new TimeoutException(what + " did not happen in 10 s.");
+                throw new TimeoutException(what + " did not happen in " + seconds + " s.");
             _Frame();
         }
     }
 
-    private static NetworkManager _Manager(string name, int port)
-    {
-        var manager = new SceneObject(name).AddComponent<NetworkManager>();
-        manager.Transport = new LiteNetLibTransport { Port = port };
-        NetworkTemplates.Register(manager);
-        return manager;
-    }
+    private static SwitchTile _Switch(BuildManager build) =>
+        build.runs.runs.OfType<UElectronBox>().Single(static b => b.board.title == Platform).board.GetTiles().OfType<SwitchTile>().Single();
 
-    private static BuildManager _Build() => new(new SceneObject("land").Transform, null, null, Layers.Default) { editorMode = false };
-
-    /// <summary>A client's land with its copy of the box, ticked by its network's clock once run mode plays.</summary>
-    private UElectronBox _Client(string name, int port)
+    /// <summary>A client of <paramref name="player"/> with its copy of the land's boxes, ticked by its network's clock once run mode plays.</summary>
+    private BuildManager _Client(string name, long player, int port)
     {
-        var network = _Manager(name, port);
-        var build = _Build();
+        var network = new SceneObject(name).AddComponent<NetworkManager>();
+        network.Transport = new LiteNetLibTransport { Address = SceneAgent.Host, Port = port };
+        network.SetAuthenticator(new SceneAgentAuthenticator { Token = _agent.Tickets.Issue(player, Land) });
+        NetworkTemplates.Register(network);
+        var build = new BuildManager(new SceneObject("land of " + name).Transform, null, null, Layers.Default) { editorMode = false };
         _clients[network] = build;
+        // The boxes alone: the switch is what is timed, not the units its motor drives.
+        build.DecodeBuilds([.. LandBuilds.Infos(Land, LandBuilds.Counts[Land]).Where(static i => i.GetStringKV("t", "") == nameof(UElectronBox))]);
         build.networkTick = new NetworkSimulationTick(network.TimeManager);
         network.TimeManager.OnTick += build.runs.Tick;
-        var box = _Box(build);
         network.ClientManager.StartConnection();
-        _RunUntil(() => network.ClientManager.IsAuthenticated && network.TimeManager.firstRttConfirmed, name + "'s admission");
+        _RunUntil(() => network.ClientManager.IsAuthenticated && network.TimeManager.firstRttConfirmed, name + "'s admission", 60);
         build.runs.Play();
-        return box;
-    }
-
-    /// <summary>The box of every side: a toggle switch on key I (code 4) wired to output 0.</summary>
-    private static UElectronBox _Box(BuildManager build)
-    {
-        var node = new UnitRefer(UnitTypeNames.GetUnitType(nameof(UElectronBox))!) { id = BoxId };
-        node.position.SetPosition(Vector3.Zero, false);
-        node.MakeChildOf(build.virtualRoot);
-        var box = (UElectronBox)node.Create(build)!;
-        var power = TileDefineManager.Map["switch"].CreateTile();
-        power.GetParameter()!.values[2].SetValue(3);
-        power.GetParameter()!.values[3].SetValue(4);
-        box.board.AddTile(power);
-        box.board.AddOutputTile(new OutputTile());
-        new Rope(box.board).SetConnect(power.jackOuts[0], box.board.outputs[0].jackIns[0]);
-        box.board.Encode();
-        return box;
+        _RunUntil(() => build.runs.runs.OfType<UElectronBox>().All(static b => b.proxy != null), name + "'s boxes bound to the server's proxies", 60);
+        return build;
     }
 
     /// <summary>Keeps warnings and errors: every tick's information lines would be timed too.</summary>
