@@ -155,7 +155,9 @@ public sealed partial class SceneController
         scene.info.UpdateData(reply.GetData());
         var transport = (LiteNetLibTransport)scene.networkManager!.Transport;
         (transport.Address, transport.Port) = (scene.info.host, scene.info.port);
-        SceneAgentAuthenticator.SetTicket(scene.info.ticket);
+        // The land's own authenticator: the one initialised last may be another client's in this process.
+        if (scene.authenticator != null)
+            scene.authenticator.Token = scene.info.ticket;
         reconnects++;
         StartClient(_loadingWindow, false);
     }

@@ -115,7 +115,8 @@ internal sealed class LandNetwork : IDisposable
 
         public Tovrel.Player.Player GetCreateAvatar(PlayerData record)
         {
-            if (!avatars.TryGetValue(record.id, out var avatar))
+            // A player object that leaves disposes its avatar: one coming back gets a new one.
+            if (!avatars.TryGetValue(record.id, out var avatar) || avatar.isDisposed)
             {
                 avatar = new SceneObject("P" + record.id).AddComponent<Tovrel.Player.Player>();
                 avatar.SetData(record);

@@ -170,14 +170,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null, "B binding A");
         var aOnB = LandNetwork.PlayerOf(b, A)!;
         var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
-        var state = (HostPlayerMovement)HeroController.state!;
-        var input = new ScriptedInput { absolute = true };
-        state.inputHandler = input;
-        // On the open floor in front of the entry, facing away from the boards' units.
-        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
-        frames.RunUntil(() => state.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's place on B: " + _Off(aOnB));
-        // No animation plays here to end a landing, which holds the hero still until it ends.
-        state.SetFallGroundedFinish();
+        var (state, input) = _OnTheOpenFloor(copy, aOnB);
 
         // A walks: B replays it behind the newest snapshot, then A's stop comes to rest where A stopped.
         var start = HeroController.Transform.Position;
@@ -232,6 +225,37 @@ public sealed class SceneServerPlayersTests : IDisposable
     }
 
     /// <summary>
+    /// A drops and comes back with a fresh ticket: the server spawns A a new player object, which B binds by the
+    /// id the server relays for it, and relays A's first packet on it with the reset prefix, on which B empties the
+    /// new object's buffer and anchors its replay; then A walks and B's copy comes to rest where A stopped.
+    /// </summary>
+    [Fact]
+    public void AfterADropBBindsAsNewObjectAndStartsItsReplayFromTheResetPacket()
+    {
+        var b = _Join(PlayerB, PlayerB);
+        Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
+        _frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null, "B binding A");
+        var before = LandNetwork.PlayerOf(b, A)!;
+        var resets = _app.Net.Logs.Count("resetClientServerTickDiff");
+
+        A.ClientManager.StopConnection();
+        _frames.RunUntil(() => !Controller.isConnected, "A's drop");
+        _frames.RunUntil(() => Controller.isConnected && LandNetwork.PlayerOf(b, A) is { playerCtrl: not null } again && again != before,
+            () => $"B binding A's new player object: connected {Controller.isConnected}, reconnects {Controller.reconnects}, on B {LandNetwork.PlayerOf(b, A)?.playerId} bound {LandNetwork.PlayerOf(b, A)?.playerCtrl != null} same {LandNetwork.PlayerOf(b, A) == before}, B's objects {b.ClientManager.Objects.Count}", 60);
+        var aOnB = LandNetwork.PlayerOf(b, A)!;
+        Assert.Equal(_app.Uid, aOnB.playerId);
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        _frames.RunUntil(() => _app.Net.Logs.Count("resetClientServerTickDiff") > resets && copy.receiveBuffer.hasData, "A's first packet on B, with the reset prefix");
+
+        var (state, input) = _OnTheOpenFloor(copy, aOnB);
+        var start = HeroController.Transform.Position;
+        input.axes = new Vector2(0f, -1f);
+        _frames.RunUntil(() => _Flat(HeroController.Transform.Position - start) > 2f, "A walking 2 m");
+        input.axes = Vector2.Zero;
+        _frames.RunUntil(() => _RestsWithA(copy, aOnB), () => "A's stop on B: " + _Off(aOnB));
+    }
+
+    /// <summary>
     /// A walks and stops eight times, back and forth, each walk a frame longer than the one before, so its stops
     /// fall at every phase of the ticks and their snapshots: each time B's copy comes to rest where A stopped.
     /// </summary>
@@ -243,12 +267,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         _frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null, "B binding A");
         var aOnB = LandNetwork.PlayerOf(b, A)!;
         var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
-        var state = (HostPlayerMovement)HeroController.state!;
-        var input = new ScriptedInput { absolute = true };
-        state.inputHandler = input;
-        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
-        _frames.RunUntil(() => state.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's place on B: " + _Off(aOnB));
-        state.SetFallGroundedFinish();
+        var (state, input) = _OnTheOpenFloor(copy, aOnB);
 
         var gaps = new List<float>();
         for (var walk = 0; walk < 8; walk++)
@@ -354,6 +373,22 @@ public sealed class SceneServerPlayersTests : IDisposable
         }, () => "60° of turning, the platform at " + Rotations.ToEuler(platform.Rotation).Y + "°", 30);
 
         Assert.True(worst.at < 0.01f && worst.yaw < 1f, $"the hero drifted {worst.at} m and {worst.yaw}° on the platform");
+    }
+
+    /// <summary>
+    /// A's hero on the open floor in front of the entry, facing away from the boards' units, steered by the returned
+    /// input, and at rest there on B's copy.
+    /// </summary>
+    private (HostPlayerMovement state, ScriptedInput input) _OnTheOpenFloor(NetworkTransformCharacter copy, NetworkPlayer aOnB)
+    {
+        var state = (HostPlayerMovement)HeroController.state!;
+        var input = new ScriptedInput { absolute = true };
+        state.inputHandler = input;
+        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        _frames.RunUntil(() => state.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's place on B: " + _Off(aOnB));
+        // No animation plays here to end a landing, which holds the hero still until it ends.
+        state.SetFallGroundedFinish();
+        return (state, input);
     }
 
     // The hero's feet and facing in the platform's frame, between ticks as both are shown.
