@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
@@ -7,6 +6,7 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.Inventory;
+using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.GM;
@@ -48,6 +48,7 @@ public sealed class CsGMItems : UIBehaviour, IFullScreenWindow
     private ControllerGM? _infoCtrl;
     private ControllerGM? _fittingsCtrl;
     private bool _disposed;
+    private readonly PageTexts _pageTexts = new();
 
     public long uid => _uid;
 
@@ -123,13 +124,7 @@ public sealed class CsGMItems : UIBehaviour, IFullScreenWindow
     /// <summary>The fitting room tries the player's items on his own avatar; the preview shows the tapped one alone.</summary>
     public void SetFittingMode(bool on)
     {
-        _fitting!.SetVisible(on);
-        _preview!.SetVisible(!on);
-        fittingButton?.SceneObject.SetActive(!on);
-        exitFittingButton?.SceneObject.SetActive(on);
-        _preview.ClearSelection(!on);
-        foreach (var cell in shopContainerUI!.cells)
-            cell.tipsController = on ? _fittingsCtrl : _preview;
+        FittingPreviewMode.Apply(on, _fitting!, _preview!, fittingButton, exitFittingButton, shopContainerUI!.cells, () => _fittingsCtrl!);
         if (!on)
             ShowPage(pageStepper!.value);
     }
@@ -153,14 +148,8 @@ public sealed class CsGMItems : UIBehaviour, IFullScreenWindow
     public void ShowPage(int page)
     {
         _shopContainer!.SetListForCells(_items, cellCount * (page - 1));
-        if (IsFittingMode())
-            return;
-        var cells = shopContainerUI!.cells;
-        var shown = _preview!.showingData;
-        foreach (var cell in cells)
-            cell.tipsHighlight?.SetActive(shown != null && ReferenceEquals(cell.data, shown));
-        if (_preview.IsEmpty && cells.Length > 0 && cells[0].data != null)
-            cells[0].ShowTips();
+        if (!IsFittingMode())
+            FittingPreviewMode.MarkShown(shopContainerUI!.cells, _preview!);
     }
 
     protected override void Start()
@@ -180,7 +169,7 @@ public sealed class CsGMItems : UIBehaviour, IFullScreenWindow
     private static List<ItemData> _Read(in SerializableObject data, string key) =>
         [.. (data.GetArrayKV(key) ?? []).Select(r => new ItemData(r))];
 
-    private string __PageTextGenerator(int page) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, pageStepper!.max);
+    private string __PageTextGenerator(int page) => _pageTexts.Get(page, pageStepper!.max);
 
     private void __Page() => ShowPage(pageStepper!.value);
 

@@ -33,5 +33,5 @@ public sealed class FittingManager : FittingManagerBase
 
     public override IController NewTipsController() => _ctrl;
 
-    public void SetVisible(bool visible) => _pane.SceneObject.SetActive(visible);
+    public override void SetVisible(bool visible) => _pane.SceneObject.SetActive(visible);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
@@ -36,6 +35,7 @@ public sealed class CsDressShopAdmin : UIBehaviour, IFullScreenWindow, IBagMonop
     private long _shopId;
     private ShopSlots? _shopContainer;
     private bool _disposed;
+    private readonly PageTexts _pageTexts = new();
 
     public PagedItemContainer? shopContainer => _shopContainer;
 
@@ -109,7 +109,7 @@ public sealed class CsDressShopAdmin : UIBehaviour, IFullScreenWindow, IBagMonop
         BagManager.Lend(bagSideContainer!, _shopContainer, bagParent!, this);
         bagSideContainer!.SetSimpleGrayIndicator(this);
         UIManager.Bag?.SetSimpleGrayIndicator(this);
-        pageStepper!.valueToTextGenerator = v => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", v + 1, _shopContainer.pageTotal);
+        pageStepper!.valueToTextGenerator = v => _pageTexts.Get(v + 1, _shopContainer.pageTotal);
         pageStepper.SetMinMax(0, 0, 0);
         pageStepper.onValueChanged.AddListener(() => _shopContainer.GotoPage(pageStepper.value));
         titleText!.Text = LoadingTitle;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
@@ -25,7 +24,7 @@ public sealed partial class CsShop
     private FastListView<TagIconDef, ShopTagIconListItem>? _categoryListView;
     private List<TagIconDef> _originTags = [];
     private TagIconDef? _tagSelected;
-    private string?[] _pageTexts = [];
+    private readonly PageTexts _pageTexts = new();
 
     /// <summary>The goods listed now, after the type, gender and tag filters.</summary>
     public IReadOnlyList<ItemData> items => _items;
@@ -36,16 +35,7 @@ public sealed partial class CsShop
 
     public int cellsPerPage => _showCateBar ? cellCountCate : cellCountNoCate;
 
-    // Each "page/pages" text is made once for a page count, so that turning a page builds no string.
-    private string _PageText(int page)
-    {
-        var max = pageStepper!.max;
-        if (_pageTexts.Length != max + 1)
-            _pageTexts = new string?[max + 1];
-        if (page < 0 || page > max)
-            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, max);
-        return _pageTexts[page] ??= string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, max);
-    }
+    private string _PageText(int page) => _pageTexts.Get(page, pageStepper!.max);
 
     // Built once in the process, by the first shop page, from its definitions: the first is "all", the last the icon
     // of tags without one.
@@ -168,13 +158,8 @@ public sealed partial class CsShop
         var first = cellsPerPage * (page - 1);
         for (var i = 0; i < cells.Length; i++)
             _shopContainer!.SetCellData(i, i < cellsPerPage && first + i < _items.Count ? _items[first + i] : null);
-        if (IsFittingMode())
-            return;
-        var shown = _preview!.showingData;
-        foreach (var cell in cells)
-            cell.tipsHighlight?.SetActive(shown != null && ReferenceEquals(cell.data, shown));
-        if (shown == null && cells.Length > 0 && cells[0].data != null)
-            cells[0].ShowTips();
+        if (!IsFittingMode())
+            FittingPreviewMode.MarkShown(cells, _preview!);
     }
 
     private void _LayoutGrid()

@@ -154,13 +154,7 @@ public sealed partial class CsShop : UIBehaviour, IFullScreenWindow
     /// <summary>Fitting mode tries goods on the hero; the preview mode (the first) shows the tapped good alone.</summary>
     public void SetFittingMode(bool on)
     {
-        _fitting!.SetVisible(on);
-        _preview!.SetVisible(!on);
-        fittingButton?.SceneObject.SetActive(!on);
-        exitFittingButton?.SceneObject.SetActive(on);
-        _preview.ClearSelection(!on);
-        foreach (var cell in shopContainerUI!.cells)
-            cell.tipsController = on ? new ControllerShop(_shop, _fitting, true) : _preview;
+        FittingPreviewMode.Apply(on, _fitting!, _preview!, fittingButton, exitFittingButton, shopContainerUI!.cells, () => new ControllerShop(_shop, _fitting, true));
         if (!on)
             _ShowPage(pageStepper!.value);
     }

@@ -31,6 +31,7 @@ public sealed class CsSystemSimpleShop : UIBehaviour
     private SysShopItemManager? _manager;
     private ItemContainer? _shopContainer;
     private readonly ShopBuyOne _buyOne = new();
+    private readonly PageTexts _pageTexts = new();
     private int _itemType;
     private List<ItemData> _items = [];
 
@@ -68,7 +69,7 @@ public sealed class CsSystemSimpleShop : UIBehaviour
             cell.tipsController = new ControllerSimpleSystemShop(this, tipsPane!);
             cell.Install(ItemSalePricePlugin.Make());
         }
-        pageStepper!.valueToTextGenerator = v => v + "/" + pageStepper.max;
+        pageStepper!.valueToTextGenerator = v => _pageTexts.Get(v, pageStepper.max);
         pageStepper.SetMinMax(1, 1, 1);
         pageStepper.onValueChanged.AddListener(() => _ShowPage(pageStepper.value));
         closeButton?.OnClick.AddListener(Dispose);

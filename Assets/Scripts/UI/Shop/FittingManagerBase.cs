@@ -21,6 +21,8 @@ public abstract class FittingManagerBase : ItemContainer, IFittingManager
 
     public ItemCell? targetCell { get; private set; }
 
+    public abstract void SetVisible(bool visible);
+
     public IReadOnlyList<ItemShopFittingPlugin> plugins => _plugins;
 
     public void SetTarget(ItemCell cell, ItemShopFittingPlugin plugin)

@@ -25,7 +25,7 @@ public sealed class ShopFittingManager : FittingManagerBase
 
     public override IController NewTipsController() => new ControllerShop(_shop, this, false);
 
-    public void SetVisible(bool visible)
+    public override void SetVisible(bool visible)
     {
         _pane.SceneObject.SetActive(visible);
         _pane.SetAvatarVisible(visible);
