@@ -6,16 +6,16 @@ using Tovrel.Data.Intermediate;
 namespace Tovrel.Test;
 
 /// <summary>
-/// The packaged grass blade (Resources/building/Grass.bytes, written by tools/ModelArt): three tapering triangles
-/// crossed at 60 degrees, half a metre high: a triangle a plane, as every triangle a blade has is set up and shaded
-/// for each of thousands of blades on the software rasterizer. Its colour's red channel is the height fraction, by
+/// The packaged grass blade (Resources/building/Grass.bytes, written by tools/ModelArt): two tapering triangles
+/// crossed at right angles, half a metre high: a triangle a plane, as every triangle a blade has is set up and
+/// shaded for each of thousands of blades on the software rasterizer. Its colour's red channel is the height fraction, by
 /// which the vegetation shader bends the blade in the wind.
 /// </summary>
 public static class GrassBlade
 {
     public const string PackagedPath = "building/Grass";
 
-    private const int Planes = 3;
+    private const int Planes = 2;
     private const float Height = 0.5f;
     private const float BaseWidth = 0.08f;
 

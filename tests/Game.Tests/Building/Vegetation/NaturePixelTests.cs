@@ -89,14 +89,14 @@ public sealed class NaturePixelTests : PixelWindowTest
     [Fact]
     public void A_grass_field_draws_only_its_blades_triangles_not_the_padding_of_their_clusters()
     {
-        // 1 m by 1 m at the default gaps: 16 blades of one cluster each, three triangles a blade.
+        // 1 m by 1 m at the default gaps: 16 blades of one cluster each, two triangles a blade.
         var grass = _Grass(new Vector3(100, 20, 100));
         Host.Step(2);
         Assert.Equal(16, grass.instanceList.Count);
         var (vertices, indices, arguments) = GPUDrivenManager.GetRenderQueue(grass.renderQueueType)!.queueRenderer.drawStream;
         var args = new uint[5];
         arguments!.GetData<uint>(args);
-        Assert.Equal(new uint[] { 16 * 3 * 3, 1, 0, 0, 0 }, args);
+        Assert.Equal(new uint[] { 16 * 2 * 3, 1, 0, 0, 0 }, args);
 
         // Every drawn triangle spans an area: no two of its corners share a place.
         var list = new uint[args[0]];
@@ -108,7 +108,7 @@ public sealed class NaturePixelTests : PixelWindowTest
             var (a, b, c) = (_Corner(records, list[t]), _Corner(records, list[t + 1]), _Corner(records, list[t + 2]));
             Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-6f, $"triangle {t / 3} is flat");
         }
-        Assert.Equal(16 * 3 * 3, list.Distinct().Count());
+        Assert.Equal(16 * 2 * 3, list.Distinct().Count());
     }
 
     [Fact]
