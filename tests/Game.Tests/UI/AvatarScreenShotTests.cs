@@ -155,5 +155,20 @@ public sealed class AvatarScreenShotTests
             var page = CsFaceCustom.Show(Gender.Girl, new FaceConfigData(), null, null);
             Assert.True(host.StepUntil(() => page.mainTabs.Count > 0), "the face page's tabs");
             _facePages[name](host, page);
+            host.Step();
+            _AssertArcsTurnWithTheScreen(page, height > width);
         });
+
+    // The tabs open to the left of their arc's origin in landscape and below it in portrait.
+    private static void _AssertArcsTurnWithTheScreen(CsFaceCustom page, bool portrait)
+    {
+        foreach (var (arc, tabs) in (ValueTuple<Quimbel.ShareLib.UI.CircularLayoutTool, IReadOnlyList<PinchTabListItem>>[])[(page.mainLayout!, page.mainTabs), (page.subLayout!, page.subTabs)])
+        {
+            Assert.Equal(portrait ? 270 : 180, arc.targetAngle);
+            if (tabs.Count == 0)
+                continue;
+            var mean = tabs.Aggregate(System.Numerics.Vector2.Zero, (sum, t) => sum + t.RectTransform.AnchoredPosition) / tabs.Count - arc.origin;
+            Assert.True(portrait ? mean.Y < -MathF.Abs(mean.X) : mean.X < -MathF.Abs(mean.Y), $"tabs at {mean} from their arc's origin");
+        }
+    }
 }

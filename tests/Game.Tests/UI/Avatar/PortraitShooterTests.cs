@@ -190,4 +190,24 @@ public sealed class PortraitShooterTests
         Assert.Equal(0, saved.GetInt64KV("itemId", -1));
         Assert.Single(PageHarness.Live<CsHeadPortraitShooter>(), p => !p.IsDestroyed);
     }
+
+    [Fact]
+    public void BackFromTheFacePageComesBackToANewPortraitPageAndSavesNothing()
+    {
+        using var app = new AvatarScreensHarness(window: SdlPlatformLayer.Offscreen("portrait", 1280, 720));
+        var page = _Open(app);
+        app.Click(page.faceCustomButton!);
+        app.Net.Host.Step(2);
+        var face = PageHarness.Live<CsFaceCustom>().Single(p => !p.IsDestroyed);
+        Assert.True(app.Net.Host.StepUntil(() => face.mainTabs.Count > 0));
+        face.customManager.AllControllers().Single(c => c.key == "chin").value = 0.5f;
+        app.Click(face.prevButton!);
+        app.Net.Host.Step(5);
+        Assert.True(face.IsDestroyed);
+        var again = Assert.Single(PageHarness.Live<CsHeadPortraitShooter>(), p => !p.IsDestroyed);
+        Assert.NotSame(page, again);
+        Assert.True(again.shootButton!.SceneObject.ActiveSelf && again.liveTexture != null, "the new page is live");
+        Assert.Empty(app.Net.StandIn.Faces.Saves);
+        Assert.Equal(0, DataManager.Hero.faceConfig.controllers.Get("map").GetFloat32KV("chin", 0));
+    }
 }
