@@ -1,5 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Engine;
 using Engine.Core;
 using Engine.Platform;
@@ -21,12 +23,26 @@ namespace Bench.UI;
 /// A frame of the face page in a 1280x720 offscreen window on llvmpipe: one avatar in three dresses on its preview
 /// with the face rig driving its bones, the face tab's sliders shown, and the player's drag turning it every frame;
 /// its texture at 1, 2 and 3 times the image's size. Baseline: a bare camera of the same rig template drawing the
-/// same dressed body from the page's camera pose into a texture of the same size, the body turned each frame (targets:
-/// 0 B a frame, at most 1.25x).
+/// same dressed body from the page's camera pose into a texture of the same size, the body swept through the same
+/// turns as the page's drag gives it, so both draw the same picture (targets: 0 B a frame, at most 1.25x).
+/// llvmpipe rasterises on one thread here: with a thread per core, every frame waits for its slowest raster thread,
+/// and on a loaded machine that swung the ratio between 0.65x and 1.65x from one run to the next (with --inProcess,
+/// set LP_NUM_THREADS=0 in the shell).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(OneRasterThread))]
 public class FacePageFrameBench
 {
+    private sealed class OneRasterThread : ManualConfig
+    {
+        public OneRasterThread() =>
+            AddJob(Job.Default.WithWarmupCount(5).WithIterationCount(40).WithEnvironmentVariables(new EnvironmentVariable("LP_NUM_THREADS", "0")));
+    }
+
+    // The page's drag sweeps the pointer to and fro by this much a frame, up to this far from where it was pressed; the
+    // body turns about this many degrees for each pixel (read from the page's turns under the fixed frame time).
+    private const float DragStep = 6, DragReach = 120, DegreesPerPixel = 0.8f;
+
     private const long Shirt = 9101, Trousers = 9102, Shoes = 9103;
     private static readonly string[] _bones = ["Bip01", "Spine", "LThigh", "LCalf", "RThigh", "RCalf"];
 
@@ -34,9 +50,8 @@ public class FacePageFrameBench
     private TestHost _host = null!;
     private ItemData[] _outfit = [];
     private Vector2 _dragFrom;
-    private float _dx = 6, _x;
+    private float _dx = DragStep, _x;
     private SceneObject? _body;
-    private int _frame;
 
     [Params(1, 2, 3)]
     public int Scale { get; set; }
@@ -94,9 +109,7 @@ public class FacePageFrameBench
     public void FacePage()
     {
         // The drag sweeps to and fro across the preview, as a player turning the avatar.
-        _x += _dx;
-        if (MathF.Abs(_x) > 120)
-            _dx = -_dx;
+        _Sweep();
         EngineInput.InjectPointerMove(_dragFrom + new Vector2(_x, 0));
         _Frame();
     }
@@ -104,8 +117,17 @@ public class FacePageFrameBench
     [Benchmark(Baseline = true)]
     public void BareCamera()
     {
-        _body!.Transform.Rotation = Rotations.Euler(0, (++_frame % 360) * 2f, 0);
+        // The body faces the camera at 180 degrees, as the page's does before the drag.
+        _Sweep();
+        _body!.Transform.Rotation = Rotations.Euler(0, 180 - (_x * DegreesPerPixel), 0);
         _Frame();
+    }
+
+    private void _Sweep()
+    {
+        _x += _dx;
+        if (MathF.Abs(_x) > DragReach)
+            _dx = -_dx;
     }
 
     private void _Start()
