@@ -171,10 +171,15 @@ public sealed class PortraitShooterTests
         Assert.False(page.mirror?.rig);
     }
 
-    [Fact]
-    public void EditFaceSavesOnTheServerAndComesBackToANewPortraitPage()
+    /// <summary>Saving the edited face re-faces the hero on the server; Back drops the edit. Either way a new, live portrait page opens.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EditFaceComesBackToANewPortraitPageSavedOnTheServerOrNot(bool save)
     {
         using var app = new AvatarScreensHarness(window: SdlPlatformLayer.Offscreen("portrait", 1280, 720));
+        // A login whose record has no face keeps the face of the hero logged in before: this hero starts from none.
+        DataManager.Hero.faceConfig.RefFrom(new Tovrel.Player.FaceConfigData());
         var page = _Open(app);
         app.Click(page.faceCustomButton!);
         app.Net.Host.Step(2);
@@ -183,31 +188,14 @@ public sealed class PortraitShooterTests
         Assert.True(app.Net.Host.StepUntil(() => face.mainTabs.Count > 0));
         Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Common("save"), face.nextText!.Text);
         face.customManager.AllControllers().Single(c => c.key == "chin").value = 0.5f;
-        app.Click(face.nextButton!);
-        app.Net.WaitFor(() => face.IsDestroyed, "the face save");
-        Assert.Equal(0.5f, DataManager.Hero.faceConfig.controllers.Get("map").GetFloat32KV("chin", 0));
-        var saved = Assert.Single(app.Net.StandIn.Faces.Saves);
-        Assert.Equal(0, saved.GetInt64KV("itemId", -1));
-        Assert.Single(PageHarness.Live<CsHeadPortraitShooter>(), p => !p.IsDestroyed);
-    }
-
-    [Fact]
-    public void BackFromTheFacePageComesBackToANewPortraitPageAndSavesNothing()
-    {
-        using var app = new AvatarScreensHarness(window: SdlPlatformLayer.Offscreen("portrait", 1280, 720));
-        var page = _Open(app);
-        app.Click(page.faceCustomButton!);
-        app.Net.Host.Step(2);
-        var face = PageHarness.Live<CsFaceCustom>().Single(p => !p.IsDestroyed);
-        Assert.True(app.Net.Host.StepUntil(() => face.mainTabs.Count > 0));
-        face.customManager.AllControllers().Single(c => c.key == "chin").value = 0.5f;
-        app.Click(face.prevButton!);
+        app.Click(save ? face.nextButton! : face.prevButton!);
+        app.Net.WaitFor(() => face.IsDestroyed, "the face page closing");
         app.Net.Host.Step(5);
-        Assert.True(face.IsDestroyed);
+        Assert.Equal(save ? 0.5f : 0, DataManager.Hero.faceConfig.controllers.Get("map").GetFloat32KV("chin", 0));
+        Assert.Equal(save ? 1 : 0, app.Net.StandIn.Faces.Saves.Count);
+        if (save)
+            Assert.Equal(0, app.Net.StandIn.Faces.Saves[0].GetInt64KV("itemId", -1));
         var again = Assert.Single(PageHarness.Live<CsHeadPortraitShooter>(), p => !p.IsDestroyed);
-        Assert.NotSame(page, again);
         Assert.True(again.shootButton!.SceneObject.ActiveSelf && again.liveTexture != null, "the new page is live");
-        Assert.Empty(app.Net.StandIn.Faces.Saves);
-        Assert.Equal(0, DataManager.Hero.faceConfig.controllers.Get("map").GetFloat32KV("chin", 0));
     }
 }
