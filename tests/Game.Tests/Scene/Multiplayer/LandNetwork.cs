@@ -86,6 +86,33 @@ internal sealed class LandNetwork : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A remote call on object <paramref name="objectId"/>'s behaviour <paramref name="behaviour"/> sent by
+    /// <paramref name="from"/> as a raw datagram, as a client that does not play by the rules would send it.
+    /// </summary>
+    public static void Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
+    {
+        var w = new PacketWriter();
+        w.WriteUInt32(from.TimeManager.LocalTick);
+        w.WriteByte(8);
+        w.WriteUInt16(objectId);
+        w.WriteByte(behaviour);
+        w.WriteUInt32(index);
+        arguments(w);
+        from.Transport.SendToServer(w.Span, Channel.Reliable);
+    }
+
+    /// <summary>A transform packet placing its object at (<paramref name="x"/>, 0, <paramref name="z"/>) in world floats.</summary>
+    public static PacketWriter ForgedTransform(float x, float z)
+    {
+        var packet = new PacketWriter();
+        packet.WriteByte((byte)(UpdateFlagA.X4 | UpdateFlagA.Z4));
+        packet.WriteSingle(x);
+        packet.WriteSingle(z);
+        packet.WriteRaw([1, 0, 0]);
+        return packet;
+    }
+
     /// <summary>What a client binds to: its hero, the others' records, a plain avatar per other player.</summary>
     internal sealed class TestLand : IPlayerLand
     {

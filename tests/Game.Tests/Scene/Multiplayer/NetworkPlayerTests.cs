@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Networking;
-using Engine.Networking.Transports;
 using Engine.Physics;
 using Tovrel.Player;
 using Tovrel.Scene.Multiplayer;
@@ -125,13 +124,9 @@ public sealed class NetworkPlayerTests : IDisposable
         var id = aOnB.ObjectId;
 
         // C forges A's transform and id calls as raw datagrams.
-        var packet = new PacketWriter();
-        packet.WriteByte((byte)(UpdateFlagA.X4 | UpdateFlagA.Z4));
-        packet.WriteSingle(40f);
-        packet.WriteSingle(40f);
-        packet.WriteRaw([1, 0, 0]);
-        _Forge(c, id, 0, NetworkTransformT.ServerUpdateTransformIndex, w => w.WriteBytes(packet.Span));
-        _Forge(c, id, 1, NetworkPlayer.RpcReportIdIndex, w => w.WriteInt64(3));
+        var packet = LandNetwork.ForgedTransform(40f, 40f);
+        LandNetwork.Forge(c, id, 0, NetworkTransformT.ServerUpdateTransformIndex, w => w.WriteBytes(packet.Span));
+        LandNetwork.Forge(c, id, 1, NetworkPlayer.RpcReportIdIndex, w => w.WriteInt64(3));
         _land.host.Step(60);
 
         Assert.True(_land.logs.Count("which does not own the object") >= 2, _land.logs.All);
@@ -205,18 +200,6 @@ public sealed class NetworkPlayerTests : IDisposable
         Assert.True(remoteSync.receiveBuffer.isStopped, "A's owner sent again while standing still");
         Assert.True(_Flat(aOnB.playerCtrl.Transform.Position - from) > 0.3f, "B's copy of A did not turn with the rotator");
         Assert.True(worst < 0.05f, "B's copy stood off A's place on the rotator by " + worst + " m");
-    }
-
-    private static void _Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
-    {
-        var w = new PacketWriter();
-        w.WriteUInt32(from.TimeManager.LocalTick);
-        w.WriteByte(8);
-        w.WriteUInt16(objectId);
-        w.WriteByte(behaviour);
-        w.WriteUInt32(index);
-        arguments(w);
-        ((InProcessTransport)from.Transport).SendToServer(w.Span, Channel.Reliable);
     }
 
     private static float _Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

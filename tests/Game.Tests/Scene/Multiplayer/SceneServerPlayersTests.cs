@@ -161,6 +161,32 @@ public sealed class SceneServerPlayersTests : IDisposable
         Assert.Same(HeroController, LandNetwork.PlayerOf(A, A)!.playerCtrl);
     }
 
+    /// <summary>
+    /// C, admitted with a ticket of its own, forges A's transform and id calls on A's player object as raw
+    /// datagrams: the server drops both, and B still shows A where A stands, as player A.
+    /// </summary>
+    [Fact]
+    public void CallsOnAsPlayerObjectFromAnotherConnectionChangeNothingOnB()
+    {
+        var b = _Join(PlayerB, PlayerB);
+        Controller.AddPlayer(Tovrel.Tests.Data.Rows.Map(("id", PlayerB), ("name", "P77")));
+        _frames.RunUntil(() => LandNetwork.PlayerOf(b, A)?.playerCtrl != null, "B binding A");
+        var aOnB = LandNetwork.PlayerOf(b, A)!;
+        var copy = aOnB.GetComponent<NetworkTransformCharacter>()!;
+        _OnTheOpenFloor(copy, aOnB);
+        var c = _Join(PlayerC, PlayerC);
+
+        var packet = LandNetwork.ForgedTransform(40f, 40f);
+        LandNetwork.Forge(c, aOnB.ObjectId, 0, NetworkTransformT.ServerUpdateTransformIndex, w => w.WriteBytes(packet.Span));
+        LandNetwork.Forge(c, aOnB.ObjectId, 1, NetworkPlayer.RpcReportIdIndex, w => w.WriteInt64(PlayerC));
+        _frames.RunUntil(() => _agent.ServerLog.Count(static l => l.Contains("which does not own the object", StringComparison.Ordinal)) >= 2, "the server dropping both calls");
+        var from = _frames.Elapsed;
+        _frames.RunUntil(() => _frames.Elapsed > from + 1, "a second more");
+
+        Assert.True(_RestsWithA(copy, aOnB), _Off(aOnB));
+        Assert.Equal(_app.Uid, aOnB.playerId);
+    }
+
     [Fact]
     public void AsWalkJumpSitAndEmoteShowOnBAndALateJoinerGetsTheBufferedIdAndTheRestingPose()
     {
