@@ -43,7 +43,7 @@ public sealed class InventoryCommands
     public InventoryCommands(GameServer server, Func<long, int>? gender = null)
     {
         _gender = gender ?? (_ => 0);
-        server.Handle(FetchContainer, c => _Later(c, _Locked(c, _Fetch), FetchDelay));
+        server.Handle(FetchContainer, c => Later(c, _Locked(c, _Fetch), FetchDelay));
         server.Handle(StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
         foreach (var cmd in _faultable)
             server.Handle(cmd, _Faulted);
@@ -230,13 +230,14 @@ public sealed class InventoryCommands
                 _Apply(context);
                 return null;
             case InventoryFault.Delay:
-                return _Later(context, _Apply(context), Delay);
+                return Later(context, _Apply(context), Delay);
             default:
                 return _Apply(context);
         }
     }
 
-    private static SerializableObject? _Later(CommandContext context, SerializableObject reply, TimeSpan delay)
+    /// <summary>The reply sent after the delay (the notices before it are not held); none waits for nothing.</summary>
+    internal static SerializableObject? Later(CommandContext context, SerializableObject reply, TimeSpan delay)
     {
         if (delay <= TimeSpan.Zero)
             return reply;

@@ -29,9 +29,12 @@ public sealed class ShopBuyCommands
     public ShopBuyCommands(GameServer server, InventoryCommands inventory, StandInStore store, ShopCommands shops)
     {
         (_inventory, _store, _shops) = (inventory, store, shops);
-        server.Handle(BuyOne, c => _Answer(c, _BuyOne));
-        server.Handle(BuyCart, c => _Answer(c, _BuyCart));
+        server.Handle(BuyOne, c => InventoryCommands.Later(c, _Answer(c, _BuyOne), ReplyDelay));
+        server.Handle(BuyCart, c => InventoryCommands.Later(c, _Answer(c, _BuyCart), ReplyDelay));
     }
+
+    /// <summary>How long a purchase's reply takes after its notices; none by default.</summary>
+    public TimeSpan ReplyDelay { get; set; }
 
     /// <summary>Every purchase request, in order, with its payload.</summary>
     public ConcurrentQueue<(ushort Cmd, SerializableObject Payload)> Received { get; } = new();
@@ -47,6 +50,7 @@ public sealed class ShopBuyCommands
         _repriced.Clear();
         _withdrawn.Clear();
         Received.Clear();
+        ReplyDelay = TimeSpan.Zero;
     }
 
     private SerializableObject _Answer(CommandContext c, Func<HeroInventory, CommandContext, List<SerializableObject>, SerializableObject> buy)

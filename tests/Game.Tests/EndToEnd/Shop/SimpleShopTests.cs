@@ -62,6 +62,29 @@ public sealed class SimpleShopTests : IClassFixture<TipsApp>, IDisposable
     }
 
     [Fact]
+    public void ADoubleClickOnBuySendsOnePurchase()
+    {
+        var page = _Open();
+        var pane = page.tipsPane!;
+        _app.WaitFor(() => pane.btnBuy!.IsVisible, "the buy button");
+        // The reply comes well after both clicks, as a real server's does.
+        _app.App.Net.StandIn.ShopBuys.ReplyDelay = TimeSpan.FromMilliseconds(400);
+        var at = Engine.UI.TestPointer.CenterOf(pane.btnBuy!);
+        var host = _app.App.Net.Host;
+        Engine.Input.Input.InjectPointerMove(at);
+        host.Step();
+        for (var i = 0; i < 2; i++)
+        {
+            Engine.Input.Input.InjectMouseButton(0, true, at);
+            host.Step();
+            Engine.Input.Input.InjectMouseButton(0, false, at);
+            host.Step();
+        }
+        _app.WaitFor(() => !page.buyOne.buying, "the purchase's reply");
+        Assert.Single(_app.App.Net.StandIn.ShopBuys.Received);
+    }
+
+    [Fact]
     public void ChangedTermsCloseThePageAndTheNextOpeningFetchesAgain()
     {
         var page = _Open();
