@@ -28,6 +28,10 @@ public static partial class GPUDrivenCore
         private int _executedVersion;
         private int _streamIndicesVersion;
         private int _streamSourceCount;
+        private bool _drawsFromStream;
+
+        /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
+        public bool drawsFromStream => _drawsFromStream;
 
         /// <summary>The draw stream's vertex records, index list and draw arguments as last prepared; none before.</summary>
         public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _drawIndexBuffer, _drawStreamArgsBuffer);
@@ -81,6 +85,7 @@ public static partial class GPUDrivenCore
                 shader.Dispatch(indexKernel, _Groups(numClusters, DrawIndexGroupSize), 1, 1);
             }
             stream = (_drawVertexBuffer!, _drawIndexBuffer!, _drawStreamArgsBuffer!);
+            _drawsFromStream = true;
             return true;
         }
 
@@ -125,7 +130,7 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _drawVertexBuffer);
             RenderUtils.Release(ref _drawIndexBuffer);
             RenderUtils.Release(ref _drawStreamArgsBuffer);
-            (_executedList, _executedCounter, _streamQuad, _streamSourceCount) = (null, null, null, 0);
+            (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream) = (null, null, null, 0, false);
             Array.Clear(_streamSources);
         }
     }

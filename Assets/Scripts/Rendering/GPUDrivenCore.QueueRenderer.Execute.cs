@@ -67,7 +67,14 @@ public static partial class GPUDrivenCore
                 HierarchicalZ.SetDirty();
             _KeepExecuted();
             if (_drawDataDirty)
-                _CalcDrawIndirectArgs(indexBuffer.normal.Count);
+            {
+                // A queue drawn from its stream takes the count from the index kernel's arguments: the plain
+                // draw's arguments would only be written to lie unread.
+                if (_drawsFromStream)
+                    _drawDataDirty = false;
+                else
+                    _CalcDrawIndirectArgs(indexBuffer.normal.Count);
+            }
             if (p.needW2LMatrix)
                 _CalcW2LMatrices();
             if (p.needL2PMatrix)
