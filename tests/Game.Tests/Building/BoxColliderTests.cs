@@ -10,7 +10,8 @@ namespace Tovrel.Tests.Building;
 
 /// <summary>
 /// A box's collider by its render, collision and editor states: kept in editor mode for picking, gone outside it
-/// when the box does not collide; its bounds and build-range check follow the collider, else its centre or origin.
+/// when the box does not collide; its bounds and build-range check follow the collider while it collides, else its
+/// centre or origin, as those of the other shapes do.
 /// </summary>
 public sealed class BoxColliderTests : IDisposable
 {
@@ -130,18 +131,38 @@ public sealed class BoxColliderTests : IDisposable
         Assert.False(box.isFullyInBounds);
     }
 
-    private UBox _Box(bool render, bool collision, bool editor)
+    // In its group the mesh-collider shapes follow the same rule: the collider one keeps in editor mode with
+    // collision off does not count, its centre does (a metre pillar's half a metre up, a sphere's at its origin).
+    [Theory]
+    [InlineData("UPillar", 0.5f)]
+    [InlineData("USphere", 0)]
+    public void AShapeKeepingItsColliderInEditorModeWithCollisionOffCountsByItsCentre(string type, float centreUp)
     {
-        var node = new UnitRefer(UnitTypeNames.UBox) { id = 1 };
+        var shape = _Make(type, render: true, collision: false, editor: true);
+        Assert.NotEmpty(shape.SceneObject.GetComponents<Collider>());
+        var counted = shape.GetCountedLocalBounds();
+        Assert.Equal(Vector3.Zero, counted.Size);
+        Assert.True(MathF.Abs(counted.Center.Y - centreUp) < 1e-3f, $"centre {counted.Center}");
+
+        shape.refer!.SetBool(UnitRefer.KEY_COLLISION, true);
+        shape.Validate();
+        Assert.True(shape.GetCountedLocalBounds().Size.Y > 0.9f);
+    }
+
+    private UBox _Box(bool render, bool collision, bool editor) => (UBox)_Make("UBox", render, collision, editor);
+
+    private Unit _Make(string type, bool render, bool collision, bool editor)
+    {
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(type)!) { id = 1 };
         node.size.SetValue(new Vector3(100), false);
         var info = node.info;
-        info.Add(UnitRefer.KEY_TYPE, "UBox");
+        info.Add(UnitRefer.KEY_TYPE, type);
         info.Add(UnitRefer.KEY_RENDER, render);
         info.Add(UnitRefer.KEY_COLLISION, collision);
-        var box = (UBox)_manager.DecodeBuilds([info])[0].unit!;
+        var unit = _manager.DecodeBuilds([info])[0].unit!;
         if (editor)
             _manager.EnterEditorMode();
-        return box;
+        return unit;
     }
 
     private static void _MoveTo(Unit unit, float metresUp) => unit.refer!.position.SetValue(new Vector3(0, metresUp * Unit.M_CM, 0), true);
