@@ -65,7 +65,9 @@ public sealed class CameraRenderer
         camera.RequiresMotionVectors = (wanted & PassInput.Motion) != 0;
         camera.RequiresDepthTexture = camera.Camera.RequiresDepthTexture || (wanted & PassInput.Depth) != 0 || camera.RequiresMotionVectors;
         camera.RequiresOpaqueTexture = camera.Camera.RequiresOpaqueTexture || (wanted & PassInput.Color) != 0;
-        var shadows = mainLight is { Shadows: true } && Settings.MainLightShadows && camera.Camera.RenderShadows && !camera.IsOverlay;
+        // A camera that sees no layer draws nothing a shadow could fall on.
+        var shadows = mainLight is { Shadows: true } && Settings.MainLightShadows && camera.Camera.RenderShadows && !camera.IsOverlay &&
+            camera.Camera.CullingMask != 0;
         MainLightShadowPass.Light = shadows ? mainLight : null;
         if (shadows)
             _passes.Add(MainLightShadowPass);

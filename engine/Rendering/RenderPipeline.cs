@@ -106,7 +106,8 @@ public sealed class RenderPipeline : IDisposable
             EndCameraRendering?.Invoke(camera);
             return;
         }
-        var samples = camera.AllowMsaa ? System.Math.Min(Settings.MsaaSamples, _device.Capabilities.MaxSamples) : 1;
+        // A camera that sees no layer draws only its clear, which needs no samples.
+        var samples = camera.AllowMsaa && camera.CullingMask != 0 ? System.Math.Min(Settings.MsaaSamples, _device.Capabilities.MaxSamples) : 1;
         var data = _baseData.Set(camera, rect, Settings.RenderScale, System.Math.Max(1, samples), isOverlay: false);
         var intermediate = Settings.IntermediateTextureMode == IntermediateTextureMode.Always || data.MsaaSamples > 1 ||
             data.PixelWidth != (int)rect.Width || data.PixelHeight != (int)rect.Height;

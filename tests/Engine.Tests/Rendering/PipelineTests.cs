@@ -41,6 +41,33 @@ public sealed class PipelineTests : PipelineTest
         Assert.True(Layer.Pipeline.Renderer.MainLightShadowPass.CreateEmptyShadowMap);
     }
 
+    [Fact]
+    public void A_camera_that_sees_no_layer_clears_without_samples_or_a_shadow_map()
+    {
+        RenderPipeline.Settings.MsaaSamples = 4;
+        var camera = SceneFixture.Camera(new Vector3(0, 6, -6), orthographic: false, Color.Blue);
+        camera.Transform.LookAt(Vector3.Zero);
+        new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(90, 0, 0);
+        SceneFixture.Draw(SceneFixture.Cube(), SceneFixture.Material("Lit", Color.Red));
+        var samples = new SamplesProbe();
+        RenderPipeline.Features.Add(samples);
+        Host.Step();
+        Assert.Equal((4, false), (samples.Samples, Layer.Pipeline.Renderer.MainLightShadowPass.CreateEmptyShadowMap));
+
+        camera.CullingMask = 0;
+        Host.Step();
+
+        Assert.Equal((1, true), (samples.Samples, Layer.Pipeline.Renderer.MainLightShadowPass.CreateEmptyShadowMap));
+        Assert.All(Layer.ReadFrame().Chunk(4), p => Assert.Equal([0, 0, 255, 255], p));
+    }
+
+    private sealed class SamplesProbe : RendererFeature
+    {
+        public int Samples { get; private set; }
+
+        public override void AddRenderPasses(CameraRenderer renderer, CameraData camera) => Samples = camera.MsaaSamples;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
