@@ -37,6 +37,13 @@ public sealed partial class FaceConfigData
         snapshotDamaged = bytes is { Length: > 0 } && !snapshot.isValid;
     }
 
+    /// <summary>Back to the two invalid records a new one holds.</summary>
+    public void Clear()
+    {
+        DecodeControllers(null);
+        DecodeSnapshot(null);
+    }
+
     /// <summary>This face shares the other's records from now on.</summary>
     public void RefFrom(FaceConfigData other)
     {

@@ -125,9 +125,13 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public async Task TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibraries()
+    public async Task TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibrariesAndTheFace()
     {
-        DataManager.InitHero(_Login(7));
+        var login = _Login(7);
+        login.Add("pinch", _Packed(Rows.Map(("leg", 1))));
+        login.Add("pinchCfg", _Packed(Rows.Map(("tabs", 2))));
+        DataManager.InitHero(login);
+        Assert.True(DataManager.Hero.faceConfig.snapshot.isValid && DataManager.Hero.faceConfig.controllers.isValid);
         var hero = PlayerManager.Ins.GetCreateHero();
         Assert.Same(hero, PlayerManager.Ins.GetCreateHero());
         Assert.Same(DataManager.Hero, hero.data);
@@ -142,6 +146,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Empty(TexManager.CollectsLib.list);
         // The record is the same object, emptied: the login page knows no hero.
         Assert.Equal(0, DataManager.Hero.id);
+        Assert.False(DataManager.Hero.faceConfig.snapshot.isValid || DataManager.Hero.faceConfig.controllers.isValid);
         Assert.NotSame(hero, PlayerManager.Ins.GetCreateHero());
     }
 
