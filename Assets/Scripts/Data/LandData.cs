@@ -15,6 +15,16 @@ public sealed class LandData : SceneDataBase
     public const ushort REFRESH_CMD = 329;
     public const int VisitorCap = 50;
 
+    /// <summary>The keys the land screens read from a land record, by the kind each must hold.</summary>
+    public static readonly RecordKey[] Keys =
+    [
+        new("id", KeyKind.Number), new("tpl", KeyKind.Number), new("no", KeyKind.Number), new("name", KeyKind.Text),
+        new("notice", KeyKind.Text), new("iconPath", KeyKind.Text), new("state", KeyKind.Number), new("expire", KeyKind.Number),
+        new("online", KeyKind.Number), new("complexity", KeyKind.Number), new("favorites", KeyKind.Number),
+        new("favored", KeyKind.Flag), new("hot", KeyKind.Number), new("owner", KeyKind.Map), new("ownerId", KeyKind.Number),
+        new("ownerName", KeyKind.Text), new("comment", KeyKind.Map), new("dwellers", KeyKind.Records), new("builders", KeyKind.Records),
+    ];
+
     private readonly List<PlayerData> _residents = [];
     private readonly List<PlayerData> _builders = [];
 
@@ -121,23 +131,40 @@ public sealed class LandData : SceneDataBase
 
     public void RemoveBuilder(long playerId) => _builders.RemoveAll(p => p.id == playerId);
 
-    /// <summary>Asks the game server for the land again (request 329) and merges the reply.</summary>
-    public void UpdateFromServer(Action<bool, LandData> callback) =>
+    /// <summary>
+    /// Asks the game server for the land again (request 329) and merges the reply. Keys the reply holds mistyped
+    /// keep what the record had; the callback gets their names (none when the reply was whole) to tell the player.
+    /// </summary>
+    public void UpdateFromServer(Action<bool, LandData, IReadOnlyList<string>> callback) =>
         Connector.RequestID(id, REFRESH_CMD, reply =>
         {
             // A page that asked for the refresh keyed its wait spinner by this record.
             AppPrompts.Current.CloseWait(this);
             if (reply.IsResultSuccess())
             {
-                UpdateProperties(reply.GetData());
-                callback(true, this);
+                callback(true, this, _MergeReply(reply.GetData()));
             }
             else
             {
                 AppPrompts.Current.ShowError(reply, null);
-                callback(false, this);
+                callback(false, this, []);
             }
         });
+
+    // A reply whose data is no record changes nothing; its land id never replaces the asked one.
+    private List<string> _MergeReply(SerializableObject update)
+    {
+        if (update.type != SerializableObject.Type.Map)
+            return ["data"];
+        var damaged = RecordKeys.Mend(update, Keys, so);
+        if (update.TryGet("id", out var replyId) && replyId.GetInt64(0) != id)
+        {
+            update.Remove("id");
+            damaged.Insert(0, "id");
+        }
+        UpdateProperties(update);
+        return damaged;
+    }
 
     private static void _RefillPlayers(List<PlayerData> players, in SerializableObject records)
     {

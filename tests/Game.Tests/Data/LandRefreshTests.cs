@@ -1,4 +1,6 @@
+using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Data;
@@ -19,18 +21,54 @@ public sealed class LandRefreshTests : IDisposable
     {
         var land = new LandData(id, "was here");
         _app.Prompts.ShowWait(land, "refreshing");
-        bool? result = null;
 
-        land.UpdateFromServer((ok, record) =>
-        {
-            Assert.Same(land, record);
-            result = ok;
-        });
-        _app.Net.WaitFor(() => result != null, "the refresh");
+        var (ok, damaged) = _Refresh(land);
 
-        Assert.Equal(found, result);
+        Assert.Equal(found, ok);
+        Assert.Empty(damaged);
         Assert.Equal(name, land.name);
         Assert.Empty(_app.Prompts.Waits);
         Assert.Equal(found ? 0 : 1, _app.Prompts.Errors.Count);
+    }
+
+    [Fact]
+    public void MistypedKeysKeepWhatTheRecordHadAndAreNamedWhileTheRestMerges()
+    {
+        _app.Net.StandIn.Game.Handle(LandData.REFRESH_CMD, _ => Replies.Ok(Rows.Map(
+            ("id", 77L), ("name", 5), ("no", "forty"), ("notice", "fresh"), ("owner", 7), ("complexity", 2.5),
+            ("dwellers", Rows.List(Rows.Map(("id", 3L)), (SerializableObject)"x")), ("favored", "yes"))));
+        var land = new LandData(Rows.Map(("id", 1001L), ("name", "Cove"), ("no", 42L), ("favored", true), ("owner", Rows.Map(("id", 9L), ("name", "olga")))));
+
+        var (ok, damaged) = _Refresh(land);
+
+        Assert.True(ok);
+        Assert.Equal(["id", "no", "name", "favored", "owner", "dwellers"], damaged);
+        Assert.Equal((1001L, "Cove", 42L, true, "olga"), (land.id, land.name, land.sn, land.favored, land.owner!.name));
+        Assert.Equal(("fresh", 2), (land.bulletin, land.GetComplexity()));
+        Assert.Equal([3L], land.residents.Select(r => r.id));
+    }
+
+    [Fact]
+    public void AReplyWithoutARecordChangesNothing()
+    {
+        _app.Net.StandIn.Game.Handle(LandData.REFRESH_CMD, _ => Replies.Ok((SerializableObject)"not a land"));
+        var land = new LandData(1001, "Cove");
+
+        var (ok, damaged) = _Refresh(land);
+
+        Assert.Equal((true, "Cove", 1001L), (ok, land.name, land.id));
+        Assert.Equal(["data"], damaged);
+    }
+
+    private (bool ok, IReadOnlyList<string> damaged) _Refresh(LandData land)
+    {
+        (bool, IReadOnlyList<string>)? result = null;
+        land.UpdateFromServer((ok, record, damaged) =>
+        {
+            Assert.Same(land, record);
+            result = (ok, damaged);
+        });
+        _app.Net.WaitFor(() => result != null, "the refresh");
+        return result!.Value;
     }
 }

@@ -77,13 +77,13 @@ public sealed class ServerRecordTests : IDisposable
             : Replies.Fail(Replies.NotExist, "gone"));
         var land = new LandData(3, "old");
         bool? ok = null;
-        land.UpdateFromServer((success, _) => ok = success);
+        land.UpdateFromServer((success, _, _) => ok = success);
         _net.WaitFor(() => ok != null, "the refresh");
         Assert.Equal((true, "fresh", 1), (ok!.Value, land.name, land.builderCount));
 
         var other = new LandData(4, "kept");
         ok = null;
-        other.UpdateFromServer((success, _) => ok = success);
+        other.UpdateFromServer((success, _, _) => ok = success);
         _net.WaitFor(() => ok != null, "the failed refresh");
         Assert.Equal((false, "kept"), (ok!.Value, other.name));
     }

@@ -184,6 +184,34 @@ public abstract class MessageBoardTests : IDisposable
         Assert.Equal(1, Comments.Count(Land));
     }
 
+    [Fact]
+    public void DamagedMessagesAreLeftOutAndAPostAnsweredWithoutItsRecordIsTold()
+    {
+        Comments.Fill(Land, 2, _bea);
+        Comments.Add(Land, Rows.Map(("id", 8_001L), ("content", "kept"), ("time", 1_767_225_600_000L), ("commentator", _bea),
+            ("children", Rows.List(7, Rows.Map(("id", 8_002L), ("content", "its answer"), ("commentator", _bea))))));
+        Comments.Add(Land, "stray");
+        var board = _Show(owner: _bea);
+
+        // A stray thread and a stray answer are left out; the rest shows, and the player is told.
+        var told = _app.Prompts.Boxes;
+        _app.RunUntil(() => told.Count == 1 && board.listView!.ShownItems.Count > 1, "the left-out messages");
+        Assert.Equal(LocalizationUtils.Player(DamagedRecords.MessagesKey, 2), told[0].Message);
+        Assert.Equal(["its answer", "kept"], new[] { 0, 1 }.Select(i => board.manager!.GetMessage(i)!.content));
+        Assert.Equal(4, board.manager!.Count);
+        // The answer came without its time: no date rather than 1970's.
+        Assert.Equal("", _RowOf(board, 0).dateText!.Text);
+        _Shot("MessageBoardDamaged");
+
+        // Posted, but the reply holds no record: nothing new shows until the board is read again.
+        Comments.PostWithoutRecord = true;
+        _Click(board.writeButton!);
+        _Answer("lost?");
+        _app.RunUntil(() => told.Count == 2, "the post without its record");
+        Assert.Equal(LocalizationUtils.Player(DamagedRecords.MessagesKey, 1), told[1].Message);
+        Assert.Equal((4, 1), (board.manager.Count, Comments.RequestCount(LandCommentService.PostPath)));
+    }
+
     private MessageBoard _Show(SerializableObject owner)
     {
         _canvas = new SceneObject("board page");

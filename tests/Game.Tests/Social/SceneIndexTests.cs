@@ -4,6 +4,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Social;
@@ -143,7 +144,7 @@ public sealed class SceneIndexTests : IDisposable
     }
 
     [Fact]
-    public void DamagedLandRecordsAreLeftOutWithAWarningAndMistypedKeysReadAsDefaults()
+    public void DamagedLandRecordsAreLeftOutWithAMessageAndMistypedKeysReadAsDefaults()
     {
         _app.Net.StandIn.Game.Handle(LandDirectoryCommands.List, _ => Replies.Ok(Rows.Map(("items", Rows.List(
             Rows.Map(("id", 7L), ("no", 12L), ("name", "kept")),
@@ -155,6 +156,8 @@ public sealed class SceneIndexTests : IDisposable
         Assert.Equal([(7L, 12L), (8L, 0L)], model.GetList().Select(l => (l.id, l.sn)));
         Assert.Equal((0, null), (model.GetList()[1].onlineCount, model.GetList()[1].owner));
         Assert.True(_app.Net.Logs.Has("land list Mine: left out 1 record(s)"));
+        // The player is told, so a short list is not taken for the whole of it.
+        Assert.Equal(LocalizationUtils.Player(DamagedRecords.LandsKey, 1), Assert.Single(_app.Prompts.Boxes).Message);
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class LandCommentService
 
     public RouteRefusals Refusals { get; } = new();
 
+    /// <summary>When set, a post is kept but answered without its record, as a faulty server might.</summary>
+    public bool PostWithoutRecord { get; set; }
+
     /// <summary>Every request that reached a route, refused ones included, in arrival order.</summary>
     public IReadOnlyList<(string path, SerializableObject request)> Requests => [.. _requests];
 
@@ -121,15 +124,17 @@ public sealed class LandCommentService
         if (!request.Has("pid"))
         {
             board.Insert(0, new BoardThread(record));
-            return Replies.Ok(record.Clone());
+            return _Posted(record);
         }
         if (board.Find(t => t.Id == request.GetInt64KV("pid", 0)) is not { } thread)
             return Replies.Fail(Replies.NotExist, "that message is gone");
         if (request.Has("replyTo"))
             record.Add("replyTo", request.GetStringKV("replyTo"));
         thread.Children.Add(record);
-        return Replies.Ok(record.Clone());
+        return _Posted(record);
     }
+
+    private SerializableObject _Posted(SerializableObject record) => PostWithoutRecord ? Replies.Ok() : Replies.Ok(record.Clone());
 
     private SerializableObject _Remove(SerializableObject request)
     {

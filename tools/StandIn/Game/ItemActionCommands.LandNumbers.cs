@@ -26,6 +26,9 @@ public sealed partial class ItemActionCommands
     /// <summary>When set, 339 at the end of the time answers a new offer instead of choosing a number itself.</summary>
     public bool OfferOnTimeOut { get; set; }
 
+    /// <summary>When set, a fresh set (340) is paid for but answered without its numbers, as a faulty server might.</summary>
+    public bool OfferWithoutNumbers { get; set; }
+
     /// <summary>The numbers last offered for a land card.</summary>
     public int[]? OfferOf(long itemId) => _offers.TryGetValue(itemId, out var numbers) ? numbers : null;
 
@@ -36,7 +39,10 @@ public sealed partial class ItemActionCommands
         if (Gold(inv.Uid) < RefreshPrice)
             return Replies.Fail(Replies.ArgsError, "not enough gold for new numbers");
         _AddGold(c, inv.Uid, -RefreshPrice);
-        return Replies.Ok(_Offer(card));
+        var offer = _Offer(card);
+        if (OfferWithoutNumbers)
+            offer.Remove("numbers");
+        return Replies.Ok(offer);
     }
 
     private SerializableObject _LandSetNumber(HeroInventory inv, CommandContext c)

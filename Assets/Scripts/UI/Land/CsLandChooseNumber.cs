@@ -6,6 +6,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Land;
@@ -159,14 +160,14 @@ public sealed class CsLandChooseNumber : UIBehaviour
         });
     }
 
-    // A reply without its time or numbers keeps the offer on the page.
+    // A reply without its time or numbers keeps the offer on the page, and the player is told.
     private void _Offer(in SerializableObject data)
     {
         if (!this)
             return;
         if (data.GetArrayKV("numbers") is not { } list || !data.Has("time"))
         {
-            Log.Warning("land number chooser: the offer came without its time or numbers");
+            DamagedRecords.Show(LocalizationUtils.Land("damagedOffer"));
             return;
         }
         ResetData(data.GetInt32KV("time", 0), [.. list.Select(n => n.GetInt32(0))]);

@@ -6,6 +6,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Land;
@@ -131,7 +132,7 @@ public sealed class CsLandProfile : UIBehaviour
     {
         var land = _land!;
         CsWait.Show(land, "", 1);
-        land.UpdateFromServer((ok, fetched) =>
+        land.UpdateFromServer((ok, fetched, damaged) =>
         {
             CsWait.Dispose(fetched);
             if (_destroyed || fetched != _land)
@@ -143,6 +144,7 @@ public sealed class CsLandProfile : UIBehaviour
             }
             SceneObject.SetActive(true);
             _FillData();
+            DamagedRecords.TellKeys(damaged, keys => LocalizationUtils.Land("damagedLand0", keys));
             if (SceneManager.CurrentId == fetched.id && DataManager.SceneIndexManager.visitedList.TryAddToFirst(fetched))
                 DataManager.SceneIndexManager.visitedList.DelayExpireTime();
         });

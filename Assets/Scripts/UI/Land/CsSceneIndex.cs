@@ -6,6 +6,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Land;
@@ -198,6 +199,8 @@ public sealed class CsSceneIndex : ScreenAdjustBase
                 return;
             if (reply.IsResultSuccess() && reply.GetData() is { type: SerializableObject.Type.Map } record)
                 CsMessageBox.ShowAskTransferScene(new LandData(record));
+            else if (reply.IsResultSuccess())
+                DamagedRecords.TellKeys(["data"], keys => LocalizationUtils.Land("damagedLand0", keys));
             else
                 CsMessageBox.Show(LocalizationUtils.Common("noFoundSceneNumberTip0", "<style=Keyword>" + number.ToString(CultureInfo.InvariantCulture) + "</style>"));
         });

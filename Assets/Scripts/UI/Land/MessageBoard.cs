@@ -281,7 +281,8 @@ public sealed class MessageBoard : AbstractTabPane
             return;
         if (reply.GetData() is not { type: SerializableObject.Type.Map } record)
         {
-            Log.Warning("message board: the posted message came back without its record");
+            // Posted, but not shown until the board is read again.
+            DamagedRecords.Tell(DamagedRecords.MessagesKey, 1);
             return;
         }
         if (empty is { ActiveSelf: true })

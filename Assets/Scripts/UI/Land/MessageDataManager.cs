@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Land;
@@ -94,28 +95,31 @@ public sealed class MessageDataManager
         var data = reply.GetData();
         page++;
         totalPages = data.GetInt32KV("totalPages", 0);
+        var damaged = 0;
         foreach (var record in data.GetArrayKV("items") ?? [])
-            _AddThread(record);
+            damaged += _AddThread(record);
+        DamagedRecords.Tell(DamagedRecords.MessagesKey, damaged);
         callback?.Invoke();
     }
 
-    // Answers arrive oldest first; the list holds them newest first above their root.
-    private void _AddThread(SerializableObject record)
+    // Answers arrive oldest first; the list holds them newest first above their root. Returns the records left out.
+    private int _AddThread(SerializableObject record)
     {
         if (record.type != SerializableObject.Type.Map)
-        {
-            Log.Warning("message board: a message record is not a map");
-            return;
-        }
+            return 1;
         var root = new MessageData(record, 0);
+        var damaged = 0;
         if (record.GetArrayKV(MessageData.KEY_CHILDREN) is { } children)
         {
             for (var i = children.Count - 1; i >= 0; i--)
             {
                 if (children[i].type == SerializableObject.Type.Map)
                     _messages.Add(new MessageData(children[i], root.id));
+                else
+                    damaged++;
             }
         }
         _messages.Add(root);
+        return damaged;
     }
 }

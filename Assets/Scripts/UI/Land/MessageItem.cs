@@ -51,8 +51,9 @@ public sealed class MessageItem : UIBehaviour
         head?.SetData(data.commentator);
         if (nameText != null)
             nameText.Text = UIStyle.Escape(data.commentator.name);
+        // A message without its time shows no date rather than the clock's start.
         if (dateText != null)
-            dateText.Text = data.shownDate ??= TimeUtils.GetDateOrTimeString(data.time);
+            dateText.Text = data.shownDate ??= data.time > 0 ? TimeUtils.GetDateOrTimeString(data.time) : "";
         _Layout(data);
         return !data.isChild;
     }

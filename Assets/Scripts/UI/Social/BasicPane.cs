@@ -90,7 +90,8 @@ public sealed class BasicPane : BasePane
         _Set(nameText, UIStyle.Escape(player.nameAndBadges));
         _Set(uidText, player.uid.ToString(CultureInfo.InvariantCulture));
         _Set(genderText, player.genderString);
-        _Set(joinDateText, player.createDataString);
+        // A record without its join date (or a mistyped one) shows none rather than the clock's start.
+        _Set(joinDateText, player.createDate > 0 ? player.createDataString : "-");
         _Set(levelText, player.level.ToString(CultureInfo.InvariantCulture));
         _Set(charmText, "-");
         _ShowIntro(player.intro);

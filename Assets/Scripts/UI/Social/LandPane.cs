@@ -4,6 +4,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Land;
+using Tovrel.UI.Mail;
 
 namespace Tovrel.UI.Social;
 
@@ -53,12 +54,14 @@ public sealed class LandPane : BasePane
             if (fetch != _fetch || !reply.IsResultSuccess())
                 return;
             var lands = new List<LandData>();
-            foreach (var record in reply.GetDataArray() ?? [])
+            var records = reply.GetDataArray() ?? [];
+            foreach (var record in records)
             {
                 if (record.type == SerializableObject.Type.Map)
                     lands.Add(new LandData(record));
             }
             _listView!.SetArray(lands, true);
+            DamagedRecords.Tell(DamagedRecords.LandsKey, records.Count - lands.Count);
         });
     }
 }

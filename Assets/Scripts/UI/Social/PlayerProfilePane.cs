@@ -3,6 +3,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.UI.Mail;
 
 namespace Tovrel.UI.Social;
 
@@ -12,6 +13,14 @@ public sealed class PlayerProfilePane : UIBehaviour
     public const ushort ProfileCmd = 102;
     public const string CacheExpiredTime = "cache_expired_time";
     public const float CacheSeconds = 60;
+
+    /// <summary>The keys the profile reads from a player record; one without "uid" is no full record.</summary>
+    public static readonly RecordKey[] Keys =
+    [
+        new("id", KeyKind.Number), new("uid", KeyKind.Number, true), new("name", KeyKind.Text, true), new("gender", KeyKind.Number),
+        new("level", KeyKind.Number), new("createAt", KeyKind.Number), new("intro", KeyKind.Text), new("badge", KeyKind.Number),
+        new("settings", KeyKind.Map), new("outfits", KeyKind.Records), new("vips", KeyKind.Records), new("lands", KeyKind.Records),
+    ];
 
     public BasePane[] panes = [];
 
@@ -57,6 +66,24 @@ public sealed class PlayerProfilePane : UIBehaviour
 
     protected override void OnDestroy() => _destroyed = true;
 
+    /// <summary>
+    /// Mends a fetched record of <paramref name="player"/> in place and names its damaged keys: mistyped keys keep
+    /// what the shown record had. No record, or another player's (which would overwrite this shared one), is not
+    /// taken at all.
+    /// </summary>
+    public static (bool taken, List<string> damaged) MendRecord(PlayerData player, SerializableObject record)
+    {
+        if (record.type != SerializableObject.Type.Map)
+            return (false, ["data"]);
+        var damaged = RecordKeys.Mend(record, Keys, player.GetData());
+        if (player.id < 1)
+            return (true, damaged);
+        if (record.Has(Protocol.ID) && record.GetInt64KV(Protocol.ID, 0) != player.id)
+            return (false, [Protocol.ID]);
+        record.Add(Protocol.ID, player.id);
+        return (true, damaged);
+    }
+
     private void __Refreshed(PlayerData player, SerializableObject reply)
     {
         if (!reply.IsResultSuccess())
@@ -64,14 +91,16 @@ public sealed class PlayerProfilePane : UIBehaviour
             CsMessageBox.LogError(reply);
             return;
         }
-        if (reply.GetData() is not { type: SerializableObject.Type.Map } record)
-        {
-            Log.Warning("player profile: the reply holds no player record");
+        var record = reply.GetData();
+        var (taken, damaged) = MendRecord(player, record);
+        var shown = !_destroyed && _data == player;
+        if (shown)
+            DamagedRecords.TellKeys(damaged, keys => LocalizationUtils.Player("damagedPlayer0", keys));
+        if (!taken)
             return;
-        }
         player.Init(record);
         player.SetFloat(CacheExpiredTime, Time.time + CacheSeconds);
-        if (!_destroyed && _data == player)
+        if (shown)
             SetData(player);
     }
 }

@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.UI.Mail;
 
 namespace Tovrel.UI.Social;
 
@@ -127,7 +128,9 @@ public sealed class SceneIndexListModel
                 _lands.Add(new LandData(record, type));
         }
         var left = items.Count - _lands.Count;
-        if (left > 0)
-            Log.Warning($"land list {type}: left out {left} record(s) that are no map");
+        if (left <= 0)
+            return;
+        Log.Warning($"land list {type}: left out {left} record(s) that are no map");
+        DamagedRecords.Tell(DamagedRecords.LandsKey, left);
     }
 }

@@ -10,8 +10,9 @@ namespace Tovrel.Tests.EndToEnd.Tips;
 /// <summary>
 /// A new land card's number chosen through the real program against the stand-in, by injected clicks: the offer
 /// shown after the activation, OK with no number sending nothing, a chosen number sent by its position, a fresh set
-/// bought, the time running out with the server choosing or offering again, and refusals that change nothing. With
-/// <see cref="PageShotTests.ShotsVariable"/> set the page is saved for a person to look at.
+/// bought, the time running out with the server choosing or offering again, refusals that change nothing, and an
+/// offer without its numbers told. With <see cref="PageShotTests.ShotsVariable"/> set the page is saved for a person
+/// to look at.
 /// </summary>
 public abstract class LandChooseNumberTests : IDisposable
 {
@@ -34,6 +35,7 @@ public abstract class LandChooseNumberTests : IDisposable
         _app.CloseBoxes();
         Server.OfferSeconds = 60;
         Server.OfferOnTimeOut = false;
+        Server.OfferWithoutNumbers = false;
     }
 
     [Fact]
@@ -75,6 +77,16 @@ public abstract class LandChooseNumberTests : IDisposable
         _app.Inventory.RefuseNext();
         _app.Click(page.resetButton!);
         _app.MessageWith("refused by the stand-in: " + CsLandChooseNumber.ResetCmd);
+        Assert.Equal(shown, page.numberTexts.Select(t => t.Text));
+        Assert.True(page);
+
+        // A fresh set answered without its numbers keeps the offer shown, and the player is told.
+        _app.CloseBoxes();
+        Server.OfferWithoutNumbers = true;
+        _app.Click(page.resetButton!);
+        var prompts = _app.App.Prompts;
+        _app.WaitFor(() => prompts.Boxes.Any(b => b.Message == LocalizationUtils.Land("damagedOffer")), "the damaged offer's message");
+        Server.OfferWithoutNumbers = false;
         Assert.Equal(shown, page.numberTexts.Select(t => t.Text));
         Assert.True(page);
 
