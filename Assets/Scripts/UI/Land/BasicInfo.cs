@@ -35,8 +35,8 @@ public sealed class BasicInfo : AbstractTabPane
     public Button? moreButton;
     public OnceClickHidePanel? morePanel;
     public Button? reportButton;
-    public SceneObject? lastMessage;
-    public TextLabel? lastMessageText;
+    /// <summary>The latest message, with no board behind it: its template has no reply or delete button.</summary>
+    public MessageItem? lastMessage;
     public SceneObject? noMessage;
     public RectTransform? bulletinRect;
     public float bulletinDefaultHeight = 204;
@@ -100,11 +100,11 @@ public sealed class BasicInfo : AbstractTabPane
 
     private void _ShowLastMessage(MessageData? message)
     {
-        var valid = message != null && message.record.GetInt64KV("id", 0) > 0;
-        lastMessage?.SetActive(valid);
+        var valid = message is { valid: true };
+        lastMessage?.SceneObject.SetActive(valid);
         noMessage?.SetActive(!valid);
         if (valid)
-            _SetText(lastMessageText, UIStyle.Escape(message!.commentator.name) + " : " + UIStyle.Escape(message.record.GetStringKV("content")));
+            lastMessage?.SetData(message!, 0);
     }
 
     private void _ShowOfficial(bool official)
