@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
-using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Social;
 
@@ -12,45 +11,19 @@ namespace Tovrel.UI.Land;
 /// </summary>
 public sealed class BuildManage : ResidentManage
 {
-    public const ushort KickBuilderCmd = 327;
-    public const ushort QuitBuildCmd = 326;
     public const ushort WorkCmd = 332;
 
     public ToggleButton? buildToggle;
 
     private bool _settingToggle;
 
+    protected override LandMembers members => LandMembers.Builders;
+
     protected override void StartWiring()
     {
         base.StartWiring();
         buildToggle?.onValueChanged.AddListener(__WorkToggled);
     }
-
-    protected override IReadOnlyList<PlayerData> GetPlayers() => landData!.builders;
-
-    protected override int GetPlayerCount() => landData!.builderCount;
-
-    protected override int GetPlayerCap() => landData!.builderCap;
-
-    protected override ushort GetKickCmd() => KickBuilderCmd;
-
-    protected override string GetKickTitle() => LocalizationUtils.Land("buildManage");
-
-    protected override string GetKickAskMessage(PlayerData player) => LocalizationUtils.Land("removeBuilderAsk?") + "\n" + UIStyle.TextPlayerLink(player.id, player.name);
-
-    protected override bool ContainsPlayer(PlayerData player) => landData!.ContainsBuilder(player.id);
-
-    protected override void RemovePlayer(PlayerData player) => landData!.RemoveBuilder(player.id);
-
-    protected override string GetInviteTitle() => LocalizationUtils.Land("inviteBuilder");
-
-    protected override string GetQuitMessage() => LocalizationUtils.Land("quitBuildAsk?");
-
-    protected override ushort GetQuitCmd() => QuitBuildCmd;
-
-    protected override string GetInviteMessage(PlayerData player) => InviteText("inviteBuilderMessage");
-
-    protected override FriendChatFuncType GetInviteType() => FriendChatFuncType.Builder;
 
     protected override bool IsShowQuitButton() => ContainsPlayer(DataManager.Hero) && !landData!.IsOwnedByHero();
 

@@ -12,13 +12,11 @@ namespace Tovrel.UI.Land;
 /// <summary>
 /// The land profile's residents pane: the count against the land's limit, the owner's invitation of a friend, a
 /// kick from each row (the server refuses anybody but the owner) and the hero's own leaving. The builders pane
-/// differs only in the virtual members: which list, which limit, which commands and texts.
+/// differs in its <see cref="members"/> (which list, which limit, which commands and texts), its quit rule and
+/// its work toggle.
 /// </summary>
 public class ResidentManage : AbstractTabPane
 {
-    public const ushort KickResidentCmd = 328;
-    public const ushort QuitResidentCmd = 342;
-
     public TextLabel? totalText;
     public Button? inviteButton;
     public Button? quitButton;
@@ -73,40 +71,42 @@ public class ResidentManage : AbstractTabPane
         quitButton?.OnClick.AddListener(__Quit);
     }
 
-    protected virtual IReadOnlyList<PlayerData> GetPlayers() => landData!.residents;
+    /// <summary>Which list this pane shows; the builders pane shows the builders.</summary>
+    protected virtual LandMembers members => LandMembers.Residents;
 
-    protected virtual int GetPlayerCount() => landData!.residentCount;
+    protected IReadOnlyList<PlayerData> GetPlayers() => members.players(landData!);
 
-    protected virtual int GetPlayerCap() => landData!.residentCap;
+    protected int GetPlayerCount() => GetPlayers().Count;
 
-    protected virtual ushort GetKickCmd() => KickResidentCmd;
+    protected int GetPlayerCap() => members.cap(landData!);
 
-    protected virtual string GetKickTitle() => LocalizationUtils.Land("residentManage");
+    protected ushort GetKickCmd() => members.kickCmd;
 
-    protected virtual string GetKickAskMessage(PlayerData player) => LocalizationUtils.Land("removeResidentAsk?") + "\n" + UIStyle.TextPlayerLink(player.id, player.name);
+    protected string GetKickTitle() => members.kickTitle;
 
-    protected virtual bool ContainsPlayer(PlayerData player) => landData!.ContainsResident(player.id);
+    protected string GetKickAskMessage(PlayerData player) => LocalizationUtils.Land(members.kickAskKey) + "\n" + UIStyle.TextPlayerLink(player.id, player.name);
 
-    protected virtual void RemovePlayer(PlayerData player) => landData!.RemoveResident(player.id);
+    protected bool ContainsPlayer(PlayerData player) => members.contains(landData!, player.id);
 
-    protected virtual string GetInviteTitle() => LocalizationUtils.Land("inviteResident");
+    protected void RemovePlayer(PlayerData player) => members.remove(landData!, player.id);
 
-    protected virtual string GetQuitMessage() => LocalizationUtils.Land("quitResidentAsk?");
+    protected string GetInviteTitle() => members.inviteTitle;
 
-    protected virtual ushort GetQuitCmd() => QuitResidentCmd;
+    protected string GetQuitMessage() => members.quitAsk;
 
-    protected virtual string GetInviteMessage(PlayerData player) => InviteText("inviteResidentMessage");
+    protected ushort GetQuitCmd() => members.quitCmd;
 
-    protected virtual FriendChatFuncType GetInviteType() => FriendChatFuncType.Resident;
+    /// <summary>The invitation's words, then a link to the land that the friend's conversation makes act.</summary>
+    protected string GetInviteMessage(PlayerData player) =>
+        LocalizationUtils.Land(members.inviteMessageKey) + " -> " + UIStyle.TextLandLink(landData!.id, landData.name);
+
+    protected FriendChatFuncType GetInviteType() => members.inviteType;
 
     protected virtual void UpdateListExt()
     {
     }
 
     protected virtual bool IsShowQuitButton() => ContainsPlayer(DataManager.Hero);
-
-    /// <summary>The invitation's words, then a link to the land that the friend's conversation makes act.</summary>
-    protected string InviteText(string key) => LocalizationUtils.Land(key) + " -> " + UIStyle.TextLandLink(landData!.id, landData.name);
 
     private void _AskKick(PlayerData player)
     {
