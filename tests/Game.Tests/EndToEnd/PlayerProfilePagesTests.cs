@@ -1,9 +1,6 @@
-using Engine;
 using Engine.Core;
-using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Electron;
 using Tovrel.Player.Dress;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -20,31 +17,23 @@ namespace Tovrel.Tests.EndToEnd;
 /// <summary>
 /// The player profile through the real program in an offscreen window, by injected clicks: another player's
 /// profile fetched and shown, a friend removed, a request sent, the player blocked and unblocked, a refused block,
-/// and the hero's own profile. With <see cref="PageShotTests.ShotsVariable"/> set each state is saved for a person
-/// to look at.
+/// a record with mistyped keys, and the hero's own profile. With <see cref="PageShotTests.ShotsVariable"/> set each
+/// state is saved for a person to look at.
 /// </summary>
 public abstract class PlayerProfilePagesTests : IDisposable
 {
-    private readonly SdlPlatformLayer _window;
-    private readonly PageDriver _pages;
-    private readonly LoaderHarness _app;
+    private readonly InLandPages _in;
     private readonly long _uid;
     private readonly long _bea;
-    private readonly Action<string> _boardToast = Board.showToast;
 
     protected PlayerProfilePagesTests(int width, int height)
     {
-        PageHarness.UseRepoAssets();
-        // A land's boards warn of long computations under a loaded machine; their toasts would cover the pages.
-        Board.showToast = _ => { };
-        _window = SdlPlatformLayer.Offscreen("profile", width, height);
-        _app = new LoaderHarness(_window);
-        _pages = new PageDriver(_app.Net.Host, _window, width, height);
+        _in = new InLandPages("profile", width, height);
         // Without function units the land runs no boards, whose toasts would cover the page.
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
+        App.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
         var (bea, _) = StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         _bea = bea.Uid;
-        _app.GiveHero(_bea, "<i>bea</i>", hero =>
+        App.GiveHero(_bea, "<i>bea</i>", hero =>
         {
             hero.Add("intro", "Builder of <b>bridges</b>, see #5 and <link=x>this</link>");
             hero.Add("createAt", 1_700_000_000);
@@ -56,20 +45,20 @@ public abstract class PlayerProfilePagesTests : IDisposable
             outfits.Append(StarterOutfit.Item(StarterOutfit.ItemId(_bea, 3), "Red Cap", StarterOutfit.ShirtMesh, DressTextures.Red, false, 9));
             hero.Add("outfits", outfits);
         });
-        _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid, record: hero =>
+        _uid = App.StoreLogin("alice");
+        App.GiveHero(_uid, record: hero =>
         {
             hero.Add("uid", _uid);
             hero.Add("friends", Rows.List(Rows.Map(("id", _bea), ("name", "<i>bea</i>"))));
         });
-        _app.Open().lastAccountButton!.OnClick.Invoke();
-        _app.WaitInLand();
-        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+        _in.Enter();
     }
 
-    private StandInServers StandIn => _app.Net.StandIn;
+    private LoaderHarness App => _in.App;
 
-    private TestHost Host => _app.Net.Host;
+    private StandInServers StandIn => _in.StandIn;
+
+    private TestHost Host => _in.Host;
 
     public void Dispose()
     {
@@ -77,9 +66,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
         // The destroy runs at the frame's end: a pane still alive when the engine quits keeps its dresses held in
         // the shared cache, and later tests would find them there.
         Host.Step();
-        _app.Dispose();
-        _window.Dispose();
-        Board.showToast = _boardToast;
+        _in.Dispose();
     }
 
     [Fact]
@@ -89,7 +76,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
         var basic = (BasicPane)page.pane!.panes[0];
         // Known by id and name only until 102 answers: no toolbar yet.
         Assert.False(basic.toolbar!.ActiveSelf);
-        _app.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
+        App.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
         Assert.Equal(UIStyle.Escape("<i>bea</i>"), basic.nameText!.Text);
         Assert.Equal(_bea.ToString(System.Globalization.CultureInfo.InvariantCulture), basic.uidText!.Text);
         Assert.Equal("12", basic.levelText!.Text);
@@ -100,47 +87,47 @@ public abstract class PlayerProfilePagesTests : IDisposable
         _Shown(basic, chat: true, add: false, del: true, block: true, unblock: false, edit: false);
         Assert.False(basic.editHeadButton!.SceneObject.ActiveSelf);
         // She is offline: no way to her land. Once the server says she is on, the pane shown again offers it.
-        _app.RunUntil(() => StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) > 0 && basic.playerData?.online == Tovrel.Data.OnlineStatus.Offline, "the online check");
+        App.RunUntil(() => StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) > 0 && basic.playerData?.online == Tovrel.Data.OnlineStatus.Offline, "the online check");
         Assert.False(basic.locationButton!.SceneObject.ActiveSelf);
         StandIn.Game.Handle(PlayerOnlineInformationUpdater.OnlineCmd, _ => Replies.Ok(Rows.List(_bea)));
         page.pane.GotoPage(1);
         page.pane.GotoPage(0);
-        _app.RunUntil(() => basic.locationButton!.SceneObject.ActiveSelf, "her location");
-        _Shot("PlayerProfile");
-        _Click(basic.locationButton!);
-        var travel = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the travel question");
+        App.RunUntil(() => basic.locationButton!.SceneObject.ActiveSelf, "her location");
+        _in.Shot("PlayerProfile");
+        _in.Click(basic.locationButton!);
+        var travel = _in.Wait(InLandPages.Box, "the travel question");
         Assert.Equal(LocalizationUtils.Player("confirmJumpToPlayerLoc"), travel.messageText!.Text);
-        _Click(travel.clButton!);
+        _in.Click(travel.clButton!);
         _Popup(basic, basic.reportButton!);
-        _Wait(() => PageHarness.Live<CsReport>().FirstOrDefault(), "the report page").cancelButton!.OnClick.Invoke();
+        _in.Wait(() => PageHarness.Live<CsReport>().FirstOrDefault(), "the report page").cancelButton!.OnClick.Invoke();
         Host.Step(2);
 
         _Popup(basic, basic.delFriendButton!);
-        _Shot("PlayerProfileConfirm");
+        _in.Shot("PlayerProfileConfirm");
         _Ok();
-        _app.RunUntil(() => !DataManager.IsFriend(_bea), "the removal");
+        App.RunUntil(() => !DataManager.IsFriend(_bea), "the removal");
         _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
 
-        _Click(basic.addFriendButton!);
-        var ask = _Wait(() => PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the comment box");
-        _Click(ask.okButton!);
-        _app.RunUntil(() => StandIn.Game.RequestCount(500) == 1, "the friend request");
+        _in.Click(basic.addFriendButton!);
+        var ask = _in.Wait(() => PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the comment box");
+        _in.Click(ask.okButton!);
+        App.RunUntil(() => StandIn.Game.RequestCount(500) == 1, "the friend request");
 
         _Popup(basic, basic.blockButton!);
         _Ok();
-        _app.RunUntil(() => DataManager.Blacklist.Contains(_bea), "the block");
+        App.RunUntil(() => DataManager.Blacklist.Contains(_bea), "the block");
         _Shown(basic, chat: true, add: false, del: false, block: false, unblock: true, edit: false);
         Assert.Single(StandIn.Store.GetHero(_uid)!.Value.GetArrayKV("blocks")!);
         _Popup(basic, basic.unBlockButton!, "PlayerProfileMore");
         _Ok();
-        _app.RunUntil(() => !DataManager.Blacklist.Contains(_bea), "the unblock");
+        App.RunUntil(() => !DataManager.Blacklist.Contains(_bea), "the unblock");
         _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
 
         // A refused block shows the server's words and changes nothing.
         StandIn.Game.Handle(BasicPane.BlockCmd, _ => Replies.Fail(Replies.ArgsError, "try later"));
         _Popup(basic, basic.blockButton!);
         _Ok();
-        var error = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the refusal");
+        var error = _in.Wait(InLandPages.Box, "the refusal");
         Assert.Contains("try later", error.messageText!.Text);
         Assert.False(DataManager.Blacklist.Contains(_bea));
         _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
@@ -158,30 +145,39 @@ public abstract class PlayerProfilePagesTests : IDisposable
         Assert.Equal("alice", basic.nameText!.Text);
         Assert.False(basic.moreButton!.SceneObject.ActiveSelf);
         _Shown(basic, chat: false, add: false, del: false, block: true, unblock: false, edit: true);
-        _Shot("MyProfile");
+        _in.Shot("MyProfile");
 
         // The land pane fetches the hero's lands when first shown; a tile asks to travel there.
-        _Click(basic.landButton!);
+        _in.Click(basic.landButton!);
         var lands = (LandPane)page.pane!.panes[2];
-        _app.RunUntil(() => lands.items.Count == 2, "the hero's lands");
+        App.RunUntil(() => lands.items.Count == 2, "the hero's lands");
         Assert.Equal(["Land 8", UIStyle.Escape("<b>Bay</b>")], lands.items.Select(t => t.nameText!.Text));
         Assert.All(lands.items, t => Assert.True(t.ownerBadge!.ActiveSelf));
         Assert.Equal("#9", lands.items[1].snText!.Text);
-        _Shot("MyLands");
-        _Click(lands.items[0].button!);
-        var ask = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the travel question");
+        _in.Shot("MyLands");
+        _in.Click(lands.items[0].button!);
+        var ask = _in.Wait(InLandPages.Box, "the travel question");
         Assert.Contains("Land 8", ask.messageText!.Text);
-        _Click(ask.clButton!);
-        _Click(lands.backButton!);
+        _in.Click(ask.clButton!);
+        _in.Click(lands.backButton!);
         Assert.True(basic.SceneObject.ActiveSelf);
         Assert.Equal(1, StandIn.Game.RequestCount(LandPane.LandsCmd));
 
         // Another player re-targets the same page; one nobody has keeps what it had, logged.
         Assert.Same(page, CsPlayerProfile.ShowWithUid(987_654, "ghost"));
-        _app.RunUntil(() => _app.Net.Logs.Has("no player 987654"), "the refusal");
+        App.RunUntil(() => App.Net.Logs.Has("no player 987654"), "the refusal");
         Host.Step(2);
         Assert.Equal(("ghost", "987654"), (basic.nameText!.Text, basic.uidText!.Text));
-        _Click(page.closeButton!);
+
+        // A record with mistyped keys shows what it can, and the player is told what it could not.
+        StandIn.Profiles.Put(Rows.Map(("id", 70_900L), ("name", "cal"), ("level", "high"), ("createAt", "yesterday")));
+        Assert.Same(page, CsPlayerProfile.Show(70_900, "cal"));
+        var told = App.Prompts.Boxes;
+        App.RunUntil(() => told.Count > 0 && basic.toolbar!.ActiveSelf, "the damaged record's message");
+        Assert.Equal(LocalizationUtils.Player("damagedPlayer0", "level, createAt"), Assert.Single(told).Message);
+        Assert.Equal(("cal", "70900", "0", "-"), (basic.nameText!.Text, basic.uidText!.Text, basic.levelText!.Text, basic.joinDateText!.Text));
+        _in.Shot("PlayerProfileDamaged");
+        _in.Click(page.closeButton!);
         Assert.Null(CsPlayerProfile.Current);
     }
 
@@ -192,44 +188,44 @@ public abstract class PlayerProfilePagesTests : IDisposable
         var heldBefore = DressAssetCache.RefCount(StarterOutfit.ShoesMesh);
         var page = CsPlayerProfile.Show(_bea, "bea");
         var basic = (BasicPane)page.pane!.panes[0];
-        _app.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
+        App.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
         Assert.True(basic.dressButton!.SceneObject.ActiveSelf);
-        _Click(basic.dressButton!);
+        _in.Click(basic.dressButton!);
         var dress = (DressPane)page.pane!.panes[1];
         Assert.True(dress.SceneObject.ActiveInHierarchy);
         var cells = dress.equipContainerUI!.cells;
-        _app.RunUntil(() => cells[0].data != null && dress.previewPane!.dressRenderer is { changing: false }, "her outfit");
+        App.RunUntil(() => cells[0].data != null && dress.previewPane!.dressRenderer is { changing: false }, "her outfit");
         Assert.Equal(4, dress.itemContainer!.GetItems().Length);
         // Not a VIP, but an item at position 9: twelve cells.
         Assert.All(cells, c => Assert.True(c.SceneObject.ActiveSelf));
         Assert.Equal(12, dress.equipContainerUI.layoutCount);
         Assert.Equal("Red Cap", cells[9].data!.name);
         Host.Step(30);
-        _Shot("PlayerProfileOutfit");
+        _in.Shot("PlayerProfileOutfit");
 
         // A short item's tips fetch its full record once and show again; a full one fetches nothing.
         var asked = StandIn.Game.RequestCount(PlayerProfileCommands.WornItem);
-        _Click(cells[0]);
-        _app.RunUntil(() => cells[0].data!.so.Has("stack") && Tovrel.UI.Tips.CsTips.IsShowing, "the full record");
+        _in.Click(cells[0]);
+        App.RunUntil(() => cells[0].data!.so.Has("stack") && Tovrel.UI.Tips.CsTips.IsShowing, "the full record");
         Assert.Equal(asked + 1, StandIn.Game.RequestCount(PlayerProfileCommands.WornItem));
-        _Shot("PlayerProfileOutfitTips");
+        _in.Shot("PlayerProfileOutfitTips");
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
-        _Click(cells[0]);
-        _app.RunUntil(() => Tovrel.UI.Tips.CsTips.IsShowing, "the tips again");
+        _in.Click(cells[0]);
+        App.RunUntil(() => Tovrel.UI.Tips.CsTips.IsShowing, "the tips again");
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
 
         // A reply still without "stack" starts no second fetch, however often the tips open.
         StandIn.Profiles.WornItemWithoutStack = true;
-        _Click(cells[1]);
-        _app.RunUntil(() => StandIn.Game.RequestCount(PlayerProfileCommands.WornItem) == asked + 2 && Tovrel.UI.Tips.CsTips.IsShowing, "the short reply");
+        _in.Click(cells[1]);
+        App.RunUntil(() => StandIn.Game.RequestCount(PlayerProfileCommands.WornItem) == asked + 2 && Tovrel.UI.Tips.CsTips.IsShowing, "the short reply");
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
-        _Click(cells[1]);
+        _in.Click(cells[1]);
         _RoundTrip();
         Assert.Equal(asked + 2, StandIn.Game.RequestCount(PlayerProfileCommands.WornItem));
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
         StandIn.Profiles.WornItemWithoutStack = false;
 
-        _Click(dress.backButton!);
+        _in.Click(dress.backButton!);
         Assert.True(basic.SceneObject.ActiveSelf);
 
         // Closed, the page gives her outfit back.
@@ -243,7 +239,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
     {
         var answered = false;
         Tovrel.Net.Connector.RequestID(_bea, PlayerProfilePane.ProfileCmd, _ => answered = true);
-        _app.RunUntil(() => answered, "a round trip");
+        App.RunUntil(() => answered, "a round trip");
     }
 
     private void _Shown(BasicPane pane, bool chat, bool add, bool del, bool block, bool unblock, bool edit) =>
@@ -253,30 +249,27 @@ public abstract class PlayerProfilePagesTests : IDisposable
 
     private void _Popup(BasicPane pane, Button entry, string? shot = null)
     {
-        _Click(pane.moreButton!);
-        _app.RunUntil(() => pane.popupList!.visible, "the popup");
+        _in.Click(pane.moreButton!);
+        App.RunUntil(() => pane.popupList!.visible, "the popup");
         Host.Step(20);
         if (shot != null)
-            _Shot(shot);
-        _Click(entry);
+            _in.Shot(shot);
+        _in.Click(entry);
     }
 
     private void _Ok()
     {
-        var box = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the question");
-        _Click(box.okButton!);
+        var box = _in.Wait(InLandPages.Box, "the question");
+        _in.Click(box.okButton!);
     }
 
     private T _Wait<T>(Func<T?> find, string what) where T : class
     {
         T? found = null;
-        _app.RunUntil(() => (found = find()) != null, what);
+        App.RunUntil(() => (found = find()) != null, what);
         return found!;
     }
 
-    private void _Click(Component widget) => _pages.Click(widget);
-
-    private void _Shot(string name) => _pages.Shot(name);
 }
 
 /// <summary>The profile on a landscape screen.</summary>

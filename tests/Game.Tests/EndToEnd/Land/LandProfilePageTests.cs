@@ -1,9 +1,6 @@
-using Engine;
 using Engine.Core;
-using Engine.Platform;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
-using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -24,7 +21,8 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// stands in (opened from the HUD's land title): the owner's basic information, favourite, rename and bulletin,
 /// his residents and builders (kick, work state), and his function settings (password, plugins 31-34, uninstall);
 /// refusals show the server's words and change nothing. A resident who is not the owner sees the member tabs and
-/// leaves. With <see cref="PageShotTests.ShotsVariable"/> set each state is saved for a person to look at.
+/// leaves, and a record with mistyped keys shows the rest. With <see cref="PageShotTests.ShotsVariable"/> set each
+/// state is saved for a person to look at.
 /// </summary>
 public abstract class LandProfilePageTests : IDisposable
 {
@@ -32,23 +30,15 @@ public abstract class LandProfilePageTests : IDisposable
     private const string Password = "secret1", NewPassword = "hunter22";
     private const long Gold = 1000;
 
-    private readonly SdlPlatformLayer _window;
-    private readonly PageDriver _pages;
-    private readonly LoaderHarness _app;
+    private readonly InLandPages _in;
     private readonly long _uid;
-    private readonly Action<string> _boardToast = Board.showToast;
 
     protected LandProfilePageTests(int width, int height)
     {
-        PageHarness.UseRepoAssets();
-        // A land's boards warn of long computations under a loaded machine; their toasts would cover the pages.
-        Board.showToast = _ => { };
-        _window = SdlPlatformLayer.Offscreen("land profile", width, height);
-        _app = new LoaderHarness(_window);
-        _pages = new PageDriver(_app.Net.Host, _window, width, height);
+        _in = new InLandPages("land profile", width, height);
         StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
-        _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid, record: hero =>
+        _uid = App.StoreLogin("alice");
+        App.GiveHero(_uid, record: hero =>
         {
             hero.Add("friends", Rows.List(Rows.Map(("id", Dan), ("name", "<i>dan</i>")), Rows.Map(("id", Eve), ("name", "eve"))));
             hero.Add("gold", Gold);
@@ -67,18 +57,18 @@ public abstract class LandProfilePageTests : IDisposable
         }
     }
 
-    private StandInServers StandIn => _app.Net.StandIn;
+    private LoaderHarness App => _in.App;
+
+    private StandInServers StandIn => _in.StandIn;
 
     private LandProfileCommands Profiles => StandIn.LandProfiles;
 
-    private TestHost Host => _app.Net.Host;
+    private TestHost Host => _in.Host;
 
     public void Dispose()
     {
         CsLandProfile.Current?.Dispose();
-        _app.Dispose();
-        _window.Dispose();
-        Board.showToast = _boardToast;
+        _in.Dispose();
     }
 
     [Fact]
@@ -101,15 +91,16 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.True(info.editBulletinButton!.SceneObject.ActiveSelf);
         Assert.False(info.moreButton!.SceneObject.ActiveSelf);
         Assert.True(info.increaseDurationButton!.SceneObject.ActiveSelf);
-        _Shot("LandProfile");
+        Assert.Equal((false, true), (info.lastMessage!.SceneObject.ActiveSelf, info.noMessage!.ActiveSelf));
+        _in.Shot("LandProfile");
 
         // Favoured: the count rises and the land heads the favourite list; a refusal puts the toggle back.
-        _Click(page.favoriteToggle!);
-        _app.RunUntil(() => page.favoriteText!.Text == "1", "the favour");
+        _in.Click(page.favoriteToggle!);
+        App.RunUntil(() => page.favoriteText!.Text == "1", "the favour");
         Assert.True(page.favoriteToggle!.selected);
         Assert.Equal(land, DataManager.SceneIndexManager.favoriteList.GetList()[0].id);
         Profiles.RefuseNext(LandProfileCommands.Favorite, "too many favourites");
-        _Click(page.favoriteToggle!);
+        _in.Click(page.favoriteToggle!);
         _Refusal("too many favourites");
         Assert.True(page.favoriteToggle!.selected);
         Assert.Equal("1", page.favoriteText!.Text);
@@ -121,7 +112,7 @@ public abstract class LandProfilePageTests : IDisposable
         Host.Step(3);
         Assert.Equal(renames, Profiles.Of(LandProfileCommands.Modify).Count);
         _Input(page.editTitleButton!, "<i>Cove</i>");
-        _app.RunUntil(() => page.titleText!.Text == UIStyle.Escape("<i>Cove</i>"), "the new name");
+        App.RunUntil(() => page.titleText!.Text == UIStyle.Escape("<i>Cove</i>"), "the new name");
         Assert.Equal(UIStyle.Escape("<i>Cove</i>"), UIManager.csHUD!.sceneTitle!.Text);
         Profiles.RefuseNext(LandProfileCommands.Modify, "name taken");
         _Input(page.editTitleButton!, "Other");
@@ -129,20 +120,20 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Equal(UIStyle.Escape("<i>Cove</i>"), page.titleText!.Text);
 
         _Input(info.editBulletinButton!, "Open on <b>Sundays</b>");
-        _app.RunUntil(() => info.bulletinText!.Text == UIStyle.Escape("Open on <b>Sundays</b>"), "the new bulletin");
+        App.RunUntil(() => info.bulletinText!.Text == UIStyle.Escape("Open on <b>Sundays</b>"), "the new bulletin");
         Assert.Equal("Open on <b>Sundays</b>", Profiles.Profile(land).GetStringKV("notice"));
 
         // Renewed for 90 days of the land's design rows, paid in gold: the time left and a message say so.
         StandIn.Inventory.SetItems(_uid, InventoryCommands.BagId(_uid), [Rows.Map(("id", 880_001L), ("tpl", 300), ("landId", land), ("landTpl", 1), ("expire", 3 * 86400), ("pos", 0))]);
         StandIn.Items.SetGold(_uid, Gold);
-        _Click(info.increaseDurationButton!);
-        var renew = _Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the renewal page");
+        _in.Click(info.increaseDurationButton!);
+        var renew = _in.Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the renewal page");
         var rows = renew.listView!.GetItems();
         Assert.Equal(2, rows.Count);
-        _Shot("LandRenew");
-        _Click(rows[1]);
-        _Click(renew.okButton!);
-        var extended = _Wait(_Box, "the renewal message");
+        _in.Shot("LandRenew");
+        _in.Click(rows[1]);
+        _in.Click(renew.okButton!);
+        var extended = _in.Wait(InLandPages.Box, "the renewal message");
         Assert.Contains(TimeUtils.GetExpiryText(93 * 86400), extended.messageText!.Text);
         Assert.Equal(TimeUtils.GetExpiryTextShort(93 * 86400), info.expireText!.Text);
         Assert.Equal(90, StandIn.Items.Of(ItemActionCommands.RenewLand).Single().GetInt32KV("days", 0));
@@ -156,75 +147,75 @@ public abstract class LandProfilePageTests : IDisposable
         var land = _LogIn(owner: _uid, ownerName: "alice", dwellers: [(_uid, "alice"), (Bob, "<i>bob</i>")], builders: [(Carol, "carol")]);
         var page = _Open();
 
-        _Click(_Tab(page, 2));
+        _in.Click(_Tab(page, 2));
         var residents = (ResidentManage)page.pages[2]!;
         Assert.Equal("2/4", residents.totalText!.Text);
         Assert.True(residents.quitButton!.SceneObject.ActiveSelf);
         var bob = residents.items.Single(r => r.Data!.id == Bob);
         Assert.StartsWith(UIStyle.Escape("<i>bob</i>"), bob.nameText!.Text);
         Assert.True(residents.inviteButton!.SceneObject.ActiveSelf && residents.inviteButton.Interactable);
-        _Shot("LandResidents");
+        _in.Shot("LandResidents");
 
         // The invitation: a picked friend gets a friend message with the land's link and the resident's type.
-        _Click(residents.inviteButton);
-        var chooser = _Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the friend picker");
+        _in.Click(residents.inviteButton);
+        var chooser = _in.Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the friend picker");
         Assert.Equal(LocalizationUtils.Land("inviteResident"), chooser.titleText!.Text);
-        var dan = _Wait(() => chooser.listView!.GetShownItemByItemIndex(0)?.GetComponent<LoopPlayerChooseListItem>(), "the first friend");
+        var dan = _in.Wait(() => chooser.listView!.GetShownItemByItemIndex(0)?.GetComponent<LoopPlayerChooseListItem>(), "the first friend");
         Assert.StartsWith(UIStyle.Escape("<i>dan</i>"), dan.nameText!.Text);
         Assert.False(chooser.okButton!.Interactable);
-        _Click(dan.button!);
-        _app.RunUntil(() => chooser.okButton.Interactable, "the choice");
-        _Shot("FriendChoose");
-        _Click(chooser.okButton);
-        _app.RunUntil(() => DataManager.ConversationManager.Get(Dan)?.chats.list.Any(c => c.ftype == Tovrel.Data.FriendChatFuncType.Resident) == true, "the invitation");
+        _in.Click(dan.button!);
+        App.RunUntil(() => chooser.okButton.Interactable, "the choice");
+        _in.Shot("FriendChoose");
+        _in.Click(chooser.okButton);
+        App.RunUntil(() => DataManager.ConversationManager.Get(Dan)?.chats.list.Any(c => c.ftype == Tovrel.Data.FriendChatFuncType.Resident) == true, "the invitation");
         var invitation = DataManager.ConversationManager.Get(Dan)!.chats.list.Last();
         Assert.Contains(UIStyle.TextLandLink(land, page.land!.name), invitation.text);
         Assert.True(chooser.isDisposed);
-        _Click(bob.moreButton!);
-        _app.RunUntil(() => bob.showKick!.visible, "the kick panel");
+        _in.Click(bob.moreButton!);
+        App.RunUntil(() => bob.showKick!.visible, "the kick panel");
         Host.Step(20);
-        _Click(bob.kickButton!);
-        var ask = _Wait(_Box, "the kick question");
+        _in.Click(bob.kickButton!);
+        var ask = _in.Wait(InLandPages.Box, "the kick question");
         Assert.Contains(UIStyle.Escape("<i>bob</i>"), ask.messageText!.Text);
-        _Click(ask.okButton!);
-        _app.RunUntil(() => residents.totalText!.Text == "1/4", "the kick");
+        _in.Click(ask.okButton!);
+        App.RunUntil(() => residents.totalText!.Text == "1/4", "the kick");
         Assert.DoesNotContain(residents.items, r => r.Data!.id == Bob && r.SceneObject.ActiveSelf);
         Assert.Equal(Bob, Profiles.Of(LandProfileCommands.KickResident)[0].GetInt64KV("id", 0));
 
         // The owner's builders pane has no quit button; the work toggle asks the server, a refusal puts it back.
-        _Click(_Tab(page, 3));
+        _in.Click(_Tab(page, 3));
         var builders = (BuildManage)page.pages[3]!;
         Assert.Equal("1/2", builders.totalText!.Text);
         Assert.False(builders.quitButton!.SceneObject.ActiveSelf);
         // A cancelled picker invites nobody.
-        _Click(builders.inviteButton!);
-        var cancelled = _Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the builders' friend picker");
+        _in.Click(builders.inviteButton!);
+        var cancelled = _in.Wait(() => PageHarness.Live<CsFriendChoose>().FirstOrDefault(c => !c.isDisposed), "the builders' friend picker");
         Assert.Equal(LocalizationUtils.Land("inviteBuilder"), cancelled.titleText!.Text);
-        _Click(cancelled.cancelButton!);
-        _app.RunUntil(() => cancelled.isDisposed, "the cancelled picker");
+        _in.Click(cancelled.cancelButton!);
+        App.RunUntil(() => cancelled.isDisposed, "the cancelled picker");
         Host.Step(5);
         Assert.Null(DataManager.ConversationManager.Get(Eve));
         Assert.DoesNotContain(DataManager.ConversationManager.Get(Dan)!.chats.list, c => c.ftype == Tovrel.Data.FriendChatFuncType.Builder);
-        _Click(builders.buildToggle!);
-        _Ok(_Wait(_Box, "the work message"));
+        _in.Click(builders.buildToggle!);
+        _Ok(_in.Wait(InLandPages.Box, "the work message"));
         Assert.True(builders.buildToggle!.selected);
         Assert.True(Profiles.Of(LandProfileCommands.Work)[0].GetBoolKV("wip", false));
         Profiles.RefuseNext(LandProfileCommands.Work, "not now");
-        _Click(builders.buildToggle!);
+        _in.Click(builders.buildToggle!);
         _Refusal("not now");
         Assert.True(builders.buildToggle!.selected);
-        _Shot("LandBuilders");
+        _in.Shot("LandBuilders");
 
         // Function settings: the password read once, the four plugins, 33 uninstalled.
-        _Click(_Tab(page, 4));
+        _in.Click(_Tab(page, 4));
         var settings = (FunctionSetting)page.pages[4]!;
-        _app.RunUntil(() => settings.psInput!.Text == Password, "the password");
+        App.RunUntil(() => settings.psInput!.Text == Password, "the password");
         Assert.Equal([31L, 32, 33, 34], settings.items.Where(i => i.SceneObject.ActiveSelf).Select(i => i.Data!.id));
         var free = settings.items[0];
         Assert.Equal(UIStyle.Escape("Free <b>talk</b>"), free.nameText!.Text);
         Assert.Equal(free.colorNoNeedLink, free.linkText!.Color);
         Assert.False(free.renewButton!.Interactable);
-        _Shot("LandSettings");
+        _in.Shot("LandSettings");
 
         settings.psInput!.Text = NewPassword;
         Profiles.RefuseNext(LandProfileCommands.SetPassword, "too short");
@@ -232,26 +223,26 @@ public abstract class LandProfilePageTests : IDisposable
         _Refusal("too short");
         Assert.Equal(NewPassword, settings.psInput.Text);
         settings.psInput.OnEndEdit.Invoke(NewPassword);
-        _app.RunUntil(() => Profiles.Profile(land).GetStringKV("pw") == NewPassword, "the new password");
+        App.RunUntil(() => Profiles.Profile(land).GetStringKV("pw") == NewPassword, "the new password");
         // Clearing asks first; no keeps the password.
         settings.psInput.Text = "";
         settings.psInput.OnEndEdit.Invoke("");
-        _Click(_Wait(_Box, "the clearing question").clButton!);
+        _in.Click(_in.Wait(InLandPages.Box, "the clearing question").clButton!);
         Assert.Equal(NewPassword, settings.psInput.Text);
         Assert.Equal(NewPassword, Profiles.Profile(land).GetStringKV("pw"));
-        Assert.False(_app.Net.Logs.Has(Password) || _app.Net.Logs.Has(NewPassword), "a password reached the log");
+        Assert.False(App.Net.Logs.Has(Password) || App.Net.Logs.Has(NewPassword), "a password reached the log");
 
         // The stage's plugin renewed for its one row: the row shows the new time left.
         var stage = settings.items.Single(i => i.Data!.id == 32);
         StandIn.Items.SetGold(_uid, Gold);
-        _Click(stage.moreButton!);
-        _app.RunUntil(() => stage.showKick!.visible, "the stage's actions");
+        _in.Click(stage.moreButton!);
+        App.RunUntil(() => stage.showKick!.visible, "the stage's actions");
         Host.Step(20);
-        _Click(stage.renewButton!);
-        var renew = _Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the plugin's renewal");
-        _Click(renew.listView!.GetItems()[0]);
-        _Click(renew.okButton!);
-        _app.RunUntil(() => stage.Data!.expire > 3 * 86400, "the renewed plugin");
+        _in.Click(stage.renewButton!);
+        var renew = _in.Wait(() => PageHarness.Live<CsRenew>().FirstOrDefault(), "the plugin's renewal");
+        _in.Click(renew.listView!.GetItems()[0]);
+        _in.Click(renew.okButton!);
+        App.RunUntil(() => stage.Data!.expire > 3 * 86400, "the renewed plugin");
         // The pane's rows are made anew at each refresh.
         Assert.Equal(TimeUtils.GetExpiryText(33 * 86400), settings.items.Single(i => i.Data!.id == 32).expireText!.Text);
         var renewal = StandIn.Items.Of(ItemActionCommands.RenewPlugin).Single();
@@ -259,12 +250,12 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Equal(Gold - 400, StandIn.Items.Gold(_uid));
 
         var shop = settings.items.Single(i => i.Data!.id == 33);
-        _Click(shop.moreButton!);
-        _app.RunUntil(() => shop.showKick!.visible, "the plugin's actions");
+        _in.Click(shop.moreButton!);
+        App.RunUntil(() => shop.showKick!.visible, "the plugin's actions");
         Host.Step(20);
-        _Click(shop.uninstallButton!);
-        _Ok(_Wait(_Box, "the uninstall question"));
-        _app.RunUntil(() => settings.items.Count(i => i.SceneObject.ActiveSelf) == 3, "the uninstall");
+        _in.Click(shop.uninstallButton!);
+        _Ok(_in.Wait(InLandPages.Box, "the uninstall question"));
+        App.RunUntil(() => settings.items.Count(i => i.SceneObject.ActiveSelf) == 3, "the uninstall");
         Assert.False(SceneManager.Current!.controller.pluginManager.TryGetPlugin(33, out _));
     }
 
@@ -272,41 +263,50 @@ public abstract class LandProfilePageTests : IDisposable
     public void AResidentSeesTheMemberTabsAndLeavesAndALandWithoutOwnerShowsOnlyTheFirstTab()
     {
         var land = _LogIn(owner: Owner, ownerName: "<b>olga</b>", dwellers: [(_uid, "alice")], builders: []);
+        Profiles.Profile(land).Add("comment", Rows.Map(("id", 9_001L), ("content", "Nice <b>cove</b>"), ("time", 1_767_225_600_000L),
+            ("commentator", Rows.Map(("id", Owner), ("name", "<b>olga</b>")))));
         var page = _Open();
         Assert.Equal([true, true, true, true, false], page.tabs.Select(t => t.ActiveSelf));
         var info = (BasicInfo)page.pages[0]!;
         Assert.Equal(UIStyle.Escape("<b>olga</b>"), info.ownerText!.Text);
         Assert.False(info.editBulletinButton!.SceneObject.ActiveSelf);
         Assert.True(info.moreButton!.SceneObject.ActiveSelf);
+        // The latest message is a board row with no board behind it: escaped, with no reply or delete button.
+        var last = info.lastMessage!;
+        Assert.Equal((true, false), (last.SceneObject.ActiveSelf, info.noMessage!.ActiveSelf));
+        Assert.Equal((UIStyle.Escape("<b>olga</b>"), UIStyle.Escape("Nice <b>cove</b>")), (last.nameText!.Text, last.messageText!.Text));
+        Assert.Equal(Owner, last.head!.player!.id);
+        Assert.True(last is { board: null, replyButton: null, deleteButton: null });
+        _in.Shot("LandProfileGuest");
 
         // The owner's head opens his profile, and the hero's own resident slot the hero's.
-        _Click(info.ownerIcon!);
-        var profile = _Wait(() => CsPlayerProfile.Current, "the owner's profile");
+        _in.Click(info.ownerIcon!);
+        var profile = _in.Wait(() => CsPlayerProfile.Current, "the owner's profile");
         Assert.Equal(Owner, profile.pane!.data!.id);
         CsPlayerProfile.DisposeInstance();
         Host.Step(2);
-        _Click(info.residentItems[0].icon!);
-        Assert.Same(DataManager.Hero, _Wait(() => CsPlayerProfile.Current, "the hero's profile").pane!.data);
+        _in.Click(info.residentItems[0].icon!);
+        Assert.Same(DataManager.Hero, _in.Wait(() => CsPlayerProfile.Current, "the hero's profile").pane!.data);
         CsPlayerProfile.DisposeInstance();
         Host.Step(2);
         Assert.False(info.residentItems[1].icon!.button!.Interactable);
 
         // The latest message's expand button opens the board's tab, which loads the land's threads as a guest.
         StandIn.LandComments.Fill(land, 12, Rows.Map(("id", Owner), ("name", "olga")));
-        _Click(info.expandMessageButton!);
+        _in.Click(info.expandMessageButton!);
         var board = (MessageBoard)page.pages[CsLandProfile.BoardTab]!;
-        _app.RunUntil(() => board.tipStatus == LoadingTipStatus.NoMore && board.listView!.ShownItems.Count > 1, "the board");
+        App.RunUntil(() => board.tipStatus == LoadingTipStatus.NoMore && board.listView!.ShownItems.Count > 1, "the board");
         Assert.False(info.SceneObject.ActiveSelf);
         Assert.Equal((false, 12), (board.admin, board.manager!.Count));
         Assert.Equal(land, StandIn.LandComments.Requests[0].request.GetInt64KV("landId", 0));
         Assert.All(board.listView!.ShownItems.Where(r => r.ItemIndex < 12), r => Assert.Contains("Guest", r.TemplateName));
-        _Shot("LandBoard");
+        _in.Shot("LandBoard");
 
-        _Click(_Tab(page, 2));
+        _in.Click(_Tab(page, 2));
         var residents = (ResidentManage)page.pages[2]!;
-        _Click(residents.quitButton!);
-        _Ok(_Wait(_Box, "the leaving question"));
-        _app.RunUntil(() => !residents.quitButton!.SceneObject.ActiveSelf, "the leaving");
+        _in.Click(residents.quitButton!);
+        _Ok(_in.Wait(InLandPages.Box, "the leaving question"));
+        App.RunUntil(() => !residents.quitButton!.SceneObject.ActiveSelf, "the leaving");
         Assert.Equal("0/4", residents.totalText!.Text);
         Assert.Equal([true, true, false, false, false], page.tabs.Select(t => t.ActiveSelf));
         Assert.Single(Profiles.Of(LandProfileCommands.QuitResident));
@@ -316,11 +316,26 @@ public abstract class LandProfilePageTests : IDisposable
         // Nobody owns it: one tab, "-" as owner, no report.
         Profiles.Profile(land).Remove("owner");
         var bare = CsLandProfile.Show(new Tovrel.Data.LandData(land, "bare"));
-        _app.RunUntil(() => bare.land!.sn == 42, "the fetched record");
+        App.RunUntil(() => bare.land!.sn == 42, "the fetched record");
         Assert.Equal([true, false, false, false, false], bare.tabs.Select(t => t.ActiveSelf));
         var bareInfo = (BasicInfo)bare.pages[0]!;
         Assert.Equal("-", bareInfo.ownerText!.Text);
         Assert.False(bareInfo.moreButton!.SceneObject.ActiveSelf);
+        bare.Dispose();
+        Host.Step(2);
+
+        // Mistyped keys keep what the record had and are named; the rest of the land shows.
+        var record = Profiles.Profile(land);
+        record.Add("name", 5);
+        record.Add("complexity", "lots");
+        record.Add("dwellers", Rows.List("stray", Rows.Map(("id", Bob), ("name", "bob"))));
+        var damaged = CsLandProfile.Show(new Tovrel.Data.LandData(land, "Named"));
+        var told = App.Prompts.Boxes;
+        App.RunUntil(() => told.Count > 0, "the damaged record's message");
+        Assert.Equal(LocalizationUtils.Land("damagedLand0", "name, complexity, dwellers"), Assert.Single(told).Message);
+        Assert.Equal(("Named", 42L, "0"), (damaged.titleText!.Text, damaged.land!.sn, ((BasicInfo)damaged.pages[0]!).scaleText!.Text));
+        Assert.Equal([Bob], damaged.land.residents.Select(r => r.id));
+        _in.Shot("LandProfileDamaged");
     }
 
     private long _LogIn(long owner, string ownerName, (long id, string name)[] dwellers, (long id, string name)[] builders)
@@ -339,18 +354,16 @@ public abstract class LandProfilePageTests : IDisposable
             profile.Add("dwellers", Rows.List([.. dwellers.Select(d => Rows.Map(("id", d.id), ("name", d.name)))]));
             profile.Add("builders", Rows.List([.. builders.Select(d => Rows.Map(("id", d.id), ("name", d.name)))]));
         }
-        _app.Open().lastAccountButton!.OnClick.Invoke();
-        _app.WaitInLand();
-        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+        _in.Enter();
         return SceneManager.CurrentId;
     }
 
     // From the HUD's land title; the page is filled again from the server's record.
     private CsLandProfile _Open()
     {
-        _Click(UIManager.csHUD!.sceneButton!);
-        var page = _Wait(() => CsLandProfile.Current, "the land profile");
-        _app.RunUntil(() => page.land?.owner != null && page.tabs[1].ActiveSelf, "the fetched record");
+        _in.Click(UIManager.csHUD!.sceneButton!);
+        var page = _in.Wait(() => CsLandProfile.Current, "the land profile");
+        App.RunUntil(() => page.land?.owner != null && page.tabs[1].ActiveSelf, "the fetched record");
         return page;
     }
 
@@ -358,33 +371,28 @@ public abstract class LandProfilePageTests : IDisposable
 
     private void _Input(Engine.UI.Button opener, string text)
     {
-        _Click(opener);
-        var box = _Wait(() => PageHarness.Live<CsInputBase>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the input box");
+        _in.Click(opener);
+        var box = _in.Wait(() => PageHarness.Live<CsInputBase>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the input box");
         box.input!.Text = text;
-        _Click(box.okButton!);
+        _in.Click(box.okButton!);
     }
 
     private void _Refusal(string message)
     {
-        var box = _Wait(_Box, "the refusal");
+        var box = _in.Wait(InLandPages.Box, "the refusal");
         Assert.Contains(message, box.messageText!.Text);
         _Ok(box);
     }
 
-    private void _Ok(CsMessageBox box) => _Click(box.okButton!);
-
-    private static CsMessageBox? _Box() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed);
+    private void _Ok(CsMessageBox box) => _in.Click(box.okButton!);
 
     private T _Wait<T>(Func<T?> find, string what) where T : class
     {
         T? found = null;
-        _app.RunUntil(() => (found = find()) != null, what);
+        App.RunUntil(() => (found = find()) != null, what);
         return found!;
     }
 
-    private void _Click(Component widget) => _pages.Click(widget);
-
-    private void _Shot(string name) => _pages.Shot(name);
 }
 
 /// <summary>The land profile on a landscape screen.</summary>

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -21,26 +20,21 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// </summary>
 public abstract class SceneIndexPageTests : IDisposable
 {
-    private readonly SdlPlatformLayer _window;
-    private readonly PageDriver _pages;
-    private readonly LoaderHarness _app;
+    private readonly InLandPages _in;
     private readonly long _uid;
 
     protected SceneIndexPageTests(int width, int height)
     {
-        PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("land directory", width, height);
-        _app = new LoaderHarness(_window);
-        _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
-        _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid);
-        _app.Open().lastAccountButton!.OnClick.Invoke();
-        _app.WaitInLand();
-        _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+        _in = new InLandPages("land directory", width, height);
+        App.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
+        _uid = App.StoreLogin("alice");
+        App.GiveHero(_uid);
+        _in.Enter();
     }
 
-    private StandInServers StandIn => _app.Net.StandIn;
+    private LoaderHarness App => _in.App;
+
+    private StandInServers StandIn => _in.StandIn;
 
     private LandDirectoryCommands Directory => StandIn.LandDirectory;
 
@@ -49,8 +43,7 @@ public abstract class SceneIndexPageTests : IDisposable
         foreach (var page in PageHarness.Live<CsSceneIndex>())
             page.Dispose();
         CsSceneIndex.ResetRemembered();
-        _app.Dispose();
-        _window.Dispose();
+        _in.Dispose();
     }
 
     [Fact]
@@ -59,49 +52,49 @@ public abstract class SceneIndexPageTests : IDisposable
         Directory.Put(_uid, (int)SceneIndexType.Mine, 7, 3);
         Directory.Land(7).Add("owner", Rows.Map(("id", _uid), ("name", "alice")));
         Directory.Land(3).Add("name", "<b>Bay</b>");
-        _Click(UIManager.csHUD!.mapButton!);
-        var page = _Wait(() => PageHarness.Live<CsSceneIndex>().FirstOrDefault(), "the directory");
-        _app.RunUntil(() => page.gridView!.ItemTotalCount > 0, "the official lands");
+        _in.Click(UIManager.csHUD!.mapButton!);
+        var page = _in.Wait(() => PageHarness.Live<CsSceneIndex>().FirstOrDefault(), "the directory");
+        App.RunUntil(() => page.gridView!.ItemTotalCount > 0, "the official lands");
         Assert.Equal(SceneIndexType.Official, page.model!.type);
         Assert.Equal(100, page.gridView!.ItemTotalCount);
         var first = _Tile(page, 0);
         Assert.True(first.hotLabel!.SceneObject.ActiveSelf);
         Assert.Equal(LocalizationUtils.Land("official"), first.hotLabel.text!.Text);
         Assert.False(first.playerLabel!.SceneObject.ActiveSelf);
-        _Shot("SceneIndex");
+        _in.Shot("SceneIndex");
 
         // Hot: the short form of the count; then back to Official, from its cache.
-        _Click(page.subGroups[0].Count > 1 ? _Tab(page.subGroups[0], 1) : throw new InvalidOperationException());
-        _app.RunUntil(() => page.model!.type == SceneIndexType.Hot && page.gridView!.ItemTotalCount == 100, "the hot lands");
+        _in.Click(page.subGroups[0].Count > 1 ? _Tab(page.subGroups[0], 1) : throw new InvalidOperationException());
+        App.RunUntil(() => page.model!.type == SceneIndexType.Hot && page.gridView!.ItemTotalCount == 100, "the hot lands");
         var hot = _Tile(page, 0);
         Assert.Equal(StringUtilsShort(hot.Data!.hot), hot.hotLabel!.text!.Text);
         var asked = Directory.Asked.Count;
-        _Click(_Tab(page.subGroups[0], 0));
+        _in.Click(_Tab(page.subGroups[0], 0));
         Host.Step(2);
         Assert.Equal(SceneIndexType.Official, page.model!.type);
         Assert.Equal(asked, Directory.Asked.Count);
-        _Click(page.refreshButton!);
-        _app.RunUntil(() => Directory.Asked.Count == asked + 1 && !page.model!.isLoading, "the refresh");
+        _in.Click(page.refreshButton!);
+        App.RunUntil(() => Directory.Asked.Count == asked + 1 && !page.model!.isLoading, "the refresh");
 
         // My lands: the hero's own tile has the badge, somebody else's shows the owner's name, escaped.
-        _Click(_Tab(page.mainGroup!, 1));
-        _app.RunUntil(() => page.model!.type == SceneIndexType.Mine && page.gridView!.ItemTotalCount == 2, "the hero's lands");
+        _in.Click(_Tab(page.mainGroup!, 1));
+        App.RunUntil(() => page.model!.type == SceneIndexType.Mine && page.gridView!.ItemTotalCount == 2, "the hero's lands");
         var (mine, other) = (_Tile(page, 0), _Tile(page, 1));
         Assert.True(mine.ownerBadge!.ActiveSelf);
         Assert.False(mine.playerLabel!.SceneObject.ActiveSelf);
         Assert.False(other.ownerBadge!.ActiveSelf);
         Assert.True(other.playerLabel!.SceneObject.ActiveSelf);
         Assert.Equal(UIStyle.Escape("<b>Bay</b>"), other.nameText!.Text);
-        _Shot("SceneIndexMine");
+        _in.Shot("SceneIndexMine");
 
         // Friends whatever the sub-tab; the chosen tabs outlive the page.
-        _Click(_Tab(page.mainGroup!, 2));
-        _app.RunUntil(() => page.model!.type == SceneIndexType.Friends, "the friends' lands");
-        _app.RunUntil(() => page.empty!.ActiveSelf, "the empty mark");
-        _Click(_Tab(page.mainGroup!, 1));
-        _Click(_Tab(page.subGroups[1], 2));
-        _app.RunUntil(() => page.model!.type == SceneIndexType.Build, "the build list");
-        _Click(page.closeButton!);
+        _in.Click(_Tab(page.mainGroup!, 2));
+        App.RunUntil(() => page.model!.type == SceneIndexType.Friends, "the friends' lands");
+        App.RunUntil(() => page.empty!.ActiveSelf, "the empty mark");
+        _in.Click(_Tab(page.mainGroup!, 1));
+        _in.Click(_Tab(page.subGroups[1], 2));
+        App.RunUntil(() => page.model!.type == SceneIndexType.Build, "the build list");
+        _in.Click(page.closeButton!);
         var again = CsSceneIndex.Show();
         Host.Step(3);
         Assert.Equal(SceneIndexType.Build, again.model!.type);
@@ -111,42 +104,42 @@ public abstract class SceneIndexPageTests : IDisposable
     public void ATileAndAFoundNumberAskToTravelAndBadNumbersSendNothing()
     {
         var page = CsSceneIndex.Show();
-        _app.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
-        _Click(_Tile(page, 0).button!);
-        var ask = _Wait(_Box, "the travel question");
+        App.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
+        _in.Click(_Tile(page, 0).button!);
+        var ask = _in.Wait(InLandPages.Box, "the travel question");
         Assert.Contains(_Tile(page, 0).Data!.name, ask.messageText!.Text);
-        _Click(ask.clButton!);
+        _in.Click(ask.clButton!);
 
         foreach (var bad in new[] { "0", "-5", "abc", "" })
         {
             page.snInput!.Text = bad;
-            _Click(page.searchButton!);
-            var box = _Wait(_Box, "the invalid number tip");
+            _in.Click(page.searchButton!);
+            var box = _in.Wait(InLandPages.Box, "the invalid number tip");
             Assert.Equal(LocalizationUtils.Common("invalidSceneNumberTip"), box.messageText!.Text);
-            _Click(box.okButton!);
+            _in.Click(box.okButton!);
         }
         Assert.Equal(0, StandIn.Game.RequestCount(CsSceneIndex.FindCmd));
 
         page.snInput!.Text = "5";
-        _Click(page.searchButton!);
-        var found = _Wait(_Box, "the found land");
+        _in.Click(page.searchButton!);
+        var found = _in.Wait(InLandPages.Box, "the found land");
         Assert.Contains("Land 5", found.messageText!.Text);
-        _Shot("SceneIndexFound");
-        _Click(found.clButton!);
+        _in.Shot("SceneIndexFound");
+        _in.Click(found.clButton!);
 
         page.snInput!.Text = "4242";
-        _Click(page.searchButton!);
-        var missing = _Wait(_Box, "the unknown number");
+        _in.Click(page.searchButton!);
+        var missing = _in.Wait(InLandPages.Box, "the unknown number");
         Assert.Contains("4242", missing.messageText!.Text);
         Assert.Equal(2, StandIn.Game.RequestCount(CsSceneIndex.FindCmd));
-        _Click(missing.okButton!);
+        _in.Click(missing.okButton!);
     }
 
     [Fact]
     public void TheGridScrollsAlongTheScreensLongSide()
     {
         var page = CsSceneIndex.Show();
-        _app.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
+        App.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
         var grid = page.gridView!;
         Assert.Equal(2, grid.FixedCount);
         Assert.Equal(!page.isPortrait, grid.Horizontal);
@@ -155,12 +148,12 @@ public abstract class SceneIndexPageTests : IDisposable
         Host.Step(2);
         Assert.True(grid.ItemRequests > before);
         Assert.Equal(grid.ItemTotalCount - 1, grid.ShownItems[^1].ItemIndex);
-        _Shot("SceneIndexEnd");
+        _in.Shot("SceneIndexEnd");
     }
 
     private static string StringUtilsShort(int n) => StringUtils.GetShortDescNumber(n);
 
-    private Engine.Core.TestHost Host => _app.Net.Host;
+    private Engine.Core.TestHost Host => _in.Host;
 
     private static SceneIndexTile _Tile(CsSceneIndex page, int index) =>
         page.gridView!.GetShownItemByItemIndex(index)!.GetComponent<SceneIndexTile>()!;
@@ -168,18 +161,13 @@ public abstract class SceneIndexPageTests : IDisposable
     private static Component _Tab(Quimbel.ShareLib.UI.ToggleButtonGroup group, int index) =>
         group.SceneObject.GetComponentsInChildren<Quimbel.ShareLib.UI.ToggleButton>().First(t => t.Index == index);
 
-    private static CsMessageBox? _Box() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed);
-
     private T _Wait<T>(Func<T?> find, string what) where T : class
     {
         T? found = null;
-        _app.RunUntil(() => (found = find()) != null, what);
+        App.RunUntil(() => (found = find()) != null, what);
         return found!;
     }
 
-    private void _Click(Component widget) => _pages.Click(widget);
-
-    private void _Shot(string name) => _pages.Shot(name);
 }
 
 /// <summary>The directory on a landscape screen.</summary>
