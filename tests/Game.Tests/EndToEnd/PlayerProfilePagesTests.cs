@@ -262,14 +262,6 @@ public abstract class PlayerProfilePagesTests : IDisposable
         var box = _in.Wait(InLandPages.Box, "the question");
         _in.Click(box.okButton!);
     }
-
-    private T _Wait<T>(Func<T?> find, string what) where T : class
-    {
-        T? found = null;
-        App.RunUntil(() => (found = find()) != null, what);
-        return found!;
-    }
-
 }
 
 /// <summary>The profile on a landscape screen.</summary>

@@ -385,14 +385,6 @@ public abstract class LandProfilePageTests : IDisposable
     }
 
     private void _Ok(CsMessageBox box) => _in.Click(box.okButton!);
-
-    private T _Wait<T>(Func<T?> find, string what) where T : class
-    {
-        T? found = null;
-        App.RunUntil(() => (found = find()) != null, what);
-        return found!;
-    }
-
 }
 
 /// <summary>The land profile on a landscape screen.</summary>

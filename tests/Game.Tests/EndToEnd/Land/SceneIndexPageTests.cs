@@ -160,14 +160,6 @@ public abstract class SceneIndexPageTests : IDisposable
 
     private static Component _Tab(Quimbel.ShareLib.UI.ToggleButtonGroup group, int index) =>
         group.SceneObject.GetComponentsInChildren<Quimbel.ShareLib.UI.ToggleButton>().First(t => t.Index == index);
-
-    private T _Wait<T>(Func<T?> find, string what) where T : class
-    {
-        T? found = null;
-        App.RunUntil(() => (found = find()) != null, what);
-        return found!;
-    }
-
 }
 
 /// <summary>The directory on a landscape screen.</summary>
