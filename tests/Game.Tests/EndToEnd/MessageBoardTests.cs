@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Input;
-using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
@@ -27,41 +26,36 @@ public abstract class MessageBoardTests : IDisposable
 {
     private const long Land = 1002;
 
-    private readonly SdlPlatformLayer _window;
-    private readonly PageDriver _pages;
-    private readonly LoaderHarness _app;
+    private readonly InLandPages _in;
     private readonly long _uid;
     private readonly SerializableObject _bea;
     private SceneObject? _canvas;
 
     protected MessageBoardTests(int width, int height)
     {
-        PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("board", width, height);
-        _app = new LoaderHarness(_window);
-        _pages = new PageDriver(_app.Net.Host, _window, width, height);
+        _in = new InLandPages("board", width, height);
         // Without function units the land runs no boards, whose toasts would cover the page.
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
+        App.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
         var (bea, _) = StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         _bea = Rows.Map(("id", bea.Uid), ("name", "bea"), ("gender", 1));
-        _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid, record: hero => hero.Add("node", 3));
-        _app.Open().lastAccountButton!.OnClick.Invoke();
-        _app.WaitInLand();
+        _uid = App.StoreLogin("alice");
+        App.GiveHero(_uid, record: hero => hero.Add("node", 3));
+        _in.Enter();
     }
 
-    private StandInServers StandIn => _app.Net.StandIn;
+    private LoaderHarness App => _in.App;
+
+    private StandInServers StandIn => _in.StandIn;
 
     private LandCommentService Comments => StandIn.LandComments;
 
-    private TestHost Host => _app.Net.Host;
+    private TestHost Host => _in.Host;
 
     public void Dispose()
     {
         if (_canvas != null)
             SceneObject.Destroy(_canvas);
-        _app.Dispose();
-        _window.Dispose();
+        _in.Dispose();
     }
 
     [Fact]
@@ -69,7 +63,7 @@ public abstract class MessageBoardTests : IDisposable
     {
         Comments.Fill(Land, 100, _bea);
         var board = _Show(owner: _bea);
-        _app.RunUntil(() => board.manager!.page == 1 && board.listView!.ShownItems.Count > 1, "the first page");
+        App.RunUntil(() => board.manager!.page == 1 && board.listView!.ShownItems.Count > 1, "the first page");
         var first = Comments.Requests[0].request;
         Assert.Equal((0, 20, 3, Land), (first.GetInt32KV("page", -1), first.GetInt32KV("pageSize", -1), first.GetInt32KV("node", -1), first.GetInt64KV("landId", 0)));
         Assert.False(board.admin);
@@ -83,28 +77,28 @@ public abstract class MessageBoardTests : IDisposable
         Assert.Equal((root.id, root.id, false), (b.parentId, a.parentId, root.isChild));
         Assert.True(b.id > a.id && b.hasReplyTo && !a.hasReplyTo);
         Assert.Equal("<color=#A69ABF>回复 bea:</color> " + b.content, MessageItem.ShownText(b));
-        _Shot("MessageBoard");
+        _in.Shot("MessageBoard");
 
         // Each turn of the wheel at the list's end brings the next page, until the tip says there is no more.
         for (var pages = 2; pages <= 3; pages++)
         {
             _WheelToEnd(board);
             var expected = pages;
-            _app.RunUntil(() => messages.page == expected && board.tipStatus != LoadingTipStatus.WaitLoad, "page " + pages);
+            App.RunUntil(() => messages.page == expected && board.tipStatus != LoadingTipStatus.WaitLoad, "page " + pages);
         }
         Assert.Equal((100, LoadingTipStatus.NoMore), (messages.Count, board.tipStatus));
         _WheelToEnd(board);
-        var tip = _Wait(() => board.listView!.GetShownItemByItemIndex(messages.Count)?.GetComponent<Quimbel.ShareLib.UI.LoadItem>(), "the tip row");
+        var tip = _in.Wait(() => board.listView!.GetShownItemByItemIndex(messages.Count)?.GetComponent<Quimbel.ShareLib.UI.LoadItem>(), "the tip row");
         Assert.Equal(LocalizationUtils.Common("allMessagesBelowItem"), tip.text!.Text);
         Assert.Equal(3, Comments.RequestCount(LandCommentService.ListPath));
-        _Shot("MessageBoardEnd");
+        _in.Shot("MessageBoardEnd");
 
         // A new message goes on top and the list snaps back to it.
-        _Click(board.writeButton!);
+        _in.Click(board.writeButton!);
         _Answer("hello <b>there</b>");
-        _app.RunUntil(() => messages.Count == 101, "the new message");
+        App.RunUntil(() => messages.Count == 101, "the new message");
         Assert.Equal("hello <b>there</b>", messages.GetMessage(0)!.content);
-        _app.RunUntil(() => board.listView!.ScrollOffset == 0, "the snap to the new message");
+        App.RunUntil(() => board.listView!.ScrollOffset == 0, "the snap to the new message");
         Assert.Equal(UIStyle.Escape("hello <b>there</b>"), _RowOf(board, 0).messageText!.Text);
 
         // Answering an answer names its author and joins the root's thread, on top.
@@ -112,16 +106,16 @@ public abstract class MessageBoardTests : IDisposable
         var top = messages.IndexOf(answered);
         board.listView!.MovePanelToItemIndex(top);
         Host.Step(2);
-        _Click(_RowOf(board, top).replyButton!);
+        _in.Click(_RowOf(board, top).replyButton!);
         _Answer("me too");
-        _app.RunUntil(() => messages.Count == 102, "the answer");
+        App.RunUntil(() => messages.Count == 102, "the answer");
         var post = Comments.Requests.Last(r => r.path == LandCommentService.PostPath).request;
         Assert.Equal((answered.rootId, "bea"), (post.GetInt64KV("pid", 0), post.GetStringKV("replyTo")));
         var mine = messages.GetMessage(top)!;
         Assert.Equal(("me too", answered.rootId, "alice"), (mine.content, mine.parentId, mine.commentator.name));
-        _app.RunUntil(() => board.listView!.GetShownItemByItemIndex(top) != null, "the answer's row");
+        App.RunUntil(() => board.listView!.GetShownItemByItemIndex(top) != null, "the answer's row");
         Assert.StartsWith("<color=#A69ABF>回复 bea:</color>", _RowOf(board, top).messageText!.Text);
-        _Shot("MessageBoardAnswer");
+        _in.Shot("MessageBoardAnswer");
     }
 
     [Fact]
@@ -130,7 +124,7 @@ public abstract class MessageBoardTests : IDisposable
         Comments.Fill(Land, 10, _bea);
         Comments.Add(Land, Rows.Map(("id", 5), ("content", "<link=@1>press</link> <b>me</b>"), ("time", "soon"), ("commentator", "nobody")));
         var board = _Show(owner: Rows.Map(("id", _uid), ("name", "alice")));
-        _app.RunUntil(() => board.tipStatus == LoadingTipStatus.NoMore, "the only page");
+        App.RunUntil(() => board.tipStatus == LoadingTipStatus.NoMore, "the only page");
         Assert.True(board.admin);
         var messages = board.manager!;
         Assert.Equal(11, messages.Count);
@@ -139,11 +133,11 @@ public abstract class MessageBoardTests : IDisposable
         Assert.Equal(UIStyle.Escape("<link=@1>press</link> <b>me</b>"), odd.messageText!.Text);
         Assert.Empty(odd.messageText.Links);
         Assert.Equal("BoardPost", odd.GetComponent<LoopListItem>()!.TemplateName);
-        _Shot("MessageBoardOwner");
+        _in.Shot("MessageBoardOwner");
 
         // A refused post and a refused removal show the server's words and change nothing.
         Comments.Refusals.Refuse(LandCommentService.PostPath, "too fast");
-        _Click(board.writeButton!);
+        _in.Click(board.writeButton!);
         _Answer("again");
         _Refusal("too fast");
         Comments.Refusals.Allow(LandCommentService.PostPath);
@@ -159,12 +153,12 @@ public abstract class MessageBoardTests : IDisposable
         // An answer's removal names its thread.
         var other = Enumerable.Range(0, messages.Count).Select(i => messages.GetMessage(i)!).First(m => m.isChild && m.parentId != root.id);
         _Delete(board, messages.IndexOf(other));
-        _app.RunUntil(() => messages.Count == 10, "the answer's removal");
+        App.RunUntil(() => messages.Count == 10, "the answer's removal");
         var removal = Comments.Requests.Last(r => r.path == LandCommentService.RemovePath).request;
         Assert.Equal((other.id, other.parentId), (removal.GetInt64KV("id", 0), removal.GetInt64KV("pid", 0)));
 
         _Delete(board, messages.IndexOf(root));
-        _app.RunUntil(() => messages.Count == 9, "the removal");
+        App.RunUntil(() => messages.Count == 9, "the removal");
         removal = Comments.Requests.Last(r => r.path == LandCommentService.RemovePath).request;
         Assert.Equal((root.id, false), (removal.GetInt64KV("id", 0), removal.Has("pid")));
         Assert.All(answers, a => Assert.True(messages.IndexOf(a) >= 0));
@@ -174,12 +168,12 @@ public abstract class MessageBoardTests : IDisposable
     public void AnEmptyBoardAsksOnceAndSaysSo()
     {
         var board = _Show(owner: _bea);
-        _app.RunUntil(() => board.empty!.ActiveSelf, "the empty board");
+        App.RunUntil(() => board.empty!.ActiveSelf, "the empty board");
         Assert.Equal((1, LoadingTipStatus.NoMore, false), (Comments.RequestCount(LandCommentService.ListPath), board.tipStatus, board.listView!.SceneObject.ActiveSelf));
-        _Shot("MessageBoardEmpty");
-        _Click(board.writeButton!);
+        _in.Shot("MessageBoardEmpty");
+        _in.Click(board.writeButton!);
         _Answer("first!");
-        _app.RunUntil(() => board.listView!.SceneObject.ActiveSelf && board.manager!.Count == 1, "the first message");
+        App.RunUntil(() => board.listView!.SceneObject.ActiveSelf && board.manager!.Count == 1, "the first message");
         Assert.False(board.empty!.ActiveSelf);
         Assert.Equal(1, Comments.Count(Land));
     }
@@ -194,20 +188,20 @@ public abstract class MessageBoardTests : IDisposable
         var board = _Show(owner: _bea);
 
         // A stray thread and a stray answer are left out; the rest shows, and the player is told.
-        var told = _app.Prompts.Boxes;
-        _app.RunUntil(() => told.Count == 1 && board.listView!.ShownItems.Count > 1, "the left-out messages");
+        var told = App.Prompts.Boxes;
+        App.RunUntil(() => told.Count == 1 && board.listView!.ShownItems.Count > 1, "the left-out messages");
         Assert.Equal(LocalizationUtils.Player(DamagedRecords.MessagesKey, 2), told[0].Message);
         Assert.Equal(["its answer", "kept"], new[] { 0, 1 }.Select(i => board.manager!.GetMessage(i)!.content));
         Assert.Equal(4, board.manager!.Count);
         // The answer came without its time: no date rather than 1970's.
         Assert.Equal("", _RowOf(board, 0).dateText!.Text);
-        _Shot("MessageBoardDamaged");
+        _in.Shot("MessageBoardDamaged");
 
         // Posted, but the reply holds no record: nothing new shows until the board is read again.
         Comments.PostWithoutRecord = true;
-        _Click(board.writeButton!);
+        _in.Click(board.writeButton!);
         _Answer("lost?");
-        _app.RunUntil(() => told.Count == 2, "the post without its record");
+        App.RunUntil(() => told.Count == 2, "the post without its record");
         Assert.Equal(LocalizationUtils.Player(DamagedRecords.MessagesKey, 1), told[1].Message);
         Assert.Equal((4, 1), (board.manager.Count, Comments.RequestCount(LandCommentService.PostPath)));
     }
@@ -232,7 +226,7 @@ public abstract class MessageBoardTests : IDisposable
         board.listView!.ShownItems.Select(r => r.GetComponent<MessageItem>()).OfType<MessageItem>();
 
     private MessageItem _RowOf(MessageBoard board, int index) =>
-        _Wait(() => board.listView!.GetShownItemByItemIndex(index)?.GetComponent<MessageItem>(), "row " + index);
+        _in.Wait(() => board.listView!.GetShownItemByItemIndex(index)?.GetComponent<MessageItem>(), "row " + index);
 
     private void _WheelToEnd(MessageBoard board)
     {
@@ -249,37 +243,26 @@ public abstract class MessageBoardTests : IDisposable
     {
         board.listView!.MovePanelToItemIndex(index);
         Host.Step(2);
-        _Click(_RowOf(board, index).deleteButton!);
-        var ask = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed), "the question");
+        _in.Click(_RowOf(board, index).deleteButton!);
+        var ask = _in.Wait(InLandPages.Box, "the question");
         Assert.Equal("确定删除这条留言？", ask.messageText!.Text);
-        _Click(ask.okButton!);
+        _in.Click(ask.okButton!);
     }
 
     private void _Answer(string text)
     {
-        var box = _Wait(() => PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the text box");
-        _Click(box.input!);
+        var box = _in.Wait(() => PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the text box");
+        _in.Click(box.input!);
         Input.InjectText(text);
         Host.Step(2);
-        _Click(box.okButton!);
+        _in.Click(box.okButton!);
     }
 
     private void _Refusal(string words)
     {
-        var error = _Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text.Contains(words, StringComparison.Ordinal)), "the refusal");
-        _Click(error.okButton!);
+        var error = _in.Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text.Contains(words, StringComparison.Ordinal)), "the refusal");
+        _in.Click(error.okButton!);
     }
-
-    private T _Wait<T>(Func<T?> find, string what) where T : class
-    {
-        T? found = null;
-        _app.RunUntil(() => (found = find()) != null, what);
-        return found!;
-    }
-
-    private void _Click(Component widget) => _pages.Click(widget);
-
-    private void _Shot(string name) => _pages.Shot(name);
 }
 
 /// <summary>The board on a landscape screen.</summary>
