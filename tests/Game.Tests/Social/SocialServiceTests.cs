@@ -118,8 +118,10 @@ public sealed class SocialServiceTests : IDisposable
 
         _LogIn();
         var another = new PlayerData(Rows.Map(("id", 998L)));
+        var added = _app.FixedTicks;
         DataManager.PlayerOnlineInformationUpdater.Add(another);
-        _app.StepsUntil(() => _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) > before);
+        // The batch goes out a few fixed steps later; its reply comes in real time.
+        _app.StepsUntil(() => _app.FixedTicks - added > PlayerOnlineInformationUpdater.Delay + 2);
         _app.Net.WaitFor(() => another.online != OnlineStatus.Unknown, "the online state");
         Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
         Assert.Equal(OnlineStatus.Unknown, stranger.online);
