@@ -141,25 +141,46 @@ public abstract class FashionDummyPageTests : IDisposable
     [Fact]
     public void EveryWayOutGivesTheBagBackOnce()
     {
-        var page = _Open();
-        SceneManager.CloseAllFullScreenWindow();
-        Host.Step(2);
-        Assert.True(page.IsDestroyed);
-        Assert.False(CsFashionDummy.IsShowing());
-        _AssertBagHome();
+        var givenBack = new List<IBagMonopoly>();
+        Bag.givenBack += givenBack.Add;
+        try
+        {
+            var page = _Open();
+            _pages.Click(page.closeButton!);
+            _AssertClosedOnce(page, givenBack);
+            _AssertBagHome();
 
-        // Another window taking the bag closes the page, and the bag stays with that window.
-        page = _Open();
-        var chooser = CsItemChooser.Show(false, _ => true, null);
-        Host.Step(2);
-        Assert.True(page.IsDestroyed);
-        Assert.Same(chooser, Bag.pluginHolder);
-        Assert.Same(chooser.bagParent, Bag.ui.Transform.Parent);
+            page = _Open();
+            SceneManager.CloseAllFullScreenWindow();
+            _AssertClosedOnce(page, givenBack);
+            Assert.False(CsFashionDummy.IsShowing());
+            _AssertBagHome();
+
+            // Another window taking the bag closes the page, and the bag stays with that window.
+            page = _Open();
+            var chooser = CsItemChooser.Show(false, _ => true, null);
+            _AssertClosedOnce(page, givenBack);
+            Assert.Same(chooser, Bag.pluginHolder);
+            Assert.Same(chooser.bagParent, Bag.ui.Transform.Parent);
+            chooser.__Close();
+            Host.Step(2);
+            _AssertBagHome();
+        }
+        finally
+        {
+            Bag.givenBack -= givenBack.Add;
+        }
+    }
+
+    // The page closed and gave the bag back once; the other ways out, tried on the closed page, give nothing more back.
+    private void _AssertClosedOnce(CsFashionDummy page, List<IBagMonopoly> givenBack)
+    {
+        _app.RunUntil(() => page.IsDestroyed, "the closed page");
         page.ForceClose();
-        Assert.Same(chooser, Bag.pluginHolder);
-        chooser.__Close();
+        page.CancelAndClose();
+        page.__Close();
         Host.Step(2);
-        _AssertBagHome();
+        Assert.Single(givenBack, h => ReferenceEquals(h, page));
     }
 
     private CsFashionDummy _Open()

@@ -36,6 +36,9 @@ public sealed class BagManager : ItemContainer
         Connector.RemoveListen(ItemsChangeNotice, __NoticeItemsChange);
     }
 
+    /// <summary>Each time a window gives the bag back, whether it still held it or another window had taken it.</summary>
+    internal event Action<IBagMonopoly>? givenBack;
+
     /// <summary>The window that holds the bag now.</summary>
     public IBagMonopoly? pluginHolder { get; private set; }
 
@@ -74,7 +77,10 @@ public sealed class BagManager : ItemContainer
     /// <summary>The bag back in the bag window, unless another window took it from the holder meanwhile.</summary>
     public static void GiveBack(IBagMonopoly holder)
     {
-        if (UIManager.Bag is not { } bag || !ReferenceEquals(bag.pluginHolder, holder))
+        if (UIManager.Bag is not { } bag)
+            return;
+        bag.givenBack?.Invoke(holder);
+        if (!ReferenceEquals(bag.pluginHolder, holder))
             return;
         bag.ClearPlugin(holder);
         UIManager.csBag?.PluginBag();
