@@ -91,6 +91,9 @@ public abstract class MessageBoardTests : IDisposable
         var tip = _in.Wait(() => board.listView!.GetShownItemByItemIndex(messages.Count)?.GetComponent<Quimbel.ShareLib.UI.LoadItem>(), "the tip row");
         Assert.Equal(LocalizationUtils.Common("allMessagesBelowItem"), tip.text!.Text);
         Assert.Equal(3, Comments.RequestCount(LandCommentService.ListPath));
+        // At the end the last message's reply button stands clear of the floating write button.
+        var lastReply = RectTransformUtility.ScreenRect((RectTransform)_RowOf(board, messages.Count - 1).replyButton!.Transform, null);
+        Assert.False(lastReply.Overlaps(RectTransformUtility.ScreenRect((RectTransform)board.writeButton!.Transform, null)), "the write button covers the last reply button");
         _in.Shot("MessageBoardEnd");
 
         // A new message goes on top and the list snaps back to it.
