@@ -47,7 +47,7 @@ public sealed class ChatBubble : Behaviour
     public static ChatBubble ShowBubble(Transform parent, string words, bool girl, float duration)
     {
         ChatBubble bubble;
-        if (_pool.TryPop(out var pooledBubble))
+        if (_TryPopLive(out var pooledBubble))
         {
             bubble = pooledBubble;
             bubble._recycled = false;
@@ -146,6 +146,17 @@ public sealed class ChatBubble : Behaviour
         onRecycle = null;
         recycled?.Invoke(this);
         _recycled = true;
+    }
+
+    // A pooled bubble goes with a torn-down scene (its object is destroyed with the engine's objects): it is dropped.
+    private static bool _TryPopLive(out ChatBubble bubble)
+    {
+        while (_pool.TryPop(out bubble!))
+        {
+            if (!bubble.SceneObject.IsDestroyed)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Empties the pool (its bubbles are destroyed); for runs that tear the scene down.</summary>

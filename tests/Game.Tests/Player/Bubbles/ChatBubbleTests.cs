@@ -113,6 +113,19 @@ public sealed class ChatBubbleTests : IDisposable
     }
 
     [Fact]
+    public void APooledBubbleDestroyedWithItsSceneIsNotHandedOutAgain()
+    {
+        var gone = ChatBubble.ShowBubble(_container, "gone", false, 8);
+        gone.Recycle();
+        SceneObject.DestroyImmediate(gone.SceneObject);
+
+        var bubble = ChatBubble.ShowBubble(_container, "new", false, 8);
+
+        Assert.NotSame(gone, bubble);
+        Assert.Equal(("new", 0), (bubble.text, ChatBubble.pooled));
+    }
+
+    [Fact]
     public void TheIdleBubbleIsMadeWhenFirstShownAndHiddenAfter()
     {
         _owner.SetIdleBubbleVisible(false);
