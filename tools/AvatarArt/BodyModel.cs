@@ -130,7 +130,7 @@ public static class BodyModel
         // The head: the front (+z) is the face, the top and back are hair, the sides skin.
         return face switch
         {
-            5 => new Vector2((p.X - min.X) / (max.X - min.X), (p.Y - min.Y) / (max.Y - min.Y)),
+            5 => new Vector2((p.X - min.X) / (max.X - min.X), SkinSheet.FaceV((p.Y - min.Y) / (max.Y - min.Y))),
             3 or 4 => new Vector2(0.5f, 0.97f),
             _ => new Vector2(0.04f, 0.5f),
         };

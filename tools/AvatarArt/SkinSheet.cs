@@ -2,15 +2,24 @@ namespace Tovrel.AvatarArt;
 
 /// <summary>
 /// The stand-in skin textures of a body, laid out for <see cref="BodyModel"/>'s texture coordinates (v up from the
-/// image's bottom row): the head's face on its front with hair at the top and a lip swatch in a corner, the body by
-/// height with the underwear as a layer of its own, and an eye sheet with each eye around its centre. Each kind comes
-/// in two styles.
+/// image's bottom row): the head's face on its front with hair at the top and a lip swatch below what the front shows,
+/// the body by height with the underwear as a layer of its own, and an eye sheet with each eye around its centre.
+/// Each kind comes in two styles.
 /// </summary>
 public static class SkinSheet
 {
     public const int Size = 256;
 
     public const int Styles = 3, IconSize = 64, ColorMapWidth = 64, ColorMapHeight = 32;
+
+    /// <summary>
+    /// The head's front shows the texture's v from <see cref="FaceBottom"/> to <see cref="FaceTop"/>: the lips' swatch
+    /// lies below, and the top stays clear of the rows a repeating sampler wraps in from the bottom.
+    /// </summary>
+    public const float FaceBottom = 0.1f, FaceTop = 0.98f;
+
+    /// <summary>A height on the head's front, 0 at the chin and 1 at the crown, as the texture's v.</summary>
+    public static float FaceV(float f) => FaceBottom + ((FaceTop - FaceBottom) * f);
 
     private static readonly uint[] _skins = [0xF2C7A5FF, 0xB9825CFF, 0xE8D2C0FF];
     private static readonly uint[] _hair = [0x4A2E1FFF, 0x1E1A18FF, 0xC9A04AFF];
@@ -100,18 +109,20 @@ public static class SkinSheet
         var c = new Canvas(Size, Size);
         c.Rect(0, 0, Size, Size, _skins[style]);
         // Top and back (v 0.97) and the fringe across the top of the face.
-        c.Rect(0, 0, Size, _Y(girl ? 0.8f : 0.86f), _hair[style]);
-        c.Rect(_X(0.22f), _Y(0.66f), _X(0.4f), _Y(0.63f), 0x3A2518FF);
-        c.Rect(_X(0.6f), _Y(0.66f), _X(0.78f), _Y(0.63f), 0x3A2518FF);
-        // The lips' swatch in a corner: the mouth is a box of its own that the face rig moves.
+        c.Rect(0, 0, Size, _FaceY(girl ? 0.8f : 0.86f), _hair[style]);
+        c.Rect(_X(0.22f), _FaceY(0.66f), _X(0.4f), _FaceY(0.63f), 0x3A2518FF);
+        c.Rect(_X(0.6f), _FaceY(0.66f), _X(0.78f), _FaceY(0.63f), 0x3A2518FF);
+        // The lips' swatch in a corner below the face: the mouth is a box of its own that the face rig moves.
         c.Rect(_X(0.92f), _Y(0.08f), Size, Size, 0xB5524DFF);
         if (girl)
         {
-            c.Ellipse(_X(0.2f), _Y(0.35f), 16, 10, 0xF08C8C70);
-            c.Ellipse(_X(0.8f), _Y(0.35f), 16, 10, 0xF08C8C70);
+            c.Ellipse(_X(0.2f), _FaceY(0.35f), 16, 10 * (FaceTop - FaceBottom), 0xF08C8C70);
+            c.Ellipse(_X(0.8f), _FaceY(0.35f), 16, 10 * (FaceTop - FaceBottom), 0xF08C8C70);
         }
         return c;
     }
+
+    private static float _FaceY(float f) => _Y(FaceV(f));
 
     public static Canvas Body(int style)
     {

@@ -62,6 +62,9 @@ public sealed class HeroPixelTests : IDisposable
         var bare = _Shot("bare");
         Assert.True(_Skin(bare, cheek), "the face");
         Assert.True(_Skin(bare, belly), "the bare belly");
+        // The face's lower corners, beside the chin: skin, not the lips' colour.
+        foreach (var side in (float[])[-1, 1])
+            Assert.True(_PlainSkin(bare, body.headBone.Position + new Vector3(side * 0.115f, 0.02f, 0.14f)), $"skin by the chin on side {side}");
 
         _Wear(player, _shirt);
         var shirt = _Shot("shirt");
@@ -133,6 +136,13 @@ public sealed class HeroPixelTests : IDisposable
     {
         var p = _At(frame, world);
         return p.R > 90 && p.R > p.B + 30;
+    }
+
+    // Skin rather than the lips (0xB5524D): the skin's green stays near its red.
+    private bool _PlainSkin(byte[] frame, Vector3 world)
+    {
+        var p = _At(frame, world);
+        return p.R > 90 && p.G > p.R * 0.65f;
     }
 
     // The dress textures' colours lit: red (200, 30, 30), blue (30, 60, 200).
