@@ -73,16 +73,8 @@ public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T
         return IsInAABB(new Bounds(Transform.TransformPoint(GetCountedLocalBounds().Center), Vector3.Zero));
     }
 
-    /// <summary>
-    /// Without a working collider the shape counts as a point in its group: its centre when drawn, else its origin.
-    /// The collider it keeps in editor mode with collision off does not count.
-    /// </summary>
-    public override Bounds GetCountedLocalBounds()
-    {
-        if (refer!.isCollisionEnabledInHierarchy && HasWorkingCollider())
-            return locBounds;
-        return new Bounds(refer!.isRenderEnabledInHierarchy ? _geom!.bounds.Center : Vector3.Zero, Vector3.Zero);
-    }
+    /// <summary>Without a working collider the shape counts as a point in its group.</summary>
+    public override Bounds GetCountedLocalBounds() => ShapeCountedBounds(HasWorkingCollider(), _geom!.bounds.Center);
 
     /// <summary>Taken by its collider mesh while it draws or collides, else by its origin.</summary>
     public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>

@@ -82,6 +82,9 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
         return IsInAABB(new Bounds(point, Vector3.Zero));
     }
 
+    /// <summary>Without a working collider the shape (a glass one too) counts as a point in its group.</summary>
+    public override Bounds GetCountedLocalBounds() => ShapeCountedBounds(HasWorkingCollider(), _geom!.bounds.Center);
+
     /// <summary>Taken by its collider mesh while it draws or collides, else by its origin.</summary>
     public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
         IsColliderContainedIn(selector, colliderMesh, colliderSphere);

@@ -112,6 +112,15 @@ public abstract partial class Unit
     /// <summary>The share of the unit in its group's box, in its own space: its local bounds unless it has no extent that counts.</summary>
     public virtual Bounds GetCountedLocalBounds() => locBounds;
 
+    /// <summary>
+    /// A shape's share in its group: its whole box while it collides through a working collider, else a point, its
+    /// shape's centre when drawn or its origin when not. The collider it keeps in editor mode with collision off does not count.
+    /// </summary>
+    protected Bounds ShapeCountedBounds(bool workingCollider, Vector3 shapeCentre) =>
+        refer!.isCollisionEnabledInHierarchy && workingCollider
+            ? locBounds
+            : new Bounds(refer.isRenderEnabledInHierarchy ? shapeCentre : Vector3.Zero, Vector3.Zero);
+
     /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
     public Bounds GetWorldBounds() => ToWorldBounds(locBounds);
 

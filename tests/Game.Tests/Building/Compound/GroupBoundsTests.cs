@@ -49,6 +49,24 @@ public sealed class GroupBoundsTests : IDisposable
         _Near(new Vector3(2, 0, 0), group.locBounds.Extents);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_glass_member_counts_by_its_centre_unless_it_collides(bool collides)
+    {
+        var group = _Make<GroupUnit>(_land.manager.virtualRoot, Vector3.Zero);
+        foreach (var x in new[] { -1f, 3f })
+        {
+            var glass = _Make<UGlassSphere>(group.refer!, new Vector3(x, 0, 0));
+            if (!collides)
+                _Uncollided(glass);
+        }
+        group.RefreshLocalBounds();
+
+        _Near(new Vector3(1, 0, 0), group.locBounds.Center);
+        _Near(collides ? new Vector3(2.5f, 0.5f, 0.5f) : new Vector3(2, 0, 0), group.locBounds.Extents);
+    }
+
     [Fact]
     public void A_nested_group_widens_its_parent_by_its_members_box()
     {
