@@ -41,6 +41,9 @@ internal sealed class SceneEntryRig : IDisposable
         CehuaTable.LandTable.SetTable(DesignTableContents.Lands().GetArray());
         _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
         _host = new TestHost(_layer);
+        // As the program's host does at start: the classes that register themselves (tile kinds) are in before the
+        // first land, whose decoding would otherwise scan the assemblies for them.
+        LoadHooks.RunAll();
         Updater.Init();
         Connector.Init();
         _host.Step();

@@ -40,6 +40,9 @@ public abstract class Collider : Behaviour
 
     internal int WorldGeneration;
 
+    /// <summary>How many times the shapes were built since the collider was made.</summary>
+    internal int ShapeBuilds { get; private set; }
+
     /// <summary>Orders colliders for unordered pairs.</summary>
     internal readonly int Serial = ++_serials;
 
@@ -156,12 +159,7 @@ public abstract class Collider : Behaviour
         if (Attached is { } rigidbody)
             _SyncOnRigidbody(transform, rigidbody.Transform, scale);
         else
-        {
-            if (_shapesDirty || scale != _syncedScale)
-                _RebuildShapes(new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero));
-            Body!.Position = transform.Position.ToJitter();
-            Body.Orientation = transform.Rotation.ToJitter();
-        }
+            _SyncOnOwnBody(transform, scale);
         _syncedVersion = version;
         _syncedBodyVersion = bodyVersion;
     }
@@ -229,12 +227,36 @@ public abstract class Collider : Behaviour
         Attached!.UpdateMass();
     }
 
+    // New shapes go onto the body once it stands at its pose: each move of a body re-places all its shapes in the tree.
+    private void _SyncOnOwnBody(Transform transform, Vector3 scale)
+    {
+        var body = Body!;
+        var rebuild = _shapesDirty || scale != _syncedScale;
+        if (rebuild)
+            _RemoveShapes(body);
+        body.Position = transform.Position.ToJitter();
+        body.Orientation = transform.Rotation.ToJitter();
+        if (rebuild)
+            _AddShapes(body, new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero));
+    }
+
     private void _RebuildShapes(in ShapeFrame frame)
     {
         var body = Body!;
+        _RemoveShapes(body);
+        _AddShapes(body, frame);
+    }
+
+    private void _RemoveShapes(RigidBody body)
+    {
         if (Shapes.Count > 0)
             body.RemoveShapes(Shapes, MassInertiaUpdateMode.Preserve);
         Shapes.Clear();
+    }
+
+    private void _AddShapes(RigidBody body, in ShapeFrame frame)
+    {
+        ShapeBuilds++;
         BuildShapes(frame, Shapes);
         if (Shapes.Count > 0)
             body.AddShapes(Shapes, MassInertiaUpdateMode.Preserve);

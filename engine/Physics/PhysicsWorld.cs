@@ -52,7 +52,13 @@ internal static class PhysicsWorld
         collider.WorldIndex = _colliders.Count;
         collider.WorldGeneration = _generation;
         _colliders.Add(collider);
-        collider.Sync();
+        // A collider on its own static body is shaped by the next query or step, so the size and centre that a new
+        // component is given right after it is added are its first shapes, not a second build. A rigidbody's mass
+        // counts its colliders at once.
+        if (collider.Attached is null)
+            MarkChanged();
+        else
+            collider.Sync();
     }
 
     public static void Remove(Collider collider)

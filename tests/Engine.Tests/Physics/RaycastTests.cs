@@ -193,6 +193,28 @@ public sealed class RaycastTests : PhysicsTest
     }
 
     [Fact]
+    public void ANewBoxIsShapedOnceWithTheValuesGivenAfterItWasAdded()
+    {
+        var box = Box(new Vector3(3, 0, 10));
+        box.Size = new Vector3(2, 2, 4);
+        box.Center = new Vector3(0, 0, -1);
+        // Nothing is built for the unit cube it starts as: its first shape waits for the first query.
+        Assert.Equal(0, box.ShapeBuilds);
+
+        Assert.True(PhysicsQueries.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out var hit));
+        // The box spans z 7..11 about its centre at z 9.
+        Assert.Equal(7f, hit.Distance, Tolerance);
+        AssertClose(new Vector3(2, -1, 7), box.Bounds.Min);
+        AssertClose(new Vector3(4, 1, 11), box.Bounds.Max);
+        Assert.Equal(1, box.ShapeBuilds);
+        box.Transform.Position = new Vector3(3, 0, 11);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Equal(8f, hit.Distance, Tolerance);
+        // A move places the body; its shapes stay.
+        Assert.Equal(1, box.ShapeBuilds);
+    }
+
+    [Fact]
     public void RaycastAllAndNonAllocGiveOneHitPerColliderNearestFirst()
     {
         var boxes = Enumerable.Range(0, 5).Select(i => Box(new Vector3(0, 0, 10 - (2 * i)))).ToArray();
