@@ -14,8 +14,8 @@ public static class FaceRig
 {
     // Framings: (distance to the body's head anchor, less the 0.3 the rig adds on reading; focus offset; the pan box;
     // the zoom range), seen from the front a little above.
-    private static readonly Camera _face = new(1.4f, new(0, -0.04f), new(0.15f, 0.15f), 0.8f, 2.4f);
-    private static readonly Camera _eyes = new(0.95f, new(0, 0.02f), new(0.1f, 0.1f), 0.6f, 1.8f);
+    private static readonly Camera _face = new(1.6f, new(0, 0.06f), new(0.15f, 0.15f), 0.8f, 2.4f);
+    private static readonly Camera _eyes = new(1.1f, new(0, 0.02f), new(0.1f, 0.1f), 0.6f, 1.8f);
     private static readonly Camera _figure = new(4.6f, new(0, -0.72f), new(0.3f, 0.6f), 3f, 6f);
     private static readonly Camera _skin = new(3.4f, new(0, -0.5f), new(0.3f, 0.6f), 2f, 5.5f);
 

@@ -149,6 +149,78 @@ public sealed class AvatarScreenShotTests
         }
     }
 
+    /// <summary>
+    /// At 1280 x 720 no tab lies over the avatar in any tab's framing: what shows under the tabs is the same with the
+    /// preview shown and hidden.
+    /// </summary>
+    [Fact]
+    public void NoTabCoversTheAvatarInLandscape()
+    {
+        PageHarness.UseRepoAssets();
+        var layer = SdlPlatformLayer.Offscreen("face tabs", 1280, 720);
+        using var host = new TestHost(layer);
+        AutoCanvasOrder.Reset();
+        Updater.Init();
+        var covered = new List<string>();
+        try
+        {
+            var page = CsFaceCustom.Show(Gender.Girl, new FaceConfigData(), null, null);
+            Assert.True(host.StepUntil(() => page.mainTabs.Count > 0), "the face page's tabs");
+            for (var main = 0; main < page.mainTabs.Count; main++)
+            {
+                TestPointer.Click(host, page.mainTabs[main]);
+                for (var sub = 0; sub < page.subTabs.Count; sub++)
+                {
+                    TestPointer.Click(host, page.subTabs[sub]);
+                    host.Step(60);
+                    if (_AvatarPixelsUnderTabs(host, layer, page) is > 0 and var pixels)
+                        covered.Add($"{page.mainTabs[main].text!.Text} / {page.subTabs[sub].text!.Text}: {pixels} pixels");
+                }
+            }
+        }
+        finally
+        {
+            AutoCanvasOrder.Reset();
+        }
+        Assert.True(covered.Count == 0, "tabs over the avatar: " + string.Join("; ", covered));
+    }
+
+    // Frames with the tabs hidden, once with the preview and once without; the pixels inside the tabs' rectangles
+    // that differ are the avatar's.
+    private static int _AvatarPixelsUnderTabs(TestHost host, SdlPlatformLayer layer, CsFaceCustom page)
+    {
+        var rects = page.mainTabs.Concat(page.subTabs).Select(t => RectTransformUtility.ScreenRect(t.RectTransform, null)).ToList();
+        var arcs = (Engine.SceneObject[])[page.mainLayout!.SceneObject, page.subLayout!.SceneObject];
+        var preview = page.previewPane!.renderedImage!;
+        foreach (var arc in arcs)
+            arc.SetActive(false);
+        host.Step();
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+            layer.SaveScreenshot(Path.Combine(folder, $"FaceTabsHidden-{page.subTabs.FirstOrDefault(t => t.toggle!.selected)?.text!.Text}.png"));
+        var shown = layer.ReadFrame();
+        preview.Enabled = false;
+        host.Step();
+        var hidden = layer.ReadFrame();
+        preview.Enabled = true;
+        foreach (var arc in arcs)
+            arc.SetActive(true);
+        host.Step();
+        var count = 0;
+        foreach (var r in rects)
+        {
+            for (var y = (int)r.YMin; y < (int)r.YMax; y++)
+            {
+                for (var x = (int)r.XMin; x < (int)r.XMax; x++)
+                {
+                    var (a, b) = (SdlPlatformLayer.PixelAt(shown, 1280, x, y), SdlPlatformLayer.PixelAt(hidden, 1280, x, y));
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24)
+                        count++;
+                }
+            }
+        }
+        return count;
+    }
+
     private static List<string> _Shoot(string name, int width, int height) =>
         PageShotTests.ShootPage(name, width, height, host =>
         {
