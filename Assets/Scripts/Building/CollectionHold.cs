@@ -16,8 +16,11 @@ internal readonly struct CollectionHold : IDisposable
     /// <summary>Room for a node read from its map, without a scene unit.</summary>
     public const int NodeBytes = 2 * 1024;
 
-    /// <summary>Room for a node and its created scene unit.</summary>
-    public const int UnitBytes = 8 * 1024;
+    /// <summary>
+    /// Room for a node and its created scene unit. A plain shape takes about 4 KB, a compound one (a stair or a wall
+    /// with a hole, each piece a unit of its own) 15 to 70 KB: a land with a fifth of them averages 11 KB a unit.
+    /// </summary>
+    public const int UnitBytes = 16 * 1024;
 
     /// <summary>A build bigger than this decodes its first part held and the rest as usual.</summary>
     public const long MaxBytes = 512L << 20;

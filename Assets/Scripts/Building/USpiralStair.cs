@@ -70,7 +70,7 @@ public sealed class USpiralStair : GeometryCombinationUnit
         var spiral = Items.SpiralAngleItem.Get(custom);
         var v = Items.ThicknessVerticalItem.Get(custom);
         while (children.Count < n)
-            AddChild<UPillar>("f" + children.Count, ValidateFlag.Material | ValidateFlag.Custom);
+            AddChild<UPillar>(StepNames.step[children.Count], ValidateFlag.Material | ValidateFlag.Custom);
         TrimChildren(n);
         _renderedPivot = refer.position.GetPivot3();
         var o = GetPivotOffset(_renderedPivot);

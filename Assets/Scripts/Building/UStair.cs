@@ -105,7 +105,7 @@ public sealed class UStair : GeometryCombinationUnit
         while (children.Count < count)
         {
             var i = children.Count;
-            AddChild<UBox>(((i & 1) != 0 ? "h" : "v") + (i / 2), ValidateFlag.Material | ValidateFlag.Custom);
+            AddChild<UBox>(((i & 1) != 0 ? StepNames.tread : StepNames.riser)[i / 2], ValidateFlag.Material | ValidateFlag.Custom);
         }
         TrimChildren(count);
         return children.Count != before;
