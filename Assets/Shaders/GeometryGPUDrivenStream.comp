@@ -1,8 +1,10 @@
 // The geometry queues' draw stream: every mapping entry's vertices in world space with their face's colour and
 // atlas uv, written once while the tables, matrices and records stay the same, so the vertex stage of every pass
 // only fetches attributes (the software rasterizer runs the vertex stage on one thread, storage reads dearly).
-// Per culling, the visible list becomes an index list into that stream and the arguments of one plain draw.
+// Per culling, the visible list becomes an index list into that stream (the triangles that cover anything) and the
+// arguments of one plain draw.
 #pragma kernel CalcDrawVertices
+#pragma kernel ResetDrawArguments
 #pragma kernel CalcDrawIndices
 
 #define GROUP_SIZE 64
@@ -12,6 +14,13 @@
 uniform int _InstanceCount;
 uniform int _IndexCount;
 uniform int _VerticesPerCluster;
+
+#if defined(KERNEL_CalcDrawVertices) || defined(KERNEL_CalcDrawIndices)
+// One cluster's index list (normal or reversed winding), values 0 to _VerticesPerCluster - 1.
+layout(std430) readonly buffer _QuadIndexBuffer { uint quad[]; };
+// Per mapping entry, bit t set when the entry's triangle t covers anything.
+layout(std430) buffer _RWGPUDrivenDrawTriangleBuffer { uint drawnTriangles[]; };
+#endif
 
 #ifdef KERNEL_CalcDrawVertices
 layout(local_size_x = GROUP_SIZE) in;
@@ -26,13 +35,14 @@ layout(std430) readonly buffer _GeometryMaterialPropertyBuffer { uint faces[]; }
 // Stream records of 11 words: world position xyz, world normal xyz, colour, atlas uv xy, atlas tile, outline colour.
 layout(std430) writeonly buffer _RWGPUDrivenDrawVertexBuffer { uint stream[]; };
 
-void main()
+shared vec3 corners[GROUP_SIZE];
+shared uint drawn;
+
+// Writes the record of the entry's vertex in that slot and gives its world position.
+vec3 WriteRecord(uint entry, uint slot)
 {
-    uint entry = gl_WorkGroupID.y * uint(GROUPS_PER_ROW) + gl_WorkGroupID.x;
-    if (entry >= uint(_InstanceCount) || gl_LocalInvocationID.x >= uint(_VerticesPerCluster))
-        return;
     ivec4 mapping = mappings[entry];
-    int v = (mapping.x + int(gl_LocalInvocationID.x)) * 9;
+    int v = (mapping.x + int(slot)) * 9;
     mat4 m = localToWorld[mapping.z];
     vec3 world = (m * vec4(vertices[v], vertices[v + 1], vertices[v + 2], 1.0)).xyz;
     vec3 normal = transpose(inverse(mat3(m))) * vec3(vertices[v + 3], vertices[v + 4], vertices[v + 5]);
@@ -43,7 +53,7 @@ void main()
     float turn = uintBitsToFloat(faces[record + 6]);
     vec2 uv = vec2(vertices[v + 6], vertices[v + 7]) * uintBitsToFloat(uvec2(faces[record + 9], faces[record + 10]));
     uv = rect.xy + (mat2(cos(turn), sin(turn), -sin(turn), cos(turn)) * uv) * rect.zw;
-    uint o = (entry * uint(_VerticesPerCluster) + gl_LocalInvocationID.x) * 11u;
+    uint o = (entry * uint(_VerticesPerCluster) + slot) * 11u;
     stream[o] = floatBitsToUint(world.x);
     stream[o + 1u] = floatBitsToUint(world.y);
     stream[o + 2u] = floatBitsToUint(world.z);
@@ -55,6 +65,48 @@ void main()
     stream[o + 8u] = floatBitsToUint(uv.y);
     stream[o + 9u] = faces[record + 4];
     stream[o + 10u] = objects[object + 1];
+    return world;
+}
+
+// A quad's second half over a repeated corner, and the zeroed quads that fill a mesh's last cluster, cover nothing
+// (corners at one place in world space stay at one place on screen): the index kernel leaves them out.
+bool Covers(vec3 a, vec3 b, vec3 c)
+{
+    return a != b && b != c && a != c;
+}
+
+// One group per mapping entry, one invocation per vertex slot.
+void main()
+{
+    uint entry = gl_WorkGroupID.y * uint(GROUPS_PER_ROW) + gl_WorkGroupID.x;
+    if (entry >= uint(_InstanceCount))
+        return;
+    uint slot = gl_LocalInvocationID.x;
+    if (slot == 0u)
+        drawn = 0u;
+    if (slot < uint(_VerticesPerCluster))
+        corners[slot] = WriteRecord(entry, slot);
+    barrier();
+    // Either winding of the quad list names the same three corners for triangle t.
+    uint k = slot * 3u;
+    if (slot < 32u && k + 2u < uint(_IndexCount) && Covers(corners[quad[k]], corners[quad[k + 1u]], corners[quad[k + 2u]]))
+        atomicOr(drawn, 1u << slot);
+    barrier();
+    if (slot == 0u)
+        drawnTriangles[entry] = drawn;
+}
+#endif
+
+#ifdef KERNEL_ResetDrawArguments
+layout(local_size_x = 1) in;
+layout(std430) writeonly buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
+void main()
+{
+    drawArgs[0] = 0u;
+    drawArgs[1] = 1u;
+    drawArgs[2] = 0u;
+    drawArgs[3] = 0u;
+    drawArgs[4] = 0u;
 }
 #endif
 
@@ -62,27 +114,40 @@ void main()
 layout(local_size_x = GROUP_SIZE) in;
 layout(std430) readonly buffer _CounterBuffer { uint visibleCount; };
 layout(std430) readonly buffer _GPUDrivenClusterMappingIndexBuffer { uint visible[]; };
-// One cluster's index list (normal or reversed winding), values 0 to _VerticesPerCluster - 1.
-layout(std430) readonly buffer _QuadIndexBuffer { uint quad[]; };
 layout(std430) writeonly buffer _RWGPUDrivenDrawIndexBuffer { uint indices[]; };
-layout(std430) writeonly buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
+// Zeroed by ResetDrawArguments; the index count grows by each cluster's run.
+layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
+// 1 for a sorted list: every cluster keeps its place and all its triangles.
+uniform int _KeepOrder;
 
 void main()
 {
     uint i = gl_GlobalInvocationID.x;
-    if (i == 0u)
-    {
+    if (_KeepOrder == 1 && i == 0u)
         drawArgs[0] = visibleCount * uint(_IndexCount);
-        drawArgs[1] = 1u;
-        drawArgs[2] = 0u;
-        drawArgs[3] = 0u;
-        drawArgs[4] = 0u;
-    }
     if (i >= visibleCount)
         return;
-    uint first = visible[i] * uint(_VerticesPerCluster);
-    uint o = i * uint(_IndexCount);
-    for (int k = 0; k < _IndexCount; k++)
-        indices[o + uint(k)] = first + quad[k];
+    uint entry = visible[i];
+    uint first = entry * uint(_VerticesPerCluster);
+    if (_KeepOrder == 1)
+    {
+        uint o = i * uint(_IndexCount);
+        for (int k = 0; k < _IndexCount; k++)
+            indices[o + uint(k)] = first + quad[k];
+        return;
+    }
+    uint drawn = drawnTriangles[entry];
+    // Runs are placed as clusters finish, as the visible list itself is.
+    uint o = atomicAdd(drawArgs[0], uint(bitCount(drawn)) * 3u);
+    for (int t = 0; t < 32 && t * 3 + 2 < _IndexCount; t++)
+    {
+        if ((drawn & (1u << uint(t))) == 0u)
+            continue;
+        int k = t * 3;
+        indices[o] = first + quad[k];
+        indices[o + 1u] = first + quad[k + 1];
+        indices[o + 2u] = first + quad[k + 2];
+        o += 3u;
+    }
 }
 #endif

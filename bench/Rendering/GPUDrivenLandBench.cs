@@ -83,12 +83,14 @@ public class GPUDrivenLandBench
         private readonly int _reset;
         private readonly int _culling;
         private readonly int _indices;
+        private readonly int _resetArguments;
         private readonly int _width;
 
         public HandWrittenPass(RenderQueue queue)
         {
             (_queue, _renderer, Event) = (queue, queue.queueRenderer, RenderUtils.RenderPassEvent_GPUDrivenBeforeAO);
             (_reset, _culling, _indices) = (_shader.FindKernel("ResetCounter"), _shader.FindKernel("Culling"), _stream.FindKernel("CalcDrawIndices"));
+            _resetArguments = _stream.FindKernel("ResetDrawArguments");
             _width = _shader.GetKernelThreadGroupSizes(_culling).X;
         }
 
@@ -109,12 +111,17 @@ public class GPUDrivenLandBench
             _shader.SetBuffer(_culling, QueueRenderer.RW_CLUSTER_MAPPING_INDEX_BUFFER, list);
             _shader.Dispatch(_culling, (_renderer.numClusters + _width - 1) / _width, 1, 1);
             var quad = GetIndexBuffer(_queue.indexID).normal!;
+            // The index kernel counts the triangles it keeps up from zero.
+            _stream.SetBuffer(_resetArguments, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
+            _stream.Dispatch(_resetArguments, 1, 1, 1);
+            _stream.SetInt(QueueRenderer.KEEP_ORDER, 0);
             _stream.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
             _stream.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
             _stream.SetBuffer(_indices, QueueRenderer.COUNTER_BUFFER, counter);
             _stream.SetBuffer(_indices, QueueRenderer.CLUSTER_MAPPING_INDEX_BUFFER, list);
             _stream.SetBuffer(_indices, QueueRenderer.QUAD_INDEX_BUFFER, quad);
             _stream.SetBuffer(_indices, QueueRenderer.RW_DRAW_INDEX_BUFFER, indices!);
+            _stream.SetBuffer(_indices, QueueRenderer.RW_DRAW_TRIANGLE_BUFFER, _renderer.drawTriangles!);
             _stream.SetBuffer(_indices, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
             _stream.Dispatch(_indices, (_renderer.numClusters + 63) / 64, 1, 1);
             MaterialPropertyBufferManager.Find(GPUDrivenManager.GEOMETRY_MATERIAL_PROPERTY_BUFFER)!.SetBufferToShader();

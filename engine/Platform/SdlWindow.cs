@@ -16,6 +16,7 @@ internal sealed unsafe class SdlWindow : IDisposable
     public SdlWindow(string title, int width, int height, bool offscreenFallback)
     {
         _StartVideo(offscreenFallback);
+        NativeHeap.KeepFreedMemory();
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);

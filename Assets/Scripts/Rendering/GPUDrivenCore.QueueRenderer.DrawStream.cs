@@ -10,6 +10,8 @@ public static partial class GPUDrivenCore
         public static readonly int RW_DRAW_INDEX_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawIndexBuffer");
         public static readonly int QUAD_INDEX_BUFFER = Shader.PropertyToID("_QuadIndexBuffer");
         public static readonly int VERTICES_PER_CLUSTER = Shader.PropertyToID("_VerticesPerCluster");
+        public static readonly int KEEP_ORDER = Shader.PropertyToID("_KeepOrder");
+        public static readonly int RW_DRAW_TRIANGLE_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawTriangleBuffer");
 
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
@@ -21,6 +23,7 @@ public static partial class GPUDrivenCore
         private readonly (GraphicsBuffer? buffer, int version)[] _streamSources = new (GraphicsBuffer?, int)[MaxStreamSources];
         private GraphicsBuffer? _drawVertexBuffer;
         private GraphicsBuffer? _drawIndexBuffer;
+        private GraphicsBuffer? _drawTriangleBuffer;
         private GraphicsBuffer? _drawStreamArgsBuffer;
         private GraphicsBuffer? _executedList;
         private GraphicsBuffer? _executedCounter;
@@ -28,6 +31,7 @@ public static partial class GPUDrivenCore
         private int _executedVersion;
         private int _streamIndicesVersion;
         private int _streamSourceCount;
+        private bool _streamKeptOrder;
         private bool _drawsFromStream;
 
         /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
@@ -35,6 +39,9 @@ public static partial class GPUDrivenCore
 
         /// <summary>The draw stream's vertex records, index list and draw arguments as last prepared; none before.</summary>
         public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _drawIndexBuffer, _drawStreamArgsBuffer);
+
+        /// <summary>Per mapping entry, the bits of its triangles that cover anything, as the vertex kernel marked them; none before.</summary>
+        public GraphicsBuffer? drawTriangles => _drawTriangleBuffer;
 
         /// <summary>
         /// Brings the queue's draw stream up to date for the last execution: the vertex records (written by
@@ -56,16 +63,25 @@ public static partial class GPUDrivenCore
             shader.SetInt(INDEX_COUNT, quad.Count);
             shader.SetInt(VERTICES_PER_CLUSTER, perCluster);
             var grown = RenderUtils.CreateGpuBufferIfLess(ref _drawVertexBuffer, numClusters * perCluster, stride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
+            grown |= RenderUtils.CreateGpuBufferIfLess(ref _drawTriangleBuffer, numClusters, sizeof(uint));
             var written = grown | _SourcesChanged(records);
+            // A kind's vertex kernel may mark each entry's triangles that cover anything, which its index kernel
+            // keeps (either winding of the quad list names the same corners, so the marks serve both).
+            shader.SetBuffer(vertexKernel, RW_DRAW_TRIANGLE_BUFFER, _drawTriangleBuffer!);
+            shader.SetBuffer(indexKernel, RW_DRAW_TRIANGLE_BUFFER, _drawTriangleBuffer!);
             if (written)
             {
+                shader.SetBuffer(vertexKernel, QUAD_INDEX_BUFFER, quad);
                 shader.SetBuffer(vertexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
                 shader.Dispatch(vertexKernel, Math.Min(numClusters, DrawVertexGroupsPerRow), _Groups(numClusters, DrawVertexGroupsPerRow), 1);
             }
+            // A sorted list keeps its order (and every triangle); otherwise a kind may leave triangles out.
+            var keepOrder = _sortMethod != SortMethod.None;
             if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
-                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad)
+                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder)
             {
-                (_streamIndicesVersion, _streamQuad) = (_executedVersion, quad);
+                (_streamIndicesVersion, _streamQuad, _streamKeptOrder) = (_executedVersion, quad, keepOrder);
+                shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
                 _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
                 if (shader.HasKernel(ResetDrawArgumentsKernel))
@@ -129,6 +145,7 @@ public static partial class GPUDrivenCore
         {
             RenderUtils.Release(ref _drawVertexBuffer);
             RenderUtils.Release(ref _drawIndexBuffer);
+            RenderUtils.Release(ref _drawTriangleBuffer);
             RenderUtils.Release(ref _drawStreamArgsBuffer);
             (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream) = (null, null, null, 0, false);
             Array.Clear(_streamSources);
