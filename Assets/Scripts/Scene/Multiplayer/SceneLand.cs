@@ -50,7 +50,8 @@ public sealed class SceneLand : IPlayerLand
 
     public Player.Player GetCreateAvatar(PlayerData record)
     {
-        if (_avatars.TryGetValue(record.id, out var known) && known)
+        // A body disposed with its player's object lingers until the frame ends: one coming back gets a new body.
+        if (AvatarOf(record.id) is { } known)
             return known;
         var avatar = AvatarManager.Ins.CreatePlayer(-1, record.gender);
         avatar.SceneObject.Name = record.name;
