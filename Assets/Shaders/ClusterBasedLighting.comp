@@ -142,18 +142,33 @@ layout(std430) readonly buffer _HizClusterDepthBuffer { float blockDepth[]; };
 layout(std430) buffer _RWCounterBuffer { uint counters[]; };
 layout(std430) writeonly buffer _CullingResultBuffer { uint culledClusters[]; };
 
-// A cluster stays when its nearest depth is not behind everything drawn in its block.
+shared uint groupKept;
+shared uint groupStart;
+
+// A cluster stays when its nearest depth is not behind everything drawn in its block. The group counts its kept
+// clusters first and takes their places with one atomic: one per cluster on the same counter stalls a CPU device.
 void main()
 {
     uint i = gl_GlobalInvocationID.x;
-    if (i >= uint(_ClusterCount))
-        return;
-    vec3 lo, hi;
-    ClusterBox(i, lo, hi);
-    vec4 clip = _MVPMatrix * vec4((lo.xy + hi.xy) * 0.5, lo.z, 1.0);
-    float nearest = clip.z / clip.w * 0.5 + 0.5;
-    if (nearest <= blockDepth[i % uint(_ClusterGridCount)])
-        culledClusters[atomicAdd(counters[2], 1u)] = i;
+    if (gl_LocalInvocationID.x == 0u)
+        groupKept = 0u;
+    barrier();
+    bool kept = false;
+    if (i < uint(_ClusterCount))
+    {
+        vec3 lo, hi;
+        ClusterBox(i, lo, hi);
+        vec4 clip = _MVPMatrix * vec4((lo.xy + hi.xy) * 0.5, lo.z, 1.0);
+        float nearest = clip.z / clip.w * 0.5 + 0.5;
+        kept = nearest <= blockDepth[i % uint(_ClusterGridCount)];
+    }
+    uint place = kept ? atomicAdd(groupKept, 1u) : 0u;
+    barrier();
+    if (gl_LocalInvocationID.x == 0u)
+        groupStart = groupKept > 0u ? atomicAdd(counters[2], groupKept) : 0u;
+    barrier();
+    if (kept)
+        culledClusters[groupStart + place] = i;
 }
 #endif
 
@@ -246,7 +261,12 @@ bool Touches(uint light, vec3 lo, vec3 hi)
     return dot(d, d) <= r * r;
 }
 
-// One thread per cluster links its lights in list order; the nodes past the buffer's end are dropped.
+// View depths (camera space z) that any assigned light reaches, a little widened: clusters wholly outside touch none.
+uniform vec4 _LightDepthRange;
+
+// One thread per cluster links its lights in list order: the lights are walked from the last, and each one touching
+// the cluster box goes in front of the list. Nodes past the buffer's end are dropped. A CPU device runs each light
+// test in every cluster, so clusters out of every light's depth skip the walk.
 void main()
 {
     uint t = gl_GlobalInvocationID.x;
@@ -259,25 +279,22 @@ void main()
 #endif
     vec3 lo, hi;
     ClusterBox(cluster, lo, hi);
-    uint n = counters[1];
-    uint count = 0u;
-    for (uint k = 0u; k < n; k++)
-        count += Touches(lights[k], lo, hi) ? 1u : 0u;
-    if (count == 0u)
+    if (hi.z < _LightDepthRange.x || lo.z > _LightDepthRange.y)
         return;
-    uint node = atomicAdd(counters[0], count);
     uint head = NO_NODE;
-    for (uint k = n; k > 0u; k--)
+    for (uint k = counters[1]; k > 0u; k--)
     {
-        if (!Touches(lights[k - 1u], lo, hi))
+        uint light = lights[k - 1u];
+        if (!Touches(light, lo, hi))
             continue;
+        uint node = atomicAdd(counters[0], 1u);
         if (node < uint(_MaxLightNodeCount))
         {
-            nodes[node] = uvec2(lights[k - 1u], head);
+            nodes[node] = uvec2(light, head);
             head = node;
         }
-        node++;
     }
-    heads[cluster] = head;
+    if (head != NO_NODE)
+        heads[cluster] = head;
 }
 #endif

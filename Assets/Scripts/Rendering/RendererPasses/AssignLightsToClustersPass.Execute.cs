@@ -106,6 +106,9 @@ public sealed partial class AssignLightsToClustersPass
         s.SetBuffer(kernel, RWLightListNodeBuffer, _lightListNodeBuffer!);
         s.SetBuffer(kernel, ClusterBuffer, _config.clusterBuffer!);
         s.SetBuffer(kernel, CBL_LightBuffer, _lightBuffer!);
+        // Widened by a part in a thousand, so the kernel's own rounding of a light's reach cannot fall outside.
+        var margin = 1e-3f * (1f + MathF.Max(MathF.Abs(_nearestLightDepth), MathF.Abs(_farthestLightDepth)));
+        s.SetVector(LightDepthRange, new Vector4(_nearestLightDepth - margin, _farthestLightDepth + margin, 0, 0));
         s.DispatchIndirect(kernel, _indirectArgsBuffer!);
     }
 }

@@ -39,6 +39,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private GraphicsBuffer? _lightShadingBuffer;
     private int _numLights;
     private bool _anyBoxClamp;
+    // Camera-space depths the gathered lights reach, nearest and farthest.
+    private float _nearestLightDepth;
+    private float _farthestLightDepth;
     private Config _config;
     private (int x, int y) _screenSize;
 
@@ -222,6 +225,7 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private void _SetupShadingBuffer()
     {
         _anyBoxClamp = false;
+        (_nearestLightDepth, _farthestLightDepth) = (float.MaxValue, float.MinValue);
         if (_shadingData.Length < ShadingVectors * _numLights)
             Array.Resize(ref _shadingData, ShadingVectors * _lightsData.Length);
         for (var i = 0; i < _numLights; i++)
@@ -236,6 +240,8 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
             _shadingData[o + 5] = new Vector4(light.boxMax, 0);
             (_shadingData[o + 6], _shadingData[o + 7], _shadingData[o + 8]) = (light.boxW2L0, light.boxW2L1, light.boxW2L2);
             _anyBoxClamp |= light.useBoxClamp != 0;
+            _nearestLightDepth = MathF.Min(_nearestLightDepth, light.vpos.Z - light.radius);
+            _farthestLightDepth = MathF.Max(_farthestLightDepth, light.vpos.Z + light.radius);
         }
         if (RenderUtils.CreateComputeBufferIfLess(ref _lightShadingBuffer, ShadingVectors * _numLights, 16))
             _lightShadingBuffer!.Name = "clustered light shading";

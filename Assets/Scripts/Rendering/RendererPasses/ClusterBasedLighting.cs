@@ -38,6 +38,7 @@ public static class ClusterBasedLighting
     public static readonly int CBL_LightBuffer = Shader.PropertyToID("_CBL_LightBuffer");
     public static readonly int CBL_LightShadingBuffer = Shader.PropertyToID("_CBL_LightShadingBuffer");
     public static readonly int CBL_GridDim = Shader.PropertyToID("_CBL_GridDim");
+    public static readonly int LightDepthRange = Shader.PropertyToID("_LightDepthRange");
     public static readonly int CBL_Params = Shader.PropertyToID("_CBL_Params");
 
     private static Kernels? _kernels;
