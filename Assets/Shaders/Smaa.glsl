@@ -80,9 +80,11 @@ void main()
     ivec2 p = Pixel();
     vec2 edges = Fetch(_BlitTexture, p).rg;
     vec4 weights = vec4(0.0);
-    if (edges.g > 0.5)
+    // Loops of one turn or none rather than branches: a software rasteriser runs both sides of a branch for a
+    // block of pixels, but leaves a loop no pixel of the block wants, so edgeless blocks skip the searches.
+    for (int turn = edges.g > 0.5 ? 0 : 1; turn < 1; turn++)
         weights.rg = Areas(p, ivec2(1, 0), ivec2(0, -1), 1, 0);
-    if (edges.r > 0.5)
+    for (int turn = edges.r > 0.5 ? 0 : 1; turn < 1; turn++)
         weights.ba = Areas(p, ivec2(0, 1), ivec2(-1, 0), 0, 1);
     oColor = weights;
 }
@@ -97,7 +99,8 @@ void main()
     vec4 w = vec4(own.r, Fetch(_BlendTexture, p + ivec2(0, 1)).g, own.b, Fetch(_BlendTexture, p + ivec2(1, 0)).a);
     float sum = w.x + w.y + w.z + w.w;
     vec4 c = Fetch(_BlitTexture, p);
-    if (sum > 0.0)
+    // Blocks with no weight skip the neighbours (see the blend weights).
+    for (int turn = sum > 0.0 ? 0 : 1; turn < 1; turn++)
     {
         w /= max(sum, 1.0);
         vec4 mixed = Fetch(_BlitTexture, p - ivec2(0, 1)) * w.x + Fetch(_BlitTexture, p + ivec2(0, 1)) * w.y
