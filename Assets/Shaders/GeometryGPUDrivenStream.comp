@@ -119,6 +119,40 @@ layout(std430) writeonly buffer _RWGPUDrivenDrawIndexBuffer { uint indices[]; };
 layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
 // 1 for a sorted list: every cluster keeps its place and all its triangles.
 uniform int _KeepOrder;
+// 1 when the draw culls back faces: those the rasterizer would surely cull are left out here already, as they
+// still cost their vertices on the rasterizer's one vertex thread. _VPMatrix is the draw's world to clip,
+// _ViewportHalfSize.xy half its viewport in pixels.
+uniform int _CullBackFaces;
+uniform mat4 _VPMatrix;
+uniform vec4 _ViewportHalfSize;
+// The stream as the vertex kernel wrote it (records of 11 words, position first).
+layout(std430) readonly buffer _RWGPUDrivenDrawVertexBuffer { float streamWords[]; };
+
+vec4 ClipPosition(uint v)
+{
+    uint o = v * 11u;
+    return _VPMatrix * vec4(streamWords[o], streamWords[o + 1u], streamWords[o + 2u], 1.0);
+}
+
+// Front faces wind clockwise on screen. A triangle is surely a back face when all its corners lie in front of the
+// eye and its pixel area exceeds its perimeter over 64: snapping each corner to the rasterizer's 1/256 pixel moves
+// the area by far less, so no snapped triangle the rasterizer would draw is left out.
+bool SurelyBackFacing(uint a, uint b, uint c)
+{
+    vec4 ca = ClipPosition(a);
+    vec4 cb = ClipPosition(b);
+    vec4 cc = ClipPosition(c);
+    if (ca.w <= 0.0 || cb.w <= 0.0 || cc.w <= 0.0)
+        return false;
+    vec2 pa = ca.xy / ca.w * _ViewportHalfSize.xy;
+    vec2 pb = cb.xy / cb.w * _ViewportHalfSize.xy;
+    vec2 pc = cc.xy / cc.w * _ViewportHalfSize.xy;
+    vec2 ab = pb - pa;
+    vec2 ac = pc - pa;
+    float twiceArea = ab.x * ac.y - ab.y * ac.x;
+    float perimeter = length(ab) + length(ac) + length(pc - pb);
+    return twiceArea * 0.5 > perimeter / 64.0;
+}
 
 void main()
 {
@@ -137,6 +171,14 @@ void main()
         return;
     }
     uint drawn = drawnTriangles[entry];
+    if (_CullBackFaces == 1)
+    {
+        for (int t = 0; t < 32 && t * 3 + 2 < _IndexCount; t++)
+        {
+            if ((drawn & (1u << uint(t))) != 0u && SurelyBackFacing(first + quad[t * 3], first + quad[t * 3 + 1], first + quad[t * 3 + 2]))
+                drawn &= ~(1u << uint(t));
+        }
+    }
     // Runs are placed as clusters finish, as the visible list itself is.
     uint o = atomicAdd(drawArgs[0], uint(bitCount(drawn)) * 3u);
     for (int t = 0; t < 32 && t * 3 + 2 < _IndexCount; t++)

@@ -115,6 +115,9 @@ public class GPUDrivenLandBench
             _stream.SetBuffer(_resetArguments, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
             _stream.Dispatch(_resetArguments, 1, 1, 1);
             _stream.SetInt(QueueRenderer.KEEP_ORDER, 0);
+            // The opaque material culls back faces: the index kernel leaves the sure ones out, as on the game path.
+            var viewport = context.CameraViewport;
+            new QueueRenderer.BackFaceCulling(context.Camera.ViewProjection, new Vector2(viewport.Width, viewport.Height) * 0.5f).SetTo(_stream, true);
             _stream.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
             _stream.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
             _stream.SetBuffer(_indices, QueueRenderer.COUNTER_BUFFER, counter);
@@ -122,6 +125,7 @@ public class GPUDrivenLandBench
             _stream.SetBuffer(_indices, QueueRenderer.QUAD_INDEX_BUFFER, quad);
             _stream.SetBuffer(_indices, QueueRenderer.RW_DRAW_INDEX_BUFFER, indices!);
             _stream.SetBuffer(_indices, QueueRenderer.RW_DRAW_TRIANGLE_BUFFER, _renderer.drawTriangles!);
+            _stream.SetBuffer(_indices, QueueRenderer.RW_DRAW_VERTEX_BUFFER, vertices!);
             _stream.SetBuffer(_indices, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
             _stream.Dispatch(_indices, (_renderer.numClusters + 63) / 64, 1, 1);
             MaterialPropertyBufferManager.Find(GPUDrivenManager.GEOMETRY_MATERIAL_PROPERTY_BUFFER)!.SetBufferToShader();

@@ -61,6 +61,9 @@ public sealed class RenderContext
     /// <summary>The target the next draws go to.</summary>
     public RenderTexture CurrentTarget => _target;
 
+    /// <summary>The part of <see cref="CurrentTarget"/> the next draws go to, in its pixels.</summary>
+    public Rect CurrentViewport { get; private set; }
+
     internal void Begin(CameraData camera, RenderTexture target, Rect viewport, RenderTexture output, Rect outputViewport)
     {
         Camera = camera;
@@ -96,7 +99,7 @@ public sealed class RenderContext
 
     public void SetRenderTarget(RenderTexture target, Rect viewport)
     {
-        _target = target;
+        (_target, CurrentViewport) = (target, viewport);
         _device.BindTarget(target.Target(_device), viewport);
     }
 
@@ -130,7 +133,7 @@ public sealed class RenderContext
     {
         _device.Blit(source.Bind(_device), destination.Target(_device), scale, offset, _Viewport(destination));
         _device.InvalidateState();
-        _target = destination;
+        (_target, CurrentViewport) = (destination, _Viewport(destination));
     }
 
     public void Blit(Texture source, RenderTexture destination) => Blit(source, destination, Vector2.One, Vector2.Zero);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering;
@@ -12,6 +13,8 @@ public static partial class GPUDrivenCore
         public static readonly int VERTICES_PER_CLUSTER = Shader.PropertyToID("_VerticesPerCluster");
         public static readonly int KEEP_ORDER = Shader.PropertyToID("_KeepOrder");
         public static readonly int RW_DRAW_TRIANGLE_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawTriangleBuffer");
+        public static readonly int CULL_BACK_FACES = Shader.PropertyToID("_CullBackFaces");
+        public static readonly int VIEWPORT_HALF_SIZE = Shader.PropertyToID("_ViewportHalfSize");
 
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
@@ -32,6 +35,7 @@ public static partial class GPUDrivenCore
         private int _streamIndicesVersion;
         private int _streamSourceCount;
         private bool _streamKeptOrder;
+        private BackFaceCulling? _streamBackFaces;
         private bool _drawsFromStream;
 
         /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
@@ -48,9 +52,11 @@ public static partial class GPUDrivenCore
         /// <paramref name="shader"/>'s "CalcDrawVertices" only when a bound table, record buffer or
         /// <paramref name="records"/> changed since) and the index list of the visible clusters with
         /// <paramref name="quad"/>'s winding, with the arguments of one draw. Records are <paramref name="stride"/>
-        /// bytes each. Call after binding the execution's global buffers; false when there is nothing to draw.
+        /// bytes each. With <paramref name="backFaces"/>, for a draw that culls back faces, a kind may leave out
+        /// the triangles that are surely back faces in that view. Call after binding the execution's global
+        /// buffers; false when there is nothing to draw.
         /// </summary>
-        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride,
+        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, BackFaceCulling? backFaces,
             out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
         {
             stream = default;
@@ -78,10 +84,11 @@ public static partial class GPUDrivenCore
             // A sorted list keeps its order (and every triangle); otherwise a kind may leave triangles out.
             var keepOrder = _sortMethod != SortMethod.None;
             if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
-                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder)
+                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamBackFaces != backFaces)
             {
-                (_streamIndicesVersion, _streamQuad, _streamKeptOrder) = (_executedVersion, quad, keepOrder);
+                (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamBackFaces) = (_executedVersion, quad, keepOrder, backFaces);
                 shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
+                backFaces.GetValueOrDefault().SetTo(shader, backFaces.HasValue);
                 _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
                 if (shader.HasKernel(ResetDrawArgumentsKernel))
@@ -147,8 +154,22 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _drawIndexBuffer);
             RenderUtils.Release(ref _drawTriangleBuffer);
             RenderUtils.Release(ref _drawStreamArgsBuffer);
-            (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream) = (null, null, null, 0, false);
+            (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamBackFaces) = (null, null, null, 0, false, null);
             Array.Clear(_streamSources);
+        }
+
+        /// <summary>The view of a draw that culls back faces: world to clip, and half its viewport in pixels.</summary>
+        public readonly record struct BackFaceCulling(Matrix4x4 viewProjection, Vector2 viewportHalfSize)
+        {
+            /// <summary>Sets the index kernel's back-face values (off leaves the view as it was).</summary>
+            public void SetTo(ComputeShader shader, bool on)
+            {
+                shader.SetInt(CULL_BACK_FACES, on ? 1 : 0);
+                if (!on)
+                    return;
+                shader.SetMatrix(VP_MATRIX, viewProjection);
+                shader.SetVector(VIEWPORT_HALF_SIZE, new Vector4(viewportHalfSize, 0, 0));
+            }
         }
     }
 }

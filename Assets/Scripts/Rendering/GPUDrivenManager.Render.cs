@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering;
@@ -35,6 +36,7 @@ public static partial class GPUDrivenManager
     ];
 
     private static readonly int _receiveShadows = Shader.PropertyToID("_ReceiveShadows");
+    private static readonly int _matrixVP = Shader.PropertyToID("_MatrixVP");
     private static readonly Dictionary<RenderTag, MaterialInfo> _materialInfos = [];
     private static readonly List<RenderTag> _materialKinds = [];
 
@@ -108,14 +110,24 @@ public static partial class GPUDrivenManager
                 Shader.SetGlobalBuffer(buffers[i].name, buffer);
         }
         var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
-        if (_DrawStream(info, ref result, indices, out var stream))
+        if (_DrawStream(info, ref result, indices, _BackFaces(context, material), out var stream))
             context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, 0, _materialPropertyBlock);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
     }
 
+    // A draw that culls back faces lets the index kernel leave the sure ones out before the vertex stage, in the
+    // view the vertex stage projects with.
+    private static GPUDrivenCore.QueueRenderer.BackFaceCulling? _BackFaces(RenderContext context, Material material)
+    {
+        if (material.Cull != CullMode.Back)
+            return null;
+        var viewport = context.CurrentViewport;
+        return new(Shader.GetGlobalMatrix(_matrixVP), new Vector2(viewport.Width, viewport.Height) * 0.5f);
+    }
+
     private static bool _DrawStream(MaterialInfo info, ref GPUDrivenCore.QueueRenderer.ExecuteResult result, GraphicsBuffer quad,
-        out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+        GPUDrivenCore.QueueRenderer.BackFaceCulling? backFaces, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
     {
         stream = default;
         if (info.drawStreamShader is not { } shader || result.renderer is not { } renderer)
@@ -123,7 +135,7 @@ public static partial class GPUDrivenManager
         // Bound again in case the records grew into a new buffer since the frame bound them.
         var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
         records?.SetBufferToShader();
-        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, out stream);
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, backFaces, out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)
