@@ -75,6 +75,55 @@ public sealed class LandDrawingTests : IDisposable
         Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
     }
 
+    [Fact]
+    public void Land_1001_draw_stream_lists_every_front_face_of_its_drawn_clusters_and_nothing_that_cannot_show()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = false;
+        var camera = LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
+        // Without depth priming the colour pass culls back faces (the primed one draws both sides, depth equal).
+        camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
+        _app.Net.Host.Step(2);
+        var viewProjection = camera.ViewProjectionMatrix;
+        var (normal, reversed) = CreateIndexDataQuad(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY);
+        var (front, listed) = (0, 0);
+        foreach (var (id, queue) in renderQueues)
+        {
+            var type = (RenderQueueType)id;
+            const RenderQueueType main = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
+            if ((type & main) != main || (type & RenderQueueType.DoubleSided) != 0 || queue.queueRenderer.drawStream is not { vertices: { } v, indices: { } i, arguments: { } a })
+                continue;
+            var stream = new StreamView(v, i, a, viewProjection);
+            var quad = (type & RenderQueueType.CCW) != 0 ? reversed : normal;
+            foreach (var cluster in stream.ListedClusters())
+            {
+                for (var t = 0; t < quad.Length; t += 3)
+                {
+                    var (p, q, r) = (cluster * 64 + quad[t], cluster * 64 + quad[t + 1], cluster * 64 + quad[t + 2]);
+                    var area = stream.PixelArea(p, q, r);
+                    // Front faces wind clockwise on screen (negative area, y up); the kernel's margin keeps near-edge-on ones.
+                    if (area < 0)
+                        front++;
+                    if (area < -0.5f)
+                        Assert.True(stream.Lists(p, q, r), $"front face {t / 3} of cluster {cluster} ({area} px) is not drawn");
+                }
+            }
+            foreach (var (p, q, r) in stream.Triangles())
+            {
+                listed++;
+                Assert.True(stream.Position(p) != stream.Position(q) && stream.Position(q) != stream.Position(r) && stream.Position(p) != stream.Position(r),
+                    "a triangle over a repeated corner is drawn");
+                // Only back faces within the kernel's snapping margin (a 64th of the perimeter) are left in.
+                var (area, margin) = (stream.PixelArea(p, q, r), stream.PixelPerimeter(p, q, r) / 64);
+                Assert.True(area <= (margin * 1.01f) + 0.01f, $"a back face of {area} px is drawn (margin {margin} px)");
+            }
+        }
+        Assert.True(front > 1000, $"{front} front faces");
+        // Back faces and the clusters' filler are most of what the clusters hold; what is drawn is little more than the front faces.
+        Assert.InRange(listed, front, front * 3 / 2);
+    }
+
     // The land renderer's own passes (the game's, not the engine's) run in the next frames.
     private int _LandPassesIn(int frames)
     {
@@ -213,6 +262,61 @@ public sealed class LandDrawingTests : IDisposable
             mesh.SetUVs(1, [.. records.ToArray().Select(v => new Vector4(v.face, 0, 0, 0))], 1);
             mesh.SetTriangles(ccw ? _indices.reversed : _indices.normal, 0);
             return _meshes[key] = mesh;
+        }
+    }
+
+    /// <summary>A queue's draw stream read back: positions, the listed triangles, and their area on screen.</summary>
+    private sealed class StreamView
+    {
+        private readonly float[] _records;
+        private readonly uint[] _indices;
+        private readonly HashSet<(uint, uint, uint)> _listed = [];
+        private readonly Matrix4x4 _viewProjection;
+
+        public StreamView(GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments, Matrix4x4 viewProjection)
+        {
+            var args = new uint[5];
+            arguments.GetData<uint>(args);
+            _indices = new uint[args[0]];
+            indices.GetData<uint>(_indices);
+            _records = new float[vertices.Count * 11];
+            vertices.GetData<float>(_records);
+            _viewProjection = viewProjection;
+            foreach (var t in Triangles())
+                _listed.Add(t);
+        }
+
+        public IEnumerable<(uint, uint, uint)> Triangles()
+        {
+            for (var i = 0; i + 2 < _indices.Length; i += 3)
+                yield return (_indices[i], _indices[i + 1], _indices[i + 2]);
+        }
+
+        public IEnumerable<int> ListedClusters() => _indices.Select(i => (int)(i / 64)).Distinct();
+
+        public bool Lists(int p, int q, int r) => _listed.Contains(((uint)p, (uint)q, (uint)r));
+
+        public Vector3 Position(uint v) => new(_records[v * 11], _records[(v * 11) + 1], _records[(v * 11) + 2]);
+
+        // The signed area in pixels with y up: counter-clockwise positive.
+        public float PixelArea(uint p, uint q, uint r)
+        {
+            var (a, b, c) = (_Pixel(p), _Pixel(q), _Pixel(r));
+            return (((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X))) / 2;
+        }
+
+        public float PixelArea(int p, int q, int r) => PixelArea((uint)p, (uint)q, (uint)r);
+
+        public float PixelPerimeter(uint p, uint q, uint r)
+        {
+            var (a, b, c) = (_Pixel(p), _Pixel(q), _Pixel(r));
+            return Vector2.Distance(a, b) + Vector2.Distance(b, c) + Vector2.Distance(c, a);
+        }
+
+        private Vector2 _Pixel(uint v)
+        {
+            var clip = Vector4.Transform(new Vector4(Position(v), 1), _viewProjection);
+            return new Vector2(clip.X / clip.W * Width / 2, clip.Y / clip.W * Height / 2);
         }
     }
 }
