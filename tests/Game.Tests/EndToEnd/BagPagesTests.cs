@@ -38,7 +38,12 @@ public abstract class BagPagesTests : IDisposable
         foreach (var land in LandBuilds.Counts.Keys)
             _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
         _uid = _app.StoreLogin("alice");
-        _app.GiveHero(_uid, record: hero => hero.Add("inventory", InventoryCommands.NewInventory(_uid)));
+        // A girl, as the sample's skirt is for girls and its coat for boys: said here, not left to earlier tests' heroes.
+        _app.GiveHero(_uid, record: hero =>
+        {
+            hero.Add("inventory", InventoryCommands.NewInventory(_uid));
+            hero.Add("gender", Tovrel.Player.Gender.Girl);
+        });
         StandIn.GiveSample(_uid);
         _app.Open().lastAccountButton!.OnClick.Invoke();
         _app.WaitInLand();

@@ -150,6 +150,20 @@ public sealed class DataManagerTests : IDisposable
         Assert.NotSame(hero, PlayerManager.Ins.GetCreateHero());
     }
 
+    [Fact]
+    public async Task ALogoutForgetsTheHerosGenderSoTheNextRecordWithoutOneStartsFromTheDefault()
+    {
+        var boy = _Login(7);
+        boy.Add("gender", Gender.Boy);
+        DataManager.InitHero(boy);
+        Assert.Equal(Gender.Boy, DataManager.Hero.gender);
+
+        await DataManager.Logout();
+        DataManager.InitHero(_Login(8));
+
+        Assert.Equal(new PlayerData().gender, DataManager.Hero.gender);
+    }
+
     private static byte[] _Packed(in SerializableObject file)
     {
         ref var buffer = ref Tovrel.Net.ByteArrayUtils.cleanedShared;

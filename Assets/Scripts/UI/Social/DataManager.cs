@@ -90,17 +90,18 @@ public static partial class DataManager
     public static Task<bool> Save() => _inited && Hero.id != 0 ? ConversationManager.Save() : Task.FromResult(false);
 
     /// <summary>
-    /// Saves the hero's conversations, then forgets everything of his: his record and face, lists, conversations,
-    /// requests, mail, notices, waiting online-state batch and land lists, so the login page and the next hero see
-    /// none of it. The objects stay the same, but for the land directory, which is replaced.
+    /// Saves the hero's conversations, then forgets everything of his: his record, gender and face, lists,
+    /// conversations, requests, mail, notices, waiting online-state batch and land lists, so the login page and the
+    /// next hero see none of it. The objects stay the same, but for the land directory, which is replaced.
     /// </summary>
     public static Task<bool> Logout()
     {
         var saved = Save();
         var nobody = new SerializableObject();
         nobody.SetMap();
+        // A record without a gender or a face keeps the one it had: the next account's hero must not start with them.
+        nobody.Add("gender", Gender.Girl);
         Hero.Init(nobody);
-        // A record without a face keeps the one it had: the next account's hero must not start with it.
         Hero.faceConfig.Clear();
         Friends.Init(null);
         Blacklist.Init(null);
