@@ -40,6 +40,44 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         entry.ext.scaleInfluence = read.GetAutoScaleUV();
     }
 
+    /// <summary>The sides that read as the Default side take the first such face's values instead of reading them again.</summary>
+    public void Sync(ReadOnlySpan<MaterialSide> sides, bool processAlpha, MaterialAttribute ma)
+    {
+        var shared = -1;
+        for (var face = 0; face < sides.Length; face++)
+        {
+            var asDefault = ma.ReadsAsDefault(sides[face]);
+            if (asDefault && shared >= 0)
+            {
+                _CopyRead(shared, face, processAlpha);
+                continue;
+            }
+            Sync(face, processAlpha, ma, sides[face]);
+            if (asDefault)
+                shared = face;
+        }
+    }
+
+    // Only what a read writes: a face's texture placement and its other values stay its own.
+    private void _CopyRead(int from, int to, bool processAlpha)
+    {
+        ref readonly var read = ref _faces[from];
+        ref var face = ref _faces[to];
+        face.prop.color = read.prop.color;
+        face.prop.uvRect = read.prop.uvRect;
+        face.prop.rotation = read.prop.rotation;
+        face.prop.metallic = read.prop.metallic;
+        face.prop.smoothness = read.prop.smoothness;
+        face.ext.scaleInfluence = read.ext.scaleInfluence;
+        ref readonly var readSource = ref _sources[from];
+        ref var source = ref _sources[to];
+        source.color = readSource.color;
+        source.rect = readSource.rect;
+        source.rotation = readSource.rotation;
+        if (processAlpha)
+            source.alpha = readSource.alpha;
+    }
+
     // The sources stay as the attribute left them, so the next sync from the attribute restores its values.
     public bool Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level)
     {

@@ -13,6 +13,13 @@ public abstract partial class Unit
         /// <summary>Writes the side's resolved material into face <paramref name="face"/>.</summary>
         void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side);
 
+        /// <summary>Writes each side's resolved material into the face of its index.</summary>
+        void Sync(ReadOnlySpan<MaterialSide> sides, bool processAlpha, MaterialAttribute ma)
+        {
+            for (var face = 0; face < sides.Length; face++)
+                Sync(face, processAlpha, ma, sides[face]);
+        }
+
         /// <summary>
         /// Lays a run-time override over face <paramref name="face"/>: each part it carries replaces the face's value
         /// when that value came from <paramref name="level"/> or a weaker source. True when the face changed.

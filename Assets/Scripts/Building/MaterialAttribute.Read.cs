@@ -14,6 +14,13 @@ public sealed partial class MaterialAttribute
     /// <summary>Reads of one side; a face's several reads share the lookup of the unit's own maps.</summary>
     public SideReader Read(MaterialSide side) => new(this, side);
 
+    /// <summary>
+    /// The side holds no values of its own and is not flashed, so each of its values, and where it came from, is
+    /// the Default side's: the sides of a unit that share the Default side can share one read of it.
+    /// </summary>
+    public bool ReadsAsDefault(MaterialSide side) =>
+        side == MaterialSide.Default || (_flashSide != side && !stored.Get(GetSideKey(side)).isValid);
+
     public long GetTex(MaterialSide side) => Read(side).GetTex();
 
     public Color32 GetColor(MaterialSide side) => Read(side).GetColor(out _);

@@ -58,11 +58,13 @@ public abstract partial class Unit
     protected virtual void ValidateMaterial()
     {
         var material = refer!.material;
+        faceProperty.Sync(_sides.AsSpan(0, _realSideCount), processAlpha, material);
+        // Most sides have no values of their own: their texture is the Default side's, read once.
+        long? defaultTex = null;
         for (var i = 0; i < _sides.Length; i++)
         {
-            if (i < _realSideCount)
-                faceProperty.Sync(i, processAlpha, material, _sides[i]);
-            SynTexture(i, material.GetTex(_sides[i]));
+            var side = _sides[i];
+            SynTexture(i, material.ReadsAsDefault(side) ? defaultTex ??= material.GetTex(MaterialSide.Default) : material.GetTex(side));
         }
         AddDirty(ValidateFlag.Faces);
     }

@@ -1,0 +1,69 @@
+using Engine.Math;
+using Tovrel.Building;
+using static Tovrel.Building.MaterialAttribute;
+using static Tovrel.Tests.Building.BuildFixtures;
+
+namespace Tovrel.Tests.Building;
+
+public class FaceMaterialPropertyTests
+{
+    private static readonly Color32 _red = new(255, 0, 0, 200);
+    private static readonly Color32 _blue = new(0, 0, 255, 255);
+    private static readonly Color32 _green = new(0, 255, 0, 255);
+    private static readonly MaterialSide[] _sides = [MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom];
+
+    /// <summary>A box in a group whose Default side is green, given its own values.</summary>
+    public static TheoryData<string, bool, Action<MaterialAttribute>> Materials => new()
+    {
+        { "every side from the group", true, _ => { } },
+        { "every side from the unit's default", true, m => m.SetColor(MaterialSide.Default, _red, false) },
+        { "one side of its own", true, m => { m.SetColor(MaterialSide.Default, _red, false); m.SetColor(MaterialSide.Back, _blue, false); m.SetUvRect(MaterialSide.Back, new Rect(0, 0, 2, 2), false); } },
+        { "a flashed side", true, m => { m.SetColor(MaterialSide.Default, _red, false); m.SetFlashSide(MaterialSide.Top, _blue); } },
+        { "an emptied side of its own", true, m => { m.SetColor(MaterialSide.Left, _blue, false); m.SetSideValue(MaterialSide.Left, KEY_COLOR, Quimbel.ShareLib.SerializableObject.Invalid, false); } },
+        { "alpha left alone", false, m => { m.SetAlpha(MaterialSide.Default, 40, false); m.SetAlpha(MaterialSide.Right, 90, false); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Materials))]
+    public void SidesReadTogetherGetWhatEachReadAloneGets(string name, bool processAlpha, Action<MaterialAttribute> setUp)
+    {
+        var group = Group(1, UnitRefer.BuildVirtualRoot());
+        group.material.SetColor(MaterialSide.Default, _green, false);
+        var material = Box(2, group).material;
+        setUp(material);
+        var together = new FaceMaterialProperty();
+        together.Init(_sides.Length);
+        together.Sync(_sides, processAlpha, material);
+        var alone = new FaceMaterialProperty();
+        alone.Init(_sides.Length);
+        for (var face = 0; face < _sides.Length; face++)
+            alone.Sync(face, processAlpha, material, _sides[face]);
+
+        // An override at the Default level replaces only values that came from there or further up: it shows where each came from.
+        var face0 = new FaceMaterialAttribute();
+        face0.SetColor32(_blue);
+        face0.SetRotation(1f);
+        for (var face = 0; face < _sides.Length; face++)
+        {
+            Assert.True(alone.GetFace(face).Equals(together.GetFace(face)), $"{name}: face {face}");
+            Assert.Equal(alone.Sync(face, processAlpha, material, _sides[face], face0, ValueSource.Default), together.Sync(face, processAlpha, material, _sides[face], face0, ValueSource.Default));
+            Assert.True(alone.GetFace(face).Equals(together.GetFace(face)), $"{name}: face {face} overridden");
+        }
+    }
+
+    [Fact]
+    public void OnlySidesWithoutValuesOfTheirOwnReadAsTheDefaultSide()
+    {
+        var material = Box(1, UnitRefer.BuildVirtualRoot()).material;
+        material.SetColor(MaterialSide.Default, _red, false);
+        material.SetColor(MaterialSide.Front, _blue, false);
+        material.SetFlashSide(MaterialSide.Top, _green);
+
+        Assert.True(material.ReadsAsDefault(MaterialSide.Default));
+        Assert.True(material.ReadsAsDefault(MaterialSide.Back));
+        Assert.False(material.ReadsAsDefault(MaterialSide.Front));
+        Assert.False(material.ReadsAsDefault(MaterialSide.Top));
+        material.StopFlashSide();
+        Assert.True(material.ReadsAsDefault(MaterialSide.Top));
+    }
+}
