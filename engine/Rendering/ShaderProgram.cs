@@ -71,17 +71,43 @@ internal sealed class ShaderProgram
         return location;
     }
 
-    public void Set(int id, float value) => _device.Gl.ProgramUniform1(Program.Id, Location(id), value);
+    // A property the program lacks (location -1) makes no GL call: GL would ignore it, but only after the call's
+    // own cost, and materials carry values for every shader that may draw them (thousands of draws a frame).
+    public void Set(int id, float value)
+    {
+        if (Location(id) is var at and >= 0)
+            _device.Gl.ProgramUniform1(Program.Id, at, value);
+    }
 
-    public void Set(int id, int value) => _device.Gl.ProgramUniform1(Program.Id, Location(id), value);
+    public void Set(int id, int value)
+    {
+        if (Location(id) is var at and >= 0)
+            _device.Gl.ProgramUniform1(Program.Id, at, value);
+    }
 
-    public void Set(int id, uint value) => _device.Gl.ProgramUniform1(Program.Id, Location(id), value);
+    public void Set(int id, uint value)
+    {
+        if (Location(id) is var at and >= 0)
+            _device.Gl.ProgramUniform1(Program.Id, at, value);
+    }
 
-    public void Set(int id, Vector4 value) => _device.Gl.ProgramUniform4(Program.Id, Location(id), value.X, value.Y, value.Z, value.W);
+    public void Set(int id, Vector4 value)
+    {
+        if (Location(id) is var at and >= 0)
+            _device.Gl.ProgramUniform4(Program.Id, at, value.X, value.Y, value.Z, value.W);
+    }
 
-    public void Set(int id, Color value) => _device.Gl.ProgramUniform4(Program.Id, Location(id), value.R, value.G, value.B, value.A);
+    public void Set(int id, Color value)
+    {
+        if (Location(id) is var at and >= 0)
+            _device.Gl.ProgramUniform4(Program.Id, at, value.R, value.G, value.B, value.A);
+    }
 
-    public void Set(int id, Vector3 value) => _device.Gl.ProgramUniform3(Program.Id, Location(id), value.X, value.Y, value.Z);
+    public void Set(int id, Vector3 value)
+    {
+        if (Location(id) is var at and >= 0)
+            _device.Gl.ProgramUniform3(Program.Id, at, value.X, value.Y, value.Z);
+    }
 
     /// <summary>
     /// Uploaded as stored, untransposed: GLSL reads System.Numerics' row-major layout as the transpose, so
@@ -89,20 +115,26 @@ internal sealed class ShaderProgram
     /// </summary>
     public unsafe void Set(int id, in Matrix4x4 value)
     {
+        if (Location(id) is not (var at and >= 0))
+            return;
         fixed (float* p = &value.M11)
-            _device.Gl.ProgramUniformMatrix4(Program.Id, Location(id), 1, false, p);
+            _device.Gl.ProgramUniformMatrix4(Program.Id, at, 1, false, p);
     }
 
     public unsafe void Set(int id, ReadOnlySpan<Vector4> values)
     {
+        if (Location(id) is not (var at and >= 0))
+            return;
         fixed (Vector4* p = values)
-            _device.Gl.ProgramUniform4(Program.Id, Location(id), (uint)values.Length, (float*)p);
+            _device.Gl.ProgramUniform4(Program.Id, at, (uint)values.Length, (float*)p);
     }
 
     public unsafe void Set(int id, ReadOnlySpan<Matrix4x4> values)
     {
+        if (Location(id) is not (var at and >= 0))
+            return;
         fixed (Matrix4x4* p = values)
-            _device.Gl.ProgramUniformMatrix4(Program.Id, Location(id), (uint)values.Length, false, (float*)p);
+            _device.Gl.ProgramUniformMatrix4(Program.Id, at, (uint)values.Length, false, (float*)p);
     }
 
     /// <summary>Binds the buffer to the storage or uniform block of the property's name; nothing when there is none.</summary>
