@@ -31,6 +31,9 @@ public sealed class SceneServerPressTests : IDisposable
     private const long Land = 1001;
     private const long PlayerB = 79;
 
+    // Long enough for the server to tick well past the boards, short of any connection timeout.
+    private const double BackgroundSeconds = 0.5;
+
     private static readonly string[] _titles = ["Sliding door", "Turning platform"];
     private static readonly string[] _allTitles = ["Sliding door", "Turning platform", "Timed light", "Fading face"];
 
@@ -292,9 +295,12 @@ public sealed class SceneServerPressTests : IDisposable
         Assert.True(Rotations.ToEuler(platform.Transform.LocalRotation).Y != 0f, "B's copy of the platform turned");
 
         // Back from the background every box asks again, with the reset flag, and holds its board until the
-        // answer puts its tick where the server is: both clients' boxes, A's and B's.
+        // answer puts its tick where the server is: both clients' boxes, A's and B's. In the background no frame
+        // runs while the server ticks on: a return at once would leave the answer's tick (the server's less one)
+        // within a tick of the boards', either side, and one behind is no reset.
         var resets = _Resets();
         _app.Net.Host.SetPaused(true);
+        Thread.Sleep(TimeSpan.FromSeconds(BackgroundSeconds));
         _app.Net.Host.SetPaused(false);
         Assert.True(_Box(a, "Turning platform").isPaused && _Box(_bBuild, "Turning platform").isPaused);
         _RunUntil(() => _Resets() >= resets + 2 && !_Box(a, "Turning platform").isPaused && !_Box(_bBuild, "Turning platform").isPaused, "both platform boxes re-based by the server's reset answer");
