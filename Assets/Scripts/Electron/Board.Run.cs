@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Tovrel.Scene;
 using Tovrel.UI;
@@ -36,6 +37,16 @@ public sealed partial class Board
     private bool _orderValid;
     private bool _orderAll;
     private bool _recording;
+    // The outputs of the recorded tiles, in their order, so that a replay reads and writes one array in a row; and
+    // whether every input of the order reads an earlier step, so that a replay may read its inputs in place.
+    private double[] _values = [];
+    private bool _inPlace;
+
+    /// <summary>The outputs of the recorded order's tiles, where <see cref="Tile"/> places them.</summary>
+    internal double[] values => _values;
+
+    /// <summary>A replay is under way whose every input reads a step computed before it.</summary>
+    internal bool replaysInPlace { get; private set; }
 
     public void Play()
     {
@@ -103,7 +114,27 @@ public sealed partial class Board
         _recording = false;
         _orderValid = done;
         _orderAll = all;
+        if (done)
+            _PlaceOrder();
         return done;
+    }
+
+    // Every step's outputs move into one array in the order's sequence; then each input finds its source there.
+    private void _PlaceOrder()
+    {
+        var count = 0;
+        foreach (var tile in _order)
+            count += tile.jackOuts.Length;
+        _values = new double[count];
+        var slot = 0;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            _order[i].PlaceOutputs(i, _values, slot);
+            slot += _order[i].jackOuts.Length;
+        }
+        _inPlace = true;
+        foreach (var tile in _order)
+            _inPlace &= tile.PlaceInputs(_order);
     }
 
     /// <summary>Ropes or tiles changed: the next pass pulls through the ropes again.</summary>
@@ -141,13 +172,26 @@ public sealed partial class Board
     // computed, and the guard counts exactly the steps the recorded pass took, so it cannot die here.
     private void _Replay()
     {
+        var order = CollectionsMarshal.AsSpan(_order);
         var start = 0;
-        foreach (var end in _rootEnds)
+        replaysInPlace = _inPlace;
+        try
         {
-            looper.Reset();
-            for (var i = start; i < end; i++)
-                _order[i].Compute();
-            start = end;
+            foreach (var end in CollectionsMarshal.AsSpan(_rootEnds))
+            {
+                looper.Reset();
+                for (var i = start; i < end; i++)
+                {
+                    if (i + Prefetch.Distance < order.Length)
+                        Prefetch.Object(order[i + Prefetch.Distance]);
+                    order[i].Compute();
+                }
+                start = end;
+            }
+        }
+        finally
+        {
+            replaysInPlace = false;
         }
     }
 

@@ -16,10 +16,11 @@ public sealed class Jack
     public readonly byte index;
     public readonly bool isInput;
 
-    /// <summary>Output jacks: the current value; never cleared between evaluations.</summary>
-    public double valueOut;
-
     private readonly List<Rope> _ropes = [];
+
+    // Where the value is kept: the tile's own outputs, or the board's values in evaluation order (see Board.Run).
+    private double[] _store;
+    private int _slot;
 
     // Input jacks: the output at the other end of rope 0, kept for the evaluation's reads.
     private Jack? _source;
@@ -31,6 +32,22 @@ public sealed class Jack
         this.tile = tile;
         this.index = (byte)index;
         this.isInput = isInput;
+        _store = new double[1];
+    }
+
+    /// <summary>Output jacks: the current value; never cleared between evaluations.</summary>
+    public double valueOut
+    {
+        get => _store[_slot];
+        set => _store[_slot] = value;
+    }
+
+    /// <summary>Keeps the value in <paramref name="store"/> at <paramref name="slot"/> from now on, taking the current value along.</summary>
+    internal void MoveValue(double[] store, int slot)
+    {
+        store[slot] = _store[_slot];
+        _store = store;
+        _slot = slot;
     }
 
     /// <summary>Output jacks: the palette index of every rope leaving the jack.</summary>

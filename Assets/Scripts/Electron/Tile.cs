@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quimbel.ShareLib;
 using Tovrel.Electron.Graphics;
 
@@ -27,6 +28,11 @@ public abstract class Tile
     private Vector2 _position;
     // The board pass in which the computation last ran; a new pass needs no clearing of every tile.
     private uint _computedPass;
+    // While the board replays its recorded order: where in the board's values this tile's outputs start, each
+    // input's source output (−1 without a rope), and the tile's place in that order.
+    private int _outSlot;
+    private int[] _inSlots = [];
+    private int _step = -1;
 
     protected Tile(bool isStatic = false) => this.isStatic = isStatic;
 
@@ -115,6 +121,7 @@ public abstract class Tile
             return;
         countOut = n;
         jackOuts = _Resize(jackOuts, n, false);
+        board?.InvalidateOrder();
     }
 
     // Jacks below both counts stay with their ropes; dropped jacks leave their ropes first.
@@ -195,7 +202,15 @@ public abstract class Tile
     public void Compute()
     {
         var owner = board;
-        if (owner == null || _computedPass == owner.pass || owner.looper.Increase())
+        if (owner != null && _computedPass != owner.pass)
+            _ComputeCounted(owner);
+    }
+
+    // Apart from the check above, so that a read of a tile computed already costs no call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void _ComputeCounted(Board owner)
+    {
+        if (owner.looper.Increase())
             return;
         ComputeImp();
         _computedPass = owner.pass;
@@ -206,6 +221,71 @@ public abstract class Tile
 
     /// <summary>Input <paramref name="index"/>'s value, or <paramref name="unconnected"/> when it has no rope.</summary>
     protected double GetInputOr(int index, double unconnected) => jackIns[index].IsConnected() ? jackIns[index].GetValueIn() : unconnected;
+
+    /// <summary>
+    /// Input <paramref name="index"/> read with computing, as <see cref="Jack.GetValueIn"/> reads it. In a replay
+    /// whose every source comes earlier in the order, the source is computed already and its value is read in place.
+    /// </summary>
+    protected double ReadInput(int index) => _TryReadInPlace(index, out var v) ? v : jackIns[index].GetValueIn();
+
+    /// <summary>Input <paramref name="index"/> as its source holds it, without computing; 0 without a rope.</summary>
+    protected double PeekInput(int index) => _TryReadInPlace(index, out var v) ? v : jackIns[index].GetValueIn(false);
+
+    private bool _TryReadInPlace(int index, out double v)
+    {
+        var owner = board;
+        if (owner == null || !owner.replaysInPlace)
+        {
+            v = 0;
+            return false;
+        }
+        var slot = _inSlots[index];
+        v = slot < 0 ? 0 : owner.values[slot];
+        return true;
+    }
+
+    /// <summary>Writes output <paramref name="index"/>'s value.</summary>
+    protected void SetOutput(int index, double v)
+    {
+        var owner = board;
+        if (owner != null && owner.replaysInPlace)
+            owner.values[_outSlot + index] = v;
+        else
+            jackOuts[index].valueOut = v;
+    }
+
+    /// <summary>The board recorded its order: this tile is step <paramref name="step"/>, its outputs from <paramref name="outSlot"/> of <paramref name="values"/>.</summary>
+    internal void PlaceOutputs(int step, double[] values, int outSlot)
+    {
+        _step = step;
+        _outSlot = outSlot;
+        for (var i = 0; i < jackOuts.Length; i++)
+            jackOuts[i].MoveValue(values, outSlot + i);
+    }
+
+    /// <summary>
+    /// Finds where each input's source keeps its value, once every step has placed its outputs. False when an input
+    /// reads a tile that is not an earlier step: a replay in place could not read it computed.
+    /// </summary>
+    internal bool PlaceInputs(IReadOnlyList<Tile> order)
+    {
+        if (_inSlots.Length != jackIns.Length)
+            _inSlots = new int[jackIns.Length];
+        var ready = true;
+        for (var i = 0; i < jackIns.Length; i++)
+        {
+            var source = jackIns[i].GetConnectedJack(0);
+            _inSlots[i] = -1;
+            if (source == null)
+                continue;
+            var step = source.tile._step;
+            if (step < 0 || step >= _step || order[step] != source.tile)
+                ready = false;
+            else
+                _inSlots[i] = source.tile._outSlot + source.index;
+        }
+        return ready;
+    }
 
     /// <summary>Writes the output jacks' values from the input jacks.</summary>
     protected virtual void ComputeImp()

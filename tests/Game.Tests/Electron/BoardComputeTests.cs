@@ -237,6 +237,84 @@ public sealed class BoardComputeTests : IDisposable
         Assert.True(accumulated && poured);
     }
 
+    /// <summary>
+    /// A tile that reads its second input only while its first is positive: a source it did not read in the pass
+    /// that fixed the order is computed when it is first read, and a source read before it is computed is not
+    /// taken from the previous tick.
+    /// </summary>
+    [Theory]
+    [InlineData(-1.0, 2.0)]
+    [InlineData(1.0, -2.0)]
+    public void AnInputReadOnlySomeTicksReadsItsSourceComputedInThatTick(double firstGate, double laterGate)
+    {
+        var board = _world.WithIO(2, 2);
+        var gate = new GateTile();
+        board.AddTile(gate);
+        var counter = new CountingTile();
+        board.AddTile(counter);
+        var abs = Add(board, "abs");
+        Wire(board.inputs[0], 0, gate, 0);
+        Wire(board.inputs[1], 0, counter, 0);
+        Wire(counter, 0, gate, 1);
+        Wire(gate, 0, board.outputs[0], 0);
+        // The counter is read through the gate and, after it, by the abs on the second output.
+        Wire(counter, 0, abs, 0);
+        Wire(abs, 0, board.outputs[1], 0);
+
+        board.SetInputs([firstGate, 3]);
+        Assert.True(board.Compute(false));
+        for (var pass = 0; pass < 3; pass++)
+        {
+            board.SetInputs([pass == 0 ? firstGate : laterGate, 10 + pass]);
+            Assert.True(board.Compute(false));
+            var gated = (pass == 0 ? firstGate : laterGate) > 0;
+            Assert.Equal(gated ? 10 + pass : -1, board.GetOutputValue(0));
+            Assert.Equal(10 + pass, board.GetOutputValue(1));
+        }
+        Assert.Equal(4, counter.runs);
+    }
+
+    [Fact]
+    public void AnOutputKeepsItsValueWhenTheOrderIsFixedAgainWithoutItsTile()
+    {
+        var board = _world.WithIO(1, 1);
+        var abs = Add(board, "abs");
+        var sin = Add(board, "sin");
+        Wire(board.inputs[0], 0, abs, 0);
+        Wire(abs, 0, sin, 0);
+        Wire(sin, 0, board.outputs[0], 0);
+        board.SetInputs([-2]);
+        Assert.True(board.Compute(false));
+        Assert.True(board.Compute(false));
+
+        board.outputs[0].jackIns[0].ClearConnections();
+        Wire(board.inputs[0], 0, board.outputs[0], 0);
+        board.SetInputs([-7]);
+        Assert.True(board.Compute(false));
+        Assert.True(board.Compute(false));
+
+        Assert.Equal(-7, board.GetOutputValue(0));
+        Assert.Equal(2, abs.jackOuts[0].valueOut);
+        Assert.Equal(Math.Sin(2), sin.jackOuts[0].valueOut);
+        Assert.Equal(-7, board.inputs[0].jackOuts[0].valueOut);
+    }
+
+    /// <summary>Its first input when it is not positive, else its second; the second is read only then.</summary>
+    private sealed class GateTile : Tile
+    {
+        private static readonly TileDefine<GateTile> _define = new(
+            new TileInfo(TileCategory.Math, ["g", "i"], ["o"], default, default, "Gate", "test", "", Tovrel.Electron.Graphics.TileSize.SMALL,
+                Tovrel.Electron.Graphics.TileStyle.Simple, 2, 1), "test_gate");
+
+        public GateTile() => Init(_define);
+
+        protected override void ComputeImp()
+        {
+            var g = ReadInput(0);
+            SetOutput(0, g > 0 ? ReadInput(1) : -1);
+        }
+    }
+
     /// <summary>Passes its input on and counts its computations.</summary>
     private sealed class CountingTile : Tile
     {

@@ -19,8 +19,8 @@ public abstract class AbstractLerpMotorTile<T> : Tile, IRunnable, ISupportChanne
 
     protected override void ComputeImp()
     {
-        var v = jackIns[0].GetValueIn();
-        jackOuts[0].valueOut = v;
+        var v = ReadInput(0);
+        SetOutput(0, v);
         _lerpValue = (float)v;
     }
 

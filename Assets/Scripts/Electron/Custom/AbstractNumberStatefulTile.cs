@@ -13,7 +13,7 @@ public abstract class AbstractNumberStatefulTile : AbstractStatefulTile<double>
     protected void Publish(string prefix)
     {
         var v = state.value;
-        jackOuts[0].valueOut = v;
+        SetOutput(0, v);
         view?.SetTitleValue(prefix, v);
     }
 }

@@ -16,7 +16,7 @@ public abstract class AbstractStatefulMotorTile<T> : AbstractStatefulTile<T>, IR
     public ChannelValue? channelValue => _run.channel;
 
     /// <summary>The input as its source computed it (the prediction just did), or 0 without a rope.</summary>
-    protected override void AfterCompute() => jackOuts[0].valueOut = jackIns[0].GetConnectedJack(0)?.valueOut ?? 0;
+    protected override void AfterCompute() => SetOutput(0, PeekInput(0));
 
     public void Play()
     {

@@ -20,9 +20,9 @@ public abstract class AbstractValueMotorTile : Tile, IRunnable, ISupportChannel
 
     protected override void ComputeImp()
     {
-        var v = jackIns[0].GetValueIn();
+        var v = ReadInput(0);
         if (jackOuts.Length > 0)
-            jackOuts[0].valueOut = v;
+            SetOutput(0, v);
         value = v;
     }
 

@@ -9,7 +9,7 @@ namespace Tovrel.Electron.Custom;
 public abstract class AbstractVectorMotorTile : AbstractStatefulMotorTile<Vector3>
 {
     /// <summary>The input times the tick length: this tick's step, at single precision.</summary>
-    protected float Step() => (float)(jackIns[0].GetValueIn() * board!.simulationTick.TickDelta);
+    protected float Step() => (float)(ReadInput(0) * board!.simulationTick.TickDelta);
 
     public override Vector3 DecodeState(in SerializableObject obj) => obj.GetVector3();
 

@@ -7,8 +7,8 @@ public abstract class BinaryTile : Tile
 
     protected override void ComputeImp()
     {
-        var i1 = jackIns[0].GetValueIn();
-        var i2 = jackIns[1].GetValueIn();
-        jackOuts[0].valueOut = Apply(i1, i2);
+        var i1 = ReadInput(0);
+        var i2 = ReadInput(1);
+        SetOutput(0, Apply(i1, i2));
     }
 }

@@ -6,7 +6,8 @@ namespace Tovrel.Electron.Custom;
 /// The extreme of the connected ones of eight inputs: starts from the far end of the double range and takes only
 /// strictly better inputs, so NaN never wins and with nothing connected the far end stays.
 /// </summary>
-public abstract class ExtremeTile : Tile
+/// <param name="takesLarger">The largest input wins (starting from the lowest double), else the smallest (from the highest).</param>
+public abstract class ExtremeTile(bool takesLarger) : Tile
 {
     public const int InputCount = 8;
 
@@ -14,24 +15,22 @@ public abstract class ExtremeTile : Tile
 
     protected const TileSize Size = TileSize.TALL;
 
-    // The connected inputs in index order, kept as ropes change: a tick reads these, not all eight jacks.
-    private Jack[] _connected = [];
+    // The connected inputs in index order, kept as ropes change: a tick reads these, not all eight jacks. The
+    // order is a field, not a virtual comparison, so that each input costs one compare.
+    private int[] _connected = [];
 
-    protected abstract double Start { get; }
-
-    protected abstract bool IsBetter(double candidate, double best);
-
-    protected override void OnInputConnectionChanged() => _connected = [.. jackIns.Where(static j => j.IsConnected())];
+    protected override void OnInputConnectionChanged() => _connected = [.. jackIns.Where(static j => j.IsConnected()).Select(static j => (int)j.index)];
 
     protected override void ComputeImp()
     {
-        var best = Start;
-        foreach (var jack in _connected)
+        var larger = takesLarger;
+        var best = larger ? double.MinValue : double.MaxValue;
+        foreach (var input in _connected)
         {
-            var v = jack.GetValueIn();
-            if (IsBetter(v, best))
+            var v = ReadInput(input);
+            if (larger ? v > best : v < best)
                 best = v;
         }
-        jackOuts[0].valueOut = best;
+        SetOutput(0, best);
     }
 }

@@ -3,13 +3,9 @@ using Engine.Core;
 namespace Tovrel.Electron.Custom;
 
 /// <summary>The smallest connected input.</summary>
-public sealed class MinTile : ExtremeTile
+public sealed class MinTile() : ExtremeTile(takesLarger: false)
 {
     [LoadHook]
     private static void Init() => LibraryTiles.Register<MinTile>("min", "Min", "Output min value of the inputs, not connected input will be ignored",
         Inputs, ["o = min of inputs"], Size);
-
-    protected override double Start => double.MaxValue;
-
-    protected override bool IsBetter(double candidate, double best) => candidate < best;
 }

@@ -28,7 +28,7 @@ public sealed class SpeedRotateTile : AbstractStatefulMotorTile<Quaternion>
     // The turn goes on the right: the axis is in the unit's own frame. A zero axis turns nothing.
     protected override Quaternion Predict()
     {
-        var s = (float)(jackIns[0].GetValueIn() * board!.simulationTick.TickDelta);
+        var s = (float)(ReadInput(0) * board!.simulationTick.TickDelta);
         var length = _axis.Length();
         if (!(length > 0))
             return state.value;

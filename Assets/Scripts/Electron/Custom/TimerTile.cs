@@ -21,7 +21,7 @@ public sealed class TimerTile : Tile
     {
         var owner = board!;
         var time = owner.simulationTick.TickDelta * owner.tick * _multiplier.GetFloat();
-        jackOuts[0].valueOut = time;
+        SetOutput(0, time);
         view?.SetTitleValue("", time);
     }
 }

@@ -5,5 +5,5 @@ public abstract class UnaryTile : Tile
 {
     protected abstract double Apply(double i);
 
-    protected override void ComputeImp() => jackOuts[0].valueOut = Apply(jackIns[0].GetValueIn());
+    protected override void ComputeImp() => SetOutput(0, Apply(ReadInput(0)));
 }
