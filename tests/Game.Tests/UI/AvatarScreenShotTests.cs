@@ -108,44 +108,39 @@ public sealed class AvatarScreenShotTests
     [Fact]
     public void EveryEditVisiblyChangesThePreview()
     {
-        PageHarness.UseRepoAssets();
-        var layer = SdlPlatformLayer.Offscreen("face edits", 1280, 720);
-        using var host = new TestHost(layer);
-        AutoCanvasOrder.Reset();
-        Updater.Init();
         var level = Tovrel.UI.Social.DataManager.Hero.level;
         Tovrel.UI.Social.DataManager.Hero.SetLevel(5);
         try
         {
-            var page = CsFaceCustom.Show(Gender.Girl, new FaceConfigData(), null, null);
-            Assert.True(host.StepUntil(() => page.mainTabs.Count > 0), "the face page's tabs");
-            host.Step(5);
-            var shown = page.previewPane!.heroRenderTex!.ReadPixels();
-            var unchanged = new List<string>();
-            void Check(string what, Action edit)
+            _OnFacePage("face edits", (host, _, page) =>
             {
-                edit();
-                host.Step(30);
-                var now = page.previewPane.heroRenderTex!.ReadPixels();
-                if (now.AsSpan().SequenceEqual(shown))
-                    unchanged.Add(what);
-                shown = now;
-            }
-            Check("the face tab's framing", () => TestPointer.Click(host, page.mainTabs[0]));
-            Check("a slider", () => page.x0slider!.slider!.SetPointer(new System.Numerics.Vector2(1, 0), true));
-            Check("the eyes' framing", () => TestPointer.Click(host, page.subTabs[1]));
-            Check("a pad", () => page.xyslider0!.slider!.SetPointer(new System.Numerics.Vector2(1, 1), true));
-            Check("the look tab", () => TestPointer.Click(host, page.mainTabs[2]));
-            Check("a skin style", () => TestPointer.Click(host, page.styleAndColors!.skinList.GetItems()[1]));
-            Check("a skin colour", () => page.styleAndColors!.colorSlider!.SetPointer(new System.Numerics.Vector2(1, -1), true));
-            Check("the pupil tab", () => TestPointer.Click(host, page.subTabs[2]));
-            Check("the pupil size", () => page.styleAndColors!.scaleSlider!.SetPointer(new System.Numerics.Vector2(1, 1), true));
-            Assert.True(unchanged.Count == 0, "unchanged by " + string.Join(", ", unchanged));
+                host.Step(5);
+                var shown = page.previewPane!.heroRenderTex!.ReadPixels();
+                var unchanged = new List<string>();
+                void Check(string what, Action edit)
+                {
+                    edit();
+                    host.Step(30);
+                    var now = page.previewPane.heroRenderTex!.ReadPixels();
+                    if (now.AsSpan().SequenceEqual(shown))
+                        unchanged.Add(what);
+                    shown = now;
+                }
+                Check("the face tab's framing", () => TestPointer.Click(host, page.mainTabs[0]));
+                Check("a slider", () => page.x0slider!.slider!.SetPointer(new System.Numerics.Vector2(1, 0), true));
+                Check("the eyes' framing", () => TestPointer.Click(host, page.subTabs[1]));
+                Check("a pad", () => page.xyslider0!.slider!.SetPointer(new System.Numerics.Vector2(1, 1), true));
+                Check("the look tab", () => TestPointer.Click(host, page.mainTabs[2]));
+                Check("a skin style", () => TestPointer.Click(host, page.styleAndColors!.skinList.GetItems()[1]));
+                Check("a skin colour", () => page.styleAndColors!.colorSlider!.SetPointer(new System.Numerics.Vector2(1, -1), true));
+                Check("the pupil tab", () => TestPointer.Click(host, page.subTabs[2]));
+                Check("the pupil size", () => page.styleAndColors!.scaleSlider!.SetPointer(new System.Numerics.Vector2(1, 1), true));
+                Assert.True(unchanged.Count == 0, "unchanged by " + string.Join(", ", unchanged));
+            });
         }
         finally
         {
             Tovrel.UI.Social.DataManager.Hero.SetLevel(level);
-            AutoCanvasOrder.Reset();
         }
     }
 
@@ -156,16 +151,9 @@ public sealed class AvatarScreenShotTests
     [Fact]
     public void NoTabCoversTheAvatarInLandscape()
     {
-        PageHarness.UseRepoAssets();
-        var layer = SdlPlatformLayer.Offscreen("face tabs", 1280, 720);
-        using var host = new TestHost(layer);
-        AutoCanvasOrder.Reset();
-        Updater.Init();
         var covered = new List<string>();
-        try
+        _OnFacePage("face tabs", (host, layer, page) =>
         {
-            var page = CsFaceCustom.Show(Gender.Girl, new FaceConfigData(), null, null);
-            Assert.True(host.StepUntil(() => page.mainTabs.Count > 0), "the face page's tabs");
             for (var main = 0; main < page.mainTabs.Count; main++)
             {
                 TestPointer.Click(host, page.mainTabs[main]);
@@ -177,12 +165,28 @@ public sealed class AvatarScreenShotTests
                         covered.Add($"{page.mainTabs[main].text!.Text} / {page.subTabs[sub].text!.Text}: {pixels} pixels");
                 }
             }
+        });
+        Assert.True(covered.Count == 0, "tabs over the avatar: " + string.Join("; ", covered));
+    }
+
+    // The girl's face page at 1280 x 720 in an offscreen window of its own, once its tabs are built.
+    private static void _OnFacePage(string title, Action<TestHost, SdlPlatformLayer, CsFaceCustom> test)
+    {
+        PageHarness.UseRepoAssets();
+        var layer = SdlPlatformLayer.Offscreen(title, 1280, 720);
+        using var host = new TestHost(layer);
+        AutoCanvasOrder.Reset();
+        Updater.Init();
+        try
+        {
+            var page = CsFaceCustom.Show(Gender.Girl, new FaceConfigData(), null, null);
+            Assert.True(host.StepUntil(() => page.mainTabs.Count > 0), "the face page's tabs");
+            test(host, layer, page);
         }
         finally
         {
             AutoCanvasOrder.Reset();
         }
-        Assert.True(covered.Count == 0, "tabs over the avatar: " + string.Join("; ", covered));
     }
 
     // Frames with the tabs hidden, once with the preview and once without; the pixels inside the tabs' rectangles
