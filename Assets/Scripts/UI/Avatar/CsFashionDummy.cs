@@ -4,7 +4,6 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Player;
-using Tovrel.Scene;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
 
@@ -15,7 +14,7 @@ namespace Tovrel.UI.Avatar;
 /// either way through the server (873), and the dressed mannequin on a white-skinned preview. It holds the bag while
 /// open; every way out gives it back once.
 /// </summary>
-public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopoly
+public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
 {
     public const string Template = "UI/Page/CsFashionDummy";
     public const ushort MoveCmd = 873;
@@ -24,12 +23,8 @@ public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopol
     public const float OrbitVerticalOffset = -0.086f;
     public const float LightPitch = 30, LightYaw = 25, LightIntensity = 1.15f;
 
-    private static CsFashionDummy? _ins;
-
-    public Button? closeButton;
     public TextLabel? titleText;
     public RectTransform? bagParent;
-    public SideContainer? bagSideContainer;
     public ItemContainerUI? modelContainerUI;
     public RawImage? previewImage;
     public SceneObject? loading;
@@ -37,17 +32,12 @@ public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopol
     private TipsDressPreview? _preview;
     private long _pluginId;
     private ItemContainer? _modelContainer;
-    private bool _disposed;
-
-    public static bool IsShowing() => _ins is { IsDestroyed: false };
 
     public long pluginId => _pluginId;
 
     public ItemContainer? modelContainer => _modelContainer;
 
     public TipsDressPreview? preview => _preview;
-
-    public bool disposed => _disposed;
 
     public static CsFashionDummy Show(SceneFnPluginInfo plugin)
     {
@@ -93,39 +83,13 @@ public sealed class CsFashionDummy : UIBehaviour, IFullScreenWindow, IBagMonopol
         _Dress();
     }
 
-    public void ForceClose() => Dispose();
-
-    public void CancelAndClose() => Dispose();
-
     public void __Close() => Dispose();
 
-    /// <summary>Closes once: the opened boxes shut, the bag back in the bag window unless another window took it, the preview freed.</summary>
-    public void Dispose()
+    /// <summary>The preview goes with the window.</summary>
+    protected override void OnClosed()
     {
-        if (_disposed)
-            return;
-        _disposed = true;
-        bagSideContainer?.CheckCloseOpenedItem(false);
-        BagManager.GiveBack(this);
         _preview?.Dispose();
         _preview = null;
-        Destroy(SceneObject);
-    }
-
-    protected override void Awake()
-    {
-        _ins = this;
-        closeButton?.OnClick.AddListener(__Close);
-    }
-
-    protected override void OnEnable() => SceneManager.AddFullScreenWindow(this);
-
-    protected override void OnDisable() => SceneManager.RemoveFullScreenWindow(this);
-
-    protected override void OnDestroy()
-    {
-        if (_ins == this)
-            _ins = null;
     }
 
     private void _MakePreview()

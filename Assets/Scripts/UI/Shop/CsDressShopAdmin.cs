@@ -4,7 +4,6 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Scene;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
 
@@ -15,33 +14,25 @@ namespace Tovrel.UI.Shop;
 /// optimistic moves with the shop's command (905; a refused move is undone). Only single production bills go in,
 /// and each good that arrives is priced (906); it stays grey until its price is valid. Holds the bag while open.
 /// </summary>
-public sealed class CsDressShopAdmin : UIBehaviour, IFullScreenWindow, IBagMonopoly, ISimpleGrayIndicator
+public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimpleGrayIndicator
 {
     public const string Template = "UI/Page/CsDressShopAdmin";
     public const ushort MoveCmd = 905;
     public const string LoadingTitle = "请求数据中...";
     public const string CapacityMessage = "商店容量不是单页格子整数倍 cap total =";
 
-    private static CsDressShopAdmin? _ins;
     private static readonly ItemShopAdminPlugin _adminPlugin = new();
 
-    public Button? closeButton;
     public TextLabel? titleText;
     public RectTransform? bagParent;
-    public SideContainer? bagSideContainer;
     public ItemContainerUI? shopContainerUI;
     public Stepper? pageStepper;
 
     private long _shopId;
     private ShopSlots? _shopContainer;
-    private bool _disposed;
     private readonly PageTexts _pageTexts = new();
 
     public PagedItemContainer? shopContainer => _shopContainer;
-
-    public bool disposed => _disposed;
-
-    public static bool IsShowing() => _ins is { IsDestroyed: false };
 
     public static CsDressShopAdmin Show(long shopId)
     {
@@ -60,37 +51,6 @@ public sealed class CsDressShopAdmin : UIBehaviour, IFullScreenWindow, IBagMonop
     };
 
     public static bool IsSellable(ItemData? it) => it is { isTypeProduceBill: true, isStackable: false };
-
-    public void ForceClose() => Dispose();
-
-    public void CancelAndClose() => Dispose();
-
-    /// <summary>Once: opened boxes shut and the bag goes back to the bag window.</summary>
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        bagSideContainer?.CheckCloseOpenedItem(false);
-        BagManager.GiveBack(this);
-        Destroy(SceneObject);
-    }
-
-    protected override void Awake()
-    {
-        _ins = this;
-        closeButton?.OnClick.AddListener(Dispose);
-    }
-
-    protected override void OnEnable() => SceneManager.AddFullScreenWindow(this);
-
-    protected override void OnDisable() => SceneManager.RemoveFullScreenWindow(this);
-
-    protected override void OnDestroy()
-    {
-        if (_ins == this)
-            _ins = null;
-    }
 
     private void _Setup(long shopId)
     {
@@ -120,7 +80,7 @@ public sealed class CsDressShopAdmin : UIBehaviour, IFullScreenWindow, IBagMonop
 
     private void __Shop(SerializableObject reply)
     {
-        if (_disposed)
+        if (disposed)
             return;
         if (!reply.IsResultSuccess())
         {
