@@ -10,6 +10,8 @@
 uniform mat4 _MatrixVP;
 uniform vec4 _Color;
 
+#include "GPUDrivenStreamSurface.glsl"
+
 #ifdef VERTEX
 // The queue's draw stream (GeometryGPUDrivenStream.comp): each vertex already in world space with its face's
 // colour and atlas uv, so this stage reads attributes only.
@@ -20,12 +22,6 @@ layout(location = 3) in vec4 aColor;
 layout(location = 7) in uint aTexRange;
 layout(location = 8) in uint aOutline;
 
-out vec3 vPosition;
-out vec3 vNormal;
-out vec4 vColor;
-out vec2 vUv;
-flat out uint vOutline;
-flat out uint vTexRange;
 
 void main()
 {
@@ -52,13 +48,6 @@ void main()
 #endif
 
 #ifdef FRAGMENT
-in vec3 vPosition;
-in vec3 vNormal;
-in vec4 vColor;
-in vec2 vUv;
-flat in uint vOutline;
-flat in uint vTexRange;
-out vec4 oColor;
 
 #ifdef PASS_FORWARD
 #include "Lighting.glsl"
@@ -72,16 +61,6 @@ void main()
         discard;
 #endif
     oColor = vec4(color.rgb * Lighting(vPosition, normalize(vNormal)), color.a);
-}
-#elif defined(PASS_OUTLINE)
-void main()
-{
-    oColor = unpackUnorm4x8(vOutline);
-}
-#else
-void main()
-{
-    oColor = vec4(0.0);
 }
 #endif
 #endif

@@ -15,6 +15,8 @@ uniform vec4 _GlobalWindDirection;
 // Seconds the wind has blown.
 uniform vec4 _GlobalWindParams;
 
+#include "GPUDrivenStreamSurface.glsl"
+
 #ifdef VERTEX
 // The queue's draw stream (VegetationGPUDrivenStream.comp): each vertex already in world space with its colour and
 // its material's wind folded into factors, so this stage reads attributes only.
@@ -30,12 +32,6 @@ layout(location = 10) in vec4 aAmbient;
 // Gusts: the root's xz over the gust length, speed, strength times the bend weight.
 layout(location = 11) in vec4 aGust;
 
-out vec3 vPosition;
-out vec3 vNormal;
-out vec4 vColor;
-out vec2 vUv;
-flat out uint vOutline;
-flat out uint vTexRange;
 flat out float vCutoff;
 
 vec3 Wind()
@@ -68,14 +64,7 @@ void main()
 #endif
 
 #ifdef FRAGMENT
-in vec3 vPosition;
-in vec3 vNormal;
-in vec4 vColor;
-in vec2 vUv;
-flat in uint vOutline;
-flat in uint vTexRange;
 flat in float vCutoff;
-out vec4 oColor;
 
 #ifdef PASS_FORWARD
 #include "Lighting.glsl"
@@ -91,16 +80,6 @@ void main()
     // Blades are lit from both sides.
     vec3 normal = normalize(gl_FrontFacing ? vNormal : -vNormal);
     oColor = vec4(color.rgb * Lighting(vPosition, normal), 1.0);
-}
-#elif defined(PASS_OUTLINE)
-void main()
-{
-    oColor = unpackUnorm4x8(vOutline);
-}
-#else
-void main()
-{
-    oColor = vec4(0.0);
 }
 #endif
 #endif
