@@ -1,8 +1,10 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.Building;
 using Tovrel.Scene.Server;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.UI;
 
@@ -72,6 +74,8 @@ public static class Program
     /// <summary>The loopback servers for local play, keeping their accounts in the app's data folder between runs.</summary>
     private static StandInServers StartStandIn()
     {
+        // Its lands' nodes are made as the editor makes them.
+        LandBuilds.NewNode = UnitRefer.NewInfo;
         var servers = new StandInServers(Path.Combine(Application.PersistentDataPath, "standin"));
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
         foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SamplePremades.All()).Concat(Tovrel.Test.SampleDresses.All()))

@@ -77,6 +77,13 @@ public sealed partial class UnitRefer
         }
     }
 
+    /// <summary>
+    /// The info map of a new node of the named class as a builder places it, its class's creation processor run;
+    /// the bare map of a class this program does not know, which has none.
+    /// </summary>
+    public static SerializableObject NewInfo(string typeName) =>
+        UnitTypeNames.GetUnitType(typeName) is { } type ? new UnitRefer(type).info : new SerializableObject();
+
     private static int _Count(bool present) => present ? 1 : 0;
 
     /// <summary>

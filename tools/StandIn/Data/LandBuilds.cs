@@ -34,6 +34,14 @@ public static class LandBuilds
     // The compound units a land of a compound share mixes in among its shapes.
     private static readonly string[] _compound = ["UStair", "USpiralStair", "UWallHole", "UWallRoundedHole"];
 
+    /// <summary>
+    /// The info map a builder's new node of the named class starts with: what its class's creation processor gives
+    /// it (a spiral stair's step angle and detail, a plugin trigger's guid). The stand-in does not know the game's
+    /// classes; a host that runs the game sets this, and every generated node is then made as the editor makes it,
+    /// the generator's own values on top.
+    /// </summary>
+    public static Func<string, SerializableObject>? NewNode { get; set; }
+
     /// <summary>The logical path of a land's build file.</summary>
     public static string PathOf(long land) => "land/builds/" + land;
 
@@ -84,7 +92,7 @@ public static class LandBuilds
         var box = _Box(ShuttleCm + new Vector3(0, 200, -300), SampleBoards.Shuttle(ShuttleCm), SampleBoards.Channels(shuttle));
         box.Add("id", id);
         infos.Add(box);
-        return [.. infos];
+        return _AsPlaced(infos);
     }
 
     /// <summary>Where the movement land's shuttling box starts (cm, its bottom).</summary>
@@ -99,7 +107,7 @@ public static class LandBuilds
         var random = new Random((int)land);
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
         var spread = count > 1000 ? 10_000 : 4_000;
-        SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. Gallery(), .. _FunctionUnits()] : [];
+        SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. _Gallery(), .. _FunctionUnits()] : [];
         var panels = land == TexturedLand ? _TexturePanels() : [];
         var nature = land == TexturedLand && count >= FunctionUnitsFrom ? _NatureUnits() : [];
         var shapes = count - functions.Length - panels.Length - nature.Length;
@@ -125,7 +133,31 @@ public static class LandBuilds
         infos.AddRange(functions);
         infos.AddRange(panels);
         infos.AddRange(nature);
-        return [.. infos];
+        return _AsPlaced(infos);
+    }
+
+    private static SerializableObject[] _AsPlaced(List<SerializableObject> infos) =>
+        NewNode is { } newNode ? [.. infos.Select(info => _AsPlaced(info, newNode(info.GetStringKV("t"))))] : [.. infos];
+
+    // The new node's values that hold one, then the generator's; custom values merge key by key.
+    private static SerializableObject _AsPlaced(SerializableObject info, SerializableObject placed)
+    {
+        var node = new SerializableObject();
+        foreach (var (key, value) in placed.GetMapEntries())
+        {
+            if (value.isValid)
+                node.Add(key, value);
+        }
+        foreach (var (key, value) in info.GetMapEntries())
+            node.Add(key, key.GetString() == "c" && node.TryGet("c", out var made) ? _Merged(made, value) : value);
+        return node;
+    }
+
+    private static SerializableObject _Merged(SerializableObject under, SerializableObject over)
+    {
+        foreach (var (key, value) in over.GetMapEntries())
+            under.Add(key, value);
+        return under;
     }
 
     public const int FunctionUnitsFrom = 100;
@@ -157,8 +189,10 @@ public static class LandBuilds
         ("UTorus", new Vector3(4100, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 180, 255), [("_h", true), ("H", 0.1f)]),
     ];
 
-    /// <summary>The gallery's info maps, without ids.</summary>
-    public static SerializableObject[] Gallery() => [.. GalleryShapes.Select(static g =>
+    /// <summary>The gallery's info maps as the land serves them, without ids.</summary>
+    public static SerializableObject[] Gallery() => _AsPlaced([.. _Gallery()]);
+
+    private static IEnumerable<SerializableObject> _Gallery() => GalleryShapes.Select(static g =>
     {
         var info = _Place(g.type, GalleryCm + g.offset, g.size, null);
         info.Add("m", _Material(g.color));
@@ -172,7 +206,7 @@ public static class LandBuilds
             info.Add("c", values);
         }
         return info;
-    })];
+    });
 
     /// <summary>The land whose faces show land textures: a third of its shapes from id 150 on, and the panels beside the marker.</summary>
     public const long TexturedLand = 1001;
