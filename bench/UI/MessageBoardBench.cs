@@ -1,19 +1,15 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Core;
-using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
-using Tovrel.UI.Social;
 
 namespace Bench.UI;
 
@@ -28,12 +24,9 @@ public class MessageBoardBench
     private const long Land = 1002;
     private const float TraverseStep = 40f;
 
-    private StandInServers _servers = null!;
-    private TestHost _host = null!;
+    private HeadlessStandInRig _rig = null!;
     private SceneObject _canvas = null!;
     private MessageBoard _board = null!;
-    private LogLevel _keptLevel;
-    private ITimeLocalizationUtils _keptTimeTexts = null!;
     private float _step = 7f;
     private int _steadyWork;
 
@@ -45,27 +38,17 @@ public class MessageBoardBench
     [GlobalSetup]
     public void Setup()
     {
-        _keptLevel = Log.MinLevel;
-        Log.MinLevel = LogLevel.Error;
-        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
-        _keptTimeTexts = TimeUtils.loc;
-        TimeUtils.SetLocalization(LocalizationUtils.Ins);
-        _servers = new StandInServers();
-        _servers.Game.Log = _ => { };
-        _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 60.0);
-        Updater.Init();
-        Connector.Init();
-        _host.Step();
+        _rig = new HeadlessStandInRig();
         var author = _LogIn();
-        _servers.LandComments.Fill(Land, Messages, author);
+        _rig.Servers.LandComments.Fill(Land, Messages, author);
         _board = _Show();
-        _Until(() => _board.manager!.page == 1 && List.ShownItems.Count > 0);
+        _rig.Until(() => _board.manager!.page == 1 && List.ShownItems.Count > 0);
         // Every page is loaded and every row seen once before measuring.
         while (_board.tipStatus != LoadingTipStatus.NoMore)
         {
             List.ScrollOffset = List.MaxScrollOffset;
-            _host.Step(2);
-            _Until(() => _board.tipStatus != LoadingTipStatus.WaitLoad);
+            _rig.Host.Step(2);
+            _rig.Until(() => _board.tipStatus != LoadingTipStatus.WaitLoad);
         }
         if (_board.manager!.Count != Messages)
             throw new InvalidOperationException($"the board loaded {_board.manager.Count} of {Messages} messages");
@@ -81,11 +64,7 @@ public class MessageBoardBench
     public void Cleanup()
     {
         SceneObject.Destroy(_canvas);
-        _host.Dispose();
-        _servers.Dispose();
-        Log.MinLevel = _keptLevel;
-        TimeUtils.SetLocalization(_keptTimeTexts);
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        _rig.Dispose();
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
     }
@@ -95,7 +74,7 @@ public class MessageBoardBench
     {
         var rows = List.RowRequests;
         var layouts = LayoutRebuilder.RebuildCount;
-        _host.Step();
+        _rig.Host.Step();
         _steadyWork += List.RowRequests - rows + LayoutRebuilder.RebuildCount - layouts;
     }
 
@@ -110,7 +89,7 @@ public class MessageBoardBench
     private void _ScrollTo(float offset)
     {
         List.ScrollOffset = offset;
-        _host.Step();
+        _rig.Host.Step();
     }
 
     private MessageBoard _Show()
@@ -131,42 +110,16 @@ public class MessageBoardBench
 
     private SerializableObject _LogIn()
     {
-        var (account, token) = _servers.Store.CreateAccount("bob", "pw")!.Value;
-        var hero = new SerializableObject();
-        hero.Add("id", account.Uid);
-        hero.Add("name", "bob");
-        hero.Add("gender", 1);
-        _servers.Store.SetHero(account.Uid, hero);
+        var (_, token, hero) = StandInLogin.NewHero(_rig.Servers, h => h.Add("gender", 1));
         var addresses = new SerializableObject();
-        addresses.Append(_servers.GameHttp.BaseUrl);
+        addresses.Append(_rig.Servers.GameHttp.BaseUrl);
         var login = new SerializableObject();
         login.Add("token", token);
         login.Add("resServices", addresses);
         Config.InitData("bench", login, "bench", false);
         // The board needs no disk cache; the one logging in opened is closed again.
         ResCache.Uninit(Config.cacheRegion);
-        string? error = "pending";
-        Connector.Connect("127.0.0.1", _servers.Game.Port, e => error = e);
-        _Until(() => error != "pending");
-        if (error != null)
-            throw new InvalidOperationException(error);
-        var request = new SerializableObject();
-        request.Add("token", token);
-        SerializableObject reply = default;
-        Connector.Request(request, 3, r => reply = r);
-        _Until(() => reply.isValid);
-        DataManager.InitHero(reply.GetData());
+        _rig.LogIn(token);
         return hero;
-    }
-
-    private void _Until(Func<bool> condition)
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > 10_000)
-                throw new TimeoutException("the stand-in did not answer");
-            _host.Step();
-            Thread.Sleep(1);
-        }
     }
 }

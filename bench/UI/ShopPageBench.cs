@@ -8,7 +8,6 @@ using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.UI.Shop;
-using Tovrel.UI.Social;
 
 namespace Bench.UI;
 
@@ -114,23 +113,8 @@ public class ShopPageBench
 
     private void _LogIn()
     {
-        var (account, token) = _servers.Store.CreateAccount("bob", "pw")!.Value;
-        var hero = new SerializableObject();
-        hero.Add("id", account.Uid);
-        hero.Add("name", "bob");
-        hero.Add("gold", 100_000L);
-        _servers.Store.SetHero(account.Uid, hero);
-        string? error = "pending";
-        Connector.Connect("127.0.0.1", _servers.Game.Port, e => error = e);
-        _Until(() => error != "pending");
-        if (error != null)
-            throw new InvalidOperationException(error);
-        var login = new SerializableObject();
-        login.Add("token", token);
-        SerializableObject reply = default;
-        Connector.Request(login, 3, r => reply = r);
-        _Until(() => reply.isValid);
-        DataManager.InitHero(reply.GetData());
+        var (_, token, _) = StandInLogin.NewHero(_servers, h => h.Add("gold", 100_000L));
+        StandInLogin.LogIn(_servers, token, _Until);
     }
 
     private void _Until(Func<bool> condition)

@@ -1,11 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Engine.Core;
-using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Mail;
@@ -26,13 +22,10 @@ public class SocialListsBench
     // Well under a list's height, so a traversal shows every row.
     private const float TraverseStep = 40f;
 
-    private StandInServers _servers = null!;
-    private TestHost _host = null!;
+    private HeadlessStandInRig _rig = null!;
     private CsFriends _friends = null!;
     private CsMail _mail = null!;
     private FriendConversationData _conversation = null!;
-    private LogLevel _keptLevel;
-    private ITimeLocalizationUtils _keptTimeTexts = null!;
     private float _step = 7f;
     private int _steadyWork;
     private int _newLineRows;
@@ -45,50 +38,35 @@ public class SocialListsBench
     [GlobalSetup]
     public void Setup()
     {
-        _keptLevel = Log.MinLevel;
-        Log.MinLevel = LogLevel.Error;
-        Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
-        // Age texts come from the string tables, as the game's start-up sets them.
-        _keptTimeTexts = TimeUtils.loc;
-        TimeUtils.SetLocalization(LocalizationUtils.Ins);
-        _servers = new StandInServers();
-        _servers.Game.Log = _ => { };
-        _host = new TestHost(new HeadlessPlatformLayer(), 1.0 / 60.0);
-        Updater.Init();
-        Connector.Init();
-        _host.Step();
+        _rig = new HeadlessStandInRig();
         _LogIn();
         _friends = CsFriends.Show();
-        _Until(() => _friends.listFriend != null);
+        _rig.Until(() => _friends.listFriend != null);
         _friends.GotoTab(1);
-        _Until(() => _List(_friends.listFriend!.list).ShownItems.Count > 0);
+        _rig.Until(() => _List(_friends.listFriend!.list).ShownItems.Count > 0);
         _mail = CsMail.Show();
-        _host.Step(2);
+        _rig.Host.Step(2);
         _mail.GotoTab(CsMail.ListTab);
-        _Until(() => DataManager.MailManager.Count == Rows && _List(_mail.mailingListPane!.listView).ShownItems.Count > 0);
+        _rig.Until(() => DataManager.MailManager.Count == Rows && _List(_mail.mailingListPane!.listView).ShownItems.Count > 0);
         _conversation = DataManager.ConversationManager.StartConversation(DataManager.Friends.GetData(0), 0);
         _lineTime = TimeUtils.utcMS;
         for (var i = 0; i < Rows; i++)
             _conversation.Add(_Line(i), true);
-        _host.Step(3);
+        _rig.Host.Step(3);
         // Every row is seen once before measuring: a name is escaped and a player gains his listener slot once a run.
         _Traverse(_friends, 1, _friends.listFriend!.list);
         _Traverse(null, 0, _mail.mailingListPane!.listView);
         _Traverse(_friends, CsFriends.ConversationTab, _friends.conversationPane!.listView);
-        _onlineAsks = _servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
+        _onlineAsks = _rig.Servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        _servers.Dispose();
-        Log.MinLevel = _keptLevel;
-        TimeUtils.SetLocalization(_keptTimeTexts);
-        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        _rig.Dispose();
         // Friends scrolled into view ask for their online state (121) once it is unknown or older than its check
         // period; that traffic, not the scrolling, is what a scroll of the friends allocates.
-        Console.WriteLine($"// online-state requests while measuring: {_servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) - _onlineAsks}");
+        Console.WriteLine($"// online-state requests while measuring: {_rig.Servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) - _onlineAsks}");
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
         if (_newLineRows > 2)
@@ -100,7 +78,7 @@ public class SocialListsBench
     {
         var rows = _Rows();
         var layouts = LayoutRebuilder.RebuildCount;
-        _host.Step();
+        _rig.Host.Step();
         _steadyWork += _Rows() - rows + LayoutRebuilder.RebuildCount - layouts;
     }
 
@@ -123,7 +101,7 @@ public class SocialListsBench
         var list = _List(_friends.conversationPane!.listView);
         var before = list.RowRequests;
         _conversation.Add(_Line(_conversation.chats.Count), true);
-        _host.Step(4);
+        _rig.Host.Step(4);
         _newLineRows = System.Math.Max(_newLineRows, list.RowRequests - before);
     }
 
@@ -140,7 +118,7 @@ public class SocialListsBench
         if (page != null)
             _Tab(tab);
         _List(view).ScrollOffset = offset;
-        _host.Step();
+        _rig.Host.Step();
     }
 
     private void _Traverse(CsFriends? page, int tab, LoopListView? view)
@@ -157,13 +135,13 @@ public class SocialListsBench
             _friends.GotoConversation(_conversation.player);
         else
             _friends.GotoTab(tab);
-        _host.Step(4);
+        _rig.Host.Step(4);
         if (tab == CsFriends.ConversationTab)
             _UntilAtBottom(_List(_friends.conversationPane!.listView));
     }
 
     // Apart from _Tab, whose lambda would otherwise cost a closure on every call, switch or not.
-    private void _UntilAtBottom(LoopListView list) => _Until(() => list.ScrollOffset >= list.MaxScrollOffset);
+    private void _UntilAtBottom(LoopListView list) => _rig.Until(() => list.ScrollOffset >= list.MaxScrollOffset);
 
     private int _Rows() => _List(_friends.listFriend!.list).RowRequests + _List(_mail.mailingListPane!.listView).RowRequests
         + _List(_friends.conversationPane!.listView).RowRequests;
@@ -180,34 +158,9 @@ public class SocialListsBench
 
     private void _LogIn()
     {
-        var (account, token) = _servers.Store.CreateAccount("bob", "pw")!.Value;
-        var hero = new SerializableObject();
-        hero.Add("id", account.Uid);
-        hero.Add("name", "bob");
-        _servers.Store.SetHero(account.Uid, hero);
-        SocialSample.Fill(_servers, account.Uid, Rows);
-        string? error = "pending";
-        Connector.Connect("127.0.0.1", _servers.Game.Port, e => error = e);
-        _Until(() => error != "pending");
-        if (error != null)
-            throw new InvalidOperationException(error);
-        var login = new SerializableObject();
-        login.Add("token", token);
-        SerializableObject reply = default;
-        Connector.Request(login, 3, r => reply = r);
-        _Until(() => reply.isValid);
-        DataManager.InitHero(reply.GetData());
-        _Until(() => DataManager.Friends.Count == Rows);
-    }
-
-    private void _Until(Func<bool> condition)
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > 10_000)
-                throw new TimeoutException("the stand-in did not answer");
-            _host.Step();
-            Thread.Sleep(1);
-        }
+        var (uid, token, _) = StandInLogin.NewHero(_rig.Servers);
+        SocialSample.Fill(_rig.Servers, uid, Rows);
+        _rig.LogIn(token);
+        _rig.Until(() => DataManager.Friends.Count == Rows);
     }
 }
