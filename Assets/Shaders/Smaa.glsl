@@ -80,11 +80,9 @@ void main()
     ivec2 p = Pixel();
     vec2 edges = Fetch(_BlitTexture, p).rg;
     vec4 weights = vec4(0.0);
-    // Loops of one turn or none rather than branches: a software rasteriser runs both sides of a branch for a
-    // block of pixels, but leaves a loop no pixel of the block wants, so edgeless blocks skip the searches.
-    for (int turn = edges.g > 0.5 ? 0 : 1; turn < 1; turn++)
+    if (edges.g > 0.5)
         weights.rg = Areas(p, ivec2(1, 0), ivec2(0, -1), 1, 0);
-    for (int turn = edges.r > 0.5 ? 0 : 1; turn < 1; turn++)
+    if (edges.r > 0.5)
         weights.ba = Areas(p, ivec2(0, 1), ivec2(-1, 0), 0, 1);
     oColor = weights;
 }
@@ -99,8 +97,7 @@ void main()
     vec4 w = vec4(own.r, Fetch(_BlendTexture, p + ivec2(0, 1)).g, own.b, Fetch(_BlendTexture, p + ivec2(1, 0)).a);
     float sum = w.x + w.y + w.z + w.w;
     vec4 c = Fetch(_BlitTexture, p);
-    // Blocks with no weight skip the neighbours (see the blend weights).
-    for (int turn = sum > 0.0 ? 0 : 1; turn < 1; turn++)
+    if (sum > 0.0)
     {
         w /= max(sum, 1.0);
         vec4 mixed = Fetch(_BlitTexture, p - ivec2(0, 1)) * w.x + Fetch(_BlitTexture, p + ivec2(0, 1)) * w.y
