@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
+using Tovrel.Electron.Custom;
 using Tovrel.Scene;
 using Tovrel.UI;
 
@@ -75,14 +76,27 @@ public sealed partial class Board
             Compute(computeAll);
             tick++;
         }
+        _PrefetchUnits();
         foreach (var runnable in _runnableTiles)
             runnable.Tick();
     }
 
     public void Interpolate(float factor)
     {
+        _PrefetchUnits();
         foreach (var runnable in _runnableTiles)
             runnable.Interpolate(factor);
+    }
+
+    // A motor reaches its unit through a chain of objects. Walking every motor's chain first lets the loads of many
+    // chains overlap, where the motors' own calls would each wait for one link after the other.
+    private void _PrefetchUnits()
+    {
+        foreach (var runnable in CollectionsMarshal.AsSpan(_runnableTiles))
+        {
+            if (runnable is IMotor motor)
+                motor.run.PrefetchUnit();
+        }
     }
 
     public void Stop()

@@ -9,13 +9,15 @@ namespace Tovrel.Electron.Custom;
 /// fraction, each frame blends between the last two ticks, and the run's end re-applies the unit's stored value.
 /// The input passes through.
 /// </summary>
-public abstract class AbstractLerpMotorTile<T> : Tile, IRunnable, ISupportChannel
+public abstract class AbstractLerpMotorTile<T> : Tile, IRunnable, ISupportChannel, IMotor
 {
     public T targetValue = default!;
     public bool isClamp;
 
     private readonly MotorRun _run = new();
     private float _lerpValue;
+
+    MotorRun IMotor.run => _run;
 
     protected override void ComputeImp()
     {

@@ -8,9 +8,11 @@ namespace Tovrel.Electron.Custom;
 /// corrected by the scene host like every stateful tile. Run mode's start resets the state to the unit's own
 /// value; each tick renders the newest state, each frame blends, and the end re-applies the stored value.
 /// </summary>
-public abstract class AbstractStatefulMotorTile<T> : AbstractStatefulTile<T>, IRunnable, ISupportChannel
+public abstract class AbstractStatefulMotorTile<T> : AbstractStatefulTile<T>, IRunnable, ISupportChannel, IMotor
 {
     private readonly MotorRun _run = new();
+
+    MotorRun IMotor.run => _run;
 
     /// <summary>The channel found when run mode started.</summary>
     public ChannelValue? channelValue => _run.channel;

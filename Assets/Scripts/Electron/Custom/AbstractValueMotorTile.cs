@@ -7,7 +7,7 @@ namespace Tovrel.Electron.Custom;
 /// A motor whose input is the value itself: each tick takes the input, each frame writes the blend between the
 /// last two tick values to the unit, and the run's end writes the unit's own value back. The input passes through.
 /// </summary>
-public abstract class AbstractValueMotorTile : Tile, IRunnable, ISupportChannel
+public abstract class AbstractValueMotorTile : Tile, IRunnable, ISupportChannel, IMotor
 {
     public double value;
 
@@ -15,6 +15,8 @@ public abstract class AbstractValueMotorTile : Tile, IRunnable, ISupportChannel
     private double _originValue;
     private double _initialTickValue;
     private double _updatedValue;
+
+    MotorRun IMotor.run => _run;
 
     public ChannelValue? channelValue => _run.channel;
 

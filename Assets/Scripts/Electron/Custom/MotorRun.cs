@@ -40,6 +40,13 @@ internal sealed class MotorRun
         return restored;
     }
 
+    /// <summary>Starts loading the unit's transform; the links up to it are read on the way.</summary>
+    public void PrefetchUnit()
+    {
+        if (channel?.target?.unit is { } linked)
+            Prefetch.Object(linked.SceneObject.Transform);
+    }
+
     public static Unit? LinkedUnit(ChannelValue? channel) => channel != null && channel.isLinkedAndCreated ? channel.target!.unit : null;
 
     /// <summary>A unit's size in centimetres: its scene object's scale while it exists, else its size attribute.</summary>
