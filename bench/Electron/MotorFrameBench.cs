@@ -14,7 +14,10 @@ namespace Bench.Electron;
 /// ticks its runnable tiles, then every board interpolates. Each box holds 100 tiles: a timer feeding 79 math
 /// tiles, and 20 motors (lerp and speed translate, rotate and scale), each driving a unit of its own channel.
 /// Baseline: the same transforms written directly, one position, rotation or scale per motor and frame
-/// (target: 0 B and under 2 ms per frame at 100 boxes).
+/// (target: 0 B and under 2 ms per frame at 100 boxes). The few bytes the memory column can show at 100 and 300
+/// boxes are not the frame's: the diagnoser collects right before it counts every thread's allocations, and after a
+/// full collection the runtime's shared array pools trim themselves on the finalizer thread (about 1 KB, spread over
+/// one iteration's few frames). Counted on the main thread, or without that collection, a frame allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class MotorFrameBench
