@@ -23,8 +23,8 @@ public static class Graphics
 
     /// <summary>
     /// Copies a rectangle of one level and layer (element) into another texture of the same format: on the GPU
-    /// when there is a device, and into the destination array's CPU copy always, so a headless run or a later
-    /// upload keeps it. Compressed formats copy whole blocks.
+    /// when there is a device, and into the destination array's CPU copy unless it keeps none then, so a headless
+    /// run or a later upload keeps it. Compressed formats copy whole blocks.
     /// </summary>
     public static void CopyTexture(Texture source, int sourceElement, int sourceMip, int sourceX, int sourceY, int width, int height,
         Texture destination, int destinationElement, int destinationMip, int destinationX, int destinationY)
@@ -36,7 +36,7 @@ public static class Graphics
             device.CopyTexture(source.Bind(device), source.Kind, sourceElement, sourceMip, sourceX, sourceY,
                 destination.Bind(device), destination.Kind, destinationElement, destinationMip, destinationX, destinationY, width, height);
         }
-        if (destination is LayeredTexture array && source.LevelData(sourceElement, sourceMip) is { IsEmpty: false } data)
+        if (destination is LayeredTexture { HoldsCpuCopy: true } array && source.LevelData(sourceElement, sourceMip) is { IsEmpty: false } data)
         {
             array.MirrorCopy(data, System.Math.Max(1, source.Width >> sourceMip), sourceX, sourceY, width, height,
                 destinationElement, destinationMip, destinationX, destinationY);

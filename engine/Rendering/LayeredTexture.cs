@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Layers of one size and format with a fixed mip count, kept on the CPU per layer and level (rows bottom
 /// first, compressed formats as whole blocks); only layers changed since the last upload go up again.
-/// Texture arrays and cube maps (six layers, one a face) both work this way.
+/// Texture arrays and cube maps (six layers, one a face) both work this way. An array made with
+/// <see cref="KeepsCpuCopy"/> false keeps its texels on the GPU alone while a device holds them.
 /// </summary>
 public abstract class LayeredTexture : Texture
 {
@@ -29,6 +30,16 @@ public abstract class LayeredTexture : Texture
     /// <summary>Layers: array slices, or the six faces of a cube map.</summary>
     public int Depth { get; }
 
+    /// <summary>
+    /// False for an array filled by region copies on the GPU (a land's atlas): while a device holds it, copies are
+    /// not mirrored, levels given before its first upload are let go after it, and <see cref="GetPixelData"/> reads
+    /// empty; a later device starts it empty. Headless the CPU copy is kept, as it is the only one.
+    /// </summary>
+    public bool KeepsCpuCopy { get; init; } = true;
+
+    /// <summary>Whether region copies and reads go to the CPU copy now.</summary>
+    internal bool HoldsCpuCopy => KeepsCpuCopy || _gpu is null;
+
     /// <summary>Replaces one layer's level; the data is that level's image as GL stores it.</summary>
     public void SetPixelData(ReadOnlySpan<byte> data, int mip, int layer)
     {
@@ -50,7 +61,8 @@ public abstract class LayeredTexture : Texture
         _gpu = null;
     }
 
-    internal override ReadOnlySpan<byte> LevelData(int element, int mip) => _Level(_Slot(element, mip), mip);
+    internal override ReadOnlySpan<byte> LevelData(int element, int mip) =>
+        HoldsCpuCopy ? _Level(_Slot(element, mip), mip) : _levels[_Slot(element, mip)];
 
     /// <summary>Writes a copied region into the CPU copy, so a later upload (or a headless run) keeps it.</summary>
     internal void MirrorCopy(ReadOnlySpan<byte> source, int sourceWidth, int sx, int sy, int width, int height, int layer, int mip, int dx, int dy)
@@ -87,6 +99,8 @@ public abstract class LayeredTexture : Texture
             _dirty[slot] = false;
             var (layer, mip) = (slot / MipCount, slot % MipCount);
             device.WriteTextureLevel(texture, Kind, Format, Width, Height, layer, mip, _Level(slot, mip));
+            if (!KeepsCpuCopy)
+                _levels[slot] = null;
         }
         _anyDirty = false;
     }

@@ -91,9 +91,18 @@ public sealed partial class TiledTexture
             _tex = null;
         }
 
-        /// <summary>A GPU-only array: every mip, clamped and bilinear.</summary>
+        /// <summary>
+        /// A GPU-only array while there is a device (a land's is tens of megabytes that nothing reads back): every mip,
+        /// clamped and bilinear.
+        /// </summary>
         private static Texture2DArray _CreateTexture(int width, int height, int pages, int mipCount, TextureFormat format) =>
-            new(width, height, pages, format, mipCount) { Name = "TiledTexture", WrapMode = TextureWrapMode.Clamp, FilterMode = FilterMode.Bilinear };
+            new(width, height, pages, format, mipCount)
+            {
+                Name = "TiledTexture",
+                WrapMode = TextureWrapMode.Clamp,
+                FilterMode = FilterMode.Bilinear,
+                KeepsCpuCopy = false,
+            };
 
         // A payload shorter than its tiles (the atlas checks the header first) fails the upload rather than reading past it.
         private bool _CopyTile(ref UploadProcess proc, int rows, int columns)

@@ -29,7 +29,7 @@ public sealed partial class TiledTexture
     {
     }
 
-    /// <summary>An array on the given implementation, whatever the device has (a block array keeps a CPU copy headless too).</summary>
+    /// <summary>An array on the given implementation, whatever the device has (a block array keeps a CPU copy only headless).</summary>
     public TiledTexture(int rows, int columns, int pages, int beginMipLevel, int mipCount, IImpl impl)
     {
         var limit = _MaxTextureSize() / TileSize;

@@ -24,6 +24,7 @@ public sealed partial class TiledTextureManager
 
     private readonly int _maxPages;
     private readonly TextureFormat? _format = RenderUtils.CompressedTextureFormat;
+    private readonly GraphicsDevice? _device = GraphicsDevice.Current;
     private readonly Dictionary<long, RefInfo> _refMap = [];
     private readonly Dictionary<uint, IQueuedRequest> _queued = [];
     private TiledTexture? _tex;
@@ -60,15 +61,15 @@ public sealed partial class TiledTextureManager
     public Action<long>? OnUnused { get; set; }
 
     /// <summary>
-    /// The land's atlas, 64 × 32 tiles a page, growing to 2 pages; made on first use, and made anew when a later
-    /// device samples another block format than the one it was made for (a host that ended its device and started
-    /// another, as tests do). Build managers keep the instance they were given.
+    /// The land's atlas, 64 × 32 tiles a page, growing to 2 pages; made on first use, and made anew under a later
+    /// device (a host that ended its device and started another, as tests do), as its tiles stayed on the device
+    /// they were copied on. Build managers keep the instance they were given.
     /// </summary>
     public static TiledTextureManager global
     {
         get
         {
-            if (_global != null && _global._format == RenderUtils.CompressedTextureFormat)
+            if (_global != null && _global._device == GraphicsDevice.Current && _global._format == RenderUtils.CompressedTextureFormat)
                 return _global;
             _global = new TiledTextureManager(32, 64, 1, 2, 0, 0);
             return _global;

@@ -426,11 +426,13 @@ public sealed class DeviceTests : PipelineTest
         Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 24));
     }
 
-    [Fact]
-    public void A_region_copied_into_an_array_layer_is_drawn_and_kept_on_the_cpu()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_region_copied_into_an_array_layer_is_drawn_and_kept_on_the_cpu_unless_the_array_keeps_no_copy(bool keepsCpuCopy)
     {
         SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, Color.Black);
-        var array = new Texture2DArray(4, 4, 2, TextureFormat.Rgba8, 1) { FilterMode = FilterMode.Point };
+        var array = new Texture2DArray(4, 4, 2, TextureFormat.Rgba8, 1) { FilterMode = FilterMode.Point, KeepsCpuCopy = keepsCpuCopy };
         array.SetPixelData(_Solid(new Color32(255, 0, 0, 255), 16), 0, 1);
         var source = new Texture2D(4, 4) { MipMaps = false };
         source.SetPixels(_Solid(new Color32(255, 255, 0, 255), 16));
@@ -442,12 +444,27 @@ public sealed class DeviceTests : PipelineTest
 
         Graphics.CopyTexture(source, 0, 0, 0, 0, 2, 4, array, 1, 0, 2, 0);
         Host.Step();
+        _AssertRedThenYellow(array, keepsCpuCopy);
 
+        // A grown array takes the layer over on the GPU, as an atlas does when it adds a page.
+        var grown = new Texture2DArray(4, 4, 3, TextureFormat.Rgba8, 1) { FilterMode = FilterMode.Point, KeepsCpuCopy = keepsCpuCopy };
+        Graphics.CopyTexture(array, 1, 0, 0, 0, 4, 4, grown, 1, 0, 0, 0);
+        array.Dispose();
+        material.SetTexture("_Layers", grown);
+        Host.Step();
+        _AssertRedThenYellow(grown, keepsCpuCopy);
+    }
+
+    private void _AssertRedThenYellow(Texture2DArray array, bool keepsCpuCopy)
+    {
         var frame = Layer.ReadFrame();
         Assert.Equal((255, 0, 0, 255), PixelAt(frame, 20, 24));
         Assert.Equal((255, 255, 0, 255), PixelAt(frame, 44, 24));
         var cpu = array.GetPixelData(0, 1);
-        Assert.Equal([255, 0, 0, 255, 255, 0, 0, 255, 255, 255, 0, 255, 255, 255, 0, 255], cpu[..16].ToArray());
+        if (keepsCpuCopy)
+            Assert.Equal([255, 0, 0, 255, 255, 0, 0, 255, 255, 255, 0, 255, 255, 255, 0, 255], cpu[..16].ToArray());
+        else
+            Assert.True(cpu.IsEmpty);
     }
 
     [Fact]
