@@ -117,7 +117,7 @@ public sealed partial class UnitRefer : IAtomOwner
     public bool IsCreated => unit != null || IsVirtualRoot;
 
     /// <summary>The name, or the type's text in the Builder table when there is none.</summary>
-    public string displayName => string.IsNullOrEmpty(name) ? LocalizationUtils.Builder(unitType.name) : name;
+    public string displayName => string.IsNullOrEmpty(name) ? unitType.localizedName : name;
 
     public string typeNameWithoutU => unitType.name.StartsWith('U') ? unitType.name[1..] : unitType.name;
 

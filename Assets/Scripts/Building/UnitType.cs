@@ -1,3 +1,6 @@
+using Engine.Localization;
+using Quimbel.ShareLib;
+
 namespace Tovrel.Building;
 
 /// <summary>
@@ -15,6 +18,8 @@ public sealed class UnitType
     public readonly string name;
     public readonly bool isKnown;
 
+    private LocalizedName? _localizedName;
+
     private UnitType(string name, bool isKnown)
     {
         this.name = name;
@@ -26,8 +31,28 @@ public sealed class UnitType
 
     internal static UnitType Unknown(string rawText) => new(rawText, false);
 
+    /// <summary>
+    /// The class's text in the Builder table: looked up once per table database and language, as a land names
+    /// thousands of units of a few classes by it.
+    /// </summary>
+    public string localizedName
+    {
+        get
+        {
+            var database = LocalizationSettings.database;
+            var locale = database.selectedLocale;
+            if (_localizedName is { } cached && cached.database == database && cached.locale == locale)
+                return cached.text;
+            var text = LocalizationUtils.Builder(name);
+            _localizedName = new LocalizedName(database, locale, text);
+            return text;
+        }
+    }
+
     /// <summary>Only groups and the virtual root have children.</summary>
     public bool hasChildren => this == GroupUnit || this == VirtualRoot;
 
     public override string ToString() => name;
+
+    private sealed record LocalizedName(LocalizationDatabase database, string locale, string text);
 }

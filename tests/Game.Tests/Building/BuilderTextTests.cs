@@ -41,6 +41,22 @@ public sealed class BuilderTextTests : IDisposable
         Assert.Equal(expected, node.displayName);
     }
 
+    [Fact]
+    public void TypeTextFollowsTheLanguageAndTheTableDatabase()
+    {
+        var first = new UnitRefer(UnitTypeNames.UBox);
+        Assert.Equal("Box", first.displayName);
+
+        LocalizationSettings.database.SetSelectedLocale("zh");
+        Assert.Equal(LocalizationUtils.Builder("UBox"), first.displayName);
+        Assert.NotEqual("Box", first.displayName);
+
+        var empty = new LocalizationDatabase(Directory.CreateTempSubdirectory("builder-text-").FullName);
+        LocalizationSettings.database = empty;
+        Assert.Equal("UBox", new UnitRefer(UnitTypeNames.UBox).displayName);
+        Directory.Delete(empty.root);
+    }
+
     [Theory]
     [InlineData("GroupUnit")]
     [InlineData("UBox")]
