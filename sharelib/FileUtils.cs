@@ -71,6 +71,16 @@ public static partial class FileUtils
         }
     }
 
+    /// <summary>
+    /// Ends when every background save asked for so far has ended: what must not be cut short (a quit, a folder about
+    /// to go) waits for this, as a save's own caller may no longer hold its task.
+    /// </summary>
+    public static Task WhenSaved()
+    {
+        lock (_savesLock)
+            return Task.WhenAll(_lastSaves.Values);
+    }
+
     public static bool SaveString(string obj, string path)
     {
         try

@@ -77,6 +77,22 @@ public sealed class FileUtilsTests : IDisposable
     }
 
     [Fact]
+    public async Task Waiting_for_saves_covers_every_path_asked_for_even_without_their_tasks()
+    {
+        var paths = Enumerable.Range(0, 8).Select(i => _Path("pending" + i)).ToArray();
+        foreach (var path in paths)
+        {
+            for (var i = 1; i <= 20; i++)
+                _ = FileUtils.SaveWithThread(path, new byte[i * 10_000], 0, -1);
+        }
+        await FileUtils.WhenSaved();
+        Assert.All(paths, p => Assert.Equal(200_000, new FileInfo(p).Length));
+        Assert.DoesNotContain(Directory.GetFiles(_folder), f => f.EndsWith(".tmp"));
+        // Nothing pending: it has ended already.
+        Assert.True(FileUtils.WhenSaved().IsCompleted);
+    }
+
+    [Fact]
     public void Strings_save_without_a_mark_and_load_by_their_mark()
     {
         var path = _Path("text");

@@ -178,8 +178,10 @@ public sealed class AppManager : Behaviour
     protected override void OnApplicationQuit()
     {
         Log.Warning("Application quit");
-        // The process ends after this call and would cut the worker's write short; a slow disk gets 2 s.
-        if (!DataManager.Save().Wait(_quitSaveWait))
+        // The process ends after this call and would cut the workers' writes short (this one and any a logout or a
+        // pause left running); a slow disk gets 2 s.
+        _ = DataManager.Save();
+        if (!FileUtils.WhenSaved().Wait(_quitSaveWait))
             Log.Warning("Quit before the player's data was written");
     }
 

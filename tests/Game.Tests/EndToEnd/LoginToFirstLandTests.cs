@@ -86,6 +86,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         UIManager.Reset();
         _host.Dispose();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        // A logout inside the test started a write this one does not repeat; the folder goes only once it has ended.
+        FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
         AppPrompts.Current = _savedPrompts;
