@@ -12,6 +12,9 @@ namespace Tovrel.Tests.Rendering;
 /// <summary>The GPU-driven path's shared property block and the ambient lighting its camera hook feeds it.</summary>
 public sealed class GPUDrivenManagerTests
 {
+    // The queue the change steps work on: one a land's units are drawn from.
+    private const RenderQueueType ChangedQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene | RenderQueueType.Dynamic;
+
     public static TheoryData<int, Vector4> Packing => new()
     {
         // Coefficient i of channel c sits at c * 9 + i; its value here is 100 c + i.
@@ -116,15 +119,44 @@ public sealed class GPUDrivenManagerTests
     [InlineData("remove list of unqueued", 0, false)]
     [InlineData("x add", 0, false)]
     [InlineData("x add list", 0, false)]
-    public void QueueChangesThroughTheManagerMarkTheQueueOnlyWhenSomethingChanged(string step, int result, bool dirty)
+    public void QueueChangesThroughTheManagerMarkTheQueueOnlyWhenSomethingChanged(string step, int result, bool dirty) =>
+        Assert.Equal((result, dirty), _Change(step));
+
+    // A land that left the queue owes its renderer a rebuild; the changes above must neither cancel it nor take
+    // the queue's other members with them, or the next frame draws the land's stale tables over reused slots.
+    [Fact]
+    public void QueueChangesLeaveTheQueuesPendingRebuildAndItsOtherMembers()
     {
         GPUDrivenManager.Init();
-        var id = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene | RenderQueueType.Dynamic;
-        var queue = GPUDrivenManager.GetRenderQueue(id)!;
+        var queue = GPUDrivenManager.GetRenderQueue(ChangedQueue)!;
+        var earlier = new RenderableObject();
+        Assert.True(GPUDrivenManager.AddRenderableObjectToRenderQueue(ChangedQueue, earlier));
+        try
+        {
+            foreach (var step in (string[])["add", "add list", "add queued", "remove queued", "remove unqueued", "x add"])
+            {
+                _Change(step);
+                Assert.True(queue.dataDirty, $"after \"{step}\" the rebuild is forgotten");
+                Assert.Same(earlier, Assert.Single(queue.elements));
+            }
+        }
+        finally
+        {
+            GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(ChangedQueue, earlier);
+        }
+    }
+
+    // One step on a queue holding one object of its own, its mark cleared first: what the wrapper returned and the
+    // mark. The queue is left as it was found: its members and whether a rebuild was owed.
+    private static (int result, bool dirty) _Change(string step)
+    {
+        GPUDrivenManager.Init();
+        var queue = GPUDrivenManager.GetRenderQueue(ChangedQueue)!;
+        var owed = queue.dataDirty;
         var (queued, other) = (new RenderableObject(), new RenderableObject());
         queue.Add(queued);
         queue.dataDirty = false;
-        var target = step.StartsWith('x') ? id | RenderQueueType.CCW | RenderQueueType.DoubleSided : id;
+        var target = step.StartsWith('x') ? ChangedQueue | RenderQueueType.CCW | RenderQueueType.DoubleSided : ChangedQueue;
         try
         {
             var got = step.TrimStart('x', ' ') switch
@@ -138,13 +170,13 @@ public sealed class GPUDrivenManagerTests
                 "remove unqueued" => GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(target, other) ? 1 : 0,
                 _ => GPUDrivenManager.RemoveRenderableObjectsFromRenderQueue(target, new List<RenderableObject> { other }),
             };
-
-            Assert.Equal((result, dirty), (got, queue.dataDirty));
+            return (got, queue.dataDirty);
         }
         finally
         {
-            queue.Clear();
-            queue.dataDirty = false;
+            queue.Remove(queued);
+            queue.Remove(other);
+            queue.dataDirty = owed;
         }
     }
 
