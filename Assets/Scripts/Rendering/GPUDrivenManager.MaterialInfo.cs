@@ -58,9 +58,7 @@ public static partial class GPUDrivenManager
             doubleSidedMaterial = _Variant(material, "DoubleSided", doubleSided: true);
             opaqueMaterial = _Opaque(_Variant(material, "Opaque", doubleSided: false), depthEqual: false);
             doubleSidedOpaqueMaterial = _Opaque(_Variant(material, "DoubleSidedOpaque", doubleSided: true), depthEqual: false);
-            // Culls back faces as the depth pre-pass did: a back face can only pass the equal test where it lies on
-            // a front face, and culled it costs the index kernel's and the rasterizer's main thread nothing.
-            preDepthOpaqueMaterial = _Opaque(_Variant(material, "PreDepthOpaque", doubleSided: false), depthEqual: true);
+            preDepthOpaqueMaterial = _Opaque(_Variant(material, "PreDepthOpaque", doubleSided: true), depthEqual: true);
             doubleSidedPreDepthOpaqueMaterial = _Opaque(_Variant(material, "DoubleSidedPreDepthOpaque", doubleSided: true), depthEqual: true);
             forwardPass = material.FindPass(forwardPassName);
             depthPass = material.FindPass(depthPassName);

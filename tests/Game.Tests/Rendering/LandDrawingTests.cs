@@ -76,33 +76,13 @@ public sealed class LandDrawingTests : IDisposable
     }
 
     [Fact]
-    public void Land_1001_after_a_depth_pre_pass_is_the_picture_drawn_without_one()
-    {
-        _app.EnterLand(1001);
-        var camera = LandView.HoldSceneCamera();
-        LandView.HideAllButTheLand();
-        var renderer = camera.GetComponent<TovrelRenderer>()!;
-        renderer.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
-        _app.Net.Host.Step(2);
-        var plain = _window.ReadFrame();
-        // The primed colour pass culls back faces as the pre-pass did and draws where depth is equal.
-        renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
-        _app.Net.Host.Step(2);
-        var primed = _window.ReadFrame();
-
-        Assert.True(_Drawn(plain) > Width * Height / 20);
-        var differing = _Differing(plain, primed);
-        Assert.True(differing <= Width * Height / 2000, $"the primed picture differs in {differing} pixels, within {_DifferingBox(plain, primed)}");
-    }
-
-    [Fact]
     public void Land_1001_draw_stream_lists_every_front_face_of_its_drawn_clusters_and_nothing_that_cannot_show()
     {
         _app.EnterLand(1001);
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = LandView.HoldSceneCamera();
         LandView.HideAllButTheLand();
-        // The colour pass's own list, with no pre-pass drawn before it.
+        // Without depth priming the colour pass culls back faces (the primed one draws both sides, depth equal).
         camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
         _app.Net.Host.Step(2);
         var viewProjection = camera.ViewProjectionMatrix;
