@@ -24,7 +24,7 @@ public sealed class RenderPipeline : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly List<Camera> _cameras = [];
-    private readonly VisibleSet _visible = new();
+    private readonly List<VisibleRenderer> _visible = [];
     private readonly TemporaryTargets _temporaries = new();
     private readonly RenderContext _context;
     private readonly CameraData _baseData = new();
@@ -193,12 +193,11 @@ public sealed class RenderPipeline : IDisposable
         for (var i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            // A renderer without a mesh draws in no list: its bounds are not worth working out.
-            if ((mask & (1 << r.Layer)) == 0 || r.DrawnMesh is not { } mesh)
+            if ((mask & (1 << r.Layer)) == 0)
                 continue;
             var bounds = r.Bounds;
             if (frustum.Intersects(bounds))
-                _visible.Add(r, mesh, Vector3.Dot(bounds.Center - data.Position, forward));
+                _visible.Add(new VisibleRenderer { Renderer = r, Bounds = bounds, Distance = Vector3.Dot(bounds.Center - data.Position, forward) });
         }
     }
 
