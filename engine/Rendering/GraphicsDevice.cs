@@ -20,16 +20,18 @@ public sealed unsafe class GraphicsDevice : IDisposable
     private GpuObject _proceduralVertexArray;
     // Draws from one interleaved buffer a compute kernel wrote: one shared vertex array, re-pointed per draw.
     private GpuObject _streamVertexArray;
+    private readonly GL _gl;
+    private readonly GlState _state;
     private long _frame;
     private bool _disposed;
 
     internal GraphicsDevice(GL gl)
     {
-        Gl = gl;
+        _gl = gl;
         Version = gl.GetStringS(StringName.Version);
         Renderer = gl.GetStringS(StringName.Renderer);
         GlDebug.Attach(gl);
-        State = new GlState(gl);
+        _state = new GlState(gl);
         Capabilities = new GraphicsCapabilities(gl);
         // Disabled vertex arrays read these constants: no normal, no uv, white vertex colour.
         gl.VertexAttrib3(VertexLayout.Normal, 0f, 0f, 0f);
@@ -56,12 +58,18 @@ public sealed unsafe class GraphicsDevice : IDisposable
     /// <summary>Objects waiting in the disposal queue.</summary>
     public int PendingDisposals => _disposals.Count;
 
-    internal GL Gl { get; }
+    /// <summary>
+    /// The context's entry points, only while it lives: once its window is gone the GL library may be unloaded and
+    /// mapped again elsewhere, and a call through an old pointer would jump into whatever lies there now.
+    /// </summary>
+    internal GL Gl => _disposed ? throw _Gone() : _gl;
 
     /// <summary>The vertex array last bound through <see cref="BindVertexArray"/>, so runs of one mesh skip the bind.</summary>
     internal uint BoundVertexArray { get; set; }
 
-    internal GlState State { get; private set; } = null!;
+    internal GlState State => _disposed ? throw _Gone() : _state;
+
+    private static ObjectDisposedException _Gone() => new(nameof(GraphicsDevice), "A GL call through a device whose context is gone.");
 
     internal void BindVertexArray(uint vertexArray)
     {
