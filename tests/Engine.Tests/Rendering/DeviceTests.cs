@@ -498,6 +498,15 @@ public sealed class DeviceTests : PipelineTest
         Assert.False(GraphicsCapabilities.Headless.SupportsRenderTarget(TextureFormat.Rgba8));
     }
 
+    [Fact]
+    public void A_fence_outliving_its_window_throws_instead_of_calling_into_the_gone_context()
+    {
+        // Each window loads the GL library anew: a pointer from the old one may now point at anything.
+        var fence = GraphicsFence.Create();
+        Layer.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => fence.Passed);
+    }
+
     /// <summary>
     /// A mode-6 BC7 block of one colour: both endpoints the colour (7 bits each plus a shared low bit of 1),
     /// so every index decodes to it. Channels of 0 come out as 1: the low bit is shared by the endpoint.
