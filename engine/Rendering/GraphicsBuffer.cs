@@ -95,10 +95,13 @@ public sealed class GraphicsBuffer : IDisposable
         var offset = bufferStart * Stride;
         if (bufferStart < 0 || offset + bytes.Length > SizeInBytes)
             throw new ArgumentOutOfRangeException(nameof(bufferStart), $"{bytes.Length} bytes at element {bufferStart} are past the end of {Name}.");
+        // A GPU copy made under a window since closed went with its context; what the CPU copy holds is what is left.
+        if (_gpu is { Device.IsDisposed: true })
+            Dispose();
         if (_gpuOnly)
         {
             if (_gpu is not { } only)
-                throw new InvalidOperationException($"{Name} keeps no CPU copy and nothing was written to the GPU yet.");
+                throw new InvalidOperationException($"{Name} keeps no CPU copy and holds nothing on the GPU: never written, or written under a window since closed.");
             only.Device.ReadBuffer(only.Buffer, offset, bytes);
             return;
         }

@@ -55,6 +55,9 @@ public sealed unsafe class GraphicsDevice : IDisposable
     /// <summary>Presents so far; the disposal queue counts in these.</summary>
     public long FrameIndex => _frame;
 
+    /// <summary>True once the device's window has closed: what it held on the GPU is gone.</summary>
+    internal bool IsDisposed => _disposed;
+
     /// <summary>Objects waiting in the disposal queue.</summary>
     public int PendingDisposals => _disposals.Count;
 

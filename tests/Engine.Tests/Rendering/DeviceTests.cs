@@ -499,12 +499,22 @@ public sealed class DeviceTests : PipelineTest
     }
 
     [Fact]
-    public void A_fence_outliving_its_window_throws_instead_of_calling_into_the_gone_context()
+    public void Objects_outliving_their_window_never_call_into_the_gone_context()
     {
         // Each window loads the GL library anew: a pointer from the old one may now point at anything.
         var fence = GraphicsFence.Create();
+        var kept = new GraphicsBuffer(GraphicsBufferTarget.Structured, 2, 4);
+        kept.SetData<int>([5, 6]);
+        kept.Upload(Layer.Device);
+        var gpuOnly = GraphicsBuffer.GpuOnly(GraphicsBufferTarget.Structured, 2, 4);
+        Assert.True(gpuOnly.WriteGpu(0, MemoryMarshal.AsBytes<int>([7, 8])));
         Layer.Dispose();
+
         Assert.Throws<ObjectDisposedException>(() => fence.Passed);
+        var back = new int[2];
+        kept.GetData<int>(back);
+        Assert.Equal([5, 6], back);
+        Assert.Throws<InvalidOperationException>(() => gpuOnly.GetData<int>(back));
     }
 
     /// <summary>

@@ -92,7 +92,9 @@ public sealed class LandDrawingTests : IDisposable
         {
             var type = (RenderQueueType)id;
             const RenderQueueType main = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
-            if ((type & main) != main || (type & RenderQueueType.DoubleSided) != 0 || queue.queueRenderer.drawStream is not { vertices: { } v, indices: { } i, arguments: { } a })
+            // Queues outlive lands (and earlier tests' windows): only those holding this land's units drew here.
+            if ((type & main) != main || (type & RenderQueueType.DoubleSided) != 0 || queue.elements.Count == 0 ||
+                queue.queueRenderer.drawStream is not { vertices: { } v, indices: { } i, arguments: { } a })
                 continue;
             var stream = new StreamView(v, i, a, viewProjection);
             var quad = (type & RenderQueueType.CCW) != 0 ? reversed : normal;
