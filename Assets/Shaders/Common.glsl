@@ -6,6 +6,35 @@ uniform mat4 _MatrixVP;
 uniform vec4 _Color;
 
 #ifdef VERTEX
+#ifdef _RENDERER_BATCH
+// A renderer batch's run (Engine.Rendering.RendererBatch) has no vertex streams: each index packs the member's
+// record slot above _RendererBatchVertexBits and its pooled vertex below. A record holds object to world and the
+// normal matrix as the uniforms would, then the batch's vectors (BatchVector).
+struct BatchVertex { vec4 position; vec4 normal; vec4 uv0; vec4 color; vec4 uv1; };
+layout(std430) readonly buffer _RendererBatchVertices { BatchVertex batchVertices[]; };
+layout(std430) readonly buffer _RendererBatchRecords { vec4 batchRecords[]; };
+uniform int _RendererBatchVertexBits;
+uniform int _RendererBatchStride;
+
+int BatchVertexIndex() { return gl_VertexID & ((1 << _RendererBatchVertexBits) - 1); }
+int BatchRecord(int at) { return (gl_VertexID >> _RendererBatchVertexBits) * _RendererBatchStride + at; }
+mat4 BatchMatrix(int at) { int o = BatchRecord(at); return mat4(batchRecords[o], batchRecords[o + 1], batchRecords[o + 2], batchRecords[o + 3]); }
+vec4 BatchVector(int k) { return batchRecords[BatchRecord(8 + k)]; }
+
+#define aPosition (batchVertices[BatchVertexIndex()].position.xyz)
+#define aNormal (batchVertices[BatchVertexIndex()].normal.xyz)
+#ifdef UV0_PART
+#define aUv0 (batchVertices[BatchVertexIndex()].uv0.xyz)
+#else
+#define aUv0 (batchVertices[BatchVertexIndex()].uv0.xy)
+#endif
+#define aColor (batchVertices[BatchVertexIndex()].color)
+#define aUv1 (batchVertices[BatchVertexIndex()].uv1)
+const uint aInstanceSlot = 0u;
+
+mat4 ObjectToWorld() { return BatchMatrix(0); }
+mat3 NormalToWorld() { return mat3(BatchMatrix(4)); }
+#else
 layout(location = 0) in vec3 aPosition;
 layout(location = 1) in vec3 aNormal;
 // A shader that reads a third texture coordinate component (a combined mesh's part index) defines UV0_PART first.
@@ -42,6 +71,7 @@ mat3 NormalToWorld() { return mat3(instanceMatrices[aInstanceSlot]); }
 #else
 mat4 ObjectToWorld() { return _ObjectToWorld * Skin(); }
 mat3 NormalToWorld() { return mat3(_NormalMatrix) * mat3(Skin()); }
+#endif
 #endif
 
 // Places the vertex at objectPosition: sets gl_Position, hands back the world normal and returns the world position.

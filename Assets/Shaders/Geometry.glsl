@@ -2,9 +2,26 @@
 // comes from _FaceColor0.._FaceColor7; _PivotOffset moves the mesh so that the unit's pivot is its origin.
 // Glass draws through its "PPLLOIT" pass into the order-independent lists while those are on; the "Outline" pass
 // draws the silhouette of a selected unit in _OutlineColor.
+// Glass draws in renderer batches: with _RENDERER_BATCH the per-unit values come from each unit's record, in the
+// order _PivotOffset, _FaceColor0.._FaceColor7, _OutlineColor (GlassBatch).
 #pragma passes Forward DepthOnly ShadowCaster PPLLOIT Outline
+#pragma keywords _RENDERER_BATCH
 #include "Common.glsl"
 
+#ifdef _RENDERER_BATCH
+#ifdef VERTEX
+#define _PivotOffset BatchVector(0)
+#define _FaceColor0 BatchVector(1)
+#define _FaceColor1 BatchVector(2)
+#define _FaceColor2 BatchVector(3)
+#define _FaceColor3 BatchVector(4)
+#define _FaceColor4 BatchVector(5)
+#define _FaceColor5 BatchVector(6)
+#define _FaceColor6 BatchVector(7)
+#define _FaceColor7 BatchVector(8)
+#define _OutlineColor BatchVector(9)
+#endif
+#else
 uniform vec4 _PivotOffset;
 uniform vec4 _OutlineColor;
 uniform vec4 _FaceColor0;
@@ -15,11 +32,20 @@ uniform vec4 _FaceColor4;
 uniform vec4 _FaceColor5;
 uniform vec4 _FaceColor6;
 uniform vec4 _FaceColor7;
+#endif
+
+// A batched outline takes its colour from the vertex stage, which alone reads the records.
+#if defined(_RENDERER_BATCH) && defined(PASS_OUTLINE)
+#define BATCHED_OUTLINE
+#endif
 
 #ifdef VERTEX
 out vec3 vPosition;
 out vec3 vNormal;
 out vec4 vColor;
+#ifdef BATCHED_OUTLINE
+flat out vec4 vOutlineColor;
+#endif
 
 vec4 FaceColor(int face)
 {
@@ -40,6 +66,9 @@ void main()
 {
     vPosition = PlaceVertex(aPosition + _PivotOffset.xyz, vNormal);
     vColor = FaceColor(int(aUv1.x + 0.5));
+#ifdef BATCHED_OUTLINE
+    vOutlineColor = _OutlineColor;
+#endif
 }
 #endif
 
@@ -48,6 +77,10 @@ in vec3 vPosition;
 in vec3 vNormal;
 in vec4 vColor;
 out vec4 oColor;
+#ifdef BATCHED_OUTLINE
+flat in vec4 vOutlineColor;
+#define _OutlineColor vOutlineColor
+#endif
 
 #if defined(PASS_FORWARD) || defined(PASS_PPLLOIT)
 #include "Lighting.glsl"

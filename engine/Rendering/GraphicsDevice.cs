@@ -410,6 +410,16 @@ public sealed unsafe class GraphicsDevice : IDisposable
         Gl.DrawElementsIndirect(MeshBuffers.Primitive(topology), DrawElementsType.UnsignedInt, (void*)byteOffset);
     }
 
+    /// <summary>One indexed draw with no vertex streams: <paramref name="count"/> 32-bit indices from <paramref name="first"/>.</summary>
+    internal void DrawProcedural(GpuObject indices, MeshTopology topology, int first, int count)
+    {
+        if (_proceduralVertexArray.Id == 0)
+            _proceduralVertexArray = CreateVertexArray();
+        BindVertexArray(_proceduralVertexArray.Id);
+        Gl.VertexArrayElementBuffer(_proceduralVertexArray.Id, indices.Id);
+        Gl.DrawElements(MeshBuffers.Primitive(topology), (uint)count, DrawElementsType.UnsignedInt, (void*)((long)first * sizeof(uint)));
+    }
+
     /// <summary>
     /// One indexed indirect draw whose vertices are the interleaved records of <paramref name="vertices"/>, the
     /// attributes in <paramref name="layout"/> order from offset 0; 32-bit integer formats reach the shader as

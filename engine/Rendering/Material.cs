@@ -89,6 +89,9 @@ public sealed class Material
 
     public IReadOnlyCollection<string> ShaderKeywords => _keywords;
 
+    /// <summary>Grows with every change of a value, so what was copied from them can tell it is out of date.</summary>
+    internal int ValuesVersion => _sheet.Version;
+
     public void EnableKeyword(string keyword)
     {
         if (_keywords.Add(keyword))

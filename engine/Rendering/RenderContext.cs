@@ -308,6 +308,14 @@ public sealed class RenderContext
             ref var item = ref _items[i];
             var renderer = item.Renderer;
             var next = item.Material.GetProgram(_device, item.Pass);
+            if (renderer.Batch is { } batch && desc.OverrideMaterial is null && !shadowsOnlyCull
+                && batch.Run(_items.AsSpan(i, count - i), next, _device) is > 1 and var run)
+            {
+                batch.Draw(this, _items.AsSpan(i, run), next, _device, desc.StateBlock);
+                (program, applied) = (null, null);
+                i += run - 1;
+                continue;
+            }
             if (next != program)
             {
                 program = next;
@@ -332,6 +340,18 @@ public sealed class RenderContext
         }
         // References to renderers and materials would otherwise outlive them in the reused array.
         Array.Clear(_items, 0, count);
+    }
+
+    /// <summary>A renderer batch's run: its variant in use with its buffers bound, the first member's values and state.</summary>
+    internal void DrawBatchRun(ShaderProgram variant, Material first, bool receiveShadows, GraphicsBuffer indices, int firstIndex, int indexCount,
+        in RenderStateBlock stateBlock)
+    {
+        variant.ApplyGlobals();
+        first.Apply(variant, _device, null);
+        _device.State.Apply(stateBlock.Apply(first.State));
+        variant.SetReceiveShadows(receiveShadows);
+        variant.SetSkinning(false);
+        _device.DrawProcedural(indices.Upload(_device), MeshTopology.Triangles, firstIndex, indexCount);
     }
 
     private ShaderProgram _Use(Material material, int pass, MaterialPropertyBlock? block)

@@ -62,6 +62,11 @@ public abstract class Renderer : Behaviour
 
     internal abstract Mesh? DrawnMesh { get; }
 
+    /// <summary>The batch that may draw this renderer together with others, and its record slot there.</summary>
+    internal RendererBatch? Batch { get; set; }
+
+    internal int BatchSlot { get; set; } = -1;
+
     /// <summary>Object to world for drawing; skinned renderers draw in world space already.</summary>
     internal virtual Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
 

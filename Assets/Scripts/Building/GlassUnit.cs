@@ -26,11 +26,13 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
         _mat.State = RenderState.AlphaBlended with { Cull = CullMode.Off };
         _meshRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         _oit.Add(_meshRenderer);
+        GlassBatch.Batch.Add(_meshRenderer);
     }
 
     protected override void DisposeImp()
     {
         _oit.Remove();
+        GlassBatch.Batch.Remove(_meshRenderer);
         base.DisposeImp();
     }
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Engine;
+using Engine.Math;
+using Engine.Rendering;
+using Tovrel.Building;
+using Tovrel.Rendering;
+using static Tovrel.Rendering.RendererPasses.TransparentPass;
+
+namespace Tovrel.Tests.Rendering;
+
+/// <summary>
+/// Glass drawn through its renderer batch, a sorted run at a time, reads back the same picture as one draw per
+/// renderer: blended and through the order-independent lists, whichever of two overlapping shapes is in front, and
+/// after a glass changed or left between frames.
+/// </summary>
+public sealed class GlassBatchTests : PixelWindowTest
+{
+    private static readonly int[] _faceColors = [Shader.PropertyToID("_FaceColor0"), Shader.PropertyToID("_FaceColor1")];
+
+    private readonly Color _ambient = RenderPipeline.AmbientColor;
+    private readonly List<(MeshRenderer Renderer, OITHandle Handle)> _panes = [];
+    private SceneObject? _root;
+
+    public GlassBatchTests()
+        : base("glass batch test") => RenderPipeline.AmbientColor = new Color(1, 1, 1);
+
+    protected override void OnDispose()
+    {
+        _Clear();
+        RenderPipeline.AmbientColor = _ambient;
+    }
+
+    public static TheoryData<RenderMethod, bool> Cases() => new()
+    {
+        { RenderMethod.AlphaBlending, false },
+        { RenderMethod.AlphaBlending, true },
+        { RenderMethod.PerPixelLinkedLists, false },
+        { RenderMethod.PerPixelLinkedLists, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_batched_run_draws_the_same_picture_as_one_draw_per_glass(RenderMethod method, bool hexagonInFront)
+    {
+        var single = _Frame(method, batched: false, hexagonInFront);
+        var runs = GlassBatch.Batch.RunsDrawn;
+        var batched = _Frame(method, batched: true, hexagonInFront);
+
+        _Shot(batched, $"glass-batch-{method}-{(hexagonInFront ? "hexagon" : "quad")}-in-front.png");
+        Assert.True(GlassBatch.Batch.RunsDrawn > runs, "the glass was drawn as a batched run");
+        Assert.NotEqual((0, 0, 0, 255), PixelFromMiddle(batched, 0, 0));
+        Assert.Equal(single, batched);
+    }
+
+    [Theory]
+    [InlineData(RenderMethod.AlphaBlending)]
+    [InlineData(RenderMethod.PerPixelLinkedLists)]
+    public void A_glass_changed_or_removed_between_frames_draws_as_it_is_now(RenderMethod method)
+    {
+        var changedSingle = _Frame(method, batched: false, false, _Change);
+        var removedSingle = _Frame(method, batched: false, false, _Change, _RemoveFirst);
+
+        _Build(method, batched: true, false);
+        Host.Step();
+        _Change();
+        Host.Step();
+        var changed = Window.ReadFrame();
+        _RemoveFirst();
+        Host.Step();
+        var removed = Window.ReadFrame();
+        _Clear();
+
+        _Shot(changed, $"glass-batch-{method}-changed.png");
+        _Shot(removed, $"glass-batch-{method}-removed.png");
+        Assert.Equal(changedSingle, changed);
+        Assert.Equal(removedSingle, removed);
+        Assert.NotEqual(changed, removed);
+    }
+
+    private static void _Shot(byte[] frame, string name)
+    {
+        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            PngFile.Write(Path.Combine(shots, name), frame, Width, Height);
+    }
+
+    // The last pane turns green on its second face and moves right.
+    private void _Change()
+    {
+        var (renderer, _) = _panes[^1];
+        renderer.SharedMaterial!.SetColor(_faceColors[1], new Color(0, 1, 0, 0.5f));
+        renderer.Transform.Position += new Vector3(0.2f, 0, 0);
+    }
+
+    // The first member leaves: the last one takes its record slot.
+    private void _RemoveFirst()
+    {
+        var (renderer, handle) = _panes[0];
+        GlassBatch.Batch.Remove(renderer);
+        handle.Remove(true);
+        EngineObject.DestroyImmediate(renderer.SceneObject);
+        _panes.RemoveAt(0);
+    }
+
+    private byte[] _Frame(RenderMethod method, bool batched, bool hexagonInFront, params Action[] changes)
+    {
+        _Build(method, batched, hexagonInFront);
+        foreach (var change in changes)
+            change();
+        Host.Step();
+        var frame = Window.ReadFrame();
+        _Clear();
+        return frame;
+    }
+
+    // Three glass shapes of two meshes over one another at depths 4 to 6: a red quad, a blue hexagon, a yellow quad.
+    private void _Build(RenderMethod method, bool batched, bool hexagonInFront)
+    {
+        _root = new SceneObject("glass");
+        var camera = BlackCamera(Vector3.Zero);
+        camera.Transform.SetParent(_root.Transform, true);
+        camera.SceneObject.AddComponent<TovrelRenderer>().transparentConfig = new Config { renderMethod = method };
+        _Pane(_Quad(), new Color(1, 0, 0, 0.5f), new Vector3(-0.2f, 0, 5), 0f, batched);
+        _Pane(_Hexagon(), new Color(0, 0, 1, 0.5f), new Vector3(0.1f, 0.1f, hexagonInFront ? 4 : 6), 30f, batched);
+        _Pane(_Quad(), new Color(1, 1, 0, 0.5f), new Vector3(0.3f, -0.2f, 5.5f), -20f, batched);
+    }
+
+    private void _Clear()
+    {
+        foreach (var (renderer, handle) in _panes)
+        {
+            GlassBatch.Batch.Remove(renderer);
+            handle.Remove(true);
+        }
+        _panes.Clear();
+        if (_root is not null)
+            EngineObject.DestroyImmediate(_root);
+        _root = null;
+    }
+
+    private void _Pane(Mesh mesh, Color color, Vector3 position, float turn, bool batched)
+    {
+        var material = new Material(Shader.Find(GeometryBaseUnit.ShaderName)) { RenderQueue = RenderQueue.Transparent, State = RenderState.AlphaBlended with { Cull = CullMode.Off } };
+        material.SetColor(_faceColors[0], color);
+        material.SetColor(_faceColors[1], new Color(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, 0.7f));
+        var pane = new SceneObject("pane");
+        pane.Transform.SetParent(_root!.Transform, false);
+        pane.Transform.Position = position;
+        pane.Transform.Rotation = Rotations.Euler(0, turn, 0);
+        pane.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = pane.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        var handle = new OITHandle();
+        handle.Add(renderer);
+        if (batched)
+            GlassBatch.Batch.Add(renderer);
+        _panes.Add((renderer, handle));
+    }
+
+    // Face 1 is the quad's upper triangle.
+    private static Mesh _Quad() => _Mesh([new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0)],
+        [0, 1, 3, 4, 5, 3], [0, 0, 0, 0, 1, 1]);
+
+    // Faces alternate round the centre.
+    private static Mesh _Hexagon()
+    {
+        var vertices = new List<Vector3> { Vector3.Zero };
+        var faces = new List<int> { 0 };
+        var indices = new List<int>();
+        for (var k = 0; k < 6; k++)
+        {
+            var a = MathF.PI / 3 * k;
+            vertices.Add(new Vector3(MathF.Cos(a) * 0.45f, MathF.Sin(a) * 0.45f, 0));
+            faces.Add(k % 2);
+            indices.AddRange([0, 1 + k, 1 + ((k + 1) % 6)]);
+        }
+        return _Mesh([.. vertices], [.. indices], [.. faces]);
+    }
+
+    private static Mesh _Mesh(Vector3[] vertices, int[] indices, int[] faces)
+    {
+        var mesh = new Mesh("glass shape");
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(vertices.Select(_ => -Vector3.UnitZ).ToArray());
+        mesh.SetUVs(1, faces.Select(f => new Vector4(f, 0, 0, 0)).ToArray(), 1);
+        mesh.SetTriangles(indices, 0);
+        return mesh;
+    }
+}
