@@ -8,28 +8,28 @@ uniform vec4 _Color;
 #ifdef VERTEX
 #ifdef _RENDERER_BATCH
 // A renderer batch's run (Engine.Rendering.RendererBatch) has no vertex streams: each index packs the member's
-// record slot above _RendererBatchVertexBits and its pooled vertex below. A record holds object to world and the
-// normal matrix as the uniforms would, then the batch's vectors (BatchVector).
-struct BatchVertex { vec4 position; vec4 normal; vec4 uv0; vec4 color; vec4 uv1; };
-layout(std430) readonly buffer _RendererBatchVertices { BatchVertex batchVertices[]; };
-layout(std430) readonly buffer _RendererBatchRecords { vec4 batchRecords[]; };
+// record in the bound block above _RendererBatchVertexBits and its pooled vertex (five vec4: position, normal,
+// uv0, colour, uv1) below. A record holds object to world and the normal matrix as the uniforms would, then the
+// batch's vectors (BatchVector). Uniform blocks, as a software rasteriser reads those fastest.
+layout(std140) uniform _RendererBatchVertices { vec4 batchVertices[4095]; };
+layout(std140) uniform _RendererBatchRecords { vec4 batchRecords[4096]; };
 uniform int _RendererBatchVertexBits;
 uniform int _RendererBatchStride;
 
-int BatchVertexIndex() { return gl_VertexID & ((1 << _RendererBatchVertexBits) - 1); }
+int BatchVertex(int at) { return (gl_VertexID & ((1 << _RendererBatchVertexBits) - 1)) * 5 + at; }
 int BatchRecord(int at) { return (gl_VertexID >> _RendererBatchVertexBits) * _RendererBatchStride + at; }
 mat4 BatchMatrix(int at) { int o = BatchRecord(at); return mat4(batchRecords[o], batchRecords[o + 1], batchRecords[o + 2], batchRecords[o + 3]); }
 vec4 BatchVector(int k) { return batchRecords[BatchRecord(8 + k)]; }
 
-#define aPosition (batchVertices[BatchVertexIndex()].position.xyz)
-#define aNormal (batchVertices[BatchVertexIndex()].normal.xyz)
+#define aPosition (batchVertices[BatchVertex(0)].xyz)
+#define aNormal (batchVertices[BatchVertex(1)].xyz)
 #ifdef UV0_PART
-#define aUv0 (batchVertices[BatchVertexIndex()].uv0.xyz)
+#define aUv0 (batchVertices[BatchVertex(2)].xyz)
 #else
-#define aUv0 (batchVertices[BatchVertexIndex()].uv0.xy)
+#define aUv0 (batchVertices[BatchVertex(2)].xy)
 #endif
-#define aColor (batchVertices[BatchVertexIndex()].color)
-#define aUv1 (batchVertices[BatchVertexIndex()].uv1)
+#define aColor (batchVertices[BatchVertex(3)])
+#define aUv1 (batchVertices[BatchVertex(4)])
 const uint aInstanceSlot = 0u;
 
 mat4 ObjectToWorld() { return BatchMatrix(0); }

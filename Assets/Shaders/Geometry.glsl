@@ -11,14 +11,6 @@
 #ifdef _RENDERER_BATCH
 #ifdef VERTEX
 #define _PivotOffset BatchVector(0)
-#define _FaceColor0 BatchVector(1)
-#define _FaceColor1 BatchVector(2)
-#define _FaceColor2 BatchVector(3)
-#define _FaceColor3 BatchVector(4)
-#define _FaceColor4 BatchVector(5)
-#define _FaceColor5 BatchVector(6)
-#define _FaceColor6 BatchVector(7)
-#define _FaceColor7 BatchVector(8)
 #define _OutlineColor BatchVector(9)
 #endif
 #else
@@ -47,6 +39,10 @@ out vec4 vColor;
 flat out vec4 vOutlineColor;
 #endif
 
+#ifdef _RENDERER_BATCH
+// As the switch below picks: faces 0 to 6 their own colour, any other the last.
+vec4 FaceColor(int face) { return BatchVector(1 + (face >= 0 && face < 7 ? face : 7)); }
+#else
 vec4 FaceColor(int face)
 {
     switch (face)
@@ -61,6 +57,7 @@ vec4 FaceColor(int face)
         default: return _FaceColor7;
     }
 }
+#endif
 
 void main()
 {

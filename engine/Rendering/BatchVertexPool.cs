@@ -4,13 +4,17 @@ using System.Runtime.InteropServices;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The vertices of a <see cref="RendererBatch"/>'s distinct meshes, one after another in a storage buffer that the
+/// The vertices of a <see cref="RendererBatch"/>'s distinct meshes, one after another in a uniform block that the
 /// batched vertex stage reads by index (position, normal, uv0, colour, uv1: five vec4 a vertex), and each mesh's
-/// indices moved to its place there. Built again whole when a member's mesh is not in it as it is now.
+/// indices moved to its place there. Built again whole when a member's mesh is not in it as it is now. Meshes past
+/// the block's room are left out (their renderers draw on their own).
 /// </summary>
 internal sealed class BatchVertexPool
 {
     private const int VectorsPerVertex = 5;
+
+    /// <summary>The vertices the block holds (its vec4 array is <see cref="RendererBatch.BlockVectors"/> long).</summary>
+    public const int MaxVertices = RendererBatch.BlockVectors / VectorsPerVertex;
 
     private readonly Dictionary<Mesh, Entry> _entries = [];
     private GraphicsBuffer? _vertices;
@@ -60,20 +64,19 @@ internal sealed class BatchVertexPool
         var total = 0;
         foreach (var member in members)
         {
-            if (member.IsDestroyed || member.DrawnMesh is not { } mesh || _entries.ContainsKey(mesh) || !Pluggable(mesh))
+            if (member.IsDestroyed || member.DrawnMesh is not { } mesh || _entries.ContainsKey(mesh) || !Pluggable(mesh)
+                || total + mesh.VertexCount > MaxVertices)
                 continue;
             _entries.Add(mesh, new Entry(mesh.Version, total, _Moved(mesh.GetIndexSpan(0), total)));
             total += mesh.VertexCount;
         }
         VertexBits = System.Math.Max(1, 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)System.Math.Max(total - 1, 1)));
-        _vertices?.Dispose();
-        _vertices = total == 0 ? null : new GraphicsBuffer(GraphicsBufferTarget.Structured, total * VectorsPerVertex, 16) { Name = "RendererBatch vertices" };
-        if (_vertices is null)
-            return;
+        // The whole block is bound, whatever the pool holds.
+        _vertices ??= new GraphicsBuffer(GraphicsBufferTarget.Constant, RendererBatch.BlockVectors, 16) { Name = "RendererBatch vertices" };
         var into = MemoryMarshal.Cast<byte, Vector4>(_vertices.CpuData);
         foreach (var (mesh, entry) in _entries)
             _Write(mesh, into[(entry.Base * VectorsPerVertex)..]);
-        _vertices.SetDirty(0, _vertices.Count);
+        _vertices.SetDirty(0, total * VectorsPerVertex);
     }
 
     private static int[] _Moved(ReadOnlySpan<int> indices, int by)

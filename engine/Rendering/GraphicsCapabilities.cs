@@ -30,6 +30,8 @@ public sealed class GraphicsCapabilities
         MaxTextureArrayLayers = gl.GetInteger(GetPName.MaxArrayTextureLayers);
         MaxStructuredBufferSize = gl.GetInteger(GLEnum.MaxShaderStorageBlockSize);
         MaxSamples = gl.GetInteger(GLEnum.MaxSamples);
+        MaxUniformBlockSize = gl.GetInteger(GLEnum.MaxUniformBlockSize);
+        UniformBufferOffsetAlignment = gl.GetInteger(GLEnum.UniformBufferOffsetAlignment);
         SupportsBc7 = _extensions.Contains("GL_ARB_texture_compression_bptc") || gl.GetInteger(GetPName.MajorVersion) >= 4;
         SupportsAstc = _extensions.Contains("GL_KHR_texture_compression_astc_ldr");
         foreach (var format in Enum.GetValues<TextureFormat>())
@@ -66,6 +68,8 @@ public sealed class GraphicsCapabilities
     public int MaxTextureArrayLayers { get; }
     public long MaxStructuredBufferSize { get; }
     public int MaxSamples { get; }
+    public int MaxUniformBlockSize { get; }
+    public int UniformBufferOffsetAlignment { get; } = 256;
     public bool SupportsBc7 { get; }
     public bool SupportsAstc { get; }
 

@@ -342,17 +342,19 @@ public sealed class RenderContext
         Array.Clear(_items, 0, count);
     }
 
-    /// <summary>A renderer batch's run: its variant in use with its buffers bound, the first member's values and state.</summary>
-    internal void DrawBatchRun(ShaderProgram variant, Material first, bool receiveShadows, GraphicsBuffer indices, int firstIndex, int indexCount,
-        in RenderStateBlock stateBlock)
+    /// <summary>A renderer batch's run: its variant in use, the first member's values and state.</summary>
+    internal void ApplyBatchRun(ShaderProgram variant, Material first, bool receiveShadows, in RenderStateBlock stateBlock)
     {
         variant.ApplyGlobals();
         first.Apply(variant, _device, null);
         _device.State.Apply(stateBlock.Apply(first.State));
         variant.SetReceiveShadows(receiveShadows);
         variant.SetSkinning(false);
-        _device.DrawProcedural(indices.Upload(_device), MeshTopology.Triangles, firstIndex, indexCount);
     }
+
+    /// <summary>One block of a batch's run, its buffers bound: <paramref name="indexCount"/> packed indices from <paramref name="firstIndex"/>.</summary>
+    internal void DrawBatchBlock(GraphicsBuffer indices, int firstIndex, int indexCount) =>
+        _device.DrawProcedural(indices.Upload(_device), MeshTopology.Triangles, firstIndex, indexCount);
 
     private ShaderProgram _Use(Material material, int pass, MaterialPropertyBlock? block)
     {

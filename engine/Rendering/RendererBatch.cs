@@ -5,14 +5,19 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Mesh renderers that a renderer list draws a run at a time: consecutive items of the list that are members,
-/// with one program, pass, state and shadow receiving, become one indexed draw in the list's order, so a sorted
-/// (blended) list looks as drawn one by one. The members' distinct meshes sit once in a pool; each member keeps a
-/// record (object to world, the normal matrix, then its material's vectors named at construction) written again
-/// only when its transform or material changed; a frame writes only the indices, each packing the record slot
-/// above the pooled vertex. Shaders read these with the batch's keyword on (see Common.glsl); a member's other
-/// material values are the run's first material's. Members with a property block, or whose mesh the pool cannot
-/// carry (<see cref="BatchVertexPool.Pluggable"/>), draw on their own.
+/// with one program, pass, state and shadow receiving, become a few indexed draws in the list's order (one per
+/// uniform block of records), so a sorted (blended) list looks as drawn one by one. The members' distinct meshes
+/// sit once in a pool; each member keeps a record (object to world, the normal matrix, then its material's vectors
+/// named at construction) worked out again only when its transform or material changed; a frame copies the records
+/// in draw order and writes the indices, each packing the record's place in its block above the pooled vertex.
+/// Shaders read these with the batch's keyword on (see Common.glsl); a member's other material values are the
+/// run's first material's. Members with a property block, or whose mesh the pool cannot carry
+/// (<see cref="BatchVertexPool.Pluggable"/>), draw on their own.
 /// </summary>
+/// <remarks>
+/// Uniform blocks rather than storage buffers: a software rasteriser reads a storage buffer lane by lane in the
+/// vertex stage, which costs more than the draws it saves.
+/// </remarks>
 public sealed class RendererBatch
 {
     public static readonly int VerticesId = Shader.PropertyToID("_RendererBatchVertices");
@@ -20,8 +25,10 @@ public sealed class RendererBatch
     public static readonly int VertexBitsId = Shader.PropertyToID("_RendererBatchVertexBits");
     public static readonly int StrideId = Shader.PropertyToID("_RendererBatchStride");
 
+    /// <summary>The vec4 of each uniform block the shaders declare (64 KB).</summary>
+    public const int BlockVectors = 4096;
+
     private const int MatrixVectors = 8;
-    private const int SlotLimitBits = 31;
 
     private readonly string _keyword;
     private readonly int[] _vectorIds;
@@ -30,14 +37,18 @@ public sealed class RendererBatch
     // The keyword's variant of each plain program seen.
     private readonly Dictionary<ShaderProgram, ShaderProgram> _variants = [];
     private RecordKey[] _keys = [];
-    private GraphicsBuffer? _records;
+    private Vector4[] _records = [];
+    private GraphicsBuffer? _blocks;
     private GraphicsBuffer? _indices;
-    // Runs of one frame take successive parts of the index buffer, so no run overwrites what an earlier draw reads.
+    // Runs of one frame take successive parts of the buffers, so no run overwrites what an earlier draw reads.
     private int _frame = -1;
-    private int _cursor;
+    private int _indexCursor;
+    private int _blockCursor;
 
     public RendererBatch(string keyword, params int[] vectorIds)
     {
+        if (MatrixVectors + vectorIds.Length > BlockVectors)
+            throw new ArgumentException($"{vectorIds.Length} vectors a record do not fit a block of {BlockVectors}.", nameof(vectorIds));
         _keyword = keyword;
         _vectorIds = vectorIds;
     }
@@ -46,8 +57,8 @@ public sealed class RendererBatch
 
     public int Count => _members.Count;
 
-    /// <summary>Runs drawn so far, each one draw, for checks.</summary>
-    public int RunsDrawn { get; private set; }
+    /// <summary>Draws made for runs so far, for checks.</summary>
+    public int DrawsMade { get; private set; }
 
     /// <summary>The renderer draws through this batch from now on (it leaves another batch it was in).</summary>
     public void Add(Renderer renderer)
@@ -56,6 +67,8 @@ public sealed class RendererBatch
             return;
         renderer.Batch?.Remove(renderer);
         (renderer.Batch, renderer.BatchSlot) = (this, _members.Count);
+        if (_members.Count < _keys.Length)
+            _keys[_members.Count] = default;
         _members.Add(renderer);
         _pool.Invalidate();
     }
@@ -70,18 +83,18 @@ public sealed class RendererBatch
         _members[slot] = last;
         last.BatchSlot = slot;
         _members.RemoveAt(_members.Count - 1);
-        // The member moved into the slot writes its record there anew.
+        // The member moved into the slot works its record out there anew.
         if (slot < _keys.Length)
             _keys[slot] = default;
         (renderer.Batch, renderer.BatchSlot) = (null, -1);
         _pool.Invalidate();
     }
 
-    /// <summary>How many of the items from the first on one draw can take (0 when the first is no member it can draw).</summary>
+    /// <summary>How many of the items from the first on the batch can draw together (0 when it cannot draw the first).</summary>
     internal int Run(ReadOnlySpan<DrawItem> items, ShaderProgram program, GraphicsDevice device)
     {
         ref readonly var head = ref items[0];
-        if (!_CanDraw(head))
+        if (device.Capabilities.MaxUniformBlockSize < BlockVectors * 16 || !_CanDraw(head))
             return 0;
         var end = 1;
         for (; end < items.Length; end++)
@@ -95,41 +108,59 @@ public sealed class RendererBatch
     }
 
     /// <summary>
-    /// Draws the items (a run <see cref="Run"/> gave) in one draw with the keyword's variant of
-    /// <paramref name="program"/>, the first item's material values and state.
+    /// Draws the items (a run <see cref="Run"/> gave) with the keyword's variant of <paramref name="program"/>, the
+    /// first item's material values and state: one draw per block of records.
     /// </summary>
     internal void Draw(RenderContext context, ReadOnlySpan<DrawItem> items, ShaderProgram program, GraphicsDevice device, in RenderStateBlock stateBlock)
     {
         if (_frame != Time.frameCount)
-            (_frame, _cursor) = (Time.frameCount, 0);
+            (_frame, _indexCursor, _blockCursor) = (Time.frameCount, 0, 0);
+        var stride = _Stride;
+        var perBlock = BlockVectors / stride;
+        var align = System.Math.Max(1, device.Capabilities.UniformBufferOffsetAlignment / 16);
+        var blockCount = (items.Length + perBlock - 1) / perBlock;
         var indexCount = 0;
         foreach (ref readonly var item in items)
             indexCount += item.Renderer.DrawnMesh!.GetIndexCount(0);
-        _Reserve(indexCount);
+        _Reserve(indexCount, blockCount * (BlockVectors + align));
         _EnsureRecords();
-        var indices = MemoryMarshal.Cast<byte, uint>(_indices!.CpuData).Slice(_cursor, indexCount);
-        var records = MemoryMarshal.Cast<byte, Vector4>(_records!.CpuData);
-        var (bits, written) = (_pool.VertexBits, 0);
-        foreach (ref readonly var item in items)
-        {
-            var slot = item.Renderer.BatchSlot;
-            _Refresh(item, slot, records);
-            var pooled = _pool.Indices(item.Renderer.DrawnMesh!, _members)!;
-            var high = (uint)slot << bits;
-            for (var k = 0; k < pooled.Length; k++)
-                indices[written + k] = high | (uint)pooled[k];
-            written += pooled.Length;
-        }
-        _indices.SetDirty(_cursor, indexCount);
         var variant = _Variant(program, items[0].Material, items[0].Pass, device);
         variant.Use();
         variant.Bind(VerticesId, _pool.Vertices!);
-        variant.Bind(RecordsId, _records!);
-        variant.Set(VertexBitsId, bits);
-        variant.Set(StrideId, _Stride);
-        context.DrawBatchRun(variant, items[0].Material, items[0].Renderer.ReceiveShadows, _indices, _cursor, indexCount, stateBlock);
-        _cursor += indexCount;
-        RunsDrawn++;
+        variant.Set(VertexBitsId, _pool.VertexBits);
+        variant.Set(StrideId, stride);
+        context.ApplyBatchRun(variant, items[0].Material, items[0].Renderer.ReceiveShadows, stateBlock);
+        for (var first = 0; first < items.Length; first += perBlock)
+            _DrawBlock(items.Slice(first, System.Math.Min(perBlock, items.Length - first)), variant, context, align);
+    }
+
+    // The block's records copied in draw order from an aligned start, the indices after the frame's earlier ones.
+    private void _DrawBlock(ReadOnlySpan<DrawItem> items, ShaderProgram variant, RenderContext context, int align)
+    {
+        var stride = _Stride;
+        var start = (_blockCursor + align - 1) / align * align;
+        var blocks = MemoryMarshal.Cast<byte, Vector4>(_blocks!.CpuData);
+        var indices = MemoryMarshal.Cast<byte, uint>(_indices!.CpuData);
+        var (bits, at) = (_pool.VertexBits, _indexCursor);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var slot = item.Renderer.BatchSlot;
+            _Refresh(item, slot);
+            _records.AsSpan(slot * stride, stride).CopyTo(blocks.Slice(start + (i * stride), stride));
+            var pooled = _pool.Indices(item.Renderer.DrawnMesh!, _members)!;
+            var high = (uint)i << bits;
+            for (var k = 0; k < pooled.Length; k++)
+                indices[at + k] = high | (uint)pooled[k];
+            at += pooled.Length;
+        }
+        _blocks.SetDirty(start, items.Length * stride);
+        _indices.SetDirty(_indexCursor, at - _indexCursor);
+        // The whole declared block is bound: the buffer keeps a block's room past every start.
+        variant.BindRange(RecordsId, _blocks, start * 16, BlockVectors * 16);
+        context.DrawBatchBlock(_indices, _indexCursor, at - _indexCursor);
+        (_blockCursor, _indexCursor) = (start + (items.Length * stride), at);
+        DrawsMade++;
     }
 
     private bool _CanDraw(in DrawItem item)
@@ -137,19 +168,16 @@ public sealed class RendererBatch
         var renderer = item.Renderer;
         if (item.SubMesh != 0 || renderer is not MeshRenderer || renderer.PropertyBlock is not null || renderer.DrawnMesh is not { } mesh)
             return false;
-        return _pool.Indices(mesh, _members) is not null && _SlotFits(renderer.BatchSlot);
+        return _pool.Indices(mesh, _members) is not null;
     }
 
-    private bool _SlotFits(int slot) => (long)slot < 1L << (SlotLimitBits - _pool.VertexBits);
-
-    private void _Refresh(in DrawItem item, int slot, Span<Vector4> records)
+    private void _Refresh(in DrawItem item, int slot)
     {
-        var key = new RecordKey(item.Renderer.Transform.Version, item.Material, item.Material.ValuesVersion, true);
+        var key = new RecordKey(item.Renderer, item.Renderer.Transform.Version, item.Material, item.Material.ValuesVersion);
         if (_keys[slot] == key)
             return;
         _keys[slot] = key;
-        var stride = _Stride;
-        var record = records.Slice(slot * stride, stride);
+        var record = _records.AsSpan(slot * _Stride, _Stride);
         var toWorld = item.Renderer.LocalToWorld;
         Matrix4x4.Invert(toWorld, out var toObject);
         var normal = Matrix4x4.Transpose(toObject);
@@ -157,30 +185,34 @@ public sealed class RendererBatch
         MemoryMarshal.Cast<Matrix4x4, Vector4>(new Span<Matrix4x4>(ref normal)).CopyTo(record[4..]);
         for (var k = 0; k < _vectorIds.Length; k++)
             record[MatrixVectors + k] = item.Material.GetVector(_vectorIds[k]);
-        _records!.SetDirty(slot * stride, stride);
     }
 
     private void _EnsureRecords()
     {
-        if (_records is not null && _keys.Length >= _members.Count)
+        if (_keys.Length >= _members.Count)
             return;
         var capacity = System.Math.Max(64, _members.Count * 2);
-        var old = _records;
-        _records = new GraphicsBuffer(GraphicsBufferTarget.Structured, capacity * _Stride, 16) { Name = "RendererBatch records" };
-        old?.CpuData.CopyTo(_records.CpuData);
-        old?.Dispose();
         Array.Resize(ref _keys, capacity);
+        Array.Resize(ref _records, capacity * _Stride);
     }
 
-    private void _Reserve(int indexCount)
+    // A new buffer starts the frame's parts afresh: draws already made keep the old one until it is released.
+    private void _Reserve(int indexCount, int blockVectors)
     {
-        if (_indices is not null && _cursor + indexCount <= _indices.Count)
-            return;
-        // A new buffer starts the frame's parts afresh: draws already made keep the old one until it is released.
-        var capacity = System.Math.Max(1024, System.Math.Max(_cursor + indexCount, indexCount * 2) * 2);
-        _cursor = 0;
-        _indices?.Dispose();
-        _indices = new GraphicsBuffer(GraphicsBufferTarget.Index, capacity, sizeof(uint)) { Name = "RendererBatch indices" };
+        if (_indices is null || _indexCursor + indexCount > _indices.Count)
+        {
+            var capacity = System.Math.Max(1024, (_indexCursor + indexCount) * 2);
+            _indexCursor = 0;
+            _indices?.Dispose();
+            _indices = new GraphicsBuffer(GraphicsBufferTarget.Index, capacity, sizeof(uint)) { Name = "RendererBatch indices" };
+        }
+        if (_blocks is null || _blockCursor + blockVectors > _blocks.Count)
+        {
+            var capacity = System.Math.Max(BlockVectors * 2, (_blockCursor + blockVectors) * 2);
+            _blockCursor = 0;
+            _blocks?.Dispose();
+            _blocks = new GraphicsBuffer(GraphicsBufferTarget.Constant, capacity, 16) { Name = "RendererBatch records" };
+        }
     }
 
     private ShaderProgram _Variant(ShaderProgram plain, Material material, int pass, GraphicsDevice device)
@@ -193,6 +225,6 @@ public sealed class RendererBatch
         return variant;
     }
 
-    // What a member's record was written from; a slot whose key differs is written again.
-    private readonly record struct RecordKey(int TransformVersion, Material? Material, int MaterialVersion, bool Written);
+    // What a member's record was worked out from; a slot whose key differs is worked out again.
+    private readonly record struct RecordKey(Renderer? Renderer, int TransformVersion, Material? Material, int MaterialVersion);
 }

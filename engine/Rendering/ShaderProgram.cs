@@ -145,6 +145,14 @@ internal sealed class ShaderProgram
         _device.Gl.BindBufferBase(block.Target, block.Binding, buffer.Upload(_device).Id);
     }
 
+    /// <summary>Binds <paramref name="byteSize"/> bytes of the buffer from <paramref name="byteOffset"/> to the block of the property's name.</summary>
+    public void BindRange(int id, GraphicsBuffer buffer, int byteOffset, int byteSize)
+    {
+        if (_Block(id) is not { } block)
+            return;
+        _device.Gl.BindBufferRange(block.Target, block.Binding, buffer.Upload(_device).Id, byteOffset, (nuint)byteSize);
+    }
+
     // Each block gets its own index as binding point: unique within the program, so no two collide.
     private (BufferTargetARB Target, uint Binding)? _Block(int id)
     {

@@ -43,11 +43,11 @@ public sealed class GlassBatchTests : PixelWindowTest
     public void A_batched_run_draws_the_same_picture_as_one_draw_per_glass(RenderMethod method, bool hexagonInFront)
     {
         var single = _Frame(method, batched: false, hexagonInFront);
-        var runs = GlassBatch.Batch.RunsDrawn;
+        var runs = GlassBatch.Batch.DrawsMade;
         var batched = _Frame(method, batched: true, hexagonInFront);
 
         _Shot(batched, $"glass-batch-{method}-{(hexagonInFront ? "hexagon" : "quad")}-in-front.png");
-        Assert.True(GlassBatch.Batch.RunsDrawn > runs, "the glass was drawn as a batched run");
+        Assert.True(GlassBatch.Batch.DrawsMade > runs, "the glass was drawn as a batched run");
         Assert.NotEqual((0, 0, 0, 255), PixelFromMiddle(batched, 0, 0));
         Assert.Equal(single, batched);
     }
