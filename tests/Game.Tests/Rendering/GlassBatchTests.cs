@@ -3,7 +3,9 @@ using Engine;
 using Engine.Math;
 using Engine.Rendering;
 using Tovrel.Building;
+using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
 using static Tovrel.Rendering.RendererPasses.TransparentPass;
 
 namespace Tovrel.Tests.Rendering;
@@ -11,7 +13,7 @@ namespace Tovrel.Tests.Rendering;
 /// <summary>
 /// Glass drawn through its renderer batch, a sorted run at a time, reads back the same picture as one draw per
 /// renderer: blended and through the order-independent lists, whichever of two overlapping shapes is in front, and
-/// after a glass changed or left between frames.
+/// after a glass changed or left between frames; selected glass shows the same outlines.
 /// </summary>
 public sealed class GlassBatchTests : PixelWindowTest
 {
@@ -20,6 +22,7 @@ public sealed class GlassBatchTests : PixelWindowTest
     private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly List<(MeshRenderer Renderer, OITHandle Handle)> _panes = [];
     private SceneObject? _root;
+    private bool _outlined;
 
     public GlassBatchTests()
         : base("glass batch test") => RenderPipeline.AmbientColor = new Color(1, 1, 1);
@@ -30,23 +33,26 @@ public sealed class GlassBatchTests : PixelWindowTest
         RenderPipeline.AmbientColor = _ambient;
     }
 
-    public static TheoryData<RenderMethod, bool> Cases() => new()
+    public static TheoryData<RenderMethod, bool, bool> Cases() => new()
     {
-        { RenderMethod.AlphaBlending, false },
-        { RenderMethod.AlphaBlending, true },
-        { RenderMethod.PerPixelLinkedLists, false },
-        { RenderMethod.PerPixelLinkedLists, true },
+        { RenderMethod.AlphaBlending, false, false },
+        { RenderMethod.AlphaBlending, true, false },
+        { RenderMethod.PerPixelLinkedLists, false, false },
+        { RenderMethod.PerPixelLinkedLists, true, false },
+        { RenderMethod.AlphaBlending, false, true },
+        { RenderMethod.PerPixelLinkedLists, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_batched_run_draws_the_same_picture_as_one_draw_per_glass(RenderMethod method, bool hexagonInFront)
+    public void A_batched_run_draws_the_same_picture_as_one_draw_per_glass(RenderMethod method, bool hexagonInFront, bool outlined)
     {
+        _outlined = outlined;
         var single = _Frame(method, batched: false, hexagonInFront);
         var runs = GlassBatch.Batch.DrawsMade;
         var batched = _Frame(method, batched: true, hexagonInFront);
 
-        _Shot(batched, $"glass-batch-{method}-{(hexagonInFront ? "hexagon" : "quad")}-in-front.png");
+        _Shot(batched, $"glass-batch-{method}-{(hexagonInFront ? "hexagon" : "quad")}-in-front{(outlined ? "-outlined" : "")}.png");
         Assert.True(GlassBatch.Batch.DrawsMade > runs, "the glass was drawn as a batched run");
         Assert.NotEqual((0, 0, 0, 255), PixelFromMiddle(batched, 0, 0));
         Assert.Equal(single, batched);
@@ -95,6 +101,8 @@ public sealed class GlassBatchTests : PixelWindowTest
     private void _RemoveFirst()
     {
         var (renderer, handle) = _panes[0];
+        if (_outlined)
+            DrawOutlinePass.Change(renderer, OutlineVisible.Disable);
         GlassBatch.Batch.Remove(renderer);
         handle.Remove(true);
         EngineObject.DestroyImmediate(renderer.SceneObject);
@@ -118,7 +126,8 @@ public sealed class GlassBatchTests : PixelWindowTest
         _root = new SceneObject("glass");
         var camera = BlackCamera(Vector3.Zero);
         camera.Transform.SetParent(_root.Transform, true);
-        camera.SceneObject.AddComponent<TovrelRenderer>().transparentConfig = new Config { renderMethod = method };
+        var renderer = camera.SceneObject.AddComponent<TovrelRenderer>();
+        (renderer.transparentConfig, renderer.renderOutline) = (new Config { renderMethod = method }, _outlined);
         _Pane(_Quad(), new Color(1, 0, 0, 0.5f), new Vector3(-0.2f, 0, 5), 0f, batched);
         _Pane(_Hexagon(), new Color(0, 0, 1, 0.5f), new Vector3(0.1f, 0.1f, hexagonInFront ? 4 : 6), 30f, batched);
         _Pane(_Quad(), new Color(1, 1, 0, 0.5f), new Vector3(0.3f, -0.2f, 5.5f), -20f, batched);
@@ -128,6 +137,8 @@ public sealed class GlassBatchTests : PixelWindowTest
     {
         foreach (var (renderer, handle) in _panes)
         {
+            if (_outlined)
+                DrawOutlinePass.Change(renderer, OutlineVisible.Disable);
             GlassBatch.Batch.Remove(renderer);
             handle.Remove(true);
         }
@@ -142,6 +153,8 @@ public sealed class GlassBatchTests : PixelWindowTest
         var material = new Material(Shader.Find(GeometryBaseUnit.ShaderName)) { RenderQueue = RenderQueue.Transparent, State = RenderState.AlphaBlended with { Cull = CullMode.Off } };
         material.SetColor(_faceColors[0], color);
         material.SetColor(_faceColors[1], new Color(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, 0.7f));
+        // Each outline in the colour of the glass's opposite.
+        material.SetColor(AbstractGeometry.OutlineColorId, new Color(1 - color.R, 1 - color.G, 1 - color.B, 1));
         var pane = new SceneObject("pane");
         pane.Transform.SetParent(_root!.Transform, false);
         pane.Transform.Position = position;
@@ -153,6 +166,8 @@ public sealed class GlassBatchTests : PixelWindowTest
         handle.Add(renderer);
         if (batched)
             GlassBatch.Batch.Add(renderer);
+        if (_outlined)
+            DrawOutlinePass.Change(renderer, OutlineVisible.Self);
         _panes.Add((renderer, handle));
     }
 
