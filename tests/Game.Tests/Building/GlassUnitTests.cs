@@ -3,7 +3,10 @@ using Tovrel.Tests.Building.Compound;
 
 namespace Tovrel.Tests.Building;
 
-/// <summary>A glass shape draws while any face has alpha, or while its outline shows where it stands.</summary>
+/// <summary>
+/// A glass shape draws while any face has alpha, or while its outline shows where it stands; it draws through the
+/// glass batch until it is disposed.
+/// </summary>
 public sealed class GlassUnitTests : IDisposable
 {
     private readonly CompoundLand _land = new();
@@ -31,5 +34,18 @@ public sealed class GlassUnitTests : IDisposable
         glass.refer.enabledRender = false;
         glass.SetSelectionMarks(true, false);
         Assert.False(glass.meshRenderer.Enabled);
+    }
+
+    [Fact]
+    public void A_glass_draws_through_the_glass_batch_until_it_is_disposed()
+    {
+        var before = GlassBatch.Batch.Count;
+        var (quad, pillar) = (_land.Make<UGlassQuad>(), _land.Make<UGlassPillar>());
+        Assert.Equal(before + 2, GlassBatch.Batch.Count);
+
+        quad.Dispose(true);
+        Assert.Equal(before + 1, GlassBatch.Batch.Count);
+        pillar.Dispose(true);
+        Assert.Equal(before, GlassBatch.Batch.Count);
     }
 }
