@@ -1,8 +1,8 @@
 // The geometry queues' draw stream: every mapping entry's vertices in world space with their face's colour and
 // atlas uv, written once while the tables, matrices and records stay the same, so the vertex stage of every pass
 // only fetches attributes (the software rasterizer runs the vertex stage on one thread, storage reads dearly).
-// Per culling, the visible list becomes an index list into that stream (the triangles that cover anything) and the
-// arguments of one plain draw.
+// Per culling, the visible list becomes an index list into that stream (the triangles that may write a sample of the
+// draw's target) and the arguments of one plain draw.
 #pragma kernel CalcDrawVertices
 #pragma kernel ResetDrawArguments
 #pragma kernel CalcDrawIndices
@@ -104,80 +104,177 @@ layout(local_size_x = GROUP_SIZE) in;
 layout(std430) readonly buffer _CounterBuffer { uint visibleCount; };
 layout(std430) readonly buffer _GPUDrivenClusterMappingIndexBuffer { uint visible[]; };
 layout(std430) writeonly buffer _RWGPUDrivenDrawIndexBuffer { uint indices[]; };
-// Zeroed by ResetDrawArguments; the index count grows by each cluster's run.
+// Zeroed by ResetDrawArguments; the index count grows by each group's runs.
 layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
 // 1 for a sorted list: every cluster keeps its place and all its triangles.
 uniform int _KeepOrder;
-// 1 when the draw culls back faces: those the rasterizer would surely cull are left out here already, as they
-// still cost their vertices on the rasterizer's one vertex thread. _VPMatrix is the draw's world to clip,
-// _ViewportHalfSize.xy half its viewport in pixels.
+// 1 when the draw's view is set: triangles that surely write no sample of its target are left out, as each still
+// costs its vertices on the rasterizer's one vertex thread and its set-up. _VPMatrix is the draw's world to clip,
+// _ViewportHalfSize.xy half its viewport in pixels, _SampleGrid.xy the spacing and first offset within a pixel of
+// rows and columns that hold every sample position of the target (pixel centres alone: 1, 0.5).
+uniform int _CullTriangles;
+// 1 when the draw also culls back faces: the sure ones are left out too.
 uniform int _CullBackFaces;
 uniform mat4 _VPMatrix;
 uniform vec4 _ViewportHalfSize;
+uniform vec4 _SampleGrid;
 // The stream as the vertex kernel wrote it (records of 11 words, position first).
 layout(std430) readonly buffer _RWGPUDrivenDrawVertexBuffer { float streamWords[]; };
 
-vec4 ClipPosition(uint v)
+// How far the rasterizer's corner may lie from the one computed here, in pixels: its snapping to 1/256 pixel and
+// both sides' float rounding, within the reach below.
+#define CORNER_SLACK 0.015625
+// Corners farther from the viewport's centre are left to the rasterizer (its float pixel positions grow coarse).
+#define REACH 4096.0
+
+shared uint groupIndices;
+shared uint groupFirst;
+
+float Cross(vec2 a, vec2 b) { return a.x * b.y - a.y * b.x; }
+
+// A corner in pixels from the viewport's lower left (xy); z 1 when it is in front of the eye within the reach, w 1
+// when it is also inside the depth range (no clipping cuts its triangles).
+vec4 Corner(uint v)
 {
     uint o = v * 11u;
-    return _VPMatrix * vec4(streamWords[o], streamWords[o + 1u], streamWords[o + 2u], 1.0);
+    vec4 c = _VPMatrix * vec4(streamWords[o], streamWords[o + 1u], streamWords[o + 2u], 1.0);
+    if (c.w <= 0.0)
+        return vec4(0.0);
+    vec2 p = c.xy / c.w * _ViewportHalfSize.xy;
+    bool near = all(lessThanEqual(abs(p), vec2(REACH)));
+    return vec4(p + _ViewportHalfSize.xy, near ? 1.0 : 0.0, near && abs(c.z) <= c.w ? 1.0 : 0.0);
 }
 
-// Front faces wind clockwise on screen. A triangle is surely a back face when all its corners lie in front of the
-// eye and its pixel area exceeds its perimeter over 64: snapping each corner to the rasterizer's 1/256 pixel moves
-// the area by far less, so no snapped triangle the rasterizer would draw is left out.
-bool SurelyBackFacing(uint a, uint b, uint c)
+// Front faces wind clockwise on screen. A triangle is surely a back face when its pixel area exceeds its perimeter
+// over 64: moving each corner by the slack changes twice the area by at most twice the slack times the perimeter.
+bool SurelyBackFacing(vec2 a, vec2 b, vec2 c)
 {
-    vec4 ca = ClipPosition(a);
-    vec4 cb = ClipPosition(b);
-    vec4 cc = ClipPosition(c);
-    if (ca.w <= 0.0 || cb.w <= 0.0 || cc.w <= 0.0)
-        return false;
-    vec2 pa = ca.xy / ca.w * _ViewportHalfSize.xy;
-    vec2 pb = cb.xy / cb.w * _ViewportHalfSize.xy;
-    vec2 pc = cc.xy / cc.w * _ViewportHalfSize.xy;
-    vec2 ab = pb - pa;
-    vec2 ac = pc - pa;
-    float twiceArea = ab.x * ac.y - ab.y * ac.x;
-    float perimeter = length(ab) + length(ac) + length(pc - pb);
+    float twiceArea = Cross(b - a, c - a);
+    float perimeter = length(b - a) + length(c - a) + length(c - b);
     return twiceArea * 0.5 > perimeter / 64.0;
+}
+
+// A sample is surely outside when it lies beyond an edge's line by more than the slack (away from the triangle); for
+// a triangle too thin to know its winding, when it lies clearly on either side of two edges' lines.
+bool SurelyOutside(vec3 e, vec3 slack, float winding)
+{
+    if (winding != 0.0)
+        return any(lessThan(e * winding, -slack));
+    return any(greaterThan(e, slack)) && any(lessThan(e, -slack));
+}
+
+// Whether the rasterizer may write a sample for the triangle: any sample row and column inside its box widened by
+// the slack, and, for a box over at most two rows and two columns of sample positions, one of them not surely
+// outside. The snapped triangle lies within the slack of this one, so nothing it covers is left out.
+bool MayCover(vec2 a, vec2 b, vec2 c)
+{
+    if (_SampleGrid.x == 0.0)
+        return true;
+    vec2 lo = min(a, min(b, c)) - CORNER_SLACK;
+    vec2 hi = max(a, max(b, c)) + CORNER_SLACK;
+    vec2 first = ceil((lo - _SampleGrid.y) / _SampleGrid.x);
+    vec2 last = floor((hi - _SampleGrid.y) / _SampleGrid.x);
+    if (any(lessThan(last, first)))
+        return false;
+    if (any(greaterThan(last - first, vec2(1.0))))
+        return true;
+    float twiceArea = Cross(b - a, c - a);
+    float winding = abs(twiceArea) > 0.001 ? sign(twiceArea) : 0.0;
+    // The distance slack times each edge's length, as the edge functions are scaled.
+    vec3 slack = CORNER_SLACK * vec3(length(b - a), length(c - b), length(a - c));
+    // The box's two sample columns and rows (one twice where it holds one).
+    vec2 s0 = _SampleGrid.y + first * _SampleGrid.x;
+    vec2 s1 = _SampleGrid.y + last * _SampleGrid.x;
+    return !SurelyOutside(vec3(Cross(b - a, s0 - a), Cross(c - b, s0 - b), Cross(a - c, s0 - c)), slack, winding) ||
+        !SurelyOutside(vec3(Cross(b - a, s1 - a), Cross(c - b, s1 - b), Cross(a - c, s1 - c)), slack, winding) ||
+        !SurelyOutside(vec3(Cross(b - a, vec2(s0.x, s1.y) - a), Cross(c - b, vec2(s0.x, s1.y) - b), Cross(a - c, vec2(s0.x, s1.y) - c)), slack, winding) ||
+        !SurelyOutside(vec3(Cross(b - a, vec2(s1.x, s0.y) - a), Cross(c - b, vec2(s1.x, s0.y) - b), Cross(a - c, vec2(s1.x, s0.y) - c)), slack, winding);
+}
+
+// Whether the triangle over these corners (in the normal winding) stays.
+bool Keeps(vec4 a, vec4 b, vec4 c, bool reversed)
+{
+    if (a.z * b.z * c.z == 0.0)
+        return true;
+    if (!MayCover(a.xy, b.xy, c.xy))
+        return false;
+    return _CullBackFaces == 0 || a.w * b.w * c.w == 0.0 || !(reversed ? SurelyBackFacing(a.xy, c.xy, b.xy) : SurelyBackFacing(a.xy, b.xy, c.xy));
+}
+
+// Quad q's triangles 2q and 2q + 1 lie over its corners 4q to 4q + 3 (0 1 2 and 0 2 3, or reversed 0 2 1 and
+// 0 3 2): each corner is projected once.
+uint KeptTriangles(uint first, uint drawn, bool reversed)
+{
+    uint kept = drawn;
+    // Bit q set for each quad with a drawn triangle.
+    uint quads = drawn | (drawn >> 1u);
+    quads &= 0x55555555u;
+    while (quads != 0u)
+    {
+        uint t = uint(findLSB(quads));
+        quads &= quads - 1u;
+        uint v = first + t * 2u;
+        vec4 c0 = Corner(v);
+        vec4 c1 = Corner(v + 1u);
+        vec4 c2 = Corner(v + 2u);
+        vec4 c3 = Corner(v + 3u);
+        if ((drawn & (1u << t)) != 0u && !Keeps(c0, c1, c2, reversed))
+            kept &= ~(1u << t);
+        if ((drawn & (2u << t)) != 0u && !Keeps(c0, c2, c3, reversed))
+            kept &= ~(2u << t);
+    }
+    return kept;
 }
 
 void main()
 {
     uint i = gl_GlobalInvocationID.x;
-    if (_KeepOrder == 1 && i == 0u)
-        drawArgs[0] = visibleCount * uint(_IndexCount);
-    if (i >= visibleCount)
-        return;
-    uint entry = visible[i];
-    uint first = entry * uint(_VerticesPerCluster);
     if (_KeepOrder == 1)
     {
+        if (i == 0u)
+            drawArgs[0] = visibleCount * uint(_IndexCount);
+        if (i >= visibleCount)
+            return;
         uint o = i * uint(_IndexCount);
+        uint first = visible[i] * uint(_VerticesPerCluster);
         for (int k = 0; k < _IndexCount; k++)
             indices[o + uint(k)] = first + quad[k];
         return;
     }
-    uint drawn = drawnTriangles[entry];
-    if (_CullBackFaces == 1)
+    if (gl_WorkGroupID.x * uint(GROUP_SIZE) >= visibleCount)
+        return;
+    if (gl_LocalInvocationIndex == 0u)
+        groupIndices = 0u;
+    barrier();
+    bool reversed = quad[1] != 1u;
+    uint first = 0u;
+    uint drawn = 0u;
+    uint o = 0u;
+    if (i < visibleCount)
     {
-        for (int t = 0; t < 32 && t * 3 + 2 < _IndexCount; t++)
-        {
-            if ((drawn & (1u << uint(t))) != 0u && SurelyBackFacing(first + quad[t * 3], first + quad[t * 3 + 1], first + quad[t * 3 + 2]))
-                drawn &= ~(1u << uint(t));
-        }
+        uint entry = visible[i];
+        first = entry * uint(_VerticesPerCluster);
+        // Only the triangles the quad list holds.
+        drawn = drawnTriangles[entry] & (_IndexCount >= 96 ? 0xffffffffu : (1u << uint(_IndexCount / 3)) - 1u);
+        if (_CullTriangles == 1)
+            drawn = KeptTriangles(first, drawn, reversed);
+        o = atomicAdd(groupIndices, uint(bitCount(drawn)) * 3u);
     }
-    // Runs are placed as clusters finish, as the visible list itself is.
-    uint o = atomicAdd(drawArgs[0], uint(bitCount(drawn)) * 3u);
-    for (int t = 0; t < 32 && t * 3 + 2 < _IndexCount; t++)
+    barrier();
+    // One place in the list per group: its clusters' runs follow each other there.
+    if (gl_LocalInvocationIndex == 0u)
+        groupFirst = atomicAdd(drawArgs[0], groupIndices);
+    barrier();
+    o += groupFirst;
+    while (drawn != 0u)
     {
-        if ((drawn & (1u << uint(t))) == 0u)
-            continue;
-        int k = t * 3;
-        indices[o] = first + quad[k];
-        indices[o + 1u] = first + quad[k + 1];
-        indices[o + 2u] = first + quad[k + 2];
+        uint t = uint(findLSB(drawn));
+        drawn &= drawn - 1u;
+        uint a = first + (t >> 1u) * 4u;
+        uint b = a + 1u + (t & 1u);
+        indices[o] = a;
+        indices[o + 1u] = reversed ? b + 1u : b;
+        indices[o + 2u] = reversed ? b : b + 1u;
         o += 3u;
     }
 }

@@ -115,9 +115,11 @@ public class GPUDrivenLandBench
             _stream.SetBuffer(_resetArguments, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
             _stream.Dispatch(_resetArguments, 1, 1, 1);
             _stream.SetInt(QueueRenderer.KEEP_ORDER, 0);
-            // The opaque material culls back faces: the index kernel leaves the sure ones out, as on the game path.
+            // The index kernel leaves out what surely writes no sample and, as the opaque material culls back faces,
+            // the sure back faces, as on the game path.
             var viewport = context.CameraViewport;
-            new QueueRenderer.BackFaceCulling(context.Camera.ViewProjection, new Vector2(viewport.Width, viewport.Height) * 0.5f).SetTo(_stream, true);
+            new QueueRenderer.TriangleCulling(context.Camera.ViewProjection, new Vector2(viewport.Width, viewport.Height) * 0.5f, true, context.CameraTarget.Samples)
+                .SetTo(_stream, true);
             _stream.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
             _stream.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
             _stream.SetBuffer(_indices, QueueRenderer.COUNTER_BUFFER, counter);

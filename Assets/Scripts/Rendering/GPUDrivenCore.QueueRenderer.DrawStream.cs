@@ -13,8 +13,10 @@ public static partial class GPUDrivenCore
         public static readonly int VERTICES_PER_CLUSTER = Shader.PropertyToID("_VerticesPerCluster");
         public static readonly int KEEP_ORDER = Shader.PropertyToID("_KeepOrder");
         public static readonly int RW_DRAW_TRIANGLE_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawTriangleBuffer");
+        public static readonly int CULL_TRIANGLES = Shader.PropertyToID("_CullTriangles");
         public static readonly int CULL_BACK_FACES = Shader.PropertyToID("_CullBackFaces");
         public static readonly int VIEWPORT_HALF_SIZE = Shader.PropertyToID("_ViewportHalfSize");
+        public static readonly int SAMPLE_GRID = Shader.PropertyToID("_SampleGrid");
 
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
@@ -35,7 +37,7 @@ public static partial class GPUDrivenCore
         private int _streamIndicesVersion;
         private int _streamSourceCount;
         private bool _streamKeptOrder;
-        private BackFaceCulling? _streamBackFaces;
+        private TriangleCulling? _streamCulling;
         private bool _drawsFromStream;
 
         /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
@@ -52,11 +54,11 @@ public static partial class GPUDrivenCore
         /// <paramref name="shader"/>'s "CalcDrawVertices" only when a bound table, record buffer or
         /// <paramref name="records"/> changed since) and the index list of the visible clusters with
         /// <paramref name="quad"/>'s winding, with the arguments of one draw. Records are <paramref name="stride"/>
-        /// bytes each. With <paramref name="backFaces"/>, for a draw that culls back faces, a kind may leave out
-        /// the triangles that are surely back faces in that view. Call after binding the execution's global
-        /// buffers; false when there is nothing to draw.
+        /// bytes each. With the draw's <paramref name="culling"/>, a kind may leave out the triangles that surely
+        /// write no sample of its target in that view (and the sure back faces for a draw that culls them). Call
+        /// after binding the execution's global buffers; false when there is nothing to draw.
         /// </summary>
-        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, BackFaceCulling? backFaces,
+        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, TriangleCulling? culling,
             out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
         {
             stream = default;
@@ -84,11 +86,11 @@ public static partial class GPUDrivenCore
             // A sorted list keeps its order (and every triangle); otherwise a kind may leave triangles out.
             var keepOrder = _sortMethod != SortMethod.None;
             if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
-                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamBackFaces != backFaces)
+                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamCulling != culling)
             {
-                (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamBackFaces) = (_executedVersion, quad, keepOrder, backFaces);
+                (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamCulling) = (_executedVersion, quad, keepOrder, culling);
                 shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
-                backFaces.GetValueOrDefault().SetTo(shader, backFaces.HasValue);
+                culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
                 _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
                 if (shader.HasKernel(ResetDrawArgumentsKernel))
@@ -154,22 +156,40 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _drawIndexBuffer);
             RenderUtils.Release(ref _drawTriangleBuffer);
             RenderUtils.Release(ref _drawStreamArgsBuffer);
-            (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamBackFaces) = (null, null, null, 0, false, null);
+            (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamCulling) = (null, null, null, 0, false, null);
             Array.Clear(_streamSources);
         }
 
-        /// <summary>The view of a draw that culls back faces: world to clip, and half its viewport in pixels.</summary>
-        public readonly record struct BackFaceCulling(Matrix4x4 viewProjection, Vector2 viewportHalfSize)
+        /// <summary>
+        /// The view of a draw: world to clip, half its viewport in pixels, whether it culls back faces, and the
+        /// samples per pixel of its target.
+        /// </summary>
+        public readonly record struct TriangleCulling(Matrix4x4 viewProjection, Vector2 viewportHalfSize, bool backFaces, int samples)
         {
-            /// <summary>Sets the index kernel's back-face values (off leaves the view as it was).</summary>
+            /// <summary>Sets the index kernel's culling values (off leaves the view as it was).</summary>
             public void SetTo(ComputeShader shader, bool on)
             {
-                shader.SetInt(CULL_BACK_FACES, on ? 1 : 0);
+                shader.SetInt(CULL_TRIANGLES, on ? 1 : 0);
                 if (!on)
                     return;
+                shader.SetInt(CULL_BACK_FACES, backFaces ? 1 : 0);
                 shader.SetMatrix(VP_MATRIX, viewProjection);
                 shader.SetVector(VIEWPORT_HALF_SIZE, new Vector4(viewportHalfSize, 0, 0));
+                shader.SetVector(SAMPLE_GRID, SampleGrid(samples));
             }
+
+            /// <summary>
+            /// Spacing and first offset within a pixel of the sample rows and columns: the pixel centre alone, or
+            /// the rows and columns of the standard multisample positions (2, 4, 8 and 16 samples); zero spacing
+            /// (no sample test) for another count.
+            /// </summary>
+            public static Vector4 SampleGrid(int samples) => samples switch
+            {
+                <= 1 => new Vector4(1, 0.5f, 0, 0),
+                2 or 4 or 8 => new Vector4(1f / samples, 0.5f / samples, 0, 0),
+                16 => new Vector4(1f / 16, 0, 0, 0),
+                _ => Vector4.Zero,
+            };
         }
     }
 }

@@ -110,24 +110,24 @@ public static partial class GPUDrivenManager
                 Shader.SetGlobalBuffer(buffers[i].name, buffer);
         }
         var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
-        if (_DrawStream(info, ref result, indices, _BackFaces(context, material), out var stream))
+        if (_DrawStream(info, ref result, indices, _Culling(context, material), out var stream))
             context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, 0, _materialPropertyBlock);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
     }
 
-    // A draw that culls back faces lets the index kernel leave the sure ones out before the vertex stage, in the
-    // view the vertex stage projects with.
-    private static GPUDrivenCore.QueueRenderer.BackFaceCulling? _BackFaces(RenderContext context, Material material)
+    // The index kernel leaves out, before the vertex stage, the triangles that surely write no sample of the
+    // current target (and the sure back faces of a draw that culls them), in the view the vertex stage projects
+    // with; the viewport in whole pixels, as the device sets it.
+    private static GPUDrivenCore.QueueRenderer.TriangleCulling _Culling(RenderContext context, Material material)
     {
-        if (material.Cull != CullMode.Back)
-            return null;
         var viewport = context.CurrentViewport;
-        return new(Shader.GetGlobalMatrix(_matrixVP), new Vector2(viewport.Width, viewport.Height) * 0.5f);
+        var half = new Vector2((int)viewport.Width, (int)viewport.Height) * 0.5f;
+        return new(Shader.GetGlobalMatrix(_matrixVP), half, material.Cull == CullMode.Back, context.CurrentTarget.Samples);
     }
 
     private static bool _DrawStream(MaterialInfo info, ref GPUDrivenCore.QueueRenderer.ExecuteResult result, GraphicsBuffer quad,
-        GPUDrivenCore.QueueRenderer.BackFaceCulling? backFaces, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+        GPUDrivenCore.QueueRenderer.TriangleCulling culling, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
     {
         stream = default;
         if (info.drawStreamShader is not { } shader || result.renderer is not { } renderer)
@@ -135,7 +135,7 @@ public static partial class GPUDrivenManager
         // Bound again in case the records grew into a new buffer since the frame bound them.
         var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
         records?.SetBufferToShader();
-        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, backFaces, out stream);
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, culling, out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)

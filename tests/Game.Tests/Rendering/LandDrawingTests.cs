@@ -103,12 +103,12 @@ public sealed class LandDrawingTests : IDisposable
                 for (var t = 0; t < quad.Length; t += 3)
                 {
                     var (p, q, r) = (cluster * 64 + quad[t], cluster * 64 + quad[t + 1], cluster * 64 + quad[t + 2]);
-                    var area = stream.PixelArea(p, q, r);
-                    // Front faces wind clockwise on screen (negative area, y up); the kernel's margin keeps near-edge-on ones.
-                    if (area < 0)
+                    // Front faces wind clockwise on screen (negative area, y up): each that covers a pixel centre is drawn.
+                    if (stream.PixelArea(p, q, r) < 0 && stream.CoversACentre((uint)p, (uint)q, (uint)r))
+                    {
                         front++;
-                    if (area < -0.5f)
-                        Assert.True(stream.Lists(p, q, r), $"front face {t / 3} of cluster {cluster} ({area} px) is not drawn");
+                        Assert.True(stream.Lists(p, q, r), $"front face {t / 3} of cluster {cluster} ({stream.PixelArea(p, q, r)} px) covers a pixel centre and is not drawn");
+                    }
                 }
             }
             foreach (var (p, q, r) in stream.Triangles())
@@ -119,11 +119,112 @@ public sealed class LandDrawingTests : IDisposable
                 // Only back faces within the kernel's snapping margin (a 64th of the perimeter) are left in.
                 var (area, margin) = (stream.PixelArea(p, q, r), stream.PixelPerimeter(p, q, r) / 64);
                 Assert.True(area <= (margin * 1.01f) + 0.01f, $"a back face of {area} px is drawn (margin {margin} px)");
+                // Nor a triangle whose box, widened by more than the kernel's slack, holds no pixel centre.
+                Assert.True(stream.BoxMayHoldACentre(p, q, r, 1 / 32f), $"a triangle with no pixel centre in its box is drawn ({area} px)");
             }
         }
         Assert.True(front > 1000, $"{front} front faces");
-        // Back faces and the clusters' filler are most of what the clusters hold; what is drawn is little more than the front faces.
+        // Back faces, slivers and the clusters' filler are most of what the clusters hold; what is drawn is little
+        // more than the front faces that cover a pixel centre.
         Assert.InRange(listed, front, front * 3 / 2);
+    }
+
+    [Fact]
+    public void Index_kernel_keeps_a_tiny_triangle_exactly_when_the_rasterizer_may_write_one_of_its_samples()
+    {
+        var failed = new List<string>();
+        foreach (var samples in _tinyTriangles.Select(c => c.samples).Distinct())
+        {
+            var cases = _tinyTriangles.Where(c => c.samples == samples).ToArray();
+            var kept = _KeptByIndexKernel([.. cases.Select(c => (c.a, c.b, c.c))], samples);
+            failed.AddRange(cases.Where((c, i) => kept[i] != c.kept).Select(c => $"{c.name}: {(c.kept ? "dropped" : "kept")}"));
+        }
+        Assert.True(failed.Count == 0, string.Join("; ", failed));
+    }
+
+    // A 64th of a pixel beside a centre the rasterizer may still snap onto; a 16th it cannot.
+    private const float Near = 1 / 128f, Far = 1 / 16f;
+
+    // Corners in pixels of the viewport (pixel centres at .5), the target's samples per pixel, and whether the
+    // rasterizer may write a sample. A diagonal sliver below a centre by d has its upper edge on y = x - d * sqrt 2.
+    private static readonly (string name, Vector2 a, Vector2 b, Vector2 c, int samples, bool kept)[] _tinyTriangles =
+    [
+        ("round a pixel centre", new(10.45f, 10.45f), new(10.55f, 10.45f), new(10.5f, 10.55f), 1, true),
+        ("between four centres", new(10.6f, 10.6f), new(11.4f, 10.6f), new(11f, 11.4f), 1, false),
+        ("between four centres, over 4x samples", new(10.6f, 10.6f), new(11.4f, 10.6f), new(11f, 11.4f), 4, true),
+        ("on a centre's column, between rows", new(10.2f, 10.6f), new(10.8f, 10.6f), new(10.5f, 11.4f), 1, false),
+        ("edge a 512th short of a centre", new(10.6f, 10f), new(11.5f - (1 / 512f), 10f), new(11.5f - (1 / 512f), 11f), 1, true),
+        ("edge a 32nd short of a centre", new(10.6f, 10f), new(11.5f - (1 / 32f), 10f), new(11.5f - (1 / 32f), 11f), 1, false),
+        ("sliver through a centre", new(10f, 10f), new(11f, 11f), new(11f, 10.9f), 1, true),
+        ("sliver a 128th beside a centre", _Sliver(Near).a, _Sliver(Near).b, _Sliver(Near).c, 1, true),
+        ("sliver a 16th beside a centre", _Sliver(Far).a, _Sliver(Far).b, _Sliver(Far).c, 1, false),
+        ("sliver a 16th beside a centre, beyond the kernel's reach", _Sliver(Far).a + new Vector2(5000, 0), _Sliver(Far).b + new Vector2(5000, 0),
+            _Sliver(Far).c + new Vector2(5000, 0), 1, true),
+        ("between 4x samples", new(10.15f, 10.15f), new(10.35f, 10.15f), new(10.25f, 10.35f), 4, false),
+        ("round a 4x sample", new(10.3f, 10.05f), new(10.45f, 10.05f), new(10.375f, 10.2f), 4, true),
+        ("round a 4x sample, one sample a pixel", new(10.3f, 10.05f), new(10.45f, 10.05f), new(10.375f, 10.2f), 1, false),
+    ];
+
+    private static (Vector2 a, Vector2 b, Vector2 c) _Sliver(float below)
+    {
+        var shift = new Vector2(0, -below * MathF.Sqrt(2));
+        return (new Vector2(10, 10) + shift, new Vector2(11, 11) + shift, new Vector2(11, 10.9f) + shift);
+    }
+
+    // Runs the geometry index kernel over one cluster per triangle (its first triangle, the rest not drawn), in a
+    // view whose world x and y are the viewport's pixels: whether each triangle is in the index list.
+    private static bool[] _KeptByIndexKernel((Vector2 a, Vector2 b, Vector2 c)[] triangles, int samples)
+    {
+        var n = triangles.Length;
+        var records = new float[n * 64 * 11];
+        for (var i = 0; i < n; i++)
+        {
+            var (a, b, c) = triangles[i];
+            (records[i * 704], records[(i * 704) + 1]) = (a.X, a.Y);
+            (records[(i * 704) + 11], records[(i * 704) + 12]) = (b.X, b.Y);
+            (records[(i * 704) + 22], records[(i * 704) + 23]) = (c.X, c.Y);
+        }
+        using var vertices = new GraphicsBuffer(GraphicsBufferTarget.Structured, records.Length, sizeof(float));
+        vertices.SetData<float>(records);
+        using var drawn = new GraphicsBuffer(GraphicsBufferTarget.Structured, n, sizeof(uint));
+        drawn.SetData<uint>([.. Enumerable.Repeat(1u, n)]);
+        using var visible = new GraphicsBuffer(GraphicsBufferTarget.Structured, n, sizeof(uint));
+        visible.SetData<uint>([.. Enumerable.Range(0, n).Select(i => (uint)i)]);
+        using var counter = new GraphicsBuffer(GraphicsBufferTarget.Structured, 1, sizeof(uint));
+        counter.SetData<uint>([(uint)n]);
+        using var indices = new GraphicsBuffer(GraphicsBufferTarget.Structured, n * 96, sizeof(uint));
+        using var arguments = new GraphicsBuffer(GraphicsBufferTarget.Structured, 5, sizeof(uint));
+        var (quad, reversed) = CreateIndexBufferQuad(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY);
+        using (quad)
+        using (reversed)
+        {
+            var shader = ComputeShader.Find(GPUDrivenManager.GeometryStreamShaderName);
+            var (reset, kernel) = (shader.FindKernel("ResetDrawArguments"), shader.FindKernel("CalcDrawIndices"));
+            shader.SetBuffer(reset, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
+            shader.Dispatch(reset, 1, 1, 1);
+            shader.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
+            shader.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
+            shader.SetInt(QueueRenderer.KEEP_ORDER, 0);
+            var half = new Vector2(Width, Height) / 2;
+            var pixelsToClip = Matrix4x4.CreateScale(1 / half.X, 1 / half.Y, 1) * Matrix4x4.CreateTranslation(-1, -1, 0);
+            new QueueRenderer.TriangleCulling(pixelsToClip, half, false, samples).SetTo(shader, true);
+            shader.SetBuffer(kernel, QueueRenderer.COUNTER_BUFFER, counter);
+            shader.SetBuffer(kernel, QueueRenderer.CLUSTER_MAPPING_INDEX_BUFFER, visible);
+            shader.SetBuffer(kernel, QueueRenderer.QUAD_INDEX_BUFFER, quad);
+            shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_INDEX_BUFFER, indices);
+            shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_TRIANGLE_BUFFER, drawn);
+            shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_VERTEX_BUFFER, vertices);
+            shader.SetBuffer(kernel, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
+            shader.Dispatch(kernel, (n + 63) / 64, 1, 1);
+        }
+        var args = new uint[5];
+        arguments.GetData<uint>(args);
+        var list = new uint[n * 96];
+        indices.GetData<uint>(list);
+        var kept = new bool[n];
+        for (var k = 0; k < args[0]; k += 3)
+            kept[list[k] / 64] = true;
+        return kept;
     }
 
     // The land renderer's own passes (the game's, not the engine's) run in the next frames.
@@ -313,6 +414,46 @@ public sealed class LandDrawingTests : IDisposable
         {
             var (a, b, c) = (_Pixel(p), _Pixel(q), _Pixel(r));
             return Vector2.Distance(a, b) + Vector2.Distance(b, c) + Vector2.Distance(c, a);
+        }
+
+        // Whether a pixel centre lies inside or on the triangle with its corners snapped to the rasterizer's 1/256 pixel.
+        public bool CoversACentre(uint p, uint q, uint r)
+        {
+            if (_Window(p) is not { } a || _Window(q) is not { } b || _Window(r) is not { } c)
+                return true;
+            (a, b, c) = (_Snapped(a), _Snapped(b), _Snapped(c));
+            var (lo, hi) = (Vector2.Min(a, Vector2.Min(b, c)), Vector2.Max(a, Vector2.Max(b, c)));
+            for (var y = MathF.Ceiling(lo.Y - 0.5f) + 0.5f; y <= hi.Y; y++)
+            {
+                for (var x = MathF.Ceiling(lo.X - 0.5f) + 0.5f; x <= hi.X; x++)
+                {
+                    var s = new Vector2(x, y);
+                    var (e0, e1, e2) = (_Cross(b - a, s - a), _Cross(c - b, s - b), _Cross(a - c, s - c));
+                    if ((e0 >= 0 && e1 >= 0 && e2 >= 0) || (e0 <= 0 && e1 <= 0 && e2 <= 0))
+                        return true;
+                }
+            }
+            return false;
+        }
+
+        // Whether the triangle's box widened by the slack holds a pixel centre; true for a corner behind the eye.
+        public bool BoxMayHoldACentre(uint p, uint q, uint r, float slack)
+        {
+            if (_Window(p) is not { } a || _Window(q) is not { } b || _Window(r) is not { } c)
+                return true;
+            var (lo, hi) = (Vector2.Min(a, Vector2.Min(b, c)) - new Vector2(slack), Vector2.Max(a, Vector2.Max(b, c)) + new Vector2(slack));
+            return MathF.Ceiling(lo.X - 0.5f) <= MathF.Floor(hi.X - 0.5f) && MathF.Ceiling(lo.Y - 0.5f) <= MathF.Floor(hi.Y - 0.5f);
+        }
+
+        private static float _Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+        private static Vector2 _Snapped(Vector2 v) => new(MathF.Round(v.X * 256) / 256, MathF.Round(v.Y * 256) / 256);
+
+        // In pixels from the viewport's lower left; none behind the eye.
+        private Vector2? _Window(uint v)
+        {
+            var clip = Vector4.Transform(new Vector4(Position(v), 1), _viewProjection);
+            return clip.W <= 0 ? null : new Vector2(((clip.X / clip.W) + 1) * Width / 2, ((clip.Y / clip.W) + 1) * Height / 2);
         }
 
         private Vector2 _Pixel(uint v)
