@@ -154,18 +154,36 @@ bool SurelyBackFacing(vec2 a, vec2 b, vec2 c)
     return twiceArea * 0.5 > perimeter / 64.0;
 }
 
-// A sample is surely outside when it lies beyond an edge's line by more than the slack (away from the triangle); for
-// a triangle too thin to know its winding, when it lies clearly on either side of two edges' lines.
-bool SurelyOutside(vec3 e, vec3 slack, float winding)
+// The span widened by x.
+vec2 Take(vec2 span, float x) { return vec2(min(span.x, x), max(span.y, x)); }
+
+// The span of edge ab's part between lines y = lo and y = hi, added to the span (an edge too flat to place its
+// crossings within float precision adds its whole span).
+vec2 EdgeSpan(vec2 span, vec2 a, vec2 b, float lo, float hi)
 {
-    if (winding != 0.0)
-        return any(lessThan(e * winding, -slack));
-    return any(greaterThan(e, slack)) && any(lessThan(e, -slack));
+    if (max(a.y, b.y) < lo || min(a.y, b.y) > hi)
+        return span;
+    vec2 d = b - a;
+    if (abs(d.y) <= abs(d.x) * (1.0 / 1024.0))
+        return Take(Take(span, a.x), b.x);
+    return Take(Take(span, a.x + d.x * clamp((lo - a.y) / d.y, 0.0, 1.0)), a.x + d.x * clamp((hi - a.y) / d.y, 0.0, 1.0));
+}
+
+// Whether a sample column lies within the slack of the triangle's part within the slack of row y: each point
+// within the slack of the triangle lies there. Corners relative to the box, so that the rows' values stay exact.
+bool RowMayCover(vec2 a, vec2 b, vec2 c, float y, float origin)
+{
+    vec2 span = vec2(1e30, -1e30);
+    span = EdgeSpan(span, a, b, y - CORNER_SLACK, y + CORNER_SLACK);
+    span = EdgeSpan(span, b, c, y - CORNER_SLACK, y + CORNER_SLACK);
+    span = EdgeSpan(span, c, a, y - CORNER_SLACK, y + CORNER_SLACK);
+    span += origin + vec2(-CORNER_SLACK, CORNER_SLACK);
+    return ceil((span.x - _SampleGrid.y) / _SampleGrid.x) <= floor((span.y - _SampleGrid.y) / _SampleGrid.x);
 }
 
 // Whether the rasterizer may write a sample for the triangle: any sample row and column inside its box widened by
-// the slack, and, for a box over at most two rows and two columns of sample positions, one of them not surely
-// outside. The snapped triangle lies within the slack of this one, so nothing it covers is left out.
+// the slack, and, for a box over at most two sample rows (or columns), a sample column (row) near the triangle's
+// part on one of them. The snapped triangle lies within the slack of this one, so nothing it covers is left out.
 bool MayCover(vec2 a, vec2 b, vec2 c)
 {
     if (_SampleGrid.x == 0.0)
@@ -174,21 +192,24 @@ bool MayCover(vec2 a, vec2 b, vec2 c)
     vec2 hi = max(a, max(b, c)) + CORNER_SLACK;
     vec2 first = ceil((lo - _SampleGrid.y) / _SampleGrid.x);
     vec2 last = floor((hi - _SampleGrid.y) / _SampleGrid.x);
-    if (any(lessThan(last, first)))
+    vec2 n = last - first + 1.0;
+    if (min(n.x, n.y) <= 0.0)
         return false;
-    if (any(greaterThan(last - first, vec2(1.0))))
+    if (min(n.x, n.y) > 2.0)
         return true;
-    float twiceArea = Cross(b - a, c - a);
-    float winding = abs(twiceArea) > 0.001 ? sign(twiceArea) : 0.0;
-    // The distance slack times each edge's length, as the edge functions are scaled.
-    vec3 slack = CORNER_SLACK * vec3(length(b - a), length(c - b), length(a - c));
-    // The box's two sample columns and rows (one twice where it holds one).
-    vec2 s0 = _SampleGrid.y + first * _SampleGrid.x;
-    vec2 s1 = _SampleGrid.y + last * _SampleGrid.x;
-    return !SurelyOutside(vec3(Cross(b - a, s0 - a), Cross(c - b, s0 - b), Cross(a - c, s0 - c)), slack, winding) ||
-        !SurelyOutside(vec3(Cross(b - a, s1 - a), Cross(c - b, s1 - b), Cross(a - c, s1 - c)), slack, winding) ||
-        !SurelyOutside(vec3(Cross(b - a, vec2(s0.x, s1.y) - a), Cross(c - b, vec2(s0.x, s1.y) - b), Cross(a - c, vec2(s0.x, s1.y) - c)), slack, winding) ||
-        !SurelyOutside(vec3(Cross(b - a, vec2(s1.x, s0.y) - a), Cross(c - b, vec2(s1.x, s0.y) - b), Cross(a - c, vec2(s1.x, s0.y) - c)), slack, winding);
+    // Along the fewer rows or columns, with the corners relative to the box.
+    bool rows = n.y <= n.x;
+    vec2 pa = rows ? a - lo : (a - lo).yx;
+    vec2 pb = rows ? b - lo : (b - lo).yx;
+    vec2 pc = rows ? c - lo : (c - lo).yx;
+    vec2 origin = rows ? lo : lo.yx;
+    vec2 line = rows ? vec2(first.y, last.y) : vec2(first.x, last.x);
+    for (float r = line.x; r <= line.y; r++)
+    {
+        if (RowMayCover(pa, pb, pc, _SampleGrid.y + r * _SampleGrid.x - origin.y, origin.x))
+            return true;
+    }
+    return false;
 }
 
 // Whether the triangle over these corners (in the normal winding) stays.
