@@ -6,9 +6,16 @@
 #else
 #define STREAM_VARYING in
 #endif
+// A shader whose colour is its face's (the same at every corner) defines STREAM_FACE_COLOR: a flat value costs the
+// software rasterizer no plane set-up per triangle nor interpolation per pixel.
+#ifdef STREAM_FACE_COLOR
+#define STREAM_COLOR flat STREAM_VARYING
+#else
+#define STREAM_COLOR STREAM_VARYING
+#endif
 STREAM_VARYING vec3 vPosition;
 STREAM_VARYING vec3 vNormal;
-STREAM_VARYING vec4 vColor;
+STREAM_COLOR vec4 vColor;
 STREAM_VARYING vec2 vUv;
 flat STREAM_VARYING uint vOutline;
 flat STREAM_VARYING uint vTexRange;

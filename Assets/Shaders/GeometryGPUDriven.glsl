@@ -10,6 +10,8 @@
 uniform mat4 _MatrixVP;
 uniform vec4 _Color;
 
+// Every corner of a face carries the face's colour.
+#define STREAM_FACE_COLOR
 #include "GPUDrivenStreamSurface.glsl"
 
 #ifdef VERTEX

@@ -76,6 +76,26 @@ public sealed class LandDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Land_1001_after_a_depth_pre_pass_is_the_picture_drawn_without_one()
+    {
+        _app.EnterLand(1001);
+        var camera = LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
+        var renderer = camera.GetComponent<TovrelRenderer>()!;
+        renderer.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
+        _app.Net.Host.Step(2);
+        var plain = _window.ReadFrame();
+        // The primed colour pass draws both sides where depth is equal to what the pre-pass wrote.
+        renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
+        _app.Net.Host.Step(2);
+        var primed = _window.ReadFrame();
+
+        Assert.True(_Drawn(plain) > Width * Height / 20);
+        var differing = _Differing(plain, primed);
+        Assert.True(differing <= Width * Height / 2000, $"the primed picture differs in {differing} pixels, within {_DifferingBox(plain, primed)}");
+    }
+
+    [Fact]
     public void Land_1001_draw_stream_lists_every_front_face_of_its_drawn_clusters_and_nothing_that_cannot_show()
     {
         _app.EnterLand(1001);
