@@ -4,6 +4,10 @@ namespace Engine.Rendering;
 internal struct DrawItem
 {
     public Renderer Renderer;
+
+    /// <summary>The renderer's mesh as its list took it.</summary>
+    public Mesh Mesh;
+
     public Material Material;
     public int Pass;
     public int SubMesh;

@@ -19,6 +19,8 @@ public sealed class Material
     private int? _renderQueue;
     private int _keywordVersion;
     private (GraphicsDevice? Device, int Keywords, long Globals, ShaderProgram?[] Programs) _variants;
+    private (string? First, string? Second) _foundTags;
+    private (int First, int Second) _foundPasses;
 
     // The pass programs of each set of the shader's global keywords seen, so keywords switched on and off every frame
     // find their programs again without allocating; emptied when the device or the material's keywords change.
@@ -54,6 +56,8 @@ public sealed class Material
         set
         {
             _shader = value;
+            QueueChanges++;
+            _foundTags = default;
             State = value.Pragmas.State;
             _variants = default;
             _ApplyBoundState();
@@ -64,8 +68,16 @@ public sealed class Material
     public int RenderQueue
     {
         get => _renderQueue ?? _shader.Pragmas.RenderQueue;
-        set => _renderQueue = value;
+        set
+        {
+            if (value != RenderQueue)
+                QueueChanges++;
+            _renderQueue = value;
+        }
     }
+
+    /// <summary>Counts changes of any material's queue, so queues read at culling are known to still hold.</summary>
+    internal static int QueueChanges { get; private set; }
 
     public RenderState State { get; set; }
 
@@ -107,7 +119,21 @@ public sealed class Material
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>The pass of that tag when the shader has it and it is not switched off; -1 otherwise.</summary>
-    public int FindPass(string tag) => _disabledPasses.Contains(tag) ? -1 : _shader.FindPass(tag);
+    public int FindPass(string tag)
+    {
+        // Renderer lists ask every material of a camera for their tag, one or two tags a frame each: the answers
+        // for the last two tags asked are kept, by reference, until the shader or a pass switch changes.
+        // (No tag is kept as null: the empty places must not answer a list without one.)
+        if (tag is null)
+            return -1;
+        if (ReferenceEquals(tag, _foundTags.First))
+            return _foundPasses.First;
+        if (ReferenceEquals(tag, _foundTags.Second))
+            return _foundPasses.Second;
+        var pass = _disabledPasses.Contains(tag) ? -1 : _shader.FindPass(tag);
+        (_foundTags, _foundPasses) = ((tag, _foundTags.First), (pass, _foundPasses.First));
+        return pass;
+    }
 
     public void SetShaderPassEnabled(string tag, bool enabled)
     {
@@ -115,6 +141,7 @@ public sealed class Material
             _disabledPasses.Remove(tag);
         else
             _disabledPasses.Add(tag);
+        _foundTags = default;
     }
 
     public void SetFloat(int id, float value)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -22,11 +23,11 @@ public sealed class RenderContext
 
     private readonly GraphicsDevice _device;
     private readonly TemporaryTargets _temporaries;
-    private readonly List<VisibleRenderer> _visible;
+    private readonly VisibleSet _visible;
     private DrawItem[] _items = new DrawItem[256];
     private RenderTexture _target = null!;
 
-    internal RenderContext(GraphicsDevice device, TemporaryTargets temporaries, List<VisibleRenderer> visible)
+    internal RenderContext(GraphicsDevice device, TemporaryTargets temporaries, VisibleSet visible)
     {
         _device = device;
         _temporaries = temporaries;
@@ -161,17 +162,18 @@ public sealed class RenderContext
     {
         ShaderProgram? program = null;
         var frame = Time.frameCount;
-        foreach (var v in _visible)
+        foreach (var v in _visible.Items)
         {
             var renderer = v.Renderer;
             var previous = renderer.PreviousLocalToWorld(frame);
             var current = renderer.LocalToWorld;
-            if (previous == current || renderer.DrawnMesh is not { VertexCount: > 0 } mesh)
+            var mesh = v.Mesh;
+            if (previous == current || mesh.VertexCount == 0)
                 continue;
             program ??= _Use(motion, 0, null);
             program.Set(ObjectToWorldId, current);
             program.Set(previousObjectToWorldId, previous);
-            var materials = renderer.Materials;
+            var materials = v.Materials;
             for (var s = 0; s < mesh.SubMeshCount && materials.Length > 0; s++)
             {
                 if (RenderQueueRange.Opaque.Contains(materials[System.Math.Min(s, materials.Length - 1)].RenderQueue))
@@ -262,24 +264,30 @@ public sealed class RenderContext
             for (var i = 0; i < all.Count; i++)
             {
                 var r = all[i];
-                if (r.ShadowCastingMode != ShadowCastingMode.Off && (cameraMask & (1 << r.Layer)) != 0)
-                    count = _Add(desc, r, Vector3.Dot(r.Bounds.Center - eye, forward), count);
+                if (r.ShadowCastingMode != ShadowCastingMode.Off && (cameraMask & (1 << r.Layer)) != 0 && desc.Filtering.Accepts(r) && r.DrawnMesh is { } mesh)
+                    count = _Add(desc, r, mesh, r.Materials, Vector3.Dot(r.Bounds.Center - eye, forward), count);
             }
             return count;
         }
-        foreach (var v in _visible)
+        // Most lists take a few queues or layers of what the camera sees (the opaques, the scene text): their
+        // renderers are told apart from the culling records alone, and a list none can match walks nothing.
+        if (!_visible.MayMatch(desc.Filtering))
+            return 0;
+        var visible = CollectionsMarshal.AsSpan(_visible.Items);
+        for (var i = 0; i < visible.Length; i++)
         {
-            if (desc.IncludeShadowsOnly || v.Renderer.ShadowCastingMode != ShadowCastingMode.ShadowsOnly)
-                count = _Add(desc, v.Renderer, v.Distance, count);
+            ref var v = ref visible[i];
+            if ((desc.IncludeShadowsOnly || v.ShadowCastingMode != ShadowCastingMode.ShadowsOnly) && _visible.MayMatch(desc.Filtering, v))
+                count = _Add(desc, v.Renderer, v.Mesh, v.Materials, v.Distance, count);
         }
         return count;
     }
 
-    private int _Add(in RendererListDesc desc, Renderer renderer, float distance, int count)
+    /// <summary>The sub-meshes of a renderer that passed the list's layers whose material takes the list's queues and pass.</summary>
+    private int _Add(in RendererListDesc desc, Renderer renderer, Mesh mesh, ReadOnlySpan<Material> materials, float distance, int count)
     {
-        if (!desc.Filtering.Accepts(renderer) || renderer.DrawnMesh is not { VertexCount: > 0 } mesh)
+        if (mesh.VertexCount == 0)
             return count;
-        var materials = renderer.Materials;
         for (var s = 0; s < mesh.SubMeshCount && materials.Length > 0; s++)
         {
             var material = materials[System.Math.Min(s, materials.Length - 1)];
@@ -291,7 +299,7 @@ public sealed class RenderContext
                 continue;
             if (count == _items.Length)
                 Array.Resize(ref _items, count * 2);
-            _items[count++] = new DrawItem { Renderer = renderer, Material = drawn, Pass = pass, SubMesh = s, Queue = material.RenderQueue, Distance = distance };
+            _items[count++] = new DrawItem { Renderer = renderer, Mesh = mesh, Material = drawn, Pass = pass, SubMesh = s, Queue = material.RenderQueue, Distance = distance };
         }
         return count;
     }
@@ -336,7 +344,7 @@ public sealed class RenderContext
             _SetObject(program, renderer.LocalToWorld);
             program.SetReceiveShadows(renderer.ReceiveShadows);
             renderer.PrepareDraw(program, _device);
-            renderer.DrawnMesh!.Upload(_device).Draw(item.SubMesh);
+            item.Mesh.Upload(_device).Draw(item.SubMesh);
         }
         // References to renderers and materials would otherwise outlive them in the reused array.
         Array.Clear(_items, 0, count);

@@ -24,7 +24,7 @@ public sealed class RenderPipeline : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly List<Camera> _cameras = [];
-    private readonly List<VisibleRenderer> _visible = [];
+    private readonly VisibleSet _visible = new();
     private readonly TemporaryTargets _temporaries = new();
     private readonly RenderContext _context;
     private readonly CameraData _baseData = new();
@@ -193,11 +193,12 @@ public sealed class RenderPipeline : IDisposable
         for (var i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if ((mask & (1 << r.Layer)) == 0)
+            // A renderer without a mesh draws in no list: its bounds are not worth working out.
+            if ((mask & (1 << r.Layer)) == 0 || r.DrawnMesh is not { } mesh)
                 continue;
             var bounds = r.Bounds;
             if (frustum.Intersects(bounds))
-                _visible.Add(new VisibleRenderer { Renderer = r, Bounds = bounds, Distance = Vector3.Dot(bounds.Center - data.Position, forward) });
+                _visible.Add(r, mesh, Vector3.Dot(bounds.Center - data.Position, forward));
         }
     }
 

@@ -58,6 +58,9 @@ public abstract class Renderer : Behaviour
 
     internal ReadOnlySpan<Material> Materials => _materials;
 
+    /// <summary>The renderer's own array, replaced (never changed in place) when its materials are set.</summary>
+    internal Material[] MaterialArray => _materials;
+
     internal MaterialPropertyBlock? PropertyBlock => _block is { IsEmpty: false } ? _block : null;
 
     internal abstract Mesh? DrawnMesh { get; }
