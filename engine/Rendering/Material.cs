@@ -245,7 +245,7 @@ public sealed class Material
         if (!_sheet.Vectors.ContainsKey(ColorId))
             program.Set(ColorId, Color.White);
         // Unit 0 holds white for samplers nobody set; a sampler keeps its unit across materials otherwise.
-        if (!_sheet.Textures.ContainsKey(MainTextureId))
+        if (!_sheet.HasTextures || !_sheet.Textures.ContainsKey(MainTextureId))
             program.Set(MainTextureId, 0);
         var unit = 1;
         device.BindTexture(0, device.WhiteTexture);

@@ -54,6 +54,39 @@ internal sealed class PropertySheet
     /// <summary>Counts changes, so programs re-apply global values only after one.</summary>
     public int Version { get; private set; }
 
+    // Which tables hold values, as of _filledVersion: a draw applies thousands of sheets, most with two or three
+    // tables filled, and each table is an object of its own that an empty look would still have to load.
+    private int _filledVersion = -1;
+    private Tables _filled;
+
+    [Flags]
+    private enum Tables
+    {
+        Floats = 1,
+        Ints = 2,
+        Vectors = 4,
+        Matrices = 8,
+        Textures = 16,
+        Buffers = 32,
+        VectorArrays = 64,
+        MatrixArrays = 128,
+    }
+
+    private Tables _Filled()
+    {
+        if (_filledVersion == Version)
+            return _filled;
+        _filledVersion = Version;
+        return _filled = _Bit(Floats.Count, Tables.Floats) | _Bit(Ints.Count, Tables.Ints) | _Bit(Vectors.Count, Tables.Vectors) |
+            _Bit(Matrices.Count, Tables.Matrices) | _Bit(Textures.Count, Tables.Textures) | _Bit(Buffers.Count, Tables.Buffers) |
+            _Bit(VectorArrays.Count, Tables.VectorArrays) | _Bit(MatrixArrays.Count, Tables.MatrixArrays);
+    }
+
+    private static Tables _Bit(int count, Tables table) => count > 0 ? table : 0;
+
+    /// <summary>Whether the sheet holds a texture: asked before each draw, without loading the texture table.</summary>
+    public bool HasTextures => (_Filled() & Tables.Textures) != 0;
+
     public bool IsEmpty => Floats.Count + Ints.Count + Vectors.Count + Matrices.Count + Textures.Count + Buffers.Count == 0;
 
     public void Set<T>(Dictionary<int, T> into, int id, T value)
@@ -86,6 +119,8 @@ internal sealed class PropertySheet
     public void Apply(ShaderProgram program, GraphicsDevice device, ref int unit)
     {
         _ApplyUntextured(program);
+        if (!HasTextures)
+            return;
         foreach (var (id, texture) in Textures)
         {
             if (program.Location(id) < 0)
@@ -116,19 +151,41 @@ internal sealed class PropertySheet
 
     private void _ApplyUntextured(ShaderProgram program)
     {
-        foreach (var (id, value) in Floats)
-            program.Set(id, value);
-        foreach (var (id, value) in Ints)
-            program.Set(id, value);
-        foreach (var (id, value) in Vectors)
-            program.Set(id, value);
-        foreach (var (id, value) in Matrices)
-            program.Set(id, value);
-        foreach (var (id, buffer) in Buffers)
-            program.Bind(id, buffer);
-        foreach (var (id, values) in VectorArrays)
-            program.Set(id, (ReadOnlySpan<Vector4>)values);
-        foreach (var (id, values) in MatrixArrays)
-            program.Set(id, (ReadOnlySpan<Matrix4x4>)values);
+        var filled = _Filled();
+        if ((filled & Tables.Floats) != 0)
+        {
+            foreach (var (id, value) in Floats)
+                program.Set(id, value);
+        }
+        if ((filled & Tables.Ints) != 0)
+        {
+            foreach (var (id, value) in Ints)
+                program.Set(id, value);
+        }
+        if ((filled & Tables.Vectors) != 0)
+        {
+            foreach (var (id, value) in Vectors)
+                program.Set(id, value);
+        }
+        if ((filled & Tables.Matrices) != 0)
+        {
+            foreach (var (id, value) in Matrices)
+                program.Set(id, value);
+        }
+        if ((filled & Tables.Buffers) != 0)
+        {
+            foreach (var (id, buffer) in Buffers)
+                program.Bind(id, buffer);
+        }
+        if ((filled & Tables.VectorArrays) != 0)
+        {
+            foreach (var (id, values) in VectorArrays)
+                program.Set(id, (ReadOnlySpan<Vector4>)values);
+        }
+        if ((filled & Tables.MatrixArrays) != 0)
+        {
+            foreach (var (id, values) in MatrixArrays)
+                program.Set(id, (ReadOnlySpan<Matrix4x4>)values);
+        }
     }
 }

@@ -46,6 +46,8 @@ public sealed class RendererListTests : PipelineTest
         ["its material changed"] = ((r, _) => r.SharedMaterial = SceneFixture.Material("Unlit", Color.Green), _green, _black),
         ["its materials emptied"] = ((r, _) => r.SharedMaterials = [], _black, _black),
         ["its material's colour changed"] = ((_, m) => m.Color = Color.Green, _green, _black),
+        ["its material given a texture"] = ((_, m) => (m.Color, m.MainTexture) = (Color.White, _Green()), _green, _black),
+        ["its material given a value of a table it had none in"] = ((_, m) => m.SetFloat("_Unused", 1), _red, _black),
         ["its material's queue made transparent"] = ((_, m) => m.RenderQueue = RenderQueue.Transparent, _black, _black),
         ["its material's shader lacks the pass"] = ((_, m) => (m.Shader, m.RenderQueue) = (Shader.Find("BlitGaussianBlur"), RenderQueue.Geometry), _black, _black),
         ["its material's pass switched off"] = ((_, m) => m.SetShaderPassEnabled("Forward", false), _black, _black),
@@ -116,6 +118,28 @@ public sealed class RendererListTests : PipelineTest
 
         material.Shader = Shader.Find("UnlitTransparent");
         Assert.Equal((-1, 0, -1), (material.FindPass("ShadowCaster"), material.FindPass("Forward"), material.FindPass("DepthOnly")));
+    }
+
+    [Fact]
+    public void A_texture_taken_from_a_material_after_a_frame_drawn_with_it_leaves_the_plain_colour()
+    {
+        _material.MainTexture = _Green();
+        var opaques = new FilteringSettings(RenderQueueRange.Opaque);
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, c => c.DrawRenderers(new RendererListDesc("Forward", opaques, SortingCriteria.CommonOpaque))).Enqueue();
+        Host.Step();
+        Assert.Equal(_black, PixelAt(Layer.ReadFrame(), Left, 24));
+
+        _material.MainTexture = null;
+        Host.Step();
+
+        Assert.Equal(_red, PixelAt(Layer.ReadFrame(), Left, 24));
+    }
+
+    private static Texture2D _Green()
+    {
+        var texture = new Texture2D(1, 1) { MipMaps = false, FilterMode = FilterMode.Point };
+        texture.SetPixels([0, 255, 0, 255]);
+        return texture;
     }
 
     [Fact]
