@@ -19,6 +19,12 @@ public abstract class Renderer : Behaviour
     private Matrix4x4 _previousMotionMatrix;
 
     private Material[] _materials = [];
+
+    // The lowest and highest queue of the materials, for the materials array it was taken from and as of a count of
+    // queue changes: culling reads it for every visible renderer each frame, and the materials rarely change.
+    private Material[]? _queueSpanOf;
+    private int _queueSpanChanges;
+    private (int Min, int Max) _queueSpan;
     private MaterialPropertyBlock? _block;
 
     /// <summary>Enabled renderers on active objects, in enable order.</summary>
@@ -60,6 +66,24 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The renderer's own array, replaced (never changed in place) when its materials are set.</summary>
     internal Material[] MaterialArray => _materials;
+
+    /// <summary>Lowest and highest queue of its materials; an empty span (Min above Max) without materials.</summary>
+    internal (int Min, int Max) QueueSpan
+    {
+        get
+        {
+            if (_queueSpanOf == _materials && _queueSpanChanges == Material.QueueChanges)
+                return _queueSpan;
+            var (min, max) = (int.MaxValue, int.MinValue);
+            foreach (var material in _materials)
+            {
+                var queue = material.RenderQueue;
+                (min, max) = (System.Math.Min(min, queue), System.Math.Max(max, queue));
+            }
+            (_queueSpanOf, _queueSpanChanges) = (_materials, Material.QueueChanges);
+            return _queueSpan = (min, max);
+        }
+    }
 
     internal MaterialPropertyBlock? PropertyBlock => _block is { IsEmpty: false } ? _block : null;
 

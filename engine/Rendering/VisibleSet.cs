@@ -27,12 +27,7 @@ internal sealed class VisibleSet
     public void Add(Renderer renderer, Mesh mesh, float distance)
     {
         var materials = renderer.MaterialArray;
-        var (min, max) = (int.MaxValue, int.MinValue);
-        foreach (var material in materials)
-        {
-            var queue = material.RenderQueue;
-            (min, max) = (System.Math.Min(min, queue), System.Math.Max(max, queue));
-        }
+        var (min, max) = renderer.QueueSpan;
         var layer = 1 << renderer.Layer;
         _items.Add(new VisibleRenderer
         {

@@ -90,6 +90,26 @@ public sealed class RendererListTests : PipelineTest
         Assert.Equal(drawn ? _red : _black, PixelAt(Layer.ReadFrame(), Left, 24));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_queue_made_opaque_between_frames_brings_the_renderer_into_the_opaque_list(bool bySwappingMaterials)
+    {
+        _material.RenderQueue = RenderQueue.Transparent;
+        var opaques = new FilteringSettings(RenderQueueRange.Opaque);
+        new DelegatePass(RenderPassEvent.AfterRenderingOpaques, c => c.DrawRenderers(new RendererListDesc("Forward", opaques, SortingCriteria.CommonOpaque))).Enqueue();
+        Host.Step();
+        Assert.Equal(_black, PixelAt(Layer.ReadFrame(), Left, 24));
+
+        if (bySwappingMaterials)
+            _renderer.SharedMaterial = SceneFixture.Material("Unlit", Color.Red);
+        else
+            _material.RenderQueue = RenderQueue.Geometry;
+        Host.Step();
+
+        Assert.Equal(_red, PixelAt(Layer.ReadFrame(), Left, 24));
+    }
+
     [Fact]
     public void A_list_of_a_layer_no_visible_renderer_is_on_draws_nothing_until_one_is()
     {
