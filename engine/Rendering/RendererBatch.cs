@@ -121,7 +121,7 @@ public sealed class RendererBatch
         var blockCount = (items.Length + perBlock - 1) / perBlock;
         var indexCount = 0;
         foreach (ref readonly var item in items)
-            indexCount += item.Renderer.DrawnMesh!.GetIndexCount(0);
+            indexCount += item.Mesh.GetIndexCount(0);
         _Reserve(indexCount, blockCount * (BlockVectors + align));
         _EnsureRecords();
         var variant = _Variant(program, items[0].Material, items[0].Pass, device);
@@ -148,7 +148,7 @@ public sealed class RendererBatch
             var slot = item.Renderer.BatchSlot;
             _Refresh(item, slot);
             _records.AsSpan(slot * stride, stride).CopyTo(blocks.Slice(start + (i * stride), stride));
-            var pooled = _pool.Indices(item.Renderer.DrawnMesh!, _members)!;
+            var pooled = _pool.Indices(item.Mesh, _members)!;
             var high = (uint)i << bits;
             for (var k = 0; k < pooled.Length; k++)
                 indices[at + k] = high | (uint)pooled[k];
@@ -166,7 +166,7 @@ public sealed class RendererBatch
     private bool _CanDraw(in DrawItem item)
     {
         var renderer = item.Renderer;
-        if (item.SubMesh != 0 || renderer is not MeshRenderer || renderer.PropertyBlock is not null || item.Renderer.DrawnMesh is not { } mesh)
+        if (item.SubMesh != 0 || renderer is not MeshRenderer || renderer.PropertyBlock is not null || item.Mesh is not { } mesh)
             return false;
         return _pool.Indices(mesh, _members) is not null;
     }
