@@ -66,7 +66,15 @@ public sealed class StandInServers : IDisposable
         LandComments = new LandCommentService(GameHttp, Store);
         Faces = new FaceCommands(Game, Store);
         Chat = new ChatCommands(Game);
+        if (dataFolder != null)
+        {
+            ItemFile = new InventoryFile(dataFolder, Inventory, line => Game.Log(line));
+            Game.RequestHandled += _ => ItemFile.Save();
+        }
     }
+
+    /// <summary>The heroes' items on disk, with a data folder; they are saved after every request that changed them.</summary>
+    public InventoryFile? ItemFile { get; }
 
     public StandInStore Store { get; }
 
@@ -169,6 +177,8 @@ public sealed class StandInServers : IDisposable
     {
         SceneAgent?.Dispose();
         Game.Dispose();
+        // Items a caller changed outside any request are written too.
+        ItemFile?.Save();
         AccountHttp.Dispose();
         GameHttp.Dispose();
         ResourceHttp.Dispose();

@@ -57,6 +57,9 @@ public sealed class GameServer : IDisposable
     /// <summary>Raised on the session's thread when a client's connection ends.</summary>
     public event Action<GameSession>? SessionClosed;
 
+    /// <summary>Raised on the session's thread after a request's handler ran and before its reply goes out.</summary>
+    public event Action<CommandContext>? RequestHandled;
+
     public IReadOnlyCollection<GameSession> Sessions => [.. _sessions.Values];
 
     /// <summary>Sets the handler of a request command, replacing an earlier one.</summary>
@@ -94,6 +97,7 @@ public sealed class GameServer : IDisposable
             reply = Replies.Fail(CmdError, "unknown command " + context.Cmd);
         else
             reply = _Guard(context, handler);
+        _AfterRequest(context);
         if (reply is { } r)
             context.Session.SendResponse(context.Rid, r);
     }
@@ -122,6 +126,18 @@ public sealed class GameServer : IDisposable
         {
             Log("command " + context.Cmd + " failed: " + e);
             return Replies.Fail(Replies.UnknownError, e.Message);
+        }
+    }
+
+    private void _AfterRequest(CommandContext context)
+    {
+        try
+        {
+            RequestHandled?.Invoke(context);
+        }
+        catch (Exception e)
+        {
+            Log("after command " + context.Cmd + ": " + e);
         }
     }
 

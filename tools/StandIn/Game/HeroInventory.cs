@@ -11,6 +11,9 @@ public sealed class HeroInventory
     public const int SealedBit = 4;
     public const int ExtractedBit = 16;
 
+    // Slot counts bound the slot searches, so a stored one above this is damage: no container comes near it.
+    private const int MaxStoredCap = 1000;
+
     private readonly Dictionary<long, SerializableObject> _items = [];
     private readonly Dictionary<long, int> _otherContainers = [];
     private readonly HashSet<long> _mannequins = [];
@@ -125,4 +128,74 @@ public sealed class HeroInventory
     }
 
     public static bool IsSealed(in SerializableObject box) => (box.GetInt32KV("conState", 0) & SealedBit) != 0;
+
+    /// <summary>Copies of everything the hero holds, as the store keeps it (<see cref="FromRecord"/> reads it back).</summary>
+    public SerializableObject ToRecord()
+    {
+        var containers = new SerializableObject();
+        containers.SetArray();
+        foreach (var (id, cap) in _otherContainers.OrderBy(c => c.Key))
+        {
+            var container = InventoryCommands.Container(id, 0, cap);
+            container.Add("kind", (int)(IsMannequin(id) ? ContainerKind.Mannequin : IsShop(id) ? ContainerKind.Shop : ContainerKind.Other));
+            containers.Append(container);
+        }
+        var record = new SerializableObject();
+        record.Add("uid", Uid);
+        record.Add("storages", InventoryCommands.ListOf(Storages));
+        record.Add("items", InventoryCommands.ListOf(_items.Values.OrderBy(i => i.GetInt64KV("id", 0))));
+        record.Add("containers", containers);
+        return record;
+    }
+
+    /// <summary>
+    /// A hero's holdings from a stored record. Entries that cannot be what this class wrote (an item without id or
+    /// container, a container without a sane size) are left out; a hero without storages keeps the first one.
+    /// </summary>
+    public static HeroInventory FromRecord(in SerializableObject record)
+    {
+        var inventory = new HeroInventory(record.GetInt64KV("uid", 0));
+        if (record.GetArrayKV("storages") is { Count: > 0 } storages)
+        {
+            inventory.Storages.Clear();
+            foreach (var storage in storages.Where(s => _Sane(s.GetInt32KV("cap", 0))))
+                inventory.Storages.Add(storage.Clone());
+        }
+        foreach (var container in record.GetArrayKV("containers") ?? [])
+            inventory._Restore(container);
+        foreach (var item in record.GetArrayKV("items") ?? [])
+        {
+            if (item.GetInt64KV("id", 0) > 0 && item.GetInt64KV("parent", 0) > 0 && _Sane(Math.Max(1, item.GetInt32KV("cap", 1))))
+                inventory._items[item.GetInt64KV("id", 0)] = item.Clone();
+        }
+        return inventory;
+    }
+
+    private static bool _Sane(int cap) => cap is > 0 and <= MaxStoredCap;
+
+    private void _Restore(in SerializableObject container)
+    {
+        var (id, cap) = (container.GetInt64KV("id", 0), container.GetInt32KV("cap", 0));
+        if (id <= 0 || !_Sane(cap))
+            return;
+        switch ((ContainerKind)container.GetInt32KV("kind", 0))
+        {
+            case ContainerKind.Mannequin:
+                AddMannequin(id, cap);
+                break;
+            case ContainerKind.Shop:
+                AddShop(id, cap);
+                break;
+            default:
+                AddContainer(id, cap);
+                break;
+        }
+    }
+
+    private enum ContainerKind
+    {
+        Other = 0,
+        Mannequin = 1,
+        Shop = 2,
+    }
 }

@@ -113,6 +113,36 @@ public sealed class InventoryCommands
 
     public HeroInventory Of(long uid) => _heroes.GetOrAdd(uid, u => new HeroInventory(u));
 
+    /// <summary>Every hero's holdings by uid, each copied under its lock, in uid order.</summary>
+    public SerializableObject Export()
+    {
+        var heroes = new SerializableObject();
+        heroes.SetMap();
+        foreach (var (uid, inventory) in _heroes.OrderBy(h => h.Key))
+        {
+            lock (inventory.Gate)
+                heroes.Add(uid, inventory.ToRecord());
+        }
+        return heroes;
+    }
+
+    /// <summary>
+    /// Puts back the heroes' holdings <see cref="Export"/> made, before any client is served; new item ids stay above
+    /// every id read.
+    /// </summary>
+    public void Import(in SerializableObject heroes)
+    {
+        var read = new List<HeroInventory>();
+        heroes.ForEach((_, record) => read.Add(HeroInventory.FromRecord(record)));
+        var highest = 0L;
+        foreach (var inventory in read.Where(i => i.Uid > 0))
+        {
+            _heroes[inventory.Uid] = inventory;
+            highest = Math.Max(highest, inventory.Items.Select(i => i.GetInt64KV("id", 0)).DefaultIfEmpty().Max());
+        }
+        _nextItemId = Math.Max(_nextItemId, highest);
+    }
+
     /// <summary>Replaces a bag's, equipment's or storage's items (each with its "pos").</summary>
     public void SetItems(long containerId, IEnumerable<SerializableObject> items) => SetItems(_OwnerOf(containerId), containerId, items);
 
