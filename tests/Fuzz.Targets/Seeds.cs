@@ -35,11 +35,25 @@ internal static partial class Seeds
         var tables = DesignTableCache();
         yield return ("DesignTableCache", "cehua0", tables);
         yield return ("ResCacheIndex", "data", ResCacheIndex());
+        yield return ("StandInItems", "items", StandInItems());
         var face = _Face();
         yield return ("FaceRecords", "rig", [.. face.EncodeControllers(), .. FaceTargets.RecordMark, .. face.EncodeSnapshot()]);
         yield return ("FaceCode", "rig", Encoding.UTF8.GetBytes(face.EncodeControllersToCode()));
         foreach (var seed in _Net(record, _Fetched(tables)).Concat(_Records(record)).Concat(_Images()).Concat(_Assets()))
             yield return seed;
+    }
+
+    /// <summary>Two heroes' items as the stand-in writes them: the sample bag and storages, the starter outfit, a mannequin, a shop and a build storage.</summary>
+    public static byte[] StandInItems()
+    {
+        using var server = new GameServer();
+        var inventory = new InventoryCommands(server);
+        inventory.GiveSample(70);
+        inventory.SetItems(70, InventoryCommands.EquipId(70), StarterOutfit.Items(70).GetArray()!);
+        inventory.SetMannequin(70, 7_000_001, 4, [StarterOutfit.Veil(70)]);
+        inventory.SetOtherContainer(71, 7_000_002, 10, []);
+        inventory.Of(71).AddShop(7_000_003, 6);
+        return inventory.Export().Pack().bytes;
     }
 
     public static SerializableObject PlayerRecord()

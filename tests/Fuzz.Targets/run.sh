@@ -23,6 +23,7 @@ targets=(
   "Conversations|DataTargets|Conversations|"
   "DesignTableCache|DataTargets|DesignTableCache|"
   "ResCacheIndex|DataTargets|ResCacheIndex|"
+  "StandInItems|StandInTargets|StandInItems|"
   "FaceRecords|FaceTargets|Records|"
   "FaceCode|FaceTargets|Code|"
   "Frames|NetTargets|Frames|"
