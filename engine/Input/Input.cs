@@ -20,6 +20,7 @@ public static class Input
     public static bool AnyKeyDown => State.AnyKeyDown;
     public static int TouchCount => State.TouchCount;
     public static string InputString => State.InputString;
+    public static ReadOnlySpan<KeyStroke> Strokes => State.Strokes;
     public static string CompositionString => State.CompositionString;
     public static int CompositionCursor => State.CompositionCursor;
 

@@ -14,6 +14,9 @@ public readonly record struct InputEvent
     /// <summary>Pressed for keys and buttons; for fingers, the phase says it.</summary>
     public bool Down { get; init; }
 
+    /// <summary>A key down the platform repeats while the key is held.</summary>
+    public bool Repeat { get; init; }
+
     /// <summary>Mouse button 0 left, 1 right, 2 middle.</summary>
     public int Button { get; init; }
     public int Clicks { get; init; }
@@ -30,7 +33,8 @@ public readonly record struct InputEvent
     /// <summary>Caret position inside the composition text.</summary>
     public int Cursor { get; init; }
 
-    public static InputEvent KeyEvent(KeyCode key, bool down) => new() { Kind = InputEventKind.Key, Key = key, Down = down };
+    public static InputEvent KeyEvent(KeyCode key, bool down, bool repeat = false) =>
+        new() { Kind = InputEventKind.Key, Key = key, Down = down, Repeat = repeat && down };
 
     public static InputEvent PointerMove(Vector2 position) => new() { Kind = InputEventKind.PointerMove, Position = position };
 

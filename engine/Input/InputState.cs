@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Input;
@@ -26,6 +27,7 @@ public sealed class InputState
     private readonly int[] _clickCount = new int[MouseButtonCount];
     private readonly List<Touch> _touches = [];
     private readonly List<TouchSlot> _slots = [];
+    private readonly List<KeyStroke> _strokes = new(64);
     private readonly StringBuilder _text = new();
     private string? _textCache;
     private int _heldCount;
@@ -44,6 +46,12 @@ public sealed class InputState
 
     /// <summary>The text typed this frame.</summary>
     public string InputString => _textCache ??= _text.ToString();
+
+    /// <summary>
+    /// Every key press and repeat of this frame and the text committed between them, in the order they came.
+    /// <see cref="GetKeyDown"/> says only whether a key went down; text editing needs each press and where it fell.
+    /// </summary>
+    public ReadOnlySpan<KeyStroke> Strokes => CollectionsMarshal.AsSpan(_strokes);
 
     /// <summary>The IME text being composed, not yet committed.</summary>
     public string CompositionString { get; private set; } = "";
@@ -84,6 +92,7 @@ public sealed class InputState
         MouseScrollDelta = Vector2.Zero;
         _text.Clear();
         _textCache = "";
+        _strokes.Clear();
         _AdvanceTouches();
     }
 
@@ -92,7 +101,7 @@ public sealed class InputState
         switch (e.Kind)
         {
             case InputEventKind.Key:
-                _ApplyKey(e.Key, e.Down);
+                _ApplyKey(e.Key, e.Down, e.Repeat);
                 break;
             case InputEventKind.PointerMove:
                 _MovePointer(e.Position);
@@ -122,7 +131,7 @@ public sealed class InputState
         for (var i = 0; i < KeySlots; i++)
         {
             if (_held[i])
-                _ApplyKey((KeyCode)i, false);
+                _ApplyKey((KeyCode)i, false, false);
         }
         for (var b = 0; b < MouseButtonCount; b++)
         {
@@ -137,9 +146,14 @@ public sealed class InputState
 
     private static bool _IsButton(int button) => (uint)button < MouseButtonCount;
 
-    private void _ApplyKey(KeyCode key, bool down)
+    private void _ApplyKey(KeyCode key, bool down, bool repeat)
     {
-        if (_Slot(key) is not int i || key == KeyCode.None || _held[i] == down)
+        if (_Slot(key) is not int i || key == KeyCode.None)
+            return;
+        if (down)
+            _strokes.Add(new KeyStroke { Key = key, Modifiers = _Modifiers(), Repeat = repeat });
+        // A repeat, or a second down with no up between, is no new press of a held key.
+        if (repeat || _held[i] == down)
             return;
         _held[i] = down;
         if (down)
@@ -153,6 +167,18 @@ public sealed class InputState
             _up[i] = true;
             _heldCount--;
         }
+    }
+
+    private KeyModifiers _Modifiers()
+    {
+        var modifiers = KeyModifiers.None;
+        if (_held[(int)KeyCode.LeftShift] || _held[(int)KeyCode.RightShift])
+            modifiers |= KeyModifiers.Shift;
+        if (_held[(int)KeyCode.LeftControl] || _held[(int)KeyCode.RightControl])
+            modifiers |= KeyModifiers.Control;
+        if (_held[(int)KeyCode.LeftAlt] || _held[(int)KeyCode.RightAlt])
+            modifiers |= KeyModifiers.Alt;
+        return modifiers;
     }
 
     private void _MovePointer(Vector2 position)
@@ -188,6 +214,8 @@ public sealed class InputState
 
     private void _AppendText(string text)
     {
+        if (text.Length > 0)
+            _strokes.Add(new KeyStroke { Text = text });
         _text.Append(text);
         _textCache = null;
         CompositionString = "";

@@ -53,8 +53,8 @@ internal static unsafe class SdlEvents
     {
         switch (e.Type)
         {
-            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when !e.key.repeat:
-                input.Apply(InputEvent.KeyEvent(SdlKeyMap.Map(e.key.key), e.key.down));
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
+                input.Apply(InputEvent.KeyEvent(SdlKeyMap.Map(e.key.key), e.key.down, e.key.repeat));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION when !_Echo(e.motion.which, input):
                 input.Apply(InputEvent.PointerMove(_Pixels(window, e.motion.x, e.motion.y)));

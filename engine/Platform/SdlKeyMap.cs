@@ -31,6 +31,8 @@ internal static class SdlKeyMap
         [SDL_Keycode.SDLK_KP_PLUS] = KeyCode.KeypadPlus,
     };
 
+    private static readonly Dictionary<KeyCode, SDL_Keycode> _toSdl = [];
+
     static SdlKeyMap()
     {
         // SDL numbers the keypad 1..9 then 0, and F1..F12 in a row.
@@ -39,6 +41,8 @@ internal static class SdlKeyMap
             _special[SDL_Keycode.SDLK_KP_1 + (uint)i] = KeyCode.Keypad1 + i;
         for (var i = 0; i < 12; i++)
             _special[SDL_Keycode.SDLK_F1 + (uint)i] = KeyCode.F1 + i;
+        foreach (var (sdl, key) in _special)
+            _toSdl[key] = sdl;
     }
 
     public static KeyCode Map(SDL_Keycode key)
@@ -48,4 +52,8 @@ internal static class SdlKeyMap
             return Enum.IsDefined((KeyCode)code) ? (KeyCode)code : KeyCode.None;
         return _special.GetValueOrDefault(key, KeyCode.None);
     }
+
+    /// <summary>The SDL key that maps to <paramref name="key"/>; SDLK_UNKNOWN for none.</summary>
+    public static SDL_Keycode ToSdl(KeyCode key) =>
+        (uint)key < 128 ? (SDL_Keycode)(uint)key : _toSdl.GetValueOrDefault(key, SDL_Keycode.SDLK_UNKNOWN);
 }

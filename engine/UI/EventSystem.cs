@@ -173,15 +173,20 @@ public sealed class EventSystem : Behaviour
 
     private void _ProcessKeys()
     {
+        var editing = false;
         if (CurrentSelected is { } selected)
-            ExecuteEvents.Execute(selected, BaseData, ExecuteEvents.UpdateSelected);
+        {
+            var data = BaseData;
+            ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelected);
+            editing = data.Used;
+        }
         if (!SendNavigationEvents || CurrentSelected is null)
             return;
         if (InputState.GetKeyDown(KeyCode.Return) || InputState.GetKeyDown(KeyCode.KeypadEnter))
             ExecuteEvents.Execute(CurrentSelected, BaseData, ExecuteEvents.Submit);
         if (InputState.GetKeyDown(KeyCode.Escape))
             ExecuteEvents.Execute(CurrentSelected, BaseData, ExecuteEvents.Cancel);
-        var direction = _Direction();
+        var direction = _Direction(editing);
         if (direction == MoveDirection.None)
             return;
         var axis = _axisData ??= new AxisEventData(this);
@@ -190,11 +195,14 @@ public sealed class EventSystem : Behaviour
         ExecuteEvents.Execute(CurrentSelected, axis, ExecuteEvents.Move);
     }
 
-    private static MoveDirection _Direction()
+    // An object that took this frame's keys (a field being edited) keeps the arrows for its caret; Tab still leaves it.
+    private static MoveDirection _Direction(bool editing)
     {
         var shift = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
         if (InputState.GetKeyDown(KeyCode.Tab))
             return shift ? MoveDirection.Up : MoveDirection.Down;
+        if (editing)
+            return MoveDirection.None;
         if (InputState.GetKeyDown(KeyCode.UpArrow))
             return MoveDirection.Up;
         if (InputState.GetKeyDown(KeyCode.DownArrow))

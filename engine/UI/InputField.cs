@@ -207,13 +207,11 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         if (!_focused)
             return;
         eventData.Use();
-        if (_KeyPressed())
-            return;
-        var typed = InputState.InputString;
-        for (var i = 0; i < typed.Length; i++)
+        foreach (var stroke in InputState.Strokes)
         {
-            if (!char.IsControl(typed[i]) || (typed[i] == '\n' && LineType == LineType.MultiLineNewline))
-                _Insert(typed[i]);
+            _Apply(stroke);
+            if (!_focused)
+                return;
         }
         _ShowComposition();
         var blink = CaretVisible;
@@ -237,54 +235,66 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         base.OnDisable();
     }
 
-    // True when a key that ends or redirects editing was handled, so typed text this frame is not inserted.
-    private bool _KeyPressed()
+    private void _Apply(in KeyStroke stroke)
     {
-        var control = InputState.GetKey(KeyCode.LeftControl) || InputState.GetKey(KeyCode.RightControl);
-        var shift = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
-        if (control)
-            return _Shortcut();
-        if (InputState.GetKeyDown(KeyCode.Escape))
+        if (stroke.Text is { } text)
+            _Type(text);
+        else if (stroke.Shortcut)
+            _Shortcut(stroke.Key);
+        else if (stroke.Key is KeyCode.Escape or KeyCode.Return or KeyCode.KeypadEnter)
+            _EndKey(stroke);
+        else if (stroke.Key == KeyCode.Backspace)
+            _Erase(-1);
+        else if (stroke.Key == KeyCode.Delete)
+            _Erase(1);
+        else
+            _Move(stroke.Key, stroke.Shift);
+    }
+
+    private void _Type(string typed)
+    {
+        foreach (var c in typed)
+        {
+            if (!char.IsControl(c) || (c == '\n' && LineType == LineType.MultiLineNewline))
+                _Insert(c);
+        }
+    }
+
+    // A held key repeats, but a held Return or Escape ends editing once, not again in the next field it reaches.
+    private void _EndKey(in KeyStroke stroke)
+    {
+        if (stroke.Key != KeyCode.Escape && LineType == LineType.MultiLineNewline)
+            _Insert('\n');
+        else if (stroke.Repeat)
+            return;
+        else if (stroke.Key == KeyCode.Escape)
         {
             _SetText(_original, notify: true);
             _Deselect();
-            return true;
         }
-        if (InputState.GetKeyDown(KeyCode.Return) || InputState.GetKeyDown(KeyCode.KeypadEnter))
+        else
         {
-            if (LineType == LineType.MultiLineNewline)
-            {
-                _Insert('\n');
-                return true;
-            }
             OnSubmitEvent.Invoke(_text);
             _Deselect();
-            return true;
         }
-        if (InputState.GetKeyDown(KeyCode.Backspace))
-            _Erase(-1);
-        if (InputState.GetKeyDown(KeyCode.Delete))
-            _Erase(1);
-        _MoveKeys(shift);
-        return false;
     }
 
-    private void _MoveKeys(bool shift)
+    private void _Move(KeyCode key, bool shift)
     {
-        var target = _caretPosition;
-        if (InputState.GetKeyDown(KeyCode.LeftArrow))
-            target = !shift && _HasSelection() ? System.Math.Min(_caretPosition, _anchorPosition) : _caretPosition - 1;
-        else if (InputState.GetKeyDown(KeyCode.RightArrow))
-            target = !shift && _HasSelection() ? System.Math.Max(_caretPosition, _anchorPosition) : _caretPosition + 1;
-        else if (InputState.GetKeyDown(KeyCode.Home))
-            target = 0;
-        else if (InputState.GetKeyDown(KeyCode.End))
-            target = _text.Length;
-        else if (MultiLine && (InputState.GetKeyDown(KeyCode.UpArrow) || InputState.GetKeyDown(KeyCode.DownArrow)))
-            target = _VerticalMove(InputState.GetKeyDown(KeyCode.UpArrow) ? 1f : -1f);
-        else
+        var (from, to) = _SelectionRange();
+        var collapse = !shift && from != to;
+        int? target = key switch
+        {
+            KeyCode.LeftArrow => collapse ? from : _caretPosition - 1,
+            KeyCode.RightArrow => collapse ? to : _caretPosition + 1,
+            KeyCode.Home => 0,
+            KeyCode.End => _text.Length,
+            KeyCode.UpArrow or KeyCode.DownArrow when MultiLine => _VerticalMove(key == KeyCode.UpArrow ? 1f : -1f),
+            _ => null,
+        };
+        if (target is null)
             return;
-        _caretPosition = System.Math.Clamp(target, 0, _text.Length);
+        _caretPosition = System.Math.Clamp(target.Value, 0, _text.Length);
         if (!shift)
             _anchorPosition = _caretPosition;
         _Changed();
@@ -299,21 +309,25 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         return _textComponent.SourceIndexAt(new System.Numerics.Vector2(bottom.X, bottom.Y + (lineHeight * (direction > 0 ? 1.5f : -0.5f))));
     }
 
-    private bool _Shortcut()
+    private void _Shortcut(KeyCode key)
     {
-        if (InputState.GetKeyDown(KeyCode.A))
-            SelectAll();
-        else if (InputState.GetKeyDown(KeyCode.C))
-            _Copy();
-        else if (InputState.GetKeyDown(KeyCode.X))
+        switch (key)
         {
-            _Copy();
-            if (InputType != InputType.Password)
-                _Erase(0);
+            case KeyCode.A:
+                SelectAll();
+                break;
+            case KeyCode.C:
+                _Copy();
+                break;
+            case KeyCode.X:
+                _Copy();
+                if (InputType != InputType.Password)
+                    _Erase(0);
+                break;
+            case KeyCode.V:
+                _Paste(InputState.Clipboard);
+                break;
         }
-        else if (InputState.GetKeyDown(KeyCode.V))
-            _Paste(InputState.Clipboard);
-        return true;
     }
 
     // A masked password never reaches the clipboard.

@@ -36,6 +36,42 @@ public class InputStateTests
     }
 
     [Fact]
+    public void A_frame_keeps_every_press_repeat_and_text_in_order_with_the_modifiers_held_at_each()
+    {
+        _Frame(
+            InputEvent.KeyEvent(KeyCode.Backspace, true),
+            InputEvent.KeyEvent(KeyCode.Backspace, false),
+            InputEvent.KeyEvent(KeyCode.Backspace, true),
+            InputEvent.KeyEvent(KeyCode.Backspace, true, repeat: true),
+            InputEvent.KeyEvent(KeyCode.Backspace, false),
+            InputEvent.TextEvent("ab"),
+            InputEvent.KeyEvent(KeyCode.LeftControl, true),
+            InputEvent.KeyEvent(KeyCode.V, true),
+            InputEvent.KeyEvent(KeyCode.V, false),
+            InputEvent.KeyEvent(KeyCode.LeftControl, false),
+            InputEvent.KeyEvent(KeyCode.Return, true));
+        KeyStroke[] expected =
+        [
+            new() { Key = KeyCode.Backspace },
+            new() { Key = KeyCode.Backspace },
+            new() { Key = KeyCode.Backspace, Repeat = true },
+            new() { Text = "ab" },
+            new() { Key = KeyCode.LeftControl },
+            new() { Key = KeyCode.V, Modifiers = KeyModifiers.Control },
+            new() { Key = KeyCode.Return },
+        ];
+        Assert.Equal(expected, _input.Strokes.ToArray());
+        Assert.True(_input.GetKeyDown(KeyCode.Backspace) && _input.GetKeyUp(KeyCode.Backspace) && _input.GetKeyDown(KeyCode.V));
+        Assert.False(_input.GetKey(KeyCode.Backspace) || _input.GetKey(KeyCode.LeftControl));
+
+        _Frame(InputEvent.KeyEvent(KeyCode.Return, true, repeat: true));
+        Assert.False(_input.GetKeyDown(KeyCode.Return));
+        Assert.Equal([new KeyStroke { Key = KeyCode.Return, Repeat = true }], _input.Strokes.ToArray());
+        _Frame();
+        Assert.True(_input.Strokes.IsEmpty && _input.GetKey(KeyCode.Return));
+    }
+
+    [Fact]
     public void Pointer_delta_sums_the_moves_of_a_frame_and_buttons_count_clicks()
     {
         _Frame(InputEvent.PointerMove(new(10, 10)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Platform;
 using SDL;
 using static SDL.SDL3;
 
@@ -57,6 +58,28 @@ public sealed unsafe class WindowEventTests : WindowTest
         Assert.Equal(new Vector2(10 * density, Height - (5 * density)), input.MousePosition);
         Assert.Equal(1, input.TouchCount);
         Assert.Equal(new Vector2(Width * 0.25f, Height * 0.75f), input.GetTouch(0).Position);
+    }
+
+    [Fact]
+    public void A_key_tapped_inside_one_frame_is_pressed_in_it_and_a_repeat_is_no_new_press()
+    {
+        var probe = new SceneObject("probe").AddComponent<Engine.Tests.Input.InputProbe>();
+        using var queue = new SdlEventQueue(Layer);
+        Host.Step();
+        queue.Tap(KeyCode.Space);
+        Host.Step();
+        Assert.Equal(["space down", "space up"], probe.Seen);
+        Assert.False(Engine.Input.Input.GetKey(KeyCode.Space));
+
+        queue.Key(KeyCode.Space, true);
+        Host.Step();
+        queue.Key(KeyCode.Space, true, repeat: true);
+        queue.Key(KeyCode.Space, true, repeat: true);
+        Host.Step();
+        Assert.Equal(["space down", "space up", "space down"], probe.Seen);
+        Assert.True(Engine.Input.Input.GetKey(KeyCode.Space));
+        var strokes = Engine.Input.Input.Strokes.ToArray();
+        Assert.Equal([(KeyCode.Space, true), (KeyCode.Space, true)], strokes.Select(s => (s.Key, s.Repeat)));
     }
 
     [Theory]
