@@ -184,31 +184,28 @@ public sealed class EditCommands
             return;
         var edit = context.Payload;
         var fault = Fault?.Invoke(context.Cmd, edit) ?? EchoFault.None;
-        var echo = apply(Land(land), edit, fault == EchoFault.Refuse);
-        echo.Add("playerId", context.Session.Uid);
-        if (fault is EchoFault.None or EchoFault.Refuse)
-        {
-            _Echo(land, context.Cmd, echo);
-            return;
-        }
-        if (fault == EchoFault.Lost)
-            return;
         var sender = context.Session;
+        SerializableObject echo;
+        // Sessions edit from their own threads: the players hear the edits in the order the copy took them.
         lock (_echoLock)
-            _Send(land, context.Cmd, echo, sender);
-        switch (fault)
         {
-            case EchoFault.DropConnection:
-                sender.Dispose();
+            echo = apply(Land(land), edit, fault == EchoFault.Refuse);
+            echo.Add("playerId", sender.Uid);
+            if (fault is EchoFault.None or EchoFault.Refuse)
+            {
+                _Echo(land, context.Cmd, echo);
                 return;
-            case EchoFault.Delay:
-                _ = Task.Delay(Delay).ContinueWith(_ => _SendTo(sender, context.Cmd, echo), TaskScheduler.Default);
+            }
+            if (fault == EchoFault.Lost)
                 return;
-            case EchoFault.Reorder:
-                lock (_echoLock)
-                    _held ??= (context.Cmd, echo, sender);
-                return;
+            _Send(land, context.Cmd, echo, sender);
+            if (fault == EchoFault.Reorder)
+                _held ??= (context.Cmd, echo, sender);
         }
+        if (fault == EchoFault.DropConnection)
+            sender.Dispose();
+        else if (fault == EchoFault.Delay)
+            _ = Task.Delay(Delay).ContinueWith(_ => _SendTo(sender, context.Cmd, echo), TaskScheduler.Default);
     }
 
     // The echo carries the sent keys; "ids" and "values" keep the accepted units only, in the order sent.
@@ -278,27 +275,30 @@ public sealed class EditCommands
         return echo;
     }
 
-    // A group is made of all the units sent or of none.
+    // A group is made of all the units sent, one at least, or of none.
     private SerializableObject _Group(LandCopy copy, SerializableObject edit, bool refuse)
     {
         var echo = edit.Clone();
         var ids = _LongsOf(edit, "ids");
         var taken = _Taken(copy, edit, "ids", refuse);
         var group = edit.Get("info");
-        var fits = taken.Count == ids.Count && !copy.Contains(group.GetInt64KV("id", 0));
+        var fits = ids.Count > 0 && taken.Count == ids.Count && !copy.Contains(group.GetInt64KV("id", 0));
         if (fits)
             copy.Group(group, ids, edit.GetArrayKV("cs") ?? []);
         echo.Add("ids", _Ids(fits ? ids : []));
         return echo;
     }
 
+    // A break takes the group's children as the copy has them, or nothing: an echo naming no unit is a refusal, so
+    // the break of an empty group is refused too.
     private SerializableObject _Ungroup(LandCopy copy, SerializableObject edit, bool refuse)
     {
         var echo = edit.Clone();
         var group = edit.GetInt64KV("group", 0);
-        var fits = !refuse && !RefusedIds.ContainsKey(group) && copy.Contains(group);
+        var ids = _LongsOf(edit, "ids");
+        var fits = !refuse && !RefusedIds.ContainsKey(group) && copy.Contains(group) && copy.AreChildrenOf(group, ids);
         if (fits)
-            copy.Ungroup(group, _LongsOf(edit, "ids"), edit.GetArrayKV("cs") ?? []);
+            copy.Ungroup(group, ids, edit.GetArrayKV("cs") ?? []);
         echo.Add("ids", fits ? edit.Get("ids").Clone() : _Ids([]));
         return echo;
     }

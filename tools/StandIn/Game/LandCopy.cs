@@ -116,6 +116,16 @@ public sealed class LandCopy
         }
     }
 
+    /// <summary>Whether <paramref name="ids"/> are the unit's children, each once, and there is at least one.</summary>
+    public bool AreChildrenOf(long id, IReadOnlyList<long> ids)
+    {
+        lock (Lock)
+        {
+            var children = _infos.Where(info => _ParentOf(info) == id).Select(info => info.GetInt64KV("id", 0)).ToHashSet();
+            return ids.Count > 0 && ids.Count == children.Count && children.SetEquals(ids);
+        }
+    }
+
     /// <summary>Moves the group's children to its parent, each with its transform from <paramref name="cs"/>, and removes the group.</summary>
     public void Ungroup(long group, IReadOnlyList<long> ids, IReadOnlyList<SerializableObject> cs)
     {

@@ -208,6 +208,19 @@ public sealed class StructureEditTests : IDisposable
         Assert.Equal(group.id, _bea.Find(boxes[0].id)!.parentId);
     }
 
+    [Fact]
+    public void ABreakOfAnEmptyGroupNamesNoUnitAndLeavesTheGroupOnEverySide()
+    {
+        var empty = new UnitRefer(UnitType.GroupUnit);
+        var create = new Create(Manager, [empty]);
+        Step(() => Sys.Do(create));
+        Select(empty);
+        Step(() => Sys.Do(new GroupBreak(Manager)));
+
+        Assert.True(Shown(empty));
+        Assert.NotNull(_bea.Find(empty.id));
+    }
+
     private UnitRefer[] TopBoxes(int count) => [.. Stand.Land(1001).Snapshot()
         .Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => HeroInLand.Node(i.GetInt64KV("id", 0))).Take(count)];
 
