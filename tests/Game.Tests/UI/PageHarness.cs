@@ -7,18 +7,22 @@ using Tovrel.UI;
 
 namespace Tovrel.Tests.UI;
 
-/// <summary>A headless engine on a manual 1/60 s clock with the game's own templates, a throwaway data folder and a captured log.</summary>
+/// <summary>
+/// An engine on a manual 1/60 s clock with the game's own templates, a throwaway data folder and a captured log:
+/// headless, or in an offscreen 1280 x 720 window whose SDL event queue a test can push input into.
+/// </summary>
 internal sealed class PageHarness : IDisposable
 {
     private readonly string _dataFolder;
 
-    public PageHarness()
+    public PageHarness(bool window = false)
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-pages-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         Log.Handler = Logs;
         UseRepoAssets();
-        Host = new TestHost(new HeadlessPlatformLayer());
+        Window = window ? SdlPlatformLayer.Offscreen("pages", 1280, 720) : null;
+        Host = new TestHost((IPlatformLayer?)Window ?? new HeadlessPlatformLayer());
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
         FlyTip.Reset();
@@ -48,6 +52,8 @@ internal sealed class PageHarness : IDisposable
     }
 
     public TestHost Host { get; }
+
+    public SdlPlatformLayer? Window { get; }
 
     public LogCapture Logs { get; } = new();
 
