@@ -12,6 +12,12 @@ public sealed partial class Board
     /// <summary>Ticks behind the tick source past which a catch-up is logged as an error; it is computed all the same.</summary>
     public const int CatchUpWarnTicks = 30;
 
+    /// <summary>Ticks behind its target from which a board no longer computes each one: ten seconds of ticks.</summary>
+    public const int MaxCatchUpTicks = 300;
+
+    /// <summary>Ticks ahead of its tick source up to which a board computes towards the host's packets.</summary>
+    public const uint MaxHostLeadTicks = CatchUpWarnTicks;
+
     public const string DeathLoopToast = "检测到死循环或过多的计算";
 
     /// <summary>Where the guard's toast goes; a scene server or a test shows it elsewhere.</summary>
@@ -21,6 +27,9 @@ public sealed partial class Board
     public uint tick;
 
     public bool isRunning { get; private set; }
+
+    /// <summary>Ticks the last <see cref="Tick"/> jumped over uncomputed; the stateful tiles are stale until the host's full state.</summary>
+    public uint skippedTicks { get; private set; }
 
     /// <summary>The evaluation pass under way, from 1; tiles computed in it carry its number.</summary>
     public uint pass { get; private set; } = 1;
@@ -62,16 +71,15 @@ public sealed partial class Board
 
     /// <summary>
     /// Computes every pending tick up to the tick source's, or up to the newest tick the host named when the source
-    /// lags the host's packets, then ticks the runnable tiles. A board that fell behind catches up inside this call:
-    /// one that caught up a few ticks a call, or only up to a lagging source, would stay behind a host whose packets
-    /// keep naming later ticks, and never take their states.
+    /// lags the host's packets closely, then ticks the runnable tiles. A board that fell behind catches up inside this
+    /// call: one that caught up a few ticks a call, or only up to a lagging source, would stay behind a host whose
+    /// packets keep naming later ticks, and never take their states. A gap of <see cref="MaxCatchUpTicks"/> or more is
+    /// not computed tick by tick: the board jumps to the target and <see cref="skippedTicks"/> tells the box to ask the
+    /// host for the full state.
     /// </summary>
     public void Tick()
     {
-        var target = Math.Max(simulationTick.simulateTick, _hostTick);
-        if (target >= tick && target - tick > CatchUpWarnTicks)
-            Log.Error(string.Format(null, "Board tick too much compute {0}, tick:{1}, target:{2}!", target - tick + 1, tick, target));
-        while (tick <= target)
+        for (var passes = _PassesTo(_Target()); passes > 0; passes--)
         {
             Compute(computeAll);
             tick++;
@@ -80,6 +88,31 @@ public sealed partial class Board
         foreach (var runnable in _runnableTiles)
             runnable.Tick();
     }
+
+    // Passes up to and with the target: none when it is behind the board, one after a jump when the gap is too wide.
+    // Counted signed and wide, so neither a target behind the board nor one at the end of the tick range wraps.
+    private long _PassesTo(uint target)
+    {
+        var behind = (long)target - tick;
+        if (behind > CatchUpWarnTicks)
+            Log.Error(string.Format(null, "Board tick too much compute {0}, tick:{1}, target:{2}!", behind + 1, tick, target));
+        skippedTicks = behind >= MaxCatchUpTicks ? (uint)behind : 0;
+        if (skippedTicks == 0)
+            return Math.Max(behind + 1, 0);
+        Log.Error(string.Format(null, "Board {0} skips {1} ticks to {2}", title, skippedTicks, target));
+        tick = target;
+        return 1;
+    }
+
+    // The tick source's, or the newest tick the host named while that still leads the source closely.
+    private uint _Target()
+    {
+        var source = simulationTick.simulateTick;
+        return _LeadsClosely(_hostTick, source) ? _hostTick : source;
+    }
+
+    // A host tick further ahead than this is no late alignment of the source but a broken or hostile packet.
+    private static bool _LeadsClosely(uint hostTick, uint source) => hostTick > source && hostTick - source <= MaxHostLeadTicks;
 
     public void Interpolate(float factor)
     {

@@ -10,8 +10,9 @@ public sealed partial class Board
 {
     private NetworkProxy? _networkProxy;
 
-    // The newest tick a host packet named: a client whose tick source was aligned late runs behind the packets,
-    // and computes up to the host's tick rather than wait for a source that never reaches a value's tick in time.
+    // The newest tick a host packet named close ahead of the tick source: a client whose source was aligned late
+    // runs behind the packets, and computes up to the host's tick rather than wait for a source that never reaches
+    // a value's tick in time. A tick further ahead is not adopted.
     private uint _hostTick;
 
     /// <summary>Ticks a stateful tile can roll back: its history holds the newest ones.</summary>
@@ -38,7 +39,8 @@ public sealed partial class Board
     {
         if (tk < tick)
             tick = tk;
-        _hostTick = Math.Max(_hostTick, tk);
+        if (_LeadsClosely(tk, simulationTick.simulateTick))
+            _hostTick = Math.Max(_hostTick, tk);
         foreach (var tile in _statefulTiles)
         {
             if (map.TryGet((int)tile.serialID, out var value))

@@ -194,6 +194,35 @@ public sealed class BoardComputeTests : IDisposable
         Assert.Equal(tickAfter + 1, board.tick);
     }
 
+    /// <summary>
+    /// A target too far ahead is not computed tick by tick (2^24 ticks held the main thread for seconds): the board
+    /// jumps to it, computes it once and says how many ticks it skipped. A target at the end of the tick range is
+    /// reached and passed without wrapping into a loop that never ends.
+    /// </summary>
+    [Theory]
+    [InlineData(1u, Board.MaxCatchUpTicks, (long)Board.MaxCatchUpTicks, 0u)]
+    [InlineData(1u, Board.MaxCatchUpTicks + 1u, 1L, Board.MaxCatchUpTicks)]
+    [InlineData(1u, 1u << 24, 1L, (1u << 24) - 1)]
+    [InlineData(uint.MaxValue - 2, uint.MaxValue, 3L, 0u)]
+    [InlineData(1u, uint.MaxValue, 1L, uint.MaxValue - 1)]
+    [InlineData(uint.MaxValue, 5u, 0L, 0u)]
+    public void ATargetFarAheadIsJumpedToAndNoCountWraps(uint from, uint target, long passes, uint skipped)
+    {
+        var board = _world.WithIO(0, 1);
+        var counter = new CountingTile();
+        board.AddTile(counter);
+        Wire(counter, 0, board.outputs[0], 0);
+        board.Play();
+        board.tick = from;
+        OfflineSimulationTick.Ins.simulateTick = target;
+
+        board.Tick();
+
+        Assert.Equal((passes, skipped), ((long)counter.runs, board.skippedTicks));
+        Assert.Equal(passes == 0 ? from : unchecked(target + 1), board.tick);
+        Assert.Equal(skipped > 0, _world.log.Has("Board " + board.title + " skips " + skipped + " ticks to " + target));
+    }
+
     [Fact]
     public void TwoBoardsFromOneDocumentGiveBitIdenticalOutputsAndStatesEveryTick()
     {

@@ -223,7 +223,11 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
             }
         }
         if (!_paused)
+        {
             board.Tick();
+            if (board.skippedTicks > 0)
+                _RequestFullState("'s board skipped " + board.skippedTicks + " ticks");
+        }
         bulb.SetDark(board.looper.IsDeath);
     }
 
@@ -236,7 +240,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         var reset = packet.GetBoolKV(NetworkProxy.KEY_RESET, false);
         if (!packet.TryGet(NetworkProxy.KEY_TICK, out var stamp) || (!reset && !board.CanRollBackTo(stamp.GetUInt32(0))))
         {
-            _RequestFullState(stamp.isValid ? "is older than the board's history" : "has no tick");
+            _RequestFullState(stamp.isValid ? "'s state packet is older than the board's history" : "'s state packet has no tick");
             return;
         }
         var tk = stamp.GetUInt32(0);
@@ -254,7 +258,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     private void _RequestFullState(string why)
     {
-        Log.Warning(Time.frameCount + " " + SceneObject.Name + "'s state packet " + why + "; asking for the full state");
+        Log.Warning(Time.frameCount + " " + SceneObject.Name + why + "; asking for the full state");
         if (_awaitingFullState || proxy == null || proxy.IsServer)
             return;
         _awaitingFullState = true;

@@ -156,8 +156,8 @@ public sealed class ElectronBoxTests : IDisposable
         Assert.False(box.isRunning || box.board.isRunning);
     }
 
-    [Fact]
-    public void APacketWithoutATickOrOlderThanTheHistoryIsNoRollbackAndAResetAnswerApplies()
+    /// <summary>A box outside edit mode with a counter on its board, run for a few ticks.</summary>
+    private (UElectronBox box, Tovrel.Tests.Electron.CounterTile counter) _RunningCounter(int ticks = 5)
     {
         _world.build.ExitEditorMode();
         var box = _Box();
@@ -167,8 +167,50 @@ public sealed class ElectronBoxTests : IDisposable
         new Rope(box.board).SetConnect(counter.jackOuts[0], box.board.outputs[0].jackIns[0]);
         box.board.Encode();
         _world.build.runs.Play();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < ticks; i++)
             _world.build.runs.Tick();
+        return (box, counter);
+    }
+
+    /// <summary>
+    /// A host packet that names a tick far ahead of the board's (2^24 ahead held the main thread for seconds, the
+    /// last tick of the range never let go) is not adopted: the next tick computes one pass, up to the tick source.
+    /// </summary>
+    [Theory]
+    [InlineData(1u << 24)]
+    [InlineData(uint.MaxValue)]
+    public void AHostTickFarAheadIsNotComputedUpTo(uint stamp)
+    {
+        var (box, counter) = _RunningCounter();
+        var tick = box.board.tick;
+        var packet = new SerializableObject();
+        packet.Add((int)counter.serialID, 500.0);
+        packet.Add(NetworkProxy.KEY_TICK, stamp);
+
+        box.ApplyStatePacket(packet);
+        _world.build.runs.Tick();
+
+        Assert.Equal((tick + 1, 6.0), (box.board.tick, counter.state.value));
+        Assert.Equal(0u, box.board.skippedTicks);
+    }
+
+    /// <summary>A board left far behind its tick source jumps to it, and its box asks the host for the full state.</summary>
+    [Fact]
+    public void ABoardThatSkipsTicksAsksForTheFullState()
+    {
+        var (box, counter) = _RunningCounter();
+        OfflineSimulationTick.Ins.simulateTick += 1u << 24;
+
+        _world.build.runs.Tick();
+
+        Assert.Equal((OfflineSimulationTick.Ins.simulateTick, 6.0), (box.board.tick, counter.state.value));
+        Assert.True(_log.Has("'s board skipped " + (1u << 24) + " ticks; asking for the full state"));
+    }
+
+    [Fact]
+    public void APacketWithoutATickOrOlderThanTheHistoryIsNoRollbackAndAResetAnswerApplies()
+    {
+        var (box, counter) = _RunningCounter(20);
         var tick = box.board.tick;
 
         var noTick = new SerializableObject();
