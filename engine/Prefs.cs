@@ -7,9 +7,11 @@ namespace Engine;
 /// Stored settings: ints, floats and strings by key, kept in one JSON file in the persistent data folder.
 /// Loaded on first use; written by <see cref="Save"/> and at shutdown, atomically (a temporary file renamed over
 /// the old one), so a crash mid-write leaves the previous settings intact. A key holds one kind of value; reading
-/// it as another kind gives the default. Main thread only.
+/// it as another kind gives the default. A file that cannot be read starts the settings empty; one that reads
+/// but is broken in places (a kind that is not a map of its values, an entry of another kind) reads as empty
+/// there and keeps the rest. Main thread only.
 /// </summary>
-public static class Prefs
+public static partial class Prefs
 {
     public const string FileName = "prefs.json";
 
@@ -91,18 +93,39 @@ public static class Prefs
         var path = FilePath;
         if (!File.Exists(path))
             return new Stored();
+        byte[] bytes;
         try
         {
-            using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<Stored>(stream, _json) ?? new Stored();
+            bytes = _ReadBounded(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file {path} cannot be read ({e.Message}); starting empty");
+            return new Stored();
+        }
+        try
+        {
+            return _Parse(bytes);
         }
         catch (JsonException e)
         {
-            // Keep the unreadable file for inspection instead of overwriting it on the next save.
-            var aside = path + ".bad";
-            File.Move(path, aside, overwrite: true);
-            Log.Warning($"Settings file {path} is unreadable ({e.Message}); moved to {aside}, starting empty");
+            _SetAside(path, e.Message);
             return new Stored();
+        }
+    }
+
+    // Keep the unreadable file for inspection instead of overwriting it on the next save.
+    private static void _SetAside(string path, string why)
+    {
+        var aside = path + ".bad";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"Settings file {path} is unreadable ({why}); moved to {aside}, starting empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file {path} is unreadable ({why}) and cannot be moved aside ({e.Message}); starting empty");
         }
     }
 

@@ -57,4 +57,59 @@ public sealed class PrefsTests : HostedTest
         Prefs.Reset();
         Assert.Equal((1, 2), (Prefs.GetInt("old"), Prefs.GetInt("new")));
     }
+
+    /// <summary>
+    /// A file that reads but is broken in places reads as empty there and keeps the rest; no getter throws. What
+    /// reads back is each probed key that holds a value, with its kind (i, f, s) and the value.
+    /// </summary>
+    [Theory]
+    [InlineData("""{"Ints":null}""", "")]
+    [InlineData("""{"Floats":null}""", "")]
+    [InlineData("""{"Strings":null}""", "")]
+    [InlineData("""{"Ints":null,"Floats":{"f":0.5},"Strings":{"s":"x"}}""", "f=f0.5 s=sx")]
+    [InlineData("""{"Strings":{"s":null,"t":"y"}}""", "t=sy")]
+    [InlineData("""{"Ints":{"i":"7","j":2.5,"k":3000000000,"n":7,"":1}}""", "n=i7")]
+    [InlineData("""{"Floats":{"f":"NaN","g":"Infinity","h":"high","i":[1]}}""", "f=fNaN g=fInfinity")]
+    [InlineData("""{"Ints":[1,2],"Floats":"x","Strings":{"s":"z"}}""", "s=sz")]
+    [InlineData("""[1,2]""", "")]
+    [InlineData("""null""", "")]
+    [InlineData("""{"ints":{"n":1}}""", "")]
+    [InlineData("""{"Strings":{"s":"\uD800","t":"y"}}""", "t=sy")]
+    [InlineData("{\"Ints\":{\"\xFF\":1,\"n\":7},\"Strings\":{\"s\":\"\xC0\"}}", "n=i7")]
+    public void ABrokenPartReadsAsEmptyAndTheRestIsKept(string file, string kept)
+    {
+        // One byte a character, so that a case can hold bytes that are no UTF-8.
+        File.WriteAllBytes(Prefs.FilePath, System.Text.Encoding.Latin1.GetBytes(file));
+
+        Assert.Equal(kept, _Contents("f", "g", "h", "i", "j", "k", "n", "s", "t"));
+        Prefs.SetInt("later", 4);
+        Assert.Equal(4, Prefs.GetInt("later"));
+        Assert.False(File.Exists(Prefs.FilePath + ".bad"));
+    }
+
+    [Fact]
+    public void AFileTooLargeForSettingsIsNotRead()
+    {
+        using (var file = File.Create(Prefs.FilePath))
+        {
+            file.Write("""{"Ints":{"n":1},"Strings":{"s":" """u8);
+            file.SetLength(Prefs.MaxFileBytes + 1L);
+        }
+
+        Assert.Equal("", _Contents("n", "s"));
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot be read"));
+    }
+
+    private static string _Contents(params string[] keys) => string.Join(" ", keys.Where(Prefs.HasKey).Select(k => k + "=" + _Value(k)));
+
+    private static string _Value(string key)
+    {
+        const int noInt = int.MinValue;
+        const float noFloat = -12345.5f;
+        if (Prefs.GetInt(key, noInt) is var i and not noInt)
+            return "i" + i;
+        if (Prefs.GetFloat(key, noFloat) is var f and not noFloat)
+            return "f" + f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return "s" + Prefs.GetString(key, "\0");
+    }
 }
