@@ -74,10 +74,14 @@ public sealed partial class ResCache
         _locker.Unlock();
     }
 
-    /// <summary>The records most recent first, or null when the index is not whole or names a file outside the folder.</summary>
+    /// <summary>
+    /// The records most recent first, or null when the index is not whole, names a file outside the folder or is of
+    /// another version (files named the old way could be another path's, so they go with the folder).
+    /// </summary>
     internal static List<(string path, uint size)>? _ReadIndex(byte[]? index)
     {
-        if (index == null || index.Length < 6 || BinaryPrimitives.ReadUInt32LittleEndian(index.AsSpan(index.Length - 4)) != endMagic)
+        if (index == null || index.Length < 6 || BinaryPrimitives.ReadUInt32LittleEndian(index.AsSpan(index.Length - 4)) != endMagic
+            || BinaryPrimitives.ReadUInt16LittleEndian(index) != version)
             return null;
         var records = new List<(string, uint)>();
         var rest = index.AsSpan(2, index.Length - 2);
@@ -104,7 +108,7 @@ public sealed partial class ResCache
         Volatile.Write(ref _dirty, 1);
     }
 
-    /// <summary>Writes every offered file, evicting from the least recent end until it fits.</summary>
+    /// <summary>Writes every offered file that can fit, evicting from the least recent end until it does.</summary>
     private void _ExecuteNew()
     {
         var changed = false;
@@ -155,9 +159,10 @@ public sealed partial class ResCache
             _Delete(known);
         }
         var need = bytes.LongLength + endMagicBytes.Length;
-        _EvictUntil(_maxBytes - need);
-        if (Interlocked.Read(ref _totalBytes) + need > _maxBytes)
+        // What cannot fit even in the empty cache is not kept, and evicts nothing on its way.
+        if (need > _maxBytes || need > uint.MaxValue)
             return known != null;
+        _EvictUntil(_maxBytes - need);
         var node = new Node((uint)need, name);
         _AddHead(node);
         _totalFiles++;

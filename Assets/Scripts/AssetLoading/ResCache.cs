@@ -1,3 +1,5 @@
+using System.IO.Hashing;
+using System.Text;
 using Engine;
 using Quimbel.ShareLib;
 
@@ -11,7 +13,8 @@ namespace Tovrel.AssetLoading;
 /// </summary>
 public sealed partial class ResCache
 {
-    public const ushort version = 1;
+    /// <summary>The index's format: 2 names files by a hash of their path, 1 named them by its last segment.</summary>
+    public const ushort version = 2;
     public const uint endMagic = 0x60BD8401;
     public static readonly byte[] endMagicBytes = [0x01, 0x84, 0xBD, 0x60];
 
@@ -107,12 +110,11 @@ public sealed partial class ResCache
 
     public static long TryGetCachedBytes() => _cur?.cachedBytes ?? 0;
 
-    /// <summary>The cache name of a path: its last segment. Paths ending alike share one file.</summary>
-    public static string GetLocalPath(string path)
-    {
-        var slash = path.LastIndexOf('/');
-        return slash < 0 ? path : path[(slash + 1)..];
-    }
+    /// <summary>
+    /// The cache name of a path: a hash of the whole path, so paths that end alike ("item/42", "portraits/42") keep
+    /// a file each, and any path makes a bare file name.
+    /// </summary>
+    public static string GetLocalPath(string path) => Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(path)));
 
     public void SetMaxCacheSize(long bytes)
     {

@@ -51,6 +51,17 @@ public sealed class ResCacheTests : IDisposable
         return !now && got != null;
     }
 
+    /// <summary>
+    /// Whether an offer of <paramref name="name"/> waits for the manager thread: until then it answers a lookup at
+    /// once. The retries outlast any hold of the lock, which would otherwise answer nothing at once as well.
+    /// </summary>
+    private static bool _Pending(ResCache cache, string name)
+    {
+        byte[]? got = null;
+        cache.LoadBinary(name, 100_000, (_, b) => got = b, null);
+        return got != null;
+    }
+
     private byte[]? _Load(ResCache cache, string name) => _Read(cache, name, out var bytes) || bytes != null ? bytes : null;
 
     private void _Close(string region = Region)
@@ -97,8 +108,17 @@ public sealed class ResCacheTests : IDisposable
         Assert.Equal(3 * 104, cache.cachedBytes);
     }
 
-    [Fact]
-    public void LoweringTheLimitEvictsFromTheOldEndAndAFileOfExactlyTheLimitIsNotKept()
+    /// <summary>
+    /// An offer that cannot fit even in the emptied cache (as large as the whole cache, or larger) is not kept and
+    /// evicts nothing; one that fits evicts from the least recent end as far as it needs.
+    /// </summary>
+    [Theory]
+    [InlineData(207, "b c")]
+    [InlineData(210, "b c")]
+    [InlineData(1000, "b c")]
+    [InlineData(206, "big")]
+    [InlineData(102, "c big")]
+    public void LoweringTheLimitEvictsFromTheOldEndAndAnOfferThatCannotFitEvictsNothing(int length, string kept)
     {
         var cache = _Open(maxBytes: 1000);
         foreach (var name in new[] { "a", "b", "c" })
@@ -108,10 +128,9 @@ public sealed class ResCacheTests : IDisposable
         Assert.Equal([false, true, true], new[] { "a", "b", "c" }.Select(n => File.Exists(_Root() + n)));
         Assert.Equal(210, cache.GetExpectedMaxCacheSize());
 
-        cache.Use("big", _Bytes(210, 0), 3);
-        _h.WaitFor(() => cache.cachedBytes == 0, "the cache to empty");
-        _h.Host.Step(3);
-        Assert.False(File.Exists(_Root() + "big"));
+        cache.Use("big", _Bytes(length, 0), 3);
+        _h.WaitFor(() => !_Pending(cache, "big"), "the offer to be handled");
+        Assert.Equal(kept, string.Join(" ", new[] { "b", "c", "big" }.Where(n => File.Exists(_Root() + n))));
     }
 
     [Fact]
@@ -137,9 +156,9 @@ public sealed class ResCacheTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new byte[] { 1, 0, 0x01, 0x84, 0xBD })]
-    [InlineData(new byte[] { 1, 0, (byte)'a', 0, 14, 0, 0, 0, 0x01, 0x84, 0xBD, 0x61 })]
-    [InlineData(new byte[] { 1, 0, (byte)'.', (byte)'.', 0, 14, 0, 0, 0, 0x01, 0x84, 0xBD, 0x60 })]
+    [InlineData(new byte[] { 2, 0, 0x01, 0x84, 0xBD })]
+    [InlineData(new byte[] { 2, 0, (byte)'a', 0, 14, 0, 0, 0, 0x01, 0x84, 0xBD, 0x61 })]
+    [InlineData(new byte[] { 2, 0, (byte)'.', (byte)'.', 0, 14, 0, 0, 0, 0x01, 0x84, 0xBD, 0x60 })]
     public void AnIndexThatIsShortDamagedOrNamesAPathOutsideEmptiesTheRegion(byte[] index)
     {
         Directory.CreateDirectory(_Root());
@@ -153,7 +172,7 @@ public sealed class ResCacheTests : IDisposable
     [Fact]
     public void AnIndexListsFilesMostRecentFirstWithTheirSizes()
     {
-        var index = new byte[] { 1, 0, (byte)'a', 0, 14, 0, 0, 0, (byte)'b', 0, 9, 0, 0, 0, 0x01, 0x84, 0xBD, 0x60 };
+        var index = new byte[] { 2, 0, (byte)'a', 0, 14, 0, 0, 0, (byte)'b', 0, 9, 0, 0, 0, 0x01, 0x84, 0xBD, 0x60 };
         Assert.Equal([("a", 14u), ("b", 9u)], ResCache._ReadIndex(index)!);
         Assert.Equal(ResCache.endMagic, BinaryPrimitives.ReadUInt32LittleEndian(ResCache.endMagicBytes));
     }
@@ -211,9 +230,31 @@ public sealed class ResCacheTests : IDisposable
         Assert.Equal(["ok"], Directory.GetFiles(_Root()).Select(Path.GetFileName));
     }
 
-    [Theory]
-    [InlineData("dress/123.a", "123.a")]
-    [InlineData("123", "123")]
-    [InlineData("land/textures/", "")]
-    public void TheCacheNameIsTheLastSegment(string path, string name) => Assert.Equal(name, ResCache.GetLocalPath(path));
+    /// <summary>Paths that end alike keep a file each: the cache name is a hash of the whole path, a bare file name.</summary>
+    [Fact]
+    public void PathsThatEndAlikeKeepAFileEach()
+    {
+        var cache = _Open();
+        string[] paths = ["item/42", "portraits/42", "42", "dress/123.a", "land/textures/", "../data"];
+        var names = paths.Select(ResCache.GetLocalPath).ToArray();
+        Assert.Equal(paths.Length, names.Distinct().Count());
+        Assert.All(names, n => Assert.Matches("^[0-9a-f]{32}$", n));
+        Assert.Equal(names, paths.Select(ResCache.GetLocalPath));
+        for (var i = 0; i < names.Length; i++)
+            _Offer(cache, names[i], _Bytes(10, (byte)i));
+        for (var i = 0; i < names.Length; i++)
+            Assert.Equal(_Bytes(10, (byte)i), _Load(cache, names[i]));
+    }
+
+    /// <summary>An index of the old format names files by the last segment of their paths: the region is emptied.</summary>
+    [Fact]
+    public void AnIndexOfFilesNamedTheOldWayEmptiesTheRegion()
+    {
+        Directory.CreateDirectory(_Root());
+        File.WriteAllBytes(_Root() + "data", [1, 0, (byte)'4', (byte)'2', 0, 14, 0, 0, 0, 0x01, 0x84, 0xBD, 0x60]);
+        File.WriteAllBytes(_Root() + "42", [.. _Bytes(10, 0), .. ResCache.endMagicBytes]);
+        var cache = _Open();
+        _h.WaitFor(() => !File.Exists(_Root() + "42"), "the region to be emptied");
+        Assert.Equal(0, cache.cachedBytes);
+    }
 }

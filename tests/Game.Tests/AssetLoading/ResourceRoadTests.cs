@@ -43,13 +43,14 @@ public sealed class ResourceRoadTests : IDisposable
         return got;
     }
 
-    private string _CacheFile(string name) => ResCache.rootDirPrefix + "/_" + _region + "_alice/" + name;
+    /// <summary>The cache file of the resource at <paramref name="path"/>.</summary>
+    private string _CacheFile(string path) => ResCache.rootDirPrefix + "/_" + _region + "_alice/" + ResCache.GetLocalPath(path);
 
     /// <summary>Until the manager thread has written the whole file and listed it, so that a lookup reads it from disk.</summary>
-    private void _WaitCached(string name, int length)
+    private void _WaitCached(string path, int length)
     {
-        _h.WaitFor(() => File.Exists(_CacheFile(name)) && new FileInfo(_CacheFile(name)).Length == length + 4, "the cache file of " + name);
-        _h.WaitFor(() => _ReadsFromDisk(name), "the cache to list " + name);
+        _h.WaitFor(() => File.Exists(_CacheFile(path)) && new FileInfo(_CacheFile(path)).Length == length + 4, "the cache file of " + path);
+        _h.WaitFor(() => _ReadsFromDisk(ResCache.GetLocalPath(path)), "the cache to list " + path);
     }
 
     private bool _ReadsFromDisk(string name)
@@ -97,9 +98,27 @@ public sealed class ResourceRoadTests : IDisposable
         var bytes = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
         _h.StandIn.Resources.Put("land/textures/41", bytes);
         Assert.Equal(bytes, _LoadBinary("land/textures/41"));
-        _WaitCached("41", bytes.Length);
+        _WaitCached("land/textures/41", bytes.Length);
         Assert.Equal(bytes, _LoadBinary("land/textures/41"));
         Assert.Equal(1, _h.StandIn.Resources.Requests("land/textures/41"));
+    }
+
+    /// <summary>Resources whose paths end alike are cached apart: each later load gives back its own bytes.</summary>
+    [Fact]
+    public void ResourcesWhosePathsEndAlikeAreCachedApart()
+    {
+        string[] paths = ["item/42", "portraits/42"];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            _h.StandIn.Resources.Put(paths[i], [(byte)i, 1, 2]);
+            _LoadBinary(paths[i]);
+            _WaitCached(paths[i], 3);
+        }
+        for (var i = 0; i < paths.Length; i++)
+        {
+            Assert.Equal([(byte)i, 1, 2], _LoadBinary(paths[i]));
+            Assert.Equal(1, _h.StandIn.Resources.Requests(paths[i]));
+        }
     }
 
     [Fact]
@@ -110,7 +129,7 @@ public sealed class ResourceRoadTests : IDisposable
         var done = 0;
         HttpUtils.LoadTexture2D("portraits/9", t => (first, done) = (t, done + 1));
         _h.WaitFor(() => done == 1, "the download");
-        _WaitCached("9", TestPng.onePixel.Length);
+        _WaitCached("portraits/9", TestPng.onePixel.Length);
         HttpUtils.LoadTexture2D("portraits/9", t => (second, done) = (t, done + 1));
         _h.WaitFor(() => done == 2, "the cached load");
         Assert.Equal((1, 1), (second!.Width, second.Height));
@@ -131,8 +150,8 @@ public sealed class ResourceRoadTests : IDisposable
     {
         _h.StandIn.Resources.Put("dress/77", [1, 2, 3]);
         _LoadBinary("dress/77");
-        _WaitCached("77", 3);
-        _h.WaitFor(() => _TryWrite(_CacheFile("77"), [1, 2, 3]), "the writer to let go of the file");
+        _WaitCached("dress/77", 3);
+        _h.WaitFor(() => _TryWrite(_CacheFile("dress/77"), [1, 2, 3]), "the writer to let go of the file");
         Assert.Equal([1, 2, 3], _LoadBinary("dress/77"));
         Assert.Equal(2, _h.StandIn.Resources.Requests("dress/77"));
     }
