@@ -8,29 +8,38 @@ public static partial class RenderUtils
     private const int MinWorkGroupSize = 512;
     private const int MinShaderLevel = 45;
 
-    /// <summary>Empty when the device can run the renderer; otherwise each missing capability, in a fixed order.</summary>
+    /// <summary>Empty when the device can run the renderer; otherwise one line for each missing capability, in a fixed order.</summary>
     public static string isHardwareSupport => MissingCapabilities(GraphicsCapabilities.Current);
 
-    internal static string MissingCapabilities(GraphicsCapabilities caps)
+    internal static string MissingCapabilities(GraphicsCapabilities caps) => MissingCapabilities(DeviceFacts.Of(caps));
+
+    internal static string MissingCapabilities(in DeviceFacts device)
     {
-        var level = ShaderLevel(caps.Version);
         var missing = new List<string>();
-        if (!caps.SupportsAstc && !caps.SupportsBc7)
+        if (!device.compressedTextures)
             missing.Add("not support astc/bc7");
-        if (!caps.SupportsCompute)
+        if (!device.compute)
             missing.Add("not support compute shader");
-        if (caps.MaxWorkGroupInvocations < MinWorkGroupSize)
-            missing.Add("max compute work group size(" + caps.MaxWorkGroupInvocations + ") < 512");
-        if (caps.MaxTextureArrayLayers <= 0)
+        if (device.workGroupInvocations < MinWorkGroupSize)
+            missing.Add("max compute work group size(" + device.workGroupInvocations + ") < 512");
+        if (device.textureArrayLayers <= 0)
             missing.Add("not support 2d array textures");
         // Instanced draws are core from GL 3.3, image copies from 4.3.
-        if (level < 33)
+        if (device.shaderLevel < 33)
             missing.Add("not support gpu instanceing");
-        if (level < 43 && !caps.HasExtension("GL_ARB_copy_image"))
+        if (device.shaderLevel < 43 && !device.copyImageExtension)
             missing.Add("not support copy texture");
-        if (level < MinShaderLevel)
-            missing.Add("shader level(" + level + ") < 45");
-        return string.Join(", ", missing);
+        if (device.shaderLevel < MinShaderLevel)
+            missing.Add("shader level(" + device.shaderLevel + ") < 45");
+        return string.Join("\n", missing);
+    }
+
+    /// <summary>What the renderer asks of a device, as read from it.</summary>
+    internal readonly record struct DeviceFacts(bool compressedTextures, bool compute, int workGroupInvocations, int textureArrayLayers,
+        int shaderLevel, bool copyImageExtension)
+    {
+        public static DeviceFacts Of(GraphicsCapabilities caps) => new(caps.SupportsAstc || caps.SupportsBc7, caps.SupportsCompute,
+            caps.MaxWorkGroupInvocations, caps.MaxTextureArrayLayers, ShaderLevel(caps.Version), caps.HasExtension("GL_ARB_copy_image"));
     }
 
     /// <summary>The GL version's "major.minor" as major × 10 + minor: "4.5 (Core Profile) Mesa" is 45; anything else 0.</summary>

@@ -260,10 +260,18 @@ public sealed class LoaderTests : IDisposable
     public void TheDefaultLandIsChosenByHalves(double r, long land) => Assert.Equal(land, Loader.PickDefaultLand(r));
 
     [Fact]
-    public void ADeviceWithoutGraphicsListsEveryMissingCapabilityInOrder() =>
-        Assert.Equal("not support astc/bc7, not support compute shader, max compute work group size(0) < 512, " +
-                     "not support 2d array textures, not support gpu instanceing, not support copy texture, shader level(0) < 45",
+    public void ADeviceWithoutGraphicsListsEveryMissingCapabilityInOrderOneALine() =>
+        Assert.Equal("not support astc/bc7\nnot support compute shader\nmax compute work group size(0) < 512\n" +
+                     "not support 2d array textures\nnot support gpu instanceing\nnot support copy texture\nshader level(0) < 45",
             RenderUtils.MissingCapabilities(GraphicsCapabilities.Headless));
+
+    [Theory]
+    [InlineData(false, 40, true, "not support compute shader\nshader level(40) < 45")]
+    [InlineData(true, 44, true, "shader level(44) < 45")]
+    [InlineData(true, 42, false, "not support copy texture\nshader level(42) < 45")]
+    [InlineData(true, 45, false, "")]
+    public void EachFailedTestIsOneLine(bool compute, int shaderLevel, bool copyImage, string missing) =>
+        Assert.Equal(missing, RenderUtils.MissingCapabilities(new RenderUtils.DeviceFacts(true, compute, 1024, 2048, shaderLevel, copyImage)));
 
     [Theory]
     [InlineData("4.5 (Core Profile) Mesa 22.3.6", 45)]
