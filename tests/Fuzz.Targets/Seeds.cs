@@ -39,7 +39,7 @@ internal static partial class Seeds
         var face = _Face();
         yield return ("FaceRecords", "rig", [.. face.EncodeControllers(), .. FaceTargets.RecordMark, .. face.EncodeSnapshot()]);
         yield return ("FaceCode", "rig", Encoding.UTF8.GetBytes(face.EncodeControllersToCode()));
-        foreach (var seed in _Net(record, _Fetched(tables)).Concat(_Records(record)).Concat(_Images()).Concat(_Assets()))
+        foreach (var seed in _Net(record, _Fetched(tables)).Concat(_Records(record)).Concat(_Images()).Concat(_Assets()).Concat(_BoardPackets()).Concat(_Prefs()))
             yield return seed;
     }
 

@@ -37,4 +37,22 @@ public static class StartupTargets
         SettingManager.Load();
         _ = SettingManager.languageCode;
     }
+
+    /// <summary>
+    /// The engine's stored settings "prefs.json", read as start-up reads them, then a change written and read back.
+    /// Nothing allowed: a broken file reads as empty where it is broken.
+    /// </summary>
+    public static void Prefs(byte[] data)
+    {
+        FuzzHost.Place(Engine.Prefs.FilePath, data);
+        Engine.Prefs.Reset();
+        _ = Config.GetSettingCachePercent(50);
+        _ = (Engine.Prefs.GetFloat("scale"), Engine.Prefs.GetString("permission"), Engine.Prefs.HasKey("orientation"));
+        const string written = "é \"\n\u0001";
+        Engine.Prefs.SetString("fuzz", written);
+        Engine.Prefs.Save();
+        Engine.Prefs.Reset();
+        if (Engine.Prefs.GetString("fuzz") != written)
+            throw new InvalidDataException("a saved setting read back as something else");
+    }
 }

@@ -20,6 +20,7 @@ targets=(
   "TokenFile|StartupTargets|TokenFile|"
   "LoginReply|StartupTargets|LoginReply|InvalidDataException,ArgumentException"
   "Settings|StartupTargets|Settings|"
+  "Prefs|StartupTargets|Prefs|"
   "Conversations|DataTargets|Conversations|"
   "DesignTableCache|DataTargets|DesignTableCache|"
   "ResCacheIndex|DataTargets|ResCacheIndex|"
@@ -39,6 +40,7 @@ targets=(
   "Ttif|TextureTargets|Ttif|"
   "Container|AssetTargets|Container|"
   "Dress|AssetTargets|Dress|InvalidDataException"
+  "StatePacket|BoardTargets|StatePacket|InvalidDataException,ArgumentException"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null
