@@ -1,11 +1,23 @@
+using Tovrel.Data.Intermediate;
 using Tovrel.Test;
 
 namespace Tovrel.Fuzz.Targets;
 
-// Model containers and dress files as our own writers lay them out: the stand-in's samples.
+// Model containers and dress files as our own writers lay them out: the stand-in's samples, and a shirt whose 32
+// indices are lines, or no whole number of triangles.
 internal static partial class Seeds
 {
-    private static IEnumerable<(string target, string name, byte[] bytes)> _Assets() =>
-        SampleModels.All().Select(m => ("Container", Path.GetFileName(m.logicPath), m.bytes))
-            .Concat(SampleDresses.All().Select(d => ("Dress", Path.GetFileName(d.logicPath), d.bytes)));
+    private static IEnumerable<(string target, string name, byte[] bytes)> _Assets()
+    {
+        foreach (var (path, bytes) in SampleModels.All())
+            yield return ("Container", Path.GetFileName(path), bytes);
+        foreach (var (path, bytes) in SampleDresses.All())
+            yield return ("Dress", Path.GetFileName(path), bytes);
+        foreach (var (name, topology) in new[] { ("lines-32", IndexTopology.Lines), ("triangles-32", IndexTopology.Triangles) })
+        {
+            var bytes = SampleDresses.ShirtWithIndices(topology, 32);
+            yield return ("Container", name, bytes);
+            yield return ("Dress", name, bytes);
+        }
+    }
 }

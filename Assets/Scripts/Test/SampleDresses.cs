@@ -12,8 +12,7 @@ namespace Tovrel.Test;
 /// <summary>
 /// Dress files written by our own dress writer over one test skeleton (Root, Bip01, Spine, two legs, a cape chain):
 /// a shirt and trousers sharing the hip bone, shoes that reach below the origin, and a cape whose cloth block holds
-/// an entry of each format version. Their ids share no last path segment with the lands' build files, as the disk
-/// cache names a file by that segment alone.
+/// an entry of each format version.
 /// </summary>
 public static class SampleDresses
 {
@@ -44,6 +43,14 @@ public static class SampleDresses
         Cape => _Cape(),
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
+
+    /// <summary>The shirt with its index list cut to <paramref name="count"/> indices of <paramref name="topology"/>, for the decoders' checks.</summary>
+    public static byte[] ShirtWithIndices(IndexTopology topology, int count)
+    {
+        var dress = DressAsset.Create(Bytes(Shirt));
+        dress.mesh!.SetSubMesh(0, new SubMesh(topology, dress.mesh.GetSubMesh(0).indices![..count]));
+        return IntermediateAssetCodec.Encode(IntermediateDressAsset.CreateInput(dress, null)).bytes;
+    }
 
     /// <summary>A dress over the whole test skeleton whose skin lists <paramref name="boneNames"/> in that order.</summary>
     public static DressAsset Dress(string[] boneNames, (Vector3 min, Vector3 max, string bone)[] boxes)

@@ -1,6 +1,10 @@
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.Data.Intermediate;
 
 namespace Tovrel.AssetLoading.Dress;
 
-/// <summary>The link view a dress load builds; it adds nothing to the general one.</summary>
-public sealed class AssociatedIntermediateDressAsset : AssociatedIntermediateAsset;
+/// <summary>The link view a dress load builds: dresses are merged and trimmed as triangles, so it takes no other index lists.</summary>
+public sealed class AssociatedIntermediateDressAsset : AssociatedIntermediateAsset
+{
+    public override bool TakesTopology(IndexTopology topology) => topology == IndexTopology.Triangles;
+}

@@ -20,6 +20,9 @@ public partial class AssociatedIntermediateAsset
 
     public void Process(OutputData data, byte[] raw) => Process(new DecodedData(data, raw));
 
+    /// <summary>Whether the builders of this view take index lists of <paramref name="topology"/>: any the engine draws.</summary>
+    public virtual bool TakesTopology(IndexTopology topology) => MeshTopologies.TryToEngine(topology, out _);
+
     /// <summary>Nothing for an asset without connections; a connection whose linked end is missing raises.</summary>
     public virtual void Process(DecodedData decoded)
     {

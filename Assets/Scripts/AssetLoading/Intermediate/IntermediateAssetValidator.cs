@@ -72,7 +72,7 @@ public static class IntermediateAssetValidator
         }
         for (var i = 0; i < mesh.subMeshCount; i++)
         {
-            if (_CheckIndices(decoded.data.meshIndices![mesh.GetSubMeshIndex(i)], decoded.raw, n) is { } error)
+            if (_CheckIndices(decoded.data.meshIndices![mesh.GetSubMeshIndex(i)], decoded.raw, n, link) is { } error)
                 return $"sub-mesh {i}: {error}";
         }
         // The engine keys blend shapes by name, so two of one name would run into one.
@@ -115,10 +115,10 @@ public static class IntermediateAssetValidator
         return null;
     }
 
-    private static string? _CheckIndices(in OutputData.MeshIndices list, byte[] raw, int n)
+    private static string? _CheckIndices(in OutputData.MeshIndices list, byte[] raw, int n, AssociatedIntermediateAsset link)
     {
-        if (list.format > IndexFormat.Dynamic || !MeshTopologies.TryToEngine(list.topology, out _))
-            return $"index format {(int)list.format} of topology {list.topology} cannot be read or drawn.";
+        if (list.format > IndexFormat.Dynamic || !link.TakesTopology(list.topology))
+            return $"index format {(int)list.format} of topology {list.topology} cannot be read or drawn here.";
         var width = IntermediateAssetCodec.CalcIndexFormatByteSize(list.format);
         if (list.count < 0 || (long)list.count * Math.Max(width, 1) > list.dataLength)
             return $"{list.count} indices declared in {list.dataLength} bytes.";

@@ -2,6 +2,7 @@ using CsCheck;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.Data.Intermediate;
 using Tovrel.Test;
 
 namespace Tovrel.Tests.AssetLoading.Dress;
@@ -82,6 +83,31 @@ public sealed class DamagedDressTests
         Assert.False(DressAsset.TryCreate(bytes, out _, out var error));
         Assert.Contains("Stray", error);
         Assert.Contains("not in the skeleton", error);
+    }
+
+    /// <summary>
+    /// Dresses are merged and trimmed as triangles: a dress whose index list is of another topology is refused when
+    /// it is read (32 line indices merged into a triangle list of 64 made the mesh builder throw); a model keeps
+    /// lines, and any list that is no whole number of its primitives is refused in both.
+    /// </summary>
+    [Theory]
+    [InlineData(IndexTopology.Lines, 32, false, true)]
+    [InlineData(IndexTopology.LineStrip, 31, false, true)]
+    [InlineData(IndexTopology.Triangles, 32, false, false)]
+    [InlineData(IndexTopology.Lines, 31, false, false)]
+    [InlineData(IndexTopology.Triangles, 30, true, true)]
+    public void ADressOfIndexListsThatMakeNoWholeTrianglesIsRefused(IndexTopology topology, int count, bool dressLoads, bool modelLoads)
+    {
+        var bytes = SampleDresses.ShirtWithIndices(topology, count);
+
+        Assert.Equal(dressLoads, DressAsset.TryCreate(bytes, out var dress, out var error));
+        if (dressLoads)
+            IntermediateDressAsset.Combine([(dress!, 0), (dress!, 1)], 0, 2, null).mesh!.CreateMesh();
+        else
+            Assert.Contains(topology == IndexTopology.Triangles ? "do not make whole" : "topology " + topology, error);
+        Assert.Equal(modelLoads, IntermediateAsset.TryLoad(bytes, out var model, out _));
+        if (modelLoads)
+            model!.link.CreateMeshAsset(model.decoded, 0).CreateMesh();
     }
 
     private static void _LoadsOrRefuses(byte[] bytes)
