@@ -106,7 +106,7 @@ public abstract class IconLoader
         isLoadingIcon = false;
         if (!isDisposed && path != PrepareIconPath())
         {
-            Log.Warning("加载期间path又变了，因此重新加载。" + path + "<>" + PrepareIconPath());
+            Log.Warning("The path changed while loading, so it loads again. " + path + "<>" + PrepareIconPath());
             CheckLoadIcon();
         }
     }

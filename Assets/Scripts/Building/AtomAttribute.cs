@@ -16,7 +16,7 @@ public abstract class AtomAttribute : UnitAttribute
     public IAtomEdit GetCreateRootAtom(string key)
     {
         if (key == Key)
-            throw new InvalidOperationException("Root atom寄居到这里，不能和宿主key相同。");
+            throw new InvalidOperationException("A root atom hosted here cannot share its host's key.");
         return GetCreateAtom(key, () => new RootAttributeAtom(refer, key));
     }
 

@@ -99,13 +99,13 @@ public class ItemContainer : ItemContainerBase
         var cell = GetCell(it.pos);
         if (cell is not { isLive: true })
         {
-            Log.Error(string.Format("找不到新加物品:{0}-{1}的格子:{2}", it.name, it.id, it.pos));
+            Log.Error(string.Format("No cell {2} for the added item {0}-{1}", it.name, it.id, it.pos));
             OnOutsideGrid(it);
             return null;
         }
         if (cell.data != null)
         {
-            Log.Error(string.Format("此位置:{0}已有物品:{1}，新物品:{2}-{3}无法加入", it.pos, cell.data.name, it.name, it.id));
+            Log.Error(string.Format("Cell {0} already holds {1}: the new item {2}-{3} cannot go in", it.pos, cell.data.name, it.name, it.id));
             cell = GetFirstEmptyCell();
             if (cell == null)
                 return null;
@@ -123,7 +123,7 @@ public class ItemContainer : ItemContainerBase
         if (cell is not { isLive: true })
         {
             if (remove)
-                Log.Error("AddUpdateRemove: 找不到物品，但是要删除！");
+                Log.Error("AddUpdateRemove: the item to remove is not here!");
             else
                 AddItem(new ItemData(data));
             return;
@@ -154,7 +154,7 @@ public class ItemContainer : ItemContainerBase
         {
             if (entry.data == null)
             {
-                Log.Error(string.Format("MoveItems: 容器里找不到此物品 pos:{0} - id:{1} !", entry.pos, entry.id));
+                Log.Error(string.Format("MoveItems: the container has no such item pos:{0} - id:{1} !", entry.pos, entry.id));
                 continue;
             }
             var target = GetCell(entry.pos);

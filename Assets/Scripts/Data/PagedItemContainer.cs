@@ -69,7 +69,7 @@ public class PagedItemContainer : ItemContainerBase
             return null;
         if (cell.data != null)
         {
-            Log.Error("此位置已有物品: " + cell.data.name + ", " + cell.data.id);
+            Log.Error("The cell already holds: " + cell.data.name + ", " + cell.data.id);
             return null;
         }
         cell.SetData(it);

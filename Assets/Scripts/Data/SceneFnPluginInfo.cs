@@ -30,7 +30,8 @@ public sealed class SceneFnPluginInfo : IEquatable<SceneFnPluginInfo>
 
     public Type type => GetType(_data);
 
-    public string name => _data.GetStringKV("name");
+    /// <summary>The plug-in's own name; the "no plug-in" choice reads its words in the player's language.</summary>
+    public string name => ReferenceEquals(this, Unlink) ? LocalizationUtils.Land("unlinkPlugin") : _data.GetStringKV("name");
 
     public int expire => _data.GetInt32KV("expire", -1);
 
@@ -116,7 +117,6 @@ public sealed class SceneFnPluginInfo : IEquatable<SceneFnPluginInfo>
     private static SerializableObject _UnlinkRecord()
     {
         var record = new SerializableObject();
-        record.Add("name", "取消链接");
         record.Add("expire", -2);
         return record;
     }

@@ -35,7 +35,7 @@ public sealed class ShopModel
     {
         if (item.salePrice < 1)
         {
-            Log.Error("非卖品不能加入购物车 - " + item.name);
+            Log.Error("An item not for sale cannot go into the cart - " + item.name);
             return;
         }
         var count = 1;

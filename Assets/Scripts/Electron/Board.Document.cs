@@ -120,7 +120,7 @@ public sealed partial class Board
         if (entries == null)
             return;
         if (entries.Count > MAX_IO_COUNT)
-            Log.Error(string.Format(null, "序列化的板子{0}和当前板子的输出数量{1}不一致", entries.Count, MAX_IO_COUNT));
+            Log.Error(string.Format(null, "The stored board has {0} outputs, more than the {1} a board holds", entries.Count, MAX_IO_COUNT));
         for (var i = 0; i < entries.Count && i < MAX_IO_COUNT; i++)
         {
             var output = new OutputTile();

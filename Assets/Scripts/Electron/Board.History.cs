@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using Tovrel.Electron.Commands;
 
 namespace Tovrel.Electron;
@@ -21,7 +22,7 @@ public sealed partial class Board
     {
         if ((isInput ? countInputs : countOutputs) >= MAX_IO_COUNT)
         {
-            Tovrel.UI.CsMessageBox.Show(isInput ? "输入接口数量已达上限" : "输出接口数量已达上限");
+            Tovrel.UI.CsMessageBox.Show(LocalizationUtils.Builder(isInput ? "inputJacksFull" : "outputJacksFull"));
             return;
         }
         Tile tile = isInput ? new InputTile() : new OutputTile();

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
+using Quimbel.ShareLib;
 using Tovrel.Electron.Custom;
 using Tovrel.Scene;
 using Tovrel.UI;
@@ -18,7 +19,7 @@ public sealed partial class Board
     /// <summary>Ticks ahead of its tick source up to which a board computes towards the host's packets.</summary>
     public const uint MaxHostLeadTicks = CatchUpWarnTicks;
 
-    public const string DeathLoopToast = "检测到死循环或过多的计算";
+    public static string DeathLoopToast => LocalizationUtils.Builder("deathLoopToast");
 
     /// <summary>Where the guard's toast goes; a scene server or a test shows it elsewhere.</summary>
     public static Action<string> showToast { get; set; } = FlyTip.Fly;

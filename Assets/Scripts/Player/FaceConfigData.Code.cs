@@ -13,8 +13,10 @@ public sealed partial class FaceConfigData
 {
     public const string Header = "====== Begin Face Code v{0} ======";
     public const string Footer = "====== End Face Code ======";
-    public const string InvalidCodeTip = "请输入有效配置代码";
-    public const string ImportedTip = "导入成功{0}条设置";
+    public static string InvalidCodeTip => LocalizationUtils.Pinch("invalidFaceCode");
+
+    /// <summary>The import toast; {0} is the count of settings read.</summary>
+    public static string ImportedTip => LocalizationUtils.Pinch("faceCodeImported0");
     private const string SkinStarter = "@";
     private const string ValueIndent = "    ";
 

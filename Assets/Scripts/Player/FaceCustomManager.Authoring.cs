@@ -130,7 +130,7 @@ public sealed partial class FaceCustomManager
     private static SerializableObject _ComponentRecord(string key, string bone, ComponentInfo comp, Dictionary<(string, BindingComponent), string> drivers)
     {
         if (!drivers.TryAdd((bone, comp.type), key))
-            Log.Info(string.Format("{0} 控制骨骼 {1} - {2}，而 {3} 也在控制它，可能会形成冲突！", key, bone, comp.type, drivers[(bone, comp.type)]));
+            Log.Info(string.Format("{0} drives bone {1} - {2}, which {3} drives too: they may conflict!", key, bone, comp.type, drivers[(bone, comp.type)]));
         var record = new SerializableObject();
         record.Add("type", (int)comp.type);
         record.Add("enabled", comp.enabled);

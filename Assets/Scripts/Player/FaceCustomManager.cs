@@ -119,7 +119,7 @@ public sealed partial class FaceCustomManager : Behaviour
     private static void _AddKey(ref SerializableObject values, ref SerializableObject keys, string key, in SerializableObject value)
     {
         if (values.Has(key))
-            Log.Error("重复 key " + key);
+            Log.Error("Duplicate key " + key);
         keys.Append(key);
         values.Add(key, value);
     }

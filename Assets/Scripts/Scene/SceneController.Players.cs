@@ -44,7 +44,7 @@ public sealed partial class SceneController
         if (_playerMap.ContainsKey(pid))
         {
             QuitPlayer(pid);
-            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "No way, 新进玩家已存在，强制移除. id={0}, name={1}", pid, player.name));
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "No way, the entering player is already here: removing it. id={0}, name={1}", pid, player.name));
         }
         _playerList.Add(player);
         _playerMap[pid] = player;

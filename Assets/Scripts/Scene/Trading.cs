@@ -80,7 +80,7 @@ public static class Trading
         if (sent.playerData.id == pd.id)
         {
             sent.item?.PopIn();
-            FlyTip.Fly("已请求");
+            FlyTip.Fly(LocalizationUtils.Player("tradeAlreadyRequested"));
         }
         else
         {
@@ -115,7 +115,7 @@ public static class Trading
         var id = data.GetInt64KV(Protocol.ID, 0);
         if (SceneManager.Current?.controller is not { } scene || !scene.TryGetPlayer(id, out var player))
         {
-            Log.Error("请求交易的人不在场景:" + id);
+            Log.Error("The player asking to trade is not in the land: " + id);
             return;
         }
         _receiveRequest?.Dispose(true);

@@ -130,7 +130,7 @@ public sealed partial class Loader
         if (code != ResultCode.SUCCESS)
         {
             _ChainFailed();
-            AppPrompts.Current.ShowMessage(new PromptBox("Update CFG Error : " + code));
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("tablesUpdateFailed0", ResultCodeText.Of((int)code))));
             return;
         }
         CehuaTable.Save();
@@ -148,7 +148,8 @@ public sealed partial class Loader
         if (error != null)
         {
             _ChainFailed();
-            AppPrompts.Current.ShowMessage(new PromptBox(error, "连接不到服务器", "请稍后确定网络状况后重试"));
+            Log.Error("Connecting the game server failed: " + error);
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("serverUnreachable"), LocalizationUtils.Common("serverUnreachableTitle"), LocalizationUtils.Common("serverUnreachableComment")));
             return;
         }
         var data = new SerializableObject();
@@ -161,7 +162,8 @@ public sealed partial class Loader
         if (!reply.IsResultSuccess())
         {
             _ChainFailed();
-            AppPrompts.Current.ShowMessage(new PromptBox("Login Game Error : " + (ResultCode)reply.GetCode() + " msg : " + reply.GetMessage()));
+            CsMessageBox.LogError(reply);
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("gameLoginFailed0", ResultCodeText.Of(reply))));
             return;
         }
         _CloseLoading();

@@ -50,9 +50,9 @@ public sealed class CanvasAdjuster : UIBehaviour
         RecalculateMargin(current is Portrait or PortraitUpsideDown);
         var stored = Prefs.GetInt(OrientationKey, current);
         if (stored == LandscapeRight)
-            AppPrompts.Current.ShowMessage(new PromptBox("请检查orientation设置，不可能是LandscapeRight"));
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("orientationNotLandscapeRight")));
         else if (stored == PortraitUpsideDown)
-            AppPrompts.Current.ShowMessage(new PromptBox("请检查orientation设置，不可能是PortraitUpsideDown"));
+            AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("orientationNotUpsideDown")));
         IsPortrait = stored is Portrait or PortraitUpsideDown;
         return stored;
     }
@@ -109,12 +109,12 @@ public sealed class CanvasAdjuster : UIBehaviour
         if (cutoutHeight > 0 && cutoutHeight < topInset)
         {
             topInset = (int)MathF.Round(cutoutHeight, MidpointRounding.ToEven);
-            Log.Info("用cutout高度修正margin " + new IntMargin(topInset, 0, 0, bottomInset));
+            Log.Info("Margin corrected by the cutout height " + new IntMargin(topInset, 0, 0, bottomInset));
         }
         if (bottomInset > topInset)
         {
             bottomInset = topInset;
-            Log.Info("底部 margin过大 修正： " + new IntMargin(topInset, 0, 0, bottomInset));
+            Log.Info("Bottom margin too large, corrected: " + new IntMargin(topInset, 0, 0, bottomInset));
         }
         return new IntMargin(topInset, 0, 0, bottomInset);
     }

@@ -20,7 +20,7 @@ public sealed class CsImageCut : UIBehaviour
     public const string Template = "UI/CsImageCut";
     public const int TARGET_W = 128;
     public const int TARGET_H = 128;
-    public const string TooSmall = "图片尺寸太小(不能小于128x128)";
+    public static string TooSmall => LocalizationUtils.Common("pictureTooSmall0", TARGET_W + "x" + TARGET_H);
 
     private static CsImageCut? _ins;
 
@@ -182,7 +182,7 @@ public sealed class CsImageCut : UIBehaviour
 
     private void __Cancel() => _Finish(null);
 
-    private void __Upload() => FileBrowser.OpenFilePanel("选择图片", null, ["jpg", "jpeg", "png"], __Picked);
+    private void __Upload() => FileBrowser.OpenFilePanel(LocalizationUtils.Common("choosePicture"), null, ["jpg", "jpeg", "png"], __Picked);
 
     private void __Picked(string path) => HttpUtils.LoadTexture2DNoCache(new Uri(Path.GetFullPath(path)).AbsoluteUri, Uploaded);
 }

@@ -89,7 +89,10 @@ public sealed class CsMessageBox : MessageBoxBase
         return box;
     }
 
-    /// <summary>The standard report of a failed reply; CLOSED shows nothing, GOLD_NOT_ENOUGH its own box.</summary>
+    /// <summary>
+    /// The standard report of a failed reply, in the game's words for its code (the server's message and the code's
+    /// name go to the log); CLOSED shows nothing, GOLD_NOT_ENOUGH its own box.
+    /// </summary>
     public static void ShowError(in SerializableObject reply, Action? handler = null)
     {
         var code = reply.GetCode();
@@ -103,7 +106,7 @@ public sealed class CsMessageBox : MessageBoxBase
             ShowNotEnoughGold();
             return;
         }
-        Show(message.Length == 0 ? "Error" : message, handler).Comment(string.Format("[{0}]", name));
+        Show(ResultCodeText.Of(code), handler);
     }
 
     public static void LogError(in SerializableObject reply) =>

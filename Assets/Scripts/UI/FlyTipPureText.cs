@@ -23,11 +23,10 @@ public sealed class FlyTipPureText : PooledToast<FlyTipPureText, string>
 
     public static void Fly(string message) => Start(Template, message);
 
-    /// <summary>"{msg}[{code name}]" of a failed reply.</summary>
+    /// <summary>A failed reply in the game's words for its code.</summary>
     public static void FlyError(in SerializableObject reply) => Fly(ErrorText(reply));
 
-    public static string ErrorText(in SerializableObject reply) =>
-        string.Format("{0}[{1}]", reply.GetMessage(), (ResultCode)reply.GetCode());
+    public static string ErrorText(in SerializableObject reply) => ResultCodeText.Of(reply);
 
     protected override void Emit(string message)
     {

@@ -86,7 +86,7 @@ public sealed class IconLoaderTests : IDisposable
         _icon.id = _base;
         _icon.CheckLoadIcon();
         _icon.id = _base + 1;
-        _h.WaitFor(() => _h.Logs.Has("加载期间path又变了，因此重新加载。item/" + _base + "<>" + second), "the warning");
+        _h.WaitFor(() => _h.Logs.Has("The path changed while loading, so it loads again. item/" + _base + "<>" + second), "the warning");
         _Settle();
         Assert.Equal(1, _h.StandIn.Resources.Requests(second));
         Assert.Equal(second, _icon.PrepareIconPath());

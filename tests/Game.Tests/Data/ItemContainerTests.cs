@@ -57,7 +57,7 @@ public sealed class ItemContainerTests : IDisposable
 
         Assert.Equal(("renamed", 1), (bag.GetItem(1)!.name, changed));
         Assert.True(bag.GetItem(2)!.isNew);
-        Assert.True(_clock.Logs.Has("AddUpdateRemove: 找不到物品，但是要删除！"));
+        Assert.True(_clock.Logs.Has("AddUpdateRemove: the item to remove is not here!"));
         bag.AddUpdateRemove(1, Rows.Map(("stack", 0)));
         Assert.Equal([null, null, 2L], _Shown(bag));
         bag.AddUpdateRemoveList(null);
@@ -69,7 +69,7 @@ public sealed class ItemContainerTests : IDisposable
     {
         var bag = _Bag(2, (1, 0));
         Assert.Same(bag.cells![1], bag.AddItem(_Item(2, 0)));
-        Assert.True(_clock.Logs.Has("此位置:0已有物品"));
+        Assert.True(_clock.Logs.Has("Cell 0 already holds"));
         Assert.Null(bag.AddItem(_Item(3, 1)));
         Assert.Null(bag.AddItem(_Item(4, 7)));
     }
@@ -84,7 +84,7 @@ public sealed class ItemContainerTests : IDisposable
         bag.MoveItems([Rows.Map(("id", 1), ("pos", 3)), Rows.Map(("id", 9), ("pos", 2)), Rows.Map(("id", 2), ("pos", 3))]);
 
         Assert.Equal([2L, null, null, 1L], _Shown(bag));
-        Assert.True(_clock.Logs.Has("MoveItems: 容器里找不到此物品 pos:2 - id:9 !"));
+        Assert.True(_clock.Logs.Has("MoveItems: the container has no such item pos:2 - id:9 !"));
         Assert.Equal([false], events);
         Assert.Equal(0, bag.GetItem(1)!.pos);
     }

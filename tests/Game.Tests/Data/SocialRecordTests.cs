@@ -29,7 +29,7 @@ public sealed class SocialRecordTests : IDisposable
         Assert.False(a.Equals(none));
 
         var unlink = SceneFnPluginInfo.Unlink;
-        Assert.Equal((0L, -2, "取消链接", SceneFnPluginInfo.Type.None), (unlink.id, unlink.expire, unlink.name, unlink.type));
+        Assert.Equal((0L, -2, "Unlink", SceneFnPluginInfo.Type.None), (unlink.id, unlink.expire, unlink.name, unlink.type));
         Assert.Equal(long.MaxValue, a.validTime);
     }
 
@@ -90,7 +90,7 @@ public sealed class SocialRecordTests : IDisposable
         cart.onChanged += () => changed++;
         cart.AddToCart(_Offer(1, price));
         Assert.Equal((0, 0), (cart.cartItems.Count, changed));
-        Assert.True(_clock.Logs.Has("非卖品不能加入购物车 - "));
+        Assert.True(_clock.Logs.Has("An item not for sale cannot go into the cart - "));
     }
 
     [Fact]

@@ -80,8 +80,8 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
     }
 
     [Theory]
-    [InlineData(true, "输入接口数量已达上限")]
-    [InlineData(false, "输出接口数量已达上限")]
+    [InlineData(true, "The board has all the inputs it can hold.")]
+    [InlineData(false, "The board has all the outputs it can hold.")]
     public void TheBrowserAddsBoardInputsAndOutputsUpToTheLimitAndClosingItInsertsNothing(bool input, string full)
     {
         var editor = _Open();

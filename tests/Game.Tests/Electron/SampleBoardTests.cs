@@ -17,16 +17,16 @@ public sealed class SampleBoardTests : IDisposable
         var infos = LandBuilds.Infos(1001, LandBuilds.Counts[1001]);
         var boxes = infos.Where(i => i.GetStringKV("t") == "UElectronBox").ToArray();
 
-        Assert.Equal(["Every tile", "Loop", "Sliding door", "Turning platform", "Timed light", "Fading face"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
+        Assert.Equal(["Every tile", "Sliding door", "Turning platform", "Timed light", "Fading face"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));
         var board = _world.NewBoard();
         board.channels.Decode(boxes[0].Get("c").Get("channels"), board);
         Assert.Equal([LandBuilds.MarkerId], board.channels.GetChannels());
         var byId = infos.ToDictionary(i => i.GetInt64KV("id", 0), i => i.GetStringKV("t"));
         string[] Targets(int box) => [.. boxes[box].Get("c").Get("channels").GetInt64sKV("ids").Select(id => byId[id])];
-        Assert.Equal(["UTriggerBox", "UBox"], Targets(2));
-        Assert.Equal(["UTriggerSphere", "UBox"], Targets(3));
-        Assert.Equal(["ULight"], Targets(4));
-        Assert.Equal(["UBox"], Targets(5));
+        Assert.Equal(["UTriggerBox", "UBox"], Targets(1));
+        Assert.Equal(["UTriggerSphere", "UBox"], Targets(2));
+        Assert.Equal(["ULight"], Targets(3));
+        Assert.Equal(["UBox"], Targets(4));
         Assert.All(boxes, b => Assert.False(b.Get("_links").isValid));
     }
 
@@ -59,8 +59,25 @@ public sealed class SampleBoardTests : IDisposable
         Assert.Equal(Math.Sqrt(Math.PI / 2), board.GetTiles().Single(t => t.define!.key == "sqrt").jackOuts[0].valueOut);
     }
 
+    /// <summary>A land's boards run on every entry, so a board of a served land that trips the loop guard greets every visitor with its toast.</summary>
     [Fact]
-    public void TheLoopBoxStopsWithTheToast()
+    public void NoBoardOfAServedLandTripsTheLoopGuard()
+    {
+        var lands = LandBuilds.Counts.Select(static p => LandBuilds.Infos(p.Key, p.Value)).Append(LandBuilds.MovementInfos());
+        var documents = lands.SelectMany(static l => l).Where(static i => i.GetStringKV("t") == "UElectronBox").Select(static i => i.Get("c").Get("board")).ToArray();
+
+        Assert.NotEmpty(documents);
+        foreach (var document in documents)
+        {
+            var board = _world.NewBoard();
+            board.Decode(document);
+            Assert.True(board.Compute(true), document.GetStringKV("name"));
+        }
+        Assert.Empty(_world.toasts);
+    }
+
+    [Fact]
+    public void TheLoopBoardStopsWithTheToast()
     {
         var board = _world.NewBoard();
         board.Decode(SampleBoards.TwoTileLoop());

@@ -183,11 +183,11 @@ public sealed class SceneServerPressTests : IDisposable
         _RunUntil(() => state.IsGrounded() && copy.receiveBuffer.isStopped, "A standing on the floor, at rest on B");
         state.SetFallGroundedFinish();
 
-        var repairs = _app.Net.Logs.Count("帧修复完成 : True");
+        var repairs = _app.Net.Logs.Count("frame repaired : True");
         var reordered = _relay!.Reordered;
         var holes = 0;
         // Away from the entry and back on its open floor, until the relay has made a packet a tick late.
-        for (var round = 0; round < 10 && _app.Net.Logs.Count("帧修复完成 : True") == repairs; round++)
+        for (var round = 0; round < 10 && _app.Net.Logs.Count("frame repaired : True") == repairs; round++)
         {
             foreach (var axes in new[] { new Vector2(0f, -1f), new Vector2(0f, 1f) })
             {
@@ -205,7 +205,7 @@ public sealed class SceneServerPressTests : IDisposable
             () => $"A's stop on B: A at {hero.Transform.Position}, B's copy at {aOnB.playerCtrl!.Transform.Position}, stopped {copy.receiveBuffer.isStopped}");
 
         Assert.True(_relay.Reordered > reordered, "the relay reordered A's packets to B");
-        Assert.True(_app.Net.Logs.Count("帧修复完成 : True") > repairs, "B repaired a packet a tick late");
+        Assert.True(_app.Net.Logs.Count("frame repaired : True") > repairs, "B repaired a packet a tick late");
         // A packet overtaken by the next one leaves a gap, filled until the late one repairs it.
         Assert.Equal(0, holes);
     }

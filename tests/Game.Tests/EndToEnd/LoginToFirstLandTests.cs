@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Building.Units;
+using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Scene;
@@ -288,7 +289,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     [Fact]
-    public void WrongPasswordIsRefusedOnTheOneLoginPageWithItsReasonThenTheRightOneEntersOnce()
+    public void WrongPasswordIsRefusedOnTheOneLoginPageInTheGamesWordsThenTheRightOneEntersOnce()
     {
         _AccountWithHero();
         FirstScene.Open();
@@ -301,7 +302,8 @@ public sealed class LoginToFirstLandTests : IDisposable
 
         _WaitFor(() => _OpenBoxes().Length == 1, "the refusal");
         var box = _OpenBoxes()[0];
-        Assert.Equal(("wrong name or password", "[NOT_EXIST_OR_PASSWORD_ERROR]"), (box.messageText!.Text, box.commentText!.Text));
+        Assert.Equal(ResultCodeText.Of(Replies.NotExistOrPasswordError), box.messageText!.Text);
+        Assert.False(box.commentText!.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.Same(login, Assert.Single(_AllLive<CsLogin>()));
         Assert.False(Loader.Current!.isLoggingIn);
         _Click(box.okButton!);

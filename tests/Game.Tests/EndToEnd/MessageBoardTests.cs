@@ -76,7 +76,7 @@ public abstract class MessageBoardTests : IDisposable
         var (b, a, root) = (messages.GetMessage(index)!, messages.GetMessage(index + 1)!, messages.GetMessage(index + 2)!);
         Assert.Equal((root.id, root.id, false), (b.parentId, a.parentId, root.isChild));
         Assert.True(b.id > a.id && b.hasReplyTo && !a.hasReplyTo);
-        Assert.Equal("<color=#A69ABF>回复 bea:</color> " + b.content, MessageItem.ShownText(b));
+        Assert.Equal("<color=#A69ABF>Reply to bea:</color> " + b.content, MessageItem.ShownText(b));
         _in.Shot("MessageBoard");
 
         // Each turn of the wheel at the list's end brings the next page, until the tip says there is no more.
@@ -117,7 +117,7 @@ public abstract class MessageBoardTests : IDisposable
         var mine = messages.GetMessage(top)!;
         Assert.Equal(("me too", answered.rootId, "alice"), (mine.content, mine.parentId, mine.commentator.name));
         App.RunUntil(() => board.listView!.GetShownItemByItemIndex(top) != null, "the answer's row");
-        Assert.StartsWith("<color=#A69ABF>回复 bea:</color>", _RowOf(board, top).messageText!.Text);
+        Assert.StartsWith("<color=#A69ABF>Reply to bea:</color>", _RowOf(board, top).messageText!.Text);
         _in.Shot("MessageBoardAnswer");
     }
 
@@ -248,7 +248,7 @@ public abstract class MessageBoardTests : IDisposable
         Host.Step(2);
         _in.Click(_RowOf(board, index).deleteButton!);
         var ask = _in.Wait(InLandPages.Box, "the question");
-        Assert.Equal("确定删除这条留言？", ask.messageText!.Text);
+        Assert.Equal("Delete this message?", ask.messageText!.Text);
         _in.Click(ask.okButton!);
     }
 

@@ -190,7 +190,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         // E asks the owner whether to relink or manage; relinking opens the link page on this unit.
         _Key(KeyCode.E, true);
         _Key(KeyCode.E, false);
-        var ask = _Wait(() => _Box("更改链接或者管理当前已链接插件？"), "the admin question");
+        var ask = _Wait(() => _Box("Change the link, or manage the plug-in linked now?"), "the admin question");
         _pages.Click(ask.okButton!);
         var page = _Wait(() => PageHarness.Live<CsLinkPlugin>().FirstOrDefault(), "the link page");
         _app.Net.Host.Step(3);

@@ -98,9 +98,9 @@ public sealed class LoaderTests : IDisposable
     private void _Invite(SerializableObject invitation, int dropped)
     {
         _app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed).SendNotice(Trading.TradeRequestNotice, invitation);
-        _app.Net.WaitFor(() => _app.Net.Logs.Count("请求交易的人不在场景:4242") == dropped, "the dropped invitation");
+        _app.Net.WaitFor(() => _app.Net.Logs.Count("The player asking to trade is not in the land: 4242") == dropped, "the dropped invitation");
         _app.Net.Host.Step(5);
-        Assert.Equal(dropped, _app.Net.Logs.Count("请求交易的人不在场景:4242"));
+        Assert.Equal(dropped, _app.Net.Logs.Count("The player asking to trade is not in the land: 4242"));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class LoaderTests : IDisposable
         _app.Net.WaitFor(() => _app.Prompts.Boxes.Count == 1, "the connection failure box");
 
         var box = _app.Prompts.Boxes[0];
-        Assert.Equal(("连接不到服务器", "请稍后确定网络状况后重试"), (box.Title, box.Comment));
+        Assert.Equal(("Cannot reach the server", "Please check your network and try again later."), (box.Title, box.Comment));
         _AssertCanTryAgain(page);
     }
 

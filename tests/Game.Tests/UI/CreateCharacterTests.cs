@@ -110,7 +110,7 @@ public sealed class CreateCharacterTests : IDisposable
         _net.WaitFor(() => PageHarness.Live<CsMessageBox>().Length == 1, "the refusal");
 
         Assert.True(_net.Logs.Has("Get Character Error : " + (ResultCode)Replies.AlreadyExist + ", the account has a hero"));
-        Assert.Equal("the account has a hero", PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(Replies.AlreadyExist), PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
         Assert.True(Name.nextButton.Interactable);
         Assert.Equal(1, _net.StandIn.Game.RequestCount(CreateNamePane.CreateCharacterCommand));
         Assert.False(SceneManager.IsInScene);

@@ -80,6 +80,6 @@ public sealed class FaceSaveTests : IDisposable
         Assert.False(page.IsDestroyed);
         Assert.False(CsWait.IsWaiting);
         Assert.Empty(_saved);
-        Assert.Equal("no face item", PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(Replies.NoAccess), PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
     }
 }

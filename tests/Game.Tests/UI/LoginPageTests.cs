@@ -181,7 +181,7 @@ public sealed class LoginPageTests : IDisposable
     }
 
     [Fact]
-    public void RefusedSignUpShowsTheServersMessageAndKeepsTheForm()
+    public void RefusedSignUpShowsTheRefusalAndKeepsTheForm()
     {
         _FillRegistration("alice");
         Register.agreementToggle!.IsOn = true;
@@ -190,7 +190,7 @@ public sealed class LoginPageTests : IDisposable
         _net.WaitFor(() => Register.nextButton.Interactable, "the sign-up reply");
 
         var box = Assert.Single(PageHarness.Live<CsMessageBox>());
-        Assert.Equal("name taken", box.messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(Replies.AlreadyExist), box.messageText!.Text);
         Assert.Equal("alice", Register.nameInput!.Text);
         Assert.True(Register.backButton!.Interactable);
         Assert.Empty(_reports);

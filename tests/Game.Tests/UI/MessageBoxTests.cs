@@ -24,20 +24,20 @@ public sealed class MessageBoxTests : IDisposable
     private static bool _Shown(Engine.Component c) => c.SceneObject.ActiveSelf;
 
     [Theory]
-    [InlineData(null, "boom", "[UNKNOWN_ERROR] boom", "boom", "[UNKNOWN_ERROR]")]
-    [InlineData(null, null, "[UNKNOWN_ERROR] ", "Error", "[UNKNOWN_ERROR]")]
-    [InlineData(19, "", "[TOO_BUSY] ", "Error", "[TOO_BUSY]")]
-    [InlineData(15, "poor", "[GOLD_NOT_ENOUGH] poor", "You do not have enough gold.", null)]
-    public void ShowErrorLogsTheCodeAndShowsTheMessageWithItsName(int? code, string? msg, string logged, string shown, string? comment)
+    [InlineData(null, "boom", "[UNKNOWN_ERROR] boom", "Something went wrong. Please try again.")]
+    [InlineData(null, null, "[UNKNOWN_ERROR] ", "Something went wrong. Please try again.")]
+    [InlineData(19, "", "[TOO_BUSY] ", "The server is busy. Please try again in a moment.")]
+    [InlineData(17, "no such land", "[NO_ACCESS] no such land", "You are not allowed to do that.")]
+    [InlineData(9999, "odd", "[9999] odd", "The server could not do this. Please try again.")]
+    [InlineData(15, "poor", "[GOLD_NOT_ENOUGH] poor", "You do not have enough gold.")]
+    public void ShowErrorLogsTheCodeAndMessageAndShowsTheCodeInTheGamesWords(int? code, string? msg, string logged, string shown)
     {
         CsMessageBox.ShowError(_Reply(code, msg));
 
         Assert.Equal(logged, Assert.Single(_app.Errors));
         var box = Assert.Single(PageHarness.Live<CsMessageBox>());
         Assert.Equal(shown, box.messageText!.Text);
-        Assert.Equal(comment != null, _Shown(box.commentText!.Transform.Parent!));
-        if (comment != null)
-            Assert.Equal(comment, box.commentText.Text);
+        Assert.False(_Shown(box.commentText!.Transform.Parent!));
     }
 
     [Fact]

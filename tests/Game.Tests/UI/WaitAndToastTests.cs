@@ -129,13 +129,13 @@ public sealed class WaitAndToastTests : IDisposable
     }
 
     [Fact]
-    public void ErrorToastShowsTheMessageAndTheBracketedCodeName()
+    public void ErrorToastShowsTheCodeInTheGamesWords()
     {
         var reply = new SerializableObject();
         reply.Add(Protocol.CODE, (int)ResultCode.TOO_BUSY);
         reply.Add(Protocol.MSG, "slow down");
         FlyTip.FlyError(reply);
-        Assert.Equal("slow down[TOO_BUSY]", Assert.Single(PageHarness.Live<FlyTipPureText>()).text!.Text);
+        Assert.Equal("The server is busy. Please try again in a moment.", Assert.Single(PageHarness.Live<FlyTipPureText>()).text!.Text);
     }
 
     [Fact]

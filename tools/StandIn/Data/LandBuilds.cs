@@ -10,8 +10,8 @@ namespace Tovrel.StandIn.Data;
 /// type no client knows, in front of the entry a red marker box with textured panels either side, and land textures
 /// on a third of its later shapes, and a nature corner of models, grass and water; land 1002 holds 10,000. The benchmarks decode and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
 /// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
-/// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and two electron
-/// boxes (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
+/// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and an electron
+/// box (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
 /// square and a rounded hole, and spheres, spirals and tori of several settings (hollow, partial, thick). Land 1003 is the
 /// movement land: a floor, stairs ahead of the entry, ledges of the hero's step height and higher, ramps below and
 /// above its slope limit, and a seat.
@@ -285,7 +285,6 @@ public static class LandBuilds
         _Place("UTriggerBox", new Vector3(-5500, 100, -1900), new Vector3(200, 200, 200), null),
         _Place("UTriggerSphere", new Vector3(-5200, 100, -1900), new Vector3(300, 300, 300), null),
         _Box(new Vector3(-5700, 200, -1200), SampleBoards.EveryKind(), SampleBoards.Channels(MarkerId)),
-        _Box(new Vector3(-5800, 200, -1200), SampleBoards.TwoTileLoop(), null),
         .. _RunModeUnits(),
     ];
 

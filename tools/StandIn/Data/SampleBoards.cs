@@ -6,8 +6,7 @@ namespace Tovrel.StandIn.Data;
 
 /// <summary>
 /// Board documents of the sample land's electron boxes, written as the client stores them: one box wires every
-/// stateless tile kind from π's outputs into maxima and a minimum on its six outputs, another holds a loop of
-/// two adders, which stops it with a dark bulb; the run-mode boxes slide a door while the player stands in a
+/// stateless tile kind from π's outputs into maxima and a minimum on its six outputs; the run-mode boxes slide a door while the player stands in a
 /// trigger, turn a platform that a key switches on, and let a timer dim a light beside an accumulator and a sandglass.
 /// </summary>
 public static class SampleBoards
@@ -57,7 +56,10 @@ public static class SampleBoards
         return _Document("Every tile", tiles, outputs);
     }
 
-    /// <summary>Two adders feeding each other, the first also feeding the one output.</summary>
+    /// <summary>
+    /// Two adders feeding each other, the first also feeding the one output: a board the loop guard stops. No land
+    /// holds it, since a land's boards run on every entry and the guard's toast would greet every visitor.
+    /// </summary>
     public static SerializableObject TwoTileLoop()
     {
         var a = _Tile("+", 1, new Vector2(-1, 0));

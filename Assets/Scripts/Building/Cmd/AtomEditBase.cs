@@ -106,6 +106,6 @@ public abstract class AtomEditBase : IAtomEdit
         }
         foreach (var waiting in _pendingQueue)
             Log.Error(waiting.sn.ToString());
-        throw new InvalidOperationException($"逻辑bug，等待的sn序列错位？等待({pending.sn})但是先收到{sn}");
+        throw new InvalidOperationException($"Logic fault: edit numbers out of step, waiting for {pending.sn} but {sn} came first");
     }
 }

@@ -141,7 +141,7 @@ public abstract class AtomEditCommandBase : EditBase
             return;
         }
         if (prevSelection.Count != kept.Count)
-            throw new InvalidOperationException("逻辑bug，被动减少选择后，数量对不上" + prevSelection.Count + ", " + kept.Count);
+            throw new InvalidOperationException("Logic fault: the selection shrank by the wrong count: " + prevSelection.Count + ", " + kept.Count);
     }
 
     /// <summary>Whether another builder's value reached one of the units during the edit.</summary>

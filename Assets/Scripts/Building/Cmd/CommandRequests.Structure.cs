@@ -91,9 +91,9 @@ public sealed partial class CommandRequests
         if (count != 0 && count == sent)
             return true;
         if (count != 0)
-            Log.Error("逻辑bug，请求创建的数量和服务器返回的不同，而又不是0.");
+            Log.Error("Logic fault: the server created a count other than the one requested, and not 0.");
         else if (nodes.Any(n => n.unit != null))
-            Log.Error("逻辑bug，既然创建失败，那肯定是父级被销毁，那么创建过的unit应该也已经被销毁了.");
+            Log.Error("Logic fault: a failed creation means the parent is gone, so the units made for it should be gone too.");
         return false;
     }
 }

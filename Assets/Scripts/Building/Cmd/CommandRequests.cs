@@ -155,7 +155,7 @@ public sealed partial class CommandRequests
 
     public void FireSelectionRemovedPassively(List<UnitRefer> removed) => _selectionRemovedPassivelyHandler?.Invoke(removed);
 
-    private static void _ShowBug() => AppPrompts.Current.ShowMessage(new PromptBox("有Bug，请暂停操作，并联系开发人员查看日志。"));
+    private static void _ShowBug() => AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Builder("editFaultTip")));
 
     private void __CheckTimeOut()
     {

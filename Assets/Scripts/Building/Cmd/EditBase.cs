@@ -41,7 +41,7 @@ public abstract class EditBase : BuildCommandBase
             for (var i = 0; i < current.Count; i++)
             {
                 if (current[i] != prevSelection[i])
-                    throw new InvalidOperationException("逻辑bug，新的Selection数量和旧的相同，但是内容竟然不同？");
+                    throw new InvalidOperationException("Logic fault: the new selection is as long as the old one but holds other units");
             }
             return true;
         }
@@ -64,7 +64,7 @@ public abstract class EditBase : BuildCommandBase
         }
         var strangers = current.Count(n => !kept.Contains(n));
         if (strangers > 0)
-            throw new InvalidOperationException("逻辑bug，新的selection列表中竟然包含了老列表没有的物品" + strangers);
+            throw new InvalidOperationException("Logic fault: the new selection holds " + strangers + " units the old one did not");
         prevSelection = kept;
         _oldValues = [.. oldValues];
         _newValues = [.. newValues];

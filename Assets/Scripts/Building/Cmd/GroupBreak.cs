@@ -19,15 +19,15 @@ public sealed class GroupBreak : GroupCommandBase
     {
     }
 
-    protected override string csCountMessage => "逻辑bug，ids({0}) 长度和cs({1})不同！";
+    protected override string csCountMessage => "Logic fault: {0} ids but {1} unit records to break back";
 
     public override void CheckDo()
     {
         var selection = manager!.GetSelection();
         if (selection.Length != 1)
-            throw new InvalidOperationException("只有选中单个组的时候才能打散！");
+            throw new InvalidOperationException("Only a single selected group can be broken up!");
         if (!selection[0].isGroup)
-            throw new InvalidOperationException("只有选中组的时候才能打散！");
+            throw new InvalidOperationException("Only a selected group can be broken up!");
     }
 
     public override void Do()
@@ -74,7 +74,7 @@ public sealed class GroupBreak : GroupCommandBase
         }
         if (prevSelection.Any(n => n.parent != _oldParent))
         {
-            Warn("有子节点已经不在原parent下了，undo失效。");
+            Warn("Some children have left their former parent: the undo is void.");
             return;
         }
         var cs = new List<SerializableObject>(prevSelection.Count);

@@ -36,14 +36,14 @@ public abstract class GroupCommandBase : BuildCommandBase
         if (cs.Count != ids.Length)
             throw new InvalidOperationException(string.Format(csCountMessage, ids.Length, cs.Count));
         if (ids.Length != prevSelection.Count)
-            throw new InvalidOperationException(string.Format("逻辑bug，返回的ids({0}) 长度和请求的({1})不同！", ids.Length, prevSelection.Count));
+            throw new InvalidOperationException(string.Format("Logic fault: {0} ids came back for {1} requested", ids.Length, prevSelection.Count));
         if (createGroup)
             _group!.Create(manager!);
         for (var i = 0; i < ids.Length; i++)
         {
             var node = prevSelection[i];
             if (node.id != ids[i])
-                throw new InvalidOperationException(string.Format("逻辑bug，第{0}个子物品请求id{1}不等于返回的{2}！", i, node.id, ids[i]));
+                throw new InvalidOperationException(string.Format("Logic fault: child {0} was requested as id {1} but came back as {2}", i, node.id, ids[i]));
             node.MakeChildOf(newParent);
             node.unit?.Transform.SetParent(newParent.transform, false);
             ApplyTransform(node, cs[i]);

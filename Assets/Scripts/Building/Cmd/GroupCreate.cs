@@ -16,7 +16,7 @@ public sealed class GroupCreate : GroupCommandBase
     {
     }
 
-    protected override string csCountMessage => "逻辑bug，ids({0}) 长度和cps({1})不同！";
+    protected override string csCountMessage => "Logic fault: {0} ids but {1} child places";
 
     public override void CheckDo() => CheckSelection("Can not make empty group!");
 
@@ -81,7 +81,7 @@ public sealed class GroupCreate : GroupCommandBase
         {
             if (prevSelection.Any(n => n.parent != _oldParent))
             {
-                Warn("有子节点已经不在原parent下了，redo失效。");
+                Warn("Some children have left their former parent: the redo is void.");
                 return;
             }
             DoCreate();
@@ -96,7 +96,7 @@ public sealed class GroupCreate : GroupCommandBase
 
     protected override void OnNothingMoved(bool createGroup)
     {
-        Log.Error(createGroup ? "打组失败" : "打散失败");
+        Log.Error(createGroup ? "Grouping failed" : "Breaking up failed");
         if (createGroup)
             _group!.Dispose(true);
     }

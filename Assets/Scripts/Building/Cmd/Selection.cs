@@ -17,7 +17,7 @@ public sealed class Selection : BuildCommandBase
         _parentId = pid;
         _newSelection = nodes;
         if (nodes.Any(n => n.parentId != pid))
-            Log.Error("逻辑bug，选中的物品中有人parentId不正确！");
+            Log.Error("Logic fault: a selected unit has the wrong parent id!");
     }
 
     public IReadOnlyList<UnitRefer> newSelection => _newSelection;

@@ -150,7 +150,7 @@ public sealed partial class TexManager
         }
         else
         {
-            AppPrompts.Current.ShowMessage(new PromptBox(reply.GetMessage()));
+            AppPrompts.Current.ShowMessage(new PromptBox(ResultCodeText.Of(reply)));
             _loaded = false;
         }
         foreach (var callback in waiting)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.UI;
@@ -101,9 +102,9 @@ public sealed class UPluginTrigger : SphereTriggerUnit
     {
         var guid = GetGuid();
         if (guid == null)
-            CsMessageBox.Show("No GUID found");
+            CsMessageBox.Show(LocalizationUtils.Land("pluginTriggerNoGuid"));
         else if (_Plugins()?.pluginLinks.IsLinked(guid) == true)
-            CsMessageBox.ShowYesNo("更改链接或者管理当前已链接插件？", __Link, __Config).SetYesNoText("更改链接", "管理插件");
+            CsMessageBox.ShowYesNo(LocalizationUtils.Land("pluginLinkOrManage?"), __Link, __Config).SetYesNoText(LocalizationUtils.Land("changePluginLink"), LocalizationUtils.Land("managePlugin"));
         else
             __Link();
     }

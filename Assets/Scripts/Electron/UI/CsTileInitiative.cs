@@ -14,7 +14,7 @@ namespace Tovrel.Electron.UI;
 public sealed class CsTileInitiative : UIBehaviour
 {
     public const string Template = "UI/Electron/UI/CsTileInitiative";
-    public const string DeleteQuestion = "确定删除?";
+    public static string DeleteQuestion => LocalizationUtils.Builder("deleteTileAsk");
 
     public Button? closeButton;
     public Button? deleteButton;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quimbel.ShareLib;
 using Tovrel.Electron.Commands;
 using Tovrel.Startup;
 using Tovrel.UI;
@@ -12,7 +13,7 @@ namespace Tovrel.Electron.View;
 /// </summary>
 public abstract class ConnectionProgressBase(JackView begin, ConnectionProgressType type) : IConnectionProgress
 {
-    public const string ReplaceQuestion = "替换原有连接？";
+    public static string ReplaceQuestion => LocalizationUtils.Builder("replaceRopeAsk");
 
     public JackView begin { get; } = begin;
 

@@ -228,7 +228,7 @@ public sealed partial class NetworkPlayer : NetworkBehaviour, IStateSyncWithTran
     {
         var tick = _time!.LocalTick;
         if (tick == _lastTick && _lastTick != 0)
-            Log.Error("重复Tick " + _lastTick);
+            Log.Error("Duplicate tick " + _lastTick);
         _lastTick = tick;
         playerCtrl?.OnTick((float)_time.TickDelta);
     }

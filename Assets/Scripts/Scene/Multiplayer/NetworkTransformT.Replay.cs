@@ -246,7 +246,7 @@ public partial class NetworkTransformT
         {
             var repaired = buffer.ReplaceOlder(1, late) && buffer.ReplaceOlder(0, completed);
             if (IsClient && !IsServer)
-                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} 帧修复完成 : {1}", Time.frameCount, repaired));
+                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} frame repaired : {1}", Time.frameCount, repaired));
         }
         else if (buffer.count == 0 && !buffer.isStopped)
         {

@@ -103,7 +103,7 @@ public partial class NetworkTransformT
     {
         if (!clientAuthoritative)
         {
-            Log.Error("暂时只支持clientAuthoritative模式！");
+            Log.Error("Only the clientAuthoritative mode is supported for now!");
             return;
         }
         if (Owner is { IsActive: true })

@@ -19,7 +19,7 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
 {
     public const ushort ChatCmd = 400;
     public const float TimeOut = 15;
-    public const string NotInLandMessage = "当前不在场景中，不支持场景聊天！";
+    public static string NotInLandMessage => LocalizationUtils.Common("sceneChatOutsideLand");
 
     public InputField? inputField;
     public Sprite? btnNormal;
@@ -111,9 +111,7 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
         Connector.Request(request, ChatCmd, reply =>
         {
             if (!reply.IsResultSuccess())
-                UIManager.csChat?.AddMessage(new SceneChatMessage(0, "System", _CodeName(reply.GetCode()) + " " + reply.GetMessage(), ChatMessageType.System));
+                UIManager.csChat?.AddMessage(new SceneChatMessage(0, "", ResultCodeText.Of(reply), ChatMessageType.System));
         }, Net.CompressMethod.Auto, TimeOut);
     }
-
-    private static string _CodeName(int code) => Enum.IsDefined(typeof(ResultCode), code) ? ((ResultCode)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

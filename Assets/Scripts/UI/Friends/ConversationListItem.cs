@@ -29,7 +29,7 @@ public sealed class ConversationListItem : UIBehaviour
             nameText.Text = UIStyle.Escape(conversation.player.nameAndBadges);
         var last = UIStyle.Escape(conversation.lastWords);
         if (briefText != null)
-            briefText.Text = conversation.unreadCount > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#ff71c0>[{0}条]</color>{1}", conversation.unreadCount, last) : last;
+            briefText.Text = conversation.unreadCount > 0 ? "<color=#ff71c0>" + LocalizationUtils.Common("unreadLines0", conversation.unreadCount) + "</color>" + last : last;
         if (timeText != null)
             timeText.Text = TimeUtils.GetAgoDesc(conversation.time);
         unreadHit?.SetActive(conversation.unreadCount > 0);

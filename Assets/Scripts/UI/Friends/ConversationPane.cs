@@ -69,8 +69,8 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
         {
             if (reply.IsResultSuccess())
                 return;
-            var why = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}[{1}]", reply.GetMessage(), (ResultCode)reply.GetCode());
-            conversation.Add(new FriendChatData { ctype = FriendChatDataType.Comment, text = why, time = TimeUtils.utcMS }, true);
+            CsMessageBox.LogError(reply);
+            conversation.Add(new FriendChatData { ctype = FriendChatDataType.Comment, text = ResultCodeText.Of(reply), time = TimeUtils.utcMS }, true);
         });
         if (input != null)
             input.Text = "";

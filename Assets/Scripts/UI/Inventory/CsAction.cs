@@ -55,7 +55,7 @@ public sealed class CsAction : UIBehaviour
         var index = config.GetIndependentActionIndex(name);
         if (index < 0)
         {
-            Log.Error(string.Format("{0} 找不到 action index: {1}", name, index));
+            Log.Error(string.Format("{0} has no action index: {1}", name, index));
             return false;
         }
         return anim.PlayIndependentAction(index);

@@ -16,8 +16,9 @@ public sealed class CsInputSalePrice : UIBehaviour
     public const string Template = "UI/Page/CsInputSalePrice";
     public const ushort SalePriceCmd = 906;
     public const int MaxAddPrice = 99999;
-    public const string SaleLabel = "售   价：";
-    public const string AddLabel = "加   价：";
+    public static string SaleLabel => LocalizationUtils.Inventory("salePriceLabel");
+
+    public static string AddLabel => LocalizationUtils.Inventory("addPriceLabel");
 
     public RawImage? icon;
     public TextLabel? nameText;

@@ -12,7 +12,7 @@ namespace Tovrel.UI.Inventory;
 public sealed class CsSeal : UIBehaviour
 {
     public const string Template = "UI/CsSeal";
-    public const string TitlePrompt = "输入祝福语：";
+    public static string TitlePrompt => LocalizationUtils.Inventory("sealWishesPrompt");
     public const string TitlePrefix = "<c=rainbow><w>";
 
     public RectTransform? pane;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Inventory;
@@ -7,7 +8,7 @@ namespace Tovrel.UI.Inventory;
 /// <summary>A manna amount; linked to the hero it shows the hero's manna on every change.</summary>
 public sealed class MannaText : UIBehaviour
 {
-    public const string NotForSale = "非卖品";
+    public static string NotForSale => LocalizationUtils.Inventory("notForSale");
 
     public TextLabel? text;
     public Image? icon;

@@ -83,20 +83,20 @@ public sealed partial class MoveItemOperator
                         var first = records[0].GetInt64KV("id", 0) == fd.id;
                         var (fdRecord, tdRecord) = first ? (records[0], records[1]) : (records[1], records[0]);
                         if (fdRecord.GetInt32KV("stack", 0) != _sourceRest || tdRecord.GetInt32KV("stack", 0) != _targetStack)
-                            Log.Error("合并后的数量不匹配。");
+                            Log.Error("The merged count does not match.");
                         Confirm();
                         break;
                     case 2:
-                        Log.Error("本地合并为1个而服务器返回合成了2个。");
+                        Log.Error("Merged into 1 here but the server made 2.");
                         Confirm();
                         break;
                     case 1 when sourceKept:
-                        Log.Error("本地合并为2个而服务器返回合成了1个。");
+                        Log.Error("Merged into 2 here but the server made 1.");
                         Confirm();
                         break;
                     case 1:
                         if (records[0].GetInt32KV("stack", 0) != _targetStack)
-                            Log.Error("合并后数量不一致：" + _targetStack + " - " + records[0].GetInt32KV("stack", 0));
+                            Log.Error("Merged counts differ: " + _targetStack + " - " + records[0].GetInt32KV("stack", 0));
                         Confirm();
                         break;
                     default:

@@ -67,7 +67,7 @@ public sealed partial class MoveItemOperator
         }
 
         /// <summary>
-        /// A failure undoes the local change; a refusal's message shows in a toast. When no answer came (a time-out, a closed connection) the server may
+        /// A failure undoes the local change; a refusal shows in a toast, in the game's words for its code. When no answer came (a time-out, a closed connection) the server may
         /// still have applied the request, so both cells' containers are then fetched afresh.
         /// </summary>
         private static void _Failed(in SerializableObject reply, IOperateExecutor executor, ItemCell from, ItemCell to)
@@ -76,8 +76,7 @@ public sealed partial class MoveItemOperator
             executor.Undo();
             if ((ResultCode)reply.GetCode() is not (ResultCode.TIME_OUT or ResultCode.TIME_OUT_IN_BACKGROUND or ResultCode.CLOSED))
             {
-                if (reply.GetStringKV(Protocol.MSG, "") is { Length: > 0 } message)
-                    FlyTip.Fly(message);
+                FlyTip.FlyError(reply);
                 return;
             }
             Log.Warning("No answer to the move of " + (from.data ?? to.data) + ": fetching its containers afresh");

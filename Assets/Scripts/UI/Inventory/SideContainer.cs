@@ -98,7 +98,7 @@ public sealed class SideContainer : UIBehaviour
     {
         if (_subLeft == null && _subRight == null)
         {
-            Log.Error("Noway! 两边都没有Container，不应该调用这个方法。");
+            Log.Error("No way! Neither side has a container: this should not be called.");
             return;
         }
         OpenSubContainer(item, _ChooseSide(item));

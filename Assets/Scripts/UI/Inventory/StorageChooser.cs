@@ -67,7 +67,7 @@ public sealed class StorageChooser : UIBehaviour
     public StorageTitleItem? RowOf(ItemData storage) => _storageTitleList?.GetItem(storage);
 
     public void __AskUnlock() =>
-        CsMessageBox.ShowOkCancel(string.Format("是否花费{0}解锁仓库？", nextPrice), __Unlock).SetOkPrice(nextPrice);
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Inventory("unlockStorageAsk0", nextPrice), __Unlock).SetOkPrice(nextPrice);
 
     public void __Unlock()
     {
@@ -85,7 +85,7 @@ public sealed class StorageChooser : UIBehaviour
             UIManager.Storage!.AddStorage(new ItemData(reply.GetData()));
             if (_storages.Count >= maxStorageCount)
                 unlockButton?.SceneObject.SetActive(false);
-            FlyTip.Fly("解锁成功！");
+            FlyTip.Fly(LocalizationUtils.Inventory("storageUnlocked"));
         });
     }
 

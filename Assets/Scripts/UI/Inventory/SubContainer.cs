@@ -251,13 +251,13 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
             var parent = entry.GetInt64KV("parent", 0);
             if (parent != bag.id)
             {
-                Log.Error(string.Format("提取后物品parent:{0}不是背包:{1}？", parent, bag.id));
+                Log.Error(string.Format("After extracting, the item's parent {0} is not the bag {1}?", parent, bag.id));
                 continue;
             }
             var item = Array.Find(contents, i => i.id == entry.GetInt64KV("id", 0));
             if (item == null)
             {
-                Log.Error("提取出的id在容器里不存在！");
+                Log.Error("The extracted id is not in the container!");
                 continue;
             }
             item.pos = entry.GetInt32KV("pos", 0);

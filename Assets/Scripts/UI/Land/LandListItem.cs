@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 
@@ -11,7 +12,7 @@ namespace Tovrel.UI.Land;
 /// </summary>
 public sealed class LandListItem : AbstractFastListItem<SceneDataBase>
 {
-    public const string OfflineText = "<#888888>不在线</color>";
+    public static string OfflineText => "<#888888>" + LocalizationUtils.Land("landOffline") + "</color>";
     public const string LoadingText = "<#888888>...</color>";
 
     public Button? button;

@@ -61,7 +61,7 @@ public sealed class MessageItem : UIBehaviour
     /// <summary>The message as shown: its own markup stays text, and only the reply prefix is the client's.</summary>
     public static string ShownText(MessageData data) => !data.hasReplyTo
         ? UIStyle.Escape(data.content)
-        : "<color=" + ReplyPrefixColor + ">回复 " + UIStyle.Escape(data.replyTo) + ":</color> " + UIStyle.Escape(data.content);
+        : "<color=" + ReplyPrefixColor + ">" + LocalizationUtils.Common("replyPrefix0", UIStyle.Escape(data.replyTo)) + "</color> " + UIStyle.Escape(data.content);
 
     private void _Layout(MessageData data)
     {
@@ -94,6 +94,6 @@ public sealed class MessageItem : UIBehaviour
     {
         if (message is not { } shown)
             return;
-        CsMessageBox.ShowOkCancel("确定删除这条留言？", () => board?.Delete(shown));
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Common("deleteMessageAsk?"), () => board?.Delete(shown));
     }
 }

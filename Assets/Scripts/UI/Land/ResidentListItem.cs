@@ -1,5 +1,6 @@
 using Engine.Math;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 
@@ -8,8 +9,9 @@ namespace Tovrel.UI.Land;
 /// <summary>A resident's or builder's row: portrait, name with badges, online state, and the kick in a pop-up.</summary>
 public sealed class ResidentListItem : AbstractFastListItem<PlayerData>
 {
-    public const string OnlineText = "在线";
-    public const string OfflineText = "离线";
+    public static string OnlineText => LocalizationUtils.Land("playerOnline");
+
+    public static string OfflineText => LocalizationUtils.Land("playerOffline");
 
     public HeadIcon? icon;
     public TextLabel? nameText;

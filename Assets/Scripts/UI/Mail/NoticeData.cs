@@ -72,7 +72,7 @@ public sealed class NoticeData(SerializableObject record)
         NType.LandExpiredMaster or NType.LandExpiredResident or NType.LandDeleteResident or NType.LandDeleteBuilder =>
             (P(_type + "Tt"), P(_type + "0", _Land())),
         NType.LandDeleteOwner => _LandDeleteOwner(),
-        NType.GiftTokenReceived => ("收到代金卷！", _GiftToken()),
+        NType.GiftTokenReceived => (P("GiftTokenReceivedTt"), _GiftToken()),
         NType.LandHelpRenew => (P("LandHelpRenewTt"), P("LandHelpRenew012", _Player(), _Land(), _data.GetInt32KV("days", 0))),
         NType.ExperienceVolumeSuccess => (P("ExperienceVolumeSuccessTt"), UIStyle.Escape(_data.GetStringKV("itemName")) + "\n"
             + P("addDays0", _data.GetInt32KV("daysAdd", 0)) + "\n" + P("finalDays0", _data.GetInt32KV("days", 0))),
@@ -94,7 +94,7 @@ public sealed class NoticeData(SerializableObject record)
     private string _GiftToken()
     {
         var amount = "<style=Keyword>" + (_data.GetInt32KV("giftToken", 0) / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + "</style>";
-        return _done ? "你已提取了收到的" + amount + "个代金券！" : "你收到了" + amount + "个代金券，点击" + _Action("提取") + "获取！";
+        return _done ? P("aGiftTokenReceived0", amount) : P("bGiftTokenReceived01", amount, _Action(P("extractGiftToken")));
     }
 
     private string _Exchange()

@@ -126,7 +126,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         {
             case NType.GiftTokenReceived:
                 DataManager.Hero.SetGiftToken(data.GetInt32KV("giftToken", 0));
-                message = "代金卷提取成功！";
+                message = LocalizationUtils.Player("giftTokenExtracted");
                 break;
             case NType.LandDeleteOwner:
                 UIManager.Bag?.AddItem(new ItemData(data.Get("item")));

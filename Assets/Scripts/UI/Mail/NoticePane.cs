@@ -1,4 +1,5 @@
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.UI.Social;
 
@@ -128,7 +129,7 @@ public sealed class NoticePane : UIBehaviour
             return;
         tip.SetContentVisible(_loadingTipStatus != LoadingTipStatus.None);
         if (tip.text != null)
-            tip.text.Text = _loadingTipStatus == LoadingTipStatus.WaitLoad ? "加载中 ..." : "- 以上是全部通知 -";
+            tip.text.Text = LocalizationUtils.Common(_loadingTipStatus == LoadingTipStatus.WaitLoad ? "loading" : "allNoticesBelowItem");
         // The row keeps its height while empty: the list does not scroll past its end, so the pull that asks for the
         // next page is the empty row coming wholly into view below the last notice.
         row.PreferredHeight = loadingTipItemHeight;

@@ -166,5 +166,5 @@ public sealed class CsRewardOnline : UIBehaviour
         CsRewardDays.Take(TakeOnlineCmd, DataManager.OnlineRewardReddotModel);
     }
 
-    private void __Help() => AppPrompts.Current.ShowMessage(new PromptBox("每天凌晨2点重置!", Comment: "(GMT+8时区)"));
+    private void __Help() => AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Rewards("onlineResetTip"), Comment: LocalizationUtils.Rewards("onlineResetZone")));
 }

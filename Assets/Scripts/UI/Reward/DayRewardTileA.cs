@@ -1,3 +1,5 @@
+using Quimbel.ShareLib;
+
 namespace Tovrel.UI.Reward;
 
 /// <summary>A day tile with a plain day caption.</summary>
@@ -6,6 +8,6 @@ public sealed class DayRewardTileA : DayRewardTile
     public override void SetDay(int day)
     {
         if (dayText != null)
-            dayText.Text = string.Format("第{0}天", day);
+            dayText.Text = LocalizationUtils.Rewards("dayTile0", day);
     }
 }

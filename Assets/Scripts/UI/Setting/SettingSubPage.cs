@@ -19,7 +19,7 @@ public abstract class SettingSubPage : UIBehaviour
     {
         if (items.Count < groups.Count)
         {
-            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ToggleButtonGroup数量与Item数量不匹配 {0} : {1}！", groups.Count, items.Count));
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ToggleButtonGroup count does not match the item count {0} : {1}!", groups.Count, items.Count));
             return;
         }
         for (var i = 0; i < groups.Count; i++)

@@ -18,8 +18,7 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
 {
     public const string Template = "UI/Page/CsDressShopAdmin";
     public const ushort MoveCmd = 905;
-    public const string LoadingTitle = "请求数据中...";
-    public const string CapacityMessage = "商店容量不是单页格子整数倍 cap total =";
+    public static string LoadingTitle => LocalizationUtils.Common("requestingData");
 
     private static readonly ItemShopAdminPlugin _adminPlugin = new();
 
@@ -94,8 +93,8 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
         var (cap, capacity) = (data.GetInt32KV("cap", 0), _shopContainer!.capacity);
         if (cap % capacity != 0)
         {
-            Log.Error(CapacityMessage + cap + " capacity=" + capacity);
-            CsMessageBox.Show(CapacityMessage + cap + " capacity=" + capacity);
+            Log.Error("The shop's cells are not whole pages: cap total =" + cap + " capacity=" + capacity);
+            CsMessageBox.Show(LocalizationUtils.Common("shopNotWholePages01", cap, capacity));
         }
         // A shop without slots still shows one (empty) page.
         _shopContainer.SetPageTotal(Math.Max(1, cap / capacity));

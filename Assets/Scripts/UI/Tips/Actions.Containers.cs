@@ -97,7 +97,7 @@ public static partial class Actions
             if (parent == bag.id)
                 bag.AddItem(new ItemData(so));
             else
-                Log.Error(string.Format("提取后物品parent:{0}不是背包:{1}？", parent, bag.id));
+                Log.Error(string.Format("After extracting, the item's parent {0} is not the bag {1}?", parent, bag.id));
         }
     }
 

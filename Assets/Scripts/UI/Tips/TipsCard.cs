@@ -11,13 +11,20 @@ namespace Tovrel.UI.Tips;
 public sealed class TipsCard
 {
     public const ushort ConfirmCmd = 213;
-    public const string ConfirmQuestion = "提交后不可更改，确认填写完毕？";
-    public const string ExtractQuestion = "确定打开并提取此盲盒？";
-    public const string BagFullMessage = "背包格空余数量不足！";
-    public const string ToTitle = "填写收卡人(可留空)";
-    public const string FromTitle = "署名(可留空)";
-    public const string ToHint = "点击填写收卡人";
-    public const string FromHint = "署名";
+
+    public static string ConfirmQuestion => LocalizationUtils.Inventory("cardConfirmAsk");
+
+    public static string ExtractQuestion => LocalizationUtils.Inventory("cardExtractAsk");
+
+    public static string BagFullMessage => LocalizationUtils.Inventory("cardBagFull");
+
+    public static string ToTitle => LocalizationUtils.Inventory("cardToTitle");
+
+    public static string FromTitle => LocalizationUtils.Inventory("cardFromTitle");
+
+    public static string ToHint => LocalizationUtils.Inventory("cardToHint");
+
+    public static string FromHint => LocalizationUtils.Inventory("cardFromHint");
 
     private readonly TipsPane _tipsPane;
     private readonly Signature _toSignature;

@@ -110,7 +110,7 @@ public class AtomEditTests
         _Send(node, atom, _first, 7, true);
         _Send(node, atom, _second, 8, false);
 
-        Assert.Equal("逻辑bug，等待的sn序列错位？等待(7)但是先收到8",
+        Assert.Equal("Logic fault: edit numbers out of step, waiting for 7 but 8 came first",
             Assert.Throws<InvalidOperationException>(() => atom.Response(true, 8)).Message);
     }
 
@@ -132,7 +132,7 @@ public class AtomEditTests
         Assert.False(node.position.TryGetAtom(UnitRefer.KEY_RENDER, out _));
 
         var error = Assert.Throws<InvalidOperationException>(() => node.size.GetCreateRootAtom(SizeAttribute.KEY));
-        Assert.Equal("Root atom寄居到这里，不能和宿主key相同。", error.Message);
+        Assert.Equal("A root atom hosted here cannot share its host's key.", error.Message);
     }
 
     public static TheoryData<string, Func<UnitRefer, IAtomEdit>, Action<UnitRefer>, Func<UnitRefer, object>> RollbackCases => new()

@@ -1,4 +1,6 @@
 using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
@@ -41,14 +43,14 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
     }
 
     [Fact]
-    public void ARefusedDeleteShowsTheServersMessageAndPutsTheItemBackInItsCell()
+    public void ARefusedDeleteShowsTheRefusalAndPutsTheItemBackInItsCell()
     {
         var cell = _app.Cell("Limited Pattern");
         var item = cell.data!;
         _app.Press(_app.Tap(cell).btnDelete!);
         _app.Inventory.RefuseNext();
         _app.Confirm();
-        _app.MessageWith("refused by the stand-in: 202");
+        _app.MessageWith(ResultCodeText.Of(Replies.UnknownError));
         Assert.Same(item, cell.data);
         Assert.True(OperatorManager.IsOperable(cell));
         Assert.True(_app.Server().ContainsKey(item.id));
@@ -74,7 +76,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         newcomer.Add("pos", pos);
         TipsApp.Bag.AddUpdateRemove(77_000_001L, newcomer);
         Assert.Equal("Newcomer", cell.data!.name);
-        _app.MessageWith("refused by the stand-in: 202");
+        _app.MessageWith(ResultCodeText.Of(Replies.UnknownError));
         _app.WaitFor(() => !TipsApp.Bag.resyncing && cell.data?.id == ticket.id, "the bag fetched again");
         Assert.True(OperatorManager.IsOperable(cell));
         Assert.DoesNotContain(TipsApp.Bag.cells!, c => c.data?.name == "Newcomer");

@@ -3,7 +3,9 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
+using Tovrel.Net;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Http;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.FaceCustom;
@@ -161,7 +163,7 @@ public sealed class PortraitShooterTests
         app.Net.StandIn.Actors.RefuseNext(ActorService.UpdatePath, "portraits are paused");
         app.Click(page.okButton);
         app.Net.WaitFor(() => PageHarness.Live<CsMessageBox>().Any(b => !b.IsDestroyed), "the refusal");
-        Assert.Contains("portraits are paused", PageHarness.Live<CsMessageBox>().Single(b => !b.IsDestroyed).messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(RouteRefusals.RefusedCode), PageHarness.Live<CsMessageBox>().Single(b => !b.IsDestroyed).messageText!.Text);
         Assert.False(page.IsDestroyed);
         Assert.NotNull(page.shot);
         Assert.True(page.okButton.SceneObject.ActiveSelf && page.okButton.Interactable);

@@ -1,6 +1,8 @@
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Http;
 using Tovrel.UI;
 using Tovrel.UI.Report;
 
@@ -121,7 +123,7 @@ public sealed class ReportPageTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedReportShowsTheServersMessageAndKeepsEverything()
+    public void ARefusedReportShowsTheRefusalAndKeepsEverything()
     {
         _app.Net.StandIn.Actors.RefuseNext(ActorService.ComplaintPath, "reports are closed today");
         var page = _Open(player: 8);
@@ -130,7 +132,7 @@ public sealed class ReportPageTests : IDisposable
         page.input!.Text = "rude";
         _app.Click(page.okButton!);
         _app.Net.WaitFor(() => PageHarness.Live<CsMessageBox>().Any(b => !b.IsDestroyed), "the refusal");
-        Assert.Contains("reports are closed today", _Message());
+        Assert.Equal(ResultCodeText.Of(RouteRefusals.RefusedCode), _Message());
         Assert.False(page.IsDestroyed);
         Assert.Equal(("rude", 2, true), (page.input.Text, page.ReasonIndex(), page.screenshot != null));
         Assert.True(page.okButton!.Interactable);

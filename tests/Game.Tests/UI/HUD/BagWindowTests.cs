@@ -4,7 +4,9 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Player;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
@@ -80,7 +82,7 @@ public sealed class BagWindowTests : IDisposable
         _inv.StandIn.Fault = (_, _) => InventoryFault.Refuse;
         chooser.__Unlock();
         _inv.Hud.Net.WaitFor(() => PageHarness.Live<CsMessageBox>().Length == 1, "the refusal");
-        Assert.Contains("refused by the stand-in: 219", Box.messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(Replies.UnknownError), Box.messageText!.Text);
         _DismissBox();
         Assert.Equal(3, Storage.storages.Count);
         _inv.StandIn.Fault = null;

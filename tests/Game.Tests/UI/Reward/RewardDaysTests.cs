@@ -59,7 +59,7 @@ public sealed class RewardDaysTests : IDisposable
         Assert.Equal(5, page.tiles.Length);
         Assert.Equal(1, page.dayHighest);
         Assert.True(page.tiles[0].highlight!.ActiveSelf && !page.tiles[1].highlight!.ActiveSelf);
-        Assert.Equal("第1天", page.tiles[0].dayText!.Text);
+        Assert.Equal("Day 1", page.tiles[0].dayText!.Text);
         Assert.All(page.tiles, t => Assert.Equal("NA", t.priceText!.Text));
         Assert.Equal((true, false), (page.takeButton!.SceneObject.ActiveSelf, page.bindButton!.SceneObject.ActiveSelf));
 
