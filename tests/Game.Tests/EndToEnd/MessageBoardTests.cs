@@ -5,8 +5,10 @@ using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Http;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -261,9 +263,12 @@ public abstract class MessageBoardTests : IDisposable
         _in.Click(box.okButton!);
     }
 
-    private void _Refusal(string words)
+    // The player reads the game's words for the code; the server's own message goes to the log.
+    private void _Refusal(string message)
     {
-        var error = _in.Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text.Contains(words, StringComparison.Ordinal)), "the refusal");
+        var words = ResultCodeText.Of(RouteRefusals.RefusedCode);
+        var error = _in.Wait(() => PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text == words), "the refusal");
+        Assert.True(App.Net.Logs.Has("] " + message), "the log names the refusal \"" + message + "\"");
         _in.Click(error.okButton!);
     }
 }

@@ -155,7 +155,7 @@ public abstract class SocialPagesTests : IDisposable
         _Click(pane.sendButton!);
         _app.RunUntil(() => conversation.chats.GetData(conversation.chats.Count - 1).ctype == FriendChatDataType.Comment, "the refusal's line");
         Assert.Equal("lost", conversation.chats.GetData(conversation.chats.Count - 2).text);
-        Assert.EndsWith("[" + ResultCode.ARGS_ERROR + "]", conversation.lastWords);
+        Assert.Equal(ResultCodeText.Of((int)ResultCode.ARGS_ERROR), conversation.lastWords);
         StandIn.Friends.RefuseLines = false;
         _Shot("Conversation");
 

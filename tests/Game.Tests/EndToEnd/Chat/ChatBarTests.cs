@@ -1,5 +1,7 @@
 using Engine.Input;
+using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.GM;
@@ -71,13 +73,13 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
     }
 
     [Fact]
-    public void ARefusedLineLeavesItsEchoAndAddsASystemLineNamingTheCode()
+    public void ARefusedLineLeavesItsEchoAndAddsASystemLineInTheGamesWords()
     {
         _chat.RefuseNext(17);
         _Say("shh");
         _app.WaitFor(() => UIManager.csChat!.messages[^1].type == ChatMessageType.System, "the refusal's line");
         var lines = UIManager.csChat!.messages;
-        Assert.Equal(("shh", "System", "NO_ACCESS chat refused"), (lines[^2].message, lines[^1].speaker, lines[^1].message));
+        Assert.Equal(("shh", "", ResultCodeText.Of(17)), (lines[^2].message, lines[^1].speaker, lines[^1].message));
     }
 
     [Fact]
@@ -122,7 +124,7 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
     {
         _service.Revoke(_app.Uid);
         _Say("!!!!zk+" + GMItemsRig.Bob(_app));
-        _app.MessageWith("not a game master");
+        _app.Refusal(Replies.NoAccess, "not a game master");
         Assert.Empty(PageHarness.Live<CsGMItems>());
         Assert.Equal(GMItemsRig.Bob(_app), _service.Received[^1].GetInt64KV("uid", 0));
     }

@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Player;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
@@ -45,7 +46,7 @@ public sealed class GMItemsTests : IClassFixture<TipsApp>, IDisposable
     {
         _service.Revoke(_app.Uid);
         CsGMItems.Show(GMItemsRig.Bob(_app));
-        _app.MessageWith("not a game master");
+        _app.Refusal(Replies.NoAccess, "not a game master");
         Assert.Empty(PageHarness.Live<CsGMItems>());
         var asked = _service.Received[^1];
         Assert.Equal((GMItemsRig.Bob(_app), Tovrel.Startup.Config.Token), (asked.GetInt64KV("uid", 0), asked.GetStringKV("token")));

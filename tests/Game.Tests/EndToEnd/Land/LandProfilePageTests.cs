@@ -1,6 +1,7 @@
 using Engine.Core;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -377,10 +378,12 @@ public abstract class LandProfilePageTests : IDisposable
         _in.Click(box.okButton!);
     }
 
+    // The player reads the game's words for the code; the server's own message goes to the log.
     private void _Refusal(string message)
     {
         var box = _in.Wait(InLandPages.Box, "the refusal");
-        Assert.Contains(message, box.messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(Replies.NoAccess), box.messageText!.Text);
+        Assert.True(App.Net.Logs.Has("[NO_ACCESS] " + message), "the log names the refusal \"" + message + "\"");
         _Ok(box);
     }
 

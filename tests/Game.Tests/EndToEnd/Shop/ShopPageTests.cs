@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.UI;
@@ -164,7 +165,7 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
     {
         var page = CsShop.Show(404);
         _app.WaitFor(() => !page, "the page closed");
-        _app.MessageWith("no such shop");
+        _app.Refusal(Replies.NotExist, "no such shop");
         _app.CloseBoxes();
     }
 

@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
@@ -108,7 +109,7 @@ public sealed class ShoppingCartTests : IClassFixture<TipsApp>, IDisposable
         var (gold, bag) = (DataManager.Hero.gold, TipsApp.Bag.GetItemCount());
         _app.Inventory.RefuseNext();
         _app.Click(cart.dealButton!);
-        _app.MessageWith("refused by the stand-in: " + ShopBuyCommands.BuyCart);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + ShopBuyCommands.BuyCart);
         Assert.True(cart);
         Assert.Equal((gold, bag, 2, 2), (DataManager.Hero.gold, TipsApp.Bag.GetItemCount(), _shop.totalCount, _shop.itemCount));
         Assert.True(cart.dealButton!.Interactable);

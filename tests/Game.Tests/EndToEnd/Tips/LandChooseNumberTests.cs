@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Land;
@@ -76,7 +77,7 @@ public abstract class LandChooseNumberTests : IDisposable
 
         _app.Inventory.RefuseNext();
         _app.Click(page.resetButton!);
-        _app.MessageWith("refused by the stand-in: " + CsLandChooseNumber.ResetCmd);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + CsLandChooseNumber.ResetCmd);
         Assert.Equal(shown, page.numberTexts.Select(t => t.Text));
         Assert.True(page);
 
@@ -95,7 +96,7 @@ public abstract class LandChooseNumberTests : IDisposable
         _app.Click(page.numberTexts[0].GetComponentInParent<ToggleButton>()!);
         _app.Inventory.RefuseNext();
         _app.Click(page.okButton!);
-        _app.MessageWith("refused by the stand-in: " + CsLandChooseNumber.SetNumberCmd);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + CsLandChooseNumber.SetNumberCmd);
         Assert.True(card.isLandActivating);
         Assert.False(DataManager.Hero.ContainsLand(card.landId));
     }

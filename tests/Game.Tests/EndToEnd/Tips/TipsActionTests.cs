@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
@@ -50,7 +49,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Press(_app.Tap(cell).btnDelete!);
         _app.Inventory.RefuseNext();
         _app.Confirm();
-        _app.MessageWith(ResultCodeText.Of(Replies.UnknownError));
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: 202");
         Assert.Same(item, cell.data);
         Assert.True(OperatorManager.IsOperable(cell));
         Assert.True(_app.Server().ContainsKey(item.id));
@@ -76,7 +75,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         newcomer.Add("pos", pos);
         TipsApp.Bag.AddUpdateRemove(77_000_001L, newcomer);
         Assert.Equal("Newcomer", cell.data!.name);
-        _app.MessageWith(ResultCodeText.Of(Replies.UnknownError));
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: 202");
         _app.WaitFor(() => !TipsApp.Bag.resyncing && cell.data?.id == ticket.id, "the bag fetched again");
         Assert.True(OperatorManager.IsOperable(cell));
         Assert.DoesNotContain(TipsApp.Bag.cells!, c => c.data?.name == "Newcomer");

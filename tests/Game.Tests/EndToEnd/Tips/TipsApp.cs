@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Engine.Platform;
+using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
@@ -142,6 +143,14 @@ public class TipsApp : IDisposable
     {
         App.RunUntil(() => PageHarness.Live<CsMessageBox>().Any(b => b.messageText!.Text.Contains(text, StringComparison.Ordinal)), "a box with " + text);
         return PageHarness.Live<CsMessageBox>().First(b => b.messageText!.Text.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits for the box of a refusal: the game's words for its code on screen, and the server's own message in the log.</summary>
+    public CsMessageBox Refusal(int code, string serverMessage)
+    {
+        var box = MessageWith(ResultCodeText.Of(code));
+        Assert.True(App.Net.Logs.Has("[" + (ResultCode)code + "] " + serverMessage), "the log names the refusal \"" + serverMessage + "\"");
+        return box;
     }
 
     /// <summary>Closes every message box left open.</summary>

@@ -1,4 +1,5 @@
 using Tovrel.Data;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
@@ -28,7 +29,7 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         var page = CsSeal.Show(cell, b => sealedNow = b);
         _app.Inventory.RefuseNext();
         _app.Click(page.okButton!);
-        _app.MessageWith("refused by the stand-in: 211");
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: 211");
         Assert.True(page);
         Assert.Null(sealedNow);
         _app.CloseBoxes();
@@ -61,7 +62,7 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         Assert.False(page.addPriceStepper.interactable);
         _app.Inventory.RefuseNext();
         _app.Click(page.okButton!);
-        _app.MessageWith("refused by the stand-in: 906");
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: 906");
         Assert.True(page);
         Assert.Equal(15, cell.data.salePrice);
         _app.CloseBoxes();
@@ -85,7 +86,7 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         _app.Inventory.RefuseNext();
         _app.Press((Tovrel.UI.Tips.TipsButton)typeof(Tovrel.UI.Tips.TipsPane).GetField(button)!.GetValue(pane)!);
         _Accept(ask);
-        _app.MessageWith("refused by the stand-in: " + cmd);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + cmd);
         Assert.Equal(before, _app.Server());
         Assert.Equal(record, _app.Cell(name).data!.so.ToJson());
         Assert.Equal(TipsApp.Gold, DataManager.Hero.gold);
