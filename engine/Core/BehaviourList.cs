@@ -2,7 +2,9 @@ namespace Engine.Core;
 
 /// <summary>
 /// Behaviours in the order they joined, kept incrementally: removal leaves a hole (so removing during a pass is
-/// safe) and holes are squeezed out before the next pass. Joining during a pass waits for the next one.
+/// safe) and holes are squeezed out before the next pass, or when a full list is half holes and no pass runs (a
+/// list whose passes are rare, as the application events', would otherwise grow with every behaviour it ever
+/// held). Joining during a pass waits for the next one.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -10,6 +12,7 @@ internal sealed class BehaviourList
     private Behaviour?[] _items = new Behaviour?[64];
     private int _count;
     private int _holes;
+    private int _passes;
 
     public BehaviourList(CallbackList kind) => _kind = kind;
 
@@ -22,7 +25,12 @@ internal sealed class BehaviourList
         if (slot >= 0)
             return;
         if (_count == _items.Length)
-            Array.Resize(ref _items, _count * 2);
+        {
+            if (_passes == 0 && _holes >= _count / 2)
+                _Compact();
+            else
+                Array.Resize(ref _items, _count * 2);
+        }
         slot = _count;
         _items[_count++] = behaviour;
     }
@@ -39,14 +47,18 @@ internal sealed class BehaviourList
 
     /// <summary>
     /// Squeezes out the holes and returns how many entries the pass visits through the indexer. Entries may turn
-    /// null during the pass; entries added during it lie beyond the returned count.
+    /// null during the pass; entries added during it lie beyond the returned count. Every pass ends with
+    /// <see cref="EndPass"/>; a pass begun inside another leaves the holes, as the outer one still walks them.
     /// </summary>
     public int BeginPass()
     {
-        if (_holes > 0)
+        if (_holes > 0 && _passes == 0)
             _Compact();
+        _passes++;
         return _count;
     }
+
+    public void EndPass() => _passes--;
 
     public Behaviour? this[int index] => _items[index];
 

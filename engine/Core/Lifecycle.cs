@@ -95,11 +95,18 @@ internal static class Lifecycle
     {
         var members = _lists[(int)list];
         var count = members.BeginPass();
-        for (var i = 0; i < count; i++)
+        try
         {
-            var behaviour = members[i];
-            if (behaviour is not null)
-                Call(behaviour, callback, argument);
+            for (var i = 0; i < count; i++)
+            {
+                var behaviour = members[i];
+                if (behaviour is not null)
+                    Call(behaviour, callback, argument);
+            }
+        }
+        finally
+        {
+            members.EndPass();
         }
     }
 

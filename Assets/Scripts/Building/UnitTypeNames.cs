@@ -8,8 +8,13 @@ public static class UnitTypeNames
 {
     private static readonly Dictionary<string, UnitType> _types = _Build();
 
-    // Texts of build data that name no class, one type each, so that equal texts compare as one type.
-    private static readonly Dictionary<string, UnitType> _unknown = new(StringComparer.Ordinal);
+    // Texts of build data that name no class, one type each while a node holds it, so that equal texts compare as
+    // one type. Held weakly: the texts go with the lands that named them, and the dead entries are dropped whenever
+    // the map has doubled since the last sweep.
+    private static readonly Dictionary<string, WeakReference<UnitType>> _unknown = new(StringComparer.Ordinal);
+    private static readonly Lock _unknownLock = new();
+    private static int _sweepAt = MinSweep;
+    private const int MinSweep = 64;
 
     public static UnitType UBox { get; } = _types["UBox"];
 
@@ -42,15 +47,44 @@ public static class UnitTypeNames
     /// <summary>The unit class for a code or a class name, or null.</summary>
     public static UnitType? GetUnitType(string text) => _types.GetValueOrDefault(text);
 
-    /// <summary>The placeholder type of a text that names no class; never resolved by <see cref="GetUnitType"/>.</summary>
+    /// <summary>The placeholder type of a text that names no class; never resolved by <see cref="GetUnitType"/>. Any thread.</summary>
     public static UnitType GetUnknown(string text)
     {
-        if (!_unknown.TryGetValue(text, out var type))
+        lock (_unknownLock)
         {
+            if (_unknown.TryGetValue(text, out var held) && held.TryGetTarget(out var type))
+                return type;
             type = UnitType.Unknown(text);
-            _unknown[text] = type;
+            if (held != null)
+            {
+                held.SetTarget(type);
+                return type;
+            }
+            if (_unknown.Count >= _sweepAt)
+                _Sweep();
+            _unknown[text] = new WeakReference<UnitType>(type);
+            return type;
         }
-        return type;
+    }
+
+    /// <summary>Texts with a placeholder type held, or let go since the last sweep.</summary>
+    internal static int unknownCount
+    {
+        get
+        {
+            lock (_unknownLock)
+                return _unknown.Count;
+        }
+    }
+
+    private static void _Sweep()
+    {
+        foreach (var (text, held) in _unknown)
+        {
+            if (!held.TryGetTarget(out _))
+                _unknown.Remove(text);
+        }
+        _sweepAt = Math.Max(MinSweep, _unknown.Count * 2);
     }
 
     /// <summary>

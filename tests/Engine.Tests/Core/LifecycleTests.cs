@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests.Core;
 
 public sealed class LifecycleTests : HostedTest
@@ -208,6 +210,37 @@ public sealed class LifecycleTests : HostedTest
         Assert.False(o.Transform.IsDestroyed);
         SceneObject.DestroyImmediate(o);
         Assert.True(o.Transform.IsDestroyed);
+    }
+
+    /// <summary>
+    /// Behaviours that join and leave a list whose passes are rare (the application events' list of every awake
+    /// behaviour) reuse its slots: the list does not grow with every behaviour it ever held.
+    /// </summary>
+    [Fact]
+    public void BehavioursComingAndGoingBetweenPassesReuseTheListsSlots()
+    {
+        var list = new BehaviourList(CallbackList.Update);
+        var members = Enumerable.Range(0, 8).Select(i => new SceneObject("m" + i).AddComponent<Plain>()).ToArray();
+        void Cycle(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                foreach (var member in members)
+                    list.Add(member);
+                foreach (var member in members)
+                    list.Remove(member);
+            }
+        }
+        Cycle(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Cycle(100_000);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, list.Count);
+        list.Add(members[0]);
+        Assert.Equal((1, members[0]), (list.BeginPass(), list[0]));
+        list.EndPass();
     }
 
     private sealed class Plain : Behaviour

@@ -124,6 +124,32 @@ public class UnitInfoMapTests
         Assert.Equal(className, type!.name);
     }
 
+    /// <summary>
+    /// The placeholder types of texts that name no class go with the nodes that hold them: 100,000 distinct texts
+    /// (26 MiB kept for ever before) leave only the texts still held, and those still compare as one type.
+    /// </summary>
+    [Fact]
+    public void UnknownTypeTextsGoWithTheNodesThatNamedThem()
+    {
+        var kept = UnitTypeNames.GetUnknown("UFutureKept");
+        for (var batch = 0; batch < 100; batch++)
+        {
+            _HoldUnknowns(batch);
+            GC.Collect();
+        }
+
+        Assert.InRange(UnitTypeNames.unknownCount, 1, 5000);
+        Assert.Same(kept, UnitTypeNames.GetUnknown("UFutureKept"));
+    }
+
+    // A land's worth of distinct unknown texts, each asked twice while the first is held, then let go.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void _HoldUnknowns(int batch)
+    {
+        var types = Enumerable.Range(0, 1000).Select(i => UnitTypeNames.GetUnknown("UFuture" + batch + "_" + i)).ToList();
+        Assert.Same(types[999], UnitTypeNames.GetUnknown("UFuture" + batch + "_999"));
+    }
+
     [Fact]
     public void UnknownTypeKeepsItsTextAndRefusesEdits()
     {
