@@ -55,6 +55,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     private readonly StandInServers _servers;
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("e2e", 1280, 720);
     private readonly TestHost _host;
+    private readonly WaitTitleLog _waits;
     private int _fixedTicks;
 
     public LoginToFirstLandTests()
@@ -80,6 +81,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Config.IsTokenLoaded = false;
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         UIPrompts.Install();
+        AppPrompts.Current = _waits = new WaitTitleLog(AppPrompts.Current);
     }
 
     public void Dispose()
@@ -422,9 +424,10 @@ public sealed class LoginToFirstLandTests : IDisposable
         _WaitFor(() => _WaitTitle().StartsWith("Connecting", StringComparison.Ordinal), "the first attempt");
 
         _WaitFor(() => _logs.Count("Connect Error") == 1, "the first failure");
-        Assert.Equal(50, _TicksUntil(() => _WaitTitle().StartsWith("Reconnecting (attempt 2)", StringComparison.Ordinal)));
+        Assert.Equal(50, _TicksUntil(() => _waits.Showed("Reconnecting (attempt 2)")));
         _WaitFor(() => _logs.Count("Connect Error") == 2, "the second failure");
-        Assert.Equal(150, _TicksUntil(() => _WaitTitle().StartsWith("Reconnecting (attempt 3)", StringComparison.Ordinal)));
+        // A refused third attempt gives up in its own frame: its title is asked for, never left up.
+        Assert.Equal(150, _TicksUntil(() => _waits.Showed("Reconnecting (attempt 3)")));
 
         _WaitFor(() => PageHarness.Live<CsMessageBox>().Any(b => !b.isDisposed), "the give-up box");
         var box = PageHarness.Live<CsMessageBox>().Single(b => !b.isDisposed);
