@@ -137,15 +137,19 @@ public sealed class DressBatchRendererTests : IDisposable
     [Fact]
     public void ANewRequestCancelsTheQueuedDownloadsAndStartsAtOnce()
     {
-        _dresser.SetDresses([_shirt, _trousers], Structure.Nude.All);
+        // Meshes of this test alone: a body another test left holds none of them, so asking for them downloads.
+        var (shirt, trousers) = (SampleDresses.Shirt + 100, SampleDresses.Trousers + 100);
+        _h.StandIn.Resources.Put(Res.GetRemoteDressMeshLogicPath(shirt), SampleDresses.Bytes(SampleDresses.Shirt));
+        _h.StandIn.Resources.Put(Res.GetRemoteDressMeshLogicPath(trousers), SampleDresses.Bytes(SampleDresses.Trousers));
+        _dresser.SetDresses([DressItems.Dress(1, "Shirt", shirt), DressItems.Dress(2, "Trousers", trousers)], Structure.Nude.All);
         Assert.True(_dresser.changing);
         _dresser.SetDresses([_shoes], Structure.Nude.All);
         _h.WaitFor(() => !_dresser.changing && _dresser.equipped.Count == 1, "the shoes");
         _h.Host.Step();
         Assert.Equal(SampleDresses.ShoeHeight, _dresser.shoeHeight, 5);
-        Assert.Equal(0, _Held(SampleDresses.Shirt));
-        Assert.Equal(0, _Held(SampleDresses.Trousers));
-        Assert.Equal(0, _h.StandIn.Resources.Requests(Res.GetRemoteDressMeshLogicPath(SampleDresses.Trousers)));
+        Assert.Equal(0, DressAssetCache.RefCount(shirt));
+        Assert.Equal(0, DressAssetCache.RefCount(trousers));
+        Assert.Equal(0, _h.StandIn.Resources.Requests(Res.GetRemoteDressMeshLogicPath(trousers)));
         Assert.Single(_body.combinedDressOpaqueRenderers!);
     }
 
