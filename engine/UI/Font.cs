@@ -12,7 +12,8 @@ public sealed unsafe class Font
     // The icon font holds only private-use characters, so it goes first without hiding any letter.
     private static readonly string[] _fallbackPaths = ["Fonts/lucide", "Fonts/DroidSansFallbackFull", "Fonts/NanumSquareR"];
     private static readonly Dictionary<int, int> _aliases = [];
-    private static Font? _default;
+    // The default of the assets root it was loaded from: a root without the fallbacks must not keep them from another.
+    private static (string Root, Font Font)? _default;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly Dictionary<int, int> _glyphs = [];
@@ -41,13 +42,14 @@ public sealed unsafe class Font
     /// <summary>The bold face; without one, bold text is drawn twice, a pixel apart.</summary>
     public Font? Bold { get; set; }
 
-    /// <summary>DejaVu Sans with its bold face and the icon, CJK and Hangul fallbacks, from the shipped fonts.</summary>
+    /// <summary>DejaVu Sans with its bold face and the icon, CJK and Hangul fallbacks, from the current assets root.</summary>
     public static Font Default
     {
         get
         {
-            if (_default is not null)
-                return _default;
+            var root = Assets.Root;
+            if (_default is { } known && known.Root == root)
+                return known.Font;
             Register();
             var font = Assets.Load<Font>(DefaultPath);
             if (Assets.TryLoad<Font>(DefaultPath + "-Bold", out var bold))
@@ -63,7 +65,8 @@ public sealed unsafe class Font
                     bold?.Fallbacks.Add(fallback);
                 }
             }
-            return _default = font;
+            _default = (root, font);
+            return font;
         }
     }
 

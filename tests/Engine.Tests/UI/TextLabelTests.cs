@@ -69,6 +69,27 @@ public sealed class TextLabelTests : TextTest
         Assert.NotEqual(0, Font.Default.Resolve(c).Glyph);
 
     [Fact]
+    public void The_default_font_is_the_current_roots_so_one_taken_where_the_fallbacks_are_missing_does_not_stay()
+    {
+        const int Loader = 0xE10A;
+        var shipped = Assets.Root;
+        var bare = Directory.CreateTempSubdirectory("fonts-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(bare, "Fonts"));
+            File.Copy(Path.Combine(shipped, "Fonts", "DejaVuSans.ttf"), Path.Combine(bare, "Fonts", "DejaVuSans.ttf"));
+            Assets.Root = bare;
+            Assert.Equal(0, Font.Default.Resolve(Loader).Glyph);
+        }
+        finally
+        {
+            Assets.Root = shipped;
+            Directory.Delete(bare, true);
+        }
+        Assert.NotEqual(0, Font.Default.Resolve(Loader).Glyph);
+    }
+
+    [Fact]
     public void An_aliased_character_draws_as_its_alias_in_every_face_until_the_alias_is_removed()
     {
         const int Icon = 0xF8F1, Map = 0xE110;
