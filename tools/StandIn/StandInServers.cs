@@ -65,7 +65,7 @@ public sealed class StandInServers : IDisposable
         GameMasters = new GameMasterService(GameHttp, Store, Inventory);
         LandComments = new LandCommentService(GameHttp, Store);
         Faces = new FaceCommands(Game, Store);
-        Chat = new ChatCommands(Game);
+        Chat = new ChatCommands(Game, Scenes);
         if (dataFolder != null)
         {
             ItemFile = new InventoryFile(dataFolder, Inventory, line => Game.Log(line));

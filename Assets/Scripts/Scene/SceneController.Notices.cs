@@ -158,7 +158,7 @@ public sealed partial class SceneController
                 break;
             case ChatNotice:
                 if (_Present(entry.playerId, "Can not find chat player : ") != null)
-                    _AvatarOf(entry.playerId)?.AddChatBubble(entry.so.GetStringKV("text"));
+                    _AvatarOf(entry.playerId)?.AddChatBubble(UIStyle.ChatPlainText(entry.so.GetStringKV("text")));
                 break;
             case ExpressionNotice:
                 if (_Present(entry.playerId, "Can not find expression player : ") != null)

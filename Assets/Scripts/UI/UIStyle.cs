@@ -83,9 +83,21 @@ public sealed partial class UIStyle
     /// </summary>
     public static string ReplaceHyperLinks(string text) => text.Length == 0 ? text : _Reference().Replace(text, _referenceToLink);
 
+    /// <summary>The markup a player's typed chat line is sent and shown as: the text as typed, its references as links.</summary>
+    public static string ChatMarkup(string typed) => ReplaceHyperLinks(Escape(typed));
+
+    /// <summary>
+    /// A chat line's markup as a player's client sent it, safe to show: the links <see cref="ChatMarkup"/> makes and
+    /// its literal "&lt;" stay, and every other "&lt;" shows as it was sent, so no other tag opens.
+    /// </summary>
+    public static string SafeChatMarkup(string markup) => !markup.Contains('<') ? markup : _ChatTag().Replace(markup, _safeChatTag);
+
+    /// <summary>The words of a chat line's markup, for plain-text labels: each link as its shown name, "&lt;" as typed.</summary>
+    public static string ChatPlainText(string markup) => !markup.Contains('<') ? markup : _ChatTag().Replace(markup, _plainChatTag);
+
     /// <summary>
     /// A scene chat line: a player's line styles only the speaker ("Boy" for the hero's own, "Girl" for others),
-    /// as a link to the speaker; system, warning and error lines are styled whole.
+    /// as a link to the speaker, and shows its markup made safe; system, warning and error lines are styled whole.
     /// </summary>
     public static string SceneChat(SceneChatMessage message)
     {
@@ -99,7 +111,7 @@ public sealed partial class UIStyle
         if (message.type == ChatMessageType.Chat)
         {
             return "<style=" + style + "><link=@" + message.playerId.ToString(CultureInfo.InvariantCulture) + ">"
-                + Escape(message.speaker) + "</link> : </style>" + Escape(message.message);
+                + Escape(message.speaker) + "</link> : </style>" + SafeChatMarkup(message.message);
         }
         // The game's own lines may carry markup; only a speaker's name is somebody's typing.
         var speaker = string.IsNullOrEmpty(message.speaker) ? "" : Escape(message.speaker) + " : ";
@@ -109,6 +121,8 @@ public sealed partial class UIStyle
     private const string LiteralLess = "<noparse><</noparse>";
 
     private static readonly MatchEvaluator _referenceToLink = _ReferenceToLink;
+    private static readonly MatchEvaluator _safeChatTag = static m => m.Groups["link"].Success || m.Groups["lit"].Success ? m.Value : LiteralLess;
+    private static readonly MatchEvaluator _plainChatTag = static m => m.Groups["name"].Success ? m.Groups["name"].Value.Replace(LiteralLess, "<") : "<";
 
     private static string _Link(string kind, long id, string glyph, string name) =>
         "<style=Link><link=" + kind + id.ToString(CultureInfo.InvariantCulture) + ">" + glyph + Escape(name) + "</link></style>";
@@ -133,6 +147,11 @@ public sealed partial class UIStyle
 
     [GeneratedRegex(@"(?<keep><link=[^>]*>.*?</link>|<[^>]*>)|\[(?<kind>[#@~])(?<num>\d+)\|(?<name>[^\]]*)\]|(?<bare>[#@])(?<bnum>\d+)")]
     private static partial Regex _Reference();
+
+    // A link as ReplaceHyperLinks writes it over escaped text (its glyph, then a name of plain characters and literal
+    // "<"), a literal "<", or any other "<".
+    [GeneratedRegex(@"(?<link><style=Link><link=(?:#N|@N|~I)\d+>[\uF8F0-\uF8F2](?<name>(?:[^<]|<noparse><</noparse>)*)</link></style>)|(?<lit><noparse><</noparse>)|<")]
+    private static partial Regex _ChatTag();
 
     /// <summary>The UI palette; the style sheet's looks name these colours.</summary>
     public sealed class Colors

@@ -4,16 +4,23 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// A land's chat lines (400) as the game server takes them: each is kept with its speaker and channel, and the
-/// next one can be refused with a result code.
+/// A land's chat lines (400) as the game server takes them: each is kept with its speaker and channel and, unless
+/// refused, told to the other players standing in the speaker's land as notice 401 {"src": {"id", "name"}, "text"};
+/// the speaker hears no echo, as the client shows its own line itself. The next line can be refused with a result code.
 /// </summary>
 public sealed class ChatCommands
 {
     public const ushort Say = 400;
+    public const ushort Heard = 401;
 
+    private readonly SceneCommands _scenes;
     private int _refusal;
 
-    public ChatCommands(GameServer server) => server.Handle(Say, _Say);
+    public ChatCommands(GameServer server, SceneCommands scenes)
+    {
+        _scenes = scenes;
+        server.Handle(Say, _Say);
+    }
 
     /// <summary>Every line said, in order: the speaker's uid, the channel and the text.</summary>
     public ConcurrentQueue<(long Uid, long Channel, string Text)> Said { get; } = new();
@@ -23,8 +30,27 @@ public sealed class ChatCommands
 
     private SerializableObject? _Say(CommandContext c)
     {
-        Said.Enqueue((c.Session.Uid, c.Payload.GetInt64KV("channel", 0), c.Payload.GetStringKV("text")));
+        if (c.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        var text = c.Payload.GetStringKV("text");
+        Said.Enqueue((c.Session.Uid, c.Payload.GetInt64KV("channel", 0), text));
         var code = Interlocked.Exchange(ref _refusal, 0);
-        return code == 0 ? Replies.Ok() : Replies.Fail(code, "chat refused");
+        if (code != 0)
+            return Replies.Fail(code, "chat refused");
+        // Outside every land nobody hears it.
+        if (_scenes.LandOf(c.Session) is var land and >= 0)
+            _scenes.SendToOthers(c.Session, land, Heard, _Notice(c.Session, text));
+        return Replies.Ok();
+    }
+
+    private SerializableObject _Notice(GameSession speaker, string text)
+    {
+        var src = new SerializableObject();
+        src.Add("id", speaker.Uid);
+        src.Add("name", _scenes.PlayerRecord(speaker).GetStringKV("name"));
+        var notice = new SerializableObject();
+        notice.Add("src", src);
+        notice.Add("text", text);
+        return notice;
     }
 }

@@ -97,7 +97,7 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
         }
         var hero = PlayerManager.Ins.GetCreateHero();
         hero.AddChatBubble(text);
-        var links = UIStyle.ReplaceHyperLinks(text);
+        var links = UIStyle.ChatMarkup(text);
         UIManager.csChat!.AddMessage(new SceneChatMessage(DataManager.Hero.id, DataManager.Hero.name, links, ChatMessageType.Chat));
         _Send(land.info.channel, links);
         return true;

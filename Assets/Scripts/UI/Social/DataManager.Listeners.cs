@@ -13,6 +13,7 @@ public static partial class DataManager
     public const ushort MannaNotice = 114;
     public const ushort RewardNotice = 119;
     public const ushort BadgeNotice = 120;
+    public const ushort SceneChatNotice = 401;
     public const ushort FriendAddedNotice = 503;
     public const ushort FriendRemovedNotice = 505;
 
@@ -63,6 +64,14 @@ public static partial class DataManager
         Connector.Listen(BadgeNotice, __Badge);
         Connector.Listen(FriendAddedNotice, d => AddNewFriend(new PlayerData(d), null));
         Connector.Listen(FriendRemovedNotice, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
+        Connector.Listen(SceneChatNotice, __SceneChat);
+    }
+
+    // Another player's line in the land: the text is that player's markup, made safe where the line is shown.
+    private static void __SceneChat(SerializableObject data)
+    {
+        var src = data.Get("src");
+        SceneChatManager.AddMessage(src.GetInt64KV(Protocol.ID, 0), src.GetStringKV(Protocol.NAME), data.GetStringKV("text"), Scene.ChatMessageType.Chat);
     }
 
     private static void __Exp(SerializableObject data)

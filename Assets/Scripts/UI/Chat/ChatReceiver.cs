@@ -1,0 +1,24 @@
+using Engine.UI;
+using Tovrel.Scene;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI.Chat;
+
+/// <summary>Feeds the chat box every line of the scene chat hub: other players' lines and the game's own.</summary>
+public sealed class ChatReceiver : UIBehaviour
+{
+    public CsChat? chatBox;
+
+    private Action<SceneChatMessage>? _onLine;
+
+    // From its making on, while the box may still be hidden: no line waits for it to be shown.
+    protected override void Awake() => DataManager.SceneChatManager.incomingMessage += _onLine ??= __Line;
+
+    protected override void OnDestroy()
+    {
+        if (_onLine != null)
+            DataManager.SceneChatManager.incomingMessage -= _onLine;
+    }
+
+    private void __Line(SceneChatMessage message) => chatBox?.AddMessage(message);
+}
