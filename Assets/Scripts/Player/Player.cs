@@ -243,7 +243,7 @@ public sealed class Player : Behaviour
     }
 
     // Fully shown within 8 m, fading out to 14 m, hidden beyond; the groups face the camera and the bubbles keep
-    // their size on screen.
+    // their share of the screen.
     private void _FadeOverhead(Camera camera)
     {
         var d2 = Vector3.DistanceSquared(Transform.Position, camera.Transform.Position);
@@ -273,9 +273,12 @@ public sealed class Player : Behaviour
         var facing = Rotations.LookRotation(camera.Transform.Forward, camera.Transform.Up);
         chatBubbleParent.Rotation = facing;
         overheadParent.Rotation = facing;
-        var s = 20 * camera.EstimateZoomFactor(chatBubbleParent.Position);
+        var s = 20 * camera.EstimateZoomFactor(chatBubbleParent.Position) * _UiScale(camera);
         chatBubbleParent.LocalScale = new Vector3(s, s, 1);
     }
+
+    // The bubbles take the screen's share the UI takes: sizes are made for 1920 x 1080 and scaled as its pages are.
+    private static float _UiScale(Camera camera) => MathF.Min(camera.PixelWidth / 1920f, camera.PixelHeight / 1080f);
 
     private static bool _RaySphere(Ray ray, Vector3 centre, float radius, out float distance)
     {

@@ -120,7 +120,7 @@ public sealed partial class SceneManager : Behaviour
             return;
         }
         IsInEnterProgress = true;
-        _sceneLoaderWindow = SceneLoader.Show(true);
+        _ShowLoadingWindow();
         Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, request, entered, failed));
     }
 
@@ -146,7 +146,7 @@ public sealed partial class SceneManager : Behaviour
         {
             Log.Info("Re-enter scene!");
             IsInEnterProgress = true;
-            _sceneLoaderWindow = SceneLoader.Show(true);
+            _ShowLoadingWindow();
             _LoadScene(Current.id, Current.info, null, null, data);
             return;
         }
@@ -222,6 +222,14 @@ public sealed partial class SceneManager : Behaviour
         if (_current == this)
             _current = null;
         AppManager.Ins?.DetectLeave(false);
+    }
+
+    // A land's overlay stays up until its scene server admits the client, after its entry has ended: an entry started
+    // meanwhile keeps that overlay, which its own admission closes, rather than leaving it up for good.
+    private static void _ShowLoadingWindow()
+    {
+        if (_sceneLoaderWindow == null || _sceneLoaderWindow.isDisposed)
+            _sceneLoaderWindow = SceneLoader.Show(true);
     }
 
     /// <summary>Closes the current entry's loading overlay, if there is one.</summary>

@@ -75,6 +75,51 @@ public sealed class UIStyleTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string, string> ChatLines => new()
+    {
+        // typed -> markup sent and shown -> words of a bubble
+        { "hi", "hi", "hi" },
+        { "go [#5|Home] or [#6|Away]", "go <style=Link><link=#N5>" + Land + "Home</link></style> or <style=Link><link=#N6>" + Land + "Away</link></style>", "go Home or Away" },
+        { "a < b @7", "a <noparse><</noparse> b <style=Link><link=@N7>" + Player + "@7</link></style>", "a < b @7" },
+        { "<b>[~3|a<i>]</b>", "<noparse><</noparse>b><style=Link><link=~I3>" + Item + "a<noparse><</noparse>i></link></style><noparse><</noparse>/b>", "<b>a<i></b>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChatLines))]
+    public void A_typed_chat_line_is_sent_as_markup_shown_as_it_is_and_bubbled_as_its_words(string typed, string markup, string words)
+    {
+        Assert.Equal(markup, UIStyle.ChatMarkup(typed));
+        Assert.Equal(markup, UIStyle.SafeChatMarkup(markup));
+        Assert.Equal(words, UIStyle.ChatPlainText(markup));
+    }
+
+    public static TheoryData<string> Hostile => new()
+    {
+        "<color=red>red</color>",
+        "<link=#N5>go</link>",
+        "<style=Link><link=#N5>" + Land + "go</link></style><size=500>big",
+        "<style=Link><link=x5>" + Land + "go</link></style>",
+        "<style=Link><link=#N5>" + Land + "<b>go</b></link></style>",
+        "</noparse><sprite=1>",
+        "<noparse><</noparse><<noparse>",
+    };
+
+    // Another client's line can hold any markup: only whole links of the chat's own shape survive, every other tag shows.
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Another_clients_markup_opens_no_tag_but_the_chats_own_links(string sent)
+    {
+        var labelObject = new SceneObject("label");
+        labelObject.AddComponent<RectTransform>();
+        var label = labelObject.AddComponent<TextLabel>();
+        label.Text = UIStyle.SceneChat(new SceneChatMessage(7, "Ann", sent, ChatMessageType.Chat));
+        var shown = string.Concat(label.Elements.Where(e => e.Kind == TextElementKind.Character).Select(e => char.ConvertFromUtf32(e.Codepoint)));
+        var plain = UIStyle.ChatPlainText(sent);
+        Assert.EndsWith(plain.Replace(Land, "", StringComparison.Ordinal), shown.Replace(Land, "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.All(label.Links, l => Assert.Contains(l.Id, (string[])["@7", "#N5"]));
+        Assert.All(label.Elements.Where(e => e.Kind == TextElementKind.Character), e => Assert.True(e.Size == label.Elements[0].Size));
+    }
+
     [Fact]
     public void The_builders_write_the_engines_tags()
     {

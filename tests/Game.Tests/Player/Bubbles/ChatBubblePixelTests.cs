@@ -30,9 +30,10 @@ public sealed class ChatBubblePixelTests : PixelWindowTest
 
         var owner = player.chatBubbleOwner;
         Assert.Equal(2, owner.bubbles.Count);
-        // The group keeps the bubbles' size on screen: 20 times the camera's zoom factor (0.78 here).
+        // The group keeps the bubbles' share of the screen: 20 times the camera's zoom factor (0.78 here), scaled
+        // from 1080 lines as the UI is.
         var scale = player.chatBubbleParent.LocalScale.X;
-        Assert.Equal(20 * 2f / (Height * 0.071f), scale, 4);
+        Assert.Equal(20 * 2f / (Height * 0.071f) * (Height / 1080f), scale, 4);
         var frame = Window.ReadFrame();
         if (Environment.GetEnvironmentVariable(Tovrel.Tests.UI.PageShotTests.ShotsVariable) is { Length: > 0 } folder)
             Window.SaveScreenshot(Path.Combine(folder, "chat-bubbles.png"));
