@@ -40,7 +40,8 @@ public sealed class StandInServers : IDisposable
         Edits = new EditCommands(Game, Scenes, Resources);
         Scenes.BuildPath = Edits.CurrentPath;
         Templates = new TemplateCommands(Game, Resources);
-        LoginCommands.Register(Game, Store, Edits.Rejoin);
+        Rewards = new RewardCommands(Game);
+        LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds);
         Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);
@@ -56,7 +57,6 @@ public sealed class StandInServers : IDisposable
         LandPlugins.Queue = VoiceQueue;
         Shops = new ShopCommands(Game);
         ShopBuys = new ShopBuyCommands(Game, Inventory, Store, Shops);
-        Rewards = new RewardCommands(Game);
         LandDirectory = new LandDirectoryCommands(Game);
         Profiles = new PlayerProfileCommands(Game, Store);
         DesignTables = new DesignTableService(GameHttp);

@@ -43,6 +43,8 @@ internal sealed class NetHarness : IDisposable
             return;
         Servers = new StandInServers();
         Servers.Game.Log = _ => { };
+        // A new hero has a check-in day due, and its page would cover the pages under test; a test of it asks.
+        Servers.Rewards.RemindsAtLogin = false;
         // The dress meshes a hero's starter outfit wears and land 1001's models, as the app publishes them.
         foreach (var (logicPath, bytes) in _dresses.Value)
             Servers.Resources.Put(logicPath, bytes);

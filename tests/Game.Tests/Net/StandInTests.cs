@@ -1,6 +1,7 @@
 using System.Text;
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Game;
 
 namespace Tovrel.Tests.Net;
 
@@ -72,6 +73,19 @@ public sealed class StandInTests : IDisposable
         Assert.StartsWith("HTTP/1.1 " + status + " ", text);
         if (status == 200)
             Assert.EndsWith("\x01\x02\x03", text);
+    }
+
+    /// <summary>The reward day turns at 02:00 in GMT+8, which is 18:00 UTC.</summary>
+    [Theory]
+    [InlineData("2025-06-01T17:59:59.999Z", "2025-06-01T18:00:00Z", false)]
+    [InlineData("2025-06-01T18:00:00Z", "2025-06-02T17:59:59.999Z", true)]
+    [InlineData("2025-06-01T00:00:00Z", "2025-06-01T17:00:00Z", true)]
+    [InlineData("1970-01-01T17:59:59Z", "1970-01-01T18:00:00Z", false)]
+    public void TheRewardDayTurnsAtTwoInTheMorningInGmtPlus8(string a, string b, bool sameDay)
+    {
+        static long Ms(string t) => DateTimeOffset.Parse(t, System.Globalization.CultureInfo.InvariantCulture).ToUnixTimeMilliseconds();
+        Assert.Equal(sameDay, OnlineTime.DayOf(Ms(a)) == OnlineTime.DayOf(Ms(b)));
+        Assert.Equal(1, OnlineTime.DayOf(Ms(a) + OnlineTime.DayMs) - OnlineTime.DayOf(Ms(a)));
     }
 
     private static SerializableObject _Map(string key, SerializableObject value)

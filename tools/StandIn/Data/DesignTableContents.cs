@@ -61,12 +61,24 @@ public static class DesignTableContents
         _Row(("tpl", 2), ("text", "stone")),
         _Row(("tpl", 3), ("text", "metal")));
 
+    /// <summary>The manna of each check-in day of a series.</summary>
+    public static readonly int[] CheckInManna = [10, 10, 20, 20, 30, 30, 50];
+
+    /// <summary>The online minutes each stage of the day needs, and the manna of every stage but the last.</summary>
+    public static readonly int[] OnlineMinutes = [10, 30, 60, 90, 120];
+
+    public static readonly int[] OnlineManna = [5, 10, 20, 30];
+
+    /// <summary>The gold of the day's last online stage, the gift its tile names.</summary>
+    public const int OnlineLastStageGold = 50;
+
     public static SerializableObject Configs() => _Rows(
         _Row(("key", "TimeZoneOffset"), ("value", 8)),
         _Row(("key", "GoldRecycleFactor"), ("value", 0.25f)),
         _Row(("key", "MannaRecycleFactor"), ("value", 0.2f)),
-        _Row(("key", "OnlineMinutes"), ("value", _Ints(10, 30, 60))),
-        _Row(("key", "OnlineManna"), ("value", _Ints(5, 10, 20))),
+        _Row(("key", "CheckInManna"), ("value", _Ints(CheckInManna))),
+        _Row(("key", "OnlineMinutes"), ("value", _Ints(OnlineMinutes))),
+        _Row(("key", "OnlineManna"), ("value", _Ints(OnlineManna))),
         _Row(("key", "WarehousePrices"), ("value", _Ints(100, 200, 400))),
         _Row(("key", "PerformMinutes"), ("value", _Ints(1, 30))),
         _Row(("key", "LandNumberRefreshPrice"), ("value", 100)),

@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
     private ARC4? _sendArc4;
     private ARC4? _recvArc4;
     private volatile bool _closed;
+    private long _uid;
 
     internal GameSession(GameServer server, Socket socket, int id)
     {
@@ -41,8 +42,19 @@ public sealed class GameSession : IDisposable
     /// <summary>The account logged in on this connection, or null before the socket login.</summary>
     public string? Account { get; set; }
 
-    /// <summary>The numeric id of <see cref="Account"/>; 0 before the socket login.</summary>
-    public long Uid { get; set; }
+    /// <summary>The numeric id of <see cref="Account"/>; 0 before the socket login. Setting it marks the login's moment.</summary>
+    public long Uid
+    {
+        get => _uid;
+        set
+        {
+            _uid = value;
+            LoginMs = _server.Clock();
+        }
+    }
+
+    /// <summary>The server clock (ms) when <see cref="Uid"/> was last set: where the hero's online time on this connection starts.</summary>
+    public long LoginMs { get; private set; }
 
     public bool IsEncrypted => _recvArc4 != null;
 

@@ -12,16 +12,19 @@ public static class LoginCommands
     public const ushort Login = 3;
     public const ushort Reconnect = 7;
 
-    /// <summary><paramref name="rejoin"/> gives a reconnected session back its land and the reply's extra keys.</summary>
-    public static void Register(GameServer server, StandInStore store, Func<GameSession, SerializableObject>? rejoin = null)
+    /// <summary>
+    /// <paramref name="rejoin"/> gives a reconnected session back its land and the reply's extra keys;
+    /// <paramref name="reminds"/> gives a hero his reward reminder bits ("reminds"), unless his record holds them.
+    /// </summary>
+    public static void Register(GameServer server, StandInStore store, Func<GameSession, SerializableObject>? rejoin = null, Func<long, int>? reminds = null)
     {
-        server.Handle(Login, context => _Login(context, store));
-        server.Handle(Reconnect, context => _Reconnect(context, store, rejoin));
+        server.Handle(Login, context => _Login(context, store, reminds));
+        server.Handle(Reconnect, context => _Reconnect(context, store, rejoin, reminds));
     }
 
-    private static SerializableObject _Reconnect(CommandContext context, StandInStore store, Func<GameSession, SerializableObject>? rejoin)
+    private static SerializableObject _Reconnect(CommandContext context, StandInStore store, Func<GameSession, SerializableObject>? rejoin, Func<long, int>? reminds)
     {
-        var reply = _Login(context, store);
+        var reply = _Login(context, store, reminds);
         if (rejoin == null || reply.GetInt32KV("code", -1) != 0)
             return reply;
         var data = reply.Get("data");
@@ -30,14 +33,17 @@ public static class LoginCommands
         return reply;
     }
 
-    private static SerializableObject _Login(CommandContext context, StandInStore store)
+    private static SerializableObject _Login(CommandContext context, StandInStore store, Func<long, int>? reminds)
     {
         var account = store.FindByToken(context.Payload.GetStringKV("token"));
         if (account == null)
             return Replies.Fail(Replies.TokenExpired, "token expired");
         context.Session.Account = account.Name;
         context.Session.Uid = account.Uid;
-        var hero = store.GetHero(account.Uid) ?? _EmptyMap();
+        if (store.GetHero(account.Uid) is not { } hero)
+            return Replies.Ok(_EmptyMap());
+        if (reminds != null && !hero.Has("reminds"))
+            hero.Add("reminds", reminds(account.Uid));
         return Replies.Ok(hero);
     }
 

@@ -1,96 +1,141 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Reward status (118), taking the check-in reward (115), the VIP day's gold (116) and the online-time reward (117).
-/// Each hero starts a 7-day series with day 1 due; taking pays 10 manna and marks the day taken; the VIP day pays
-/// 100 gold once; an online stage due pays 20 manna and is marked taken. Tests can set the series and the stages.
+/// Reward status (118), taking the check-in reward (115), the VIP day's gold (116) and the online-time reward (117),
+/// as the game server hands them out. Check-in: a series of seven days, one due on each reward day until it is
+/// taken, each paying its day's manna (<see cref="DesignTableContents.CheckInManna"/>); a finished series starts
+/// again the next day. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
+/// is due once that time reaches its minutes and pays its manna, the last one its gold. The VIP day pays its gold
+/// once. Tests can fix a hero's series, or his stages and online seconds.
 /// </summary>
 public sealed class RewardCommands
 {
     public const ushort TakeCheckIn = 115;
     public const ushort TakeVipDay = 116;
     public const ushort TakeOnline = 117;
-    public const int OnlineManna = 20;
     public const int VipDayGold = 100;
     public const ushort RewardStatus = 118;
-    public const int CheckInManna = 10;
 
-    private static readonly int[] _newSeries = [1, 0, 0, 0, 0, 0, 0];
+    public const int Due = 1;
+    public const int Taken = 2;
 
-    private readonly ConcurrentDictionary<long, int[]> _checkIn = new();
+    private readonly GameServer _server;
+    private readonly OnlineTime _onlineTime;
+    private readonly ConcurrentDictionary<long, (int Count, long LastDay)> _checkIns = new();
+    private readonly ConcurrentDictionary<long, int[]> _fixedCheckIn = new();
     private readonly ConcurrentDictionary<long, bool> _vipTaken = new();
-    private readonly ConcurrentDictionary<long, (int[] States, int Seconds)> _online = new();
+    private readonly ConcurrentDictionary<long, (long Day, int TakenMask)> _onlineTaken = new();
+    private readonly ConcurrentDictionary<long, (int[] States, int Seconds)> _fixedOnline = new();
 
     public RewardCommands(GameServer server)
     {
-        server.Handle(RewardStatus, c => _Status(c));
-        server.Handle(TakeCheckIn, c => _Take(c));
-        server.Handle(TakeVipDay, c => _TakeVip(c));
-        server.Handle(TakeOnline, c => _TakeOnline(c));
+        _server = server;
+        _onlineTime = new OnlineTime(server);
+        server.Handle(RewardStatus, c => _Checked(c, _Status));
+        server.Handle(TakeCheckIn, c => _Checked(c, _Take));
+        server.Handle(TakeVipDay, c => _Checked(c, _TakeVip));
+        server.Handle(TakeOnline, c => _Checked(c, _TakeOnline));
     }
 
-    /// <summary>Replaces a hero's online stages (1 due, 2 taken) and his online seconds of the day.</summary>
-    public void SetOnline(long uid, int[] states, int seconds) => _online[uid] = ([.. states], seconds);
+    /// <summary>Fixes a hero's online stages (1 due, 2 taken) and his online seconds of the day; no counting then.</summary>
+    public void SetOnline(long uid, int[] states, int seconds) => _fixedOnline[uid] = ([.. states], seconds);
 
-    private (int[] States, int Seconds) _Online(long uid) => _online.GetOrAdd(uid, _ => ([0, 0, 0, 0], 0));
+    /// <summary>Fixes a hero's check-in states (1 due, 2 taken, other values not yet due).</summary>
+    public void SetCheckIn(long uid, int[] states) => _fixedCheckIn[uid] = [.. states];
 
-    /// <summary>Replaces a hero's check-in states (1 due, 2 taken, other values not yet due).</summary>
-    public void SetCheckIn(long uid, int[] states) => _checkIn[uid] = [.. states];
+    /// <summary>Whether the login tells a hero what is due; tests turn it off so that no reward page covers theirs.</summary>
+    public bool RemindsAtLogin { get; set; } = true;
 
-    private int[] _States(long uid) => _checkIn.GetOrAdd(uid, _ => [.. _newSeries]);
+    /// <summary>The login's reminder bits: 1 while a check-in day is due, 2 while an online stage is.</summary>
+    public int Reminds(long uid) => !RemindsAtLogin ? 0 :
+        (Array.IndexOf(_CheckInStates(uid), Due) >= 0 ? 1 : 0) | (Array.IndexOf(_OnlineStates(uid).States, Due) >= 0 ? 2 : 0);
 
-    private SerializableObject _Status(CommandContext context)
+    private long _Today => OnlineTime.DayOf(_server.Clock());
+
+    private static SerializableObject _Checked(CommandContext context, Func<long, SerializableObject> handler) =>
+        context.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : handler(context.Session.Uid);
+
+    private SerializableObject _Status(long uid)
     {
-        if (context.Session.Uid == 0)
-            return Replies.Fail(Replies.NoAccess, "not logged in");
         var data = new SerializableObject();
-        data.Add("checkIn", _Array(_States(context.Session.Uid)));
+        data.Add("checkIn", _Array(_CheckInStates(uid)));
         data.Add("checkInGiftName", "");
-        var online = _Online(context.Session.Uid);
+        var online = _OnlineStates(uid);
         data.Add("online", _Array(online.States));
         data.Add("onlineTime", online.Seconds);
         return Replies.Ok(data);
     }
 
-    private SerializableObject _Take(CommandContext context)
+    private int[] _CheckInStates(long uid)
     {
-        if (context.Session.Uid == 0)
-            return Replies.Fail(Replies.NoAccess, "not logged in");
-        var states = _States(context.Session.Uid);
-        var due = Array.IndexOf(states, 1);
+        if (_fixedCheckIn.TryGetValue(uid, out var states))
+            return states;
+        var (count, lastDay) = _checkIns.GetValueOrDefault(uid, (0, long.MinValue));
+        var days = DesignTableContents.CheckInManna.Length;
+        var dueToday = lastDay < _Today;
+        if (count == days && dueToday)
+            count = 0;
+        var series = new int[days];
+        for (var i = 0; i < days; i++)
+            series[i] = i < count ? Taken : i == count && dueToday ? Due : 0;
+        return series;
+    }
+
+    private (int[] States, int Seconds) _OnlineStates(long uid)
+    {
+        if (_fixedOnline.TryGetValue(uid, out var fixedOnline))
+            return fixedOnline;
+        var seconds = _onlineTime.Seconds(uid);
+        var (day, taken) = _onlineTaken.GetValueOrDefault(uid);
+        if (day != _Today)
+            taken = 0;
+        var minutes = DesignTableContents.OnlineMinutes;
+        var states = new int[minutes.Length];
+        for (var i = 0; i < minutes.Length; i++)
+            states[i] = (taken & (1 << i)) != 0 ? Taken : seconds >= minutes[i] * 60 ? Due : 0;
+        return (states, seconds);
+    }
+
+    private SerializableObject _Take(long uid)
+    {
+        var due = Array.IndexOf(_CheckInStates(uid), Due);
         if (due < 0)
             return Replies.Fail(Replies.NotExist, "no check-in reward due");
-        states[due] = 2;
-        var gains = new SerializableObject();
-        gains.Add("manna", CheckInManna);
-        return Replies.Ok(gains);
+        if (_fixedCheckIn.TryGetValue(uid, out var states))
+            states[due] = Taken;
+        else
+            _checkIns[uid] = (due + 1, _Today);
+        return _Gains("manna", DesignTableContents.CheckInManna[Math.Min(due, DesignTableContents.CheckInManna.Length - 1)]);
     }
 
-    private SerializableObject _TakeOnline(CommandContext context)
+    private SerializableObject _TakeOnline(long uid)
     {
-        if (context.Session.Uid == 0)
-            return Replies.Fail(Replies.NoAccess, "not logged in");
-        var states = _Online(context.Session.Uid).States;
-        var due = Array.IndexOf(states, 1);
+        var due = Array.IndexOf(_OnlineStates(uid).States, Due);
         if (due < 0)
             return Replies.Fail(Replies.NotExist, "no online reward due");
-        states[due] = 2;
-        var gains = new SerializableObject();
-        gains.Add("manna", OnlineManna);
-        return Replies.Ok(gains);
+        if (_fixedOnline.TryGetValue(uid, out var fixedOnline))
+            fixedOnline.States[due] = Taken;
+        else
+            _onlineTaken.AddOrUpdate(uid, _ => (_Today, 1 << due), (_, old) => (_Today, (old.Day == _Today ? old.TakenMask : 0) | (1 << due)));
+        var manna = DesignTableContents.OnlineManna;
+        return due < manna.Length ? _Gains("manna", manna[due]) : _Gains("gold", DesignTableContents.OnlineLastStageGold);
     }
 
-    private SerializableObject _TakeVip(CommandContext context)
+    private SerializableObject _TakeVip(long uid)
     {
-        if (context.Session.Uid == 0)
-            return Replies.Fail(Replies.NoAccess, "not logged in");
-        if (!_vipTaken.TryAdd(context.Session.Uid, true))
+        if (!_vipTaken.TryAdd(uid, true))
             return Replies.Fail(Replies.AlreadyExist, "the VIP day's gold is taken");
+        return _Gains("gold", VipDayGold);
+    }
+
+    private static SerializableObject _Gains(string kind, int amount)
+    {
         var gains = new SerializableObject();
-        gains.Add("gold", VipDayGold);
+        gains.Add(kind, amount);
         return Replies.Ok(gains);
     }
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
@@ -131,6 +133,36 @@ public sealed class RewardDaysTests : IDisposable
         var regular = _WaitPage();
         Assert.Equal(7, regular.tiles.Length);
         Assert.True(regular.tiles[4].takenCover!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// With the stand-in's own design table: each tile shows its day's manna, a day is due each reward day, and once
+    /// it is taken nothing is due until the next one.
+    /// </summary>
+    [Fact]
+    public void TheServersTablesShowEachDaysMannaAndTheNextDayIsDueOnTheNextRewardDay()
+    {
+        var now = 1_750_000_000_000L;
+        _hud.Net.StandIn.Game.Clock = () => Interlocked.Read(ref now);
+        _Login(reminds: 1);
+        CehuaTable.ConfigTable.SetTable(DesignTableContents.Configs().GetArray());
+
+        CsRewardDays.CheckAndShow();
+        var page = _WaitPage();
+        Assert.Equal(DesignTableContents.CheckInManna.Take(page.tiles.Length).Select(static m => m.ToString(CultureInfo.InvariantCulture)), page.tiles.Select(static t => t.priceText!.Text));
+        Assert.Equal(1, page.dayHighest);
+        page.takeButton!.OnClick.Invoke();
+        _hud.Net.WaitFor(() => !DataManager.LoginRewardReddotModel.Valid, "the reward");
+
+        CsRewardDays.CheckAndShow(force: true);
+        page = _WaitPage();
+        Assert.Equal((0, true, false), (page.dayHighest, page.tiles[0].takenCover!.ActiveSelf, page.takeButton!.SceneObject.ActiveSelf));
+        page.closeButton!.OnClick.Invoke();
+        _hud.Net.Host.Step();
+
+        Interlocked.Add(ref now, OnlineTime.DayMs);
+        CsRewardDays.CheckAndShow(force: true);
+        Assert.Equal(2, _WaitPage().dayHighest);
     }
 
     [Fact]

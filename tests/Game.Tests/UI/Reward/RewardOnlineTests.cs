@@ -1,5 +1,7 @@
+using System.Globalization;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
@@ -74,6 +76,42 @@ public sealed class RewardOnlineTests : IDisposable
 
         Assert.True(page.takeObj.ActiveSelf);
         Assert.Equal(status + 3, _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd));
+    }
+
+    /// <summary>
+    /// With the stand-in's own design table and its count of the hero's time: every tile shows its time and amount
+    /// (the last its gift), and ten minutes logged in make the first stage due, which taking marks taken.
+    /// </summary>
+    [Fact]
+    public void TheServersTablesAndCountedTimeShowRealValuesAndTenMinutesMakeTheFirstStageDue()
+    {
+        var now = 1_750_000_000_000L;
+        _hud.Net.StandIn.Game.Clock = () => Interlocked.Read(ref now);
+        _hud.LoginHero("ivy");
+        CehuaTable.ConfigTable.SetTable(DesignTableContents.Configs().GetArray());
+
+        var page = _Open();
+        Assert.Equal(DesignTableContents.OnlineMinutes.Select(static m => m * 60), page.tiles.Select(static t => t.seconds));
+        Assert.Equal(DesignTableContents.OnlineManna.Select(static m => m.ToString(CultureInfo.InvariantCulture)), page.tiles.SkipLast(1).Select(static t => t.priceText!.Text));
+        Assert.Equal(LocalizationUtils.Rewards("lastStageGift"), page.tiles[^1].priceText!.Text);
+        Assert.All(page.tiles, static t => Assert.DoesNotContain(t.timeText!.Text, new[] { "", "0 s" }));
+        Assert.DoesNotContain(page.tiles, static t => t.IsHighlight || t.IsTaken);
+        Assert.False(page.takeObj!.ActiveSelf);
+        page.closeButton!.OnClick.Invoke();
+        _hud.Net.Host.Step();
+
+        Interlocked.Add(ref now, (10 * 60_000) + 5_000);
+        page = _Open();
+        Assert.True(page.tiles[0].IsHighlight);
+        Assert.All(page.tiles.Skip(1), static t => Assert.False(t.IsHighlight));
+        Assert.InRange(page.onlineSeconds, 605, 665);
+        Assert.Contains("> 10 <", page.timeText!.Text, StringComparison.Ordinal);
+        page.takeButton!.OnClick.Invoke();
+        _hud.Net.WaitFor(() => page.SceneObject.IsDestroyed, "the take");
+
+        page = _Open();
+        Assert.True(page.tiles[0].IsTaken);
+        Assert.False(page.takeObj!.ActiveSelf);
     }
 
     private CsRewardOnline _Open()
