@@ -3,6 +3,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Startup;
+using Tovrel.UI.HUD;
 
 namespace Tovrel.UI.Setting;
 
@@ -19,7 +20,7 @@ public sealed class GraphicsSetting : SettingSubPage
     [
         new("graphicsLevel", 2, QualityManager.ApplyLevel),
         new("maxFps", 0, _ApplyMaxFps),
-        new("showFps", 0, v => showFps = v >= 0),
+        new("showFps", 0, _ApplyShowFps),
         new("showOthersName", 0, v => showOthersName = v >= 0),
         new("showMyName", 0, v => showHeroName = v >= 0),
         new FileCacheSettingItem("fileCache", 50, _ApplyFileCache),
@@ -74,12 +75,14 @@ public sealed class GraphicsSetting : SettingSubPage
         master?.SetSubTitle(CsSetting.Graphics, true, __Reset);
         CheckLevel();
         _RefreshCacheLabel();
+        PingAndFPS.SetQualityTestMode(true);
     }
 
     protected override void OnDisable()
     {
         if (_current == this)
             _current = null;
+        PingAndFPS.SetQualityTestMode(false);
     }
 
     protected override void Update()
@@ -104,6 +107,12 @@ public sealed class GraphicsSetting : SettingSubPage
         appliedFileCache = GetCacheMb(percent) * 1048576L;
         ResCache.TrySetMaxCacheSize(appliedFileCache);
         _current?._RefreshCacheLabel();
+    }
+
+    private static void _ApplyShowFps(int v)
+    {
+        showFps = v >= 0;
+        PingAndFPS.SetVisible(showFps);
     }
 
     // 0 keeps phones cool at 30; 2 and up lift the cap; anything else is 60.

@@ -4,6 +4,7 @@ using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.Rendering;
 using Tovrel.Startup;
+using Tovrel.UI.HUD;
 
 namespace Tovrel.UI.Setting;
 
@@ -58,8 +59,13 @@ public sealed class QualitySetting : SettingSubPage
         _LightRow(QualityManager.multiLight.intValue);
     }
 
-    protected override void OnEnable() =>
+    protected override void OnEnable()
+    {
         master?.SetMainSubTitle(CsSetting.GraphicsQuality, CsSetting.Customize, false, null, () => Goto(CsSetting.GraphicsPane, true));
+        PingAndFPS.SetQualityTestMode(true);
+    }
+
+    protected override void OnDisable() => PingAndFPS.SetQualityTestMode(false);
 
     // Texts change only when their numbers do, so a still frame writes nothing.
     protected override void Update()

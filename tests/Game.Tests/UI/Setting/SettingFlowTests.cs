@@ -1,10 +1,12 @@
 using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
 using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Login;
 using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
@@ -45,6 +47,28 @@ public sealed class SettingFlowTests : SettingFlow
         _Click(page.resetButton!);
         _OkBox(LocalizationUtils.Setting("confirmRestoreToDefaultValues"));
         Assert.Equal((2, 2), (_Stored("graphicsLevel"), QualityManager.shadow.intValue));
+    }
+
+    /// <summary>The HUD shows the frame rate and ping; the graphics page shows the rate large, and its option hides the widget.</summary>
+    [Fact]
+    public void TheHudShowsTheFrameRateLargeWhileGraphicsIsOpenAndItsOptionHidesIt()
+    {
+        var fps = UIManager.csHUD!.GetComponentInChildren<PingAndFPS>()!;
+        App.RunUntil(() => Regex.IsMatch(fps.text!.Text, "^F[1-9][0-9]* P[0-9]+$"), "the frame rate and ping");
+        Assert.Equal(PingAndFPS.NormalFontSize, fps.text!.FontSize);
+
+        _Click(UIManager.csHUD.settingButton!);
+        App.RunUntil(() => Regex.IsMatch(fps.text.Text, "^FPS:[1-9][0-9]*$"), "the large frame rate");
+        Assert.Equal(PingAndFPS.TestFontSize, fps.text.FontSize);
+        _Click(_Option("Graphics/Rows/ShowFps", 0));
+        Assert.Equal((false, -1), (fps.SceneObject.ActiveSelf, _Stored("showFps")));
+        _Click(_Option("Graphics/Rows/ShowFps", 0));
+        Assert.Equal((true, 0), (fps.SceneObject.ActiveSelf, _Stored("showFps")));
+
+        CsSetting.Current!.Dispose();
+        Host.Step(2);
+        Assert.Equal(PingAndFPS.NormalFontSize, fps.text.FontSize);
+        App.RunUntil(() => fps.text.Text.StartsWith('F') && !fps.text.Text.StartsWith("FPS", StringComparison.Ordinal), "the small frame rate");
     }
 
     [Fact]
