@@ -1,8 +1,10 @@
 using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
@@ -113,7 +115,8 @@ public abstract class FashionDummyPageTests : IDisposable
 
         StandIn.Inventory.RefuseNext();
         _Drag(slots[1], Bag.cells[20]);
-        _Toast("refused by the stand-in: 873");
+        _Toast(ResultCodeText.Of(Replies.UnknownError));
+        Assert.True(_app.Net.Logs.Has("refused by the stand-in: 873"));
         Assert.Same(skirt, slots[1].data);
         Assert.Null(Bag.cells[20].data);
         _InStep(page);

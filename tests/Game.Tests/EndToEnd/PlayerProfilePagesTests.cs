@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.Player.Dress;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -123,12 +124,12 @@ public abstract class PlayerProfilePagesTests : IDisposable
         App.RunUntil(() => !DataManager.Blacklist.Contains(_bea), "the unblock");
         _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
 
-        // A refused block shows the server's words and changes nothing.
+        // A refused block shows the refusal in the game's words and changes nothing.
         StandIn.Game.Handle(BasicPane.BlockCmd, _ => Replies.Fail(Replies.ArgsError, "try later"));
         _Popup(basic, basic.blockButton!);
         _Ok();
         var error = _in.Wait(InLandPages.Box, "the refusal");
-        Assert.Contains("try later", error.messageText!.Text);
+        Assert.Equal(ResultCodeText.Of(Replies.ArgsError), error.messageText!.Text);
         Assert.False(DataManager.Blacklist.Contains(_bea));
         _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
     }

@@ -2,6 +2,8 @@ using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
+using Tovrel.Net;
+using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Net;
@@ -106,7 +108,7 @@ public sealed class TexManagerTests : IDisposable
         _net.WaitFor(() => results.Count == 1, "the refusal");
 
         Assert.Equal([false], results);
-        Assert.Equal("token expired", Assert.Single(_prompts.Boxes).Message);
+        Assert.Equal(ResultCodeText.Of(Replies.TokenExpired), Assert.Single(_prompts.Boxes).Message);
         Assert.Empty(TexManager.CollectsLib.list);
         Assert.False(File.Exists(TexManager.LocalPath));
 

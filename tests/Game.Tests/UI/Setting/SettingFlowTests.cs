@@ -3,7 +3,9 @@ using System.Text.RegularExpressions;
 using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Http;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.HUD;
@@ -92,7 +94,7 @@ public sealed class SettingFlowTests : SettingFlow
     }
 
     [Fact]
-    public void ChosenLanguageSwitchesTextsIsSavedAndToldAndARefusalShowsTheMessage()
+    public void ChosenLanguageSwitchesTextsIsSavedAndToldAndARefusalIsShown()
     {
         CsSetting.Show(CsSetting.LanguagePane, CsSetting.LanguagePane);
         Program.Settle();
@@ -111,7 +113,8 @@ public sealed class SettingFlowTests : SettingFlow
 
         StandIn.Language.Refusal = "languages are resting";
         _Click(_LocaleRow("en"));
-        _WaitBox("languages are resting");
+        _WaitBox(ResultCodeText.Of(Replies.UnknownError));
+        Assert.True(App.Net.Logs.Has("languages are resting"));
         Assert.Equal("en", _StoredText("language"));
     }
 
@@ -201,7 +204,7 @@ public sealed class SettingFlowTests : SettingFlow
     }
 
     [Fact]
-    public void RefusedCodeShowsTheMessageKeepsTheAddressAndTheSendButtonIsUsableAgain()
+    public void RefusedCodeIsShownKeepsTheAddressAndTheSendButtonIsUsableAgain()
     {
         StandIn.AccountRefusals.Refuse(AccountBindingService.BindingCodePath, "no mail today");
         CsSetting.ShowBindMobile();
@@ -210,7 +213,8 @@ public sealed class SettingFlowTests : SettingFlow
         _Type(pane.infoInput!, "555 0100");
 
         _Click(pane.sendButton!);
-        _WaitBox("no mail today");
+        _WaitBox(ResultCodeText.Of(RouteRefusals.RefusedCode));
+        Assert.True(App.Net.Logs.Has("no mail today"));
 
         Assert.True(pane.sendButton!.Interactable);
         Assert.Equal("555 0100", pane.infoInput!.Text);
@@ -233,7 +237,8 @@ public sealed class SettingFlowTests : SettingFlow
 
         StandIn.AccountRefusals.Refuse(AccountService.PasswordPath, "try later");
         _Form(pane, "longer-pw2");
-        _OkBox("try later");
+        _OkBox(ResultCodeText.Of(RouteRefusals.RefusedCode));
+        Assert.True(App.Net.Logs.Has("try later"));
         Assert.Equal(("", ""), (pane.oldInput!.Text, pane.newInput!.Text));
         StandIn.AccountRefusals.Allow(AccountService.PasswordPath);
 
