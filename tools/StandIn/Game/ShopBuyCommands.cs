@@ -29,12 +29,12 @@ public sealed class ShopBuyCommands
     public ShopBuyCommands(GameServer server, InventoryCommands inventory, StandInStore store, ShopCommands shops)
     {
         (_inventory, _store, _shops) = (inventory, store, shops);
-        server.Handle(BuyOne, c => InventoryCommands.Later(c, _Answer(c, _BuyOne), ReplyDelay));
-        server.Handle(BuyCart, c => InventoryCommands.Later(c, _Answer(c, _BuyCart), ReplyDelay));
+        server.Handle(BuyOne, c => _After(c, _Answer(c, _BuyOne)));
+        server.Handle(BuyCart, c => _After(c, _Answer(c, _BuyCart)));
     }
 
-    /// <summary>How long a purchase's reply takes after its notices; none by default.</summary>
-    public TimeSpan ReplyDelay { get; set; }
+    /// <summary>A purchase's reply goes out, after its notices, once this has ended; at once by default.</summary>
+    public Task RepliesAfter { get; set; } = Task.CompletedTask;
 
     /// <summary>Every purchase request, in order, with its payload.</summary>
     public ConcurrentQueue<(ushort Cmd, SerializableObject Payload)> Received { get; } = new();
@@ -50,7 +50,16 @@ public sealed class ShopBuyCommands
         _repriced.Clear();
         _withdrawn.Clear();
         Received.Clear();
-        ReplyDelay = TimeSpan.Zero;
+        RepliesAfter = Task.CompletedTask;
+    }
+
+    private SerializableObject? _After(CommandContext c, SerializableObject reply)
+    {
+        var gate = RepliesAfter;
+        if (gate.IsCompleted)
+            return reply;
+        _ = gate.ContinueWith(_ => c.Session.SendResponse(c.Rid, reply), TaskScheduler.Default);
+        return null;
     }
 
     private SerializableObject _Answer(CommandContext c, Func<HeroInventory, CommandContext, List<SerializableObject>, SerializableObject> buy)

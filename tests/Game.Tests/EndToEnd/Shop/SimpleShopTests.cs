@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
@@ -62,26 +63,36 @@ public sealed class SimpleShopTests : IClassFixture<TipsApp>, IDisposable
     }
 
     [Fact]
-    public void ADoubleClickOnBuySendsOnePurchase()
+    public void AReturnOrASecondClickOnBuyWhileThePurchaseIsOutSendsNoSecondPurchase()
     {
         var page = _Open();
         var pane = page.tipsPane!;
         _app.WaitFor(() => pane.btnBuy!.IsVisible, "the buy button");
-        // The reply comes well after both clicks, as a real server's does.
-        _app.App.Net.StandIn.ShopBuys.ReplyDelay = TimeSpan.FromMilliseconds(400);
+        // The reply comes after the key and the second click, as a real server's does.
+        var reply = new TaskCompletionSource();
+        _app.App.Net.StandIn.ShopBuys.RepliesAfter = reply.Task;
         var at = Engine.UI.TestPointer.CenterOf(pane.btnBuy!);
         var host = _app.App.Net.Host;
         Engine.Input.Input.InjectPointerMove(at);
         host.Step();
-        for (var i = 0; i < 2; i++)
-        {
-            Engine.Input.Input.InjectMouseButton(0, true, at);
-            host.Step();
-            Engine.Input.Input.InjectMouseButton(0, false, at);
-            host.Step();
-        }
+        _Press(() => Engine.Input.Input.InjectMouseButton(0, true, at), () => Engine.Input.Input.InjectMouseButton(0, false, at));
+        // The wait page swallows presses, not keys: the pressed button keeps the keys, and Return submits it again.
+        Assert.Same(pane.btnBuy!.SceneObject, Engine.UI.EventSystem.Current!.CurrentSelected);
+        _Press(() => Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, true), () => Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, false));
+        _Press(() => Engine.Input.Input.InjectMouseButton(0, true, at), () => Engine.Input.Input.InjectMouseButton(0, false, at));
+        // One connection keeps its order: what the page sent has reached the stand-in once a later request is answered.
+        _app.App.Net.RequestAndWait(ShopCommands.SysShopItems, new SerializableObject());
+        reply.SetResult();
         _app.WaitFor(() => !page.buyOne.buying, "the purchase's reply");
         Assert.Single(_app.App.Net.StandIn.ShopBuys.Received);
+    }
+
+    private void _Press(Action down, Action up)
+    {
+        down();
+        _app.App.Net.Host.Step();
+        up();
+        _app.App.Net.Host.Step();
     }
 
     [Fact]
