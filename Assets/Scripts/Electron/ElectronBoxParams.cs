@@ -1,3 +1,4 @@
+using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 
@@ -9,6 +10,10 @@ namespace Tovrel.Electron;
 /// </summary>
 public sealed class ElectronBoxParams
 {
+    /// <summary>The largest id a stored list may hold: far past any list a player builds, and far enough below the
+    /// largest integer that the generator, one above, never wraps to a negative id.</summary>
+    public const int MaxId = int.MaxValue / 2;
+
     private readonly BasicListModel<ParamValue> _list = new();
     private bool _changed;
     private int _idGen = 1;
@@ -85,18 +90,24 @@ public sealed class ElectronBoxParams
 
     /// <summary>
     /// Replaces the list. The generator is kept above every id in the list, so a stored generator that fell
-    /// behind its own list never hands out an id twice.
+    /// behind its own list never hands out an id twice; one below 1 or past <see cref="MaxId"/> is brought back
+    /// into that range, and a parameter whose id no box hands out is dropped.
     /// </summary>
     public void Decode(in SerializableObject map)
     {
         _list.Clear();
-        _idGen = map.GetInt32KV("idg", 1);
+        _idGen = Math.Clamp(map.GetInt32KV("idg", 1), 1, MaxId);
         var entries = map.GetArrayKV("ls");
         if (entries == null)
             return;
         foreach (var entry in entries)
         {
             var param = ParamValue.DecodeBoxParam(entry);
+            if (param.id < 1 || param.id > MaxId)
+            {
+                Log.Warning("Dropped a box parameter with the id " + param.id + ", which no box hands out");
+                continue;
+            }
             _idGen = Math.Max(_idGen, param.id + 1);
             _list.Add(param);
         }

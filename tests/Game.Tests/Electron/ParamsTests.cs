@@ -28,6 +28,28 @@ public sealed class ParamsTests
         Assert.Equal(["b", "c", "e"], read.listModel.list.Select(p => p.desc));
     }
 
+    // A stored generator, then the ids of the stored list: what two added parameters get.
+    [Theory]
+    [InlineData(-1, new int[0], 1, 2)]
+    [InlineData(0, new[] { 4 }, 5, 6)]
+    [InlineData(int.MaxValue, new int[0], ElectronBoxParams.MaxId, ElectronBoxParams.MaxId + 1)]
+    [InlineData(3, new[] { int.MaxValue, -3, 0, 2 }, 3, 4)]
+    public void AStoredListWhoseIdsOrGeneratorNoBoxHandsOutStillGivesNewParametersIdsOfTheirOwn(int generator, int[] ids, int first, int second)
+    {
+        var stored = new SerializableObject();
+        stored.Add("idg", generator);
+        var list = new SerializableObject();
+        list.SetArray();
+        foreach (var id in ids)
+            list.Append(new ParamValue(ParamType.Int, "p" + id, id).EncodeBoxParam());
+        stored.Add("ls", list);
+        var box = new ElectronBoxParams();
+        box.Decode(stored);
+
+        Assert.All(box.listModel.list, p => Assert.InRange(p.id, 1, ElectronBoxParams.MaxId));
+        Assert.Equal((first, second), (box.Add(ParamType.Float, "a").id, box.Add(ParamType.Float, "b").id));
+    }
+
     [Fact]
     public void ALinkedTileParameterReadsTheBoxValueUntilItIsDeletedAndRelinked()
     {
