@@ -1,5 +1,6 @@
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -26,5 +27,27 @@ public static class AssetTargets
         var merged = IntermediateDressAsset.Combine([(dress!, 0), (dress!, 1)], 0, 2, null);
         merged.mesh!.CreateMesh();
         merged.RemoveTriangles([0]);
+    }
+
+    /// <summary>
+    /// An imported model from the resource server, decoded by the premade's own link class, then downloaded by a
+    /// premade unit, which registers its meshes, builds its parts and lets them go. Nothing allowed: a bad file is
+    /// refused through the result and leaves the unit without parts.
+    /// </summary>
+    public static void Premade(byte[] data)
+    {
+        UPremade.IntermediateData.TryCreate(data, out _)?.Dispose();
+        var premade = PremadeLand.Show(data);
+        FuzzHost.Logs.ThrowUndocumented(_ => false);
+        _ = premade.CountComplexity();
+        premade.Dispose(true);
+        Broken.Unless(UPremade.cachedCount == 0, "a model stayed cached after its last premade went");
+    }
+
+    /// <summary>A grass blade model, made into the vegetation cluster group every grass unit draws, then let go. Nothing allowed.</summary>
+    public static void Grass(byte[] data)
+    {
+        if (GrassUnit.CreateBladeGroup(data, out _) is { } group)
+            VegetationUnit.vertexLayout.Free(group.clusters);
     }
 }

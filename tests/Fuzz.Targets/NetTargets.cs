@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
@@ -9,8 +8,6 @@ namespace Tovrel.Fuzz.Targets;
 /// <summary>What the servers send, through the game's own connection and HTTP client over loopback sockets.</summary>
 public static class NetTargets
 {
-    private static bool _addressed;
-
     /// <summary>
     /// The bytes a game server sends after the client's key exchange request: frames of any type, compressed or not,
     /// the reply to the exchange included. Nothing escapes the connection; what it logs must be a refusal of unpacking
@@ -42,7 +39,7 @@ public static class NetTargets
     /// <summary>A whole HTTP reply to the design tables' fetch, cached and built into the tables. Nothing allowed.</summary>
     public static void DesignTableReply(byte[] data)
     {
-        _PointGameServiceHere();
+        RawHttpServer.Instance.NameInLogin();
         RawHttpServer.Instance.Reply = data;
         FuzzHost.Run(CehuaTable.UpdateFromServer([.. CehuaTable.TableMap.Keys], _ => { }), "the tables");
     }
@@ -58,18 +55,5 @@ public static class NetTargets
         AppUpdater.TryCheckVersion();
         FuzzHost.WaitFor(() => !AppUpdater.versionChecking || FuzzHost.Logs.HasCaught, "the version check");
         FuzzHost.Logs.ThrowUndocumented(_ => false);
-    }
-
-    // The game service address comes with a login; this one names the raw server and keeps no token file.
-    private static void _PointGameServiceHere()
-    {
-        if (_addressed)
-            return;
-        _addressed = true;
-        ResCache.temporaryFolder = Path.Combine(FuzzHost.DataFolder, "tmp");
-        var login = new SerializableObject();
-        login.Add(Protocol.TOKEN, "fuzz");
-        login.Add(Protocol.RES_SERVICES, new SerializableObject[] { RawHttpServer.Instance.Url("") });
-        Config.InitData("fuzz", login, "fuzz", false);
     }
 }

@@ -1,6 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
+using Tovrel.Net;
+using Tovrel.Startup;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -14,6 +18,7 @@ internal sealed class RawHttpServer
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private volatile byte[] _reply = [];
+    private bool _named;
 
     private RawHttpServer()
     {
@@ -28,11 +33,35 @@ internal sealed class RawHttpServer
         set => _reply = value;
     }
 
+    /// <summary>Names this server as the game service and the resource server, as a login would; no token file is kept.</summary>
+    public void NameInLogin()
+    {
+        if (_named)
+            return;
+        _named = true;
+        ResCache.temporaryFolder = Path.Combine(FuzzHost.DataFolder, "tmp");
+        var login = new SerializableObject();
+        login.Add(Protocol.TOKEN, "fuzz");
+        login.Add(Protocol.RES_SERVICES, new SerializableObject[] { Url("") });
+        login.Add(Protocol.COS_URLS, new SerializableObject[] { Url("") });
+        Config.InitData("fuzz", login, "fuzz", false);
+    }
+
+    // Each connection on a thread of its own, outside the pool the client's continuations run on: a client may open
+    // one before it needs it, and a request must not wait behind it.
     private void _Serve()
     {
         while (true)
         {
-            using var client = _listener.AcceptSocket();
+            var client = _listener.AcceptSocket();
+            new Thread(() => _Answer(client)) { IsBackground = true, Name = "raw HTTP reply" }.Start();
+        }
+    }
+
+    private void _Answer(Socket client)
+    {
+        using (client)
+        {
             try
             {
                 client.ReceiveTimeout = 2000;

@@ -18,6 +18,24 @@ internal static class Refusals
         read(value);
     });
 
+    /// <summary>
+    /// Unpacks <paramref name="data"/> as the game does before handing a value on: false for unpacking's refusals, so
+    /// a target can allow nothing of what it then does with the value.
+    /// </summary>
+    public static bool TryUnpack(byte[] data, out SerializableObject value)
+    {
+        value = new SerializableObject();
+        try
+        {
+            value.Unpack(data);
+            return true;
+        }
+        catch (Exception e) when (IsUnpackRefusal(e))
+        {
+            return false;
+        }
+    }
+
     private static void _PlainArgumentOnly(Action decode)
     {
         try

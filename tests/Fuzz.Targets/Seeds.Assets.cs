@@ -3,8 +3,8 @@ using Tovrel.Test;
 
 namespace Tovrel.Fuzz.Targets;
 
-// Model containers and dress files as our own writers lay them out: the stand-in's samples, and a shirt whose 32
-// indices are lines, or no whole number of triangles.
+// Model containers, dress files and premade models as our own writers lay them out (the stand-in's samples), a shirt
+// whose 32 indices are lines, or no whole number of triangles, and the packaged grass blade.
 internal static partial class Seeds
 {
     private static IEnumerable<(string target, string name, byte[] bytes)> _Assets()
@@ -19,5 +19,8 @@ internal static partial class Seeds
             yield return ("Container", name, bytes);
             yield return ("Dress", name, bytes);
         }
+        foreach (var (path, bytes) in SamplePremades.All())
+            yield return ("Premade", Path.GetFileName(path), bytes);
+        yield return ("Grass", "blade", GrassBlade.Bytes());
     }
 }

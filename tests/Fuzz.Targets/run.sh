@@ -41,6 +41,17 @@ targets=(
   "Container|AssetTargets|Container|"
   "Dress|AssetTargets|Dress|InvalidDataException"
   "StatePacket|BoardTargets|StatePacket|InvalidDataException,ArgumentException"
+  "Premade|AssetTargets|Premade|"
+  "Grass|AssetTargets|Grass|"
+  "BoxParams|ElectronTargets|BoxParams|"
+  "Channels|ElectronTargets|Channels|"
+  "ServerDatagrams|UdpTargets|ServerDatagrams|"
+  "ServerBatches|UdpTargets|ServerBatches|"
+  "ClientBatches|UdpTargets|ClientBatches|"
+  "PlayerCalls|RemoteCallTargets|PlayerCalls|"
+  "TransformCalls|RemoteCallTargets|TransformCalls|"
+  "PlatformCalls|RemoteCallTargets|PlatformCalls|"
+  "ProxyCalls|RemoteCallTargets|ProxyCalls|"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null

@@ -234,13 +234,26 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
         _inited = true;
         if (Res.Ins.grass is not { } bytes)
             return;
-        if (!IntermediateAsset.TryLoad(bytes, out var asset, out var error) || asset!.link.meshes is not { Length: > 0 } meshes)
-        {
+        _clusterGroup = CreateBladeGroup(bytes, out var error);
+        if (_clusterGroup == null)
             Log.Error("GrassUnit : the packaged blade is not a model: " + error);
-            return;
+    }
+
+    /// <summary>
+    /// A blade's cluster group from a model container: mesh 0 with its streams and first index list, in vegetation
+    /// slots; none, with the reason, for a container that does not load or has no mesh. Never raises for bad data.
+    /// </summary>
+    public static ClusterGrpup? CreateBladeGroup(byte[] bytes, out string? error)
+    {
+        if (!IntermediateAsset.TryLoad(bytes, out var asset, out error))
+            return null;
+        if (asset!.link.meshes is not { Length: > 0 } meshes)
+        {
+            error = "The container has no mesh.";
+            return null;
         }
         var creator = new ExternalVegetationUnit.ClusterGroupCreator(asset.decoded.raw, asset.data, 0, meshes[0].verticesIndices, meshes[0].GetSubMeshIndex(0), false);
         creator.Init();
-        _clusterGroup = ClusterGrpup.Create<ExternalVegetationUnit.ClusterGroupCreator, VertexData>(ref creator, 1.2f);
+        return ClusterGrpup.Create<ExternalVegetationUnit.ClusterGroupCreator, VertexData>(ref creator, 1.2f);
     }
 }
