@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Engine;
 using Tovrel.Building.Units;
 using Tovrel.Scene.Multiplayer;
 
@@ -9,8 +8,8 @@ namespace Tovrel.Fuzz.Targets;
 /// The arguments of the game's remote calls, forged by a peer over the UDP link and handled by the behaviours
 /// that take them. An input is a list of calls, each a selector byte (the call, from the target's table), the
 /// tick offset of its stamp (int16), the length of its arguments (uint16) and the arguments; all are sent, handled,
-/// and two ticks run. Nothing allowed: a call that does not read is dropped by the engine with a warning, and every
-/// pose it leaves is finite.
+/// and two ticks run. Nothing allowed: a call that does not read is dropped by the engine with a warning, and no
+/// frame shows a pose that is not finite.
 /// </summary>
 public static class RemoteCallTargets
 {
@@ -85,22 +84,9 @@ public static class RemoteCallTargets
         link.Deliver();
         link.Tick(2);
         FuzzHost.Logs.ThrowUndocumented(_ => false);
-        _CheckPoses(link);
+        if (link.TakeBrokenPose() is { } broken)
+            throw new Broken(broken);
         // What the client was told is taken, as its run mode would take it at its next tick.
         link.clientBox.proxy?.MarkProcessed();
-    }
-
-    private static void _CheckPoses(UdpLink link)
-    {
-        _Finite(_Transform(link.Copy(link.other)).Target, "the other player's avatar on the client");
-        _Finite(_Transform(link.hero).Target, "the client's player on the server");
-        _Finite(link.Copy(link.mover).Transform, "the mover on the client");
-        _Finite(link.Copy(link.rotator).Transform, "the rotator on the client");
-    }
-
-    private static void _Finite(Transform transform, string what)
-    {
-        var (p, r) = (transform.Position, transform.Rotation);
-        Broken.Unless(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(r.X + r.Y + r.Z + r.W), what + " was left at " + p + " turned " + r);
     }
 }

@@ -22,6 +22,7 @@ internal sealed class UdpLink
     private uint _marks;
     private uint _serverMarks;
     private uint _clientMarks;
+    private string? _brokenPose;
 
     private UdpLink()
     {
@@ -50,6 +51,8 @@ internal sealed class UdpLink
         rotator = _Spawn(templates.rotator);
         proxy = NetworkProxy.SpawnFor(server, serverBox).NetworkObject!;
         FuzzHost.WaitFor(() => clientBox.proxy != null && client.ClientManager.Objects.Count == server.ServerManager.Objects.Count, "the client's copies");
+        // After the behaviours' own frame work, which subscribed when their objects spawned.
+        client.TimeManager.OnUpdate += _CheckPoses;
     }
 
     public static UdpLink Instance => _instance ??= new UdpLink();
@@ -114,6 +117,29 @@ internal sealed class UdpLink
         var host = FuzzHost.Host;
         host.FrameSeconds = server.TimeManager.TickDelta;
         host.Step(ticks);
+    }
+
+    /// <summary>The first pose a frame showed that was not finite since the last call, or none.</summary>
+    public string? TakeBrokenPose()
+    {
+        var broken = _brokenPose;
+        _brokenPose = null;
+        return broken;
+    }
+
+    private void _CheckPoses()
+    {
+        _Finite(Copy(other).GetComponent<NetworkTransformCharacter>()!.Target, "the other player's avatar on the client");
+        _Finite(hero.GetComponent<NetworkTransformCharacter>()!.Target, "the client's player on the server");
+        _Finite(Copy(mover).Transform, "the mover on the client");
+        _Finite(Copy(rotator).Transform, "the rotator on the client");
+    }
+
+    private void _Finite(Transform transform, string what)
+    {
+        var (p, r) = (transform.Position, transform.Rotation);
+        if (_brokenPose == null && !(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(r.X + r.Y + r.Z + r.W)))
+            _brokenPose = what + " was shown at " + p + " turned " + r;
     }
 
     private NetworkObject _Spawn(NetworkObject template)

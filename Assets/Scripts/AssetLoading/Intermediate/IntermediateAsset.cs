@@ -16,7 +16,8 @@ public sealed class IntermediateAsset
 
     /// <summary>
     /// Inflates when compressed, decodes, and refuses the asset with a clear error when a link names a missing record,
-    /// a stream or index list holds fewer bytes than its mesh's vertex count needs, or an index is not below it.
+    /// the node links do not make trees, a stream or index list holds fewer bytes than its mesh's vertex count needs,
+    /// or an index is not below it.
     /// Never raises for bad data.
     /// </summary>
     public static bool TryLoad(byte[] bytes, out IntermediateAsset? asset, out string? error) => TryLoad(bytes, new AssociatedIntermediateAsset(), out asset, out error);
@@ -44,7 +45,7 @@ public sealed class IntermediateAsset
         if (error != null)
             return false;
         link.Process(decoded);
-        error = IntermediateAssetValidator.CheckMeshes(decoded, link);
+        error = IntermediateAssetValidator.CheckNodeTrees(link) ?? IntermediateAssetValidator.CheckMeshes(decoded, link);
         if (error != null)
             return false;
         asset = new IntermediateAsset(decoded, link);

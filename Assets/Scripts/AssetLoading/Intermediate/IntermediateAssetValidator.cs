@@ -39,6 +39,59 @@ public static class IntermediateAssetValidator
         _ => false,
     };
 
+    /// <summary>
+    /// The deepest node tree a container may hold: far past any model's, and shallow enough that the builders, which
+    /// walk a tree by recursion, never run out of stack.
+    /// </summary>
+    public const int MaxNodeDepth = 1024;
+
+    private const int Unvisited = -1;
+    private const int Walking = -2;
+
+    /// <summary>
+    /// The node links make trees: a node is listed under one parent only and once, no chain of parents comes back to
+    /// where it started, and none is deeper than <see cref="MaxNodeDepth"/>. Linear in the number of nodes.
+    /// </summary>
+    public static string? CheckNodeTrees(AssociatedIntermediateAsset link)
+    {
+        var nodes = link.nodes;
+        if (nodes == null)
+            return null;
+        var listed = new bool[nodes.Length];
+        for (var parent = 0; parent < nodes.Length; parent++)
+        {
+            foreach (var child in nodes[parent].children ?? [])
+            {
+                if (listed[child] || nodes[child].parentIndex != parent)
+                    return $"Node {child} is linked more than once, or under more than one parent.";
+                listed[child] = true;
+            }
+        }
+        var depth = new int[nodes.Length];
+        Array.Fill(depth, Unvisited);
+        var path = new List<int>();
+        for (var n = 0; n < nodes.Length; n++)
+        {
+            path.Clear();
+            var at = n;
+            for (; at >= 0 && depth[at] == Unvisited; at = nodes[at].parentIndex)
+            {
+                depth[at] = Walking;
+                path.Add(at);
+            }
+            if (at >= 0 && depth[at] == Walking)
+                return $"Node {at} is its own ancestor.";
+            var d = at < 0 ? 0 : depth[at] + 1;
+            for (var k = path.Count - 1; k >= 0; k--, d++)
+            {
+                if (d > MaxNodeDepth)
+                    return $"The node tree is deeper than {MaxNodeDepth}.";
+                depth[path[k]] = d;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Every mesh's streams, index lists and blend shape deltas hold what its vertex count asks for.</summary>
     public static string? CheckMeshes(DecodedData decoded, AssociatedIntermediateAsset link)
     {

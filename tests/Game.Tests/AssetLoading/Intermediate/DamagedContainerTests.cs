@@ -36,6 +36,35 @@ public sealed class DamagedContainerTests
         Assert.Contains(says, error);
     }
 
+    // A node count, then node links (parent, child, ...): under itself, twice under one parent, under two parents, in a
+    // ring beside a root, a chain just within the depth bound and one past it. Null: the container loads.
+    public static TheoryData<int, int[], string?> NodeLinks() => new()
+    {
+        { 1, [0, 0], "its own ancestor" },
+        { 2, [0, 1, 0, 1], "more than once" },
+        { 3, [0, 2, 1, 2], "under more than one parent" },
+        { 3, [0, 1, 1, 0], "its own ancestor" },
+        { IntermediateAssetValidator.MaxNodeDepth + 1, _Chain(IntermediateAssetValidator.MaxNodeDepth + 1), null },
+        { IntermediateAssetValidator.MaxNodeDepth + 2, _Chain(IntermediateAssetValidator.MaxNodeDepth + 2), "deeper than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NodeLinks))]
+    public void NodeLinksThatMakeNoTreeOrTooDeepATreeAreRefusedBeforeAnyTreeIsWalked(int count, int[] links, string? says)
+    {
+        var c = new IntermediateGenericAsset.Collection();
+        var nodes = Enumerable.Range(0, count).Select(i => IntermediateGenericAsset.AddVirtualNode(c, "n" + i)).ToArray();
+        for (var i = 0; i < links.Length; i += 2)
+            c.connections.Add(new Tovrel.Data.Intermediate.Connection(nodes[links[i]], nodes[links[i + 1]]));
+        var bytes = IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
+
+        Assert.Equal(says == null, IntermediateAsset.TryLoad(bytes, out _, out var error));
+        if (says != null)
+            Assert.Contains(says, error);
+    }
+
+    private static int[] _Chain(int count) => [.. Enumerable.Range(0, count - 1).SelectMany(i => (int[])[i, i + 1])];
+
     [Fact]
     public void AnIndexAtOrPastTheVertexCountIsRefused()
     {
