@@ -30,14 +30,15 @@ public sealed class Stepper : StepperAbstract
 
     public int max => _max;
 
+    /// <summary>Shows the clamped value; the event fires only when it changed. The text is written either way, as a
+    /// fresh stepper holds 0 behind an empty field.</summary>
     public void SetValue(int i, bool fireEvent = false)
     {
         i = Math.Clamp(i, _min, _max);
-        if (i == value)
-            return;
+        var changed = i != value;
         value = i;
         _Refresh();
-        if (fireEvent)
+        if (changed && fireEvent)
             onValueChanged.Invoke();
     }
 

@@ -7,6 +7,7 @@ using Tovrel.Electron.Commands;
 using Tovrel.Electron.UI;
 using Tovrel.Electron.View;
 using Tovrel.Tests.UI;
+using Quimbel.ShareLib;
 using Tovrel.UI;
 
 namespace Tovrel.Tests.Electron;
@@ -462,6 +463,26 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
         Assert.Equal(1, stored.Count);
         Assert.Equal(9, stored.GetParam(count.id)!.GetInt32());
         Assert.Equal(boardBefore, _box.refer.custom.GetObject(Tovrel.Building.Units.UElectronBox.KEY_BOARD).ToJson());
+    }
+
+    [Fact]
+    public void TheBoxValuePanelSaysWhenThereIsNothingToSetAndShowsAWholeNumberAtZero()
+    {
+        var panel = Assert.IsType<CsElectronBoxSetParams>(_box.OpenInternalEditor(Tovrel.Building.Units.UElectronBox.KEY_PARAMS));
+        Host.Step(2);
+        Assert.True(panel.empty!.ActiveInHierarchy);
+        Assert.Equal(LocalizationUtils.Builder("noBoxParams"), panel.empty.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(LocalizationUtils.Builder("configBoxParamsTitle"), panel.Transform.Find("Box/Title")!.GetComponent<TextLabel>()!.Text);
+        _Shot("box-values-empty.png");
+        TestPointer.Click(Host, panel.closeButton!);
+
+        _box.board.boxParams.Add(ParamType.Int, "count");
+        panel = (CsElectronBoxSetParams)_box.OpenInternalEditor(Tovrel.Building.Units.UElectronBox.KEY_PARAMS)!;
+        Host.Step(2);
+        Assert.False(panel.empty!.ActiveSelf);
+        Assert.Equal("0", panel.items.Single().paramValueEditor!.intStepper!.inputText!.Text);
+        _Shot("box-values-int.png");
+        TestPointer.Click(Host, panel.closeButton!);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class CsElectronBoxSetParams : UIBehaviour, IElectronEditor
     public SetBoxParamListItem? itemTemplate;
     public Button? closeButton;
     public Clipboard? clipboard;
+    public SceneObject? empty;
 
     private ElectronBoxParams _boxParams = null!;
     private Func<string, SerializableObject, bool>? _saveCallback;
@@ -32,6 +33,9 @@ public sealed class CsElectronBoxSetParams : UIBehaviour, IElectronEditor
         panel.clipboard = unit.manager?.clipboard;
         panel._listView!.SetModel(panel._boxParams.listModel, false);
         panel._boxParams.ResetChanged();
+        panel._boxParams.listModel.onAdd += panel.__CountChanged;
+        panel._boxParams.listModel.onRemove += panel.__CountChanged;
+        panel.__CountChanged(null!, 0);
         return panel;
     }
 
@@ -47,6 +51,8 @@ public sealed class CsElectronBoxSetParams : UIBehaviour, IElectronEditor
         if (SceneObject.IsDestroyed)
             return;
         _listView!.SetModel(null, false);
+        _boxParams.listModel.onAdd -= __CountChanged;
+        _boxParams.listModel.onRemove -= __CountChanged;
         EngineObject.Destroy(SceneObject);
         if (_boxParams.IsChanged())
         {
@@ -58,6 +64,8 @@ public sealed class CsElectronBoxSetParams : UIBehaviour, IElectronEditor
         _closeCallback = null;
         closed?.Invoke();
     }
+
+    private void __CountChanged(ParamValue _, int index) => empty!.SetActive(_boxParams.listModel.Count == 0);
 
     public void MarkParamsChangedRemotely()
     {
