@@ -426,7 +426,8 @@ public class TextLabel : Graphic, ILayoutElement
         {
             var mid = (lo + hi) / 2f;
             _layout.Layout(_elements, Font, _spriteSheet, mid / _fontSize, width, _wordWrap, _lineSpacing);
-            if (_layout.Height <= height && _layout.Width <= width)
+            // A size that splits a word does not fit while a smaller one keeps the words whole.
+            if (_layout.Height <= height && _layout.Width <= width && !_layout.BrokeWord)
                 lo = mid;
             else
                 hi = mid;

@@ -21,6 +21,9 @@ public sealed class TextLayout
     /// <summary>From the top of the first line to the bottom of the last.</summary>
     public float Height { get; private set; }
 
+    /// <summary>A word alone was wider than the line, so a line ends inside it.</summary>
+    public bool BrokeWord { get; private set; }
+
     /// <summary>The pen's x of each element on its line.</summary>
     public float PenX(int element) => _pens[element];
 
@@ -32,6 +35,7 @@ public sealed class TextLayout
     public void Layout(List<TextElement> elements, Font font, SpriteSheet? sprites, float sizeScale, float width, bool wrap, float lineSpacing)
     {
         Lines.Clear();
+        BrokeWord = false;
         _pens.Clear();
         _advances.Clear();
         _lineOf.Clear();
@@ -124,6 +128,7 @@ public sealed class TextLayout
             if (wrap && !space && i > start && x + _advances[i] > limit + 0.001f && (breakAfter >= start || !e.NoBreak))
             {
                 var next = breakAfter >= start ? breakAfter + 1 : i;
+                BrokeWord |= breakAfter < start && !cjk;
                 return _EndLine(elements, start, next, next);
             }
             _pens[i] = x;

@@ -185,6 +185,9 @@ public sealed partial class ItemData
 
     public Complexity GetComplexity() => Complexity.Decode(so.Get("complexity"));
 
+    /// <summary>A blueprint the server measured; one made before measuring has no counts to show.</summary>
+    public bool hasComplexity => so.Get("complexity").isValid;
+
     public void MarkNew() => so.Add("new", true);
 
     public bool MarkRead()

@@ -217,6 +217,36 @@ public sealed class TextLabelTests : TextTest
         Assert.True(_label.EffectiveFontSize > 20f);
     }
 
+    private float _LineY(int index) => _label.CaretAt(index).Bottom.Y;
+
+    /// <summary>"Greeting Box" in a line a little wider, then a little narrower, than "Greeting".</summary>
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(-5f, false)]
+    public void Wrapping_breaks_at_the_space_and_inside_a_word_only_when_the_word_alone_is_wider(float slack, bool wordWhole)
+    {
+        var word = _Width("Greeting");
+        _label.RectTransform.SizeDelta = new Vector2(word + slack, 200);
+        _label.WordWrap = true;
+        _label.Text = "Greeting Box";
+        Assert.Equal(wordWhole, _LineY(0) == _LineY(8));
+        Assert.NotEqual(_LineY(0), _LineY(12));
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_a_word_wider_than_the_line_until_it_stands_whole()
+    {
+        var word = _Width("Greeting");
+        // Tall enough for the broken word at full size: only the split word makes the size too big.
+        _label.RectTransform.SizeDelta = new Vector2(word * 0.8f, 200);
+        (_label.WordWrap, _label.AutoSize, _label.FontSizeMin, _label.FontSizeMax) = (true, true, 5, 20);
+        _label.Text = "Greeting Box";
+        _ = _label.PreferredHeight;
+        Assert.InRange(_label.EffectiveFontSize, 14f, 16.5f);
+        Assert.Equal(_LineY(0), _LineY(8));
+        Assert.NotEqual(_LineY(0), _LineY(12));
+    }
+
     private int _LineCount()
     {
         var (first, _) = _label.CaretAt(0);

@@ -77,12 +77,12 @@ public sealed partial class ItemActionCommands
         {
             _Sample(1001, ("name", "Rose Dress"), ("parts", InventoryCommands.Ints(2)), ("meshes", InventoryCommands.Ints((int)StarterOutfit.ShirtMesh)),
                 ("texs", InventoryCommands.Ints((int)DressTextures.Red)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
-            _Sample(41, ("name", "Face Potion"), ("stack", 4), ("maxStack", 10), ("priceType", 1), ("price", 3)),
-            _Sample(201, ("name", "Rose Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
+            _Sample(41, ("name", "Face Potion"), ("desc", "One drink reshapes your face: pick the new look on the face page."), ("stack", 4), ("maxStack", 10), ("priceType", 1), ("price", 3)),
+            _Sample(201, ("name", "Rose Pattern"), ("parts", InventoryCommands.Ints(2)), ("genderMask", 1), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
             _Sample(201, ("name", "Limited Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),
-            _Sample(501, ("name", "Tower Blueprint"), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 5), ("stack", 3), ("permit", 3), ("expire", -1)),
+            _Sample(501, ("name", "Tower Blueprint"), ("complexity", _Measured(24, 6)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 5), ("stack", 3), ("permit", 3), ("expire", -1)),
             _Sample(501, ("name", "Bridge Blueprint"), ("mkrId", otherMaker), ("mkrName", "bob"), ("permit", 1), ("expire", -1)),
-            _Sample(1006, ("name", "VIP Ticket"), ("useType", 3), ("useSub", 1), ("days", 30)),
+            _Sample(1006, ("name", "VIP Ticket"), ("desc", "Redeem it for 30 days of VIP: more lands and bigger builds."), ("useType", 3), ("useSub", 1), ("days", 30)),
             _Sample(300, ("name", "Harbour Deed"), ("landId", FirstLandId - 1), ("landNo", 7), ("landTpl", 1), ("landState", LandBound), ("expire", -1)),
             _Sample(300, ("name", "Frozen Deed"), ("landId", FirstLandId - 2), ("landNo", 8), ("landTpl", 1), ("landState", LandFrozen), ("expire", 0)),
             _Sample(300, ("name", "New Deed"), ("landTpl", 1)),
@@ -429,6 +429,17 @@ public sealed partial class ItemActionCommands
         foreach (var (key, value) in fields)
             item.Add(key, value);
         return item;
+    }
+
+    // A blueprint's counts as the server measures them when the template is saved.
+    private static SerializableObject _Measured(int complexity, int units)
+    {
+        var counts = new SerializableObject();
+        counts.Add("complexity", complexity);
+        counts.Add("units", units);
+        counts.Add("triangles", units * 12);
+        counts.Add("colliders", units * 12);
+        return counts;
     }
 
     private SerializableObject _NewItem(int tpl, long parent, int pos)

@@ -168,9 +168,12 @@ public sealed partial class ItemCell : IPointerClickHandler, IBeginDragHandler, 
         numText.SceneObject.SetActive(show);
         if (!show)
             return;
-        (numText.Text, numText.FontSize) = item.stack >= 2
+        var stack = item.stack >= 2;
+        (numText.Text, numText.FontSize) = stack
             ? (item.stack.ToString(System.Globalization.CultureInfo.InvariantCulture), StackFontSize)
             : (item.name, NameFontSize);
+        // A box's name shrinks until its words fit the cell whole.
+        (numText.AutoSize, numText.FontSizeMin, numText.FontSizeMax) = (!stack, NameFontSizeMin, NameFontSize);
     }
 
     // A plugin may dim the icon (a hidden fitting-room item): an icon that arrives later must not undo it.

@@ -20,6 +20,7 @@ public sealed partial class ItemCell : ItemProcessor
     public const string LockTemplate = "UI/Item/ItemLock";
     public const int StackFontSize = 24;
     public const int NameFontSize = 20;
+    public const int NameFontSizeMin = 12;
 
     // The loading placeholder's tint, its alpha pulsing between 0.2 and 0.5.
     private static readonly Color _loadingTint = new(248 / 255f, 214 / 255f, 247 / 255f, 0);

@@ -220,5 +220,6 @@ public abstract partial class ControllerBase
         it.isSealExtracted ? _lc.extracted.Lc() : it.isSealedOrExpired ? _lc.sealed0.Lc() : "";
 
     private string _KindTag(ItemData it) =>
-        it.isGold ? _lc.gold.Lc() : it.isManna ? _lc.manna.Lc() : it.isPlugin ? _lc.plugin.Lc() : it.isConsumable ? _lc.consumable.Lc() : "";
+        it.isGold ? _lc.gold.Lc() : it.isManna ? _lc.manna.Lc() : it.isPlugin ? _lc.plugin.Lc() : it.isConsumable ? _lc.consumable.Lc()
+        : it.isRedeemable ? LocalizationUtils.Inventory("redeemable") : "";
 }

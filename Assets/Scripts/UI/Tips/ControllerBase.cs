@@ -51,7 +51,7 @@ public abstract partial class ControllerBase : Controller
         if (pane.introText == null)
             return;
         var intro = UIStyle.ReplaceHyperLinks(UIStyle.Escape(it.desc));
-        if (it.isTypeModelPaper)
+        if (it.isTypeModelPaper && it.hasComplexity)
             intro = "<size=60%>[" + it.GetComplexity().ToStringInDescription() + "]</size>\n" + intro;
         pane.introText.Text = intro;
     }

@@ -27,6 +27,12 @@ public abstract class TipsShotTests(TipsApp app)
         app.Shot("TipsLandCard");
         app.Tap(app.Cell("Greeting Box"));
         app.Shot("TipsCardFace");
+        app.Tap(app.Cell("Tower Blueprint"));
+        app.Shot("TipsBlueprint");
+        app.Tap(app.Cell("VIP Ticket"));
+        app.Shot("TipsTicket");
+        app.Tap(app.Cell("Face Potion"));
+        app.Shot("TipsPotion");
         app.TapBackdrop();
     }
 

@@ -39,14 +39,34 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
         Assert.Equal(name, pane.nameText!.Text);
     }
 
-    [Fact]
-    public void BriefTagsTellTheKindAndHideWhatDoesNotApply()
+    public static TheoryData<string, string[]> TagRows => new()
     {
-        var pane = app.Tap(app.Cell("Rose Dress"));
-        Assert.Equal(["Dress design", "Dress"], pane.briefTags.Where(t => t.SceneObject.ActiveSelf).Select(t => t.label!.Text));
-        pane = app.Tap(app.Cell("Wooden Box"));
-        Assert.Equal(["Container", "Capacity : 0/8"], pane.briefTags.Where(t => t.SceneObject.ActiveSelf).Select(t => t.label!.Text));
+        { "Rose Dress", ["Dress design", "Dress"] },
+        { "Wooden Box", ["Container", "Capacity : 0/8"] },
+        { "Rose Pattern", ["Dress pattern", "Dress", "Female", "Qty : 3"] },
+        { "Face Potion", ["Consumable", "Qty : 4"] },
+        { "VIP Ticket", ["Redeemable"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TagRows))]
+    public void BriefTagsTellTheKindAndHideWhatDoesNotApply(string name, string[] tags)
+    {
+        var pane = app.Tap(app.Cell(name));
+        Assert.Equal(tags, pane.briefTags.Where(t => t.SceneObject.ActiveSelf).Select(t => t.label!.Text));
         Assert.True(pane.briefTags.Length >= 2);
+    }
+
+    /// <summary>The description as the server gave it; a blueprint's measured counts before it, and no counts for one never measured.</summary>
+    [Theory]
+    [InlineData("Tower Blueprint", "<size=60%>[Complexity: 24, Units: 6, Triangles: 72, Collider triangles: 72, Functions: 0, Textures: 0]</size>\n")]
+    [InlineData("Face Potion", "One drink reshapes your face: pick the new look on the face page.")]
+    [InlineData("VIP Ticket", "Redeem it for 30 days of VIP: more lands and bigger builds.")]
+    [InlineData("Bridge Blueprint", "")]
+    public void TheIntroShowsTheDescriptionAndABlueprintsCounts(string name, string intro)
+    {
+        var pane = app.Tap(app.Cell(name));
+        Assert.Equal(intro, pane.introText!.Text);
     }
 
     [Fact]
