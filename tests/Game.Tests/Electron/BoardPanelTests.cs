@@ -2,12 +2,12 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Electron;
 using Tovrel.Electron.Commands;
 using Tovrel.Electron.UI;
 using Tovrel.Electron.View;
 using Tovrel.Tests.UI;
-using Quimbel.ShareLib;
 using Tovrel.UI;
 
 namespace Tovrel.Tests.Electron;
