@@ -11,7 +11,8 @@ using Tovrel.UI.Social;
 namespace Tovrel.UI.Chat;
 
 /// <summary>
-/// The HUD's chat bar: a tap opens a one-line input and a submitted line is said in the land. A line that begins
+/// The HUD's chat bar: a tap, or Return while no text field has the focus and no page covers the bar, opens a one-line
+/// input, and a submitted line is said in the land. A line that begins
 /// with the game master's command prefix is never said, echoed or logged: with a uid after it, it opens the game
 /// master's item viewer, and whether that answers is the game service's call on the caller's token.
 /// </summary>
@@ -22,10 +23,18 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
     public static string NotInLandMessage => LocalizationUtils.Common("sceneChatOutsideLand");
 
     public InputField? inputField;
+
+    /// <summary>
+    /// Where Return looks for pages before it opens the input: the closed input's place, where only the land's own
+    /// touch canvas lies when nothing covers it.
+    /// </summary>
+    public RectTransform? pointerInput;
     public Sprite? btnNormal;
     public Sprite? btnSelected;
     public Image? buttonBg;
 
+    private readonly List<RaycastResult> _hits = [];
+    private PointerEventData? _probe;
     private int _justHideFrame;
     private int _deselectFrame;
 
@@ -59,6 +68,21 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
         inputField.OnEndEdit.AddListener(__InputEnd);
         inputField.OnDeselectEvent.AddListener(__InputDeselect);
         SetInputVisible(false, true);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Return) || Time.frameCount == _justHideFrame || EventSystem.Current is not { } system)
+            return;
+        if (system.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true })
+            return;
+        _probe ??= new PointerEventData(system);
+        _probe.Position = RectTransformUtility.ScreenRect(pointerInput!, null).Center;
+        system.RaycastAll(_probe, _hits);
+        if (_hits.Count < 2)
+            SetInputVisible(true, true);
+        else
+            Log.Warning("Input pos has UI : " + _hits[0].SceneObject?.Name);
     }
 
     private void __InputEnd(string _)

@@ -15,8 +15,8 @@ using Tovrel.UI.Social;
 namespace Tovrel.Tests.EndToEnd.Chat;
 
 /// <summary>
-/// The HUD's chat bar through the real program in a land on the stand-in, typed with injected keys: a line is said
-/// in the land's channel and echoed in the chat box; a line with the game master's prefix is never said, echoed or
+/// The HUD's chat bar through the real program in a land on the stand-in, typed with injected keys: Return opens it
+/// unless a page covers it; a line is said in the land's channel and echoed in the chat box; a line with the game master's prefix is never said, echoed or
 /// logged, and with a uid after it opens the item viewer, which the game service answers only for a game master.
 /// </summary>
 public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
@@ -80,6 +80,27 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         _app.WaitFor(() => UIManager.csChat!.messages[^1].type == ChatMessageType.System, "the refusal's line");
         var lines = UIManager.csChat!.messages;
         Assert.Equal(("shh", "", ResultCodeText.Of(17)), (lines[^2].message, lines[^1].speaker, lines[^1].message));
+    }
+
+    [Fact]
+    public void ReturnOpensTheBarUnlessAPageCoversItAndALineSentWithReturnDoesNotReopenIt()
+    {
+        UIManager.csBag!.ToggleShow();
+        _app.App.Net.Host.Step(2);
+        _Return();
+        Assert.False(_bar.IsInputVisible);
+        Assert.True(_app.App.Net.Logs.Has("Input pos has UI : "));
+
+        UIManager.csBag.ToggleShow();
+        _app.App.Net.Host.Step(2);
+        _Return();
+        Assert.True(_bar.IsInputVisible && _bar.inputField!.IsFocused);
+        Input.InjectText("by the keys");
+        _app.App.Net.Host.Step(2);
+        _Return();
+        _app.WaitFor(() => !_chat.Said.IsEmpty, "the line at the server");
+        Assert.Equal("by the keys", Assert.Single(_chat.Said).Text);
+        Assert.False(_bar.IsInputVisible);
     }
 
     [Fact]
