@@ -178,8 +178,11 @@ public sealed class NetworkProxy : NetworkBehaviour
     {
         var bytes = args.ReadBytesNullable();
         var received = new SerializableObject();
-        if (bytes != null)
-            received.Unpack(bytes);
+        if (bytes != null && !_TryUnpack(bytes, out received))
+        {
+            Log.Warning("Dropped a state from the host that does not unpack for " + SceneObject.Name);
+            return;
+        }
         // A reset answer not applied yet is not lost under a later packet: the later one carries the reset on.
         if (IsChanged && state.GetBoolKV(KEY_RESET, false) && received.type == SerializableObject.Type.Map)
             received.Add(KEY_RESET, true);
@@ -235,15 +238,19 @@ public sealed class NetworkProxy : NetworkBehaviour
         return true;
     }
 
-    private static bool _TryReadMap(ReadOnlySpan<byte> bytes, out SerializableObject map)
+    private static bool _TryReadMap(ReadOnlySpan<byte> bytes, out SerializableObject map) => _TryUnpack(bytes, out map) && map.type == SerializableObject.Type.Map;
+
+    // Unpacking refuses damaged bytes by throwing (a repeated map key as a plain argument error): such a state is none.
+    private static bool _TryUnpack(ReadOnlySpan<byte> bytes, out SerializableObject value)
     {
-        map = new SerializableObject();
+        value = new SerializableObject();
         try
         {
-            return map.Unpack(bytes) == SerializableObject.UnpackResult.Ok && map.type == SerializableObject.Type.Map;
+            return value.Unpack(bytes) == SerializableObject.UnpackResult.Ok;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is InvalidDataException || e.GetType() == typeof(ArgumentException))
         {
+            value = new SerializableObject();
             return false;
         }
     }

@@ -88,10 +88,14 @@ public sealed class PlatformMover : PlatformBase
         WriterPool.Return(ref w);
     }
 
-    // Awake took the spawn's pose for the start; from here the client's ends are the server's.
+    // Awake took the spawn's pose for the start; from here the client's ends are the server's. A start that is not
+    // finite would carry the slab, and the bodies on it, out of the physics world.
     private void __TargetStartPosition(PacketReader arguments)
     {
-        startPosition = new Vector3(arguments.ReadSingle(), arguments.ReadSingle(), arguments.ReadSingle());
+        var start = new Vector3(arguments.ReadSingle(), arguments.ReadSingle(), arguments.ReadSingle());
+        if (!float.IsFinite(start.X) || !float.IsFinite(start.Y) || !float.IsFinite(start.Z))
+            throw new BadPacketException("A mover's start position is not finite: " + start);
+        startPosition = start;
         targetPosition = startPosition + offset;
     }
 

@@ -165,6 +165,37 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
         Assert.Equal(2, _warnings.Count(w => w.Contains("malformed", StringComparison.Ordinal)));
     }
 
+    // A map that repeats a key (unpacking refuses it with a plain argument error), and a header cut short.
+    [Theory]
+    [InlineData(new byte[] { 0xC5, 0xFF, 0xFF, 0xF0, 0x64 })]
+    [InlineData(new byte[] { 0x30, 0xFF, 0xFF })]
+    public void AStateFromTheHostThatDoesNotUnpackIsDroppedWithAWarningAndTheLastOneStays(byte[] damaged)
+    {
+        var hostUnit = _Unit(_hostWorld.build);
+        _Unit(_clientWorld.build);
+        var client = _Connect("client");
+        var host = _Spawn(hostUnit);
+        var remote = _On(client, host);
+        host.BroadcastServerState(5);
+        Assert.True(_hostWorld.host.StepUntil(() => remote.IsChanged, 60), "the first state did not arrive");
+        remote.MarkProcessed();
+
+        var w = new PacketWriter();
+        w.WriteUInt32(_server.TimeManager.LocalTick);
+        // A remote call (message kind 8) of the proxy, its object's one network behaviour.
+        w.WriteByte(8);
+        w.WriteUInt16(host.ObjectId);
+        w.WriteByte(0);
+        w.WriteUInt32(NetworkProxy.RpcBroadcastIndex);
+        w.WriteBytesNullable(damaged);
+        _server.Transport.SendToClient(client.ClientManager.Connection.ClientId, w.Span, Channel.Reliable);
+
+        Assert.True(_hostWorld.host.StepUntil(() => _warnings.Count > 0, 60), "the damaged state left no line");
+        Assert.Contains(_warnings, l => l.Contains("does not unpack", StringComparison.Ordinal));
+        Assert.False(remote.IsChanged);
+        Assert.Equal(5u, remote.state.Get(NetworkProxy.KEY_TICK).GetUInt32(0));
+    }
+
     [Fact]
     public void TheHostRelaysABoundedNumberOfChangesPerConnectionAndSecond()
     {

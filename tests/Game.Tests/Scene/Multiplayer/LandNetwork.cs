@@ -90,7 +90,15 @@ internal sealed class LandNetwork : IDisposable
     /// A remote call on object <paramref name="objectId"/>'s behaviour <paramref name="behaviour"/> sent by
     /// <paramref name="from"/> as a raw datagram, as a client that does not play by the rules would send it.
     /// </summary>
-    public static void Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
+    public static void Forge(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments) =>
+        from.Transport.SendToServer(_Call(from, objectId, behaviour, index, arguments), Channel.Reliable);
+
+    /// <summary>A remote call sent by the server to client <paramref name="to"/> as a raw datagram, as a server that does not play by the rules would send it.</summary>
+    public void ForgeToClient(NetworkManager to, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments) =>
+        server.Transport.SendToClient(to.ClientManager.Connection.ClientId, _Call(server, objectId, behaviour, index, arguments), Channel.Reliable);
+
+    // The sender's tick, the remote-call message kind (8), the object, behaviour and call, then the arguments.
+    private static byte[] _Call(NetworkManager from, ushort objectId, byte behaviour, uint index, Action<PacketWriter> arguments)
     {
         var w = new PacketWriter();
         w.WriteUInt32(from.TimeManager.LocalTick);
@@ -99,7 +107,7 @@ internal sealed class LandNetwork : IDisposable
         w.WriteByte(behaviour);
         w.WriteUInt32(index);
         arguments(w);
-        from.Transport.SendToServer(w.Span, Channel.Reliable);
+        return w.Span.ToArray();
     }
 
     /// <summary>A transform packet placing its object at (<paramref name="x"/>, 0, <paramref name="z"/>) in world floats.</summary>

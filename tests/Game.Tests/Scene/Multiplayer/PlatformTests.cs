@@ -85,6 +85,30 @@ public sealed class PlatformTests : IDisposable
         Assert.True(_On(c, server).isPaused);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 0f)]
+    [InlineData(0f, 0f, float.NegativeInfinity)]
+    public void AStartPositionFromTheServerThatIsNotFiniteIsDroppedAndTheMoverKeepsItsEnds(float x, float y, float z)
+    {
+        var server = _Spawn<PlatformMover>(_land.templates.mover, new Vector3(10f, 1f, 0f));
+        var (a, _) = _land.Join(1);
+        Assert.True(_land.host.StepUntil(() => a.ClientManager.Objects.ContainsKey(server.ObjectId)), "the mover did not reach the client");
+        var onA = _On(a, server);
+        Assert.True(_land.host.StepUntil(() => onA.startPosition == server.startPosition), "the start did not reach the client");
+
+        // The mover is the object's one network behaviour.
+        _land.ForgeToClient(a, server.ObjectId, 0, PlatformMover.TargetStartPositionIndex, w =>
+        {
+            w.WriteSingle(x);
+            w.WriteSingle(y);
+            w.WriteSingle(z);
+        });
+
+        Assert.True(_land.host.StepUntil(() => _land.logs.Has("start position is not finite")), "the start was not refused");
+        Assert.Equal((server.startPosition, server.targetPosition), (onA.startPosition, onA.targetPosition));
+    }
+
     [Fact]
     public void TogglesBeyondTwoASecondFromOneClientAreDropped()
     {
