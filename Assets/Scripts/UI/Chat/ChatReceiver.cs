@@ -20,5 +20,12 @@ public sealed class ChatReceiver : UIBehaviour
             DataManager.SceneChatManager.incomingMessage -= _onLine;
     }
 
-    private void __Line(SceneChatMessage message) => chatBox?.AddMessage(message);
+    // A box gone with a torn-down engine (its page never destroyed one by one) hears nothing more.
+    private void __Line(SceneChatMessage message)
+    {
+        if (chatBox)
+            chatBox!.AddMessage(message);
+        else
+            DataManager.SceneChatManager.incomingMessage -= _onLine;
+    }
 }
