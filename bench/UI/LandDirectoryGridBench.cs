@@ -43,7 +43,7 @@ public class LandDirectoryGridBench
         Updater.Init();
         _host.Step();
         _server = new GameServer();
-        var directory = new LandDirectoryCommands(_server);
+        var directory = new LandDirectoryCommands(_server, new LandWorld());
         // The Official list as a fetch would leave it, still fresh, so the page shows it without asking.
         var official = DataManager.SceneIndexManager.GetModel(SceneIndexType.Official)!;
         for (var n = 1; n <= Lands; n++)

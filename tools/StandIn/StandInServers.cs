@@ -33,7 +33,8 @@ public sealed class StandInServers : IDisposable
         HeroCommands.Register(Game, Store, uid => Inventory!.SetItems(uid, InventoryCommands.EquipId(uid), StarterOutfit.Items(uid).GetArray()!));
         SettingsCommands.Register(Game, Store);
         Language = new LanguageCommands(Game, Store);
-        Scenes = new SceneCommands(Game, Store);
+        Lands = new LandWorld(Store);
+        Scenes = new SceneCommands(Game, Store, Lands);
         LandPlugins = new LandPluginCommands(Game, Scenes);
         Scenes.Plugins = LandPlugins;
         LandProfiles = new LandProfileCommands(Game, Scenes, LandPlugins);
@@ -57,7 +58,7 @@ public sealed class StandInServers : IDisposable
         LandPlugins.Queue = VoiceQueue;
         Shops = new ShopCommands(Game);
         ShopBuys = new ShopBuyCommands(Game, Inventory, Store, Shops);
-        LandDirectory = new LandDirectoryCommands(Game);
+        LandDirectory = new LandDirectoryCommands(Game, Lands);
         Profiles = new PlayerProfileCommands(Game, Store);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
@@ -93,6 +94,9 @@ public sealed class StandInServers : IDisposable
     public FaceCommands Faces { get; }
 
     public GameServer Game { get; }
+
+    /// <summary>Every land the stand-in serves.</summary>
+    public LandWorld Lands { get; }
 
     public SceneCommands Scenes { get; }
 

@@ -118,6 +118,17 @@ public sealed class StandInStore
 
     public void SetLand(long id, SerializableObject land) => _Set(_lands, id, land);
 
+    /// <summary>Stores many lands with one write of the file.</summary>
+    public void SetLands(IEnumerable<(long id, SerializableObject land)> lands)
+    {
+        lock (_lock)
+        {
+            foreach (var (id, land) in lands)
+                _lands[id] = land.Clone();
+            _Save();
+        }
+    }
+
     public IReadOnlyList<long> LandIds
     {
         get

@@ -31,7 +31,25 @@ public sealed class StandInTests : IDisposable
         Assert.Null(second.Store.Login("carol", "wrong"));
         Assert.Equal(99, second.Store.GetHero(account!.Uid)!.Value.GetInt32KV("id", 0));
         Assert.Equal("home", second.Store.GetLand(1001)!.Value.GetStringKV("name"));
-        Assert.Equal([1001L], second.Store.LandIds);
+        Assert.Equal(second.Lands.Directory.Count + 3, second.Store.LandIds.Count);
+    }
+
+    [Fact]
+    public void TheWorldsLandsAreStoredAtTheFirstStartAndLaterStartsServeTheStoredOnes()
+    {
+        using (var first = new StandInServers(_data))
+        {
+            Assert.Equal([1001L, 1002, 1003], first.Store.LandIds.Where(id => id < LandWorld.FirstDirectoryId).Order());
+            Assert.Equal(first.Lands.Directory.Select(l => l.GetInt64KV("id", 0)), first.Store.LandIds.Where(id => id >= LandWorld.FirstDirectoryId).Order());
+            var land = first.Store.GetLand(LandWorld.FirstDirectoryId + 6)!.Value;
+            land.Add("name", "Harbour Lights");
+            first.Store.SetLand(LandWorld.FirstDirectoryId + 6, land);
+        }
+
+        using var second = new StandInServers(_data);
+        Assert.Equal("Harbour Lights", second.LandDirectory.Land(7).GetStringKV("name"));
+        Assert.Equal("Harbour Lights", second.Lands.FindByNumber(7)!.Value.GetStringKV("name"));
+        Assert.Equal("Land 8", second.Lands.FindByNumber(8)!.Value.GetStringKV("name"));
     }
 
     [Fact]

@@ -48,9 +48,17 @@ public static class LandBuilds
     /// <summary>Unit count of each land with a generated build.</summary>
     public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300, [1002] = 10_000 };
 
+    /// <summary>The generated builds: each land of <see cref="Counts"/> and the movement land.</summary>
+    public static IEnumerable<long> Generated => Counts.Keys.Append(MovementLand);
+
     // Made once per process: every stand-in serves the same files.
-    private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() =>
-        Counts.Select(p => (p.Key, File(p.Key, p.Value))).Append((MovementLand, _Compress(MovementInfos()))).ToDictionary());
+    private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() => Generated.ToDictionary(land => land, land => _Compress(GeneratedInfos(land))));
+
+    /// <summary>Whether a land of this id has a generated build.</summary>
+    public static bool IsGenerated(long land) => land == MovementLand || Counts.ContainsKey(land);
+
+    /// <summary>The unit info maps of a generated build, as its published file holds them.</summary>
+    public static SerializableObject[] GeneratedInfos(long land) => land == MovementLand ? MovementInfos() : Infos(land, Counts[land]);
 
     /// <summary>Writes every land's build file where the resource service serves it.</summary>
     public static void Publish(ResourceFileService resources)

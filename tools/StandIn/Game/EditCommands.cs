@@ -75,8 +75,8 @@ public sealed class EditCommands
     /// <summary>Every edit received, as its sender packed it, in arrival order.</summary>
     public ConcurrentQueue<(ushort cmd, SerializableObject edit)> Received { get; } = new();
 
-    /// <summary>The stand-in's copy of a land's build, made from its build file on first use.</summary>
-    public LandCopy Land(long land) => _lands.GetOrAdd(land, id => new LandCopy(LandBuilds.Infos(id, LandBuilds.Counts[id])));
+    /// <summary>The stand-in's copy of a land's build, made from the generated build it starts as on first use.</summary>
+    public LandCopy Land(long land) => _lands.GetOrAdd(land, id => new LandCopy(LandBuilds.GeneratedInfos(_scenes.World.BuildOf(id))));
 
     /// <summary>
     /// A reconnected session stands in the land its player was in. The reply's extra keys: "path", the build file
@@ -95,17 +95,18 @@ public sealed class EditCommands
     }
 
     /// <summary>
-    /// The build file of the land as it is now: the published one until an accepted edit changed the land, then a
-    /// file of the stand-in's copy written for that version ("-v" and the version after the published path).
+    /// The build file of the land as it is now: the published one of the build it starts as until an accepted edit
+    /// changed the land, then a file of the stand-in's copy written for that version ("-v" and the version after the
+    /// land's own path).
     /// </summary>
     public string CurrentPath(long land)
     {
         if (!_lands.TryGetValue(land, out var copy))
-            return LandBuilds.PathOf(land);
+            return LandBuilds.PathOf(_scenes.World.BuildOf(land));
         lock (copy.Lock)
         {
             if (copy.Version == 0)
-                return LandBuilds.PathOf(land);
+                return LandBuilds.PathOf(_scenes.World.BuildOf(land));
             var path = LandBuilds.PathOf(land) + "-v" + copy.Version;
             if (_written.TryGetValue(land, out var written) && written == copy.Version)
                 return path;
@@ -114,6 +115,8 @@ public sealed class EditCommands
             return path;
         }
     }
+
+    private bool _IsBuilt(long land) => LandBuilds.IsGenerated(_scenes.World.BuildOf(land));
 
     private long _LandOf(GameSession session)
     {
@@ -144,7 +147,7 @@ public sealed class EditCommands
             return Replies.Fail(Replies.NoAccess, "not in a land");
         if (RefuseEndBuild)
             return Replies.Fail(Replies.NoAccess, "the build can not end now");
-        if (!LandBuilds.Counts.ContainsKey(land))
+        if (!_IsBuilt(land))
             return Replies.Ok();
         var completed = new SerializableObject();
         completed.Add("idMap", Land(land).FinalizeIds());
@@ -180,7 +183,7 @@ public sealed class EditCommands
     {
         Received.Enqueue((context.Cmd, context.Payload.Clone()));
         var land = _LandOf(context.Session);
-        if (land < 0 || !LandBuilds.Counts.ContainsKey(land))
+        if (land < 0 || !_IsBuilt(land))
             return;
         var edit = context.Payload;
         var fault = Fault?.Invoke(context.Cmd, edit) ?? EchoFault.None;

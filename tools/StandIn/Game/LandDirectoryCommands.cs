@@ -4,8 +4,8 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// The land directory: 1,000 lands numbered 1 to 1000 (ids from <see cref="FirstId"/>), the eight lists of request
-/// 334 and the look-up by number (335). Official, Hot and Collection are the same for everybody (the operators'
+/// The land directory over the world's lands: the eight lists of request 334 of its 1,000 directory lands and the
+/// look-up by number (335) of any land. Official, Hot and Collection are the same for everybody (the operators'
 /// lands, by "hot", by "favorites"); the other five are each player's, as a test puts them. A list's "pageSize"
 /// must come as a float; the page holds at most that many lands. A player's own lands (343) are those he owns.
 /// </summary>
@@ -14,19 +14,18 @@ public sealed class LandDirectoryCommands
     public const ushort List = 334;
     public const ushort FindByNumber = 335;
     public const ushort PlayerLands = 343;
-    public const int LandCount = 1000;
-    public const long FirstId = 20_001;
+    public const int LandCount = LandWorld.DirectoryCount;
+    public const long FirstId = LandWorld.FirstDirectoryId;
 
-    private static readonly int[] _templates = [1, 2, 1001, 1002];
-
-    private readonly SerializableObject[] _lands = new SerializableObject[LandCount];
+    private readonly LandWorld _world;
+    private readonly IReadOnlyList<SerializableObject> _lands;
     private readonly ConcurrentDictionary<(long uid, int type), long[]> _personal = new();
     private readonly ConcurrentQueue<SerializableObject> _asked = new();
 
-    public LandDirectoryCommands(GameServer server)
+    public LandDirectoryCommands(GameServer server, LandWorld world)
     {
-        for (var i = 0; i < LandCount; i++)
-            _lands[i] = _Land(i);
+        _world = world;
+        _lands = world.Directory;
         server.Handle(List, c => _List(c));
         server.Handle(FindByNumber, c => _Find(c));
         server.Handle(PlayerLands, c => _Owned(c.Payload.GetInt64KV("id", 0)));
@@ -40,25 +39,6 @@ public sealed class LandDirectoryCommands
 
     /// <summary>Sets one of a player's own lists (Mine 3 to Friends 7) to the lands of these numbers, in this order.</summary>
     public void Put(long uid, int type, params long[] numbers) => _personal[(uid, type)] = numbers;
-
-    private static SerializableObject _Land(int i)
-    {
-        var land = new SerializableObject();
-        var number = i + 1;
-        land.Add("id", FirstId + i);
-        land.Add("no", (long)number);
-        land.Add("name", "Land " + number);
-        land.Add("tpl", _templates[i % _templates.Length]);
-        land.Add("online", i % 7);
-        land.Add("hot", (i * 7919) % 3_000_000);
-        land.Add("favorites", (i * 104_729) % 20_000);
-        land.Add("iconPath", "");
-        var owner = new SerializableObject();
-        owner.Add("id", 90_000L + (i % 50));
-        owner.Add("name", "owner" + (i % 50));
-        land.Add("owner", owner);
-        return land;
-    }
 
     private SerializableObject _List(CommandContext context)
     {
@@ -84,7 +64,7 @@ public sealed class LandDirectoryCommands
         0 => _lands.Where(l => l.GetInt32KV("tpl", 0) > 1000),
         1 => _lands.OrderByDescending(l => l.GetInt32KV("hot", 0)),
         2 => _lands.OrderByDescending(l => l.GetInt32KV("favorites", 0)),
-        _ => _personal.TryGetValue((uid, type), out var numbers) ? numbers.Select(n => _lands[n - 1]) : [],
+        _ => _personal.TryGetValue((uid, type), out var numbers) ? numbers.Select(_world.FindByNumber).OfType<SerializableObject>() : [],
     };
 
     private SerializableObject _Owned(long owner)
@@ -99,8 +79,6 @@ public sealed class LandDirectoryCommands
     private SerializableObject _Find(CommandContext context)
     {
         var number = context.Payload.GetInt64KV("no", 0);
-        return number is >= 1 and <= LandCount
-            ? Replies.Ok(_lands[number - 1])
-            : Replies.Fail(Replies.NotExist, "no land numbered " + number);
+        return _world.FindByNumber(number) is { } land ? Replies.Ok(land) : Replies.Fail(Replies.NotExist, "no land numbered " + number);
     }
 }

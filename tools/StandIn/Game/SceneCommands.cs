@@ -6,9 +6,8 @@ using Tovrel.StandIn.Scene;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Entering a land (300 with "id"): the default lands 1001 and 1002, and the movement land 1003 (on land 1001's
-/// scene), for any logged-in player. The reply's "data" is
-/// the land's record, whose "path" names its build file; other ids are not found. Every granted entry is kept for tests to read. A land's record is
+/// Entering a land (300 with its "id" or its number "no"): any land of the world, for any logged-in player. The
+/// reply's "data" is the land's record, whose "path" names its build file; other lands are not found. Every granted entry is kept for tests to read. A land's record is
 /// asked for again with 329. With a scene agent, both replies carry the land's scene server ("host", "port") and a
 /// fresh single-use "ticket" for it; without one the land has no scene server.
 /// </summary>
@@ -21,19 +20,21 @@ public sealed class SceneCommands
     public const ushort RefreshLand = 329;
     public const ushort StopRunMode = 354;
 
-    private static readonly long[] _defaultLands = [1001, 1002, LandBuilds.MovementLand];
-
     private readonly GameServer _server;
     private readonly StandInStore? _store;
 
-    public SceneCommands(GameServer server, StandInStore? store = null)
+    public SceneCommands(GameServer server, StandInStore? store = null, LandWorld? world = null)
     {
         _server = server;
         _store = store;
+        World = world ?? new LandWorld();
         server.Handle(EnterScene, c => _Enter(c));
         server.Handle(LandState, c => _State(c));
         server.Handle(RefreshLand, c => _Refresh(c));
     }
+
+    /// <summary>The lands that can be entered.</summary>
+    public LandWorld World { get; }
 
     /// <summary>The lands' plugins and trigger links the land state carries.</summary>
     public LandPluginCommands? Plugins { get; set; }
@@ -80,7 +81,7 @@ public sealed class SceneCommands
 
     private SerializableObject _Enter(CommandContext context)
     {
-        var id = context.Payload.GetInt64KV("id", 0);
+        var id = _IdOf(context.Payload);
         if (_Refuse(context, id) is { } refused)
             return refused;
         var land = _Land(id);
@@ -193,20 +194,21 @@ public sealed class SceneCommands
         return true;
     }
 
-    private static SerializableObject? _Refuse(CommandContext context, long id)
+    private SerializableObject? _Refuse(CommandContext context, long id)
     {
         if (context.Session.Uid == 0)
             return Replies.Fail(Replies.NoAccess, "not logged in");
-        return Array.IndexOf(_defaultLands, id) < 0 ? Replies.Fail(Replies.NotExist, "no land " + id) : (SerializableObject?)null;
+        return World.Find(id) == null ? Replies.Fail(Replies.NotExist, "no land " + id) : (SerializableObject?)null;
     }
 
+    // Asked by number: the land of that number, or land 0, which is not found.
+    private long _IdOf(in SerializableObject payload) =>
+        payload.Has("id") ? payload.GetInt64KV("id", 0) : World.FindByNumber(payload.GetInt64KV("no", 0))?.GetInt64KV("id", 0) ?? 0;
+
+    // A copy: the scene server's address and ticket are this entry's own.
     private SerializableObject _Land(long id)
     {
-        var land = new SerializableObject();
-        land.Add("id", id);
-        // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's scene.
-        land.Add("tpl", id == LandBuilds.MovementLand ? 1001 : id);
-        land.Add("name", "Land " + id);
+        var land = World.Find(id)!.Value.Clone();
         land.Add("path", BuildPath(id));
         return land;
     }

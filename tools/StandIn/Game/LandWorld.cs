@@ -1,0 +1,89 @@
+using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
+
+namespace Tovrel.StandIn.Game;
+
+/// <summary>
+/// Every land the stand-in serves, each a record and the generated build it starts as: the default lands (1001,
+/// 1002 and the movement land, numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to
+/// 1000, ids from <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as land
+/// 1001's build and whose players' plots start as the movement land's. Records made at a first start go to the
+/// store, and later starts take them from there. A record is shared: a change to it shows wherever it is sent.
+/// </summary>
+public sealed class LandWorld
+{
+    public const int DirectoryCount = 1000;
+    public const long FirstDirectoryId = 20_001;
+    public const long OwnerIds = 90_000;
+    public const int OfficialTemplateFloor = 1000;
+
+    private static readonly int[] _templates = [1, 2, 1001, 1002];
+    private static readonly long[] _defaultLands = [1001, 1002, LandBuilds.MovementLand];
+
+    private readonly Dictionary<long, SerializableObject> _byId = [];
+    private readonly Dictionary<long, long> _idOfNumber = [];
+    private readonly SerializableObject[] _directory = new SerializableObject[DirectoryCount];
+
+    public LandWorld(StandInStore? store = null)
+    {
+        var made = new List<(long, SerializableObject)>();
+        foreach (var fresh in _defaultLands.Select(_DefaultLand).Concat(Enumerable.Range(0, DirectoryCount).Select(_DirectoryLand)))
+        {
+            var id = fresh.GetInt64KV("id", 0);
+            var record = store?.GetLand(id) ?? (SerializableObject?)null;
+            if (record == null)
+                made.Add((id, fresh));
+            _byId[id] = record ?? fresh;
+            _idOfNumber[_byId[id].GetInt64KV("no", 0)] = id;
+        }
+        for (var i = 0; i < DirectoryCount; i++)
+            _directory[i] = _byId[FirstDirectoryId + i];
+        if (made.Count > 0)
+            store?.SetLands(made);
+    }
+
+    /// <summary>The directory's lands in number order.</summary>
+    public IReadOnlyList<SerializableObject> Directory => _directory;
+
+    /// <summary>A land's record, or null for a land the stand-in does not serve.</summary>
+    public SerializableObject? Find(long id) => _byId.TryGetValue(id, out var land) ? land : (SerializableObject?)null;
+
+    /// <summary>The record of the land with that number, or null.</summary>
+    public SerializableObject? FindByNumber(long number) => _idOfNumber.TryGetValue(number, out var id) ? _byId[id] : (SerializableObject?)null;
+
+    /// <summary>The generated build a land starts as; a land the stand-in does not serve is its own.</summary>
+    public long BuildOf(long id)
+    {
+        if (Array.IndexOf(_defaultLands, id) >= 0 || !_byId.TryGetValue(id, out var land))
+            return id;
+        return land.GetInt32KV("tpl", 0) > OfficialTemplateFloor ? 1001 : LandBuilds.MovementLand;
+    }
+
+    // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's scene.
+    private static SerializableObject _DefaultLand(long id) =>
+        _Record(id, id, id == LandBuilds.MovementLand ? 1001 : (int)id);
+
+    private static SerializableObject _DirectoryLand(int i)
+    {
+        var land = _Record(FirstDirectoryId + i, i + 1, _templates[i % _templates.Length]);
+        land.Add("online", i % 7);
+        land.Add("hot", (i * 7919) % 3_000_000);
+        land.Add("favorites", (i * 104_729) % 20_000);
+        var owner = new SerializableObject();
+        owner.Add("id", OwnerIds + (i % 50));
+        owner.Add("name", "owner" + (i % 50));
+        land.Add("owner", owner);
+        return land;
+    }
+
+    private static SerializableObject _Record(long id, long number, int template)
+    {
+        var land = new SerializableObject();
+        land.Add("id", id);
+        land.Add("no", number);
+        land.Add("name", "Land " + number);
+        land.Add("tpl", template);
+        land.Add("iconPath", "");
+        return land;
+    }
+}
