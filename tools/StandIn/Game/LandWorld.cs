@@ -8,7 +8,8 @@ namespace Tovrel.StandIn.Game;
 /// 1002 and the movement land, numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to
 /// 1000, ids from <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as land
 /// 1001's build and whose players' plots start as the movement land's. Records made at a first start go to the
-/// store, and later starts take them from there. A record is shared: a change to it shows wherever it is sent.
+/// store, and later starts take them from there. A land shows its build's icon, unless it was given one of its own. A
+/// record is shared: a change to it shows wherever it is sent.
 /// </summary>
 public sealed class LandWorld
 {
@@ -26,20 +27,21 @@ public sealed class LandWorld
 
     public LandWorld(StandInStore? store = null)
     {
-        var made = new List<(long, SerializableObject)>();
+        var changed = new List<(long, SerializableObject)>();
         foreach (var fresh in _defaultLands.Select(_DefaultLand).Concat(Enumerable.Range(0, DirectoryCount).Select(_DirectoryLand)))
         {
             var id = fresh.GetInt64KV("id", 0);
-            var record = store?.GetLand(id) ?? (SerializableObject?)null;
-            if (record == null)
-                made.Add((id, fresh));
-            _byId[id] = record ?? fresh;
-            _idOfNumber[_byId[id].GetInt64KV("no", 0)] = id;
+            var stored = store?.GetLand(id);
+            var record = stored ?? fresh;
+            _byId[id] = record;
+            _idOfNumber[record.GetInt64KV("no", 0)] = id;
+            if (_TakeIcon(record) || stored == null)
+                changed.Add((id, record));
         }
         for (var i = 0; i < DirectoryCount; i++)
             _directory[i] = _byId[FirstDirectoryId + i];
-        if (made.Count > 0)
-            store?.SetLands(made);
+        if (changed.Count > 0)
+            store?.SetLands(changed);
     }
 
     /// <summary>The directory's lands in number order.</summary>
@@ -57,6 +59,17 @@ public sealed class LandWorld
         if (Array.IndexOf(_defaultLands, id) >= 0 || !_byId.TryGetValue(id, out var land))
             return id;
         return land.GetInt32KV("tpl", 0) > OfficialTemplateFloor ? 1001 : LandBuilds.MovementLand;
+    }
+
+    // A land whose icon is none or the stand-in's own shows its build's icon as it is now; true when that changed it.
+    private bool _TakeIcon(SerializableObject land)
+    {
+        var icon = land.GetStringKV("iconPath");
+        var now = LandIcons.PathOf(BuildOf(land.GetInt64KV("id", 0)));
+        if (icon == now || (icon.Length > 0 && !icon.StartsWith(LandIcons.Prefix, StringComparison.Ordinal)))
+            return false;
+        land.Add("iconPath", now);
+        return true;
     }
 
     // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's scene.

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Math;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
@@ -11,8 +12,10 @@ using Tovrel.Data;
 namespace Tovrel.UI.Land;
 
 /// <summary>
-/// A land's tile: its icon (downloaded by logical path, owned by the tile), name, number and "online/limit"
-/// count, from texts kept beside the record so that rebinding a tile builds no strings. An icon that arrives after the tile was destroyed or re-pointed is freed, not shown.
+/// A land's tile: its icon (downloaded by logical path, held by the tile), name, number and "online/limit"
+/// count, from texts kept beside the record so that rebinding a tile builds no strings. Tiles of lands that show
+/// one picture may be handed the same texture, so each holds its share of it (<see cref="TextureShares"/>). An
+/// icon that arrives after the tile was destroyed or re-pointed is let go, not shown.
 /// </summary>
 public abstract class LandTileBase : AbstractFastListItem<LandData>
 {
@@ -48,6 +51,7 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
             _loadedPath = path;
             Updater.StartCoro(_LoadIcon(land, path));
         }
+        _Crop();
         RenderDataExt(land);
     }
 
@@ -64,12 +68,14 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
             countText.Text = LandTileTexts.Of(Data).count;
     }
 
-    /// <summary>Shows the texture as the icon and owns it; none shows the loading mark instead.</summary>
+    /// <summary>Shows the texture as the icon and holds a share of it; none shows the loading mark instead.</summary>
     public void SetTexture(Texture2D? t)
     {
         if (t == _texture)
             return;
-        _texture?.Dispose();
+        if (t != null)
+            TextureShares.Retain(t);
+        TextureShares.Release(_texture);
         _texture = t;
         if (icon != null)
         {
@@ -77,6 +83,7 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
             icon.Enabled = t != null;
         }
         loading?.SetActive(t == null);
+        _Crop();
     }
 
     protected virtual void RenderDataExt(LandData land)
@@ -88,8 +95,20 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
     protected override void OnDestroy()
     {
         _disposed = true;
-        _texture?.Dispose();
+        TextureShares.Release(_texture);
         _texture = null;
+    }
+
+    // The picture fills the icon's frame, keeping its shape: what lies beyond the frame's shape is cut off evenly.
+    private void _Crop()
+    {
+        if (icon == null || _texture is not { Width: > 0, Height: > 0 } t)
+            return;
+        var size = icon.RectTransform.rect.Size;
+        if (size.X <= 0 || size.Y <= 0)
+            return;
+        var kept = size.X / size.Y / ((float)t.Width / t.Height);
+        icon.UvRect = kept < 1 ? new Rect((1 - kept) / 2, 0, kept, 1) : new Rect(0, (1 - (1 / kept)) / 2, 1, 1 / kept);
     }
 
     // On the hub, not on the tile: a routine stopped with a destroyed tile would leak the texture the queue hands over.
@@ -106,12 +125,13 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
                 _loadedPath = null;
             yield break;
         }
-        if (_disposed || _loadedPath != path)
+        // The load's share: kept by the tile when it still wants this picture, else let go.
+        TextureShares.Retain(t);
+        if (!_disposed && _loadedPath == path)
         {
-            t.Dispose();
-            yield break;
+            t.WrapMode = TextureWrapMode.Clamp;
+            SetTexture(t);
         }
-        t.WrapMode = TextureWrapMode.Clamp;
-        SetTexture(t);
+        TextureShares.Release(t);
     }
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+using Quimbel.ShareLib;
+using Tovrel.Building;
+using Tovrel.Net;
+using Tovrel.Player;
+using Tovrel.Player.FollowCamera;
+using Tovrel.Rendering.CameraPasses;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
+using Tovrel.Startup;
+
+namespace Tovrel.LandShots;
+
+/// <summary>
+/// The game in an offscreen window twice the icon's size, logged in to stand-in servers of its own, which enters a
+/// land as a player does and takes its icon through the land's camera as the scene icon dialog does: the camera
+/// captures the screen once, the picture is read back and encoded as a PNG of the icon's size. The camera stands
+/// behind and above the land's entry, looking along its heading, with the hero out of the picture.
+/// </summary>
+internal sealed class IconShooter : IDisposable
+{
+    private const int Scale = 2;
+    private const float BackMetres = 12, UpMetres = 9, MinPitchDegrees = 12;
+    // Frames after the camera is placed, so that shadows and the anti-aliasing's history settle on the new view.
+    private const int SettleFrames = 30;
+    private static readonly TimeSpan _limit = TimeSpan.FromMinutes(3);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("tovrel-land-icons-").FullName;
+    private readonly IconPrompts _prompts = new();
+    private readonly TestHost _host;
+    private readonly StandInServers _servers;
+
+    public IconShooter()
+    {
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _data);
+        _host = new TestHost(SdlPlatformLayer.Offscreen("land icons", LandIcons.Width * Scale, LandIcons.Height * Scale));
+        LoadHooks.RunAll();
+        // The lands' nodes are made as the editor makes them, and their models are served, as in local play.
+        LandBuilds.NewNode = UnitRefer.NewInfo;
+        _servers = new StandInServers(Path.Combine(_data, "standin"));
+        foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SamplePremades.All()).Concat(Tovrel.Test.SampleDresses.All()))
+            _servers.Resources.Put(logicPath, bytes);
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
+        AppPrompts.Current = _prompts;
+        _LogIn();
+    }
+
+    /// <summary>Enters the land (the one of that id) and returns its icon as a PNG.</summary>
+    public byte[] Shoot(long land)
+    {
+        if (SceneManager.Current?.id != land)
+            SceneManager.TryEnterScene(land, null, false, null);
+        _Wait(() => SceneManager.Current?.id == land && !SceneManager.IsInEnterProgress && !SceneManager.isQueueLoading, "land " + land);
+        var scene = SceneManager.Current!;
+        var camera = scene.mainCamera ?? throw new InvalidOperationException("land " + land + " has no camera");
+        if (camera.GetComponent<CameraController>() is { } follow)
+            follow.Enabled = false;
+        var hero = PlayerManager.HasHero ? PlayerManager.Ins.hero!.SceneObject : null;
+        hero?.SetActive(false);
+        _Place(camera, scene.controller);
+        _host.Step(SettleFrames);
+        var png = _Capture(camera);
+        hero?.SetActive(true);
+        return png;
+    }
+
+    public void Dispose()
+    {
+        SceneManager.Current?.Dispose();
+        _host.Dispose();
+        _servers.Dispose();
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    // A stored login with a hero, taken from the login page into the first land.
+    private void _LogIn()
+    {
+        const string name = "landicons";
+        var (account, token) = _servers.Store.CreateAccount(name, Guid.NewGuid().ToString("N"))!.Value;
+        var hero = new SerializableObject();
+        hero.Add("id", account.Uid);
+        hero.Add("name", name);
+        _servers.Store.SetHero(account.Uid, hero);
+        var login = new SerializableObject();
+        login.Add(Protocol.TOKEN, token);
+        login.Add(Protocol.USERNAME, name);
+        Config.SaveToken(login);
+        FirstScene.Open();
+        _Wait(() => Loader.Current is { isReady: true }, "the login page");
+        Loader.Current!.lastAccountButton!.OnClick.Invoke();
+        _Wait(() => SceneManager.Current != null && !SceneManager.IsInEnterProgress, "the first land");
+    }
+
+    // Behind and above the entry, facing the middle of the land's units, looking down on it.
+    private static void _Place(Camera camera, SceneController land)
+    {
+        land.GetInitialTR(out var entry, out _);
+        var middle = _Middle(land.buildManager);
+        var flat = new Vector3(middle.X - entry.X, 0, middle.Z - entry.Z);
+        var forward = flat.LengthSquared() > 1 ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var eye = entry - (forward * BackMetres) + (Vector3.UnitY * UpMetres);
+        var pitch = MathF.Max(MinPitchDegrees * MathF.PI / 180, MathF.Atan2(eye.Y - middle.Y, Vector3.Distance(eye with { Y = 0 }, middle with { Y = 0 })));
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+    }
+
+    // The mean place of the build's top units; the entry's own place for an empty build.
+    private static Vector3 _Middle(BuildManager build)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        foreach (var node in build.virtualRoot.GetChildren(false))
+        {
+            if (node.unit is { } unit)
+                (sum, count) = (sum + unit.Transform.Position, count + 1);
+        }
+        return count > 0 ? sum / count : Vector3.Zero;
+    }
+
+    // The whole window, scaled down to the icon; then read back and encoded as the dialog's commit does.
+    private byte[] _Capture(Camera camera)
+    {
+        RenderTexture? shot = null;
+        camera.SceneObject.AddComponent<Screenshoter>().Init(t => shot = t, new Rect(0, 0, Screen.Width, Screen.Height), LandIcons.Width, LandIcons.Height);
+        _Wait(() => shot != null, "the shot");
+        using var picture = GraphicsUtils.DumpRenderTexture2(shot!);
+        shot!.Dispose();
+        return picture.EncodeToPng();
+    }
+
+    private void _Wait(Func<bool> condition, string what) =>
+        _host.WaitFor(() => _prompts.Error is { } error ? throw new InvalidOperationException(what + ": " + error) : condition(), what, _limit);
+}
