@@ -57,6 +57,12 @@ internal sealed class InLandPages : IDisposable
 
     public void Shot(string name) => _driver.Shot(name);
 
+    /// <summary>The window's last frame, as <see cref="SdlPlatformLayer.PixelAt"/> reads it.</summary>
+    public byte[] Frame() => _window.ReadFrame();
+
+    /// <summary>SDL's event queue of the window, for input sent the way the system sends it.</summary>
+    public SdlEventQueue Queue() => new(_window);
+
     public void Dispose()
     {
         App.Dispose();

@@ -37,35 +37,6 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal((true, false), (first.isAllLoaded, second.isAllLoaded));
     }
 
-    [Fact]
-    public void EachHolderOfASharedTextureReleasesItAndTheLastReleaseDisposesIt()
-    {
-        _h.Server.Put("icon", Png);
-        _h.Server.Hold("icon");
-        var q = _h.NewQueue();
-        var first = new MultiTextureLoader("icon", false, q);
-        var second = new MultiTextureLoader("icon", false, q);
-        _h.WaitFor(() => _h.Server.Requests("icon") == 1, "the download");
-        _h.Server.Release("icon");
-        _Wait(first);
-        _Wait(second);
-        var texture = first.texture!;
-        Assert.Same(texture, second.texture);
-
-        TextureShares.Retain(texture);
-        TextureShares.Retain(texture);
-        TextureShares.Release(texture);
-        Assert.Equal((1, false), (TextureShares.Holders(texture), texture.IsDisposed));
-        TextureShares.Release(texture);
-        Assert.Equal((0, true), (TextureShares.Holders(texture), texture.IsDisposed));
-
-        // One nobody retained goes with its first release; none is nothing to release.
-        var alone = new Engine.Rendering.Texture2D(1, 1);
-        TextureShares.Release(alone);
-        TextureShares.Release(null);
-        Assert.True(alone.IsDisposed);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

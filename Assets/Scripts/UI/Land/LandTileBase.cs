@@ -1,21 +1,16 @@
-using System.Collections;
 using Engine;
 using Engine.Math;
 using Engine.Rendering;
 using Engine.UI;
-using Quimbel.ShareLib;
-using Quimbel.ShareLib.Net;
 using Quimbel.ShareLib.UI;
-using Tovrel.AssetLoading;
 using Tovrel.Data;
 
 namespace Tovrel.UI.Land;
 
 /// <summary>
-/// A land's tile: its icon (downloaded by logical path, held by the tile), name, number and "online/limit"
-/// count, from texts kept beside the record so that rebinding a tile builds no strings. Tiles of lands that show
-/// one picture may be handed the same texture, so each holds its share of it (<see cref="TextureShares"/>). An
-/// icon that arrives after the tile was destroyed or re-pointed is let go, not shown.
+/// A land's tile: its icon (downloaded by logical path and shared with the other tiles of that picture through
+/// <see cref="LandIconCache"/>), name, number and "online/limit" count, from texts kept beside the record so that
+/// rebinding a tile builds no strings. An icon that arrives after the tile was destroyed or re-pointed is not shown.
 /// </summary>
 public abstract class LandTileBase : AbstractFastListItem<LandData>
 {
@@ -28,7 +23,7 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
 
     private Texture2D? _texture;
     private bool _disposed;
-    private string? _loadedPath;
+    private string? _heldPath;
 
     public override void SetData(LandData land)
     {
@@ -40,17 +35,7 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
             snText.Text = texts.sn;
         if (countText != null)
             countText.Text = texts.count;
-        var path = land.iconPath;
-        if (path.Length == 0)
-        {
-            SetTexture(null);
-            _loadedPath = null;
-        }
-        else if (path != _loadedPath)
-        {
-            _loadedPath = path;
-            Updater.StartCoro(_LoadIcon(land, path));
-        }
+        _Hold(land.iconPath);
         _Crop();
         RenderDataExt(land);
     }
@@ -68,14 +53,9 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
             countText.Text = LandTileTexts.Of(Data).count;
     }
 
-    /// <summary>Shows the texture as the icon and holds a share of it; none shows the loading mark instead.</summary>
+    /// <summary>Shows the texture as the icon; none shows the loading mark instead.</summary>
     public void SetTexture(Texture2D? t)
     {
-        if (t == _texture)
-            return;
-        if (t != null)
-            TextureShares.Retain(t);
-        TextureShares.Release(_texture);
         _texture = t;
         if (icon != null)
         {
@@ -92,11 +72,32 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
 
     protected override void Start() => button?.OnClick.AddListener(TriggerClick);
 
+    // Out of the icon before the hold goes: the canvas may still draw it this frame.
     protected override void OnDestroy()
     {
         _disposed = true;
-        TextureShares.Release(_texture);
-        _texture = null;
+        SetTexture(null);
+        _Hold("");
+    }
+
+    // Holds the picture of the path, letting go of the one held before; no path holds none.
+    private void _Hold(string path)
+    {
+        if (path == (_heldPath ?? ""))
+            return;
+        var before = _heldPath;
+        _heldPath = path.Length > 0 ? path : null;
+        SetTexture(null);
+        if (_heldPath != null)
+            LandIconCache.Hold(path, t => _Arrived(path, t));
+        if (before != null)
+            LandIconCache.Release(before);
+    }
+
+    private void _Arrived(string path, Texture2D? t)
+    {
+        if (!_disposed && _heldPath == path)
+            SetTexture(t);
     }
 
     // The picture fills the icon's frame, keeping its shape: what lies beyond the frame's shape is cut off evenly.
@@ -109,29 +110,5 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
             return;
         var kept = size.X / size.Y / ((float)t.Width / t.Height);
         icon.UvRect = kept < 1 ? new Rect((1 - kept) / 2, 0, kept, 1) : new Rect(0, (1 - (1 / kept)) / 2, 1, 1 / kept);
-    }
-
-    // On the hub, not on the tile: a routine stopped with a destroyed tile would leak the texture the queue hands over.
-    private IEnumerator _LoadIcon(LandData land, string path)
-    {
-        SetTexture(null);
-        var loader = new MultiTextureLoader(path, true, ResLoadQueueUtils.global);
-        yield return loader;
-        var t = loader.texture;
-        if (t == null)
-        {
-            Log.Error($"Load icon error for {land.name} {path}");
-            if (_loadedPath == path)
-                _loadedPath = null;
-            yield break;
-        }
-        // The load's share: kept by the tile when it still wants this picture, else let go.
-        TextureShares.Retain(t);
-        if (!_disposed && _loadedPath == path)
-        {
-            t.WrapMode = TextureWrapMode.Clamp;
-            SetTexture(t);
-        }
-        TextureShares.Release(t);
     }
 }

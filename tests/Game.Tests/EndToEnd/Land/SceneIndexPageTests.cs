@@ -1,8 +1,12 @@
+using System.Globalization;
 using Engine;
+using Engine.Platform;
+using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
+using Tovrel.Scene;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -22,9 +26,12 @@ public abstract class SceneIndexPageTests : IDisposable
 {
     private readonly InLandPages _in;
     private readonly long _uid;
+    private readonly int _width;
+    private readonly int _height;
 
     protected SceneIndexPageTests(int width, int height)
     {
+        (_width, _height) = (width, height);
         _in = new InLandPages("land directory", width, height);
         App.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
         _uid = App.StoreLogin("alice");
@@ -127,11 +134,18 @@ public abstract class SceneIndexPageTests : IDisposable
         _in.Shot("SceneIndexFound");
         _in.Click(found.clButton!);
 
+        // The land the player stands in is found too, and asked about like any other.
+        page.snInput!.Text = SceneManager.CurrentSn.ToString(CultureInfo.InvariantCulture);
+        _in.Click(page.searchButton!);
+        var here = _in.Wait(InLandPages.Box, "the land the player stands in");
+        Assert.Contains(SceneManager.Current!.info.name, here.messageText!.Text);
+        _in.Click(here.clButton!);
+
         page.snInput!.Text = "4242";
         _in.Click(page.searchButton!);
         var missing = _in.Wait(InLandPages.Box, "the unknown number");
         Assert.Contains("4242", missing.messageText!.Text);
-        Assert.Equal(2, StandIn.Game.RequestCount(CsSceneIndex.FindCmd));
+        Assert.Equal(3, StandIn.Game.RequestCount(CsSceneIndex.FindCmd));
         _in.Click(missing.okButton!);
     }
 
@@ -151,6 +165,128 @@ public abstract class SceneIndexPageTests : IDisposable
         _in.Shot("SceneIndexEnd");
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ATileClickedThroughTheWindowTakesThePlayerToItsLand(int subTab, bool official)
+    {
+        var page = CsSceneIndex.Show();
+        using var queue = _in.Queue();
+        App.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
+        _Click(queue, _Tab(page.subGroups[0], subTab));
+        App.RunUntil(() => page.model!.type == CsSceneIndex.TypeOf(0, subTab) && page.gridView!.ItemTotalCount > 0, "the list");
+        var tile = page.gridView!.ShownItems.Select(i => i.GetComponent<SceneIndexTile>()!).First(t => t.Data!.isOfficialPublic == official);
+        var land = tile.Data!;
+        Assert.NotEqual(land.id, SceneManager.CurrentId);
+
+        _Click(queue, tile.button!);
+        var ask = _in.Wait(InLandPages.Box, "the travel question");
+        _Click(queue, ask.okButton!);
+        App.RunUntil(() => SceneManager.Current?.id == land.id && !SceneManager.IsInEnterProgress, "land " + land.name);
+
+        var scene = SceneManager.Current!;
+        Assert.Equal((land.sn, land.name, land.tmpl), (SceneManager.CurrentSn, scene.info.name, scene.info.tmpl));
+        Assert.Equal(StandIn.Edits.Land(land.id).Snapshot().Length, scene.controller.buildManager.unitCount);
+        App.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
+        Assert.Equal(land.name, UIManager.csHUD!.sceneTitle!.Text);
+        Assert.DoesNotContain(PageHarness.Live<CsSceneIndex>(), p => !p.IsDestroyed);
+        _in.Shot(official ? "SceneIndexTravelled" : "SceneIndexTravelledPlot");
+    }
+
+    [Fact]
+    public void EveryShownTileShowsItsLandsPicture()
+    {
+        var page = CsSceneIndex.Show();
+        App.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
+        var tiles = page.gridView!.ShownItems.Select(i => i.GetComponent<SceneIndexTile>()!).ToList();
+        App.RunUntil(() => tiles.TrueForAll(t => t.icon!.Texture != null), "the pictures");
+        _in.Shot("SceneIndexPictures");
+        var frame = _in.Frame();
+        var whole = tiles.Where(t => _OnScreen(t.icon!)).ToList();
+        Assert.NotEmpty(whole);
+        foreach (var tile in whole)
+        {
+            var path = LandIcons.PathOf(StandIn.Lands.BuildOf(tile.Data!.id));
+            Assert.Equal(path, tile.Data.iconPath);
+            Assert.False(tile.loading!.ActiveSelf);
+            Assert.Equal((LandIcons.Width, LandIcons.Height), (tile.icon!.Texture!.Width, tile.icon.Texture.Height));
+            // As drawn: a picture of many colours, on average those of the icon file's part the frame shows.
+            var (drawn, colours) = _Drawn(frame, tile.icon);
+            Assert.True(colours >= 16, tile.Data.name + " shows " + colours + " colours");
+            var file = _FileMean(LandIcons.File(path)!, tile.icon.UvRect);
+            for (var c = 0; c < 3; c++)
+                Assert.InRange(Math.Abs(drawn[c] - file[c]), 0, 12);
+        }
+
+        // Tiles of one picture share one download and one texture, which goes with the last tile that shows it.
+        var pictures = tiles.GroupBy(t => t.Data!.iconPath).ToList();
+        foreach (var picture in pictures)
+        {
+            Assert.Single(picture.Select(t => t.icon!.Texture).Distinct());
+            Assert.Equal(1, StandIn.Resources.Requests(picture.Key));
+            Assert.Equal(picture.Count(), LandIconCache.Holders(picture.Key));
+        }
+        var textures = tiles.Select(t => (Engine.Rendering.Texture2D)t.icon!.Texture!).Distinct().ToList();
+        page.Dispose();
+        Host.Step(2);
+        Assert.All(pictures, p => Assert.Equal(0, LandIconCache.Holders(p.Key)));
+        Assert.All(textures, t => Assert.True(t.IsDisposed));
+    }
+
+    private bool _OnScreen(Component widget)
+    {
+        var rect = RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null);
+        return rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= _width && rect.Y + rect.Height <= _height;
+    }
+
+    // The mean colour and the number of distinct colours of a widget's pixels in the frame.
+    private (double[] mean, int colours) _Drawn(byte[] frame, Component widget)
+    {
+        var rect = RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null);
+        var sum = new double[3];
+        var colours = new HashSet<(byte, byte, byte)>();
+        var n = 0;
+        for (var y = (int)rect.Y + 2; y < (int)(rect.Y + rect.Height) - 2; y += 2)
+        {
+            for (var x = (int)rect.X + 2; x < (int)(rect.X + rect.Width) - 2; x += 2)
+            {
+                var (r, g, b, _) = Engine.Platform.SdlPlatformLayer.PixelAt(frame, _width, x, y);
+                (sum[0], sum[1], sum[2], n) = (sum[0] + r, sum[1] + g, sum[2] + b, n + 1);
+                colours.Add((r, g, b));
+            }
+        }
+        return ([.. sum.Select(v => v / n)], colours.Count);
+    }
+
+    // The mean colour of the part of a PNG that a picture's UV rectangle shows.
+    private static double[] _FileMean(byte[] png, Engine.Math.Rect uv)
+    {
+        var image = new Engine.Rendering.Texture2D(1, 1);
+        image.LoadImage(png);
+        var (w, h, pixels) = (image.Width, image.Height, image.Pixels.ToArray());
+        image.Dispose();
+        var sum = new double[3];
+        var n = 0;
+        for (var y = (int)(uv.Y * h); y < (int)((uv.Y + uv.Height) * h); y++)
+        {
+            for (var x = (int)(uv.X * w); x < (int)((uv.X + uv.Width) * w); x++)
+            {
+                var i = ((y * w) + x) * 4;
+                (sum[0], sum[1], sum[2], n) = (sum[0] + pixels[i], sum[1] + pixels[i + 1], sum[2] + pixels[i + 2], n + 1);
+            }
+        }
+        return [.. sum.Select(v => v / n)];
+    }
+
+    // A click the way the system sends one: down and up at the widget's centre in SDL's queue, then frames.
+    private void _Click(SdlEventQueue queue, Component widget)
+    {
+        Host.Step();
+        var at = TestPointer.CenterOf(widget);
+        queue.Click(at.X, at.Y);
+        Host.Step(3);
+    }
+
     private static string StringUtilsShort(int n) => StringUtils.GetShortDescNumber(n);
 
     private Engine.Core.TestHost Host => _in.Host;
@@ -164,6 +300,9 @@ public abstract class SceneIndexPageTests : IDisposable
 
 /// <summary>The directory on a landscape screen.</summary>
 public sealed class SceneIndexPageLandscapeTests() : SceneIndexPageTests(1280, 720);
+
+/// <summary>The directory on a large landscape screen.</summary>
+public sealed class SceneIndexPageWideTests() : SceneIndexPageTests(1920, 1080);
 
 /// <summary>The directory on a narrow portrait screen.</summary>
 public sealed class SceneIndexPagePortraitTests() : SceneIndexPageTests(540, 960);
