@@ -182,7 +182,12 @@ public sealed class Rigidbody : Behaviour
         // Parallel axes: from the body's origin to the centroid, what is left of a shift below the tolerance.
         var c = centroid.ToJitter();
         var about = inertia - (volume * (JSymmetricMatrix.CreateScale(JVector.Dot(c, c), JVector.Dot(c, c), JVector.Dot(c, c)) - JSymmetricMatrix.Outer(c)));
-        body.SetMassInertia(about * (_mass / volume), _mass);
+        var scaled = about * (_mass / volume);
+        // Shapes of extreme proportions or sizes give an inertia past what the solver can invert: a unit one then,
+        // as for a body without volume.
+        if (!JSymmetricMatrix.Inverse(scaled, out _))
+            scaled = JSymmetricMatrix.Identity;
+        body.SetMassInertia(scaled, _mass);
     }
 
     // The body's origin is its centre of mass: when the colliders' centroid moved off it, every shape is placed

@@ -179,6 +179,23 @@ public sealed class SimulationTests : PhysicsTest
         Assert.Throws<ArgumentOutOfRangeException>(() => heavy.Mass = 0f);
     }
 
+    // A box 270,000 km long: the inertia of its shape is past what the solver can invert.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodyWhoseShapesGiveAnInertiaTheSolverCannotInvertTakesAUnitOne(bool kinematic)
+    {
+        var body = Place<BoxCollider>(Vector3.Zero, scale: new(1, 1, 268435460)).SceneObject.AddComponent<Rigidbody>();
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        body.Mass = 2f;
+
+        _Simulate(2);
+
+        Assert.Equal(2f, body.Mass);
+        AssertClose(Vector3.Zero, body.Transform.Position);
+    }
+
     [Fact]
     public void TriggersReportEnterStayAndExitOnBothSides()
     {
