@@ -138,9 +138,11 @@ internal sealed class UdpLink
     private void _Finite(Transform transform, string what)
     {
         var (p, r) = (transform.Position, transform.Rotation);
-        if (_brokenPose == null && !(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(r.X + r.Y + r.Z + r.W)))
+        if (_brokenPose == null && !(_Finite(p.X, p.Y, p.Z, 0) && _Finite(r.X, r.Y, r.Z, r.W)))
             _brokenPose = what + " was shown at " + p + " turned " + r;
     }
+
+    private static bool _Finite(float x, float y, float z, float w) => float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z) && float.IsFinite(w);
 
     private NetworkObject _Spawn(NetworkObject template)
     {
