@@ -73,9 +73,11 @@ for entry in "${targets[@]}"; do
   fi
   echo "=== $name: $type.$method for $seconds s (allowed: ${allowed:-nothing}) -> $work"
   # The decoders live in the game's assemblies (and the image decoder library), so those are instrumented too; the rig
-  # otherwise sees only the target.
+  # otherwise sees only the target. The UDP targets' packets are parsed by the UDP library first.
+  extra=
+  case $name in *Datagrams | *Batches) extra=,LiteNetLib ;; esac
   # The rig runs a copy of the build, away from the repository, so the engine is told where the assets are.
-  if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine,StbImageSharp} \
+  if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine,StbImageSharp$extra} \
     ENGINE_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
     "$rig" "$bin" "Tovrel.Fuzz.Targets.$type" "$method" "$seconds" "$seeds"; then
     :
