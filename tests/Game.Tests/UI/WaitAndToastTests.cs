@@ -83,7 +83,7 @@ public sealed class WaitAndToastTests : IDisposable
         _app.Seconds(0.5);
 
         var rows = PageHarness.Live<FlyTipPureText>().Select(t => (t.text!.Text, t.rt!.AnchoredPosition.Y)).ToList();
-        Assert.Equal([("a", 380f), ("b", 270f), ("c", 160f)], rows);
+        Assert.Equal([("a", -60f), ("b", -170f), ("c", -280f)], rows);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class WaitAndToastTests : IDisposable
 
         Assert.Equal(2, PageHarness.Live<FlyTipPureText>().Length);
         var shown = Assert.Single(PageHarness.Live<FlyTipPureText>(), t => t.SceneObject.ActiveSelf);
-        Assert.Equal(("c", 380f, 0f), (shown.text!.Text, shown.rt!.AnchoredPosition.Y, shown.rt.AnchoredPosition.X));
+        Assert.Equal(("c", -60f, 0f), (shown.text!.Text, shown.rt!.AnchoredPosition.Y, shown.rt.AnchoredPosition.X));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.UI;
 using Tovrel.UI.Tips;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
@@ -69,6 +71,32 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
         Assert.Equal(intro, pane.introText!.Text);
     }
 
+    /// <summary>Toasts of both kinds, three at once over the open bag, stand clear of its tabs and close button and of the HUD's buttons.</summary>
+    [Fact]
+    public void ToastsLeaveTheBagsTabsAndTheHudsButtonsClear()
+    {
+        app.ResetBag();
+        foreach (var text in (ReadOnlySpan<string>)["Copied to the clipboard", "Saved", "The box is full"])
+        {
+            Tovrel.UI.FlyTip.Fly(text);
+            Tovrel.UI.FlyTip.FlyGold(5);
+        }
+        static bool Settled(Component t) => t.SceneObject.ActiveInHierarchy && t.Transform.LocalScale.X >= 0.999f && MathF.Abs(((RectTransform)t.Transform).AnchoredPosition.X) < 0.5f;
+        app.WaitFor(() => UI.PageHarness.Live<Tovrel.UI.FlyTipPureText>().Count(Settled) == 3 && UI.PageHarness.Live<Tovrel.UI.FlyTip>().Count(Settled) == 3, "six toasts in place");
+        var bag = Tovrel.UI.UIManager.csBag!;
+        var kept = new List<RectTransform> { (RectTransform)bag.storageGroup!.Transform, bag.closeButton!.RectTransform };
+        kept.AddRange(Tovrel.UI.UIManager.csHUD!.SceneObject.GetComponentsInChildren<Button>(includeInactive: false).Select(b => b.RectTransform));
+        var toasts = UI.PageHarness.Live<Tovrel.UI.FlyTipPureText>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.rt!)
+            .Concat(UI.PageHarness.Live<Tovrel.UI.FlyTip>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.rt!));
+        foreach (var toast in toasts)
+        {
+            var at = RectTransformUtility.ScreenRect(toast, null);
+            foreach (var widget in kept)
+                Assert.False(_Overlap(at, RectTransformUtility.ScreenRect(widget, null)), $"a toast at {at} covers {widget.SceneObject.Name} at {RectTransformUtility.ScreenRect(widget, null)}");
+        }
+        app.Shot("ToastsOverTheBag");
+    }
+
     [Fact]
     public void ASealedBoxWithACardOpensOnItsCardAndAnyOtherOnTheTipsFace()
     {
@@ -81,4 +109,7 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
         Assert.True(pane.tipsObj!.ActiveSelf);
         Assert.False(pane.cardObj!.ActiveSelf);
     }
+
+    private static bool _Overlap(Engine.Math.Rect a, Engine.Math.Rect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
