@@ -57,9 +57,7 @@ public sealed class UIStyleTests : IDisposable
     [MemberData(nameof(Typed))]
     public void Typed_text_in_any_builder_or_chat_line_shows_as_typed(string typed)
     {
-        var labelObject = new SceneObject("label");
-        labelObject.AddComponent<RectTransform>();
-        var label = labelObject.AddComponent<TextLabel>();
+        var label = _Label();
         string[] built =
         [
             UIStyle.TextKeyword(typed), UIStyle.TextGold(typed), UIStyle.TextColor(typed, "FF0000"), UIStyle.TextPlayerLink(3, typed),
@@ -69,8 +67,7 @@ public sealed class UIStyleTests : IDisposable
         foreach (var text in built)
         {
             label.Text = text;
-            var shown = string.Concat(label.Elements.Where(e => e.Kind == TextElementKind.Character).Select(e => char.ConvertFromUtf32(e.Codepoint)));
-            Assert.Contains(typed, shown, StringComparison.Ordinal);
+            Assert.Contains(typed, _Shown(label), StringComparison.Ordinal);
             Assert.All(label.Links, l => Assert.Contains(l.Id, (string[])["@3", "#3", "~3", "x", "@7"]));
         }
     }
@@ -109,11 +106,9 @@ public sealed class UIStyleTests : IDisposable
     [MemberData(nameof(Hostile))]
     public void Another_clients_markup_opens_no_tag_but_the_chats_own_links(string sent)
     {
-        var labelObject = new SceneObject("label");
-        labelObject.AddComponent<RectTransform>();
-        var label = labelObject.AddComponent<TextLabel>();
+        var label = _Label();
         label.Text = UIStyle.SceneChat(new SceneChatMessage(7, "Ann", sent, ChatMessageType.Chat));
-        var shown = string.Concat(label.Elements.Where(e => e.Kind == TextElementKind.Character).Select(e => char.ConvertFromUtf32(e.Codepoint)));
+        var shown = _Shown(label);
         var plain = UIStyle.ChatPlainText(sent);
         Assert.EndsWith(plain.Replace(Land, "", StringComparison.Ordinal), shown.Replace(Land, "", StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.All(label.Links, l => Assert.Contains(l.Id, (string[])["@7", "#N5"]));
@@ -208,4 +203,15 @@ public sealed class UIStyleTests : IDisposable
         Assert.Contains("'gold'", error.Message, StringComparison.Ordinal);
         Assert.Equal("<color=#ED782B>", UIStyleSheet.FillPalette("<color={textGold}>", UIManager.Style.colors));
     }
+
+    private static TextLabel _Label()
+    {
+        var labelObject = new SceneObject("label");
+        labelObject.AddComponent<RectTransform>();
+        return labelObject.AddComponent<TextLabel>();
+    }
+
+    // The characters a label lays out, tags and styles left out.
+    private static string _Shown(TextLabel label) =>
+        string.Concat(label.Elements.Where(e => e.Kind == TextElementKind.Character).Select(e => char.ConvertFromUtf32(e.Codepoint)));
 }
