@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
@@ -12,7 +14,7 @@ namespace Tovrel.Tests.Social;
 
 /// <summary>
 /// The stand-in's lands through the client's own requests over its socket: every land a directory list shows is
-/// entered, its land scene exists and its build downloads and decodes; the look-up by number finds directory lands
+/// entered, its land scene exists, its build downloads and decodes and its picture is served; the look-up by number finds directory lands
 /// and the land the hero stands in, and an entry by number enters the land of that number.
 /// </summary>
 public sealed class LandWorldTests : IDisposable
@@ -50,8 +52,12 @@ public sealed class LandWorldTests : IDisposable
         Assert.Contains(lands.Values, l => l.isOfficialPublic);
 
         var decoded = new Dictionary<string, int>();
+        var pictures = new HashSet<string>();
         foreach (var (id, listed) in lands)
         {
+            Assert.StartsWith(LandIcons.Prefix, listed.iconPath);
+            if (pictures.Add(listed.iconPath))
+                _AssertPicture(listed.iconPath);
             var info = _Enter(Rows.Map(("id", id)));
             Assert.Equal((id, listed.sn, listed.name), (info.id, info.sn, info.name));
             Assert.True(File.Exists(Path.Combine(PageHarness.RepoAssets, "Resources", info.scenePath + ".json")), id + ": " + info.scenePath);
@@ -95,6 +101,15 @@ public sealed class LandWorldTests : IDisposable
         Assert.Equal((int)ResultCode.NOT_EXIST, found.GetCode());
         var entered = _app.Net.RequestAndWait(SceneManager.EnterSceneCmd, Rows.Map(("no", number)));
         Assert.Equal((int)ResultCode.NOT_EXIST, entered.GetCode());
+    }
+
+    // The stand-in serves the picture as a PNG of the scene icon's size.
+    private void _AssertPicture(string path)
+    {
+        using var http = new HttpClient();
+        var png = http.GetByteArrayAsync(_app.Net.StandIn.ResourceHttp.BaseUrl + "/" + path).Result;
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal((LandIcons.Width, LandIcons.Height), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
     }
 
     private SceneInfo _Enter(SerializableObject request)
