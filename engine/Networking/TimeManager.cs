@@ -23,6 +23,7 @@ public sealed class TimeManager
     private int _sampleNext;
     private int _tickDiff;
     private uint _nextPingTick;
+    private double _startedAt;
 
     internal TimeManager(NetworkManager manager) => _manager = manager;
 
@@ -101,6 +102,7 @@ public sealed class TimeManager
 
     internal void Restart()
     {
+        _startedAt = Time.unscaledTimeAsDouble;
         _accumulated = 0;
         _sampleCount = _sampleNext = 0;
         RoundTripAverage = RoundTripDeviation = 0;
@@ -109,9 +111,15 @@ public sealed class TimeManager
         _nextPingTick = LocalTick;
     }
 
-    /// <summary>A client's ping came back: <paramref name="sentAt"/> is when it left, the packet tick the server's then.</summary>
+    /// <summary>
+    /// A client's ping came back: <paramref name="sentAt"/> is when it left, the packet tick the server's then. The
+    /// echoed time must be one a ping of this connection left at, since its start and not after now; another would
+    /// make the round trip, and the tick estimate with it, whatever the peer likes.
+    /// </summary>
     internal void ReceivePong(double sentAt, double now)
     {
+        if (!(sentAt >= _startedAt && sentAt <= now))
+            throw new BadPacketException($"A pong echoes the time {sentAt}, at which no ping of this connection left.");
         var rttTicks = System.Math.Max(0.0, (now - sentAt) / TickDelta);
         _AddSample(rttTicks);
         // The answer left the server about half a round trip ago.

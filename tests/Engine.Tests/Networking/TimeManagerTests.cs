@@ -1,3 +1,5 @@
+using Engine.Networking;
+
 namespace Engine.Tests.Networking;
 
 public sealed class TimeManagerTests : NetworkTest
@@ -91,6 +93,30 @@ public sealed class TimeManagerTests : NetworkTest
         Assert.InRange(time.RoundTripAverage, 9.0, 10.5);
         Assert.InRange((long)time.Tick - Server.TimeManager.LocalTick, -2, 2);
         Assert.Equal(1, confirmed);
+    }
+
+    // Seconds from now the forged pong says its ping left: later than now, before the connection, or no time at all.
+    [Theory]
+    [InlineData(100.0)]
+    [InlineData(-1e300)]
+    [InlineData(double.NaN)]
+    [InlineData(double.NegativeInfinity)]
+    public void APongEchoingATimeNoPingOfTheConnectionLeftAtIsDroppedAndTheRoundTripStays(double fromNow)
+    {
+        Network.Latency = 0.05;
+        StartServer();
+        var client = Connect("client");
+        Assert.True(Host.StepUntil(() => client.TimeManager.firstRttConfirmed, 60), "no round trip was measured");
+        var pong = new PacketWriter();
+        pong.WriteUInt32(Server.TimeManager.LocalTick);
+        pong.WriteByte((byte)MessageKind.Pong);
+        pong.WriteDouble(Time.unscaledTimeAsDouble + fromNow);
+        Server.Transport.SendToClient(ConnectionOf(client).ClientId, pong.Span, Channel.Unreliable);
+
+        Assert.True(Host.StepUntil(() => Logs.Lines.Any(l => l.Message.Contains("no ping", StringComparison.Ordinal)), 30), "the pong was not refused");
+        // 0.1 s there and back is 3 ticks, as the honest pongs measure it.
+        Assert.InRange(client.TimeManager.RoundTripAverage, 3.0, 4.5);
+        Assert.InRange((long)client.TimeManager.Tick - Server.TimeManager.LocalTick, -2, 2);
     }
 
     [Fact]
