@@ -51,7 +51,9 @@ public sealed unsafe class Font
             if (_default is { } known && known.Root == root)
                 return known.Font;
             Register();
-            var font = Assets.Load<Font>(DefaultPath);
+            // A root without fonts (a harness's copied data folder) keeps drawing with the default it had.
+            if (!Assets.TryLoad<Font>(DefaultPath, out var font))
+                return _default?.Font ?? Assets.Load<Font>(DefaultPath);
             if (Assets.TryLoad<Font>(DefaultPath + "-Bold", out var bold))
                 font.Bold = bold;
             if (font.Fallbacks.Count == 0)

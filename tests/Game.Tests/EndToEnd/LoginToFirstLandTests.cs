@@ -24,6 +24,7 @@ using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Login;
+using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd;
@@ -171,6 +172,8 @@ public sealed class LoginToFirstLandTests : IDisposable
     // A player of its own keeps the disk cache of the other tests' players as they left it.
     private void _EnterLand1001(string name)
     {
+        // The day's check-in would greet this new player over the land these tests look at.
+        CsRewardDays.SkipRun();
         _RememberLogin(_AccountWithHero(name), name);
         FirstScene.Open();
         _WaitFor(() => Loader.Current is { isReady: true }, "the login page");

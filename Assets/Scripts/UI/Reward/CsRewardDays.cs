@@ -91,6 +91,9 @@ public sealed class CsRewardDays : UIBehaviour
     /// <summary>Forgets the run's showing; tests only.</summary>
     internal static void ResetRun() => hadShownThisRun = false;
 
+    /// <summary>Counts the run's check-in as shown, so a login shows no page over the land; tests only.</summary>
+    internal static void SkipRun() => hadShownThisRun = true;
+
     private static void __Status(SerializableObject reply, bool force, CsWait? wait)
     {
         if (wait)
