@@ -63,7 +63,11 @@ public partial class NetworkTransformT
         writer.WriteByte(state.data2);
     }
 
-    /// <summary>Reads one packet into <paramref name="next"/>; parts it does not carry come from <paramref name="previous"/>.</summary>
+    /// <summary>
+    /// Reads one packet into <paramref name="next"/>; parts it does not carry come from <paramref name="previous"/>.
+    /// A position or rotation that is not finite (or a rotation of no length) is refused with
+    /// <see cref="BadPacketException"/>: replayed, it would carry the object out of the world.
+    /// </summary>
     public void DeserializePacket(PacketReader reader, TransformData previous, TransformData next)
     {
         var flags = (UpdateFlagA)reader.ReadByte();
@@ -72,7 +76,11 @@ public partial class NetworkTransformT
             _ReadAxis(reader, flags, UpdateFlagA.X2, previous.Position.X),
             _ReadAxis(reader, flags, UpdateFlagA.Y2, previous.Position.Y),
             _ReadAxis(reader, flags, UpdateFlagA.Z2, previous.Position.Z));
+        if (!float.IsFinite(next.Position.X) || !float.IsFinite(next.Position.Y) || !float.IsFinite(next.Position.Z))
+            throw new BadPacketException("A transform packet's position is not finite: " + next.Position);
         next.Rotation = (flags & UpdateFlagA.Rotation) == 0 ? previous.Rotation : _ReadRotation(reader);
+        if (!(next.Rotation.LengthSquared() is > 1e-6f and < float.PositiveInfinity))
+            throw new BadPacketException("A transform packet's rotation is not a turn: " + next.Rotation);
         next.Parent = (flags & UpdateFlagA.Parent) == 0 ? null : _ReadParent(reader);
         next.state = new StateSnapshot(reader.ReadByte(), reader.ReadByte(), reader.ReadByte());
     }

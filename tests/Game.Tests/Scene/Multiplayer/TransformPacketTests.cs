@@ -101,6 +101,31 @@ public sealed class TransformPacketTests : IDisposable
         Assert.Equal(bytes, _Write(_echo, changed, stopped, read.state));
     }
 
+    // A flags byte (x, y or z as a float, or a rotation), its values, then the three state bytes; the rotation cases
+    // from a synchroniser that sends whole quaternions as floats.
+    public static TheoryData<byte[], bool> NotFinite => new()
+    {
+        { [0x02, .. BitConverter.GetBytes(float.NaN), 1, 0, 0], false },
+        { [0x08, .. BitConverter.GetBytes(float.PositiveInfinity), 1, 0, 0], false },
+        { [0x20, .. BitConverter.GetBytes(float.NegativeInfinity), 1, 0, 0], false },
+        { [0x40, .. _Floats(float.NaN, 0, 0, 1), 1, 0, 0], true },
+        { [0x40, .. _Floats(0, 0, 0, 0), 1, 0, 0], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFinite))]
+    public void APacketWhosePositionOrRotationIsNotFiniteIsRefused(byte[] bytes, bool floatRotations)
+    {
+        if (floatRotations)
+            (_sender.packing.Rotation, _sender.synchronizeRotationOnlyY) = (PackingType.Unpacked, false);
+        var reader = new PacketReader();
+        reader.Reset(bytes, 0, bytes.Length);
+
+        Assert.Throws<BadPacketException>(() => _sender.DeserializePacket(reader, new TransformData(), new TransformData()));
+    }
+
+    private static byte[] _Floats(params float[] values) => [.. values.SelectMany(BitConverter.GetBytes)];
+
     [Fact]
     public void AWalkingPlayerOnLevelGroundSendsTenBytes()
     {
