@@ -53,6 +53,32 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
+    public async Task ASessionThatSendsToOneThatEndedGoesOn()
+    {
+        using var servers = new StandInServers(_data);
+        var game = servers.Game;
+        // Its key exchange is answered: its session is there.
+        using var gone = new StandInClient(game.Port);
+        var ended = Assert.Single(game.Sessions);
+        ended.Dispose();
+        // An echo to every player of a land meets the player that left.
+        game.OnNotice(600, c =>
+        {
+            ended.SendNotice(700, _Map("n", 1));
+            c.Session.SendNotice(701, _Map("n", 2));
+        });
+        using var sender = new StandInClient(game.Port);
+        var heard = new TaskCompletionSource<ushort>();
+        sender.NoticeArrived += (cmd, _, _) => _ = cmd is 700 or 701 && heard.TrySetResult(cmd);
+
+        sender.Notice(600, _Map("n", 0));
+
+        Assert.Equal(701, await heard.Task.WaitAsync(TimeSpan.FromMinutes(2)));
+        // Its connection still answers.
+        Assert.True(sender.Request(9999, new SerializableObject()).Has("code"));
+    }
+
+    [Fact]
     public void SavedStateHoldsNoPasswordOrTokenInTheClear()
     {
         string token;

@@ -222,10 +222,23 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    // Handlers send to other sessions too (echoes to a land): a peer that hung up ends its own session, not the
+    // sender's.
     private void _Send(int type, ushort cmd, long rid, SerializableObject? payload)
     {
         lock (_sendLock)
-            _WriteFrame(type, cmd, rid, payload);
+        {
+            if (_closed)
+                return;
+            try
+            {
+                _WriteFrame(type, cmd, rid, payload);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                Dispose();
+            }
+        }
     }
 
     private void _WriteFrame(int type, ushort cmd, long rid, SerializableObject? payload)
