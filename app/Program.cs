@@ -53,6 +53,7 @@ public static class Program
         }
         using var host = new EngineHost(options, platform);
         using var servers = StartStandIn();
+        using var quitSignals = QuitSignals.Install();
         UIPrompts.Install();
         FirstScene.Open();
         return host.Run();
@@ -71,7 +72,10 @@ public static class Program
         return host.Run();
     }
 
-    /// <summary>The loopback servers for local play, keeping their accounts in the app's data folder between runs.</summary>
+    /// <summary>
+    /// The loopback servers for local play, keeping their accounts in the app's data folder between runs, with the
+    /// scene agent that starts a scene-server process per land entered; disposing them ends those processes.
+    /// </summary>
     private static StandInServers StartStandIn()
     {
         // Its lands' nodes are made as the editor makes them.
@@ -80,7 +84,12 @@ public static class Program
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
         foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SamplePremades.All()).Concat(Tovrel.Test.SampleDresses.All()))
             servers.Resources.Put(logicPath, bytes);
-        Log.Info("Stand-in account service at " + servers.AccountHttp.BaseUrl + ", game server at " + servers.Game.Gateway);
+        // Every land entered gets its scene server, as the game's servers give it one: the hero is bound and moves
+        // through it. The servers' lines go into this program's log.
+        var agent = servers.StartSceneAgent(SceneServerProcess.In(Application.PersistentDataPath));
+        agent.Log = line => Log.Info("[scene agent] " + line);
+        agent.ServerOutput = (land, line) => Log.Info("[scene server " + land + "] " + line);
+        Log.Info("Stand-in account service at " + servers.AccountHttp.BaseUrl + ", game server at " + servers.Game.Gateway + ", scene agent at " + agent.Url);
         return servers;
     }
 

@@ -11,6 +11,7 @@ using Tovrel.Player.Body;
 using Tovrel.Player.Bubbles;
 using Tovrel.Player.Dress;
 using Tovrel.Player.Expression;
+using Tovrel.Player.FollowCamera;
 using Tovrel.Player.HeadSymbols;
 
 namespace Tovrel.Player;
@@ -18,9 +19,9 @@ namespace Tovrel.Player;
 /// <summary>
 /// The component that makes an avatar body a person in the land: the player's record bound to the body, its dress
 /// renderer, and what shows above the head (name title, chat bubbles, head symbols), faded with the distance from
-/// the camera and kept facing it.
+/// the camera and kept facing it. The follow camera fades the body as it comes close to the controller's collider.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IFadeOut
 {
     public const string TitleTemplatePath = "InScene/PlayerTitleText";
 
@@ -91,6 +92,18 @@ public sealed class Player : Behaviour
             if (_str != null)
                 _str.alpha = value;
         }
+    }
+
+    /// <summary>The collider on the controller object the avatar is bound under, if any.</summary>
+    public Engine.Physics.Collider? cameraFadeOutCollider => Transform.Parent?.SceneObject.GetComponent<Engine.Physics.Collider>();
+
+    public float cameraFadeOutMinDistance => 0.05f;
+
+    public float cameraFadeOutMaxDistance => 0.15f;
+
+    public float cameraFadeOutValue
+    {
+        set => alpha = value;
     }
 
     public ReadOnlySpan<ItemData> GetDresses() => _dresses.AsSpan(0, _numDresses);

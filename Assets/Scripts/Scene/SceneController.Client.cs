@@ -104,6 +104,7 @@ public sealed partial class SceneController
             ResetHeroToEntry();
             SceneEnv.Current?.ApplyLand(scene.info);
         }
+        scene.StartFollowCamera();
         DataManager.AddSystemMessage(LocalizationUtils.Common("youEntered") + UIStyle.TextLandLink(scene.id, scene.info.name), ChatMessageType.System);
     }
 

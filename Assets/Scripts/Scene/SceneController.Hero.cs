@@ -13,6 +13,7 @@ public sealed partial class SceneController
 
     private bool _isAskingRestoreHero;
     private float _isRestoringHero;
+    private bool _heroAwaitsEntry;
 
     /// <summary>The hero's controller in this land, once the hero is placed; the fall check watches it.</summary>
     public PlayerController? heroController { get; set; }
@@ -25,13 +26,25 @@ public sealed partial class SceneController
 
     /// <summary>
     /// Puts the hero at the land's start pose: the controller placed here, else the one the hero's avatar is bound
-    /// under. An avatar bound to none is not in the land yet and stays where it is.
+    /// under. An avatar bound to none is not in the land yet: it goes there once bound.
     /// </summary>
     public void ResetHeroToEntry()
     {
         var controller = heroController ?? (PlayerManager.HasHero ? PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>(true) : null);
+        _heroAwaitsEntry = controller == null;
         if (controller != null)
             ResetToEntry(controller.Transform);
+    }
+
+    /// <summary>
+    /// The scene server's player of this client bound the hero: the fall check watches it from now on, and a hero
+    /// the entry found unbound starts at the entry now (the server spawns that player after it admitted the client).
+    /// </summary>
+    public void HeroBound(PlayerController controller)
+    {
+        heroController = controller;
+        if (_heroAwaitsEntry)
+            ResetHeroToEntry();
     }
 
     public void CheckHeroFall()

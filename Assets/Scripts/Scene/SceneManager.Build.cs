@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
 using Engine;
-using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
@@ -82,6 +81,7 @@ public sealed partial class SceneManager
             if (!info.isEditing)
                 controller.PlayBuilds();
             controller.ResetHeroToEntry();
+            StartFollowCamera();
             return;
         }
         IsInEnterProgress = false;
@@ -108,7 +108,7 @@ public sealed partial class SceneManager
             }
         }
         // The land's camera draws the units through the renderer's passes.
-        if ((Camera.Main ?? (Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null)) is { } camera)
+        if (_FindMainCamera(mainCameraController) is { } camera)
         {
             TovrelRenderer.TryAddSceneRenderer(camera).tiledTextureManager = controller.buildManager.tiledTextureManager;
             (_mainCamera, _originCullingMask) = (camera, camera.CullingMask);

@@ -1,4 +1,5 @@
 using Tovrel.Building;
+using Tovrel.Player;
 using Tovrel.Player.FollowCamera;
 using Tovrel.Startup;
 
@@ -7,6 +8,30 @@ namespace Tovrel.Scene;
 // The land's two camera rigs on the main camera's object: the follow camera for playing and the build camera.
 public sealed partial class SceneManager
 {
+    /// <summary>The follow camera on the land's main camera, as the land's scene sets it.</summary>
+    public CameraController? mainCameraController;
+
+    // The main camera is the follow camera's; a scene without one is seen through the tagged or the first camera.
+    private static Engine.Rendering.Camera? _FindMainCamera(CameraController? follow) =>
+        follow?.camera ?? Engine.Rendering.Camera.Main ?? (Engine.Rendering.Camera.AllCameras.Count > 0 ? Engine.Rendering.Camera.AllCameras[0] : null);
+
+    // The follow camera keeps behind the hero's camera target, seeing through the units that ask for it, and fades
+    // the hero as it comes close; it stands where the scene put it until the land plays.
+    private void _FollowHero()
+    {
+        if (serverMode || mainCameraController is not { } follow || !PlayerManager.HasHero)
+            return;
+        var hero = PlayerManager.Ins.hero!;
+        follow.SetTarget(hero.structure?.cameraTarget ?? hero.Transform, FilterDynamic.Ins, hero);
+        follow.ResetCamera(rotate: false);
+    }
+
+    /// <summary>The land plays: the follow camera follows, unless the land is being built.</summary>
+    internal void StartFollowCamera()
+    {
+        if (mainCameraController != null && !controller.buildManager.editorMode)
+            mainCameraController.Enabled = true;
+    }
     /// <summary>
     /// The build camera on the main camera's object (added the first time), with input in build-editor control and
     /// the follow camera off. <paramref name="nonBuildMode"/>: it starts where the follow camera looks from (for

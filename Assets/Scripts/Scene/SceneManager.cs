@@ -251,6 +251,7 @@ public sealed partial class SceneManager : Behaviour
         controller.OnPlayerAdd += __OnPlayerAdd;
         controller.OnPlayerQuit += __OnPlayerQuit;
         _InitNetwork();
+        _FollowHero();
     }
 
     protected override void OnDestroy() => Dispose();

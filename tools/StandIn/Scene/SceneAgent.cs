@@ -33,6 +33,7 @@ public sealed class SceneAgent : IDisposable
     public SceneAgent(Func<ProcessStartInfo> launch)
     {
         Launch = launch;
+        ServerOutput = (land, line) => ServerLog.Enqueue(land + " " + line);
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -51,8 +52,11 @@ public sealed class SceneAgent : IDisposable
     /// <summary>How long an entry waits for its land's server to register.</summary>
     public TimeSpan StartLimit { get; set; } = TimeSpan.FromSeconds(12);
 
-    /// <summary>The servers' console lines, each after its land's id.</summary>
+    /// <summary>The servers' console lines, each after its land's id, while <see cref="ServerOutput"/> keeps them here.</summary>
     public ConcurrentQueue<string> ServerLog { get; } = new();
+
+    /// <summary>Where each console line of a land's server goes; into <see cref="ServerLog"/> unless set.</summary>
+    public Action<long, string> ServerOutput { get; set; }
 
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[stand-in agent] " + line);
 
@@ -68,6 +72,8 @@ public sealed class SceneAgent : IDisposable
         var server = _servers.GetOrAdd(land, id => new LandServer(id, _FreeUdpPort()));
         lock (server)
         {
+            if (_disposed)
+                return null;
             if (!server.IsRunning)
                 _Start(server);
         }
@@ -93,11 +99,15 @@ public sealed class SceneAgent : IDisposable
         _listener.Stop();
         foreach (var server in _servers.Values)
         {
-            server.Link?.Dispose();
-            if (server.IsRunning)
+            // Under the server's lock: a restart of one that just ended cannot slip in after its kill.
+            lock (server)
             {
-                server.Process!.Kill(entireProcessTree: true);
-                server.Process.WaitForExit(5000);
+                server.Link?.Dispose();
+                if (server.IsRunning)
+                {
+                    server.Process!.Kill(entireProcessTree: true);
+                    server.Process.WaitForExit(5000);
+                }
             }
         }
     }
@@ -134,7 +144,7 @@ public sealed class SceneAgent : IDisposable
     private void _Keep(long land, string? line)
     {
         if (line != null)
-            ServerLog.Enqueue(land + " " + line);
+            ServerOutput(land, line);
     }
 
     private void _Exited(LandServer server, Process process)
@@ -150,7 +160,7 @@ public sealed class SceneAgent : IDisposable
         Log("the scene server of land " + server.Land + " ended with " + process.ExitCode + "; starting it again");
         lock (server)
         {
-            if (server.Process == process)
+            if (server.Process == process && !_disposed)
                 _Start(server);
         }
     }

@@ -7,6 +7,9 @@ public interface IPlayerLand
 {
     Player.Player? GetHero();
 
+    /// <summary>The owner's network player has bound the hero under this controller.</summary>
+    void HeroBound(Player.PlayerController controller);
+
     bool TryGetPlayer(long id, out PlayerData? record);
 
     /// <summary>The avatar of another player, made the first time it is asked for.</summary>

@@ -128,6 +128,8 @@ public sealed partial class NetworkPlayer : NetworkBehaviour, IStateSyncWithTran
             return;
         }
         LinkPlayer(hero, true);
+        if (playerCtrl != null)
+            sceneCtrl!.HeroBound(playerCtrl);
         playerId = hero.id;
         var w = WriterPool.Get();
         w.WriteInt64(playerId);

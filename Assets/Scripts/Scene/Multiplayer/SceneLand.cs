@@ -46,6 +46,8 @@ public sealed class SceneLand : IPlayerLand
         return hero;
     }
 
+    public void HeroBound(PlayerController controller) => _controller.HeroBound(controller);
+
     public bool TryGetPlayer(long id, out PlayerData? record) => _controller.TryGetPlayer(id, out record);
 
     public Player.Player GetCreateAvatar(PlayerData record)

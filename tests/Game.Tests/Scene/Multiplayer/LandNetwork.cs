@@ -146,6 +146,11 @@ internal sealed class LandNetwork : IDisposable
 
         public Tovrel.Player.Player? GetHero() => hero;
 
+        // The hero stays where the caller put it: no land places it.
+        public void HeroBound(Tovrel.Player.PlayerController controller)
+        {
+        }
+
         public bool TryGetPlayer(long id, out PlayerData? record) => _records.TryGetValue(id, out record);
 
         public Tovrel.Player.Player GetCreateAvatar(PlayerData record)
