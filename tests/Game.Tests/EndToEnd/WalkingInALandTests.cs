@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Core;
+using Engine.Networking;
+using Engine.Networking.Transports;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -9,8 +11,6 @@ using SDL;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.FollowCamera;
-using Engine.Networking;
-using Engine.Networking.Transports;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn;
