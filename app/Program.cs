@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Core;
 using Engine.Platform;
@@ -66,6 +67,9 @@ public static class Program
     private static int _RunSceneServer(EngineOptions options)
     {
         Log.Handler = new TLogHandler();
+        // The terminal's Ctrl+C is meant for the game, which ends its scene servers itself; a server that died of it
+        // first would only be started again.
+        using var interrupts = PosixSignalRegistration.Create(PosixSignal.SIGINT, static context => context.Cancel = true);
         var config = SceneAgentConfig.Load();
         using var host = new EngineHost(options with { Headless = true, ServerAddress = config.Host, ServerPort = config.Port }, new HeadlessPlatformLayer());
         SceneServer.Start(host.NetworkServer!, config);

@@ -71,8 +71,9 @@ public sealed partial class SceneManager
         }
     }
 
-    // With a scene server the overlay stays until it admits this client, and run mode and the hero's start at an
-    // entry wait for it; without one the land plays at once.
+    // With a scene server the overlay stays until it admits this client, and run mode, the hero's start at an
+    // entry and the follow camera wait for it; without one the land plays at once, seen from where its scene puts
+    // the camera, as nothing binds the hero to follow.
     private void _StartPlaying()
     {
         if (networkManager == null)
@@ -81,7 +82,6 @@ public sealed partial class SceneManager
             if (!info.isEditing)
                 controller.PlayBuilds();
             controller.ResetHeroToEntry();
-            StartFollowCamera();
             return;
         }
         IsInEnterProgress = false;

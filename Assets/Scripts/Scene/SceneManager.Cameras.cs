@@ -32,6 +32,7 @@ public sealed partial class SceneManager
         if (mainCameraController != null && !controller.buildManager.editorMode)
             mainCameraController.Enabled = true;
     }
+
     /// <summary>
     /// The build camera on the main camera's object (added the first time), with input in build-editor control and
     /// the follow camera off. <paramref name="nonBuildMode"/>: it starts where the follow camera looks from (for

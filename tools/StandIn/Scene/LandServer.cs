@@ -18,6 +18,9 @@ internal sealed class LandServer(long land, int port)
 
     public int Starts { get; set; }
 
+    /// <summary>When the running process was started, as a stopwatch timestamp.</summary>
+    public long Started { get; set; }
+
     /// <summary>The process's agent link, once it registered.</summary>
     public NetworkStream? Link { get; set; }
 

@@ -137,6 +137,7 @@ public sealed class SceneAgent : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         server.Process = process;
+        server.Started = Stopwatch.GetTimestamp();
         server.Starts++;
         Log("started the scene server of land " + server.Land + " on port " + server.Port + " (pid " + process.Id + ")");
     }
@@ -230,6 +231,7 @@ public sealed class SceneAgent : IDisposable
                 {
                     bound.Registered = true;
                     bound.Ready.Set();
+                    Log("the scene server of land " + bound.Land + " serves its room " + Stopwatch.GetElapsedTime(bound.Started).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its start");
                 }
                 break;
         }

@@ -2,34 +2,40 @@ using Engine;
 
 namespace Tovrel.Scene.Server;
 
-/// <summary>The scene-server process's console log: one line per entry, the level coloured for a terminal.</summary>
-public sealed class TLogHandler(TextWriter output) : ILogHandler
+/// <summary>
+/// The scene-server process's console log: one line per entry, the level coloured for a terminal, plain when the
+/// output goes into a pipe (the scene agent reads it into the game's own log).
+/// </summary>
+public sealed class TLogHandler(TextWriter output, bool colour) : ILogHandler
 {
     private const string Reset = "\u001b[0m";
     private readonly object _lock = new();
 
-    public TLogHandler() : this(Console.Out)
+    public TLogHandler() : this(Console.Out, !Console.IsOutputRedirected)
     {
     }
 
     /// <summary>The level as the line shows it.</summary>
-    public static string LevelText(LogLevel level) => level switch
+    public static string LevelText(LogLevel level, bool colour = true) => (level, colour) switch
     {
-        LogLevel.Warning => "\u001b[33mWARN" + Reset,
-        LogLevel.Info => "\u001b[32mINFO" + Reset,
-        LogLevel.Error => "\u001b[31mERROR" + Reset,
+        (LogLevel.Warning, true) => "\u001b[33mWARN" + Reset,
+        (LogLevel.Info, true) => "\u001b[32mINFO" + Reset,
+        (LogLevel.Error, true) => "\u001b[31mERROR" + Reset,
+        (LogLevel.Warning, false) => "WARN",
+        (LogLevel.Info, false) => "INFO",
+        (LogLevel.Error, false) => "ERROR",
         _ => level.ToString(),
     };
 
     /// <summary>One entry's line at <paramref name="at"/>; an exception takes the error level and its own text.</summary>
-    public static string Format(DateTime at, LogLevel level, string message, Exception? exception) =>
+    public static string Format(DateTime at, LogLevel level, string message, Exception? exception, bool colour = true) =>
         exception == null
-            ? $"{at:yyyy-MM-dd HH:mm:ss} {LevelText(level)}  {message}"
-            : $"{at:yyyy-MM-dd HH:mm:ss} {LevelText(LogLevel.Error)} {message} {exception}";
+            ? $"{at:yyyy-MM-dd HH:mm:ss} {LevelText(level, colour)}  {message}"
+            : $"{at:yyyy-MM-dd HH:mm:ss} {LevelText(LogLevel.Error, colour)} {message} {exception}";
 
     public void Write(LogLevel level, string message, Exception? exception)
     {
-        var line = Format(DateTime.Now, level, message, exception);
+        var line = Format(DateTime.Now, level, message, exception, colour);
         // Log lines may come from any thread.
         lock (_lock)
         {
