@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Input;
 using SDL;
@@ -6,13 +7,15 @@ using static SDL.SDL3;
 namespace Engine.Platform;
 
 /// <summary>
-/// Pushes keys, text and clicks into SDL's own event queue for a window, as the system would send them, so tests
-/// drive input down the same road as a player's keyboard and mouse.
+/// Pushes keys, text, clicks, mouse buttons and pointer moves into SDL's own event queue for a window, as the
+/// system would send them, so tests drive input down the same road as a player's keyboard and mouse.
 /// </summary>
 public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
 {
     // SDL reads a text event's bytes when it is polled, so they live until the queue is disposed.
     private readonly List<nint> _texts = [];
+    private SDL_MouseButtonFlags _held;
+    private Vector2 _pointer;
 
     public void Key(KeyCode key, bool down, bool repeat = false)
     {
@@ -49,19 +52,40 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
     /// <summary>A left click at a point in engine pixels (from the bottom-left).</summary>
     public void Click(float x, float y)
     {
-        var density = layer.Window.PixelDensity;
-        foreach (var down in (ReadOnlySpan<bool>)[true, false])
-        {
-            SDL_Event e = default;
-            e.button.type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
-            e.button.windowID = layer.Window.Id;
-            e.button.button = 1;
-            e.button.down = down;
-            e.button.clicks = 1;
-            e.button.x = x / density;
-            e.button.y = (Screen.Height - y) / density;
-            _Push(e);
-        }
+        Button(0, true, x, y);
+        Button(0, false, x, y);
+    }
+
+    /// <summary>A mouse button (the engine's numbers: 0 left, 1 right, 2 middle) goes down or up at a point in engine pixels.</summary>
+    public void Button(int button, bool down, float x, float y)
+    {
+        // SDL numbers them 1 left, 2 middle, 3 right.
+        var sdl = button switch { 0 => 1, 1 => 3, 2 => 2, _ => throw new ArgumentOutOfRangeException(nameof(button), button, "no such mouse button") };
+        var flag = (SDL_MouseButtonFlags)(1u << (sdl - 1));
+        _held = down ? _held | flag : _held & ~flag;
+        var (wx, wy) = _WindowPoint(x, y);
+        SDL_Event e = default;
+        e.button.type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
+        e.button.windowID = layer.Window.Id;
+        e.button.button = (byte)sdl;
+        e.button.down = down;
+        e.button.clicks = 1;
+        (e.button.x, e.button.y) = (wx, wy);
+        _Push(e);
+    }
+
+    /// <summary>The pointer moves to a point in engine pixels, with the buttons held now.</summary>
+    public void MoveTo(float x, float y)
+    {
+        var (wx, wy) = _WindowPoint(x, y);
+        SDL_Event e = default;
+        e.motion.type = SDL_EventType.SDL_EVENT_MOUSE_MOTION;
+        e.motion.windowID = layer.Window.Id;
+        e.motion.state = _held;
+        (e.motion.x, e.motion.y) = (wx, wy);
+        (e.motion.xrel, e.motion.yrel) = (wx - _pointer.X, wy - _pointer.Y);
+        _pointer = new Vector2(wx, wy);
+        _Push(e);
     }
 
     public void Dispose()
@@ -69,6 +93,13 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
         foreach (var text in _texts)
             Marshal.FreeCoTaskMem(text);
         _texts.Clear();
+    }
+
+    // SDL's window points run from the top-left, in points rather than pixels.
+    private (float x, float y) _WindowPoint(float x, float y)
+    {
+        var density = layer.Window.PixelDensity;
+        return (x / density, (Screen.Height - y) / density);
     }
 
     private static void _Push(SDL_Event e)

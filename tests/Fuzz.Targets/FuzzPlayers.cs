@@ -25,6 +25,11 @@ internal sealed class FuzzPlayers : IPlayerLand
 
     public Player.Player? GetHero() => _hero;
 
+    // The hero stays where it was made: no land places it.
+    public void HeroBound(Player.PlayerController controller)
+    {
+    }
+
     public bool TryGetPlayer(long id, out PlayerData? record) => _records.TryGetValue(id, out record);
 
     // A player object that leaves disposes its avatar: one coming back gets a new one.

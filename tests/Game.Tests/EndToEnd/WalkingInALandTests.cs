@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.Core;
+using Engine.Input;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
-using SDL;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.FollowCamera;
@@ -41,6 +41,7 @@ public sealed class WalkingInALandTests : IDisposable
     private const int WindowedUnits = 1_000;
     private const float Step = 1f / 64f;
     private const double WaitSeconds = 60;
+    private const float WalkMetres = 1;
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-walk-").FullName;
     private readonly string _cacheFolder;
@@ -51,6 +52,7 @@ public sealed class WalkingInALandTests : IDisposable
     private readonly StandInServers _servers;
     private readonly SceneAgent _agent;
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("walk", 1280, 720);
+    private readonly SdlEventQueue _hand;
     private readonly TestHost _host;
     private readonly RealTimeFrames _frames;
     private long _first;
@@ -70,6 +72,7 @@ public sealed class WalkingInALandTests : IDisposable
         _agent.Log = _ => { };
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
+        _hand = new SdlEventQueue(_window);
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
@@ -84,8 +87,9 @@ public sealed class WalkingInALandTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var key in (SDL_Keycode[])[SDL_Keycode.SDLK_W, SDL_Keycode.SDLK_SPACE])
-            SdlHand.Key(key, false);
+        foreach (var key in (KeyCode[])[KeyCode.W, KeyCode.Space])
+            _hand.Key(key, false);
+        _hand.Dispose();
         _secondScene?.ClientManager.StopConnection();
         _secondSession?.Dispose();
         NetworkPlayer.resolveLand = _resolve;
@@ -123,7 +127,7 @@ public sealed class WalkingInALandTests : IDisposable
         _Jumps(hero);
         var before = _Flat(follow.Transform.Forward);
         // Half a turn (the camera turns half a degree a pixel): the walk after it goes back over the floor it came.
-        _Drag(new Vector2(460, 420), new Vector2(820, 420));
+        _Drag(new Vector2(460, 300), new Vector2(820, 300));
         var after = _Flat(follow.Transform.Forward);
         Assert.True(Vector3.Dot(before, after) < MathF.Cos(20 * MathF.PI / 180), $"the camera looks along {after}, as before the drag {before}");
         _WalksAlongTheCamera(hero, follow);
@@ -149,23 +153,23 @@ public sealed class WalkingInALandTests : IDisposable
         Assert.Equal(_secondUid, bOnA.playerId);
         Assert.NotNull(SceneLand.Current()!.AvatarOf(_secondUid));
 
-        _frames.RunUntil(() => _Rests(aOnB, hero) && _Rests(bOnA, bHero), () => "each copy where its player stands: " + _Off(aOnB, hero) + "; " + _Off(bOnA, bHero), WaitSeconds);
+        _frames.RunUntil(() => _CopyRests(aOnB, hero) && _CopyRests(bOnA, bHero), () => "each copy where its player stands: " + _Off(aOnB, hero) + "; " + _Off(bOnA, bHero), WaitSeconds);
         var from = aOnB.playerCtrl!.Transform.Position;
         _WalksAlongTheCamera(hero, SceneManager.Current.mainCameraController!);
-        _frames.RunUntil(() => _Rests(aOnB, hero), () => $"the hero's walk on the second client: at {hero.Transform.Position}, there at {aOnB.playerCtrl!.Transform.Position}", WaitSeconds);
-        Assert.True(_Flat(aOnB.playerCtrl!.Transform.Position - from).Length() > 2f, $"the hero's copy went from {from} to {aOnB.playerCtrl!.Transform.Position}");
+        _frames.RunUntil(() => _CopyRests(aOnB, hero), () => $"the hero's walk on the second client: at {hero.Transform.Position}, there at {aOnB.playerCtrl!.Transform.Position}", WaitSeconds);
+        Assert.True(_Flat(aOnB.playerCtrl!.Transform.Position - from).Length() > WalkMetres, $"the hero's copy went from {from} to {aOnB.playerCtrl!.Transform.Position}");
 
         var ground = hero.Transform.Position.Y;
         var rose = false;
         _Jumps(hero, () => rose |= aOnB.playerCtrl!.Transform.Position.Y > ground + 0.3f);
-        _frames.RunUntil(() => (rose |= aOnB.playerCtrl!.Transform.Position.Y > ground + 0.3f) && _Rests(aOnB, hero), "the hero's jump on the second client", WaitSeconds);
+        _frames.RunUntil(() => (rose |= aOnB.playerCtrl!.Transform.Position.Y > ground + 0.3f) && _CopyRests(aOnB, hero), "the hero's jump on the second client", WaitSeconds);
 
         var start = bHero.Transform.Position;
         var bFrom = bOnA.playerCtrl!.Transform.Position;
         _secondInput.axes = new Vector2(-1, 0);
-        _frames.RunUntil(() => _Flat(bHero.Transform.Position - start).Length() > 2f, () => "the second player walking, at " + bHero.Transform.Position, WaitSeconds);
+        _frames.RunUntil(() => _Flat(bHero.Transform.Position - start).Length() > WalkMetres, () => "the second player walking, at " + bHero.Transform.Position, WaitSeconds);
         _secondInput.axes = Vector2.Zero;
-        _frames.RunUntil(() => _Rests(bOnA, bHero), () => $"the second player's walk on the game: at {bHero.Transform.Position}, there at {bOnA.playerCtrl!.Transform.Position}", WaitSeconds);
+        _frames.RunUntil(() => _CopyRests(bOnA, bHero), () => $"the second player's walk on the game: at {bHero.Transform.Position}, there at {bOnA.playerCtrl!.Transform.Position}", WaitSeconds);
         var walked = Vector3.Normalize(_Flat(bOnA.playerCtrl!.Transform.Position - bFrom));
         Assert.True(walked.X < -0.9f, $"the second player walked along {walked} on the game, along -x on its own client");
     }
@@ -221,7 +225,7 @@ public sealed class WalkingInALandTests : IDisposable
         $"the player at {player.Transform.Position}, its copy at {copy.playerCtrl!.Transform.Position}, stopped {copy.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.isStopped} {copy.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.stoppedSnapshot.position} tick {copy.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.stoppedSnapshot.tick} parent {copy.GetComponent<NetworkTransformCharacter>()!.platformNo?.Name} {copy.GetComponent<NetworkTransformCharacter>()!.platformTs?.Position}";
 
     // The copy stopped where the player stopped.
-    private static bool _Rests(NetworkPlayer copy, PlayerController player) =>
+    private static bool _CopyRests(NetworkPlayer copy, PlayerController player) =>
         copy.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.isStopped
         && (copy.playerCtrl!.Transform.Position - player.Transform.Position).Length() < 0.01f;
 
@@ -264,28 +268,44 @@ public sealed class WalkingInALandTests : IDisposable
         return hero;
     }
 
+    // A metre's walk on the held forward key, then the hero comes to rest: in long frames of a loaded machine it
+    // runs on for a while after the key is let go.
     private void _WalksAlongTheCamera(PlayerController hero, CameraController follow)
     {
-        var state = (HostPlayerMovement)hero.state!;
-        _frames.RunUntil(() => state.IsGrounded() && !state.IsFallGroundedLocking(), () => "the hero standing, at " + hero.Transform.Position, WaitSeconds);
+        _WaitAtRest(hero);
         var start = hero.Transform.Position;
         var forward = _Flat(follow.Transform.Forward);
-        SdlHand.Key(SDL_Keycode.SDLK_W, true);
-        _frames.RunUntil(() => _Flat(hero.Transform.Position - start).Length() > 2f, () => $"the hero walking 2 m from {start}: at {hero.Transform.Position}", WaitSeconds);
-        SdlHand.Key(SDL_Keycode.SDLK_W, false);
+        _hand.Key(KeyCode.W, true);
+        _frames.RunUntil(() => _Flat(hero.Transform.Position - start).Length() > WalkMetres, () => $"the hero walking from {start}: at {hero.Transform.Position}", WaitSeconds);
+        _hand.Key(KeyCode.W, false);
+        _WaitAtRest(hero);
         var walked = Vector3.Normalize(_Flat(hero.Transform.Position - start));
         Assert.True(Vector3.Dot(walked, forward) > 0.9f, $"the hero walked along {walked}, the camera looks along {forward}");
     }
 
-    private void _Jumps(PlayerController hero, Action? watch = null)
+    // Standing still on the ground, able to move: the same place two frames running.
+    private void _WaitAtRest(PlayerController hero)
     {
         var state = (HostPlayerMovement)hero.state!;
-        _frames.RunUntil(() => state.IsGrounded() && !state.IsFallGroundedLocking(), "the hero standing before the jump", WaitSeconds);
+        var last = new Vector3(float.NaN);
+        _frames.RunUntil(() =>
+        {
+            var at = hero.Transform.Position;
+            var still = at == last;
+            last = at;
+            return still && state.IsGrounded() && !state.IsFallGroundedLocking();
+        }, () => "the hero at rest, at " + hero.Transform.Position, WaitSeconds);
+    }
+
+    private void _Jumps(PlayerController hero, Action? watch = null)
+    {
+        _WaitAtRest(hero);
+        var state = (HostPlayerMovement)hero.state!;
         var ground = hero.Transform.Position.Y;
-        SdlHand.Key(SDL_Keycode.SDLK_SPACE, true);
+        _hand.Key(KeyCode.Space, true);
         _frames.Frame();
-        SdlHand.Key(SDL_Keycode.SDLK_SPACE, false);
-        _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the hero in the air above {ground}: at {hero.Transform.Position}, take-off {state.takeOffState}, jumping {state.IsJumping()} {state.GetJumpCount()}, can {state.CanJump()}, landing {state.fallGroundedState}, first land {_first}", WaitSeconds);
+        _hand.Key(KeyCode.Space, false);
+        _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the hero in the air above {ground}: at {hero.Transform.Position}", WaitSeconds);
         _frames.RunUntil(() =>
         {
             watch?.Invoke();
@@ -293,22 +313,21 @@ public sealed class WalkingInALandTests : IDisposable
         }, () => "the hero landing, at " + hero.Transform.Position, WaitSeconds);
     }
 
-    // A left drag across the open land, in short moves a frame apart, as a hand drags.
+    // A right-button drag across the land, in short moves a frame apart, as a hand drags; in engine pixels. (A left
+    // press turns the camera too, unless it falls on a page or a toast.)
     private void _Drag(Vector2 from, Vector2 to)
     {
-        SdlHand.MoveTo(from, from);
+        _hand.MoveTo(from.X, from.Y);
         _frames.Frame();
-        SdlHand.Button(1, true, from);
+        _hand.Button(1, true, from.X, from.Y);
         _frames.Frame();
-        var at = from;
         for (var i = 1; i <= 12; i++)
         {
-            var next = Vector2.Lerp(from, to, i / 12f);
-            SdlHand.MoveTo(next, at);
-            at = next;
+            var at = Vector2.Lerp(from, to, i / 12f);
+            _hand.MoveTo(at.X, at.Y);
             _frames.Frame();
         }
-        SdlHand.Button(1, false, to);
+        _hand.Button(1, false, to.X, to.Y);
         _frames.Frame();
     }
 
@@ -324,16 +343,15 @@ public sealed class WalkingInALandTests : IDisposable
 
     private static Vector3 _Flat(Vector3 v) => v with { Y = 0 };
 
-    // A press and a release over the widget, each in a frame of its own, in window points from the top-left.
+    // A press and a release over the widget, each in a frame of its own.
     private void _Click(Component widget)
     {
-        var center = TestPointer.CenterOf(widget);
-        var at = new Vector2(center.X, Screen.Height - center.Y);
-        SdlHand.MoveTo(at, at);
+        var at = TestPointer.CenterOf(widget);
+        _hand.MoveTo(at.X, at.Y);
         _frames.Frame();
-        SdlHand.Button(1, true, at);
+        _hand.Button(0, true, at.X, at.Y);
         _frames.Frame();
-        SdlHand.Button(1, false, at);
+        _hand.Button(0, false, at.X, at.Y);
         _frames.Frame();
     }
 

@@ -121,6 +121,24 @@ public sealed class HeadSymbolContainerTests : IDisposable
         Assert.Equal(0.5f, _Tint(wait).A);
     }
 
+    /// <summary>A far player's overhead group is hidden: a symbol made meanwhile still tints and ticks.</summary>
+    [Fact]
+    public void ASymbolMadeWhileTheGroupIsHiddenTintsAndTicks()
+    {
+        var group = new SceneObject("far overhead");
+        group.SetActive(false);
+        var symbols = new HeadSymbolContainer(group.Transform);
+
+        var leave = (SequenceFrameHeadSymbol)symbols.Foreground(HeadSymbolType.Leave, Wake)!;
+        symbols.alpha = 0.5f;
+        symbols.Tick(0.1f);
+
+        Assert.Equal(0.5f, _Tint(leave).A);
+        Assert.Same(symbols.transform, leave.Transform.Parent);
+        group.SetActive(true);
+        Assert.True(leave.SceneObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<int, float[], int[], float> AnimationCases => new()
     {
         // Icons, tick lengths after activation, the icon shown after each tick, and the time kept at the end.

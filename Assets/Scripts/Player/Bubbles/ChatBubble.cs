@@ -56,7 +56,10 @@ public sealed class ChatBubble : Behaviour
         }
         else
         {
-            bubble = TemplateLoader.Instantiate(TemplatePath, parent).GetComponent<ChatBubble>()!;
+            // Made awake outside the speaker's group, which is hidden while the speaker is far from the camera, and
+            // a component under a hidden parent does not wake.
+            bubble = TemplateLoader.Instantiate(TemplatePath).GetComponent<ChatBubble>()!;
+            bubble.Transform.SetParent(parent, false);
         }
         bubble.SceneObject.SetActive(true);
         bubble.SetText(words, duration);

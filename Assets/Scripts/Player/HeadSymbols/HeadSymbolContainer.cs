@@ -208,8 +208,13 @@ public sealed class HeadSymbolContainer
     {
         if (!_HasTemplate(type))
             return null;
-        var symbol = Reflection.Reflect<AbstractHeadSymbol>(TemplateFolder + type, _transform);
-        symbol?.SceneObject.SetActive(false);
+        // Made awake outside the overhead group, which is hidden while the player is far from the camera, and a
+        // component under a hidden parent does not wake.
+        var symbol = Reflection.Reflect<AbstractHeadSymbol>(TemplateFolder + type);
+        if (symbol == null)
+            return null;
+        symbol.SceneObject.SetActive(false);
+        symbol.Transform.SetParent(_transform, false);
         return symbol;
     }
 

@@ -112,6 +112,23 @@ public sealed class ChatBubbleTests : IDisposable
         Assert.Equal(0, ChatBubble.pooled);
     }
 
+    /// <summary>A far speaker's group is hidden: a line said meanwhile is laid out all the same, and shows once near.</summary>
+    [Fact]
+    public void ABubbleSaidWhileTheGroupIsHiddenIsLaidOutAndShowsWithIt()
+    {
+        _container.SceneObject.SetActive(false);
+
+        _owner.AddBubble("far away", false);
+
+        var bubble = Assert.Single(_owner.bubbles);
+        Assert.Same(_container, bubble.Transform.Parent);
+        Assert.Equal((bubble.textMesh.GetPreferredWidth("far away") * 0.01f) + 0.4f, bubble.bg.size.X, 4);
+        Assert.False(bubble.SceneObject.ActiveInHierarchy);
+        _container.SceneObject.SetActive(true);
+        Assert.True(bubble.SceneObject.ActiveInHierarchy);
+        Assert.Equal(20, MemoryMarshalCast(bubble.bg.mesh.GetVertexBufferData(0)).Length);
+    }
+
     [Fact]
     public void APooledBubbleDestroyedWithItsSceneIsNotHandedOutAgain()
     {
