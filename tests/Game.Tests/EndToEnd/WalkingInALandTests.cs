@@ -111,10 +111,15 @@ public sealed class WalkingInALandTests : IDisposable
         Directory.Delete(_dataFolder, recursive: true);
     }
 
+    /// <summary>
+    /// Every kind of land the stand-in serves: its default lands, and a directory land of each template (players'
+    /// plots of either size, on the movement land's build, and operators' lands of either scene, on land 1001's).
+    /// </summary>
+    public static TheoryData<long> Lands =>
+        [1001, 1002, LandBuilds.MovementLand, .. new LandWorld().Directory.DistinctBy(l => l.GetInt32KV("tpl", 0)).Select(l => l.GetInt64KV("id", 0))];
+
     [Theory]
-    [InlineData(1001)]
-    [InlineData(1002)]
-    [InlineData(LandBuilds.MovementLand)]
+    [MemberData(nameof(Lands))]
     public void TheHeroWalksWhereTheCameraLooksJumpsAndTheCameraTurnsWithTheMouse(long land)
     {
         _LogInAndEnter(land);
@@ -253,13 +258,13 @@ public sealed class WalkingInALandTests : IDisposable
 
     private static PlayerController _Hero() => PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>()!;
 
-    // The hero as the land placed it; in the lands with function units, from either entry onto the open floor by
-    // the open one: the other's spawn is a low room's roof, 1.5 m from its edge, and running off that edge clears
+    // The hero as the land placed it; in the lands built with function units, from either entry onto the open floor
+    // by the open one: the other's spawn is a low room's roof, 1.5 m from its edge, and running off that edge clears
     // the floor below.
     private PlayerController _OnTheOpenFloor(long land)
     {
         var hero = _Hero();
-        if (land == LandBuilds.MovementLand)
+        if (_servers.Lands.BuildOf(land) == LandBuilds.MovementLand)
             return hero;
         var state = (HostPlayerMovement)hero.state!;
         _frames.RunUntil(() => state.IsGrounded(), "the hero standing where it entered", WaitSeconds);
