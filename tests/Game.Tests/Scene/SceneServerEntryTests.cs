@@ -24,6 +24,9 @@ public sealed class SceneServerEntryTests : IDisposable
     // Where the hero stands until the land places it: at no entry.
     private readonly Vector3 _aside = new(300, -5, 300);
 
+    // A corner of the floor of the land's function units, 5 m from either entry: the fall check leaves a hero there.
+    private readonly Vector3 _awayFromTheEntries = new(-60, 0.05f, -20);
+
     public SceneServerEntryTests()
     {
         _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
@@ -96,7 +99,7 @@ public sealed class SceneServerEntryTests : IDisposable
         _app.Net.WaitFor(() => Controller.isConnected && Controller.buildManager.runs.isRunning, "admission");
         var land = SceneManager.Current!;
         var first = land.info.ticket;
-        PlayerManager.Ins.hero!.Transform.Parent!.Position = _aside;
+        PlayerManager.Ins.hero!.GetComponentInParent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(_awayFromTheEntries, Quaternion.Identity);
 
         _agent.Kill(Land);
         _app.Net.RunUntil(() => !Controller.isConnected, "the drop");
@@ -108,9 +111,8 @@ public sealed class SceneServerEntryTests : IDisposable
         Assert.NotEqual(first, SceneManager.Current!.info.ticket);
         Assert.Empty(_agent.Tickets.Refusals);
         Assert.Same(land, SceneManager.Current);
-        // Coming back after a drop is no new entry: the hero stays where it was (its controller runs again, and
-        // with no floor out there it falls).
-        Assert.Equal((_aside.X, _aside.Z), (Hero.X, Hero.Z));
+        // Coming back after a drop is no new entry: the hero stays where it was.
+        Assert.Equal((_awayFromTheEntries.X, _awayFromTheEntries.Z), (Hero.X, Hero.Z));
     }
 
     [Fact]
