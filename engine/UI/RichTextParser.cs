@@ -5,7 +5,8 @@ using Engine.Math;
 namespace Engine.UI;
 
 /// <summary>
-/// Turns rich text into elements. Tags: b, i, u, s, color (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a name), alpha, size
+/// Turns rich text into elements. Tags: b, i, u, s, color (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a name; also written
+/// bare, as &lt;#RRGGBB&gt;, closed by &lt;/color&gt;), alpha, size
 /// (units, N%, +N, -N, Nem), style (from the style sheet; a name the sheet lacks styles nothing), link, space, width,
 /// align, pos, voffset, cspace, mspace, sprite (index or name), br, nobr, noparse, lowercase, uppercase. Closing
 /// tags restore what their opening tag changed; an unknown or malformed tag is kept as literal text. One parser is reused, so a parse allocates
@@ -201,6 +202,9 @@ public sealed class RichTextParser
                 return true;
             case "color" when TryParseColor(value, out var color):
                 _colors.Add(color);
+                return true;
+            case ['#', ..] when value.IsEmpty && TryParseColor(name, out var shorthand):
+                _colors.Add(shorthand);
                 return true;
             case "alpha" when value.Length == 3 && value[0] == '#' && byte.TryParse(value[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var a):
                 var current = _colors.Count > 0 ? _colors[^1] : _style.Color;

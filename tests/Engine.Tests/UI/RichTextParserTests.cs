@@ -38,6 +38,8 @@ public sealed class RichTextParserTests
     [InlineData("<noparse><b>raw</b></noparse>!", "<b>raw</b>!")]
     [InlineData("<uppercase>shout</uppercase> ok", "SHOUT ok")]
     [InlineData("<color=#zz>x", "<color=#zz>x")]
+    [InlineData("<#888888>grey</color>", "grey")]
+    [InlineData("<#zz>x", "<#zz>x")]
     [InlineData("a<space=10>b<pos=50%>c", "a[space]b[pos]c")]
     [InlineData("unclosed <b", "unclosed <b")]
     [InlineData("<style=Nowhere>x</style>y", "xy")]
@@ -52,6 +54,8 @@ public sealed class RichTextParserTests
     [InlineData("<color=yellow>x", 255, 255, 0, 255)]
     [InlineData("<color=red><alpha=#40>x", 255, 0, 0, 64)]
     [InlineData("<color=red></color>x", 255, 255, 255, 255)]
+    [InlineData("<#888888>x", 136, 136, 136, 255)]
+    [InlineData("<#888888></color>x", 255, 255, 255, 255)]
     public void Colours_nest_and_restore(string text, byte r, byte g, byte b, byte a)
     {
         _Parse(text);
