@@ -102,7 +102,8 @@ public sealed partial class SceneManager
             if (!info.hasBuild)
             {
                 _EndEntry();
-                AppPrompts.Current.ShowMessage(new PromptBox("Error", Comment: info.errorMsg, OnOk: Loader.EnterDefaultScene));
+                Log.Error("Land " + info.id + " has no build: " + info.errorMsg);
+                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("landLoadFailed"), LocalizationUtils.Common("error"), OnOk: Loader.EnterDefaultScene));
                 failed?.Invoke();
                 yield break;
             }

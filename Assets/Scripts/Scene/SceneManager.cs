@@ -296,7 +296,9 @@ public sealed partial class SceneManager : Behaviour
                 _enteringCmds = null;
                 _EndEntry();
                 Log.Error("Land " + id + " has no scene at " + info.scenePath);
-                AppPrompts.Current.ShowMessage(new PromptBox("Error", Comment: load.Error?.Message ?? info.scenePath + " has no SceneManager"));
+                if (load.Error != null)
+                    Log.Error("Land " + id + " scene failed: " + load.Error.Message);
+                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("landLoadFailed"), LocalizationUtils.Common("error")));
                 failed?.Invoke();
                 return;
             }

@@ -14,7 +14,7 @@ namespace Tovrel.Startup;
 /// <summary>The login page of the first scene: start-up checks, the stored login, and the chain from login to the first land.</summary>
 public sealed partial class Loader : Behaviour
 {
-    public const string LoadingText = "Loading...";
+    public static string LoadingText => LocalizationUtils.Ins.loading.GetLocalizedString();
 
     public Button? lastAccountButton;
     public TextLabel? lastAccountText;

@@ -283,7 +283,7 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         if (_disposed || CommandRequests.offlineMode)
             return;
         Log.Error("Need manual call Dispose to destroy BuildEditor!");
-        AppPrompts.Current.ShowMessage(new PromptBox("Need manual call Dispose to destroy BuildEditor!"));
+        AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("internalFaultTip")));
     }
 
     private void __Undo() => manager?.cmds.Undo();

@@ -12,8 +12,8 @@ namespace Tovrel.UI.Land;
 /// </summary>
 public sealed class LandListItem : AbstractFastListItem<SceneDataBase>
 {
-    public static string OfflineText => "<#888888>" + LocalizationUtils.Land("landOffline") + "</color>";
-    public const string LoadingText = "<#888888>...</color>";
+    public static string OfflineText => "<color=#888888>" + LocalizationUtils.Land("landOffline") + "</color>";
+    public const string LoadingText = "<color=#888888>...</color>";
 
     public Button? button;
     public SceneObject? specObject;

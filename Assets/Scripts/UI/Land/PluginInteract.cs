@@ -47,6 +47,9 @@ public static class PluginInteract
     // The queue page of the land the player stands in.
     private static void _ShowQueue() => Scene.SceneManager.Current?.controller.GetVoiceChatController().TryShowQueueManagerView();
 
-    private static void _Unsupported(SceneFnPluginInfo plugin) =>
-        CsMessageBox.Show(string.Format(CultureInfo.InvariantCulture, "Unsupported plugin type [{0}]", plugin.tpl)).Comment("Please contact admin");
+    private static void _Unsupported(SceneFnPluginInfo plugin)
+    {
+        Engine.Log.Error("Unsupported plugin type " + plugin.tpl.ToString(CultureInfo.InvariantCulture));
+        CsMessageBox.Show(LocalizationUtils.Land("pluginUnsupported")).Comment(LocalizationUtils.Land("pluginUnsupportedComment"));
+    }
 }

@@ -26,7 +26,10 @@ public static partial class Actions
         if (ctrl.item!.container?.otherSide is { } other && other.CanOpenSubContainer())
             other.CloseSubContainer(ctrl.item);
         else
-            CsMessageBox.Show("Bug!! There is no container at other side?");
+        {
+            Log.Error("Closing a container with no container on the other side");
+            CsMessageBox.Show(LocalizationUtils.Common("internalFaultTip"));
+        }
     }
 
     public static void ShowCard(Controller ctrl) => ctrl.tipsPane?.card?.Show(ctrl.data!);
@@ -36,7 +39,8 @@ public static partial class Actions
     {
         if (ctrl.item!.container?.otherSide is not { } other)
         {
-            CsMessageBox.Show("Bug!!No other side!");
+            Log.Error("Moving an item to the other side with no other side");
+            CsMessageBox.Show(LocalizationUtils.Common("internalFaultTip"));
             return;
         }
         if (other.GetFirstEmptyCell() is not { } target)

@@ -227,7 +227,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     {
         if (!UIManager.Bag!.Contains(from))
         {
-            CsMessageBox.Show("Only support drag from bag to exchange!");
+            CsMessageBox.Show(LocalizationUtils.Inventory("tradeFromBagOnly"));
             yield break;
         }
         _targetExchangeCell = to;
@@ -435,7 +435,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         {
             if (rivalPane!.itemContainer.GetFirstEmptyCell() is not { } cell)
             {
-                _RivalMisfit("Can not find empty cell in trading container!");
+                _RivalMisfit("The rival's offer has no empty cell left for an item");
                 return;
             }
             cell.SetData(new ItemData(added));
@@ -445,7 +445,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         {
             if (rivalPane!.CellOf(removed.GetInt64(0)) is not { } cell)
             {
-                _RivalMisfit("Rival removed a item not in trading!");
+                _RivalMisfit("The rival took back an item the offer does not hold");
                 return;
             }
             cell.SetData(null);
@@ -462,7 +462,8 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     // A change that does not fit the screen ends the trade.
     private void _RivalMisfit(string message)
     {
-        CsMessageBox.Show(message).Title("Error");
+        Log.Error(message);
+        CsMessageBox.Show(LocalizationUtils.Inventory("tradeOffersDisagree")).Title(LocalizationUtils.Common("error"));
         _QuitNow();
     }
 
