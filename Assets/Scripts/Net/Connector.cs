@@ -48,6 +48,9 @@ public sealed partial class Connector : Behaviour
 
     public static bool hasRemotePoint => Ins != null && Ins._socket.hasRemotePoint;
 
+    /// <summary>Requests sent whose replies (or time-outs) have not come yet.</summary>
+    public static int pendingRequestCount => Ins != null ? Ins._requestHandlers.Count : 0;
+
     /// <summary>Creates the persistent "Connector" object once; later calls do nothing while it lives.</summary>
     public static void Init()
     {

@@ -97,6 +97,7 @@ public abstract class FashionDummyPageTests : IDisposable
         Assert.Equal("Lace Gown", slots[0].data!.name);
         Assert.Same(page.bagParent, Bag.ui.Transform.Parent);
         _pages.Shot("FashionDummy");
+        ScreenTexts.AssertNone("UI/Page/CsFashionDummy");
         var shown = _Preview(page);
         _AssertMannequin(shown, "the girl in the red gown");
 

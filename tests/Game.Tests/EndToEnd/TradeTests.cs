@@ -142,6 +142,8 @@ public sealed class TradeTests : IDisposable
     public void AFullTradeMovesTheItemsAndTheGoldOnBothSidesAndTooMuchGoldIsClamped()
     {
         var page = _Open();
+        // Bea named herself with markup: her name shows as she typed it.
+        ScreenTexts.AssertNone("UI/Page/CsTrade", "<b>bea</b>");
         var exchange = page.id;
         var bag = UIManager.Bag!;
         var rose = bag.cells![3];

@@ -67,6 +67,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         // Join: the server's notice puts the hero at the head, at the microphone, marked as the hero.
         _pages.Click(queue.enqueueButton);
         _app.RunUntil(() => queue.listView!.GetItems().Count == 1 && queue.dequeueButton!.SceneObject.ActiveSelf, "the hero in the queue");
+        ScreenTexts.AssertNone("UI/Page/CsQueueMicManager");
         var row = queue.listView!.GetItemAtIndex(0);
         Assert.Equal((uid, "alice"), (row.id, row.pname!.Text));
         Assert.True(row.self!.ActiveSelf && row.mic!.ActiveSelf);
