@@ -212,6 +212,5 @@ public sealed class UIStyleTests : IDisposable
     }
 
     // The characters a label lays out, tags and styles left out.
-    private static string _Shown(TextLabel label) =>
-        string.Concat(label.Elements.Where(e => e.Kind == TextElementKind.Character).Select(e => char.ConvertFromUtf32(e.Codepoint)));
+    private static string _Shown(TextLabel label) => ScreenTexts.Shown(label);
 }
