@@ -47,6 +47,7 @@ public sealed class StandInServers : IDisposable
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);
         Notices = new NoticeCommands(Game);
+        LandProfiles.Notices = Notices;
         Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
         FashionDummies = new FashionDummyCommands(Inventory, LandPlugins);
         Items = new ItemActionCommands(Game, Inventory, Store,

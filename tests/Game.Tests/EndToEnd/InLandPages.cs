@@ -31,6 +31,8 @@ internal sealed class InLandPages : IDisposable
 
     public LoaderHarness App { get; }
 
+    public SdlPlatformLayer Window => _window;
+
     public StandInServers StandIn => App.Net.StandIn;
 
     public TestHost Host => App.Net.Host;

@@ -8,8 +8,9 @@ namespace Tovrel.StandIn.Game;
 /// land (owner, "dwellers", "builders", "notice", "state", ...) ride on its 329 record, with the asking player's
 /// "favored" and the "favorites" count. The owner renames it and sets its bulletin (324), its work state (332),
 /// reads and sets its entry password (344, 341), removes residents (328) and builders (327) and uninstalls plugins
-/// (852); members leave (342 residents, 326 builders); anybody favours it (337). Every request is kept with its
-/// payload, and the next one of a command can be refused with a message.
+/// (852); members leave (342 residents, 326 builders); anybody favours it (337). The record tells the asking player
+/// whether he may build there ("buildPs": the owner and the builders), and a changed work state is a notice (type 3)
+/// to each of them. Every request is kept with its payload, and the next one of a command can be refused with a message.
 /// </summary>
 public sealed class LandProfileCommands
 {
@@ -25,6 +26,7 @@ public sealed class LandProfileCommands
     public const ushort Uninstall = 852;
     public const int NameLimit = 16;
     public const int WorkingBit = 8;
+    public const int BuildStatusNotice = 3;
 
     private readonly SceneCommands _scenes;
     private readonly LandPluginCommands _plugins;
@@ -40,6 +42,9 @@ public sealed class LandProfileCommands
             server.Handle(cmd, c => _Answer(c, handler));
         scenes.Profile = AddTo;
     }
+
+    /// <summary>Where a changed work state is told to the owner and builders; none tells nobody.</summary>
+    public NoticeCommands? Notices { get; set; }
 
     /// <summary>Every request these commands got, in order, with its payload.</summary>
     public ConcurrentQueue<(ushort Cmd, long Uid, SerializableObject Payload)> Received { get; } = new();
@@ -58,8 +63,10 @@ public sealed class LandProfileCommands
     {
         lock (_lock)
         {
-            if (_profiles.TryGetValue(land, out var profile))
+            var known = _profiles.TryGetValue(land, out var profile);
+            if (known)
                 profile.ForEach((key, value) => record.Add(key, value.Clone()));
+            record.Add("buildPs", known && _Builders(profile).Contains(uid));
             var favored = _favored.GetValueOrDefault(land);
             record.Add("favored", favored?.ContainsKey(uid) ?? false);
             record.Add("favorites", favored?.Count ?? 0);
@@ -144,8 +151,28 @@ public sealed class LandProfileCommands
         if (_Owned(c, p.GetInt64KV("id", 0), out var profile) is { } refused)
             return refused;
         var state = profile.GetInt32KV("state", 0);
-        profile.Add("state", p.GetBoolKV("wip", false) ? state | WorkingBit : state & ~WorkingBit);
+        var working = p.GetBoolKV("wip", false);
+        profile.Add("state", working ? state | WorkingBit : state & ~WorkingBit);
+        var status = new SerializableObject();
+        status.Add("landId", p.GetInt64KV("id", 0));
+        status.Add("wip", working);
+        foreach (var builder in _Builders(profile))
+        {
+            var notice = new SerializableObject();
+            notice.Add("type", BuildStatusNotice);
+            notice.Add("params", status.Clone());
+            Notices?.Push(builder, notice);
+        }
         return Replies.Ok();
+    }
+
+    // Who may build in the land: its owner and its builders.
+    private static HashSet<long> _Builders(SerializableObject profile)
+    {
+        var builders = (profile.GetArrayKV("builders") ?? []).Select(b => b.GetInt64KV("id", 0)).ToHashSet();
+        if (profile.Get("owner").GetInt64KV("id", 0) is var owner and not 0)
+            builders.Add(owner);
+        return builders;
     }
 
     private SerializableObject _Favorite(CommandContext c, SerializableObject p)

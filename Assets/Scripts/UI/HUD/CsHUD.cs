@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.UI.Friends;
@@ -41,6 +42,12 @@ public sealed class CsHUD : UIBehaviour
     /// <summary>Opens the land directory.</summary>
     public Button? mapButton;
 
+    /// <summary>Enters build editing; shown to those who may build while the land is being built, and while it is edited.</summary>
+    public Button? buildButton;
+    public TextLabel? buildText;
+
+    private SceneInfo? _info;
+
     /// <summary>A check-in or a VIP day due: both are behind the daily reward button.</summary>
     public static ReddotModelGroup DailyRewardDotModel { get; } = new();
 
@@ -70,11 +77,26 @@ public sealed class CsHUD : UIBehaviour
         settingButton?.OnClick.AddListener(__Settings);
         sceneButton?.OnClick.AddListener(() => CsLandProfile.ShowCurrentScene());
         mapButton?.OnClick.AddListener(() => CsSceneIndex.Show());
+        buildButton?.OnClick.AddListener(__TryStartBuild);
+        DataManager.NoticeManager.onComingNewNotice += __Notice;
         SceneManager.landEntered += __LandEntered;
         __LandEntered();
     }
 
-    protected override void OnDestroy() => SceneManager.landEntered -= __LandEntered;
+    protected override void OnDestroy()
+    {
+        SceneManager.landEntered -= __LandEntered;
+        DataManager.NoticeManager.onComingNewNotice -= __Notice;
+    }
+
+    /// <summary>The land started or stopped being built.</summary>
+    public void UpdateBuildStatus(bool wip)
+    {
+        if (_info == null)
+            return;
+        _info.isWorking = wip;
+        __UpdateBuildButton();
+    }
 
     /// <summary>A renamed land shows its new name while the hero stands in it.</summary>
     public void ShowSceneTitle(long landId, string name)
@@ -97,9 +119,37 @@ public sealed class CsHUD : UIBehaviour
 
     private void __LandEntered()
     {
+        _info = SceneManager.Current?.info;
         if (SceneManager.Current is { } scene)
             ShowSceneTitle(scene.id, scene.info.name);
+        __UpdateBuildButton();
     }
+
+    private void __UpdateBuildButton()
+    {
+        if (buildButton == null)
+            return;
+        var permitted = _info?.hasBuildPermission ?? false;
+        var shown = _info != null && ((permitted && _info.isWorking) || _info.isEditing);
+        buildButton.SceneObject.SetActive(shown);
+        if (shown && buildText != null)
+            buildText.Text = LocalizationUtils.Land(permitted ? "hudBuild0" : "hudBuild1");
+    }
+
+    // Build notices of the land the hero stands in: its work state and the hero's own permission.
+    private void __Notice(NoticeData notice)
+    {
+        if (_info == null || notice.landId != SceneManager.CurrentId)
+            return;
+        var aboutHero = notice.playerId == DataManager.Hero.id || notice.playerId == 0;
+        if (notice.type == NType.BuildStatus)
+            _info.isWorking = notice.isBuildStatusStarted;
+        else if (notice.type is NType.BuilderRemoved or NType.BuilderAccepted && aboutHero)
+            _info.hasBuildPermission = notice.type == NType.BuilderAccepted;
+        __UpdateBuildButton();
+    }
+
+    private static void __TryStartBuild() => SceneManager.Current?.controller.RequestBuild();
 
     private static void __Settings()
     {
