@@ -1,12 +1,12 @@
 using Engine;
 using Engine.Platform;
 using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
-using Quimbel.ShareLib;
-using Quimbel.ShareLib.UI;
 using Tovrel.UI;
 using Tovrel.UI.Land;
 
