@@ -41,6 +41,7 @@ public sealed class LandProfileCommands
         foreach (var (cmd, handler) in _Handlers())
             server.Handle(cmd, c => _Answer(c, handler));
         scenes.Profile = AddTo;
+        scenes.Entry = AddEntryKeys;
     }
 
     /// <summary>Where a changed work state is told to the owner and builders; none tells nobody.</summary>
@@ -70,6 +71,18 @@ public sealed class LandProfileCommands
             var favored = _favored.GetValueOrDefault(land);
             record.Add("favored", favored?.ContainsKey(uid) ?? false);
             record.Add("favorites", favored?.Count ?? 0);
+        }
+    }
+
+    /// <summary>The land's state and whether the entering player may build there.</summary>
+    public void AddEntryKeys(SerializableObject record, long land, long uid)
+    {
+        lock (_lock)
+        {
+            var known = _profiles.TryGetValue(land, out var profile);
+            if (known && profile.Has("state"))
+                record.Add("state", profile.GetInt32KV("state", 0));
+            record.Add("buildPs", known && _Builders(profile).Contains(uid));
         }
     }
 

@@ -39,8 +39,11 @@ public sealed class SceneCommands
     /// <summary>The lands' plugins and trigger links the land state carries.</summary>
     public LandPluginCommands? Plugins { get; set; }
 
-    /// <summary>Adds a land's profile keys to its 300 and 329 records for the asking player (record, land, player id).</summary>
+    /// <summary>Adds a land's profile keys to its 329 record for the asking player (record, land, player id).</summary>
     public Action<SerializableObject, long, long>? Profile { get; set; }
+
+    /// <summary>Adds what entering needs of a land's profile to its 300 record: its state and whether the player may build.</summary>
+    public Action<SerializableObject, long, long>? Entry { get; set; }
 
     /// <summary>Starts the lands' scene servers and checks their tickets; none plays every land without one.</summary>
     public SceneAgent? Agent { get; set; }
@@ -85,7 +88,7 @@ public sealed class SceneCommands
         if (_Refuse(context, id) is { } refused)
             return refused;
         var land = _Land(id);
-        Profile?.Invoke(land, id, context.Session.Uid);
+        Entry?.Invoke(land, id, context.Session.Uid);
         if (!_AddSceneServer(land, context.Session.Uid, id))
             return Replies.Fail(Replies.UnknownError, "the scene server of land " + id + " did not start");
         var left = LandOf(context.Session);

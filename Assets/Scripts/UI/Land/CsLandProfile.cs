@@ -16,6 +16,7 @@ namespace Tovrel.UI.Land;
 /// message board, residents, builders, function settings). Only one page exists; showing another land re-targets it.
 /// The record is filled at once and again from the server's (329). Tabs beyond the first show once the owner is
 /// known: the board to all, residents and builders to the bound owner and residents, the settings to the bound owner.
+/// Only the owner is offered the rename.
 /// </summary>
 public sealed class CsLandProfile : UIBehaviour
 {
@@ -64,7 +65,13 @@ public sealed class CsLandProfile : UIBehaviour
     /// <summary>The land the hero stands in, from the entered scene's record; none outside a land.</summary>
     public static CsLandProfile? ShowCurrentScene() => SceneManager.Current is { } scene ? Show(scene.info.ToLandData()) : null;
 
-    public void GotoTab(int index) => tagGroup?.SetSelected(index);
+    /// <summary>Selects a tab, showing its button first: the board's tab is everybody's, even before the owner is known.</summary>
+    public void GotoTab(int index)
+    {
+        if (index >= 0 && index < tabs.Length)
+            tabs[index].SetActive(true);
+        tagGroup?.SetSelected(index);
+    }
 
     /// <summary>The bound owner sees every tab, a resident the member tabs, everybody the first two.</summary>
     public void UpdateTabVisibleWithData()
@@ -123,6 +130,7 @@ public sealed class CsLandProfile : UIBehaviour
         foreach (var pane in pages)
             pane?.SetData(land);
         _ShowTitle(land.name);
+        editTitleButton?.SceneObject.SetActive(land.IsOwnedByHero());
         _ShowFavorite(land.favored, land.favorites);
         if (land.owner != null)
             UpdateTabVisibleWithData();

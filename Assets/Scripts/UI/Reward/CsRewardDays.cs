@@ -5,6 +5,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
+using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Reward;
@@ -86,6 +87,7 @@ public sealed class CsRewardDays : UIBehaviour
         takeButton?.SceneObject.SetActive(bound && Array.IndexOf(states, Due) >= 0);
         closeButton?.OnClick.AddListener(__Close);
         takeButton?.OnClick.AddListener(__Take);
+        bindButton?.OnClick.AddListener(__Bind);
     }
 
     /// <summary>Forgets the run's showing; tests only.</summary>
@@ -122,6 +124,13 @@ public sealed class CsRewardDays : UIBehaviour
     }
 
     private void __Close() => SceneObject.Destroy(SceneObject);
+
+    // Taking the check-in needs a bound account: the page makes way for the binding choice.
+    private void __Bind()
+    {
+        SceneObject.Destroy(SceneObject);
+        CsAccountBindChoose.Show();
+    }
 
     // The page goes first; the reply only updates the badge and shows the gains.
     private void __Take()

@@ -78,6 +78,7 @@ public abstract class LandProfilePageTests : IDisposable
         var land = _LogIn(owner: _uid, ownerName: "alice", dwellers: [(_uid, "alice"), (Bob, "<i>bob</i>")], builders: [(Carol, "carol")]);
         var page = _Open();
         Assert.All(page.tabs, tab => Assert.True(tab.ActiveSelf));
+        Assert.True(page.editTitleButton!.SceneObject.ActiveSelf, "the owner renames");
         var info = (BasicInfo)page.pages[0]!;
         Assert.Equal("alice", info.ownerText!.Text);
         Assert.Equal("#42", info.numberText!.Text);
@@ -268,6 +269,7 @@ public abstract class LandProfilePageTests : IDisposable
             ("commentator", Rows.Map(("id", Owner), ("name", "<b>olga</b>")))));
         var page = _Open();
         Assert.Equal([true, true, true, true, false], page.tabs.Select(t => t.ActiveSelf));
+        Assert.False(page.editTitleButton!.SceneObject.ActiveSelf, "only the owner is offered the rename");
         var info = (BasicInfo)page.pages[0]!;
         Assert.Equal(UIStyle.Escape("<b>olga</b>"), info.ownerText!.Text);
         Assert.False(info.editBulletinButton!.SceneObject.ActiveSelf);
@@ -322,6 +324,13 @@ public abstract class LandProfilePageTests : IDisposable
         var bareInfo = (BasicInfo)bare.pages[0]!;
         Assert.Equal("-", bareInfo.ownerText!.Text);
         Assert.False(bareInfo.moreButton!.SceneObject.ActiveSelf);
+        Assert.False(bare.editTitleButton!.SceneObject.ActiveSelf);
+        // All messages: the board's tab shows and is chosen, whoever owns the land.
+        _in.Click(bareInfo.expandMessageButton!);
+        App.RunUntil(() => bare.pages[CsLandProfile.BoardTab]!.SceneObject.ActiveSelf, "the board's tab");
+        Assert.Equal([true, true, false, false, false], bare.tabs.Select(t => t.ActiveSelf));
+        Assert.Equal(CsLandProfile.BoardTab, bare.tagGroup!.selectedIndex);
+        Assert.False(bareInfo.SceneObject.ActiveSelf);
         bare.Dispose();
         Host.Step(2);
 

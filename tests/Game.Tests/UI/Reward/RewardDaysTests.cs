@@ -5,6 +5,7 @@ using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
+using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.UI.Reward;
@@ -97,6 +98,12 @@ public sealed class RewardDaysTests : IDisposable
         var page = _WaitPage();
 
         Assert.Equal((false, true, true), (page.takeButton!.SceneObject.ActiveSelf, page.bindButton!.SceneObject.ActiveSelf, page.bindText!.SceneObject.ActiveSelf));
+
+        // Binding: the page makes way for the choice between e-mail and mobile.
+        page.bindButton.OnClick.Invoke();
+        _hud.Net.Host.Step();
+        Assert.Null(_Page());
+        Assert.Single(PageHarness.Live<CsAccountBindChoose>(), c => !c.SceneObject.IsDestroyed);
     }
 
     [Fact]
