@@ -63,6 +63,11 @@ public sealed class BoardEditorSaveTests : IDisposable
         var (node, box) = _Box();
         var editor = (Tovrel.Electron.Editor.ElectronEditor)box.OpenInternalEditor(UElectronBox.KEY_BOARD)!;
         Assert.Null(box.OpenInternalEditor(UElectronBox.KEY_BOARD));
+        // A second editor of the same box is refused with a word to the player.
+        var refused = PageHarness.Live<CsMessageBox>().Single(b => !b.isDisposed);
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("cannotOpenDupEditor"), refused.messageText!.Text);
+        refused.okButton!.OnClick.Invoke();
+        Assert.True(refused.isDisposed);
 
         var board = box.board;
         board.AddOutputTile(new OutputTile());

@@ -37,6 +37,7 @@ public sealed class EditCommands
     // The version of each land whose file was written last.
     private readonly ConcurrentDictionary<long, int> _written = new();
     private readonly object _echoLock = new();
+    private readonly ConcurrentDictionary<long, bool> _editing = new();
     private (ushort cmd, SerializableObject echo, GameSession sender)? _held;
     private int _editorSn;
 
@@ -129,10 +130,14 @@ public sealed class EditCommands
         return land;
     }
 
+    // The first build period of a land stops it playing for everybody in it (354) until the period's rebuild.
     private SerializableObject _Grant(CommandContext context)
     {
-        if (_LandOf(context.Session) < 0)
+        var land = _LandOf(context.Session);
+        if (land < 0)
             return Replies.Fail(Replies.NoAccess, "not in a land");
+        if (_editing.TryAdd(land, true))
+            _scenes.SendStopRunMode(land);
         var grant = new SerializableObject();
         grant.Add("no", Interlocked.Increment(ref _editorSn));
         grant.Add("index", 0);
@@ -149,6 +154,7 @@ public sealed class EditCommands
             return Replies.Fail(Replies.NoAccess, "the build can not end now");
         if (!_IsBuilt(land))
             return Replies.Ok();
+        _editing.TryRemove(land, out _);
         var completed = new SerializableObject();
         completed.Add("idMap", Land(land).FinalizeIds());
         // After the reply: the client hears that its request was granted before the build is replaced.

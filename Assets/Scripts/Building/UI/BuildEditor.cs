@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
@@ -9,6 +11,7 @@ using Tovrel.Data;
 using Tovrel.Rendering;
 using Tovrel.Rendering.CameraPasses;
 using Tovrel.Startup;
+using EngineInput = Engine.Input.Input;
 using Rect = Engine.Math.Rect;
 
 namespace Tovrel.Building.UI;
@@ -29,6 +32,9 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     public Button? closeButton;
     public Button? undoButton;
     public Button? redoButton;
+
+    /// <summary>The selection's button items: a selected logic box opens its board editor and panels here.</summary>
+    public ButtonItemsPane? buttonItems;
 
     private bool _disposed;
     private GridTip? _grid;
@@ -99,6 +105,7 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         buildManager.onSelectionChanged += __SelectionChanged;
         buildManager.onParentChanged += __ParentChanged;
         __CmdsChanged();
+        buttonItems?.Refresh([]);
         _InitSceneTools(buildManager);
     }
 
@@ -267,8 +274,64 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     private void __RectSelectedUnits(Unit[] units) =>
         manager?.cmds.Do(new Selection(manager, manager.currentParent.id, units));
 
-    private void __SelectionChanged(IReadOnlyList<UnitRefer> left, IReadOnlyList<UnitRefer> joined, Unit[] selection) =>
+    private void __SelectionChanged(IReadOnlyList<UnitRefer> left, IReadOnlyList<UnitRefer> joined, Unit[] selection)
+    {
         _coordAxisCounter?.SetTarget(selection.Length > 0 ? selection[^1] : null);
+        buttonItems?.Refresh(selection);
+    }
+
+    /// <summary>Left or right Control held: a click adds a unit to the selection or takes it out.</summary>
+    public static bool isMultiSelection => EngineInput.GetKey(KeyCode.LeftControl) || EngineInput.GetKey(KeyCode.RightControl);
+
+    protected override void Update()
+    {
+        if (InputManager.Ins is { } input && input.GetMouseClick())
+            _ClickSelect(input.GetMouseClickPosition(), input.GetClickCount());
+    }
+
+    // A click on the land picks the nearest unit that can be selected here; a click on nothing clears the selection.
+    private void _ClickSelect(System.Numerics.Vector3 at, int clicks)
+    {
+        if (manager == null || mainCamera == null)
+            return;
+        var layer = _IsInRoot() ? BuildLayers.Building : BuildLayers.FocusBuilding;
+        var hits = Physics.RaycastAll(mainCamera.ScreenPointToRay(new System.Numerics.Vector2(at.X, at.Y)), mainCamera.FarClipPlane, 1 << layer, QueryTriggerInteraction.Collide);
+        Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var hit in hits)
+        {
+            if (hit.Collider?.GetComponentInParent<Unit>() is { } unit && GetSelectTarget(unit) is { } target)
+            {
+                OnClickUnit(target, clicks);
+                return;
+            }
+        }
+        if (!isMultiSelection)
+            ClearSelection();
+    }
+
+    /// <summary>One click selects the unit (with Control, adds or removes it); a double click brings the camera to it.</summary>
+    public void OnClickUnit(Unit unit, int clicks)
+    {
+        if (clicks == 2)
+        {
+            cameraController?.Teleport(unit.Transform.Position);
+            return;
+        }
+        if (clicks != 1 || manager == null)
+            return;
+        var selection = manager.GetSelection().ToList();
+        if (!isMultiSelection)
+        {
+            if (selection is [var only] && only == unit)
+                return;
+            selection = [unit];
+        }
+        else if (!selection.Remove(unit))
+        {
+            selection.Add(unit);
+        }
+        manager.cmds.Do(new Selection(manager, manager.currentParent.id, selection));
+    }
 
     private void __ParentChanged(UnitRefer old, UnitRefer current)
     {

@@ -5,6 +5,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building.UI;
 using Tovrel.Electron;
 using Tovrel.Startup;
+using Tovrel.UI;
 
 namespace Tovrel.Building.Units;
 
@@ -132,11 +133,19 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         return true;
     }
 
-    /// <summary>The editor behind one of the box's buttons: "board" opens the board editor, when none is open yet.</summary>
-    public IElectronEditor? OpenInternalEditor(string key)
+    public override bool HasInternalEditor(string key) => key is KEY_BOARD or KEY_PARAMS or KEY_CHANNELS;
+
+    /// <summary>
+    /// The editor behind one of the box's buttons: "board" opens the board editor, "params" and "channels" their
+    /// panels; while one is open the box says so and opens nothing.
+    /// </summary>
+    public override IElectronEditor? OpenInternalEditor(string key)
     {
         if (editor != null)
+        {
+            CsMessageBox.Show(LocalizationUtils.Builder("cannotOpenDupEditor"));
             return null;
+        }
         return editor = key switch
         {
             KEY_BOARD => ElectronManager.OpenEditor(this, __SaveFromEditor, __EditorClosed),

@@ -1,0 +1,59 @@
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Building.Units;
+using Tovrel.UI;
+
+namespace Tovrel.Building.UI;
+
+/// <summary>
+/// The row of one button item of the selected units: its icon and title, and a click that opens what the one
+/// selected unit edits under the item's key (a logic box's parameters, channels or board).
+/// </summary>
+public sealed class ItemButtonBase : UIBehaviour
+{
+    public const string IconInfo = "\ue0f9";
+    public const string IconParam = "\ue29a";
+    public const string IconChannel = "\ue142";
+    public const string IconEdit = "\ue403";
+
+    public TextLabel? icon;
+    public Button? button;
+    public TextLabel? buttonText;
+
+    private string _key = "";
+    private IReadOnlyList<Unit>? _targets;
+
+    public string key => _key;
+
+    public void SetKey(string itemKey, string title)
+    {
+        _key = itemKey;
+        if (buttonText != null)
+            buttonText.Text = title;
+        if (icon != null)
+        {
+            icon.Text = itemKey switch
+            {
+                "info" => IconInfo,
+                UElectronBox.KEY_PARAMS => IconParam,
+                UElectronBox.KEY_CHANNELS => IconChannel,
+                UElectronBox.KEY_BOARD => IconEdit,
+                _ => icon.Text,
+            };
+        }
+    }
+
+    public void SetTargets(IReadOnlyList<Unit> targets) => _targets = targets;
+
+    protected override void Awake() => button?.OnClick.AddListener(__Click);
+
+    private void __Click()
+    {
+        if (_targets is not { Count: 1 })
+        {
+            CsMessageBox.Show(LocalizationUtils.Builder("selectOneBoxOnly"));
+            return;
+        }
+        _targets[0].OpenInternalEditor(_key);
+    }
+}
