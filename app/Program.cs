@@ -56,6 +56,7 @@ public static class Program
         using var servers = StartStandIn();
         using var quitSignals = QuitSignals.Install();
         UIPrompts.Install();
+        Tovrel.UI.HUD.DeveloperMenu.enabled = options.Remaining.Contains(Tovrel.UI.HUD.DeveloperMenu.Switch);
         FirstScene.Open();
         return host.Run();
     }

@@ -7,6 +7,8 @@ namespace Tovrel.UI;
 /// <summary>The developer's debug page: the render resolution, read once when it opens.</summary>
 public sealed class CsRuntimeDebugger : UIBehaviour
 {
+    public const string Template = "UI/Page/CsRuntimeDebugger";
+
     public TextLabel? renderResolutionText;
     public Button? closeButton;
 

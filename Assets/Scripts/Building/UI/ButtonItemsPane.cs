@@ -10,10 +10,12 @@ namespace Tovrel.Building.UI;
 /// </summary>
 public sealed class ButtonItemsPane : UIBehaviour
 {
-    /// <summary>The row copied for each item; kept inactive.</summary>
+    /// <summary>The row copied for items beyond the rows the template placed; the placed rows are used first.</summary>
     public ItemButtonBase? row;
 
     private readonly List<ItemButtonBase> _rows = [];
+
+    protected override void Awake() => _rows.AddRange(SceneObject.GetComponentsInChildren<ItemButtonBase>(includeInactive: true));
 
     public IReadOnlyList<ItemButtonBase> rows => _rows;
 

@@ -46,6 +46,12 @@ public sealed class CsHUD : UIBehaviour
     public Button? buildButton;
     public TextLabel? buildText;
 
+    /// <summary>Opens the hero's action list.</summary>
+    public Button? actionsButton;
+
+    /// <summary>The developer's pages; shown only while the app runs with the developer switch.</summary>
+    public Button? developerButton;
+
     private SceneInfo? _info;
 
     /// <summary>A check-in or a VIP day due: both are behind the daily reward button.</summary>
@@ -78,6 +84,8 @@ public sealed class CsHUD : UIBehaviour
         sceneButton?.OnClick.AddListener(() => CsLandProfile.ShowCurrentScene());
         mapButton?.OnClick.AddListener(() => CsSceneIndex.Show());
         buildButton?.OnClick.AddListener(__TryStartBuild);
+        actionsButton?.OnClick.AddListener(__Actions);
+        developerButton?.OnClick.AddListener(() => DeveloperMenu.Open(Engine.Input.Input.MousePosition));
         DataManager.NoticeManager.onComingNewNotice += __Notice;
         SceneManager.landEntered += __LandEntered;
         __LandEntered();
@@ -120,6 +128,7 @@ public sealed class CsHUD : UIBehaviour
     private void __LandEntered()
     {
         _info = SceneManager.Current?.info;
+        developerButton?.SceneObject.SetActive(DeveloperMenu.enabled);
         if (SceneManager.Current is { } scene)
             ShowSceneTitle(scene.id, scene.info.name);
         __UpdateBuildButton();
@@ -148,6 +157,8 @@ public sealed class CsHUD : UIBehaviour
             _info.hasBuildPermission = notice.type == NType.BuilderAccepted;
         __UpdateBuildButton();
     }
+
+    private static void __Actions() => Inventory.CsAction.Show();
 
     private static void __TryStartBuild() => SceneManager.Current?.controller.RequestBuild();
 
