@@ -46,8 +46,13 @@ public class LandDirectoryGridBench
         var directory = new LandDirectoryCommands(_server, new LandWorld());
         // The Official list as a fetch would leave it, still fresh, so the page shows it without asking.
         var official = DataManager.SceneIndexManager.GetModel(SceneIndexType.Official)!;
+        // No resource service here: the tiles show no pictures (holding a loaded one allocates nothing either).
         for (var n = 1; n <= Lands; n++)
-            official.Add(new LandData(directory.Land(n)), false);
+        {
+            var land = new LandData(directory.Land(n));
+            land.SetIconPath("");
+            official.Add(land, false);
+        }
         official.DelayExpireTime();
         CsSceneIndex.ResetRemembered();
         _page = CsSceneIndex.Show();

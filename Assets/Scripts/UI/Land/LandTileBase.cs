@@ -12,7 +12,7 @@ namespace Tovrel.UI.Land;
 /// <see cref="LandIconCache"/>), name, number and "online/limit" count, from texts kept beside the record so that
 /// rebinding a tile builds no strings. An icon that arrives after the tile was destroyed or re-pointed is not shown.
 /// </summary>
-public abstract class LandTileBase : AbstractFastListItem<LandData>
+public abstract class LandTileBase : AbstractFastListItem<LandData>, ILandIconHolder
 {
     public RawImage? icon;
     public SceneObject? loading;
@@ -89,15 +89,15 @@ public abstract class LandTileBase : AbstractFastListItem<LandData>
         _heldPath = path.Length > 0 ? path : null;
         SetTexture(null);
         if (_heldPath != null)
-            LandIconCache.Hold(path, t => _Arrived(path, t));
+            LandIconCache.Hold(path, this);
         if (before != null)
-            LandIconCache.Release(before);
+            LandIconCache.Release(before, this);
     }
 
-    private void _Arrived(string path, Texture2D? t)
+    void ILandIconHolder.IconReady(string path, Texture2D? texture)
     {
         if (!_disposed && _heldPath == path)
-            SetTexture(t);
+            SetTexture(texture);
     }
 
     // The picture fills the icon's frame, keeping its shape: what lies beyond the frame's shape is cut off evenly.

@@ -233,6 +233,32 @@ public abstract class SceneIndexPageTests : IDisposable
         Assert.All(textures, t => Assert.True(t.IsDisposed));
     }
 
+    [Fact]
+    public void APictureNotServedLeavesTheMarkAndIsAskedAgainOnlyOnceNoTileHoldsIt()
+    {
+        const string missing = LandIcons.Prefix + "none";
+        foreach (var land in StandIn.Lands.Directory)
+            land.Add("iconPath", missing);
+        var page = CsSceneIndex.Show();
+        App.RunUntil(() => page.gridView!.ShownItems.Count > 0, "the tiles");
+        var tiles = page.gridView!.ShownItems.Select(i => i.GetComponent<SceneIndexTile>()!).ToList();
+        Assert.All(tiles, t => Assert.Equal(missing, t.Data!.iconPath));
+        App.RunUntil(() => App.Net.Logs.Lines.Any(l => l.text == "Land icon not loaded: " + missing), "the failed load");
+        var asked = StandIn.Resources.Requests(missing);
+        // Bound again to their lands as a scroll does: still held, so not asked again.
+        foreach (var tile in tiles)
+            tile.SetData(tile.Data!);
+        Host.Step(5);
+        Assert.All(tiles, t => Assert.True(t.loading!.ActiveSelf && t.icon!.Texture == null));
+        Assert.Equal(asked, StandIn.Resources.Requests(missing));
+
+        // Once no tile holds it, the next page tries afresh.
+        _in.Click(page.closeButton!);
+        Assert.Equal(0, LandIconCache.Holders(missing));
+        CsSceneIndex.Show();
+        App.RunUntil(() => StandIn.Resources.Requests(missing) > asked, "the fresh try");
+    }
+
     private bool _OnScreen(Component widget)
     {
         var rect = RectTransformUtility.ScreenRect((RectTransform)widget.Transform, null);
