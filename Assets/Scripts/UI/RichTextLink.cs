@@ -1,13 +1,14 @@
 using System.Globalization;
 using Engine.Rendering;
 using Engine.UI;
+using Tovrel.UI.Social;
 
 namespace Tovrel.UI;
 
 /// <summary>
 /// Clicks on the links of the label on this object: the processors run in order until one handles the link, the
-/// built-in one first ("#" land links ask to travel; player and item links wait for their pages and show nothing,
-/// no stand-in text), then <see cref="onClickLink"/> hears every click.
+/// built-in one first ("#" land links ask to travel, "@" player links open the player's profile; item links have no
+/// page to open and show nothing), then <see cref="onClickLink"/> hears every click.
 /// </summary>
 public sealed class RichTextLink : UIBehaviour, IPointerClickHandler
 {
@@ -64,6 +65,10 @@ public sealed class RichTextLink : UIBehaviour, IPointerClickHandler
             CsMessageBox.ShowGotoSceneWithNo(number, name);
         else if (id[0] == '#')
             CsMessageBox.ShowGotoScene(number, name);
+        else if (id[0] == '@' && byNumber)
+            CsPlayerProfile.ShowWithUid(number, name);
+        else if (id[0] == '@')
+            CsPlayerProfile.Show(number, name);
         return false;
     }
 }

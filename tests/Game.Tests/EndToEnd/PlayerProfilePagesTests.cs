@@ -183,6 +183,22 @@ public abstract class PlayerProfilePagesTests : IDisposable
     }
 
     [Fact]
+    public void APlayerLinkOpensTheProfileByIdAndByNumber()
+    {
+        var links = new Engine.SceneObject("chat line").AddComponent<TextLabel>().SceneObject.AddComponent<RichTextLink>();
+        links.Dispatch("@" + _bea, UIStyle.EMOJI_PLAYER + "bea");
+        var page = CsPlayerProfile.Current!;
+        var basic = (BasicPane)page.pane!.panes[0];
+        App.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
+        Assert.Equal(_bea, page.pane.data!.id);
+
+        links.Dispatch("@N987654", UIStyle.EMOJI_PLAYER + "ghost");
+        App.RunUntil(() => App.Net.Logs.Has("no player 987654"), "the fetch by number");
+        Host.Step(2);
+        Assert.Equal(("ghost", "987654"), (basic.nameText!.Text, basic.uidText!.Text));
+    }
+
+    [Fact]
     public void HerOutfitIsShownOnHerAvatarAndAShortItemIsCompletedOnlyOnce()
     {
         // Other bodies alive in this process may hold the same shoes: the page must give back what it took.

@@ -88,7 +88,6 @@ public sealed class TextLinkTests : IDisposable
     [InlineData("#15", "\uF8F1Harbour", true)]
     [InlineData("#N77", "\uF8F1Harbour", true)]
     [InlineData("#x", "\uF8F1Harbour", false)]
-    [InlineData("@12", "\uF8F0Bob", false)]
     [InlineData("~I31", "\uF8F2Hat", false)]
     [InlineData("~31", "\uF8F2Hat", false)]
     public void LandLinksAskToTravelAndEveryClickReachesTheEvent(string id, string text, bool asks)

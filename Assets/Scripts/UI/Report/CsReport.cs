@@ -35,6 +35,9 @@ public sealed class CsReport : UIBehaviour
 
     public Texture2D? screenshot => _screenshot;
 
+    /// <summary>Who, and which land or item, the report is about.</summary>
+    public (long player, long land, long item) subject => (_playerId, _landId, _itemId);
+
     /// <summary>The reported player, and the land or the item when the report is about one (0 otherwise).</summary>
     public static CsReport Show(long playerId, long landId, long itemId)
     {

@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
+using Tovrel.UI.Report;
 
 namespace Tovrel.UI.Tips;
 
@@ -29,6 +30,9 @@ public static partial class Actions
     public static string Keyword(ItemData it) => UIStyle.TextKeyword(it.name);
 
     public static void More(Controller ctrl) => ctrl.tipsPane?.ShowMorePopupList();
+
+    /// <summary>Reports the item's maker, naming the item.</summary>
+    public static void ReportItem(Controller ctrl) => CsReport.Show(ctrl.data!.makerId, 0, ctrl.data.id);
 
     public static void TrimTile(Controller ctrl)
     {

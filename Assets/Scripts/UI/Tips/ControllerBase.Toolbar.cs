@@ -13,13 +13,15 @@ public abstract partial class ControllerBase
         var it = data!;
         var heroId = DataManager.Hero.id;
         var maker = it.makerId;
-        // The report button and the design button wait for the report page and the designer.
+        // The design button waits for the designer.
         if (cell.IsReadonly)
         {
             pane.moreButton?.SetVisible(maker >= 1);
+            pane.reportButton?.SetVisible(maker >= 1);
             return;
         }
         pane.moreButton?.SetVisible(true);
+        pane.reportButton?.SetVisible(maker >= 1 && maker != heroId);
         var from = cell.container;
         var canOpenSub = from is { isSubContainer: false } && from.CanOpenSubContainer();
         var selector = from?.selector;
@@ -68,6 +70,7 @@ public abstract partial class ControllerBase
     {
         var p = tipsPane!;
         _Bind(p.moreButton, Actions.More);
+        _Bind(p.reportButton, Actions.ReportItem);
         _Bind(Actions.Delete, p.btnDelete, p.btnRecycle);
         _Bind(Actions.MoveToOtherSide, p.btnDressOn, p.btnDressOff, p.btnPutIn, p.btnGetOut, p.btnShopPutOn, p.btnShopTakeOff);
         _Bind(p.btnWithdraw, Actions.Withdraw);

@@ -5,6 +5,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
+using Tovrel.UI.Report;
 using Tovrel.UI.Social;
 using Tovrel.UI.Tips;
 
@@ -39,6 +40,18 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.WaitFor(() => DataManager.Hero.gold == TipsApp.Gold + 3 && !_app.Server().ContainsKey(id), "the recycled gold");
         Assert.Equal(id, Server.Of(ItemActionCommands.Delete).Single().GetInt64KV("id", 0));
         Assert.Null(cell.data);
+    }
+
+    [Fact]
+    public void ReportingAnotherMakersItemOpensTheReportOnTheMakerAndTheItem()
+    {
+        var cell = _app.Cell("Bridge Blueprint");
+        var item = cell.data!;
+        _app.Press(_app.Tap(cell).reportButton!);
+        var report = _app.Page<CsReport>();
+        Assert.Equal((item.makerId, 0L, item.id), report.subject);
+        Assert.NotEqual(DataManager.Hero.id, item.makerId);
+        report.cancelButton!.OnClick.Invoke();
     }
 
     [Fact]

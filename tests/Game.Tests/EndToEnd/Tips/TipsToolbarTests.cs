@@ -7,7 +7,8 @@ namespace Tovrel.Tests.EndToEnd.Tips;
 /// <summary>
 /// Which buttons the tips offer, by item kind, maker and container, through the real program: a tap on each cell
 /// of the stand-in's bag of every kind. Every item not in a selection shows more, delete or recycle, trim and
-/// make-room; the rows add what the kind offers. The report and design buttons wait for their pages.
+/// make-room; the rows add what the kind offers, and an item made by another player can be reported. The design
+/// button waits for its page.
 /// </summary>
 public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
 {
@@ -20,7 +21,7 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
         { "Rose Pattern", ["btnDelete", "btnDuplicate", "btnRenew", "btnSplit", "btnProduce"] },
         { "Limited Pattern", ["btnDelete", "btnProduce"] },
         { "Tower Blueprint", ["btnDelete", "btnDuplicate", "btnRenew", "btnSplit", "btnImport"] },
-        { "Bridge Blueprint", ["btnDelete", "btnImport"] },
+        { "Bridge Blueprint", ["btnDelete", "btnImport", "reportButton"] },
         { "VIP Ticket", ["btnDelete", "btnRedeem"] },
         { "Harbour Deed", ["btnDelete", "btnLandTransfer", "btnLandUnbind", "editButton"] },
         { "Frozen Deed", ["btnDelete", "btnLandActive", "editButton"] },
