@@ -49,7 +49,10 @@ public sealed class SceneServerBoardTests : IDisposable
         var count = light.board.GetTiles().OfType<AccumulatorTile>().Single();
         var sid = (int)count.serialID;
 
-        // The accumulator adds 1 a tick: the server's count less its tick stays put, and so must the client's.
+        // The accumulator adds 1 a tick: the server's count less its tick stays put, and so must the client's. The
+        // two started counting at different ticks, so the offsets agree only once the client took the server's
+        // count: by a rollback when it ran ahead of the server's packet, or at that tick when it lagged behind, which
+        // of the two depends on how busy the machine is.
         double? serverOffset = null;
         _app.Net.RunUntil(() =>
         {
@@ -65,7 +68,6 @@ public sealed class SceneServerBoardTests : IDisposable
         var later = light.proxy!.state;
         Assert.True(later.Get(sid).GetFloat64(0) > first.Get(sid).GetFloat64(0), "the server's board counts on");
         Assert.Equal(serverOffset, later.Get(sid).GetFloat64(0) - later.GetUInt32KV(NetworkProxy.KEY_TICK, 0));
-        Assert.True(_app.Net.Logs.Has("rollback "), "the client went back to take the server's value");
         Assert.False(light.isPaused);
         Assert.False(light.bulb.isDark);
     }
