@@ -36,6 +36,12 @@ public static class Program
         Warmup.Start(sceneServer ? "scene-server" : "client");
         if (sceneServer)
             return _RunSceneServer(options);
+        using var folderLock = DataFolderLock.TryTake(Application.PersistentDataPath);
+        if (folderLock == null)
+        {
+            return _Fail("another copy of the game is running on the data folder " + Application.PersistentDataPath
+                + ": quit it first, or give this one a folder of its own with " + Application.PersistentDataVariable + "=<folder>.", 1);
+        }
         if (!options.Headless && !_Offscreen(options) && !_HasDisplay())
             return _Fail("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " + OffscreenHint, 1);
         IPlatformLayer platform;
