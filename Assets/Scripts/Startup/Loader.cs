@@ -39,7 +39,9 @@ public sealed partial class Loader : Behaviour
         Current = this;
         Initer.Init();
         CommandRequests.offlineMode = false;
-        lastAccountButton!.Interactable = false;
+        // Shown once the stored login is known: until then it would offer an account that may not exist.
+        lastAccountButton!.SceneObject.SetActive(false);
+        lastAccountButton.Interactable = false;
         loginButton!.Interactable = false;
         appUpdateButton!.Interactable = false;
         loginText!.Text = LoadingText;
@@ -132,7 +134,7 @@ public sealed partial class Loader : Behaviour
 
     private static StringBuilder _FillVersion(StringBuilder sb)
     {
-        sb.Append("Version ").Append(Application.Version);
+        sb.Append(LocalizationUtils.Setting("version")).Append(' ').Append(Application.Version);
 #if DEBUG
         sb.Append('d');
 #endif

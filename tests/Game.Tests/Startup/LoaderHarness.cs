@@ -74,11 +74,14 @@ internal sealed class LoaderHarness : IDisposable
         return WaitReady();
     }
 
-    public Loader WaitReady()
+    /// <summary>Runs frames until the page's start routine ends, showing <paramref name="starting"/> the page before that.</summary>
+    public Loader WaitReady(Action<Loader>? starting = null)
     {
         RunUntil(() =>
         {
             _ConfirmHardwareBox();
+            if (Loader.Current is { isReady: false } page)
+                starting?.Invoke(page);
             return Loader.Current is { isReady: true };
         }, "the login page's start routine");
         return Page;

@@ -131,6 +131,23 @@ public sealed class LoaderTests : IDisposable
     private int _FirstLine(string text) =>
         _app.Net.Logs.Lines.Select((l, i) => (l.text, i)).FirstOrDefault(l => l.text.Contains(text, StringComparison.Ordinal), (text, -1)).Item2;
 
+    // Until the start routine has read the stored login, the page offers no account: every frame shows the same.
+    [Fact]
+    public void TheStoredAccountIsOfferedOnlyOnceTheStartRoutineEnds()
+    {
+        _app.GiveHero(_app.StoreLogin());
+        FirstScene.Open();
+        var startingFrames = 0;
+        var page = _app.WaitReady(starting =>
+        {
+            Assert.False(LoaderHarness.Shown(starting.lastAccountButton!), "the account offered before the start routine ended");
+            startingFrames++;
+        });
+        Assert.True(startingFrames > 0);
+        Assert.True(LoaderHarness.Usable(page.lastAccountButton!));
+        Assert.Equal("Continue", page.lastAccountButton!.GetComponentInChildren<Engine.UI.TextLabel>()!.Text);
+    }
+
     [Fact]
     public void WithoutAStoredLoginOnlyTheLoginButtonIsOffered()
     {
