@@ -23,6 +23,7 @@ internal sealed class GlState
         if (state.Blends)
         {
             _gl.Enable(EnableCap.Blend);
+            _gl.BlendEquation(_Equation(state.BlendOp));
             if (state.BlendsAlphaSeparately)
             {
                 _gl.BlendFuncSeparate(_Factor(state.SrcBlend), _Factor(state.DstBlend),
@@ -77,6 +78,15 @@ internal sealed class GlState
         _gl.StencilOp(StencilOp.Keep, StencilOp.Keep, pass);
         _gl.StencilMask(state.StencilWriteMask);
     }
+
+    private static BlendEquationModeEXT _Equation(BlendOperation op) => op switch
+    {
+        BlendOperation.Subtract => BlendEquationModeEXT.FuncSubtract,
+        BlendOperation.ReverseSubtract => BlendEquationModeEXT.FuncReverseSubtract,
+        BlendOperation.Min => BlendEquationModeEXT.Min,
+        BlendOperation.Max => BlendEquationModeEXT.Max,
+        _ => BlendEquationModeEXT.FuncAdd,
+    };
 
     private static BlendingFactor _Factor(BlendMode mode) => mode switch
     {

@@ -159,7 +159,14 @@ public sealed class Material
     public void SetVector(int id, Vector4 value) => _sheet.Set(_sheet.Vectors, id, value);
     public void SetColor(int id, Color value) => SetVector(id, new Vector4(value.R, value.G, value.B, value.A));
     public void SetMatrix(int id, Matrix4x4 value) => _sheet.Set(_sheet.Matrices, id, value);
-    public void SetBuffer(int id, GraphicsBuffer value) => _sheet.Set(_sheet.Buffers, id, value);
+    /// <summary>None forgets the buffer, so it is no longer bound nor kept alive.</summary>
+    public void SetBuffer(int id, GraphicsBuffer? value)
+    {
+        if (value is null)
+            _sheet.Remove(_sheet.Buffers, id);
+        else
+            _sheet.Set(_sheet.Buffers, id, value);
+    }
 
     public void SetTexture(int id, Texture? value)
     {

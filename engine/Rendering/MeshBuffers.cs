@@ -16,6 +16,8 @@ internal sealed unsafe class MeshBuffers
     private DrawElementsType _indexType;
     private (int Version, int VertexCount) _uploadedIndices = (-1, -1);
     private byte[] _indexBytes = [];
+    // Where each attribute lies in the uploaded streams, by VertexAttribute; Stream -1 where the mesh has none.
+    private readonly MeshVertexLocation[] _locations = new MeshVertexLocation[(int)VertexAttribute.BlendIndices + 1];
 
     public MeshBuffers(GraphicsDevice device)
     {
@@ -37,12 +39,14 @@ internal sealed unsafe class MeshBuffers
         if (mesh.Streams is { } streams)
         {
             _UploadStreams(gl, streams);
+            _RecordStreams(streams);
         }
         else
         {
             var floats = _Interleave(mesh, out var stride);
             _device.UploadBuffer<float>(_vertices, BufferTargetARB.ArrayBuffer, floats);
             _SetAttributes(gl, mesh, stride);
+            _RecordInterleaved(mesh, stride * sizeof(float));
         }
         _BindInstanceSlots(gl);
         // The vertex count is checked with the indices: vertices shrunk under old indices must still fail.
@@ -82,6 +86,52 @@ internal sealed unsafe class MeshBuffers
     public int FirstIndex(int subMesh) => _subMeshes[subMesh].Offset / (_indexType == DrawElementsType.UnsignedInt ? 4 : 2);
 
     public void Bind() => _device.BindVertexArray(_vertexArray.Id);
+
+    /// <summary>The GL buffer of a vertex stream (stream 0 for a mesh without a custom layout).</summary>
+    public GpuObject VertexStream(int stream) => stream == 0 ? _vertices : _extraStreams[stream - 1] ?? default;
+
+    public GpuObject Indices => _indices;
+
+    public DrawElementsType IndexType => _indexType;
+
+    /// <summary>A sub-mesh's indices: byte offset into <see cref="Indices"/>, count and primitive.</summary>
+    public (int Offset, int Count, PrimitiveType Primitive) SubMeshRange(int subMesh) => _subMeshes[subMesh];
+
+    public MeshVertexLocation VertexLocation(VertexAttribute attribute) => _locations[(int)attribute];
+
+    private void _RecordStreams(VertexStreams streams)
+    {
+        Array.Fill(_locations, MeshVertexLocation.None);
+        var layout = streams.Layout;
+        for (var i = 0; i < layout.Length; i++)
+        {
+            var a = layout[i];
+            _locations[(int)a.Attribute] = new MeshVertexLocation(a.Stream, streams.Stride(a.Stream), streams.Offset(i), a.Format, a.Dimension);
+        }
+    }
+
+    // The order of _Interleave.
+    private void _RecordInterleaved(Mesh mesh, int stride)
+    {
+        Array.Fill(_locations, MeshVertexLocation.None);
+        var offset = 0;
+        void Add(VertexAttribute attribute, int dimension, bool present)
+        {
+            if (!present)
+                return;
+            _locations[(int)attribute] = new MeshVertexLocation(0, stride, offset, VertexAttributeFormat.Float32, dimension);
+            offset += dimension * sizeof(float);
+        }
+        Add(VertexAttribute.Position, 3, true);
+        Add(VertexAttribute.Normal, 3, !mesh.NormalSpan.IsEmpty);
+        Add(VertexAttribute.TexCoord0, mesh.GetUVSize(0), !mesh.UvSpan.IsEmpty);
+        Add(VertexAttribute.Color, 4, !mesh.ColorSpan.IsEmpty);
+        Add(VertexAttribute.BlendIndices, 4, !mesh.BoneWeightSpan.IsEmpty);
+        Add(VertexAttribute.BlendWeight, 4, !mesh.BoneWeightSpan.IsEmpty);
+        Add(VertexAttribute.Tangent, 4, !mesh.TangentSpan.IsEmpty);
+        for (var channel = 1; channel < 8; channel++)
+            Add(VertexAttribute.TexCoord0 + channel, mesh.GetUVSize(channel), mesh.GetUVSize(channel) > 0);
+    }
 
     public void Release()
     {

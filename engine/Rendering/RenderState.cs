@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// Fixed-function state of one draw. One/Zero blending means opaque (blending off); the alpha channel blends with
+/// Fixed-function state of one draw. One/Zero blending with Add means opaque (blending off); the alpha channel blends with
 /// the colour's factors unless its own are given. Stencil Always with Keep (the default) means the stencil test is off.
 /// </summary>
 public record struct RenderState(
@@ -17,12 +17,13 @@ public record struct RenderState(
     byte StencilReadMask = 0xFF,
     byte StencilWriteMask = 0xFF,
     BlendMode? SrcAlphaBlend = null,
-    BlendMode? DstAlphaBlend = null)
+    BlendMode? DstAlphaBlend = null,
+    BlendOperation BlendOp = BlendOperation.Add)
 {
     public static readonly RenderState Opaque = new(BlendMode.One, BlendMode.Zero, true, CompareFunction.LessEqual, CullMode.Back);
     public static readonly RenderState AlphaBlended = new(BlendMode.SrcAlpha, BlendMode.OneMinusSrcAlpha, false, CompareFunction.LessEqual, CullMode.Back);
 
-    public readonly bool Blends => SrcBlend != BlendMode.One || DstBlend != BlendMode.Zero || _AlphaBlends;
+    public readonly bool Blends => SrcBlend != BlendMode.One || DstBlend != BlendMode.Zero || _AlphaBlends || BlendOp != BlendOperation.Add;
 
     public readonly bool BlendsAlphaSeparately => SrcAlphaBlend != null || DstAlphaBlend != null;
 

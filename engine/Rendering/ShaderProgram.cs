@@ -145,6 +145,13 @@ internal sealed class ShaderProgram
         _device.Gl.BindBufferBase(block.Target, block.Binding, buffer.Upload(_device).Id);
     }
 
+    /// <summary>Binds a GL buffer of the engine's own (a mesh's vertex stream, say) to the storage block of the property's name.</summary>
+    public void BindRaw(int id, GpuObject buffer)
+    {
+        if (_Block(id) is { } block)
+            _device.Gl.BindBufferBase(block.Target, block.Binding, buffer.Id);
+    }
+
     /// <summary>Binds <paramref name="byteSize"/> bytes of the buffer from <paramref name="byteOffset"/> to the block of the property's name.</summary>
     public void BindRange(int id, GraphicsBuffer buffer, int byteOffset, int byteSize)
     {

@@ -3,7 +3,16 @@ namespace Engine.Rendering;
 /// <summary>Any texture a material or pass can sample. CPU data (where a kind has any) stays usable headless.</summary>
 public abstract class Texture : IDisposable
 {
+    private static int _lastInstanceId;
     private (FilterMode Filter, TextureWrapMode Wrap, uint Id) _appliedSampler;
+
+    protected Texture()
+    {
+        InstanceId = Interlocked.Increment(ref _lastInstanceId);
+    }
+
+    /// <summary>Unique among the run's textures and never 0, so records can name a texture by a plain int.</summary>
+    public int InstanceId { get; }
 
     public string Name { get; set; } = "";
     public int Width { get; protected set; }
