@@ -40,12 +40,8 @@ public sealed partial class CanvasTexture
     /// </summary>
     public bool DecodeBitArray(ReadOnlySpan<byte> bytes, Color cl)
     {
-        var expected = Painter.MaskByteCount(width, height);
-        if (bytes.Length != expected)
-        {
-            Log.Error(string.Format("DecodeBitArray: the length of bytes {0} is not equal to the length of texture {1}.", bytes.Length, expected));
+        if (!_IsMaskOf(bytes, width, height))
             return false;
-        }
         for (var p = 0; p < _pixels.Length; p++)
         {
             if ((bytes[p >> 3] & (1 << (p & 7))) != 0)
@@ -53,6 +49,35 @@ public sealed partial class CanvasTexture
         }
         Apply();
         return true;
+    }
+
+    /// <summary>
+    /// A mask straight into RGBA8 bytes (top row first, as a texture takes them): <paramref name="cl"/> where a bit is
+    /// set, clear elsewhere; none (logged) for bytes of the wrong length. A quarter of a float canvas's memory, for
+    /// masks that only need showing.
+    /// </summary>
+    public static byte[]? DecodeBitArray32(ReadOnlySpan<byte> bytes, int width, int height, Color32 cl)
+    {
+        if (!_IsMaskOf(bytes, width, height))
+            return null;
+        var rgba = new byte[width * height * 4];
+        for (var p = 0; p < width * height; p++)
+        {
+            if ((bytes[p >> 3] & (1 << (p & 7))) == 0)
+                continue;
+            var at = ((((height - 1 - (p / width)) * width) + (p % width)) * 4);
+            (rgba[at], rgba[at + 1], rgba[at + 2], rgba[at + 3]) = (cl.R, cl.G, cl.B, cl.A);
+        }
+        return rgba;
+    }
+
+    private static bool _IsMaskOf(ReadOnlySpan<byte> bytes, int width, int height)
+    {
+        var expected = Painter.MaskByteCount(width, height);
+        if (bytes.Length == expected)
+            return true;
+        Log.Error(string.Format("DecodeBitArray: the length of bytes {0} is not equal to the length of texture {1}.", bytes.Length, expected));
+        return false;
     }
 
     /// <summary>The wireframe of the mesh's first UV set, each triangle's three edges.</summary>

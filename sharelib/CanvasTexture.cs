@@ -12,6 +12,9 @@ namespace Quimbel.ShareLib;
 /// </summary>
 public sealed partial class CanvasTexture : IDisposable
 {
+    /// <summary>The largest side: 16 bytes a pixel make a 2048 × 2048 canvas 64 MB already.</summary>
+    public const int MaxSize = 2048;
+
     private Texture2D _texture;
     private Color32 _defaultColor;
     private Color[] _pixels = [];
@@ -28,11 +31,11 @@ public sealed partial class CanvasTexture : IDisposable
 
     /// <summary>
     /// <paramref name="format"/> is one of the 8-bit RGBA forms; the texture samples as sRGB, clamped, without mips.
-    /// Sizes are checked against <see cref="Painter.MaxCanvasSize"/> before anything is allocated.
+    /// Sizes are checked against <see cref="MaxSize"/> before anything is allocated.
     /// </summary>
     public CanvasTexture(int width, int height, Color32 defaultColor, TextureFormat format)
     {
-        Painter.CheckCanvasSize(width, height);
+        _CheckSize(width, height);
         if (format is not (TextureFormat.Rgba8 or TextureFormat.Rgba8Srgb))
             throw new ArgumentException($"A pixel canvas keeps 8-bit RGBA pixels, not {format}.", nameof(format));
         (this.width, this.height, _defaultColor) = (width, height, defaultColor);
@@ -108,7 +111,7 @@ public sealed partial class CanvasTexture : IDisposable
     /// <summary>New size, every pixel <paramref name="cl"/>; the texture is resized but not yet set.</summary>
     public void Resize(int w, int h, Color32 cl)
     {
-        Painter.CheckCanvasSize(w, h);
+        _CheckSize(w, h);
         (_defaultColor, width, height) = (cl, w, h);
         Init(resized: true, applyDefault: false, initPixels: true);
     }
@@ -116,7 +119,7 @@ public sealed partial class CanvasTexture : IDisposable
     /// <summary>New size with the pixels <paramref name="cls"/> (index order), uploaded.</summary>
     public void Resize(int w, int h, Color32[] cls)
     {
-        Painter.CheckCanvasSize(w, h);
+        _CheckSize(w, h);
         (width, height) = (w, h);
         Init(resized: true, applyDefault: false, initPixels: false);
         SetPixels(cls);
@@ -201,6 +204,12 @@ public sealed partial class CanvasTexture : IDisposable
                 p.A = Math.Clamp(p.A + strength, 0f, 1f);
                 break;
         }
+    }
+
+    private static void _CheckSize(int w, int h)
+    {
+        if (w < 1 || h < 1 || w > MaxSize || h > MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(w), $"A {w} × {h} pixel canvas: each side must be 1 to {MaxSize}.");
     }
 
     private static Texture2D _NewTexture(int w, int h) =>

@@ -12,6 +12,9 @@ public static partial class Painter
     /// </summary>
     public const int MaxCanvasSize = 4096;
 
+    /// <summary>The longest UV-area bin a canvas may have: its sizes and the bits of the largest one.</summary>
+    public static int MaxUVAreaBinSize => (int)(4 + MaskByteCount(MaxCanvasSize, MaxCanvasSize));
+
     /// <summary>Bytes of coverage bits for w × h texels, in 64-bit arithmetic: (w × h + 7) / 8.</summary>
     public static long MaskByteCount(int width, int height) => (((long)width * height) + 7) / 8;
 

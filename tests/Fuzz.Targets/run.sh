@@ -52,6 +52,9 @@ targets=(
   "TransformCalls|RemoteCallTargets|TransformCalls|"
   "PlatformCalls|RemoteCallTargets|PlatformCalls|"
   "ProxyCalls|RemoteCallTargets|ProxyCalls|"
+  "Outlines|DesignerTargets|Outlines|"
+  "UVAreaBin|DesignerTargets|UVAreaBin|InvalidDataException,ArgumentOutOfRangeException"
+  "OutlinePolygons|DesignerTargets|OutlinePolygons|"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null

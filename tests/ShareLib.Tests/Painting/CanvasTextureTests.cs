@@ -163,7 +163,7 @@ public sealed class CanvasTextureTests
     [Theory]
     [InlineData(0, 4)]
     [InlineData(65535, 65535)]
-    [InlineData(4097, 1)]
+    [InlineData(2049, 1)]
     public void Canvas_sizes_are_checked_before_anything_is_allocated(int w, int h)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new CanvasTexture(w, h));

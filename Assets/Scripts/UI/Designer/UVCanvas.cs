@@ -16,10 +16,13 @@ public sealed class UVCanvas
 {
     public const byte Format = 4;
 
+    /// <summary>The largest side of a mask: designs are painted at up to 1024 pixels a side.</summary>
+    public const int MaxMaskSize = 2048;
+
     public static readonly Color32 uvColor = new(0, 0, 0, 230);
 
     // Two pairs of the largest masks and their headers: a block may not inflate to more.
-    private static readonly int _maxBlock = (int)((4 * Painter.MaskByteCount(Painter.MaxCanvasSize, Painter.MaxCanvasSize)) + 64);
+    private static readonly int _maxBlock = (int)((4 * Painter.MaskByteCount(MaxMaskSize, MaxMaskSize)) + 64);
 
     private readonly RawImage? _image;
     private int _state;
@@ -42,7 +45,7 @@ public sealed class UVCanvas
 
     /// <summary>
     /// Replaces the masks with those of an "outlines" value. Nothing (or nothing at all) leaves no masks; an unknown
-    /// format, a block that does not decompress, sizes past <see cref="Painter.MaxCanvasSize"/>, a mask of the wrong
+    /// format, a block that does not decompress, sizes past <see cref="MaxMaskSize"/>, a mask of the wrong
     /// length or one running past the block's end is logged and stops the decode, keeping the masks before it.
     /// </summary>
     public void Decode(byte[]? bytes)
@@ -131,19 +134,18 @@ public sealed class UVCanvas
         }
         var bits = reader.GetSpan(reader.position, (ulong)length);
         reader.position += (ulong)length;
-        if (w < 1 || h < 1 || w > Painter.MaxCanvasSize || h > Painter.MaxCanvasSize)
+        if (w < 1 || h < 1 || w > MaxMaskSize || h > MaxMaskSize)
         {
-            Log.Error($"Outline masks of {w} × {h}: each side must be 1 to {Painter.MaxCanvasSize}.");
+            Log.Error($"Outline masks of {w} × {h}: each side must be 1 to {MaxMaskSize}.");
             return false;
         }
-        var canvas = new CanvasTexture(w, h, new Color32(0, 0, 0, 0), TextureFormat.Rgba8);
-        if (canvas.DecodeBitArray(bits, uvColor))
+        // Straight to bytes, not through a float pixel canvas: a 2048 × 2048 mask would take 64 MB there.
+        if (CanvasTexture.DecodeBitArray32(bits, w, h, uvColor) is { } rgba)
         {
             mask = new Texture2D(w, h, TextureFormat.Rgba8, mipChain: false, linear: true) { Name = "outline mask", WrapMode = TextureWrapMode.Clamp };
-            mask.SetPixels(canvas.texture.Pixels);
+            mask.SetPixels(rgba);
             mask.Apply(updateMipmaps: false, makeNoLongerReadable: true);
         }
-        canvas.Dispose();
         return mask is not null;
     }
 

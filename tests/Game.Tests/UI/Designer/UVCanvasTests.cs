@@ -70,7 +70,7 @@ public sealed class UVCanvasTests : IDisposable
         { [UVCanvas.Format, 3, 0, 3, 0, 2, 0, 0, 0, 1], "Outline mask of 2 bytes runs past the block's 1 remaining." },
         { [UVCanvas.Format, 3, 0, 3, 0, 3, 0, 0, 0, 1, 2, 3], "DecodeBitArray: the length of bytes 3 is not equal to the length of texture 2." },
         { [UVCanvas.Format, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0x20], "Outline mask of 536870912 bytes runs past the block's 0 remaining." },
-        { [UVCanvas.Format, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], "Outline masks of 65535 × 65535: each side must be 1 to 4096." },
+        { [UVCanvas.Format, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], "Outline masks of 65535 × 65535: each side must be 1 to 2048." },
         { [UVCanvas.Format, 3, 0, 3, 0, 0xFF, 0xFF, 0xFF, 0xFF], "Outline mask of -1 bytes runs past the block's 0 remaining." },
         { [UVCanvas.Format, 3, 0], "Outline block ends before a 3 × 0 mask's length." },
         { [UVCanvas.Format, 0x78, 0x9C, 1, 2, 3], "Outline masks not decoded: zlib data is damaged, cut short or not one whole stream" },

@@ -119,7 +119,7 @@ public sealed class PaintCanvas3D : PaintCanvas
         edgeConfused = Painter.GenerateUVEdgeTex(paintMaterial, mesh, 0, stroke.Width, stroke.Height);
         edgeConfusedAA = Painter.GenerateUVEdgeTex(paintMaterial, mesh, 0, strokeAA.Width, strokeAA.Height);
         if (dress.IsConfused)
-            edgeOrigin = Painter.GenerateUVEdgeTex(paintMaterial, FileUtils.TryDecompress(uvAra ?? throw new ArgumentNullException(nameof(uvAra), "A rearranged dress needs its UV-area bin.")), 0);
+            edgeOrigin = Painter.GenerateUVEdgeTex(paintMaterial, FileUtils.TryDecompress(uvAra ?? throw new ArgumentNullException(nameof(uvAra), "A rearranged dress needs its UV-area bin."), Painter.MaxUVAreaBinSize), 0);
         if (dress.mappingTexture is { } mapping && dress.inverseTexture is { } inverse)
             edgeConfusedMapping = _EdgeMapping(live, mapping, inverse);
         cursorConfused = Like(live, "paint cursor");
