@@ -46,7 +46,10 @@ public class DressCombineBenchmarks
     public DressAsset CombineOnWorker()
     {
         var job = Task.Run(() => IntermediateDressAsset.Combine(_worn, 0, Dresses, null));
+        // The round trip to a worker is what is measured, the wait for it included.
+#pragma warning disable RS0030
         return job.GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 
     [Benchmark(Baseline = true)]

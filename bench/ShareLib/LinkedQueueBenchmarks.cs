@@ -56,7 +56,10 @@ public class LinkedQueueBenchmarks
         _stop = true;
         _start.SignalAndWait();
         foreach (var t in _threads)
-            t.Join();
+        {
+            if (!t.Join(TimeSpan.FromSeconds(10)))
+                throw new TimeoutException("A producer thread did not stop.");
+        }
     }
 
     [Benchmark]

@@ -76,7 +76,10 @@ internal static class ParallelJobs
     {
         while (true)
         {
+            // An idle worker parks until there is work: a background thread, it ends with the process.
+#pragma warning disable RS0030
             _wake.Wait();
+#pragma warning restore RS0030
             _Drain();
         }
     }

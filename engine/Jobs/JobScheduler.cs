@@ -161,8 +161,11 @@ public static class JobScheduler
     {
         while (true)
         {
+            // An idle worker parks until there is work: a background thread, it ends with the process.
+#pragma warning disable RS0030
             if (MainThreadOnly || !_Help())
                 _wake.Wait();
+#pragma warning restore RS0030
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine.Jobs;
 using Engine.Templates;
 
 namespace Engine.Scenes;
@@ -84,7 +85,7 @@ public static class SceneLoader
             if (!reading.IsCompleted)
                 return false;
             // A failed read ends the operation now, whether or not activation is allowed yet.
-            var template = reading.GetAwaiter().GetResult();
+            var template = reading.CompletedResult();
             op.Progress = SceneOperation.ReadyProgress;
             if (!op.AllowSceneActivation)
                 return false;

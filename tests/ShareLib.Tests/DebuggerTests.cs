@@ -40,8 +40,7 @@ public class DebuggerTests
         })).ToArray();
         foreach (var t in threads)
             t.Start();
-        foreach (var t in threads)
-            t.Join();
+        Threads.Join(threads);
         Assert.Equal(4000, Debugger.ApplyPending("").Length);
     }
 

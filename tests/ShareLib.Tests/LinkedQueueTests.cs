@@ -76,8 +76,7 @@ public class LinkedQueueTests
             next[item.producer]++;
             received++;
         }
-        foreach (var t in threads)
-            t.Join();
+        Threads.Join(threads);
         Assert.False(q.Pop(out _));
         Assert.All(next, n => Assert.Equal(perProducer, n));
     }
@@ -99,6 +98,6 @@ public class LinkedQueueTests
             if (q.Pop(out var v))
                 Assert.Equal(expected++, v);
         }
-        producer.Join();
+        Threads.Join(producer);
     }
 }

@@ -22,7 +22,7 @@ public class LockerTests
         locker.Lock();
         var release = new Thread(() => locker.Unlock());
         release.Start();
-        release.Join();
+        Threads.Join(release);
         Assert.True(locker.TryLock(5));
     }
 
@@ -42,8 +42,7 @@ public class LockerTests
         })).ToArray();
         foreach (var t in threads)
             t.Start();
-        foreach (var t in threads)
-            t.Join();
+        Threads.Join(threads);
         Assert.Equal(80_000, total);
     }
 
@@ -66,7 +65,7 @@ public class LockerTests
         Assert.False(writer.Join(50));
         RWLocker.ReadUnlock(ref word);
         RWLocker.ReadUnlock(ref word);
-        writer.Join();
+        Threads.Join(writer);
         Assert.Equal(0, observed);
         Assert.False(RWLocker.TryReadLock(ref word));
         Assert.False(RWLocker.TryReadLock(ref word, 2));

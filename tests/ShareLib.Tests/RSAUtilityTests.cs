@@ -96,7 +96,7 @@ public sealed class RSAUtilityTests : IDisposable
         using (process)
         {
             string error = process.StandardError.ReadToEnd();
-            process.WaitForExit();
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "openssl did not finish within 60 s.");
             Assert.True(process.ExitCode == 0, "openssl failed: " + error);
         }
     }

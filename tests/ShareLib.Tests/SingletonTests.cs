@@ -27,8 +27,7 @@ public class SingletonTests
         })).ToArray();
         foreach (var t in threads)
             t.Start();
-        foreach (var t in threads)
-            t.Join();
+        Threads.Join(threads);
         Assert.Equal(1, Counted.constructed);
         Assert.All(seen, s => Assert.Same(Counted.Ins, s));
     }

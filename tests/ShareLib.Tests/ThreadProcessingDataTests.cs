@@ -13,7 +13,7 @@ public class ThreadProcessingDataTests
             job.SetFinished();
         });
         worker.Start();
-        worker.Join();
+        Threads.Join(worker);
         Assert.True(job.IsFinished(1));
         Assert.False(job.IsFinished(2));
         Assert.Equal(6, job.dst);

@@ -236,7 +236,7 @@ public sealed class UpdaterTests : IDisposable
             Updater.Later(() => Updater.Later(() => ranOn.Add(-1), 0, syn: true), 0, syn: true);
         });
         worker.Start();
-        worker.Join();
+        Threads.Join(worker);
         _host.Step();
         Assert.Equal([mainThread], ranOn);
         _host.Step();

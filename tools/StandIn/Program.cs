@@ -40,7 +40,10 @@ public static class Program
             e.Cancel = true;
             quit.Set();
         };
+        // Serving until the terminal's Ctrl+C is the program's whole job: there is nothing to time out.
+#pragma warning disable RS0030
         quit.Wait();
+#pragma warning restore RS0030
         return 0;
     }
 }

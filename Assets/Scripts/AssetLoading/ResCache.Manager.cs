@@ -7,7 +7,10 @@ namespace Tovrel.AssetLoading;
 
 public sealed partial class ResCache
 {
-    // Manager thread: it alone touches the recency list, the file count, the limit and the file writes.
+    // Manager thread: it alone touches the recency list, the file count, the limit and the file writes. It parks on
+    // the auto-reset signal that every command and state change sets, so no wake-up is lost; a background thread, it
+    // ends with the process.
+#pragma warning disable RS0030
     private void _ManagerThread()
     {
         try
@@ -39,6 +42,7 @@ public sealed partial class ResCache
             // Another instance may already hold a new lock file; it is theirs now.
         }
     }
+#pragma warning restore RS0030
 
     /// <summary>Reads the index into the recency list; a missing or damaged one empties the region folder.</summary>
     private void _Open()

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using Engine;
+using Engine.Jobs;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Net;
@@ -62,7 +63,7 @@ public static class Http
             {
                 if (!_decoded && _asyncOperation.IsCompleted)
                 {
-                    _result = _Decode(_asyncOperation.Result);
+                    _result = _Decode(_asyncOperation.CompletedResult());
                     _decoded = true;
                 }
                 return _result;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Engine;
+using Engine.Jobs;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
@@ -82,7 +83,7 @@ public static class HttpUtils
             onProgress?.Invoke(progress!.fraction);
             yield return null;
         }
-        done(get.Result);
+        done(get.CompletedResult());
     }
 
     private static byte[]? _BodyOrWarn(HttpOutcome outcome)

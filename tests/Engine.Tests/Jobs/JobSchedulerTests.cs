@@ -51,7 +51,10 @@ public class JobSchedulerTests
             var job = new StageJob(new OrderLog(), 0, 20);
             var handle = JobScheduler.Schedule(job, 20, 4);
             var empty = JobScheduler.Schedule(new StageJob(new OrderLog(), 0, 0), 0, 1, handle);
+            // Nothing signals a job the workers left alone: they are given time in which they would have taken it.
+#pragma warning disable RS0030
             Thread.Sleep(20);
+#pragma warning restore RS0030
             Assert.False(handle.IsCompleted);
             Assert.False(empty.IsCompleted);
             Assert.All(job.Hits, h => Assert.Equal(0, h));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Engine.Jobs;
 
 namespace Engine.Tests.Networking;
 
@@ -26,7 +27,7 @@ public sealed class EchoServerProcess : IDisposable
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginErrorReadLine();
         var ready = _process.StandardOutput.ReadLineAsync();
-        if (!ready.Wait(TimeSpan.FromSeconds(30)) || ready.Result != "ready")
+        if (!ready.Wait(TimeSpan.FromSeconds(30)) || ready.CompletedResult() != "ready")
         {
             Dispose();
             throw new TimeoutException("The echo server did not start.");

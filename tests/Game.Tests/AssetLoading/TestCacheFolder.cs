@@ -48,8 +48,6 @@ internal static class TestCacheFolder
     public static void Release(string own)
     {
         ResCache.temporaryFolder = path;
-        var until = DateTime.UtcNow + _closeLimit;
-        while (Directory.Exists(own) && Directory.EnumerateFiles(own, "lock_*").Any() && DateTime.UtcNow < until)
-            Thread.Sleep(10);
+        SpinWait.SpinUntil(() => !Directory.Exists(own) || !Directory.EnumerateFiles(own, "lock_*").Any(), _closeLimit);
     }
 }

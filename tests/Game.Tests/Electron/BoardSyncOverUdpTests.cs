@@ -108,8 +108,11 @@ public sealed class BoardSyncOverUdpTests : IDisposable
                 return true;
             host.Step();
             var ahead = (host.Clock.Now - start) - clock.Elapsed.TotalSeconds;
+            // Pacing, not waiting: the relays delay datagrams by real time.
+#pragma warning disable RS0030
             if (ahead > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
         }
         return condition();
     }

@@ -300,7 +300,10 @@ public sealed class SceneServerPressTests : IDisposable
         // within a tick of the boards', either side, and one behind is no reset.
         var resets = _Resets();
         _app.Net.Host.SetPaused(true);
+        // The background is a stretch of real time in which the real server ticks on and the client runs no frame.
+#pragma warning disable RS0030
         Thread.Sleep(TimeSpan.FromSeconds(BackgroundSeconds));
+#pragma warning restore RS0030
         _app.Net.Host.SetPaused(false);
         Assert.True(_Box(a, "Turning platform").isPaused && _Box(_bBuild, "Turning platform").isPaused);
         _RunUntil(() => _Resets() >= resets + 2 && !_Box(a, "Turning platform").isPaused && !_Box(_bBuild, "Turning platform").isPaused, "both platform boxes re-based by the server's reset answer");

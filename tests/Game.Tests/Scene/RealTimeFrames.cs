@@ -36,8 +36,11 @@ internal sealed class RealTimeFrames : IDisposable
         _host.Step();
         // Read once: real time moves on between a check and the sleep.
         var ahead = _Ahead;
+        // Pacing, not waiting: the scene server's ticks are real time.
+#pragma warning disable RS0030
         if (ahead > 0)
             Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
     }
 
     /// <summary>Frames until <paramref name="condition"/> holds, checked before each; a timeout naming <paramref name="what"/> after <paramref name="seconds"/> of real time.</summary>

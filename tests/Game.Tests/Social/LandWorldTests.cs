@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.Jobs;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
@@ -107,7 +108,9 @@ public sealed class LandWorldTests : IDisposable
     private void _AssertPicture(string path)
     {
         using var http = new HttpClient();
-        var png = http.GetByteArrayAsync(_app.Net.StandIn.ResourceHttp.BaseUrl + "/" + path).Result;
+        var get = http.GetByteArrayAsync(_app.Net.StandIn.ResourceHttp.BaseUrl + "/" + path);
+        Assert.True(get.Wait(TimeSpan.FromSeconds(30)), "the picture did not come");
+        var png = get.CompletedResult();
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.Equal((LandIcons.Width, LandIcons.Height), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
     }

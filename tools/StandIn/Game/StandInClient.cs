@@ -45,7 +45,10 @@ public sealed class StandInClient : IDisposable
         _Write(ServerFrames.Request, cmd, rid, payload);
         if (!reply.Task.Wait(TimeSpan.FromSeconds(15)))
             throw new TimeoutException("no reply to " + cmd);
+        // The reply has come (waited for above), so this never blocks.
+#pragma warning disable RS0030
         return reply.Task.Result;
+#pragma warning restore RS0030
     }
 
     public void Notice(ushort cmd, SerializableObject payload) => _Write(ServerFrames.Notice, cmd, 0, payload);

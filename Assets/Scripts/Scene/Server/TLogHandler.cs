@@ -35,7 +35,10 @@ public sealed class TLogHandler(TextWriter output, bool colour) : ILogHandler
 
     public void Write(LogLevel level, string message, Exception? exception)
     {
+        // A log line carries the local time of day its reader compares with, not a simulation clock.
+#pragma warning disable RS0030
         var line = Format(DateTime.Now, level, message, exception, colour);
+#pragma warning restore RS0030
         // Log lines may come from any thread.
         lock (_lock)
         {

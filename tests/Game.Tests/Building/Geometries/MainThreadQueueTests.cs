@@ -15,7 +15,7 @@ public class MainThreadQueueTests
         foreach (var w in workers)
             w.Start();
         foreach (var w in workers)
-            w.Join();
+            Assert.True(w.Join(TimeSpan.FromSeconds(30)), "a posting thread did not end");
         Assert.Equal(before + 1, TestMainThread.queuedCalls);
         TestMainThread.WaitAndDrain(3);
         Assert.Equal([0, 1, 2], ran.Order());

@@ -149,7 +149,7 @@ public class MeshBufferOwnershipTests
         foreach (var t in workers)
             t.Start();
         foreach (var t in workers)
-            t.Join();
+            Assert.True(t.Join(TimeSpan.FromSeconds(30)), "an allocating thread did not end");
         var bytes = 64 * sizeof(VertexData);
         var sorted = blocks.OrderBy(b => b.at).ToArray();
         for (var i = 1; i < sorted.Length; i++)

@@ -58,7 +58,9 @@ internal sealed class FakeAgent : IDisposable
     {
         try
         {
-            _open.Wait();
+            // A test that never opens the agent ends it, which opens it too.
+            if (!_open.Wait(TimeSpan.FromMinutes(2)))
+                return;
             // The queue's filler is first in it.
             if (_filler != null)
                 _listener.AcceptSocket().Dispose();

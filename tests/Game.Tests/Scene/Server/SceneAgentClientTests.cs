@@ -42,8 +42,11 @@ public sealed class SceneAgentClientTests : IDisposable
         for (var beat = 1; beat <= 2; beat++)
         {
             _net.Host.StepUntil(() => Time.time >= (beat * SceneAgentClient.HeartbeatSeconds) - 0.05f, 1000);
-            // What was sent has had time to arrive.
-            Thread.Sleep(50);
+            // The link keeps its order: once a marker sent now has arrived, so has anything sent before it.
+            var marker = SceneAgentClient.Command(0);
+            marker.Add("marker", beat);
+            _client.Send(marker);
+            _net.WaitFor(() => _agent.Received.Any(r => r.message.GetInt32KV("marker", 0) == beat), "marker " + beat);
             Assert.Equal(beat - 1, _agent.Of(CmdCodes.SSHeartbeatInner).Count());
             _net.Host.StepUntil(() => Time.time >= beat * SceneAgentClient.HeartbeatSeconds);
             _net.Host.Step();
