@@ -62,5 +62,6 @@ public interface IItemContainer : IVisibleContainer
 
     void CloseSubContainer(ItemCell cell);
 
-    void JudgeMoveToThisSideButton(UI.Tips.TipsPane pane, ItemCell cell, IItemContainer from);
+    /// <summary>As the target of a move from <paramref name="from"/>, the tips' button that moves the item here.</summary>
+    MoveHereButton ButtonToMoveHere(ItemData? item, IItemContainer from);
 }

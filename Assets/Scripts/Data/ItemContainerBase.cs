@@ -83,7 +83,7 @@ public abstract class ItemContainerBase : IItemContainer
         tplId = it.tmpl;
     }
 
-    /// <summary>Numbers the cells and gives each one without a tips controller this container's kind of controller.</summary>
+    /// <summary>Numbers the live cells as this container's.</summary>
     public void InitCellIndexes()
     {
         for (var i = 0; i < capacity; i++)
@@ -91,12 +91,8 @@ public abstract class ItemContainerBase : IItemContainer
             if (!cells![i].isLive)
                 continue;
             cells[i].SetIndex(this, i);
-            cells[i].tipsController ??= NewTipsController();
         }
     }
-
-    /// <summary>The tips controller a cell of this container gets: what its tips show and offer.</summary>
-    public virtual UI.Tips.IController NewTipsController() => new UI.Tips.Bag();
 
     /// <summary>Whether a box in this container can be opened beside it now.</summary>
     public virtual bool CanOpenSubContainer() =>
@@ -105,16 +101,11 @@ public abstract class ItemContainerBase : IItemContainer
     public void CloseSubContainer(ItemCell cell) => sideContainer?.CloseSubContainer(cell.data);
 
     /// <summary>
-    /// As the target of a move from <paramref name="from"/>, shows the tips' buttons that move the cell's item here:
-    /// a bag or storage takes a dress off or an item out.
+    /// As the target of a move from <paramref name="from"/>, the tips' button that moves the item here: a bag or
+    /// storage takes a dress off or an item out.
     /// </summary>
-    public virtual void JudgeMoveToThisSideButton(UI.Tips.TipsPane pane, ItemCell cell, IItemContainer from)
-    {
-        if (from.isEquipContainer)
-            pane.btnDressOff?.SetVisible(true);
-        else
-            pane.btnGetOut?.SetVisible(true);
-    }
+    public virtual MoveHereButton ButtonToMoveHere(ItemData? item, IItemContainer from) =>
+        from.isEquipContainer ? MoveHereButton.DressOff : MoveHereButton.GetOut;
 
     /// <summary>A read-only grid not bound to a container item.</summary>
     public void InitNoDrag(SceneObject display, ItemCell[] cls)

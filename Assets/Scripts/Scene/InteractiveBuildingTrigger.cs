@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Physics;
 using Tovrel.Player;
-using Tovrel.UI;
 
 namespace Tovrel.Scene;
 
@@ -24,13 +23,13 @@ public abstract class InteractiveBuildingTrigger : Behaviour, ITriggerHandler
         StopShopButton();
         _interacts.AddRange(CreateInteracts());
         foreach (var interact in _interacts)
-            CsInteractPane.Enter(interact);
+            SceneInteractions.Enter(interact);
     }
 
     public void StopShopButton()
     {
         foreach (var interact in _interacts)
-            CsInteractPane.Exit(interact);
+            SceneInteractions.Exit(interact);
         _interacts.Clear();
     }
 

@@ -1,4 +1,3 @@
-using Tovrel.UI;
 
 namespace Tovrel.Scene;
 
@@ -32,7 +31,7 @@ public sealed class SimpleSceneInteract : ISceneInteractive
             return;
         _action();
         if (((ISceneInteractive)this).isExitAfterClick)
-            CsInteractPane.Exit(this);
+            SceneInteractions.Exit(this);
     }
 
     public void Do() => _action();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Input;
 using Engine.Tweening;
 using Engine.UI;
@@ -72,6 +73,14 @@ public sealed class CsInteractPane : UIBehaviour
         if (shared is { } pane && !pane.SceneObject.ActiveSelf)
             pane._FadeIn();
         return shared;
+    }
+
+    [LoadHook]
+    private static void _Listen()
+    {
+        SceneInteractions.Entered += Enter;
+        SceneInteractions.Exited += Exit;
+        SceneInteractions.ValueChanged += ChangeValue;
     }
 
     /// <summary>Lists the interactive unless it is; another one under the same code gives way to it.</summary>

@@ -56,23 +56,23 @@ public sealed class UPluginTrigger : SphereTriggerUnit
         if (DataManager.Hero.ContainsOwnLand(SceneManager.CurrentId))
         {
             _adminInteract = new SimpleSceneInteract(__Admin, SceneInteractBehavior.Click, SceneInteractCode.AdminE, FastInteractIcon.Default);
-            CsInteractPane.Enter(_adminInteract);
+            SceneInteractions.Enter(_adminInteract);
         }
         if (guid == null || links?.IsLinked(guid) != true)
             return;
         if (_Plugins()!.TryGetPlugin(links.GetLinkedPluginId(guid), out var plugin) && PluginInteract.IsUsable(plugin))
         {
             _useInteract = new SimpleSceneInteract(__Interact, SceneInteractBehavior.Click, SceneInteractCode.FastInteractQ, FastInteractIcon.Default);
-            CsInteractPane.Enter(_useInteract);
+            SceneInteractions.Enter(_useInteract);
         }
     }
 
     public void StopShopButton()
     {
         if (_useInteract != null)
-            CsInteractPane.Exit(_useInteract);
+            SceneInteractions.Exit(_useInteract);
         if (_adminInteract != null)
-            CsInteractPane.Exit(_adminInteract);
+            SceneInteractions.Exit(_adminInteract);
         _useInteract = _adminInteract = null;
     }
 

@@ -4,7 +4,6 @@ using Quimbel.ShareLib;
 using Tovrel.Building.Units;
 using Tovrel.Electron.Graphics;
 using Tovrel.Scene;
-using Tovrel.UI;
 
 namespace Tovrel.Electron.Custom;
 
@@ -89,9 +88,9 @@ public sealed class SwitchTile : Tile, ISupportChannel, IRunnable, IStateful, IS
             _serverValue = value;
             return;
         }
-        CsInteractPane.ChangeValue(this, value);
+        SceneInteractions.ChangeValue(this, value);
         if (((ISceneInteractive)this).isExitAfterClick)
-            CsInteractPane.Exit(this);
+            SceneInteractions.Exit(this);
         if (_applyingByServer)
             return;
         Log.Info("Switch " + serialID + " of " + owner.title + " submits " + (value ? "on" : "off"));
@@ -108,9 +107,9 @@ public sealed class SwitchTile : Tile, ISupportChannel, IRunnable, IStateful, IS
         if (interactBehavior == SceneInteractBehavior.NoButton)
             ClientSetIsOn(inside);
         else if (inside)
-            CsInteractPane.Enter(this);
+            SceneInteractions.Enter(this);
         else
-            CsInteractPane.Exit(this);
+            SceneInteractions.Exit(this);
     }
 
     public void Play() => _code = Math.Clamp(_key.GetInt32(), 0, MaxCode);
@@ -123,7 +122,7 @@ public sealed class SwitchTile : Tile, ISupportChannel, IRunnable, IStateful, IS
     {
     }
 
-    public void Stop() => CsInteractPane.Exit(this);
+    public void Stop() => SceneInteractions.Exit(this);
 
     public SerializableObject GetServerState() => _serverValue;
 

@@ -143,10 +143,7 @@ public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
     /// <summary>The mannequin's slots as the other side of a move offer the dress-on button for dressable items only.</summary>
     private sealed class MannequinContainer : ItemContainer
     {
-        public override void JudgeMoveToThisSideButton(TipsPane pane, ItemCell cell, IItemContainer from)
-        {
-            if (cell.data is { isDressAble: true })
-                pane.btnDressOn?.SetVisible(true);
-        }
+        public override MoveHereButton ButtonToMoveHere(ItemData? item, IItemContainer from) =>
+            item is { isDressAble: true } ? MoveHereButton.DressOn : MoveHereButton.None;
     }
 }

@@ -10,7 +10,7 @@ namespace Tovrel.UI.GM;
 /// The item viewer's fitting room over the viewed player's equipment. Trying on, taking off and hiding change only
 /// the cells; nothing is sent.
 /// </summary>
-public sealed class FittingManager : FittingManagerBase
+public sealed class FittingManager : FittingManagerBase, ITipsOwner
 {
     public const int EquipTemplate = 2;
 
@@ -31,7 +31,7 @@ public sealed class FittingManager : FittingManagerBase
         InstallCells(pane.cells, equipped, pane, pd.isBadgeVipBefore, cap);
     }
 
-    public override IController NewTipsController() => _ctrl;
+    public IController NewTipsController() => _ctrl;
 
     public override void SetVisible(bool visible) => _pane.SceneObject.SetActive(visible);
 }

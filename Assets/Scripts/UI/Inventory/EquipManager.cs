@@ -10,7 +10,7 @@ namespace Tovrel.UI.Inventory;
 /// The hero's worn outfit: 12 cells of which the capacity (and a former VIP badge) unlocks the last six. Only a
 /// dress that fits the hero goes in; every change of the set dresses the hero again.
 /// </summary>
-public sealed class EquipManager : ItemContainer
+public sealed class EquipManager : ItemContainer, Tips.ITipsOwner
 {
     public const int CellCount = 12;
 
@@ -44,14 +44,11 @@ public sealed class EquipManager : ItemContainer
 
     public void FetchServerData() => Updater.StartCoro(FetchContainerServerData(null));
 
-    public override Tips.IController NewTipsController() => new Tips.Equip();
+    public Tips.IController NewTipsController() => new Tips.Equip();
 
     /// <summary>The outfit takes a dress that fits the hero.</summary>
-    public override void JudgeMoveToThisSideButton(Tips.TipsPane pane, ItemCell cell, IItemContainer from)
-    {
-        if (cell.data is { } it && Tips.ControllerBase.FitsHero(it))
-            pane.btnDressOn?.SetVisible(true);
-    }
+    public override MoveHereButton ButtonToMoveHere(ItemData? item, IItemContainer from) =>
+        item is { } it && Tips.ControllerBase.FitsHero(it) ? MoveHereButton.DressOn : MoveHereButton.None;
 
     public int GetCap() => itemData?.cap ?? 0;
 

@@ -63,7 +63,7 @@ public sealed partial class ItemCell : ItemProcessor
 
     public ItemData? data { get; private set; }
 
-    /// <summary>What a tap on the cell opens; the container gives each cell its kind.</summary>
+    /// <summary>What a tap on the cell opens; unless set, its container's kind, made on the first tap.</summary>
     public Tips.IController? tipsController { get; set; }
 
     public IItemContainer? container { get; private set; }
@@ -143,8 +143,16 @@ public sealed partial class ItemCell : ItemProcessor
     public void ShowTips()
     {
         if (data != null && isLive)
-            tipsController?.Show(this);
+            (tipsController ??= _ContainerTips())?.Show(this);
     }
+
+    // A container of a page's own offers its kind of tips; the cells of any other show a bag's.
+    private Tips.IController? _ContainerTips() => container switch
+    {
+        null => null,
+        Tips.ITipsOwner owner => owner.NewTipsController(),
+        _ => new Tips.Bag(),
+    };
 
     public void SetIndex(IItemContainer owner, int i)
     {

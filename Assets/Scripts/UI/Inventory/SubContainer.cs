@@ -148,14 +148,13 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
     }
 
     /// <summary>An open box takes items that are no boxes and not itself, and dresses taken off, until it is sealed.</summary>
-    public override void JudgeMoveToThisSideButton(Tips.TipsPane pane, ItemCell cell, IItemContainer from)
+    public override MoveHereButton ButtonToMoveHere(ItemData? item, IItemContainer from)
     {
-        if (itemData is not { isSealedOrExpired: false } own || cell.data is not { } it)
-            return;
+        if (itemData is not { isSealedOrExpired: false } own || item is not { } it)
+            return MoveHereButton.None;
         if (from.isEquipContainer)
-            pane.btnDressOff?.SetVisible(true);
-        else if (!ReferenceEquals(it, own) && it.id != own.id && !it.isContainer)
-            pane.btnGetOut?.SetVisible(true);
+            return MoveHereButton.DressOff;
+        return !ReferenceEquals(it, own) && it.id != own.id && !it.isContainer ? MoveHereButton.GetOut : MoveHereButton.None;
     }
 
     /// <summary>

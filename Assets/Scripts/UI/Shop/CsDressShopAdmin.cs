@@ -120,14 +120,11 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
     }
 
     /// <summary>The shop's slots: a bag item's tips offer putting it on sale when it may be sold here.</summary>
-    private sealed class ShopSlots : PagedItemContainer
+    private sealed class ShopSlots : PagedItemContainer, ITipsOwner
     {
-        public override void JudgeMoveToThisSideButton(TipsPane pane, ItemCell cell, IItemContainer from)
-        {
-            if (IsSellable(cell.data))
-                pane.btnShopPutOn?.SetVisible(true);
-        }
+        public override MoveHereButton ButtonToMoveHere(ItemData? item, IItemContainer from) =>
+            IsSellable(item) ? MoveHereButton.ShopPutOn : MoveHereButton.None;
 
-        public override IController NewTipsController() => new ControllerShopAdmin();
+        public IController NewTipsController() => new ControllerShopAdmin();
     }
 }

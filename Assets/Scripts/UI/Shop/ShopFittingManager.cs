@@ -9,7 +9,7 @@ namespace Tovrel.UI.Shop;
 /// The shop's fitting room over the hero's equipment. Nothing goes to the server and the hero's equipment keeps its
 /// items: only the cells change.
 /// </summary>
-public sealed class ShopFittingManager : FittingManagerBase
+public sealed class ShopFittingManager : FittingManagerBase, ITipsOwner
 {
     private readonly ShopModel _shop;
     private readonly ShopFittingRoomPane _pane;
@@ -23,7 +23,7 @@ public sealed class ShopFittingManager : FittingManagerBase
         InstallCells(pane.cells, [.. equipped.Select(c => c.data)], pane, DataManager.Hero.isBadgeVipBefore, equip.cap);
     }
 
-    public override IController NewTipsController() => new ControllerShop(_shop, this, false);
+    public IController NewTipsController() => new ControllerShop(_shop, this, false);
 
     public override void SetVisible(bool visible)
     {

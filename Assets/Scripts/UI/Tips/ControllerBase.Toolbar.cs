@@ -62,8 +62,17 @@ public abstract partial class ControllerBase
             pane.btnImport?.SetVisible(it.isTypeModelPaper);
         }
         if (from?.otherSide is { } other && !selected)
-            other.JudgeMoveToThisSideButton(pane, cell, from);
+            _MoveHere(pane, other.ButtonToMoveHere(it, from))?.SetVisible(true);
     }
+
+    private static TipsButton? _MoveHere(TipsPane pane, MoveHereButton button) => button switch
+    {
+        MoveHereButton.DressOn => pane.btnDressOn,
+        MoveHereButton.DressOff => pane.btnDressOff,
+        MoveHereButton.GetOut => pane.btnGetOut,
+        MoveHereButton.ShopPutOn => pane.btnShopPutOn,
+        _ => null,
+    };
 
     /// <summary>Binds every button to its item operation.</summary>
     public virtual void SetToolbarActions()
