@@ -93,7 +93,7 @@ public static class Program
         LandBuilds.NewNode = UnitRefer.NewInfo;
         var servers = new StandInServers(Path.Combine(Application.PersistentDataPath, "standin"));
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
-        foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SamplePremades.All()).Concat(Tovrel.Test.SampleDresses.All()))
+        foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleResources.All())
             servers.Resources.Put(logicPath, bytes);
         // Every land entered gets its scene server, as the game's servers give it one: the hero is bound and moves
         // through it. The servers' lines go into this program's log.

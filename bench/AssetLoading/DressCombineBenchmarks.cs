@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 
 namespace Bench.AssetLoading;
 

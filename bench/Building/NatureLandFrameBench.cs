@@ -3,8 +3,8 @@ using Bench.Rendering;
 using BenchmarkDotNet.Attributes;
 using Quimbel.ShareLib;
 using Tovrel.Building.Units;
+using Tovrel.SampleContent;
 using Tovrel.StandIn.Http;
-using Tovrel.Test;
 
 namespace Bench.Building;
 

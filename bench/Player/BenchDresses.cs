@@ -3,7 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 
 namespace Bench.Player;
 

@@ -1,4 +1,5 @@
 using Tovrel.Data.Intermediate;
+using Tovrel.SampleContent;
 using Tovrel.Test;
 
 namespace Tovrel.Fuzz.Targets;

@@ -44,7 +44,7 @@ internal sealed class IconShooter : IDisposable
         // The lands' nodes are made as the editor makes them, and their models are served, as in local play.
         LandBuilds.NewNode = UnitRefer.NewInfo;
         _servers = new StandInServers(Path.Combine(_data, "standin"));
-        foreach (var (logicPath, bytes) in Tovrel.Test.SampleModels.All().Concat(Tovrel.Test.SamplePremades.All()).Concat(Tovrel.Test.SampleDresses.All()))
+        foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleResources.All())
             _servers.Resources.Put(logicPath, bytes);
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         AppPrompts.Current = _prompts;

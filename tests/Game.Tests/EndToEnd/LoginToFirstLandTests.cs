@@ -69,7 +69,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers.Game.Log = _ => { };
         _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
         // The meshes of the starter outfit a new hero wears, and land 1001's models.
-        foreach (var (logicPath, bytes) in Tovrel.Test.SampleDresses.All().Concat(Tovrel.Test.SamplePremades.All()))
+        foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleDresses.All().Concat(Tovrel.SampleContent.SamplePremades.All()))
             _servers.Resources.Put(logicPath, bytes);
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
@@ -243,14 +243,14 @@ public sealed class LoginToFirstLandTests : IDisposable
         var premades = land.GetComponentsInChildren<UPremade>(true);
         _WaitFor(() => premades.All(p => p.data != null), "the land's models");
 
-        var kiosks = premades.Where(p => p.path == Tovrel.Test.SamplePremades.Kiosk).ToArray();
+        var kiosks = premades.Where(p => p.path == Tovrel.SampleContent.SamplePremades.Kiosk).ToArray();
         Assert.Equal(2, kiosks.Length);
         Assert.Same(kiosks[0].data, kiosks[1].data);
         Assert.Equal(2, kiosks[0].data!.refCount);
         Assert.All(kiosks, k => Assert.Equal(2, k.parts.Count));
-        Assert.Equal(1, _servers.Resources.Requests(Tovrel.Test.SamplePremades.Kiosk));
-        Assert.Equal(1, _servers.Resources.Requests(Tovrel.Test.SamplePremades.Bush));
-        Assert.IsType<ExternalVegetationUnit>(Assert.Single(premades.Single(p => p.path == Tovrel.Test.SamplePremades.Bush).parts));
+        Assert.Equal(1, _servers.Resources.Requests(Tovrel.SampleContent.SamplePremades.Kiosk));
+        Assert.Equal(1, _servers.Resources.Requests(Tovrel.SampleContent.SamplePremades.Bush));
+        Assert.IsType<ExternalVegetationUnit>(Assert.Single(premades.Single(p => p.path == Tovrel.SampleContent.SamplePremades.Bush).parts));
         Assert.Equal(2, land.GetComponentsInChildren<GrassUnit>(true).Length);
         Assert.Single(land.GetComponentsInChildren<UWater>(true));
     }

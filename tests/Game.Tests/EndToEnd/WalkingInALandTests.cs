@@ -66,7 +66,7 @@ public sealed class WalkingInALandTests : IDisposable
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
         _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
-        foreach (var (logicPath, bytes) in Tovrel.Test.SampleDresses.All().Concat(Tovrel.Test.SamplePremades.All()))
+        foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleDresses.All().Concat(Tovrel.SampleContent.SamplePremades.All()))
             _servers.Resources.Put(logicPath, bytes);
         _agent = _servers.StartSceneAgent(SceneServerLaunch.In(_dataFolder));
         _agent.Log = _ => { };

@@ -50,7 +50,7 @@ internal sealed class NetHarness : IDisposable
             Servers.Resources.Put(logicPath, bytes);
     }
 
-    private static readonly Lazy<(string logicPath, byte[] bytes)[]> _dresses = new(() => [.. Tovrel.Test.SampleDresses.All(), .. Tovrel.Test.SamplePremades.All()]);
+    private static readonly Lazy<(string logicPath, byte[] bytes)[]> _dresses = new(() => [.. Tovrel.SampleContent.SampleDresses.All(), .. Tovrel.SampleContent.SamplePremades.All()]);
 
     public TestHost Host { get; }
 

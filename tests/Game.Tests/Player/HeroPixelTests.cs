@@ -7,8 +7,8 @@ using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Player.Bubbles;
+using Tovrel.SampleContent;
 using Tovrel.StandIn.Data;
-using Tovrel.Test;
 using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.Player.Dress;
 

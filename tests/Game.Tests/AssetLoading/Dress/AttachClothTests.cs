@@ -2,7 +2,7 @@ using Engine;
 using Engine.Animation;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 
 namespace Tovrel.Tests.AssetLoading.Dress;
 

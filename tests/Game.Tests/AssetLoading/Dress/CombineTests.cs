@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 
 namespace Tovrel.Tests.AssetLoading.Dress;
 

@@ -3,7 +3,7 @@ using Engine.Animation;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 
 namespace Tovrel.Tests.AssetLoading.Dress;
 

@@ -5,7 +5,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading.Dress;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.Rendering;
 
 namespace Tovrel.Tests.AssetLoading.Dress;

@@ -1,7 +1,7 @@
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.SampleContent;
 using Tovrel.Startup;
-using Tovrel.Test;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;

@@ -4,7 +4,7 @@ using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;

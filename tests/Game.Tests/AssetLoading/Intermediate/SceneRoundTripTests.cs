@@ -5,7 +5,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data.Intermediate;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using LodGroup = Engine.Rendering.LodGroup;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;

@@ -7,7 +7,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.Net;
 

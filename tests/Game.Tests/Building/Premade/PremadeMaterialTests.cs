@@ -94,7 +94,7 @@ public sealed class PremadeMaterialTests
     [Fact]
     public void Every_cut_of_a_model_is_refused_or_reads_without_raising()
     {
-        var whole = Tovrel.Test.SamplePremades.KioskBytes();
+        var whole = Tovrel.SampleContent.SamplePremades.KioskBytes();
         Assert.NotNull(IntermediateData.TryCreate(whole, out _));
         for (var n = 0; n < whole.Length; n += 7)
             IntermediateData.TryCreate(whole[..n], out _);

@@ -5,8 +5,8 @@ using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
+using Tovrel.SampleContent;
 using Tovrel.Startup;
-using Tovrel.Test;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Building.Premade;

@@ -7,7 +7,7 @@ using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data;
 using Tovrel.Player.Body;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.UI;
 

@@ -6,7 +6,7 @@ using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.Player.Body;
 using Tovrel.Player.Dress;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.AssetLoading;
 
 namespace Tovrel.Tests.Player.Dress;

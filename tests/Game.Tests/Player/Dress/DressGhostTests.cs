@@ -4,7 +4,7 @@ using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Player.Dress;
-using Tovrel.Test;
+using Tovrel.SampleContent;
 using Tovrel.Tests.AssetLoading;
 
 namespace Tovrel.Tests.Player.Dress;

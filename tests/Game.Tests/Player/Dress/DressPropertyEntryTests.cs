@@ -4,8 +4,8 @@ using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Player.Dress;
 using Tovrel.Rendering;
+using Tovrel.SampleContent;
 using Tovrel.StandIn.Data;
-using Tovrel.Test;
 using Tovrel.Tests.AssetLoading;
 
 namespace Tovrel.Tests.Player.Dress;

@@ -4,7 +4,7 @@ using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Building;
 using Tovrel.Data.Intermediate;
 
-namespace Tovrel.Test;
+namespace Tovrel.SampleContent;
 
 /// <summary>
 /// Models for premade units, with packed material blocks, for the stand-in's resource service: a kiosk of two meshes

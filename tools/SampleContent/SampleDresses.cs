@@ -7,7 +7,7 @@ using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data.Intermediate;
 
-namespace Tovrel.Test;
+namespace Tovrel.SampleContent;
 
 /// <summary>
 /// Dress files written by our own dress writer over one test skeleton (Root, Bip01, Spine, two legs, a cape chain):

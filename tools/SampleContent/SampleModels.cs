@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data.Intermediate;
 
-namespace Tovrel.Test;
+namespace Tovrel.SampleContent;
 
 /// <summary>
 /// Small models written by our own container writer, for the stand-in's resource service and the decoders' seeds: a
