@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Engine.Audio;
 
 /// <summary>
-/// A sound fed by code (a remote speaker's voice): mono samples at <see cref="SampleRate"/> go in through
+/// A sound: a clip it plays (see <see cref="Play"/>) and, besides, one fed by code (a remote speaker's voice): mono samples at <see cref="SampleRate"/> go in through
 /// <see cref="Feed"/> from any thread and the output mixes them out on the main thread. A 3D source
 /// (<see cref="SpatialBlend"/> 1) fades linearly from full at <see cref="MinDistance"/> to silence at its range
 /// (<see cref="MaxDistance"/>, or the listener's receive range when that is shorter) and pans by direction.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed partial class AudioSource : Behaviour
 {
     // A second of samples: a voice that falls further behind than that skips ahead.
     private const int DefaultBufferSeconds = 1;
@@ -81,6 +81,7 @@ public sealed class AudioSource : Behaviour
     {
         var frames = stereo.Length / 2;
         var (left, right) = Gains(listener);
+        _MixClip(stereo, outputRate, left, right);
         if (SampleRate == outputRate)
         {
             var n = _ring.Read(scratch[..frames]);

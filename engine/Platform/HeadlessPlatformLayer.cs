@@ -8,6 +8,7 @@ public sealed class HeadlessPlatformLayer : IPlatformLayer
     public HeadlessPlatformLayer()
     {
         Rendering.RenderingAssets.Register();
+        Audio.AudioClip.Register();
         Input.Input.Reset();
         Screen.Reset();
     }

@@ -23,6 +23,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     public SdlPlatformLayer(string title, int width, int height, bool offscreenFallback = true)
     {
         RenderingAssets.Register();
+        Audio.AudioClip.Register();
         _window = new SdlWindow(title, width, height, offscreenFallback);
         Device = new GraphicsDevice(_window.Gl);
         Log.Info($"OpenGL {Device.Version} on {Device.Renderer}");

@@ -37,6 +37,7 @@ targets=(
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
   "Image|ImageTargets|Image|InvalidDataException"
+  "Audio|AudioTargets|Audio|InvalidDataException"
   "Ttif|TextureTargets|Ttif|"
   "Container|AssetTargets|Container|"
   "Dress|AssetTargets|Dress|InvalidDataException"
@@ -78,7 +79,7 @@ for entry in "${targets[@]}"; do
   # The decoders live in the game's assemblies (and the image decoder library), so those are instrumented too; the rig
   # otherwise sees only the target. The UDP targets' packets are parsed by the UDP library first.
   extra=
-  case $name in *Datagrams | *Batches) extra=,LiteNetLib ;; esac
+  case $name in *Datagrams | *Batches) extra=,LiteNetLib ;; Audio) extra=,NVorbis ;; esac
   # The rig runs a copy of the build, away from the repository, so the engine is told where the assets are.
   if FUZZ_WORK=$work FUZZ_ALLOWED=$allowed FUZZ_INSTRUMENT=${FUZZ_INSTRUMENT:-Tovrel,Quimbel.ShareLib,Engine,StbImageSharp$extra} \
     ENGINE_ASSETS=$repo/Assets FUZZ_ASSEMBLY=Tovrel.Fuzz.Targets.dll \
