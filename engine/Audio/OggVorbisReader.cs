@@ -13,7 +13,7 @@ public static class OggVorbisReader
     {
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true);
+            using var reader = new VorbisReader(new BoundedReadStream(file, name), closeOnDispose: true);
             return _ReadAll(reader, name);
         }
         catch (InvalidDataException)

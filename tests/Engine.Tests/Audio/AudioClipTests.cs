@@ -41,6 +41,8 @@ public class AudioClipTests
         { "short format", _ShortFormat() },
         { "an Ogg page of nothing", [.. "OggS"u8, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0] },
         { "half an Ogg file", File.ReadAllBytes(_Sample("tone.ogg"))[..100] },
+        // Damaged pages the Vorbis decoder would search for ever: the reader's budget stops it.
+        { "an Ogg file that sends the decoder round in circles", File.ReadAllBytes(_Sample("resync-loop.ogg")) },
     };
 
     [Theory]

@@ -1,0 +1,13 @@
+using Engine;
+using Tovrel.Test;
+
+// dotnet run --project tools/DevTextures -- brush NAME [...] | colormap NAME [...]: see DevTextureCommand.Usage.
+// The log goes to the console only, not into the game's data folder.
+Log.Handler = new ConsoleLog();
+return DevTextureCommand.Run(args, Console.Error);
+
+internal sealed class ConsoleLog : ILogHandler
+{
+    public void Write(LogLevel level, string message, Exception? exception) =>
+        (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(exception == null ? message : message + ": " + exception.Message);
+}
