@@ -9,8 +9,11 @@ internal sealed class BoundedReadStream(byte[] data, string name) : Stream
 {
     private readonly MemoryStream _inner = new(data, writable: false);
 
-    // Every byte asked for (at least one per call) counts; a whole decode asks for each byte a few times at most.
-    private long _budget = (32L * data.Length) + (1 << 20);
+    // Every byte asked for counts, and every call as at least a page header's worth: a whole decode asks for each
+    // byte a few times at most, while a search that spins asks in small pieces.
+    private const int CallCost = 64;
+
+    private long _budget = (16L * data.Length) + (1 << 16);
 
     public override bool CanRead => true;
 
@@ -28,13 +31,13 @@ internal sealed class BoundedReadStream(byte[] data, string name) : Stream
 
     public override int Read(byte[] buffer, int offset, int count)
     {
-        _Spend(System.Math.Max(count, 1));
+        _Spend(System.Math.Max(count, CallCost));
         return _inner.Read(buffer, offset, count);
     }
 
     public override long Seek(long offset, SeekOrigin origin)
     {
-        _Spend(1);
+        _Spend(CallCost);
         return _inner.Seek(offset, origin);
     }
 

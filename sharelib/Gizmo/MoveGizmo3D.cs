@@ -19,10 +19,11 @@ public sealed class MoveGizmo3D : OverallShape3D
     private readonly IShape3D[] _sliders;
     private readonly IShape3D[] _planeSliders;
 
-    public MoveGizmo3D(GizmoSystem sys)
+    /// <summary>Without a system (a handle only drawn, as a test draws it) the arrows drag in world space.</summary>
+    public MoveGizmo3D(GizmoSystem? sys)
         : base(16f, "MoveGizmo3D")
     {
-        var mobile = sys.isMobile;
+        var mobile = sys?.isMobile ?? false;
         float length = mobile ? 12f : 10f, cap = mobile ? 4f : 1f, side = mobile ? 5f : 2.6f;
         _xSlider = _Colored(new LineSlider3D(sys, Axis.X, length, cap), ColorX);
         _ySlider = _Colored(new LineSlider3D(sys, Axis.Y, length, cap), ColorY);
@@ -53,12 +54,12 @@ public sealed class MoveGizmo3D : OverallShape3D
     /// <summary>An arrow: a line from the origin and a pyramid cap on its end, hit as a sphere.</summary>
     public sealed class LineSlider3D : CombinedShape3D
     {
-        private readonly GizmoSystem _sys;
+        private readonly GizmoSystem? _sys;
         private readonly LineShape3D _line;
         private readonly PyramidShape3D _cap;
         private readonly Vector3 _direction;
 
-        public LineSlider3D(GizmoSystem sys, Axis axis, float lineLength, float capSide)
+        public LineSlider3D(GizmoSystem? sys, Axis axis, float lineLength, float capSide)
             : base("LineSlider3D")
         {
             _sys = sys;
@@ -80,7 +81,7 @@ public sealed class MoveGizmo3D : OverallShape3D
         public override IDragProcessor InitiateDrag(Camera camera, Vector3 point)
         {
             var d = transform.TransformDirection(_direction);
-            var parent = _sys.workManager.workingParent;
+            var parent = _sys?.workManager.workingParent;
             var axis1 = parent?.InverseTransformDirection(d) ?? d;
             return new AxisPositionDrag(parent, point, axis1, d, transform.Position);
         }
@@ -89,16 +90,16 @@ public sealed class MoveGizmo3D : OverallShape3D
     /// <summary>A square that moves the target in its plane along the handle's two other axes.</summary>
     public sealed class MovePlaneSlider3D : PlaneSlider3D
     {
-        private readonly GizmoSystem _sys;
+        private readonly GizmoSystem? _sys;
 
-        public MovePlaneSlider3D(GizmoSystem sys, Axis axis, float side)
+        public MovePlaneSlider3D(GizmoSystem? sys, Axis axis, float side)
             : base(axis, side, arc: false) => _sys = sys;
 
         /// <summary>The plane through the handle origin; its axes are the handle's, whatever the quadrant.</summary>
         public override IDragProcessor InitiateDrag(Camera camera, Vector3 point)
         {
             var root = transform.Parent!.Rotation;
-            return new PlanePositionDrag(_sys.workManager.workingParent, transform.Position,
+            return new PlanePositionDrag(_sys?.workManager.workingParent, transform.Position,
                 Vector3.Transform(localNormal, root), Vector3.Transform(localRight, root), Vector3.Transform(localUp, root));
         }
     }
