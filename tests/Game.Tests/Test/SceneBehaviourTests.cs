@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Math;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Test;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.Test;
+
+/// <summary>The developer test scene: each test behaviour logs what it should and changes its own object.</summary>
+public sealed class SceneBehaviourTests : IDisposable
+{
+    private readonly PageHarness _app = new();
+
+    public SceneBehaviourTests()
+    {
+        Tovrel.AssetLoading.PackagedAssets.Register();
+        SceneLoader.LoadScene("TestBehaviours");
+        _app.Host.Step(3);
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    // A root object by name, then down by child names.
+    private static SceneObject _Find(string path)
+    {
+        var names = path.Split('/');
+        var root = SceneLoader.ActiveScene.GetRootObjects().First(o => o.Name == names[0]);
+        return names.Length == 1 ? root : root.Transform.Find(string.Join('/', names[1..]))!.SceneObject;
+    }
+
+    private bool _Logged(string line) => _app.Logs.Lines.Any(l => l.text == line);
+
+    [Fact]
+    public void The_lifecycle_probe_logs_each_step_and_its_flags()
+    {
+        var probe = _Find("LifecycleProbe").GetComponent<TestLifecycleLog>()!;
+        Assert.True(_Logged("LifecycleProbe Awake") && _Logged("LifecycleProbe OnEnable") && _Logged("LifecycleProbe Start"));
+        probe.SceneObject.SetActive(false);
+        probe.Trace();
+        EngineObject.Destroy(probe.SceneObject);
+        _app.Host.Step();
+
+        Assert.True(_Logged("LifecycleProbe OnDisable") && _Logged("LifecycleProbe OnDestroy"));
+        Assert.True(_Logged("isActiveAndEnabled:False") && _Logged("enabled:True") && _Logged("activeInHierarchy:False"));
+        var steps = _app.Errors.Where(e => e.StartsWith("LifecycleProbe ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["LifecycleProbe Awake", "LifecycleProbe OnEnable", "LifecycleProbe Start", "LifecycleProbe OnDisable", "LifecycleProbe OnDestroy"], steps);
+    }
+
+    [Fact]
+    public void The_transform_log_names_the_targets_local_and_world_scale_and_rotation()
+    {
+        var child = _Find("Target/Child").Transform;
+
+        Assert.True(_Logged("ls = " + new Vector3(1, 0.5f, 2)));
+        Assert.True(_Logged("gs = " + child.LossyScale));
+        Assert.True(_Logged("lr = " + Rotations.ToEuler(child.LocalRotation)));
+        Assert.True(_Logged("gr = " + Rotations.ToEuler(child.Rotation)));
+    }
+
+    [Fact]
+    public void The_composed_rotation_is_logged_and_turns_its_object()
+    {
+        var q = RotationComposeTest.FromRadians(RotationComposeTest.First) * RotationComposeTest.FromRadians(RotationComposeTest.Second);
+
+        Assert.True(_Logged(Rotations.ToEuler(q).ToString()));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, _Find("Composed").Transform.LocalRotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void The_tint_draws_with_its_own_copy_of_the_material_in_its_colour()
+    {
+        var renderer = _Find("Tinted").GetComponent<MeshRenderer>()!;
+        var tint = renderer.GetComponent<ColorTintTest>()!;
+
+        Assert.Same(tint.material, renderer.SharedMaterial);
+        Assert.NotSame(Assets.Load<Material>("Materials/GizmoHandle"), renderer.SharedMaterial);
+        Assert.Equal(new Color(0.2f, 0.6f, 1, 1), renderer.SharedMaterial!.GetColor(Shader.PropertyToID("_BaseColor")));
+    }
+
+    [Fact]
+    public void The_turning_collider_is_read_every_frame_and_left_disabled()
+    {
+        var spinner = _Find("Spinner");
+        var before = _app.Logs.Count("Bounds: ");
+        var turned = spinner.Transform.LocalRotation;
+        _app.Host.Step(2);
+
+        Assert.Equal(before + 2, _app.Logs.Count("Bounds: "));
+        Assert.False(spinner.GetComponent<BoxCollider>()!.Enabled);
+        Assert.NotEqual(turned, spinner.Transform.LocalRotation);
+        Assert.Contains(_app.Errors, e => e.StartsWith("Bounds: Center: <3, 1, 2>", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_bin_packer_packs_the_rectangles_in_the_smallest_area_and_frames_them()
+    {
+        var bins = (RectTransform)_Find("Canvas/Bins").Transform;
+        var rects = Enumerable.Range(0, bins.ChildCount).Select(i => ((RectTransform)bins.GetChild(i)).rect).ToList();
+        var reference = new BinPacker(0, 0, 2);
+        reference.SetBins([.. rects.Select((r, i) => new IntRect((int)r.Width, (int)r.Height, i))], true);
+        Assert.True(reference.PackMinizimeArea(1024, 1024, 0, 256, 32));
+
+        var area = (float)reference.validPackedWidth * reference.validPackedHeight;
+        Assert.True(_Logged("Area " + area.ToString("F2", CultureInfo.InvariantCulture)));
+        Assert.Contains(_app.Logs.Lines, l => l.text.EndsWith(" ms pack", StringComparison.Ordinal) && l.level == LogLevel.Info);
+        foreach (var r in reference.GetRects())
+            Assert.Equal(new Vector2(r.x, r.y), ((RectTransform)bins.GetChild(r.id)).AnchoredPosition);
+        var indicator = _Find("Canvas/Indicator");
+        Assert.Equal(new Vector2(reference.validPackedWidth, reference.validPackedHeight), ((RectTransform)indicator.Transform).SizeDelta);
+        Assert.True(indicator.GetComponent<Image>()!.Enabled);
+        Assert.False(_Logged("Can not pack, area not big enough!"));
+    }
+
+    [Fact]
+    public void The_pointer_probe_logs_down_and_up_in_their_frames_and_again_from_its_update()
+    {
+        var probe = _Find("Canvas/Pointer").GetComponent<TestPointEventOrder>()!;
+
+        TestPointer.Press(_app.Host, probe, true);
+        var down = _app.Errors.Single(e => e.StartsWith("OnPointerDown ", StringComparison.Ordinal));
+        var frame = int.Parse(down[(down.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
+        _app.Host.Step();
+        TestPointer.Press(_app.Host, probe, false);
+        _app.Host.Step();
+
+        Assert.Equal("OnPointerDown -1, frame : " + frame, down);
+        Assert.True(_Logged("Update down " + frame) || _Logged("Update down " + (frame + 1)), "the update after the down");
+        var up = _app.Errors.Single(e => e.StartsWith("OnPointerUp ", StringComparison.Ordinal));
+        Assert.StartsWith("OnPointerUp -1, frame : ", up);
+        Assert.Single(_app.Errors, e => e.StartsWith("Update up ", StringComparison.Ordinal));
+    }
+}
