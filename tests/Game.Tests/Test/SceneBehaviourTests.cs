@@ -135,4 +135,49 @@ public sealed class SceneBehaviourTests : IDisposable
         Assert.StartsWith("OnPointerUp -1, frame : ", up);
         Assert.Single(_app.Errors, e => e.StartsWith("Update up ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_text_field_probes_log_selection_typing_submit_and_escape()
+    {
+        var field = _Find("Canvas/Field").GetComponent<InputField>()!;
+        var label = _Find("Canvas/KeyProbe").GetComponent<TextLabel>()!;
+
+        TestPointer.Click(_app.Host, field);
+        Assert.True(_Logged("On Select "));
+        Assert.Equal("Field", label.Text);
+        Assert.True(_app.Logs.Count("Text Input") > 0);
+        Engine.Input.Input.InjectText("harbour");
+        _app.Host.Step();
+        Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, true);
+        _app.Host.Step();
+        Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, false);
+        _app.Host.Step();
+        Assert.True(_Logged("On submit harbour"), _app.Logs.All);
+        Assert.True(_Logged("On end edit harbour"));
+
+        TestPointer.Click(_app.Host, field);
+        Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Escape, true);
+        _app.Host.Step(2);
+        Assert.True(_Logged("ESC down") || _Logged("ESC holding"), _app.Logs.All);
+    }
+
+    [Fact]
+    public void The_colour_test_paints_the_bilinear_gradient_of_its_corners()
+    {
+        var gradients = new SceneObject("Gradients").AddComponent<Test2DColorGradients>();
+        (gradients.color00, gradients.color01, gradients.color10, gradients.color11) = (new Color(1, 0, 0, 1), new Color(0, 1, 0, 1), new Color(0, 0, 1, 1), new Color(1, 1, 1, 1));
+
+        gradients.Paint();
+
+        var pixels = gradients.texture!.Pixels.ToArray();
+        (byte, byte, byte, byte) At(int x, int yUp)
+        {
+            var i = (((511 - yUp) * 512) + x) * 4;
+            return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        }
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), At(0, 0));
+        Assert.Equal(((byte)0, (byte)255, (byte)0, (byte)255), At(511, 0));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), At(0, 511));
+        Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), At(511, 511));
+    }
 }
