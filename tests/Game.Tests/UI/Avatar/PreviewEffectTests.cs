@@ -1,10 +1,10 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
-using Tovrel.UI;
 using Quimbel.ShareLib;
 using Tovrel.Player;
 using Tovrel.Rendering.CameraPasses;
+using Tovrel.UI;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.FaceCustom;
 
