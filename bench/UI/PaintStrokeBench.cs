@@ -148,6 +148,14 @@ public class PaintStrokeBench
         _gl.Finish();
     }
 
+    /// <summary>The stroke's dabs alone, into the double-size mask: what <see cref="PlainLoop3D"/> draws.</summary>
+    [Benchmark]
+    public void Dabs3D()
+    {
+        _commit.JustDrawBrush(_painter.canvas3D.strokeAA!);
+        _gl.Finish();
+    }
+
     [Benchmark]
     public void PlainLoop3D()
     {

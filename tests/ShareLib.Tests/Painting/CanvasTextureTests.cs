@@ -137,6 +137,8 @@ public sealed class CanvasTextureTests
     [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F, 0xFF, 0xFF, 0xFF, 0x7F, 0xFF, 0xFF, 0xFF, 0x7F })]
     [InlineData(new byte[] { 1, 0, 0, 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x7F, 0, 0, 0, 0 })]
     [InlineData(new byte[] { 5 })]
+    // A polygon of (NaN, NaN) and (1e30, -inf): points off any canvas paint nothing.
+    [InlineData(new byte[] { 1, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0, 0, 0, 0xC0, 0x7F, 0, 0, 0xC0, 0x7F, 0xCA, 0xF2, 0x49, 0x71, 0, 0, 0x80, 0xFF })]
     public void Lying_outline_counts_stop_at_the_end_of_the_data(byte[] data)
     {
         var canvas = new CanvasTexture(4, 4);
