@@ -91,6 +91,34 @@ public sealed class PainterBatchingTests : IDisposable
     }
 
     [Fact]
+    public void An_unregistered_texture_samples_the_default_white()
+    {
+        var dab = _Dab(12345678, new Vector2(0.5f), 1f);
+        using var mask = Painter.CreateBrushTexture(4, 4);
+
+        Painter.Draw(_gpu.Material, mask, null, ref dab, _gpu.Buffer, _gpu.Referencer);
+
+        Assert.All(PaintDevice.Red(mask), v => Assert.Equal(255, v));
+    }
+
+    [Fact]
+    public void The_referencer_replaces_removes_and_clears_by_instance_id()
+    {
+        var a = _gpu.Brush();
+        var referencer = new Painter.EngineObjectReferencer();
+        referencer.Add(a);
+        referencer.Add(a);
+
+        Assert.Same(a, referencer.Get(a.InstanceId));
+        Assert.Equal(1, referencer.Count);
+        referencer.Remove(a.InstanceId);
+        Assert.Null(referencer.Get(a.InstanceId));
+        referencer.Add(a);
+        referencer.Clear();
+        Assert.Equal(0, referencer.Count);
+    }
+
+    [Fact]
     public void The_record_places_its_centre_in_clip_space()
     {
         var dab = default(TextureBrush2D);

@@ -160,6 +160,51 @@ public sealed class DesignerPaintTests() : PixelWindowTest("designer paint test"
     }
 
     [Fact]
+    public void A_professional_3d_stroke_on_a_rearranged_dress_redone_after_an_undo_draws_the_same_picture()
+    {
+        using var dress = new TestDress(40, 20, 128) { IsConfused = true };
+        var (c2, c3) = (_host.canvas2D, _host.canvas3D);
+        c2.Active(dress.texture, null);
+        c3.Active(dress, _host.paintMaterial, Painter.GenerateUVAreaBin(_host.paintMaterial, dress.mesh, 0, 128, 128), c2.main);
+        var history = new PaintHistory();
+        history.Init(GraphicsUtils.DumpRenderTexture(c2.main!, TextureFormat.Rgba8Srgb, makeNoLongerReadable: true), canDispose: true);
+        var dabs = Enumerable.Range(-5, 11).Select(i => _Dab3D(dress, i * 0.05f, 0.5f)).ToArray();
+        var stroke = new PaintStroke3D<SphereBrush3D>(_host, dabs, PainterBlendMode.Normal, new Color(0.2f, 0.7f, 0.2f, 1f), dress.mesh, professional: true);
+        stroke.Commit(c2.main!);
+        history.AddStroke(stroke);
+        var committed = c2.main!.ReadPixels();
+        var designer = new RecordingDesigner();
+
+        var undo = history.Undo(c2.main!, designer);
+        while (undo.MoveNext())
+        {
+        }
+        var undone = c2.main!.ReadPixels();
+        history.Redo(c2.main!, designer);
+
+        Assert.NotEqual(committed, undone);
+        Assert.Equal(committed, c2.main!.ReadPixels());
+        history.Dispose();
+    }
+
+    [Fact]
+    public void The_cursor_ring_lies_on_the_mesh_at_the_brush_radius()
+    {
+        using var dress = new TestDress(100, 100, 256);
+        using var target = new RenderTexture(256, 256, TextureFormat.Rgba8Srgb, null);
+        var centre = TestDress.PointAt(MathF.PI, 0.5f);
+
+        PainterUtils.BlendSphereBrush3DCursor(target, dress.mesh, centre, Quaternion.Identity, Vector3.One, Matrix4x4.Identity, 0.1f, 0.02f, 1f, 8);
+
+        var rgba = target.ReadPixels();
+        // The skirt's back (angle π) is u 0.5; 0.1 up the skirt from the centre is the ring, the centre itself is not.
+        int Alpha(float u, float v) => rgba[((((int)((1f - v) * 256) * 256) + (int)(u * 256)) * 4) + 3];
+        var v0 = 0.05f + (0.5f * 0.9f);
+        Assert.Equal(0, Alpha(0.5f, v0));
+        Assert.True(Enumerable.Range(-3, 7).Any(d => Alpha(0.5f + (d / 256f), v0 + (0.1f * 0.9f)) > 0) || Enumerable.Range(-3, 7).Any(d => Alpha(0.5f + (d / 256f), v0 - (0.1f * 0.9f)) > 0));
+    }
+
+    [Fact]
     public void The_registry_makes_the_shared_painter_materials()
     {
         Assert.NotNull(Res.Ins.sharedPainterBrushBlenderMaterial);
