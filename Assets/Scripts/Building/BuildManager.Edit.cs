@@ -28,6 +28,9 @@ public sealed partial class BuildManager
 
     public int GetSelectionCount() => _selection.Count;
 
+    /// <summary>The local selection itself, for reading without a copy.</summary>
+    public IReadOnlyList<Unit> SelectionView => _selection;
+
     public bool IsSelected(Unit unit) => _selection.Contains(unit);
 
     /// <summary>Replaces the local selection; the same units in the same order change nothing.</summary>

@@ -17,6 +17,9 @@ public sealed partial class UnitRefer
 
     public int childCount => _children?.Count ?? 0;
 
+    /// <summary>The children as an observable list; none for a node that holds no children.</summary>
+    public BasicListModel<UnitRefer>? childrenModel => _children;
+
     public bool isUnlinked => _parts?.unlinked == true;
 
     /// <summary>Moves the node under <paramref name="newParent"/>; null detaches it.</summary>

@@ -1,42 +1,72 @@
 using Engine;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Building.Tools;
 using Tovrel.Data;
 using Tovrel.Rendering;
 using Tovrel.Rendering.CameraPasses;
+using Tovrel.Scene;
 using Tovrel.Startup;
+using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
-using Rect = Engine.Math.Rect;
 
 namespace Tovrel.Building.UI;
 
 /// <summary>
-/// The screen a builder builds in, over the land's view: the close button its local builder answers, and undo and
-/// redo of the land's history, enabled while the history allows them. The editor never changes the build itself:
-/// every change is a command handed to the history. Over the land it keeps the build scene tools: the build
-/// camera it was given and the overlay camera that draws the group being edited, the grid box around the build
-/// range, the creation locator, Shift-drag rectangle selection and the axis watcher.
+/// The screen a builder builds in, over the land's view: the clipboard, undo and redo, the group tools, hide and
+/// freeze, the unit list, the creation bar, the complexity read-out, run mode and the close button its local
+/// builder answers. The editor never changes the build itself: every change is a command handed to the history.
+/// Over the land it keeps the build scene tools: the build camera it was given and the overlay camera that draws
+/// the group being edited, the grid box around the build range, the creation locator, Shift-drag rectangle
+/// selection and the axis watcher.
 /// </summary>
-public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
+public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
 {
     public const string Template = "UI/Building/BuildEditor";
     public const string GridTemplate = "UI/Building/GridBox";
+
+    /// <summary>The main camera's layers while the whole land is shown: layers 0 to 10.</summary>
+    public const int DEFAULT_MAIN_CAMERA_CULLING = 2047;
 
     public Canvas? canvas;
     public Button? closeButton;
     public Button? undoButton;
     public Button? redoButton;
+    public Button? copyButton;
+    public Button? cutButton;
+    public Button? pasteButton;
+    public Button? duplicateButton;
+    public Button? removeButton;
+    public SceneObject? groupPane;
+    public Button? groupHierarchyButton;
+    public TextLabel? groupHierarchyText;
+    public TextLabel? groupHierarchyIdText;
+    public TextLabel? groupHierarchyIcon;
+    public ToggleButton? hiddenToggle;
+    public ToggleButton? frozenToggle;
+    public Button? outGroupButton;
+    public Button? inGroupButton;
+    public Button? makeGroupButton;
+    public Button? breakGroupButton;
+    public ToggleButton? multiSelectButton;
+    public ToggleButton? lightToggle;
+    public ToggleButton? showGrid;
+    public PlayButton? playButton;
+    public TextLabel? complexityText;
+    public UnitCreationBar? creationBar;
+    public BuildUnitListPane? unitListPane;
 
     /// <summary>The selection's button items: a selected logic box opens its board editor and panels here.</summary>
     public ButtonItemsPane? buttonItems;
 
     private bool _disposed;
+    private bool _appQuit;
+    private System.Numerics.Vector3 _rightDownPosition = new(float.NaN);
     private GridTip? _grid;
     private CoordAxisCounter? _coordAxisCounter;
     private CreationLocator? _creationLocator;
@@ -50,6 +80,11 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     public BuildManager? manager { get; private set; }
 
     public SceneInfo? sceneInfo { get; private set; }
+
+    public long sceneId => sceneInfo?.id ?? 0;
+
+    /// <summary>The land's build templates, asked of the server when the editor starts.</summary>
+    public TemplateManager? templateManager { get; private set; }
 
     /// <summary>The property tabs; this editor has none yet, so no tab refreshes or switches.</summary>
     public IEditorTabs? editorTabs => null;
@@ -89,6 +124,7 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     {
         manager = buildManager;
         sceneInfo = info;
+        _ReadLimits(info);
         Electron.ElectronManager.buildEditor = this;
         isEditing = true;
         cameraController = camera;
@@ -99,14 +135,55 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
             Electron.ElectronManager.blender = mainElectronBlender = _AddElectronBlender(mainCamera);
             _AddFocusCamera(mainCamera);
         }
+        if (mainCamera != null)
+            mainCamera.CullingMask = DEFAULT_MAIN_CAMERA_CULLING;
+        templateManager = new TemplateManager();
+        buildManager.runs.Stop();
+        playButton?.Init(buildManager.runs);
+        _WireControls();
+        buildManager.cmds.onChanged.AddListener(__CmdsChanged);
+        buildManager.onSelectionChanged += __SelectionChangedCallback;
+        buildManager.onParentChanged += __ParentChanged;
+        buildManager.clipboard.onChanged.AddListener(__ClipboardChangedCallback);
+        __CmdsChanged();
+        __ClipboardChangedCallback();
+        __SelectionChangedCallback([], [], []);
+        creationBar?.Init(this);
+        _InitSceneTools(buildManager);
+        if (SceneEnv.Current is { } env)
+            env.skyLightAttachCamera = true;
+    }
+
+    private void _WireControls()
+    {
         undoButton!.OnClick.AddListener(__Undo);
         redoButton!.OnClick.AddListener(__Redo);
-        buildManager.cmds.onChanged.AddListener(__CmdsChanged);
-        buildManager.onSelectionChanged += __SelectionChanged;
-        buildManager.onParentChanged += __ParentChanged;
-        __CmdsChanged();
-        buttonItems?.Refresh([]);
-        _InitSceneTools(buildManager);
+        copyButton?.OnClick.AddListener(__Copy);
+        cutButton?.OnClick.AddListener(__Cut);
+        pasteButton?.OnClick.AddListener(__Paste);
+        duplicateButton?.OnClick.AddListener(__Duplicate);
+        removeButton?.OnClick.AddListener(__RemoveUnit);
+        makeGroupButton?.OnClick.AddListener(__MakeGroup);
+        breakGroupButton?.OnClick.AddListener(__BreakGroup);
+        inGroupButton?.OnClick.AddListener(__InGroup);
+        outGroupButton?.OnClick.AddListener(__OutGroup);
+        groupHierarchyButton?.OnClick.AddListener(__Rename);
+        hiddenToggle?.onValueChanged.AddListener(__HiddenSelection);
+        frozenToggle?.onValueChanged.AddListener(__FrozenSelection);
+        multiSelectButton?.onValueChanged.AddListener(b => _multiSelectionMode = b);
+        showGrid?.onValueChanged.AddListener(__ShowGridChanged);
+        lightToggle?.onValueChanged.AddListener(__LightToggleChanged);
+        showGrid?.SetSelected(true);
+        groupHierarchyText?.SetText("");
+    }
+
+    private void __ShowGridChanged(bool b) => _grid?.SetVisible(b);
+
+    // A selected light toggle shows the land's own lighting; otherwise a work light follows the camera.
+    private static void __LightToggleChanged(bool b)
+    {
+        if (SceneEnv.Current is { } env)
+            env.skyLightAttachCamera = !b;
     }
 
     // The board's picture is premultiplied by its own alpha: one and one minus source alpha, for colour and alpha.
@@ -149,7 +226,12 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         Electron.ElectronManager.blender = on ? focusElectronBlender : mainElectronBlender;
     }
 
-    protected override void LateUpdate() => CameraUtils.CopyBase(mainCamera, focusCamera);
+    protected override void LateUpdate()
+    {
+        CameraUtils.CopyBase(mainCamera, focusCamera);
+        if (Time.frameCount % 6 == 0)
+            UpdateComplexityUI();
+    }
 
     /// <summary>Out of the way while a full-screen editor (the board editor) is open.</summary>
     public void Hide() => SceneObject.SetActive(false);
@@ -157,27 +239,20 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     public void Show() => SceneObject.SetActive(true);
 
     /// <summary>Places a new unit at the creation point through the history, as the only selection.</summary>
-    public Create CreateAtCreationPoint(UnitRefer node)
+    public Create? PrepareToCreate(UnitRefer? node)
     {
+        InterruptEditing();
         ClearSelection();
+        if (node == null || manager == null)
+            return null;
         node.position.SetPosition(CreationLocator.crossPoint, false);
-        var create = new Create(manager!, [node]);
-        manager!.cmds.Do(create);
+        var create = new Create(manager, [node]);
+        manager.cmds.Do(create);
         return create;
     }
 
-    /// <summary>The unit that selecting <paramref name="unit"/> selects here: its ancestor just below the group being edited, unless frozen.</summary>
-    public Unit? GetSelectTarget(Unit unit) => manager == null ? null : GetSelectTarget(manager, unit);
-
-    /// <summary>The rule of <see cref="GetSelectTarget(Unit)"/> for the group <paramref name="manager"/> edits.</summary>
-    public static Unit? GetSelectTarget(IBuildManager manager, Unit unit)
-    {
-        var group = manager.currentParent;
-        var node = (unit.selectionMaster ?? unit).refer;
-        while (node != null && node.parent != group)
-            node = node.parent;
-        return node?.unit is { frozen: false } target ? target : null;
-    }
+    /// <summary>A new unit at the creation point, as the creation bar makes it; refused while the land is over its limits.</summary>
+    public Create? CreateAtCreationPoint(UnitRefer node) => RefuseOverLimit() ? null : PrepareToCreate(node);
 
     public Unit[] GetSelection() => manager?.GetSelection() ?? [];
 
@@ -185,14 +260,6 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
     public void EnterCleanMode() => canvas!.Enabled = false;
 
     public void ExitCleanMode() => canvas!.Enabled = true;
-
-    /// <summary>Empties the selection through the history, so that undo picks the units again.</summary>
-    public void ClearSelection()
-    {
-        if (manager == null || manager.GetSelectionCount() == 0)
-            return;
-        manager.cmds.Do(new Selection(manager, manager.currentParent.id, (IReadOnlyList<UnitRefer>)[]));
-    }
 
     public void Dispose()
     {
@@ -209,12 +276,21 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
             Destroy(mainElectronBlender);
             mainElectronBlender = null;
         }
+        unitListPane?.Dispose();
+        creationBar?.Dispose();
+        templateManager?.Dispose();
+        manager?.runs.Stop();
         manager?.cmds.onChanged.RemoveListener(__CmdsChanged);
         if (manager != null)
         {
-            manager.onSelectionChanged -= __SelectionChanged;
+            manager.onSelectionChanged -= __SelectionChangedCallback;
             manager.onParentChanged -= __ParentChanged;
+            manager.clipboard.onChanged.RemoveListener(__ClipboardChangedCallback);
+            if (!IsInRoot())
+                manager.SetCurrentParent(manager.virtualRoot);
         }
+        if (SceneEnv.Current is { } env)
+            env.skyLightAttachCamera = false;
         _dragRect?.Dispose();
         _rectSelector?.DisposeTrigger();
         foreach (var tool in new Component?[] { _grid, _coordAxisCounter, _creationLocator, _sketch })
@@ -249,6 +325,7 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         _dragRect.Init();
         _dragRect.onSelected += __OnSelectRect;
         _rectSelector = new RectSelector(this, mainCamera) { onSelectionChange = __RectSelectedUnits };
+        unitListPane?.Init(this);
     }
 
     private void _InitSceneTools(BuildManager buildManager)
@@ -265,93 +342,101 @@ public sealed class BuildEditor : UIBehaviour, IRectSelectMaster
         _coordAxisCounter.Init(mainCamera);
     }
 
-    private bool _IsInRoot() => manager == null || manager.currentParent == manager.virtualRoot;
-
-    // Inside a group only the focused units are picked, by the camera's pan probe and by rectangles.
-    private void __OnSelectRect(Rect rect) =>
-        _rectSelector?.Select(rect, _IsInRoot() ? BuildLayers.Building : BuildLayers.FocusBuilding);
-
-    private void __RectSelectedUnits(Unit[] units) =>
-        manager?.cmds.Do(new Selection(manager, manager.currentParent.id, units));
-
-    private void __SelectionChanged(IReadOnlyList<UnitRefer> left, IReadOnlyList<UnitRefer> joined, Unit[] selection)
-    {
-        _coordAxisCounter?.SetTarget(selection.Length > 0 ? selection[^1] : null);
-        buttonItems?.Refresh(selection);
-    }
-
-    /// <summary>Left or right Control held: a click adds a unit to the selection or takes it out.</summary>
-    public static bool isMultiSelection => EngineInput.GetKey(KeyCode.LeftControl) || EngineInput.GetKey(KeyCode.RightControl);
-
     protected override void Update()
     {
         if (InputManager.Ins is { } input && input.GetMouseClick())
             _ClickSelect(input.GetMouseClickPosition(), input.GetClickCount());
+        _RightClickMenu();
+        if (!UIUtils.IsFocusInput(null) && manager is { cmds.isWaiting: false })
+            _Shortcuts();
     }
 
-    // A click on the land picks the nearest unit that can be selected here; a click on nothing clears the selection.
-    private void _ClickSelect(System.Numerics.Vector3 at, int clicks)
+    // A right press on the land and its release within 2 pixels of it open the clipboard menu.
+    private void _RightClickMenu()
     {
-        if (manager == null || mainCamera == null)
-            return;
-        var layer = _IsInRoot() ? BuildLayers.Building : BuildLayers.FocusBuilding;
-        var hits = Physics.RaycastAll(mainCamera.ScreenPointToRay(new System.Numerics.Vector2(at.X, at.Y)), mainCamera.FarClipPlane, 1 << layer, QueryTriggerInteraction.Collide);
-        Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var hit in hits)
-        {
-            if (hit.Collider?.GetComponentInParent<Unit>() is { } unit && GetSelectTarget(unit) is { } target)
-            {
-                OnClickUnit(target, clicks);
-                return;
-            }
-        }
-        if (!isMultiSelection)
-            ClearSelection();
+        var at = new System.Numerics.Vector3(EngineInput.MousePosition, 0);
+        if (EngineInput.GetMouseButtonDown(1) && UIManager.TriggerCanvas is { } canvas && canvas.IncludePointer(-2))
+            _rightDownPosition = at;
+        if (EngineInput.GetMouseButtonUp(1) && System.Numerics.Vector3.Distance(at, _rightDownPosition) < 2)
+            _ShowContextMenu(at);
     }
 
-    /// <summary>One click selects the unit (with Control, adds or removes it); a double click brings the camera to it.</summary>
-    public void OnClickUnit(Unit unit, int clicks)
+    // Control with C, X, V or D copies, cuts, pastes or duplicates; Delete removes; Control with Z or Y undoes or redoes.
+    private void _Shortcuts()
     {
-        if (clicks == 2)
-        {
-            cameraController?.Teleport(unit.Transform.Position);
+        if (EngineInput.GetKeyDown(KeyCode.Delete))
+            __RemoveUnit();
+        if (!(EngineInput.GetKey(KeyCode.LeftControl) || EngineInput.GetKey(KeyCode.RightControl)))
             return;
-        }
-        if (clicks != 1 || manager == null)
-            return;
-        var selection = manager.GetSelection().ToList();
-        if (!isMultiSelection)
-        {
-            if (selection is [var only] && only == unit)
-                return;
-            selection = [unit];
-        }
-        else if (!selection.Remove(unit))
-        {
-            selection.Add(unit);
-        }
-        manager.cmds.Do(new Selection(manager, manager.currentParent.id, selection));
+        if (EngineInput.GetKeyDown(KeyCode.C))
+            __Copy();
+        else if (EngineInput.GetKeyDown(KeyCode.X))
+            __Cut();
+        else if (EngineInput.GetKeyDown(KeyCode.V))
+            __Paste();
+        else if (EngineInput.GetKeyDown(KeyCode.D))
+            __Duplicate();
+        else if (EngineInput.GetKeyDown(KeyCode.Z))
+            __Undo();
+        else if (EngineInput.GetKeyDown(KeyCode.Y))
+            __Redo();
     }
 
+    // The group being edited is drawn alone by the focus camera over the land, and its path heads the hierarchy line.
     private void __ParentChanged(UnitRefer old, UnitRefer current)
     {
-        var inRoot = _IsInRoot();
+        _currentFolder = current.unit == null ? "" : current.parent?.unit != null ? "/./" : "/";
+        old.unit?.SetFocus(false);
+        current.unit?.SetFocus(true);
+        var inRoot = IsInRoot();
         cameraController?.SetFocusBuilding(!inRoot);
         _SetFocusCameraOn(!inRoot);
+        groupPane?.SetActive(HasSelection() || !inRoot);
+        UpdateGroupTools();
+        unitListPane?.ShowGroup(current);
     }
+
+    private void __Rename()
+    {
+        if (!HasSelection())
+            return;
+        var first = GetSelection()[0];
+        CsInputSinglelineBox.Show(LocalizationUtils.Builder("nameSelectedUnits0", manager!.GetSelectionCount()), __Renamed, first.SceneObject.Name)
+            .SetCharacterLimit(12);
+    }
+
+    private void __Renamed(string? name)
+    {
+        name = name?.Trim();
+        if (string.IsNullOrEmpty(name) || manager == null || !HasSelection())
+            return;
+        manager.cmds.Do(new Name(manager, name));
+    }
+
+    protected override void OnApplicationQuit() => _appQuit = true;
 
     protected override void OnDestroy()
     {
         isEditing = false;
-        if (_disposed || CommandRequests.offlineMode)
+        if (_disposed || _appQuit || CommandRequests.offlineMode)
             return;
         Log.Error("Need manual call Dispose to destroy BuildEditor!");
         AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("internalFaultTip")));
     }
 
-    private void __Undo() => manager?.cmds.Undo();
+    private void __Undo()
+    {
+        InterruptEditing();
+        manager?.cmds.Undo();
+        UpdateHierarchyText();
+    }
 
-    private void __Redo() => manager?.cmds.Redo();
+    private void __Redo()
+    {
+        InterruptEditing();
+        manager?.cmds.Redo();
+        UpdateHierarchyText();
+    }
 
     private void __CmdsChanged()
     {

@@ -9,4 +9,8 @@ public record struct PasteOption(
     bool includeSize,
     bool includeMaterial,
     bool includeCustom,
-    bool includeName);
+    bool includeName)
+{
+    /// <summary>Values asked for, but none chosen.</summary>
+    public readonly bool invalid => isPasteValues && !(includeType || includePosition || includeRotation || includeSize || includeMaterial || includeCustom || includeName);
+}

@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
+using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Building.Cmd;
@@ -21,18 +22,22 @@ internal sealed class OtherClient : IDisposable
     private readonly UpdaterCall? _pump;
     private readonly SceneObject _land;
 
-    public OtherClient(LifecycleHarness app, string name, Func<long, string> nameOf)
+    public OtherClient(LifecycleHarness app, string name, Func<long, string> nameOf) : this(app.Net, name, nameOf)
     {
-        var (account, token) = app.Net.StandIn.Store.CreateAccount(name, "pw-" + name)!.Value;
+    }
+
+    public OtherClient(NetHarness net, string name, Func<long, string> nameOf)
+    {
+        var (account, token) = net.StandIn.Store.CreateAccount(name, "pw-" + name)!.Value;
         uid = account.Uid;
-        _client = new StandInClient(app.Net.StandIn.Game.Port);
+        _client = new StandInClient(net.StandIn.Game.Port);
         _client.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
         _client.Enter(token, 1001);
         // Its own land stays while the hero's client leaves and enters the land again.
         _land = new SceneObject(name + "'s land");
         SceneObject.DontDestroyOnLoad(_land);
         manager = new BuildManager(_land.Transform, null, null, 0);
-        manager.DecodeBuilds([.. app.Net.StandIn.Edits.Land(1001).Snapshot()]);
+        manager.DecodeBuilds([.. net.StandIn.Edits.Land(1001).Snapshot()]);
         edits = new EditEchoes(manager, () => uid, nameOf);
         _pump = Updater.Loop(__Frame);
     }

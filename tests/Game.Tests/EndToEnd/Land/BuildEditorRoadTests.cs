@@ -1,0 +1,253 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Platform;
+using Engine.UI;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.Tools;
+using Tovrel.Building.UI;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+using Quimbel.ShareLib;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The build editor in land 1001 through the real program in an offscreen window, the pointer and the keys pushed
+/// through SDL's event queue: clicks select the outer group first and go in on the next, frozen units let the
+/// click through and Shift adds; the creation bar creates at the creation locator, a second player's client sees
+/// it and undo takes it away on both; copy, cut, paste (as new, and values through the paste dialog) and
+/// duplicate by keys and buttons, each one undo step.
+/// </summary>
+public sealed class BuildEditorRoadTests : IDisposable
+{
+    private const int Width = 1280, Height = 720;
+
+    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("build editor", Width, Height);
+    private readonly LoaderHarness _app;
+    private readonly SdlEventQueue _input;
+    private readonly BuildEditor _editor;
+    private float _lastLandClick = float.NegativeInfinity;
+
+    public BuildEditorRoadTests()
+    {
+        _app = new LoaderHarness(_window);
+        _input = new SdlEventQueue(_window);
+        _app.EnterLand(1001);
+        var controller = SceneManager.Current!.controller;
+        controller.RequestBuild();
+        _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
+        _editor = controller.localBuilder.buildEditor!;
+        _app.RunUntil(() => _editor.rectSelector != null && Manager.editorMode, "the editor's first frame");
+        PlayerManager.Ins.hero?.SceneObject.SetActive(false);
+        _Look();
+    }
+
+    public void Dispose()
+    {
+        _input.Dispose();
+        _app.Dispose();
+        _window.Dispose();
+    }
+
+    private static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+
+    private EditCommands Stand => _app.Net.StandIn.Edits;
+
+    private void _Look()
+    {
+        var look = Rotations.LookRotation(new Vector3(-0.5f, -0.45f, 1), Vector3.UnitY);
+        _editor.cameraController!.Teleport(new Vector3(0, 1, 0), 9, look);
+        _app.Net.Host.Step(2);
+    }
+
+    [Fact]
+    public void AClickSelectsTheOuterGroupTheNextGoesInFrozenUnitsLetItThroughAndShiftAdds()
+    {
+        var b1 = _Create(new Vector3(0, 100, 0));
+        var b2 = _Create(new Vector3(150, 100, 0));
+        var b3 = _Create(new Vector3(-150, 100, 0));
+        var inner = _Group(b1, b2);
+        var outer = _Group(inner, b3);
+        // Behind b3 as the camera sees it.
+        var camera = _editor.mainCamera!;
+        var away = Vector3.Normalize(b3.unit!.Transform.Position - camera.Transform.Position);
+        var behind = _Create((b3.unit.Transform.Position + (away * 4)) * 100);
+        _Do(() => _editor.ClearSelection());
+
+        _ClickOn(b1);
+        _app.RunUntil(() => Manager.GetSelection() is [var only] && only == outer.unit, "the outer group");
+        Assert.Equal(outer.unit!.SceneObject.Name, _editor.groupHierarchyText!.Text);
+        Assert.Equal("ID:" + outer.id, _editor.groupHierarchyIdText!.Text);
+
+        _ClickOn(b1);
+        _app.RunUntil(() => Manager.currentParent == outer && Manager.GetSelection() is [var only] && only == inner.unit, "the next group in");
+        Assert.True(_editor.focusCamera!.SceneObject.ActiveSelf, "the group is drawn alone");
+        Assert.StartsWith("/", _editor.groupHierarchyText!.Text);
+
+        _Click(_editor.outGroupButton!);
+        _app.RunUntil(() => Manager.currentParent == Manager.virtualRoot && Manager.GetSelection() is [var back] && back == outer.unit, "back at the top");
+
+        _Click(_editor.frozenToggle!);
+        _app.RunUntil(() => outer.unit!.frozen, "the group frozen by its toggle");
+        _ClickOn(b3);
+        _app.RunUntil(() => Manager.GetSelection() is [var hit] && hit == behind.unit, "the unit behind the frozen group");
+
+        _input.Key(KeyCode.LeftShift, true);
+        _Do(() => Manager.cmds.Do(new Frozen(Manager, [outer], false)));
+        _ClickOn(b3);
+        _app.RunUntil(() => Manager.GetSelectionCount() == 2, "Shift adds");
+        _input.Key(KeyCode.LeftShift, false);
+        Assert.Equal("2 Objects", _editor.groupHierarchyText!.Text);
+        Assert.Equal("ID:-", _editor.groupHierarchyIdText!.Text);
+    }
+
+    [Fact]
+    public void TheCreationBarCreatesAtTheLocatorAnotherClientSeesItAndUndoTakesItAwayOnBoth()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var bar = _editor.creationBar!;
+        _app.RunUntil(() => bar.buttonContainer!.ChildCount == UnitCreationBar.kinds[0].Length, "the shapes");
+        var heard = Stand.Received.Count;
+        var button = bar.buttonContainer!.GetChild(0).SceneObject.GetComponent<UnitTypeButton>()!;
+        Assert.Equal(LocalizationUtils.Builder("UBox"), button.text!.Text);
+        _Click(button.button!);
+
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.GetSelection() is [{ } made] && made.refer!.unitType == UnitTypeNames.UBox, "the new box");
+        var box = Manager.GetSelection()[0].refer!;
+        Assert.Equal(CreationLocator.crossPoint, box.position.GetVector3());
+        Assert.Contains(Stand.Received.Skip(heard), r => r.cmd == CommandRequests.CreationCmd);
+        _app.RunUntil(() => bea.Find(box.id) != null, "the box at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && !Manager.TryGet(box.id, out _, false), "the box undone");
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && bea.Find(box.id) == null, "the box gone at the other client");
+    }
+
+    [Fact]
+    public void CopyCutPasteAndDuplicateByKeysAndButtonsAreEachOneUndoStep()
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        var ball = _Create(new Vector3(200, 100, 0), UnitTypeNames.GetUnitType("USphere")!);
+        _Do(() => _editor.ClearSelection());
+        var count = Manager.unitCount;
+
+        _ClickOn(box);
+        _app.RunUntil(() => Manager.GetSelection() is [var b] && b == box.unit, "the box");
+        _Chord(KeyCode.C);
+        Assert.True(Manager.clipboard.hasUnits);
+        Assert.True(_editor.pasteButton!.Interactable);
+
+        // Nothing selected: the paste makes a new box without asking.
+        _Do(() => _editor.ClearSelection());
+        _Step(() => _Chord(KeyCode.V), () => Manager.unitCount == count + 1, "the pasted box");
+
+        // Over a sphere the dialog asks, and keeps the box's material and parameters off.
+        _ClickOn(ball);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == ball.unit, "the sphere");
+        _Click(_editor.pasteButton!);
+        _app.RunUntil(() => _editor.pasteDialog != null, "the paste dialog");
+        var dialog = _editor.pasteDialog!;
+        _app.Net.Host.Step(2);
+        _Shot("BuildPasteDialog");
+        Assert.True(dialog.materialToggle!.disabled);
+        Assert.True(dialog.customToggle!.disabled);
+        // No value chosen: OK is not to be pressed.
+        foreach (var toggle in new[] { dialog.positionToggle!, dialog.rotationToggle!, dialog.sizeToggle!, dialog.typeToggle! })
+        {
+            if (toggle.selected)
+                _Click(toggle);
+        }
+        Assert.False(dialog.okButton!.Interactable);
+        _Click(dialog.sizeToggle!);
+        Assert.True(dialog.okButton.Interactable);
+        var before = Manager.cmds.point;
+        _Click(dialog.okButton);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.cmds.point != before, "the pasted size");
+        Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
+        Assert.True(dialog.isDisposed);
+
+        _Step(() => _Click(_editor.duplicateButton!), () => Manager.unitCount == count + 2, "the duplicate");
+        _Step(() => _Chord(KeyCode.D), () => Manager.unitCount == count + 3, "the duplicate by key");
+        _Step(() => _Chord(KeyCode.X), () => Manager.unitCount == count + 2, "the cut");
+        var cut = Manager.cmds.point;
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 3, "the cut undone");
+        Assert.Same(((BuildCommandBase)cut).prev, Manager.cmds.point);
+    }
+
+    // A step of the history: it runs, its echo comes back, and it is one command after the last.
+    private void _Step(Action step, Func<bool> done, string what)
+    {
+        var before = Manager.cmds.point;
+        step();
+        _app.RunUntil(() => !Manager.cmds.isWaiting && done(), what);
+        Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
+    }
+
+    private UnitRefer _Create(Vector3 position, UnitType? type = null)
+    {
+        var node = new UnitRefer(type ?? UnitTypeNames.UBox);
+        node.position.SetPosition(position, false);
+        node.size.SetValue(new Vector3(100), false);
+        _Do(() => _editor.ClearSelection());
+        _Do(() => Manager.cmds.Do(new Create(Manager, [node])));
+        _app.RunUntil(() => node.unit != null, "the new unit");
+        return node;
+    }
+
+    private UnitRefer _Group(params UnitRefer[] nodes)
+    {
+        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, nodes)));
+        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
+        return Manager.GetSelection()[0].refer!;
+    }
+
+    private void _Do(Action step)
+    {
+        _app.RunUntil(() => !Manager.cmds.isWaiting, "the history free");
+        step();
+        _app.RunUntil(() => !Manager.cmds.isWaiting, "the echo");
+    }
+
+    private void _Chord(KeyCode key)
+    {
+        _input.Key(KeyCode.LeftControl, true);
+        _app.Net.Host.Step();
+        _input.Tap(key);
+        _app.Net.Host.Step();
+        _input.Key(KeyCode.LeftControl, false);
+        _app.Net.Host.Step(2);
+    }
+
+    // One click each: the next click on the land waits until it can not make a double click of the last.
+    private void _ClickOn(UnitRefer node)
+    {
+        _app.RunUntil(() => Time.unscaledTime - _lastLandClick > 0.35f, "the double-click time past");
+        var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter());
+        _app.Net.Host.Step();
+        _input.Click(p.X, p.Y);
+        _lastLandClick = Time.unscaledTime;
+        _app.Net.Host.Step(3);
+    }
+
+    private void _Click(Component widget)
+    {
+        var at = TestPointer.CenterOf(widget);
+        _app.Net.Host.Step();
+        _input.Click(at.X, at.Y);
+        _app.Net.Host.Step(3);
+    }
+
+    private void _Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+            _window.SaveScreenshot(Path.Combine(folder, name + "-" + Width + "x" + Height + ".png"));
+    }
+}
