@@ -43,6 +43,7 @@ public sealed partial class UnitRefer
             manager.Remove(this);
             unit?.Dispose(true);
             unit = null;
+            parent?.MarkComplexityDirty();
             if (unlink)
                 Unlink();
             manager = null;

@@ -30,9 +30,11 @@ public sealed partial class UnitRefer
         // A parent without children list would name the node without holding it.
         if (newParent != null && newParent._children == null)
             throw new InvalidOperationException("Can not add child to " + newParent);
+        parent?.MarkComplexityDirty();
         parent?._children?.Remove(this);
         parent = newParent;
         newParent?._children!.Add(this);
+        newParent?.MarkComplexityDirty();
     }
 
     public void AddChild(UnitRefer node) => _children?.Add(node);

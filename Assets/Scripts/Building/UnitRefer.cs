@@ -36,7 +36,8 @@ public sealed partial class UnitRefer : IAtomOwner
     public Unit? unit;
     public IBuildManager? manager;
 
-    private bool _complexityDirty;
+    // A node counts its complexity on first asking.
+    private bool _complexityDirty = true;
 
     // The attributes' values live here; the attribute objects, with their edit and drag state, are made on first
     // use, among the node's parts. A land decodes its thousands of nodes at once, and most are never edited.
@@ -157,6 +158,7 @@ public sealed partial class UnitRefer : IAtomOwner
     {
         unit = newUnit;
         newUnit.refer = this;
+        MarkComplexityDirty();
     }
 
     public void SetName(string? newName)

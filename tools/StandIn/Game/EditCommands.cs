@@ -273,7 +273,7 @@ public sealed class EditCommands
         var keptNew = new List<long>();
         for (var i = 0; i < Math.Min(ids.Count, newIds.Count); i++)
         {
-            if (refuse || RefusedIds.ContainsKey(ids[i]) || !copy.Contains(ids[i]) || copy.Contains(newIds[i]))
+            if (refuse || RefusedIds.ContainsKey(ids[i]) || !copy.Contains(ids[i]) || copy.Contains(newIds[i]) || copy.IsNonCopyable(ids[i]))
                 continue;
             copy.Duplicate(ids[i], newIds[i]);
             keptIds.Add(ids[i]);

@@ -74,6 +74,25 @@ public sealed class LandCopy
         }
     }
 
+    /// <summary>
+    /// Whether a group above the unit forbids its parts to be passed on (its custom "permit" lacks the distribute bit,
+    /// 2): such parts are not copied. The unit's own permission does not count.
+    /// </summary>
+    public bool IsNonCopyable(long id)
+    {
+        lock (Lock)
+        {
+            // A client's parent links could run in a loop: no chain is longer than the build.
+            var steps = 0;
+            for (var parent = _ParentOf(_byId[id]); parent != 0 && steps++ < _byId.Count && _byId.TryGetValue(parent, out var info); parent = _ParentOf(info))
+            {
+                if ((info.Get("c").GetInt32KV("permit", 255) & 2) == 0)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Removes the unit with every unit below it.</summary>
     public void Remove(long id)
     {

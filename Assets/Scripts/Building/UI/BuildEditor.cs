@@ -316,6 +316,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     // The first frame after Init: the tools that place and pick units through the camera.
     protected override void Start()
     {
+        if (manager != null)
+            unitListPane?.Init(this);
         if (manager == null || cameraController == null || mainCamera == null)
             return;
         _creationLocator = Reflection.Reflect<CreationLocator>(CreationLocator.Template)!;
@@ -325,7 +327,6 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         _dragRect.Init();
         _dragRect.onSelected += __OnSelectRect;
         _rectSelector = new RectSelector(this, mainCamera) { onSelectionChange = __RectSelectedUnits };
-        unitListPane?.Init(this);
     }
 
     private void _InitSceneTools(BuildManager buildManager)
