@@ -222,11 +222,27 @@ public abstract partial class Unit
     {
     }
 
-    /// <summary>Focus: while a group is entered for editing, only its members are shown as editable.</summary>
+    /// <summary>
+    /// Focus: while a group is entered for editing, its members stand on the focus layer with their whole object
+    /// trees, drawn and picked apart from the land; out of focus, on the build's own layer. Only in editor mode.
+    /// </summary>
     public virtual void SetFocus(bool b)
     {
-        SceneObject.Layer = b || manager == null ? (manager?.defaultLayer ?? SceneObject.Layer) : BuildLayers.FocusBuilding;
+        if (isEditorMode && manager != null)
+            SceneObject.SetLayer(b ? BuildLayers.FocusBuilding : manager.defaultLayer, true);
         OnFocusChanged();
+        if (refer?.GetRawChildren() is { } children)
+        {
+            foreach (var child in children)
+                child.unit?.SetFocus(b);
+        }
+    }
+
+    /// <summary>In the focus when it was made inside the group being edited.</summary>
+    private void _CheckSetFocus()
+    {
+        if (isEditorMode && manager is { currentParent: { IsVirtualRoot: false } group } && refer!.IsChildOf(group))
+            SetFocus(true);
     }
 
     protected virtual void OnFocusChanged()

@@ -70,6 +70,7 @@ public abstract partial class Unit : Behaviour
         }
         InitExt();
         PostInit();
+        _CheckSetFocus();
         return this;
     }
 

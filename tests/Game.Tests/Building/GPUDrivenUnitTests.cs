@@ -128,7 +128,7 @@ public sealed class GPUDrivenUnitTests : IDisposable
     {
         var box = _Box();
         box.SetEditorMode(true);
-        box.SetFocus(false);
+        box.SetFocus(true);
         BeforeRenderingExecuteManager.Execute();
 
         Assert.Equal(BuildLayers.FocusBuilding, box.SceneObject.Layer);

@@ -15,6 +15,7 @@ public sealed class PageTextCoverageTests
         ["UI/Page/CsTrade"] = nameof(EndToEnd.TradeTests),
         ["UI/Page/CsQueueMicManager"] = nameof(EndToEnd.VoiceQueuePageTests),
         ["UI/Page/CsFashionDummy"] = nameof(EndToEnd.FashionDummyPageTests),
+        ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
     };
 
     private static readonly Dictionary<string, string> _notPages = new()

@@ -66,6 +66,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
 
     private bool _disposed;
     private bool _appQuit;
+    // The grey veil over the land while a group is edited alone.
+    private Blender? _focusColorProcessing;
     private System.Numerics.Vector3 _rightDownPosition = new(float.NaN);
     private GridTip? _grid;
     private CoordAxisCounter? _coordAxisCounter;
@@ -133,6 +135,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (mainCamera != null)
         {
             Electron.ElectronManager.blender = mainElectronBlender = _AddElectronBlender(mainCamera);
+            _focusColorProcessing = mainCamera.SceneObject.AddComponent<Blender>();
+            (_focusColorProcessing.color, _focusColorProcessing.Enabled) = (new Engine.Math.Color(0.5f, 0.5f, 0.5f, 0.9f), false);
             _AddFocusCamera(mainCamera);
         }
         if (mainCamera != null)
@@ -274,6 +278,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             if (Electron.ElectronManager.blender == mainElectronBlender)
                 Electron.ElectronManager.blender = null;
             Destroy(mainElectronBlender);
+            Destroy(_focusColorProcessing);
             mainElectronBlender = null;
         }
         unitListPane?.Dispose();
@@ -392,6 +397,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         var inRoot = IsInRoot();
         cameraController?.SetFocusBuilding(!inRoot);
         _SetFocusCameraOn(!inRoot);
+        if (_focusColorProcessing != null)
+            _focusColorProcessing.Enabled = !inRoot;
         groupPane?.SetActive(HasSelection() || !inRoot);
         UpdateGroupTools();
         unitListPane?.ShowGroup(current);

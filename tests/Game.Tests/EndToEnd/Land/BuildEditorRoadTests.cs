@@ -24,18 +24,20 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// it and undo takes it away on both; copy, cut, paste (as new, and values through the paste dialog) and
 /// duplicate by keys and buttons, each one undo step.
 /// </summary>
-public sealed class BuildEditorRoadTests : IDisposable
+public abstract class BuildEditorRoad : IDisposable
 {
-    private const int Width = 1280, Height = 720;
-
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("build editor", Width, Height);
-    private readonly LoaderHarness _app;
-    private readonly SdlEventQueue _input;
-    private readonly BuildEditor _editor;
+    private readonly int _width;
+    private readonly int _height;
+    private readonly SdlPlatformLayer _window;
+    private protected readonly LoaderHarness _app;
+    private protected readonly SdlEventQueue _input;
+    private protected readonly BuildEditor _editor;
     private float _lastLandClick = float.NegativeInfinity;
 
-    public BuildEditorRoadTests()
+    private protected BuildEditorRoad(int width, int height)
     {
+        (_width, _height) = (width, height);
+        _window = SdlPlatformLayer.Offscreen("build editor", width, height);
         _app = new LoaderHarness(_window);
         _input = new SdlEventQueue(_window);
         _app.EnterLand(1001);
@@ -55,9 +57,9 @@ public sealed class BuildEditorRoadTests : IDisposable
         _window.Dispose();
     }
 
-    private static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+    private protected static BuildManager Manager => SceneManager.Current!.controller.buildManager;
 
-    private EditCommands Stand => _app.Net.StandIn.Edits;
+    private protected EditCommands Stand => _app.Net.StandIn.Edits;
 
     private void _Look()
     {
@@ -66,6 +68,108 @@ public sealed class BuildEditorRoadTests : IDisposable
         _app.Net.Host.Step(2);
     }
 
+    /// <summary>The editor with nothing selected, with a group entered, and with the paste dialog open, as pictures.</summary>
+    [Fact]
+    public void TheEditorIsPicturedWithNothingSelectedInAGroupAndWithThePasteDialog()
+    {
+        var a = _Create(new Vector3(0, 100, 0));
+        var b = _Create(new Vector3(150, 100, 0));
+        _Do(() => _editor.ClearSelection());
+        _Settle();
+        _Shot("BuildEditor");
+        var group = _Group(a, b);
+        _Do(() => Manager.cmds.Do(new GroupIn(Manager)));
+        _app.RunUntil(() => Manager.currentParent == group, "in the group");
+        _ClickOn(a);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == a.unit, "a part of the group");
+        _Settle();
+        _Shot("BuildGroupFocused");
+        _Chord(KeyCode.C);
+        _ClickOn(b);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == b.unit, "the other part");
+        _Chord(KeyCode.V);
+        _app.RunUntil(() => _editor.pasteDialog != null, "the paste dialog");
+        _Settle();
+        _Shot("BuildPasteDialog");
+        ScreenTexts.AssertNone("UI/Building/CsPasteDialog");
+    }
+
+    // What the frame shows has been laid out and drawn.
+    private void _Settle() => _app.Net.Host.Step(3);
+
+    // A step of the history: it runs, its echo comes back, and it is one command after the last.
+    private protected void _Step(Action step, Func<bool> done, string what)
+    {
+        var before = Manager.cmds.point;
+        step();
+        _app.RunUntil(() => !Manager.cmds.isWaiting && done(), what);
+        Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
+    }
+
+    private protected UnitRefer _Create(Vector3 position, UnitType? type = null)
+    {
+        var node = new UnitRefer(type ?? UnitTypeNames.UBox);
+        node.position.SetPosition(position, false);
+        node.size.SetValue(new Vector3(100), false);
+        _Do(() => _editor.ClearSelection());
+        _Do(() => Manager.cmds.Do(new Create(Manager, [node])));
+        _app.RunUntil(() => node.unit != null, "the new unit");
+        return node;
+    }
+
+    private protected UnitRefer _Group(params UnitRefer[] nodes)
+    {
+        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, nodes)));
+        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
+        return Manager.GetSelection()[0].refer!;
+    }
+
+    private protected void _Do(Action step)
+    {
+        _app.RunUntil(() => !Manager.cmds.isWaiting, "the history free");
+        step();
+        _app.RunUntil(() => !Manager.cmds.isWaiting, "the echo");
+    }
+
+    private protected void _Chord(KeyCode key)
+    {
+        _input.Key(KeyCode.LeftControl, true);
+        _app.Net.Host.Step();
+        _input.Tap(key);
+        _app.Net.Host.Step();
+        _input.Key(KeyCode.LeftControl, false);
+        _app.Net.Host.Step(2);
+    }
+
+    // One click each: the next click on the land waits until it can not make a double click of the last.
+    private protected void _ClickOn(UnitRefer node)
+    {
+        _app.RunUntil(() => Time.unscaledTime - _lastLandClick > 0.35f, "the double-click time past");
+        var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter());
+        _app.Net.Host.Step();
+        _input.Click(p.X, p.Y);
+        _lastLandClick = Time.unscaledTime;
+        _app.Net.Host.Step(3);
+    }
+
+    private protected void _Click(Component widget)
+    {
+        var at = TestPointer.CenterOf(widget);
+        _app.Net.Host.Step();
+        _input.Click(at.X, at.Y);
+        _app.Net.Host.Step(3);
+    }
+
+    private protected void _Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+            _window.SaveScreenshot(Path.Combine(folder, name + "-" + _width + "x" + _height + ".png"));
+    }
+}
+
+/// <summary>The build editor's roads at 1280 x 720.</summary>
+public sealed class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
+{
     [Fact]
     public void AClickSelectsTheOuterGroupTheNextGoesInFrozenUnitsLetItThroughAndShiftAdds()
     {
@@ -155,7 +259,6 @@ public sealed class BuildEditorRoadTests : IDisposable
         _app.RunUntil(() => _editor.pasteDialog != null, "the paste dialog");
         var dialog = _editor.pasteDialog!;
         _app.Net.Host.Step(2);
-        _Shot("BuildPasteDialog");
         Assert.True(dialog.materialToggle!.disabled);
         Assert.True(dialog.customToggle!.disabled);
         // No value chosen: OK is not to be pressed.
@@ -181,73 +284,7 @@ public sealed class BuildEditorRoadTests : IDisposable
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 3, "the cut undone");
         Assert.Same(((BuildCommandBase)cut).prev, Manager.cmds.point);
     }
-
-    // A step of the history: it runs, its echo comes back, and it is one command after the last.
-    private void _Step(Action step, Func<bool> done, string what)
-    {
-        var before = Manager.cmds.point;
-        step();
-        _app.RunUntil(() => !Manager.cmds.isWaiting && done(), what);
-        Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
-    }
-
-    private UnitRefer _Create(Vector3 position, UnitType? type = null)
-    {
-        var node = new UnitRefer(type ?? UnitTypeNames.UBox);
-        node.position.SetPosition(position, false);
-        node.size.SetValue(new Vector3(100), false);
-        _Do(() => _editor.ClearSelection());
-        _Do(() => Manager.cmds.Do(new Create(Manager, [node])));
-        _app.RunUntil(() => node.unit != null, "the new unit");
-        return node;
-    }
-
-    private UnitRefer _Group(params UnitRefer[] nodes)
-    {
-        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, nodes)));
-        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
-        return Manager.GetSelection()[0].refer!;
-    }
-
-    private void _Do(Action step)
-    {
-        _app.RunUntil(() => !Manager.cmds.isWaiting, "the history free");
-        step();
-        _app.RunUntil(() => !Manager.cmds.isWaiting, "the echo");
-    }
-
-    private void _Chord(KeyCode key)
-    {
-        _input.Key(KeyCode.LeftControl, true);
-        _app.Net.Host.Step();
-        _input.Tap(key);
-        _app.Net.Host.Step();
-        _input.Key(KeyCode.LeftControl, false);
-        _app.Net.Host.Step(2);
-    }
-
-    // One click each: the next click on the land waits until it can not make a double click of the last.
-    private void _ClickOn(UnitRefer node)
-    {
-        _app.RunUntil(() => Time.unscaledTime - _lastLandClick > 0.35f, "the double-click time past");
-        var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter());
-        _app.Net.Host.Step();
-        _input.Click(p.X, p.Y);
-        _lastLandClick = Time.unscaledTime;
-        _app.Net.Host.Step(3);
-    }
-
-    private void _Click(Component widget)
-    {
-        var at = TestPointer.CenterOf(widget);
-        _app.Net.Host.Step();
-        _input.Click(at.X, at.Y);
-        _app.Net.Host.Step(3);
-    }
-
-    private void _Shot(string name)
-    {
-        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
-            _window.SaveScreenshot(Path.Combine(folder, name + "-" + Width + "x" + Height + ".png"));
-    }
 }
+
+/// <summary>The build editor's pictures at 1920 x 1080.</summary>
+public sealed class BuildEditorWideTests() : BuildEditorRoad(1920, 1080);
