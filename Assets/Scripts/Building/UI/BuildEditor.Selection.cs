@@ -43,7 +43,7 @@ public sealed partial class BuildEditor
     }
 
     // A click on the land picks the nearest unit that can be selected here; a click on nothing clears the selection.
-    private void _ClickSelect(Vector3 at, int clicks)
+    internal void ClickSelect(Vector3 at, int clicks)
     {
         var camera = mainCamera;
         if (manager == null || camera == null)

@@ -351,7 +351,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     protected override void Update()
     {
         if (InputManager.Ins is { } input && input.GetMouseClick())
-            _ClickSelect(input.GetMouseClickPosition(), input.GetClickCount());
+            ClickSelect(input.GetMouseClickPosition(), input.GetClickCount());
         _RightClickMenu();
         if (!UIUtils.IsFocusInput(null) && manager is { cmds.isWaiting: false })
             _Shortcuts();
