@@ -1,5 +1,5 @@
-using Tovrel.Building.Cmd;
 using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
 using Tovrel.UI;
 
 namespace Tovrel.Building.UI;

@@ -1,6 +1,6 @@
-using Quimbel.ShareLib;
 using Engine.Rendering;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.UI;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Tools;
@@ -13,7 +14,6 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
-using Quimbel.ShareLib;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
