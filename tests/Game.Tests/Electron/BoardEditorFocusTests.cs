@@ -18,6 +18,9 @@ public sealed class BoardEditorFocusTests() : BoardEditorWindowTest("board edito
 {
     private static readonly (byte, byte, byte, byte) _landColor = (0, 0, 128, 255);
 
+    // The land under the editor's grey veil (0.5 grey at 0.9 alpha) while a group is edited.
+    private static readonly (byte, byte, byte, byte) _veiledLandColor = (115, 115, 128, 255);
+
     [Fact]
     public void InsideAGroupTheFocusCameraDrawsTheGroupAndTheBoardGoesOverIt()
     {
@@ -54,7 +57,7 @@ public sealed class BoardEditorFocusTests() : BoardEditorWindowTest("board edito
             var frame = Window.ReadFrame();
             var plate = PixelFromMiddle(frame, 300, 0);
             Assert.True(plate.R > 60 && Math.Abs(plate.R - plate.B) < 30, "the board plate over the focused group: " + plate);
-            Assert.Equal(_landColor, PixelFromMiddle(frame, 630, -355));
+            Assert.Equal(_veiledLandColor, PixelFromMiddle(frame, 630, -355));
             editor.Dispose();
             _editor = null;
             Host.Step(2);
