@@ -40,6 +40,7 @@ public static partial class Painter
     private static readonly int _edgeValue = Shader.PropertyToID("_EdgeValue");
     private static readonly int _rampTex = Shader.PropertyToID("_RampTex");
     private static readonly int _mappingTex = Shader.PropertyToID("_MappingTex");
+    private static readonly int _rampOn = Shader.PropertyToID("_RampOn");
 
     // Coverage accumulates as the larger value, so overlapping dabs of one stroke never exceed the stroke's own.
     private static readonly RenderState _maxState = RenderState.Opaque with
@@ -171,6 +172,7 @@ public static partial class Painter
         mat.SetInt(_uvBufferOffset, uv.Offset);
         mat.SetBuffer(_instanceBuffer, instances);
         mat.SetTexture(_rampTex, ramp);
+        mat.SetFloat(_rampOn, ramp is null ? 0f : 1f);
         _Select(mat, pass);
         ImmediateGraphics.DrawMeshProcedural(mat, pass, mesh, 0, pending / recordSize, new MeshStreamBinding(_posBuffer, pos.Stream), new MeshStreamBinding(_uvBuffer, uv.Stream));
         mat.SetBuffer(_instanceBuffer, null);

@@ -53,7 +53,7 @@ const int RECORD = 14;
 const int RECORD = 16;
 #endif
 out vec3 vBrush;
-flat out vec4 vShape;
+flat out float vSoft;
 void main()
 {
     int p = (gl_VertexID * _PosBufferStride + _PosBufferOffset) >> 2;
@@ -64,11 +64,14 @@ void main()
     vec4 r0 = vec4(dabWords[b], dabWords[b + 1], dabWords[b + 2], dabWords[b + 3]);
     vec4 r1 = vec4(dabWords[b + 4], dabWords[b + 5], dabWords[b + 6], dabWords[b + 7]);
     vec4 r2 = vec4(dabWords[b + 8], dabWords[b + 9], dabWords[b + 10], dabWords[b + 11]);
-    vBrush = vec3(dot(r0, pos), dot(r1, pos), dot(r2, pos));
+    // Brush space scaled to the unit shape here, per vertex, so each texel only measures its distance.
+    vec3 brush = vec3(dot(r0, pos), dot(r1, pos), dot(r2, pos));
 #ifdef PASS_SPHEREBRUSH3D
-    vShape = vec4(dabWords[b + 12], 0.0, 0.0, dabWords[b + 13]);
+    vBrush = brush / max(abs(dabWords[b + 12]), 1e-6);
+    vSoft = dabWords[b + 13];
 #else
-    vShape = vec4(dabWords[b + 12], dabWords[b + 13], dabWords[b + 14], dabWords[b + 15]);
+    vBrush = brush / max(vec3(dabWords[b + 12], dabWords[b + 13], dabWords[b + 14]), vec3(1e-6));
+    vSoft = dabWords[b + 15];
 #endif
     gl_Position = vec4(uv * 2.0 - 1.0, 0.0, 1.0);
 }
@@ -125,21 +128,25 @@ void main()
 
 #elif defined(PASS_SPHEREBRUSH3D) || defined(PASS_BOXBRUSH3D)
 uniform sampler2D _RampTex;
+// 1 when the batch names a ramp texture: most texels of a dab lie outside it, and sampling costs there too.
+uniform float _RampOn;
 in vec3 vBrush;
-flat in vec4 vShape;
+flat in float vSoft;
 void main()
 {
 #ifdef PASS_SPHEREBRUSH3D
-    float d = length(vBrush) / max(abs(vShape.x), 1e-6);
+    float d = length(vBrush);
 #else
-    vec3 q = abs(vBrush) / max(vShape.xyz, vec3(1e-6));
+    vec3 q = abs(vBrush);
     float d = max(q.x, max(q.y, q.z));
 #endif
     if (d >= 1.0)
         discard;
-    float soft = clamp(vShape.w, 0.0, 1.0);
+    float soft = clamp(vSoft, 0.0, 1.0);
     float falloff = soft > 0.0 ? 1.0 - smoothstep(1.0 - soft, 1.0, d) : 1.0;
-    oColor = vec4(falloff * texture(_RampTex, vec2(d, 0.5)).r);
+    if (_RampOn > 0.5)
+        falloff *= texture(_RampTex, vec2(d, 0.5)).r;
+    oColor = vec4(falloff);
 }
 
 #elif defined(PASS_REMOVEFIXSEAMS)
