@@ -30,7 +30,12 @@ public sealed class LiteNetLibTransport : Transport
     private bool _welcomed;
     private ITransportListener? _serverListener;
     private ITransportListener? _clientListener;
+    private readonly DelayLine _delayed = new();
+    private readonly Action<ReadOnlySpan<byte>, int> _handDelayed;
     private Random _loss = new(1);
+    private double _now;
+
+    public LiteNetLibTransport() => _handDelayed = _HandDelayed;
 
     public string Address { get; set; } = "127.0.0.1";
 
@@ -41,6 +46,23 @@ public sealed class LiteNetLibTransport : Transport
     /// the game under loss. LiteNetLib's own loss simulation exists only in its debug build.
     /// </summary>
     public double LossChance { get; set; }
+
+    /// <summary>
+    /// Seconds each arrived unreliable datagram is held back, to try the game under a slow network; with
+    /// <see cref="JitterSeconds"/> each waits a further random share of that, so datagrams arrive out of order.
+    /// </summary>
+    public double LatencySeconds { get; set; }
+
+    public double JitterSeconds { get; set; }
+
+    /// <summary>Unreliable datagrams thrown away by <see cref="LossChance"/>.</summary>
+    public long SimulatedLosses { get; private set; }
+
+    /// <summary>Unreliable datagrams arrived and still held back by <see cref="LatencySeconds"/>.</summary>
+    public int HeldBack => _delayed.Count;
+
+    /// <summary>Seed of the loss and jitter generator; the port unless set.</summary>
+    public int? SimulationSeed { get; set; }
 
     /// <summary>Seconds without a word from the peer before the connection counts as lost.</summary>
     public double DisconnectTimeout { get; set; } = 5;
@@ -140,8 +162,11 @@ public sealed class LiteNetLibTransport : Transport
 
     public override void Poll(double now)
     {
+        _now = now;
         _server?.PollEvents();
         _client?.PollEvents();
+        if (_delayed.Count > 0)
+            _delayed.Release(now, _handDelayed);
     }
 
     public override void Flush()
@@ -180,7 +205,14 @@ public sealed class LiteNetLibTransport : Transport
         var listener = connectionId < 0 ? _clientListener : _serverListener;
         if (method == DeliveryMethod.Unreliable)
         {
-            if (!_Lost(method))
+            if (_Lost(method))
+            {
+                SimulatedLosses++;
+                return;
+            }
+            if (LatencySeconds > 0 || JitterSeconds > 0)
+                _delayed.Add(data, _now + LatencySeconds + (JitterSeconds * _loss.NextDouble()), connectionId);
+            else
                 _Hand(listener, data, Channel.Unreliable, connectionId);
             return;
         }
@@ -199,12 +231,16 @@ public sealed class LiteNetLibTransport : Transport
             listener?.OnServerReceived(connectionId, data, channel);
     }
 
+    private void _HandDelayed(ReadOnlySpan<byte> data, int connectionId) =>
+        _Hand(connectionId < 0 ? _clientListener : _serverListener, data, Channel.Unreliable, connectionId);
+
     private bool _Lost(DeliveryMethod method) => method == DeliveryMethod.Unreliable && LossChance > 0 && _loss.NextDouble() < LossChance;
 
     private NetManager _NewManager(EventBasedNetListener events)
     {
         LiteNetLibLog.Install();
-        _loss = new Random(Port);
+        _loss = new Random(SimulationSeed ?? Port);
+        _delayed.Clear();
         return new NetManager(events)
         {
             AutoRecycle = true,

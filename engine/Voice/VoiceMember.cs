@@ -1,0 +1,34 @@
+namespace Engine.Voice;
+
+/// <summary>One connection to a voice room server: whom it was admitted as, where it stands, its send allowance.</summary>
+internal sealed class VoiceMember(int connectionId)
+{
+    // Speech is 50 frames a second; a little more passes for a sender's uneven frames, a burst of 10 for a stall.
+    private const double FramesPerSecond = 60;
+    private const double Burst = 10;
+
+    private double _allowance = Burst;
+    private double _refilled;
+
+    public int ConnectionId { get; } = connectionId;
+
+    /// <summary>The room it was admitted to; null before admission and after leaving.</summary>
+    public byte[]? Room { get; set; }
+
+    public long UserId { get; set; }
+
+    public VoicePose Pose { get; set; }
+
+    public bool InRoom(byte[] room) => Room != null && Room.AsSpan().SequenceEqual(room);
+
+    /// <summary>Spends one frame of the allowance; false when the sender is over its rate.</summary>
+    public bool TrySpend(double now)
+    {
+        _allowance = System.Math.Min(Burst, _allowance + ((now - _refilled) * FramesPerSecond));
+        _refilled = now;
+        if (_allowance < 1)
+            return false;
+        _allowance -= 1;
+        return true;
+    }
+}
