@@ -37,6 +37,7 @@ public sealed class StandInServers : IDisposable
         Scenes = new SceneCommands(Game, Store, Lands);
         LandPlugins = new LandPluginCommands(Game, Scenes);
         Scenes.Plugins = LandPlugins;
+        Scenes.VoiceAuth = (land, uid) => LandPlugins.VoicePluginOf(land) != null ? VoiceRooms.Issue(land, uid) : null;
         LandProfiles = new LandProfileCommands(Game, Scenes, LandPlugins);
         Edits = new EditCommands(Game, Scenes, Resources);
         Scenes.BuildPath = Edits.CurrentPath;
@@ -101,6 +102,9 @@ public sealed class StandInServers : IDisposable
 
     public SceneCommands Scenes { get; }
 
+    /// <summary>The players' authorisations for the lands' voice rooms, and the rooms of lands without a scene server.</summary>
+    public VoiceRooms VoiceRooms { get; } = new();
+
     public LandPluginCommands LandPlugins { get; }
 
     public LandProfileCommands LandProfiles { get; }
@@ -161,8 +165,9 @@ public sealed class StandInServers : IDisposable
     /// <summary>Starts the scene agent with the scene-server program it launches per land.</summary>
     public SceneAgent StartSceneAgent(Func<System.Diagnostics.ProcessStartInfo> launch)
     {
-        SceneAgent ??= new SceneAgent(launch) { BuildUrl = _BuildUrl };
+        SceneAgent ??= new SceneAgent(launch) { BuildUrl = _BuildUrl, Configure = VoiceRooms.Configure };
         Scenes.Agent = SceneAgent;
+        VoiceRooms.Agent = SceneAgent;
         return SceneAgent;
     }
 
@@ -181,6 +186,7 @@ public sealed class StandInServers : IDisposable
     public void Dispose()
     {
         SceneAgent?.Dispose();
+        VoiceRooms.Dispose();
         Game.Dispose();
         // Items a caller changed outside any request are written too.
         ItemFile?.Save();

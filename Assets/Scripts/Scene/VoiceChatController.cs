@@ -1,20 +1,23 @@
 using Quimbel.ShareLib;
-using Quimbel.ShareLib.UI;
 using Tovrel.Data;
-using Tovrel.Net;
+using Tovrel.Player.HeadSymbols;
+using Tovrel.Plugin;
+using Tovrel.Scene.Multiplayer;
+using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Social;
 using Tovrel.UI.Voice;
 
 namespace Tovrel.Scene;
 
 /// <summary>
-/// The land's voice chat as the land's plugins set it: free talk or a microphone queue, its hosts, the queue's
-/// members (the performing one, deadlines of the ready ones), whether voices are placed in 3D, and the voice
-/// service's authorisation. The voice engine itself reads this; without one nothing is heard. In queue mode it keeps
-/// the microphone queue page and tells its sub-pages every change the notices bring, offers the hero his turn when
-/// it comes and keeps the microphone button's state: open for hosts and for the member at the microphone.
+/// The land's voice chat as the land's plugins set it: free talk, a microphone queue, or none. It joins the land's
+/// voice room through the app's <see cref="VoiceChatEngine"/> (leaving and joining again at each change of mode),
+/// owns what the HUD's speaker and microphone buttons show, asks for the microphone permission, marks the players
+/// heard with head symbols, and in queue mode keeps the queue's hosts and members, the member called up and the one
+/// at the microphone, and offers the hero his turn. Main thread only.
 /// </summary>
-public sealed class VoiceChatController : IDisposable
+public sealed partial class VoiceChatController : IDisposable
 {
     public enum Mode
     {
@@ -23,356 +26,246 @@ public sealed class VoiceChatController : IDisposable
         Queue = 2,
     }
 
-    public const ushort AcceptTurnCmd = 867;
-    public const ushort DeclineTurnCmd = 862;
-    public const float TurnDialogSeconds = 10;
+    private const HeadSymbolFlags Forward = HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep;
 
-    private readonly BasicListModel<QueueMicHostItem.ItemData> _queueHostsModel = new();
-    private readonly BasicListModel<HeapStruct<SerializableObject>> _members = new();
-    private readonly Dictionary<long, long> _readyDeadlines = [];
-    private CsQueueMicManager? _queueManagerView;
-    private CsQueueMicQueueManager? _queueQueueManagerView;
-    private CsQueueMicHostManager? _queueHostManagerView;
-    private CsMessageBox? _queuePerformConfirmView;
+    private readonly SceneController? _sceneController;
+    private readonly SystemPermissionManager.Listener _micPermissionListener;
+    private int _mode = -1;
+    private bool _addedListeners;
+    private bool _lastCheckHasMic;
+    private bool _roomEntered;
+    private UpdaterCall? _updaterCall;
+    private SpeakerButtonStatus _speakerButtonStatus;
     private MicrophoneButtonStatus _microphoneButtonStatus;
 
-    public VoiceChatController(SceneController? scene) => this.scene = scene;
+    public VoiceChatController(SceneController? scene)
+    {
+        _sceneController = scene;
+        _micPermissionListener = new SystemPermissionManager.Listener(PermissionType.Microphone, _OnMicPermissionRequested, _OnMicPermissionChanged);
+    }
+
+    /// <summary>The speaker button's state as the land's controller last published it.</summary>
+    public static SpeakerButtonStatus speakerButtonStatus { get; private set; }
 
     /// <summary>The microphone button's state as the land's controller last published it.</summary>
     public static MicrophoneButtonStatus microphoneButtonStatus { get; private set; }
 
+    public static event Action? OnSpeakerButtonStatusChanged;
+
     public static event Action? OnMicrophoneButtonStatusChanged;
 
-    public SceneController? scene { get; }
+    public SceneController? scene => _sceneController;
 
-    public Mode mode { get; private set; }
+    public Mode mode => _mode < 0 ? Mode.None : (Mode)_mode;
 
     /// <summary>Whether voices come from the speakers' places (free talk outside the build editor).</summary>
     public bool spatializer { get; private set; }
-
-    /// <summary>Whether the queue takes new members.</summary>
-    public bool queueOpen { get; private set; }
-
-    /// <summary>Minutes one member may perform.</summary>
-    public int queuePerformTime { get; private set; }
-
-    /// <summary>The member performing now, 0 for none.</summary>
-    public long performerId { get; private set; }
 
     public byte[]? voiceAuth { get; set; }
 
     public bool isDisposed { get; private set; }
 
-    public IEnumerable<SerializableObject> hosts => _queueHostsModel.Select(h => h.value);
-
-    /// <summary>The hosts as the host sub-page lists them.</summary>
-    public BasicListModel<QueueMicHostItem.ItemData> queueHostsModel => _queueHostsModel;
-
-    /// <summary>The hero's turn dialog while it shows.</summary>
-    public CsMessageBox? queuePerformConfirmView => _queuePerformConfirmView is { IsDestroyed: false } box ? box : null;
-
-    public IEnumerable<SerializableObject> queueMembers => _members.Select(m => m.value);
-
-    /// <summary>The queue as the queue page lists it; index 0 is the head.</summary>
-    public IListModel<HeapStruct<SerializableObject>> queueMembersModel => _members;
-
     /// <summary>The voice engine has entered the land's room; only then may the hero join the queue.</summary>
-    public bool roomEntered { get; private set; }
+    public bool roomEntered => _roomEntered;
 
-    /// <summary>The hero is one of the queue's hosts.</summary>
-    public bool queueSelfIsHost => mode == Mode.Queue && _IsHost(UI.Social.DataManager.Hero.id);
+    /// <summary>Voice chat off.</summary>
+    public void SetDisableMode() => _SetMode(Mode.None);
 
-    public bool queueSelfInQueue => GetQueueMemberNumber(UI.Social.DataManager.Hero.id) >= 0;
-
-    /// <summary>The hero owns the land, so he also chooses its hosts.</summary>
-    public bool queueSelfIsOwner => mode == Mode.Queue && UI.Social.DataManager.Hero.ContainsLand(SceneManager.CurrentId);
-
-    /// <summary>The queue page, once shown.</summary>
-    public CsQueueMicManager? queueManagerView => _queueManagerView is { IsDestroyed: false } page ? page : null;
-
-    /// <summary>The member's place in the queue, -1 when absent.</summary>
-    public int GetQueueMemberNumber(long id) => _members.list.FindIndex(m => _Id(m.value) == id);
-
-    /// <summary>The server time (ms) by which a ready member must start, or 0.</summary>
-    public long GetReadyDeadline(long memberId) => _readyDeadlines.GetValueOrDefault(memberId);
-
-    /// <summary>Voice chat off: no mode, nobody performing.</summary>
-    public void SetDisableMode()
-    {
-        _SetMode(Mode.None);
-        spatializer = false;
-        performerId = 0;
-        CloseQueueManagerView();
-    }
+    public void SetFreeMode() => _SetMode(Mode.Free);
 
     /// <summary>The plugin's mode: none once expired, free talk when not arranged, else a queue with its open flag and time.</summary>
     public void TrySetMode(SceneFnPluginInfo plugin)
     {
+        if (plugin.type != SceneFnPluginInfo.Type.VoiceChat)
+            return;
         if (TimeUtils.serverTimestamp >= plugin.validTime)
-        {
             SetDisableMode();
-            return;
-        }
-        _SetMode(plugin.arrange ? Mode.Queue : Mode.Free);
-        spatializer = mode == Mode.Free;
-        if (mode != Mode.Queue)
-        {
-            CloseQueueManagerView();
-            return;
-        }
-        queueOpen = plugin.on;
-        SetQueuePerformTime(plugin.performTime);
-        _queueQueueManagerView?.SetOpenQueue(queueOpen);
-        _HostChanged();
-        if (queueSelfIsHost)
-            SetMic(_microphoneButtonStatus.selected, true);
+        else if (!plugin.arrange)
+            SetFreeMode();
+        else
+            SetQueueMode(plugin.on, plugin.performTime);
     }
 
-    public void SetSpatializer(bool on) => spatializer = on;
-
-    /// <summary>The voice engine's report of entering (or failing to enter) the land's room.</summary>
-    public void OnEnterRoom(bool entered)
+    /// <summary>3D placement of voices, forwarded to the engine when there is one.</summary>
+    public void SetSpatializer(bool on)
     {
-        roomEntered = entered;
-        if (mode != Mode.None)
-            SetMic(false, _IsMicLogicInteractable());
-        _queueQueueManagerView?.SetRoomEntered(entered);
+        spatializer = on;
+        VoiceChatEngine.Ins(false)?.SetSpatializer(on);
     }
-
-    /// <summary>The hosts anew; the entries already listed are kept and given the new records.</summary>
-    public void SetQueueHosts(SerializableObject list)
-    {
-        var records = list.GetArray() ?? [];
-        var hosts = _queueHostsModel.list;
-        for (var i = 0; i < Math.Min(hosts.Count, records.Count); i++)
-            hosts[i].Init(records[i]);
-        if (hosts.Count > records.Count)
-            hosts.RemoveRange(records.Count, hosts.Count - records.Count);
-        for (var i = hosts.Count; i < records.Count; i++)
-            hosts.Add(new QueueMicHostItem.ItemData(records[i]));
-        _queueHostsModel.FireRefresh(true);
-        _queueHostManagerView?.SetListDirty();
-        _HostChanged();
-    }
-
-    /// <summary>The whole queue anew; the rows already shown are kept and given the new records.</summary>
-    public void SetQueueMembers(SerializableObject list)
-    {
-        var records = list.GetArray() ?? [];
-        var rows = _members.list;
-        for (var i = 0; i < Math.Min(rows.Count, records.Count); i++)
-            rows[i].value = records[i];
-        if (rows.Count > records.Count)
-            rows.RemoveRange(records.Count, rows.Count - records.Count);
-        for (var i = rows.Count; i < records.Count; i++)
-            rows.Add(new HeapStruct<SerializableObject>(records[i]));
-        _readyDeadlines.Clear();
-        _members.FireRefresh(true);
-        _MembersChanged();
-    }
-
-    public void QueueMemberAdd(SerializableObject member)
-    {
-        if (GetQueueMemberNumber(_Id(member)) is var i and >= 0)
-            _members.RemoveAt(i);
-        _members.Add(new HeapStruct<SerializableObject>(member));
-        _MembersChanged();
-    }
-
-    public void QueueMemberRemove(SerializableObject member)
-    {
-        var id = _Id(member);
-        var hero = id == UI.Social.DataManager.Hero.id;
-        if (GetQueueMemberNumber(id) is var i and >= 0)
-        {
-            if (hero)
-                _EndSelfTurn();
-            _members.RemoveAt(i);
-        }
-        _readyDeadlines.Remove(id);
-        if (performerId == id)
-            performerId = 0;
-        if (hero)
-            _SetCountdown(0, true);
-        _MembersChanged();
-    }
-
-    /// <summary>One place toward the front; the first stays first.</summary>
-    public void QueueMemberUp(SerializableObject member)
-    {
-        var i = GetQueueMemberNumber(_Id(member));
-        if (i > 0)
-            _members.Move(_members.list[i], i - 1);
-    }
-
-    /// <summary>A closed queue has nobody in it: no member, no performer, no one called up.</summary>
-    public void QueueOpen(bool on)
-    {
-        queueOpen = on;
-        if (!on)
-        {
-            _EndSelfTurn();
-            _members.Clear();
-            _readyDeadlines.Clear();
-            performerId = 0;
-            _SetCountdown(0, true);
-        }
-        _queueQueueManagerView?.SetOpenQueue(on);
-        _MembersChanged();
-    }
-
-    /// <summary>The performer's record replaces the one in the queue, so its row shows its time.</summary>
-    public void QueuePerform(SerializableObject member)
-    {
-        var id = _Id(member);
-        _readyDeadlines.Remove(id);
-        if (GetQueueMemberNumber(id) is not (var i and >= 0))
-            return;
-        var row = _members.list[i];
-        row.value = member;
-        _members.FireUpdate(row);
-        _CloseQueuePerformConfirmView();
-        var hero = id == UI.Social.DataManager.Hero.id;
-        if (id != performerId && hero)
-            _SetCountdown(member.GetInt64KV("time", 0), false);
-        performerId = id;
-        if (hero)
-            _ShowQueuePerformConfirmView();
-    }
-
-    /// <summary>A member called up to start by the deadline; the hero's microphone button counts it down.</summary>
-    public void QueueReady(long deadline, SerializableObject member)
-    {
-        var id = _Id(member);
-        _readyDeadlines[id] = deadline;
-        if (id == UI.Social.DataManager.Hero.id && GetQueueMemberNumber(id) >= 0)
-            _SetCountdown(deadline, true);
-    }
-
-    public void QueueHostAdd(SerializableObject host)
-    {
-        _queueHostsModel.Add(new QueueMicHostItem.ItemData(host));
-        _queueHostManagerView?.SetListDirty();
-        _HostChanged();
-    }
-
-    public void QueueHostRemove(long id)
-    {
-        if (_queueHostsModel.list.Find(h => h.id == id) is not { } host)
-            return;
-        _queueHostsModel.Remove(host);
-        _HostChanged();
-    }
-
-    public void SetQueuePerformTime(int minutes)
-    {
-        queuePerformTime = minutes;
-        _queueQueueManagerView?.SetPerformTime(minutes);
-    }
-
-    /// <summary>Shows the queue page in queue mode, making it and its queue sub-page on first use.</summary>
-    public CsQueueMicManager? TryShowQueueManagerView()
-    {
-        if (mode != Mode.Queue)
-            return null;
-        var page = queueManagerView ?? (_queueManagerView = CsQueueMicManager.Create());
-        if (_queueQueueManagerView == null && page.queueManager is { } sub)
-        {
-            _queueQueueManagerView = sub;
-            sub.Init(_members, queueOpen, roomEntered, queueSelfInQueue, queueSelfIsHost, queuePerformTime);
-        }
-        page.ShowQueueManagePage();
-        return page;
-    }
-
-    /// <summary>Shows the host sub-page in queue mode; the owner's view may remove hosts.</summary>
-    public CsQueueMicManager? TryShowQueueHostManagerView()
-    {
-        if (mode != Mode.Queue)
-            return null;
-        var page = queueManagerView ?? (_queueManagerView = CsQueueMicManager.Create());
-        if (_queueHostManagerView == null && page.hostManager is { } sub)
-        {
-            _queueHostManagerView = sub;
-            sub.Init(_queueHostsModel, queueSelfIsOwner);
-        }
-        page.ShowHostManagePage();
-        return page;
-    }
-
-    public void CloseQueueManagerView() => queueManagerView?.Close();
 
     /// <summary>
-    /// The hero's microphone on or off. It opens only inside the voice room; with no system permission to ask for
-    /// on this platform an opening is granted at once.
+    /// The hero's microphone on or off. It opens only inside the room, and only once the system grants the
+    /// microphone permission; the button is made unusable while the answer is awaited.
     /// </summary>
     public void SetMic(bool on, bool interactable)
     {
-        _microphoneButtonStatus.selected = on && roomEntered;
-        _microphoneButtonStatus.interactable = on ? roomEntered : interactable && roomEntered;
-        _PublishMicrophone();
+        if (!_roomEntered)
+        {
+            _CloseMic(false);
+            return;
+        }
+        if (!on)
+        {
+            _CloseMic(interactable);
+            return;
+        }
+        if (VoiceChatEngine.Ins(false) is { } engine && engine.IsMicEnabled())
+        {
+            _OnMicPermissionRequested(true);
+            return;
+        }
+        _microphoneButtonStatus.interactable = false;
+        _micPermissionListener.Run();
+        _MicrophoneButtonStatusChanged();
+    }
+
+    public void SetSpeaker(bool on, bool interactable)
+    {
+        VoiceChatEngine.Ins(false)?.SetSpeaker(on);
+        _speakerButtonStatus.selected = on;
+        _speakerButtonStatus.interactable = interactable;
+        _SpeakerButtonStatusChanged();
     }
 
     public void Dispose()
     {
-        SetDisableMode();
-        _queueHostsModel.Clear();
-        _members.Clear();
-        _readyDeadlines.Clear();
-        if (queueManagerView is { } page)
-            Engine.SceneObject.Destroy(page.SceneObject);
-        (_queueManagerView, _queueQueueManagerView, _queueHostManagerView) = (null, null, null);
+        _Clean();
+        _micPermissionListener.Stop();
+        if (_addedListeners && VoiceChatEngine.Ins(false) is { } engine)
+        {
+            engine.OnEnterRoom -= __OnEnterRoom;
+            engine.OnHasAudio -= __OnHasAudio;
+            engine.OnNoAudio -= __OnNoAudio;
+        }
+        _DestroyPages();
         isDisposed = true;
     }
 
-    private bool _IsHost(long id) => _queueHostsModel.list.Exists(h => h.id == id);
-
-    private void _HostChanged()
+    // Every change of mode leaves the room first; the buttons show while there is voice chat.
+    private void _SetMode(Mode m)
     {
-        _queueQueueManagerView?.SetHost(queueSelfIsHost);
-        _members.FireRefresh(true);
-        if (!_IsMicLogicInteractable())
-            SetMic(false, false);
+        if ((int)m == _mode)
+            return;
+        _Clean();
+        _mode = (int)m;
+        SetMic(false, false);
+        SetSpeaker(false, false);
+        _speakerButtonStatus.visible = _microphoneButtonStatus.visible = m != Mode.None;
+        _microphoneButtonStatus.ClearCountdown();
+        _SpeakerButtonStatusChanged();
+        _MicrophoneButtonStatusChanged();
+        if (m != Mode.None)
+            _TryJoin();
+    }
+
+    private void _Clean()
+    {
+        if (mode is Mode.Free or Mode.Queue)
+        {
+            VoiceChatEngine.Ins(false)?.Leave();
+            _roomEntered = false;
+            _TrySetSelfPerformFinishMic();
+            CloseQueueManagerView();
+            _CloseQueuePerformConfirmView();
+            _CleanQueueReadying();
+            _CleanQueuePerforming(0);
+            _queueHostsModel.Clear();
+            _members.Clear();
+            _readyDeadlines.Clear();
+        }
+        _updaterCall?.Interrupt();
+        _updaterCall = null;
+    }
+
+    private void _TryJoin()
+    {
+        spatializer = mode == Mode.Free && _sceneController?.buildManager.editorMode != true;
+        if (VoiceChatEngine.Ins(true) is not { } engine)
+            return;
+        if (!_addedListeners)
+        {
+            _addedListeners = true;
+            engine.OnEnterRoom += __OnEnterRoom;
+            engine.OnHasAudio += __OnHasAudio;
+            engine.OnNoAudio += __OnNoAudio;
+        }
+        var channel = SceneManager.Current?.info.channel ?? 0;
+        engine.Join(voiceAuth, DataManager.Hero.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            channel.ToString(System.Globalization.CultureInfo.InvariantCulture), _microphoneButtonStatus.selected, _speakerButtonStatus.selected, spatializer);
+        _updaterCall = Updater.Loop(_CheckHardware);
+    }
+
+    // A microphone is taken as present; the first frame after a join turns it off once.
+    private void _CheckHardware()
+    {
+        if (mode == Mode.None || VoiceChatEngine.Ins(false) is not { } engine)
+            return;
+        var hasMic = engine.HasMic();
+        if (hasMic == _lastCheckHasMic)
+            return;
+        _lastCheckHasMic = hasMic;
+        SetMic(false, hasMic && _IsMicLogicInteractable());
+    }
+
+    private void __OnEnterRoom(bool entered)
+    {
+        _roomEntered = entered;
+        if (mode != Mode.None)
+        {
+            SetMic(false, _IsMicLogicInteractable());
+            SetSpeaker(entered, entered);
+        }
+        _queueQueueManagerView?.SetRoomEntered(entered);
     }
 
     // Free talk: everyone; a queue: its hosts and the member at the microphone.
     private bool _IsMicLogicInteractable() => mode switch
     {
         Mode.Free => true,
-        Mode.Queue => queueSelfIsHost || (performerId != 0 && performerId == UI.Social.DataManager.Hero.id),
+        Mode.Queue => _queueSelfIsHost || (_queuePerformingId != 0 && _queuePerformingId == DataManager.Hero.id),
         _ => false,
     };
 
-    // Any change of mode starts with the microphone off; the buttons show while there is voice chat.
-    private void _SetMode(Mode m)
+    private void _CloseMic(bool interactable)
     {
-        if (m == mode && _microphoneButtonStatus.visible == (m != Mode.None))
+        VoiceChatEngine.Ins(false)?.SetMic(false);
+        _microphoneButtonStatus.selected = false;
+        _microphoneButtonStatus.interactable = interactable;
+        _micPermissionListener.Stop();
+        _MicrophoneButtonStatusChanged();
+    }
+
+    private void _OnMicPermissionRequested(bool granted)
+    {
+        if (!granted)
+        {
+            _CloseMic(true);
+            CsMessageBox.Show(LocalizationUtils.Common("noMicPermissionTip"));
             return;
-        if (m != mode)
-            _CloseQueuePerformConfirmView();
-        mode = m;
-        _microphoneButtonStatus = new MicrophoneButtonStatus(m != Mode.None, false, false, 0, true);
-        _PublishMicrophone();
+        }
+        VoiceChatEngine.Ins(false)?.SetMic(true);
+        _microphoneButtonStatus.selected = true;
+        _microphoneButtonStatus.interactable = true;
+        _MicrophoneButtonStatusChanged();
     }
 
-    // The hero at the microphone gives it back; a host keeps his button.
-    private void _EndSelfTurn()
+    private void _OnMicPermissionChanged(bool granted)
     {
-        if (Player.PlayerManager.HasHero && performerId != 0 && performerId == UI.Social.DataManager.Hero.id)
-            SetMic(false, queueSelfIsHost);
-        _CloseQueuePerformConfirmView();
+        if (granted)
+            return;
+        _CloseMic(true);
+        CsMessageBox.Show(LocalizationUtils.Common("micPermissionLostTip"));
     }
 
-    private void _SetCountdown(long time, bool ready)
+    private void _SpeakerButtonStatusChanged()
     {
-        if (time == 0)
-            _microphoneButtonStatus.ClearCountdown();
-        else
-            _microphoneButtonStatus.SetCountdown(time, ready);
-        _PublishMicrophone();
+        if (speakerButtonStatus == _speakerButtonStatus)
+            return;
+        speakerButtonStatus = _speakerButtonStatus;
+        OnSpeakerButtonStatusChanged?.Invoke();
     }
 
-    private void _PublishMicrophone()
+    private void _MicrophoneButtonStatusChanged()
     {
         if (microphoneButtonStatus == _microphoneButtonStatus)
             return;
@@ -380,51 +273,36 @@ public sealed class VoiceChatController : IDisposable
         OnMicrophoneButtonStatusChanged?.Invoke();
     }
 
-    // Accepting sends 867 and opens the microphone; declining leaves the queue (862); letting it run out sends nothing.
-    private void _ShowQueuePerformConfirmView()
+    private void __OnHasAudio(long id)
     {
-        _CloseQueuePerformConfirmView();
-        var box = CsMessageBox.ShowOkCancel(LocalizationUtils.Land("yourMicTurnTip"), __AcceptTurn, __DeclineTurn);
-        _queuePerformConfirmView = box;
-        QueuePerformConfirm.Attach(box, TurnDialogSeconds, _CloseQueuePerformConfirmView);
-    }
-
-    private void _CloseQueuePerformConfirmView()
-    {
-        if (queuePerformConfirmView is { } box)
-            box.Dispose();
-        _queuePerformConfirmView = null;
-    }
-
-    private void __AcceptTurn()
-    {
-        _queuePerformConfirmView = null;
-        Connector.Request(AcceptTurnCmd, reply =>
-        {
-            if (reply.IsResultSuccess())
-                SetMic(true, true);
-            else
-                CsMessageBox.ShowError(reply);
-        });
-    }
-
-    private void __DeclineTurn()
-    {
-        _queuePerformConfirmView = null;
-        Connector.Request(DeclineTurnCmd, reply =>
-        {
-            if (!reply.IsResultSuccess())
-                CsMessageBox.ShowError(reply);
-        });
-    }
-
-    private void _MembersChanged()
-    {
-        if (_queueQueueManagerView is not { } sub)
+        if (_FreeMicSymbols(id) is not { } symbols)
             return;
-        sub.SetSelfInQueuing(queueSelfInQueue);
-        sub.QueueMembersChanged();
+        if (id == DataManager.Hero.id)
+            AppManager.Ins?.MarkInputed();
+        symbols.Foreground(HeadSymbolType.FreeMic, Forward);
     }
 
-    private static long _Id(in SerializableObject record) => record.GetInt64KV("id", 0);
+    private void __OnNoAudio(long id) => _FreeMicSymbols(id)?.Sleep(HeadSymbolType.FreeMic);
+
+    // The symbols of a player who may talk freely now: anyone in free talk, a host who is not at the microphone in a queue.
+    private HeadSymbolContainer? _FreeMicSymbols(long id)
+    {
+        var free = mode == Mode.Free || (mode == Mode.Queue && _IsHost(id) && id != _queuePerformingId);
+        return free ? _SymbolsOf(id) : null;
+    }
+
+    private void _FireSpeaker(long id)
+    {
+        if (VoiceChatEngine.Ins(false) is { } engine && engine.IsSpeaking(id))
+            __OnHasAudio(id);
+        else
+            __OnNoAudio(id);
+    }
+
+    private static HeadSymbolContainer? _SymbolsOf(long id)
+    {
+        if (id == DataManager.Hero.id)
+            return Player.PlayerManager.HasHero ? Player.PlayerManager.Ins.hero!.headSymbolContainer : null;
+        return SceneLand.Current()?.AvatarOf(id)?.headSymbolContainer;
+    }
 }

@@ -59,9 +59,10 @@ public sealed class VoiceQueuePageTests : IDisposable
         Assert.True(page.isShowing);
         Assert.Equal((false, true), (queue.forbid!.ActiveSelf, queue.noOne!.ActiveSelf));
         Assert.Equal((true, false), (queue.disableQueueButton!.SceneObject.ActiveSelf, queue.enableQueueButton!.SceneObject.ActiveSelf));
-        Assert.Equal((true, false), (queue.enqueueButton!.SceneObject.ActiveSelf, queue.enqueueButton.Interactable));
+        Assert.Equal((true, Voice.roomEntered), (queue.enqueueButton!.SceneObject.ActiveSelf, queue.enqueueButton.Interactable));
         Assert.Equal("5", queue.performTimeText!.Text);
-        Voice.OnEnterRoom(true);
+        // The land's real voice room, in its scene server, admits the hero by the token of the land state.
+        _app.RunUntil(() => Voice.roomEntered, "the land's voice room entered");
         Assert.True(queue.enqueueButton.Interactable);
 
         // Join: the server's notice puts the hero at the head, at the microphone, marked as the hero.
@@ -107,7 +108,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         PluginInteract.Use(plugin);
         var page = Voice.queueManagerView!;
         var sub = page.queueManager!;
-        Voice.OnEnterRoom(true);
+        _app.RunUntil(() => Voice.roomEntered, "the land's voice room entered");
 
         // Bob and Carol queue first, then the hero.
         queue.Enqueue(Land, bob, "bob");

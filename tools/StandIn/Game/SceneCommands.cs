@@ -45,6 +45,9 @@ public sealed class SceneCommands
     /// <summary>Adds what entering needs of a land's profile to its 300 record: its state and whether the player may build.</summary>
     public Action<SerializableObject, long, long>? Entry { get; set; }
 
+    /// <summary>A player's authorisation for a land's voice room (land, player id), none for a land without voice chat.</summary>
+    public Func<long, long, byte[]?>? VoiceAuth { get; set; }
+
     /// <summary>Starts the lands' scene servers and checks their tickets; none plays every land without one.</summary>
     public SceneAgent? Agent { get; set; }
 
@@ -172,6 +175,8 @@ public sealed class SceneCommands
             Plugins.AddTo(state, land);
         else
             state.Add("plugins", Replies.EmptyArray());
+        if (land >= 0 && VoiceAuth?.Invoke(land, context.Session.Uid) is { } voiceAuth)
+            state.Add("voiceAuth", new SerializableObject(voiceAuth));
         return Replies.Ok(state);
     }
 
@@ -214,6 +219,9 @@ public sealed class SceneCommands
     {
         var land = World.Find(id)!.Value.Clone();
         land.Add("path", BuildPath(id));
+        // Each land's voice room is named by its channel: its own id.
+        if (!land.Has("channel"))
+            land.Add("channel", id);
         return land;
     }
 }

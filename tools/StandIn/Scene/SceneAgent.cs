@@ -60,6 +60,9 @@ public sealed class SceneAgent : IDisposable
 
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[stand-in agent] " + line);
 
+    /// <summary>Adds a land's own settings to the start of its server (its voice room's port and key).</summary>
+    public Action<long, ProcessStartInfo>? Configure { get; set; }
+
     /// <summary>The url of a land's build file as its server fetches it; null for a land without one.</summary>
     public Func<long, string?> BuildUrl { get; set; } = static _ => null;
 
@@ -129,6 +132,7 @@ public sealed class SceneAgent : IDisposable
         start.Environment["TVSS_Port"] = server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // A server whose agent is gone for 10 s ends itself: no orphan outlives a test run.
         start.Environment["TVSS_ExitAmount"] = "2";
+        Configure?.Invoke(server.Land, start);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         process.OutputDataReceived += (_, e) => _Keep(server.Land, e.Data);
         process.ErrorDataReceived += (_, e) => _Keep(server.Land, e.Data);

@@ -79,6 +79,7 @@ public sealed class SceneServer : Behaviour
         agentClient.OnConnected += __AgentConnected;
         agentClient.OnMessage += __AgentMessage;
         agentClient.Initialize();
+        SceneObject.AddComponent<SceneVoiceRoom>().StartFromSettings(settings.Host);
     }
 
     protected override void Update()
