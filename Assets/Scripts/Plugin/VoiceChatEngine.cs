@@ -64,7 +64,7 @@ public sealed class VoiceChatEngine : Behaviour
     public event Action<long>? OnNoAudio;
 
     /// <summary>Makes the service each engine talks through; the tests hand in their own.</summary>
-    public static Func<IVoiceService> ServiceFactory { get; set; } = _NewService;
+    public static Func<IVoiceService> ServiceFactory { get; set; } = DefaultService;
 
     public State state => _state;
 
@@ -90,7 +90,10 @@ public sealed class VoiceChatEngine : Behaviour
         var join = new Operate(OperateCmd.Join, userId, sceneId, enableMic, enableSpeaker, enableSpatializer, auth ?? []);
         if (_state != State.Idle)
         {
+            // While joined nothing else would run it: it leaves now and joins once the exit completes.
             _nextOp = join;
+            if (_state == State.Joined)
+                _RunPending();
             return;
         }
         _Join(join);
@@ -154,7 +157,8 @@ public sealed class VoiceChatEngine : Behaviour
             _ins = null;
     }
 
-    private static IVoiceService _NewService() =>
+    /// <summary>The service over the device microphone, or over the synthetic tone when <see cref="ToneVariable"/> is "1".</summary>
+    public static IVoiceService DefaultService() =>
         new VoiceService(Environment.GetEnvironmentVariable(ToneVariable) == "1" ? new ToneCapture() : new MicrophoneCapture());
 
     private void _Join(Operate op)

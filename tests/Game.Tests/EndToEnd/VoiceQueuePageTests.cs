@@ -1,10 +1,13 @@
 using Engine.Platform;
+using Engine.Voice;
 using Quimbel.ShareLib;
 using Tovrel.Player;
+using Tovrel.Plugin;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
+using Tovrel.Tests.Plugin;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -43,6 +46,60 @@ public sealed class VoiceQueuePageTests : IDisposable
     {
         PlayerManager.Logout();
         _app.Dispose();
+        VoiceChatEngine.ServiceFactory = VoiceChatEngine.DefaultService;
+    }
+
+    [Fact]
+    public void InQueueModeTheHostIsHeardAndTheHeroOnlyWhileHeHoldsTheMicrophone()
+    {
+        // The hero speaks the synthetic tone; Bob, the land's host, listens and talks from outside the program.
+        VoiceChatEngine.ServiceFactory = static () => new VoiceService(new ToneCapture());
+        var (uid, plugin) = _InQueueLand(own: false);
+        var bob = uid + 1;
+        _app.RunUntil(() => Voice.roomEntered, "the land's voice room entered");
+        var engine = VoiceChatEngine.Ins(false)!;
+        var heroVoice = (VoiceService)engine.context;
+        var ears = VoicePoller.Start(new VoiceService(new ToneCapture()));
+        var heard = new List<(int id, string user)>();
+        ears.EndpointUpdate += (id, _, users) => heard.AddRange(users.Select(u => (id, u)));
+        int? entered = null;
+        ears.EnterRoomComplete += (code, _) => entered = code;
+        ears.Init("0", bob.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ears.EnterRoom(Land.ToString(System.Globalization.CultureInfo.InvariantCulture), VoiceChatEngine.FluencyFirstRoom, _app.Net.StandIn.VoiceRooms.Issue(Land, bob));
+        _app.RunUntil(() => entered != null, "bob in the room");
+        Assert.Equal(VoiceCodes.Success, entered);
+        ears.EnableSpeaker(true);
+
+        // The host talks and the hero hears him; the hero, not at the microphone, cannot open his and sends nothing.
+        ears.EnableMic(true);
+        _app.RunUntil(() => engine.IsSpeaking(bob), "the host heard");
+        ears.EnableMic(false);
+        _app.RunUntil(() => !engine.IsSpeaking(bob), "the host quiet");
+        Assert.False(VoiceChatController.microphoneButtonStatus.interactable);
+        Assert.Equal(0, heroVoice.FramesSent);
+        Assert.Null(ears.Received(uid));
+
+        // His turn taken, his microphone opens and Bob hears him.
+        PluginInteract.Use(plugin);
+        var sub = Voice.queueManagerView!.queueManager!;
+        _pages.Click(sub.enqueueButton!);
+        _app.RunUntil(() => Voice.GetQueueMemberNumber(uid) == 0, "the hero in the queue");
+        Assert.True(_app.Net.StandIn.VoiceQueue.Perform(Land));
+        var dialog = _Wait(() => Voice.queuePerformConfirmView, "the turn dialog");
+        _pages.Click(dialog.okButton!);
+        _app.RunUntil(() => VoiceChatController.microphoneButtonStatus.selected && engine.IsMicEnabled(), "the microphone open");
+        _app.RunUntil(() => ears.Received(uid)?.Played > 25, "the hero heard by bob");
+        Assert.Contains((VoiceCodes.HasAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), heard);
+
+        // Leaving the queue ends his turn: his microphone closes and Bob hears him stop, then nothing more.
+        _pages.Click(sub.dequeueButton!);
+        _app.RunUntil(() => heard.Contains((VoiceCodes.NoAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture))), "the hero quiet");
+        Assert.False(VoiceChatController.microphoneButtonStatus.selected || engine.IsMicEnabled());
+        var sent = heroVoice.FramesSent;
+        ears.EnableMic(true);
+        _app.RunUntil(() => engine.IsSpeaking(bob), "the host heard again");
+        Assert.Equal(sent, heroVoice.FramesSent);
+        ears.Uninit();
     }
 
     private VoiceChatController Voice => SceneManager.Current!.controller.GetVoiceChatController();
