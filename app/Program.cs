@@ -6,6 +6,7 @@ using Tovrel.Building;
 using Tovrel.Scene.Server;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Scene;
 using Tovrel.Startup;
 using Tovrel.UI;
 
@@ -95,6 +96,9 @@ public static class Program
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
         foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleResources.All())
             servers.Resources.Put(logicPath, bytes);
+        // The two default lands carry free voice chat, so two players there hear each other.
+        foreach (var land in (long[])[1001, 1002])
+            servers.LandPlugins.Install(land, VoiceRooms.FreeVoicePlugin(land * 100 + 1, "Voice chat"));
         // Every land entered gets its scene server, as the game's servers give it one: the hero is bound and moves
         // through it. The servers' lines go into this program's log.
         var agent = servers.StartSceneAgent(SceneServerProcess.In(Application.PersistentDataPath));

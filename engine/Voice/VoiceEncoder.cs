@@ -3,7 +3,7 @@ using Concentus.Enums;
 
 namespace Engine.Voice;
 
-/// <summary>A speaker's Opus encoder, set for speech at 24 kbit/s (about 3 kB a second) with in-band loss recovery.</summary>
+/// <summary>A speaker's Opus encoder, set for speech at 24 kbit/s (about 3.6 kB a second) with in-band loss recovery.</summary>
 public sealed class VoiceEncoder
 {
     private const int Bitrate = 24000;
@@ -17,6 +17,8 @@ public sealed class VoiceEncoder
         _encoder.SignalType = OpusSignal.OPUS_SIGNAL_VOICE;
         _encoder.UseInbandFEC = true;
         _encoder.PacketLossPercent = 5;
+        // Complexity 5 of 10: about half the managed encoder's time at the top setting, for a voice that sounds the same.
+        _encoder.Complexity = 5;
     }
 
     /// <summary>Samples the encoder looks ahead: the codec's share of the mouth-to-ear delay.</summary>

@@ -40,7 +40,7 @@ internal static partial class Seeds
         yield return ("FaceRecords", "rig", [.. face.EncodeControllers(), .. FaceTargets.RecordMark, .. face.EncodeSnapshot()]);
         yield return ("FaceCode", "rig", Encoding.UTF8.GetBytes(face.EncodeControllersToCode()));
         foreach (var seed in _Net(record, _Fetched(tables)).Concat(_Records(record)).Concat(_Images()).Concat(_Assets()).Concat(_BoardPackets()).Concat(_Prefs())
-            .Concat(_Electron()).Concat(_Calls()).Concat(_Udp()).Concat(_Designer()).Concat(_Audio()))
+            .Concat(_Electron()).Concat(_Calls()).Concat(_Udp()).Concat(_Designer()).Concat(_Audio()).Concat(_Voice()))
             yield return seed;
     }
 

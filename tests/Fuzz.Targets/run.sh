@@ -56,6 +56,8 @@ targets=(
   "Outlines|DesignerTargets|Outlines|"
   "UVAreaBin|DesignerTargets|UVAreaBin|InvalidDataException,ArgumentOutOfRangeException"
   "OutlinePolygons|DesignerTargets|OutlinePolygons|"
+  "VoiceTicket|VoiceTargets|Ticket|"
+  "VoiceDatagrams|VoiceTargets|Datagrams|"
 )
 
 dotnet build "$here/Tovrel.Fuzz.Targets.csproj" -c Release -nologo -v q >/dev/null
