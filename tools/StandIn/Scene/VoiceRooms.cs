@@ -70,8 +70,9 @@ public sealed class VoiceRooms : IDisposable
     public void Dispose()
     {
         _disposed = true;
-        _thread?.Join();
-        _own?.Dispose();
+        // The thread polls every millisecond; one that does not end within 5 s keeps its socket rather than race it.
+        if (_thread == null || _thread.Join(TimeSpan.FromSeconds(5)))
+            _own?.Dispose();
     }
 
     private int _OwnPort()
