@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 /// Each pixel's motion since the camera's last frame into "_MotionVectorTexture" (RGBA16F, motion in rg): where
 /// the pixel is on screen now minus where it was, in uv units, so uv - motion is where to read last frame's image.
 /// First the camera's own motion for every pixel, by its depth; then the opaque renderers that moved since the
-/// frame before are drawn over it, depth-tested against that depth, with their own motion. Runs right after the
+/// frame before (skinned ones also when their bones moved) are drawn over it, depth-tested against that depth, with
+/// their own motion. Runs right after the
 /// depth copy, which it reads.
 /// </summary>
 public sealed class MotionVectorPass : RenderPass
@@ -33,22 +34,38 @@ public sealed class MotionVectorPass : RenderPass
 
     // Placed with the jittered view-projection, as the depth it is tested against was drawn; the motion itself
     // compares the unjittered matrices of now and of the frame before.
+    // A skinned renderer (_Skinned) is posed by its bones now and by their matrices of the frame before.
     private const string ObjectSource = """
         uniform mat4 _ObjectToWorld;
         uniform mat4 _PreviousObjectToWorld;
         uniform mat4 _MatrixVP;
         uniform mat4 _NonJitteredViewProjection;
         uniform mat4 _PreviousViewProjection;
+        uniform int _Skinned;
         #ifdef VERTEX
+        layout(std430) readonly buffer _BoneMatrices { mat4 boneMatrices[]; };
+        layout(std430) readonly buffer _PreviousBoneMatrices { mat4 previousBoneMatrices[]; };
         layout(location = 0) in vec3 aPosition;
+        layout(location = 4) in vec4 aBoneIndices;
+        layout(location = 5) in vec4 aBoneWeights;
         out vec4 vNow;
         out vec4 vBefore;
         void main()
         {
-            vec4 world = _ObjectToWorld * vec4(aPosition, 1.0);
+            vec4 p = vec4(aPosition, 1.0);
+            vec4 posed = p, posedBefore = p;
+            if (_Skinned != 0)
+            {
+                ivec4 i = ivec4(aBoneIndices);
+                vec4 w = aBoneWeights;
+                posed = (boneMatrices[i.x] * w.x + boneMatrices[i.y] * w.y + boneMatrices[i.z] * w.z + boneMatrices[i.w] * w.w) * p;
+                posedBefore = (previousBoneMatrices[i.x] * w.x + previousBoneMatrices[i.y] * w.y + previousBoneMatrices[i.z] * w.z
+                    + previousBoneMatrices[i.w] * w.w) * p;
+            }
+            vec4 world = _ObjectToWorld * posed;
             gl_Position = _MatrixVP * world;
             vNow = _NonJitteredViewProjection * world;
-            vBefore = _PreviousViewProjection * (_PreviousObjectToWorld * vec4(aPosition, 1.0));
+            vBefore = _PreviousViewProjection * (_PreviousObjectToWorld * posedBefore);
         }
         #endif
         #ifdef FRAGMENT

@@ -154,8 +154,8 @@ public sealed class RenderContext
     }
 
     /// <summary>
-    /// Draws each sub-mesh with an opaque material of the camera's visible renderers whose draw matrix changed
-    /// since the frame before, with the motion material's first pass: "_ObjectToWorld" now and
+    /// Draws each sub-mesh with an opaque material of the camera's visible renderers whose draw matrix or posed
+    /// shape (bones) changed since the frame before, with the motion material's first pass: "_ObjectToWorld" now and
     /// <paramref name="previousObjectToWorldId"/> then, into the current target.
     /// </summary>
     internal void DrawObjectMotion(Material motion, int previousObjectToWorldId)
@@ -168,9 +168,11 @@ public sealed class RenderContext
             var previous = renderer.PreviousLocalToWorld(frame);
             var current = renderer.LocalToWorld;
             var mesh = v.Mesh;
-            if (previous == current || mesh.VertexCount == 0)
+            if (mesh.VertexCount == 0)
                 continue;
             program ??= _Use(motion, 0, null);
+            if (!renderer.PrepareMotion(program, _device, frame) && previous == current)
+                continue;
             program.Set(ObjectToWorldId, current);
             program.Set(previousObjectToWorldId, previous);
             var materials = v.Materials;

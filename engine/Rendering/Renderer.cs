@@ -140,6 +140,16 @@ public abstract class Renderer : Behaviour
     /// <summary>Values the draw needs beyond the material's (bones, say); the program is in use.</summary>
     internal virtual void PrepareDraw(ShaderProgram program, GraphicsDevice device) => program.SetSkinning(false);
 
+    /// <summary>
+    /// The motion draw's values beyond the object matrices (bones now and the frame before); true when the shape
+    /// itself moved since that frame, as a posed mesh does while its renderer stands still.
+    /// </summary>
+    internal virtual bool PrepareMotion(ShaderProgram program, GraphicsDevice device, int frame)
+    {
+        program.SetSkinning(false);
+        return false;
+    }
+
     /// <summary>The box <see cref="BoundsMatrix"/> moves into the world; the drawn mesh's own unless overridden.</summary>
     internal virtual Bounds? LocalBox => DrawnMesh?.Bounds;
 

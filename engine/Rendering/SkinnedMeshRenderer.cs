@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// the object's own transform does not move them; the bounds follow the root bone. Blend shapes are applied on
 /// the CPU into a private copy of the mesh when their weights change.
 /// </summary>
-public sealed class SkinnedMeshRenderer : Renderer
+public sealed partial class SkinnedMeshRenderer : Renderer
 {
     private static readonly int _bonesId = Shader.PropertyToID("_BoneMatrices");
 
@@ -112,5 +112,6 @@ public sealed class SkinnedMeshRenderer : Renderer
         _blended?.Mesh.Dispose();
         _buffer?.Dispose();
         _buffer = null;
+        _DisposeMotion();
     }
 }
