@@ -8,8 +8,10 @@ namespace Tovrel.StandIn.Data;
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
 /// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
 /// type no client knows, in front of the entry a red marker box with textured panels either side, and land textures
-/// on a third of its later shapes, and a nature corner of models, grass and water; land 1002 holds 10,000. The benchmarks decode and draw lands of other sizes from the same generator. Lands of 100 units or more also hold the function units,
-/// on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
+/// on a third of its later shapes, and a nature corner of models, grass and water. Land 1002 is the first land
+/// (<see cref="FirstLand"/>), laid out by hand. The benchmarks decode and draw lands of other sizes from the same
+/// generator, numbered 1002: at 10,000 units the stress land, which land 1002 served before it became the first
+/// land. Lands of 100 units or more also hold the function units, on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
 /// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and an electron
 /// box (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
 /// square and a rounded hole, and spheres, spirals and tori of several settings (hollow, partial, thick). Land 1003 is the
@@ -46,19 +48,24 @@ public static class LandBuilds
     public static string PathOf(long land) => "land/builds/" + land;
 
     /// <summary>Unit count of each land with a generated build.</summary>
-    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300, [1002] = 10_000 };
+    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300 };
 
-    /// <summary>The generated builds: each land of <see cref="Counts"/> and the movement land.</summary>
-    public static IEnumerable<long> Generated => Counts.Keys.Append(MovementLand);
+    /// <summary>The generated builds: each land of <see cref="Counts"/>, the movement land and the first land.</summary>
+    public static IEnumerable<long> Generated => Counts.Keys.Append(MovementLand).Append(FirstLand.Id);
 
     // Made once per process: every stand-in serves the same files.
     private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() => Generated.ToDictionary(land => land, land => _Compress(GeneratedInfos(land))));
 
     /// <summary>Whether a land of this id has a generated build.</summary>
-    public static bool IsGenerated(long land) => land == MovementLand || Counts.ContainsKey(land);
+    public static bool IsGenerated(long land) => land == MovementLand || land == FirstLand.Id || Counts.ContainsKey(land);
 
     /// <summary>The unit info maps of a generated build, as its published file holds them.</summary>
-    public static SerializableObject[] GeneratedInfos(long land) => land == MovementLand ? MovementInfos() : Infos(land, Counts[land]);
+    public static SerializableObject[] GeneratedInfos(long land) => land switch
+    {
+        MovementLand => MovementInfos(),
+        FirstLand.Id => _AsPlaced(FirstLand.Infos()),
+        _ => Infos(land, Counts[land]),
+    };
 
     /// <summary>Writes every land's build file where the resource service serves it.</summary>
     public static void Publish(ResourceFileService resources)

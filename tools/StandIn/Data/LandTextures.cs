@@ -72,13 +72,8 @@ public static class LandTextures
     /// <summary>A tiled container whose tile t is of colour <paramref name="colorOfTile"/>(t).</summary>
     public static byte[] Container(Func<int, Color32> colorOfTile, int tilesX, int tilesY, int mips, int headerTileSize, bool astc)
     {
-        var header = new MemoryStream();
-        foreach (var value in new[] { headerTileSize, tilesX, tilesY, mips })
-            _WriteLeb(header, (uint)value);
         var output = new MemoryStream();
-        output.Write("ttif"u8);
-        _WriteLeb(output, (uint)header.Length);
-        header.WriteTo(output);
+        WriteHeader(output, headerTileSize, tilesX, tilesY, mips);
         Span<byte> block = stackalloc byte[16];
         Span<byte> pixels = stackalloc byte[64];
         for (var mip = 0; mip < mips; mip++)
@@ -98,6 +93,17 @@ public static class LandTextures
             }
         }
         return output.ToArray();
+    }
+
+    /// <summary>A tiled container's magic and header, which its tiles' blocks follow.</summary>
+    public static void WriteHeader(Stream output, int tileSize, int tilesX, int tilesY, int mips)
+    {
+        var header = new MemoryStream();
+        foreach (var value in new[] { tileSize, tilesX, tilesY, mips })
+            _WriteLeb(header, (uint)value);
+        output.Write("ttif"u8);
+        _WriteLeb(output, (uint)header.Length);
+        header.WriteTo(output);
     }
 
     private static void _WriteLeb(Stream stream, uint value)

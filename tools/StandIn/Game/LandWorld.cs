@@ -5,7 +5,7 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Every land the stand-in serves, each a record and the generated build it starts as: the default lands (1001,
-/// 1002 and the movement land, numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to
+/// the first land 1002 and the movement land, numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to
 /// 1000, ids from <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as land
 /// 1001's build and whose players' plots start as the movement land's. Records made at a first start go to the
 /// store, and later starts take them from there. A land shows its build's icon, unless it was given one of its own. A
@@ -19,7 +19,7 @@ public sealed class LandWorld
     public const int OfficialTemplateFloor = 1000;
 
     private static readonly int[] _templates = [1, 2, 1001, 1002];
-    private static readonly long[] _defaultLands = [1001, 1002, LandBuilds.MovementLand];
+    private static readonly long[] _defaultLands = [1001, FirstLand.Id, LandBuilds.MovementLand];
 
     private readonly Dictionary<long, SerializableObject> _byId = [];
     private readonly Dictionary<long, long> _idOfNumber = [];

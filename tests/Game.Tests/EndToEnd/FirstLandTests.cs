@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Platform;
+using Tovrel.Building;
+using Tovrel.Building.Units;
+using Tovrel.Player;
+using Tovrel.Rendering;
+using Tovrel.Scene;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.Rendering;
+using Tovrel.Tests.Scene;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.EndToEnd;
+
+/// <summary>
+/// The village a new player starts in, entered through the login page in an offscreen window against the stand-in
+/// with its scene agent: it is built of every kind of unit it was laid out with, its textures load, its lamps
+/// light, the hero stands on the square at the entry and walks on the keys, and standing before the cottage door
+/// slides it open through the land's board. The views from the entry are saved for a person to look at.
+/// </summary>
+public sealed class FirstLandTests : IDisposable
+{
+    private const double WaitSeconds = 60;
+
+    private SdlPlatformLayer? _window;
+    private LoaderHarness? _app;
+    private SdlEventQueue? _hand;
+    private RealTimeFrames? _frames;
+
+    public void Dispose()
+    {
+        _hand?.Key(KeyCode.W, false);
+        _hand?.Dispose();
+        _frames?.Dispose();
+        _app?.Dispose();
+    }
+
+    private static BuildManager Build => SceneManager.Current!.controller.buildManager;
+
+    private static Unit[] Units => Build.virtualRoot.transform!.SceneObject.GetComponentsInChildren<Unit>(true);
+
+    // A new account and hero through the login page into the first land drawn, then on to the village.
+    private void _Enter(int width, int height, bool withHost)
+    {
+        _window = SdlPlatformLayer.Offscreen("first land", width, height);
+        _app = new LoaderHarness(_window);
+        if (withHost)
+            _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
+        _app.EnterLand(FirstLand.Id);
+        _frames = new RealTimeFrames(_app.Net.Host, 1.0 / 60.0);
+        _hand = new SdlEventQueue(_window);
+        var atlas = Build.tiledTextureManager!;
+        _frames.RunUntil(() => PatternTextures.Ids.All(t => atlas.Get(t, out _) is TiledTextureManager.State.Exist), "the village's textures", WaitSeconds);
+    }
+
+    private static readonly Type[] _families =
+    [
+        typeof(UBox), typeof(UWallHole), typeof(UStair), typeof(UGlassQuad), typeof(UPillar), typeof(USphere), typeof(UFrustum),
+        typeof(UGrassField), typeof(UGrassScope), typeof(UWater), typeof(ULight), typeof(UElectronBox), typeof(UTriggerBox),
+        typeof(UPluginTrigger), typeof(UEntry),
+    ];
+
+    [Fact]
+    public void TheVillageHoldsEveryFamilyLightsItsLampsLetsTheHeroWalkAndOpensTheCottageDoor()
+    {
+        _Enter(1280, 720, withHost: true);
+        _frames!.RunUntil(() => SceneManager.Current!.controller.isConnected && Build.runs.isRunning && _Hero()?.state is HostPlayerMovement, "admission, run mode and the bound hero", WaitSeconds);
+
+        Assert.Equal(LandBuilds.GeneratedInfos(FirstLand.Id).Length, Build.unitCount);
+        var kinds = Units.Select(u => u.GetType()).ToHashSet();
+        Assert.All(_families, f => Assert.Contains(f, kinds));
+        var lights = Units.OfType<ULight>().ToArray();
+        Assert.Equal(FirstLand.LampPostsCm.Length + 1, lights.Length);
+        Assert.All(lights, l => Assert.True(l.light.Enabled && l.light.intensity > 0 && l.light.manageIndex >= 0, "a lamp's light is off"));
+
+        var hero = _Hero()!;
+        _WaitAtRest(hero);
+        var entry = FirstLand.EntryCm / 100;
+        var at = hero.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(entry.X, entry.Z)) < 1, $"the hero stands at {at}, the entry is at {entry}");
+        Assert.InRange(at.Y, (FirstLand.SquareTopCm / 100) - 0.02f, (FirstLand.SquareTopCm / 100) + 0.05f);
+
+        _hand!.Key(KeyCode.W, true);
+        _frames.RunUntil(() => Vector3.Distance(hero.Transform.Position with { Y = 0 }, at with { Y = 0 }) > 1, () => $"the hero walking from {at}: at {hero.Transform.Position}", WaitSeconds);
+        _hand.Key(KeyCode.W, false);
+        _WaitAtRest(hero);
+
+        var door = Units.Single(u => Vector3.Distance(u.refer!.position.GetVector3(), FirstLandBuildings.DoorCm) < 1);
+        Assert.Equal(FirstLandBuildings.DoorCm / 100, door.Transform.LocalPosition);
+        var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, 200)) / 100) with { Y = FirstLand.PathTopCm / 100 };
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, hero.Transform.Rotation);
+        var open = (FirstLandBuildings.DoorCm + SampleBoards.DoorSlideCm) / 100;
+        _frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, open) < 1e-3f, () => $"the door open: at {door.Transform.LocalPosition}", WaitSeconds);
+    }
+
+    /// <summary>Views from the entry: north over the pond to the cottage, east to the terrace house, west to the kiosk.</summary>
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheViewsFromTheEntryShowTheSquareItsHousesAndTheKiosk(int width, int height)
+    {
+        _Enter(width, height, withHost: false);
+        var camera = LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
+        var eye = (FirstLand.EntryCm / 100) with { Y = 1.8f };
+        foreach (var (name, target) in (ReadOnlySpan<(string, Vector3)>)[("north", new Vector3(0, 1.4f, 12)), ("east", new Vector3(13, 1.8f, -1.5f)), ("west", new Vector3(-10, 1.2f, 0))])
+        {
+            camera.Transform.Position = eye;
+            camera.Transform.LookAt(target);
+            for (var i = 0; i < 3; i++)
+                _frames!.Frame();
+            if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+            {
+                Directory.CreateDirectory(shots);
+                _window!.SaveScreenshot(Path.Combine(shots, $"first-land-{name}-{width}x{height}.png"));
+            }
+        }
+    }
+
+    private static PlayerController? _Hero() => PlayerManager.Ins.hero?.GetComponentInParent<PlayerController>();
+
+    // Standing still on the ground: the same place two frames running.
+    private void _WaitAtRest(PlayerController hero)
+    {
+        var state = (HostPlayerMovement)hero.state!;
+        var last = new Vector3(float.NaN);
+        _frames!.RunUntil(() =>
+        {
+            var at = hero.Transform.Position;
+            var still = at == last;
+            last = at;
+            return still && state.IsGrounded() && !state.IsFallGroundedLocking();
+        }, () => "the hero at rest, at " + hero.Transform.Position, WaitSeconds);
+    }
+}
