@@ -4,6 +4,7 @@ using Engine.Platform;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Player;
+using Tovrel.Player.FollowCamera;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
@@ -103,7 +104,9 @@ public sealed class FirstLandTests : IDisposable
     public void TheViewsFromTheEntryShowTheSquareItsHousesAndTheKiosk(int width, int height)
     {
         _Enter(width, height, withHost: false);
-        var camera = LandView.HoldSceneCamera();
+        // The land's own camera, which draws its sky, held where the views are taken from.
+        var camera = SceneManager.Current!.mainCamera!;
+        camera.GetComponent<CameraController>()!.Enabled = false;
         LandView.HideAllButTheLand();
         var eye = (FirstLand.EntryCm / 100) with { Y = 1.8f };
         foreach (var (name, target) in (ReadOnlySpan<(string, Vector3)>)[("north", new Vector3(0, 1.4f, 12)), ("east", new Vector3(13, 1.8f, -1.5f)), ("west", new Vector3(-10, 1.2f, 0))])

@@ -37,8 +37,6 @@ namespace Tovrel.Tests.EndToEnd;
 /// </summary>
 public sealed class WalkingInALandTests : IDisposable
 {
-    // The window draws every unit on the software rasterizer: land 1002 comes with this many here.
-    private const int WindowedUnits = 1_000;
     private const float Step = 1f / 64f;
     private const double WaitSeconds = 60;
     private const float WalkMetres = 1;
@@ -65,7 +63,6 @@ public sealed class WalkingInALandTests : IDisposable
         PageHarness.UseRepoAssets();
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
-        _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
         foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleDresses.All().Concat(Tovrel.SampleContent.SamplePremades.All()))
             _servers.Resources.Put(logicPath, bytes);
         _agent = _servers.StartSceneAgent(SceneServerLaunch.In(_dataFolder));
