@@ -210,7 +210,7 @@ public static class LandBuilds
     private static IEnumerable<SerializableObject> _Gallery() => GalleryShapes.Select(static g =>
     {
         var info = _Place(g.type, GalleryCm + g.offset, g.size, null);
-        info.Add("m", _Material(g.color));
+        info.Add("m", Material(g.color));
         if (g.turn != Vector3.Zero)
             info.Add("r", new SerializableObject(g.turn));
         if (g.custom.Length > 0)
@@ -428,12 +428,12 @@ public static class LandBuilds
         var info = _Head(type, id, parent);
         info.Add("p", new SerializableObject(place));
         info.Add("s", new SerializableObject(size));
-        info.Add("m", _Material(color, texture));
+        info.Add("m", Material(color, texture));
         return info;
     }
 
-    // Every side of the unit takes its default side's colour, alpha and texture.
-    private static SerializableObject _Material(Color32 color, long texture = 0)
+    /// <summary>A material whose every side takes its default side's colour, alpha and texture.</summary>
+    public static SerializableObject Material(Color32 color, long texture = 0)
     {
         var side = new SerializableObject();
         side.Add("c", new SerializableObject(color));

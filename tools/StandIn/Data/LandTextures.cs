@@ -45,15 +45,22 @@ public static class LandTextures
     /// <summary>The file a logical path names, or null for one this service does not make.</summary>
     public static byte[]? File(string logicPath)
     {
-        if (!logicPath.StartsWith(Prefix, StringComparison.Ordinal))
-            return null;
-        var name = logicPath[Prefix.Length..];
-        var astc = name.EndsWith(".a", StringComparison.Ordinal);
-        if (astc || name.EndsWith(".b", StringComparison.Ordinal))
-            name = name[..^2];
-        if (!long.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !Ids.Contains(id))
+        if (!TryParse(logicPath, out var id, out var astc) || !Ids.Contains(id))
             return null;
         return _made.GetOrAdd(logicPath, _ => _Make(id, astc));
+    }
+
+    /// <summary>The texture id a logical path under <see cref="Prefix"/> names, and whether it asks for ASTC (".a").</summary>
+    public static bool TryParse(string logicPath, out long id, out bool astc)
+    {
+        (id, astc) = (0, false);
+        if (!logicPath.StartsWith(Prefix, StringComparison.Ordinal))
+            return false;
+        var name = logicPath[Prefix.Length..];
+        astc = name.EndsWith(".a", StringComparison.Ordinal);
+        if (astc || name.EndsWith(".b", StringComparison.Ordinal))
+            name = name[..^2];
+        return long.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out id);
     }
 
     private static byte[] _Make(long id, bool astc)

@@ -55,13 +55,12 @@ public sealed class LandWriter
     // A light's colour is its front's; every other unit's, its default side's.
     private static SerializableObject _Material(string type, Color32 color, long texture)
     {
-        var side = new SerializableObject();
-        side.Add("c", new SerializableObject(color));
-        side.Add("a", (byte)color.A);
-        if (texture != 0)
-            side.Add("t", texture);
+        if (type != "ULight")
+            return LandBuilds.Material(color, texture);
+        var front = new SerializableObject();
+        front.Add("c", new SerializableObject(color));
         var material = new SerializableObject();
-        material.Add(type == "ULight" ? "o" : "f", side);
+        material.Add("o", front);
         return material;
     }
 }

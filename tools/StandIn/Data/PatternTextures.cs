@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using Engine.Math;
 using Quimbel.ShareLib;
 
@@ -23,13 +22,7 @@ public static class PatternTextures
     /// <summary>The file a logical path names, or null for one this service does not make.</summary>
     public static byte[]? File(string logicPath)
     {
-        if (!logicPath.StartsWith(LandTextures.Prefix, StringComparison.Ordinal))
-            return null;
-        var name = logicPath[LandTextures.Prefix.Length..];
-        var astc = name.EndsWith(".a", StringComparison.Ordinal);
-        if (astc || name.EndsWith(".b", StringComparison.Ordinal))
-            name = name[..^2];
-        if (!long.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !Ids.Contains(id))
+        if (!LandTextures.TryParse(logicPath, out var id, out var astc) || !Ids.Contains(id))
             return null;
         return _made.GetOrAdd(logicPath, _ => _Make(id, astc));
     }
