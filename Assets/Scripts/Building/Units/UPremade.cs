@@ -88,6 +88,9 @@ public sealed partial class UPremade : CombinationUnit
                 _Failed();
             return;
         }
+        // The headless scene server draws no model and plays none of their bodies: it fetches none.
+        if (SceneManager.serverMode)
+            return;
         if (_intermediateDataCache.TryGetValue(_path, out var cached))
         {
             _Loaded(cached);

@@ -175,7 +175,12 @@ public sealed class UWater : Unit
         _OnRenderableChanged(enabled);
     }
 
-    protected override void OnEnable() => _OnRenderableChanged(_IsRenderEnabled());
+    // The object may wake before its node is bound (a land loading on the scene server); InitExt shows it then.
+    protected override void OnEnable()
+    {
+        if (refer != null)
+            _OnRenderableChanged(_IsRenderEnabled());
+    }
 
     protected override void OnDisable() => _OnRenderableChanged(false);
 
