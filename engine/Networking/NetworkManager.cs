@@ -199,6 +199,7 @@ public sealed class NetworkManager : Behaviour
         if (IsServerStarted || IsClientStarted)
             TimeManager.Advance(elapsed);
         ServerManager.RunObserverRebuild();
+        ServerManager.RunAdmissionDeadlines(now);
         Transport.Flush();
         ServerManager.RunKicks();
     }

@@ -16,6 +16,7 @@ public sealed class ServerManager
     private readonly List<NetworkConnection> _kicks = [];
     private readonly List<NetworkObject> _owned = [];
     private readonly List<NetworkObject> _checking = [];
+    private readonly Queue<(NetworkConnection connection, double deadline)> _unadmitted = new();
     private uint _lastRebuild;
     private ushort _nextId;
 
@@ -28,6 +29,12 @@ public sealed class ServerManager
     public IReadOnlyDictionary<int, NetworkConnection> Clients => _clients;
 
     public IReadOnlyDictionary<ushort, NetworkObject> Objects => _spawned;
+
+    /// <summary>
+    /// With an authenticator: seconds a client may stay connected without being admitted before it is closed (zero
+    /// or less: for ever). A client that never presents its credentials must not hold a slot.
+    /// </summary>
+    public double AdmissionTimeout { get; set; }
 
     /// <summary>Ticks between checks of the objects' <see cref="NetworkObject.ObserverConditions"/>.</summary>
     public uint ObserverRebuildInterval { get; set; } = 15;
@@ -68,6 +75,7 @@ public sealed class ServerManager
         _manager.Transport.StopServer();
         foreach (var connection in _clients.Values.ToArray())
             _Remove(connection);
+        _unadmitted.Clear();
         _SetState(LocalConnectionState.Stopped);
     }
 
@@ -220,6 +228,19 @@ public sealed class ServerManager
         _checking.Clear();
     }
 
+    /// <summary>Closes the connections still not admitted <see cref="AdmissionTimeout"/> after they connected.</summary>
+    internal void RunAdmissionDeadlines(double now)
+    {
+        while (_unadmitted.TryPeek(out var head) && head.deadline <= now)
+        {
+            _unadmitted.Dequeue();
+            if (!head.connection.IsActive || head.connection.IsAuthenticated)
+                continue;
+            Log.Warning($"{_manager}: closed {head.connection}, not admitted within {AdmissionTimeout} s of connecting.");
+            Kick(head.connection, immediately: true);
+        }
+    }
+
     /// <summary>After the frame's sends: connections refused or kicked during the frame go now.</summary>
     internal void RunKicks()
     {
@@ -271,6 +292,8 @@ public sealed class ServerManager
         OnRemoteConnectionState?.Invoke(connection, LocalConnectionState.Started);
         if (_manager.Authenticator is null)
             _Admit(connection);
+        else if (AdmissionTimeout > 0)
+            _unadmitted.Enqueue((connection, Time.unscaledTimeAsDouble + AdmissionTimeout));
     }
 
     internal void OnDisconnected(int connectionId)

@@ -18,6 +18,9 @@ public sealed class SceneServer : Behaviour
 {
     /// <summary>The command-line switch that runs the program as a scene server.</summary>
     public const string CommandLineSwitch = "--scene-server";
+
+    /// <summary>Seconds a client may stay connected before its ticket has admitted it; then it is closed.</summary>
+    public const double AdmissionSeconds = 5;
     private const string Tag = "[SceneServer] ";
 
     private float _lastConnected;
@@ -73,6 +76,7 @@ public sealed class SceneServer : Behaviour
         if (settings.DisableAuth)
             Log.Warning(Tag + "DisableAuth is set: every presented ticket passes, an empty one included.");
         manager.SetAuthenticator(authenticator);
+        manager.ServerManager.AdmissionTimeout = AdmissionSeconds;
         SceneObject.AddComponent<PlayerSpawnerT>().playerTemplate = templates.player;
         agentClient = SceneObject.AddComponent<SceneAgentClient>();
         agentClient.config = settings;
