@@ -274,9 +274,12 @@ public sealed class ClientManager
 
     private void _ReceiveRpc(PacketReader reader)
     {
-        var behaviour = _manager.ReadRpcTarget(_spawned, reader, "the server", out var index);
+        var behaviour = _manager.ReadRpcTarget(_spawned, reader, "the server", out var index, out var fault);
         if (behaviour is null)
+        {
+            Log.Warning(fault!);
             return;
+        }
         var entry = behaviour.GetRpc(index);
         if (entry.Kind == RpcKind.Server || entry.Client is null)
         {

@@ -35,6 +35,13 @@ public sealed class NetworkConnection
     /// <summary>The client said it has loaded its start scenes; it observes spawned objects from then on.</summary>
     public bool LoadedStartScenes { get; internal set; }
 
+    // The server's count of what it dropped from this client: the second begun at FaultWindow, lines logged in it and held.
+    internal double FaultWindow { get; set; } = double.NegativeInfinity;
+
+    internal int FaultsLogged { get; set; }
+
+    internal int FaultsHeld { get; set; }
+
     /// <summary>Closes this client's connection (server side). Immediately drops it now; otherwise after this frame's sends.</summary>
     public void Disconnect(bool immediately) => NetworkManager.ServerManager.Kick(this, immediately);
 

@@ -134,22 +134,21 @@ public sealed class NetworkManager : Behaviour
     }
 
     /// <summary>
-    /// Reads a remote call's header and finds its behaviour among <paramref name="spawned"/>; null, with a warning
-    /// naming <paramref name="sender"/>, when the object or the behaviour is not there.
+    /// Reads a remote call's header and finds its behaviour among <paramref name="spawned"/>; null, with the
+    /// <paramref name="fault"/> line naming <paramref name="sender"/>, when the object or the behaviour is not there.
     /// </summary>
-    internal NetworkBehaviour? ReadRpcTarget(Dictionary<ushort, NetworkObject> spawned, PacketReader reader, object sender, out uint index)
+    internal NetworkBehaviour? ReadRpcTarget(Dictionary<ushort, NetworkObject> spawned, PacketReader reader, object sender, out uint index, out string? fault)
     {
         var id = reader.ReadUInt16();
         var behaviourIndex = reader.ReadByte();
         index = reader.ReadUInt32();
+        fault = null;
         if (!spawned.TryGetValue(id, out var networkObject))
-        {
-            Log.Warning($"{this}: dropped call {index} from {sender}: no object {id}.");
-            return null;
-        }
-        if (behaviourIndex < networkObject.BehaviourCount)
+            fault = $"{this}: dropped call {index} from {sender}: no object {id}.";
+        else if (behaviourIndex < networkObject.BehaviourCount)
             return networkObject.Behaviour(behaviourIndex);
-        Log.Warning($"{this}: dropped call {index} from {sender}: '{networkObject.Name}' has no behaviour {behaviourIndex}.");
+        else
+            fault = $"{this}: dropped call {index} from {sender}: '{networkObject.Name}' has no behaviour {behaviourIndex}.";
         return null;
     }
 
@@ -200,6 +199,7 @@ public sealed class NetworkManager : Behaviour
             TimeManager.Advance(elapsed);
         ServerManager.RunObserverRebuild();
         ServerManager.RunAdmissionDeadlines(now);
+        ServerManager.RunFaultReports(now);
         Transport.Flush();
         ServerManager.RunKicks();
     }

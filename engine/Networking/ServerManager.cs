@@ -17,6 +17,7 @@ public sealed class ServerManager
     private readonly List<NetworkObject> _owned = [];
     private readonly List<NetworkObject> _checking = [];
     private readonly Queue<(NetworkConnection connection, double deadline)> _unadmitted = new();
+    private readonly List<NetworkConnection> _faulty = [];
     private uint _lastRebuild;
     private ushort _nextId;
 
@@ -35,6 +36,9 @@ public sealed class ServerManager
     /// or less: for ever). A client that never presents its credentials must not hold a slot.
     /// </summary>
     public double AdmissionTimeout { get; set; }
+
+    /// <summary>What a client sent that was dropped is logged in full this many times a second; the rest is counted.</summary>
+    public const int LoggedFaultsPerSecond = 5;
 
     /// <summary>Ticks between checks of the objects' <see cref="NetworkObject.ObserverConditions"/>.</summary>
     public uint ObserverRebuildInterval { get; set; } = 15;
@@ -241,6 +245,44 @@ public sealed class ServerManager
         }
     }
 
+    /// <summary>
+    /// Logs what was dropped from a client: the first <see cref="LoggedFaultsPerSecond"/> of each second in full, the
+    /// rest as one count once the second is over, so a client sending junk cannot flood the log.
+    /// </summary>
+    public void Dropped(NetworkConnection connection, string line)
+    {
+        var now = Time.unscaledTimeAsDouble;
+        if (now - connection.FaultWindow >= 1)
+        {
+            _ReportHeldFaults(connection);
+            (connection.FaultWindow, connection.FaultsLogged) = (now, 0);
+        }
+        if (connection.FaultsLogged++ < LoggedFaultsPerSecond)
+            Log.Warning(line);
+        else if (connection.FaultsHeld++ == 0 && !_faulty.Contains(connection))
+            _faulty.Add(connection);
+    }
+
+    /// <summary>The counts of the clients whose second of dropped datagrams is over.</summary>
+    internal void RunFaultReports(double now)
+    {
+        for (var i = _faulty.Count - 1; i >= 0; i--)
+        {
+            if (now - _faulty[i].FaultWindow < 1 && _faulty[i].IsActive)
+                continue;
+            _ReportHeldFaults(_faulty[i]);
+            _faulty.RemoveAt(i);
+        }
+    }
+
+    private void _ReportHeldFaults(NetworkConnection connection)
+    {
+        if (connection.FaultsHeld == 0)
+            return;
+        Log.Warning($"{_manager}: dropped {connection.FaultsHeld} more datagrams from {connection} in the last second.");
+        connection.FaultsHeld = 0;
+    }
+
     /// <summary>After the frame's sends: connections refused or kicked during the frame go now.</summary>
     internal void RunKicks()
     {
@@ -314,7 +356,7 @@ public sealed class ServerManager
         }
         catch (BadPacketException e)
         {
-            Log.Warning($"{_manager}: dropped a bad packet from {connection}: {e.Message}");
+            Dropped(connection, $"{_manager}: dropped a bad packet from {connection}: {e.Message}");
         }
         catch (Exception e)
         {
@@ -341,7 +383,7 @@ public sealed class ServerManager
                 _ReceiveRpc(connection, reader);
                 break;
             default:
-                Log.Warning($"{_manager}: dropped message {(byte)kind} from {connection} (unknown, or not allowed {(connection.IsAuthenticated ? "from a client" : "before admission")}).");
+                Dropped(connection, $"{_manager}: dropped message {(byte)kind} from {connection} (unknown, or not allowed {(connection.IsAuthenticated ? "from a client" : "before admission")}).");
                 break;
         }
     }
@@ -351,12 +393,12 @@ public sealed class ServerManager
         var key = reader.ReadUInt32();
         if (!_broadcasts.TryGetValue(key, out var handlers))
         {
-            Log.Warning($"{_manager}: dropped broadcast {key:X8} from {connection}: no handler.");
+            Dropped(connection, $"{_manager}: dropped broadcast {key:X8} from {connection}: no handler.");
             return;
         }
         if (!connection.IsAuthenticated && !handlers.AllowUnauthenticated)
         {
-            Log.Warning($"{_manager}: dropped broadcast {key:X8} from {connection}: not admitted yet.");
+            Dropped(connection, $"{_manager}: dropped broadcast {key:X8} from {connection}: not admitted yet.");
             return;
         }
         handlers.Invoke(connection, reader);
@@ -364,18 +406,21 @@ public sealed class ServerManager
 
     private void _ReceiveRpc(NetworkConnection connection, PacketReader reader)
     {
-        var behaviour = _manager.ReadRpcTarget(_spawned, reader, connection, out var index);
+        var behaviour = _manager.ReadRpcTarget(_spawned, reader, connection, out var index, out var fault);
         if (behaviour is null)
+        {
+            Dropped(connection, fault!);
             return;
+        }
         var entry = behaviour.GetRpc(index);
         if (entry.Kind != RpcKind.Server || entry.Server is null)
         {
-            Log.Warning($"{_manager}: dropped call {index} from {connection}: {behaviour} has no server call there.");
+            Dropped(connection, $"{_manager}: dropped call {index} from {connection}: {behaviour} has no server call there.");
             return;
         }
         if (entry.RequireOwnership && behaviour.Owner != connection)
         {
-            Log.Warning($"{_manager}: dropped call {index} to {behaviour} from {connection}, which does not own the object.");
+            Dropped(connection, $"{_manager}: dropped call {index} to {behaviour} from {connection}, which does not own the object.");
             return;
         }
         entry.Server(reader, connection);

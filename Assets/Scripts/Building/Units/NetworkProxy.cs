@@ -211,7 +211,7 @@ public sealed class NetworkProxy : NetworkBehaviour
             return;
         if (!_TryReadMap(bytes, out var change))
         {
-            Log.Warning("Dropped a malformed state change from client " + caller.ClientId + " for " + _unit.SceneObject.Name);
+            caller.NetworkManager.ServerManager.Dropped(caller, "Dropped a malformed state change from client " + caller.ClientId + " for " + _unit.SceneObject.Name);
             return;
         }
         var tick = TimeManager!.Tick;

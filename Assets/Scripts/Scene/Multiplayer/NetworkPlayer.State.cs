@@ -127,7 +127,7 @@ public sealed partial class NetworkPlayer
         var id = arguments.ReadInt64();
         if (caller.NetworkManager.Authenticator is not SceneAgentAuthenticator tickets || !tickets.Admits(caller, id))
         {
-            Log.Warning("Refused the player id " + id + " reported by client " + caller.ClientId + ": its ticket was issued to another player");
+            caller.NetworkManager.ServerManager.Dropped(caller, "Refused the player id " + id + " reported by client " + caller.ClientId + ": its ticket was issued to another player");
             return;
         }
         AnnounceId(id);
