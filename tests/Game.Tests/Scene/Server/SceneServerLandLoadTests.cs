@@ -24,7 +24,7 @@ public sealed class SceneServerLandLoadTests : IDisposable
         _net.WaitFor(() => agent.ServerLog.Any(static l => l.Contains("Bind network object", StringComparison.Ordinal)), "the land's boards on the server");
 
         var families = LandBuilds.GeneratedInfos(Land).Select(static i => i.GetStringKV("t")).ToHashSet();
-        Assert.Superset(new HashSet<string> {"UWater", "UGrassField", "UGrassScope", "UPremade", "UElectronBox", "UEntry", "USphere", "UTorus", "UStair" }, families);
+        Assert.Superset(new HashSet<string> { "UWater", "UGrassField", "UGrassScope", "UPremade", "UElectronBox", "UEntry", "USphere", "UTorus", "UStair" }, families);
         Assert.Equal(LandBuilds.Counts[Land], agent.LoadedUnits(Land));
         var log = agent.ServerLog.ToArray();
         Assert.DoesNotContain(log, static l => l.Contains("ERROR", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
