@@ -2,12 +2,20 @@ using BenchmarkDotNet.Running;
 
 namespace Bench;
 
-/// <summary>Runs the benchmarks named on the command line, e.g. <c>dotnet run -c Release --project bench -- --filter '*Frame*'</c>.</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line, e.g. <c>dotnet run -c Release --project bench -- --filter '*Frame*'</c>;
+/// <c>--scene-load</c> and player counts run the land load instead (<see cref="Scene.SceneLoadBench"/>).
+/// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         _ForwardGcSettings();
+        if (args.Length > 0 && args[0] == Scene.SceneLoadBench.Switch)
+        {
+            Scene.SceneLoadBench.Run(args.Length > 1 ? args[1..].Select(int.Parse) : [10, 25, 50]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

@@ -188,6 +188,7 @@ public sealed class StandInServers : IDisposable
         SceneAgent?.Dispose();
         VoiceRooms.Dispose();
         Game.Dispose();
+        Edits.Dispose();
         // Items a caller changed outside any request are written too.
         ItemFile?.Save();
         AccountHttp.Dispose();

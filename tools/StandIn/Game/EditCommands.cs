@@ -11,7 +11,7 @@ namespace Tovrel.StandIn.Game;
 /// that is not in the build, or that a test refuses, is left out of the echo's "ids" and "values". Tests switch
 /// the sender's echoes to be dropped, delayed, reordered or refused, or its connection to drop.
 /// </summary>
-public sealed class EditCommands
+public sealed class EditCommands : IDisposable
 {
     public const ushort StartBuild = 350;
     public const ushort EndBuild = 351;
@@ -37,6 +37,7 @@ public sealed class EditCommands
     // The version of each land whose file was written last.
     private readonly ConcurrentDictionary<long, int> _written = new();
     private readonly object _echoLock = new();
+    private readonly EchoFanOut _fanOut;
     private readonly ConcurrentDictionary<long, bool> _editing = new();
     private (ushort cmd, SerializableObject echo, GameSession sender)? _held;
     private int _editorSn;
@@ -46,6 +47,7 @@ public sealed class EditCommands
         _server = server;
         _scenes = scenes;
         _resources = resources;
+        _fanOut = new EchoFanOut(server, scenes.LandOf);
         server.Handle(StartBuild, c => _Grant(c));
         server.Handle(EndBuild, c => _End(c));
         server.OnNotice(Transform, c => _Edit(c, _At(e => [e.GetStringKV("pro")])));
@@ -89,7 +91,7 @@ public sealed class EditCommands
         extra.SetMap();
         if (!_scenes.LandOfPlayer.TryGetValue(session.Uid, out var land))
             return extra;
-        _scenes.Entered.Enqueue((session.Id, land));
+        _scenes.RecordEntry(session, land);
         if (_lands.ContainsKey(land))
             extra.Add("path", CurrentPath(land));
         return extra;
@@ -119,16 +121,7 @@ public sealed class EditCommands
 
     private bool _IsBuilt(long land) => LandBuilds.IsGenerated(_scenes.World.BuildOf(land));
 
-    private long _LandOf(GameSession session)
-    {
-        var land = -1L;
-        foreach (var (sessionId, landId) in _scenes.Entered)
-        {
-            if (sessionId == session.Id)
-                land = landId;
-        }
-        return land;
-    }
+    private long _LandOf(GameSession session) => _scenes.LandOf(session);
 
     // The first build period of a land stops it playing for everybody in it (354) until the period's rebuild.
     private SerializableObject _Grant(CommandContext context)
@@ -336,18 +329,13 @@ public sealed class EditCommands
     private void _SendTo(GameSession session, ushort cmd, SerializableObject echo)
     {
         lock (_echoLock)
-        {
-            if (!session.IsClosed)
-                session.SendNotice(cmd, echo);
-        }
+            _fanOut.ToSession(session, ServerFrames.Build(ServerFrames.Notice, cmd, 0, echo));
     }
 
-    private void _Send(long land, ushort cmd, SerializableObject echo, GameSession? except = null)
-    {
-        foreach (var session in _server.Sessions)
-        {
-            if (session != except && !session.IsClosed && _LandOf(session) == land)
-                session.SendNotice(cmd, echo);
-        }
-    }
+    // Packed once for the whole land, under the echo lock; the fan-out keeps the order and each session enciphers
+    // its own copy.
+    private void _Send(long land, ushort cmd, SerializableObject echo, GameSession? except = null) =>
+        _fanOut.ToLand(land, ServerFrames.Build(ServerFrames.Notice, cmd, 0, echo), except);
+
+    public void Dispose() => _fanOut.Dispose();
 }

@@ -20,6 +20,7 @@ public sealed class GameServer : IDisposable
     private readonly ConcurrentDictionary<ushort, NoticeHandler> _notices = new();
     private readonly ConcurrentDictionary<int, GameSession> _sessions = new();
     private readonly ConcurrentDictionary<ushort, int> _requestCounts = new();
+    private volatile GameSession[] _sessionList = [];
     private int _nextSessionId;
     private volatile bool _stopped;
 
@@ -60,7 +61,8 @@ public sealed class GameServer : IDisposable
     /// <summary>Raised on the session's thread after a request's handler ran and before its reply goes out.</summary>
     public event Action<CommandContext>? RequestHandled;
 
-    public IReadOnlyCollection<GameSession> Sessions => [.. _sessions.Values];
+    /// <summary>The open sessions: a snapshot made when one opens or closes, so a fan-out to them allocates nothing.</summary>
+    public IReadOnlyCollection<GameSession> Sessions => _sessionList;
 
     /// <summary>Sets the handler of a request command, replacing an earlier one.</summary>
     public void Handle(ushort cmd, CommandHandler handler) => _commands[cmd] = handler;
@@ -112,8 +114,10 @@ public sealed class GameServer : IDisposable
 
     internal void Remove(GameSession session)
     {
-        if (_sessions.TryRemove(session.Id, out _))
-            SessionClosed?.Invoke(session);
+        if (!_sessions.TryRemove(session.Id, out _))
+            return;
+        _Snapshot();
+        SessionClosed?.Invoke(session);
     }
 
     private SerializableObject? _Guard(CommandContext context, CommandHandler handler)
@@ -141,6 +145,13 @@ public sealed class GameServer : IDisposable
         }
     }
 
+    // Taken after the change, under the lock: the last snapshot written holds every change made before it.
+    private void _Snapshot()
+    {
+        lock (_sessions)
+            _sessionList = [.. _sessions.Values];
+    }
+
     private void _AcceptLoop()
     {
         while (!_stopped)
@@ -157,6 +168,7 @@ public sealed class GameServer : IDisposable
             socket.NoDelay = true;
             var session = new GameSession(this, socket, Interlocked.Increment(ref _nextSessionId));
             _sessions[session.Id] = session;
+            _Snapshot();
             new Thread(() =>
             {
                 SessionOpened?.Invoke(session);

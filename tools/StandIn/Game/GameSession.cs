@@ -7,13 +7,19 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// One client connection of the stand-in game server, served on its own thread: frames in, handlers called, frames out.
-/// After the key exchange both directions are RC4 with the one 256-byte key, each keeping its own state.
+/// After the key exchange both directions are RC4 with the one 256-byte key, each keeping its own state. Frames out
+/// are enciphered into a buffer in the order sent and written by a thread of the session's own, all that gathered
+/// in one write: a land's fan-out costs a copy per session, not a socket write per notice under the sender's lock.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private const ushort HeartbeatCmd = 1;
     private const ushort KeyExchangeCmd = 90;
     private const int RC4KeyBytes = 256;
+
+    // A client that reads nothing while this much waits for it is dropped.
+    private const int MaxPendingBytes = 64 << 20;
+    private const int SendTimeoutMs = 5000;
 
     private readonly GameServer _server;
     private readonly Socket _socket;
@@ -23,6 +29,12 @@ public sealed class GameSession : IDisposable
     private readonly BufferedStream _reader;
     private readonly object _sendLock = new();
     private readonly List<byte[]> _rawFrames = [];
+    // Frames queued in order, each with whether it is enciphered; the writer copies and enciphers them.
+    private List<(byte[] frame, bool encipher)> _pending = [];
+    private List<(byte[] frame, bool encipher)> _writing = [];
+    private byte[] _out = new byte[4096];
+    private int _pendingBytes;
+    private bool _writerWaiting;
     private ARC4? _sendArc4;
     private ARC4? _recvArc4;
     private volatile bool _closed;
@@ -34,6 +46,7 @@ public sealed class GameSession : IDisposable
         _socket = socket;
         _stream = new NetworkStream(socket, ownsSocket: true);
         _reader = new BufferedStream(_stream, 64 * 1024);
+        socket.SendTimeout = SendTimeoutMs;
         Id = id;
     }
 
@@ -76,32 +89,45 @@ public sealed class GameSession : IDisposable
 
     public void SendResponse(long rid, SerializableObject reply) => _Send(ServerFrames.Response, 0, rid, reply);
 
+    /// <summary>A whole frame built in the clear (<see cref="ServerFrames.Build"/>), never changed after: one build serves many sessions.</summary>
+    public void SendFrame(byte[] frame)
+    {
+        lock (_sendLock)
+            _Queue(frame, encipher: true);
+    }
+
+    /// <summary>As <see cref="SendFrame"/> for several frames in order, with one wake-up of the writer.</summary>
+    public void SendFrames(List<byte[]> frames)
+    {
+        lock (_sendLock)
+        {
+            foreach (var frame in frames)
+                _Queue(frame, encipher: true, wake: false);
+            if (_writerWaiting)
+                Monitor.Pulse(_sendLock);
+        }
+    }
+
     /// <summary>Writes raw bytes as they are, for tests of what the client does with a broken stream.</summary>
     public void SendRaw(byte[] bytes)
     {
         lock (_sendLock)
-            _stream.Write(bytes);
+            _Queue(bytes, encipher: false);
     }
 
-    /// <summary>Ends the connection from the server's side.</summary>
+    /// <summary>Ends the connection from the server's side, once what was sent before has been written.</summary>
     public void Dispose()
     {
-        _closed = true;
-        try
+        lock (_sendLock)
         {
-            _socket.Shutdown(SocketShutdown.Both);
+            _closed = true;
+            Monitor.PulseAll(_sendLock);
         }
-        catch (SocketException)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-        _stream.Dispose();
     }
 
     internal void Run()
     {
+        new Thread(_WriteLoop) { IsBackground = true, Name = "stand-in game session " + Id + " writer" }.Start();
         try
         {
             while (!_closed && _ReadFrame())
@@ -207,9 +233,10 @@ public sealed class GameSession : IDisposable
             rsa.ImportParameters(new RSAParameters { Modulus = modulus, Exponent = exponent });
             var key = _server.KeyExchangeKey ?? RandomNumberGenerator.GetBytes(32);
             secret = rsa.Encrypt(key, RSAEncryptionPadding.Pkcs1);
+            var reply = ServerFrames.Build(ServerFrames.Response, 0, rid, Replies.Ok(secret));
             lock (_sendLock)
             {
-                _WriteFrame(ServerFrames.Response, 0, rid, Replies.Ok(secret));
+                _Queue(reply, encipher: true);
                 var full = new byte[RC4KeyBytes];
                 key.AsSpan(0, Math.Min(key.Length, RC4KeyBytes)).CopyTo(full);
                 _sendArc4 = new ARC4(full);
@@ -226,26 +253,84 @@ public sealed class GameSession : IDisposable
     // sender's.
     private void _Send(int type, ushort cmd, long rid, SerializableObject? payload)
     {
+        var frame = ServerFrames.Build(type, cmd, rid, payload);
         lock (_sendLock)
-        {
-            if (_closed)
-                return;
-            try
-            {
-                _WriteFrame(type, cmd, rid, payload);
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                Dispose();
-            }
-        }
+            _Queue(frame, encipher: true);
     }
 
-    private void _WriteFrame(int type, ushort cmd, long rid, SerializableObject? payload)
+    // Under the send lock. Whether a frame is enciphered is settled here: the key exchange's reply, queued before
+    // the cipher exists, goes in the clear.
+    private void _Queue(byte[] frame, bool encipher, bool wake = true)
     {
-        var frame = ServerFrames.Build(type, cmd, rid, payload);
-        _sendArc4?.Encrypt(frame.AsSpan(4));
-        _stream.Write(frame);
+        if (_closed)
+            return;
+        if (_pendingBytes + frame.Length > MaxPendingBytes)
+        {
+            _server.Log("session " + Id + " reads nothing; dropped with " + _pendingBytes + " bytes waiting");
+            Dispose();
+            return;
+        }
+        _pending.Add((frame, encipher && _sendArc4 != null));
+        _pendingBytes += frame.Length;
+        // A writer still busy with the last write takes this with the rest once done: no wake-up per frame.
+        if (wake && _writerWaiting)
+            Monitor.Pulse(_sendLock);
+    }
+
+    // Writes what gathered since the last write in one go; a closed session's last frames go out before the socket
+    // closes. The cipher runs here, off the sender's thread, in the order the frames were queued.
+    private void _WriteLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                int length;
+                lock (_sendLock)
+                {
+                    while (_pending.Count == 0 && !_closed)
+                    {
+                        _writerWaiting = true;
+                        Monitor.Wait(_sendLock);
+                        _writerWaiting = false;
+                    }
+                    if (_pending.Count == 0)
+                        break;
+                    (_pending, _writing, length, _pendingBytes) = (_writing, _pending, _pendingBytes, 0);
+                }
+                if (_out.Length < length)
+                    _out = new byte[Math.Max(_out.Length * 2, length)];
+                var at = 0;
+                foreach (var (frame, encipher) in _writing)
+                {
+                    var copy = _out.AsSpan(at, frame.Length);
+                    frame.CopyTo(copy);
+                    if (encipher)
+                        _sendArc4!.Encrypt(copy[4..]);
+                    at += frame.Length;
+                }
+                _writing.Clear();
+                _stream.Write(_out, 0, length);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+        {
+            lock (_sendLock)
+                _closed = true;
+        }
+        _Close();
+    }
+
+    private void _Close()
+    {
+        try
+        {
+            _socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+        _stream.Dispose();
     }
 
     private bool _ReadAll(byte[] buffer)

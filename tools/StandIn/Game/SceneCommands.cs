@@ -60,19 +60,20 @@ public sealed class SceneCommands
     /// <summary>(session id, land id) of every granted entry, in order.</summary>
     public ConcurrentQueue<(int session, long land)> Entered { get; } = new();
 
+    // Every fan-out to a land asks each session's land: looked up, not searched for in the entries.
+    private readonly ConcurrentDictionary<int, long> _landOfSession = new();
+
     /// <summary>The land each player entered last, by player id: it outlives the player's connection.</summary>
     public ConcurrentDictionary<long, long> LandOfPlayer { get; } = new();
 
     /// <summary>The land a session entered last, or -1.</summary>
-    public long LandOf(GameSession session)
+    public long LandOf(GameSession session) => _landOfSession.GetValueOrDefault(session.Id, -1L);
+
+    /// <summary>The session stands in <paramref name="land"/> from now on.</summary>
+    public void RecordEntry(GameSession session, long land)
     {
-        var land = -1L;
-        foreach (var (sessionId, landId) in Entered)
-        {
-            if (sessionId == session.Id)
-                land = landId;
-        }
-        return land;
+        _landOfSession[session.Id] = land;
+        Entered.Enqueue((session.Id, land));
     }
 
     /// <summary>Tells every player in <paramref name="land"/> that the land stops playing for editing (notice 354).</summary>
@@ -95,7 +96,7 @@ public sealed class SceneCommands
         if (!_AddSceneServer(land, context.Session.Uid, id))
             return Replies.Fail(Replies.UnknownError, "the scene server of land " + id + " did not start");
         var left = LandOf(context.Session);
-        Entered.Enqueue((context.Session.Id, id));
+        RecordEntry(context.Session, id);
         LandOfPlayer[context.Session.Uid] = id;
         if (left != id)
         {

@@ -18,6 +18,9 @@ public sealed class StandInClient : IDisposable
 
     private readonly TcpClient _tcp = new() { NoDelay = true };
     private readonly NetworkStream _stream;
+
+    // Read in gulps: a land's echoes come many to a write.
+    private readonly BufferedStream _input;
     private readonly object _sendLock = new();
     private readonly ConcurrentDictionary<long, TaskCompletionSource<SerializableObject>> _replies = new();
     private readonly Thread _reader;
@@ -29,6 +32,7 @@ public sealed class StandInClient : IDisposable
     {
         _tcp.Connect(System.Net.IPAddress.Loopback, port);
         _stream = _tcp.GetStream();
+        _input = new BufferedStream(_stream, 64 * 1024);
         _reader = new Thread(_ReadLoop) { IsBackground = true, Name = "stand-in client" };
         _reader.Start();
         _ExchangeKeys();
@@ -147,7 +151,7 @@ public sealed class StandInClient : IDisposable
         var read = 0;
         while (read < buffer.Length)
         {
-            var n = _stream.Read(buffer, read, buffer.Length - read);
+            var n = _input.Read(buffer, read, buffer.Length - read);
             if (n == 0)
                 return false;
             read += n;
