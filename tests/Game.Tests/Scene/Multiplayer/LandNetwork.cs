@@ -86,6 +86,18 @@ internal sealed class LandNetwork : IDisposable
         return null;
     }
 
+    /// <summary>The first object <paramref name="client"/> holds that carries <typeparamref name="T"/>: the land's platforms.</summary>
+    public static T? PlatformOf<T>(NetworkManager client)
+        where T : PlatformBase
+    {
+        foreach (var networkObject in client.ClientManager.Objects.Values)
+        {
+            if (networkObject.GetComponent<T>() is { } platform)
+                return platform;
+        }
+        return null;
+    }
+
     /// <summary>
     /// A remote call on object <paramref name="objectId"/>'s behaviour <paramref name="behaviour"/> sent by
     /// <paramref name="from"/> as a raw datagram, as a client that does not play by the rules would send it.

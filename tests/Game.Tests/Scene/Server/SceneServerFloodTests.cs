@@ -125,13 +125,5 @@ public sealed class SceneServerFloodTests(ITestOutputHelper output) : IDisposabl
         return bytes;
     }
 
-    private static PlatformMover? _Mover(NetworkManager client)
-    {
-        foreach (var networkObject in client.ClientManager.Objects.Values)
-        {
-            if (networkObject.GetComponent<PlatformMover>() is { } mover)
-                return mover;
-        }
-        return null;
-    }
+    private static PlatformMover? _Mover(NetworkManager client) => LandNetwork.PlatformOf<PlatformMover>(client);
 }
