@@ -96,7 +96,8 @@ public static class SceneLoadBench
             var sender = new Thread(() => _Edit(peers)) { IsBackground = true, Name = "load bench edits" };
             sender.Start();
             _Move(mover, watcher, loadStart + LoadSeconds);
-            sender.Join();
+            if (!sender.Join(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("the edits did not end");
             var cpuMs = _CpuMs(serverPid) - cpuBefore;
             var loadSeconds = _clock.Elapsed.TotalSeconds - loadStart;
             _RunFor(SettleSeconds);

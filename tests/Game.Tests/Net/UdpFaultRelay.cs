@@ -53,8 +53,9 @@ internal sealed class UdpFaultRelay : IDisposable
             Monitor.PulseAll(_lock);
             threads = [.. _threads];
         }
+        // Each loop looks at the stop flag at least every receive time-out.
         foreach (var thread in threads)
-            thread.Join();
+            thread.Join(TimeSpan.FromSeconds(5));
         _front.Dispose();
         foreach (var link in _links.Values)
             link.Dispose();

@@ -7,6 +7,9 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 internal sealed class EchoFanOut : IDisposable
 {
+    // The loop looks again this often even when no signal came.
+    private const int IdleWaitMs = 1000;
+
     private readonly GameServer _server;
     private readonly Func<GameSession, long> _landOf;
     private readonly object _lock = new();
@@ -54,7 +57,7 @@ internal sealed class EchoFanOut : IDisposable
             lock (_lock)
             {
                 while (_queued.Count == 0 && !_stopped)
-                    Monitor.Wait(_lock);
+                    Monitor.Wait(_lock, IdleWaitMs);
                 if (_stopped)
                     return;
                 (_queued, _sending) = (_sending, _queued);

@@ -21,6 +21,9 @@ public sealed class GameSession : IDisposable
     private const int MaxPendingBytes = 64 << 20;
     private const int SendTimeoutMs = 5000;
 
+    // The writer looks again this often even when no signal came.
+    private const int IdleWaitMs = 1000;
+
     private readonly GameServer _server;
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
@@ -291,7 +294,7 @@ public sealed class GameSession : IDisposable
                     while (_pending.Count == 0 && !_closed)
                     {
                         _writerWaiting = true;
-                        Monitor.Wait(_sendLock);
+                        Monitor.Wait(_sendLock, IdleWaitMs);
                         _writerWaiting = false;
                     }
                     if (_pending.Count == 0)
