@@ -62,8 +62,7 @@ public sealed class SceneServerFaultyWireTests : IDisposable
         var b = _Join(301, _relay.Port);
         var c = _Join(302, _relay.Port);
 
-        // The server's own objects, as the direct client has them, with their buffered states: none was lost or
-        // reached its client before its spawn (a call to an object not yet there is dropped with a warning).
+        // The server's own objects, as the direct client has them, with their buffered states.
         var serverObjects = direct.ClientManager.Objects.Values.Where(static o => o.OwnerId < 0).Select(static o => o.ObjectId).ToHashSet();
         foreach (var client in (NetworkManager[])[b, c])
             _frames.RunUntil(() => serverObjects.IsSubsetOf(client.ClientManager.Objects.Keys), client.Name + "'s copies of the server's objects", 60);
@@ -73,18 +72,20 @@ public sealed class SceneServerFaultyWireTests : IDisposable
         for (var i = 0; i < Toggles; i++)
         {
             var last = _Mover(c)!.pausedTick;
-            var asked = _frames.Elapsed;
             _Mover(b)!.RpcRequestToggleMove();
             _frames.RunUntil(() => _Mover(c)!.pausedTick != last, "pause " + (i + 1) + " on C", 60);
             seen.Add((_Mover(c)!.isPaused, _Mover(c)!.pausedTick));
-            // The server takes two toggles a second from a client.
-            _frames.RunUntil(() => _frames.Elapsed > asked + 0.6, "the toggle budget");
+            // The server takes two toggles a second from a client, counted as they arrive: a late one and the next
+            // could fall into one second with a third. A second after this one was seen, the next is alone in its own.
+            var shown = _frames.Elapsed;
+            _frames.RunUntil(() => _frames.Elapsed > shown + 1.1, "the toggle budget");
         }
 
         Assert.Equal(Toggles, seen.Count);
         Assert.All(seen.Zip(seen.Skip(1)), static p => Assert.True(p.Second.paused != p.First.paused && p.Second.tick > p.First.tick, p.ToString()));
         Assert.True(_relay.Dropped > 0 && _relay.Relayed > 0, $"dropped {_relay.Dropped}, relayed {_relay.Relayed}");
-        Assert.DoesNotContain(_net.Logs.Lines, static l => l.text.Contains("dropped call", StringComparison.Ordinal) || l.text.Contains("dropped the spawn", StringComparison.Ordinal));
+        // Unreliable calls may overtake their object's spawn on such a wire and be dropped; reliable messages never.
+        Assert.DoesNotContain(_net.Logs.Lines, static l => l.text.Contains("dropped the spawn", StringComparison.Ordinal) || l.text.Contains("despawn of unknown", StringComparison.Ordinal));
     }
 
     private static PlatformMover? _Mover(NetworkManager client) => LandNetwork.PlatformOf<PlatformMover>(client);
