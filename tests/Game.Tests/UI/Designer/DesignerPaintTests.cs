@@ -71,6 +71,24 @@ public sealed class DesignerPaintTests() : PixelWindowTest("designer paint test"
     }
 
     [Fact]
+    public void The_2d_canvas_exports_its_main_picture()
+    {
+        var canvas = _host.canvas2D;
+        canvas.Active(_Source(8), null);
+
+        var png = canvas.EncodeToPNG();
+        var dump = canvas.DumpMainTexture();
+
+        Assert.True(FileUtils.IsPngFile(png));
+        var decoded = new Texture2D(1, 1);
+        decoded.LoadImage(png);
+        Assert.Equal((8, 8), (decoded.Width, decoded.Height));
+        Assert.Equal(_background, decoded.Pixels[..4].ToArray());
+        Assert.Equal(_background, dump.Pixels[^4..].ToArray());
+        dump.Dispose();
+    }
+
+    [Fact]
     public void A_skin_canvas_paints_into_the_skin_texture_and_leaves_it_alive()
     {
         using var skin = new RenderTexture(16, 16, TextureFormat.Rgba8Srgb, null);
