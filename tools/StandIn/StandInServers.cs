@@ -43,7 +43,7 @@ public sealed class StandInServers : IDisposable
         Scenes.BuildPath = Edits.CurrentPath;
         Templates = new TemplateCommands(Game, Resources);
         Rewards = new RewardCommands(Game);
-        LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds);
+        LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds, uid => GameMasters!.IsMaster(uid));
         Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);
         Mail = new MailCommands(Game);

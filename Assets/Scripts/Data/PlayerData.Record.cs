@@ -26,6 +26,9 @@ public sealed partial class PlayerData
 
     public bool isFullData => _so.Has("uid");
 
+    /// <summary>The game server marks a game master's own record; the views it opens still check his token.</summary>
+    public bool isGameMaster => _so.GetBoolKV("gm", false);
+
     public bool male => gender == Gender.Boy;
 
     public bool girl => gender == Gender.Girl;

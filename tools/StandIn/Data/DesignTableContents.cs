@@ -98,6 +98,9 @@ public static class DesignTableContents
     public static SerializableObject Emotes() => _Rows(
         _Row(("tpl", 1), ("type", 0), ("name", "Smile"), ("res", "smile")),
         _Row(("tpl", 2), ("type", 0), ("name", "Wink"), ("res", "wink"), ("manna", 20), ("mirror", true)),
+        _Row(("tpl", 3), ("type", 0), ("name", "Laugh"), ("res", "laugh")),
+        _Row(("tpl", 4), ("type", 0), ("name", "Cry"), ("res", "cry"), ("manna", 10)),
+        _Row(("tpl", 5), ("type", 0), ("name", "Angry"), ("res", "angry"), ("vip", true)),
         _Row(("tpl", 11), ("type", 1), ("group", 1), ("name", "Sit"), ("res", "sit")),
         _Row(("tpl", 12), ("type", 1), ("group", 1), ("name", "Dance"), ("res", "dance"), ("vip", true)),
         _Row(("tpl", 21), ("type", 1), ("group", 0), ("name", "Hug"), ("res", "hug")));

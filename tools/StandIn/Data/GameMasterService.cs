@@ -35,12 +35,15 @@ public sealed class GameMasterService
 
     public void Revoke(long uid) => _masters.TryRemove(uid, out _);
 
+    /// <summary>Whether the account is a game master now; his login's hero record carries the mark.</summary>
+    public bool IsMaster(long uid) => _masters.ContainsKey(uid);
+
     private SerializableObject _Checked(SerializableObject request, Func<SerializableObject, SerializableObject> view)
     {
         _received.Enqueue(request.Clone());
         if (_store.FindByToken(request.GetStringKV("token")) is not { } account)
             return Replies.Fail(Replies.TokenExpired, "token expired");
-        return _masters.ContainsKey(account.Uid) ? view(request) : Replies.Fail(Replies.NoAccess, "not a game master");
+        return IsMaster(account.Uid) ? view(request) : Replies.Fail(Replies.NoAccess, "not a game master");
     }
 
     private SerializableObject _Items(SerializableObject request)

@@ -7,11 +7,13 @@ namespace Tovrel.StandIn.Game;
 /// A land's chat lines (400) as the game server takes them: each is kept with its speaker and channel and, unless
 /// refused, told to the other players standing in the speaker's land as notice 401 {"src": {"id", "name"}, "text"};
 /// the speaker hears no echo, as the client shows its own line itself. The next line can be refused with a result code.
+/// A face expression (notice 402 {"id", "channel"}) is told to the others as 402 {"playerId", "id"}.
 /// </summary>
 public sealed class ChatCommands
 {
     public const ushort Say = 400;
     public const ushort Heard = 401;
+    public const ushort Expression = 402;
 
     private readonly SceneCommands _scenes;
     private int _refusal;
@@ -20,7 +22,11 @@ public sealed class ChatCommands
     {
         _scenes = scenes;
         server.Handle(Say, _Say);
+        server.OnNotice(Expression, _Expression);
     }
+
+    /// <summary>Every face expression played, in order: the player's uid and the expression's index.</summary>
+    public ConcurrentQueue<(long Uid, int Index)> Expressions { get; } = new();
 
     /// <summary>Every line said, in order: the speaker's uid, the channel and the text.</summary>
     public ConcurrentQueue<(long Uid, long Channel, string Text)> Said { get; } = new();
@@ -41,6 +47,20 @@ public sealed class ChatCommands
         if (_scenes.LandOf(c.Session) is var land and >= 0)
             _scenes.SendToOthers(c.Session, land, Heard, _Notice(c.Session, text));
         return Replies.Ok();
+    }
+
+    private void _Expression(CommandContext c)
+    {
+        if (c.Session.Uid == 0)
+            return;
+        var index = c.Payload.GetInt32KV("id", -1);
+        Expressions.Enqueue((c.Session.Uid, index));
+        if (_scenes.LandOf(c.Session) is not (var land and >= 0))
+            return;
+        var notice = new SerializableObject();
+        notice.Add("playerId", c.Session.Uid);
+        notice.Add("id", index);
+        _scenes.SendToOthers(c.Session, land, Expression, notice);
     }
 
     private SerializableObject _Notice(GameSession speaker, string text)

@@ -14,17 +14,20 @@ public static class LoginCommands
 
     /// <summary>
     /// <paramref name="rejoin"/> gives a reconnected session back its land and the reply's extra keys;
-    /// <paramref name="reminds"/> gives a hero his reward reminder bits ("reminds"), unless his record holds them.
+    /// <paramref name="reminds"/> gives a hero his reward reminder bits ("reminds"), unless his record holds them;
+    /// a hero of an account <paramref name="gameMaster"/> names has "gm" set in the reply.
     /// </summary>
-    public static void Register(GameServer server, StandInStore store, Func<GameSession, SerializableObject>? rejoin = null, Func<long, int>? reminds = null)
+    public static void Register(GameServer server, StandInStore store, Func<GameSession, SerializableObject>? rejoin = null, Func<long, int>? reminds = null,
+        Func<long, bool>? gameMaster = null)
     {
-        server.Handle(Login, context => _Login(context, store, reminds));
-        server.Handle(Reconnect, context => _Reconnect(context, store, rejoin, reminds));
+        server.Handle(Login, context => _Login(context, store, reminds, gameMaster));
+        server.Handle(Reconnect, context => _Reconnect(context, store, rejoin, reminds, gameMaster));
     }
 
-    private static SerializableObject _Reconnect(CommandContext context, StandInStore store, Func<GameSession, SerializableObject>? rejoin, Func<long, int>? reminds)
+    private static SerializableObject _Reconnect(CommandContext context, StandInStore store, Func<GameSession, SerializableObject>? rejoin, Func<long, int>? reminds,
+        Func<long, bool>? gameMaster)
     {
-        var reply = _Login(context, store, reminds);
+        var reply = _Login(context, store, reminds, gameMaster);
         if (rejoin == null || reply.GetInt32KV("code", -1) != 0)
             return reply;
         var data = reply.Get("data");
@@ -33,7 +36,7 @@ public static class LoginCommands
         return reply;
     }
 
-    private static SerializableObject _Login(CommandContext context, StandInStore store, Func<long, int>? reminds)
+    private static SerializableObject _Login(CommandContext context, StandInStore store, Func<long, int>? reminds, Func<long, bool>? gameMaster)
     {
         var account = store.FindByToken(context.Payload.GetStringKV("token"));
         if (account == null)
@@ -44,7 +47,12 @@ public static class LoginCommands
             return Replies.Ok(_EmptyMap());
         if (reminds != null && !hero.Has("reminds"))
             hero.Add("reminds", reminds(account.Uid));
-        return Replies.Ok(hero);
+        if (gameMaster?.Invoke(account.Uid) != true)
+            return Replies.Ok(hero);
+        // The mark is the server's word of the moment, not part of the stored hero.
+        var marked = hero.Clone();
+        marked.Add("gm", true);
+        return Replies.Ok(marked);
     }
 
     private static SerializableObject _EmptyMap()

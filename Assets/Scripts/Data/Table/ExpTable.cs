@@ -20,4 +20,6 @@ public sealed class ExpTable : ITable
     public long GetLevelExp(int level) => _levelExps.TryGetValue(level, out var exp)
         ? exp
         : throw new KeyNotFoundException("No exp row for level " + level);
+
+    public bool TryGetLevelExp(int level, out long exp) => _levelExps.TryGetValue(level, out exp);
 }

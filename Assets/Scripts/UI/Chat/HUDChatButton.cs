@@ -5,21 +5,21 @@ using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
-using Tovrel.UI.GM;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Chat;
 
 /// <summary>
 /// The HUD's chat bar: a tap, or Return while no text field has the focus and no page covers the bar, opens a one-line
-/// input, and a submitted line is said in the land. A line that begins
-/// with the game master's command prefix is never said, echoed or logged: with a uid after it, it opens the game
-/// master's item viewer, and whether that answers is the game service's call on the caller's token.
+/// input, and a submitted line is said in the land. A line holds at most <see cref="MaxLineLength"/> characters, and
+/// one line is said per <see cref="SendInterval"/>: a line sooner than that stays in the input with a toast.
 /// </summary>
 public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
 {
     public const ushort ChatCmd = 400;
     public const float TimeOut = 15;
+    public const int MaxLineLength = 120;
+    public const float SendInterval = 1;
     public static string NotInLandMessage => LocalizationUtils.Common("sceneChatOutsideLand");
 
     public InputField? inputField;
@@ -37,8 +37,15 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
     private PointerEventData? _probe;
     private int _justHideFrame;
     private int _deselectFrame;
+    private double _lastSaid = double.NegativeInfinity;
+
+    // A line not said goes back into the input, which its submit helper emptied.
+    private string? _unsaid;
 
     public bool IsInputVisible => inputField!.SceneObject.ActiveSelf;
+
+    /// <summary>Whether a line said now would be said: the last one is <see cref="SendInterval"/> old (or of a clock started since).</summary>
+    public bool mayNowSay => Time.unscaledTimeAsDouble - _lastSaid >= SendInterval || Time.unscaledTimeAsDouble < _lastSaid;
 
     /// <summary>The frame whose Return submitted a line; that press must not reopen the input.</summary>
     public int justHideFrame => _justHideFrame;
@@ -65,6 +72,7 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
     {
         var submit = inputField!.GetComponent<InputSubmitPro>() ?? throw new InvalidOperationException("the chat input has no submit helper");
         submit.onSubmit.AddListener(__Submit);
+        inputField.CharacterLimit = MaxLineLength;
         inputField.OnEndEdit.AddListener(__InputEnd);
         inputField.OnDeselectEvent.AddListener(__InputDeselect);
         SetInputVisible(false, true);
@@ -72,6 +80,11 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
 
     protected override void Update()
     {
+        if (_unsaid != null)
+        {
+            inputField!.Text = _unsaid;
+            _unsaid = null;
+        }
         if (!Input.GetKeyDown(KeyCode.Return) || Time.frameCount == _justHideFrame || EventSystem.Current is not { } system)
             return;
         if (system.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true })
@@ -100,25 +113,30 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
     private void __Submit(string text)
     {
         if (text.Length > 0 && !_Said(text))
+        {
+            _unsaid = text;
             return;
+        }
         _justHideFrame = Time.frameCount;
         SetInputVisible(false, true);
     }
 
-    // False when the input is to stay open: a viewer command (it goes no further) or no land to speak in.
-    private static bool _Said(string text)
+    // False when the input is to keep its line: no land to speak in, or the last line was said too recently.
+    private bool _Said(string text)
     {
-        if (GMCommand.IsCommand(text))
-        {
-            if (GMCommand.TryGetUid(text, out var uid))
-                CsGMItems.Show(uid);
-            return false;
-        }
         if (SceneManager.Current is not { } land)
         {
             CsMessageBox.Show(NotInLandMessage);
             return false;
         }
+        if (!mayNowSay)
+        {
+            FlyTip.Fly(LocalizationUtils.Common("sceneChatTooFast"));
+            return false;
+        }
+        _lastSaid = Time.unscaledTimeAsDouble;
+        if (text.Length > MaxLineLength)
+            text = text[..MaxLineLength];
         var hero = PlayerManager.Ins.GetCreateHero();
         hero.AddChatBubble(text);
         var links = UIStyle.ChatMarkup(text);

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
+using Tovrel.UI.Emote;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
@@ -39,6 +41,23 @@ public sealed class CsHUD : UIBehaviour
     public TextLabel? sceneTitle;
     public Button? sceneButton;
 
+    /// <summary>"#" and the land's number.</summary>
+    public TextLabel? sceneAddress;
+
+    /// <summary>The players present against the land's limit; a tap shows or hides their list.</summary>
+    public TextLabel? numberText;
+    public Button? playerListButton;
+    public HUDPlayerList? playerList;
+
+    /// <summary>The ring around a player of the list.</summary>
+    public PlayerPopupRing? popupRing;
+
+    /// <summary>Opens the emote pane, which opens where this button is.</summary>
+    public Button? expressionButton;
+
+    /// <summary>Opens the hero's own profile.</summary>
+    public Button? profileButton;
+
     /// <summary>Opens the land directory.</summary>
     public Button? mapButton;
 
@@ -52,7 +71,11 @@ public sealed class CsHUD : UIBehaviour
     /// <summary>The developer's pages; shown only while the app runs with the developer switch.</summary>
     public Button? developerButton;
 
+    /// <summary>The limit shown while no land record is known.</summary>
+    public const int DefaultPlayerLimit = 50;
+
     private SceneInfo? _info;
+    private Action? _onPlayers;
 
     /// <summary>A check-in or a VIP day due: both are behind the daily reward button.</summary>
     public static ReddotModelGroup DailyRewardDotModel { get; } = new();
@@ -86,13 +109,26 @@ public sealed class CsHUD : UIBehaviour
         buildButton?.OnClick.AddListener(__TryStartBuild);
         actionsButton?.OnClick.AddListener(__Actions);
         developerButton?.OnClick.AddListener(() => DeveloperMenu.Open(Engine.Input.Input.MousePosition));
+        playerListButton?.OnClick.AddListener(() => playerList?.ToggleView());
+        expressionButton?.OnClick.AddListener(() => CsExpression.Show());
+        profileButton?.OnClick.AddListener(() => CsPlayerProfile.ShowMyProfile());
         DataManager.NoticeManager.onComingNewNotice += __Notice;
         SceneManager.landEntered += __LandEntered;
         __LandEntered();
     }
 
+    protected override void Awake()
+    {
+        popupRing?.SceneObject.SetActive(false);
+        playerList?.SetVisible(false);
+        SceneManager.PlayerList.MakeChangedEventWork();
+        SceneManager.PlayerList.onChanged += _onPlayers = __PlayersChanged;
+    }
+
     protected override void OnDestroy()
     {
+        if (_onPlayers != null)
+            SceneManager.PlayerList.onChanged -= _onPlayers;
         SceneManager.landEntered -= __LandEntered;
         DataManager.NoticeManager.onComingNewNotice -= __Notice;
     }
@@ -130,8 +166,22 @@ public sealed class CsHUD : UIBehaviour
         _info = SceneManager.Current?.info;
         developerButton?.SceneObject.SetActive(DeveloperMenu.enabled);
         if (SceneManager.Current is { } scene)
+        {
             ShowSceneTitle(scene.id, scene.info.name);
+            if (sceneAddress != null)
+                sceneAddress.Text = "#" + scene.info.sn.ToString(CultureInfo.InvariantCulture);
+        }
         __UpdateBuildButton();
+        __PlayersChanged();
+    }
+
+    /// <summary>The count shown: the players present, then the land's limit in a smaller grey.</summary>
+    public static string PlayerCount(int count, int limit) => string.Create(CultureInfo.InvariantCulture, $"{count}<size=24><color=#777>/{limit}</color></size>");
+
+    private void __PlayersChanged()
+    {
+        if (numberText != null)
+            numberText.Text = PlayerCount(SceneManager.PlayerList.Count, _info?.playerLimit ?? DefaultPlayerLimit);
     }
 
     private void __UpdateBuildButton()

@@ -1,10 +1,8 @@
 using Engine.Input;
 using Tovrel.Net;
 using Tovrel.Scene;
-using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
-using Tovrel.Tests.EndToEnd.GM;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
@@ -16,21 +14,16 @@ namespace Tovrel.Tests.EndToEnd.Chat;
 
 /// <summary>
 /// The HUD's chat bar through the real program in a land on the stand-in, typed with injected keys: Return opens it
-/// unless a page covers it; a line is said in the land's channel and echoed in the chat box; a line with the game master's prefix is never said, echoed or
-/// logged, and with a uid after it opens the item viewer, which the game service answers only for a game master.
+/// unless a page covers it; a line is said in the land's channel and echoed in the chat box, its link shorthands as
+/// links; the bar has no hidden commands; a line is cut at the length limit and one line goes per send interval.
 /// </summary>
 public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
 {
-    private const long BigUid = 5_000_000_123;
-
     private readonly TipsApp _app;
 
     public ChatBarTests(TipsApp app)
     {
         _app = app;
-        GMItemsRig.GiveBob(app);
-        app.App.GiveHero(BigUid, "carl", hero => hero.Add("gold", 7L));
-        _service.Grant(app.Uid);
         // The bag window covers the bar.
         if (UIManager.csBag!.IsVisible)
             UIManager.csBag.ToggleShow();
@@ -92,6 +85,7 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         Assert.True(_app.App.Net.Logs.Has("Input pos has UI : "));
 
         UIManager.csBag.ToggleShow();
+        _app.WaitFor(() => _bar.mayNowSay, "the send interval since the last line");
         _app.App.Net.Host.Step(2);
         _Return();
         Assert.True(_bar.IsInputVisible && _bar.inputField!.IsFocused);
@@ -111,43 +105,54 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         Assert.Empty(_chat.Said);
     }
 
-    [Fact]
-    public void TheViewerCommandOpensTheViewerForA64BitUidAndLeavesNoTraceOfItsLine()
-    {
-        var echoed = UIManager.csChat!.messages.Count;
-        _Say("!!!!zk " + BigUid);
-
-        var page = _app.Page<CsGMItems>();
-        Assert.Equal((BigUid, "carl"), (page.uid, page.titleText!.Text));
-        Assert.Equal(BigUid, _service.Received[^1].GetInt64KV("uid", 0));
-        _AssertNoTrace(echoed);
-    }
-
     [Theory]
+    [InlineData("!!!!zk 5000000123")]
     [InlineData("!!!!zk")]
-    [InlineData("!!!!zk ")]
-    [InlineData("!!!!zk abc")]
-    [InlineData("!!!!zk:12x")]
-    [InlineData("!!!!zk 99999999999999999999")]
-    public void APrefixedLineWithoutAUidOpensNothingAndIsNeitherSaidNorShown(string text)
+    [InlineData("!!!!zk+12")]
+    public void ALineLikeAHiddenCommandIsSaidAsChatAndOpensNothing(string text)
     {
-        var echoed = UIManager.csChat!.messages.Count;
         var asked = _service.Received.Count;
         _Say(text);
-        _app.App.Net.Host.Step(10);
+        _app.WaitFor(() => !_chat.Said.IsEmpty, "the line at the server");
+        Assert.Equal(text, Assert.Single(_chat.Said).Text);
+        Assert.Equal(text, UIManager.csChat!.messages[^1].message);
         Assert.Equal(asked, _service.Received.Count);
         Assert.Empty(PageHarness.Live<CsGMItems>());
-        _AssertNoTrace(echoed);
     }
 
     [Fact]
-    public void ForAnyoneButAGameMasterTheServiceRefusesAndNoPageOpens()
+    public void ALinkShorthandIsSentAsTheChatsLinkMarkup()
     {
-        _service.Revoke(_app.Uid);
-        _Say("!!!!zk+" + GMItemsRig.Bob(_app));
-        _app.Refusal(Replies.NoAccess, "not a game master");
-        Assert.Empty(PageHarness.Live<CsGMItems>());
-        Assert.Equal(GMItemsRig.Bob(_app), _service.Received[^1].GetInt64KV("uid", 0));
+        _Say("[#12|Home]");
+        _app.WaitFor(() => !_chat.Said.IsEmpty, "the line at the server");
+        Assert.Equal("<style=Link><link=#N12>" + UIStyle.EMOJI_LAND + "Home</link></style>", Assert.Single(_chat.Said).Text);
+    }
+
+    [Fact]
+    public void ALineSoonerThanTheSendIntervalStaysInTheInputAndTheNextOneGoesOnceItPassed()
+    {
+        _Say("first");
+        _app.WaitFor(() => !_chat.Said.IsEmpty, "the first line at the server");
+        _Type("second", waitForInterval: false);
+        _Return();
+        _app.App.Net.Host.Step(5);
+        Assert.Equal("second", _bar.inputField!.Text);
+        Assert.Single(_chat.Said);
+
+        _app.WaitFor(() => _bar.mayNowSay, "the send interval passed");
+        if (!_bar.IsInputVisible)
+            _Return();
+        _Return();
+        _app.WaitFor(() => _chat.Said.Count == 2, "the second line at the server");
+        Assert.Equal(["first", "second"], _chat.Said.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void ALineIsCutAtTheLengthLimit()
+    {
+        _Say(new string('a', HUDChatButton.MaxLineLength + 30));
+        _app.WaitFor(() => !_chat.Said.IsEmpty, "the line at the server");
+        Assert.Equal(new string('a', HUDChatButton.MaxLineLength), Assert.Single(_chat.Said).Text);
     }
 
     // Opens the bar with a tap, types the line and presses Return.
@@ -157,8 +162,10 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         _Return();
     }
 
-    private void _Type(string text)
+    private void _Type(string text, bool waitForInterval = true)
     {
+        if (waitForInterval)
+            _app.WaitFor(() => _bar.mayNowSay, "the send interval since the last line");
         if (!_bar.IsInputVisible)
             _app.Click(_bar);
         Assert.True(_bar.IsInputVisible && _bar.inputField!.IsFocused);
@@ -172,14 +179,5 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         _app.App.Net.Host.Step();
         Input.InjectKey(KeyCode.Return, false);
         _app.App.Net.Host.Step(2);
-    }
-
-    private void _AssertNoTrace(int echoed)
-    {
-        _app.App.Net.Host.Step(5);
-        Assert.Empty(_chat.Said);
-        Assert.Equal(echoed, UIManager.csChat!.messages.Count);
-        Assert.Equal("", _bar.inputField!.Text);
-        Assert.False(_app.App.Net.Logs.Has(GMCommand.Prefix));
     }
 }

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Quimbel.ShareLib;
+using Tovrel.Scene;
+using Tovrel.Scene.Multiplayer;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Emote;
+using Tovrel.UI.Friends;
+using Tovrel.UI.GM;
+using Tovrel.UI.HUD;
+using Tovrel.UI.Social;
+
+namespace Tovrel.Tests.EndToEnd.Hud;
+
+/// <summary>
+/// The HUD with two players in a land (the game's alice and a second client, bea), tapped through SDL's queue: the
+/// land's number and the players present against the limit as bea comes and goes, the player list and the ring
+/// around bea with its actions, and a face expression told between both.
+/// </summary>
+public sealed class HudPlayersTests : IDisposable
+{
+    private readonly Func<Engine.Platform.BatteryState> _battery = Engine.Platform.Battery.reader;
+    private TwoInLand? _two;
+
+    public void Dispose()
+    {
+        Engine.Platform.Battery.reader = _battery;
+        CsExpression.ins?.Hide();
+        foreach (var page in PageHarness.Live<CsGMItems>())
+            page.Dispose();
+        _two?.Dispose();
+    }
+
+    private CsHUD _hud => UIManager.csHUD!;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheCountFollowsTheSecondPlayerAndTheListOpensTheRingOnHim(int width, int height)
+    {
+        Engine.Platform.Battery.reader = () => new(true, 0.5f, true);
+        _Enter(width, height, hero => hero.Add("level", 4));
+        var info = SceneManager.Current!.info;
+        var battery = _hud.GetComponentInChildren<BatteryStats>()!;
+        _two!.App.RunUntil(() => battery.shownRatio == 0.5f, "the battery at half");
+        Assert.True(battery.body!.ActiveInHierarchy && battery.charge!.ActiveSelf);
+        Assert.Equal("#" + info.sn.ToString(CultureInfo.InvariantCulture), _hud.sceneAddress!.Text);
+        Assert.Equal(CsHUD.PlayerCount(2, info.playerLimit), _hud.numberText!.Text);
+
+        _two.Tap(_hud.playerListButton!);
+        _two.App.RunUntil(() => _hud.playerList!.IsVisible && _Row("Bea") != null, "bea's row in the player list");
+        _two.Shot("hud-player-list");
+        _two.Tap(_Row("Bea")!.button!);
+        var ring = _hud.popupRing!;
+        _two.App.RunUntil(() => ring.IsOpen && ring.Transform.LocalScale.X >= 1, "the ring around bea");
+        Assert.Equal(_two.BeaUid, ring.player!.id);
+        Assert.Equal("Bea", ring.nameText!.Text);
+        // A stranger may be asked to be a friend; trading waits for level 5; only a game master sees the items.
+        Assert.Equal((true, true, true, false, false), (ring.infoButton!.SceneObject.ActiveSelf, ring.chatButton!.SceneObject.ActiveSelf,
+            ring.addFriendButton!.SceneObject.ActiveSelf, ring.tradeButton!.SceneObject.ActiveSelf, ring.itemsButton!.SceneObject.ActiveSelf));
+        _two.Shot("hud-ring");
+
+        _two.Tap(ring.infoButton);
+        var profile = _Page<CsPlayerProfile>("bea's profile");
+        Assert.False(ring.IsOpen);
+        Assert.Equal(_two.BeaUid, profile.pane!.data!.id);
+        profile.Dispose();
+
+        _two.BeaLeaves();
+        _two.App.RunUntil(() => _hud.numberText.Text == CsHUD.PlayerCount(1, info.playerLimit), "the count without bea");
+        _two.App.RunUntil(() => _Row("Bea") == null, "bea's row gone");
+    }
+
+    [Fact]
+    public void TheRingsChatOpensTheConversationAndItsTradeInvitesBea()
+    {
+        // A machine on mains power shows no battery.
+        Engine.Platform.Battery.reader = () => new(false, -1, false);
+        _Enter(1280, 720, hero =>
+        {
+            hero.Add("level", 5);
+            hero.Add("binding", 1);
+        });
+        Assert.False(_hud.GetComponentInChildren<BatteryStats>()!.body!.ActiveSelf);
+        var ring = _OpenRing();
+        _two!.Tap(ring.chatButton!);
+        var friends = _Page<CsFriends>("the friends page");
+        _two.App.RunUntil(() => friends.index == CsFriends.ConversationTab, "bea's conversation");
+        friends.SceneObject.SetActive(false);
+
+        ring = _OpenRing();
+        Assert.True(ring.tradeButton!.SceneObject.ActiveSelf);
+        _two.Tap(ring.tradeButton);
+        var box = _Page<CsMessageBox>("the trade question");
+        _two.Tap(box.okButton!);
+        _two.App.RunUntil(() => _two.Heard(TradeCommands.Invited).Any(), "bea invited to trade");
+        Assert.False(ring.IsOpen);
+    }
+
+    [Fact]
+    public void OnlyForAGameMasterTheRingOffersThePlayersItemsAndTheServiceStillChecksTheRight()
+    {
+        _Enter(1280, 720, null, gm: true);
+        var ring = _OpenRing();
+        Assert.True(ring.itemsButton!.SceneObject.ActiveSelf);
+        _two!.Tap(ring.itemsButton);
+        var page = _Page<CsGMItems>("bea's items");
+        Assert.Equal(_two.BeaUid, page.uid);
+        page.Dispose();
+        _two.App.RunUntil(() => page.IsDestroyed, "the viewer closed");
+
+        _two.App.Net.StandIn.GameMasters.Revoke(DataManager.Hero.id);
+        ring = _OpenRing();
+        _two.Tap(ring.itemsButton!);
+        var refusal = _Page<CsMessageBox>("the refusal");
+        Assert.Empty(PageHarness.Live<CsGMItems>());
+        refusal.Dispose();
+    }
+
+    [Fact]
+    public void AFaceExpressionChosenLeftPlaysOnAlicesFaceAndOnBeasAtAlices()
+    {
+        _Enter(1280, 720, null);
+        _two!.Tap(_hud.expressionButton!);
+        var pane = _Page<CsExpression>("the emote pane");
+        _two.App.Net.Host.Step(2);
+        var smile = pane.listView.GetItems().First(i => i.Data!.res == "smile");
+        _two.Shot("hud-emotes");
+        _two.Tap(smile.button!);
+        var pop = pane.directionPop!;
+        _two.App.RunUntil(() => pop.IsOpen && pop.Transform.LocalScale.X >= 1, "the direction chooser");
+        _two.Shot("hud-emote-direction");
+        _two.Tap(pop.leftButton!);
+
+        _two.App.RunUntil(() => _two.Heard(ChatCommands.Expression).Any(), "bea told of alice's expression");
+        var told = _two.Heard(ChatCommands.Expression).Single();
+        Assert.Equal((DataManager.Hero.id, smile.index), (told.GetInt64KV("playerId", 0), told.GetInt32KV("id", -1)));
+        Assert.Equal(smile.index, Tovrel.Player.PlayerManager.Ins.hero!.expressionController.playingIndex);
+        Assert.False(pane.IsVisible);
+
+        var notice = new SerializableObject();
+        notice.Add("id", 1);
+        notice.Add("channel", SceneManager.Current!.info.channel);
+        _two.Bea!.Notice(ChatCommands.Expression, notice);
+        var beaAvatar = SceneLand.Current()!.AvatarOf(_two.BeaUid)!;
+        _two.App.RunUntil(() => beaAvatar.expressionController.playingIndex == 1, "bea's expression on alice's screen");
+    }
+
+    private void _Enter(int width, int height, Action<SerializableObject>? alice, bool gm = false)
+    {
+        _two = new TwoInLand("hud players", width, height);
+        var agent = _two.EnterAlice(uid =>
+        {
+            if (alice != null)
+                _two.App.GiveHero(uid, record: h =>
+                {
+                    h.Add("inventory", InventoryCommands.NewInventory(uid));
+                    alice(h);
+                });
+            if (gm)
+                _two.App.Net.StandIn.GameMasters.Grant(uid);
+        });
+        _two.EnterBea(agent);
+        _two.App.RunUntil(() => SceneManager.PlayerList.Count == 2, "bea in alice's list");
+    }
+
+    private PlayerPopupRing _OpenRing()
+    {
+        if (!_hud.playerList!.IsVisible)
+            _two!.Tap(_hud.playerListButton!);
+        _two!.App.RunUntil(() => _Row("Bea") != null, "bea's row");
+        _two.Tap(_Row("Bea")!.button!);
+        var ring = _hud.popupRing!;
+        _two.App.RunUntil(() => ring.IsOpen && ring.Transform.LocalScale.X >= 1, "the ring around bea");
+        return ring;
+    }
+
+    private HUDPlayerListItem? _Row(string name) =>
+        _hud.playerList!.listView!.ShownItems.Select(r => r.GetComponent<HUDPlayerListItem>()!).FirstOrDefault(r => r.SceneObject.ActiveInHierarchy && r.data?.name == name);
+
+    private T _Page<T>(string what) where T : Engine.Component
+    {
+        T? found = null;
+        _two!.App.RunUntil(() => (found = PageHarness.Live<T>().FirstOrDefault(p => p.SceneObject.ActiveInHierarchy)) != null, what);
+        return found!;
+    }
+}
