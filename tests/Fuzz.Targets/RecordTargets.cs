@@ -34,4 +34,16 @@ public static class RecordTargets
         TexManager.Logout();
         TexManager.LoadLib(null);
     }
+
+    /// <summary>The chat box's layout file "/chatbox", both places read, then written and read again. Nothing allowed.</summary>
+    public static void ChatBoxFile(byte[] data)
+    {
+        var layout = new Tovrel.UI.Chat.ChatBoxLayout();
+        layout.Read(data);
+        var (portrait, landscape) = (layout.Get(true), layout.Get(false));
+        var again = new Tovrel.UI.Chat.ChatBoxLayout();
+        again.Read(layout.Write());
+        if (again.Get(true) != portrait || again.Get(false) != landscape)
+            throw new InvalidOperationException("the layout changed on its way through the file");
+    }
 }

@@ -29,5 +29,9 @@ internal static partial class Seeds
         libraries.Add("uploads", new SerializableObject[] { texture });
         // The online load writes the reply's data packed, as it stands.
         yield return ("BuildTextureFile", "buildtex", libraries.Pack().bytes);
+        var layout = new Tovrel.UI.Chat.ChatBoxLayout();
+        layout.Set(true, new System.Numerics.Vector2(400, -900));
+        layout.Set(false, new System.Numerics.Vector2(900, -600));
+        yield return ("ChatBoxFile", "chatbox", layout.Write());
     }
 }

@@ -36,6 +36,7 @@ targets=(
   "Units|LandTargets|Units|InvalidDataException,ArgumentException"
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
+  "ChatBoxFile|RecordTargets|ChatBoxFile|"
   "Image|ImageTargets|Image|InvalidDataException"
   "Audio|AudioTargets|Audio|InvalidDataException"
   "Ttif|TextureTargets|Ttif|"

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Scene;
@@ -87,5 +88,47 @@ public sealed class CsChatTests : IDisposable
             _Say(7, "ann", "line " + i);
         Assert.Equal(CsChat.MAX_COUNT, _chat.messages.Count);
         Assert.Equal(("line 1", "line 1000"), (_chat.messages[0].message, _chat.messages[^1].message));
+    }
+
+    [Fact]
+    public void TheHandleShowsOnAPressResizesTheBoxByItsCornerAndItsPlaceIsKeptInTheFile()
+    {
+        File.Delete(ChatBoxLayout.FilePath);
+        _chat.SetExpanded(true);
+        _pages.Host.Step();
+        var handle = _chat.dragMover!;
+        Assert.False(handle.SceneObject.ActiveSelf);
+        _pages.Click(_chat.loopListView!);
+        Assert.True(handle.SceneObject.ActiveSelf && _chat.boundsIndicator!.SceneObject.ActiveSelf);
+        Assert.Equal(ChatBoxLayout.DefaultPosition, handle.rt.AnchoredPosition);
+
+        var from = Engine.UI.TestPointer.CenterOf(handle);
+        Input.InjectPointerMove(from);
+        _pages.Host.Step();
+        Input.InjectMouseButton(0, true, from);
+        _pages.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.InjectPointerMove(from + new System.Numerics.Vector2(10 * i, 8 * i));
+            _pages.Host.Step();
+        }
+        Input.InjectMouseButton(0, false, from + new System.Numerics.Vector2(100, 80));
+        _pages.Host.Step(2);
+
+        var at = handle.rt.AnchoredPosition;
+        Assert.NotEqual(ChatBoxLayout.DefaultPosition, at);
+        var box = _chat.box!.GetComponent<RectTransform>()!;
+        Assert.Equal(new System.Numerics.Vector2(at.X - box.AnchoredPosition.X, box.AnchoredPosition.Y - at.Y), box.SizeDelta);
+        var kept = new ChatBoxLayout();
+        kept.Load();
+        Assert.Equal((at, ChatBoxLayout.DefaultPosition), (kept.Get(false), kept.Get(true)));
+
+        // Collapsed and expanded again, the box opens at the kept size; the handle goes after its 4 s.
+        _chat.SetExpanded(false);
+        _chat.SetExpanded(true);
+        Assert.Equal(at, handle.rt.AnchoredPosition);
+        _pages.Click(_chat.loopListView!);
+        _pages.Seconds(CsChat.HandleSeconds + 0.5);
+        Assert.False(handle.SceneObject.ActiveSelf);
     }
 }
