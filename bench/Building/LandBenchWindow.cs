@@ -26,7 +26,7 @@ public sealed class LandBenchWindow : IDisposable
         host = new TestHost(layer);
         Updater.Init();
         RenderPipeline.Settings.MainLightShadows = false;
-        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = cameraPosition;
         camera.Transform.EulerAngles = cameraAngles;
         new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
@@ -35,6 +35,11 @@ public sealed class LandBenchWindow : IDisposable
     }
 
     public SdlPlatformLayer layer { get; }
+
+    public Camera camera { get; }
+
+    /// <summary>The build of the last <see cref="Decode"/>.</summary>
+    public BuildManager? manager => _manager;
 
     public TestHost host { get; }
 
@@ -47,17 +52,17 @@ public sealed class LandBenchWindow : IDisposable
     /// Decodes that many of the land's units at once, about <paramref name="compoundShare"/> of its shapes compound
     /// units, then steps the frames that build their queues.
     /// </summary>
-    public void Load(int units, float compoundShare = 0)
+    public void Load(int units, float compoundShare = 0, int layer = 0)
     {
-        Decode(LandBuilds.Infos(1002, units, compoundShare));
+        Decode(LandBuilds.Infos(1002, units, compoundShare), layer);
         host.Step(2);
     }
 
-    /// <summary>Makes the units of decoded info maps into a new build, without a frame.</summary>
-    public void Decode(SerializableObject[] infos)
+    /// <summary>Makes the units of decoded info maps into a new build on that layer, without a frame.</summary>
+    public void Decode(SerializableObject[] infos, int layer = 0)
     {
         _land = new SceneObject("land");
-        _manager = new BuildManager(_land.Transform, null, null, 0);
+        _manager = new BuildManager(_land.Transform, null, null, layer);
         var routine = _manager.DecodeInitBuilds(infos, false);
         while (routine.MoveNext())
         {
