@@ -120,7 +120,7 @@ public sealed partial class UnitRefer : IAtomOwner
     /// <summary>The name, or the type's text in the Builder table when there is none.</summary>
     public string displayName => string.IsNullOrEmpty(name) ? unitType.localizedName : name;
 
-    public string typeNameWithoutU => unitType.name.StartsWith('U') ? unitType.name[1..] : unitType.name;
+    public string typeNameWithoutU => unitType.nameWithoutU;
 
     /// <summary>The root of a build; its children's scene objects go under <paramref name="container"/>.</summary>
     public static UnitRefer BuildVirtualRoot(Transform? container = null) => new(UnitType.VirtualRoot, container);

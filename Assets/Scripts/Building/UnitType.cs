@@ -24,7 +24,11 @@ public sealed class UnitType
     {
         this.name = name;
         this.isKnown = isKnown;
+        nameWithoutU = name.StartsWith('U') ? name[1..] : name;
     }
+
+    /// <summary>The class name without its leading "U" (the icon names), made once.</summary>
+    public string nameWithoutU { get; }
 
     /// <summary>A class the program knows, registered under its class name.</summary>
     internal static UnitType Known(string className) => new(className, true);

@@ -162,6 +162,34 @@ public sealed class BuildEditorShellTests : IDisposable
         Assert.Equal(selected.selectionBackground, selected.background!.Color);
     }
 
+    [Fact]
+    public void AListOfTenThousandUnitsScrollsWithoutAllocating()
+    {
+        Manager.DecodeBuilds([.. Enumerable.Range(1, 10_000).Select(i => _Box(i, i % 100 * 200))]);
+        var editor = _Open(_Land());
+        var pane = editor.unitListPane!;
+        pane.SceneObject.SetActive(true);
+        _build.host.Step(2);
+        var list = pane.listView!;
+        Assert.Equal(10_000, list.ItemTotalCount);
+        // Once down and up again: every row the view needs is made and pooled.
+        _Scroll(list, 120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _Scroll(list, 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(LocalizationUtils.Builder("UBox"), list.ShownItems[0].GetComponent<BuildUnitListItem>()!.nameText!.Text);
+    }
+
+    // Frames of scrolling to the list's end and back, a screenful of rows a frame.
+    private void _Scroll(Engine.UI.LoopListView list, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            list.ScrollOffset = list.MaxScrollOffset * (i < frames / 2 ? 2f * i / frames : 2f - (2f * i / frames));
+            _build.host.Step();
+        }
+    }
+
     private BuildEditor _Open(SceneInfo land)
     {
         _editor = Reflection.Reflect<BuildEditor>(BuildEditor.Template)!;
