@@ -109,6 +109,23 @@ public sealed class BuildEditorShellTests : IDisposable
     }
 
     [Fact]
+    public void AUnitsNameShowsAsItWasTyped()
+    {
+        Manager.DecodeBuilds([_Group(10, 0, Template.ALLOW_ALL), _Box(11, 0, 10)]);
+        var group = Manager.virtualRoot.GetChildren(false)[0];
+        group.SetName("<color=red>Wall</color>");
+        var editor = _Open(_Land());
+        editor.unitListPane!.SceneObject.SetActive(true);
+        editor.SetSelection(group.unit);
+        _build.host.Step(2);
+
+        var row = editor.unitListPane.listView!.ShownItems[0].GetComponent<BuildUnitListItem>()!;
+        Assert.Equal("<color=red>Wall</color> (1)", row.nameText!.Text);
+        foreach (var label in new[] { row.nameText, editor.groupHierarchyText! })
+            Assert.False(label.RichText, label.SceneObject.Name + " reads its text as markup");
+    }
+
+    [Fact]
     public void PartsOfATemplateThatMayNotBePassedOnAreNeitherCopiedNorCutNorDuplicated()
     {
         var group = _Group(10, 0, Template.ALLOW_EDIT);
