@@ -19,7 +19,7 @@ namespace Tovrel.Tests.EndToEnd;
 /// The village a new player starts in, entered through the login page in an offscreen window against the stand-in
 /// with its scene agent: it is built of every kind of unit it was laid out with, its textures load, its lamps
 /// light, the hero stands on the square at the entry and walks on the keys, and standing before the cottage door
-/// slides it open through the land's board. The views from the entry are saved for a person to look at.
+/// slides it open through the land's board, leaving shuts it. The views from the entry are saved for a person to look at.
 /// </summary>
 public sealed class FirstLandTests : IDisposable
 {
@@ -94,6 +94,9 @@ public sealed class FirstLandTests : IDisposable
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, hero.Transform.Rotation);
         var open = (FirstLandBuildings.DoorCm + SampleBoards.DoorSlideCm) / 100;
         _frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, open) < 1e-3f, () => $"the door open: at {door.Transform.LocalPosition}", WaitSeconds);
+        // Back on the square, out of the trigger: the door slides shut.
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(at, hero.Transform.Rotation);
+        _frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, FirstLandBuildings.DoorCm / 100) < 1e-3f, () => $"the door shut: at {door.Transform.LocalPosition}", WaitSeconds);
     }
 
     /// <summary>Views from the entry: north over the pond to the cottage, east to the terrace house, west to the kiosk.</summary>
