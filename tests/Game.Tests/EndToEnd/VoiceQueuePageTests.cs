@@ -12,6 +12,7 @@ using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Land;
 using Tovrel.UI.Voice;
 
@@ -50,6 +51,54 @@ public sealed class VoiceQueuePageTests : IDisposable
     }
 
     [Fact]
+    public void InFreeTalkTheHudsMicrophoneButtonOpensTheMicrophoneAndAnotherPlayerHearsTheHero()
+    {
+        VoiceChatEngine.ServiceFactory = static () => new VoiceService(new ToneCapture());
+        var uid = _app.StoreLogin();
+        _app.Net.StandIn.LandPlugins.Install(Land, Tovrel.StandIn.Scene.VoiceRooms.FreeVoicePlugin(VoicePlugin, "Voice chat"));
+        _InLand(uid, own: false);
+        _app.RunUntil(() => Voice.mode == VoiceChatController.Mode.Free && Voice.roomEntered, "free talk in the land's room");
+        var buttons = PageHarness.Live<HUDVoiceButtons>().Single();
+        _app.RunUntil(() => buttons.microphoneButton!.Interactable, "the microphone button usable");
+        Assert.True(buttons.speakerButton!.SceneObject.ActiveSelf && buttons.microphoneButton!.SceneObject.ActiveSelf);
+        Assert.True(VoiceChatController.speakerButtonStatus.selected);
+        Assert.False(VoiceChatController.microphoneButtonStatus.selected);
+        var ears = _Listener(uid + 1, out var heard);
+
+        _pages.Click(buttons.microphoneButton);
+        _app.RunUntil(() => ears.Received(uid)?.Played > 25, "the hero heard");
+        Assert.Equal(MicOn, buttons.microphoneIcon!.Text);
+        // The hero's title would stand off the shot's screen.
+        PlayerManager.Ins.hero!.SceneObject.SetActive(false);
+        _pages.Shot("VoiceHud");
+        Assert.Contains((VoiceCodes.HasAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), heard);
+
+        // Pressed again, it closes: the other player hears the hero stop.
+        _pages.Click(buttons.microphoneButton);
+        _app.RunUntil(() => heard.Contains((VoiceCodes.NoAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture))), "the hero quiet");
+        Assert.False(VoiceChatEngine.Ins(false)!.IsMicEnabled());
+        ears.Uninit();
+    }
+
+    private const string MicOn = "\ue118";
+
+    // Another player of the land, outside the program, in its voice room with the authorisation the game server issues him.
+    private VoiceService _Listener(long player, out List<(int id, string user)> heard)
+    {
+        var ears = VoicePoller.Start(new VoiceService(new ToneCapture()));
+        var events = heard = [];
+        ears.EndpointUpdate += (id, _, users) => events.AddRange(users.Select(u => (id, u)));
+        int? entered = null;
+        ears.EnterRoomComplete += (code, _) => entered = code;
+        ears.Init("0", player.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ears.EnterRoom(Land.ToString(System.Globalization.CultureInfo.InvariantCulture), VoiceChatEngine.FluencyFirstRoom, _app.Net.StandIn.VoiceRooms.Issue(Land, player));
+        _app.RunUntil(() => entered != null, "the listener in the room");
+        Assert.Equal(VoiceCodes.Success, entered);
+        ears.EnableSpeaker(true);
+        return ears;
+    }
+
+    [Fact]
     public void InQueueModeTheHostIsHeardAndTheHeroOnlyWhileHeHoldsTheMicrophone()
     {
         // The hero speaks the synthetic tone; Bob, the land's host, listens and talks from outside the program.
@@ -59,16 +108,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         _app.RunUntil(() => Voice.roomEntered, "the land's voice room entered");
         var engine = VoiceChatEngine.Ins(false)!;
         var heroVoice = (VoiceService)engine.context;
-        var ears = VoicePoller.Start(new VoiceService(new ToneCapture()));
-        var heard = new List<(int id, string user)>();
-        ears.EndpointUpdate += (id, _, users) => heard.AddRange(users.Select(u => (id, u)));
-        int? entered = null;
-        ears.EnterRoomComplete += (code, _) => entered = code;
-        ears.Init("0", bob.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ears.EnterRoom(Land.ToString(System.Globalization.CultureInfo.InvariantCulture), VoiceChatEngine.FluencyFirstRoom, _app.Net.StandIn.VoiceRooms.Issue(Land, bob));
-        _app.RunUntil(() => entered != null, "bob in the room");
-        Assert.Equal(VoiceCodes.Success, entered);
-        ears.EnableSpeaker(true);
+        var ears = _Listener(bob, out var heard);
 
         // The host talks and the hero hears him; the hero, not at the microphone, cannot open his and sends nothing.
         ears.EnableMic(true);
