@@ -164,6 +164,18 @@ public sealed class ScenePluginManagerTests
     }
 
     [Fact]
+    public void MovingTheHeadOfTheQueueUpChangesNothing()
+    {
+        _plugins.AddPlugin(new SceneFnPluginInfo(Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)));
+        _plugins.StartClient();
+        foreach (var id in (long[])[1, 2])
+            _Notice(ScenePluginManager.QueueNotice, ("op", 1), ("performer", Member(id)));
+        _Notice(ScenePluginManager.QueueNotice, ("op", 3), ("performer", Member(1)));
+        _Notice(ScenePluginManager.QueueNotice, ("op", 3), ("performer", Member(9)));
+        Assert.Equal([1L, 2L], _Members());
+    }
+
+    [Fact]
     public void HostAndTimeOpsWithoutAVoicePluginAreIgnored()
     {
         _Notice(ScenePluginManager.QueueNotice, ("op", 7), ("host", Rows.Map(("id", 200L))));
