@@ -142,12 +142,13 @@ public static class FirstLand
     private static void _Lawns(LandWriter land)
     {
         var blades = new Color32(96, 158, 64, 255);
-        var gaps = LandWriter.Custom(("gh", 0.3f), ("gv", 0.3f), ("gr", 0.8f));
+        // Wide gaps and thicker blades: the software rasterizer draws every blade.
+        var gaps = LandWriter.Custom(("gh", 0.5f), ("gv", 0.5f), ("gr", 0.8f), ("gs", 1.6f));
         foreach (var (centre, size) in (ReadOnlySpan<(Vector3, Vector3)>)[
             (new(-800, 0, 1300), new(500, 35, 600)), (new(750, 0, 1300), new(400, 35, 600)),
             (new(-1500, 0, -300), new(500, 35, 900)), (new(1200, 0, -800), new(600, 35, 400)), (new(-600, 0, -1100), new(500, 35, 500))])
             land.Add("UGrassField", centre, size, blades, custom: gaps.Clone());
         foreach (var (foot, h) in RoundTrees)
-            land.Add("UGrassScope", foot, new Vector3(h * 0.7f, 30, h * 0.7f), blades, custom: LandWriter.Custom(("gi", 0.15f), ("gh", 0.25f), ("gv", 0.25f), ("gr", 0.8f)));
+            land.Add("UGrassScope", foot, new Vector3(h * 0.7f, 30, h * 0.7f), blades, custom: LandWriter.Custom(("gi", 0.15f), ("gh", 0.45f), ("gv", 0.45f), ("gr", 0.8f), ("gs", 1.6f)));
     }
 }
