@@ -6,6 +6,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Social;
 
@@ -233,7 +234,7 @@ public sealed class SocialServiceTests : IDisposable
     public void DamagedMailHeadersAndNoticesAreLeftOutWithAMessageAndTheRestShows()
     {
         var game = _app.Net.StandIn.Game;
-        game.Handle(MailManager.MailListCmd, _ => Replies.Ok(Rows.List(
+        game.Handle((ushort)MailCommand.List, _ => Replies.Ok(Rows.List(
             Rows.Map(("id", 3L), ("title", "kept"), ("read", false)),
             (SerializableObject)7,
             Rows.Map(("title", "no id"), ("read", false)),

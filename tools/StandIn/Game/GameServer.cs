@@ -64,6 +64,9 @@ public sealed class GameServer : IDisposable
     /// <summary>The open sessions: a snapshot made when one opens or closes, so a fan-out to them allocates nothing.</summary>
     public IReadOnlyCollection<GameSession> Sessions => _sessionList;
 
+    /// <summary>The request and client notice commands answered, each once.</summary>
+    public IEnumerable<ushort> AnsweredCommands => _commands.Keys.Union(_notices.Keys);
+
     /// <summary>Sets the handler of a request command, replacing an earlier one.</summary>
     public void Handle(ushort cmd, CommandHandler handler) => _commands[cmd] = handler;
 

@@ -1,21 +1,15 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// A mailbox per player: the unread count (706), the headers newest first (701), a mail's content (705, which
-/// marks it read), picking up its attachments once (703) and deleting (704). <see cref="Send"/> delivers a mail
-/// and pushes 700 to its player when he is here.
+/// A mailbox per player, answering every <see cref="MailCommand"/>: the unread count, the headers newest first, a
+/// mail's content (which marks it read), picking up its attachments once and deleting. <see cref="Send"/> delivers a
+/// mail and pushes <see cref="MailNotice.NewMail"/> to its player when he is here.
 /// </summary>
 public sealed class MailCommands
 {
-    public const ushort NewMail = 700;
-    public const ushort MailList = 701;
-    public const ushort Pickup = 703;
-    public const ushort Delete = 704;
-    public const ushort Content = 705;
-    public const ushort UnreadCount = 706;
-
     private static readonly string[] _headerKeys = ["id", "title", "from", "time", "read", "attachment", "extracted", "brief"];
 
     private readonly GameServer _server;
@@ -25,11 +19,11 @@ public sealed class MailCommands
     public MailCommands(GameServer server)
     {
         _server = server;
-        server.Handle(UnreadCount, c => _Locked(c, _UnreadCount));
-        server.Handle(MailList, c => _Locked(c, _List));
-        server.Handle(Content, c => _Locked(c, _Content));
-        server.Handle(Pickup, c => RefuseChanges ? _Refused() : _Locked(c, _Pickup));
-        server.Handle(Delete, c => RefuseChanges ? _Refused() : _Locked(c, _Delete));
+        server.Handle((ushort)MailCommand.UnreadCount, c => _Locked(c, _UnreadCount));
+        server.Handle((ushort)MailCommand.List, c => _Locked(c, _List));
+        server.Handle((ushort)MailCommand.Content, c => _Locked(c, _Content));
+        server.Handle((ushort)MailCommand.Pickup, c => RefuseChanges ? _Refused() : _Locked(c, _Pickup));
+        server.Handle((ushort)MailCommand.Delete, c => RefuseChanges ? _Refused() : _Locked(c, _Delete));
     }
 
     /// <summary>While set, pickups and deletions are refused with a message and change nothing.</summary>
@@ -56,7 +50,7 @@ public sealed class MailCommands
             box.Insert(0, mail);
         }
         if (push)
-            _server.Sessions.FirstOrDefault(s => s.Uid == uid && !s.IsClosed)?.SendNotice(NewMail, new SerializableObject());
+            _server.Sessions.FirstOrDefault(s => s.Uid == uid && !s.IsClosed)?.SendNotice((ushort)MailNotice.NewMail, new SerializableObject());
         return id;
     }
 

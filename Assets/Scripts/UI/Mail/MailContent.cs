@@ -6,6 +6,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Mail;
 
@@ -105,7 +106,7 @@ public sealed class MailContent : UIBehaviour, ISimpleGrayIndicator
         var wait = CsWait.Show();
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, mail.id);
-        Connector.Request(payload, MailManager.PickupCmd, reply =>
+        Connector.Request(payload, (ushort)MailCommand.Pickup, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())
@@ -138,7 +139,7 @@ public sealed class MailContent : UIBehaviour, ISimpleGrayIndicator
         var payload = new SerializableObject();
         payload.Add("ids", ids);
         deleteButton?.SceneObject.SetActive(false);
-        Connector.Request(payload, MailManager.DeleteCmd, reply =>
+        Connector.Request(payload, (ushort)MailCommand.Delete, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

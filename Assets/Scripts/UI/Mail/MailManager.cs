@@ -4,6 +4,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Mail;
 
@@ -13,13 +14,6 @@ namespace Tovrel.UI.Mail;
 /// </summary>
 public sealed class MailManager : AbstractListModel<MailData>
 {
-    public const ushort NewMailNotice = 700;
-    public const ushort MailListCmd = 701;
-    public const ushort PickupCmd = 703;
-    public const ushort DeleteCmd = 704;
-    public const ushort ContentCmd = 705;
-    public const ushort UnreadCountCmd = 706;
-
     private readonly Dictionary<long, MailData> _map = [];
     private readonly List<MailData> _list = [];
     private bool _needRefresh = true;
@@ -40,15 +34,15 @@ public sealed class MailManager : AbstractListModel<MailData>
         _needRefresh = true;
         Clear();
         if (firstTime)
-            Connector.Listen(NewMailNotice, __NewMailCome);
-        Connector.Request(UnreadCountCmd, __MailCount);
+            Connector.Listen((ushort)MailNotice.NewMail, __NewMailCome);
+        Connector.Request((ushort)MailCommand.UnreadCount, __MailCount);
     }
 
     /// <summary>Asks for the list; the callback runs after the reply, also after a failure.</summary>
     public void FetchList(Action? callback)
     {
         _needRefresh = false;
-        Connector.Request(MailListCmd, reply =>
+        Connector.Request((ushort)MailCommand.List, reply =>
         {
             __SetMailList(reply);
             callback?.Invoke();
@@ -60,7 +54,7 @@ public sealed class MailManager : AbstractListModel<MailData>
     {
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, mail.id);
-        Connector.Request(payload, ContentCmd, reply => callback?.Invoke(__MailContentGot(reply)));
+        Connector.Request(payload, (ushort)MailCommand.Content, reply => callback?.Invoke(__MailContentGot(reply)));
     }
 
     public void Remove(MailData mail)
