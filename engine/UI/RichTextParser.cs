@@ -18,7 +18,8 @@ public sealed class RichTextParser
     private readonly List<Color32> _colors = [];
     private readonly List<float> _aligns = [];
     private readonly List<string> _openStyles = [];
-    private readonly StringBuilder _linkText = new();
+    private char[] _linkText = new char[64];
+    private int _linkLength;
     private List<TextElement> _output = null!;
     private List<TextLink> _links = null!;
     private StyleSheet _sheet = StyleSheet.Default;
@@ -118,10 +119,9 @@ public sealed class RichTextParser
 
     private void _AppendLinkText(int codepoint)
     {
-        if (codepoint < 0x10000)
-            _linkText.Append((char)codepoint);
-        else
-            _linkText.Append(char.ConvertFromUtf32(codepoint));
+        if (_linkLength + 2 > _linkText.Length)
+            Array.Resize(ref _linkText, _linkText.Length * 2);
+        _linkLength += new Rune(codepoint).EncodeToUtf16(_linkText.AsSpan(_linkLength));
     }
 
     private static int _Upper(int c) => c < 0x10000 ? char.ToUpperInvariant((char)c) : c;
@@ -219,9 +219,9 @@ public sealed class RichTextParser
                 return true;
             case "link":
                 _EndLink();
-                _linkId = value.ToString();
+                _linkId = TextLinkPool.Id(value);
                 _style.Link = _links.Count;
-                _links.Add(new TextLink(_linkId, ""));
+                _links.Add(TextLinkPool.Link(_linkId, ""));
                 return true;
             case "style":
                 return _OpenStyle(value, source);
@@ -347,8 +347,8 @@ public sealed class RichTextParser
     {
         if (_linkId is null)
             return;
-        _links[_style.Link] = new TextLink(_linkId, _linkText.ToString());
-        _linkText.Clear();
+        _links[_style.Link] = TextLinkPool.Link(_linkId, _linkText.AsSpan(0, _linkLength));
+        _linkLength = 0;
         _linkId = null;
         _style.Link = -1;
     }

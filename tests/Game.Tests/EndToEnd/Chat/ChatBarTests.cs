@@ -85,7 +85,7 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         Assert.True(_app.App.Net.Logs.Has("Input pos has UI : "));
 
         UIManager.csBag.ToggleShow();
-        _app.WaitFor(() => _bar.mayNowSay, "the send interval since the last line");
+        _PassTheSendInterval();
         _app.App.Net.Host.Step(2);
         _Return();
         Assert.True(_bar.IsInputVisible && _bar.inputField!.IsFocused);
@@ -139,7 +139,7 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         Assert.Equal("second", _bar.inputField!.Text);
         Assert.Single(_chat.Said);
 
-        _app.WaitFor(() => _bar.mayNowSay, "the send interval passed");
+        _PassTheSendInterval();
         if (!_bar.IsInputVisible)
             _Return();
         _Return();
@@ -165,12 +165,25 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
     private void _Type(string text, bool waitForInterval = true)
     {
         if (waitForInterval)
-            _app.WaitFor(() => _bar.mayNowSay, "the send interval since the last line");
+            _PassTheSendInterval();
         if (!_bar.IsInputVisible)
             _app.Click(_bar);
         Assert.True(_bar.IsInputVisible && _bar.inputField!.IsFocused);
         Input.InjectText(text);
         _app.App.Net.Host.Step(2);
+    }
+
+    // One frame as long as the interval: a loaded machine's frames take no longer to get there.
+    private void _PassTheSendInterval()
+    {
+        if (_bar.mayNowSay)
+            return;
+        var host = _app.App.Net.Host;
+        var frame = host.FrameSeconds;
+        host.FrameSeconds = HUDChatButton.SendInterval;
+        host.Step();
+        host.FrameSeconds = frame;
+        Assert.True(_bar.mayNowSay);
     }
 
     private void _Return()

@@ -48,6 +48,21 @@ public sealed class HudPlayersTests : IDisposable
         Assert.Equal("#" + info.sn.ToString(CultureInfo.InvariantCulture), _hud.sceneAddress!.Text);
         Assert.Equal(CsHUD.PlayerCount(2, info.playerLimit), _hud.numberText!.Text);
 
+        // No dead button: each one the HUD shows does something.
+        var buttons = new List<Engine.UI.Button>();
+        _hud.SceneObject.GetComponentsInChildren(buttons);
+        Assert.Empty(buttons.Where(b => b.OnClick.ListenerCount == 0).Select(b => b.SceneObject.Name));
+
+        var chat = UIManager.csChat!;
+        _two.Shot("hud-chat-collapsed");
+        _two.Tap(chat.miniButton!);
+        _two.App.RunUntil(() => chat.IsExpanded, "the chat box expanded");
+        _two.Tap(chat.loopListView!);
+        _two.App.Net.Host.Step(2);
+        _two.Shot("hud-chat-expanded");
+        _two.Tap(chat.bigButton!);
+        _two.App.RunUntil(() => !chat.IsExpanded, "the chat box collapsed");
+
         _two.Tap(_hud.playerListButton!);
         _two.App.RunUntil(() => _hud.playerList!.IsVisible && _Row("Bea") != null, "bea's row in the player list");
         _two.Shot("hud-player-list");

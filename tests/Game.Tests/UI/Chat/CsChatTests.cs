@@ -131,4 +131,34 @@ public sealed class CsChatTests : IDisposable
         _pages.Seconds(CsChat.HandleSeconds + 0.5);
         Assert.False(handle.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void AThousandLinesScrollWithoutAllocatingPerFrame()
+    {
+        for (var i = 0; i < CsChat.MAX_COUNT; i++)
+            _Say(7, "ann", "line " + i + (i % 7 == 0 ? " that is rather longer than the others and wraps in the box" : ""));
+        _chat.SetExpanded(true);
+        var list = _chat.loopListView!;
+        // Once through the whole list: every line's row has been laid out once.
+        _Scroll(list, 240);
+        var idle = _Allocated(() => _pages.Host.Step(120));
+        var scrolling = _Allocated(() => _Scroll(list, 120));
+        Assert.True(scrolling <= idle, $"scrolling allocated {scrolling} bytes over 120 frames, standing {idle}");
+    }
+
+    private void _Scroll(LoopListView list, int frames)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            list.ScrollOffset = list.MaxScrollOffset * (f % 60) / 59f;
+            _pages.Host.Step();
+        }
+    }
+
+    private static long _Allocated(Action run)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
