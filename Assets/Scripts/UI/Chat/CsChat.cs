@@ -39,6 +39,7 @@ public sealed class CsChat : UIBehaviour, IPointerDownHandler
     private RectTransform? _boxRect;
     private RectTransform? _dragRect;
     private float _originDragImageAlpha = 1;
+    private float _originBoundsAlpha = 1;
     private float _dragButtonCountdown;
     private bool _isPortrait;
     private Vector2 _dragButtonPosition;
@@ -104,7 +105,7 @@ public sealed class CsChat : UIBehaviour, IPointerDownHandler
     public void SetDragImageAlphaRatio(float ratio)
     {
         _SetAlpha(dragButtonImage, ratio * _originDragImageAlpha);
-        _SetAlpha(boundsIndicator, ratio);
+        _SetAlpha(boundsIndicator, ratio * _originBoundsAlpha);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -148,6 +149,8 @@ public sealed class CsChat : UIBehaviour, IPointerDownHandler
         _dragRect = dragMover?.rt;
         if (dragButtonImage != null)
             _originDragImageAlpha = dragButtonImage.Color.A;
+        if (boundsIndicator != null)
+            _originBoundsAlpha = boundsIndicator.Color.A;
         dragMover?.onBeginDrag.AddListener(__BeginDrag);
         dragMover?.onMoved.AddListener(__OnDrag);
         dragMover?.onEndDrag.AddListener(__EndDrag);
