@@ -39,7 +39,6 @@ public sealed class CsChat : UIBehaviour, IPointerDownHandler
     private RectTransform? _boxRect;
     private RectTransform? _dragRect;
     private float _originDragImageAlpha = 1;
-    private float _originBoundsAlpha = 1;
     private float _dragButtonCountdown;
     private bool _isPortrait;
     private Vector2 _dragButtonPosition;
@@ -105,7 +104,6 @@ public sealed class CsChat : UIBehaviour, IPointerDownHandler
     public void SetDragImageAlphaRatio(float ratio)
     {
         _SetAlpha(dragButtonImage, ratio * _originDragImageAlpha);
-        _SetAlpha(boundsIndicator, ratio * _originBoundsAlpha);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -143,14 +141,17 @@ public sealed class CsChat : UIBehaviour, IPointerDownHandler
             SetDragImageAlphaRatio(_dragButtonCountdown / FadeSeconds);
     }
 
+    // The skin has given both images their looks by now.
+    protected override void Start()
+    {
+        if (dragButtonImage != null)
+            _originDragImageAlpha = dragButtonImage.Color.A;
+    }
+
     protected override void Awake()
     {
         _boxRect = box!.GetComponent<RectTransform>();
         _dragRect = dragMover?.rt;
-        if (dragButtonImage != null)
-            _originDragImageAlpha = dragButtonImage.Color.A;
-        if (boundsIndicator != null)
-            _originBoundsAlpha = boundsIndicator.Color.A;
         dragMover?.onBeginDrag.AddListener(__BeginDrag);
         dragMover?.onMoved.AddListener(__OnDrag);
         dragMover?.onEndDrag.AddListener(__EndDrag);
