@@ -149,7 +149,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         // the land's own units.
         var start = new Vector3(0, 50, 0);
         var walkway = WalkingGround.Block(start - new Vector3(20, 1, 20), start + new Vector3(20, 0, 20), "walkway");
-        var hero = HeroEntryTests.BoundHero(start + new Vector3(0, IMovementState.CAPSULE_GROUND_OFFSET, 0)).GetComponent<CharacterMotor>()!;
+        var hero = _BoundHero(start);
 
         // The server links a new unit's guid to the shop (notice 871); the unit stands four metres ahead of the hero.
         var trigger = _AddTrigger((hero.Transform.Position + new Vector3(0, 0, 4)) * 100);
@@ -185,7 +185,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         // Q uses the shop plugin: a shop has no page of its own in a land yet, and says so.
         _Key(KeyCode.Q, true);
         _Key(KeyCode.Q, false);
-        _Wait(() => _Box("Unsupported plugin type [33]"), "the use's answer").Dispose();
+        _Wait(() => _Box(LocalizationUtils.Land("pluginUnsupported")), "the use's answer").Dispose();
 
         // E asks the owner whether to relink or manage; relinking opens the link page on this unit.
         _Key(KeyCode.E, true);
@@ -225,7 +225,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         // Three counters one after another on the hero's way: his own shop, another's, and a system shop.
         var start = new Vector3(0, 50, 0);
         var walkway = WalkingGround.Block(start - new Vector3(20, 1, 20), start + new Vector3(20, 0, 20), "walkway");
-        var hero = HeroEntryTests.BoundHero(start + new Vector3(0, IMovementState.CAPSULE_GROUND_OFFSET, 0)).GetComponent<CharacterMotor>()!;
+        var hero = _BoundHero(start);
         var north = _Counter<PlayerShopBuildingTrigger>("North counter", start.Z + 3);
         north.shopKey = "north";
         _Counter<PlayerShopBuildingTrigger>("South counter", start.Z + 7).shopKey = "south";
@@ -301,6 +301,15 @@ public sealed class PluginTriggerPaneTests : IDisposable
 
     private static CsMessageBox? _Box(string message) =>
         PageHarness.Live<CsMessageBox>().FirstOrDefault(b => !b.isDisposed && b.messageText!.Text == message);
+
+    // The hero as the scene server's player binds it; the land's camera follows it from then on, as it does once a
+    // scene client is admitted, so the interaction pane stands over the hero's head on the screen.
+    private static CharacterMotor _BoundHero(Vector3 ground)
+    {
+        var hero = HeroEntryTests.BoundHero(ground + new Vector3(0, IMovementState.CAPSULE_GROUND_OFFSET, 0)).GetComponent<CharacterMotor>()!;
+        SceneManager.Current!.StartFollowCamera();
+        return hero;
+    }
 
     private static UPluginTrigger _AddTrigger(Vector3 cm)
     {

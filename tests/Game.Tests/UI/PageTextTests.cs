@@ -13,6 +13,7 @@ using Tovrel.Tests.UI.Setting;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.Emote;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Friends;
 using Tovrel.UI.GM;
@@ -163,6 +164,7 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
             ["UI/Page/CsInputStorageTitle"] = new(static _ => CsInputStorageTitle.Show(UIManager.Storage!.storages.GetData(0), 1, null, null)),
             ["UI/Page/CsItemChooser"] = new(static _ => CsItemChooser.Show(false, _ => true, null)),
             ["UI/Page/CsAction"] = new(static _ => CsAction.Show(), static (_, a) => a.SceneObject.SetActive(false)),
+            ["UI/Page/CsExpression"] = new(static _ => CsExpression.Show(), static (_, e) => ((CsExpression)e).Hide()),
             ["UI/Page/CsRenew"] = new(static _ => CsRenew.Show([new RenewPrice { days = 7, originPrice = 100, actualPrice = 80 }, new RenewPrice { days = 30, originPrice = 400, actualPrice = 400 }], null, null)),
             ["UI/Page/CsReport"] = new(static _ => CsReport.Show(42, 0, 0)),
             ["UI/Page/CsHeadPortraitShooter"] = new(static _ => CsHeadPortraitShooter.Show()),
