@@ -56,9 +56,19 @@ public abstract class AbstractStatefulTile<T> : Tile, IStateful
             state.value = state.buffer.hasData ? state.buffer.Peek : default!;
             Log.Info("rollback " + n + " ticks");
         }
+        else if (_KeepsPendingValue(tk))
+        {
+            return;
+        }
         state.futureTick = tk;
         state.futureValue = DecodeState(obj);
     }
+
+    // A board computes up to a host tick only while the host leads it closely; further behind, it reaches a host
+    // value's tick on its own source, so a later packet must not replace a value not reached yet, or a board trailing
+    // its host by more than a packet's interval would never take one.
+    private bool _KeepsPendingValue(uint tk) =>
+        state.futureTick != SynState<T>.NoTick && state.futureTick > state.peekTick && tk - state.peekTick > Board.MaxHostLeadTicks;
 
     public void SetClientStateTo(uint tk)
     {

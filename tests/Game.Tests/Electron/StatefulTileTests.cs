@@ -116,6 +116,30 @@ public sealed class StatefulTileTests : IDisposable
         Assert.Equal(20, _sum.diffs);
     }
 
+    /// <summary>
+    /// A client trailing the host by more than the lead a board follows computes on its own source: it takes the
+    /// host's value when it reaches that tick, though newer packets came meanwhile, and counts on from there.
+    /// </summary>
+    [Fact]
+    public void ABoardTrailingItsHostBeyondTheLeadItFollowsStillTakesTheHostsValues()
+    {
+        const uint lag = Board.MaxHostLeadTicks + 10;
+        _board.SetInputs([1]);
+        _board.Play();
+        for (var frame = 1u; frame <= 3 * lag; frame++)
+        {
+            var host = OfflineSimulationTick.Ins.simulateTick + lag;
+            var packet = new SerializableObject();
+            packet.Add((int)_sum.serialID, 1000.0 + host);
+            _board.ValidateComingChanges(host, packet);
+            OfflineSimulationTick.Ins.IncreaseTick();
+            _board.Tick();
+        }
+        // One host value taken each time the board reaches the tick of the one it holds: every lag frames.
+        Assert.Equal(1000.0, _sum.state.value - _sum.state.peekTick);
+        Assert.Equal(3, _sum.diffs);
+    }
+
     [Theory]
     [InlineData(103u, 10.0, 103u, false)]
     [InlineData(100u, 7.0, 100u, false)]

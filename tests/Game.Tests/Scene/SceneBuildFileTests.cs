@@ -65,6 +65,8 @@ public sealed class SceneBuildFileTests : IDisposable
     [Fact]
     public void EnteringLand1002ShowsAllItsUnitsOnlyOnceTheyAreDecoded()
     {
+        // The generated 10,000-unit land in place of the village the stand-in serves under that number.
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 10_000));
         var entered = 0;
 
         SceneManager.TryEnterScene(1002, () => entered++);
@@ -97,7 +99,9 @@ public sealed class SceneBuildFileTests : IDisposable
         _app.Net.WaitFor(() => failed == 1, "the failed entry");
 
         var box = Assert.Single(_app.Prompts.Boxes);
-        Assert.Equal(("Error", "IO Error " + BrokenPath), (box.Message, box.Comment));
+        // The player reads the game's words; the cause goes to the log.
+        Assert.Equal((LocalizationUtils.Common("landLoadFailed"), LocalizationUtils.Common("error")), (box.Message, box.Title));
+        Assert.True(_app.Net.Logs.Has("Land " + BrokenLand + " has no build: IO Error " + BrokenPath));
         Assert.False(SceneManager.IsInEnterProgress);
         Assert.NotEqual(0, _app.Net.StandIn.Resources.Requests(BrokenPath));
     }

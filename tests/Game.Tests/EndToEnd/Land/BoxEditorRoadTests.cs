@@ -46,6 +46,12 @@ public sealed class BoxEditorRoadTests : IDisposable
     public void ABuilderClicksABoxAndItsBoardButtonOpensTheBoardEditor()
     {
         _in.Enter();
+        // The sample land, whichever first land the login drew: the village's houses would stand in the click's way.
+        if (SceneManager.Current!.id != 1001)
+        {
+            SceneManager.TryEnterScene(1001, null, false, null);
+            _in.App.RunUntil(() => SceneManager.Current?.id == 1001 && !SceneManager.IsInEnterProgress && UIManager.csHUD is { IsVisible: true }, "land 1001");
+        }
         _in.App.RunUntil(() => UIManager.csHUD!.buildButton!.SceneObject.ActiveInHierarchy, "the build button");
         _Click(UIManager.csHUD!.buildButton!);
         _in.App.RunUntil(() => BuildEditor.isEditing && _Editor?.cameraController != null, "build mode");
