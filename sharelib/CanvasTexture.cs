@@ -156,7 +156,7 @@ public sealed partial class CanvasTexture : IDisposable
     {
         if (_drawing)
         {
-            Log.Error("结束之后才能再开始！");
+            Log.Error("A line run is open: end it before beginning another.");
             return;
         }
         _drawing = true;

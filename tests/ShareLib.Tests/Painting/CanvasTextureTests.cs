@@ -110,7 +110,7 @@ public sealed class CanvasTextureTests
 
         canvas.BeginLines();
 
-        Assert.Equal("结束之后才能再开始！", Assert.Single(log.lines).message);
+        Assert.Equal("A line run is open: end it before beginning another.", Assert.Single(log.lines).message);
         Assert.False(canvas.IsFillEmpty(0));
     }
 
