@@ -34,7 +34,9 @@ public static partial class GPUDrivenCore
         private GraphicsBuffer? _executedCounter;
         private GraphicsBuffer? _streamQuad;
         private int _executedVersion;
+        private CulledView _executedView;
         private int _streamIndicesVersion;
+        private int _indexListsWritten;
         private int _streamSourceCount;
         private bool _streamKeptOrder;
         private TriangleCulling? _streamCulling;
@@ -42,6 +44,9 @@ public static partial class GPUDrivenCore
 
         /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
         public bool drawsFromStream => _drawsFromStream;
+
+        /// <summary>How many times the index kernel has written the stream's index list: a still view reuses the last one.</summary>
+        public int indexListsWritten => _indexListsWritten;
 
         /// <summary>The draw stream's vertex records, index list and draw arguments as last prepared; none before.</summary>
         public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _drawIndexBuffer, _drawStreamArgsBuffer);
@@ -89,6 +94,7 @@ public static partial class GPUDrivenCore
                 written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamCulling != culling)
             {
                 (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamCulling) = (_executedVersion, quad, keepOrder, culling);
+                _indexListsWritten++;
                 shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
                 _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
@@ -115,11 +121,17 @@ public static partial class GPUDrivenCore
         }
 
         // The visible list and counter an execution leaves for the draws that follow it (a reset between cascades
-        // forgets the current ones before the draw).
-        private void _KeepExecuted()
+        // forgets the current ones before the draw). Culling the same tables in the same view without the depth
+        // pyramid finds the same clusters, so the index list written from the last one still serves.
+        private void _KeepExecuted(ref ExecuteParameters p)
         {
             if (_drawDataDirty)
-                _executedVersion++;
+            {
+                var view = new CulledView(_tablesVersion, p.viewMatrix, p.projMatrix, _sortMethod);
+                if (_culledWithHiz || view != _executedView)
+                    _executedVersion++;
+                _executedView = _culledWithHiz ? default : view;
+            }
             (_executedList, _executedCounter) = (_curClusterMappingIndexBuffer, _counterBuffers[_curCounterBufferIndex]);
         }
 
@@ -159,6 +171,9 @@ public static partial class GPUDrivenCore
             (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamCulling) = (null, null, null, 0, false, null);
             Array.Clear(_streamSources);
         }
+
+        /// <summary>What a culling's visible list follows from: the tables as built, the view and the sort.</summary>
+        private readonly record struct CulledView(int tables, Matrix4x4 view, Matrix4x4 projection, SortMethod sort);
 
         /// <summary>
         /// The view of a draw: world to clip, half its viewport in pixels, whether it culls back faces, and the

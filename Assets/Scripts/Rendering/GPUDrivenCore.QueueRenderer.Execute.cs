@@ -65,7 +65,7 @@ public static partial class GPUDrivenCore
             }
             if (p.setHizDirty)
                 HierarchicalZ.SetDirty();
-            _KeepExecuted();
+            _KeepExecuted(ref p);
             if (_drawDataDirty)
             {
                 // A queue drawn from its stream takes the count from the index kernel's arguments: the plain
@@ -87,7 +87,8 @@ public static partial class GPUDrivenCore
 
         private void _Cull(ref ExecuteParameters p)
         {
-            if (p.useHizCulling && HierarchicalZ.hasHiz)
+            _culledWithHiz = p.useHizCulling && HierarchicalZ.hasHiz;
+            if (_culledWithHiz)
             {
                 if (_cullingStep == CullingStep.None)
                     _FullCulling(ref p, hiz: true);

@@ -58,6 +58,8 @@ public static partial class GPUDrivenCore
         private bool _cullingIndirectArgsDirty;
         private int _curCounterBufferIndex;
         private int _counterDirty;
+        private int _tablesVersion;
+        private bool _culledWithHiz;
 
         public int numObjects;
         public int numClusters;
@@ -169,6 +171,7 @@ public static partial class GPUDrivenCore
         private void _BeginRebuild(ref SetupParameters parameters)
         {
             _queue.dataDirty = false;
+            _tablesVersion++;
             (_useLodCulling, _frustumCullingExcludeNearPlane) = (parameters.lodEnabled, parameters.frustumCullingExcludeNearPlane);
             (numObjects, numClusters) = (0, 0);
             (_targetW2LMatrixVersion, _targetL2PMatrixVersion) = (_frameVersion, _frameVersion);

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
+using Tovrel.Building;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
 using Tovrel.Scene;
@@ -93,6 +94,67 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(_Drawn(plain) > Width * Height / 20);
         var differing = _Differing(plain, primed);
         Assert.True(differing <= Width * Height / 2000, $"the primed picture differs in {differing} pixels, within {_DifferingBox(plain, primed)}");
+    }
+
+    [Fact]
+    public void Land_1001_in_a_still_view_keeps_its_index_lists_and_draws_what_newly_written_lists_draw()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = false;
+        var camera = LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
+        // Without the depth pyramid the visible set follows from the tables and the view alone; the land's boards
+        // stop, so nothing of the build moves.
+        camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
+        SceneManager.Current!.controller.buildManager.runs.Stop();
+        _app.Net.Host.Step(2);
+        var written = _IndexListsWritten();
+        var first = _window.ReadFrame();
+        _app.Net.Host.Step(2);
+        Assert.Equal(written, _IndexListsWritten());
+        var still = _window.ReadFrame();
+        Assert.True(_Differing(first, still) <= Width * Height / 2000, $"the kept lists' picture differs in {_Differing(first, still)} pixels");
+
+        // A moved unit rebuilds its queue's tables: the list is written again and shows the unit where it went.
+        var unit = _NearestStillUnitInView(camera);
+        unit.Transform.Position += new Vector3(3, 0, 0);
+        unit.SetTransformDirty();
+        _app.Net.Host.Step(2);
+        Assert.True(_IndexListsWritten() > written);
+        var moved = _window.ReadFrame();
+        Assert.True(_Differing(first, moved) > Width * Height / 1000, $"the moved unit changed {_Differing(first, moved)} pixels");
+        // A turn away and back writes the lists afresh in the same view: the same picture.
+        written = _IndexListsWritten();
+        var angles = camera.Transform.EulerAngles;
+        camera.Transform.EulerAngles = angles + new Vector3(0, 20, 0);
+        _app.Net.Host.Step(2);
+        camera.Transform.EulerAngles = angles;
+        _app.Net.Host.Step(2);
+        Assert.True(_IndexListsWritten() > written);
+        var rewritten = _window.ReadFrame();
+        var differing = _Differing(moved, rewritten);
+        Assert.True(differing <= Width * Height / 2000, $"newly written lists draw {differing} pixels otherwise, within {_DifferingBox(moved, rewritten)}");
+    }
+
+    private const RenderQueueType StillQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
+
+    // The scene camera's opaque geometry queues of units that stay where they are.
+    private static IEnumerable<GPUDrivenCore.RenderQueue> _StillQueues() =>
+        renderQueues.Where(q => ((RenderQueueType)q.Key & (StillQueue | RenderQueueType.Dynamic)) == StillQueue).Select(q => q.Value);
+
+    private static int _IndexListsWritten() => _StillQueues().Sum(q => q.queueRenderer.indexListsWritten);
+
+    // Of the still queues' units whose middle is in the view, the one nearest the camera.
+    private static GPUDrivenGeometryBaseUnit _NearestStillUnitInView(Camera camera)
+    {
+        var units = _StillQueues().SelectMany(q => q.elements).OfType<RenderableObject>()
+            .Select(o => o.transform).OfType<GPUDrivenGeometryBaseUnit>();
+        return units.Where(u =>
+            {
+                var clip = Vector4.Transform(new Vector4(u.Transform.Position, 1), camera.ViewProjectionMatrix);
+                return clip.W > 0 && MathF.Abs(clip.X / clip.W) < 0.8f && MathF.Abs(clip.Y / clip.W) < 0.8f;
+            })
+            .MinBy(u => Vector3.Distance(u.Transform.Position, camera.Transform.Position))!;
     }
 
     [Fact]
