@@ -42,6 +42,9 @@ public static class Input
         set => State.TextInputEnabled = value;
     }
 
+    /// <summary>Whether the system mouse pointer shows over the window; a widget drawing its own cursor hides it.</summary>
+    public static bool CursorVisible { get; set; } = true;
+
     public static string Clipboard
     {
         get => State.Clipboard.Text;
@@ -95,5 +98,6 @@ public static class Input
     {
         _injected.Clear();
         State = new InputState();
+        CursorVisible = true;
     }
 }

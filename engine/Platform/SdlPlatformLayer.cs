@@ -15,6 +15,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     private readonly RenderPipeline _pipeline;
     private RenderTexture? _frame;
     private bool _textInput;
+    private bool _cursorShown = true;
     private System.Numerics.Vector2? _caret;
     private bool _disposed;
 
@@ -56,6 +57,7 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
         // Time still holds the previous frame here; touches only use differences of it.
         Input.Input.BeginFrame(Time.unscaledTime);
         _SyncTextInput();
+        _SyncCursor();
         SdlEvents.UpdateScreen(_window);
         SDL_Event e;
         while (SDL_PollEvent(&e))
@@ -111,6 +113,17 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
             return f;
         _frame?.Dispose();
         return _frame = new RenderTexture(w, h) { Name = "frame" };
+    }
+
+    private void _SyncCursor()
+    {
+        if (Input.Input.CursorVisible == _cursorShown)
+            return;
+        _cursorShown = Input.Input.CursorVisible;
+        if (_cursorShown)
+            SDL_ShowCursor();
+        else
+            SDL_HideCursor();
     }
 
     private void _SyncTextInput()

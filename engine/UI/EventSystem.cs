@@ -115,6 +115,7 @@ public sealed class EventSystem : Behaviour
         left.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         var over = left.PointerCurrentRaycast.SceneObject;
         _HandleEnterExit(left, over);
+        _Move(left);
         for (var button = 0; button < 3; button++)
         {
             var data = button == 0 ? left : _Pointer(-1 - button, (PointerButton)button, out _);
@@ -163,6 +164,7 @@ public sealed class EventSystem : Behaviour
             else
             {
                 _HandleEnterExit(data, over);
+                _Move(data);
                 _Drag(data);
             }
         }
@@ -282,6 +284,16 @@ public sealed class EventSystem : Behaviour
             data.PointerPress = null;
         }
         ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.Drag);
+    }
+
+    // Every object the pointer is inside hears the move, innermost first; by index, as a handler may close its page.
+    private static void _Move(PointerEventData data)
+    {
+        if (!data.IsPointerMoving)
+            return;
+        var hovered = data.Hovered;
+        for (var i = 0; i < hovered.Count; i++)
+            ExecuteEvents.Execute(hovered[i], data, ExecuteEvents.PointerMove);
     }
 
     // Exit the objects the pointer left (innermost first), enter the ones it reached (outermost first),

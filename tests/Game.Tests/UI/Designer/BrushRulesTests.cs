@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tovrel.UI.Designer;
+using Tovrel.UI.Designer.Paint;
+
+namespace Tovrel.Tests.UI.Designer;
+
+/// <summary>The brush's slider mapping, dab step, pointer rule, material fee and the cursor's counts and mapping, as numbers.</summary>
+public sealed class BrushRulesTests
+{
+    [Theory]
+    [InlineData(-1f, 1)]
+    [InlineData(0f, 60)]
+    [InlineData(1f, 120)]
+    [InlineData(0.5f, 90)]
+    [InlineData(-2f, -58)]
+    public void The_size_slider_maps_onto_1_to_120_rounding_halves_to_even_and_unclamped(float slider, int size)
+    {
+        var brush = default(BrushSetting);
+
+        brush.SetSize(slider);
+
+        Assert.Equal(size, brush.size);
+    }
+
+    [Fact]
+    public void Size_and_opacity_read_back_onto_the_slider()
+    {
+        var brush = new BrushSetting(60, 0.25f, 3);
+
+        Assert.Equal(-0.0084f, brush.GetSize(), 4);
+        Assert.Equal(-0.5f, brush.GetOpacity());
+        brush.SetOpacity(0f);
+        Assert.Equal(0.5f, brush.opacity);
+    }
+
+    [Theory]
+    [InlineData(20f, 2.2220486f)]
+    [InlineData(1f, 0.8f)]
+    [InlineData(2f, 0.8f)]
+    [InlineData(120f, 5.4715174f)]
+    public void The_dab_step_is_half_the_chord_a_quarter_pixel_inside_the_rim_and_at_least_0_8(float size, float step) =>
+        Assert.Equal(step, PaintHandlerBase.BaseStep(size), 5);
+
+    [Theory]
+    [InlineData(true, 0, true)]
+    [InlineData(true, 1, false)]
+    [InlineData(true, -1, false)]
+    [InlineData(false, -1, true)]
+    [InlineData(false, -2, false)]
+    [InlineData(false, 0, false)]
+    public void Only_the_first_touch_on_a_phone_and_the_left_button_elsewhere_may_paint(bool mobile, int pointer, bool may) =>
+        Assert.Equal(may, PaintManager.CanBeginPaint(pointer, mobile));
+
+    [Theory]
+    [InlineData(100, 1f, 0, 25)]
+    [InlineData(100, 1f, 1, 125)]
+    [InlineData(10, 0.5f, 0, 2)]
+    [InlineData(100, 0f, 0, 13)]
+    [InlineData(0, 1f, 1, 0)]
+    [InlineData(100, float.NaN, 0, 25)]
+    public void The_material_fee_at_the_default_rates(int price, float rate, int type, int fee) =>
+        Assert.Equal(fee, ItemWorkspace.CountMaterialFee(price, rate, type));
+
+    [Theory]
+    [InlineData(0, 0, 1f)]
+    [InlineData(100, 0, 1f)]
+    [InlineData(100, 25, 0.75f)]
+    [InlineData(100, 100, 0f)]
+    [InlineData(10, 12, 0f)]
+    public void A_mesh_of_no_triangles_counts_as_wholly_visible_and_never_yields_a_negative_fee(int origin, int removed, float rate)
+    {
+        Assert.Equal(rate, ItemWorkspace.TriangleRate(origin, removed));
+        Assert.True(ItemWorkspace.CountMaterialFee(100, ItemWorkspace.TriangleRate(origin, removed), 0) >= 0);
+    }
+
+    [Theory]
+    [InlineData(10f, 13)]
+    [InlineData(1f, 8)]
+    [InlineData(25f, 26)]
+    [InlineData(60f, 42)]
+    [InlineData(35f, 31)]
+    [InlineData(45f, 35)]
+    public void Dashes_of_the_2d_circle(float radius, int segments) => Assert.Equal(segments, CanvasCursor.GetSegments2D(radius));
+
+    [Theory]
+    [InlineData(10f, 13)]
+    [InlineData(2f, 8)]
+    [InlineData(30f, 38)]
+    public void Dashes_of_the_3d_ring(float radius, int segments) => Assert.Equal(segments, CanvasCursor.GetSegments3D(radius));
+
+    [Fact]
+    public void The_cursor_maps_canvas_coordinates_onto_its_picture_about_its_position()
+    {
+        var st = CanvasCursor.GetSt(new Vector2(1024, 512), new Vector2(100, -50), 256, 256);
+
+        Assert.Equal(new Vector4(4f, 2f, (-384f - 100f) / 256f, (-128f + 50f) / 256f), st);
+        // The canvas point under the cursor maps onto the picture's centre.
+        var uv = new Vector2((512f + 100f) / 1024f, (256f - 50f) / 512f);
+        Assert.Equal(0.5f, (uv.X * st.X) + st.Z, 5);
+        Assert.Equal(0.5f, (uv.Y * st.Y) + st.W, 5);
+    }
+}
