@@ -20,11 +20,11 @@ public static class CornerCustom
     {
         var cornerAngle = custom.IsTagSelected(Items.TAG_CORNER_ANGLE);
         var poly = custom.IsTagSelected(Items.TAG_POLY);
-        p.clip = cornerAngle ? 0 : Items.ClipRatioItem.Get(custom);
-        p.angle = cornerAngle ? Items.CornerAngleItem.Get(custom) : 90;
-        p.detail = (poly ? Items.PolyDetailItem.Get(custom) : Items.SmoothDetailItem.Get(custom)) - 1;
+        p.clip = cornerAngle ? 0 : Items.ClipRatioItem.GetValue(custom);
+        p.angle = cornerAngle ? Items.CornerAngleItem.GetValue(custom) : 90;
+        p.detail = (poly ? Items.PolyDetailItem.GetValue(custom) : Items.SmoothDetailItem.GetValue(custom)) - 1;
         p.smoothnessNormals = !poly;
-        p.roundArcAngle = Items.RoundArcAngleItem.Get(custom);
+        p.roundArcAngle = Items.RoundArcAngleItem.GetValue(custom);
         return p;
     }
 

@@ -31,10 +31,10 @@ public static class FrustumCustom
     /// <summary>The front, back, left and right leans "F", "B", "L", "R"; the rest of <paramref name="p"/> is kept.</summary>
     public static SquareFrustum.MeshProperty Inclines(CustomAttribute custom, SquareFrustum.MeshProperty p)
     {
-        p.frontIncline = Items.FrontRampAngleItem.Get(custom);
-        p.backIncline = Items.BackRampAngleItem.Get(custom);
-        p.leftIncline = Items.LeftRampAngleItem.Get(custom);
-        p.rightIncline = Items.RightRampAngleItem.Get(custom);
+        p.frontIncline = Items.FrontRampAngleItem.GetValue(custom);
+        p.backIncline = Items.BackRampAngleItem.GetValue(custom);
+        p.leftIncline = Items.LeftRampAngleItem.GetValue(custom);
+        p.rightIncline = Items.RightRampAngleItem.GetValue(custom);
         return p;
     }
 }

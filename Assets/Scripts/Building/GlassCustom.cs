@@ -18,7 +18,7 @@ public static class GlassCustom
     {
         (p.angle, p.detail, _) = ShapeCustom.Round(custom);
         p.innerDiameter = custom.IsTagSelected(Items.TAG_HOLLOW)
-            ? CirclePlane.CalcNormalizedInnerDiameter(Vector3.One, Items.ThicknessItem.Get(custom) / 2)
+            ? CirclePlane.CalcNormalizedInnerDiameter(Vector3.One, Items.ThicknessItem.GetValue(custom) / 2)
             : 0;
         return p;
     }
@@ -37,10 +37,10 @@ public static class GlassCustom
         var band = custom.IsTagSelected(Items.TAG_SPHERE_TRUNCATE);
         p.ignoreInnerSide = true;
         p.angle = ShapeCustom.Angle(custom, Items.TAG_ANGLE, Items.AngleItem);
-        p.detail.x = (poly ? Items.PolyDetailXItem.Get(custom) : Items.StDetailXItem.Get(custom)) - Geometries.Sphere.GetAppendDetailX(p.angle);
-        p.latitudeBegin = band ? Items.CutYBeginItem.Get(custom) : 0;
-        p.latitudeLength = band ? Items.CutYLengthItem.Get(custom) : 1;
-        p.detail.y = (poly ? Items.PolyDetailYItem.Get(custom) : Items.StDetailYItem.Get(custom)) - Geometries.Sphere.GetAppendDetailY(p);
+        p.detail.x = (poly ? Items.PolyDetailXItem.GetValue(custom) : Items.StDetailXItem.GetValue(custom)) - Geometries.Sphere.GetAppendDetailX(p.angle);
+        p.latitudeBegin = band ? Items.CutYBeginItem.GetValue(custom) : 0;
+        p.latitudeLength = band ? Items.CutYLengthItem.GetValue(custom) : 1;
+        p.detail.y = (poly ? Items.PolyDetailYItem.GetValue(custom) : Items.StDetailYItem.GetValue(custom)) - Geometries.Sphere.GetAppendDetailY(p);
         p.innerDiameter = 1;
         p.smoothnessNormalsX = !poly;
         p.smoothnessNormalsY = !poly;
@@ -54,7 +54,7 @@ public static class GlassCustom
         (p.angle, p.sideDetail, p.smoothnessNormals) = ShapeCustom.Round(custom);
         p.topBottomDetail = 0;
         p.innerDiameter = 1;
-        p.incline = LimitSpiralIncline(Items.SpiralRampItem.Get(custom), 1);
+        p.incline = LimitSpiralIncline(Items.SpiralRampItem.GetValue(custom), 1);
         return p;
     }
 
@@ -78,9 +78,9 @@ public static class GlassCustom
         p.ignoreInnerSide = true;
         p.tubeAngle = ShapeCustom.Angle(custom, Items.TAG_ANGLE_TORUS, Items.AngleTorusItem);
         p.tubeDetail = ShapeCustom.Segments(custom, Items.TAG_POLY_TORUS, Items.PolyTorusDetailItem, Items.SmoothTorusDetailItem, p.tubeAngle);
-        p.radialBeginAngle = tubeCut ? (Items.AngleStartItem.Get(custom) + 270) % 360 : 270;
+        p.radialBeginAngle = tubeCut ? (Items.AngleStartItem.GetValue(custom) + 270) % 360 : 270;
         (p.radialAngle, p.radialDetail, p.radialSmoothnessNormals) = ShapeCustom.Round(custom);
-        p.radialOuterDiameter = Items.RadiusTorusItem.Get(custom);
+        p.radialOuterDiameter = Items.RadiusTorusItem.GetValue(custom);
         p.radialInnerDiameter = 1;
         p.tubeSmoothnessNormals = !custom.IsTagSelected(Items.TAG_POLY_TORUS);
         return p;

@@ -16,12 +16,12 @@ public static class ParametricCustom
         var poly = custom.IsTagSelected(Items.TAG_POLY2);
         var band = custom.IsTagSelected(Items.TAG_SPHERE_TRUNCATE);
         p.angle = ShapeCustom.Angle(custom, Items.TAG_ANGLE, Items.AngleItem);
-        p.detail.x = (poly ? Items.PolyDetailXItem.Get(custom) : Items.StDetailXItem.Get(custom)) - Geometries.Sphere.GetAppendDetailX(p.angle);
-        p.latitudeBegin = band ? Items.CutYBeginItem.Get(custom) : 0;
-        p.latitudeLength = band ? Items.CutYLengthItem.Get(custom) : 1;
-        p.detail.y = (poly ? Items.PolyDetailYItem.Get(custom) : Items.StDetailYItem.Get(custom)) - Geometries.Sphere.GetAppendDetailY(p);
+        p.detail.x = (poly ? Items.PolyDetailXItem.GetValue(custom) : Items.StDetailXItem.GetValue(custom)) - Geometries.Sphere.GetAppendDetailX(p.angle);
+        p.latitudeBegin = band ? Items.CutYBeginItem.GetValue(custom) : 0;
+        p.latitudeLength = band ? Items.CutYLengthItem.GetValue(custom) : 1;
+        p.detail.y = (poly ? Items.PolyDetailYItem.GetValue(custom) : Items.StDetailYItem.GetValue(custom)) - Geometries.Sphere.GetAppendDetailY(p);
         p.innerDiameter = custom.IsTagSelected(Items.TAG_HOLLOW)
-            ? Geometries.Sphere.CalcNormalizedInnerDiameter(Vector3.One, Items.ThicknessItem.Get(custom) * 0.5f)
+            ? Geometries.Sphere.CalcNormalizedInnerDiameter(Vector3.One, Items.ThicknessItem.GetValue(custom) * 0.5f)
             : 0;
         p.smoothnessNormalsX = !poly;
         p.smoothnessNormalsY = !poly;
@@ -36,13 +36,13 @@ public static class ParametricCustom
     {
         var poly = custom.IsTagSelected(Items.TAG_POLY);
         p.angle = ShapeCustom.Angle(custom, Items.TAG_ANGLE, Items.AngleItem);
-        p.sideDetail = poly ? Items.PolyDetailItem.Get(custom) : Items.SmoothDetailItem.Get(custom) - AbstractGeometry.GetAppendDetail(p.angle);
-        p.topBottomDetail = Items.SmoothRampDetailItem.Get(custom) - 1;
+        p.sideDetail = poly ? Items.PolyDetailItem.GetValue(custom) : Items.SmoothDetailItem.GetValue(custom) - AbstractGeometry.GetAppendDetail(p.angle);
+        p.topBottomDetail = Items.SmoothRampDetailItem.GetValue(custom) - 1;
         p.smoothnessNormals = !poly;
         p.innerDiameter = custom.IsTagSelected(Items.TAG_HOLLOW)
-            ? SpiraledCylinder.CalcNormalizedInnerDiameter(Vector3.One, Items.ThicknessItem.Get(custom) * 0.5f)
+            ? SpiraledCylinder.CalcNormalizedInnerDiameter(Vector3.One, Items.ThicknessItem.GetValue(custom) * 0.5f)
             : 0;
-        p.incline = Items.SpiralRampItem.Get(custom);
+        p.incline = Items.SpiralRampItem.GetValue(custom);
         return p;
     }
 
@@ -55,12 +55,12 @@ public static class ParametricCustom
         var tubeCut = custom.IsTagSelected(Items.TAG_ANGLE_TORUS);
         p.tubeAngle = ShapeCustom.Angle(custom, Items.TAG_ANGLE_TORUS, Items.AngleTorusItem);
         p.tubeDetail = ShapeCustom.Segments(custom, Items.TAG_POLY_TORUS, Items.PolyTorusDetailItem, Items.SmoothTorusDetailItem, p.tubeAngle);
-        p.radialBeginAngle = tubeCut ? (Items.AngleStartItem.Get(custom) + 270) % 360 : 270;
+        p.radialBeginAngle = tubeCut ? (Items.AngleStartItem.GetValue(custom) + 270) % 360 : 270;
         (p.radialAngle, p.radialDetail, p.radialSmoothnessNormals) = ShapeCustom.Round(custom);
-        var radius = Items.RadiusTorusItem.Get(custom);
+        var radius = Items.RadiusTorusItem.GetValue(custom);
         p.radialOuterDiameter = radius;
         p.radialInnerDiameter = custom.IsTagSelected(Items.TAG_HOLLOW)
-            ? Geometries.Torus.CalcNormalizedRadialInnerDiameter(Vector3.One, radius * Geometries.Torus.CalcDiameter(Vector3.One), Items.ThicknessItem.Get(custom) * 0.25f)
+            ? Geometries.Torus.CalcNormalizedRadialInnerDiameter(Vector3.One, radius * Geometries.Torus.CalcDiameter(Vector3.One), Items.ThicknessItem.GetValue(custom) * 0.25f)
             : 0;
         p.tubeSmoothnessNormals = !custom.IsTagSelected(Items.TAG_POLY_TORUS);
         return p;

@@ -24,7 +24,7 @@ public static class PillarCustom
     public static TruncatedCone.MeshProperty AngleAndDetail(CustomAttribute custom, TruncatedCone.MeshProperty p)
     {
         (p.angle, p.detail, p.smoothnessNormals) = ShapeCustom.Round(custom);
-        p.topIncline = Items.TopRampAngleItem.Get(custom);
+        p.topIncline = Items.TopRampAngleItem.GetValue(custom);
         return p;
     }
 
@@ -32,9 +32,9 @@ public static class PillarCustom
     public static TruncatedCone.MeshProperty Pillar(CustomAttribute custom, TruncatedCone.MeshProperty p)
     {
         p = AngleAndDetail(custom, p);
-        p.outerTopDiameter = custom.IsTagSelected(Items.TAG_CONE_TRUNCATE) ? Items.ConeTopItem.Get(custom) : 1;
+        p.outerTopDiameter = custom.IsTagSelected(Items.TAG_CONE_TRUNCATE) ? Items.ConeTopItem.GetValue(custom) : 1;
         p.innerBottomDiameter = custom.IsTagSelected(Items.TAG_HOLLOW)
-            ? TruncatedCone.CalcNormalizedInnerBottomDiameter(Vector3.One, p.outerTopDiameter, Items.ThicknessItem.Get(custom) / 2)
+            ? TruncatedCone.CalcNormalizedInnerBottomDiameter(Vector3.One, p.outerTopDiameter, Items.ThicknessItem.GetValue(custom) / 2)
             : 0;
         return p;
     }

@@ -31,15 +31,15 @@ public static class RampCustom
     /// </summary>
     public static InclinedCube.MeshProperty Ramp(CustomAttribute custom, InclinedCube.MeshProperty p)
     {
-        var ends = Items.RampTopDownItem.Get(custom);
-        p.thickness = Items.ThicknessItem.Get(custom) * MathUtils.HALF_SQRT2;
+        var ends = Items.RampTopDownItem.GetValue(custom);
+        p.thickness = Items.ThicknessItem.GetValue(custom) * MathUtils.HALF_SQRT2;
         p.topSectionDirection = InclinedCube.SectionDirection.Vertical;
         p.bottomSectionDirection = InclinedCube.SectionDirection.Horizontal;
         p.topSectionExtend = ends.X > 0 ? InclinedCube.SectionExtend.PerpendicularToTop : InclinedCube.SectionExtend.Default;
         p.bottomSectionExtend = ends.Y > 0 ? InclinedCube.SectionExtend.PerpendicularToTop : InclinedCube.SectionExtend.Default;
-        p.leftIncline = Items.ConvergeLeftAngleItem.Get(custom);
-        p.rightIncline = Items.ConvergeRightAngleItem.Get(custom);
-        p.inclinedDirection = (FlipDirection)Items.FlipDirectionItem.Get(custom);
+        p.leftIncline = Items.ConvergeLeftAngleItem.GetValue(custom);
+        p.rightIncline = Items.ConvergeRightAngleItem.GetValue(custom);
+        p.inclinedDirection = (FlipDirection)Items.FlipDirectionItem.GetValue(custom);
         return p;
     }
 }

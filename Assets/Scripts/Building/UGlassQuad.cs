@@ -22,8 +22,8 @@ public sealed class UGlassQuad : GlassUnit<QuadrilateralPlane>
     {
         var c = refer!.custom;
         var p = _geom!.meshProperty;
-        p.leftIncline = Items.LeftRampAngleItem.Get(c);
-        p.rightIncline = Items.RightRampAngleItem.Get(c);
+        p.leftIncline = Items.LeftRampAngleItem.GetValue(c);
+        p.rightIncline = Items.RightRampAngleItem.GetValue(c);
         _geom.meshProperty = p;
         AddDirty(ValidateFlag.Collider);
     }

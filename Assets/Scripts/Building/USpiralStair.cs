@@ -65,10 +65,10 @@ public sealed class USpiralStair : GeometryCombinationUnit
     public void ValidateChildren(Vector3 sizeMeter)
     {
         var custom = refer!.custom;
-        var stepAngle = Items.StepAngleItem.Get(custom);
-        var n = Items.StairCountItem.Get(custom);
-        var spiral = Items.SpiralAngleItem.Get(custom);
-        var v = Items.ThicknessVerticalItem.Get(custom);
+        var stepAngle = Items.StepAngleItem.GetValue(custom);
+        var n = Items.StairCountItem.GetValue(custom);
+        var spiral = Items.SpiralAngleItem.GetValue(custom);
+        var v = Items.ThicknessVerticalItem.GetValue(custom);
         while (children.Count < n)
             AddChild<UPillar>(StepNames.step[children.Count], ValidateFlag.Material | ValidateFlag.Custom);
         TrimChildren(n);

@@ -63,7 +63,7 @@ public sealed class UStair : GeometryCombinationUnit
 
     /// <summary>The steps of a stair of this size in centimetres (already absolute), with its count and thickness.</summary>
     public StairMeasure CalcMeasure(Vector3 sizeCm) =>
-        StairMeasure.Of(sizeCm.Y, sizeCm.Z, Items.StairCountItem.Get(refer!.custom), Items.ThicknessItem.Get(refer.custom));
+        StairMeasure.Of(sizeCm.Y, sizeCm.Z, Items.StairCountItem.GetValue(refer!.custom), Items.ThicknessItem.GetValue(refer.custom));
 
     /// <summary>Makes or disposes boxes to two per step, then places each riser and tread.</summary>
     public void ValidateChildrenTransform(Vector3 sizeMeter)
@@ -73,7 +73,7 @@ public sealed class UStair : GeometryCombinationUnit
         _renderedPivot = refer!.position.GetPivot3();
         var o = GetPivotOffset(_renderedPivot);
         var m = CalcMeasure(s);
-        var n = Items.StairCountItem.Get(refer.custom);
+        var n = Items.StairCountItem.GetValue(refer.custom);
         var changed = _FitChildren(2 * n);
         var x = s.X * o.X;
         float y = 0, d = 0;
@@ -186,7 +186,7 @@ public sealed class UStair : GeometryCombinationUnit
     {
         var custom = refer!.custom;
         var size = Vector3.Abs(GetSizeMeter());
-        var step = Math.Min(size.Y, size.Z) / Items.StairCountItem.Get(custom);
+        var step = Math.Min(size.Y, size.Z) / Items.StairCountItem.GetValue(custom);
         var ratio = custom.GetFloat(Items.ThicknessItem.key, Items.ThicknessItem.defaultValue) / step;
         custom.SetValue(Items.ThicknessItem.key, new SerializableObject(float.IsNaN(ratio) ? 0 : Math.Clamp(ratio, 0, 1)), false);
         Validate();

@@ -118,7 +118,7 @@ public sealed class UWallRoundedHole : WallHoleBase
         var hw = (sizeMeter.X * M_CM) - margins.X - margins.Y;
         var hh = (sizeMeter.Y * M_CM) - margins.Z - margins.W;
         var side = Math.Min(Math.Max(hw, 0), Math.Max(hh, 0));
-        return (margins, side * Items.RectCornerHoleItem.Get(refer!.custom), new Vector2(hw, hh));
+        return (margins, side * Items.RectCornerHoleItem.GetValue(refer!.custom), new Vector2(hw, hh));
     }
 
     public override void ValidateChildrenTransform(Vector3 sizeMeter)

@@ -83,8 +83,8 @@ public abstract class WallHoleBase : GeometryCombinationUnit
     public void AdaptMarginAndHole()
     {
         var custom = refer!.custom;
-        var m = Items.RectMarginItem.Get(custom);
-        var h = Items.RectHoleItem.Get(custom);
+        var m = Items.RectMarginItem.GetValue(custom);
+        var h = Items.RectHoleItem.GetValue(custom);
         // Written from inside the validation: the write must not ask for another custom pass of its own.
         var pending = HasAnyDirty(ValidateFlag.Custom);
         if (custom.IsTagSelected(Items.TAG_MARGIN))
@@ -98,7 +98,7 @@ public abstract class WallHoleBase : GeometryCombinationUnit
     /// <summary>The margins (left, right, bottom, top) in metres; left and bottom win where margins overlap.</summary>
     public Vector4 GetMargin(Vector3 sizeMeter)
     {
-        var f = Items.RectMarginItem.Get(refer!.custom);
+        var f = Items.RectMarginItem.GetValue(refer!.custom);
         var left = Math.Clamp(sizeMeter.X * f.X, 0, sizeMeter.X);
         var bottom = Math.Clamp(sizeMeter.Y * f.Z, 0, sizeMeter.Y);
         var right = Math.Clamp(sizeMeter.X * f.Y, 0, sizeMeter.X - left);

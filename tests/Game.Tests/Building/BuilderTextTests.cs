@@ -73,22 +73,25 @@ public sealed class BuilderTextTests : IDisposable
     }
 
     [Fact]
-    public void EveryItemLabelHasItsText()
+    public void EveryItemLabelAndOptionCaptionHasItsText()
     {
-        foreach (var tagName in new[] { "_p", "_u", "_2", "_a", "_a2", "_Q", "_h", "_s", "_t", "_c", "_m" })
+        var keys = new List<string>();
+        foreach (var item in Items.all)
         {
-            foreach (var item in Items.GetTag(tagName).items)
+            keys.Add(item switch
             {
-                var label = item switch
-                {
-                    IntItem i => i.label,
-                    FloatItem f => f.label,
-                    Vector2Item v => v.label,
-                    Vector4Item v => v.label,
-                    _ => throw new InvalidOperationException(item.key),
-                };
-                Assert.NotEqual(label, LocalizationUtils.Builder(label));
-            }
+                IntItem i => i.label,
+                FloatItem f => f.label,
+                Vector2Item v => v.label,
+                Vector4Item v => v.label,
+                Bool2Item b => b.label,
+                EnumItem e => e.label,
+                ElectronButtonItem b => b.title,
+                _ => throw new InvalidOperationException(item.key),
+            });
         }
+        keys.AddRange(Items.RampTopDownItem.names);
+        keys.AddRange(Items.FlipDirectionItem.names);
+        Assert.All(keys, k => Assert.NotEqual(k, LocalizationUtils.Builder(k)));
     }
 }

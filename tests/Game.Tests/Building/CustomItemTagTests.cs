@@ -75,11 +75,11 @@ public class CustomItemTagTests
     {
         var custom = Box(1).custom;
 
-        Assert.Equal(16, Items.SmoothDetailItem.Get(custom));
-        Assert.Equal(0.2f, Items.ThicknessItem.Get(custom));
-        Assert.Equal(new System.Numerics.Vector4(1f / 3), Items.RectHoleItem.Get(custom));
+        Assert.Equal(16, Items.SmoothDetailItem.GetValue(custom));
+        Assert.Equal(0.2f, Items.ThicknessItem.GetValue(custom));
+        Assert.Equal(new System.Numerics.Vector4(1f / 3), Items.RectHoleItem.GetValue(custom));
         custom.SetInt("s", 8, Items.SmoothDetailItem.defaultValue, false);
-        Assert.Equal(8, Items.SmoothDetailItem.Get(custom));
+        Assert.Equal(8, Items.SmoothDetailItem.GetValue(custom));
     }
 
     [Fact]
@@ -118,12 +118,12 @@ public class CustomItemTagTests
         custom.SetValue("ch", new Quimbel.ShareLib.SerializableObject(new System.Numerics.Vector4(-1, 0.5f, 2, float.NaN)), false);
         custom.SetInt("@", 9, 0, false);
 
-        Assert.Equal(128, Items.StairCountItem.Get(custom));
-        Assert.Equal(1, Items.SmoothDetailItem.Get(custom));
-        Assert.Equal(0.2f, Items.ThicknessItem.Get(custom));
-        Assert.Equal(1, Items.SpiralRampItem.Get(custom));
-        Assert.Equal(new System.Numerics.Vector4(0, 0.5f, 1, 0.25f), Items.RectCornerHoleItem.Get(custom));
-        Assert.Equal(1, Items.FlipDirectionItem.Get(custom));
+        Assert.Equal(128, Items.StairCountItem.GetValue(custom));
+        Assert.Equal(1, Items.SmoothDetailItem.GetValue(custom));
+        Assert.Equal(0.2f, Items.ThicknessItem.GetValue(custom));
+        Assert.Equal(1, Items.SpiralRampItem.GetValue(custom));
+        Assert.Equal(new System.Numerics.Vector4(0, 0.5f, 1, 0.25f), Items.RectCornerHoleItem.GetValue(custom));
+        Assert.Equal(1, Items.FlipDirectionItem.GetValue(custom));
         Assert.Equal(1_000_000, custom.GetInt("n", 0));
     }
 }

@@ -35,14 +35,14 @@ public sealed class ButtonItemsPane : UIBehaviour
     }
 
     /// <summary>The button items of the first unit that every unit offers and opens.</summary>
-    public static List<ButtonItem> Common(Unit[] selection)
+    public static List<ElectronButtonItem> Common(Unit[] selection)
     {
         if (selection.Length == 0 || selection[0].refer is not { } first)
             return [];
-        return [.. first.custom.GetItems().OfType<ButtonItem>().Where(item => selection.All(u => _Offers(u, item)))];
+        return [.. first.custom.GetItems().OfType<ElectronButtonItem>().Where(item => selection.All(u => _Offers(u, item)))];
     }
 
-    private static bool _Offers(Unit unit, ButtonItem item) =>
+    private static bool _Offers(Unit unit, ElectronButtonItem item) =>
         unit.HasInternalEditor(item.key) && unit.refer != null && unit.refer.custom.GetItems().Contains(item);
 
     private ItemButtonBase _NewRow()

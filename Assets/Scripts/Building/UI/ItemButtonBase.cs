@@ -9,7 +9,7 @@ namespace Tovrel.Building.UI;
 /// The row of one button item of the selected units: its icon and title, and a click that opens what the one
 /// selected unit edits under the item's key (a logic box's parameters, channels or board).
 /// </summary>
-public sealed class ItemButtonBase : UIBehaviour
+public sealed class ItemButtonBase : CustomAttributeItemBase
 {
     public const string IconInfo = "\ue0f9";
     public const string IconParam = "\ue29a";
@@ -21,7 +21,6 @@ public sealed class ItemButtonBase : UIBehaviour
     public TextLabel? buttonText;
 
     private string _key = "";
-    private IReadOnlyList<Unit>? _targets;
 
     public string key => _key;
 
@@ -43,17 +42,19 @@ public sealed class ItemButtonBase : UIBehaviour
         }
     }
 
-    public void SetTargets(IReadOnlyList<Unit> targets) => _targets = targets;
-
-    protected override void Awake() => button?.OnClick.AddListener(__Click);
+    protected override void Awake()
+    {
+        label?.SceneObject.SetActive(false);
+        button?.OnClick.AddListener(__Click);
+    }
 
     private void __Click()
     {
-        if (_targets is not { Count: 1 })
+        if (targets is not { Count: 1 })
         {
             CsMessageBox.Show(LocalizationUtils.Builder("selectOneBoxOnly"));
             return;
         }
-        _targets[0].OpenInternalEditor(_key);
+        targets[0].OpenInternalEditor(_key);
     }
 }

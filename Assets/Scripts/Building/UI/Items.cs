@@ -1,11 +1,17 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Tovrel.Building.UI;
 
 /// <summary>The shared custom attribute items and the option tags that switch between them.</summary>
 public static partial class Items
 {
+    // The single-precision float nearest tan 15 degrees.
+    private const float Tan15 = 0.2679492f;
+
     public static readonly IntItem AngleItem = new("a", "iAngle", 0, 360, 180);
+    public static readonly IntItem StepAngleItem = new("sa", "iStepAngle", 0, 360, 30);
+    public static readonly IntItem SpiralAngleItem = new("ua", "iSpiralAngle", -720, 720, 360);
     public static readonly IntItem AngleStartItem = new("as", "iStartAngle", 0, 360, 0);
     public static readonly IntItem AngleTorusItem = new("ta", "iTorusAngle", 0, 360, 180);
     public static readonly IntItem PolyDetailItem = new("p", "iPolySegments", 1, 12, 3);
@@ -18,10 +24,12 @@ public static partial class Items
     public static readonly IntItem StDetailYItem = new("sy", "iSmoothYSeg", 1, 32, 16);
     public static readonly IntItem RoundArcAngleItem = new("r", "iArcAngle", -180, 270, 90);
     public static readonly IntItem CornerAngleItem = new("A", "iCornerAngle", 1, 90, 45);
-    public static readonly IntItem SmoothRampDetailItem = new("rs", "iRampSegments", 1, 12, 1);
+    public static readonly IntItem SmoothRampDetailItem = new("rs", "iSmoothRampSeg", 1, 12, 1);
+    public static readonly IntItem StairCountItem = new("n", "iStairs", 1, 128, 10);
     public static readonly FloatItem ConvergeLeftAngleItem = new("la", "iLeftConvergeAngle", -1, 1, 0.01f, 0);
     public static readonly FloatItem ConvergeRightAngleItem = new("ra", "iRightConvergeAngle", -1, 1, 0.01f, 0);
     public static readonly FloatItem ThicknessItem = new("H", "iThickness", 0.001f, 1, 0.01f, 0.2f);
+    public static readonly FloatItem ThicknessVerticalItem = new("V", "iVerThick", 0.001f, 1, 0.01f, 0.1f);
     public static readonly FloatItem CutYBeginItem = new("cb", "iCutYBegin", 0, 1, 0.01f, 0.25f);
     public static readonly FloatItem CutYLengthItem = new("cl", "iCutYLength", 0, 1, 0.01f, 0.5f);
     public static readonly FloatItem ClipRatioItem = new("rt", "iClipRatio", -0.999f, 0.999f, 0.01f, 0);
@@ -29,24 +37,37 @@ public static partial class Items
     public static readonly FloatItem ConeTopItem = new("%", "iConeTop", 0, 1, 0.01f, 0);
     public static readonly FloatItem TopRampAngleItem = new("/", "iTopRampAngle", 0, 1, 0.01f, 0);
     public static readonly FloatItem SpiralRampItem = new("rr", "iSpiralRamp", -1, 1, 0.01f, 0.5f);
-    public static readonly FlagPairItem RampTopDownItem = new("I", "iRampTD", "iUp", "iDown", Vector2.Zero);
-    public static readonly ChoiceItem FlipDirectionItem = new("@", "iFlipDir", ["iPos.", "iNeg."], 0);
+    public static readonly FloatItem LightIntensityItem = new("li", "iLightInten", 0, 1, 0.01f, 1);
+    public static readonly FloatItem LightRangeItem = new("lr", "iLightRange", 0.1f, 50, 0.01f, 5);
+    public static readonly FloatItem WaterWaveHeightItem = new("wh", "iWaterWaveHeight", 0, 1, 0.01f, 0.1f);
+    public static readonly FloatItem WaterWaveSpeedItem = new("ws", "iWaterWaveSpeed", 0, 1, 0.01f, 0.1f);
+    public static readonly FloatItem WaterWaveDistanceItem = new("wd", "iWaterWaveDist", 0, 1, 0.01f, 0.8f);
+    public static readonly FloatItem WaterCausticsTillingItem = new("ct", "iWaterCausticsTilling", 0, 1, 0.01f, 0.3f);
+    public static readonly FloatItem WaterCausticsSpeedItem = new("cs", "iWaterCausticsSpeed", 0, 1, 0.01f, 0.2f);
+    public static readonly FloatItem WaterCausticsBrightItem = new("cr", "iWaterCausticsBright", 0, 1, 0.01f, 0.2f);
 
     // A side's lean as a ratio; 15 degrees (tan 15) unless set.
-    public static readonly FloatItem FrontRampAngleItem = new("F", "iFrontAngle", -1, 1, 0.01f, 0.2679492f);
-    public static readonly FloatItem BackRampAngleItem = new("B", "iBackAngle", -1, 1, 0.01f, 0.2679492f);
-    public static readonly FloatItem LeftRampAngleItem = new("L", "iLeftAngle", -1, 1, 0.01f, 0.2679492f);
-    public static readonly FloatItem RightRampAngleItem = new("R", "iRightAngle", -1, 1, 0.01f, 0.2679492f);
-    public static readonly Vector2Item Angle2Item = new("a2", "iAngle2", 0, 360, 1, new Vector2(180, 0));
-    public static readonly Vector4Item RectHoleItem = new("rh", "iRectHole", 0, 1, 0.01f, new Vector4(1f / 3));
-    public static readonly Vector4Item RectMarginItem = new("rm", "iRectMargin", 0, 1, 0.01f, new Vector4(1f / 3));
-    public static readonly Vector4Item RectCornerHoleItem = new("ch", "iRectCornerHole", 0, 1, 0.01f, new Vector4(0.25f));
+    public static readonly FloatItem FrontRampAngleItem = new("F", "iFrontAngle", -1, 1, 0.01f, Tan15);
+    public static readonly FloatItem BackRampAngleItem = new("B", "iBackAngle", -1, 1, 0.01f, Tan15);
+    public static readonly FloatItem LeftRampAngleItem = new("L", "iLeftAngle", -1, 1, 0.01f, Tan15);
+    public static readonly FloatItem RightRampAngleItem = new("R", "iRightAngle", -1, 1, 0.01f, Tan15);
+    public static readonly Bool2Item RampTopDownItem = new("I", "iRampTD", ["iUp", "iDown"], Vector2.Zero);
+    public static readonly EnumItem FlipDirectionItem = new("@", "iFlipDir", ["iPos.", "iNeg."], 0);
+    public static readonly Vector2Item Angle2Item = new("a2", "iAngle2", ["A", "S"], 0, 360, 1, new Vector2(180, 0));
+    public static readonly Vector4Item RectCornerHoleItem = new("ch", "iRectCorner", ["LT", "RT", "LB", "RB"], 0, 1, 0.01f, new Vector4(0.25f));
+    public static readonly Vector4Item RectHoleItem = new("rh", "iRectHole", ["X", "Y", "W", "H"], 0, 1, 0.01f, new Vector4(1f / 3));
+    public static readonly Vector4Item RectMarginItem = new("rm", "iRectMargin", ["L", "R", "B", "T"], 0, 1, 0.01f, new Vector4(1f / 3));
+    public static readonly FloatItem GrassScaleItem = new("gs", "iGrassScale", 0, 10, 0.01f, 1);
+    public static readonly FloatItem GrassVGapItem = new("gv", "iGrassVGap", 0.1f, 10, 0.01f, 0.25f);
+    public static readonly FloatItem GrassHGapItem = new("gh", "iGrassHGap", 0.1f, 10, 0.01f, 0.25f);
+    public static readonly FloatItem GrassRandomOffsetItem = new("gr", "iGrassRandomOffset", 0, 1, 0.01f, 0);
+    public static readonly FloatItem GrassInnerRatioItem = new("gi", "iGrassInnerRatio", 0, 1, 0.01f, 0);
 
-    // Stairs: the step count, the spiral's turn over the flight, each step's opening and its height share.
-    public static readonly IntItem StairCountItem = new("n", "iStairCount", 1, 128, 10);
-    public static readonly IntItem SpiralAngleItem = new("ua", "iSpiralAngle", -720, 720, 360);
-    public static readonly IntItem StepAngleItem = new("sa", "iStepAngle", 0, 360, 30);
-    public static readonly FloatItem ThicknessVerticalItem = new("V", "iThicknessVertical", 0.001f, 1, 0.01f, 0.1f);
+    // A logic box's buttons: its board information, parameters, channels and the board editor.
+    public static readonly ElectronButtonItem ElectronInfoItem = new("info", "iEleInfo");
+    public static readonly ElectronButtonItem ElectronParamItem = new("params", "iEleParam");
+    public static readonly ElectronButtonItem ElectronChannelItem = new("channels", "iEleChannel");
+    public static readonly ElectronButtonItem ElectronBoardItem = new("board", "iEleEdit");
 
     public const string TAG_POLY = "_p";
     public const string TAG_POLY2 = "_2";
@@ -60,17 +81,6 @@ public static partial class Items
     public const string TAG_CORNER_ANGLE = "_c";
     public const string TAG_MARGIN = "_m";
 
-    private static readonly ICustomAttributeItem[] _all =
-    [
-        AngleItem, AngleStartItem, AngleTorusItem, PolyDetailItem, SmoothDetailItem, PolyTorusDetailItem,
-        SmoothTorusDetailItem, PolyDetailXItem, PolyDetailYItem, StDetailXItem, StDetailYItem, RoundArcAngleItem,
-        CornerAngleItem, ConvergeLeftAngleItem, ConvergeRightAngleItem, ThicknessItem, CutYBeginItem, CutYLengthItem,
-        ClipRatioItem, RadiusTorusItem, ConeTopItem, TopRampAngleItem, SpiralRampItem, RampTopDownItem,
-        FlipDirectionItem, Angle2Item, RectHoleItem, RectMarginItem, FrontRampAngleItem, BackRampAngleItem,
-        LeftRampAngleItem, RightRampAngleItem, RectCornerHoleItem, StairCountItem, SpiralAngleItem, StepAngleItem,
-        ThicknessVerticalItem, SmoothRampDetailItem,
-    ];
-
     private static Dictionary<string, Tag>? _tagMap;
 
     /// <summary>Builds the tag table on the first call; later calls do nothing.</summary>
@@ -80,17 +90,17 @@ public static partial class Items
             return;
         Tag[] tags =
         [
-            new Tag(TAG_POLY, [PolyDetailItem]).SetFilters("s"),
-            new Tag(TAG_POLY_TORUS, [PolyTorusDetailItem]).SetFilters("ts"),
-            new Tag(TAG_POLY2, [PolyDetailXItem, PolyDetailYItem]).SetFilters("sx", "sy"),
-            new Tag(TAG_ANGLE, [AngleItem]),
-            new Tag(TAG_ANGLE2, [Angle2Item]),
-            new Tag(TAG_ANGLE_TORUS, [AngleTorusItem]),
-            new Tag(TAG_HOLLOW, [ThicknessItem]),
-            new Tag(TAG_SPHERE_TRUNCATE, [CutYBeginItem, CutYLengthItem]),
-            new Tag(TAG_CONE_TRUNCATE, [ConeTopItem]).SetFilters("/"),
-            new Tag(TAG_CORNER_ANGLE, [CornerAngleItem]).SetFilters("rt"),
-            new Tag(TAG_MARGIN, [RectMarginItem]).SetFilters("rh").SetCommitAll(true),
+            new Tag(TAG_POLY, TagIcons.Poly, [PolyDetailItem]).SetFilters("s"),
+            new Tag(TAG_POLY_TORUS, TagIcons.TorusPoly, [PolyTorusDetailItem]).SetFilters("ts"),
+            new Tag(TAG_POLY2, TagIcons.Poly2, [PolyDetailXItem, PolyDetailYItem]).SetFilters("sx", "sy"),
+            new Tag(TAG_ANGLE, TagIcons.Angle, [AngleItem]),
+            new Tag(TAG_ANGLE2, TagIcons.Angle, [Angle2Item]),
+            new Tag(TAG_ANGLE_TORUS, TagIcons.TorusAngle, [AngleTorusItem]),
+            new Tag(TAG_HOLLOW, TagIcons.Hollow, [ThicknessItem]),
+            new Tag(TAG_SPHERE_TRUNCATE, TagIcons.Truncate, [CutYBeginItem, CutYLengthItem]),
+            new Tag(TAG_CONE_TRUNCATE, TagIcons.ConeTruncate, [ConeTopItem]).SetFilters("/"),
+            new Tag(TAG_CORNER_ANGLE, TagIcons.Angle, [CornerAngleItem]).SetFilters("rt"),
+            new Tag(TAG_MARGIN, TagIcons.Rect, [RectMarginItem]).SetFilters("rh").SetCommitAll(true).SetEnabledIcon(TagIcons.Margin),
         ];
         var keys = new HashSet<string>();
         foreach (var tag in tags)
@@ -108,10 +118,19 @@ public static partial class Items
         return _tagMap!.TryGetValue(name, out var tag) ? tag : throw new KeyNotFoundException("Should fix, Can not find tag " + name);
     }
 
+    /// <summary>Every item held by a public static field, in declaration order.</summary>
+    public static IReadOnlyList<ICustomAttributeItem> all => _all ??= [.. typeof(Items)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .OrderBy(f => f.MetadataToken)
+        .Select(f => f.GetValue(null))
+        .OfType<ICustomAttributeItem>()];
+
+    private static ICustomAttributeItem[]? _all;
+
     /// <summary>Adds every item key to <paramref name="keys"/>; a key already there is a programming error.</summary>
     public static void CheckKeyConflict(HashSet<string> keys)
     {
-        foreach (var item in _all)
+        foreach (var item in all)
         {
             if (!keys.Add(item.key))
                 throw new InvalidOperationException("Key conflict " + item.key);

@@ -3,12 +3,22 @@ using System.Numerics;
 namespace Tovrel.Building.UI;
 
 /// <summary>A four-component parameter (hole and margin rectangles) with one range and step for all four.</summary>
-public sealed class Vector4Item(string key, string label, float min, float max, float unit, Vector4 defaultValue)
-    : SteppedItem<Vector4>(key, label, min, max, unit, defaultValue)
+public sealed class Vector4Item(string key, string label, string[] names, float min, float max, float unit, Vector4 defaultValue)
+    : VectorItem<Vector4, ItemVector4Base>(key, label, names, min, max, unit, defaultValue)
 {
-    public override Vector4 Get(CustomAttribute custom)
+    protected override string template => "UI/Building/attribute/Vector4Item";
+
+    public override Vector4 GetValue(CustomAttribute custom)
     {
         var v = custom.GetVector4(key, defaultValue);
         return new Vector4(Restrict(v.X, defaultValue.X), Restrict(v.Y, defaultValue.Y), Restrict(v.Z, defaultValue.Z), Restrict(v.W, defaultValue.W));
+    }
+
+    /// <summary>True when the map holds the key; the value is then the stored one held to the range, else the default.</summary>
+    public bool TryGetValue(CustomAttribute custom, out Vector4 value)
+    {
+        var found = custom.HasValue(key);
+        value = GetValue(custom);
+        return found;
     }
 }

@@ -18,7 +18,7 @@ public abstract class ColorLightUnit : BulbUnit
     /// <summary>The intensity of the attributes.</summary>
     public float intensity { get; protected set; }
 
-    protected float ReadIntensity() => Items.LightIntensityItem.Get(refer!.custom);
+    protected float ReadIntensity() => Items.LightIntensityItem.GetValue(refer!.custom);
 
     protected static SceneEnv? env => SceneEnv.Current;
 

@@ -24,11 +24,6 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
     /// <summary>The most grid steps (blades and columns) one unit counts.</summary>
     public const int MAX_GRASS_COUNT = 1023;
 
-    public static readonly FloatItem GrassScaleItem = new("gs", "iGrassScale", 0, 10, 0.01f, 1);
-    public static readonly FloatItem GrassHGapItem = new("gh", "iGrassHGap", 0.1f, 10, 0.01f, 0.25f);
-    public static readonly FloatItem GrassVGapItem = new("gv", "iGrassVGap", 0.1f, 10, 0.01f, 0.25f);
-    public static readonly FloatItem GrassRandomOffsetItem = new("gr", "iGrassRandomOffset", 0, 1, 0.01f, 0);
-    public static readonly FloatItem GrassInnerRatioItem = new("gi", "iGrassInnerRatio", 0, 1, 0.01f, 0);
 
     private static bool _inited;
     private static ClusterGrpup? _clusterGroup;
@@ -73,7 +68,7 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
 
     protected override void InitDefaultRestriction()
     {
-        refer!.custom.SetItems([GrassScaleItem, GrassHGapItem, GrassVGapItem, GrassRandomOffsetItem, GrassInnerRatioItem]);
+        refer!.custom.SetItems([Items.GrassScaleItem, Items.GrassHGapItem, Items.GrassVGapItem, Items.GrassRandomOffsetItem, Items.GrassInnerRatioItem]);
         InitSides([MaterialSide.Front]);
         faceMaterialProperty.faces[0].SetDefaultValues();
         _renderedPivot = DefaultPivot();
@@ -170,8 +165,8 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
         (_boxCollider.Size, _boxCollider.Center) = (size, center);
         locBounds = new Bounds(center, Vector3.Zero);
         var custom = refer.custom;
-        var (hx, hz) = (MathF.Max(GrassHGapItem.Get(custom), 0.1f), MathF.Max(GrassVGapItem.Get(custom), 0.1f));
-        var (scale, random, inner) = (GrassScaleItem.Get(custom), GrassRandomOffsetItem.Get(custom), GrassInnerRatioItem.Get(custom));
+        var (hx, hz) = (MathF.Max(Items.GrassHGapItem.GetValue(custom), 0.1f), MathF.Max(Items.GrassVGapItem.GetValue(custom), 0.1f));
+        var (scale, random, inner) = (Items.GrassScaleItem.GetValue(custom), Items.GrassRandomOffsetItem.GetValue(custom), Items.GrassInnerRatioItem.GetValue(custom));
         var jitter = new Vector2(hx / 2 * random, hz / 2 * random);
         var y0 = (size.Y * offset.Y) - (size.Y / 2);
         var bladeScale = Matrix4x4.CreateScale(scale, size.Y / BASE_H, scale);

@@ -47,7 +47,7 @@ public sealed class ULight : ColorLightUnit
     protected override void ValidateCustom()
     {
         base.ValidateCustom();
-        var range = Items.LightRangeItem.Get(refer!.custom);
+        var range = Items.LightRangeItem.GetValue(refer!.custom);
         intensity = ReadIntensity();
         _light.radius = range;
         _light.intensity = intensity;

@@ -33,12 +33,6 @@ public sealed class UWater : Unit
     public static readonly int NormalSpeed = Shader.PropertyToID("_NormalSpeed");
     public static readonly int OutlineColor = Shader.PropertyToID("_OutlineColor");
 
-    public static readonly FloatItem WaterWaveHeightItem = new("wh", "iWaterWaveHeight", 0, 1, 0.01f, 0.1f);
-    public static readonly FloatItem WaterWaveSpeedItem = new("ws", "iWaterWaveSpeed", 0, 1, 0.01f, 0.1f);
-    public static readonly FloatItem WaterWaveDistanceItem = new("wd", "iWaterWaveDist", 0, 1, 0.01f, 0.8f);
-    public static readonly FloatItem WaterCausticsBrightItem = new("cr", "iWaterCausticsBright", 0, 1, 0.01f, 0.2f);
-    public static readonly FloatItem WaterCausticsTillingItem = new("ct", "iWaterCausticsTilling", 0, 1, 0.01f, 0.3f);
-    public static readonly FloatItem WaterCausticsSpeedItem = new("cs", "iWaterCausticsSpeed", 0, 1, 0.01f, 0.2f);
 
     private static readonly (MaterialSide side, Color32 color)[] _defaultColors =
         [(MaterialSide.Out, new Color32(0, 255, 250, 96)), (MaterialSide.In, new Color32(0, 42, 87, 246)), (MaterialSide.Vc, new Color32(173, 255, 252, 38))];
@@ -68,7 +62,7 @@ public sealed class UWater : Unit
 
     protected override void InitDefaultRestriction()
     {
-        refer!.custom.SetItems([WaterWaveHeightItem, WaterWaveSpeedItem, WaterWaveDistanceItem, WaterCausticsBrightItem, WaterCausticsTillingItem, WaterCausticsSpeedItem]);
+        refer!.custom.SetItems([Items.WaterWaveHeightItem, Items.WaterWaveSpeedItem, Items.WaterWaveDistanceItem, Items.WaterCausticsBrightItem, Items.WaterCausticsTillingItem, Items.WaterCausticsSpeedItem]);
         InitSides([MaterialSide.Out, MaterialSide.In, MaterialSide.Vc]);
     }
 
@@ -139,11 +133,11 @@ public sealed class UWater : Unit
         if (_water == null)
             return;
         var (custom, p) = (refer!.custom, _water.properties);
-        p.SetFloat(WaveHeight, WaterWaveHeightItem.Get(custom));
-        p.SetFloat(WaveSpeed, WaterWaveSpeedItem.Get(custom) * 5);
-        p.SetFloat(WaveDistance, WaterWaveDistanceItem.Get(custom));
-        p.SetFloat(CausticsBrightness, WaterCausticsBrightItem.Get(custom) * 10);
-        var (tiling, speed) = (WaterCausticsTillingItem.Get(custom), WaterCausticsSpeedItem.Get(custom));
+        p.SetFloat(WaveHeight, Items.WaterWaveHeightItem.GetValue(custom));
+        p.SetFloat(WaveSpeed, Items.WaterWaveSpeedItem.GetValue(custom) * 5);
+        p.SetFloat(WaveDistance, Items.WaterWaveDistanceItem.GetValue(custom));
+        p.SetFloat(CausticsBrightness, Items.WaterCausticsBrightItem.GetValue(custom) * 10);
+        var (tiling, speed) = (Items.WaterCausticsTillingItem.GetValue(custom), Items.WaterCausticsSpeedItem.GetValue(custom));
         p.SetFloat(CausticsTiling, tiling);
         p.SetFloat(NormalTiling, tiling);
         p.SetFloat(CausticsSpeed, speed);

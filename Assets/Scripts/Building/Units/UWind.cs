@@ -61,7 +61,7 @@ public sealed class UWind : BulbUnit, IRunnable
     protected override void ValidateCustom()
     {
         base.ValidateCustom();
-        _intensity = Items.LightIntensityItem.Get(refer!.custom);
+        _intensity = Items.LightIntensityItem.GetValue(refer!.custom);
         env?.SetWindSpeed(_intensity);
     }
 
