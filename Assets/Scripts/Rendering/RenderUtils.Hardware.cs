@@ -8,8 +8,27 @@ public static partial class RenderUtils
     private const int MinWorkGroupSize = 512;
     private const int MinShaderLevel = 45;
 
+    // Renderer strings of the rasterizers that run on the CPU.
+    private static readonly string[] _softwareRasterizers = ["llvmpipe", "softpipe", "SwiftShader", "Software Rasterizer"];
+
     /// <summary>Empty when the device can run the renderer; otherwise one line for each missing capability, in a fixed order.</summary>
     public static string isHardwareSupport => MissingCapabilities(GraphicsCapabilities.Current);
+
+    /// <summary>
+    /// The software rasterizer the device is, as its renderer string names it ("llvmpipe (LLVM 19.1.7, 256 bits)"
+    /// is "llvmpipe"); empty on a GPU and without a device.
+    /// </summary>
+    public static string softwareRasterizer => SoftwareRasterizer(GraphicsCapabilities.Current.Renderer);
+
+    internal static string SoftwareRasterizer(string renderer)
+    {
+        foreach (var name in _softwareRasterizers)
+        {
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
+                return name;
+        }
+        return "";
+    }
 
     internal static string MissingCapabilities(GraphicsCapabilities caps) => MissingCapabilities(DeviceFacts.Of(caps));
 

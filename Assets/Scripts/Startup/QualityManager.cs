@@ -5,7 +5,7 @@ namespace Tovrel.Startup;
 
 /// <summary>
 /// The twelve graphics quality settings, each writing one piece of the renderer's quality state, and the Low, Middle
-/// and High presets in a desktop and a phone variant.
+/// and High presets in a desktop and a phone variant, each without a depth pre-pass and SMAA on a software rasterizer.
 /// </summary>
 public static class QualityManager
 {
@@ -14,6 +14,8 @@ public static class QualityManager
 
     /// <summary>The largest finite light count; the slider's next value, 33, is no limit.</summary>
     public const int MultiLightMaxCountValue = 32;
+
+    private const int PpaaIndex = 5, DepthPrimingIndex = 10;
 
     private static readonly string[] _keys =
     [
@@ -107,13 +109,29 @@ public static class QualityManager
         return SettingManager.Data.IsSameValues(CreateHigh()) ? 3 : 0;
     }
 
+    /// <summary>
+    /// Whether the presets are made for a software rasterizer: there the single-threaded vertex front end, not the
+    /// fill, bounds the frame, so a depth pre-pass costs more than it saves and SMAA's three passes cost more than
+    /// FXAA's one. Read from the device each time a preset is built.
+    /// </summary>
+    public static bool forSoftwareRasterizer => RenderUtils.softwareRasterizer.Length > 0;
+
     private static SerializableObject _Preset(int[] values)
     {
+        var software = forSoftwareRasterizer;
         var map = new SerializableObject();
         for (var i = 0; i < _keys.Length; i++)
-            map.Add(_keys[i], values[i]);
+            map.Add(_keys[i], software ? _OnSoftware(i, values[i]) : values[i]);
         return map;
     }
+
+    // No depth pre-pass; FXAA in place of SMAA.
+    private static int _OnSoftware(int key, int value) => key switch
+    {
+        PpaaIndex when value == 2 => 1,
+        DepthPrimingIndex => 0,
+        _ => value,
+    };
 
     // 1 FXAA, 2 SMAA at low quality, 3 temporal AA at its lowest; 0 none of them.
     private static void _ApplyPpaa(int v)

@@ -297,4 +297,15 @@ public sealed class LoaderTests : IDisposable
     [InlineData("headless", 0)]
     [InlineData("", 0)]
     public void ShaderLevelComesFromTheGlVersion(string version, int level) => Assert.Equal(level, RenderUtils.ShaderLevel(version));
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", "llvmpipe")]
+    [InlineData("softpipe", "softpipe")]
+    [InlineData("Google SwiftShader", "SwiftShader")]
+    [InlineData("Microsoft Basic Render Driver (Software Rasterizer)", "Software Rasterizer")]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", "")]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "")]
+    [InlineData("headless", "")]
+    public void SoftwareRasterizerIsNamedByTheRendererString(string renderer, string software) =>
+        Assert.Equal(software, RenderUtils.SoftwareRasterizer(renderer));
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
+using Tovrel.Rendering;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 
@@ -32,6 +33,10 @@ public sealed class GraphicsSetting : SettingSubPage
     public Button? keySetButton;
     public TextLabel? fileCacheLabel;
     public Slider? fileCacheSlider;
+
+    /// <summary>Shown on a software rasterizer only: which one it is and what the presets leave out there.</summary>
+    public SceneObject? softwareRow;
+    public TextLabel? softwareNote;
 
     private bool _bind;
 
@@ -72,6 +77,7 @@ public sealed class GraphicsSetting : SettingSubPage
             _bind = true;
         }
         Items[FileCacheItem].LoadAndApply();
+        _ShowRenderer();
         master?.SetSubTitle(CsSetting.Graphics, true, __Reset);
         CheckLevel();
         _RefreshCacheLabel();
@@ -97,6 +103,14 @@ public sealed class GraphicsSetting : SettingSubPage
         foreach (var item in Items)
             item.Reset();
         SettingManager.Data.Save();
+    }
+
+    private void _ShowRenderer()
+    {
+        var software = RenderUtils.softwareRasterizer;
+        softwareRow!.SetActive(software.Length > 0);
+        if (software.Length > 0)
+            softwareNote!.Text = LocalizationUtils.Setting("softwareRendererNote", software);
     }
 
     private void _RefreshCacheLabel() => fileCacheLabel!.Text = LocalizationUtils.Setting("fileCacheInfo0",

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.Rendering;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Http;
 using Tovrel.Startup;
@@ -49,6 +50,25 @@ public sealed class SettingFlowTests : SettingFlow
         _Click(page.resetButton!);
         _OkBox(LocalizationUtils.Setting("confirmRestoreToDefaultValues"));
         Assert.Equal((2, 2), (_Stored("graphicsLevel"), QualityManager.shadow.intValue));
+    }
+
+    /// <summary>On a software rasterizer the graphics pane names it and the presets draw without a depth pre-pass and with FXAA.</summary>
+    [Fact]
+    public void OnASoftwareRasterizerThePresetsLeaveOutTheDepthPrePassAndSmaaAndThePaneSaysWhy()
+    {
+        _Click(UIManager.csHUD!.settingButton!);
+        var pane = CsSetting.Current!.paneParent!.Transform.GetChild(CsSetting.GraphicsPane).SceneObject.GetComponent<GraphicsSetting>()!;
+        var software = RenderUtils.softwareRasterizer;
+        Assert.Equal(software.Length > 0, _Shown(pane.softwareRow!));
+
+        _Click(_Option("Graphics/Rows/Level", 3));
+        _Click(_Option("Graphics/Rows/Level", 2));
+        var middle = software.Length > 0 ? (0, 1) : (1, 2);
+        Assert.Equal(middle, (_Stored("depthPriming"), _Stored("ppaa")));
+        Assert.Equal(middle, (RenderUtils.depthPriming ? 1 : 0, RenderUtils.fxaa ? 1 : 2));
+        Assert.Equal(2, QualityManager.RecogniseLevel());
+        if (software.Length > 0)
+            Assert.Equal(LocalizationUtils.Setting("softwareRendererNote", software), pane.softwareNote!.Text);
     }
 
     /// <summary>The HUD shows the frame rate and ping; the graphics page shows the rate large, and its option hides the widget.</summary>
