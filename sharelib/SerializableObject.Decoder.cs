@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -31,6 +32,9 @@ public partial struct SerializableObject
         private int _depth;
         private SerializableObject[] _pending;
         private int _pendingCount;
+
+        /// <summary>Set when a counted text holding U+0000 was decoded; a map clears it before each key.</summary>
+        private bool _nulText;
 
         /// <summary>Starts at <paramref name="position"/>, <paramref name="depth"/> levels deep (inside that many lists or maps).</summary>
         public Decoder(ReadOnlySpan<byte> data, int position, bool legacy, int depth = 0)
@@ -174,6 +178,8 @@ public partial struct SerializableObject
         /// <summary>The low nibble of the tag names the bytes (or 16-bit words) present; a byte past the end is 0.</summary>
         private ulong _Masked(byte tag, int width)
         {
+            if (_data.Length - _position >= sizeof(ulong))
+                return _MaskedFromWord(tag, width);
             ulong bits = 0;
             for (var i = 0; i < 4; i++)
             {
@@ -188,6 +194,25 @@ public partial struct SerializableObject
             return bits;
         }
 
+        /// <summary>With eight bytes left the units present come out of one load, without a check per byte.</summary>
+        private ulong _MaskedFromWord(byte tag, int width)
+        {
+            var raw = BinaryPrimitives.ReadUInt64LittleEndian(_data[_position..]);
+            var unitBits = 8 * width;
+            var unitMask = (1UL << unitBits) - 1;
+            ulong bits = 0;
+            var taken = 0;
+            for (var i = 0; i < 4; i++)
+            {
+                if ((tag & (1 << i)) == 0)
+                    continue;
+                bits |= ((raw >> taken) & unitMask) << (unitBits * i);
+                taken += unitBits;
+            }
+            _position += taken / 8;
+            return bits;
+        }
+
         private string _Text(byte tag)
         {
             if (tag == 0x80)
@@ -197,7 +222,9 @@ public partial struct SerializableObject
             {
                 var run = rest[..Math.Min(tag - 0x80, rest.Length)];
                 _position += run.Length;
-                return _texts.Get(run);
+                var counted = _texts.Get(run, out var holdsNul);
+                _nulText |= holdsNul;
+                return counted;
             }
             var end = rest.IndexOf((byte)0);
             var text = end < 0 ? rest : rest[..end];
@@ -247,9 +274,7 @@ public partial struct SerializableObject
             for (var i = 0; i < n; i++)
             {
                 var key = default(SerializableObject);
-                Decode(ref key);
-                key._TagNaNKey((ulong)i);
-                _CheckKeyWritesBack(key);
+                _DecodeKey(ref key, i);
                 var value = default(SerializableObject);
                 Decode(ref value);
                 map.Add(key, value);
@@ -261,20 +286,45 @@ public partial struct SerializableObject
         {
             var map = SmallMap.Make(n);
             var pairs = map.Pairs;
+            Span<long> prints = stackalloc long[SmallMap.MaxCount];
             for (var i = 0; i < pairs.Length; i += 2)
             {
                 ref var key = ref pairs[i];
-                Decode(ref key);
-                key._TagNaNKey((ulong)(i / 2));
-                _CheckKeyWritesBack(key);
+                _DecodeKey(ref key, i / 2);
+                var print = prints[i / 2] = _Print(in key);
                 for (var j = 0; j < i; j += 2)
                 {
-                    if (SmallMap.SameKey(in pairs[j], in key))
+                    if ((print == prints[j / 2] || print == AnyKey || prints[j / 2] == AnyKey) && SmallMap.SameKey(in pairs[j], in key))
                         throw new ArgumentException("An item with the same key has already been added. Key: " + key.ToJson());
                 }
                 Decode(ref pairs[i + 1]);
             }
             return map;
+        }
+
+        /// <summary>Only a key that brought a text holding U+0000 with it needs the write-back check.</summary>
+        private void _DecodeKey(ref SerializableObject key, int number)
+        {
+            _nulText = false;
+            Decode(ref key);
+            key._TagNaNKey((ulong)number);
+            if (_nulText)
+                _CheckKeyWritesBack(key);
+        }
+
+        /// <summary>A key whose print tells nothing: it is compared in full with every other.</summary>
+        private const long AnyKey = -1;
+
+        /// <summary>
+        /// Equal texts have equal lengths and ends, so keys whose prints differ need no comparison: each record repeats
+        /// the check for every pair of its keys, and nearly all keys are texts.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static long _Print(in SerializableObject key)
+        {
+            if (key._refValue is not string text || key._byteValue[0] != (byte)Type.String || text.Length == 0)
+                return AnyKey;
+            return ((long)text.Length << 32) | ((long)text[0] << 16) | text[^1];
         }
 
         /// <summary>

@@ -83,7 +83,7 @@ public partial struct SerializableObject
                 _PackArray(ref writer, _GetArrayDirect(), _CheckDepth(depth));
                 break;
             case Type.Map:
-                _PackMap(ref writer, size, GetMapEntries(), _CheckDepth(depth));
+                _PackMap(ref writer, _refValue, _CheckDepth(depth));
                 break;
             case Type.Bytes or Type.SmallBytes or Type.SmallBytesFull:
                 _PackBytes(ref writer, _BytesContent());
@@ -211,20 +211,40 @@ public partial struct SerializableObject
             writer.WriteUInt8(END);
     }
 
-    private static void _PackMap(ref ByteArray writer, int n, MapEntries map, int depth)
+    /// <summary>Walks the pairs or the dictionary itself: a reply packs one map per record.</summary>
+    private static void _PackMap(ref ByteArray writer, object? map, int depth)
     {
-        writer.WriteUInt8(n <= MaxCounted ? (byte)(0xC0 | n) : (byte)0xDF);
         var changedKey = false;
-        foreach (var entry in map)
+        int n;
+        if (map is SmallMap { HasPairs: true } small)
         {
-            changedKey |= entry.Key._PackKey(ref writer, depth);
-            entry.Value._Pack(ref writer, depth);
+            var pairs = small.Pairs;
+            n = pairs.Length / 2;
+            writer.WriteUInt8(_MapTag(n));
+            for (var i = 0; i < pairs.Length; i += 2)
+            {
+                changedKey |= pairs[i]._PackKey(ref writer, depth);
+                pairs[i + 1]._Pack(ref writer, depth);
+            }
+        }
+        else
+        {
+            var dictionary = map is SmallMap built ? built.Map : (Dictionary<SerializableObject, SerializableObject>)map!;
+            n = dictionary.Count;
+            writer.WriteUInt8(_MapTag(n));
+            foreach (var (key, value) in dictionary)
+            {
+                changedKey |= key._PackKey(ref writer, depth);
+                value._Pack(ref writer, depth);
+            }
         }
         if (n > MaxCounted)
             writer.WriteUInt8(END);
         if (changedKey)
-            _CheckKeysReadBackApart(n, map);
+            _CheckKeysReadBackApart(n, new MapEntries(map));
     }
+
+    private static byte _MapTag(int n) => n <= MaxCounted ? (byte)(0xC0 | n) : (byte)0xDF;
 
     /// <summary>Packs a map key and tells whether it reads back as another value (see <see cref="_ReadBackKey"/>).</summary>
     private readonly bool _PackKey(ref ByteArray writer, int depth)

@@ -8,7 +8,7 @@ using Quimbel.ShareLib;
 namespace Bench.ShareLib;
 
 /// <summary>
-/// Packing and unpacking a bag-listing reply of 1k, 10k and 100k item records through the public path, against
+/// Packing and unpacking a bag-listing reply of 45, 450 and 4,500 item records through the public path, against
 /// MessagePack (contractless, plain dictionaries and lists) on the same content in the same run. The packing
 /// buffers are kept across calls, as the connection keeps its own; unpacking builds a fresh tree each call.
 /// </summary>
@@ -26,7 +26,7 @@ public class PackBenchmarks
     private byte[] _packed = [];
     private byte[] _messagePacked = [];
 
-    [Params(1_000, 10_000, 100_000)]
+    [Params(45, 450, 4_500)]
     public int Rows { get; set; }
 
     [GlobalSetup]

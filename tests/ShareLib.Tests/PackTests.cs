@@ -193,6 +193,10 @@ public class PackTests
     [InlineData("30 C2 41 41 41 42", true)]
     [InlineData("30 C2 41 41 60 42", false)]
     [InlineData("30 C2 41 41 6C 80 3F 42", false)]
+    // Keys alike in length and ends are still told apart by their middle; a counted and a long text are one key.
+    [InlineData("30 C2 83 61 62 63 41 83 61 78 63 42", false)]
+    [InlineData("30 C2 83 61 62 63 41 9F 61 62 63 00 42", true)]
+    [InlineData("30 C3 83 61 62 63 41 41 42 9F 61 62 63 00 43", true)]
     public void A_fresh_value_refuses_a_repeated_key_as_a_dictionary_would(string hex, bool refused)
     {
         var value = new SerializableObject();
@@ -377,6 +381,8 @@ public class PackTests
     // U+FFFD, which needs the long form that ends at the 0.
     [InlineData("30 C2 96 {bad} 00 61 41 96 {bad} 00 62 42")]
     [InlineData("30 C1 96 {bad} 00 61 41")]
+    // The same text met first as a value, so the key is the one decoded before.
+    [InlineData("30 C2 81 78 96 {bad} 00 61 96 {bad} 00 61 41")]
     // Legacy long map: a counted key of U+0000, U+000E and bytes that are no UTF-8, beside the empty text.
     [InlineData("df 8f 00 0e ab 91 91 81 91 91 91 91 1a f3 fa ee df e6 00 02 00 00 5f 64 9a")]
     public void A_received_key_that_packing_would_change_is_refused_when_read(string hex)

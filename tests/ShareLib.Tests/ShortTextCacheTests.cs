@@ -24,6 +24,36 @@ public class ShortTextCacheTests
     }
 
     [Fact]
+    public void Texts_of_every_length_that_differ_in_one_byte_are_told_apart()
+    {
+        for (var length = 1; length <= ShortTextCache.MaxBytes; length++)
+        {
+            var bytes = Encoding.ASCII.GetBytes(new string('a', length));
+            var plain = ShortTextCache.ForThread.Get(bytes);
+            for (var at = 0; at < length; at++)
+            {
+                bytes[at] = (byte)'b';
+                Assert.Equal(Encoding.ASCII.GetString(bytes), ShortTextCache.ForThread.Get(bytes));
+                bytes[at] = (byte)'a';
+            }
+            Assert.Equal(new string('a', length), plain);
+        }
+    }
+
+    [Fact]
+    public void A_text_holding_nul_says_so_on_every_read()
+    {
+        byte[] nul = [0x61, 0x00, 0x62];
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal("a\0b", ShortTextCache.ForThread.Get(nul, out var holdsNul));
+            Assert.True(holdsNul);
+            Assert.Equal("ab", ShortTextCache.ForThread.Get("ab"u8, out holdsNul));
+            Assert.False(holdsNul);
+        }
+    }
+
+    [Fact]
     public void Prefixes_and_ill_formed_bytes_are_not_confused()
     {
         Assert.Equal("abc", ShortTextCache.ForThread.Get("abc"u8));
