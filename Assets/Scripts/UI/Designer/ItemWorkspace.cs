@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Player.Dress;
 
 namespace Tovrel.UI.Designer;
 
@@ -76,6 +77,28 @@ public sealed class ItemWorkspace
     public void ModifySaved() => textureModified = materialModified = false;
 
     public void ModifyPublished() => iconModified = infoModified = false;
+
+    /// <summary>
+    /// Counts the dress's triangles the body leaves visible and the fee they cost, once until the design changes;
+    /// a skin part costs the item's material price unchanged.
+    /// </summary>
+    public void CheckCountMaterialPrice(IDressObject dress, int itemMaterialPrice)
+    {
+        if (materialPriceValid)
+            return;
+        if (isSkin)
+        {
+            materialPrice = itemMaterialPrice;
+        }
+        else
+        {
+            var origin = dress.GetOriginTriangleCount();
+            dress.CalcRemoveTriangles(out var removed);
+            triangleCount = Math.Max(0, origin - removed);
+            materialPrice = CountMaterialFee(itemMaterialPrice, TriangleRate(origin, removed), editedMat.type);
+        }
+        materialPriceValid = true;
+    }
 
     /// <summary>The share of a dress's triangles the body leaves visible; a mesh of no triangles counts as wholly visible.</summary>
     public static float TriangleRate(int origin, int removed) =>

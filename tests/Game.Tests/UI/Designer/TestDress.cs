@@ -40,8 +40,34 @@ public sealed class TestDress : IDressObject, IDisposable
 
     public void SetPreviewTexture(Texture t) => preview = t;
 
+    public bool visible { get; private set; } = true;
+
+    public void SetVisible(bool b) => visible = b;
+
     /// <summary>The layouts are the same here: a plain copy.</summary>
     public void InverseMappingTexture(RenderTexture dest, Texture confusedTex) => Graphics.Blit(confusedTex, dest);
+
+    public void MappingTexture(RenderTexture dest, Texture src, Vector4 scaleOffset, Vector4 texelSize) =>
+        Graphics.Blit(src, dest, new Vector2(scaleOffset.X, scaleOffset.Y), new Vector2(scaleOffset.Z, scaleOffset.W));
+
+    public bool transparent { get; private set; }
+
+    public void UpdateMaterialChange(bool transparent) => this.transparent = transparent;
+
+    public int GetOriginTriangleCount() => mesh.GetIndexCount(0) / 3;
+
+    /// <summary>Nothing of the test skirt is ever hidden.</summary>
+    public int[] CalcRemoveTriangles(out int removed)
+    {
+        removed = 0;
+        return [];
+    }
+
+    public (byte[]? m1, byte[]? m2) mapping { get; private set; }
+
+    public void DecodeMapping(byte[]? m1, byte[]? m2) => mapping = (m1, m2);
+
+    public void ReleaseMapping() => mapping = (null, null);
 
     /// <summary>The mesh point at an angle (0 at +x, towards +z) and height 0..1.</summary>
     public static Vector3 PointAt(float angle, float height)

@@ -75,6 +75,18 @@ public sealed class PaintCanvas3D : PaintCanvas
         Painter.ClearRenderTexture(stroke!);
     }
 
+    /// <summary>What the dress shows: live darkened by the occlusion texture, then the cursor and the UV overlay blended over.</summary>
+    public void BlendToLiveCombined(Texture? aoTex, float aoStrength, Texture? uvTex, Texture? cursorTex)
+    {
+        if (!isValid)
+            return;
+        DressObject.BlitAoCombined(liveCombined!, live!, aoTex, aoStrength);
+        if (cursorTex is not null)
+            DressObject.BlendMore(liveCombined!, cursorTex);
+        if (uvTex is not null)
+            DressObject.BlendMore(liveCombined!, uvTex);
+    }
+
     public bool Raycast(Ray ray, out RaycastHit hit)
     {
         hit = default;
