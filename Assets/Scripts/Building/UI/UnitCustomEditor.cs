@@ -1,0 +1,219 @@
+using Engine;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
+
+namespace Tovrel.Building.UI;
+
+/// <summary>
+/// The custom tab: what is particular to the selected units' kind. It shows the items and tags every selected unit
+/// offers, five items a page, and the node's own switches; a tag switch or a reset is one command over all units.
+/// </summary>
+public sealed class UnitCustomEditor : UIBehaviour
+{
+    public const int PageSize = 5;
+
+    public Transform? container;
+    public SceneObject? tagPane;
+    public TagToggle[] tagToggles = [];
+    public Button? prevButton;
+    public Button? nextButton;
+    public Button? resetButton;
+    public FixedToggleItem? renderToggle;
+    public FixedToggleItem? collisionToggle;
+    public FixedToggleItem? obstructToggle;
+
+    private int _page;
+    private int _pageTotal;
+    private ICustomAttributeItem[] _lastItemList = [];
+    private BuildEditor? _master;
+    private IReadOnlyList<Unit>? _targets;
+
+    public int page => _page;
+
+    public int pageTotal => _pageTotal;
+
+    public IReadOnlyList<ICustomAttributeItem> items => _lastItemList;
+
+    public IReadOnlyList<Unit>? targets => _targets;
+
+    public bool isShowing => SceneObject.ActiveInHierarchy;
+
+    public void Init(BuildEditor master)
+    {
+        _master = master;
+        foreach (var toggle in tagToggles)
+            toggle.onChanged = __TagToggleChanged;
+        for (var i = container!.ChildCount - 1; i >= 0; i--)
+            Destroy(container.GetChild(i).SceneObject);
+        prevButton!.OnClick.AddListener(__PrevPage);
+        nextButton!.OnClick.AddListener(__NextPage);
+        resetButton?.OnClick.AddListener(ResetValue);
+        renderToggle!.Init(master, UnitRefer.KEY_RENDER);
+        collisionToggle!.Init(master, UnitRefer.KEY_COLLISION);
+        obstructToggle!.Init(master, UnitRefer.KEY_OBSTRUCT);
+    }
+
+    /// <summary>Binds the selection; a hidden tab refreshes when it is shown.</summary>
+    public void SetTargets(IReadOnlyList<Unit>? units)
+    {
+        _targets = units is { Count: > 0 } ? units : null;
+        if (isShowing)
+            UpdateInfo();
+    }
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        UpdateInfo();
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    public void UpdateInfo()
+    {
+        SynEditor();
+        renderToggle!.UpdateInfo(_targets);
+        collisionToggle!.UpdateInfo(_targets);
+        obstructToggle!.UpdateInfo(_targets);
+    }
+
+    /// <summary>Clears every custom value of every selected unit as one change, refreshed once the server accepts it.</summary>
+    public void ResetValue()
+    {
+        if (_targets == null || _master?.manager is not { } manager)
+            return;
+        var reset = new CustomReset(manager);
+        reset.SetNewValues([.. _targets.Select(_ => SerializableObject.Invalid)]);
+        reset.Confirm(UpdateInfo);
+    }
+
+    public void SynEditor()
+    {
+        if (_targets == null)
+        {
+            _HideAll();
+            return;
+        }
+        var (common, tags) = Common(_targets);
+        for (var i = 0; i < common.Count; i++)
+            common[i].Active(_master!, container!, i, _targets);
+        foreach (var item in _lastItemList)
+        {
+            if (!common.Contains(item))
+                item.Hide();
+        }
+        _lastItemList = [.. common];
+        _Paging(common);
+        _ShowTags(tags);
+    }
+
+    /// <summary>The first unit's visible items and declared tags that every other unit has too, by identity.</summary>
+    public static (List<ICustomAttributeItem> items, List<Items.Tag> tags) Common(IReadOnlyList<Unit> units)
+    {
+        var first = units[0].refer!.custom;
+        var items = first.GetItems();
+        var tags = first.GetTags().ToList();
+        for (var i = 1; i < units.Count; i++)
+        {
+            var custom = units[i].refer!.custom;
+            var theirs = custom.GetItems();
+            items.RemoveAll(item => !theirs.Contains(item));
+            var theirTags = custom.GetTags();
+            tags.RemoveAll(tag => Array.IndexOf(theirTags, tag) < 0);
+        }
+        return (items, tags);
+    }
+
+    private void _HideAll()
+    {
+        foreach (var item in _lastItemList)
+            item.Hide();
+        _lastItemList = [];
+        _pageTotal = 0;
+        prevButton!.Interactable = nextButton!.Interactable = false;
+        _ShowTags([]);
+    }
+
+    private void _Paging(List<ICustomAttributeItem> common)
+    {
+        var n = common.Count;
+        _pageTotal = (n + PageSize - 1) / PageSize;
+        _page = Math.Clamp(_page, 0, Math.Max(_pageTotal - 1, 0));
+        if (n <= PageSize)
+        {
+            prevButton!.Interactable = nextButton!.Interactable = false;
+            _page = 0;
+            return;
+        }
+        prevButton!.Interactable = _page > 0;
+        nextButton!.Interactable = _page < _pageTotal - 1;
+        for (var j = 0; j < n; j++)
+        {
+            if (j / PageSize == _page)
+                common[j].Show();
+            else
+                common[j].Hide();
+        }
+    }
+
+    private void _ShowTags(List<Items.Tag> tags)
+    {
+        for (var k = 0; k < tagToggles.Length; k++)
+        {
+            var shown = k < tags.Count;
+            if (shown)
+            {
+                tagToggles[k].SetTag(tags[k]);
+                _SetToggleValue(tagToggles[k], tags[k]);
+            }
+            tagToggles[k].SceneObject.SetActive(shown);
+        }
+        tagPane?.SetActive(tags.Count > 0);
+    }
+
+    private void _SetToggleValue(TagToggle toggle, Items.Tag tag)
+    {
+        var first = _targets![0].refer!.custom.IsTagSelected(tag.name);
+        if (_targets.Any(u => u.refer!.custom.IsTagSelected(tag.name) != first))
+            toggle.SetNA();
+        else
+            toggle.SetSelected(first);
+    }
+
+    private void __PrevPage()
+    {
+        _page--;
+        SynEditor();
+    }
+
+    private void __NextPage()
+    {
+        _page++;
+        SynEditor();
+    }
+
+    private void __TagToggleChanged(Items.Tag tag, bool on)
+    {
+        if (_targets == null || _master?.manager is not { } manager)
+            return;
+        if (tag.needCommitAll)
+        {
+            var reset = new CustomReset(manager);
+            reset.RecordToOldValues();
+            foreach (var unit in _targets)
+                unit.refer!.custom.SetTagSelected(tag, on, true);
+            reset.RecordToNewValues();
+            reset.Confirm(UpdateInfo);
+        }
+        else
+        {
+            var cmd = new Custom(manager, tag.name);
+            cmd.Initiate();
+            foreach (var unit in _targets)
+                unit.refer!.custom.SetTagSelected(tag, on, true);
+            cmd.Confirm(true);
+        }
+        UpdateInfo();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.UI;
+using Tovrel.Electron;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Building.Cmd;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The custom attribute tab in land 1001, opened by its button over a selected unit and used by clicks: a light's
+/// range stepped up reaches the stand-in as one custom edit, shows on a second client and is undone by the undo
+/// button; a wall's margin tag switches its hole for its margins as one whole-map change; a root switch is one
+/// node edit; a logic box's board button opens the board editor.
+/// </summary>
+public sealed class CustomTabRoadTests() : BuildEditorRoad(1280, 720)
+{
+    private UnitCustomEditor Tab => _editor.customEditor!;
+
+    private void _Open(UnitRefer node)
+    {
+        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [node])));
+        _app.RunUntil(() => _editor.customTabButton!.SceneObject.ActiveInHierarchy, "the attribute tab's button");
+        if (!Tab.isShowing)
+            _Click(_editor.customTabButton!);
+        _app.RunUntil(() => Tab.isShowing && Tab.targets is [var u] && u == node.unit, "the attribute tab");
+        _app.Net.Host.Step(3);
+    }
+
+    private int _Heard(ushort cmd) => Stand.Received.Count(r => r.cmd == cmd);
+
+    [Fact]
+    public void ALightsRangeSteppedUpReachesTheServerAndTheOtherClientAndUndoTakesItBack()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var light = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("ULight"));
+        _Open(light);
+        Assert.Equal(["li", "lr"], Tab.items.Select(i => i.key));
+        _Shot("BuildCustomTabLight");
+        var row = Items.LightRangeItem.widget!;
+        Assert.Equal("5", row.stepper!.inputText!.Text);
+        var heard = _Heard(EditCommands.CustomValue);
+
+        _Click(row.stepper.right!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 1, "the range edit at the server");
+        var sent = Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit;
+        Assert.Equal("lr", sent.GetStringKV("key", ""));
+        Assert.Equal(5.01f, Items.LightRangeItem.GetValue(light.custom), 4);
+        _app.RunUntil(() => bea.Find(light.id) is { } other && Math.Abs(Items.LightRangeItem.GetValue(other.custom) - 5.01f) < 1e-4f, "the range at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && !light.custom.HasValue("lr"), "the range undone");
+        _app.RunUntil(() => bea.Find(light.id) is { } other && !other.custom.HasValue("lr"), "the range undone at the other client");
+        _app.RunUntil(() => row.stepper.inputText.Text == "5", "the tab refilled");
+    }
+
+    [Fact]
+    public void AWallsMarginTagSwapsItsHoleForItsMarginsAndARootSwitchIsOneNodeEdit()
+    {
+        var wall = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("UWallHole"));
+        _Open(wall);
+        Assert.Contains(Items.RectHoleItem, Tab.items);
+        _Shot("BuildCustomTabWall");
+        var margin = Tab.tagToggles.Single(t => t.SceneObject.ActiveSelf && t.caTag!.name == Items.TAG_MARGIN);
+        var resets = _Heard(CustomReset.Cmd);
+
+        _Click(margin.toggle!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(CustomReset.Cmd) == resets + 1, "the whole-map change at the server");
+        _app.RunUntil(() => Tab.items.Contains(Items.RectMarginItem) && !Tab.items.Contains(Items.RectHoleItem), "the margins in place of the hole");
+        Assert.True(wall.custom.IsTagSelected(Items.TAG_MARGIN));
+
+        var roots = _Heard(Root.Cmd);
+        _Click(Tab.renderToggle!.toggle!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(Root.Cmd) == roots + 1, "the root switch at the server");
+        Assert.False(wall.GetBool(UnitRefer.KEY_RENDER));
+    }
+
+    [Fact]
+    public void ALogicBoxsBoardButtonInTheTabOpensTheBoardEditor()
+    {
+        var box = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("UElectronBox"));
+        _Open(box);
+        Assert.Equal(["info", "params", "channels", "board"], Tab.items.Select(i => i.key));
+        Assert.False(_editor.buttonItems!.SceneObject.ActiveSelf, "the tab holds the box's buttons");
+        _Shot("BuildCustomTabBox");
+        _Click(Items.ElectronBoardItem.widget!.button!);
+        _app.RunUntil(() => ElectronManager.editor != null, "the board editor");
+        ElectronManager.editor!.Dispose();
+    }
+}
