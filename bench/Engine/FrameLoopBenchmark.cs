@@ -5,11 +5,15 @@ using Engine.Platform;
 
 namespace Bench.Engine;
 
-/// <summary>One frame of the engine loop (no window) with 10,000 live behaviours that do nothing: must stay under 1 ms and allocate nothing.</summary>
+/// <summary>
+/// One frame of the engine loop (no window) with 10,000 live behaviours that do nothing: must stay under 0.1 ms and
+/// allocate nothing. The baseline calls the same empty updates of as many behaviours directly, in a plain loop.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmark
 {
     private TestHost _host = null!;
+    private Behaviour[] _direct = [];
 
     [Params(10_000)]
     public int Behaviours { get; set; }
@@ -31,6 +35,9 @@ public class FrameLoopBenchmark
                 sceneObject.AddComponent<Still>();
         }
         _host.Step(2);
+        _direct = [.. Enumerable.Range(0, Behaviours).Select(_ => (Behaviour)new SceneObject("direct").AddComponent<Idle>())];
+        foreach (var behaviour in _direct)
+            behaviour.Enabled = false;
     }
 
     [GlobalCleanup]
@@ -38,6 +45,18 @@ public class FrameLoopBenchmark
 
     [Benchmark]
     public void Frame() => _host.Step();
+
+    /// <summary>Through the base type, as the loop calls them, so neither call is bound to the one behaviour class.</summary>
+    [Benchmark(Baseline = true)]
+    public void DirectCalls()
+    {
+        foreach (var behaviour in _direct)
+        {
+            behaviour.FixedUpdate();
+            behaviour.Update();
+            behaviour.LateUpdate();
+        }
+    }
 
     public sealed class Idle : Behaviour
     {

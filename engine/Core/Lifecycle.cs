@@ -97,16 +97,63 @@ internal static class Lifecycle
         var count = members.BeginPass();
         try
         {
-            for (var i = 0; i < count; i++)
-            {
-                var behaviour = members[i];
-                if (behaviour is not null)
-                    Call(behaviour, callback, argument);
-            }
+            for (var next = 0; next < count;)
+                next = _RunFrom(members, next, count, callback, argument);
         }
         finally
         {
             members.EndPass();
+        }
+    }
+
+    /// <summary>
+    /// Calls from <paramref name="from"/> on in one guarded loop per callback kind, so a frame pays neither a guard
+    /// nor a choice of callback per behaviour; returns where the pass goes on: the end, or just after one that threw.
+    /// </summary>
+    private static int _RunFrom(BehaviourList members, int from, int count, Callback callback, bool argument)
+    {
+        Behaviour? current = null;
+        var i = from;
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Update:
+                    for (; i < count; i++)
+                    {
+                        current = members[i];
+                        current?.Update();
+                    }
+                    break;
+                case Callback.LateUpdate:
+                    for (; i < count; i++)
+                    {
+                        current = members[i];
+                        current?.LateUpdate();
+                    }
+                    break;
+                case Callback.FixedUpdate:
+                    for (; i < count; i++)
+                    {
+                        current = members[i];
+                        current?.FixedUpdate();
+                    }
+                    break;
+                default:
+                    for (; i < count; i++)
+                    {
+                        current = members[i];
+                        if (current is not null)
+                            _Invoke(current, callback, argument);
+                    }
+                    break;
+            }
+            return count;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{callback} of {current} threw");
+            return i + 1;
         }
     }
 
@@ -139,24 +186,29 @@ internal static class Lifecycle
     {
         try
         {
-            switch (callback)
-            {
-                case Callback.Awake: behaviour.Awake(); break;
-                case Callback.OnEnable: behaviour.OnEnable(); break;
-                case Callback.Start: behaviour.Start(); break;
-                case Callback.FixedUpdate: behaviour.FixedUpdate(); break;
-                case Callback.Update: behaviour.Update(); break;
-                case Callback.LateUpdate: behaviour.LateUpdate(); break;
-                case Callback.OnDisable: behaviour.OnDisable(); break;
-                case Callback.OnDestroy: behaviour.OnDestroy(); break;
-                case Callback.OnApplicationPause: behaviour.OnApplicationPause(argument); break;
-                case Callback.OnApplicationFocus: behaviour.OnApplicationFocus(argument); break;
-                case Callback.OnApplicationQuit: behaviour.OnApplicationQuit(); break;
-            }
+            _Invoke(behaviour, callback, argument);
         }
         catch (Exception e)
         {
             Log.Exception(e, $"{callback} of {behaviour} threw");
+        }
+    }
+
+    private static void _Invoke(Behaviour behaviour, Callback callback, bool argument)
+    {
+        switch (callback)
+        {
+            case Callback.Awake: behaviour.Awake(); break;
+            case Callback.OnEnable: behaviour.OnEnable(); break;
+            case Callback.Start: behaviour.Start(); break;
+            case Callback.FixedUpdate: behaviour.FixedUpdate(); break;
+            case Callback.Update: behaviour.Update(); break;
+            case Callback.LateUpdate: behaviour.LateUpdate(); break;
+            case Callback.OnDisable: behaviour.OnDisable(); break;
+            case Callback.OnDestroy: behaviour.OnDestroy(); break;
+            case Callback.OnApplicationPause: behaviour.OnApplicationPause(argument); break;
+            case Callback.OnApplicationFocus: behaviour.OnApplicationFocus(argument); break;
+            case Callback.OnApplicationQuit: behaviour.OnApplicationQuit(); break;
         }
     }
 

@@ -139,6 +139,26 @@ public sealed class LifecycleTests : HostedTest
     }
 
     [Fact]
+    public void EveryBehaviourThatDidNotThrowRunsInOrderInTheSameFrame()
+    {
+        ExpectErrors = true;
+        var names = new[] { "a", "b", "c", "d", "e" };
+        var recorders = names.Select(name => Add(name)).ToArray();
+        recorders[1].ThrowInUpdate = true;
+        recorders[3].ThrowInUpdate = true;
+        Host.Step();
+        TakeJournal();
+        Host.Step();
+        var journal = TakeJournal();
+        Assert.Equal([.. names.Select(name => name + ".Update")], journal.Where(line => line.EndsWith(".Update")));
+        Assert.Equal([.. names.Select(name => name + ".LateUpdate")], journal.Where(line => line.EndsWith(".LateUpdate")));
+        var errors = Logs.Errors.Select(error => error.Message).ToList();
+        Assert.Equal(4, errors.Count);
+        Assert.Contains("b (Recorder)", errors[^2]);
+        Assert.Contains("d (Recorder)", errors[^1]);
+    }
+
+    [Fact]
     public void AwakeMayDeactivateItsObject()
     {
         Recorder.NextAwake = self => self.SceneObject.SetActive(false);
