@@ -14,8 +14,8 @@ namespace Bench.Building;
 /// <summary>
 /// A land's build as the stand-in serves it (every shape class, groups, glass, an unknown type) decoded by the build
 /// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units);
-/// and from the build file's bytes to the frame after the last unit, as an entry runs it: unpacked, then decoded in
-/// frame slices. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
+/// and from the build file's bytes as the server sends them to the end of the first frame after the last unit, as an
+/// entry runs it: unpacked, then decoded in frame slices, then one frame with every unit in place. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
 /// of the sliced decoding in at least one iteration must be within its slice plus the 31 units decoded between two
 /// clock reads, at the mean decoding time of one unit, with a millisecond of timer slack; collector pauses are not
 /// counted as decoding.
@@ -101,6 +101,8 @@ public class BuildDecodeBench
         var routine = _manager!.DecodeInitBuilds(info.build, false);
         while (_Resume(routine))
             _host!.Step();
+        // The first frame with every unit in place: their starts, colliders and meshes come due in it.
+        _host!.Step();
         _decodes++;
         return _manager.unitCount;
     }

@@ -8,12 +8,16 @@ namespace Bench.Electron;
 
 /// <summary>
 /// One run-mode tick of a board shown in the editor, so that every tile is an evaluation root: library tiles
-/// (add, subtract, multiply, abs, sine) each reading one or two earlier tiles, fed by π. Beside it the same
-/// wiring computed by a hand-written loop over flat arrays. Divide by the tile count for one tile.
+/// (add, subtract, multiply, abs, sine) each reading one or two earlier tiles, fed by π. Every other tile is a sine
+/// of the one before and the others read two sines, so every value stays finite: arithmetic on infinities and NaN
+/// would not measure the tiles' usual work. Beside it the same wiring computed by a hand-written loop over flat
+/// arrays. Divide by the tile count for one tile.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTickBench
 {
+    private const int Sine = 4;
+
     private static readonly string[] _kinds = ["+", "-", "*", "abs", "sin"];
 
     private Board _board = null!;
@@ -40,9 +44,10 @@ public class BoardTickBench
         var random = new Random(3);
         for (var i = 1; i < Tiles; i++)
         {
-            _kind[i] = random.Next(_kinds.Length);
+            var sine = i % 2 == 0;
+            _kind[i] = sine ? Sine : random.Next(Sine);
             _first[i] = i - 1;
-            _second[i] = Math.Max(0, i - 1 - random.Next(64));
+            _second[i] = Math.Max(0, ((i - 1) & ~1) - (2 * random.Next(32)));
             var tile = TileDefineManager.Map[_kinds[_kind[i]]].CreateTile();
             _board.AddTile(tile);
             new Rope(_board).SetConnect(tiles[_first[i]].jackOuts[0], tile.jackIns[0]);
@@ -52,6 +57,9 @@ public class BoardTickBench
         }
         OfflineSimulationTick.Ins.Reset();
         _board.Play();
+        HandWritten();
+        if (!_values.All(double.IsFinite))
+            throw new InvalidOperationException("The wiring computes values that are not finite");
     }
 
     [Benchmark]
