@@ -65,6 +65,7 @@ public sealed class StandInServers : IDisposable
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
         Actors = new ActorService(GameHttp, Store, Resources);
+        Designs = new DesignService(GameHttp, Store, Inventory, Resources);
         GameMasters = new GameMasterService(GameHttp, Store, Inventory);
         LandComments = new LandCommentService(GameHttp, Store);
         Faces = new FaceCommands(Game, Store);
@@ -88,6 +89,9 @@ public sealed class StandInServers : IDisposable
     public TextureLibraryService Textures { get; }
 
     public ActorService Actors { get; }
+
+    /// <summary>The design records the designer loads and saves.</summary>
+    public DesignService Designs { get; }
 
     public GameMasterService GameMasters { get; }
 

@@ -58,7 +58,7 @@ public sealed class DressObject : IDressObject
 
     /// <summary>
     /// Decodes the dress asset and builds its object (under <paramref name="parent"/> when given): the skin's bones,
-    /// the mesh node with a skinned renderer of the uploaded mesh, showing <paramref name="rt"/>. Malformed bytes are
+    /// the mesh node with a skinned renderer of the mesh, showing <paramref name="rt"/>. Malformed bytes are
     /// refused by the decoder before anything is made.
     /// </summary>
     public static DressObject CreateDressObject(string name, byte[] bytes, RenderTexture rt, Material? material, Transform? parent)
@@ -75,7 +75,8 @@ public sealed class DressObject : IDressObject
         var mesh = asset.mesh.CreateMesh();
         mesh.BindPoses = asset.skin.ToMatrixPoses();
         var triangles = mesh.GetIndexCount(0) / 3;
-        mesh.UploadMeshData(true);
+        // Kept readable: the designer's ray casts hit the dress through a mesh collider of it.
+        mesh.UploadMeshData(false);
         var renderer = node.AddComponent<SkinnedMeshRenderer>();
         (renderer.SharedMesh, renderer.Bones, renderer.RootBone, renderer.LocalBounds) = (mesh, asset.skin.ToTransformBones(map), root.Transform, asset.skin.bounds);
         renderer.SharedMaterial = material ?? GetDressMaterial(false);

@@ -37,11 +37,15 @@ public sealed class PaintHandler2D : PaintHandlerBase
             _animation.animationSpeedRatio = ratio;
     }
 
-    /// <summary>The screen point in canvas coordinates: 0..1 across the paint area, from its lower left.</summary>
+    /// <summary>
+    /// The screen point in canvas coordinates: 0..1 across the paint area, y from its top edge down, as dab records
+    /// take it (the picture's first row is its top one).
+    /// </summary>
     public Vector2 GetDrawPoint(Vector2 screenPoint)
     {
         var r = imageRect!.rect;
-        return LocalFromLowerLeft(screenPoint) / new Vector2(r.Width, r.Height);
+        var p = LocalFromLowerLeft(screenPoint) / new Vector2(r.Width, r.Height);
+        return new Vector2(p.X, 1f - p.Y);
     }
 
     /// <summary>The dab's size in canvas units: the tip's longer side spans brushSize × 16/15 canvas pixels.</summary>
