@@ -2,7 +2,7 @@
 // records the stream kernels wrote from the mapping entries, vertex, object and face records and the objects'
 // matrices; the face's texture lies in the tiled atlas (TiledTex.glsl).
 #pragma passes Forward DepthOnly ShadowCaster Outline
-#pragma keywords _ALPHATEST_ON _BILLBOARD_ON _MSAA
+#pragma keywords _ALPHATEST_ON _BILLBOARD_ON _MSAA _UNTEXTURED_FACES
 #pragma cull [_Cull]
 #pragma ztest [_ZTest]
 #pragma zwrite [_ZWrite]
@@ -57,7 +57,12 @@ void main()
 
 void main()
 {
+    // The untextured faces' draw samples no atlas (TiledTexSample gives them white).
+#ifdef _UNTEXTURED_FACES
+    vec4 color = vColor;
+#else
     vec4 color = vColor * TiledTexSample(vUv, vTexRange);
+#endif
 #ifdef _ALPHATEST_ON
     if (color.a < 0.5)
         discard;

@@ -2,7 +2,8 @@
 // atlas uv, written once while the tables, matrices and records stay the same, so the vertex stage of every pass
 // only fetches attributes (the software rasterizer runs the vertex stage on one thread, storage reads dearly).
 // Per culling, the visible list becomes an index list into that stream (the triangles that may write a sample of the
-// draw's target) and the arguments of one plain draw.
+// draw's target) and the arguments of one plain draw, or of two: the triangles of faces without an atlas texture
+// apart, for the colour pass's variant that samples none.
 #pragma kernel CalcDrawVertices
 #pragma kernel ResetDrawArguments
 #pragma kernel CalcDrawIndices
@@ -105,9 +106,13 @@ layout(std430) readonly buffer _CounterBuffer { uint visibleCount; };
 layout(std430) readonly buffer _GPUDrivenClusterMappingIndexBuffer { uint visible[]; };
 layout(std430) writeonly buffer _RWGPUDrivenDrawIndexBuffer { uint indices[]; };
 // Zeroed by ResetDrawArguments; the index count grows by each group's runs.
-layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
+layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[10]; };
 // 1 for a sorted list: every cluster keeps its place and all its triangles.
 uniform int _KeepOrder;
+// 1 when the triangles of untextured faces go to the second draw, whose indices start at _SecondFirst (unsorted
+// lists only). A software rasterizer runs both sides of the atlas sampling's branch for every pixel otherwise.
+uniform int _SplitUntextured;
+uniform int _SecondFirst;
 // 1 when the draw's view is set: triangles that surely write no sample of its target are left out, as each still
 // costs its vertices on the rasterizer's one vertex thread and its set-up. _VPMatrix is the draw's world to clip,
 // _ViewportHalfSize.xy half its viewport in pixels, _SampleGrid.xy the spacing and first offset within a pixel of
@@ -129,6 +134,8 @@ layout(std430) readonly buffer _RWGPUDrivenDrawVertexBuffer { float streamWords[
 
 shared uint groupIndices;
 shared uint groupFirst;
+shared uint groupUntextured;
+shared uint groupUntexturedFirst;
 
 float Cross(vec2 a, vec2 b) { return a.x * b.y - a.y * b.x; }
 
@@ -247,6 +254,39 @@ uint KeptTriangles(uint first, uint drawn, bool reversed)
     return kept;
 }
 
+// Of the drawn triangles, those whose face has no atlas tile (its tiles across or up zero): quad q's triangles
+// 2q and 2q + 1 belong to the face of its corner 4q.
+uint UntexturedTriangles(uint first, uint drawn)
+{
+    uint untextured = 0u;
+    uint quads = (drawn | (drawn >> 1u)) & 0x55555555u;
+    while (quads != 0u)
+    {
+        uint t = uint(findLSB(quads));
+        quads &= quads - 1u;
+        uint tile = floatBitsToUint(streamWords[(first + t * 2u) * 11u + 9u]);
+        if ((tile >> 24u) == 0u || ((tile >> 16u) & 0xFFu) == 0u)
+            untextured |= 3u << t;
+    }
+    return untextured & drawn;
+}
+
+// The triangles' indices from o on.
+void WriteTriangles(uint o, uint first, uint drawn, bool reversed)
+{
+    while (drawn != 0u)
+    {
+        uint t = uint(findLSB(drawn));
+        drawn &= drawn - 1u;
+        uint a = first + (t >> 1u) * 4u;
+        uint b = a + 1u + (t & 1u);
+        indices[o] = a;
+        indices[o + 1u] = reversed ? b + 1u : b;
+        indices[o + 2u] = reversed ? b : b + 1u;
+        o += 3u;
+    }
+}
+
 void main()
 {
     uint i = gl_GlobalInvocationID.x;
@@ -265,12 +305,17 @@ void main()
     if (gl_WorkGroupID.x * uint(GROUP_SIZE) >= visibleCount)
         return;
     if (gl_LocalInvocationIndex == 0u)
+    {
         groupIndices = 0u;
+        groupUntextured = 0u;
+    }
     barrier();
     bool reversed = quad[1] != 1u;
     uint first = 0u;
     uint drawn = 0u;
+    uint untextured = 0u;
     uint o = 0u;
+    uint u = 0u;
     if (i < visibleCount)
     {
         uint entry = visible[i];
@@ -279,24 +324,21 @@ void main()
         drawn = drawnTriangles[entry] & (_IndexCount >= 96 ? 0xffffffffu : (1u << uint(_IndexCount / 3)) - 1u);
         if (_CullTriangles == 1)
             drawn = KeptTriangles(first, drawn, reversed);
+        if (_SplitUntextured == 1)
+            untextured = UntexturedTriangles(first, drawn);
+        drawn &= ~untextured;
         o = atomicAdd(groupIndices, uint(bitCount(drawn)) * 3u);
+        u = atomicAdd(groupUntextured, uint(bitCount(untextured)) * 3u);
     }
     barrier();
-    // One place in the list per group: its clusters' runs follow each other there.
+    // One place in each list per group: its clusters' runs follow each other there.
     if (gl_LocalInvocationIndex == 0u)
-        groupFirst = atomicAdd(drawArgs[0], groupIndices);
-    barrier();
-    o += groupFirst;
-    while (drawn != 0u)
     {
-        uint t = uint(findLSB(drawn));
-        drawn &= drawn - 1u;
-        uint a = first + (t >> 1u) * 4u;
-        uint b = a + 1u + (t & 1u);
-        indices[o] = a;
-        indices[o + 1u] = reversed ? b + 1u : b;
-        indices[o + 2u] = reversed ? b : b + 1u;
-        o += 3u;
+        groupFirst = atomicAdd(drawArgs[0], groupIndices);
+        groupUntexturedFirst = atomicAdd(drawArgs[5], groupUntextured);
     }
+    barrier();
+    WriteTriangles(o + groupFirst, first, drawn, reversed);
+    WriteTriangles(u + groupUntexturedFirst + uint(_SecondFirst), first, untextured, reversed);
 }
 #endif

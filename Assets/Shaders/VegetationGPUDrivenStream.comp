@@ -116,7 +116,7 @@ layout(std430) readonly buffer _QuadIndexBuffer { uint quad[]; };
 layout(std430) readonly buffer _RWGPUDrivenDrawVertexBuffer { uint written[]; };
 layout(std430) writeonly buffer _RWGPUDrivenDrawIndexBuffer { uint indices[]; };
 // Zeroed by ResetDrawArguments; the index count grows by each cluster's run.
-layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[5]; };
+layout(std430) buffer _DrawIndirectArgsBuffer { uint drawArgs[10]; };
 
 // Each visible cluster's drawn triangles as one run of the index list; runs are placed as clusters finish, which
 // only opaque vegetation can afford.

@@ -115,6 +115,9 @@ public class GPUDrivenLandBench
             _stream.SetBuffer(_resetArguments, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, args!);
             _stream.Dispatch(_resetArguments, 1, 1, 1);
             _stream.SetInt(QueueRenderer.KEEP_ORDER, 0);
+            // One draw of every kept triangle: none set apart for the untextured variant.
+            _stream.SetInt(QueueRenderer.SPLIT_UNTEXTURED, 0);
+            _stream.SetInt(QueueRenderer.SECOND_FIRST, 0);
             // The index kernel leaves out what surely writes no sample and, as the opaque material culls back faces,
             // the sure back faces, as on the game path.
             var viewport = context.CameraViewport;

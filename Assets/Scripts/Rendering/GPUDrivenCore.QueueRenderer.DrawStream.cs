@@ -17,6 +17,11 @@ public static partial class GPUDrivenCore
         public static readonly int CULL_BACK_FACES = Shader.PropertyToID("_CullBackFaces");
         public static readonly int VIEWPORT_HALF_SIZE = Shader.PropertyToID("_ViewportHalfSize");
         public static readonly int SAMPLE_GRID = Shader.PropertyToID("_SampleGrid");
+        public static readonly int SPLIT_UNTEXTURED = Shader.PropertyToID("_SplitUntextured");
+        public static readonly int SECOND_FIRST = Shader.PropertyToID("_SecondFirst");
+
+        /// <summary>Bytes into the stream's arguments of the second draw's (the untextured faces' triangles of a split list).</summary>
+        public const int SecondDrawArgumentsOffset = 20;
 
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
@@ -41,9 +46,16 @@ public static partial class GPUDrivenCore
         private bool _streamKeptOrder;
         private TriangleCulling? _streamCulling;
         private bool _drawsFromStream;
+        private bool _streamSplit;
 
         /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
         public bool drawsFromStream => _drawsFromStream;
+
+        /// <summary>
+        /// Whether the last index list holds the triangles of untextured faces apart, drawn by the arguments at
+        /// <see cref="SecondDrawArgumentsOffset"/> from the list's second half.
+        /// </summary>
+        public bool drawStreamSplit => _streamSplit;
 
         /// <summary>How many times the index kernel has written the stream's index list: a still view reuses the last one.</summary>
         public int indexListsWritten => _indexListsWritten;
@@ -60,11 +72,13 @@ public static partial class GPUDrivenCore
         /// <paramref name="records"/> changed since) and the index list of the visible clusters with
         /// <paramref name="quad"/>'s winding, with the arguments of one draw. Records are <paramref name="stride"/>
         /// bytes each. With the draw's <paramref name="culling"/>, a kind may leave out the triangles that surely
-        /// write no sample of its target in that view (and the sure back faces for a draw that culls them). Call
-        /// after binding the execution's global buffers; false when there is nothing to draw.
+        /// write no sample of its target in that view (and the sure back faces for a draw that culls them). With
+        /// <paramref name="splitUntextured"/> an unsorted list puts the triangles of faces without an atlas texture
+        /// in a second draw (<see cref="drawStreamSplit"/>). Call after binding the execution's global buffers;
+        /// false when there is nothing to draw.
         /// </summary>
         public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, TriangleCulling? culling,
-            out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+            bool splitUntextured, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
         {
             stream = default;
             if (numClusters == 0 || _executedList == null || _executedCounter == null || GetVertexLayout(_queue.vertexLayoutID) is not { } layout)
@@ -90,14 +104,20 @@ public static partial class GPUDrivenCore
             }
             // A sorted list keeps its order (and every triangle); otherwise a kind may leave triangles out.
             var keepOrder = _sortMethod != SortMethod.None;
-            if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, numClusters * quad.Count, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
-                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamCulling != culling)
+            var split = splitUntextured && !keepOrder;
+            // A split list's second half holds the untextured faces' triangles.
+            var half = numClusters * quad.Count;
+            if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, splitUntextured ? half * 2 : half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
+                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamCulling != culling ||
+                _streamSplit != split)
             {
-                (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamCulling) = (_executedVersion, quad, keepOrder, culling);
+                (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamCulling, _streamSplit) = (_executedVersion, quad, keepOrder, culling, split);
                 _indexListsWritten++;
                 shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
+                shader.SetInt(SPLIT_UNTEXTURED, split ? 1 : 0);
+                shader.SetInt(SECOND_FIRST, split ? half : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
-                _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(5, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(10, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
                 if (shader.HasKernel(ResetDrawArgumentsKernel))
                 {
@@ -169,6 +189,7 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _drawTriangleBuffer);
             RenderUtils.Release(ref _drawStreamArgsBuffer);
             (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamCulling) = (null, null, null, 0, false, null);
+            _streamSplit = false;
             Array.Clear(_streamSources);
         }
 

@@ -52,6 +52,12 @@ public static partial class GPUDrivenManager
         /// <summary>Bytes of one draw stream record: <see cref="drawStreamLayout"/>'s attributes and what the kind's kernels keep after them.</summary>
         public int drawStreamStride;
 
+        /// <summary>
+        /// Whether the stream's unsorted lists draw the triangles of faces without an atlas texture apart, by the
+        /// shader's variant with <see cref="UNTEXTURED_FACES"/>, which samples no atlas.
+        /// </summary>
+        public bool splitsUntexturedFaces;
+
         public MaterialInfo(Shader shader)
         {
             material = new Material(shader) { Name = shader.Name };

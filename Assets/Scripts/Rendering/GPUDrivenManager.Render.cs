@@ -111,9 +111,22 @@ public static partial class GPUDrivenManager
         }
         var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
         if (_DrawStream(info, ref result, indices, _Culling(context, material), out var stream))
-            context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, 0, _materialPropertyBlock);
+            _DrawStreams(context, info, stream, material, pass, result.renderer!.drawStreamSplit);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
+    }
+
+    // The untextured faces of a split list are drawn by the variant that samples no atlas.
+    private static void _DrawStreams(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
+        Material material, int pass, bool split)
+    {
+        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, 0, _materialPropertyBlock);
+        if (!split)
+            return;
+        Shader.EnableKeyword(UNTEXTURED_FACES);
+        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
+            GPUDrivenCore.QueueRenderer.SecondDrawArgumentsOffset, _materialPropertyBlock);
+        Shader.DisableKeyword(UNTEXTURED_FACES);
     }
 
     // The index kernel leaves out, before the vertex stage, the triangles that surely write no sample of the
@@ -135,7 +148,7 @@ public static partial class GPUDrivenManager
         // Bound again in case the records grew into a new buffer since the frame bound them.
         var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
         records?.SetBufferToShader();
-        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, culling, out stream);
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, culling, info.splitsUntexturedFaces, out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)
@@ -186,6 +199,7 @@ public static partial class GPUDrivenManager
             drawStreamRecords = GEOMETRY_MATERIAL_PROPERTY_BUFFER,
             drawStreamLayout = _geometryStreamLayout,
             drawStreamStride = 44,
+            splitsUntexturedFaces = true,
         });
         _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName))
         {

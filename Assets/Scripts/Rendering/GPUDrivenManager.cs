@@ -11,6 +11,7 @@ public static partial class GPUDrivenManager
 {
     public const string MSAA = "_MSAA";
     public const string ALPHA_TEST = "_ALPHATEST_ON";
+    public const string UNTEXTURED_FACES = "_UNTEXTURED_FACES";
     public const string BILLBOARD = "_BILLBOARD_ON";
 
     /// <summary>Order-2 spherical harmonics: nine coefficients for each of red, green and blue.</summary>

@@ -158,6 +158,68 @@ public sealed class LandDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Land_1001_with_its_untextured_faces_drawn_apart_by_the_variant_without_atlas_is_the_full_shaders_picture()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = false;
+        LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
+        var geometry = GPUDrivenManager.GetMaterialInfo(RenderTag.Geometry)!;
+        try
+        {
+            // The textures load on workers: the land is compared once a frame draws what the last one drew.
+            geometry.splitsUntexturedFaces = false;
+            var whole = _SettledFrame();
+            geometry.splitsUntexturedFaces = true;
+            _app.Net.Host.Step(2);
+            var split = _window.ReadFrame();
+            var (textured, untextured) = _SplitTriangles();
+            Assert.True(textured > 100 && untextured > 1000, $"{textured} textured and {untextured} untextured triangles drawn");
+            if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            {
+                PngFile.Write(Path.Combine(shots, "land-1001-untextured-apart.png"), split, Width, Height);
+                PngFile.Write(Path.Combine(shots, "land-1001-one-draw.png"), whole, Width, Height);
+            }
+            var differing = _Differing(whole, split);
+            Assert.True(differing <= Width * Height / 2000, $"drawn apart the picture differs in {differing} pixels, within {_DifferingBox(whole, split)}");
+        }
+        finally
+        {
+            geometry.splitsUntexturedFaces = true;
+        }
+    }
+
+    private byte[] _SettledFrame()
+    {
+        _app.Net.Host.Step();
+        var last = _window.ReadFrame();
+        _app.RunUntil(() =>
+        {
+            _app.Net.Host.Step();
+            var frame = _window.ReadFrame();
+            var same = _Differing(frame, last) == 0;
+            last = frame;
+            return same;
+        }, "the land drawn the same twice");
+        return last;
+    }
+
+    // Triangles the still queues' last lists hold in the textured faces' draw and in the untextured faces'.
+    private static (int textured, int untextured) _SplitTriangles()
+    {
+        var (textured, untextured) = (0, 0);
+        var args = new uint[10];
+        foreach (var queue in _StillQueues())
+        {
+            if (queue.queueRenderer is not { drawStreamSplit: true, drawStream.arguments: { } a })
+                continue;
+            a.GetData<uint>(args);
+            (textured, untextured) = (textured + (int)(args[0] / 3), untextured + (int)(args[5] / 3));
+        }
+        return (textured, untextured);
+    }
+
+    [Fact]
     public void Land_1001_draw_stream_lists_every_front_face_of_its_drawn_clusters_and_nothing_that_cannot_show()
     {
         _app.EnterLand(1001);
@@ -278,7 +340,7 @@ public sealed class LandDrawingTests : IDisposable
         using var counter = new GraphicsBuffer(GraphicsBufferTarget.Structured, 1, sizeof(uint));
         counter.SetData<uint>([(uint)n]);
         using var indices = new GraphicsBuffer(GraphicsBufferTarget.Structured, n * 96, sizeof(uint));
-        using var arguments = new GraphicsBuffer(GraphicsBufferTarget.Structured, 5, sizeof(uint));
+        using var arguments = new GraphicsBuffer(GraphicsBufferTarget.Structured, 10, sizeof(uint));
         var (quad, reversed) = CreateIndexBufferQuad(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY);
         using (quad)
         using (reversed)
@@ -290,6 +352,8 @@ public sealed class LandDrawingTests : IDisposable
             shader.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
             shader.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
             shader.SetInt(QueueRenderer.KEEP_ORDER, 0);
+            shader.SetInt(QueueRenderer.SPLIT_UNTEXTURED, 0);
+            shader.SetInt(QueueRenderer.SECOND_FIRST, 0);
             var half = new Vector2(Width, Height) / 2;
             var pixelsToClip = Matrix4x4.CreateScale(1 / half.X, 1 / half.Y, 1) * Matrix4x4.CreateTranslation(-1, -1, 0);
             new QueueRenderer.TriangleCulling(pixelsToClip, half, false, samples).SetTo(shader, true);
@@ -302,7 +366,7 @@ public sealed class LandDrawingTests : IDisposable
             shader.SetBuffer(kernel, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
             shader.Dispatch(kernel, (n + 63) / 64, 1, 1);
         }
-        var args = new uint[5];
+        var args = new uint[10];
         arguments.GetData<uint>(args);
         var list = new uint[n * 96];
         indices.GetData<uint>(list);
@@ -463,10 +527,12 @@ public sealed class LandDrawingTests : IDisposable
 
         public StreamView(GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments, Matrix4x4 viewProjection)
         {
-            var args = new uint[5];
+            // Both draws' lists: the textured faces' from 0, the untextured faces' from the second draw's first index.
+            var args = new uint[10];
             arguments.GetData<uint>(args);
-            _indices = new uint[args[0]];
-            indices.GetData<uint>(_indices);
+            var all = new uint[indices.Count];
+            indices.GetData<uint>(all);
+            _indices = [.. all.AsSpan(0, (int)args[0]), .. all.AsSpan((int)args[7], (int)args[5])];
             _records = new float[vertices.Count * 11];
             vertices.GetData<float>(_records);
             _viewProjection = viewProjection;
