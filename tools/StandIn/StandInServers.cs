@@ -42,6 +42,7 @@ public sealed class StandInServers : IDisposable
         Edits = new EditCommands(Game, Scenes, Resources);
         Scenes.BuildPath = Edits.CurrentPath;
         Templates = new TemplateCommands(Game, Resources);
+        BuildSettings = new BuildSettingCommands(Game, Scenes);
         Rewards = new RewardCommands(Game);
         LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds, uid => GameMasters!.IsMaster(uid));
         Friends = new FriendCommands(Game, Store);
@@ -116,6 +117,8 @@ public sealed class StandInServers : IDisposable
     public EditCommands Edits { get; }
 
     public TemplateCommands Templates { get; }
+
+    public BuildSettingCommands BuildSettings { get; }
 
     public FriendCommands Friends { get; }
 

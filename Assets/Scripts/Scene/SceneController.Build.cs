@@ -1,5 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Net;
 using Tovrel.Startup;
@@ -16,17 +17,20 @@ public sealed partial class SceneController
     public const ushort BuilderPermissionNotice = 353;
     public const ushort RebuildCompleteNotice = 355;
 
-    private readonly List<IBuilder> _builders = [];
+    private readonly BasicListModel<IBuilder> _builders = new();
     private LocalBuilder? _localBuilder;
 
     /// <summary>The player of this client as a builder; made with the stay.</summary>
     public LocalBuilder localBuilder => _localBuilder ??= new LocalBuilder(this, buildManager);
 
-    public IReadOnlyList<IBuilder> builders => _builders;
+    public IReadOnlyList<IBuilder> builders => _builders.list;
+
+    /// <summary>The builders as a list model, for the pages that show them as they come and go.</summary>
+    public IListModel<IBuilder> builderModel => _builders;
 
     public void AddBuilderToList(IBuilder builder)
     {
-        if (!_builders.Contains(builder))
+        if (!_builders.list.Contains(builder))
             _builders.Add(builder);
     }
 
@@ -38,7 +42,7 @@ public sealed partial class SceneController
     public void UpdateBuilders()
     {
         for (var i = _builders.Count - 1; i >= 0; i--)
-            _builders[i].Update();
+            _builders.list[i].Update();
     }
 
     /// <summary>Asks the server for a build period (request 350); its grant opens the editor.</summary>

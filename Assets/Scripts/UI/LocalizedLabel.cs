@@ -5,12 +5,14 @@ namespace Tovrel.UI;
 
 /// <summary>
 /// Fills the label on its object with an entry of a string table whenever it is enabled; disabled, it leaves
-/// the label to whoever writes it.
+/// the label to whoever writes it. A caption with named arguments ("{n}") is filled from the values set for them.
 /// </summary>
 public sealed class LocalizedLabel : UIBehaviour
 {
     public string table = "Common";
     public string key = "";
+
+    private Dictionary<string, object?>? _arguments;
 
     public void SetKey(string entry)
     {
@@ -19,10 +21,23 @@ public sealed class LocalizedLabel : UIBehaviour
             Refresh();
     }
 
+    /// <summary>Sets a named argument of the caption; the label is written again only when the value changed.</summary>
+    public void SetArgument(string name, object? value)
+    {
+        _arguments ??= [];
+        if (_arguments.TryGetValue(name, out var old) && Equals(old, value))
+            return;
+        _arguments[name] = value;
+        if (IsActiveAndEnabled)
+            Refresh();
+    }
+
     public void Refresh()
     {
-        if (key.Length > 0)
-            GetComponent<TextLabel>()!.Text = new TableReference(table).GetLocalizedString(key);
+        if (key.Length == 0)
+            return;
+        var entry = new TableReference(table);
+        GetComponent<TextLabel>()!.Text = _arguments == null ? entry.GetLocalizedString(key) : entry.GetLocalizedString(key, _arguments);
     }
 
     protected override void OnEnable() => Refresh();

@@ -48,6 +48,7 @@ public sealed class PageRoadTests
         ["SceneLoader"] = G("while a land is asked for, loaded or entered again", typeof(Tovrel.Scene.SceneManager), "TryEnterScene"),
         ["UI/BottomTriggerCanvas"] = G("with the pages at the first login: the land's touch and click surface", typeof(UIManager), "Init"),
         ["UI/Building/CsPasteDialog"] = P("paste in the build editor with one unit copied and units selected", typeof(Tovrel.Building.UI.BuildEditor), "__Paste"),
+        ["UI/Building/CsBuildSetting"] = P("the build editor's settings button", typeof(Tovrel.Building.UI.BuildEditor), "OpenSettings"),
         ["UI/Building/BuildEditor"] = P("the HUD's build button, once the server grants the build period", typeof(Tovrel.Building.LocalBuilder), "Start"),
         ["UI/Canvas Cover"] = G("the first request bubble or frame-rate line", typeof(UIManager), "get_TopCanvas"),
         ["UI/CsFlashShoot"] = P("the portrait camera's shoot button", _T("CsHeadPortraitShooter"), "__Shoot"),

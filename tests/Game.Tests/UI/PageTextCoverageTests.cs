@@ -16,6 +16,7 @@ public sealed class PageTextCoverageTests
         ["UI/Page/CsQueueMicManager"] = nameof(EndToEnd.VoiceQueuePageTests),
         ["UI/Page/CsFashionDummy"] = nameof(EndToEnd.FashionDummyPageTests),
         ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
+        ["UI/Building/CsBuildSetting"] = nameof(EndToEnd.Land.BuildSettingsRoadTests),
     };
 
     private static readonly Dictionary<string, string> _notPages = new()

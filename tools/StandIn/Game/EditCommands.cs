@@ -16,6 +16,7 @@ public sealed class EditCommands : IDisposable
     public const ushort StartBuild = 350;
     public const ushort EndBuild = 351;
     public const ushort BuildCompleted = 352;
+    public const ushort BuilderPermission = 353;
     public const ushort RebuildComplete = 355;
     public const ushort Create = 361;
     public const ushort Destroy = 362;
@@ -39,6 +40,8 @@ public sealed class EditCommands : IDisposable
     private readonly object _echoLock = new();
     private readonly EchoFanOut _fanOut;
     private readonly ConcurrentDictionary<long, bool> _editing = new();
+    // The land each building session builds in, by session id.
+    private readonly ConcurrentDictionary<int, long> _builders = new();
     private (ushort cmd, SerializableObject echo, GameSession sender)? _held;
     private int _editorSn;
 
@@ -50,6 +53,8 @@ public sealed class EditCommands : IDisposable
         _fanOut = new EchoFanOut(server, scenes.LandOf);
         server.Handle(StartBuild, c => _Grant(c));
         server.Handle(EndBuild, c => _End(c));
+        scenes.Moved += (session, left, _) => _Stopped(session, left);
+        server.SessionClosed += session => _Stopped(session, -1);
         server.OnNotice(Transform, c => _Edit(c, _At(e => [e.GetStringKV("pro")])));
         server.OnNotice(MaterialProperty, c => _Edit(c, _At(e => ["m", e.GetStringKV("side"), e.GetStringKV("pro")])));
         server.OnNotice(Depth, c => _Edit(c, _At(_ => ["m", "d"])));
@@ -134,6 +139,7 @@ public sealed class EditCommands : IDisposable
         var grant = new SerializableObject();
         grant.Add("no", Interlocked.Increment(ref _editorSn));
         grant.Add("index", 0);
+        _TellBuilder(context.Session, land, grant.GetInt32KV("no", -1));
         return Replies.Ok(grant);
     }
 
@@ -145,6 +151,7 @@ public sealed class EditCommands : IDisposable
             return Replies.Fail(Replies.NoAccess, "not in a land");
         if (RefuseEndBuild)
             return Replies.Fail(Replies.NoAccess, "the build can not end now");
+        _TellBuilder(context.Session, land, -1);
         if (!_IsBuilt(land))
             return Replies.Ok();
         _editing.TryRemove(land, out _);
@@ -160,6 +167,27 @@ public sealed class EditCommands : IDisposable
             }
         }, TaskScheduler.Default);
         return Replies.Ok();
+    }
+
+    // A builder who leaves the land, or whose connection ends, stops building there.
+    private void _Stopped(GameSession session, long left)
+    {
+        if (_builders.TryGetValue(session.Id, out var land) && (left < 0 || left == land))
+            _TellBuilder(session, land, -1);
+    }
+
+    // The other players of the land hear who builds now (353 with the period's number) and who stopped (no -1).
+    private void _TellBuilder(GameSession session, long land, int no)
+    {
+        if (no < 0 && !_builders.TryRemove(session.Id, out _))
+            return;
+        if (no >= 0)
+            _builders[session.Id] = land;
+        var permission = new SerializableObject();
+        permission.Add("id", session.Uid);
+        permission.Add("no", no);
+        permission.Add("index", 0);
+        _scenes.SendToOthers(session, land, BuilderPermission, permission);
     }
 
     // Writes each unit's value at the path the edit's keys name.

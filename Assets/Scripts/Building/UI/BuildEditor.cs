@@ -180,6 +180,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         lightToggle?.onValueChanged.AddListener(__LightToggleChanged);
         showGrid?.SetSelected(true);
         groupHierarchyText?.SetText("");
+        _WireSettings();
     }
 
     private void __ShowGridChanged(bool b) => _grid?.SetVisible(b);
@@ -271,6 +272,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (_disposed)
             return;
         _disposed = true;
+        _DisposeSettings();
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
         _DisposeFocusCamera();

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Engine;
+using Engine.Platform;
+using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.UI;
+using Tovrel.Building.UI.Settings;
+using Tovrel.Net;
+using Tovrel.Player;
+using Tovrel.Scene;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Startup;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The build settings window in land 1001 through the real program in an offscreen window, opened by the build
+/// editor's settings button and driven by clicks pushed through SDL's event queue.
+/// </summary>
+public abstract class BuildSettingsRoad : IDisposable
+{
+    private readonly int _width;
+    private readonly int _height;
+    private readonly SdlPlatformLayer _window;
+    private protected readonly LoaderHarness _app;
+    private protected readonly SdlEventQueue _input;
+    private protected readonly BuildEditor _editor;
+
+    private protected BuildSettingsRoad(int width, int height)
+    {
+        (_width, _height) = (width, height);
+        _window = SdlPlatformLayer.Offscreen("build settings", width, height);
+        _app = new LoaderHarness(_window);
+        _input = new SdlEventQueue(_window);
+        _app.EnterLand(1001);
+        var controller = SceneManager.Current!.controller;
+        controller.RequestBuild();
+        _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
+        _editor = controller.localBuilder.buildEditor!;
+        _app.RunUntil(() => _editor.rectSelector != null && Manager.editorMode, "the editor's first frame");
+        PlayerManager.Ins.hero?.SceneObject.SetActive(false);
+        var look = Rotations.LookRotation(new Vector3(-0.5f, -0.45f, 1), Vector3.UnitY);
+        _editor.cameraController!.Teleport(new Vector3(0, 1, 0), 9, look);
+        _app.Net.Host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _input.Dispose();
+        _app.Dispose();
+        _window.Dispose();
+    }
+
+    private protected static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+
+    /// <summary>Every page of the window, as pictures.</summary>
+    [Fact]
+    public void EveryPageIsPictured()
+    {
+        var window = _Open();
+        for (var tab = 0; tab < window.tabs!.Count; tab++)
+        {
+            _Tab(window, tab);
+            _app.Net.Host.Step(3);
+            _Shot("BuildSettings" + window.paneParent!.Transform.GetChild(tab).SceneObject.Name);
+        }
+        ScreenTexts.AssertNone(CsBuildSetting.Template);
+    }
+
+    // The window opens on the tab shown last, whichever test showed it.
+    private protected CsBuildSetting _Open(int tab)
+    {
+        var window = _Open();
+        _Tab(window, tab);
+        return window;
+    }
+
+    private protected CsBuildSetting _Open()
+    {
+        _Click(_editor.settingButton!);
+        _app.RunUntil(() => CsBuildSetting.shared is { } w && w.infoPage != null && w.tabs!.started, "the build settings");
+        _app.Net.Host.Step(3);
+        return CsBuildSetting.shared!;
+    }
+
+    private protected void _Tab(CsBuildSetting window, int index)
+    {
+        var tab = window.tabs!.Transform.GetChild(index).SceneObject.GetComponent<ToggleButton>()!;
+        _Click(tab);
+        _app.RunUntil(() => window.paneParent!.Transform.GetChild(index).SceneObject.ActiveSelf, "tab " + index);
+    }
+
+    private protected void _Do(Action step)
+    {
+        _app.RunUntil(() => !Manager.cmds.isWaiting, "the history free");
+        step();
+        _app.RunUntil(() => !Manager.cmds.isWaiting, "the echo");
+    }
+
+    private protected UnitRefer _Create(Vector3 position)
+    {
+        var node = new UnitRefer(UnitTypeNames.UBox);
+        node.position.SetPosition(position, false);
+        node.size.SetValue(new Vector3(100), false);
+        _Do(() => _editor.ClearSelection());
+        _Do(() => Manager.cmds.Do(new Create(Manager, [node])));
+        _app.RunUntil(() => node.unit != null, "the new unit");
+        return node;
+    }
+
+    private protected void _Click(Component widget)
+    {
+        var at = TestPointer.CenterOf(widget);
+        _app.Net.Host.Step();
+        _input.Click(at.X, at.Y);
+        _app.Net.Host.Step(3);
+    }
+
+    private void _Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
+            _window.SaveScreenshot(Path.Combine(folder, name + "-" + _width + "x" + _height + ".png"));
+    }
+}
+
+/// <summary>The build settings' roads at 1280 x 720.</summary>
+public sealed class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 720)
+{
+    [Fact]
+    public void TheSettingsButtonOpensOneWindowThatReopensOnTheTabShownLast()
+    {
+        var window = _Open(0);
+        Assert.Same(window, CsBuildSetting.Show(_editor));
+        Assert.Contains(LocalizationUtils.Builder("info"), window.title!.Text);
+        _app.RunUntil(() => window.title!.Text.Contains(LocalizationUtils.Builder("total")), "the scope of the whole build");
+        _Tab(window, 1);
+        _Click(window.closeButton!);
+        _app.RunUntil(() => CsBuildSetting.shared == null && window.IsDestroyed, "the window closed");
+        var again = _Open();
+        Assert.NotSame(window, again);
+        Assert.True(again.paneParent!.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.False(again.paneParent.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Equal(1, again.tabs!.selectedIndex);
+        _Tab(again, 0);
+    }
+
+    [Fact]
+    public void TheInfoPageShowsTheTotalsAndRevealsAllHiddenUnitsInOneLocalUndoStep()
+    {
+        var boxes = new[] { _Create(new Vector3(0, 100, 0)), _Create(new Vector3(150, 100, 0)), _Create(new Vector3(-150, 100, 0)) };
+        _Do(() => _editor.ClearSelection());
+        _Do(() => Manager.cmds.Do(new Hidden(Manager, boxes, true)));
+        var hidden = Manager.virtualRoot.GetChildren(false).SelectMany(n => UnitRefer.RawList(n)).Count(n => n.unit is { hidden: true });
+        Assert.Equal(3, hidden);
+        var page = _Open(0).infoPage!;
+        _app.RunUntil(() => page.hiddenCountText!.Text == "3" && page.revokeHiddenButton!.Interactable, "three hidden units");
+        var total = Manager.virtualRoot.GetComplexity();
+        var limits = LocalizationUtils.Builder("complexity") + " " + total.complexity + "/" + LocalizationUtils.Builder("noLimit");
+        _app.RunUntil(() => page.specLimitText!.Text.StartsWith(limits, StringComparison.Ordinal), "the build's complexity");
+        Assert.Equal(total.units.ToString(System.Globalization.CultureInfo.InvariantCulture), page.unitCountText!.Text);
+
+        var heard = _app.Net.StandIn.Edits.Received.Count;
+        var before = Manager.cmds.point;
+        _Click(page.revokeHiddenButton!);
+        _app.RunUntil(() => boxes.All(b => !b.unit!.hidden), "every unit shown");
+        Assert.Equal("0", page.hiddenCountText!.Text);
+        Assert.False(page.revokeHiddenButton!.Interactable);
+        Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
+        _app.Net.Host.Step(5);
+        Assert.Equal(heard, _app.Net.StandIn.Edits.Received.Count);
+        _Do(() => Manager.cmds.Undo());
+        Assert.All(boxes, b => Assert.True(b.unit!.hidden));
+    }
+
+    [Fact]
+    public void ALandIconRefusedByTheServerIsReportedAndLeavesTheDefault()
+    {
+        _app.Net.StandIn.BuildSettings.RefuseIcon = "no icon now";
+        var page = _Open(0).infoPage!;
+        _app.RunUntil(() => InLandPages.Box() != null, "the refusal");
+        Assert.Equal(ResultCodeText.Of(Replies.NoAccess), InLandPages.Box()!.messageText!.Text);
+        Assert.True(_app.Net.Logs.Has("[NO_ACCESS] no icon now"), "the log names the refusal");
+        Assert.Null(page.icon!.Texture);
+    }
+
+    [Theory]
+    [InlineData(0, 200f, true)]
+    [InlineData(1, 100f, true)]
+    [InlineData(2, 10f, true)]
+    [InlineData(3, 1f, true)]
+    [InlineData(4, 1f, false)]
+    public void AGridButtonSetsItsStep(int index, float step, bool fixedStep)
+    {
+        var setting = _editor.buildSetting;
+        var shown = setting.GetScaleIndex();
+        var window = _Open(1);
+        Assert.Equal(shown, window.gridPage!.gridToggleGroup!.selectedIndex);
+        Assert.Equal(shown, setting.GetScaleIndex());
+        var button = window.gridPage.gridToggleGroup.Transform.GetChild(index).SceneObject.GetComponent<ToggleButton>()!;
+        _Click(button);
+        _app.RunUntil(() => setting.GetScaleIndex() == index, "the chosen step");
+        Assert.Equal((step, fixedStep), (setting.scaleUnit, setting.fixedStep));
+    }
+
+    [Fact]
+    public void APlayerWhoStartsBuildingJoinsTheBuildersListAndLeavesItWhenHeStops()
+    {
+        var window = _Open(2);
+        var page = window.GetComponentInChildren<BuildSettingBuildersPage>()!;
+        var list = page.itemTemplate!.Transform.Parent!;
+        _app.RunUntil(() => _Names(list).SequenceEqual([DataManagerName()]), "the hero building");
+        var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw-bea")!.Value;
+        using var bea = new StandInClient(_app.Net.StandIn.Game.Port);
+        bea.Enter(token, 1001);
+        Assert.Equal(0, bea.Request(EditCommands.StartBuild, new SerializableObject()).GetInt32KV("code", -1));
+        _app.RunUntil(() => _Names(list).Count == 2, "bea building");
+        _app.RunUntil(() => page.titleText!.GetComponent<TextLabel>()!.Text.EndsWith('2'), "two builders in the caption");
+        var away = new SerializableObject();
+        away.Add("id", 1002L);
+        Assert.Equal(0, bea.Request(SceneCommands.EnterScene, away).GetInt32KV("code", -1));
+        _app.RunUntil(() => _Names(list).Count == 1, "bea gone to another land");
+        _app.RunUntil(() => page.titleText!.GetComponent<TextLabel>()!.Text.EndsWith('1'), "one builder in the caption");
+    }
+
+    private static string DataManagerName() => Tovrel.UI.Social.DataManager.Hero.name ?? "";
+
+    private static List<string> _Names(Transform list)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < list.ChildCount; i++)
+        {
+            var row = list.GetChild(i).SceneObject;
+            if (row.ActiveSelf)
+                names.Add(row.GetComponent<BuilderListItem>() is { } item ? item.text!.Text : "not a row: " + row.Name);
+        }
+        return names;
+    }
+}
+
+/// <summary>The build settings' pictures at 1920 x 1080.</summary>
+public sealed class BuildSettingsWideTests() : BuildSettingsRoad(1920, 1080);
