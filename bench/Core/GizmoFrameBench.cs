@@ -8,7 +8,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib.Gizmo;
 using Tovrel.AssetLoading;
-using Tovrel.Core;
+using Tovrel.Building;
 
 namespace Bench.Core;
 

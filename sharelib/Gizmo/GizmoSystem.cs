@@ -122,6 +122,9 @@ public sealed class GizmoSystem
         }
     }
 
+    /// <summary>Whether handles can be made: the start-up has set the source of their materials.</summary>
+    public static bool hasHandleMaterialProvider => _gizmoHandleMaterialProvider is not null;
+
     /// <summary>The source of handle materials; it must hand out a new material on every call. None clears it.</summary>
     public static void SetGizmoHandleMaterialProvider(Func<Material>? provider) => _gizmoHandleMaterialProvider = provider;
 

@@ -9,17 +9,13 @@ namespace Quimbel.ShareLib.UI;
 /// </summary>
 public abstract class StepperAbstract : TouchControlBase
 {
-    private const int FirstRepeat = 30;
-    private const int NextRepeat = 5;
-
     public InputField? inputText;
     public Button? left;
     public Button? right;
     public bool activeInputWhenStart;
     public int direction;
 
-    private float _pressStartTime;
-    private int _continuesPressingCount;
+    private HoldRepeat _hold;
     private bool _interactable = true;
     private int _pointerId = NoPointer;
 
@@ -52,8 +48,7 @@ public abstract class StepperAbstract : TouchControlBase
     public void StartTick(int dir)
     {
         direction = dir;
-        _pressStartTime = Time.time;
-        _continuesPressingCount = 1;
+        _hold.Begin(Time.time);
         ProcessStartTick();
     }
 
@@ -82,7 +77,7 @@ public abstract class StepperAbstract : TouchControlBase
     }
 
     // Holding an arrow blocks a drag; a drag does not block the arrows.
-    protected override bool IsCanInitiateTouch() => _continuesPressingCount == 0;
+    protected override bool IsCanInitiateTouch() => !_hold.isPressing;
 
     protected override void Awake()
     {
@@ -101,15 +96,8 @@ public abstract class StepperAbstract : TouchControlBase
 
     protected override void Update()
     {
-        if (_continuesPressingCount < 1)
-            return;
-        // The frame clock is a float: 5/60 s often measures 4.9999 sixtieths, which would cost a whole frame.
-        var elapsed = (int)MathF.Floor(((Time.time - _pressStartTime) * 60) + 1e-3f);
-        if (elapsed < (_continuesPressingCount == 1 ? FirstRepeat : NextRepeat))
-            return;
-        _continuesPressingCount++;
-        DoDelta();
-        _pressStartTime = Time.time;
+        if (_hold.Advance(Time.time))
+            DoDelta();
     }
 
     // A press on a disabled arrow is still tracked, so that its release is matched.
@@ -126,7 +114,7 @@ public abstract class StepperAbstract : TouchControlBase
     {
         if (eventData.PointerId != _pointerId)
             return;
-        _continuesPressingCount = 0;
+        _hold.Finish();
         direction = 0;
         _pointerId = NoPointer;
         ProcessEndTick();

@@ -11,6 +11,9 @@ public sealed class PositionAttribute : AtomAttribute
 {
     public const string KEY = "p";
 
+    /// <summary>The farthest a stored coordinate lies from its group's origin, in centimetres: the gizmos' 100 km.</summary>
+    public const float MaxCoordinate = 1e7f;
+
     private Pivot3 _defaultPivot = Pivot3.Center;
     private byte _defaultPivotByte = Pivot3.Center.Encode();
     private Vector3 _originPosition;
@@ -76,8 +79,13 @@ public sealed class PositionAttribute : AtomAttribute
         var p = _originPosition + (delta * step);
         if (snapToGrid)
             Vector3Attribute.SnapToGrid(ref p, halfGrid ? step * 0.5f : step);
-        SetPosition(p, true);
+        SetPosition(Limit(p, _originPosition), true);
     }
+
+    /// <summary>A position from a drag or a typed value made fit to store: a coordinate that is not a number keeps the fallback's, the others stay within ±<see cref="MaxCoordinate"/>.</summary>
+    public static Vector3 Limit(Vector3 v, Vector3 fallback) => new(_Limit(v.X, fallback.X), _Limit(v.Y, fallback.Y), _Limit(v.Z, fallback.Z));
+
+    private static float _Limit(float v, float fallback) => float.IsNaN(v) ? fallback : Math.Clamp(v, -MaxCoordinate, MaxCoordinate);
 
     public void InitiatePivotChange()
     {

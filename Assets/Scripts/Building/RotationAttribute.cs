@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.Gizmo;
 
 namespace Tovrel.Building;
 
@@ -13,6 +14,7 @@ public sealed class RotationAttribute : AtomAttribute
     private const float DegToRad = 0.017453292f;
 
     private Quaternion _initiateQuaternion = Quaternion.Identity;
+    private Quaternion _initiateWorld = Quaternion.Identity;
 
     public RotationAttribute(UnitRefer refer) : base(refer, AttributeSlot.Rotation, KEY, ValidateFlag.Rotation)
     {
@@ -28,7 +30,28 @@ public sealed class RotationAttribute : AtomAttribute
     public static SerializableObject ValueOf(Vector3 angles) =>
         angles.LengthSquared() < ZeroLengthSquared ? SerializableObject.Invalid : new SerializableObject(angles);
 
-    public void InitiateModify() => _initiateQuaternion = GetQuaternion();
+    /// <summary>Remembers the local rotation and the world one, which the gizmo's world-space turns start from.</summary>
+    public void InitiateModify()
+    {
+        _initiateQuaternion = GetQuaternion();
+        _initiateWorld = refer.unit?.Transform.Rotation ?? _initiateQuaternion;
+    }
+
+    /// <summary>Applies a gizmo drag's turn, which is total from the drag's start, to the rotation remembered then.</summary>
+    public void Modify(DragData.Rotate drag)
+    {
+        var local = drag.type switch
+        {
+            RotationType.LocalAxis => _initiateQuaternion * GizmoMath.AngleAxis(drag.deltaAngle, drag.axis),
+            RotationType.GlobalAxis => _ToLocal(GizmoMath.AngleAxis(drag.deltaAngle, drag.axis) * _initiateWorld),
+            _ => _ToLocal(drag.globalDelta * _initiateWorld),
+        };
+        SetValue(ToAngles(Quaternion.Normalize(local)), true);
+    }
+
+    // The parent's world rotation is what lay between the remembered local and world rotations.
+    private Quaternion _ToLocal(Quaternion world) =>
+        Quaternion.Inverse(_initiateWorld * Quaternion.Inverse(_initiateQuaternion)) * world;
 
     /// <summary>Turns the drag's start rotation about its own X (0), Y (1) or Z (2) axis.</summary>
     public void Modify(int axis, float deltaAngle, bool restrict45)

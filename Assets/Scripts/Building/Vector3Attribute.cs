@@ -56,12 +56,31 @@ public class Vector3Attribute : AtomAttribute
         SetValue(v, true);
     }
 
+    /// <summary>
+    /// Each axis within its restriction and the attribute's own bounds; an axis that is not a number keeps the
+    /// drag's origin, so that nothing a gesture computes can store a NaN or an infinity.
+    /// </summary>
     public void Restrict(ref Vector3 v)
     {
-        v.X = xr.RestrictMinMax(v.X);
-        v.Y = yr.RestrictMinMax(v.Y);
-        v.Z = zr.RestrictMinMax(v.Z);
+        v.X = _Restrict(xr, v.X, valueOrigin.X);
+        v.Y = _Restrict(yr, v.Y, valueOrigin.Y);
+        v.Z = _Restrict(zr, v.Z, valueOrigin.Z);
     }
+
+    /// <summary>A value from outside (a typed one) made fit to store, as <see cref="Restrict"/> does, the present value standing in for a NaN.</summary>
+    public Vector3 Limit(Vector3 v)
+    {
+        var present = GetVector3();
+        return new Vector3(_Restrict(xr, v.X, present.X), _Restrict(yr, v.Y, present.Y), _Restrict(zr, v.Z, present.Z));
+    }
+
+    /// <summary>The bounds every axis keeps whatever its restriction says; the whole float range unless a subclass narrows it.</summary>
+    protected virtual float lowest => float.MinValue;
+
+    protected virtual float highest => float.MaxValue;
+
+    private float _Restrict(in ValueRestrictionFloat r, float v, float fallback) =>
+        float.IsNaN(v) ? fallback : Math.Clamp(r.RestrictMinMax(v), lowest, highest);
 
     /// <summary>Rounds each component to a multiple of <paramref name="step"/>, halves to the even neighbour.</summary>
     public static void SnapToGrid(ref Vector3 v, float step)

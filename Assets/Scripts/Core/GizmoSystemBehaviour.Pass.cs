@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Quimbel.ShareLib.Gizmo;
 
-namespace Tovrel.Core;
+namespace Tovrel.Building;
 
 public sealed partial class GizmoSystemBehaviour
 {

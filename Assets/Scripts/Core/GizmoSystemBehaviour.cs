@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Quimbel.ShareLib.Gizmo;
 
-namespace Tovrel.Core;
+namespace Tovrel.Building;
 
 /// <summary>
 /// Hosts a gizmo system on a camera: updates it every frame and draws its handles over the finished image at

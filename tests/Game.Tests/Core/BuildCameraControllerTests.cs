@@ -183,7 +183,7 @@ public sealed class BuildCameraControllerTests : PixelWindowTest
         var target = new Target();
         system.SetTarget(target);
         system.state = GizmoSystem.State.Move;
-        var host = _rig.SceneObject.AddComponent<Tovrel.Core.GizmoSystemBehaviour>();
+        var host = _rig.SceneObject.AddComponent<GizmoSystemBehaviour>();
         host.Init();
         host.SetGizmoSystem(system);
         Host.Step(2);

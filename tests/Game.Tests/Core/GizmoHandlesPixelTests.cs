@@ -6,7 +6,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib.Gizmo;
 using Tovrel.AssetLoading;
-using Tovrel.Core;
+using Tovrel.Building;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.UI;
 using Input = Engine.Input.Input;

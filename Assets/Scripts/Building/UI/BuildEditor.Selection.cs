@@ -128,11 +128,6 @@ public sealed partial class BuildEditor
         manager!.cmds.Do(new Selection(manager, manager.currentParent.id, units));
     }
 
-    /// <summary>Forwards to the property tabs; this editor has none yet, so nothing is being edited.</summary>
-    public void InterruptEditing()
-    {
-    }
-
     // Inside a group only the focused units are picked, by the camera's pan probe and by rectangles.
     private void __OnSelectRect(Engine.Math.Rect rect) =>
         _rectSelector?.Select(rect, IsInRoot() ? BuildLayers.Building : BuildLayers.FocusBuilding);

@@ -88,9 +88,6 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     /// <summary>The land's build templates, asked of the server when the editor starts.</summary>
     public TemplateManager? templateManager { get; private set; }
 
-    /// <summary>The property tabs; this editor has none yet, so no tab refreshes or switches.</summary>
-    public IEditorTabs? editorTabs => null;
-
     public bool isCleanMode => canvas != null && !canvas.Enabled;
 
     /// <summary>The build camera rig; none where the land has no main camera (headless).</summary>
@@ -145,6 +142,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         buildManager.runs.Stop();
         playButton?.Init(buildManager.runs);
         _WireControls();
+        _InitTabs(buildManager);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
         buildManager.onSelectionChanged += __SelectionChangedCallback;
         buildManager.onParentChanged += __ParentChanged;
@@ -284,6 +282,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             Destroy(_focusColorProcessing);
             mainElectronBlender = null;
         }
+        _DisposeTabs();
         unitListPane?.Dispose();
         creationBar?.Dispose();
         templateManager?.Dispose();
@@ -357,7 +356,10 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             ClickSelect(input.GetMouseClickPosition(), input.GetClickCount());
         _RightClickMenu();
         if (!UIUtils.IsFocusInput(null) && manager is { cmds.isWaiting: false })
+        {
             _Shortcuts();
+            _ResetCameraKey();
+        }
     }
 
     // A right press on the land and its release within 2 pixels of it open the clipboard menu.
