@@ -24,7 +24,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// it and undo takes it away on both; copy, cut, paste (as new, and values through the paste dialog) and
 /// duplicate by keys and buttons, each one undo step.
 /// </summary>
-public abstract class BuildEditorRoad : IDisposable
+public abstract partial class BuildEditorRoad : IDisposable
 {
     private readonly int _width;
     private readonly int _height;
@@ -142,11 +142,13 @@ public abstract class BuildEditorRoad : IDisposable
     }
 
     // One click each: the next click on the land waits until it can not make a double click of the last.
-    private protected void _ClickOn(UnitRefer node)
+    private protected void _ClickOn(UnitRefer node) => _ClickOn(node, Vector3.Zero);
+
+    private protected void _ClickOn(UnitRefer node, Vector3 offset)
     {
         _app.RunUntil(() => Time.unscaledTime - _lastLandClick > 0.35f, "the double-click time past");
-        var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter());
-        _app.Net.Host.Step();
+        var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter() + offset);
+        _PointAt(p.X, p.Y);
         _input.Click(p.X, p.Y);
         _lastLandClick = Time.unscaledTime;
         _app.Net.Host.Step(3);
@@ -155,9 +157,16 @@ public abstract class BuildEditorRoad : IDisposable
     private protected void _Click(Component widget)
     {
         var at = TestPointer.CenterOf(widget);
-        _app.Net.Host.Step();
+        _PointAt(at.X, at.Y);
         _input.Click(at.X, at.Y);
         _app.Net.Host.Step(3);
+    }
+
+    // The pointer travels to the point first, as a mouse does, so that what it hovers there is known at the press.
+    private protected void _PointAt(float x, float y)
+    {
+        _input.MoveTo(x, y);
+        _app.Net.Host.Step(2);
     }
 
     private protected void _Shot(string name)
@@ -168,7 +177,7 @@ public abstract class BuildEditorRoad : IDisposable
 }
 
 /// <summary>The build editor's roads at 1280 x 720.</summary>
-public sealed class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
+public sealed partial class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
 {
     [Fact]
     public void AClickSelectsTheOuterGroupTheNextGoesInFrozenUnitsLetItThroughAndShiftAdds()
@@ -204,7 +213,8 @@ public sealed class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
 
         _input.Key(KeyCode.LeftShift, true);
         _Do(() => Manager.cmds.Do(new Frozen(Manager, [outer], false)));
-        _ClickOn(b3);
+        // The move handles of the unit behind stand over b3's centre; its left side is clear of them.
+        _ClickOn(b3, new Vector3(-0.4f, 0.1f, 0));
         _app.RunUntil(() => Manager.GetSelectionCount() == 2, "Shift adds");
         _input.Key(KeyCode.LeftShift, false);
         Assert.Equal("2 Objects", _editor.groupHierarchyText!.Text);
@@ -287,4 +297,4 @@ public sealed class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
 }
 
 /// <summary>The build editor's pictures at 1920 x 1080.</summary>
-public sealed class BuildEditorWideTests() : BuildEditorRoad(1920, 1080);
+public sealed partial class BuildEditorWideTests() : BuildEditorRoad(1920, 1080);
