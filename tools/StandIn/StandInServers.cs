@@ -26,7 +26,8 @@ public sealed class StandInServers : IDisposable
         _tempResources = dataFolder == null ? Directory.CreateTempSubdirectory("tovrel-standin-").FullName : null;
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
         LandBuilds.Publish(Resources);
-        Resources.Generated = path => LandTextures.File(path) ?? PatternTextures.File(path) ?? DressTextures.File(path) ?? LandIcons.File(path);
+        Resources.Generated = path => LandTextures.File(path) ?? PatternTextures.File(path) ?? DressTextures.File(path) ?? LandIcons.File(path)
+            ?? DesignSaves?.PaintedTextures.File(path);
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl), AccountRefusals);
         Bindings = new AccountBindingService(AccountHttp, Store, AccountRefusals);
         // A new hero wears the starter outfit in its equipment.
@@ -69,6 +70,7 @@ public sealed class StandInServers : IDisposable
         Designs = new DesignService(GameHttp, Store, Inventory, Resources);
         GameMasters = new GameMasterService(GameHttp, Store, Inventory);
         LandComments = new LandCommentService(GameHttp, Store);
+        DesignSaves = new DesignSaveService(GameHttp, Game, Store, Inventory, Shops, Designs);
         Faces = new FaceCommands(Game, Store);
         Chat = new ChatCommands(Game, Scenes);
         if (dataFolder != null)
@@ -97,6 +99,8 @@ public sealed class StandInServers : IDisposable
     public GameMasterService GameMasters { get; }
 
     public LandCommentService LandComments { get; }
+
+    public DesignSaveService DesignSaves { get; }
 
     public FaceCommands Faces { get; }
 

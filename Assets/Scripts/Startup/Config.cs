@@ -72,6 +72,8 @@ public static class Config
 
     public static string pathDiyPublish => httpAddr + "/res/diy/publish";
 
+    public static string pathEditionCreate => httpAddr + "/res/edition/create";
+
     public static string playerEditInfoPath => httpAddr + "/res/actor/update";
 
     public static string makeEditionPath => httpAddr + "/res/edition/create";

@@ -48,6 +48,15 @@ public sealed class DesignService
         }
     }
 
+    /// <summary>Takes a key out of the item's record: a texture saved in one layout replaces the other's.</summary>
+    public void Drop(long itemId, string key)
+    {
+        if (!_designs.TryGetValue(itemId, out var record))
+            return;
+        lock (record.GetMap()!)
+            record.Remove(key);
+    }
+
     /// <summary>The record of an item that was never saved; a skin part's holds only its material.</summary>
     public static SerializableObject Made(in SerializableObject item, byte[]? dressMesh)
     {

@@ -13,7 +13,6 @@ public abstract partial class ControllerBase
         var it = data!;
         var heroId = DataManager.Hero.id;
         var maker = it.makerId;
-        // The design button waits for the designer.
         if (cell.IsReadonly)
         {
             pane.moreButton?.SetVisible(maker >= 1);
@@ -35,6 +34,7 @@ public abstract partial class ControllerBase
                 pane.trimButton.SetInteractable(from.IsTrimAble());
             if (from != null && pane.crushRightButton?.SetVisible(from.IsCanCrushRight()) == true)
                 pane.crushRightButton.SetInteractable(from.IsCrushRightAble(cell));
+            pane.btnDressDiy?.SetVisible(it.isDiyAble && it.isDress && IsContainerAllowDiy(from));
         }
         if (maker == heroId && ((it.isTypeProduceBill && it.limit == 0) || it.isTypeModelPaper))
         {
@@ -91,6 +91,7 @@ public abstract partial class ControllerBase
         _Bind(p.btnAdd, Actions.AddSelection);
         _Bind(p.btnRemove, Actions.RemoveSelection);
         _Bind(p.btnPinch, Actions.Pinch);
+        _Bind(p.btnDressDiy, Actions.DressDiy);
         _Bind(p.btnRedeem, Actions.Redeem);
         _Bind(p.btnSplit, Actions.Split);
         _Bind(p.btnProduce, Actions.Produce);

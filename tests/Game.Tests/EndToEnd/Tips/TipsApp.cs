@@ -32,7 +32,7 @@ public class TipsApp : IDisposable
     {
     }
 
-    protected TipsApp(int width, int height)
+    protected TipsApp(int width, int height, Action<Quimbel.ShareLib.SerializableObject>? hero = null)
     {
         PageHarness.UseRepoAssets();
         FlyTipPureText.Reset();
@@ -42,12 +42,13 @@ public class TipsApp : IDisposable
         foreach (var land in LandBuilds.Counts.Keys)
             App.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
         Uid = App.StoreLogin("alice");
-        App.GiveHero(Uid, record: hero =>
+        App.GiveHero(Uid, record: record =>
         {
             // A record without a gender keeps the one an earlier test's hero left.
-            hero.Add("gender", Gender.Girl);
-            hero.Add("inventory", InventoryCommands.NewInventory(Uid));
-            hero.Add("gold", Gold);
+            record.Add("gender", Gender.Girl);
+            record.Add("inventory", InventoryCommands.NewInventory(Uid));
+            record.Add("gold", Gold);
+            hero?.Invoke(record);
         });
         Items.GiveEveryKind(Uid, Uid + 1);
         App.Open().lastAccountButton!.OnClick.Invoke();
@@ -60,6 +61,9 @@ public class TipsApp : IDisposable
     public const int Kinds = 15;
 
     internal LoaderHarness App { get; }
+
+    /// <summary>The offscreen window, for input sent through SDL's queue.</summary>
+    public SdlPlatformLayer Window => _window;
 
     public long Uid { get; }
 

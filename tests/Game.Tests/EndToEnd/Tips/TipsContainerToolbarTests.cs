@@ -27,10 +27,10 @@ public sealed class TipsContainerToolbarTests : IClassFixture<TipsApp>
     public void AWornDressOffersToBeTakenOffAndTheBagBesideTheOutfitToBePutOn()
     {
         var dress = _app.Cell("Rose Dress").data!;
-        _Expect(_app.Tap(_app.Cell("Rose Dress")), "btnRecycle", "btnDressOn");
+        _Expect(_app.Tap(_app.Cell("Rose Dress")), "btnRecycle", "btnDressOn", "btnDressDiy");
         _app.Press(TipsApp.Pane.btnDressOn!);
         _app.WaitFor(() => UIManager.Equip!.cells!.Any(c => c.data == dress) && OperatorManager.busyCount == 0, "the dress worn");
-        _Expect(_app.Tap(_app.Cell("Rose Dress")), "btnRecycle", "btnDressOff");
+        _Expect(_app.Tap(_app.Cell("Rose Dress")), "btnRecycle", "btnDressOff", "btnDressDiy");
         // Nothing but dresses goes into the outfit: a ticket beside it offers no move.
         _Expect(_app.Tap(_app.Cell("VIP Ticket")), "btnDelete", "btnRedeem");
     }
@@ -39,7 +39,7 @@ public sealed class TipsContainerToolbarTests : IClassFixture<TipsApp>
     public void BesideTheStorageTheBagAndTheStorageOfferToMoveItemsAcross()
     {
         var storage = _OpenStorageWith(_Item(41, "Stored Potion", 0, ("stack", 4), ("maxStack", 10), ("priceType", 1)));
-        _Expect(_app.Tap(_app.Cell("Rose Dress")), "btnRecycle", "btnGetOut");
+        _Expect(_app.Tap(_app.Cell("Rose Dress")), "btnRecycle", "btnGetOut", "btnDressDiy");
         _Expect(_app.Tap(_app.Cell("VIP Ticket")), "btnDelete", "btnRedeem", "btnGetOut");
         _Expect(_app.Tap(_app.Cell("Wooden Box")), "btnDelete", "btnContainerOpen", "editButton", "btnGetOut");
         var stored = storage.cells!.First(c => c.data?.name == "Stored Potion");

@@ -7,8 +7,8 @@ namespace Tovrel.Tests.EndToEnd.Tips;
 /// <summary>
 /// Which buttons the tips offer, by item kind, maker and container, through the real program: a tap on each cell
 /// of the stand-in's bag of every kind. Every item not in a selection shows more, delete or recycle, trim and
-/// make-room; the rows add what the kind offers, and an item made by another player can be reported. The design
-/// button waits for its page.
+/// make-room; the rows add what the kind offers, and an item made by another player can be reported. A designable
+/// dress in the bag window offers its design.
 /// </summary>
 public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
 {
@@ -16,7 +16,7 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
 
     public static TheoryData<string, string[]> BagRows => new()
     {
-        { "Rose Dress", ["btnRecycle", "btnDressOn"] },
+        { "Rose Dress", ["btnRecycle", "btnDressOn", "btnDressDiy"] },
         { "Face Potion", ["btnRecycle", "btnSplit", "btnPinch"] },
         { "Rose Pattern", ["btnDelete", "btnDuplicate", "btnRenew", "btnSplit", "btnProduce"] },
         { "Limited Pattern", ["btnDelete", "btnProduce"] },
