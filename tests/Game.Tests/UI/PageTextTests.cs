@@ -13,6 +13,7 @@ using Tovrel.Tests.UI.Setting;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.CreateCharacter;
+using Tovrel.UI.Designer;
 using Tovrel.UI.Emote;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Friends;
@@ -163,6 +164,9 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
             ["UI/Page/CsInputSalePrice"] = new(static a => CsInputSalePrice.Show(a.Cell("Rose Dress"), null)),
             ["UI/Page/CsInputStorageTitle"] = new(static _ => CsInputStorageTitle.Show(UIManager.Storage!.storages.GetData(0), 1, null, null)),
             ["UI/Page/CsItemChooser"] = new(static _ => CsItemChooser.Show(false, _ => true, null)),
+            ["UI/Page/CsFashionDesigner"] = new(static a => FashionDesignerPro.DoShow(a.Cell("Rose Dress").data!), static (_, d) => ((FashionDesignerPro)d).DoClose()),
+            ["UI/Page/CsEditionTypeChooser"] = new(static _ => CsEditionTypeChooser.Show((_, _) => { })),
+            ["UI/Page/CsEditionTimeLimit"] = new(static _ => CsEditionTimeLimit.Show(_ => { }, FashionDesignerPro.Lc("setValidPeriod"), 20)),
             ["UI/Page/CsAction"] = new(static _ => CsAction.Show(), static (_, a) => a.SceneObject.SetActive(false)),
             ["UI/Page/CsExpression"] = new(static _ => CsExpression.Show(), static (_, e) => ((CsExpression)e).Hide()),
             ["UI/Page/CsRenew"] = new(static _ => CsRenew.Show([new RenewPrice { days = 7, originPrice = 100, actualPrice = 80 }, new RenewPrice { days = 30, originPrice = 400, actualPrice = 400 }], null, null)),
