@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Tovrel.StandIn.Http;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Game;
+using Tovrel.StandIn.Http;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Data;
