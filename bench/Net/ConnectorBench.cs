@@ -52,6 +52,7 @@ public abstract class ConnectorBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        CleanupPayloads();
         Host.Dispose();
         Server.Dispose();
         Log.Handler = _keptHandler;
@@ -59,6 +60,11 @@ public abstract class ConnectorBench
     }
 
     protected abstract void SetupPayloads();
+
+    /// <summary>Closes what <see cref="SetupPayloads"/> opened besides the connection; most open nothing.</summary>
+    protected virtual void CleanupPayloads()
+    {
+    }
 
     /// <summary>A list of unit records, as a build sync carries them, of at least <paramref name="packedBytes"/> packed.</summary>
     protected static SerializableObject Units(int packedBytes)

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Quimbel.ShareLib;
 using Tovrel.Net;
@@ -5,8 +7,10 @@ using Tovrel.Net;
 namespace Bench.Net;
 
 /// <summary>
-/// Small frames through <see cref="Connector"/>: the payload-free notice of the heartbeat's size (baseline), a small
-/// packed notice, and a small request with its reply pumped through one engine frame, beside the empty frame.
+/// Small frames through <see cref="Connector"/>: the payload-free notice of the heartbeat's size, a small packed
+/// notice, and a small request with its reply pumped through engine frames, beside the empty frame. The baseline is
+/// raw TCP over its own loopback pair: the same request and reply bytes written and read back, blocking, with nothing
+/// built, enciphered or dispatched.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +22,11 @@ public class ConnectorBenchmarks : ConnectorBench
     private byte[] _packedReply = [];
     private Action<SerializableObject> _onReply = null!;
     private int _replies;
+    private Socket _rawClient = null!;
+    private Socket _rawServer = null!;
+    private byte[] _rawRequest = [];
+    private byte[] _rawReply = [];
+    private byte[] _rawIn = [];
 
     protected override void SetupPayloads()
     {
@@ -30,9 +39,33 @@ public class ConnectorBenchmarks : ConnectorBench
         reply.Add("data", 1);
         _packedReply = reply.Pack().GetSpan().ToArray();
         _onReply = _ => _replies++;
+        _rawRequest = new byte[4 + 7 + (int)_small.Pack().length];
+        _rawReply = new byte[4 + 5 + _packedReply.Length];
+        _rawIn = new byte[Math.Max(_rawRequest.Length, _rawReply.Length)];
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        _rawClient = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        _rawClient.Connect((IPEndPoint)listener.LocalEndpoint);
+        _rawServer = listener.AcceptSocket();
+        _rawServer.NoDelay = true;
+    }
+
+    protected override void CleanupPayloads()
+    {
+        _rawClient.Dispose();
+        _rawServer.Dispose();
     }
 
     [Benchmark(Baseline = true)]
+    public void RawTcpRoundTrip()
+    {
+        _rawClient.Send(_rawRequest);
+        _ReceiveExactly(_rawServer, _rawIn.AsSpan(0, _rawRequest.Length));
+        _rawServer.Send(_rawReply);
+        _ReceiveExactly(_rawClient, _rawIn.AsSpan(0, _rawReply.Length));
+    }
+
+    [Benchmark]
     public void EmptyNotice()
     {
         Connector.Notice(NoticeCmd, false);
@@ -58,5 +91,11 @@ public class ConnectorBenchmarks : ConnectorBench
         Server.Respond(Server.RequestId, _packedReply);
         while (_replies == before)
             Host.Step();
+    }
+
+    private static void _ReceiveExactly(Socket socket, Span<byte> buffer)
+    {
+        while (!buffer.IsEmpty)
+            buffer = buffer[socket.Receive(buffer)..];
     }
 }

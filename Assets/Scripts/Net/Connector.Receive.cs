@@ -14,19 +14,25 @@ public sealed partial class Connector
     private const int LogReplyBelow = 40960;
     private const int CopiedListeners = 5;
 
-    // Reads only what has already arrived, so nothing waits; every complete frame is handled in arrival order.
+    // One read takes what has already arrived, so nothing waits; every complete frame in it is handled in arrival
+    // order. A read that fills the staging array is followed by another, as more may be waiting.
     private void _Receive()
     {
         try
         {
-            while (_waitingHeader ? _ReceiveHeader() : _ReceiveContent())
+            int n;
+            do
             {
+                n = _socket.ReceiveAvailable(_staging, out var peerClosed);
+                if (peerClosed)
+                {
+                    Log.Error("Connection closed by the server");
+                    Close(true);
+                    return;
+                }
+                _Consume(_staging.AsSpan(0, n));
             }
-            if (_socket.PeerClosed)
-            {
-                Log.Error("Connection closed by the server");
-                Close(true);
-            }
+            while (n == _staging.Length && isConnected);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
@@ -35,20 +41,25 @@ public sealed partial class Connector
         }
     }
 
-    /// <summary>
-    /// Reads what has arrived of a header; true when it is whole and a body is now expected. Partial bytes are taken
-    /// off the socket, so a peer that closes inside a header reads as closed instead of as data still waiting.
-    /// </summary>
-    private bool _ReceiveHeader()
+    /// <summary>Feeds bytes read into the header or the body in hand; stops when a frame closed the connection.</summary>
+    private void _Consume(ReadOnlySpan<byte> data)
     {
-        var n = Math.Min(_socket.Available, HeaderLength - _headerFill);
-        if (n == 0)
-            return false;
+        while (!data.IsEmpty && isConnected)
+        {
+            var used = _waitingHeader ? _ReceiveHeader(data) : _ReceiveContent(data);
+            data = data[used..];
+        }
+    }
+
+    /// <summary>Takes what it can of a header from <paramref name="data"/>; once whole, a body is expected. Returns the bytes taken.</summary>
+    private int _ReceiveHeader(ReadOnlySpan<byte> data)
+    {
+        var n = Math.Min(data.Length, HeaderLength - _headerFill);
         Span<byte> raw = _headerBytes;
-        _ReadExactly(raw.Slice(_headerFill, n));
+        data[..n].CopyTo(raw[_headerFill..]);
         _headerFill += n;
         if (_headerFill < HeaderLength)
-            return false;
+            return n;
         _headerFill = 0;
         _message.Reset();
         var header = BinaryPrimitives.ReadUInt32LittleEndian(raw);
@@ -59,7 +70,7 @@ public sealed partial class Connector
             // The stream cannot be resynchronised after a bad header: the rest of it is not parsed.
             Log.Error(type == 3 ? "Unknown message type received : 3" : "Frame too long received : " + dataLength);
             Close(true);
-            return false;
+            return n;
         }
         _message.type = (MessageType)type;
         _message.compressMethod = (CompressMethod)((header >> 28) & 3);
@@ -69,39 +80,23 @@ public sealed partial class Connector
             _recvBuffer.capacity = length;
         _recvBuffer.SetLengthAndPosition(length, 0);
         _waitingHeader = false;
-        return true;
+        return n;
     }
 
-    /// <summary>Reads what is there of the body; true when a frame was completed and handled.</summary>
-    private bool _ReceiveContent()
+    /// <summary>Takes what it can of the body from <paramref name="data"/>, handling the frame once whole. Returns the bytes taken.</summary>
+    private int _ReceiveContent(ReadOnlySpan<byte> data)
     {
-        while (true)
+        var missing = (int)(_recvBuffer.length - _recvBuffer.position);
+        var n = Math.Min(data.Length, missing);
+        data[..n].CopyTo(_recvBuffer.GetSpan(_recvBuffer.position, (ulong)n));
+        _recvBuffer.position += (ulong)n;
+        if (n == missing)
         {
-            var available = _socket.Available;
-            var missing = (int)(_recvBuffer.length - _recvBuffer.position);
-            if (available == 0 && missing > 0)
-                return false;
-            var n = Math.Min(available, missing);
-            _ReadExactly(_recvBuffer.GetSpan(_recvBuffer.position, (ulong)n));
-            _recvBuffer.position += (ulong)n;
-            if (n < missing)
-                continue;
             // Handled before dispatch, so a callback that throws or closes cannot make the body be handled twice.
             _waitingHeader = true;
             _HandleMessage();
-            return isConnected;
         }
-    }
-
-    private void _ReadExactly(Span<byte> dst)
-    {
-        while (!dst.IsEmpty)
-        {
-            var n = _socket.Receive(dst);
-            if (n <= 0)
-                throw new SocketException((int)SocketError.ConnectionReset);
-            dst = dst[n..];
-        }
+        return n;
     }
 
     private void _HandleMessage()

@@ -14,6 +14,7 @@ public sealed partial class Connector : Behaviour
     public const ushort KEY_EXCHANGE_CMD = 90;
 
     private const int RecvBufferCapacity = 1024 * 1024;
+    private const int StagingCapacity = 64 * 1024;
 
     internal static long _rid;
     private static ARC4? _sendArc4;
@@ -29,6 +30,9 @@ public sealed partial class Connector : Behaviour
     private readonly Dictionary<long, RequestHandler> _requestHandlers = [];
     private readonly Dictionary<ushort, List<Action<SerializableObject>>> _listeners = [];
     private ByteArray _recvBuffer = new(RecvBufferCapacity, 0);
+
+    // What one read of the socket takes, then parsed into headers and bodies.
+    private readonly byte[] _staging = new byte[StagingCapacity];
     private readonly ZlibInflater _inflater = new();
     private byte[] _inflated = [];
     private bool _waitingHeader = true;

@@ -62,8 +62,8 @@ public sealed class TCPConnector
         {
             CheckCreateInternalSocket();
             var socket = _socket!;
-            socket.ConnectAsync(endPoint ?? throw new InvalidOperationException("No remote address to connect to"))
-                .ContinueWith(t => __Connected(t, socket, attempt), TaskScheduler.Default);
+            var remote = endPoint ?? throw new InvalidOperationException("No remote address to connect to");
+            Task.Run(() => _ConnectBlocking(socket, remote)).ContinueWith(t => __Connected(t, socket, attempt), TaskScheduler.Default);
         }
         catch (Exception e)
         {
@@ -167,32 +167,30 @@ public sealed class TCPConnector
         }
     }
 
+    /// <summary>
+    /// One read of what has arrived, up to the buffer's size, without waiting: 0 when nothing is there. A read that
+    /// finds the stream ended sets <paramref name="peerClosed"/>, so no separate poll is needed for it. Errors other
+    /// than an empty socket reach the caller.
+    /// </summary>
+    public int ReceiveAvailable(Span<byte> buffer, out bool peerClosed)
+    {
+        peerClosed = false;
+        if (_socket == null || !IsConnected || buffer.IsEmpty)
+            return 0;
+        var n = _socket.Receive(buffer, SocketFlags.None, out var error);
+        if (error == SocketError.WouldBlock)
+            return 0;
+        if (error != SocketError.Success)
+            throw new SocketException((int)error);
+        peerClosed = n == 0;
+        return n;
+    }
+
     public int Receive(byte[] buffer, int size) => Receive(buffer.AsSpan(0, size));
 
     public int Receive(byte[] buffer, int offset, int size) => Receive(buffer.AsSpan(offset, size));
 
     public int Available => _socket != null && IsConnected ? _socket.Available : 0;
-
-    /// <summary>
-    /// True when the peer has ended the stream: the socket reads as readable yet holds no bytes. One poll without
-    /// waiting, so it is cheap enough for every frame.
-    /// </summary>
-    public bool PeerClosed
-    {
-        get
-        {
-            if (_socket == null || !IsConnected)
-                return false;
-            try
-            {
-                return _socket.Poll(0, SelectMode.SelectRead) && _socket.Available == 0;
-            }
-            catch (SocketException)
-            {
-                return true;
-            }
-        }
-    }
 
     private static EndPoint _ParseEndPoint(string address, int port)
     {
@@ -233,6 +231,15 @@ public sealed class TCPConnector
         }
         data.CopyTo(_tail.AsSpan(_tailOffset + _tailCount));
         _tailCount += data.Length;
+    }
+
+    // Worker thread. A socket that ever ran an asynchronous operation wakes the runtime's socket-event thread on every
+    // arrival; connected in blocking mode here and then only read without waiting, it never does.
+    private static void _ConnectBlocking(Socket socket, EndPoint remote)
+    {
+        socket.Blocking = true;
+        socket.Connect(remote);
+        socket.Blocking = false;
     }
 
     // Worker thread. Only the callback moves to the main thread; the state it sets is read there next frame.
