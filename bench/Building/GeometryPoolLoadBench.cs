@@ -1,18 +1,26 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Tovrel.Building.Geometries;
 
 namespace Bench.Building;
 
 /// <summary>
 /// A land of 10,000 tori with distinct keys brought in through the pool: built one after another on the calling
-/// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up;
-/// <c>--affinity 255</c> gives the figure on 8 cores.
+/// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up,
+/// measured on 8 cores pinned, so that it does not swing with what else the machine runs on its other cores.
 /// </summary>
 [MemoryDiagnoser]
 [ThreadingDiagnoser]
+[Config(typeof(EightCores))]
 public class GeometryPoolLoadBench
 {
+    private sealed class EightCores : ManualConfig
+    {
+        public EightCores() => AddJob(Job.Default.WithAffinity(0xFF));
+    }
+
     private const int Count = 10_000;
 
     private static readonly ConcurrentQueue<(Action<object?> action, object? state)> _queue = new();

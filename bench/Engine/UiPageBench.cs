@@ -11,7 +11,9 @@ namespace Bench.Engine;
 /// A page of labels in a 40-column grid, a whole frame of the game's loop each: in a 1280x720 offscreen window
 /// (layout, the draw batch, its upload, the draws and present, waited for with glFinish), or headless with the
 /// batch the window would draw built after the frame (the CPU side alone). Steady changes nothing,
-/// OneLabelChanges gives one label new text of the same length, AllLabelsChange gives every label new text.
+/// OneLabelChanges gives one label new text of the same length, AllLabelsChange gives every label new text. Each
+/// frame checks the batch did what its name says: no walk of the hierarchy and no rebuild after the first frames,
+/// and no vertices written when steady, one label's when one changes, every label's when all do.
 /// </summary>
 [MemoryDiagnoser]
 public class UiPageBench
@@ -22,6 +24,9 @@ public class UiPageBench
     private SdlPlatformLayer? _window;
     private TestHost _host = null!;
     private int _frame;
+    private int _walks;
+    private int _rebuilds;
+    private int _labelVertices;
 
     [Params(500, 1_000, 2_000)]
     public int Labels { get; set; }
@@ -54,6 +59,9 @@ public class UiPageBench
         }
         _Frame();
         _Frame();
+        _walks = _Batcher.WalkCount;
+        _rebuilds = _Batcher.RebuildCount;
+        _labelVertices = _Batcher.Vertices.Length / Labels;
     }
 
     [GlobalCleanup]
@@ -64,7 +72,11 @@ public class UiPageBench
     }
 
     [Benchmark(Baseline = true)]
-    public void Steady() => _Frame();
+    public void Steady()
+    {
+        _Frame();
+        _Check(0);
+    }
 
     [Benchmark]
     public void OneLabelChanges()
@@ -72,6 +84,7 @@ public class UiPageBench
         _frame++;
         _labels[_labels.Count / 2].Text = _texts[_frame % _texts.Length];
         _Frame();
+        _Check(_labelVertices);
     }
 
     [Benchmark]
@@ -81,6 +94,20 @@ public class UiPageBench
         for (var i = 0; i < _labels.Count; i++)
             _labels[i].Text = _texts[(i + _frame) % _texts.Length];
         _Frame();
+        _Check(_labelVertices * Labels);
+    }
+
+    /// <summary>The window's batch, or this one that is built after each headless frame.</summary>
+    private UIBatcher _Batcher => _window is not null ? UIRenderer.CurrentBatcher! : _batcher;
+
+    private void _Check(int vertices)
+    {
+        var batcher = _Batcher;
+        if (batcher.WalkCount != _walks || batcher.RebuildCount != _rebuilds || batcher.VerticesWritten != vertices)
+        {
+            throw new InvalidOperationException($"A frame walked {batcher.WalkCount - _walks} times, rebuilt {batcher.RebuildCount - _rebuilds} " +
+                $"times and wrote {batcher.VerticesWritten} vertices, not {vertices}");
+        }
     }
 
     private void _Frame()

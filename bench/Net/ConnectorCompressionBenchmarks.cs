@@ -6,9 +6,10 @@ using Tovrel.Net;
 namespace Bench.Net;
 
 /// <summary>
-/// Compressed notices through <see cref="Connector"/> at three packed sizes: sent (pack, deflate, encipher, send) and
-/// received (read, decipher, inflate, unpack, dispatch within one engine frame). The received payload's own values
-/// are the only objects a receive must make: unpacking the same payload alone stands beside it.
+/// Compressed payloads through <see cref="Connector"/> at three packed sizes: a notice sent (pack, deflate, encipher,
+/// send), and the reply to a request received (read, decipher, inflate, unpack, deliver to the request's callback),
+/// as the server answers a listing. The received payload's own values are the only objects a receive must make:
+/// unpacking the same payload alone stands beside it.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -16,8 +17,12 @@ public class ConnectorCompressionBenchmarks : ConnectorBench
 {
     private SerializableObject _payload;
     private byte[] _packed = [];
-    private byte[] _compressedFrame = [];
-    private int _notices;
+    private const ushort RequestCmd = 602;
+    private const int IdAt = 4;
+
+    private byte[] _compressedReply = [];
+    private Action<SerializableObject> _onReply = null!;
+    private int _replies;
 
     [Params(1500, 4096, 32768)]
     public int PackedBytes { get; set; }
@@ -27,11 +32,11 @@ public class ConnectorCompressionBenchmarks : ConnectorBench
         _payload = Units(PackedBytes);
         _packed = _payload.Pack().GetSpan().ToArray();
         var zipped = FileUtils.Compress(_packed, -1, Quimbel.ShareLib.CompressMethod.ZLIB);
-        _compressedFrame = new byte[4 + 2 + zipped.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(_compressedFrame, 1u << 28 | (uint)zipped.Length);
-        BinaryPrimitives.WriteUInt16LittleEndian(_compressedFrame.AsSpan(4), NoticeCmd);
-        zipped.CopyTo(_compressedFrame, 6);
-        Connector.Listen(NoticeCmd, _ => _notices++);
+        // A response frame whose request id is written in for each request.
+        _compressedReply = new byte[IdAt + 5 + zipped.Length];
+        BinaryPrimitives.WriteUInt32LittleEndian(_compressedReply, 2u << 30 | 1u << 28 | (uint)zipped.Length);
+        zipped.CopyTo(_compressedReply, IdAt + 5);
+        _onReply = _ => _replies++;
     }
 
     [Benchmark]
@@ -50,11 +55,16 @@ public class ConnectorCompressionBenchmarks : ConnectorBench
     }
 
     [Benchmark]
-    public void ReceiveCompressedNotice()
+    public void ReceiveCompressedReply()
     {
-        var before = _notices;
-        Server.Send(_compressedFrame);
-        while (_notices == before)
+        var before = _replies;
+        Connector.Request(RequestCmd, _onReply);
+        Server.ReadFrame();
+        var rid = Server.RequestId;
+        for (var i = 0; i < 5; i++)
+            _compressedReply[IdAt + i] = (byte)(rid >> (8 * i));
+        Server.Send(_compressedReply);
+        while (_replies == before)
             Host.Step();
     }
 }

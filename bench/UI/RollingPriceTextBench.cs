@@ -10,8 +10,10 @@ using Tovrel.UI.Social;
 namespace Bench.UI;
 
 /// <summary>
-/// A gold text linked to the hero while a gain of 100,000 gold counts up over 1,000 s, one frame a call, drawn in a
-/// 640x360 offscreen window; Steady is the same text with nothing rolling. The text changes on every frame it rolls.
+/// A gold text linked to the hero while a gain counts up at 100 gold a second, one frame a call, drawn in a 640x360
+/// offscreen window; Steady is the same text with nothing rolling. The text changes on every frame it rolls. The
+/// roll starts once and lasts far longer than the run, so the frames measured are rolling frames in general, not
+/// the first frame after a roll began.
 /// </summary>
 [MemoryDiagnoser]
 public class RollingPriceTextBench
@@ -21,7 +23,11 @@ public class RollingPriceTextBench
     private PriceText _text = null!;
     private LogLevel _keptLevel;
 
-    [GlobalSetup]
+    // 100 gold a second for 10 million seconds: 1.7 gold a frame at 60 frames a second.
+    private const long RollingGain = 1_000_000_000;
+    private const float RollingSeconds = 10_000_000;
+
+    [GlobalSetup(Target = nameof(Steady))]
     public void Setup()
     {
         _keptLevel = Log.MinLevel;
@@ -49,17 +55,20 @@ public class RollingPriceTextBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        DataManager.RollingGold.Reset(true);
         _host.Dispose();
         _window.Dispose();
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
     }
 
-    [IterationSetup(Target = nameof(Rolling))]
-    public void StartRolling() => DataManager.RollingGold.AddRolling(100_000, 1_000);
-
-    [IterationCleanup(Target = nameof(Rolling))]
-    public void StopRolling() => DataManager.RollingGold.Reset(true);
+    [GlobalSetup(Target = nameof(Rolling))]
+    public void SetupRolling()
+    {
+        Setup();
+        DataManager.RollingGold.AddRolling(RollingGain, RollingSeconds);
+        _host.Step();
+    }
 
     [Benchmark(Baseline = true)]
     public void Steady() => _host.Step();
