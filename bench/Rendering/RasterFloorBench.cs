@@ -1,0 +1,126 @@
+using System.Numerics;
+using Bench.Building;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Math;
+using Engine.Rendering;
+using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
+using Tovrel.Startup;
+using Tovrel.UI.Setting;
+
+namespace Bench.Rendering;
+
+/// <summary>
+/// The frame of the 10,000-unit land of <see cref="Tovrel.StandIn.Data.LandBuilds"/> (land 1002 at that size, the stress land) wholly in
+/// view from above in a 1280x720 offscreen window, still and with the camera turning a few degrees every frame (so no
+/// frame has the last one's view), beside the floor it stands on: a minimal program of the bench's own that draws
+/// the triangles the land's colour pass rasterizes (read back from its draw streams in the still view) as one mesh in
+/// one indexed draw of the engine's plain lit shader with depth test, in the same window. The game runs with the
+/// quality a new player gets on this device (the graphics level's preset: on a software rasterizer without depth
+/// pre-pass and SMAA), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
+/// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
+/// after the measured frames, and every case the machine's load average; with TOVREL_SHOTS set each case saves its
+/// still frame there.
+/// </summary>
+[MemoryDiagnoser]
+[WarmupCount(5)]
+[IterationCount(10)]
+public class RasterFloorBench
+{
+    public enum Program
+    {
+        Game,
+        GameMiddle,
+        GameLit,
+        Minimal,
+    }
+
+    private const int Units = 10_000;
+    private const float TurnDegrees = 3;
+
+    private readonly List<ClusterBasedLightingPass.Light> _lights = [];
+    private LandBenchWindow _window = null!;
+    private float _yaw;
+
+    [Params(Program.Game, Program.GameMiddle, Program.GameLit, Program.Minimal)]
+    public Program Case { get; set; }
+
+    [Params(false, true)]
+    public bool Orbit { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Console.WriteLine($"// Load average at set-up: {File.ReadAllText("/proc/loadavg").Trim()}");
+        // The land spans 200 m by 200 m from z = 15 m: from 200 m up all of it is in view.
+        _window = new LandBenchWindow(new Vector3(0, 200, 115), new Vector3(90, 0, 0));
+        var level = GraphicsSetting.Items[0].LoadValue();
+        QualityManager.ApplyLevel(level);
+        Console.WriteLine($"// {_window.layer.Device.Renderer}: graphics level {level}, software rasterizer '{RenderUtils.softwareRasterizer}'");
+        if (Case == Program.GameMiddle)
+        {
+            // The desktop Middle preset as its table stands: a depth pre-pass and SMAA.
+            QualityManager.depthPriming.SetValue(1, true, false);
+            QualityManager.ppaa.SetValue(2, true, false);
+        }
+        RenderPipeline.Settings.MainLightShadows = Case == Program.GameLit;
+        if (Case != Program.GameLit)
+            RenderUtils.clusterBasedLightingConfig.enabled = false;
+        else
+            _AddLights();
+        _window.Load(Units);
+        _window.host.Step(3);
+        if (Case == Program.Minimal)
+            _ReplaceByFloor();
+        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            PngFile.Write(Path.Combine(shots, $"raster-floor-{Case}.png"), _window.layer.ReadFrame(), 1280, 720);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (Case != Program.Minimal)
+            PassTimes.Print($"{Case}, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
+        Console.WriteLine($"// Load average at clean-up: {File.ReadAllText("/proc/loadavg").Trim()}");
+        foreach (var light in _lights)
+            ClusterBasedLightingPass.RemoveLight(light);
+        _window.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        if (Orbit)
+        {
+            _yaw = (_yaw + TurnDegrees) % 360;
+            _window.camera.Transform.EulerAngles = new Vector3(90, _yaw, 0);
+        }
+        _window.Frame();
+    }
+
+    private void _AddLights()
+    {
+        for (var i = 0; i < 32; i++)
+        {
+            var light = new SceneObject("light").AddComponent<ClusterBasedLightingPass.Light>();
+            light.Transform.Position = new Vector3(((i % 8) - 3.5f) * 25, 3, 115 + (((i / 8) - 1.5f) * 50));
+            (light.radius, light.color, light.intensity) = (12, new Vector3(1, 0.8f, 0.6f), 2);
+            ClusterBasedLightingPass.AddLight(RenderQueueType.CameraScene, light);
+            _lights.Add(light);
+        }
+    }
+
+    // The land's drawn triangles as one mesh drawn by the engine's own lit shader; the land and its renderer go.
+    private void _ReplaceByFloor()
+    {
+        var mesh = DrawnTriangles.Read();
+        Console.WriteLine($"// Minimal program: {mesh.GetIndexCount(0) / 3} triangles over {mesh.VertexCount} vertices in one draw");
+        _window.Unload();
+        _window.renderer.Enabled = false;
+        var floor = new SceneObject("floor");
+        floor.AddComponent<MeshFilter>().SharedMesh = mesh;
+        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Lit")) { Color = Color.White };
+        _window.host.Step(2);
+    }
+}
