@@ -10,15 +10,17 @@ namespace Tovrel.Building.UI;
 /// <summary>
 /// The kinds of unit a builder can place, in category tabs: primitive, glass and compound shapes, nature, function
 /// units and the land's build templates. A click creates the kind at the creation locator's point and selects it,
-/// unless the land is over its limits.
+/// unless the land is over its limits. The last tab shows the land's build storage.
 /// </summary>
 public sealed class UnitCreationBar : UIBehaviour
 {
     public const int TMP_INDEX = 5;
+    public const int STORAGE_INDEX = 6;
 
     public Transform? buttonContainer;
     public BuildEditor? editor;
     public ToggleButtonGroup? cateTags;
+    public StorageBar? storageBar;
 
     private TemplateManager? _templateManager;
 
@@ -44,6 +46,7 @@ public sealed class UnitCreationBar : UIBehaviour
         _templateManager = master.templateManager;
         if (_templateManager != null)
             _templateManager.onChanged += __TemplatesChanged;
+        storageBar?.Init(master.sceneInfo?.storageId ?? 0, master.sceneId);
     }
 
     protected override void Start()
@@ -62,10 +65,14 @@ public sealed class UnitCreationBar : UIBehaviour
 
     public void GotoIndex(int index)
     {
-        if (index is < 0 or > TMP_INDEX)
+        if (index is < 0 or > STORAGE_INDEX)
             return;
         currentIndex = index;
-        if (index == TMP_INDEX)
+        buttonContainer!.SceneObject.SetActive(index != STORAGE_INDEX);
+        storageBar?.SceneObject.SetActive(index == STORAGE_INDEX);
+        if (index == STORAGE_INDEX)
+            RemoveButtons();
+        else if (index == TMP_INDEX)
             ShowTemplates();
         else
             ShowTypes(_kinds[index]);
@@ -150,5 +157,6 @@ public sealed class UnitCreationBar : UIBehaviour
         if (_templateManager != null)
             _templateManager.onChanged -= __TemplatesChanged;
         _templateManager = null;
+        storageBar?.Dispose();
     }
 }
