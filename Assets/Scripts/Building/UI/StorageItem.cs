@@ -1,6 +1,6 @@
+using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.UI.Inventory;
-using Quimbel.ShareLib.UI;
 
 namespace Tovrel.Building.UI;
 
