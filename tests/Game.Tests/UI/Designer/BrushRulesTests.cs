@@ -99,4 +99,41 @@ public sealed class BrushRulesTests
         Assert.Equal(0.5f, (uv.X * st.X) + st.Z, 5);
         Assert.Equal(0.5f, (uv.Y * st.Y) + st.W, 5);
     }
+
+    [Theory]
+    [InlineData(0.95f, 1f, 1f)]
+    [InlineData(1.05f, -1f, 0.9975f)]
+    [InlineData(0.5f, -1f, 0.5f)]
+    [InlineData(16f, 3f, 16f)]
+    [InlineData(2f, 1f, 2.1f)]
+    public void Wheel_zoom_snaps_to_1_only_on_the_way_up_and_stays_within_half_and_sixteen(float shown, float dy, float after) =>
+        Assert.Equal(after, CanvasManipulateKeyMouse.WheelZoom(shown, dy), 5);
+
+    [Theory]
+    [InlineData(358f, 1f, 3f)]
+    [InlineData(-2f, 1f, 3f)]
+    [InlineData(-4f, 1f, 0f)]
+    [InlineData(2f, -1f, -3f)]
+    [InlineData(-357f, -1f, -2f)]
+    public void Ctrl_and_the_wheel_turn_five_degrees_a_notch_and_snap_to_0_on_the_way_up(float rotation, float dy, float after) =>
+        Assert.Equal(after, CanvasManipulateKeyMouse.WheelRotate(rotation, dy));
+
+    [Theory]
+    [InlineData(0f, 4f, 0f)]
+    [InlineData(0f, 356f, 356f)]
+    [InlineData(350f, 20f, 10f)]
+    public void A_twist_snaps_within_5_degrees_of_0(float start, float z, float after) =>
+        Assert.Equal(after, CanvasManipulateTouches.TwistRotation(start, z));
+
+    [Theory]
+    [InlineData(1f, 95f, 100f, 1f)]
+    [InlineData(1f, 300f, 100f, 3f)]
+    [InlineData(1f, 10f, 100f, 0.5f)]
+    [InlineData(8f, 300f, 100f, 16f)]
+    public void A_pinch_snaps_to_1_within_a_tenth_and_stays_within_half_and_sixteen(float start, float distance, float begin, float after) =>
+        Assert.Equal(after, CanvasManipulateTouches.PinchScale(start, distance, begin), 5);
+
+    [Fact]
+    public void The_twist_is_the_turn_between_the_two_headings_in_0_to_360() =>
+        Assert.Equal(270f, CanvasManipulateTouches.Twist(new Vector2(1, 0), new Vector2(0, -1)), 3);
 }

@@ -1,0 +1,18 @@
+using Tovrel.UI.Kestrine;
+using Tovrel.UI.Designer.Paint;
+
+namespace Tovrel.UI.Designer;
+
+/// <summary>What a brush toolbar uses of the texture edit pane: its colour picker and slots, its paint manager, its mode and the material.</summary>
+public interface IBrushToolbarEditor
+{
+    ColorPicker? colorPicker { get; }
+
+    ColorSlots? colorSlots { get; }
+
+    PaintManager painter { get; }
+
+    bool IsIn3DMode();
+
+    bool isMaterialTransparent { get; }
+}
