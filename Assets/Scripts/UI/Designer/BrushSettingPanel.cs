@@ -3,8 +3,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib.UI;
-using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Designer.Paint;
+using Tovrel.UI.FaceCustom;
 
 namespace Tovrel.UI.Designer;
 

@@ -1,5 +1,5 @@
-using Tovrel.UI.Kestrine;
 using Tovrel.UI.Designer.Paint;
+using Tovrel.UI.Kestrine;
 
 namespace Tovrel.UI.Designer;
 
