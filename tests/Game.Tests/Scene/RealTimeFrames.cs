@@ -25,6 +25,13 @@ internal sealed class RealTimeFrames : IDisposable
         _gameStart = host.Clock.Now;
     }
 
+    /// <summary>
+    /// Whether a frame makes up at once for the real time that passed since the last one (the default). Off while a
+    /// key is held: a loaded machine's long frame would otherwise run seconds of the held key before the test sees
+    /// the hero move, and walk it far past where the test lets go; the clock then catches up once the key is up.
+    /// </summary>
+    public bool catchesUp { get; set; } = true;
+
     /// <summary>Real seconds since these frames began.</summary>
     public double Elapsed => _clock.Elapsed.TotalSeconds;
 
@@ -32,7 +39,7 @@ internal sealed class RealTimeFrames : IDisposable
 
     public void Frame()
     {
-        _host.FrameSeconds = Math.Max(_frameSeconds, -_Ahead);
+        _host.FrameSeconds = catchesUp ? Math.Max(_frameSeconds, -_Ahead) : _frameSeconds;
         _host.Step();
         // Read once: real time moves on between a check and the sleep.
         var ahead = _Ahead;
