@@ -15,6 +15,7 @@ public abstract class AtomEditCommandBase : EditBase
     private bool _combined;
     private bool _inited;
     private bool _confirmed;
+    private Action<List<UnitRefer>>? _onSelectionRemoved;
 
     protected AtomEditCommandBase(IBuildManager? manager, ushort cmd, EditorTab tab) : base(manager, tab) => _cmd = cmd;
 
@@ -47,9 +48,9 @@ public abstract class AtomEditCommandBase : EditBase
         prevSelection = GetSelection();
         OnPreSelectionUpdated();
         parentId = prevSelection.Count > 0 ? prevSelection[0].parentId : 0;
-        _oldValues = [.. prevSelection.Select(GetValue)];
+        _oldValues = _SelectionValues();
         if (!_combined)
-            sys.requests.SetSelectionRemovedPassivelyHandler(SelectionRemovedBeforeConfirm);
+            sys.requests.SetSelectionRemovedPassivelyHandler(_onSelectionRemoved ??= SelectionRemovedBeforeConfirm);
         return true;
     }
 
@@ -66,7 +67,7 @@ public abstract class AtomEditCommandBase : EditBase
         finally
         {
             if (!_combined)
-                sys!.requests.UnSetSelectionRemovedPassivelyHandler(SelectionRemovedBeforeConfirm);
+                sys!.requests.UnSetSelectionRemovedPassivelyHandler(_onSelectionRemoved ??= SelectionRemovedBeforeConfirm);
         }
     }
 
@@ -107,7 +108,9 @@ public abstract class AtomEditCommandBase : EditBase
     public override void OnPreSelectionUpdated()
     {
         var old = _atoms;
-        _atoms = [.. prevSelection.Select(GetCreateAtom)];
+        _atoms = new List<IAtomEdit>(prevSelection.Count);
+        foreach (var node in prevSelection)
+            _atoms.Add(GetCreateAtom(node));
         if (old != null)
         {
             foreach (var atom in old)
@@ -167,12 +170,21 @@ public abstract class AtomEditCommandBase : EditBase
             return false;
         if (prevSelection.Count == 0)
             return changed;
-        _newValues = [.. prevSelection.Select(GetValue)];
+        _newValues = _SelectionValues();
         if (_newValues.Length != _oldValues.Length)
             throw new InvalidOperationException("Selection changed while moving " + _oldValues.Length + " - " + _newValues.Length);
         if (!_combined)
             sys!.Do(this);
         return true;
+    }
+
+    // A loop rather than a query: an edit is made per gesture, and the query's delegate and iterator were its garbage.
+    private SerializableObject[] _SelectionValues()
+    {
+        var values = new SerializableObject[prevSelection.Count];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = GetValue(prevSelection[i]);
+        return values;
     }
 
     private void _Restore()
