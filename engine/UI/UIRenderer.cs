@@ -146,6 +146,8 @@ internal sealed unsafe class UIRenderer
         gl.Disable(EnableCap.CullFace);
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        // A draw before this one (a brush's Max or a subtracting blend) may have left another equation.
+        gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
         gl.Enable(EnableCap.ScissorTest);
         gl.Scissor(0, 0, uint.MaxValue >> 1, uint.MaxValue >> 1);
         var clear = (ClearBufferMask)0;

@@ -101,6 +101,8 @@ public sealed class BrushToolbarLookTests : PixelWindowTest
         var frame = Window.ReadFrame();
         var blue = SdlPlatformLayer.PixelAt(frame, Width, (Width / 2) - 60, Height / 2);
         Assert.True(blue.B > 200 && blue.R < 60, "the blue slot's stroke shows on the canvas");
+        var selected = SdlPlatformLayer.PixelAt(frame, Width, (int)TestPointer.CenterOf(_toolbar.paintButton).X - 20, (int)TestPointer.CenterOf(_toolbar.paintButton).Y - 20);
+        Assert.True(selected.B > 150 && selected.R < 120, "the selected paint brush shows in the accent colour, drawn after the brush strokes");
     }
 
     // A horizontal stroke in a slot's colour, 240 pixels long, left of the canvas's middle by the offset.
