@@ -149,7 +149,6 @@ public sealed partial class BuildEditor
         }
         _coordAxisCounter?.SetTarget(any ? selection[^1] : null);
         buttonItems?.Refresh(selection);
-        _CustomTabSelectionChanged(selection);
         UpdateGroupTools(selection);
         UpdateComplexityUI();
         if (any)

@@ -151,7 +151,6 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         __ClipboardChangedCallback();
         __SelectionChangedCallback([], [], []);
         creationBar?.Init(this);
-        _InitCustomTab();
         _InitSceneTools(buildManager);
         if (SceneEnv.Current is { } env)
             env.skyLightAttachCamera = true;

@@ -9,7 +9,7 @@ namespace Tovrel.Building.UI;
 /// The custom tab: what is particular to the selected units' kind. It shows the items and tags every selected unit
 /// offers, five items a page, and the node's own switches; a tag switch or a reset is one command over all units.
 /// </summary>
-public sealed class UnitCustomEditor : UIBehaviour
+public sealed class UnitCustomEditor : UnitAttributeEditor
 {
     public const int PageSize = 5;
 
@@ -18,7 +18,6 @@ public sealed class UnitCustomEditor : UIBehaviour
     public TagToggle[] tagToggles = [];
     public Button? prevButton;
     public Button? nextButton;
-    public Button? resetButton;
     public FixedToggleItem? renderToggle;
     public FixedToggleItem? collisionToggle;
     public FixedToggleItem? obstructToggle;
@@ -26,8 +25,6 @@ public sealed class UnitCustomEditor : UIBehaviour
     private int _page;
     private int _pageTotal;
     private ICustomAttributeItem[] _lastItemList = [];
-    private BuildEditor? _master;
-    private IReadOnlyList<Unit>? _targets;
 
     public int page => _page;
 
@@ -35,69 +32,68 @@ public sealed class UnitCustomEditor : UIBehaviour
 
     public IReadOnlyList<ICustomAttributeItem> items => _lastItemList;
 
-    public IReadOnlyList<Unit>? targets => _targets;
-
-    public bool isShowing => SceneObject.ActiveInHierarchy;
-
-    public void Init(BuildEditor master)
+    public override void Init()
     {
-        _master = master;
         foreach (var toggle in tagToggles)
             toggle.onChanged = __TagToggleChanged;
         for (var i = container!.ChildCount - 1; i >= 0; i--)
             Destroy(container.GetChild(i).SceneObject);
         prevButton!.OnClick.AddListener(__PrevPage);
         nextButton!.OnClick.AddListener(__NextPage);
-        resetButton?.OnClick.AddListener(ResetValue);
-        renderToggle!.Init(master, UnitRefer.KEY_RENDER);
-        collisionToggle!.Init(master, UnitRefer.KEY_COLLISION);
-        obstructToggle!.Init(master, UnitRefer.KEY_OBSTRUCT);
+        renderToggle!.Init(master!, UnitRefer.KEY_RENDER);
+        collisionToggle!.Init(master!, UnitRefer.KEY_COLLISION);
+        obstructToggle!.Init(master!, UnitRefer.KEY_OBSTRUCT);
     }
 
-    /// <summary>Binds the selection; a hidden tab refreshes when it is shown.</summary>
-    public void SetTargets(IReadOnlyList<Unit>? units)
+    public override Engine.Math.Rect GetRectBig() => RectTransformUtility.ScreenRect((RectTransform)container!, null);
+
+    /// <summary>The whole custom map: a copy takes the last unit's.</summary>
+    public override IUnitAttribute GetEditingAttribute(Unit unit) => unit.refer!.custom;
+
+    public override Clipboard.ClipboardContentType GetContentType() => Clipboard.ClipboardContentType.Custom;
+
+    /// <summary>Only onto units of exactly the copied unit's class.</summary>
+    public override bool IsPasteValid() =>
+        base.IsPasteValid() && targets!.All(u => u.refer!.unitType == buildManager.clipboard.unitType);
+
+    /// <summary>A hidden tab refreshes when it is shown.</summary>
+    public override void OnTargetChanged()
     {
-        _targets = units is { Count: > 0 } ? units : null;
         if (isShowing)
-            UpdateInfo();
+            base.OnTargetChanged();
     }
 
-    public void Show()
-    {
-        SceneObject.SetActive(true);
-        UpdateInfo();
-    }
-
-    public void Hide() => SceneObject.SetActive(false);
-
-    public void UpdateInfo()
+    public override void UpdateInfo()
     {
         SynEditor();
-        renderToggle!.UpdateInfo(_targets);
-        collisionToggle!.UpdateInfo(_targets);
-        obstructToggle!.UpdateInfo(_targets);
+        var units = _Units();
+        renderToggle!.UpdateInfo(units);
+        collisionToggle!.UpdateInfo(units);
+        obstructToggle!.UpdateInfo(units);
     }
 
+    private IReadOnlyList<Unit>? _Units() => HasTargets() ? targets : null;
+
     /// <summary>Clears every custom value of every selected unit as one change, refreshed once the server accepts it.</summary>
-    public void ResetValue()
+    public override void ResetValue()
     {
-        if (_targets == null || _master?.manager is not { } manager)
+        if (_Units() is not { } units || master?.manager is not { } manager)
             return;
         var reset = new CustomReset(manager);
-        reset.SetNewValues([.. _targets.Select(_ => SerializableObject.Invalid)]);
+        reset.SetNewValues([.. units.Select(_ => SerializableObject.Invalid)]);
         reset.Confirm(UpdateInfo);
     }
 
     public void SynEditor()
     {
-        if (_targets == null)
+        if (_Units() is not { } units)
         {
             _HideAll();
             return;
         }
-        var (common, tags) = Common(_targets);
+        var (common, tags) = Common(units);
         for (var i = 0; i < common.Count; i++)
-            common[i].Active(_master!, container!, i, _targets);
+            common[i].Active(master!, container!, i, units);
         foreach (var item in _lastItemList)
         {
             if (!common.Contains(item))
@@ -174,8 +170,8 @@ public sealed class UnitCustomEditor : UIBehaviour
 
     private void _SetToggleValue(TagToggle toggle, Items.Tag tag)
     {
-        var first = _targets![0].refer!.custom.IsTagSelected(tag.name);
-        if (_targets.Any(u => u.refer!.custom.IsTagSelected(tag.name) != first))
+        var first = targets![0].refer!.custom.IsTagSelected(tag.name);
+        if (targets.Any(u => u.refer!.custom.IsTagSelected(tag.name) != first))
             toggle.SetNA();
         else
             toggle.SetSelected(first);
@@ -195,13 +191,13 @@ public sealed class UnitCustomEditor : UIBehaviour
 
     private void __TagToggleChanged(Items.Tag tag, bool on)
     {
-        if (_targets == null || _master?.manager is not { } manager)
+        if (_Units() is not { } units || master?.manager is not { } manager)
             return;
         if (tag.needCommitAll)
         {
             var reset = new CustomReset(manager);
             reset.RecordToOldValues();
-            foreach (var unit in _targets)
+            foreach (var unit in units)
                 unit.refer!.custom.SetTagSelected(tag, on, true);
             reset.RecordToNewValues();
             reset.Confirm(UpdateInfo);
@@ -210,7 +206,7 @@ public sealed class UnitCustomEditor : UIBehaviour
         {
             var cmd = new Custom(manager, tag.name);
             cmd.Initiate();
-            foreach (var unit in _targets)
+            foreach (var unit in units)
                 unit.refer!.custom.SetTagSelected(tag, on, true);
             cmd.Confirm(true);
         }

@@ -18,9 +18,9 @@ public sealed class UnitEditorTabs : UIBehaviour, IEditorTabs
     public UnitSizeEditor? sizeEditor;
     public UnitSize2Editor? size2Editor;
 
-    // Declared by the base type until the material and custom tabs have editors of their own.
+    // Declared by the base type until the material tab has an editor of its own.
     public UnitAttributeEditor? materialEditor;
-    public UnitAttributeEditor? customEditor;
+    public UnitCustomEditor? customEditor;
 
     private UnitAttributeEditor?[] _editors = [];
     private UnitAttributeEditor? _currentEditor;

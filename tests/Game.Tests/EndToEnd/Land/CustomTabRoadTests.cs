@@ -9,21 +9,22 @@ using Tovrel.Tests.Building.Cmd;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The custom attribute tab in land 1001, opened by its button over a selected unit and used by clicks: a light's
+/// The custom attribute tab in land 1001, opened by its tab over a selected unit and used by clicks: a light's
 /// range stepped up reaches the stand-in as one custom edit, shows on a second client and is undone by the undo
 /// button; a wall's margin tag switches its hole for its margins as one whole-map change; a root switch is one
 /// node edit; a logic box's board button opens the board editor.
 /// </summary>
 public sealed class CustomTabRoadTests() : BuildEditorRoad(1280, 720)
 {
-    private UnitCustomEditor Tab => _editor.customEditor!;
+    private UnitCustomEditor Tab => _editor.editorTabs!.customEditor!;
 
     private void _Open(UnitRefer node)
     {
         _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [node])));
-        _app.RunUntil(() => _editor.customTabButton!.SceneObject.ActiveInHierarchy, "the attribute tab's button");
+        var tabButton = _editor.editorTabs!.tabs!.SceneObject.GetComponentsInChildren<Quimbel.ShareLib.UI.ToggleButton>().Single(b => b.Index == 5);
+        _app.RunUntil(() => tabButton.SceneObject.ActiveInHierarchy, "the attribute tab's button");
         if (!Tab.isShowing)
-            _Click(_editor.customTabButton!);
+            _Click(tabButton);
         _app.RunUntil(() => Tab.isShowing && Tab.targets is [var u] && u == node.unit, "the attribute tab");
         _app.Net.Host.Step(3);
     }
@@ -82,7 +83,6 @@ public sealed class CustomTabRoadTests() : BuildEditorRoad(1280, 720)
         var box = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("UElectronBox"));
         _Open(box);
         Assert.Equal(["info", "params", "channels", "board"], Tab.items.Select(i => i.key));
-        Assert.False(_editor.buttonItems!.SceneObject.ActiveSelf, "the tab holds the box's buttons");
         _Shot("BuildCustomTabBox");
         _Click(Items.ElectronBoardItem.widget!.button!);
         _app.RunUntil(() => ElectronManager.editor != null, "the board editor");
