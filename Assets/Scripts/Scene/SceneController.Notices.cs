@@ -217,11 +217,15 @@ public sealed partial class SceneController
         }
     }
 
-    // Land ids are 64-bit: a land whose id only agrees in its low 32 bits is another land.
+    // Land ids are 64-bit: a land whose id only agrees in its low 32 bits is another land. A change the server
+    // refused comes back with its code and the land's sky as the server keeps it, which is put back.
     private void _SkyChanged(SerializableObject payload)
     {
         if (payload.GetInt64KV(ID, 0) != scene.id)
             return;
+        var refused = payload.GetInt32KV("code", 0) != 0;
+        if (refused)
+            AppPrompts.Current.ShowError(payload, null);
         var info = scene.info;
         if (payload.TryGet("skybox", out var skybox))
         {
@@ -232,7 +236,10 @@ public sealed partial class SceneController
         }
         if (payload.TryGet("lightDir", out var lightDir))
             info.SetSkyLightDir(lightDir.GetFloat32(0));
-        SceneEnv.Current?.ApplyLand(info);
+        if (refused)
+            SceneEnv.Current?.ApplyLandAfresh(info);
+        else
+            SceneEnv.Current?.ApplyLand(info);
     }
 
     // The land may now differ from the server's: its state is fetched again (an edit echo's failure reloads the

@@ -43,6 +43,8 @@ public sealed class SceneEnv : Behaviour
     public float defaultEnvLightIntensity = 1f;
 
     private int _skyBoxID = -1;
+    // The land scene's own sky and light, which an id without a preset returns to.
+    private (Material? sky, Color32 light, float intensity, Vector3 dir, Color env, float envIntensity) _sceneSky;
     private float _appendDefaultSkyLightRotation;
     private float _curWindSpeed;
     private float _dstWindSpeed;
@@ -79,7 +81,7 @@ public sealed class SceneEnv : Behaviour
     /// <summary>The current preset's own copy of its sky material.</summary>
     public Material? skyMaterial { get; private set; }
 
-    /// <summary>The preset in use; a land whose default is below 0 cannot switch.</summary>
+    /// <summary>The preset in use (an id without a preset is the scene's own sky); a land whose default is below 0 cannot switch.</summary>
     public int skyBoxID
     {
         get => _skyBoxID;
@@ -90,6 +92,8 @@ public sealed class SceneEnv : Behaviour
             _skyBoxID = value;
             if (Res.Ins.skyConfig?.GetConfig(value) is { } preset)
                 _ApplyPreset(preset);
+            else
+                _ApplySceneSky();
         }
     }
 
@@ -154,6 +158,21 @@ public sealed class SceneEnv : Behaviour
         TryUpdateCurrentSkyBoxAttrib(land);
         if (land.TryGetSkyLightDir(out var dir))
             appendDefaultSkyLightRotation = dir;
+    }
+
+    /// <summary>
+    /// The land's stored sky on a fresh material, as a refused change is put back: the refused tint must not stay
+    /// on the material, and no stored preset is the scene's own sky.
+    /// </summary>
+    public void ApplyLandAfresh(SceneDataBase land)
+    {
+        if (defaultSkyBoxID >= 0)
+        {
+            var id = land.TryGetSelectedSkyboxId(out var stored) ? stored : defaultSkyBoxID;
+            _skyBoxID = int.MinValue;
+            skyBoxID = id;
+        }
+        ApplyLand(land);
     }
 
     /// <summary>
@@ -228,6 +247,7 @@ public sealed class SceneEnv : Behaviour
         defaultEnvLightIntensity = 1f;
         _envLightColor = defaultEnvLightColor;
         _envLightIntensity = 1f;
+        _sceneSky = (SkyboxPass.Material, defaultSkyLightColor, defaultSkyLightIntensity, defaultSkyLightDir, defaultEnvLightColor, defaultEnvLightIntensity);
         if (defaultSkyBoxID >= 0)
             skyBoxID = defaultSkyBoxID;
         _clothWind = SceneObject.AddComponent<WindZone>();
@@ -288,6 +308,21 @@ public sealed class SceneEnv : Behaviour
         }
         defaultEnvLightColor = preset.envLightColor;
         defaultEnvLightIntensity = preset.envLightIntensity;
+        if (!customEnvLightControl)
+            ResetEnvLight();
+        else
+            _UpdateEnvColor();
+    }
+
+    private void _ApplySceneSky()
+    {
+        skyMaterial = null;
+        skyReflection = null;
+        SkyboxPass.Material = _sceneSky.sky;
+        (defaultSkyLightColor, defaultSkyLightIntensity, defaultSkyLightDir) = (_sceneSky.light, _sceneSky.intensity, _sceneSky.dir);
+        (defaultEnvLightColor, defaultEnvLightIntensity) = (_sceneSky.env, _sceneSky.envIntensity);
+        if (skyLight != null && !customSkyLightControl)
+            ResetSkyLight();
         if (!customEnvLightControl)
             ResetEnvLight();
         else

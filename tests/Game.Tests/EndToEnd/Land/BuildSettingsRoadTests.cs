@@ -24,6 +24,8 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// </summary>
 public abstract class BuildSettingsRoad : IDisposable
 {
+    private protected const int InfoTab = 0, SkyTab = 1, GridTab = 2, BuildersTab = 3;
+
     private readonly int _width;
     private readonly int _height;
     private readonly SdlPlatformLayer _window;
@@ -113,6 +115,30 @@ public abstract class BuildSettingsRoad : IDisposable
         return node;
     }
 
+    private protected T _Wait<T>(Func<T?> find, string what)
+        where T : class
+    {
+        T? found = null;
+        _app.RunUntil(() => (found = find()) != null, what);
+        return found!;
+    }
+
+    private protected void _Drag(Vector2 from, Vector2 to)
+    {
+        _app.Net.Host.Step();
+        _input.MoveTo(from.X, from.Y);
+        _input.Button(0, true, from.X, from.Y);
+        _app.Net.Host.Step(2);
+        for (var i = 1; i <= 4; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / 4f);
+            _input.MoveTo(at.X, at.Y);
+            _app.Net.Host.Step();
+        }
+        _input.Button(0, false, to.X, to.Y);
+        _app.Net.Host.Step(3);
+    }
+
     private protected void _Click(Component widget)
     {
         var at = TestPointer.CenterOf(widget);
@@ -129,7 +155,7 @@ public abstract class BuildSettingsRoad : IDisposable
 }
 
 /// <summary>The build settings' roads at 1280 x 720.</summary>
-public sealed class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 720)
+public sealed partial class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 720)
 {
     [Fact]
     public void TheSettingsButtonOpensOneWindowThatReopensOnTheTabShownLast()
@@ -198,7 +224,7 @@ public sealed class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 720)
     {
         var setting = _editor.buildSetting;
         var shown = setting.GetScaleIndex();
-        var window = _Open(1);
+        var window = _Open(GridTab);
         Assert.Equal(shown, window.gridPage!.gridToggleGroup!.selectedIndex);
         Assert.Equal(shown, setting.GetScaleIndex());
         var button = window.gridPage.gridToggleGroup.Transform.GetChild(index).SceneObject.GetComponent<ToggleButton>()!;
@@ -210,7 +236,7 @@ public sealed class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 720)
     [Fact]
     public void APlayerWhoStartsBuildingJoinsTheBuildersListAndLeavesItWhenHeStops()
     {
-        var window = _Open(2);
+        var window = _Open(BuildersTab);
         var page = window.GetComponentInChildren<BuildSettingBuildersPage>()!;
         var list = page.itemTemplate!.Transform.Parent!;
         _app.RunUntil(() => _Names(list).SequenceEqual([DataManagerName()]), "the hero building");
