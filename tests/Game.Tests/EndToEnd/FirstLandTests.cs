@@ -83,9 +83,8 @@ public sealed class FirstLandTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(entry.X, entry.Z)) < 1, $"the hero stands at {at}, the entry is at {entry}");
         Assert.InRange(at.Y, (FirstLand.SquareTopCm / 100) - 0.02f, (FirstLand.SquareTopCm / 100) + 0.05f);
 
-        _hand!.Key(KeyCode.W, true);
-        _frames.RunUntil(() => Vector3.Distance(hero.Transform.Position with { Y = 0 }, at with { Y = 0 }) > 1, () => $"the hero walking from {at}: at {hero.Transform.Position}", WaitSeconds);
-        _hand.Key(KeyCode.W, false);
+        _frames.Held(() => _hand!.Key(KeyCode.W, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, at with { Y = 0 }) > 1,
+            () => $"the hero walking from {at}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.W, false), WaitSeconds);
         _WaitAtRest(hero);
 
         var door = Units.Single(u => Vector3.Distance(u.refer!.position.GetVector3(), FirstLandBuildings.DoorCm) < 1);

@@ -168,8 +168,8 @@ public sealed class WalkingInALandTests : IDisposable
 
         var start = bHero.Transform.Position;
         var bFrom = bOnA.playerCtrl!.Transform.Position;
-        _Held(() => _secondInput.axes = new Vector2(-1, 0), () => _Flat(bHero.Transform.Position - start).Length() > WalkMetres,
-            () => "the second player walking, at " + bHero.Transform.Position, () => _secondInput.axes = Vector2.Zero);
+        _frames.Held(() => _secondInput.axes = new Vector2(-1, 0), () => _Flat(bHero.Transform.Position - start).Length() > WalkMetres,
+            () => "the second player walking, at " + bHero.Transform.Position, () => _secondInput.axes = Vector2.Zero, WaitSeconds);
         _frames.RunUntil(() => _CopyRests(bOnA, bHero), () => $"the second player's walk on the game: at {bHero.Transform.Position}, there at {bOnA.playerCtrl!.Transform.Position}", WaitSeconds);
         var walked = Vector3.Normalize(_Flat(bOnA.playerCtrl!.Transform.Position - bFrom));
         Assert.True(walked.X < -0.9f, $"the second player walked along {walked} on the game, along -x on its own client");
@@ -269,31 +269,18 @@ public sealed class WalkingInALandTests : IDisposable
         return hero;
     }
 
-    // A metre's walk on the held forward key, then the hero comes to rest.
+    // A metre's walk on the held forward key (in land 1001, walked on by a loaded machine's long frames, the land's
+    // moving units turned it along -x), then the hero comes to rest.
     private void _WalksAlongTheCamera(PlayerController hero, CameraController follow)
     {
         _WaitAtRest(hero);
         var start = hero.Transform.Position;
         var forward = _Flat(follow.Transform.Forward);
-        _Held(() => _hand.Key(KeyCode.W, true), () => _Flat(hero.Transform.Position - start).Length() > WalkMetres,
-            () => $"the hero walking from {start}: at {hero.Transform.Position}", () => _hand.Key(KeyCode.W, false));
+        _frames.Held(() => _hand.Key(KeyCode.W, true), () => _Flat(hero.Transform.Position - start).Length() > WalkMetres,
+            () => $"the hero walking from {start}: at {hero.Transform.Position}", () => _hand.Key(KeyCode.W, false), WaitSeconds);
         _WaitAtRest(hero);
         var walked = Vector3.Normalize(_Flat(hero.Transform.Position - start));
         Assert.True(Vector3.Dot(walked, forward) > 0.9f, $"the hero walked along {walked}, the camera looks along {forward}");
-    }
-
-    // A walk held until the condition holds. Meanwhile a frame takes no more game time than its step: catching up
-    // with real time at once, a loaded machine's long frame ran seconds of the held key before the test saw the hero
-    // move, and walked it metres on into the land's moving units, which turned its path (along -x in land 1001).
-    // The let-go is read in one more such frame; then the clock catches up.
-    private void _Held(Action press, Func<bool> until, Func<string> what, Action release)
-    {
-        _frames.catchesUp = false;
-        press();
-        _frames.RunUntil(until, what, WaitSeconds);
-        release();
-        _frames.Frame();
-        _frames.catchesUp = true;
     }
 
     // Standing still on the ground, able to move: the same place two frames running.

@@ -25,12 +25,8 @@ internal sealed class RealTimeFrames : IDisposable
         _gameStart = host.Clock.Now;
     }
 
-    /// <summary>
-    /// Whether a frame makes up at once for the real time that passed since the last one (the default). Off while a
-    /// key is held: a loaded machine's long frame would otherwise run seconds of the held key before the test sees
-    /// the hero move, and walk it far past where the test lets go; the clock then catches up once the key is up.
-    /// </summary>
-    public bool catchesUp { get; set; } = true;
+    // Whether a frame makes up at once for the real time that passed since the last one; off while a key is held.
+    private bool _catchesUp = true;
 
     /// <summary>Real seconds since these frames began.</summary>
     public double Elapsed => _clock.Elapsed.TotalSeconds;
@@ -39,7 +35,7 @@ internal sealed class RealTimeFrames : IDisposable
 
     public void Frame()
     {
-        _host.FrameSeconds = catchesUp ? Math.Max(_frameSeconds, -_Ahead) : _frameSeconds;
+        _host.FrameSeconds = _catchesUp ? Math.Max(_frameSeconds, -_Ahead) : _frameSeconds;
         _host.Step();
         // Read once: real time moves on between a check and the sleep.
         var ahead = _Ahead;
@@ -62,6 +58,29 @@ internal sealed class RealTimeFrames : IDisposable
             if (Elapsed > limit)
                 throw new TimeoutException("Gave up waiting for " + what());
             Frame();
+        }
+    }
+
+    /// <summary>
+    /// A key or stick held from <paramref name="press"/> until <paramref name="condition"/> holds, then let go by
+    /// <paramref name="release"/>. Meanwhile a frame takes no more game time than its step: catching up with real
+    /// time at once, a loaded machine's long frame ran seconds of the held key before the test saw the hero move,
+    /// and walked it metres on past where the test lets go, into the land's units. The let-go is read in one more
+    /// such frame; then the clock catches up.
+    /// </summary>
+    public void Held(Action press, Func<bool> condition, Func<string> what, Action release, double seconds = 30)
+    {
+        _catchesUp = false;
+        try
+        {
+            press();
+            RunUntil(condition, what, seconds);
+            release();
+            Frame();
+        }
+        finally
+        {
+            _catchesUp = true;
         }
     }
 
