@@ -50,6 +50,8 @@ public sealed partial class FashionDesignerPro
         var ws = item.workspace;
         var map = new SerializableObject();
         map.Add("id", item.id);
+        if (ws.textureModified && texPane?.EncodeTexture(item) is { } png)
+            map.Add(IsProfessional ? ItemWorkspace.SRC_2D : ItemWorkspace.SRC_3D, png);
         if (ws.materialModified)
             map.Add(ItemWorkspace.MAT, _Mat(ws.editedMat));
         return map;

@@ -45,6 +45,7 @@ public sealed partial class TexEditPane : UIBehaviour
         titleCellButton?.OnClick.AddListener(__TitleClicked);
         titleCellButton?.SceneObject.SetActive(FashionDesignerPro.IsProfessional);
         loadingText?.SceneObject.SetActive(false);
+        _InitCanvases();
         itemChooserPanel?.Init(designer!);
         itemChooserPanel?.Hide();
         Enter();
@@ -132,6 +133,7 @@ public sealed partial class TexEditPane : UIBehaviour
     public void DoAddItem(ItemData item)
     {
         designer!.items.Add(item);
+        _NewCanvas(item);
         itemChooserPanel?.SetSelection(item);
     }
 
@@ -159,6 +161,7 @@ public sealed partial class TexEditPane : UIBehaviour
         designer!.items.Remove(item);
         if (ReferenceEquals(_currentItem, item))
             SetCurrentItem(null);
+        _DropCanvas(item);
         item.ClearWorkspace();
     }
 
@@ -172,6 +175,7 @@ public sealed partial class TexEditPane : UIBehaviour
         designer!.infoPane?.SetData(item);
         if (designer.title != null)
             designer.title.Text = item == null ? "" : UIStyle.Escape(item.name);
+        SetCurrentCanvas(item == null ? null : GetCanvas(item));
     }
 
     public void __Next() => designer?.GotoPane(1);
@@ -182,5 +186,9 @@ public sealed partial class TexEditPane : UIBehaviour
             itemChooserPanel?.Show();
     }
 
-    protected override void OnDestroy() => _startWait?.Cancel();
+    protected override void OnDestroy()
+    {
+        _startWait?.Cancel();
+        _DisposeCanvases();
+    }
 }

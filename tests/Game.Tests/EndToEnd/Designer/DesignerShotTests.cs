@@ -1,5 +1,7 @@
+using Quimbel.ShareLib.UI;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
+using Tovrel.UI;
 using Tovrel.UI.Designer;
 
 namespace Tovrel.Tests.EndToEnd.Designer;
@@ -35,7 +37,12 @@ public abstract class DesignerShotTests(TipsApp app)
         app.Press(app.Tap(app.Cell("Rose Dress")).btnDressDiy!);
         var page = app.Page<FashionDesignerPro>();
         app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing, "the design started");
+        app.WaitFor(() => page.texPane!.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design loaded");
         app.Shot("DesignerTexture");
+        app.Click(page.texPane!.to2d3dGroup!.Transform.GetChild(1).GetComponent<ToggleButton>()!);
+        app.WaitFor(() => page.texPane.canvasPane!.ActiveInHierarchy, "the flat canvas");
+        app.Shot("DesignerFlatCanvas");
+        app.Click(page.texPane.to2d3dGroup!.Transform.GetChild(0).GetComponent<ToggleButton>()!);
         app.Click(page.texPane!.titleCellButton!);
         app.WaitFor(() => page.texPane.itemChooserPanel!.SceneObject.ActiveInHierarchy, "the item chooser");
         app.Shot("DesignerChooser");
