@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Tovrel.Tests.Rendering;
+using Tovrel.UI.Designer;
 using Tovrel.UI.Designer.Paint;
 
 namespace Tovrel.Tests.UI.Designer;
@@ -125,5 +126,34 @@ public sealed class PaintRoadTests : PixelWindowTest
     {
         var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, Width, (int)at.X, (int)at.Y);
         return b > 200 && r < 80 && g < 80;
+    }
+
+    [Fact]
+    public void The_sucker_picks_the_pixel_under_the_pointer_and_fills_its_11_by_11_patch_black_outside_the_picture()
+    {
+        var start = _middle + new Vector2(-40, 0);
+        _Press(start);
+        _mouse.MoveTo(start.X + 40, start.Y);
+        Host.Step();
+        _mouse.Button(0, false, start.X + 40, start.Y);
+        Host.Step();
+        var sucker = new SceneObject("sucker").AddComponent<SuckerCover>();
+        sucker.Init(_drawer, null);
+        bool? picked = null;
+        sucker.StartSuck((p, _) => picked = p, _ => { });
+
+        sucker.Sample(start + new Vector2(20, 0));
+        var blue = sucker.pickedColor;
+        sucker.Sample(_middle - new Vector2((Side / 2f) - 0.5f, (Side / 2f) - 0.5f));
+
+        Assert.True(blue.B > 0.9f && blue.R < 0.2f, "the stroke's blue under the pointer");
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), sucker.pickedColor);
+        // The picture's lower left corner is the patch's middle; what lies left of and below it is black.
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), sucker.PreviewAt(0, 0));
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), sucker.PreviewAt(4, 5));
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), sucker.PreviewAt(5, 5));
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), sucker.PreviewAt(10, 10));
+        sucker.OnPointerUp(new PointerEventData(EventSystem.Current!));
+        Assert.True(picked);
     }
 }
