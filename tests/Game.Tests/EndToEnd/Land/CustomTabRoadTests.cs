@@ -14,7 +14,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// button; a wall's margin tag switches its hole for its margins as one whole-map change; a root switch is one
 /// node edit; a logic box's board button opens the board editor.
 /// </summary>
-public sealed class CustomTabRoadTests() : BuildEditorRoad(1280, 720)
+public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(width, height)
 {
     private UnitCustomEditor Tab => _editor.editorTabs!.customEditor!;
 
@@ -89,3 +89,9 @@ public sealed class CustomTabRoadTests() : BuildEditorRoad(1280, 720)
         ElectronManager.editor!.Dispose();
     }
 }
+
+/// <summary>The attribute tab's roads at 1280 x 720.</summary>
+public sealed class CustomTabRoadTests() : CustomTabRoad(1280, 720);
+
+/// <summary>The attribute tab's roads at 1920 x 1080.</summary>
+public sealed class CustomTabWideTests() : CustomTabRoad(1920, 1080);
