@@ -1,0 +1,86 @@
+using Engine.Platform;
+using Engine.Rendering;
+using Quimbel.ShareLib.UI;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Designer;
+
+namespace Tovrel.Tests.EndToEnd.Designer;
+
+/// <summary>
+/// A professional designer publishes a dress and makes an edition of it through the two dialogs: OK in the time
+/// dialog untouched sends "days" 0 (for ever) and "limit" 0; an edition of 100 copies sends "limit" 100 without
+/// "days" and takes the dress out of the designer. The new edition lands in the bag.
+/// </summary>
+public sealed class EditionCreateTests(DesignerProApp app) : IClassFixture<DesignerProApp>, IDisposable
+{
+    private DesignSaveService Saves => app.App.Net.StandIn.DesignSaves;
+
+    public void Dispose()
+    {
+        foreach (var page in PageHarness.Live<FashionDesignerPro>())
+            page.DoClose();
+        app.CloseBoxes();
+    }
+
+    private FashionDesignerPro _EditionPane()
+    {
+        app.ResetBag();
+        app.Press(app.Tap(app.Cell("Rose Dress")).btnDressDiy!);
+        var page = app.Page<FashionDesignerPro>();
+        app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing && !CsWait.IsWaiting, "the design started");
+        app.Click(page.texPane!.nextButton!);
+        app.WaitFor(() => page.paneIndex == 1, "the icon pane");
+        app.Click(page.iconPane!.nextButton!);
+        app.WaitFor(() => page.paneIndex == 2, "the edition pane after the publish");
+        _Type(page.infoPane!.nameText!, "Rose Edition");
+        _Type(page.infoPane.descText!, "Roses all over.");
+        // The preview that shoots icons is not built: the shot is handed over as the pane takes one.
+        page.makePane!.SetSnapIcon(new Texture2D(128, 128));
+        app.Click(page.makePane.completeButton!);
+        return page;
+    }
+
+    [Fact]
+    public void AnEditionForEverSendsNoDaysAndNoLimit()
+    {
+        var page = _EditionPane();
+        var type = app.Page<CsEditionTypeChooser>();
+        app.Click(type.nextButton!);
+        var time = app.Page<CsEditionTimeLimit>();
+        app.Click(time.okButton!);
+        app.MessageWith(FashionDesignerPro.Lc("editionToBag"));
+        var sent = Saves.Of(DesignSaveService.EditionPath).Last();
+        Assert.Equal((0, 0), (sent.GetInt32KV("days", -1), sent.GetInt32KV("limit", -1)));
+        Assert.Equal("Rose Edition", sent.GetStringKV("name"));
+        Assert.False(page.isDisposed);
+        app.WaitFor(() => _BagNames().Contains("Rose Edition"), "the edition in the bag");
+    }
+
+    [Fact]
+    public void AnEditionOf100CopiesSendsTheLimitWithoutDaysAndTakesTheDressAway()
+    {
+        var page = _EditionPane();
+        var type = app.Page<CsEditionTypeChooser>();
+        app.Click(type.typeGroup!.Transform.GetChild(1).GetComponent<ToggleButton>()!);
+        app.Click(type.nextButton!);
+        var count = app.Page<CsInputInt>();
+        app.Click(count.okButton!);
+        app.Confirm();
+        app.WaitFor(() => page.isDisposed, "the designer closed: its one dress went into the edition");
+        var sent = Saves.Of(DesignSaveService.EditionPath).Last();
+        Assert.Equal(100, sent.GetInt32KV("limit", -1));
+        Assert.False(sent.Has("days"));
+    }
+
+    private static HashSet<string> _BagNames() => [.. UIManager.Bag!.cells!.Where(c => c.data != null).Select(c => c.data!.name)];
+
+    private void _Type(Engine.UI.InputField field, string text)
+    {
+        app.Click(field);
+        using var queue = new SdlEventQueue(app.Window);
+        queue.Text(text);
+        app.WaitFor(() => field.Text == text, "the typed " + text);
+    }
+}
