@@ -104,6 +104,69 @@ public sealed class UnitEditorTabsTests : IDisposable
         Assert.Equal(UnitAttributeEditor.NoPointer, position.controlID);
     }
 
+    [Fact]
+    public void ATabPressIsAHistoryEntryAndATabShownForTheHistoryIsNot()
+    {
+        Manager.DecodeBuilds([_Box(1, Vector3.Zero)]);
+        var editor = _Open();
+        _SelectAll();
+        var tabs = editor.editorTabs!;
+        _build.host.Step(2);
+        var before = Manager.cmds.point;
+        tabs.GotoTab(EditorTab.Any);
+        tabs.GotoTab(EditorTab.Position);
+        Assert.Same(before, Manager.cmds.point);
+
+        tabs.GotoTab(EditorTab.Size);
+        Assert.Same(before, Manager.cmds.point);
+        Assert.Same(tabs.sizeEditor, tabs.currentEditor);
+        Assert.False(tabs.positionEditor!.isShowing);
+
+        tabs.tabs!.SetSelected(1);
+        var recorded = Assert.IsType<TabSwitch>(Manager.cmds.point);
+        Assert.Equal(EditorTab.Rotation, recorded.tab);
+        Assert.Equal(EditorTab.Rotation, tabs.currentTab);
+    }
+
+    [Fact]
+    public void ACopiedPositionLightsOnlyThePositionTabsPasteAndPastesOntoTheSelection()
+    {
+        Manager.DecodeBuilds([_Box(1, new(40, 0, 0)), _Box(2, new(300, 0, 0))]);
+        var editor = _Open();
+        var first = Manager.virtualRoot.GetChildren(false)[0];
+        editor.SetSelection(first.unit);
+        _build.host.Step();
+        var tabs = editor.editorTabs!;
+        Assert.Contains(tabs.positionEditor!.GetMenuItems(), i => i.enabled && i.label == LocalizationUtils.Builder("menuCopy"));
+        Assert.DoesNotContain(tabs.positionEditor.GetMenuItems(), i => i.enabled && i.label == LocalizationUtils.Builder("menuPaste"));
+        tabs.positionEditor.DoCopy();
+        Assert.Equal(Clipboard.ClipboardContentType.Position, Manager.clipboard.contentType);
+        Assert.True(tabs.positionEditor.IsPasteValid());
+        Assert.False(tabs.sizeEditor!.IsPasteValid());
+    }
+
+    [Theory]
+    [InlineData(10f, false)]
+    [InlineData(330f, true)]
+    [InlineData(-50f, false)]
+    public void APadTouchInTheLowestQuarterOrOutsideScalesAllAxesAndInTheTopQuarterOnlyX(float y, bool onlyX)
+    {
+        Manager.DecodeBuilds([_Box(1, Vector3.Zero)]);
+        var editor = _Open();
+        _SelectAll();
+        var size = editor.editorTabs!.sizeEditor!;
+        var node = Manager.GetSelection()[0].refer!;
+        size.rect = new Engine.Math.Rect(0, 0, 200, 400);
+        size.startTPos = new Vector2(100, y);
+        size.DoTouchInitiate(size.startTPos);
+        Assert.Equal(!onlyX, size.is3DScaling);
+        size.DoTouchMoved(new Vector2(150, y));
+        size.DoTouchEnd(new Vector2(150, y));
+        // Sideways by half the pad's width doubles a uniform size; a single axis takes the drag's steps.
+        var uniform = MathF.Round(100 * (50 / (size.GetRect().Width * 0.5f)), MidpointRounding.ToEven) + 100;
+        Assert.Equal(onlyX ? new Vector3(150, 100, 100) : new Vector3(uniform), node.size.GetVector3());
+    }
+
     [Theory]
     [InlineData(1.49f, 100)]
     [InlineData(1.51f, 200)]

@@ -95,6 +95,25 @@ public sealed partial class BuildEditorRoadTests
     }
 
     [Fact]
+    public void SpaceFramesTheSelectionFromTheCamerasOwnDirection()
+    {
+        var box = _Create(new Vector3(400, 100, 300));
+        _ClickOn(box);
+        _app.RunUntil(() => Manager.GetSelection() is [var only] && only == box.unit, "the box");
+        var camera = _editor.cameraController!;
+        var direction = _editor.mainCamera!.Transform.Forward;
+        var sent = _Transforms();
+
+        _input.Tap(KeyCode.Space);
+        var centre = box.unit!.GetWorldCenter();
+        _app.RunUntil(() => Vector3.Distance(camera.GetTarget()!.Position, centre) < 0.05f, "the camera on the box");
+        Assert.InRange(camera.currentDistance, _editor.mainCamera.NearClipPlane + 0.01f, 10);
+        _app.Net.Host.Step(5);
+        Assert.True(Vector3.Dot(direction, _editor.mainCamera.Transform.Forward) > 0.999f, "the view keeps its direction");
+        Assert.Equal(sent, _Transforms());
+    }
+
+    [Fact]
     public void ATypedSizeIsOneRequestAndTheDialogHoldsItWithinTheLimits()
     {
         var box = _Create(new Vector3(0, 100, 0));
