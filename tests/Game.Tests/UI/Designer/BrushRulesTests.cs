@@ -136,4 +136,36 @@ public sealed class BrushRulesTests
     [Fact]
     public void The_twist_is_the_turn_between_the_two_headings_in_0_to_360() =>
         Assert.Equal(270f, CanvasManipulateTouches.Twist(new Vector2(1, 0), new Vector2(0, -1)), 3);
+
+    [Theory]
+    [InlineData(0, 100, 0.125f, 12)]
+    [InlineData(0, 100, 0.135f, 14)]
+    [InlineData(10, 20, 1f, 20)]
+    [InlineData(10, 20, 0f, 10)]
+    public void The_alpha_slider_reads_its_value_as_the_nearest_integer_of_its_range(int min, int max, float v, int shown)
+    {
+        var slider = new Engine.SceneObject("alpha").AddComponent<AlphaSlider>();
+        (slider.MinValue, slider.MaxValue) = (min, max);
+
+        Assert.Equal(shown, slider.GetIntValue(v));
+        Engine.SceneObject.DestroyImmediate(slider.SceneObject);
+    }
+
+    [Theory]
+    [InlineData(-1f, "1")]
+    [InlineData(0f, "60")]
+    [InlineData(1f, "120")]
+    public void The_size_title_shows_the_size_the_slider_makes(float x, string text) => Assert.Equal(text, BrushSettingPanel.SizeText(x));
+
+    [Theory]
+    [InlineData(0f, "50%")]
+    [InlineData(1f, "100%")]
+    [InlineData(-1f, "0%")]
+    public void The_opacity_title_shows_a_percent(float x, string text) => Assert.Equal(text, BrushSettingPanel.OpacityText(x));
+
+    [Theory]
+    [InlineData(0, PainterBlendMode.Normal)]
+    [InlineData(1, PainterBlendMode.SubAlpha)]
+    [InlineData(2, PainterBlendMode.AddAlpha)]
+    public void Each_brush_button_has_its_blend_mode(int index, PainterBlendMode mode) => Assert.Equal(mode, BrushToolbarBase.ModeOf(index));
 }
