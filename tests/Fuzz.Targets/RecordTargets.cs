@@ -35,6 +35,20 @@ public static class RecordTargets
         TexManager.LoadLib(null);
     }
 
+    /// <summary>
+    /// A land's sketch file "/skt" plus the land's id, read by the build editor, then written and read again. Nothing
+    /// allowed: a cut or foreign file keeps the defaults.
+    /// </summary>
+    public static void SketchFile(byte[] data)
+    {
+        var sketch = new Tovrel.Building.UI.CsSketchDialog.Result();
+        if (!sketch.Decode(data))
+            return;
+        var again = new Tovrel.Building.UI.CsSketchDialog.Result();
+        if (!again.Decode(sketch.Encode()) || again.path != sketch.path || again.show != sketch.show)
+            throw new InvalidOperationException("the sketch changed on its way through the file");
+    }
+
     /// <summary>The chat box's layout file "/chatbox", both places read, then written and read again. Nothing allowed.</summary>
     public static void ChatBoxFile(byte[] data)
     {

@@ -37,6 +37,7 @@ targets=(
   "Records|RecordTargets|Records|InvalidDataException,ArgumentException"
   "BuildTextureFile|RecordTargets|BuildTextureFile|"
   "ChatBoxFile|RecordTargets|ChatBoxFile|"
+  "SketchFile|RecordTargets|SketchFile|"
   "Image|ImageTargets|Image|InvalidDataException"
   "Audio|AudioTargets|Audio|InvalidDataException"
   "Ttif|TextureTargets|Ttif|"
