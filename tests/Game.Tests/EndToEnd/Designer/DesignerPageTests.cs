@@ -52,7 +52,8 @@ public sealed class DesignerPageTests : IClassFixture<TipsApp>, IDisposable
     private FashionDesignerPro _OpenStarted()
     {
         var page = _Open();
-        _app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing, "the design started");
+        // The design's load blocks input behind its wait spinner until the record has come.
+        _app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing && !CsWait.IsWaiting, "the design started and loaded");
         return page;
     }
 

@@ -36,7 +36,7 @@ public abstract class DesignerShotTests(TipsApp app)
         app.ResetBag();
         app.Press(app.Tap(app.Cell("Rose Dress")).btnDressDiy!);
         var page = app.Page<FashionDesignerPro>();
-        app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing, "the design started");
+        app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing && !CsWait.IsWaiting, "the design started and loaded");
         app.WaitFor(() => page.texPane!.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design loaded");
         app.Shot("DesignerTexture");
         app.Click(page.texPane!.to2d3dGroup!.Transform.GetChild(1).GetComponent<ToggleButton>()!);
