@@ -149,6 +149,8 @@ public sealed partial class BuildEditor
         }
         _coordAxisCounter?.SetTarget(any ? selection[^1] : null);
         buttonItems?.Refresh(selection);
+        if (any && editorTabs?.customEditor is { isShowing: true })
+            buttonItems?.SceneObject.SetActive(false);
         UpdateGroupTools(selection);
         UpdateComplexityUI();
         if (any)

@@ -56,6 +56,20 @@ public sealed class UnitCustomEditor : UnitAttributeEditor
     public override bool IsPasteValid() =>
         base.IsPasteValid() && targets!.All(u => u.refer!.unitType == buildManager.clipboard.unitType);
 
+    /// <summary>The tab holds the selection's buttons while it shows.</summary>
+    public override void OnShow()
+    {
+        base.OnShow();
+        master?.buttonItems?.SceneObject.SetActive(false);
+    }
+
+    public override void OnHide()
+    {
+        base.OnHide();
+        if (master?.manager is { } manager)
+            master.buttonItems?.Refresh(manager.GetSelection());
+    }
+
     /// <summary>A hidden tab refreshes when it is shown.</summary>
     public override void OnTargetChanged()
     {

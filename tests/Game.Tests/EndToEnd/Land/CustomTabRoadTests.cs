@@ -83,6 +83,7 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         var box = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("UElectronBox"));
         _Open(box);
         Assert.Equal(["info", "params", "channels", "board"], Tab.items.Select(i => i.key));
+        Assert.False(_editor.buttonItems!.SceneObject.ActiveSelf, "the tab holds the box's buttons");
         _Shot("BuildCustomTabBox");
         _Click(Items.ElectronBoardItem.widget!.button!);
         _app.RunUntil(() => ElectronManager.editor != null, "the board editor");
