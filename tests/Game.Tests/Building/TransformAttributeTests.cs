@@ -12,7 +12,9 @@ public class TransformAttributeTests
         // Snapped axes round half to even; an axis that did not move keeps its exact value.
         { new(3, 7, 12), new(1, 0, 0.5f), 10, true, new(10, 7, 20) },
         { new(3, 7, 12), new(1, 0, 0.5f), 10, false, new(13, 7, 17) },
-        { new(0, 0, 0), new(2.5f, -2.5f, 0.35f), 1, true, new(2, -2, 0) },
+        { new(0, 0, 0), new(2.5f, 3.5f, 0.35f), 1, true, new(2, 4, 0) },
+        // A size never goes below zero, however it is moved.
+        { new(0, 0, 0), new(2.5f, -2.5f, 0.35f), 1, true, new(2, 0, 0) },
     };
 
     [Theory]
