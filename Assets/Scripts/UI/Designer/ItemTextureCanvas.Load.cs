@@ -109,9 +109,9 @@ public sealed partial class ItemTextureCanvas
             return;
         }
         if (workspace.editorPro)
-            Log.Error("Pro保存过，但是没有src2d?");
+            Log.Error("A professional design was saved without its flat texture; it is made from the dress texture");
         if (workspace.src3d is null)
-            throw new InvalidDataException("No Way, src2d, src3d都没有？");
+            throw new InvalidDataException("the design has neither a flat nor a dress texture");
         _needPortFrom3dTo2d = true;
     }
 
