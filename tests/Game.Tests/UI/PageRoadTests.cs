@@ -75,6 +75,7 @@ public sealed class PageRoadTests
         ["UI/Page/CsAction"] = P("the HUD's action button", typeof(CsHUD), "__Actions"),
         ["UI/Page/CsAgreementBox"] = P("the register pane's next button before the terms are accepted", typeof(RegisterPane), "__Next"),
         ["UI/Page/CsBag"] = P("the HUD's bag button", _T("HUDBagButton"), "OnPointerClick"),
+        ["UI/Page/CsChatSimple"] = P("the build editor's chat button, or a click on its short chat line", typeof(Tovrel.Building.UI.BuildEditor), "OpenChat"),
         ["UI/Page/CsChat"] = G("with the pages at the first login, shown in a land", typeof(UIManager), "Init"),
         ["UI/Page/CsColorChooser"] = P("a colour field's button (face page, designer)", typeof(ColorInputButton), "__Choose"),
         ["UI/Page/CsCreateCharacter"] = G("the first login of an account without a hero", _T("Loader"), "__LoginSocketResult"),

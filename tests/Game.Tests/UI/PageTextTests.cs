@@ -12,6 +12,7 @@ using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI.Setting;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;
+using Tovrel.UI.Chat;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.Designer;
 using Tovrel.UI.Emote;
@@ -107,6 +108,7 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
         {
             ["UI/Page/CsHUD"] = new(static _ => UIManager.csHUD!, _keep),
             ["UI/Page/CsChat"] = new(static _ => UIManager.csChat!, _keep),
+            ["UI/Page/CsChatSimple"] = new(static _ => CsChatSimple.Show(null)),
             ["UI/Page/CsBag"] = new(static _ => UIManager.csBag!, _keep),
             ["UI/BottomTriggerCanvas"] = new(static _ => UIManager.TriggerCanvas!, _keep),
             ["UI/Canvas Cover"] = new(static _ => UIManager.TopCanvas, _keep),

@@ -88,8 +88,6 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     /// <summary>The land's build templates, asked of the server when the editor starts.</summary>
     public TemplateManager? templateManager { get; private set; }
 
-    public bool isCleanMode => canvas != null && !canvas.Enabled;
-
     /// <summary>The build camera rig; none where the land has no main camera (headless).</summary>
     public BuildCameraController? cameraController { get; private set; }
 
@@ -142,6 +140,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         buildManager.runs.Stop();
         playButton?.Init(buildManager.runs);
         _WireControls();
+        _WireChat();
         _InitTabs(buildManager);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
         buildManager.onSelectionChanged += __SelectionChangedCallback;
@@ -259,17 +258,13 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
 
     public Unit[] GetSelection() => manager?.GetSelection() ?? [];
 
-    /// <summary>A preview without the editor's own interface, for a picture of the land.</summary>
-    public void EnterCleanMode() => canvas!.Enabled = false;
-
-    public void ExitCleanMode() => canvas!.Enabled = true;
-
     public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
         _DisposeSettings();
+        _DisposeChat();
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
         _DisposeFocusCamera();
@@ -351,6 +346,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
 
     protected override void Update()
     {
+        if (_CleanModeKey())
+            return;
         if (InputManager.Ins is { } input && input.GetMouseClick())
             ClickSelect(input.GetMouseClickPosition(), input.GetClickCount());
         _RightClickMenu();
