@@ -30,10 +30,12 @@ public sealed partial class FashionDesignerPro : UIBehaviour, IFullScreenWindow
     public TexEditPane? texPane;
     public IconEditPane? iconPane;
     public MakeEditionPane? makePane;
+    public PreviewPane? previewPane;
 
     private Transform[] _panes = [];
     private bool _needRenderEquip;
     private bool _disposed;
+    private bool _clothSimulationEnabled = true;
 
     public static bool IsProfessional => DataManager.Hero.isBadgeDesigner;
 
@@ -43,6 +45,19 @@ public sealed partial class FashionDesignerPro : UIBehaviour, IFullScreenWindow
     public bool isGirl { get; set; }
 
     public bool isDisposed => _disposed;
+
+    /// <summary>The dresses' cloth moves; the item canvases follow each change.</summary>
+    public bool clothSimulationEnabled
+    {
+        get => _clothSimulationEnabled;
+        set
+        {
+            if (value == _clothSimulationEnabled)
+                return;
+            _clothSimulationEnabled = value;
+            texPane?.ClothSimulationEnableChanged();
+        }
+    }
 
     /// <summary>The pane shown: 0 texture, 1 icon, 2 edition.</summary>
     public int paneIndex { get; private set; }
@@ -84,6 +99,7 @@ public sealed partial class FashionDesignerPro : UIBehaviour, IFullScreenWindow
         subTitle?.SceneObject.SetActive(pro);
         proArrow?.SetActive(pro);
         _panes = [texPane!.Transform, iconPane!.Transform, makePane!.Transform];
+        previewPane?.Init(this);
         texPane.Init(this);
         iconPane.Init(this);
         makePane.Init(this);

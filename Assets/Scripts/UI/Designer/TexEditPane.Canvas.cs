@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
-using Tovrel.Player.Body;
 using Tovrel.UI.Designer.Paint;
 
 namespace Tovrel.UI.Designer;
@@ -44,11 +43,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
 
     TextLabel? IItemCanvasOwner.canvasScaleText => canvasScaleText;
 
-    public Structure? structure => null;
-
-    public int previewRenderOutline => 0;
-
-    public bool clothSimulationEnabled => !_is3dMode;
+    public bool clothSimulationEnabled => designer?.clothSimulationEnabled ?? true;
 
     public float canvasScale
     {
@@ -92,6 +87,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
         drawer2d!.Init(painter, canvasImage!.RectTransform);
         drawer2d.OnPainted += __DrawEnd2D;
         drawer2d.OnPainting += __Drawing2D;
+        _InitDrawer3D();
         painter.SetBrush(new BrushSetting(20, 1f, 0), PainterBlendMode.Normal);
         Goto3DMode(true);
         _canvasesInited = true;
@@ -107,6 +103,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
             return;
         _is3dMode = true;
         drawer2d!.Enabled = false;
+        _SetMode3D(true);
         to2d3dGroup?.SetSelected(0, false);
         paint2DTools?.SetActive(false);
         SetCanvasPaneVisible(false);
@@ -120,6 +117,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
             return;
         _is3dMode = false;
         drawer2d!.Enabled = true;
+        _SetMode3D(false);
         to2d3dGroup?.SetSelected(1, false);
         paint2DTools?.SetActive(true);
         SetCanvasPaneVisible(_currentCanvas is { isWorkspaceInited: true });
@@ -135,7 +133,11 @@ public sealed partial class TexEditPane : IItemCanvasOwner
             Goto2DMode(false);
     }
 
-    public void ApplyOrbit(OrbitData data) => _orbit = data.Clone();
+    public void ApplyOrbit(OrbitData data)
+    {
+        _orbit = data.Clone();
+        preview?.mouseOrbit?.ApplyOrbit(data);
+    }
 
     public Texture? GetCursorConfused() => null;
 
@@ -194,7 +196,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
             Log.Error("No way!");
             return;
         }
-        stroke.editorStatus = new In2dStatus(_orbit, canvasScale, canvasRotation, canvasPosition);
+        stroke.editorStatus = new In2dStatus(_CurrentOrbit(), canvasScale, canvasRotation, canvasPosition);
         _currentCanvas.AddHistoryStroke(stroke);
     }
 

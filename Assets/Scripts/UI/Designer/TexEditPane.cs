@@ -63,6 +63,7 @@ public sealed partial class TexEditPane : UIBehaviour
         if (designer == null)
             return;
         designer.infoPane?.SetVisible(false);
+        _EnterPreview();
         designer.items.FireRefresh(true);
         if (itemChooserPanel is { isInited: true } chooser)
             SetCurrentItem(chooser.currentItem);
