@@ -1,5 +1,8 @@
 // One directional main light, a flat ambient term, up to 8 point or spot lights of the pipeline and, with
-// clustered lighting, the lights of the fragment's cluster (Lambert diffuse).
+// clustered lighting, the lights of the fragment's cluster (Lambert diffuse). A draw made while the camera has no
+// shadow map and no light besides the main one takes _SUN_LIGHT_ONLY: a software rasteriser runs the shadow lookup
+// and the light loops for every pixel even when they are skipped.
+#pragma keywords _SUN_LIGHT_ONLY
 #include "Shadows.glsl"
 #include "ClusteredLights.glsl"
 
@@ -10,10 +13,18 @@ uniform vec4 _AdditionalLightPositions[8];
 uniform vec4 _AdditionalLightColors[8];
 uniform vec4 _AdditionalLightSpots[8];
 
+// The ambient term and the main light, lit by the given fraction (1 unshadowed).
+vec3 SunLight(vec3 normal, float lit)
+{
+    return _AmbientColor.rgb + _MainLightColor.rgb * max(dot(normal, -_MainLightDirection.xyz), 0.0) * lit;
+}
+
 vec3 Lighting(vec3 position, vec3 normal)
 {
-    float shadow = MainLightShadow(position, normal);
-    vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * max(dot(normal, -_MainLightDirection.xyz), 0.0) * shadow;
+#ifdef _SUN_LIGHT_ONLY
+    return SunLight(normal, 1.0);
+#else
+    vec3 light = SunLight(normal, MainLightShadow(position, normal));
     for (int i = 0; i < _AdditionalLightCount; i++)
     {
         vec3 toLight = _AdditionalLightPositions[i].xyz - position;
@@ -29,4 +40,5 @@ vec3 Lighting(vec3 position, vec3 normal)
     light += ClusteredLights(position, normal);
 #endif
     return light;
+#endif
 }

@@ -98,6 +98,7 @@ public sealed class Shader
     public static void SetGlobalMatrixArray(int id, Matrix4x4[] values) => Globals.Set(Globals.MatrixArrays, id, values);
 
     public static float GetGlobalFloat(int id) => Globals.Floats.GetValueOrDefault(id);
+    public static int GetGlobalInt(int id) => Globals.Ints.GetValueOrDefault(id);
     public static Vector4 GetGlobalVector(int id) => Globals.Vectors.GetValueOrDefault(id);
     public static Matrix4x4 GetGlobalMatrix(int id) => Globals.Matrices.TryGetValue(id, out var m) ? m : Matrix4x4.Identity;
     public static Texture? GetGlobalTexture(int id) => Globals.Textures.GetValueOrDefault(id);

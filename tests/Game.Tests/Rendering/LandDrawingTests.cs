@@ -189,6 +189,53 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Land_1001_lit_by_the_sun_alone_through_the_variant_without_shadow_lookup_and_light_loops_is_the_full_shaders_picture()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = false;
+        var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
+        RenderUtils.clusterBasedLightingConfig.enabled = false;
+        LandView.HoldSceneCamera();
+        LandView.HideAllButTheLand();
+        GPUDrivenManager.MaterialInfo[] kinds = [GPUDrivenManager.GetMaterialInfo(RenderTag.Geometry)!, GPUDrivenManager.GetMaterialInfo(RenderTag.Vegetation)!];
+        try
+        {
+            _TakeSunLightOnly(kinds, false);
+            var full = _SettledFrame();
+            _TakeSunLightOnly(kinds, true);
+            _app.Net.Host.Step(2);
+            var sunOnly = _window.ReadFrame();
+            Assert.True(RenderUtils.litBySunOnly, "a land without shadows or lights is lit by the sun alone");
+            if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
+            {
+                PngFile.Write(Path.Combine(shots, "land-1001-sun-light-only.png"), sunOnly, Width, Height);
+                PngFile.Write(Path.Combine(shots, "land-1001-full-lighting.png"), full, Width, Height);
+            }
+            Assert.True(_Drawn(full) > Width * Height / 20);
+            var differing = _Differing(full, sunOnly);
+            Assert.True(differing <= Width * Height / 2000, $"lit by the sun alone the picture differs in {differing} pixels, within {_DifferingBox(full, sunOnly)}");
+
+            // The sun's shadows bring the full shader back, and its shadows with it.
+            RenderPipeline.Settings.MainLightShadows = true;
+            _app.Net.Host.Step(2);
+            Assert.False(RenderUtils.litBySunOnly);
+            var shadowed = _Differing(full, _window.ReadFrame());
+            Assert.True(shadowed > Width * Height / 1000, $"the sun's shadows change {shadowed} pixels");
+        }
+        finally
+        {
+            _TakeSunLightOnly(kinds, true);
+            RenderUtils.clusterBasedLightingConfig.enabled = lighting;
+        }
+    }
+
+    private static void _TakeSunLightOnly(GPUDrivenManager.MaterialInfo[] kinds, bool on)
+    {
+        foreach (var kind in kinds)
+            kind.takesSunLightOnly = on;
+    }
+
     private byte[] _SettledFrame()
     {
         _app.Net.Host.Step();
