@@ -43,8 +43,8 @@ public class PopupWidget : UIBehaviour
     public void SetPosition(Vector3 worldPos) => pane!.Position = worldPos;
 
     /// <summary>
-    /// Moves the pane by its overhang past the right (else left) and top (else bottom) screen edge; a pane larger
-    /// than the screen keeps its right and top edges on the screen.
+    /// Moves the pane by its overhang, with the extra areas inside it, past the right (else left) and top (else
+    /// bottom) screen edge; a pane larger than the screen keeps its right and top edges on the screen.
     /// </summary>
     public void RestrictToScreen()
     {
@@ -53,6 +53,14 @@ public class PopupWidget : UIBehaviour
         Span<Vector3> corners = stackalloc Vector3[4];
         pane!.GetWorldCorners(corners);
         var (x0, y0, x1, y1) = (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+        // Areas inside the pane (a preset list beside a stepper) move with it, so they are kept on the screen too.
+        foreach (var area in extraAreas)
+        {
+            if (area == null || area == pane || !area.IsChildOf(pane) || !area.SceneObject.ActiveInHierarchy)
+                continue;
+            area.GetWorldCorners(corners);
+            (x0, y0, x1, y1) = (MathF.Min(x0, corners[0].X), MathF.Min(y0, corners[0].Y), MathF.Max(x1, corners[2].X), MathF.Max(y1, corners[2].Y));
+        }
         var dx = x1 > Screen.Width ? Screen.Width - x1 : x0 < 0 ? -x0 : 0f;
         var dy = y1 > Screen.Height ? Screen.Height - y1 : y0 < 0 ? -y0 : 0f;
         pane.Position += new Vector3(dx, dy, 0);

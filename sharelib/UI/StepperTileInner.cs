@@ -51,10 +51,12 @@ public sealed class StepperTileInner : UIBehaviour, IPointerClickHandler, IPoint
         else
         {
             shown.Show((RectTransform)button!.Transform, model, focusInput);
-            if (owner!.plugin is { } plugin && !_pluginPaneCreated)
+            if (owner!.plugin is { } plugin)
             {
+                if (!_pluginPaneCreated)
+                    shown.AddPlugin(plugin.CreatePluginPane());
                 _pluginPaneCreated = true;
-                shown.AddPlugin(plugin.CreatePluginPane());
+                // Tiles may share one plug-in: a choice hides the pop-up that is showing.
                 plugin.SetOnChosen(shown.Hide);
             }
         }

@@ -98,6 +98,22 @@ public sealed class PopupAndDragTests : IDisposable
         Assert.Equal(new Vector3(x + dx, y + dy, 0), pane.Position);
     }
 
+    [Fact]
+    public void AnAreaInsideThePaneIsKeptOnTheScreenWithIt()
+    {
+        var (popup, _) = _Popup<PopupWidget>();
+        var pane = popup.pane!;
+        pane.SizeDelta = new Vector2(100, 50);
+        pane.Position = new Vector3(1000, 100, 0);
+        var presets = (RectTransform)_ui.Widget<Image>(0, 0, pane).Transform;
+        presets.SizeDelta = new Vector2(200, 50);
+        presets.Position = new Vector3(1110, 100, 0);
+        popup.extraAreas.Add(presets);
+        popup.RestrictToScreen();
+        Assert.Equal(new Vector3(1000 - (1310 - Screen.Width), 100, 0), pane.Position);
+        Assert.Equal(Screen.Width - 200, presets.Position.X);
+    }
+
     private DragMover _Mover(float x, float y, float w, float h, float turn = 0)
     {
         var panel = (RectTransform)_ui.Widget<Image>(x, y).Transform;

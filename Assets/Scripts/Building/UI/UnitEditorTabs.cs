@@ -17,9 +17,7 @@ public sealed class UnitEditorTabs : UIBehaviour, IEditorTabs
     public UnitRotationEditor? rotationEditor;
     public UnitSizeEditor? sizeEditor;
     public UnitSize2Editor? size2Editor;
-
-    // Declared by the base type until the material tab has an editor of its own.
-    public UnitAttributeEditor? materialEditor;
+    public UnitMaterialEditor? materialEditor;
     public UnitCustomEditor? customEditor;
 
     private UnitAttributeEditor?[] _editors = [];

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine.Math;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Building;
+using Tovrel.Building.UI;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The material tab in land 1001, opened by its tab over a selected cube and used by clicks: a surface preset from
+/// the metallic tile's pop-up is one side set at the stand-in, a colour kept in the chooser is one material edit;
+/// both show on a second client and the undo button takes them back on both. Cancel puts the colour back and sends
+/// nothing.
+/// </summary>
+public abstract class MaterialTabRoad(int width, int height) : BuildEditorRoad(width, height)
+{
+    private static readonly Color32 _white = new(255, 255, 255, 255);
+
+    private UnitMaterialEditor Tab => _editor.editorTabs!.materialEditor!;
+
+    private int _Heard(ushort cmd) => Stand.Received.Count(r => r.cmd == cmd);
+
+    private UnitRefer _OpenOnACube(OtherClient other)
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        _app.RunUntil(() => other.Find(box.id) != null, "the cube at the other client");
+        _ClickOn(box);
+        _app.RunUntil(() => _editor.editorTabs!.SceneObject.ActiveSelf, "the tabs");
+        _ShowTab(4);
+        _app.RunUntil(() => Tab.isShowing && Tab.targets is [var u] && u == box.unit, "the material tab");
+        _app.Net.Host.Step(3);
+        return box;
+    }
+
+    [Fact]
+    public void APresetFromTheMetallicTileIsOneSideSetTheOtherClientSeesAndUndoTakesBack()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var box = _OpenOnACube(bea);
+        _Shot("BuildMaterialTab");
+        Assert.Equal(LocalizationUtils.Builder("sideDF") + "(" + LocalizationUtils.Builder("sideParent") + ")", Tab.sideTitle!.Text);
+        Assert.Equal("#FFFFFF", Tab.colorImage!.hexText!.Text);
+
+        _Click(Tab.tileM!.inner!);
+        _app.RunUntil(() => Tab.tileM.popup!.SceneObject.ActiveSelf, "the metallic pop-up");
+        var glass = Tab.tileM.popup!.SceneObject.GetComponentsInChildren<PopupStepperPluginItem>()
+            .Single(i => i.SceneObject.ActiveInHierarchy && i.Data == LocalizationUtils.Builder("presetGlass"));
+        _app.Net.Host.Step(3);
+        _Shot("BuildMaterialPresets");
+        ScreenTexts.AssertNone("UI/Building/UnitMaterialEditor");
+        var sets = _Heard(EditCommands.SideSet);
+
+        _Click(glass.button!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.SideSet) == sets + 1, "the preset at the server");
+        Assert.Equal((150, 255), ((int)box.material.GetMetal(MaterialSide.Default), (int)box.material.GetSmooth(MaterialSide.Default)));
+        _app.RunUntil(() => !Tab.tileM.popup.SceneObject.ActiveSelf && Tab.tileM.valueText!.Text == "150" && Tab.tileS!.valueText!.Text == "255", "the tiles refilled");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetMetal(MaterialSide.Default) == 150 && other.material.GetSmooth(MaterialSide.Default) == 255, "the preset at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && box.material.GetMetal(MaterialSide.Default) == 0, "the preset undone");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetMetal(MaterialSide.Default) == 0, "undone at the other client");
+        Assert.Equal(sets + 2, _Heard(EditCommands.SideSet));
+    }
+
+    [Fact]
+    public void AColourKeptInTheChooserIsOneEditTheOtherClientSeesAndUndoTakesBack()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var box = _OpenOnACube(bea);
+        var picked = _PickInTheChooser(box);
+        _Shot("BuildMaterialColour");
+        ScreenTexts.AssertNone("UI/Building/UnitMaterialEditor");
+        var edits = _Heard(EditCommands.MaterialProperty);
+
+        _Click(Tab.colorOkButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.MaterialProperty) == edits + 1, "the colour at the server");
+        Assert.Equal("c", Stand.Received.Last(r => r.cmd == EditCommands.MaterialProperty).edit.GetStringKV("pro", ""));
+        Assert.False(Tab.isColorChooserShowing);
+        Assert.Equal(ColorTile.GetHex(picked), Tab.colorImage!.hexText!.Text);
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetColor(MaterialSide.Default) == picked, "the colour at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && box.material.GetColor(MaterialSide.Default) == _white, "the colour undone");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetColor(MaterialSide.Default) == _white, "undone at the other client");
+        _app.RunUntil(() => Tab.colorImage.hexText.Text == "#FFFFFF", "the field refilled");
+    }
+
+    [Fact]
+    public void CancelInTheChooserPutsTheColourBackAndSendsNothing()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var box = _OpenOnACube(bea);
+        var point = Manager.cmds.point;
+        var edits = _Heard(EditCommands.MaterialProperty);
+        _PickInTheChooser(box);
+
+        _Click(Tab.colorCancelButton!);
+        _app.RunUntil(() => !Tab.isColorChooserShowing && box.material.GetColor(MaterialSide.Default) == _white, "the colour put back");
+        _app.Net.Host.Step(10);
+        Assert.Equal(edits, _Heard(EditCommands.MaterialProperty));
+        Assert.Same(point, Manager.cmds.point);
+        Assert.Equal("#FFFFFF", Tab.colorImage!.hexText!.Text);
+    }
+
+    // The colour field opens the chooser; a press on the square colours the cube at once.
+    private Color32 _PickInTheChooser(UnitRefer box)
+    {
+        _Click(Tab.colorImage!);
+        _app.RunUntil(() => Tab.isColorChooserShowing, "the colour chooser");
+        _app.Net.Host.Step(3);
+        _Click(Tab.colorPicker!.Gradient!);
+        _app.RunUntil(() => box.material.GetColor(MaterialSide.Default) != _white, "the cube coloured");
+        return box.material.GetColor(MaterialSide.Default);
+    }
+}
+
+/// <summary>The material tab's roads at 1280 x 720.</summary>
+public sealed class MaterialTabRoadTests() : MaterialTabRoad(1280, 720);
+
+/// <summary>The material tab's roads at 1920 x 1080.</summary>
+public sealed class MaterialTabWideTests() : MaterialTabRoad(1920, 1080);
