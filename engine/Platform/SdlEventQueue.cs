@@ -88,6 +88,18 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
         _Push(e);
     }
 
+    /// <summary>The wheel turns by <paramref name="dy"/> notches (positive away from the player) over the pointer.</summary>
+    public void Wheel(float dy)
+    {
+        SDL_Event e = default;
+        e.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
+        e.wheel.windowID = layer.Window.Id;
+        e.wheel.direction = SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL;
+        e.wheel.y = dy;
+        (e.wheel.mouse_x, e.wheel.mouse_y) = (_pointer.X, _pointer.Y);
+        _Push(e);
+    }
+
     public void Dispose()
     {
         foreach (var text in _texts)

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Math;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+using Tovrel.Player.Dress;
+using Tovrel.Tests.EndToEnd.Tips;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Designer;
+
+namespace Tovrel.Tests.EndToEnd.Designer;
+
+/// <summary>
+/// The designer's preview avatar in the real program, for a basic designer: a dress opened from its tips is worn by
+/// the preview body, drawn half again the image's size; mouse drags beside the body turn it and the wheel zooms; a
+/// drag over the dress paints the dress's own texture, the picture a basic design saves, and joins the history.
+/// Input goes through SDL's queue on the offscreen window.
+/// </summary>
+public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
+{
+    private static readonly Color _blue = new(0f, 0f, 1f, 1f);
+    private readonly TipsApp _app;
+
+    public DesignerPreviewTests(TipsApp app)
+    {
+        _app = app;
+        app.ResetBag();
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in PageHarness.Live<FashionDesignerPro>())
+            page.DoClose();
+        _app.CloseBoxes();
+    }
+
+    [Fact]
+    public void TheOpenedDressIsWornByThePreviewWhichTheMouseTurnsAndZooms()
+    {
+        var page = _OpenLoaded();
+        var preview = page.previewPane!;
+        var image = preview.renderedImage!.RectTransform.rect.Size;
+        Assert.Equal(((int)MathF.Floor(image.X) * 3 / 2, (int)MathF.Floor(image.Y) * 3 / 2), (preview.heroRenderTex!.Width, preview.heroRenderTex.Height));
+        var dress = Assert.IsType<DressObject>(page.texPane!.currentCanvas!.dressObject);
+        Assert.True(dress.sceneObject.Transform.IsChildOf(preview.structure!.Transform), "the dress hangs on the preview body");
+        Assert.True(_Opaque(preview.heroRenderTex) > 2000, "the body and its dress are drawn into the preview");
+        Assert.Equal(PreviewPane.EditMode.Paint3D, preview.editMode);
+
+        var turnedBefore = preview.structure.Transform.Rotation;
+        var strokes = page.texPane.currentCanvas.history.count;
+        var beside = _Beside(preview);
+        using var mouse = new SdlEventQueue(_app.Window);
+        _Drag(mouse, beside, beside + new Vector2(120, 0));
+        _app.WaitFor(() => Quaternion.Dot(turnedBefore, preview.structure.Transform.Rotation) < 0.99f, "the body turned by the drag");
+        Assert.Equal(strokes, page.texPane.currentCanvas.history.count);
+
+        var distance = preview.mouseOrbit!.OrbitDistance;
+        mouse.MoveTo(beside.X, beside.Y);
+        _app.App.Net.Host.Step();
+        mouse.Wheel(2);
+        _app.WaitFor(() => preview.mouseOrbit.OrbitDistance < distance - 0.01f, "the wheel zoomed in");
+    }
+
+    [Fact]
+    public void ADragOverTheDressPaintsItsOwnTextureAndJoinsTheHistory()
+    {
+        var page = _OpenLoaded();
+        var pane = page.texPane!;
+        var canvas = pane.currentCanvas!;
+        pane.painter!.SetBrushColor(_blue);
+        var blueBefore = _Blue(pane.painter.canvas3D.main!);
+        var strokes = canvas.history.count;
+        var on = _OnDress(page.previewPane!);
+
+        using var mouse = new SdlEventQueue(_app.Window);
+        _Drag(mouse, on - new Vector2(20, 0), on + new Vector2(20, 0));
+        _app.WaitFor(() => canvas.history.count == strokes + 1, "the stroke in the history");
+
+        _app.Shot("DesignerPainted3D");
+        Assert.True(canvas.itemData.workspace.textureModified);
+        Assert.True(_Blue(pane.painter.canvas3D.main!) > blueBefore + 50, "the stroke reached the dress's texture");
+        using var saved = new Texture2D(1, 1);
+        saved.LoadImage(canvas.EncodeCanvas()!);
+        Assert.Equal((canvas.dressObject!.texture.Width, canvas.dressObject.texture.Height), (saved.Width, saved.Height));
+    }
+
+    private FashionDesignerPro _OpenLoaded()
+    {
+        _app.Press(_app.Tap(_app.Cell("Rose Dress")).btnDressDiy!);
+        var page = _app.Page<FashionDesignerPro>();
+        _app.WaitFor(() => page.texPane!.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design loaded");
+        _app.App.Net.Host.Step(2);
+        return page;
+    }
+
+    // Inside the preview image, near its left edge: the body stands in the middle.
+    private static Vector2 _Beside(PreviewPane preview)
+    {
+        var r = RectTransformUtility.ScreenRect(preview.renderedImage!.RectTransform, null);
+        return new Vector2(r.X + 40, r.Y + (r.Height / 2));
+    }
+
+    // The middle of the screen points whose ray hits the dress, on the image's middle row of hits.
+    private static Vector2 _OnDress(PreviewPane preview)
+    {
+        var r = RectTransformUtility.ScreenRect(preview.renderedImage!.RectTransform, null);
+        var hits = new List<Vector2>();
+        for (var y = r.Y; y < r.Y + r.Height; y += 8)
+        {
+            for (var x = r.X; x < r.X + r.Width; x += 8)
+            {
+                if (preview.handler3D!.GetDrawPoint(new Vector2(x, y), out _))
+                    hits.Add(new Vector2(x, y));
+            }
+        }
+        Assert.True(hits.Count > 20, "the dress is in view");
+        var middleY = hits.OrderBy(p => p.Y).ElementAt(hits.Count / 2).Y;
+        var row = hits.Where(p => p.Y == middleY).OrderBy(p => p.X).ToList();
+        return row[row.Count / 2];
+    }
+
+    private void _Drag(SdlEventQueue mouse, Vector2 from, Vector2 to)
+    {
+        var host = _app.App.Net.Host;
+        mouse.MoveTo(from.X, from.Y);
+        host.Step();
+        mouse.Button(0, true, from.X, from.Y);
+        host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 8f);
+            mouse.MoveTo(p.X, p.Y);
+            host.Step();
+        }
+        mouse.Button(0, false, to.X, to.Y);
+        host.Step(2);
+    }
+
+    private static int _Opaque(RenderTexture t)
+    {
+        var rgba = t.ReadPixels();
+        var n = 0;
+        for (var i = 3; i < rgba.Length; i += 4)
+            n += rgba[i] > 3 ? 1 : 0;
+        return n;
+    }
+
+    private static int _Blue(RenderTexture t)
+    {
+        var rgba = t.ReadPixels();
+        var n = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            n += rgba[i + 2] > 200 && rgba[i] < 80 && rgba[i + 1] < 80 ? 1 : 0;
+        return n;
+    }
+}
