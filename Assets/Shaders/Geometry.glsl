@@ -3,9 +3,10 @@
 // Glass draws through its "PPLLOIT" pass into the order-independent lists while those are on; the "Outline" pass
 // draws the silhouette of a selected unit in _OutlineColor.
 // Glass draws in renderer batches: with _RENDERER_BATCH the per-unit values come from each unit's record, in the
-// order _PivotOffset, _FaceColor0.._FaceColor7, _OutlineColor (GlassBatch).
+// order _PivotOffset, _FaceColor0.._FaceColor7, _OutlineColor (GlassBatch); its colour passes draw with
+// _RENDERER_BATCH_STREAM from the batch's world-space stream, each vertex already placed and given its face's colour.
 #pragma passes Forward DepthOnly ShadowCaster PPLLOIT Outline
-#pragma keywords _RENDERER_BATCH
+#pragma keywords _RENDERER_BATCH _RENDERER_BATCH_STREAM
 #include "Common.glsl"
 
 #ifdef _RENDERER_BATCH
@@ -61,8 +62,15 @@ vec4 FaceColor(int face)
 
 void main()
 {
+#ifdef _RENDERER_BATCH_STREAM
+    vPosition = aPosition;
+    vNormal = aNormal;
+    vColor = aColor;
+    gl_Position = _MatrixVP * vec4(aPosition, 1.0);
+#else
     vPosition = PlaceVertex(aPosition + _PivotOffset.xyz, vNormal);
     vColor = FaceColor(int(aUv1.x + 0.5));
+#endif
 #ifdef BATCHED_OUTLINE
     vOutlineColor = _OutlineColor;
 #endif

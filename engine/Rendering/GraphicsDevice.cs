@@ -428,6 +428,21 @@ public sealed unsafe class GraphicsDevice : IDisposable
     internal void DrawStreamIndirect(GpuObject vertices, int stride, ReadOnlySpan<VertexAttributeDescriptor> layout, GpuObject indices,
         MeshTopology topology, GpuObject arguments, int byteOffset)
     {
+        _BindStream(vertices, stride, layout, indices);
+        Gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, arguments.Id);
+        Gl.DrawElementsIndirect(MeshBuffers.Primitive(topology), DrawElementsType.UnsignedInt, (void*)byteOffset);
+    }
+
+    /// <summary>One indexed draw over interleaved records as for <see cref="DrawStreamIndirect"/>: <paramref name="count"/> 32-bit indices from <paramref name="first"/>.</summary>
+    internal void DrawStream(GpuObject vertices, int stride, ReadOnlySpan<VertexAttributeDescriptor> layout, GpuObject indices,
+        MeshTopology topology, int first, int count)
+    {
+        _BindStream(vertices, stride, layout, indices);
+        Gl.DrawElements(MeshBuffers.Primitive(topology), (uint)count, DrawElementsType.UnsignedInt, (void*)((long)first * sizeof(uint)));
+    }
+
+    private void _BindStream(GpuObject vertices, int stride, ReadOnlySpan<VertexAttributeDescriptor> layout, GpuObject indices)
+    {
         if (_streamVertexArray.Id == 0)
             _streamVertexArray = CreateVertexArray();
         var vao = _streamVertexArray.Id;
@@ -451,8 +466,6 @@ public sealed unsafe class GraphicsDevice : IDisposable
         }
         Gl.VertexArrayVertexBuffer(vao, 0, vertices.Id, 0, (uint)stride);
         Gl.VertexArrayElementBuffer(vao, indices.Id);
-        Gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, arguments.Id);
-        Gl.DrawElementsIndirect(MeshBuffers.Primitive(topology), DrawElementsType.UnsignedInt, (void*)byteOffset);
     }
 
     /// <summary>Colour and/or depth between targets of one size; multisampled sources resolve on the way.</summary>

@@ -362,6 +362,10 @@ public sealed class RenderContext
         variant.SetSkinning(false);
     }
 
+    /// <summary>A batch's run from its world-space stream: <paramref name="indexCount"/> indices from <paramref name="firstIndex"/>.</summary>
+    internal void DrawBatchStream(GraphicsBuffer vertices, ReadOnlySpan<VertexAttributeDescriptor> layout, GraphicsBuffer indices, int firstIndex, int indexCount) =>
+        _device.DrawStream(vertices.Upload(_device), vertices.Stride, layout, indices.Upload(_device), MeshTopology.Triangles, firstIndex, indexCount);
+
     /// <summary>One block of a batch's run, its buffers bound: <paramref name="indexCount"/> packed indices from <paramref name="firstIndex"/>.</summary>
     internal void DrawBatchBlock(GraphicsBuffer indices, int firstIndex, int indexCount) =>
         _device.DrawProcedural(indices.Upload(_device), MeshTopology.Triangles, firstIndex, indexCount);

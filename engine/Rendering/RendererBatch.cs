@@ -34,6 +34,7 @@ public sealed class RendererBatch
     private readonly int[] _vectorIds;
     private readonly List<Renderer> _members = [];
     private readonly BatchVertexPool _pool = new();
+    private BatchStream? _stream;
     // The keyword's variant of each plain program seen.
     private readonly Dictionary<ShaderProgram, ShaderProgram> _variants = [];
     private RecordKey[] _keys = [];
@@ -60,6 +61,16 @@ public sealed class RendererBatch
     /// <summary>Draws made for runs so far, for checks.</summary>
     public int DrawsMade { get; private set; }
 
+    /// <summary>
+    /// Runs of the named passes draw from a world-space stream (<see cref="BatchStream"/>) that
+    /// <paramref name="writer"/> fills, with <paramref name="keyword"/> on in place of the batch's own: one draw a
+    /// run, whatever its length, and no per-vertex record lookups in the vertex stage.
+    /// </summary>
+    public void DrawFromStream(string keyword, string[] passes, BatchStreamWriter writer) => _stream = new BatchStream(keyword, passes, writer);
+
+    /// <summary>Vertices the stream holds as last laid out (0 without one), for checks.</summary>
+    public int StreamVertexCount => _stream?.VertexCount ?? 0;
+
     /// <summary>The renderer draws through this batch from now on (it leaves another batch it was in).</summary>
     public void Add(Renderer renderer)
     {
@@ -71,6 +82,7 @@ public sealed class RendererBatch
             _keys[_members.Count] = default;
         _members.Add(renderer);
         _pool.Invalidate();
+        _stream?.Invalidate();
     }
 
     /// <summary>The renderer draws on its own again; nothing for one not in this batch.</summary>
@@ -88,20 +100,22 @@ public sealed class RendererBatch
             _keys[slot] = default;
         (renderer.Batch, renderer.BatchSlot) = (null, -1);
         _pool.Invalidate();
+        _stream?.Invalidate();
     }
 
     /// <summary>How many of the items from the first on the batch can draw together (0 when it cannot draw the first).</summary>
     internal int Run(ReadOnlySpan<DrawItem> items, ShaderProgram program, GraphicsDevice device)
     {
         ref readonly var head = ref items[0];
-        if (device.Capabilities.MaxUniformBlockSize < BlockVectors * 16 || !_CanDraw(head))
+        var streamed = _Streamed(head);
+        if ((!streamed && device.Capabilities.MaxUniformBlockSize < BlockVectors * 16) || !_CanDraw(head, streamed))
             return 0;
         var end = 1;
         for (; end < items.Length; end++)
         {
             ref readonly var item = ref items[end];
             if (item.Renderer.Batch != this || item.Pass != head.Pass || item.Material.State != head.Material.State
-                || item.Renderer.ReceiveShadows != head.Renderer.ReceiveShadows || !_CanDraw(item) || item.Material.GetProgram(device, item.Pass) != program)
+                || item.Renderer.ReceiveShadows != head.Renderer.ReceiveShadows || !_CanDraw(item, streamed) || item.Material.GetProgram(device, item.Pass) != program)
                 break;
         }
         return end;
@@ -113,6 +127,12 @@ public sealed class RendererBatch
     /// </summary>
     internal void Draw(RenderContext context, ReadOnlySpan<DrawItem> items, ShaderProgram program, GraphicsDevice device, in RenderStateBlock stateBlock)
     {
+        if (_Streamed(items[0]))
+        {
+            _stream!.Draw(context, items, program, device, stateBlock, _members);
+            DrawsMade++;
+            return;
+        }
         if (_frame != Time.frameCount)
             (_frame, _indexCursor, _blockCursor) = (Time.frameCount, 0, 0);
         var stride = _Stride;
@@ -163,12 +183,14 @@ public sealed class RendererBatch
         DrawsMade++;
     }
 
-    private bool _CanDraw(in DrawItem item)
+    private bool _Streamed(in DrawItem item) => _stream is { } stream && stream.Takes(item.Material, item.Pass);
+
+    private bool _CanDraw(in DrawItem item, bool streamed)
     {
         var renderer = item.Renderer;
         if (item.SubMesh != 0 || renderer is not MeshRenderer || renderer.PropertyBlock is not null || item.Mesh is not { } mesh)
             return false;
-        return _pool.Indices(mesh, _members) is not null;
+        return streamed ? BatchStream.Streamable(mesh) : _pool.Indices(mesh, _members) is not null;
     }
 
     private void _Refresh(in DrawItem item, int slot)

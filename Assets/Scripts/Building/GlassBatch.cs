@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 
@@ -6,16 +7,44 @@ namespace Tovrel.Building;
 /// <summary>
 /// The batch every glass unit's renderer joins: a land holds thousands of small glass shapes, and a sorted run of
 /// them in the transparent list (or the order-independent lists) is one draw instead of one apiece, in the same
-/// order. The vectors are the ones the geometry shader reads from each record, in its order.
+/// order. The vectors are the ones the geometry shader reads from each record, in its order; the colour passes draw
+/// from the batch's world-space stream, each vertex placed as the shader places it and given its face's colour.
 /// </summary>
 internal static class GlassBatch
 {
     public const string Keyword = "_RENDERER_BATCH";
+    public const string StreamKeyword = "_RENDERER_BATCH_STREAM";
 
-    public static readonly RendererBatch Batch = new(Keyword,
-    [
-        AbstractGeometry.PivotOffsetId,
-        .. Enumerable.Range(0, GeometryBaseUnit.MaxShaderFaces).Select(i => Shader.PropertyToID("_FaceColor" + i)),
-        AbstractGeometry.OutlineColorId,
-    ]);
+    private static readonly int[] _faceColorIds = [.. Enumerable.Range(0, GeometryBaseUnit.MaxShaderFaces).Select(i => Shader.PropertyToID("_FaceColor" + i))];
+
+    public static readonly RendererBatch Batch = _Make();
+
+    private static RendererBatch _Make()
+    {
+        var batch = new RendererBatch(Keyword, [AbstractGeometry.PivotOffsetId, .. _faceColorIds, AbstractGeometry.OutlineColorId]);
+        batch.DrawFromStream(StreamKeyword, ["Forward", "PPLLOIT"], _Write);
+        return batch;
+    }
+
+    // As the shader: the pivot offset, then object to world; the face of uv1.x rounded, past the last the last.
+    private static void _Write(in Matrix4x4 toWorld, Material material, Mesh mesh, Span<BatchStreamVertex> into)
+    {
+        Matrix4x4.Invert(toWorld, out var toObject);
+        var normalMatrix = Matrix4x4.Transpose(toObject);
+        var pivot = material.GetVector(AbstractGeometry.PivotOffsetId);
+        var offset = new Vector3(pivot.X, pivot.Y, pivot.Z);
+        var positions = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        var faces = mesh.GetUVSpan(1);
+        for (var v = 0; v < into.Length; v++)
+        {
+            var face = faces.IsEmpty ? 0 : (int)(faces[v].X + 0.5f);
+            into[v] = new BatchStreamVertex
+            {
+                Position = Vector3.Transform(positions[v] + offset, toWorld),
+                Normal = normals.IsEmpty ? Vector3.Zero : Vector3.TransformNormal(normals[v], normalMatrix),
+                Color = material.GetVector(_faceColorIds[face is >= 0 and < 7 ? face : 7]),
+            };
+        }
+    }
 }

@@ -13,7 +13,8 @@ namespace Tovrel.Tests.Rendering;
 /// <summary>
 /// Glass drawn through its renderer batch, a sorted run at a time, reads back the same picture as one draw per
 /// renderer: blended and through the order-independent lists, whichever of two overlapping shapes is in front, and
-/// after a glass changed or left between frames; selected glass shows the same outlines.
+/// after a glass changed or left between frames (the colour passes from the batch's world-space stream); selected
+/// glass shows the same outlines.
 /// </summary>
 public sealed class GlassBatchTests : PixelWindowTest
 {
@@ -54,6 +55,8 @@ public sealed class GlassBatchTests : PixelWindowTest
 
         _Shot(batched, $"glass-batch-{method}-{(hexagonInFront ? "hexagon" : "quad")}-in-front{(outlined ? "-outlined" : "")}.png");
         Assert.True(GlassBatch.Batch.DrawsMade > runs, "the glass was drawn as a batched run");
+        // Both colour passes draw from the world-space stream: the quads' 6 vertices each and the hexagon's 7.
+        Assert.Equal(19, GlassBatch.Batch.StreamVertexCount);
         Assert.NotEqual((0, 0, 0, 255), PixelFromMiddle(batched, 0, 0));
         Assert.Equal(single, batched);
     }
