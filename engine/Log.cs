@@ -26,6 +26,13 @@ public static class Log
 
     public static void Info(string message) => _Write(LogLevel.Info, message, null);
 
+    /// <summary>A line built in a reused buffer (traffic of every frame), handed on without making a text of it.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        if (IsEnabled(LogLevel.Info))
+            Handler.Write(LogLevel.Info, message);
+    }
+
     public static void Warning(string message) => _Write(LogLevel.Warning, message, null);
 
     public static void Error(string message) => _Write(LogLevel.Error, message, null);

@@ -127,7 +127,13 @@ public partial struct SerializableObject : IEnumerable
     }
 
     /// <summary>An equal key already present keeps its place and its stored key, and takes the new value.</summary>
-    public void Add(in SerializableObject key, in SerializableObject value) => SetMap()[key] = value;
+    public void Add(in SerializableObject key, in SerializableObject value)
+    {
+        // A decoded map takes a key it holds, or one it has room for, without building its dictionary.
+        if (_refValue is SmallMap small && small.TrySet(in key, in value))
+            return;
+        SetMap()[key] = value;
+    }
 
     public void Insert(in SerializableObject key, in SerializableObject value) => Add(key, value);
 

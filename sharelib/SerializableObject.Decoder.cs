@@ -27,6 +27,7 @@ public partial struct SerializableObject
 
         private readonly ReadOnlySpan<byte> _data;
         private readonly bool _legacy;
+        private readonly int _rootRoom;
         private readonly ShortTextCache _texts;
         private int _position;
         private int _depth;
@@ -36,12 +37,16 @@ public partial struct SerializableObject
         /// <summary>Set when a counted text holding U+0000 was decoded; a map clears it before each key.</summary>
         private bool _nulText;
 
-        /// <summary>Starts at <paramref name="position"/>, <paramref name="depth"/> levels deep (inside that many lists or maps).</summary>
-        public Decoder(ReadOnlySpan<byte> data, int position, bool legacy, int depth = 0)
+        /// <summary>
+        /// Starts at <paramref name="position"/>, <paramref name="depth"/> levels deep (inside that many lists or maps).
+        /// A small map at the top gets <paramref name="rootRoom"/> spare pairs.
+        /// </summary>
+        public Decoder(ReadOnlySpan<byte> data, int position, bool legacy, int depth = 0, int rootRoom = 0)
         {
             _data = data;
             _position = position;
             _legacy = legacy;
+            _rootRoom = rootRoom;
             _depth = depth;
             _texts = ShortTextCache.ForThread;
             _pending = [];
@@ -104,7 +109,7 @@ public partial struct SerializableObject
                     _Enter();
                     // A map the value already holds is refilled, so that its holders see the new content.
                     if (tag - 0xC0 <= SmallMap.MaxCount && target._type != Type.Map)
-                        target._SetRef(Type.Map, _SmallMap(tag - 0xC0));
+                        target._SetRef(Type.Map, _SmallMap(tag - 0xC0, _depth == 1 ? _rootRoom : 0));
                     else
                         _Map(target.SetMap(), tag);
                     _depth--;
@@ -282,9 +287,9 @@ public partial struct SerializableObject
         }
 
         /// <summary>A repeated key fails as adding it to a dictionary would, with <see cref="ArgumentException"/>.</summary>
-        private SmallMap _SmallMap(int n)
+        private SmallMap _SmallMap(int n, int room)
         {
-            var map = SmallMap.Make(n);
+            var map = SmallMap.Make(n, room);
             var pairs = map.Pairs;
             Span<long> prints = stackalloc long[SmallMap.MaxCount];
             for (var i = 0; i < pairs.Length; i += 2)

@@ -20,8 +20,13 @@ public partial struct SerializableObject
 
         private Dictionary<SerializableObject, SerializableObject>? _map;
 
-        /// <summary>A map of <paramref name="count"/> invalid pairs, for the decoder to fill; at most <see cref="MaxCount"/>.</summary>
-        public static SmallMap Make(int count) => count switch
+        /// <summary>
+        /// A map of <paramref name="count"/> invalid pairs, for the decoder to fill; at most <see cref="MaxCount"/>.
+        /// With <paramref name="room"/>, that many more pairs can be added later without building the dictionary.
+        /// </summary>
+        public static SmallMap Make(int count, int room = 0) => room > 0 && count + room <= MaxCount
+            ? _WithRoom(count, count + room)
+            : count switch
         {
             0 => new Empty(),
             1 => new Of<Pairs1>(),
@@ -32,6 +37,18 @@ public partial struct SerializableObject
             6 => new Of<Pairs6>(),
             7 => new Of<Pairs7>(),
             _ => new Of<Pairs8>(),
+        };
+
+        private static SmallMap _WithRoom(int count, int capacity) => capacity switch
+        {
+            1 => new Roomy<Pairs1>(count),
+            2 => new Roomy<Pairs2>(count),
+            3 => new Roomy<Pairs3>(count),
+            4 => new Roomy<Pairs4>(count),
+            5 => new Roomy<Pairs5>(count),
+            6 => new Roomy<Pairs6>(count),
+            7 => new Roomy<Pairs7>(count),
+            _ => new Roomy<Pairs8>(count),
         };
 
         /// <summary>Key then value of each pair, in order. Read only while <see cref="HasPairs"/>.</summary>
@@ -74,6 +91,29 @@ public partial struct SerializableObject
             return false;
         }
 
+        /// <summary>
+        /// Sets the key's value in the pairs when no dictionary was built: in place when the key is there, else in a
+        /// free pair if the map has one. False when the dictionary must take it.
+        /// </summary>
+        public bool TrySet(in SerializableObject key, in SerializableObject value)
+        {
+            if (!HasPairs)
+                return false;
+            var pairs = Pairs;
+            for (var i = 0; i < pairs.Length; i += 2)
+            {
+                if (SameKey(in pairs[i], in key))
+                {
+                    pairs[i + 1] = value;
+                    return true;
+                }
+            }
+            return TryAppend(in key, in value);
+        }
+
+        /// <summary>Adds a pair whose key is not in the map, when there is room for it.</summary>
+        protected virtual bool TryAppend(in SerializableObject key, in SerializableObject value) => false;
+
         public SmallMap Clone()
         {
             var from = Pairs;
@@ -104,6 +144,32 @@ public partial struct SerializableObject
             public override Span<SerializableObject> Pairs =>
                 MemoryMarshal.CreateSpan(ref Unsafe.As<TPairs, SerializableObject>(ref _pairs), Unsafe.SizeOf<TPairs>() / Unsafe.SizeOf<SerializableObject>());
         }
+    }
+
+    /// <summary>
+    /// Pairs inline with room for more: a reply gets one spare pair, so that the request it answers can ride along
+    /// with it without a dictionary.
+    /// </summary>
+    private sealed class Roomy<TPairs>(int count) : SmallMap where TPairs : struct
+    {
+        private TPairs _pairs;
+        private int _count = count;
+
+        public override Span<SerializableObject> Pairs => _All()[..(_count * 2)];
+
+        protected override bool TryAppend(in SerializableObject key, in SerializableObject value)
+        {
+            var all = _All();
+            if (_count * 2 >= all.Length)
+                return false;
+            all[_count * 2] = key;
+            all[_count * 2 + 1] = value;
+            _count++;
+            return true;
+        }
+
+        private Span<SerializableObject> _All() =>
+            MemoryMarshal.CreateSpan(ref Unsafe.As<TPairs, SerializableObject>(ref _pairs), Unsafe.SizeOf<TPairs>() / Unsafe.SizeOf<SerializableObject>());
     }
 
     [InlineArray(2)]

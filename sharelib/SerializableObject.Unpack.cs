@@ -8,12 +8,13 @@ public partial struct SerializableObject
         return Unpack(ref reader);
     }
 
-    public unsafe UnpackResult Unpack(ReadOnlySpan<byte> bin)
+    /// <summary>A small map at the top gets <paramref name="rootRoom"/> spare pairs, for keys its reader will add.</summary>
+    public unsafe UnpackResult Unpack(ReadOnlySpan<byte> bin, int rootRoom = 0)
     {
         fixed (byte* p = bin)
         {
             var reader = new ByteArray(new MemoryBlock<byte>(p, bin.Length));
-            return Unpack(ref reader);
+            return _Unpack(ref reader, rootRoom);
         }
     }
 
@@ -22,12 +23,14 @@ public partial struct SerializableObject
     /// allocate beyond the data or nest deeper than <see cref="MAX_DEPTH"/> fails with <see cref="InvalidDataException"/>;
     /// a repeated map key fails with <see cref="ArgumentException"/>.
     /// </summary>
-    public UnpackResult Unpack(ref ByteArray reader)
+    public UnpackResult Unpack(ref ByteArray reader) => _Unpack(ref reader, 0);
+
+    private UnpackResult _Unpack(ref ByteArray reader, int rootRoom)
     {
         var position = (int)reader.position;
         var version = _ReadVersion(reader.GetSpan(), ref position);
         reader.position = (ulong)position;
-        return Unpack(ref reader, version);
+        return _Unpack(ref reader, version, rootRoom);
     }
 
     /// <summary>The version of the optional header at <paramref name="position"/>, moving past it; −1 without header.</summary>
@@ -42,11 +45,13 @@ public partial struct SerializableObject
     }
 
     /// <summary>One value of <paramref name="version"/> without a header; a negative version is the legacy form.</summary>
-    public UnpackResult Unpack(ref ByteArray reader, int version)
+    public UnpackResult Unpack(ref ByteArray reader, int version) => _Unpack(ref reader, version, 0);
+
+    private UnpackResult _Unpack(ref ByteArray reader, int version, int rootRoom)
     {
         if (version > VERSION)
             return UnpackResult.VersionTooLow;
-        var decoder = new Decoder(reader.GetSpan(), (int)reader.position, version < 0);
+        var decoder = new Decoder(reader.GetSpan(), (int)reader.position, version < 0, 0, rootRoom);
         try
         {
             decoder.Decode(ref this);

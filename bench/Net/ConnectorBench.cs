@@ -10,7 +10,7 @@ namespace Bench.Net;
 /// <summary>
 /// The game's connection over a real loopback socket pair with RC4 keyed, the server's end in this process
 /// (<see cref="LoopbackGameServer"/>, which allocates nothing per frame). Lines go from the game's own level (Info,
-/// traffic off) or from Debug (traffic on) into a handler that drops them, so that the figures hold the cost of
+/// traffic lines on) or from Warning (traffic off) into a handler that drops them, so that the figures hold the cost of
 /// building the texts but no disk or console.
 /// </summary>
 public abstract class ConnectorBench
@@ -24,7 +24,7 @@ public abstract class ConnectorBench
 
     private protected LoopbackGameServer Server { get; private set; } = null!;
 
-    [Params(LogLevel.Info, LogLevel.Debug)]
+    [Params(LogLevel.Info, LogLevel.Warning)]
     public LogLevel Logged { get; set; }
 
     [GlobalSetup]
@@ -89,6 +89,10 @@ public abstract class ConnectorBench
     private sealed class DroppingLog : ILogHandler
     {
         public void Write(LogLevel level, string message, Exception? exception)
+        {
+        }
+
+        public void Write(LogLevel level, ReadOnlySpan<char> message)
         {
         }
     }

@@ -82,11 +82,26 @@ public class ConnectorBenchmarks : ConnectorBench
     [Benchmark]
     public void EmptyFrame() => Host.Step();
 
+    /// <summary>A request answered through its handler alone, as most of the game's requests are.</summary>
     [Benchmark]
     public void SmallRequestRoundTrip()
     {
         var before = _replies;
+        Connector.Ask(_small, RequestCmd, _onReply);
+        _Answer(before);
+    }
+
+    /// <summary>The same with the wait object a routine would wait on.</summary>
+    [Benchmark]
+    public void WaitedRequestRoundTrip()
+    {
+        var before = _replies;
         Connector.Request(_small, RequestCmd, _onReply);
+        _Answer(before);
+    }
+
+    private void _Answer(int before)
+    {
         Server.ReadFrame();
         Server.Respond(Server.RequestId, _packedReply);
         while (_replies == before)

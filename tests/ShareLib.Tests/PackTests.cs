@@ -275,6 +275,37 @@ public class PackTests
         Assert.Equal(count + 1, read.GetMap()!.Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_top_map_read_with_room_takes_a_key_more_in_place_and_in_order(int count)
+    {
+        var source = _Map(Enumerable.Range(0, count).Select(i => ((SerializableObject)("k" + i), _Map(("n", i)))).ToArray());
+        var read = new SerializableObject();
+        read.Unpack(source.Pack().bytes.AsSpan(), 1);
+        var holder = read;
+        var nested = count > 0 ? read.Get("k0") : Invalid;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        read.Add("extra", 1);
+        if (count > 0)
+            read.Add("k0", 5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        nested.Add("m", 2);
+        read.Add("last", 2);
+
+        if (count < 8)
+            Assert.Equal(0, allocated);
+        string[] keys = [.. Enumerable.Range(0, count).Select(i => "k" + i), "extra", "last"];
+        Assert.Equal(keys, _Keys(holder));
+        Assert.Equal(count > 0 ? 5 : 0, holder.GetInt32KV("k0", 0));
+        Assert.Equal(1, holder.GetInt32KV("extra", 0));
+        Assert.Equal(keys.Length, holder.GetMap()!.Count);
+        Assert.Equal(holder.ToJson(), _Unpacked(holder.Pack().bytes).ToJson());
+    }
+
     private static IEnumerable<string?> _Keys(SerializableObject map)
     {
         var keys = new List<string?>();

@@ -227,7 +227,7 @@ public sealed partial class Connector
         foreach (var request in _removeList)
             _requestHandlers.Remove(request.rid);
         foreach (var request in _removeList)
-            request.Invoke(_Result(ResultCode.TIME_OUT, "cmd=" + request.cmd + ", rid=" + request.rid));
+            _Deliver(request, _Result(ResultCode.TIME_OUT, "cmd=" + request.cmd + ", rid=" + request.rid));
         _removeList.Clear();
     }
 
@@ -238,7 +238,7 @@ public sealed partial class Connector
         var pending = _requestHandlers.Values.ToArray();
         _requestHandlers.Clear();
         foreach (var request in pending)
-            request.Invoke(_Result(ResultCode.CLOSED, "Close socket because Pause, cmd=" + request.cmd + ", rid=" + request.rid));
+            _Deliver(request, _Result(ResultCode.CLOSED, "Close socket because Pause, cmd=" + request.cmd + ", rid=" + request.rid));
     }
 
     private static SerializableObject _Result(ResultCode code, string msg)

@@ -137,15 +137,19 @@ public sealed partial class Connector
     private void _HandleResponse(int length)
     {
         var rid = _ReadId();
-        var log = Log.IsEnabled(LogLevel.Debug);
+        var log = TrafficLine.enabled;
         if (log)
-            Log.Debug("Response rid : " + rid + " size= " + length);
+        {
+            TrafficLine.Begin().Append("Response rid : ").Append(rid).Append(" size= ").Append(length);
+            TrafficLine.Write();
+        }
         if (!_requestHandlers.TryGetValue(rid, out var request))
             return;
         SerializableObject reply;
         try
         {
-            if (!UnpackRecvData(out reply))
+            // Room for the request's own payload, which the reply carries to its handler.
+            if (!UnpackRecvData(out reply, 1))
                 return;
         }
         catch (Exception e)
@@ -155,8 +159,11 @@ public sealed partial class Connector
         }
         _requestHandlers.Remove(rid);
         if (log)
-            Log.Debug(length < LogReplyBelow ? SecretText.ToLogJson(reply) : " [big data]");
-        request.Invoke(reply);
+        {
+            TrafficLine.Begin().AppendPayload(reply, length, LogReplyBelow, " [big data]");
+            TrafficLine.Write();
+        }
+        _Deliver(request, reply);
     }
 
     private void _HandleNotice(int length)
@@ -166,8 +173,12 @@ public sealed partial class Connector
             return;
         if (cmd == HEARTBEAT_CMD)
             TimeUtils.SetServerTime(data.GetInt64KV("time", 0));
-        else if (Log.IsEnabled(LogLevel.Debug))
-            Log.Debug("Server Notice : " + cmd + " size= " + length + "\n" + (length < LogJsonBelow ? SecretText.ToLogJson(data) : " [too big data]"));
+        else if (TrafficLine.enabled)
+        {
+            TrafficLine.Begin().Append("Server Notice : ").Append(cmd).Append(" size= ").Append(length)
+                .Append('\n').AppendPayload(data, length, LogJsonBelow, " [too big data]");
+            TrafficLine.Write();
+        }
         noticeEvent?.Invoke(cmd, data);
         if (_listeners.TryGetValue(cmd, out var list) && list.Count > 0)
             _CallListeners(list, data);
@@ -195,14 +206,14 @@ public sealed partial class Connector
     /// throws; one that inflates past <see cref="MaxReceivePayload"/> closes the connection, as a header announcing that
     /// much does, and gives false. Inflation goes into one array kept across frames.
     /// </summary>
-    private bool UnpackRecvData(out SerializableObject value)
+    private bool UnpackRecvData(out SerializableObject value, int rootRoom = 0)
     {
         value = new SerializableObject();
         var payload = _recvBuffer.GetSpan(_recvBuffer.position, (ulong)_message.dataLength);
         switch (_message.compressMethod)
         {
             case CompressMethod.None:
-                value.Unpack(payload);
+                value.Unpack(payload, rootRoom);
                 return true;
             case CompressMethod.Zip:
                 var result = _inflater.Inflate(payload, ref _inflated, MaxReceivePayload, out var length);
@@ -213,7 +224,7 @@ public sealed partial class Connector
                     return false;
                 }
                 FileUtils.ThrowIfFailed(result, MaxReceivePayload);
-                value.Unpack(_inflated.AsSpan(0, length));
+                value.Unpack(_inflated.AsSpan(0, length), rootRoom);
                 return true;
             default:
                 Log.Error("Unsupported compress method : " + _message.compressMethod);

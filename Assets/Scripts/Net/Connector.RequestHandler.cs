@@ -5,18 +5,25 @@ namespace Tovrel.Net;
 
 public sealed partial class Connector
 {
-    /// <summary>A pending request: what was asked, who gets the result, and when it expires.</summary>
-    internal sealed class RequestHandler(
-        SerializableObject requestInfo, ushort cmd, long rid, ConnectorYield cy, Action<SerializableObject>? handler, float timeOut)
+    /// <summary>
+    /// A pending request: what was asked, who gets the result, and when it expires. Records are reused: one goes back
+    /// to the connection's pool once its result has been delivered, so a request in steady traffic makes none.
+    /// </summary>
+    internal sealed class RequestHandler
     {
         private bool _invoked;
 
-        public readonly SerializableObject requestInfo = requestInfo;
-        public readonly ushort cmd = cmd;
-        public readonly long rid = rid;
-        public readonly ConnectorYield cy = cy;
-        public readonly Action<SerializableObject>? handler = handler;
-        public readonly float timeOut = timeOut;
+        public SerializableObject requestInfo;
+        public ushort cmd;
+        public long rid;
+        public ConnectorYield? cy;
+        public Action<SerializableObject>? handler;
+        public float timeOut;
+
+        public void Begin(in SerializableObject info, ushort command, long id, ConnectorYield? wait, Action<SerializableObject>? callback, float expires)
+        {
+            (requestInfo, cmd, rid, cy, handler, timeOut, _invoked) = (info, command, id, wait, callback, expires, false);
+        }
 
         /// <summary>
         /// Delivers the one result of this request. A second call does nothing, and an error raised by the callback is
@@ -42,7 +49,10 @@ public sealed partial class Connector
             {
                 Log.Exception(e, "Reply handler of cmd " + cmd + " failed");
             }
-            cy.SetFinished(reply);
+            cy?.SetFinished(reply);
         }
+
+        /// <summary>Lets go of what the request held, so that a record waiting in the pool keeps nothing alive.</summary>
+        public void Clear() => (requestInfo, cy, handler) = (SerializableObject.Invalid, null, null);
     }
 }

@@ -22,20 +22,37 @@ public sealed partial class Connector
     public static ConnectorYield Request(SerializableObject data, ushort cmd, Action<SerializableObject>? handler = null,
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15)
     {
+        var wait = new ConnectorYield();
+        _Request(data, cmd, handler, wait, cm, timeOutSeconds);
+        return wait;
+    }
+
+    /// <summary>
+    /// A request whose one result goes only to <paramref name="handler"/>: no wait object is made, so in steady
+    /// traffic sending it and delivering its reply allocate nothing but the reply's own value.
+    /// </summary>
+    public static void Ask(SerializableObject data, ushort cmd, Action<SerializableObject> handler,
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
+        _Request(data, cmd, handler, null, cm, timeOutSeconds);
+
+    private static void _Request(in SerializableObject data, ushort cmd, Action<SerializableObject>? handler, ConnectorYield? wait,
+        CompressMethod cm, float timeOutSeconds)
+    {
         var ins = _Instance();
         ref var buffer = ref _BeginFrame();
         var rid = NextRequestID();
         buffer.WriteUInt16(cmd);
         _WriteId(ref buffer, rid);
         PackData(ref buffer, data, MessageType.Request, cm);
-        var request = new RequestHandler(data, cmd, rid, new ConnectorYield(), handler, _Now() + timeOutSeconds);
-        ins._requestHandlers[rid] = request;
+        ins._requestHandlers[rid] = ins._TakeRecord(data, cmd, rid, wait, handler, _Now() + timeOutSeconds);
         var length = (int)buffer.length;
-        var json = _LogJson(data, length);
         Send(ref buffer);
-        if (json != null)
-            Log.Debug("Request  cmd = " + cmd + ", rid = " + rid + ", size = " + (length - 11) + "\n" + json);
-        return request.cy;
+        if (TrafficLine.enabled)
+        {
+            TrafficLine.Begin().Append("Request  cmd = ").Append(cmd).Append(", rid = ").Append(rid).Append(", size = ").Append(length - 11)
+                .Append('\n').AppendPayload(data, length, LogJsonBelow, "[too big data]");
+            TrafficLine.Write();
+        }
     }
 
     public static ConnectorYield Request(ushort cmd, Action<SerializableObject>? handler = null,
@@ -50,17 +67,20 @@ public sealed partial class Connector
         return Request(data, cmd, handler, cm, timeOutSeconds);
     }
 
-    /// <summary>Sends a notice. Nothing is allocated for it unless traffic (debug lines) is logged.</summary>
+    /// <summary>Sends a notice. Nothing is allocated for it, its traffic line included.</summary>
     public static void Notice(SerializableObject data, ushort cmd, CompressMethod cm = CompressMethod.Auto)
     {
         ref var buffer = ref _BeginFrame();
         buffer.WriteUInt16(cmd);
         PackData(ref buffer, data, MessageType.Notice, cm);
         var length = (int)buffer.length;
-        var json = _LogJson(data, length);
         Send(ref buffer);
-        if (json != null)
-            Log.Debug("Send Notice  cmd = " + cmd + " size = " + length + "\n" + json);
+        if (TrafficLine.enabled)
+        {
+            TrafficLine.Begin().Append("Send Notice  cmd = ").Append(cmd).Append(" size = ").Append(length)
+                .Append('\n').AppendPayload(data, length, LogJsonBelow, "[too big data]");
+            TrafficLine.Write();
+        }
     }
 
     /// <summary>A notice without payload: six bytes on the wire. The heartbeat sends it without logging.</summary>
@@ -71,8 +91,11 @@ public sealed partial class Connector
         PackData(ref buffer, MessageType.Notice);
         var length = (int)buffer.length;
         Send(ref buffer);
-        if (log && Log.IsEnabled(LogLevel.Debug))
-            Log.Debug("Send Notice  cmd = " + cmd + " size = " + (length - 6));
+        if (log && TrafficLine.enabled)
+        {
+            TrafficLine.Begin().Append("Send Notice  cmd = ").Append(cmd).Append(" size = ").Append(length - 6);
+            TrafficLine.Write();
+        }
     }
 
     /// <summary>Answers a request from the server.</summary>
@@ -83,8 +106,11 @@ public sealed partial class Connector
         PackData(ref buffer, data, MessageType.Response, cm);
         var length = (int)buffer.length;
         Send(ref buffer);
-        if (Log.IsEnabled(LogLevel.Debug))
-            Log.Debug("Send Response  request id = " + requestID + " size = " + (length - 9));
+        if (TrafficLine.enabled)
+        {
+            TrafficLine.Begin().Append("Send Response  request id = ").Append(requestID).Append(" size = ").Append(length - 9);
+            TrafficLine.Write();
+        }
     }
 
     /// <summary>
@@ -156,14 +182,6 @@ public sealed partial class Connector
     {
         buffer.WriteUInt8((byte)rid);
         buffer.WriteUInt32((uint)(rid >> 8));
-    }
-
-    // Null while traffic (debug) lines are off, so that no text is built for a line nobody reads.
-    private static string? _LogJson(in SerializableObject data, int frameLength)
-    {
-        if (!Log.IsEnabled(LogLevel.Debug))
-            return null;
-        return frameLength < LogJsonBelow ? SecretText.ToLogJson(data) : "[too big data]";
     }
 
     // Request time-outs use unscaled time, so slow motion or a paused game does not stretch them.

@@ -28,6 +28,7 @@ public sealed partial class Connector : Behaviour
 
     private TCPConnector _socket = new();
     private readonly Dictionary<long, RequestHandler> _requestHandlers = [];
+    private readonly Stack<RequestHandler> _freeRecords = new();
     private readonly Dictionary<ushort, List<Action<SerializableObject>>> _listeners = [];
     private ByteArray _recvBuffer = new(RecvBufferCapacity, 0);
 
@@ -105,6 +106,23 @@ public sealed partial class Connector : Behaviour
             Ins = null;
         }
         _inflater.Dispose();
+    }
+
+    private RequestHandler _TakeRecord(in SerializableObject data, ushort cmd, long rid, ConnectorYield? wait,
+        Action<SerializableObject>? handler, float timeOut)
+    {
+        if (!_freeRecords.TryPop(out var record))
+            record = new RequestHandler();
+        record.Begin(data, cmd, rid, wait, handler, timeOut);
+        return record;
+    }
+
+    /// <summary>Delivers a request's result, then its record is free for the next request.</summary>
+    private void _Deliver(RequestHandler request, SerializableObject result)
+    {
+        request.Invoke(result);
+        request.Clear();
+        _freeRecords.Push(request);
     }
 
     private static Connector _Instance() =>

@@ -1,3 +1,4 @@
+using System.Text;
 using Quimbel.ShareLib;
 
 namespace Tovrel.Net;
@@ -25,32 +26,42 @@ public static class SecretText
     private static bool _IsSecret(in SerializableObject key, in SerializableObject value) =>
         IsSecretKey(key) && (value.type == SerializableObject.Type.String || key.GetString() != VerifyCodeKey);
 
-    /// <summary>The value's debug text; a masked copy is made only when a credential key occurs in it.</summary>
-    public static string ToLogJson(in SerializableObject so) => _HasSecret(so) ? _Masked(so).ToJson() : so.ToJson();
+    /// <summary>The value's debug text, credentials masked.</summary>
+    public static string ToLogJson(in SerializableObject so) => StringUtils.ToStringAndClear(AppendLogJson(StringUtils.stringBuilder, so));
 
-    private static bool _HasSecret(in SerializableObject so)
+    /// <summary>Appends the value's debug text with each credential's value written as the mask, without copying the value.</summary>
+    public static StringBuilder AppendLogJson(StringBuilder str, in SerializableObject so)
     {
-        var found = false;
         if (so.type == SerializableObject.Type.Map)
-            so.ForEach((k, v) => !(found = _IsSecret(k, v) || _HasSecret(v)));
-        else if (so.type == SerializableObject.Type.Array)
-            so.ForEach((_, v) => !(found = _HasSecret(v)));
-        return found;
+            return _AppendMap(str, so);
+        if (so.type != SerializableObject.Type.Array)
+            return so.ToJson(str);
+        str.Append('[');
+        var list = so.GetArray()!;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+                str.Append(',');
+            AppendLogJson(str, list[i]);
+        }
+        return str.Append(']');
     }
 
-    private static SerializableObject _Masked(in SerializableObject so)
+    private static StringBuilder _AppendMap(StringBuilder str, in SerializableObject so)
     {
-        var copy = new SerializableObject();
-        if (so.type == SerializableObject.Type.Map)
+        str.Append('{');
+        var first = true;
+        foreach (var (key, value) in so.GetMapEntries())
         {
-            copy.SetMap();
-            so.ForEach((k, v) => copy.Add(k, _IsSecret(k, v) ? Mask : _Masked(v)));
-            return copy;
+            if (!first)
+                str.Append(',');
+            first = false;
+            key.ToJson(str).Append(':');
+            if (_IsSecret(key, value))
+                str.Append('"').Append(Mask).Append('"');
+            else
+                AppendLogJson(str, value);
         }
-        if (so.type != SerializableObject.Type.Array)
-            return so;
-        copy.SetArray();
-        so.ForEach((_, v) => copy.Append(_Masked(v)));
-        return copy;
+        return str.Append('}');
     }
 }

@@ -354,18 +354,20 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
-    public void TrafficIsLoggedAtDebugOnly()
+    public void TrafficIsLoggedAtInfo()
     {
         Assert.Null(_net.Connect());
-        _net.RequestAndWait(Echo, _Map("unit", 7));
-        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Debug && l.text.StartsWith("Request  cmd = 500", StringComparison.Ordinal));
-        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Debug && l.text.StartsWith("Response rid : ", StringComparison.Ordinal));
-
         Log.MinLevel = LogLevel.Info;
+        _net.RequestAndWait(Echo, _Map("unit", 7));
+        var request = "Request  cmd = 500, rid = " + _LastRid() + ", size = " + _Map("unit", 7).Pack().length + "\n{\"unit\":7}";
+        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Info && l.text == request);
+        Assert.Contains(_net.Logs.Lines, l => l.level == LogLevel.Info && l.text.StartsWith("Response rid : " + _LastRid() + " size= ", StringComparison.Ordinal));
+
+        Log.MinLevel = LogLevel.Warning;
         var before = _net.Logs.Lines.Count;
         _net.RequestAndWait(Echo, _Map("unit", 8));
         Connector.Notice(_Map("unit", 9), Echo);
-        Assert.DoesNotContain(_net.Logs.Lines.Skip(before), l => l.level == LogLevel.Debug || l.text.Contains("cmd = 500", StringComparison.Ordinal));
+        Assert.DoesNotContain(_net.Logs.Lines.Skip(before), l => l.level < LogLevel.Warning || l.text.Contains("cmd = 500", StringComparison.Ordinal));
     }
 
     private static long _LastRid() => Connector._rid;
