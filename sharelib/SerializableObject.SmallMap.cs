@@ -24,9 +24,10 @@ public partial struct SerializableObject
         /// A map of <paramref name="count"/> invalid pairs, for the decoder to fill; at most <see cref="MaxCount"/>.
         /// With <paramref name="room"/>, that many more pairs can be added later without building the dictionary.
         /// </summary>
-        public static SmallMap Make(int count, int room = 0) => room > 0 && count + room <= MaxCount
-            ? _WithRoom(count, count + room)
-            : count switch
+        public static SmallMap Make(int count, int room = 0) =>
+            room > 0 && count + room <= MaxCount ? _WithRoom(count, count + room) : _Exact(count);
+
+        private static SmallMap _Exact(int count) => count switch
         {
             0 => new Empty(),
             1 => new Of<Pairs1>(),
