@@ -62,6 +62,6 @@ public class EditCommandBench : Net.ConnectorBench
         _node.custom.SetInt(Key, ++_value, 0, true);
         edit.Confirm(true);
         Server.ReadFrame();
-        _manager.cmds.requests.DequeuePendingAtoms(edit.sn)?.Response(_confirmed);
+        _manager.cmds.requests.AnswerPendingAtoms(edit.sn, _confirmed);
     }
 }

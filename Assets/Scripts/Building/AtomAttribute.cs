@@ -10,14 +10,14 @@ public abstract class AtomAttribute : UnitAttribute
     {
     }
 
-    public IAtomEdit GetCreateAtom() => GetCreateAtom(Key, () => new AtomAttributeAtom(this, Key));
+    public IAtomEdit GetCreateAtom() => GetCreateAtom(Key, this, static (owner, key) => new AtomAttributeAtom(owner, key));
 
     /// <summary>The atom of one of the node's own values, kept in this attribute's table.</summary>
     public IAtomEdit GetCreateRootAtom(string key)
     {
         if (key == Key)
             throw new InvalidOperationException("A root atom hosted here cannot share its host's key.");
-        return GetCreateAtom(key, () => new RootAttributeAtom(refer, key));
+        return GetCreateAtom(key, refer, static (node, k) => new RootAttributeAtom(node, k));
     }
 
     /// <summary>Applies a value the server verified for another builder's edit; false while own edits of the key wait.</summary>

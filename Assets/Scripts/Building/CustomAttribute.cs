@@ -184,7 +184,7 @@ public sealed class CustomAttribute : UnitAttribute
         RemoveDirty();
     }
 
-    public IAtomEdit GetCreateAtom(string key) => GetCreateAtom(key, () => new CustomAttributeAtom(this, key));
+    public IAtomEdit GetCreateAtom(string key) => GetCreateAtom(key, this, static (owner, k) => new CustomAttributeAtom(owner, k));
 
     public bool AtomIncomingOtherVerified(string key, SerializableObject value, bool validate)
     {

@@ -44,6 +44,9 @@ public interface IBuildManager
     /// <summary>A copy of the local selection, in selection order.</summary>
     Unit[] GetSelection();
 
+    /// <summary>The local selection itself, for reading without a copy.</summary>
+    IReadOnlyList<Unit> SelectionView { get; }
+
     int GetSelectionCount();
 
     bool IsSelected(Unit unit);

@@ -209,10 +209,10 @@ public sealed partial class MaterialAttribute : UnitAttribute
     public IAtomEdit GetCreateAtom(MaterialSide side, string property)
     {
         var key = GetKey(side, property);
-        return GetCreateAtom(key, () => new MaterialAttributeAtom(this, side, property, key));
+        return GetCreateAtom(key, (owner: this, side, property), static (at, k) => new MaterialAttributeAtom(at.owner, at.side, at.property, k));
     }
 
-    public IAtomEdit GetCreateAtomForDepth() => GetCreateAtom(KEY_DEPTH_OFFSET, () => new MaterialDepthAtom(this));
+    public IAtomEdit GetCreateAtomForDepth() => GetCreateAtom(KEY_DEPTH_OFFSET, this, static (owner, _) => new MaterialDepthAtom(owner));
 
     public bool AtomIncomingOtherVerified(MaterialSide side, string property, SerializableObject value, bool validate)
     {

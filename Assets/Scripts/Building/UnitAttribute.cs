@@ -65,21 +65,18 @@ public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
 
     public void AddAtom(string key, IAtomEdit atom) => (_atomMap ??= []).Add(key, atom);
 
-    public virtual void RemoveAtom(string key)
-    {
-        if (_atomMap == null)
-            return;
-        _atomMap.Remove(key);
-        if (_atomMap.Count == 0)
-            _atomMap = null;
-    }
+    /// <summary>The table stays once made: a unit edited once is likely edited again, and each edit would make it anew.</summary>
+    public virtual void RemoveAtom(string key) => _atomMap?.Remove(key);
 
-    /// <summary>The key's atom; made by <paramref name="make"/> and added when the key has none.</summary>
-    protected IAtomEdit GetCreateAtom(string key, Func<IAtomEdit> make)
+    /// <summary>
+    /// The key's atom; made by <paramref name="make"/> from <paramref name="state"/> and the key, and added, when the
+    /// key has none. A static maker with its state passed in makes no closure per call.
+    /// </summary>
+    protected IAtomEdit GetCreateAtom<TState>(string key, TState state, Func<TState, string, IAtomEdit> make)
     {
         if (TryGetAtom(key, out var atom))
             return atom!;
-        atom = make();
+        atom = make(state, key);
         AddAtom(key, atom);
         return atom;
     }

@@ -64,11 +64,8 @@ public sealed class EditEchoes
             _Apply(GetRemoteBuilder(pid), cmd, units, payload);
             return;
         }
-        var pending = _manager.cmds.requests.DequeuePendingAtoms(payload.GetInt32KV("sn", 0));
-        if (pending != null)
-            pending.Response(units);
-        else
-            // Overtaken and counted as refused, yet the server took these values: they stand as verified.
+        // An echo overtaken and counted as refused: yet the server took these values, so they stand as verified.
+        if (!_manager.cmds.requests.AnswerPendingAtoms(payload.GetInt32KV("sn", 0), units))
             _Apply(_lateEchoes, cmd, units, payload);
     }
 

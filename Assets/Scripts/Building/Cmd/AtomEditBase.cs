@@ -14,8 +14,10 @@ public abstract class AtomEditBase : IAtomEdit
 
     private readonly IAtomOwner _master;
     protected readonly string _key;
-    // Made by the first commit and dropped with the last answer: most atoms never hold more than one value.
-    private Queue<PendingValue>? _pendingQueue;
+    // The oldest value waiting, held inline: most atoms never hold more than one. Later ones queue behind it.
+    private PendingValue _first;
+    private bool _hasPending;
+    private Queue<PendingValue>? _later;
     private int _preCount;
     // A refusal put the older verified value on screen while later values of ours still waited.
     private bool _showsStale;
@@ -32,32 +34,35 @@ public abstract class AtomEditBase : IAtomEdit
 
     public virtual bool isOtherVerified { get; private set; }
 
-    public int pendingCount => _pendingQueue?.Count ?? 0;
+    public int pendingCount => _hasPending ? 1 + (_later?.Count ?? 0) : 0;
 
     public virtual void PreCommit() => _preCount++;
 
     public virtual void CancelCommit()
     {
         _DecrementPreCount();
-        if (_preCount == 0 && _pendingQueue == null)
+        if (_preCount == 0 && !_hasPending)
             RemoveFromMaster();
     }
 
     public virtual void Commit(SerializableObject value, int sn)
     {
         _DecrementPreCount();
-        (_pendingQueue ??= new Queue<PendingValue>()).Enqueue(new PendingValue(value, sn));
+        if (_hasPending)
+            (_later ??= new Queue<PendingValue>()).Enqueue(new PendingValue(value, sn));
+        else
+            (_first, _hasPending) = (new PendingValue(value, sn), true);
         isOtherVerified = false;
     }
 
     public virtual void Response(bool success, int sn)
     {
         var pending = _DequeuePending(sn);
-        var keep = _pendingQueue != null || _preCount != 0;
+        var keep = _hasPending || _preCount != 0;
         if (success)
         {
             verifiedValue = pending.value;
-            if (_showsStale && _pendingQueue == null)
+            if (_showsStale && !_hasPending)
             {
                 _showsStale = false;
                 RollbackToVerifiedValue();
@@ -66,7 +71,7 @@ public abstract class AtomEditBase : IAtomEdit
         else
         {
             RollbackToVerifiedValue();
-            _showsStale = _pendingQueue != null;
+            _showsStale = _hasPending;
         }
         if (!keep)
             RemoveFromMaster();
@@ -75,7 +80,7 @@ public abstract class AtomEditBase : IAtomEdit
     public virtual bool IncomingOtherVerified(SerializableObject value)
     {
         verifiedValue = value;
-        if (_pendingQueue != null)
+        if (_hasPending)
             return false;
         RollbackToVerifiedValue();
         isOtherVerified = true;
@@ -95,16 +100,18 @@ public abstract class AtomEditBase : IAtomEdit
 
     private PendingValue _DequeuePending(int sn)
     {
-        if (_pendingQueue == null)
+        if (!_hasPending)
             throw new InvalidOperationException("No pending quest in queue! {sn}");
-        var pending = _pendingQueue.Dequeue();
+        var pending = _first;
+        if (_later is { Count: > 0 })
+            _first = _later.Dequeue();
+        else
+            _hasPending = false;
         if (pending.sn == sn)
-        {
-            if (_pendingQueue.Count == 0)
-                _pendingQueue = null;
             return pending;
-        }
-        foreach (var waiting in _pendingQueue)
+        if (_hasPending)
+            Log.Error(_first.sn.ToString());
+        foreach (var waiting in _later ?? [])
             Log.Error(waiting.sn.ToString());
         throw new InvalidOperationException($"Logic fault: edit numbers out of step, waiting for {pending.sn} but {sn} came first");
     }

@@ -8,14 +8,13 @@ namespace Tovrel.Building.Cmd;
 /// rolled back by the echo. The editor calls <see cref="Initiate"/> when a gesture starts and
 /// <see cref="Confirm"/> when it ends.
 /// </summary>
-public abstract class AtomEditCommandBase : EditBase
+public abstract class AtomEditCommandBase : EditBase, ISelectionRemovedListener
 {
     private readonly ushort _cmd;
     private List<IAtomEdit>? _atoms;
     private bool _combined;
     private bool _inited;
     private bool _confirmed;
-    private Action<List<UnitRefer>>? _onSelectionRemoved;
 
     protected AtomEditCommandBase(IBuildManager? manager, ushort cmd, EditorTab tab) : base(manager, tab) => _cmd = cmd;
 
@@ -50,7 +49,7 @@ public abstract class AtomEditCommandBase : EditBase
         parentId = prevSelection.Count > 0 ? prevSelection[0].parentId : 0;
         _oldValues = _SelectionValues();
         if (!_combined)
-            sys.requests.SetSelectionRemovedPassivelyHandler(_onSelectionRemoved ??= SelectionRemovedBeforeConfirm);
+            sys.requests.SetSelectionRemovedPassivelyHandler(this);
         return true;
     }
 
@@ -67,7 +66,7 @@ public abstract class AtomEditCommandBase : EditBase
         finally
         {
             if (!_combined)
-                sys!.requests.UnSetSelectionRemovedPassivelyHandler(_onSelectionRemoved ??= SelectionRemovedBeforeConfirm);
+                sys!.requests.UnSetSelectionRemovedPassivelyHandler(this);
         }
     }
 
@@ -84,12 +83,9 @@ public abstract class AtomEditCommandBase : EditBase
     /// <summary>Sends the commit notice of the values, one per unit.</summary>
     public void Commit(SerializableObject[] values)
     {
-        var map = new SerializableObject();
-        map.Add("parent", parentId);
-        map.Add("ids", IdsOf(prevSelection));
-        map.Add("values", new SerializableObject(values));
+        var map = sys!.requests.commit.Fill(parentId, prevSelection, values);
         FillCommitExt(map);
-        sn = sys!.requests.Commit(map, _cmd);
+        sn = sys.requests.Commit(map, _cmd);
     }
 
     /// <summary>Queues the values in the units' atoms under the commit's sn.</summary>
@@ -108,9 +104,9 @@ public abstract class AtomEditCommandBase : EditBase
     public override void OnPreSelectionUpdated()
     {
         var old = _atoms;
-        _atoms = new List<IAtomEdit>(prevSelection.Count);
-        foreach (var node in prevSelection)
-            _atoms.Add(GetCreateAtom(node));
+        _atoms = sys!.requests.TakeAtomList(prevSelection.Count);
+        for (var i = 0; i < prevSelection.Count; i++)
+            _atoms.Add(GetCreateAtom(prevSelection[i]));
         if (old != null)
         {
             foreach (var atom in old)
@@ -148,7 +144,7 @@ public abstract class AtomEditCommandBase : EditBase
     }
 
     /// <summary>Whether another builder's value reached one of the units during the edit.</summary>
-    public bool IsOtherVerified() => _atoms != null && _atoms.Any(a => a.isOtherVerified);
+    public bool IsOtherVerified() => _atoms != null && _atoms.Exists(static a => a.isOtherVerified);
 
     public static SerializableObject IdsOf(IReadOnlyList<UnitRefer> nodes)
     {

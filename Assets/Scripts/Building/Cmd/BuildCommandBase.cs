@@ -52,10 +52,10 @@ public abstract class BuildCommandBase : ICommand
     /// <summary>The manager's selection as nodes, in a new list.</summary>
     public List<UnitRefer> GetSelection()
     {
-        var units = manager!.GetSelection();
-        var nodes = new List<UnitRefer>(units.Length);
-        foreach (var unit in units)
-            nodes.Add(unit.refer!);
+        var units = manager!.SelectionView;
+        var nodes = new List<UnitRefer>(units.Count);
+        for (var i = 0; i < units.Count; i++)
+            nodes.Add(units[i].refer!);
         return nodes;
     }
 

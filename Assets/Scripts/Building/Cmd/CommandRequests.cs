@@ -17,7 +17,9 @@ public sealed partial class CommandRequests
     private readonly SynCommandSystem _sys;
     private readonly Dictionary<int, Action<SerializableObject>?> _hs = [];
     private readonly Queue<PendingUnits> _pendingUnits = new();
-    private Action<List<UnitRefer>>? _selectionRemovedPassivelyHandler;
+    private readonly Stack<PendingUnits> _freeGroups = new();
+    private readonly Stack<List<IAtomEdit>> _freeAtomLists = new();
+    private ISelectionRemovedListener? _selectionRemovedListener;
     private UpdaterCall? _timeOutCall;
     private float _blockedAt;
 
@@ -27,6 +29,9 @@ public sealed partial class CommandRequests
     public static bool offlineMode { get; set; }
 
     public bool blocking { get; private set; }
+
+    /// <summary>The one map every atom commit of the land is filled into before it is sent.</summary>
+    public CommitRecord commit { get; } = new();
 
     /// <summary>Atom commits whose echo has not come yet.</summary>
     public int pendingAtomGroups => _pendingUnits.Count;
@@ -99,61 +104,88 @@ public sealed partial class CommandRequests
         _sys.Refresh();
     }
 
-    public void EnqueuePendingAtoms(int sn, IReadOnlyList<IAtomEdit> atoms) => _pendingUnits.Enqueue(new PendingUnits(atoms, sn));
+    /// <summary>An empty list for a commit's atoms, one that an answered commit gave back when there is one.</summary>
+    public List<IAtomEdit> TakeAtomList(int capacity)
+    {
+        if (!_freeAtomLists.TryPop(out var list))
+            return new List<IAtomEdit>(capacity);
+        list.EnsureCapacity(capacity);
+        return list;
+    }
+
+    /// <summary>The commit's atoms wait for its echo; the group keeps <paramref name="atoms"/> until it is answered.</summary>
+    public void EnqueuePendingAtoms(int sn, List<IAtomEdit> atoms)
+    {
+        if (!_freeGroups.TryPop(out var group))
+            group = new PendingUnits();
+        group.Begin(atoms, sn);
+        _pendingUnits.Enqueue(group);
+    }
 
     /// <summary>
-    /// The waiting group of the echoed sn. Older groups still waiting lost their echo or had it overtaken: each
-    /// counts as refused. An sn older than every waiting group (an overtaken echo that came late) yields none.
+    /// Answers the waiting group of the echoed sn with the units it confirms. Older groups still waiting lost their
+    /// echo or had it overtaken: each counts as refused. False when no group has the sn: an sn older than every
+    /// waiting group is an overtaken echo that came late.
     /// </summary>
-    public PendingUnits? DequeuePendingAtoms(int sn)
+    public bool AnswerPendingAtoms(int sn, IReadOnlyList<UnitRefer> confirmed)
     {
         while (_pendingUnits.TryPeek(out var oldest) && oldest.sn < sn)
         {
             _pendingUnits.Dequeue();
             Log.Warning("No echo for atom commit " + oldest.sn + " before " + sn + ": counted as refused");
-            oldest.Response([]);
+            _Answer(oldest, []);
         }
         if (_pendingUnits.TryPeek(out var match) && match.sn == sn)
-            return _pendingUnits.Dequeue();
+        {
+            _Answer(_pendingUnits.Dequeue(), confirmed);
+            return true;
+        }
         Log.Warning("Atom echo " + sn + " has no waiting commit");
-        return null;
+        return false;
+    }
+
+    private void _Answer(PendingUnits group, IReadOnlyList<UnitRefer> confirmed)
+    {
+        group.Response(confirmed);
+        _freeAtomLists.Push(group.TakeAtoms());
+        _freeGroups.Push(group);
     }
 
     /// <summary>After a reconnection nothing sent before it will be answered: every wait ends as a refusal.</summary>
     public void Reset()
     {
         while (_pendingUnits.TryDequeue(out var group))
-            group.Response([]);
+            _Answer(group, []);
         if (_hs.Count == 0)
             return;
         _FailWaiting();
     }
 
-    public void SetSelectionRemovedPassivelyHandler(Action<List<UnitRefer>> handler)
+    public void SetSelectionRemovedPassivelyHandler(ISelectionRemovedListener handler)
     {
-        if (_selectionRemovedPassivelyHandler != null)
+        if (_selectionRemovedListener != null)
         {
             _ShowBug();
             throw new InvalidOperationException("Already listening!");
         }
-        _selectionRemovedPassivelyHandler = handler;
+        _selectionRemovedListener = handler;
         Log.Info("+++SetSelectionRemovedPassivelyHandler");
     }
 
-    public void UnSetSelectionRemovedPassivelyHandler(Action<List<UnitRefer>> handler)
+    public void UnSetSelectionRemovedPassivelyHandler(ISelectionRemovedListener handler)
     {
-        if (_selectionRemovedPassivelyHandler != handler)
+        if (_selectionRemovedListener != handler)
         {
             _ShowBug();
-            throw new InvalidOperationException(_selectionRemovedPassivelyHandler + " Current handler is not this " + handler);
+            throw new InvalidOperationException(_selectionRemovedListener + " Current handler is not this " + handler);
         }
-        _selectionRemovedPassivelyHandler = null;
+        _selectionRemovedListener = null;
         Log.Info("---UnSetSelectionRemovedPassivelyHandler");
     }
 
-    public bool isListeningSelectionRemoved => _selectionRemovedPassivelyHandler != null;
+    public bool isListeningSelectionRemoved => _selectionRemovedListener != null;
 
-    public void FireSelectionRemovedPassively(List<UnitRefer> removed) => _selectionRemovedPassivelyHandler?.Invoke(removed);
+    public void FireSelectionRemovedPassively(List<UnitRefer> removed) => _selectionRemovedListener?.SelectionRemovedBeforeConfirm(removed);
 
     private static void _ShowBug() => AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Builder("editFaultTip")));
 
@@ -190,30 +222,5 @@ public sealed partial class CommandRequests
     {
         _timeOutCall?.Interrupt();
         _timeOutCall = null;
-    }
-
-    /// <summary>The atoms of one commit, one per unit of the committed selection, and the commit's sn.</summary>
-    public sealed class PendingUnits(IReadOnlyList<IAtomEdit> atoms, int sn)
-    {
-        public IReadOnlyList<IAtomEdit> atoms { get; } = atoms;
-
-        public int sn { get; } = sn;
-
-        /// <summary>Confirms the atoms of the units the echo names and rolls back the others.</summary>
-        public void Response(IReadOnlyList<UnitRefer> confirmed)
-        {
-            foreach (var atom in atoms)
-                atom.Response(_Contains(confirmed, atom.target), sn);
-        }
-
-        private static bool _Contains(IReadOnlyList<UnitRefer> nodes, UnitRefer node)
-        {
-            foreach (var n in nodes)
-            {
-                if (n == node)
-                    return true;
-            }
-            return false;
-        }
     }
 }

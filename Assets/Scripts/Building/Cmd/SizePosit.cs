@@ -4,7 +4,7 @@ namespace Tovrel.Building.Cmd;
 /// One history step of the combined size-and-position tab, whose handles move and resize at once: a position edit
 /// and a size edit that enter the history together, and only when one of them changed something.
 /// </summary>
-public sealed class SizePosit : BuildCommandBase
+public sealed class SizePosit : BuildCommandBase, ISelectionRemovedListener
 {
     private readonly Posit _posit;
     private readonly Size _size;
@@ -26,7 +26,7 @@ public sealed class SizePosit : BuildCommandBase
             return false;
         if (CommandRequests.offlineMode)
             return true;
-        sys!.requests.SetSelectionRemovedPassivelyHandler(__SelectionRemovedBeforeConfirm);
+        sys!.requests.SetSelectionRemovedPassivelyHandler(this);
         _listening = true;
         return true;
     }
@@ -45,7 +45,7 @@ public sealed class SizePosit : BuildCommandBase
         {
             // Even when a sub-edit throws: a handler left set would refuse every later edit.
             if (_listening)
-                sys!.requests.UnSetSelectionRemovedPassivelyHandler(__SelectionRemovedBeforeConfirm);
+                sys!.requests.UnSetSelectionRemovedPassivelyHandler(this);
             _listening = false;
         }
     }
@@ -64,7 +64,7 @@ public sealed class SizePosit : BuildCommandBase
             step(_size);
     }
 
-    private void __SelectionRemovedBeforeConfirm(List<UnitRefer> removed)
+    public void SelectionRemovedBeforeConfirm(List<UnitRefer> removed)
     {
         _posit.SelectionRemovedBeforeConfirm(removed);
         _size.SelectionRemovedBeforeConfirm(removed);
