@@ -58,12 +58,6 @@ public static partial class GPUDrivenManager
         /// </summary>
         public bool splitsUntexturedFaces;
 
-        /// <summary>
-        /// Whether the kind's draws take the lit shaders' <see cref="RenderUtils.SUN_LIGHT_ONLY"/> variant while no
-        /// shadow map or light besides the main one is bound (<see cref="RenderUtils.litBySunOnly"/>).
-        /// </summary>
-        public bool takesSunLightOnly;
-
         public MaterialInfo(Shader shader)
         {
             material = new Material(shader) { Name = shader.Name };

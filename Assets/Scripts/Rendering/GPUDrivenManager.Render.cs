@@ -110,15 +110,10 @@ public static partial class GPUDrivenManager
                 Shader.SetGlobalBuffer(buffers[i].name, buffer);
         }
         var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
-        var sunLightOnly = info.takesSunLightOnly && RenderUtils.litBySunOnly;
-        if (sunLightOnly)
-            Shader.EnableKeyword(RenderUtils.SUN_LIGHT_ONLY);
         if (_DrawStream(info, ref result, indices, _Culling(context, material), out var stream))
             _DrawStreams(context, info, stream, material, pass, result.renderer!.drawStreamSplit);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
-        if (sunLightOnly)
-            Shader.DisableKeyword(RenderUtils.SUN_LIGHT_ONLY);
     }
 
     // The untextured faces of a split list are drawn by the variant that samples no atlas.
@@ -205,7 +200,6 @@ public static partial class GPUDrivenManager
             drawStreamLayout = _geometryStreamLayout,
             drawStreamStride = 44,
             splitsUntexturedFaces = true,
-            takesSunLightOnly = true,
         });
         _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName))
         {
@@ -216,7 +210,6 @@ public static partial class GPUDrivenManager
             drawStreamLayout = _vegetationStreamLayout,
             // The attributes, then the bits of the drawn triangles.
             drawStreamStride = 84,
-            takesSunLightOnly = true,
         });
         _materialPropertyBlock!.SetFloat(_receiveShadows, 1);
         _BuildMaterialLists();

@@ -11,6 +11,9 @@ public static partial class RenderUtils
     private static readonly int _mainLightShadowParams = Shader.PropertyToID("_MainLightShadowParams");
     private static readonly int _additionalLightCount = Shader.PropertyToID("_AdditionalLightCount");
 
+    /// <summary>Whether cameras lit by the main light alone draw through <see cref="SUN_LIGHT_ONLY"/> (the picture is the same).</summary>
+    public static bool sunLightOnlyVariant { get; set; } = true;
+
     /// <summary>
     /// Whether the lit shaders, as the globals stand, light every surface by the ambient term and the main light
     /// alone: no shadow cascades bound (nor soft shadows), no pipeline lights and no clustered lights.

@@ -15,6 +15,7 @@ public sealed partial class TovrelRenderer
     private static DrawCollidersPass _drawCollidersPass = null!;
     private static SoftMainLightShadowCasterPass _softShadowPass = null!;
     private static DrawOutlinePass _drawOutlinePass = null!;
+    private static SunLightOnlyPass _sunLightOnlyPass = null!;
 
     /// <summary>Whether this renderer's last call was the last of its group in its frame.</summary>
     public bool lastCallWasLastOfGroup { get; private set; }
@@ -51,6 +52,7 @@ public sealed partial class TovrelRenderer
             ? ClusterBasedLightingPass.Config.From(RenderUtils.clusterBasedLightingConfig)
             : clusterBasedLightingConfig;
         _group.clusterBasedLightingPass.AddRenderPasses(renderer, lighting, (RenderQueueType)cameraType, camera, depthPrepass);
+        renderer.EnqueuePass(_sunLightOnlyPass);
         if (units)
             _EnqueueGPUDriven(renderer, depthPrepass);
         var transparency = transparentConfig.useQualitySettings ? TransparentPass.Config.From(RenderUtils.transparentConfig) : transparentConfig;
@@ -137,6 +139,7 @@ public sealed partial class TovrelRenderer
         _drawCollidersPass = new DrawCollidersPass();
         _softShadowPass = new SoftMainLightShadowCasterPass(RenderUtils.RenderPassEvent_SoftShadows);
         _drawOutlinePass = new DrawOutlinePass(RenderUtils.RenderPassEvent_DrawOutline);
+        _sunLightOnlyPass = new SunLightOnlyPass();
         _requiresConfigurePass = new EmptyPass(RenderUtils.RenderPassEvent_RequiresConfigure);
         _requiresConfigurePass.ConfigureInput(PassInput.Depth);
         _CreateFinalPasses();

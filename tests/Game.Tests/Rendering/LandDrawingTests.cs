@@ -198,12 +198,11 @@ public sealed class LandDrawingTests : IDisposable
         RenderUtils.clusterBasedLightingConfig.enabled = false;
         LandView.HoldSceneCamera();
         LandView.HideAllButTheLand();
-        GPUDrivenManager.MaterialInfo[] kinds = [GPUDrivenManager.GetMaterialInfo(RenderTag.Geometry)!, GPUDrivenManager.GetMaterialInfo(RenderTag.Vegetation)!];
         try
         {
-            _TakeSunLightOnly(kinds, false);
+            RenderUtils.sunLightOnlyVariant = false;
             var full = _SettledFrame();
-            _TakeSunLightOnly(kinds, true);
+            RenderUtils.sunLightOnlyVariant = true;
             _app.Net.Host.Step(2);
             var sunOnly = _window.ReadFrame();
             Assert.True(RenderUtils.litBySunOnly, "a land without shadows or lights is lit by the sun alone");
@@ -225,15 +224,9 @@ public sealed class LandDrawingTests : IDisposable
         }
         finally
         {
-            _TakeSunLightOnly(kinds, true);
+            RenderUtils.sunLightOnlyVariant = true;
             RenderUtils.clusterBasedLightingConfig.enabled = lighting;
         }
-    }
-
-    private static void _TakeSunLightOnly(GPUDrivenManager.MaterialInfo[] kinds, bool on)
-    {
-        foreach (var kind in kinds)
-            kind.takesSunLightOnly = on;
     }
 
     private byte[] _SettledFrame()

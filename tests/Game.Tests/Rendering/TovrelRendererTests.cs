@@ -51,8 +51,8 @@ public sealed class TovrelRendererTests : PixelWindowTest
         main.GetComponent<TovrelRenderer>()!.renderColliders = true;
         Host.Step();
 
-        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.Raster", 299), ("DrawCollidersPass", 501)], _recorder.Passes(main));
-        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.Raster", 299), ("SceneTextPass", 601)], _recorder.Passes(focus));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("SunLightOnlyPass", 251), ("GPUDriven.BeforeAO.Raster", 299), ("DrawCollidersPass", 501)], _recorder.Passes(main));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("SunLightOnlyPass", 251), ("GPUDriven.BeforeAO.Raster", 299), ("SceneTextPass", 601)], _recorder.Passes(focus));
         // Narrowed by the collider layer while the camera draws, whole again once its passes are cleaned up.
         Assert.Equal(~RenderingLayerManager.Collider, _recorder.masksDuring[main]);
         Assert.Equal(uint.MaxValue, _recorder.masksAfter[main]);
@@ -72,8 +72,8 @@ public sealed class TovrelRendererTests : PixelWindowTest
         main.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
         Host.Step();
 
-        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.DepthOnly.Raster", 199), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(main));
-        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("SceneTextPass", 601)], _recorder.Passes(focus));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("GPUDriven.BeforeAO.DepthOnly.Raster", 199), ("SunLightOnlyPass", 251), ("GPUDriven.BeforeAO.Raster", 299)], _recorder.Passes(main));
+        Assert.Equal([("ConfigurePass", 0), ("SoftShadows", 98), ("SunLightOnlyPass", 251), ("SceneTextPass", 601)], _recorder.Passes(focus));
         Assert.Equal(~RenderingLayerManager.Collider, _recorder.prepassMasksDuring[main]);
         Assert.Equal(uint.MaxValue, _recorder.prepassMasksAfter[main]);
     }
@@ -110,12 +110,12 @@ public sealed class TovrelRendererTests : PixelWindowTest
 
         (string, int)[] perCamera =
         [
-            ("ConfigurePass", 0), ("OIT.Config", 0), ("SoftShadows", 98), ("AssignLightsToClustersPass", 250), ("GPUDriven.BeforeAO.Raster", 299),
-            ("PPLL", 500), ("Outline", 551),
+            ("ConfigurePass", 0), ("OIT.Config", 0), ("SoftShadows", 98), ("AssignLightsToClustersPass", 250), ("SunLightOnlyPass", 251),
+            ("GPUDriven.BeforeAO.Raster", 299), ("PPLL", 500), ("Outline", 551),
         ];
         Assert.Equal(perCamera, _recorder.Passes(main));
         Assert.Equal(
-            [.. perCamera[..5], ("EmptyPass", 300), .. perCamera[5..], ("FXAAPass", 597), ("SMAAPass", 597), ("TAAPass", 597), ("SceneTextPass", 601), ("FSRPass", 1001)],
+            [.. perCamera[..6], ("EmptyPass", 300), .. perCamera[6..], ("FXAAPass", 597), ("SMAAPass", 597), ("TAAPass", 597), ("SceneTextPass", 601), ("FSRPass", 1001)],
             _recorder.Passes(focus));
         Assert.Equal(uint.MaxValue, _recorder.masksAfter[main]);
         Assert.Equal(uint.MaxValue, _recorder.masksAfter[focus]);
