@@ -13,7 +13,8 @@ public static class DesignPicture
             return null;
         var header = Size(bytes);
         Painter.CheckCanvasSize(header.Width, header.Height);
-        var texture = new Texture2D(1, 1, TextureFormat.Rgba8, mipChain: false, linear: false);
+        // Read as stored: the canvases and dress textures keep the picture's own bytes.
+        var texture = new Texture2D(1, 1, TextureFormat.Rgba8, mipChain: false, linear: true);
         texture.LoadImage(bytes, markNonReadable: true);
         return texture;
     }

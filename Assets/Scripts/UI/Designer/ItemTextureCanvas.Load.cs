@@ -173,7 +173,7 @@ public sealed partial class ItemTextureCanvas
             _dressObject?.InverseMappingTexture(rt, src3d);
             src3d.Dispose();
         }
-        var flat = GraphicsUtils.DumpRenderTexture(rt, TextureFormat.Rgba8Srgb, makeNoLongerReadable: true);
+        var flat = GraphicsUtils.DumpRenderTexture(rt, TextureFormat.Rgba8, makeNoLongerReadable: true);
         rt.Dispose();
         _InitSrc2DToCanvas(flat, true);
         _needPortFrom3dTo2d = false;

@@ -51,6 +51,12 @@ public sealed class UVCanvas
     public void Decode(byte[]? bytes)
     {
         Dispose();
+        _Decode(bytes);
+        _UpdateOverlay();
+    }
+
+    private void _Decode(byte[]? bytes)
+    {
         if (bytes is not { Length: > 0 })
             return;
         if (bytes[0] != Format)
@@ -66,7 +72,6 @@ public sealed class UVCanvas
         {
             Log.Error("Outline masks not decoded: " + e.Message);
         }
-        _UpdateOverlay();
     }
 
     public void SetState(int state)
@@ -153,7 +158,9 @@ public sealed class UVCanvas
     {
         if (_image is null)
             return;
-        _image.SceneObject.SetActive(_state > 0);
-        _image.Texture = _state == 2 ? _uvTex : _outlineTex;
+        // An image without a texture draws its plain colour: with no mask it would hide the picture under it.
+        var mask = _state == 2 ? _uvTex : _outlineTex;
+        _image.Texture = mask;
+        _image.SceneObject.SetActive(_state > 0 && mask is not null);
     }
 }

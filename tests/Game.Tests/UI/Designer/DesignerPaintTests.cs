@@ -185,7 +185,7 @@ public sealed class DesignerPaintTests() : PixelWindowTest("designer paint test"
         c2.Active(dress.texture, null);
         c3.Active(dress, _host.paintMaterial, Painter.GenerateUVAreaBin(_host.paintMaterial, dress.mesh, 0, 128, 128), c2.main);
         var history = new PaintHistory();
-        history.Init(GraphicsUtils.DumpRenderTexture(c2.main!, TextureFormat.Rgba8Srgb, makeNoLongerReadable: true), canDispose: true);
+        history.Init(GraphicsUtils.DumpRenderTexture(c2.main!, TextureFormat.Rgba8, makeNoLongerReadable: true), canDispose: true);
         var dabs = Enumerable.Range(-5, 11).Select(i => _Dab3D(dress, i * 0.05f, 0.5f)).ToArray();
         var stroke = new PaintStroke3D<SphereBrush3D>(_host, dabs, PainterBlendMode.Normal, new Color(0.2f, 0.7f, 0.2f, 1f), dress.mesh, professional: true);
         stroke.Commit(c2.main!);
@@ -267,7 +267,7 @@ public sealed class DesignerPaintTests() : PixelWindowTest("designer paint test"
 
     private static Texture2D _Source(int size)
     {
-        var t = new Texture2D(size, size, TextureFormat.Rgba8, mipChain: false, linear: false);
+        var t = new Texture2D(size, size, TextureFormat.Rgba8, mipChain: false, linear: true);
         t.SetPixels(Enumerable.Repeat(_background, size * size).SelectMany(p => p).ToArray());
         return t;
     }

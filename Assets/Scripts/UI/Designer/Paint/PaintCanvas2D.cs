@@ -19,7 +19,8 @@ public sealed class PaintCanvas2D : PaintCanvas
         (width, height) = (tex.Width, tex.Height);
         try
         {
-            main = new RenderTexture(width, height, TextureFormat.Rgba8Srgb, null) { Name = "paint main" };
+            // Gamma bytes in a plain texture: the page shows it as it is, and the saved PNG keeps the picture's bytes.
+            main = new RenderTexture(width, height, TextureFormat.Rgba8, null) { Name = "paint main" };
             _skin = skinLive is not null;
             live = skinLive ?? Like(main, "paint live");
             stroke = Painter.CreateBrushTexture(width, height);

@@ -145,7 +145,7 @@ public sealed class PaintHistory
     {
         if (_movedBase is not null)
             return false;
-        _movedBase = new RenderTexture(Base!.Width, Base.Height, TextureFormat.Rgba8Srgb, null) { Name = "history base" };
+        _movedBase = new RenderTexture(Base!.Width, Base.Height, TextureFormat.Rgba8, null) { Name = "history base" };
         return true;
     }
 

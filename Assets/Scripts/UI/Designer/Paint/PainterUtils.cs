@@ -44,7 +44,7 @@ public static partial class PainterUtils
                 ImmediateGraphics.ActiveTarget = dest;
                 material.SetTexture(SrcTex, copy);
                 material.State = _fullScreen;
-                _BlendGeneric(material, brushTex, color, _alphaOnly, 0);
+                _BlendGeneric(material, brushTex, color, _alphaOnly, 0, dest.Format);
                 material.SetTexture(SrcTex, null);
                 ImmediateGraphics.ReleaseTemporary(copy);
                 break;
@@ -64,7 +64,7 @@ public static partial class PainterUtils
                     DstAlphaBlend = BlendMode.One,
                     BlendOp = (BlendOperation)op,
                 };
-                _BlendGeneric(material, brushTex, color, _alphaOnly, 1);
+                _BlendGeneric(material, brushTex, color, _alphaOnly, 1, dest.Format);
                 break;
         }
         ImmediateGraphics.ActiveTarget = previous;
@@ -95,11 +95,15 @@ public static partial class PainterUtils
         return n % 2 == 1 ? n + 1 : n;
     }
 
-    // The colour comes in gamma space; the shader works in linear space and sRGB targets encode on write.
-    private static void _BlendGeneric(Material mat, Texture brushTex, Engine.Math.Color color, Vector4 mask, int pass)
+    // The colour comes in gamma space. An sRGB target is read and blended in linear space and encoded on write, so
+    // it takes the colour linear; a plain target holds gamma bytes, as the pictures shown on pages do, and takes it as it is.
+    private static void _BlendGeneric(Material mat, Texture brushTex, Engine.Math.Color color, Vector4 mask, int pass, TextureFormat target)
     {
         mat.SetTexture(GraphicsUtils.MainTex, brushTex);
-        mat.SetVector(Color, new Vector4(Engine.Math.Color.GammaToLinear(color.R), Engine.Math.Color.GammaToLinear(color.G), Engine.Math.Color.GammaToLinear(color.B), color.A));
+        var c = target is TextureFormat.Rgba8Srgb or TextureFormat.Bc7Srgb
+            ? new Vector4(Engine.Math.Color.GammaToLinear(color.R), Engine.Math.Color.GammaToLinear(color.G), Engine.Math.Color.GammaToLinear(color.B), color.A)
+            : new Vector4(color.R, color.G, color.B, color.A);
+        mat.SetVector(Color, c);
         mat.SetVector(Mask, mask);
         ImmediateGraphics.DrawFullScreen(mat, pass);
         mat.SetTexture(GraphicsUtils.MainTex, null);
