@@ -23,6 +23,7 @@ public sealed class BrushSettingPanel : UIBehaviour
     public SceneObject? opacityObject;
     public Transform? itemParent;
     public BrushShapeItem? itemTemplate;
+    public Button? closeButton;
 
     private Action<BrushSetting>? _callback;
     private BrushSetting _data;
@@ -75,6 +76,7 @@ public sealed class BrushSettingPanel : UIBehaviour
 
     protected override void Start()
     {
+        closeButton?.OnClick.AddListener(Hide);
         sizeSlider?.onValueChanged.AddListener((v, user) =>
         {
             _data.SetSize(v.X);

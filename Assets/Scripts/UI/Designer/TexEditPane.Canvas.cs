@@ -28,6 +28,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
     private OrbitData _orbit = new();
     private bool _is3dMode;
     private bool _canvasesInited;
+    private bool _undoSeen;
 
     public ItemTextureCanvas? currentCanvas => _currentCanvas;
 
@@ -88,7 +89,6 @@ public sealed partial class TexEditPane : IItemCanvasOwner
         drawer2d.OnPainted += __DrawEnd2D;
         drawer2d.OnPainting += __Drawing2D;
         _InitDrawer3D();
-        painter.SetBrush(new BrushSetting(20, 1f, 0), PainterBlendMode.Normal);
         Goto3DMode(true);
         _canvasesInited = true;
         foreach (var item in designer!.items)
@@ -106,6 +106,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
         _SetMode3D(true);
         to2d3dGroup?.SetSelected(0, false);
         paint2DTools?.SetActive(false);
+        colorSlots?.SetSuckerVisible(false);
         SetCanvasPaneVisible(false);
         canvasSizeText?.SceneObject.SetActive(false);
         canvasScaleText?.SceneObject.SetActive(false);
@@ -120,6 +121,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
         _SetMode3D(false);
         to2d3dGroup?.SetSelected(1, false);
         paint2DTools?.SetActive(true);
+        colorSlots?.SetSuckerVisible(true);
         SetCanvasPaneVisible(_currentCanvas is { isWorkspaceInited: true });
         canvasSizeText?.SceneObject.SetActive(true);
         canvasScaleText?.SceneObject.SetActive(true);
@@ -143,7 +145,11 @@ public sealed partial class TexEditPane : IItemCanvasOwner
 
     public void SetCanvasPaneVisible(bool b) => canvasPane?.SetActive(b && !_is3dMode);
 
-    public void SetToolbarVisible(bool b) => paint2DTools?.SetActive(b && !_is3dMode);
+    public void SetToolbarVisible(bool b)
+    {
+        paint2DTools?.SetActive(b && !_is3dMode);
+        _ShowTools(b);
+    }
 
     public void ItemChanged(ItemData item) => designer?.items.FireUpdate(item);
 
@@ -180,11 +186,20 @@ public sealed partial class TexEditPane : IItemCanvasOwner
         _currentCanvas?.DeActive();
         _currentCanvas = canvas;
         _currentCanvas?.Active();
+        UpdateTools();
     }
 
-    public void Undo() => _currentCanvas?.Undo();
+    public void Undo()
+    {
+        _currentCanvas?.Undo();
+        UpdateTools();
+    }
 
-    public void Redo() => _currentCanvas?.Redo();
+    public void Redo()
+    {
+        _currentCanvas?.Redo();
+        UpdateTools();
+    }
 
     public void __Drawing2D() => _currentCanvas?.Invalidate2DPreview();
 
@@ -198,6 +213,7 @@ public sealed partial class TexEditPane : IItemCanvasOwner
         }
         stroke.editorStatus = new In2dStatus(_CurrentOrbit(), canvasScale, canvasRotation, canvasPosition);
         _currentCanvas.AddHistoryStroke(stroke);
+        UpdateTools();
     }
 
     public void __CanvasReset()
@@ -206,7 +222,15 @@ public sealed partial class TexEditPane : IItemCanvasOwner
             canvasImage.Texture = painter!.canvas2D.live;
     }
 
-    protected override void Update() => _currentCanvas?.Validate2DPreview();
+    protected override void Update()
+    {
+        _currentCanvas?.Validate2DPreview();
+        // An undo runs over frames: undo and redo are offered again once it has finished.
+        var undoing = _currentCanvas?.isUndoing ?? false;
+        if (_undoSeen && !undoing)
+            UpdateTools();
+        _undoSeen = undoing;
+    }
 
     private void _DisposeCanvases()
     {

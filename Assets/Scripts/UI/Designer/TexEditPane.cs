@@ -46,6 +46,7 @@ public sealed partial class TexEditPane : UIBehaviour
         titleCellButton?.SceneObject.SetActive(FashionDesignerPro.IsProfessional);
         loadingText?.SceneObject.SetActive(false);
         _InitCanvases();
+        _InitTools();
         itemChooserPanel?.Init(designer!);
         itemChooserPanel?.Hide();
         Enter();

@@ -1,47 +1,33 @@
 using Quimbel.ShareLib.UI;
-using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
-using Tovrel.UI;
 using Tovrel.UI.Designer;
 
 namespace Tovrel.Tests.EndToEnd.Designer;
-
-/// <summary>A professional designer's game: the hero wears the designer badge.</summary>
-public class DesignerProApp : TipsApp
-{
-    public const int DesignerBadge = 4;
-
-    public DesignerProApp() : this(1280, 720)
-    {
-    }
-
-    protected DesignerProApp(int width, int height) : base(width, height, hero => hero.Add("badge", DesignerBadge))
-    {
-    }
-}
-
-/// <summary>The professional designer at full HD.</summary>
-public sealed class DesignerWideApp() : DesignerProApp(1920, 1080);
 
 /// <summary>
 /// The designer's panes and dialogs in the real program, each checked for texts that fit and read: the texture pane
 /// and its item chooser, the icon pane, the edition pane and the two edition dialogs. With
 /// <see cref="PageShotTests.ShotsVariable"/> set they are saved for a person to look at.
 /// </summary>
-public abstract class DesignerShotTests(TipsApp app)
+public abstract class DesignerShotTests(DesignerProApp app)
 {
     [Fact]
     public void ThePanesReadAndFit()
     {
-        app.ResetBag();
-        app.Press(app.Tap(app.Cell("Rose Dress")).btnDressDiy!);
-        var page = app.Page<FashionDesignerPro>();
-        app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing && !CsWait.IsWaiting, "the design started and loaded");
-        app.WaitFor(() => page.texPane!.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design loaded");
+        var page = app.OpenDesigner();
         app.Shot("DesignerTexture");
-        app.Click(page.texPane!.to2d3dGroup!.Transform.GetChild(1).GetComponent<ToggleButton>()!);
-        app.WaitFor(() => page.texPane.canvasPane!.ActiveInHierarchy, "the flat canvas");
+        app.GotoFlat(page);
         app.Shot("DesignerFlatCanvas");
+        var toolbar = page.texPane!.toolbar!;
+        app.Click(toolbar.paintButton!);
+        app.Click(toolbar.paintButton!);
+        app.WaitFor(() => toolbar.brushSettingPanel!.SceneObject.ActiveInHierarchy, "the paint brush's settings");
+        app.Shot("DesignerBrushSettings");
+        toolbar.brushSettingPanel!.Hide();
+        app.Click(toolbar.moreButton!);
+        app.WaitFor(() => toolbar.moreSettingPanel!.SceneObject.ActiveInHierarchy, "the more settings");
+        app.Shot("DesignerMoreSettings");
+        app.Click(toolbar.moreSettingPanel!.closeButton!);
         app.Click(page.texPane.to2d3dGroup!.Transform.GetChild(0).GetComponent<ToggleButton>()!);
         app.Click(page.texPane!.titleCellButton!);
         app.WaitFor(() => page.texPane.itemChooserPanel!.SceneObject.ActiveInHierarchy, "the item chooser");

@@ -1,8 +1,6 @@
-using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib.UI;
 using Tovrel.StandIn.Data;
-using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Designer;
 
@@ -17,25 +15,17 @@ public sealed class EditionCreateTests(DesignerProApp app) : IClassFixture<Desig
 {
     private DesignSaveService Saves => app.App.Net.StandIn.DesignSaves;
 
-    public void Dispose()
-    {
-        foreach (var page in PageHarness.Live<FashionDesignerPro>())
-            page.DoClose();
-        app.CloseBoxes();
-    }
+    public void Dispose() => app.CloseDesigners();
 
     private FashionDesignerPro _EditionPane()
     {
-        app.ResetBag();
-        app.Press(app.Tap(app.Cell("Rose Dress")).btnDressDiy!);
-        var page = app.Page<FashionDesignerPro>();
-        app.WaitFor(() => page.items.Count == 1 && !page.texPane!.isPreparing && !CsWait.IsWaiting, "the design started");
+        var page = app.OpenDesigner();
         app.Click(page.texPane!.nextButton!);
         app.WaitFor(() => page.paneIndex == 1, "the icon pane");
         app.Click(page.iconPane!.nextButton!);
         app.WaitFor(() => page.paneIndex == 2, "the edition pane after the publish");
-        _Type(page.infoPane!.nameText!, "Rose Edition");
-        _Type(page.infoPane.descText!, "Roses all over.");
+        app.Type(page.infoPane!.nameText!, "Rose Edition");
+        app.Type(page.infoPane.descText!, "Roses all over.");
         // The preview that shoots icons is not built: the shot is handed over as the pane takes one.
         page.makePane!.SetSnapIcon(new Texture2D(128, 128));
         app.Click(page.makePane.completeButton!);
@@ -75,12 +65,4 @@ public sealed class EditionCreateTests(DesignerProApp app) : IClassFixture<Desig
     }
 
     private static HashSet<string> _BagNames() => [.. UIManager.Bag!.cells!.Where(c => c.data != null).Select(c => c.data!.name)];
-
-    private void _Type(Engine.UI.InputField field, string text)
-    {
-        app.Click(field);
-        using var queue = new SdlEventQueue(app.Window);
-        queue.Text(text);
-        app.WaitFor(() => field.Text == text, "the typed " + text);
-    }
 }
