@@ -98,7 +98,8 @@ public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
     private static Vector2 _Beside(PreviewPane preview)
     {
         var r = RectTransformUtility.ScreenRect(preview.renderedImage!.RectTransform, null);
-        return new Vector2(r.X + 40, r.Y + (r.Height / 2));
+        // Between the paint strip along the left edge and the body.
+        return new Vector2(r.X + (r.Width * 0.2f), r.Y + (r.Height / 2));
     }
 
     // The middle of the screen points whose ray hits the dress, on the image's middle row of hits.
