@@ -16,7 +16,7 @@ using Tovrel.UI.Touch;
 namespace Tovrel.UI.HUD;
 
 /// <summary>The overlay page of a land; made once at the first login, kept across lands, shown while in one.</summary>
-public sealed class CsHUD : UIBehaviour
+public sealed partial class CsHUD : UIBehaviour
 {
     public const string Template = "UI/Page/CsHUD";
 
@@ -85,6 +85,8 @@ public sealed class CsHUD : UIBehaviour
     /// <summary>The pedals come and go with the HUD.</summary>
     public void SetVisible(bool b)
     {
+        if (!b)
+            _EndPhotoMode(camera: false);
         SceneObject.SetActive(b);
         MobilePedals.SetVisible(b);
     }
@@ -112,6 +114,8 @@ public sealed class CsHUD : UIBehaviour
         playerListButton?.OnClick.AddListener(() => playerList?.ToggleView());
         expressionButton?.OnClick.AddListener(() => CsExpression.Show());
         profileButton?.OnClick.AddListener(() => CsPlayerProfile.ShowMyProfile());
+        _InitPhoto();
+        fastMessageButton?.OnClick.AddListener(__FastMessage);
         DataManager.NoticeManager.onComingNewNotice += __Notice;
         SceneManager.landEntered += __LandEntered;
         __LandEntered();
@@ -119,6 +123,7 @@ public sealed class CsHUD : UIBehaviour
 
     protected override void Awake()
     {
+        fastMessageBubble?.Hide(true);
         popupRing?.SceneObject.SetActive(false);
         playerList?.SetVisible(false);
         SceneManager.PlayerList.MakeChangedEventWork();
@@ -149,20 +154,9 @@ public sealed class CsHUD : UIBehaviour
             sceneTitle.Text = UIStyle.Escape(name);
     }
 
-    /// <summary>Characters the quick message bubble shows of the sender's name and his line: a toast is one line high.</summary>
-    public const int BubbleChars = 28;
-
-    /// <summary>A friend's line while his chat is not on screen: a short toast with his name and the line's start, both as plain text.</summary>
-    public static void ShowFastMessageBubble(PlayerData sender, string text)
-    {
-        var name = _Cut(sender.name, BubbleChars / 2);
-        FlyTip.Fly(UIStyle.Escape(name) + " : " + UIStyle.Escape(_Cut(text, BubbleChars - name.Length)));
-    }
-
-    private static string _Cut(string text, int chars) => text.Length > chars ? text[..Math.Max(0, chars - 1)] + "…" : text;
-
     private void __LandEntered()
     {
+        _EndPhotoMode(camera: true);
         _info = SceneManager.Current?.info;
         developerButton?.SceneObject.SetActive(DeveloperMenu.enabled);
         if (SceneManager.Current is { } scene)
