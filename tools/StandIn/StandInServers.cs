@@ -26,7 +26,7 @@ public sealed class StandInServers : IDisposable
         _tempResources = dataFolder == null ? Directory.CreateTempSubdirectory("tovrel-standin-").FullName : null;
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
         LandBuilds.Publish(Resources);
-        Resources.Generated = path => LandTextures.File(path) ?? PatternTextures.File(path) ?? DressTextures.File(path) ?? LandIcons.File(path)
+        Resources.Generated = path => LandTextures.File(path) ?? PublicTextures.Thumb(path) ?? PatternTextures.File(path) ?? DressTextures.File(path) ?? LandIcons.File(path)
             ?? DesignSaves?.PaintedTextures.File(path);
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl), AccountRefusals);
         Bindings = new AccountBindingService(AccountHttp, Store, AccountRefusals);

@@ -72,15 +72,18 @@ public sealed partial class UnitMaterialEditor
         useDefaultButton.Interactable = targets!.Any(u => u.refer!.material.HasSideValue(s));
     }
 
-    // An open colour edit goes on on the new side.
+    // An open colour or texture edit goes on on the new side.
     private void __SideSelected(int index, ToggleButton? button)
     {
         if (index < 0 || index >= _currentSides.Length || _currentSides[index] == _side)
             return;
         var colorOpen = FinishColorEdit();
+        var texOpen = FinishTexEdit(true);
         _side = _currentSides[index];
         if (colorOpen)
             _OpenColorEdit();
+        if (texOpen)
+            _OpenTexEdit();
         UpdateInfo();
         StartCoroutine(_FlashSide());
     }

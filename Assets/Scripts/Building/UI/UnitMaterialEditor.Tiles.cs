@@ -53,17 +53,20 @@ public sealed partial class UnitMaterialEditor
     {
         if (NoneTargets())
             return;
+        _BeforeOtherEdit();
         var cmd = new MaterialUvRect(buildManager, _side);
-        if (!cmd.Initiate())
-            return;
-        foreach (var unit in targets!)
+        if (cmd.Initiate())
         {
-            var m = unit.refer!.material;
-            var r = m.GetUvRect(_side);
-            m.SetUvRect(_side, new Rect(r.X, r.Y, size.X, size.Y), true);
+            foreach (var unit in targets!)
+            {
+                var m = unit.refer!.material;
+                var r = m.GetUvRect(_side);
+                m.SetUvRect(_side, new Rect(r.X, r.Y, size.X, size.Y), true);
+            }
+            cmd.Confirm(true);
+            UpdateInfo();
         }
-        cmd.Confirm(true);
-        UpdateInfo();
+        _AfterOtherEdit();
     }
 
     /// <summary>A surface preset: metallic and smoothness of every unit in one change the server confirms.</summary>
@@ -71,6 +74,7 @@ public sealed partial class UnitMaterialEditor
     {
         if (NoneTargets())
             return;
+        _BeforeOtherEdit();
         var cmd = new MaterialSideSet(buildManager, _side);
         cmd.RecordToOldValues();
         foreach (var unit in targets!)
@@ -80,6 +84,7 @@ public sealed partial class UnitMaterialEditor
         }
         cmd.RecordToNewValues();
         cmd.Confirm(UpdateInfo);
+        _AfterOtherEdit();
     }
 
     private static void _Configure(StepperTile tile, float min, float max, float unit, string pattern)
@@ -94,6 +99,7 @@ public sealed partial class UnitMaterialEditor
         var holder = new CmdHolder();
         tile.onEditStart.AddListener(() =>
         {
+            _BeforeOtherEdit();
             var cmd = factory();
             holder.cmd = cmd.Initiate() ? cmd : null;
         });
@@ -108,6 +114,7 @@ public sealed partial class UnitMaterialEditor
         {
             holder.cmd?.Confirm(changed);
             holder.cmd = null;
+            _AfterOtherEdit();
         });
     }
 
@@ -115,12 +122,15 @@ public sealed partial class UnitMaterialEditor
     {
         if (NoneTargets() || index < 0)
             return;
+        _BeforeOtherEdit();
         var cmd = new MaterialAutoScaleUV(buildManager, _side);
-        if (!cmd.Initiate())
-            return;
-        foreach (var unit in targets!)
-            unit.refer!.material.SetAutoScaleUV(_side, index == 0, true);
-        cmd.Confirm(true);
+        if (cmd.Initiate())
+        {
+            foreach (var unit in targets!)
+                unit.refer!.material.SetAutoScaleUV(_side, index == 0, true);
+            cmd.Confirm(true);
+        }
+        _AfterOtherEdit();
     }
 
     private void _UpdateUVInfo()

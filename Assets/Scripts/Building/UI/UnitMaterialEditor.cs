@@ -17,6 +17,8 @@ namespace Tovrel.Building.UI;
 public sealed partial class UnitMaterialEditor : UnitAttributeEditor
 {
     public SceneObject? content;
+    public SceneObject? bar;
+    public Button? texButton;
     public TextLabel? sideTitle;
     public ToggleButtonGroup? sideGroup;
     public ToggleButton[] sideButtons = [];
@@ -65,6 +67,7 @@ public sealed partial class UnitMaterialEditor : UnitAttributeEditor
         depthButton!.button!.OnClick.AddListener(DepthOffsetCycle);
         autoScaleUVGroup!.onSelection.AddListener(__AutoScaleSelected);
         colorButton?.OnClick.AddListener(ShowColorChooser);
+        texButton?.OnClick.AddListener(ShowTexChooser);
         _InitTiles();
         content!.SetActive(true);
         colorer!.SetActive(false);
@@ -120,15 +123,17 @@ public sealed partial class UnitMaterialEditor : UnitAttributeEditor
     {
         if (NoneTargets())
             return;
-        PrepareToStartNewEdit();
+        _BeforeOtherEdit();
         var cmd = new MaterialDepthOffset(buildManager);
-        if (!cmd.Initiate())
-            return;
-        var next = NextDepth(CommonDepth());
-        foreach (var unit in targets!)
-            unit.refer!.material.SetDepthOffset(next, true);
-        cmd.Confirm(true);
-        _UpdateDepthInfo();
+        if (cmd.Initiate())
+        {
+            var next = NextDepth(CommonDepth());
+            foreach (var unit in targets!)
+                unit.refer!.material.SetDepthOffset(next, true);
+            cmd.Confirm(true);
+            _UpdateDepthInfo();
+        }
+        _AfterOtherEdit();
     }
 
     public override bool IsEditable() => HasTargets() && targets!.All(t => t.supportMaterialEdit);
@@ -156,6 +161,8 @@ public sealed partial class UnitMaterialEditor : UnitAttributeEditor
         UpdateInfo();
         UpdateEditable();
         _RebuildLazySides();
+        if (NoneTargets() && isTexStoreShowing)
+            master!.CloseTexStore();
         if (NoneTargets() && isColorChooserShowing)
             _HideColorer();
     }
@@ -169,6 +176,8 @@ public sealed partial class UnitMaterialEditor : UnitAttributeEditor
     public override void InterruptEditing()
     {
         FinishColorEdit();
+        FinishTexEdit(true);
+        master?.CloseTexStore();
         if (isColorChooserShowing)
             _HideColorer();
     }
@@ -176,6 +185,7 @@ public sealed partial class UnitMaterialEditor : UnitAttributeEditor
     public override void OnHide()
     {
         base.OnHide();
+        master?.CloseTexStore();
         if (isColorChooserShowing)
             _HideColorer();
     }

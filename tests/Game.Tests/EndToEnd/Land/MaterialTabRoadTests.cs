@@ -3,7 +3,9 @@ using Engine.Math;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
+using Tovrel.Building.Data;
 using Tovrel.Building.UI;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
@@ -14,7 +16,8 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// The material tab in land 1001, opened by its tab over a selected cube and used by clicks: a surface preset from
 /// the metallic tile's pop-up is one side set at the stand-in, a colour kept in the chooser is one material edit;
 /// both show on a second client and the undo button takes them back on both. Cancel puts the colour back and sends
-/// nothing.
+/// nothing. The texture field opens the library: thirty public textures page in twelve cells, a pick dresses the
+/// cube at once, cancel takes it off again and OK keeps it as one edit.
 /// </summary>
 public abstract class MaterialTabRoad(int width, int height) : BuildEditorRoad(width, height)
 {
@@ -104,6 +107,55 @@ public abstract class MaterialTabRoad(int width, int height) : BuildEditorRoad(w
         Assert.Equal(edits, _Heard(EditCommands.MaterialProperty));
         Assert.Same(point, Manager.cmds.point);
         Assert.Equal("#FFFFFF", Tab.colorImage!.hexText!.Text);
+    }
+
+    [Fact]
+    public void TheTextureLibraryPagesThirtyTexturesInTwelveCellsAndAKeptPickIsOneEditTheOtherClientSees()
+    {
+        _app.Net.StandIn.Textures.SetPublic(Enumerable.Range(1, 30).Select(i => PublicTextures.Record(i, LandTextures.FirstSingle + (i % 24), "T" + i)));
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var box = _OpenOnACube(bea);
+        _Click(Tab.texImage!);
+        var store = _editor.GetTexStore();
+        _app.RunUntil(() => store.IsShowing() && store.pageText!.Text == "1/3", "the library's first page");
+        Assert.Equal(11, _app.Net.StandIn.Textures.PageRequests[^1].GetInt32KV("pageSize", 0));
+        Assert.Same(TexManager.Blank, store.items[0].data);
+        Assert.All(store.items, i => Assert.NotNull(i.data));
+        _app.RunUntil(() => store.items.Skip(1).All(i => i.icon!.Texture is { } t && t != TexManager.errorTex), "the thumbnails");
+        Assert.False(Tab.bar!.ActiveSelf, "the tab's buttons wait while a texture is chosen");
+        _Shot("BuildTextureLibrary");
+        ScreenTexts.AssertNone("UI/Building/PublicTexStore");
+
+        _Click(store.pageNextButton!);
+        _app.RunUntil(() => store.pageText!.Text == "2/3" && store.items[1].data!.name != "T30", "the second page");
+        _Click(store.pageNextButton!);
+        _app.RunUntil(() => store.pageText!.Text == "3/3" && store.items.Count(i => i.data != null) == 9, "the last page: no texture and the last eight");
+        Assert.False(store.pageNextButton!.Interactable);
+
+        var edits = _Heard(EditCommands.MaterialProperty);
+        var point = Manager.cmds.point;
+        _Click(store.items[1]);
+        _app.RunUntil(() => box.material.GetTex(MaterialSide.Default) == store.items[1].data!.fileId, "the cube dressed at once");
+        _Click(store.cancelButton!);
+        _app.RunUntil(() => !store.IsShowing() && box.material.GetTex(MaterialSide.Default) == 0, "cancel takes the texture off");
+        Assert.Same(point, Manager.cmds.point);
+        Assert.Equal(edits, _Heard(EditCommands.MaterialProperty));
+
+        _Click(Tab.texImage!);
+        _app.RunUntil(() => store.IsShowing() && store.pageText!.Text == "3/3", "the library as it was left");
+        var picked = store.items[2].data!;
+        _Click(store.items[2]);
+        _app.RunUntil(() => box.material.GetTex(MaterialSide.Default) == picked.fileId, "the second pick at once");
+        _Click(store.okButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.MaterialProperty) == edits + 1, "the texture at the server");
+        Assert.Equal("t", Stand.Received.Last(r => r.cmd == EditCommands.MaterialProperty).edit.GetStringKV("pro", ""));
+        Assert.True(Tab.bar.ActiveSelf);
+        _app.RunUntil(() => Tab.texImage!.text!.Text == picked.name || Tab.texImage.GetTex()?.fileId == picked.fileId, "the field shows the texture");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetTex(MaterialSide.Default) == picked.fileId, "the texture at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && box.material.GetTex(MaterialSide.Default) == 0, "the texture undone");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetTex(MaterialSide.Default) == 0, "undone at the other client");
     }
 
     // The colour field opens the chooser; a press on the square colours the cube at once.
