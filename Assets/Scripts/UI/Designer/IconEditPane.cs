@@ -50,15 +50,19 @@ public sealed class IconEditPane : IconEditionBase
             Enter();
     }
 
+    protected override void OnDisable() => UnBindPreview();
+
     public void Enter()
     {
         if (designer is not { isDisposed: false } page)
             return;
+        page.previewPane?.PlugSetDialogToInfo();
         page.items.FireRefresh(true);
         page.infoPane?.SetVisible(true);
         page.infoPane?.SetEditable(true);
         SetShowItems(page.items.Count > 1);
         SetCurrentItem(FindFirstItem());
+        BindPreview();
     }
 
     public ItemData? FindFirstItem() => GetFirstInvalid() ?? (designer!.items.Count > 0 ? designer.items.Head : null);
@@ -74,6 +78,7 @@ public sealed class IconEditPane : IconEditionBase
         _currentItem = item;
         _currentItemIndex = item == null ? -1 : designer!.items.IndexOf(item);
         designer!.infoPane?.SetData(item);
+        designer.texPane?.SetDressOnlyVisible(item);
         if (item != null)
             UpdateIconState();
         _itemListView?.SetSelection(item, false, false);
@@ -84,6 +89,10 @@ public sealed class IconEditPane : IconEditionBase
         var pane = designer!.infoPane;
         if (pane?.iconImage != null)
             pane.iconImage.Texture = _currentItem?.iconTexture ?? AssetLoading.Res.Ins.nothingTexture;
+        if (_currentItem?.workspace.iconValid == true)
+            __AutoRect();
+        else
+            AutoRectAndSnap(true, 180, 0);
         var allValid = CheckAllIconValid();
         completeButton?.SceneObject.SetActive(allValid);
         nextButton?.SceneObject.SetActive(allValid && FashionDesignerPro.IsProfessional);

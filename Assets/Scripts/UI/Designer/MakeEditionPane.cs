@@ -58,11 +58,15 @@ public sealed class MakeEditionPane : IconEditionBase
             Enter();
     }
 
+    protected override void OnDisable() => UnBindPreview();
+
     public void Enter()
     {
         if (designer is not { isDisposed: false } page)
             return;
+        page.previewPane?.PlugSetDialogToInfo();
         AutoSelectedItemsToCombine();
+        _WearIncluded(page);
         page.items.FireRefresh(true);
         CheckCombineConflict();
         var count = page.items.Count;
@@ -74,6 +78,15 @@ public sealed class MakeEditionPane : IconEditionBase
         page.infoPane?.SetData(null);
         UpdateStatus();
         SetEditionIcon(count == 1 ? page.items.Head.iconTexture : null);
+        BindPreview();
+        __AutoRectAndShoot();
+    }
+
+    // The preview wears exactly the items the edition includes.
+    private static void _WearIncluded(FashionDesignerPro page)
+    {
+        foreach (var item in page.items)
+            page.texPane?.SetDressVisible(item, item.workspace.visible);
     }
 
     /// <summary>The first choice: one item, a skin head with its body, or every dress; otherwise the first item alone.</summary>
@@ -182,9 +195,11 @@ public sealed class MakeEditionPane : IconEditionBase
     public void VisibleChanged(ItemData item)
     {
         designer?.infoPane?.Clear();
+        designer?.texPane?.SetDressVisible(item, item.workspace.visible);
         CheckCombineConflict();
         SetEditionIcon(null);
         UpdateStatus();
+        __AutoRectAndShoot();
     }
 
     /// <summary>After an edition took some items away: a fresh start on those left.</summary>

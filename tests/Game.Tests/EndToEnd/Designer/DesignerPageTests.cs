@@ -143,7 +143,8 @@ public sealed class DesignerPageTests : IClassFixture<TipsApp>, IDisposable
     private void _Rename(FashionDesignerPro page, string name)
     {
         _app.Click(page.texPane!.nextButton!);
-        _app.WaitFor(() => page.paneIndex == 1 && page.infoPane!.SceneObject.ActiveInHierarchy, "the icon pane");
+        // The pane frames the dress behind its wait spinner first.
+        _app.WaitFor(() => page.paneIndex == 1 && page.infoPane!.SceneObject.ActiveInHierarchy && !page.iconPane!.autoRectDoing && !CsWait.IsWaiting, "the icon pane");
         var field = page.infoPane!.nameText!;
         _app.Click(field);
         using var queue = new SdlEventQueue(_app.Window);

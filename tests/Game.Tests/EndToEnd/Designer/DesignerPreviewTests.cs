@@ -3,6 +3,7 @@ using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Tovrel.Player.Dress;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
@@ -83,6 +84,46 @@ public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
         using var saved = new Texture2D(1, 1);
         saved.LoadImage(canvas.EncodeCanvas()!);
         Assert.Equal((canvas.dressObject!.texture.Width, canvas.dressObject.texture.Height), (saved.Width, saved.Height));
+    }
+
+    [Fact]
+    public void AStrokeMakesTheIconPaneFrameTheDressFromTheFrontAndShootItsIcon()
+    {
+        var page = _OpenLoaded();
+        var item = page.items.Head;
+        var preview = page.previewPane!;
+        using var mouse = new SdlEventQueue(_app.Window);
+        var on = _OnDress(preview);
+        _Drag(mouse, on - new Vector2(20, 0), on + new Vector2(20, 0));
+        _app.WaitFor(() => !item.workspace.iconValid, "the stroke made the icon out of date");
+
+        _app.Click(page.texPane!.nextButton!);
+        _app.WaitFor(() => page.paneIndex == 1 && item.workspace.iconValid && !page.iconPane!.autoRectDoing && !CsWait.IsWaiting, "the icon framed and shot");
+
+        Assert.False(_app.App.Net.Logs.Has("AutoRectIcon Time Out!"), "the framing converged within its ticks");
+        Assert.Equal(PreviewPane.EditMode.IconEdit, preview.editMode);
+        Assert.False(preview.nudeVisible);
+        using (var picture = GraphicsUtils.DumpRenderTexture(preview.heroRenderTex!, TextureFormat.Rgba8, makeNoLongerReadable: false))
+        {
+            var clip = GraphicsUtils.GetClipRect(picture, 3);
+            Assert.InRange(Math.Max(clip.Width, clip.Height), AutoRectIcon.FramedSize.Min, AutoRectIcon.FramedSize.Max);
+            Assert.InRange((clip.Height * 0.5f) + clip.Y, (picture.Height * 0.5f) - 0.5f, (picture.Height * 0.5f) + 0.5f);
+        }
+        var icon = Assert.IsType<Texture2D>(item.iconTexture);
+        Assert.Equal((128, 128), (icon.Width, icon.Height));
+        Assert.Same(icon, page.infoPane!.iconImage!.Texture);
+        Assert.True(item.workspace.iconModified);
+        _app.Shot("DesignerIconFramed");
+
+        var shoot = page.infoPane.shootButton!;
+        Assert.False(shoot.Interactable, "a second shot waits for a change of view");
+        var at = TestPointer.CenterOf(preview.renderedImage!);
+        mouse.MoveTo(at.X, at.Y);
+        _app.App.Net.Host.Step();
+        mouse.Wheel(-1);
+        _app.WaitFor(() => shoot.Interactable, "the zoom allowed a new shot");
+        _app.Click(shoot);
+        _app.WaitFor(() => !ReferenceEquals(item.iconTexture, icon), "the new shot");
     }
 
     private FashionDesignerPro _OpenLoaded()

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Quimbel.ShareLib.UI;
 using Tovrel.StandIn.Data;
 using Tovrel.UI;
@@ -21,13 +20,13 @@ public sealed class EditionCreateTests(DesignerProApp app) : IClassFixture<Desig
     {
         var page = app.OpenDesigner();
         app.Click(page.texPane!.nextButton!);
-        app.WaitFor(() => page.paneIndex == 1, "the icon pane");
+        // Each pane frames the dress behind its wait spinner first; the edition pane shoots its icon from the preview.
+        app.WaitFor(() => page.paneIndex == 1 && page.iconPane!.currentItem != null && !page.iconPane.autoRectDoing && !CsWait.IsWaiting, "the icon pane");
         app.Click(page.iconPane!.nextButton!);
-        app.WaitFor(() => page.paneIndex == 2, "the edition pane after the publish");
+        app.WaitFor(() => page.paneIndex == 2 && page.makePane!.editionIcon != null && !page.makePane.autoRectDoing && !CsWait.IsWaiting, "the edition pane after the publish");
+        Assert.Equal((128, 128), (page.makePane!.editionIcon!.Width, page.makePane.editionIcon.Height));
         app.Type(page.infoPane!.nameText!, "Rose Edition");
         app.Type(page.infoPane.descText!, "Roses all over.");
-        // The preview that shoots icons is not built: the shot is handed over as the pane takes one.
-        page.makePane!.SetSnapIcon(new Texture2D(128, 128));
         app.Click(page.makePane.completeButton!);
         return page;
     }
