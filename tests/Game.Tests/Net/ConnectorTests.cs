@@ -63,6 +63,27 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
+    public void AskedRequestsChainedFromTheirHandlersEachGetTheirOwnReplyAndRequest()
+    {
+        Assert.Null(_net.Connect());
+        var replies = new List<(int asked, int echoed, int info)>();
+        void Ask(int n) => Connector.Ask(_Map("n", n), Echo, reply =>
+        {
+            replies.Add((n, reply.GetData().GetInt32KV("n", -1), reply.GetRequestInfo().GetInt32KV("n", -1)));
+            if (n < 5)
+                Ask(n + 1);
+        });
+
+        Ask(1);
+        Ask(10);
+        _net.RunUntil(() => replies.Count == 6, "six replies of chained requests");
+
+        Assert.Equal([1, 2, 3, 4, 5, 10], replies.Select(r => r.asked).Order());
+        Assert.All(replies, r => Assert.Equal((r.asked, r.asked), (r.echoed, r.info)));
+        Assert.Equal(0, Connector.pendingRequestCount);
+    }
+
+    [Fact]
     public void NoticesTravelBothWays()
     {
         var received = new List<(ushort cmd, SerializableObject data)>();
