@@ -313,5 +313,12 @@ public static class SceneLoadBench
             if (level >= LogLevel.Error)
                 Console.Error.WriteLine(level + " " + message + " " + exception);
         }
+
+        // Traffic lines come at Info, below what is written: no text is made of them.
+        public void Write(LogLevel level, ReadOnlySpan<char> message)
+        {
+            if (level >= LogLevel.Error)
+                Write(level, message.ToString(), null);
+        }
     }
 }
