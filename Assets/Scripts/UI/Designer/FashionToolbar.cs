@@ -31,6 +31,8 @@ public sealed class FashionToolbar : BrushToolbarBase
         undoButton?.OnClick.AddListener(pane.Undo);
         redoButton?.OnClick.AddListener(pane.Redo);
         moreButton?.OnClick.AddListener(__MoreSetting);
+        if (pane.colorPicker is null)
+            colorButton?.button?.OnClick.AddListener(__ChooseSlotColor);
         if (paintButton is not null)
             paintButton.onBrushChanged += __PaintDragged;
         if (eraseButton is not null)
@@ -63,6 +65,19 @@ public sealed class FashionToolbar : BrushToolbarBase
     public void __UnEraseDragged(BrushSetting b) => _Dragged(2, b);
 
     public void __MoreSetting() => moreSettingPanel?.Show();
+
+    /// <summary>Without a picker on the page the colour dialog edits the current slot; the paint brush takes it.</summary>
+    public void __ChooseSlotColor()
+    {
+        if (_pane?.colorSlots is not { } slots)
+            return;
+        brushGroup?.SetSelected(0, true);
+        CsColorChooser.Show(slots.color, (ok, c) =>
+        {
+            if (ok)
+                slots.SetCurrentColor(c);
+        });
+    }
 
     private void _Dragged(int index, BrushSetting b)
     {

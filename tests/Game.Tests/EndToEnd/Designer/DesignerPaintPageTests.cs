@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
+using Quimbel.ShareLib.UI;
 using Tovrel.StandIn.Data;
 using Tovrel.UI;
 using Tovrel.UI.Designer;
@@ -67,6 +68,52 @@ public sealed class DesignerPaintPageTests(DesignerProApp app) : IClassFixture<D
         app.App.Net.Host.Step(2);
         var back = app.PixelAt(app.Window.ReadFrame(), at);
         Assert.True(_Near(_Texel(picture, 240, 336), (back.R, back.G, back.B)), $"the undo shows the picture again: {back}");
+    }
+
+    [Fact]
+    public void TheColourButtonEditsTheCurrentSlotWhichThePaintBrushTakes()
+    {
+        var page = app.OpenDesigner();
+        var pane = page.texPane!;
+        var toolbar = pane.toolbar!;
+        app.Click(_Slot(pane, 7));
+        app.Click(toolbar.eraseButton!);
+        app.Click(toolbar.colorButton!);
+        var chooser = app.Page<CsColorChooser>();
+        var green = new Engine.Math.Color(0f, 1f, 0f, 1f);
+        chooser.colorPicker!.SetColor(green, true, true, true, true);
+        app.Click(chooser.okButton!);
+        app.WaitFor(() => !chooser, "the chooser closed");
+        Assert.Equal((green, green, 0), (pane.colorSlots!.palette[7].color, pane.painter!.GetBrushColor(), toolbar.brushGroup!.selectedIndex));
+    }
+
+    [Fact]
+    public void TheMoreSettingsChooseTheMaskShowTheShadingAndStartOver()
+    {
+        var page = app.OpenDesigner();
+        var pane = page.texPane!;
+        app.GotoFlat(page);
+        var toolbar = pane.toolbar!;
+        app.Click(_Slot(pane, 3));
+        using var picture = _Picture(pane);
+        var at = _ScreenOf(pane, picture, 240, 336);
+        app.Stroke(at - new Vector2(40, 0));
+        app.WaitFor(() => toolbar.undoButton!.Interactable, "the stroke in the history");
+
+        app.Click(toolbar.moreButton!);
+        var more = toolbar.moreSettingPanel!;
+        Assert.True(more.SceneObject.ActiveInHierarchy && more.uvPane!.ActiveInHierarchy && more.uploadDownloadPane!.ActiveInHierarchy);
+        Assert.Equal("30%", more.aoTitle!.valueText!.Text);
+        Assert.Equal(1, pane.uvCanvas.state);
+        app.Click(more.uvGroup!.Transform.GetChild(0).GetComponent<ToggleButton>()!);
+        Assert.Equal(0, pane.uvCanvas.state);
+        Assert.True(more.resetButton!.Interactable);
+        app.Click(more.resetButton);
+        app.Click(more.closeButton!);
+        app.App.Net.Host.Step(2);
+        var back = app.PixelAt(app.Window.ReadFrame(), at);
+        Assert.True(_Near(_Texel(picture, 240, 336), (back.R, back.G, back.B)), $"the canvas shows the first picture again: {back}");
+        Assert.True(toolbar.undoButton!.Interactable, "starting over is a step of its own");
     }
 
     [Fact]

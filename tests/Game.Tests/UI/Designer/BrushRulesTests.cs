@@ -4,7 +4,7 @@ using Tovrel.UI.Designer.Paint;
 
 namespace Tovrel.Tests.UI.Designer;
 
-/// <summary>The brush's slider mapping, dab step, pointer rule, material fee and the cursor's counts and mapping, as numbers.</summary>
+/// <summary>The brush's and the shading's slider mappings, dab step, pointer rule, material fee and the cursor's counts and mapping, as numbers.</summary>
 public sealed class BrushRulesTests
 {
     [Theory]
@@ -20,6 +20,19 @@ public sealed class BrushRulesTests
         brush.SetSize(slider);
 
         Assert.Equal(size, brush.size);
+    }
+
+    [Theory]
+    [InlineData(0.75f, 0.5f, "75%")]
+    [InlineData(0.3f, -0.4f, "30%")]
+    [InlineData(0.5f, 0f, "50%")]
+    [InlineData(0f, -1f, "0%")]
+    [InlineData(0.125f, -0.75f, "12%")]
+    public void The_shading_slider_puts_the_occlusion_strength_on_minus_1_to_1_and_shows_it_as_a_whole_percentage(float ao, float x, string title)
+    {
+        Assert.Equal(x, MoreSettingPanel.SliderOf(ao), 5);
+        Assert.Equal(ao, MoreSettingPanel.AoValueOf(x), 5);
+        Assert.Equal(title, MoreSettingPanel.AoText(x));
     }
 
     [Fact]
