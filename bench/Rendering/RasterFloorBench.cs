@@ -12,9 +12,9 @@ using Tovrel.UI.Setting;
 namespace Bench.Rendering;
 
 /// <summary>
-/// The frame of the 10,000-unit land of <see cref="Tovrel.StandIn.Data.LandBuilds"/> (land 1002 at that size, the stress land) wholly in
-/// view from above in a 1280x720 offscreen window, still and with the camera turning a few degrees every frame (so no
-/// frame has the last one's view), beside the floor it stands on: a minimal program of the bench's own that draws
+/// The frame of the generated land of <see cref="Tovrel.StandIn.Data.LandBuilds"/> (land 1002, the stress land) at
+/// 1,000, 10,000 and 30,000 units, wholly in view from above in a 1280x720 offscreen window, still and with the
+/// camera turning a few degrees every frame (so no frame has the last one's view), beside the floor it stands on: a minimal program of the bench's own that draws
 /// the triangles the land's colour pass rasterizes (read back from its draw streams in the still view) as one mesh in
 /// one indexed draw of the engine's plain lit shader with depth test, in the same window. The game runs with the
 /// quality a new player gets on this device (the graphics level's preset: on a software rasterizer without depth
@@ -36,7 +36,6 @@ public class RasterFloorBench
         Minimal,
     }
 
-    private const int Units = 10_000;
     private const float TurnDegrees = 3;
 
     private readonly List<ClusterBasedLightingPass.Light> _lights = [];
@@ -48,6 +47,9 @@ public class RasterFloorBench
 
     [Params(false, true)]
     public bool Orbit { get; set; }
+
+    [Params(1_000, 10_000, 30_000)]
+    public int Units { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -74,14 +76,14 @@ public class RasterFloorBench
         if (Case == Program.Minimal)
             _ReplaceByFloor();
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, $"raster-floor-{Case}.png"), _window.layer.ReadFrame(), 1280, 720);
+            PngFile.Write(Path.Combine(shots, $"raster-floor-{Case}-{Units}.png"), _window.layer.ReadFrame(), 1280, 720);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (Case != Program.Minimal)
-            PassTimes.Print($"{Case}, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
+            PassTimes.Print($"{Case}, {Units} units, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
         Console.WriteLine($"// Load average at clean-up: {File.ReadAllText("/proc/loadavg").Trim()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
