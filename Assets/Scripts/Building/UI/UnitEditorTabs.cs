@@ -24,6 +24,7 @@ public sealed class UnitEditorTabs : UIBehaviour, IEditorTabs
     private UnitAttributeEditor? _currentEditor;
     private bool _dontFireCmd;
     private bool _inited;
+    private float _baseWidth = -1;
 
     public EditorTab currentTab => tabs == null || tabs.selectedIndex < 0 ? EditorTab.Any : (EditorTab)(tabs.selectedIndex + 1);
 
@@ -102,7 +103,20 @@ public sealed class UnitEditorTabs : UIBehaviour, IEditorTabs
         if (index < 0 || index >= _editors.Length)
             return;
         _currentEditor = _editors[index];
+        _FitWidth(_currentEditor);
         _currentEditor?.Show();
+    }
+
+    // A page of a fixed size wider than the strip (the custom tab's rows) widens the panel to the left; the strip
+    // stays where it is.
+    private void _FitWidth(UnitAttributeEditor? editor)
+    {
+        var panel = RectTransform;
+        if (_baseWidth < 0)
+            _baseWidth = panel.SizeDelta.X;
+        var page = editor?.RectTransform;
+        var width = page != null && page.AnchorMin == page.AnchorMax ? Math.Max(_baseWidth, page.SizeDelta.X) : _baseWidth;
+        panel.SizeDelta = new System.Numerics.Vector2(width, panel.SizeDelta.Y);
     }
 
     public void Bind(IReadOnlyList<Unit>? units)

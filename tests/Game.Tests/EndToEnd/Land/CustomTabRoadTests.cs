@@ -84,6 +84,9 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _Open(box);
         Assert.Equal(["info", "params", "channels", "board"], Tab.items.Select(i => i.key));
         Assert.False(_editor.buttonItems!.SceneObject.ActiveSelf, "the tab holds the box's buttons");
+        var panel = Engine.UI.RectTransformUtility.ScreenRect(_editor.editorTabs!.RectTransform, null);
+        var page = Tab.GetRect();
+        Assert.True(page.X >= panel.X - 0.5f && page.X + page.Width <= panel.X + panel.Width + 0.5f, $"the page {page} lies inside the panel {panel}");
         _Shot("BuildCustomTabBox");
         _Click(Items.ElectronBoardItem.widget!.button!);
         _app.RunUntil(() => ElectronManager.editor != null, "the board editor");
