@@ -25,6 +25,9 @@ public sealed class RepeatFilter : IDisposable
     private bool _timerArmed;
     private bool _disposed;
 
+    // When a full table was last searched for quiet kinds: a flood of distinct lines searches it once a second, not per line.
+    private TimeSpan _lastSweep = -_window;
+
     /// <param name="summaries">Where the summary lines go (never called under the filter's lock).</param>
     /// <param name="clock">The time; none: the wall clock, with a timer that writes the summaries of a flood that stopped.</param>
     public RepeatFilter(Action<LogLevel, string> summaries, Func<TimeSpan>? clock = null)
@@ -102,8 +105,11 @@ public sealed class RepeatFilter : IDisposable
     // A new kind, its first line written now (count -1). A full table first lets go of the kinds now quiet.
     private Kind _Add(ref string kind, LogLevel level, TimeSpan now, ref List<(LogLevel level, string line)>? due)
     {
-        if (_kinds.Count >= MaxKinds)
+        if (_kinds.Count >= MaxKinds && now - _lastSweep >= _window)
+        {
+            _lastSweep = now;
             _CollectDue(now, forget: true, ref due);
+        }
         if (_kinds.Count >= MaxKinds)
         {
             kind = Overflow;

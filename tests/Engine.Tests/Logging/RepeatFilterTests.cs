@@ -52,6 +52,33 @@ public sealed class RepeatFilterTests
     }
 
     [Fact]
+    public void AFullTableIsSearchedForQuietKindsOnceASecond()
+    {
+        using var filter = _Filter();
+        var half = RepeatFilter.MaxKinds / 2;
+        void Fill(double seconds, string name)
+        {
+            _now = TimeSpan.FromSeconds(seconds);
+            for (var i = 0; i < half; i++)
+                Assert.True(filter.Admit(LogLevel.Info, name + i));
+        }
+
+        Fill(0, "a");
+        Fill(0.8, "b");
+        // The full table lets go of the first half, quiet by now, and takes the third.
+        Fill(1.2, "c");
+
+        // The second half is quiet at 1.9 s, but the table was searched less than a second ago: new kinds share one.
+        _now = TimeSpan.FromSeconds(1.9);
+        Assert.True(filter.Admit(LogLevel.Info, "x"));
+        Assert.False(filter.Admit(LogLevel.Info, "y"));
+
+        _now = TimeSpan.FromSeconds(2.3);
+        Assert.True(filter.Admit(LogLevel.Info, "z"));
+        Assert.True(filter.Admit(LogLevel.Info, "w"));
+    }
+
+    [Fact]
     public void DisposingWritesWhatIsStillCounted()
     {
         var filter = _Filter();
