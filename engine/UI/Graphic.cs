@@ -53,6 +53,12 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The texture drawn; white when none.</summary>
     public virtual Texture? MainTexture => null;
 
+    /// <summary>
+    /// The renderer's slot for a separate alpha texture (a picture whose alpha travels apart from its colour). The
+    /// default UI shader does not read it: a graphic draws the same with or without one.
+    /// </summary>
+    public Texture? AlphaTexture { get; set; }
+
     /// <summary>How many times the mesh was built; tests and benchmarks check a steady frame adds none.</summary>
     public int MeshBuildCount { get; private set; }
 
