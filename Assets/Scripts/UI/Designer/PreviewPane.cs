@@ -95,9 +95,18 @@ public sealed partial class PreviewPane : UIBehaviour
         handler2D?.SetAnimation(_animation);
     }
 
-    /// <summary>A picture of floor(w × 1.5) by floor(h × 1.5) for an image of w by h units, with a depth buffer.</summary>
-    public static RenderTexture NewRenderTexture(int width, int height) =>
-        new(Math.Max(1, (int)(width * heroRenderTexScale)), Math.Max(1, (int)(height * heroRenderTexScale))) { Name = "designer preview" };
+    /// <summary>The image's size floored to whole units, at least one each way.</summary>
+    public static (int W, int H) FlooredSize(Vector2 image) => (Math.Max(1, (int)MathF.Floor(image.X)), Math.Max(1, (int)MathF.Floor(image.Y)));
+
+    /// <summary>The picture for an image of w by h whole units: floor(w × 1.5) by floor(h × 1.5).</summary>
+    public static (int W, int H) RenderSize(int width, int height) => ((int)(width * heroRenderTexScale), (int)(height * heroRenderTexScale));
+
+    /// <summary>A picture of <see cref="RenderSize"/>, with a depth buffer.</summary>
+    public static RenderTexture NewRenderTexture(int width, int height)
+    {
+        var (w, h) = RenderSize(width, height);
+        return new RenderTexture(w, h) { Name = "designer preview" };
+    }
 
     public void ResetCameraOrbit()
     {
@@ -207,11 +216,7 @@ public sealed partial class PreviewPane : UIBehaviour
 
     private void _FireIconTweaked() => onIconTweaked?.Invoke();
 
-    private (int W, int H) _ImageSize()
-    {
-        var size = renderedImage!.RectTransform.rect.Size;
-        return (Math.Max(1, (int)MathF.Floor(size.X)), Math.Max(1, (int)MathF.Floor(size.Y)));
-    }
+    private (int W, int H) _ImageSize() => FlooredSize(renderedImage!.RectTransform.rect.Size);
 
     private static void _SetRenderers(SceneObject? part, bool enabled)
     {

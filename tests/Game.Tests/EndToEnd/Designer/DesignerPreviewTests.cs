@@ -4,6 +4,8 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
+using Tovrel.Data;
 using Tovrel.Player.Dress;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
@@ -34,6 +36,87 @@ public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
         foreach (var page in PageHarness.Live<FashionDesignerPro>())
             page.DoClose();
         _app.CloseBoxes();
+    }
+
+    public static TheoryData<float, float, int, int> RenderSizes => new()
+    {
+        // The image's size in units, then the picture's in pixels: each floored, then floored again at 1.5 times.
+        { 401.7f, 300.2f, 601, 450 },
+        { 960f, 890f, 1440, 1335 },
+        { 0.4f, 1.9f, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RenderSizes))]
+    public void ThePictureIsHalfAgainTheFlooredImage(float w, float h, int pw, int ph)
+    {
+        var (fw, fh) = PreviewPane.FlooredSize(new Vector2(w, h));
+        Assert.Equal((pw, ph), PreviewPane.RenderSize(fw, fh));
+    }
+
+    [Fact]
+    public void AResizeToTheSameFlooredSizeKeepsThePictureAndAnotherSizeMakesANewOne()
+    {
+        var page = _OpenLoaded();
+        var preview = page.previewPane!;
+        var pane = preview.previewPane!;
+        var (kept, size) = (preview.heroRenderTex!, pane.SizeDelta);
+        pane.SizeDelta = size + new Vector2(0.3f, 0.3f);
+        _app.App.Net.Host.Step(2);
+        Assert.Same(kept, preview.heroRenderTex);
+        pane.SizeDelta = size - new Vector2(40, 40);
+        _app.WaitFor(() => !ReferenceEquals(kept, preview.heroRenderTex), "a new picture");
+        var image = PreviewPane.FlooredSize(preview.renderedImage!.RectTransform.rect.Size);
+        Assert.Equal(PreviewPane.RenderSize(image.W, image.H), (preview.heroRenderTex!.Width, preview.heroRenderTex.Height));
+        Assert.Same(preview.heroRenderTex, preview.renderedImage.Texture);
+        Assert.Same(preview.heroRenderTex, preview.uiHero!.cam!.TargetTexture);
+        pane.SizeDelta = size;
+    }
+
+    [Fact]
+    public void TheIconPaneHidesTheBodyAndTheUvMaskAndTheWayBackRestoresThePaintingSwitches()
+    {
+        var page = _OpenLoaded();
+        var preview = page.previewPane!;
+        preview.SetBodyHeadVisible(false);
+        preview.SetUvVisible(true);
+        Assert.Equal(2, page.texPane!.previewRenderOutline);
+
+        _app.Click(page.texPane.nextButton!);
+        _app.WaitFor(() => page.paneIndex == 1 && page.iconPane!.currentItem != null && !page.iconPane.autoRectDoing && !CsWait.IsWaiting, "the icon pane");
+        Assert.Equal((PreviewPane.EditMode.IconEdit, 0, false), (preview.editMode, page.texPane.previewRenderOutline, preview.nudeVisible));
+        Assert.True(preview.iconRect!.SceneObject.ActiveSelf, "the icon frame shows");
+        preview.SetBodyHeadVisible(true);
+
+        _app.Click(page.iconPane!.prevButton!);
+        _app.WaitFor(() => page.paneIndex == 0 && preview.editMode == PreviewPane.EditMode.Paint3D, "the texture pane");
+        Assert.Equal((2, false), (page.texPane.previewRenderOutline, preview.nudeVisible));
+        Assert.False(preview.iconRect.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void UnderwearAloneShowsTheBodyWithItsDefaultUnderwearAndABodySkinEmptiesIt()
+    {
+        var page = _OpenLoaded();
+        var preview = page.previewPane!;
+        var body = preview.structure!;
+        var underwear = body.GetDefaultSkinTexture(DressPart.UnderWear);
+        preview.SetBodyHeadVisible(false);
+        Assert.False(body.bodyRenderer!.Enabled);
+
+        var under = _Skin(DressPart.UnderWear);
+        page.items.Add(under);
+        Assert.True(body.bodyRenderer.Enabled, "the underwear shows the body");
+        Assert.False(body.headRenderer!.Enabled);
+        Assert.Same(underwear, body.GetDefaultSkinTexture(DressPart.UnderWear));
+
+        var skin = _Skin(DressPart.SkinBody);
+        page.items.Add(skin);
+        Assert.Same(Res.Ins.nothingTexture, body.GetDefaultSkinTexture(DressPart.UnderWear));
+        page.items.Remove(skin);
+        Assert.Same(underwear, body.GetDefaultSkinTexture(DressPart.UnderWear));
+        page.items.Remove(under);
+        Assert.False(body.bodyRenderer.Enabled);
     }
 
     [Fact]
@@ -124,6 +207,20 @@ public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
         _app.WaitFor(() => shoot.Interactable, "the zoom allowed a new shot");
         _app.Click(shoot);
         _app.WaitFor(() => !ReferenceEquals(item.iconTexture, icon), "the new shot");
+    }
+
+    // A skin item of the part, shown on the preview.
+    private static ItemData _Skin(DressPart part)
+    {
+        var record = new SerializableObject();
+        record.Add("id", 990_000 + (long)part);
+        var parts = new SerializableObject();
+        parts.SetArray();
+        parts.Append(new SerializableObject((int)part));
+        record.Add("parts", parts);
+        var item = new ItemData(record);
+        item.workspace.visible = true;
+        return item;
     }
 
     private FashionDesignerPro _OpenLoaded()
