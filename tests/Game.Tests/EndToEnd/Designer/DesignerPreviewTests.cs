@@ -7,6 +7,7 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player.Dress;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
@@ -17,8 +18,9 @@ namespace Tovrel.Tests.EndToEnd.Designer;
 /// <summary>
 /// The designer's preview avatar in the real program, for a basic designer: a dress opened from its tips is worn by
 /// the preview body, drawn half again the image's size; mouse drags beside the body turn it and the wheel zooms; a
-/// drag over the dress paints the dress's own texture, the picture a basic design saves, and joins the history.
-/// Input goes through SDL's queue on the offscreen window.
+/// drag over the dress paints the dress's own texture, the picture a basic design saves, and joins the history. The
+/// icon pane frames the dress alone from the front and shoots its icon; the save sends "src3d" and the publish that
+/// icon. Input goes through SDL's queue on the offscreen window.
 /// </summary>
 public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
 {
@@ -207,6 +209,36 @@ public sealed class DesignerPreviewTests : IClassFixture<TipsApp>, IDisposable
         _app.WaitFor(() => shoot.Interactable, "the zoom allowed a new shot");
         _app.Click(shoot);
         _app.WaitFor(() => !ReferenceEquals(item.iconTexture, icon), "the new shot");
+    }
+
+    [Fact]
+    public void APaintedDressIsSavedAsItsDressTextureAndPublishedWithTheIconShotFromThePreview()
+    {
+        var page = _OpenLoaded();
+        var item = page.items.Head;
+        var texture = page.texPane!.currentCanvas!.dressObject!.texture;
+        using var mouse = new SdlEventQueue(_app.Window);
+        var on = _OnDress(page.previewPane!);
+        _Drag(mouse, on - new Vector2(20, 0), on + new Vector2(20, 0));
+        _app.WaitFor(() => item.workspace.textureModified, "the stroke");
+        _app.Click(page.texPane.nextButton!);
+        _app.WaitFor(() => page.paneIndex == 1 && item.workspace.iconValid && !page.iconPane!.autoRectDoing && !CsWait.IsWaiting, "the icon shot");
+
+        _app.Click(page.iconPane!.completeButton!);
+        _app.WaitFor(() => page.isDisposed && UIManager.csBag!.IsVisible, "the page closed after the publish");
+
+        var designs = _app.App.Net.StandIn.DesignSaves;
+        var saved = designs.Of(DesignSaveService.SavePath).Last().GetArrayKV("items")!.Single();
+        Assert.Equal(item.id, saved.GetInt64KV("id", 0));
+        Assert.False(saved.Has("src2d"));
+        using var png = new Texture2D(1, 1);
+        png.LoadImage(saved.GetBytesKV("src3d")!);
+        Assert.Equal((texture.Width, texture.Height), (png.Width, png.Height));
+        var published = designs.Of(DesignSaveService.PublishPath).Last().GetArrayKV("items")!.Single();
+        Assert.True(published.Has("cutOff") && published.GetInt64KV("id", 0) == item.id);
+        using var icon = new Texture2D(1, 1);
+        icon.LoadImage(published.GetBytesKV("icon")!);
+        Assert.Equal((128, 128), (icon.Width, icon.Height));
     }
 
     // A skin item of the part, shown on the preview.
