@@ -42,7 +42,8 @@ public sealed class StandInServers : IDisposable
         LandProfiles = new LandProfileCommands(Game, Scenes, LandPlugins);
         Edits = new EditCommands(Game, Scenes, Resources);
         Scenes.BuildPath = Edits.CurrentPath;
-        Templates = new TemplateCommands(Game, Resources);
+        SavedTemplates = new TemplateLibrary(GameHttp, Store, Resources, dataFolder);
+        Templates = new TemplateCommands(Game, Resources, SavedTemplates, Store);
         BuildSettings = new BuildSettingCommands(Game, Scenes);
         Rewards = new RewardCommands(Game);
         LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds, uid => GameMasters!.IsMaster(uid));
@@ -70,6 +71,7 @@ public sealed class StandInServers : IDisposable
         Designs = new DesignService(GameHttp, Store, Inventory, Resources);
         GameMasters = new GameMasterService(GameHttp, Store, Inventory);
         LandComments = new LandCommentService(GameHttp, Store);
+        LandIconShots = new LandIconService(GameHttp, Store, Lands, Resources);
         DesignSaves = new DesignSaveService(GameHttp, Game, Store, Inventory, Shops, Designs);
         Faces = new FaceCommands(Game, Store);
         Chat = new ChatCommands(Game, Scenes);
@@ -121,6 +123,12 @@ public sealed class StandInServers : IDisposable
     public EditCommands Edits { get; }
 
     public TemplateCommands Templates { get; }
+
+    /// <summary>The templates players saved, kept with the data folder.</summary>
+    public TemplateLibrary SavedTemplates { get; }
+
+    /// <summary>The lands' icons players took.</summary>
+    public LandIconService LandIconShots { get; }
 
     public BuildSettingCommands BuildSettings { get; }
 

@@ -72,6 +72,9 @@ public static class DesignTableContents
     /// <summary>The gold of the day's last online stage, the gift its tile names.</summary>
     public const int OnlineLastStageGold = 50;
 
+    /// <summary>The gold an export of a build template costs.</summary>
+    public const int TemplateExportGold = 50;
+
     public static SerializableObject Configs() => _Rows(
         _Row(("key", "TimeZoneOffset"), ("value", 8)),
         _Row(("key", "GoldRecycleFactor"), ("value", 0.25f)),
@@ -82,6 +85,7 @@ public static class DesignTableContents
         _Row(("key", "WarehousePrices"), ("value", _Ints(100, 200, 400))),
         _Row(("key", "PerformMinutes"), ("value", _Ints(1, 30))),
         _Row(("key", "LandNumberRefreshPrice"), ("value", 100)),
+        _Row(("key", "GoldOfUnitTemplateExport"), ("value", TemplateExportGold)),
         _Row(("key", "SupportEmail"), ("value", "support@127.0.0.1")));
 
     public static SerializableObject Permissions() => _Rows(

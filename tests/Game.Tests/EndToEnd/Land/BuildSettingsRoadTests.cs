@@ -147,7 +147,7 @@ public abstract class BuildSettingsRoad : IDisposable
         _app.Net.Host.Step(3);
     }
 
-    private void _Shot(string name)
+    private protected void _Shot(string name)
     {
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
             _window.SaveScreenshot(Path.Combine(folder, name + "-" + _width + "x" + _height + ".png"));

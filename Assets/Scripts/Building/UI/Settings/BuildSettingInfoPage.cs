@@ -69,6 +69,7 @@ public sealed class BuildSettingInfoPage : BuildSettingSubPage
         }
         revokeHiddenButton?.OnClick.AddListener(__RevokeHidden);
         revokeFrozenButton?.OnClick.AddListener(__RevokeFrozen);
+        shotButton?.OnClick.AddListener(__Shot);
         if (texturesText != null)
             texturesText.Text = "-";
         UpdateSceneIcon();
@@ -210,6 +211,20 @@ public sealed class BuildSettingInfoPage : BuildSettingSubPage
             _manager!.cmds.Do(new Frozen(_manager, nodes, false));
         _editor?.UpdateHierarchyText();
         _ShowCount(frozenCountText, revokeFrozenButton, 0);
+    }
+
+    // The window goes while the land is pictured without the editor's interface, and comes back to show the new icon.
+    private void __Shot()
+    {
+        if (_editor == null)
+            return;
+        var editor = _editor;
+        _dialog?.Dispose();
+        editor.ShowSceneIconDialog(path =>
+        {
+            _newIconPath = path;
+            CsBuildSetting.Show(editor);
+        });
     }
 
     /// <summary>The icon a just-finished shot gave, or the land's icon as the server has it (request 336).</summary>

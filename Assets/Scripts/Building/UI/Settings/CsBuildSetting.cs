@@ -16,6 +16,7 @@ public sealed class CsBuildSetting : ToggleButtonTabbedPane
     public Button? closeButton;
     public BuildSettingInfoPage? infoPage;
     public BuildSettingGridPage? gridPage;
+    public BuildSettingTemplatesPage? templatesPage;
 
     private static CsBuildSetting? _shared;
     private static int _lastIndex;
@@ -67,6 +68,7 @@ public sealed class CsBuildSetting : ToggleButtonTabbedPane
     {
         _master = editor;
         infoPage?.Init(this, editor);
+        templatesPage?.Init(this, editor);
         gridPage?.Init(editor);
     }
 

@@ -1,0 +1,59 @@
+using Quimbel.ShareLib;
+using Tovrel.Building.Cmd;
+using Tovrel.UI;
+
+namespace Tovrel.Building.UI;
+
+// The selected group saved as a template, and the land's icon taken, each through its shot dialog.
+public sealed partial class BuildEditor
+{
+    /// <summary>The shot dialog open now, if any.</summary>
+    public ShotSceneUIBase? shotDialog { get; private set; }
+
+    /// <summary>
+    /// Opens the save-template dialog on the one selected group; a selection of another count or kind, a group its
+    /// template forbids to edit, or a land without its server is refused with a message and changes nothing.
+    /// </summary>
+    public void SaveAsTemplate()
+    {
+        InterruptEditing();
+        if (manager == null)
+            return;
+        var selection = GetSelection();
+        var refusal = selection.Length != 1 ? "createTplSelectionTip"
+            : !selection[0].isGroup || selection[0].refer == null ? "createTplOnlyGroupTip"
+            : !Data.Template.IsPermissionEditable(selection[0].refer!.custom) ? "nonEditableCanNotCreateTpl"
+            : CommandRequests.offlineMode ? "offlineCanNotCreateTpl"
+            : null;
+        if (refusal != null)
+        {
+            CsMessageBox.Show(LocalizationUtils.Builder(refusal));
+            return;
+        }
+        SceneObject.SetActive(false);
+        var gridShown = _grid?.IsVisible() ?? false;
+        _grid?.SetVisible(false);
+        var textures = manager.GetSelectionTextureComplexity();
+        shotDialog = CsSaveTemplate.Show(manager, selection[0].refer!, textures, templateManager, mainCamera, focusCamera, () =>
+        {
+            shotDialog = null;
+            SceneObject.SetActive(true);
+            _grid?.SetVisible(gridShown);
+        }, _focusColorProcessing);
+    }
+
+    /// <summary>The land's icon dialog over the land without the editor's interface; the callback gets the new path or null.</summary>
+    public void ShowSceneIconDialog(Action<string?> callback)
+    {
+        if (manager == null)
+            return;
+        InterruptEditing();
+        EnterCleanMode();
+        shotDialog = CsSaveSceneIcon.Show(manager, mainCamera, path =>
+        {
+            shotDialog = null;
+            ExitCleanMode();
+            callback(path);
+        });
+    }
+}

@@ -1,0 +1,138 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Building;
+using Tovrel.Building.Cmd;
+using Tovrel.Building.UI;
+using Tovrel.Building.UI.Settings;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// A group saved as a template from the settings' templates page through its shot dialog, listed there and placed
+/// again from the creation bar, by clicks and keys pushed through SDL's event queue.
+/// </summary>
+public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
+{
+    private const int TemplatesTab = 4;
+
+    [Fact]
+    public void AGroupSavedAsATemplateIsListedAndPlacedAgainAsOneUndoableCreate()
+    {
+        var group = _SelectedGroup();
+        _app.Net.Host.Step(3);
+        _Shot("DebugGroup");
+        var window = _Open(TemplatesTab);
+        var page = window.templatesPage!;
+        _app.RunUntil(() => _Tiles(page).Count == _editor.templateManager!.templates.Count && _Tiles(page).Count > 0, "the listed templates");
+        var before = _editor.templateManager!.templates.Count;
+        _Click(page.addButton!);
+        var dialog = _Wait(() => _editor.shotDialog as CsSaveTemplate, "the save-template dialog");
+        _app.RunUntil(() => Manager.currentParent == group && !_editor.SceneObject.ActiveSelf, "the group alone");
+        Assert.False(dialog.warning!.ActiveSelf);
+        _Click(dialog.nameInput!);
+        _input.Text("Arch");
+        _app.Net.Host.Step(2);
+        _Shot("SaveTemplateDialog");
+        _Click(dialog.okButton!);
+
+        var saved = _app.Net.StandIn.SavedTemplates;
+        _app.RunUntil(() => saved.Saved.Count == 1, "the upload");
+        var request = saved.Saved[0];
+        Assert.Equal("Arch", request.GetStringKV("name"));
+        Assert.Equal((128, 128), _PngSize(request.GetBytesKV("icon")!));
+        Assert.Equal(3, request.Get("infos").GetArray()!.Count);
+        Assert.DoesNotContain("permit", _Keys(request));
+        _app.RunUntil(() => _editor.templateManager.templates.Count == before + 1, "the new template");
+        _app.RunUntil(() => _editor.SceneObject.ActiveSelf && Manager.currentParent == Manager.virtualRoot, "the editor back");
+        Assert.Same(group.unit, Assert.Single(Manager.GetSelection()));
+
+        page = _Open(TemplatesTab).templatesPage!;
+        _app.RunUntil(() => _Tiles(page).Count == before + 1, "the new template listed");
+        _Click(_Tiles(page)[^1]);
+        _app.RunUntil(() => page.nameText!.Text == "Arch", "the new template selected");
+        Assert.True(page.exportButton!.Interactable);
+        _Click(CsBuildSetting.shared!.closeButton!);
+        _app.RunUntil(() => CsBuildSetting.shared == null, "the window closed");
+
+        var bar = _editor.creationBar!;
+        _Click(bar.cateTags!.Transform.GetChild(UnitCreationBar.TMP_INDEX).SceneObject.GetComponent<ToggleButton>()!);
+        var arch = _Wait(() => bar.buttonContainer!.SceneObject.GetComponentsInChildren<UnitTypeButton>().FirstOrDefault(b => b.SceneObject.ActiveSelf && b.text!.Text == "Arch"), "the template's button");
+        var units = Manager.virtualRoot.GetChildren(false).Count;
+        var heard = _app.Net.StandIn.Edits.Received.Count;
+        var point = Manager.cmds.point;
+        _Click(arch.button!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.virtualRoot.GetChildren(false).Count == units + 1, "the placed template");
+        Assert.Same(point, ((BuildCommandBase)Manager.cmds.point).prev);
+        Assert.IsType<Create>(Manager.cmds.point);
+        _app.RunUntil(() => _app.Net.StandIn.Edits.Received.Count > heard, "the create sent");
+        var placed = Manager.virtualRoot.GetChildren(false)[^1];
+        Assert.Equal(3, UnitRefer.RawList(placed).Count);
+        _Do(() => Manager.cmds.Undo());
+        Assert.Equal(units, Manager.virtualRoot.GetChildren(false).Count);
+    }
+
+    [Fact]
+    public void TheLandIconShotUploadsA468By264PictureAndTheInfoPageShowsIt()
+    {
+        var page = _Open(InfoTab).infoPage!;
+        _Click(page.shotButton!);
+        var dialog = _Wait(() => _editor.shotDialog as CsSaveSceneIcon, "the icon dialog");
+        Assert.True(_editor.isCleanMode);
+        _app.Net.Host.Step(2);
+        _Shot("SaveSceneIconDialog");
+        _Click(dialog.okButton!);
+        var shots = _app.Net.StandIn.LandIconShots;
+        _app.RunUntil(() => shots.Saved.Count == 1, "the upload");
+        var request = shots.Saved[0];
+        Assert.Equal(["token", "node", "landId", "icon"], _Keys(request));
+        Assert.Equal(1001L, request.GetInt64KV("landId", 0));
+        Assert.Equal((468, 264), _PngSize(request.GetBytesKV("icon")!));
+        var again = _Wait(() => CsBuildSetting.shared?.infoPage, "the window again");
+        _app.RunUntil(() => again.icon!.Texture != null, "the new icon shown");
+        Assert.False(_editor.isCleanMode);
+        Assert.StartsWith("land/shots/1001-", Tovrel.Scene.SceneManager.Current!.info.iconPath, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACancelledIconShotAsksTheServerForTheIconAgain()
+    {
+        var page = _Open(InfoTab).infoPage!;
+        _Click(page.shotButton!);
+        var dialog = _Wait(() => _editor.shotDialog as CsSaveSceneIcon, "the icon dialog");
+        var asked = _app.Net.StandIn.Game.RequestCount(BuildSettingInfoPage.LandIconCmd);
+        _Click(dialog.cancelButton!);
+        _Wait(() => CsBuildSetting.shared?.infoPage, "the window again");
+        _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount(BuildSettingInfoPage.LandIconCmd) > asked, "request 336 again");
+        Assert.Empty(_app.Net.StandIn.LandIconShots.Saved);
+        Assert.False(_editor.isCleanMode);
+    }
+
+    private UnitRefer _SelectedGroup()
+    {
+        var a = _Create(new Vector3(0, 100, 0));
+        var b = _Create(new Vector3(150, 100, 0));
+        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [a, b])));
+        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
+        return Manager.GetSelection()[0].refer!;
+    }
+
+    private static List<TemplateTile> _Tiles(BuildSettingTemplatesPage page) =>
+        [.. page.itemTemplate!.Transform.Parent!.SceneObject.GetComponentsInChildren<TemplateTile>().Where(t => t.SceneObject.ActiveSelf)];
+
+    private static List<string> _Keys(SerializableObject map)
+    {
+        var keys = new List<string>();
+        foreach (var (key, _) in map.GetMapEntries())
+            keys.Add(key.GetString());
+        return keys;
+    }
+
+    // The width and height a PNG's header gives.
+    private static (int, int) _PngSize(byte[] png)
+    {
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        return (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+}
