@@ -13,6 +13,9 @@ public sealed class PageTextCoverageTests
     internal static readonly Dictionary<string, string> ReadElsewhere = new()
     {
         ["UI/Page/CsTrade"] = nameof(EndToEnd.TradeTests),
+        ["UI/Building/CsSaveSceneIcon"] = nameof(EndToEnd.Land.TemplateRoadTests),
+        ["UI/Building/CsSaveTemplate"] = nameof(EndToEnd.Land.TemplateRoadTests),
+        ["UI/Building/CsExportTemplate"] = nameof(EndToEnd.Land.TemplateRoadTests),
         ["UI/Page/CsQueueMicManager"] = nameof(EndToEnd.VoiceQueuePageTests),
         ["UI/Page/CsFashionDummy"] = nameof(EndToEnd.FashionDummyPageTests),
         ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),

@@ -17,7 +17,7 @@ public sealed class TemplateCommands
     public const ushort TemplateList = 803;
     public const ushort Delete = 801;
     public const ushort Export = 805;
-    public const int NotEnoughGold = ShopBuyCommands.NotEnoughMoney;
+    public const int NotEnoughGold = 15;
     public const long Tower = 1, Locked = 2, Statue = 3, Broken = 4;
     public const long Author = 77;
     public const long StatueModel = 5001;

@@ -30,6 +30,8 @@ public sealed partial class BuildEditor
             CsMessageBox.Show(LocalizationUtils.Builder(refusal));
             return;
         }
+        // The group fills the middle of the view, where the dialog's frame takes its icon.
+        ResetCameraLook();
         SceneObject.SetActive(false);
         var gridShown = _grid?.IsVisible() ?? false;
         _grid?.SetVisible(false);

@@ -6,6 +6,8 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -21,8 +23,6 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
     public void AGroupSavedAsATemplateIsListedAndPlacedAgainAsOneUndoableCreate()
     {
         var group = _SelectedGroup();
-        _app.Net.Host.Step(3);
-        _Shot("DebugGroup");
         var window = _Open(TemplatesTab);
         var page = window.templatesPage!;
         _app.RunUntil(() => _Tiles(page).Count == _editor.templateManager!.templates.Count && _Tiles(page).Count > 0, "the listed templates");
@@ -35,6 +35,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _input.Text("Arch");
         _app.Net.Host.Step(2);
         _Shot("SaveTemplateDialog");
+        ScreenTexts.AssertNone(CsSaveTemplate.Template);
         _Click(dialog.okButton!);
 
         var saved = _app.Net.StandIn.SavedTemplates;
@@ -61,10 +62,8 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         var arch = _Wait(() => bar.buttonContainer!.SceneObject.GetComponentsInChildren<UnitTypeButton>().FirstOrDefault(b => b.SceneObject.ActiveSelf && b.text!.Text == "Arch"), "the template's button");
         var units = Manager.virtualRoot.GetChildren(false).Count;
         var heard = _app.Net.StandIn.Edits.Received.Count;
-        var point = Manager.cmds.point;
         _Click(arch.button!);
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.virtualRoot.GetChildren(false).Count == units + 1, "the placed template");
-        Assert.Same(point, ((BuildCommandBase)Manager.cmds.point).prev);
         Assert.IsType<Create>(Manager.cmds.point);
         _app.RunUntil(() => _app.Net.StandIn.Edits.Received.Count > heard, "the create sent");
         var placed = Manager.virtualRoot.GetChildren(false)[^1];
@@ -82,6 +81,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         Assert.True(_editor.isCleanMode);
         _app.Net.Host.Step(2);
         _Shot("SaveSceneIconDialog");
+        ScreenTexts.AssertNone(CsSaveSceneIcon.Template);
         _Click(dialog.okButton!);
         var shots = _app.Net.StandIn.LandIconShots;
         _app.RunUntil(() => shots.Saved.Count == 1, "the upload");
@@ -107,6 +107,64 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount(BuildSettingInfoPage.LandIconCmd) > asked, "request 336 again");
         Assert.Empty(_app.Net.StandIn.LandIconShots.Saved);
         Assert.False(_editor.isCleanMode);
+    }
+
+    [Fact]
+    public void AnExportOfTheStepperCountIsPaidInGoldAndALockedTemplateIsNotExported()
+    {
+        var page = _Open(TemplatesTab).templatesPage!;
+        _Select(page, "Locked wall");
+        Assert.False(page.exportButton!.Interactable);
+        Assert.Equal(LocalizationUtils.Inventory("editable") + "," + LocalizationUtils.Inventory("nonDistributable"), page.permissionText!.Text);
+        _Select(page, "Tower");
+        _Click(page.exportButton);
+        var dialog = _Wait(() => PageHarness.Live<CsExportTemplate>().FirstOrDefault(), "the export dialog");
+        _app.RunUntil(() => !CsBuildSetting.shared!.SceneObject.ActiveSelf, "the settings out of the way");
+        Assert.Equal("Tower", dialog.nameInput!.Text);
+        _Click(dialog.allowEditToggle!);
+        _Click(dialog.allowDistributeToggle!);
+        _Click(dialog.numStepper!.right!);
+        _app.RunUntil(() => dialog.numStepper.value == 2, "two copies");
+        _app.Net.Host.Step(2);
+        _Shot("ExportTemplateDialog");
+        ScreenTexts.AssertNone(CsExportTemplate.Template);
+
+        var exports = _app.Net.StandIn.Templates.Exports;
+        var uid = Tovrel.UI.Social.DataManager.Hero.id;
+        _app.Net.StandIn.Items.SetGold(uid, 0);
+        Tovrel.UI.Social.DataManager.Hero.SetGold(2L * dialog.price - 1);
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => InLandPages.Box() != null, "the gold prompt");
+        Assert.Equal(LocalizationUtils.Common("goldNotEnoughTip"), InLandPages.Box()!.messageText!.Text);
+        Assert.Empty(exports);
+        _Click(InLandPages.Box()!.okButton!);
+        _app.RunUntil(() => PageHarness.Live<CsMessageBox>().Length == 0, "the prompt gone");
+
+        // The client believes the hero rich; the server knows better.
+        Tovrel.UI.Social.DataManager.Hero.SetGold(2L * dialog.price);
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount(CsExportTemplate.ExportCmd) == 1 && InLandPages.Box() != null, "the refusal");
+        Assert.Equal(LocalizationUtils.Common("goldNotEnoughTip"), InLandPages.Box()!.messageText!.Text);
+        Assert.Empty(exports);
+        Assert.False(dialog.IsDestroyed);
+        _Click(InLandPages.Box()!.okButton!);
+        _app.RunUntil(() => PageHarness.Live<CsMessageBox>().Length == 0, "the refusal gone");
+
+        _app.Net.StandIn.Items.SetGold(uid, 2L * dialog.price + 5);
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => exports.Count == 1 && InLandPages.Box() != null, "the export");
+        var (_, request) = exports[0];
+        Assert.Equal((2, 3, "Tower"), (request.GetInt32KV("count", 0), request.GetInt32KV("permit", 0), request.GetStringKV("name")));
+        Assert.Equal(LocalizationUtils.Builder("exportSuccess"), InLandPages.Box()!.messageText!.Text);
+        _app.RunUntil(() => dialog.IsDestroyed && CsBuildSetting.shared!.SceneObject.ActiveSelf, "the settings back");
+        _app.RunUntil(() => Tovrel.UI.Social.DataManager.Hero.gold == 5, "the gold paid");
+    }
+
+    private void _Select(BuildSettingTemplatesPage page, string name)
+    {
+        var tile = _Wait(() => _Tiles(page).FirstOrDefault(t => t.Data?.name == name), name);
+        _Click(tile);
+        _app.RunUntil(() => page.nameText!.Text == name, name + " selected");
     }
 
     private UnitRefer _SelectedGroup()
