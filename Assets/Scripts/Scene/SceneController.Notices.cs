@@ -149,7 +149,7 @@ public sealed partial class SceneController
                 if (_Present(entry.playerId, "Can not find move player : ") is { } dressed)
                 {
                     dressed.AddUpdateRemoveOutfit(entry.so.GetArrayKV("items"));
-                    _AvatarOf(entry.playerId)?.SetDresses(dressed.GetOutfits());
+                    AvatarOf(entry.playerId)?.SetDresses(dressed.GetOutfits());
                 }
                 break;
             case PropertyNotice:
@@ -158,22 +158,23 @@ public sealed partial class SceneController
                 break;
             case ChatNotice:
                 if (_Present(entry.playerId, "Can not find chat player : ") != null)
-                    _AvatarOf(entry.playerId)?.AddChatBubble(UIStyle.ChatPlainText(entry.so.GetStringKV("text")));
+                    AvatarOf(entry.playerId)?.AddChatBubble(UIStyle.ChatPlainText(entry.so.GetStringKV("text")));
                 break;
             case ExpressionNotice:
                 if (_Present(entry.playerId, "Can not find expression player : ") != null)
-                    _AvatarOf(entry.playerId)?.expressionController.Play(entry.so.GetInt32KV(ID, 0));
+                    AvatarOf(entry.playerId)?.expressionController.Play(entry.so.GetInt32KV(ID, 0));
                 break;
         }
     }
 
     // The body a present player's network player bound; none yet, and only the record changes.
-    private Player.Player? _AvatarOf(long playerId) => Multiplayer.SceneLand.Current() is { } land && land.controller == this ? land.AvatarOf(playerId) : null;
+    /// <summary>The avatar of a player of this land, while this land is the one played.</summary>
+    public Player.Player? AvatarOf(long playerId) => Multiplayer.SceneLand.Current() is { } land && land.controller == this ? land.AvatarOf(playerId) : null;
 
     // A property notice names only what changed: the face ("pinch") and the pause bubble ("paused").
     private void _UpdateProperty(long playerId, SerializableObject payload)
     {
-        var avatar = _AvatarOf(playerId);
+        var avatar = AvatarOf(playerId);
         if (payload.GetBytesKV("pinch") is { } pinch)
         {
             if (avatar != null)

@@ -1,5 +1,8 @@
 using Engine;
+using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Scene;
 using Tovrel.UI.Chat;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
@@ -55,6 +58,23 @@ public static class UIManager
         csBag.SetVisible(false);
         csHUD.SceneObject.SetActive(false);
         BuildStorage = new BuildStorageManager();
+        TriggerCanvas.onPointerClick.AddListener(__CheckClickPlayerHead);
+    }
+
+    // A tap on the land that meets another player's head opens his ring; of two heads, the nearer one's.
+    private static void __CheckClickPlayerHead(PointerEventData e)
+    {
+        if (SceneManager.Current is not { mainCamera: { } camera } scene)
+            return;
+        var ray = camera.ScreenPointToRay(e.Position);
+        var (nearest, best) = (default(PlayerData), float.MaxValue);
+        foreach (var other in scene.controller.GetOtherPlayers())
+        {
+            if (scene.controller.AvatarOf(other.id) is { } avatar && avatar.RaycastHead(ray, out var distance) && distance < best)
+                (nearest, best) = (other, distance);
+        }
+        if (nearest != null)
+            PlayerPopupRing.Show(nearest);
     }
 
     /// <summary>For the stand-alone build test scene: only the bottom touch canvas.</summary>
