@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using Tovrel.Net;
 
 namespace Tovrel.Fuzz.Targets;
@@ -11,5 +12,11 @@ public static class PackedTargets
         SecretText.ToLogJson(value);
         // What was read must pack again: replies are cached on disk and records are sent back.
         value.Pack();
+        // A reply is read with room for the request it answers, which is then added to it.
+        var reply = new SerializableObject();
+        reply.Unpack(data.AsSpan(), 1);
+        if (reply.type == SerializableObject.Type.Map && !reply.Has(Protocol.REQUEST_INFO))
+            reply.SetRequestInfo(value);
+        reply.Pack();
     });
 }
