@@ -10,12 +10,14 @@ namespace Tovrel.UI.Designer;
 /// </summary>
 public sealed class InfoPane : UIBehaviour
 {
+    public FashionDesignerPro? designer;
     public RectTransform? pane;
     public RawImage? iconImage;
     public InputField? nameText;
     public InputField? descText;
     public Button? shootButton;
     public Button? autoRectButton;
+    public Button? popupButton;
     public float noListY;
     public float hasListY;
 
@@ -31,7 +33,11 @@ public sealed class InfoPane : UIBehaviour
     {
         nameText?.OnEndEdit.AddListener(__EditName);
         descText?.OnEndEdit.AddListener(__EditDesc);
+        popupButton?.OnClick.AddListener(__Popup);
     }
+
+    /// <summary>The preview's settings, over the preview beside the pane.</summary>
+    public void __Popup() => designer?.previewPane?.ShowSetDialog();
 
     public void SetData(ItemData? it)
     {

@@ -13,6 +13,7 @@ public sealed partial class TexEditPane : IBrushToolbarEditor
     public SuckerCover? suckerCover;
     public ColorPicker? colorPicker;
     public UndoRedoKeys? undoRedoKeys;
+    public Engine.UI.Button? moreButton;
 
     ColorPicker? IBrushToolbarEditor.colorPicker => colorPicker;
 
@@ -36,6 +37,7 @@ public sealed partial class TexEditPane : IBrushToolbarEditor
             slots.OnColorChanged += __SlotColorChanged;
             __SlotColorChanged(slots.color);
         }
+        moreButton?.OnClick.AddListener(__ShowPreviewSetDialog);
         if (undoRedoKeys is not null)
             (undoRedoKeys.onUndo, undoRedoKeys.onRedo) = (Undo, Redo);
         _ShowTools(false);
@@ -50,6 +52,8 @@ public sealed partial class TexEditPane : IBrushToolbarEditor
     }
 
     public void UpdateTools() => toolbar?.UpdateTools();
+
+    public void __ShowPreviewSetDialog() => preview?.ShowSetDialog();
 
     public void ResetCanvas()
     {

@@ -1,0 +1,45 @@
+using Tovrel.UI.Designer;
+
+namespace Tovrel.Tests.EndToEnd.Designer;
+
+/// <summary>
+/// The preview's settings, opened by clicks pushed into SDL's queue: from the paint strip's view button over the
+/// painting pane, and from the info pane's button over the preview of the icon pane, where the outline and shadow
+/// switches take effect. Each switch reaches the preview; the close button hides the dialog.
+/// </summary>
+public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixture<DesignerProApp>, IDisposable
+{
+    public void Dispose() => app.CloseDesigners();
+
+    [Fact]
+    public void TheViewButtonOpensThePreviewSettingsWhoseSwitchesReachThePreview()
+    {
+        var page = app.OpenDesigner();
+        var pane = page.texPane!;
+        var preview = page.previewPane!;
+        var dialog = preview.setDialog!;
+        app.Click(pane.moreButton!);
+        app.WaitFor(() => dialog.ActiveInHierarchy, "the preview settings");
+        Assert.True(dialog.Transform.IsChildOf(pane.Transform), "the dialog lies over the painting pane");
+        Assert.Equal((true, true, false), (preview.platformToggle!.selected, preview.bodyToggle!.selected, preview.uvToggle!.selected));
+        app.Shot("DesignerViewSettings");
+
+        app.Click(preview.uvToggle);
+        Assert.Equal(2, pane.previewRenderOutline);
+        app.Click(preview.bodyToggle);
+        Assert.False(preview.nudeVisible);
+        app.Click(preview.platformToggle);
+        Assert.False(preview.uiHero!.IsGroundVisible);
+        app.Click(dialog.GetComponent<FashionPreviewSetDialog>()!.closeButton!);
+        Assert.False(dialog.ActiveSelf);
+
+        app.Click(pane.nextButton!);
+        app.WaitFor(() => page.paneIndex == 1, "the icon pane");
+        app.WaitFor(() => !Tovrel.UI.CsWait.IsWaiting, "the icon framed");
+        app.Click(page.infoPane!.popupButton!);
+        app.WaitFor(() => dialog.ActiveInHierarchy, "the preview settings beside the info pane");
+        Assert.False(dialog.Transform.IsChildOf(pane.Transform));
+        Assert.False(preview.effectOutlineToggle!.disabled);
+        app.Shot("DesignerIconViewSettings");
+    }
+}
