@@ -29,7 +29,7 @@ public sealed partial class SceneController
     {
         this.scene = scene;
         // A scene server draws nothing: its units load no textures.
-        buildManager = new BuildManager(scene.Transform, null, SceneManager.serverMode ? null : TiledTextureManager.global, BuildLayers.Building);
+        buildManager = new BuildManager(scene.Transform, _RangeOf(scene), SceneManager.serverMode ? null : TiledTextureManager.global, BuildLayers.Building);
         edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
         pluginManager = new ScenePluginManager(this);
         _connector = Connector.Ins;
@@ -38,6 +38,11 @@ public sealed partial class SceneController
     }
 
     public SceneManager scene { get; }
+
+    // The land's box by its template's edge. A scene server knows its land by number alone, without the design row
+    // that gives the edge: it keeps every unit, as it has no view to hide them from.
+    private static BuildRangeBox? _RangeOf(SceneManager scene) =>
+        SceneManager.serverMode || scene.info is not { cehua.isValid: true } land ? null : BuildRangeBox.ForLand(land.specLength);
 
     /// <summary>The land's units; made with the stay, disposed when it ends.</summary>
     public BuildManager buildManager { get; }

@@ -9,12 +9,16 @@ namespace Tovrel.StandIn.Data;
 /// entry. A paved square with a pond and its fountain, four lamp posts with their point lights, gravel paths to a
 /// cottage (walls with a door hole and glazed windows, a tiled roof, a door a board slides open while a player
 /// stands before it), to a terrace house whose outside stairs climb to its roof, to a market kiosk and out of the
-/// village to the south; lawns of grass, round trees and pines, and a hill behind. Positions are in centimetres
-/// from the entry's spot on the square, y up; the village looks along +z from the entry.
+/// village to the south; lawns of grass, round trees, pines and a mound behind, all within its 32 m box (x and z
+/// within <see cref="HalfEdgeCm"/> of the middle). Positions are in centimetres from the middle of the square, y up;
+/// the village looks along +z from the entry.
 /// </summary>
 public static class FirstLand
 {
     public const long Id = 1002;
+
+    /// <summary>Half the land's edge: the lawn reaches it on every side.</summary>
+    public const float HalfEdgeCm = 1600;
 
     /// <summary>The top of the square's paving and of the paths' gravel (cm); the lawn's top is 0.</summary>
     public const float SquareTopCm = 2, PathTopCm = 1;
@@ -54,18 +58,21 @@ public static class FirstLand
         return land.Infos;
     }
 
-    // The lawn, a hill rising behind the village, and gravel paths from the square's edges, each reaching 20 cm
-    // under the paving so no two faces meet in one plane.
+    // The lawn, a mound rising behind the terrace house (its foot 1 m under the lawn, where the land's box ends),
+    // and gravel paths from the square's edges, each reaching 20 cm under the paving so no two faces meet in one plane.
     private static void _Grounds(LandWriter land)
     {
-        land.Add("UBox", new Vector3(0, -60, 0), new Vector3(14_000, 60, 14_000), _lawn);
-        land.Add("USphere", new Vector3(600, -1200, 4500), new Vector3(9000, 3400, 5000), _hill);
-        // From 20 cm inside the paving to 5 cm before the houses' walls and the kiosk's counter.
+        land.Add("UBox", new Vector3(0, -60, 0), new Vector3(2 * HalfEdgeCm, 60, 2 * HalfEdgeCm), _lawn);
+        land.Add("USphere", new Vector3(1000, 20, 1300), new Vector3(1000, 240, 560), _hill);
+        // From 20 cm inside the paving to 5 cm before the houses' walls and the kiosk's counter, and south to 10 cm
+        // inside the land's edge.
         const float inside = SquareHalfCm - 20;
-        _Path(land, new Vector3(0, 0, (inside + 995) / 2), new Vector3(220, 0, 995 - inside));
+        var north = FirstLandBuildings.CottageCm.Z - 5;
+        const float south = HalfEdgeCm - 10;
+        _Path(land, new Vector3(0, 0, (inside + north) / 2), new Vector3(220, 0, north - inside));
         _Path(land, new Vector3((inside + 995) / 2, 0, 0), new Vector3(995 - inside, 0, 220));
         _Path(land, new Vector3(-(inside + 940) / 2, 0, 0), new Vector3(940 - inside, 0, 260));
-        _Path(land, new Vector3(0, 0, -(inside + 2900) / 2), new Vector3(240, 0, 2900 - inside));
+        _Path(land, new Vector3(0, 0, -(inside + south) / 2), new Vector3(240, 0, south - inside));
     }
 
     private static void _Path(LandWriter land, Vector3 centreCm, Vector3 sizeCm) =>
@@ -107,18 +114,17 @@ public static class FirstLand
         }
     }
 
-    /// <summary>The round trees (foot, height) and the pines (foot, height), all clear of the paths and houses.</summary>
+    /// <summary>The round trees (foot, height) and the pines (foot, height), all clear of the paths and houses, their crowns within the land.</summary>
     public static readonly (Vector3 footCm, float heightCm)[] RoundTrees =
     [
         (new(-950, 0, 950), 460), (new(950, 0, 850), 520), (new(-1000, 0, -900), 500), (new(1000, 0, -1100), 440),
-        (new(-350, 0, -1500), 420), (new(420, 0, -1700), 480),
+        (new(-450, 0, -1250), 420), (new(450, 0, -1300), 480),
     ];
 
     public static readonly (Vector3 footCm, float heightCm)[] Pines =
     [
-        (new(-1500, 0, 1700), 900), (new(-800, 0, 2100), 1000), (new(250, 0, 2300), 1100), (new(1200, 0, 2000), 950),
-        (new(2000, 0, 1300), 850), (new(-2000, 0, 500), 800), (new(-1800, 0, -700), 900), (new(2100, 0, -700), 820),
-        (new(2000, 0, 500), 760), (new(-1500, 0, -1800), 880), (new(1600, 0, -1900), 940),
+        (new(-1350, 0, 1350), 850), (new(-1350, 0, 600), 800), (new(1350, 0, 600), 820), (new(-1400, 0, -1350), 880),
+        (new(1400, 0, -1350), 900), (new(800, 0, -1400), 760), (new(-850, 0, -1400), 800), (new(1400, 0, -800), 780),
     ];
 
     private static void _Trees(LandWriter land)
@@ -146,7 +152,7 @@ public static class FirstLand
         var gaps = LandWriter.Custom(("gh", 0.5f), ("gv", 0.5f), ("gr", 0.8f), ("gs", 1.6f));
         foreach (var (centre, size) in (ReadOnlySpan<(Vector3, Vector3)>)[
             (new(-800, 0, 1300), new(500, 35, 600)), (new(750, 0, 1300), new(400, 35, 600)),
-            (new(-1500, 0, -300), new(500, 35, 900)), (new(1200, 0, -800), new(600, 35, 400)), (new(-600, 0, -1100), new(500, 35, 500))])
+            (new(-1350, 0, -700), new(400, 35, 500)), (new(1200, 0, -800), new(600, 35, 400)), (new(-600, 0, -1100), new(500, 35, 500))])
             land.Add("UGrassField", centre, size, blades, custom: gaps.Clone());
         foreach (var (foot, h) in RoundTrees)
             land.Add("UGrassScope", foot, new Vector3(h * 0.7f, 30, h * 0.7f), blades, custom: LandWriter.Custom(("gi", 0.15f), ("gh", 0.45f), ("gv", 0.45f), ("gr", 0.8f), ("gs", 1.6f)));

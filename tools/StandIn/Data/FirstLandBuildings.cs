@@ -13,18 +13,18 @@ public static class FirstLandBuildings
 {
     public const float WallCm = 20, StoreyCm = 300;
 
-    /// <summary>The cottage north of the square: its walls' outer faces (x from -400 to 400, z from 1000 to 1600).</summary>
-    public static readonly Vector3 CottageCm = new(0, 0, 1000);
+    /// <summary>The cottage north of the square: its walls' outer faces (x from -400 to 400, z from 900 to 1500).</summary>
+    public static readonly Vector3 CottageCm = new(0, 0, 900);
 
     public static readonly Vector2 CottageSizeCm = new(800, 600);
 
     /// <summary>The cottage's door (bottom centre), just inside its door hole; its board slides it behind the wall on its right.</summary>
-    public static readonly Vector3 DoorCm = new(0, 3, 1030);
+    public static readonly Vector3 DoorCm = CottageCm + new Vector3(0, 3, 30);
 
     public static readonly Vector3 DoorSizeCm = new(196, 205, 8);
 
     /// <summary>The door's trigger volume (centre, size): the path before the door and the room behind it.</summary>
-    public static readonly Vector3 DoorTriggerCm = new(0, 110, 1000);
+    public static readonly Vector3 DoorTriggerCm = CottageCm + new Vector3(0, 110, 0);
 
     public static readonly Vector3 DoorTriggerSizeCm = new(300, 220, 500);
 

@@ -6,25 +6,31 @@ namespace Tovrel.StandIn.Data;
 
 /// <summary>
 /// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
-/// before children. Land 1001 holds a few hundred units of every shape class with groups, glass and one unit of a
-/// type no client knows, in front of the entry a red marker box with textured panels either side, and land textures
-/// on a third of its later shapes, and a nature corner of models, grass and water. Land 1002 is the first land
-/// (<see cref="FirstLand"/>), laid out by hand. The benchmarks decode and draw lands of other sizes from the same
-/// generator, numbered 1002: at 10,000 units the stress land, which land 1002 served before it became the first
-/// land. Lands of 100 units or more also hold the function units, on a floor behind and left of the entry out of its view: two entry units (one on the open floor, one in a room
-/// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and an electron
-/// box (<see cref="SampleBoards"/>); and behind the entry a gallery of straight and spiral stairs, walls with a
-/// square and a rounded hole, and spheres, spirals and tori of several settings (hollow, partial, thick). Land 1003 is the
-/// movement land: a floor, stairs ahead of the entry, ledges of the hero's step height and higher, ramps below and
-/// above its slope limit, and a seat.
+/// before children. Every land of up to 1,000 units fits a 32 m land's box (x and z within 16 m of the middle,
+/// from 1 m below the ground to 31 m above it). Land 1001 holds a few hundred units of every shape class with
+/// groups, glass and one unit of a type no client knows, floating above its ground floor; 8 m ahead of the
+/// middle a red marker box with textured panels either side, land textures on a third of its later shapes, and a
+/// nature corner of models, grass and water. Land 1002 is the first land (<see cref="FirstLand"/>), laid out by
+/// hand. The benchmarks decode and draw lands of other sizes from the same generator, numbered 1002: at 10,000
+/// units the stress land, which land 1002 served before it became the first land, spread far beyond any land's
+/// box. Lands of 100 units or more also hold the function units, on a floor at the back left: two entry units (one
+/// on the open floor, one in a room too low to stand in), a point, an ambient and a sky light, wind, a box and a
+/// sphere trigger, and an electron box (<see cref="SampleBoards"/>); and beyond the marker a gallery of straight
+/// and spiral stairs, walls with a square and a rounded hole, and above them spheres, spirals and tori of several
+/// settings (hollow, partial, thick). Land 1003 is the movement land, which fits an 8 m land: a floor, stairs
+/// ahead of the entry, ledges of the hero's step height and higher, ramps below and above its slope limit, and a
+/// seat.
 /// </summary>
 public static class LandBuilds
 {
     public const long MarkerId = 1;
     public const long MovementLand = 1003;
 
-    /// <summary>The movement land's stairs: 6 steps of 20 cm, 40 cm deep, the first 3 m ahead of the entry, 2 m wide, up to a 6 m landing.</summary>
-    public const int StairSteps = 6, StairRiseCm = 20, StairDepthCm = 40, StairStartCm = 300;
+    /// <summary>The movement land's stairs: 6 steps of 20 cm, 30 cm deep, the first 60 cm ahead of the entry, 2 m wide, up to a landing at the land's edge.</summary>
+    public const int StairSteps = 6, StairRiseCm = 20, StairDepthCm = 30, StairStartCm = 60;
+
+    /// <summary>The movement land's edge (cm): it fits the smallest plot, whose players' plots start as it.</summary>
+    public const float MovementEdgeCm = 800;
 
     /// <summary>The marker box: centre 8 m ahead of the entry, 6 m wide, 4 m high, red.</summary>
     public static readonly Vector3 MarkerPositionCm = new(0, 0, 800);
@@ -79,15 +85,15 @@ public static class LandBuilds
     private static byte[] _Compress(SerializableObject[] infos) => FileUtils.CompressZstd(new SerializableObject(infos).Pack().bytes.AsSpan(), 3);
 
     /// <summary>
-    /// The movement land, positions of unit bottoms in centimetres from the entry (the floor's top at 0): stairs
-    /// ahead, to the left a ledge of the step height (45) and one higher (55), to the right ramps of 30° and 55°
-    /// (the limit is 45°), behind a seat of 45, and behind to the left a box that a board shuttles to and fro
-    /// along x while the land plays (<see cref="ShuttleCm"/>).
+    /// The movement land, positions of unit bottoms in centimetres from the entry (the floor's top at 0), all within
+    /// an 8 m land: stairs ahead, to the left a ledge of the step height (45) and one higher (55), to the right ramps
+    /// of 30° and 55° (the limit is 45°), behind to the right a seat of 45, and behind to the left a box that a board
+    /// shuttles to and fro along x while the land plays (<see cref="ShuttleCm"/>).
     /// </summary>
     public static SerializableObject[] MovementInfos()
     {
         var grey = new Color32(150, 150, 150, 255);
-        var infos = new List<SerializableObject> { _Unit("UBox", 1, 0, new Vector3(0, -100, 0), new Vector3(4_000, 100, 4_000), new Color32(90, 140, 90, 255)) };
+        var infos = new List<SerializableObject> { _Unit("UBox", 1, 0, new Vector3(0, -100, 0), new Vector3(MovementEdgeCm, 100, MovementEdgeCm), new Color32(90, 140, 90, 255)) };
         long id = 2;
         for (var i = 0; i < StairSteps; i++)
         {
@@ -95,23 +101,25 @@ public static class LandBuilds
             var colour = i % 2 == 0 ? new Color32(200, 170, 120, 255) : new Color32(170, 140, 95, 255);
             infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, StairStartCm + ((i + 0.5f) * StairDepthCm)), new Vector3(200, top, StairDepthCm), colour));
         }
-        var landingZ = StairStartCm + (StairSteps * StairDepthCm) + 300;
-        infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, landingZ), new Vector3(200, StairSteps * StairRiseCm, 600), new Color32(200, 170, 120, 255)));
-        infos.Add(_Unit("UBox", id++, 0, new Vector3(-400, 0, 500), new Vector3(150, 45, 150), grey));
-        infos.Add(_Unit("UBox", id++, 0, new Vector3(-650, 0, 500), new Vector3(150, 55, 150), new Color32(120, 120, 160, 255)));
-        infos.Add(_Unit("URamp", id++, 0, new Vector3(450, 0, 500), new Vector3(150, 100, 173), new Color32(120, 160, 200, 255)));
-        infos.Add(_Unit("URamp", id++, 0, new Vector3(700, 0, 500), new Vector3(150, 150, 105), new Color32(200, 120, 120, 255)));
-        infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, -300), new Vector3(100, 45, 50), new Color32(140, 90, 60, 255)));
+        // The landing runs from the last step to the land's edge.
+        var stairsEnd = StairStartCm + (StairSteps * StairDepthCm);
+        var landingDepth = (MovementEdgeCm / 2) - stairsEnd;
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(0, 0, stairsEnd + (landingDepth / 2)), new Vector3(200, StairSteps * StairRiseCm, landingDepth), new Color32(200, 170, 120, 255)));
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(-175, 0, 200), new Vector3(100, 45, 150), grey));
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(-325, 0, 200), new Vector3(100, 55, 150), new Color32(120, 120, 160, 255)));
+        infos.Add(_Unit("URamp", id++, 0, new Vector3(110, 0, 200), new Vector3(140, 100, 173), new Color32(120, 160, 200, 255)));
+        infos.Add(_Unit("URamp", id++, 0, new Vector3(255, 0, 200), new Vector3(140, 150, 105), new Color32(200, 120, 120, 255)));
+        infos.Add(_Unit("UBox", id++, 0, new Vector3(250, 0, -300), new Vector3(100, 45, 50), new Color32(140, 90, 60, 255)));
         var shuttle = id++;
         infos.Add(_Unit("UBox", shuttle, 0, ShuttleCm, new Vector3(200, 20, 200), new Color32(90, 120, 170, 255)));
-        var box = _Box(ShuttleCm + new Vector3(0, 200, -300), SampleBoards.Shuttle(ShuttleCm), SampleBoards.Channels(shuttle));
+        var box = _Box(ShuttleCm + new Vector3(0, 200, -100), SampleBoards.Shuttle(ShuttleCm), SampleBoards.Channels(shuttle));
         box.Add("id", id);
         infos.Add(box);
         return _AsPlaced(infos);
     }
 
     /// <summary>Where the movement land's shuttling box starts (cm, its bottom).</summary>
-    public static readonly Vector3 ShuttleCm = new(-800, 0, -800);
+    public static readonly Vector3 ShuttleCm = new(-300, 0, -250);
 
     /// <summary>The land's unit info maps in file order.</summary>
     public static SerializableObject[] Infos(long land, int count) => Infos(land, count, 0);
@@ -121,7 +129,7 @@ public static class LandBuilds
     {
         var random = new Random((int)land);
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
-        var spread = count > 1000 ? 10_000 : 4_000;
+        var stress = count > 1000;
         SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. _Gallery(), .. _FunctionUnits()] : [];
         var panels = land == TexturedLand ? _TexturePanels() : [];
         var nature = land == TexturedLand && count >= FunctionUnitsFrom ? _NatureUnits() : [];
@@ -129,7 +137,8 @@ public static class LandBuilds
         var id = MarkerId + 1;
         for (; infos.Count < shapes; id++)
         {
-            var place = new Vector3(random.Next(-spread, spread), random.Next(0, 600), random.Next(1_500, 1_500 + (2 * spread)));
+            var place = stress ? new Vector3(random.Next(-10_000, 10_000), random.Next(0, 600), random.Next(1_500, 21_500))
+                : new Vector3(random.Next(ShapesMinCm.X, ShapesMaxCm.X), random.Next(ShapesMinCm.Y, ShapesMaxCm.Y), random.Next(ShapesMinCm.Z, ShapesMaxCm.Z));
             if (id % 25 == 0 && infos.Count + 5 <= shapes)
             {
                 infos.Add(_Group(id, place));
@@ -177,13 +186,28 @@ public static class LandBuilds
 
     public const int FunctionUnitsFrom = 100;
 
-    /// <summary>Where the gallery's row of compound and round shapes stands (cm): behind the entry, bottoms on y = 0, each facing -z.</summary>
-    public static readonly Vector3 GalleryCm = new(2000, 0, -3000);
+    /// <summary>
+    /// Where the shapes of a land of up to 1,000 units stand (cm): over the whole land above its ground floor, a
+    /// group's members reaching 8.5 m along +x, a ramp 4 m along +x and +z from its place and every other shape 2 m around it, all within the 32 m land. A
+    /// larger land (the stress land) spreads them over 200 m ahead of the entry.
+    /// </summary>
+    public static readonly (int X, int Y, int Z) ShapesMinCm = (-1350, 800, -1350), ShapesMaxCm = (750, 2600, 1150);
+
+    /// <summary>
+    /// Where the gallery of compound and round shapes stands (cm): beyond the marker, each facing -z; the compound
+    /// shapes' bottoms on y = 0, the round ones (from <see cref="UpperRowFrom"/>) a row above them, raised by
+    /// <see cref="UpperRowLiftCm"/>, so that both rows fit the land's width.
+    /// </summary>
+    public static readonly Vector3 GalleryCm = new(-600, 0, 1300);
+
+    public const int UpperRowFrom = 6;
+
+    public const float UpperRowLiftCm = 400;
 
     private static readonly Vector3 _climbX = new(0, 90, 0), _standUp = new(90, 0, 0);
 
     /// <summary>
-    /// The gallery's shapes, left to right along +x from <see cref="GalleryCm"/>: type, offset of the position (cm),
+    /// The gallery's shapes, each row left to right along +x from <see cref="GalleryCm"/>: type, offset of the position (cm),
     /// size (cm), rotation (degrees), colour and custom values. The stairs turn to climb along +x, so the camera on -z
     /// sees their steps' profile; the tori stand up, their rings facing -z.
     /// </summary>
@@ -195,13 +219,13 @@ public static class LandBuilds
         ("USpiralStair", new Vector3(1250, 0, 0), new Vector3(300, 300, 300), Vector3.Zero, new Color32(140, 220, 140, 255), [("_h", true), ("ua", -720), ("n", 16)]),
         ("UWallHole", new Vector3(1450, 0, 0), new Vector3(300, 300, 100), Vector3.Zero, new Color32(230, 230, 230, 255), []),
         ("UWallRoundedHole", new Vector3(1850, 0, 0), new Vector3(300, 300, 100), Vector3.Zero, new Color32(230, 200, 230, 255), [("ch", new SerializableObject(new Vector4(0.5f)))]),
-        ("USphere", new Vector3(2300, 100, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(230, 60, 60, 255), []),
-        ("USphere", new Vector3(2600, 100, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(230, 140, 60, 255), [("_h", true), ("_a", true), ("a", 270)]),
-        ("USpiral", new Vector3(2900, 0, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(60, 60, 230, 255), []),
-        ("USpiral", new Vector3(3200, 0, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(60, 160, 230, 255), [("_h", true), ("H", 0.5f)]),
-        ("UTorus", new Vector3(3500, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 60, 255), []),
-        ("UTorus", new Vector3(3800, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(200, 230, 60, 255), [("tt", 0.8f), ("_a", true), ("a", 180)]),
-        ("UTorus", new Vector3(4100, 100, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 180, 255), [("_h", true), ("H", 0.1f)]),
+        ("USphere", new Vector3(0, 500, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(230, 60, 60, 255), []),
+        ("USphere", new Vector3(300, 500, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(230, 140, 60, 255), [("_h", true), ("_a", true), ("a", 270)]),
+        ("USpiral", new Vector3(600, 400, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(60, 60, 230, 255), []),
+        ("USpiral", new Vector3(900, 400, 0), new Vector3(200, 200, 200), Vector3.Zero, new Color32(60, 160, 230, 255), [("_h", true), ("H", 0.5f)]),
+        ("UTorus", new Vector3(1200, 500, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 60, 255), []),
+        ("UTorus", new Vector3(1500, 500, 0), new Vector3(200, 200, 200), _standUp, new Color32(200, 230, 60, 255), [("tt", 0.8f), ("_a", true), ("a", 180)]),
+        ("UTorus", new Vector3(1800, 500, 0), new Vector3(200, 200, 200), _standUp, new Color32(60, 230, 180, 255), [("_h", true), ("H", 0.1f)]),
     ];
 
     /// <summary>The gallery's info maps as the land serves them, without ids.</summary>
@@ -249,10 +273,10 @@ public static class LandBuilds
         [.. Panels.Select(p => _Place("UBox", p.bottomCm, PanelSizeCm, new Color32(255, 255, 255, 255), p.texture))];
 
     /// <summary>
-    /// Where the nature corner stands (cm), behind and right of the entry out of its view: two kiosk models and a bush
+    /// Where the nature corner stands (cm), right of the function floor: two kiosk models and a bush
     /// (the resource service's "land/models/kiosk" and "land/models/bush"), a grass field, a grass scope and water.
     /// </summary>
-    public static readonly Vector3 NatureCm = new(4000, 0, -1500);
+    public static readonly Vector3 NatureCm = new(700, 0, -700);
 
     public static readonly (string type, Vector3 offset, Vector3 size, string? model)[] NatureUnits =
     [
@@ -277,40 +301,40 @@ public static class LandBuilds
     })];
 
     /// <summary>Where the function units stand (cm): the open entry; the low room's entry is 6 m to its left.</summary>
-    public static readonly Vector3 OpenEntryCm = new(-5200, 100, -1500);
+    public static readonly Vector3 OpenEntryCm = new(-600, 100, -950);
 
-    public static readonly Vector3 LowRoomEntryCm = new(-5800, 50, -1500);
+    public static readonly Vector3 LowRoomEntryCm = new(-1200, 50, -950);
 
     /// <summary>The low room's roof (cm, standing on its base): 1 m above the entry's floor, too low to stand under.</summary>
-    public static readonly Vector3 LowRoomRoofCm = new(-5800, 150, -1500);
+    public static readonly Vector3 LowRoomRoofCm = new(-1200, 150, -950);
 
     public static readonly Vector3 LowRoomRoofSizeCm = new(300, 50, 300);
 
     // Without ids; the land numbers them after its shapes.
     private static SerializableObject[] _FunctionUnits() =>
     [
-        _Place("UBox", new Vector3(-5500, -100, -1500), new Vector3(1200, 100, 1200), new Color32(120, 120, 110, 255)),
+        _Place("UBox", new Vector3(-900, -100, -950), new Vector3(1200, 100, 1200), new Color32(120, 120, 110, 255)),
         _Place("UBox", LowRoomRoofCm, LowRoomRoofSizeCm, new Color32(150, 110, 90, 255)),
         _Place("UEntry", OpenEntryCm, null, null),
         _Place("UEntry", LowRoomEntryCm, null, null),
-        _Light("ULight", new Vector3(-5500, 200, -1200), new Color32(255, 220, 170, 255), ("li", 0.8f), ("lr", 8f)),
-        _Light("UEnvLight", new Vector3(-5300, 200, -1200), new Color32(200, 205, 220, 255), ("li", 0.6f)),
-        _Turned(_Light("USkyLight", new Vector3(-5400, 200, -1200), new Color32(255, 250, 240, 255)), new Vector3(50, 150, 0)),
-        _Turned(_Light("UWind", new Vector3(-5600, 200, -1200), null, ("li", 0.5f)), new Vector3(0, 45, 0)),
-        _Place("UTriggerBox", new Vector3(-5500, 100, -1900), new Vector3(200, 200, 200), null),
-        _Place("UTriggerSphere", new Vector3(-5200, 100, -1900), new Vector3(300, 300, 300), null),
-        _Box(new Vector3(-5700, 200, -1200), SampleBoards.EveryKind(), SampleBoards.Channels(MarkerId)),
+        _Light("ULight", new Vector3(-900, 200, -650), new Color32(255, 220, 170, 255), ("li", 0.8f), ("lr", 8f)),
+        _Light("UEnvLight", new Vector3(-700, 200, -650), new Color32(200, 205, 220, 255), ("li", 0.6f)),
+        _Turned(_Light("USkyLight", new Vector3(-800, 200, -650), new Color32(255, 250, 240, 255)), new Vector3(50, 150, 0)),
+        _Turned(_Light("UWind", new Vector3(-1000, 200, -650), null, ("li", 0.5f)), new Vector3(0, 45, 0)),
+        _Place("UTriggerBox", new Vector3(-900, 100, -1350), new Vector3(200, 200, 200), null),
+        _Place("UTriggerSphere", new Vector3(-600, 100, -1350), new Vector3(300, 300, 300), null),
+        _Box(new Vector3(-1100, 200, -650), SampleBoards.EveryKind(), SampleBoards.Channels(MarkerId)),
         .. _RunModeUnits(),
     ];
 
     /// <summary>The door's place (cm): its switch's trigger stands before it; the box slides it along x.</summary>
-    public static readonly Vector3 DoorCm = new(-5000, 0, -1000);
+    public static readonly Vector3 DoorCm = new(-400, 0, -450);
 
     /// <summary>The turning platform's place (cm), its trigger on it.</summary>
-    public static readonly Vector3 PlatformCm = new(-5400, 0, -1000);
+    public static readonly Vector3 PlatformCm = new(-800, 0, -450);
 
     /// <summary>The box whose colour fades in run mode, and its stored colour.</summary>
-    public static readonly Vector3 FadingFaceCm = new(-4400, 0, -1000);
+    public static readonly Vector3 FadingFaceCm = new(200, 0, -450);
 
     public static readonly Color32 FadingFaceColor = new(160, 40, 60, 255);
 
@@ -326,13 +350,13 @@ public static class LandBuilds
             _Place("UBox", DoorCm, new Vector3(200, 250, 20), new Color32(170, 120, 70, 255)),
             _Place("UTriggerSphere", PlatformCm + new Vector3(0, 100, 0), new Vector3(300, 300, 300), null),
             _Place("UBox", PlatformCm, new Vector3(300, 20, 300), new Color32(90, 120, 170, 255)),
-            _Light("ULight", new Vector3(-5700, 200, -1000), new Color32(255, 240, 200, 255), ("li", 0.8f), ("lr", 6f)),
+            _Light("ULight", new Vector3(-1100, 200, -450), new Color32(255, 240, 200, 255), ("li", 0.8f), ("lr", 6f)),
             _Place("UBox", FadingFaceCm, new Vector3(150, 150, 150), FadingFaceColor),
         };
-        units.Add(_Linked(_Box(new Vector3(-5800, 200, -1000), SampleBoards.SlidingDoor(DoorCm), null), 0, 1));
-        units.Add(_Linked(_Box(new Vector3(-5900, 200, -1000), SampleBoards.TurningPlatform(), null), 2, 3));
-        units.Add(_Linked(_Box(new Vector3(-6000, 200, -1000), SampleBoards.TimedLight(), null), 4));
-        units.Add(_Linked(_Box(new Vector3(-6100, 200, -1000), SampleBoards.FadingFace(), null), 5));
+        units.Add(_Linked(_Box(new Vector3(-1200, 200, -450), SampleBoards.SlidingDoor(DoorCm), null), 0, 1));
+        units.Add(_Linked(_Box(new Vector3(-1300, 200, -450), SampleBoards.TurningPlatform(), null), 2, 3));
+        units.Add(_Linked(_Box(new Vector3(-1400, 200, -450), SampleBoards.TimedLight(), null), 4));
+        units.Add(_Linked(_Box(new Vector3(-1500, 200, -450), SampleBoards.FadingFace(), null), 5));
         return [.. units];
     }
 

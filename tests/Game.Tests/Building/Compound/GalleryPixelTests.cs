@@ -44,6 +44,9 @@ public sealed class GalleryPixelTests : PixelWindowTest
 
     private static Vector3 _At(int shape) => (LandBuilds.GalleryCm + LandBuilds.GalleryShapes[shape].offset) * 0.01f;
 
+    // The height of a shape's row (m): the round shapes stand a row above the compound ones.
+    private static float _Row(int shape) => shape >= LandBuilds.UpperRowFrom ? LandBuilds.UpperRowLiftCm * 0.01f : 0;
+
     /// <summary>The frame seen from 10 m in front of the row, centred on (x, y) in metres, <paramref name="half"/> metres up and down.</summary>
     private Func<float, float, bool> _Look(float x, float y, float half, string? shot = null)
     {
@@ -67,8 +70,8 @@ public sealed class GalleryPixelTests : PixelWindowTest
         foreach (var (shape, shot) in new[] { (2, "gallery-stairs.png"), (5, "gallery-walls.png"), (11, "gallery-tori.png") })
         {
             var at = _At(shape);
-            var drawn = _Look(at.X, 2, Whole, shot);
-            Assert.True(drawn(at.X, 1.2f), shot);
+            var drawn = _Look(at.X, _Row(shape) + 2, Whole, shot);
+            Assert.True(drawn(at.X, _Row(shape) + 1.2f), shot);
         }
     }
 
@@ -120,12 +123,12 @@ public sealed class GalleryPixelTests : PixelWindowTest
             Assert.True(Enumerable.Range(3, 7).Any(i => drawn(torus.X + (i * 0.1f), torus.Y)), $"torus {shape}'s ring");
             Assert.True(Enumerable.Range(3, 7).Any(i => drawn(torus.X - (i * 0.1f), torus.Y)), $"torus {shape}'s ring on the left");
         }
-        var all = _Look(_At(7).X, 2, Whole, "gallery-round.png");
+        var all = _Look(_At(7).X, _Row(7) + 2, Whole, "gallery-round.png");
         foreach (var shape in new[] { 6, 7, 8, 9 })
         {
             var at = _At(shape);
             Assert.True(all(at.X, at.Y + 0.5f), $"shape {shape} ({LandBuilds.GalleryShapes[shape].type})");
         }
-        Assert.False(all(_At(6).X + 1.5f, 1), "between the spheres");
+        Assert.False(all(_At(6).X + 1.5f, _Row(6) + 1), "between the spheres");
     }
 }
