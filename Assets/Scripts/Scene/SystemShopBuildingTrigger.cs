@@ -1,10 +1,11 @@
+using Quimbel.ShareLib;
 using Tovrel.UI.Shop;
 
 namespace Tovrel.Scene;
 
 /// <summary>
 /// The counter of a system shop: one button (Q) that opens the shop of its item type, gender and tags, or the simple
-/// shop of its type, titled with the object's name.
+/// shop of its type, titled with the object's name, or with the Common text <see cref="titleKey"/> when it names one.
 /// </summary>
 public sealed class SystemShopBuildingTrigger : InteractiveBuildingTrigger
 {
@@ -12,6 +13,11 @@ public sealed class SystemShopBuildingTrigger : InteractiveBuildingTrigger
     public int gender;
     public string[] tags = [];
     public SystemShopType shopType;
+
+    /// <summary>A land scene's counter is titled in the player's language.</summary>
+    public string titleKey = "";
+
+    private string _Title() => titleKey.Length > 0 ? LocalizationUtils.Common(titleKey) : SceneObject.Name;
 
     protected override IEnumerable<ISceneInteractive> CreateInteracts() =>
         [new SimpleSceneInteract(__Open, SceneInteractBehavior.Click, SceneInteractCode.FastInteractQ, FastInteractIcon.Shop)];
@@ -21,11 +27,11 @@ public sealed class SystemShopBuildingTrigger : InteractiveBuildingTrigger
         if (shopType == SystemShopType.SimpleShop)
         {
             if (!CsSystemSimpleShop.IsShowing())
-                CsSystemSimpleShop.Show(SceneObject.Name, type);
+                CsSystemSimpleShop.Show(_Title(), type);
         }
         else if (!CsShop.IsShowing())
         {
-            CsShop.Show(SceneObject.Name, type, gender, tags);
+            CsShop.Show(_Title(), type, gender, tags);
         }
     }
 }

@@ -8,6 +8,8 @@ using Tovrel.Player.FollowCamera;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
+using Tovrel.UI;
+using Tovrel.UI.Shop;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
@@ -96,6 +98,31 @@ public sealed class FirstLandTests : IDisposable
         // Back on the square, out of the trigger: the door slides shut.
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(at, hero.Transform.Rotation);
         _frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, FirstLandBuildings.DoorCm / 100) < 1e-3f, () => $"the door shut: at {door.Transform.LocalPosition}", WaitSeconds);
+    }
+
+    [Fact]
+    public void StandingBeforeTheKioskOffersItsShopAndQOpensIt()
+    {
+        _Enter(1280, 720, withHost: true);
+        _frames!.RunUntil(() => SceneManager.Current!.controller.isConnected && _Hero()?.state is HostPlayerMovement, "admission and the bound hero", WaitSeconds);
+        var hero = _Hero()!;
+        _WaitAtRest(hero);
+        Assert.Empty(CsInteractPane.listed);
+
+        var counter = (FirstLandBuildings.KioskTriggerCm / 100) with { Y = FirstLand.PathTopCm / 100 };
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(counter, hero.Transform.Rotation);
+        _frames.RunUntil(() => CsInteractPane.listed.Count == 1, "the kiosk's shop button", WaitSeconds);
+        Assert.Equal(SceneInteractCode.FastInteractQ, CsInteractPane.listed[0].code);
+        _hand!.Key(KeyCode.Q, true);
+        _frames.Frame();
+        _hand.Key(KeyCode.Q, false);
+        _frames.RunUntil(() => CsShop.IsShowing(), "the kiosk's shop page", WaitSeconds);
+        Assert.Equal("Market kiosk", CsShop.ins!.titleText!.Text);
+        CsShop.ins.Dispose();
+
+        // Back on the square the button goes.
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(FirstLand.EntryCm / 100, hero.Transform.Rotation);
+        _frames.RunUntil(() => CsInteractPane.listed.Count == 0, "the button gone", WaitSeconds);
     }
 
     /// <summary>Views from the entry: north over the pond to the cottage, east to the terrace house, west to the kiosk.</summary>

@@ -110,7 +110,7 @@ public sealed class WalkingInALandTests : IDisposable
 
     /// <summary>
     /// Every kind of land the stand-in serves: its default lands, and a directory land of each template (players'
-    /// plots of either size, on the movement land's build, and operators' lands of either scene, on land 1001's).
+    /// plots of either size, on the movement land's build, and operators' lands of either scene, on their default land's).
     /// </summary>
     public static TheoryData<long> Lands =>
         [1001, 1002, LandBuilds.MovementLand, .. new LandWorld().Directory.DistinctBy(l => l.GetInt32KV("tpl", 0)).Select(l => l.GetInt64KV("id", 0))];

@@ -6,8 +6,8 @@ namespace Tovrel.StandIn.Game;
 /// <summary>
 /// Every land the stand-in serves, each a record and the generated build it starts as: the default lands (1001,
 /// the first land 1002 and the movement land, numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to
-/// 1000, ids from <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as land
-/// 1001's build and whose players' plots start as the movement land's. Records made at a first start go to the
+/// 1000, ids from <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as the build
+/// of the default land of their template (and scene) and whose players' plots start as the movement land's. Records made at a first start go to the
 /// store, and later starts take them from there. A land shows its build's icon, unless it was given one of its own. A
 /// record is shared: a change to it shows wherever it is sent.
 /// </summary>
@@ -58,7 +58,9 @@ public sealed class LandWorld
     {
         if (Array.IndexOf(_defaultLands, id) >= 0 || !_byId.TryGetValue(id, out var land))
             return id;
-        return land.GetInt32KV("tpl", 0) > OfficialTemplateFloor ? 1001 : LandBuilds.MovementLand;
+        // The official templates are the default lands' own.
+        var template = land.GetInt32KV("tpl", 0);
+        return template > OfficialTemplateFloor && Array.IndexOf(_defaultLands, (long)template) >= 0 ? template : LandBuilds.MovementLand;
     }
 
     // A land whose icon is none or the stand-in's own shows its build's icon as it is now; true when that changed it.
