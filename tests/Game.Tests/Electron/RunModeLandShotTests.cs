@@ -49,8 +49,9 @@ public sealed class RunModeLandShotTests : IDisposable
         frames.RunUntil(() => SceneManager.Current.controller.isConnected && manager.runs.isRunning, "admission and run mode");
         var camera = LandView.HoldSceneCamera();
         LandView.HideAllButTheLand();
-        camera.Transform.Position = new Vector3(-49, 3.5f, -17);
-        camera.Transform.LookAt(new Vector3(-49, 0.5f, -10));
+        // From 7 m before the door, 1 m to its right: the door, the platform and the face side by side.
+        camera.Transform.Position = (LandBuilds.DoorCm / 100) + new Vector3(1, 3.5f, -7);
+        camera.Transform.LookAt((LandBuilds.DoorCm / 100) + new Vector3(1, 0.5f, 0));
 
         // The host hands each box its network proxy once the land plays; a switch goes through it.
         frames.RunUntil(() => _Box(manager, "Sliding door").board.HasNetworkProxy() && _Box(manager, "Turning platform").board.HasNetworkProxy(), "the switches' network proxies");

@@ -179,7 +179,7 @@ public sealed class SceneServerPressTests : IDisposable
         var state = (HostPlayerMovement)hero.state!;
         var input = new Tovrel.Tests.Player.ScriptedInput { absolute = true };
         state.inputHandler = input;
-        hero.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        hero.GetComponent<CharacterMotor>()!.SetPositionAndRotation(LandBuilds.OpenFloor(0, 0.05f, -2f), Rotations.Euler(0f, 180f, 0f));
         _RunUntil(() => state.IsGrounded() && copy.receiveBuffer.isStopped, "A standing on the floor, at rest on B");
         state.SetFallGroundedFinish();
 

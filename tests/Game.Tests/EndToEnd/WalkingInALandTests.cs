@@ -183,7 +183,7 @@ public sealed class WalkingInALandTests : IDisposable
 
     // On the floor of land 1001's function units, clear of them and of both its entries, with 2 m of floor to the
     // left (-x) of it.
-    private static readonly Vector3 _secondPlace = new(-50f, 0.05f, -18f);
+    private static readonly Vector3 _secondPlace = LandBuilds.OpenFloor(2f, 0.05f, -3f);
 
     // The second player's session and scene connection; its hero stands still at its place.
     private (NetworkManager client, PlayerController hero) _SecondPlayer(long land)

@@ -187,11 +187,12 @@ public static class LandBuilds
     public const int FunctionUnitsFrom = 100;
 
     /// <summary>
-    /// Where the shapes of a land of up to 1,000 units stand (cm): over the whole land above its ground floor, a
+    /// Where the shapes of a land of up to 1,000 units stand (cm): above the land's front two thirds, clear of the
+    /// function floor's entries, whose spawn casts down from high above; a
     /// group's members reaching 8.5 m along +x, a ramp 4 m along +x and +z from its place and every other shape 2 m around it, all within the 32 m land. A
     /// larger land (the stress land) spreads them over 200 m ahead of the entry.
     /// </summary>
-    public static readonly (int X, int Y, int Z) ShapesMinCm = (-1350, 800, -1350), ShapesMaxCm = (750, 2600, 1150);
+    public static readonly (int X, int Y, int Z) ShapesMinCm = (-1350, 800, -150), ShapesMaxCm = (750, 2600, 1150);
 
     /// <summary>
     /// Where the gallery of compound and round shapes stands (cm): beyond the marker, each facing -z; the compound
@@ -302,6 +303,9 @@ public static class LandBuilds
 
     /// <summary>Where the function units stand (cm): the open entry; the low room's entry is 6 m to its left.</summary>
     public static readonly Vector3 OpenEntryCm = new(-600, 100, -950);
+
+    /// <summary>A point (m) <paramref name="y"/> above the function floor's top, (<paramref name="dx"/>, <paramref name="dz"/>) from the open entry.</summary>
+    public static Vector3 OpenFloor(float dx, float y, float dz) => new((OpenEntryCm.X / 100) + dx, y, (OpenEntryCm.Z / 100) + dz);
 
     public static readonly Vector3 LowRoomEntryCm = new(-1200, 50, -950);
 

@@ -11,6 +11,7 @@ using Tovrel.Tests.Rendering;
 using Tovrel.UI;
 using Tovrel.UI.Chat;
 using Tovrel.UI.Social;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Chat;
 
@@ -26,7 +27,7 @@ public sealed class LandChatTests : IDisposable
     private const string BeaTyped = "<b>on my way</b> alice";
 
     // Side by side on the function units' floor; the camera looks at them along -z.
-    private static readonly Vector3 _aliceSpot = new(-51.5f, 0.05f, -15.5f), _beaSpot = new(-50.2f, 0.05f, -15.5f);
+    private static readonly Vector3 _aliceSpot = LandBuilds.OpenFloor(0.5f, 0.05f, -0.5f), _beaSpot = LandBuilds.OpenFloor(1.8f, 0.05f, -0.5f);
 
     private TwoInLand? _two;
 
@@ -97,8 +98,8 @@ public sealed class LandChatTests : IDisposable
         var camera = LandView.HoldSceneCamera();
         // Bubbles turn to the main camera.
         camera.SceneObject.Tag = Engine.Rendering.Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(-50.85f, 1.6f, -11.5f);
-        camera.Transform.LookAt(new Vector3(-50.85f, 1.4f, -15.5f));
+        camera.Transform.Position = LandBuilds.OpenFloor(1.15f, 1.6f, 3.5f);
+        camera.Transform.LookAt(LandBuilds.OpenFloor(1.15f, 1.4f, -0.5f));
         _two.App.Net.Host.Step(30);
         _two.Shot("land-chat");
     }

@@ -30,7 +30,7 @@ public sealed class DressedPlayersShotTests : IDisposable
     private const long PlayerB = 77;
 
     // On the function units' floor, away from their boxes; the camera looks at them along -z.
-    private static readonly Vector3 _heroSpot = new(-51.5f, 0.05f, -15.5f), _otherSpot = new(-50.2f, 0.05f, -15.5f);
+    private static readonly Vector3 _heroSpot = LandBuilds.OpenFloor(0.5f, 0.05f, -0.5f), _otherSpot = LandBuilds.OpenFloor(1.8f, 0.05f, -0.5f);
 
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("dressed players", Width, Height);
     private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
@@ -76,8 +76,8 @@ public sealed class DressedPlayersShotTests : IDisposable
         var camera = LandView.HoldSceneCamera();
         LandView.HideAllButTheLand();
         hero.SceneObject.SetActive(true);
-        camera.Transform.Position = new Vector3(-50.85f, 1.2f, -12.3f);
-        camera.Transform.LookAt(new Vector3(-50.85f, 0.8f, -15.5f));
+        camera.Transform.Position = LandBuilds.OpenFloor(1.15f, 1.2f, 2.7f);
+        camera.Transform.LookAt(LandBuilds.OpenFloor(1.15f, 0.8f, -0.5f));
         _app.Net.Host.Step(2);
         var frame = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)

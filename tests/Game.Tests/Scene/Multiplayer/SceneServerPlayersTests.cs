@@ -9,6 +9,7 @@ using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Player;
 using Tovrel.Tests.Startup;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Multiplayer;
 
@@ -410,7 +411,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         var state = (HostPlayerMovement)HeroController.state!;
         var input = new ScriptedInput { absolute = true };
         state.inputHandler = input;
-        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(new Vector3(-52f, 0.05f, -17f), Rotations.Euler(0f, 180f, 0f));
+        HeroController.GetComponent<CharacterMotor>()!.SetPositionAndRotation(LandBuilds.OpenFloor(0, 0.05f, -2f), Rotations.Euler(0f, 180f, 0f));
         _frames.RunUntil(() => state.IsGrounded() && _RestsWithA(copy, aOnB), () => "A's place on B: " + _Off(aOnB));
         // No animation plays here to end a landing, which holds the hero still until it ends.
         state.SetFallGroundedFinish();
