@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Platform;
 using Engine.UI;
 using Tovrel.Tests.UI;
@@ -10,6 +11,22 @@ namespace Tovrel.Tests.Electron;
 /// </summary>
 public sealed class BoardTileTitleTests() : BoardEditorWindowTest("tile titles")
 {
+    // A title a player reads without leaning in, in window pixels at 1280 x 720.
+    private const float ReadablePixels = 14;
+
+    [Fact]
+    public void EveryTitleOfTheBoardAsItOpensStandsAtAReadableHeight()
+    {
+        var editor = _Open();
+        foreach (var tile in _box.board.tiles)
+        {
+            var label = editor.view!.GetTileView(tile)!.titleLabel!;
+            var (foot, top) = (label.Transform.TransformPoint(Vector3.Zero), label.Transform.TransformPoint(new Vector3(0, label.EffectiveFontSize, 0)));
+            var height = Vector2.Distance(_Screen(foot), _Screen(top));
+            Assert.True(height >= ReadablePixels, $"the title '{label.Text}' is {height:0.0} pixels high");
+        }
+    }
+
     [Fact]
     public void AZoomedTilesTitleIsSharpAndTheTitlesOfTheTilesItCoversStayUnderIt()
     {

@@ -26,6 +26,10 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
     // The title template's canvas scale: 100 pixels to the board unit.
     private const float TitlePixelsPerUnit = 100;
     private const float TitleMinFontSize = 4;
+
+    // The title keeps clear of the jacks, which reach half their width into the tile, and of the body's edge, and
+    // has the rest: a small tile's short title shows at the skin's size.
+    private const float TitleJackInset = (JackShape.JACK_WIDTH / 2) + JackShape.BOARDER + 0.02f, TitleEdgeInset = 0.05f;
     public static readonly Color channelColor = new(1, 1, 1, 128 / 255f);
 
     public readonly Tile tile;
@@ -117,7 +121,7 @@ public sealed class TileView : ViewBase, ITileView, IElectronPointerHandler
             return null;
         label.Text = info.title;
         label.Color = (Color)info.titleColor;
-        label.RectTransform.SizeDelta = new Vector2(MathF.Max(_size.X - 0.375f, 0.3f), _size.Y - 0.375f) * TitlePixelsPerUnit;
+        label.RectTransform.SizeDelta = new Vector2(MathF.Max(_size.X - (2 * TitleJackInset), 0.3f), _size.Y - (2 * TitleEdgeInset)) * TitlePixelsPerUnit;
         // The skin's size at most, smaller where a value or a long word would spill over the tile (a zoomed tile
         // scales its title with it).
         SkinText.ApplyTo(label);
