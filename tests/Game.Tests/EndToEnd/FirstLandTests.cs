@@ -8,12 +8,12 @@ using Tovrel.Player.FollowCamera;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
-using Tovrel.UI;
-using Tovrel.UI.Shop;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Shop;
 
 namespace Tovrel.Tests.EndToEnd;
 

@@ -5,13 +5,13 @@ using Engine.UI;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Rendering;
 using Tovrel.UI;
 using Tovrel.UI.Chat;
 using Tovrel.UI.Social;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Chat;
 

@@ -6,10 +6,10 @@ using Engine.Physics;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Player;
 using Tovrel.Tests.Startup;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Multiplayer;
 
