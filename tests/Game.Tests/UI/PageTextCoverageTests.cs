@@ -16,6 +16,7 @@ public sealed class PageTextCoverageTests
         ["UI/Building/CsSaveSceneIcon"] = nameof(EndToEnd.Land.TemplateRoadTests),
         ["UI/Building/CsSaveTemplate"] = nameof(EndToEnd.Land.TemplateRoadTests),
         ["UI/Building/CsExportTemplate"] = nameof(EndToEnd.Land.TemplateRoadTests),
+        ["UI/Building/CsSketchDialog"] = nameof(EndToEnd.Land.SketchDialogRoadTests),
         ["UI/Page/CsQueueMicManager"] = nameof(EndToEnd.VoiceQueuePageTests),
         ["UI/Page/CsFashionDummy"] = nameof(EndToEnd.FashionDummyPageTests),
         ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),

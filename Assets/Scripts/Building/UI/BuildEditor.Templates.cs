@@ -4,9 +4,46 @@ using Tovrel.UI;
 
 namespace Tovrel.Building.UI;
 
-// The selected group saved as a template, and the land's icon taken, each through its shot dialog.
+// The selected group saved as a template, and the land's icon taken, each through its shot dialog; the land's
+// reference sketch, loaded once and saved after its dialog is confirmed.
 public sealed partial class BuildEditor
 {
+    private CsSketchDialog.Result? _sketchResult;
+
+    /// <summary>The land's sketch settings, once loaded.</summary>
+    public CsSketchDialog.Result? GetSketch() => _sketchResult;
+
+    /// <summary>Loads the land's sketch settings and picture once; the sketch shows them when the picture is there.</summary>
+    public void LoadSketch(long landId)
+    {
+        if (_sketchResult != null)
+            return;
+        var result = _sketchResult = new CsSketchDialog.Result();
+        result.Load(landId);
+        result.LoadTexture(_ =>
+        {
+            if (_sketch is { IsDestroyed: false } sketch && _sketchResult == result)
+                sketch.SetContent(result);
+        });
+    }
+
+    /// <summary>The sketch dialog on the land's sketch; a confirmed record becomes the land's and is saved for it.</summary>
+    public CsSketchDialog? ShowSketchDialog(Action<CsSketchDialog.Result?>? callback)
+    {
+        if (_sketch == null)
+            return null;
+        InterruptEditing();
+        return CsSketchDialog.Show(_sketch, _sketchResult ??= new CsSketchDialog.Result(), result =>
+        {
+            if (result != null)
+            {
+                _sketchResult = result;
+                result.Save(sceneId);
+            }
+            callback?.Invoke(result);
+        });
+    }
+
     /// <summary>The shot dialog open now, if any.</summary>
     public ShotSceneUIBase? shotDialog { get; private set; }
 

@@ -264,6 +264,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             return;
         _disposed = true;
         _DisposeSettings();
+        CsSketchDialog.current?.Dispose();
+        shotDialog?.Cancel();
         _DisposeChat();
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
@@ -338,6 +340,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         _grid.SetVisible(true);
         _sketch = Reflection.Reflect<Sketch>(Sketch.Template, buildManager.virtualRoot.transform)!;
         _sketch.SceneObject.SetActive(false);
+        LoadSketch(sceneId);
         if (cameraController == null || mainCamera == null)
             return;
         _coordAxisCounter = Reflection.Reflect<CoordAxisCounter>(CoordAxisCounter.Template, cameraController.Transform)!;

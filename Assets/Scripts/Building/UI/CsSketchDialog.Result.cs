@@ -4,6 +4,8 @@ using System.Text;
 using Engine;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Net;
+using Tovrel.UI;
 
 namespace Tovrel.Building.UI;
 
@@ -97,6 +99,30 @@ public sealed partial class CsSketchDialog
             if (FileUtils.Load(file) is { } bytes)
                 Decode(bytes);
         }
+
+        /// <summary>
+        /// Loads the picture at <see cref="path"/> straight from the device (a local path is read as a file URI) and
+        /// calls back with it; none for an empty path, and none with an error box when it does not load.
+        /// </summary>
+        public void LoadTexture(Action<Texture?> callback)
+        {
+            if (path.Length == 0)
+            {
+                callback(null);
+                return;
+            }
+            var wanted = path;
+            HttpUtils.LoadTexture2DNoCache(_Uri(wanted), loaded =>
+            {
+                texture = loaded;
+                if (loaded == null)
+                    CsMessageBox.Show(LocalizationUtils.Builder("sketchImageNotLoaded") + wanted);
+                callback(loaded);
+            });
+        }
+
+        private static string _Uri(string path) =>
+            Uri.TryCreate(path, UriKind.Absolute, out var uri) && !uri.IsFile ? uri.AbsoluteUri : new Uri(Path.GetFullPath(path)).AbsoluteUri;
 
         private static void _Write(Span<byte> at, Vector3 v)
         {

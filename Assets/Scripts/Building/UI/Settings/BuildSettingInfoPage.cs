@@ -53,6 +53,8 @@ public sealed class BuildSettingInfoPage : BuildSettingSubPage
     public void Init(CsBuildSetting window, BuildEditor editor)
     {
         (_dialog, _editor, _manager) = (window, editor, editor.manager);
+        if (sketchNameText != null)
+            sketchNameText.Text = editor.GetSketch()?.path ?? "";
         if (specLimitTitle != null)
             specLimitTitle.Text = LocalizationUtils.Builder("landSpec", new Dictionary<string, object?> { ["s"] = editor.sceneInfo?.specText ?? "" });
     }
@@ -70,6 +72,7 @@ public sealed class BuildSettingInfoPage : BuildSettingSubPage
         revokeHiddenButton?.OnClick.AddListener(__RevokeHidden);
         revokeFrozenButton?.OnClick.AddListener(__RevokeFrozen);
         shotButton?.OnClick.AddListener(__Shot);
+        sketchPaperButton?.OnClick.AddListener(__Sketch);
         if (texturesText != null)
             texturesText.Text = "-";
         UpdateSceneIcon();
@@ -225,6 +228,13 @@ public sealed class BuildSettingInfoPage : BuildSettingSubPage
             _newIconPath = path;
             CsBuildSetting.Show(editor);
         });
+    }
+
+    private void __Sketch()
+    {
+        var editor = _editor;
+        _dialog?.Dispose();
+        editor?.ShowSketchDialog(null);
     }
 
     /// <summary>The icon a just-finished shot gave, or the land's icon as the server has it (request 336).</summary>
