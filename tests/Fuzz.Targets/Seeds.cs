@@ -36,12 +36,34 @@ internal static partial class Seeds
         yield return ("DesignTableCache", "cehua0", tables);
         yield return ("ResCacheIndex", "data", ResCacheIndex());
         yield return ("StandInItems", "items", StandInItems());
+        yield return ("StandInTemplates", "templates", StandInTemplates());
         var face = _Face();
         yield return ("FaceRecords", "rig", [.. face.EncodeControllers(), .. FaceTargets.RecordMark, .. face.EncodeSnapshot()]);
         yield return ("FaceCode", "rig", Encoding.UTF8.GetBytes(face.EncodeControllersToCode()));
         foreach (var seed in _Net(record, _Fetched(tables)).Concat(_Records(record)).Concat(_Images()).Concat(_Assets()).Concat(_BoardPackets()).Concat(_Prefs())
             .Concat(_Electron()).Concat(_Calls()).Concat(_Udp()).Concat(_Designer()).Concat(_Audio()).Concat(_Voice()))
             yield return seed;
+    }
+
+    /// <summary>Two saved templates as the stand-in writes them: one of every right, one that may not be copied out.</summary>
+    public static byte[] StandInTemplates()
+    {
+        SerializableObject Record(long id, string name, int permit)
+        {
+            var record = new SerializableObject();
+            record.Add("id", id);
+            record.Add("name", name);
+            record.Add("path", "templates/" + id);
+            record.Add("iconPath", "templates/" + id + "_icon");
+            record.Add("mkrId", 10001L);
+            record.Add("mkrName", "Ivy");
+            record.Add("permit", permit);
+            var complexity = new SerializableObject();
+            complexity.Add("units", 3);
+            record.Add("complexity", complexity);
+            return record;
+        }
+        return new SerializableObject((List<SerializableObject>)[Record(1001, "Arch", 3), Record(1002, "Wall", 1)]).Pack().GetSpan().ToArray();
     }
 
     /// <summary>Two heroes' items as the stand-in writes them: the sample bag and storages, the starter outfit, a mannequin, a shop and a build storage.</summary>

@@ -1,3 +1,4 @@
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 
 namespace Tovrel.Fuzz.Targets;
@@ -21,6 +22,16 @@ public static class StandInTargets
         foreach (var uid in inventory.Export().GetMap()!.Keys.Select(k => k.GetInt64(0)))
             _LookThrough(inventory.Of(uid));
         file.Save();
+    }
+
+    /// <summary>The players' saved templates file "templates", every record's list fields read. Nothing allowed.</summary>
+    public static void StandInTemplates(byte[] data)
+    {
+        foreach (var record in TemplateLibrary.Read(data))
+        {
+            _ = (record.GetStringKV("name"), record.GetStringKV("path"), record.GetStringKV("iconPath"), record.GetStringKV("mkrName"));
+            _ = (record.GetInt32KV("permit", TemplateLibrary.AllowAll), record.Get("complexity").GetInt32KV("units", 0));
+        }
     }
 
     private static void _LookThrough(HeroInventory hero)

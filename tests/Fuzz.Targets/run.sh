@@ -25,6 +25,7 @@ targets=(
   "DesignTableCache|DataTargets|DesignTableCache|"
   "ResCacheIndex|DataTargets|ResCacheIndex|"
   "StandInItems|StandInTargets|StandInItems|"
+  "StandInTemplates|StandInTargets|StandInTemplates|"
   "FaceRecords|FaceTargets|Records|"
   "FaceCode|FaceTargets|Code|"
   "Frames|NetTargets|Frames|"

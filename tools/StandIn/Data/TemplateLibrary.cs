@@ -118,22 +118,32 @@ public sealed class TemplateLibrary
         }
     }
 
+    /// <summary>
+    /// The records of a "templates" file: the maps of its array with an id and an author; a file that does not
+    /// unpack, or is no array, holds none.
+    /// </summary>
+    public static List<SerializableObject> Read(byte[] bytes)
+    {
+        var packed = new SerializableObject();
+        try
+        {
+            if (packed.Unpack(bytes) != SerializableObject.UnpackResult.Ok)
+                return [];
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException)
+        {
+            return [];
+        }
+        return packed.GetArray() is { } records
+            ? [.. records.Where(r => r.type == SerializableObject.Type.Map && r.GetInt64KV("id", 0) > 0 && r.GetInt64KV("mkrId", 0) > 0)]
+            : [];
+    }
+
     private void _Load()
     {
         if (_file == null || !File.Exists(_file))
             return;
-        var packed = new SerializableObject();
-        try
-        {
-            if (packed.Unpack(File.ReadAllBytes(_file)) != SerializableObject.UnpackResult.Ok)
-                return;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException)
-        {
-            return;
-        }
-        if (packed.GetArray() is not { } records)
-            return;
+        var records = Read(File.ReadAllBytes(_file));
         _records.AddRange(records);
         _lastId = Math.Max(_lastId, records.Select(r => r.GetInt64KV("id", 0)).DefaultIfEmpty(0).Max());
     }

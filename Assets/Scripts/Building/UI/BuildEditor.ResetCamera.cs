@@ -21,7 +21,8 @@ public sealed partial class BuildEditor
         public Vector4 top;
     }
 
-    public void ResetCameraLook()
+    /// <summary>Frames the selection, or the whole buildable range; a larger <paramref name="distanceScale"/> stands farther off.</summary>
+    public void ResetCameraLook(float distanceScale = 1)
     {
         var camera = cameraController?.GetCamera();
         if (camera == null || manager == null)
@@ -36,7 +37,7 @@ public sealed partial class BuildEditor
             spheres.Add(new Vector4(box.Center, box.Size.Length() * 0.5f));
         }
         var (centre, distance) = CalcResetCamera(spheres, camera, _resetCameraSorted);
-        cameraController!.Teleport(centre, distance);
+        cameraController!.Teleport(centre, distance * distanceScale);
     }
 
     /// <summary>

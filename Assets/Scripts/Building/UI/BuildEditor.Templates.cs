@@ -8,6 +8,9 @@ namespace Tovrel.Building.UI;
 // reference sketch, loaded once and saved after its dialog is confirmed.
 public sealed partial class BuildEditor
 {
+    // How much farther than the selection's own framing the template's icon is taken from.
+    private const float IconFrameDistance = 2;
+
     private CsSketchDialog.Result? _sketchResult;
 
     /// <summary>The land's sketch settings, once loaded.</summary>
@@ -67,8 +70,8 @@ public sealed partial class BuildEditor
             CsMessageBox.Show(LocalizationUtils.Builder(refusal));
             return;
         }
-        // The group fills the middle of the view, where the dialog's frame takes its icon.
-        ResetCameraLook();
+        // The group stands in the middle of the view, inside the dialog's frame that takes its icon.
+        ResetCameraLook(IconFrameDistance);
         SceneObject.SetActive(false);
         var gridShown = _grid?.IsVisible() ?? false;
         _grid?.SetVisible(false);

@@ -98,7 +98,10 @@ public sealed partial class CsSketchDialog : UIBehaviour
             return;
         _resultCurrent!.texture = texture;
         if (image != null)
+        {
             image.Texture = texture;
+            image.SceneObject.SetActive(texture != null);
+        }
         if (texture != null && imageFitter != null)
             imageFitter.AspectRatio = texture.Width / (float)System.Math.Max(1, texture.Height);
         _sketch?.SetContent(_resultCurrent);

@@ -115,6 +115,16 @@ public abstract class BuildSettingsRoad : IDisposable
         return node;
     }
 
+    // Two new boxes made one group, selected.
+    private protected UnitRefer _SelectedGroup()
+    {
+        var a = _Create(new Vector3(0, 100, 0));
+        var b = _Create(new Vector3(150, 100, 0));
+        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [a, b])));
+        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
+        return Manager.GetSelection()[0].refer!;
+    }
+
     private protected T _Wait<T>(Func<T?> find, string what)
         where T : class
     {

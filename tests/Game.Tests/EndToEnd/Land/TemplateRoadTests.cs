@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Numerics;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
@@ -165,15 +164,6 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         var tile = _Wait(() => _Tiles(page).FirstOrDefault(t => t.Data?.name == name), name);
         _Click(tile);
         _app.RunUntil(() => page.nameText!.Text == name, name + " selected");
-    }
-
-    private UnitRefer _SelectedGroup()
-    {
-        var a = _Create(new Vector3(0, 100, 0));
-        var b = _Create(new Vector3(150, 100, 0));
-        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [a, b])));
-        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
-        return Manager.GetSelection()[0].refer!;
     }
 
     private static List<TemplateTile> _Tiles(BuildSettingTemplatesPage page) =>
