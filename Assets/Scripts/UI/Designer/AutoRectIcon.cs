@@ -137,6 +137,14 @@ public sealed class AutoRectIcon
         return y;
     }
 
+    /// <summary>Stops a running framing where it is, without its callback.</summary>
+    public void Cancel()
+    {
+        _callback = null;
+        if (isRunning)
+            _Finish();
+    }
+
     private void _Finish()
     {
         CsWait.Dispose(this);

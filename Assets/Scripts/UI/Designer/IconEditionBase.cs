@@ -52,8 +52,11 @@ public abstract class IconEditionBase : UIBehaviour
             designer.previewPane.onIconTweaked += __IconTweaked;
     }
 
+    /// <summary>Also stops a framing in progress: the pane that started it is leaving.</summary>
     public void UnBindPreview()
     {
+        _autoRect?.Cancel();
+        _autoRect = null;
         if (designer?.infoPane is not { } info)
             return;
         info.shootButton?.OnClick.RemoveListener(__SnapIcon);

@@ -1,5 +1,6 @@
 using Quimbel.ShareLib.UI;
 using Tovrel.Tests.UI;
+using Tovrel.UI;
 using Tovrel.UI.Designer;
 
 namespace Tovrel.Tests.EndToEnd.Designer;
@@ -34,10 +35,10 @@ public abstract class DesignerShotTests(DesignerProApp app)
         app.Shot("DesignerChooser");
         app.Click(page.texPane.itemChooserPanel!.closeButton!);
         app.Click(page.texPane.nextButton!);
-        app.WaitFor(() => page.paneIndex == 1, "the icon pane");
+        app.WaitFor(() => page.paneIndex == 1 && page.iconPane!.currentItem != null && !page.iconPane.autoRectDoing && !CsWait.IsWaiting, "the icon pane framed");
         app.Shot("DesignerIcon");
         page.GotoPane(2);
-        app.App.Net.Host.Step(2);
+        app.WaitFor(() => page.makePane!.editionIcon != null && !page.makePane.autoRectDoing && !CsWait.IsWaiting, "the edition pane framed");
         app.Shot("DesignerEdition");
         var type = CsEditionTypeChooser.Show((_, _) => { });
         app.Shot("EditionType");
