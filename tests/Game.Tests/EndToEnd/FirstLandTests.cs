@@ -107,12 +107,14 @@ public sealed class FirstLandTests : IDisposable
         _frames!.RunUntil(() => SceneManager.Current!.controller.isConnected && _Hero()?.state is HostPlayerMovement, "admission and the bound hero", WaitSeconds);
         var hero = _Hero()!;
         _WaitAtRest(hero);
-        Assert.Empty(CsInteractPane.listed);
+        // The land scene's counter, judged by what it put into the pane (which is shared across lands).
+        var kiosk = SceneManager.Current!.SceneObject.Scene.GetRootObjects().Select(static o => o.GetComponent<SystemShopBuildingTrigger>()).Single(static t => t != null)!;
+        Assert.Empty(kiosk.interacts);
 
         var counter = (FirstLandBuildings.KioskTriggerCm / 100) with { Y = FirstLand.PathTopCm / 100 };
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(counter, hero.Transform.Rotation);
-        _frames.RunUntil(() => CsInteractPane.listed.Count == 1, "the kiosk's shop button", WaitSeconds);
-        Assert.Equal(SceneInteractCode.FastInteractQ, CsInteractPane.listed[0].code);
+        _frames.RunUntil(() => kiosk.interacts.Count == 1 && CsInteractPane.listed.Contains(kiosk.interacts[0]), "the kiosk's shop button", WaitSeconds);
+        Assert.Equal(SceneInteractCode.FastInteractQ, kiosk.interacts[0].code);
         _hand!.Key(KeyCode.Q, true);
         _frames.Frame();
         _hand.Key(KeyCode.Q, false);
@@ -122,7 +124,7 @@ public sealed class FirstLandTests : IDisposable
 
         // Back on the square the button goes.
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(FirstLand.EntryCm / 100, hero.Transform.Rotation);
-        _frames.RunUntil(() => CsInteractPane.listed.Count == 0, "the button gone", WaitSeconds);
+        _frames.RunUntil(() => kiosk.interacts.Count == 0, "the button gone", WaitSeconds);
     }
 
     /// <summary>Views from the entry: north over the pond to the cottage, east to the terrace house, west to the kiosk.</summary>
