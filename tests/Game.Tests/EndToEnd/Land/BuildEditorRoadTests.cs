@@ -68,34 +68,8 @@ public abstract partial class BuildEditorRoad : IDisposable
         _app.Net.Host.Step(2);
     }
 
-    /// <summary>The editor with nothing selected, with a group entered, and with the paste dialog open, as pictures.</summary>
-    [Fact]
-    public void TheEditorIsPicturedWithNothingSelectedInAGroupAndWithThePasteDialog()
-    {
-        var a = _Create(new Vector3(0, 100, 0));
-        var b = _Create(new Vector3(150, 100, 0));
-        _Do(() => _editor.ClearSelection());
-        _Settle();
-        _Shot("BuildEditor");
-        var group = _Group(a, b);
-        _Do(() => Manager.cmds.Do(new GroupIn(Manager)));
-        _app.RunUntil(() => Manager.currentParent == group, "in the group");
-        _ClickOn(a);
-        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == a.unit, "a part of the group");
-        _Settle();
-        _Shot("BuildGroupFocused");
-        _Chord(KeyCode.C);
-        _ClickOn(b);
-        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == b.unit, "the other part");
-        _Chord(KeyCode.V);
-        _app.RunUntil(() => _editor.pasteDialog != null, "the paste dialog");
-        _Settle();
-        _Shot("BuildPasteDialog");
-        ScreenTexts.AssertNone("UI/Building/CsPasteDialog");
-    }
-
     // What the frame shows has been laid out and drawn.
-    private void _Settle() => _app.Net.Host.Step(3);
+    private protected void _Settle() => _app.Net.Host.Step(3);
 
     // A step of the history: it runs, its echo comes back, and it is one command after the last.
     private protected void _Step(Action step, Func<bool> done, string what)
@@ -177,7 +151,7 @@ public abstract partial class BuildEditorRoad : IDisposable
 }
 
 /// <summary>The build editor's roads at 1280 x 720.</summary>
-public sealed partial class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
+public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 720)
 {
     [Fact]
     public void AClickSelectsTheOuterGroupTheNextGoesInFrozenUnitsLetItThroughAndShiftAdds()
@@ -297,4 +271,34 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorRoad(1280, 720)
 }
 
 /// <summary>The build editor's pictures at 1920 x 1080.</summary>
-public sealed partial class BuildEditorWideTests() : BuildEditorRoad(1920, 1080);
+public sealed partial class BuildEditorWideTests() : BuildEditorPictures(1920, 1080);
+
+/// <summary>The editor's pictures, taken at each window size; the roads built on the editor take none of them again.</summary>
+public abstract partial class BuildEditorPictures(int width, int height) : BuildEditorRoad(width, height)
+{
+    /// <summary>The editor with nothing selected, with a group entered, and with the paste dialog open, as pictures.</summary>
+    [Fact]
+    public void TheEditorIsPicturedWithNothingSelectedInAGroupAndWithThePasteDialog()
+    {
+        var a = _Create(new Vector3(0, 100, 0));
+        var b = _Create(new Vector3(150, 100, 0));
+        _Do(() => _editor.ClearSelection());
+        _Settle();
+        _Shot("BuildEditor");
+        var group = _Group(a, b);
+        _Do(() => Manager.cmds.Do(new GroupIn(Manager)));
+        _app.RunUntil(() => Manager.currentParent == group, "in the group");
+        _ClickOn(a);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == a.unit, "a part of the group");
+        _Settle();
+        _Shot("BuildGroupFocused");
+        _Chord(KeyCode.C);
+        _ClickOn(b);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == b.unit, "the other part");
+        _Chord(KeyCode.V);
+        _app.RunUntil(() => _editor.pasteDialog != null, "the paste dialog");
+        _Settle();
+        _Shot("BuildPasteDialog");
+        ScreenTexts.AssertNone("UI/Building/CsPasteDialog");
+    }
+}

@@ -13,7 +13,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 
 // The property tabs under the selection, driven as a builder drives them: the pictures of every tab with one unit
 // and with a mixed group at both window sizes.
-public abstract partial class BuildEditorRoad
+public abstract partial class BuildEditorPictures
 {
     private static readonly string[] _tabNames = ["Position", "Rotation", "Size", "SizeByFaces"];
 
@@ -39,13 +39,6 @@ public abstract partial class BuildEditorRoad
         ScreenTexts.AssertNone("UI/Building/UnitEditorTabs");
     }
 
-    private protected void _ShowTab(int index)
-    {
-        var tab = _editor.editorTabs!.tabs!.Transform.GetChild(index).SceneObject.GetComponent<ToggleButton>()!;
-        _Click(tab);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _editor.editorTabs.currentTab == (EditorTab)(index + 1), "tab " + index);
-    }
-
     private void _ShootTabs(string what)
     {
         for (var i = 0; i < _tabNames.Length; i++)
@@ -54,6 +47,16 @@ public abstract partial class BuildEditorRoad
             _app.Net.Host.Step(3);
             _Shot("BuildTab" + _tabNames[i] + what);
         }
+    }
+}
+
+public abstract partial class BuildEditorRoad
+{
+    private protected void _ShowTab(int index)
+    {
+        var tab = _editor.editorTabs!.tabs!.Transform.GetChild(index).SceneObject.GetComponent<ToggleButton>()!;
+        _Click(tab);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _editor.editorTabs.currentTab == (EditorTab)(index + 1), "tab " + index);
     }
 
     private protected int _Transforms() => Stand.Received.Count(r => r.cmd == EditCommands.Transform);
