@@ -17,10 +17,9 @@ internal sealed class BatchStream
         new(VertexAttribute.Color, VertexAttributeFormat.Float32, 4),
     ];
 
-    private readonly string _keyword;
+    private readonly KeywordVariants _variants;
     private readonly string[] _passes;
     private readonly BatchStreamWriter _writer;
-    private readonly Dictionary<ShaderProgram, ShaderProgram> _variants = [];
     private Slot[] _slots = [];
     private GraphicsBuffer? _vertices;
     private GraphicsBuffer? _indices;
@@ -28,7 +27,7 @@ internal sealed class BatchStream
     private int _frame = -1;
     private int _indexCursor;
 
-    public BatchStream(string keyword, string[] passes, BatchStreamWriter writer) => (_keyword, _passes, _writer) = (keyword, passes, writer);
+    public BatchStream(string keyword, string[] passes, BatchStreamWriter writer) => (_variants, _passes, _writer) = (new KeywordVariants(keyword), passes, writer);
 
     /// <summary>Vertices the stream holds, for checks.</summary>
     public int VertexCount { get; private set; }
@@ -70,7 +69,7 @@ internal sealed class BatchStream
             at += source.Length;
         }
         _indices.SetDirty(_indexCursor, at - _indexCursor);
-        var variant = _Variant(program, items[0].Material, items[0].Pass, device);
+        var variant = _variants.Of(program, items[0].Material, items[0].Pass, device);
         variant.Use();
         context.ApplyBatchRun(variant, items[0].Material, items[0].Renderer.ReceiveShadows, stateBlock);
         context.DrawBatchStream(_vertices!, _layout, _indices, _indexCursor, at - _indexCursor);
@@ -119,16 +118,6 @@ internal sealed class BatchStream
         _indexCursor = 0;
         _indices?.Dispose();
         _indices = new GraphicsBuffer(GraphicsBufferTarget.Index, capacity, sizeof(uint)) { Name = "RendererBatch stream indices" };
-    }
-
-    private ShaderProgram _Variant(ShaderProgram plain, Material material, int pass, GraphicsDevice device)
-    {
-        if (_variants.TryGetValue(plain, out var variant))
-            return variant;
-        var keywords = new HashSet<string>(material.ShaderKeywords, StringComparer.Ordinal) { _keyword };
-        variant = material.Shader.GetProgram(device, pass, keywords);
-        _variants.Add(plain, variant);
-        return variant;
     }
 
     private struct Slot(int @base, int count, Mesh? mesh, RecordKey key)

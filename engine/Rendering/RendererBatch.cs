@@ -30,13 +30,11 @@ public sealed class RendererBatch
 
     private const int MatrixVectors = 8;
 
-    private readonly string _keyword;
+    private readonly KeywordVariants _variants;
     private readonly int[] _vectorIds;
     private readonly List<Renderer> _members = [];
     private readonly BatchVertexPool _pool = new();
     private BatchStream? _stream;
-    // The keyword's variant of each plain program seen.
-    private readonly Dictionary<ShaderProgram, ShaderProgram> _variants = [];
     private RecordKey[] _keys = [];
     private Vector4[] _records = [];
     private GraphicsBuffer? _blocks;
@@ -50,7 +48,7 @@ public sealed class RendererBatch
     {
         if (MatrixVectors + vectorIds.Length > BlockVectors)
             throw new ArgumentException($"{vectorIds.Length} vectors a record do not fit a block of {BlockVectors}.", nameof(vectorIds));
-        _keyword = keyword;
+        _variants = new KeywordVariants(keyword);
         _vectorIds = vectorIds;
     }
 
@@ -144,7 +142,7 @@ public sealed class RendererBatch
             indexCount += item.Mesh.GetIndexCount(0);
         _Reserve(indexCount, blockCount * (BlockVectors + align));
         _EnsureRecords();
-        var variant = _Variant(program, items[0].Material, items[0].Pass, device);
+        var variant = _variants.Of(program, items[0].Material, items[0].Pass, device);
         variant.Use();
         variant.Bind(VerticesId, _pool.Vertices!);
         variant.Set(VertexBitsId, _pool.VertexBits);
@@ -235,16 +233,6 @@ public sealed class RendererBatch
             _blocks?.Dispose();
             _blocks = new GraphicsBuffer(GraphicsBufferTarget.Constant, capacity, 16) { Name = "RendererBatch records" };
         }
-    }
-
-    private ShaderProgram _Variant(ShaderProgram plain, Material material, int pass, GraphicsDevice device)
-    {
-        if (_variants.TryGetValue(plain, out var variant))
-            return variant;
-        var keywords = new HashSet<string>(material.ShaderKeywords, StringComparer.Ordinal) { _keyword };
-        variant = material.Shader.GetProgram(device, pass, keywords);
-        _variants.Add(plain, variant);
-        return variant;
     }
 
     // What a member's record was worked out from; a slot whose key differs is worked out again.
