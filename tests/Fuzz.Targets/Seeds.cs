@@ -37,6 +37,7 @@ internal static partial class Seeds
         yield return ("ResCacheIndex", "data", ResCacheIndex());
         yield return ("StandInItems", "items", StandInItems());
         yield return ("StandInTemplates", "templates", StandInTemplates());
+        yield return ("StandInDesigns", "designs", StandInDesigns());
         var face = _Face();
         yield return ("FaceRecords", "rig", [.. face.EncodeControllers(), .. FaceTargets.RecordMark, .. face.EncodeSnapshot()]);
         yield return ("FaceCode", "rig", Encoding.UTF8.GetBytes(face.EncodeControllersToCode()));
@@ -64,6 +65,23 @@ internal static partial class Seeds
             return record;
         }
         return new SerializableObject((List<SerializableObject>)[Record(1001, "Arch", 3), Record(1002, "Wall", 1)]).Pack().GetSpan().ToArray();
+    }
+
+    /// <summary>A saved design, its painted texture and the edition on sale, as the stand-in writes them.</summary>
+    public static byte[] StandInDesigns()
+    {
+        var shelf = new DesignShelf();
+        var record = new SerializableObject();
+        record.Add("src2d", DesignPng.Solid(8, 8, 200, 40, 40, 255));
+        record.Add("editorPro", true);
+        shelf.Designs.Add((7_000_010, record));
+        shelf.Textures.Add((PaintedTextures.FirstId, DesignPng.Solid(8, 8, 200, 40, 40, 255)));
+        var edition = ShopCommands.Good(7_000_011, "Red Dress", 0, 10, 0, "coat", 3);
+        var texs = new SerializableObject();
+        texs.Append(PaintedTextures.FirstId);
+        edition.Add("texs", texs);
+        shelf.Editions.Add(edition);
+        return shelf.ToPacked().Pack().GetSpan().ToArray();
     }
 
     /// <summary>Two heroes' items as the stand-in writes them: the sample bag and storages, the starter outfit, a mannequin, a shop and a build storage.</summary>

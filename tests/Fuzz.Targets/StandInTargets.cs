@@ -34,6 +34,23 @@ public static class StandInTargets
         }
     }
 
+    /// <summary>
+    /// The designer's saves file "designs": the shelf read, its pictures made into textures and its records looked
+    /// through. Allowed: InvalidDataException, the reader's refusal of a file it can not read.
+    /// </summary>
+    public static void StandInDesigns(byte[] data)
+    {
+        var shelf = DesignFile.Read(data);
+        var textures = new PaintedTextures();
+        foreach (var (id, png) in shelf.Textures)
+            _ = textures.Restore(id, png) && textures.Pixels(id) != null;
+        foreach (var (_, record) in shelf.Designs)
+            _ = (record.GetBytesKV("src2d"), record.GetBytesKV("src3d"), record.Get("mat").GetInt32KV("type", 0), record.GetBoolKV("editorPro", false));
+        foreach (var edition in shelf.Editions)
+            _ = (edition.GetStringKV("name"), edition.GetInt32KV("salePrice", 0), edition.GetInt64sKV("texs"), edition.GetArrayKV("mats"));
+        _ = shelf.ToPacked().Pack();
+    }
+
     private static void _LookThrough(HeroInventory hero)
     {
         lock (hero.Gate)

@@ -26,6 +26,7 @@ targets=(
   "ResCacheIndex|DataTargets|ResCacheIndex|"
   "StandInItems|StandInTargets|StandInItems|"
   "StandInTemplates|StandInTargets|StandInTemplates|"
+  "StandInDesigns|StandInTargets|StandInDesigns|InvalidDataException"
   "FaceRecords|FaceTargets|Records|"
   "FaceCode|FaceTargets|Code|"
   "Frames|NetTargets|Frames|"

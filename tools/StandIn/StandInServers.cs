@@ -79,11 +79,21 @@ public sealed class StandInServers : IDisposable
         {
             ItemFile = new InventoryFile(dataFolder, Inventory, line => Game.Log(line));
             Game.RequestHandled += _ => ItemFile.Save();
+            DesignFile = new DesignFile(dataFolder, DesignSaves, line => Game.Log(line));
+            // The designer's calls come over HTTP and change the bag too.
+            DesignSaves.Changed += () =>
+            {
+                DesignFile.Save();
+                ItemFile.Save();
+            };
         }
     }
 
     /// <summary>The heroes' items on disk, with a data folder; they are saved after every request that changed them.</summary>
     public InventoryFile? ItemFile { get; }
+
+    /// <summary>The designer's saves on disk, with a data folder.</summary>
+    public DesignFile? DesignFile { get; }
 
     public StandInStore Store { get; }
 

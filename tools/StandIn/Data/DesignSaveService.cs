@@ -30,6 +30,7 @@ public sealed class DesignSaveService
     private readonly DesignService _records;
     private readonly ConcurrentQueue<(string Path, SerializableObject Request)> _received = new();
     private readonly ConcurrentDictionary<long, bool> _saved = new();
+    private readonly ConcurrentQueue<SerializableObject> _editions = new();
 
     // The stand-in's dresses keep their UV layout, so both mapping pictures leave it as it is.
     private readonly Lazy<byte[]> _mapping = new(() => DesignService.IdentityMapping(MappingSize));
@@ -64,12 +65,48 @@ public sealed class DesignSaveService
     /// <summary>The painted textures of published items, served as dress textures.</summary>
     public PaintedTextures PaintedTextures { get; } = new();
 
+    /// <summary>Raised after a save, publish or edition changed what is kept.</summary>
+    public event Action? Changed;
+
+    /// <summary>What the designer's calls keep: saved designs, painted textures and the editions on sale.</summary>
+    public DesignShelf Shelf()
+    {
+        var shelf = new DesignShelf();
+        shelf.Designs.AddRange(_records.All().Where(d => _saved.ContainsKey(d.ItemId)));
+        shelf.Textures.AddRange(PaintedTextures.Pictures);
+        shelf.Editions.AddRange(_editions.Select(e => e.Clone()));
+        return shelf;
+    }
+
+    /// <summary>Takes back what a restart lost, before any client is served: the editions go on sale again.</summary>
+    public void Restore(DesignShelf shelf)
+    {
+        foreach (var (id, record) in shelf.Designs)
+        {
+            _records.Restore(id, record);
+            _saved[id] = true;
+        }
+        foreach (var (id, png) in shelf.Textures)
+            PaintedTextures.Restore(id, png);
+        foreach (var edition in shelf.Editions)
+            _PutOnSale(edition);
+    }
+
+    private void _PutOnSale(in SerializableObject good)
+    {
+        _editions.Enqueue(good.Clone());
+        _shops.Items.Enqueue(good.Clone());
+    }
+
     private SerializableObject _Checked(string path, SerializableObject request, Func<long, SerializableObject, SerializableObject> handler)
     {
         _received.Enqueue((path, request.Clone()));
         if (_store.FindByToken(request.GetStringKV("token")) is not { } account)
             return Replies.Fail(Replies.TokenExpired, "token expired");
-        return handler(account.Uid, request);
+        var reply = handler(account.Uid, request);
+        if (path != StartPath && reply.GetInt32KV("code", 0) == 0)
+            Changed?.Invoke();
+        return reply;
     }
 
     private SerializableObject? _Item(long uid, long id)
@@ -214,7 +251,7 @@ public sealed class DesignSaveService
         var good = edition.Clone();
         good.Add("salePrice", 10);
         good.Add("priceType", 0);
-        _shops.Items.Enqueue(good);
+        _PutOnSale(good);
         var reply = Replies.Ok(edition.Clone());
         reply.Add("id", edition.GetInt64KV("id", 0));
         return reply;

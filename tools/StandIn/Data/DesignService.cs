@@ -48,6 +48,21 @@ public sealed class DesignService
         }
     }
 
+    /// <summary>Puts back a record a restart lost.</summary>
+    public void Restore(long itemId, in SerializableObject record) => _designs[itemId] = record.Clone();
+
+    /// <summary>Every kept record by item id.</summary>
+    public IEnumerable<(long ItemId, SerializableObject Record)> All()
+    {
+        foreach (var (id, record) in _designs)
+        {
+            SerializableObject copy;
+            lock (record.GetMap()!)
+                copy = record.Clone();
+            yield return (id, copy);
+        }
+    }
+
     /// <summary>Takes a key out of the item's record: a texture saved in one layout replaces the other's.</summary>
     public void Drop(long itemId, string key)
     {

@@ -18,6 +18,7 @@ public sealed class PaintedTextures
     private const int Mips = 6;
 
     private readonly ConcurrentDictionary<long, byte[]> _pixels = new();
+    private readonly ConcurrentDictionary<long, byte[]> _pngs = new();
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private long _nextId = FirstId - 1;
 
@@ -28,9 +29,25 @@ public sealed class PaintedTextures
         if (png == null || _Tile(png) is not { } pixels)
             return null;
         var id = Interlocked.Increment(ref _nextId);
-        _pixels[id] = pixels;
+        (_pixels[id], _pngs[id]) = (pixels, png);
         return id;
     }
+
+    /// <summary>Takes back a texture a restart lost, under its old id; false when the picture does not decode.</summary>
+    public bool Restore(long id, byte[] png)
+    {
+        if (id < FirstId || _Tile(png) is not { } pixels)
+            return false;
+        (_pixels[id], _pngs[id]) = (pixels, png);
+        long seen;
+        while ((seen = Interlocked.Read(ref _nextId)) < id && Interlocked.CompareExchange(ref _nextId, id, seen) != seen)
+        {
+        }
+        return true;
+    }
+
+    /// <summary>Every texture's saved picture by id, as a restart takes them back.</summary>
+    public IEnumerable<(long Id, byte[] Png)> Pictures => _pngs.OrderBy(p => p.Key).Select(p => (p.Key, p.Value));
 
     /// <summary>The 128 × 128 RGBA pixels of a texture, top row first.</summary>
     public byte[]? Pixels(long id) => _pixels.TryGetValue(id, out var p) ? p : null;

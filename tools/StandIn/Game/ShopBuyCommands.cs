@@ -18,7 +18,8 @@ public sealed class ShopBuyCommands
     public const int SalesChanged = 600;
     public const int Withdrawn = 601;
     public const int Repriced = 602;
-    public const int NotEnoughMoney = 11;
+    public const int GoldNotEnough = 15;
+    public const int MannaNotEnough = 105;
 
     private readonly InventoryCommands _inventory;
     private readonly StandInStore _store;
@@ -106,8 +107,10 @@ public sealed class ShopBuyCommands
                 manna += cost;
         }
         var hero = _store.GetHero(inv.Uid) ?? new SerializableObject();
-        if (hero.GetInt64KV("gold", 0) < gold || hero.GetInt64KV("manna", 0) < manna)
-            return Replies.Fail(NotEnoughMoney, "not enough money");
+        if (hero.GetInt64KV("gold", 0) < gold)
+            return Replies.Fail(GoldNotEnough, "not enough gold");
+        if (hero.GetInt64KV("manna", 0) < manna)
+            return Replies.Fail(MannaNotEnough, "not enough manna");
         var bought = _PutInBag(inv, lines, goods);
         if (bought == null)
             return Replies.Fail(Replies.ArgsError, "the bag is full");

@@ -1,0 +1,60 @@
+using Engine.Jobs;
+using Quimbel.ShareLib;
+using Tovrel.StandIn;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Data;
+
+namespace Tovrel.Tests.Net;
+
+/// <summary>Calls on the stand-in over its real sockets: a new hero, a logged-in game connection and packed HTTP posts.</summary>
+public static class StandInCalls
+{
+    private const ushort Login = 3;
+
+    /// <summary>An account and its hero, made over the socket as character creation makes it.</summary>
+    public static (long Uid, string Token) NewHero(StandInServers servers, string name)
+    {
+        servers.Game.Log = _ => { };
+        var (account, token) = servers.Store.CreateAccount(name.ToLowerInvariant(), "pw-Items1")!.Value;
+        using var client = LoggedIn(servers, token);
+        Ok(client, HeroCommands.CreateHero, Rows.Map(("name", name), ("gender", 0)));
+        return (account.Uid, token);
+    }
+
+    public static StandInClient LoggedIn(StandInServers servers, string token)
+    {
+        servers.Game.Log = _ => { };
+        var client = new StandInClient(servers.Game.Port);
+        Ok(client, Login, Rows.Map(("token", token)));
+        return client;
+    }
+
+    /// <summary>The reply of a game request, which must succeed.</summary>
+    public static SerializableObject Ok(StandInClient client, ushort cmd, SerializableObject payload)
+    {
+        var reply = client.Request(cmd, payload);
+        Assert.True(reply.GetInt32KV("code", -1) == 0, cmd + " refused: " + reply.GetStringKV("msg"));
+        return reply;
+    }
+
+    /// <summary>The reply of a packed POST to the game HTTP service, whatever its code.</summary>
+    public static SerializableObject Post(StandInServers servers, string path, SerializableObject request)
+    {
+        using var http = new HttpClient();
+        var post = http.PostAsync(servers.GameHttp.BaseUrl + path, new ByteArrayContent(request.Pack().GetSpan().ToArray()));
+        Assert.True(post.Wait(TimeSpan.FromSeconds(30)), "no answer from " + path);
+        var body = post.CompletedResult().Content.ReadAsByteArrayAsync();
+        Assert.True(body.Wait(TimeSpan.FromSeconds(30)), "no body from " + path);
+        var reply = new SerializableObject();
+        reply.Unpack(body.CompletedResult());
+        return reply;
+    }
+
+    /// <summary>A POST that must succeed.</summary>
+    public static SerializableObject PostOk(StandInServers servers, string path, SerializableObject request)
+    {
+        var reply = Post(servers, path, request);
+        Assert.True(reply.GetInt32KV("code", -1) == 0, path + " refused: " + reply.GetStringKV("msg"));
+        return reply;
+    }
+}
