@@ -57,4 +57,15 @@ public static class StandInCalls
         Assert.True(reply.GetInt32KV("code", -1) == 0, path + " refused: " + reply.GetStringKV("msg"));
         return reply;
     }
+
+    /// <summary>The ways a data file is found damaged.</summary>
+    public static TheoryData<string> Damage => ["garbage", "truncated", "not a map"];
+
+    /// <summary>A good data file damaged one of the <see cref="Damage"/> ways.</summary>
+    public static byte[] Damaged(byte[] good, string damage) => damage switch
+    {
+        "garbage" => [0x30, 0xFF, 0xFE, 0x7F, 0x00, 0x13],
+        "truncated" => good[..(good.Length / 2)],
+        _ => new SerializableObject(42).Pack().GetSpan().ToArray(),
+    };
 }

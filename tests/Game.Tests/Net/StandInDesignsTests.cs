@@ -63,10 +63,8 @@ public sealed class StandInDesignsTests : IDisposable
         Assert.False(File.Exists(_DesignsPath + ".tmp"));
     }
 
-    public static TheoryData<string> Damage => ["garbage", "truncated", "not a map"];
-
     [Theory]
-    [MemberData(nameof(Damage))]
+    [MemberData(nameof(StandInCalls.Damage), MemberType = typeof(StandInCalls))]
     public void ADamagedDesignsFileIsLoggedMovedAsideAndTheDesignsStartEmpty(string damage)
     {
         long uid, dress;
@@ -77,13 +75,7 @@ public sealed class StandInDesignsTests : IDisposable
             dress = _Dress(first, uid);
             StandInCalls.PostOk(first, DesignSaveService.SavePath, _Items(token, Rows.Map(("id", dress), ("src2d", DesignPng.Solid(8, 8, 1, 2, 3, 255)))));
         }
-        var good = File.ReadAllBytes(_DesignsPath);
-        byte[] bad = damage switch
-        {
-            "garbage" => [0x30, 0xFF, 0xFE, 0x7F, 0x00, 0x13],
-            "truncated" => good[..(good.Length / 2)],
-            _ => new SerializableObject(42).Pack().GetSpan().ToArray(),
-        };
+        var bad = StandInCalls.Damaged(File.ReadAllBytes(_DesignsPath), damage);
         File.WriteAllBytes(_DesignsPath, bad);
 
         using var second = new StandInServers(_data);

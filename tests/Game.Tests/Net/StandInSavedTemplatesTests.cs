@@ -14,7 +14,6 @@ namespace Tovrel.Tests.Net;
 /// </summary>
 public sealed class StandInSavedTemplatesTests : IDisposable
 {
-    private const ushort Login = 3;
     private static readonly byte[] _png = [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3];
 
     private readonly string _data = Directory.CreateTempSubdirectory("tovrel-templates-test-").FullName;
@@ -38,8 +37,8 @@ public sealed class StandInSavedTemplatesTests : IDisposable
         }
 
         using var second = new StandInServers(_data);
-        using var client = _LoggedIn(second, token);
-        var listed = _Ok(client, TemplateCommands.TemplateList, new SerializableObject()).GetArrayKV("data")!;
+        using var client = StandInCalls.LoggedIn(second, token);
+        var listed = StandInCalls.Ok(client, TemplateCommands.TemplateList, new SerializableObject()).GetArrayKV("data")!;
         var arch = Assert.Single(listed, t => t.GetInt64KV("id", 0) == id);
         Assert.Equal(("Arch", "Ivy", 3), (arch.GetStringKV("name"), arch.GetStringKV("mkrName"), arch.GetInt32KV("permit", 0)));
         var units = new SerializableObject();
@@ -82,7 +81,7 @@ public sealed class StandInSavedTemplatesTests : IDisposable
         var uid = servers.Store.FindByToken(token)!.Uid;
         var locked = _Post(servers, TemplateLibrary.SavePath, _Template(token, "Locked", [255, 1])).GetInt64KV("id", 0);
         var open = _Post(servers, TemplateLibrary.SavePath, _Template(token, "Open", [255, 255])).GetInt64KV("id", 0);
-        using var client = _LoggedIn(servers, token);
+        using var client = StandInCalls.LoggedIn(servers, token);
         Assert.Equal(Tovrel.StandIn.Replies.NoAccess, _Export(client, locked, 1, 1));
         Assert.Equal(TemplateCommands.NotEnoughGold, _Export(client, open, 3, 2));
         var hero = servers.Store.GetHero(uid)!.Value;
@@ -122,18 +121,8 @@ public sealed class StandInSavedTemplatesTests : IDisposable
         return request;
     }
 
-    private static SerializableObject _Post(StandInServers servers, string path, SerializableObject request)
-    {
-        using var http = new HttpClient();
-        var post = http.PostAsync(servers.GameHttp.BaseUrl + path, new ByteArrayContent(request.Pack().GetSpan().ToArray()));
-        Assert.True(post.Wait(TimeSpan.FromSeconds(30)), "no answer from " + path);
-        var body = post.CompletedResult().Content.ReadAsByteArrayAsync();
-        Assert.True(body.Wait(TimeSpan.FromSeconds(30)), "no body from " + path);
-        var reply = new SerializableObject();
-        reply.Unpack(body.CompletedResult());
-        Assert.True(reply.GetInt32KV("code", -1) == 0, path + " refused: " + reply.GetStringKV("msg"));
-        return reply.Get("data");
-    }
+    private static SerializableObject _Post(StandInServers servers, string path, SerializableObject request) =>
+        StandInCalls.PostOk(servers, path, request).Get("data");
 
     private static byte[] _Get(StandInServers servers, string path)
     {
@@ -143,27 +132,5 @@ public sealed class StandInSavedTemplatesTests : IDisposable
         return get.CompletedResult();
     }
 
-    private static string _NewHero(StandInServers servers)
-    {
-        servers.Game.Log = _ => { };
-        var (_, token) = servers.Store.CreateAccount("ivy", "pw-Items1")!.Value;
-        using var client = _LoggedIn(servers, token);
-        _Ok(client, HeroCommands.CreateHero, Rows.Map(("name", "Ivy"), ("gender", 0)));
-        return token;
-    }
-
-    private static StandInClient _LoggedIn(StandInServers servers, string token)
-    {
-        servers.Game.Log = _ => { };
-        var client = new StandInClient(servers.Game.Port);
-        _Ok(client, Login, Rows.Map(("token", token)));
-        return client;
-    }
-
-    private static SerializableObject _Ok(StandInClient client, ushort cmd, SerializableObject payload)
-    {
-        var reply = client.Request(cmd, payload);
-        Assert.True(reply.GetInt32KV("code", -1) == 0, cmd + " refused: " + reply.GetStringKV("msg"));
-        return reply;
-    }
+    private static string _NewHero(StandInServers servers) => StandInCalls.NewHero(servers, "Ivy").Token;
 }

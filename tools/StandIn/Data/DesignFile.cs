@@ -11,7 +11,7 @@ namespace Tovrel.StandIn.Data;
 public sealed class DesignFile
 {
     public const string FileName = "designs";
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = DamagedFile.Suffix;
 
     // Bounds of what a file may hold; a file past them is not read.
     public const int MaxFileBytes = 256 << 20;
@@ -92,19 +92,7 @@ public sealed class DesignFile
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _log("the designs file " + _path + " is damaged and was moved aside; the designs start empty: " + e.Message);
-            _MoveAside();
-        }
-    }
-
-    private void _MoveAside()
-    {
-        try
-        {
-            File.Move(_path, _path + DamagedSuffix, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log("the damaged designs file could not be moved aside: " + e.Message);
+            DamagedFile.MoveAside(_path, _log);
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Tovrel.StandIn.Game;
 public sealed class InventoryFile
 {
     public const string FileName = "items";
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = DamagedFile.Suffix;
 
     private readonly object _lock = new();
     private readonly string _path;
@@ -74,19 +74,7 @@ public sealed class InventoryFile
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log("the items file " + _path + " is damaged and was moved aside; the heroes' items start empty: " + e.Message);
-            _MoveAside();
-        }
-    }
-
-    private void _MoveAside()
-    {
-        try
-        {
-            File.Move(_path, _path + DamagedSuffix, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log("the damaged items file could not be moved aside: " + e.Message);
+            DamagedFile.MoveAside(_path, _log);
         }
     }
 }
