@@ -124,7 +124,8 @@ public sealed class StandInClient : IDisposable
                 _Dispatch(type, (int)(h >> 28) & 3, body, arrived);
             }
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+        // A hang-up; a buffered reader whose connection was closed between two reads says it cannot read.
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or NotSupportedException)
         {
         }
     }
