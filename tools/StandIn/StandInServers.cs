@@ -53,6 +53,13 @@ public sealed class StandInServers : IDisposable
         Notices = new NoticeCommands(Game);
         LandProfiles.Notices = Notices;
         Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
+        BuildStorages = new BuildStorages(Inventory);
+        var profileEntry = Scenes.Entry;
+        Scenes.Entry = (record, land, uid) =>
+        {
+            profileEntry?.Invoke(record, land, uid);
+            BuildStorages.AddTo(record, land, uid);
+        };
         FashionDummies = new FashionDummyCommands(Inventory, LandPlugins);
         Items = new ItemActionCommands(Game, Inventory, Store,
             tpl => _RowOf(DesignTableContents.Lands(), tpl), tpl => _RowOf(DesignTableContents.Items(), tpl));
@@ -151,6 +158,9 @@ public sealed class StandInServers : IDisposable
     public NoticeCommands Notices { get; }
 
     public InventoryCommands Inventory { get; }
+
+    /// <summary>The build storage of each player in the lands it enters.</summary>
+    public BuildStorages BuildStorages { get; }
 
     public FashionDummyCommands FashionDummies { get; }
 

@@ -4,12 +4,33 @@ using Tovrel.UI.Inventory;
 
 namespace Tovrel.Building.UI;
 
-/// <summary>A row of the storage strip: the inventory's item cell on the row's own object.</summary>
-public sealed class StorageItem : AbstractFastListItem<ItemData>
+/// <summary>A row of the storage strip: the inventory's item cell on the row's own object, whose click is the row's.</summary>
+public sealed class StorageItem : AbstractFastListItem<ItemData>, IItemPlugin
 {
     private ItemCell? _view;
 
-    public ItemCell view => _view ??= SceneObject.GetComponent<ItemCell>()!;
+    public ItemCell view
+    {
+        get
+        {
+            if (_view == null)
+            {
+                _view = SceneObject.GetComponent<ItemCell>()!;
+                _view.Install(this);
+            }
+            return _view;
+        }
+    }
+
+    void IItemPlugin.Install(ItemCell cell)
+    {
+    }
+
+    void IItemPlugin.RenderData(ItemCell cell, ItemData? item)
+    {
+    }
+
+    void IItemPlugin.OnClick(ItemCell cell) => TriggerClick();
 
     public override void SetData(ItemData data)
     {

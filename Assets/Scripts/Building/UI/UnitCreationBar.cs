@@ -3,6 +3,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building.Data;
+using Tovrel.Data;
 using Tovrel.UI;
 
 namespace Tovrel.Building.UI;
@@ -10,7 +11,7 @@ namespace Tovrel.Building.UI;
 /// <summary>
 /// The kinds of unit a builder can place, in category tabs: primitive, glass and compound shapes, nature, function
 /// units and the land's build templates. A click creates the kind at the creation locator's point and selects it,
-/// unless the land is over its limits. The last tab shows the land's build storage.
+/// unless the land is over its limits. The last tab shows the land's build storage, whose models are placed the same way.
 /// </summary>
 public sealed class UnitCreationBar : UIBehaviour
 {
@@ -46,7 +47,16 @@ public sealed class UnitCreationBar : UIBehaviour
         _templateManager = master.templateManager;
         if (_templateManager != null)
             _templateManager.onChanged += __TemplatesChanged;
+        if (storageBar != null)
+            storageBar.onClickItem = __StorageItemClicked;
         storageBar?.Init(master.sceneInfo?.storageId ?? 0, master.sceneId);
+    }
+
+    // A model in the build storage is placed as the template of that model is.
+    private void __StorageItemClicked(ItemData item)
+    {
+        if (item.isTypeModelProduct && item.modelId > 0)
+            _CreateFromTemplate(new Template(item.so));
     }
 
     protected override void Start()
