@@ -9,7 +9,7 @@ namespace Tovrel.Tests.Net;
 /// <summary>
 /// What a player made in the designer at the stand-in: a saved and published dress, its painted texture and its
 /// edition on sale are all there after the servers restart on the same data folder, and another player buys the
-/// edition then; a damaged designs file is moved aside and the designs start empty.
+/// edition then and wears it; a damaged designs file is moved aside and the designs start empty.
 /// </summary>
 public sealed class StandInDesignsTests : IDisposable
 {
@@ -54,7 +54,17 @@ public sealed class StandInDesignsTests : IDisposable
         Assert.Equal([texture], good.GetInt64sKV("texs"));
         StandInCalls.Ok(client, ShopBuyCommands.BuyOne,
             Rows.Map(("id", edition), ("count", 1), ("salePrice", good.GetInt32KV("salePrice", 0)), ("priceType", 0)));
-        Assert.Contains(second.Inventory.Snapshot(buyer).Keys, id => _Item(second, buyer, id).GetStringKV("name") == "Sky Edition");
+        var bought = _Item(second, buyer, second.Inventory.Snapshot(buyer).Keys.Single(id => _Item(second, buyer, id).GetStringKV("name") == "Sky Edition"));
+
+        // And wears it: the painted texture is on the buyer.
+        var equip = InventoryCommands.EquipId(buyer);
+        var inventory = second.Inventory.Of(buyer);
+        int slot;
+        lock (inventory.Gate)
+            slot = inventory.FreeSlot(equip);
+        StandInCalls.Ok(client, InventoryCommands.MoveItem, Rows.Map(("id", bought.GetInt64KV("id", 0)), ("parent", bought.GetInt64KV("parent", 0)),
+            ("pos", bought.GetInt32KV("pos", 0)), ("toParent", equip), ("toPos", slot)));
+        Assert.Contains(second.Inventory.Worn(buyer), i => i.GetInt64sKV("texs").Contains(texture));
 
         // A dress published after the restart takes a texture of its own.
         StandInCalls.PostOk(second, DesignSaveService.SavePath, _Items(token, Rows.Map(("id", dress), ("src2d", painted))));
