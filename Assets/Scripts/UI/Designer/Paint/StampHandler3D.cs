@@ -68,6 +68,8 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
     /// <summary>The stamp first sits at the middle of the dress at half a metre each way.</summary>
     public void Begin()
     {
+        paintHandler3D ??= GetComponent<PaintHandler3D>();
+        painter ??= paintHandler3D?.paint;
         if (painter is null || !painter.canvas3D.isValid)
             return;
         _EnsureTarget();
@@ -135,6 +137,7 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
 
     protected override void Start()
     {
+        paintHandler3D ??= GetComponent<PaintHandler3D>();
         operateGroup?.SetSelected(0, false);
         shapeGroup?.SetSelected(0, false);
         initiateButton?.OnClick.AddListener(Begin);
@@ -144,6 +147,13 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
         operateGroup?.onSelection.AddListener((_, _) => _ApplyOperation());
         shapeGroup?.onSelection.AddListener((index, _) => SelectShape(index));
         SetStamping(false);
+    }
+
+    // The stamp is offered only where the dress can be painted in 3D.
+    protected override void Update()
+    {
+        var ready = paintHandler3D is { Enabled: true, isCanvas3DValid: true };
+        initiateButton?.SceneObject.SetActive(!stamping && ready);
     }
 
     // The dress shows main texture plus stamp: the stroke mask is drawn at texture size, blended and cleared.

@@ -1,0 +1,82 @@
+using Engine.Math;
+using Engine.Rendering;
+using Tovrel.Tests.EndToEnd.Tips;
+using Tovrel.Tests.UI;
+using Tovrel.UI;
+using Tovrel.UI.Designer;
+using Tovrel.UI.Designer.Paint;
+
+namespace Tovrel.Tests.EndToEnd.Designer;
+
+/// <summary>
+/// The stamp in the real designer, clicked through SDL's queue on the offscreen window: the stamp button over the
+/// preview starts it, the dress shows it while the texture stays as it was, apply paints it as one history stroke
+/// and one undo takes it away again. With TOVREL_SHOTS set, "DesignerStamping" shows the controls.
+/// </summary>
+public sealed class DesignerStampTests : IClassFixture<TipsApp>, IDisposable
+{
+    private static readonly Color _blue = new(0f, 0f, 1f, 1f);
+    private readonly TipsApp _app;
+
+    public DesignerStampTests(TipsApp app)
+    {
+        _app = app;
+        app.ResetBag();
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in PageHarness.Live<FashionDesignerPro>())
+            page.DoClose();
+        _app.CloseBoxes();
+    }
+
+    [Fact]
+    public void TheStampButtonPreviewsTheStampApplyPaintsItAsOneStrokeAndUndoRemovesIt()
+    {
+        var page = _OpenLoaded();
+        var pane = page.texPane!;
+        var canvas = pane.currentCanvas!;
+        var stamp = page.previewPane!.renderedImage!.GetComponent<StampHandler3D>()!;
+        pane.painter!.SetBrushColor(_blue);
+        var before = _Blue(pane.painter.canvas3D.main!);
+        var strokes = canvas.history.count;
+        _app.WaitFor(() => stamp.initiateButton!.SceneObject.ActiveInHierarchy, "the stamp button");
+
+        _app.Click(stamp.initiateButton!);
+        _app.WaitFor(() => stamp.stamping && stamp.stampingObject!.ActiveInHierarchy, "the stamp controls");
+        _app.WaitFor(() => _Blue(pane.painter.canvas3D.live!) > before + 50, "the stamp previewed on the dress");
+        _app.Shot("DesignerStamping");
+        Assert.Equal(before, _Blue(pane.painter.canvas3D.main!));
+        Assert.False(stamp.initiateButton!.SceneObject.ActiveInHierarchy);
+
+        _app.Click(stamp.confirmButton!);
+        _app.WaitFor(() => canvas.history.count == strokes + 1, "the stamp in the history");
+        Assert.False(stamp.stamping);
+        var painted = _Blue(pane.painter.canvas3D.main!);
+        Assert.True(painted > before + 50, "the stamp reached the dress's texture");
+
+        Assert.True(canvas.history.HasUndo, "the stamp can be undone");
+        pane.Undo();
+        _app.WaitFor(() => !canvas.history.HasUndo && !canvas.isUndoing, "the stamp undone");
+        Assert.Equal(before, _Blue(pane.painter.canvas3D.main!));
+    }
+
+    private FashionDesignerPro _OpenLoaded()
+    {
+        _app.Press(_app.Tap(_app.Cell("Rose Dress")).btnDressDiy!);
+        var page = _app.Page<FashionDesignerPro>();
+        _app.WaitFor(() => page.texPane!.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design loaded");
+        _app.App.Net.Host.Step(2);
+        return page;
+    }
+
+    private static int _Blue(RenderTexture t)
+    {
+        var rgba = t.ReadPixels();
+        var n = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            n += rgba[i + 2] > 200 && rgba[i] < 80 && rgba[i + 1] < 80 ? 1 : 0;
+        return n;
+    }
+}
