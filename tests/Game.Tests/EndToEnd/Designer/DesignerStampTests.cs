@@ -13,12 +13,13 @@ namespace Tovrel.Tests.EndToEnd.Designer;
 /// preview starts it, the dress shows it while the texture stays as it was, apply paints it as one history stroke
 /// and one undo takes it away again. With TOVREL_SHOTS set, "DesignerStamping" shows the controls.
 /// </summary>
-public sealed class DesignerStampTests : IClassFixture<TipsApp>, IDisposable
+public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
+    where TApp : TipsApp
 {
     private static readonly Color _blue = new(0f, 0f, 1f, 1f);
     private readonly TipsApp _app;
 
-    public DesignerStampTests(TipsApp app)
+    protected DesignerStampRoad(TApp app)
     {
         _app = app;
         app.ResetBag();
@@ -26,6 +27,7 @@ public sealed class DesignerStampTests : IClassFixture<TipsApp>, IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         foreach (var page in PageHarness.Live<FashionDesignerPro>())
             page.DoClose();
         _app.CloseBoxes();
@@ -49,10 +51,13 @@ public sealed class DesignerStampTests : IClassFixture<TipsApp>, IDisposable
         _app.Shot("DesignerStamping");
         Assert.Equal(before, _Blue(pane.painter.canvas3D.main!));
         Assert.False(stamp.initiateButton!.SceneObject.ActiveInHierarchy);
+        var modes = pane.Transform.Find("Modes")!.SceneObject;
+        Assert.False(modes.ActiveSelf, "no switch to the flat canvas while stamping");
 
         _app.Click(stamp.confirmButton!);
         _app.WaitFor(() => canvas.history.count == strokes + 1, "the stamp in the history");
         Assert.False(stamp.stamping);
+        Assert.Equal(FashionDesignerPro.IsProfessional, modes.ActiveSelf);
         var painted = _Blue(pane.painter.canvas3D.main!);
         Assert.True(painted > before + 50, "the stamp reached the dress's texture");
 
@@ -80,3 +85,9 @@ public sealed class DesignerStampTests : IClassFixture<TipsApp>, IDisposable
         return n;
     }
 }
+
+/// <summary>A basic designer at 1280 × 720.</summary>
+public sealed class DesignerStampTests(TipsApp app) : DesignerStampRoad<TipsApp>(app);
+
+/// <summary>A professional designer at 1920 × 1080, whose stamp paints the flat picture through the dress.</summary>
+public sealed class DesignerStampWideTests(DesignerWideApp app) : DesignerStampRoad<DesignerWideApp>(app);
