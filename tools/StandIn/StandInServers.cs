@@ -53,7 +53,7 @@ public sealed class StandInServers : IDisposable
         Notices = new NoticeCommands(Game);
         LandProfiles.Notices = Notices;
         Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
-        BuildStorages = new BuildStorages(Inventory);
+        BuildStorages = new BuildStorages(Inventory, Resources);
         var profileEntry = Scenes.Entry;
         Scenes.Entry = (record, land, uid) =>
         {

@@ -21,7 +21,7 @@ public abstract class StorageTabRoad(int width, int height) : BuildEditorRoad(wi
         _app.RunUntil(() => storage.inited && storage.items.Count == 1, "the storage's statue");
         Assert.Equal(90, storage.containerId % 100);
         var cell = storage.GetCell(storage.items[0].id)!;
-        _app.RunUntil(() => cell.SceneObject.ActiveInHierarchy, "the statue's cell");
+        _app.RunUntil(() => cell.SceneObject.ActiveInHierarchy && cell.view.data?.iconTexture != null, "the statue's cell and icon");
         _Shot("BuildStorageTab");
         var units = Manager.virtualRoot.GetChildren(false).Count;
         var heard = Stand.Received.Count(r => r.cmd == EditCommands.Create);
