@@ -105,5 +105,6 @@ public sealed partial class TexEditPane
         }
         stroke.editorStatus = new In3dStatus(_CurrentOrbit());
         _currentCanvas.AddHistoryStroke(stroke);
+        UpdateTools();
     }
 }

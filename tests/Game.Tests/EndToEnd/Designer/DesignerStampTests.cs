@@ -11,7 +11,7 @@ namespace Tovrel.Tests.EndToEnd.Designer;
 /// <summary>
 /// The stamp in the real designer, clicked through SDL's queue on the offscreen window: the stamp button over the
 /// preview starts it, the dress shows it while the texture stays as it was, apply paints it as one history stroke
-/// and one undo takes it away again. With TOVREL_SHOTS set, "DesignerStamping" shows the controls.
+/// and the paint strip's undo button takes it away again. With TOVREL_SHOTS set, "DesignerStamping" shows the controls.
 /// </summary>
 public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
     where TApp : TipsApp
@@ -62,7 +62,7 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         Assert.True(painted > before + 50, "the stamp reached the dress's texture");
 
         Assert.True(canvas.history.HasUndo, "the stamp can be undone");
-        pane.Undo();
+        _app.Click(pane.toolbar!.undoButton!);
         _app.WaitFor(() => !canvas.history.HasUndo && !canvas.isUndoing, "the stamp undone");
         Assert.Equal(before, _Blue(pane.painter.canvas3D.main!));
     }
