@@ -53,7 +53,8 @@ public sealed class SceneControllerTests : IDisposable
     public void ABotThatDropsOutOfTheLandGoesBackToTheEntryAndIdles()
     {
         Controller.AddEntry(new Vector3(4, 0, -3), 180f);
-        var hero = Hero(new Vector3(0, 20, 0));
+        // Beside the land, where nothing of its build stops the fall.
+        var hero = Hero(new Vector3(60, 20, 60));
         var bot = hero.SceneObject.AddComponent<ServerBotInputHandler>();
         hero.Movement().inputHandler = bot;
         var frames = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 using Tovrel.Player;
 using Tovrel.Scene.Multiplayer;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.UI;
@@ -16,7 +17,7 @@ namespace Tovrel.Tests.EndToEnd.Hud;
 /// </summary>
 public sealed class HudHeadTapTests : IDisposable
 {
-    private static readonly Vector3 _beaSpot = new(-50.2f, 0.05f, -15.5f);
+    private static readonly Vector3 _beaSpot = LandBuilds.OpenFloor(1.8f, 0.05f, -0.5f);
 
     private TwoInLand? _two;
 

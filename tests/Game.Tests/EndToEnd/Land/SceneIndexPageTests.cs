@@ -33,7 +33,9 @@ public abstract class SceneIndexPageTests : IDisposable
     {
         (_width, _height) = (width, height);
         _in = new InLandPages("land directory", width, height);
-        App.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
+        // The village's models, so its units are all made as a player's are.
+        foreach (var (logicPath, bytes) in Tovrel.SampleContent.SamplePremades.All())
+            App.Net.StandIn.Resources.Put(logicPath, bytes);
         _uid = App.StoreLogin("alice");
         App.GiveHero(_uid);
         _in.Enter();
