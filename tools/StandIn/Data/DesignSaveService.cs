@@ -21,6 +21,9 @@ public sealed class DesignSaveService
     public const string PublishPath = "/res/diy/publish";
     public const string EditionPath = "/res/edition/create";
     public const int EditionTemplate = 200;
+
+    /// <summary>The goods type editions are sold as: the one the lands' market kiosks list.</summary>
+    public const int EditionShopType = 0;
     public const int MappingSize = 64;
 
     private readonly GameServer _game;
@@ -248,7 +251,10 @@ public sealed class DesignSaveService
             edition.Add("pos", pos);
             inventory.Put(inventory.BagId, edition);
         }
+        // A buyer gets a dress to wear, of the first item's kind, not the edition itself.
         var good = edition.Clone();
+        good.Add("tpl", sources[0]!.Value.GetInt32KV("tpl", EditionTemplate));
+        good.Add("type", EditionShopType);
         good.Add("salePrice", 10);
         good.Add("priceType", 0);
         _PutOnSale(good);
