@@ -92,7 +92,8 @@ public sealed class EditionBoughtAndWornTests : IDisposable
     private void _LogOut()
     {
         CsSetting.Show(CsSetting.AccountPane, CsSetting.AccountPane);
-        _app.WaitFor(() => PageHarness.Live<AccountSetting>().Any(a => a.IsActiveAndEnabled && a.logoutButton!.Interactable), "the account pane");
+        // The pane takes its bindings first; the logout button is pressed once they are in.
+        _app.WaitFor(() => PageHarness.Live<AccountSetting>().Any(a => a.IsActiveAndEnabled && a.mobileButton!.Interactable && a.logoutButton!.Interactable), "the account pane with its bindings");
         _app.Click(PageHarness.Live<AccountSetting>().Single().logoutButton!);
         _app.Confirm();
         _app.WaitFor(() => Loader.Current != null, "the login scene");
