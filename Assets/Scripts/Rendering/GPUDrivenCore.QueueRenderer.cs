@@ -151,6 +151,7 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _cullingIndirectArgsBuffer);
             RenderUtils.Release(ref _sortLevelMaxBuffer);
             _ReleaseDrawStream();
+            _ReleaseMotion();
             _curClusterMappingIndexBuffer = null;
             _usingGlobalBuffers.Clear();
         }
@@ -191,6 +192,7 @@ public static partial class GPUDrivenCore
             {
                 _Setup(_queue.elementList, dataPerCluster, mark, ref boxes);
             }
+            _EndMotion();
             if (numClusters == 0)
                 return false;
             _cullingIndirectArgsBuffer ??= RenderUtils.CreateComputeBuffer(4, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
@@ -218,6 +220,7 @@ public static partial class GPUDrivenCore
                     continue;
                 _Grow(ref _objectLocalToWorldMatrixData, numObjects + 1);
                 obj.GetLocalToWorldMatrix(out _objectLocalToWorldMatrixData[numObjects]);
+                _KeepMotion(obj.id, _objectLocalToWorldMatrixData[numObjects]);
                 var clusters = group.clusters;
                 if (group.updateCounter != mark)
                 {

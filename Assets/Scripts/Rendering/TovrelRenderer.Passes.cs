@@ -11,6 +11,7 @@ public sealed partial class TovrelRenderer
     private static GPUDrivenOpaquePass _gpuDrivenBeforeAODepthOnlyPass = null!;
     private static GPUDrivenOpaquePass _gpuDrivenBeforeAOPass = null!;
     private static GPUDrivenOpaquePass _gpuDrivenAfterAOPass = null!;
+    private static GPUDrivenMotionVectorPass _gpuDrivenMotionVectorPass = null!;
     private static EmptyPass _requiresConfigurePass = null!;
     private static DrawCollidersPass _drawCollidersPass = null!;
     private static SoftMainLightShadowCasterPass _softShadowPass = null!;
@@ -53,13 +54,18 @@ public sealed partial class TovrelRenderer
             : clusterBasedLightingConfig;
         _group.clusterBasedLightingPass.AddRenderPasses(renderer, lighting, (RenderQueueType)cameraType, camera, depthPrepass);
         renderer.EnqueuePass(_sunLightOnlyPass);
-        if (units)
-            _EnqueueGPUDriven(renderer, depthPrepass);
+        var beforeDepthCopy = units && _EnqueueGPUDriven(renderer, depthPrepass);
         var transparency = transparentConfig.useQualitySettings ? TransparentPass.Config.From(RenderUtils.transparentConfig) : transparentConfig;
         _transparentPass!.AddRenderPasses(renderer, transparency, _realGroupId, camera);
         if (renderOutline && _drawOutlinePass.Setup(units))
             renderer.EnqueuePass(_drawOutlinePass);
         var taa = lastCallWasLastOfGroup && _EnqueueLastOfGroup(renderer, camera);
+        // TAA follows the moved units by their motion, from the queues drawn before the depth copy.
+        if (taa && beforeDepthCopy)
+        {
+            _gpuDrivenMotionVectorPass.Setup(PipelineEx.GetCopyDepthMode(renderer));
+            renderer.EnqueuePass(_gpuDrivenMotionVectorPass);
+        }
         if (RenderUtils.IsRequiresDepthTexture((int)cameraType) || taa)
             renderer.EnqueuePass(_requiresConfigurePass);
     }
@@ -136,6 +142,7 @@ public sealed partial class TovrelRenderer
         _gpuDrivenBeforeAODepthOnlyPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.BeforeAO, true, RenderUtils.RenderPassEvent_GPUDrivenDepthOnly);
         _gpuDrivenBeforeAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.BeforeAO, false, RenderUtils.RenderPassEvent_GPUDrivenBeforeAO);
         _gpuDrivenAfterAOPass = new GPUDrivenOpaquePass(GPUDrivenOpaquePass.Mode.AfterAO, false, RenderUtils.RenderPassEvent_GPUDrivenAfterAO);
+        _gpuDrivenMotionVectorPass = new GPUDrivenMotionVectorPass(_gpuDrivenBeforeAOPass);
         _drawCollidersPass = new DrawCollidersPass();
         _softShadowPass = new SoftMainLightShadowCasterPass(RenderUtils.RenderPassEvent_SoftShadows);
         _drawOutlinePass = new DrawOutlinePass(RenderUtils.RenderPassEvent_DrawOutline);
@@ -147,7 +154,8 @@ public sealed partial class TovrelRenderer
     }
 
     // Without ambient occlusion the after-AO pass is merged into the before-AO one when both cull alike.
-    private void _EnqueueGPUDriven(CameraRenderer renderer, bool depthPrepass)
+    // True when queues are drawn before the depth copy.
+    private bool _EnqueueGPUDriven(CameraRenderer renderer, bool depthPrepass)
     {
         var type = (RenderQueueType)cameraType;
         if (depthPrepass && _gpuDrivenBeforeAODepthOnlyPass.Setup(false, type))
@@ -158,6 +166,7 @@ public sealed partial class TovrelRenderer
             renderer.EnqueuePass(_gpuDrivenBeforeAOPass);
         if (after && !(before && _gpuDrivenBeforeAOPass.TryCombine(_gpuDrivenAfterAOPass)))
             renderer.EnqueuePass(_gpuDrivenAfterAOPass);
+        return before;
     }
 
     private static void _Narrow(ref DrawObjectsPass? changed, ref uint saved, DrawObjectsPass pass, uint layers)

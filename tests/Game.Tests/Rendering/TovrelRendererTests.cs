@@ -115,7 +115,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         ];
         Assert.Equal(perCamera, _recorder.Passes(main));
         Assert.Equal(
-            [.. perCamera[..6], ("EmptyPass", 300), .. perCamera[6..], ("FXAAPass", 597), ("SMAAPass", 597), ("TAAPass", 597), ("SceneTextPass", 601), ("FSRPass", 1001)],
+            [.. perCamera[..6], ("GPUDrivenMotionVectorPass", 300), ("EmptyPass", 300), .. perCamera[6..], ("FXAAPass", 597), ("SMAAPass", 597), ("TAAPass", 597), ("SceneTextPass", 601), ("FSRPass", 1001)],
             _recorder.Passes(focus));
         Assert.Equal(uint.MaxValue, _recorder.masksAfter[main]);
         Assert.Equal(uint.MaxValue, _recorder.masksAfter[focus]);

@@ -56,6 +56,9 @@ public sealed class GPUDrivenOpaquePass : RenderPass
 
     public bool depthPriming => _depthPriming;
 
+    /// <summary>The pass merged into this one for the frame; none when it runs alone.</summary>
+    public GPUDrivenOpaquePass? combinedPass => _combinedPass;
+
     /// <summary>The queues this pass has work in for the current camera.</summary>
     public IReadOnlyList<(QueueRenderer renderer, RenderTag tag)> gpuDrivenRenderers => _gpuDrivenRenderers;
 

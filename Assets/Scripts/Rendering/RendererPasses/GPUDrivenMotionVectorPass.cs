@@ -1,0 +1,59 @@
+using Engine.Rendering;
+using static Tovrel.Rendering.GPUDrivenCore;
+
+namespace Tovrel.Rendering.RendererPasses;
+
+/// <summary>
+/// Writes the motion of the GPU-driven objects that moved since the frame before over the camera's motion vectors,
+/// from the draw streams the depth-tested queues were drawn with, so TAA follows them; still objects keep the
+/// camera's motion. Nothing when no pass asked for motion vectors.
+/// </summary>
+public sealed class GPUDrivenMotionVectorPass : RenderPass
+{
+    private static readonly int _nonJitteredViewProjectionId = Shader.PropertyToID("_NonJitteredViewProjection");
+    private static readonly int _previousViewProjectionId = Shader.PropertyToID("_PreviousViewProjection");
+    private static readonly int _verticesPerClusterId = Shader.PropertyToID("_VerticesPerCluster");
+
+    private readonly GPUDrivenOpaquePass _source;
+    private Material? _material;
+
+    public GPUDrivenMotionVectorPass(GPUDrivenOpaquePass source) => _source = source;
+
+    public override string Name => nameof(GPUDrivenMotionVectorPass);
+
+    /// <summary>At the depth copy's event, so it runs right after the camera's motion vectors that follow the copy.</summary>
+    public void Setup(CopyDepthMode mode) =>
+        Event = mode == CopyDepthMode.AfterTransparents ? RenderPassEvent.AfterRenderingTransparents : RenderPassEvent.AfterRenderingOpaques;
+
+    public override void Execute(RenderContext context)
+    {
+        if (context.MotionVectorTexture is not { } motion)
+            return;
+        _material ??= new Material(Shader.Find("GPUDrivenMotionVectors"));
+        _material.SetMatrix(_nonJitteredViewProjectionId, context.Camera.NonJitteredViewProjection);
+        _material.SetMatrix(_previousViewProjectionId, context.Camera.PreviousViewProjection);
+        context.SetRenderTarget(motion);
+        _Draw(context, _source, _material);
+        if (_source.combinedPass is { } combined)
+            _Draw(context, combined, _material);
+        context.SetCameraTarget();
+    }
+
+    private static void _Draw(RenderContext context, GPUDrivenOpaquePass pass, Material material)
+    {
+        var renderers = pass.gpuDrivenRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var (renderer, tag) = renderers[i];
+            if (renderer.objectMotionMatrixBuffer is not { } motions || !renderer.drawsFromStream || renderer.clusterMappingBuffer is not { } mappings ||
+                renderer.drawStream is not ({ } vertices, { } indices, { } arguments) || GPUDrivenManager.GetMaterialInfo(tag) is not { } info)
+                continue;
+            Shader.SetGlobalBuffer(QueueRenderer.OBJECT_MOTION_MATRIX_BUFFER, motions);
+            Shader.SetGlobalBuffer(QueueRenderer.CLUSTER_MAPPING_BUFFER, mappings);
+            material.SetInt(_verticesPerClusterId, renderer.verticesPerCluster);
+            context.DrawStreamIndirect(vertices, info.drawStreamLayout, indices, MeshTopology.Triangles, material, 0, arguments);
+            if (renderer.drawStreamSplit)
+                context.DrawStreamIndirect(vertices, info.drawStreamLayout, indices, MeshTopology.Triangles, material, 0, arguments, QueueRenderer.SecondDrawArgumentsOffset);
+        }
+    }
+}

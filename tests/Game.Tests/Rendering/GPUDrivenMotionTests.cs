@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Platform;
+using Engine.Rendering;
+using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
+using Tovrel.Test;
+
+namespace Tovrel.Tests.Rendering;
+
+/// <summary>
+/// Under TAA a moved GPU-driven cube's pixels carry its own motion for the frame it moved, and a still one's only
+/// the camera's, read back from the motion vectors in the offscreen window.
+/// </summary>
+public sealed class GPUDrivenMotionTests : PixelWindowTest
+{
+    private readonly List<Cube> _cubes = [];
+    private readonly (bool priming, bool hiz, int taa) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.taaConfig.quality);
+    private readonly MotionReader _reader = new();
+    private readonly Camera _camera;
+
+    public GPUDrivenMotionTests()
+        : base("GPU-driven motion test")
+    {
+        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.taaConfig.quality) = (false, false, 2);
+        _camera = BlackCamera(new Vector3(0, 0, -10));
+        TovrelRenderer.TryAddSceneRenderer(_camera);
+        RenderPipeline.Features.Add(_reader);
+    }
+
+    protected override void OnDispose()
+    {
+        RenderPipeline.Features.Remove(_reader);
+        foreach (var cube in _cubes)
+        {
+            GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(GPUDrivenTestLand.MainQueue, cube.renderableObject!);
+            cube.Dispose();
+        }
+        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.taaConfig.quality) = _quality;
+    }
+
+    [Fact]
+    public void A_moved_cube_carries_its_motion_for_the_frame_it_moved_and_a_still_one_only_the_cameras()
+    {
+        var moved = _Cube(new Vector3(-0.8f, 0, 0), 0.5f);
+        var still = new Vector3(0.8f, 0, 0);
+        _Cube(still, 0.5f);
+        Host.Step();
+        Assert.Equal(0, _MotionX(new Vector3(-0.8f, 0, 0)));
+
+        // Half a unit right in a 3.56-unit-wide view: 0.14 of the width, 36 in a byte.
+        moved.Set(new Vector3(-0.3f, 0, 0), new Vector3(0.5f));
+        GPUDrivenManager.SetDirty(GPUDrivenTestLand.MainQueue);
+        Host.Step();
+        Assert.InRange(_MotionX(new Vector3(-0.3f, 0, 0)), 33, 39);
+        Assert.Equal(0, _MotionX(still));
+        Assert.Equal(0, _MotionX(new Vector3(0, 0.8f, 0)));
+
+        Host.Step();
+        Assert.Equal(0, _MotionX(new Vector3(-0.3f, 0, 0)));
+    }
+
+    private byte _MotionX(Vector3 world)
+    {
+        var p = _camera.WorldToScreenPoint(world);
+        return SdlPlatformLayer.PixelAt(_reader.motion!, Width, (int)p.X, (int)p.Y).R;
+    }
+
+    private LandUnitTransform _Cube(Vector3 position, float size)
+    {
+        var cube = new Cube();
+        var place = new LandUnitTransform();
+        place.Set(position, new Vector3(size));
+        cube.InitGPUDriven();
+        cube.renderableObject!.transform = place;
+        cube.scale = new Vector3(size);
+        cube.AttachRender();
+        cube.UpdateGPUDriven();
+        GPUDrivenManager.AddRenderableObjectToRenderQueue(GPUDrivenTestLand.MainQueue, cube.renderableObject);
+        _cubes.Add(cube);
+        return place;
+    }
+
+    // Reads the motion vectors back just before TAA uses them.
+    private sealed class MotionReader : RendererFeature
+    {
+        private readonly ReadPass _pass = new();
+
+        public byte[]? motion => _pass.motion;
+
+        public override void AddRenderPasses(CameraRenderer renderer, CameraData camera) => renderer.EnqueuePass(_pass);
+
+        private sealed class ReadPass : RenderPass
+        {
+            public byte[]? motion;
+
+            public ReadPass()
+            {
+                Event = RenderUtils.RenderPassEvent_TAA - 1;
+                ConfigureInput(PassInput.Motion);
+            }
+
+            public override void Execute(RenderContext context) => motion = context.MotionVectorTexture?.ReadPixels();
+        }
+    }
+}
