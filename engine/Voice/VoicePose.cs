@@ -4,7 +4,9 @@ namespace Engine.Voice;
 
 /// <summary>
 /// Where a member of a room stands and how far it hears: its position, its right axis (for the pan) and its
-/// receive range in metres. A range of 0 means no position is known: nothing is culled or placed by distance.
+/// receive range in metres. A range of 0 means the member is not placed: it does not ask for 3D, or its position
+/// is not known yet. A listener not placed hears everyone; a placed listener hears only placed speakers in range, so
+/// a speaker whose position has not arrived is not heard at any distance.
 /// </summary>
 public readonly record struct VoicePose(Vector3 Position, Vector3 Right, float Range)
 {
@@ -12,5 +14,5 @@ public readonly record struct VoicePose(Vector3 Position, Vector3 Right, float R
 
     /// <summary>Whether a speaker at <paramref name="speaker"/> reaches this listener.</summary>
     public bool Hears(in VoicePose speaker) =>
-        !IsPlaced || !speaker.IsPlaced || Vector3.DistanceSquared(Position, speaker.Position) <= Range * Range;
+        !IsPlaced || (speaker.IsPlaced && Vector3.DistanceSquared(Position, speaker.Position) <= Range * Range);
 }

@@ -6,9 +6,10 @@ namespace Engine.Voice;
 /// <summary>
 /// Voice rooms on a UDP server: a connection enters a room with the token it was issued (checked by the host's
 /// <see cref="VoiceAdmission"/>), then its voice frames are forwarded to the other members of that room who hear
-/// it: all of them, or, when both have sent their place, those within the listener's receive range. Frames from a
-/// connection that was not admitted, and frames over a sender's rate, are dropped and counted. A frame is forwarded
-/// from one shared buffer, so forwarding allocates nothing. Main thread of its host (call <see cref="Poll"/>).
+/// it (<see cref="VoicePose.Hears"/>): all of them, or, for a listener placed in 3D, only placed speakers within its
+/// receive range. Frames from a connection that was not admitted, and frames over a sender's rate, are dropped and
+/// counted. A frame is forwarded from one shared buffer, so forwarding allocates nothing. Main thread of its host
+/// (call <see cref="Poll"/>).
 /// </summary>
 public sealed class VoiceRoomServer : ITransportListener, IDisposable
 {

@@ -57,6 +57,7 @@ public sealed class VoiceService : IVoiceService, ITransportListener
     private int _hangover;
     private bool _talking;
     private VoicePose _pose;
+    private bool _positionKnown;
     private bool _poseDirty;
     private double _poseSent = double.NegativeInfinity;
     private SceneObject? _ears;
@@ -214,6 +215,9 @@ public sealed class VoiceService : IVoiceService, ITransportListener
         if (at != _pose.Position || rightAxis != _pose.Right)
             _poseDirty = true;
         _pose = _pose with { Position = at, Right = rightAxis };
+        if (!_positionKnown)
+            _poseDirty = true;
+        _positionKnown = true;
         if (_ears != null)
             _PlaceEars(forwardAxis, upAxis);
         _lastForward = forwardAxis;
@@ -427,7 +431,8 @@ public sealed class VoiceService : IVoiceService, ITransportListener
     {
         if ((!_poseDirty || now - _poseSent < PoseInterval) && now - _poseSent < PoseRefresh)
             return;
-        var pose = _pose with { Range = _spatial ? _range : 0 };
+        // Until its own position is known the user is not placed: the origin is no place to be heard from.
+        var pose = _pose with { Range = _spatial && _positionKnown ? _range : 0 };
         var length = VoicePackets.WritePose(_control, pose);
         _transport!.SendToServer(_control.AsSpan(0, length), Channel.Unreliable);
         _poseSent = now;
@@ -508,6 +513,7 @@ public sealed class VoiceService : IVoiceService, ITransportListener
         _DropSpeakers(raise: false);
         _phase = Phase.Out;
         RoomId = "";
+        _positionKnown = false;
         _poseSent = double.NegativeInfinity;
     }
 

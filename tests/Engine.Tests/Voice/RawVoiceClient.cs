@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Engine.Voice;
@@ -23,6 +24,9 @@ internal sealed class RawVoiceClient : ITransportListener
 
     public void Enter(long user, string room, byte[] token) =>
         Transport.SendToServer(_buffer.AsSpan(0, VoicePackets.WriteEnter(_buffer, user, room, token)), Channel.Reliable);
+
+    public void Place(Vector3 at, float range) =>
+        Transport.SendToServer(_buffer.AsSpan(0, VoicePackets.WritePose(_buffer, new VoicePose(at, Vector3.UnitX, range))), Channel.Reliable);
 
     /// <summary>Sends <paramref name="count"/> voice frames of made-up bytes at once.</summary>
     public void Flood(int count)

@@ -67,6 +67,7 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         var flooder = rig.Raw();
         flooder.Enter(505, VoiceRig.Room, VoiceRig.Token(505));
         rig.Settle(() => flooder.EnterResult == VoiceRoomServer.Admitted, "the flooder's admission");
+        flooder.Place(new Vector3(3, 0, 0), VoiceRig.Range);
         Host.Step(6);
 
         a.EnableMic(true);
@@ -86,6 +87,30 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         Assert.True(rig.Server.DroppedUnadmitted >= 250, $"unadmitted {rig.Server.DroppedUnadmitted}");
         Assert.True(rig.Server.DroppedFlood >= 1500, $"flood {rig.Server.DroppedFlood}");
         Assert.Equal(1, rig.Server.Refusals);
+    }
+
+    [Fact]
+    public void A_speaker_in_3D_whose_position_is_not_known_is_not_heard_until_it_arrives()
+    {
+        using var rig = new VoiceRig(Host);
+        var (a, _) = rig.Enter(A);
+        var (b, _) = rig.Enter(B);
+        // C asks for no 3D, so it hears A wherever A is: A's frames at C show they went through the room.
+        var (c, _) = rig.Enter(C);
+        VoiceRig.Place(b, Vector3.Zero);
+        a.InitSpatializer(null);
+        a.EnableSpatializer(true, false);
+        Host.Step(6);
+        a.EnableMic(true);
+
+        _Speak(rig, a, c, frames: 25);
+        Assert.Null(b.Received(A));
+        Assert.Equal(VoiceCodes.Success, a.UpdateSelfPosition([500, 0, 0], [1, 0, 0], [0, 1, 0], [0, 0, 1]));
+        _Speak(rig, a, c, frames: 25);
+        Assert.Null(b.Received(A));
+        Assert.Equal(VoiceCodes.Success, a.UpdateSelfPosition([3, 0, 0], [1, 0, 0], [0, 1, 0], [0, 0, 1]));
+        _Speak(rig, a, c, frames: 25);
+        rig.Settle(() => b.Received(A)?.Arrived > 0, "A's frames at B once A's place is in range");
     }
 
     [Fact]
