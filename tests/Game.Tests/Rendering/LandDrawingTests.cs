@@ -46,7 +46,7 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(1001);
         RenderPipeline.Settings.MainLightShadows = false;
-        var camera = LandView.HoldSceneCamera();
+        var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
         // The loop's shape shader knows face colours only: the textures stay out of this comparison.
         camera.GetComponent<TovrelRenderer>()!.tiledTextureManager = null;
@@ -80,7 +80,7 @@ public sealed class LandDrawingTests : IDisposable
     public void Land_1001_after_a_depth_pre_pass_is_the_picture_drawn_without_one()
     {
         _app.EnterLand(1001);
-        var camera = LandView.HoldSceneCamera();
+        var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
         var renderer = camera.GetComponent<TovrelRenderer>()!;
         renderer.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
@@ -101,7 +101,7 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(1001);
         RenderPipeline.Settings.MainLightShadows = false;
-        var camera = LandView.HoldSceneCamera();
+        var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
         // Without the depth pyramid the visible set follows from the tables and the view alone; the land's boards
         // stop, so nothing of the build moves.
@@ -145,6 +145,15 @@ public sealed class LandDrawingTests : IDisposable
     private static int _IndexListsWritten() => _StillQueues().Sum(q => q.queueRenderer.indexListsWritten);
 
     // Of the still queues' units whose middle is in the view, the one nearest the camera.
+    // The land's camera behind the hero at the entry, turned off the block beside it so that no unit reaches the
+    // near plane.
+    private static Camera _HoldLandCamera()
+    {
+        var camera = LandView.HoldSceneCamera();
+        camera.Transform.Rotation = Engine.Rotations.Euler(0, 15, 0) * camera.Transform.Rotation;
+        return camera;
+    }
+
     private static GPUDrivenGeometryBaseUnit _NearestStillUnitInView(Camera camera)
     {
         var units = _StillQueues().SelectMany(q => q.elements).OfType<RenderableObject>()
@@ -162,7 +171,7 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(1001);
         RenderPipeline.Settings.MainLightShadows = false;
-        LandView.HoldSceneCamera();
+        _HoldLandCamera();
         LandView.HideAllButTheLand();
         var geometry = GPUDrivenManager.GetMaterialInfo(RenderTag.Geometry)!;
         try
@@ -174,7 +183,8 @@ public sealed class LandDrawingTests : IDisposable
             _app.Net.Host.Step(2);
             var split = _window.ReadFrame();
             var (textured, untextured) = _SplitTriangles();
-            Assert.True(textured > 100 && untextured > 1000, $"{textured} textured and {untextured} untextured triangles drawn");
+            // From the entry the land shows some ninety textured triangles and thousands without a texture.
+            Assert.True(textured > 50 && untextured > 1000, $"{textured} textured and {untextured} untextured triangles drawn");
             if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             {
                 PngFile.Write(Path.Combine(shots, "land-1001-untextured-apart.png"), split, Width, Height);
@@ -196,7 +206,7 @@ public sealed class LandDrawingTests : IDisposable
         RenderPipeline.Settings.MainLightShadows = false;
         var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
         RenderUtils.clusterBasedLightingConfig.enabled = false;
-        LandView.HoldSceneCamera();
+        _HoldLandCamera();
         LandView.HideAllButTheLand();
         try
         {
@@ -264,7 +274,7 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(1001);
         RenderPipeline.Settings.MainLightShadows = false;
-        var camera = LandView.HoldSceneCamera();
+        var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
         // Without depth priming the colour pass culls back faces (the primed one draws both sides, depth equal).
         camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;

@@ -25,7 +25,8 @@ public sealed class SceneServerEntryTests : IDisposable
     private readonly Vector3 _aside = new(300, -5, 300);
 
     // A corner of the floor of the land's function units, 5 m from either entry: the fall check leaves a hero there.
-    private readonly Vector3 _awayFromTheEntries = new(-60, 0.05f, -20);
+    // On the function floor, a few metres from the open entry.
+    private readonly Vector3 _awayFromTheEntries = Tovrel.StandIn.Data.LandBuilds.OpenFloor(2.5f, 0.05f, -1.5f);
 
     public SceneServerEntryTests()
     {
