@@ -66,6 +66,15 @@ public sealed class ConnectorTests : IDisposable
     public void AskedRequestsChainedFromTheirHandlersEachGetTheirOwnReplyAndRequest()
     {
         Assert.Null(_net.Connect());
+        // A slow server, as on a loaded machine: each echo waits until the client has run more frames than a
+        // request's time-out would take at the harness's frame length. Waiting on replies takes no game time.
+        var timeOutFrames = (int)(15 / _net.Host.FrameSeconds) + 60;
+        _net.StandIn.Game.Handle(Echo, c =>
+        {
+            var until = Time.frameCount + timeOutFrames;
+            SpinWait.SpinUntil(() => Time.frameCount >= until || c.Session.IsClosed);
+            return Replies.Ok(c.Payload);
+        });
         var replies = new List<(int asked, int echoed, int info)>();
         void Ask(int n) => Connector.Ask(_Map("n", n), Echo, reply =>
         {
@@ -76,7 +85,7 @@ public sealed class ConnectorTests : IDisposable
 
         Ask(1);
         Ask(10);
-        _net.RunUntil(() => replies.Count == 6, "six replies of chained requests");
+        _net.WaitFor(() => replies.Count == 6, "six replies of chained requests", TimeSpan.FromSeconds(60));
 
         Assert.Equal([1, 2, 3, 4, 5, 10], replies.Select(r => r.asked).Order());
         Assert.All(replies, r => Assert.Equal((r.asked, r.asked), (r.echoed, r.info)));
