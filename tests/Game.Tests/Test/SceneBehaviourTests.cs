@@ -180,4 +180,97 @@ public sealed class SceneBehaviourTests : IDisposable
         Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), At(0, 511));
         Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), At(511, 511));
     }
+
+    [Fact]
+    public void Each_press_scrolls_the_next_item_into_view_until_the_last()
+    {
+        var scroll = _Find("Canvas/Scroll").GetComponent<ScrollRect>()!;
+        var probe = scroll.GetComponent<TestTemp>()!;
+        var viewport = (RectTransform)_Find("Canvas/Scroll/Viewport").Transform;
+        var content = (RectTransform)_Find("Canvas/Scroll/Viewport/Content").Transform;
+        foreach (var item in probe.items)
+        {
+            var current = scroll.VerticalNormalizedPosition;
+            var expected = UIUtils.GetEnsureShowScrollValue(viewport.rect.Height, content.rect.Height, item.AnchoredPosition.Y, item.rect.Height, current);
+            _app.ClickAt(new Vector2(5, 5));
+
+            Assert.True(_Logged(string.Format("item {0} current scroll = {1}", item.SceneObject.Name, current)), _app.Logs.All);
+            Assert.True(_Logged("--- new scroll : " + expected));
+            // The scroll view keeps its position within its ends.
+            Assert.Equal(Math.Clamp(expected, 0, 1), scroll.VerticalNormalizedPosition, 4);
+        }
+        var lines = _app.Logs.Count("item ");
+        _app.ClickAt(new Vector2(5, 5));
+
+        Assert.Equal(4, lines);
+        Assert.Equal(lines, _app.Logs.Count("item "));
+    }
+
+    [Fact]
+    public void The_blit_shows_its_render_texture_and_the_loaders_their_packaged_pictures()
+    {
+        var blit = _Find("Canvas/Blit").GetComponent<TestBlit>()!;
+
+        Assert.Same(blit.target, blit.GetComponent<RawImage>()!.Texture);
+        Assert.Equal((512, 512), (blit.target!.Width, blit.target.Height));
+        Assert.Same(Assets.Load<Sprite>(TestLoadAtlas.Folder + "Probe"), _Find("Canvas/AtlasIcon").GetComponent<Image>()!.Sprite);
+        Assert.Same(Assets.Load<Sprite>("Textures/Error"), _Find("Canvas/SpriteLoader").GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void The_rich_edit_field_edits_plain_text_and_its_button_destroys_it_telling_of_the_renderer()
+    {
+        var field = _Find("Canvas/RichEdit").GetComponent<InputField>()!;
+        var renderer = _Find("Tinted").GetComponent<MeshRenderer>()!;
+
+        TestPointer.Click(_app.Host, field);
+        Assert.False(field.TextComponent!.RichText);
+        Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, true);
+        _app.Host.Step();
+        Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, false);
+        _app.Host.Step();
+        Assert.True(field.TextComponent.RichText);
+
+        TestPointer.Click(_app.Host, _Find("Canvas/RichEdit/Close").GetComponent<Button>()!);
+        Assert.True(field.IsDestroyed);
+        Assert.True(_Logged("Renderer exist " + renderer.Bounds), _app.Logs.All);
+        Assert.True(_Logged("Renderer exist " + renderer.SharedMaterial));
+    }
+
+    [Fact]
+    public void The_drag_probe_finds_the_item_cells_below_its_holder()
+    {
+        var cells = _Find("Canvas/DragProbe").GetComponent<TestDnD>()!.Cells;
+
+        Assert.Equal(["Cell0", "Cell1", "Cell2"], cells.Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
+    public void The_canvas_probe_scales_its_canvas_and_applies_a_new_shared_margin()
+    {
+        var probe = _Find("ScaledCanvas").GetComponent<TestCanvasScaler>()!;
+        var adjuster = probe.GetComponent<Tovrel.UI.CanvasAdjuster>()!;
+        var pane = (RectTransform)_Find("ScaledCanvas/Pane").Transform;
+        var shared = Tovrel.UI.CanvasAdjuster.margin;
+        try
+        {
+            probe.scale = 0.5f;
+            probe.OnScaleChanged();
+            Assert.Equal(new Vector2(2880, 1620), adjuster.GetScaler().ReferenceResolution);
+
+            adjuster.marginValid = new Tovrel.UI.MarginVisible(true, true, true, true);
+            probe.margin = new IntMargin(40, 0, 0, 40);
+            probe.OnMarginChanged();
+            Assert.Equal(probe.margin, Tovrel.UI.CanvasAdjuster.margin);
+            Assert.NotEqual(Vector2.Zero, pane.OffsetMin - pane.OffsetMax);
+
+            probe.margin = default;
+            probe.OnMarginChanged();
+            Assert.Equal((Vector2.Zero, Vector2.Zero), (pane.OffsetMin, pane.OffsetMax));
+        }
+        finally
+        {
+            Tovrel.UI.CanvasAdjuster.margin = shared;
+        }
+    }
 }
