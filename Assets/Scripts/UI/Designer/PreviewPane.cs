@@ -41,6 +41,7 @@ public sealed partial class PreviewPane : UIBehaviour
     public DragMover? iconRectMover;
     public PaintHandler2D? handler2D;
     public PaintHandler3D? handler3D;
+    public StampHandler3D? stampHandler;
 
     private UIHero? _uiHero;
     private OrbitData? _defaultOrbitData;
@@ -92,6 +93,8 @@ public sealed partial class PreviewPane : UIBehaviour
             iconRectMover.onScroll.AddListener(e => mouseOrbit?.ManualOnScroll(e));
         }
         handler3D?.SetRayCamera(_uiHero.cam!, heroRenderTexScale, _animation, mouseOrbit);
+        if (GetComponentInParent<Canvas>() is { } canvas)
+            stampHandler?.Init(_uiHero, canvas.RootCanvas);
         handler2D?.SetAnimation(_animation);
     }
 

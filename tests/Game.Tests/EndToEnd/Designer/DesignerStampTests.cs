@@ -1,5 +1,9 @@
+using System.Numerics;
 using Engine.Math;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.UI;
+using Quimbel.ShareLib.Gizmo;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
@@ -67,6 +71,34 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         Assert.Equal(before, _Blue(pane.painter.canvas3D.main!));
     }
 
+    [Fact]
+    public void DraggingTheMoveHandlesRedArrowMovesTheStampAlongTheDressesXAndHoldsTheViewStill()
+    {
+        var page = _OpenLoaded();
+        var preview = page.previewPane!;
+        var stamp = preview.stampHandler!;
+        _app.WaitFor(() => stamp.initiateButton!.SceneObject.ActiveInHierarchy, "the stamp button");
+        _app.Click(stamp.initiateButton!);
+        _app.WaitFor(() => stamp.stamping && stamp.gizmoSystem!.moveGizmo.visible, "the move handle");
+        var arrow = Array.Empty<Vector2>();
+        _app.WaitFor(() => (arrow = _RedArrow(preview, stamp)).Length > 3, "the move handle's red arrow in view");
+        _app.Shot("DesignerStampHandles");
+        var target = stamp.target!.Transform;
+        var (from, turned) = (target.LocalPosition, preview.structure!.Transform.Rotation);
+        var along = Vector2.Normalize(arrow[^1] - arrow[0]);
+        var grip = arrow[arrow.Length / 2];
+
+        using var mouse = new SdlEventQueue(_app.Window);
+        _Drag(mouse, grip, grip + (along * 60), () => Assert.True(GizmoSystem.gizmoWorking, "the arrow is held"));
+        _app.WaitFor(() => !GizmoSystem.gizmoWorking, "the arrow let go");
+
+        var moved = target.LocalPosition - from;
+        Assert.True(moved.X > 0.01f, $"the stamp moved along x: {moved}");
+        Assert.True(MathF.Abs(moved.Y) < 1e-4f && MathF.Abs(moved.Z) < 1e-4f, $"only along x: {moved}");
+        Assert.True(Quaternion.Dot(turned, preview.structure.Transform.Rotation) > 0.9999f, "the body did not turn under the handle");
+        Assert.Equal(StampOperatorBase.GetM2CmString(target.LocalPosition), stamp.vector3Pedal!.text);
+    }
+
     private FashionDesignerPro _OpenLoaded()
     {
         _app.Press(_app.Tap(_app.Cell("Rose Dress")).btnDressDiy!);
@@ -74,6 +106,45 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         _app.WaitFor(() => page.texPane!.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design loaded");
         _app.App.Net.Host.Step(2);
         return page;
+    }
+
+    // Screen points on the move handle's x arrow, from its foot to its tip.
+    private static Vector2[] _RedArrow(PreviewPane preview, StampHandler3D stamp)
+    {
+        var handle = (MoveGizmo3D)stamp.gizmoSystem!.moveGizmo.shape;
+        var cam = preview.uiHero!.cam!;
+        var foot = cam.WorldToScreenPoint(stamp.target!.GetPosition());
+        var r = RectTransformUtility.ScreenRect(preview.renderedImage!.RectTransform, null);
+        var hits = new List<Vector2>();
+        for (var y = r.Y; y < r.Y + r.Height; y += 3)
+        {
+            for (var x = r.X; x < r.X + r.Width; x += 3)
+            {
+                var p = new Vector2(x, y);
+                var hit = handle.GetHover(GizmoMath.RayThrough(cam, new Vector3(preview.handler3D!.GetRayPoint(p), 0)));
+                if (hit.shape is MoveGizmo3D.LineSlider3D arrow && arrow.normalColor == Shape3D.ColorX)
+                    hits.Add(p);
+            }
+        }
+        return [.. hits.OrderBy(p => Vector2.Distance(preview.handler3D!.GetRayPoint(p), new Vector2(foot.X, foot.Y)))];
+    }
+
+    private void _Drag(SdlEventQueue mouse, Vector2 from, Vector2 to, Action held)
+    {
+        var host = _app.App.Net.Host;
+        mouse.MoveTo(from.X, from.Y);
+        host.Step(2);
+        mouse.Button(0, true, from.X, from.Y);
+        host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 8f);
+            mouse.MoveTo(p.X, p.Y);
+            host.Step();
+        }
+        held();
+        mouse.Button(0, false, to.X, to.Y);
+        host.Step(2);
     }
 
     private static int _Blue(RenderTexture t)

@@ -3,17 +3,19 @@ using Engine;
 using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Quimbel.ShareLib.Gizmo;
 using Quimbel.ShareLib.UI;
 using Tovrel.AssetLoading;
 
 namespace Tovrel.UI.Designer.Paint;
 
 /// <summary>
-/// The stamp mode of the 3D view: one solid sphere or box on the dress, placed, turned and sized by typed values,
-/// optionally mirrored across the dress's x = 0 plane. While stamping, the dress shows its texture plus the stamp,
-/// redrawn every frame from the untouched main texture; confirming paints it as one undoable stroke.
+/// The stamp mode of the 3D view: one solid sphere or box on the dress, placed, turned and sized by the gizmo
+/// handles or by typed values, optionally mirrored across the dress's x = 0 plane. While stamping, the dress shows
+/// its texture plus the stamp, redrawn every frame from the untouched main texture; confirming paints it as one
+/// undoable stroke.
 /// </summary>
-public sealed class StampHandler3D : Behaviour, IToolbarOwner
+public sealed partial class StampHandler3D : Behaviour, IToolbarOwner
 {
     public const float DefaultScale = 0.5f;
 
@@ -77,7 +79,8 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
         SetStamping(true);
         if (paintHandler3D is not null)
             paintHandler3D.Enabled = false;
-        _ApplyOperation();
+        _gizmoSystem?.SetTarget(_target);
+        ApplyOperateState(_StateOf(operation));
     }
 
     public void Stop(bool commit)
@@ -93,6 +96,8 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
             paintHandler3D.Enabled = true;
             paintHandler3D.InvokeOnPreviewing();
         }
+        ApplyOperateState(GizmoSystem.State.None);
+        _gizmoSystem?.SetTarget(null);
     }
 
     /// <summary>One confirm is one stroke: the stamp, and its mirror image when mirrored.</summary>
@@ -144,7 +149,7 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
         confirmButton?.OnClick.AddListener(() => Stop(true));
         cancelButton?.OnClick.AddListener(() => Stop(false));
         resetButton?.OnClick.AddListener(ResetTarget);
-        operateGroup?.onSelection.AddListener((_, _) => _ApplyOperation());
+        operateGroup?.onSelection.AddListener((index, _) => _OperationSelected(index));
         shapeGroup?.onSelection.AddListener((index, _) => SelectShape(index));
         SetStamping(false);
     }
@@ -175,7 +180,11 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
         paintHandler3D?.InvokeOnPreviewing();
     }
 
-    protected override void OnDestroy() => _target?.Dispose();
+    protected override void OnDestroy()
+    {
+        _DisposeGizmos();
+        _target?.Dispose();
+    }
 
     private void _Draw<T>(T dab, T mirrored) where T : struct, IBrush<T>
     {
@@ -190,10 +199,12 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
         _dabs.Configure(shape, _target!.GetPosition(), _target.GetRotation(), _target.GetSizeMeter(),
             painter!.canvas3D.transform!.LocalToWorldMatrix, _brushShape, IsMirror, addToList);
 
-    private void _ApplyOperation()
+    private static GizmoSystem.State _StateOf(int operation) => (GizmoSystem.State)(operation + 1);
+
+    private void _OperationSelected(int index)
     {
-        if (currentOperator is { } op)
-            op.Ready();
+        if (stamping)
+            ApplyOperateState(_StateOf(Math.Max(0, index)));
     }
 
     private void _EnsureTarget()
@@ -207,6 +218,6 @@ public sealed class StampHandler3D : Behaviour, IToolbarOwner
         (stamp.Transform.LocalPosition, stamp.Transform.LocalScale) = (painter.canvas3D.mesh!.Bounds.Center, new Vector3(DefaultScale));
         _target = stamp.AddComponent<StampTarget>();
         _target.Record();
-        _operators = [new StampMover(_target, vector3Pedal), new StampRotator(_target, vector3Pedal), new StampScaler(_target, vector3Pedal), new StampResizer(_target, vector3Pedal)];
+        _SetOperators([new StampMover(_target, vector3Pedal), new StampRotator(_target, vector3Pedal), new StampScaler(_target, vector3Pedal), new StampResizer(_target, vector3Pedal)]);
     }
 }
