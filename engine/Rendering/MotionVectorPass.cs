@@ -12,7 +12,33 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class MotionVectorPass : RenderPass
 {
-    private const string CameraSource = BlitProgram.VertexStage + """
+    /// <summary>
+    /// The motion between a point's clip position now and before, in uv units: the one formula of every motion
+    /// vector writer, engine or game.
+    /// </summary>
+    public const string MotionFunction = """
+        vec4 Motion(vec4 now, vec4 before)
+        {
+            return vec4((now.xy / now.w - before.xy / before.w) * 0.5, 0.0, 1.0);
+        }
+
+        """;
+
+    /// <summary>The fragment stage of an object's own motion, from its clip positions now (vNow) and before (vBefore).</summary>
+    public const string ObjectMotionFragment = MotionFunction + """
+        #ifdef FRAGMENT
+        in vec4 vNow;
+        in vec4 vBefore;
+        out vec4 oMotion;
+        void main()
+        {
+            oMotion = Motion(vNow, vBefore);
+        }
+        #endif
+
+        """;
+
+    private const string CameraSource = BlitProgram.VertexStage + MotionFunction + """
         uniform sampler2D _BlitTexture;
         uniform mat4 _InverseViewProjection;
         uniform mat4 _PreviousViewProjection;
@@ -25,7 +51,7 @@ public sealed class MotionVectorPass : RenderPass
             vec4 ndc = vec4(vUv * 2.0 - 1.0, depth * 2.0 - 1.0, 1.0);
             vec4 world = _InverseViewProjection * ndc;
             vec4 previous = _PreviousViewProjection * (world / world.w);
-            oMotion = vec4((ndc.xy - previous.xy / previous.w) * 0.5, 0.0, 1.0);
+            oMotion = Motion(ndc, previous);
             // The scene's depth, for the moved renderers' depth test.
             gl_FragDepth = depth;
         }
@@ -68,16 +94,8 @@ public sealed class MotionVectorPass : RenderPass
             vBefore = _PreviousViewProjection * (_PreviousObjectToWorld * posedBefore);
         }
         #endif
-        #ifdef FRAGMENT
-        in vec4 vNow;
-        in vec4 vBefore;
-        out vec4 oMotion;
-        void main()
-        {
-            oMotion = vec4((vNow.xy / vNow.w - vBefore.xy / vBefore.w) * 0.5, 0.0, 1.0);
-        }
-        #endif
-        """;
+
+        """ + ObjectMotionFragment;
 
     public static readonly int MotionVectorTextureId = Shader.PropertyToID("_MotionVectorTexture");
 
