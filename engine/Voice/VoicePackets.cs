@@ -7,7 +7,7 @@ namespace Engine.Voice;
 /// <summary>
 /// The voice datagrams, little-endian, each starting with its <see cref="VoicePacketKind"/>:
 /// Enter (user id i64, room length u8, room UTF-8, token length u16, token), Leave, Voice (sequence u16, flags u8,
-/// Opus packet to the end), Pose (position, right axis, range: seven f32), Entered (result i32),
+/// Opus packet to the end), Pose (position, right axis, range: seven f32; u8 1 while awaiting its place in 3D, else 0), Entered (result i32),
 /// Heard (speaker i64, sequence u16, flags u8, position three f32, Opus packet to the end), Gone (speaker i64).
 /// Readers take untrusted bytes and answer false for anything short, overlong or not finite.
 /// </summary>
@@ -20,7 +20,7 @@ public static class VoicePackets
     public const int MaxTokenBytes = 512;
     public const int VoiceHeader = 4;
     public const int HeardHeader = 24;
-    public const int PoseBytes = 1 + (7 * 4);
+    public const int PoseBytes = 1 + (7 * 4) + 1;
 
     public static int WriteEnter(Span<byte> into, long userId, string room, ReadOnlySpan<byte> token)
     {
@@ -78,6 +78,7 @@ public static class VoicePackets
         _WriteVector(into[1..], pose.Position);
         _WriteVector(into[13..], pose.Right);
         BinaryPrimitives.WriteSingleLittleEndian(into[25..], pose.Range);
+        into[29] = pose.AwaitingPlace ? (byte)1 : (byte)0;
         return PoseBytes;
     }
 
@@ -87,9 +88,9 @@ public static class VoicePackets
         if (data.Length != PoseBytes || data[0] != (byte)VoicePacketKind.Pose)
             return false;
         var range = BinaryPrimitives.ReadSingleLittleEndian(data[25..]);
-        if (!_TryReadVector(data[1..], out var position) || !_TryReadVector(data[13..], out var right) || !float.IsFinite(range) || range < 0)
+        if (!_TryReadVector(data[1..], out var position) || !_TryReadVector(data[13..], out var right) || !float.IsFinite(range) || range < 0 || data[29] > 1)
             return false;
-        pose = new VoicePose(position, right, range);
+        pose = new VoicePose(position, right, range, data[29] == 1);
         return true;
     }
 

@@ -327,8 +327,13 @@ public sealed class VoiceService : IVoiceService, ITransportListener
             EnterRoomComplete?.Invoke(VoiceCodes.Success, "");
     }
 
+    // In 3D with no place of its own yet the user hears nobody (see VoicePose), frames still on their way included.
+    private bool _AwaitingPlace => _spatial && _range > 0 && !_positionKnown;
+
     private void _Heard(long id, ushort sequence, byte flags, Vector3 position, ReadOnlySpan<byte> opus)
     {
+        if (_AwaitingPlace)
+            return;
         if (!_speakers.TryGetValue(id, out var speaker))
         {
             _EnsureEars();
@@ -431,8 +436,8 @@ public sealed class VoiceService : IVoiceService, ITransportListener
     {
         if ((!_poseDirty || now - _poseSent < PoseInterval) && now - _poseSent < PoseRefresh)
             return;
-        // Until its own position is known the user is not placed: the origin is no place to be heard from.
-        var pose = _pose with { Range = _spatial && _positionKnown ? _range : 0 };
+        // Until its own position is known the user is not placed: the origin is no place to hear or be heard from.
+        var pose = _pose with { Range = _spatial && _positionKnown ? _range : 0, AwaitingPlace = _AwaitingPlace };
         var length = VoicePackets.WritePose(_control, pose);
         _transport!.SendToServer(_control.AsSpan(0, length), Channel.Unreliable);
         _poseSent = now;

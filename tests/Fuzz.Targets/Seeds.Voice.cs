@@ -16,6 +16,7 @@ internal static partial class Seeds
         var opus = new byte[VoiceCodec.MaxPacketBytes];
         var datagrams = new List<byte[]> { VoiceTargets.Enter() };
         var buffer = new byte[1024];
+        datagrams.Add(buffer[..VoicePackets.WritePose(buffer, new VoicePose(Vector3.Zero, Vector3.Zero, 0, AwaitingPlace: true))]);
         datagrams.Add(buffer[..VoicePackets.WritePose(buffer, new VoicePose(new Vector3(1, 2, 3), Vector3.UnitX, 14))]);
         for (var i = 0; i < 3; i++)
         {

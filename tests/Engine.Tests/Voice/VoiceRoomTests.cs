@@ -15,6 +15,7 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
     private const long A = 101;
     private const long B = 202;
     private const long C = 303;
+    private const long D = 606;
 
     [Fact]
     public void The_tone_A_speaks_is_what_B_plays_and_B_hears_A_start_and_stop()
@@ -114,6 +115,32 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
     }
 
     [Fact]
+    public void A_listener_in_3D_whose_own_position_is_not_known_hears_nobody_until_it_arrives()
+    {
+        using var rig = new VoiceRig(Host);
+        var (a, _) = rig.Enter(A);
+        var (b, _) = rig.Enter(B);
+        // C hears flat, so A's and D's frames at C show they went through the room; D speaks flat.
+        var (c, _) = rig.Enter(C);
+        var (d, _) = rig.Enter(D);
+        VoiceRig.Place(a, new Vector3(3, 0, 0));
+        b.InitSpatializer(null);
+        b.EnableSpatializer(true, false);
+        Host.Step(6);
+        a.EnableMic(true);
+        d.EnableMic(true);
+
+        _SpeakBoth(rig, a, d, c, frames: 25);
+        Assert.True(a.FramesSent > 0 && d.FramesSent > 0);
+        Assert.Null(b.Received(A));
+        Assert.Null(b.Received(D));
+        Assert.Equal(VoiceCodes.Success, b.UpdateSelfPosition([0, 0, 0], [1, 0, 0], [0, 1, 0], [0, 0, 1]));
+        _SpeakBoth(rig, a, d, c, frames: 25);
+        rig.Settle(() => b.Received(A)?.Arrived > 0, "A's frames at B once B's own place is known");
+        Assert.Null(b.Received(D));
+    }
+
+    [Fact]
     public void A_speaker_to_the_right_plays_in_the_right_channel_and_twice_as_far_by_the_linear_fade()
     {
         using var rig = new VoiceRig(Host);
@@ -177,6 +204,16 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         {
             Host.Step();
             rig.Settle(() => a.FramesSent == 0 || b.Received(A)?.Arrived == a.FramesSent, "A's frames at B");
+        }
+    }
+
+    // Frames of two speakers until the flat listener has every one of both.
+    private void _SpeakBoth(VoiceRig rig, VoiceService a, VoiceService d, VoiceService flat, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            rig.Settle(() => (flat.Received(A)?.Arrived ?? 0) == a.FramesSent && (flat.Received(D)?.Arrived ?? 0) == d.FramesSent, "A's and D's frames at the flat listener");
         }
     }
 
