@@ -6,7 +6,8 @@ namespace Tovrel.Tests.Net;
 /// <summary>
 /// A UDP relay on 127.0.0.1 between clients and one server that loses, delays and reorders datagrams both ways: each
 /// is dropped by the given chance, else sent on after the delay plus up to the jitter more, from a seeded generator,
-/// so datagrams sent close together overtake each other. Each client has a socket of its own towards the server,
+/// so datagrams sent close together overtake each other; given a spike, every so many datagrams that pass wait that
+/// much longer on top, as on a wire with hiccups. Each client has a socket of its own towards the server,
 /// which sees one peer per client, as without the relay.
 /// </summary>
 internal sealed class UdpFaultRelay : IDisposable
@@ -23,14 +24,18 @@ internal sealed class UdpFaultRelay : IDisposable
     private readonly double _dropChance;
     private readonly long _delayTicks;
     private readonly long _jitterTicks;
+    private readonly long _spikeTicks;
+    private readonly int _spikeEvery;
     private volatile bool _stopped;
     private int _dropped;
     private int _relayed;
+    private int _scheduled;
 
-    public UdpFaultRelay(int serverPort, double dropChance, TimeSpan delay, TimeSpan jitter, int seed)
+    public UdpFaultRelay(int serverPort, double dropChance, TimeSpan delay, TimeSpan jitter, int seed, TimeSpan spike = default, int spikeEvery = 0)
     {
         _server = new IPEndPoint(IPAddress.Loopback, serverPort);
         (_dropChance, _delayTicks, _jitterTicks) = (dropChance, _Ticks(delay), _Ticks(jitter));
+        (_spikeTicks, _spikeEvery) = (_Ticks(spike), spikeEvery);
         _random = new Random(seed);
         _front = _Socket();
         _Start(_FrontLoop, "relay front");
@@ -143,6 +148,8 @@ internal sealed class UdpFaultRelay : IDisposable
                 return;
             }
             var due = System.Diagnostics.Stopwatch.GetTimestamp() + _delayTicks + (long)(_random.NextDouble() * _jitterTicks);
+            if (_spikeEvery > 0 && ++_scheduled % _spikeEvery == 0)
+                due += _spikeTicks;
             _due.Enqueue((via, to, data), due);
             Monitor.Pulse(_lock);
         }
