@@ -204,7 +204,7 @@ public sealed class StandInServers : IDisposable
     /// <summary>Starts the scene agent with the scene-server program it launches per land.</summary>
     public SceneAgent StartSceneAgent(Func<System.Diagnostics.ProcessStartInfo> launch)
     {
-        SceneAgent ??= new SceneAgent(launch) { BuildUrl = _BuildUrl, Configure = VoiceRooms.Configure };
+        SceneAgent ??= new SceneAgent(launch) { BuildUrl = _BuildUrl, LandDesign = _LandDesign, Configure = VoiceRooms.Configure };
         Scenes.Agent = SceneAgent;
         VoiceRooms.Agent = SceneAgent;
         return SceneAgent;
@@ -216,6 +216,15 @@ public sealed class StandInServers : IDisposable
     {
         var path = Edits.CurrentPath(land);
         return File.Exists(Path.Combine(Resources.Folder, path)) ? ResourceHttp.BaseUrl + "/" + path : null;
+    }
+
+    // The row of the land's template, as a client reads it from the design tables a scene server does not fetch.
+    private SerializableObject? _LandDesign(long land)
+    {
+        if (Lands.Find(land) is not { } record)
+            return null;
+        var row = _RowOf(DesignTableContents.Lands(), record.GetInt32KV("tpl", 0));
+        return row.type == SerializableObject.Type.Map ? row : (SerializableObject?)null;
     }
 
     /// <summary>Adds a packed-body route to the game HTTP service.</summary>

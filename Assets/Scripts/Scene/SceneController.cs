@@ -39,10 +39,10 @@ public sealed partial class SceneController
 
     public SceneManager scene { get; }
 
-    // The land's box by its template's edge. A scene server knows its land by number alone, without the design row
-    // that gives the edge: it keeps every unit, as it has no view to hide them from.
+    // The land's box by its template's edge; a scene server has the template's row from its assignment. A land
+    // without a design row keeps every unit.
     private static BuildRangeBox? _RangeOf(SceneManager scene) =>
-        SceneManager.serverMode || scene.info is not { cehua.isValid: true } land ? null : BuildRangeBox.ForLand(land.specLength);
+        scene.info is not { cehua.isValid: true } land ? null : BuildRangeBox.ForLand(land.specLength);
 
     /// <summary>The land's units; made with the stay, disposed when it ends.</summary>
     public BuildManager buildManager { get; }

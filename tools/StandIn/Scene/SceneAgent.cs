@@ -10,8 +10,9 @@ namespace Tovrel.StandIn.Scene;
 /// <summary>
 /// The scene agent on 127.0.0.1: starts one headless scene-server process per land on a free UDP port, keeps it
 /// running (a server that dies is started again on the same port), and answers the servers over the agent link:
-/// a registration (20102) is assigned its land (20103) with the url of the land's build file, a ticket check (20108)
-/// is answered with the ticket's validity and player id, and a server's load report (20107) is kept per land.
+/// a registration (20102) is assigned its land (20103) with the url of the land's build file and its template's design
+/// row, a ticket check (20108) is answered with the ticket's validity and player id, and a server's load report
+/// (20107) is kept per land.
 /// <see cref="Launch"/> names the program to start; the agent adds the TVSS_ settings.
 /// </summary>
 public sealed class SceneAgent : IDisposable
@@ -65,6 +66,9 @@ public sealed class SceneAgent : IDisposable
 
     /// <summary>The url of a land's build file as its server fetches it; null for a land without one.</summary>
     public Func<long, string?> BuildUrl { get; set; } = static _ => null;
+
+    /// <summary>The design row of a land's template, sent with its assignment; null for a land without one.</summary>
+    public Func<long, SerializableObject?> LandDesign { get; set; } = static _ => null;
 
     /// <summary>The units the land's running server reported once it had loaded the build; null before its report.</summary>
     public int? LoadedUnits(long land) => _loadedUnits.TryGetValue(land, out var units) ? units : null;
@@ -261,6 +265,8 @@ public sealed class SceneAgent : IDisposable
             assign.Add("platforms", platforms);
         if (BuildUrl(server.Land) is { } url)
             assign.Add("url", url);
+        if (LandDesign(server.Land) is { } design)
+            assign.Add("cehua", design);
         server.Send(assign);
         return server;
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
@@ -126,7 +127,7 @@ public sealed class SceneServer : Behaviour
                 agentClient.SubscribeRoom(Line);
                 _SpawnPlatforms(message.GetArrayKV("platforms"));
                 if (land == null)
-                    StartCoroutine(_LoadLand(Line, message.GetStringKV("url", "")));
+                    StartCoroutine(_LoadLand(Line, message.GetStringKV("url", ""), message.Get("cehua")));
                 break;
             case CmdCodes.SSAuth:
                 var token = message.GetStringKV("token", "") ?? "";
@@ -163,23 +164,46 @@ public sealed class SceneServer : Behaviour
     }
 
     // The assigned land's units, as its clients hold them; the agent is told how many there are, or why none.
-    private System.Collections.IEnumerator _LoadLand(long line, string? url)
+    private System.Collections.IEnumerator _LoadLand(long line, string? url, SerializableObject design)
     {
-        var record = new SerializableObject();
-        record.Add("id", line);
-        var si = new SceneInfo(record);
+        var si = _LandInfo(line, design);
         land = SceneManager.ServerLoadEmptyScene(line, si);
         yield return land.ServerLoadScene(url, si);
+        var build = land.controller.buildManager;
         var loaded = SceneAgentClient.Command(CmdCodes.SSLoadResponse);
         loaded.Add("line", line);
-        loaded.Add("units", land.controller.buildManager.unitCount);
+        loaded.Add("units", build.unitCount);
         loaded.Add("error", si.errorMsg ?? "");
-        Log.Info(Tag + "Land " + line + " holds " + land.controller.buildManager.unitCount + " units" + (string.IsNullOrEmpty(si.errorMsg) ? "" : ", " + si.errorMsg));
+        Log.Info(Tag + "Land " + line + " holds " + build.unitCount + " units" + _RangeText(build) + (string.IsNullOrEmpty(si.errorMsg) ? "" : ", " + si.errorMsg));
         agentClient.SendAgent(loaded);
         // The land's boards run here as on every client, and the clients follow this server's states.
         runMode = new ServerRunMode(network, land.controller.buildManager);
         if (!land.controller.buildManager.editorMode)
             runMode.Play();
+    }
+
+    // The server fetches no design tables: the assignment carries the row of the land's template, which sizes the
+    // land's build range as a client's does.
+    private static SceneInfo _LandInfo(long line, in SerializableObject design)
+    {
+        var record = new SerializableObject();
+        record.Add("id", line);
+        if (design.type == SerializableObject.Type.Map)
+            record.Add("tpl", design.GetInt32KV("tpl", 0));
+        var si = new SceneInfo(record);
+        if (design.type == SerializableObject.Type.Map)
+            si.cehua = design;
+        return si;
+    }
+
+    // Units out of the range are kept inactive, as on every client: no collider of theirs stops a player here.
+    private static string _RangeText(BuildManager build)
+    {
+        if (build.rangeBox is not { } range)
+            return ", no build range";
+        var outside = build.virtualRoot.transform!.SceneObject.GetComponentsInChildren<Unit>(true)
+            .Count(static u => u.refer is { id: > 0 } && !u.isFullyInBounds);
+        return ", " + outside + " outside the build range " + range.GetBounds().Min + ".." + range.GetBounds().Max;
     }
 
     private void __AuthRequest(string token)
