@@ -92,6 +92,22 @@ public sealed class ComputeShader
         return (sizes[0], sizes[1], sizes[2]);
     }
 
+    /// <summary>
+    /// Compiles every kernel with the keywords now enabled, so that the first dispatches do not wait for the
+    /// driver; headless nothing.
+    /// </summary>
+    public void Compile()
+    {
+        if (GraphicsDevice.Current is not { } device)
+            return;
+        for (var kernel = 0; kernel < _kernels.Length; kernel++)
+            _Program(device, kernel);
+    }
+
+    /// <summary>Whether a dispatch of the kernel now finds its program compiled on the current device.</summary>
+    public bool IsCompiled(int kernel) =>
+        GraphicsDevice.Current is { } device && _programs.ContainsKey((device, kernel, _KeywordMask()));
+
     public void Dispatch(int kernel, int groupsX, int groupsY, int groupsZ)
     {
         if (_Prepare(kernel) is not { } device)
@@ -136,18 +152,24 @@ public sealed class ComputeShader
     private ShaderProgram _Program(GraphicsDevice device, int kernel)
     {
         _Kernel(kernel);
-        var mask = 0L;
-        for (var i = 0; i < _keywords.Length; i++)
-        {
-            if (_enabled.Contains(_keywords[i]) || Shader.IsKeywordEnabled(_keywords[i]))
-                mask |= 1L << i;
-        }
+        var mask = _KeywordMask();
         if (!_programs.TryGetValue((device, kernel, mask), out var program))
         {
             program = _Compile(device, kernel, mask);
             _programs.Add((device, kernel, mask), program);
         }
         return program;
+    }
+
+    private long _KeywordMask()
+    {
+        var mask = 0L;
+        for (var i = 0; i < _keywords.Length; i++)
+        {
+            if (_enabled.Contains(_keywords[i]) || Shader.IsKeywordEnabled(_keywords[i]))
+                mask |= 1L << i;
+        }
+        return mask;
     }
 
     // Apart from the lookup: a lambda capturing the mask there would allocate its closure on every dispatch.

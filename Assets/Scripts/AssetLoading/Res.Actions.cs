@@ -15,11 +15,4 @@ public sealed partial class Res
     public PlayerActionCollectionConfig? GetAvatarActionCollectionConfig(bool male) => male ? boyActionConfig : girlActionConfig;
 
     private static PlayerMovementConfig _MovementConfig(string path) => DataAssetJson.Load<PlayerMovementConfig>(path);
-
-    private static PlayerActionCollectionConfig _InitedActionConfig(string path)
-    {
-        var config = ActionJson.Load<PlayerActionCollectionConfig>(path);
-        config.Init();
-        return config;
-    }
 }

@@ -8,6 +8,7 @@ using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Actions;
 using Tovrel.Player.Expression;
+using Tovrel.Rendering;
 using Tovrel.Startup;
 
 namespace Tovrel.AssetLoading;
@@ -78,8 +79,8 @@ public sealed partial class Res
     public SkyConfig? skyConfig;
     public ExpressionConfig? expressionConfig;
 
-    /// <summary>Loaded from the packaged resources on first use.</summary>
-    public static Res Ins => _ins ??= Load(AssetPath);
+    /// <summary>Loaded from the packaged resources and initialised on first use.</summary>
+    public static Res Ins => _ins ??= Load(AssetPath).Init();
 
     /// <summary>
     /// Reads a registry file: { "field": "asset/path", ... }, each asset loaded for its field's type.
@@ -105,6 +106,21 @@ public sealed partial class Res
             field.SetValue(target, value);
         }
         return target;
+    }
+
+    /// <summary>
+    /// Compiles the compute shaders the first frames dispatch (the lighting clusters, the GPU-driven culling and the
+    /// depth pyramid), and names the avatars' actions and the expressions by their places in their lists.
+    /// </summary>
+    public Res Init()
+    {
+        RenderUtils.InitShader(clusterBasedLightingComputeShader);
+        RenderUtils.InitShader(GPUDrivenComputeShader);
+        RenderUtils.InitShader(HIZBufferMipmapCalculatorComputeShader);
+        girlActionConfig?.Init();
+        boyActionConfig?.Init();
+        expressionConfig?.Init();
+        return this;
     }
 
     public override string ToString() => "Res";
@@ -140,19 +156,12 @@ public sealed partial class Res
         if (type == typeof(SkyConfig))
             return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
         if (type == typeof(ExpressionConfig))
-            return Assets.Resolve(typeof(string), path) != null ? _InitedExpressionConfig(path) : null;
+            return Assets.Resolve(typeof(string), path) != null ? ExpressionConfig.Load(path) : null;
         if (type == typeof(PlayerMovementConfig))
             return Assets.Resolve(typeof(string), path) != null ? _MovementConfig(path) : null;
         if (type == typeof(PlayerActionCollectionConfig))
-            return Assets.Resolve(typeof(string), path) != null ? _InitedActionConfig(path) : null;
+            return Assets.Resolve(typeof(string), path) != null ? ActionJson.Load<PlayerActionCollectionConfig>(path) : null;
         return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;
-    }
-
-    private static ExpressionConfig _InitedExpressionConfig(string path)
-    {
-        var config = ExpressionConfig.Load(path);
-        config.Init();
-        return config;
     }
 
     /// <summary>The suffix of the device's compressed texture files: ".a" for ASTC 4×4, else ".b" for BC7, else none.</summary>

@@ -209,6 +209,33 @@ public sealed class DeviceTests : PipelineTest
     }
 
     [Fact]
+    public void Compiling_ahead_makes_every_kernel_of_the_enabled_keywords_and_a_new_keyword_needs_its_own()
+    {
+        var compute = new ComputeShader("ahead", """
+            #pragma kernel First
+            #pragma kernel Second
+            #pragma keywords TWO
+            layout(local_size_x = 1) in;
+            layout(std430) writeonly buffer _Out { uint values[]; };
+            void main()
+            {
+            #ifdef KERNEL_Second
+                values[1] = 2u;
+            #else
+                values[0] = 1u;
+            #endif
+            }
+            """);
+        Assert.False(compute.IsCompiled(0));
+
+        compute.Compile();
+
+        Assert.True(compute.IsCompiled(0) && compute.IsCompiled(1));
+        compute.EnableKeyword("TWO");
+        Assert.False(compute.IsCompiled(1));
+    }
+
+    [Fact]
     public void A_dispatch_runs_its_keyword_variant_and_allocates_nothing()
     {
         var compute = new ComputeShader("variant", """
