@@ -19,6 +19,7 @@ public sealed class BrushButton : UIBehaviour, IDragHandler
     public Image? opacityProgress;
     public CanvasCursor? cursor;
     public bool supportOpacity = true;
+    public bool sizeShown = true;
 
     public event Action<bool>? onPointerClickBeforeSelection;
     public event Action<BrushSetting>? onBrushChanged;
@@ -42,12 +43,21 @@ public sealed class BrushButton : UIBehaviour, IDragHandler
             opacityProgress.FillAmount = 1f - b.opacity;
     }
 
+    /// <summary>Without its size shown a drag changes only the opacity.</summary>
+    public void SetSizeShown(bool b)
+    {
+        sizeShown = b;
+        sizeText?.SceneObject.SetActive(b);
+    }
+
     public void OnDrag(PointerEventData eventData)
     {
         _downtime = -2f;
         var d = eventData.Delta;
         var delta = MathF.Abs(d.Y) > MathF.Abs(d.X) ? d.Y : d.X;
-        if (supportOpacity && (_alt || eventData.PointerId == PointerEventData.RightMouse))
+        if (!sizeShown && !supportOpacity)
+            return;
+        if (supportOpacity && (_alt || !sizeShown || eventData.PointerId == PointerEventData.RightMouse))
         {
             _opacityChanged += delta * 0.01f;
             _brush.opacity = Math.Clamp(_startOpacity + _opacityChanged, 0f, 1f);

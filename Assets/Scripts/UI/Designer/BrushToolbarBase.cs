@@ -45,7 +45,7 @@ public abstract class BrushToolbarBase : UIBehaviour
     public void InitToolbar(IBrushToolbarEditor editor, IToolbarOwner owner)
     {
         (_editor, _owner) = (editor, owner);
-        colorButton?.button?.OnClick.AddListener(ShowColorChooser);
+        colorButton?.button?.OnClick.AddListener(editor.colorPicker is null ? __ChooseSlotColor : ShowColorChooser);
         if (paintButton is not null)
             paintButton.onPointerClickBeforeSelection += b => _BrushClicked(b, 0);
         if (eraseButton is not null)
@@ -89,6 +89,19 @@ public abstract class BrushToolbarBase : UIBehaviour
         }
     }
 
+    /// <summary>Without a picker on the page the colour dialog edits the current slot; the paint brush takes it.</summary>
+    public void __ChooseSlotColor()
+    {
+        if (_editor?.colorSlots is not { } slots)
+            return;
+        brushGroup?.SetSelected(0, true);
+        CsColorChooser.Show(slots.color, (ok, c) =>
+        {
+            if (ok)
+                slots.SetCurrentColor(c);
+        });
+    }
+
     protected override void OnEnable()
     {
         if (_editor is not null)
@@ -114,6 +127,13 @@ public abstract class BrushToolbarBase : UIBehaviour
                 break;
         }
         _owner?.SetBrush(b, ModeOf(index));
+    }
+
+    /// <summary>A brush changed by a drag on its button becomes the selected one.</summary>
+    protected void OnBrushDragged(int index, BrushSetting b)
+    {
+        StoreBrush(index, b);
+        brushGroup?.SetSelected(index, true);
     }
 
     private BrushSetting _Data(int index) => index switch

@@ -31,8 +31,6 @@ public sealed class FashionToolbar : BrushToolbarBase
         undoButton?.OnClick.AddListener(pane.Undo);
         redoButton?.OnClick.AddListener(pane.Redo);
         moreButton?.OnClick.AddListener(__MoreSetting);
-        if (pane.colorPicker is null)
-            colorButton?.button?.OnClick.AddListener(__ChooseSlotColor);
         if (paintButton is not null)
             paintButton.onBrushChanged += __PaintDragged;
         if (eraseButton is not null)
@@ -58,30 +56,11 @@ public sealed class FashionToolbar : BrushToolbarBase
             unEraseButton.supportOpacity = transparent;
     }
 
-    public void __PaintDragged(BrushSetting b) => _Dragged(0, b);
+    public void __PaintDragged(BrushSetting b) => OnBrushDragged(0, b);
 
-    public void __EraseDragged(BrushSetting b) => _Dragged(1, b);
+    public void __EraseDragged(BrushSetting b) => OnBrushDragged(1, b);
 
-    public void __UnEraseDragged(BrushSetting b) => _Dragged(2, b);
+    public void __UnEraseDragged(BrushSetting b) => OnBrushDragged(2, b);
 
     public void __MoreSetting() => moreSettingPanel?.Show();
-
-    /// <summary>Without a picker on the page the colour dialog edits the current slot; the paint brush takes it.</summary>
-    public void __ChooseSlotColor()
-    {
-        if (_pane?.colorSlots is not { } slots)
-            return;
-        brushGroup?.SetSelected(0, true);
-        CsColorChooser.Show(slots.color, (ok, c) =>
-        {
-            if (ok)
-                slots.SetCurrentColor(c);
-        });
-    }
-
-    private void _Dragged(int index, BrushSetting b)
-    {
-        StoreBrush(index, b);
-        brushGroup?.SetSelected(index, true);
-    }
 }

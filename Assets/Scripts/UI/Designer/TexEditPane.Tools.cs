@@ -9,6 +9,7 @@ namespace Tovrel.UI.Designer;
 public sealed partial class TexEditPane : IBrushToolbarEditor
 {
     public FashionToolbar? toolbar;
+    public StampToolbar? stampToolbar;
     public ColorSlots? colorSlots;
     public SuckerCover? suckerCover;
     public ColorPicker? colorPicker;
@@ -30,6 +31,8 @@ public sealed partial class TexEditPane : IBrushToolbarEditor
         suckerCover?.Init(drawer2d!, colorSlots?.suckerImage);
         colorSlots?.Init(suckerCover);
         toolbar?.Init(this);
+        if (preview?.stampHandler is { } stamp)
+            stampToolbar?.Init(this, stamp);
         var paint = toolbar?.GetDefaultBrush() ?? new BrushSetting(20, 1f, 0);
         painter!.SetBrush(paint, PainterBlendMode.Normal);
         if (colorSlots is { } slots)
@@ -49,6 +52,7 @@ public sealed partial class TexEditPane : IBrushToolbarEditor
     {
         painter?.SetBrushColor(c);
         toolbar?.colorButton?.SetColor(c);
+        stampToolbar?.colorButton?.SetColor(c);
     }
 
     public void UpdateTools() => toolbar?.UpdateTools();

@@ -99,6 +99,34 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         Assert.Equal(StampOperatorBase.GetM2CmString(target.LocalPosition), stamp.vector3Pedal!.text);
     }
 
+    [Fact]
+    public void WhileStampingTheStampToolbarStandsForThePaintStripAndItsSettingsHaveNoSize()
+    {
+        var page = _OpenLoaded();
+        var pane = page.texPane!;
+        var stamp = page.previewPane!.stampHandler!;
+        var bar = pane.stampToolbar!;
+        _app.WaitFor(() => stamp.initiateButton!.SceneObject.ActiveInHierarchy, "the stamp button");
+        Assert.False(bar.SceneObject.ActiveInHierarchy);
+        _app.Click(stamp.initiateButton!);
+        _app.WaitFor(() => stamp.stamping && bar.SceneObject.ActiveInHierarchy, "the stamp toolbar");
+        Assert.False(pane.toolbar!.SceneObject.ActiveInHierarchy, "one brush toolbar at a time");
+        Assert.False(bar.paintButton!.sizeText!.SceneObject.ActiveInHierarchy, "a stamp's size is its handles'");
+
+        _app.Click(bar.paintButton);
+        _app.Click(bar.paintButton);
+        var settings = bar.brushSettingPanel!;
+        _app.WaitFor(() => settings.SceneObject.ActiveInHierarchy, "the stamp brush's settings");
+        Assert.False(settings.sizeObject!.ActiveInHierarchy);
+        Assert.True(settings.opacityObject!.ActiveInHierarchy);
+        _app.Shot("DesignerStampToolbar");
+        _app.Click(settings.closeButton!);
+
+        _app.Click(stamp.cancelButton!);
+        _app.WaitFor(() => !stamp.stamping && pane.toolbar.SceneObject.ActiveInHierarchy, "the paint strip back");
+        Assert.False(bar.SceneObject.ActiveInHierarchy);
+    }
+
     private FashionDesignerPro _OpenLoaded()
     {
         _app.Press(_app.Tap(_app.Cell("Rose Dress")).btnDressDiy!);

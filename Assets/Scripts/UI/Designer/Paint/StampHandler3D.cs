@@ -23,7 +23,7 @@ public sealed partial class StampHandler3D : Behaviour, IToolbarOwner
     public PaintHandler3D? paintHandler3D;
     public SceneObject? goto2d3dGroup;
     public SceneObject? paintToolbar;
-    public SceneObject? stampToolbar;
+    public StampToolbar? stampToolbar;
     public Button? initiateButton;
     public SceneObject? stampingObject;
     public ToggleButtonGroup? operateGroup;
@@ -116,12 +116,14 @@ public sealed partial class StampHandler3D : Behaviour, IToolbarOwner
 
     public void SetStamping(bool b)
     {
+        // The paint strip comes back only where the stamp hid it: it stays hidden until a dress is loaded.
+        if (b || stamping)
+            paintToolbar?.SetActive(!b);
         stamping = b;
         goto2d3dGroup?.SetActive(!b && FashionDesignerPro.IsProfessional);
         initiateButton?.SceneObject.SetActive(!b);
-        paintToolbar?.SetActive(!b);
         stampingObject?.SetActive(b);
-        stampToolbar?.SetActive(b);
+        stampToolbar?.SetVisible(b);
         _target?.SetShape(b ? shape : -1);
         if (!b)
             vector3Pedal?.SetClickAction(null);
