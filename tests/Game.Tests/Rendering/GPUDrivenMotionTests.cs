@@ -59,6 +59,42 @@ public sealed class GPUDrivenMotionTests : PixelWindowTest
         Assert.Equal(0, _MotionX(new Vector3(-0.3f, 0, 0)));
     }
 
+    [Fact]
+    public void A_cube_moved_further_than_its_width_shows_as_when_still_and_leaves_no_trail()
+    {
+        // Without the neighbourhood clamp only the cube's own motion brings its history along.
+        RenderUtils.taaConfig.quality = 0;
+        var (from, to) = (new Vector3(-0.6f, 0, 0), new Vector3(0.6f, 0, 0));
+        var cube = _Cube(from, 0.5f);
+        Host.Step(2);
+
+        cube.Set(to, new Vector3(0.5f));
+        GPUDrivenManager.SetDirty(GPUDrivenTestLand.MainQueue);
+        Host.Step();
+        var moved = _Pixel(Window.ReadFrame(), to);
+        Host.Step(2);
+        var still = _Pixel(Window.ReadFrame(), to);
+
+        Assert.NotEqual((0, 0, 0), still);
+        Assert.InRange(moved.R - still.R, -2, 2);
+        Assert.InRange(moved.G - still.G, -2, 2);
+        Assert.InRange(moved.B - still.B, -2, 2);
+
+        // With the clamp, the place it left is the background's at once.
+        RenderUtils.taaConfig.quality = 2;
+        cube.Set(from, new Vector3(0.5f));
+        GPUDrivenManager.SetDirty(GPUDrivenTestLand.MainQueue);
+        Host.Step();
+        Assert.Equal((0, 0, 0), _Pixel(Window.ReadFrame(), to));
+    }
+
+    private (int R, int G, int B) _Pixel(byte[] frame, Vector3 world)
+    {
+        var p = _camera.WorldToScreenPoint(world);
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, Width, (int)p.X, (int)p.Y);
+        return (r, g, b);
+    }
+
     private byte _MotionX(Vector3 world)
     {
         var p = _camera.WorldToScreenPoint(world);
