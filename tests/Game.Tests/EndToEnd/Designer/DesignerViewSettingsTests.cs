@@ -5,7 +5,8 @@ namespace Tovrel.Tests.EndToEnd.Designer;
 /// <summary>
 /// The preview's settings, opened by clicks pushed into SDL's queue: from the paint strip's view button over the
 /// painting pane, and from the info pane's button over the preview of the icon pane, where the outline and shadow
-/// switches take effect. Each switch reaches the preview; the close button hides the dialog.
+/// switches take effect. Each switch reaches the preview, the ground switch showing and hiding the platform under
+/// the avatar; the close button hides the dialog.
 /// </summary>
 public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixture<DesignerProApp>, IDisposable
 {
@@ -28,8 +29,13 @@ public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixtur
         Assert.Equal(2, pane.previewRenderOutline);
         app.Click(preview.bodyToggle);
         Assert.False(preview.nudeVisible);
+        var withGround = _Opaque(preview);
         app.Click(preview.platformToggle);
         Assert.False(preview.uiHero!.IsGroundVisible);
+        app.WaitFor(() => _Opaque(preview) < withGround - 500, "the ground gone from the preview");
+        app.Click(preview.platformToggle);
+        app.WaitFor(() => _Opaque(preview) >= withGround, "the ground back under the avatar");
+        app.Click(preview.platformToggle);
         app.Click(dialog.GetComponent<FashionPreviewSetDialog>()!.closeButton!);
         Assert.False(dialog.ActiveSelf);
 
@@ -41,5 +47,15 @@ public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixtur
         Assert.False(dialog.Transform.IsChildOf(pane.Transform));
         Assert.False(preview.effectOutlineToggle!.disabled);
         app.Shot("DesignerIconViewSettings");
+    }
+
+    // Pixels of the preview picture that something was drawn on: its background is clear.
+    private static int _Opaque(PreviewPane preview)
+    {
+        var rgba = preview.heroRenderTex!.ReadPixels();
+        var n = 0;
+        for (var i = 3; i < rgba.Length; i += 4)
+            n += rgba[i] > 0 ? 1 : 0;
+        return n;
     }
 }
