@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
@@ -38,6 +39,9 @@ internal static partial class Seeds
         yield return ("StandInItems", "items", StandInItems());
         yield return ("StandInTemplates", "templates", StandInTemplates());
         yield return ("StandInDesigns", "designs", StandInDesigns());
+        yield return ("StandInUploads", "uploads", StandInUploads());
+        yield return ("StandInUpload", "png", StandInUpload(true));
+        yield return ("StandInUpload", "jpg", StandInUpload(false));
         var face = _Face();
         yield return ("FaceRecords", "rig", [.. face.EncodeControllers(), .. FaceTargets.RecordMark, .. face.EncodeSnapshot()]);
         yield return ("FaceCode", "rig", Encoding.UTF8.GetBytes(face.EncodeControllersToCode()));
@@ -65,6 +69,49 @@ internal static partial class Seeds
             return record;
         }
         return new SerializableObject((List<SerializableObject>)[Record(1001, "Arch", 3), Record(1002, "Wall", 1)]).Pack().GetSpan().ToArray();
+    }
+
+    /// <summary>Two uploaded textures as the stand-in keeps them: one shared with a tag, one private.</summary>
+    public static byte[] StandInUploads()
+    {
+        SerializableObject Record(long id, string name, bool shared)
+        {
+            var record = new SerializableObject();
+            record.Add("id", id);
+            record.Add("fileId", id + 100_000);
+            record.Add("name", name);
+            record.Add("mkrId", 10001L);
+            record.Add("mkrName", "Ivy");
+            record.Add("width", 64);
+            record.Add("height", 32);
+            record.Add("format", 1);
+            record.Add("shared", shared);
+            record.Add("sysTags", new SerializableObject((SerializableObject[])[new SerializableObject(2)]));
+            return record;
+        }
+        return new SerializableObject((List<SerializableObject>)[Record(UploadedTextures.FirstId, "Brick", true), Record(UploadedTextures.FirstId + 1, "noname", false)]).Pack().GetSpan().ToArray();
+    }
+
+    /// <summary>A texture upload as the texture dialog sends it: a small PNG with a see-through pixel, or an opaque JPEG.</summary>
+    public static byte[] StandInUpload(bool png)
+    {
+        var picture = new Texture2D(6, 4);
+        var rgba = new byte[6 * 4 * 4];
+        for (var i = 0; i < rgba.Length; i++)
+            rgba[i] = (byte)(i % 4 == 3 ? (png && i == 3 ? 254 : 255) : i * 9);
+        picture.SetPixels(rgba);
+        var request = new SerializableObject();
+        request.Add("format", png ? 1 : 0);
+        request.Add("file", png ? picture.EncodeToPng() : picture.EncodeToJpg(75));
+        request.Add("width", 6);
+        request.Add("height", 4);
+        request.Add("token", "t");
+        request.Add("node", 1);
+        request.Add("name", "brick");
+        request.Add("shared", true);
+        request.Add("sysTags", new SerializableObject((SerializableObject[])[new SerializableObject(1)]));
+        picture.Dispose();
+        return request.Pack().GetSpan().ToArray();
     }
 
     /// <summary>A saved design, its painted texture and the edition on sale, as the stand-in writes them.</summary>

@@ -1,3 +1,4 @@
+using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 
@@ -32,6 +33,32 @@ public static class StandInTargets
             _ = (record.GetStringKV("name"), record.GetStringKV("path"), record.GetStringKV("iconPath"), record.GetStringKV("mkrName"));
             _ = (record.GetInt32KV("permit", TemplateLibrary.AllowAll), record.Get("complexity").GetInt32KV("units", 0));
         }
+    }
+
+    /// <summary>The builders' uploaded textures file "uploads", every record's fields read. Nothing allowed.</summary>
+    public static void StandInUploads(byte[] data)
+    {
+        foreach (var record in UploadedTextures.Read(data))
+        {
+            _ = (record.GetStringKV("name"), record.GetStringKV("mkrName"), record.GetBoolKV("shared", false), record.GetArrayKV("sysTags"));
+            _ = (record.GetInt32KV("width", 0), record.GetInt32KV("height", 0), record.GetInt32KV("format", 0));
+        }
+    }
+
+    /// <summary>
+    /// A texture upload's packed request as the game service takes it: the picture checked and decoded, then made
+    /// into its thumbnail and its one-tile containers. Allowed: InvalidDataException and ArgumentException, the
+    /// unpacking's refusals of a body that is no packed object.
+    /// </summary>
+    public static void StandInUpload(byte[] data)
+    {
+        var request = new SerializableObject();
+        if (request.Unpack(data) != SerializableObject.UnpackResult.Ok)
+            return;
+        if (UploadedPicture.Decode(request, out _) is not { } picture)
+            return;
+        _ = (UploadedPicture.NameOf(request), UploadedPicture.TagsOf(request), picture.Thumbnail(UploadedTextures.ThumbSide));
+        _ = PaintedTextures.Container(PaintedTextures.TileOf(picture.Pixels, picture.Width, picture.Height), false);
     }
 
     /// <summary>

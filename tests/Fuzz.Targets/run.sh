@@ -27,6 +27,8 @@ targets=(
   "StandInItems|StandInTargets|StandInItems|"
   "StandInTemplates|StandInTargets|StandInTemplates|"
   "StandInDesigns|StandInTargets|StandInDesigns|InvalidDataException"
+  "StandInUploads|StandInTargets|StandInUploads|"
+  "StandInUpload|StandInTargets|StandInUpload|InvalidDataException,ArgumentException"
   "FaceRecords|FaceTargets|Records|"
   "FaceCode|FaceTargets|Code|"
   "Frames|NetTargets|Frames|"

@@ -74,6 +74,8 @@ public sealed class StandInServers : IDisposable
         Profiles = new PlayerProfileCommands(Game, Store);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);
+        UploadedTextures = new UploadedTextures(GameHttp, Store, Resources, dataFolder);
+        Textures.Uploads = UploadedTextures;
         Actors = new ActorService(GameHttp, Store, Resources);
         Designs = new DesignService(GameHttp, Store, Inventory, Resources);
         GameMasters = new GameMasterService(GameHttp, Store, Inventory);
@@ -109,6 +111,9 @@ public sealed class StandInServers : IDisposable
     public DesignTableService DesignTables { get; }
 
     public TextureLibraryService Textures { get; }
+
+    /// <summary>The textures builders uploaded, kept across a restart with a data folder.</summary>
+    public UploadedTextures UploadedTextures { get; }
 
     public ActorService Actors { get; }
 

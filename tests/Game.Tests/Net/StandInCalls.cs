@@ -58,6 +58,15 @@ public static class StandInCalls
         return reply;
     }
 
+    /// <summary>The file the resource service answers for a logical path, which must be there.</summary>
+    public static byte[] Get(StandInServers servers, string path)
+    {
+        using var http = new HttpClient();
+        var get = http.GetByteArrayAsync(servers.ResourceHttp.BaseUrl + "/" + path);
+        Assert.True(get.Wait(TimeSpan.FromSeconds(30)), "no answer for " + path);
+        return get.CompletedResult();
+    }
+
     /// <summary>The ways a data file is found damaged.</summary>
     public static TheoryData<string> Damage => ["garbage", "truncated", "not a map"];
 

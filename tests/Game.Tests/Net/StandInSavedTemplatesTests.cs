@@ -1,4 +1,3 @@
-using Engine.Jobs;
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -124,13 +123,7 @@ public sealed class StandInSavedTemplatesTests : IDisposable
     private static SerializableObject _Post(StandInServers servers, string path, SerializableObject request) =>
         StandInCalls.PostOk(servers, path, request).Get("data");
 
-    private static byte[] _Get(StandInServers servers, string path)
-    {
-        using var http = new HttpClient();
-        var get = http.GetByteArrayAsync(servers.ResourceHttp.BaseUrl + "/" + path);
-        Assert.True(get.Wait(TimeSpan.FromSeconds(30)), "no answer for " + path);
-        return get.CompletedResult();
-    }
+    private static byte[] _Get(StandInServers servers, string path) => StandInCalls.Get(servers, path);
 
     private static string _NewHero(StandInServers servers) => StandInCalls.NewHero(servers, "Ivy").Token;
 }

@@ -63,7 +63,7 @@ public sealed class PaintedTextures
             return null;
         if (!long.TryParse(name[..^2], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !_pixels.TryGetValue(id, out var pixels))
             return null;
-        return _files.GetOrAdd(logicPath, _ => _Container(pixels, astc));
+        return _files.GetOrAdd(logicPath, _ => Container(pixels, astc));
     }
 
     private static byte[]? _Tile(byte[] png)
@@ -77,19 +77,25 @@ public sealed class PaintedTextures
         {
             return null;
         }
-        var (w, h) = (image.Width, image.Height);
-        var source = image.Pixels;
+        var tile = TileOf(image.Pixels, image.Width, image.Height);
+        image.Dispose();
+        return tile;
+    }
+
+    /// <summary>RGBA pixels of a w × h picture, top row first, sampled into one 128 × 128 tile.</summary>
+    public static byte[] TileOf(ReadOnlySpan<byte> source, int w, int h)
+    {
         var tile = new byte[Tile * Tile * 4];
         for (var y = 0; y < Tile; y++)
         {
             for (var x = 0; x < Tile; x++)
                 source.Slice(((y * h / Tile * w) + (x * w / Tile)) * 4, 4).CopyTo(tile.AsSpan(((y * Tile) + x) * 4));
         }
-        image.Dispose();
         return tile;
     }
 
-    private static byte[] _Container(byte[] pixels, bool astc)
+    /// <summary>A one-tile "ttif" container of a 128 × 128 tile with all its mips, ASTC or BC7.</summary>
+    public static byte[] Container(byte[] pixels, bool astc)
     {
         var output = new MemoryStream();
         LandTextures.WriteHeader(output, Tile, 1, 1, Mips);

@@ -118,42 +118,17 @@ public sealed class TemplateLibrary
         }
     }
 
-    /// <summary>
-    /// The records of a "templates" file: the maps of its array with an id and an author; a file that does not
-    /// unpack, or is no array, holds none.
-    /// </summary>
-    public static List<SerializableObject> Read(byte[] bytes)
-    {
-        var packed = new SerializableObject();
-        try
-        {
-            if (packed.Unpack(bytes) != SerializableObject.UnpackResult.Ok)
-                return [];
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException)
-        {
-            return [];
-        }
-        return packed.GetArray() is { } records
-            ? [.. records.Where(r => r.type == SerializableObject.Type.Map && r.GetInt64KV("id", 0) > 0 && r.GetInt64KV("mkrId", 0) > 0)]
-            : [];
-    }
+    /// <summary>The records of a "templates" file: those with an id and an author.</summary>
+    public static List<SerializableObject> Read(byte[] bytes) => PackedRecordsFile.Read(bytes, _IsRecord);
+
+    private static bool _IsRecord(SerializableObject r) => r.GetInt64KV("id", 0) > 0 && r.GetInt64KV("mkrId", 0) > 0;
 
     private void _Load()
     {
-        if (_file == null || !File.Exists(_file))
-            return;
-        var records = Read(File.ReadAllBytes(_file));
+        var records = PackedRecordsFile.Load(_file, _IsRecord);
         _records.AddRange(records);
         _lastId = Math.Max(_lastId, records.Select(r => r.GetInt64KV("id", 0)).DefaultIfEmpty(0).Max());
     }
 
-    // Written whole to a side file and moved over, so a crash mid-write keeps the last good list.
-    private void _Write()
-    {
-        if (_file == null)
-            return;
-        File.WriteAllBytes(_file + ".new", new SerializableObject(_records).Pack().GetSpan().ToArray());
-        File.Move(_file + ".new", _file, overwrite: true);
-    }
+    private void _Write() => PackedRecordsFile.Write(_file, _records);
 }

@@ -9,7 +9,8 @@ namespace Tovrel.StandIn.Data;
 /// textures it collected and uploaded (an account nobody gave textures to has two empty lists); "/res/land/textures"
 /// pages the public library ("page" from 0, "pageSize", at most one tag in "tags", "sortBy" "hot" or "createAt");
 /// "/res/land/userTextureCollect" adds a public record to the account's collection and answers it;
-/// "/res/land/userTextureRemove" takes a record out of the account's collection and uploads.
+/// "/res/land/userTextureRemove" takes a record out of the account's collection and uploads. With
+/// <see cref="Uploads"/> set, the account's uploads join its list and shared uploads the public library.
 /// </summary>
 public sealed class TextureLibraryService
 {
@@ -35,6 +36,9 @@ public sealed class TextureLibraryService
         http.Map(RemovePath, PackedRoute.From(_Remove));
     }
 
+    /// <summary>The builders' uploaded textures, when the stand-in keeps them.</summary>
+    public UploadedTextures? Uploads { get; set; }
+
     /// <summary>Every public page asked for, as sent, in arrival order.</summary>
     public IReadOnlyList<SerializableObject> PageRequests => [.. _pageRequests];
 
@@ -59,7 +63,7 @@ public sealed class TextureLibraryService
         var (collects, uploads) = _Libraries(account.Uid);
         var data = new SerializableObject();
         data.Add("collects", collects);
-        data.Add("uploads", uploads);
+        data.Add("uploads", Uploads == null ? uploads : new SerializableObject((List<SerializableObject>)[.. uploads.GetArray() ?? [], .. Uploads.Of(account.Uid)]));
         return Replies.Ok(data);
     }
 
@@ -77,7 +81,7 @@ public sealed class TextureLibraryService
         var tag = request.GetArrayKV("tags") is [var first, ..] ? first.GetInt32(0) : -1;
         List<SerializableObject> all;
         lock (_lock)
-            all = [.. _public.Where(r => tag < 0 || (r.GetArrayKV("sysTags") ?? []).Any(t => t.GetInt32(0) == tag))];
+            all = [.. _Public().Where(r => tag < 0 || (r.GetArrayKV("sysTags") ?? []).Any(t => t.GetInt32(0) == tag))];
         var ordered = request.GetStringKV("sortBy") == "hot"
             ? all.OrderByDescending(r => r.GetInt32KV("hot", 0)).ThenByDescending(r => r.GetInt64KV("id", 0))
             : all.OrderByDescending(r => r.GetInt64KV("id", 0));
@@ -95,7 +99,7 @@ public sealed class TextureLibraryService
         var id = request.GetInt64KV("id", 0);
         SerializableObject? record;
         lock (_lock)
-            record = _public.FirstOrDefault(r => r.GetInt64KV("id", 0) == id);
+            record = _Public().FirstOrDefault(r => r.GetInt64KV("id", 0) == id);
         if (record is not { } found)
             return Replies.Fail(Replies.NotExist, "no such texture");
         lock (_lock)
@@ -119,8 +123,11 @@ public sealed class TextureLibraryService
             var (collects, uploads) = _Libraries(account.Uid);
             _libraries[account.Uid] = (_Without(collects, id), _Without(uploads, id));
         }
+        Uploads?.Remove(account.Uid, id);
         return Replies.Ok();
     }
+
+    private IEnumerable<SerializableObject> _Public() => Uploads == null ? _public : _public.Concat(Uploads.Shared());
 
     private static SerializableObject _Without(SerializableObject records, long id) =>
         new((records.GetArray() ?? []).Where(r => r.GetInt64KV("id", 0) != id).ToList());

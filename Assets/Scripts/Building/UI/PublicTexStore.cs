@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building.Data;
+using Tovrel.Data;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 
@@ -133,7 +134,8 @@ public sealed partial class PublicTexStore : UIBehaviour
             return;
         _woken = true;
         _MakeTagItems();
-        libUpload?.SetActive(DataManager.PermissionData.uploadBuildTexture);
+        // From the hero as he is now: the totals a level notice keeps are not computed at login.
+        libUpload?.SetActive(CehuaTable.PermissionTable.GetTotal(DataManager.Hero).uploadBuildTexture);
         collectButton!.OnClick.AddListener(__Collect);
         sortToggle!.onValueChanged.AddListener(_ => Refresh());
         libGroup!.onSelection.AddListener(__LibSelected);
@@ -142,6 +144,7 @@ public sealed partial class PublicTexStore : UIBehaviour
         pagePrevButton!.OnClick.AddListener(__PrevPage);
         pageNextButton!.OnClick.AddListener(__NextPage);
         deleteButton!.OnClick.AddListener(__AskDelete);
+        _WireUploads();
         pagePrevButton.Interactable = pageNextButton.Interactable = false;
         pageText!.Text = "";
         _items = cells!.SceneObject.GetComponentsInChildren<PublicTexItem>(true);
@@ -183,6 +186,7 @@ public sealed partial class PublicTexStore : UIBehaviour
         collectButton!.SceneObject.SetActive(chosen && isPublicLib && !collected);
         collectedButton!.SceneObject.SetActive(chosen && isPublicLib && collected);
         deleteButton!.SceneObject.SetActive(chosen && isCollectsLib);
+        _UpdateUploadButtons(chosen);
     }
 
     private void __CellSelected(PublicTexItem cell)

@@ -35,12 +35,18 @@ public abstract partial class BuildEditorRoad : IDisposable
     private float _lastLandClick = float.NegativeInfinity;
 
     private protected BuildEditorRoad(int width, int height)
+        : this(width, height, null)
+    {
+    }
+
+    // The hero's record may be dressed before the login, as the stand-in then sends it.
+    private protected BuildEditorRoad(int width, int height, Action<SerializableObject>? hero)
     {
         (_width, _height) = (width, height);
         _window = SdlPlatformLayer.Offscreen("build editor", width, height);
         _app = new LoaderHarness(_window);
         _input = new SdlEventQueue(_window);
-        _app.EnterLand(1001);
+        _app.EnterLand(1001, hero == null ? null : uid => _app.GiveHero(uid, record: hero));
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");

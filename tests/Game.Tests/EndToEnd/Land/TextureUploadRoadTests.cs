@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Services;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
+using Tovrel.Building;
+using Tovrel.Building.Data;
+using Tovrel.Building.UI;
+using Tovrel.Data.Table;
+using Tovrel.StandIn.Data;
+using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.UI;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The texture dialog from the library's uploaded page, over a cube in land 1001: a picked wide picture is scaled to
+/// 512 on its long side and sent as a PNG while a pixel is see-through, lists as uploaded and dresses the cube for a
+/// second client; an opaque one goes as a JPEG at its own size. Sharing without a tag is refused, a corrupt file is
+/// reported and changes nothing, and an edit sends the new name without touching the tags.
+/// </summary>
+public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad(width, height, _Uploader), IDisposable
+{
+    private readonly List<string> _files = [];
+
+    // Uploading takes a builder's level and a bound phone number.
+    private static void _Uploader(SerializableObject hero)
+    {
+        hero.Add("level", PermissionTable.BuilderLevel);
+        hero.Add("binding", 2);
+    }
+
+    private UnitMaterialEditor Tab => _editor.editorTabs!.materialEditor!;
+
+    private UploadedTextures Uploads => _app.Net.StandIn.UploadedTextures;
+
+    void IDisposable.Dispose()
+    {
+        FilePicker.FixedPath = null;
+        foreach (var file in _files)
+            File.Delete(file);
+        Dispose();
+    }
+
+    [Fact]
+    public void AWidePictureGoesAsA512PngListsAsUploadedAndDressesACubeTheOtherClientSees()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var box = _Cube(bea);
+        var store = _UploadedLibrary();
+        var dialog = _PickInANewDialog(store, _Picture("wide_picture_of_bricks", 1000, 333, true));
+        _app.RunUntil(() => dialog.texture is { Width: 512, Height: 170 }, "the picture at 512 x 170");
+        Assert.Equal(("(512x170)", "wide_picture"), (dialog.sizeTipText!.Text, dialog.nameInput!.Text));
+        Assert.False(dialog.browseButton!.SceneObject.ActiveSelf);
+        _Click(dialog.tagItems[0].toggle!);
+        _app.Net.Host.Step(3);
+        _Shot("TextureUpload");
+        ScreenTexts.AssertNone(CsTextureUpload.Template);
+
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => dialog.isDisposed && store.items.Any(i => i.data?.name == "wide_picture"), "the upload listed");
+        var sent = Uploads.Requests[^1];
+        Assert.Equal((1, 512, 170), (sent.GetInt32KV("format", -1), sent.GetInt32KV("width", 0), sent.GetInt32KV("height", 0)));
+        using (var arrived = new Texture2D(1, 1))
+        {
+            arrived.LoadImage(sent.GetBytesKV("file")!);
+            Assert.Equal((512, 170), (arrived.Width, arrived.Height));
+            Assert.True(arrived.HasAlpha());
+        }
+        Assert.Equal([dialog.tagItems[0].texTag.id], sent.GetArrayKV("sysTags")!.Select(t => t.GetInt32(0)));
+        var cell = store.items.First(i => i.data?.name == "wide_picture");
+        var record = cell.data!;
+        _app.RunUntil(() => cell.icon!.Texture is { } t && t != TexManager.errorTex, "its thumbnail");
+        _Shot("TextureLibraryUploaded");
+
+        _Click(cell);
+        _app.RunUntil(() => box.material.GetTex(MaterialSide.Default) == record.fileId, "the cube dressed");
+        _Click(store.okButton!);
+        _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetTex(MaterialSide.Default) == record.fileId, "the texture at the other client");
+        _app.RunUntil(() => _app.Net.StandIn.Resources.Requests(record.path) > 0, "the texture's file fetched");
+    }
+
+    [Fact]
+    public void AnOpaquePictureGoesAsAJpegSharingWantsATagACorruptFileChangesNothingAndAnEditKeepsTheTags()
+    {
+        _Cube(null);
+        var store = _UploadedLibrary();
+        var dialog = _PickInANewDialog(store, _Corrupt());
+        _app.RunUntil(() => InLandPages.Box() is { } b && b.messageText!.Text == LocalizationUtils.Common("unreadablePicture"), "the unreadable picture's message");
+        Assert.Null(dialog.texture);
+        Assert.False(dialog.okButton!.Interactable);
+        InLandPages.Box()!.Dispose();
+
+        FilePicker.FixedPath = _Picture("opaque.png", 300, 200, false);
+        _Click(dialog.browseButton!);
+        _app.RunUntil(() => dialog.texture is { Width: 300, Height: 200 }, "the picture at its own size");
+        if (!dialog.shareToggle!.selected)
+            _Click(dialog.shareToggle);
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => InLandPages.Box() is { } b && b.messageText!.Text == LocalizationUtils.Builder("atLeastOneTagTip"), "the tag reminder");
+        Assert.Empty(Uploads.Requests);
+        Assert.False(dialog.isDisposed);
+        InLandPages.Box()!.Dispose();
+        _Click(dialog.shareToggle);
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => Uploads.Requests.Count == 1 && store.items.Any(i => i.data?.name == "opaque"), "the opaque upload");
+        var sent = Uploads.Requests[0];
+        Assert.Equal((0, 300, 200, false), (sent.GetInt32KV("format", -1), sent.GetInt32KV("width", 0), sent.GetInt32KV("height", 0), sent.GetBoolKV("shared", true)));
+        Assert.True(FileUtils.IsJpegFile(sent.GetBytesKV("file")!));
+        Assert.Empty(sent.GetArrayKV("sysTags")!);
+
+        _Click(store.items.First(i => i.data?.name == "opaque"));
+        _app.RunUntil(() => store.manageButton!.SceneObject.ActiveSelf, "the edit button");
+        _Click(store.manageButton!);
+        _app.RunUntil(() => _Dialog() is { isUpload: false }, "the edit dialog");
+        var edit = _Dialog()!;
+        _app.RunUntil(() => edit.texture != null, "the texture in the edit dialog");
+        _Shot("TextureEdit");
+        ScreenTexts.AssertNone(CsTextureUpload.Template);
+        edit.nameInput!.Text = "plaster";
+        _Click(edit.okButton!);
+        _app.RunUntil(() => edit.isDisposed && store.items.Any(i => i.data?.name == "plaster"), "the new name listed");
+        var update = Uploads.Requests[^1];
+        Assert.Equal(["id", "token", "node", "name", "shared"], update.GetMap()!.Keys.Select(k => k.GetString()));
+    }
+
+    private UnitRefer _Cube(OtherClient? other)
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        if (other != null)
+            _app.RunUntil(() => other.Find(box.id) != null, "the cube at the other client");
+        _ClickOn(box);
+        _app.RunUntil(() => _editor.editorTabs!.SceneObject.ActiveSelf, "the tabs");
+        _ShowTab(4);
+        _app.RunUntil(() => Tab.isShowing && Tab.targets is [var u] && u == box.unit, "the material tab");
+        return box;
+    }
+
+    private PublicTexStore _UploadedLibrary()
+    {
+        _Click(Tab.texImage!);
+        var store = _editor.GetTexStore();
+        _app.RunUntil(() => store.IsShowing() && store.pageText!.Text.Length > 0, "the library");
+        _Click(store.libGroup!.Transform.GetChild(2).SceneObject.GetComponent<ToggleButton>()!);
+        _app.RunUntil(() => store.isUploadsLib && store.uploadButton!.SceneObject.ActiveSelf, "the uploaded page");
+        return store;
+    }
+
+    private CsTextureUpload _PickInANewDialog(PublicTexStore store, string file)
+    {
+        _Click(store.uploadButton!);
+        _app.RunUntil(() => _Dialog() != null, "the upload dialog");
+        var dialog = _Dialog()!;
+        _app.Net.Host.Step(3);
+        Assert.False(dialog.okButton!.Interactable);
+        FilePicker.FixedPath = file;
+        _Click(dialog.browseButton!);
+        return dialog;
+    }
+
+    private static CsTextureUpload? _Dialog() => PageHarness.Live<CsTextureUpload>().FirstOrDefault(d => !d.isDisposed);
+
+    // A gradient; with see-through, an 8 x 8 block of alpha 254 that survives the scaling down.
+    private string _Picture(string name, int width, int height, bool seeThrough)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var at = ((y * width) + x) * 4;
+                (rgba[at], rgba[at + 1], rgba[at + 2]) = ((byte)(x * 255 / width), (byte)(y * 255 / height), 120);
+                rgba[at + 3] = seeThrough && x < 8 && y < 8 ? (byte)254 : (byte)255;
+            }
+        }
+        var folder = Directory.CreateTempSubdirectory("tovrel-upload-").FullName;
+        var path = Path.Combine(folder, Path.HasExtension(name) ? name : name + ".png");
+        PngFile.Write(path, rgba, width, height);
+        _files.Add(path);
+        return path;
+    }
+
+    private string _Corrupt()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tovrel-upload-").FullName, "broken.png");
+        File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13]);
+        _files.Add(path);
+        return path;
+    }
+}
+
+/// <summary>The texture dialog's roads at 1280 x 720.</summary>
+public sealed class TextureUploadRoadTests() : TextureUploadRoad(1280, 720);
+
+/// <summary>The texture dialog's roads at 1920 x 1080.</summary>
+public sealed class TextureUploadWideTests() : TextureUploadRoad(1920, 1080);
