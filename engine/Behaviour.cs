@@ -8,6 +8,7 @@ namespace Engine;
 /// OnEnable, Start (at the start of the frame after it was enabled, before its first Update), then each frame
 /// FixedUpdate (zero or more), Update and LateUpdate; OnDisable and OnDestroy at the end. Only the per-frame
 /// callbacks a type overrides are ever called, so a behaviour without Update costs nothing per frame.
+/// OnAnimatorIK runs when the animator on the same object has posed its bones, before LateUpdate.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -22,7 +23,14 @@ public abstract class Behaviour : Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live;
 
-    protected Behaviour() => Slots.Clear();
+    /// <summary>Whether this type overrides <see cref="OnAnimatorIK"/>, found once per type.</summary>
+    internal readonly bool ReceivesAnimatorIK;
+
+    protected Behaviour()
+    {
+        Slots.Clear();
+        ReceivesAnimatorIK = CallbackMask.ReceivesAnimatorIK(GetType());
+    }
 
     public bool Enabled
     {
@@ -91,6 +99,11 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>The animator on this object has sampled its pose: set its look-at target and weights here.</summary>
+    protected internal virtual void OnAnimatorIK(int layerIndex)
     {
     }
 

@@ -40,6 +40,29 @@ public static class Rotations
         return new Vector3(_Wrap(x * RadiansToDegrees), _Wrap(y * RadiansToDegrees), _Wrap(z * RadiansToDegrees));
     }
 
+    /// <summary>
+    /// The shortest rotation taking the direction <paramref name="from"/> to <paramref name="to"/>; identity when
+    /// either is zero. Opposite directions turn half way round about <paramref name="up"/> (as nearly as it is
+    /// square to them), so a turn to something behind goes round the side, not over the top.
+    /// </summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to, Vector3 up)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)
+            return Quaternion.Identity;
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var axis = Vector3.Cross(from, to);
+        var dot = System.Math.Clamp(Vector3.Dot(from, to), -1, 1);
+        if (axis.LengthSquared() >= 1e-12f)
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+        if (dot > 0)
+            return Quaternion.Identity;
+        var square = up - (Vector3.Dot(up, from) * from);
+        if (square.LengthSquared() < 1e-12f)
+            square = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(square), MathF.PI);
+    }
+
     /// <summary>The rotation taking +Z to <paramref name="forward"/> with +Y as close to <paramref name="up"/> as it can.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

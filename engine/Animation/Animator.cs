@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Animation;
@@ -5,13 +6,16 @@ namespace Engine.Animation;
 /// <summary>
 /// The animation component of a skeleton: binds clip tracks to the objects below it by path and writes its
 /// player's pose to them each frame, after Update and before LateUpdate (so LateUpdate work such as leg IK sees
-/// the animated pose). <see cref="Rebind"/> after the skeleton changes (a dress part brought new bones).
+/// the animated pose). Behaviours on the same object then get OnAnimatorIK, where they may ask for the look-at
+/// step. <see cref="Rebind"/> after the skeleton changes (a dress part brought new bones).
 /// </summary>
 public sealed class Animator : Behaviour
 {
     private readonly List<Renderer> _renderers = [];
+    private readonly LookAt _lookAt = new();
     private AnimationPlayer? _player;
     private bool _renderersKnown;
+    private ClipTransition? _clipTransition;
 
     internal AnimatorBindings Bindings { get; } = new();
 
@@ -31,11 +35,36 @@ public sealed class Animator : Behaviour
     /// <summary>Scales the time of the whole animator.</summary>
     public float Speed { get; set; } = 1;
 
+    /// <summary>A clip played from when the animator is enabled (objects set up in a scene).</summary>
+    public AnimationClip? Clip { get; set; }
+
+    /// <summary>The bone the look-at step turns; by default the one named "Head" below the animator.</summary>
+    public Transform? HeadBone
+    {
+        get => _lookAt.Head;
+        set => _lookAt.Head = value;
+    }
+
+    /// <summary>From OnAnimatorIK: the world point the head turns to this frame.</summary>
+    public void SetLookAtPosition(Vector3 position) => _lookAt.Position = position;
+
+    /// <summary>
+    /// From OnAnimatorIK: how far this frame's look-at turns the pose (0 leaves it as sampled); the spine takes
+    /// <paramref name="bodyWeight"/> of the turn, the head <paramref name="headWeight"/> of what is left.
+    /// </summary>
+    public void SetLookAtWeight(float weight, float bodyWeight = 0, float headWeight = 1)
+    {
+        _lookAt.Weight = System.Math.Clamp(weight, 0, 1);
+        _lookAt.BodyWeight = System.Math.Clamp(bodyWeight, 0, 1);
+        _lookAt.HeadWeight = System.Math.Clamp(headWeight, 0, 1);
+    }
+
     /// <summary>Finds every bound path again, and the renderers used for culling.</summary>
     public void Rebind()
     {
         Bindings.Resolve(Transform);
         _player?.Rebind();
+        _lookAt.Forget();
         _renderersKnown = false;
     }
 
@@ -47,6 +76,7 @@ public sealed class Animator : Behaviour
         _player.Advance(deltaTime * Speed);
         _player.Sample(Pose, Mixer);
         Pose.Apply(Bindings);
+        _RunIK();
         _player.FireEvents();
     }
 
@@ -69,12 +99,41 @@ public sealed class Animator : Behaviour
         if (!Sampling)
             return;
         Pose.Apply(Bindings);
+        _RunIK();
         _player!.FireEvents();
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Add(this);
+    protected internal override void OnEnable()
+    {
+        AnimationSystem.Add(this);
+        if (Clip is not null && !Player.IsPlaying(_clipTransition ??= new ClipTransition { Clip = Clip, FadeDuration = 0 }))
+            Player.Play(_clipTransition);
+    }
 
     protected internal override void OnDisable() => AnimationSystem.Remove(this);
+
+    /// <summary>OnAnimatorIK on this object's behaviours that have it, for the base layer; then the look-at step.</summary>
+    private void _RunIK()
+    {
+        _lookAt.Begin();
+        var asked = false;
+        for (var i = 0; i < SceneObject.ComponentCount; i++)
+        {
+            if (SceneObject.GetComponentAt(i) is not Behaviour { ReceivesAnimatorIK: true, Live: true } behaviour)
+                continue;
+            asked = true;
+            try
+            {
+                behaviour.OnAnimatorIK(0);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "OnAnimatorIK threw");
+            }
+        }
+        if (asked)
+            _lookAt.Solve(Transform);
+    }
 
     private bool _InView()
     {

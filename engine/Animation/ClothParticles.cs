@@ -187,7 +187,7 @@ internal sealed class ClothParticles
             var child = _firstChild[i];
             if (child < 0)
                 continue;
-            var delta = _FromTo(_animated[child] - _animated[i], Position[child] - Position[i]);
+            var delta = Rotations.FromTo(_animated[child] - _animated[i], Position[child] - Position[i], Vector3.UnitY);
             Bones[i].Rotation = Quaternion.Slerp(Quaternion.Identity, delta, _weight) * _animatedRotation[i];
         }
         for (var i = 0; i < Count; i++)
@@ -365,21 +365,6 @@ internal sealed class ClothParticles
             return segment;
         return Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), limit)) * length;
     }
-
-    private static Quaternion _FromTo(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)
-            return Quaternion.Identity;
-        from = Vector3.Normalize(from);
-        to = Vector3.Normalize(to);
-        var axis = Vector3.Cross(from, to);
-        var dot = System.Math.Clamp(Vector3.Dot(from, to), -1, 1);
-        if (axis.LengthSquared() < 1e-12f)
-            return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(_Perpendicular(from), MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
-    }
-
-    private static Vector3 _Perpendicular(Vector3 v) => Vector3.Normalize(Vector3.Cross(v, MathF.Abs(v.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
 
     private void _ReadParameters(ClothSettings settings)
     {

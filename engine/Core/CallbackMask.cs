@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -6,6 +7,8 @@ namespace Engine.Core;
 internal static class CallbackMask
 {
     private static readonly Dictionary<Type, bool[]> _byType = [];
+    // Read from behaviours' constructors, which may run on a loading thread.
+    private static readonly ConcurrentDictionary<Type, bool> _animatorIK = new();
 
     /// <summary>Indexed by the per-frame <see cref="CallbackList"/> values.</summary>
     public static bool[] Of(Type type)
@@ -22,9 +25,12 @@ internal static class CallbackMask
         return mask;
     }
 
-    private static bool _Overrides(Type type, string name)
+    public static bool ReceivesAnimatorIK(Type type) =>
+        _animatorIK.GetOrAdd(type, static t => _Overrides(t, nameof(Behaviour.OnAnimatorIK), [typeof(int)]));
+
+    private static bool _Overrides(Type type, string name, Type[]? parameters = null)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters ?? Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

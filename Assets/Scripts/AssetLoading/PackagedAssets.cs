@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Engine.Animation;
 using Engine.Math;
 using Engine.Rendering;
 
@@ -22,6 +23,7 @@ public static class PackagedAssets
             return;
         _registered = true;
         RenderingAssets.Register();
+        ClipFile.Register();
         Assets.RegisterLoader(LoadMaterial, ".mat");
         Assets.RegisterLoader(LoadCubemap, ".cube");
     }
