@@ -84,6 +84,24 @@ public sealed class SceneBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void The_looker_turns_its_head_to_the_camera_beside_it_and_its_spine_part_way()
+    {
+        static float Angle(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1, 1));
+        var head = _Find("Looker/Bip01/Spine/Head").Transform;
+        var spine = head.Parent!;
+        var toCamera = Camera.Main!.Transform.Position - head.Position;
+        Assert.True(Angle(Vector3.UnitZ, toCamera) > 1, "the camera stands to one side");
+
+        Assert.True(Angle(head.Forward, toCamera) < 0.01f, "the head faces the camera");
+        Assert.Equal(0.5f * Angle(Vector3.UnitZ, toCamera), Angle(Vector3.UnitZ, spine.Forward), 2);
+        _Find("Looker").GetComponent<TestAnimatorMove>()!.Enabled = false;
+        _app.Host.Step();
+
+        Assert.Equal(Quaternion.Identity, head.LocalRotation);
+        Assert.Equal(Quaternion.Identity, spine.LocalRotation);
+    }
+
+    [Fact]
     public void The_turning_collider_is_read_every_frame_and_left_disabled()
     {
         var spinner = _Find("Spinner");
