@@ -105,12 +105,19 @@ public sealed class LocalBuilder : BaseBuilder
         __ShotSceneIconThenExit();
     }
 
-    // The last builder leaves every group first, so that the land is left as its visitors see it.
+    // The last builder leaves the land's icon showing the land as he leaves it, seen as its visitors see it: out of
+    // every group, without the editor's interface. The build closes whether the icon was saved or not.
     private void __ShotSceneIconThenExit()
     {
+        if (_buildEditor == null)
+            return;
+        TimeDebugger.Record();
         buildManager.SetCurrentParent(buildManager.virtualRoot);
-        CloseBuild(true);
+        _buildEditor.ShowSceneIconDialog(__Shot);
+        TimeDebugger.DeltaRecord("ShowSaveSceneIcon");
     }
+
+    private void __Shot(string? iconPath) => CloseBuild(true);
 
     private void __Closed(SerializableObject reply)
     {

@@ -23,9 +23,11 @@ internal sealed class NetHarness : IDisposable
     private readonly string _dataFolder;
     private readonly string _cacheFolder;
     private readonly LogLevel _keptLevel = Log.MinLevel;
+    private readonly bool _ownsServers;
 
     /// <param name="platform">Headless unless a test draws (an offscreen window).</param>
-    public NetHarness(bool standIn = true, IPlatformLayer? platform = null)
+    /// <param name="shared">Another client's stand-in (<see cref="NewStandIn"/>), which outlives this harness.</param>
+    public NetHarness(bool standIn = true, IPlatformLayer? platform = null, StandInServers? shared = null)
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
@@ -41,13 +43,21 @@ internal sealed class NetHarness : IDisposable
         Host.Step();
         if (!standIn)
             return;
-        Servers = new StandInServers();
-        Servers.Game.Log = _ => { };
+        _ownsServers = shared == null;
+        Servers = shared ?? NewStandIn();
+    }
+
+    /// <summary>Stand-in servers as the tests' clients meet them.</summary>
+    public static StandInServers NewStandIn()
+    {
+        var servers = new StandInServers();
+        servers.Game.Log = _ => { };
         // A new hero has a check-in day due, and its page would cover the pages under test; a test of it asks.
-        Servers.Rewards.RemindsAtLogin = false;
+        servers.Rewards.RemindsAtLogin = false;
         // The dress meshes a hero's starter outfit wears and land 1001's models, as the app publishes them.
         foreach (var (logicPath, bytes) in _dresses.Value)
-            Servers.Resources.Put(logicPath, bytes);
+            servers.Resources.Put(logicPath, bytes);
+        return servers;
     }
 
     private static readonly Lazy<(string logicPath, byte[] bytes)[]> _dresses = new(() => [.. Tovrel.SampleContent.SampleDresses.All(), .. Tovrel.SampleContent.SamplePremades.All()]);
@@ -112,7 +122,8 @@ internal sealed class NetHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Servers?.Dispose();
+        if (_ownsServers)
+            Servers?.Dispose();
         TestCacheFolder.Release(_cacheFolder);
         Log.Handler = null!;
         Log.MinLevel = _keptLevel;

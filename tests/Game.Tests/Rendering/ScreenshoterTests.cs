@@ -49,6 +49,24 @@ public sealed class ScreenshoterTests : PixelWindowTest
     }
 
     [Fact]
+    public void A_callback_that_takes_its_overlay_off_the_stack_runs_after_the_frame()
+    {
+        var overlay = BlackCamera(new Vector3(0, 0, -10));
+        overlay.RenderType = CameraRenderType.Overlay;
+        _camera.Stack.Add(overlay);
+        var shots = new List<RenderTexture>();
+        overlay.SceneObject.AddComponent<Screenshoter>().Init(t =>
+        {
+            _camera.Stack.Remove(overlay);
+            shots.Add(t);
+        }, new Rect(0, 0, 10, 10), 10, 10);
+        Host.Step(4);
+
+        Assert.Single(shots).Dispose();
+        Assert.Empty(_camera.Stack);
+    }
+
+    [Fact]
     public void A_shot_without_a_callback_releases_its_texture()
     {
         var shooter = _camera.SceneObject.AddComponent<Screenshoter>();

@@ -22,9 +22,10 @@ internal sealed class LoaderHarness : IDisposable
     private readonly string _assetsRoot = Assets.Root;
     private readonly Action<Engine.Scenes.Scene, LoadSceneMode> _sceneLoaded;
 
-    public LoaderHarness(Engine.Core.IPlatformLayer? platform = null)
+    /// <param name="standIn">Another client's stand-in, which outlives this harness.</param>
+    public LoaderHarness(Engine.Core.IPlatformLayer? platform = null, Tovrel.StandIn.StandInServers? standIn = null)
     {
-        Net = new NetHarness(platform: platform);
+        Net = new NetHarness(platform: platform, shared: standIn);
         Assets.Root = PageHarness.RepoAssets;
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
@@ -48,9 +49,11 @@ internal sealed class LoaderHarness : IDisposable
     public Loader Page => Loader.Current ?? throw new InvalidOperationException("no login page");
 
     /// <summary>A stand-in account whose login is stored in the token file, as a remembered login leaves it.</summary>
-    public long StoreLogin(string name = "alice")
+    public long StoreLogin(string name = "alice") => StoreLogin(Net.SignUp(name), name);
+
+    /// <summary>The login of an account the stand-in has, stored in the token file.</summary>
+    public long StoreLogin(string token, string name)
     {
-        var token = Net.SignUp(name);
         var r = new SerializableObject();
         r.Add(Protocol.TOKEN, token);
         r.Add(Protocol.USERNAME, name);
@@ -96,6 +99,18 @@ internal sealed class LoaderHarness : IDisposable
         var uid = StoreLogin();
         GiveHero(uid);
         prepare?.Invoke(uid);
+        _Enter(id);
+    }
+
+    /// <summary>An account the stand-in has, with its hero, logged in again from this client and on to land <paramref name="id"/>.</summary>
+    public void ReturnToLand(long id, string token, string name)
+    {
+        StoreLogin(token, name);
+        _Enter(id);
+    }
+
+    private void _Enter(long id)
+    {
         Open().lastAccountButton!.OnClick.Invoke();
         WaitInLand();
         if (SceneManager.Current!.id == id)

@@ -81,8 +81,11 @@ public sealed class Screenshoter : AbstractCameraPass
                 Updater.StartCoro(_Complete());
         }
 
+        // Handed over on a later tick, never inside the frame's rendering: the callback may change the camera stack
+        // that the pipeline is walking.
         private IEnumerator _Complete()
         {
+            yield return null;
             if (_fence is { Passed: false })
                 yield return null;
             _fence?.Dispose();

@@ -42,6 +42,18 @@ public sealed class BuildPeriodTests : IDisposable
         _app.Prompts.Questions[^1].ok();
     }
 
+    // The only builder is asked for the land's icon on the way out, over the land without the editor's interface.
+    private void PressCloseConfirmAndSkipTheIcon()
+    {
+        var editor = Local.buildEditor!;
+        PressCloseAndConfirm();
+        var dialog = Assert.IsType<CsSaveSceneIcon>(editor.shotDialog);
+        Assert.True(editor.isCleanMode);
+        Assert.True(Local.IsWorking);
+        dialog.cancelButton!.OnClick.Invoke();
+        Assert.Null(editor.shotDialog);
+    }
+
     private void Notify(ushort cmd, SerializableObject data) => HeroInLand.Session(_app).SendNotice(cmd, data);
 
     [Fact]
@@ -71,7 +83,7 @@ public sealed class BuildPeriodTests : IDisposable
         HeroInLand.Manager.SetCurrentParent(group);
         Assert.Equal([group], Local.workingNodes);
 
-        PressCloseAndConfirm();
+        PressCloseConfirmAndSkipTheIcon();
         _app.Net.WaitFor(() => !Local.IsWorking, "the closed editor");
 
         Assert.False(BuildEditor.isEditing);
@@ -88,14 +100,35 @@ public sealed class BuildPeriodTests : IDisposable
         Open();
         Stand.RefuseEndBuild = true;
 
-        PressCloseAndConfirm();
+        PressCloseConfirmAndSkipTheIcon();
         _app.Net.WaitFor(() => _app.Prompts.Errors.Count > 0, "the refusal");
 
         Assert.True(Local.IsWorking);
         Assert.True(BuildEditor.isEditing);
+        Assert.False(Local.buildEditor!.isCleanMode);
         Stand.RefuseEndBuild = false;
-        PressCloseAndConfirm();
+        PressCloseConfirmAndSkipTheIcon();
         _app.Net.WaitFor(() => !Local.IsWorking, "the closed editor");
+    }
+
+    [Fact]
+    public void ClosingWhileAnotherPlayerBuildsEndsThePeriodWithoutTheIcon()
+    {
+        Open();
+        var other = new SerializableObject();
+        other.Add("id", 4242L);
+        other.Add("no", 3);
+        other.Add("index", 1);
+        Notify(SceneController.BuilderPermissionNotice, other);
+        _app.Net.WaitFor(() => Controller.GetBuilderCount() == 2, "the other builder");
+        var editor = Local.buildEditor!;
+
+        PressCloseAndConfirm();
+
+        Assert.Null(editor.shotDialog);
+        Assert.False(editor.isCleanMode);
+        _app.Net.WaitFor(() => !Local.IsWorking, "the closed editor");
+        Assert.Equal(1, _app.Net.StandIn.Game.RequestCount(LocalBuilder.CloseBuildCmd));
     }
 
     [Fact]

@@ -2,14 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Platform;
-using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Tools;
 using Tovrel.Building.UI;
-using Tovrel.Player;
-using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
@@ -26,9 +23,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// </summary>
 public abstract partial class BuildEditorRoad : IDisposable
 {
-    private readonly int _width;
-    private readonly int _height;
-    private readonly SdlPlatformLayer _window;
+    private readonly EditorInLand _land;
     private protected readonly LoaderHarness _app;
     private protected readonly SdlEventQueue _input;
     private protected readonly BuildEditor _editor;
@@ -42,37 +37,15 @@ public abstract partial class BuildEditorRoad : IDisposable
     // The hero's record may be dressed before the login, as the stand-in then sends it.
     private protected BuildEditorRoad(int width, int height, Action<SerializableObject>? hero)
     {
-        (_width, _height) = (width, height);
-        _window = SdlPlatformLayer.Offscreen("build editor", width, height);
-        _app = new LoaderHarness(_window);
-        _input = new SdlEventQueue(_window);
-        _app.EnterLand(1001, hero == null ? null : uid => _app.GiveHero(uid, record: hero));
-        var controller = SceneManager.Current!.controller;
-        controller.RequestBuild();
-        _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
-        _editor = controller.localBuilder.buildEditor!;
-        _app.RunUntil(() => _editor.rectSelector != null && Manager.editorMode, "the editor's first frame");
-        PlayerManager.Ins.hero?.SceneObject.SetActive(false);
-        _Look();
+        _land = new EditorInLand("build editor", width, height, hero);
+        (_app, _input, _editor) = (_land.App, _land.Input, _land.Editor);
     }
 
-    public void Dispose()
-    {
-        _input.Dispose();
-        _app.Dispose();
-        _window.Dispose();
-    }
+    public void Dispose() => _land.Dispose();
 
-    private protected static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+    private protected static BuildManager Manager => EditorInLand.Manager;
 
     private protected EditCommands Stand => _app.Net.StandIn.Edits;
-
-    private void _Look()
-    {
-        var look = Rotations.LookRotation(new Vector3(-0.5f, -0.45f, 1), Vector3.UnitY);
-        _editor.cameraController!.Teleport(new Vector3(0, 1, 0), 9, look);
-        _app.Net.Host.Step(2);
-    }
 
     // What the frame shows has been laid out and drawn.
     private protected void _Settle() => _app.Net.Host.Step(3);
@@ -86,30 +59,11 @@ public abstract partial class BuildEditorRoad : IDisposable
         Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
     }
 
-    private protected UnitRefer _Create(Vector3 position, UnitType? type = null)
-    {
-        var node = new UnitRefer(type ?? UnitTypeNames.UBox);
-        node.position.SetPosition(position, false);
-        node.size.SetValue(new Vector3(100), false);
-        _Do(() => _editor.ClearSelection());
-        _Do(() => Manager.cmds.Do(new Create(Manager, [node])));
-        _app.RunUntil(() => node.unit != null, "the new unit");
-        return node;
-    }
+    private protected UnitRefer _Create(Vector3 position, UnitType? type = null) => _land.Create(position, type);
 
-    private protected UnitRefer _Group(params UnitRefer[] nodes)
-    {
-        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, nodes)));
-        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
-        return Manager.GetSelection()[0].refer!;
-    }
+    private protected UnitRefer _Group(params UnitRefer[] nodes) => _land.Group(nodes);
 
-    private protected void _Do(Action step)
-    {
-        _app.RunUntil(() => !Manager.cmds.isWaiting, "the history free");
-        step();
-        _app.RunUntil(() => !Manager.cmds.isWaiting, "the echo");
-    }
+    private protected void _Do(Action step) => _land.Do(step);
 
     private protected void _Chord(KeyCode key)
     {
@@ -134,26 +88,11 @@ public abstract partial class BuildEditorRoad : IDisposable
         _app.Net.Host.Step(3);
     }
 
-    private protected void _Click(Component widget)
-    {
-        var at = TestPointer.CenterOf(widget);
-        _PointAt(at.X, at.Y);
-        _input.Click(at.X, at.Y);
-        _app.Net.Host.Step(3);
-    }
+    private protected void _Click(Component widget) => _land.Click(widget);
 
-    // The pointer travels to the point first, as a mouse does, so that what it hovers there is known at the press.
-    private protected void _PointAt(float x, float y)
-    {
-        _input.MoveTo(x, y);
-        _app.Net.Host.Step(2);
-    }
+    private protected void _PointAt(float x, float y) => _land.PointAt(x, y);
 
-    private protected void _Shot(string name)
-    {
-        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
-            _window.SaveScreenshot(Path.Combine(folder, name + "-" + _width + "x" + _height + ".png"));
-    }
+    private protected void _Shot(string name) => _land.Shot(name);
 }
 
 /// <summary>The build editor's roads at 1280 x 720.</summary>

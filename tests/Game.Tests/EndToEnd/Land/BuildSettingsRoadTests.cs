@@ -9,8 +9,6 @@ using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Net;
-using Tovrel.Player;
-using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
@@ -26,39 +24,20 @@ public abstract class BuildSettingsRoad : IDisposable
 {
     private protected const int InfoTab = 0, SkyTab = 1, GridTab = 2, BuildersTab = 3;
 
-    private readonly int _width;
-    private readonly int _height;
-    private readonly SdlPlatformLayer _window;
+    private readonly EditorInLand _land;
     private protected readonly LoaderHarness _app;
     private protected readonly SdlEventQueue _input;
     private protected readonly BuildEditor _editor;
 
     private protected BuildSettingsRoad(int width, int height)
     {
-        (_width, _height) = (width, height);
-        _window = SdlPlatformLayer.Offscreen("build settings", width, height);
-        _app = new LoaderHarness(_window);
-        _input = new SdlEventQueue(_window);
-        _app.EnterLand(1001);
-        var controller = SceneManager.Current!.controller;
-        controller.RequestBuild();
-        _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
-        _editor = controller.localBuilder.buildEditor!;
-        _app.RunUntil(() => _editor.rectSelector != null && Manager.editorMode, "the editor's first frame");
-        PlayerManager.Ins.hero?.SceneObject.SetActive(false);
-        var look = Rotations.LookRotation(new Vector3(-0.5f, -0.45f, 1), Vector3.UnitY);
-        _editor.cameraController!.Teleport(new Vector3(0, 1, 0), 9, look);
-        _app.Net.Host.Step(2);
+        _land = new EditorInLand("build settings", width, height);
+        (_app, _input, _editor) = (_land.App, _land.Input, _land.Editor);
     }
 
-    public void Dispose()
-    {
-        _input.Dispose();
-        _app.Dispose();
-        _window.Dispose();
-    }
+    public void Dispose() => _land.Dispose();
 
-    private protected static BuildManager Manager => SceneManager.Current!.controller.buildManager;
+    private protected static BuildManager Manager => EditorInLand.Manager;
 
     /// <summary>Every page of the window, as pictures.</summary>
     [Fact]
@@ -74,64 +53,21 @@ public abstract class BuildSettingsRoad : IDisposable
         ScreenTexts.AssertNone(CsBuildSetting.Template);
     }
 
-    // The window opens on the tab shown last, whichever test showed it.
-    private protected CsBuildSetting _Open(int tab)
-    {
-        var window = _Open();
-        _Tab(window, tab);
-        return window;
-    }
+    private protected CsBuildSetting _Open(int tab) => _land.Settings(tab);
 
-    private protected CsBuildSetting _Open()
-    {
-        _Click(_editor.settingButton!);
-        _app.RunUntil(() => CsBuildSetting.shared is { } w && w.infoPage != null && w.tabs!.started, "the build settings");
-        _app.Net.Host.Step(3);
-        return CsBuildSetting.shared!;
-    }
+    private protected CsBuildSetting _Open() => _land.Settings();
 
-    private protected void _Tab(CsBuildSetting window, int index)
-    {
-        var tab = window.tabs!.Transform.GetChild(index).SceneObject.GetComponent<ToggleButton>()!;
-        _Click(tab);
-        _app.RunUntil(() => window.paneParent!.Transform.GetChild(index).SceneObject.ActiveSelf, "tab " + index);
-    }
+    private protected void _Tab(CsBuildSetting window, int index) => _land.Tab(window, index);
 
-    private protected void _Do(Action step)
-    {
-        _app.RunUntil(() => !Manager.cmds.isWaiting, "the history free");
-        step();
-        _app.RunUntil(() => !Manager.cmds.isWaiting, "the echo");
-    }
+    private protected void _Do(Action step) => _land.Do(step);
 
-    private protected UnitRefer _Create(Vector3 position)
-    {
-        var node = new UnitRefer(UnitTypeNames.UBox);
-        node.position.SetPosition(position, false);
-        node.size.SetValue(new Vector3(100), false);
-        _Do(() => _editor.ClearSelection());
-        _Do(() => Manager.cmds.Do(new Create(Manager, [node])));
-        _app.RunUntil(() => node.unit != null, "the new unit");
-        return node;
-    }
+    private protected UnitRefer _Create(Vector3 position) => _land.Create(position);
 
     // Two new boxes made one group, selected.
-    private protected UnitRefer _SelectedGroup()
-    {
-        var a = _Create(new Vector3(0, 100, 0));
-        var b = _Create(new Vector3(150, 100, 0));
-        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [a, b])));
-        _Do(() => Manager.cmds.Do(new GroupCreate(Manager)));
-        return Manager.GetSelection()[0].refer!;
-    }
+    private protected UnitRefer _SelectedGroup() => _land.Group(_Create(new Vector3(0, 100, 0)), _Create(new Vector3(150, 100, 0)));
 
     private protected T _Wait<T>(Func<T?> find, string what)
-        where T : class
-    {
-        T? found = null;
-        _app.RunUntil(() => (found = find()) != null, what);
-        return found!;
-    }
+        where T : class => _land.Wait(find, what);
 
     private protected void _Drag(Vector2 from, Vector2 to)
     {
@@ -149,19 +85,13 @@ public abstract class BuildSettingsRoad : IDisposable
         _app.Net.Host.Step(3);
     }
 
-    private protected void _Click(Component widget)
-    {
-        var at = TestPointer.CenterOf(widget);
-        _app.Net.Host.Step();
-        _input.Click(at.X, at.Y);
-        _app.Net.Host.Step(3);
-    }
+    private protected void _Click(Component widget) => _land.Click(widget);
 
-    private protected void _Shot(string name)
-    {
-        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } folder)
-            _window.SaveScreenshot(Path.Combine(folder, name + "-" + _width + "x" + _height + ".png"));
-    }
+    private protected UnitRefer _PlaceTemplate(string name) => _land.PlaceTemplate(name);
+
+    private protected CsSaveSceneIcon _ConfirmLeave() => _land.ConfirmLeave();
+
+    private protected void _Shot(string name) => _land.Shot(name);
 }
 
 /// <summary>The build settings' roads at 1280 x 720.</summary>

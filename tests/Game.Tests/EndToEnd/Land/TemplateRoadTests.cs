@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using Quimbel.ShareLib;
-using Quimbel.ShareLib.UI;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Tests.UI;
@@ -56,16 +54,8 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _Click(CsBuildSetting.shared!.closeButton!);
         _app.RunUntil(() => CsBuildSetting.shared == null, "the window closed");
 
-        var bar = _editor.creationBar!;
-        _Click(bar.cateTags!.Transform.GetChild(UnitCreationBar.TMP_INDEX).SceneObject.GetComponent<ToggleButton>()!);
-        var arch = _Wait(() => bar.buttonContainer!.SceneObject.GetComponentsInChildren<UnitTypeButton>().FirstOrDefault(b => b.SceneObject.ActiveSelf && b.text!.Text == "Arch"), "the template's button");
         var units = Manager.virtualRoot.GetChildren(false).Count;
-        var heard = _app.Net.StandIn.Edits.Received.Count;
-        _Click(arch.button!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.virtualRoot.GetChildren(false).Count == units + 1, "the placed template");
-        Assert.IsType<Create>(Manager.cmds.point);
-        _app.RunUntil(() => _app.Net.StandIn.Edits.Received.Count > heard, "the create sent");
-        var placed = Manager.virtualRoot.GetChildren(false)[^1];
+        var placed = _PlaceTemplate("Arch");
         Assert.Equal(3, UnitRefer.RawList(placed).Count);
         _Do(() => Manager.cmds.Undo());
         Assert.Equal(units, Manager.virtualRoot.GetChildren(false).Count);
@@ -92,6 +82,26 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _app.RunUntil(() => again.icon!.Texture != null, "the new icon shown");
         Assert.False(_editor.isCleanMode);
         Assert.StartsWith("land/shots/1001-", Tovrel.Scene.SceneManager.Current!.info.iconPath, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LeavingTheBuildAsItsOnlyBuilderTakesTheLandsIconOnTheWayOut()
+    {
+        _Create(new System.Numerics.Vector3(0, 100, 0));
+        _Do(() => _editor.ClearSelection());
+        var dialog = _ConfirmLeave();
+        Assert.True(_editor.isCleanMode);
+        Assert.Equal(0, _app.Net.StandIn.Game.RequestCount(LocalBuilder.CloseBuildCmd));
+        _Shot("LeaveBuildIconDialog");
+        ScreenTexts.AssertNone(CsSaveSceneIcon.Template);
+        _Click(dialog.okButton!);
+        var shots = _app.Net.StandIn.LandIconShots;
+        _app.RunUntil(() => shots.Saved.Count == 1, "the upload");
+        Assert.Equal((468, 264), _PngSize(shots.Saved[0].GetBytesKV("icon")!));
+        var local = Tovrel.Scene.SceneManager.Current!.controller.localBuilder;
+        _app.RunUntil(() => !local.IsWorking, "the build period ended");
+        Assert.Equal(1, _app.Net.StandIn.Game.RequestCount(LocalBuilder.CloseBuildCmd));
+        Assert.StartsWith("land/shots/1001-", Tovrel.Scene.SceneManager.Current.info.iconPath, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -166,8 +176,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _app.RunUntil(() => page.nameText!.Text == name, name + " selected");
     }
 
-    private static List<TemplateTile> _Tiles(BuildSettingTemplatesPage page) =>
-        [.. page.itemTemplate!.Transform.Parent!.SceneObject.GetComponentsInChildren<TemplateTile>().Where(t => t.SceneObject.ActiveSelf)];
+    private static List<TemplateTile> _Tiles(BuildSettingTemplatesPage page) => EditorInLand.Tiles(page);
 
     private static List<string> _Keys(SerializableObject map)
     {
