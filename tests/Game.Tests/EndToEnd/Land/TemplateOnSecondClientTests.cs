@@ -3,8 +3,8 @@ using Tovrel.Building;
 using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Scene;
-using Tovrel.Startup;
 using Tovrel.StandIn;
+using Tovrel.Startup;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.EndToEnd.Land;
