@@ -30,7 +30,7 @@ public sealed partial class PreviewPane
     private void _Goto(EditMode mode, bool poseShown, float speed, bool cloth, Transform? parent, RectTransform? layout)
     {
         editMode = mode;
-        poseSwitch?.SetActive(poseShown);
+        setDialogPane?.SetPoseEnabled(poseShown);
         handler2D?.SetAnimationSpeed(speed);
         if (_designer != null)
             _designer.clothSimulationEnabled = cloth;

@@ -13,7 +13,6 @@ public sealed partial class PreviewPane
     public Transform? setDialogHolderPreview;
     public Transform? setDialogHolderInfo;
     public SceneObject? setDialog;
-    public SceneObject? poseSwitch;
     public ToggleButton? platformToggle;
     public ToggleButton? bodyToggle;
     public ToggleButton? uvToggle;
@@ -94,6 +93,8 @@ public sealed partial class PreviewPane
     }
 
     public void ShowSetDialog() => setDialog?.SetActive(true);
+
+    public FashionPreviewSetDialog? setDialogPane => setDialog?.GetComponent<FashionPreviewSetDialog>();
 
     public void __TableChanged(bool b)
     {

@@ -96,6 +96,7 @@ public sealed partial class PreviewPane : UIBehaviour
         if (GetComponentInParent<Canvas>() is { } canvas)
             stampHandler?.Init(_uiHero, canvas.RootCanvas);
         handler2D?.SetAnimation(_animation);
+        setDialogPane?.Init(handler2D, _animation);
     }
 
     /// <summary>The image's size floored to whole units, at least one each way.</summary>

@@ -49,6 +49,37 @@ public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixtur
         app.Shot("DesignerIconViewSettings");
     }
 
+    [Fact]
+    public void OnTheFlatCanvasThePoseSwitchOpensThePoseListWhoseRowPlaysItsPoseOnThePreview()
+    {
+        var page = app.OpenDesigner();
+        var pane = page.texPane!;
+        var preview = page.previewPane!;
+        var dialog = preview.setDialogPane!;
+        app.Click(pane.moreButton!);
+        app.WaitFor(() => preview.setDialog!.ActiveInHierarchy, "the preview settings");
+        Assert.False(dialog.togglePose!.SceneObject.ActiveInHierarchy, "the dress holds still while painted in 3D");
+        app.Click(dialog.closeButton!);
+
+        app.GotoFlat(page);
+        app.Click(pane.moreButton!);
+        app.WaitFor(() => dialog.togglePose.SceneObject.ActiveInHierarchy, "the pose switch");
+        Assert.False(dialog.poseList!.ActiveInHierarchy);
+        app.Click(dialog.togglePose);
+        app.WaitFor(() => dialog.poseList.ActiveInHierarchy && dialog.rows.Count > 0, "the pose list");
+        app.Shot("DesignerPoses");
+
+        app.Click(dialog.rows.First(r => r.Data!.res == "Dance"));
+        var animation = preview.GetAnimation()!;
+        app.WaitFor(() => dialog.animIndex >= 0, "the pose chosen");
+        var dance = animation.actionCollection!.GetIndependentAction(dialog.animIndex);
+        app.WaitFor(() => ReferenceEquals(animation.currentAction, dance), "the dance on the preview");
+        app.Click(dialog.togglePose);
+        app.WaitFor(() => !dialog.poseList.ActiveInHierarchy && !ReferenceEquals(animation.currentAction, dance), "the pose stopped");
+        app.Click(dialog.togglePose);
+        app.WaitFor(() => ReferenceEquals(animation.currentAction, dance), "the last pose again");
+    }
+
     // Pixels of the preview picture that something was drawn on: its background is clear.
     private static int _Opaque(PreviewPane preview)
     {
