@@ -3,9 +3,10 @@ namespace Engine.Voice;
 /// <summary>One connection to a voice room server: whom it was admitted as, where it stands, its send allowance.</summary>
 internal sealed class VoiceMember(int connectionId)
 {
-    // Speech is 50 frames a second; a little more passes for a sender's uneven frames, a burst of 10 for a stall.
+    // Speech is 50 frames a second; a little more passes for a sender's uneven frames, and a burst of half a second
+    // for a stall: of the sender, or of the room's own loop, which then takes all that came meanwhile at one time.
     private const double FramesPerSecond = 60;
-    private const double Burst = 10;
+    private const double Burst = 25;
 
     private double _allowance = Burst;
     private double _refilled;

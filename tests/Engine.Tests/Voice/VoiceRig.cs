@@ -72,9 +72,13 @@ internal sealed class VoiceRig : IDisposable
     /// <summary>Frames with the clock held until <paramref name="condition"/> holds: the network catches up with the clock.</summary>
     public void Settle(Func<bool> condition, string what) => _host.WaitFor(condition, what, TimeSpan.FromSeconds(10), clockStill: true);
 
+    /// <summary>While set the room's loop is stalled: the server is not polled and what comes to it waits.</summary>
+    public bool ServerStalled { get; set; }
+
     public void PollAll()
     {
-        Server.Poll(Time.unscaledTimeAsDouble);
+        if (!ServerStalled)
+            Server.Poll(Time.unscaledTimeAsDouble);
         foreach (var client in _clients)
             client.Poll();
         foreach (var raw in _raw)

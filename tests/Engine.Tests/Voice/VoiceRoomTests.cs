@@ -83,11 +83,31 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         Assert.Equal(a.FramesSent, b.Received(A)!.Played + b.Received(A)!.Buffered);
         Assert.Null(far.Received(A));
         Assert.Null(refused.Received(A));
-        // The flooder is admitted: its frames pass up to its allowance (a burst of 10, then 60 a second), no more.
-        Assert.InRange(b.Received(505)!.Arrived, 1, 75);
+        // The flooder is admitted: its frames pass up to its allowance (a burst of 25, then 60 a second), no more.
+        Assert.InRange(b.Received(505)!.Arrived, 1, 90);
         Assert.True(rig.Server.DroppedUnadmitted >= 250, $"unadmitted {rig.Server.DroppedUnadmitted}");
         Assert.True(rig.Server.DroppedFlood >= 1500, $"flood {rig.Server.DroppedFlood}");
         Assert.Equal(1, rig.Server.Refusals);
+    }
+
+    [Fact]
+    public void A_room_whose_loop_stalled_for_400_ms_still_forwards_every_frame_of_an_honest_speaker()
+    {
+        using var rig = new VoiceRig(Host);
+        var (a, _) = rig.Enter(A);
+        var (b, _) = rig.Enter(B);
+        a.EnableMic(true);
+        _Speak(rig, a, b, frames: 10);
+
+        // 20 frames come to the room meanwhile, and it takes them all at one time.
+        rig.ServerStalled = true;
+        var sent = a.FramesSent;
+        Host.StepUntil(() => a.FramesSent >= sent + 20, maxFrames: 120);
+        rig.ServerStalled = false;
+        _Speak(rig, a, b, frames: 10);
+
+        Assert.Equal(0, rig.Server.DroppedFlood);
+        Assert.Equal(a.FramesSent, b.Received(A)!.Arrived);
     }
 
     [Fact]
