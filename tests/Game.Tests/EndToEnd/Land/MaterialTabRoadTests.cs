@@ -110,6 +110,30 @@ public abstract class MaterialTabRoad(int width, int height) : BuildEditorRoad(w
     }
 
     [Fact]
+    public void ASidePickedFlashesItsFacesBlackAndGreenThenTheyShowTheirOwnColourAgainAndNothingIsSent()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var box = _OpenOnACube(bea);
+        var edits = Stand.Received.Count;
+        var point = Manager.cmds.point;
+        var front = Array.IndexOf(Tab.sideButtons, Tab.sideButtons.First(b => b.SceneObject.ActiveSelf && b.Index > 0));
+        _Click(Tab.sideButtons[front]);
+        var side = Tab.side;
+        Assert.NotEqual(MaterialSide.Default, side);
+        var seen = new HashSet<Color32>();
+        _app.RunUntil(() =>
+        {
+            seen.Add(box.material.Read(side).GetRenderColor(out _));
+            return seen.Contains(new Color32(0, 0, 0, 255)) && seen.Contains(new Color32(0, 255, 0, 255));
+        }, "the side black and green by turns");
+        Assert.Equal(_white, box.material.Read(MaterialSide.Default).GetRenderColor(out _));
+        _app.RunUntil(() => box.material.Read(side).GetRenderColor(out _) == _white, "the flash over");
+        Assert.True(box.material.ReadsAsDefault(side));
+        Assert.Same(point, Manager.cmds.point);
+        Assert.Equal(edits, Stand.Received.Count);
+    }
+
+    [Fact]
     public void TheTextureLibraryPagesThirtyTexturesInTwelveCellsAndAKeptPickIsOneEditTheOtherClientSees()
     {
         _app.Net.StandIn.Textures.SetPublic(Enumerable.Range(1, 30).Select(i => PublicTextures.Record(i, LandTextures.FirstSingle + (i % 24), "T" + i)));
