@@ -6,7 +6,8 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Each player's build storage: a box of template -200 in the inventory of every land record the player enters,
-/// whose container starts with one statue model to place, drawn by its own icon.
+/// whose container starts with one statue model to place, drawn by its own icon, and a spare shirt, which is no
+/// unit and can not be placed.
 /// </summary>
 public sealed class BuildStorages
 {
@@ -42,7 +43,7 @@ public sealed class BuildStorages
         if (uid <= 0)
             return;
         if (_given.TryAdd(uid, true))
-            _inventory.SetOtherContainer(uid, BoxId(uid), Cap, [Statue(_inventory.NewItemId())]);
+            _inventory.SetOtherContainer(uid, BoxId(uid), Cap, [Statue(_inventory.NewItemId()), StarterOutfit.Item(_inventory.NewItemId(), "Spare Shirt", StarterOutfit.ShirtMesh, DressTextures.Red, false, 1)]);
         var box = new SerializableObject();
         box.Add("id", BoxId(uid));
         box.Add("tpl", BoxTemplate);

@@ -52,11 +52,13 @@ public sealed class UnitCreationBar : UIBehaviour
         storageBar?.Init(master.sceneInfo?.storageId ?? 0, master.sceneId);
     }
 
-    // A model in the build storage is placed as the template of that model is.
+    // A model in the build storage is placed as the template of that model is; any other item is no unit.
     private void __StorageItemClicked(ItemData item)
     {
         if (item.isTypeModelProduct && item.modelId > 0)
             _CreateFromTemplate(new Template(item.so));
+        else
+            FlyTip.Fly(LocalizationUtils.Builder("storageItemNotPlaceable", UIStyle.Escape(item.name)));
     }
 
     protected override void Start()
