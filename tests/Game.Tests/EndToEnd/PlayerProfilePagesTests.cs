@@ -12,6 +12,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Report;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -125,7 +126,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
         _Shown(basic, chat: true, add: true, del: false, block: true, unblock: false, edit: false);
 
         // A refused block shows the refusal in the game's words and changes nothing.
-        StandIn.Game.Handle(BasicPane.BlockCmd, _ => Replies.Fail(Replies.ArgsError, "try later"));
+        StandIn.Game.Handle((ushort)FriendCommand.Block, _ => Replies.Fail(Replies.ArgsError, "try later"));
         _Popup(basic, basic.blockButton!);
         _Ok();
         var error = _in.Wait(InLandPages.Box, "the refusal");

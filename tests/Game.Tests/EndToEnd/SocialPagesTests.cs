@@ -21,6 +21,7 @@ using Tovrel.UI.Mail;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -120,7 +121,7 @@ public abstract class SocialPagesTests : IDisposable
         var heard = new ConcurrentQueue<(ushort Cmd, SerializableObject Payload)>();
         other.NoticeArrived += (cmd, payload, _) => heard.Enqueue((cmd, payload));
         Assert.True(other.Request(3, Rows.Map(("token", token))).IsResultSuccess());
-        Assert.True(other.Request(CsFriends.AddFriendCmd, Rows.Map(("id", _uid), ("comment", "hi <b>alice</b>"))).IsResultSuccess());
+        Assert.True(other.Request((ushort)FriendCommand.AddFriend, Rows.Map(("id", _uid), ("comment", "hi <b>alice</b>"))).IsResultSuccess());
         _app.RunUntil(() => CsFriends.TotalDotModel.Count == 1, "the request's badge");
 
         _Click(UIManager.csHUD!.friendsButton!);
@@ -130,11 +131,11 @@ public abstract class SocialPagesTests : IDisposable
         Assert.Contains(UIStyle.Escape("hi <b>alice</b>"), request.briefText!.Text);
         _Shot("FriendRequests");
         _Click(request.acceptButton!);
-        _app.RunUntil(() => DataManager.IsFriend(bea.Uid) && heard.Any(n => n.Cmd == FriendRequestCommands.FriendAdded), "the friendship on both sides");
+        _app.RunUntil(() => DataManager.IsFriend(bea.Uid) && heard.Any(n => n.Cmd == (ushort)FriendNotice.Added), "the friendship on both sides");
         Assert.False(request.acceptButton!.SceneObject.ActiveSelf);
 
         // Her line, with markup that must stay text, then ours back.
-        other.Request(FriendCommands.Message, Rows.Map(("id", _uid), ("text", "hello <link=accept>there</link>")));
+        other.Request((ushort)FriendCommand.Send, Rows.Map(("id", _uid), ("text", "hello <link=accept>there</link>")));
         var conversation = DataManager.ConversationManager.Get(bea.Uid)!;
         _app.RunUntil(() => conversation.lastWords.StartsWith("hello", StringComparison.Ordinal), "her line");
         _Click(page.tabGroup!.Transform.GetChild(0));
@@ -146,7 +147,7 @@ public abstract class SocialPagesTests : IDisposable
         Assert.Equal(0, DataManager.ConversationManager.reddotModel.Count);
         _Type(pane.input!, "hi bea");
         _Click(pane.sendButton!);
-        _app.RunUntil(() => heard.Any(n => n.Cmd == FriendCommands.MessageNotice && n.Payload.GetStringKV("text") == "hi bea"), "our line at hers");
+        _app.RunUntil(() => heard.Any(n => n.Cmd == (ushort)FriendNotice.Message && n.Payload.GetStringKV("text") == "hi bea"), "our line at hers");
         var theirs = pane.listView!.ShownItems.Select(r => r.GetComponent<SentenceItem>()!).First(s => s.data!.ctype == FriendChatDataType.OppoSide);
         Assert.Empty(theirs.singleText!.Links);
 
@@ -185,7 +186,7 @@ public abstract class SocialPagesTests : IDisposable
         var before = Loader.Current;
         AppManager.ReturnToLoader();
         var loader = _Wait(() => Loader.Current is { isReady: true } l && l != before ? l : null, "the login scene");
-        Assert.True(other.Request(FriendCommands.Message, Rows.Map(("id", _uid), ("text", "while you were <b>away</b>"))).IsResultSuccess());
+        Assert.True(other.Request((ushort)FriendCommand.Send, Rows.Map(("id", _uid), ("text", "while you were <b>away</b>"))).IsResultSuccess());
         _Click(loader.lastAccountButton!);
         _app.WaitInLand();
         _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD again");

@@ -4,6 +4,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Social;
 
@@ -67,7 +68,7 @@ public sealed class HeroNoticeTests : IDisposable
     [Fact]
     public void ANewFriendGoesOnTopWithAGreetingAndAKnownOneOnlyGetsAnotherGreeting()
     {
-        _Send(DataManager.FriendAddedNotice, Rows.Map(("id", 30L), ("name", "carol"), ("time", 9_000L)));
+        _Send((ushort)FriendNotice.Added, Rows.Map(("id", 30L), ("name", "carol"), ("time", 9_000L)));
         _app.Net.WaitFor(() => DataManager.Friends.Contains(30), "the new friend");
 
         Assert.Equal([30L, 8], DataManager.Friends.Select(p => p.id));
@@ -75,7 +76,7 @@ public sealed class HeroNoticeTests : IDisposable
         Assert.Equal((1, "Hello, my new friend!"), (conversation.unreadCount, conversation.lastWords));
         Assert.Equal(1, DataManager.ConversationManager.reddotModel.Count);
 
-        _Send(DataManager.FriendAddedNotice, Rows.Map(("id", 8L), ("name", "bob")));
+        _Send((ushort)FriendNotice.Added, Rows.Map(("id", 8L), ("name", "bob")));
         _app.Net.WaitFor(() => DataManager.ConversationManager.Get(8) != null, "the second greeting");
         Assert.Equal(2, DataManager.Friends.Count);
         Assert.Same(DataManager.ConversationManager.Get(8), DataManager.ConversationManager.list.GetData(0));
@@ -84,8 +85,8 @@ public sealed class HeroNoticeTests : IDisposable
     [Fact]
     public void ARemovedFriendLeavesTheListAndAStrangerChangesNothing()
     {
-        _Send(DataManager.FriendRemovedNotice, Rows.Map(("id", 99L)));
-        _Send(DataManager.FriendRemovedNotice, Rows.Map(("id", 8L)));
+        _Send((ushort)FriendNotice.Removed, Rows.Map(("id", 99L)));
+        _Send((ushort)FriendNotice.Removed, Rows.Map(("id", 8L)));
         _app.Net.WaitFor(() => !DataManager.Friends.Contains(8), "the removal");
 
         Assert.Equal(0, DataManager.Friends.Count);
@@ -118,12 +119,12 @@ public sealed class HeroNoticeTests : IDisposable
     public void APushedLineRaisesItsConversationOrStartsOneOnTop()
     {
         var eve = Rows.Map(("id", 70L), ("name", "eve"));
-        _Send(FriendConversationManager.MessageNotice, _Message(eve, "first", 10_000));
+        _Send((ushort)FriendNotice.Message, _Message(eve, "first", 10_000));
         _app.Net.WaitFor(() => DataManager.ConversationManager.Get(70) != null, "the new conversation");
         DataManager.ConversationManager.StartConversation(DataManager.Friends.GetPlayer(8)!, 0);
 
         // One hour and a millisecond later: a time separator comes before the line.
-        _Send(FriendConversationManager.MessageNotice, _Message(eve, "second", 10_000 + FriendConversationData.TIME_GAP + 1));
+        _Send((ushort)FriendNotice.Message, _Message(eve, "second", 10_000 + FriendConversationData.TIME_GAP + 1));
         _app.Net.WaitFor(() => DataManager.ConversationManager.Get(70)!.unreadCount == 2, "the second line");
 
         var conversation = DataManager.ConversationManager.list.GetData(0);

@@ -42,9 +42,9 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal(2, requests.reddotModel.Count);
 
         // The same player asking twice more: his newest request is on top and still counts once.
-        _session.SendNotice(FriendRequestManager.RequestNotice, _Request(40, "again", 0));
-        _session.SendNotice(FriendRequestManager.RequestNotice, _Request(40, "again!", 0));
-        _session.SendNotice(FriendRequestManager.RequestNotice, _Request(43, "new", 0));
+        _session.SendNotice((ushort)FriendNotice.Request, _Request(40, "again", 0));
+        _session.SendNotice((ushort)FriendNotice.Request, _Request(40, "again!", 0));
+        _session.SendNotice((ushort)FriendNotice.Request, _Request(43, "new", 0));
         _app.Net.WaitFor(() => requests.list.Count == 4 && requests.list.GetData(0).id == 43, "the pushes");
         Assert.Equal(3, requests.reddotModel.Count);
         Assert.Equal([43L, 40, 41, 42], requests.list.Select(r => r.id));
@@ -139,12 +139,12 @@ public sealed class SocialServiceTests : IDisposable
 
         conversations.MarkChatting(conversation, true);
         Assert.Equal((0, 0), (conversations.reddotModel.Count, conversation.unreadCount));
-        _session.SendNotice(FriendConversationManager.MessageNotice, _Line("seen"));
+        _session.SendNotice((ushort)FriendNotice.Message, _Line("seen"));
         _app.Net.WaitFor(() => conversation.lastWords == "seen", "the line on screen");
         Assert.Equal(0, conversations.reddotModel.Count);
 
         conversations.MarkChatting(conversation, false);
-        _session.SendNotice(FriendConversationManager.MessageNotice, _Line("unseen"));
+        _session.SendNotice((ushort)FriendNotice.Message, _Line("unseen"));
         _app.Net.WaitFor(() => conversation.lastWords == "unseen", "the line off screen");
         Assert.Equal((1, 1), (conversations.reddotModel.Count, conversation.unreadCount));
     }

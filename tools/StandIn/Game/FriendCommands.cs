@@ -1,24 +1,20 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Friend lines and offline messages: a line (508, or 616 from the trade page) is pushed to its player (509) when
-/// he is here and kept for his next offline request (510) when not; what arrived while he was away, "friends" made
-/// and "messages" sent, is handed over once. Accepting an invitation (513) and the search by player number (515)
-/// answer from the accounts here. An invitation (512) goes out as a line with its type ("ftype") and an id of its
-/// own ("fid"), which the reply tells the sender with its time.
+/// Friend lines and offline messages: a line (<see cref="FriendCommand.Send"/>, or 616 from the trade page) is
+/// pushed to its player (<see cref="FriendNotice.Message"/>) when he is here and kept for his next
+/// <see cref="FriendCommand.OfflineMessages"/> when not; what arrived while he was away, "friends" made and "messages"
+/// sent, is handed over once. Accepting an invitation and the search by player number answer from the accounts here.
+/// An invitation goes out as a line with its type ("ftype") and an id of its own ("fid"), which the reply tells the
+/// sender with its time.
 /// </summary>
 public sealed class FriendCommands
 {
-    public const ushort OfflineMessages = 510;
-    public const ushort Message = 508;
     public const ushort TradeMessage = 616;
-    public const ushort MessageNotice = 509;
-    public const ushort Invite = 512;
-    public const ushort AcceptInvite = 513;
-    public const ushort Search = 515;
     public const long FirstInvite = 70_001;
 
     private readonly GameServer _server;
@@ -29,12 +25,12 @@ public sealed class FriendCommands
     public FriendCommands(GameServer server, StandInStore store)
     {
         _server = server;
-        server.Handle(OfflineMessages, c => _Offline(c));
-        server.Handle(Message, c => _Line(c));
+        server.Handle((ushort)FriendCommand.OfflineMessages, c => _Offline(c));
+        server.Handle((ushort)FriendCommand.Send, c => _Line(c));
         server.Handle(TradeMessage, c => _Line(c));
-        server.Handle(Invite, c => _Line(c));
-        server.Handle(AcceptInvite, c => c.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : Replies.Ok());
-        server.Handle(Search, c => _Search(c, store));
+        server.Handle((ushort)FriendCommand.Invite, c => _Line(c));
+        server.Handle((ushort)FriendCommand.AcceptInvite, c => c.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : Replies.Ok());
+        server.Handle((ushort)FriendCommand.Search, c => _Search(c, store));
     }
 
     /// <summary>While set, every line is refused, as a server refuses a line it does not deliver.</summary>
@@ -63,7 +59,7 @@ public sealed class FriendCommands
         line.Add("text", text);
         line.Add("time", _server.Clock());
         var sent = default(SerializableObject);
-        if (context.Cmd == Invite)
+        if (context.Cmd == (ushort)FriendCommand.Invite)
         {
             line.Add("ftype", context.Payload.GetInt32KV("type", 0));
             line.Add("fid", Interlocked.Increment(ref _nextInvite));
@@ -73,7 +69,7 @@ public sealed class FriendCommands
         }
         var target = context.Payload.GetInt64KV("id", 0);
         if (_server.Sessions.FirstOrDefault(s => s.Uid == target && !s.IsClosed) is { } session)
-            session.SendNotice(MessageNotice, line);
+            session.SendNotice((ushort)FriendNotice.Message, line);
         else
             AddOffline(target, line);
         return sent.type == SerializableObject.Type.Map ? Replies.Ok(sent) : Replies.Ok();

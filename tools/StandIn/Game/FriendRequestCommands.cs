@@ -1,21 +1,18 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Friend requests between the players on this server: asking (500) keeps a pending request for the other player
-/// and pushes it to him (501) when he is here; his list (511); answering (502) makes the two friends, pushes the
-/// new friend to the asker (503) and replies with the asker's record. Asking a player who asked you first makes
+/// Friend requests between the players on this server: asking (<see cref="FriendCommand.AddFriend"/>) keeps a
+/// pending request for the other player and pushes it to him (<see cref="FriendNotice.Request"/>) when he is here;
+/// his list; answering (<see cref="FriendCommand.ProcessRequest"/>) makes the two friends, pushes the new friend to
+/// the asker (<see cref="FriendNotice.Added"/>) and replies with the asker's record. Asking a player who asked you first makes
 /// you friends at once. The online states (121) are of the players with an open session.
 /// </summary>
 public sealed class FriendRequestCommands
 {
-    public const ushort AddFriend = 500;
-    public const ushort RequestNotice = 501;
-    public const ushort ProcessRequest = 502;
-    public const ushort FriendAdded = 503;
-    public const ushort RequestList = 511;
     public const ushort OnlineStates = 121;
 
     private readonly GameServer _server;
@@ -24,9 +21,9 @@ public sealed class FriendRequestCommands
     public FriendRequestCommands(GameServer server)
     {
         _server = server;
-        server.Handle(AddFriend, c => _Add(c));
-        server.Handle(RequestList, c => _List(c));
-        server.Handle(ProcessRequest, c => _Process(c));
+        server.Handle((ushort)FriendCommand.AddFriend, c => _Add(c));
+        server.Handle((ushort)FriendCommand.RequestList, c => _List(c));
+        server.Handle((ushort)FriendCommand.ProcessRequest, c => _Process(c));
         server.Handle(OnlineStates, c => _Online(c));
     }
 
@@ -47,7 +44,7 @@ public sealed class FriendRequestCommands
             return Replies.Fail(Replies.ArgsError, "no such player");
         if (_Take(me, target) is not null)
         {
-            _Push(target, FriendAdded, _Record(context.Session));
+            _Push(target, (ushort)FriendNotice.Added, _Record(context.Session));
             return Replies.Ok(_Record(_Session(target), target));
         }
         var request = _Record(context.Session);
@@ -55,7 +52,7 @@ public sealed class FriendRequestCommands
         request.Add("time", _server.Clock());
         request.Add("state", 0);
         Leave(target, request);
-        _Push(target, RequestNotice, request);
+        _Push(target, (ushort)FriendNotice.Request, request);
         return Replies.Ok();
     }
 
@@ -76,7 +73,7 @@ public sealed class FriendRequestCommands
             return Replies.Fail(Replies.NotExist, "no such request");
         if (!context.Payload.GetBoolKV("accept", false))
             return Replies.Ok();
-        _Push(asker, FriendAdded, _Record(context.Session));
+        _Push(asker, (ushort)FriendNotice.Added, _Record(context.Session));
         request.Remove("comment");
         return Replies.Ok(request);
     }

@@ -1,20 +1,18 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Players' profiles from the stored heroes: a player's record by "id" or by "uid" (102, with "uid" added, as
 /// only a full record has it), the caller's introduction (101), and his friend and block lists kept in his stored
-/// hero's "friends" and "blocks": remove a friend (504), block (506, which also unfriends) and unblock (507); and
-/// the full record of an item a player wears (223), which a profile's record lists short, without "stack".
+/// hero's "friends" and "blocks": remove a friend, block (which also unfriends) and unblock
+/// (<see cref="FriendCommand"/>); and the full record of an item a player wears (223), which a profile's record lists short, without "stack".
 /// </summary>
 public sealed class PlayerProfileCommands
 {
     public const ushort Intro = 101;
     public const ushort Profile = 102;
-    public const ushort RemoveFriend = 504;
-    public const ushort Block = 506;
-    public const ushort Unblock = 507;
     public const ushort WornItem = 223;
     public const int IntroLimit = 200;
 
@@ -25,9 +23,9 @@ public sealed class PlayerProfileCommands
         _store = store;
         server.Handle(Profile, c => _Profile(c));
         server.Handle(Intro, c => _Mine(c, (hero, payload) => _Intro(hero, payload.GetStringKV("intro"))));
-        server.Handle(RemoveFriend, c => _Mine(c, (hero, payload) => _Remove(hero, payload.GetInt64KV("id", 0))));
-        server.Handle(Block, c => _Mine(c, (hero, payload) => _Block(hero, payload.GetInt64KV("id", 0))));
-        server.Handle(Unblock, c => _Mine(c, (hero, payload) => _Unblock(hero, payload.GetInt64KV("id", 0))));
+        server.Handle((ushort)FriendCommand.RemoveFriend, c => _Mine(c, (hero, payload) => _Remove(hero, payload.GetInt64KV("id", 0))));
+        server.Handle((ushort)FriendCommand.Block, c => _Mine(c, (hero, payload) => _Block(hero, payload.GetInt64KV("id", 0))));
+        server.Handle((ushort)FriendCommand.Unblock, c => _Mine(c, (hero, payload) => _Unblock(hero, payload.GetInt64KV("id", 0))));
         server.Handle(WornItem, c => _WornItem(c.Payload.GetInt64KV("id", 0), c.Payload.GetInt64KV("owner", 0)));
     }
 

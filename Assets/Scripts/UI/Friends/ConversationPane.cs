@@ -5,6 +5,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Friends;
 
@@ -15,7 +16,6 @@ namespace Tovrel.UI.Friends;
 /// </summary>
 public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
 {
-    public const ushort SendCmd = 508;
     public const string OppoTemplate = "OppoSentenceItem";
     public const string SelfTemplate = "SelfSentenceItem";
     public const string CommentTemplate = "Comment";
@@ -34,7 +34,7 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
     private FriendConversationData? _drawn;
     private int _scrollTimer;
     private int _scrollIndex;
-    private ushort _sendCmd = SendCmd;
+    private ushort _sendCmd = (ushort)FriendCommand.Send;
     private bool _wired;
     private Func<LoopListView, int, LoopListItem?>? _row;
     private Action<(LoopListView, LoopListItem?)>? _onSnapped;

@@ -7,6 +7,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Friends;
 
@@ -17,7 +18,6 @@ namespace Tovrel.UI.Friends;
 public sealed class CsFriends : UIBehaviour
 {
     public const string Template = "UI/Page/CsFriends";
-    public const ushort AddFriendCmd = 500;
     public const int ConversationTab = 3;
     public const int CommentLimit = 64;
 
@@ -101,7 +101,7 @@ public sealed class CsFriends : UIBehaviour
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, player.id);
         payload.Add("comment", comment);
-        Connector.Request(payload, AddFriendCmd, reply =>
+        Connector.Request(payload, (ushort)FriendCommand.AddFriend, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

@@ -6,13 +6,13 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Friends;
 
 /// <summary>The player found by his number, with his state as a friend and the add button when he can be asked.</summary>
 public sealed class SearchResultPane : UIBehaviour
 {
-    public const ushort SearchCmd = 515;
 
     public ListNewFriend? master;
     public Button? backButton;
@@ -36,7 +36,7 @@ public sealed class SearchResultPane : UIBehaviour
             resultText.Text = LocalizationUtils.Player("searching...");
         var payload = new SerializableObject();
         payload.Add("uid", uid);
-        Connector.Request(payload, SearchCmd, reply =>
+        Connector.Request(payload, (ushort)FriendCommand.Search, reply =>
         {
             if (_destroyed)
                 return;

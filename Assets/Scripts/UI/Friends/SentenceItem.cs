@@ -6,6 +6,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Skin;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Friends;
 
@@ -16,7 +17,6 @@ namespace Tovrel.UI.Friends;
 /// </summary>
 public sealed class SentenceItem : UIBehaviour
 {
-    public const ushort AcceptInviteCmd = 513;
     public const string AcceptLink = "accept";
     public const string DismissLink = "dismiss";
     private const double InviteDays = 3;
@@ -141,7 +141,7 @@ public sealed class SentenceItem : UIBehaviour
             return true;
         }
         var wait = CsWait.Show(this);
-        Connector.RequestID(line.fid, AcceptInviteCmd, reply =>
+        Connector.RequestID(line.fid, (ushort)FriendCommand.AcceptInvite, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

@@ -9,6 +9,7 @@ using Tovrel.Net;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Report;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -19,9 +20,6 @@ namespace Tovrel.UI.Social;
 public sealed class BasicPane : BasePane
 {
     public const ushort IntroCmd = 101;
-    public const ushort RemoveFriendCmd = 504;
-    public const ushort BlockCmd = 506;
-    public const ushort UnblockCmd = 507;
     public const int IntroLimit = 200;
 
     public HeadIcon? head;
@@ -68,9 +66,9 @@ public sealed class BasicPane : BasePane
         landButton?.OnClick.AddListener(() => master?.GotoPage(2));
         chatButton?.OnClick.AddListener(__Chat);
         editButton?.OnClick.AddListener(__EditIntro);
-        delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", RemoveFriendCmd, __Unfriended));
-        blockButton?.OnClick.AddListener(() => _Ask("confirmBlock0", BlockCmd, __Blocked));
-        unBlockButton?.OnClick.AddListener(() => _Ask("confirmUnblock0", UnblockCmd, __Unblocked));
+        delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", (ushort)FriendCommand.RemoveFriend, __Unfriended));
+        blockButton?.OnClick.AddListener(() => _Ask("confirmBlock0", (ushort)FriendCommand.Block, __Blocked));
+        unBlockButton?.OnClick.AddListener(() => _Ask("confirmUnblock0", (ushort)FriendCommand.Unblock, __Unblocked));
         locationButton?.OnClick.AddListener(__Location);
         reportButton?.OnClick.AddListener(() => CsReport.Show(playerData!.id, 0, 0));
         editHeadButton?.OnClick.AddListener(() => CsHeadPortraitShooter.Show());

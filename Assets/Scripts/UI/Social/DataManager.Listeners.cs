@@ -3,6 +3,7 @@ using Tovrel.Data;
 using Tovrel.Data.Table;
 using Tovrel.Net;
 using Tovrel.UI.HUD;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -14,8 +15,6 @@ public static partial class DataManager
     public const ushort RewardNotice = 119;
     public const ushort BadgeNotice = 120;
     public const ushort SceneChatNotice = 401;
-    public const ushort FriendAddedNotice = 503;
-    public const ushort FriendRemovedNotice = 505;
 
     // The connection object lives for the whole process, so listening once on it is listening once per process.
     private static Connector? _listening;
@@ -62,8 +61,8 @@ public static partial class DataManager
         Connector.Listen(ExpNotice, __Exp);
         Connector.Listen(RewardNotice, __Rewards);
         Connector.Listen(BadgeNotice, __Badge);
-        Connector.Listen(FriendAddedNotice, d => AddNewFriend(new PlayerData(d), null));
-        Connector.Listen(FriendRemovedNotice, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
+        Connector.Listen((ushort)FriendNotice.Added, d => AddNewFriend(new PlayerData(d), null));
+        Connector.Listen((ushort)FriendNotice.Removed, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
         Connector.Listen(SceneChatNotice, __SceneChat);
     }
 

@@ -5,6 +5,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -12,9 +13,6 @@ namespace Tovrel.UI.Social;
 public sealed class FriendConversationManager : KnownPlayerService
 {
     public const string FilePrefix = "/fcs";
-    public const ushort OfflineMessagesCmd = 510;
-    public const ushort MessageNotice = 509;
-    public const ushort InviteCmd = 512;
 
     /// <summary>A file that could not be read is moved to its name with this ending, so no save overwrites it.</summary>
     public const string DamagedSuffix = ".damaged";
@@ -93,9 +91,9 @@ public sealed class FriendConversationManager : KnownPlayerService
     /// <summary>Asks for what arrived while the hero was away; listens for pushed lines on the first call only.</summary>
     public void InitListeners(bool firstTime)
     {
-        Connector.Request(new SerializableObject(), OfflineMessagesCmd, __OfflineMessages);
+        Connector.Request(new SerializableObject(), (ushort)FriendCommand.OfflineMessages, __OfflineMessages);
         if (firstTime)
-            Connector.Listen(MessageNotice, __Message);
+            Connector.Listen((ushort)FriendNotice.Message, __Message);
     }
 
     /// <summary>
@@ -129,7 +127,7 @@ public sealed class FriendConversationManager : KnownPlayerService
         payload.Add(Protocol.ID, player.id);
         payload.Add("text", text);
         payload.Add("type", (int)type);
-        Connector.Request(payload, InviteCmd, reply =>
+        Connector.Request(payload, (ushort)FriendCommand.Invite, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -4,6 +4,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -13,9 +14,6 @@ namespace Tovrel.UI.Social;
 /// </summary>
 public sealed class FriendRequestManager : KnownPlayerService
 {
-    public const ushort RequestNotice = 501;
-    public const ushort ProcessRequestCmd = 502;
-    public const ushort RequestListCmd = 511;
 
     public BasicListModel<FriendRequestData> list { get; } = new();
 
@@ -25,14 +23,14 @@ public sealed class FriendRequestManager : KnownPlayerService
     public void InitListeners(bool firstTime)
     {
         if (firstTime)
-            Connector.Listen(RequestNotice, AddRequest);
+            Connector.Listen((ushort)FriendNotice.Request, AddRequest);
         RefreshRequests();
     }
 
     public void RefreshRequests()
     {
         list.Clear();
-        Connector.Request(RequestListCmd, __RequestList);
+        Connector.Request((ushort)FriendCommand.RequestList, __RequestList);
     }
 
     /// <summary>
@@ -54,7 +52,7 @@ public sealed class FriendRequestManager : KnownPlayerService
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, request.id);
         payload.Add("accept", accept);
-        Connector.Request(payload, ProcessRequestCmd, reply =>
+        Connector.Request(payload, (ushort)FriendCommand.ProcessRequest, reply =>
         {
             if (!reply.IsResultSuccess())
             {

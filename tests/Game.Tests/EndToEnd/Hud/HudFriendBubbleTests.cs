@@ -1,8 +1,8 @@
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Hud;
 
@@ -34,7 +34,7 @@ public sealed class HudFriendBubbleTests : IDisposable
         var bubble = hud.fastMessageBubble!;
         Assert.False(bubble.visible);
 
-        var said = _two.Bea!.Request(FriendCommands.Message, Rows.Map(("id", DataManager.Hero.id), ("text", BeaWrites)));
+        var said = _two.Bea!.Request((ushort)FriendCommand.Send, Rows.Map(("id", DataManager.Hero.id), ("text", BeaWrites)));
         Assert.Equal(0, said.GetInt32KV("code", -1));
         _two.App.RunUntil(() => bubble.visible && bubble.SceneObject.ActiveInHierarchy, "the bubble");
         var sender = hud.fastMessageHead!.player!;

@@ -3,10 +3,10 @@ using Engine.Physics;
 using Tovrel.Player;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Hud;
 
@@ -53,7 +53,7 @@ public sealed class HudHeadTapTests : IDisposable
         CsInputMultilineBox? box = null;
         _two.App.RunUntil(() => (box = PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy)) != null, "the request's comment");
         _two.Tap(box!.okButton!);
-        _two.App.RunUntil(() => _two.Heard(FriendRequestCommands.RequestNotice).Any(), "bea asked to be alice's friend");
+        _two.App.RunUntil(() => _two.Heard((ushort)FriendNotice.Request).Any(), "bea asked to be alice's friend");
     }
 
     // Bea stands before a held camera that looks at her face; her head's place on the screen.
