@@ -3,6 +3,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI;
 using Tovrel.UI.Trade;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -12,7 +13,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed class ReceiveRequest : RequestBase
 {
-    public const ushort AnswerCmd = 602;
 
     public ReceiveRequest(PlayerData playerData)
         : base(playerData, showRefuseDialog: false)
@@ -32,7 +32,7 @@ public sealed class ReceiveRequest : RequestBase
         payload.Add("accept", accept);
         if (block && !accept)
             payload.Add("block", true);
-        Connector.Request(payload, AnswerCmd, reply =>
+        Connector.Request(payload, (ushort)TradeCommand.Answer, reply =>
         {
             Dispose(true);
             if (reply.IsResultSuccess())

@@ -4,6 +4,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI;
 using Tovrel.UI.Trade;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -14,8 +15,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public abstract class RequestBase : IYieldInstruction
 {
-    public const ushort RefusedNotice = 609;
-    public const ushort StartedNotice = 615;
 
     private bool _finish;
     private bool _listenerRemoved;
@@ -26,8 +25,8 @@ public abstract class RequestBase : IYieldInstruction
         this.playerData = playerData;
         _showRefuseDialog = showRefuseDialog;
         item = CreateItem(playerData.name);
-        Connector.Listen(RefusedNotice, __Refused);
-        Connector.Listen(StartedNotice, __Started);
+        Connector.Listen((ushort)TradeNotice.Refused, __Refused);
+        Connector.Listen((ushort)TradeNotice.Started, __Started);
         SceneManager.landEntered += __LandEntered;
         item?.PopIn();
     }
@@ -53,8 +52,8 @@ public abstract class RequestBase : IYieldInstruction
     {
         if (removeListen && !_listenerRemoved)
         {
-            Connector.RemoveListen(RefusedNotice, __Refused);
-            Connector.RemoveListen(StartedNotice, __Started);
+            Connector.RemoveListen((ushort)TradeNotice.Refused, __Refused);
+            Connector.RemoveListen((ushort)TradeNotice.Started, __Started);
             SceneManager.landEntered -= __LandEntered;
             _listenerRemoved = true;
         }

@@ -3,13 +3,13 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI;
 using Tovrel.UI.Trade;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
 /// <summary>The hero's own pending invitation: its bubble only withdraws (610).</summary>
 public sealed class SendRequest : RequestBase
 {
-    public const ushort WithdrawCmd = 610;
 
     public SendRequest(PlayerData playerData)
         : base(playerData, showRefuseDialog: true)
@@ -25,7 +25,7 @@ public sealed class SendRequest : RequestBase
     /// <summary>Request 610; the invitation closes whatever the reply, a failure is only logged.</summary>
     public void Refuse(Action? done)
     {
-        Connector.Request(new SerializableObject(), WithdrawCmd, reply =>
+        Connector.Request(new SerializableObject(), (ushort)TradeCommand.Withdraw, reply =>
         {
             Dispose(true);
             if (reply.IsResultSuccess())

@@ -8,6 +8,7 @@ using Tovrel.Player.HeadSymbols;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 using Tovrel.UI.Trade;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -18,8 +19,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public static class Trading
 {
-    public const ushort InviteCmd = 600;
-    public const ushort TradeRequestNotice = 601;
     public const string KEY_EXCHANGE_ID = "__exhange_id__";
 
     // The connection object lives for the whole process, so listening once on it is listening once per process.
@@ -47,7 +46,7 @@ public static class Trading
         if (_listening == Connector.Ins)
             return;
         _listening = Connector.Ins;
-        Connector.Listen(TradeRequestNotice, __TradeRequest);
+        Connector.Listen((ushort)TradeNotice.Invited, __TradeRequest);
     }
 
     public static void SetExchangeId(ItemData item, long id) => item.so.Add(KEY_EXCHANGE_ID, id);
@@ -97,7 +96,7 @@ public static class Trading
         _SetSent(request);
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, pd.id);
-        var reply = Connector.Request(payload, InviteCmd);
+        var reply = Connector.Request(payload, (ushort)TradeCommand.Invite);
         yield return reply;
         CsWait.Dispose(pd);
         if (!reply.result.IsResultSuccess())

@@ -16,6 +16,7 @@ using Tovrel.UI;
 using Tovrel.UI.Social;
 using Tovrel.UI.Tips;
 using Tovrel.UI.Trade;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -114,7 +115,7 @@ public sealed class TradeTests : IDisposable
     private CsTrade _Open(bool click = true)
     {
         _bea ??= _Bea();
-        _Request(_bea, Trading.InviteCmd, ("id", _alice));
+        _Request(_bea, (ushort)TradeCommand.Invite, ("id", _alice));
         var request = _Wait(() => Trading.receiveRequest, "bea's invitation");
         // The name is shown as it is, markup and all.
         Assert.Equal(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(request.playerData.name)), request.item!.text!.Text);
@@ -134,7 +135,7 @@ public sealed class TradeTests : IDisposable
         Assert.Equal(_beaId, page.rival!.id);
         Assert.Null(Trading.receiveRequest);
         Assert.Equal(0, Trading.waitingCount);
-        _app.RunUntil(() => _Heard(RequestBase.StartedNotice), "the exchange on bea's side");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.Started), "the exchange on bea's side");
         return page;
     }
 
@@ -151,7 +152,7 @@ public sealed class TradeTests : IDisposable
         Assert.True(page.AddSelection(rose));
         _app.RunUntil(() => page.selfPane!.CellOf(roseId) != null, "the skirt offered");
         Assert.True(page.IsSelected(rose));
-        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.Get("addItem").GetInt64KV("id", 0) == roseId), "bea seeing the skirt");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.RivalChanged, p => p.Get("addItem").GetInt64KV("id", 0) == roseId), "bea seeing the skirt");
 
         // A potion dropped on the skirt's cell: the skirt is taken back first, the potion takes its cell after.
         var potion = bag.cells[0];
@@ -159,7 +160,7 @@ public sealed class TradeTests : IDisposable
         var skirtCell = page.selfPane!.CellOf(roseId)!;
         Quimbel.ShareLib.Updater.StartCoro(page.MoveIntoCell(potion, skirtCell));
         _app.RunUntil(() => skirtCell.data?.id == potionId && !page.IsSelected(rose) && page.IsSelected(potion), "the potion in the skirt's cell");
-        Assert.True(_Heard(CsTrade.RivalChangedNotice, p => p.GetInt64KV("rmItemId", 0) == roseId));
+        Assert.True(_Heard((ushort)TradeNotice.RivalChanged, p => p.GetInt64KV("rmItemId", 0) == roseId));
         Assert.True(page.AddSelection(rose));
         _app.RunUntil(() => page.selfPane.CellOf(roseId) != null, "the skirt offered again");
         Assert.Equal(2, page.mySelectedItems.Count);
@@ -179,15 +180,15 @@ public sealed class TradeTests : IDisposable
         page.selfPane!.goldInput!.Text = "999999";
         page.selfPane.goldInput.OnEndEdit.Invoke("999999");
         _Wait(() => _Box(LocalizationUtils.Inventory("tradingNEGold")), "the not-enough-gold box").Dispose();
-        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.GetInt32KV("gold", -1) == AliceGold), "bea seeing alice's gold");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.RivalChanged, p => p.GetInt32KV("gold", -1) == AliceGold), "bea seeing alice's gold");
         Assert.Equal(AliceGold, page.selfPane.recordGold);
 
         // Bea's hat and gold arrive; a notice of another exchange is not this one's.
-        _Request(_bea!, TradeCommands.Offer, ("id", exchange), ("itemId", 990_001L));
-        _Request(_bea!, TradeCommands.SetGold, ("id", exchange), ("gold", 30));
+        _Request(_bea!, (ushort)TradeCommand.Offer, ("id", exchange), ("itemId", 990_001L));
+        _Request(_bea!, (ushort)TradeCommand.SetGold, ("id", exchange), ("gold", 30));
         _app.RunUntil(() => page.rivalPane!.CellOf(990_001) != null && page.rivalPane.recordGold == 30, "bea's offer");
         Assert.False(page.okAvailable);
-        StandIn.Game.Broadcast(CsTrade.RivalChangedNotice, Rows.Map(("id", exchange + 1), ("gold", 7)));
+        StandIn.Game.Broadcast((ushort)TradeNotice.RivalChanged, Rows.Map(("id", exchange + 1), ("gold", 7)));
         _app.Net.Host.Step(5);
         Assert.Equal(30, page.rivalPane!.recordGold);
         Assert.True(_app.Net.Host.StepUntil(() => page.okAvailable, 2000), "OK after the confirm wait");
@@ -195,12 +196,12 @@ public sealed class TradeTests : IDisposable
 
         // Alice is ready, takes it back with Cancel, and is ready again; then bea is.
         _pages.Click(page.okButton!);
-        _app.RunUntil(() => _Heard(CsTrade.RivalReadyNotice), "bea hearing alice ready");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.RivalReady), "bea hearing alice ready");
         _pages.Click(page.cancelButton!);
-        _app.RunUntil(() => _Heard(TradeCommands.NotReady), "bea hearing alice not ready");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.NotReady), "bea hearing alice not ready");
         _pages.Click(page.okButton!);
-        _app.RunUntil(() => _heard.Count(n => n.Cmd == CsTrade.RivalReadyNotice) == 2, "alice ready again");
-        _Request(_bea!, TradeCommands.Ready, ("id", exchange));
+        _app.RunUntil(() => _heard.Count(n => n.Cmd == (ushort)TradeNotice.RivalReady) == 2, "alice ready again");
+        _Request(_bea!, (ushort)TradeCommand.Ready, ("id", exchange));
 
         _Wait(() => _Box(LocalizationUtils.Inventory("tradingCompleted")), "the completion box");
         Assert.False(CsTrade.IsInTrading);
@@ -208,7 +209,7 @@ public sealed class TradeTests : IDisposable
         var beaItems = StandIn.Inventory.Snapshot(_beaId);
         Assert.True(beaItems.ContainsKey(roseId) && beaItems.ContainsKey(potionId) && !beaItems.ContainsKey(990_001));
         Assert.Equal(BeaGold + AliceGold - 30, StandIn.Store.GetHero(_beaId)!.Value.GetInt64KV("gold", 0));
-        Assert.True(_Heard(TradeCommands.Ended, p => p.IsResultSuccess()));
+        Assert.True(_Heard((ushort)TradeNotice.Ended, p => p.IsResultSuccess()));
     }
 
     [Fact]
@@ -219,25 +220,25 @@ public sealed class TradeTests : IDisposable
 
         // Alice invites, bea refuses: alice is told who refused, the name as text.
         Trading.SendNewRequest(bea);
-        _app.RunUntil(() => _Heard(Trading.TradeRequestNotice), "bea's invitation");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.Invited), "bea's invitation");
         Assert.NotNull(SendRequest.current);
-        _Request(_bea, ReceiveRequest.AnswerCmd, ("id", _alice), ("accept", false));
+        _Request(_bea, (ushort)TradeCommand.Answer, ("id", _alice), ("accept", false));
         _Wait(() => _Box(LocalizationUtils.Player("refusedYourRequest0", UIStyle.Escape("<b>bea</b>"))), "the refusal").Dispose();
         Assert.Null(SendRequest.current);
         Assert.Equal(0, Trading.waitingCount);
 
         // A second invitation (from carol) closes bea's first.
-        _Request(_bea, Trading.InviteCmd, ("id", _alice));
+        _Request(_bea, (ushort)TradeCommand.Invite, ("id", _alice));
         var first = _Wait(() => Trading.receiveRequest, "bea's invitation");
         var beaClient = _bea;
         var beaId = _beaId;
         var carol = _Bea("carol", "carol");
-        _Request(carol, Trading.InviteCmd, ("id", _alice));
+        _Request(carol, (ushort)TradeCommand.Invite, ("id", _alice));
         _app.RunUntil(() => Trading.receiveRequest is { } r && r != first, "carol's invitation");
         Assert.True(first.isFinished && !first.isListening && first.item == null);
         Assert.Equal(1, Trading.waitingCount);
         // A refusal naming bea leaves carol's invitation alone.
-        StandIn.Game.Broadcast(RequestBase.RefusedNotice, Rows.Map(("id", beaId)));
+        StandIn.Game.Broadcast((ushort)TradeNotice.Refused, Rows.Map(("id", beaId)));
         _app.Net.Host.Step(5);
         Assert.False(Trading.receiveRequest!.isFinished);
         Trading.receiveRequest.Accept(false, false, null);
@@ -249,7 +250,7 @@ public sealed class TradeTests : IDisposable
         var page = _Open(click: false);
         Assert.True(page.AddSelection(UIManager.Bag!.cells![0]));
         _app.RunUntil(() => page.mySelectedItems.Count == 1, "an offer");
-        _bea.Notice(TradeCommands.Quit, Rows.Map(("id", page.id)));
+        _bea.Notice((ushort)TradeNotice.Quit, Rows.Map(("id", page.id)));
         var box = _Wait(() => _Box(LocalizationUtils.Inventory("tradingCancelled")), "the cancellation");
         Assert.Equal(LocalizationUtils.Inventory("rivalCancelledTrading"), box.commentText!.Text);
         box.Dispose();
@@ -281,7 +282,7 @@ public sealed class TradeTests : IDisposable
         var target = page.selfPane!.cells[2];
         _Drag(rose, target);
         _app.RunUntil(() => target.data?.id == roseId && page.IsSelected(rose), "the skirt dragged in");
-        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.Get("addItem").GetInt64KV("id", 0) == roseId), "bea seeing it");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.RivalChanged, p => p.Get("addItem").GetInt64KV("id", 0) == roseId), "bea seeing it");
 
         // Dragged out again, the removal panel comes up over the bag and takes it back.
         Assert.False(page.dropPanel!.visible);
@@ -292,10 +293,10 @@ public sealed class TradeTests : IDisposable
         });
         _app.RunUntil(() => !page.IsSelected(rose) && target.data == null, "the skirt taken back");
         Assert.False(page.dropPanel.visible);
-        _app.RunUntil(() => _Heard(CsTrade.RivalChangedNotice, p => p.GetInt64KV("rmItemId", 0) == roseId), "bea seeing it go");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.RivalChanged, p => p.GetInt64KV("rmItemId", 0) == roseId), "bea seeing it go");
 
         // Bea's line while the chat is closed: a bubble with its text as text, and one unread.
-        _Request(_bea!, TradeCommands.Chat, ("id", _alice), ("text", "<i>deal?</i>"));
+        _Request(_bea!, (ushort)TradeCommand.Chat, ("id", _alice), ("text", "<i>deal?</i>"));
         _app.RunUntil(() => page.unreadChat == 1 && page.bubble!.ActiveSelf, "bea's line");
         Assert.Equal(UIStyle.Escape("<i>deal?</i>"), page.bubbleText!.Text);
         Assert.False(page.chatBox!.IsShowing());
@@ -307,13 +308,13 @@ public sealed class TradeTests : IDisposable
         Assert.False(page.chatBox.closeButton!.SceneObject.ActiveSelf);
         page.chatBox.input!.Text = "deal";
         _pages.Click(page.chatBox.sendButton!);
-        _app.RunUntil(() => _Heard(TradeCommands.ChatHeard, p => p.GetStringKV("text") == "deal"), "bea hearing alice");
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.ChatHeard, p => p.GetStringKV("text") == "deal"), "bea hearing alice");
         _pages.Shot("TradeChat");
 
         // Back closes it and clears the toggle; a line now counts unread again.
         _pages.Click(page.chatBox.backButton!);
         Assert.False(page.chatBox.IsShowing() || page.chatToggle!.selected);
-        _Request(_bea!, TradeCommands.Chat, ("id", _alice), ("text", "ok"));
+        _Request(_bea!, (ushort)TradeCommand.Chat, ("id", _alice), ("text", "ok"));
         _app.RunUntil(() => page.unreadChat == 1, "bea's second line");
     }
 
@@ -342,7 +343,7 @@ public sealed class TradeTests : IDisposable
         _app.RunUntil(() => !page.IsSelected(rose) && own.data == null, "the skirt taken back");
 
         // The rival's box offers more and opening; opened, its scarf shows read-only in place of alice's offer.
-        _Request(_bea, TradeCommands.Offer, ("id", page.id), ("itemId", 990_002L));
+        _Request(_bea, (ushort)TradeCommand.Offer, ("id", page.id), ("itemId", 990_002L));
         var boxCell = _Wait(() => page.rivalPane!.CellOf(990_002), "bea's box offered");
         Assert.IsType<ControllerExchangeRival>(boxCell.tipsController);
         Assert.Equal(["btnContainerOpen", "moreButton"], TipsApp.Shown(_Tap(boxCell)));
@@ -360,7 +361,7 @@ public sealed class TradeTests : IDisposable
         _app.RunUntil(() => page.selfPane.SceneObject.ActiveSelf && !boxCell.data!.isOpened, "the box closed");
 
         // A box the rival does not offer is not shown through the exchange.
-        var refused = _bea.Request(TradeCommands.RivalBox, Rows.Map(("id", page.id), ("itemId", roseId)));
+        var refused = _bea.Request((ushort)TradeCommand.RivalBox, Rows.Map(("id", page.id), ("itemId", roseId)));
         Assert.False(refused.IsResultSuccess());
     }
 

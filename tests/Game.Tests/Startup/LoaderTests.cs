@@ -13,6 +13,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Login;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;
 
@@ -97,7 +98,7 @@ public sealed class LoaderTests : IDisposable
 
     private void _Invite(SerializableObject invitation, int dropped)
     {
-        _app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed).SendNotice(Trading.TradeRequestNotice, invitation);
+        _app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed).SendNotice((ushort)TradeNotice.Invited, invitation);
         _app.Net.WaitFor(() => _app.Net.Logs.Count("The player asking to trade is not in the land: 4242") == dropped, "the dropped invitation");
         _app.Net.Host.Step(5);
         Assert.Equal(dropped, _app.Net.Logs.Count("The player asking to trade is not in the land: 4242"));

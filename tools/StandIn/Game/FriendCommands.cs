@@ -5,16 +5,15 @@ using Tovrel.WireProtocol;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Friend lines and offline messages: a line (<see cref="FriendCommand.Send"/>, or 616 from the trade page) is
-/// pushed to its player (<see cref="FriendNotice.Message"/>) when he is here and kept for his next
-/// <see cref="FriendCommand.OfflineMessages"/> when not; what arrived while he was away, "friends" made and "messages"
-/// sent, is handed over once. Accepting an invitation and the search by player number answer from the accounts here.
-/// An invitation goes out as a line with its type ("ftype") and an id of its own ("fid"), which the reply tells the
-/// sender with its time.
+/// Friend lines and offline messages: a line (<see cref="FriendCommand.Send"/>, or <see cref="TradeCommand.Chat"/>
+/// from the trade page) is pushed to its player (<see cref="FriendNotice.Message"/>) when he is here and kept for
+/// his next <see cref="FriendCommand.OfflineMessages"/> when not; what arrived while he was away, "friends" made and
+/// "messages" sent, is handed over once. Accepting an invitation and the search by player number answer from the
+/// accounts here. An invitation goes out as a line with its type ("ftype") and an id of its own ("fid"), which the
+/// reply tells the sender with its time.
 /// </summary>
 public sealed class FriendCommands
 {
-    public const ushort TradeMessage = 616;
     public const long FirstInvite = 70_001;
 
     private readonly GameServer _server;
@@ -27,7 +26,7 @@ public sealed class FriendCommands
         _server = server;
         server.Handle((ushort)FriendCommand.OfflineMessages, c => _Offline(c));
         server.Handle((ushort)FriendCommand.Send, c => _Line(c));
-        server.Handle(TradeMessage, c => _Line(c));
+        server.Handle((ushort)TradeCommand.Chat, c => _Line(c));
         server.Handle((ushort)FriendCommand.Invite, c => _Line(c));
         server.Handle((ushort)FriendCommand.AcceptInvite, c => c.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : Replies.Ok());
         server.Handle((ushort)FriendCommand.Search, c => _Search(c, store));

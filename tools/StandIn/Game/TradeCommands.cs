@@ -1,38 +1,25 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Trades between two heroes standing in one land. Invitations: 600 invite (the invited hears 601), 602 answer
-/// (a refusal tells the inviter 609, an acceptance opens the exchange on both sides with 615), 610 withdraw (the
-/// invited hears 609). In an exchange: 611 and 612 offer and withdraw a bag item, 605 sets the gold (no more than
-/// the hero has), the rival hears each as 603; 606 ready (the rival hears 614), notice 618 not ready any more;
-/// when both are ready the items and gold change hands (208 and 106 to each) and 607 code 0 ends it. Notice 608
-/// quits (the rival hears 607 code 5); a hero leaving the land (25) or going offline (20) ends it for the rival.
-/// Request 616 is a trade chat line, heard by the rival as 617; 604 lists what a box the rival offers holds. Every notice names what it is about: the other
-/// player ("id" of 609, "rival" of 615) or the exchange ("id" of the others).
+/// Trades between two heroes standing in one land, answering every <see cref="TradeCommand"/>. Invitations: an
+/// invite (the invited hears <see cref="TradeNotice.Invited"/>), the answer (a refusal tells the inviter
+/// <see cref="TradeNotice.Refused"/>, an acceptance opens the exchange on both sides with
+/// <see cref="TradeNotice.Started"/>), a withdrawal (the invited hears a refusal). In an exchange: offering and
+/// taking back a bag item and setting the gold (no more than the hero has), each heard by the rival as
+/// <see cref="TradeNotice.RivalChanged"/>; ready (the rival hears <see cref="TradeNotice.RivalReady"/>) and the
+/// notice not ready any more; when both are ready the items and gold change hands (208 and 106 to each) and
+/// <see cref="TradeNotice.Ended"/> code 0 ends it. The quit notice ends it too (the rival hears code 5); a hero
+/// leaving the land (25) or going offline (20) ends it for the rival. A trade chat line is heard by the rival as
+/// <see cref="TradeNotice.ChatHeard"/>; the rival box request lists what a box the rival offers holds. Every notice
+/// names what it is about: the other player ("id" of a refusal, "rival" of a start) or the exchange ("id" of the
+/// others).
 /// </summary>
 public sealed class TradeCommands
 {
-    public const ushort Invite = 600;
-    public const ushort Invited = 601;
-    public const ushort Answer = 602;
-    public const ushort RivalChanged = 603;
-    public const ushort RivalBox = 604;
-    public const ushort SetGold = 605;
-    public const ushort Ready = 606;
-    public const ushort Ended = 607;
-    public const ushort Quit = 608;
-    public const ushort Refused = 609;
-    public const ushort Withdraw = 610;
-    public const ushort Offer = 611;
-    public const ushort TakeBack = 612;
-    public const ushort RivalReady = 614;
-    public const ushort Started = 615;
-    public const ushort Chat = 616;
-    public const ushort ChatHeard = 617;
-    public const ushort NotReady = 618;
     public const int RivalCancelled = 5;
     public const int RivalOffline = 20;
     public const int RivalLeft = 25;
@@ -50,17 +37,17 @@ public sealed class TradeCommands
     public TradeCommands(GameServer server, SceneCommands scenes, InventoryCommands inventory, StandInStore store)
     {
         (_server, _scenes, _inventory, _store) = (server, scenes, inventory, store);
-        server.Handle(Invite, c => _Locked(() => _Invite(c)));
-        server.Handle(Answer, c => _Locked(() => _Answer(c)));
-        server.Handle(Withdraw, c => _Locked(() => _Withdraw(c)));
-        server.Handle(Offer, c => _Locked(() => _Offer(c, true)));
-        server.Handle(TakeBack, c => _Locked(() => _Offer(c, false)));
-        server.Handle(SetGold, c => _Locked(() => _Gold(c)));
-        server.Handle(Ready, c => _Locked(() => _Ready(c)));
-        server.Handle(Chat, c => _Locked(() => _Chat(c)));
-        server.Handle(RivalBox, c => _Locked(() => _RivalBox(c)));
-        server.OnNotice(NotReady, c => _Locked(() => _NotReady(c)));
-        server.OnNotice(Quit, c => _Locked(() => _End(c.Session.Uid, RivalCancelled)));
+        server.Handle((ushort)TradeCommand.Invite, c => _Locked(() => _Invite(c)));
+        server.Handle((ushort)TradeCommand.Answer, c => _Locked(() => _Answer(c)));
+        server.Handle((ushort)TradeCommand.Withdraw, c => _Locked(() => _Withdraw(c)));
+        server.Handle((ushort)TradeCommand.Offer, c => _Locked(() => _Offer(c, true)));
+        server.Handle((ushort)TradeCommand.TakeBack, c => _Locked(() => _Offer(c, false)));
+        server.Handle((ushort)TradeCommand.SetGold, c => _Locked(() => _Gold(c)));
+        server.Handle((ushort)TradeCommand.Ready, c => _Locked(() => _Ready(c)));
+        server.Handle((ushort)TradeCommand.Chat, c => _Locked(() => _Chat(c)));
+        server.Handle((ushort)TradeCommand.RivalBox, c => _Locked(() => _RivalBox(c)));
+        server.OnNotice((ushort)TradeNotice.NotReady, c => _Locked(() => _NotReady(c)));
+        server.OnNotice((ushort)TradeNotice.Quit, c => _Locked(() => _End(c.Session.Uid, RivalCancelled)));
         server.SessionClosed += s => _Locked(() => _End(s.Uid, RivalOffline));
         scenes.Moved += (s, left, _) => _Locked(() => _Left(s.Uid, left));
     }
@@ -93,7 +80,7 @@ public sealed class TradeCommands
         if (_InExchange(from) || _InExchange(to))
             return Replies.Fail(Replies.AlreadyExist, "already trading");
         _invitations[from] = to;
-        invited.SendNotice(Invited, _Id(from));
+        invited.SendNotice((ushort)TradeNotice.Invited, _Id(from));
         return Replies.Ok();
     }
 
@@ -106,7 +93,7 @@ public sealed class TradeCommands
         _invitations.TryRemove(from, out _);
         if (!context.Payload.GetBoolKV("accept", false))
         {
-            _Session(from)?.SendNotice(Refused, _Id(to));
+            _Session(from)?.SendNotice((ushort)TradeNotice.Refused, _Id(to));
             return Replies.Ok();
         }
         var exchange = new Exchange(Interlocked.Increment(ref _nextExchange), from, to);
@@ -115,7 +102,7 @@ public sealed class TradeCommands
         {
             var started = _Id(exchange.Id);
             started.Add("rival", exchange.Rival(uid));
-            _Session(uid)?.SendNotice(Started, started);
+            _Session(uid)?.SendNotice((ushort)TradeNotice.Started, started);
         }
         return Replies.Ok();
     }
@@ -124,7 +111,7 @@ public sealed class TradeCommands
     {
         if (!_invitations.TryRemove(context.Session.Uid, out var invited))
             return Replies.Fail(Replies.NotExist, "no invitation");
-        _Session(invited)?.SendNotice(Refused, _Id(context.Session.Uid));
+        _Session(invited)?.SendNotice((ushort)TradeNotice.Refused, _Id(context.Session.Uid));
         return Replies.Ok();
     }
 
@@ -155,7 +142,7 @@ public sealed class TradeCommands
             change.Add("addItem", record.Clone());
         else
             change.Add("rmItemId", itemId);
-        _Session(exchange.Rival(uid))?.SendNotice(RivalChanged, change);
+        _Session(exchange.Rival(uid))?.SendNotice((ushort)TradeNotice.RivalChanged, change);
         return Replies.Ok();
     }
 
@@ -171,7 +158,7 @@ public sealed class TradeCommands
         exchange.Unready();
         var change = _Id(exchange.Id);
         change.Add("gold", gold);
-        _Session(exchange.Rival(uid))?.SendNotice(RivalChanged, change);
+        _Session(exchange.Rival(uid))?.SendNotice((ushort)TradeNotice.RivalChanged, change);
         return Replies.Ok();
     }
 
@@ -181,7 +168,7 @@ public sealed class TradeCommands
             return Replies.Fail(Replies.NotExist, "no such exchange");
         var (exchange, uid) = side;
         exchange.ReadySides.Add(uid);
-        _Session(exchange.Rival(uid))?.SendNotice(RivalReady, _Id(exchange.Id));
+        _Session(exchange.Rival(uid))?.SendNotice((ushort)TradeNotice.RivalReady, _Id(exchange.Id));
         if (exchange.ReadySides.Count == 2)
             _Complete(exchange);
         return Replies.Ok();
@@ -192,7 +179,7 @@ public sealed class TradeCommands
         if (_Side(context) is not { } side)
             return;
         side.Exchange.ReadySides.Remove(side.Uid);
-        _Session(side.Exchange.Rival(side.Uid))?.SendNotice(NotReady, _Id(side.Exchange.Id));
+        _Session(side.Exchange.Rival(side.Uid))?.SendNotice((ushort)TradeNotice.NotReady, _Id(side.Exchange.Id));
     }
 
     // Only a box the rival offers in this exchange shows its contents.
@@ -218,7 +205,7 @@ public sealed class TradeCommands
         line.Add("time", _server.Clock());
         line.Add("type", 0);
         line.Add("fid", uid);
-        _Session(exchange.Rival(uid))?.SendNotice(ChatHeard, line);
+        _Session(exchange.Rival(uid))?.SendNotice((ushort)TradeNotice.ChatHeard, line);
         return Replies.Ok();
     }
 
@@ -233,7 +220,7 @@ public sealed class TradeCommands
         _AddGold(exchange.A, goldB - goldA);
         _AddGold(exchange.B, goldA - goldB);
         foreach (var uid in (long[])[exchange.A, exchange.B])
-            _Session(uid)?.SendNotice(Ended, _Ended(exchange, Replies.Ok()));
+            _Session(uid)?.SendNotice((ushort)TradeNotice.Ended, _Ended(exchange, Replies.Ok()));
         Finished.Enqueue((exchange.Id, 0));
     }
 
@@ -298,12 +285,12 @@ public sealed class TradeCommands
             if (from != uid && to != uid)
                 continue;
             _invitations.TryRemove(from, out _);
-            _Session(from == uid ? to : from)?.SendNotice(Refused, _Id(uid));
+            _Session(from == uid ? to : from)?.SendNotice((ushort)TradeNotice.Refused, _Id(uid));
         }
         if (_exchanges.Values.FirstOrDefault(e => e.Has(uid)) is not { } exchange)
             return;
         _exchanges.TryRemove(exchange.Id, out _);
-        _Session(exchange.Rival(uid))?.SendNotice(Ended, _Ended(exchange, Replies.Fail(code, "the trade ended")));
+        _Session(exchange.Rival(uid))?.SendNotice((ushort)TradeNotice.Ended, _Ended(exchange, Replies.Fail(code, "the trade ended")));
         Finished.Enqueue((exchange.Id, code));
     }
 

@@ -5,6 +5,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -14,7 +15,6 @@ namespace Tovrel.UI.Inventory;
 /// </summary>
 public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 {
-    public const ushort ExchangeFetchCmd = 604;
     public const ushort ExtractCmd = 210;
     public const ushort SealCmd = 211;
     public const int FirstItemSealSeconds = 30;
@@ -39,7 +39,7 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 
     public bool isReadonly => _itemReadonly || _defaultReadonly;
 
-    public override ushort fetchCmd => _isExchange ? ExchangeFetchCmd : DefaultFetchCmd;
+    public override ushort fetchCmd => _isExchange ? (ushort)TradeCommand.RivalBox : DefaultFetchCmd;
 
     public override SerializableObject fetchSo
     {

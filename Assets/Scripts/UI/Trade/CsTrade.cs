@@ -13,6 +13,7 @@ using Tovrel.UI.Friends;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Trade;
 
@@ -25,18 +26,6 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
 {
     public const string Template = "UI/Page/CsTrade";
     public const int CAPACITY = 8;
-    public const ushort RivalChangedNotice = 603;
-    public const ushort GoldCmd = 605;
-    public const ushort ReadyCmd = 606;
-    public const ushort EndedNotice = 607;
-    public const ushort QuitNotice = 608;
-    public const ushort OfferCmd = 611;
-    public const ushort TakeBackCmd = 612;
-    public const ushort BagFullNotice = 613;
-    public const ushort RivalReadyNotice = 614;
-    public const ushort ChatCmd = 616;
-    public const ushort ChatNotice = 617;
-    public const ushort NotReadyNotice = 618;
     public const float ConfirmWaitSeconds = 3;
     private const float PopSeconds = 0.3f;
 
@@ -135,12 +124,12 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         okButton.OnClick.AddListener(Confirm);
         cancelButton!.OnClick.AddListener(Cancel);
         quitButton!.OnClick.AddListener(Quit);
-        Connector.Listen(RivalChangedNotice, __RivalChanged);
-        Connector.Listen(EndedNotice, __Ended);
-        Connector.Listen(BagFullNotice, __BagFull);
-        Connector.Listen(RivalReadyNotice, __RivalReady);
-        Connector.Listen(ChatNotice, __Chat);
-        Connector.Listen(NotReadyNotice, __RivalNotReady);
+        Connector.Listen((ushort)TradeNotice.RivalChanged, __RivalChanged);
+        Connector.Listen((ushort)TradeNotice.Ended, __Ended);
+        Connector.Listen((ushort)TradeNotice.BagFull, __BagFull);
+        Connector.Listen((ushort)TradeNotice.RivalReady, __RivalReady);
+        Connector.Listen((ushort)TradeNotice.ChatHeard, __Chat);
+        Connector.Listen((ushort)TradeNotice.NotReady, __RivalNotReady);
         Connector.Ins!.onDisconnected += __Disconnected;
         _conversationData = DataManager.ConversationManager.StartConversation(rival, 0);
         _AddComment(LocalizationUtils.Inventory("tradingBegins"));
@@ -169,7 +158,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         chatToggle!.onValueChanged.AddListener(__ChatToggled);
         chatBox!.backButton!.OnClick.AddListener(__ChatBack);
         chatBox.closeButton?.SceneObject.SetActive(false);
-        chatBox.SetSendCmd(ChatCmd);
+        chatBox.SetSendCmd((ushort)TradeCommand.Chat);
         chatDotTip!.Listen(_chatReddotModel);
         chatBox.SetVisible(false);
         bubble!.SetActive(false);
@@ -206,7 +195,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     {
         if (_mySelectedItems.Count >= CAPACITY || _mySelectedItems.Contains(cell) || cell.data is not { } item || !IsSelectable(cell))
             return false;
-        _Send(OfferCmd, item.id, reply =>
+        _Send((ushort)TradeCommand.Offer, item.id, reply =>
         {
             if (reply.IsResultSuccess())
                 _Offered(cell, item);
@@ -273,7 +262,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public void Confirm()
     {
         SetImReady(true);
-        Connector.Request(_IdPayload(), ReadyCmd, reply =>
+        Connector.Request(_IdPayload(), (ushort)TradeCommand.Ready, reply =>
         {
             if (reply.IsResultSuccess())
                 return;
@@ -285,7 +274,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public void Cancel()
     {
         SetImReady(false);
-        Connector.Notice(_IdPayload(), NotReadyNotice);
+        Connector.Notice(_IdPayload(), (ushort)TradeNotice.NotReady);
     }
 
     public void Quit() => _quitAsk = CsMessageBox.ShowOkCancel(LocalizationUtils.Inventory("confirmQuitTrading"), _QuitNow);
@@ -303,12 +292,12 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         if (_disposed)
             return;
         _disposed = true;
-        Connector.RemoveListen(RivalChangedNotice, __RivalChanged);
-        Connector.RemoveListen(EndedNotice, __Ended);
-        Connector.RemoveListen(BagFullNotice, __BagFull);
-        Connector.RemoveListen(RivalReadyNotice, __RivalReady);
-        Connector.RemoveListen(ChatNotice, __Chat);
-        Connector.RemoveListen(NotReadyNotice, __RivalNotReady);
+        Connector.RemoveListen((ushort)TradeNotice.RivalChanged, __RivalChanged);
+        Connector.RemoveListen((ushort)TradeNotice.Ended, __Ended);
+        Connector.RemoveListen((ushort)TradeNotice.BagFull, __BagFull);
+        Connector.RemoveListen((ushort)TradeNotice.RivalReady, __RivalReady);
+        Connector.RemoveListen((ushort)TradeNotice.ChatHeard, __Chat);
+        Connector.RemoveListen((ushort)TradeNotice.NotReady, __RivalNotReady);
         if (Connector.Ins is { } connector)
             connector.onDisconnected -= __Disconnected;
         _leftHolder?.CheckCloseOpenedItem(false);
@@ -333,7 +322,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     {
         _quitAsk = null;
         Dispose();
-        Connector.Notice(_IdPayload(), QuitNotice);
+        Connector.Notice(_IdPayload(), (ushort)TradeNotice.Quit);
     }
 
     private bool _Withdraw(ItemCell cell, Action<bool>? done)
@@ -343,7 +332,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
             _isWaitingMoveRequest = false;
             return false;
         }
-        _Send(TakeBackCmd, item.id, reply =>
+        _Send((ushort)TradeCommand.TakeBack, item.id, reply =>
         {
             var ok = reply.IsResultSuccess();
             if (ok)
@@ -410,7 +399,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         selfPane.recordGold = gold;
         var payload = _IdPayload();
         payload.Add("gold", gold);
-        Connector.Request(payload, GoldCmd, reply =>
+        Connector.Request(payload, (ushort)TradeCommand.SetGold, reply =>
         {
             if (_disposed)
                 return;

@@ -10,6 +10,7 @@ using Tovrel.UI.Friends;
 using Tovrel.UI.GM;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Hud;
 
@@ -109,7 +110,7 @@ public sealed class HudPlayersTests : IDisposable
         _two.Tap(ring.tradeButton);
         var box = _Page<CsMessageBox>("the trade question");
         _two.Tap(box.okButton!);
-        _two.App.RunUntil(() => _two.Heard(TradeCommands.Invited).Any(), "bea invited to trade");
+        _two.App.RunUntil(() => _two.Heard((ushort)TradeNotice.Invited).Any(), "bea invited to trade");
         Assert.False(ring.IsOpen);
     }
 
