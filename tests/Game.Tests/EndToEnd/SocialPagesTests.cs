@@ -314,7 +314,7 @@ public abstract class SocialPagesTests : IDisposable
     {
         StandIn.Rewards.SetCheckIn(_uid, [1, 0, 0, 0, 0, 0, 0]);
         StandIn.Rewards.SetOnline(_uid, [1, 0, 0, 0, 0], 900);
-        StandIn.Game.Sessions.Single(s => s.Uid == _uid).SendNotice(DataManager.RewardNotice, Rows.Map(("checkIn", true), ("online", true)));
+        StandIn.Game.Sessions.Single(s => s.Uid == _uid).SendNotice((ushort)RewardNotice.Due, Rows.Map(("checkIn", true), ("online", true)));
         _app.RunUntil(() => CsHUD.DailyRewardDotModel.Count == 1 && DataManager.OnlineRewardReddotModel.Count == 1, "the reward badges");
         _Shot("HudRewardBadges");
 

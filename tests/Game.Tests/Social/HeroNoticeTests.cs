@@ -59,9 +59,9 @@ public sealed class HeroNoticeTests : IDisposable
         // 13: the check-in, VIP and first-finish bits.
         Assert.Equal((1, 0, 1), _Badges());
 
-        _Send(DataManager.RewardNotice, Rows.Map(("online", true)));
+        _Send((ushort)RewardNotice.Due, Rows.Map(("online", true)));
         _app.Net.WaitFor(() => _Badges() == (1, 1, 1), "the online badge");
-        _Send(DataManager.RewardNotice, Rows.Map(("checkIn", false)));
+        _Send((ushort)RewardNotice.Due, Rows.Map(("checkIn", false)));
         _app.Net.WaitFor(() => _Badges() == (0, 1, 1), "the check-in badge");
     }
 

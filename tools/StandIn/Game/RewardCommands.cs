@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Reward status (118), taking the check-in reward (115), the VIP day's gold (116) and the online-time reward (117),
+/// Every <see cref="RewardCommand"/>: the reward status, taking the check-in reward, the VIP day's gold and the online-time reward,
 /// as the game server hands them out. Check-in: a series of seven days, one due on each reward day until it is
 /// taken, each paying its day's manna (<see cref="DesignTableContents.CheckInManna"/>); a finished series starts
 /// again the next day. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
@@ -14,11 +15,7 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class RewardCommands
 {
-    public const ushort TakeCheckIn = 115;
-    public const ushort TakeVipDay = 116;
-    public const ushort TakeOnline = 117;
     public const int VipDayGold = 100;
-    public const ushort RewardStatus = 118;
 
     public const int Due = 1;
     public const int Taken = 2;
@@ -35,10 +32,10 @@ public sealed class RewardCommands
     {
         _server = server;
         _onlineTime = new OnlineTime(server);
-        server.Handle(RewardStatus, c => _Checked(c, _Status));
-        server.Handle(TakeCheckIn, c => _Checked(c, _Take));
-        server.Handle(TakeVipDay, c => _Checked(c, _TakeVip));
-        server.Handle(TakeOnline, c => _Checked(c, _TakeOnline));
+        server.Handle((ushort)RewardCommand.Status, c => _Checked(c, _Status));
+        server.Handle((ushort)RewardCommand.TakeCheckIn, c => _Checked(c, _Take));
+        server.Handle((ushort)RewardCommand.TakeVipDay, c => _Checked(c, _TakeVip));
+        server.Handle((ushort)RewardCommand.TakeOnline, c => _Checked(c, _TakeOnline));
     }
 
     /// <summary>Fixes a hero's online stages (1 due, 2 taken) and his online seconds of the day; no counting then.</summary>

@@ -7,6 +7,7 @@ using Tovrel.Startup;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Reward;
 
@@ -18,8 +19,6 @@ public sealed class CsRewardDays : UIBehaviour
 {
     public const string Template = "UI/Page/CsRewardDays";
     public const string TemplateFirst5 = "UI/Page/CsRewardDaysFirst5";
-    public const ushort RewardStatusCmd = 118;
-    public const ushort TakeCheckInCmd = 115;
     public const int Due = 1;
     public const int Taken = 2;
 
@@ -61,7 +60,7 @@ public sealed class CsRewardDays : UIBehaviour
         if (!DataManager.LoginRewardReddotModel.Valid && !force)
             return;
         var wait = force ? CsWait.Show("", WaitDelay) : null;
-        Connector.Request(RewardStatusCmd, reply => __Status(reply, force, wait));
+        Connector.Request((ushort)RewardCommand.Status, reply => __Status(reply, force, wait));
     }
 
     public static CsRewardDays Show(in SerializableObject data)
@@ -137,7 +136,7 @@ public sealed class CsRewardDays : UIBehaviour
     {
         var finishesFirstSeries = _dayHighest == FirstSeriesDays;
         SceneObject.Destroy(SceneObject);
-        Take(TakeCheckInCmd, DataManager.LoginRewardReddotModel, () =>
+        Take((ushort)RewardCommand.TakeCheckIn, DataManager.LoginRewardReddotModel, () =>
         {
             if (finishesFirstSeries)
                 RemindLoginFirstFinish = true;

@@ -7,6 +7,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Reward;
 
@@ -18,7 +19,6 @@ namespace Tovrel.UI.Reward;
 public sealed class CsRewardOnline : UIBehaviour
 {
     public const string Template = "UI/Page/CsRewardOnline";
-    public const ushort TakeOnlineCmd = 117;
     public const int CheckFrames = 30;
     public const float RecheckSeconds = 3;
 
@@ -49,7 +49,7 @@ public sealed class CsRewardOnline : UIBehaviour
     public static void CheckAndShow()
     {
         var wait = CsWait.Show("", WaitDelay);
-        Connector.Request(CsRewardDays.RewardStatusCmd, reply =>
+        Connector.Request((ushort)RewardCommand.Status, reply =>
         {
             if (wait)
                 wait.Dispose();
@@ -136,7 +136,7 @@ public sealed class CsRewardOnline : UIBehaviour
         if (_instantChecking)
             return;
         _instantChecking = true;
-        Connector.Request(CsRewardDays.RewardStatusCmd, reply =>
+        Connector.Request((ushort)RewardCommand.Status, reply =>
         {
             if (_disposed)
                 return;
@@ -163,7 +163,7 @@ public sealed class CsRewardOnline : UIBehaviour
     private void __Take()
     {
         SceneObject.Destroy(SceneObject);
-        CsRewardDays.Take(TakeOnlineCmd, DataManager.OnlineRewardReddotModel);
+        CsRewardDays.Take((ushort)RewardCommand.TakeOnline, DataManager.OnlineRewardReddotModel);
     }
 
     private void __Help() => AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Rewards("onlineResetTip"), Comment: LocalizationUtils.Rewards("onlineResetZone")));

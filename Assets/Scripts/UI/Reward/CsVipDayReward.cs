@@ -4,6 +4,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Reward;
 
@@ -14,7 +15,6 @@ namespace Tovrel.UI.Reward;
 public sealed class CsVipDayReward : UIBehaviour
 {
     public const string Template = "UI/Page/CsVipDayReward";
-    public const ushort TakeVipDayCmd = 116;
 
     public static readonly LocalizedString LcRemainDays = LocalizationUtils.REWARDS_TABLE.Entry("vipRemainDays");
     public static readonly LocalizedString LcToday = LocalizationUtils.REWARDS_TABLE.Entry("vipToday");
@@ -95,6 +95,6 @@ public sealed class CsVipDayReward : UIBehaviour
     private void __Claim()
     {
         SceneObject.Destroy(SceneObject);
-        CsRewardDays.Take(TakeVipDayCmd, DataManager.LoginVipRewardReddotModel);
+        CsRewardDays.Take((ushort)RewardCommand.TakeVipDay, DataManager.LoginVipRewardReddotModel);
     }
 }

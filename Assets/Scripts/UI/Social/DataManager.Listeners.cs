@@ -12,7 +12,6 @@ public static partial class DataManager
     public const ushort ExpNotice = 105;
     public const ushort GoldNotice = 106;
     public const ushort MannaNotice = 114;
-    public const ushort RewardNotice = 119;
     public const ushort BadgeNotice = 120;
     public const ushort SceneChatNotice = 401;
 
@@ -59,7 +58,7 @@ public static partial class DataManager
         Connector.Listen(GoldNotice, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
         Connector.Listen(MannaNotice, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
         Connector.Listen(ExpNotice, __Exp);
-        Connector.Listen(RewardNotice, __Rewards);
+        Connector.Listen((ushort)RewardNotice.Due, __Rewards);
         Connector.Listen(BadgeNotice, __Badge);
         Connector.Listen((ushort)FriendNotice.Added, d => AddNewFriend(new PlayerData(d), null));
         Connector.Listen((ushort)FriendNotice.Removed, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));

@@ -7,6 +7,7 @@ using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI.Reward;
 
@@ -46,7 +47,7 @@ public sealed class RewardDaysTests : IDisposable
     // No page can come: the status reply to a later request has arrived, so any earlier one has too.
     private void _NoPage()
     {
-        _hud.Net.RequestAndWait(RewardCommands.RewardStatus, new SerializableObject());
+        _hud.Net.RequestAndWait((ushort)RewardCommand.Status, new SerializableObject());
         _hud.Net.Host.Step();
         Assert.Null(_Page());
     }

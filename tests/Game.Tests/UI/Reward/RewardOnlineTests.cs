@@ -5,6 +5,7 @@ using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI.Reward;
 
@@ -64,18 +65,18 @@ public sealed class RewardOnlineTests : IDisposable
         // The first stage needs 10 minutes; the server has counted 602 s, so the page asks again at once.
         _hud.Net.StandIn.Rewards.SetOnline(uid, [0, 0, 0, 0, 0], 602);
         _Config(("OnlineMinutes", [10, 20, 30, 60, 90]));
-        var status = _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd);
+        var status = _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status);
         var page = _Open();
         Assert.False(page.takeObj!.ActiveSelf);
         // The server answers the first ask before it counts the stage as due.
-        _hud.Net.WaitFor(() => _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd) == status + 2, "the first ask");
+        _hud.Net.WaitFor(() => _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status) == status + 2, "the first ask");
 
         _hud.Net.StandIn.Rewards.SetOnline(uid, [1, 0, 0, 0, 0], 610);
         // The clock runs: the next ask comes only after the 3 s pause, and it is the last.
         _hud.Net.RunUntil(() => page.tiles[0].IsHighlight, "the server's confirmation");
 
         Assert.True(page.takeObj.ActiveSelf);
-        Assert.Equal(status + 3, _hud.Net.StandIn.Game.RequestCount(CsRewardDays.RewardStatusCmd));
+        Assert.Equal(status + 3, _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status));
     }
 
     /// <summary>
