@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Building.UI;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.FollowCamera;
@@ -31,6 +32,9 @@ internal sealed class IconShooter : IDisposable
     private const int SettleFrames = 30;
     private static readonly TimeSpan _limit = TimeSpan.FromMinutes(3);
 
+    /// <summary>The land whose editor pictures the templates: one the icon's frame finds room in.</summary>
+    public const long TemplateLand = 1001;
+
     private readonly string _data = Directory.CreateTempSubdirectory("tovrel-land-icons-").FullName;
     private readonly IconPrompts _prompts = new();
     private readonly TestHost _host;
@@ -54,10 +58,7 @@ internal sealed class IconShooter : IDisposable
     /// <summary>Enters the land (the one of that id) and returns its icon as a PNG.</summary>
     public byte[] Shoot(long land)
     {
-        if (SceneManager.Current?.id != land)
-            SceneManager.TryEnterScene(land, null, false, null);
-        _Wait(() => SceneManager.Current?.id == land && !SceneManager.IsInEnterProgress && !SceneManager.isQueueLoading, "land " + land);
-        var scene = SceneManager.Current!;
+        var scene = _Enter(land);
         var camera = scene.mainCamera ?? throw new InvalidOperationException("land " + land + " has no camera");
         if (camera.GetComponent<CameraController>() is { } follow)
             follow.Enabled = false;
@@ -70,6 +71,34 @@ internal sealed class IconShooter : IDisposable
         return png;
     }
 
+    /// <summary>
+    /// The icon of a sample template as the game's save-template dialog takes it: the template placed in the build
+    /// editor of the land the templates are tried in, its group saved as a template, and the upload's picture taken.
+    /// </summary>
+    public byte[] ShootTemplate(long template)
+    {
+        var editor = _Editor(_Enter(TemplateLand));
+        var manager = editor.manager!;
+        var found = _Found(() => editor.templateManager?.GetTemplate(template), "template " + template);
+        bool? loaded = null;
+        found.CheckLoad(ok => loaded = ok);
+        _Wait(() => loaded != null, "the units of template " + template);
+        if (loaded != true)
+            throw new InvalidOperationException("template " + template + " has no units to picture");
+        var root = found.Create(manager);
+        root.SetName(found.name);
+        editor.PrepareToCreate(root);
+        _Wait(() => !manager.cmds.isWaiting && manager.GetSelection() is [{ refer: var placed }] && placed == root, "template " + template + " placed");
+        var saved = _servers.SavedTemplates.Saved.Count;
+        editor.SaveAsTemplate();
+        var dialog = (CsSaveTemplate)editor.shotDialog!;
+        dialog.nameInput!.Text = found.name;
+        _host.Step(SettleFrames);
+        dialog.okButton!.OnClick.Invoke();
+        _Wait(() => _servers.SavedTemplates.Saved.Count > saved, "the icon of template " + template);
+        return _servers.SavedTemplates.Saved[^1].GetBytesKV("icon")!;
+    }
+
     public void Dispose()
     {
         SceneManager.Current?.Dispose();
@@ -77,6 +106,33 @@ internal sealed class IconShooter : IDisposable
         _servers.Dispose();
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_data, recursive: true);
+    }
+
+    private SceneManager _Enter(long land)
+    {
+        if (SceneManager.Current?.id != land)
+            SceneManager.TryEnterScene(land, null, false, null);
+        _Wait(() => SceneManager.Current?.id == land && !SceneManager.IsInEnterProgress && !SceneManager.isQueueLoading, "land " + land);
+        return SceneManager.Current!;
+    }
+
+    // The land's build editor, opened as a builder opens it once.
+    private BuildEditor _Editor(SceneManager scene)
+    {
+        var builder = scene.controller.localBuilder;
+        if (!builder.IsWorking)
+            scene.controller.RequestBuild();
+        var editor = _Found(() => builder.buildEditor, "the build editor");
+        _Wait(() => editor.rectSelector != null && scene.controller.buildManager.editorMode, "the editor's first frame");
+        return editor;
+    }
+
+    private T _Found<T>(Func<T?> find, string what)
+        where T : class
+    {
+        T? found = null;
+        _Wait(() => (found = find()) != null, what);
+        return found!;
     }
 
     // A stored login with a hero, taken from the login page into the first land.

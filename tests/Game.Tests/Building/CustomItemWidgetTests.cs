@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
@@ -16,28 +15,13 @@ namespace Tovrel.Tests.Building;
 [Collection(BuildGlobalStateCollection.Name)]
 public sealed class CustomItemWidgetTests : IDisposable
 {
-    private readonly OfflineBuild _build = new();
+    private readonly HeadlessEditor _headless = new();
+    private readonly OfflineBuild _build;
     private readonly BuildEditor _editor;
 
-    public CustomItemWidgetTests()
-    {
-        Tovrel.AssetLoading.PackagedAssets.Register();
-        Updater.Init();
-        CommandRequests.offlineMode = true;
-        _editor = Reflection.Reflect<BuildEditor>(BuildEditor.Template)!;
-        _editor.Init(_build.manager, null, null);
-        _build.host.Step();
-    }
+    public CustomItemWidgetTests() => (_build, _editor) = (_headless.build, _headless.editor);
 
-    public void Dispose()
-    {
-        _editor.Dispose();
-        foreach (var box in PageHarness.Live<CsMessageBox>())
-            box.Dispose();
-        _build.host.Step();
-        CommandRequests.offlineMode = false;
-        _build.Dispose();
-    }
+    public void Dispose() => _headless.Dispose();
 
     private List<Unit> _Units(int count)
     {

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
-using Tovrel.Tests.UI;
-using Tovrel.UI;
 
 namespace Tovrel.Tests.Building;
 
@@ -16,28 +13,16 @@ namespace Tovrel.Tests.Building;
 [Collection(BuildGlobalStateCollection.Name)]
 public sealed class CustomTextAndChoiceRowTests : IDisposable
 {
-    private readonly OfflineBuild _build = new();
+    private readonly HeadlessEditor _headless = new();
+    private readonly OfflineBuild _build;
     private readonly BuildEditor _editor;
 
-    public CustomTextAndChoiceRowTests()
-    {
-        Tovrel.AssetLoading.PackagedAssets.Register();
-        Updater.Init();
-        CommandRequests.offlineMode = true;
-        _editor = Reflection.Reflect<BuildEditor>(BuildEditor.Template)!;
-        _editor.Init(_build.manager, null, null);
-        _build.host.Step();
-    }
+    public CustomTextAndChoiceRowTests() => (_build, _editor) = (_headless.build, _headless.editor);
 
     public void Dispose()
     {
-        _editor.Dispose();
-        foreach (var box in PageHarness.Live<CsMessageBox>())
-            box.Dispose();
-        _build.host.Step();
-        CommandRequests.offlineMode = false;
         Engine.Input.Input.Clipboard = "";
-        _build.Dispose();
+        _headless.Dispose();
     }
 
     // Units decoded into the build and selected, as the custom tab's commands record the selection.

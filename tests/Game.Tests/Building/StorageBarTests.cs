@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 
@@ -12,28 +11,18 @@ namespace Tovrel.Tests.Building;
 [Collection(BuildGlobalStateCollection.Name)]
 public sealed class StorageBarTests : IDisposable
 {
-    private readonly OfflineBuild _build = new();
+    private readonly HeadlessEditor _headless = new();
+    private readonly OfflineBuild _build;
     private readonly BuildEditor _editor;
     private readonly StorageBar _bar;
 
     public StorageBarTests()
     {
-        Tovrel.AssetLoading.PackagedAssets.Register();
-        Updater.Init();
-        CommandRequests.offlineMode = true;
-        _editor = Reflection.Reflect<BuildEditor>(BuildEditor.Template)!;
-        _editor.Init(_build.manager, null, null);
-        _build.host.Step();
+        (_build, _editor) = (_headless.build, _headless.editor);
         _bar = _editor.creationBar!.storageBar!;
     }
 
-    public void Dispose()
-    {
-        _editor.Dispose();
-        _build.host.Step();
-        CommandRequests.offlineMode = false;
-        _build.Dispose();
-    }
+    public void Dispose() => _headless.Dispose();
 
     private static SerializableObject _Item(long id, int pos, int? stack = null, long? parent = null)
     {

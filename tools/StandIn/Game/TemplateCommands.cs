@@ -6,7 +6,8 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// The template list (803): a tower of three boxes in a group that anyone may edit and copy from, a locked wall
-/// whose parts may not be copied out, an imported statue model, and a template whose unit list file holds no list.
+/// whose parts may not be copied out, an imported statue model, and a template whose unit list file holds no list;
+/// each but the last with its icon (<see cref="TemplateIcons"/>).
 /// The unit lists are packed arrays of unit info maps, root first, on the resource service, not compressed. After
 /// them come the templates the player saved (<see cref="TemplateLibrary"/>), which he may delete (801) and export
 /// (805): an export needs a template that may be copied out, grants no right the template lacks and costs the
@@ -45,10 +46,11 @@ public sealed class TemplateCommands
     /// <summary>The template records as the list sends them.</summary>
     public static SerializableObject[] Records =>
     [
-        _Record(Tower, "Tower", PathOf(Tower), permit: 3),
-        _Record(Locked, "Locked wall", PathOf(Locked), permit: 1),
-        _Record(Statue, "Statue", "models/" + StatueModel, permit: 3, mpId: StatueModel),
-        _Record(Broken, "Broken", PathOf(Broken), permit: 3),
+        _Record(Tower, "Tower", PathOf(Tower), TemplateIcons.PathOf(Tower), permit: 3),
+        _Record(Locked, "Locked wall", PathOf(Locked), TemplateIcons.PathOf(Locked), permit: 1),
+        _Record(Statue, "Statue", "models/" + StatueModel, BuildStorages.StatueIcon, permit: 3, mpId: StatueModel),
+        // Nothing to picture: its unit list is damaged.
+        _Record(Broken, "Broken", PathOf(Broken), "", permit: 3),
     ];
 
     private SerializableObject? _Delete(CommandContext c) =>
@@ -84,7 +86,7 @@ public sealed class TemplateCommands
 
     public static string PathOf(long template) => "templates/" + template;
 
-    private static SerializableObject _Record(long id, string name, string path, int permit, long mpId = 0)
+    private static SerializableObject _Record(long id, string name, string path, string iconPath, int permit, long mpId = 0)
     {
         var record = new SerializableObject();
         record.Add("id", id);
@@ -92,7 +94,7 @@ public sealed class TemplateCommands
         if (mpId > 0)
             record.Add("mpId", mpId);
         record.Add("path", path);
-        record.Add("iconPath", path + "_icon");
+        record.Add("iconPath", iconPath);
         record.Add("mkrId", Author);
         record.Add("mkrName", "tom");
         record.Add("permit", permit);

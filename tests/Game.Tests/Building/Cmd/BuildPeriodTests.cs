@@ -54,6 +54,18 @@ public sealed class BuildPeriodTests : IDisposable
         Assert.Null(editor.shotDialog);
     }
 
+    // Player 4242 may build now (353): the land has two builders.
+    private SerializableObject _OtherBuilderStarts()
+    {
+        var other = new SerializableObject();
+        other.Add("id", 4242L);
+        other.Add("no", 3);
+        other.Add("index", 1);
+        Notify(SceneController.BuilderPermissionNotice, other);
+        _app.Net.WaitFor(() => Controller.GetBuilderCount() == 2, "the other builder");
+        return other;
+    }
+
     private void Notify(ushort cmd, SerializableObject data) => HeroInLand.Session(_app).SendNotice(cmd, data);
 
     [Fact]
@@ -115,12 +127,7 @@ public sealed class BuildPeriodTests : IDisposable
     public void ClosingWhileAnotherPlayerBuildsEndsThePeriodWithoutTheIcon()
     {
         Open();
-        var other = new SerializableObject();
-        other.Add("id", 4242L);
-        other.Add("no", 3);
-        other.Add("index", 1);
-        Notify(SceneController.BuilderPermissionNotice, other);
-        _app.Net.WaitFor(() => Controller.GetBuilderCount() == 2, "the other builder");
+        _OtherBuilderStarts();
         var editor = Local.buildEditor!;
 
         PressCloseAndConfirm();
@@ -135,12 +142,7 @@ public sealed class BuildPeriodTests : IDisposable
     public void PermissionsStartAndStopOtherBuildersAndAWithdrawnOneClosesOurEditor()
     {
         Open();
-        var other = new SerializableObject();
-        other.Add("id", 4242L);
-        other.Add("no", 3);
-        other.Add("index", 1);
-        Notify(SceneController.BuilderPermissionNotice, other);
-        _app.Net.WaitFor(() => Controller.GetBuilderCount() == 2, "the other builder");
+        var other = _OtherBuilderStarts();
         Assert.Equal(1, Controller.edits.GetRemoteBuilder(4242).Index);
 
         other.Add("no", -1);

@@ -1,9 +1,12 @@
+using System.Buffers.Binary;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Building.Data;
@@ -47,6 +50,22 @@ public sealed class TemplateTests : IDisposable
         template.CheckLoad(ok => loaded = ok);
         _app.Net.WaitFor(() => loaded != null, "the template's units");
         return loaded!.Value;
+    }
+
+    [Fact]
+    public void EveryListedIconIsServedAndTheUnitTemplatesCarryAShotOfTheTemplatesSize()
+    {
+        var templates = Fetch().templates.ToList();
+        foreach (var template in templates.Where(t => t.iconPath.Length > 0))
+        {
+            var png = StandInCalls.Get(_app.Net.StandIn, template.iconPath);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            var size = (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+            if (!template.isModeled)
+                Assert.Equal((TemplateIcons.Size, TemplateIcons.Size), size);
+        }
+        Assert.Equal(["Broken"], templates.Where(t => t.iconPath.Length == 0).Select(t => t.name));
+        Assert.All(TemplateIcons.Pictured, id => Assert.StartsWith(TemplateIcons.Prefix, templates.Single(t => t.id == id).iconPath, StringComparison.Ordinal));
     }
 
     [Fact]
