@@ -10,7 +10,7 @@ namespace Tovrel.Tests.UI;
 /// <summary>
 /// What a player reads: the characters every shown label draws once its markup is parsed, and what in them is not
 /// the game's own words in the player's language (CJK in the English game, tags drawn as text, unfilled
-/// placeholders, bracketed server codes, string-table keys in place of their texts).
+/// placeholders, bracketed server codes, raw flags, string-table keys in place of their texts).
 /// </summary>
 internal static partial class ScreenTexts
 {
@@ -21,6 +21,10 @@ internal static partial class ScreenTexts
     // A whole label that reads like a string-table key: one word in lower camel case.
     [GeneratedRegex(@"^[a-z]+[A-Z][A-Za-z0-9]*[?:]?$")]
     private static partial Regex _Key();
+
+    // A flag written as it is stored, in place of the word that tells the player what it means.
+    [GeneratedRegex(@"^(True|False)$")]
+    private static partial Regex _Flag();
 
     /// <summary>CJK scripts, their punctuation and the full-width forms; the icon font's private-use glyphs are not text.</summary>
     public static bool IsCjk(int c) => c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF);
@@ -62,6 +66,8 @@ internal static partial class ScreenTexts
                     faults.Add($"{page}: {_PathOf(label)} shows CJK: \"{shown}\"");
                 if (_Markup().Match(shown) is { Success: true } markup)
                     faults.Add($"{page}: {_PathOf(label)} shows raw markup {markup.Value}: \"{shown}\"");
+                if (_Flag().IsMatch(shown.Trim()))
+                    faults.Add($"{page}: {_PathOf(label)} shows a raw flag: \"{shown}\"");
                 if (_Key().IsMatch(shown.Trim()))
                     faults.Add($"{page}: {_PathOf(label)} shows what looks like a table key: \"{shown}\"");
             }

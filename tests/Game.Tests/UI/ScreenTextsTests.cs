@@ -22,6 +22,7 @@ public sealed class ScreenTextsTests : IDisposable
     [InlineData("no land 20003 [NOT_EXIST]", "raw markup")]
     [InlineData("onlineTime", "table key")]
     [InlineData("askTransferScene?", "table key")]
+    [InlineData("True", "raw flag")]
     public void AFaultyLabelIsNamed(string text, string fault)
     {
         _Label(text);

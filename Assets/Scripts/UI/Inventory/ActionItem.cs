@@ -1,5 +1,6 @@
 using Engine.Math;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data.Table;
 
@@ -10,6 +11,9 @@ public sealed class ActionItem : AbstractFastListItem<EmoteData>
 {
     public static readonly Color MannaColor = new(0, 0, 1, 1);
     public static readonly Color VipColor = new(1, 0, 0, 1);
+
+    // A VIP-only action is tagged with the table's word, not the flag's raw text.
+    public static string VipOnlyTag => LocalizationUtils.Inventory("vipOnlyTag");
 
     public Button? button;
     public RawImage? image;
@@ -28,7 +32,7 @@ public sealed class ActionItem : AbstractFastListItem<EmoteData>
         if (d.manna >= 1)
             (text.Text, text.Color) = (d.manna.ToString(System.Globalization.CultureInfo.InvariantCulture), MannaColor);
         else if (d.vip)
-            (text.Text, text.Color) = (bool.TrueString, VipColor);
+            (text.Text, text.Color) = (VipOnlyTag, VipColor);
         else
             text.Text = "";
     }
