@@ -37,6 +37,8 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
     void IDisposable.Dispose()
     {
         FilePicker.FixedPath = null;
+        // The libraries outlive the land: what was uploaded here is no other test's.
+        TexManager.UploadsLib.Clear();
         foreach (var file in _files)
             File.Delete(file);
         Dispose();
