@@ -57,6 +57,8 @@ internal sealed class InLandPages : IDisposable
 
     public void Click(Component widget) => _driver.Click(widget);
 
+    public void Drag(Component from, Component to) => _driver.Drag(from, to);
+
     public void Shot(string name) => _driver.Shot(name);
 
     /// <summary>The window's last frame, as <see cref="SdlPlatformLayer.PixelAt"/> reads it.</summary>

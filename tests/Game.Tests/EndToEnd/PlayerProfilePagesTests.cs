@@ -10,6 +10,8 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Friends;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Report;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
@@ -253,6 +255,57 @@ public abstract class PlayerProfilePagesTests : IDisposable
     }
 
     // Requests are answered in order: once a later one is answered, every earlier one has reached the stand-in.
+    [Fact]
+    public void TheConversationsCardUnfriendsBlocksAndIsDraggedByItsHeader()
+    {
+        var page = CsPlayerProfile.Show(_bea, "bea");
+        var basic = (BasicPane)page.pane!.panes[0];
+        App.RunUntil(() => basic.toolbar!.ActiveSelf, "the fetched record");
+        _in.Click(basic.chatButton!);
+        var friends = _in.Wait(() => CsFriends.Current, "the friends page");
+        var pane = friends.conversationPane!;
+        App.RunUntil(() => pane.IsShowing() && pane.data?.player.id == _bea, "her conversation");
+        _in.Click(pane.infoButton!);
+        var card = pane.infoPane!;
+        App.RunUntil(() => card.IsOpen, "her card");
+        Assert.Equal(_bea, card.data!.id);
+        App.RunUntil(() => card.levelText!.Text == LocalizationUtils.Player("levelOf0", "12"), "her level");
+        Assert.Equal((UIStyle.Escape("<i>bea</i>"), UIStyle.Escape("Builder of <b>bridges</b>, see #5 and <link=x>this</link>")), (card.nameText!.Text, card.descText!.Text));
+        Assert.False(card.vipText!.SceneObject.ActiveInHierarchy);
+        _Card(card, addFriend: false, delFriend: true, block: true, unblock: false);
+        _in.Shot("PlayerCard");
+
+        // Its header carries it over the lines.
+        var before = card.Transform.Position;
+        _in.Drag(card.GetComponentInChildren<HUDDialogBG>()!, pane.nameText!);
+        Assert.True(System.Numerics.Vector3.Distance(before, card.Transform.Position) > 50, "the card stayed");
+        _in.Shot("PlayerCardDragged");
+
+        // Each list button asks at once; the buttons follow the lists.
+        _in.Click(card.delFriendButton!);
+        App.RunUntil(() => !DataManager.IsFriend(_bea), "the unfriending");
+        _Card(card, addFriend: true, delFriend: false, block: true, unblock: false);
+        _in.Click(card.addBlackButton!);
+        App.RunUntil(() => DataManager.Blacklist.Contains(_bea), "the block");
+        _Card(card, addFriend: true, delFriend: false, block: false, unblock: true);
+        Assert.Single(StandIn.Store.GetHero(_uid)!.Value.GetArrayKV("blocks")!);
+
+        StandIn.Game.Handle((ushort)FriendCommand.Unblock, _ => Replies.Fail(Replies.ArgsError, "try later"));
+        _in.Click(card.delBlackButton!);
+        var error = _in.Wait(InLandPages.Box, "the refusal");
+        Assert.Equal(ResultCodeText.Of(Replies.ArgsError), error.messageText!.Text);
+        Assert.True(DataManager.Blacklist.Contains(_bea));
+        _Card(card, addFriend: true, delFriend: false, block: false, unblock: true);
+        error.Dispose();
+
+        _in.Click(card.closeButton!);
+        App.RunUntil(() => !card.IsOpen, "the card closed");
+    }
+
+    private static void _Card(PlayerInfoPane card, bool addFriend, bool delFriend, bool block, bool unblock) =>
+        Assert.Equal((addFriend, delFriend, block, unblock), (card.addFriendButton!.SceneObject.ActiveSelf, card.delFriendButton!.SceneObject.ActiveSelf,
+            card.addBlackButton!.SceneObject.ActiveSelf, card.delBlackButton!.SceneObject.ActiveSelf));
+
     private void _RoundTrip()
     {
         var answered = false;

@@ -30,6 +30,10 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
     public InputField? input;
     public Button? sendButton;
 
+    /// <summary>Opens the other side's card over the lines.</summary>
+    public Button? infoButton;
+    public PlayerInfoPane? infoPane;
+
     private FriendConversationData? _data;
     private FriendConversationData? _drawn;
     private int _scrollTimer;
@@ -50,10 +54,17 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
     public void Show(FriendConversationData conversation)
     {
         _data = conversation;
+        infoPane?.Close();
         SetModel(conversation.chats, SceneObject.ActiveInHierarchy);
         head?.SetData(conversation.player);
         if (nameText != null)
             nameText.Text = UIStyle.Escape(conversation.player.nameAndBadges);
+    }
+
+    private void __Info()
+    {
+        if (_data != null)
+            infoPane?.Open(_data.player);
     }
 
     /// <summary>Adds the hero's line at once and sends it; a refusal adds the server's message after it.</summary>
@@ -92,6 +103,7 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
             closeButton?.OnClick.AddListener(() => master?.Dispose());
             sendButton?.OnClick.AddListener(() => Send(input?.Text));
             input?.OnSubmitEvent.AddListener(Send);
+            infoButton?.OnClick.AddListener(__Info);
         }
         base.HandleEnabled();
         RefreshListView();

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Math;
 using Engine.UI;
-using Tovrel.Scene;
 
 namespace Tovrel.UI.HUD;
 
@@ -93,11 +92,10 @@ public sealed class PingAndFPS : UIBehaviour
         }
         if (Time.frameCount % PingPeriodFrames != 0)
             return;
-        if (SceneManager.Current is not { } land)
+        var last = ping;
+        if (!LandRoundTrip.Read(ref last))
             return;
-        // A land played without a scene server has no round trip: the last ping stays.
-        if (land.networkManager?.TimeManager is { } time)
-            ping = (long)Math.Round(time.RoundTripAverage * time.TickDelta * 1000, MidpointRounding.ToEven);
+        ping = last;
         _Show();
     }
 

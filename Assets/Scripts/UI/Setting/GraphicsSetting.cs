@@ -127,6 +127,7 @@ public sealed class GraphicsSetting : SettingSubPage
     {
         showFps = v >= 0;
         PingAndFPS.SetVisible(showFps);
+        HUDPing.SetVisible(showFps);
     }
 
     // 0 keeps phones cool at 30; 2 and up lift the cap; anything else is 60.

@@ -9,7 +9,6 @@ using Tovrel.Net;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Report;
-using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -66,9 +65,9 @@ public sealed class BasicPane : BasePane
         landButton?.OnClick.AddListener(() => master?.GotoPage(2));
         chatButton?.OnClick.AddListener(__Chat);
         editButton?.OnClick.AddListener(__EditIntro);
-        delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", (ushort)FriendCommand.RemoveFriend, __Unfriended));
-        blockButton?.OnClick.AddListener(() => _Ask("confirmBlock0", (ushort)FriendCommand.Block, __Blocked));
-        unBlockButton?.OnClick.AddListener(() => _Ask("confirmUnblock0", (ushort)FriendCommand.Unblock, __Unblocked));
+        delFriendButton?.OnClick.AddListener(() => _Ask("confirmDelFriend0", PlayerRelations.RemoveFriend, __Unfriended));
+        blockButton?.OnClick.AddListener(() => _Ask("confirmBlock0", PlayerRelations.Block, __Blocked));
+        unBlockButton?.OnClick.AddListener(() => _Ask("confirmUnblock0", PlayerRelations.Unblock, __Unblocked));
         locationButton?.OnClick.AddListener(__Location);
         reportButton?.OnClick.AddListener(() => CsReport.Show(playerData!.id, 0, 0));
         editHeadButton?.OnClick.AddListener(() => CsHeadPortraitShooter.Show());
@@ -199,27 +198,19 @@ public sealed class BasicPane : BasePane
         }, player.intro).SetCharacterLimit(IntroLimit);
     }
 
-    private void _Ask(string key, ushort cmd, Action<PlayerData> done)
+    private void _Ask(string key, Action<PlayerData, Action?> request, Action<PlayerData> done)
     {
         var player = playerData!;
-        CsMessageBox.ShowOkCancel(LocalizationUtils.Player(key, UIStyle.TextKeyword(player.name)), () =>
-            Connector.RequestID(player.id, cmd, reply =>
-            {
-                if (!reply.IsResultSuccess())
-                {
-                    CsMessageBox.ShowError(reply);
-                    return;
-                }
-                done(player);
-                if (popupList != null)
-                    SeparatorAutoVisible.AutoPopupListSeparator(popupList.SceneObject);
-            }));
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Player(key, UIStyle.TextKeyword(player.name)), () => request(player, () =>
+        {
+            done(player);
+            if (popupList != null)
+                SeparatorAutoVisible.AutoPopupListSeparator(popupList.SceneObject);
+        }));
     }
 
     private void __Unfriended(PlayerData player)
     {
-        FlyTip.Fly(LocalizationUtils.Player("unfriended"));
-        DataManager.Friends.Remove(player.id);
         if (playerData == player)
         {
             _Show(addFriendButton, true);
@@ -229,18 +220,12 @@ public sealed class BasicPane : BasePane
 
     private void __Blocked(PlayerData player)
     {
-        FlyTip.Fly(LocalizationUtils.Player("blocked"));
-        DataManager.Friends.Remove(player.id);
-        if (!DataManager.Blacklist.Contains(player.id))
-            DataManager.Blacklist.Add(player);
         if (playerData == player)
             _FriendButtons(addFriend: false, delFriend: false, blocked: true);
     }
 
     private void __Unblocked(PlayerData player)
     {
-        FlyTip.Fly(LocalizationUtils.Player("unblocked"));
-        DataManager.Blacklist.Remove(player.id);
         if (playerData == player)
             _FriendButtons(addFriend: true, delFriend: false, blocked: false);
     }
