@@ -67,6 +67,21 @@ public sealed class CanvasAdjuster : UIBehaviour
         return IsPortrait;
     }
 
+    /// <summary>Runs <paramref name="then"/> in landscape: a phone held upright is asked to turn first, and turns on OK.</summary>
+    public static void InLandscape(Action then)
+    {
+        if (!IsPortrait || !Config.IsMobile)
+        {
+            then();
+            return;
+        }
+        CsMessageBox.ShowOkCancel(LocalizationUtils.Common("confirmForceLandscape"), () =>
+        {
+            ChangeOrientation();
+            then();
+        });
+    }
+
     /// <summary>A desktop window is as wide as its size says; it never turns.</summary>
     public static int CurrentOrientation() => Screen.Height > Screen.Width ? Portrait : LandscapeLeft;
 

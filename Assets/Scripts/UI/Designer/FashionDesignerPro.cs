@@ -4,7 +4,6 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Scene;
-using Tovrel.Startup;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
@@ -63,19 +62,7 @@ public sealed partial class FashionDesignerPro : UIBehaviour, IFullScreenWindow
     public int paneIndex { get; private set; }
 
     /// <summary>Opens the designer for an item; a phone held upright is asked to turn first.</summary>
-    public static void Show(ItemData item)
-    {
-        if (CanvasAdjuster.IsPortrait && Config.IsMobile)
-        {
-            CsMessageBox.ShowOkCancel(LocalizationUtils.Common("confirmForceLandscape"), () =>
-            {
-                CanvasAdjuster.ChangeOrientation();
-                DoShow(item);
-            });
-            return;
-        }
-        DoShow(item);
-    }
+    public static void Show(ItemData item) => CanvasAdjuster.InLandscape(() => DoShow(item));
 
     public static FashionDesignerPro DoShow(ItemData item)
     {

@@ -4,6 +4,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
+using Tovrel.Startup;
 using Tovrel.UI.Emote;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Land;
@@ -68,6 +69,10 @@ public sealed partial class CsHUD : UIBehaviour
     /// <summary>Opens the hero's action list.</summary>
     public Button? actionsButton;
 
+    /// <summary>Turn a phone's screen upright or sideways; a desktop window never turns, so it shows neither.</summary>
+    public Button? orientationToPortraitButton;
+    public Button? orientationToLandscapeButton;
+
     /// <summary>The developer's pages; shown only while the app runs with the developer switch.</summary>
     public Button? developerButton;
 
@@ -116,6 +121,9 @@ public sealed partial class CsHUD : UIBehaviour
         profileButton?.OnClick.AddListener(() => CsPlayerProfile.ShowMyProfile());
         _InitPhoto();
         fastMessageButton?.OnClick.AddListener(__FastMessage);
+        orientationToPortraitButton?.OnClick.AddListener(__ChangeOrientation);
+        orientationToLandscapeButton?.OnClick.AddListener(__ChangeOrientation);
+        UpdateOrientationButton(CanvasAdjuster.IsPortrait);
         DataManager.NoticeManager.onComingNewNotice += __Notice;
         SceneManager.landEntered += __LandEntered;
         __LandEntered();
@@ -204,7 +212,18 @@ public sealed partial class CsHUD : UIBehaviour
 
     private static void __Actions() => Inventory.CsAction.Show();
 
-    private static void __TryStartBuild() => SceneManager.Current?.controller.RequestBuild();
+    /// <summary>On a phone the button that turns the screen the other way; elsewhere neither.</summary>
+    public void UpdateOrientationButton(bool portrait)
+    {
+        var phone = Config.IsMobile;
+        orientationToPortraitButton?.SceneObject.SetActive(phone && !portrait);
+        orientationToLandscapeButton?.SceneObject.SetActive(phone && portrait);
+    }
+
+    private void __ChangeOrientation() => UpdateOrientationButton(CanvasAdjuster.ChangeOrientation());
+
+    // Building is done sideways: a phone held upright is asked to turn first.
+    private static void __TryStartBuild() => CanvasAdjuster.InLandscape(() => SceneManager.Current?.controller.RequestBuild());
 
     private static void __Settings()
     {
