@@ -20,6 +20,7 @@ public sealed class PageTextCoverageTests
         ["UI/Page/CsQueueMicManager"] = nameof(EndToEnd.VoiceQueuePageTests),
         ["UI/Page/CsFashionDummy"] = nameof(EndToEnd.FashionDummyPageTests),
         ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
+        ["UI/Building/CsInputUnitName"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
         ["UI/Building/CsBuildSetting"] = nameof(EndToEnd.Land.BuildSettingsRoadTests),
     };
 

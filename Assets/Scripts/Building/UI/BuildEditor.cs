@@ -413,8 +413,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (!HasSelection())
             return;
         var first = GetSelection()[0];
-        CsInputSinglelineBox.Show(LocalizationUtils.Builder("nameSelectedUnits0", manager!.GetSelectionCount()), __Renamed, first.SceneObject.Name)
-            .SetCharacterLimit(12);
+        CsInputUnitName.Show(LocalizationUtils.Builder("nameSelectedUnits0", manager!.GetSelectionCount()), __Renamed, first.SceneObject.Name)
+            .SetId(first.refer?.id ?? 0).SetCharacterLimit(12);
     }
 
     private void __Renamed(string? name)

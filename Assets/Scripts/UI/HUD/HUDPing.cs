@@ -65,9 +65,11 @@ public sealed class HUDPing : UIBehaviour, IPointerDownHandler, IPointerUpHandle
         _delay = ShowSeconds;
     }
 
-    protected override void Awake()
+    protected override void Awake() => _ins = SceneObject;
+
+    // Objects are switched once the page is made, not while it is being woken.
+    protected override void Start()
     {
-        _ins = SceneObject;
         _unit = LocalizationUtils.Common("hudPingUnit");
         _ShowNumber(false);
         SceneObject.SetActive(_visible);

@@ -47,8 +47,6 @@ public sealed class HudPingTests : IDisposable
         var ping = UIManager.csHUD!.GetComponentInChildren<HUDPing>()!;
         Assert.True(ping.SceneObject.ActiveInHierarchy && ping.darkImage!.SceneObject.ActiveSelf && ping.lightImage!.SceneObject.ActiveSelf);
         Assert.False(ping.numberShown);
-        _in.App.RunUntil(() => Engine.Time.frameCount % HUDPing.PollFrames == 1, "a poll of the round trip");
-        Assert.Equal(HUDPing.FillOf(ping.ping), ping.lightImage.FillAmount);
 
         var at = TestPointer.CenterOf(ping);
         _mouse.MoveTo(at.X, at.Y);
@@ -76,5 +74,8 @@ public sealed class HudPingTests : IDisposable
         _in.Host.FrameSeconds = 1.0 / 60;
         Assert.True(Engine.Time.time >= released + HUDPing.ShowSeconds - 0.1f);
         Assert.True(ping.darkImage.SceneObject.ActiveSelf && ping.lightImage.SceneObject.ActiveSelf);
+        // Polls ran meanwhile: the bars are lit by the last round trip read.
+        Assert.True(Engine.Time.frameCount > HUDPing.PollFrames);
+        Assert.Equal(HUDPing.FillOf(ping.ping), ping.lightImage.FillAmount);
     }
 }

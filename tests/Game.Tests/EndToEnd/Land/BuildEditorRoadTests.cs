@@ -141,6 +141,33 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 7
     }
 
     [Fact]
+    public void TheHierarchyButtonNamesTheSelectionAndItsBoxCopiesTheUnitsId()
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        _ClickOn(box);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == box.unit, "the box selected");
+        _Click(_editor.groupHierarchyButton!);
+        CsInputUnitName? dialog = null;
+        _app.RunUntil(() => (dialog = PageHarness.Live<CsInputUnitName>().FirstOrDefault()) != null, "the name box");
+        var id = box.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(id, dialog!.idText!.Text);
+        Assert.Equal(LocalizationUtils.Builder("nameSelectedUnits0", 1), dialog.title!.Text);
+        _Settle();
+        _Shot("BuildUnitNameDialog");
+        ScreenTexts.AssertNone("UI/Building/CsInputUnitName");
+        _Click(dialog.copyButton!);
+        Assert.Equal(id, Engine.Input.Input.Clipboard);
+
+        _Click(dialog.input!);
+        _input.Text("  Gate ");
+        _app.Net.Host.Step(2);
+        var typed = dialog.input!.Text;
+        Assert.EndsWith("Gate ", typed, StringComparison.Ordinal);
+        _Step(() => _Click(dialog.okButton!), () => box.name == typed.Trim(), "the new name");
+        Assert.True(dialog.IsDestroyed);
+    }
+
+    [Fact]
     public void TheCreationBarCreatesAtTheLocatorAnotherClientSeesItAndUndoTakesItAwayOnBoth()
     {
         using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
