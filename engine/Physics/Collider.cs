@@ -29,8 +29,11 @@ public abstract class Collider : Behaviour
 
     internal readonly List<RigidBodyShape> Shapes = [];
 
-    /// <summary>The Jitter body the shapes sit on: the collider's own static body, or its rigidbody's.</summary>
+    /// <summary>The Jitter body the shapes sit on: a shared static host's, the collider's own static body, or its rigidbody's.</summary>
     internal RigidBody? Body;
+
+    /// <summary>The shared static body the collider sits on until it first moves; null on a body of its own or a rigidbody's.</summary>
+    internal StaticHost? Host;
 
     /// <summary>The rigidbody whose body the shapes sit on, if any.</summary>
     internal Rigidbody? Attached;
@@ -123,7 +126,7 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the transform changed since the last sync.</summary>
     internal bool Moved => Transform.Version != _syncedVersion;
 
-    /// <summary>Where the collider sits on its body: zero and identity on its own static body.</summary>
+    /// <summary>Where the collider sits on its body: where it stood when shaped on a shared host, else zero and identity on its own static body.</summary>
     internal (Vector3 Offset, Quaternion Rotation) PoseOnBody => (_syncedOffset, _syncedRotation);
 
     /// <summary>Nearest point with the collider's body placed at the given pose.</summary>
@@ -158,6 +161,8 @@ public abstract class Collider : Behaviour
         var scale = transform.LossyScale;
         if (Attached is { } rigidbody)
             _SyncOnRigidbody(transform, rigidbody.Transform, scale);
+        else if (Host is not null && (_syncedVersion < 0 || version == _syncedVersion))
+            _SyncOnHost(transform, scale);
         else
             _SyncOnOwnBody(transform, scale);
         _syncedVersion = version;
@@ -175,6 +180,7 @@ public abstract class Collider : Behaviour
     {
         Shapes.Clear();
         Body = null;
+        Host = null;
         Attached = null;
         _syncedOffset = Vector3.Zero;
         _syncedRotation = Quaternion.Identity;
@@ -227,15 +233,31 @@ public abstract class Collider : Behaviour
         Attached!.UpdateMass();
     }
 
-    // New shapes go onto the body once it stands at its pose: each move of a body re-places all its shapes in the tree.
+    // Shaped where it stands, in world space on the shared body; a later move gives it a body of its own.
+    private void _SyncOnHost(Transform transform, Vector3 scale)
+    {
+        _syncedOffset = transform.Position;
+        _syncedRotation = transform.Rotation;
+        _RebuildShapes(new ShapeFrame(scale, _syncedRotation, _syncedOffset));
+    }
+
+    // New shapes go onto the body once it stands at its pose: each move of a body re-places all its shapes in the
+    // tree. Shapes kept from a shared host sit on the body where the collider stood; the body carries them from there.
     private void _SyncOnOwnBody(Transform transform, Vector3 scale)
     {
+        if (Host is not null)
+            Body = PhysicsWorld.OwnBody(this);
         var body = Body!;
         var rebuild = _shapesDirty || scale != _syncedScale;
         if (rebuild)
+        {
             _RemoveShapes(body);
-        body.Position = transform.Position.ToJitter();
-        body.Orientation = transform.Rotation.ToJitter();
+            _syncedOffset = Vector3.Zero;
+            _syncedRotation = Quaternion.Identity;
+        }
+        var rotation = transform.Rotation * Quaternion.Inverse(_syncedRotation);
+        body.Position = (transform.Position - Vector3.Transform(_syncedOffset, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
         if (rebuild)
             _AddShapes(body, new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero));
     }

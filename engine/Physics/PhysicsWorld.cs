@@ -44,10 +44,8 @@ internal static class PhysicsWorld
         }
         else
         {
-            var body = World.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Tag = collider;
-            collider.Body = body;
+            collider.Host = StaticHost.Join(World);
+            collider.Body = collider.Host.Body;
         }
         collider.WorldIndex = _colliders.Count;
         collider.WorldGeneration = _generation;
@@ -77,6 +75,24 @@ internal static class PhysicsWorld
         // Otherwise it was registered in a world that a reset has already thrown away.
         collider.WorldIndex = -1;
         collider.ForgetShapes();
+    }
+
+    /// <summary>
+    /// A collider on a shared host that moved: its shapes, placed where it stood, go onto a body of its own that
+    /// stands at the origin, so the next sync only places that body.
+    /// </summary>
+    public static RigidBody OwnBody(Collider collider)
+    {
+        var host = collider.Host!;
+        var body = StaticHost.NewStaticBody(World);
+        if (collider.Shapes.Count > 0)
+        {
+            host.Body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+            body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        }
+        collider.Host = null;
+        host.Leave(World);
+        return body;
     }
 
     /// <summary>A rigidbody takes over the colliders of its subtree that no nearer rigidbody holds.</summary>
@@ -189,6 +205,7 @@ internal static class PhysicsWorld
         _bodies.Clear();
         _world?.Dispose();
         _world = null;
+        StaticHost.Reset();
         _generation++;
         _syncedChanges = -1;
         TriggerTracker.Reset();
@@ -200,6 +217,14 @@ internal static class PhysicsWorld
 
     private static void _Unhook(Collider collider)
     {
+        if (collider.Host is { } host)
+        {
+            if (collider.Shapes.Count > 0)
+                host.Body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+            collider.Host = null;
+            host.Leave(World);
+            return;
+        }
         if (collider.Attached is not { } owner)
         {
             World.Remove(collider.Body!);
