@@ -16,7 +16,9 @@ public sealed class VoiceJitterBuffer
     private readonly byte[] _flags = new byte[Slots];
     private readonly bool[] _present = new bool[Slots];
     private ushort _next;
+    private ushort _newest;
     private bool _anchored;
+    private bool _started;
 
     public VoiceJitterBuffer()
     {
@@ -53,9 +55,16 @@ public sealed class VoiceJitterBuffer
         if (!_anchored)
         {
             _next = sequence;
+            _newest = sequence;
             _anchored = true;
         }
         var ahead = (short)(sequence - _next);
+        // Before the first turn the start moves back to a frame that was overtaken, as long as all held still fit.
+        if (ahead < 0 && !_started && (short)(_newest - sequence) < Slots)
+        {
+            _next = sequence;
+            ahead = 0;
+        }
         if (ahead < 0)
         {
             Late++;
@@ -74,6 +83,8 @@ public sealed class VoiceJitterBuffer
         _sequences[slot] = sequence;
         _flags[slot] = flags;
         _present[slot] = true;
+        if ((short)(sequence - _newest) > 0)
+            _newest = sequence;
         Buffered++;
         return true;
     }
@@ -86,6 +97,7 @@ public sealed class VoiceJitterBuffer
     {
         var slot = _next % Slots;
         _next++;
+        _started = true;
         flags = 0;
         if (!_present[slot])
         {
@@ -113,6 +125,7 @@ public sealed class VoiceJitterBuffer
         Array.Clear(_present);
         Buffered = 0;
         _anchored = false;
+        _started = false;
     }
 
     // A frame too far ahead: the turns between are given up so that it fits.

@@ -192,7 +192,8 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         {
             t.LossChance = 0.05;
             t.LatencySeconds = 0.05;
-            t.JitterSeconds = 0.07;
+            // More jitter than the buffer's start depth covers, so that some frames come after their turn.
+            t.JitterSeconds = 0.08;
             t.SimulationSeed = 7;
             bTransport = t;
         });
