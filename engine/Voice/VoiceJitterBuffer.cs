@@ -119,6 +119,13 @@ public sealed class VoiceJitterBuffer
             _next++;
     }
 
+    /// <summary>Gives up the oldest turns, held frames among them, until at most <paramref name="frames"/> are held.</summary>
+    public void KeepNewest(int frames)
+    {
+        for (var i = 0; i < Slots && Buffered > frames; i++)
+            _SkipTo((ushort)(_next + 1));
+    }
+
     /// <summary>Forgets the held frames; the next push starts the count anew (a new burst of speech).</summary>
     public void Restart()
     {

@@ -16,7 +16,7 @@ internal sealed class VoiceSpeaker : IDisposable
     // A burst whose end frame was lost stops after this many gaps in a row.
     private const int GapsToStop = 8;
 
-    // A main thread that stalled catches up this many frames at most; older turns are skipped.
+    // A main thread that stalled catches up this many frames at most; older turns are given up.
     private const int MaxCatchUp = 10;
 
     private readonly SceneObject _object;
@@ -86,8 +86,11 @@ internal sealed class VoiceSpeaker : IDisposable
                 return;
             }
         }
-        if (_due <= now)
-            _due = now;
+        if (_due > now)
+            return;
+        // Turns the clock passed beyond a catch-up are given up with their frames, so the delay returns to the start's.
+        Buffer.KeepNewest(StartDepth);
+        _due = now;
     }
 
     public void Dispose() => SceneObject.Destroy(_object);
