@@ -72,12 +72,11 @@ public sealed class EditEchoes
     public void HandleNormalEdit(ushort cmd, SerializableObject payload)
     {
         var pid = payload.GetInt64KV("playerId", 0);
-        if (pid == _heroId())
-        {
-            _manager.cmds.requests.NoticeHeroEdit(cmd, payload);
-            return;
-        }
-        _ApplyStructural(GetRemoteBuilder(pid), cmd, payload);
+        if (pid != _heroId())
+            _ApplyStructural(GetRemoteBuilder(pid), cmd, payload);
+        // A request that timed out was rolled back as refused; yet the server made the edit, so the build follows it.
+        else if (!_manager.cmds.requests.NoticeHeroEdit(cmd, payload))
+            _ApplyStructural(_lateEchoes, cmd, payload);
     }
 
     private void _ApplyStructural(RemoteBuilder builder, ushort cmd, SerializableObject payload)

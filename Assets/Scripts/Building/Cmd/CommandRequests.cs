@@ -88,20 +88,24 @@ public sealed partial class CommandRequests
         _StopTimeOut();
     }
 
-    /// <summary>The echo of the local player's blocking request: its handler runs and the history is free again.</summary>
-    public void NoticeHeroEdit(ushort cmd, SerializableObject echo)
+    /// <summary>
+    /// The echo of the local player's blocking request: its handler runs and the history is free again. False when
+    /// no request waits for it: one that timed out, whose edit the server made all the same.
+    /// </summary>
+    public bool NoticeHeroEdit(ushort cmd, SerializableObject echo)
     {
         var sn = echo.GetInt32KV("sn", 0);
         if (sn < 1)
-            return;
+            return true;
         if (!_hs.Remove(sn, out var handler))
         {
-            Log.Error("No handler for cmd(" + cmd + "), sn(" + sn + ")");
-            return;
+            Log.Warning("No waiting request for cmd(" + cmd + "), sn(" + sn + "): a late echo");
+            return false;
         }
         StopBlocking();
         handler?.Invoke(echo);
         _sys.Refresh();
+        return true;
     }
 
     /// <summary>An empty list for a commit's atoms, one that an answered commit gave back when there is one.</summary>

@@ -244,6 +244,36 @@ public sealed class EditRoadTests : IDisposable
     }
 
     [Fact]
+    public void ACreationWhoseEchoComesAfterItsTimeOutStandsAsTheStandInMadeIt()
+    {
+        SceneManager.Current!.controller.RequestBuild();
+        _app.Net.WaitFor(() => SceneManager.Current.controller.localBuilder.IsWorking, "the build period");
+        // The creation's echo is held until the next one: long after the request gave up waiting for it.
+        var faulted = 0;
+        Stand.Fault = (_, _) => Interlocked.Increment(ref faulted) == 1 ? EchoFault.Reorder : EchoFault.None;
+        var before = Stand.Land(1001).Snapshot().Select(static i => i.GetInt64KV("id", 0)).ToHashSet();
+        var box = new UnitRefer(UnitTypeNames.UBox);
+        box.position.SetPosition(new Vector3(300, 0, 900), false);
+        box.size.SetValue(new Vector3(100), false);
+        Manager.cmds.Do(new Create(Manager, [box]));
+        Assert.True(Manager.cmds.isWaiting);
+        _app.Net.WaitFor(() => Stand.Land(1001).Snapshot().Length == before.Count + 1, "the creation at the stand-in");
+        var made = Stand.Land(1001).Snapshot().Select(static i => i.GetInt64KV("id", 0)).Single(id => !before.Contains(id));
+
+        _app.Net.Host.FrameSeconds = 1;
+        _app.Net.Host.Step(16);
+        _app.Net.Host.FrameSeconds = 1.0 / 60;
+        Assert.False(Manager.cmds.isWaiting);
+        Assert.False(Manager.TryGet(made, out _, false));
+
+        Select(A);
+        Edit(new Posit(Manager), n => n.position.SetPosition(_moved, true));
+        _app.Net.WaitFor(() => Manager.TryGet(made, out _, false), "the late echo's unit");
+        WaitEchoes();
+        Assert.Empty(BuildDifferences.Of(Manager, Stand.Land(1001).Snapshot()));
+    }
+
+    [Fact]
     public void AReconnectionEndsEveryWaitAsRefused()
     {
         Stand.Fault = (_, _) => EchoFault.Drop;
