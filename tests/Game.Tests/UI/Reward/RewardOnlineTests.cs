@@ -1,6 +1,8 @@
 using System.Globalization;
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Reward;
@@ -65,18 +67,22 @@ public sealed class RewardOnlineTests : IDisposable
         // The first stage needs 10 minutes; the server has counted 602 s, so the page asks again at once.
         _hud.Net.StandIn.Rewards.SetOnline(uid, [0, 0, 0, 0, 0], 602);
         _Config(("OnlineMinutes", [10, 20, 30, 60, 90]));
-        var status = _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status);
+        var status = _StatusAsks();
         var page = _Open();
         Assert.False(page.takeObj!.ActiveSelf);
         // The server answers the first ask before it counts the stage as due.
-        _hud.Net.WaitFor(() => _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status) == status + 2, "the first ask");
+        _hud.Net.WaitFor(() => _StatusAsks() == status + 2 && Connector.pendingRequestCount == 0, "the answer to the first ask");
+        var answered = Time.unscaledTime;
 
         _hud.Net.StandIn.Rewards.SetOnline(uid, [1, 0, 0, 0, 0], 610);
-        // The clock runs: the next ask comes only after the 3 s pause, and it is the last.
-        _hud.Net.RunUntil(() => page.tiles[0].IsHighlight, "the server's confirmation");
+        // The clock runs only until the next ask leaves: frames are far faster than a loaded server, and game
+        // time running on while the answer is on its way would let the ask time out and be made again.
+        _hud.Net.RunUntil(() => Connector.pendingRequestCount > 0, "the ask after the pause");
+        Assert.True(Time.unscaledTime - answered >= CsRewardOnline.RecheckSeconds);
+        _hud.Net.WaitFor(() => page.tiles[0].IsHighlight, "the server's confirmation");
 
         Assert.True(page.takeObj.ActiveSelf);
-        Assert.Equal(status + 3, _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status));
+        Assert.Equal(status + 3, _StatusAsks());
     }
 
     /// <summary>
@@ -122,6 +128,8 @@ public sealed class RewardOnlineTests : IDisposable
         _hud.Net.Host.Step();
         return PageHarness.Live<CsRewardOnline>().Single();
     }
+
+    private int _StatusAsks() => _hud.Net.StandIn.Game.RequestCount((ushort)RewardCommand.Status);
 
     private static void _Config(params (string Key, int[] Values)[] rows) =>
         CehuaTable.ConfigTable.SetTable([.. rows.Select(r =>
