@@ -29,6 +29,9 @@ public sealed class BrushSettingPanel : UIBehaviour
     private BrushSetting _data;
     private FastListView<BrushShape, BrushShapeItem>? _listView;
     private bool _inited;
+    private Vector2 _opacityAt;
+    private float _rowStep;
+    private float _height;
 
     public BrushSetting data => _data;
 
@@ -62,6 +65,7 @@ public sealed class BrushSettingPanel : UIBehaviour
         (_callback, _data) = (onChange, data);
         opacityObject?.SetActive(enableOpacity);
         sizeObject?.SetActive(enableSize);
+        _FoldSizeRow(!enableSize);
         sizeSlider?.SetPointer(new Vector2(data.GetSize(), 0f));
         opacitySlider?.SetPointer(new Vector2(data.GetOpacity(), 0f));
         SceneObject.SetActive(true);
@@ -91,11 +95,30 @@ public sealed class BrushSettingPanel : UIBehaviour
         });
     }
 
+    // The rows are placed by hand, so a hidden size row would leave its band empty: the rows below it move up
+    // into it and the panel loses that band.
+    private void _FoldSizeRow(bool fold)
+    {
+        if (opacityObject is not { } opacity)
+            return;
+        var step = fold ? _rowStep : 0f;
+        _Rect(opacity).AnchoredPosition = _opacityAt + new Vector2(0f, step);
+        var panel = RectTransform;
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, _height - step);
+    }
+
+    private static RectTransform _Rect(SceneObject row) => (RectTransform)row.Transform;
+
     private void _CheckInit()
     {
         if (_inited)
             return;
         _inited = true;
+        _height = RectTransform.SizeDelta.Y;
+        if (opacityObject is { } opacity)
+            _opacityAt = _Rect(opacity).AnchoredPosition;
+        if (sizeObject is { } size && opacityObject is not null)
+            _rowStep = _Rect(size).AnchoredPosition.Y - _opacityAt.Y;
         sizeSliderTitle?.SetValueToString((v, _, _) => SizeText(v.X));
         opacitySliderTitle?.SetValueToString((v, _, _) => OpacityText(v.X));
         _listView = new FastListView<BrushShape, BrushShapeItem>(itemTemplate!, itemParent!, selectable: true);

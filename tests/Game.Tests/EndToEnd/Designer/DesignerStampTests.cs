@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
@@ -119,6 +120,12 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         _app.WaitFor(() => settings.SceneObject.ActiveInHierarchy, "the stamp brush's settings");
         Assert.False(settings.sizeObject!.ActiveInHierarchy);
         Assert.True(settings.opacityObject!.ActiveInHierarchy);
+        var (size, opacity) = (_Band(settings.sizeObject), _Band(settings.opacityObject));
+        Assert.True(MathF.Abs(opacity.Top - size.Top) < 0.5f, $"the opacity row takes the size row's place: {opacity} {size}");
+        var title = _Band(settings.Transform.Find("Title")!.SceneObject);
+        Assert.True(title.Bottom - opacity.Top < size.Top - size.Bottom, $"no row-high gap under the title: {title} {opacity}");
+        var (shapes, panel) = (_Band(settings.itemParent!.SceneObject), _Band(settings.SceneObject));
+        Assert.True(opacity.Bottom > shapes.Top && panel.Bottom < shapes.Bottom, $"the tips under the opacity, in the panel: {shapes} {panel}");
         _app.Shot("DesignerStampToolbar");
         _app.Click(settings.closeButton!);
 
@@ -173,6 +180,14 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         held();
         mouse.Button(0, false, to.X, to.Y);
         host.Step(2);
+    }
+
+    // A row's top and bottom edge on the screen, y up.
+    private static (float Top, float Bottom) _Band(SceneObject row)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)row.Transform).GetWorldCorners(corners);
+        return (corners[1].Y, corners[0].Y);
     }
 
     private static int _Blue(RenderTexture t)
