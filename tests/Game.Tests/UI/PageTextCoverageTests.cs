@@ -22,6 +22,7 @@ public sealed class PageTextCoverageTests
         ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
         ["UI/Building/CsInputUnitName"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
         ["UI/Building/CsBuildSetting"] = nameof(EndToEnd.Land.BuildSettingsRoadTests),
+        ["UI/Building/CsTextureUpload"] = nameof(EndToEnd.Land.TextureUploadRoadTests),
     };
 
     private static readonly Dictionary<string, string> _notPages = new()
