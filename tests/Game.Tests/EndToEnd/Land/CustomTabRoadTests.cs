@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
+using Engine.Input;
 using Tovrel.Building.UI;
 using Tovrel.Electron;
 using Tovrel.StandIn.Game;
@@ -54,6 +55,57 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _app.RunUntil(() => !Manager.cmds.isWaiting && !light.custom.HasValue("lr"), "the range undone");
         _app.RunUntil(() => bea.Find(light.id) is { } other && !other.custom.HasValue("lr"), "the range undone at the other client");
         _app.RunUntil(() => row.stepper.inputText.Text == "5", "the tab refilled");
+    }
+
+    // Typed into a row's field as a player does: a click, all selected, the text, Enter.
+    private void _TypeInto(ItemStringBase row, string text)
+    {
+        _Click(row.input!);
+        _app.RunUntil(() => row.input!.IsFocused, "the field focused");
+        _Chord(KeyCode.A);
+        _input.Text(text);
+        _app.Net.Host.Step(2);
+        _input.Tap(KeyCode.Return);
+        _app.Net.Host.Step(2);
+    }
+
+    [Fact]
+    public void TextNumberKeyAndChoiceRowsEditedByKeysAndClicksReachTheServerAndTheOtherClient()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        StringItem note = new("tn", "iEleInfo", "");
+        LongItem count = new("tc", "iStairs", 5);
+        KeyCodeItem key = new("tk", "iRampTD", "E");
+        DropdownItem choice = new("td", "iFlipDir", ["Low", "Mid", "High"], 1);
+        var box = _Create(new Vector3(0, 150, 0));
+        // No family of the game declares these kinds of row, so the box is given them here.
+        box.custom.SetItems([note, count, key, choice]);
+        _Open(box);
+        Assert.Equal(["tn", "tc", "tk", "td"], Tab.items.Select(i => i.key));
+        _Shot("BuildCustomTabRows");
+        var heard = _Heard(EditCommands.CustomValue);
+
+        _TypeInto(note.widget!, "hello");
+        _TypeInto(count.widget!, "42");
+        _TypeInto(key.widget!, "q7");
+        var drop = choice.widget!.drop!;
+        _Click(drop);
+        _app.RunUntil(() => drop.IsExpanded && drop.Items.Count == 3, "the choices");
+        _Click(drop.Items[2]);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 4, "four edits at the server");
+
+        var sent = Stand.Received.Where(r => r.cmd == EditCommands.CustomValue).TakeLast(4).Select(r => r.edit.GetStringKV("key", ""));
+        Assert.Equal(["tn", "tc", "tk", "td"], sent);
+        Assert.Equal(("hello", 42L, "q", 2), (note.GetValue(box.custom), count.GetValue(box.custom), key.GetValue(box.custom), choice.GetValue(box.custom)));
+        _app.RunUntil(() => bea.Find(box.id) is { } other && note.GetValue(other.custom) == "hello" && count.GetValue(other.custom) == 42
+            && key.GetValue(other.custom) == "q" && choice.GetValue(other.custom) == 2, "the values at the other client");
+        _Shot("BuildCustomTabRowsEdited");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && !box.custom.HasValue("td"), "the choice undone");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && !other.custom.HasValue("td"), "the choice undone at the other client");
+        _app.RunUntil(() => drop.CaptionText!.Text == "Mid", "the tab refilled");
+        Assert.Equal("hello", note.GetValue(box.custom));
     }
 
     [Fact]
