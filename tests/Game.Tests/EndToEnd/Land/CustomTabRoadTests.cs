@@ -1,7 +1,7 @@
 using System.Numerics;
+using Engine.Input;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Engine.Input;
 using Tovrel.Building.UI;
 using Tovrel.Electron;
 using Tovrel.StandIn.Game;
