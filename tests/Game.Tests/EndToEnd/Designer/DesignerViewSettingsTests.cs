@@ -29,12 +29,15 @@ public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixtur
         Assert.Equal(2, pane.previewRenderOutline);
         app.Click(preview.bodyToggle);
         Assert.False(preview.nudeVisible);
-        var withGround = _Opaque(preview);
+        // Counted with the clock still, so that a pose left playing does not change the count, and once the body's
+        // change is drawn: counted before that, the ground's return is judged against a body no longer there.
+        var withGround = _Settled(preview);
         app.Click(preview.platformToggle);
         Assert.False(preview.uiHero!.IsGroundVisible);
-        app.WaitFor(() => _Opaque(preview) < withGround - 500, "the ground gone from the preview");
+        _Still(() => _Opaque(preview) < withGround - 500, "the ground gone from the preview");
+        var withoutGround = _Settled(preview);
         app.Click(preview.platformToggle);
-        app.WaitFor(() => _Opaque(preview) >= withGround, "the ground back under the avatar");
+        _Still(() => _Opaque(preview) > withoutGround + 500, "the ground back under the avatar");
         app.Click(preview.platformToggle);
         app.Click(dialog.GetComponent<FashionPreviewSetDialog>()!.closeButton!);
         Assert.False(dialog.ActiveSelf);
@@ -79,6 +82,22 @@ public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixtur
         app.Click(dialog.togglePose);
         app.WaitFor(() => ReferenceEquals(animation.currentAction, dance), "the last pose again");
     }
+
+    // The opaque count once two frames in a row draw the same picture.
+    private int _Settled(PreviewPane preview)
+    {
+        var last = -1;
+        var now = 0;
+        _Still(() =>
+        {
+            (last, now) = (now, _Opaque(preview));
+            return last == now;
+        }, "the preview settled");
+        return now;
+    }
+
+    private void _Still(Func<bool> condition, string what) =>
+        app.App.Net.Host.WaitFor(condition, what, TimeSpan.FromSeconds(30), clockStill: true);
 
     // Pixels of the preview picture that something was drawn on: its background is clear.
     private static int _Opaque(PreviewPane preview)
