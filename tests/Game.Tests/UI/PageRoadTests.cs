@@ -48,6 +48,7 @@ public sealed class PageRoadTests
         ["SceneLoader"] = G("while a land is asked for, loaded or entered again", typeof(Tovrel.Scene.SceneManager), "TryEnterScene"),
         ["UI/BottomTriggerCanvas"] = G("with the pages at the first login: the land's touch and click surface", typeof(UIManager), "Init"),
         ["UI/Building/CsInputUnitName"] = P("the build editor's hierarchy line with units selected", typeof(Tovrel.Building.UI.BuildEditor), "__Rename"),
+        ["UI/Building/CsElectronInfo"] = P("a selected logic box's information button in the build editor's attribute tab", typeof(UElectronBox), "OpenInternalEditor"),
         ["UI/Building/CsPasteDialog"] = P("paste in the build editor with one unit copied and units selected", typeof(Tovrel.Building.UI.BuildEditor), "__Paste"),
         ["UI/Building/CsSaveSceneIcon"] = P("the build settings' info page, its new icon button", typeof(Tovrel.Building.UI.BuildEditor), "ShowSceneIconDialog"),
         ["UI/Building/CsSaveTemplate"] = P("the build settings' templates page, its save button with one group selected", typeof(Tovrel.Building.UI.BuildEditor), "SaveAsTemplate"),

@@ -19,6 +19,7 @@ public sealed class PageTextCoverageTests
         ["UI/Building/CsSketchDialog"] = nameof(EndToEnd.Land.SketchDialogRoadTests),
         ["UI/Page/CsQueueMicManager"] = nameof(EndToEnd.VoiceQueuePageTests),
         ["UI/Page/CsFashionDummy"] = nameof(EndToEnd.FashionDummyPageTests),
+        ["UI/Building/CsElectronInfo"] = nameof(EndToEnd.Land.BuildWidgetRoadTests),
         ["UI/Building/CsPasteDialog"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
         ["UI/Building/CsInputUnitName"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
         ["UI/Building/CsBuildSetting"] = nameof(EndToEnd.Land.BuildSettingsRoadTests),

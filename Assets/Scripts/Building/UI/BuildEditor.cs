@@ -57,6 +57,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     public ToggleButton? lightToggle;
     public ToggleButton? showGrid;
     public PlayButton? playButton;
+    public WorldAxis? worldAxis;
     public TextLabel? complexityText;
     public UnitCreationBar? creationBar;
     public BuildUnitListPane? unitListPane;
@@ -345,6 +346,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             return;
         _coordAxisCounter = Reflection.Reflect<CoordAxisCounter>(CoordAxisCounter.Template, cameraController.Transform)!;
         _coordAxisCounter.Init(mainCamera);
+        worldAxis?.BindCamera(cameraController.Transform, buildManager);
     }
 
     protected override void Update()

@@ -137,13 +137,19 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     /// <summary>
     /// The editor behind one of the box's buttons: "board" opens the board editor, "params" and "channels" their
-    /// panels; while one is open the box says so and opens nothing.
+    /// panels, "info" the board's information page, which edits nothing; while an editor is open the box says so
+    /// and opens nothing.
     /// </summary>
     public override IElectronEditor? OpenInternalEditor(string key)
     {
         if (editor != null)
         {
             CsMessageBox.Show(LocalizationUtils.Builder("cannotOpenDupEditor"));
+            return null;
+        }
+        if (key == Items.ElectronInfoItem.key)
+        {
+            CsElectronInfo.Show(board);
             return null;
         }
         return editor = key switch
