@@ -8,9 +8,9 @@ namespace Bench.Net;
 
 /// <summary>
 /// Small frames through <see cref="Connector"/>: the payload-free notice of the heartbeat's size, a small packed
-/// notice, and a small request with its reply pumped through engine frames, beside the empty frame. The baseline is
-/// raw TCP over its own loopback pair: the same request and reply bytes written and read back, blocking, with nothing
-/// built, enciphered or dispatched.
+/// notice, and a small request with its reply pumped through engine frames (its reply kept, lent or waited on),
+/// beside the empty frame. The baseline is raw TCP over its own loopback pair: the same request and reply bytes
+/// written and read back, blocking, with nothing built, enciphered or dispatched.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -88,6 +88,15 @@ public class ConnectorBenchmarks : ConnectorBench
     {
         var before = _replies;
         Connector.Ask(_small, RequestCmd, _onReply);
+        _Answer(before);
+    }
+
+    /// <summary>The same for a handler that only reads its reply, which is decoded into the one reused map.</summary>
+    [Benchmark]
+    public void LentRequestRoundTrip()
+    {
+        var before = _replies;
+        Connector.AskLent(_small, RequestCmd, _onReply);
         _Answer(before);
     }
 

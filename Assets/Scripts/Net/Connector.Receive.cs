@@ -145,11 +145,16 @@ public sealed partial class Connector
         }
         if (!_requestHandlers.TryGetValue(rid, out var request))
             return;
-        SerializableObject reply;
+        // A handler called from a lent reply's handler gets a reply of its own.
+        var lend = request.lent && !_lending;
+        if (lend && _lentReply.type != SerializableObject.Type.Map)
+            _lentReply.SetMap();
+        // The lent reply's map is refilled: the copy shares it.
+        var reply = lend ? _lentReply : default;
         try
         {
             // Room for the request's own payload, which the reply carries to its handler.
-            if (!UnpackRecvData(out reply, 1))
+            if (!_UnpackInto(ref reply, 1))
                 return;
         }
         catch (Exception e)
@@ -163,7 +168,22 @@ public sealed partial class Connector
             TrafficLine.Begin().AppendPayload(reply, length, LogReplyBelow, " [big data]");
             TrafficLine.Write();
         }
-        _Deliver(request, reply);
+        if (!lend)
+        {
+            _Deliver(request, reply);
+            return;
+        }
+        _lending = true;
+        try
+        {
+            _Deliver(request, reply);
+        }
+        finally
+        {
+            _lending = false;
+            // Nothing the map held stays alive through it until the next reply.
+            _lentReply.GetMap()!.Clear();
+        }
     }
 
     private void _HandleNotice(int length)
@@ -201,14 +221,20 @@ public sealed partial class Connector
             copy[i](data);
     }
 
-    /// <summary>
-    /// Unpacks the payload after the fixed fields, inflating it first when the frame says zlib. A damaged payload
-    /// throws; one that inflates past <see cref="MaxReceivePayload"/> closes the connection, as a header announcing that
-    /// much does, and gives false. Inflation goes into one array kept across frames.
-    /// </summary>
-    private bool UnpackRecvData(out SerializableObject value, int rootRoom = 0)
+    private bool UnpackRecvData(out SerializableObject value)
     {
-        value = new SerializableObject();
+        value = default;
+        return _UnpackInto(ref value);
+    }
+
+    /// <summary>
+    /// Unpacks the payload after the fixed fields into <paramref name="value"/>, whose map, if it holds one, is
+    /// refilled; it is inflated first when the frame says zlib. A damaged payload throws; one that inflates past
+    /// <see cref="MaxReceivePayload"/> closes the connection, as a header announcing that much does, and gives false.
+    /// Inflation goes into one array kept across frames.
+    /// </summary>
+    private bool _UnpackInto(ref SerializableObject value, int rootRoom = 0)
+    {
         var payload = _recvBuffer.GetSpan(_recvBuffer.position, (ulong)_message.dataLength);
         switch (_message.compressMethod)
         {
@@ -228,6 +254,7 @@ public sealed partial class Connector
                 return true;
             default:
                 Log.Error("Unsupported compress method : " + _message.compressMethod);
+                value.SetInvalid();
                 return true;
         }
     }

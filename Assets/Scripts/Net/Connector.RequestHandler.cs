@@ -20,9 +20,13 @@ public sealed partial class Connector
         public Action<SerializableObject>? handler;
         public float timeOut;
 
-        public void Begin(in SerializableObject info, ushort command, long id, ConnectorYield? wait, Action<SerializableObject>? callback, float expires)
+        /// <summary>The handler only reads the reply during its call: the reply's map may be reused afterwards.</summary>
+        public bool lent;
+
+        public void Begin(in SerializableObject info, ushort command, long id, ConnectorYield? wait, Action<SerializableObject>? callback,
+            bool lentReply, float expires)
         {
-            (requestInfo, cmd, rid, cy, handler, timeOut, _invoked) = (info, command, id, wait, callback, expires, false);
+            (requestInfo, cmd, rid, cy, handler, lent, timeOut, _invoked) = (info, command, id, wait, callback, lentReply, expires, false);
         }
 
         /// <summary>
@@ -53,6 +57,6 @@ public sealed partial class Connector
         }
 
         /// <summary>Lets go of what the request held, so that a record waiting in the pool keeps nothing alive.</summary>
-        public void Clear() => (requestInfo, cy, handler) = (SerializableObject.Invalid, null, null);
+        public void Clear() => (requestInfo, cy, handler, lent) = (SerializableObject.Invalid, null, null, false);
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class Connector
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15)
     {
         var wait = new ConnectorYield();
-        _Request(data, cmd, handler, wait, cm, timeOutSeconds);
+        _Request(data, cmd, handler, wait, false, cm, timeOutSeconds);
         return wait;
     }
 
@@ -33,10 +33,19 @@ public sealed partial class Connector
     /// </summary>
     public static void Ask(SerializableObject data, ushort cmd, Action<SerializableObject> handler,
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
-        _Request(data, cmd, handler, null, cm, timeOutSeconds);
+        _Request(data, cmd, handler, null, false, cm, timeOutSeconds);
+
+    /// <summary>
+    /// As <see cref="Ask"/>, for a handler that reads its reply during the call and keeps neither the reply nor its
+    /// map (values found inside it are its own to keep): the map is emptied once the handler returns and the next
+    /// such reply is decoded into it, so a steady round trip allocates nothing at all.
+    /// </summary>
+    public static void AskLent(SerializableObject data, ushort cmd, Action<SerializableObject> handler,
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
+        _Request(data, cmd, handler, null, true, cm, timeOutSeconds);
 
     private static void _Request(in SerializableObject data, ushort cmd, Action<SerializableObject>? handler, ConnectorYield? wait,
-        CompressMethod cm, float timeOutSeconds)
+        bool lent, CompressMethod cm, float timeOutSeconds)
     {
         var ins = _Instance();
         ref var buffer = ref _BeginFrame();
@@ -44,7 +53,7 @@ public sealed partial class Connector
         buffer.WriteUInt16(cmd);
         _WriteId(ref buffer, rid);
         PackData(ref buffer, data, MessageType.Request, cm);
-        ins._requestHandlers[rid] = ins._TakeRecord(data, cmd, rid, wait, handler, _Now() + timeOutSeconds);
+        ins._requestHandlers[rid] = ins._TakeRecord(data, cmd, rid, wait, handler, lent, _Now() + timeOutSeconds);
         var length = (int)buffer.length;
         Send(ref buffer);
         if (TrafficLine.enabled)

@@ -41,6 +41,10 @@ public sealed partial class Connector : Behaviour
     private int _headerFill;
     private Message _message;
     private readonly List<RequestHandler> _removeList = [];
+
+    // The one map every lent reply is decoded into, emptied after its handler; busy while a handler holds it.
+    private SerializableObject _lentReply;
+    private bool _lending;
     private float _lastHeartbeatTime;
 
     /// <summary>True from a successful TCP connect until <see cref="Close"/>; nothing is sent while false.</summary>
@@ -109,11 +113,11 @@ public sealed partial class Connector : Behaviour
     }
 
     private RequestHandler _TakeRecord(in SerializableObject data, ushort cmd, long rid, ConnectorYield? wait,
-        Action<SerializableObject>? handler, float timeOut)
+        Action<SerializableObject>? handler, bool lent, float timeOut)
     {
         if (!_freeRecords.TryPop(out var record))
             record = new RequestHandler();
-        record.Begin(data, cmd, rid, wait, handler, timeOut);
+        record.Begin(data, cmd, rid, wait, handler, lent, timeOut);
         return record;
     }
 

@@ -93,6 +93,41 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
+    public void LentRepliesShareOneMapWhileKeptRepliesAndValuesTakenFromThemStayAsTheyCame()
+    {
+        Assert.Null(_net.Connect());
+        var kept = SerializableObject.Invalid;
+        Connector.Ask(_Map("n", 1), Echo, reply => kept = reply);
+        _net.WaitFor(() => kept.isValid, "the kept reply");
+
+        var seen = new List<string>();
+        var values = new List<SerializableObject>();
+        var maps = new List<object>();
+        var three = _Map("a", 1);
+        three.Add("b", "two");
+        three.Add("c", new SerializableObject(new SerializableObject[] { 3, 4 }));
+        foreach (var payload in new[] { _Map("n", 2), three, _Map("n", 3) })
+        {
+            var before = seen.Count;
+            Connector.AskLent(payload, Echo, reply =>
+            {
+                seen.Add(reply.GetData().ToJson() + " asked " + reply.GetRequestInfo().ToJson());
+                values.Add(reply.GetData());
+                maps.Add(reply.GetMap()!);
+            });
+            _net.WaitFor(() => seen.Count > before, "a lent reply");
+        }
+
+        string[] asked = ["{\"n\":2}", three.ToJson(), "{\"n\":3}"];
+        Assert.Equal(asked.Select(a => a + " asked " + a), seen);
+        Assert.Equal(asked, values.Select(v => v.ToJson()));
+        Assert.All(maps, m => Assert.Same(maps[0], m));
+        Assert.Equal(0, maps[0] is Dictionary<SerializableObject, SerializableObject> map ? map.Count : -1);
+        Assert.Equal("{\"n\":1}", kept.GetData().ToJson());
+        Assert.Equal("{\"n\":1}", kept.GetRequestInfo().ToJson());
+    }
+
+    [Fact]
     public void NoticesTravelBothWays()
     {
         var received = new List<(ushort cmd, SerializableObject data)>();
