@@ -161,10 +161,14 @@ public sealed partial class UnitRefer : IAtomOwner
         MarkComplexityDirty();
     }
 
+    /// <summary>A new name redraws the node's row in its parent's lists, whoever gave it (this builder, undo, another builder).</summary>
     public void SetName(string? newName)
     {
         CheckEditable();
+        if (name == newName)
+            return;
         name = newName;
+        parent?.FireChildChanged(this);
     }
 
     public void CheckGenerateId(IBuildManager buildManager)
