@@ -161,13 +161,18 @@ public sealed partial class UnitRefer : IAtomOwner
         MarkComplexityDirty();
     }
 
-    /// <summary>A new name redraws the node's row in its parent's lists, whoever gave it (this builder, undo, another builder).</summary>
+    /// <summary>
+    /// The unit's object takes the new name, and the node's row in its parent's lists redraws, whoever gave it (this
+    /// builder, undo, another builder).
+    /// </summary>
     public void SetName(string? newName)
     {
         CheckEditable();
         if (name == newName)
             return;
         name = newName;
+        if (unit is { SceneObject: { } shown })
+            shown.Name = displayName;
         parent?.FireChildChanged(this);
     }
 

@@ -424,7 +424,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         name = name?.Trim();
         if (string.IsNullOrEmpty(name) || manager == null || !HasSelection())
             return;
-        manager.cmds.Do(new Name(manager, name));
+        manager.cmds.Do(new Name(manager, name).SetVerifiedCallback(UpdateHierarchyText));
     }
 
     protected override void OnApplicationQuit() => _appQuit = true;

@@ -165,6 +165,8 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 7
         Assert.EndsWith("Gate ", typed, StringComparison.Ordinal);
         _Step(() => _Click(dialog.okButton!), () => box.name == typed.Trim(), "the new name");
         Assert.True(dialog.IsDestroyed);
+        Assert.Equal(typed.Trim(), box.unit!.SceneObject.Name);
+        Assert.Equal(typed.Trim(), _editor.groupHierarchyText!.Text);
     }
 
     [Fact]
