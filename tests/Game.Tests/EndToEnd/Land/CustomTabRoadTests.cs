@@ -17,18 +17,9 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// </summary>
 public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(width, height)
 {
-    private UnitCustomEditor Tab => _editor.editorTabs!.customEditor!;
+    private UnitCustomEditor Tab => _CustomTab;
 
-    private void _Open(UnitRefer node)
-    {
-        _Do(() => Manager.cmds.Do(new Selection(Manager, 0, [node])));
-        var tabButton = _editor.editorTabs!.tabs!.SceneObject.GetComponentsInChildren<Quimbel.ShareLib.UI.ToggleButton>().Single(b => b.Index == 5);
-        _app.RunUntil(() => tabButton.SceneObject.ActiveInHierarchy, "the attribute tab's button");
-        if (!Tab.isShowing)
-            _Click(tabButton);
-        _app.RunUntil(() => Tab.isShowing && Tab.targets is [var u] && u == node.unit, "the attribute tab");
-        _app.Net.Host.Step(3);
-    }
+    private void _Open(UnitRefer node) => _OpenCustomTab(node);
 
     private int _Heard(ushort cmd) => Stand.Received.Count(r => r.cmd == cmd);
 
@@ -106,6 +97,44 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _app.RunUntil(() => bea.Find(box.id) is { } other && !other.custom.HasValue("td"), "the choice undone at the other client");
         _app.RunUntil(() => drop.CaptionText!.Text == "Mid", "the tab refilled");
         Assert.Equal("hello", note.GetValue(box.custom));
+    }
+
+    // No family of the game declares a checkbox row, so the box is given one.
+    private sealed class CheckboxItem() : CustomAttributeItem<SmoothNormalItem>(SmoothNormalItem.KEY, "matSmooth")
+    {
+        protected override string template => SmoothNormalItem.Template;
+
+        protected override void Setup(SmoothNormalItem widget)
+        {
+        }
+    }
+
+    [Fact]
+    public void ACheckboxRowClickedReachesTheServerAndTheOtherClientAndUndoTakesItBack()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        CheckboxItem smooth = new();
+        var box = _Create(new Vector3(0, 150, 0));
+        box.custom.SetItems([smooth]);
+        _Open(box);
+        Assert.Equal([SmoothNormalItem.KEY], Tab.items.Select(i => i.key));
+        var toggle = smooth.widget!.toggle!;
+        Assert.True(toggle.IsOn, "on by default");
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("matSmooth"), smooth.widget.label!.Text);
+        var heard = _Heard(EditCommands.CustomValue);
+
+        _Click(toggle);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 1, "the switch at the server");
+        Assert.Equal(SmoothNormalItem.KEY, Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit.GetStringKV("key", ""));
+        Assert.False(toggle.IsOn);
+        Assert.False(box.custom.GetBool(SmoothNormalItem.KEY, true));
+        _app.RunUntil(() => bea.Find(box.id) is { } other && !other.custom.GetBool(SmoothNormalItem.KEY, true), "the switch at the other client");
+        _Shot("BuildCustomTabCheckbox");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && !box.custom.HasValue(SmoothNormalItem.KEY), "the switch undone");
+        _app.RunUntil(() => bea.Find(box.id) is { } other && !other.custom.HasValue(SmoothNormalItem.KEY), "the switch undone at the other client");
+        _app.RunUntil(() => toggle.IsOn, "the tab refilled");
     }
 
     [Fact]

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.UI;
+using Tovrel.Building;
+using Tovrel.Building.UI;
+
+namespace Tovrel.Tests.EndToEnd.Land;
+
+/// <summary>
+/// The attribute tab over one unit of every family the creation bar offers, in land 1001: its rows are the items the
+/// family declares, in their order, five to a page and each captioned; its tag buttons are the family's option tags;
+/// a family without items shows no row.
+/// </summary>
+public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
+{
+    // Each family's items and option tags as its kind defines them, with no tag switched on.
+    private static readonly Dictionary<string, (string[] Items, string[] Tags)> _declared = new(StringComparer.Ordinal)
+    {
+        ["UBox"] = ([], []),
+        ["UPillar"] = (["s", "/"], ["_p", "_a", "_h", "_t"]),
+        ["USphere"] = (["sx", "sy"], ["_2", "_a", "_h", "_s"]),
+        ["URamp"] = (["@", "I", "H", "la", "ra"], []),
+        ["UFrustum"] = (["F", "B", "L", "R"], []),
+        ["UCorner"] = (["r", "rt", "s"], ["_p", "_c"]),
+        ["UTorus"] = (["tt", "s", "ts"], ["_p", "_u", "_a", "_Q", "_h"]),
+        ["USpiral"] = (["rr", "s", "rs"], ["_p", "_a", "_h"]),
+        ["UGlassQuad"] = (["L", "R"], []),
+        ["UGlassCircle"] = (["s"], ["_p", "_a", "_h"]),
+        ["UGlassPillar"] = (["s", "/"], ["_p", "_a"]),
+        ["UGlassSphere"] = (["sx", "sy"], ["_2", "_a", "_s"]),
+        ["UGlassFrustum"] = (["F", "B", "L", "R"], []),
+        ["UGlassTorus"] = (["tt", "s", "ts"], ["_p", "_u", "_a", "_Q"]),
+        ["UGlassSpiral"] = (["rr", "s"], ["_p", "_a"]),
+        ["UStair"] = (["n", "H"], []),
+        ["UWallHole"] = (["rh"], ["_m"]),
+        ["UWallRoundedHole"] = (["ch", "rh"], ["_m"]),
+        ["USpiralStair"] = (["n", "ua", "sa", "V", "s"], ["_p", "_h"]),
+        ["UGrassField"] = (["gs", "gh", "gv", "gr", "gi"], []),
+        ["UGrassScope"] = (["gs", "gh", "gv", "gr", "gi"], []),
+        ["UWater"] = (["wh", "ws", "wd", "cr", "ct", "cs"], []),
+        ["UEntry"] = ([], []),
+        ["UElectronBox"] = (["info", "params", "channels", "board"], []),
+        ["ULight"] = (["li", "lr"], []),
+        ["USkyLight"] = (["li"], []),
+        ["UEnvLight"] = (["li"], []),
+        ["UWind"] = (["li"], []),
+        ["UTriggerBox"] = ([], []),
+        ["UTriggerSphere"] = ([], []),
+        ["UPluginTrigger"] = ([], []),
+    };
+
+    private static CustomAttributeItemBase? _Row(ICustomAttributeItem item) =>
+        item.GetType().GetProperty("widget")?.GetValue(item) as CustomAttributeItemBase;
+
+    // The Builder text of the item's label, not its key.
+    private static bool _Captioned(ICustomAttributeItem item, CustomAttributeItemBase row)
+    {
+        var caption = row is ItemButtonBase button ? button.buttonText!.Text : row.label!.Text;
+        return caption.Length > 0 && caption != (string?)item.GetType().GetProperty("label")?.GetValue(item);
+    }
+
+    private static Engine.Math.Rect _Screen(UIBehaviour widget) => RectTransformUtility.ScreenRect(widget.RectTransform, null);
+
+    // Every shown row inside the page, clear of the page's own buttons and switches.
+    private static bool _RowsFit(UnitCustomEditor tab, IEnumerable<CustomAttributeItemBase?> rows)
+    {
+        var page = _Screen(tab);
+        UIBehaviour[] controls = [tab.prevButton!, tab.nextButton!, tab.renderToggle!, tab.collisionToggle!, tab.obstructToggle!, .. tab.tagToggles.Where(t => t.SceneObject.ActiveSelf)];
+        return rows.All(row => row != null && _Screen(row) is var r && r.XMin >= page.XMin - 0.5f && r.XMax <= page.XMax + 0.5f
+            && r.YMin >= page.YMin - 0.5f && r.YMax <= page.YMax + 0.5f && !controls.Any(c => _Screen(c).Overlaps(r)));
+    }
+
+    [Fact]
+    public void EveryFamilysTabShowsTheRowsAndTagsItDeclares()
+    {
+        var families = UnitCreationBar.kinds.SelectMany(k => k).ToArray();
+        Assert.Equal(families.Order(StringComparer.Ordinal), _declared.Keys.Order(StringComparer.Ordinal));
+        var wrong = new List<string>();
+        foreach (var name in families)
+        {
+            var node = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType(name));
+            _OpenCustomTab(node);
+            _Shot("BuildCustomTabOf" + name);
+            var (items, tags) = _declared[name];
+            var tab = _CustomTab;
+            var keys = tab.items.Select(i => i.key).ToArray();
+            if (!keys.SequenceEqual(items))
+                wrong.Add($"{name}: rows [{string.Join(' ', keys)}], declared [{string.Join(' ', items)}]");
+            var shown = Enumerable.Range(0, tab.container!.ChildCount).Select(i => tab.container.GetChild(i).SceneObject)
+                .Where(o => o.ActiveSelf).Select(o => o.GetComponent<CustomAttributeItemBase>()).ToArray();
+            var firstPage = tab.items.Take(UnitCustomEditor.PageSize).Select(_Row).ToArray();
+            if (!shown.SequenceEqual(firstPage))
+                wrong.Add($"{name}: {shown.Length} rows shown, the first page holds {firstPage.Length}");
+            foreach (var item in tab.items.Take(UnitCustomEditor.PageSize))
+            {
+                if (_Row(item) is not { } row || !_Captioned(item, row))
+                    wrong.Add($"{name}: the row of {item.key} without its caption");
+            }
+            if (!_RowsFit(tab, shown))
+                wrong.Add($"{name}: a row outside the page or over its buttons");
+            if (tab.nextButton!.Interactable != items.Length > UnitCustomEditor.PageSize)
+                wrong.Add($"{name}: the next page button is {(tab.nextButton.Interactable ? "on" : "off")}");
+            var tagNames = tab.tagToggles.Where(t => t.SceneObject.ActiveSelf).Select(t => t.caTag!.name).ToArray();
+            if (!tagNames.SequenceEqual(tags) || tab.tagPane!.ActiveSelf != tags.Length > 0)
+                wrong.Add($"{name}: tags [{string.Join(' ', tagNames)}], declared [{string.Join(' ', tags)}]");
+            _Do(() => Manager.cmds.Do(new Tovrel.Building.Cmd.Destroy(Manager)));
+        }
+        Assert.Empty(wrong);
+    }
+}
