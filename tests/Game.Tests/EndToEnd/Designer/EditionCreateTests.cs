@@ -47,6 +47,31 @@ public sealed class EditionCreateTests(DesignerProApp app) : IClassFixture<Desig
         app.WaitFor(() => _BagNames().Contains("Rose Edition"), "the edition in the bag");
     }
 
+    /// <summary>Presets clicked in turn in the time dialog, and the days the request carries: the last preset
+    /// wins, and picking "for ever" after another value shows it on the stepper and sends 0.</summary>
+    [Theory]
+    [InlineData(new[] { 1 }, 365, "365")]
+    [InlineData(new[] { 1, 0 }, 0, "forever")]
+    [InlineData(new[] { 3, 0 }, 0, "forever")]
+    [InlineData(new[] { 0, 2 }, 30, "30")]
+    public void ThePickedPresetIsTheDaysSent(int[] presets, int days, string shown)
+    {
+        _EditionPane();
+        app.Click(app.Page<CsEditionTypeChooser>().nextButton!);
+        var time = app.Page<CsEditionTimeLimit>();
+        foreach (var index in presets)
+            app.Click(time.limitGroup!.Transform.GetChild(index).GetComponent<ToggleButton>()!);
+        var label = shown == "forever" ? FashionDesignerPro.Lc("forever") : FashionDesignerPro.Lc("nDays", int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(label, time.stepper!.inputText!.Text);
+        Assert.Equal(presets[^1], time.limitGroup!.selectedIndex);
+        var before = Saves.Of(DesignSaveService.EditionPath).Count;
+        app.Click(time.okButton!);
+        app.MessageWith(FashionDesignerPro.Lc("editionToBag"));
+        var sent = Saves.Of(DesignSaveService.EditionPath);
+        Assert.Equal(before + 1, sent.Count);
+        Assert.Equal((days, 0), (sent.Last().GetInt32KV("days", -1), sent.Last().GetInt32KV("limit", -1)));
+    }
+
     [Fact]
     public void AnEditionOf100CopiesSendsTheLimitWithoutDaysAndTakesTheDressAway()
     {
