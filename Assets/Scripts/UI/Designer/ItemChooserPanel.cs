@@ -8,7 +8,7 @@ namespace Tovrel.UI.Designer;
 
 /// <summary>
 /// The items of the design, at most eight: the list, the add slots that pick a further item from the bag, the remove
-/// button and the current item's triangle count and material fee.
+/// button and the current item's triangle count, material fee and opaque or transparent material.
 /// </summary>
 public sealed class ItemChooserPanel : UIBehaviour
 {
@@ -21,6 +21,8 @@ public sealed class ItemChooserPanel : UIBehaviour
     public Button? closeButton;
     public TextLabel? facesText;
     public PriceText? priceText;
+    public DropdownDetails? dropdownDetails;
+    public Dropdown? materialDropdown;
 
     private FashionDesignerPro? _designer;
     private FastListView<ItemData, DIYItemCell>? _itemListView;
@@ -38,6 +40,11 @@ public sealed class ItemChooserPanel : UIBehaviour
         SetCurrentItem(_itemListView.Selection);
         removeItemButton?.OnClick.AddListener(__RemoveItem);
         closeButton?.OnClick.AddListener(Hide);
+        if (materialDropdown != null)
+        {
+            materialDropdown.Options = [new(FashionDesignerPro.Lc("opaqueMaterial")), new(FashionDesignerPro.Lc("transparentMaterial"))];
+            materialDropdown.OnValueChanged.AddListener(__MaterialChanged);
+        }
         page.items.onAdd += __Added;
         page.items.onRemove += __Removed;
         foreach (var cell in emptyCells)
@@ -64,10 +71,14 @@ public sealed class ItemChooserPanel : UIBehaviour
             removeItemButton.Interactable = item != null;
     }
 
+    /// <summary>Only a dress may turn transparent; a skin part keeps its material.</summary>
     public void UpdateProperties()
     {
-        if (currentItem?.workspace is not { } ws)
+        if (currentItem is not { workspace: { } ws } item)
             return;
+        _designer?.texPane?.GetCanvas(item)?.CheckCountMaterialPrice();
+        materialDropdown?.SetValueWithoutNotify(ws.editedMat.type == DressMaterialProperties.Transparent ? 1 : 0);
+        dropdownDetails?.SetEditable(!item.isSkin);
         if (facesText != null)
             facesText.Text = ws.triangleCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         priceText?.SetPrice(ws.materialPrice, PriceType.Gold);
@@ -84,6 +95,12 @@ public sealed class ItemChooserPanel : UIBehaviour
             else
                 emptyCells[i].SetAdd();
         }
+    }
+
+    public void __MaterialChanged(int index)
+    {
+        _designer?.texPane?.SetDressTransparent(index > 0);
+        UpdateProperties();
     }
 
     public void __ClickAdd() => AddItem();

@@ -88,6 +88,40 @@ public sealed class ItemChooserRoadTests(DesignerProApp app) : IClassFixture<Des
         Assert.Empty(app.App.Net.StandIn.DesignSaves.Of(DesignSaveService.SavePath));
     }
 
+    [Fact]
+    public void ADressTurnsTransparentFromTheMaterialListAndASkinPartCannot()
+    {
+        var page = app.OpenDesigner();
+        _GiveDresses();
+        var chooser = _OpenChooser(page);
+        var rose = chooser.currentItem!.workspace;
+        var drop = chooser.materialDropdown!;
+        Assert.Equal((0, true, true), (drop.Value, drop.Interactable, chooser.dropdownDetails!.arrow!.ActiveInHierarchy));
+        Assert.Equal(FashionDesignerPro.Lc("opaqueMaterial"), drop.CaptionText!.Text);
+        var opaqueFee = rose.materialPrice;
+        Assert.True(rose.materialPriceValid && opaqueFee > 0, "the fee counted when the chooser opened");
+        Assert.Equal(_Fee(opaqueFee), chooser.priceText!.text!.Text);
+
+        app.Click(drop);
+        app.WaitFor(() => drop.IsExpanded && drop.Items.Count == 2, "the material list");
+        app.Click(drop.Items[1]);
+        app.WaitFor(() => !drop.IsExpanded, "the material list closed");
+        Assert.Equal((DressMaterialProperties.Transparent, true, true), (rose.editedMat.type, rose.materialModified, rose.materialPriceValid));
+        Assert.Equal(FashionDesignerPro.Lc("transparentMaterial"), drop.CaptionText.Text);
+        Assert.True(rose.materialPrice > opaqueFee, $"a transparent dress costs more: {rose.materialPrice} against {opaqueFee}");
+        Assert.Equal(_Fee(rose.materialPrice), chooser.priceText.text.Text);
+
+        _Offered(chooser, 1);
+        _Pick(page, "Skin Face", 2);
+        Assert.Equal("Skin Face", chooser.currentItem?.name);
+        Assert.Equal((false, false), (drop.Interactable, chooser.dropdownDetails.arrow.ActiveInHierarchy));
+        app.Click(drop);
+        app.App.Net.Host.Step(2);
+        Assert.False(drop.IsExpanded);
+    }
+
+    private static string _Fee(int fee) => fee.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Beside the fresh bag: a girls' dress, a boys' coat, a dress that cannot be designed, a skin part and
     /// six more dresses for both.</summary>
     private void _GiveDresses()
