@@ -315,20 +315,39 @@ public abstract class SocialPagesTests : IDisposable
         StandIn.Rewards.SetCheckIn(_uid, [1, 0, 0, 0, 0, 0, 0]);
         StandIn.Rewards.SetOnline(_uid, [1, 0, 0, 0, 0], 900);
         StandIn.Game.Sessions.Single(s => s.Uid == _uid).SendNotice((ushort)RewardNotice.Due, Rows.Map(("checkIn", true), ("online", true)));
-        _app.RunUntil(() => CsHUD.DailyRewardDotModel.Count == 1 && DataManager.OnlineRewardReddotModel.Count == 1, "the reward badges");
+        var hud = UIManager.csHUD!;
+        _app.RunUntil(() => hud.moreButton!.GetModel() != null, "the HUD's first frame");
+        var daily = hud.dailyRewardButton!.GetModel()!;
+        var both = hud.moreButton!.GetModel()!;
+        _app.RunUntil(() => daily.Count == 1 && DataManager.OnlineRewardReddotModel.Count == 1 && both.Count == 2, "the reward badges");
+        Assert.True(hud.moreButton.GetComponentInChildren<ReddotTip>()!.dot!.ActiveSelf);
         _Shot("HudRewardBadges");
 
-        _Click(UIManager.csHUD!.dailyRewardButton!);
+        _OpenRewards();
+        _Shot("HudRewardsOpen");
+        _Click(hud.dailyRewardButton);
         var days = _Wait(() => PageHarness.Live<CsRewardDays>().SingleOrDefault(p => !p.SceneObject.IsDestroyed), "the check-in page");
         _Shot("RewardDays");
         _Click(days.takeButton!);
-        _app.RunUntil(() => CsHUD.DailyRewardDotModel.Count == 0 && days.SceneObject.IsDestroyed, "the check-in reward");
+        _app.RunUntil(() => daily.Count == 0 && both.Count == 1 && days.SceneObject.IsDestroyed, "the check-in reward");
 
-        _Click(UIManager.csHUD!.onlineRewardButton!);
+        _OpenRewards();
+        _Click(hud.onlineRewardButton!);
         var online = _Wait(() => PageHarness.Live<CsRewardOnline>().SingleOrDefault(p => !p.SceneObject.IsDestroyed), "the online reward page");
         _Shot("RewardOnline");
         _Click(online.takeButton!);
-        _app.RunUntil(() => DataManager.OnlineRewardReddotModel.Count == 0 && online.SceneObject.IsDestroyed, "the online reward");
+        _app.RunUntil(() => DataManager.OnlineRewardReddotModel.Count == 0 && both.Count == 0 && online.SceneObject.IsDestroyed, "the online reward");
+        Assert.False(hud.moreButton.GetComponentInChildren<ReddotTip>()!.dot!.ActiveSelf);
+    }
+
+    // The reward buttons wait in the pop-out under their HUD button, which marks it while open.
+    private void _OpenRewards()
+    {
+        var more = UIManager.csHUD!.moreButton!;
+        _app.RunUntil(() => !more.mobile!.visible && !more.mobile.SceneObject.ActiveSelf, "the rewards pop-out closed");
+        _Click(more);
+        _app.RunUntil(() => more.mobile!.visible && more.mobile.Transform.LocalScale.X >= 1, "the rewards pop-out");
+        Assert.True(more.padIndicator!.ActiveSelf);
     }
 
     private T _Wait<T>(Func<T?> find, string what) where T : class

@@ -5,12 +5,8 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.Startup;
-using Tovrel.UI.Emote;
-using Tovrel.UI.Friends;
 using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
-using Tovrel.UI.Reward;
-using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
 using Tovrel.UI.Touch;
 
@@ -24,19 +20,16 @@ public sealed partial class CsHUD : UIBehaviour
     /// <summary>The group holding every HUD element; the build storage bar is placed inside it.</summary>
     public RectTransform? content;
 
-    public Button? friendsButton;
-    public ReddotTip? friendsReddot;
-    public Button? mailButton;
-    public ReddotTip? mailReddot;
+    public HUDSocialButton? friendsButton;
+    public HUDMailButton? mailButton;
+    public HUDBagButton? bagButton;
 
-    /// <summary>Opens the VIP day page when due and always the check-in page.</summary>
-    public Button? dailyRewardButton;
-    public ReddotTip? dailyRewardReddot;
-    public Button? onlineRewardButton;
-    public ReddotTip? onlineRewardReddot;
+    /// <summary>Opens the pop-out of the reward buttons; its badge sums theirs.</summary>
+    public HUDMobileButton? moreButton;
+    public HUDRewardDaysButton? dailyRewardButton;
+    public HUDRewardsOnlineButton? onlineRewardButton;
 
-    /// <summary>Opens the settings page on its graphics pane.</summary>
-    public Button? settingButton;
+    public HUDSettingButton? settingButton;
 
     /// <summary>The land's name; a tap on it opens the land's profile.</summary>
     public TextLabel? sceneTitle;
@@ -54,20 +47,16 @@ public sealed partial class CsHUD : UIBehaviour
     public PlayerPopupRing? popupRing;
 
     /// <summary>Opens the emote pane, which opens where this button is.</summary>
-    public Button? expressionButton;
+    public HUDExpressionButton? expressionButton;
 
-    /// <summary>Opens the hero's own profile.</summary>
-    public Button? profileButton;
-
-    /// <summary>Opens the land directory.</summary>
-    public Button? mapButton;
+    public HUDProfileButton? profileButton;
+    public HUDMapButton? mapButton;
 
     /// <summary>Enters build editing; shown to those who may build while the land is being built, and while it is edited.</summary>
     public Button? buildButton;
     public TextLabel? buildText;
 
-    /// <summary>Opens the hero's action list.</summary>
-    public Button? actionsButton;
+    public HUDActionButton? actionsButton;
 
     /// <summary>Turn a phone's screen upright or sideways; a desktop window never turns, so it shows neither.</summary>
     public Button? orientationToPortraitButton;
@@ -82,9 +71,6 @@ public sealed partial class CsHUD : UIBehaviour
     private SceneInfo? _info;
     private Action? _onPlayers;
 
-    /// <summary>A check-in or a VIP day due: both are behind the daily reward button.</summary>
-    public static ReddotModelGroup DailyRewardDotModel { get; } = new();
-
     public bool IsVisible => SceneObject.ActiveSelf;
 
     /// <summary>The pedals come and go with the HUD.</summary>
@@ -98,27 +84,10 @@ public sealed partial class CsHUD : UIBehaviour
 
     protected override void Start()
     {
-        CsFriends.Init();
-        CsMail.Init();
-        friendsReddot?.Listen(CsFriends.TotalDotModel);
-        mailReddot?.Listen(CsMail.TotalDotModel);
-        friendsButton?.OnClick.AddListener(() => CsFriends.Show());
-        mailButton?.OnClick.AddListener(() => CsMail.Show());
-        DailyRewardDotModel.Add(DataManager.LoginRewardReddotModel);
-        DailyRewardDotModel.Add(DataManager.LoginVipRewardReddotModel);
-        dailyRewardReddot?.Listen(DailyRewardDotModel);
-        onlineRewardReddot?.Listen(DataManager.OnlineRewardReddotModel);
-        dailyRewardButton?.OnClick.AddListener(() => CsRewardDays.CheckAndShow(force: true));
-        onlineRewardButton?.OnClick.AddListener(CsRewardOnline.CheckAndShow);
-        settingButton?.OnClick.AddListener(__Settings);
         sceneButton?.OnClick.AddListener(() => CsLandProfile.ShowCurrentScene());
-        mapButton?.OnClick.AddListener(() => CsSceneIndex.Show());
         buildButton?.OnClick.AddListener(__TryStartBuild);
-        actionsButton?.OnClick.AddListener(__Actions);
         developerButton?.OnClick.AddListener(() => DeveloperMenu.Open(Engine.Input.Input.MousePosition));
         playerListButton?.OnClick.AddListener(() => playerList?.ToggleView());
-        expressionButton?.OnClick.AddListener(() => CsExpression.Show());
-        profileButton?.OnClick.AddListener(() => CsPlayerProfile.ShowMyProfile());
         _InitPhoto();
         fastMessageButton?.OnClick.AddListener(__FastMessage);
         orientationToPortraitButton?.OnClick.AddListener(__ChangeOrientation);
@@ -210,8 +179,6 @@ public sealed partial class CsHUD : UIBehaviour
         __UpdateBuildButton();
     }
 
-    private static void __Actions() => Inventory.CsAction.Show();
-
     /// <summary>On a phone the button that turns the screen the other way; elsewhere neither.</summary>
     public void UpdateOrientationButton(bool portrait)
     {
@@ -224,10 +191,4 @@ public sealed partial class CsHUD : UIBehaviour
 
     // Building is done sideways: a phone held upright is asked to turn first.
     private static void __TryStartBuild() => CanvasAdjuster.InLandscape(() => SceneManager.Current?.controller.RequestBuild());
-
-    private static void __Settings()
-    {
-        if (!CsSetting.IsShowing)
-            CsSetting.Show(CsSetting.GraphicsPane, -1);
-    }
 }

@@ -1,9 +1,7 @@
-using Engine.UI;
-
 namespace Tovrel.UI.HUD;
 
-/// <summary>The HUD's bag button: opens and closes the bag window.</summary>
-public sealed class HUDBagButton : UIBehaviour, IPointerClickHandler
+/// <summary>Opens and closes the bag window.</summary>
+public sealed class HUDBagButton : HUDReddotTipButton
 {
-    public void OnPointerClick(PointerEventData eventData) => UIManager.csBag?.ToggleShow();
+    protected override void OnClick() => UIManager.csBag?.ToggleShow();
 }

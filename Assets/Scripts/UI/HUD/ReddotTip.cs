@@ -25,6 +25,9 @@ public sealed class ReddotTip : UIBehaviour
         __CountChanged(model.Count);
     }
 
+    /// <summary>Shows or hides the dot whatever the count; the next count change decides again.</summary>
+    public void SetVisible(bool visible) => dot?.SetActive(visible);
+
     protected override void OnDestroy() => _Unlisten();
 
     private void _Unlisten()

@@ -1,0 +1,18 @@
+using Tovrel.UI.Social;
+using Tovrel.UI.Reward;
+
+namespace Tovrel.UI.HUD;
+
+/// <summary>Opens the VIP day page when due and always the check-in page; its badge lights for either.</summary>
+public sealed class HUDRewardDaysButton : HUDReddotTipButton
+{
+    protected override void InitTip(ReddotTip? tip)
+    {
+        var group = new ReddotModelGroup();
+        group.Add(DataManager.LoginRewardReddotModel);
+        group.Add(DataManager.LoginVipRewardReddotModel);
+        SetModel(group);
+    }
+
+    protected override void OnClick() => CsRewardDays.CheckAndShow(force: true);
+}

@@ -1,0 +1,12 @@
+using Tovrel.UI.Social;
+using Tovrel.UI.Reward;
+
+namespace Tovrel.UI.HUD;
+
+/// <summary>Opens the online-time reward; its badge lights while one is ready.</summary>
+public sealed class HUDRewardsOnlineButton : HUDReddotTipButton
+{
+    protected override void InitTip(ReddotTip? tip) => SetModel(DataManager.OnlineRewardReddotModel);
+
+    protected override void OnClick() => CsRewardOnline.CheckAndShow();
+}
