@@ -30,6 +30,9 @@ public sealed class CsExpression : UIBehaviour
     public ExpressionItem? itemTemplate;
     public ActionDirectionPop? directionPop;
     public Button? background;
+
+    /// <summary>The hero's badges.</summary>
+    public BadgeLister? badges;
     public bool supportMirrorSelect = true;
 
     private FastListView<EmoteData, ExpressionItem>? _listView;
@@ -155,7 +158,12 @@ public sealed class CsExpression : UIBehaviour
             _ins = null;
     }
 
-    private void _FillData() => _listView!.SetArray(CehuaTable.EmoteTable.expressions, true);
+    // The hero's badges head the pane: the VIP one is what opens the VIP emotes.
+    private void _FillData()
+    {
+        _listView!.SetArray(CehuaTable.EmoteTable.expressions, true);
+        badges?.SetData(DataManager.Hero);
+    }
 
     private void __HeroChanged(PlayerData hero)
     {

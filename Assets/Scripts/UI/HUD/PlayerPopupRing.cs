@@ -23,14 +23,20 @@ public sealed class PlayerPopupRing : UIBehaviour
     public const int TradeLevel = 5;
     public const float PopSeconds = 0.3f;
 
+    /// <summary>The shown actions follow one another clockwise from the top, this far from the ring's middle.</summary>
+    public const float ButtonRadius = 190f;
+    public const float StepDegrees = 72f;
+
     public TextLabel? nameText;
     public HeadIcon? head;
-    public Button? infoButton;
-    public Button? chatButton;
-    public Button? addFriendButton;
-    public Button? tradeButton;
-    public Button? itemsButton;
+    public VipItem? vip;
+    public HUDPlayerPopupListButton? infoButton;
+    public HUDPlayerPopupListButton? chatButton;
+    public HUDPlayerPopupListButton? addFriendButton;
+    public HUDPlayerPopupListButton? tradeButton;
+    public HUDPlayerPopupListButton? itemsButton;
 
+    private readonly List<HUDPlayerPopupListButton> _buttons = [];
     private PlayerData? _player;
     private Action<PointerEventData>? _hide;
 
@@ -60,8 +66,34 @@ public sealed class PlayerPopupRing : UIBehaviour
         itemsButton?.SceneObject.SetActive(hero.isGameMaster && other);
         chatButton?.SceneObject.SetActive(other);
         head?.SetData(pl);
+        vip?.SetVip(pl.isBadgeVip);
         if (nameText != null)
             nameText.Text = UIStyle.Escape(pl.name);
+        _Arrange();
+    }
+
+    // Hidden actions leave no gap; a mark sits halfway to the next shown action, none after the last.
+    private void _Arrange()
+    {
+        var shown = _buttons.Count(b => b.SceneObject.ActiveSelf);
+        var index = 0;
+        foreach (var b in _buttons)
+        {
+            if (!b.SceneObject.ActiveSelf)
+                continue;
+            var at = _OnRing(index * StepDegrees);
+            if (b.Transform is RectTransform rect)
+                rect.AnchoredPosition = at;
+            if (b.separatorLine != null)
+                b.separatorLine.AnchoredPosition = _OnRing((index + 0.5f) * StepDegrees) - at;
+            b.SetSeparator(++index < shown);
+        }
+    }
+
+    private static Vector2 _OnRing(float degrees)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * ButtonRadius;
     }
 
     public void Hide()
@@ -73,11 +105,16 @@ public sealed class PlayerPopupRing : UIBehaviour
 
     protected override void Awake()
     {
-        infoButton?.OnClick.AddListener(__Info);
-        chatButton?.OnClick.AddListener(__Chat);
-        addFriendButton?.OnClick.AddListener(__AddFriend);
-        tradeButton?.OnClick.AddListener(__Trade);
-        itemsButton?.OnClick.AddListener(__Items);
+        foreach (var b in (ReadOnlySpan<HUDPlayerPopupListButton?>)[infoButton, chatButton, addFriendButton, tradeButton, itemsButton])
+        {
+            if (b != null)
+                _buttons.Add(b);
+        }
+        infoButton?.button?.OnClick.AddListener(__Info);
+        chatButton?.button?.OnClick.AddListener(__Chat);
+        addFriendButton?.button?.OnClick.AddListener(__AddFriend);
+        tradeButton?.button?.OnClick.AddListener(__Trade);
+        itemsButton?.button?.OnClick.AddListener(__Items);
     }
 
     private PlayerData? _Take()
