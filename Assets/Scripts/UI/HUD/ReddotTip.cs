@@ -40,7 +40,7 @@ public sealed class ReddotTip : UIBehaviour
     private void __CountChanged(int count)
     {
         dot?.SetActive(count > 0);
-        if (text != null && count > 0)
+        if (text != null)
             text.Text = count > MaxShown ? MaxShown.ToString(CultureInfo.InvariantCulture) + "+" : count.ToString(CultureInfo.InvariantCulture);
     }
 }

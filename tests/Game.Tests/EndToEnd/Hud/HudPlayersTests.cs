@@ -75,6 +75,8 @@ public sealed class HudPlayersTests : IDisposable
         // A stranger may be asked to be a friend; trading waits for level 5; only a game master sees the items.
         Assert.Equal((true, true, true, false, false), (ring.infoButton!.SceneObject.ActiveSelf, ring.chatButton!.SceneObject.ActiveSelf,
             ring.addFriendButton!.SceneObject.ActiveSelf, ring.tradeButton!.SceneObject.ActiveSelf, ring.itemsButton!.SceneObject.ActiveSelf));
+        _AssertArranged(ring, ring.infoButton, ring.chatButton, ring.addFriendButton);
+        Assert.False(ring.vip!.text!.SceneObject.ActiveSelf);
         _two.Shot("hud-ring");
 
         _two.Tap(ring.infoButton);
@@ -97,7 +99,7 @@ public sealed class HudPlayersTests : IDisposable
         {
             hero.Add("level", 5);
             hero.Add("binding", 1);
-        });
+        }, bea: hero => hero.Add("badge", 2));
         Assert.False(_hud.GetComponentInChildren<BatteryStats>()!.body!.ActiveSelf);
         var ring = _OpenRing();
         _two!.Tap(ring.chatButton!);
@@ -106,8 +108,11 @@ public sealed class HudPlayersTests : IDisposable
         friends.SceneObject.SetActive(false);
 
         ring = _OpenRing();
-        Assert.True(ring.tradeButton!.SceneObject.ActiveSelf);
-        _two.Tap(ring.tradeButton);
+        // Bea is a VIP; the trade follows the friend request with no gap where the hidden actions would be.
+        Assert.Equal((true, "VIP"), (ring.vip!.text!.SceneObject.ActiveSelf, ring.vip.text.Text));
+        _AssertArranged(ring, ring.infoButton!, ring.chatButton!, ring.addFriendButton!, ring.tradeButton!);
+        _two.Shot("hud-ring-vip");
+        _two.Tap(ring.tradeButton!);
         var box = _Page<CsMessageBox>("the trade question");
         _two.Tap(box.okButton!);
         _two.App.RunUntil(() => _two.Heard((ushort)TradeNotice.Invited).Any(), "bea invited to trade");
@@ -137,10 +142,13 @@ public sealed class HudPlayersTests : IDisposable
     [Fact]
     public void AFaceExpressionChosenLeftPlaysOnAlicesFaceAndOnBeasAtAlices()
     {
-        _Enter(1280, 720, null);
+        // Alice is a VIP and a builder, no designer: her badges head the pane.
+        _Enter(1280, 720, hero => hero.Add("badge", 2 | 8));
         _two!.Tap(_hud.expressionButton!);
         var pane = _Page<CsExpression>("the emote pane");
         _two.App.Net.Host.Step(2);
+        var badges = pane.badges!;
+        Assert.Equal((true, false, true), (badges.vip!.ActiveSelf, badges.designer!.ActiveSelf, badges.architecture!.ActiveSelf));
         var smile = pane.listView.GetItems().First(i => i.Data!.res == "smile");
         _two.Shot("hud-emotes");
         _two.Tap(smile.button!);
@@ -163,7 +171,21 @@ public sealed class HudPlayersTests : IDisposable
         _two.App.RunUntil(() => beaAvatar.expressionController.playingIndex == 1, "bea's expression on alice's screen");
     }
 
-    private void _Enter(int width, int height, Action<SerializableObject>? alice, bool gm = false)
+    // The shown actions sit one step apart clockwise from the top, each marked off from the next but the last.
+    private static void _AssertArranged(PlayerPopupRing ring, params HUDPlayerPopupListButton[] shown)
+    {
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var at = ((Engine.RectTransform)shown[i].Transform).AnchoredPosition;
+            var radians = i * PlayerPopupRing.StepDegrees * MathF.PI / 180f;
+            Assert.Equal(MathF.Sin(radians) * PlayerPopupRing.ButtonRadius, at.X, 2);
+            Assert.Equal(MathF.Cos(radians) * PlayerPopupRing.ButtonRadius, at.Y, 2);
+            Assert.Equal(i + 1 < shown.Length, shown[i].separatorLine!.SceneObject.ActiveSelf);
+        }
+        Assert.True(ring.IsOpen);
+    }
+
+    private void _Enter(int width, int height, Action<SerializableObject>? alice, bool gm = false, Action<SerializableObject>? bea = null)
     {
         _two = new TwoInLand("hud players", width, height);
         var agent = _two.EnterAlice(uid =>
@@ -177,7 +199,7 @@ public sealed class HudPlayersTests : IDisposable
             if (gm)
                 _two.App.Net.StandIn.GameMasters.Grant(uid);
         });
-        _two.EnterBea(agent);
+        _two.EnterBea(agent, bea);
         _two.App.RunUntil(() => SceneManager.PlayerList.Count == 2, "bea in alice's list");
     }
 
