@@ -1,5 +1,5 @@
-using Tovrel.UI.Social;
 using Tovrel.UI.Reward;
+using Tovrel.UI.Social;
 
 namespace Tovrel.UI.HUD;
 
