@@ -1,3 +1,4 @@
+using Tovrel.Tests.UI;
 using Tovrel.UI.Designer;
 
 namespace Tovrel.Tests.EndToEnd.Designer;
@@ -81,6 +82,39 @@ public sealed class DesignerViewSettingsTests(DesignerProApp app) : IClassFixtur
         app.WaitFor(() => !dialog.poseList.ActiveInHierarchy && !ReferenceEquals(animation.currentAction, dance), "the pose stopped");
         app.Click(dialog.togglePose);
         app.WaitFor(() => ReferenceEquals(animation.currentAction, dance), "the last pose again");
+    }
+
+    [Fact]
+    public void APoseChosenOnOnePageIsNotPlayingWhenTheDesignerOpensAgain()
+    {
+        var first = app.OpenDesigner();
+        var dialog = first.previewPane!.setDialogPane!;
+        app.GotoFlat(first);
+        app.Click(first.texPane!.moreButton!);
+        app.WaitFor(() => dialog.togglePose!.SceneObject.ActiveInHierarchy, "the pose switch");
+        app.Click(dialog.togglePose!);
+        app.WaitFor(() => dialog.rows.Count > 0, "the pose list");
+        app.Click(dialog.rows.First(r => r.Data!.res == "Dance"));
+        app.WaitFor(() => dialog.animIndex >= 0, "the pose chosen");
+        var danced = first.previewPane.GetAnimation()!;
+        var dance = danced.actionCollection!.GetIndependentAction(dialog.animIndex);
+        app.WaitFor(() => ReferenceEquals(danced.currentAction, dance), "the dance on the preview");
+        app.Click(first.closeButton!);
+        app.WaitFor(() => first.isDisposed && PageHarness.Live<FashionDesignerPro>().Length == 0, "the designer closed");
+
+        var again = app.OpenDesigner();
+        var preview = again.previewPane!;
+        var fresh = preview.setDialogPane!;
+        app.GotoFlat(again);
+        app.Click(again.texPane!.moreButton!);
+        app.WaitFor(() => fresh.togglePose!.SceneObject.ActiveInHierarchy, "the pose switch of the new page");
+        Assert.Equal((false, false, -1), (fresh.togglePose!.selected, fresh.poseList!.ActiveInHierarchy, fresh.animIndex));
+        var animation = preview.GetAnimation()!;
+        Assert.NotSame(danced, animation);
+        var newDance = animation.actionCollection!.GetIndependentAction(dialog.animIndex);
+        app.App.Net.Host.Step(10);
+        Assert.False(ReferenceEquals(animation.currentAction, newDance), "the new page's avatar does not dance");
+        Assert.Single(PageHarness.Live<Tovrel.Player.Body.Structure>(), s => s.SceneObject.Name == PreviewPane.StructureName);
     }
 
     // The opaque count once two frames in a row draw the same picture.
