@@ -75,7 +75,7 @@ public sealed class BuildEditorShellTests : IDisposable
         _build.host.Step();
         Assert.True(red == (made == null), "made " + made + " boxes " + string.Join(",", PageHarness.Live<CsMessageBox>().Select(b => b.messageText?.Text)));
         Assert.Equal(red ? count : count + 1, Manager.virtualRoot.childCount);
-        Assert.Equal(red, PageHarness.Live<CsMessageBox>().Any(b => !b.isDisposed));
+        Assert.Equal(red, PageHarness.Live<CsMessageBox>().Any(b => !b.isDisposed && b.messageText?.Text == LocalizationUtils.Builder("complexityExceedTip")));
     }
 
     [Fact]

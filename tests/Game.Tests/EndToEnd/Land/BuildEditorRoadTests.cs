@@ -153,7 +153,6 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 7
         Assert.Equal(id, dialog!.idText!.Text);
         Assert.Equal(LocalizationUtils.Builder("nameSelectedUnits0", 1), dialog.title!.Text);
         _Settle();
-        _Shot("BuildUnitNameDialog");
         ScreenTexts.AssertNone("UI/Building/CsInputUnitName");
         _Click(dialog.copyButton!);
         Assert.Equal(id, Engine.Input.Input.Clipboard);
@@ -242,6 +241,49 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 7
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 3, "the cut undone");
         Assert.Same(((BuildCommandBase)cut).prev, Manager.cmds.point);
     }
+    [Fact]
+    public void TheCopyAndCutButtonsAndTheDialogsAsNewChoiceAreEachOneUndoStep()
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        var ball = _Create(new Vector3(200, 100, 0), UnitTypeNames.GetUnitType("USphere")!);
+        _Do(() => _editor.ClearSelection());
+        var count = Manager.unitCount;
+        Assert.False(_editor.copyButton!.Interactable);
+
+        _ClickOn(box);
+        _app.RunUntil(() => Manager.GetSelection() is [var b] && b == box.unit, "the box");
+        _Click(_editor.copyButton!);
+        Assert.True(Manager.clipboard.hasUnits);
+
+        // Over the sphere the dialog's as-new choice makes a new box and leaves the sphere as it is.
+        _ClickOn(ball);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == ball.unit, "the sphere");
+        _Click(_editor.pasteButton!);
+        _app.RunUntil(() => _editor.pasteDialog != null, "the paste dialog");
+        var dialog = _editor.pasteDialog!;
+        _app.Net.Host.Step(2);
+        if (!dialog.asNewToggle!.selected)
+            _Click(dialog.asNewToggle);
+        Assert.True(dialog.positionToggle!.disabled && dialog.typeToggle!.disabled, "no values to choose for a new unit");
+        Assert.True(dialog.okButton!.Interactable);
+        _Click(dialog.okButton);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 1, "the box pasted as new");
+        Assert.IsType<PasteAsNew>(Manager.cmds.point);
+        Assert.Equal(UnitTypeNames.GetUnitType("USphere"), ball.unitType);
+        // The sphere's selection gave way first, a step of its own: one undo takes the new box away.
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count, "the paste undone");
+        Assert.Empty(Manager.GetSelection());
+        _Click(_editor.redoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 1, "the paste again");
+
+        _ClickOn(ball);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == ball.unit, "the sphere again");
+        _Step(() => _Click(_editor.cutButton!), () => Manager.unitCount == count, "the sphere cut");
+        Assert.Equal([UnitTypeNames.GetUnitType("USphere")], Manager.clipboard.duplicated.Select(n => n.unitType));
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 1, "the cut undone");
+    }
 }
 
 /// <summary>The build editor's pictures at 1920 x 1080.</summary>
@@ -250,7 +292,7 @@ public sealed partial class BuildEditorWideTests() : BuildEditorPictures(1920, 1
 /// <summary>The editor's pictures, taken at each window size; the roads built on the editor take none of them again.</summary>
 public abstract partial class BuildEditorPictures(int width, int height) : BuildEditorRoad(width, height)
 {
-    /// <summary>The editor with nothing selected, with a group entered, and with the paste dialog open, as pictures.</summary>
+    /// <summary>The editor with nothing selected, with a group entered, with the paste dialog open and with the name box, as pictures.</summary>
     [Fact]
     public void TheEditorIsPicturedWithNothingSelectedInAGroupAndWithThePasteDialog()
     {
@@ -274,5 +316,12 @@ public abstract partial class BuildEditorPictures(int width, int height) : Build
         _Settle();
         _Shot("BuildPasteDialog");
         ScreenTexts.AssertNone("UI/Building/CsPasteDialog");
+
+        _Click(_editor.pasteDialog!.cancelButton!);
+        _app.RunUntil(() => _editor.pasteDialog == null, "the paste dialog closed");
+        _Click(_editor.groupHierarchyButton!);
+        _app.RunUntil(() => PageHarness.Live<CsInputUnitName>().Any(), "the name box");
+        _Settle();
+        _Shot("BuildUnitNameDialog");
     }
 }
