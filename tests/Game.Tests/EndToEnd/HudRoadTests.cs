@@ -8,8 +8,8 @@ using Tovrel.UI.Inventory;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The HUD's action and developer buttons in the real program's offscreen window, clicked through SDL's event
-/// queue: the action list opens and its close button closes it; with the developer switch the developer button's menu opens the
+/// The HUD's action, level and developer buttons in the real program's offscreen window, clicked through SDL's event
+/// queue: the action list opens and its close button closes it; the level opens the hero's own profile; with the developer switch the developer button's menu opens the
 /// runtime debugger and asks a player's number, and without it the button is not there.
 /// </summary>
 public sealed class HudRoadTests : IDisposable
@@ -42,6 +42,17 @@ public sealed class HudRoadTests : IDisposable
         _in.Shot("HudActionList");
         _Click(CsAction.ins!.closeButton!);
         _in.App.RunUntil(() => !CsAction.ins!.SceneObject.ActiveSelf, "the closed action list");
+    }
+
+    [Fact]
+    public void TheLevelButtonOpensTheHerosOwnProfile()
+    {
+        _in.Enter();
+        _Click(UIManager.csHUD!.profileButton!);
+        var profile = _in.Wait(() => PageHarness.Live<Tovrel.UI.Social.CsPlayerProfile>().FirstOrDefault(p => !p.IsDestroyed), "the hero's profile");
+        _in.App.RunUntil(() => profile.pane?.data != null, "the profile's record");
+        Assert.Equal(Tovrel.UI.Social.DataManager.Hero.id, profile.pane!.data!.id);
+        profile.Dispose();
     }
 
     [Fact]
