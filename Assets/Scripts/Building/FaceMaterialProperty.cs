@@ -27,26 +27,28 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     {
         ref var entry = ref _faces[face];
         ref var source = ref _sources[face];
-        var read = ma.Read(side);
-        var color = read.GetRenderColor(out source.color);
+        var read = ma.Read(side).ReadFace();
+        var color = read.color;
+        source.color = read.colorSource;
         var alpha = color.A;
         if (processAlpha)
-            alpha = read.GetAlpha(out source.alpha);
+            (alpha, source.alpha) = (read.alpha, read.alphaSource);
         entry.prop.color = ((uint)alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
-        entry.prop.uvRect = read.GetUvRect(out source.rect);
-        entry.prop.rotation = read.GetRotation(out source.rotation);
-        entry.prop.metallic = read.GetMetal() / 255f;
-        entry.prop.smoothness = read.GetSmooth() / 255f;
-        entry.ext.scaleInfluence = read.GetAutoScaleUV();
+        (entry.prop.uvRect, source.rect) = (read.uvRect, read.uvRectSource);
+        (entry.prop.rotation, source.rotation) = (read.rotation, read.rotationSource);
+        entry.prop.metallic = read.metal / 255f;
+        entry.prop.smoothness = read.smooth / 255f;
+        entry.ext.scaleInfluence = read.autoScaleUV;
     }
 
     /// <summary>The sides that read as the Default side take the first such face's values instead of reading them again.</summary>
     public void Sync(ReadOnlySpan<MaterialSide> sides, bool processAlpha, MaterialAttribute ma)
     {
         var shared = -1;
+        var withValues = ma.SidesWithValues();
         for (var face = 0; face < sides.Length; face++)
         {
-            var asDefault = ma.ReadsAsDefault(sides[face]);
+            var asDefault = ma.ReadsAsDefault(sides[face], withValues);
             if (asDefault && shared >= 0)
             {
                 _CopyRead(shared, face, processAlpha);

@@ -11,6 +11,27 @@ public sealed partial class MaterialAttribute
 
     private static readonly Rect _rectOne = new(0, 0, 1, 1);
 
+    private const int ColorSlot = 0;
+    private const int AlphaSlot = 1;
+    private const int RectSlot = 2;
+    private const int RotationSlot = 3;
+    private const int MetalSlot = 4;
+    private const int SmoothSlot = 5;
+    private const int AutoScaleUVSlot = 6;
+    private const int FaceSlotCount = 7;
+
+    private static int _FaceSlot(string key) => key switch
+    {
+        KEY_COLOR => ColorSlot,
+        KEY_ALPHA => AlphaSlot,
+        KEY_RECT => RectSlot,
+        KEY_ROTATION => RotationSlot,
+        KEY_METAL => MetalSlot,
+        KEY_SMOOTH => SmoothSlot,
+        KEY_AUTO_SCALE_UV => AutoScaleUVSlot,
+        _ => -1,
+    };
+
     /// <summary>Reads of one side; a face's several reads share the lookup of the unit's own maps.</summary>
     public SideReader Read(MaterialSide side) => new(this, side);
 
@@ -20,6 +41,23 @@ public sealed partial class MaterialAttribute
     /// </summary>
     public bool ReadsAsDefault(MaterialSide side) =>
         side == MaterialSide.Default || (_flashSide != side && !stored.Get(GetSideKey(side)).isValid);
+
+    /// <summary>The same, given <see cref="SidesWithValues"/>: for all the sides of a unit, the map is walked once.</summary>
+    public bool ReadsAsDefault(MaterialSide side, int sidesWithValues) =>
+        side == MaterialSide.Default || (_flashSide != side && (sidesWithValues & (1 << _Index(side))) == 0);
+
+    /// <summary>A bit for each side (by its number) whose map holds values of its own.</summary>
+    public int SidesWithValues()
+    {
+        var sides = 0;
+        foreach (var (key, value) in stored.GetMapEntries())
+        {
+            var index = key.type == SerializableObject.Type.String && value.isValid ? Array.IndexOf(_sideKeys, key.GetString()) : -1;
+            if (index >= 0)
+                sides |= 1 << index;
+        }
+        return sides;
+    }
 
     public long GetTex(MaterialSide side) => Read(side).GetTex();
 
@@ -110,6 +148,64 @@ public sealed partial class MaterialAttribute
             return GetColor(out source);
         }
 
+        /// <summary>
+        /// Every value a face shows, with where it came from, as the getters give them one by one: each map of the
+        /// chain is walked once for all of them, where the getters look each value up in each map in turn.
+        /// </summary>
+        public FaceRead ReadFace()
+        {
+            var found = default(FaceSlots);
+            Span<ValueSource> sources = stackalloc ValueSource[FaceSlotCount];
+            var missing = (1 << FaceSlotCount) - 1;
+            missing = _Sweep(_own, _side == MaterialSide.Default ? ValueSource.Default : ValueSource.Side, missing, ref found, sources);
+            if (missing != 0 && _side != MaterialSide.Default)
+                missing = _Sweep(_default, ValueSource.Default, missing, ref found, sources);
+            // Nothing found with no parent at all reads as the unit's Default; past a parent, as the parent's.
+            var unfound = ValueSource.Default;
+            for (var parent = _attribute.refer.parent; parent != null && missing != 0; parent = parent.parent)
+            {
+                unfound = ValueSource.Parent;
+                missing = _Sweep(parent.material.stored.Get(KEY_DEFAULT), ValueSource.Parent, missing, ref found, sources);
+            }
+            for (var slot = 0; slot < FaceSlotCount; slot++)
+            {
+                if ((missing & (1 << slot)) != 0)
+                    sources[slot] = unfound;
+            }
+            var read = new FaceRead
+            {
+                color = found[ColorSlot].GetColor32(White.ToPackedRgba()),
+                colorSource = sources[ColorSlot],
+                alpha = found[AlphaSlot].GetUInt8(UnsetAlpha),
+                alphaSource = sources[AlphaSlot],
+                uvRect = found[RectSlot].GetRect(_rectOne),
+                uvRectSource = sources[RectSlot],
+                rotation = found[RotationSlot].GetFloat32(0),
+                rotationSource = sources[RotationSlot],
+                metal = found[MetalSlot].GetUInt8(0),
+                smooth = found[SmoothSlot].GetUInt8(0),
+                autoScaleUV = found[AutoScaleUVSlot].GetBool(true),
+            };
+            if (_attribute._flashSide != MaterialSide.Default && _attribute._flashSide == _side)
+                (read.color, read.colorSource) = (_attribute._flashColor, ValueSource.Side);
+            return read;
+        }
+
+        // A key the map holds stops the chain for its value, whatever kind the value is, as a look-up does.
+        private static int _Sweep(in SerializableObject map, ValueSource source, int missing, ref FaceSlots found, Span<ValueSource> sources)
+        {
+            foreach (var (key, value) in map.GetMapEntries())
+            {
+                var slot = key.type == SerializableObject.Type.String ? _FaceSlot(key.GetString()) : -1;
+                if (slot < 0 || (missing & (1 << slot)) == 0)
+                    continue;
+                found[slot] = value;
+                sources[slot] = source;
+                missing &= ~(1 << slot);
+            }
+            return missing;
+        }
+
         private SerializableObject _Find(string property, out ValueSource source)
         {
             if (_own.TryGet(property, out var value))
@@ -132,5 +228,27 @@ public sealed partial class MaterialAttribute
             }
             return SerializableObject.Invalid;
         }
+    }
+
+    /// <summary>The values of one side that a face shows, each as its getter reads it, and where four of them came from.</summary>
+    public struct FaceRead
+    {
+        public Color32 color;
+        public ValueSource colorSource;
+        public byte alpha;
+        public ValueSource alphaSource;
+        public Rect uvRect;
+        public ValueSource uvRectSource;
+        public float rotation;
+        public ValueSource rotationSource;
+        public byte metal;
+        public byte smooth;
+        public bool autoScaleUV;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(FaceSlotCount)]
+    private struct FaceSlots
+    {
+        private SerializableObject _element;
     }
 }

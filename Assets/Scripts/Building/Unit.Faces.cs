@@ -61,10 +61,11 @@ public abstract partial class Unit
         faceProperty.Sync(_sides.AsSpan(0, _realSideCount), processAlpha, material);
         // Most sides have no values of their own: their texture is the Default side's, read once.
         long? defaultTex = null;
+        var withValues = material.SidesWithValues();
         for (var i = 0; i < _sides.Length; i++)
         {
             var side = _sides[i];
-            SynTexture(i, material.ReadsAsDefault(side) ? defaultTex ??= material.GetTex(MaterialSide.Default) : material.GetTex(side));
+            SynTexture(i, material.ReadsAsDefault(side, withValues) ? defaultTex ??= material.GetTex(MaterialSide.Default) : material.GetTex(side));
         }
         AddDirty(ValidateFlag.Faces);
     }

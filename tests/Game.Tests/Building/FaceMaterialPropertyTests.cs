@@ -51,6 +51,37 @@ public class FaceMaterialPropertyTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Materials))]
+    public void OneReadOfAFaceGetsWhatEachGetterGets(string name, bool _, Action<MaterialAttribute> setUp)
+    {
+        var group = Group(1, UnitRefer.BuildVirtualRoot());
+        group.material.SetColor(MaterialSide.Default, _green, false);
+        group.material.SetRotation(MaterialSide.Default, 2f, false);
+        var material = Box(2, group).material;
+        setUp(material);
+        material.SetMetal(MaterialSide.Front, 30, false);
+        foreach (var side in (MaterialSide[])[MaterialSide.Default, .. _sides])
+        {
+            var each = material.Read(side);
+            var expected = new FaceRead
+            {
+                color = each.GetRenderColor(out var colorFrom),
+                colorSource = colorFrom,
+                alpha = each.GetAlpha(out var alphaFrom),
+                alphaSource = alphaFrom,
+                uvRect = each.GetUvRect(out var rectFrom),
+                uvRectSource = rectFrom,
+                rotation = each.GetRotation(out var rotationFrom),
+                rotationSource = rotationFrom,
+                metal = each.GetMetal(),
+                smooth = each.GetSmooth(),
+                autoScaleUV = each.GetAutoScaleUV(),
+            };
+            Assert.True(expected.Equals(material.Read(side).ReadFace()), $"{name}: {side}");
+        }
+    }
+
     [Fact]
     public void OnlySidesWithoutValuesOfTheirOwnReadAsTheDefaultSide()
     {
@@ -63,7 +94,11 @@ public class FaceMaterialPropertyTests
         Assert.True(material.ReadsAsDefault(MaterialSide.Back));
         Assert.False(material.ReadsAsDefault(MaterialSide.Front));
         Assert.False(material.ReadsAsDefault(MaterialSide.Top));
+        var withValues = material.SidesWithValues();
+        foreach (var side in (MaterialSide[])[MaterialSide.Default, .. _sides, (MaterialSide)99])
+            Assert.Equal(material.ReadsAsDefault(side), material.ReadsAsDefault(side, withValues));
         material.StopFlashSide();
         Assert.True(material.ReadsAsDefault(MaterialSide.Top));
+        Assert.True(material.ReadsAsDefault(MaterialSide.Top, material.SidesWithValues()));
     }
 }
