@@ -16,11 +16,13 @@ public sealed class ReddotTip : UIBehaviour
     private ReddotModel? _model;
     private Action<int>? _onCount;
 
-    /// <summary>Follows <paramref name="model"/> from now on, instead of the one followed before.</summary>
-    public void Listen(ReddotModel model)
+    /// <summary>Follows <paramref name="model"/> from now on, instead of the one followed before; none keeps the dot as it is.</summary>
+    public void Listen(ReddotModel? model)
     {
         _Unlisten();
         _model = model;
+        if (model == null)
+            return;
         model.onCountChanged += _onCount ??= __CountChanged;
         __CountChanged(model.Count);
     }

@@ -59,6 +59,11 @@ public sealed class ReddotTests : IDisposable
         tip.Listen(other);
         model.Count = 7;
         Assert.Equal((true, "4"), (dot.ActiveSelf, text.Text));
+
+        // Following none keeps the dot as it was and hears neither.
+        tip.Listen(null);
+        other.Count = 0;
+        Assert.Equal((true, "4"), (dot.ActiveSelf, text.Text));
     }
 
     [Fact]
