@@ -58,6 +58,15 @@ public sealed partial class TexEditPane : UIBehaviour
             Enter();
     }
 
+    // The preview goes on with the icon and edition panes, but the dress is painted and stamped only here.
+    protected override void OnDisable()
+    {
+        if (preview?.stampHandler is { stamping: true } stamp)
+            stamp.Stop(false);
+        if (drawer3d != null)
+            drawer3d.Enabled = false;
+    }
+
     /// <summary>Each showing: the info pane hides and the chooser's item becomes current again.</summary>
     public void Enter()
     {

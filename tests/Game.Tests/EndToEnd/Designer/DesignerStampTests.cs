@@ -134,6 +134,28 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
         Assert.False(bar.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void TheIconPaneOffersNoStampAndADragOverItsPreviewPaintsNothing()
+    {
+        var page = _OpenLoaded();
+        var pane = page.texPane!;
+        var stamp = page.previewPane!.renderedImage!.GetComponent<StampHandler3D>()!;
+        var strokes = pane.currentCanvas!.history.count;
+        _app.WaitFor(() => stamp.initiateButton!.SceneObject.ActiveInHierarchy, "the stamp button");
+        _app.Click(pane.nextButton!);
+        _app.WaitFor(() => page.paneIndex == 1 && page.iconPane!.currentItem != null && !page.iconPane.autoRectDoing && !CsWait.IsWaiting, "the icon pane framed");
+        _app.App.Net.Host.Step(2);
+        Assert.False(stamp.initiateButton!.SceneObject.ActiveInHierarchy, "no stamp button over the icon's preview");
+        Assert.False(pane.drawer3d!.Enabled);
+        _app.Drag(page.previewPane.renderedImage, page.iconPane!.prevButton!);
+        _app.App.Net.Host.Step(2);
+        Assert.Equal(strokes, pane.currentCanvas.history.count);
+
+        _app.Click(page.iconPane.prevButton!);
+        _app.WaitFor(() => page.paneIndex == 0 && stamp.initiateButton.SceneObject.ActiveInHierarchy, "the stamp button back with the painting pane");
+        Assert.True(pane.drawer3d.Enabled);
+    }
+
     private FashionDesignerPro _OpenLoaded()
     {
         _app.Press(_app.Tap(_app.Cell("Rose Dress")).btnDressDiy!);
