@@ -79,6 +79,30 @@ public sealed class BuildEditorShellTests : IDisposable
     }
 
     [Fact]
+    public void BuildingClosesTheLandsSwitchesAtOnce()
+    {
+        var lever = new Lever();
+        CsInteractPane.Enter(lever);
+        Assert.Contains(lever, CsInteractPane.listed);
+        _Open(_Land());
+        _build.host.Step();
+        Assert.Empty(CsInteractPane.listed);
+    }
+
+    private sealed class Lever : Tovrel.Scene.ISceneInteractive
+    {
+        public bool clientIsOn { get; private set; }
+
+        public Tovrel.Scene.SceneInteractBehavior interactBehavior => Tovrel.Scene.SceneInteractBehavior.ToggleNeedHoldOn;
+
+        public Tovrel.Scene.SceneInteractCode code => Tovrel.Scene.SceneInteractCode.KeyboardY;
+
+        public Tovrel.Scene.FastInteractIcon fastInteractIcon => Tovrel.Scene.FastInteractIcon.Default;
+
+        public void ClientSetIsOn(bool value) => clientIsOn = value;
+    }
+
+    [Fact]
     public void ALandWithoutLimitsHasNone()
     {
         Manager.DecodeBuilds([_Box(1, 0), _Box(2, 300)]);

@@ -317,9 +317,12 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         (focusCamera, focusElectronBlender) = (null, null);
     }
 
-    // The first frame after Init: the tools that place and pick units through the camera.
+    // The first frame after Init: the land's switches give way to building, the texture libraries load, and the
+    // tools that place and pick units through the camera come.
     protected override void Start()
     {
+        CsInteractPane.ExitAllImmediately();
+        TexManager.CheckLoad();
         if (manager != null)
             unitListPane?.Init(this);
         if (manager == null || cameraController == null || mainCamera == null)
