@@ -97,7 +97,11 @@ public sealed partial class PublicTexStore
     {
         if (_selectedTex is not { id: > 0 } t)
             return;
-        CsMessageBox.ShowOkCancel(LocalizationUtils.Builder("deleteTexAsk", UIStyle.Escape(t.name)), () => DeleteTex(t));
+        CsTextureDelete.Show(t, delete =>
+        {
+            if (delete)
+                DeleteTex(t);
+        });
     }
 
     /// <summary>Takes the record out of the libraries that show it; the caller then hears of no texture.</summary>

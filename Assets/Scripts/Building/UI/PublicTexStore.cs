@@ -62,6 +62,9 @@ public sealed partial class PublicTexStore : UIBehaviour
 
     public IReadOnlyList<PublicTexItem> items => _items;
 
+    /// <summary>The tag row: "all" first, then one button per system tag.</summary>
+    public IReadOnlyList<TexTagItem> tagItems => _tagItems;
+
     public TexInfo? selectedTex => _selectedTex;
 
     public void SetLeftHud(SceneObject? hud) => _leftHud = hud;

@@ -19,7 +19,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// nothing. The texture field opens the library: thirty public textures page in twelve cells, a pick dresses the
 /// cube at once, cancel takes it off again and OK keeps it as one edit.
 /// </summary>
-public abstract class MaterialTabRoad(int width, int height) : BuildEditorRoad(width, height)
+public abstract partial class MaterialTabRoad(int width, int height) : BuildEditorRoad(width, height)
 {
     private static readonly Color32 _white = new(255, 255, 255, 255);
 

@@ -39,6 +39,7 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         FilePicker.FixedPath = null;
         // The libraries outlive the land: what was uploaded here is no other test's.
         TexManager.UploadsLib.Clear();
+        TexManager.CollectsLib.Clear();
         foreach (var file in _files)
             File.Delete(file);
         Dispose();
@@ -124,6 +125,51 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         _app.RunUntil(() => edit.isDisposed && store.items.Any(i => i.data?.name == "plaster"), "the new name listed");
         var update = Uploads.Requests[^1];
         Assert.Equal(["id", "token", "node", "name", "shared"], update.GetMap()!.Keys.Select(k => k.GetString()));
+    }
+
+    [Fact]
+    public void ACollectedUploadIsDeletedOnlyAfterItsPictureIsShownAndConfirmed()
+    {
+        _Cube(null);
+        var store = _UploadedLibrary();
+        var dialog = _PickInANewDialog(store, _Picture("wide_picture_of_tiles", 1000, 333, false));
+        _app.RunUntil(() => dialog.texture is { Width: 512, Height: 170 }, "the picture");
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => dialog.isDisposed && store.items.Any(i => i.data?.name == "wide_picture"), "the upload listed");
+        var record = store.items.First(i => i.data?.name == "wide_picture").data!;
+        // Collected earlier, as a shared upload can be.
+        TexManager.CollectsLib.Add(record);
+        _Click(store.libGroup!.Transform.GetChild(1).SceneObject.GetComponent<ToggleButton>()!);
+        _app.RunUntil(() => store.isCollectsLib && store.items.Any(i => i.data?.id == record.id), "the collected library");
+
+        var ask = _AskToDelete(store, record);
+        Assert.Equal("wide_picture(512x170)", ask.tipText!.Text);
+        Assert.Equal(new System.Numerics.Vector2(512, 170), ask.content!.RectTransform.SizeDelta);
+        _Shot("TextureDelete");
+        ScreenTexts.AssertNone(CsTextureDelete.Template);
+        _Click(ask.cancelButton!);
+        _app.RunUntil(() => ask.isDisposed, "the question closed");
+        _app.Net.Host.Step(3);
+        Assert.True(TexManager.CollectsLib.Contains(record.id));
+        Assert.Contains(Uploads.Of(record.mkrId), r => r.GetInt64KV("id", 0) == record.id);
+
+        ask = _AskToDelete(store, record);
+        _Click(ask.deleteButton!);
+        _app.RunUntil(() => !TexManager.CollectsLib.Contains(record.id) && store.items.All(i => i.data?.id != record.id), "the texture gone from the library");
+        Assert.True(ask.isDisposed);
+        Assert.DoesNotContain(Uploads.Of(record.mkrId), r => r.GetInt64KV("id", 0) == record.id);
+    }
+
+    // The record's cell chosen and the delete button pressed: the question with the texture's picture.
+    private CsTextureDelete _AskToDelete(PublicTexStore store, TexInfo record)
+    {
+        _Click(store.items.First(i => i.data?.id == record.id));
+        _app.RunUntil(() => store.deleteButton!.SceneObject.ActiveSelf, "the delete button");
+        _Click(store.deleteButton!);
+        CsTextureDelete? ask = null;
+        _app.RunUntil(() => (ask = PageHarness.Live<CsTextureDelete>().FirstOrDefault(p => !p.isDisposed)) is { texture: not null }, "the question with the picture");
+        _app.Net.Host.Step(3);
+        return ask!;
     }
 
     private UnitRefer _Cube(OtherClient? other)
