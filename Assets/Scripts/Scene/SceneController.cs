@@ -148,8 +148,11 @@ public sealed partial class SceneController
     public void ResetToEntry(CharacterMotor cm)
     {
         GetInitialTR(out var position, out var rotation);
-        // Through the motor, so the next tick simulates from the entry instead of the pose before it.
+        // Through the motor, so the next tick simulates from the entry instead of the pose before it; at rest, or a
+        // fall's speed would carry the hero on past the entry.
         cm.SetPositionAndRotation(position, rotation, updateGround: true);
+        cm.velocity = Vector3.Zero;
+        cm.ClearAccumulatedForces();
     }
 
     /// <summary>An object at the land's start pose: through its character motor when it has one.</summary>

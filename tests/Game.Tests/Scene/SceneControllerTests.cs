@@ -102,6 +102,18 @@ public sealed class SceneControllerTests : IDisposable
     }
 
     [Fact]
+    public void AHeroPutBackAtTheEntryKeepsNoneOfTheFallsSpeed()
+    {
+        var hero = Hero(new Vector3(0, -60, 0));
+        var motor = hero.Movement().characterMovement;
+        // A run off an edge and a long fall: at a few frames a second this carried the hero on past the entry.
+        motor.velocity = new Vector3(9, -40, 0);
+        Controller.heroController = hero;
+        _app.Net.Host.StepUntil(() => _AtAnEntry(hero.Transform.Position), 3);
+        Assert.Equal(Vector3.Zero, motor.velocity);
+    }
+
+    [Fact]
     public void ABuildPeriodEndsWithTheLandPlayingAgainAndTheHeroAtTheEntry()
     {
         var hero = Hero(new Vector3(30, 5, 30));
