@@ -15,7 +15,7 @@ public sealed class LandRefreshTests : IDisposable
     public void Dispose() => _app.Dispose();
 
     [Theory]
-    [InlineData(1001L, true, "Land 1001")]
+    [InlineData(1001L, true, "Harbour Square")]
     [InlineData(5L, false, "was here")]
     public void TheReplyMergesOrIsShownAndTheRecordsSpinnerCloses(long id, bool found, string name)
     {

@@ -53,6 +53,29 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
+    public void TheDefaultLandsCarryTheirNamesAndAStoreOfAnEarlierStartTakesThemUnlessTheOwnerNamedTheLand()
+    {
+        using (var first = new StandInServers(_data))
+        {
+            Assert.Equal(["Harbour Square", "Pine Hill", "Training Yard"], ((long[])[1001, 1002, 1003]).Select(id => first.Lands.Find(id)!.Value.GetStringKV("name")));
+            // As an earlier start stored them: named by their numbers.
+            foreach (var id in (long[])[1001, 1002])
+            {
+                var land = first.Store.GetLand(id)!.Value;
+                land.Add("name", "Land " + id);
+                first.Store.SetLand(id, land);
+            }
+            var named = first.Store.GetLand(1003)!.Value;
+            named.Add("name", "Land 1003 and more");
+            first.Store.SetLand(1003, named);
+        }
+
+        using var second = new StandInServers(_data);
+        Assert.Equal(["Harbour Square", "Pine Hill", "Land 1003 and more"], ((long[])[1001, 1002, 1003]).Select(id => second.Lands.Find(id)!.Value.GetStringKV("name")));
+        Assert.Equal("Harbour Square", second.Store.GetLand(1001)!.Value.GetStringKV("name"));
+    }
+
+    [Fact]
     public async Task ASessionThatSendsToOneThatEndedGoesOn()
     {
         using var servers = new StandInServers(_data);

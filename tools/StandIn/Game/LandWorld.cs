@@ -35,7 +35,8 @@ public sealed class LandWorld
             var record = stored ?? fresh;
             _byId[id] = record;
             _idOfNumber[record.GetInt64KV("no", 0)] = id;
-            if (_TakeIcon(record) || stored == null)
+            var renamed = _TakeDefaultName(record);
+            if (_TakeIcon(record) || renamed || stored == null)
                 changed.Add((id, record));
         }
         for (var i = 0; i < DirectoryCount; i++)
@@ -63,6 +64,16 @@ public sealed class LandWorld
         return template > OfficialTemplateFloor && Array.IndexOf(_defaultLands, (long)template) >= 0 ? template : LandBuilds.MovementLand;
     }
 
+    // A default land stored by an earlier start under its number takes its own name; a name its owner gave stays.
+    private static bool _TakeDefaultName(SerializableObject land)
+    {
+        var id = land.GetInt64KV("id", 0);
+        if (Array.IndexOf(_defaultLands, id) < 0 || land.GetStringKV("name") != "Land " + land.GetInt64KV("no", 0))
+            return false;
+        land.Add("name", DefaultLandName(id));
+        return true;
+    }
+
     // A land whose icon is none or the stand-in's own shows its build's icon as it is now; true when that changed it.
     private bool _TakeIcon(SerializableObject land)
     {
@@ -74,9 +85,22 @@ public sealed class LandWorld
         return true;
     }
 
-    // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's scene.
-    private static SerializableObject _DefaultLand(long id) =>
-        _Record(id, id, id == LandBuilds.MovementLand ? 1001 : (int)id);
+    // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's
+    // scene. Each carries its own name, as a land's owner gives it one.
+    private static SerializableObject _DefaultLand(long id)
+    {
+        var land = _Record(id, id, id == LandBuilds.MovementLand ? 1001 : (int)id);
+        land.Add("name", DefaultLandName(id));
+        return land;
+    }
+
+    /// <summary>The name a default land starts with.</summary>
+    public static string DefaultLandName(long id) => id switch
+    {
+        FirstLand.Id => "Pine Hill",
+        LandBuilds.MovementLand => "Training Yard",
+        _ => "Harbour Square",
+    };
 
     private static SerializableObject _DirectoryLand(int i)
     {
