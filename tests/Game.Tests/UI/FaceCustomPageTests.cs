@@ -52,6 +52,16 @@ public sealed class FaceCustomPageTests : IDisposable
         Assert.False(page.subTabs[0].toggle!.selected);
     }
 
+    /// <summary>Each tab shows an icon of its own: no two tabs look alike.</summary>
+    [Fact]
+    public void EveryTabCarriesAnIconOfItsOwn()
+    {
+        var page = _Open();
+        var glyphs = page.iconDef.Select(d => d.glyph).ToArray();
+        Assert.Equal(glyphs.Length, glyphs.Distinct().Count());
+        Assert.All(page.iconDef, d => Assert.Equal(d.glyph, page.GetNodeIcon(d.key)));
+    }
+
     [Fact]
     public void DraggedSliderWritesItsControllerAndCodeMovesWriteNothing()
     {
