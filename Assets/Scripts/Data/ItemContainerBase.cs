@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Quimbel.ShareLib;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Data;
 
@@ -11,8 +12,6 @@ namespace Tovrel.Data;
 /// </summary>
 public abstract class ItemContainerBase : IItemContainer
 {
-    public const ushort DefaultMoveItemCmd = 201;
-
     /// <summary>Container items above this template id are boxes opened beside the bag.</summary>
     public const int SubContainerTemplateFloor = 10;
 
@@ -20,7 +19,7 @@ public abstract class ItemContainerBase : IItemContainer
     private bool _visible = true;
     private ISimpleGrayIndicator? _simpleGrayIndicator;
 
-    public ushort moveItemCmd { get; set; } = DefaultMoveItemCmd;
+    public ushort moveItemCmd { get; set; } = (ushort)ItemCommand.Move;
 
     public ItemCell[]? cells { get; private set; }
 

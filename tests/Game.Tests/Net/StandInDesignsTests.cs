@@ -3,6 +3,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
@@ -62,7 +63,7 @@ public sealed class StandInDesignsTests : IDisposable
         int slot;
         lock (inventory.Gate)
             slot = inventory.FreeSlot(equip);
-        StandInCalls.Ok(client, InventoryCommands.MoveItem, Rows.Map(("id", bought.GetInt64KV("id", 0)), ("parent", bought.GetInt64KV("parent", 0)),
+        StandInCalls.Ok(client, (ushort)ItemCommand.Move, Rows.Map(("id", bought.GetInt64KV("id", 0)), ("parent", bought.GetInt64KV("parent", 0)),
             ("pos", bought.GetInt32KV("pos", 0)), ("toParent", equip), ("toPos", slot)));
         Assert.Contains(second.Inventory.Worn(buyer), i => i.GetInt64sKV("texs").Contains(texture));
 

@@ -3,6 +3,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
@@ -31,14 +32,14 @@ public sealed class StandInItemsTests : IDisposable
             using var client = StandInCalls.LoggedIn(first, token);
             var (equip, bag, storage) = (InventoryCommands.EquipId(uid), InventoryCommands.BagId(uid), InventoryCommands.StorageId(uid));
             var (shirt, shoes) = (StarterOutfit.ItemId(uid, 0), StarterOutfit.ItemId(uid, 2));
-            StandInCalls.Ok(client, InventoryCommands.MoveItem, _Move(shirt, equip, 0, bag, 3));
-            StandInCalls.Ok(client, InventoryCommands.MoveItem, _Move(shirt, bag, 3, bag, 7));
-            StandInCalls.Ok(client, InventoryCommands.UnlockStorage, Rows.Map(("index", 1)));
-            StandInCalls.Ok(client, InventoryCommands.RenameStorage, Rows.Map(("id", storage + 1), ("name", "Winter")));
-            StandInCalls.Ok(client, InventoryCommands.MoveItem, _Move(shoes, equip, 2, storage + 1, 5));
+            StandInCalls.Ok(client, (ushort)ItemCommand.Move, _Move(shirt, equip, 0, bag, 3));
+            StandInCalls.Ok(client, (ushort)ItemCommand.Move, _Move(shirt, bag, 3, bag, 7));
+            StandInCalls.Ok(client, (ushort)ItemCommand.UnlockStorage, Rows.Map(("index", 1)));
+            StandInCalls.Ok(client, (ushort)ItemCommand.Edit, Rows.Map(("id", storage + 1), ("name", "Winter")));
+            StandInCalls.Ok(client, (ushort)ItemCommand.Move, _Move(shoes, equip, 2, storage + 1, 5));
             // Taken off and worn again, in another cell.
-            StandInCalls.Ok(client, InventoryCommands.MoveItem, _Move(shirt, bag, 7, equip, 4));
-            StandInCalls.Ok(client, InventoryCommands.MoveItem, _Move(shirt, equip, 4, bag, 7));
+            StandInCalls.Ok(client, (ushort)ItemCommand.Move, _Move(shirt, bag, 7, equip, 4));
+            StandInCalls.Ok(client, (ushort)ItemCommand.Move, _Move(shirt, equip, 4, bag, 7));
             before = first.Inventory.Snapshot(uid);
         }
 
@@ -48,7 +49,7 @@ public sealed class StandInItemsTests : IDisposable
         var bagItem = Assert.Single(_Contents(again, InventoryCommands.BagId(uid)));
         Assert.Equal((StarterOutfit.ItemId(uid, 0), 7, "Red Shirt"), (bagItem.GetInt64KV("id", 0), bagItem.GetInt32KV("pos", -1), bagItem.GetStringKV("name")));
         Assert.Equal([(StarterOutfit.ItemId(uid, 1), 1)], _Contents(again, InventoryCommands.EquipId(uid)).Select(i => (i.GetInt64KV("id", 0), i.GetInt32KV("pos", -1))));
-        var storages = StandInCalls.Ok(again, InventoryCommands.StorageList, new SerializableObject()).GetArrayKV("data")!;
+        var storages = StandInCalls.Ok(again, (ushort)ItemCommand.StorageList, new SerializableObject()).GetArrayKV("data")!;
         Assert.Equal(["Storage 1", "Winter"], storages.Select(s => s.GetStringKV("name")));
         Assert.Equal([(StarterOutfit.ItemId(uid, 2), 5)], _Contents(again, InventoryCommands.StorageId(uid) + 1).Select(i => (i.GetInt64KV("id", 0), i.GetInt32KV("pos", -1))));
         Assert.False(File.Exists(_ItemsPath + ".tmp"));
@@ -72,7 +73,7 @@ public sealed class StandInItemsTests : IDisposable
         Assert.NotNull(second.Store.GetHero(uid));
         // The next change writes a file that reads again.
         second.Inventory.SetItems(uid, InventoryCommands.BagId(uid), [StarterOutfit.Veil(uid)]);
-        StandInCalls.Ok(client, InventoryCommands.StorageList, new SerializableObject());
+        StandInCalls.Ok(client, (ushort)ItemCommand.StorageList, new SerializableObject());
         using var third = new StandInServers(_data);
         Assert.Equal(StarterOutfit.ItemId(uid, 3), Assert.Single(third.Inventory.Snapshot(uid)).Key);
     }

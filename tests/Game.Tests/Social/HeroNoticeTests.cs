@@ -37,9 +37,9 @@ public sealed class HeroNoticeTests : IDisposable
         void OnGold() => goldChanges++;
         DataManager.Hero.onGoldChanged += OnGold;
 
-        _Send(DataManager.GoldNotice, Rows.Map(("gold", 500L)));
-        _Send(DataManager.MannaNotice, Rows.Map(("manna", 7)));
-        _Send(DataManager.ExpNotice, Rows.Map(("exp", 90L)));
+        _Send((ushort)PlayerNotice.Gold, Rows.Map(("gold", 500L)));
+        _Send((ushort)PlayerNotice.Manna, Rows.Map(("manna", 7)));
+        _Send((ushort)PlayerNotice.Exp, Rows.Map(("exp", 90L)));
         _app.Net.WaitFor(() => DataManager.Hero.exp == 90, "the notices");
         DataManager.Hero.onGoldChanged -= OnGold;
 
@@ -47,8 +47,8 @@ public sealed class HeroNoticeTests : IDisposable
         // Without a level the totals are not recomputed.
         Assert.Equal(0, DataManager.PermissionData.equipLimit);
 
-        _Send(DataManager.BadgeNotice, Rows.Map(("badge", 2), ("vips", Rows.List())));
-        _Send(DataManager.ExpNotice, Rows.Map(("exp", 120L), ("level", 3)));
+        _Send((ushort)PlayerNotice.Badge, Rows.Map(("badge", 2), ("vips", Rows.List())));
+        _Send((ushort)PlayerNotice.Exp, Rows.Map(("exp", 120L), ("level", 3)));
         _app.Net.WaitFor(() => DataManager.Hero.level == 3, "the level");
         Assert.Equal((2, 120L), (DataManager.Hero.badge, DataManager.Hero.exp));
     }

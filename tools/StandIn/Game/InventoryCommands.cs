@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -15,25 +16,19 @@ namespace Tovrel.StandIn.Game;
 public sealed class InventoryCommands
 {
     public const ushort FetchContainer = 200;
-    public const ushort MoveItem = 201;
     public const ushort MannequinMove = 873;
     public const ushort ShopAdminMove = 905;
-    public const ushort RenameStorage = 203;
-    public const ushort ItemsChanged = 204;
-    public const ushort ItemsAddUpdateRemove = 208;
-    public const ushort Extract = 210;
-    public const ushort Seal = 211;
-    public const ushort Combine = 212;
-    public const ushort StorageList = 218;
-    public const ushort UnlockStorage = 219;
-    public const ushort ReorderStorage = 220;
     public const ushort BuildStorageChanged = 374;
     public const int BagCap = 40;
     public const int EquipCap = 8;
     public const int StorageCap = 40;
     public const int MaxStorages = 12;
 
-    private static readonly ushort[] _faultable = [MoveItem, MannequinMove, ShopAdminMove, RenameStorage, Extract, Seal, Combine, UnlockStorage, ReorderStorage];
+    private static readonly ushort[] _faultable =
+    [
+        (ushort)ItemCommand.Move, MannequinMove, ShopAdminMove, (ushort)ItemCommand.Edit, (ushort)ItemCommand.Extract,
+        (ushort)ItemCommand.Seal, (ushort)ItemCommand.Combine, (ushort)ItemCommand.UnlockStorage, (ushort)ItemCommand.ReorderStorage,
+    ];
 
     private readonly ConcurrentDictionary<long, HeroInventory> _heroes = new();
     private readonly Func<long, int> _gender;
@@ -44,7 +39,7 @@ public sealed class InventoryCommands
     {
         _gender = gender ?? (_ => 0);
         server.Handle(FetchContainer, c => Later(c, _Locked(c, _Fetch), FetchDelay));
-        server.Handle(StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
+        server.Handle((ushort)ItemCommand.StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
         foreach (var cmd in _faultable)
             server.Handle(cmd, _Faulted);
     }
@@ -277,12 +272,12 @@ public sealed class InventoryCommands
 
     private SerializableObject _Apply(CommandContext context) => context.Cmd switch
     {
-        MoveItem or MannequinMove or ShopAdminMove => _Locked(context, _Move),
-        Combine => _Locked(context, _Combine),
-        UnlockStorage => _Locked(context, _Unlock),
-        RenameStorage => _Locked(context, _Rename),
-        ReorderStorage => _Locked(context, _Reorder),
-        Extract => _Locked(context, _Extract),
+        (ushort)ItemCommand.Move or MannequinMove or ShopAdminMove => _Locked(context, _Move),
+        (ushort)ItemCommand.Combine => _Locked(context, _Combine),
+        (ushort)ItemCommand.UnlockStorage => _Locked(context, _Unlock),
+        (ushort)ItemCommand.Edit => _Locked(context, _Rename),
+        (ushort)ItemCommand.ReorderStorage => _Locked(context, _Reorder),
+        (ushort)ItemCommand.Extract => _Locked(context, _Extract),
         _ => _Locked(context, _Seal),
     };
 
@@ -392,10 +387,10 @@ public sealed class InventoryCommands
         if (s.GetInt32KV("stack", 0) < 1)
         {
             inventory.Remove(s.GetInt64KV("id", 0));
-            _Notice(context, ItemsChanged, _List([_Stack(t)]));
+            _Notice(context, (ushort)ItemNotice.Change, _List([_Stack(t)]));
             return Replies.Ok(_List([_Stack(t)]));
         }
-        _Notice(context, ItemsChanged, _List([_Stack(s), _Stack(t)]));
+        _Notice(context, (ushort)ItemNotice.Change, _List([_Stack(s), _Stack(t)]));
         return Replies.Ok(_List([_Stack(s), _Stack(t)]));
     }
 
@@ -424,7 +419,7 @@ public sealed class InventoryCommands
         var change = new SerializableObject();
         change.Add("id", storage.GetInt64KV("id", 0));
         change.Add("name", name);
-        _Notice(context, ItemsChanged, _List([change]));
+        _Notice(context, (ushort)ItemNotice.Change, _List([change]));
         return Replies.Ok();
     }
 
@@ -442,7 +437,7 @@ public sealed class InventoryCommands
             item.Add("name", name);
             change.Add("name", name);
         }
-        _Notice(context, ItemsChanged, _List([change]));
+        _Notice(context, (ushort)ItemNotice.Change, _List([change]));
         return Replies.Ok();
     }
 
@@ -505,7 +500,7 @@ public sealed class InventoryCommands
             }
         }
         if (held.Count > 0)
-            _Notice(context, ItemsAddUpdateRemove, _List(held));
+            _Notice(context, (ushort)ItemNotice.AddUpdateRemove, _List(held));
         if (built.Count > 0)
             _Notice(context, BuildStorageChanged, _List(built));
     }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -15,25 +16,13 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed partial class ItemActionCommands
 {
-    public const ushort Delete = 202;
-    public const ushort Split = 209;
-    public const ushort WriteCard = 213;
-    public const ushort MoveItems = 214;
     public const ushort ShopMoveItems = 907;
-    public const ushort Redeem = 125;
-    public const ushort Duplicate = 215;
-    public const ushort Produce = 216;
-    public const ushort ChangePeriod = 222;
-    public const ushort ImportTemplate = 804;
     public const ushort LandActive = 338;
     public const ushort LandChooseNumber = 339;
     public const ushort LandBind = 321;
     public const ushort LandUnbind = 322;
     public const ushort RenewLand = 323;
-    public const ushort RenewPlugin = 853;
-    public const ushort InstallPlugin = 851;
     public const ushort SalePrice = 906;
-    public const ushort GoldNotice = 106;
     public const int LandActivating = 1;
     public const int LandBound = 2;
     public const int LandFrozen = 4;
@@ -119,10 +108,11 @@ public sealed partial class ItemActionCommands
 
     private (ushort, Func<HeroInventory, CommandContext, SerializableObject>)[] _Handlers() =>
     [
-        (Delete, _Delete), (Split, _Split), (WriteCard, _WriteCard), (MoveItems, _MoveItems), (ShopMoveItems, _MoveItems),
-        (Redeem, _Redeem), (Duplicate, _Duplicate), (Produce, _Produce), (ChangePeriod, _ChangePeriod),
-        (ImportTemplate, _Import), (LandActive, _LandActive), (LandChooseNumber, _LandChooseNumber), (LandBind, _LandBind),
-        (LandUnbind, _LandUnbind), (RenewLand, _RenewLand), (RenewPlugin, _RenewPlugin), (InstallPlugin, _InstallPlugin),
+        ((ushort)ItemCommand.Delete, _Delete), ((ushort)ItemCommand.Split, _Split), ((ushort)ItemCommand.ConfirmCard, _WriteCard),
+        ((ushort)ItemCommand.MoveItems, _MoveItems), (ShopMoveItems, _MoveItems), ((ushort)PlayerCommand.Redeem, _Redeem),
+        ((ushort)ItemCommand.Duplicate, _Duplicate), ((ushort)ItemCommand.Produce, _Produce), ((ushort)ItemCommand.ChangePeriod, _ChangePeriod),
+        ((ushort)TemplateCommand.Import, _Import), (LandActive, _LandActive), (LandChooseNumber, _LandChooseNumber), (LandBind, _LandBind),
+        (LandUnbind, _LandUnbind), (RenewLand, _RenewLand), ((ushort)PluginCommand.Renew, _RenewPlugin), ((ushort)PluginCommand.Install, _InstallPlugin),
         (SalePrice, _SalePrice), (LandRefreshNumbers, _LandRefreshNumbers), (LandSetNumber, _LandSetNumber),
     ];
 
@@ -198,7 +188,7 @@ public sealed partial class ItemActionCommands
         if (_Item(inv, c, "itemId") is not { } item || item.GetInt32KV("useType", 0) != 3)
             return Replies.Fail(Replies.ArgsError, "nothing to redeem");
         inv.Remove(item.GetInt64KV("id", 0));
-        InventoryCommands.Tell(c, InventoryCommands.ItemsAddUpdateRemove, InventoryCommands.ListOf([_Gone(item)]));
+        InventoryCommands.Tell(c, (ushort)ItemNotice.AddUpdateRemove, InventoryCommands.ListOf([_Gone(item)]));
         var data = new SerializableObject();
         data.Add("type", item.GetInt32KV("useSub", 0));
         data.Add("daysAdd", item.GetInt32KV("days", 30));
@@ -263,7 +253,7 @@ public sealed partial class ItemActionCommands
         var change = new SerializableObject();
         change.Add("id", item.GetInt64KV("id", 0));
         change.Add("expire", days * SecondsPerDay);
-        InventoryCommands.Tell(c, InventoryCommands.ItemsChanged, InventoryCommands.ListOf([change]));
+        InventoryCommands.Tell(c, (ushort)ItemNotice.Change, InventoryCommands.ListOf([change]));
         return Replies.Ok(change.Clone());
     }
 
@@ -370,7 +360,7 @@ public sealed partial class ItemActionCommands
         if (_Item(inv, c, "id") is not { } plugin || plugin.GetInt32KV("useType", 0) != 1)
             return Replies.Fail(Replies.ArgsError, "this is no plugin");
         inv.Remove(plugin.GetInt64KV("id", 0));
-        InventoryCommands.Tell(c, InventoryCommands.ItemsAddUpdateRemove, InventoryCommands.ListOf([_Gone(plugin)]));
+        InventoryCommands.Tell(c, (ushort)ItemNotice.AddUpdateRemove, InventoryCommands.ListOf([_Gone(plugin)]));
         return Replies.Ok();
     }
 
@@ -393,7 +383,7 @@ public sealed partial class ItemActionCommands
         _store.SetHero(uid, hero);
         var notice = new SerializableObject();
         notice.Add("gold", gold);
-        InventoryCommands.Tell(c, GoldNotice, notice);
+        InventoryCommands.Tell(c, (ushort)PlayerNotice.Gold, notice);
     }
 
     // A dress priced in gold gives a quarter of its material fee back, rounded up.
@@ -505,6 +495,6 @@ public sealed partial class ItemActionCommands
         }).ToList();
         if (changes.Any(ch => inv.Item(ch.GetInt64KV("id", 0)) is { } i && i.GetInt64KV("parent", 0) != inv.BagId))
             return;
-        InventoryCommands.Tell(c, InventoryCommands.ItemsAddUpdateRemove, InventoryCommands.ListOf(told));
+        InventoryCommands.Tell(c, (ushort)ItemNotice.AddUpdateRemove, InventoryCommands.ListOf(told));
     }
 }

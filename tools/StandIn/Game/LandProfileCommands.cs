@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -23,7 +24,6 @@ public sealed class LandProfileCommands
     public const ushort SetPassword = 341;
     public const ushort QuitResident = 342;
     public const ushort GetPassword = 344;
-    public const ushort Uninstall = 852;
     public const int NameLimit = 16;
     public const int WorkingBit = 8;
     public const int BuildStatusNotice = 3;
@@ -98,7 +98,7 @@ public sealed class LandProfileCommands
     [
         (Modify, _Modify), (QuitBuild, (c, p) => _Leave(c, p, "builders")), (KickBuilder, (c, p) => _Kick(c, p, "builders")),
         (KickResident, (c, p) => _Kick(c, p, "dwellers")), (QuitResident, (c, p) => _Leave(c, p, "dwellers")), (Work, _Work),
-        (Favorite, _Favorite), (SetPassword, _SetPassword), (GetPassword, _GetPassword), (Uninstall, _Uninstall),
+        (Favorite, _Favorite), (SetPassword, _SetPassword), (GetPassword, _GetPassword), ((ushort)PluginCommand.Uninstall, _Uninstall),
     ];
 
     private SerializableObject _Answer(CommandContext c, Func<CommandContext, SerializableObject, SerializableObject> handler)

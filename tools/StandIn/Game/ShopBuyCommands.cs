@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -14,7 +15,6 @@ public sealed class ShopBuyCommands
 {
     public const ushort BuyOne = 901;
     public const ushort BuyCart = 902;
-    public const ushort MannaNotice = 114;
     public const int SalesChanged = 600;
     public const int Withdrawn = 601;
     public const int Repriced = 602;
@@ -115,7 +115,7 @@ public sealed class ShopBuyCommands
         if (bought == null)
             return Replies.Fail(Replies.ArgsError, "the bag is full");
         _Pay(c, hero, inv.Uid, gold, manna);
-        InventoryCommands.Tell(c, InventoryCommands.ItemsAddUpdateRemove, InventoryCommands.ListOf(bought));
+        InventoryCommands.Tell(c, (ushort)ItemNotice.AddUpdateRemove, InventoryCommands.ListOf(bought));
         return Replies.Ok();
     }
 
@@ -190,9 +190,9 @@ public sealed class ShopBuyCommands
         hero.Add("manna", hero.GetInt64KV("manna", 0) - manna);
         _store.SetHero(uid, hero);
         if (gold > 0)
-            InventoryCommands.Tell(c, ItemActionCommands.GoldNotice, _One("gold", hero.GetInt64KV("gold", 0)));
+            InventoryCommands.Tell(c, (ushort)PlayerNotice.Gold, _One("gold", hero.GetInt64KV("gold", 0)));
         if (manna > 0)
-            InventoryCommands.Tell(c, MannaNotice, _One("manna", hero.GetInt64KV("manna", 0)));
+            InventoryCommands.Tell(c, (ushort)PlayerNotice.Manna, _One("manna", hero.GetInt64KV("manna", 0)));
     }
 
     private static SerializableObject _One(string key, long value)

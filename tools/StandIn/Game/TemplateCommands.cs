@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -78,7 +79,7 @@ public sealed class TemplateCommands
         _store.SetHero(uid, hero);
         var gold = new SerializableObject();
         gold.Add("gold", hero.GetInt64KV("gold", 0));
-        InventoryCommands.Tell(c, ItemActionCommands.GoldNotice, gold);
+        InventoryCommands.Tell(c, (ushort)PlayerNotice.Gold, gold);
         lock (Exports)
             Exports.Add((uid, c.Payload.Clone()));
         return Replies.Ok();

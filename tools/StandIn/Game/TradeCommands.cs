@@ -253,8 +253,8 @@ public sealed class TradeCommands
         }
         if (items.Count == 0)
             return;
-        _Session(from)?.SendNotice(InventoryCommands.ItemsAddUpdateRemove, gone);
-        _Session(to)?.SendNotice(InventoryCommands.ItemsAddUpdateRemove, came);
+        _Session(from)?.SendNotice((ushort)ItemNotice.AddUpdateRemove, gone);
+        _Session(to)?.SendNotice((ushort)ItemNotice.AddUpdateRemove, came);
     }
 
     private void _AddGold(long uid, long delta)

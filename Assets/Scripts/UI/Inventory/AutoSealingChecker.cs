@@ -3,6 +3,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -32,7 +33,7 @@ public sealed class AutoSealingChecker : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("id", box.id);
         var owner = cell!.container as ItemContainer;
-        Connector.Request(payload, SubContainer.SealCmd, reply =>
+        Connector.Request(payload, (ushort)ItemCommand.Seal, reply =>
         {
             if (reply.IsResultSuccess())
                 return;

@@ -3,15 +3,13 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
 /// <summary>The hero's bag on the bag window's grid; it also routes the inventory notices of all the hero's containers.</summary>
 public sealed class BagManager : ItemContainer
 {
-    public const ushort ItemsAddUpdateRemoveNotice = 208;
-    public const ushort ItemsChangeNotice = 204;
-
     private const int BagRoot = 1;
     private const int EquipRoot = 2;
     private const int StorageRoot = 4;
@@ -23,8 +21,8 @@ public sealed class BagManager : ItemContainer
         if (bag.cap != ui.cells.Length)
             Log.Error(string.Format("Bag cap is {0} but UI cell count is {1}", bag.cap, ui.cells.Length));
         Init(ui.SceneObject, bag, ui.cells, new MoveItemOperator());
-        Connector.Listen(ItemsAddUpdateRemoveNotice, __NoticeBagChange);
-        Connector.Listen(ItemsChangeNotice, __NoticeItemsChange);
+        Connector.Listen((ushort)ItemNotice.AddUpdateRemove, __NoticeBagChange);
+        Connector.Listen((ushort)ItemNotice.Change, __NoticeItemsChange);
     }
 
     public ItemContainerUI ui { get; }
@@ -32,8 +30,8 @@ public sealed class BagManager : ItemContainer
     /// <summary>Stops routing the notices; only a fresh set of managers in tests needs it.</summary>
     internal void StopListening()
     {
-        Connector.RemoveListen(ItemsAddUpdateRemoveNotice, __NoticeBagChange);
-        Connector.RemoveListen(ItemsChangeNotice, __NoticeItemsChange);
+        Connector.RemoveListen((ushort)ItemNotice.AddUpdateRemove, __NoticeBagChange);
+        Connector.RemoveListen((ushort)ItemNotice.Change, __NoticeItemsChange);
     }
 
     /// <summary>Each time a window gives the bag back, whether it still held it or another window had taken it.</summary>
@@ -107,12 +105,12 @@ public sealed class BagManager : ItemContainer
 
     private static void __NoticeBagChange(SerializableObject payload)
     {
-        if (_Elements(ItemsAddUpdateRemoveNotice, payload) is not { } list)
+        if (_Elements((ushort)ItemNotice.AddUpdateRemove, payload) is not { } list)
             return;
         var changed = new HashSet<ItemContainer>();
         foreach (var element in list)
         {
-            if (!_IsItem(ItemsAddUpdateRemoveNotice, element))
+            if (!_IsItem((ushort)ItemNotice.AddUpdateRemove, element))
                 continue;
             ItemContainer? target = element.GetInt32KV("root", BagRoot) switch
             {
@@ -134,11 +132,11 @@ public sealed class BagManager : ItemContainer
     // The storage manager finds only its storage records here, not the items inside a storage.
     private static void __NoticeItemsChange(SerializableObject payload)
     {
-        if (_Elements(ItemsChangeNotice, payload) is not { } list)
+        if (_Elements((ushort)ItemNotice.Change, payload) is not { } list)
             return;
         foreach (var element in list)
         {
-            if (!_IsItem(ItemsChangeNotice, element))
+            if (!_IsItem((ushort)ItemNotice.Change, element))
                 continue;
             var id = element.GetInt64KV("id", 0);
             _ = UIManager.Bag?.UpdateItem(id, element, true) == true

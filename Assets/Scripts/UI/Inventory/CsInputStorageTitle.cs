@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -14,8 +15,6 @@ namespace Tovrel.UI.Inventory;
 public sealed class CsInputStorageTitle : UIBehaviour
 {
     public const string Template = "UI/Page/CsInputStorageTitle";
-    public const ushort RenameCmd = 203;
-    public const ushort ReorderCmd = 220;
 
     public InputField? inputField;
     public Stepper? indexStepper;
@@ -49,10 +48,10 @@ public sealed class CsInputStorageTitle : UIBehaviour
     {
         var text = inputField?.Text ?? title;
         if (text != title)
-            _Send(RenameCmd, "name", text, okTitleHandler is { } onTitle ? () => onTitle(text) : null);
+            _Send((ushort)ItemCommand.Edit, "name", text, okTitleHandler is { } onTitle ? () => onTitle(text) : null);
         var place = (indexStepper?.value ?? index + 1) - 1;
         if (place != index)
-            _Send(ReorderCmd, "pos", place, okIndexHandler is { } onIndex ? () => onIndex(place) : null);
+            _Send((ushort)ItemCommand.ReorderStorage, "pos", place, okIndexHandler is { } onIndex ? () => onIndex(place) : null);
         Dispose();
     }
 

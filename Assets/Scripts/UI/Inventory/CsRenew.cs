@@ -5,6 +5,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -16,7 +17,6 @@ public sealed class CsRenew : UIBehaviour
 {
     public const string Template = "UI/Page/CsRenew";
     public const ushort RenewLandCmd = 323;
-    public const ushort RenewPluginCmd = 853;
 
     public TextLabel? titleText;
     public TextLabel? commentText;
@@ -54,7 +54,7 @@ public sealed class CsRenew : UIBehaviour
             .Title(LocalizationUtils.Common("renewLand")).Comment(LocalizationUtils.Common("renewLandComment"));
 
     public static CsRenew? ShowRenewPlugin(long pluginId, int pluginTpl, Action<int>? expireChanged) =>
-        ShowRenew(pluginId, RenewPluginCmd, PluginRenews(pluginTpl), expireChanged)?
+        ShowRenew(pluginId, (ushort)PluginCommand.Renew, PluginRenews(pluginTpl), expireChanged)?
             .Title(LocalizationUtils.Common("renewPlugin")).Comment(LocalizationUtils.Common("renewPluginComment"));
 
     /// <summary>A plugin template's "renews": each entry days, full price and price charged.</summary>

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -61,7 +62,7 @@ public sealed class CsSeal : UIBehaviour
         var so = new SerializableObject();
         so.Add("id", box.id);
         so.Add("config", config);
-        Connector.Request(so, SubContainer.SealCmd, reply =>
+        Connector.Request(so, (ushort)ItemCommand.Seal, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -46,7 +47,7 @@ public sealed partial class MoveItemOperator
                 payload.Add("id", fd.id);
                 payload.Add("target", td.id);
                 Log.Info("send combine item : " + payload.ToJson());
-                Connector.Request(payload, CombineCmd, reply =>
+                Connector.Request(payload, (ushort)ItemCommand.Combine, reply =>
                 {
                     _Reply(reply);
                     done();

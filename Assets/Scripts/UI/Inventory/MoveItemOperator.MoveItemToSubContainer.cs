@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -27,7 +28,7 @@ public sealed partial class MoveItemOperator
                 payload.Add("parent", from.container?.id ?? 0);
                 payload.Add("toParent", _box.id);
                 Log.Info("send move item : " + payload.ToJson());
-                var cmd = from.container?.moveItemCmd ?? ItemContainerBase.DefaultMoveItemCmd;
+                var cmd = from.container?.moveItemCmd ?? (ushort)ItemCommand.Move;
                 Connector.Request(payload, cmd, reply =>
                 {
                     _Reply(reply);

@@ -1,5 +1,6 @@
 using Engine;
 using Tovrel.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -11,7 +12,6 @@ namespace Tovrel.UI.Inventory;
 public sealed partial class MoveItemOperator : IDropOperator
 {
     public const ushort ShopAdminMoveCmd = 905;
-    public const ushort CombineCmd = 212;
     public const float TimeOut = 15;
 
     public IItemOperate? InitiateOperate(ItemCell from, ItemProcessor to)
@@ -35,7 +35,7 @@ public sealed partial class MoveItemOperator : IDropOperator
     /// <summary>A container with a move command of its own (the shop administration's) decides, the source first.</summary>
     public static ushort GetMoveItemCmd(IItemContainer? from, IItemContainer? to)
     {
-        var fromCmd = from?.moveItemCmd ?? ItemContainerBase.DefaultMoveItemCmd;
-        return fromCmd != ItemContainerBase.DefaultMoveItemCmd ? fromCmd : to?.moveItemCmd ?? ItemContainerBase.DefaultMoveItemCmd;
+        var fromCmd = from?.moveItemCmd ?? (ushort)ItemCommand.Move;
+        return fromCmd != (ushort)ItemCommand.Move ? fromCmd : to?.moveItemCmd ?? (ushort)ItemCommand.Move;
     }
 }

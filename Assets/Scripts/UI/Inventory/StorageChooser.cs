@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -12,8 +13,6 @@ namespace Tovrel.UI.Inventory;
 /// </summary>
 public sealed class StorageChooser : UIBehaviour
 {
-    public const ushort UnlockCmd = 219;
-
     public StorageTitleItem? itemTemplate;
     public Engine.Transform? itemParent;
     public Button? unlockButton;
@@ -74,7 +73,7 @@ public sealed class StorageChooser : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("index", _storages!.Count);
         CsWait.Show(this);
-        Connector.Request(payload, UnlockCmd, reply =>
+        Connector.Request(payload, (ushort)ItemCommand.UnlockStorage, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

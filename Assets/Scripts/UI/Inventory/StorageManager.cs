@@ -6,6 +6,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -16,8 +17,6 @@ namespace Tovrel.UI.Inventory;
 /// </summary>
 public sealed class StorageManager : ItemContainer
 {
-    public const ushort StorageListCmd = 218;
-
     public StorageManager(StorageContainerUI ui)
     {
         this.ui = ui;
@@ -153,7 +152,7 @@ public sealed class StorageManager : ItemContainer
 
     private IEnumerator _FetchStorages()
     {
-        var request = Connector.Request(StorageListCmd, null, Tovrel.Net.CompressMethod.Auto, FetchTimeOut);
+        var request = Connector.Request((ushort)ItemCommand.StorageList, null, Tovrel.Net.CompressMethod.Auto, FetchTimeOut);
         yield return request;
         var reply = request.result;
         if (!reply.IsResultSuccess())

@@ -15,8 +15,6 @@ namespace Tovrel.UI.Inventory;
 /// </summary>
 public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 {
-    public const ushort ExtractCmd = 210;
-    public const ushort SealCmd = 211;
     public const int FirstItemSealSeconds = 30;
     private const float AnimSeconds = 0.3f;
 
@@ -200,7 +198,7 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
             var payload = new SerializableObject();
             payload.Add("id", box.id);
             CsWait.Show(this);
-            Connector.Request(payload, SealCmd, reply =>
+            Connector.Request(payload, (ushort)ItemCommand.Seal, reply =>
             {
                 CsWait.Dispose(this);
                 if (!reply.IsResultSuccess())
@@ -227,7 +225,7 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
         payload.Add("id", id);
         payload.Add("target", bag.id);
         CsWait.Show(this);
-        Connector.Request(payload, ExtractCmd, reply =>
+        Connector.Request(payload, (ushort)ItemCommand.Extract, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

@@ -6,6 +6,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -19,7 +20,6 @@ public sealed class FunctionSetting : AbstractTabPane
 {
     public const ushort GetPasswordCmd = 344;
     public const ushort SetPasswordCmd = 341;
-    public const ushort UninstallCmd = 852;
 
     public InputField? psInput;
     public SceneObject? list;
@@ -145,7 +145,7 @@ public sealed class FunctionSetting : AbstractTabPane
             return;
         }
         var manager = SceneManager.Current!.controller.pluginManager;
-        Connector.RequestID(plugin.id, UninstallCmd, reply =>
+        Connector.RequestID(plugin.id, (ushort)PluginCommand.Uninstall, reply =>
         {
             if (_destroyed)
                 return;

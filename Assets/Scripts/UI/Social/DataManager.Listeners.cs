@@ -9,10 +9,6 @@ namespace Tovrel.UI.Social;
 
 public static partial class DataManager
 {
-    public const ushort ExpNotice = 105;
-    public const ushort GoldNotice = 106;
-    public const ushort MannaNotice = 114;
-    public const ushort BadgeNotice = 120;
     public const ushort SceneChatNotice = 401;
 
     // The connection object lives for the whole process, so listening once on it is listening once per process.
@@ -55,11 +51,11 @@ public static partial class DataManager
 
     private static void _RegisterNotices()
     {
-        Connector.Listen(GoldNotice, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
-        Connector.Listen(MannaNotice, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
-        Connector.Listen(ExpNotice, __Exp);
+        Connector.Listen((ushort)PlayerNotice.Gold, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
+        Connector.Listen((ushort)PlayerNotice.Manna, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
+        Connector.Listen((ushort)PlayerNotice.Exp, __Exp);
         Connector.Listen((ushort)RewardNotice.Due, __Rewards);
-        Connector.Listen(BadgeNotice, __Badge);
+        Connector.Listen((ushort)PlayerNotice.Badge, __Badge);
         Connector.Listen((ushort)FriendNotice.Added, d => AddNewFriend(new PlayerData(d), null));
         Connector.Listen((ushort)FriendNotice.Removed, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
         Connector.Listen(SceneChatNotice, __SceneChat);

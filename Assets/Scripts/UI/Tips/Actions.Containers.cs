@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Tips;
 
@@ -80,7 +81,7 @@ public static partial class Actions
             var so = new SerializableObject();
             so.Add("id", it.id);
             so.Add("target", bag.id);
-            Request(so, WithdrawCmd, reply =>
+            Request(so, (ushort)ItemCommand.Extract, reply =>
             {
                 wait.Dispose();
                 if (!_Succeeded(reply))
@@ -144,7 +145,7 @@ public static partial class Actions
         so.Add("desc", desc);
         if (name != null)
             so.Add("name", name);
-        Request(so, EditCmd, reply =>
+        Request(so, (ushort)ItemCommand.Edit, reply =>
         {
             wait.Dispose();
             if (!_Succeeded(reply))

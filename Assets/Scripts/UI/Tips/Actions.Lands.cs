@@ -6,6 +6,7 @@ using Tovrel.Scene;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Tips;
 
@@ -15,11 +16,6 @@ public static partial class Actions
     public const ushort LandChooseNumberCmd = 339;
     public const ushort LandBindCmd = 321;
     public const ushort LandUnbindCmd = 322;
-    public const ushort PluginInstallCmd = 851;
-    public const ushort ImportTemplateCmd = 804;
-    public const ushort DuplicateCmd = 215;
-    public const ushort ChangePeriodCmd = 222;
-    public const ushort ProduceCmd = 216;
     public const int MaxDuplicates = 9999;
     public const int MaxPeriodDays = 3650;
     public const int UnstackedBillTotal = 100;
@@ -143,7 +139,7 @@ public static partial class Actions
             ctrl.tipsPane!.Dispose();
             var so = new SerializableObject();
             so.Add("id", it.id);
-            Request(so, PluginInstallCmd, reply =>
+            Request(so, (ushort)PluginCommand.Install, reply =>
             {
                 if (_Succeeded(reply))
                     CsMessageBox.Show(LocalizationUtils.Inventory("installSuccess")).TitleCongrats();
@@ -164,7 +160,7 @@ public static partial class Actions
         var (it, cell) = (ctrl.data!, ctrl.item!);
         var stack = it.stack;
         ctrl.tipsPane!.Dispose();
-        Request(_ItemId(it), ImportTemplateCmd, reply =>
+        Request(_ItemId(it), (ushort)TemplateCommand.Import, reply =>
         {
             if (!_Succeeded(reply))
                 return;
@@ -187,7 +183,7 @@ public static partial class Actions
             var so = new SerializableObject();
             so.Add("id", it.id);
             so.Add("days", days);
-            Request(so, ChangePeriodCmd, reply =>
+            Request(so, (ushort)ItemCommand.ChangePeriod, reply =>
             {
                 wait.Dispose();
                 if (!_Succeeded(reply))
@@ -218,7 +214,7 @@ public static partial class Actions
             var so = new SerializableObject();
             so.Add("id", it.id);
             so.Add("count", limited ? count : 0);
-            Request(so, DuplicateCmd, reply =>
+            Request(so, (ushort)ItemCommand.Duplicate, reply =>
             {
                 wait.Dispose();
                 if (!_Succeeded(reply))
@@ -248,7 +244,7 @@ public static partial class Actions
             var so = new SerializableObject();
             so.Add("id", it.id);
             so.Add("count", count);
-            Request(so, ProduceCmd, reply =>
+            Request(so, (ushort)ItemCommand.Produce, reply =>
             {
                 if (!_Succeeded(reply))
                     return;

@@ -3,6 +3,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Report;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Tips;
 
@@ -13,13 +14,7 @@ namespace Tovrel.UI.Tips;
 /// </summary>
 public static partial class Actions
 {
-    public const ushort DeleteCmd = 202;
-    public const ushort EditCmd = 203;
-    public const ushort SplitCmd = 209;
-    public const ushort WithdrawCmd = 210;
-    public const ushort MoveItemsCmd = 214;
     public const ushort ShopMoveItemsCmd = 907;
-    public const ushort RedeemCmd = 125;
     public const float TimeOut = 15;
     public const float DefaultGoldRecycleFactor = 0.25f;
     public const float DefaultMannaRecycleFactor = 0.2f;
@@ -57,7 +52,7 @@ public static partial class Actions
         var itemId = ctrl.data!.id;
         var pane = ctrl.tipsPane!;
         var wait = CsWait.Show();
-        Request(payload, container.isShopContainer ? ShopMoveItemsCmd : MoveItemsCmd, reply =>
+        Request(payload, container.isShopContainer ? ShopMoveItemsCmd : (ushort)ItemCommand.MoveItems, reply =>
         {
             wait.Dispose();
             if (!_Succeeded(reply))
@@ -116,7 +111,7 @@ public static partial class Actions
         OperatorManager.Add(cell, cell);
         var so = new SerializableObject();
         so.Add("id", it.id);
-        Request(so, DeleteCmd, reply =>
+        Request(so, (ushort)ItemCommand.Delete, reply =>
         {
             OperatorManager.Remove(cell, cell);
             if (reply.IsResultSuccess())
@@ -148,7 +143,7 @@ public static partial class Actions
             ctrl.tipsPane!.Dispose();
             var so = new SerializableObject();
             so.Add("itemId", it.id);
-            Request(so, RedeemCmd, reply => _Succeeded(reply));
+            Request(so, (ushort)PlayerCommand.Redeem, reply => _Succeeded(reply));
         });
     }
 
@@ -167,7 +162,7 @@ public static partial class Actions
             var so = new SerializableObject();
             so.Add("id", it.id);
             so.Add("count", count);
-            Request(so, SplitCmd, reply =>
+            Request(so, (ushort)ItemCommand.Split, reply =>
             {
                 if (_Succeeded(reply))
                     container.AddUpdateRemoveList(reply.GetDataArray());

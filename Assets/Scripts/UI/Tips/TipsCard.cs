@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Tips;
 
@@ -10,8 +11,6 @@ namespace Tovrel.UI.Tips;
 /// </summary>
 public sealed class TipsCard
 {
-    public const ushort ConfirmCmd = 213;
-
     public static string ConfirmQuestion => LocalizationUtils.Inventory("cardConfirmAsk");
 
     public static string ExtractQuestion => LocalizationUtils.Inventory("cardExtractAsk");
@@ -139,7 +138,7 @@ public sealed class TipsCard
         so.Add("toName", to);
         so.Add("fromName", from);
         so.Add("text", text);
-        Actions.Request(so, ConfirmCmd, reply =>
+        Actions.Request(so, (ushort)ItemCommand.ConfirmCard, reply =>
         {
             if (!reply.IsResultSuccess())
             {
@@ -168,7 +167,7 @@ public sealed class TipsCard
         var so = new SerializableObject();
         so.Add("id", box.id);
         so.Add("target", bag.id);
-        Actions.Request(so, Actions.WithdrawCmd, reply =>
+        Actions.Request(so, (ushort)ItemCommand.Extract, reply =>
         {
             CsWait.Dispose(this);
             if (!Actions._Succeeded(reply))

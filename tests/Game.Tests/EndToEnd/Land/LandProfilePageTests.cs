@@ -14,6 +14,7 @@ using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -247,7 +248,7 @@ public abstract class LandProfilePageTests : IDisposable
         App.RunUntil(() => stage.Data!.expire > 3 * 86400, "the renewed plugin");
         // The pane's rows are made anew at each refresh.
         Assert.Equal(TimeUtils.GetExpiryText(33 * 86400), settings.items.Single(i => i.Data!.id == 32).expireText!.Text);
-        var renewal = StandIn.Items.Of(ItemActionCommands.RenewPlugin).Single();
+        var renewal = StandIn.Items.Of((ushort)PluginCommand.Renew).Single();
         Assert.Equal((32L, 30), (renewal.GetInt64KV("id", 0), renewal.GetInt32KV("days", 0)));
         Assert.Equal(Gold - 400, StandIn.Items.Gold(_uid));
 

@@ -8,6 +8,7 @@ using Tovrel.UI.Land;
 using Tovrel.UI.Report;
 using Tovrel.UI.Social;
 using Tovrel.UI.Tips;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
 
@@ -38,7 +39,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Confirm();
         Assert.Null(cell.data);
         _app.WaitFor(() => DataManager.Hero.gold == TipsApp.Gold + 3 && !_app.Server().ContainsKey(id), "the recycled gold");
-        Assert.Equal(id, Server.Of(ItemActionCommands.Delete).Single().GetInt64KV("id", 0));
+        Assert.Equal(id, Server.Of((ushort)ItemCommand.Delete).Single().GetInt64KV("id", 0));
         Assert.Null(cell.data);
     }
 
@@ -105,7 +106,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Click(box.okButton!);
         _app.WaitFor(() => TipsApp.Bag.cells!.Count(c => c.data?.name == "Face Potion") == 2, "the split stack");
         Assert.Equal([1, 3], TipsApp.Bag.cells!.Where(c => c.data?.name == "Face Potion").Select(c => c.data!.stack).Order());
-        var sent = Server.Of(ItemActionCommands.Split).Single();
+        var sent = Server.Of((ushort)ItemCommand.Split).Single();
         Assert.Equal((cell.data!.id, 1), (sent.GetInt64KV("id", 0), sent.GetInt32KV("count", 0)));
         InventoryStateMatches();
     }
@@ -118,7 +119,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Press(_app.Tap(cell).btnRedeem!);
         _app.Confirm();
         _app.WaitFor(() => cell.data == null, "the ticket gone");
-        Assert.Equal(id, Server.Of(ItemActionCommands.Redeem).Single().GetInt64KV("itemId", 0));
+        Assert.Equal(id, Server.Of((ushort)PlayerCommand.Redeem).Single().GetInt64KV("itemId", 0));
         InventoryStateMatches();
     }
 
@@ -133,7 +134,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Click(box.okButton!);
         _app.WaitFor(() => TipsApp.Bag.cells!.Count(c => c.data?.name.StartsWith("Rose Pattern #", StringComparison.Ordinal) == true) == 2, "the produced dresses");
         Assert.Equal(1, cell.data!.stack);
-        Assert.Equal(2, Server.Of(ItemActionCommands.Produce).Single().GetInt32KV("count", 0));
+        Assert.Equal(2, Server.Of((ushort)ItemCommand.Produce).Single().GetInt32KV("count", 0));
         InventoryStateMatches();
     }
 
@@ -145,7 +146,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         Assert.Equal(3, box.stepper!.value);
         _app.Click(box.okButton!);
         _app.WaitFor(() => TipsApp.Bag.cells!.Count(c => c.data?.name == "Tower Blueprint") == 2, "the copy");
-        Assert.Equal(3, Server.Of(ItemActionCommands.Duplicate).Single().GetInt32KV("count", 0));
+        Assert.Equal(3, Server.Of((ushort)ItemCommand.Duplicate).Single().GetInt32KV("count", 0));
         InventoryStateMatches();
     }
 
@@ -206,7 +207,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Click(rows[1]);
         _app.Click(page.okButton);
         _app.WaitFor(() => DataManager.Hero.gold == TipsApp.Gold - 300 && cell.data!.expire > 30 * 86400, "the renewed plugin");
-        Assert.Equal(30, Server.Of(ItemActionCommands.RenewPlugin).Single().GetInt32KV("days", 0));
+        Assert.Equal(30, Server.Of((ushort)PluginCommand.Renew).Single().GetInt32KV("days", 0));
     }
 
     [Fact]
@@ -219,7 +220,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Click(page.okButton!);
         _app.MessageWith(LocalizationUtils.Common("goldNotEnoughTip"));
         Assert.True(page);
-        Assert.Empty(Server.Of(ItemActionCommands.RenewPlugin));
+        Assert.Empty(Server.Of((ushort)PluginCommand.Renew));
         page.__Cancel();
         DataManager.Hero.SetGold(TipsApp.Gold);
     }
@@ -240,7 +241,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
     {
         _app.Press(_app.Tap(_app.Cell("Lantern Plugin")).btnPluginInstall!);
         _app.MessageWith(LocalizationUtils.Inventory("onlyPluginOwnLand"));
-        Assert.Empty(Server.Of(ItemActionCommands.InstallPlugin));
+        Assert.Empty(Server.Of((ushort)PluginCommand.Install));
     }
 
     [Fact]
@@ -253,7 +254,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         Assert.Null(cell.data);
         Assert.Same(TipsApp.Bag.cells[1], TipsApp.Pane.highlighted);
         _app.WaitFor(() => TipsApp.Pane.popupList!.visible, "the more list again");
-        var sent = Server.Of(ItemActionCommands.MoveItems).Single();
+        var sent = Server.Of((ushort)ItemCommand.MoveItems).Single();
         Assert.Equal((TipsApp.Bag.id, true, 0), (sent.GetInt64KV("id", 0), sent.GetBoolKV("back", false), sent.GetInt32KV("pos", -1)));
         InventoryStateMatches();
     }

@@ -1,7 +1,7 @@
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Tips;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
 
@@ -47,7 +47,7 @@ public sealed class TipsCardTests : IClassFixture<TipsApp>
         _app.Click(pane.cardConfirmButton!);
         _app.Confirm();
         _app.WaitFor(() => second.data!.isSealCardWrote, "the written card");
-        var sent = _app.Items.Of(ItemActionCommands.WriteCard).Single();
+        var sent = _app.Items.Of((ushort)ItemCommand.ConfirmCard).Single();
         Assert.Equal(("", "", ""), (sent.GetStringKV("toName"), sent.GetStringKV("fromName"), sent.GetStringKV("text")));
         Assert.False(pane.toText.SceneObject.ActiveSelf);
         Assert.False(pane.toButton!.SceneObject.ActiveSelf);
@@ -65,7 +65,7 @@ public sealed class TipsCardTests : IClassFixture<TipsApp>
         _app.Inventory.RefuseNext();
         _app.Click(pane.cardConfirmButton!);
         _app.Confirm();
-        _app.WaitFor(() => _app.Items.Of(ItemActionCommands.WriteCard).Count == 1 && pane.cardConfirmButton!.SceneObject.ActiveSelf, "the confirm button back");
+        _app.WaitFor(() => _app.Items.Of((ushort)ItemCommand.ConfirmCard).Count == 1 && pane.cardConfirmButton!.SceneObject.ActiveSelf, "the confirm button back");
         Assert.False(cell.data.isSealCardWrote);
         Assert.Empty(PageHarness.Live<CsMessageBox>());
     }

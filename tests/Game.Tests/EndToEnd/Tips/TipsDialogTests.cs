@@ -4,6 +4,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
 
@@ -73,11 +74,11 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
 
     // Each refused action: the server's message, and the bag, the item and the gold as they were.
     [Theory]
-    [InlineData("Face Potion", "btnSplit", ItemActionCommands.Split, Ask.Number)]
-    [InlineData("VIP Ticket", "btnRedeem", ItemActionCommands.Redeem, Ask.Confirm)]
+    [InlineData("Face Potion", "btnSplit", (ushort)ItemCommand.Split, Ask.Number)]
+    [InlineData("VIP Ticket", "btnRedeem", (ushort)PlayerCommand.Redeem, Ask.Confirm)]
     [InlineData("Harbour Deed", "btnLandUnbind", ItemActionCommands.LandUnbind, Ask.Confirm)]
-    [InlineData("Tower Blueprint", "btnImport", ItemActionCommands.ImportTemplate, Ask.Nothing)]
-    [InlineData("Rose Pattern", "btnProduce", ItemActionCommands.Produce, Ask.Number)]
+    [InlineData("Tower Blueprint", "btnImport", (ushort)TemplateCommand.Import, Ask.Nothing)]
+    [InlineData("Rose Pattern", "btnProduce", (ushort)ItemCommand.Produce, Ask.Number)]
     public void ARefusedActionShowsTheServersMessageAndChangesNothing(string name, string button, ushort cmd, Ask ask)
     {
         var before = _app.Server();

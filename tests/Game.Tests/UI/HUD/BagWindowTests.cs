@@ -13,6 +13,7 @@ using Tovrel.UI;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI.HUD;
 
@@ -176,7 +177,7 @@ public sealed class BagWindowTests : IDisposable
         Assert.True(sub.ui.sealButton.SceneObject.ActiveSelf);
         Assert.Contains("<color=#b282e9>", sub.ui.sealWarning.sealWarningText.Text);
 
-        var seals = _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.Seal);
+        var seals = _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Seal);
         _inv.Hud.Net.Host.Clock.Advance(31);
         _inv.Hud.Net.RunUntil(() => sub.ui.extractButton!.SceneObject.ActiveSelf, "the sealed look");
         Assert.True(gift.data.isSealed);
@@ -185,7 +186,7 @@ public sealed class BagWindowTests : IDisposable
         Assert.True(sub.ui.extractButton!.SceneObject.ActiveSelf);
         Assert.False(sub.ui.sealButton.SceneObject.ActiveSelf);
         _inv.Hud.Net.WaitFor(() => HeroInventory.IsSealed(_inv.StandIn.Of(_inv.Uid).Item(gift.data.id)!.Value), "the seal on the server");
-        Assert.Equal(seals + 1, _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.Seal));
+        Assert.Equal(seals + 1, _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Seal));
 
         sub.__Extract();
         _inv.Hud.Net.WaitFor(() => gift.data.isSealExtracted && _inv.Bag.GetItemCount() == 7, "the extracted items");
@@ -201,7 +202,7 @@ public sealed class BagWindowTests : IDisposable
         var box = gift.data!;
         box.isSealed = false;
         box.expire = 0;
-        _inv.StandIn.Fault = (cmd, _) => cmd == InventoryCommands.Seal ? InventoryFault.Refuse : InventoryFault.None;
+        _inv.StandIn.Fault = (cmd, _) => cmd == (ushort)ItemCommand.Seal ? InventoryFault.Refuse : InventoryFault.None;
         var fetches = _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer);
         _inv.Hud.Net.Host.Step();
         Assert.True(box.isSealed);
@@ -210,7 +211,7 @@ public sealed class BagWindowTests : IDisposable
         Assert.False(box.isSealed);
         Assert.False(gift.data!.isSealed);
         _inv.Hud.Net.Host.Step(10);
-        Assert.Equal(1, _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.Seal));
+        Assert.Equal(1, _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Seal));
         Assert.Contains(_inv.Hud.Net.Logs.Lines, l => l.text.StartsWith("Auto seal of ", StringComparison.Ordinal));
     }
 
@@ -308,9 +309,9 @@ public sealed class BagWindowTests : IDisposable
     {
         var before = _inv.Shown();
         var session = _inv.Hud.Net.ServerSession();
-        session.SendNotice(BagManager.ItemsAddUpdateRemoveNotice, new SerializableObject("not a list"));
-        session.SendNotice(BagManager.ItemsChangeNotice, Rows.Map(("id", 3)));
-        session.SendNotice(BagManager.ItemsAddUpdateRemoveNotice, Rows.List(7, Rows.Map(("root", 1))));
+        session.SendNotice((ushort)ItemNotice.AddUpdateRemove, new SerializableObject("not a list"));
+        session.SendNotice((ushort)ItemNotice.Change, Rows.Map(("id", 3)));
+        session.SendNotice((ushort)ItemNotice.AddUpdateRemove, Rows.List(7, Rows.Map(("root", 1))));
         _inv.Hud.Net.WaitFor(() => _inv.Hud.Net.Logs.Lines.Count(l => l.text.StartsWith("Notice ", StringComparison.Ordinal) && l.text.Contains("damaged")) >= 3, "the log lines");
         Assert.Equal(before.OrderBy(kv => kv.Key), _inv.Shown().OrderBy(kv => kv.Key));
     }

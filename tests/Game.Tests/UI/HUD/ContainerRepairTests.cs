@@ -3,6 +3,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI.HUD;
 
@@ -47,7 +48,7 @@ public sealed class ContainerRepairTests : IDisposable
 
         // A notice that places a new item outside the grid: the fetch it causes shows the item where the server has it.
         StandIn.SetItems(InventoryCommands.BagId(_uid), [_Item(11, 0), _Item(13, 9)]);
-        _hud.Net.ServerSession().SendNotice(BagManager.ItemsAddUpdateRemoveNotice, Rows.List(_Item(13, 50)));
+        _hud.Net.ServerSession().SendNotice((ushort)ItemNotice.AddUpdateRemove, Rows.List(_Item(13, 50)));
         _hud.Net.WaitFor(() => bag.GetCell(9)!.data?.id == 13, "the fetch after the notice");
         Assert.Equal(5, Fetches);
         Assert.Equal(2, bag.GetItemCount());

@@ -7,6 +7,7 @@ using Tovrel.UI.Chat;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Touch;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI.HUD;
 
@@ -101,7 +102,7 @@ public sealed class UIManagerTests : IDisposable
                 element.Add("root", root);
             notice.Append(element);
         }
-        _hud.Net.ServerSession().SendNotice(BagManager.ItemsAddUpdateRemoveNotice, notice);
+        _hud.Net.ServerSession().SendNotice((ushort)ItemNotice.AddUpdateRemove, notice);
         _hud.Net.WaitFor(() => UIManager.Bag.GetItem(31) != null, "the notice");
 
         Assert.Equal(2, UIManager.Bag.GetItem(31)!.pos);
