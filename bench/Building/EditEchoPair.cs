@@ -6,6 +6,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Bench.Building;
 
@@ -64,7 +65,7 @@ internal sealed class EditEchoPair : IDisposable
     {
         var refresh = new SerializableObject();
         refresh.Add("id", Land);
-        var wait = Connector.Request(refresh, SceneCommands.RefreshLand, null);
+        var wait = Connector.Request(refresh, (ushort)LandCommand.Refresh, null);
         while (wait.keepWaiting)
             _frame();
     }

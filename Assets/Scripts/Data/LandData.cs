@@ -3,6 +3,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Land;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Data;
 
@@ -12,7 +13,6 @@ namespace Tovrel.Data;
 /// </summary>
 public sealed class LandData : SceneDataBase
 {
-    public const ushort REFRESH_CMD = 329;
     public const int VisitorCap = 50;
 
     /// <summary>The keys the land screens read from a land record, by the kind each must hold.</summary>
@@ -136,7 +136,7 @@ public sealed class LandData : SceneDataBase
     /// keep what the record had; the callback gets their names (none when the reply was whole) to tell the player.
     /// </summary>
     public void UpdateFromServer(Action<bool, LandData, IReadOnlyList<string>> callback) =>
-        Connector.RequestID(id, REFRESH_CMD, reply =>
+        Connector.RequestID(id, (ushort)LandCommand.Refresh, reply =>
         {
             // A page that asked for the refresh keyed its wait spinner by this record.
             AppPrompts.Current.CloseWait(this);

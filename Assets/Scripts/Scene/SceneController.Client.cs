@@ -7,6 +7,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -14,7 +15,6 @@ namespace Tovrel.Scene;
 // the first round trip), and comes back after a drop with a fresh ticket, waiting longer after each failed try.
 public sealed partial class SceneController
 {
-    public const ushort RefreshLandCmd = 329;
     public const float FirstRetrySeconds = 0.5f;
     public const float MaxRetrySeconds = 8f;
 
@@ -140,7 +140,7 @@ public sealed partial class SceneController
             yield break;
         var request = new SerializableObject();
         request.Add(Protocol.ID, scene.id);
-        Connector.Request(request, RefreshLandCmd, __TicketRefreshed);
+        Connector.Request(request, (ushort)LandCommand.Refresh, __TicketRefreshed);
     }
 
     private void __TicketRefreshed(SerializableObject reply)

@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Data;
 
@@ -34,7 +35,7 @@ public sealed class LandRefreshTests : IDisposable
     [Fact]
     public void MistypedKeysKeepWhatTheRecordHadAndAreNamedWhileTheRestMerges()
     {
-        _app.Net.StandIn.Game.Handle(LandData.REFRESH_CMD, _ => Replies.Ok(Rows.Map(
+        _app.Net.StandIn.Game.Handle((ushort)LandCommand.Refresh, _ => Replies.Ok(Rows.Map(
             ("id", 77L), ("name", 5), ("no", "forty"), ("notice", "fresh"), ("owner", 7), ("complexity", 2.5),
             ("dwellers", Rows.List(Rows.Map(("id", 3L)), (SerializableObject)"x")), ("favored", "yes"))));
         var land = new LandData(Rows.Map(("id", 1001L), ("name", "Cove"), ("no", 42L), ("favored", true), ("owner", Rows.Map(("id", 9L), ("name", "olga")))));
@@ -51,7 +52,7 @@ public sealed class LandRefreshTests : IDisposable
     [Fact]
     public void AReplyWithoutARecordChangesNothing()
     {
-        _app.Net.StandIn.Game.Handle(LandData.REFRESH_CMD, _ => Replies.Ok((SerializableObject)"not a land"));
+        _app.Net.StandIn.Game.Handle((ushort)LandCommand.Refresh, _ => Replies.Ok((SerializableObject)"not a land"));
         var land = new LandData(1001, "Cove");
 
         var (ok, damaged) = _Refresh(land);

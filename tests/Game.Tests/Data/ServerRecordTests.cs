@@ -3,6 +3,7 @@ using Tovrel.Data;
 using Tovrel.StandIn;
 using Tovrel.Tests.Net;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Data;
 
@@ -72,7 +73,7 @@ public sealed class ServerRecordTests : IDisposable
     [Fact]
     public void ALandRefreshMergesTheReplyOrReportsFalse()
     {
-        _net.StandIn.Game.Handle(LandData.REFRESH_CMD, c => c.Payload.GetInt64KV("id", 0) == 3
+        _net.StandIn.Game.Handle((ushort)LandCommand.Refresh, c => c.Payload.GetInt64KV("id", 0) == 3
             ? Replies.Ok(Rows.Map(("name", "fresh"), ("builders", Rows.List(Rows.Map(("id", 9))))))
             : Replies.Fail(Replies.NotExist, "gone"));
         var land = new LandData(3, "old");

@@ -165,7 +165,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
         _in.Click(ask.clButton!);
         _in.Click(lands.backButton!);
         Assert.True(basic.SceneObject.ActiveSelf);
-        Assert.Equal(1, StandIn.Game.RequestCount(LandPane.LandsCmd));
+        Assert.Equal(1, StandIn.Game.RequestCount((ushort)LandCommand.PlayerLands));
 
         // Another player re-targets the same page; one nobody has keeps what it had, logged.
         Assert.Same(page, CsPlayerProfile.ShowWithUid(987_654, "ghost"));

@@ -6,6 +6,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -125,12 +126,12 @@ public sealed class SceneServerEntryTests : IDisposable
 
         _agent.Kill(Land);
         _app.Net.RunUntil(() => _app.Prompts.Boxes.Any(b => b.Message == LocalizationUtils.Common("sceneTicketRefused")), "the refusal");
-        var refreshes = _app.Net.StandIn.Game.RequestCount(SceneController.RefreshLandCmd);
+        var refreshes = _app.Net.StandIn.Game.RequestCount((ushort)LandCommand.Refresh);
         for (var i = 0; i < 120; i++)
             _app.Net.Host.Step();
 
         Assert.Equal([TicketRefusal.Expired], _agent.Tickets.Refusals);
-        Assert.Equal(refreshes, _app.Net.StandIn.Game.RequestCount(SceneController.RefreshLandCmd));
+        Assert.Equal(refreshes, _app.Net.StandIn.Game.RequestCount((ushort)LandCommand.Refresh));
         Assert.False(Controller.isConnected);
         Assert.False(_app.Prompts.Waits.ContainsKey(Controller));
     }

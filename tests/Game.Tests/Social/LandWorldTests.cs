@@ -10,6 +10,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Social;
 
@@ -81,7 +82,7 @@ public sealed class LandWorldTests : IDisposable
         var here = _Enter(Rows.Map(("id", 1002L)));
         Assert.Equal(1002, here.sn);
 
-        var found = _app.Net.RequestAndWait(LandDirectoryCommands.FindByNumber, Rows.Map(("no", number)));
+        var found = _app.Net.RequestAndWait((ushort)LandCommand.FindByNumber, Rows.Map(("no", number)));
         Assert.True(found.IsResultSuccess(), found.GetMessage());
         var land = new LandData(found.GetData());
         Assert.Equal(number, land.sn);
@@ -98,7 +99,7 @@ public sealed class LandWorldTests : IDisposable
     [InlineData(4242)]
     public void ANumberNoLandHasIsNotFoundAndNotEntered(long number)
     {
-        var found = _app.Net.RequestAndWait(LandDirectoryCommands.FindByNumber, Rows.Map(("no", number)));
+        var found = _app.Net.RequestAndWait((ushort)LandCommand.FindByNumber, Rows.Map(("no", number)));
         Assert.Equal((int)ResultCode.NOT_EXIST, found.GetCode());
         var entered = _app.Net.RequestAndWait(SceneManager.EnterSceneCmd, Rows.Map(("no", number)));
         Assert.Equal((int)ResultCode.NOT_EXIST, entered.GetCode());

@@ -6,6 +6,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Social;
 
@@ -122,7 +123,7 @@ public sealed class SceneIndexTests : IDisposable
         var before = model.GetList().ToList();
         var game = _app.Net.StandIn.Game;
 
-        game.Handle(LandDirectoryCommands.List, _ => Replies.Fail(Replies.UnknownError, "directory down"));
+        game.Handle((ushort)LandCommand.List, _ => Replies.Fail(Replies.UnknownError, "directory down"));
         var called = 0;
         Assert.True(model.TryFreshData(() => called++, true));
         _app.Net.WaitFor(() => _app.Prompts.Errors.Count == 1, "the refusal");
@@ -133,12 +134,12 @@ public sealed class SceneIndexTests : IDisposable
         Assert.False(model.TryFreshData(() => called++, false));
         Assert.Equal(1, called);
 
-        game.Handle(LandDirectoryCommands.List, _ => Replies.Ok(Rows.Map(("items", Rows.List()))));
+        game.Handle((ushort)LandCommand.List, _ => Replies.Ok(Rows.Map(("items", Rows.List()))));
         _Fetch(model, force: true);
         Assert.Empty(model.GetList());
 
         model.Add(before[0], false);
-        game.Handle(LandDirectoryCommands.List, _ => Replies.Ok(Rows.Map(("total", 3))));
+        game.Handle((ushort)LandCommand.List, _ => Replies.Ok(Rows.Map(("total", 3))));
         _Fetch(model, force: true);
         Assert.Empty(model.GetList());
     }
@@ -146,7 +147,7 @@ public sealed class SceneIndexTests : IDisposable
     [Fact]
     public void DamagedLandRecordsAreLeftOutWithAMessageAndMistypedKeysReadAsDefaults()
     {
-        _app.Net.StandIn.Game.Handle(LandDirectoryCommands.List, _ => Replies.Ok(Rows.Map(("items", Rows.List(
+        _app.Net.StandIn.Game.Handle((ushort)LandCommand.List, _ => Replies.Ok(Rows.Map(("items", Rows.List(
             Rows.Map(("id", 7L), ("no", 12L), ("name", "kept")),
             (SerializableObject)"x",
             Rows.Map(("id", 8L), ("no", "twelve"), ("online", "many"), ("owner", 5)))))));

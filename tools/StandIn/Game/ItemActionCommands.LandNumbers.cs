@@ -9,8 +9,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed partial class ItemActionCommands
 {
-    public const ushort LandRefreshNumbers = 340;
-    public const ushort LandSetNumber = 320;
     public const int OfferedNumbers = 4;
     public const int FirstOfferedNumber = 1001;
 

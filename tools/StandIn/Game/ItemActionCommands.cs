@@ -17,11 +17,6 @@ namespace Tovrel.StandIn.Game;
 public sealed partial class ItemActionCommands
 {
     public const ushort ShopMoveItems = 907;
-    public const ushort LandActive = 338;
-    public const ushort LandChooseNumber = 339;
-    public const ushort LandBind = 321;
-    public const ushort LandUnbind = 322;
-    public const ushort RenewLand = 323;
     public const ushort SalePrice = 906;
     public const int LandActivating = 1;
     public const int LandBound = 2;
@@ -108,12 +103,16 @@ public sealed partial class ItemActionCommands
 
     private (ushort, Func<HeroInventory, CommandContext, SerializableObject>)[] _Handlers() =>
     [
-        ((ushort)ItemCommand.Delete, _Delete), ((ushort)ItemCommand.Split, _Split), ((ushort)ItemCommand.ConfirmCard, _WriteCard),
-        ((ushort)ItemCommand.MoveItems, _MoveItems), (ShopMoveItems, _MoveItems), ((ushort)PlayerCommand.Redeem, _Redeem),
-        ((ushort)ItemCommand.Duplicate, _Duplicate), ((ushort)ItemCommand.Produce, _Produce), ((ushort)ItemCommand.ChangePeriod, _ChangePeriod),
-        ((ushort)TemplateCommand.Import, _Import), (LandActive, _LandActive), (LandChooseNumber, _LandChooseNumber), (LandBind, _LandBind),
-        (LandUnbind, _LandUnbind), (RenewLand, _RenewLand), ((ushort)PluginCommand.Renew, _RenewPlugin), ((ushort)PluginCommand.Install, _InstallPlugin),
-        (SalePrice, _SalePrice), (LandRefreshNumbers, _LandRefreshNumbers), (LandSetNumber, _LandSetNumber),
+        ((ushort)ItemCommand.Delete, _Delete), ((ushort)ItemCommand.Split, _Split),
+        ((ushort)ItemCommand.ConfirmCard, _WriteCard), ((ushort)ItemCommand.MoveItems, _MoveItems),
+        (ShopMoveItems, _MoveItems), ((ushort)PlayerCommand.Redeem, _Redeem),
+        ((ushort)ItemCommand.Duplicate, _Duplicate), ((ushort)ItemCommand.Produce, _Produce),
+        ((ushort)ItemCommand.ChangePeriod, _ChangePeriod), ((ushort)TemplateCommand.Import, _Import),
+        ((ushort)LandCommand.Activate, _LandActive), ((ushort)LandCommand.ChooseNumber, _LandChooseNumber),
+        ((ushort)LandCommand.Bind, _LandBind), ((ushort)LandCommand.Unbind, _LandUnbind),
+        ((ushort)LandCommand.Renew, _RenewLand), ((ushort)PluginCommand.Renew, _RenewPlugin),
+        ((ushort)PluginCommand.Install, _InstallPlugin), (SalePrice, _SalePrice),
+        ((ushort)LandCommand.ResetNumbers, _LandRefreshNumbers), ((ushort)LandCommand.SetNumber, _LandSetNumber),
     ];
 
     private SerializableObject _Delete(HeroInventory inv, CommandContext c)

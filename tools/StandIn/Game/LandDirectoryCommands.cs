@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -11,9 +12,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class LandDirectoryCommands
 {
-    public const ushort List = 334;
-    public const ushort FindByNumber = 335;
-    public const ushort PlayerLands = 343;
     public const int LandCount = LandWorld.DirectoryCount;
     public const long FirstId = LandWorld.FirstDirectoryId;
 
@@ -26,9 +24,9 @@ public sealed class LandDirectoryCommands
     {
         _world = world;
         _lands = world.Directory;
-        server.Handle(List, c => _List(c));
-        server.Handle(FindByNumber, c => _Find(c));
-        server.Handle(PlayerLands, c => _Owned(c.Payload.GetInt64KV("id", 0)));
+        server.Handle((ushort)LandCommand.List, c => _List(c));
+        server.Handle((ushort)LandCommand.FindByNumber, c => _Find(c));
+        server.Handle((ushort)LandCommand.PlayerLands, c => _Owned(c.Payload.GetInt64KV("id", 0)));
     }
 
     /// <summary>The payloads of every 334 asked, oldest first.</summary>

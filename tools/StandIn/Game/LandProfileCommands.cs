@@ -15,15 +15,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class LandProfileCommands
 {
-    public const ushort Modify = 324;
-    public const ushort QuitBuild = 326;
-    public const ushort KickBuilder = 327;
-    public const ushort KickResident = 328;
-    public const ushort Work = 332;
-    public const ushort Favorite = 337;
-    public const ushort SetPassword = 341;
-    public const ushort QuitResident = 342;
-    public const ushort GetPassword = 344;
     public const int NameLimit = 16;
     public const int WorkingBit = 8;
     public const int BuildStatusNotice = 3;
@@ -96,9 +87,12 @@ public sealed class LandProfileCommands
 
     private (ushort, Func<CommandContext, SerializableObject, SerializableObject>)[] _Handlers() =>
     [
-        (Modify, _Modify), (QuitBuild, (c, p) => _Leave(c, p, "builders")), (KickBuilder, (c, p) => _Kick(c, p, "builders")),
-        (KickResident, (c, p) => _Kick(c, p, "dwellers")), (QuitResident, (c, p) => _Leave(c, p, "dwellers")), (Work, _Work),
-        (Favorite, _Favorite), (SetPassword, _SetPassword), (GetPassword, _GetPassword), ((ushort)PluginCommand.Uninstall, _Uninstall),
+        ((ushort)LandCommand.Modify, _Modify), ((ushort)LandCommand.QuitBuilder, (c, p) => _Leave(c, p, "builders")),
+        ((ushort)LandCommand.KickBuilder, (c, p) => _Kick(c, p, "builders")),
+        ((ushort)LandCommand.KickResident, (c, p) => _Kick(c, p, "dwellers")),
+        ((ushort)LandCommand.QuitResident, (c, p) => _Leave(c, p, "dwellers")), ((ushort)LandCommand.Work, _Work),
+        ((ushort)LandCommand.Favorite, _Favorite), ((ushort)LandCommand.SetPassword, _SetPassword),
+        ((ushort)LandCommand.GetPassword, _GetPassword), ((ushort)PluginCommand.Uninstall, _Uninstall),
     ];
 
     private SerializableObject _Answer(CommandContext c, Func<CommandContext, SerializableObject, SerializableObject> handler)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -17,7 +18,6 @@ public sealed class SceneCommands
     public const ushort LandState = 301;
     public const ushort PlayerComeIn = 303;
     public const ushort PlayerQuit = 304;
-    public const ushort RefreshLand = 329;
     public const ushort StopRunMode = 354;
 
     private readonly GameServer _server;
@@ -30,7 +30,7 @@ public sealed class SceneCommands
         World = world ?? new LandWorld();
         server.Handle(EnterScene, c => _Enter(c));
         server.Handle(LandState, c => _State(c));
-        server.Handle(RefreshLand, c => _Refresh(c));
+        server.Handle((ushort)LandCommand.Refresh, c => _Refresh(c));
     }
 
     /// <summary>The lands that can be entered.</summary>

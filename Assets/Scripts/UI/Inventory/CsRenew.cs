@@ -16,7 +16,6 @@ namespace Tovrel.UI.Inventory;
 public sealed class CsRenew : UIBehaviour
 {
     public const string Template = "UI/Page/CsRenew";
-    public const ushort RenewLandCmd = 323;
 
     public TextLabel? titleText;
     public TextLabel? commentText;
@@ -50,7 +49,7 @@ public sealed class CsRenew : UIBehaviour
     }
 
     public static CsRenew? ShowRenewLand(long landId, int landTpl, Action<int>? expireChanged) =>
-        ShowRenew(landId, RenewLandCmd, SceneDataBase.GetRenews(landTpl), expireChanged)?
+        ShowRenew(landId, (ushort)LandCommand.Renew, SceneDataBase.GetRenews(landTpl), expireChanged)?
             .Title(LocalizationUtils.Common("renewLand")).Comment(LocalizationUtils.Common("renewLandComment"));
 
     public static CsRenew? ShowRenewPlugin(long pluginId, int pluginTpl, Action<int>? expireChanged) =>

@@ -8,6 +8,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Report;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -131,7 +132,7 @@ public sealed class BasicInfo : AbstractTabPane
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("notice", text);
-        Connector.Request(payload, CsLandProfile.ModifyCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.Modify, reply =>
         {
             if (_destroyed)
                 return;

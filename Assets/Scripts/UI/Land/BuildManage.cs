@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Net;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -11,8 +12,6 @@ namespace Tovrel.UI.Land;
 /// </summary>
 public sealed class BuildManage : ResidentManage
 {
-    public const ushort WorkCmd = 332;
-
     public ToggleButton? buildToggle;
 
     private bool _settingToggle;
@@ -51,7 +50,7 @@ public sealed class BuildManage : ResidentManage
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("wip", working);
-        Connector.Request(payload, WorkCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.Work, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -8,6 +8,7 @@ using Tovrel.Net;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -20,9 +21,6 @@ namespace Tovrel.UI.Land;
 public sealed class CsLandChooseNumber : UIBehaviour
 {
     public const string Template = "UI/Page/CsLandChooseNumber";
-    public const ushort SetNumberCmd = 320;
-    public const ushort StateCmd = 339;
-    public const ushort ResetCmd = 340;
     public const string RefreshPriceKey = "LandNumberRefreshPrice";
     public const int DefaultRefreshPrice = 100;
     public const int ResetLastSeconds = 5;
@@ -96,7 +94,7 @@ public sealed class CsLandChooseNumber : UIBehaviour
     {
         var card = _item!;
         CsWait.Show(this);
-        Connector.Request(_ItemId(card), StateCmd, reply =>
+        Connector.Request(_ItemId(card), (ushort)LandCommand.ChooseNumber, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())
@@ -121,7 +119,7 @@ public sealed class CsLandChooseNumber : UIBehaviour
     private void __Reset()
     {
         CsWait.Show(this);
-        Connector.Request(_ItemId(_item!), ResetCmd, reply =>
+        Connector.Request(_ItemId(_item!), (ushort)LandCommand.ResetNumbers, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())
@@ -146,7 +144,7 @@ public sealed class CsLandChooseNumber : UIBehaviour
         var wait = CsWait.Show();
         var payload = _ItemId(card);
         payload.Add("num", (long)selected);
-        Connector.Request(payload, SetNumberCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.SetNumber, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

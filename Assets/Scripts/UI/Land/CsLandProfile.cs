@@ -8,6 +8,7 @@ using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -21,8 +22,6 @@ namespace Tovrel.UI.Land;
 public sealed class CsLandProfile : UIBehaviour
 {
     public const string Template = "UI/Page/CsLandProfile";
-    public const ushort FavoriteCmd = 337;
-    public const ushort ModifyCmd = 324;
     public const int NameLimit = 16;
     public const int BoardTab = 1;
 
@@ -193,7 +192,7 @@ public sealed class CsLandProfile : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("favored", favored);
-        Connector.Request(payload, FavoriteCmd, reply => __Favored(land, favored, reply));
+        Connector.Request(payload, (ushort)LandCommand.Favorite, reply => __Favored(land, favored, reply));
     }
 
     // A refusal puts the toggle back where the record has it: the count and lists did not change either.
@@ -233,7 +232,7 @@ public sealed class CsLandProfile : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("name", name);
-        Connector.Request(payload, ModifyCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.Modify, reply =>
         {
             if (_destroyed)
                 return;

@@ -8,6 +8,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -20,7 +21,6 @@ public sealed class CsSceneIndex : ScreenAdjustBase
 {
     public const string Template = "UI/Page/CsSceneIndex";
     public const string TileTemplate = "SceneTileBig";
-    public const ushort FindCmd = 335;
     public const float TileLength = 420;
 
     private static readonly SceneIndexType[][] _types =
@@ -192,7 +192,7 @@ public sealed class CsSceneIndex : ScreenAdjustBase
         CsWait.Show(this, "", 0);
         var payload = new SerializableObject();
         payload.Add("no", number);
-        Connector.Request(payload, FindCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.FindByNumber, reply =>
         {
             CsWait.Dispose(this);
             if (_disposed)

@@ -18,9 +18,6 @@ namespace Tovrel.UI.Land;
 /// </summary>
 public sealed class FunctionSetting : AbstractTabPane
 {
-    public const ushort GetPasswordCmd = 344;
-    public const ushort SetPasswordCmd = 341;
-
     public InputField? psInput;
     public SceneObject? list;
     public SceneObject? empty;
@@ -81,7 +78,7 @@ public sealed class FunctionSetting : AbstractTabPane
     }
 
     private void _FetchPassword(LandData land) =>
-        Connector.RequestID(land.id, GetPasswordCmd, reply =>
+        Connector.RequestID(land.id, (ushort)LandCommand.GetPassword, reply =>
         {
             if (_destroyed)
                 return;
@@ -121,7 +118,7 @@ public sealed class FunctionSetting : AbstractTabPane
         payload.Add("id", land.id);
         if (password.Length > 0)
             payload.Add("pw", password);
-        Connector.Request(payload, SetPasswordCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.SetPassword, reply =>
         {
             if (_destroyed)
                 return;

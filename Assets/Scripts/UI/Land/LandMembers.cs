@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Land;
 
@@ -21,19 +22,14 @@ public sealed record LandMembers(
     string inviteMessageKey,
     FriendChatFuncType inviteType)
 {
-    public const ushort KickResidentCmd = 328;
-    public const ushort QuitResidentCmd = 342;
-    public const ushort KickBuilderCmd = 327;
-    public const ushort QuitBuildCmd = 326;
-
     public static readonly LandMembers Residents = new(
         l => l.residents, l => l.residentCap, (l, id) => l.ContainsResident(id), (l, id) => l.RemoveResident(id),
-        KickResidentCmd, QuitResidentCmd, "residentManage", "removeResidentAsk?", "inviteResident", "quitResidentAsk?",
+        (ushort)LandCommand.KickResident, (ushort)LandCommand.QuitResident, "residentManage", "removeResidentAsk?", "inviteResident", "quitResidentAsk?",
         "inviteResidentMessage", FriendChatFuncType.Resident);
 
     public static readonly LandMembers Builders = new(
         l => l.builders, l => l.builderCap, (l, id) => l.ContainsBuilder(id), (l, id) => l.RemoveBuilder(id),
-        KickBuilderCmd, QuitBuildCmd, "buildManage", "removeBuilderAsk?", "inviteBuilder", "quitBuildAsk?",
+        (ushort)LandCommand.KickBuilder, (ushort)LandCommand.QuitBuilder, "buildManage", "removeBuilderAsk?", "inviteBuilder", "quitBuildAsk?",
         "inviteBuilderMessage", FriendChatFuncType.Builder);
 
     public string kickTitle => LocalizationUtils.Land(kickTitleKey);

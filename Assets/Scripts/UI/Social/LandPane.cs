@@ -5,6 +5,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Land;
 using Tovrel.UI.Mail;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -14,8 +15,6 @@ namespace Tovrel.UI.Social;
 /// </summary>
 public sealed class LandPane : BasePane
 {
-    public const ushort LandsCmd = 343;
-
     public LandTileListItem? itemTemplate;
     public Button? backButton;
 
@@ -49,7 +48,7 @@ public sealed class LandPane : BasePane
             return;
         _dirty = false;
         var fetch = ++_fetch;
-        Connector.RequestID(player.id, LandsCmd, reply =>
+        Connector.RequestID(player.id, (ushort)LandCommand.PlayerLands, reply =>
         {
             if (fetch != _fetch || !reply.IsResultSuccess())
                 return;

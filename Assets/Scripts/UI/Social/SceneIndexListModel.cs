@@ -4,6 +4,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Mail;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -13,8 +14,6 @@ namespace Tovrel.UI.Social;
 /// </summary>
 public sealed class SceneIndexListModel
 {
-    public const ushort ListCmd = 334;
-
     private readonly List<LandData> _lands = [];
     private readonly float _pageSize;
     private readonly float _lifetimeMinutes;
@@ -102,7 +101,7 @@ public sealed class SceneIndexListModel
         payload.Add("type", (int)type);
         payload.Add("page", 0);
         payload.Add("pageSize", _pageSize);
-        Connector.Request(payload, ListCmd, reply =>
+        Connector.Request(payload, (ushort)LandCommand.List, reply =>
         {
             isLoading = false;
             if (!reply.IsResultSuccess())

@@ -12,10 +12,6 @@ namespace Tovrel.UI.Tips;
 
 public static partial class Actions
 {
-    public const ushort LandActiveCmd = 338;
-    public const ushort LandChooseNumberCmd = 339;
-    public const ushort LandBindCmd = 321;
-    public const ushort LandUnbindCmd = 322;
     public const int MaxDuplicates = 9999;
     public const int MaxPeriodDays = 3650;
     public const int UnstackedBillTotal = 100;
@@ -45,13 +41,13 @@ public static partial class Actions
             .SetOkPrice(first.actualPrice);
     }
 
-    public static void LandActiveConfirm(ItemData it) => _KeyedRequest(it, LandActiveCmd, reply =>
+    public static void LandActiveConfirm(ItemData it) => _KeyedRequest(it, (ushort)LandCommand.Activate, reply =>
     {
         it.isLandActivating = true;
         LandChooseNumber(it, reply.GetData());
     });
 
-    public static void LandChooseNumber(ItemData it) => _KeyedRequest(it, LandChooseNumberCmd, reply => LandChooseNumber(it, reply.GetData()));
+    public static void LandChooseNumber(ItemData it) => _KeyedRequest(it, (ushort)LandCommand.ChooseNumber, reply => LandChooseNumber(it, reply.GetData()));
 
     /// <summary>
     /// A reply with "item" completes the activation: the land joins the hero's lands. Without it the player still
@@ -75,7 +71,7 @@ public static partial class Actions
         CsMessageBox.ShowOkCancel(LocalizationUtils.Inventory("bindLandGainPm"), () =>
         {
             ctrl.tipsPane!.Dispose();
-            Request(_ItemId(it), LandBindCmd, reply =>
+            Request(_ItemId(it), (ushort)LandCommand.Bind, reply =>
             {
                 if (!_Succeeded(reply))
                     return;
@@ -92,7 +88,7 @@ public static partial class Actions
         CsMessageBox.ShowOkCancel(LocalizationUtils.Inventory("unbindTip"), () =>
         {
             ctrl.tipsPane!.Dispose();
-            Request(_ItemId(it), LandUnbindCmd, reply =>
+            Request(_ItemId(it), (ushort)LandCommand.Unbind, reply =>
             {
                 if (!_Succeeded(reply))
                     return;

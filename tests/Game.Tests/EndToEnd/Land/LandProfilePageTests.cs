@@ -102,7 +102,7 @@ public abstract class LandProfilePageTests : IDisposable
         App.RunUntil(() => page.favoriteText!.Text == "1", "the favour");
         Assert.True(page.favoriteToggle!.selected);
         Assert.Equal(land, DataManager.SceneIndexManager.favoriteList.GetList()[0].id);
-        Profiles.RefuseNext(LandProfileCommands.Favorite, "too many favourites");
+        Profiles.RefuseNext((ushort)LandCommand.Favorite, "too many favourites");
         _in.Click(page.favoriteToggle!);
         _Refusal("too many favourites");
         Assert.True(page.favoriteToggle!.selected);
@@ -110,14 +110,14 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Single(DataManager.SceneIndexManager.favoriteList.GetList());
 
         // Renamed: an empty name sends nothing; the new name is escaped on the page and on the HUD.
-        var renames = Profiles.Of(LandProfileCommands.Modify).Count;
+        var renames = Profiles.Of((ushort)LandCommand.Modify).Count;
         _Input(page.editTitleButton!, "");
         Host.Step(3);
-        Assert.Equal(renames, Profiles.Of(LandProfileCommands.Modify).Count);
+        Assert.Equal(renames, Profiles.Of((ushort)LandCommand.Modify).Count);
         _Input(page.editTitleButton!, "<i>Cove</i>");
         App.RunUntil(() => page.titleText!.Text == UIStyle.Escape("<i>Cove</i>"), "the new name");
         Assert.Equal(UIStyle.Escape("<i>Cove</i>"), UIManager.csHUD!.sceneTitle!.Text);
-        Profiles.RefuseNext(LandProfileCommands.Modify, "name taken");
+        Profiles.RefuseNext((ushort)LandCommand.Modify, "name taken");
         _Input(page.editTitleButton!, "Other");
         _Refusal("name taken");
         Assert.Equal(UIStyle.Escape("<i>Cove</i>"), page.titleText!.Text);
@@ -139,7 +139,7 @@ public abstract class LandProfilePageTests : IDisposable
         var extended = _in.Wait(InLandPages.Box, "the renewal message");
         Assert.Contains(TimeUtils.GetExpiryText(93 * 86400), extended.messageText!.Text);
         Assert.Equal(TimeUtils.GetExpiryTextShort(93 * 86400), info.expireText!.Text);
-        Assert.Equal(90, StandIn.Items.Of(ItemActionCommands.RenewLand).Single().GetInt32KV("days", 0));
+        Assert.Equal(90, StandIn.Items.Of((ushort)LandCommand.Renew).Single().GetInt32KV("days", 0));
         Assert.Equal(Gold - 600, StandIn.Items.Gold(_uid));
         _Ok(extended);
     }
@@ -183,7 +183,7 @@ public abstract class LandProfilePageTests : IDisposable
         _in.Click(ask.okButton!);
         App.RunUntil(() => residents.totalText!.Text == "1/4", "the kick");
         Assert.DoesNotContain(residents.items, r => r.Data!.id == Bob && r.SceneObject.ActiveSelf);
-        Assert.Equal(Bob, Profiles.Of(LandProfileCommands.KickResident)[0].GetInt64KV("id", 0));
+        Assert.Equal(Bob, Profiles.Of((ushort)LandCommand.KickResident)[0].GetInt64KV("id", 0));
 
         // The owner's builders pane has no quit button; the work toggle asks the server, a refusal puts it back.
         _in.Click(_Tab(page, 3));
@@ -202,8 +202,8 @@ public abstract class LandProfilePageTests : IDisposable
         _in.Click(builders.buildToggle!);
         _Ok(_in.Wait(InLandPages.Box, "the work message"));
         Assert.True(builders.buildToggle!.selected);
-        Assert.True(Profiles.Of(LandProfileCommands.Work)[0].GetBoolKV("wip", false));
-        Profiles.RefuseNext(LandProfileCommands.Work, "not now");
+        Assert.True(Profiles.Of((ushort)LandCommand.Work)[0].GetBoolKV("wip", false));
+        Profiles.RefuseNext((ushort)LandCommand.Work, "not now");
         _in.Click(builders.buildToggle!);
         _Refusal("not now");
         Assert.True(builders.buildToggle!.selected);
@@ -221,7 +221,7 @@ public abstract class LandProfilePageTests : IDisposable
         _in.Shot("LandSettings");
 
         settings.psInput!.Text = NewPassword;
-        Profiles.RefuseNext(LandProfileCommands.SetPassword, "too short");
+        Profiles.RefuseNext((ushort)LandCommand.SetPassword, "too short");
         settings.psInput.OnEndEdit.Invoke(NewPassword);
         _Refusal("too short");
         Assert.Equal(NewPassword, settings.psInput.Text);
@@ -313,7 +313,7 @@ public abstract class LandProfilePageTests : IDisposable
         App.RunUntil(() => !residents.quitButton!.SceneObject.ActiveSelf, "the leaving");
         Assert.Equal("0/4", residents.totalText!.Text);
         Assert.Equal([true, true, false, false, false], page.tabs.Select(t => t.ActiveSelf));
-        Assert.Single(Profiles.Of(LandProfileCommands.QuitResident));
+        Assert.Single(Profiles.Of((ushort)LandCommand.QuitResident));
         page.Dispose();
         Host.Step(2);
 

@@ -13,6 +13,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Land;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -127,7 +128,7 @@ public abstract class SceneIndexPageTests : IDisposable
             Assert.Equal(LocalizationUtils.Common("invalidSceneNumberTip"), box.messageText!.Text);
             _in.Click(box.okButton!);
         }
-        Assert.Equal(0, StandIn.Game.RequestCount(CsSceneIndex.FindCmd));
+        Assert.Equal(0, StandIn.Game.RequestCount((ushort)LandCommand.FindByNumber));
 
         page.snInput!.Text = "5";
         _in.Click(page.searchButton!);
@@ -147,7 +148,7 @@ public abstract class SceneIndexPageTests : IDisposable
         _in.Click(page.searchButton!);
         var missing = _in.Wait(InLandPages.Box, "the unknown number");
         Assert.Contains("4242", missing.messageText!.Text);
-        Assert.Equal(3, StandIn.Game.RequestCount(CsSceneIndex.FindCmd));
+        Assert.Equal(3, StandIn.Game.RequestCount((ushort)LandCommand.FindByNumber));
         _in.Click(missing.okButton!);
     }
 

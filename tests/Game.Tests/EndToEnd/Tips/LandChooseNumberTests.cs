@@ -5,6 +5,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Land;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
 
@@ -50,17 +51,17 @@ public abstract class LandChooseNumberTests : IDisposable
         _app.Shot("LandChooseNumber");
 
         // No number chosen: nothing goes out and the page stays.
-        var sent = _Sent(CsLandChooseNumber.SetNumberCmd);
+        var sent = _Sent((ushort)LandCommand.SetNumber);
         _app.Click(page.okButton!);
-        Assert.Equal(sent, _Sent(CsLandChooseNumber.SetNumberCmd));
+        Assert.Equal(sent, _Sent((ushort)LandCommand.SetNumber));
         Assert.True(page);
 
         _app.Click(page.numberTexts[1].GetComponentInParent<ToggleButton>()!);
         _app.Click(page.okButton!);
         _app.WaitFor(() => card.isLandActive, "the land active");
         Assert.False(page);
-        Assert.Equal(sent + 1, _Sent(CsLandChooseNumber.SetNumberCmd));
-        Assert.Equal(1, Server.Of(CsLandChooseNumber.SetNumberCmd)[^1].GetInt64KV("num", -1));
+        Assert.Equal(sent + 1, _Sent((ushort)LandCommand.SetNumber));
+        Assert.Equal(1, Server.Of((ushort)LandCommand.SetNumber)[^1].GetInt64KV("num", -1));
         Assert.Equal(offered[1], card.landNo);
         Assert.True(DataManager.Hero.ContainsLand(card.landId));
         Assert.Contains(DataManager.SceneIndexManager.mineList.GetList(), l => l.id == card.landId);
@@ -77,7 +78,7 @@ public abstract class LandChooseNumberTests : IDisposable
 
         _app.Inventory.RefuseNext();
         _app.Click(page.resetButton!);
-        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + CsLandChooseNumber.ResetCmd);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + (ushort)LandCommand.ResetNumbers);
         Assert.Equal(shown, page.numberTexts.Select(t => t.Text));
         Assert.True(page);
 
@@ -96,7 +97,7 @@ public abstract class LandChooseNumberTests : IDisposable
         _app.Click(page.numberTexts[0].GetComponentInParent<ToggleButton>()!);
         _app.Inventory.RefuseNext();
         _app.Click(page.okButton!);
-        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + CsLandChooseNumber.SetNumberCmd);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + (ushort)LandCommand.SetNumber);
         Assert.True(card.isLandActivating);
         Assert.False(DataManager.Hero.ContainsLand(card.landId));
     }
@@ -106,20 +107,20 @@ public abstract class LandChooseNumberTests : IDisposable
     {
         Server.OfferSeconds = 6;
         Server.OfferOnTimeOut = true;
-        var asked = _Sent(CsLandChooseNumber.StateCmd);
+        var asked = _Sent((ushort)LandCommand.ChooseNumber);
         var (card, page) = _Activate();
         Assert.True(page.resetButton!.Interactable);
         // The report of 5 seconds left takes the fresh set away.
         _WaitGameTime(() => !page.resetButton!.Interactable, "the reset switched off");
-        Assert.Equal(asked, _Sent(CsLandChooseNumber.StateCmd));
+        Assert.Equal(asked, _Sent((ushort)LandCommand.ChooseNumber));
         var first = Server.OfferOf(card.id)!;
-        _WaitGameTime(() => _Sent(CsLandChooseNumber.StateCmd) == asked + 1 && Server.OfferOf(card.id) != first, "the new offer");
+        _WaitGameTime(() => _Sent((ushort)LandCommand.ChooseNumber) == asked + 1 && Server.OfferOf(card.id) != first, "the new offer");
         _WaitGameTime(() => page.resetButton!.Interactable, "the new countdown");
         Assert.Equal(Server.OfferOf(card.id)![0].ToString(System.Globalization.CultureInfo.InvariantCulture), page.numberTexts[0].Text);
 
         Server.OfferOnTimeOut = false;
         _WaitGameTime(() => card.isLandActive, "the server's own number");
-        Assert.Equal(asked + 2, _Sent(CsLandChooseNumber.StateCmd));
+        Assert.Equal(asked + 2, _Sent((ushort)LandCommand.ChooseNumber));
         Assert.False(page);
         _app.MessageWith(LocalizationUtils.Land("chooseNunTimeOut"));
         Assert.True(DataManager.Hero.ContainsLand(card.landId));

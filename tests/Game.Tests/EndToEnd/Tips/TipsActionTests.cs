@@ -179,9 +179,9 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.WaitFor(() => cell.data!.isLandActive, "the land active");
         Assert.True(DataManager.Hero.ContainsLand(cell.data!.landId));
         Assert.Empty(PageHarness.Live<CsMessageBox>());
-        Assert.Single(Server.Of(ItemActionCommands.LandActive));
-        Assert.Single(Server.Of(ItemActionCommands.LandChooseNumber));
-        Assert.Empty(Server.Of(ItemActionCommands.LandSetNumber));
+        Assert.Single(Server.Of((ushort)LandCommand.Activate));
+        Assert.Single(Server.Of((ushort)LandCommand.ChooseNumber));
+        Assert.Empty(Server.Of((ushort)LandCommand.SetNumber));
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class TipsActionTests : IClassFixture<TipsApp>
         _app.Press(_app.Tap(cell).btnLandUnbind!);
         _app.Confirm();
         _app.WaitFor(() => !cell.data!.isLandBind, "the unbound card");
-        Assert.Equal(cell.data!.id, Server.Of(ItemActionCommands.LandUnbind).Single().GetInt64KV("itemId", 0));
+        Assert.Equal(cell.data!.id, Server.Of((ushort)LandCommand.Unbind).Single().GetInt64KV("itemId", 0));
     }
 
     [Fact]

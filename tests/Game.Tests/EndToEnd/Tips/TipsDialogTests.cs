@@ -76,7 +76,7 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
     [Theory]
     [InlineData("Face Potion", "btnSplit", (ushort)ItemCommand.Split, Ask.Number)]
     [InlineData("VIP Ticket", "btnRedeem", (ushort)PlayerCommand.Redeem, Ask.Confirm)]
-    [InlineData("Harbour Deed", "btnLandUnbind", ItemActionCommands.LandUnbind, Ask.Confirm)]
+    [InlineData("Harbour Deed", "btnLandUnbind", (ushort)LandCommand.Unbind, Ask.Confirm)]
     [InlineData("Tower Blueprint", "btnImport", (ushort)TemplateCommand.Import, Ask.Nothing)]
     [InlineData("Rose Pattern", "btnProduce", (ushort)ItemCommand.Produce, Ask.Number)]
     public void ARefusedActionShowsTheServersMessageAndChangesNothing(string name, string button, ushort cmd, Ask ask)
