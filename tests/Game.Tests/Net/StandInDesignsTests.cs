@@ -50,10 +50,10 @@ public sealed class StandInDesignsTests : IDisposable
         var (buyer, buyerToken) = StandInCalls.NewHero(second, "Bob");
         second.Items.SetGold(buyer, 100);
         using var client = StandInCalls.LoggedIn(second, buyerToken);
-        var sold = StandInCalls.Ok(client, ShopCommands.SysShopItems, new SerializableObject()).GetArrayKV("data")!;
+        var sold = StandInCalls.Ok(client, (ushort)ShopCommand.SystemItems, new SerializableObject()).GetArrayKV("data")!;
         var good = Assert.Single(sold, g => g.GetInt64KV("id", 0) == edition);
         Assert.Equal([texture], good.GetInt64sKV("texs"));
-        StandInCalls.Ok(client, ShopBuyCommands.BuyOne,
+        StandInCalls.Ok(client, (ushort)ShopCommand.BuyOne,
             Rows.Map(("id", edition), ("count", 1), ("salePrice", good.GetInt32KV("salePrice", 0)), ("priceType", 0)));
         var bought = _Item(second, buyer, second.Inventory.Snapshot(buyer).Keys.Single(id => _Item(second, buyer, id).GetStringKV("name") == "Sky Edition"));
 

@@ -2,8 +2,8 @@ using Quimbel.ShareLib;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
-using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Shop;
 
@@ -54,14 +54,14 @@ public sealed class ShopCacheTests : IDisposable
         var ran = false;
         cache.FetchItems(() => ran = true);
         Assert.True(ran);
-        Assert.Equal(1, _Asked(ShopCommands.SysShopItems));
+        Assert.Equal(1, _Asked((ushort)ShopCommand.SystemItems));
 
         // The server's change notice makes the next opening fetch again; the views read the new list.
-        _session.SendNotice(SysShopItemManager.ItemsChangedNotice, Rows.Map());
+        _session.SendNotice((ushort)ShopNotice.ItemsChanged, Rows.Map());
         _app.Net.WaitFor(() => !cache.valid, "the change notice");
         _shops.Items.Enqueue(_Item(4, type: 3, tags: ["red"], genderMask: 0));
         _Fetch(cache.FetchItems);
-        Assert.Equal(2, _Asked(ShopCommands.SysShopItems));
+        Assert.Equal(2, _Asked((ushort)ShopCommand.SystemItems));
         Assert.Equal([1L, 4], redHatsForBoys.Select(i => i.id));
     }
 
@@ -94,7 +94,7 @@ public sealed class ShopCacheTests : IDisposable
         _app.Net.WaitFor(() => calls.Count == 2, "the shared reply");
 
         Assert.Equal(["first", "second"], calls);
-        Assert.Equal(1, _Asked(ShopCommands.OfficialPlayerShops));
+        Assert.Equal(1, _Asked((ushort)ShopCommand.OfficialPlayerShops));
         Assert.Equal(70, cache.GetShop("north").GetInt64KV("id", 0));
         Assert.False(cache.GetShop("south").isValid);
 

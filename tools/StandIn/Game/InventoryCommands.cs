@@ -17,7 +17,6 @@ public sealed class InventoryCommands
 {
     public const ushort FetchContainer = 200;
     public const ushort MannequinMove = 873;
-    public const ushort ShopAdminMove = 905;
     public const ushort BuildStorageChanged = 374;
     public const int BagCap = 40;
     public const int EquipCap = 8;
@@ -26,7 +25,7 @@ public sealed class InventoryCommands
 
     private static readonly ushort[] _faultable =
     [
-        (ushort)ItemCommand.Move, MannequinMove, ShopAdminMove, (ushort)ItemCommand.Edit, (ushort)ItemCommand.Extract,
+        (ushort)ItemCommand.Move, MannequinMove, (ushort)ShopCommand.AdminMove, (ushort)ItemCommand.Edit, (ushort)ItemCommand.Extract,
         (ushort)ItemCommand.Seal, (ushort)ItemCommand.Combine, (ushort)ItemCommand.UnlockStorage, (ushort)ItemCommand.ReorderStorage,
     ];
 
@@ -272,7 +271,7 @@ public sealed class InventoryCommands
 
     private SerializableObject _Apply(CommandContext context) => context.Cmd switch
     {
-        (ushort)ItemCommand.Move or MannequinMove or ShopAdminMove => _Locked(context, _Move),
+        (ushort)ItemCommand.Move or MannequinMove or (ushort)ShopCommand.AdminMove => _Locked(context, _Move),
         (ushort)ItemCommand.Combine => _Locked(context, _Combine),
         (ushort)ItemCommand.UnlockStorage => _Locked(context, _Unlock),
         (ushort)ItemCommand.Edit => _Locked(context, _Rename),
@@ -336,7 +335,7 @@ public sealed class InventoryCommands
             return Replies.Fail(Replies.ArgsError, "only a fitting dress can be worn");
         if ((inventory.IsMannequin(from) || inventory.IsMannequin(to)) != (context.Cmd == MannequinMove))
             return Replies.Fail(Replies.CmdError, "a mannequin's dresses move by 873 alone");
-        if ((inventory.IsShop(from) || inventory.IsShop(to)) != (context.Cmd == ShopAdminMove))
+        if ((inventory.IsShop(from) || inventory.IsShop(to)) != (context.Cmd == (ushort)ShopCommand.AdminMove))
             return Replies.Fail(Replies.CmdError, "a shop's goods move by 905 alone");
         var fromPos = moved.GetInt32KV("pos", 0);
         _Place(moved, to, toPos);

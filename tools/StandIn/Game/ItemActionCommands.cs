@@ -16,8 +16,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed partial class ItemActionCommands
 {
-    public const ushort ShopMoveItems = 907;
-    public const ushort SalePrice = 906;
     public const int LandActivating = 1;
     public const int LandBound = 2;
     public const int LandFrozen = 4;
@@ -105,13 +103,13 @@ public sealed partial class ItemActionCommands
     [
         ((ushort)ItemCommand.Delete, _Delete), ((ushort)ItemCommand.Split, _Split),
         ((ushort)ItemCommand.ConfirmCard, _WriteCard), ((ushort)ItemCommand.MoveItems, _MoveItems),
-        (ShopMoveItems, _MoveItems), ((ushort)PlayerCommand.Redeem, _Redeem),
+        ((ushort)ShopCommand.MoveItems, _MoveItems), ((ushort)PlayerCommand.Redeem, _Redeem),
         ((ushort)ItemCommand.Duplicate, _Duplicate), ((ushort)ItemCommand.Produce, _Produce),
         ((ushort)ItemCommand.ChangePeriod, _ChangePeriod), ((ushort)TemplateCommand.Import, _Import),
         ((ushort)LandCommand.Activate, _LandActive), ((ushort)LandCommand.ChooseNumber, _LandChooseNumber),
         ((ushort)LandCommand.Bind, _LandBind), ((ushort)LandCommand.Unbind, _LandUnbind),
         ((ushort)LandCommand.Renew, _RenewLand), ((ushort)PluginCommand.Renew, _RenewPlugin),
-        ((ushort)PluginCommand.Install, _InstallPlugin), (SalePrice, _SalePrice),
+        ((ushort)PluginCommand.Install, _InstallPlugin), ((ushort)ShopCommand.SalePrice, _SalePrice),
         ((ushort)LandCommand.ResetNumbers, _LandRefreshNumbers), ((ushort)LandCommand.SetNumber, _LandSetNumber),
     ];
 

@@ -13,8 +13,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class ShopBuyCommands
 {
-    public const ushort BuyOne = 901;
-    public const ushort BuyCart = 902;
     public const int SalesChanged = 600;
     public const int Withdrawn = 601;
     public const int Repriced = 602;
@@ -30,8 +28,8 @@ public sealed class ShopBuyCommands
     public ShopBuyCommands(GameServer server, InventoryCommands inventory, StandInStore store, ShopCommands shops)
     {
         (_inventory, _store, _shops) = (inventory, store, shops);
-        server.Handle(BuyOne, c => _After(c, _Answer(c, _BuyOne)));
-        server.Handle(BuyCart, c => _After(c, _Answer(c, _BuyCart)));
+        server.Handle((ushort)ShopCommand.BuyOne, c => _After(c, _Answer(c, _BuyOne)));
+        server.Handle((ushort)ShopCommand.BuyCart, c => _After(c, _Answer(c, _BuyCart)));
     }
 
     /// <summary>A purchase's reply goes out, after its notices, once this has ended; at once by default.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -9,9 +10,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class ShopCommands
 {
-    public const ushort SysShopItems = 900;
-    public const ushort PlayerShopItems = 904;
-    public const ushort OfficialPlayerShops = 908;
     public const int GoodTemplate = 1001;
 
     /// <summary>The tags of a generated stock, one per good in turn.</summary>
@@ -19,9 +17,9 @@ public sealed class ShopCommands
 
     public ShopCommands(GameServer server)
     {
-        server.Handle(SysShopItems, _ => _Reply(SysShopItems, Items));
-        server.Handle(OfficialPlayerShops, _ => _Reply(OfficialPlayerShops, Shops));
-        server.Handle(PlayerShopItems, c => _PlayerShop(c.Payload.GetInt64KV("shopId", 0)));
+        server.Handle((ushort)ShopCommand.SystemItems, _ => _Reply((ushort)ShopCommand.SystemItems, Items));
+        server.Handle((ushort)ShopCommand.OfficialPlayerShops, _ => _Reply((ushort)ShopCommand.OfficialPlayerShops, Shops));
+        server.Handle((ushort)ShopCommand.PlayerShop, c => _PlayerShop(c.Payload.GetInt64KV("shopId", 0)));
     }
 
     /// <summary>Item records the system shops sell, in reply order.</summary>
@@ -71,7 +69,7 @@ public sealed class ShopCommands
 
     private SerializableObject _PlayerShop(long shopId)
     {
-        Asked.AddOrUpdate(PlayerShopItems, 1, (_, n) => n + 1);
+        Asked.AddOrUpdate((ushort)ShopCommand.PlayerShop, 1, (_, n) => n + 1);
         if (Refusal != null)
             return Replies.Fail(Replies.UnknownError, Refusal);
         return PlayerShops.TryGetValue(shopId, out var shop) ? Replies.Ok(shop.ToRecord()) : Replies.Fail(Replies.NotExist, "no such shop");

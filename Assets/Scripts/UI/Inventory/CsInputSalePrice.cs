@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -14,7 +15,6 @@ namespace Tovrel.UI.Inventory;
 public sealed class CsInputSalePrice : UIBehaviour
 {
     public const string Template = "UI/Page/CsInputSalePrice";
-    public const ushort SalePriceCmd = 906;
     public const int MaxAddPrice = 99999;
     public static string SaleLabel => LocalizationUtils.Inventory("salePriceLabel");
 
@@ -96,7 +96,7 @@ public sealed class CsInputSalePrice : UIBehaviour
         so.Add("priceType", (int)type);
         if (_shopId >= 0)
             so.Add("shopId", _shopId);
-        Connector.Request(so, SalePriceCmd, reply =>
+        Connector.Request(so, (ushort)ShopCommand.SalePrice, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

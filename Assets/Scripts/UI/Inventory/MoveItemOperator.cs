@@ -11,7 +11,6 @@ namespace Tovrel.UI.Inventory;
 /// </summary>
 public sealed partial class MoveItemOperator : IDropOperator
 {
-    public const ushort ShopAdminMoveCmd = 905;
     public const float TimeOut = 15;
 
     public IItemOperate? InitiateOperate(ItemCell from, ItemProcessor to)

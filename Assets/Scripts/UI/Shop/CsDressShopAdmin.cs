@@ -6,6 +6,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Shop;
 
@@ -17,7 +18,6 @@ namespace Tovrel.UI.Shop;
 public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimpleGrayIndicator
 {
     public const string Template = "UI/Page/CsDressShopAdmin";
-    public const ushort MoveCmd = 905;
     public static string LoadingTitle => LocalizationUtils.Common("requestingData");
 
     private static readonly ItemShopAdminPlugin _adminPlugin = new();
@@ -57,7 +57,7 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
         var record = new SerializableObject();
         record.Add("id", shopId);
         record.Add("tpl", ItemData.TPL_SHOP_BOX);
-        _shopContainer = new ShopSlots { moveItemCmd = MoveCmd };
+        _shopContainer = new ShopSlots { moveItemCmd = (ushort)ShopCommand.AdminMove };
         _shopContainer.OnDragReplaced += __Arrival;
         _shopContainer.Init(shopContainerUI!.SceneObject, new ItemData(record), shopContainerUI.cells, new MoveItemOperator());
         foreach (var cell in shopContainerUI.cells)
@@ -74,7 +74,7 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
         titleText!.Text = LoadingTitle;
         var so = new SerializableObject();
         so.Add("shopId", shopId);
-        Connector.Request(so, CsShop.PlayerShopCmd, __Shop, Net.CompressMethod.Auto, CsShop.TimeOut);
+        Connector.Request(so, (ushort)ShopCommand.PlayerShop, __Shop, Net.CompressMethod.Auto, CsShop.TimeOut);
     }
 
     private void __Shop(SerializableObject reply)
@@ -89,7 +89,7 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
         }
         var data = reply.Get(Protocol.DATA);
         titleText!.Text = UIStyle.Escape(data.GetStringKV("name", "") ?? "");
-        var items = ShopGoods.Read(data.GetArrayKV("items"), CsShop.PlayerShopCmd, priced: false);
+        var items = ShopGoods.Read(data.GetArrayKV("items"), (ushort)ShopCommand.PlayerShop, priced: false);
         var (cap, capacity) = (data.GetInt32KV("cap", 0), _shopContainer!.capacity);
         if (cap % capacity != 0)
         {

@@ -5,6 +5,7 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Shop;
 
@@ -91,7 +92,7 @@ public sealed partial class CsShop
         _LayoutGrid();
         var so = new SerializableObject();
         so.Add("shopId", shopId);
-        Connector.Request(so, PlayerShopCmd, __PlayerShop, Tovrel.Net.CompressMethod.Auto, TimeOut);
+        Connector.Request(so, (ushort)ShopCommand.PlayerShop, __PlayerShop, Tovrel.Net.CompressMethod.Auto, TimeOut);
     }
 
     private void __PlayerShop(SerializableObject reply)
@@ -107,7 +108,7 @@ public sealed partial class CsShop
         var data = reply.Get(Protocol.DATA);
         _shop.shopName = data.GetStringKV("name", "") ?? "";
         titleText!.Text = UIStyle.Escape(_shop.shopName);
-        _playerShopAllItems = ShopGoods.Read(data.GetArrayKV("items"), PlayerShopCmd);
+        _playerShopAllItems = ShopGoods.Read(data.GetArrayKV("items"), (ushort)ShopCommand.PlayerShop);
         _playerShopAllItems.Sort((a, b) => a.pos.CompareTo(b.pos));
         var mask = _playerShopAllItems.Aggregate(0, (m, i) => m | i.genderMask);
         var both = Gender.IsFit(Gender.Girl, mask) && Gender.IsFit(Gender.Boy, mask);

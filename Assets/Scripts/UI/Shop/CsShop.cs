@@ -16,7 +16,6 @@ namespace Tovrel.UI.Shop;
 public sealed partial class CsShop : UIBehaviour, IFullScreenWindow
 {
     public const string Template = "UI/Page/CsShop";
-    public const ushort PlayerShopCmd = 904;
     public const float TimeOut = 15;
 
     private static CsShop? _ins;

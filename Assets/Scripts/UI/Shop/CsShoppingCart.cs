@@ -5,6 +5,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Shop;
 
@@ -16,7 +17,6 @@ namespace Tovrel.UI.Shop;
 public sealed class CsShoppingCart : UIBehaviour
 {
     public const string Template = "UI/Page/CsShoppingCart";
-    public const ushort BuyCmd = 902;
     public const float TimeOut = 15;
 
     public TextLabel? titleCountText;
@@ -104,7 +104,7 @@ public sealed class CsShoppingCart : UIBehaviour
             return;
         _buying = true;
         var wait = CsWait.Show(this);
-        Connector.Request(BuildRequest(shop), BuyCmd, reply =>
+        Connector.Request(BuildRequest(shop), (ushort)ShopCommand.BuyCart, reply =>
         {
             _buying = false;
             wait.Dispose();

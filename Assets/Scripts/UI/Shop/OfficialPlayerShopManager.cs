@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Shop;
 
@@ -10,8 +11,6 @@ namespace Tovrel.UI.Shop;
 /// </summary>
 public sealed class OfficialPlayerShopManager
 {
-    public const ushort ShopsCmd = 908;
-
     private readonly Dictionary<string, SerializableObject> _shops = [];
     private readonly List<Action?> _callbacks = [];
     private bool _loading;
@@ -33,7 +32,7 @@ public sealed class OfficialPlayerShopManager
         if (_loading)
             return;
         _loading = true;
-        Connector.Request(ShopsCmd, __Reply);
+        Connector.Request((ushort)ShopCommand.OfficialPlayerShops, __Reply);
     }
 
     /// <summary>The record under the key, or <see cref="SerializableObject.Invalid"/>.</summary>

@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Shop;
 
@@ -10,7 +11,6 @@ namespace Tovrel.UI.Shop;
 /// </summary>
 public sealed class ShopBuyOne
 {
-    public const ushort BuyCmd = 901;
     public const float TimeOut = 15;
 
     public bool buying { get; private set; }
@@ -29,7 +29,7 @@ public sealed class ShopBuyOne
         if (shopId >= 1)
             so.Add("shopId", shopId);
         var wait = CsWait.Show(this);
-        Connector.Request(so, BuyCmd, reply =>
+        Connector.Request(so, (ushort)ShopCommand.BuyOne, reply =>
         {
             buying = false;
             wait.Dispose();

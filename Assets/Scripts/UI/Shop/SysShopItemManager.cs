@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Shop;
 
@@ -11,9 +12,6 @@ namespace Tovrel.UI.Shop;
 /// </summary>
 public sealed class SysShopItemManager
 {
-    public const ushort ItemsCmd = 900;
-    public const ushort ItemsChangedNotice = 903;
-
     private readonly List<ItemData> _items = [];
 
     /// <summary>The list is current; a stale list keeps its old items until the next successful fetch.</summary>
@@ -24,7 +22,7 @@ public sealed class SysShopItemManager
     {
         valid = false;
         if (first)
-            Connector.Listen(ItemsChangedNotice, _ => valid = false);
+            Connector.Listen((ushort)ShopNotice.ItemsChanged, _ => valid = false);
     }
 
     public void Invalidate() => valid = false;
@@ -37,7 +35,7 @@ public sealed class SysShopItemManager
             callback?.Invoke();
             return;
         }
-        Connector.Request(ItemsCmd, reply =>
+        Connector.Request((ushort)ShopCommand.SystemItems, reply =>
         {
             _Take(reply);
             callback?.Invoke();
@@ -52,7 +50,7 @@ public sealed class SysShopItemManager
         foreach (var record in records)
             Log.Info(record.ToJson());
         _items.Clear();
-        _items.AddRange(ShopGoods.Read(records, ItemsCmd));
+        _items.AddRange(ShopGoods.Read(records, (ushort)ShopCommand.SystemItems));
         valid = true;
     }
 

@@ -14,7 +14,6 @@ namespace Tovrel.UI.Tips;
 /// </summary>
 public static partial class Actions
 {
-    public const ushort ShopMoveItemsCmd = 907;
     public const float TimeOut = 15;
     public const float DefaultGoldRecycleFactor = 0.25f;
     public const float DefaultMannaRecycleFactor = 0.2f;
@@ -52,7 +51,7 @@ public static partial class Actions
         var itemId = ctrl.data!.id;
         var pane = ctrl.tipsPane!;
         var wait = CsWait.Show();
-        Request(payload, container.isShopContainer ? ShopMoveItemsCmd : (ushort)ItemCommand.MoveItems, reply =>
+        Request(payload, container.isShopContainer ? (ushort)ShopCommand.MoveItems : (ushort)ItemCommand.MoveItems, reply =>
         {
             wait.Dispose();
             if (!_Succeeded(reply))

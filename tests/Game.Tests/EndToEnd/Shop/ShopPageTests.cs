@@ -6,6 +6,7 @@ using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.UI;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Shop;
 
@@ -150,7 +151,7 @@ public sealed class ShopPageTests : IClassFixture<TipsApp>, IDisposable
         _app.Confirm();
         _app.WaitFor(() => DataManager.Hero.gold == gold - 20, "the gold of notice 106");
         var sent = Assert.Single(_app.App.Net.StandIn.ShopBuys.Received);
-        Assert.Equal((ShopBuyOne.BuyCmd, 72L, 1, shopId), (sent.Cmd, sent.Payload.GetInt64KV("id", 0), sent.Payload.GetInt32KV("count", 0), sent.Payload.GetInt64KV("shopId", 0)));
+        Assert.Equal(((ushort)ShopCommand.BuyOne, 72L, 1, shopId), (sent.Cmd, sent.Payload.GetInt64KV("id", 0), sent.Payload.GetInt32KV("count", 0), sent.Payload.GetInt64KV("shopId", 0)));
 
         // A second purchase asked while one is out sends nothing.
         var good = page.items[0];

@@ -7,6 +7,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Shop;
 
@@ -109,7 +110,7 @@ public sealed class ShoppingCartTests : IClassFixture<TipsApp>, IDisposable
         var (gold, bag) = (DataManager.Hero.gold, TipsApp.Bag.GetItemCount());
         _app.Inventory.RefuseNext();
         _app.Click(cart.dealButton!);
-        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + ShopBuyCommands.BuyCart);
+        _app.Refusal(Replies.UnknownError, "refused by the stand-in: " + (ushort)ShopCommand.BuyCart);
         Assert.True(cart);
         Assert.Equal((gold, bag, 2, 2), (DataManager.Hero.gold, TipsApp.Bag.GetItemCount(), _shop.totalCount, _shop.itemCount));
         Assert.True(cart.dealButton!.Interactable);

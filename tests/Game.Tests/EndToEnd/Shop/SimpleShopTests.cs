@@ -1,9 +1,9 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Shop;
 
@@ -81,7 +81,7 @@ public sealed class SimpleShopTests : IClassFixture<TipsApp>, IDisposable
         _Press(() => Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, true), () => Engine.Input.Input.InjectKey(Engine.Input.KeyCode.Return, false));
         _Press(() => Engine.Input.Input.InjectMouseButton(0, true, at), () => Engine.Input.Input.InjectMouseButton(0, false, at));
         // One connection keeps its order: what the page sent has reached the stand-in once a later request is answered.
-        _app.App.Net.RequestAndWait(ShopCommands.SysShopItems, new SerializableObject());
+        _app.App.Net.RequestAndWait((ushort)ShopCommand.SystemItems, new SerializableObject());
         reply.SetResult();
         _app.WaitFor(() => !page.buyOne.buying, "the purchase's reply");
         Assert.Single(_app.App.Net.StandIn.ShopBuys.Received);

@@ -1,6 +1,5 @@
 using Tovrel.Data;
 using Tovrel.StandIn;
-using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
@@ -69,7 +68,7 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         _app.CloseBoxes();
         _app.Click(page.okButton!);
         _app.WaitFor(() => cell.data.salePrice == -1, "not for sale");
-        Assert.Equal([15, -1, -1], _app.Items.Of(ItemActionCommands.SalePrice).Select(p => p.GetInt32KV("salePrice", 0)));
+        Assert.Equal([15, -1, -1], _app.Items.Of((ushort)ShopCommand.SalePrice).Select(p => p.GetInt32KV("salePrice", 0)));
     }
 
     // Each refused action: the server's message, and the bag, the item and the gold as they were.
