@@ -3,6 +3,14 @@ namespace Tovrel.WireProtocol;
 /// <summary>The hero's own requests to the game server.</summary>
 public enum PlayerCommand : ushort
 {
+    /// <summary>The account's hero made with its name and gender.</summary>
+    CreateHero = 100,
+    SaveFace = 104,
+
+    /// <summary>Setting values the server keeps for the hero.</summary>
+    SetSettings = 108,
+    SetLanguage = 124,
+
     /// <summary>A ticket's reward taken for the hero.</summary>
     Redeem = 125,
 }

@@ -1,10 +1,10 @@
 using System.Net.Sockets;
 using System.Text;
 using Quimbel.ShareLib;
-using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.StandIn.Http;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -22,7 +22,7 @@ internal static partial class Seeds
         yield return ("Frames", "exchange-reply", ServerFrames.Build(ServerFrames.Response, 0, 1, exchange));
         yield return ("Frames", "notices", [
             .. ServerFrames.Build(ServerFrames.Notice, 42, 0, notice),
-            .. ServerFrames.Build(ServerFrames.Notice, Connector.HEARTBEAT_CMD, 0, time),
+            .. ServerFrames.Build(ServerFrames.Notice, (ushort)ConnectionNotice.Heartbeat, 0, time),
             .. ServerFrames.Build(ServerFrames.Request, 510, 9, notice)]);
         yield return ("Frames", "zlib-notice", ServerFrames.Build(ServerFrames.Notice, 509, 0, _Big(record)));
         yield return ("Frames", "fail-reply", ServerFrames.Build(ServerFrames.Response, 0, 1, Replies.Fail(Replies.TokenExpired, "token expired")));

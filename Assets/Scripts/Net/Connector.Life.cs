@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Net;
 
@@ -134,7 +135,7 @@ public sealed partial class Connector
         }
         Log.Info("TCP Connected Success!");
         isConnected = true;
-        InitEncrypt(KEY_EXCHANGE_CMD, __Encrypted);
+        InitEncrypt((ushort)ConnectionCommand.KeyExchange, __Encrypted);
     }
 
     private static void __Encrypted(string? error)
@@ -210,7 +211,7 @@ public sealed partial class Connector
             return;
         _lastHeartbeatTime = t;
         if (_socket.IsConnected)
-            Notice(HEARTBEAT_CMD, false);
+            Notice((ushort)ConnectionNotice.Heartbeat, false);
     }
 
     private void _CheckTimeOutHandlers()

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Net;
 
@@ -191,7 +192,7 @@ public sealed partial class Connector
         var cmd = _recvBuffer.ReadUInt16();
         if (!UnpackRecvData(out var data))
             return;
-        if (cmd == HEARTBEAT_CMD)
+        if (cmd == (ushort)ConnectionNotice.Heartbeat)
             TimeUtils.SetServerTime(data.GetInt64KV("time", 0));
         else if (TrafficLine.enabled)
         {

@@ -10,9 +10,6 @@ namespace Tovrel.Net;
 /// </summary>
 public sealed partial class Connector : Behaviour
 {
-    public const ushort HEARTBEAT_CMD = 1;
-    public const ushort KEY_EXCHANGE_CMD = 90;
-
     private const int RecvBufferCapacity = 1024 * 1024;
     private const int StagingCapacity = 64 * 1024;
 

@@ -7,6 +7,7 @@ using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
 
@@ -17,9 +18,6 @@ namespace Tovrel.Startup;
 /// </summary>
 public sealed class AppManager : Behaviour
 {
-    public const ushort ForceOfflineCmd = 5;
-    public const ushort ReconnectCmd = 7;
-    public const ushort IdleCmd = 8;
     public const long HomeLandId = 1001;
 
     /// <summary>Seconds without input after which the player counts as away.</summary>
@@ -72,7 +70,7 @@ public sealed class AppManager : Behaviour
         if (Ins != null)
             return;
         Ins = persistent.AddComponent<AppManager>();
-        Connector.Listen(ForceOfflineCmd, __ForceOffline);
+        Connector.Listen((ushort)ConnectionNotice.ForceOffline, __ForceOffline);
     }
 
     /// <summary>Connects to a random gateway and exchanges keys; the callback gets null or the error text.</summary>
@@ -110,7 +108,7 @@ public sealed class AppManager : Behaviour
     {
         var data = new SerializableObject();
         data.Add(Protocol.TOKEN, Config.Token);
-        Connector.Request(data, ReconnectCmd, __RecoverConnectionResult);
+        Connector.Request(data, (ushort)ConnectionCommand.Reconnect, __RecoverConnectionResult);
     }
 
     /// <summary>Ends the login: leaves the land, closes the connection and loads the first scene.</summary>
@@ -192,7 +190,7 @@ public sealed class AppManager : Behaviour
         if (Connector.Ins != null)
         {
             Connector.Ins.onDisconnected -= __TcpDisconnected;
-            Connector.RemoveListen(ForceOfflineCmd, __ForceOffline);
+            Connector.RemoveListen((ushort)ConnectionNotice.ForceOffline, __ForceOffline);
         }
         Ins = null;
     }
@@ -246,7 +244,7 @@ public sealed class AppManager : Behaviour
     {
         var data = new SerializableObject();
         data.Add("idle", idle);
-        Connector.Notice(data, IdleCmd);
+        Connector.Notice(data, (ushort)ConnectionNotice.Idle);
     }
 
     private void __Connected(string? error)

@@ -11,13 +11,13 @@ using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.Login;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
 
 /// <summary>The chain from a login to the first land: HTTP login, table sync, game-server login, hero, first land.</summary>
 public sealed partial class Loader
 {
-    public const ushort LoginSocketCmd = 3;
     public const long FirstLandA = 1001;
     public const long FirstLandB = 1002;
 
@@ -154,7 +154,7 @@ public sealed partial class Loader
         }
         var data = new SerializableObject();
         data.Add(Protocol.TOKEN, Config.Token);
-        Connector.Request(data, LoginSocketCmd, __LoginSocketResult);
+        Connector.Request(data, (ushort)ConnectionCommand.Login, __LoginSocketResult);
     }
 
     private void __LoginSocketResult(SerializableObject reply)

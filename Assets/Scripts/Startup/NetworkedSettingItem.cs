@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
 
@@ -11,7 +12,6 @@ namespace Tovrel.Startup;
 /// </summary>
 public sealed class NetworkedSettingItem : LocalSettingItem
 {
-    public const ushort SetSettingsCmd = 108;
 
     // The server's value as last known: the stored value at load (saved after the last change), then the login
     // data's value and each accepted change.
@@ -28,7 +28,7 @@ public sealed class NetworkedSettingItem : LocalSettingItem
     /// <summary>Sends a map of setting values with request 108; a failure is logged, then the handler gets every reply.</summary>
     public static void Send(SerializableObject map, Action<SerializableObject>? handler = null)
     {
-        Connector.Request(map, SetSettingsCmd, reply =>
+        Connector.Request(map, (ushort)PlayerCommand.SetSettings, reply =>
         {
             if (!reply.IsResultSuccess())
                 Log.Error((ResultCode)reply.GetCode() + " : " + reply.GetMessage());

@@ -26,6 +26,7 @@ using Tovrel.UI.HUD;
 using Tovrel.UI.Login;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -356,7 +357,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     {
         _host.Step(2);
         Assert.Equal(httpLogins, _servers.AccountHttp.RequestCount("/client/login"));
-        Assert.Equal(1, _servers.Game.RequestCount(LoginCommands.Login));
+        Assert.Equal(1, _servers.Game.RequestCount((ushort)ConnectionCommand.Login));
         var entered = Assert.Single(_servers.Scenes.Entered);
         Assert.Contains(entered.land, (long[])[1001, 1002]);
         var land = Engine.Scenes.SceneLoader.ActiveScene;
@@ -389,7 +390,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         notice.Add("msg", "logged in elsewhere");
         var before = Loader.Current!;
         var hero = PlayerManager.Ins.hero!;
-        _servers.Game.Sessions.Last(s => !s.IsClosed).SendNotice(AppManager.ForceOfflineCmd, notice);
+        _servers.Game.Sessions.Last(s => !s.IsClosed).SendNotice((ushort)ConnectionNotice.ForceOffline, notice);
 
         var loader = _LoginScene(before, "the login scene after forced offline");
         Assert.False(SceneManager.IsInScene);

@@ -3,21 +3,20 @@ using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
 /// <summary>Calls on the stand-in over its real sockets: a new hero, a logged-in game connection and packed HTTP posts.</summary>
 public static class StandInCalls
 {
-    private const ushort Login = 3;
-
     /// <summary>An account and its hero, made over the socket as character creation makes it.</summary>
     public static (long Uid, string Token) NewHero(StandInServers servers, string name)
     {
         servers.Game.Log = _ => { };
         var (account, token) = servers.Store.CreateAccount(name.ToLowerInvariant(), "pw-Items1")!.Value;
         using var client = LoggedIn(servers, token);
-        Ok(client, HeroCommands.CreateHero, Rows.Map(("name", name), ("gender", 0)));
+        Ok(client, (ushort)PlayerCommand.CreateHero, Rows.Map(("name", name), ("gender", 0)));
         return (account.Uid, token);
     }
 
@@ -25,7 +24,7 @@ public static class StandInCalls
     {
         servers.Game.Log = _ => { };
         var client = new StandInClient(servers.Game.Port);
-        Ok(client, Login, Rows.Map(("token", token)));
+        Ok(client, (ushort)ConnectionCommand.Login, Rows.Map(("token", token)));
         return client;
     }
 

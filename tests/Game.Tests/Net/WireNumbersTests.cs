@@ -23,8 +23,12 @@ public sealed class WireNumbersTests : IDisposable
             .Where(t => t.IsEnum && Enum.GetUnderlyingType(t) == typeof(ushort))
             .SelectMany(t => Enum.GetValues(t).Cast<object>().Select(v => (t.Name + "." + v, Convert.ToUInt16(v))));
 
+    // The asset files' format versions are 16-bit too, but no number of the wire.
+    private static bool _OnTheWire(Type type) => type.Namespace?.StartsWith("Tovrel.AssetLoading", StringComparison.Ordinal) != true;
+
     private static IEnumerable<(string name, ushort value)> _Constants(Assembly side) =>
         side.GetTypes()
+            .Where(_OnTheWire)
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .Where(f => f.IsLiteral && f.FieldType == typeof(ushort))
             .Select(f => (f.DeclaringType!.FullName + "." + f.Name, (ushort)f.GetRawConstantValue()!));

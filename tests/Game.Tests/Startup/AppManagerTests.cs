@@ -5,6 +5,7 @@ using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;
 
@@ -69,7 +70,7 @@ public sealed class AppManagerTests : IDisposable
         var notice = new SerializableObject();
         notice.Add("code", 3);
         notice.Add("msg", "x");
-        _app.OpenSession().SendNotice(AppManager.ForceOfflineCmd, notice);
+        _app.OpenSession().SendNotice((ushort)ConnectionNotice.ForceOffline, notice);
 
         _app.Net.WaitFor(() => _app.LoadedScenes.Count == 1, "the login scene");
         var box = Assert.Single(_app.Prompts.Boxes);

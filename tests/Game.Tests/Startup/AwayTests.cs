@@ -8,6 +8,7 @@ using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.UI;
 using EngineInput = Engine.Input.Input;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;
 
@@ -25,7 +26,7 @@ public sealed class AwayTests : IDisposable
     public AwayTests()
     {
         _app.Net.StandIn.Game.OnNotice(HeadSymbolContainer.SyncCmd, c => _Record(_states, c.Payload.GetInt32KV("state", -1)));
-        _app.Net.StandIn.Game.OnNotice(AppManager.IdleCmd, c => _Record(_idles, c.Payload.GetBoolKV("idle", false)));
+        _app.Net.StandIn.Game.OnNotice((ushort)ConnectionNotice.Idle, c => _Record(_idles, c.Payload.GetBoolKV("idle", false)));
         _app.LogInWithHero();
         PlayerManager.Ins.GetCreateHero();
         // The symbol templates are the game's own.

@@ -8,6 +8,7 @@ using Tovrel.UI;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
 
@@ -112,7 +113,7 @@ public sealed class CreateCharacterTests : IDisposable
         Assert.True(_net.Logs.Has("Get Character Error : " + (ResultCode)Replies.AlreadyExist + ", the account has a hero"));
         Assert.Equal(ResultCodeText.Of(Replies.AlreadyExist), PageHarness.Live<CsMessageBox>()[0].messageText!.Text);
         Assert.True(Name.nextButton.Interactable);
-        Assert.Equal(1, _net.StandIn.Game.RequestCount(CreateNamePane.CreateCharacterCommand));
+        Assert.Equal(1, _net.StandIn.Game.RequestCount((ushort)PlayerCommand.CreateHero));
         Assert.False(SceneManager.IsInScene);
     }
 

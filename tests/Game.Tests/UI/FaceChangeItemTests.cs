@@ -15,6 +15,7 @@ using Tovrel.Tests.Net;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
 
@@ -36,7 +37,7 @@ public sealed class FaceChangeItemTests : IDisposable
         resources.Put(Res.GetRemoteDressMeshLogicPath(5001), SampleDresses.Bytes(SampleDresses.Trousers));
         resources.Put(Res.GetRemoteDressTexLogicPath(7001, true), DressTextures.File(Res.GetRemoteDressMeshLogicPath(DressTextures.Red) + ".b")!);
         PlayerManager.Ins.GetCreateHero();
-        _inv.Hud.Net.StandIn.Game.Handle(CsFaceCustom.SaveFaceCmd, c =>
+        _inv.Hud.Net.StandIn.Game.Handle((ushort)PlayerCommand.SaveFace, c =>
         {
             _saves.Enqueue(c.Payload.Clone());
             return Replies.Ok();

@@ -6,6 +6,7 @@ using Tovrel.StandIn;
 using Tovrel.Tests.Net;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
 
@@ -26,7 +27,7 @@ public sealed class FaceSaveTests : IDisposable
         var login = new SerializableObject();
         login.Add(Protocol.TOKEN, token);
         Assert.True(_net.RequestAndWait(3, login).IsResultSuccess());
-        _net.StandIn.Game.Handle(CsFaceCustom.SaveFaceCmd, c =>
+        _net.StandIn.Game.Handle((ushort)PlayerCommand.SaveFace, c =>
         {
             _saves.Enqueue(c.Payload.Clone());
             return _refuse ? Replies.Fail(Replies.NoAccess, "no face item") : Replies.Ok();

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -9,8 +10,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class FaceCommands
 {
-    public const ushort SaveFace = 104;
-
     private readonly StandInStore _store;
     private readonly ConcurrentQueue<SerializableObject> _saves = new();
     private string? _refuseNext;
@@ -18,7 +17,7 @@ public sealed class FaceCommands
     public FaceCommands(GameServer server, StandInStore store)
     {
         _store = store;
-        server.Handle(SaveFace, _Save);
+        server.Handle((ushort)PlayerCommand.SaveFace, _Save);
     }
 
     /// <summary>Every save's payload as it arrived, refused ones included.</summary>

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -13,8 +14,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private const ushort HeartbeatCmd = 1;
-    private const ushort KeyExchangeCmd = 90;
     private const int RC4KeyBytes = 256;
 
     // A client that reads nothing while this much waits for it is dropped.
@@ -183,14 +182,14 @@ public sealed class GameSession : IDisposable
             case ServerFrames.Request:
                 var cmd = BinaryPrimitives.ReadUInt16LittleEndian(body);
                 var rid = ServerFrames.ReadId(body.AsSpan(2, 5));
-                if (cmd == KeyExchangeCmd)
+                if (cmd == (ushort)ConnectionCommand.KeyExchange)
                     _ExchangeKeys(rid, payload);
                 else
                     _server.HandleRequest(new CommandContext(this, cmd, rid, payload));
                 break;
             case ServerFrames.Notice:
                 var notice = BinaryPrimitives.ReadUInt16LittleEndian(body);
-                if (notice == HeartbeatCmd)
+                if (notice == (ushort)ConnectionNotice.Heartbeat)
                     _SendHeartbeat();
                 _server.HandleNotice(new CommandContext(this, notice, 0, payload));
                 break;
@@ -216,7 +215,7 @@ public sealed class GameSession : IDisposable
     {
         var time = new SerializableObject();
         time.Add("time", _server.Clock());
-        SendNotice(HeartbeatCmd, time);
+        SendNotice((ushort)ConnectionNotice.Heartbeat, time);
     }
 
     // The reply travels in the clear; every frame after it, both ways, is enciphered.

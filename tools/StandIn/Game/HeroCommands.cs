@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -9,10 +10,8 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public static class HeroCommands
 {
-    public const ushort CreateHero = 100;
-
     public static void Register(GameServer server, StandInStore store, Action<long>? created = null) =>
-        server.Handle(CreateHero, context => _Create(context, store, created));
+        server.Handle((ushort)PlayerCommand.CreateHero, context => _Create(context, store, created));
 
     private static SerializableObject _Create(CommandContext context, StandInStore store, Action<long>? created)
     {

@@ -16,7 +16,6 @@ namespace Tovrel.StandIn.Game;
 public sealed class InventoryCommands
 {
     public const ushort FetchContainer = 200;
-    public const ushort MannequinMove = 873;
     public const ushort BuildStorageChanged = 374;
     public const int BagCap = 40;
     public const int EquipCap = 8;
@@ -25,8 +24,9 @@ public sealed class InventoryCommands
 
     private static readonly ushort[] _faultable =
     [
-        (ushort)ItemCommand.Move, MannequinMove, (ushort)ShopCommand.AdminMove, (ushort)ItemCommand.Edit, (ushort)ItemCommand.Extract,
-        (ushort)ItemCommand.Seal, (ushort)ItemCommand.Combine, (ushort)ItemCommand.UnlockStorage, (ushort)ItemCommand.ReorderStorage,
+        (ushort)ItemCommand.Move, (ushort)PluginCommand.MannequinMove, (ushort)ShopCommand.AdminMove,
+        (ushort)ItemCommand.Edit, (ushort)ItemCommand.Extract, (ushort)ItemCommand.Seal, (ushort)ItemCommand.Combine,
+        (ushort)ItemCommand.UnlockStorage, (ushort)ItemCommand.ReorderStorage,
     ];
 
     private readonly ConcurrentDictionary<long, HeroInventory> _heroes = new();
@@ -271,7 +271,7 @@ public sealed class InventoryCommands
 
     private SerializableObject _Apply(CommandContext context) => context.Cmd switch
     {
-        (ushort)ItemCommand.Move or MannequinMove or (ushort)ShopCommand.AdminMove => _Locked(context, _Move),
+        (ushort)ItemCommand.Move or (ushort)PluginCommand.MannequinMove or (ushort)ShopCommand.AdminMove => _Locked(context, _Move),
         (ushort)ItemCommand.Combine => _Locked(context, _Combine),
         (ushort)ItemCommand.UnlockStorage => _Locked(context, _Unlock),
         (ushort)ItemCommand.Edit => _Locked(context, _Rename),
@@ -333,7 +333,7 @@ public sealed class InventoryCommands
             return Replies.Fail(Replies.ArgsError, "the target slot holds another item");
         if (!_Fits(inventory, moved, to) || (other is { } o && !_Fits(inventory, o, from)))
             return Replies.Fail(Replies.ArgsError, "only a fitting dress can be worn");
-        if ((inventory.IsMannequin(from) || inventory.IsMannequin(to)) != (context.Cmd == MannequinMove))
+        if ((inventory.IsMannequin(from) || inventory.IsMannequin(to)) != (context.Cmd == (ushort)PluginCommand.MannequinMove))
             return Replies.Fail(Replies.CmdError, "a mannequin's dresses move by 873 alone");
         if ((inventory.IsShop(from) || inventory.IsShop(to)) != (context.Cmd == (ushort)ShopCommand.AdminMove))
             return Replies.Fail(Replies.CmdError, "a shop's goods move by 905 alone");

@@ -1,19 +1,18 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
 /// <summary>The account's language (124 with "lang"), kept in the hero's "lang"; refused whole while <see cref="Refusal"/> is set.</summary>
 public sealed class LanguageCommands
 {
-    public const ushort SetLanguage = 124;
-
     private readonly StandInStore _store;
 
     public LanguageCommands(GameServer server, StandInStore store)
     {
         _store = store;
-        server.Handle(SetLanguage, c => _Set(c));
+        server.Handle((ushort)PlayerCommand.SetLanguage, c => _Set(c));
     }
 
     /// <summary>The message every request is refused with; null to take them.</summary>

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -9,9 +10,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public static class LoginCommands
 {
-    public const ushort Login = 3;
-    public const ushort Reconnect = 7;
-
     /// <summary>
     /// <paramref name="rejoin"/> gives a reconnected session back its land and the reply's extra keys;
     /// <paramref name="reminds"/> gives a hero his reward reminder bits ("reminds"), unless his record holds them;
@@ -20,8 +18,8 @@ public static class LoginCommands
     public static void Register(GameServer server, StandInStore store, Func<GameSession, SerializableObject>? rejoin = null, Func<long, int>? reminds = null,
         Func<long, bool>? gameMaster = null)
     {
-        server.Handle(Login, context => _Login(context, store, reminds, gameMaster));
-        server.Handle(Reconnect, context => _Reconnect(context, store, rejoin, reminds, gameMaster));
+        server.Handle((ushort)ConnectionCommand.Login, context => _Login(context, store, reminds, gameMaster));
+        server.Handle((ushort)ConnectionCommand.Reconnect, context => _Reconnect(context, store, rejoin, reminds, gameMaster));
     }
 
     private static SerializableObject _Reconnect(CommandContext context, StandInStore store, Func<GameSession, SerializableObject>? rejoin, Func<long, int>? reminds,

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -8,13 +9,11 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public static class SettingsCommands
 {
-    public const ushort SetSettings = 108;
-
     private static readonly HashSet<string> _keys =
         ["pvFd", "pvTd", "pvCt", "pvOt", "pvLd", "pvOl", "pvLc", "sysPush", "newPriMsg", "newMail", "itemExp", "landExp"];
 
     public static void Register(GameServer server, StandInStore store) =>
-        server.Handle(SetSettings, context => _Set(context, store));
+        server.Handle((ushort)PlayerCommand.SetSettings, context => _Set(context, store));
 
     private static SerializableObject _Set(CommandContext context, StandInStore store)
     {

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -13,7 +14,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class StandInClient : IDisposable
 {
-    private const ushort KeyExchange = 90;
     private const int RC4KeyBytes = 256;
 
     private readonly TcpClient _tcp = new() { NoDelay = true };
@@ -87,7 +87,7 @@ public sealed class StandInClient : IDisposable
         var request = new SerializableObject();
         request.Add("modulus", parameters.Modulus);
         request.Add("exponent", parameters.Exponent);
-        var reply = Request(KeyExchange, request);
+        var reply = Request((ushort)ConnectionCommand.KeyExchange, request);
         var key = rsa.Decrypt(reply.Get("data").GetBytes()!, RSAEncryptionPadding.Pkcs1);
         var full = new byte[RC4KeyBytes];
         key.AsSpan(0, Math.Min(key.Length, RC4KeyBytes)).CopyTo(full);

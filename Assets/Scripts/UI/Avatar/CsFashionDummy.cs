@@ -6,6 +6,7 @@ using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Avatar;
 
@@ -17,7 +18,6 @@ namespace Tovrel.UI.Avatar;
 public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
 {
     public const string Template = "UI/Page/CsFashionDummy";
-    public const ushort MoveCmd = 873;
     public const float LookHeight = 0.8f;
     public const float NudeDistance = 3.85f;
     public const float OrbitVerticalOffset = -0.086f;
@@ -69,7 +69,7 @@ public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
         var record = new SerializableObject();
         record.Add("id", plugin.id);
         record.Add("tpl", Land.PluginInteract.TPL_FASHION_DUMMY);
-        _modelContainer = new MannequinContainer { moveItemCmd = MoveCmd };
+        _modelContainer = new MannequinContainer { moveItemCmd = (ushort)PluginCommand.MannequinMove };
         _modelContainer.Init(modelContainerUI!.SceneObject, new ItemData(record), modelContainerUI.cells, new MoveItemOperator());
         foreach (var cell in modelContainerUI.cells)
         {

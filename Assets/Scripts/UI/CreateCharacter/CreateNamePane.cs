@@ -3,14 +3,13 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.CreateCharacter;
 
 /// <summary>The name, sent untrimmed with the gender and the face as request 100; the server has the last word on it.</summary>
 public sealed class CreateNamePane : CreatePaneBase
 {
-    public const ushort CreateCharacterCommand = 100;
-
     public InputField? nameInput;
     public Button? nextButton;
 
@@ -26,7 +25,7 @@ public sealed class CreateNamePane : CreatePaneBase
         payload.Add("data", data.faceConfig.EncodeSnapshot());
         // One creation at a time: a second press before the reply would create, and enter with, the hero twice.
         nextButton!.Interactable = false;
-        Connector.Request(payload, CreateCharacterCommand, _onCreated ??= __Created);
+        Connector.Request(payload, (ushort)PlayerCommand.CreateHero, _onCreated ??= __Created);
     }
 
     protected override void Start() => nextButton!.OnClick.AddListener(__Next);

@@ -9,6 +9,7 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.FaceCustom;
 
@@ -22,7 +23,6 @@ namespace Tovrel.UI.FaceCustom;
 public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 {
     public const string Template = "UI/Page/CsFaceCustom";
-    public const ushort SaveFaceCmd = 104;
 
     // The selected sub-tab's mark sits this far beyond its item, away from the arc's middle.
     public const float IndicatorDistance = 60;
@@ -309,7 +309,7 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         payload.Add("cfg", face.EncodeControllers());
         payload.Add("data", face.EncodeSnapshot());
         payload.Add("itemId", _itemId);
-        Connector.Request(payload, SaveFaceCmd, reply => __Saved(reply, face));
+        Connector.Request(payload, (ushort)PlayerCommand.SaveFace, reply => __Saved(reply, face));
     }
 
     // A refused save keeps the page, its edits and its callbacks, so Next can be pressed again.

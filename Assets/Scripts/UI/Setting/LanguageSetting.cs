@@ -4,6 +4,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Setting;
 
@@ -13,8 +14,6 @@ namespace Tovrel.UI.Setting;
 /// </summary>
 public sealed class LanguageSetting : SettingSubPage
 {
-    public const ushort SetLanguageCmd = 124;
-
     public LocaleListItem? rowTemplate;
     public bool commitToServer;
 
@@ -64,7 +63,7 @@ public sealed class LanguageSetting : SettingSubPage
     {
         var payload = new SerializableObject();
         payload.Add("lang", code);
-        Connector.Request(payload, SetLanguageCmd, reply =>
+        Connector.Request(payload, (ushort)PlayerCommand.SetLanguage, reply =>
         {
             if (!reply.IsResultSuccess())
                 CsMessageBox.ShowError(reply);
