@@ -9,6 +9,9 @@ public enum PlayerCommand : ushort
 
     /// <summary>Setting values the server keeps for the hero.</summary>
     SetSettings = 108,
+
+    /// <summary>An emote bought with manna.</summary>
+    UnlockExpression = 122,
     SetLanguage = 124,
 
     /// <summary>A ticket's reward taken for the hero.</summary>

@@ -7,6 +7,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -25,13 +26,12 @@ public sealed partial class SceneController
     public const ushort SkyNotice = 372;
     public const ushort ComplexityNotice = 374;
     public const ushort ChatNotice = 401;
-    public const ushort ExpressionNotice = 402;
     public const string ID = "id";
     public const string PLAYER_ID = "playerId";
     public const string PLAYER = "player";
     public const string SRC = "src";
 
-    private static readonly HashSet<ushort> _batchCmdMap = [ComeInNotice, QuitNotice, ChatNotice, OutfitsNotice, PropertyNotice, ExpressionNotice];
+    private static readonly HashSet<ushort> _batchCmdMap = [ComeInNotice, QuitNotice, ChatNotice, OutfitsNotice, PropertyNotice, (ushort)EmoteNotice.Expression];
 
     private List<CacheCmd> _batchCmds = [];
     private List<CacheCmd> _processing = [];
@@ -160,7 +160,7 @@ public sealed partial class SceneController
                 if (_Present(entry.playerId, "Can not find chat player : ") != null)
                     AvatarOf(entry.playerId)?.AddChatBubble(UIStyle.ChatPlainText(entry.so.GetStringKV("text")));
                 break;
-            case ExpressionNotice:
+            case (ushort)EmoteNotice.Expression:
                 if (_Present(entry.playerId, "Can not find expression player : ") != null)
                     AvatarOf(entry.playerId)?.expressionController.Play(entry.so.GetInt32KV(ID, 0));
                 break;

@@ -3,6 +3,7 @@ using Tovrel.Scene;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -88,7 +89,7 @@ public sealed class SceneNoticeTests : IDisposable
         Controller.HandleNotice(SceneController.PropertyNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("pinch", face), ("paused", true)));
         Controller.HandleNotice(SceneController.ChatNotice, Tovrel.Tests.Data.Rows.Map(("src", Tovrel.Tests.Data.Rows.Map(("id", Bea))), ("text", "<b>hi</b>")));
         var angry = Tovrel.AssetLoading.Res.Ins.expressionConfig!.GetIndex("angry");
-        Controller.HandleNotice(SceneController.ExpressionNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("id", angry)));
+        Controller.HandleNotice((ushort)EmoteNotice.Expression, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("id", angry)));
         _app.Net.Host.Step();
 
         Assert.Equal(5, Assert.Single(avatar.GetDresses().ToArray()).id);
@@ -110,7 +111,7 @@ public sealed class SceneNoticeTests : IDisposable
         chat.Add("src", src);
         chat.Add("text", "hi");
         Controller.HandleNotice(SceneController.ChatNotice, chat);
-        Controller.HandleNotice(SceneController.ExpressionNotice, Quit(0xAB));
+        Controller.HandleNotice((ushort)EmoteNotice.Expression, Quit(0xAB));
         _app.Net.Host.Step();
 
         Assert.True(_app.Net.Logs.Has("Can not find chat player : 1F"));

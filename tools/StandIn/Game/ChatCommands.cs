@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -13,7 +14,6 @@ public sealed class ChatCommands
 {
     public const ushort Say = 400;
     public const ushort Heard = 401;
-    public const ushort Expression = 402;
 
     private readonly SceneCommands _scenes;
     private int _refusal;
@@ -22,7 +22,7 @@ public sealed class ChatCommands
     {
         _scenes = scenes;
         server.Handle(Say, _Say);
-        server.OnNotice(Expression, _Expression);
+        server.OnNotice((ushort)EmoteNotice.Expression, _Expression);
     }
 
     /// <summary>Every face expression played, in order: the player's uid and the expression's index.</summary>
@@ -60,7 +60,7 @@ public sealed class ChatCommands
         var notice = new SerializableObject();
         notice.Add("playerId", c.Session.Uid);
         notice.Add("id", index);
-        _scenes.SendToOthers(c.Session, land, Expression, notice);
+        _scenes.SendToOthers(c.Session, land, (ushort)EmoteNotice.Expression, notice);
     }
 
     private SerializableObject _Notice(GameSession speaker, string text)

@@ -9,6 +9,7 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Emote;
 
@@ -20,8 +21,6 @@ namespace Tovrel.UI.Emote;
 public sealed class CsExpression : UIBehaviour
 {
     public const string Template = "UI/Page/CsExpression";
-    public const ushort UnlockCmd = 122;
-    public const ushort ExpressionNotice = 402;
     public const float PaneGap = 16;
 
     private static CsExpression? _ins;
@@ -90,7 +89,7 @@ public sealed class CsExpression : UIBehaviour
         var notice = new SerializableObject();
         notice.Add("id", item.index);
         notice.Add("channel", land.info.channel);
-        Connector.Notice(notice, ExpressionNotice);
+        Connector.Notice(notice, (ushort)EmoteNotice.Expression);
     }
 
     /// <summary>A priced emote is offered for its manna; a free one is never locked.</summary>
@@ -112,7 +111,7 @@ public sealed class CsExpression : UIBehaviour
         }
         var request = new SerializableObject();
         request.Add("tpl", data.tpl);
-        Connector.Request(request, UnlockCmd, reply =>
+        Connector.Request(request, (ushort)PlayerCommand.UnlockExpression, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -157,8 +157,8 @@ public sealed class HudPlayersTests : IDisposable
         _two.Shot("hud-emote-direction");
         _two.Tap(pop.leftButton!);
 
-        _two.App.RunUntil(() => _two.Heard(ChatCommands.Expression).Any(), "bea told of alice's expression");
-        var told = _two.Heard(ChatCommands.Expression).Single();
+        _two.App.RunUntil(() => _two.Heard((ushort)EmoteNotice.Expression).Any(), "bea told of alice's expression");
+        var told = _two.Heard((ushort)EmoteNotice.Expression).Single();
         Assert.Equal((DataManager.Hero.id, smile.index), (told.GetInt64KV("playerId", 0), told.GetInt32KV("id", -1)));
         Assert.Equal(smile.index, Tovrel.Player.PlayerManager.Ins.hero!.expressionController.playingIndex);
         Assert.False(pane.IsVisible);
@@ -166,7 +166,7 @@ public sealed class HudPlayersTests : IDisposable
         var notice = new SerializableObject();
         notice.Add("id", 1);
         notice.Add("channel", SceneManager.Current!.info.channel);
-        _two.Bea!.Notice(ChatCommands.Expression, notice);
+        _two.Bea!.Notice((ushort)EmoteNotice.Expression, notice);
         var beaAvatar = SceneLand.Current()!.AvatarOf(_two.BeaUid)!;
         _two.App.RunUntil(() => beaAvatar.expressionController.playingIndex == 1, "bea's expression on alice's screen");
     }
