@@ -7,8 +7,8 @@ using Tovrel.Player.HeadSymbols;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.UI;
-using EngineInput = Engine.Input.Input;
 using Tovrel.WireProtocol;
+using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Tests.Startup;
 
