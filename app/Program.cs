@@ -64,6 +64,8 @@ public static class Program
         using var quitSignals = QuitSignals.Install();
         UIPrompts.Install();
         Tovrel.UI.HUD.DeveloperMenu.enabled = options.Remaining.Contains(Tovrel.UI.HUD.DeveloperMenu.Switch);
+        // A player on a software rasterizer trades a quarter of the land's resolution for about a fifth of its frame.
+        QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale;
         FirstScene.Open();
         return host.Run();
     }

@@ -18,7 +18,8 @@ namespace Bench.Rendering;
 /// the triangles the land's colour pass rasterizes (read back from its draw streams in the still view) as one mesh in
 /// one indexed draw of the engine's plain lit shader with depth test, in the same window. The game runs with the
 /// quality a new player gets on this device (the graphics level's preset: on a software rasterizer without depth
-/// pre-pass and SMAA), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
+/// pre-pass, SMAA and upscaling, the land drawn at the played program's lower render scale while the minimal program
+/// draws the whole window), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
 /// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
 /// after the measured frames, and every case the machine's load average; with TOVREL_SHOTS set each case saves its
 /// still frame there.
@@ -58,6 +59,7 @@ public class RasterFloorBench
         // The land spans 200 m by 200 m from z = 15 m: from 200 m up all of it is in view.
         _window = new LandBenchWindow(new Vector3(0, 200, 115), new Vector3(90, 0, 0));
         var level = GraphicsSetting.Items[0].LoadValue();
+        QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale;
         QualityManager.ApplyLevel(level);
         Console.WriteLine($"// {_window.layer.Device.Renderer}: graphics level {level}, software rasterizer '{RenderUtils.softwareRasterizer}'");
         if (Case == Program.GameMiddle)

@@ -5,7 +5,8 @@ namespace Tovrel.Startup;
 
 /// <summary>
 /// The twelve graphics quality settings, each writing one piece of the renderer's quality state, and the Low, Middle
-/// and High presets in a desktop and a phone variant, each without a depth pre-pass and SMAA on a software rasterizer.
+/// and High presets in a desktop and a phone variant, each without a depth pre-pass, SMAA and upscaling on a software
+/// rasterizer, where they may also lower the render scale.
 /// </summary>
 public static class QualityManager
 {
@@ -15,7 +16,10 @@ public static class QualityManager
     /// <summary>The largest finite light count; the slider's next value, 33, is no limit.</summary>
     public const int MultiLightMaxCountValue = 32;
 
-    private const int PpaaIndex = 5, DepthPrimingIndex = 10;
+    /// <summary>The render scale, in thousandths, the played program gives the presets on a software rasterizer.</summary>
+    public const int PlayedSoftwareRenderScale = 750;
+
+    private const int ResolutionIndex = 0, UpscalingIndex = 2, PpaaIndex = 5, DepthPrimingIndex = 10;
 
     private static readonly string[] _keys =
     [
@@ -116,6 +120,12 @@ public static class QualityManager
     /// </summary>
     public static bool forSoftwareRasterizer => RenderUtils.softwareRasterizer.Length > 0;
 
+    /// <summary>
+    /// The largest render scale, in thousandths, of the presets on a software rasterizer, where the frame's cost
+    /// follows its pixels: full unless the program lowers it at start-up.
+    /// </summary>
+    public static int softwareRenderScale { get; set; } = 1000;
+
     private static SerializableObject _Preset(int[] values)
     {
         var software = forSoftwareRasterizer;
@@ -125,9 +135,12 @@ public static class QualityManager
         return map;
     }
 
-    // No depth pre-pass; FXAA in place of SMAA.
+    // No depth pre-pass; FXAA in place of SMAA; the render scale at most the software one, and no upscaling, whose
+    // two passes cost more on the processor than the pixels they make up for.
     private static int _OnSoftware(int key, int value) => key switch
     {
+        ResolutionIndex => Math.Min(value, softwareRenderScale),
+        UpscalingIndex => 0,
         PpaaIndex when value == 2 => 1,
         DepthPrimingIndex => 0,
         _ => value,

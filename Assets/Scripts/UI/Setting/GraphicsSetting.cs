@@ -34,7 +34,7 @@ public sealed class GraphicsSetting : SettingSubPage
     public TextLabel? fileCacheLabel;
     public Slider? fileCacheSlider;
 
-    /// <summary>Shown on a software rasterizer only: which one it is and what the presets leave out there.</summary>
+    /// <summary>Shown on a software rasterizer only: which one it is and what the presets leave out or lower there.</summary>
     public SceneObject? softwareRow;
     public TextLabel? softwareNote;
 
@@ -109,8 +109,12 @@ public sealed class GraphicsSetting : SettingSubPage
     {
         var software = RenderUtils.softwareRasterizer;
         softwareRow!.SetActive(software.Length > 0);
-        if (software.Length > 0)
-            softwareNote!.Text = LocalizationUtils.Setting("softwareRendererNote", software);
+        if (software.Length == 0)
+            return;
+        var scale = QualityManager.softwareRenderScale;
+        softwareNote!.Text = scale < 1000
+            ? LocalizationUtils.Setting("softwareRendererScaleNote", software, scale / 10)
+            : LocalizationUtils.Setting("softwareRendererNote", software);
     }
 
     private void _RefreshCacheLabel() => fileCacheLabel!.Text = LocalizationUtils.Setting("fileCacheInfo0",

@@ -71,6 +71,37 @@ public sealed class SettingFlowTests : SettingFlow
             Assert.Equal(LocalizationUtils.Setting("softwareRendererNote", software), pane.softwareNote!.Text);
     }
 
+    /// <summary>
+    /// With the played program's software render scale, High on a software rasterizer draws the land at three
+    /// quarters of the window without upscaling, is still recognised, and the pane says how large; elsewhere High
+    /// stands as its table has it.
+    /// </summary>
+    [Fact]
+    public void WithThePlayedSoftwareScaleHighDrawsTheLandSmallerOnASoftwareRasterizerAndThePaneSaysHowMuch()
+    {
+        QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale;
+        try
+        {
+            _Click(UIManager.csHUD!.settingButton!);
+            var pane = CsSetting.Current!.paneParent!.Transform.GetChild(CsSetting.GraphicsPane).SceneObject.GetComponent<GraphicsSetting>()!;
+            var software = RenderUtils.softwareRasterizer;
+
+            _Click(_Option("Graphics/Rows/Level", 3));
+            var high = software.Length > 0 ? (750, 0) : (1000, 1);
+            Assert.Equal(high, (_Stored("resolution"), _Stored("upscaling")));
+            Assert.Equal(high.Item1 / 1000f, RenderUtils.renderScale, 5);
+            Assert.Equal(3, QualityManager.RecogniseLevel());
+            if (software.Length > 0)
+                Assert.Equal(LocalizationUtils.Setting("softwareRendererScaleNote", software, 75), pane.softwareNote!.Text);
+        }
+        finally
+        {
+            // The renderer's quality outlives this program: later tests draw with the default preset at full scale.
+            QualityManager.softwareRenderScale = 1000;
+            _Click(_Option("Graphics/Rows/Level", 2));
+        }
+    }
+
     /// <summary>The HUD shows the frame rate and ping; the graphics page shows the rate large, and its option hides the widget.</summary>
     [Fact]
     public void TheHudShowsTheFrameRateLargeWhileGraphicsIsOpenAndItsOptionHidesIt()
