@@ -1,14 +1,19 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using Tovrel.Building;
+using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
+using Tovrel.StandIn.Game;
+using Tovrel.Tests.Building.Cmd;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
 /// The attribute tab over one unit of every family the creation bar offers, in land 1001: its rows are the items the
 /// family declares, in their order, five to a page and each captioned; its tag buttons are the family's option tags;
-/// a family without items shows no row.
+/// a family without items shows no row. A click on a row of each kind is one custom edit at the stand-in that a second
+/// client sees and the undo button takes back.
 /// </summary>
 public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
 {
@@ -102,8 +107,44 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
             var tagNames = tab.tagToggles.Where(t => t.SceneObject.ActiveSelf).Select(t => t.caTag!.name).ToArray();
             if (!tagNames.SequenceEqual(tags) || tab.tagPane!.ActiveSelf != tags.Length > 0)
                 wrong.Add($"{name}: tags [{string.Join(' ', tagNames)}], declared [{string.Join(' ', tags)}]");
-            _Do(() => Manager.cmds.Do(new Tovrel.Building.Cmd.Destroy(Manager)));
+            _Do(() => Manager.cmds.Do(new Destroy(Manager)));
         }
         Assert.Empty(wrong);
+    }
+
+    private int _HeardEdits() => Stand.Received.Count(r => r.cmd == EditCommands.CustomValue);
+
+    [Fact]
+    public void AClickOnARowOfEachKindIsOneCustomEditTheOtherClientSeesAndUndoTakesBack()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        // A row of each kind on a family that declares it, and what the click makes of the unit's value.
+        (string Family, string Key, Func<Component> Target, Func<CustomAttribute, bool> Changed)[] cases =
+        [
+            ("UStair", "n", () => Items.StairCountItem.widget!.stepper!.right!, c => Items.StairCountItem.GetValue(c) == 11),
+            ("UWater", "wh", () => Items.WaterWaveHeightItem.widget!.stepper!.right!, c => Math.Abs(Items.WaterWaveHeightItem.GetValue(c) - 0.11f) < 1e-4f),
+            ("URamp", "@", () => Items.FlipDirectionItem.widget!.toggle1!, c => Items.FlipDirectionItem.GetValue(c) == 1),
+            ("URamp", "I", () => Items.RampTopDownItem.widget!.toggle1!, c => Items.RampTopDownItem.GetValue(c) == new Vector2(0, 1)),
+            ("USphere", Items.TAG_ANGLE, () => _CustomTab.tagToggles.Single(t => t.SceneObject.ActiveSelf && t.caTag!.name == Items.TAG_ANGLE).toggle!, c => c.IsTagSelected(Items.TAG_ANGLE)),
+        ];
+        foreach (var (family, key, target, changed) in cases)
+        {
+            var what = family + "'s " + key;
+            var node = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType(family));
+            _app.RunUntil(() => bea.Find(node.id) != null, what + " unit at the other client");
+            _OpenCustomTab(node);
+            var heard = _HeardEdits();
+
+            _Click(target());
+            _app.RunUntil(() => !Manager.cmds.isWaiting && _HeardEdits() == heard + 1, what + " at the server");
+            Assert.Equal(key, Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit.GetStringKV("key", ""));
+            Assert.True(changed(node.custom), what + " changed");
+            _app.RunUntil(() => bea.Find(node.id) is { } other && changed(other.custom), what + " at the other client");
+
+            _Click(_editor.undoButton!);
+            _app.RunUntil(() => !Manager.cmds.isWaiting && !node.custom.HasValue(key), what + " undone");
+            _app.RunUntil(() => bea.Find(node.id) is { } other && !other.custom.HasValue(key), what + " undone at the other client");
+            _Do(() => Manager.cmds.Do(new Destroy(Manager)));
+        }
     }
 }
