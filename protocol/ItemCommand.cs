@@ -29,4 +29,7 @@ public enum ItemCommand : ushort
 
     /// <summary>A limited item's period changed by some days.</summary>
     ChangePeriod = 222,
+
+    /// <summary>An item another player wears, looked at in full.</summary>
+    Detail = 223,
 }

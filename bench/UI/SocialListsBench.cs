@@ -6,6 +6,7 @@ using Tovrel.StandIn;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Bench.UI;
 
@@ -57,7 +58,7 @@ public class SocialListsBench
         _Traverse(_friends, 1, _friends.listFriend!.list);
         _Traverse(null, 0, _mail.mailingListPane!.listView);
         _Traverse(_friends, CsFriends.ConversationTab, _friends.conversationPane!.listView);
-        _onlineAsks = _rig.Servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
+        _onlineAsks = _rig.Servers.Game.RequestCount((ushort)PlayerCommand.OnlineCheck);
     }
 
     [GlobalCleanup]
@@ -66,7 +67,7 @@ public class SocialListsBench
         _rig.Dispose();
         // Friends scrolled into view ask for their online state (121) once it is unknown or older than its check
         // period; that traffic, not the scrolling, is what a scroll of the friends allocates.
-        Console.WriteLine($"// online-state requests while measuring: {_rig.Servers.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) - _onlineAsks}");
+        Console.WriteLine($"// online-state requests while measuring: {_rig.Servers.Game.RequestCount((ushort)PlayerCommand.OnlineCheck) - _onlineAsks}");
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
         if (_newLineRows > 2)

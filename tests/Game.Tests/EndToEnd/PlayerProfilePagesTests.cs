@@ -5,7 +5,6 @@ using Tovrel.Net;
 using Tovrel.Player.Dress;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -91,9 +90,9 @@ public abstract class PlayerProfilePagesTests : IDisposable
         _Shown(basic, chat: true, add: false, del: true, block: true, unblock: false, edit: false);
         Assert.False(basic.editHeadButton!.SceneObject.ActiveSelf);
         // She is offline: no way to her land. Once the server says she is on, the pane shown again offers it.
-        App.RunUntil(() => StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd) > 0 && basic.playerData?.online == Tovrel.Data.OnlineStatus.Offline, "the online check");
+        App.RunUntil(() => StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck) > 0 && basic.playerData?.online == Tovrel.Data.OnlineStatus.Offline, "the online check");
         Assert.False(basic.locationButton!.SceneObject.ActiveSelf);
-        StandIn.Game.Handle(PlayerOnlineInformationUpdater.OnlineCmd, _ => Replies.Ok(Rows.List(_bea)));
+        StandIn.Game.Handle((ushort)PlayerCommand.OnlineCheck, _ => Replies.Ok(Rows.List(_bea)));
         page.pane.GotoPage(1);
         page.pane.GotoPage(0);
         App.RunUntil(() => basic.locationButton!.SceneObject.ActiveSelf, "her location");
@@ -224,10 +223,10 @@ public abstract class PlayerProfilePagesTests : IDisposable
         _in.Shot("PlayerProfileOutfit");
 
         // A short item's tips fetch its full record once and show again; a full one fetches nothing.
-        var asked = StandIn.Game.RequestCount(PlayerProfileCommands.WornItem);
+        var asked = StandIn.Game.RequestCount((ushort)ItemCommand.Detail);
         _in.Click(cells[0]);
         App.RunUntil(() => cells[0].data!.so.Has("stack") && Tovrel.UI.Tips.CsTips.IsShowing, "the full record");
-        Assert.Equal(asked + 1, StandIn.Game.RequestCount(PlayerProfileCommands.WornItem));
+        Assert.Equal(asked + 1, StandIn.Game.RequestCount((ushort)ItemCommand.Detail));
         _in.Shot("PlayerProfileOutfitTips");
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
         _in.Click(cells[0]);
@@ -237,11 +236,11 @@ public abstract class PlayerProfilePagesTests : IDisposable
         // A reply still without "stack" starts no second fetch, however often the tips open.
         StandIn.Profiles.WornItemWithoutStack = true;
         _in.Click(cells[1]);
-        App.RunUntil(() => StandIn.Game.RequestCount(PlayerProfileCommands.WornItem) == asked + 2 && Tovrel.UI.Tips.CsTips.IsShowing, "the short reply");
+        App.RunUntil(() => StandIn.Game.RequestCount((ushort)ItemCommand.Detail) == asked + 2 && Tovrel.UI.Tips.CsTips.IsShowing, "the short reply");
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
         _in.Click(cells[1]);
         _RoundTrip();
-        Assert.Equal(asked + 2, StandIn.Game.RequestCount(PlayerProfileCommands.WornItem));
+        Assert.Equal(asked + 2, StandIn.Game.RequestCount((ushort)ItemCommand.Detail));
         Tovrel.UI.Tips.CsTips.DisposeIfAny(true);
         StandIn.Profiles.WornItemWithoutStack = false;
 
@@ -309,7 +308,7 @@ public abstract class PlayerProfilePagesTests : IDisposable
     private void _RoundTrip()
     {
         var answered = false;
-        Tovrel.Net.Connector.RequestID(_bea, PlayerProfilePane.ProfileCmd, _ => answered = true);
+        Tovrel.Net.Connector.RequestID(_bea, (ushort)PlayerCommand.Profile, _ => answered = true);
         App.RunUntil(() => answered, "a round trip");
     }
 

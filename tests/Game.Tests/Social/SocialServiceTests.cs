@@ -92,17 +92,17 @@ public sealed class SocialServiceTests : IDisposable
         _LogIn();
         var hero = DataManager.Hero;
         var stranger = new PlayerData(Rows.Map(("id", 999L)));
-        var before = _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
+        var before = _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck);
         for (var i = 0; i < 3; i++)
             DataManager.PlayerOnlineInformationUpdater.Add(stranger);
         DataManager.PlayerOnlineInformationUpdater.Add(hero);
 
         // The batch goes out a few fixed steps later; its reply comes in real time.
-        _app.StepsUntil(() => _app.Net.Logs.Lines.Any(l => l.text.Contains("cmd = " + PlayerOnlineInformationUpdater.OnlineCmd)));
+        _app.StepsUntil(() => _app.Net.Logs.Lines.Any(l => l.text.Contains("cmd = " + (ushort)PlayerCommand.OnlineCheck)));
         _app.Net.WaitFor(() => stranger.online != OnlineStatus.Unknown && hero.online != OnlineStatus.Unknown, "the online states");
 
         Assert.Equal((OnlineStatus.Offline, OnlineStatus.Online), (stranger.online, hero.online));
-        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
+        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck));
     }
 
     [Fact]
@@ -110,12 +110,12 @@ public sealed class SocialServiceTests : IDisposable
     {
         _LogIn();
         var stranger = new PlayerData(Rows.Map(("id", 999L)));
-        var before = _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd);
+        var before = _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck);
         DataManager.PlayerOnlineInformationUpdater.Add(stranger);
         _ = DataManager.Logout();
         var loggedOut = _app.FixedTicks;
         _app.StepsUntil(() => _app.FixedTicks - loggedOut > PlayerOnlineInformationUpdater.Delay + 2);
-        Assert.Equal(before, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
+        Assert.Equal(before, _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck));
 
         _LogIn();
         var another = new PlayerData(Rows.Map(("id", 998L)));
@@ -124,7 +124,7 @@ public sealed class SocialServiceTests : IDisposable
         // The batch goes out a few fixed steps later; its reply comes in real time.
         _app.StepsUntil(() => _app.FixedTicks - added > PlayerOnlineInformationUpdater.Delay + 2);
         _app.Net.WaitFor(() => another.online != OnlineStatus.Unknown, "the online state");
-        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(PlayerOnlineInformationUpdater.OnlineCmd));
+        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck));
         Assert.Equal(OnlineStatus.Unknown, stranger.online);
     }
 

@@ -13,8 +13,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class FriendRequestCommands
 {
-    public const ushort OnlineStates = 121;
-
     private readonly GameServer _server;
     private readonly ConcurrentDictionary<long, List<SerializableObject>> _requests = new();
 
@@ -24,7 +22,7 @@ public sealed class FriendRequestCommands
         server.Handle((ushort)FriendCommand.AddFriend, c => _Add(c));
         server.Handle((ushort)FriendCommand.RequestList, c => _List(c));
         server.Handle((ushort)FriendCommand.ProcessRequest, c => _Process(c));
-        server.Handle(OnlineStates, c => _Online(c));
+        server.Handle((ushort)PlayerCommand.OnlineCheck, c => _Online(c));
     }
 
     /// <summary>Leaves a request for a player as if <paramref name="from"/> had asked.</summary>

@@ -11,9 +11,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class PlayerProfileCommands
 {
-    public const ushort Intro = 101;
-    public const ushort Profile = 102;
-    public const ushort WornItem = 223;
     public const int IntroLimit = 200;
 
     private readonly StandInStore _store;
@@ -21,12 +18,12 @@ public sealed class PlayerProfileCommands
     public PlayerProfileCommands(GameServer server, StandInStore store)
     {
         _store = store;
-        server.Handle(Profile, c => _Profile(c));
-        server.Handle(Intro, c => _Mine(c, (hero, payload) => _Intro(hero, payload.GetStringKV("intro"))));
+        server.Handle((ushort)PlayerCommand.Profile, c => _Profile(c));
+        server.Handle((ushort)PlayerCommand.Intro, c => _Mine(c, (hero, payload) => _Intro(hero, payload.GetStringKV("intro"))));
         server.Handle((ushort)FriendCommand.RemoveFriend, c => _Mine(c, (hero, payload) => _Remove(hero, payload.GetInt64KV("id", 0))));
         server.Handle((ushort)FriendCommand.Block, c => _Mine(c, (hero, payload) => _Block(hero, payload.GetInt64KV("id", 0))));
         server.Handle((ushort)FriendCommand.Unblock, c => _Mine(c, (hero, payload) => _Unblock(hero, payload.GetInt64KV("id", 0))));
-        server.Handle(WornItem, c => _WornItem(c.Payload.GetInt64KV("id", 0), c.Payload.GetInt64KV("owner", 0)));
+        server.Handle((ushort)ItemCommand.Detail, c => _WornItem(c.Payload.GetInt64KV("id", 0), c.Payload.GetInt64KV("owner", 0)));
     }
 
     /// <summary>When set, 223 answers the item as short as the profile listed it, as a faulty server might.</summary>

@@ -9,6 +9,7 @@ using Tovrel.Net;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Report;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -18,7 +19,6 @@ namespace Tovrel.UI.Social;
 /// </summary>
 public sealed class BasicPane : BasePane
 {
-    public const ushort IntroCmd = 101;
     public const int IntroLimit = 200;
 
     public HeadIcon? head;
@@ -118,7 +118,7 @@ public sealed class BasicPane : BasePane
         ids.Append(player.id);
         var payload = new SerializableObject();
         payload.Add("ids", ids);
-        Connector.Request(payload, PlayerOnlineInformationUpdater.OnlineCmd, reply =>
+        Connector.Request(payload, (ushort)PlayerCommand.OnlineCheck, reply =>
         {
             if (!reply.IsResultSuccess() || !_showing || playerData != player)
                 return;
@@ -184,7 +184,7 @@ public sealed class BasicPane : BasePane
                 return;
             var payload = new SerializableObject();
             payload.Add(Protocol.INTRO, text);
-            Connector.Request(payload, IntroCmd, reply =>
+            Connector.Request(payload, (ushort)PlayerCommand.Intro, reply =>
             {
                 if (!reply.IsResultSuccess())
                 {

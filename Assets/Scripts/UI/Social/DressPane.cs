@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -14,7 +15,6 @@ namespace Tovrel.UI.Social;
 /// </summary>
 public sealed class DressPane : BasePane
 {
-    public const ushort ItemDetailCmd = 223;
     public const int Cells = 8;
     public const int VipCells = 12;
 
@@ -39,7 +39,7 @@ public sealed class DressPane : BasePane
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, item.id);
         payload.Add("owner", player.id);
-        Connector.Request(payload, ItemDetailCmd, reply =>
+        Connector.Request(payload, (ushort)ItemCommand.Detail, reply =>
         {
             if (fetch != _fetch || !reply.IsResultSuccess() || reply.GetData() is not { type: SerializableObject.Type.Map } record)
                 return;

@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
@@ -11,7 +12,6 @@ namespace Tovrel.UI.Social;
 /// </summary>
 public sealed class PlayerOnlineInformationUpdater
 {
-    public const ushort OnlineCmd = 121;
     public const int Delay = 5;
 
     private readonly HashSet<PlayerData> _pending = new(ReferenceEqualityComparer.Instance);
@@ -47,7 +47,7 @@ public sealed class PlayerOnlineInformationUpdater
             ids.Append(player.id);
         var payload = new SerializableObject();
         payload.Add("ids", ids);
-        Connector.Request(payload, OnlineCmd, reply => __Online(reply, batch));
+        Connector.Request(payload, (ushort)PlayerCommand.OnlineCheck, reply => __Online(reply, batch));
     }
 
     private static void __Online(SerializableObject reply, PlayerData[] batch)

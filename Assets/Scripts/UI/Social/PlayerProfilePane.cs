@@ -4,13 +4,13 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI.Mail;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Social;
 
 /// <summary>The profile's panes (0 basic, 1 outfit, 2 lands) over one player record, which it refreshes with request 102.</summary>
 public sealed class PlayerProfilePane : UIBehaviour
 {
-    public const ushort ProfileCmd = 102;
     public const string CacheExpiredTime = "cache_expired_time";
     public const float CacheSeconds = 60;
 
@@ -54,7 +54,7 @@ public sealed class PlayerProfilePane : UIBehaviour
             payload.Add(Protocol.ID, player.id);
         else
             payload.Add("uid", player.uid);
-        Connector.Request(payload, ProfileCmd, reply => __Refreshed(player, reply));
+        Connector.Request(payload, (ushort)PlayerCommand.Profile, reply => __Refreshed(player, reply));
     }
 
     protected override void Awake()
