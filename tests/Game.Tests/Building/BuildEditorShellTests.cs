@@ -67,7 +67,7 @@ public sealed class BuildEditorShellTests : IDisposable
         var editor = _Open(_Land(("complexLimit", total + belowTotal), ("funcLimit", 10), ("texLimit", 64)));
         editor.UpdateComplexityUI();
 
-        Assert.Equal(ComplexityInfoUI.GetKString(total), editor.complexityText!.Text);
+        Assert.Equal(total.ToString(CultureInfo.InvariantCulture), editor.complexityText!.Text);
         Assert.Equal(red, editor.isComplexityExceeded);
         Assert.Equal(red, editor.complexityText.Color.G < 0.5f);
         var count = Manager.virtualRoot.childCount;
@@ -121,7 +121,7 @@ public sealed class BuildEditorShellTests : IDisposable
         var editor = _Open(_Land());
         var one = Manager.virtualRoot.GetChildren(false)[0];
         editor.SetSelection(one.unit);
-        Assert.Equal(ComplexityInfoUI.GetKString(one.GetComplexity().complexity), editor.complexityText!.Text);
+        Assert.Equal(one.GetComplexity().complexity.ToString(CultureInfo.InvariantCulture), editor.complexityText!.Text);
         Assert.Equal(one.unit!.SceneObject.Name, editor.groupHierarchyText!.Text);
         Assert.Equal("ID:1", editor.groupHierarchyIdText!.Text);
 
@@ -129,7 +129,7 @@ public sealed class BuildEditorShellTests : IDisposable
             editor.AddSelection(node.unit!);
         Assert.Equal("3 Objects", editor.groupHierarchyText.Text);
         Assert.Equal("ID:-", editor.groupHierarchyIdText.Text);
-        Assert.Equal(ComplexityInfoUI.GetKString(Manager.virtualRoot.GetComplexity().complexity), editor.complexityText.Text);
+        Assert.Equal(Manager.virtualRoot.GetComplexity().complexity.ToString(CultureInfo.InvariantCulture), editor.complexityText.Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Math;
 using Quimbel.ShareLib;
@@ -94,7 +95,8 @@ public sealed partial class BuildEditor
         if (shown != _lastComplexity)
         {
             _lastComplexity = shown;
-            complexityText.Text = ComplexityInfoUI.GetKString(shown);
+            // The plain count: the short form with "k" belongs to the detail widget.
+            complexityText.Text = shown.ToString(CultureInfo.InvariantCulture);
             var total = manager.virtualRoot.GetComplexity();
             var exceed = total.complexity > _maxComplexity || total.functions > _maxFunctions;
             if (exceed != _lastExceedComplexity)
