@@ -55,6 +55,7 @@ public sealed class PageRoadTests
         ["UI/Building/CsExportTemplate"] = P("the build settings' templates page, its export button", typeof(Tovrel.Building.UI.Settings.BuildSettingTemplatesPage), "__Export"),
         ["UI/Building/CsSketchDialog"] = P("the build settings' info page, its sketch button", typeof(Tovrel.Building.UI.BuildEditor), "ShowSketchDialog"),
         ["UI/Building/CsTextureUpload"] = P("the texture library's uploaded page, its upload button (or edit, with an upload selected)", typeof(Tovrel.Building.UI.PublicTexStore), "__Upload"),
+        ["UI/Building/CsTextureDelete"] = P("the texture library's delete button, with a collected texture selected", typeof(Tovrel.Building.UI.PublicTexStore), "__AskDelete"),
         ["UI/Building/CsBuildSetting"] = P("the build editor's settings button", typeof(Tovrel.Building.UI.BuildEditor), "OpenSettings"),
         ["UI/Building/BuildEditor"] = P("the HUD's build button, once the server grants the build period", typeof(Tovrel.Building.LocalBuilder), "Start"),
         ["UI/Canvas Cover"] = G("the first request bubble or frame-rate line", typeof(UIManager), "get_TopCanvas"),

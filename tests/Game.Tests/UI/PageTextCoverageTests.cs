@@ -24,6 +24,7 @@ public sealed class PageTextCoverageTests
         ["UI/Building/CsInputUnitName"] = nameof(EndToEnd.Land.BuildEditorRoadTests),
         ["UI/Building/CsBuildSetting"] = nameof(EndToEnd.Land.BuildSettingsRoadTests),
         ["UI/Building/CsTextureUpload"] = nameof(EndToEnd.Land.TextureUploadRoadTests),
+        ["UI/Building/CsTextureDelete"] = nameof(EndToEnd.Land.TextureUploadRoadTests),
     };
 
     private static readonly Dictionary<string, string> _notPages = new()
