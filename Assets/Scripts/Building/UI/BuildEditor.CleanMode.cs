@@ -13,7 +13,7 @@ public sealed partial class BuildEditor
 
     public bool isCleanMode => canvas != null && !canvas.Enabled;
 
-    /// <summary>Nothing selected, no grid, the land's own light, no interface, and the units as they look in play.</summary>
+    /// <summary>Nothing selected, no grid, the land's own light, no interface or markers, and the units as they look in play.</summary>
     public void EnterCleanMode()
     {
         ClearSelection();
@@ -21,6 +21,8 @@ public sealed partial class BuildEditor
         _SetWorkLight(false);
         canvas!.Enabled = false;
         manager?.SetUnitsEditorPreviewMode(true);
+        signalLines?.SceneObject.SetActive(false);
+        _ShowGroupOrigin(false);
     }
 
     public void ExitCleanMode()
@@ -29,6 +31,8 @@ public sealed partial class BuildEditor
         _SetWorkLight(!(lightToggle?.selected ?? false));
         canvas!.Enabled = true;
         manager?.SetUnitsEditorPreviewMode(false);
+        signalLines?.SceneObject.SetActive(true);
+        _ShowGroupOrigin(_IsGridShown());
     }
 
     // True while in clean mode, where the land's view takes no clicks or shortcuts but the key that leaves it.

@@ -143,6 +143,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         _WireControls();
         _WireChat();
         _InitTabs(buildManager);
+        _InitMarkers(buildManager);
         buildManager.cmds.onChanged.AddListener(__CmdsChanged);
         buildManager.onSelectionChanged += __SelectionChangedCallback;
         buildManager.onParentChanged += __ParentChanged;
@@ -180,7 +181,11 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         _WireSettings();
     }
 
-    private void __ShowGridChanged(bool b) => _grid?.SetVisible(b);
+    private void __ShowGridChanged(bool b)
+    {
+        _grid?.SetVisible(b);
+        _ShowGroupOrigin(b);
+    }
 
     // A selected light toggle shows the land's own lighting; otherwise a work light follows the camera.
     private static void __LightToggleChanged(bool b)
@@ -232,6 +237,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     protected override void LateUpdate()
     {
         CameraUtils.CopyBase(mainCamera, focusCamera);
+        manager?.runs.RenderSignalLines();
         if (Time.frameCount % 6 == 0)
             UpdateComplexityUI();
     }
@@ -295,6 +301,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         }
         if (SceneEnv.Current is { } env)
             env.skyLightAttachCamera = false;
+        _DisposeMarkers();
         _dragRect?.Dispose();
         _rectSelector?.DisposeTrigger();
         foreach (var tool in new Component?[] { _grid, _coordAxisCounter, _creationLocator, _sketch })
@@ -408,6 +415,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         _SetFocusCameraOn(!inRoot);
         if (_focusColorProcessing != null)
             _focusColorProcessing.Enabled = !inRoot;
+        _FocusMarkers(current, inRoot);
         groupPane?.SetActive(HasSelection() || !inRoot);
         UpdateGroupTools();
         unitListPane?.ShowGroup(current);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Math;
 using Engine.Physics;
@@ -29,6 +30,8 @@ public sealed class RunnableManager
     private readonly List<Vector3> _vertexes = [];
     private readonly List<int> _indices = [];
     private readonly List<Color32> _colors = [];
+    private readonly List<Vector3> _shownVertexes = [];
+    private readonly List<Color32> _shownColors = [];
     private readonly SignalLineCallback _addLine;
     private Vector3 _initialPosition;
     private float _initialHeading;
@@ -52,7 +55,7 @@ public sealed class RunnableManager
     public Random random { get; set; } = Random.Shared;
 
     /// <summary>The signal-line mesh, made once and rebuilt by <see cref="RenderSignalLines"/>.</summary>
-    public Mesh lineMesh => _lineMesh ??= new Mesh { Name = "Signal lines" };
+    public Mesh lineMesh => _lineMesh ??= new Mesh { Name = "Signal lines", Bounds = new Bounds(Vector3.Zero, new Vector3(LineBoundsSize)) };
 
     public IReadOnlyList<IRunnable> runs => _runs;
 
@@ -139,6 +142,8 @@ public sealed class RunnableManager
         isRunning = false;
         _lineMesh?.Dispose();
         _lineMesh = null;
+        _shownVertexes.Clear();
+        _shownColors.Clear();
     }
 
     /// <summary>A plugin-trigger unit under its guid, the later of two with one guid winning; a unit without one is skipped.</summary>
@@ -196,11 +201,12 @@ public sealed class RunnableManager
 
     public float GetInitialHeading() => _hasInitialPosition ? _initialHeading : (float)(random.NextDouble() * 360.0);
 
-    /// <summary>Rebuilds the signal-line mesh from every runnable that draws lines; the buffers are reused.</summary>
+    /// <summary>
+    /// Gathers the signal lines of every runnable that draws them into reused buffers and rebuilds the mesh when
+    /// they differ from what it shows, so a still build costs the editor's frame no allocation.
+    /// </summary>
     public void RenderSignalLines()
     {
-        var mesh = lineMesh;
-        mesh.Clear();
         _vertexes.Clear();
         _indices.Clear();
         _colors.Clear();
@@ -209,11 +215,21 @@ public sealed class RunnableManager
             if (_runs[i] is IRunnableRenderLines lines)
                 lines.ForRenderLines(_addLine);
         }
-        mesh.SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertexes));
-        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
-        mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices), MeshTopology.Lines, 0);
+        var vertexes = CollectionsMarshal.AsSpan(_vertexes);
+        var colors = CollectionsMarshal.AsSpan(_colors);
+        if (_lineMesh != null && vertexes.SequenceEqual(CollectionsMarshal.AsSpan(_shownVertexes)) && colors.SequenceEqual(CollectionsMarshal.AsSpan(_shownColors)))
+            return;
+        var mesh = lineMesh;
+        mesh.Clear();
+        mesh.SetVertices(vertexes);
+        mesh.SetColors(colors);
+        mesh.SetIndices(CollectionsMarshal.AsSpan(_indices), MeshTopology.Lines, 0);
         // Fixed so that the lines are never culled and their bounds never computed.
         mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(LineBoundsSize));
+        _shownVertexes.Clear();
+        _shownVertexes.AddRange(vertexes);
+        _shownColors.Clear();
+        _shownColors.AddRange(colors);
     }
 
     private void _AddLine(Vector3 start, Vector3 end, Color32 color)

@@ -93,6 +93,9 @@ public abstract partial class BuildEditorRoad : IDisposable
     private protected void _PointAt(float x, float y) => _land.PointAt(x, y);
 
     private protected void _Shot(string name) => _land.Shot(name);
+
+    /// <summary>The last drawn frame, RGBA from the top row.</summary>
+    private protected byte[] _ReadFrame() => _land.Window.ReadFrame();
 }
 
 /// <summary>The build editor's roads at 1280 x 720.</summary>
