@@ -95,6 +95,7 @@ public static class Program
         // Its lands' nodes are made as the editor makes them.
         LandBuilds.NewNode = UnitRefer.NewInfo;
         var servers = new StandInServers(Path.Combine(Application.PersistentDataPath, "standin"));
+        servers.Edits.RecordsReceived = false;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = servers.AccountHttp.BaseUrl;
         foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleResources.All())
             servers.Resources.Put(logicPath, bytes);

@@ -29,6 +29,7 @@ public static class Program
             }
         }
         using var servers = new StandInServers(data, port);
+        servers.Edits.RecordsReceived = false;
         Console.WriteLine("account   " + servers.AccountHttp.BaseUrl);
         Console.WriteLine("game      " + servers.Game.Gateway);
         Console.WriteLine("game http " + servers.GameHttp.BaseUrl);

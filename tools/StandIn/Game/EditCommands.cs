@@ -80,8 +80,14 @@ public sealed class EditCommands : IDisposable
 
     public TimeSpan Delay { get; set; } = TimeSpan.FromMilliseconds(200);
 
-    /// <summary>Every edit received, as its sender packed it, in arrival order.</summary>
+    /// <summary>Every edit received, as its sender packed it, in arrival order, while <see cref="RecordsReceived"/>.</summary>
     public ConcurrentQueue<(ushort cmd, SerializableObject edit)> Received { get; } = new();
+
+    /// <summary>
+    /// Whether edits are kept in <see cref="Received"/>. A host serving players for hours turns it off: a slider
+    /// dragged sends 30 edits a second, and nothing there reads them.
+    /// </summary>
+    public bool RecordsReceived { get; set; } = true;
 
     /// <summary>The stand-in's copy of a land's build, made from the generated build it starts as on first use.</summary>
     public LandCopy Land(long land) => _lands.GetOrAdd(land, id => new LandCopy(LandBuilds.GeneratedInfos(_scenes.World.BuildOf(id))));
@@ -208,7 +214,8 @@ public sealed class EditCommands : IDisposable
     // the other players of the land hear every accepted edit at once.
     private void _Answer(CommandContext context, Func<LandCopy, SerializableObject, bool, SerializableObject> apply)
     {
-        Received.Enqueue((context.Cmd, context.Payload.Clone()));
+        if (RecordsReceived)
+            Received.Enqueue((context.Cmd, context.Payload.Clone()));
         var land = _LandOf(context.Session);
         if (land < 0 || !_IsBuilt(land))
             return;

@@ -15,6 +15,7 @@ namespace Tovrel.StandIn.Game;
 public sealed class GameSession : IDisposable
 {
     private const int RC4KeyBytes = 256;
+    private const int KeptBodyBytes = 64 * 1024;
 
     // A client that reads nothing while this much waits for it is dropped.
     private const int MaxPendingBytes = 64 << 20;
@@ -29,6 +30,9 @@ public sealed class GameSession : IDisposable
 
     // Reads in 64 KiB gulps, so that the server drains a client sending small frames faster than it sends them.
     private readonly BufferedStream _reader;
+    private readonly byte[] _header = new byte[4];
+    // Frames up to this size are read into one array kept for the session; a bigger one gets its own.
+    private byte[] _body = new byte[KeptBodyBytes];
     private readonly object _sendLock = new();
     private readonly List<byte[]> _rawFrames = [];
     // Frames queued in order, each with whether it is enciphered; the writer copies and enciphers them.
@@ -149,39 +153,40 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    // The body is only read through while dispatched: its payload is unpacked into objects of its own.
     private bool _ReadFrame()
     {
-        var header = new byte[4];
-        if (!_ReadAll(header))
+        if (!_ReadAll(_header))
             return false;
-        var h = BinaryPrimitives.ReadUInt32LittleEndian(header);
+        var h = BinaryPrimitives.ReadUInt32LittleEndian(_header);
         var type = (int)(h >> 30);
         var compression = (int)(h >> 28) & 3;
         var length = (int)(h & 0x0FFFFFFF);
         if (type == 3 || length > ServerFrames.MaxPayload)
             throw new InvalidDataException("bad frame header " + h.ToString("X8"));
-        var body = new byte[ServerFrames.FixedLength(type) + length];
+        var size = ServerFrames.FixedLength(type) + length;
+        var body = (size <= _body.Length ? _body : new byte[size]).AsSpan(0, size);
         if (!_ReadAll(body))
             return false;
         if (_server.CaptureRawFrames)
         {
             lock (_rawFrames)
-                _rawFrames.Add([.. header, .. body]);
+                _rawFrames.Add([.. _header, .. body]);
         }
-        _recvArc4?.Decrypt(body.AsSpan());
+        _recvArc4?.Decrypt(body);
         _Dispatch(type, compression, body);
         return true;
     }
 
-    private void _Dispatch(int type, int compression, byte[] body)
+    private void _Dispatch(int type, int compression, ReadOnlySpan<byte> body)
     {
         var fixedLength = ServerFrames.FixedLength(type);
-        var payload = _Unpack(body.AsSpan(fixedLength), compression);
+        var payload = _Unpack(body[fixedLength..], compression);
         switch (type)
         {
             case ServerFrames.Request:
                 var cmd = BinaryPrimitives.ReadUInt16LittleEndian(body);
-                var rid = ServerFrames.ReadId(body.AsSpan(2, 5));
+                var rid = ServerFrames.ReadId(body.Slice(2, 5));
                 if (cmd == (ushort)ConnectionCommand.KeyExchange)
                     _ExchangeKeys(rid, payload);
                 else
@@ -194,7 +199,7 @@ public sealed class GameSession : IDisposable
                 _server.HandleNotice(new CommandContext(this, notice, 0, payload));
                 break;
             default:
-                _server.HandleResponse(new CommandContext(this, 0, ServerFrames.ReadId(body.AsSpan(0, 5)), payload));
+                _server.HandleResponse(new CommandContext(this, 0, ServerFrames.ReadId(body[..5]), payload));
                 break;
         }
     }
@@ -335,12 +340,12 @@ public sealed class GameSession : IDisposable
         _stream.Dispose();
     }
 
-    private bool _ReadAll(byte[] buffer)
+    private bool _ReadAll(Span<byte> buffer)
     {
         var read = 0;
         while (read < buffer.Length)
         {
-            var n = _reader.Read(buffer, read, buffer.Length - read);
+            var n = _reader.Read(buffer[read..]);
             if (n == 0)
                 return false;
             read += n;

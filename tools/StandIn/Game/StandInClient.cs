@@ -15,6 +15,7 @@ namespace Tovrel.StandIn.Game;
 public sealed class StandInClient : IDisposable
 {
     private const int RC4KeyBytes = 256;
+    private const int KeptBodyBytes = 64 * 1024;
 
     private readonly TcpClient _tcp = new() { NoDelay = true };
     private readonly NetworkStream _stream;
@@ -106,21 +107,24 @@ public sealed class StandInClient : IDisposable
         }
     }
 
+    // One body array serves every frame up to its size: a payload is unpacked into objects of its own.
     private void _ReadLoop()
     {
         try
         {
             var header = new byte[4];
+            var kept = new byte[KeptBodyBytes];
             while (_ReadAll(header))
             {
                 var h = BinaryPrimitives.ReadUInt32LittleEndian(header);
                 var type = (int)(h >> 30);
-                var body = new byte[ServerFrames.FixedLength(type) + (int)(h & 0x0FFFFFFF)];
+                var size = ServerFrames.FixedLength(type) + (int)(h & 0x0FFFFFFF);
+                var body = (size <= kept.Length ? kept : new byte[size]).AsSpan(0, size);
                 if (!_ReadAll(body))
                     return;
                 var arrived = System.Diagnostics.Stopwatch.GetTimestamp();
                 // The key exchange's reply comes in the clear, before the ciphers exist; nothing else comes before it.
-                Volatile.Read(ref _recv)?.Decrypt(body.AsSpan());
+                Volatile.Read(ref _recv)?.Decrypt(body);
                 _Dispatch(type, (int)(h >> 28) & 3, body, arrived);
             }
         }
@@ -130,16 +134,16 @@ public sealed class StandInClient : IDisposable
         }
     }
 
-    private void _Dispatch(int type, int compression, byte[] body, long arrived)
+    private void _Dispatch(int type, int compression, ReadOnlySpan<byte> body, long arrived)
     {
         var fixedLength = ServerFrames.FixedLength(type);
-        var packed = body.AsSpan(fixedLength);
+        var packed = body[fixedLength..];
         var payload = new SerializableObject();
         if (!packed.IsEmpty)
             payload.Unpack(compression == 1 ? ServerFrames.Inflate(packed) : packed);
         if (type == ServerFrames.Response)
         {
-            if (_replies.TryRemove(ServerFrames.ReadId(body.AsSpan(0, 5)), out var reply))
+            if (_replies.TryRemove(ServerFrames.ReadId(body[..5]), out var reply))
                 reply.SetResult(payload);
             return;
         }
@@ -147,12 +151,12 @@ public sealed class StandInClient : IDisposable
             NoticeArrived?.Invoke(BinaryPrimitives.ReadUInt16LittleEndian(body), payload, arrived);
     }
 
-    private bool _ReadAll(byte[] buffer)
+    private bool _ReadAll(Span<byte> buffer)
     {
         var read = 0;
         while (read < buffer.Length)
         {
-            var n = _input.Read(buffer, read, buffer.Length - read);
+            var n = _input.Read(buffer[read..]);
             if (n == 0)
                 return false;
             read += n;
