@@ -13,7 +13,7 @@ public static class Program
         _ForwardGcSettings();
         if (args.Length > 0 && args[0] == Scene.SceneLoadBench.Switch)
         {
-            Scene.SceneLoadBench.Run(args.Length > 1 ? args[1..].Select(int.Parse) : [10, 25, 50]);
+            Scene.SceneLoadBench.Run(args[1..]);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -31,7 +31,8 @@ namespace Bench.Scene;
 /// move (one teleports its hero every 200 ms, the other watches its copy). Prints, per N: edit-to-peer p50/p95 at
 /// the bare peers and at the game's build, move-to-peer p50/p95, the scene server's CPU per tick, and how many units
 /// differ between the last value sent and what a peer holds 2 s after the edits stop. Not a BenchmarkDotNet job:
-/// <c>dotnet run -c Release --project bench -- --scene-load 10 25 50</c>.
+/// <c>dotnet run -c Release --project bench -- --scene-load 10 25 50</c>, with <c>--seconds S</c> for a load longer
+/// than the 5 s it runs by default.
 /// </summary>
 public static class SceneLoadBench
 {
@@ -39,17 +40,28 @@ public static class SceneLoadBench
     private const long Land = 1001;
     private const double FrameSeconds = 1.0 / 120.0;
     private const int EditsPerSecond = 30;
-    private const double LoadSeconds = 5;
+    private const string SecondsSwitch = "--seconds";
+    private const double DefaultLoadSeconds = 5;
     private const double SettleSeconds = 2;
 
-    public static void Run(IEnumerable<int> counts)
+    /// <summary>The player counts to run, 10, 25 and 50 when none is given, and the optional load length.</summary>
+    public static void Run(string[] args)
     {
+        var seconds = DefaultLoadSeconds;
+        var counts = new List<int>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == SecondsSwitch && i + 1 < args.Length)
+                seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
+                counts.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
+        }
         Console.WriteLine("players | edits sent | edit p50/p95 ms (peers) | edit p50/p95 ms (game build) | move p50/p95 ms | server CPU ms/tick | diverged units");
-        foreach (var n in counts)
-            Console.WriteLine(new Round(n).Run());
+        foreach (var n in counts.Count > 0 ? counts : [10, 25, 50])
+            Console.WriteLine(new Round(n, seconds).Run());
     }
 
-    private sealed class Round(int players)
+    private sealed class Round(int players, double loadSeconds)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly ConcurrentDictionary<(long unit, int value), long> _sentAt = new();
@@ -71,6 +83,7 @@ public static class SceneLoadBench
             _host.Step();
             var standIn = new StandInServers();
             standIn.Game.Log = _ => { };
+            standIn.Edits.RecordsReceived = false;
             var agent = standIn.StartSceneAgent(SceneServerLaunch.In(data));
             agent.Log = _ => { };
             agent.StartLimit = TimeSpan.FromSeconds(120);
@@ -95,15 +108,15 @@ public static class SceneLoadBench
             var loadStart = _clock.Elapsed.TotalSeconds;
             var sender = new Thread(() => _Edit(peers)) { IsBackground = true, Name = "load bench edits" };
             sender.Start();
-            _Move(mover, watcher, loadStart + LoadSeconds);
-            if (!sender.Join(TimeSpan.FromSeconds(30)))
+            _Move(mover, watcher, loadStart + loadSeconds);
+            if (!sender.Join(TimeSpan.FromSeconds(loadSeconds + 30)))
                 throw new TimeoutException("the edits did not end");
             var cpuMs = _CpuMs(serverPid) - cpuBefore;
-            var loadSeconds = _clock.Elapsed.TotalSeconds - loadStart;
+            var measured = _clock.Elapsed.TotalSeconds - loadStart;
             _RunFor(SettleSeconds);
             var diverged = Enumerable.Range(0, players).Count(u => seen.Where((_, p) => p != u).Any(s => s[u] != _lastSent[u])
                 || !build.TryGet(_Unit(u), out var node, false) || node!.custom.GetInt("a", 0) != _lastSent[u]);
-            var ticks = loadSeconds * mover.TimeManager.TickRate;
+            var ticks = measured * mover.TimeManager.TickRate;
             var row = string.Create(CultureInfo.InvariantCulture,
                 $"{players,7} | {_sentAt.Count,10} | {_P(_peerLatency, 50),6:F1} / {_P(_peerLatency, 95),6:F1} | {_P(_gameLatency, 50),6:F1} / {_P(_gameLatency, 95),6:F1} | {_P(_moveLatency, 50),5:F1} / {_P(_moveLatency, 95),5:F1} | {cpuMs / ticks,6:F2} | {diverged}");
             foreach (var peer in peers)
@@ -183,7 +196,7 @@ public static class SceneLoadBench
         private void _Edit(StandInClient[] peers)
         {
             var start = _clock.Elapsed.TotalSeconds;
-            for (var round = 1; round <= EditsPerSecond * LoadSeconds; round++)
+            for (var round = 1; round <= EditsPerSecond * loadSeconds; round++)
             {
                 while (_clock.Elapsed.TotalSeconds < start + (round / (double)EditsPerSecond))
                     Thread.Sleep(1);
