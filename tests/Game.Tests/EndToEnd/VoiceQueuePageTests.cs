@@ -12,7 +12,6 @@ using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
-using Tovrel.UI.HUD;
 using Tovrel.UI.Land;
 using Tovrel.UI.Voice;
 
@@ -58,29 +57,38 @@ public sealed class VoiceQueuePageTests : IDisposable
         _app.Net.StandIn.LandPlugins.Install(Land, Tovrel.StandIn.Scene.VoiceRooms.FreeVoicePlugin(VoicePlugin, "Voice chat"));
         _InLand(uid, own: false);
         _app.RunUntil(() => Voice.mode == VoiceChatController.Mode.Free && Voice.roomEntered, "free talk in the land's room");
-        var buttons = PageHarness.Live<HUDVoiceButtons>().Single();
-        _app.RunUntil(() => buttons.microphoneButton!.Interactable, "the microphone button usable");
-        Assert.True(buttons.speakerButton!.SceneObject.ActiveSelf && buttons.microphoneButton!.SceneObject.ActiveSelf);
-        Assert.True(VoiceChatController.speakerButtonStatus.selected);
-        Assert.False(VoiceChatController.microphoneButtonStatus.selected);
+        var (speaker, microphone) = (UIManager.csHUD!.speakerButton!, UIManager.csHUD.microphoneButton!);
+        _app.RunUntil(() => microphone.interactable, "the microphone button usable");
+        Assert.True(speaker.SceneObject.ActiveSelf && microphone.SceneObject.ActiveSelf);
+        Assert.True(VoiceChatController.speakerButtonStatus.selected && speaker.IsSelected());
+        Assert.False(VoiceChatController.microphoneButtonStatus.selected || microphone.IsSelected());
+        Assert.Equal((SpeakerOn, MicOff), (speaker.iconImage!.Text, microphone.iconImage!.Text));
         var ears = _Listener(uid + 1, out var heard);
 
-        _pages.Click(buttons.microphoneButton);
+        _pages.Click(microphone);
         _app.RunUntil(() => ears.Received(uid)?.Played > 25, "the hero heard");
-        Assert.Equal(MicOn, buttons.microphoneIcon!.Text);
+        Assert.Equal(MicOn, microphone.iconImage.Text);
+        Assert.True(microphone.IsSelected());
         // The hero's title would stand off the shot's screen.
         PlayerManager.Ins.hero!.SceneObject.SetActive(false);
         _pages.Shot("VoiceHud");
         Assert.Contains((VoiceCodes.HasAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), heard);
 
         // Pressed again, it closes: the other player hears the hero stop.
-        _pages.Click(buttons.microphoneButton);
+        _pages.Click(microphone);
         _app.RunUntil(() => heard.Contains((VoiceCodes.NoAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture))), "the hero quiet");
         Assert.False(VoiceChatEngine.Ins(false)!.IsMicEnabled());
+
+        // The speaker turns its own look at once and the land's voice follows; pressed again it comes back.
+        _pages.Click(speaker);
+        Assert.Equal(SpeakerOff, speaker.iconImage.Text);
+        _app.RunUntil(() => !VoiceChatController.speakerButtonStatus.selected, "the speaker off");
+        _pages.Click(speaker);
+        _app.RunUntil(() => VoiceChatController.speakerButtonStatus.selected && speaker.iconImage.Text == SpeakerOn, "the speaker on");
         ears.Uninit();
     }
 
-    private const string MicOn = "\ue118";
+    private const string MicOn = "\ue118", MicOff = "\ue119", SpeakerOn = "\ue1ab", SpeakerOff = "\ue1ac";
 
     // Another player of the land, outside the program, in its voice room with the authorisation the game server issues him.
     private VoiceService _Listener(long player, out List<(int id, string user)> heard)
@@ -241,6 +249,12 @@ public sealed class VoiceQueuePageTests : IDisposable
         _app.Net.StandIn.LandPlugins.Push(Land, LandPluginCommands.QueueChanged, Rows.Map(("op", 6), ("performer", Rows.Map(("id", uid), ("name", "alice"))), ("ready", 30)));
         _app.RunUntil(() => VoiceChatController.microphoneButtonStatus is { queueReady: true, queueTime: > 0 }, "the call-up countdown");
         Assert.InRange(VoiceChatController.microphoneButtonStatus.queueTime - TimeUtils.serverTimestamp, 20_000, 30_000);
+        var microphone = UIManager.csHUD!.microphoneButton!;
+        _app.RunUntil(() => microphone.readyTime!.Text.Length > 0, "the call-up seconds shown");
+        Assert.InRange(int.Parse(microphone.readyTime!.Text, System.Globalization.CultureInfo.InvariantCulture), 20, 30);
+        Assert.Equal("", microphone.remainTime!.Text);
+        PlayerManager.Ins.hero!.SceneObject.SetActive(false);
+        _pages.Shot("VoiceCallUp");
 
         // The server gives the hero the microphone: his turn dialog counts down from ten seconds.
         Assert.True(queue.Perform(Land));
@@ -250,6 +264,9 @@ public sealed class VoiceQueuePageTests : IDisposable
         Assert.Empty(queue.TurnsTaken);
         Assert.Equal((Voice.performerId, false), (uid, VoiceChatController.microphoneButtonStatus.queueReady));
         Assert.True(VoiceChatController.microphoneButtonStatus.queueTime > TimeUtils.serverTimestamp);
+        // His turn's time left shows in minutes and seconds; the call-up's seconds are gone.
+        _app.RunUntil(() => microphone.remainTime.Text.Contains(':', StringComparison.Ordinal), "the turn's time left shown");
+        Assert.Equal("", microphone.readyTime.Text);
         _pages.Shot("VoiceTurn");
 
         // Taking the turn: 867, and the microphone opens.

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.UI.HUD;
 
 namespace Tovrel.UI.Chat;
 
@@ -14,9 +15,12 @@ public sealed class CsChatSimple : UIBehaviour
 
     public Button? collapseButton;
     public HUDChatButton? chatBar;
+    public HUDMicrophoneButton? microphoneButton;
+    public HUDSpeakerButton? speakerButton;
 
     private Action? _collapseCallback;
     private bool _disposed;
+    private VoiceButtonFollower? _voice;
 
     public bool IsShown => SceneObject.ActiveSelf;
 
@@ -48,6 +52,10 @@ public sealed class CsChatSimple : UIBehaviour
     }
 
     protected override void Awake() => collapseButton?.OnClick.AddListener(__Collapse);
+
+    protected override void OnEnable() => (_voice ??= new VoiceButtonFollower(speakerButton, microphoneButton)).Follow();
+
+    protected override void OnDisable() => _voice?.Stop();
 
     private void __Collapse()
     {

@@ -62,6 +62,10 @@ public sealed partial class CsHUD : UIBehaviour
     public Button? orientationToPortraitButton;
     public Button? orientationToLandscapeButton;
 
+    /// <summary>The voice buttons, following the land's voice states while the HUD is shown.</summary>
+    public HUDMicrophoneButton? microphoneButton;
+    public HUDSpeakerButton? speakerButton;
+
     /// <summary>The developer's pages; shown only while the app runs with the developer switch.</summary>
     public Button? developerButton;
 
@@ -70,6 +74,7 @@ public sealed partial class CsHUD : UIBehaviour
 
     private SceneInfo? _info;
     private Action? _onPlayers;
+    private VoiceButtonFollower? _voice;
 
     public bool IsVisible => SceneObject.ActiveSelf;
 
@@ -102,10 +107,15 @@ public sealed partial class CsHUD : UIBehaviour
     {
         fastMessageBubble?.Hide(true);
         popupRing?.SceneObject.SetActive(false);
+        speakerButton?.SetSelected(true);
         playerList?.SetVisible(false);
         SceneManager.PlayerList.MakeChangedEventWork();
         SceneManager.PlayerList.onChanged += _onPlayers = __PlayersChanged;
     }
+
+    protected override void OnEnable() => (_voice ??= new VoiceButtonFollower(speakerButton, microphoneButton)).Follow();
+
+    protected override void OnDisable() => _voice?.Stop();
 
     protected override void OnDestroy()
     {

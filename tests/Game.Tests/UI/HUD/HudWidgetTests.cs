@@ -17,6 +17,19 @@ public sealed class HudWidgetTests
     public void TheLevelBarFillsByTheLevelsNeedAndAZeroNeedDrawsFull(long exp, long need, float fill) =>
         Assert.Equal(fill, LevelBar.Fill(exp, need));
 
+    [Theory]
+    [InlineData(65, false, "1:05")]
+    [InlineData(9, true, "9")]
+    [InlineData(42, true, "42")]
+    [InlineData(0, true, "0")]
+    [InlineData(0, false, "0:00")]
+    [InlineData(600, false, "10:00")]
+    public void TheMicrophonesCountdownShowsSecondsWhenCalledUpAndMinutesInATurn(int seconds, bool ready, string shown)
+    {
+        var line = new char[16];
+        Assert.Equal(shown, new string(line, 0, HUDMicrophoneButton.Format(line, seconds, ready)));
+    }
+
     [Fact]
     public void ThePlayerCountShowsTheLimitSmallerAndGrey() =>
         Assert.Equal("3<size=24><color=#777>/50</color></size>", CsHUD.PlayerCount(3, CsHUD.DefaultPlayerLimit));

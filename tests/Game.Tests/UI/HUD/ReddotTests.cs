@@ -86,6 +86,26 @@ public sealed class ReddotTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true, "Accent", "on")]
+    [InlineData(true, false, "Glass", "off")]
+    [InlineData(false, true, "Glass", "off")]
+    public void OnlyASelectableHudButtonTakesItsSelectedLook(bool selectable, bool selected, string color, string glyph)
+    {
+        var button = TestPointer.Widget<Button>(_canvas, 0, 0);
+        var skin = button.SceneObject.AddComponent<Tovrel.UI.Skin.SkinGraphic>();
+        var icon = _Label((RectTransform)button.Transform, "Icon");
+        var speaker = button.SceneObject.AddComponent<HUDSpeakerButton>();
+        (speaker.selectable, speaker.bgImage, speaker.iconImage) = (selectable, skin, icon);
+        (speaker.bgNormal, speaker.bgSelected, speaker.iconNormal, speaker.iconSelected) = ("Glass", "Accent", "off", "on");
+        speaker.Init();
+        Assert.Equal(selectable ? "off" : "", icon.Text);
+        speaker.SetSelected(selected);
+        speaker.UpdateSelectionView();
+        Assert.Equal((selectable && selected, color, glyph), (speaker.IsSelected(), skin.color, icon.Text));
+        Assert.Equal(Tovrel.UI.Skin.UISkin.Color(color), button.GetComponent<Image>()!.Color);
+    }
+
+    [Theory]
     [InlineData(true, false, true, false, true)]
     [InlineData(true, true, true, false, true)]
     [InlineData(false, false, false, false, false)]
