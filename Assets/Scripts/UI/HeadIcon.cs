@@ -80,9 +80,12 @@ public sealed class HeadIcon : UIBehaviour
 
     protected override void OnDestroy() => SetData(null);
 
-    private void __Clicked()
+    private void __Clicked() => OpenProfile(_player);
+
+    /// <summary>A player's profile, the hero's own without a fetch; nobody opens nothing.</summary>
+    public static void OpenProfile(PlayerData? who)
     {
-        if (_player is not { id: not 0 } player)
+        if (who is not { id: not 0 } player)
             return;
         if (player.id == DataManager.Hero.id)
             CsPlayerProfile.ShowMyProfile();

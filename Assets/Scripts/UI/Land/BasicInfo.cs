@@ -23,7 +23,7 @@ public sealed class BasicInfo : AbstractTabPane
 
     public HeadIcon? ownerIcon;
     public TextLabel? ownerText;
-    public ResidentIconListItem? residentTemplate;
+    public PlayerHeadListItem? residentTemplate;
     public TextLabel? numberText;
     public TextLabel? sizeText;
     public TextLabel? scaleText;
@@ -45,18 +45,22 @@ public sealed class BasicInfo : AbstractTabPane
     public SceneObject? infoHouse;
     public SceneObject? infoProperties;
 
-    private FastListView<PlayerData, ResidentIconListItem>? _residents;
+    private FastListView<PlayerData, PlayerHeadListItem>? _residents;
     private LandData? _land;
     private bool _destroyed;
 
-    public IReadOnlyList<ResidentIconListItem> residentItems => _residents?.GetItems() ?? [];
+    public IReadOnlyList<PlayerHeadListItem> residentItems => _residents?.GetItems() ?? [];
 
     public override void SetData(LandData land)
     {
         _land = land;
         ownerIcon?.SetData(land.owner);
         _SetText(ownerText, land.owner is { } owner ? UIStyle.Escape(owner.name) : "-");
-        _residents ??= new FastListView<PlayerData, ResidentIconListItem>(residentTemplate!);
+        if (_residents == null)
+        {
+            _residents = new FastListView<PlayerData, PlayerHeadListItem>(residentTemplate!);
+            _residents.onItemClicked.AddListener(static item => HeadIcon.OpenProfile(item.Data));
+        }
         _residents.SetArray(_ResidentSlots(land), false);
         _SetText(numberText, "#" + land.sn.ToString(CultureInfo.InvariantCulture));
         _SetText(sizeText, land.specText);

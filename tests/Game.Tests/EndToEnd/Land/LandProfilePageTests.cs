@@ -289,11 +289,17 @@ public abstract class LandProfilePageTests : IDisposable
         Assert.Equal(Owner, profile.pane!.data!.id);
         CsPlayerProfile.DisposeInstance();
         Host.Step(2);
-        _in.Click(info.residentItems[0].icon!);
+        _in.Click(info.residentItems[0]);
         Assert.Same(DataManager.Hero, _in.Wait(() => CsPlayerProfile.Current, "the hero's profile").pane!.data);
         CsPlayerProfile.DisposeInstance();
         Host.Step(2);
-        Assert.False(info.residentItems[1].icon!.button!.Interactable);
+        // A free slot shows the empty look and answers no tap.
+        Assert.False(info.residentItems[1].button!.Interactable);
+        Assert.Equal(info.residentItems[1].head!.emptyColor, info.residentItems[1].head!.bg!.Color);
+        Assert.False(info.residentItems[1].icon!.rawImage.Enabled);
+        _in.Click(info.residentItems[1]);
+        Host.Step(2);
+        Assert.Null(CsPlayerProfile.Current);
 
         // The latest message's expand button opens the board's tab, which loads the land's threads as a guest.
         StandIn.LandComments.Fill(land, 12, Rows.Map(("id", Owner), ("name", "olga")));
