@@ -14,25 +14,19 @@ namespace Tovrel.Building.UI;
 /// Asks before a texture record is deleted, showing the texture's picture at its own size with its name and size
 /// (the record's until the picture has come). The answer goes to the callback once the page has closed.
 /// </summary>
-public sealed class CsTextureDelete : UIBehaviour
+public sealed class CsTextureDelete : PicturePage
 {
     public const string Template = "UI/Building/CsTextureDelete";
 
     // The picture keeps its own size up to this on its longer side.
     public const float MaxPreview = 512;
 
-    public RawImage? content;
     public Button? deleteButton;
     public Button? cancelButton;
     public TextLabel? tipText;
 
     private Action<bool>? _callback;
-    private Texture2D? _texture;
     private TexInfo? _tex;
-
-    public bool isDisposed { get; private set; }
-
-    public Texture2D? texture => _texture;
 
     public TexInfo? tex => _tex;
 
@@ -56,25 +50,6 @@ public sealed class CsTextureDelete : UIBehaviour
         _callback?.Invoke(delete);
     }
 
-    public void Dispose()
-    {
-        if (isDisposed)
-            return;
-        isDisposed = true;
-        // The page goes at the frame's end: it must not draw the freed picture until then.
-        if (content != null)
-            content.Texture = null;
-        _texture?.Dispose();
-        _texture = null;
-        Destroy(SceneObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        _texture?.Dispose();
-        _texture = null;
-    }
-
     private void __TextureCame(Texture2D? loaded)
     {
         if (isDisposed || loaded == null)
@@ -84,11 +59,8 @@ public sealed class CsTextureDelete : UIBehaviour
         }
         loaded.WrapMode = TextureWrapMode.Clamp;
         _ShowTip(loaded.Width, loaded.Height);
-        _texture?.Dispose();
-        _texture = loaded;
-        content!.Texture = loaded;
-        content.RectTransform.SizeDelta = PreviewSize(loaded.Width, loaded.Height);
-        content.SceneObject.SetActive(true);
+        _ShowPicture(loaded);
+        content!.RectTransform.SizeDelta = PreviewSize(loaded.Width, loaded.Height);
     }
 
     private void _ShowTip(int width, int height) =>

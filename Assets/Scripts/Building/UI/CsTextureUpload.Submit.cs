@@ -16,7 +16,7 @@ public sealed partial class CsTextureUpload
 
     private void __Submit()
     {
-        if (_texture == null || BuildRequest() is not { } request)
+        if (texture == null || BuildRequest() is not { } request)
             return;
         if (!isUpload)
         {
@@ -38,7 +38,7 @@ public sealed partial class CsTextureUpload
         if (!isUpload)
             request.Add("id", _tex!.id);
         else
-            _AddPicture(ref request, _texture!);
+            _AddPicture(ref request, texture!);
         if (shareToggle!.selected && _selectedTags.Count == 0)
         {
             CsMessageBox.Show(LocalizationUtils.Builder("atLeastOneTagTip"));

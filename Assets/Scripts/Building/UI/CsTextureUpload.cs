@@ -17,7 +17,7 @@ namespace Tovrel.Building.UI;
 /// own uploads, or deletes it. A new upload is handed back as its request; an edit is posted here. Pictures larger
 /// than <see cref="MAX_SIZE"/> on a side are scaled down before they are encoded.
 /// </summary>
-public sealed partial class CsTextureUpload : UIBehaviour
+public sealed partial class CsTextureUpload : PicturePage
 {
     public const string Template = "UI/Building/CsTextureUpload";
     public const int MAX_SIZE = 512;
@@ -33,7 +33,6 @@ public sealed partial class CsTextureUpload : UIBehaviour
     private static bool _lastSetShare;
 
     public TextLabel? titleText;
-    public RawImage? content;
     public AspectRatioFitter? fitter;
     public InputField? nameInput;
     public Button? browseButton;
@@ -48,17 +47,12 @@ public sealed partial class CsTextureUpload : UIBehaviour
     private Action<SerializableObject>? _callback;
     private Action<TexInfo>? _deleteCallback;
     private Action<TexInfo>? _editCallback;
-    private Texture2D? _texture;
     private TexInfo? _tex;
     private readonly List<TexTagItem> _selectedTags = [];
     private TexTagItem[] _tagItems = [];
     private bool _tagChanged;
 
-    public bool isDisposed { get; private set; }
-
     public bool isUpload => _tex == null;
-
-    public Texture2D? texture => _texture;
 
     public IReadOnlyList<TexTagItem> selectedTags => _selectedTags;
 
@@ -88,24 +82,10 @@ public sealed partial class CsTextureUpload : UIBehaviour
         return page;
     }
 
-    public void Dispose()
-    {
-        if (isDisposed)
-            return;
-        isDisposed = true;
-        // The page goes at the frame's end: it must not draw the freed picture until then.
-        if (content != null)
-            content.Texture = null;
-        _texture?.Dispose();
-        _texture = null;
-        Destroy(SceneObject);
-    }
-
     protected override void OnDestroy()
     {
         CsWait.Dispose(this);
-        _texture?.Dispose();
-        _texture = null;
+        base.OnDestroy();
     }
 
     private void _Init()
@@ -239,11 +219,7 @@ public sealed partial class CsTextureUpload : UIBehaviour
             Log.Info(string.Format(CultureInfo.InvariantCulture, "resize from {0}x{1} to {2}x{3}", t.Width, t.Height, picture.Width, picture.Height));
             t.Dispose();
         }
-        if (_texture != null && _texture != picture)
-            _texture.Dispose();
-        _texture = picture;
-        content!.Texture = picture;
-        content.SceneObject.SetActive(true);
+        _ShowPicture(picture);
         sizeTipText!.Text = "(" + picture.Width.ToString(CultureInfo.InvariantCulture) + "x" + picture.Height.ToString(CultureInfo.InvariantCulture) + ")";
         okButton!.Interactable = true;
         browseButton!.SceneObject.SetActive(false);

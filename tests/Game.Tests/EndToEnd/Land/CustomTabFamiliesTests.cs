@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Quimbel.ShareLib;
+using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
@@ -12,46 +14,54 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// <summary>
 /// The attribute tab over one unit of every family the creation bar offers, in land 1001: its rows are the items the
 /// family declares, in their order, five to a page and each captioned; its tag buttons are the family's option tags;
-/// a family without items shows no row. A click on a row of each kind is one custom edit at the stand-in that a second
-/// client sees and the undo button takes back.
+/// a family without items shows no row. In every family's tab one click is one edit at the stand-in (a custom value,
+/// or a root switch where the family has no value row) that a second client sees and the undo button takes back; so
+/// is a click on a row of each kind.
 /// </summary>
 public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
 {
-    // Each family's items and option tags as its kind defines them, with no tag switched on.
-    private static readonly Dictionary<string, (string[] Items, string[] Tags)> _declared = new(StringComparer.Ordinal)
+    // Each family's items and option tags as its kind defines them, with no tag switched on, and the key a click in
+    // its tab edits: a row of its first page, or a root switch where the family has no value row.
+    private static readonly Dictionary<string, (string[] Items, string[] Tags, string Edit)> _declared = new(StringComparer.Ordinal)
     {
-        ["UBox"] = ([], []),
-        ["UPillar"] = (["s", "/"], ["_p", "_a", "_h", "_t"]),
-        ["USphere"] = (["sx", "sy"], ["_2", "_a", "_h", "_s"]),
-        ["URamp"] = (["@", "I", "H", "la", "ra"], []),
-        ["UFrustum"] = (["F", "B", "L", "R"], []),
-        ["UCorner"] = (["r", "rt", "s"], ["_p", "_c"]),
-        ["UTorus"] = (["tt", "s", "ts"], ["_p", "_u", "_a", "_Q", "_h"]),
-        ["USpiral"] = (["rr", "s", "rs"], ["_p", "_a", "_h"]),
-        ["UGlassQuad"] = (["L", "R"], []),
-        ["UGlassCircle"] = (["s"], ["_p", "_a", "_h"]),
-        ["UGlassPillar"] = (["s", "/"], ["_p", "_a"]),
-        ["UGlassSphere"] = (["sx", "sy"], ["_2", "_a", "_s"]),
-        ["UGlassFrustum"] = (["F", "B", "L", "R"], []),
-        ["UGlassTorus"] = (["tt", "s", "ts"], ["_p", "_u", "_a", "_Q"]),
-        ["UGlassSpiral"] = (["rr", "s"], ["_p", "_a"]),
-        ["UStair"] = (["n", "H"], []),
-        ["UWallHole"] = (["rh"], ["_m"]),
-        ["UWallRoundedHole"] = (["ch", "rh"], ["_m"]),
-        ["USpiralStair"] = (["n", "ua", "sa", "V", "s"], ["_p", "_h"]),
-        ["UGrassField"] = (["gs", "gh", "gv", "gr", "gi"], []),
-        ["UGrassScope"] = (["gs", "gh", "gv", "gr", "gi"], []),
-        ["UWater"] = (["wh", "ws", "wd", "cr", "ct", "cs"], []),
-        ["UEntry"] = ([], []),
-        ["UElectronBox"] = (["info", "params", "channels", "board"], []),
-        ["ULight"] = (["li", "lr"], []),
-        ["USkyLight"] = (["li"], []),
-        ["UEnvLight"] = (["li"], []),
-        ["UWind"] = (["li"], []),
-        ["UTriggerBox"] = ([], []),
-        ["UTriggerSphere"] = ([], []),
-        ["UPluginTrigger"] = ([], []),
+        ["UBox"] = ([], [], UnitRefer.KEY_COLLISION),
+        ["UPillar"] = (["s", "/"], ["_p", "_a", "_h", "_t"], "s"),
+        ["USphere"] = (["sx", "sy"], ["_2", "_a", "_h", "_s"], "sx"),
+        ["URamp"] = (["@", "I", "H", "la", "ra"], [], "@"),
+        ["UFrustum"] = (["F", "B", "L", "R"], [], "F"),
+        ["UCorner"] = (["r", "rt", "s"], ["_p", "_c"], "r"),
+        ["UTorus"] = (["tt", "s", "ts"], ["_p", "_u", "_a", "_Q", "_h"], "tt"),
+        ["USpiral"] = (["rr", "s", "rs"], ["_p", "_a", "_h"], "rs"),
+        ["UGlassQuad"] = (["L", "R"], [], "L"),
+        ["UGlassCircle"] = (["s"], ["_p", "_a", "_h"], "s"),
+        ["UGlassPillar"] = (["s", "/"], ["_p", "_a"], "/"),
+        ["UGlassSphere"] = (["sx", "sy"], ["_2", "_a", "_s"], "sy"),
+        ["UGlassFrustum"] = (["F", "B", "L", "R"], [], "B"),
+        ["UGlassTorus"] = (["tt", "s", "ts"], ["_p", "_u", "_a", "_Q"], "ts"),
+        ["UGlassSpiral"] = (["rr", "s"], ["_p", "_a"], "rr"),
+        ["UStair"] = (["n", "H"], [], "H"),
+        ["UWallHole"] = (["rh"], ["_m"], "rh"),
+        ["UWallRoundedHole"] = (["ch", "rh"], ["_m"], "ch"),
+        ["USpiralStair"] = (["n", "ua", "sa", "V", "s"], ["_p", "_h"], "ua"),
+        ["UGrassField"] = (["gs", "gh", "gv", "gr", "gi"], [], "gs"),
+        ["UGrassScope"] = (["gs", "gh", "gv", "gr", "gi"], [], "gi"),
+        ["UWater"] = (["wh", "ws", "wd", "cr", "ct", "cs"], [], "wd"),
+        ["UEntry"] = ([], [], UnitRefer.KEY_RENDER),
+        // The box's rows are buttons that open its board's pages.
+        ["UElectronBox"] = (["info", "params", "channels", "board"], [], UnitRefer.KEY_COLLISION),
+        ["ULight"] = (["li", "lr"], [], "li"),
+        ["USkyLight"] = (["li"], [], "li"),
+        ["UEnvLight"] = (["li"], [], "li"),
+        ["UWind"] = (["li"], [], "li"),
+        ["UTriggerBox"] = ([], [], UnitRefer.KEY_RENDER),
+        ["UTriggerSphere"] = ([], [], UnitRefer.KEY_OBSTRUCT),
+        ["UPluginTrigger"] = ([], [], UnitRefer.KEY_COLLISION),
     };
+
+    private static bool _IsRoot(string key) => key is UnitRefer.KEY_RENDER or UnitRefer.KEY_COLLISION or UnitRefer.KEY_OBSTRUCT;
+
+    // What the edited key holds on a node: the invalid value while it is the default.
+    private static SerializableObject _Read(UnitRefer node, string key) => _IsRoot(key) ? node.GetValue(key) : node.custom.GetObject(key).Clone();
 
     private static CustomAttributeItemBase? _Row(ICustomAttributeItem item) =>
         item.GetType().GetProperty("widget")?.GetValue(item) as CustomAttributeItemBase;
@@ -75,8 +85,9 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
     }
 
     [Fact]
-    public void EveryFamilysTabShowsTheRowsAndTagsItDeclares()
+    public void EveryFamilysTabShowsTheRowsAndTagsItDeclaresAndAClickThereIsAnEditTheOtherClientSeesAndUndoTakesBack()
     {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
         var families = UnitCreationBar.kinds.SelectMany(k => k).ToArray();
         Assert.Equal(families.Order(StringComparer.Ordinal), _declared.Keys.Order(StringComparer.Ordinal));
         var wrong = new List<string>();
@@ -85,7 +96,7 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
             var node = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType(name));
             _OpenCustomTab(node);
             _Shot("BuildCustomTabOf" + name);
-            var (items, tags) = _declared[name];
+            var (items, tags, edit) = _declared[name];
             var tab = _CustomTab;
             var keys = tab.items.Select(i => i.key).ToArray();
             if (!keys.SequenceEqual(items))
@@ -107,12 +118,78 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
             var tagNames = tab.tagToggles.Where(t => t.SceneObject.ActiveSelf).Select(t => t.caTag!.name).ToArray();
             if (!tagNames.SequenceEqual(tags) || tab.tagPane!.ActiveSelf != tags.Length > 0)
                 wrong.Add($"{name}: tags [{string.Join(' ', tagNames)}], declared [{string.Join(' ', tags)}]");
+            _EditAndUndo(bea, name, node, edit);
             _Do(() => Manager.cmds.Do(new Destroy(Manager)));
         }
         Assert.Empty(wrong);
     }
 
-    private int _HeardEdits() => Stand.Received.Count(r => r.cmd == EditCommands.CustomValue);
+    // One click on the key's control in the tab: one request at the stand-in, the value at the other client, and the
+    // undo button taking it back on both.
+    private void _EditAndUndo(OtherClient bea, string family, UnitRefer node, string key)
+    {
+        var what = family + "'s " + key;
+        var cmd = _IsRoot(key) ? EditCommands.RootValue : EditCommands.CustomValue;
+        _app.RunUntil(() => bea.Find(node.id) != null, what + " unit at the other client");
+        var before = _Read(node, key);
+        var heard = _Heard(cmd);
+
+        _ClickToEdit(key);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(cmd) == heard + 1, what + " at the server");
+        Assert.Equal(key, Stand.Received.Last(r => r.cmd == cmd).edit.GetStringKV("key", ""));
+        var after = _Read(node, key);
+        Assert.True(after != before, what + " changed");
+        _app.RunUntil(() => bea.Find(node.id) is { } other && _Read(other, key) == after, what + " at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Read(node, key) == before, what + " undone");
+        _app.RunUntil(() => bea.Find(node.id) is { } other && _Read(other, key) == before, what + " undone at the other client");
+    }
+
+    // The click a player makes on the key's row: an arrow that moves the value, the second option, a vector's
+    // first tile and then its pop-up's arrow, or the root switch.
+    private void _ClickToEdit(string key)
+    {
+        var tab = _CustomTab;
+        if (_IsRoot(key))
+        {
+            var root = new[] { tab.renderToggle!, tab.collisionToggle!, tab.obstructToggle! }.Single(t => t.key == key);
+            _Click(root.toggle!);
+            return;
+        }
+        switch (_Row(tab.items.Single(i => i.key == key)))
+        {
+            case ItemIntBase row:
+                _Click(row.stepper!.value < row.stepper.max ? row.stepper.right! : row.stepper.left!);
+                break;
+            case ItemFloatBase row:
+                _Click(row.stepper!.value < row.stepper.model.max ? row.stepper.right! : row.stepper.left!);
+                break;
+            case ItemEnumBase row:
+                _Click(row.toggle1!);
+                break;
+            case ItemVector4Base row:
+                _StepFirstTile(row.tiles);
+                break;
+            default:
+                throw new InvalidOperationException(key + " has no row to click");
+        }
+    }
+
+    private void _StepFirstTile(LabelStepperTile[] tiles)
+    {
+        var tile = tiles[0].tile!;
+        _Click(tile.inner!);
+        _app.RunUntil(() => tile.inner!.IsPopupShowing(), "the tile's pop-up");
+        var stepper = tile.popup!.stepper!;
+        _Click(tile.model.value < tile.model.max ? stepper.right! : stepper.left!);
+        _Click(tile.inner!);
+        _app.RunUntil(() => !tile.inner!.IsPopupShowing(), "the tile's pop-up closed");
+    }
+
+    private int _Heard(ushort cmd) => Stand.Received.Count(r => r.cmd == cmd);
+
+    private int _HeardEdits() => _Heard(EditCommands.CustomValue);
 
     [Fact]
     public void AClickOnARowOfEachKindIsOneCustomEditTheOtherClientSeesAndUndoTakesBack()

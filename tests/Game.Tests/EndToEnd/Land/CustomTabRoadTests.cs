@@ -13,7 +13,8 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// The custom attribute tab in land 1001, opened by its tab over a selected unit and used by clicks: a light's
 /// range stepped up reaches the stand-in as one custom edit, shows on a second client and is undone by the undo
 /// button; a wall's margin tag switches its hole for its margins as one whole-map change; a root switch is one
-/// node edit; a logic box's board button opens the board editor.
+/// node edit; a wall's hole width typed into its tile's pop-up is one custom edit the other client sees and undo
+/// takes back; a logic box's board button opens the board editor.
 /// </summary>
 public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(width, height)
 {
@@ -156,6 +157,39 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _Click(Tab.renderToggle!.toggle!);
         _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(Root.Cmd) == roots + 1, "the root switch at the server");
         Assert.False(wall.GetBool(UnitRefer.KEY_RENDER));
+    }
+
+    [Fact]
+    public void AWallsHoleWidthTypedIntoItsTilesPopUpReachesTheServerAndTheOtherClientAndUndoTakesItBack()
+    {
+        using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
+        var wall = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("UWallHole"));
+        _app.RunUntil(() => bea.Find(wall.id) != null, "the wall at the other client");
+        _Open(wall);
+        var row = Items.RectHoleItem.widget!;
+        Assert.Equal(["X", "Y", "W", "H"], row.tiles.Select(t => t.label!.Text));
+        var width = row.tiles[2].tile!;
+        var hole = Items.RectHoleItem.defaultValue with { Z = 0.5f };
+        var heard = _Heard(EditCommands.CustomValue);
+
+        _Click(width.inner!);
+        _app.RunUntil(() => width.inner!.IsPopupShowing() && width.popup!.stepper!.inputText!.IsFocused, "the width's pop-up");
+        _Shot("BuildCustomTabVectorPopup");
+        _Chord(KeyCode.A);
+        _input.Text("0.5");
+        _app.Net.Host.Step(2);
+        _input.Tap(KeyCode.Return);
+        _app.RunUntil(() => !width.inner!.IsPopupShowing(), "the pop-up closed by the return key");
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 1, "the hole edit at the server");
+        Assert.Equal("rh", Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit.GetStringKV("key", ""));
+        Assert.Equal(hole, Items.RectHoleItem.GetValue(wall.custom));
+        Assert.Equal("0.5", width.valueText!.Text);
+        _app.RunUntil(() => bea.Find(wall.id) is { } other && Items.RectHoleItem.GetValue(other.custom) == hole, "the hole at the other client");
+
+        _Click(_editor.undoButton!);
+        _app.RunUntil(() => !Manager.cmds.isWaiting && !wall.custom.HasValue("rh"), "the hole undone");
+        _app.RunUntil(() => bea.Find(wall.id) is { } other && !other.custom.HasValue("rh"), "the hole undone at the other client");
+        _app.RunUntil(() => width.valueText!.Text == "0.3333", "the tile refilled");
     }
 
     [Fact]
