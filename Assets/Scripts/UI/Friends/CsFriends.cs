@@ -44,10 +44,16 @@ public sealed class CsFriends : UIBehaviour
 
     public static bool IsShowing => Current is { } page && page.SceneObject.ActiveSelf;
 
+    private static bool _totalBound;
+
+    /// <summary>Sums the request and conversation badges into <see cref="TotalDotModel"/>, once for the app's run.</summary>
     public static void Init()
     {
-        TotalDotModel.Add(DataManager.FriendRequestManager.reddotModel);
-        TotalDotModel.Add(DataManager.ConversationManager.reddotModel);
+        if (_totalBound)
+            return;
+        _totalBound = true;
+        TotalDotModel.AddModel(DataManager.FriendRequestManager.reddotModel);
+        TotalDotModel.AddModel(DataManager.ConversationManager.reddotModel);
     }
 
     public static CsFriends Show()

@@ -17,7 +17,7 @@ public sealed class HUDMobile : OnceClickHidePanel
         {
             button.Init();
             if (button.GetModel() is { } model)
-                _reddotModelGroup.Add(model);
+                _reddotModelGroup.AddModel(model);
         }
         Hide(immediate: true);
         return _reddotModelGroup;

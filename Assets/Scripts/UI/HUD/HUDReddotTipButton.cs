@@ -25,7 +25,7 @@ public abstract class HUDReddotTipButton : UIBehaviour
 
     private Button? _button;
     private ReddotTip? _tip;
-    private ReddotModel? _model;
+    private IReddotModel? _model;
     private bool _inited;
     private bool _selected;
 
@@ -44,7 +44,7 @@ public abstract class HUDReddotTipButton : UIBehaviour
     }
 
     /// <summary>Binds the badge's count; a button has one model for its life.</summary>
-    public void SetModel(ReddotModel model)
+    public void SetModel(IReddotModel model)
     {
         if (_model != null)
             throw new InvalidOperationException("Model already set!");
@@ -52,7 +52,7 @@ public abstract class HUDReddotTipButton : UIBehaviour
         _tip?.Listen(model);
     }
 
-    public ReddotModel? GetModel() => _model;
+    public IReddotModel? GetModel() => _model;
 
     public bool interactable
     {

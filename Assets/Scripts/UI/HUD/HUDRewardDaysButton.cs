@@ -9,8 +9,8 @@ public sealed class HUDRewardDaysButton : HUDReddotTipButton
     protected override void InitTip(ReddotTip? tip)
     {
         var group = new ReddotModelGroup();
-        group.Add(DataManager.LoginRewardReddotModel);
-        group.Add(DataManager.LoginVipRewardReddotModel);
+        group.AddModel(DataManager.LoginRewardReddotModel);
+        group.AddModel(DataManager.LoginVipRewardReddotModel);
         SetModel(group);
     }
 

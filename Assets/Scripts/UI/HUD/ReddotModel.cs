@@ -1,11 +1,11 @@
 namespace Tovrel.UI.HUD;
 
-/// <summary>A badge count: never below 0; listeners hear each real change.</summary>
-public class ReddotModel
+/// <summary>A badge count: never below 0; listeners hear each real change, after it is stored.</summary>
+public sealed class ReddotModel : IReddotModel
 {
     private int _count;
 
-    public event Action<int>? onCountChanged;
+    public CountChangedEvent ccEvent { get; } = new();
 
     public int Count
     {
@@ -16,7 +16,7 @@ public class ReddotModel
             if (count == _count)
                 return;
             _count = count;
-            onCountChanged?.Invoke(count);
+            ccEvent.Invoke(count);
         }
     }
 

@@ -1,19 +1,43 @@
 namespace Tovrel.UI.HUD;
 
-/// <summary>A badge that shows the sum of its members' counts and follows each of their changes.</summary>
-public sealed class ReddotModelGroup : ReddotModel
+/// <summary>
+/// A badge that shows the sum of its members' counts and follows each of their changes. Members stay for the
+/// group's life; a model added twice counts twice, so each owner adds its members once.
+/// </summary>
+public sealed class ReddotModelGroup : IReddotModel
 {
-    private readonly List<ReddotModel> _members = [];
+    private readonly List<IReddotModel> _list = [];
+    private readonly Action<int> _onMember;
+    private int _count;
 
-    /// <summary>Adds a member once; adding it again changes nothing.</summary>
-    public void Add(ReddotModel member)
+    public ReddotModelGroup() => _onMember = __MemberChanged;
+
+    public CountChangedEvent ccEvent { get; } = new();
+
+    public int Count
     {
-        if (_members.Contains(member))
-            return;
-        _members.Add(member);
-        member.onCountChanged += __MemberChanged;
-        __MemberChanged(0);
+        get => _count;
+        private set
+        {
+            if (value == _count)
+                return;
+            _count = value;
+            ccEvent.Invoke(value);
+        }
     }
 
-    private void __MemberChanged(int _) => Count = _members.Sum(m => m.Count);
+    public void AddModel(IReddotModel model)
+    {
+        _list.Add(model);
+        Count = _count + model.Count;
+        model.ccEvent.AddListener(_onMember);
+    }
+
+    private void __MemberChanged(int _)
+    {
+        var sum = 0;
+        foreach (var member in _list)
+            sum += member.Count;
+        Count = sum;
+    }
 }

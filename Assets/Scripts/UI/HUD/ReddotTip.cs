@@ -13,17 +13,17 @@ public sealed class ReddotTip : UIBehaviour
     public SceneObject? dot;
     public TextLabel? text;
 
-    private ReddotModel? _model;
+    private IReddotModel? _model;
     private Action<int>? _onCount;
 
     /// <summary>Follows <paramref name="model"/> from now on, instead of the one followed before; none keeps the dot as it is.</summary>
-    public void Listen(ReddotModel? model)
+    public void Listen(IReddotModel? model)
     {
         _Unlisten();
         _model = model;
         if (model == null)
             return;
-        model.onCountChanged += _onCount ??= __CountChanged;
+        model.ccEvent.AddListener(_onCount ??= __CountChanged);
         __CountChanged(model.Count);
     }
 
@@ -35,7 +35,7 @@ public sealed class ReddotTip : UIBehaviour
     private void _Unlisten()
     {
         if (_model != null && _onCount != null)
-            _model.onCountChanged -= _onCount;
+            _model.ccEvent.RemoveListener(_onCount);
         _model = null;
     }
 

@@ -40,11 +40,16 @@ public sealed class CsMail : UIBehaviour
 
     public static CsMail? Current => IsShowing ? _instance : null;
 
-    /// <summary>Sums the mail and notice badges into <see cref="TotalDotModel"/>.</summary>
+    private static bool _totalBound;
+
+    /// <summary>Sums the mail and notice badges into <see cref="TotalDotModel"/>, once for the app's run.</summary>
     public static void Init()
     {
-        TotalDotModel.Add(DataManager.MailManager.reddotModel);
-        TotalDotModel.Add(DataManager.NoticeManager.reddotModel);
+        if (_totalBound)
+            return;
+        _totalBound = true;
+        TotalDotModel.AddModel(DataManager.MailManager.reddotModel);
+        TotalDotModel.AddModel(DataManager.NoticeManager.reddotModel);
     }
 
     public static CsMail Show() => IsShowing ? _instance! : _instance = Reflection.Reflect<CsMail>(Template)!;

@@ -21,7 +21,7 @@ public sealed class ReddotTests : IDisposable
     {
         var model = new ReddotModel { Count = start };
         var events = new List<int>();
-        model.onCountChanged += events.Add;
+        model.ccEvent.AddListener(events.Add);
         foreach (var w in writes)
             model.Count = w;
         Assert.Equal(heard, events);
@@ -33,14 +33,27 @@ public sealed class ReddotTests : IDisposable
     {
         var (a, b) = (new ReddotModel { Count = 2 }, new ReddotModel());
         var group = new ReddotModelGroup();
-        group.Add(a);
-        group.Add(b);
         var events = new List<int>();
-        group.onCountChanged += events.Add;
+        group.ccEvent.AddListener(events.Add);
+        group.AddModel(a);
+        group.AddModel(b);
         Assert.Equal(2, group.Count);
         b.Count = 1;
         a.MarkAllRead();
-        Assert.Equal([3, 1], events);
+        Assert.Equal([2, 3, 1], events);
+    }
+
+    [Fact]
+    public void AGroupOfGroupsSumsThemAndAModelAddedTwiceCountsTwice()
+    {
+        var (a, inner, outer) = (new ReddotModel { Count = 1 }, new ReddotModelGroup(), new ReddotModelGroup());
+        inner.AddModel(a);
+        inner.AddModel(a);
+        outer.AddModel(inner);
+        outer.AddModel(new ReddotModel { Count = 3 });
+        Assert.Equal((2, 5), (inner.Count, outer.Count));
+        a.Count = 2;
+        Assert.Equal((4, 7), (inner.Count, outer.Count));
     }
 
     [Fact]
