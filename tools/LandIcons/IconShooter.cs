@@ -6,7 +6,9 @@ using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Building.Data;
 using Tovrel.Building.UI;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.FollowCamera;
@@ -14,6 +16,9 @@ using Tovrel.Rendering.CameraPasses;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
+using Tovrel.UI;
+using Tovrel.UI.Designer;
 using Tovrel.Startup;
 
 namespace Tovrel.LandShots;
@@ -39,6 +44,9 @@ internal sealed class IconShooter : IDisposable
     private readonly IconPrompts _prompts = new();
     private readonly TestHost _host;
     private readonly StandInServers _servers;
+    private long _uid;
+    // The models' templates count down from -1, below every template the servers number.
+    private long _modelId;
 
     public IconShooter()
     {
@@ -78,24 +86,75 @@ internal sealed class IconShooter : IDisposable
     public byte[] ShootTemplate(long template)
     {
         var editor = _Editor(_Enter(TemplateLand));
+        return _ShootAlone(editor, _Found(() => editor.templateManager?.GetTemplate(template), "template " + template));
+    }
+
+    /// <summary>
+    /// The icon of an item's model as <see cref="ShootTemplate"/> takes a template's: the model's units kept as a
+    /// template of the hero's, placed, shot alone, and taken away again.
+    /// </summary>
+    public byte[] ShootModel(string name, List<SerializableObject> units)
+    {
+        var editor = _Editor(_Enter(TemplateLand));
+        // Once the list has come, a template added to it stays.
+        _Found(() => editor.templateManager?.GetTemplate(TemplateCommands.Tower), "the template list");
+        var templates = editor.templateManager!;
+        var id = --_modelId;
+        templates.AddTemplate(id, name, units, "", default, Template.ALLOW_ALL);
+        var png = _ShootAlone(editor, templates.GetTemplate(id)!);
         var manager = editor.manager!;
-        var found = _Found(() => editor.templateManager?.GetTemplate(template), "template " + template);
+        manager.cmds.Undo();
+        _Wait(() => !manager.cmds.isWaiting, "the model of " + name + " taken away");
+        return png;
+    }
+
+    /// <summary>
+    /// The icon of a dress as the fashion designer's icon pane shoots it: the dress, put in the hero's bag, opened in
+    /// the designer, framed from the front with the body hidden, and the icon the pane cut from its preview.
+    /// </summary>
+    public byte[] ShootDress(SerializableObject record)
+    {
+        _Enter(TemplateLand);
+        var dress = record.Clone();
+        dress.Add("id", _servers.Inventory.NewItemId());
+        dress.Add("diy", true);
+        _servers.Inventory.SetItems(_uid, InventoryCommands.BagId(_uid), [dress]);
+        var name = dress.GetStringKV("name");
+        var page = FashionDesignerPro.DoShow(new ItemData(dress.Clone()));
+        _Wait(() => page.items.Count == 1 && !page.texPane!.isPreparing && page.texPane.currentCanvas is { isWorkspaceInited: true } && !CsWait.IsWaiting, "the design of " + name);
+        page.GotoPane(1);
+        var pane = page.iconPane!;
+        var item = page.items.Head!;
+        // The pane frames the dress when it enters; the shot comes after that framing.
+        _Wait(() => pane.currentItem == item && !pane.autoRectDoing && !CsWait.IsWaiting, "the icon pane of " + name);
+        item.workspace.iconModified = false;
+        pane.__AutoRectAndShoot();
+        _Wait(() => item.workspace.iconModified && !pane.autoRectDoing && item.iconTexture != null, "the icon of " + name);
+        var png = item.iconTexture!.EncodeToPng();
+        page.DoClose();
+        return png;
+    }
+
+    // The group of a loaded template placed alone and saved as a template through the game's dialog; its picture.
+    private byte[] _ShootAlone(BuildEditor editor, Template found)
+    {
+        var manager = editor.manager!;
         bool? loaded = null;
         found.CheckLoad(ok => loaded = ok);
-        _Wait(() => loaded != null, "the units of template " + template);
+        _Wait(() => loaded != null, "the units of template " + found.name);
         if (loaded != true)
-            throw new InvalidOperationException("template " + template + " has no units to picture");
+            throw new InvalidOperationException("template " + found.name + " has no units to picture");
         var root = found.Create(manager);
         root.SetName(found.name);
         editor.PrepareToCreate(root);
-        _Wait(() => !manager.cmds.isWaiting && manager.GetSelection() is [{ refer: var placed }] && placed == root, "template " + template + " placed");
+        _Wait(() => !manager.cmds.isWaiting && manager.GetSelection() is [{ refer: var placed }] && placed == root, "template " + found.name + " placed");
         var saved = _servers.SavedTemplates.Saved.Count;
         editor.SaveAsTemplate();
         var dialog = (CsSaveTemplate)editor.shotDialog!;
         dialog.nameInput!.Text = found.name;
         _host.Step(SettleFrames);
         dialog.okButton!.OnClick.Invoke();
-        _Wait(() => _servers.SavedTemplates.Saved.Count > saved, "the icon of template " + template);
+        _Wait(() => _servers.SavedTemplates.Saved.Count > saved, "the icon of template " + found.name);
         return _servers.SavedTemplates.Saved[^1].GetBytesKV("icon")!;
     }
 
@@ -140,6 +199,7 @@ internal sealed class IconShooter : IDisposable
     {
         const string name = "landicons";
         var (account, token) = _servers.Store.CreateAccount(name, Guid.NewGuid().ToString("N"))!.Value;
+        _uid = account.Uid;
         var hero = new SerializableObject();
         hero.Add("id", account.Uid);
         hero.Add("name", name);

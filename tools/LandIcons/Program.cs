@@ -6,14 +6,28 @@ using Tovrel.StandIn.Data;
 // takes land icons from (tools/StandIn/Data/LandIcons unless a folder is given).
 // With --templates first: places each sample template made of units in a land's build editor, saves it as a
 // template through the game's dialog and writes the icon the dialog took (tools/StandIn/Data/TemplateIcons).
-var templates = args.Length > 0 && args[0] == "--templates";
-var rest = templates ? args[1..] : args;
-var folder = rest.Length > 0 ? rest[0] : Path.Combine(Directory.GetCurrentDirectory(), "tools", "StandIn", templates ? TemplateIcons.Folder : LandIcons.Folder);
+// With --items first: writes every item's icon (tools/StandIn/Data/ItemIcons): each dress shot by the fashion
+// designer's icon pane, each other item template's model of units shot as a template is.
+var mode = args.Length > 0 && args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "";
+var rest = mode.Length > 0 ? args[1..] : args;
+var defaultFolder = mode switch
+{
+    "--templates" => TemplateIcons.Folder,
+    "--items" => ItemIcons.Folder,
+    "" => LandIcons.Folder,
+    _ => throw new ArgumentException("unknown mode " + mode),
+};
+var folder = rest.Length > 0 ? rest[0] : Path.Combine(Directory.GetCurrentDirectory(), "tools", "StandIn", defaultFolder);
 Directory.CreateDirectory(folder);
 using var shooter = new IconShooter();
-foreach (var id in templates ? TemplateIcons.Pictured : LandBuilds.Generated)
+foreach (var (id, shoot) in mode switch
 {
-    var png = templates ? shooter.ShootTemplate(id) : shooter.Shoot(id);
+    "--templates" => TemplateIcons.Pictured.Select(id => (id, (Func<byte[]>)(() => shooter.ShootTemplate(id)))),
+    "--items" => ItemShots.All(shooter),
+    _ => LandBuilds.Generated.Select(id => (id, (Func<byte[]>)(() => shooter.Shoot(id)))),
+})
+{
+    var png = shoot();
     var path = Path.Combine(folder, CarriedPictures.FileName(id));
     File.WriteAllBytes(path, png);
     Console.WriteLine($"{path}: {png.Length} bytes");

@@ -27,7 +27,7 @@ public sealed class StandInServers : IDisposable
         Resources = new ResourceFileService(ResourceHttp, _tempResources ?? Path.Combine(dataFolder!, "res"));
         LandBuilds.Publish(Resources);
         Resources.Generated = path => LandTextures.File(path) ?? PublicTextures.Thumb(path) ?? PatternTextures.File(path) ?? DressTextures.File(path) ?? LandIcons.File(path)
-            ?? TemplateIcons.File(path) ?? DesignSaves?.PaintedTextures.File(path);
+            ?? TemplateIcons.File(path) ?? ItemIcons.File(path) ?? DesignSaves?.PaintedTextures.File(path);
         Accounts = new AccountService(AccountHttp, Store, new ServiceAddresses(Game.Gateway, GameHttp.BaseUrl, ResourceHttp.BaseUrl), AccountRefusals);
         Bindings = new AccountBindingService(AccountHttp, Store, AccountRefusals);
         // A new hero wears the starter outfit in its equipment.

@@ -17,26 +17,29 @@ public static class DesignTableContents
         yield return ("language", Language());
     }
 
+    /// <summary>Every item template, each with the icon rendered from its own dress or model.</summary>
     public static SerializableObject Items() => _Rows(
-        _Row(("tpl", 1), ("name", "Bag"), ("cap", 40)),
-        _Row(("tpl", 2), ("name", "Equipment"), ("cap", 12)),
-        _Row(("tpl", 3), ("name", "Shop"), ("cap", 30)),
-        _Row(("tpl", 4), ("name", "Storage"), ("cap", 60)),
-        _Row(("tpl", 32), ("name", "Stage Plugin"), ("useType", 1), ("renews", _Rows(_Ints(30, 500, 400)))),
-        _Row(("tpl", 41), ("name", "Face Potion"), ("maxStack", 99), ("useType", 2)),
-        _Row(("tpl", 100), ("name", "Gold"), ("maxStack", 999999)),
-        _Row(("tpl", 101), ("name", "Manna"), ("maxStack", 999999)),
-        _Row(("tpl", 200), ("name", "Edition"), ("diy", true)),
-        _Row(("tpl", 201), ("name", "Produce Bill")),
-        _Row(("tpl", 202), ("name", "Dress Design"), ("diy", true), ("genderMask", 3)),
-        _Row(("tpl", 300), ("name", "Land Card"), ("bind", false)),
-        _Row(("tpl", 500), ("name", "Model Product")),
-        _Row(("tpl", 501), ("name", "Model Paper")),
-        _Row(("tpl", 1001), ("name", "Plain Shirt"), ("genderMask", 3), ("parts", _Ints(2)), ("meshes", _Ints(5001)),
-            ("texs", _Ints(7001)), ("icon", 9001), ("desc", "A white cotton shirt.")),
-        _Row(("tpl", 1002), ("name", "Blue Eyes"), ("genderMask", 1), ("parts", _Ints(4)), ("texs", _Ints(7002)), ("icon", 9002)),
-        _Row(("tpl", 1003), ("name", "Gift Box"), ("cap", 8), ("sealable", true)),
-        _Row(("tpl", 1005), ("name", "Lantern Plugin"), ("useType", 1), ("renews", _Rows(_Ints(7, 100, 100), _Ints(30, 400, 300)))));
+        _Item(("tpl", 1), ("name", "Bag"), ("cap", 40)),
+        _Item(("tpl", 2), ("name", "Equipment"), ("cap", 12)),
+        _Item(("tpl", 3), ("name", "Shop"), ("cap", 30)),
+        _Item(("tpl", 4), ("name", "Storage"), ("cap", 60)),
+        _Item(("tpl", 32), ("name", "Stage Plugin"), ("useType", 1), ("renews", _Rows(_Ints(30, 500, 400)))),
+        _Item(("tpl", 41), ("name", "Face Potion"), ("maxStack", 99), ("useType", 2)),
+        _Item(("tpl", 100), ("name", "Gold"), ("maxStack", 999999)),
+        _Item(("tpl", 101), ("name", "Manna"), ("maxStack", 999999)),
+        _Item(("tpl", 200), ("name", "Edition"), ("diy", true)),
+        _Item(("tpl", 201), ("name", "Produce Bill")),
+        _Item(("tpl", 202), ("name", "Dress Design"), ("diy", true), ("genderMask", 3)),
+        _Item(("tpl", 300), ("name", "Land Card"), ("bind", false)),
+        _Item(("tpl", 500), ("name", "Model Product")),
+        _Item(("tpl", 501), ("name", "Model Paper")),
+        _Item(("tpl", 1001), ("name", "Plain Shirt"), ("genderMask", 3), ("parts", _Ints(2)), ("meshes", _Ints(5001)),
+            ("texs", _Ints(7001)), ("desc", "A white cotton shirt.")),
+        _Item(("tpl", 1002), ("name", "Blue Eyes"), ("genderMask", 1), ("parts", _Ints(4)), ("texs", _Ints(7002))),
+        _Item(("tpl", 1003), ("name", "Gift Box"), ("cap", 8), ("sealable", true)),
+        _Item(("tpl", 1004), ("name", "Wooden Box"), ("cap", 8)),
+        _Item(("tpl", 1005), ("name", "Lantern Plugin"), ("useType", 1), ("renews", _Rows(_Ints(7, 100, 100), _Ints(30, 400, 300)))),
+        _Item(("tpl", 1006), ("name", "VIP Ticket"), ("useType", 3)));
 
     public static SerializableObject Lands() => _Rows(
         _Row(("tpl", 1), ("name", "Cottage Plot"), ("res", "Plot8"), ("volume", 1), ("complexLimit", 20000), ("funcLimit", 20),
@@ -119,6 +122,15 @@ public static class DesignTableContents
         var list = new SerializableObject();
         list.Append(rows);
         return list;
+    }
+
+    // A template's row with its icon, when one is carried.
+    private static SerializableObject _Item(params (string key, SerializableObject value)[] members)
+    {
+        var row = _Row(members);
+        if (ItemIcons.IconOf(row.GetInt32KV("tpl", 0)) is var icon and > 0)
+            row.Add("icon", icon);
+        return row;
     }
 
     private static SerializableObject _Row(params (string key, SerializableObject value)[] members)

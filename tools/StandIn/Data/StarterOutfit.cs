@@ -31,7 +31,10 @@ public static class StarterOutfit
     /// <summary>A pale transparent veil over the cape's cloth chain, item id uid × 100 + 54.</summary>
     public static SerializableObject Veil(long uid) => Item(ItemId(uid, 3), "Veil", CapeMesh, DressTextures.Violet, true, 3);
 
-    /// <summary>A one-part dress item: its mesh, its texture and whether its material is transparent.</summary>
+    /// <summary>
+    /// A one-part dress item: its mesh, its texture and whether its material is transparent. Its icon is the one
+    /// rendered of the starter dress of that mesh.
+    /// </summary>
     public static SerializableObject Item(long id, string name, long mesh, long tex, bool transparent, int pos)
     {
         var item = new SerializableObject();
@@ -41,6 +44,8 @@ public static class StarterOutfit
         item.Add("parts", _List(DressPart));
         item.Add("meshes", _List(mesh));
         item.Add("texs", _List(tex));
+        if (ItemIcons.IconOf(mesh) is var icon and > 0)
+            item.Add("icon", icon);
         var mat = new SerializableObject();
         mat.Add("type", transparent ? 1 : 0);
         var mats = new SerializableObject();
