@@ -91,7 +91,7 @@ internal sealed class IconShooter : IDisposable
 
     /// <summary>
     /// The icon of an item's model as <see cref="ShootTemplate"/> takes a template's: the model's units kept as a
-    /// template of the hero's, placed, shot alone, and taken away again.
+    /// template of the hero's, placed, shot alone and taken away again; the shot cut out of its backdrop.
     /// </summary>
     public byte[] ShootModel(string name, List<SerializableObject> units)
     {
@@ -101,7 +101,7 @@ internal sealed class IconShooter : IDisposable
         var templates = editor.templateManager!;
         var id = --_modelId;
         templates.AddTemplate(id, name, units, "", default, Template.ALLOW_ALL);
-        var png = _ShootAlone(editor, templates.GetTemplate(id)!);
+        var png = IconCutout.Cut(_ShootAlone(editor, templates.GetTemplate(id)!), ItemIcons.Size);
         var manager = editor.manager!;
         manager.cmds.Undo();
         _Wait(() => !manager.cmds.isWaiting, "the model of " + name + " taken away");

@@ -7,8 +7,8 @@ using Tovrel.WireProtocol;
 namespace Tovrel.UI.Inventory;
 
 /// <summary>
-/// Seals a gift box with a greeting title on the box's own picture: OK sends 211 with the title as "config" and
-/// stays open on a refusal; the caller hears true once sealed, false on cancel.
+/// Seals a gift box with a greeting title on the box's own picture, or on its icon when it has no picture: OK sends
+/// 211 with the title as "config" and stays open on a refusal; the caller hears true once sealed, false on cancel.
 /// </summary>
 public sealed class CsSeal : UIBehaviour
 {
@@ -18,6 +18,7 @@ public sealed class CsSeal : UIBehaviour
 
     public RectTransform? pane;
     public RawImage? bgImage;
+    public RawImage? boxIcon;
     public TextLabel? title;
     public Button? titleButton;
     public Button? okButton;
@@ -35,11 +36,16 @@ public sealed class CsSeal : UIBehaviour
         return page;
     }
 
-    /// <summary>The box's bag picture, whole, once it has come.</summary>
+    /// <summary>The box's bag picture, whole, once it has come; the box's icon while it has none.</summary>
     public void SetItem(ItemCell cell)
     {
         item = cell;
-        HttpUtils.LoadTexture2D(cell.data!.bagPath, __PictureLoaded);
+        var box = cell.data!;
+        box.onIconChanged += __IconChanged;
+        if (box.GetInt64("bag") > 0)
+            HttpUtils.LoadTexture2D(box.bagPath, __PictureLoaded);
+        else
+            _ShowIcon();
     }
 
     public void EditTitle() => CsInputSinglelineBox.Show(TitlePrompt, s =>
@@ -51,6 +57,8 @@ public sealed class CsSeal : UIBehaviour
     public void Dispose()
     {
         disposed = true;
+        if (item?.data is { } box)
+            box.onIconChanged -= __IconChanged;
         Destroy(SceneObject);
     }
 
@@ -82,6 +90,8 @@ public sealed class CsSeal : UIBehaviour
     {
         if (bgImage is { Texture: null })
             bgImage.Enabled = false;
+        if (boxIcon is { Texture: null })
+            boxIcon.Enabled = false;
         okButton?.OnClick.AddListener(__OK);
         cancelButton?.OnClick.AddListener(__Cancel);
         titleButton?.OnClick.AddListener(EditTitle);
@@ -95,10 +105,33 @@ public sealed class CsSeal : UIBehaviour
         handler?.Invoke(sealedNow);
     }
 
+    // The box's own icon, loaded when the page asks for it; the item keeps the texture.
+    private void _ShowIcon()
+    {
+        if (disposed || boxIcon == null || item?.data is not { } box)
+            return;
+        box.CheckLoadIcon();
+        boxIcon.Texture = box.iconTexture;
+        boxIcon.Enabled = box.iconTexture != null;
+    }
+
+    private void __IconChanged(bool loaded)
+    {
+        if (bgImage is not { Enabled: true })
+            _ShowIcon();
+    }
+
     private void __PictureLoaded(Engine.Rendering.Texture2D? texture)
     {
-        if (texture == null || disposed || bgImage == null)
+        if (texture == null)
+        {
+            _ShowIcon();
             return;
+        }
+        if (disposed || bgImage == null)
+            return;
+        if (boxIcon != null)
+            boxIcon.Enabled = false;
         bgImage.Texture = texture;
         bgImage.Enabled = true;
         bgImage.RectTransform.Pivot = System.Numerics.Vector2.Zero;

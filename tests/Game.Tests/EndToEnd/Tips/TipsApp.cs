@@ -36,6 +36,7 @@ public class TipsApp : IDisposable
     {
         PageHarness.UseRepoAssets();
         FlyTipPureText.Reset();
+        WindowSize = (width, height);
         _window = SdlPlatformLayer.Offscreen("tips", width, height);
         App = new LoaderHarness(_window);
         _pages = new PageDriver(App.Net.Host, _window, width, height);
@@ -61,6 +62,8 @@ public class TipsApp : IDisposable
     public const int Kinds = 15;
 
     internal LoaderHarness App { get; }
+
+    public (int Width, int Height) WindowSize { get; }
 
     /// <summary>The offscreen window, for input sent through SDL's queue.</summary>
     public SdlPlatformLayer Window => _window;

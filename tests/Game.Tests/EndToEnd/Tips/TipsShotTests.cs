@@ -6,6 +6,9 @@ namespace Tovrel.Tests.EndToEnd.Tips;
 /// <summary>The portrait screen of the tips' pages.</summary>
 public sealed class TipsPortraitApp() : TipsApp(720, 1280);
 
+/// <summary>The tips' pages at full HD.</summary>
+public sealed class TipsWideApp() : TipsApp(1920, 1080);
+
 /// <summary>
 /// The tips' pages in the real program, each checked for texts that fit and read: the tips of a dress and of a land
 /// card, a greeting card, the seal, renew and sale-price dialogs, the item chooser, the action list and a trade
