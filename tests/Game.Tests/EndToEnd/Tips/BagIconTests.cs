@@ -43,7 +43,7 @@ public abstract class BagIconTests(TipsApp app)
         page.__Cancel();
     }
 
-    private static bool _Pink(byte r, byte g, byte b) => r > 150 && g < 150 && b > 110 && r > g + 50;
+    private static bool _Pink(byte r, byte g, byte b) => r > 140 && r > g + 30 && b > g + 15;
 
     private static bool _Red(byte r, byte g, byte b) => r > 130 && g < 80 && b < 90;
 
