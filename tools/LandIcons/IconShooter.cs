@@ -17,9 +17,9 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
+using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Designer;
-using Tovrel.Startup;
 
 namespace Tovrel.LandShots;
 
