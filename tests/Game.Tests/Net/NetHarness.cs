@@ -76,8 +76,30 @@ internal sealed class NetHarness : IDisposable
     public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null) =>
         Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true);
 
-    /// <summary>As <see cref="WaitFor"/> with the clock running: for what needs game time too, as a pause between asks.</summary>
-    public void RunUntil(Func<bool> condition, string what) => Host.WaitFor(condition, what, _ioLimit);
+    /// <summary>
+    /// As <see cref="WaitFor"/> with the clock running: for what needs game time too, as a pause between asks. While a
+    /// request is out the clock keeps behind real time (<see cref="ReplyPace"/>); a test that wants a time-out moves
+    /// the clock itself.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what)
+    {
+        var frameSeconds = Host.FrameSeconds;
+        var pace = new ReplyPace(frameSeconds);
+        try
+        {
+            Host.WaitFor(() =>
+            {
+                if (condition())
+                    return true;
+                Host.FrameSeconds = pace.Next(Connector.pendingRequestCount > 0);
+                return false;
+            }, what, _ioLimit);
+        }
+        finally
+        {
+            Host.FrameSeconds = frameSeconds;
+        }
+    }
 
     /// <summary>Connects to the stand-in game server and exchanges keys; the connect callback's text (null on success).</summary>
     public string? Connect(int? port = null)
