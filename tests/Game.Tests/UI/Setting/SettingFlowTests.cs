@@ -107,11 +107,13 @@ public sealed class SettingFlowTests : SettingFlow
     public void TheHudShowsTheFrameRateLargeWhileGraphicsIsOpenAndItsOptionHidesIt()
     {
         var fps = UIManager.csHUD!.GetComponentInChildren<PingAndFPS>()!;
-        App.RunUntil(() => Regex.IsMatch(fps.text!.Text, "^F[1-9][0-9]* P[0-9]+$"), "the frame rate and ping");
+        // The rate needs a second of game time and is written every 30 frames: waits counted in frames, which slow
+        // offscreen drawing on a loaded machine cannot run out of.
+        _Frames(() => Regex.IsMatch(fps.text!.Text, "^F[1-9][0-9]* P[0-9]+$"), "the frame rate and ping");
         Assert.Equal(PingAndFPS.NormalFontSize, fps.text!.FontSize);
 
         _Click(UIManager.csHUD.settingButton!);
-        App.RunUntil(() => Regex.IsMatch(fps.text.Text, "^FPS:[1-9][0-9]*$"), "the large frame rate");
+        _Frames(() => Regex.IsMatch(fps.text.Text, "^FPS:[1-9][0-9]*$"), "the large frame rate");
         Assert.Equal(PingAndFPS.TestFontSize, fps.text.FontSize);
         _Click(_Option("Graphics/Rows/ShowFps", 0));
         Assert.Equal((false, -1), (fps.SceneObject.ActiveSelf, _Stored("showFps")));
@@ -121,7 +123,14 @@ public sealed class SettingFlowTests : SettingFlow
         CsSetting.Current!.Dispose();
         Host.Step(2);
         Assert.Equal(PingAndFPS.NormalFontSize, fps.text.FontSize);
-        App.RunUntil(() => fps.text.Text.StartsWith('F') && !fps.text.Text.StartsWith("FPS", StringComparison.Ordinal), "the small frame rate");
+        _Frames(() => fps.text.Text.StartsWith('F') && !fps.text.Text.StartsWith("FPS", StringComparison.Ordinal), "the small frame rate");
+    }
+
+    // Twice the frames a measured period and the next write take.
+    private void _Frames(Func<bool> condition, string what)
+    {
+        var frames = (int)Math.Ceiling(PingAndFPS.FPS_MEASURE_PERIOD / Host.FrameSeconds) + PingAndFPS.PingPeriodFrames;
+        Assert.True(Host.StepUntil(condition, 2 * frames), what + " within " + (2 * frames) + " frames");
     }
 
     [Fact]
