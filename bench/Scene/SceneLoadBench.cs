@@ -29,8 +29,9 @@ namespace Bench.Scene;
 /// game server (bare clients over TCP, and the game's own connection with its echo router and build watching them
 /// all), and each admitted by a real ticket to the land's real scene-server process over UDP, where two of them
 /// move (one teleports its hero every 200 ms, the other watches its copy). Prints, per N: edit-to-peer p50/p95 at
-/// the bare peers and at the game's build, move-to-peer p50/p95, the scene server's CPU per tick, and how many units
-/// differ between the last value sent and what a peer holds 2 s after the edits stop. Not a BenchmarkDotNet job:
+/// the bare peers and at the game's build, move-to-peer p50/p95, the scene server's CPU per tick over the load's
+/// second half, and how many units differ between the last value sent and what a peer holds 2 s after the edits
+/// stop. Not a BenchmarkDotNet job:
 /// <c>dotnet run -c Release --project bench -- --scene-load 10 25 50</c>, with <c>--seconds S</c> for a load longer
 /// than the 5 s it runs by default.
 /// </summary>
@@ -104,15 +105,18 @@ public static class SceneLoadBench
             }
             var (mover, watcher) = _SceneClients(agent, port, uids);
             var serverPid = _ServerPid(agent);
-            var cpuBefore = _CpuMs(serverPid);
             var loadStart = _clock.Elapsed.TotalSeconds;
             var sender = new Thread(() => _Edit(peers)) { IsBackground = true, Name = "load bench edits" };
             sender.Start();
+            // The server's CPU counts over the second half: in the first its code is still being compiled.
+            _Move(mover, watcher, loadStart + (loadSeconds / 2));
+            var cpuBefore = _CpuMs(serverPid);
+            var halfway = _clock.Elapsed.TotalSeconds;
             _Move(mover, watcher, loadStart + loadSeconds);
             if (!sender.Join(TimeSpan.FromSeconds(loadSeconds + 30)))
                 throw new TimeoutException("the edits did not end");
             var cpuMs = _CpuMs(serverPid) - cpuBefore;
-            var measured = _clock.Elapsed.TotalSeconds - loadStart;
+            var measured = _clock.Elapsed.TotalSeconds - halfway;
             _RunFor(SettleSeconds);
             var diverged = Enumerable.Range(0, players).Count(u => seen.Where((_, p) => p != u).Any(s => s[u] != _lastSent[u])
                 || !build.TryGet(_Unit(u), out var node, false) || node!.custom.GetInt("a", 0) != _lastSent[u]);
