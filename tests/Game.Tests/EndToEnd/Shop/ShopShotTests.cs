@@ -70,3 +70,5 @@ public abstract class ShopShotTests(TipsApp app)
 public sealed class ShopLandscapeShotTests(TipsApp app) : ShopShotTests(app), IClassFixture<TipsApp>;
 
 public sealed class ShopPortraitShotTests(TipsPortraitApp app) : ShopShotTests(app), IClassFixture<TipsPortraitApp>;
+
+public sealed class ShopWideShotTests(TipsWideApp app) : ShopShotTests(app), IClassFixture<TipsWideApp>;
