@@ -66,6 +66,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     public ButtonItemsPane? buttonItems;
 
     private bool _disposed;
+    private TovrelRenderer? _mainRenderer;
+    private TovrelRenderer? _focusRenderer;
     private bool _appQuit;
     // The grey veil over the land while a group is edited alone.
     private Blender? _focusColorProcessing;
@@ -130,6 +132,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         mainCamera = camera?.GetCamera();
         if (mainCamera != null)
         {
+            _InitMainRenderer(mainCamera, buildManager);
             Electron.ElectronManager.blender = mainElectronBlender = _AddElectronBlender(mainCamera);
             _focusColorProcessing = mainCamera.SceneObject.AddComponent<Blender>();
             (_focusColorProcessing.color, _focusColorProcessing.Enabled) = (new Engine.Math.Color(0.5f, 0.5f, 0.5f, 0.9f), false);
@@ -194,6 +197,14 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             env.skyLightAttachCamera = !b;
     }
 
+    // The build view outlines the selection and draws the colliders of units that are not rendered.
+    private void _InitMainRenderer(Camera main, BuildManager buildManager)
+    {
+        _mainRenderer = TovrelRenderer.TryAddSceneRenderer(main);
+        _mainRenderer.tiledTextureManager = buildManager.tiledTextureManager;
+        (_mainRenderer.renderColliders, _mainRenderer.renderOutline) = (true, true);
+    }
+
     // The board's picture is premultiplied by its own alpha: one and one minus source alpha, for colour and alpha.
     private static Blender _AddElectronBlender(Camera camera)
     {
@@ -215,6 +226,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         renderer.cameraType = TovrelRenderer.CameraType.FoucsScene;
         renderer.CopyConfig(TovrelRenderer.TryAddSceneRenderer(main));
         (renderer.renderColliders, renderer.renderOutline) = (true, false);
+        _focusRenderer = renderer;
         CameraUtils.CopyBase(main, camera);
         focusElectronBlender = _AddElectronBlender(camera);
         rig.SetActive(false);
@@ -277,6 +289,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (Electron.ElectronManager.buildEditor == this)
             Electron.ElectronManager.buildEditor = null;
         _DisposeFocusCamera();
+        if (_mainRenderer != null && !_mainRenderer.IsDestroyed)
+            (_mainRenderer.renderColliders, _mainRenderer.renderOutline) = (false, false);
         if (mainElectronBlender != null)
         {
             if (Electron.ElectronManager.blender == mainElectronBlender)
@@ -321,7 +335,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (mainCamera != null && !mainCamera.IsDestroyed)
             mainCamera.Stack.Remove(focusCamera);
         Destroy(focusCamera.SceneObject);
-        (focusCamera, focusElectronBlender) = (null, null);
+        (focusCamera, focusElectronBlender, _focusRenderer) = (null, null, null);
     }
 
     // The first frame after Init: the land's switches give way to building, the texture libraries load, and the
@@ -416,6 +430,9 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (_focusColorProcessing != null)
             _focusColorProcessing.Enabled = !inRoot;
         _FocusMarkers(current, inRoot);
+        // The outline goes with the camera that draws the edited units.
+        if (_mainRenderer != null && _focusRenderer != null)
+            (_mainRenderer.renderOutline, _focusRenderer.renderOutline) = (inRoot, !inRoot);
         groupPane?.SetActive(HasSelection() || !inRoot);
         UpdateGroupTools();
         unitListPane?.ShowGroup(current);

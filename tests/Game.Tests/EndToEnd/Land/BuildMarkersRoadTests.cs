@@ -6,6 +6,46 @@ using Tovrel.Building.Units;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
+// A selected unit is outlined by the camera that draws it: the land's at the top, the focus camera inside a group.
+public sealed partial class BuildEditorRoadTests
+{
+    [Fact]
+    public void ASelectedUnitIsOutlinedAtTheTopAndInsideAGroup()
+    {
+        var a = _Create(new Vector3(0, 100, 0));
+        var b = _Create(new Vector3(150, 100, 0));
+        _Do(() => _editor.ClearSelection());
+        _Settle();
+        var edge = _JustLeftOf(a);
+        var plain = _Count(_ReadFrame(), edge, _IsYellow);
+        _ClickOn(a);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == a.unit, "the box");
+        _Settle();
+        _Shot("BuildOutlined");
+        Assert.True(_Count(_ReadFrame(), edge, _IsYellow) > plain + 5, "the box outlined at the top");
+
+        var group = _Group(a, b);
+        _Click(_editor.inGroupButton!);
+        _app.RunUntil(() => Manager.currentParent == group, "in the group");
+        _Settle();
+        var inside = _Count(_ReadFrame(), edge, _IsYellow);
+        _ClickOn(a);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == a.unit, "the box in the group");
+        _Settle();
+        Assert.True(_Count(_ReadFrame(), edge, _IsYellow) > inside + 5, "the box outlined in the group");
+    }
+
+    // A few centimetres left of the 1 m box's silhouette as the camera sees it, where only an outline's glow lies.
+    private Vector3 _JustLeftOf(UnitRefer box)
+    {
+        var right = _editor.mainCamera!.Transform.Right;
+        var half = 0.5f * (MathF.Abs(right.X) + MathF.Abs(right.Y) + MathF.Abs(right.Z));
+        return box.unit!.GetWorldCenter() - (right * (half + 0.03f));
+    }
+
+    private static bool _IsYellow((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.G > 130 && p.B < 90;
+}
+
 // The view's line markers, read back from the drawn frame: a clicked logic box's signal line runs green to the
 // unit its channel names, and an entered group's origin shows its red X and green Y axes while the grid is on.
 public abstract partial class BuildEditorPictures
@@ -80,9 +120,9 @@ public abstract partial class BuildEditorPictures
         Assert.Null(marker.Transform.Parent);
     }
 
-    private static bool _IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 150 && p.G > p.R + 80 && p.G > p.B + 80;
+    private protected static bool _IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 150 && p.G > p.R + 80 && p.G > p.B + 80;
 
-    private static bool _IsRed((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R > p.G + 80 && p.R > p.B + 80;
+    private protected static bool _IsRed((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R > p.G + 80 && p.R > p.B + 80;
 
     // A line one pixel wide: looked for within a few pixels of where the camera draws the point.
     private void _AssertDrawn(byte[] without, byte[] with, Vector3 world, Func<(byte R, byte G, byte B, byte A), bool> colour, string what)
@@ -92,15 +132,15 @@ public abstract partial class BuildEditorPictures
         Assert.True(after > before, $"{what}: {after} pixels of its colour near it, {before} without it");
     }
 
-    private int _Count(byte[] frame, Vector3 world, Func<(byte R, byte G, byte B, byte A), bool> colour)
+    private protected int _Count(byte[] frame, Vector3 world, Func<(byte R, byte G, byte B, byte A), bool> colour, int reach = 3)
     {
         var p = _editor.mainCamera!.WorldToScreenPoint(world);
         var width = Engine.Screen.Width;
         var height = frame.Length / (4 * width);
         var count = 0;
-        for (var y = (int)p.Y - 3; y <= (int)p.Y + 3; y++)
+        for (var y = (int)p.Y - reach; y <= (int)p.Y + reach; y++)
         {
-            for (var x = (int)p.X - 3; x <= (int)p.X + 3; x++)
+            for (var x = (int)p.X - reach; x <= (int)p.X + reach; x++)
             {
                 if (x >= 0 && y >= 0 && x < width && y < height && colour(SdlPlatformLayer.PixelAt(frame, width, x, y)))
                     count++;
