@@ -181,6 +181,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         lightToggle?.onValueChanged.AddListener(__LightToggleChanged);
         showGrid?.SetSelected(true);
         groupHierarchyText?.SetText("");
+        _WireLocalView();
         _WireSettings();
     }
 
@@ -305,6 +306,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         templateManager?.Dispose();
         manager?.runs.Stop();
         manager?.cmds.onChanged.RemoveListener(__CmdsChanged);
+        if (_currentLocalView)
+            _SwitchGlobal(null);
         if (manager != null)
         {
             manager.onSelectionChanged -= __SelectionChangedCallback;
@@ -421,6 +424,8 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     // The group being edited is drawn alone by the focus camera over the land, and its path heads the hierarchy line.
     private void __ParentChanged(UnitRefer old, UnitRefer current)
     {
+        if (_currentLocalView)
+            _SwitchGlobal(old);
         _currentFolder = current.unit == null ? "" : current.parent?.unit != null ? "/./" : "/";
         old.unit?.SetFocus(false);
         current.unit?.SetFocus(true);

@@ -50,6 +50,49 @@ public sealed class BuildWidgetRoadTests() : BuildEditorRoad(1280, 720)
         _AssertArms(Quaternion.Identity, "the land's axes again");
     }
 
+    [Fact]
+    public void TheHiddenViewButtonShowsAnEnteredTurnedGroupUnturnedWhereItStandsAndLeavingItTurnsItBack()
+    {
+        var a = _Create(new Vector3(0, 100, 0));
+        var b = _Create(new Vector3(150, 100, 0));
+        var group = _Group(a, b);
+        _Do(() =>
+        {
+            var turn = new Rotate(Manager);
+            Assert.True(turn.Initiate());
+            group.rotation.InitiateModify();
+            group.rotation.Modify((int)Axis.Y, 90, true);
+            turn.Confirm(true);
+        });
+        var view = _editor.localGlobalButton!;
+        Assert.False(view.SceneObject.ActiveSelf);
+        _Click(_editor.inGroupButton!);
+        _app.RunUntil(() => Manager.currentParent == group, "in the turned group");
+        var t = group.unit!.Transform;
+        var (at, turned) = (t.Position, t.Rotation);
+        Assert.Equal(LocalizationUtils.Builder("axesGlobal"), _editor.localGlobalText!.Text);
+
+        view.OnClick.Invoke();
+        Assert.True(_editor.isLocalView);
+        Assert.Equal(System.Numerics.Quaternion.Identity, t.Rotation);
+        Assert.True(Vector3.Distance(at, t.Position) < 1e-4f, "the group stays where it stands");
+        Assert.Equal(0, _editor.mainCamera!.CullingMask);
+        Assert.Equal(LocalizationUtils.Builder("axesLocal"), _editor.localGlobalText.Text);
+
+        view.OnClick.Invoke();
+        Assert.False(_editor.isLocalView);
+        Assert.True(System.Numerics.Quaternion.Dot(turned, t.Rotation) > 0.9999f, "turned again");
+        Assert.Equal(BuildEditor.DEFAULT_MAIN_CAMERA_CULLING, _editor.mainCamera.CullingMask);
+        Assert.Equal(LocalizationUtils.Builder("axesGlobal"), _editor.localGlobalText.Text);
+
+        view.OnClick.Invoke();
+        _Click(_editor.outGroupButton!);
+        _app.RunUntil(() => Manager.currentParent == Manager.virtualRoot, "back at the top");
+        Assert.False(_editor.isLocalView);
+        Assert.True(System.Numerics.Quaternion.Dot(turned, t.Rotation) > 0.9999f, "turned again on leaving");
+        Assert.Equal(BuildEditor.DEFAULT_MAIN_CAMERA_CULLING, _editor.mainCamera.CullingMask);
+    }
+
     // Each arm's label lies from the indicator's centre the way the camera draws that axis at the view's centre,
     // and reads unmirrored.
     private void _AssertArms(Quaternion frame, string what)
