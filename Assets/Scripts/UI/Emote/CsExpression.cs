@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
-using Tovrel.Data;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Data;
 using Tovrel.Data.Table;
 using Tovrel.Net;
 using Tovrel.Player;
