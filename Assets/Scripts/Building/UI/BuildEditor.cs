@@ -256,9 +256,24 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     }
 
     /// <summary>Out of the way while a full-screen editor (the board editor) is open.</summary>
-    public void Hide() => SceneObject.SetActive(false);
+    public void Hide() => SetVisible(false);
 
-    public void Show() => SceneObject.SetActive(true);
+    public void Show() => SetVisible(true);
+
+    /// <summary>
+    /// Hidden, the whole interface and its key handlers give way, the build camera stands still under the other
+    /// editor's drags and wheel, and the selection's handles are gone until the editor shows again.
+    /// </summary>
+    public void SetVisible(bool b)
+    {
+        SceneObject.SetActive(b);
+        if (cameraController != null)
+            cameraController.Enabled = b;
+        if (!b)
+            gizmoSystem?.HideAll();
+        else
+            __GizmoSelectionChanged([], [], GetSelection());
+    }
 
     /// <summary>Places a new unit at the creation point through the history, as the only selection.</summary>
     public Create? PrepareToCreate(UnitRefer? node)

@@ -93,6 +93,32 @@ public sealed class BuildWidgetRoadTests() : BuildEditorRoad(1280, 720)
         Assert.Equal(BuildEditor.DEFAULT_MAIN_CAMERA_CULLING, _editor.mainCamera.CullingMask);
     }
 
+    [Fact]
+    public void TheBoardEditorOverTheBuildStillsTheBuildCameraAndTheHandlesComeBackWithTheEditor()
+    {
+        var node = _Create(new Vector3(0, 150, 0), UnitTypeNames.GetUnitType("UElectronBox"));
+        _Do(() => _editor.ClearSelection());
+        _ClickOn(node);
+        _app.RunUntil(() => Manager.GetSelection() is [var s] && s == node.unit && _editor.buttonItems!.SceneObject.ActiveSelf, "the box's buttons");
+        _Settle();
+        var gizmos = _editor.gizmoSystem!;
+        Assert.Contains(gizmos.gizmos, g => g.visible);
+        var board = _editor.buttonItems!.rows.Single(r => r.SceneObject.ActiveSelf && r.key == UElectronBox.KEY_BOARD);
+        _Click(board.button!);
+        _app.RunUntil(() => Tovrel.Electron.ElectronManager.editor != null, "the board editor");
+        _Settle();
+        Assert.False(_editor.SceneObject.ActiveSelf);
+        var camera = _editor.cameraController!;
+        Assert.False(camera.Enabled);
+        Assert.DoesNotContain(gizmos.gizmos, g => g.visible);
+
+        Tovrel.Electron.ElectronManager.editor!.Dispose();
+        _app.RunUntil(() => _editor.SceneObject.ActiveSelf, "the build editor back");
+        _Settle();
+        Assert.True(camera.Enabled);
+        Assert.Contains(gizmos.gizmos, g => g.visible);
+    }
+
     // Each arm's label lies from the indicator's centre the way the camera draws that axis at the view's centre,
     // and reads unmirrored.
     private void _AssertArms(Quaternion frame, string what)
