@@ -29,24 +29,27 @@ public static class BodyModel
         ("RThigh", "Bip01", new(0.12f, 0.9f, 0)), ("RCalf", "RThigh", new(0.12f, 0.45f, 0)), ("RFoot", "RCalf", new(0.12f, 0.06f, 0)),
     ];
 
-    /// <summary>How the texture of a box's faces is laid: the body's by height, the head's front as the face, one texel for the rest.</summary>
-    private enum Uv { Body, Head, Skin, Lip, Eye }
+    /// <summary>
+    /// How the texture of a box's faces is laid: the body's by height, the arms' by height in a column of their own
+    /// (which the underwear bands leave bare), the head's front as the face, one texel for the rest.
+    /// </summary>
+    private enum Uv { Body, Limb, Head, Skin, Lip, Eye }
 
     /// <summary>The three parts of a body as dress files: "Body", "Head", "Eye".</summary>
     public static IEnumerable<(string part, byte[] bytes)> Parts(bool girl)
     {
         var s = girl ? 0.94f : 1f;
         var (chest, hips) = girl ? (0.19f, 0.18f) : (0.21f, 0.17f);
-        (Vector3, Vector3, string)[] body =
+        (Vector3, Vector3, string, Uv)[] body =
         [
-            (new(-hips, 0.86f, -0.1f), new(hips, 1.12f, 0.1f), "Bip01"), (new(-chest, 1.12f, -0.11f), new(chest, 1.52f, 0.11f), "Spine"),
-            (new(-0.05f, 1.5f, -0.05f), new(0.05f, 1.58f, 0.05f), "Spine"),
-            (new(-0.31f, 1.22f, -0.05f), new(-0.21f, 1.5f, 0.05f), "LUpperArm"), (new(-0.3f, 0.95f, -0.045f), new(-0.22f, 1.22f, 0.045f), "LForearm"),
-            (new(0.21f, 1.22f, -0.05f), new(0.31f, 1.5f, 0.05f), "RUpperArm"), (new(0.22f, 0.95f, -0.045f), new(0.3f, 1.22f, 0.045f), "RForearm"),
-            (new(-0.19f, 0.47f, -0.075f), new(-0.05f, 0.9f, 0.075f), "LThigh"), (new(-0.17f, 0.08f, -0.065f), new(-0.07f, 0.47f, 0.065f), "LCalf"),
-            (new(-0.17f, 0f, -0.07f), new(-0.07f, 0.08f, 0.13f), "LFoot"),
-            (new(0.05f, 0.47f, -0.075f), new(0.19f, 0.9f, 0.075f), "RThigh"), (new(0.07f, 0.08f, -0.065f), new(0.17f, 0.47f, 0.065f), "RCalf"),
-            (new(0.07f, 0f, -0.07f), new(0.17f, 0.08f, 0.13f), "RFoot"),
+            (new(-hips, 0.86f, -0.1f), new(hips, 1.12f, 0.1f), "Bip01", Uv.Body), (new(-chest, 1.12f, -0.11f), new(chest, 1.52f, 0.11f), "Spine", Uv.Body),
+            (new(-0.05f, 1.5f, -0.05f), new(0.05f, 1.58f, 0.05f), "Spine", Uv.Body),
+            (new(-0.31f, 1.22f, -0.05f), new(-0.21f, 1.5f, 0.05f), "LUpperArm", Uv.Limb), (new(-0.3f, 0.95f, -0.045f), new(-0.22f, 1.22f, 0.045f), "LForearm", Uv.Limb),
+            (new(0.21f, 1.22f, -0.05f), new(0.31f, 1.5f, 0.05f), "RUpperArm", Uv.Limb), (new(0.22f, 0.95f, -0.045f), new(0.3f, 1.22f, 0.045f), "RForearm", Uv.Limb),
+            (new(-0.19f, 0.47f, -0.075f), new(-0.05f, 0.9f, 0.075f), "LThigh", Uv.Body), (new(-0.17f, 0.08f, -0.065f), new(-0.07f, 0.47f, 0.065f), "LCalf", Uv.Body),
+            (new(-0.17f, 0f, -0.07f), new(-0.07f, 0.08f, 0.13f), "LFoot", Uv.Body),
+            (new(0.05f, 0.47f, -0.075f), new(0.19f, 0.9f, 0.075f), "RThigh", Uv.Body), (new(0.07f, 0.08f, -0.065f), new(0.17f, 0.47f, 0.065f), "RCalf", Uv.Body),
+            (new(0.07f, 0f, -0.07f), new(0.17f, 0.08f, 0.13f), "RFoot", Uv.Body),
         ];
         (Vector3, Vector3, string, Uv)[] head =
         [
@@ -54,7 +57,7 @@ public static class BodyModel
             (new(-0.035f, 1.603f, 0.13f), new(0.035f, 1.617f, 0.136f), "Mouth", Uv.Lip), (new(-0.07f, 1.54f, -0.02f), new(0.07f, 1.57f, 0.1f), "Jaw", Uv.Skin),
         ];
         var eyeCentres = girl ? new Vector4(0.792033f, 0.0958735f, 0.207967f, 0.0958735f) : new Vector4(0.791995f, 0.0956971f, 0.208005f, 0.0956971f);
-        yield return ("Body", _Encode(_Part([.. body.Select(b => (b.Item1, b.Item2, b.Item3, Uv.Body))], s, default)));
+        yield return ("Body", _Encode(_Part(body, s, default)));
         yield return ("Head", _Encode(_Part(head, s, default)));
         (Vector3, Vector3, string, Uv)[] eyes =
             [(new(-0.095f, 1.67f, 0.1305f), new(-0.025f, 1.72f, 0.1305f), "LEye", Uv.Eye), (new(0.025f, 1.67f, 0.1305f), new(0.095f, 1.72f, 0.1305f), "REye", Uv.Eye)];
@@ -122,6 +125,8 @@ public static class BodyModel
         {
             case Uv.Body:
                 return new Vector2((p.X + p.Z) * 0.5f + 0.5f, p.Y / 1.9f);
+            case Uv.Limb:
+                return new Vector2(SkinSheet.LimbColumn + ((1 - SkinSheet.LimbColumn) / 2) + ((p.X + p.Z) * 0.1f), p.Y / 1.9f);
             case Uv.Skin:
                 return new Vector2(0.04f, 0.5f);
             case Uv.Lip:

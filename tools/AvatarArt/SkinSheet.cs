@@ -18,6 +18,9 @@ public static class SkinSheet
     /// </summary>
     public const float FaceBottom = 0.1f, FaceTop = 0.98f;
 
+    /// <summary>The body texture's u from which the arms' column starts; the torso and legs lie left of it.</summary>
+    public const float LimbColumn = 0.86f;
+
     /// <summary>A height on the head's front, 0 at the chin and 1 at the crown, as the texture's v.</summary>
     public static float FaceV(float f) => FaceBottom + ((FaceTop - FaceBottom) * f);
 
@@ -133,13 +136,16 @@ public static class SkinSheet
         return c;
     }
 
-    /// <summary>Transparent but for the bands the underwear covers: the hips, and for the girl the chest.</summary>
+    /// <summary>
+    /// Transparent but for the bands the underwear covers: the hips, and for the girl the chest; the arms' column
+    /// beside them stays bare.
+    /// </summary>
     public static Canvas UnderWear(bool girl, int style)
     {
         var c = new Canvas(Size, Size);
-        c.Rect(0, _Y(0.59f), Size, _Y(0.44f), _underwear[style]);
+        c.Rect(0, _Y(0.59f), _X(LimbColumn), _Y(0.44f), _underwear[style]);
         if (girl)
-            c.Rect(0, _Y(0.77f), Size, _Y(0.68f), _underwear[style]);
+            c.Rect(0, _Y(0.77f), _X(LimbColumn), _Y(0.68f), _underwear[style]);
         return c;
     }
 

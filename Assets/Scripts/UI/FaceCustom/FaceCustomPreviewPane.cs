@@ -14,10 +14,8 @@ namespace Tovrel.UI.FaceCustom;
 /// </summary>
 public sealed class FaceCustomPreviewPane : AvatarPreviewPane
 {
-    /// <summary>
-    /// The orbit aims at the body's head anchor; until a tab frames a part, this lowers the view to the whole body.
-    /// </summary>
-    public static readonly Vector3 WholeBodyOffset = new(0, -0.72f, 0);
+    /// <summary>The whole body takes this share of the preview's height until a tab frames a part.</summary>
+    public const float WholeBodyShare = 0.86f;
 
     private int _gender;
     private FaceConfigData _data = new();
@@ -44,14 +42,22 @@ public sealed class FaceCustomPreviewPane : AvatarPreviewPane
         customManager.Import(Tovrel.AssetLoading.Res.Ins.GetAvatarRes(_gender == Gender.Boy)?.faceCustomSetting);
         boneData = body.bodyRoot!.SceneObject.AddComponent<BoneData>();
         boneData.controllersRoot = customManager;
-        if (mouseOrbit is { } orbit)
+        if (mouseOrbit is { } orbit && uiHero.cam is { } cam)
         {
             var whole = orbit.GetData();
-            whole.focusOffset = WholeBodyOffset;
+            (whole.focusOffset, whole.distance) = WholeBodyFraming(body.height, body.cameraTarget?.LocalPosition.Y ?? 0, cam.FieldOfView);
             orbit.ApplyOrbit(whole);
         }
         Updater.Later(__StartedLater, 1);
     }
+
+    /// <summary>
+    /// The orbit aims at the body's head anchor, <paramref name="anchorHeight"/> up; the whole body is seen from its
+    /// middle height, far enough off for its <paramref name="height"/> to take <see cref="WholeBodyShare"/> of the
+    /// camera's vertical field of view (degrees), whichever body the gender has.
+    /// </summary>
+    public static (Vector3 offset, float distance) WholeBodyFraming(float height, float anchorHeight, float fieldOfView) =>
+        (new Vector3(0, (height / 2) - anchorHeight, 0), height / WholeBodyShare / 2 / MathF.Tan(fieldOfView * MathF.PI / 360));
 
     private void __StartedLater()
     {
