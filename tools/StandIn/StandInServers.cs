@@ -45,7 +45,7 @@ public sealed class StandInServers : IDisposable
         SavedTemplates = new TemplateLibrary(GameHttp, Store, Resources, dataFolder);
         Templates = new TemplateCommands(Game, Resources, SavedTemplates, Store);
         BuildSettings = new BuildSettingCommands(Game, Scenes);
-        Rewards = new RewardCommands(Game);
+        Rewards = new RewardCommands(Game, Store);
         LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds, uid => GameMasters!.IsMaster(uid));
         Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);

@@ -22,6 +22,7 @@ public sealed class StandInStore
     private readonly Dictionary<string, Account> _byToken = new(StringComparer.Ordinal);
     private readonly Dictionary<long, SerializableObject> _heroes = [];
     private readonly Dictionary<long, SerializableObject> _lands = [];
+    private readonly Dictionary<long, SerializableObject> _rewards = [];
     private long _lastUid = 10000;
 
     /// <summary>A store kept in <paramref name="dataFolder"/>, loaded from it when it holds one; memory only when null.</summary>
@@ -114,6 +115,11 @@ public sealed class StandInStore
 
     public void SetHero(long uid, SerializableObject hero) => _Set(_heroes, uid, hero);
 
+    /// <summary>A hero's reward progress as the reward service keeps it, or null before his first reward.</summary>
+    public SerializableObject? GetRewards(long uid) => _Get(_rewards, uid);
+
+    public void SetRewards(long uid, SerializableObject rewards) => _Set(_rewards, uid, rewards);
+
     public SerializableObject? GetLand(long id) => _Get(_lands, id);
 
     public void SetLand(long id, SerializableObject land) => _Set(_lands, id, land);
@@ -190,6 +196,7 @@ public sealed class StandInStore
         state.Add("accounts", accounts);
         state.Add("heroes", _ToMap(_heroes));
         state.Add("lands", _ToMap(_lands));
+        state.Add("rewards", _ToMap(_rewards));
         var temp = _path + ".tmp";
         using (var file = new FileStream(temp, _OwnerOnly()))
             file.Write(state.Pack().GetSpan());
@@ -212,6 +219,7 @@ public sealed class StandInStore
         state.GetArrayKV("accounts")?.ForEach(o => _Put(Account.FromObject(o)));
         _FromMap(state.Get("heroes"), _heroes);
         _FromMap(state.Get("lands"), _lands);
+        _FromMap(state.Get("rewards"), _rewards);
     }
 
     private static SerializableObject _ToMap(Dictionary<long, SerializableObject> source)

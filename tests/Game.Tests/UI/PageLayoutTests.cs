@@ -87,16 +87,17 @@ public sealed class PageLayoutTests : IDisposable
             ("main tabs: on theirs, outside the sub tabs'", page.mainTabs.Min(t => Radius(t, main)) - page.subTabs.Max(t => Radius(t, sub)), 150f, Tight),
             ("indicator: beyond the chosen sub tab", Vector2.Distance(indicator, sub.origin) - Radius(page.subTabs[0], sub), CsFaceCustom.IndicatorDistance, Tight),
             ("arcs: round the preview's middle", _Units(sub.RectTransform).Center.Y, preview.Center.Y, Tight),
-            ("tools: one line", row.Max(r => r.Center.Y) - row.Min(r => r.Center.Y), 0f, Tight),
-            ("tools: centred under the panel", (row[0].XMin + row[^1].XMax) / 2f, panel.Center.X, Tight),
-            ("tools: even gaps", (row[2].XMin - row[1].XMax) - (row[1].XMin - row[0].XMax), 0f, Tight),
+            ("tools: two rows of two", MathF.Abs(row[1].Center.Y - row[0].Center.Y) + MathF.Abs(row[3].Center.Y - row[2].Center.Y), 0f, Tight),
+            ("tools: two columns", MathF.Abs(row[2].Center.X - row[0].Center.X) + MathF.Abs(row[3].Center.X - row[1].Center.X), 0f, Tight),
+            ("tools: even gaps", (row[1].XMin - row[0].XMax) - (row[0].YMin - row[2].YMax), 0f, Tight),
+            ("tools: right-aligned with Next", row[1].XMax, next.XMax, Tight),
             ("tools: clear of the panel", MathF.Min(panel.YMin - row[0].YMax, _Step("M")), _Step("M"), Tight),
             ("Back and Next: one line", next.Center.Y, back.Center.Y, Tight),
             ("Back and Next: one height", next.Height, back.Height, Tight),
             ("Back: the page margin from the bottom", back.YMin - canvas.YMin, _Step("L"), Tight),
             ("Back: the page margin from the left", back.XMin - canvas.XMin, _Step("L"), Tight),
             ("Next: the page margin from the right", canvas.XMax - next.XMax, _Step("L"), Tight),
-            ("tools: clear of Back and Next", row[0].YMin - back.YMax, _Step("M"), Tight));
+            ("tools: clear of Back and Next", row[2].YMin - back.YMax, _Step("M"), Tight));
     }
 
     [Fact]

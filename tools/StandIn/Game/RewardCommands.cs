@@ -9,7 +9,7 @@ namespace Tovrel.StandIn.Game;
 /// Every <see cref="RewardCommand"/>: the reward status, taking the check-in reward, the VIP day's gold and the online-time reward,
 /// as the game server hands them out. Check-in: a series of seven days, one due on each reward day until it is
 /// taken, each paying its day's manna (<see cref="DesignTableContents.CheckInManna"/>); a finished series starts
-/// again the next day. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
+/// again the next day; the series is kept in the store, so a restart neither forgets a taken day nor offers it again. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
 /// is due once that time reaches its minutes and pays its manna, the last one its gold. The VIP day pays its gold
 /// once. Tests can fix a hero's series, or his stages and online seconds.
 /// </summary>
@@ -20,17 +20,20 @@ public sealed class RewardCommands
     public const int Due = 1;
     public const int Taken = 2;
 
+    private const string CheckInCount = "checkIns", CheckInDay = "checkInDay";
+
     private readonly GameServer _server;
+    private readonly StandInStore _store;
     private readonly OnlineTime _onlineTime;
-    private readonly ConcurrentDictionary<long, (int Count, long LastDay)> _checkIns = new();
     private readonly ConcurrentDictionary<long, int[]> _fixedCheckIn = new();
     private readonly ConcurrentDictionary<long, bool> _vipTaken = new();
     private readonly ConcurrentDictionary<long, (long Day, int TakenMask)> _onlineTaken = new();
     private readonly ConcurrentDictionary<long, (int[] States, int Seconds)> _fixedOnline = new();
 
-    public RewardCommands(GameServer server)
+    public RewardCommands(GameServer server, StandInStore store)
     {
         _server = server;
+        _store = store;
         _onlineTime = new OnlineTime(server);
         server.Handle((ushort)RewardCommand.Status, c => _Checked(c, _Status));
         server.Handle((ushort)RewardCommand.TakeCheckIn, c => _Checked(c, _Take));
@@ -47,9 +50,13 @@ public sealed class RewardCommands
     /// <summary>Whether the login tells a hero what is due; tests turn it off so that no reward page covers theirs.</summary>
     public bool RemindsAtLogin { get; set; } = true;
 
-    /// <summary>The login's reminder bits: 1 while a check-in day is due, 2 while an online stage is.</summary>
+    /// <summary>
+    /// The login's reminder bits: 1 while a check-in day is due and the account is bound (only a bound account can
+    /// take it), 2 while an online stage is due.
+    /// </summary>
     public int Reminds(long uid) => !RemindsAtLogin ? 0 :
-        (Array.IndexOf(_CheckInStates(uid), Due) >= 0 ? 1 : 0) | (Array.IndexOf(_OnlineStates(uid).States, Due) >= 0 ? 2 : 0);
+        (_store.FindByUid(uid) is { } a && a.Email.Length + a.Phone.Length > 0 && Array.IndexOf(_CheckInStates(uid), Due) >= 0 ? 1 : 0)
+        | (Array.IndexOf(_OnlineStates(uid).States, Due) >= 0 ? 2 : 0);
 
     private long _Today => OnlineTime.DayOf(_server.Clock());
 
@@ -71,7 +78,7 @@ public sealed class RewardCommands
     {
         if (_fixedCheckIn.TryGetValue(uid, out var states))
             return states;
-        var (count, lastDay) = _checkIns.GetValueOrDefault(uid, (0, long.MinValue));
+        var (count, lastDay) = _CheckInProgress(uid);
         var days = DesignTableContents.CheckInManna.Length;
         var dueToday = lastDay < _Today;
         if (count == days && dueToday)
@@ -80,6 +87,17 @@ public sealed class RewardCommands
         for (var i = 0; i < days; i++)
             series[i] = i < count ? Taken : i == count && dueToday ? Due : 0;
         return series;
+    }
+
+    private (int Count, long LastDay) _CheckInProgress(long uid) =>
+        _store.GetRewards(uid) is { } r ? (r.GetInt32KV(CheckInCount, 0), r.GetInt64KV(CheckInDay, long.MinValue)) : (0, long.MinValue);
+
+    private void _SetCheckInProgress(long uid, int count, long day)
+    {
+        var rewards = _store.GetRewards(uid) ?? new SerializableObject();
+        rewards.Add(CheckInCount, count);
+        rewards.Add(CheckInDay, day);
+        _store.SetRewards(uid, rewards);
     }
 
     private (int[] States, int Seconds) _OnlineStates(long uid)
@@ -105,7 +123,7 @@ public sealed class RewardCommands
         if (_fixedCheckIn.TryGetValue(uid, out var states))
             states[due] = Taken;
         else
-            _checkIns[uid] = (due + 1, _Today);
+            _SetCheckInProgress(uid, due + 1, _Today);
         return _Gains("manna", DesignTableContents.CheckInManna[Math.Min(due, DesignTableContents.CheckInManna.Length - 1)]);
     }
 
