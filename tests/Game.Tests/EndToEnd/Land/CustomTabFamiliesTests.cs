@@ -14,7 +14,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// <summary>
 /// The attribute tab over one unit of every family the creation bar offers, in land 1001: its rows are the items the
 /// family declares, in their order, five to a page and each captioned; its tag buttons are the family's option tags;
-/// a family without items shows no row. In every family's tab one click is one edit at the stand-in (a custom value,
+/// a family without items shows no row, and the next page holds the rows after five. In every family's tab one click is one edit at the stand-in (a custom value,
 /// or a root switch where the family has no value row) that a second client sees and the undo button takes back; so
 /// is a click on a row of each kind.
 /// </summary>
@@ -101,8 +101,7 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
             var keys = tab.items.Select(i => i.key).ToArray();
             if (!keys.SequenceEqual(items))
                 wrong.Add($"{name}: rows [{string.Join(' ', keys)}], declared [{string.Join(' ', items)}]");
-            var shown = Enumerable.Range(0, tab.container!.ChildCount).Select(i => tab.container.GetChild(i).SceneObject)
-                .Where(o => o.ActiveSelf).Select(o => o.GetComponent<CustomAttributeItemBase>()).ToArray();
+            var shown = _Shown(tab);
             var firstPage = tab.items.Take(UnitCustomEditor.PageSize).Select(_Row).ToArray();
             if (!shown.SequenceEqual(firstPage))
                 wrong.Add($"{name}: {shown.Length} rows shown, the first page holds {firstPage.Length}");
@@ -119,9 +118,26 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
             if (!tagNames.SequenceEqual(tags) || tab.tagPane!.ActiveSelf != tags.Length > 0)
                 wrong.Add($"{name}: tags [{string.Join(' ', tagNames)}], declared [{string.Join(' ', tags)}]");
             _EditAndUndo(bea, name, node, edit);
+            if (items.Length > UnitCustomEditor.PageSize && !_SecondPageHoldsTheRest(tab))
+                wrong.Add($"{name}: the next page does not show the rows after the first five");
             _Do(() => Manager.cmds.Do(new Destroy(Manager)));
         }
         Assert.Empty(wrong);
+    }
+
+    private static CustomAttributeItemBase?[] _Shown(UnitCustomEditor tab) =>
+        [.. Enumerable.Range(0, tab.container!.ChildCount).Select(i => tab.container.GetChild(i).SceneObject)
+            .Where(o => o.ActiveSelf).Select(o => o.GetComponent<CustomAttributeItemBase>())];
+
+    // The next page button shows the rows after the first five with only the way back open; the way back returns.
+    private bool _SecondPageHoldsTheRest(UnitCustomEditor tab)
+    {
+        _Click(tab.nextButton!);
+        _app.RunUntil(() => tab.prevButton!.Interactable, "the second page");
+        var rest = _Shown(tab).SequenceEqual(tab.items.Skip(UnitCustomEditor.PageSize).Select(_Row)) && !tab.nextButton!.Interactable;
+        _Click(tab.prevButton!);
+        _app.RunUntil(() => !tab.prevButton!.Interactable, "the first page again");
+        return rest && _Shown(tab).SequenceEqual(tab.items.Take(UnitCustomEditor.PageSize).Select(_Row));
     }
 
     // One click on the key's control in the tab: one request at the stand-in, the value at the other client, and the
