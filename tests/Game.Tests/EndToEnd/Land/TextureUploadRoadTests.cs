@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Services;
@@ -88,11 +89,29 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
     {
         _Cube(null);
         var store = _UploadedLibrary();
-        var dialog = _PickInANewDialog(store, _Corrupt());
-        _app.RunUntil(() => InLandPages.Box() is { } b && b.messageText!.Text == LocalizationUtils.Common("unreadablePicture"), "the unreadable picture's message");
-        Assert.Null(dialog.texture);
-        Assert.False(dialog.okButton!.Interactable);
-        InLandPages.Box()!.Dispose();
+        var unreadable = LocalizationUtils.Common("unreadablePicture");
+        // A broken file, a picture taller than any texture may be, and a file too large to read.
+        (string File, string Message)[] refused =
+        [
+            (_Corrupt(), unreadable),
+            (_Picture("tall.png", 1, ImageHeader.MaxSide + 1, false), unreadable),
+            (_Huge(), LocalizationUtils.Builder("pictureTooLarge", (CsTextureUpload.MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture))),
+        ];
+        var dialog = _PickInANewDialog(store, refused[0].File);
+        foreach (var (file, message) in refused)
+        {
+            if (file != refused[0].File)
+            {
+                FilePicker.FixedPath = file;
+                _Click(dialog.browseButton!);
+            }
+            _app.RunUntil(() => InLandPages.Box() is { } b && b.messageText!.Text == message, Path.GetFileName(file) + "'s message");
+            Assert.Null(dialog.texture);
+            Assert.False(dialog.okButton!.Interactable);
+            Assert.True(dialog.browseButton!.SceneObject.ActiveSelf);
+            InLandPages.Box()!.Dispose();
+            _app.RunUntil(() => InLandPages.Box() == null, "the message closed");
+        }
 
         FilePicker.FixedPath = _Picture("opaque.png", 300, 200, false);
         _Click(dialog.browseButton!);
@@ -224,6 +243,16 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         var folder = Directory.CreateTempSubdirectory("tovrel-upload-").FullName;
         var path = Path.Combine(folder, Path.HasExtension(name) ? name : name + ".png");
         PngFile.Write(path, rgba, width, height);
+        _files.Add(path);
+        return path;
+    }
+
+    // Sparse: its length is past the cap without writing it.
+    private string _Huge()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tovrel-upload-").FullName, "huge.png");
+        using (var file = File.Create(path))
+            file.SetLength(CsTextureUpload.MaxFileBytes + 1);
         _files.Add(path);
         return path;
     }
