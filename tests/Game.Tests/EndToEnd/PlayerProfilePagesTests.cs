@@ -221,6 +221,12 @@ public abstract class PlayerProfilePagesTests : IDisposable
         Assert.Equal("Red Cap", cells[9].data!.name);
         Host.Step(30);
         _in.Shot("PlayerProfileOutfit");
+        // Head to feet inside the preview: its image's top and bottom rows are clear.
+        var image = dress.previewPane!.heroRenderTex!;
+        var rgba = image.ReadPixels();
+        var rowBytes = image.Width * 4;
+        bool Clear(int row) => Enumerable.Range(0, image.Width).All(x => rgba[(row * rowBytes) + (x * 4) + 3] == 0);
+        Assert.True(Clear(0) && Clear(image.Height - 1), "the avatar is cut at the preview's edge");
 
         // A short item's tips fetch its full record once and show again; a full one fetches nothing.
         var asked = StandIn.Game.RequestCount((ushort)ItemCommand.Detail);

@@ -21,6 +21,9 @@ public abstract class AvatarPreviewPane : UIBehaviour
 {
     public const float LookHeight = 0.9f;
 
+    /// <summary>The whole body takes this share of the preview's height when it is framed whole.</summary>
+    public const float WholeBodyShare = 0.86f;
+
     /// <summary>
     /// Far below every land: while layer names are not set, the land's cameras and the pane's camera draw all layers,
     /// and this keeps each from seeing the other's objects.
@@ -58,6 +61,14 @@ public abstract class AvatarPreviewPane : UIBehaviour
 
     /// <summary>0 girl, 1 boy.</summary>
     public abstract int gender { get; }
+
+    /// <summary>
+    /// With the orbit aimed at <paramref name="anchorHeight"/> above the feet, the whole body is seen from its
+    /// middle height, far enough off for its <paramref name="height"/> to take <see cref="WholeBodyShare"/> of the
+    /// camera's vertical field of view (degrees), whichever body the gender has.
+    /// </summary>
+    public static (Vector3 offset, float distance) WholeBodyFraming(float height, float anchorHeight, float fieldOfView) =>
+        (new Vector3(0, (height / 2) - anchorHeight, 0), height / WholeBodyShare / 2 / MathF.Tan(fieldOfView * MathF.PI / 360));
 
     public void ApplyFace(PlayerData player)
     {

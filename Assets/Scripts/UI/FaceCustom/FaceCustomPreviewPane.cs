@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Player;
@@ -14,9 +13,6 @@ namespace Tovrel.UI.FaceCustom;
 /// </summary>
 public sealed class FaceCustomPreviewPane : AvatarPreviewPane
 {
-    /// <summary>The whole body takes this share of the preview's height until a tab frames a part.</summary>
-    public const float WholeBodyShare = 0.86f;
-
     private int _gender;
     private FaceConfigData _data = new();
 
@@ -50,14 +46,6 @@ public sealed class FaceCustomPreviewPane : AvatarPreviewPane
         }
         Updater.Later(__StartedLater, 1);
     }
-
-    /// <summary>
-    /// The orbit aims at the body's head anchor, <paramref name="anchorHeight"/> up; the whole body is seen from its
-    /// middle height, far enough off for its <paramref name="height"/> to take <see cref="WholeBodyShare"/> of the
-    /// camera's vertical field of view (degrees), whichever body the gender has.
-    /// </summary>
-    public static (Vector3 offset, float distance) WholeBodyFraming(float height, float anchorHeight, float fieldOfView) =>
-        (new Vector3(0, (height / 2) - anchorHeight, 0), height / WholeBodyShare / 2 / MathF.Tan(fieldOfView * MathF.PI / 360));
 
     private void __StartedLater()
     {
