@@ -194,6 +194,7 @@ public sealed class NetworkManager : Behaviour
         var now = Time.unscaledTimeAsDouble;
         var elapsed = double.IsNaN(_lastTime) ? 0 : now - _lastTime;
         _lastTime = now;
+        ServerManager.StartAdmissionClocks(now);
         Transport.Poll(now);
         if (IsServerStarted || IsClientStarted)
             TimeManager.Advance(elapsed);

@@ -17,6 +17,8 @@ public sealed class ServerManager
     private readonly List<NetworkObject> _owned = [];
     private readonly List<NetworkObject> _checking = [];
     private readonly Queue<(NetworkConnection connection, double deadline)> _unadmitted = new();
+    // Seen by this frame's poll; their time starts with the next frame, which begins after they came.
+    private readonly List<NetworkConnection> _arrived = [];
     private readonly List<NetworkConnection> _faulty = [];
     private uint _lastRebuild;
     private ushort _nextId;
@@ -80,6 +82,7 @@ public sealed class ServerManager
         foreach (var connection in _clients.Values.ToArray())
             _Remove(connection);
         _unadmitted.Clear();
+        _arrived.Clear();
         _SetState(LocalConnectionState.Stopped);
     }
 
@@ -232,6 +235,17 @@ public sealed class ServerManager
         _checking.Clear();
     }
 
+    /// <summary>
+    /// Starts the admission time of the connections the last frames saw, before this frame polls. The frame that saw
+    /// one began before it came, by as much as that frame took: counted from then, a long frame cut its time short.
+    /// </summary>
+    internal void StartAdmissionClocks(double now)
+    {
+        foreach (var connection in _arrived)
+            _unadmitted.Enqueue((connection, now + AdmissionTimeout));
+        _arrived.Clear();
+    }
+
     /// <summary>Closes the connections still not admitted <see cref="AdmissionTimeout"/> after they connected.</summary>
     internal void RunAdmissionDeadlines(double now)
     {
@@ -335,7 +349,7 @@ public sealed class ServerManager
         if (_manager.Authenticator is null)
             _Admit(connection);
         else if (AdmissionTimeout > 0)
-            _unadmitted.Enqueue((connection, Time.unscaledTimeAsDouble + AdmissionTimeout));
+            _arrived.Add(connection);
     }
 
     internal void OnDisconnected(int connectionId)
