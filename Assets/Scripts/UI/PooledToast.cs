@@ -17,7 +17,7 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     public static readonly Stack<TToast> pool = new();
     public static readonly Queue<TMessage> msgQueue = new();
     private static TToast? _last;
-    private static bool _blocking;
+    private static TToast? _blocker;
     private static string _template = "";
 
     public TextLabel? text;
@@ -33,12 +33,23 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     protected static void Start(string template, TMessage message)
     {
         _template = template;
-        if (_blocking)
+        if (_blocker != null)
         {
             msgQueue.Enqueue(message);
             return;
         }
-        var toast = _Pooled() ?? Reflection.Reflect<TToast>(template, DragManager.Ins.flies)!;
+        // Messages left waiting by a toast destroyed before its release go first.
+        if (msgQueue.Count > 0)
+        {
+            msgQueue.Enqueue(message);
+            message = msgQueue.Dequeue();
+        }
+        _Show(message);
+    }
+
+    private static void _Show(TMessage message)
+    {
+        var toast = _Pooled() ?? Reflection.Reflect<TToast>(_template, DragManager.Ins.flies)!;
         toast.Emit(message);
     }
 
@@ -59,7 +70,7 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     /// <summary>Blocks the next start for 0.15 s and takes the row under the lowest toast still in place.</summary>
     protected Vector2 TakeRow()
     {
-        _blocking = true;
+        _blocker = (TToast)this;
         var row = new Vector2(0, _last ? _last!.rt!.AnchoredPosition.Y - RowItemHeight : InitialY);
         _last = (TToast)this;
         rt!.AnchoredPosition = row;
@@ -88,9 +99,9 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     private IEnumerator<object?> _Release()
     {
         yield return new WaitForSeconds(ReleaseSeconds);
-        _blocking = false;
+        _blocker = null;
         if (msgQueue.TryDequeue(out var next))
-            Start(_template, next);
+            _Show(next);
     }
 
     private void _Recycle()
@@ -108,6 +119,13 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
         pool.Clear();
         msgQueue.Clear();
         _last = null;
-        _blocking = false;
+        _blocker = null;
+    }
+
+    // A toast destroyed inside its 0.15 s (its canvas torn down) would otherwise hold every later toast back for good.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_blocker, this))
+            _blocker = null;
     }
 }

@@ -119,6 +119,21 @@ public sealed class WaitAndToastTests : IDisposable
     }
 
     [Fact]
+    public void AToastDestroyedBeforeItLetsTheNextStartHoldsNoneBack()
+    {
+        FlyTip.Fly("a");
+        FlyTip.Fly("b");
+        EngineObject.DestroyImmediate(Assert.Single(PageHarness.Live<FlyTipPureText>()).SceneObject);
+        _app.Seconds(0.6);
+
+        FlyTip.Fly("c");
+        _app.Seconds(0.6);
+
+        var shown = PageHarness.Live<FlyTipPureText>().Where(t => t.SceneObject.ActiveSelf).Select(t => t.text!.Text);
+        Assert.Equal(["b", "c"], shown.Order());
+    }
+
+    [Fact]
     public void FadeIsNearlyOpaqueAtHalfTime()
     {
         FlyTip.Fly("a");

@@ -36,6 +36,7 @@ public class TipsApp : IDisposable
     {
         PageHarness.UseRepoAssets();
         FlyTipPureText.Reset();
+        FlyTip.Reset();
         WindowSize = (width, height);
         _window = SdlPlatformLayer.Offscreen("tips", width, height);
         App = new LoaderHarness(_window);
