@@ -58,6 +58,7 @@ public static class ActionClips
         yield return new Clip("Independent/Wave", 1.5f, false, (RArm, [(0, 0), (0.3f, -160), (0.75f, -130), (1.2f, -160), (1.5f, 0)]));
         yield return new Clip("Independent/Cheer", 1.2f, false, (LArm, [(0, 0), (0.4f, -170), (1.2f, 0)]), (RArm, [(0, 0), (0.4f, -170), (1.2f, 0)]));
         yield return new Clip("Independent/Dance", 2f, true, (Spine, [(0, -10), (1, 10), (2, -10)]), (LArm, [(0, -90), (1, -30), (2, -90)]));
+        yield return new Clip("Independent/Dance_mirror", 2f, true, (Spine, [(0, -10), (1, 10), (2, -10)]), (RArm, [(0, -90), (1, -30), (2, -90)]));
     }
 
     private static Clip _Stride(string name, float length, float thigh, float arm) => new(name, length, true,
@@ -119,7 +120,8 @@ public static class ActionClips
               "independentActions": [
                 { "name": "Wave", "loop": false, "blendShape": 0 },
                 { "name": "Cheer", "loop": false, "blendShape": -1 },
-                { "name": "Dance", "loop": true, "blendShape": -1 } ],
+                { "name": "Dance", "loop": true, "blendShape": -1 },
+                { "name": "Dance_mirror", "loop": true, "blendShape": -1 } ],
               "blendShapes": [ { "headAsset": { "clip": {{C("Blink")}} }, "eyesAsset": { "clip": {{C("Blink")}} }, "loop": true } ],
             }
 

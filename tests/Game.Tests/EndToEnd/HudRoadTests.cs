@@ -37,7 +37,7 @@ public sealed class HudRoadTests : IDisposable
     {
         _in.Enter();
         Assert.False(UIManager.csHUD!.developerButton!.SceneObject.ActiveInHierarchy, "no developer button without the switch");
-        _Click(UIManager.csHUD.actionsButton!);
+        _Click(UIManager.csHUD.actionButton!);
         _in.App.RunUntil(() => CsAction.ins is { } list && list.SceneObject.ActiveSelf, "the action list");
         _in.Shot("HudActionList");
         _Click(CsAction.ins!.closeButton!);

@@ -110,6 +110,7 @@ public static class DesignTableContents
         _Row(("tpl", 5), ("type", 0), ("name", "Angry"), ("res", "angry"), ("vip", true)),
         _Row(("tpl", 11), ("type", 1), ("group", 1), ("name", "Sit"), ("res", "sit")),
         _Row(("tpl", 12), ("type", 1), ("group", 1), ("name", "Dance"), ("res", "Dance"), ("vip", true)),
+        _Row(("tpl", 13), ("type", 1), ("group", 1), ("name", "Wave"), ("res", "Wave"), ("manna", 30)),
         _Row(("tpl", 21), ("type", 1), ("group", 0), ("name", "Hug"), ("res", "hug")));
 
     public static SerializableObject Language() => _Rows(

@@ -14,7 +14,7 @@ namespace Tovrel.UI.Emote;
 /// An emote of the emote pane: its icon, and whether the hero may play it. A VIP emote is his exactly while he has
 /// the VIP badge; any other while it is free or bought. A locked one shows its price or the VIP lock.
 /// </summary>
-public sealed class ExpressionItem : AbstractFastListItem<EmoteData>
+public class ExpressionItem : AbstractFastListItem<EmoteData>
 {
     public Button? button;
     public SceneObject? lockVip;
@@ -28,7 +28,7 @@ public sealed class ExpressionItem : AbstractFastListItem<EmoteData>
     /// <summary>The emote's face expression, -1 for none.</summary>
     public int index { get; private set; } = -1;
 
-    public bool isExpActive { get; private set; }
+    public bool isExpActive { get; protected set; }
 
     public static bool IsUsable(EmoteData data) =>
         data.vip ? DataManager.Hero.isBadgeVip : data.manna < 1 || DataManager.ActiveExpressions.Contains(data.tpl);

@@ -56,7 +56,7 @@ public sealed partial class CsHUD : UIBehaviour
     public Button? buildButton;
     public TextLabel? buildText;
 
-    public HUDActionButton? actionsButton;
+    public HUDActionButton? actionButton;
 
     /// <summary>Turn a phone's screen upright or sideways; a desktop window never turns, so it shows neither.</summary>
     public Button? orientationToPortraitButton;

@@ -1,13 +1,17 @@
+using System.Globalization;
 using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Quimbel.ShareLib.UI;
 using Tovrel.Data.Table;
+using Tovrel.UI.Emote;
 
 namespace Tovrel.UI.Inventory;
 
-/// <summary>A row of the action list: the action's name and what it costs, manna or VIP.</summary>
-public sealed class ActionItem : AbstractFastListItem<EmoteData>
+/// <summary>
+/// A row of the action list: the action's name and what it costs, manna or VIP. It is an emote row, so the pane's
+/// own click handling (unlock, direction, play) serves it.
+/// </summary>
+public sealed class ActionItem : ExpressionItem
 {
     public static readonly Color MannaColor = new(0, 0, 1, 1);
     public static readonly Color VipColor = new(1, 0, 0, 1);
@@ -15,31 +19,24 @@ public sealed class ActionItem : AbstractFastListItem<EmoteData>
     // A VIP-only action is tagged with the table's word, not the flag's raw text.
     public static string VipOnlyTag => LocalizationUtils.Inventory("vipOnlyTag");
 
-    public Button? button;
-    public RawImage? image;
-    public TextLabel? text;
     public TextLabel? nameText;
 
-    public override void SetData(EmoteData d)
+    public override void SetData(EmoteData data)
     {
-        Data = d;
+        Data = data;
+        isExpActive = IsUsable(data);
+        // No picture of its own: the row's glyph stands for it, not a blank square.
         if (image != null)
-            image.Texture = null;
+            (image.Texture, image.Enabled) = (null, false);
         if (nameText != null)
-            nameText.Text = UIStyle.Escape(d.name);
+            nameText.Text = UIStyle.Escape(data.name);
         if (text == null)
             return;
-        if (d.manna >= 1)
-            (text.Text, text.Color) = (d.manna.ToString(System.Globalization.CultureInfo.InvariantCulture), MannaColor);
-        else if (d.vip)
+        if (data.manna >= 1)
+            (text.Text, text.Color) = (data.manna.ToString(CultureInfo.InvariantCulture), MannaColor);
+        else if (data.vip)
             (text.Text, text.Color) = (VipOnlyTag, VipColor);
         else
             text.Text = "";
     }
-
-    public override void SetSelected(bool b)
-    {
-    }
-
-    protected override void Awake() => button?.OnClick.AddListener(TriggerClick);
 }

@@ -4,14 +4,16 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Data.Table;
+using Tovrel.UI.Emote;
 
 namespace Tovrel.UI.Inventory;
 
 /// <summary>
-/// The HUD's action list: the poses and the interactions the hero can play, on two tabs. A row plays its action on
-/// the hero's body. Made once and kept.
+/// The HUD's action list: the poses and the interactions the hero can play, on two tabs. A row asks its direction
+/// and plays its action, mirrored for the right, on the hero's body. Made once and kept; it opens at the HUD's
+/// action button.
 /// </summary>
-public sealed class CsAction : UIBehaviour
+public sealed class CsAction : BaseExpressionPane
 {
     public const string Template = "UI/Page/CsAction";
     public const string MirrorSuffix = "_mirror";
@@ -44,67 +46,62 @@ public sealed class CsAction : UIBehaviour
         return _ins;
     }
 
-    public void Hide() => SceneObject.SetActive(false);
-
-    /// <summary>Plays a row's action on the hero; a name the hero's body does not know is logged.</summary>
-    public static bool PlayExt(EmoteData it, bool mirror)
-    {
-        var name = it.res + (mirror ? MirrorSuffix : "");
-        if (Player.PlayerManager.Ins.hero?.anim is not { } anim || anim.actionCollectionConfig is not { } config)
-            return false;
-        var index = config.GetIndependentActionIndex(name);
-        if (index < 0)
-        {
-            Log.Error(string.Format("{0} has no action index: {1}", name, index));
-            return false;
-        }
-        return anim.PlayIndependentAction(index);
-    }
-
     public void _GroupChanged(int index, ToggleButton? button)
     {
         for (var i = 0; i < _parents.Length; i++)
             _parents[i].SetActive(i == index);
     }
 
-    protected override void Awake()
-    {
-        _InitListView();
-        _FillData();
-        closeButton?.OnClick.AddListener(Hide);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_ins, this))
-            _ins = null;
-    }
-
-    private void _InitListView()
+    protected override void InitListView()
     {
         _parents = [pane1!, pane2!];
         _listViews = [_List(itemTemplate1!), _List(itemTemplate2!)];
+        closeButton?.OnClick.AddListener(Hide);
         group?.onSelection.AddListener(_GroupChanged);
         group?.SetSelected(0, true);
     }
 
-    private static FastListView<EmoteData, ActionItem> _List(ActionItem template)
-    {
-        var list = new FastListView<EmoteData, ActionItem>(template, template.Transform.Parent!, selectable: false);
-        list.onItemClicked.AddListener(__Clicked);
-        return list;
-    }
-
-    private void _FillData()
+    protected override void FillData()
     {
         var table = CehuaTable.EmoteTable;
         _listViews[0].SetArray(table.poseActions, true);
         _listViews[1].SetArray(table.interactionActions, true);
     }
 
-    private static void __Clicked(ActionItem row)
+    /// <summary>Plays a row's action on the hero; a name the hero's body does not know is logged.</summary>
+    protected override void PlayExt(ExpressionItem item, bool mirror)
     {
-        if (row.Data is { } emote)
-            PlayExt(emote, false);
+        var name = item.Data!.res + (mirror ? MirrorSuffix : "");
+        if (Player.PlayerManager.Ins.hero?.anim is not { } anim || anim.actionCollectionConfig is not { } config)
+            return;
+        var index = config.GetIndependentActionIndex(name);
+        if (index < 0)
+        {
+            Log.Error(string.Format("{0} has no action index: {1}", name, index));
+            return;
+        }
+        anim.PlayIndependentAction(index);
+    }
+
+    // At the HUD's action button, wherever the HUD's layout put it.
+    protected override void OnActivate()
+    {
+        base.OnActivate();
+        if (UIManager.csHUD?.actionButton?.Transform is { } button && pane != null)
+            pane.Position = button.Position;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(_ins, this))
+            _ins = null;
+    }
+
+    private FastListView<EmoteData, ActionItem> _List(ActionItem template)
+    {
+        var list = new FastListView<EmoteData, ActionItem>(template, template.Transform.Parent!, selectable: false);
+        list.onItemClicked.AddListener(ItemClicked);
+        return list;
     }
 }
