@@ -56,6 +56,10 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     public ToggleButton? multiSelectButton;
     public ToggleButton? lightToggle;
     public ToggleButton? showGrid;
+
+    /// <summary>Shows or hides <see cref="morePane"/>, the panel of the buttons a builder needs least.</summary>
+    public ToggleButton? moreButton;
+    public SceneObject? morePane;
     public PlayButton? playButton;
     public WorldAxis? worldAxis;
     public TextLabel? complexityText;
@@ -180,6 +184,9 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         showGrid?.onValueChanged.AddListener(__ShowGridChanged);
         lightToggle?.onValueChanged.AddListener(__LightToggleChanged);
         showGrid?.SetSelected(true);
+        moreButton?.onValueChanged.AddListener(b => morePane?.SetActive(b));
+        moreButton?.SetSelected(false);
+        morePane?.SetActive(false);
         groupHierarchyText?.SetText("");
         _WireLocalView();
         _WireSettings();

@@ -7,6 +7,7 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Tools;
 using Tovrel.Building.UI;
+using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
@@ -326,5 +327,29 @@ public abstract partial class BuildEditorPictures(int width, int height) : Build
         _app.RunUntil(() => PageHarness.Live<CsInputUnitName>().Any(), "the name box");
         _Settle();
         _Shot("BuildUnitNameDialog");
+    }
+
+    /// <summary>The more button opens the pane of the buttons needed least, a button in it works, and it closes again.</summary>
+    [Fact]
+    public void TheMoreButtonShowsItsPaneWhoseButtonsWorkAndHidesItAgain()
+    {
+        var pane = _editor.morePane!;
+        _Settle();
+        Assert.False(pane.ActiveInHierarchy);
+        Assert.False(_editor.moreButton!.selected);
+        Assert.True(SceneEnv.Current!.skyLightAttachCamera, "the work light on");
+        _Shot("BuildMoreClosed");
+
+        _Click(_editor.moreButton);
+        _app.RunUntil(() => pane.ActiveInHierarchy, "the pane open");
+        _Settle();
+        _Shot("BuildMoreOpen");
+        _Click(_editor.lightToggle!);
+        _app.RunUntil(() => !SceneEnv.Current!.skyLightAttachCamera, "the land's own light");
+        Assert.True(pane.ActiveInHierarchy, "the pane stays open");
+
+        _Click(_editor.moreButton);
+        _app.RunUntil(() => !pane.ActiveInHierarchy, "the pane closed");
+        Assert.False(_editor.moreButton.selected);
     }
 }

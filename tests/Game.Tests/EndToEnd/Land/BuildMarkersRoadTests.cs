@@ -105,6 +105,8 @@ public abstract partial class BuildEditorPictures
         var with = _ReadFrame();
         _Shot("BuildGroupOrigin");
 
+        _Click(_editor.moreButton!);
+        _app.RunUntil(() => _editor.morePane!.ActiveInHierarchy, "the grid toggle's pane open");
         _Click(_editor.showGrid!);
         _app.RunUntil(() => !marker.SceneObject.ActiveSelf, "the marker hidden with the grid");
         _Settle();
