@@ -38,13 +38,15 @@ public sealed class ContainerRepairTests : IDisposable
         UIManager.InitItem();
         var bag = UIManager.Bag!;
         _hud.Net.WaitFor(() => Fetches == 4, "the three fetches and the bag's second one");
-        _hud.Net.WaitFor(() => bag.GetItem(11) != null, "the bag");
+        // The second fetch is counted when the server takes it; its reply is in when it has logged the cell again.
+        _hud.Net.WaitFor(() => _OutsideLines() == 2, "both fetches' replies");
         _hud.Net.Host.Step(10);
 
         Assert.Equal(1, bag.GetItemCount());
+        Assert.NotNull(bag.GetItem(11));
         Assert.Null(bag.GetItem(12));
         Assert.Equal(4, Fetches);
-        Assert.Equal(2, _hud.Net.Logs.Lines.Count(l => l.text.StartsWith("No such cell pos 45", StringComparison.Ordinal)));
+        Assert.Equal(2, _OutsideLines());
 
         // A notice that places a new item outside the grid: the fetch it causes shows the item where the server has it.
         StandIn.SetItems(InventoryCommands.BagId(_uid), [_Item(11, 0), _Item(13, 9)]);
@@ -53,6 +55,8 @@ public sealed class ContainerRepairTests : IDisposable
         Assert.Equal(5, Fetches);
         Assert.Equal(2, bag.GetItemCount());
     }
+
+    private int _OutsideLines() => _hud.Net.Logs.Lines.Count(l => l.text.StartsWith("No such cell pos 45", StringComparison.Ordinal));
 
     [Fact]
     public void AFailedFirstBuildStorageFetchIsTriedAgainAtTheNextShow()
