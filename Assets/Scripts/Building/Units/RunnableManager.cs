@@ -55,7 +55,7 @@ public sealed class RunnableManager
     public Random random { get; set; } = Random.Shared;
 
     /// <summary>The signal-line mesh, made once and rebuilt by <see cref="RenderSignalLines"/>.</summary>
-    public Mesh lineMesh => _lineMesh ??= new Mesh { Name = "Signal lines", Bounds = new Bounds(Vector3.Zero, new Vector3(LineBoundsSize)) };
+    public Mesh lineMesh => _lineMesh ??= new Mesh { Name = "Signal lines" };
 
     public IReadOnlyList<IRunnable> runs => _runs;
 
@@ -224,7 +224,7 @@ public sealed class RunnableManager
         mesh.SetVertices(vertexes);
         mesh.SetColors(colors);
         mesh.SetIndices(CollectionsMarshal.AsSpan(_indices), MeshTopology.Lines, 0);
-        // Fixed so that the lines are never culled and their bounds never computed.
+        // Fixed, over what the vertices gave, so that lines reaching far across the build are never culled.
         mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(LineBoundsSize));
         _shownVertexes.Clear();
         _shownVertexes.AddRange(vertexes);

@@ -70,6 +70,16 @@ public abstract class AvatarPreviewPane : UIBehaviour
     public static (Vector3 offset, float distance) WholeBodyFraming(float height, float anchorHeight, float fieldOfView) =>
         (new Vector3(0, (height / 2) - anchorHeight, 0), height / WholeBodyShare / 2 / MathF.Tan(fieldOfView * MathF.PI / 360));
 
+    /// <summary>Frames the whole body, head to feet, with the orbit aimed at <paramref name="anchorHeight"/>.</summary>
+    protected void FrameWholeBody(float anchorHeight)
+    {
+        if (mouseOrbit is not { } orbit || uiHero?.cam is not { } cam || structure is not { } body)
+            return;
+        var whole = orbit.GetData();
+        (whole.focusOffset, whole.distance) = WholeBodyFraming(body.height, anchorHeight, cam.FieldOfView);
+        orbit.ApplyOrbit(whole);
+    }
+
     public void ApplyFace(PlayerData player)
     {
         if (structure != null)

@@ -38,12 +38,7 @@ public sealed class FaceCustomPreviewPane : AvatarPreviewPane
         customManager.Import(Tovrel.AssetLoading.Res.Ins.GetAvatarRes(_gender == Gender.Boy)?.faceCustomSetting);
         boneData = body.bodyRoot!.SceneObject.AddComponent<BoneData>();
         boneData.controllersRoot = customManager;
-        if (mouseOrbit is { } orbit && uiHero.cam is { } cam)
-        {
-            var whole = orbit.GetData();
-            (whole.focusOffset, whole.distance) = WholeBodyFraming(body.height, body.cameraTarget?.LocalPosition.Y ?? 0, cam.FieldOfView);
-            orbit.ApplyOrbit(whole);
-        }
+        FrameWholeBody(body.cameraTarget?.LocalPosition.Y ?? 0);
         Updater.Later(__StartedLater, 1);
     }
 

@@ -22,12 +22,7 @@ public sealed class DressPreviewPane : AvatarPreviewPane
     // The orbit aims at the look height; the whole body, head to feet, is framed from there.
     protected override void OnStarted()
     {
-        if (mouseOrbit is { } orbit && uiHero?.cam is { } cam && structure is { } body)
-        {
-            var whole = orbit.GetData();
-            (whole.focusOffset, whole.distance) = WholeBodyFraming(body.height, LookHeight, cam.FieldOfView);
-            orbit.ApplyOrbit(whole);
-        }
+        FrameWholeBody(LookHeight);
         if (_data != null)
             ApplyFace(_data);
     }

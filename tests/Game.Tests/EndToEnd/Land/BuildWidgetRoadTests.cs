@@ -28,15 +28,7 @@ public sealed class BuildWidgetRoadTests() : BuildEditorRoad(1280, 720)
         _app.Net.Host.Step(2);
         _AssertArms(Quaternion.Identity, "the land's axes");
 
-        var group = _Group(a, b);
-        _Do(() =>
-        {
-            var turn = new Rotate(Manager);
-            Assert.True(turn.Initiate());
-            group.rotation.InitiateModify();
-            group.rotation.Modify((int)Axis.Y, 90, true);
-            turn.Confirm(true);
-        });
+        var group = _TurnedGroup(a, b);
         _Click(_editor.inGroupButton!);
         _app.RunUntil(() => Manager.currentParent == group, "in the turned group");
         _app.Net.Host.Step(2);
@@ -55,15 +47,7 @@ public sealed class BuildWidgetRoadTests() : BuildEditorRoad(1280, 720)
     {
         var a = _Create(new Vector3(0, 100, 0));
         var b = _Create(new Vector3(150, 100, 0));
-        var group = _Group(a, b);
-        _Do(() =>
-        {
-            var turn = new Rotate(Manager);
-            Assert.True(turn.Initiate());
-            group.rotation.InitiateModify();
-            group.rotation.Modify((int)Axis.Y, 90, true);
-            turn.Confirm(true);
-        });
+        var group = _TurnedGroup(a, b);
         var view = _editor.localGlobalButton!;
         Assert.False(view.SceneObject.ActiveSelf);
         _Click(_editor.inGroupButton!);
@@ -183,5 +167,20 @@ public sealed class BuildWidgetRoadTests() : BuildEditorRoad(1280, 720)
         _Click(Items.ElectronBoardItem.widget!.button!);
         _app.RunUntil(() => Tovrel.Electron.ElectronManager.editor != null, "the board editor still opens");
         Tovrel.Electron.ElectronManager.editor!.Dispose();
+    }
+
+    // Two units grouped, and the group turned a quarter round the vertical by one confirmed rotation.
+    private UnitRefer _TurnedGroup(UnitRefer a, UnitRefer b)
+    {
+        var group = _Group(a, b);
+        _Do(() =>
+        {
+            var turn = new Rotate(Manager);
+            Assert.True(turn.Initiate());
+            group.rotation.InitiateModify();
+            group.rotation.Modify((int)Axis.Y, 90, true);
+            turn.Confirm(true);
+        });
+        return group;
     }
 }
