@@ -18,6 +18,9 @@ public sealed partial class Connector
     private static Action<string?>? _connectCallback;
     private static UpdaterCall? _connectTimeoutCall;
 
+    /// <summary>A connect is under way: from <see cref="Connect"/> until its callback is called or abandoned.</summary>
+    public static bool isConnecting => _connectCallback != null;
+
     /// <summary>
     /// Connects to an address (an IPv4 literal or a host name) and exchanges keys. The callback gets null once the
     /// connection is ready, or the error text; it is called exactly once unless the caller closes first.

@@ -78,8 +78,8 @@ internal sealed class NetHarness : IDisposable
 
     /// <summary>
     /// As <see cref="WaitFor"/> with the clock running: for what needs game time too, as a pause between asks. While a
-    /// request is out the clock keeps behind real time (<see cref="ReplyPace"/>); a test that wants a time-out moves
-    /// the clock itself.
+    /// request or a connect is out the clock keeps behind real time (<see cref="ReplyPace"/>); a test that wants a
+    /// time-out moves the clock itself.
     /// </summary>
     public void RunUntil(Func<bool> condition, string what)
     {
@@ -91,7 +91,7 @@ internal sealed class NetHarness : IDisposable
             {
                 if (condition())
                     return true;
-                Host.FrameSeconds = pace.Next(Connector.pendingRequestCount > 0);
+                Host.FrameSeconds = pace.Next(Connector.pendingRequestCount > 0 || Connector.isConnecting);
                 return false;
             }, what, _ioLimit);
         }

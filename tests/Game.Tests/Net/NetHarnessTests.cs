@@ -44,6 +44,28 @@ public sealed class NetHarnessTests : IDisposable
     }
 
     [Fact]
+    public void AConnectASlowListenerHoldsBeatsTheConnectTimeOutAndGameTimeKeepsBehindRealTime()
+    {
+        using var relay = new SlowAcceptRelay(_net.StandIn.Game.Port, _held);
+        var start = _net.Host.Clock.Now;
+        var real = Stopwatch.StartNew();
+        var lead = double.MinValue;
+        string? error = "pending";
+
+        Connector.Connect("127.0.0.1", relay.Port, e => error = e);
+        _net.RunUntil(() =>
+        {
+            lead = Math.Max(lead, _net.Host.Clock.Now - start - real.Elapsed.TotalSeconds);
+            return error != "pending";
+        }, "the slow connect");
+
+        Assert.Null(error);
+        Assert.True(Connector.isConnected);
+        Assert.True(real.Elapsed >= _held, "the listener let the connect through early");
+        Assert.True(lead <= _net.Host.FrameSeconds, "game time ran " + lead + " s ahead of real time");
+    }
+
+    [Fact]
     public void WithNoRequestOutEachFrameTakesItsFullLength()
     {
         Assert.Null(_net.Connect());

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Tovrel.Tests.Net;
 
 /// <summary>
-/// Frame lengths for a wait with the clock running. While no request is out a frame takes its full length; while one
-/// is, it takes no more game time than the real time since the frame before, so game time never runs ahead of real
-/// time: a reply that a loaded machine delays still comes before the request's time-out, as it would in the game.
+/// Frame lengths for a wait with the clock running. While no request or connect is out a frame takes its full length;
+/// while one is, it takes no more game time than the real time since the frame before, so game time never runs ahead
+/// of real time: a reply or an accept that a loaded machine delays still comes before the time-out, as in the game.
 /// </summary>
 internal sealed class ReplyPace(double frameSeconds)
 {
