@@ -83,10 +83,10 @@ internal sealed class LifecycleHarness : IDisposable
 
     public long Uid { get; }
 
-    /// <summary>Takes a login's addresses and token as the HTTP login would.</summary>
+    /// <summary>Takes a login's addresses and token as the HTTP login would; the gateway may be a relay in front of the stand-in.</summary>
     // The gateway to log in at, and the resource service that serves the lands' build files.
-    public void TakeLogin() =>
-        TestLogin.Take([("gatewayServices", Net.StandIn.Game.Gateway), ("cosUrls", Net.StandIn.ResourceHttp.BaseUrl)], Token);
+    public void TakeLogin(string? gateway = null) =>
+        TestLogin.Take([("gatewayServices", gateway ?? Net.StandIn.Game.Gateway), ("cosUrls", Net.StandIn.ResourceHttp.BaseUrl)], Token);
 
     public string? Connect()
     {
@@ -110,10 +110,10 @@ internal sealed class LifecycleHarness : IDisposable
     }
 
     /// <summary>A player with a hero, connected and logged in on the socket (command 3 with the token).</summary>
-    public void LogInWithHero()
+    public void LogInWithHero(string? gateway = null)
     {
         GiveHero();
-        TakeLogin();
+        TakeLogin(gateway);
         Assert.Null(Connect());
         var login = new SerializableObject();
         login.Add("token", Token);

@@ -25,6 +25,9 @@ public sealed partial class CommandRequests
 
     public CommandRequests(SynCommandSystem owner) => _sys = owner;
 
+    /// <summary>Where the edits go out: the game's one connection, unless this build is shown over a connection of its own.</summary>
+    public Action<SerializableObject, ushort> send { get; set; } = _Notice;
+
     /// <summary>Building works without the game server; developer test scenes set it, the login page clears it.</summary>
     public static bool offlineMode { get; set; }
 
@@ -49,7 +52,7 @@ public sealed partial class CommandRequests
         if (offlineMode)
             return sn;
         map.Add("sn", sn);
-        Connector.Notice(map, cmd);
+        send(map, cmd);
         return sn;
     }
 
@@ -66,9 +69,11 @@ public sealed partial class CommandRequests
         }
         StartBlocking();
         _hs[sn] = handler;
-        Connector.Notice(map, cmd);
+        send(map, cmd);
         return sn;
     }
+
+    private static void _Notice(SerializableObject map, ushort cmd) => Connector.Notice(map, cmd);
 
     public void StartBlocking()
     {

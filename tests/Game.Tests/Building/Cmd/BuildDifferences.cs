@@ -20,9 +20,19 @@ internal static class BuildDifferences
                 differences.Add(id + " missing");
             else if (info.GetInt64KV("-", 0) != Math.Max(0, node!.parentId))
                 differences.Add(id + " under " + node.parentId);
-            else if (BuildFixtures.Hex(new UnitRefer(info).info) != BuildFixtures.Hex(new UnitRefer(node.info).info))
-                differences.Add(id + " differs");
+            else if (BuildFixtures.Hex(new UnitRefer(info).info) is var want && want != BuildFixtures.Hex(new UnitRefer(node.info).info))
+                differences.Add(id + " differs in " + _Keys(new UnitRefer(info).info, new UnitRefer(node.info).info));
         }
         return differences;
+    }
+
+    // The values that differ, the stand-in's first.
+    private static string _Keys(SerializableObject want, SerializableObject have)
+    {
+        var wanted = want.GetMap() ?? [];
+        var had = have.GetMap() ?? [];
+        return string.Join(", ", wanted.Keys.Union(had.Keys)
+            .Where(k => !wanted.TryGetValue(k, out var w) || !had.TryGetValue(k, out var h) || BuildFixtures.Hex(w) != BuildFixtures.Hex(h))
+            .Select(k => k.GetString() + " " + (wanted.TryGetValue(k, out var w) ? w.ToJson() : "-") + " not " + (had.TryGetValue(k, out var h) ? h.ToJson() : "-")));
     }
 }

@@ -5,37 +5,57 @@ using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
+using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// Ten thousand random edits of the hero in a build period over a real socket while a second player edits too:
-/// attribute edits, and now and then a creation, deletion, duplication, grouping, break or paste of units the soak
-/// made itself. 5% of the echoes are lost, overtaken or refused, and the hero's connection drops after every
-/// thousand, each time entering the changed land again and building anew; then edits with every echo answered: no
-/// edit stays waiting, and both players' builds end as the stand-in has it, unit by unit in its packed form.
+/// Ten thousand random edits of the hero in a build period over a real socket while a second player makes as many:
+/// attribute edits, and for the hero now and then a creation, deletion, duplication, grouping, break or paste of
+/// units the soak made itself. Both players' sockets pass a relay that delays the bytes, writes them again in
+/// random pieces and now and then stands still, and cuts each connection at a random point about every thousand
+/// edits: the hero's client reconnects and enters the changed land again, the second player joins anew. 5% of both
+/// players' echoes are lost, overtaken or refused besides. Then both join afresh and edit with every echo
+/// answered: no edit stays waiting, and both builds end as the stand-in has it, unit by unit in its packed form.
 /// </summary>
 public sealed class EditSoakTests : IDisposable
 {
     private const int Edits = 10_000;
-    private const int ReconnectEvery = 1_000;
     private const int EditsPerFrame = 10;
     private const int StructuralPercent = 3;
-    private const string OtherKey = "b";
+    private const int FinalEdits = 200;
+
+    // A cut falls between these many bytes towards the server after the last; an edit takes some 50 bytes.
+    private const long LeastBytesToCut = 20_000;
+    private const long MostBytesToCut = 90_000;
+    private static readonly RelayFaults _wire = new(TimeSpan.FromMilliseconds(5), 700, 0.002, TimeSpan.FromMilliseconds(120));
     private readonly LifecycleHarness _app = new();
+    private readonly TcpFaultRelay _heroWire;
+    private readonly TcpFaultRelay _otherWire;
     private readonly Random _random = new(19);
+    private readonly Random _otherRandom = new(29);
     private readonly Random _faults = new(23);
     private readonly int[] _structural = new int[7];
     private long[] _ids = [];
+    private SceneManager? _built;
+    private int _heroCuts;
+    private int _otherCuts;
 
     public EditSoakTests()
     {
-        HeroInLand.Enter(_app);
+        _heroWire = new TcpFaultRelay(_app.Net.StandIn.Game.Port, _wire, 31);
+        _otherWire = new TcpFaultRelay(_app.Net.StandIn.Game.Port, _wire, 37);
+        HeroInLand.Enter(_app, _heroWire.Address);
         _Build();
     }
 
-    public void Dispose() => _app.Dispose();
+    public void Dispose()
+    {
+        _app.Dispose();
+        _heroWire.Dispose();
+        _otherWire.Dispose();
+    }
 
     private static BuildManager Manager => HeroInLand.Manager;
 
@@ -48,6 +68,34 @@ public sealed class EditSoakTests : IDisposable
     {
         Controller.RequestBuild();
         _app.Net.WaitFor(() => Controller.localBuilder.IsWorking, "the build period");
+        _built = SceneManager.Current;
+    }
+
+    private bool _HeroCut => _heroWire.Cuts != _heroCuts;
+
+    // A cut connection: the hero's client reconnects on its own and enters the land again, which the soak waits
+    // for; the second player joins anew. Each wire is armed for its next cut.
+    private void _AfterCuts(OtherClient other)
+    {
+        if (_HeroCut)
+        {
+            _heroCuts = _heroWire.Cuts;
+            _AwaitEntered();
+            _heroWire.ArmCut(LeastBytesToCut, MostBytesToCut);
+        }
+        if (_otherWire.Cuts != _otherCuts)
+        {
+            _otherCuts = _otherWire.Cuts;
+            other.Reenter();
+            _otherWire.ArmCut(LeastBytesToCut, MostBytesToCut);
+        }
+    }
+
+    private void _AwaitEntered()
+    {
+        _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != _built && !SceneManager.IsInEnterProgress,
+            "the land entered again", TimeSpan.FromSeconds(60));
+        _Build();
     }
 
     // Called on the stand-in's session threads.
@@ -65,40 +113,39 @@ public sealed class EditSoakTests : IDisposable
         };
     }
 
-    private void _EditOne()
+    /// <summary>One attribute edit of a land unit through the player's command system, answered by its echo.</summary>
+    private void _EditOne(BuildManager manager, Random random)
     {
-        var node = HeroInLand.Node(_ids[_random.Next(_ids.Length)]);
-        Manager.SetSelection([node.unit!]);
-        var kind = _random.Next(3);
+        Assert.True(manager.TryGet(_ids[random.Next(_ids.Length)], out var node, false));
+        manager.SetSelection([node!.unit!]);
+        var kind = random.Next(3);
         AtomEditCommandBase cmd = kind switch
         {
-            0 => new Posit(Manager),
-            1 => new Custom(Manager, "a"),
-            _ => new MaterialColor(Manager, MaterialSide.Default),
+            0 => new Posit(manager),
+            1 => new Custom(manager, "a"),
+            _ => new MaterialColor(manager, MaterialSide.Default),
         };
         Assert.True(cmd.Initiate());
         switch (kind)
         {
             case 0:
-                node.position.SetPosition(new Vector3(_random.Next(-2000, 2000), _random.Next(0, 500), _random.Next(0, 4000)), true);
+                node.position.SetPosition(new Vector3(random.Next(-2000, 2000), random.Next(0, 500), random.Next(0, 4000)), true);
                 break;
             case 1:
-                node.custom.SetInt("a", _random.Next(1, 1000), 0, true);
+                node.custom.SetInt("a", random.Next(1, 1000), 0, true);
                 break;
             default:
-                node.material.SetColor(MaterialSide.Default, new Engine.Math.Color32((byte)_random.Next(256), (byte)_random.Next(256), 9, 255), true);
+                node.material.SetColor(MaterialSide.Default, new Engine.Math.Color32((byte)random.Next(256), (byte)random.Next(256), 9, 255), true);
                 break;
         }
         cmd.Confirm(true);
     }
 
+    // The server drops the hero: its client reconnects the same way.
     private void _Reconnect()
     {
-        var before = SceneManager.Current;
         HeroInLand.Session(_app).Dispose();
-        _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != before && !SceneManager.IsInEnterProgress,
-            "the land entered again", TimeSpan.FromSeconds(60));
-        _Build();
+        _AwaitEntered();
     }
 
     private void _Edit()
@@ -106,7 +153,7 @@ public sealed class EditSoakTests : IDisposable
         if (_random.Next(100) < StructuralPercent)
             _ChangeStructure();
         else
-            _EditOne();
+            _EditOne(Manager, _random);
     }
 
     // The top-level units the soak made: ids of a build period.
@@ -162,66 +209,65 @@ public sealed class EditSoakTests : IDisposable
         }
         _structural[kind]++;
         Manager.cmds.Do(cmd);
-        _app.Net.RunUntil(() => !Manager.cmds.isWaiting, "the structural echo");
-        Manager.SetSelection(null);
+        // A cut connection ends the wait: the land is entered again.
+        _app.Net.RunUntil(() => _HeroCut || !Manager.cmds.isWaiting, "the structural echo");
+        if (!_HeroCut)
+            Manager.SetSelection(null);
     }
 
     [Fact]
-    public void TenThousandEditsWithFaultyEchoesAndReconnectionsEndWithBothBuildsAsTheStandInHasIt()
+    public void TenThousandEditsOfEachOfTwoPlayersOverFaultyWiresEndWithBothBuildsAsTheStandInHasIt()
     {
         _ids = [.. Stand.Land(1001).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => i.GetInt64KV("id", 0))];
         Assert.True(_ids.Length > 10);
-        // The faults strike the hero's echoes: the second player sends past its own history, with nothing to fall back on.
-        Stand.Fault = (_, edit) => edit.GetStringKV("key", "") == OtherKey ? EchoFault.None : _Fault();
-        using var other = new OtherClient(_app, "bea", _ => "alice");
+        Stand.Fault = (_, _) => _Fault();
+        using var other = new OtherClient(_app, "bea", _ => "alice", _otherWire.Port);
+        _heroWire.ArmCut(LeastBytesToCut, MostBytesToCut);
+        _otherWire.ArmCut(LeastBytesToCut, MostBytesToCut);
 
         for (var i = 1; i <= Edits; i++)
         {
+            _AfterCuts(other);
             _Edit();
+            _EditOne(other.manager, _otherRandom);
             if (i % EditsPerFrame == 0)
-            {
-                _OtherEdits(other, i);
                 _app.Net.Host.Step();
-            }
-            if (i % ReconnectEvery == 0)
-                _Reconnect();
         }
+        Assert.True(_heroWire.Cuts >= 3 && _otherWire.Cuts >= 3, "cuts: hero " + _heroWire.Cuts + ", other " + _otherWire.Cuts);
 
-        // The re-entered land goes on editing with echoes that all come back: it stays as the stand-in has it.
+        // Both join afresh and go on editing with whole wires and echoes that all come back: they stay as the stand-in has it.
+        _heroWire.Disarm();
+        _otherWire.Disarm();
+        _AfterCuts(other);
         Stand.Fault = null;
-        for (var i = 1; i <= 200; i++)
+        _Reconnect();
+        other.Reenter();
+        for (var i = 1; i <= FinalEdits; i++)
         {
             _Edit();
+            _EditOne(other.manager, _otherRandom);
             if (i % EditsPerFrame == 0)
                 _app.Net.Host.Step();
         }
-        _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0, "the last echoes");
+        _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0 && other.manager.cmds.requests.pendingAtomGroups == 0, "the last echoes");
         Assert.False(Manager.cmds.isWaiting);
         Assert.All(_structural, count => Assert.True(count > 0, "every kind of structural edit was drawn"));
+        // Each player hears the other's last echoes on its own socket, maybe some frames later.
         var infos = Stand.Land(1001).Snapshot();
-        Assert.Empty(BuildDifferences.Of(Manager, infos));
-        // The other player hears the last echoes on its own socket, maybe a frame later.
+        _AwaitBuild(Manager, infos, "the hero's build");
+        _AwaitBuild(other.manager, infos, "the other player's build");
+        Assert.True(_heroWire.Gathered > 0 && _heroWire.Stalls > 0 && _heroWire.Writes > _heroWire.Gathered, "the wire's faults struck");
+    }
+
+    private void _AwaitBuild(BuildManager manager, SerializableObject[] infos, string what)
+    {
         try
         {
-            _app.Net.WaitFor(() => BuildDifferences.Of(other.manager, infos).Count == 0, "the other player's build");
+            _app.Net.WaitFor(() => BuildDifferences.Of(manager, infos).Count == 0, what);
         }
         catch (TimeoutException)
         {
-            throw new Xunit.Sdk.XunitException("the other player's build differs: " + string.Join("; ", BuildDifferences.Of(other.manager, infos).Take(8)));
+            throw new Xunit.Sdk.XunitException(what + " differs: " + string.Join("; ", BuildDifferences.Of(manager, infos).Take(8)));
         }
-    }
-
-    // The second player moves a unit now and then; its echoes meet the hero's own on the hero's client.
-    private void _OtherEdits(OtherClient other, int i)
-    {
-        if (i % 50 != 0)
-            return;
-        var edit = new SerializableObject();
-        edit.Add("parent", 0);
-        edit.Add("ids", new SerializableObject((SerializableObject[])[new SerializableObject(_ids[i % _ids.Length])]));
-        edit.Add("values", new SerializableObject((SerializableObject[])[new SerializableObject(i)]));
-        edit.Add("key", OtherKey);
-        edit.Add("sn", i);
-        other.Notice(Custom.Cmd, edit);
     }
 }

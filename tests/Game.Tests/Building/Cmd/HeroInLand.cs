@@ -10,9 +10,9 @@ namespace Tovrel.Tests.Building.Cmd;
 /// <summary>The hero "alice", logged in on the stand-in and standing in land 1001 with its build decoded.</summary>
 internal static class HeroInLand
 {
-    public static void Enter(LifecycleHarness app)
+    public static void Enter(LifecycleHarness app, string? gateway = null)
     {
-        app.LogInWithHero();
+        app.LogInWithHero(gateway);
         var hero = new SerializableObject();
         hero.Add("id", app.Uid);
         hero.Add("name", "alice");

@@ -13,40 +13,44 @@ namespace Tovrel.Tests.Building.Cmd;
 /// A second player's client in land 1001 over its own socket: the build as the stand-in had it when the player
 /// entered, changed by every echo the socket brings, routed the way a land routes them (other players' edits to
 /// their remote builders; the build-completed notice renumbers). The echoes are applied on the main thread, one
-/// frame at a time, and the remote builders run their frames too.
+/// frame at a time, and the remote builders run their frames too. Edit commands made on its build go out on its
+/// socket, and its own echoes confirm or roll them back as the hero's do.
 /// </summary>
 internal sealed class OtherClient : IDisposable
 {
-    private readonly StandInClient _client;
+    private readonly NetHarness _net;
+    private readonly string _token;
+    private readonly int _port;
+    private readonly Func<long, string> _nameOf;
     private readonly ConcurrentQueue<(ushort cmd, SerializableObject payload)> _heard = new();
     private readonly UpdaterCall? _pump;
     private readonly SceneObject _land;
+    private StandInClient _client;
 
-    public OtherClient(LifecycleHarness app, string name, Func<long, string> nameOf) : this(app.Net, name, nameOf)
+    public OtherClient(LifecycleHarness app, string name, Func<long, string> nameOf, int? port = null) : this(app.Net, name, nameOf, port)
     {
     }
 
-    public OtherClient(NetHarness net, string name, Func<long, string> nameOf)
+    /// <param name="port">Where to connect instead of the stand-in's game server, as a relay in between.</param>
+    public OtherClient(NetHarness net, string name, Func<long, string> nameOf, int? port = null)
     {
-        var (account, token) = net.StandIn.Store.CreateAccount(name, "pw-" + name)!.Value;
+        _net = net;
+        (var account, _token) = net.StandIn.Store.CreateAccount(name, "pw-" + name)!.Value;
         uid = account.Uid;
-        _client = new StandInClient(net.StandIn.Game.Port);
-        _client.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
-        _client.Enter(token, 1001);
+        _port = port ?? net.StandIn.Game.Port;
+        _nameOf = nameOf;
         // Its own land stays while the hero's client leaves and enters the land again.
         _land = new SceneObject(name + "'s land");
         SceneObject.DontDestroyOnLoad(_land);
-        manager = new BuildManager(_land.Transform, null, null, 0);
-        manager.DecodeBuilds([.. net.StandIn.Edits.Land(1001).Snapshot()]);
-        edits = new EditEchoes(manager, () => uid, nameOf);
+        (_client, manager, edits) = _Join();
         _pump = Updater.Loop(__Frame);
     }
 
     public long uid { get; }
 
-    public BuildManager manager { get; }
+    public BuildManager manager { get; private set; }
 
-    public EditEchoes edits { get; }
+    public EditEchoes edits { get; private set; }
 
     public void Dispose()
     {
@@ -60,6 +64,43 @@ internal sealed class OtherClient : IDisposable
     public void Notice(ushort cmd, SerializableObject edit) => _client.Notice(cmd, edit);
 
     public UnitRefer? Find(long id) => manager.TryGet(id, out var node, false) ? node : null;
+
+    /// <summary>
+    /// Leaves and enters the land again on a new connection, once the server has closed the old one, and builds
+    /// anew from the land as the server has it: what the old connection lost is of no account.
+    /// </summary>
+    public void Reenter()
+    {
+        _client.Dispose();
+        _net.WaitFor(() => _net.StandIn.Game.Sessions.Where(s => s.Uid == uid).All(s => s.IsClosed), "the other player's old session closed");
+        _heard.Clear();
+        manager.Dispose();
+        (_client, manager, edits) = _Join();
+    }
+
+    private (StandInClient, BuildManager, EditEchoes) _Join()
+    {
+        var client = new StandInClient(_port);
+        client.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
+        client.Enter(_token, 1001);
+        var build = new BuildManager(_land.Transform, null, null, 0);
+        build.DecodeBuilds([.. _net.StandIn.Edits.Land(1001).Snapshot()]);
+        // This player's own edit commands go out on its own socket.
+        build.cmds.requests.send = _Send;
+        return (client, build, new EditEchoes(build, () => uid, _nameOf));
+    }
+
+    // A connection cut under the sender loses what goes out on it, as the game's own connection does.
+    private void _Send(SerializableObject map, ushort cmd)
+    {
+        try
+        {
+            _client.Notice(cmd, map);
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or ObjectDisposedException)
+        {
+        }
+    }
 
     private void __Frame()
     {
