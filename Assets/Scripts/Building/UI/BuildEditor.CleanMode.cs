@@ -21,8 +21,7 @@ public sealed partial class BuildEditor
         _SetWorkLight(false);
         canvas!.Enabled = false;
         manager?.SetUnitsEditorPreviewMode(true);
-        signalLines?.SceneObject.SetActive(false);
-        _ShowGroupOrigin(false);
+        _HoldMarkers(true);
     }
 
     public void ExitCleanMode()
@@ -31,8 +30,7 @@ public sealed partial class BuildEditor
         _SetWorkLight(!(lightToggle?.selected ?? false));
         canvas!.Enabled = true;
         manager?.SetUnitsEditorPreviewMode(false);
-        signalLines?.SceneObject.SetActive(true);
-        _ShowGroupOrigin(_IsGridShown());
+        _HoldMarkers(false);
     }
 
     // True while in clean mode, where the land's view takes no clicks or shortcuts but the key that leaves it.

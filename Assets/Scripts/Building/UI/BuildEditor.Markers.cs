@@ -16,6 +16,8 @@ public sealed partial class BuildEditor
     private Material? _markerMaterial;
     private Mesh? _groupOriginMesh;
     private Transform? _groupOrigin;
+    // While held (clean mode, a template's icon shot) no marker shows, whatever the entered group or the grid do.
+    private bool _markersHeld;
 
     /// <summary>Draws the run manager's signal-line mesh, on the focus layer while a group is entered.</summary>
     public MeshFilter? signalLines { get; private set; }
@@ -64,7 +66,7 @@ public sealed partial class BuildEditor
         if (current.unit != null)
         {
             _groupOrigin!.SetParent(current.unit.Transform, false);
-            marker.SceneObject.SetActive(_IsGridShown());
+            marker.SceneObject.SetActive(_IsGridShown() && !_markersHeld);
             marker.SceneObject.SetLayer(BuildLayers.FocusBuilding, true);
         }
         else
@@ -79,7 +81,14 @@ public sealed partial class BuildEditor
     private void _ShowGroupOrigin(bool on)
     {
         if (groupOrigin != null && !groupOrigin.IsDestroyed)
-            groupOrigin.SceneObject.SetActive(on && !IsInRoot());
+            groupOrigin.SceneObject.SetActive(on && !_markersHeld && !IsInRoot());
+    }
+
+    private void _HoldMarkers(bool held)
+    {
+        _markersHeld = held;
+        signalLines?.SceneObject.SetActive(!held);
+        _ShowGroupOrigin(_IsGridShown());
     }
 
     private void _DisposeMarkers()

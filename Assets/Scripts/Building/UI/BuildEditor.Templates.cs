@@ -75,12 +75,17 @@ public sealed partial class BuildEditor
         SceneObject.SetActive(false);
         var gridShown = _grid?.IsVisible() ?? false;
         _grid?.SetVisible(false);
+        // The handles and markers draw over the units: the icon would carry them.
+        gizmoSystem?.HideAll();
+        _HoldMarkers(true);
         var textures = manager.GetSelectionTextureComplexity();
         shotDialog = CsSaveTemplate.Show(manager, selection[0].refer!, textures, templateManager, mainCamera, focusCamera, () =>
         {
             shotDialog = null;
             SceneObject.SetActive(true);
             _grid?.SetVisible(gridShown);
+            _HoldMarkers(false);
+            __GizmoSelectionChanged([], [], GetSelection());
         }, _focusColorProcessing);
     }
 

@@ -28,6 +28,9 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         var dialog = _Wait(() => _editor.shotDialog as CsSaveTemplate, "the save-template dialog");
         _app.RunUntil(() => Manager.currentParent == group && !_editor.SceneObject.ActiveSelf, "the group alone");
         Assert.False(dialog.warning!.ActiveSelf);
+        // The icon is of the group alone: no handles, no origin marker over it.
+        Assert.False(_editor.groupOrigin!.SceneObject.ActiveSelf);
+        Assert.All(_editor.gizmoSystem!.gizmos, g => Assert.False(g.visible));
         _Click(dialog.nameInput!);
         _input.Text("Arch");
         _app.Net.Host.Step(2);
