@@ -243,6 +243,9 @@ public sealed class StandInStore
         /// <summary>The bound phone number; empty when none.</summary>
         public string Phone { get; init; } = "";
 
+        /// <summary>The bound kinds as bits, 1 e-mail and 2 mobile; 0 for an account bound to nothing.</summary>
+        public int Binding => (Email.Length > 0 ? 1 : 0) | (Phone.Length > 0 ? 2 : 0);
+
         internal SerializableObject ToObject()
         {
             var o = new SerializableObject();

@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Tovrel.StandIn.Data;
 
@@ -19,44 +17,17 @@ public static class ItemIcons
     // Above every dress mesh and texture id the resource service serves under "dress/".
     private const long FirstId = 1L << 32;
 
-    private static readonly Lazy<Dictionary<long, (long id, byte[] png)>> _icons = new(_Load);
-    private static readonly Lazy<Dictionary<long, byte[]>> _byId = new(() => _icons.Value.Values.ToDictionary(i => i.id, i => i.png));
+    private static readonly CarriedPictures _icons = CarriedPictures.Numbered("ItemIcons", FirstId, ItemPrefix, DressPrefix);
 
     /// <summary>The subjects this assembly carries an icon of.</summary>
-    public static IEnumerable<long> Subjects => _icons.Value.Keys;
+    public static IEnumerable<long> Subjects => _icons.Ids;
 
     /// <summary>The file name of a subject's icon in <see cref="Folder"/>.</summary>
     public static string FileName(long subject) => CarriedPictures.FileName(subject);
 
     /// <summary>The icon id of a subject, or 0 when none is carried.</summary>
-    public static long IconOf(long subject) => _icons.Value.TryGetValue(subject, out var icon) ? icon.id : 0;
+    public static long IconOf(long subject) => _icons.NameOf(subject) is { } name ? long.Parse(name, CultureInfo.InvariantCulture) : 0;
 
     /// <summary>The icon a logical path names, or null for a path that names none.</summary>
-    public static byte[]? File(string logicPath)
-    {
-        var rest = logicPath.StartsWith(ItemPrefix, StringComparison.Ordinal) ? logicPath[ItemPrefix.Length..]
-            : logicPath.StartsWith(DressPrefix, StringComparison.Ordinal) ? logicPath[DressPrefix.Length..] : null;
-        return rest != null && long.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= FirstId
-            ? _byId.Value.GetValueOrDefault(id)
-            : null;
-    }
-
-    private static Dictionary<long, (long, byte[])> _Load()
-    {
-        const string head = "ItemIcons/";
-        var assembly = typeof(ItemIcons).Assembly;
-        var icons = new Dictionary<long, (long, byte[])>();
-        foreach (var name in assembly.GetManifestResourceNames())
-        {
-            if (!name.StartsWith(head, StringComparison.Ordinal) || !name.EndsWith(".png", StringComparison.Ordinal)
-                || !long.TryParse(name.AsSpan(head.Length, name.Length - head.Length - 4), NumberStyles.None, CultureInfo.InvariantCulture, out var subject))
-                continue;
-            using var stream = assembly.GetManifestResourceStream(name)!;
-            var png = new byte[stream.Length];
-            stream.ReadExactly(png);
-            var id = FirstId + BinaryPrimitives.ReadUInt32BigEndian(SHA256.HashData(png));
-            icons[subject] = (id, png);
-        }
-        return icons;
-    }
+    public static byte[]? File(string logicPath) => _icons.File(logicPath);
 }

@@ -45,9 +45,8 @@ public static class LoginCommands
             return Replies.Ok(_EmptyMap());
         if (reminds != null && !hero.Has("reminds"))
             hero.Add("reminds", reminds(account.Uid));
-        // The bound kinds as bits, 1 e-mail and 2 mobile, as the account service holds them.
         if (!hero.Has("binding"))
-            hero.Add("binding", (account.Email.Length > 0 ? 1 : 0) | (account.Phone.Length > 0 ? 2 : 0));
+            hero.Add("binding", account.Binding);
         if (gameMaster?.Invoke(account.Uid) != true)
             return Replies.Ok(hero);
         // The mark is the server's word of the moment, not part of the stored hero.

@@ -55,7 +55,7 @@ public sealed class RewardCommands
     /// take it), 2 while an online stage is due.
     /// </summary>
     public int Reminds(long uid) => !RemindsAtLogin ? 0 :
-        (_store.FindByUid(uid) is { } a && a.Email.Length + a.Phone.Length > 0 && Array.IndexOf(_CheckInStates(uid), Due) >= 0 ? 1 : 0)
+        (_store.FindByUid(uid) is { } a && a.Binding != 0 && Array.IndexOf(_CheckInStates(uid), Due) >= 0 ? 1 : 0)
         | (Array.IndexOf(_OnlineStates(uid).States, Due) >= 0 ? 2 : 0);
 
     private long _Today => OnlineTime.DayOf(_server.Clock());
