@@ -36,6 +36,12 @@ internal sealed class IconShooter : IDisposable
     // Frames after the camera is placed, so that shadows and the anti-aliasing's history settle on the new view.
     private const int SettleFrames = 30;
     private static readonly TimeSpan _limit = TimeSpan.FromMinutes(3);
+    // The designer's light sits on its camera, so every face turned to the camera is lit alike and a dress reads as
+    // a flat patch of its colour: for the icon it shines from above and to the left, weaker, so the folds show.
+    private static readonly Vector3 _dressKeyLight = new(-2.4f, 2.6f, 1.2f);
+    private const float DressKeyIntensity = 0.8f;
+    // A little from the left and above the front, so a dress's sides and top show beside its front.
+    private const float DressYawDegrees = 205, DressPitchDegrees = 14;
 
     /// <summary>The land whose editor pictures the templates: one the icon's frame finds room in.</summary>
     public const long TemplateLand = 1001;
@@ -110,7 +116,8 @@ internal sealed class IconShooter : IDisposable
 
     /// <summary>
     /// The icon of a dress as the fashion designer's icon pane shoots it: the dress, put in the hero's bag, opened in
-    /// the designer, framed from the front with the body hidden, and the icon the pane cut from its preview.
+    /// the designer, framed a little from the side with the body hidden and lit from above, and the icon the pane cut
+    /// from its preview.
     /// </summary>
     public byte[] ShootDress(SerializableObject record)
     {
@@ -128,8 +135,12 @@ internal sealed class IconShooter : IDisposable
         // The pane frames the dress when it enters; the shot comes after that framing.
         _Wait(() => pane.currentItem == item && !pane.autoRectDoing && !CsWait.IsWaiting, "the icon pane of " + name);
         item.workspace.iconModified = false;
-        pane.__AutoRectAndShoot();
+        var light = page.previewPane!.uiHero!.cam!.GetComponentInChildren<Light>()!;
+        var (place, intensity) = (light.Transform.LocalPosition, light.Intensity);
+        (light.Transform.LocalPosition, light.Intensity) = (_dressKeyLight, DressKeyIntensity);
+        pane.AutoRectAndSnap(true, DressYawDegrees, DressPitchDegrees);
         _Wait(() => item.workspace.iconModified && !pane.autoRectDoing && item.iconTexture != null, "the icon of " + name);
+        (light.Transform.LocalPosition, light.Intensity) = (place, intensity);
         var png = item.iconTexture!.EncodeToPng();
         page.DoClose();
         return png;

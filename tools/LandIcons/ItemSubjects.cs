@@ -17,6 +17,7 @@ internal static class ItemSubjects
     private static readonly Color32 _paper = new(240, 232, 210, 255), _steel = new(150, 158, 170, 255), _red = new(210, 40, 46, 255);
     private static readonly Color32 _white = new(245, 245, 245, 255), _blue = new(40, 96, 200, 255), _dark = new(30, 30, 36, 255);
     private static readonly Color32 _glow = new(255, 220, 120, 255), _pink = new(236, 110, 170, 255), _cyan = new(70, 210, 240, 255);
+    private static readonly Color32 _straw = new(226, 196, 120, 255), _yellow = new(240, 200, 40, 255), _canvas = new(170, 150, 110, 255);
 
     /// <summary>The dress records to open in the designer, by subject.</summary>
     public static IReadOnlyDictionary<long, SerializableObject> Dresses() => new Dictionary<long, SerializableObject>
@@ -28,6 +29,18 @@ internal static class ItemSubjects
         [StarterOutfit.ShoesMesh] = StarterOutfit.Item(0, "Brown Shoes", StarterOutfit.ShoesMesh, DressTextures.Brown, false, 0),
         [StarterOutfit.CapeMesh] = StarterOutfit.Item(0, "Veil", StarterOutfit.CapeMesh, DressTextures.Violet, true, 0),
     };
+
+    // A ring's band seen from the front: short bars around a circle of the radius, each turned along it.
+    private static IconModel _Band(IconModel model, float radiusCm, int bars)
+    {
+        for (var i = 0; i < bars; i++)
+        {
+            var degrees = i * 360f / bars;
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+            model.Box(new(radiusCm * cos, radiusCm * sin, 0), new(12, 24, 14), _steel, new Vector3(0, 0, degrees));
+        }
+        return model;
+    }
 
     /// <summary>The model of an item template that is no dress, or null when it has none.</summary>
     public static IconModel? Model(int template) => template switch
@@ -69,6 +82,18 @@ internal static class ItemSubjects
             .Add("UFrustum", new(0, 80, 0), new(50, 20, 50), _dark).Pillar(new(0, 100, 0), 6, 20, _dark),
         1006 => new IconModel().Box(new(0, 0, 0), new(120, 60, 4), _gold).Box(new(-36, 0, -3), new(4, 60, 2), _dark)
             .Box(new(16, 22, -3), new(60, 16, 2), _red),
+        DesignTableContents.HatGood => new IconModel().Pillar(new(0, 0, 0), 130, 4, _straw).Pillar(new(0, 4, 0), 64, 40, _straw)
+            .Pillar(new(0, 8, 0), 66, 10, _red),
+        DesignTableContents.CoatGood => new IconModel().Box(new(0, 0, 0), new(60, 80, 30), _yellow).Sphere(new(0, 84, 6), 40, _yellow)
+            .Box(new(-40, 8, 0), new(18, 70, 20), _yellow, new Vector3(0, 0, -12)).Box(new(40, 8, 0), new(18, 70, 20), _yellow, new Vector3(0, 0, 12))
+            .Box(new(0, 10, -16), new(4, 64, 2), _darkWood),
+        DesignTableContents.ShoeGood => new IconModel().Box(new(-26, 0, 0), new(34, 20, 80), _darkWood).Sphere(new(-26, 0, -36), 34, _darkWood)
+            .Box(new(-26, 20, 24), new(30, 24, 30), _wood).Box(new(26, 0, 0), new(34, 20, 80), _darkWood).Sphere(new(26, 0, -36), 34, _darkWood)
+            .Box(new(26, 20, 24), new(30, 24, 30), _wood),
+        DesignTableContents.BagGood => new IconModel().Box(new(0, 0, 0), new(80, 60, 24), _canvas).Box(new(0, 40, -13), new(80, 24, 4), _darkWood)
+            .Box(new(0, 36, -16), new(12, 10, 2), _gold).Box(new(-32, 60, 0), new(6, 70, 6), _darkWood, new Vector3(0, 0, -20))
+            .Box(new(32, 60, 0), new(6, 70, 6), _darkWood, new Vector3(0, 0, 20)).Box(new(0, 92, 0), new(50, 6, 6), _darkWood),
+        DesignTableContents.RingGood => _Band(new IconModel(), 40, 12).Sphere(new(0, 44, 0), 26, _cyan),
         _ => null,
     };
 }

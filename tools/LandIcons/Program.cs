@@ -8,6 +8,7 @@ using Tovrel.StandIn.Data;
 // template through the game's dialog and writes the icon the dialog took (tools/StandIn/Data/TemplateIcons).
 // With --items first: writes every item's icon (tools/StandIn/Data/ItemIcons): each dress shot by the fashion
 // designer's icon pane, each other item template's model of units shot as a template is.
+// Ids after the folder shoot only those subjects (lands, templates or items), leaving the other pictures as they are.
 var mode = args.Length > 0 && args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "";
 var rest = mode.Length > 0 ? args[1..] : args;
 var defaultFolder = mode switch
@@ -18,6 +19,7 @@ var defaultFolder = mode switch
     _ => throw new ArgumentException("unknown mode " + mode),
 };
 var folder = rest.Length > 0 ? rest[0] : Path.Combine(Directory.GetCurrentDirectory(), "tools", "StandIn", defaultFolder);
+var only = rest.Skip(1).Select(a => long.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
 Directory.CreateDirectory(folder);
 using var shooter = new IconShooter();
 foreach (var (id, shoot) in mode switch
@@ -27,6 +29,8 @@ foreach (var (id, shoot) in mode switch
     _ => LandBuilds.Generated.Select(id => (id, (Func<byte[]>)(() => shooter.Shoot(id)))),
 })
 {
+    if (only.Count > 0 && !only.Contains(id))
+        continue;
     var png = shoot();
     var path = Path.Combine(folder, CarriedPictures.FileName(id));
     File.WriteAllBytes(path, png);

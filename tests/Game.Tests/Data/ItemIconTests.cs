@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Tovrel.Data;
 using Tovrel.StandIn.Data;
+using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Data;
@@ -31,6 +32,15 @@ public sealed class ItemIconTests : IDisposable
         foreach (var record in outfit)
             _AssertIcon(new ItemData(record), ItemIcons.IconOf(record.GetInt64sKV("meshes")[0]));
         Assert.Equal(outfit.Count, outfit.Select(r => r.GetInt64KV("icon", 0)).Distinct().Count());
+    }
+
+    [Fact]
+    public void EachKindOfShopGoodFetchesAnIconOfItsOwn()
+    {
+        var goods = ShopCommands.StockTags.Select((tag, i) => new ItemData(ShopCommands.Good(900 + i, tag, 0, 10, 0, tag, 0))).ToList();
+        foreach (var good in goods)
+            _AssertIcon(good, ItemIcons.IconOf(ShopCommands.TemplateOf(good.tags![0])));
+        Assert.Equal(goods.Count, goods.Select(g => g.iconId).Append(ItemIcons.IconOf(ShopCommands.GoodTemplate)).Distinct().Count() - 1);
     }
 
     [Fact]

@@ -39,7 +39,15 @@ public static class DesignTableContents
         _Item(("tpl", 1003), ("name", "Gift Box"), ("cap", 8), ("sealable", true)),
         _Item(("tpl", 1004), ("name", "Wooden Box"), ("cap", 8)),
         _Item(("tpl", 1005), ("name", "Lantern Plugin"), ("useType", 1), ("renews", _Rows(_Ints(7, 100, 100), _Ints(30, 400, 300)))),
-        _Item(("tpl", 1006), ("name", "VIP Ticket"), ("useType", 3)));
+        _Item(("tpl", 1006), ("name", "VIP Ticket"), ("useType", 3)),
+        _Item(("tpl", HatGood), ("name", "Straw Hat"), ("desc", "A wide brim against the sun.")),
+        _Item(("tpl", CoatGood), ("name", "Rain Coat"), ("desc", "A yellow coat with a hood.")),
+        _Item(("tpl", ShoeGood), ("name", "Walking Shoes"), ("desc", "Soft leather for long roads.")),
+        _Item(("tpl", BagGood), ("name", "Shoulder Bag"), ("desc", "Canvas with a leather strap.")),
+        _Item(("tpl", RingGood), ("name", "Silver Ring"), ("desc", "A plain band with one stone.")));
+
+    /// <summary>The templates of the shops' goods, one per kind, each with an icon of its own.</summary>
+    public const int HatGood = 1011, CoatGood = 1012, ShoeGood = 1013, BagGood = 1014, RingGood = 1015;
 
     public static SerializableObject Lands() => _Rows(
         _Row(("tpl", 1), ("name", "Cottage Plot"), ("res", "Plot8"), ("volume", 1), ("complexLimit", 20000), ("funcLimit", 20),

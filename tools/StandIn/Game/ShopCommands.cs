@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Data;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
@@ -10,10 +11,23 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class ShopCommands
 {
+    /// <summary>The template of a good whose tag names no kind of its own: the plain shirt.</summary>
     public const int GoodTemplate = 1001;
 
     /// <summary>The tags of a generated stock, one per good in turn.</summary>
     public static readonly string[] StockTags = ["hat", "coat", "shoe", "bag", "ring"];
+
+    private static readonly Dictionary<string, int> _templates = new(StringComparer.Ordinal)
+    {
+        ["hat"] = DesignTableContents.HatGood,
+        ["coat"] = DesignTableContents.CoatGood,
+        ["shoe"] = DesignTableContents.ShoeGood,
+        ["bag"] = DesignTableContents.BagGood,
+        ["ring"] = DesignTableContents.RingGood,
+    };
+
+    /// <summary>The item template a good of a tag is made of, whose icon it shows.</summary>
+    public static int TemplateOf(string tag) => _templates.GetValueOrDefault(tag, GoodTemplate);
 
     public ShopCommands(GameServer server)
     {
@@ -50,14 +64,14 @@ public sealed class ShopCommands
             Items.Enqueue(Good(firstId + i, "Good " + i, i % 4, 10 + (i % 50), i % 7 == 0 ? 1 : 0, StockTags[i % StockTags.Length], 1 << (i % 3) & 3));
     }
 
-    /// <summary>A good as the shops list it: a dress design of a type, one tag and a gender mask (0 fits both).</summary>
+    /// <summary>A good as the shops list it: a design of a type, one tag (its kind) and a gender mask (0 fits both).</summary>
     public static SerializableObject Good(long id, string name, int type, int price, int priceType, string tag, int genderMask)
     {
         var tags = Replies.EmptyArray();
         tags.Append(tag);
         var good = new SerializableObject();
         good.Add("id", id);
-        good.Add("tpl", GoodTemplate);
+        good.Add("tpl", TemplateOf(tag));
         good.Add("type", type);
         good.Add("name", name);
         good.Add("tags", tags);

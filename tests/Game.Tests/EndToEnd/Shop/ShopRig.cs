@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
@@ -20,8 +21,8 @@ internal static class ShopRig
         while (standIn.Shops.Items.TryDequeue(out _))
         {
         }
-        standIn.Shops.Items.Enqueue(_Good(HatId, "Straw Hat", 20));
-        standIn.Shops.Items.Enqueue(_Good(CoatId, "Rain Coat", 30));
+        standIn.Shops.Items.Enqueue(_Good(HatId, "Straw Hat", 20, DesignTableContents.HatGood));
+        standIn.Shops.Items.Enqueue(_Good(CoatId, "Rain Coat", 30, DesignTableContents.CoatGood));
         DataManager.SysShopItemManager.Invalidate();
         var fetched = false;
         DataManager.SysShopItemManager.FetchItems(() => fetched = true);
@@ -62,11 +63,11 @@ internal static class ShopRig
         return cart;
     }
 
-    private static SerializableObject _Good(long id, string name, int price)
+    private static SerializableObject _Good(long id, string name, int price, int template)
     {
         var good = new SerializableObject();
         good.Add("id", id);
-        good.Add("tpl", 1001);
+        good.Add("tpl", template);
         good.Add("type", 3);
         good.Add("name", name);
         good.Add("salePrice", price);
