@@ -40,13 +40,16 @@ public static class DesignTableContents
         _Item(("tpl", 1004), ("name", "Wooden Box"), ("cap", 8)),
         _Item(("tpl", 1005), ("name", "Lantern Plugin"), ("useType", 1), ("renews", _Rows(_Ints(7, 100, 100), _Ints(30, 400, 300)))),
         _Item(("tpl", 1006), ("name", "VIP Ticket"), ("useType", 3)),
-        _Item(("tpl", HatGood), ("name", "Straw Hat"), ("desc", "A wide brim against the sun.")),
-        _Item(("tpl", CoatGood), ("name", "Rain Coat"), ("desc", "A yellow coat with a hood.")),
-        _Item(("tpl", ShoeGood), ("name", "Walking Shoes"), ("desc", "Soft leather for long roads.")),
-        _Item(("tpl", BagGood), ("name", "Shoulder Bag"), ("desc", "Canvas with a leather strap.")),
-        _Item(("tpl", RingGood), ("name", "Silver Ring"), ("desc", "A plain band with one stone.")));
+        _Good(HatGood, "Straw Hat", "A wide brim against the sun."),
+        _Good(CoatGood, "Rain Coat", "A yellow coat with a hood."),
+        _Good(ShoeGood, "Walking Shoes", "Soft leather for long roads."),
+        _Good(BagGood, "Shoulder Bag", "Canvas with a leather strap."),
+        _Good(RingGood, "Silver Ring", "A plain band with one stone."));
 
-    /// <summary>The templates of the shops' goods, one per kind, each with an icon of its own.</summary>
+    /// <summary>
+    /// The templates of the shops' goods, one per kind, each with an icon of its own: dresses for both genders whose
+    /// meshes, like the plain shirt's, the resource service does not serve (their icons are of models).
+    /// </summary>
     public const int HatGood = 1011, CoatGood = 1012, ShoeGood = 1013, BagGood = 1014, RingGood = 1015;
 
     public static SerializableObject Lands() => _Rows(
@@ -132,6 +135,9 @@ public static class DesignTableContents
         list.Append(rows);
         return list;
     }
+
+    private static SerializableObject _Good(int template, string name, string desc) =>
+        _Item(("tpl", template), ("name", name), ("genderMask", 3), ("parts", _Ints(2)), ("meshes", _Ints(4000 + template)), ("desc", desc));
 
     // A template's row with its icon, when one is carried.
     private static SerializableObject _Item(params (string key, SerializableObject value)[] members)
