@@ -21,8 +21,9 @@ namespace Bench.Rendering;
 /// pre-pass, SMAA and upscaling, the land drawn at the played program's lower render scale while the minimal program
 /// draws the whole window), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
 /// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
-/// after the measured frames, and every case the machine's load average; with TOVREL_SHOTS set each case saves its
-/// still frame there.
+/// after the measured frames, a turning one also its frame with the culled index lists written by the index kernel
+/// and by the job workers, in alternating runs of frames, and every case the machine's load average; with
+/// TOVREL_SHOTS set each case saves its still frame there.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(5)]
@@ -38,6 +39,7 @@ public class RasterFloorBench
     }
 
     private const float TurnDegrees = 3;
+    private const int ListRounds = 8, ListFrames = 5;
 
     private readonly List<ClusterBasedLightingPass.Light> _lights = [];
     private LandBenchWindow _window = null!;
@@ -86,6 +88,8 @@ public class RasterFloorBench
     {
         if (Case != Program.Minimal)
             PassTimes.Print($"{Case}, {Units} units, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
+        if (Case != Program.Minimal && Orbit)
+            _PrintListWriters();
         Console.WriteLine($"// Load average at clean-up: {File.ReadAllText("/proc/loadavg").Trim()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
@@ -101,6 +105,25 @@ public class RasterFloorBench
             _window.camera.Transform.EulerAngles = new Vector3(90, _yaw, 0);
         }
         _window.Frame();
+    }
+
+    // Frames alternate between both writers of the culled lists, so that each sees the same load.
+    private void _PrintListWriters()
+    {
+        var (kernel, workers) = (0.0, 0.0);
+        for (var round = 0; round < ListRounds * 2; round++)
+        {
+            var onWorkers = round % 2 == 1;
+            GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = onWorkers;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < ListFrames; i++)
+                Frame();
+            _window.layer.Device.Gl.Finish();
+            var ms = clock.Elapsed.TotalMilliseconds / ListFrames;
+            (kernel, workers) = onWorkers ? (kernel, workers + ms) : (kernel + ms, workers);
+        }
+        GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = true;
+        Console.WriteLine($"// Turning, {Case}: {kernel / ListRounds:F1} ms a frame with the index kernel's lists, {workers / ListRounds:F1} ms with the workers' (load {File.ReadAllText("/proc/loadavg").Trim()})");
     }
 
     private void _AddLights()

@@ -47,6 +47,20 @@ public static partial class GPUDrivenCore
         private TriangleCulling? _streamCulling;
         private bool _drawsFromStream;
         private bool _streamSplit;
+        private StreamTriangleCuller? _culler;
+        private int _streamWrites;
+        private int _cullerRead = -1;
+        private GraphicsBuffer? _cullerQuad;
+        private bool _cullerReversed;
+
+        /// <summary>
+        /// Whether, on a software rasterizer, the geometry stream's culled index lists are written by the job workers
+        /// (the index kernel writes them otherwise, and always on a graphics processor).
+        /// </summary>
+        public static bool cullTrianglesOnWorkers { get; set; } = true;
+
+        // Bytes of a geometry stream record: world position, normal, colour, atlas uv, tile and outline colour.
+        private const int GeometryStreamStride = 11 * sizeof(uint);
 
         /// <summary>Whether the queue has been drawn from its stream since the stream was made: its plain draw's arguments are no longer written.</summary>
         public bool drawsFromStream => _drawsFromStream;
@@ -98,6 +112,7 @@ public static partial class GPUDrivenCore
             shader.SetBuffer(indexKernel, RW_DRAW_TRIANGLE_BUFFER, _drawTriangleBuffer!);
             if (written)
             {
+                _streamWrites++;
                 shader.SetBuffer(vertexKernel, QUAD_INDEX_BUFFER, quad);
                 shader.SetBuffer(vertexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
                 shader.Dispatch(vertexKernel, Math.Min(numClusters, DrawVertexGroupsPerRow), _Groups(numClusters, DrawVertexGroupsPerRow), 1);
@@ -118,26 +133,57 @@ public static partial class GPUDrivenCore
                 shader.SetInt(SECOND_FIRST, split ? half : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
                 _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(10, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
-                // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
-                if (shader.HasKernel(ResetDrawArgumentsKernel))
-                {
-                    var reset = shader.FindKernel(ResetDrawArgumentsKernel);
-                    shader.SetBuffer(reset, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer);
-                    shader.Dispatch(reset, 1, 1, 1);
-                }
-                shader.SetBuffer(indexKernel, COUNTER_BUFFER, _executedCounter);
-                shader.SetBuffer(indexKernel, CLUSTER_MAPPING_INDEX_BUFFER, _executedList);
-                shader.SetBuffer(indexKernel, QUAD_INDEX_BUFFER, quad);
-                shader.SetBuffer(indexKernel, RW_DRAW_INDEX_BUFFER, _drawIndexBuffer!);
-                // A kind's index kernel may read the records to leave out flat triangles (so new records make a
-                // new index list).
-                shader.SetBuffer(indexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
-                shader.SetBuffer(indexKernel, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer);
-                shader.Dispatch(indexKernel, _Groups(numClusters, DrawIndexGroupSize), 1, 1);
+                if (culling is { } view && !keepOrder && _CullsOnWorkers(shader, stride))
+                    _WriteIndicesOnWorkers(quad, view, split, half, perCluster);
+                else
+                    _DispatchIndexKernel(shader, indexKernel, quad);
             }
             stream = (_drawVertexBuffer!, _drawIndexBuffer!, _drawStreamArgsBuffer!);
             _drawsFromStream = true;
             return true;
+        }
+
+        private void _DispatchIndexKernel(ComputeShader shader, int indexKernel, GraphicsBuffer quad)
+        {
+            // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
+            if (shader.HasKernel(ResetDrawArgumentsKernel))
+            {
+                var reset = shader.FindKernel(ResetDrawArgumentsKernel);
+                shader.SetBuffer(reset, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer!);
+                shader.Dispatch(reset, 1, 1, 1);
+            }
+            shader.SetBuffer(indexKernel, COUNTER_BUFFER, _executedCounter!);
+            shader.SetBuffer(indexKernel, CLUSTER_MAPPING_INDEX_BUFFER, _executedList!);
+            shader.SetBuffer(indexKernel, QUAD_INDEX_BUFFER, quad);
+            shader.SetBuffer(indexKernel, RW_DRAW_INDEX_BUFFER, _drawIndexBuffer!);
+            // A kind's index kernel may read the records to leave out flat triangles (so new records make a
+            // new index list).
+            shader.SetBuffer(indexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
+            shader.SetBuffer(indexKernel, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer!);
+            shader.Dispatch(indexKernel, _Groups(numClusters, DrawIndexGroupSize), 1, 1);
+        }
+
+        // On a software rasterizer the geometry kind's culled list is written by the job workers from a copy of the
+        // stream's positions, taken again after each write of the stream.
+        private static bool _CullsOnWorkers(ComputeShader shader, int stride) =>
+            cullTrianglesOnWorkers && stride == GeometryStreamStride && shader.Name == GPUDrivenManager.GeometryStreamShaderName &&
+            RenderUtils.softwareRasterizer.Length > 0;
+
+        private void _WriteIndicesOnWorkers(GraphicsBuffer quad, TriangleCulling culling, bool split, int half, int perCluster)
+        {
+            _culler ??= new StreamTriangleCuller();
+            if (_cullerRead != _streamWrites || _culler.entries != numClusters)
+            {
+                _culler.Read(_drawVertexBuffer!, _drawTriangleBuffer!, numClusters, perCluster);
+                _cullerRead = _streamWrites;
+            }
+            if (_cullerQuad != quad)
+            {
+                Span<uint> corners = stackalloc uint[2];
+                quad.GetData(corners);
+                (_cullerQuad, _cullerReversed) = (quad, corners[1] != 1);
+            }
+            _culler.Write(_executedCounter!, _executedList!, _drawIndexBuffer!, _drawStreamArgsBuffer!, culling, quad.Count, _cullerReversed, split, half);
         }
 
         // The visible list and counter an execution leaves for the draws that follow it (a reset between cascades
@@ -189,6 +235,7 @@ public static partial class GPUDrivenCore
             RenderUtils.Release(ref _drawTriangleBuffer);
             RenderUtils.Release(ref _drawStreamArgsBuffer);
             (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamCulling) = (null, null, null, 0, false, null);
+            (_culler, _cullerRead, _cullerQuad) = (null, -1, null);
             _streamSplit = false;
             Array.Clear(_streamSources);
         }

@@ -136,6 +136,70 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(differing <= Width * Height / 2000, $"newly written lists draw {differing} pixels otherwise, within {_DifferingBox(moved, rewritten)}");
     }
 
+    [Fact]
+    public void Land_1001_index_lists_written_on_the_job_workers_hold_the_kernels_triangles_and_draw_its_picture()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = false;
+        var camera = _HoldLandCamera();
+        LandView.HideAllButTheLand();
+        // Both culled lists in the same view: without the depth pyramid the visible set follows from it alone.
+        camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
+        SceneManager.Current!.controller.buildManager.runs.Stop();
+        try
+        {
+            QueueRenderer.cullTrianglesOnWorkers = false;
+            var kernel = _ListsAfterATurn(camera);
+            var kernelFrame = _window.ReadFrame();
+            QueueRenderer.cullTrianglesOnWorkers = true;
+            var workers = _ListsAfterATurn(camera);
+            var workersFrame = _window.ReadFrame();
+
+            Assert.True(kernel.Count > 1000, $"{kernel.Count} triangles listed");
+            Assert.True(kernel.SetEquals(workers), $"{kernel.Except(workers).Count()} of the kernel's triangles are not on the workers' lists, {workers.Except(kernel).Count()} only there");
+            var differing = _Differing(kernelFrame, workersFrame);
+            Assert.True(differing <= Width * Height / 2000, $"the workers' lists draw {differing} pixels otherwise, within {_DifferingBox(kernelFrame, workersFrame)}");
+        }
+        finally
+        {
+            QueueRenderer.cullTrianglesOnWorkers = true;
+        }
+    }
+
+    // The triangle with its lowest corner first, its winding kept.
+    private static (int, int, uint, uint, uint) _Turned(int queue, int draw, uint a, uint b, uint c) =>
+        a <= b && a <= c ? (queue, draw, a, b, c) : b <= c ? (queue, draw, b, c, a) : (queue, draw, c, a, b);
+
+    // Turns the camera away and back, so that every still queue writes its list afresh: the triangles listed in
+    // each draw, as (queue, draw, corners) with the lowest corner first.
+    private HashSet<(int queue, int draw, uint a, uint b, uint c)> _ListsAfterATurn(Camera camera)
+    {
+        var angles = camera.Transform.EulerAngles;
+        camera.Transform.EulerAngles = angles + new Vector3(0, 20, 0);
+        _app.Net.Host.Step(2);
+        camera.Transform.EulerAngles = angles;
+        _app.Net.Host.Step(2);
+        var triangles = new HashSet<(int, int, uint, uint, uint)>();
+        var args = new uint[10];
+        foreach (var (id, queue) in renderQueues.Where(q => _StillQueues().Contains(q.Value)))
+        {
+            if (queue.queueRenderer.drawStream is not { indices: { } i, arguments: { } a })
+                continue;
+            a.GetData<uint>(args);
+            var list = new uint[i.Count];
+            i.GetData<uint>(list);
+            for (var draw = 0; draw < 2; draw++)
+            {
+                var first = (int)args[(draw * 5) + 2];
+                for (var k = first; k < first + (int)args[draw * 5]; k += 3)
+                {
+                    triangles.Add(_Turned(id, draw, list[k], list[k + 1], list[k + 2]));
+                }
+            }
+        }
+        return triangles;
+    }
+
     private const RenderQueueType StillQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
 
     // The scene camera's opaque geometry queues of units that stay where they are.
@@ -323,14 +387,16 @@ public sealed class LandDrawingTests : IDisposable
         Assert.InRange(listed, front, front * 3 / 2);
     }
 
-    [Fact]
-    public void Index_kernel_keeps_a_tiny_triangle_exactly_when_the_rasterizer_may_write_one_of_its_samples()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Index_list_keeps_a_tiny_triangle_exactly_when_the_rasterizer_may_write_one_of_its_samples(bool onWorkers)
     {
         var failed = new List<string>();
         foreach (var samples in _tinyTriangles.Select(c => c.samples).Distinct())
         {
             var cases = _tinyTriangles.Where(c => c.samples == samples).ToArray();
-            var kept = _KeptByIndexKernel([.. cases.Select(c => (c.a, c.b, c.c))], samples);
+            var kept = _KeptInIndexList([.. cases.Select(c => (c.a, c.b, c.c))], samples, onWorkers);
             failed.AddRange(cases.Where((c, i) => kept[i] != c.kept).Select(c => $"{c.name}: {(c.kept ? "dropped" : "kept")}"));
         }
         Assert.True(failed.Count == 0, string.Join("; ", failed));
@@ -368,9 +434,10 @@ public sealed class LandDrawingTests : IDisposable
         return (new Vector2(10, 10) + shift, new Vector2(11, 11) + shift, new Vector2(11, 10.9f) + shift);
     }
 
-    // Runs the geometry index kernel over one cluster per triangle (its first triangle, the rest not drawn), in a
-    // view whose world x and y are the viewport's pixels: whether each triangle is in the index list.
-    private static bool[] _KeptByIndexKernel((Vector2 a, Vector2 b, Vector2 c)[] triangles, int samples)
+    // Writes the index list of one cluster per triangle (its first triangle, the rest not drawn) by the geometry
+    // index kernel or on the job workers, in a view whose world x and y are the viewport's pixels: whether each
+    // triangle is in the list.
+    private static bool[] _KeptInIndexList((Vector2 a, Vector2 b, Vector2 c)[] triangles, int samples, bool onWorkers)
     {
         var n = triangles.Length;
         var records = new float[n * 64 * 11];
@@ -381,7 +448,7 @@ public sealed class LandDrawingTests : IDisposable
             (records[(i * 704) + 11], records[(i * 704) + 12]) = (b.X, b.Y);
             (records[(i * 704) + 22], records[(i * 704) + 23]) = (c.X, c.Y);
         }
-        using var vertices = new GraphicsBuffer(GraphicsBufferTarget.Structured, records.Length, sizeof(float));
+        using var vertices = new GraphicsBuffer(GraphicsBufferTarget.Structured, n * 64, 11 * sizeof(float));
         vertices.SetData<float>(records);
         using var drawn = new GraphicsBuffer(GraphicsBufferTarget.Structured, n, sizeof(uint));
         drawn.SetData<uint>([.. Enumerable.Repeat(1u, n)]);
@@ -395,26 +462,17 @@ public sealed class LandDrawingTests : IDisposable
         using (quad)
         using (reversed)
         {
-            var shader = ComputeShader.Find(GPUDrivenManager.GeometryStreamShaderName);
-            var (reset, kernel) = (shader.FindKernel("ResetDrawArguments"), shader.FindKernel("CalcDrawIndices"));
-            shader.SetBuffer(reset, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
-            shader.Dispatch(reset, 1, 1, 1);
-            shader.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
-            shader.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
-            shader.SetInt(QueueRenderer.KEEP_ORDER, 0);
-            shader.SetInt(QueueRenderer.SPLIT_UNTEXTURED, 0);
-            shader.SetInt(QueueRenderer.SECOND_FIRST, 0);
             var half = new Vector2(Width, Height) / 2;
             var pixelsToClip = Matrix4x4.CreateScale(1 / half.X, 1 / half.Y, 1) * Matrix4x4.CreateTranslation(-1, -1, 0);
-            new QueueRenderer.TriangleCulling(pixelsToClip, half, false, samples).SetTo(shader, true);
-            shader.SetBuffer(kernel, QueueRenderer.COUNTER_BUFFER, counter);
-            shader.SetBuffer(kernel, QueueRenderer.CLUSTER_MAPPING_INDEX_BUFFER, visible);
-            shader.SetBuffer(kernel, QueueRenderer.QUAD_INDEX_BUFFER, quad);
-            shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_INDEX_BUFFER, indices);
-            shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_TRIANGLE_BUFFER, drawn);
-            shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_VERTEX_BUFFER, vertices);
-            shader.SetBuffer(kernel, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
-            shader.Dispatch(kernel, (n + 63) / 64, 1, 1);
+            var culling = new QueueRenderer.TriangleCulling(pixelsToClip, half, false, samples);
+            if (onWorkers)
+            {
+                var culler = new StreamTriangleCuller();
+                culler.Read(vertices, drawn, n, 64);
+                culler.Write(counter, visible, indices, arguments, culling, quad.Count, false, false, 0);
+            }
+            else
+                _RunIndexKernel(culling, quad, counter, visible, indices, drawn, vertices, arguments, n);
         }
         var args = new uint[10];
         arguments.GetData<uint>(args);
@@ -424,6 +482,29 @@ public sealed class LandDrawingTests : IDisposable
         for (var k = 0; k < args[0]; k += 3)
             kept[list[k] / 64] = true;
         return kept;
+    }
+
+    private static void _RunIndexKernel(QueueRenderer.TriangleCulling culling, GraphicsBuffer quad, GraphicsBuffer counter, GraphicsBuffer visible,
+        GraphicsBuffer indices, GraphicsBuffer drawn, GraphicsBuffer vertices, GraphicsBuffer arguments, int n)
+    {
+        var shader = ComputeShader.Find(GPUDrivenManager.GeometryStreamShaderName);
+        var (reset, kernel) = (shader.FindKernel("ResetDrawArguments"), shader.FindKernel("CalcDrawIndices"));
+        shader.SetBuffer(reset, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
+        shader.Dispatch(reset, 1, 1, 1);
+        shader.SetInt(QueueRenderer.INDEX_COUNT, quad.Count);
+        shader.SetInt(QueueRenderer.VERTICES_PER_CLUSTER, 64);
+        shader.SetInt(QueueRenderer.KEEP_ORDER, 0);
+        shader.SetInt(QueueRenderer.SPLIT_UNTEXTURED, 0);
+        shader.SetInt(QueueRenderer.SECOND_FIRST, 0);
+        culling.SetTo(shader, true);
+        shader.SetBuffer(kernel, QueueRenderer.COUNTER_BUFFER, counter);
+        shader.SetBuffer(kernel, QueueRenderer.CLUSTER_MAPPING_INDEX_BUFFER, visible);
+        shader.SetBuffer(kernel, QueueRenderer.QUAD_INDEX_BUFFER, quad);
+        shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_INDEX_BUFFER, indices);
+        shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_TRIANGLE_BUFFER, drawn);
+        shader.SetBuffer(kernel, QueueRenderer.RW_DRAW_VERTEX_BUFFER, vertices);
+        shader.SetBuffer(kernel, QueueRenderer.DRAW_INDIRECT_ARGS_BUFFER, arguments);
+        shader.Dispatch(kernel, (n + 63) / 64, 1, 1);
     }
 
     // The land renderer's own passes (the game's, not the engine's) run in the next frames.

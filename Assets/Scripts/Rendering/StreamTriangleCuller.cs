@@ -1,0 +1,292 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Jobs;
+using Engine.Rendering;
+
+namespace Tovrel.Rendering;
+
+/// <summary>
+/// The geometry index kernel's triangle culling run on the job workers: the triangles of the visible clusters that
+/// may write a sample of the draw's target (and are not surely back faces of a draw that culls them), written as
+/// the stream's index list with the arguments of its one or two draws. On a software rasterizer the kernel loads
+/// every corner lane by lane and projects it on the threads that also rasterize; here each corner is a few vector
+/// operations over a copy of the stream's positions, read back once each time the stream is written.
+/// </summary>
+/// <remarks>
+/// The tests are the kernel's, in the same float arithmetic: the slack they keep covers the rasterizer's snapping
+/// and either side's rounding, so both leave out only triangles that write nothing.
+/// </remarks>
+public sealed class StreamTriangleCuller : IJobParallelFor
+{
+    // Stream records: world position first, the face's atlas tile at word 9.
+    private const int RecordWords = 11, TileWord = 9;
+    // Records read back at a time.
+    private const int ReadChunk = 16384;
+    private const float CornerSlack = 0.015625f;
+    private const float Reach = 4096f;
+    private const int ClustersPerBatch = 32;
+
+    private Vector3[] _positions = [];
+    private uint[] _drawn = [];
+    private uint[] _untexturedFaces = [];
+    private uint[] _records = [];
+    private uint[] _visible = [];
+    private uint[] _kept = [];
+    private uint[] _keptUntextured = [];
+    private uint[] _indices = [];
+    private readonly uint[] _arguments = new uint[10];
+    private int _entries;
+    private int _perCluster;
+    private int _count;
+    private uint _triangleMask;
+    private bool _reversed;
+    private bool _split;
+    private Matrix4x4 _viewProjection;
+    private Vector2 _half;
+    private bool _backFaces;
+    private Vector2 _grid;
+
+    /// <summary>How many entries' records the copy holds.</summary>
+    public int entries => _entries;
+
+    /// <summary>
+    /// Copies the positions of <paramref name="entries"/> mapping entries of <paramref name="perCluster"/> records
+    /// each from the stream, with each entry's drawn triangles and those of its faces without an atlas tile.
+    /// </summary>
+    public void Read(GraphicsBuffer vertices, GraphicsBuffer drawnTriangles, int entries, int perCluster)
+    {
+        if (vertices.Stride != RecordWords * sizeof(uint))
+            throw new ArgumentException($"Stream records of {vertices.Stride} bytes are not the geometry stream's.", nameof(vertices));
+        var records = entries * perCluster;
+        _Grow(ref _positions, records);
+        _Grow(ref _drawn, entries);
+        _Grow(ref _untexturedFaces, entries);
+        _Grow(ref _records, ReadChunk * RecordWords);
+        drawnTriangles.GetData<uint>(_drawn.AsSpan(0, entries));
+        Array.Clear(_untexturedFaces, 0, entries);
+        for (var at = 0; at < records; at += ReadChunk)
+        {
+            var n = Math.Min(ReadChunk, records - at);
+            var words = _records.AsSpan(0, n * RecordWords);
+            vertices.GetData<uint>(words, at);
+            var floats = MemoryMarshal.Cast<uint, float>(words);
+            for (var r = 0; r < n; r++)
+            {
+                var o = r * RecordWords;
+                _positions[at + r] = new Vector3(floats[o], floats[o + 1], floats[o + 2]);
+                // A quad's face is its first corner's; tiles across or up zero mean no atlas texture.
+                var v = at + r;
+                var tile = words[o + TileWord];
+                if (v % 4 == 0 && ((tile >> 24) == 0 || ((tile >> 16) & 0xFF) == 0))
+                    _untexturedFaces[v / perCluster] |= 3u << (v % perCluster / 2);
+            }
+        }
+        (_entries, _perCluster) = (entries, perCluster);
+    }
+
+    /// <summary>
+    /// Writes the index list of the visible clusters (<paramref name="counter"/>'s count of
+    /// <paramref name="visible"/>) in the draw's <paramref name="culling"/> into <paramref name="indices"/>, the
+    /// untextured faces' triangles from <paramref name="secondFirst"/> on when <paramref name="split"/>, and the
+    /// arguments of both draws. <paramref name="indexCount"/> is the quad list's length, <paramref name="reversed"/>
+    /// its winding.
+    /// </summary>
+    public void Write(GraphicsBuffer counter, GraphicsBuffer visible, GraphicsBuffer indices, GraphicsBuffer arguments,
+        GPUDrivenCore.QueueRenderer.TriangleCulling culling, int indexCount, bool reversed, bool split, int secondFirst)
+    {
+        Span<uint> count = stackalloc uint[1];
+        counter.GetData(count);
+        var n = _count = (int)Math.Min(count[0], (uint)_entries);
+        _Grow(ref _visible, n);
+        _Grow(ref _kept, n);
+        _Grow(ref _keptUntextured, n);
+        visible.GetData<uint>(_visible.AsSpan(0, n));
+        _triangleMask = indexCount >= 96 ? 0xffffffffu : (1u << (indexCount / 3)) - 1u;
+        (_reversed, _split, _viewProjection, _half, _backFaces) = (reversed, split, culling.viewProjection, culling.viewportHalfSize, culling.backFaces);
+        var grid = GPUDrivenCore.QueueRenderer.TriangleCulling.SampleGrid(culling.samples);
+        _grid = new Vector2(grid.X, grid.Y);
+        JobScheduler.Schedule(this, (n + ClustersPerBatch - 1) / ClustersPerBatch, 1).Complete();
+        var (first, second) = _WriteIndices(n);
+        if (first > 0)
+            _Write(indices, 0, _indices.AsSpan(0, first));
+        if (second > 0)
+            _Write(indices, secondFirst, _indices.AsSpan(first, second));
+        _arguments.AsSpan().Clear();
+        (_arguments[0], _arguments[1]) = ((uint)first, 1);
+        (_arguments[5], _arguments[6], _arguments[7]) = ((uint)second, 1, split ? (uint)secondFirst : 0);
+        _Write(arguments, 0, _arguments);
+    }
+
+    // A buffer without a CPU copy is written on the GPU directly.
+    private static void _Write(GraphicsBuffer buffer, int at, ReadOnlySpan<uint> values)
+    {
+        if (buffer.CpuData.IsEmpty)
+            buffer.WriteGpu(at * sizeof(uint), MemoryMarshal.AsBytes(values));
+        else
+            buffer.SetData(values, 0, at, values.Length);
+    }
+
+    /// <summary>One batch of visible clusters: the triangles each keeps, the untextured faces' apart.</summary>
+    public void Execute(int index)
+    {
+        var end = Math.Min((index + 1) * ClustersPerBatch, _count);
+        for (var i = index * ClustersPerBatch; i < end; i++)
+        {
+            var entry = (int)_visible[i];
+            if (entry >= _entries)
+            {
+                (_kept[i], _keptUntextured[i]) = (0, 0);
+                continue;
+            }
+            var kept = _Kept(entry * _perCluster, _drawn[entry] & _triangleMask);
+            var untextured = _split ? _untexturedFaces[entry] & kept : 0;
+            (_kept[i], _keptUntextured[i]) = (kept & ~untextured, untextured);
+        }
+    }
+
+    // Quad q's triangles 2q and 2q + 1 over its corners 4q to 4q + 3 (0 1 2 and 0 2 3): each corner projected once.
+    private uint _Kept(int first, uint drawn)
+    {
+        var kept = drawn;
+        var quads = (drawn | (drawn >> 1)) & 0x55555555u;
+        while (quads != 0)
+        {
+            var t = BitOperations.TrailingZeroCount(quads);
+            quads &= quads - 1;
+            var v = first + (t * 2);
+            var (c0, c1, c2, c3) = (_Corner(v), _Corner(v + 1), _Corner(v + 2), _Corner(v + 3));
+            if ((drawn & (1u << t)) != 0 && !_Keeps(c0, c1, c2))
+                kept &= ~(1u << t);
+            if ((drawn & (2u << t)) != 0 && !_Keeps(c0, c2, c3))
+                kept &= ~(2u << t);
+        }
+        return kept;
+    }
+
+    // The corner in pixels from the viewport's lower left (xy); z 1 in front of the eye within the reach, w 1 when
+    // also inside the depth range.
+    private Vector4 _Corner(int v)
+    {
+        var c = Vector4.Transform(new Vector4(_positions[v], 1), _viewProjection);
+        if (c.W <= 0)
+            return Vector4.Zero;
+        var p = new Vector2(c.X, c.Y) / c.W * _half;
+        var near = MathF.Abs(p.X) <= Reach && MathF.Abs(p.Y) <= Reach;
+        return new Vector4(p + _half, near ? 1 : 0, near && MathF.Abs(c.Z) <= c.W ? 1 : 0);
+    }
+
+    private bool _Keeps(Vector4 a, Vector4 b, Vector4 c)
+    {
+        if (a.Z * b.Z * c.Z == 0)
+            return true;
+        var (pa, pb, pc) = (new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y));
+        if (!_MayCover(pa, pb, pc))
+            return false;
+        return !_backFaces || a.W * b.W * c.W == 0 || !(_reversed ? _SurelyBackFacing(pa, pc, pb) : _SurelyBackFacing(pa, pb, pc));
+    }
+
+    // Front faces wind clockwise; surely a back face when the area exceeds the perimeter over 64 (the slack's reach).
+    private static bool _SurelyBackFacing(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var twiceArea = _Cross(b - a, c - a);
+        var perimeter = (b - a).Length() + (c - a).Length() + (c - b).Length();
+        return twiceArea * 0.5f > perimeter / 64f;
+    }
+
+    // Any sample row and column in the box widened by the slack, and for a box over at most two sample rows (or
+    // columns), a sample column (row) near the triangle's part on one of them.
+    private bool _MayCover(Vector2 a, Vector2 b, Vector2 c)
+    {
+        if (_grid.X == 0)
+            return true;
+        var lo = Vector2.Min(a, Vector2.Min(b, c)) - new Vector2(CornerSlack);
+        var hi = Vector2.Max(a, Vector2.Max(b, c)) + new Vector2(CornerSlack);
+        var first = new Vector2(MathF.Ceiling((lo.X - _grid.Y) / _grid.X), MathF.Ceiling((lo.Y - _grid.Y) / _grid.X));
+        var last = new Vector2(MathF.Floor((hi.X - _grid.Y) / _grid.X), MathF.Floor((hi.Y - _grid.Y) / _grid.X));
+        var n = last - first + Vector2.One;
+        if (MathF.Min(n.X, n.Y) <= 0)
+            return false;
+        if (MathF.Min(n.X, n.Y) > 2)
+            return true;
+        var rows = n.Y <= n.X;
+        var (pa, pb, pc) = rows ? (a - lo, b - lo, c - lo) : (_Swap(a - lo), _Swap(b - lo), _Swap(c - lo));
+        var origin = rows ? lo : _Swap(lo);
+        var (from, to) = rows ? (first.Y, last.Y) : (first.X, last.X);
+        for (var r = from; r <= to; r++)
+        {
+            if (_RowMayCover(pa, pb, pc, _grid.Y + (r * _grid.X) - origin.Y, origin.X))
+                return true;
+        }
+        return false;
+    }
+
+    private bool _RowMayCover(Vector2 a, Vector2 b, Vector2 c, float y, float origin)
+    {
+        var span = new Vector2(1e30f, -1e30f);
+        span = _EdgeSpan(span, a, b, y - CornerSlack, y + CornerSlack);
+        span = _EdgeSpan(span, b, c, y - CornerSlack, y + CornerSlack);
+        span = _EdgeSpan(span, c, a, y - CornerSlack, y + CornerSlack);
+        span += new Vector2(origin - CornerSlack, origin + CornerSlack);
+        return MathF.Ceiling((span.X - _grid.Y) / _grid.X) <= MathF.Floor((span.Y - _grid.Y) / _grid.X);
+    }
+
+    // The span of edge ab's part between lines y = lo and y = hi added to the span; a flat edge adds its whole span.
+    private static Vector2 _EdgeSpan(Vector2 span, Vector2 a, Vector2 b, float lo, float hi)
+    {
+        if (MathF.Max(a.Y, b.Y) < lo || MathF.Min(a.Y, b.Y) > hi)
+            return span;
+        var d = b - a;
+        if (MathF.Abs(d.Y) <= MathF.Abs(d.X) * (1f / 1024f))
+            return _Take(_Take(span, a.X), b.X);
+        return _Take(_Take(span, a.X + (d.X * Math.Clamp((lo - a.Y) / d.Y, 0f, 1f))), a.X + (d.X * Math.Clamp((hi - a.Y) / d.Y, 0f, 1f)));
+    }
+
+    private static Vector2 _Take(Vector2 span, float x) => new(MathF.Min(span.X, x), MathF.Max(span.Y, x));
+
+    private static Vector2 _Swap(Vector2 v) => new(v.Y, v.X);
+
+    private static float _Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    // The kept triangles' indices, the first draw's from 0 and the untextured faces' after them; their counts.
+    private (int first, int second) _WriteIndices(int n)
+    {
+        var (first, second) = (0, 0);
+        for (var i = 0; i < n; i++)
+            (first, second) = (first + BitOperations.PopCount(_kept[i]), second + BitOperations.PopCount(_keptUntextured[i]));
+        _Grow(ref _indices, (first + second) * 3);
+        var (o, u) = (0, first * 3);
+        for (var i = 0; i < n; i++)
+        {
+            var base0 = (uint)((int)_visible[i] * _perCluster);
+            o = _Triangles(o, base0, _kept[i]);
+            u = _Triangles(u, base0, _keptUntextured[i]);
+        }
+        return (first * 3, second * 3);
+    }
+
+    private int _Triangles(int o, uint first, uint drawn)
+    {
+        while (drawn != 0)
+        {
+            var t = BitOperations.TrailingZeroCount(drawn);
+            drawn &= drawn - 1;
+            var a = first + (uint)((t >> 1) * 4);
+            var b = a + 1 + (uint)(t & 1);
+            (_indices[o], _indices[o + 1], _indices[o + 2]) = (a, _reversed ? b + 1 : b, _reversed ? b : b + 1);
+            o += 3;
+        }
+        return o;
+    }
+
+    private static void _Grow(ref uint[] array, int count)
+    {
+        if (array.Length < count)
+            array = new uint[Math.Max(count, array.Length * 2)];
+    }
+
+    private static void _Grow(ref Vector3[] array, int count)
+    {
+        if (array.Length < count)
+            array = new Vector3[Math.Max(count, array.Length * 2)];
+    }
+}
