@@ -99,14 +99,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_in_a_still_view_keeps_its_index_lists_and_draws_what_newly_written_lists_draw()
     {
-        _app.EnterLand(1001);
-        RenderPipeline.Settings.MainLightShadows = false;
-        var camera = _HoldLandCamera();
-        LandView.HideAllButTheLand();
-        // Without the depth pyramid the visible set follows from the tables and the view alone; the land's boards
-        // stop, so nothing of the build moves.
-        camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
-        SceneManager.Current!.controller.buildManager.runs.Stop();
+        var camera = _StillLandView();
         _app.Net.Host.Step(2);
         var written = _IndexListsWritten();
         var first = _window.ReadFrame();
@@ -125,11 +118,7 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(_Differing(first, moved) > Width * Height / 1000, $"the moved unit changed {_Differing(first, moved)} pixels");
         // A turn away and back writes the lists afresh in the same view: the same picture.
         written = _IndexListsWritten();
-        var angles = camera.Transform.EulerAngles;
-        camera.Transform.EulerAngles = angles + new Vector3(0, 20, 0);
-        _app.Net.Host.Step(2);
-        camera.Transform.EulerAngles = angles;
-        _app.Net.Host.Step(2);
+        _TurnAwayAndBack(camera);
         Assert.True(_IndexListsWritten() > written);
         var rewritten = _window.ReadFrame();
         var differing = _Differing(moved, rewritten);
@@ -139,13 +128,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_index_lists_written_on_the_job_workers_hold_the_kernels_triangles_and_draw_its_picture()
     {
-        _app.EnterLand(1001);
-        RenderPipeline.Settings.MainLightShadows = false;
-        var camera = _HoldLandCamera();
-        LandView.HideAllButTheLand();
-        // Both culled lists in the same view: without the depth pyramid the visible set follows from it alone.
-        camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
-        SceneManager.Current!.controller.buildManager.runs.Stop();
+        var camera = _StillLandView();
         try
         {
             QueueRenderer.cullTrianglesOnWorkers = false;
@@ -166,19 +149,38 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
-    // The triangle with its lowest corner first, its winding kept.
-    private static (int, int, uint, uint, uint) _Turned(int queue, int draw, uint a, uint b, uint c) =>
-        a <= b && a <= c ? (queue, draw, a, b, c) : b <= c ? (queue, draw, b, c, a) : (queue, draw, c, a, b);
+    // Land 1001 from the held camera with nothing of the build moving: without the depth pyramid the visible set
+    // follows from the tables and the view alone, and the land's boards stop.
+    private Camera _StillLandView()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = false;
+        var camera = _HoldLandCamera();
+        LandView.HideAllButTheLand();
+        camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
+        SceneManager.Current!.controller.buildManager.runs.Stop();
+        return camera;
+    }
 
-    // Turns the camera away and back, so that every still queue writes its list afresh: the triangles listed in
-    // each draw, as (queue, draw, corners) with the lowest corner first.
-    private HashSet<(int queue, int draw, uint a, uint b, uint c)> _ListsAfterATurn(Camera camera)
+    // A turn away and back: the same view, with every culled list written afresh.
+    private void _TurnAwayAndBack(Camera camera)
     {
         var angles = camera.Transform.EulerAngles;
         camera.Transform.EulerAngles = angles + new Vector3(0, 20, 0);
         _app.Net.Host.Step(2);
         camera.Transform.EulerAngles = angles;
         _app.Net.Host.Step(2);
+    }
+
+    // The triangle with its lowest corner first, its winding kept.
+    private static (int, int, uint, uint, uint) _Turned(int queue, int draw, uint a, uint b, uint c) =>
+        a <= b && a <= c ? (queue, draw, a, b, c) : b <= c ? (queue, draw, b, c, a) : (queue, draw, c, a, b);
+
+    // After a turn away and back, the triangles the still queues list in each draw, as (queue, draw, corners) with
+    // the lowest corner first.
+    private HashSet<(int queue, int draw, uint a, uint b, uint c)> _ListsAfterATurn(Camera camera)
+    {
+        _TurnAwayAndBack(camera);
         var triangles = new HashSet<(int, int, uint, uint, uint)>();
         var args = new uint[10];
         foreach (var (id, queue) in renderQueues.Where(q => _StillQueues().Contains(q.Value)))
