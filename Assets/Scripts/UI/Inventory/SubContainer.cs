@@ -24,6 +24,8 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
     private bool _defaultReadonly;
     private bool _isExchange;
     private long _exchangeId;
+    // The cell of the open box, which the seal dialog shows.
+    private ItemCell? _boxCell;
 
     public SubContainer(SideContainer master, ContainerUI ui, SideContainer.Side side)
     {
@@ -68,6 +70,7 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 
     public void Open(ItemCell item)
     {
+        _boxCell = item;
         _itemReadonly = item.IsReadonly;
         Rebind(item.data!);
         Refresh();
@@ -191,26 +194,23 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
         _ui.sealButton?.SceneObject.SetActive(!isReadonly && box.isSealable && !box.isSealedOrExpired && box.count >= 1);
     }
 
-    public void __Seal() =>
-        CsMessageBox.ShowOkCancel(LocalizationUtils.Inventory("confirmSealTip"), () =>
+    /// <summary>
+    /// The seal dialog on the open box: the player may write a greeting on it, and its OK seals the box; once sealed
+    /// the box's pane closes.
+    /// </summary>
+    public void __Seal()
+    {
+        if (_boxCell?.data is not { } box || !ReferenceEquals(box, itemData))
+            return;
+        CsSeal.Show(_boxCell, sealedNow =>
         {
-            var box = itemData!;
-            var payload = new SerializableObject();
-            payload.Add("id", box.id);
-            CsWait.Show(this);
-            Connector.Request(payload, (ushort)ItemCommand.Seal, reply =>
-            {
-                CsWait.Dispose(this);
-                if (!reply.IsResultSuccess())
-                {
-                    CsMessageBox.ShowError(reply);
-                    return;
-                }
-                box.isSealed = true;
-                if (ReferenceEquals(box, itemData))
-                    CloseFromContainer(false);
-            });
+            if (!sealedNow)
+                return;
+            box.isSealed = true;
+            if (ReferenceEquals(box, itemData))
+                CloseFromContainer(false);
         });
+    }
 
     public void __Extract()
     {
