@@ -110,6 +110,8 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         var end = _Move(start, across, motion.Y, step, mask);
         if (step > 0f && !_StepAllowed(start, end))
             end = _Move(start, across, motion.Y, 0f, mask);
+        else if (step > 0f && _Across(start, end) < across.Length() - MinMove)
+            end = _LowerIfFarther(start, end, across, motion.Y, mask);
         Transform.Position = end;
         _SetGround(_grounded ? (true, true) : _ProbeGround(end, mask));
         _ground = isGrounded ? _touchedGround : null;
@@ -120,6 +122,19 @@ public sealed partial class CharacterMotor : Behaviour, IColliderFilter
         _UpdateTriggers();
         return _flags;
     }
+
+    /// <summary>
+    /// A lifted move cut short may have met what the capsule passes under unlifted (a doorway's lintel, a low
+    /// ceiling): the move without the lift is kept when it gets farther; otherwise the lifted one is made again, so
+    /// what it touched is what stands.
+    /// </summary>
+    private Vector3 _LowerIfFarther(Vector3 start, Vector3 lifted, Vector3 across, float vertical, int mask)
+    {
+        var lower = _Move(start, across, vertical, 0f, mask);
+        return _Across(start, lower) > _Across(start, lifted) + MinMove ? lower : _Move(start, across, vertical, stepOffset, mask);
+    }
+
+    private static float _Across(Vector3 from, Vector3 to) => ((to - from) with { Y = 0f }).Length();
 
     /// <summary>
     /// Once lifted, the rounded bottom may ride onto a ledge's edge, a little each move; anything higher than a

@@ -230,13 +230,14 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
     [Theory]
     // Height of the other's feet above the floor, its layer: where a walk along +x stops (NaN: it passes).
     [InlineData(0f, 0, 3f - 1f - Skin)]
-    [InlineData(1.9f, 0, 3f - 0.8f - Skin)]
+    [InlineData(1.9f, 0, 3f - 0.43588989f - Skin)]
     [InlineData(2.4f, 0, float.NaN)]
     [InlineData(0f, 3, float.NaN)]
     public void OtherCharactersOnItsLayersBlockAsUprightCapsules(float raised, int layer, float stop)
     {
-        // Radii 0.5, crossing lifted by the step height 0.3: the other's raised 1.9 m leaves the cap centres 0.6 m
-        // apart in height, so the axes meet √(1 - 0.36) m apart; from a gap of 1 m up, never.
+        // Radii 0.5: the other's raised 1.9 m leaves the cap centres 0.9 m apart in height, so the axes meet
+        // √(1 - 0.81) m apart (lifted by the step height 0.3 they would meet sooner, and the lower move is kept);
+        // from a gap of 1 m up, never.
         var other = _Motor(new Vector3(3, StandingY + raised, 0));
         other.SceneObject.Layer = layer;
         var motor = _Motor(new Vector3(0, StandingY, 0));

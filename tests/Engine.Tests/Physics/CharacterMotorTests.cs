@@ -133,6 +133,26 @@ public sealed class CharacterMotorTests : PhysicsTest
     }
 
     [Theory]
+    // How far the ceiling's underside is above the capsule's top: within the step offset and skin a lifted move
+    // would meet its edge, yet the capsule fits under it.
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    public void WalksUnderALowCeilingItsStepLiftWouldMeet(float clearance)
+    {
+        // The ceiling, a slab 0.5 thick, starts at x 1.5 as a doorway's lintel does.
+        var underside = StandingY + 1f + clearance;
+        Place<BoxCollider>(new Vector3(6.5f, underside + 0.25f, 0), scale: new(10, 0.5f, 40));
+        var motor = _Motor(new Vector3(0, StandingY, 0));
+
+        for (var i = 0; i < 30; i++)
+            motor.Move(new Vector3(0.1f, -0.1f, 0));
+
+        AssertClose(new Vector3(3f, StandingY, 0), motor.Transform.Position, 0.01f);
+        Assert.True(motor.isGrounded);
+    }
+
+    [Theory]
     // The slab's tilt; its own walkable slope and limit, whether the motor heeds them: whether it slides off.
     [InlineData(30f, WalkableSlope.Default, 0f, true, false)]
     [InlineData(60f, WalkableSlope.Default, 0f, true, true)]
