@@ -94,8 +94,14 @@ public sealed class Player : Behaviour, IFadeOut
         }
     }
 
-    /// <summary>The collider on the controller object the avatar is bound under, if any.</summary>
-    public Engine.Physics.Collider? cameraFadeOutCollider => Transform.Parent?.SceneObject.GetComponent<Engine.Physics.Collider>();
+    /// <summary>
+    /// The capsule of the character motor on the controller object the avatar is bound under, else a collider of that
+    /// object, if any.
+    /// </summary>
+    public Engine.Physics.Collider? cameraFadeOutCollider =>
+        Transform.Parent?.SceneObject is not { } controller ? null
+        : controller.GetComponent<Engine.Physics.CharacterMotor>() is { } motor ? motor.capsuleCollider
+        : controller.GetComponent<Engine.Physics.Collider>();
 
     public float cameraFadeOutMinDistance => 0.05f;
 

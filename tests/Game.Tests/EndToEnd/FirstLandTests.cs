@@ -100,6 +100,78 @@ public sealed class FirstLandTests : IDisposable
         _frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, FirstLandBuildings.DoorCm / 100) < 1e-3f, () => $"the door shut: at {door.Transform.LocalPosition}", WaitSeconds);
     }
 
+    /// <summary>
+    /// Walked on the keys through the door the board opens, the hero is drawn inside the cottage (its pixels differ
+    /// from the same frame without its renderers); seen from inside its own body by a first-person camera it is faded
+    /// out, and there it still jumps and walks on, its animation ending the take-off and the landing.
+    /// </summary>
+    [Fact]
+    public void TheHeroWalksInThroughTheCottageDoorIsDrawnInsideAndMovesFadedOut()
+    {
+        _Enter(1280, 720, withHost: true);
+        _frames!.RunUntil(() => SceneManager.Current!.controller.isConnected && Build.runs.isRunning && _Hero()?.state is HostPlayerMovement, "admission, run mode and the bound hero", WaitSeconds);
+        var hero = _Hero()!;
+        _WaitAtRest(hero);
+        var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, 320)) / 100) with { Y = FirstLand.PathTopCm / 100 };
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, hero.Transform.Rotation);
+        _WaitAtRest(hero);
+        var inside = (FirstLandBuildings.CottageCm.Z + 150) / 100;
+        _frames.Held(() => _hand!.Key(KeyCode.W, true), () => hero.Transform.Position.Z > inside,
+            () => $"the hero walking in from {beforeDoor}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.W, false), WaitSeconds);
+        _WaitAtRest(hero);
+        _frames.Frame();
+
+        var player = PlayerManager.Ins.hero!;
+        Assert.Equal(1f, player.alpha);
+        var pixels = _HeroPixels(hero);
+        Assert.True(pixels > 500, $"{pixels} pixels of the hero drawn inside the cottage at {hero.Transform.Position}");
+
+        var follow = SceneManager.Current!.mainCameraController!;
+        follow.mode = CameraController.Mode.FirstPerson;
+        _frames.Frame();
+        Assert.Equal(0f, player.alpha);
+        var ground = hero.Transform.Position.Y;
+        _hand!.Key(KeyCode.Space, true);
+        _frames.Frame();
+        _hand.Key(KeyCode.Space, false);
+        _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}", WaitSeconds);
+        _WaitAtRest(hero);
+        var landed = hero.Transform.Position;
+        _frames.Held(() => _hand.Key(KeyCode.S, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, landed with { Y = 0 }) > 0.5f,
+            () => $"the faded hero walking on from {landed}: at {hero.Transform.Position}", () => _hand.Key(KeyCode.S, false), WaitSeconds);
+        follow.mode = CameraController.Mode.ThirdPerson;
+    }
+
+    // The pixels around the hero that change when its renderers are switched off for a frame.
+    private int _HeroPixels(PlayerController hero)
+    {
+        var renderers = hero.SceneObject.GetComponentsInChildren<Engine.Rendering.Renderer>().Where(static r => r.Enabled).ToArray();
+        Assert.NotEmpty(renderers);
+        var shown = _window!.ReadFrame();
+        foreach (var r in renderers)
+            r.Enabled = false;
+        _frames!.Frame();
+        var hidden = _window.ReadFrame();
+        foreach (var r in renderers)
+            r.Enabled = true;
+        if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
+        {
+            Directory.CreateDirectory(shots);
+            _window.SaveScreenshot(Path.Combine(shots, "first-land-hero-in-cottage-1280x720.png"));
+        }
+        var count = 0;
+        for (var y = 0; y < 720; y++)
+        {
+            for (var x = 0; x < 1280; x++)
+            {
+                var (a, b) = (SdlPlatformLayer.PixelAt(shown, 1280, x, y), SdlPlatformLayer.PixelAt(hidden, 1280, x, y));
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24)
+                    count++;
+            }
+        }
+        return count;
+    }
+
     [Fact]
     public void StandingBeforeTheKioskOffersItsShopAndQOpensIt()
     {

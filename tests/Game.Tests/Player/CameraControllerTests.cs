@@ -162,6 +162,48 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(_target, _camera.Transform.Position);
     }
 
+    /// <summary>
+    /// A character motor's capsule is kept out of the physics world (switched off): it is measured where it stands, and
+    /// another collider switched off fades nothing, rather than the camera counting as inside either.
+    /// </summary>
+    [Fact]
+    public void ASwitchedOffCapsuleIsMeasuredWhereItStandsAndAnyOtherSwitchedOffColliderFadesNothing()
+    {
+        var capsule = new SceneObject("motor").AddComponent<CapsuleCollider>();
+        capsule.Transform.Position = _target;
+        (capsule.Radius, capsule.Height, capsule.Enabled) = (0.1f, 0.2f, false);
+        _fade.collider = capsule;
+        _net.Host.Step();
+        Assert.Equal(1f, _fade.value);
+
+        // As the lit box before: 1.5 m off, less the near plane's 0.3 and the radius 0.1.
+        _camera.followMinDistance = 1.5f;
+        _camera.ZoomAtRate(10f);
+        _net.Host.Step(90);
+        Assert.Equal(0.6f, _fade.value, 0.01f);
+
+        var box = Block(_target - new Vector3(0.1f), _target + new Vector3(0.1f), "switched off");
+        box.Enabled = false;
+        _fade.collider = box;
+        _net.Host.Step();
+        Assert.Equal(1f, _fade.value);
+    }
+
+    [Theory]
+    // A point off a capsule along y from 0 to 2 about (1, 1, 0) (radius 0.5, height 2), and the nearest point on it.
+    [InlineData(3f, 1f, 0f, 1.5f, 1f, 0f)]
+    [InlineData(1f, 5f, 0f, 1f, 2f, 0f)]
+    [InlineData(1.2f, 1.1f, 0f, 1.2f, 1.1f, 0f)]
+    [InlineData(1f, -3f, 0f, 1f, 0f, 0f)]
+    public void TheNearestPointOfACapsuleIsOnItsSurfaceOrThePointInside(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var capsule = new SceneObject("capsule").AddComponent<CapsuleCollider>();
+        capsule.Transform.Position = new Vector3(1, 0, 0);
+        (capsule.Center, capsule.Radius, capsule.Height) = (new Vector3(0, 1, 0), 0.5f, 2f);
+        var nearest = CameraController.ClosestOnCapsule(capsule, new Vector3(x, y, z));
+        Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), nearest) < 1e-4f, $"nearest {nearest}");
+    }
+
     private void AssertStandsAt(float distance, float tolerance = 1e-3f)
     {
         Assert.Equal(distance, _camera.currentDistance, tolerance);

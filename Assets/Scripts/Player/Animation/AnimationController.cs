@@ -116,7 +116,19 @@ public sealed partial class AnimationController : Behaviour
         _legLengthOffsetDirty = true;
     }
 
-    public void SetIsOwner(bool owner) => _isOwner = owner;
+    public void SetIsOwner(bool owner)
+    {
+        _isOwner = owner;
+        _ApplyCulling();
+    }
+
+    // The hero's take-off and landing end on its animation, which holds its moves meanwhile: out of view (faded out
+    // with the camera inside it, or behind the camera) it still has to play.
+    private void _ApplyCulling()
+    {
+        if (_structure?.actionAnimator is { } animator)
+            animator.CullingMode = _isOwner ? AnimatorCullingMode.AlwaysAnimate : AnimatorCullingMode.CullCompletely;
+    }
 
     public void SetMovementState(IMovementState? state) => _movementState = state;
 
@@ -127,6 +139,7 @@ public sealed partial class AnimationController : Behaviour
         _sitActionIndex = 0;
         _curSitActionIndex = -1;
         _actionPlayer = body.actionAnimator?.Player;
+        _ApplyCulling();
         _headPlayer = body.blendShapeHeadAnimator?.Player;
         _eyesPlayer = body.blendShapeEyesAnimator?.Player;
         _legIK = body.GetComponent<LegIK>();

@@ -70,4 +70,28 @@ public sealed partial class CameraController
         var length = way.Length();
         return length < 1e-5f || !_Cast(start, way / length, radius, length, out _);
     }
+
+    /// <summary>
+    /// The point of the capsule nearest to <paramref name="point"/> (the point itself inside), from the capsule's own
+    /// shape and its transform, whether or not it is in the physics world; scaled as the physics world scales it.
+    /// </summary>
+    public static Vector3 ClosestOnCapsule(CapsuleCollider capsule, Vector3 point)
+    {
+        var transform = capsule.Transform;
+        var scale = Vector3.Abs(transform.LossyScale);
+        var (axis, axisScale, sideScale) = capsule.Direction switch
+        {
+            0 => (Vector3.UnitX, scale.X, MathF.Max(scale.Y, scale.Z)),
+            1 => (Vector3.UnitY, scale.Y, MathF.Max(scale.X, scale.Z)),
+            _ => (Vector3.UnitZ, scale.Z, MathF.Max(scale.X, scale.Y)),
+        };
+        var radius = capsule.Radius * sideScale;
+        var half = MathF.Max(0f, (capsule.Height * axisScale) - (2f * radius)) * 0.5f;
+        var centre = transform.TransformPoint(capsule.Center);
+        var along = Vector3.Normalize(Vector3.Transform(axis, transform.Rotation));
+        var onSegment = centre + (along * Math.Clamp(Vector3.Dot(point - centre, along), -half, half));
+        var away = point - onSegment;
+        var distance = away.Length();
+        return distance <= radius ? point : onSegment + (away * (radius / distance));
+    }
 }

@@ -191,7 +191,16 @@ public sealed partial class CameraController : Behaviour, IColliderFilter
         if (_fadeOut?.cameraFadeOutCollider is not { } collider)
             return 1f;
         var near = position + (forward * (camera?.NearClipPlane ?? 0f));
-        var e = Vector3.Distance(near, collider.ClosestPoint(near));
+        // A collider out of the physics world has no pose there to measure from: a character motor's capsule (which
+        // moves by its own casts) is measured where it stands; anything else switched off fades nothing.
+        Vector3 closest;
+        if (collider is CapsuleCollider capsule)
+            closest = ClosestOnCapsule(capsule, near);
+        else if (collider.IsActiveAndEnabled)
+            closest = collider.ClosestPoint(near);
+        else
+            return 1f;
+        var e = Vector3.Distance(near, closest);
         var min = _fadeOut.cameraFadeOutMinDistance;
         var max = _fadeOut.cameraFadeOutMaxDistance;
         return max > min ? (Math.Clamp(e, min, max) - min) / (max - min) : 1f;
