@@ -112,12 +112,14 @@ public sealed class FirstLandTests : IDisposable
         _frames!.RunUntil(() => SceneManager.Current!.controller.isConnected && Build.runs.isRunning && _Hero()?.state is HostPlayerMovement, "admission, run mode and the bound hero", WaitSeconds);
         var hero = _Hero()!;
         _WaitAtRest(hero);
-        var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, 320)) / 100) with { Y = FirstLand.PathTopCm / 100 };
+        // Just outside the door's trigger, on the path.
+        var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, (FirstLandBuildings.DoorTriggerSizeCm.Z / 2) + 20)) / 100) with { Y = FirstLand.PathTopCm / 100 };
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, hero.Transform.Rotation);
         _WaitAtRest(hero);
-        var inside = (FirstLandBuildings.CottageCm.Z + 150) / 100;
+        var inside = (FirstLandBuildings.CottageCm.Z + FirstLandBuildings.WallCm + 60) / 100;
+        // A held key's frames take one step of game time each: a loaded machine's slow frames walk slowly.
         _frames.Held(() => _hand!.Key(KeyCode.W, true), () => hero.Transform.Position.Z > inside,
-            () => $"the hero walking in from {beforeDoor}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.W, false), WaitSeconds);
+            () => $"the hero walking in from {beforeDoor}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.W, false), 2 * WaitSeconds);
         _WaitAtRest(hero);
         _frames.Frame();
 

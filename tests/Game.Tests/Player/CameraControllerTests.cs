@@ -143,10 +143,16 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(settled, _camera.wantedDistance);
     }
 
-    [Fact]
-    public void TheFollowedAvatarFadesAsTheCameraNearsItsCollider()
+    /// <summary>
+    /// The body as a trigger box of half size 0.1, or as a character motor's capsule of radius 0.1, which is kept out
+    /// of the physics world (switched off) and measured where it stands.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFollowedAvatarFadesAsTheCameraNearsItsCollider(bool motorCapsule)
     {
-        _fade.collider = Block(_target - new Vector3(0.1f), _target + new Vector3(0.1f), "body");
+        _fade.collider = motorCapsule ? _SwitchedOffCapsule(0.1f) : Block(_target - new Vector3(0.1f), _target + new Vector3(0.1f), "body");
         _fade.collider.IsTrigger = true;
         _net.Host.Step();
         Assert.Equal(1f, _fade.value);
@@ -162,31 +168,25 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(_target, _camera.Transform.Position);
     }
 
-    /// <summary>
-    /// A character motor's capsule is kept out of the physics world (switched off): it is measured where it stands, and
-    /// another collider switched off fades nothing, rather than the camera counting as inside either.
-    /// </summary>
+    /// <summary>A collider switched off other than a capsule has no pose to measure from: it fades nothing, rather than the camera counting as inside it.</summary>
     [Fact]
-    public void ASwitchedOffCapsuleIsMeasuredWhereItStandsAndAnyOtherSwitchedOffColliderFadesNothing()
+    public void AnotherSwitchedOffColliderFadesNothing()
     {
-        var capsule = new SceneObject("motor").AddComponent<CapsuleCollider>();
-        capsule.Transform.Position = _target;
-        (capsule.Radius, capsule.Height, capsule.Enabled) = (0.1f, 0.2f, false);
-        _fade.collider = capsule;
-        _net.Host.Step();
-        Assert.Equal(1f, _fade.value);
-
-        // As the lit box before: 1.5 m off, less the near plane's 0.3 and the radius 0.1.
-        _camera.followMinDistance = 1.5f;
-        _camera.ZoomAtRate(10f);
-        _net.Host.Step(90);
-        Assert.Equal(0.6f, _fade.value, 0.01f);
-
         var box = Block(_target - new Vector3(0.1f), _target + new Vector3(0.1f), "switched off");
         box.Enabled = false;
         _fade.collider = box;
-        _net.Host.Step();
+        _camera.followMinDistance = 1.5f;
+        _camera.ZoomAtRate(10f);
+        _net.Host.Step(90);
         Assert.Equal(1f, _fade.value);
+    }
+
+    private static CapsuleCollider _SwitchedOffCapsule(float radius)
+    {
+        var capsule = new SceneObject("motor").AddComponent<CapsuleCollider>();
+        capsule.Transform.Position = _target;
+        (capsule.Radius, capsule.Height, capsule.Enabled) = (radius, 2 * radius, false);
+        return capsule;
     }
 
     [Theory]
