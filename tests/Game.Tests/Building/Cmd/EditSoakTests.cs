@@ -11,9 +11,9 @@ using Tovrel.Tests.Startup;
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// Ten thousand random edits of the hero in a build period over a real socket while a second player makes as many:
-/// attribute edits, and for the hero now and then a creation, deletion, duplication, grouping, break or paste of
-/// units the soak made itself. Both players' sockets pass a relay that delays the bytes, writes them again in
+/// Ten thousand random edits of the hero in a build period over a real socket while a second player in a build period
+/// of its own makes as many through its own command system: attribute edits of the land's units, and now and then a
+/// creation, deletion, duplication, grouping, break or paste of units the player made itself. Both players' sockets pass a relay that delays the bytes, writes them again in
 /// random pieces and now and then stands still, and cuts each connection at a random point about every thousand
 /// edits: the hero's client reconnects and enters the changed land again, the second player joins anew. 5% of both
 /// players' echoes are lost, overtaken or refused besides. Then both join afresh and edit with every echo
@@ -29,7 +29,7 @@ public sealed class EditSoakTests : IDisposable
     // A cut falls between these many bytes towards the server after the last; an edit takes some 50 bytes.
     private const long LeastBytesToCut = 20_000;
     private const long MostBytesToCut = 90_000;
-    private static readonly RelayFaults _wire = new(TimeSpan.FromMilliseconds(5), 700, 0.002, TimeSpan.FromMilliseconds(120));
+    private static readonly RelayFaults _wire = new(TimeSpan.FromMilliseconds(2), 700, 0.002, TimeSpan.FromMilliseconds(120));
     private readonly LifecycleHarness _app = new();
     private readonly TcpFaultRelay _heroWire;
     private readonly TcpFaultRelay _otherWire;
@@ -37,6 +37,8 @@ public sealed class EditSoakTests : IDisposable
     private readonly Random _otherRandom = new(29);
     private readonly Random _faults = new(23);
     private readonly int[] _structural = new int[7];
+    private readonly int[] _otherStructural = new int[7];
+    private IReadOnlyList<int> _otherPeriods = [];
     private long[] _ids = [];
     private SceneManager? _built;
     private int _heroCuts;
@@ -73,6 +75,8 @@ public sealed class EditSoakTests : IDisposable
 
     private bool _HeroCut => _heroWire.Cuts != _heroCuts;
 
+    private bool _OtherCut => _otherWire.Cuts != _otherCuts;
+
     // A cut connection: the hero's client reconnects on its own and enters the land again, which the soak waits
     // for; the second player joins anew. Each wire is armed for its next cut.
     private void _AfterCuts(OtherClient other)
@@ -83,7 +87,7 @@ public sealed class EditSoakTests : IDisposable
             _AwaitEntered();
             _heroWire.ArmCut(LeastBytesToCut, MostBytesToCut);
         }
-        if (_otherWire.Cuts != _otherCuts)
+        if (_OtherCut)
         {
             _otherCuts = _otherWire.Cuts;
             other.Reenter();
@@ -151,68 +155,77 @@ public sealed class EditSoakTests : IDisposable
     private void _Edit()
     {
         if (_random.Next(100) < StructuralPercent)
-            _ChangeStructure();
+            _ChangeStructure(Manager, _random, _structural, _Own(Manager, head => !_otherPeriods.Contains(head)), () => _HeroCut);
         else
             _EditOne(Manager, _random);
     }
 
-    // The top-level units the soak made: ids of a build period.
-    private List<UnitRefer> _Own() => [.. Manager.virtualRoot.GetChildren(false).Where(n => n.id >> 32 > 0 && n.unit != null)];
-
-    private UnitRefer _Pick(List<UnitRefer> nodes) => nodes[_random.Next(nodes.Count)];
-
-    /// <summary>One structural edit of the soak's own units, run to its echo (or its time-out) with the clock going.</summary>
-    private void _ChangeStructure()
+    private void _OtherEdit(OtherClient other)
     {
-        var own = _Own();
-        Manager.SetSelection(null);
+        if (_otherRandom.Next(100) < StructuralPercent)
+            _ChangeStructure(other.manager, _otherRandom, _otherStructural, _Own(other.manager, _otherPeriods.Contains), () => _OtherCut);
+        else
+            _EditOne(other.manager, _otherRandom);
+    }
+
+    // The top-level units a player made: ids headed by one of its build periods.
+    private static List<UnitRefer> _Own(BuildManager manager, Func<int, bool> ofPlayer) =>
+        [.. manager.virtualRoot.GetChildren(false).Where(n => n.id >> 32 > 0 && ofPlayer((int)(n.id >> 32)) && n.unit != null)];
+
+    /// <summary>
+    /// One structural edit of the player's own units, run to its echo (or its time-out) with the clock going; a cut
+    /// connection ends the wait, as the land is entered again.
+    /// </summary>
+    private void _ChangeStructure(BuildManager manager, Random random, int[] counts, List<UnitRefer> own, Func<bool> cut)
+    {
+        UnitRefer Pick(List<UnitRefer> nodes) => nodes[random.Next(nodes.Count)];
+        manager.SetSelection(null);
         var groups = own.Where(n => n.IsGroup).ToList();
-        var kind = own.Count < 2 ? 0 : _random.Next(7);
+        var kind = own.Count < 2 ? 0 : random.Next(7);
         if (kind == 4 && groups.Count == 0)
             kind = 3;
-        var a = own.Count > 0 ? _Pick(own) : null;
+        var a = own.Count > 0 ? Pick(own) : null;
         var b = own.Count > 1 ? own.First(n => n != a) : null;
         BuildCommandBase cmd;
         switch (kind)
         {
             case 0:
                 var box = new UnitRefer(UnitTypeNames.UBox);
-                box.position.SetPosition(new Vector3(_random.Next(-2000, 2000), 0, _random.Next(0, 4000)), false);
+                box.position.SetPosition(new Vector3(random.Next(-2000, 2000), 0, random.Next(0, 4000)), false);
                 box.size.SetValue(new Vector3(100), false);
-                cmd = new Create(Manager, [box]);
+                cmd = new Create(manager, [box]);
                 break;
             case 1:
-                Manager.SetSelection([a!.unit!]);
-                cmd = new Destroy(Manager);
+                manager.SetSelection([a!.unit!]);
+                cmd = new Destroy(manager);
                 break;
             case 2:
-                Manager.SetSelection([a!.unit!]);
-                cmd = new Duplicate(Manager);
+                manager.SetSelection([a!.unit!]);
+                cmd = new Duplicate(manager);
                 break;
             case 3:
-                Manager.SetSelection([a!.unit!, b!.unit!]);
-                cmd = new GroupCreate(Manager);
+                manager.SetSelection([a!.unit!, b!.unit!]);
+                cmd = new GroupCreate(manager);
                 break;
             case 4:
-                Manager.SetSelection([_Pick(groups).unit!]);
-                cmd = new GroupBreak(Manager);
+                manager.SetSelection([Pick(groups).unit!]);
+                cmd = new GroupBreak(manager);
                 break;
             case 5:
-                Manager.clipboard.Set(a!);
-                cmd = new PasteAsNew(Manager);
+                manager.clipboard.Set(a!);
+                cmd = new PasteAsNew(manager);
                 break;
             default:
-                Manager.clipboard.Set(a!);
-                Manager.SetSelection([b!.unit!]);
-                cmd = new PasteValues(Manager, new PasteOption(true, false, false, false, includeSize: true, false, false, includeName: true));
+                manager.clipboard.Set(a!);
+                manager.SetSelection([b!.unit!]);
+                cmd = new PasteValues(manager, new PasteOption(true, false, false, false, includeSize: true, false, false, includeName: true));
                 break;
         }
-        _structural[kind]++;
-        Manager.cmds.Do(cmd);
-        // A cut connection ends the wait: the land is entered again.
-        _app.Net.RunUntil(() => _HeroCut || !Manager.cmds.isWaiting, "the structural echo");
-        if (!_HeroCut)
-            Manager.SetSelection(null);
+        counts[kind]++;
+        manager.cmds.Do(cmd);
+        _app.Net.RunUntil(() => cut() || !manager.cmds.isWaiting, "the structural echo");
+        if (!cut())
+            manager.SetSelection(null);
     }
 
     [Fact]
@@ -222,6 +235,8 @@ public sealed class EditSoakTests : IDisposable
         Assert.True(_ids.Length > 10);
         Stand.Fault = (_, _) => _Fault();
         using var other = new OtherClient(_app, "bea", _ => "alice", _otherWire.Port);
+        other.StartBuild();
+        _otherPeriods = other.periods;
         _heroWire.ArmCut(LeastBytesToCut, MostBytesToCut);
         _otherWire.ArmCut(LeastBytesToCut, MostBytesToCut);
 
@@ -229,7 +244,7 @@ public sealed class EditSoakTests : IDisposable
         {
             _AfterCuts(other);
             _Edit();
-            _EditOne(other.manager, _otherRandom);
+            _OtherEdit(other);
             if (i % EditsPerFrame == 0)
                 _app.Net.Host.Step();
         }
@@ -245,13 +260,13 @@ public sealed class EditSoakTests : IDisposable
         for (var i = 1; i <= FinalEdits; i++)
         {
             _Edit();
-            _EditOne(other.manager, _otherRandom);
+            _OtherEdit(other);
             if (i % EditsPerFrame == 0)
                 _app.Net.Host.Step();
         }
         _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0 && other.manager.cmds.requests.pendingAtomGroups == 0, "the last echoes");
-        Assert.False(Manager.cmds.isWaiting);
-        Assert.All(_structural, count => Assert.True(count > 0, "every kind of structural edit was drawn"));
+        Assert.False(Manager.cmds.isWaiting || other.manager.cmds.isWaiting);
+        Assert.All(_structural.Concat(_otherStructural), count => Assert.True(count > 0, "every kind of structural edit was drawn by each player"));
         // Each player hears the other's last echoes on its own socket, maybe some frames later.
         var infos = Stand.Land(1001).Snapshot();
         _AwaitBuild(Manager, infos, "the hero's build");

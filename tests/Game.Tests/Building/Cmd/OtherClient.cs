@@ -25,6 +25,7 @@ internal sealed class OtherClient : IDisposable
     private readonly ConcurrentQueue<(ushort cmd, SerializableObject payload)> _heard = new();
     private readonly UpdaterCall? _pump;
     private readonly SceneObject _land;
+    private readonly List<int> _periods = [];
     private StandInClient _client;
 
     public OtherClient(LifecycleHarness app, string name, Func<long, string> nameOf, int? port = null) : this(app.Net, name, nameOf, port)
@@ -52,6 +53,9 @@ internal sealed class OtherClient : IDisposable
 
     public EditEchoes edits { get; private set; }
 
+    /// <summary>The numbers of the build periods this player was granted, whose heads its new units' ids carry.</summary>
+    public IReadOnlyList<int> periods => _periods;
+
     public void Dispose()
     {
         _pump?.Interrupt();
@@ -63,11 +67,22 @@ internal sealed class OtherClient : IDisposable
     /// <summary>Sends an edit of this player; the server's echo reaches this client's build like any other.</summary>
     public void Notice(ushort cmd, SerializableObject edit) => _client.Notice(cmd, edit);
 
+    /// <summary>Starts a build period (350): the units this player makes from now on are numbered under its grant.</summary>
+    public void StartBuild()
+    {
+        var no = _client.Request(SceneController.StartBuildCmd, new SerializableObject()).Get("data").GetInt32KV("no", -1);
+        Assert.True(no > 0, "a build period granted");
+        _periods.Add(no);
+        manager.SetIdGenHead(no);
+        manager.cmds.ResetSn(1);
+    }
+
     public UnitRefer? Find(long id) => manager.TryGet(id, out var node, false) ? node : null;
 
     /// <summary>
     /// Leaves and enters the land again on a new connection, once the server has closed the old one, and builds
-    /// anew from the land as the server has it: what the old connection lost is of no account.
+    /// anew from the land as the server has it: what the old connection lost is of no account. A builder starts a
+    /// new build period.
     /// </summary>
     public void Reenter()
     {
@@ -76,6 +91,8 @@ internal sealed class OtherClient : IDisposable
         _heard.Clear();
         manager.Dispose();
         (_client, manager, edits) = _Join();
+        if (_periods.Count > 0)
+            StartBuild();
     }
 
     private (StandInClient, BuildManager, EditEchoes) _Join()
