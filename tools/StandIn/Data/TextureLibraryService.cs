@@ -20,11 +20,15 @@ public sealed class TextureLibraryService
     public const string RemovePath = "/res/land/userTextureRemove";
     public const int MaxPageSize = 100;
 
+    // A held page is answered at the latest after this, so a test that forgets to release it does not hang.
+    public static readonly TimeSpan MaxHold = TimeSpan.FromSeconds(60);
+
     private readonly StandInStore _store;
     private readonly ConcurrentDictionary<long, (SerializableObject collects, SerializableObject uploads)> _libraries = new();
     private readonly ConcurrentQueue<(long uid, int node)> _requests = new();
     private readonly ConcurrentQueue<SerializableObject> _pageRequests = new();
     private readonly Lock _lock = new();
+    private readonly ConcurrentDictionary<int, ManualResetEventSlim> _held = new();
     private List<SerializableObject> _public = PublicTextures.Initial();
 
     public TextureLibraryService(HttpServer http, StandInStore store)
@@ -47,6 +51,15 @@ public sealed class TextureLibraryService
     {
         lock (_lock)
             _public = [.. records];
+    }
+
+    /// <summary>Answers to public page <paramref name="page"/> (from 0) wait until it is released: a later page overtakes them.</summary>
+    public void HoldPage(int page) => _held.TryAdd(page, new ManualResetEventSlim(false));
+
+    public void ReleasePage(int page)
+    {
+        if (_held.TryRemove(page, out var gate))
+            gate.Set();
     }
 
     /// <summary>Every answered request's account and node, in arrival order.</summary>
@@ -78,6 +91,8 @@ public sealed class TextureLibraryService
         _pageRequests.Enqueue(request.Clone());
         var size = Math.Clamp(request.GetInt32KV("pageSize", 10), 1, MaxPageSize);
         var page = Math.Max(0, request.GetInt32KV("page", 0));
+        if (_held.TryGetValue(page, out var gate))
+            gate.Wait(MaxHold);
         var tag = request.GetArrayKV("tags") is [var first, ..] ? first.GetInt32(0) : -1;
         List<SerializableObject> all;
         lock (_lock)

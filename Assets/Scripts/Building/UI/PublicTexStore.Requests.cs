@@ -1,3 +1,5 @@
+using System.Globalization;
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.Net;
@@ -12,6 +14,7 @@ public sealed partial class PublicTexStore
 {
     public const string PublicPath = "/res/land/textures";
     public const string CollectPath = "/res/land/userTextureCollect";
+    public const string StalePageLog = "Texture library: a newer page was asked, dropped the reply to page ";
 
     private int _pageSerial;
 
@@ -50,13 +53,19 @@ public sealed partial class PublicTexStore
         var tag = _selectedTagItem?.texTag.id ?? -1;
         request.Add("tags", new SerializableObject(tag < 0 ? [] : new List<SerializableObject> { new(tag) }));
         request.Add("sortBy", sortToggle!.selected ? "hot" : "createAt");
-        Updater.StartCoro(HttpUtils.Post(Config.httpAddr + PublicPath, request, reply => _PublicPageCame(serial, reply)));
+        var page = _currentPage;
+        Updater.StartCoro(HttpUtils.Post(Config.httpAddr + PublicPath, request, reply => _PublicPageCame(serial, page, reply)));
     }
 
-    private void _PublicPageCame(int serial, SerializableObject reply)
+    private void _PublicPageCame(int serial, int page, SerializableObject reply)
     {
-        if (serial != _pageSerial || IsDestroyed)
+        if (IsDestroyed)
             return;
+        if (serial != _pageSerial)
+        {
+            Log.Info(StalePageLog + page.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
         if (!reply.IsResultSuccess())
         {
             CsMessageBox.ShowError(reply);
