@@ -7,7 +7,7 @@ namespace Tovrel.Building.Data;
 public sealed class TexInfo : IEquatable<TexInfo>
 {
     public const int DefaultSize = 128;
-    public const string DeletedName = "Deleted by author";
+    public const string DeletedNameKey = "texDeletedByAuthor";
 
     public TexInfo(long id, string name, long fileId, int[]? tags)
     {
@@ -23,7 +23,7 @@ public sealed class TexInfo : IEquatable<TexInfo>
         id = record.GetInt64KV("id", 0);
         fileId = record.GetInt64KV("fileId", 0);
         // The file is gone once its author deleted it; the record stays in collections that point at it.
-        name = fileId < 1 ? DeletedName : record.GetStringKV("name");
+        name = fileId < 1 ? LocalizationUtils.Builder(DeletedNameKey) : record.GetStringKV("name");
         mkrId = record.GetInt64KV("mkrId", 0);
         mkrName = record.GetStringKV("mkrName");
         width = record.GetInt32KV("width", 0);

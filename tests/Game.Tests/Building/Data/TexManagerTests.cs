@@ -46,8 +46,8 @@ public sealed class TexManagerTests : IDisposable
     [InlineData(501L, 0, "brick", "brick", false, true)]
     [InlineData(501L, 1, "glass", "glass", true, true)]
     [InlineData(501L, 2, "dds", "dds", false, true)]
-    [InlineData(0L, 0, "gone", TexInfo.DeletedName, false, false)]
-    [InlineData(-4L, 1, "gone", TexInfo.DeletedName, true, false)]
+    [InlineData(0L, 0, "gone", "Deleted by author", false, false)]
+    [InlineData(-4L, 1, "gone", "Deleted by author", true, false)]
     public void ARecordReadsItsFileNameAndAlpha(long fileId, int format, string name, string shown, bool alpha, bool valid)
     {
         var info = new TexInfo(_Record(7, fileId, name, format));

@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Rendering;
 using Engine.Services;
 using Quimbel.ShareLib;
-using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Data;
 using Tovrel.Building.UI;
@@ -20,7 +18,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// second client; an opaque one goes as a JPEG at its own size. Sharing without a tag is refused, a corrupt file is
 /// reported and changes nothing, and an edit sends the new name without touching the tags.
 /// </summary>
-public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad(width, height, _Uploader), IDisposable
+public abstract class TextureUploadRoad(int width, int height) : TextureLibraryRoad(width, height, _Uploader)
 {
     private readonly List<string> _files = [];
 
@@ -31,19 +29,13 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         hero.Add("binding", 2);
     }
 
-    private UnitMaterialEditor Tab => _editor.editorTabs!.materialEditor!;
-
     private UploadedTextures Uploads => _app.Net.StandIn.UploadedTextures;
 
-    void IDisposable.Dispose()
+    private protected override void Cleanup()
     {
         FilePicker.FixedPath = null;
-        // The libraries outlive the land: what was uploaded here is no other test's.
-        TexManager.UploadsLib.Clear();
-        TexManager.CollectsLib.Clear();
         foreach (var file in _files)
             File.Delete(file);
-        Dispose();
     }
 
     [Fact]
@@ -158,8 +150,8 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         var record = store.items.First(i => i.data?.name == "wide_picture").data!;
         // Collected earlier, as a shared upload can be.
         TexManager.CollectsLib.Add(record);
-        _Click(store.libGroup!.Transform.GetChild(1).SceneObject.GetComponent<ToggleButton>()!);
-        _app.RunUntil(() => store.isCollectsLib && store.items.Any(i => i.data?.id == record.id), "the collected library");
+        _ShowLibrary(store, CollectedTab);
+        _app.RunUntil(() => store.items.Any(i => i.data?.id == record.id), "the collected library");
 
         var ask = _AskToDelete(store, record);
         Assert.Equal("wide_picture(512x170)", ask.tipText!.Text);
@@ -179,6 +171,45 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         Assert.DoesNotContain(Uploads.Of(record.mkrId), r => r.GetInt64KV("id", 0) == record.id);
     }
 
+    [Fact]
+    public void AnUploadCollectedFromThePublicLibraryAndDeletedFromTheUploadedOneLeavesBothLibraries()
+    {
+        var box = _Cube(null);
+        var store = _UploadedLibrary();
+        var dialog = _PickInANewDialog(store, _Picture("shared_slate", 300, 200, false), share: true);
+        _app.RunUntil(() => dialog.texture != null, "the picture");
+        _Click(dialog.tagItems[0].toggle!);
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => dialog.isDisposed && store.items.Any(i => i.data?.name == "shared_slate"), "the upload listed");
+        var record = store.items.First(i => i.data?.name == "shared_slate").data!;
+
+        // Shared, it is offered in the public library, where its maker collects it.
+        _ShowLibrary(store, PublicTab);
+        _app.RunUntil(() => store.items.Any(i => i.data?.id == record.id), "the upload in the public library");
+        _Choose(store, record.id);
+        _Click(store.collectButton!);
+        _app.RunUntil(() => TexManager.CollectsLib.Contains(record.id) && store.collectedButton!.SceneObject.ActiveSelf, "the upload collected");
+
+        _ShowLibrary(store, UploadedTab);
+        _app.RunUntil(() => store.items.Any(i => i.data?.id == record.id), "the uploaded library");
+        _Choose(store, record.id);
+        _Click(store.manageButton!);
+        _app.RunUntil(() => _Dialog() is { isUpload: false, texture: not null }, "the edit dialog");
+        var edit = _Dialog()!;
+        _Click(edit.deleteButton!);
+        _app.RunUntil(() => InLandPages.Box() != null, "the delete question");
+        _Click(InLandPages.Box()!.okButton!);
+        _app.RunUntil(() => !TexManager.UploadsLib.Contains(record.id) && store.items.All(i => i.data?.id != record.id), "the upload gone from the uploaded library");
+        Assert.True(edit.isDisposed);
+        Assert.False(TexManager.CollectsLib.Contains(record.id), "the collected copy goes with it");
+        Assert.DoesNotContain(Uploads.Of(record.mkrId), r => r.GetInt64KV("id", 0) == record.id);
+        Assert.Equal(0, box.material.GetTex(MaterialSide.Default));
+
+        _ShowLibrary(store, CollectedTab);
+        _app.RunUntil(() => store.pageText!.Text == "1/1", "the collected library");
+        Assert.DoesNotContain(store.items, i => i.data?.id == record.id);
+    }
+
     // The record's cell chosen and the delete button pressed: the question with the texture's picture.
     private CsTextureDelete _AskToDelete(PublicTexStore store, TexInfo record)
     {
@@ -191,35 +222,16 @@ public abstract class TextureUploadRoad(int width, int height) : BuildEditorRoad
         return ask!;
     }
 
-    private UnitRefer _Cube(OtherClient? other)
-    {
-        var box = _Create(new Vector3(0, 100, 0));
-        if (other != null)
-            _app.RunUntil(() => other.Find(box.id) != null, "the cube at the other client");
-        _ClickOn(box);
-        _app.RunUntil(() => _editor.editorTabs!.SceneObject.ActiveSelf, "the tabs");
-        _ShowTab(4);
-        _app.RunUntil(() => Tab.isShowing && Tab.targets is [var u] && u == box.unit, "the material tab");
-        return box;
-    }
-
-    private PublicTexStore _UploadedLibrary()
-    {
-        _Click(Tab.texImage!);
-        var store = _editor.GetTexStore();
-        _app.RunUntil(() => store.IsShowing() && store.pageText!.Text.Length > 0, "the library");
-        _Click(store.libGroup!.Transform.GetChild(2).SceneObject.GetComponent<ToggleButton>()!);
-        _app.RunUntil(() => store.isUploadsLib && store.uploadButton!.SceneObject.ActiveSelf, "the uploaded page");
-        return store;
-    }
-
-    private CsTextureUpload _PickInANewDialog(PublicTexStore store, string file)
+    // The dialog opens with the sharing chosen last in the run: a road starts it private unless it says otherwise.
+    private CsTextureUpload _PickInANewDialog(PublicTexStore store, string file, bool share = false)
     {
         _Click(store.uploadButton!);
         _app.RunUntil(() => _Dialog() != null, "the upload dialog");
         var dialog = _Dialog()!;
         _app.Net.Host.Step(3);
         Assert.False(dialog.okButton!.Interactable);
+        if (dialog.shareToggle!.selected != share)
+            _Click(dialog.shareToggle);
         FilePicker.FixedPath = file;
         _Click(dialog.browseButton!);
         return dialog;
