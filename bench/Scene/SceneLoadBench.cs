@@ -33,7 +33,8 @@ namespace Bench.Scene;
 /// second half, and how many units differ between the last value sent and what a peer holds 2 s after the edits
 /// stop. Not a BenchmarkDotNet job:
 /// <c>dotnet run -c Release --project bench -- --scene-load 10 25 50</c>, with <c>--seconds S</c> for a load longer
-/// than the 5 s it runs by default.
+/// than the 5 s it runs by default, and <c>--flood D</c> to send D random datagrams at the scene server's port over
+/// the load as well (each round runs once without and once with them, side by side).
 /// </summary>
 public static class SceneLoadBench
 {
@@ -42,6 +43,8 @@ public static class SceneLoadBench
     private const double FrameSeconds = 1.0 / 120.0;
     private const int EditsPerSecond = 30;
     private const string SecondsSwitch = "--seconds";
+    private const string FloodSwitch = "--flood";
+    private const int LongestDatagram = 1200;
     private const double DefaultLoadSeconds = 5;
     private const double SettleSeconds = 2;
 
@@ -49,20 +52,27 @@ public static class SceneLoadBench
     public static void Run(string[] args)
     {
         var seconds = DefaultLoadSeconds;
+        var flood = 0;
         var counts = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == SecondsSwitch && i + 1 < args.Length)
                 seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == FloodSwitch && i + 1 < args.Length)
+                flood = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else
                 counts.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
-        Console.WriteLine("players | edits sent | edit p50/p95 ms (peers) | edit p50/p95 ms (game build) | move p50/p95 ms | server CPU ms/tick | diverged units");
+        Console.WriteLine("players | edits sent | edit p50/p95 ms (peers) | edit p50/p95 ms (game build) | move p50/p95 ms | server CPU ms/tick | diverged units | random datagrams");
         foreach (var n in counts.Count > 0 ? counts : [10, 25, 50])
-            Console.WriteLine(new Round(n, seconds).Run());
+        {
+            Console.WriteLine(new Round(n, seconds, 0).Run());
+            if (flood > 0)
+                Console.WriteLine(new Round(n, seconds, flood).Run());
+        }
     }
 
-    private sealed class Round(int players, double loadSeconds)
+    private sealed class Round(int players, double loadSeconds, int floodDatagrams)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly ConcurrentDictionary<(long unit, int value), long> _sentAt = new();
@@ -108,13 +118,15 @@ public static class SceneLoadBench
             var loadStart = _clock.Elapsed.TotalSeconds;
             var sender = new Thread(() => _Edit(peers)) { IsBackground = true, Name = "load bench edits" };
             sender.Start();
+            var flooder = new Thread(() => _Flood(port)) { IsBackground = true, Name = "load bench flood" };
+            flooder.Start();
             // The server's CPU counts over the second half: in the first its code is still being compiled.
             _Move(mover, watcher, loadStart + (loadSeconds / 2));
             var cpuBefore = _CpuMs(serverPid);
             var halfway = _clock.Elapsed.TotalSeconds;
             _Move(mover, watcher, loadStart + loadSeconds);
-            if (!sender.Join(TimeSpan.FromSeconds(loadSeconds + 30)))
-                throw new TimeoutException("the edits did not end");
+            if (!sender.Join(TimeSpan.FromSeconds(loadSeconds + 30)) || !flooder.Join(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("the edits or the flood did not end");
             var cpuMs = _CpuMs(serverPid) - cpuBefore;
             var measured = _clock.Elapsed.TotalSeconds - halfway;
             _RunFor(SettleSeconds);
@@ -122,7 +134,7 @@ public static class SceneLoadBench
                 || !build.TryGet(_Unit(u), out var node, false) || node!.custom.GetInt("a", 0) != _lastSent[u]);
             var ticks = measured * mover.TimeManager.TickRate;
             var row = string.Create(CultureInfo.InvariantCulture,
-                $"{players,7} | {_sentAt.Count,10} | {_P(_peerLatency, 50),6:F1} / {_P(_peerLatency, 95),6:F1} | {_P(_gameLatency, 50),6:F1} / {_P(_gameLatency, 95),6:F1} | {_P(_moveLatency, 50),5:F1} / {_P(_moveLatency, 95),5:F1} | {cpuMs / ticks,6:F2} | {diverged}");
+                $"{players,7} | {_sentAt.Count,10} | {_P(_peerLatency, 50),6:F1} / {_P(_peerLatency, 95),6:F1} | {_P(_gameLatency, 50),6:F1} / {_P(_gameLatency, 95),6:F1} | {_P(_moveLatency, 50),5:F1} / {_P(_moveLatency, 95),5:F1} | {cpuMs / ticks,6:F2} | {diverged,14} | {floodDatagrams}");
             foreach (var peer in peers)
                 peer.Dispose();
             foreach (var network in _lands.Keys)
@@ -216,6 +228,25 @@ public static class SceneLoadBench
                     _lastSent[p] = round;
                     peers[p].Notice(EditCommands.CustomValue, edit);
                 }
+            }
+        }
+
+        // Random datagrams of random lengths at the scene server's port, spread evenly over the load; seeded.
+        private void _Flood(int port)
+        {
+            if (floodDatagrams == 0)
+                return;
+            var random = new Random(41);
+            var datagram = new byte[LongestDatagram];
+            using var socket = new System.Net.Sockets.UdpClient(SceneAgent.Host, port);
+            var start = _clock.Elapsed.TotalSeconds;
+            for (var sent = 0; sent < floodDatagrams; sent++)
+            {
+                while (_clock.Elapsed.TotalSeconds < start + (sent * loadSeconds / floodDatagrams))
+                    Thread.Sleep(1);
+                var length = 1 + random.Next(LongestDatagram);
+                random.NextBytes(datagram.AsSpan(0, length));
+                socket.Send(datagram, length);
             }
         }
 
