@@ -44,6 +44,11 @@ public sealed partial class Connector
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
         _Request(data, cmd, handler, null, true, cm, timeOutSeconds);
 
+    /// <summary>As <see cref="AskLent(SerializableObject, ushort, Action{SerializableObject}, CompressMethod, float)"/> with an empty object as payload.</summary>
+    public static void AskLent(ushort cmd, Action<SerializableObject> handler, CompressMethod cm = CompressMethod.Auto,
+        float timeOutSeconds = 15) =>
+        _Request(SerializableObject.Invalid, cmd, handler, null, true, cm, timeOutSeconds);
+
     private static void _Request(in SerializableObject data, ushort cmd, Action<SerializableObject>? handler, ConnectorYield? wait,
         bool lent, CompressMethod cm, float timeOutSeconds)
     {

@@ -32,7 +32,7 @@ public sealed class ReceiveRequest : RequestBase
         payload.Add("accept", accept);
         if (block && !accept)
             payload.Add("block", true);
-        Connector.Request(payload, (ushort)TradeCommand.Answer, reply =>
+        Connector.AskLent(payload, (ushort)TradeCommand.Answer, reply =>
         {
             Dispose(true);
             if (reply.IsResultSuccess())

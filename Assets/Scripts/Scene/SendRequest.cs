@@ -25,7 +25,7 @@ public sealed class SendRequest : RequestBase
     /// <summary>Request 610; the invitation closes whatever the reply, a failure is only logged.</summary>
     public void Refuse(Action? done)
     {
-        Connector.Request(new SerializableObject(), (ushort)TradeCommand.Withdraw, reply =>
+        Connector.AskLent(new SerializableObject(), (ushort)TradeCommand.Withdraw, reply =>
         {
             Dispose(true);
             if (reply.IsResultSuccess())

@@ -342,7 +342,7 @@ public sealed partial class VoiceChatController
     private void __AcceptTurn()
     {
         _queuePerformConfirmView = null;
-        Connector.Request(AcceptTurnCmd, reply =>
+        Connector.AskLent(AcceptTurnCmd, reply =>
         {
             if (reply.IsResultSuccess())
                 SetMic(true, true);
@@ -354,7 +354,7 @@ public sealed partial class VoiceChatController
     private void __DeclineTurn()
     {
         _queuePerformConfirmView = null;
-        Connector.Request(DeclineTurnCmd, reply =>
+        Connector.AskLent(DeclineTurnCmd, reply =>
         {
             if (!reply.IsResultSuccess())
                 CsMessageBox.ShowError(reply);

@@ -150,7 +150,7 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
         var request = new SerializableObject();
         request.Add("channel", channel);
         request.Add("text", links);
-        Connector.Request(request, ChatCmd, reply =>
+        Connector.AskLent(request, ChatCmd, reply =>
         {
             if (!reply.IsResultSuccess())
                 UIManager.csChat?.AddMessage(new SceneChatMessage(0, "", ResultCodeText.Of(reply), ChatMessageType.System));

@@ -107,7 +107,7 @@ public abstract class BaseExpressionPane : UIBehaviour
         }
         var request = new SerializableObject();
         request.Add("tpl", data.tpl);
-        Connector.Request(request, (ushort)PlayerCommand.UnlockExpression, reply =>
+        Connector.AskLent(request, (ushort)PlayerCommand.UnlockExpression, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -76,7 +76,7 @@ public sealed class ConversationPane : BasicLoopListModelView<FriendChatData>
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, conversation.id);
         payload.Add("text", text);
-        Connector.Request(payload, _sendCmd, reply =>
+        Connector.AskLent(payload, _sendCmd, reply =>
         {
             if (reply.IsResultSuccess())
                 return;

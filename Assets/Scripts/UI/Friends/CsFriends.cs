@@ -107,7 +107,7 @@ public sealed class CsFriends : UIBehaviour
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, player.id);
         payload.Add("comment", comment);
-        Connector.Request(payload, (ushort)FriendCommand.AddFriend, reply =>
+        Connector.AskLent(payload, (ushort)FriendCommand.AddFriend, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

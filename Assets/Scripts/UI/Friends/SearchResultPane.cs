@@ -36,7 +36,7 @@ public sealed class SearchResultPane : UIBehaviour
             resultText.Text = LocalizationUtils.Player("searching...");
         var payload = new SerializableObject();
         payload.Add("uid", uid);
-        Connector.Request(payload, (ushort)FriendCommand.Search, reply =>
+        Connector.AskLent(payload, (ushort)FriendCommand.Search, reply =>
         {
             if (_destroyed)
                 return;

@@ -33,7 +33,7 @@ public sealed class AutoSealingChecker : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("id", box.id);
         var owner = cell!.container as ItemContainer;
-        Connector.Request(payload, (ushort)ItemCommand.Seal, reply =>
+        Connector.AskLent(payload, (ushort)ItemCommand.Seal, reply =>
         {
             if (reply.IsResultSuccess())
                 return;

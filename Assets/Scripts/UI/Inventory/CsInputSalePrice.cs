@@ -96,7 +96,7 @@ public sealed class CsInputSalePrice : UIBehaviour
         so.Add("priceType", (int)type);
         if (_shopId >= 0)
             so.Add("shopId", _shopId);
-        Connector.Request(so, (ushort)ShopCommand.SalePrice, reply =>
+        Connector.AskLent(so, (ushort)ShopCommand.SalePrice, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

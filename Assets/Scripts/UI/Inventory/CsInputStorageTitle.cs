@@ -74,7 +74,7 @@ public sealed class CsInputStorageTitle : UIBehaviour
         payload.Add(key, value);
         var wait = new object();
         CsWait.Show(wait);
-        Connector.Request(payload, cmd, reply =>
+        Connector.AskLent(payload, cmd, reply =>
         {
             CsWait.Dispose(wait);
             if (reply.IsResultSuccess())

@@ -125,7 +125,7 @@ public sealed class CsRenew : UIBehaviour
         var so = new SerializableObject();
         so.Add("id", id);
         so.Add("days", row.days);
-        Connector.Request(so, cmd, reply =>
+        Connector.AskLent(so, cmd, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

@@ -70,7 +70,7 @@ public sealed class CsSeal : UIBehaviour
         var so = new SerializableObject();
         so.Add("id", box.id);
         so.Add("config", config);
-        Connector.Request(so, (ushort)ItemCommand.Seal, reply =>
+        Connector.AskLent(so, (ushort)ItemCommand.Seal, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

@@ -73,7 +73,7 @@ public sealed class StorageChooser : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("index", _storages!.Count);
         CsWait.Show(this);
-        Connector.Request(payload, (ushort)ItemCommand.UnlockStorage, reply =>
+        Connector.AskLent(payload, (ushort)ItemCommand.UnlockStorage, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

@@ -225,7 +225,7 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
         payload.Add("id", id);
         payload.Add("target", bag.id);
         CsWait.Show(this);
-        Connector.Request(payload, (ushort)ItemCommand.Extract, reply =>
+        Connector.AskLent(payload, (ushort)ItemCommand.Extract, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())

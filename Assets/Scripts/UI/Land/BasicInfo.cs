@@ -136,7 +136,7 @@ public sealed class BasicInfo : AbstractTabPane
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("notice", text);
-        Connector.Request(payload, (ushort)LandCommand.Modify, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.Modify, reply =>
         {
             if (_destroyed)
                 return;

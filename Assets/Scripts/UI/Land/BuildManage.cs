@@ -50,7 +50,7 @@ public sealed class BuildManage : ResidentManage
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("wip", working);
-        Connector.Request(payload, (ushort)LandCommand.Work, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.Work, reply =>
         {
             if (!reply.IsResultSuccess())
             {

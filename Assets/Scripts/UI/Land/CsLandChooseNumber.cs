@@ -94,7 +94,7 @@ public sealed class CsLandChooseNumber : UIBehaviour
     {
         var card = _item!;
         CsWait.Show(this);
-        Connector.Request(_ItemId(card), (ushort)LandCommand.ChooseNumber, reply =>
+        Connector.AskLent(_ItemId(card), (ushort)LandCommand.ChooseNumber, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())
@@ -119,7 +119,7 @@ public sealed class CsLandChooseNumber : UIBehaviour
     private void __Reset()
     {
         CsWait.Show(this);
-        Connector.Request(_ItemId(_item!), (ushort)LandCommand.ResetNumbers, reply =>
+        Connector.AskLent(_ItemId(_item!), (ushort)LandCommand.ResetNumbers, reply =>
         {
             CsWait.Dispose(this);
             if (!reply.IsResultSuccess())
@@ -144,7 +144,7 @@ public sealed class CsLandChooseNumber : UIBehaviour
         var wait = CsWait.Show();
         var payload = _ItemId(card);
         payload.Add("num", (long)selected);
-        Connector.Request(payload, (ushort)LandCommand.SetNumber, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.SetNumber, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

@@ -232,7 +232,7 @@ public sealed class CsLandProfile : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("name", name);
-        Connector.Request(payload, (ushort)LandCommand.Modify, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.Modify, reply =>
         {
             if (_destroyed)
                 return;

@@ -192,7 +192,7 @@ public sealed class CsSceneIndex : ScreenAdjustBase
         CsWait.Show(this, "", 0);
         var payload = new SerializableObject();
         payload.Add("no", number);
-        Connector.Request(payload, (ushort)LandCommand.FindByNumber, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.FindByNumber, reply =>
         {
             CsWait.Dispose(this);
             if (_disposed)

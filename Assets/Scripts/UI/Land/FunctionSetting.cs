@@ -118,7 +118,7 @@ public sealed class FunctionSetting : AbstractTabPane
         payload.Add("id", land.id);
         if (password.Length > 0)
             payload.Add("pw", password);
-        Connector.Request(payload, (ushort)LandCommand.SetPassword, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.SetPassword, reply =>
         {
             if (_destroyed)
                 return;

@@ -135,7 +135,7 @@ public class ResidentManage : AbstractTabPane
         var payload = new SerializableObject();
         payload.Add("id", player.id);
         payload.Add("landId", land.id);
-        Connector.Request(payload, GetKickCmd(), reply =>
+        Connector.AskLent(payload, GetKickCmd(), reply =>
         {
             if (!reply.IsResultSuccess())
             {
@@ -152,7 +152,7 @@ public class ResidentManage : AbstractTabPane
         var wait = CsWait.Show("", 0);
         var payload = new SerializableObject();
         payload.Add("landId", land.id);
-        Connector.Request(payload, GetQuitCmd(), reply =>
+        Connector.AskLent(payload, GetQuitCmd(), reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

@@ -46,7 +46,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         Logout();
         if (firstTime)
             Connector.Listen(NewNotice, __NewNoticeCome);
-        Connector.Request(UnreadCountCmd, reply =>
+        Connector.AskLent(UnreadCountCmd, reply =>
         {
             if (!reply.IsResultSuccess())
                 AppPrompts.Current.ShowError(reply, null);
@@ -84,7 +84,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         if (reddotModel.Count == 0)
             return;
         reddotModel.Count = 0;
-        Connector.Request(MarkReadCmd, reply =>
+        Connector.AskLent(MarkReadCmd, reply =>
         {
             if (!reply.IsResultSuccess())
                 AppPrompts.Current.ShowError(reply, null);

@@ -145,7 +145,7 @@ public sealed class CsRewardDays : UIBehaviour
 
     /// <summary>Asks for a reward; the gains rise as toasts and the badge clears, or the failure is shown.</summary>
     internal static void Take(ushort cmd, ReddotModel badge, Action? taken = null) =>
-        Connector.Request(cmd, reply =>
+        Connector.AskLent(cmd, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -49,7 +49,7 @@ public sealed class CsRewardOnline : UIBehaviour
     public static void CheckAndShow()
     {
         var wait = CsWait.Show("", WaitDelay);
-        Connector.Request((ushort)RewardCommand.Status, reply =>
+        Connector.AskLent((ushort)RewardCommand.Status, reply =>
         {
             if (wait)
                 wait.Dispose();
@@ -136,7 +136,7 @@ public sealed class CsRewardOnline : UIBehaviour
         if (_instantChecking)
             return;
         _instantChecking = true;
-        Connector.Request((ushort)RewardCommand.Status, reply =>
+        Connector.AskLent((ushort)RewardCommand.Status, reply =>
         {
             if (_disposed)
                 return;

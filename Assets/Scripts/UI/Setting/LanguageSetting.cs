@@ -63,7 +63,7 @@ public sealed class LanguageSetting : SettingSubPage
     {
         var payload = new SerializableObject();
         payload.Add("lang", code);
-        Connector.Request(payload, (ushort)PlayerCommand.SetLanguage, reply =>
+        Connector.AskLent(payload, (ushort)PlayerCommand.SetLanguage, reply =>
         {
             if (!reply.IsResultSuccess())
                 CsMessageBox.ShowError(reply);

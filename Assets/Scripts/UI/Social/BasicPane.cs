@@ -118,7 +118,7 @@ public sealed class BasicPane : BasePane
         ids.Append(player.id);
         var payload = new SerializableObject();
         payload.Add("ids", ids);
-        Connector.Request(payload, (ushort)PlayerCommand.OnlineCheck, reply =>
+        Connector.AskLent(payload, (ushort)PlayerCommand.OnlineCheck, reply =>
         {
             if (!reply.IsResultSuccess() || !_showing || playerData != player)
                 return;
@@ -184,7 +184,7 @@ public sealed class BasicPane : BasePane
                 return;
             var payload = new SerializableObject();
             payload.Add(Protocol.INTRO, text);
-            Connector.Request(payload, (ushort)PlayerCommand.Intro, reply =>
+            Connector.AskLent(payload, (ushort)PlayerCommand.Intro, reply =>
             {
                 if (!reply.IsResultSuccess())
                 {

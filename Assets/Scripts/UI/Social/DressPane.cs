@@ -39,7 +39,7 @@ public sealed class DressPane : BasePane
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, item.id);
         payload.Add("owner", player.id);
-        Connector.Request(payload, (ushort)ItemCommand.Detail, reply =>
+        Connector.AskLent(payload, (ushort)ItemCommand.Detail, reply =>
         {
             if (fetch != _fetch || !reply.IsResultSuccess() || reply.GetData() is not { type: SerializableObject.Type.Map } record)
                 return;

@@ -127,7 +127,7 @@ public sealed class FriendConversationManager : KnownPlayerService
         payload.Add(Protocol.ID, player.id);
         payload.Add("text", text);
         payload.Add("type", (int)type);
-        Connector.Request(payload, (ushort)FriendCommand.Invite, reply =>
+        Connector.AskLent(payload, (ushort)FriendCommand.Invite, reply =>
         {
             if (!reply.IsResultSuccess())
             {

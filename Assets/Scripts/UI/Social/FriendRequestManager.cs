@@ -52,7 +52,7 @@ public sealed class FriendRequestManager : KnownPlayerService
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, request.id);
         payload.Add("accept", accept);
-        Connector.Request(payload, (ushort)FriendCommand.ProcessRequest, reply =>
+        Connector.AskLent(payload, (ushort)FriendCommand.ProcessRequest, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -47,7 +47,7 @@ public sealed class PlayerOnlineInformationUpdater
             ids.Append(player.id);
         var payload = new SerializableObject();
         payload.Add("ids", ids);
-        Connector.Request(payload, (ushort)PlayerCommand.OnlineCheck, reply => __Online(reply, batch));
+        Connector.AskLent(payload, (ushort)PlayerCommand.OnlineCheck, reply => __Online(reply, batch));
     }
 
     private static void __Online(SerializableObject reply, PlayerData[] batch)

@@ -101,7 +101,7 @@ public sealed class SceneIndexListModel
         payload.Add("type", (int)type);
         payload.Add("page", 0);
         payload.Add("pageSize", _pageSize);
-        Connector.Request(payload, (ushort)LandCommand.List, reply =>
+        Connector.AskLent(payload, (ushort)LandCommand.List, reply =>
         {
             isLoading = false;
             if (!reply.IsResultSuccess())

@@ -262,7 +262,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public void Confirm()
     {
         SetImReady(true);
-        Connector.Request(_IdPayload(), (ushort)TradeCommand.Ready, reply =>
+        Connector.AskLent(_IdPayload(), (ushort)TradeCommand.Ready, reply =>
         {
             if (reply.IsResultSuccess())
                 return;
@@ -399,7 +399,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         selfPane.recordGold = gold;
         var payload = _IdPayload();
         payload.Add("gold", gold);
-        Connector.Request(payload, (ushort)TradeCommand.SetGold, reply =>
+        Connector.AskLent(payload, (ushort)TradeCommand.SetGold, reply =>
         {
             if (_disposed)
                 return;

@@ -127,7 +127,7 @@ public sealed class CsQueueMicHostManager : UIBehaviour
             return;
         var payload = new SerializableObject();
         payload.Add("id", friend.id);
-        Connector.Request(payload, InviteCmd, reply =>
+        Connector.AskLent(payload, InviteCmd, reply =>
         {
             if (!reply.IsResultSuccess())
                 CsMessageBox.ShowError(reply);

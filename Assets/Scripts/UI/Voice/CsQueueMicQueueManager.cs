@@ -176,7 +176,7 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
         _RefreshPerformTime();
         var payload = new SerializableObject();
         payload.Add("time", minutes);
-        Connector.Request(payload, PerformTimeCmd, reply => _Replied(reply, () =>
+        Connector.AskLent(payload, PerformTimeCmd, reply => _Replied(reply, () =>
         {
             _performTimeDropdownLocking = false;
             if (!reply.IsResultSuccess())
@@ -188,28 +188,28 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
     {
         _enqueueButtonLocking = true;
         _RefreshJoinLeave();
-        Connector.Request(JoinCmd, reply => _Replied(reply, () => _enqueueButtonLocking = false));
+        Connector.AskLent(JoinCmd, reply => _Replied(reply, () => _enqueueButtonLocking = false));
     }
 
     private void __Dequeue()
     {
         _dequeueButtonLocking = true;
         _RefreshJoinLeave();
-        Connector.Request(LeaveCmd, reply => _Replied(reply, () => _dequeueButtonLocking = false));
+        Connector.AskLent(LeaveCmd, reply => _Replied(reply, () => _dequeueButtonLocking = false));
     }
 
     private void __EnableQueue()
     {
         _enableQueueButtonLocking = true;
         _RefreshOpenClose();
-        Connector.Request(_OnPayload(true), OpenCmd, reply => _Replied(reply, () => _enableQueueButtonLocking = false));
+        Connector.AskLent(_OnPayload(true), OpenCmd, reply => _Replied(reply, () => _enableQueueButtonLocking = false));
     }
 
     private void __DisableQueue()
     {
         _disableQueueButtonLocking = true;
         _RefreshOpenClose();
-        Connector.Request(_OnPayload(false), OpenCmd, reply => _Replied(reply, () => _disableQueueButtonLocking = false));
+        Connector.AskLent(_OnPayload(false), OpenCmd, reply => _Replied(reply, () => _disableQueueButtonLocking = false));
     }
 
     // The lists change only through the notices that follow; a reply says only whether the request was taken.

@@ -13,7 +13,7 @@ internal static class QueueMicRequest
         locked.Interactable = false;
         var payload = new SerializableObject();
         payload.Add("id", id);
-        Connector.Request(payload, cmd, reply =>
+        Connector.AskLent(payload, cmd, reply =>
         {
             if (destroyed())
                 return;

@@ -111,7 +111,7 @@ public sealed class BuildSettingTemplatesPage : BuildSettingSubPage
     {
         var request = new SerializableObject();
         request.Add("id", template.id);
-        Connector.Request(request, DeleteCmd, reply =>
+        Connector.AskLent(request, DeleteCmd, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -90,7 +90,7 @@ public sealed class CsExportTemplate : UIBehaviour
         request.Add("permit", permit);
         request.Add("count", count);
         var wait = CsWait.Show(this);
-        Connector.Request(request, ExportCmd, reply =>
+        Connector.AskLent(request, ExportCmd, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())
