@@ -18,6 +18,10 @@ internal sealed class LoopbackGameServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly byte[] _in = new byte[1 << 20];
     private readonly byte[] _out = new byte[1 << 20];
+    // Bytes read from the socket and not yet taken by a frame: [_stagedStart, _stagedEnd).
+    private readonly byte[] _staged = new byte[(1 << 20) + HeaderLength + 7];
+    private int _stagedStart;
+    private int _stagedEnd;
     private Socket? _socket;
     private ARC4? _recvArc4;
     private ARC4? _sendArc4;
@@ -55,14 +59,21 @@ internal sealed class LoopbackGameServer : IDisposable
         _sendArc4 = new ARC4(rc4Key);
     }
 
-    /// <summary>Blocks until one whole frame has arrived and deciphers its body into <see cref="Body"/>.</summary>
+    /// <summary>
+    /// Blocks until one whole frame has arrived and deciphers its body into <see cref="Body"/>. Bytes are read as
+    /// they come, as many as the socket holds in one call, and what belongs to the next frame waits for it.
+    /// </summary>
     public void ReadFrame()
     {
-        _ReceiveExactly(_in.AsSpan(0, HeaderLength));
-        var header = BinaryPrimitives.ReadUInt32LittleEndian(_in);
+        _Fill(HeaderLength);
+        var header = BinaryPrimitives.ReadUInt32LittleEndian(_staged.AsSpan(_stagedStart));
         var fixedLength = (header >> 30) switch { 0 => 2, 1 => 7, _ => 5 };
         _bodyLength = fixedLength + (int)(header & 0x0FFFFFFF);
-        _ReceiveExactly(_in.AsSpan(0, _bodyLength));
+        _Fill(HeaderLength + _bodyLength);
+        _staged.AsSpan(_stagedStart + HeaderLength, _bodyLength).CopyTo(_in);
+        _stagedStart += HeaderLength + _bodyLength;
+        if (_stagedStart == _stagedEnd)
+            (_stagedStart, _stagedEnd) = (0, 0);
         _recvArc4?.Decrypt(_in.AsSpan(0, _bodyLength));
     }
 
@@ -96,14 +107,20 @@ internal sealed class LoopbackGameServer : IDisposable
         _listener.Stop();
     }
 
-    private void _ReceiveExactly(Span<byte> buffer)
+    // Until at least that many unread bytes are staged; unread bytes move to the front before a read that could not fit.
+    private void _Fill(int count)
     {
-        while (!buffer.IsEmpty)
+        while (_stagedEnd - _stagedStart < count)
         {
-            var n = _socket!.Receive(buffer);
+            if (_staged.Length - _stagedStart < count)
+            {
+                _staged.AsSpan(_stagedStart, _stagedEnd - _stagedStart).CopyTo(_staged);
+                (_stagedStart, _stagedEnd) = (0, _stagedEnd - _stagedStart);
+            }
+            var n = _socket!.Receive(_staged.AsSpan(_stagedEnd));
             if (n == 0)
                 throw new InvalidOperationException("the client hung up");
-            buffer = buffer[n..];
+            _stagedEnd += n;
         }
     }
 }
