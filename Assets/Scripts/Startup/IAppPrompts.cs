@@ -10,7 +10,10 @@ public interface IAppPrompts
 {
     void ShowMessage(in PromptBox box);
 
-    /// <summary>The error box of a failed reply; nothing is shown for CLOSED, and <paramref name="onOk"/> runs on OK.</summary>
+    /// <summary>
+    /// The error box of a failed reply; nothing is shown for CLOSED, and <paramref name="onOk"/> runs on OK. The reply
+    /// is read during the call and not kept: it may be a lent one, emptied once its handler returns.
+    /// </summary>
     void ShowError(in SerializableObject reply, Action? onOk);
 
     void ShowOkCancel(string message, Action onOk, Action? onCancel, string? okText = null);

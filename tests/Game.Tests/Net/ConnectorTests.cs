@@ -63,6 +63,23 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
+    public void PayloadFreeLentRequestsSendTheEmptyObjectAndGetOneResultEach()
+    {
+        _net.StandIn.Game.CaptureRawFrames = true;
+        Assert.Null(_net.Connect());
+        var results = new List<string>();
+        Connector.AskLent(Echo, reply => results.Add(reply.GetCode() + " " + reply.GetData().isValid + " " + reply.GetRequestInfo().isValid));
+        _net.WaitFor(() => results.Count == 1, "the echo");
+        Connector.AskLent(Silent, reply => results.Add(((ResultCode)reply.GetCode()).ToString()), CompressMethod.Auto, 1);
+        _net.Host.Step(120);
+
+        Assert.Equal(["0 False False", "TIME_OUT"], results);
+        // Header, command, five id bytes, then the packed empty object: two bytes.
+        Assert.Equal(4 + 7 + 2, _net.ServerSession().RawFrames[1].Length);
+        Assert.Equal(0, Connector.pendingRequestCount);
+    }
+
+    [Fact]
     public void AskedRequestsChainedFromTheirHandlersEachGetTheirOwnReplyAndRequest()
     {
         Assert.Null(_net.Connect());

@@ -24,7 +24,8 @@ internal sealed class RecordingPrompts : IAppPrompts
 
     public void ShowError(in SerializableObject reply, Action? onOk)
     {
-        Errors.Add(reply);
+        // A lent reply is emptied once its handler returns: the record keeps a copy.
+        Errors.Add(reply.Clone());
         if (onOk != null)
             ErrorOks.Add(onOk);
     }
