@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Scene;
 
@@ -17,12 +18,6 @@ namespace Tovrel.StandIn.Scene;
 /// </summary>
 public sealed class SceneAgent : IDisposable
 {
-    public const ushort Register = 20102;
-    public const ushort Assign = 20103;
-    public const ushort LoadResponse = 20107;
-    public const ushort Auth = 20108;
-    public const ushort Quit = 20110;
-    public const ushort SubRoom = 20112;
     public const string Host = "127.0.0.1";
 
     private readonly TcpListener _listener;
@@ -214,14 +209,14 @@ public sealed class SceneAgent : IDisposable
 
     private LandServer? _Handle(NetworkStream stream, LandServer? bound, SerializableObject message)
     {
-        switch ((ushort)message.GetInt32KV("cmd", 0))
+        switch ((CmdCodes)message.GetInt32KV("cmd", 0))
         {
-            case Register:
+            case CmdCodes.SSRegister:
                 return _Register(stream, message);
-            case Auth when bound != null:
+            case CmdCodes.SSAuth when bound != null:
                 var token = message.GetStringKV("token", "");
                 var (refusal, uid) = Tickets.Check(token, bound.Land);
-                var answer = _Command(Auth);
+                var answer = _Command(CmdCodes.SSAuth);
                 answer.Add("token", token ?? "");
                 answer.Add("passed", refusal == TicketRefusal.None);
                 answer.Add("pid", uid);
@@ -229,11 +224,11 @@ public sealed class SceneAgent : IDisposable
                 if (refusal != TicketRefusal.None)
                     Log("refused a ticket to land " + bound.Land + ": " + refusal);
                 break;
-            case LoadResponse when bound != null:
+            case CmdCodes.SSLoadResponse when bound != null:
                 _loadedUnits[bound.Land] = message.GetInt32KV("units", 0);
                 Log("land " + bound.Land + " loaded on its server: " + message.GetInt32KV("units", 0) + " units " + message.GetStringKV("error", ""));
                 break;
-            case SubRoom when bound != null:
+            case CmdCodes.SSSubRoom when bound != null:
                 bound.Room = message.GetInt64KV("line", 0);
                 if (bound.Room == bound.Land)
                 {
@@ -254,12 +249,12 @@ public sealed class SceneAgent : IDisposable
         if (server == null)
         {
             Log("a scene server that was not started here registered (pid " + pid + "); told to quit");
-            var quit = _Command(Quit);
+            var quit = _Command(CmdCodes.SSQuit);
             stream.Write(AgentFrame.Encode(quit));
             return null;
         }
         server.Link = stream;
-        var assign = _Command(Assign);
+        var assign = _Command(CmdCodes.SSAssign);
         assign.Add("line", server.Land);
         if (SamplePlatforms.For(server.Land) is { } platforms)
             assign.Add("platforms", platforms);
@@ -271,7 +266,7 @@ public sealed class SceneAgent : IDisposable
         return server;
     }
 
-    private static SerializableObject _Command(ushort cmd)
+    private static SerializableObject _Command(CmdCodes cmd)
     {
         var message = new SerializableObject();
         message.Add("cmd", (int)cmd);

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene.Server;
 
@@ -73,7 +74,7 @@ public sealed class SceneAgentClient : Behaviour
         if (!_initialized || _link == null)
             return;
         var cmd = (ushort)message.GetInt32KV("cmd", 0);
-        if (!CmdCodes.LogIgnores.Contains(cmd))
+        if (!CmdCodes.LogIgnores.Contains((CmdCodes)cmd))
             Log.Debug(Tag + "send " + cmd);
         var frame = AgentFrame.Encode(message);
         if (_ready)
@@ -112,7 +113,7 @@ public sealed class SceneAgentClient : Behaviour
     }
 
     /// <summary>A message of one command: {"cmd": code}.</summary>
-    public static SerializableObject Command(ushort cmd)
+    public static SerializableObject Command(CmdCodes cmd)
     {
         var message = new SerializableObject();
         message.Add("cmd", (int)cmd);
@@ -170,7 +171,7 @@ public sealed class SceneAgentClient : Behaviour
             return;
         var message = AgentFrame.Decode(body);
         var cmd = (ushort)message.GetInt32KV("cmd", 0);
-        if (!CmdCodes.LogIgnores.Contains(cmd))
+        if (!CmdCodes.LogIgnores.Contains((CmdCodes)cmd))
             Log.Debug(Tag + "receive " + cmd);
         OnMessage?.Invoke(message);
     }

@@ -5,6 +5,7 @@ using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene.Server;
 
@@ -119,7 +120,7 @@ public sealed class SceneServer : Behaviour
 
     private void __AgentMessage(SerializableObject message)
     {
-        switch ((ushort)message.GetInt32KV("cmd", 0))
+        switch ((CmdCodes)message.GetInt32KV("cmd", 0))
         {
             case CmdCodes.SSAssign:
                 Line = message.GetInt64KV("line", 0);

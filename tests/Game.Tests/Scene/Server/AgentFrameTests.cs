@@ -1,5 +1,6 @@
 using Quimbel.ShareLib.Net;
 using Tovrel.Scene.Server;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Server;
 
@@ -23,7 +24,7 @@ public sealed class AgentFrameTests
         using var stream = new MemoryStream([.. AgentFrame.Encode(first), .. AgentFrame.Encode(SceneAgentClient.Command(CmdCodes.SSQuit))]);
 
         Assert.Equal("abc", AgentFrame.Decode(AgentFrame.ReadBody(stream)!).GetStringKV("token"));
-        Assert.Equal(CmdCodes.SSQuit, AgentFrame.Decode(AgentFrame.ReadBody(stream)!).GetInt32KV("cmd", 0));
+        Assert.Equal((int)CmdCodes.SSQuit, AgentFrame.Decode(AgentFrame.ReadBody(stream)!).GetInt32KV("cmd", 0));
         Assert.Null(AgentFrame.ReadBody(stream));
     }
 

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Server;
 
@@ -39,7 +40,7 @@ internal sealed class FakeAgent : IDisposable
     /// <summary>(connection number from 1, message) of everything received.</summary>
     public ConcurrentQueue<(int connection, SerializableObject message)> Received { get; } = new();
 
-    public IEnumerable<SerializableObject> Of(int cmd) => Received.Select(r => r.message).Where(m => m.GetInt32KV("cmd", 0) == cmd);
+    public IEnumerable<SerializableObject> Of(CmdCodes cmd) => Received.Select(r => r.message).Where(m => m.GetInt32KV("cmd", 0) == (int)cmd);
 
     public void SendRaw(byte[] bytes) => _sockets.Last().Send(bytes);
 

@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.Scene.Server;
 using Tovrel.Tests.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Server;
 
@@ -52,7 +53,7 @@ public sealed class SceneAgentClientTests : IDisposable
             _net.Host.Step();
             _net.WaitFor(() => _agent.Of(CmdCodes.SSHeartbeatInner).Count() == beat, "heartbeat " + beat);
         }
-        Assert.False(_net.Logs.Has("send " + CmdCodes.SSHeartbeatInner));
+        Assert.False(_net.Logs.Has("send " + (ushort)CmdCodes.SSHeartbeatInner));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Quimbel.ShareLib.Net;
 using Tovrel.Scene;
 using Tovrel.Scene.Server;
 using Tovrel.Tests.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Server;
 
@@ -79,8 +80,8 @@ public sealed class SceneServerAgentLinkTests : IDisposable
         _agent.Open();
         _net.WaitFor(() => _agent.Received.Count >= 2, "the registration and the ticket check");
         var (register, check) = (_agent.Received.ElementAt(0).message, _agent.Received.ElementAt(1).message);
-        Assert.Equal((CmdCodes.SSRegister, _server.Id), (register.GetInt32KV("cmd", 0), register.GetInt32KV("pid", 0)));
-        Assert.Equal((CmdCodes.SSAuth, ticket), (check.GetInt32KV("cmd", 0), check.GetStringKV("token", "")));
+        Assert.Equal(((int)CmdCodes.SSRegister, _server.Id), (register.GetInt32KV("cmd", 0), register.GetInt32KV("pid", 0)));
+        Assert.Equal(((int)CmdCodes.SSAuth, ticket), (check.GetInt32KV("cmd", 0), check.GetStringKV("token", "")));
 
         var answer = SceneAgentClient.Command(CmdCodes.SSAuth);
         answer.Add("token", ticket);
