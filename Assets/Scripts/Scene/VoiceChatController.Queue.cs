@@ -5,6 +5,7 @@ using Tovrel.Player.HeadSymbols;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 using Tovrel.UI.Voice;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -12,8 +13,6 @@ namespace Tovrel.Scene;
 // and the queue pages. The lists change only through the server's notices.
 public sealed partial class VoiceChatController
 {
-    public const ushort AcceptTurnCmd = 867;
-    public const ushort DeclineTurnCmd = 862;
     public const float TurnDialogSeconds = 10;
 
     private readonly BasicListModel<QueueMicHostItem.ItemData> _queueHostsModel = new();
@@ -342,7 +341,7 @@ public sealed partial class VoiceChatController
     private void __AcceptTurn()
     {
         _queuePerformConfirmView = null;
-        Connector.AskLent(AcceptTurnCmd, reply =>
+        Connector.AskLent((ushort)VoiceQueueCommand.AcceptTurn, reply =>
         {
             if (reply.IsResultSuccess())
                 SetMic(true, true);
@@ -354,7 +353,7 @@ public sealed partial class VoiceChatController
     private void __DeclineTurn()
     {
         _queuePerformConfirmView = null;
-        Connector.AskLent(DeclineTurnCmd, reply =>
+        Connector.AskLent((ushort)VoiceQueueCommand.Leave, reply =>
         {
             if (!reply.IsResultSuccess())
                 CsMessageBox.ShowError(reply);

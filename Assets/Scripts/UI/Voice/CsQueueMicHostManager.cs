@@ -7,6 +7,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Voice;
 
@@ -18,7 +19,6 @@ namespace Tovrel.UI.Voice;
 public sealed class CsQueueMicHostManager : UIBehaviour
 {
     public const string HostLimitKey = "hostLimit";
-    public const ushort InviteCmd = 868;
 
     private static readonly StringBuilder _text = new();
 
@@ -127,7 +127,7 @@ public sealed class CsQueueMicHostManager : UIBehaviour
             return;
         var payload = new SerializableObject();
         payload.Add("id", friend.id);
-        Connector.AskLent(payload, InviteCmd, reply =>
+        Connector.AskLent(payload, (ushort)VoiceQueueCommand.AddHost, reply =>
         {
             if (!reply.IsResultSuccess())
                 CsMessageBox.ShowError(reply);

@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Voice;
 
@@ -13,10 +14,6 @@ namespace Tovrel.UI.Voice;
 /// </summary>
 public sealed class CsQueueMicQueueManager : UIBehaviour
 {
-    public const ushort JoinCmd = 861;
-    public const ushort LeaveCmd = 862;
-    public const ushort OpenCmd = 865;
-    public const ushort PerformTimeCmd = 870;
     public const string PerformMinutesKey = "PerformMinutes";
 
     // Without the setting a turn may last from one minute to an hour.
@@ -176,7 +173,7 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
         _RefreshPerformTime();
         var payload = new SerializableObject();
         payload.Add("time", minutes);
-        Connector.AskLent(payload, PerformTimeCmd, reply => _Replied(reply, () =>
+        Connector.AskLent(payload, (ushort)VoiceQueueCommand.PerformTime, reply => _Replied(reply, () =>
         {
             _performTimeDropdownLocking = false;
             if (!reply.IsResultSuccess())
@@ -188,28 +185,28 @@ public sealed class CsQueueMicQueueManager : UIBehaviour
     {
         _enqueueButtonLocking = true;
         _RefreshJoinLeave();
-        Connector.AskLent(JoinCmd, reply => _Replied(reply, () => _enqueueButtonLocking = false));
+        Connector.AskLent((ushort)VoiceQueueCommand.Join, reply => _Replied(reply, () => _enqueueButtonLocking = false));
     }
 
     private void __Dequeue()
     {
         _dequeueButtonLocking = true;
         _RefreshJoinLeave();
-        Connector.AskLent(LeaveCmd, reply => _Replied(reply, () => _dequeueButtonLocking = false));
+        Connector.AskLent((ushort)VoiceQueueCommand.Leave, reply => _Replied(reply, () => _dequeueButtonLocking = false));
     }
 
     private void __EnableQueue()
     {
         _enableQueueButtonLocking = true;
         _RefreshOpenClose();
-        Connector.AskLent(_OnPayload(true), OpenCmd, reply => _Replied(reply, () => _enableQueueButtonLocking = false));
+        Connector.AskLent(_OnPayload(true), (ushort)VoiceQueueCommand.Open, reply => _Replied(reply, () => _enableQueueButtonLocking = false));
     }
 
     private void __DisableQueue()
     {
         _disableQueueButtonLocking = true;
         _RefreshOpenClose();
-        Connector.AskLent(_OnPayload(false), OpenCmd, reply => _Replied(reply, () => _disableQueueButtonLocking = false));
+        Connector.AskLent(_OnPayload(false), (ushort)VoiceQueueCommand.Open, reply => _Replied(reply, () => _disableQueueButtonLocking = false));
     }
 
     // The lists change only through the notices that follow; a reply says only whether the request was taken.

@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Scene;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Voice;
 
@@ -12,8 +13,6 @@ namespace Tovrel.UI.Voice;
 /// </summary>
 public sealed class QueueMicHostItem : AbstractFastListItem<QueueMicHostItem.ItemData>
 {
-    public const ushort RemoveCmd = 869;
-
     public Engine.SceneObject? dividerLine;
     public HeadIcon? headIcon;
     public TextLabel? pname;
@@ -90,7 +89,7 @@ public sealed class QueueMicHostItem : AbstractFastListItem<QueueMicHostItem.Ite
     private void __Remove()
     {
         mngPanel?.ClearHideFingerRecords();
-        QueueMicRequest.Send(RemoveCmd, _id, mngRemove!, () => _destroyed);
+        QueueMicRequest.Send((ushort)VoiceQueueCommand.RemoveHost, _id, mngRemove!, () => _destroyed);
     }
 
     private static VoiceChatController? _Voice() => SceneManager.Current?.controller.GetVoiceChatController();

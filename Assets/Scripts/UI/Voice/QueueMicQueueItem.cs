@@ -4,6 +4,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Scene;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Voice;
 
@@ -14,8 +15,6 @@ namespace Tovrel.UI.Voice;
 /// </summary>
 public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<SerializableObject>>
 {
-    public const ushort UpCmd = 863;
-    public const ushort RemoveCmd = 864;
     private const long MsPerMinute = 60_000;
 
     private static readonly StringBuilder _text = new();
@@ -128,7 +127,7 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
     private void __Remove()
     {
         mngPanel?.ClearHideFingerRecords();
-        QueueMicRequest.Send(RemoveCmd, _id, mngRemove!, () => _destroyed);
+        QueueMicRequest.Send((ushort)VoiceQueueCommand.Remove, _id, mngRemove!, () => _destroyed);
     }
 
     // The head member and the one behind him stay where they are.
@@ -137,7 +136,7 @@ public sealed class QueueMicQueueItem : AbstractFastListItem<HeapStruct<Serializ
         mngPanel?.ClearHideFingerRecords();
         if ((_Voice()?.GetQueueMemberNumber(_id) ?? -1) < 2)
             return;
-        QueueMicRequest.Send(UpCmd, _id, mngUp!, () => _destroyed);
+        QueueMicRequest.Send((ushort)VoiceQueueCommand.Up, _id, mngUp!, () => _destroyed);
     }
 
     private static VoiceChatController? _Voice() => SceneManager.Current?.controller.GetVoiceChatController();
