@@ -8,6 +8,10 @@ public enum PluginCommand : ushort
     Uninstall = 852,
     Renew = 853,
 
+    /// <summary>The land's trigger links asked for; the game server tells them as a notice of the same number when
+    /// they change.</summary>
+    TriggerLinks = 871,
+
     /// <summary>An item moved between a mannequin's slots and the hero's containers.</summary>
     MannequinMove = 873,
 }

@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -11,7 +12,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed class LandPluginTriggerLinks
 {
-    public const ushort LinksCmd = 871;
     public const string ITEMS = "items";
     public const string GUID = "_guid_";
     public const string PLUGIN = "plugin";
@@ -41,7 +41,7 @@ public sealed class LandPluginTriggerLinks
     /// <summary>Notice 871 replaces the links and is consumed; any other is not.</summary>
     public bool HandleNotice(ushort cmd, SerializableObject payload)
     {
-        if (cmd != LinksCmd)
+        if (cmd != (ushort)PluginCommand.TriggerLinks)
             return false;
         Init(payload);
         return true;
@@ -66,7 +66,7 @@ public sealed class LandPluginTriggerLinks
     public void CommitToServer()
     {
         CsWait.Show(this);
-        Connector.Request(ToData(), LinksCmd, __Committed);
+        Connector.Request(ToData(), (ushort)PluginCommand.TriggerLinks, __Committed);
     }
 
     /// <summary>The links in their wire form.</summary>

@@ -18,6 +18,7 @@ using Tovrel.UI;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Land;
 using Tovrel.UI.Shop;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -75,7 +76,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
     {
         _InOwnLand();
         var trigger = _AddTrigger(new Vector3(300, 0, 300));
-        _app.Net.StandIn.LandPlugins.Push(Land, LandPluginTriggerLinks.LinksCmd, Rows.Map(("items", Rows.List(Rows.Map(("_guid_", trigger.GetGuid()!), ("plugin", FashionPlugin))))));
+        _app.Net.StandIn.LandPlugins.Push(Land, (ushort)PluginCommand.TriggerLinks, Rows.Map(("items", Rows.List(Rows.Map(("_guid_", trigger.GetGuid()!), ("plugin", FashionPlugin))))));
         _app.RunUntil(() => Plugins.pluginLinks.GetLinkedGuid(FashionPlugin) == trigger.GetGuid(), "the link");
 
         // A girl's skirt: a girl stands at the unit's origin, wearing it.
@@ -101,7 +102,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         Assert.Same(boy, model.structure);
 
         // Removed with its plugin: its dresses are freed.
-        _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 2), ("plugin", Rows.Map(("id", FashionPlugin)))));
+        _app.Net.StandIn.LandPlugins.Push(Land, (ushort)PluginNotice.Changed, Rows.Map(("op", 2), ("plugin", Rows.Map(("id", FashionPlugin)))));
         _app.RunUntil(() => Plugins.GetFashionModel(FashionPlugin) == null, "the plugin removed");
         Assert.Null(model.renderer);
     }
@@ -111,7 +112,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
     {
         _InOwnLand();
         var lantern = Rows.Map(("id", LanternPlugin), ("tpl", LanternTpl), ("type", 2), ("name", "Lantern"), ("validTime", 1L), ("expire", 0));
-        _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 1), ("plugin", lantern)));
+        _app.Net.StandIn.LandPlugins.Push(Land, (ushort)PluginNotice.Changed, Rows.Map(("op", 1), ("plugin", lantern)));
         _app.RunUntil(() => Plugins.ContainsFnPlugin(LanternPlugin), "the expired plugin");
         Plugins.TryGetPlugin(LanternPlugin, out var plugin);
 
@@ -137,7 +138,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
     private void _Fashion(params SerializableObject[] items)
     {
         var plugin = Rows.Map(("id", FashionPlugin), ("tpl", PluginInteract.TPL_FASHION_DUMMY), ("type", 3), ("name", "Mannequin"), ("items", Rows.List(items)));
-        _app.Net.StandIn.LandPlugins.Push(Land, ScenePluginManager.PluginNotice, Rows.Map(("op", 1), ("plugin", plugin)));
+        _app.Net.StandIn.LandPlugins.Push(Land, (ushort)PluginNotice.Changed, Rows.Map(("op", 1), ("plugin", plugin)));
     }
 
     [Fact]
@@ -155,7 +156,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         var trigger = _AddTrigger((hero.Transform.Position + new Vector3(0, 0, 4)) * 100);
         trigger.refer!.size.SetValue(new Vector3(400, 400, 400), true);
         var links = Rows.Map(("items", Rows.List(Rows.Map(("_guid_", trigger.GetGuid()!), ("plugin", ShopPlugin)))));
-        _app.Net.StandIn.LandPlugins.Push(Land, LandPluginTriggerLinks.LinksCmd, links);
+        _app.Net.StandIn.LandPlugins.Push(Land, (ushort)PluginCommand.TriggerLinks, links);
         _app.RunUntil(() => Plugins.pluginLinks.IsLinked(trigger.GetGuid()!), "the links");
         Assert.Empty(CsInteractPane.listed);
 

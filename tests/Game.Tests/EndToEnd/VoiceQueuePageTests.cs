@@ -5,7 +5,6 @@ using Tovrel.Player;
 using Tovrel.Plugin;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Plugin;
 using Tovrel.Tests.Scene;
@@ -14,6 +13,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Land;
 using Tovrel.UI.Voice;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -246,7 +246,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         Assert.True(sub.listView.GetItemAtIndex(0).mic!.ActiveSelf);
 
         // Called up, the hero's microphone button counts the call-up window down.
-        _app.Net.StandIn.LandPlugins.Push(Land, LandPluginCommands.QueueChanged, Rows.Map(("op", 6), ("performer", Rows.Map(("id", uid), ("name", "alice"))), ("ready", 30)));
+        _app.Net.StandIn.LandPlugins.Push(Land, (ushort)PluginNotice.VoiceQueue, Rows.Map(("op", 6), ("performer", Rows.Map(("id", uid), ("name", "alice"))), ("ready", 30)));
         _app.RunUntil(() => VoiceChatController.microphoneButtonStatus is { queueReady: true, queueTime: > 0 }, "the call-up countdown");
         Assert.InRange(VoiceChatController.microphoneButtonStatus.queueTime - TimeUtils.serverTimestamp, 20_000, 30_000);
         var microphone = UIManager.csHUD!.microphoneButton!;

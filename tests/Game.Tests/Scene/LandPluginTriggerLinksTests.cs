@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.Tests.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -38,9 +39,9 @@ public sealed class LandPluginTriggerLinksTests
         Assert.Equal("{\"items\":[{\"_guid_\":\"first\",\"plugin\":11},{\"_guid_\":\"second\",\"plugin\":12}]}", _links.ToData().ToJson());
 
         Assert.False(_links.HandleNotice(870, Items(("x", 1))));
-        Assert.True(_links.HandleNotice(LandPluginTriggerLinks.LinksCmd, Items(("x", 5), ("y", 6))));
+        Assert.True(_links.HandleNotice((ushort)PluginCommand.TriggerLinks, Items(("x", 5), ("y", 6))));
         Assert.Equal([("x", 5L), ("y", 6L)], _links.links.Select(l => (l.guid, l.pluginId)));
-        Assert.True(_links.HandleNotice(LandPluginTriggerLinks.LinksCmd, Rows.Map(("items", Rows.List()))));
+        Assert.True(_links.HandleNotice((ushort)PluginCommand.TriggerLinks, Rows.Map(("items", Rows.List()))));
         Assert.Empty(_links.links);
 
         // Missing fields read as empty and 0; no list at all is no links.

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -13,7 +14,6 @@ public sealed class FashionDummyCommands
     public const int Template = 34;
     public const int FashionModelType = 3;
     public const int Slots = 8;
-    public const ushort PluginChanged = LandPluginCommands.PluginChanged;
 
     private readonly InventoryCommands _inventory;
     private readonly LandPluginCommands _plugins;
@@ -52,6 +52,6 @@ public sealed class FashionDummyCommands
         var notice = new SerializableObject();
         notice.Add("op", 1);
         notice.Add("plugin", dummy.Record.Clone());
-        _plugins.Push(dummy.Land, PluginChanged, notice);
+        _plugins.Push(dummy.Land, (ushort)PluginNotice.Changed, notice);
     }
 }

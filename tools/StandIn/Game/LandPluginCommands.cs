@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -10,11 +11,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class LandPluginCommands
 {
-    public const ushort Links = 871;
-    public const ushort PluginChanged = 854;
-    public const ushort QueueChanged = 866;
-    public const ushort Sky = 372;
-
     private readonly GameServer _server;
     private readonly SceneCommands _scenes;
     private readonly ConcurrentDictionary<long, List<SerializableObject>> _plugins = new();
@@ -23,7 +19,7 @@ public sealed class LandPluginCommands
     public LandPluginCommands(GameServer server, SceneCommands scenes)
     {
         (_server, _scenes) = (server, scenes);
-        server.Handle(Links, _SetLinks);
+        server.Handle((ushort)PluginCommand.TriggerLinks, _SetLinks);
     }
 
     /// <summary>The land's microphone queue, carried by its land state.</summary>
@@ -88,7 +84,7 @@ public sealed class LandPluginCommands
         var links = new SerializableObject();
         links.Add("items", context.Payload.Get("items").Clone());
         _links[land] = links;
-        Push(land, Links, links);
+        Push(land, (ushort)PluginCommand.TriggerLinks, links);
         return Replies.Ok();
     }
 }

@@ -5,6 +5,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Land;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -43,7 +44,7 @@ public abstract class LinkPluginPageTests : IDisposable
     {
         var land = SceneManager.CurrentId;
         _in.App.RunUntil(() => Plugins.ContainsFnPlugin(Shop) && Plugins.ContainsFnPlugin(Stage), "the land's plugins");
-        _in.StandIn.LandPlugins.Push(land, LandPluginTriggerLinks.LinksCmd, Rows.Map(("items", Rows.List(Rows.Map(("_guid_", Guid), ("plugin", Shop))))));
+        _in.StandIn.LandPlugins.Push(land, (ushort)PluginCommand.TriggerLinks, Rows.Map(("items", Rows.List(Rows.Map(("_guid_", Guid), ("plugin", Shop))))));
         _in.App.RunUntil(() => Plugins.pluginLinks.IsLinked(Guid), "the link");
 
         var page = CsLinkPlugin.Show(Guid);
