@@ -12,16 +12,13 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class ChatCommands
 {
-    public const ushort Say = 400;
-    public const ushort Heard = 401;
-
     private readonly SceneCommands _scenes;
     private int _refusal;
 
     public ChatCommands(GameServer server, SceneCommands scenes)
     {
         _scenes = scenes;
-        server.Handle(Say, _Say);
+        server.Handle((ushort)ChatCommand.Say, _Say);
         server.OnNotice((ushort)EmoteNotice.Expression, _Expression);
     }
 
@@ -45,7 +42,7 @@ public sealed class ChatCommands
             return Replies.Fail(code, "chat refused");
         // Outside every land nobody hears it.
         if (_scenes.LandOf(c.Session) is var land and >= 0)
-            _scenes.SendToOthers(c.Session, land, Heard, _Notice(c.Session, text));
+            _scenes.SendToOthers(c.Session, land, (ushort)ChatNotice.Heard, _Notice(c.Session, text));
         return Replies.Ok();
     }
 

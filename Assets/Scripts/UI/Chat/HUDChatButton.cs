@@ -6,6 +6,7 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Chat;
 
@@ -16,7 +17,6 @@ namespace Tovrel.UI.Chat;
 /// </summary>
 public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
 {
-    public const ushort ChatCmd = 400;
     public const float TimeOut = 15;
     public const int MaxLineLength = 120;
     public const float SendInterval = 1;
@@ -150,7 +150,7 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
         var request = new SerializableObject();
         request.Add("channel", channel);
         request.Add("text", links);
-        Connector.AskLent(request, ChatCmd, reply =>
+        Connector.AskLent(request, (ushort)ChatCommand.Say, reply =>
         {
             if (!reply.IsResultSuccess())
                 UIManager.csChat?.AddMessage(new SceneChatMessage(0, "", ResultCodeText.Of(reply), ChatMessageType.System));

@@ -9,8 +9,6 @@ namespace Tovrel.UI.Social;
 
 public static partial class DataManager
 {
-    public const ushort SceneChatNotice = 401;
-
     // The connection object lives for the whole process, so listening once on it is listening once per process.
     private static Connector? _listening;
 
@@ -58,7 +56,7 @@ public static partial class DataManager
         Connector.Listen((ushort)PlayerNotice.Badge, __Badge);
         Connector.Listen((ushort)FriendNotice.Added, d => AddNewFriend(new PlayerData(d), null));
         Connector.Listen((ushort)FriendNotice.Removed, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
-        Connector.Listen(SceneChatNotice, __SceneChat);
+        Connector.Listen((ushort)ChatNotice.Heard, __SceneChat);
     }
 
     // Another player's line in the land: the text is that player's markup, made safe where the line is shown.

@@ -6,12 +6,12 @@ using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Rendering;
 using Tovrel.UI;
 using Tovrel.UI.Chat;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Chat;
 
@@ -49,13 +49,13 @@ public sealed class LandChatTests : IDisposable
         app.RunUntil(() => chat.IsExpanded, "the chat box expanded");
 
         _Say(AliceTyped);
-        app.RunUntil(() => _two.Heard(SceneController.ChatNotice).Any(), "bea hearing alice's line");
-        var heard = Assert.Single(_two.Heard(SceneController.ChatNotice));
+        app.RunUntil(() => _two.Heard((ushort)ChatNotice.Heard).Any(), "bea hearing alice's line");
+        var heard = Assert.Single(_two.Heard((ushort)ChatNotice.Heard));
         var src = heard.Get("src");
         Assert.Equal((alice, "alice", UIStyle.ChatMarkup(AliceTyped)), (src.GetInt64KV("id", 0), src.GetStringKV("name"), heard.GetStringKV("text")));
         Assert.Equal(AliceTyped, PlayerManager.Ins.hero!.chatBubbleOwner.bubbles[^1].text);
 
-        var said = _two.Bea!.Request(ChatCommands.Say, Rows.Map(("channel", 0L), ("text", UIStyle.ChatMarkup(BeaTyped))));
+        var said = _two.Bea!.Request((ushort)ChatCommand.Say, Rows.Map(("channel", 0L), ("text", UIStyle.ChatMarkup(BeaTyped))));
         Assert.Equal(0, said.GetInt32KV("code", -1));
         app.RunUntil(() => chat.messages[^1].playerId == beaUid && _Row(chat, chat.messages.Count - 1) != null, "bea's line in alice's chat box");
         app.RunUntil(() => beaAvatar.chatBubbleOwner.bubbles.Count > 0, "bea's bubble over her avatar");
@@ -67,7 +67,7 @@ public sealed class LandChatTests : IDisposable
             lines.Select((_, i) => _Shown(_Row(chat, Array.IndexOf(chat.messages.ToArray(), lines[i]))!)));
         Assert.Equal(["#N1001"], _Row(chat, Array.IndexOf(chat.messages.ToArray(), lines[0]))!.Links.Skip(1).Select(l => l.Id));
         // Nobody is told their own line.
-        Assert.Single(_two.Heard(SceneController.ChatNotice));
+        Assert.Single(_two.Heard((ushort)ChatNotice.Heard));
 
         _Shoot();
     }

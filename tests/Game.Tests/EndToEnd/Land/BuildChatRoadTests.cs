@@ -1,10 +1,10 @@
 using Engine.Input;
 using Tovrel.Building.UI;
 using Tovrel.Scene;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
 using Tovrel.UI.Chat;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -48,7 +48,7 @@ public sealed class BuildChatRoadTests : IDisposable
         Assert.True(chat.IsVisible && chat.IsExpanded);
 
         _Say(simple.chatBar!, AliceTyped);
-        _two.App.RunUntil(() => _two.Heard(SceneController.ChatNotice).Any(n => n.GetStringKV("text") == AliceTyped), "bea hearing alice's answer");
+        _two.App.RunUntil(() => _two.Heard((ushort)ChatNotice.Heard).Any(n => n.GetStringKV("text") == AliceTyped), "bea hearing alice's answer");
         _Settle();
         _two.Shot("build-chat-simple");
 
@@ -100,7 +100,7 @@ public sealed class BuildChatRoadTests : IDisposable
 
     private void _BeaSays(string text)
     {
-        var said = _two!.Bea!.Request(ChatCommands.Say, Rows.Map(("channel", 0L), ("text", UIStyle.ChatMarkup(text))));
+        var said = _two!.Bea!.Request((ushort)ChatCommand.Say, Rows.Map(("channel", 0L), ("text", UIStyle.ChatMarkup(text))));
         Assert.Equal(0, said.GetInt32KV("code", -1));
     }
 
