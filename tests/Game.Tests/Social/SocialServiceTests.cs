@@ -227,7 +227,7 @@ public sealed class SocialServiceTests : IDisposable
 
         service.MarkRead();
         Assert.Equal(0, service.unreadCount);
-        _app.Net.WaitFor(() => _app.Net.StandIn.Game.RequestCount(NoticeManager.MarkReadCmd) == 1, "the mark");
+        _app.Net.WaitFor(() => _app.Net.StandIn.Game.RequestCount((ushort)NoticeBoxCommand.MarkRead) == 1, "the mark");
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public sealed class SocialServiceTests : IDisposable
             (SerializableObject)7,
             Rows.Map(("title", "no id"), ("read", false)),
             Rows.Map(("id", 4L), ("title", 12), ("from", Rows.List()), ("time", "soon")))));
-        game.Handle(NoticeManager.PageCmd, _ => Replies.Ok(Rows.Map(("total", 4), ("items", Rows.List(
+        game.Handle((ushort)NoticeBoxCommand.Page, _ => Replies.Ok(Rows.Map(("total", 4), ("items", Rows.List(
             Rows.Map(("id", 9L), ("type", 4), ("params", "broken")),
             Rows.Map(("type", 4)),
             (SerializableObject)"x",
@@ -263,8 +263,8 @@ public sealed class SocialServiceTests : IDisposable
         Assert.False(notices.IsNeedFetchMore());
 
         var pushed = notices.Count;
-        _session.SendNotice(NoticeManager.NewNotice, Rows.Map(("type", 4)));
-        _session.SendNotice(NoticeManager.NewNotice, Rows.Map(("id", 11L), ("type", 14)));
+        _session.SendNotice((ushort)NoticeBoxNotice.New, Rows.Map(("type", 4)));
+        _session.SendNotice((ushort)NoticeBoxNotice.New, Rows.Map(("id", 11L), ("type", 14)));
         _app.Net.WaitFor(() => notices.Count > pushed, "the pushes");
         Assert.Equal(11L, notices.GetData(0).id);
         Assert.Equal(pushed + 1, notices.Count);

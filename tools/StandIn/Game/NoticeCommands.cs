@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -9,11 +10,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class NoticeCommands
 {
-    public const ushort Page = 720;
-    public const ushort NewNotice = 721;
-    public const ushort MarkRead = 722;
-    public const ushort Action = 724;
-    public const ushort UnreadCount = 725;
     public const int GiftTokenType = 12;
     public const int LandDeleteOwnerType = 11;
 
@@ -25,10 +21,10 @@ public sealed class NoticeCommands
     public NoticeCommands(GameServer server)
     {
         _server = server;
-        server.Handle(UnreadCount, c => _Locked(c, _Count));
-        server.Handle(Page, c => _Locked(c, _Page));
-        server.Handle(MarkRead, c => _Locked(c, (uid, _, _) => { _unread[uid] = 0; return Replies.Ok(); }));
-        server.Handle(Action, c => _Locked(c, _Act));
+        server.Handle((ushort)NoticeBoxCommand.UnreadCount, c => _Locked(c, _Count));
+        server.Handle((ushort)NoticeBoxCommand.Page, c => _Locked(c, _Page));
+        server.Handle((ushort)NoticeBoxCommand.MarkRead, c => _Locked(c, (uid, _, _) => { _unread[uid] = 0; return Replies.Ok(); }));
+        server.Handle((ushort)NoticeBoxCommand.Action, c => _Locked(c, _Act));
     }
 
     /// <summary>Adds a notice ("type", "params", "done") for a player and returns its id; pushes it when asked.</summary>
@@ -44,7 +40,7 @@ public sealed class NoticeCommands
             _unread[uid] = _unread.GetValueOrDefault(uid) + 1;
         }
         if (push)
-            _server.Sessions.FirstOrDefault(s => s.Uid == uid && !s.IsClosed)?.SendNotice(NewNotice, notice);
+            _server.Sessions.FirstOrDefault(s => s.Uid == uid && !s.IsClosed)?.SendNotice((ushort)NoticeBoxNotice.New, notice);
         return id;
     }
 

@@ -5,6 +5,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Mail;
 
@@ -15,11 +16,6 @@ namespace Tovrel.UI.Mail;
 public sealed class NoticeManager : BasicListModel<NoticeData>
 {
     public const int PAGE_SIZE = 10;
-    public const ushort PageCmd = 720;
-    public const ushort NewNotice = 721;
-    public const ushort MarkReadCmd = 722;
-    public const ushort ActionCmd = 724;
-    public const ushort UnreadCountCmd = 725;
     public const int TimeOutCode = 13;
 
     private bool _allFetched;
@@ -45,8 +41,8 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
     {
         Logout();
         if (firstTime)
-            Connector.Listen(NewNotice, __NewNoticeCome);
-        Connector.AskLent(UnreadCountCmd, reply =>
+            Connector.Listen((ushort)NoticeBoxNotice.New, __NewNoticeCome);
+        Connector.AskLent((ushort)NoticeBoxCommand.UnreadCount, reply =>
         {
             if (!reply.IsResultSuccess())
                 AppPrompts.Current.ShowError(reply, null);
@@ -74,7 +70,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         var payload = new SerializableObject();
         payload.Add("index", _index);
         payload.Add("count", PAGE_SIZE);
-        Connector.Request(payload, PageCmd, __Fetched);
+        Connector.Request(payload, (ushort)NoticeBoxCommand.Page, __Fetched);
         _fetching = true;
         return true;
     }
@@ -84,7 +80,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         if (reddotModel.Count == 0)
             return;
         reddotModel.Count = 0;
-        Connector.AskLent(MarkReadCmd, reply =>
+        Connector.AskLent((ushort)NoticeBoxCommand.MarkRead, reply =>
         {
             if (!reply.IsResultSuccess())
                 AppPrompts.Current.ShowError(reply, null);
@@ -102,7 +98,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
             return false;
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, notice.id);
-        Connector.Request(payload, ActionCmd, reply =>
+        Connector.Request(payload, (ushort)NoticeBoxCommand.Action, reply =>
         {
             if (__ActionDone(notice, reply))
                 done?.Invoke(notice);
