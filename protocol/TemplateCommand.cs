@@ -3,6 +3,14 @@ namespace Tovrel.WireProtocol;
 /// <summary>The building templates' requests to the game server.</summary>
 public enum TemplateCommand : ushort
 {
+    Delete = 801,
+
+    /// <summary>The hero's templates.</summary>
+    List = 803,
+
     /// <summary>A blueprint in the bag made into one of the hero's templates.</summary>
     Import = 804,
+
+    /// <summary>A template offered for others, with its permissions.</summary>
+    Export = 805,
 }

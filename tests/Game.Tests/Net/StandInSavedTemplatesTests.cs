@@ -3,6 +3,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
@@ -37,7 +38,7 @@ public sealed class StandInSavedTemplatesTests : IDisposable
 
         using var second = new StandInServers(_data);
         using var client = StandInCalls.LoggedIn(second, token);
-        var listed = StandInCalls.Ok(client, TemplateCommands.TemplateList, new SerializableObject()).GetArrayKV("data")!;
+        var listed = StandInCalls.Ok(client, (ushort)TemplateCommand.List, new SerializableObject()).GetArrayKV("data")!;
         var arch = Assert.Single(listed, t => t.GetInt64KV("id", 0) == id);
         Assert.Equal(("Arch", "Ivy", 3), (arch.GetStringKV("name"), arch.GetStringKV("mkrName"), arch.GetInt32KV("permit", 0)));
         var units = new SerializableObject();
@@ -92,7 +93,7 @@ public sealed class StandInSavedTemplatesTests : IDisposable
     }
 
     private static int _Export(StandInClient client, long id, int count, int permit) =>
-        client.Request(TemplateCommands.Export, Rows.Map(("id", id), ("name", "x"), ("desc", ""), ("permit", permit), ("count", count))).GetInt32KV("code", -1);
+        client.Request((ushort)TemplateCommand.Export, Rows.Map(("id", id), ("name", "x"), ("desc", ""), ("permit", permit), ("count", count))).GetInt32KV("code", -1);
 
     // A group and its parts, each part's custom "permit" as given (255 writes none).
     private static SerializableObject _Template(string token, string name, int[] permits)

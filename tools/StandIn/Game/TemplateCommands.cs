@@ -16,9 +16,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class TemplateCommands
 {
-    public const ushort TemplateList = 803;
-    public const ushort Delete = 801;
-    public const ushort Export = 805;
     public const int NotEnoughGold = 15;
     public const long Tower = 1, Locked = 2, Statue = 3, Broken = 4;
     public const long Author = 77;
@@ -33,9 +30,9 @@ public sealed class TemplateCommands
         resources.Put(PathOf(Tower), _Pack(_Group(10, [new Vector3(-100, 0, 0), new Vector3(0, 100, 0), new Vector3(100, 0, 0)])));
         resources.Put(PathOf(Locked), _Pack(_Group(20, [new Vector3(0, 0, -50), new Vector3(0, 0, 50)])));
         resources.Put(PathOf(Broken), new SerializableObject(12).Pack().bytes);
-        server.Handle(TemplateList, c => Refuse ? Replies.Fail(Replies.NoAccess, "no templates now") : Replies.Ok(new SerializableObject((List<SerializableObject>)[.. Records, .. _library.Of(c.Session.Uid)])));
-        server.Handle(Delete, _Delete);
-        server.Handle(Export, _Export);
+        server.Handle((ushort)TemplateCommand.List, c => Refuse ? Replies.Fail(Replies.NoAccess, "no templates now") : Replies.Ok(new SerializableObject((List<SerializableObject>)[.. Records, .. _library.Of(c.Session.Uid)])));
+        server.Handle((ushort)TemplateCommand.Delete, _Delete);
+        server.Handle((ushort)TemplateCommand.Export, _Export);
     }
 
     /// <summary>The exports accepted, in arrival order: the account and the request.</summary>

@@ -4,6 +4,7 @@ using Tovrel.Building.Cmd;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Data;
 
@@ -13,14 +14,12 @@ namespace Tovrel.Building.Data;
 /// </summary>
 public sealed class TemplateManager
 {
-    public const ushort TemplateListCmd = 803;
-
     private bool _disposed;
 
     public TemplateManager()
     {
         if (!CommandRequests.offlineMode)
-            Connector.Request(new SerializableObject(), TemplateListCmd, __TemplateGot);
+            Connector.Request(new SerializableObject(), (ushort)TemplateCommand.List, __TemplateGot);
     }
 
     public BasicListModel<Template> templates { get; } = new();

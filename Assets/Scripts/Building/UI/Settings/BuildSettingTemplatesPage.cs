@@ -6,6 +6,7 @@ using Tovrel.Building.Data;
 using Tovrel.Net;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.UI.Settings;
 
@@ -15,8 +16,6 @@ namespace Tovrel.Building.UI.Settings;
 /// </summary>
 public sealed class BuildSettingTemplatesPage : BuildSettingSubPage
 {
-    public const ushort DeleteCmd = 801;
-
     public TemplateTile? itemTemplate;
     public TextLabel? nameText;
     public TextLabel? creatorText;
@@ -111,7 +110,7 @@ public sealed class BuildSettingTemplatesPage : BuildSettingSubPage
     {
         var request = new SerializableObject();
         request.Add("id", template.id);
-        Connector.AskLent(request, DeleteCmd, reply =>
+        Connector.AskLent(request, (ushort)TemplateCommand.Delete, reply =>
         {
             if (!reply.IsResultSuccess())
             {

@@ -6,6 +6,7 @@ using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.UI.Settings;
 
@@ -17,7 +18,6 @@ namespace Tovrel.Building.UI.Settings;
 public sealed class CsExportTemplate : UIBehaviour
 {
     public const string Template = "UI/Building/CsExportTemplate";
-    public const ushort ExportCmd = 805;
     public const string PriceKey = "GoldOfUnitTemplateExport";
     public const int MaxCount = 9999;
 
@@ -90,7 +90,7 @@ public sealed class CsExportTemplate : UIBehaviour
         request.Add("permit", permit);
         request.Add("count", count);
         var wait = CsWait.Show(this);
-        Connector.AskLent(request, ExportCmd, reply =>
+        Connector.AskLent(request, (ushort)TemplateCommand.Export, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())
