@@ -4,6 +4,8 @@ namespace Tovrel.WireProtocol;
 /// boxes and storages.</summary>
 public enum ItemCommand : ushort
 {
+    /// <summary>A container's items: the bag's, a storage's, the build storage's.</summary>
+    Fetch = 200,
     Move = 201,
     Delete = 202,
 

@@ -22,6 +22,9 @@ public enum LandCommand : ushort
     Work = 332,
     List = 334,
     FindByNumber = 335,
+
+    /// <summary>The land's icon path.</summary>
+    Icon = 336,
     Favorite = 337,
 
     /// <summary>A land card activated: the first offer of numbers.</summary>

@@ -7,4 +7,7 @@ public enum PlayerNotice : ushort
     Gold = 106,
     Manna = 114,
     Badge = 120,
+
+    /// <summary>A player's head symbols as shared bits: the hero's told by the client, the others' by the server.</summary>
+    HeadSymbols = 123,
 }

@@ -5,6 +5,7 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Net;
 using Tovrel.StandIn.Data;
+using Tovrel.WireProtocol;
 
 namespace Bench.Building;
 
@@ -50,7 +51,7 @@ public class EditCommandBench : Net.ConnectorBench
     [Benchmark(Baseline = true)]
     public void PlainCommitNotice()
     {
-        Connector.Notice(_plainCommit, Custom.Cmd);
+        Connector.Notice(_plainCommit, (ushort)EditCommand.Custom);
         Server.ReadFrame();
     }
 

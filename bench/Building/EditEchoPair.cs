@@ -57,7 +57,7 @@ internal sealed class EditEchoPair : IDisposable
         edit.Add("values", new SerializableObject((SerializableObject[])[.. Enumerable.Repeat(new SerializableObject(_value), _targets.Count)]));
         edit.Add("key", "a");
         edit.Add("sn", _value);
-        _playerA.Notice(EditCommands.CustomValue, edit);
+        _playerA.Notice((ushort)EditCommand.Custom, edit);
     }
 
     /// <summary>One request and reply on B's connection.</summary>

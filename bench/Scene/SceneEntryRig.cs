@@ -9,6 +9,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Bench.Scene;
 
@@ -37,7 +38,7 @@ internal sealed class SceneEntryRig : IDisposable
         _servers = new StandInServers();
         _servers.Game.Log = _ => { };
         _servers.Resources.Put("land/builds/bench", LandBuilds.File(1002, units));
-        _servers.Game.Handle(SceneManager.EnterSceneCmd, c => Replies.Ok(_Land(c.Payload.GetInt64KV("id", 0))));
+        _servers.Game.Handle((ushort)SceneCommand.Enter, c => Replies.Ok(_Land(c.Payload.GetInt64KV("id", 0))));
         CehuaTable.LandTable.SetTable(DesignTableContents.Lands().GetArray());
         _layer = SdlPlatformLayer.Offscreen("bench", 1280, 720);
         _host = new TestHost(_layer);

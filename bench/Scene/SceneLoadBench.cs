@@ -21,6 +21,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Scene;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Bench.Scene;
 
@@ -173,7 +174,7 @@ public static class SceneLoadBench
             Connector.Ins!.noticeEvent += echoes.HandleNotice;
             Connector.Ins.noticeEvent += (cmd, payload) =>
             {
-                if (cmd == EditCommands.CustomValue && _SentAt(payload) is { } sent)
+                if (cmd == (ushort)EditCommand.Custom && _SentAt(payload) is { } sent)
                     _gameLatency.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
             };
             return build;
@@ -198,7 +199,7 @@ public static class SceneLoadBench
 
         private void _PeerEcho(int self, int[] seen, ushort cmd, SerializableObject payload, long arrived)
         {
-            if (cmd != EditCommands.CustomValue || payload.GetArrayKV("ids") is not { Count: 1 } ids)
+            if (cmd != (ushort)EditCommand.Custom || payload.GetArrayKV("ids") is not { Count: 1 } ids)
                 return;
             var unit = (int)(ids[0].GetInt64(0) - 2);
             if (unit < 0 || unit >= seen.Length || unit == self)
@@ -226,7 +227,7 @@ public static class SceneLoadBench
                     edit.Add("sn", round);
                     _sentAt[(_Unit(p), round)] = Stopwatch.GetTimestamp();
                     _lastSent[p] = round;
-                    peers[p].Notice(EditCommands.CustomValue, edit);
+                    peers[p].Notice((ushort)EditCommand.Custom, edit);
                 }
             }
         }

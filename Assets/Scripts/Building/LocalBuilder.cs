@@ -7,6 +7,7 @@ using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building;
 
@@ -16,8 +17,6 @@ namespace Tovrel.Building;
 /// </summary>
 public sealed class LocalBuilder : BaseBuilder
 {
-    public const ushort CloseBuildCmd = 351;
-
     private readonly SceneController _controller;
     private BuildEditor? _buildEditor;
 
@@ -69,7 +68,7 @@ public sealed class LocalBuilder : BaseBuilder
         if (_buildEditor == null)
             return false;
         AppPrompts.Current.ShowWait(this, LocalizationUtils.Common("pleaseWait"));
-        Connector.Request(new SerializableObject(), CloseBuildCmd, __Closed);
+        Connector.Request(new SerializableObject(), (ushort)BuildCommand.CloseBuild, __Closed);
         return true;
     }
 

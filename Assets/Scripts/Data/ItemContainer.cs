@@ -3,6 +3,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Data;
 
@@ -12,7 +13,6 @@ namespace Tovrel.Data;
 /// </summary>
 public class ItemContainer : ItemContainerBase
 {
-    public const ushort DefaultFetchCmd = 200;
     public const float FetchTimeOut = 15;
 
     /// <summary>One entry of a move: the item's id, its target position and the item once found.</summary>
@@ -28,7 +28,7 @@ public class ItemContainer : ItemContainerBase
     /// <summary>From <see cref="Resync"/> until its fetch has answered.</summary>
     public bool resyncing { get; private set; }
 
-    public virtual ushort fetchCmd => DefaultFetchCmd;
+    public virtual ushort fetchCmd => (ushort)ItemCommand.Fetch;
 
     public virtual long fetchId => id;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -11,15 +11,10 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed class EditEchoes
 {
-    public static readonly ushort[] AtomEdits = [TransformBase.Cmd, Material.Cmd, MaterialDepthOffset.Cmd, Custom.Cmd, Root.Cmd];
-    public const ushort CreateCmd = CommandRequests.CreationCmd;
-    public const ushort DestroyCmd = CommandRequests.DeletionCmd;
-    public const ushort DuplicateCmd = CommandRequests.DuplicateCmd;
-    public const ushort GroupCreateCmd = CommandRequests.CreateGroupCmd;
-    public const ushort GroupBreakCmd = CommandRequests.BreakGroupCmd;
+    public static readonly ushort[] AtomEdits = [(ushort)EditCommand.Transform, (ushort)EditCommand.Material, (ushort)EditCommand.DepthOffset, (ushort)EditCommand.Custom, (ushort)EditCommand.Root];
 
     public static readonly ushort[] NormalEdits =
-        [CreateCmd, DestroyCmd, MaterialSideSet.Cmd, DuplicateCmd, GroupCreateCmd, GroupBreakCmd, BuildCommandBase.BatchModifyCmd];
+        [(ushort)EditCommand.Create, (ushort)EditCommand.Delete, (ushort)EditCommand.MaterialSideSet, (ushort)EditCommand.Duplicate, (ushort)EditCommand.CreateGroup, (ushort)EditCommand.BreakGroup, (ushort)EditCommand.BatchModify];
 
     private readonly BuildManager _manager;
     private readonly Func<long> _heroId;
@@ -83,30 +78,30 @@ public sealed class EditEchoes
     {
         var values = payload.GetArrayKV("values");
         // A refused grouping or break names no unit: its group is neither made nor taken apart.
-        if (cmd is GroupCreateCmd or GroupBreakCmd && payload.GetArrayKV("ids") is not { Count: > 0 })
+        if (cmd is (ushort)EditCommand.CreateGroup or (ushort)EditCommand.BreakGroup && payload.GetArrayKV("ids") is not { Count: > 0 })
             return;
         switch (cmd)
         {
-            case CreateCmd:
+            case (ushort)EditCommand.Create:
                 builder.Create(values);
                 break;
-            case DestroyCmd:
+            case (ushort)EditCommand.Delete:
                 _manager.RemoveBuildsByRemote(payload.GetArrayKV("ids"));
                 builder.ClearSelectionWhenRemovedUnits();
                 break;
-            case MaterialSideSet.Cmd:
+            case (ushort)EditCommand.MaterialSideSet:
                 builder.EditMaterial(_Units(payload), payload.GetStringKV("side", "")!, values);
                 break;
-            case DuplicateCmd:
+            case (ushort)EditCommand.Duplicate:
                 builder.Duplicate(_Units(payload), payload.GetArrayKV("newIds"));
                 break;
-            case GroupCreateCmd:
+            case (ushort)EditCommand.CreateGroup:
                 builder.GroupCreate(payload.GetInt64KV("parent", 0), payload.Get("info"), _manager.GetBuilds(payload.GetArrayKV("ids"), true), payload.GetArrayKV("cs"));
                 break;
-            case GroupBreakCmd:
+            case (ushort)EditCommand.BreakGroup:
                 _BreakGroup(builder, payload);
                 break;
-            case BuildCommandBase.BatchModifyCmd:
+            case (ushort)EditCommand.BatchModify:
                 builder.BatchEdit(_Units(payload), values);
                 break;
         }
@@ -128,19 +123,19 @@ public sealed class EditEchoes
         var values = payload.GetArrayKV("values");
         switch (cmd)
         {
-            case TransformBase.Cmd:
+            case (ushort)EditCommand.Transform:
                 builder.EditTransform(units, payload.GetStringKV("pro"), values);
                 break;
-            case Material.Cmd:
+            case (ushort)EditCommand.Material:
                 builder.EditMaterial(units, payload.GetStringKV("side"), payload.GetStringKV("pro"), values);
                 break;
-            case MaterialDepthOffset.Cmd:
+            case (ushort)EditCommand.DepthOffset:
                 builder.EditDepth(units, values);
                 break;
-            case Custom.Cmd:
+            case (ushort)EditCommand.Custom:
                 builder.EditCustom(units, payload.GetStringKV("key"), values);
                 break;
-            case Root.Cmd:
+            case (ushort)EditCommand.Root:
                 builder.EditRoot(units, payload.GetStringKV("key"), values);
                 break;
         }

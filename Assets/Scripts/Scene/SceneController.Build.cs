@@ -5,6 +5,7 @@ using Tovrel.Building;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -12,11 +13,6 @@ namespace Tovrel.Scene;
 // the server's rebuild (355), and the builders that work meanwhile.
 public sealed partial class SceneController
 {
-    public const ushort StartBuildCmd = 350;
-    public const ushort BuildCompletedNotice = 352;
-    public const ushort BuilderPermissionNotice = 353;
-    public const ushort RebuildCompleteNotice = 355;
-
     private readonly BasicListModel<IBuilder> _builders = new();
     private LocalBuilder? _localBuilder;
 
@@ -49,7 +45,7 @@ public sealed partial class SceneController
     public void RequestBuild()
     {
         AppPrompts.Current.ShowWait(this, LocalizationUtils.Common("pleaseWait"));
-        Connector.Request(new SerializableObject(), StartBuildCmd, __BuildGranted);
+        Connector.Request(new SerializableObject(), (ushort)BuildCommand.StartBuild, __BuildGranted);
     }
 
     /// <summary>The grant of a build period: the editor opens with the period's editor number.</summary>
@@ -103,18 +99,18 @@ public sealed partial class SceneController
     {
         switch (cmd)
         {
-            case BuildCompletedNotice:
+            case (ushort)BuildNotice.Completed:
                 BuildCompleted(data.Get("idMap"));
                 return true;
-            case BuilderPermissionNotice:
+            case (ushort)BuildNotice.BuilderPermission:
                 _Permission(data);
                 return true;
-            case StopRunModeNotice:
+            case (ushort)BuildNotice.StopRunMode:
                 // The land is being edited: nothing plays while it is.
                 StopBuilds();
                 EnterEditorMode();
                 return true;
-            case RebuildCompleteNotice:
+            case (ushort)BuildNotice.RebuildComplete:
                 OnServerRebuildComplete();
                 return true;
             default:

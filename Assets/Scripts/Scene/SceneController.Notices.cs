@@ -17,21 +17,12 @@ namespace Tovrel.Scene;
 // the notices after it are still handled.
 public sealed partial class SceneController
 {
-    public const ushort LandStateCmd = 301;
-    public const ushort ComeInNotice = 303;
-    public const ushort QuitNotice = 304;
-    public const ushort OutfitsNotice = 309;
-    public const ushort PropertyNotice = 310;
-    public const ushort LandDeletedNotice = 311;
-    public const ushort SkyNotice = 372;
-    public const ushort ComplexityNotice = 374;
-    public const ushort ChatNotice = 401;
     public const string ID = "id";
     public const string PLAYER_ID = "playerId";
     public const string PLAYER = "player";
     public const string SRC = "src";
 
-    private static readonly HashSet<ushort> _batchCmdMap = [ComeInNotice, QuitNotice, ChatNotice, OutfitsNotice, PropertyNotice, (ushort)EmoteNotice.Expression];
+    private static readonly HashSet<ushort> _batchCmdMap = [(ushort)SceneNotice.ComeIn, (ushort)SceneNotice.Quit, (ushort)ChatNotice.Heard, (ushort)SceneNotice.Outfits, (ushort)SceneNotice.Property, (ushort)EmoteNotice.Expression];
 
     private List<CacheCmd> _batchCmds = [];
     private List<CacheCmd> _processing = [];
@@ -66,7 +57,7 @@ public sealed partial class SceneController
     private void _RouteLand(ushort cmd, SerializableObject payload)
     {
         pluginManager.HandleNotice(cmd, payload);
-        if (cmd != LandPluginTriggerLinks.LinksCmd && !HandleBuildNotice(cmd, payload))
+        if (cmd != (ushort)PluginCommand.TriggerLinks && !HandleBuildNotice(cmd, payload))
             _HandleLandNotice(cmd, payload);
     }
 
@@ -75,8 +66,8 @@ public sealed partial class SceneController
     {
         var playerId = cmd switch
         {
-            ComeInNotice => payload.Get(PLAYER).GetInt64KV(ID, 0),
-            ChatNotice => payload.Get(SRC).GetInt64KV(ID, 0),
+            (ushort)SceneNotice.ComeIn => payload.Get(PLAYER).GetInt64KV(ID, 0),
+            (ushort)ChatNotice.Heard => payload.Get(SRC).GetInt64KV(ID, 0),
             _ => payload.GetInt64KV(PLAYER_ID, 0),
         };
         _batchCmds.Add(new CacheCmd(cmd, playerId, payload));
@@ -93,11 +84,11 @@ public sealed partial class SceneController
             var entry = _processing[i];
             switch (entry.cmd)
             {
-                case OutfitsNotice:
-                    InvalidateCatchCmd(_processing, OutfitsNotice, entry.playerId, i - 1);
+                case (ushort)SceneNotice.Outfits:
+                    InvalidateCatchCmd(_processing, (ushort)SceneNotice.Outfits, entry.playerId, i - 1);
                     break;
-                case QuitNotice when InvalidateCatchCmd(_processing, ComeInNotice, entry.playerId, i - 1):
-                case ComeInNotice when InvalidateCatchCmd(_processing, QuitNotice, entry.playerId, i - 1):
+                case (ushort)SceneNotice.Quit when InvalidateCatchCmd(_processing, (ushort)SceneNotice.ComeIn, entry.playerId, i - 1):
+                case (ushort)SceneNotice.ComeIn when InvalidateCatchCmd(_processing, (ushort)SceneNotice.Quit, entry.playerId, i - 1):
                     entry.valid = false;
                     break;
             }
@@ -137,26 +128,26 @@ public sealed partial class SceneController
     {
         switch (entry.cmd)
         {
-            case ComeInNotice:
+            case (ushort)SceneNotice.ComeIn:
                 var player = AddPlayer(entry.so.Get(PLAYER));
                 _SystemMessage("comeInRoom0", player);
                 break;
-            case QuitNotice:
+            case (ushort)SceneNotice.Quit:
                 if (QuitPlayer(entry.playerId) is { } gone)
                     _SystemMessage("quitRoom0", gone);
                 break;
-            case OutfitsNotice:
+            case (ushort)SceneNotice.Outfits:
                 if (_Present(entry.playerId, "Can not find move player : ") is { } dressed)
                 {
                     dressed.AddUpdateRemoveOutfit(entry.so.GetArrayKV("items"));
                     AvatarOf(entry.playerId)?.SetDresses(dressed.GetOutfits());
                 }
                 break;
-            case PropertyNotice:
+            case (ushort)SceneNotice.Property:
                 if (_Present(entry.playerId, "Can not find move player : ") != null)
                     _UpdateProperty(entry.playerId, entry.so);
                 break;
-            case ChatNotice:
+            case (ushort)ChatNotice.Heard:
                 if (_Present(entry.playerId, "Can not find chat player : ") != null)
                     AvatarOf(entry.playerId)?.AddChatBubble(UIStyle.ChatPlainText(entry.so.GetStringKV("text")));
                 break;
@@ -202,15 +193,15 @@ public sealed partial class SceneController
     {
         switch (cmd)
         {
-            case LandDeletedNotice:
+            case (ushort)SceneNotice.LandDeleted:
                 if (payload.GetInt32KV("code", 0) == 1)
                     AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("curLandDeletedForceQuitTip")));
                 SceneManager.TryEnterScene(0, null);
                 break;
-            case SkyNotice:
+            case (ushort)BuildNotice.Sky:
                 _SkyChanged(payload);
                 break;
-            case ComplexityNotice:
+            case (ushort)BuildNotice.Complexity:
                 Log.Info(Complexity.Decode(payload.Get("complexity")).ToStringInDescription());
                 if (payload.GetBoolKV("exceed", false))
                     AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("complexityExceedTip")));
@@ -257,7 +248,7 @@ public sealed partial class SceneController
             SceneManager.ReTryEnterScene();
             return;
         }
-        Connector.Request(new SerializableObject(), LandStateCmd, __Resynced);
+        Connector.Request(new SerializableObject(), (ushort)SceneCommand.LandState, __Resynced);
     }
 
     private void __Resynced(SerializableObject reply)

@@ -16,8 +16,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed partial class SceneController
 {
-    public const ushort StopRunModeNotice = 354;
-
     private const float EntryLift = 2f;
 
     private readonly float _minHeroPosY = -50f;

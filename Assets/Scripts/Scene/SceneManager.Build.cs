@@ -8,6 +8,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -116,7 +117,7 @@ public sealed partial class SceneManager
         }
         // The land's state is asked for while the build decodes, so its round trip costs no frames of its own;
         // the notices held since the scene came still reach the land after it.
-        var stateRequest = state == null ? Connector.Request(new SerializableObject(), SceneController.LandStateCmd) : null;
+        var stateRequest = state == null ? Connector.Request(new SerializableObject(), (ushort)SceneCommand.LandState) : null;
         info.UpdateSceneInventory();
         StartLoadUnitWaitQueue();
         QueueLoadUnitWait(QueueLoadUsage.None);

@@ -7,6 +7,7 @@ using Tovrel.Rendering;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -17,7 +18,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed partial class SceneManager : Behaviour
 {
-    public const ushort EnterSceneCmd = 300;
     public const int PasswordLimit = 16;
 
     private static SceneManager? _current;
@@ -121,7 +121,7 @@ public sealed partial class SceneManager : Behaviour
         }
         IsInEnterProgress = true;
         _ShowLoadingWindow();
-        Connector.Request(request, EnterSceneCmd, reply => __EnterResult(reply, request, entered, failed));
+        Connector.Request(request, (ushort)SceneCommand.Enter, reply => __EnterResult(reply, request, entered, failed));
     }
 
     /// <summary>Enters the current land again, or land 0 when there is none.</summary>

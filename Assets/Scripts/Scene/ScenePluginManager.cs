@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
 
@@ -11,9 +12,6 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed class ScenePluginManager
 {
-    public const ushort PluginNotice = 854;
-    public const ushort QueueNotice = 866;
-
     public readonly LandPluginTriggerLinks pluginLinks;
 
     private readonly SceneController? _sceneController;
@@ -126,16 +124,16 @@ public sealed class ScenePluginManager
             return;
         switch (cmd)
         {
-            case SceneController.StopRunModeNotice when _voiceChatController.mode == VoiceChatController.Mode.Free:
+            case (ushort)BuildNotice.StopRunMode when _voiceChatController.mode == VoiceChatController.Mode.Free:
                 _voiceChatController.SetSpatializer(false);
                 break;
-            case SceneController.RebuildCompleteNotice when _voiceChatController.mode == VoiceChatController.Mode.Free:
+            case (ushort)BuildNotice.RebuildComplete when _voiceChatController.mode == VoiceChatController.Mode.Free:
                 _voiceChatController.SetSpatializer(true);
                 break;
-            case PluginNotice:
+            case (ushort)PluginNotice.Changed:
                 _PluginChanged(payload);
                 break;
-            case QueueNotice:
+            case (ushort)PluginNotice.VoiceQueue:
                 _QueueChanged(payload);
                 break;
         }

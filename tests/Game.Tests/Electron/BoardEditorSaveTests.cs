@@ -10,6 +10,7 @@ using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Electron;
 
@@ -81,7 +82,7 @@ public sealed class BoardEditorSaveTests : IDisposable
         Assert.False(editor.IsNeedSave());
         _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the save's echo");
         var (cmd, sent) = _app.Net.StandIn.Edits.Received.Last();
-        Assert.Equal((Custom.Cmd, UElectronBox.KEY_BOARD), (cmd, sent.GetStringKV("key", "")));
+        Assert.Equal(((ushort)EditCommand.Custom, UElectronBox.KEY_BOARD), (cmd, sent.GetStringKV("key", "")));
         _app.Net.WaitFor(() => ((UElectronBox)_bea.Find(node.id)!.unit!).board.GetRopes().Count == 1, "the saved board at the other player");
         var other = ((UElectronBox)_bea.Find(node.id)!.unit!).board;
         Assert.Equal(["pi"], other.tiles.Select(t => t.define!.key));

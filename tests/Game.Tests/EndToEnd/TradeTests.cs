@@ -83,7 +83,7 @@ public sealed class TradeTests : IDisposable
         var bea = new StandInClient(StandIn.Game.Port);
         bea.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
         Assert.True(bea.Request(3, Rows.Map(("token", token))).IsResultSuccess());
-        Assert.True(bea.Request(SceneCommands.EnterScene, Rows.Map(("id", Land))).IsResultSuccess());
+        Assert.True(bea.Request((ushort)SceneCommand.Enter, Rows.Map(("id", Land))).IsResultSuccess());
         var beaId = _beaId;
         _app.RunUntil(() => SceneManager.Current!.controller.TryGetPlayer(beaId, out _), "bea in the land");
         return bea;
@@ -261,7 +261,7 @@ public sealed class TradeTests : IDisposable
         // Bea leaves the land in the middle of the next one.
         _Open(click: false);
         var other = Land == 1001 ? 1002L : 1001L;
-        _Request(_bea, SceneCommands.EnterScene, ("id", other));
+        _Request(_bea, (ushort)SceneCommand.Enter, ("id", other));
         var left = _Wait(() => _Box(LocalizationUtils.Inventory("tradingCancelled")), "the end at bea's leaving");
         Assert.Equal(LocalizationUtils.Inventory("rivalLeft"), left.commentText!.Text);
         Assert.False(CsTrade.IsInTrading);

@@ -26,6 +26,7 @@ using Tovrel.Tests.Scene.Multiplayer;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd;
 
@@ -196,7 +197,7 @@ public sealed class WalkingInALandTests : IDisposable
         Assert.Equal(0, _secondSession.Request(3, login).GetCode());
         var enter = new SerializableObject();
         enter.Add("id", land);
-        var entered = _secondSession.Request(SceneCommands.EnterScene, enter).GetData();
+        var entered = _secondSession.Request((ushort)SceneCommand.Enter, enter).GetData();
         var client = _secondScene = new SceneObject("second client").AddComponent<NetworkManager>();
         client.Transport = new LiteNetLibTransport { Address = entered.GetStringKV("host", "")!, Port = entered.GetInt32KV("port", 0) };
         client.SetAuthenticator(new SceneAgentAuthenticator { Token = entered.GetStringKV("ticket", "")! });

@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
@@ -51,14 +52,14 @@ public sealed class StandInEchoTests : IDisposable
         var heard = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         watcher.NoticeArrived += (cmd, payload, _) =>
         {
-            if (cmd == EditCommands.CustomValue)
+            if (cmd == (ushort)EditCommand.Custom)
                 heard.TrySetResult(payload.GetArrayKV("values")![0].GetInt32(0));
         };
 
-        editor.Notice(EditCommands.CustomValue, _Edit(2, 41));
+        editor.Notice((ushort)EditCommand.Custom, _Edit(2, 41));
 
         Assert.Equal(41, await heard.Task.WaitAsync(TimeSpan.FromMinutes(2)));
-        Assert.Equal(recorded ? 1 : 0, servers.Edits.Received.Count(r => r.cmd == EditCommands.CustomValue));
+        Assert.Equal(recorded ? 1 : 0, servers.Edits.Received.Count(r => r.cmd == (ushort)EditCommand.Custom));
     }
 
     private static StandInClient _Enter(StandInServers servers, string name)

@@ -84,5 +84,5 @@ public sealed class StandInItemsTests : IDisposable
         Rows.Map(("id", id), ("parent", parent), ("pos", pos), ("toParent", toParent), ("toPos", toPos));
 
     private static List<SerializableObject> _Contents(StandInClient client, long container) =>
-        StandInCalls.Ok(client, InventoryCommands.FetchContainer, Rows.Map(("id", container))).GetArrayKV("data")!;
+        StandInCalls.Ok(client, (ushort)ItemCommand.Fetch, Rows.Map(("id", container))).GetArrayKV("data")!;
 }

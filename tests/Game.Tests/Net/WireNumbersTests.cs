@@ -21,7 +21,7 @@ public sealed class WireNumbersTests : IDisposable
     private static IEnumerable<(string name, ushort value)> _ProtocolNumbers() =>
         typeof(MailCommand).Assembly.GetTypes()
             .Where(t => t.IsEnum && Enum.GetUnderlyingType(t) == typeof(ushort))
-            .SelectMany(t => Enum.GetValues(t).Cast<object>().Select(v => (t.Name + "." + v, Convert.ToUInt16(v))));
+            .SelectMany(t => Enum.GetNames(t).Select(n => (t.Name + "." + n, Convert.ToUInt16(Enum.Parse(t, n)))));
 
     // The asset files' format versions are 16-bit too, but no number of the wire.
     private static bool _OnTheWire(Type type) => type.Namespace?.StartsWith("Tovrel.AssetLoading", StringComparison.Ordinal) != true;
@@ -45,7 +45,7 @@ public sealed class WireNumbersTests : IDisposable
     [Fact]
     public void ANumberTheProtocolNamesIsNoConstantOfTheGameOrTheStandIn()
     {
-        var protocol = _ProtocolNumbers().ToDictionary(n => n.value, n => n.name);
+        var protocol = _ProtocolNumbers().GroupBy(n => n.value).ToDictionary(g => g.Key, g => g.First().name);
         var twice = _sides.SelectMany(_Constants).Where(c => protocol.ContainsKey(c.value))
             .Select(c => $"{c.name} = {c.value} ({protocol[c.value]})").ToList();
         Assert.True(twice.Count == 0, "Numbers written again beside the protocol: " + string.Join(", ", twice));

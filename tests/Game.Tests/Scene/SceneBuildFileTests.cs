@@ -4,6 +4,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -85,7 +86,7 @@ public sealed class SceneBuildFileTests : IDisposable
     {
         if (present)
             _app.Net.StandIn.Resources.Put(BrokenPath, _Whole()[..100]);
-        _app.Net.StandIn.Game.Handle(SceneManager.EnterSceneCmd, _ =>
+        _app.Net.StandIn.Game.Handle((ushort)SceneCommand.Enter, _ =>
         {
             var land = new SerializableObject();
             land.Add("id", BrokenLand);

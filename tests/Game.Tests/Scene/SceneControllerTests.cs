@@ -4,6 +4,7 @@ using Tovrel.Building.Units;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 using static Tovrel.Tests.Player.WalkingGround;
 
 namespace Tovrel.Tests.Scene;
@@ -121,17 +122,17 @@ public sealed class SceneControllerTests : IDisposable
         var modes = new List<bool>();
         Controller.OnHeroMovementModeChange += modes.Add;
 
-        Controller.HandleNotice(SceneController.StopRunModeNotice, new Quimbel.ShareLib.SerializableObject());
+        Controller.HandleNotice((ushort)BuildNotice.StopRunMode, new Quimbel.ShareLib.SerializableObject());
         Assert.True(Controller.buildManager.editorMode);
         Assert.True(Controller.heroMovementModeFly);
         var idMap = new Quimbel.ShareLib.SerializableObject();
         idMap.SetMap();
         var completed = new Quimbel.ShareLib.SerializableObject();
         completed.Add("idMap", idMap);
-        Controller.HandleNotice(SceneController.BuildCompletedNotice, completed);
+        Controller.HandleNotice((ushort)BuildNotice.Completed, completed);
         Assert.False(Controller.buildManager.editorMode);
         Assert.True(_app.Prompts.Waits.ContainsKey(Controller));
-        Controller.HandleNotice(SceneController.RebuildCompleteNotice, new Quimbel.ShareLib.SerializableObject());
+        Controller.HandleNotice((ushort)BuildNotice.RebuildComplete, new Quimbel.ShareLib.SerializableObject());
 
         Assert.True(Controller.buildManager.runs.isRunning);
         Assert.False(_app.Prompts.Waits.ContainsKey(Controller));

@@ -5,6 +5,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -21,7 +22,7 @@ public sealed class SceneEntryTests : IDisposable
     public SceneEntryTests()
     {
         _app.LogInWithHero();
-        _app.Net.StandIn.Game.Handle(SceneManager.EnterSceneCmd, c => _Enter(c.Payload));
+        _app.Net.StandIn.Game.Handle((ushort)SceneCommand.Enter, c => _Enter(c.Payload));
     }
 
     public void Dispose() => _app.Dispose();
@@ -92,7 +93,7 @@ public sealed class SceneEntryTests : IDisposable
     public void SecondEntryWhileOneIsUnderWayIsDroppedAndItsCallbackNeverRuns()
     {
         var calls = new List<string>();
-        _app.Net.StandIn.Game.Handle(SceneManager.EnterSceneCmd, c =>
+        _app.Net.StandIn.Game.Handle((ushort)SceneCommand.Enter, c =>
         {
             var reply = _Enter(c.Payload);
             return Replies.Ok(reply.Get("data"));

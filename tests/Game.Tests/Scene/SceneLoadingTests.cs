@@ -4,6 +4,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -18,7 +19,7 @@ public sealed class SceneLoadingTests : IDisposable
     public SceneLoadingTests()
     {
         _app.LogInWithHero();
-        _app.Net.StandIn.Game.Handle(SceneController.LandStateCmd, c =>
+        _app.Net.StandIn.Game.Handle((ushort)SceneCommand.LandState, c =>
         {
             _stateAsks.Enqueue(c);
             return null;

@@ -50,21 +50,21 @@ public sealed class SceneNoticeTests : IDisposable
     [Fact]
     public void AnArrivalAndADepartureWithinOneFrameCancelOut()
     {
-        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
-        Controller.HandleNotice(SceneController.QuitNotice, Quit(Bea));
+        Controller.HandleNotice((ushort)SceneNotice.ComeIn, ComeIn(Bea, "bea"));
+        Controller.HandleNotice((ushort)SceneNotice.Quit, Quit(Bea));
         _app.Net.Host.Step();
         Assert.False(Controller.TryGetPlayer(Bea, out _));
         Assert.Empty(_messages);
 
-        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "<b>bea"));
+        Controller.HandleNotice((ushort)SceneNotice.ComeIn, ComeIn(Bea, "<b>bea"));
         _app.Net.Host.Step();
         Assert.True(Controller.TryGetPlayer(Bea, out var bea));
         Assert.True(SceneManager.PlayerList.Contains(Bea));
         // The name is shown as typed, not as markup.
         Assert.Contains("<noparse><</noparse>b>bea", Assert.Single(_messages), StringComparison.Ordinal);
 
-        Controller.HandleNotice(SceneController.QuitNotice, Quit(Bea));
-        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
+        Controller.HandleNotice((ushort)SceneNotice.Quit, Quit(Bea));
+        Controller.HandleNotice((ushort)SceneNotice.ComeIn, ComeIn(Bea, "bea"));
         _app.Net.Host.Step();
         Assert.True(Controller.TryGetPlayer(Bea, out var still));
         Assert.Same(bea, still);
@@ -74,7 +74,7 @@ public sealed class SceneNoticeTests : IDisposable
     [Fact]
     public void OutfitPropertyChatAndExpressionNoticesReachThePlayersAvatar()
     {
-        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
+        Controller.HandleNotice((ushort)SceneNotice.ComeIn, ComeIn(Bea, "bea"));
         _app.Net.Host.Step();
         Assert.True(Controller.TryGetPlayer(Bea, out var bea));
         // Bubbles pooled by earlier tests went with their hosts; a bubble's words need the default font.
@@ -85,9 +85,9 @@ public sealed class SceneNoticeTests : IDisposable
         var face = new Tovrel.Player.FaceConfigData().EncodeSnapshot();
         var shirt = StandIn.Data.StarterOutfit.Item(5, "Red Shirt", StandIn.Data.StarterOutfit.ShirtMesh, StandIn.Data.DressTextures.Red, false, 0);
 
-        Controller.HandleNotice(SceneController.OutfitsNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("items", Tovrel.Tests.Data.Rows.List(shirt))));
-        Controller.HandleNotice(SceneController.PropertyNotice, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("pinch", face), ("paused", true)));
-        Controller.HandleNotice(SceneController.ChatNotice, Tovrel.Tests.Data.Rows.Map(("src", Tovrel.Tests.Data.Rows.Map(("id", Bea))), ("text", "<b>hi</b>")));
+        Controller.HandleNotice((ushort)SceneNotice.Outfits, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("items", Tovrel.Tests.Data.Rows.List(shirt))));
+        Controller.HandleNotice((ushort)SceneNotice.Property, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("pinch", face), ("paused", true)));
+        Controller.HandleNotice((ushort)ChatNotice.Heard, Tovrel.Tests.Data.Rows.Map(("src", Tovrel.Tests.Data.Rows.Map(("id", Bea))), ("text", "<b>hi</b>")));
         var angry = Tovrel.AssetLoading.Res.Ins.expressionConfig!.GetIndex("angry");
         Controller.HandleNotice((ushort)EmoteNotice.Expression, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("id", angry)));
         _app.Net.Host.Step();
@@ -110,7 +110,7 @@ public sealed class SceneNoticeTests : IDisposable
         src.Add("id", 0x1FL);
         chat.Add("src", src);
         chat.Add("text", "hi");
-        Controller.HandleNotice(SceneController.ChatNotice, chat);
+        Controller.HandleNotice((ushort)ChatNotice.Heard, chat);
         Controller.HandleNotice((ushort)EmoteNotice.Expression, Quit(0xAB));
         _app.Net.Host.Step();
 
@@ -126,15 +126,15 @@ public sealed class SceneNoticeTests : IDisposable
             if (p.id == Bea)
                 throw new InvalidOperationException("hook failed");
         };
-        var before = _app.Net.StandIn.Game.RequestCount(SceneController.LandStateCmd);
-        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea, "bea"));
-        Controller.HandleNotice(SceneController.ComeInNotice, ComeIn(Bea + 1, "cy"));
+        var before = _app.Net.StandIn.Game.RequestCount((ushort)SceneCommand.LandState);
+        Controller.HandleNotice((ushort)SceneNotice.ComeIn, ComeIn(Bea, "bea"));
+        Controller.HandleNotice((ushort)SceneNotice.ComeIn, ComeIn(Bea + 1, "cy"));
         _app.Net.Host.Step();
 
         Assert.True(_app.Net.Logs.Has("Notice 303 failed; the land resynchronises"));
         Assert.True(Controller.TryGetPlayer(Bea + 1, out _));
         _app.Net.WaitFor(() => !Controller.TryGetPlayer(Bea, out _), "the resynchronised players");
-        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount(SceneController.LandStateCmd));
+        Assert.Equal(before + 1, _app.Net.StandIn.Game.RequestCount((ushort)SceneCommand.LandState));
         Assert.Equal(1, Controller.resyncs);
     }
 
@@ -149,7 +149,7 @@ public sealed class SceneNoticeTests : IDisposable
         notice.Add("id", id);
         notice.Add("skybox", skybox);
 
-        Controller.HandleNotice(SceneController.SkyNotice, notice);
+        Controller.HandleNotice((ushort)BuildNotice.Sky, notice);
 
         SceneManager.Current!.info.TryGetSelectedSkyboxId(out var now);
         Assert.Equal(selected, now);
@@ -172,7 +172,7 @@ public sealed class SceneNoticeTests : IDisposable
         notice.Add("lightDir", 90f);
         try
         {
-            Controller.HandleNotice(SceneController.SkyNotice, notice);
+            Controller.HandleNotice((ushort)BuildNotice.Sky, notice);
 
             Assert.Equal(3, env.skyBoxID);
             Assert.Same(env.skyMaterial, Engine.Rendering.SkyboxPass.Material);

@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.Tests.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -59,19 +60,19 @@ public sealed class ScenePluginManagerTests
     [Fact]
     public void AVoicePluginArrivingBeforeTheStartWaitsForItAndOneAfterSwitchesAtOnce()
     {
-        _Notice(ScenePluginManager.PluginNotice, ("op", 1), ("plugin", Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat)));
+        _Notice((ushort)PluginNotice.Changed, ("op", 1), ("plugin", Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat)));
         Assert.Equal(VoiceChatController.Mode.None, VoiceChat.mode);
         _plugins.StartClient();
         Assert.Equal(VoiceChatController.Mode.Free, VoiceChat.mode);
 
         // Updated in place: arranged now, a queue at once.
-        _Notice(ScenePluginManager.PluginNotice, ("op", 1), ("plugin", Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)), ("voiceAuth", new SerializableObject(new byte[] { 9 })));
+        _Notice((ushort)PluginNotice.Changed, ("op", 1), ("plugin", Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)), ("voiceAuth", new SerializableObject(new byte[] { 9 })));
         Assert.Equal(VoiceChatController.Mode.Queue, VoiceChat.mode);
         Assert.Single(_plugins.GetPluginInfos());
         Assert.Equal(new byte[] { 9 }, VoiceChat.voiceAuth);
 
         // Other ops keep only the authorisation.
-        _Notice(ScenePluginManager.PluginNotice, ("op", 3), ("plugin", Plugin(Shop, SceneFnPluginInfo.Type.Shop)), ("voiceAuth", new SerializableObject(new byte[] { 4 })));
+        _Notice((ushort)PluginNotice.Changed, ("op", 3), ("plugin", Plugin(Shop, SceneFnPluginInfo.Type.Shop)), ("voiceAuth", new SerializableObject(new byte[] { 4 })));
         Assert.Equal(new byte[] { 4 }, VoiceChat.voiceAuth);
         Assert.False(_plugins.ContainsFnPlugin(Shop));
     }
@@ -83,10 +84,10 @@ public sealed class ScenePluginManagerTests
         _plugins.StartClient();
         Assert.Equal(VoiceChatController.Mode.None, VoiceChat.mode);
 
-        _Notice(ScenePluginManager.PluginNotice, ("op", 1), ("plugin", Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 1), ("performer", Member(3)));
+        _Notice((ushort)PluginNotice.Changed, ("op", 1), ("plugin", Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 1), ("performer", Member(3)));
         Assert.Equal(VoiceChatController.Mode.Queue, VoiceChat.mode);
-        _Notice(ScenePluginManager.PluginNotice, ("op", 2), ("plugin", Rows.Map(("id", Voice))));
+        _Notice((ushort)PluginNotice.Changed, ("op", 2), ("plugin", Rows.Map(("id", Voice))));
         Assert.Equal(VoiceChatController.Mode.None, VoiceChat.mode);
         Assert.Empty(VoiceChat.hosts);
         Assert.Empty(VoiceChat.queueMembers);
@@ -103,45 +104,45 @@ public sealed class ScenePluginManagerTests
         _plugins.AddPlugin(new SceneFnPluginInfo(Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)));
         _plugins.StartClient();
         foreach (var id in (long[])[1, 2, 3])
-            _Notice(ScenePluginManager.QueueNotice, ("op", 1), ("performer", Member(id)));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 3), ("performer", Member(3)));
+            _Notice((ushort)PluginNotice.VoiceQueue, ("op", 1), ("performer", Member(id)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 3), ("performer", Member(3)));
         Assert.Equal([1L, 3L, 2L], _Members());
-        _Notice(ScenePluginManager.QueueNotice, ("op", 2), ("performer", Member(1)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 2), ("performer", Member(1)));
         Assert.Equal([3L, 2L], _Members());
-        _Notice(ScenePluginManager.QueueNotice, ("op", 5), ("performer", Rows.Map(("id", 3L), ("time", 1234L))));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 5), ("performer", Rows.Map(("id", 3L), ("time", 1234L))));
         Assert.Equal(3, VoiceChat.performerId);
         Assert.Equal(1234L, VoiceChat.queueMembers.First().GetInt64KV("time", 0));
         // Performing is for members only.
-        _Notice(ScenePluginManager.QueueNotice, ("op", 5), ("performer", Member(77)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 5), ("performer", Member(77)));
         Assert.Equal(3, VoiceChat.performerId);
 
         var before = TimeUtils.serverTimestamp;
-        _Notice(ScenePluginManager.QueueNotice, ("op", 6), ("performer", Member(2)), ("ready", 30));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 6), ("performer", Member(2)), ("ready", 30));
         var deadline = VoiceChat.GetReadyDeadline(2);
         Assert.InRange(deadline, before + 30_000, TimeUtils.serverTimestamp + 30_000);
 
         _plugins.TryGetPlugin(Voice, out var voice);
-        _Notice(ScenePluginManager.QueueNotice, ("op", 7), ("host", Rows.Map(("id", 200L))));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 7), ("host", Rows.Map(("id", 200L))));
         Assert.Equal([100L, 200L], VoiceChat.hosts.Select(h => SceneFnPluginInfo.HostInfo.GetId(h)));
         Assert.Equal(2, voice.hosts.GetArray()!.Count);
-        _Notice(ScenePluginManager.QueueNotice, ("op", 8), ("host", Rows.Map(("id", 100L))));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 8), ("host", Rows.Map(("id", 100L))));
         Assert.Equal([200L], VoiceChat.hosts.Select(h => SceneFnPluginInfo.HostInfo.GetId(h)));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 8), ("host", Rows.Map(("id", 555L))));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 8), ("host", Rows.Map(("id", 555L))));
         Assert.Single(VoiceChat.hosts);
-        _Notice(ScenePluginManager.QueueNotice, ("op", 9), ("performTime", 12));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 9), ("performTime", 12));
         Assert.Equal((12, 12), (VoiceChat.queuePerformTime, voice.performTime));
 
         // Without their keys, and unknown ops: nothing.
-        _Notice(ScenePluginManager.QueueNotice, ("op", 1));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 6), ("performer", Member(9)));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 4));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 42), ("performer", Member(9)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 1));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 6), ("performer", Member(9)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 4));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 42), ("performer", Member(9)));
         Assert.Equal([3L, 2L], _Members());
         Assert.Equal(0, VoiceChat.GetReadyDeadline(9));
         Assert.True(VoiceChat.queueOpen);
 
         // A closed queue has nobody in it.
-        _Notice(ScenePluginManager.QueueNotice, ("op", 4), ("on", false));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 4), ("on", false));
         Assert.False(VoiceChat.queueOpen);
         Assert.Empty(_Members());
         Assert.Equal((0L, 0L), (VoiceChat.performerId, VoiceChat.GetReadyDeadline(2)));
@@ -169,17 +170,17 @@ public sealed class ScenePluginManagerTests
         _plugins.AddPlugin(new SceneFnPluginInfo(Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat, arrange: true)));
         _plugins.StartClient();
         foreach (var id in (long[])[1, 2])
-            _Notice(ScenePluginManager.QueueNotice, ("op", 1), ("performer", Member(id)));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 3), ("performer", Member(1)));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 3), ("performer", Member(9)));
+            _Notice((ushort)PluginNotice.VoiceQueue, ("op", 1), ("performer", Member(id)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 3), ("performer", Member(1)));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 3), ("performer", Member(9)));
         Assert.Equal([1L, 2L], _Members());
     }
 
     [Fact]
     public void HostAndTimeOpsWithoutAVoicePluginAreIgnored()
     {
-        _Notice(ScenePluginManager.QueueNotice, ("op", 7), ("host", Rows.Map(("id", 200L))));
-        _Notice(ScenePluginManager.QueueNotice, ("op", 9), ("performTime", 12));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 7), ("host", Rows.Map(("id", 200L))));
+        _Notice((ushort)PluginNotice.VoiceQueue, ("op", 9), ("performTime", 12));
         Assert.Empty(VoiceChat.hosts);
         Assert.Equal(0, VoiceChat.queuePerformTime);
     }
@@ -190,12 +191,12 @@ public sealed class ScenePluginManagerTests
         _plugins.AddPlugin(new SceneFnPluginInfo(Plugin(Voice, SceneFnPluginInfo.Type.VoiceChat)));
         _plugins.StartClient();
         Assert.True(VoiceChat.spatializer);
-        _Notice(SceneController.StopRunModeNotice);
+        _Notice((ushort)BuildNotice.StopRunMode);
         Assert.False(VoiceChat.spatializer);
-        _Notice(SceneController.RebuildCompleteNotice);
+        _Notice((ushort)BuildNotice.RebuildComplete);
         Assert.True(VoiceChat.spatializer);
 
-        _Notice(LandPluginTriggerLinks.LinksCmd, ("items", Rows.List(Rows.Map(("_guid_", "g"), ("plugin", Voice)))), ("op", 2), ("plugin", Rows.Map(("id", Voice))));
+        _Notice((ushort)PluginCommand.TriggerLinks, ("items", Rows.List(Rows.Map(("_guid_", "g"), ("plugin", Voice)))), ("op", 2), ("plugin", Rows.Map(("id", Voice))));
         Assert.Equal(Voice, _plugins.pluginLinks.GetLinkedPluginId("g"));
         Assert.True(_plugins.ContainsFnPlugin(Voice));
     }

@@ -6,6 +6,7 @@ using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -39,12 +40,12 @@ public sealed class SceneServerBuildTests : IDisposable
             builder.Enter(token, Land);
             var destroy = new SerializableObject();
             destroy.Add("ids", new SerializableObject((SerializableObject[])[new SerializableObject(LandBuilds.MarkerId)]));
-            builder.Notice(EditCommands.Destroy, destroy);
+            builder.Notice((ushort)EditCommand.Delete, destroy);
             _net.WaitFor(() => !_net.StandIn.Edits.Land(Land).Contains(LandBuilds.MarkerId), "the edit at the stand-in");
             // A player entering now is handed the same file.
             var enter = new SerializableObject();
             enter.Add("id", Land);
-            Assert.Equal(LandBuilds.PathOf(Land) + "-v1", builder.Request(SceneCommands.EnterScene, enter).Get("data").GetStringKV("path"));
+            Assert.Equal(LandBuilds.PathOf(Land) + "-v1", builder.Request((ushort)SceneCommand.Enter, enter).Get("data").GetStringKV("path"));
         }
 
         _agent.Kill(Land);
@@ -70,7 +71,7 @@ public sealed class SceneServerBuildTests : IDisposable
             builder.Enter(token, Land);
             var create = new SerializableObject();
             create.Add("values", new SerializableObject((SerializableObject[])[stray]));
-            builder.Notice(EditCommands.Create, create);
+            builder.Notice((ushort)EditCommand.Create, create);
             _net.WaitFor(() => _net.StandIn.Edits.Land(Land).Contains(strayId), "the edit at the stand-in");
         }
 

@@ -101,7 +101,7 @@ public sealed class LandWorldTests : IDisposable
     {
         var found = _app.Net.RequestAndWait((ushort)LandCommand.FindByNumber, Rows.Map(("no", number)));
         Assert.Equal((int)ResultCode.NOT_EXIST, found.GetCode());
-        var entered = _app.Net.RequestAndWait(SceneManager.EnterSceneCmd, Rows.Map(("no", number)));
+        var entered = _app.Net.RequestAndWait((ushort)SceneCommand.Enter, Rows.Map(("no", number)));
         Assert.Equal((int)ResultCode.NOT_EXIST, entered.GetCode());
     }
 
@@ -118,7 +118,7 @@ public sealed class LandWorldTests : IDisposable
 
     private SceneInfo _Enter(SerializableObject request)
     {
-        var reply = _app.Net.RequestAndWait(SceneManager.EnterSceneCmd, request);
+        var reply = _app.Net.RequestAndWait((ushort)SceneCommand.Enter, request);
         Assert.True(reply.IsResultSuccess(), reply.GetMessage());
         return new SceneInfo(reply.GetData());
     }

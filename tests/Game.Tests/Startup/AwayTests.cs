@@ -25,7 +25,7 @@ public sealed class AwayTests : IDisposable
 
     public AwayTests()
     {
-        _app.Net.StandIn.Game.OnNotice(HeadSymbolContainer.SyncCmd, c => _Record(_states, c.Payload.GetInt32KV("state", -1)));
+        _app.Net.StandIn.Game.OnNotice((ushort)PlayerNotice.HeadSymbols, c => _Record(_states, c.Payload.GetInt32KV("state", -1)));
         _app.Net.StandIn.Game.OnNotice((ushort)ConnectionNotice.Idle, c => _Record(_idles, c.Payload.GetBoolKV("idle", false)));
         _app.LogInWithHero();
         PlayerManager.Ins.GetCreateHero();

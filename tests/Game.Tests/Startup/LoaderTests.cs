@@ -56,7 +56,7 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(PlayerManager.HeroName, hero.SceneObject.Name);
         _app.Net.WaitFor(() => _app.Net.StandIn.Textures.Requests.Count == 1, "the texture libraries");
         Assert.Equal(uid, _app.Net.StandIn.Textures.Requests[0].uid);
-        int[] order = [.. new[] { "Socket Authenticated", "Create Hero", "http post => " + Config.httpAddr + TexManager.UserTexturesPath, "Request  cmd = " + SceneManager.EnterSceneCmd }
+        int[] order = [.. new[] { "Socket Authenticated", "Create Hero", "http post => " + Config.httpAddr + TexManager.UserTexturesPath, "Request  cmd = " + (ushort)SceneCommand.Enter }
             .Select(_FirstLine)];
         Assert.Equal(order.Order(), order);
         Assert.DoesNotContain(-1, order);

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -9,17 +10,14 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class BuildSettingCommands
 {
-    public const ushort LandIcon = 336;
-    public const ushort Sky = 372;
-
     private readonly SceneCommands _scenes;
     private readonly object _gate = new();
 
     public BuildSettingCommands(GameServer server, SceneCommands scenes)
     {
         _scenes = scenes;
-        server.Handle(LandIcon, _Icon);
-        server.OnNotice(Sky, _Sky);
+        server.Handle((ushort)LandCommand.Icon, _Icon);
+        server.OnNotice((ushort)BuildNotice.Sky, _Sky);
     }
 
     /// <summary>When set, request 336 is refused with this message.</summary>
@@ -52,12 +50,12 @@ public sealed class BuildSettingCommands
             SkyNotices.Add((id, context.Payload.Clone()));
             if (RefuseSky != null)
             {
-                context.Session.SendNotice(Sky, _Refusal(id, land, RefuseSky));
+                context.Session.SendNotice((ushort)BuildNotice.Sky, _Refusal(id, land, RefuseSky));
                 return;
             }
             var change = _Keep(land, context.Payload);
             change.Add("id", id);
-            _scenes.SendToOthers(context.Session, id, Sky, change);
+            _scenes.SendToOthers(context.Session, id, (ushort)BuildNotice.Sky, change);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Data;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -13,24 +14,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class EditCommands : IDisposable
 {
-    public const ushort StartBuild = 350;
-    public const ushort EndBuild = 351;
-    public const ushort BuildCompleted = 352;
-    public const ushort BuilderPermission = 353;
-    public const ushort RebuildComplete = 355;
-    public const ushort Create = 361;
-    public const ushort Destroy = 362;
-    public const ushort Transform = 363;
-    public const ushort MaterialProperty = 364;
-    public const ushort Depth = 365;
-    public const ushort SideSet = 366;
-    public const ushort CustomValue = 367;
-    public const ushort Duplicate = 368;
-    public const ushort GroupCreate = 369;
-    public const ushort GroupBreak = 370;
-    public const ushort BatchModify = 371;
-    public const ushort RootValue = 373;
-
     private readonly GameServer _server;
     private readonly SceneCommands _scenes;
     private readonly ResourceFileService? _resources;
@@ -51,22 +34,22 @@ public sealed class EditCommands : IDisposable
         _scenes = scenes;
         _resources = resources;
         _fanOut = new EchoFanOut(server, scenes.LandOf);
-        server.Handle(StartBuild, c => _Grant(c));
-        server.Handle(EndBuild, c => _End(c));
+        server.Handle((ushort)BuildCommand.StartBuild, c => _Grant(c));
+        server.Handle((ushort)BuildCommand.CloseBuild, c => _End(c));
         scenes.Moved += (session, left, _) => _Stopped(session, left);
         server.SessionClosed += session => _Stopped(session, -1);
-        server.OnNotice(Transform, c => _Edit(c, _At(e => [e.GetStringKV("pro")])));
-        server.OnNotice(MaterialProperty, c => _Edit(c, _At(e => ["m", e.GetStringKV("side"), e.GetStringKV("pro")])));
-        server.OnNotice(Depth, c => _Edit(c, _At(_ => ["m", "d"])));
-        server.OnNotice(SideSet, c => _Edit(c, _At(e => ["m", e.GetStringKV("side")])));
-        server.OnNotice(CustomValue, c => _Edit(c, _At(e => ["c", e.GetStringKV("key")])));
-        server.OnNotice(RootValue, c => _Edit(c, _At(e => [e.GetStringKV("key")])));
-        server.OnNotice(BatchModify, c => _Edit(c, static (copy, _, id, value) => _Merge(copy, id, value)));
-        server.OnNotice(Create, c => _Answer(c, _Create));
-        server.OnNotice(Destroy, c => _Answer(c, _Destroy));
-        server.OnNotice(Duplicate, c => _Answer(c, _Duplicate));
-        server.OnNotice(GroupCreate, c => _Answer(c, _Group));
-        server.OnNotice(GroupBreak, c => _Answer(c, _Ungroup));
+        server.OnNotice((ushort)EditCommand.Transform, c => _Edit(c, _At(e => [e.GetStringKV("pro")])));
+        server.OnNotice((ushort)EditCommand.Material, c => _Edit(c, _At(e => ["m", e.GetStringKV("side"), e.GetStringKV("pro")])));
+        server.OnNotice((ushort)EditCommand.DepthOffset, c => _Edit(c, _At(_ => ["m", "d"])));
+        server.OnNotice((ushort)EditCommand.MaterialSideSet, c => _Edit(c, _At(e => ["m", e.GetStringKV("side")])));
+        server.OnNotice((ushort)EditCommand.Custom, c => _Edit(c, _At(e => ["c", e.GetStringKV("key")])));
+        server.OnNotice((ushort)EditCommand.Root, c => _Edit(c, _At(e => [e.GetStringKV("key")])));
+        server.OnNotice((ushort)EditCommand.BatchModify, c => _Edit(c, static (copy, _, id, value) => _Merge(copy, id, value)));
+        server.OnNotice((ushort)EditCommand.Create, c => _Answer(c, _Create));
+        server.OnNotice((ushort)EditCommand.Delete, c => _Answer(c, _Destroy));
+        server.OnNotice((ushort)EditCommand.Duplicate, c => _Answer(c, _Duplicate));
+        server.OnNotice((ushort)EditCommand.CreateGroup, c => _Answer(c, _Group));
+        server.OnNotice((ushort)EditCommand.BreakGroup, c => _Answer(c, _Ungroup));
     }
 
     /// <summary>Refuses every end of a build period (351).</summary>
@@ -168,8 +151,8 @@ public sealed class EditCommands : IDisposable
         {
             lock (_echoLock)
             {
-                _Send(land, BuildCompleted, completed);
-                _Send(land, RebuildComplete, new SerializableObject());
+                _Send(land, (ushort)BuildNotice.Completed, completed);
+                _Send(land, (ushort)BuildNotice.RebuildComplete, new SerializableObject());
             }
         }, TaskScheduler.Default);
         return Replies.Ok();
@@ -193,7 +176,7 @@ public sealed class EditCommands : IDisposable
         permission.Add("id", session.Uid);
         permission.Add("no", no);
         permission.Add("index", 0);
-        _scenes.SendToOthers(session, land, BuilderPermission, permission);
+        _scenes.SendToOthers(session, land, (ushort)BuildNotice.BuilderPermission, permission);
     }
 
     // Writes each unit's value at the path the edit's keys name.

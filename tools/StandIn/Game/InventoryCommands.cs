@@ -15,8 +15,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class InventoryCommands
 {
-    public const ushort FetchContainer = 200;
-    public const ushort BuildStorageChanged = 374;
     public const int BagCap = 40;
     public const int EquipCap = 8;
     public const int StorageCap = 40;
@@ -37,7 +35,7 @@ public sealed class InventoryCommands
     public InventoryCommands(GameServer server, Func<long, int>? gender = null)
     {
         _gender = gender ?? (_ => 0);
-        server.Handle(FetchContainer, c => Later(c, _Locked(c, _Fetch), FetchDelay));
+        server.Handle((ushort)ItemCommand.Fetch, c => Later(c, _Locked(c, _Fetch), FetchDelay));
         server.Handle((ushort)ItemCommand.StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
         foreach (var cmd in _faultable)
             server.Handle(cmd, _Faulted);
@@ -501,7 +499,7 @@ public sealed class InventoryCommands
         if (held.Count > 0)
             _Notice(context, (ushort)ItemNotice.AddUpdateRemove, _List(held));
         if (built.Count > 0)
-            _Notice(context, BuildStorageChanged, _List(built));
+            _Notice(context, (ushort)BuildNotice.StorageChanged, _List(built));
     }
 
     // Sent before the reply, as the game server does.

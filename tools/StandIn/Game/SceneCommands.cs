@@ -14,12 +14,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class SceneCommands
 {
-    public const ushort EnterScene = 300;
-    public const ushort LandState = 301;
-    public const ushort PlayerComeIn = 303;
-    public const ushort PlayerQuit = 304;
-    public const ushort StopRunMode = 354;
-
     private readonly GameServer _server;
     private readonly StandInStore? _store;
 
@@ -28,8 +22,8 @@ public sealed class SceneCommands
         _server = server;
         _store = store;
         World = world ?? new LandWorld();
-        server.Handle(EnterScene, c => _Enter(c));
-        server.Handle(LandState, c => _State(c));
+        server.Handle((ushort)SceneCommand.Enter, c => _Enter(c));
+        server.Handle((ushort)SceneCommand.LandState, c => _State(c));
         server.Handle((ushort)LandCommand.Refresh, c => _Refresh(c));
     }
 
@@ -82,7 +76,7 @@ public sealed class SceneCommands
         foreach (var session in _server.Sessions)
         {
             if (!session.IsClosed && LandOf(session) == land)
-                session.SendNotice(StopRunMode, new SerializableObject());
+                session.SendNotice((ushort)BuildNotice.StopRunMode, new SerializableObject());
         }
     }
 
@@ -149,11 +143,11 @@ public sealed class SceneCommands
         {
             var quit = new SerializableObject();
             quit.Add("playerId", session.Uid);
-            SendToOthers(session, left, PlayerQuit, quit);
+            SendToOthers(session, left, (ushort)SceneNotice.Quit, quit);
         }
         var comeIn = new SerializableObject();
         comeIn.Add("player", PlayerRecord(session));
-        SendToOthers(session, entered, PlayerComeIn, comeIn);
+        SendToOthers(session, entered, (ushort)SceneNotice.ComeIn, comeIn);
     }
 
     // The land the player stands in, as the client initialises it once its build is in: the other players there.

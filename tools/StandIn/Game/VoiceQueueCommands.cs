@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn.Game;
 
@@ -12,16 +13,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class VoiceQueueCommands
 {
-    public const ushort Join = 861;
-    public const ushort Leave = 862;
-    public const ushort Up = 863;
-    public const ushort Remove = 864;
-    public const ushort Open = 865;
-    public const ushort TakeTurn = 867;
-    public const ushort AddHost = 868;
-    public const ushort RemoveHost = 869;
-    public const ushort PerformTime = 870;
-
     private readonly SceneCommands _scenes;
     private readonly LandPluginCommands _plugins;
     private readonly StandInStore _store;
@@ -31,15 +22,15 @@ public sealed class VoiceQueueCommands
     public VoiceQueueCommands(GameServer server, SceneCommands scenes, LandPluginCommands plugins, StandInStore store)
     {
         (_scenes, _plugins, _store) = (scenes, plugins, store);
-        server.Handle(Join, c => _Locked(() => _Join(c)));
-        server.Handle(Leave, c => _Locked(() => _Leave(c)));
-        server.Handle(Open, c => _Locked(() => _Open(c)));
-        server.Handle(Up, c => _Locked(() => _Up(c)));
-        server.Handle(Remove, c => _Locked(() => _Remove(c)));
-        server.Handle(TakeTurn, c => _Locked(() => _TakeTurn(c)));
-        server.Handle(AddHost, c => _Locked(() => _AddHost(c)));
-        server.Handle(RemoveHost, c => _Locked(() => _RemoveHost(c)));
-        server.Handle(PerformTime, c => _Locked(() => _PerformTime(c)));
+        server.Handle((ushort)VoiceQueueCommand.Join, c => _Locked(() => _Join(c)));
+        server.Handle((ushort)VoiceQueueCommand.Leave, c => _Locked(() => _Leave(c)));
+        server.Handle((ushort)VoiceQueueCommand.Open, c => _Locked(() => _Open(c)));
+        server.Handle((ushort)VoiceQueueCommand.Up, c => _Locked(() => _Up(c)));
+        server.Handle((ushort)VoiceQueueCommand.Remove, c => _Locked(() => _Remove(c)));
+        server.Handle((ushort)VoiceQueueCommand.AcceptTurn, c => _Locked(() => _TakeTurn(c)));
+        server.Handle((ushort)VoiceQueueCommand.AddHost, c => _Locked(() => _AddHost(c)));
+        server.Handle((ushort)VoiceQueueCommand.RemoveHost, c => _Locked(() => _RemoveHost(c)));
+        server.Handle((ushort)VoiceQueueCommand.PerformTime, c => _Locked(() => _PerformTime(c)));
     }
 
     /// <summary>Players whose turn a test has taken (867), in order.</summary>
@@ -290,6 +281,6 @@ public sealed class VoiceQueueCommands
         var notice = new SerializableObject();
         notice.Add("op", op);
         notice.Add(key, value.Clone());
-        _plugins.Push(land, LandPluginCommands.QueueChanged, notice);
+        _plugins.Push(land, (ushort)PluginNotice.VoiceQueue, notice);
     }
 }

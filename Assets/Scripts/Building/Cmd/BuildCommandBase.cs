@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
@@ -139,8 +140,6 @@ public abstract class BuildCommandBase : ICommand
         return kept;
     }
 
-    public const ushort BatchModifyCmd = 371;
-
     /// <summary>
     /// Sends partial info maps of the units in one blocking request (371); the units the echo names take the echoed
     /// values (one value serves them all when only one comes back). <paramref name="callback"/> gets the changed
@@ -154,7 +153,7 @@ public abstract class BuildCommandBase : ICommand
         map.Add("parent", parentId);
         map.Add("ids", AtomEditCommandBase.IdsOf(list));
         map.Add("values", new SerializableObject(infos.ToList()));
-        sn = sys!.requests.PendingRequest(BatchModifyCmd, map, echo => _BatchModified(list, echo, backFunc, callback));
+        sn = sys!.requests.PendingRequest((ushort)EditCommand.BatchModify, map, echo => _BatchModified(list, echo, backFunc, callback));
     }
 
     private void _BatchModified(IReadOnlyList<UnitRefer> list, SerializableObject echo, Func<UnitRefer, SerializableObject> backFunc,

@@ -1,17 +1,12 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 // The blocking requests that change the build's structure: creation, deletion, duplication, grouping and breaking.
 public sealed partial class CommandRequests
 {
-    public const ushort CreationCmd = 361;
-    public const ushort DeletionCmd = 362;
-    public const ushort DuplicateCmd = 368;
-    public const ushort CreateGroupCmd = 369;
-    public const ushort BreakGroupCmd = 370;
-
     /// <summary>
     /// Sends the info maps of the nodes and their subtrees (breadth first); <paramref name="handler"/> hears
     /// success: the server made exactly as many units as were sent.
@@ -25,7 +20,7 @@ public sealed partial class CommandRequests
         var map = new SerializableObject();
         map.Add("parent", parent);
         map.Add("values", new SerializableObject(infos));
-        return PendingRequest(CreationCmd, map, echo => handler(_Created(echo, infos.Count, nodes)));
+        return PendingRequest((ushort)EditCommand.Create, map, echo => handler(_Created(echo, infos.Count, nodes)));
     }
 
     public int RequestDeletion(long parent, long[] ids, Action<SerializableObject> handler)
@@ -33,7 +28,7 @@ public sealed partial class CommandRequests
         var map = new SerializableObject();
         map.Add("parent", parent);
         map.Add("ids", Ids(ids));
-        return PendingRequest(DeletionCmd, map, handler);
+        return PendingRequest((ushort)EditCommand.Delete, map, handler);
     }
 
     public int RequestDuplicate(long parent, long[] ids, long[] newIds, Action<SerializableObject> handler)
@@ -42,7 +37,7 @@ public sealed partial class CommandRequests
         map.Add("parent", parent);
         map.Add("ids", Ids(ids));
         map.Add("newIds", Ids(newIds));
-        return PendingRequest(DuplicateCmd, map, handler);
+        return PendingRequest((ushort)EditCommand.Duplicate, map, handler);
     }
 
     public int RequestCreateGroup(long parent, SerializableObject info, long[] ids, List<SerializableObject> cs, Action<SerializableObject> handler)
@@ -52,7 +47,7 @@ public sealed partial class CommandRequests
         map.Add("ids", Ids(ids));
         map.Add("info", info);
         map.Add("cs", new SerializableObject(cs));
-        return PendingRequest(CreateGroupCmd, map, handler);
+        return PendingRequest((ushort)EditCommand.CreateGroup, map, handler);
     }
 
     public int RequestBreakGroup(long parent, long group, long[] ids, List<SerializableObject> cs, Action<SerializableObject> handler)
@@ -62,7 +57,7 @@ public sealed partial class CommandRequests
         map.Add("group", group);
         map.Add("ids", Ids(ids));
         map.Add("cs", new SerializableObject(cs));
-        return PendingRequest(BreakGroupCmd, map, handler);
+        return PendingRequest((ushort)EditCommand.BreakGroup, map, handler);
     }
 
     public static SerializableObject Ids(long[] ids)

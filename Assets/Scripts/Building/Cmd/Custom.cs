@@ -1,15 +1,14 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 /// <summary>An edit of one custom value (notice 367 with "key").</summary>
 public sealed class Custom : AtomEditCommandBase
 {
-    public const ushort Cmd = 367;
-
     private readonly string _key;
 
-    public Custom(IBuildManager? manager, string key) : base(manager, Cmd, EditorTab.Custom) => _key = key;
+    public Custom(IBuildManager? manager, string key) : base(manager, (ushort)EditCommand.Custom, EditorTab.Custom) => _key = key;
 
     public override void FillCommitExt(SerializableObject map) => map.Add("key", _key);
 

@@ -1,12 +1,11 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 /// <summary>Replaces the whole custom map of each unit (request 371, each value sent as {"c": map}).</summary>
-public sealed class CustomReset(IBuildManager manager) : WaitModifyCommandBase(manager, EditorTab.Custom, Cmd)
+public sealed class CustomReset(IBuildManager manager) : WaitModifyCommandBase(manager, EditorTab.Custom, (ushort)EditCommand.BatchModify)
 {
-    public const ushort Cmd = 371;
-
     public override SerializableObject GetValue(UnitRefer node) => node.custom.GetValue();
 
     public override void SetValue(UnitRefer node, SerializableObject value) => node.custom.SetValue(value.Clone(), true);

@@ -1,16 +1,15 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 /// <summary>An edit of one property of one material side (notice 364 with "side" and "pro").</summary>
 public abstract class Material : AtomEditCommandBase
 {
-    public const ushort Cmd = 364;
-
     private readonly MaterialSide _side;
     private readonly string _pro;
 
-    protected Material(IBuildManager? manager, MaterialSide side, string property) : base(manager, Cmd, EditorTab.Material)
+    protected Material(IBuildManager? manager, MaterialSide side, string property) : base(manager, (ushort)EditCommand.Material, EditorTab.Material)
     {
         _side = side;
         _pro = property;

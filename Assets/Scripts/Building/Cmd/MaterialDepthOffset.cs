@@ -1,12 +1,11 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 /// <summary>An edit of the depth offset "d" (notice 365, no keys of its own).</summary>
-public sealed class MaterialDepthOffset(IBuildManager? manager) : AtomEditCommandBase(manager, Cmd, EditorTab.Material)
+public sealed class MaterialDepthOffset(IBuildManager? manager) : AtomEditCommandBase(manager, (ushort)EditCommand.DepthOffset, EditorTab.Material)
 {
-    public const ushort Cmd = 365;
-
     public override void FillCommitExt(SerializableObject map)
     {
     }

@@ -1,15 +1,14 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 /// <summary>An edit of one of the node's own values, "R", "C", "O" or "n" (notice 373 with "key").</summary>
 public sealed class Root : AtomEditCommandBase
 {
-    public const ushort Cmd = 373;
-
     private readonly string _key;
 
-    public Root(IBuildManager? manager, string key) : base(manager, Cmd, EditorTab.Custom) => _key = key;
+    public Root(IBuildManager? manager, string key) : base(manager, (ushort)EditCommand.Root, EditorTab.Custom) => _key = key;
 
     public override void FillCommitExt(SerializableObject map) => map.Add("key", _key);
 

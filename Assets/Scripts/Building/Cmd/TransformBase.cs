@@ -1,15 +1,14 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Cmd;
 
 /// <summary>An edit of a unit's whole position, rotation or size value (notice 363 with "pro").</summary>
 public abstract class TransformBase : AtomEditCommandBase
 {
-    public const ushort Cmd = 363;
-
     private readonly string _property;
 
-    protected TransformBase(IBuildManager? manager, string property, EditorTab tab) : base(manager, Cmd, tab) => _property = property;
+    protected TransformBase(IBuildManager? manager, string property, EditorTab tab) : base(manager, (ushort)EditCommand.Transform, tab) => _property = property;
 
     public override void FillCommitExt(SerializableObject map) => map.Add("pro", _property);
 

@@ -5,6 +5,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.UI;
 
@@ -16,8 +17,6 @@ namespace Tovrel.Building.UI;
 /// </summary>
 public sealed class StorageBar : UIBehaviour
 {
-    public const ushort FetchCmd = 200;
-    public const ushort ChangedNotice = 374;
     public const int MaxBufferedUpdates = 64;
 
     public StorageItem? itemTemplate;
@@ -56,14 +55,14 @@ public sealed class StorageBar : UIBehaviour
         if (_working)
             throw new InvalidOperationException("StorageBar Already Working!");
         _working = true;
-        Connector.Listen(ChangedNotice, __StorageUpdate);
+        Connector.Listen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
         _Fetch();
     }
 
     public void Dispose()
     {
         if (_working)
-            Connector.RemoveListen(ChangedNotice, __StorageUpdate);
+            Connector.RemoveListen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
         _working = false;
     }
 
@@ -163,7 +162,7 @@ public sealed class StorageBar : UIBehaviour
         var so = new SerializableObject();
         so.Add("id", fetched);
         so.Add("landId", _landId);
-        Connector.Request(so, FetchCmd, reply => OnFetched(fetched, reply));
+        Connector.Request(so, (ushort)ItemCommand.Fetch, reply => OnFetched(fetched, reply));
     }
 
     private void __CellClicked(StorageItem cell)

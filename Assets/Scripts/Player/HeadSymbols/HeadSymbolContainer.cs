@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Player.HeadSymbols;
 
@@ -13,8 +14,6 @@ namespace Tovrel.Player.HeadSymbols;
 /// </summary>
 public sealed class HeadSymbolContainer
 {
-    public const ushort SyncCmd = 123;
-
     /// <summary>Kinds every client decides for itself (the microphone ones): never sent, never taken in.</summary>
     public const HeadSymbolType localTypeMask = HeadSymbolType.QueueMicPerform | HeadSymbolType.FreeMic | HeadSymbolType.QueueMicReady;
 
@@ -180,7 +179,7 @@ public sealed class HeadSymbolContainer
         _syncedTypes = types;
         var data = new SerializableObject();
         data.Add("state", (int)types);
-        Connector.Notice(data, SyncCmd);
+        Connector.Notice(data, (ushort)PlayerNotice.HeadSymbols);
     }
 
     /// <summary>Applies another player's received kinds: each bit that went away sleeps, each new one comes forward.</summary>

@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
 
@@ -14,7 +15,6 @@ namespace Tovrel.UI.Inventory;
 public sealed class BuildStorageManager : ItemContainer
 {
     public const string Template = "UI/BuildStorageUI";
-    public const ushort StorageUpdateNotice = 374;
     public const int ContainerTemplate = -200;
     public const int MaxBufferedUpdates = 64;
 
@@ -73,7 +73,7 @@ public sealed class BuildStorageManager : ItemContainer
         if (_listening)
             return;
         _listening = true;
-        Connector.Listen(StorageUpdateNotice, __StorageUpdate);
+        Connector.Listen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
     }
 
     public void InitStorage()
@@ -127,7 +127,7 @@ public sealed class BuildStorageManager : ItemContainer
     internal void StopListening()
     {
         if (_listening)
-            Connector.RemoveListen(StorageUpdateNotice, __StorageUpdate);
+            Connector.RemoveListen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
         _listening = false;
     }
 }

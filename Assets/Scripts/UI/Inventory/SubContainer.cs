@@ -39,7 +39,7 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 
     public bool isReadonly => _itemReadonly || _defaultReadonly;
 
-    public override ushort fetchCmd => _isExchange ? (ushort)TradeCommand.RivalBox : DefaultFetchCmd;
+    public override ushort fetchCmd => _isExchange ? (ushort)TradeCommand.RivalBox : (ushort)ItemCommand.Fetch;
 
     public override SerializableObject fetchSo
     {

@@ -6,6 +6,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -61,7 +62,7 @@ public sealed class BuildPeriodTests : IDisposable
         other.Add("id", 4242L);
         other.Add("no", 3);
         other.Add("index", 1);
-        Notify(SceneController.BuilderPermissionNotice, other);
+        Notify((ushort)BuildNotice.BuilderPermission, other);
         _app.Net.WaitFor(() => Controller.GetBuilderCount() == 2, "the other builder");
         return other;
     }
@@ -135,7 +136,7 @@ public sealed class BuildPeriodTests : IDisposable
         Assert.Null(editor.shotDialog);
         Assert.False(editor.isCleanMode);
         _app.Net.WaitFor(() => !Local.IsWorking, "the closed editor");
-        Assert.Equal(1, _app.Net.StandIn.Game.RequestCount(LocalBuilder.CloseBuildCmd));
+        Assert.Equal(1, _app.Net.StandIn.Game.RequestCount((ushort)BuildCommand.CloseBuild));
     }
 
     [Fact]
@@ -146,13 +147,13 @@ public sealed class BuildPeriodTests : IDisposable
         Assert.Equal(1, Controller.edits.GetRemoteBuilder(4242).Index);
 
         other.Add("no", -1);
-        Notify(SceneController.BuilderPermissionNotice, other);
+        Notify((ushort)BuildNotice.BuilderPermission, other);
         _app.Net.WaitFor(() => Controller.GetBuilderCount() == 1, "the other builder gone");
 
         var hero = new SerializableObject();
         hero.Add("id", _app.Uid);
         hero.Add("no", -1);
-        Notify(SceneController.BuilderPermissionNotice, hero);
+        Notify((ushort)BuildNotice.BuilderPermission, hero);
         _app.Net.WaitFor(() => !Local.IsWorking, "our editor closed");
         Assert.Contains(_app.Prompts.Boxes, b => b.Message == LocalizationUtils.Land("removedFromBuildersTip"));
     }
@@ -161,7 +162,7 @@ public sealed class BuildPeriodTests : IDisposable
     public void TheLandEntersEditorModeOnItsNotice()
     {
         Assert.False(HeroInLand.Manager.editorMode);
-        Notify(SceneController.StopRunModeNotice, new SerializableObject());
+        Notify((ushort)BuildNotice.StopRunMode, new SerializableObject());
         _app.Net.WaitFor(() => HeroInLand.Manager.editorMode, "editor mode");
         Assert.True(HeroInLand.Node(1).unit!.isEditorMode);
     }

@@ -5,6 +5,7 @@ using Tovrel.Building.Cmd;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -191,7 +192,7 @@ public sealed class EditRoadTests : IDisposable
         // The next edit online is the first frame the stand-in sees.
         CommandRequests.offlineMode = false;
         Edit(new Custom(Manager, "a"), n => n.custom.SetInt("a", 7, 0, true));
-        Assert.Equal(Custom.Cmd, LastReceived(1).cmd);
+        Assert.Equal((ushort)EditCommand.Custom, LastReceived(1).cmd);
         WaitEchoes();
         Assert.Single(Stand.Received);
     }
@@ -324,7 +325,7 @@ public sealed class EditRoadTests : IDisposable
         edit.Add("values", new SerializableObject((SerializableObject[])[new SerializableObject(77)]));
         edit.Add("key", "a");
         edit.Add("sn", 1);
-        other.Notice(Custom.Cmd, edit);
+        other.Notice((ushort)EditCommand.Custom, edit);
         _app.Net.WaitFor(() => Node(A).custom.GetInt("a", 0) == 77, "the other player's value");
         Assert.Equal([Node(A)], SceneManager.Current!.controller.edits.GetRemoteBuilder(account.Uid).selection);
 
@@ -349,7 +350,7 @@ public sealed class EditRoadTests : IDisposable
         Assert.True(Manager.cmds.isWaiting);
 
         var (cmd, sent) = LastReceived(1);
-        Assert.Equal(MaterialSideSet.Cmd, cmd);
+        Assert.Equal((ushort)EditCommand.MaterialSideSet, cmd);
         Assert.Equal(["side", "parent", "ids", "values", "sn"], BuildFixtures.Keys(sent));
         _app.Net.WaitFor(() => verified, "the echo");
         Assert.False(Manager.cmds.isWaiting);

@@ -1,10 +1,10 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -37,8 +37,8 @@ public sealed class LandNoticeTests : IDisposable
         controller.StopHandleCmds();
         var held = new CmdCache(Connector.Ins!, CmdCache.IsLandNotice);
         var session = HeroInLand.Session(_app);
-        session.SendNotice(Custom.Cmd, CustomEdit(77, A, 1, 1));
-        session.SendNotice(Custom.Cmd, CustomEdit(77, A, 2, 2));
+        session.SendNotice((ushort)EditCommand.Custom, CustomEdit(77, A, 1, 1));
+        session.SendNotice((ushort)EditCommand.Custom, CustomEdit(77, A, 2, 2));
         session.SendNotice(400, new SerializableObject());
         _app.Net.WaitFor(() => held.count == 2, "the held notices");
         _app.Net.Host.Step(3);
@@ -48,7 +48,7 @@ public sealed class LandNoticeTests : IDisposable
 
         Assert.Equal(2, HeroInLand.Node(A).custom.GetInt("a", 0));
         Assert.Equal(0, held.count);
-        session.SendNotice(Custom.Cmd, CustomEdit(77, A, 3, 3));
+        session.SendNotice((ushort)EditCommand.Custom, CustomEdit(77, A, 3, 3));
         _app.Net.WaitFor(() => HeroInLand.Node(A).custom.GetInt("a", 0) == 3, "a live notice");
     }
 
@@ -64,7 +64,7 @@ public sealed class LandNoticeTests : IDisposable
             other.Enter(token, 1001);
             var edit = CustomEdit(0, A, 55, 1);
             edit.Remove("playerId");
-            other.Notice(Custom.Cmd, edit);
+            other.Notice((ushort)EditCommand.Custom, edit);
             _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Land(1001).Version > 0, "the edit at the stand-in");
         }
         Assert.Equal(0, HeroInLand.Node(A).custom.GetInt("a", 0));

@@ -6,6 +6,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -70,7 +71,7 @@ internal sealed class OtherClient : IDisposable
     /// <summary>Starts a build period (350): the units this player makes from now on are numbered under its grant.</summary>
     public void StartBuild()
     {
-        var no = _client.Request(SceneController.StartBuildCmd, new SerializableObject()).Get("data").GetInt32KV("no", -1);
+        var no = _client.Request((ushort)BuildCommand.StartBuild, new SerializableObject()).Get("data").GetInt32KV("no", -1);
         Assert.True(no > 0, "a build period granted");
         _periods.Add(no);
         manager.SetIdGenHead(no);
@@ -123,7 +124,7 @@ internal sealed class OtherClient : IDisposable
     {
         while (_heard.TryDequeue(out var notice))
         {
-            if (notice.cmd == SceneController.BuildCompletedNotice)
+            if (notice.cmd == (ushort)BuildNotice.Completed)
                 manager.ReplaceIds(notice.payload.Get("idMap"));
             else if (EditEchoes.IsEdit(notice.cmd))
                 edits.HandleNotice(notice.cmd, notice.payload);

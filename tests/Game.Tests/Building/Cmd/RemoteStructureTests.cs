@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -117,11 +117,11 @@ public sealed class RemoteStructureTests : IDisposable
     {
         var red = new Engine.Math.Color32(200, 10, 10, 255);
         var side = Map((MaterialAttribute.KEY_COLOR, new SerializableObject(red)), ("a", new SerializableObject((byte)128)));
-        Send(MaterialSideSet.Cmd, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(side)));
+        Send((ushort)EditCommand.MaterialSideSet, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(side)));
         Until(() => Node(Marker).material.GetSideValue(MaterialSide.Top).GetMap()?.Count == 2, "the side set");
 
         var rename = Map(("n", "wall"), ("c", Map(("a", 9))), ("p", new SerializableObject(new Vector3(3, 2, 1))));
-        Send(BuildCommandBase.BatchModifyCmd, ("parent", 0), ("ids", Ids(Marker, 2, 3)), ("values", List(rename)));
+        Send((ushort)EditCommand.BatchModify, ("parent", 0), ("ids", Ids(Marker, 2, 3)), ("values", List(rename)));
         Until(() => Node(3).name == "wall", "the batch modify");
 
         foreach (var id in new long[] { Marker, 2, 3 })
@@ -137,11 +137,11 @@ public sealed class RemoteStructureTests : IDisposable
     public void ASideSetWithoutATextureTakesTheTextureOff()
     {
         var textured = Map((MaterialAttribute.KEY_TEX, new SerializableObject(101L)));
-        Send(MaterialSideSet.Cmd, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(textured)));
+        Send((ushort)EditCommand.MaterialSideSet, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(textured)));
         Until(() => Node(Marker).material.GetTex(MaterialSide.Top) == 101, "the texture");
 
         var plain = Map((MaterialAttribute.KEY_COLOR, new SerializableObject(new Engine.Math.Color32(10, 200, 10, 255))));
-        Send(MaterialSideSet.Cmd, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(plain)));
+        Send((ushort)EditCommand.MaterialSideSet, ("side", MaterialAttribute.KEY_TOP), ("parent", 0), ("ids", Ids(Marker)), ("values", List(plain)));
         Until(() => Node(Marker).material.GetColor(MaterialSide.Top).G == 200, "the plain side");
 
         Assert.Equal(0, Node(Marker).material.GetTex(MaterialSide.Top));

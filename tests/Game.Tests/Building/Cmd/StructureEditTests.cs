@@ -8,6 +8,7 @@ using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -60,12 +61,12 @@ public sealed class StructureEditTests : IDisposable
     /// <summary>The keys of each structural request, in the order they go out.</summary>
     private static readonly Dictionary<ushort, string[]> _keys = new()
     {
-        [CommandRequests.CreationCmd] = ["parent", "values", "sn"],
-        [CommandRequests.DeletionCmd] = ["parent", "ids", "sn"],
-        [CommandRequests.DuplicateCmd] = ["parent", "ids", "newIds", "sn"],
-        [CommandRequests.CreateGroupCmd] = ["parent", "ids", "info", "cs", "sn"],
-        [CommandRequests.BreakGroupCmd] = ["parent", "group", "ids", "cs", "sn"],
-        [BuildCommandBase.BatchModifyCmd] = ["parent", "ids", "values", "sn"],
+        [(ushort)EditCommand.Create] = ["parent", "values", "sn"],
+        [(ushort)EditCommand.Delete] = ["parent", "ids", "sn"],
+        [(ushort)EditCommand.Duplicate] = ["parent", "ids", "newIds", "sn"],
+        [(ushort)EditCommand.CreateGroup] = ["parent", "ids", "info", "cs", "sn"],
+        [(ushort)EditCommand.BreakGroup] = ["parent", "group", "ids", "cs", "sn"],
+        [(ushort)EditCommand.BatchModify] = ["parent", "ids", "values", "sn"],
     };
 
     /// <summary>
@@ -234,7 +235,7 @@ public sealed class StructureEditTests : IDisposable
         Select(boxes);
         Step(() => Sys.Do(new Name(Manager, "gate")));
         var (cmd, sent) = Stand.Received.Last();
-        Assert.Equal(BuildCommandBase.BatchModifyCmd, cmd);
+        Assert.Equal((ushort)EditCommand.BatchModify, cmd);
         Assert.Equal(3, sent.GetArrayKV("ids")!.Count);
         Assert.Equal(["n"], BuildFixtures.Keys(Assert.Single(sent.GetArrayKV("values")!)));
         Assert.All(boxes, b => Assert.Equal("gate", _bea.Find(b.id)!.name));
@@ -272,7 +273,7 @@ public sealed class StructureEditTests : IDisposable
     public void ARefusedReplacementPutsTheReplacedUnitsBack()
     {
         var refusals = 0;
-        Stand.Fault = (cmd, _) => cmd == CommandRequests.CreationCmd && Interlocked.Increment(ref refusals) == 1 ? EchoFault.Refuse : EchoFault.None;
+        Stand.Fault = (cmd, _) => cmd == (ushort)EditCommand.Create && Interlocked.Increment(ref refusals) == 1 ? EchoFault.Refuse : EchoFault.None;
         var boxes = TopBoxes(2);
         Manager.clipboard.Set(HeroInLand.Node(50));
         Select(boxes);
@@ -310,7 +311,7 @@ public sealed class StructureEditTests : IDisposable
     [Fact]
     public void ARefusedCreationTakesItsShownUnitsAwayAgain()
     {
-        Stand.Fault = (cmd, _) => cmd == CommandRequests.CreationCmd ? EchoFault.Refuse : EchoFault.None;
+        Stand.Fault = (cmd, _) => cmd == (ushort)EditCommand.Create ? EchoFault.Refuse : EchoFault.None;
         var box = NewBox(new Vector3(-300, 0, 900));
         var create = new Create(Manager, [box]);
         Step(() => Sys.Do(create));
@@ -350,7 +351,7 @@ public sealed class StructureEditTests : IDisposable
         Assert.Equal([node], custom.prevSelection);
         _app.Net.WaitFor(() => Stand.Received.Count > heard && Manager.cmds.requests.pendingAtomGroups == 0, "the save's echo");
         var (cmd, sent) = Stand.Received.Last();
-        Assert.Equal(Custom.Cmd, cmd);
+        Assert.Equal((ushort)EditCommand.Custom, cmd);
         Assert.Equal(UElectronBox.KEY_PARAMS, sent.GetStringKV("key", ""));
         AssertSameBuilds();
         Assert.Equal(2.5f, ((UElectronBox)_bea.Find(node.id)!.unit!).board.boxParams.GetParam(1)!.GetFloat());

@@ -12,6 +12,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -186,7 +187,7 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 7
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.GetSelection() is [{ } made] && made.refer!.unitType == UnitTypeNames.UBox, "the new box");
         var box = Manager.GetSelection()[0].refer!;
         Assert.Equal(CreationLocator.crossPoint, box.position.GetVector3());
-        Assert.Contains(Stand.Received.Skip(heard), r => r.cmd == CommandRequests.CreationCmd);
+        Assert.Contains(Stand.Received.Skip(heard), r => r.cmd == (ushort)EditCommand.Create);
         _app.RunUntil(() => bea.Find(box.id) != null, "the box at the other client");
 
         _Click(_editor.undoButton!);

@@ -8,6 +8,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -130,7 +131,7 @@ public sealed partial class BuildSettingsRoadTests
         skybox.Add("id", other);
         change.Add("skybox", skybox);
         change.Add("lightDir", 90f);
-        _app.Net.StandIn.LandPlugins.Push(1001, BuildSettingCommands.Sky, change);
+        _app.Net.StandIn.LandPlugins.Push(1001, (ushort)BuildNotice.Sky, change);
         _app.RunUntil(() => _Tile(page, other).Selected && env.skyBoxID == other, "the list on the other builder's sky");
         _app.RunUntil(() => Math.Abs(page.lightDirSlider!.Pointer.X + 0.5f) < 1e-3f, "the slider at a quarter turn");
         _app.Net.Host.Step(5);

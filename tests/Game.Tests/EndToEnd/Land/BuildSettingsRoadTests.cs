@@ -13,6 +13,7 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -183,12 +184,12 @@ public sealed partial class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 7
         var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw-bea")!.Value;
         using var bea = new StandInClient(_app.Net.StandIn.Game.Port);
         bea.Enter(token, 1001);
-        Assert.Equal(0, bea.Request(EditCommands.StartBuild, new SerializableObject()).GetInt32KV("code", -1));
+        Assert.Equal(0, bea.Request((ushort)BuildCommand.StartBuild, new SerializableObject()).GetInt32KV("code", -1));
         _app.RunUntil(() => _Names(list).Count == 2, "bea building");
         _app.RunUntil(() => page.titleText!.GetComponent<TextLabel>()!.Text.EndsWith('2'), "two builders in the caption");
         var away = new SerializableObject();
         away.Add("id", 1002L);
-        Assert.Equal(0, bea.Request(SceneCommands.EnterScene, away).GetInt32KV("code", -1));
+        Assert.Equal(0, bea.Request((ushort)SceneCommand.Enter, away).GetInt32KV("code", -1));
         _app.RunUntil(() => _Names(list).Count == 1, "bea gone to another land");
         _app.RunUntil(() => page.titleText!.GetComponent<TextLabel>()!.Text.EndsWith('1'), "one builder in the caption");
     }

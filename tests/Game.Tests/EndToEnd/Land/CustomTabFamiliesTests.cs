@@ -6,8 +6,8 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -145,7 +145,7 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
     private void _EditAndUndo(OtherClient bea, string family, UnitRefer node, string key)
     {
         var what = family + "'s " + key;
-        var cmd = _IsRoot(key) ? EditCommands.RootValue : EditCommands.CustomValue;
+        var cmd = _IsRoot(key) ? (ushort)EditCommand.Root : (ushort)EditCommand.Custom;
         _app.RunUntil(() => bea.Find(node.id) != null, what + " unit at the other client");
         var before = _Read(node, key);
         var heard = _Heard(cmd);
@@ -205,7 +205,7 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
 
     private int _Heard(ushort cmd) => Stand.Received.Count(r => r.cmd == cmd);
 
-    private int _HeardEdits() => _Heard(EditCommands.CustomValue);
+    private int _HeardEdits() => _Heard((ushort)EditCommand.Custom);
 
     [Fact]
     public void AClickOnARowOfEachKindIsOneCustomEditTheOtherClientSeesAndUndoTakesBack()
@@ -230,7 +230,7 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
 
             _Click(target());
             _app.RunUntil(() => !Manager.cmds.isWaiting && _HeardEdits() == heard + 1, what + " at the server");
-            Assert.Equal(key, Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit.GetStringKV("key", ""));
+            Assert.Equal(key, Stand.Received.Last(r => r.cmd == (ushort)EditCommand.Custom).edit.GetStringKV("key", ""));
             Assert.True(changed(node.custom), what + " changed");
             _app.RunUntil(() => bea.Find(node.id) is { } other && changed(other.custom), what + " at the other client");
 

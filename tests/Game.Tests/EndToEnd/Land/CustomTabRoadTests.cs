@@ -1,11 +1,10 @@
 using System.Numerics;
 using Engine.Input;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Electron;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -34,11 +33,11 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _Shot("BuildCustomTabLight");
         var row = Items.LightRangeItem.widget!;
         Assert.Equal("5", row.stepper!.inputText!.Text);
-        var heard = _Heard(EditCommands.CustomValue);
+        var heard = _Heard((ushort)EditCommand.Custom);
 
         _Click(row.stepper.right!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 1, "the range edit at the server");
-        var sent = Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit;
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Custom) == heard + 1, "the range edit at the server");
+        var sent = Stand.Received.Last(r => r.cmd == (ushort)EditCommand.Custom).edit;
         Assert.Equal("lr", sent.GetStringKV("key", ""));
         Assert.Equal(5.01f, Items.LightRangeItem.GetValue(light.custom), 4);
         _app.RunUntil(() => bea.Find(light.id) is { } other && Math.Abs(Items.LightRangeItem.GetValue(other.custom) - 5.01f) < 1e-4f, "the range at the other client");
@@ -75,7 +74,7 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _Open(box);
         Assert.Equal(["tn", "tc", "tk", "td"], Tab.items.Select(i => i.key));
         _Shot("BuildCustomTabRows");
-        var heard = _Heard(EditCommands.CustomValue);
+        var heard = _Heard((ushort)EditCommand.Custom);
 
         _TypeInto(note.widget!, "hello");
         _TypeInto(count.widget!, "42");
@@ -84,9 +83,9 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _Click(drop);
         _app.RunUntil(() => drop.IsExpanded && drop.Items.Count == 3, "the choices");
         _Click(drop.Items[2]);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 4, "four edits at the server");
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Custom) == heard + 4, "four edits at the server");
 
-        var sent = Stand.Received.Where(r => r.cmd == EditCommands.CustomValue).TakeLast(4).Select(r => r.edit.GetStringKV("key", ""));
+        var sent = Stand.Received.Where(r => r.cmd == (ushort)EditCommand.Custom).TakeLast(4).Select(r => r.edit.GetStringKV("key", ""));
         Assert.Equal(["tn", "tc", "tk", "td"], sent);
         Assert.Equal(("hello", 42L, "q", 2), (note.GetValue(box.custom), count.GetValue(box.custom), key.GetValue(box.custom), choice.GetValue(box.custom)));
         _app.RunUntil(() => bea.Find(box.id) is { } other && note.GetValue(other.custom) == "hello" && count.GetValue(other.custom) == 42
@@ -122,11 +121,11 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         var toggle = smooth.widget!.toggle!;
         Assert.True(toggle.IsOn, "on by default");
         Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("matSmooth"), smooth.widget.label!.Text);
-        var heard = _Heard(EditCommands.CustomValue);
+        var heard = _Heard((ushort)EditCommand.Custom);
 
         _Click(toggle);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 1, "the switch at the server");
-        Assert.Equal(SmoothNormalItem.KEY, Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit.GetStringKV("key", ""));
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Custom) == heard + 1, "the switch at the server");
+        Assert.Equal(SmoothNormalItem.KEY, Stand.Received.Last(r => r.cmd == (ushort)EditCommand.Custom).edit.GetStringKV("key", ""));
         Assert.False(toggle.IsOn);
         Assert.False(box.custom.GetBool(SmoothNormalItem.KEY, true));
         _app.RunUntil(() => bea.Find(box.id) is { } other && !other.custom.GetBool(SmoothNormalItem.KEY, true), "the switch at the other client");
@@ -146,16 +145,16 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         Assert.Contains(Items.RectHoleItem, Tab.items);
         _Shot("BuildCustomTabWall");
         var margin = Tab.tagToggles.Single(t => t.SceneObject.ActiveSelf && t.caTag!.name == Items.TAG_MARGIN);
-        var resets = _Heard(CustomReset.Cmd);
+        var resets = _Heard((ushort)EditCommand.BatchModify);
 
         _Click(margin.toggle!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(CustomReset.Cmd) == resets + 1, "the whole-map change at the server");
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.BatchModify) == resets + 1, "the whole-map change at the server");
         _app.RunUntil(() => Tab.items.Contains(Items.RectMarginItem) && !Tab.items.Contains(Items.RectHoleItem), "the margins in place of the hole");
         Assert.True(wall.custom.IsTagSelected(Items.TAG_MARGIN));
 
-        var roots = _Heard(Root.Cmd);
+        var roots = _Heard((ushort)EditCommand.Root);
         _Click(Tab.renderToggle!.toggle!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(Root.Cmd) == roots + 1, "the root switch at the server");
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Root) == roots + 1, "the root switch at the server");
         Assert.False(wall.GetBool(UnitRefer.KEY_RENDER));
     }
 
@@ -170,7 +169,7 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         Assert.Equal(["X", "Y", "W", "H"], row.tiles.Select(t => t.label!.Text));
         var width = row.tiles[2].tile!;
         var hole = Items.RectHoleItem.defaultValue with { Z = 0.5f };
-        var heard = _Heard(EditCommands.CustomValue);
+        var heard = _Heard((ushort)EditCommand.Custom);
 
         _Click(width.inner!);
         _app.RunUntil(() => width.inner!.IsPopupShowing() && width.popup!.stepper!.inputText!.IsFocused, "the width's pop-up");
@@ -180,8 +179,8 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         _app.Net.Host.Step(2);
         _input.Tap(KeyCode.Return);
         _app.RunUntil(() => !width.inner!.IsPopupShowing(), "the pop-up closed by the return key");
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.CustomValue) == heard + 1, "the hole edit at the server");
-        Assert.Equal("rh", Stand.Received.Last(r => r.cmd == EditCommands.CustomValue).edit.GetStringKV("key", ""));
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Custom) == heard + 1, "the hole edit at the server");
+        Assert.Equal("rh", Stand.Received.Last(r => r.cmd == (ushort)EditCommand.Custom).edit.GetStringKV("key", ""));
         Assert.Equal(hole, Items.RectHoleItem.GetValue(wall.custom));
         Assert.Equal("0.5", width.valueText!.Text);
         _app.RunUntil(() => bea.Find(wall.id) is { } other && Items.RectHoleItem.GetValue(other.custom) == hole, "the hole at the other client");

@@ -6,9 +6,9 @@ using Tovrel.Building;
 using Tovrel.Building.Data;
 using Tovrel.Building.UI;
 using Tovrel.StandIn.Data;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -55,10 +55,10 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
         _app.Net.Host.Step(3);
         _Shot("BuildMaterialPresets");
         ScreenTexts.AssertNone("UI/Building/UnitMaterialEditor");
-        var sets = _Heard(EditCommands.SideSet);
+        var sets = _Heard((ushort)EditCommand.MaterialSideSet);
 
         _Click(glass.button!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.SideSet) == sets + 1, "the preset at the server");
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.MaterialSideSet) == sets + 1, "the preset at the server");
         Assert.Equal((150, 255), ((int)box.material.GetMetal(MaterialSide.Default), (int)box.material.GetSmooth(MaterialSide.Default)));
         _app.RunUntil(() => !Tab.tileM.popup.SceneObject.ActiveSelf && Tab.tileM.valueText!.Text == "150" && Tab.tileS!.valueText!.Text == "255", "the tiles refilled");
         _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetMetal(MaterialSide.Default) == 150 && other.material.GetSmooth(MaterialSide.Default) == 255, "the preset at the other client");
@@ -66,7 +66,7 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
         _Click(_editor.undoButton!);
         _app.RunUntil(() => !Manager.cmds.isWaiting && box.material.GetMetal(MaterialSide.Default) == 0, "the preset undone");
         _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetMetal(MaterialSide.Default) == 0, "undone at the other client");
-        Assert.Equal(sets + 2, _Heard(EditCommands.SideSet));
+        Assert.Equal(sets + 2, _Heard((ushort)EditCommand.MaterialSideSet));
     }
 
     [Fact]
@@ -77,11 +77,11 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
         var picked = _PickInTheChooser(box);
         _Shot("BuildMaterialColour");
         ScreenTexts.AssertNone("UI/Building/UnitMaterialEditor");
-        var edits = _Heard(EditCommands.MaterialProperty);
+        var edits = _Heard((ushort)EditCommand.Material);
 
         _Click(Tab.colorOkButton!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.MaterialProperty) == edits + 1, "the colour at the server");
-        Assert.Equal("c", Stand.Received.Last(r => r.cmd == EditCommands.MaterialProperty).edit.GetStringKV("pro", ""));
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Material) == edits + 1, "the colour at the server");
+        Assert.Equal("c", Stand.Received.Last(r => r.cmd == (ushort)EditCommand.Material).edit.GetStringKV("pro", ""));
         Assert.False(Tab.isColorChooserShowing);
         Assert.Equal(ColorTile.GetHex(picked), Tab.colorImage!.hexText!.Text);
         _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetColor(MaterialSide.Default) == picked, "the colour at the other client");
@@ -98,13 +98,13 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
         using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
         var box = _OpenOnACube(bea);
         var point = Manager.cmds.point;
-        var edits = _Heard(EditCommands.MaterialProperty);
+        var edits = _Heard((ushort)EditCommand.Material);
         _PickInTheChooser(box);
 
         _Click(Tab.colorCancelButton!);
         _app.RunUntil(() => !Tab.isColorChooserShowing && box.material.GetColor(MaterialSide.Default) == _white, "the colour put back");
         _app.Net.Host.Step(10);
-        Assert.Equal(edits, _Heard(EditCommands.MaterialProperty));
+        Assert.Equal(edits, _Heard((ushort)EditCommand.Material));
         Assert.Same(point, Manager.cmds.point);
         Assert.Equal("#FFFFFF", Tab.colorImage!.hexText!.Text);
     }
@@ -156,14 +156,14 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
         _app.RunUntil(() => store.pageText!.Text == "3/3" && store.items.Count(i => i.data != null) == 9, "the last page: no texture and the last eight");
         Assert.False(store.pageNextButton!.Interactable);
 
-        var edits = _Heard(EditCommands.MaterialProperty);
+        var edits = _Heard((ushort)EditCommand.Material);
         var point = Manager.cmds.point;
         _Click(store.items[1]);
         _app.RunUntil(() => box.material.GetTex(MaterialSide.Default) == store.items[1].data!.fileId, "the cube dressed at once");
         _Click(store.cancelButton!);
         _app.RunUntil(() => !store.IsShowing() && box.material.GetTex(MaterialSide.Default) == 0, "cancel takes the texture off");
         Assert.Same(point, Manager.cmds.point);
-        Assert.Equal(edits, _Heard(EditCommands.MaterialProperty));
+        Assert.Equal(edits, _Heard((ushort)EditCommand.Material));
 
         _Click(Tab.texImage!);
         _app.RunUntil(() => store.IsShowing() && store.pageText!.Text == "3/3", "the library as it was left");
@@ -171,8 +171,8 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
         _Click(store.items[2]);
         _app.RunUntil(() => box.material.GetTex(MaterialSide.Default) == picked.fileId, "the second pick at once");
         _Click(store.okButton!);
-        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard(EditCommands.MaterialProperty) == edits + 1, "the texture at the server");
-        Assert.Equal("t", Stand.Received.Last(r => r.cmd == EditCommands.MaterialProperty).edit.GetStringKV("pro", ""));
+        _app.RunUntil(() => !Manager.cmds.isWaiting && _Heard((ushort)EditCommand.Material) == edits + 1, "the texture at the server");
+        Assert.Equal("t", Stand.Received.Last(r => r.cmd == (ushort)EditCommand.Material).edit.GetStringKV("pro", ""));
         Assert.True(Tab.bar.ActiveSelf);
         _app.RunUntil(() => Tab.texImage!.text!.Text == picked.name || Tab.texImage.GetTex()?.fileId == picked.fileId, "the field shows the texture");
         _app.RunUntil(() => bea.Find(box.id) is { } other && other.material.GetTex(MaterialSide.Default) == picked.fileId, "the texture at the other client");

@@ -4,10 +4,10 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -59,7 +59,7 @@ public abstract partial class BuildEditorRoad
         _app.RunUntil(() => !Manager.cmds.isWaiting && _editor.editorTabs.currentTab == (EditorTab)(index + 1), "tab " + index);
     }
 
-    private protected int _Transforms() => Stand.Received.Count(r => r.cmd == EditCommands.Transform);
+    private protected int _Transforms() => Stand.Received.Count(r => r.cmd == (ushort)EditCommand.Transform);
 }
 
 // One gesture, one request and one undo step: a held key, an on-screen arrow, a typed value, a tab switch during a

@@ -6,6 +6,7 @@ using Tovrel.Building.UI;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -57,12 +58,12 @@ public abstract class StorageTabRoad(int width, int height) : BuildEditorRoad(wi
         _app.RunUntil(() => cell.SceneObject.ActiveInHierarchy && cell.view.data?.iconTexture != null, "the statue's cell and icon");
         _Shot("BuildStorageTab");
         var units = Manager.virtualRoot.GetChildren(false).Count;
-        var heard = Stand.Received.Count(r => r.cmd == EditCommands.Create);
+        var heard = Stand.Received.Count(r => r.cmd == (ushort)EditCommand.Create);
 
         _Click(cell.view);
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.virtualRoot.GetChildren(false).Count == units + 1, "the placed statue");
         Assert.IsType<Create>(Manager.cmds.point);
-        _app.RunUntil(() => Stand.Received.Count(r => r.cmd == EditCommands.Create) == heard + 1, "the create at the server");
+        _app.RunUntil(() => Stand.Received.Count(r => r.cmd == (ushort)EditCommand.Create) == heard + 1, "the create at the server");
         var placed = Manager.virtualRoot.GetChildren(false)[^1];
         Assert.Equal(UnitTypeNames.UPremade, placed.unitType);
         Assert.Equal("models/" + TemplateCommands.StatueModel, placed.custom.GetString("path", ""));

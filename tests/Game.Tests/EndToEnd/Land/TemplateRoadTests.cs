@@ -5,6 +5,7 @@ using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -94,7 +95,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _Do(() => _editor.ClearSelection());
         var dialog = _ConfirmLeave();
         Assert.True(_editor.isCleanMode);
-        Assert.Equal(0, _app.Net.StandIn.Game.RequestCount(LocalBuilder.CloseBuildCmd));
+        Assert.Equal(0, _app.Net.StandIn.Game.RequestCount((ushort)BuildCommand.CloseBuild));
         _Shot("LeaveBuildIconDialog");
         ScreenTexts.AssertNone(CsSaveSceneIcon.Template);
         _Click(dialog.okButton!);
@@ -103,7 +104,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         Assert.Equal((468, 264), _PngSize(shots.Saved[0].GetBytesKV("icon")!));
         var local = Tovrel.Scene.SceneManager.Current!.controller.localBuilder;
         _app.RunUntil(() => !local.IsWorking, "the build period ended");
-        Assert.Equal(1, _app.Net.StandIn.Game.RequestCount(LocalBuilder.CloseBuildCmd));
+        Assert.Equal(1, _app.Net.StandIn.Game.RequestCount((ushort)BuildCommand.CloseBuild));
         Assert.StartsWith("land/shots/1001-", Tovrel.Scene.SceneManager.Current.info.iconPath, StringComparison.Ordinal);
     }
 
@@ -113,10 +114,10 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         var page = _Open(InfoTab).infoPage!;
         _Click(page.shotButton!);
         var dialog = _Wait(() => _editor.shotDialog as CsSaveSceneIcon, "the icon dialog");
-        var asked = _app.Net.StandIn.Game.RequestCount(BuildSettingInfoPage.LandIconCmd);
+        var asked = _app.Net.StandIn.Game.RequestCount((ushort)LandCommand.Icon);
         _Click(dialog.cancelButton!);
         _Wait(() => CsBuildSetting.shared?.infoPage, "the window again");
-        _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount(BuildSettingInfoPage.LandIconCmd) > asked, "request 336 again");
+        _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount((ushort)LandCommand.Icon) > asked, "request 336 again");
         Assert.Empty(_app.Net.StandIn.LandIconShots.Saved);
         Assert.False(_editor.isCleanMode);
     }
@@ -155,7 +156,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         // The client believes the hero rich; the server knows better.
         Tovrel.UI.Social.DataManager.Hero.SetGold(2L * dialog.price);
         _Click(dialog.okButton!);
-        _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount(CsExportTemplate.ExportCmd) == 1 && InLandPages.Box() != null, "the refusal");
+        _app.RunUntil(() => _app.Net.StandIn.Game.RequestCount((ushort)TemplateCommand.Export) == 1 && InLandPages.Box() != null, "the refusal");
         Assert.Equal(LocalizationUtils.Common("goldNotEnoughTip"), InLandPages.Box()!.messageText!.Text);
         Assert.Empty(exports);
         Assert.False(dialog.IsDestroyed);

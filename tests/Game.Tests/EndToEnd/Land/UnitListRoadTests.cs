@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -40,7 +40,7 @@ public sealed class UnitListRoadTests() : BuildEditorRoad(1280, 720)
         _app.RunUntil(() => bea.Find(box.id) != null, "the box at the other client");
         foreach (var name in new[] { "Porch", "Porch door" })
         {
-            bea.Notice(BuildCommandBase.BatchModifyCmd, _NameEdit(box, name));
+            bea.Notice((ushort)EditCommand.BatchModify, _NameEdit(box, name));
             _app.RunUntil(() => box.name == name, "the other builder's name " + name);
             _app.Net.Host.Step(2);
             Assert.Equal(name, _Row(box)!.nameText!.Text);

@@ -15,6 +15,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Multiplayer;
 
@@ -65,7 +66,7 @@ public sealed class DressedPlayersShotTests : IDisposable
         _app.RunUntil(() => _Dressed(hero), "the hero in its equipment's outfit");
 
         _b = _Join();
-        controller.HandleNotice(SceneController.ComeInNotice, Rows.Map(("player", Rows.Map(("id", PlayerB), ("name", "P77"), ("outfits", StarterOutfit.Items(PlayerB))))));
+        controller.HandleNotice((ushort)SceneNotice.ComeIn, Rows.Map(("player", Rows.Map(("id", PlayerB), ("name", "P77"), ("outfits", StarterOutfit.Items(PlayerB))))));
         _app.RunUntil(() => LandNetwork.PlayerOf(SceneManager.Current.networkManager!, _b)?.playerCtrl != null, "B's avatar bound on the game's side");
         var other = LandNetwork.PlayerOf(SceneManager.Current.networkManager!, _b)!.playerCtrl!.GetComponentInChildren<Tovrel.Player.Player>()!;
         _app.RunUntil(() => _Dressed(other), "B's avatar in B's outfit");

@@ -3,6 +3,7 @@ using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Multiplayer;
 
@@ -25,7 +26,7 @@ public sealed class SceneLandTests : IDisposable
         player.Add("name", "bea");
         var notice = new SerializableObject();
         notice.Add("player", player);
-        controller.HandleNotice(SceneController.ComeInNotice, notice);
+        controller.HandleNotice((ushort)SceneNotice.ComeIn, notice);
         _app.Net.Host.Step();
         Assert.True(controller.TryGetPlayer(Bea, out var bea));
         var land = SceneLand.Current()!;

@@ -203,11 +203,11 @@ public sealed class BagWindowTests : IDisposable
         box.isSealed = false;
         box.expire = 0;
         _inv.StandIn.Fault = (cmd, _) => cmd == (ushort)ItemCommand.Seal ? InventoryFault.Refuse : InventoryFault.None;
-        var fetches = _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer);
+        var fetches = _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Fetch);
         _inv.Hud.Net.Host.Step();
         Assert.True(box.isSealed);
 
-        _inv.Hud.Net.WaitFor(() => _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer) == fetches + 1 && !ReferenceEquals(gift.data, box), "the bag fetched again");
+        _inv.Hud.Net.WaitFor(() => _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Fetch) == fetches + 1 && !ReferenceEquals(gift.data, box), "the bag fetched again");
         Assert.False(box.isSealed);
         Assert.False(gift.data!.isSealed);
         _inv.Hud.Net.Host.Step(10);

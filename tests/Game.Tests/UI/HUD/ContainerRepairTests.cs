@@ -24,7 +24,7 @@ public sealed class ContainerRepairTests : IDisposable
 
     private InventoryCommands StandIn => _hud.Net.StandIn.Inventory;
 
-    private int Fetches => _hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer);
+    private int Fetches => _hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Fetch);
 
     public void Dispose() => _hud.Dispose();
 

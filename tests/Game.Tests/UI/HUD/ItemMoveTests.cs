@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI.HUD;
 
@@ -146,7 +147,7 @@ public sealed class ItemMoveTests : IDisposable
     [Fact]
     public void ARepliesLostAfterTheServerAppliedThemAreUndoneAndTheContainersFetchedAfreshOnce()
     {
-        var fetches = _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer);
+        var fetches = _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Fetch);
         _inv.StandIn.Fault = (_, _) => InventoryFault.LoseReply;
         var (skirt, coat, gift) = (Bag(3).data!, Bag(4).data!, Bag(6).data!);
         var swap = InventoryHarness.Drop(Bag(3), Bag(4));
@@ -161,7 +162,7 @@ public sealed class ItemMoveTests : IDisposable
         Assert.Contains(_inv.Hud.Net.Logs.Lines, l => l.text.StartsWith("No answer to the move of ", StringComparison.Ordinal));
         _inv.Hud.Net.WaitFor(() => !_inv.Bag.resyncing && !_inv.Storage.resyncing, "the containers fetched afresh");
         Assert.Equal(0, OperatorManager.busyCount);
-        Assert.Equal(fetches + 2, _inv.Hud.Net.StandIn.Game.RequestCount(InventoryCommands.FetchContainer));
+        Assert.Equal(fetches + 2, _inv.Hud.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Fetch));
         Assert.Equal((coat.id, skirt.id), (Bag(3).data!.id, Bag(4).data!.id));
         Assert.Equal((5, 10), (Bag(0).data!.stack, Bag(1).data!.stack));
         Assert.Null(Bag(2).data);

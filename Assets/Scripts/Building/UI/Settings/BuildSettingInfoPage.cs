@@ -9,6 +9,7 @@ using Tovrel.AssetLoading;
 using Tovrel.Building.Cmd;
 using Tovrel.Net;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.UI.Settings;
 
@@ -19,7 +20,6 @@ namespace Tovrel.Building.UI.Settings;
 /// </summary>
 public sealed class BuildSettingInfoPage : BuildSettingSubPage
 {
-    public const ushort LandIconCmd = 336;
     private const string Red = "<color=#FF0000>";
 
     public RawImage? icon;
@@ -248,7 +248,7 @@ public sealed class BuildSettingInfoPage : BuildSettingSubPage
         }
         if (CommandRequests.offlineMode)
             return;
-        Connector.Request(new SerializableObject(), LandIconCmd, __IconPathGot);
+        Connector.Request(new SerializableObject(), (ushort)LandCommand.Icon, __IconPathGot);
     }
 
     private void __IconPathGot(SerializableObject reply)

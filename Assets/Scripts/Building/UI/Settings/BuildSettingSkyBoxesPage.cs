@@ -9,6 +9,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 using Color = Engine.Math.Color;
 using Color32 = Engine.Math.Color32;
 
@@ -21,7 +22,6 @@ namespace Tovrel.Building.UI.Settings;
 /// </summary>
 public sealed class BuildSettingSkyBoxesPage : BuildSettingSubPage
 {
-    public const ushort SkyNotice = 372;
     public const string TintKey = "c#_Color";
 
     public SkyBoxItem? itemTemplate;
@@ -210,7 +210,7 @@ public sealed class BuildSettingSkyBoxesPage : BuildSettingSubPage
     {
         var payload = new SerializableObject();
         payload.Add(key, value);
-        Connector.Notice(payload, SkyNotice);
+        Connector.Notice(payload, (ushort)BuildNotice.Sky);
     }
 
     private void _ShowSliderText()
