@@ -74,6 +74,7 @@ public sealed class SceneServerAdmissionTests : IDisposable
         Assert.All(silent, static s => Assert.True(s.closedAfter >= TimeSpan.FromSeconds(SceneServer.AdmissionSeconds), s.manager.Name + " closed after " + s.closedAfter));
         Assert.Equal(0, honestStops);
         Assert.True(honest.ClientManager.Started && honest.ClientManager.IsAuthenticated);
-        Assert.Contains(_agent.ServerLog, static l => l.Contains("not admitted within", StringComparison.Ordinal));
+        // The server's console lines come through a pipe of their own, so its line may trail the closed sockets.
+        _net.WaitFor(() => _agent.ServerLog.Any(static l => l.Contains("not admitted within", StringComparison.Ordinal)), "the server's line on the closing");
     }
 }
