@@ -46,9 +46,9 @@ public sealed class ItemSalePricePlugin : UIBehaviour, IItemPlugin
         cell.shouldRenderText = false;
         cell.numText?.SceneObject.SetActive(false);
         Transform.SetParent(cell.Transform, false);
-        // Above the selection's fill, as the cell's own count text is, so the selected good's price still reads.
-        if (cell.tipsHighlight is { } highlight)
-            Transform.SetSiblingIndex(highlight.Transform.GetSiblingIndex() + 1);
+        // Above the icon and the selection's fill under it, as the cell's own count text is, so the price still reads.
+        if (cell.icon is { } icon)
+            Transform.SetSiblingIndex(icon.Transform.GetSiblingIndex() + 1);
         SceneObject.SetActive(false);
     }
 

@@ -31,6 +31,19 @@ public abstract class BagIconTests(TipsApp app)
         app.Shot("BagIcons");
     }
 
+    // The highlight and selection are filled boxes: drawn over the icon they hid it.
+    [Fact]
+    public void TheCellWhoseTipsAreOpenDrawsItsIconOverItsHighlight()
+    {
+        app.ResetBag();
+        var potion = app.Cell("Face Potion");
+        app.Tap(potion);
+        Assert.True(potion.tipsHighlight!.ActiveInHierarchy);
+        var icon = potion.icon!.Transform.GetSiblingIndex();
+        Assert.All(new[] { potion.tipsHighlight, potion.selectedImage!, potion.highlight! }, below => Assert.True(below.Transform.GetSiblingIndex() < icon, below.Name + " over the icon"));
+        app.TapBackdrop();
+    }
+
     [Fact]
     public void TheSealDialogOfABoxWithoutAPictureShowsTheBoxsIcon()
     {
