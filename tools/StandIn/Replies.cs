@@ -1,20 +1,21 @@
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.StandIn;
 
 /// <summary>The reply envelope as the servers write it: "code" (0 for success), "msg" and "data".</summary>
 public static class Replies
 {
-    public const int UnknownError = 1;
-    public const int AlreadyExist = 3;
-    public const int NotExist = 4;
-    public const int ArgsError = 6;
-    public const int CmdError = 8;
-    public const int NoAccess = 17;
-    public const int ParseError = 18;
-    public const int PasswordError = 100;
-    public const int TokenExpired = 102;
-    public const int NotExistOrPasswordError = 103;
+    public const int UnknownError = (int)ResultCode.UNKNOWN_ERROR;
+    public const int AlreadyExist = (int)ResultCode.ALREADY_EXIST;
+    public const int NotExist = (int)ResultCode.NOT_EXIST;
+    public const int ArgsError = (int)ResultCode.ARGS_ERROR;
+    public const int CmdError = (int)ResultCode.CMD_ERROR;
+    public const int NoAccess = (int)ResultCode.NO_ACCESS;
+    public const int ParseError = (int)ResultCode.PARSE_ERROR;
+    public const int PasswordError = (int)ResultCode.PASSWORD_ERROR;
+    public const int TokenExpired = (int)ResultCode.TOKEN_EXPIRED;
+    public const int NotExistOrPasswordError = (int)ResultCode.NOT_EXIST_OR_PASSWORD_ERROR;
 
     public static SerializableObject Ok() => _Code(0);
 

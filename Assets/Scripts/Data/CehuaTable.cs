@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data.Table;
 using Tovrel.Net;
 using Tovrel.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Data;
 

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using Engine;
 using Engine.Jobs;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Net;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
 

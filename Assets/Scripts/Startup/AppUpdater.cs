@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
 

@@ -5,6 +5,7 @@ using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI;
 

@@ -1,10 +1,10 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Net;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Data;
 

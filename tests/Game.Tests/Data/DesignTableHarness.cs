@@ -4,6 +4,7 @@ using Tovrel.Net;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Data;
 

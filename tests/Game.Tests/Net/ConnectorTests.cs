@@ -4,6 +4,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
+using Tovrel.WireProtocol;
 using CompressMethod = Tovrel.Net.CompressMethod;
 
 namespace Tovrel.Tests.Net;

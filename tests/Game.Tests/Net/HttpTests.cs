@@ -6,6 +6,7 @@ using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Http;
 using Tovrel.Startup;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 

@@ -4,6 +4,7 @@ using Tovrel.StandIn;
 using Tovrel.Tests.UI;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
@@ -40,7 +41,7 @@ public sealed class RefusalWordsTests : IDisposable
         _hud.Net.Host.Step();
 
         var box = Assert.Single(PageHarness.Live<CsMessageBox>());
-        var key = ResultCodeText.KeyOf(code) ?? ResultCodeText.UnknownKey;
+        var key = ResultCodeKeys.KeyOf(code) ?? ResultCodeKeys.Unknown;
         Assert.True(_tables.GetTable("en", "Common")!.TryGetEntry(key, out var words), "no English words for " + key);
         Assert.Equal(words, box.messageText!.Text);
         var shown = box.SceneObject.GetComponentsInChildren<Engine.UI.TextLabel>().Where(static l => l.IsActiveAndEnabled).Select(ScreenTexts.Shown).ToList();
@@ -56,7 +57,7 @@ public sealed class RefusalWordsTests : IDisposable
     {
         var table = _tables.GetTable(locale, "Common")!;
         var codes = Enum.GetValues<ResultCode>().Where(static c => c != ResultCode.SUCCESS);
-        foreach (var key in codes.Select(static c => ResultCodeText.KeyOf((int)c)!).Append(ResultCodeText.UnknownKey))
+        foreach (var key in codes.Select(static c => ResultCodeKeys.KeyOf((int)c)!).Append(ResultCodeKeys.Unknown))
             Assert.True(table.TryGetEntry(key, out var words) && words.Length > 0 && words != key, locale + " has no words for " + key);
     }
 

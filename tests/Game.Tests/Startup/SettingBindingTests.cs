@@ -3,6 +3,7 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;
 

@@ -5,6 +5,7 @@ using Tovrel.Rendering;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.UI.Setting;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;
 

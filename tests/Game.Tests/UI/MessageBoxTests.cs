@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
 

@@ -31,6 +31,7 @@ using Tovrel.UI.Social;
 using Tovrel.UI.Tips;
 using Tovrel.UI.Touch;
 using Tovrel.UI.Trade;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
 

@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
 

@@ -12,7 +12,6 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class GameServer : IDisposable
 {
-    private const int CmdError = 8;
 
     private readonly TcpListener _listener;
     private readonly Thread _acceptThread;
@@ -99,7 +98,7 @@ public sealed class GameServer : IDisposable
         SerializableObject? reply;
         _requestCounts.AddOrUpdate(context.Cmd, 1, (_, n) => n + 1);
         if (!_commands.TryGetValue(context.Cmd, out var handler))
-            reply = Replies.Fail(CmdError, "unknown command " + context.Cmd);
+            reply = Replies.Fail(Replies.CmdError, "unknown command " + context.Cmd);
         else
             reply = _Guard(context, handler);
         _AfterRequest(context);

@@ -13,11 +13,11 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class ShopBuyCommands
 {
-    public const int SalesChanged = 600;
+    public const int SalesChanged = (int)ResultCode.SALES_CHANGED;
     public const int Withdrawn = 601;
     public const int Repriced = 602;
-    public const int GoldNotEnough = 15;
-    public const int MannaNotEnough = 105;
+    public const int GoldNotEnough = (int)ResultCode.GOLD_NOT_ENOUGH;
+    public const int MannaNotEnough = (int)ResultCode.MANNA_NOT_ENOUGH;
 
     private readonly InventoryCommands _inventory;
     private readonly StandInStore _store;

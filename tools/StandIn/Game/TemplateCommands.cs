@@ -16,7 +16,7 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class TemplateCommands
 {
-    public const int NotEnoughGold = 15;
+    public const int NotEnoughGold = (int)ResultCode.GOLD_NOT_ENOUGH;
     public const long Tower = 1, Locked = 2, Statue = 3, Broken = 4;
     public const long Author = 77;
     public const long StatueModel = 5001;

@@ -20,9 +20,9 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public sealed class TradeCommands
 {
-    public const int RivalCancelled = 5;
-    public const int RivalOffline = 20;
-    public const int RivalLeft = 25;
+    public const int RivalCancelled = (int)ResultCode.CANCELED;
+    public const int RivalOffline = (int)ResultCode.PLAYER_OFFLINE;
+    public const int RivalLeft = (int)ResultCode.PLAYER_LEFT;
     public const int Capacity = 8;
 
     private readonly GameServer _server;
@@ -266,7 +266,7 @@ public sealed class TradeCommands
         _store.SetHero(uid, hero);
         var notice = new SerializableObject();
         notice.Add("gold", gold);
-        _Session(uid)?.SendNotice(106, notice);
+        _Session(uid)?.SendNotice((ushort)PlayerNotice.Gold, notice);
     }
 
     private long _GoldOf(long uid) => _store.GetHero(uid)?.GetInt64KV("gold", 0) ?? 0;

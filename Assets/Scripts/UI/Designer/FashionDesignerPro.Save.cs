@@ -6,6 +6,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Designer;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Login;
 

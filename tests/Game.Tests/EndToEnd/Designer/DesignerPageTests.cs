@@ -6,6 +6,7 @@ using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Designer;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Designer;
 

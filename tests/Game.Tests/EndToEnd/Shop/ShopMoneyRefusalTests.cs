@@ -4,6 +4,7 @@ using Tovrel.Net;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.UI.Shop;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Shop;
 

@@ -11,6 +11,7 @@ using Tovrel.UI;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
 

@@ -1,4 +1,4 @@
-namespace Tovrel.Net;
+namespace Tovrel.WireProtocol;
 
 /// <summary>Result codes carried under "code" in every reply; 0 is success. The names appear in log lines.</summary>
 public enum ResultCode
