@@ -63,10 +63,10 @@ public sealed class StandInClient : IDisposable
     {
         var login = new SerializableObject();
         login.Add("token", token);
-        _Expect(Request(3, login), "login");
+        _Expect(Request((ushort)ConnectionCommand.Login, login), "login");
         var enter = new SerializableObject();
         enter.Add("id", land);
-        _Expect(Request(300, enter), "enter");
+        _Expect(Request((ushort)SceneCommand.Enter, enter), "enter");
     }
 
     public void Dispose()
