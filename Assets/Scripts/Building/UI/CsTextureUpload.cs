@@ -32,6 +32,9 @@ public sealed partial class CsTextureUpload : PicturePage
     // Private until the builder shares one; the choice then holds for the rest of the run.
     private static bool _lastSetShare;
 
+    /// <summary>Back to a fresh run's choice.</summary>
+    internal static void ResetRun() => _lastSetShare = false;
+
     public TextLabel? titleText;
     public AspectRatioFitter? fitter;
     public InputField? nameInput;

@@ -18,9 +18,13 @@ namespace Tovrel.Tests.EndToEnd.Land;
 /// second client; an opaque one goes as a JPEG at its own size. Sharing without a tag is refused, a corrupt file is
 /// reported and changes nothing, and an edit sends the new name without touching the tags.
 /// </summary>
-public abstract class TextureUploadRoad(int width, int height) : TextureLibraryRoad(width, height, _Uploader)
+public abstract class TextureUploadRoad : TextureLibraryRoad
 {
     private readonly List<string> _files = [];
+
+    // Each road starts as a fresh run does, whatever sharing an earlier road chose.
+    private protected TextureUploadRoad(int width, int height)
+        : base(width, height, _Uploader) => CsTextureUpload.ResetRun();
 
     // Uploading takes a builder's level and a bound phone number.
     private static void _Uploader(SerializableObject hero)
@@ -136,6 +140,26 @@ public abstract class TextureUploadRoad(int width, int height) : TextureLibraryR
         _app.RunUntil(() => edit.isDisposed && store.items.Any(i => i.data?.name == "plaster"), "the new name listed");
         var update = Uploads.Requests[^1];
         Assert.Equal(["id", "token", "node", "name", "shared"], update.GetMap()!.Keys.Select(k => k.GetString()));
+    }
+
+    [Fact]
+    public void AFreshRunsFirstDialogStartsPrivateAndItsUploadIsNotShared()
+    {
+        _Cube(null);
+        var store = _UploadedLibrary();
+        _Click(store.uploadButton!);
+        _app.RunUntil(() => _Dialog() != null, "the upload dialog");
+        var dialog = _Dialog()!;
+        _app.Net.Host.Step(3);
+        Assert.False(dialog.shareToggle!.selected);
+
+        FilePicker.FixedPath = _Picture("private_stone", 300, 200, false);
+        _Click(dialog.browseButton!);
+        _app.RunUntil(() => dialog.texture != null, "the picture");
+        _Click(dialog.okButton!);
+        _app.RunUntil(() => dialog.isDisposed && Uploads.Requests.Count == 1, "the upload");
+        Assert.False(Uploads.Requests[0].GetBoolKV("shared", true));
+        Assert.Null(InLandPages.Box());
     }
 
     [Fact]
