@@ -37,6 +37,8 @@ public sealed class BuildStorages
 
     public static long BoxId(long uid) => uid * 100 + 90;
 
+    public static bool IsBox(long containerId) => containerId > 0 && containerId % 100 == 90;
+
     /// <summary>Adds the player's box to the land record, filling its container on the player's first entry.</summary>
     public void AddTo(SerializableObject record, long land, long uid)
     {

@@ -31,11 +31,12 @@ public sealed class InventoryCommands
     private readonly Func<long, int> _gender;
     private long _nextItemId = 5_000_000;
     private int _refuseNext;
+    private Func<long, bool>? _refuseFetch;
 
     public InventoryCommands(GameServer server, Func<long, int>? gender = null)
     {
         _gender = gender ?? (_ => 0);
-        server.Handle((ushort)ItemCommand.Fetch, c => Later(c, _Locked(c, _Fetch), FetchDelay));
+        server.Handle((ushort)ItemCommand.Fetch, _FetchUnlessRefused);
         server.Handle((ushort)ItemCommand.StorageList, c => _Locked(c, (inv, _) => Replies.Ok(_List(inv.Storages))));
         foreach (var cmd in _faultable)
             server.Handle(cmd, _Faulted);
@@ -51,6 +52,12 @@ public sealed class InventoryCommands
 
     /// <summary>Refuses the next changing request of the item screens (this one's and the item actions'), then clears.</summary>
     public void RefuseNext() => Volatile.Write(ref _refuseNext, 1);
+
+    /// <summary>Refuses the next request 200 for a container the test picks, then clears.</summary>
+    public void RefuseFetchOnce(Func<long, bool> container) => Volatile.Write(ref _refuseFetch, container);
+
+    /// <summary>A refusal asked by <see cref="RefuseFetchOnce"/> has not yet been given.</summary>
+    public bool FetchRefusalPending => Volatile.Read(ref _refuseFetch) != null;
 
     /// <summary>Whether this request is the one to refuse.</summary>
     internal bool TakeRefusal() => Interlocked.Exchange(ref _refuseNext, 0) == 1;
@@ -256,6 +263,14 @@ public sealed class InventoryCommands
             default:
                 return _Apply(context);
         }
+    }
+
+    private SerializableObject? _FetchUnlessRefused(CommandContext context)
+    {
+        var refuse = Volatile.Read(ref _refuseFetch);
+        if (refuse != null && refuse(context.Payload.GetInt64KV("id", 0)) && Interlocked.CompareExchange(ref _refuseFetch, null, refuse) == refuse)
+            return Refusal(context.Cmd);
+        return Later(context, _Locked(context, _Fetch), FetchDelay);
     }
 
     /// <summary>The reply sent after the delay (the notices before it are not held); none waits for nothing.</summary>

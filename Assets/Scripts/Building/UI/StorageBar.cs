@@ -33,6 +33,9 @@ public sealed class StorageBar : UIBehaviour
 
     public bool inited => _inited;
 
+    /// <summary>A request 200 is out and not yet answered.</summary>
+    public bool fetching => _fetching;
+
     public long containerId => _id;
 
     public int bufferedCount => _bufferedUpdates.Count;
