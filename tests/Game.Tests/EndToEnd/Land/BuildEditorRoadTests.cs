@@ -29,6 +29,7 @@ public abstract partial class BuildEditorRoad : IDisposable
     private protected readonly LoaderHarness _app;
     private protected readonly SdlEventQueue _input;
     private protected readonly BuildEditor _editor;
+    private const float DoubleClickRest = 0.35f;
     private float _lastLandClick = float.NegativeInfinity;
 
     private protected BuildEditorRoad(int width, int height)
@@ -82,7 +83,11 @@ public abstract partial class BuildEditorRoad : IDisposable
 
     private protected void _ClickOn(UnitRefer node, Vector3 offset)
     {
-        _app.RunUntil(() => Time.unscaledTime - _lastLandClick > 0.35f, "the double-click time past");
+        // The pointer rests out the double-click time in one long frame, not in twenty drawn ones.
+        var rest = DoubleClickRest - (Time.unscaledTime - _lastLandClick);
+        if (rest > 0)
+            _app.Net.Host.Clock.Advance(rest);
+        _app.RunUntil(() => Time.unscaledTime - _lastLandClick > DoubleClickRest, "the double-click time past");
         var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter() + offset);
         _PointAt(p.X, p.Y);
         _input.Click(p.X, p.Y);
