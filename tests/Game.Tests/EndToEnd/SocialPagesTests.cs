@@ -45,7 +45,7 @@ public abstract class SocialPagesTests : IDisposable
         _window = SdlPlatformLayer.Offscreen("social", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 1_000));
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));
         _uid = _app.StoreLogin("alice");
         // A bound account, so the reward pages offer their take buttons.
         _app.GiveHero(_uid, record: hero => hero.Add("binding", 1));
