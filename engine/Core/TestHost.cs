@@ -51,21 +51,25 @@ public sealed class TestHost : IDisposable
     /// <summary>
     /// Steps until <paramref name="condition"/> holds while outside work (sockets, files, other threads) catches up:
     /// bounded in real time rather than frames, a <see cref="TimeoutException"/> naming <paramref name="what"/> after
-    /// <paramref name="limit"/>. With <paramref name="clockStill"/> the frames take no game time.
+    /// <paramref name="limit"/>, and not before <paramref name="minFrames"/> frames ran (on a loaded machine a frame
+    /// may take a second, and what waits on game time needs its frames). With <paramref name="clockStill"/> the frames
+    /// take no game time.
     /// </summary>
-    public void WaitFor(Func<bool> condition, string what, TimeSpan limit, bool clockStill = false)
+    public void WaitFor(Func<bool> condition, string what, TimeSpan limit, bool clockStill = false, int minFrames = 0)
     {
         var frameSeconds = FrameSeconds;
         if (clockStill)
             FrameSeconds = 0;
         var clock = Stopwatch.StartNew();
+        var frames = 0;
         try
         {
             while (!condition())
             {
-                if (clock.Elapsed > limit)
+                if (clock.Elapsed > limit && frames >= minFrames)
                     throw new TimeoutException("Gave up waiting for " + what);
                 Step();
+                frames++;
                 Thread.Yield();
             }
         }

@@ -20,6 +20,18 @@ public sealed class TestHostWaitTests : HostedTest
     }
 
     [Fact]
+    public void APastLimitStillRunsTheFramesAskedFor()
+    {
+        var checks = 0;
+
+        Host.WaitFor(() => ++checks > 50, "fifty frames", TimeSpan.Zero, minFrames: 50);
+
+        Assert.Equal(51, checks);
+        Assert.Throws<TimeoutException>(() => Host.WaitFor(() => ++checks > 200, "two hundred frames", TimeSpan.Zero, minFrames: 100));
+        Assert.Equal(152, checks);
+    }
+
+    [Fact]
     public void GivesUpAfterTheLimitNamingWhatItWaitedFor()
     {
         var e = Assert.Throws<TimeoutException>(() => Host.WaitFor(() => false, "nothing", TimeSpan.FromMilliseconds(20), clockStill: true));

@@ -19,6 +19,8 @@ namespace Tovrel.Tests.Net;
 internal sealed class NetHarness : IDisposable
 {
     private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(30);
+    // Five seconds of game time: a wait with the clock running gets them however slowly the frames come.
+    private const int GameTimeFrames = 300;
 
     private readonly string _dataFolder;
     private readonly string _cacheFolder;
@@ -77,9 +79,9 @@ internal sealed class NetHarness : IDisposable
         Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true);
 
     /// <summary>
-    /// As <see cref="WaitFor"/> with the clock running: for what needs game time too, as a pause between asks. While a
-    /// request or a connect is out the clock keeps behind real time (<see cref="ReplyPace"/>); a test that wants a
-    /// time-out moves the clock itself.
+    /// As <see cref="WaitFor"/> with the clock running, and never fewer than 300 frames before it gives up: for what
+    /// needs game time too, as a pause between asks or a flash that ends. While a request or a connect is out the
+    /// clock keeps behind real time (<see cref="ReplyPace"/>); a test that wants a time-out moves the clock itself.
     /// </summary>
     public void RunUntil(Func<bool> condition, string what)
     {
@@ -93,7 +95,7 @@ internal sealed class NetHarness : IDisposable
                     return true;
                 Host.FrameSeconds = pace.Next(Connector.pendingRequestCount > 0 || Connector.isConnecting);
                 return false;
-            }, what, _ioLimit);
+            }, what, _ioLimit, minFrames: GameTimeFrames);
         }
         finally
         {

@@ -137,7 +137,7 @@ internal sealed class LoaderHarness : IDisposable
         "land " + SceneManager.Current?.id + ", entering " + SceneManager.IsInEnterProgress + ", unit loads "
         + SceneManager.loadUnitQueueCount + "; " + string.Join(" | ", Net.Logs.Lines.TakeLast(8).Select(l => l.text));
 
-    /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; 30 s of real time at most.</summary>
+    /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; gives up after 30 s of real time once 300 frames ran.</summary>
     public void RunUntil(Func<bool> condition, string what) => Net.RunUntil(condition, what);
 
     public static bool Shown(Component c) => c.SceneObject.ActiveInHierarchy;
