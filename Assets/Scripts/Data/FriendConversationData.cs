@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Data;
 
@@ -80,10 +79,11 @@ public sealed class FriendConversationData : IComparable
         return map;
     }
 
-    public static FriendConversationData Decode(in SerializableObject map)
+    /// <summary>The stored form back; the friend's object comes from <paramref name="players"/>.</summary>
+    public static FriendConversationData Decode(in SerializableObject map, IKnownPlayers players)
     {
         var record = map.Get("player");
-        var player = DataManager.ConversationManager.GetCreatePlayerData(record.GetInt64KV("id", 0), record);
+        var player = players.GetCreatePlayerData(record.GetInt64KV("id", 0), record);
         var conversation = new FriendConversationData(player, false)
         {
             unreadCount = map.GetInt32KV("unreadCount", 0),

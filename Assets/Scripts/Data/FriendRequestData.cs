@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Data;
 
@@ -11,13 +10,13 @@ public enum FriendRequestState
     Expired = 3,
 }
 
-/// <summary>One received friend request.</summary>
-public sealed class FriendRequestData(SerializableObject record)
+/// <summary>One received friend request; its sender's object comes from <paramref name="players"/>.</summary>
+public sealed class FriendRequestData(SerializableObject record, IKnownPlayers players)
 {
     private readonly SerializableObject _so = record;
     private PlayerData? _pd;
 
-    public PlayerData player => _pd ??= DataManager.FriendRequestManager.GetCreatePlayerData(id, _so);
+    public PlayerData player => _pd ??= players.GetCreatePlayerData(id, _so);
 
     public long id => _so.GetInt64KV("id", 0);
 

@@ -1,7 +1,6 @@
 using Engine;
 using HashidsNet;
 using Quimbel.ShareLib;
-using Tovrel.UI.Designer;
 
 namespace Tovrel.Data;
 
@@ -34,7 +33,6 @@ public sealed partial class ItemData
     private readonly SerializableObject _def;
     private List<ItemData>? _containedItems;
     public readonly BoolChangedEvent changeEvent = new();
-    private ItemWorkspace? _workspace;
     public bool isOpened;
     private float _expireFrom;
 
@@ -94,12 +92,6 @@ public sealed partial class ItemData
         if (changeEvent.ListenerCount > 0)
             changeEvent.Invoke(reloadIcon);
     }
-
-    public ItemWorkspace workspace => _workspace ??= new ItemWorkspace();
-
-    public bool isInWorkspace => _workspace != null;
-
-    public void ClearWorkspace() => _workspace = null;
 
     public void SetTradeId(long tid) => tradeId = tid;
 

@@ -1,8 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI.Land;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Data;
@@ -111,12 +109,12 @@ public sealed class LandData : SceneDataBase
             comment = new MessageData(messageRecord, 0);
     }
 
-    public bool IsOwnedByHero() => owner != null && owner.id == DataManager.Hero.id;
+    public bool IsOwnedByHero() => owner != null && owner.id == HeroCircle.Hero.id;
 
     public void AddHeroToBuilders()
     {
-        if (!ContainsBuilder(DataManager.Hero.id))
-            _builders.Insert(0, DataManager.Hero);
+        if (!ContainsBuilder(HeroCircle.Hero.id))
+            _builders.Insert(0, HeroCircle.Hero);
     }
 
     public bool ContainsResident(long playerId) => _residents.Exists(p => p.id == playerId);

@@ -4,8 +4,6 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Player;
 using Tovrel.Player.Body;
-using Tovrel.UI;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Data;
 
@@ -40,11 +38,6 @@ public sealed partial class PlayerData
     public bool isBadgeDesigner => (badge & 4) != 0;
 
     public bool isBadgeBuilder => (badge & 8) != 0;
-
-    /// <summary>The badge glyphs, drawn as icons of the icon font.</summary>
-    public string badgeStr => (isBadgeVip ? UIStyle.EMOJI_VIP : "") + (isBadgeDesigner ? UIStyle.EMOJI_DESIGNER : "") + (isBadgeBuilder ? UIStyle.EMOJI_BUILDER : "");
-
-    public string nameAndBadges => name + badgeStr;
 
     public int GetBadgeDays(BadgeType badgeType)
     {
@@ -114,7 +107,7 @@ public sealed partial class PlayerData
     private bool _Permits(string key) => _so.Get(SETTING).GetInt32KV(key, PermitAnyone) switch
     {
         PermitAnyone => true,
-        PermitFriends => DataManager.IsFriend(id),
+        PermitFriends => HeroCircle.IsFriend(id),
         _ => false,
     };
 

@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.UI.Inventory;
 
 namespace Tovrel.Data;
 

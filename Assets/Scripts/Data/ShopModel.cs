@@ -1,6 +1,5 @@
 using Engine;
 using Quimbel.ShareLib;
-using Tovrel.UI.Shop;
 
 namespace Tovrel.Data;
 

@@ -1,4 +1,5 @@
 using Tovrel.Data;
+using Tovrel.UI;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Data;

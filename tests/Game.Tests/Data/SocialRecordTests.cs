@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Data;
@@ -192,11 +191,11 @@ public sealed class SocialRecordTests : IDisposable
 
         var map = conversation.Encode();
         Assert.False(record.Has("cache_expired_time"));
-        var back = FriendConversationData.Decode(map);
+        var back = FriendConversationData.Decode(map, DataManager.ConversationManager);
         Assert.Equal((21L, 2, 9L, "x"), (back.id, back.unreadCount, back.time, back.lastWords));
-        Assert.Same(back.player, FriendConversationData.Decode(map).player);
+        Assert.Same(back.player, FriendConversationData.Decode(map, DataManager.ConversationManager).player);
 
-        var sorted = new[] { 5L, 9, 7 }.Select(t => FriendConversationData.Decode(Rows.Map(("time", t)))).ToList();
+        var sorted = new[] { 5L, 9, 7 }.Select(t => FriendConversationData.Decode(Rows.Map(("time", t)), DataManager.ConversationManager)).ToList();
         sorted.Sort();
         Assert.Equal([9L, 7, 5], sorted.Select(c => c.time));
     }
@@ -204,7 +203,7 @@ public sealed class SocialRecordTests : IDisposable
     [Fact]
     public void AFriendRequestIsPendingUntilAnswered()
     {
-        var request = new FriendRequestData(Rows.Map(("id", 31), ("name", "req"), ("comment", "hi")));
+        var request = new FriendRequestData(Rows.Map(("id", 31), ("name", "req"), ("comment", "hi")), DataManager.FriendRequestManager);
         Assert.Equal((FriendRequestState.Pending, "req", "hi"), (request.state, request.name, request.comment));
         Assert.Same(request.player, request.player);
         request.SetState(FriendRequestState.Accepted);

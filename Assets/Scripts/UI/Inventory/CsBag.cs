@@ -94,7 +94,7 @@ public sealed class CsBag : UIBehaviour, IFullScreenWindow, IBagMonopoly
 
     protected override void OnDisable() => SceneManager.RemoveFullScreenWindow(this);
 
-    private void _ShowLeft(Data.ItemContainer? shown, Data.ItemContainer? hidden)
+    private void _ShowLeft(ItemContainer? shown, ItemContainer? hidden)
     {
         hidden?.SetVisible(false, TabAnimSeconds);
         shown?.SetVisible(true, TabAnimSeconds);

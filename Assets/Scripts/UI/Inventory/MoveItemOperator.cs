@@ -1,5 +1,4 @@
 using Engine;
-using Tovrel.Data;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;

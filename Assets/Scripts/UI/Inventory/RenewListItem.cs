@@ -1,6 +1,7 @@
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Data;
 
 namespace Tovrel.UI.Inventory;
 

@@ -2,7 +2,6 @@ using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Land;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Mail;

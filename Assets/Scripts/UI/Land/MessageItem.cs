@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.UI.Skin;
 
 namespace Tovrel.UI.Land;

@@ -1,6 +1,5 @@
 using Engine.UI;
 using Tovrel.Data;
-using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Land;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Tovrel.Data;
 using Tovrel.UI.Inventory;
 
 namespace Tovrel.UI.Shop;

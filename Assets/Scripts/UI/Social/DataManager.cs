@@ -20,9 +20,9 @@ public static partial class DataManager
 {
     private static bool _inited;
 
-    public static PlayerData Hero { get; internal set; } = new();
+    public static PlayerData Hero { get => HeroCircle.Hero; internal set => HeroCircle.Hero = value; }
 
-    public static PlayerList Friends { get; } = new();
+    public static PlayerList Friends => HeroCircle.Friends;
 
     public static PlayerList Blacklist { get; } = new();
 
@@ -118,7 +118,7 @@ public static partial class DataManager
         return saved;
     }
 
-    public static bool IsFriend(long playerId) => Friends.Contains(playerId);
+    public static bool IsFriend(long playerId) => HeroCircle.IsFriend(playerId);
 
     /// <summary>The known record of the map's "id", or a new one made from the whole map and kept nowhere.</summary>
     public static PlayerData GetCreatePlayerData(SerializableObject record) =>

@@ -65,7 +65,7 @@ public sealed class FriendConversationManager : KnownPlayerService
         file.Unpack(bytes);
         foreach (var map in file.GetArrayKV("conversations") ?? [])
         {
-            var conversation = FriendConversationData.Decode(map);
+            var conversation = FriendConversationData.Decode(map, this);
             _map.Add(conversation.id, conversation);
             list.list.Add(conversation);
         }

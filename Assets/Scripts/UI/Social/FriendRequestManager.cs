@@ -39,7 +39,7 @@ public sealed class FriendRequestManager : KnownPlayerService
     /// </summary>
     public void AddRequest(SerializableObject record)
     {
-        var request = new FriendRequestData(record);
+        var request = new FriendRequestData(record, this);
         foreach (var older in list.Where(r => r.id == request.id && r.state == FriendRequestState.Pending).ToArray())
             list.Remove(older);
         list.Add(request, 0);
@@ -98,7 +98,7 @@ public sealed class FriendRequestManager : KnownPlayerService
             return;
         }
         foreach (var record in reply.GetDataArray() ?? [])
-            list.Add(new FriendRequestData(record));
+            list.Add(new FriendRequestData(record, this));
         _CountPending();
     }
 

@@ -8,7 +8,7 @@ namespace Tovrel.UI.Social;
 /// players in the land, the other services' players), else the object this service made for the id before, else a
 /// new one from the record, kept for the rest of the run.
 /// </summary>
-public abstract class KnownPlayerService
+public abstract class KnownPlayerService : IKnownPlayers
 {
     private readonly Dictionary<long, PlayerData> _players = [];
 

@@ -1,3 +1,5 @@
+using Tovrel.Data;
+
 namespace Tovrel.UI.Social;
 
 /// <summary>The land directory's eight lists, one per <see cref="SceneIndexType"/>, each with its page size and lifetime.</summary>

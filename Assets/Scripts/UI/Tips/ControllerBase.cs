@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.UI.Inventory;
 
 namespace Tovrel.UI.Tips;
 

@@ -9,6 +9,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
+using Tovrel.UI.Designer;
 using Tovrel.UI.Friends;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
@@ -183,7 +184,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         chatToggle!.SetSelected(false, false);
     }
 
-    public bool IsSelectable(ItemCell it) => it.data is { isBind: false, isInWorkspace: false };
+    public bool IsSelectable(ItemCell it) => it.data is { isBind: false } item && !item.isInWorkspace;
 
     public bool IsSelected(ItemCell it) => _mySelectedItems.Contains(it);
 

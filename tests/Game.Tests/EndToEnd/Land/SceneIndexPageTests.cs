@@ -3,6 +3,7 @@ using Engine;
 using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
@@ -12,7 +13,6 @@ using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Land;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

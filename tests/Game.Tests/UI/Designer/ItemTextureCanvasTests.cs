@@ -137,7 +137,7 @@ public sealed class ItemTextureCanvasTests : IDisposable
         _Stroke(at, at + new Vector2(60, 0));
         Assert.True(_BlueOnWindow(at + new Vector2(30, 0)), "the 2D stroke shows on the canvas");
         Assert.True(_item!.workspace.textureModified);
-        Assert.False(_item.workspace.iconValid);
+        Assert.False(_item!.workspace.iconValid);
 
         _Keys(KeyCode.Z);
         _net.WaitFor(() => !canvas.isUndoing, "the undo");

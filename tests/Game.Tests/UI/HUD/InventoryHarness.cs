@@ -1,4 +1,3 @@
-using Tovrel.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;

@@ -1,6 +1,6 @@
-using Tovrel.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.UI;
+using Tovrel.UI.Inventory;
 
 namespace Tovrel.Tests.UI.HUD;
 

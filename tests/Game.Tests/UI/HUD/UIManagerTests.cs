@@ -1,6 +1,5 @@
 using Engine;
 using Quimbel.ShareLib;
-using Tovrel.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Chat;

@@ -1,3 +1,4 @@
+using Tovrel.Data;
 using Tovrel.UI.Inventory;
 
 namespace Tovrel.Tests.UI.Tips;

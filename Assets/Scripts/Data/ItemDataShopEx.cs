@@ -1,7 +1,6 @@
 using Quimbel.ShareLib;
-using Tovrel.Data;
 
-namespace Tovrel.UI.Shop;
+namespace Tovrel.Data;
 
 /// <summary>
 /// The shop's in-cart fields, kept in the item's own record so that every view of the item shows them: the count,

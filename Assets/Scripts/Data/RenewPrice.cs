@@ -1,4 +1,4 @@
-namespace Tovrel.UI.Inventory;
+namespace Tovrel.Data;
 
 /// <summary>One renewal option of a land or a plugin: its days, the full price and the price charged, in gold.</summary>
 public sealed class RenewPrice

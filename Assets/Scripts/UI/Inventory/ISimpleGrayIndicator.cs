@@ -1,6 +1,4 @@
-using Tovrel.UI.Inventory;
-
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 public interface ISimpleGrayIndicator
 {

@@ -1,10 +1,10 @@
 using Engine;
 using Engine.Tweening;
 using Quimbel.ShareLib;
-using Tovrel.UI.Inventory;
+using Tovrel.Data;
 using Tovrel.WireProtocol;
 
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 /// <summary>
 /// A fixed grid of item cells bound to a container item (bag, equipment, storage, shop, an opened box, mail

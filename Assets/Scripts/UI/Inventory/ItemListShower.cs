@@ -1,6 +1,6 @@
-using Tovrel.UI.Inventory;
+using Tovrel.Data;
 
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 /// <summary>A read-only strip of item cells showing a list in order.</summary>
 public sealed class ItemListShower

@@ -1,7 +1,7 @@
 using Quimbel.ShareLib;
-using Tovrel.UI.Inventory;
+using Tovrel.Data;
 
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 /// <summary>A grid of item cells bound to a container item.</summary>
 public interface IItemContainer : IVisibleContainer

@@ -1,6 +1,4 @@
-using Tovrel.UI.Inventory;
-
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 /// <summary>What a choosing screen (trade, item chooser) lets the player pick among a container's cells.</summary>
 public interface IItemSelector

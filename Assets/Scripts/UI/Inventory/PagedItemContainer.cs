@@ -1,8 +1,8 @@
 using Engine;
 using Quimbel.ShareLib;
-using Tovrel.UI.Inventory;
+using Tovrel.Data;
 
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 /// <summary>
 /// A grid that shows one page of a longer list: positions are absolute, page p shows positions p × capacity to

@@ -1,4 +1,4 @@
-namespace Tovrel.UI.Social;
+namespace Tovrel.Data;
 
 /// <summary>The land directory's lists.</summary>
 public enum SceneIndexType

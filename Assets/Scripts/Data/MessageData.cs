@@ -1,7 +1,6 @@
 using Quimbel.ShareLib;
-using Tovrel.Data;
 
-namespace Tovrel.UI.Land;
+namespace Tovrel.Data;
 
 /// <summary>
 /// One message of a land's message board, with its commentator: a root message (parent 0) or an answer in its

@@ -1,11 +1,11 @@
 using System.Collections;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.UI.Inventory;
 using Tovrel.WireProtocol;
 
-namespace Tovrel.Data;
+namespace Tovrel.UI.Inventory;
 
 /// <summary>
 /// The server-backed grid in which a cell's index is the item's position. The bag, equipment, storage and other
