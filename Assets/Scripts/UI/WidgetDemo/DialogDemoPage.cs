@@ -1,5 +1,6 @@
 using Engine.Templates;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.UI.Skin;
 
@@ -23,20 +24,22 @@ public sealed class DialogDemoPage : UIBehaviour
     public TiledVector3Stepper? vector;
     public ColorButton[] swatches = [];
     public ColorInputButton? colorInput;
+    public Button? closeButton;
 
     public static DialogDemoPage Show() => TemplateLoader.Instantiate(Path).GetComponent<DialogDemoPage>()!;
 
     protected override void Start()
     {
-        title!.SetTitle("Numbers and colours");
-        warning!.SetText("Names are 2 to 12 characters.");
+        closeButton!.OnClick.AddListener(() => Destroy(SceneObject));
+        title!.SetTitle(LocalizationUtils.Common("devDialogDemoTitle"));
+        warning!.SetText(LocalizationUtils.Common("devDialogDemoWarning"));
         intStepper!.SetMinMax(0, 100, 42);
         floatStepper!.SetMinMax(0, 10, 2.5f, false);
         floatStepper.SetUnit(0.1f);
-        widthTile!.label!.Text = "Width";
+        widthTile!.label!.Text = LocalizationUtils.Common("devDialogDemoWidth");
         widthTile.tile!.model.SetMinMaxUnit(0, 500, 1);
         widthTile.tile.model.SetValue(120, false);
-        heightTile!.label!.Text = "Height";
+        heightTile!.label!.Text = LocalizationUtils.Common("devDialogDemoHeight");
         heightTile.tile!.SetModel(floatStepper.model);
         vector!.SetValue(1, 2.5f, -3, false);
         string[] colours = ["Accent", "Gold", "Danger", "Manna"];

@@ -38,6 +38,7 @@ public sealed class PreviewDemoPage : UIBehaviour
     public AutoScroller? log;
     public TextLabel? logLine;
     public RawImageLoaderPro? picture;
+    public Button? closeButton;
 
     private string? _picturePath;
     private RenderTexture? _target;
@@ -56,6 +57,7 @@ public sealed class PreviewDemoPage : UIBehaviour
 
     protected override void Start()
     {
+        closeButton!.OnClick.AddListener(() => Destroy(SceneObject));
         _BuildPreview();
         popup?.TryShow(false);
         badge?.SetValue(7);

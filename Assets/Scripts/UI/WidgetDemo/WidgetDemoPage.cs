@@ -19,6 +19,7 @@ public sealed class WidgetDemoPage : UIBehaviour
     public ImageStateColorTint? pressedTint;
     public StateButton? stateButton;
     public XButton? disabledButton;
+    public Button? closeButton;
 
     public FastListView<string, WidgetDemoRow>? fastList { get; private set; }
 
@@ -30,6 +31,7 @@ public sealed class WidgetDemoPage : UIBehaviour
 
     protected override void Start()
     {
+        closeButton!.OnClick.AddListener(() => Destroy(SceneObject));
         if (rowTemplate != null)
         {
             fastList = new FastListView<string, WidgetDemoRow>(rowTemplate, selectable: true);
