@@ -147,9 +147,10 @@ public sealed class RenderPipeline : IDisposable
     {
         var filters = (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering);
         _Cull(data);
-        _SetLights();
+        var main = Light.MainLightFor(data.Camera.CullingMask);
+        _SetLights(main, data.Camera.CullingMask);
         _context.Begin(data, target, viewport, output, outputViewport);
-        Renderer.Setup(data, Features, Light.MainLight);
+        Renderer.Setup(data, Features, main);
         // A feature may have jittered the projection while setting up.
         _context.ResetViewProjection();
         if (Renderer.MainLightShadowPass.Light is null)
@@ -202,10 +203,9 @@ public sealed class RenderPipeline : IDisposable
         }
     }
 
-    private void _SetLights()
+    private void _SetLights(Light? main, int cameraMask)
     {
         Shader.SetGlobalColor(_ambientId, AmbientColor);
-        var main = Light.MainLight;
         Shader.SetGlobalColor(_mainLightColorId, main is null ? Color.Black : _Radiance(main));
         Shader.SetGlobalVector(_mainLightDirectionId, new Vector4(main?.Transform.Forward ?? Vector3.UnitZ, 0f));
         var count = 0;
@@ -213,7 +213,7 @@ public sealed class RenderPipeline : IDisposable
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light.Type == LightType.Directional || count == MaxAdditionalLights)
+            if (light.Type == LightType.Directional || !light.Lights(cameraMask) || count == MaxAdditionalLights)
                 continue;
             var c = _Radiance(light);
             _lightPositions[count] = new Vector4(light.Transform.Position, light.Range);

@@ -49,6 +49,7 @@ public sealed class AvatarRenderToUI
             ? AvatarManager.Ins.CreateBoyStructureAnim(layer)
             : AvatarManager.Ins.CreateGirlStructureAnim(layer);
         Init(mirror, source, structure, animation, true);
+        _KeepToLayer(mirror, layer);
         orbit?.Init(MirrorSpot + new Vector3(0, AvatarPreviewPane.LookHeight, 0));
         orbit?.SetRotateTarget(structure.SceneObject);
     }
@@ -145,6 +146,17 @@ public sealed class AvatarRenderToUI
         if (_mirror)
             EngineObject.Destroy(_mirror!.SceneObject);
         _mirror = null;
+    }
+
+    // The mirror's camera draws the mirror's layer alone, lit by the rig's own light from in front: the land's sun
+    // shines from wherever the land puts it, often from behind the body as the mirror's camera sees it.
+    private static void _KeepToLayer(HeroMirrorRender mirror, int layer)
+    {
+        if (layer < 0)
+            return;
+        if (mirror.mirrorCamera is { } camera)
+            camera.CullingMask = 1 << layer;
+        PreviewRigLight.Add(mirror.Transform, "-Mirror Light-", layer);
     }
 
     private void __AutoHide()

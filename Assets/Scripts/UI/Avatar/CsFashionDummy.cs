@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
@@ -21,7 +20,6 @@ public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
     public const float LookHeight = 0.8f;
     public const float NudeDistance = 3.85f;
     public const float OrbitVerticalOffset = -0.086f;
-    public const float LightPitch = 30, LightYaw = 25, LightIntensity = 1.15f;
 
     public TextLabel? titleText;
     public RectTransform? bagParent;
@@ -102,19 +100,8 @@ public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
         if (preview.mouseOrbit is { } orbit)
             orbit.verticalOffset = OrbitVerticalOffset;
         preview.SetLoading(loading);
-        _AddLight(preview.uiHero.Transform);
+        PreviewRigLight.Add(preview.uiHero.Transform, "-Mannequin Light-", Layers.NameToLayer(TipsDressPreview.FittingRoomLayer));
         _preview = preview;
-    }
-
-    // The page covers the land, whose sun does not reach the preview: the rig brings a light of its own, from in front
-    // and above, which goes with the rig.
-    private static void _AddLight(Transform rig)
-    {
-        var light = new SceneObject("-Mannequin Light-");
-        light.Transform.SetParent(rig, false);
-        light.Transform.LocalRotation = Rotations.Euler(LightPitch, LightYaw, 0);
-        var lamp = light.AddComponent<Light>();
-        (lamp.Intensity, lamp.Shadows) = (LightIntensity, false);
     }
 
     private void _Dress() => _preview?.ShowItems(_modelContainer!.GetItems());
