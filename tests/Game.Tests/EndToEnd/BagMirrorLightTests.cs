@@ -10,50 +10,46 @@ using Tovrel.UI.HUD;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The bag's hero mirror in Pine Hill, whose sun shines from behind the mirror's view of the body: the hero wears the
+/// The bag's hero mirror in Pine Hill, whose sun shines from behind the mirror's view of the body, and in Harbour: the hero wears the
 /// starter outfit, the bag opens from the HUD's bag button, and the mirror's picture shows the red shirt lit from the
 /// front, near the shirt's own colour.
 /// </summary>
 public sealed class BagMirrorLightTests : IDisposable
 {
-    private const long Land = 1002;
-
     // The shirt's texture is (200, 30, 30); lit from in front its red stays well up, lit from behind it goes dark.
     private const int LitRed = 130;
 
-    private readonly SdlPlatformLayer _window;
-    private readonly LoaderHarness _app;
-    private readonly PageDriver _pages;
+    private SdlPlatformLayer? _window;
+    private LoaderHarness? _app;
 
-    public BagMirrorLightTests()
-    {
-        PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("bag mirror", 1280, 720);
-        _app = new LoaderHarness(_window);
-        _pages = new PageDriver(_app.Net.Host, _window, 1280, 720);
-    }
+    public static TheoryData<long, int, int> Lands => new() { { 1002, 1280, 720 }, { 1001, 1920, 1080 } };
 
     public void Dispose()
     {
-        _app.Dispose();
-        _window.Dispose();
+        _app?.Dispose();
+        _window?.Dispose();
     }
 
-    [Fact]
-    public void TheMirrorShowsTheShirtLitFromTheFrontInPineHill()
+    [Theory]
+    [MemberData(nameof(Lands))]
+    public void TheMirrorShowsTheShirtLitFromTheFront(long land, int width, int height)
     {
-        _app.EnterLand(Land, uid =>
+        PageHarness.UseRepoAssets();
+        _window = SdlPlatformLayer.Offscreen("bag mirror", width, height);
+        _app = new LoaderHarness(_window);
+        var pages = new PageDriver(_app.Net.Host, _window, width, height);
+        _app.EnterLand(land, uid =>
         {
             _app.GiveHero(uid, record: h => h.Add("inventory", InventoryCommands.NewInventory(uid)));
             _app.Net.StandIn.Inventory.SetItems(uid, InventoryCommands.EquipId(uid), StarterOutfit.Items(uid).GetArray()!);
         });
         _app.RunUntil(() => UIManager.csHUD is { IsVisible: true }, "the HUD");
-        _pages.Click(UIManager.csHUD!.GetComponentInChildren<HUDBagButton>()!);
+        pages.Click(UIManager.csHUD!.GetComponentInChildren<HUDBagButton>()!);
         _app.RunUntil(() => UIManager.csBag is { IsVisible: true } bag && bag.heroImage?.Texture is RenderTexture, "the bag and its mirror");
         var texture = (RenderTexture)UIManager.csBag!.heroImage!.Texture!;
         var red = 0;
         _app.RunUntil(() => (red = _ShirtRed(texture.ReadPixels())) >= LitRed, "the shirt lit in the mirror");
-        _pages.Shot("BagMirrorPineHill");
+        pages.Shot("BagMirror" + land);
         Assert.InRange(red, LitRed, 255);
     }
 
