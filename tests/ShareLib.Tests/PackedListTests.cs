@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Quimbel.ShareLib.Tests;
 
 /// <summary>A packed list read element by element against the same bytes unpacked at once.</summary>
@@ -17,6 +15,9 @@ public sealed class PackedListTests
 
     private static byte[] _List(int count) =>
         new SerializableObject(Enumerable.Range(0, count).Select(_Map).ToArray()).Pack().bytes;
+
+    private static SerializableObject.PackedList? _Read(byte[] packed, List<string>? told = null) =>
+        SerializableObject.PackedList.TryRead(packed, message => told?.Add(message));
 
     private static string[] _Elements(IEnumerable<SerializableObject> list) =>
         list.Select(e => Hex.Of(e.Pack().bytes)).ToArray();
@@ -43,7 +44,7 @@ public sealed class PackedListTests
     [MemberData(nameof(Lists))]
     public void ElementsAreThoseOfTheWholeUnpack(string _, byte[] packed)
     {
-        var list = SerializableObject.PackedList.TryRead(packed)!;
+        var list = _Read(packed)!;
 
         var expected = _Unpacked(packed);
         Assert.Equal(expected, _Elements(list));
@@ -56,7 +57,7 @@ public sealed class PackedListTests
     [Fact]
     public void TheRefilledWalkKeepsOneMapAndLeavesTheValuesItHandedOut()
     {
-        var list = SerializableObject.PackedList.TryRead(_List(40))!;
+        var list = _Read(_List(40))!;
         var kept = new List<SerializableObject>();
         var maps = new HashSet<object>(ReferenceEqualityComparer.Instance);
 
@@ -81,7 +82,7 @@ public sealed class PackedListTests
 
     [Theory]
     [MemberData(nameof(NoLists))]
-    public void AnotherValueIsNoList(byte[] packed) => Assert.Null(SerializableObject.PackedList.TryRead(packed));
+    public void AnotherValueIsNoList(byte[] packed) => Assert.Null(_Read(packed));
 
     public static TheoryData<string, byte[]> Damaged => new()
     {
@@ -93,27 +94,28 @@ public sealed class PackedListTests
     [Theory]
     [MemberData(nameof(Damaged))]
     public void ADamagedStructureFailsWhenTheListIsRead(string _, byte[] packed) =>
-        Assert.IsType<InvalidDataException>(Record.Exception(() => SerializableObject.PackedList.TryRead(packed)), exactMatch: false);
+        Assert.IsType<InvalidDataException>(Record.Exception(() => _Read(packed)), exactMatch: false);
 
     [Fact]
-    public void AnElementThatDoesNotUnpackIsLoggedAndReadAsInvalidAndTheNextFollows()
+    public void AnElementThatDoesNotUnpackIsToldAndReadAsInvalidAndTheNextFollows()
     {
-        using var log = new LogCapture();
+        var told = new List<string>();
         // [5, {"t": 1, "t": 2}, "x"]
-        var list = SerializableObject.PackedList.TryRead(Hex.Parse("30 A3 45 C2 81 74 41 81 74 42 81 78"))!;
+        var list = _Read(Hex.Parse("30 A3 45 C2 81 74 41 81 74 42 81 78"), told)!;
 
         var elements = list.ToArray();
         var refilled = list.Refilled().Select(e => (e.type, e.GetString())).ToArray();
 
         Assert.Equal((5L, SerializableObject.Type.Invalid, "x"), (elements[0].GetInt64(0), elements[1].type, elements[2].GetString()));
         Assert.Equal([(SerializableObject.Type.Int, "5"), (SerializableObject.Type.Invalid, ""), (SerializableObject.Type.String, "x")], refilled);
-        Assert.Contains(log.lines, l => l.level == LogLevel.Error && l.message.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
+        // Each walk tells of it once.
+        Assert.Equal(2, told.Count);
+        Assert.All(told, m => Assert.StartsWith("Element 1 of a packed list does not unpack", m, StringComparison.Ordinal));
     }
 
     [Fact]
     public void EveryMutantReadsAsTheWholeUnpackOrFailsAsItDoes()
     {
-        using var log = new LogCapture();
         var packed = _List(60);
         var random = new Random(5);
 
@@ -130,7 +132,7 @@ public sealed class PackedListTests
     {
         var whole = new SerializableObject();
         var wholeError = Record.Exception(() => whole.Unpack(packed));
-        var listError = Record.Exception(() => SerializableObject.PackedList.TryRead(packed));
+        var listError = Record.Exception(() => _Read(packed));
         if (listError != null)
         {
             // The walk refuses only a structure that unpacking refuses too.
@@ -140,7 +142,7 @@ public sealed class PackedListTests
         }
         if (wholeError != null)
             return;
-        var list = SerializableObject.PackedList.TryRead(packed);
+        var list = _Read(packed);
         Assert.Equal(whole.type == SerializableObject.Type.Array, list != null);
         if (list != null)
             Assert.Equal(_Elements(whole.GetArray()!), _Elements(list));

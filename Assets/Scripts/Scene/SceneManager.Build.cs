@@ -43,7 +43,7 @@ public sealed partial class SceneManager
                 throw new IOException("no bytes");
             var inflated = FileUtils.TryDecompress(bytes, 0, -1);
             Log.Info("Loaded bytes " + bytes.Length + " -> " + inflated.Length);
-            si.InsertBuild(SerializableObject.PackedList.TryRead(inflated) ?? throw new InvalidDataException("no unit list"));
+            si.InsertBuild(SerializableObject.PackedList.TryRead(inflated, Log.Error) ?? throw new InvalidDataException("no unit list"));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -171,7 +171,7 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         byte[] packed = [0x30, 0xA3, .. _Box(1, Vector3.Zero, default).Pack().bytes[1..], 0xC2, 0x81, 0x74, 0x41, 0x81, 0x74, 0x42,
             .. _Box(4, Vector3.Zero, default).Pack().bytes[1..]];
 
-        _Run(manager.DecodeInitBuilds(SerializableObject.PackedList.TryRead(packed), false));
+        _Run(manager.DecodeInitBuilds(SerializableObject.PackedList.TryRead(packed, Log.Error), false));
 
         Assert.Equal((2, 1), (manager.unitCount, manager.failedCount));
         Assert.True(manager.TryGet(4, out _, false));

@@ -55,7 +55,7 @@ internal static class LandFixture
 
     /// <summary>The info maps of a build file, left packed; none when it holds no list.</summary>
     public static IReadOnlyCollection<SerializableObject> Packed(byte[] file) =>
-        SerializableObject.PackedList.TryRead(FileUtils.TryDecompress(file, 0, -1)) ?? (IReadOnlyCollection<SerializableObject>)[];
+        SerializableObject.PackedList.TryRead(FileUtils.TryDecompress(file, 0, -1), Engine.Log.Error) ?? (IReadOnlyCollection<SerializableObject>)[];
 
     /// <summary>The info maps of a build file, all unpacked.</summary>
     public static IReadOnlyList<SerializableObject> Unpack(byte[] file)

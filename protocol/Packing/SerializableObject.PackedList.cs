@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 
 namespace Quimbel.ShareLib;
 
@@ -15,12 +14,14 @@ public partial struct SerializableObject
         private readonly byte[] _data;
         private readonly int _first;
         private readonly bool _legacy;
+        private readonly Action<string> _onBadElement;
 
-        private PackedList(byte[] data, int first, bool legacy, int count)
+        private PackedList(byte[] data, int first, bool legacy, int count, Action<string> onBadElement)
         {
             _data = data;
             _first = first;
             _legacy = legacy;
+            _onBadElement = onBadElement;
             Count = count;
         }
 
@@ -28,9 +29,10 @@ public partial struct SerializableObject
 
         /// <summary>
         /// The list that <paramref name="packed"/> holds (with or without header), or null when it holds another
-        /// value. Fails with <see cref="InvalidDataException"/> where unpacking would fail on the structure.
+        /// value. Fails with <see cref="InvalidDataException"/> where unpacking would fail on the structure. An element
+        /// that does not unpack is told to <paramref name="onBadElement"/> (the caller's log) when it is walked.
         /// </summary>
-        public static PackedList? TryRead(byte[] packed)
+        public static PackedList? TryRead(byte[] packed, Action<string> onBadElement)
         {
             var position = 0;
             var version = _ReadVersion(packed, ref position);
@@ -40,11 +42,11 @@ public partial struct SerializableObject
                 return null;
             var decoder = new Decoder(packed, position + 1, version < 0, 1);
             var count = decoder.SkipElements(packed[position]);
-            return new PackedList(packed, position + 1, version < 0, count);
+            return new PackedList(packed, position + 1, version < 0, count, onBadElement);
         }
 
         /// <summary>
-        /// The elements in order. One whose content fails to unpack (a repeated map key) is logged and read as
+        /// The elements in order. One whose content fails to unpack (a repeated map key) is told and read as
         /// <see cref="Invalid"/>; the walk goes on with the next.
         /// </summary>
         public IEnumerator<SerializableObject> GetEnumerator()
@@ -91,7 +93,7 @@ public partial struct SerializableObject
             }
             catch (Exception e) when (e is ArgumentException or InvalidDataException)
             {
-                Log.Error("Element " + index + " of a packed list does not unpack: " + e.Message);
+                _onBadElement("Element " + index + " of a packed list does not unpack: " + e.Message);
             }
             finally
             {
