@@ -101,6 +101,48 @@ public abstract class DesignerStampRoad<TApp> : IClassFixture<TApp>, IDisposable
     }
 
     [Fact]
+    public void TheValuePedalOpensTheTypedEntryWhoseOkPutsTheStampAtTheTypedCentimetres()
+    {
+        var page = _OpenLoaded();
+        var stamp = page.previewPane!.stampHandler!;
+        _app.WaitFor(() => stamp.initiateButton!.SceneObject.ActiveInHierarchy, "the stamp button");
+        using var sdl = new SdlEventQueue(_app.Window);
+        _app.SdlClick(sdl, stamp.initiateButton!);
+        var pedal = stamp.vector3Pedal!;
+        _app.WaitFor(() => stamp.stamping && pedal.SceneObject.ActiveInHierarchy, "the value pedal");
+        var target = stamp.target!.Transform;
+        var from = target.LocalPosition;
+        Assert.Equal(StampOperatorBase.GetM2CmString(from), pedal.text);
+
+        _app.SdlClick(sdl, pedal);
+        var dialog = _app.Page<CsInputVector3>();
+        _app.App.Net.Host.Step(2);
+        _app.Shot("DesignerStampValues");
+        Assert.Equal("", dialog.titleText!.Text);
+        Assert.Equal(from * 100, new Vector3(dialog.xStepper!.value, dialog.yStepper!.value, dialog.zStepper!.value));
+
+        var x = dialog.xStepper.inputText!;
+        _app.SdlClick(sdl, x);
+        _app.WaitFor(() => x.IsFocused, "the x field focused");
+        sdl.Key(Engine.Input.KeyCode.LeftControl, true);
+        _app.App.Net.Host.Step();
+        sdl.Tap(Engine.Input.KeyCode.A);
+        _app.App.Net.Host.Step();
+        sdl.Key(Engine.Input.KeyCode.LeftControl, false);
+        sdl.Text("12.5");
+        _app.App.Net.Host.Step(2);
+        sdl.Tap(Engine.Input.KeyCode.Return);
+        _app.WaitFor(() => dialog.xStepper.value == 12.5f, "the typed x");
+        _app.SdlClick(sdl, dialog.okButton!);
+        _app.WaitFor(() => !dialog, "the typed entry closed");
+
+        Assert.Equal(new Vector3(0.125f, from.Y, from.Z), target.LocalPosition);
+        Assert.Equal(StampOperatorBase.GetM2CmString(target.LocalPosition), pedal.text);
+        Assert.StartsWith("12.5\n", pedal.text, StringComparison.Ordinal);
+        Assert.True(stamp.stamping, "still stamping, to apply or cancel");
+    }
+
+    [Fact]
     public void WhileStampingTheStampToolbarStandsForThePaintStripAndItsSettingsHaveNoSize()
     {
         var page = _OpenLoaded();

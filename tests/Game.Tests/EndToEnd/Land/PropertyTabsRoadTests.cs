@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
@@ -37,6 +38,39 @@ public abstract partial class BuildEditorPictures
         Assert.Equal("-\n100\n0", tabs.positionEditor.valueText.Text);
         _ShootTabs("Mixed");
         ScreenTexts.AssertNone("UI/Building/UnitEditorTabs");
+    }
+
+    [Fact]
+    public void EachTransformTabsTypedEntryButtonOpensTheVectorDialogOnTheSelectionsValues()
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        _ClickOn(box);
+        _app.RunUntil(() => _editor.editorTabs!.SceneObject.ActiveSelf, "the tabs");
+        var tabs = _editor.editorTabs!;
+        (int Tab, Engine.UI.Button Button, string Title, Vector3 Value)[] roads =
+        [
+            (0, tabs.positionEditor!.dialogButton!, "position", box.position.GetVector3()),
+            (1, tabs.rotationEditor!.dialogButton!, "rotation", box.rotation.GetVector3()),
+            (2, tabs.sizeEditor!.dialogButton!, "size", box.size.GetVector3()),
+            (3, tabs.size2Editor!.dialogButton!, "size", box.size.GetVector3()),
+            (3, tabs.size2Editor.dialogPosButton!, "position", box.position.GetVector3()),
+        ];
+        var sent = _Transforms();
+        foreach (var (tab, button, title, value) in roads)
+        {
+            _ShowTab(tab);
+            _Click(button);
+            _app.RunUntil(() => PageHarness.Live<CsInputVector3>().Length > 0, "the " + title + " dialog of tab " + tab);
+            var dialog = PageHarness.Live<CsInputVector3>()[0];
+            _app.Net.Host.Step(2);
+            Assert.Equal(LocalizationUtils.Builder(title), dialog.titleText!.Text);
+            Assert.Equal(value, new Vector3(dialog.xStepper!.value, dialog.yStepper!.value, dialog.zStepper!.value));
+            if (tab == 1)
+                _Shot("BuildRotationDialog");
+            _Click(dialog.cancelButton!);
+            _app.RunUntil(() => PageHarness.Live<CsInputVector3>().Length == 0, "the " + title + " dialog cancelled");
+        }
+        Assert.Equal(sent, _Transforms());
     }
 
     private void _ShootTabs(string what)

@@ -119,6 +119,15 @@ public class TipsApp : IDisposable
 
     public void Drag(Component from, Component to) => _pages.Drag(from, to);
 
+    /// <summary>A left click at the widget's centre pushed into SDL's queue, as the system sends a mouse's.</summary>
+    public void SdlClick(SdlEventQueue sdl, Component widget)
+    {
+        App.Net.Host.Step();
+        var at = Engine.UI.TestPointer.CenterOf(widget);
+        sdl.Click(at.X, at.Y);
+        App.Net.Host.Step(3);
+    }
+
     /// <summary>Presses a tips button, opening the more list first when the button sits in it.</summary>
     public void Press(TipsButton button)
     {

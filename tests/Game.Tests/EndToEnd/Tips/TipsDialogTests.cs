@@ -109,13 +109,7 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         Assert.Equal([15, -1, -1], _app.Items.Of((ushort)ShopCommand.SalePrice).Select(p => p.GetInt32KV("salePrice", 0)));
     }
 
-    private void _SdlClick(SdlEventQueue sdl, Component widget)
-    {
-        _app.App.Net.Host.Step();
-        var at = Engine.UI.TestPointer.CenterOf(widget);
-        sdl.Click(at.X, at.Y);
-        _app.App.Net.Host.Step(3);
-    }
+    private void _SdlClick(SdlEventQueue sdl, Component widget) => _app.SdlClick(sdl, widget);
 
     // A press on one widget, the pointer moved to the other in short steps and let go there, a frame apart; once the
     // target has come to rest (a pane scales in as it opens).
