@@ -31,22 +31,19 @@ public static partial class GPUDrivenCore
         private const string ResetDrawArgumentsKernel = "ResetDrawArguments";
 
         private readonly (GraphicsBuffer? buffer, int version)[] _streamSources = new (GraphicsBuffer?, int)[MaxStreamSources];
+        private readonly StreamIndexList?[] _indexLists = new StreamIndexList?[2];
         private GraphicsBuffer? _drawVertexBuffer;
-        private GraphicsBuffer? _drawIndexBuffer;
         private GraphicsBuffer? _drawTriangleBuffer;
-        private GraphicsBuffer? _drawStreamArgsBuffer;
         private GraphicsBuffer? _executedList;
         private GraphicsBuffer? _executedCounter;
-        private GraphicsBuffer? _streamQuad;
-        private int _executedVersion;
-        private CulledView _executedView;
-        private int _streamIndicesVersion;
+        // Per index list (the view's culling, the depth pyramid's): what its last execution culled.
+        private readonly int[] _executedVersions = new int[2];
+        private readonly CulledView[] _executedViews = new CulledView[2];
+        private int _executedSlot;
         private int _indexListsWritten;
         private int _streamSourceCount;
-        private bool _streamKeptOrder;
-        private TriangleCulling? _streamCulling;
         private bool _drawsFromStream;
-        private bool _streamSplit;
+        private StreamIndexList? _preparedList;
         private StreamTriangleCuller? _culler;
         private int _streamWrites;
         private int _cullerRead = -1;
@@ -69,13 +66,13 @@ public static partial class GPUDrivenCore
         /// Whether the last index list holds the triangles of untextured faces apart, drawn by the arguments at
         /// <see cref="SecondDrawArgumentsOffset"/> from the list's second half.
         /// </summary>
-        public bool drawStreamSplit => _streamSplit;
+        public bool drawStreamSplit => _preparedList?.split ?? false;
 
-        /// <summary>How many times the index kernel has written the stream's index list: a still view reuses the last one.</summary>
+        /// <summary>How many times the stream's index lists have been written: a still view reuses the last ones.</summary>
         public int indexListsWritten => _indexListsWritten;
 
         /// <summary>The draw stream's vertex records, index list and draw arguments as last prepared; none before.</summary>
-        public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _drawIndexBuffer, _drawStreamArgsBuffer);
+        public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _preparedList?.indices, _preparedList?.arguments);
 
         /// <summary>Per mapping entry, the bits of its triangles that cover anything, as the vertex kernel marked them; none before.</summary>
         public GraphicsBuffer? drawTriangles => _drawTriangleBuffer;
@@ -122,54 +119,61 @@ public static partial class GPUDrivenCore
             var split = splitUntextured && !keepOrder;
             // A split list's second half holds the untextured faces' triangles.
             var half = numClusters * quad.Count;
-            if (RenderUtils.CreateGpuBufferIfLess(ref _drawIndexBuffer, splitUntextured ? half * 2 : half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
-                written || _streamIndicesVersion != _executedVersion || _streamQuad != quad || _streamKeptOrder != keepOrder || _streamCulling != culling ||
-                _streamSplit != split)
+            var list = _indexLists[_executedSlot] ??= new StreamIndexList();
+            var stale = RenderUtils.CreateGpuBufferIfLess(ref list.indices, splitUntextured ? half * 2 : half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
+                !list.WrittenFrom(_streamWrites, quad, keepOrder, culling, split);
+            if (stale || list.executedVersion != _executedVersions[_executedSlot])
             {
-                (_streamIndicesVersion, _streamQuad, _streamKeptOrder, _streamCulling, _streamSplit) = (_executedVersion, quad, keepOrder, culling, split);
-                _indexListsWritten++;
+                list.Written(_executedVersions[_executedSlot], _streamWrites, quad, keepOrder, culling, split);
                 shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
                 shader.SetInt(SPLIT_UNTEXTURED, split ? 1 : 0);
                 shader.SetInt(SECOND_FIRST, split ? half : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
-                _drawStreamArgsBuffer ??= RenderUtils.CreateComputeBuffer(10, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                list.arguments ??= RenderUtils.CreateComputeBuffer(10, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                var rewritten = true;
                 if (culling is { } view && !keepOrder && _CullsOnWorkers(shader, stride))
-                    _WriteIndicesOnWorkers(quad, view, split, half, perCluster);
+                    rewritten = _WriteIndicesOnWorkers(list, stale, quad, view, split, half, perCluster);
                 else
-                    _DispatchIndexKernel(shader, indexKernel, quad);
+                    _DispatchIndexKernel(shader, indexKernel, quad, list);
+                if (rewritten)
+                    _indexListsWritten++;
             }
-            stream = (_drawVertexBuffer!, _drawIndexBuffer!, _drawStreamArgsBuffer!);
+            _preparedList = list;
+            stream = (_drawVertexBuffer!, list.indices!, list.arguments!);
             _drawsFromStream = true;
             return true;
         }
 
-        private void _DispatchIndexKernel(ComputeShader shader, int indexKernel, GraphicsBuffer quad)
+        private void _DispatchIndexKernel(ComputeShader shader, int indexKernel, GraphicsBuffer quad, StreamIndexList list)
         {
+            list.ForgetVisible();
             // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
             if (shader.HasKernel(ResetDrawArgumentsKernel))
             {
                 var reset = shader.FindKernel(ResetDrawArgumentsKernel);
-                shader.SetBuffer(reset, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer!);
+                shader.SetBuffer(reset, DRAW_INDIRECT_ARGS_BUFFER, list.arguments!);
                 shader.Dispatch(reset, 1, 1, 1);
             }
             shader.SetBuffer(indexKernel, COUNTER_BUFFER, _executedCounter!);
             shader.SetBuffer(indexKernel, CLUSTER_MAPPING_INDEX_BUFFER, _executedList!);
             shader.SetBuffer(indexKernel, QUAD_INDEX_BUFFER, quad);
-            shader.SetBuffer(indexKernel, RW_DRAW_INDEX_BUFFER, _drawIndexBuffer!);
+            shader.SetBuffer(indexKernel, RW_DRAW_INDEX_BUFFER, list.indices!);
             // A kind's index kernel may read the records to leave out flat triangles (so new records make a
             // new index list).
             shader.SetBuffer(indexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
-            shader.SetBuffer(indexKernel, DRAW_INDIRECT_ARGS_BUFFER, _drawStreamArgsBuffer!);
+            shader.SetBuffer(indexKernel, DRAW_INDIRECT_ARGS_BUFFER, list.arguments!);
             shader.Dispatch(indexKernel, _Groups(numClusters, DrawIndexGroupSize), 1, 1);
         }
 
-        // On a software rasterizer the geometry kind's culled list is written by the job workers from a copy of the
-        // stream's positions, taken again after each write of the stream.
+        // On a software rasterizer the geometry kind's culled list is written by the job workers.
         private static bool _CullsOnWorkers(ComputeShader shader, int stride) =>
             cullTrianglesOnWorkers && stride == GeometryStreamStride && shader.Name == GPUDrivenManager.GeometryStreamShaderName &&
             RenderUtils.softwareRasterizer.Length > 0;
 
-        private void _WriteIndicesOnWorkers(GraphicsBuffer quad, TriangleCulling culling, bool split, int half, int perCluster)
+        // The workers write from a copy of the stream's positions, taken again after each write of the stream. A list culled by the depth pyramid is
+        // written again only when its visible clusters differ from those it was written from (a still camera's
+        // pyramid keeps them); false when the list was kept.
+        private bool _WriteIndicesOnWorkers(StreamIndexList list, bool stale, GraphicsBuffer quad, TriangleCulling culling, bool split, int half, int perCluster)
         {
             _culler ??= new StreamTriangleCuller();
             if (_cullerRead != _streamWrites || _culler.entries != numClusters)
@@ -177,26 +181,32 @@ public static partial class GPUDrivenCore
                 _culler.Read(_drawVertexBuffer!, _drawTriangleBuffer!, numClusters, perCluster);
                 _cullerRead = _streamWrites;
             }
+            var same = list.SameVisible(_culler.ReadVisible(_executedCounter!, _executedList!), numClusters);
+            if (same && !stale)
+                return false;
             if (_cullerQuad != quad)
             {
                 Span<uint> corners = stackalloc uint[2];
                 quad.GetData(corners);
                 (_cullerQuad, _cullerReversed) = (quad, corners[1] != 1);
             }
-            _culler.Write(_executedCounter!, _executedList!, _drawIndexBuffer!, _drawStreamArgsBuffer!, culling, quad.Count, _cullerReversed, split, half);
+            _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half);
+            return true;
         }
 
         // The visible list and counter an execution leaves for the draws that follow it (a reset between cascades
         // forgets the current ones before the draw). Culling the same tables in the same view without the depth
-        // pyramid finds the same clusters, so the index list written from the last one still serves.
+        // pyramid finds the same clusters, so the index list written from the last one still serves; the list a
+        // depth pyramid culled is kept apart, so the view's own stays current while both cull each frame.
         private void _KeepExecuted(ref ExecuteParameters p)
         {
+            _executedSlot = _culledWithHiz ? 1 : 0;
             if (_drawDataDirty)
             {
                 var view = new CulledView(_tablesVersion, p.viewMatrix, p.projMatrix, _sortMethod);
-                if (_culledWithHiz || view != _executedView)
-                    _executedVersion++;
-                _executedView = _culledWithHiz ? default : view;
+                if (_culledWithHiz || view != _executedViews[_executedSlot])
+                    _executedVersions[_executedSlot]++;
+                _executedViews[_executedSlot] = _culledWithHiz ? default : view;
             }
             (_executedList, _executedCounter) = (_curClusterMappingIndexBuffer, _counterBuffers[_curCounterBufferIndex]);
         }
@@ -231,12 +241,11 @@ public static partial class GPUDrivenCore
         private void _ReleaseDrawStream()
         {
             RenderUtils.Release(ref _drawVertexBuffer);
-            RenderUtils.Release(ref _drawIndexBuffer);
             RenderUtils.Release(ref _drawTriangleBuffer);
-            RenderUtils.Release(ref _drawStreamArgsBuffer);
-            (_executedList, _executedCounter, _streamQuad, _streamSourceCount, _drawsFromStream, _streamCulling) = (null, null, null, 0, false, null);
+            foreach (var list in _indexLists)
+                list?.Release();
+            (_executedList, _executedCounter, _streamSourceCount, _drawsFromStream, _preparedList) = (null, null, 0, false, null);
             (_culler, _cullerRead, _cullerQuad) = (null, -1, null);
-            _streamSplit = false;
             Array.Clear(_streamSources);
         }
 

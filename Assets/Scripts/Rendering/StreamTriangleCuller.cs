@@ -84,15 +84,8 @@ public sealed class StreamTriangleCuller : IJobParallelFor
         (_entries, _perCluster) = (entries, perCluster);
     }
 
-    /// <summary>
-    /// Writes the index list of the visible clusters (<paramref name="counter"/>'s count of
-    /// <paramref name="visible"/>) in the draw's <paramref name="culling"/> into <paramref name="indices"/>, the
-    /// untextured faces' triangles from <paramref name="secondFirst"/> on when <paramref name="split"/>, and the
-    /// arguments of both draws. <paramref name="indexCount"/> is the quad list's length, <paramref name="reversed"/>
-    /// its winding.
-    /// </summary>
-    public void Write(GraphicsBuffer counter, GraphicsBuffer visible, GraphicsBuffer indices, GraphicsBuffer arguments,
-        GPUDrivenCore.QueueRenderer.TriangleCulling culling, int indexCount, bool reversed, bool split, int secondFirst)
+    /// <summary>The visible clusters' mapping entries: <paramref name="counter"/>'s count of <paramref name="visible"/>.</summary>
+    public ReadOnlySpan<uint> ReadVisible(GraphicsBuffer counter, GraphicsBuffer visible)
     {
         Span<uint> count = stackalloc uint[1];
         counter.GetData(count);
@@ -101,6 +94,19 @@ public sealed class StreamTriangleCuller : IJobParallelFor
         _Grow(ref _kept, n);
         _Grow(ref _keptUntextured, n);
         visible.GetData<uint>(_visible.AsSpan(0, n));
+        return _visible.AsSpan(0, n);
+    }
+
+    /// <summary>
+    /// Writes the index list of the visible clusters last read by <see cref="ReadVisible"/> in the draw's
+    /// <paramref name="culling"/> into <paramref name="indices"/>, the untextured faces' triangles from
+    /// <paramref name="secondFirst"/> on when <paramref name="split"/>, and the arguments of both draws.
+    /// <paramref name="indexCount"/> is the quad list's length, <paramref name="reversed"/> its winding.
+    /// </summary>
+    public void Write(GraphicsBuffer indices, GraphicsBuffer arguments, GPUDrivenCore.QueueRenderer.TriangleCulling culling, int indexCount,
+        bool reversed, bool split, int secondFirst)
+    {
+        var n = _count;
         _triangleMask = indexCount >= 96 ? 0xffffffffu : (1u << (indexCount / 3)) - 1u;
         (_reversed, _split, _viewProjection, _half, _backFaces) = (reversed, split, culling.viewProjection, culling.viewportHalfSize, culling.backFaces);
         var grid = GPUDrivenCore.QueueRenderer.TriangleCulling.SampleGrid(culling.samples);

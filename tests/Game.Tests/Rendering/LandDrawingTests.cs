@@ -96,10 +96,20 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(differing <= Width * Height / 2000, $"the primed picture differs in {differing} pixels, within {_DifferingBox(plain, primed)}");
     }
 
-    [Fact]
-    public void Land_1001_in_a_still_view_keeps_its_index_lists_and_draws_what_newly_written_lists_draw()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Land_1001_in_a_still_view_keeps_its_index_lists_and_draws_what_newly_written_lists_draw(bool depthPyramid)
     {
         var camera = _StillLandView();
+        if (depthPyramid)
+        {
+            // A depth pre-pass, then the colour pass culled by the pyramid of its depth: each frame culls twice.
+            var renderer = camera.GetComponent<TovrelRenderer>()!;
+            (renderer.preDepthMode, renderer.hizCullingMode) = (TovrelRenderer.PreDepthMode.Enabled, TovrelRenderer.HizCullingMode.Enabled);
+            _app.Net.Host.Step(2);
+            Assert.Contains(_StillQueues(), q => q.queueRenderer.cullingStep == QueueRenderer.CullingStep.Hiz);
+        }
         _app.Net.Host.Step(2);
         var written = _IndexListsWritten();
         var first = _window.ReadFrame();
@@ -471,7 +481,8 @@ public sealed class LandDrawingTests : IDisposable
             {
                 var culler = new StreamTriangleCuller();
                 culler.Read(vertices, drawn, n, 64);
-                culler.Write(counter, visible, indices, arguments, culling, quad.Count, false, false, 0);
+                culler.ReadVisible(counter, visible);
+                culler.Write(indices, arguments, culling, quad.Count, false, false, 0);
             }
             else
                 _RunIndexKernel(culling, quad, counter, visible, indices, drawn, vertices, arguments, n);
