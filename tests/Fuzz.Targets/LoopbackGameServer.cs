@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -43,10 +43,9 @@ internal sealed class LoopbackGameServer
     // Read whole before hanging up: a close with unread bytes resets the connection and drops the input in flight.
     private static void _SkipKeyExchange(Socket server)
     {
-        Span<byte> header = stackalloc byte[4];
+        Span<byte> header = stackalloc byte[FrameHeader.Length];
         _Receive(server, header);
-        var length = 7 + (int)(BinaryPrimitives.ReadUInt32LittleEndian(header) & 0x0FFFFFFF);
-        _Receive(server, new byte[length]);
+        _Receive(server, new byte[FrameHeader.Read(header).BodyLength]);
     }
 
     private static void _Receive(Socket server, Span<byte> into)

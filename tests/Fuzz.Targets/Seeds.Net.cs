@@ -19,13 +19,13 @@ internal static partial class Seeds
         notice.Add("n", 1);
         var time = new SerializableObject();
         time.Add("time", 1_700_000_000_000L);
-        yield return ("Frames", "exchange-reply", ServerFrames.Build(ServerFrames.Response, 0, 1, exchange));
+        yield return ("Frames", "exchange-reply", ServerFrames.Build(MessageType.Response, 0, 1, exchange));
         yield return ("Frames", "notices", [
-            .. ServerFrames.Build(ServerFrames.Notice, 42, 0, notice),
-            .. ServerFrames.Build(ServerFrames.Notice, (ushort)ConnectionNotice.Heartbeat, 0, time),
-            .. ServerFrames.Build(ServerFrames.Request, 510, 9, notice)]);
-        yield return ("Frames", "zlib-notice", ServerFrames.Build(ServerFrames.Notice, 509, 0, _Big(record)));
-        yield return ("Frames", "fail-reply", ServerFrames.Build(ServerFrames.Response, 0, 1, Replies.Fail(Replies.TokenExpired, "token expired")));
+            .. ServerFrames.Build(MessageType.Notice, 42, 0, notice),
+            .. ServerFrames.Build(MessageType.Notice, (ushort)ConnectionNotice.Heartbeat, 0, time),
+            .. ServerFrames.Build(MessageType.Request, 510, 9, notice)]);
+        yield return ("Frames", "zlib-notice", ServerFrames.Build(MessageType.Notice, 509, 0, _Big(record)));
+        yield return ("Frames", "fail-reply", ServerFrames.Build(MessageType.Response, 0, 1, Replies.Fail(Replies.TokenExpired, "token expired")));
         yield return ("HttpReply", "ok", _RawHttp(new HttpReply(200, Replies.Ok(record).Pack().bytes)));
         yield return ("HttpReply", "not-found", _RawHttp(HttpReply.NotFound()));
         yield return ("Download", "ok", _RawHttp(new HttpReply(200, FileUtils.CompressZstd(record.Pack().GetSpan(), -1f))));

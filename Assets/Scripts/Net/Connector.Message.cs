@@ -1,3 +1,5 @@
+using Tovrel.WireProtocol;
+
 namespace Tovrel.Net;
 
 public sealed partial class Connector
@@ -10,15 +12,8 @@ public sealed partial class Connector
         public CompressMethod compressMethod;
 
         /// <summary>The body length: the type's fixed fields and the payload.</summary>
-        public readonly int Length => FixedLength(type) + dataLength;
+        public readonly int Length => FrameHeader.FixedLength(type) + dataLength;
 
         public void Reset() => dataLength = 0;
-
-        public static int FixedLength(MessageType type) => type switch
-        {
-            MessageType.Notice => 2,
-            MessageType.Request => 7,
-            _ => 5,
-        };
     }
 }

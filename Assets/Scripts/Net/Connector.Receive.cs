@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using Engine;
@@ -10,7 +9,7 @@ namespace Tovrel.Net;
 public sealed partial class Connector
 {
     /// <summary>A header announcing a longer payload is a protocol error: the connection closes before anything is allocated.</summary>
-    public const int MaxReceivePayload = 16 * 1024 * 1024;
+    public const int MaxReceivePayload = FrameHeader.MaxAcceptedPayload;
 
     private const int LogReplyBelow = 40960;
     private const int CopiedListeners = 5;
@@ -63,18 +62,17 @@ public sealed partial class Connector
             return n;
         _headerFill = 0;
         _message.Reset();
-        var header = BinaryPrimitives.ReadUInt32LittleEndian(raw);
-        var type = (int)(header >> 30);
-        var dataLength = (int)(header & 0x0FFFFFFF);
-        if (type == 3 || dataLength > MaxReceivePayload)
+        var header = FrameHeader.Read(raw);
+        var dataLength = header.PayloadLength;
+        if (!header.HasValidType || dataLength > MaxReceivePayload)
         {
             // The stream cannot be resynchronised after a bad header: the rest of it is not parsed.
-            Log.Error(type == 3 ? "Unknown message type received : 3" : "Frame too long received : " + dataLength);
+            Log.Error(!header.HasValidType ? "Unknown message type received : 3" : "Frame too long received : " + dataLength);
             Close(true);
             return n;
         }
-        _message.type = (MessageType)type;
-        _message.compressMethod = (CompressMethod)((header >> 28) & 3);
+        _message.type = header.Type;
+        _message.compressMethod = (CompressMethod)header.Compression;
         _message.dataLength = dataLength;
         var length = (ulong)_message.Length;
         if (_recvBuffer.capacity < length)

@@ -1,22 +1,19 @@
-using System.Buffers.Binary;
 using System.Net.Sockets;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Net;
 
 public sealed partial class Connector
 {
-    private const int HeaderLength = 4;
-    private const int AutoCompressAbove = 1400;
+    private const int HeaderLength = FrameHeader.Length;
     private const int LogJsonBelow = 1024;
 
     // Main thread only, as all sending is: one deflater and one output array serve every frame.
     private static readonly ZlibDeflater _deflater = new(FileUtils.ZlibDefaultLevel);
     private static byte[] _zipped = [];
 
-    /// <summary>The 28-bit length field of the header cannot describe more.</summary>
-    public const int MaxPayloadLength = (1 << 28) - 1;
 
     /// <summary>Sends a request and registers it; its callback gets exactly one result: the reply, TIME_OUT or CLOSED.</summary>
     public static ConnectorYield Request(SerializableObject data, ushort cmd, Action<SerializableObject>? handler = null,
@@ -136,8 +133,8 @@ public sealed partial class Connector
         var start = buffer.position;
         data.Pack(ref buffer);
         var payload = (int)(buffer.length - start);
-        var compression = 0;
-        if (cm == CompressMethod.Zip || (cm == CompressMethod.Auto && buffer.length > AutoCompressAbove))
+        var compression = FrameHeader.NoCompression;
+        if (cm == CompressMethod.Zip || (cm == CompressMethod.Auto && buffer.length > FrameHeader.CompressAbove))
         {
             // Kept only when smaller, so the deflater may stop as soon as it reaches the packed size.
             var size = _deflater.Compress(buffer.GetSpan(start, (ulong)payload), ref _zipped, payload - 1);
@@ -146,10 +143,10 @@ public sealed partial class Connector
                 _zipped.AsSpan(0, size).CopyTo(buffer.GetSpan(start, (ulong)size));
                 buffer.SetLengthAndPosition(start + (ulong)size, start + (ulong)size);
                 payload = size;
-                compression = 1;
+                compression = FrameHeader.Zlib;
             }
         }
-        if (payload > MaxPayloadLength)
+        if (payload > FrameHeader.MaxPayloadLength)
             throw new ArgumentException("Payload of " + payload + " bytes does not fit a frame", nameof(data));
         _WriteHeader(ref buffer, type, compression, payload);
     }
@@ -185,11 +182,8 @@ public sealed partial class Connector
         return ref buffer;
     }
 
-    private static void _WriteHeader(ref ByteArray buffer, MessageType type, int compression, int payload)
-    {
-        var header = (uint)type << 30 | (uint)compression << 28 | (uint)payload;
-        BinaryPrimitives.WriteUInt32LittleEndian(buffer.GetSpan(0, HeaderLength), header);
-    }
+    private static void _WriteHeader(ref ByteArray buffer, MessageType type, int compression, int payload) =>
+        new FrameHeader(type, compression, payload).Write(buffer.GetSpan(0, HeaderLength));
 
     // The low five bytes of the id, little-endian.
     private static void _WriteId(ref ByteArray buffer, long rid)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.WireProtocol;
 using CompressMethod = Tovrel.Net.CompressMethod;
 
 namespace Tovrel.Tests.Net;

@@ -347,13 +347,13 @@ public sealed class EditCommands : IDisposable
     private void _SendTo(GameSession session, ushort cmd, SerializableObject echo)
     {
         lock (_echoLock)
-            _fanOut.ToSession(session, ServerFrames.Build(ServerFrames.Notice, cmd, 0, echo));
+            _fanOut.ToSession(session, ServerFrames.Build(MessageType.Notice, cmd, 0, echo));
     }
 
     // Packed once for the whole land, under the echo lock; the fan-out keeps the order and each session enciphers
     // its own copy.
     private void _Send(long land, ushort cmd, SerializableObject echo, GameSession? except = null) =>
-        _fanOut.ToLand(land, ServerFrames.Build(ServerFrames.Notice, cmd, 0, echo), except);
+        _fanOut.ToLand(land, ServerFrames.Build(MessageType.Notice, cmd, 0, echo), except);
 
     public void Dispose() => _fanOut.Dispose();
 }

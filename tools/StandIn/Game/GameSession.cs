@@ -89,11 +89,11 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void SendNotice(ushort cmd, SerializableObject? payload) => _Send(ServerFrames.Notice, cmd, 0, payload);
+    public void SendNotice(ushort cmd, SerializableObject? payload) => _Send(MessageType.Notice, cmd, 0, payload);
 
-    public void SendRequest(ushort cmd, long rid, SerializableObject payload) => _Send(ServerFrames.Request, cmd, rid, payload);
+    public void SendRequest(ushort cmd, long rid, SerializableObject payload) => _Send(MessageType.Request, cmd, rid, payload);
 
-    public void SendResponse(long rid, SerializableObject reply) => _Send(ServerFrames.Response, 0, rid, reply);
+    public void SendResponse(long rid, SerializableObject reply) => _Send(MessageType.Response, 0, rid, reply);
 
     /// <summary>A whole frame built in the clear (<see cref="ServerFrames.Build"/>), never changed after: one build serves many sessions.</summary>
     public void SendFrame(byte[] frame)
@@ -158,13 +158,10 @@ public sealed class GameSession : IDisposable
     {
         if (!_ReadAll(_header))
             return false;
-        var h = BinaryPrimitives.ReadUInt32LittleEndian(_header);
-        var type = (int)(h >> 30);
-        var compression = (int)(h >> 28) & 3;
-        var length = (int)(h & 0x0FFFFFFF);
-        if (type == 3 || length > ServerFrames.MaxPayload)
-            throw new InvalidDataException("bad frame header " + h.ToString("X8"));
-        var size = ServerFrames.FixedLength(type) + length;
+        var header = FrameHeader.Read(_header);
+        if (!header.HasValidType || header.PayloadLength > FrameHeader.MaxAcceptedPayload)
+            throw new InvalidDataException("bad frame header " + Convert.ToHexString(_header));
+        var size = header.BodyLength;
         var body = (size <= _body.Length ? _body : new byte[size]).AsSpan(0, size);
         if (!_ReadAll(body))
             return false;
@@ -174,46 +171,33 @@ public sealed class GameSession : IDisposable
                 _rawFrames.Add([.. _header, .. body]);
         }
         _recvArc4?.Decrypt(body);
-        _Dispatch(type, compression, body);
+        _Dispatch(header, body);
         return true;
     }
 
-    private void _Dispatch(int type, int compression, ReadOnlySpan<byte> body)
+    private void _Dispatch(FrameHeader header, ReadOnlySpan<byte> body)
     {
-        var fixedLength = ServerFrames.FixedLength(type);
-        var payload = _Unpack(body[fixedLength..], compression);
-        switch (type)
+        var payload = ServerFrames.Unpack(body[FrameHeader.FixedLength(header.Type)..], header.Compression);
+        switch (header.Type)
         {
-            case ServerFrames.Request:
+            case MessageType.Request:
                 var cmd = BinaryPrimitives.ReadUInt16LittleEndian(body);
-                var rid = ServerFrames.ReadId(body.Slice(2, 5));
+                var rid = RequestId.Read(body[2..]);
                 if (cmd == (ushort)ConnectionCommand.KeyExchange)
                     _ExchangeKeys(rid, payload);
                 else
                     _server.HandleRequest(new CommandContext(this, cmd, rid, payload));
                 break;
-            case ServerFrames.Notice:
+            case MessageType.Notice:
                 var notice = BinaryPrimitives.ReadUInt16LittleEndian(body);
                 if (notice == (ushort)ConnectionNotice.Heartbeat)
                     _SendHeartbeat();
                 _server.HandleNotice(new CommandContext(this, notice, 0, payload));
                 break;
             default:
-                _server.HandleResponse(new CommandContext(this, 0, ServerFrames.ReadId(body[..5]), payload));
+                _server.HandleResponse(new CommandContext(this, 0, RequestId.Read(body), payload));
                 break;
         }
-    }
-
-    private static SerializableObject _Unpack(ReadOnlySpan<byte> payload, int compression)
-    {
-        var value = new SerializableObject();
-        if (payload.IsEmpty)
-            return value;
-        if (compression == 1)
-            value.Unpack(ServerFrames.Inflate(payload));
-        else if (compression == 0)
-            value.Unpack(payload);
-        return value;
     }
 
     private void _SendHeartbeat()
@@ -240,7 +224,7 @@ public sealed class GameSession : IDisposable
             rsa.ImportParameters(new RSAParameters { Modulus = modulus, Exponent = exponent });
             var key = _server.KeyExchangeKey ?? RandomNumberGenerator.GetBytes(32);
             secret = rsa.Encrypt(key, RSAEncryptionPadding.Pkcs1);
-            var reply = ServerFrames.Build(ServerFrames.Response, 0, rid, Replies.Ok(secret));
+            var reply = ServerFrames.Build(MessageType.Response, 0, rid, Replies.Ok(secret));
             lock (_sendLock)
             {
                 _Queue(reply, encipher: true);
@@ -258,7 +242,7 @@ public sealed class GameSession : IDisposable
 
     // Handlers send to other sessions too (echoes to a land): a peer that hung up ends its own session, not the
     // sender's.
-    private void _Send(int type, ushort cmd, long rid, SerializableObject? payload)
+    private void _Send(MessageType type, ushort cmd, long rid, SerializableObject? payload)
     {
         var frame = ServerFrames.Build(type, cmd, rid, payload);
         lock (_sendLock)

@@ -47,7 +47,7 @@ public sealed class StandInClient : IDisposable
         var rid = Interlocked.Increment(ref _rid);
         var reply = new TaskCompletionSource<SerializableObject>(TaskCreationOptions.RunContinuationsAsynchronously);
         _replies[rid] = reply;
-        _Write(ServerFrames.Request, cmd, rid, payload);
+        _Write(MessageType.Request, cmd, rid, payload);
         if (!reply.Task.Wait(TimeSpan.FromSeconds(15)))
             throw new TimeoutException("no reply to " + cmd);
         // The reply has come (waited for above), so this never blocks.
@@ -56,7 +56,7 @@ public sealed class StandInClient : IDisposable
 #pragma warning restore RS0030
     }
 
-    public void Notice(ushort cmd, SerializableObject payload) => _Write(ServerFrames.Notice, cmd, 0, payload);
+    public void Notice(ushort cmd, SerializableObject payload) => _Write(MessageType.Notice, cmd, 0, payload);
 
     /// <summary>Logs in with the token and enters the land; throws when either is refused.</summary>
     public void Enter(string token, long land)
@@ -97,12 +97,12 @@ public sealed class StandInClient : IDisposable
         Volatile.Write(ref _recv, new ARC4(full));
     }
 
-    private void _Write(int type, ushort cmd, long rid, SerializableObject payload)
+    private void _Write(MessageType type, ushort cmd, long rid, SerializableObject payload)
     {
         var frame = ServerFrames.Build(type, cmd, rid, payload);
         lock (_sendLock)
         {
-            _send?.Encrypt(frame.AsSpan(4));
+            _send?.Encrypt(frame.AsSpan(FrameHeader.Length));
             _stream.Write(frame);
         }
     }
@@ -112,20 +112,21 @@ public sealed class StandInClient : IDisposable
     {
         try
         {
-            var header = new byte[4];
+            var header = new byte[FrameHeader.Length];
             var kept = new byte[KeptBodyBytes];
             while (_ReadAll(header))
             {
-                var h = BinaryPrimitives.ReadUInt32LittleEndian(header);
-                var type = (int)(h >> 30);
-                var size = ServerFrames.FixedLength(type) + (int)(h & 0x0FFFFFFF);
+                var h = FrameHeader.Read(header);
+                if (!h.HasValidType)
+                    throw new InvalidDataException("bad frame header " + Convert.ToHexString(header));
+                var size = h.BodyLength;
                 var body = (size <= kept.Length ? kept : new byte[size]).AsSpan(0, size);
                 if (!_ReadAll(body))
                     return;
                 var arrived = System.Diagnostics.Stopwatch.GetTimestamp();
                 // The key exchange's reply comes in the clear, before the ciphers exist; nothing else comes before it.
                 Volatile.Read(ref _recv)?.Decrypt(body);
-                _Dispatch(type, (int)(h >> 28) & 3, body, arrived);
+                _Dispatch(h, body, arrived);
             }
         }
         // A hang-up; a buffered reader whose connection was closed between two reads says it cannot read.
@@ -134,20 +135,16 @@ public sealed class StandInClient : IDisposable
         }
     }
 
-    private void _Dispatch(int type, int compression, ReadOnlySpan<byte> body, long arrived)
+    private void _Dispatch(FrameHeader header, ReadOnlySpan<byte> body, long arrived)
     {
-        var fixedLength = ServerFrames.FixedLength(type);
-        var packed = body[fixedLength..];
-        var payload = new SerializableObject();
-        if (!packed.IsEmpty)
-            payload.Unpack(compression == 1 ? ServerFrames.Inflate(packed) : packed);
-        if (type == ServerFrames.Response)
+        var payload = ServerFrames.Unpack(body[FrameHeader.FixedLength(header.Type)..], header.Compression);
+        if (header.Type == MessageType.Response)
         {
-            if (_replies.TryRemove(ServerFrames.ReadId(body[..5]), out var reply))
+            if (_replies.TryRemove(RequestId.Read(body), out var reply))
                 reply.SetResult(payload);
             return;
         }
-        if (type == ServerFrames.Notice)
+        if (header.Type == MessageType.Notice)
             NoticeArrived?.Invoke(BinaryPrimitives.ReadUInt16LittleEndian(body), payload, arrived);
     }
 
