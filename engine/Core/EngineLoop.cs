@@ -68,13 +68,7 @@ public sealed class EngineLoop
         Application.IsQuitting = true;
         Lifecycle.BroadcastQuit();
         _SavePrefs();
-        var roots = new List<SceneObject>();
-        SceneLoader.Persistent.GetRootObjects(roots);
-        for (var i = 0; i < SceneLoader.LoadedCount; i++)
-            SceneLoader.GetLoadedScene(i).GetRootObjects(roots);
-        foreach (var root in roots)
-            root.DestroyNow();
-        Lifecycle.FlushDestroys();
+        EngineState.DestroyAll();
     }
 
     private static void _SavePrefs()
