@@ -27,10 +27,14 @@ internal sealed class NetHarness : IDisposable
     private readonly LogLevel _keptLevel = Log.MinLevel;
     private readonly bool _ownsServers;
 
+    // A harness whose owner's set-up threw is never disposed; the next one ends it before taking over.
+    private static NetHarness? _live;
+
     /// <param name="platform">Headless unless a test draws (an offscreen window).</param>
     /// <param name="shared">Another client's stand-in (<see cref="NewStandIn"/>), which outlives this harness.</param>
     public NetHarness(bool standIn = true, IPlatformLayer? platform = null, StandInServers? shared = null)
     {
+        _live?.Dispose();
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         _cacheFolder = TestCacheFolder.UseOwn(_dataFolder);
@@ -40,6 +44,7 @@ internal sealed class NetHarness : IDisposable
         // Start-up runs the server clock on the local one; tests here start from a clock no server has set.
         TimeUtils.SetServerTime(0);
         Host = new TestHost(platform ?? new HeadlessPlatformLayer());
+        _live = this;
         Updater.Init();
         Connector.Init();
         Host.Step();
@@ -145,6 +150,8 @@ internal sealed class NetHarness : IDisposable
 
     public void Dispose()
     {
+        if (_live == this)
+            _live = null;
         Host.Dispose();
         if (_ownsServers)
             Servers?.Dispose();

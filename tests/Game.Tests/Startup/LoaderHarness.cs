@@ -18,14 +18,21 @@ namespace Tovrel.Tests.Startup;
 /// </summary>
 internal sealed class LoaderHarness : IDisposable
 {
-    private readonly string _accountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
-    private readonly string _assetsRoot = Assets.Root;
+    // A harness whose owner's set-up threw is never disposed; the next one ends it, and so puts back what it changed.
+    private static LoaderHarness? _live;
+
+    private readonly string _accountAddr;
+    private readonly string _assetsRoot;
     private readonly Action<Engine.Scenes.Scene, LoadSceneMode> _sceneLoaded;
 
     /// <param name="standIn">Another client's stand-in, which outlives this harness.</param>
     public LoaderHarness(Engine.Core.IPlatformLayer? platform = null, Tovrel.StandIn.StandInServers? standIn = null)
     {
+        _live?.Dispose();
+        _accountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
+        _assetsRoot = Assets.Root;
         Net = new NetHarness(platform: platform, shared: standIn);
+        _live = this;
         Assets.Root = PageHarness.RepoAssets;
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
@@ -157,6 +164,8 @@ internal sealed class LoaderHarness : IDisposable
 
     public void Dispose()
     {
+        if (_live == this)
+            _live = null;
         SceneLoader.SceneLoaded -= _sceneLoaded;
         SceneManager.Current?.Dispose();
         Tovrel.UI.UIManager.Reset();
