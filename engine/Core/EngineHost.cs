@@ -11,7 +11,7 @@ public sealed class EngineHost : IDisposable
 
     public EngineHost(EngineOptions options, IPlatformLayer platform)
     {
-        EngineState.Reset();
+        EngineState.StartHost();
         LoadHooks.RunAll();
         Options = options;
         _platform = platform;

@@ -5,9 +5,20 @@ namespace Engine.Core;
 /// <summary>The engine's global state lives in statics (as the game reads it); hosts start and end from a clean slate.</summary>
 internal static class EngineState
 {
+    // Set from a host's start until its loop shuts down.
+    private static bool _hostRunning;
+
+    /// <summary>A host begins: one before it that never shut down is ended first, then the state is reset.</summary>
+    public static void StartHost()
+    {
+        if (_hostRunning)
+            _EndAbandonedHost();
+        Reset();
+        _hostRunning = true;
+    }
+
     public static void Reset()
     {
-        _EndLeftovers();
         Lifecycle.Reset();
         SceneLoader.Reset();
         Time.Reset();
@@ -23,7 +34,7 @@ internal static class EngineState
         LayerSettings.ApplyProjectFile();
     }
 
-    /// <summary>Destroys every object of every scene now, running their OnDisable and OnDestroy callbacks.</summary>
+    /// <summary>The host's end: every object of every scene destroyed now, their OnDisable and OnDestroy run.</summary>
     public static void DestroyAll()
     {
         var roots = new List<SceneObject>();
@@ -33,27 +44,16 @@ internal static class EngineState
         foreach (var root in roots)
             root.DestroyNow();
         Lifecycle.FlushDestroys();
+        _hostRunning = false;
     }
 
     // A host that never shut down (its set-up threw half-way) leaves its objects alive. Forgetting them is not
     // enough: a singleton that checks whether its instance still lives would keep the dead host's, which no
     // frame runs any more, and whatever waits on it would wait for ever in the next host.
-    private static void _EndLeftovers()
+    private static void _EndAbandonedHost()
     {
-        if (SceneLoader.Persistent.RootCount == 0 && !_AnyLoadedRoots())
-            return;
-        Log.Info("Objects of a host that did not shut down are destroyed before the next one starts");
+        Log.Info("A host that did not shut down is ended before the next one starts");
         Application.IsQuitting = true;
         DestroyAll();
-    }
-
-    private static bool _AnyLoadedRoots()
-    {
-        for (var i = 0; i < SceneLoader.LoadedCount; i++)
-        {
-            if (SceneLoader.GetLoadedScene(i).RootCount > 0)
-                return true;
-        }
-        return false;
     }
 }

@@ -15,7 +15,7 @@ public sealed class TestHost : IDisposable
 
     public TestHost(IPlatformLayer platform, double frameSeconds = 1.0 / 60.0)
     {
-        EngineState.Reset();
+        EngineState.StartHost();
         _platform = platform;
         FrameSeconds = frameSeconds;
         Loop = new EngineLoop(platform, Clock);
