@@ -28,13 +28,14 @@ public readonly record struct InputEvent
     public long Finger { get; init; }
     public TouchPhase Phase { get; init; }
 
+    /// <summary>Text typed or composed; for a key down, what it types when the platform sent no text for it.</summary>
     public string? Text { get; init; }
 
     /// <summary>Caret position inside the composition text.</summary>
     public int Cursor { get; init; }
 
-    public static InputEvent KeyEvent(KeyCode key, bool down, bool repeat = false) =>
-        new() { Kind = InputEventKind.Key, Key = key, Down = down, Repeat = repeat && down };
+    public static InputEvent KeyEvent(KeyCode key, bool down, bool repeat = false, string? typed = null) =>
+        new() { Kind = InputEventKind.Key, Key = key, Down = down, Repeat = repeat && down, Text = down ? typed : null };
 
     public static InputEvent PointerMove(Vector2 position) => new() { Kind = InputEventKind.PointerMove, Position = position };
 

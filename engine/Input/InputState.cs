@@ -32,6 +32,7 @@ public sealed class InputState
     private string? _textCache;
     private int _heldCount;
     private bool _anyDown;
+    private bool _pressed;
     private float _now;
 
     public Vector2 MousePosition { get; private set; }
@@ -62,6 +63,9 @@ public sealed class InputState
 
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    /// <summary>A mouse button or a finger went down this frame, which may give a text field the focus.</summary>
+    public bool PressedThisFrame => _pressed;
+
     public bool AnyKey => _heldCount > 0;
     public bool AnyKeyDown => _anyDown;
     public int TouchCount => _touches.Count;
@@ -88,6 +92,7 @@ public sealed class InputState
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _anyDown = false;
+        _pressed = false;
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         _text.Clear();
@@ -102,6 +107,7 @@ public sealed class InputState
         {
             case InputEventKind.Key:
                 _ApplyKey(e.Key, e.Down, e.Repeat);
+                _TypeUnsent(e.Text);
                 break;
             case InputEventKind.PointerMove:
                 _MovePointer(e.Position);
@@ -169,6 +175,13 @@ public sealed class InputState
         }
     }
 
+    // Keys typed after this frame's press while text input was off: the field the press focuses takes them as text.
+    private void _TypeUnsent(string? typed)
+    {
+        if (typed is { Length: > 0 } && _pressed && !TextInputEnabled)
+            _AppendText(typed);
+    }
+
     private KeyModifiers _Modifiers()
     {
         var modifiers = KeyModifiers.None;
@@ -201,6 +214,7 @@ public sealed class InputState
             _buttonDown[b] = true;
             _clickCount[b] = System.Math.Max(1, e.Clicks);
             _anyDown = true;
+            _pressed = true;
             _heldCount++;
         }
         else
@@ -255,6 +269,7 @@ public sealed class InputState
 
     private void _AddTouch(long platformId, Vector2 position)
     {
+        _pressed = true;
         _touches.Add(new Touch { FingerId = _FreeFingerId(), Phase = TouchPhase.Began, Position = position });
         _slots.Add(new TouchSlot { PlatformId = platformId, LastChange = _now });
     }

@@ -22,13 +22,7 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
         var sdl = SdlKeyMap.ToSdl(key);
         if (sdl == SDL_Keycode.SDLK_UNKNOWN)
             throw new ArgumentOutOfRangeException(nameof(key), key, "no SDL key sends it");
-        SDL_Event e = default;
-        e.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
-        e.key.windowID = layer.Window.Id;
-        e.key.key = sdl;
-        e.key.down = down;
-        e.key.repeat = repeat;
-        _Push(e);
+        _PushKey(sdl, down, repeat);
     }
 
     /// <summary>Down and up, as a quick tap sends them.</summary>
@@ -36,6 +30,28 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
     {
         Key(key, true);
         Key(key, false);
+    }
+
+    /// <summary>
+    /// Types the characters as a keyboard does: each key goes down and up, and SDL sends the text between only
+    /// while text input is on, so what is typed before a field starts it arrives as keys alone. The window turns
+    /// text input on or off as asked before it reads the events pushed here.
+    /// </summary>
+    public void Type(string typed)
+    {
+        foreach (var c in typed)
+        {
+            var sdl = (SDL_Keycode)char.ToLowerInvariant(c);
+            var shifted = char.IsUpper(c);
+            if (shifted)
+                _PushKey(SDL_Keycode.SDLK_LSHIFT, true, false);
+            _PushKey(sdl, true, false, shifted ? SDL_Keymod.SDL_KMOD_LSHIFT : SDL_Keymod.SDL_KMOD_NONE);
+            if (Input.Input.TextInputEnabled)
+                Text(c.ToString());
+            _PushKey(sdl, false, false);
+            if (shifted)
+                _PushKey(SDL_Keycode.SDLK_LSHIFT, false, false);
+        }
     }
 
     public void Text(string text)
@@ -112,6 +128,19 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
     {
         var density = layer.Window.PixelDensity;
         return (x / density, (Screen.Height - y) / density);
+    }
+
+    private void _PushKey(SDL_Keycode key, bool down, bool repeat, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE)
+    {
+        SDL_Event e = default;
+        e.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
+        e.key.windowID = layer.Window.Id;
+        e.key.key = key;
+        e.key.scancode = SDL_GetScancodeFromKey(key, null);
+        e.key.mod = mod;
+        e.key.down = down;
+        e.key.repeat = repeat;
+        _Push(e);
     }
 
     private static void _Push(SDL_Event e)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using SDL;
+using static SDL.SDL3;
 
 namespace Engine.Platform;
 
@@ -54,7 +55,7 @@ internal static unsafe class SdlEvents
         switch (e.Type)
         {
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
-                input.Apply(InputEvent.KeyEvent(SdlKeyMap.Map(e.key.key), e.key.down, e.key.repeat));
+                input.Apply(InputEvent.KeyEvent(SdlKeyMap.Map(e.key.key), e.key.down, e.key.repeat, _Typed(e.key, input)));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION when !_Echo(e.motion.which, input):
                 input.Apply(InputEvent.PointerMove(_Pixels(window, e.motion.x, e.motion.y)));
@@ -76,6 +77,22 @@ internal static unsafe class SdlEvents
                 input.Apply(InputEvent.CompositionEvent(e.edit.GetText() ?? "", e.edit.start));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The character a key down types when SDL sends no text for it: text input is off until the frame after a
+    /// field takes the focus, so keys that follow the focusing click in the same frame would type nothing.
+    /// Worked out only then, so a held key elsewhere builds no strings.
+    /// </summary>
+    private static string? _Typed(in SDL_KeyboardEvent key, InputState input)
+    {
+        if (!key.down || input.TextInputEnabled || !input.PressedThisFrame)
+            return null;
+        var typed = (uint)SDL_GetKeyFromScancode(key.scancode, key.mod, false);
+        if ((typed & (uint)SDL_Keycode.SDLK_SCANCODE_MASK) != 0 || typed is 0 or > 0x10FFFF || typed is >= 0xD800 and <= 0xDFFF)
+            return null;
+        var text = char.ConvertFromUtf32((int)typed);
+        return char.IsControl(text, 0) ? null : text;
     }
 
     /// <summary>

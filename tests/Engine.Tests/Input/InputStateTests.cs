@@ -150,6 +150,19 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Keys_sent_without_text_type_only_after_a_press_of_the_frame_and_while_text_input_is_off()
+    {
+        var a = InputEvent.KeyEvent(KeyCode.A, true, typed: "a");
+        _Frame(a);
+        Assert.Equal("", _input.InputString);
+        _Frame(InputEvent.MouseButton(0, true, Vector2.Zero), a, InputEvent.KeyEvent(KeyCode.A, false, typed: "a"));
+        Assert.Equal("a", _input.InputString);
+        _input.TextInputEnabled = true;
+        _Frame(InputEvent.MouseButton(0, false, Vector2.Zero), InputEvent.MouseButton(0, true, Vector2.Zero), a);
+        Assert.Equal("", _input.InputString);
+    }
+
+    [Fact]
     public void Losing_focus_releases_everything_held()
     {
         _Frame(InputEvent.KeyEvent(KeyCode.LeftShift, true), InputEvent.MouseButton(2, true, default), InputEvent.FingerEvent(1, TouchPhase.Began, default));

@@ -133,6 +133,26 @@ public sealed class InputFieldKeyTests : WindowTest
     }
 
     [Fact]
+    public void Keys_typed_in_the_frame_of_the_click_that_focuses_the_field_are_kept()
+    {
+        EventSystem.Current!.SetSelectedGameObject(null);
+        Host.Step();
+        Assert.False(_field.IsFocused);
+
+        // Text input is still off in the click's frame: the keys come without text.
+        _ClickField();
+        _queue.Type("Hi");
+        Host.Step();
+        Assert.True(_field.IsFocused);
+        Assert.Equal("Hi", _field.Text);
+
+        // Once the field has text input on, each key types once, not twice.
+        _queue.Type("ya");
+        Host.Step();
+        Assert.Equal("Hiya", _field.Text);
+    }
+
+    [Fact]
     public void Tab_still_leaves_the_field_for_the_next_selectable()
     {
         _Frame("'a' tab");
