@@ -251,7 +251,7 @@ public sealed class Player : Behaviour, IFadeOut
     {
         if (_titleText != null)
         {
-            var width = _titleText.Transform.LocalScale.X * _titleText.PreferredWidth;
+            var width = _title!.Transform.LocalScale.X * _titleText.Transform.LocalScale.X * _titleText.PreferredWidth;
             headSymbolContainer.transform.LocalPosition = new Vector3(width * -0.5f, _title!.Transform.LocalPosition.Y, 0);
         }
         if (Camera.Main is not { } camera)

@@ -77,7 +77,7 @@ public sealed class ChatBubble : Behaviour
         textMesh.Text = message;
         float h = textMesh.PreferredHeight;
         textRt.SizeDelta = new Vector2(width, h);
-        float s = textRt.LocalScale.X;
+        float s = _TextScale();
         bg.Set((width * s) + margin.X, (h * s) + margin.Y, 0.5f, false);
     }
 
@@ -149,6 +149,16 @@ public sealed class ChatBubble : Behaviour
         onRecycle = null;
         recycled?.Invoke(this);
         _recycled = true;
+    }
+
+    // Text units to the bubble's: the text's own scale and its canvas', which carries it so that the words rasterise
+    // at the pixels they cover.
+    private float _TextScale()
+    {
+        var s = 1f;
+        for (var t = (Transform)textRt; t != Transform && t != null; t = t.Parent)
+            s *= t.LocalScale.X;
+        return s;
     }
 
     // A pooled bubble goes with a torn-down scene (its object is destroyed with the engine's objects): it is dropped.
