@@ -83,23 +83,45 @@ public sealed class SceneObject : EngineObject
         RefreshActive();
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    /// <summary>
+    /// Adds a component as <see cref="AddComponent(Type)"/> does, made by its constructor rather than by reflection:
+    /// a land's thousands of units add their renderers and colliders this way.
+    /// </summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (ComponentKind<T>.IsTransform)
+            return (T)AddComponent(typeof(T));
+        _CheckAlive();
+        var component = new T();
+        _Activate(component);
+        return component;
+    }
 
     /// <summary>Adds a component; on an active object Awake and OnEnable run before this returns.</summary>
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (IsDestroyed || Destroying)
-            throw new InvalidOperationException($"'{Name}' is destroyed.");
+        _CheckAlive();
         if (type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
             return _ReplaceTransform(type);
         var component = (Component)Activator.CreateInstance(type)!;
+        _Activate(component);
+        return component;
+    }
+
+    private void _CheckAlive()
+    {
+        if (IsDestroyed || Destroying)
+            throw new InvalidOperationException($"'{Name}' is destroyed.");
+    }
+
+    private void _Activate(Component component)
+    {
         _Attach(component);
         if (component is Behaviour behaviour)
             Lifecycle.Activate(behaviour);
-        return component;
     }
 
     public T? GetComponent<T>() where T : class
