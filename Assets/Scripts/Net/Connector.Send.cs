@@ -46,6 +46,19 @@ public sealed partial class Connector
         float timeOutSeconds = 15) =>
         _Request(SerializableObject.Invalid, cmd, handler, null, true, cm, timeOutSeconds);
 
+    /// <summary>As <see cref="AskLent(SerializableObject, ushort, Action{SerializableObject}, CompressMethod, float)"/> with the payload map {"id": id}.</summary>
+    public static void AskLentID(long id, ushort cmd, Action<SerializableObject> handler, CompressMethod cm = CompressMethod.Auto,
+        float timeOutSeconds = 15) =>
+        _Request(_IdPayload(id), cmd, handler, null, true, cm, timeOutSeconds);
+
+    // A map of its own per request: the pending request keeps it as what was asked.
+    private static SerializableObject _IdPayload(long id)
+    {
+        var data = new SerializableObject();
+        data.Add(Protocol.ID, id);
+        return data;
+    }
+
     private static void _Request(in SerializableObject data, ushort cmd, Action<SerializableObject>? handler, ConnectorYield? wait,
         bool lent, CompressMethod cm, float timeOutSeconds)
     {
@@ -71,12 +84,8 @@ public sealed partial class Connector
         Request(SerializableObject.Invalid, cmd, handler, cm, timeOutSeconds);
 
     public static ConnectorYield RequestID(long id, ushort cmd, Action<SerializableObject>? handler = null,
-        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15)
-    {
-        var data = new SerializableObject();
-        data.Add(Protocol.ID, id);
-        return Request(data, cmd, handler, cm, timeOutSeconds);
-    }
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
+        Request(_IdPayload(id), cmd, handler, cm, timeOutSeconds);
 
     /// <summary>Sends a notice. Nothing is allocated for it, its traffic line included.</summary>
     public static void Notice(SerializableObject data, ushort cmd, CompressMethod cm = CompressMethod.Auto)

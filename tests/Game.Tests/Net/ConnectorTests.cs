@@ -146,6 +146,19 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
+    public void LentIdRequestsInFlightTogetherEachAskWithTheirOwnId()
+    {
+        Assert.Null(_net.Connect());
+        var seen = new List<string>();
+        Connector.AskLentID(7, Echo, reply => seen.Add(reply.GetData().ToJson() + " asked " + reply.GetRequestInfo().ToJson()));
+        Connector.AskLentID(8, Echo, reply => seen.Add(reply.GetData().ToJson() + " asked " + reply.GetRequestInfo().ToJson()));
+        _net.WaitFor(() => seen.Count == 2, "two lent id replies");
+
+        Assert.Equal(["{\"id\":7} asked {\"id\":7}", "{\"id\":8} asked {\"id\":8}"], seen);
+        Assert.Equal(0, Connector.pendingRequestCount);
+    }
+
+    [Fact]
     public void NoticesTravelBothWays()
     {
         var received = new List<(ushort cmd, SerializableObject data)>();

@@ -165,7 +165,7 @@ public sealed class StorageBar : UIBehaviour
         var so = new SerializableObject();
         so.Add("id", fetched);
         so.Add("landId", _landId);
-        Connector.Request(so, (ushort)ItemCommand.Fetch, reply => OnFetched(fetched, reply));
+        Connector.AskLent(so, (ushort)ItemCommand.Fetch, reply => OnFetched(fetched, reply));
     }
 
     private void __CellClicked(StorageItem cell)

@@ -141,7 +141,7 @@ public sealed class SentenceItem : UIBehaviour
             return true;
         }
         var wait = CsWait.Show(this);
-        Connector.RequestID(line.fid, (ushort)FriendCommand.AcceptInvite, reply =>
+        Connector.AskLentID(line.fid, (ushort)FriendCommand.AcceptInvite, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

@@ -192,7 +192,7 @@ public sealed class CsLandProfile : UIBehaviour
         var payload = new SerializableObject();
         payload.Add("id", land.id);
         payload.Add("favored", favored);
-        Connector.Request(payload, (ushort)LandCommand.Favorite, reply => __Favored(land, favored, reply));
+        Connector.AskLent(payload, (ushort)LandCommand.Favorite, reply => __Favored(land, favored, reply));
     }
 
     // A refusal puts the toggle back where the record has it: the count and lists did not change either.

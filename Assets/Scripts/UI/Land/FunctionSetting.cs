@@ -78,7 +78,7 @@ public sealed class FunctionSetting : AbstractTabPane
     }
 
     private void _FetchPassword(LandData land) =>
-        Connector.RequestID(land.id, (ushort)LandCommand.GetPassword, reply =>
+        Connector.AskLentID(land.id, (ushort)LandCommand.GetPassword, reply =>
         {
             if (_destroyed)
                 return;
@@ -142,7 +142,7 @@ public sealed class FunctionSetting : AbstractTabPane
             return;
         }
         var manager = SceneManager.Current!.controller.pluginManager;
-        Connector.RequestID(plugin.id, (ushort)PluginCommand.Uninstall, reply =>
+        Connector.AskLentID(plugin.id, (ushort)PluginCommand.Uninstall, reply =>
         {
             if (_destroyed)
                 return;

@@ -106,7 +106,7 @@ public sealed class MailContent : UIBehaviour, ISimpleGrayIndicator
         var wait = CsWait.Show();
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, mail.id);
-        Connector.Request(payload, (ushort)MailCommand.Pickup, reply =>
+        Connector.AskLent(payload, (ushort)MailCommand.Pickup, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())
@@ -139,7 +139,7 @@ public sealed class MailContent : UIBehaviour, ISimpleGrayIndicator
         var payload = new SerializableObject();
         payload.Add("ids", ids);
         deleteButton?.SceneObject.SetActive(false);
-        Connector.Request(payload, (ushort)MailCommand.Delete, reply =>
+        Connector.AskLent(payload, (ushort)MailCommand.Delete, reply =>
         {
             wait.Dispose();
             if (!reply.IsResultSuccess())

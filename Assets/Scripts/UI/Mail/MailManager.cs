@@ -54,7 +54,7 @@ public sealed class MailManager : AbstractListModel<MailData>
     {
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, mail.id);
-        Connector.Request(payload, (ushort)MailCommand.Content, reply => callback?.Invoke(__MailContentGot(reply)));
+        Connector.AskLent(payload, (ushort)MailCommand.Content, reply => callback?.Invoke(__MailContentGot(reply)));
     }
 
     public void Remove(MailData mail)

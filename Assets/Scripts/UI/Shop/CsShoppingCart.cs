@@ -104,7 +104,7 @@ public sealed class CsShoppingCart : UIBehaviour
             return;
         _buying = true;
         var wait = CsWait.Show(this);
-        Connector.Request(BuildRequest(shop), (ushort)ShopCommand.BuyCart, reply =>
+        Connector.AskLent(BuildRequest(shop), (ushort)ShopCommand.BuyCart, reply =>
         {
             _buying = false;
             wait.Dispose();

@@ -29,7 +29,7 @@ public sealed class ShopBuyOne
         if (shopId >= 1)
             so.Add("shopId", shopId);
         var wait = CsWait.Show(this);
-        Connector.Request(so, (ushort)ShopCommand.BuyOne, reply =>
+        Connector.AskLent(so, (ushort)ShopCommand.BuyOne, reply =>
         {
             buying = false;
             wait.Dispose();

@@ -25,7 +25,7 @@ public static class PlayerRelations
     public static void Unblock(PlayerData player, Action? done) => _Request(player, (ushort)FriendCommand.Unblock, "unblocked", done, () => DataManager.Blacklist.Remove(player.id));
 
     private static void _Request(PlayerData player, ushort cmd, string toast, Action? done, Action apply) =>
-        Connector.RequestID(player.id, cmd, reply =>
+        Connector.AskLentID(player.id, cmd, reply =>
         {
             if (!reply.IsResultSuccess())
             {
