@@ -14,5 +14,6 @@ public enum SceneNotice : ushort
     Property = 310,
 
     /// <summary>The current land was deleted; its "code" says whether the player is told so.</summary>
+    [MessageKey("Land", "curLandDeletedForceQuitTip")]
     LandDeleted = 311,
 }

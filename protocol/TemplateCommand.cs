@@ -11,6 +11,7 @@ public enum TemplateCommand : ushort
     /// <summary>A blueprint in the bag made into one of the hero's templates.</summary>
     Import = 804,
 
-    /// <summary>A template offered for others, with its permissions.</summary>
+    /// <summary>A template offered for others, with its permissions (the key: once it is).</summary>
+    [MessageKey("Builder", "exportSuccess")]
     Export = 805,
 }

@@ -1,4 +1,5 @@
 using Engine.Localization;
+using Tovrel.WireProtocol;
 
 namespace Quimbel.ShareLib;
 
@@ -125,6 +126,13 @@ public sealed class LocalizationUtils : Singleton<LocalizationUtils>, ITimeLocal
     public static string Pinch(string key, params object?[] args) => PINCH_TABLE.GetLocalizedString(key, args);
 
     public static string Builder(string key) => BUILDER_TABLE.GetLocalizedString(key);
+
+    /// <summary>The words a command's or a notice's number carries (<see cref="MessageKeys"/>).</summary>
+    public static string Message<T>(T number) where T : struct, Enum
+    {
+        var key = MessageKeys.Of(number);
+        return new TableReference(key.Table).GetLocalizedString(key.Key);
+    }
 
     public static string Builder(string key, params object?[] args) => BUILDER_TABLE.GetLocalizedString(key, args);
 

@@ -70,7 +70,7 @@ public sealed partial class SceneController
         if (pid == Tovrel.UI.Social.DataManager.Hero.id)
         {
             if (!permission && localBuilder.Stop())
-                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("removedFromBuildersTip")));
+                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Message(BuildNotice.BuilderPermission)));
             return;
         }
         var builder = edits.GetRemoteBuilder(pid);

@@ -195,7 +195,7 @@ public sealed partial class SceneController
         {
             case (ushort)SceneNotice.LandDeleted:
                 if (payload.GetInt32KV("code", 0) == 1)
-                    AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("curLandDeletedForceQuitTip")));
+                    AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Message(SceneNotice.LandDeleted)));
                 SceneManager.TryEnterScene(0, null);
                 break;
             case (ushort)BuildNotice.Sky:
@@ -204,7 +204,7 @@ public sealed partial class SceneController
             case (ushort)BuildNotice.Complexity:
                 Log.Info(Complexity.Decode(payload.Get("complexity")).ToStringInDescription());
                 if (payload.GetBoolKV("exceed", false))
-                    AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Land("complexityExceedTip")));
+                    AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Message(BuildNotice.Complexity)));
                 break;
         }
     }

@@ -155,6 +155,35 @@ public sealed class SceneNoticeTests : IDisposable
         Assert.Equal(selected, now);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void AComplexityReportOverTheLimitSaysSo(bool exceed, int boxes)
+    {
+        var notice = new SerializableObject();
+        notice.Add("complexity", new SerializableObject());
+        notice.Add("exceed", exceed);
+        var before = _app.Prompts.Boxes.Count;
+
+        Controller.HandleNotice((ushort)BuildNotice.Complexity, notice);
+
+        Assert.Equal(boxes, _app.Prompts.Boxes.Skip(before).Count(static b => b.Message == LocalizationUtils.Land("complexityExceedTip")));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void ADeletedLandIsLeftAndTheKickedPlayerTold(int code, int boxes)
+    {
+        var notice = new SerializableObject();
+        notice.Add("code", code);
+        var before = _app.Prompts.Boxes.Count;
+
+        Controller.HandleNotice((ushort)SceneNotice.LandDeleted, notice);
+
+        Assert.Equal(boxes, _app.Prompts.Boxes.Skip(before).Count(static b => b.Message == LocalizationUtils.Land("curLandDeletedForceQuitTip")));
+    }
+
     [Fact]
     public void ASkyNoticeChangesTheSkyAndTheSunsDirection()
     {

@@ -99,7 +99,7 @@ public sealed class CsExportTemplate : UIBehaviour
                 return;
             }
             Dispose();
-            CsMessageBox.Show(LocalizationUtils.Builder("exportSuccess"));
+            CsMessageBox.Show(LocalizationUtils.Message(TemplateCommand.Export));
         });
     }
 
