@@ -22,14 +22,25 @@ public static class StarterOutfit
     {
         var items = new SerializableObject();
         items.SetArray();
-        items.Append(Item(ItemId(uid, 0), "Red Shirt", ShirtMesh, DressTextures.Red, false, 0));
-        items.Append(Item(ItemId(uid, 1), "Blue Trousers", TrousersMesh, DressTextures.Blue, false, 1));
-        items.Append(Item(ItemId(uid, 2), "Brown Shoes", ShoesMesh, DressTextures.Brown, false, 2));
+        items.Append(Described(Item(ItemId(uid, 0), "Red Shirt", ShirtMesh, DressTextures.Red, false, 0), "A red cotton shirt for every day."));
+        items.Append(Described(Item(ItemId(uid, 1), "Blue Trousers", TrousersMesh, DressTextures.Blue, false, 1), "Blue trousers that go with anything."));
+        items.Append(Described(Item(ItemId(uid, 2), "Brown Shoes", ShoesMesh, DressTextures.Brown, false, 2), "Brown shoes for long walks."));
         return items;
     }
 
     /// <summary>A pale transparent veil over the cape's cloth chain, item id uid × 100 + 54.</summary>
-    public static SerializableObject Veil(long uid) => Item(ItemId(uid, 3), "Veil", CapeMesh, DressTextures.Violet, true, 3);
+    public static SerializableObject Veil(long uid) =>
+        Described(Item(ItemId(uid, 3), "Veil", CapeMesh, DressTextures.Violet, true, 3), "A pale veil that sways as you walk.");
+
+    /// <summary>
+    /// The item with its own description: a record that names itself describes itself too, or the tips would show
+    /// its template's words.
+    /// </summary>
+    public static SerializableObject Described(SerializableObject item, string desc)
+    {
+        item.Add("desc", desc);
+        return item;
+    }
 
     /// <summary>
     /// A one-part dress item: its mesh, its texture and whether its material is transparent. Its icon is the one

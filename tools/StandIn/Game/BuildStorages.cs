@@ -45,7 +45,7 @@ public sealed class BuildStorages
         if (uid <= 0)
             return;
         if (_given.TryAdd(uid, true))
-            _inventory.SetOtherContainer(uid, BoxId(uid), Cap, [Statue(_inventory.NewItemId()), StarterOutfit.Item(_inventory.NewItemId(), "Spare Shirt", StarterOutfit.ShirtMesh, DressTextures.Red, false, 1)]);
+            _inventory.SetOtherContainer(uid, BoxId(uid), Cap, [Statue(_inventory.NewItemId()), StarterOutfit.Described(StarterOutfit.Item(_inventory.NewItemId(), "Spare Shirt", StarterOutfit.ShirtMesh, DressTextures.Red, false, 1), "A spare red shirt, kept in the land.")]);
         var box = new SerializableObject();
         box.Add("id", BoxId(uid));
         box.Add("tpl", BoxTemplate);
@@ -63,6 +63,7 @@ public sealed class BuildStorages
         item.Add("tpl", ModelProductTemplate);
         item.Add("pos", 0);
         item.Add("name", "Statue");
+        item.Add("desc", "A stone statue to place in the land.");
         item.Add("mpId", TemplateCommands.StatueModel);
         item.Add("path", "models/" + TemplateCommands.StatueModel);
         item.Add("iconPath", StatueIcon);

@@ -195,8 +195,8 @@ public sealed class InventoryCommands
             _Sample(41, 0, ("name", "Face Potion"), ("stack", 7), ("maxStack", 10)),
             _Sample(41, 1, ("name", "Face Potion"), ("stack", 8), ("maxStack", 10)),
             _Sample(41, 2, ("name", "Face Potion"), ("stack", 3), ("maxStack", 10)),
-            _Sample(1001, 3, ("name", "Rose Skirt"), ("genderMask", 1), ("parts", Ints(2)), ("meshes", Ints(5001)), ("texs", Ints(7001))),
-            _Sample(1001, 4, ("name", "Navy Coat"), ("genderMask", 2), ("parts", Ints(2)), ("meshes", Ints(5001)), ("texs", Ints(7001))),
+            _Sample(1001, 3, ("name", "Rose Skirt"), ("desc", "A rose-red skirt that twirls."), ("genderMask", 1), ("parts", Ints(2)), ("meshes", Ints(5001)), ("texs", Ints(7001))),
+            _Sample(1001, 4, ("name", "Navy Coat"), ("desc", "A navy coat with brass buttons."), ("genderMask", 2), ("parts", Ints(2)), ("meshes", Ints(5001)), ("texs", Ints(7001))),
             _Sample(1004, 5, ("name", "Wooden Box"), ("cap", 8)),
             _Sample(1003, 6, ("name", "Gift Box"), ("cap", 8), ("sealable", true)),
         ]);

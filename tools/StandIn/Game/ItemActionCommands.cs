@@ -57,29 +57,29 @@ public sealed partial class ItemActionCommands
         var bag = InventoryCommands.BagId(uid);
         var items = new List<SerializableObject>
         {
-            _Sample(1001, ("name", "Rose Dress"), ("parts", InventoryCommands.Ints(2)), ("meshes", InventoryCommands.Ints((int)StarterOutfit.ShirtMesh)),
+            _Sample(1001, ("name", "Rose Dress"), ("desc", "A red dress of your own design: paint it in the designer."), ("parts", InventoryCommands.Ints(2)), ("meshes", InventoryCommands.Ints((int)StarterOutfit.ShirtMesh)),
                 ("texs", InventoryCommands.Ints((int)DressTextures.Red)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
             _Sample(41, ("name", "Face Potion"), ("desc", "One drink reshapes your face: pick the new look on the face page."), ("stack", 4), ("maxStack", 10), ("priceType", 1), ("price", 3)),
-            _Sample(201, ("name", "Rose Pattern"), ("parts", InventoryCommands.Ints(2)), ("genderMask", 1), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
-            _Sample(201, ("name", "Limited Pattern"), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),
-            _Sample(501, ("name", "Tower Blueprint"), ("complexity", _Measured(24, 6)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 5), ("stack", 3), ("permit", 3), ("expire", -1)),
-            _Sample(501, ("name", "Bridge Blueprint"), ("mkrId", otherMaker), ("mkrName", "bob"), ("permit", 1), ("expire", -1)),
+            _Sample(201, ("name", "Rose Pattern"), ("desc", "Makes copies of the rose dress design."), ("parts", InventoryCommands.Ints(2)), ("genderMask", 1), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
+            _Sample(201, ("name", "Limited Pattern"), ("desc", "Makes a limited run of copies of a design."), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),
+            _Sample(501, ("name", "Tower Blueprint"), ("desc", "A watchtower to place in a land."), ("complexity", _Measured(24, 6)), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 5), ("stack", 3), ("permit", 3), ("expire", -1)),
+            _Sample(501, ("name", "Bridge Blueprint"), ("desc", "A footbridge to place in a land."), ("mkrId", otherMaker), ("mkrName", "bob"), ("permit", 1), ("expire", -1)),
             _Sample(1006, ("name", "VIP Ticket"), ("desc", "Redeem it for 30 days of VIP: more lands and bigger builds."), ("useType", 3), ("useSub", 1), ("days", 30)),
-            _Sample(300, ("name", "Harbour Deed"), ("landId", FirstLandId - 1), ("landNo", 7), ("landTpl", 1), ("landState", LandBound), ("expire", -1)),
-            _Sample(300, ("name", "Frozen Deed"), ("landId", FirstLandId - 2), ("landNo", 8), ("landTpl", 1), ("landState", LandFrozen), ("expire", 0)),
-            _Sample(300, ("name", "New Deed"), ("landTpl", 1)),
+            _Sample(300, ("name", "Harbour Deed"), ("desc", "The deed of a plot by the harbour."), ("landId", FirstLandId - 1), ("landNo", 7), ("landTpl", 1), ("landState", LandBound), ("expire", -1)),
+            _Sample(300, ("name", "Frozen Deed"), ("desc", "The deed of a plot whose rent has run out."), ("landId", FirstLandId - 2), ("landNo", 8), ("landTpl", 1), ("landState", LandFrozen), ("expire", 0)),
+            _Sample(300, ("name", "New Deed"), ("desc", "The deed of a plot not yet chosen."), ("landTpl", 1)),
             _Sample(1005, ("name", "Lantern Plugin"), ("useType", 1), ("expire", 3 * SecondsPerDay)),
             _Sample(1004, ("name", "Wooden Box"), ("cap", 8)),
-            _Sample(1003, ("name", "Greeting Box"), ("cap", 8), ("sealable", true), ("conState", 1 | 4 | 8), ("expire", 0),
+            _Sample(1003, ("name", "Greeting Box"), ("desc", "A sealed gift with a card for you."), ("cap", 8), ("sealable", true), ("conState", 1 | 4 | 8), ("expire", 0),
                 ("toName", "Bob"), ("fromName", "Alice"), ("text", "Happy <b>birthday</b>!")),
-            _Sample(1003, ("name", "Mystery Box"), ("cap", 8), ("sealable", true), ("conState", 4), ("expire", 0)),
+            _Sample(1003, ("name", "Mystery Box"), ("desc", "A sealed gift: open it to see what is inside."), ("cap", 8), ("sealable", true), ("conState", 4), ("expire", 0)),
             _Sample(1003, ("name", "Gift Box"), ("cap", 8), ("sealable", true), ("bag", 0)),
         };
         for (var i = 0; i < items.Count; i++)
             items[i].Add("pos", i);
         _inventory.SetItems(uid, bag, items);
         var mystery = items[^2].GetInt64KV("id", 0);
-        _inventory.SetItems(uid, mystery, [_Sample(1001, ("name", "Hidden Scarf"), ("pos", 0)), _Sample(41, ("name", "Hidden Potion"), ("pos", 1))]);
+        _inventory.SetItems(uid, mystery, [_Sample(1001, ("name", "Hidden Scarf"), ("desc", "A soft scarf from a mystery box."), ("pos", 0)), _Sample(41, ("name", "Hidden Potion"), ("desc", "A face potion from a mystery box."), ("pos", 1))]);
     }
 
     /// <summary>Sets the hero's gold as the server keeps it, without telling the client.</summary>

@@ -75,3 +75,5 @@ public abstract class TipsShotTests(TipsApp app)
 public sealed class TipsLandscapeShotTests(TipsApp app) : TipsShotTests(app), IClassFixture<TipsApp>;
 
 public sealed class TipsPortraitShotTests(TipsPortraitApp app) : TipsShotTests(app), IClassFixture<TipsPortraitApp>;
+
+public sealed class TipsWideShotTests(TipsWideApp app) : TipsShotTests(app), IClassFixture<TipsWideApp>;

@@ -60,16 +60,33 @@ public sealed class TipsToolbarTests(TipsApp app) : IClassFixture<TipsApp>
         Assert.True(pane.briefTags.Length >= 2);
     }
 
-    /// <summary>The description as the server gave it; a blueprint's measured counts before it, and no counts for one never measured.</summary>
+    /// <summary>
+    /// The item's own description as the server gave it, not its template's; a blueprint's measured counts before
+    /// it, and no counts for one never measured.
+    /// </summary>
     [Theory]
-    [InlineData("Tower Blueprint", "<size=60%>[Complexity: 24, Units: 6, Triangles: 72, Collider triangles: 72, Functions: 0, Textures: 0]</size>\n")]
+    [InlineData("Tower Blueprint", "<size=60%>[Complexity: 24, Units: 6, Triangles: 72, Collider triangles: 72, Functions: 0, Textures: 0]</size>\nA watchtower to place in a land.")]
     [InlineData("Face Potion", "One drink reshapes your face: pick the new look on the face page.")]
     [InlineData("VIP Ticket", "Redeem it for 30 days of VIP: more lands and bigger builds.")]
-    [InlineData("Bridge Blueprint", "")]
+    [InlineData("Bridge Blueprint", "A footbridge to place in a land.")]
+    [InlineData("Rose Dress", "A red dress of your own design: paint it in the designer.")]
+    [InlineData("Wooden Box", "Keeps eight things together.")]
     public void TheIntroShowsTheDescriptionAndABlueprintsCounts(string name, string intro)
     {
         var pane = app.Tap(app.Cell(name));
         Assert.Equal(intro, pane.introText!.Text);
+    }
+
+    /// <summary>A dress's description stands clear of the preview toggle and the more button beside it.</summary>
+    [Fact]
+    public void ADressesDescriptionStandsClearOfTheButtonsBesideIt()
+    {
+        var pane = app.Tap(app.Cell("Rose Dress"));
+        app.App.Net.Host.Step(2);
+        Assert.True(pane.previewToggle!.SceneObject.ActiveInHierarchy, "the dress's preview toggle");
+        var intro = RectTransformUtility.ScreenRect(pane.introText!.RectTransform, null);
+        foreach (var button in (Component[])[pane.previewToggle, pane.moreButton!])
+            Assert.False(intro.Overlaps(RectTransformUtility.ScreenRect((RectTransform)button.Transform, null)), button.SceneObject.Name + " over the description");
     }
 
     /// <summary>Toasts of both kinds, three at once over the open bag, stand clear of its tabs and close button and of the HUD's buttons.</summary>
