@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Platform;
 using Tovrel.Rendering;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 namespace Bench.Rendering;
 

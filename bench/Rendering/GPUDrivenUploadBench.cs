@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Platform;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 namespace Bench.Rendering;
 

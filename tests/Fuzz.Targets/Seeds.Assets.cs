@@ -1,6 +1,6 @@
 using Tovrel.Data.Intermediate;
 using Tovrel.SampleContent;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 namespace Tovrel.Fuzz.Targets;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 // dotnet run --project tools/DevTextures -- brush NAME [...] | colormap NAME [...]: see DevTextureCommand.Usage.
 // The log goes to the console only, not into the game's data folder.

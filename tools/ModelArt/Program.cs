@@ -1,4 +1,4 @@
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 // dotnet run --project tools/ModelArt [assets folder]: rewrites the packaged grass blade under Assets/Resources.
 var assets = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "Assets");

@@ -4,7 +4,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Building;
 using Tovrel.Rendering;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Building;

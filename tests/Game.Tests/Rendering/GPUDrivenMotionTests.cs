@@ -3,7 +3,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 namespace Tovrel.Tests.Rendering;
 

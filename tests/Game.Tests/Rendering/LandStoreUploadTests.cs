@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 namespace Tovrel.Tests.Rendering;
 

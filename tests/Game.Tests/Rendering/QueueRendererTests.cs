@@ -5,7 +5,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Tests.Rendering;

@@ -6,7 +6,7 @@ using Tovrel.Building;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 
 namespace Tovrel.Tests.Rendering;
 

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Test;

@@ -7,7 +7,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Test;

@@ -4,7 +4,7 @@ using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.Rendering.CameraPasses;
 
 namespace Tovrel.Tests.Test;

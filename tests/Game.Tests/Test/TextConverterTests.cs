@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Math;
 using Engine.UI;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Test;

@@ -3,7 +3,7 @@ using Engine.Animation;
 using Engine.Math;
 using Quimbel.ShareLib;
 using StbImageSharp;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Test;

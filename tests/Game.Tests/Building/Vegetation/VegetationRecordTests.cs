@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Tovrel.Building.Units;
 using Tovrel.Data.Intermediate;
-using Tovrel.Test;
+using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 using static Tovrel.Building.Units.VegetationUnit;
 
