@@ -26,11 +26,28 @@ public static partial class ResLoadQueueUtils
         /// <summary>Inflated textures larger than this are refused: the global queue never holds more at once.</summary>
         public const int MaxInflatedBytes = 134_217_728;
 
+        private readonly Lock _lock = new();
+        private readonly Dictionary<ParseType, (string what, WorkerDecoder decode)> _onWorker = [];
+
+        /// <summary>
+        /// Bytes of <paramref name="parseType"/> decode on a thread-pool worker through <paramref name="decode"/>, which
+        /// the folder owning the result registers: the queue knows the bytes, not what they become.
+        /// </summary>
+        public void DecodeOnWorker(ParseType parseType, string what, WorkerDecoder decode)
+        {
+            lock (_lock)
+                _onWorker[parseType] = (what, decode);
+        }
+
         public IEnumerator Parse(CustomParseData data)
         {
-            if (data.parseType == ParseTypes.UPremadeIntermediateData)
+            (string what, WorkerDecoder decode) worker;
+            bool onWorker;
+            lock (_lock)
+                onWorker = _onWorker.TryGetValue(data.parseType, out worker);
+            if (onWorker)
             {
-                var job = new PremadeJob(data.inData as byte[]);
+                var job = new WorkerDecodeJob(data.inData as byte[], worker.what, worker.decode);
                 ThreadPool.UnsafeQueueUserWorkItem(job, false);
                 while (!job.finished)
                     yield return null;
@@ -68,15 +85,18 @@ public static partial class ResLoadQueueUtils
         }
     }
 
+    /// <summary>What a worker makes of a download's bytes, or null with the reason it refused them.</summary>
+    public delegate object? WorkerDecoder(byte[] bytes, out string? error);
+
     /// <summary>
-    /// Decodes a model on a thread-pool worker. The worker always finishes, with the data or null: a damaged or
+    /// Decodes a download on a thread-pool worker. The worker always finishes, with the data or null: a damaged or
     /// hostile file is refused with its reason logged, never raised into the pool or left running.
     /// </summary>
-    public sealed class PremadeJob(byte[]? bytes) : IThreadPoolWorkItem
+    public sealed class WorkerDecodeJob(byte[]? bytes, string what, WorkerDecoder decode) : IThreadPoolWorkItem
     {
         private volatile bool _finished;
 
-        public Building.Units.UPremade.IntermediateData? result { get; private set; }
+        public object? result { get; private set; }
 
         public bool finished => _finished;
 
@@ -86,14 +106,14 @@ public static partial class ResLoadQueueUtils
             {
                 if (bytes == null)
                     return;
-                result = Building.Units.UPremade.IntermediateData.TryCreate(bytes, out var error);
+                result = decode(bytes, out var error);
                 if (result == null)
-                    Engine.Log.Error("UPremade : model refused: " + error);
+                    Engine.Log.Error(what + " refused: " + error);
             }
             catch (Exception e)
             {
                 result = null;
-                Engine.Log.Error("UPremade : model refused: " + e.Message);
+                Engine.Log.Error(what + " refused: " + e.Message);
             }
             finally
             {

@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Building;
 using Tovrel.Player;
 using Tovrel.Startup;
 
@@ -182,8 +181,6 @@ public sealed partial class ItemData
     public bool isLandFreeze => (landState & LandFreeze) != 0;
 
     public bool isLandActive => landId >= 1 && !isLandFreeze;
-
-    public Complexity GetComplexity() => Complexity.Decode(so.Get("complexity"));
 
     /// <summary>A blueprint the server measured; one made before measuring has no counts to show.</summary>
     public bool hasComplexity => so.Get("complexity").isValid;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Player.Body;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Social;
@@ -26,6 +28,9 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
     /// <summary>A destroyed avatar object counts as none.</summary>
     public static bool HasHero => Ins.hero;
+
+    [LoadHook]
+    private static void _AnswerHeroBody() => HeroBody.Answer(static collider => HasHero && Ins.hero!.IsMyCollider(collider));
 
     /// <summary>The hero avatar, made from the hero record the first time and after each logout.</summary>
     public Player GetCreateHero()

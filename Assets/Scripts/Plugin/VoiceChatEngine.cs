@@ -4,7 +4,6 @@ using Engine.Voice;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Player;
-using Tovrel.Scene;
 
 namespace Tovrel.Plugin;
 
@@ -65,6 +64,12 @@ public sealed class VoiceChatEngine : Behaviour
 
     /// <summary>Makes the service each engine talks through; the tests hand in their own.</summary>
     public static Func<IVoiceService> ServiceFactory { get; set; } = DefaultService;
+
+    /// <summary>
+    /// The channel of the land the player is in, null outside one: speakers are told only while it is the room's.
+    /// The land's voice controller sets it when it joins.
+    /// </summary>
+    public Func<long?> landChannel { get; set; } = static () => null;
 
     public State state => _state;
 
@@ -221,7 +226,7 @@ public sealed class VoiceChatEngine : Behaviour
 
     private void __EndpointUpdate(int eventId, int count, string[] ids)
     {
-        if (SceneManager.Current is not { } scene || scene.info.channel != _sceneId)
+        if (landChannel() != _sceneId)
             return;
         if (eventId is not (VoiceCodes.HasAudio or VoiceCodes.NoAudio))
             return;

@@ -188,6 +188,7 @@ public sealed partial class VoiceChatController : IDisposable
             engine.OnEnterRoom += __OnEnterRoom;
             engine.OnHasAudio += __OnHasAudio;
             engine.OnNoAudio += __OnNoAudio;
+            engine.landChannel = static () => SceneManager.Current?.info.channel;
         }
         var channel = SceneManager.Current?.info.channel ?? 0;
         engine.Join(voiceAuth, DataManager.Hero.id.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -1,8 +1,10 @@
 using Engine;
+using Engine.Core;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building.Cmd;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
@@ -114,6 +116,9 @@ public sealed partial class TexManager
         UploadsLib.Clear();
         _loaded = false;
     }
+
+    [LoadHook]
+    private static void _ListenToSysTags() => CehuaTable.SysTagsTable.Changed += InitSysTags;
 
     /// <summary>Takes the rows of the system tag table, in table order.</summary>
     public static void InitSysTags(IReadOnlyList<SerializableObject> rows)

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Tovrel.Player;
 
 namespace Tovrel.Building.Units;
 
@@ -57,5 +56,5 @@ public abstract class TriggerUnit : BulbUnit, ITriggerHandler
 
     // Only while the land plays, and only the hero's own collider (its controller's capsule): other avatars and
     // units pass unnoticed.
-    private bool _IsHero(Collider other) => !isEditorMode && PlayerManager.HasHero && PlayerManager.Ins.hero!.IsMyCollider(other);
+    private bool _IsHero(Collider other) => !isEditorMode && HeroBody.Is(other);
 }

@@ -25,6 +25,10 @@ public sealed partial class UPremade : CombinationUnit
     private static readonly ResLoadQueue.StartLoadHandler _startLoad = static (unit, _) => ((UPremade)unit!)._StartLoadHandler();
     private static readonly ResLoadQueue.LoadedHandler _loaded = static (unit, _, result) => ((UPremade)unit!)._LoadedHandler(result);
 
+    // The download queue decodes model files on its workers with the premade's own decoder.
+    static UPremade() => ResLoadQueueUtils.customParser.DecodeOnWorker(ResLoadQueueUtils.ParseTypes.UPremadeIntermediateData, "UPremade : model",
+        static (byte[] bytes, out string? error) => IntermediateData.TryCreate(bytes, out error));
+
     private readonly List<(MaterialSide face, List<(Unit unit, Color32 initColor)> parts)> _renderables = [];
     private readonly List<Unit> _emptyChildren = [];
     private string _path = PathPrefix;

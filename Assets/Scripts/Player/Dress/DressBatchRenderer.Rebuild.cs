@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
@@ -10,8 +11,6 @@ using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Rendering;
-using Tovrel.Scene;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Player.Dress;
 
@@ -148,6 +147,9 @@ public sealed partial class DressBatchRenderer
         OnChanged?.Invoke(error);
     }
 
+    /// <summary>A part that could not be dressed, as its item and what failed to load; the land's chat shows it.</summary>
+    public static event Action<string>? PartFailed;
+
     private static void _ReportFailed(EquipPart part)
     {
         var text = part.itemId + " " + part.itemName;
@@ -160,7 +162,9 @@ public sealed partial class DressBatchRenderer
             if (!part.tiledTexInfo.isValid)
                 text += (part.meshAsset == null ? ", " : "") + "tex load failed : " + part.tiledTexState;
         }
-        DataManager.AddSystemMessage(text, ChatMessageType.System);
+        // The chat listens from a load hook, which a process that dresses avatars another way (a test) runs here.
+        LoadHooks.Run(typeof(DressBatchRenderer).Assembly);
+        PartFailed?.Invoke(text);
     }
 
     private void _RecreateSkin(ProcessResult rst, ProcessResult bit, DressPart part, Skin slot, ref Bounds box)

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.UI.Inventory;
 
@@ -53,7 +54,7 @@ public abstract partial class ControllerBase : Controller
             return;
         var intro = UIStyle.ReplaceHyperLinks(UIStyle.Escape(it.desc));
         if (it.isTypeModelPaper && it.hasComplexity)
-            intro = "<size=60%>[" + it.GetComplexity().ToStringInDescription() + "]</size>\n" + intro;
+            intro = "<size=60%>[" + Complexity.Decode(it.so.Get(Complexity.KEY_COMPLEXITY)).ToStringInDescription() + "]</size>\n" + intro;
         pane.introText.Text = intro;
     }
 
