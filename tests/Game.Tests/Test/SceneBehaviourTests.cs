@@ -20,6 +20,8 @@ public sealed class SceneBehaviourTests : IDisposable
     public SceneBehaviourTests()
     {
         Tovrel.AssetLoading.PackagedAssets.Register();
+        // The scene names its behaviours by type; they live in the sample content, loaded here before the scene.
+        _ = typeof(TestLifecycleLog).Assembly;
         SceneLoader.LoadScene("TestBehaviours");
         _app.Host.Step(3);
     }
