@@ -23,6 +23,9 @@ public static partial class GPUDrivenCore
         private bool[] _written;
         // At the slot of a block's first cluster, the block's cluster count; 0 elsewhere.
         private int[] _blockClusters;
+        // Per slot, the count of writes of every slot buffer when it was last written (see writeCount).
+        private int[] _writtenAt;
+        private static int _writeCount;
         private GraphicsBuffer? _gpu;
         private GraphicsDevice? _device;
         private int _dirtyBegin;
@@ -36,7 +39,11 @@ public static partial class GPUDrivenCore
             _records = new nint[capacity];
             _written = new bool[capacity];
             _blockClusters = new int[capacity];
+            _writtenAt = new int[capacity];
         }
+
+        /// <summary>How many times any slot buffer has marked slots written: a slot written later than a copy was taken has a higher <see cref="WrittenAt"/>.</summary>
+        public static int writeCount => _writeCount;
 
         public BufferDesc desc { get; }
 
@@ -51,6 +58,9 @@ public static partial class GPUDrivenCore
 
         /// <summary>The first record of a slot, or null while it is free.</summary>
         public byte* GetRecords(int slot) => (uint)slot < (uint)_records.Length ? (byte*)_records[slot] : null;
+
+        /// <summary>The <see cref="writeCount"/> at which the slot was last written; 0 for one never written.</summary>
+        public int WrittenAt(int slot) => (uint)slot < (uint)_writtenAt.Length ? _writtenAt[slot] : 0;
 
         /// <summary>The clusters' slots take the matching clusters of the block, which this buffer owns from here on.</summary>
         internal void AttachBlock(ClusterMesh[] meshes, byte* block)
@@ -79,6 +89,7 @@ public static partial class GPUDrivenCore
             if (count <= 0)
                 return;
             _written.AsSpan(slot, count).Fill(true);
+            _writtenAt.AsSpan(slot, count).Fill(++_writeCount);
             if (_dirtyCount == 0)
             {
                 (_dirtyBegin, _dirtyCount) = (slot, count);
@@ -95,6 +106,7 @@ public static partial class GPUDrivenCore
             Array.Resize(ref _records, capacity);
             Array.Resize(ref _written, capacity);
             Array.Resize(ref _blockClusters, capacity);
+            Array.Resize(ref _writtenAt, capacity);
             _ReleaseGpu();
             SetDirty(0, capacity);
         }

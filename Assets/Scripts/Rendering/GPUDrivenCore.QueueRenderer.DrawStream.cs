@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering;
@@ -132,7 +133,7 @@ public static partial class GPUDrivenCore
                 list.arguments ??= RenderUtils.CreateComputeBuffer(10, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 var rewritten = true;
                 if (culling is { } view && !keepOrder && _CullsOnWorkers(shader, stride))
-                    rewritten = _WriteIndicesOnWorkers(list, stale, quad, view, split, half, perCluster);
+                    rewritten = _WriteIndicesOnWorkers(list, stale, quad, view, split, half);
                 else
                     _DispatchIndexKernel(shader, indexKernel, quad, list);
                 if (rewritten)
@@ -173,12 +174,12 @@ public static partial class GPUDrivenCore
         // The workers write from a copy of the stream's positions, taken again after each write of the stream. A list culled by the depth pyramid is
         // written again only when its visible clusters differ from those it was written from (a still camera's
         // pyramid keeps them); false when the list was kept.
-        private bool _WriteIndicesOnWorkers(StreamIndexList list, bool stale, GraphicsBuffer quad, TriangleCulling culling, bool split, int half, int perCluster)
+        private bool _WriteIndicesOnWorkers(StreamIndexList list, bool stale, GraphicsBuffer quad, TriangleCulling culling, bool split, int half)
         {
             _culler ??= new StreamTriangleCuller();
             if (_cullerRead != _streamWrites || _culler.entries != numClusters)
             {
-                _culler.Read(_drawVertexBuffer!, _drawTriangleBuffer!, numClusters, perCluster);
+                _ReadChangedRecords();
                 _cullerRead = _streamWrites;
             }
             var same = list.SameVisible(_culler.ReadVisible(_executedCounter!, _executedList!), numClusters);
@@ -193,6 +194,19 @@ public static partial class GPUDrivenCore
             _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half);
             return true;
         }
+
+        // Only the records of entries whose sources changed since the copy was taken are read back.
+        private void _ReadChangedRecords()
+        {
+            var layout = GetVertexLayout(_queue.vertexLayoutID)!;
+            var objects = GetObjectLayout(_queue.objectLayoutID)?.GetBuffer(GPUDrivenManager.OBJECT_BUFFER) is { } o ? o.cacheSpan : default;
+            var faces = MaterialPropertyBufferManager.Find(GPUDrivenManager.GEOMETRY_MATERIAL_PROPERTY_BUFFER) is { } f ? f.buffer.cacheSpan : default;
+            _culler!.ReadChanged(_drawVertexBuffer!, _drawTriangleBuffer!, _builtMappings.AsSpan(0, numClusters), _builtMatrices.AsSpan(0, numObjects), layout,
+                MemoryMarshal.Cast<byte, uint>(objects), MemoryMarshal.Cast<byte, uint>(faces));
+        }
+
+        /// <summary>Stream records read back for the job workers' culling since the queue's stream was made.</summary>
+        public long streamRecordsRead => _culler?.recordsRead ?? 0;
 
         // The visible list and counter an execution leaves for the draws that follow it (a reset between cascades
         // forgets the current ones before the draw). Culling the same tables in the same view without the depth

@@ -60,6 +60,9 @@ public static partial class GPUDrivenCore
         private int _counterDirty;
         private int _tablesVersion;
         private bool _culledWithHiz;
+        // This queue's mapping entries and matrices as last built (the staging tables serve every queue).
+        private MappingData[] _builtMappings = [];
+        private Matrix4x4[] _builtMatrices = [];
 
         public int numObjects;
         public int numClusters;
@@ -203,6 +206,8 @@ public static partial class GPUDrivenCore
             if (RenderUtils.CreateComputeBufferIfLess(ref _clusterMappingBuffer, numClusters, MappingStride))
                 RenderUtils.CreateComputeBuffer(ref _clusterMappingIndexBuffer1, numClusters, sizeof(uint));
             _clusterMappingBuffer!.SetData<MappingData>(_clusterMappingData, 0, 0, numClusters);
+            _Keep(ref _builtMappings, _clusterMappingData, numClusters);
+            _Keep(ref _builtMatrices, _objectLocalToWorldMatrixData, numObjects);
             if (_useLodCulling)
             {
                 RenderUtils.CreateComputeBufferIfLess(ref _objectLodBuffer, numObjects, LodStride);
@@ -239,6 +244,13 @@ public static partial class GPUDrivenCore
                 }
                 numObjects++;
             }
+        }
+
+        private static void _Keep<T>(ref T[] kept, T[] table, int count)
+        {
+            if (kept.Length < count)
+                kept = new T[table.Length];
+            Array.Copy(table, kept, count);
         }
 
         // Doubling while the table does not hold the needed count.

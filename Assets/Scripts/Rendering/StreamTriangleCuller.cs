@@ -16,7 +16,7 @@ namespace Tovrel.Rendering;
 /// The tests are the kernel's, in the same float arithmetic: the slack they keep covers the rasterizer's snapping
 /// and either side's rounding, so both leave out only triangles that write nothing.
 /// </remarks>
-public sealed class StreamTriangleCuller : IJobParallelFor
+public sealed partial class StreamTriangleCuller : IJobParallelFor
 {
     // Stream records: world position first, the face's atlas tile at word 9.
     private const int RecordWords = 11, TileWord = 9;
@@ -74,14 +74,13 @@ public sealed class StreamTriangleCuller : IJobParallelFor
             {
                 var o = r * RecordWords;
                 _positions[at + r] = new Vector3(floats[o], floats[o + 1], floats[o + 2]);
-                // A quad's face is its first corner's; tiles across or up zero mean no atlas texture.
+                // A quad's face is its first corner's.
                 var v = at + r;
-                var tile = words[o + TileWord];
-                if (v % 4 == 0 && ((tile >> 24) == 0 || ((tile >> 16) & 0xFF) == 0))
+                if (v % 4 == 0 && _NoTile(words[o + TileWord]))
                     _untexturedFaces[v / perCluster] |= 3u << (v % perCluster / 2);
             }
         }
-        (_entries, _perCluster) = (entries, perCluster);
+        (_entries, _perCluster, _readAt) = (entries, perCluster, -1);
     }
 
     /// <summary>The visible clusters' mapping entries: <paramref name="counter"/>'s count of <paramref name="visible"/>.</summary>
@@ -284,15 +283,9 @@ public sealed class StreamTriangleCuller : IJobParallelFor
         return o;
     }
 
-    private static void _Grow(ref uint[] array, int count)
+    private static void _Grow<T>(ref T[] array, int count)
     {
         if (array.Length < count)
-            array = new uint[Math.Max(count, array.Length * 2)];
-    }
-
-    private static void _Grow(ref Vector3[] array, int count)
-    {
-        if (array.Length < count)
-            array = new Vector3[Math.Max(count, array.Length * 2)];
+            array = new T[Math.Max(count, array.Length * 2)];
     }
 }

@@ -159,6 +159,55 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Land_1001_edits_read_back_only_the_edited_units_records_and_the_workers_still_list_the_kernels_triangles()
+    {
+        var camera = _StillLandView();
+        _app.Net.Host.Step(2);
+        var read = _StreamRecordsRead();
+        var moved = _NearestStillUnitInView(camera);
+        moved.Transform.Position += new Vector3(3, 0, 0);
+        moved.SetTransformDirty();
+        _app.Net.Host.Step(2);
+        Assert.True(_RecordsOf(moved) > 0);
+        Assert.Equal(_RecordsOf(moved), _StreamRecordsRead() - read);
+
+        // A unit taken out moves its queue's last member into its place: the entries that move keep their copy.
+        var queue = _StillQueues().First(q => q.elements.OfType<RenderableObject>().Any(o => o.transform == moved));
+        var gone = queue.elements.OfType<RenderableObject>().Select(o => o.transform).OfType<GPUDrivenGeometryBaseUnit>()
+            .First(u => u != moved && u != (queue.elements[^1] as RenderableObject)?.transform && _RecordsOf(u) > 0);
+        var entries = queue.queueRenderer.numClusters;
+        gone.SceneObject.SetActive(false);
+        gone.AddToSubmitRenderQueue();
+        read = _StreamRecordsRead();
+        _app.Net.Host.Step(2);
+        Assert.True(queue.queueRenderer.numClusters < entries);
+        Assert.Equal(0, _StreamRecordsRead() - read);
+
+        try
+        {
+            var workers = _ListsAfterATurn(camera);
+            var workersFrame = _window.ReadFrame();
+            QueueRenderer.cullTrianglesOnWorkers = false;
+            var kernel = _ListsAfterATurn(camera);
+            var kernelFrame = _window.ReadFrame();
+            Assert.True(kernel.SetEquals(workers), $"{kernel.Except(workers).Count()} of the kernel's triangles are not on the workers' lists, {workers.Except(kernel).Count()} only there");
+            var differing = _Differing(kernelFrame, workersFrame);
+            Assert.True(differing <= Width * Height / 2000, $"the workers' lists draw {differing} pixels otherwise, within {_DifferingBox(kernelFrame, workersFrame)}");
+        }
+        finally
+        {
+            QueueRenderer.cullTrianglesOnWorkers = true;
+        }
+    }
+
+    private static long _StreamRecordsRead() => _StillQueues().Sum(q => q.queueRenderer.streamRecordsRead);
+
+    // The stream records of the unit's entries in the still queues.
+    private static int _RecordsOf(GPUDrivenGeometryBaseUnit unit) =>
+        _StillQueues().SelectMany(q => q.elements).OfType<RenderableObject>().Where(o => o.transform == unit && o.visible)
+            .Sum(o => (o.clusterGroup?.clusters.Length ?? 0) * GPUDrivenManager.DATA_PER_CLUSTER_GEOMETRY);
+
     // Land 1001 from the held camera with nothing of the build moving: without the depth pyramid the visible set
     // follows from the tables and the view alone, and the land's boards stop.
     private Camera _StillLandView()
