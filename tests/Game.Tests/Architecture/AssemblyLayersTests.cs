@@ -1,11 +1,13 @@
 using System.Reflection;
 using Quimbel.ShareLib;
+using Tovrel.StandIn;
 
 namespace Tovrel.Tests.Architecture;
 
 /// <summary>
 /// Our assemblies layer one way: the wire at the bottom with nothing of ours under it, then the engine, the shared
-/// library and the game. Read from the compiled references, so a project reference that nothing uses does not count.
+/// library and the game; the stand-in servers stand beside the game, on the wire. Read from the compiled
+/// references, so a project reference that nothing uses does not count.
 /// </summary>
 public sealed class AssemblyLayersTests
 {
@@ -18,6 +20,8 @@ public sealed class AssemblyLayersTests
         { Protocol, [] },
         { "Engine", [Protocol] },
         { "Quimbel.ShareLib", [Protocol, "Engine"] },
+        // The stand-in speaks the wire; the engine only hosts its voice room and decodes pictures.
+        { "Tovrel.StandIn", [Protocol, "Engine"] },
     };
 
     private static Assembly _Load(string name) => name switch
@@ -25,6 +29,7 @@ public sealed class AssemblyLayersTests
         Protocol => typeof(SerializableObject).Assembly,
         "Engine" => typeof(Engine.Log).Assembly,
         "Quimbel.ShareLib" => typeof(FileUtils).Assembly,
+        "Tovrel.StandIn" => typeof(StandInServers).Assembly,
         _ => throw new ArgumentException("not one of our assemblies: " + name),
     };
 

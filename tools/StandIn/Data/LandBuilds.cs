@@ -82,7 +82,7 @@ public static class LandBuilds
 
     public static byte[] File(long land, int count) => _Compress(Infos(land, count));
 
-    private static byte[] _Compress(SerializableObject[] infos) => FileUtils.CompressZstd(new SerializableObject(infos).Pack().bytes.AsSpan(), 3);
+    private static byte[] _Compress(SerializableObject[] infos) => FileForms.Zstd(new SerializableObject(infos).Pack().bytes.AsSpan(), 3);
 
     /// <summary>
     /// The movement land, positions of unit bottoms in centimetres from the entry (the floor's top at 0), all within

@@ -69,7 +69,7 @@ public static class LandTextures
         var bytes = Container(id, x, y, 6, id == WrongTileSize ? 64 : Tile, astc);
         if (id == Truncated)
             bytes = bytes[..(bytes.Length - 1000)];
-        return id % 2 == 1 ? FileUtils.CompressZstd(bytes, 3) : bytes;
+        return id % 2 == 1 ? FileForms.Zstd(bytes, 3) : bytes;
     }
 
     /// <summary>A tiled container: header, then every mip's tiles in order, each tile of one colour.</summary>

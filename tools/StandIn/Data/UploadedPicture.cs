@@ -60,8 +60,8 @@ public sealed class UploadedPicture
         format = request.GetInt32KV("format", -1);
         if (bytes is not { Length: > 0 and <= MaxBytes })
             return "no picture, or one over " + MaxBytes + " bytes";
-        var png = FileUtils.IsPngFile(bytes);
-        if (format is not (0 or 1) || png != (format == 1) || (!png && !FileUtils.IsJpegFile(bytes)))
+        var png = FileForms.IsPng(bytes);
+        if (format is not (0 or 1) || png != (format == 1) || (!png && !FileForms.IsJpeg(bytes)))
             return "the format " + format + " is not the picture's";
         return null;
     }

@@ -107,7 +107,7 @@ public sealed class EditCommands : IDisposable
             var path = LandBuilds.PathOf(land) + "-v" + copy.Version;
             if (_written.TryGetValue(land, out var written) && written == copy.Version)
                 return path;
-            _resources?.Put(path, FileUtils.CompressZstd(new SerializableObject(copy.Snapshot()).Pack().bytes.AsSpan(), 3));
+            _resources?.Put(path, FileForms.Zstd(new SerializableObject(copy.Snapshot()).Pack().bytes.AsSpan(), 3));
             _written[land] = copy.Version;
             return path;
         }
