@@ -80,7 +80,7 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Dispose()
     {
         if (_stream is not null)
-            SDL_DestroyAudioStream(_stream);
+            SdlAudio.Close(_stream);
         _stream = null;
     }
 }

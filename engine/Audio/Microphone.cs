@@ -49,8 +49,10 @@ public static unsafe class Microphone
 
     public static void End()
     {
-        if (_stream is not null)
+        if (_injected)
             SDL_DestroyAudioStream(_stream);
+        else if (_stream is not null)
+            SdlAudio.Close(_stream);
         _stream = null;
         _injected = false;
         Samples = null;

@@ -6,20 +6,28 @@ namespace Engine.Audio;
 /// <summary>
 /// SDL's audio subsystem, started once for output and microphone. Machines with no sound card fail the default
 /// driver (ALSA finds no device); then the subsystem starts again on the "dummy" driver, which plays into
-/// nothing at real-time pace, so everything above it runs the same.
+/// nothing at real-time pace, so everything above it runs the same. Main thread only.
 /// </summary>
 internal static unsafe class SdlAudio
 {
     private static bool _started;
+    private static int _openStreams;
 
     public static string? Driver { get; private set; }
 
-    /// <summary>Opens a device stream, falling back to the dummy driver when the device cannot be opened.</summary>
+    /// <summary>Device streams opened and not yet closed.</summary>
+    public static int OpenStreams => _openStreams;
+
+    /// <summary>
+    /// Opens a device stream, falling back to the dummy driver when the device cannot be opened and no other stream
+    /// is open: restarting the subsystem destroys every stream it holds, and their owners would write into freed
+    /// memory. Closed with <see cref="Close"/>.
+    /// </summary>
     public static SDL_AudioStream* Open(SDL_AudioDeviceID device, SDL_AudioSpec spec)
     {
         _Start();
         var stream = SDL_OpenAudioDeviceStream(device, &spec, null, IntPtr.Zero);
-        if (stream is null && Driver != "dummy")
+        if (stream is null && Driver != "dummy" && _openStreams == 0)
         {
             Log.Warning($"Audio device could not be opened on {Driver} ({SDL_GetError()}); using the dummy driver");
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
@@ -29,8 +37,25 @@ internal static unsafe class SdlAudio
             stream = SDL_OpenAudioDeviceStream(device, &spec, null, IntPtr.Zero);
         }
         if (stream is null)
-            throw new InvalidOperationException($"No audio stream could be opened: {SDL_GetError()}");
+            throw new InvalidOperationException($"No audio stream could be opened on {Driver}: {SDL_GetError()}");
+        _openStreams++;
         return stream;
+    }
+
+    public static void Close(SDL_AudioStream* stream)
+    {
+        SDL_DestroyAudioStream(stream);
+        _openStreams--;
+    }
+
+    /// <summary>Ends the subsystem once no stream is open, so the next stream starts it on the driver asked for then.</summary>
+    internal static void Stop()
+    {
+        if (!_started || _openStreams > 0)
+            return;
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        _started = false;
+        Driver = null;
     }
 
     private static void _Start()
