@@ -196,7 +196,7 @@ public sealed partial class SceneController
             case (ushort)SceneNotice.LandDeleted:
                 if (payload.GetInt32KV("code", 0) == 1)
                     AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Message(SceneNotice.LandDeleted)));
-                SceneManager.TryEnterScene(0, null);
+                SceneManager.EnterSceneNow(0);
                 break;
             case (ushort)BuildNotice.Sky:
                 _SkyChanged(payload);

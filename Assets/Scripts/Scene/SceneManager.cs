@@ -75,19 +75,36 @@ public sealed partial class SceneManager : Behaviour
     /// <summary>Asks to enter a land; <paramref name="entered"/> runs once the land's scene is in, <paramref name="failed"/> when the entry ends without it.</summary>
     public static void TryEnterScene(long id, Action? entered, bool ignoreSameScene = false, Action? failed = null)
     {
+        if (CheckIsInExchange())
+            return;
         if (!ignoreSameScene && CurrentId == id)
         {
             _ShowAlreadyHere();
             return;
         }
-        var request = new SerializableObject();
-        request.Add(Protocol.ID, id);
-        RequestLoadScene(request, entered, failed);
+        _EnterById(id, entered, failed);
+    }
+
+    /// <summary>
+    /// The game's own move to a land (a deleted land left, an edit echo resynchronised): an open trade does not
+    /// hold it back, as it does a player's travel.
+    /// </summary>
+    public static void EnterSceneNow(long id) => _EnterById(id, null, null);
+
+    /// <summary>True, after telling the player to end it first, while a trade is open: no land is entered then.</summary>
+    public static bool CheckIsInExchange()
+    {
+        if (!Trading.IsInTrading)
+            return false;
+        AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("pleaseQuitTradeThenGo")));
+        return true;
     }
 
     /// <summary>Asks to enter the land with that number.</summary>
     public static void TryEnterSceneWithSn(long sn, Action? entered)
     {
+        if (CheckIsInExchange())
+            return;
         if (CurrentSn == sn)
         {
             _ShowAlreadyHere();
@@ -101,6 +118,8 @@ public sealed partial class SceneManager : Behaviour
     /// <summary>Asks to enter the land where that player is; a player in this land only gets a toast.</summary>
     public static void TryEnterSceneWhereWhois(long playerId, Action? entered)
     {
+        if (CheckIsInExchange())
+            return;
         if (PlayerList.Contains(playerId))
         {
             FlyTip.Fly(LocalizationUtils.Common("yourAreAtSameScene"));
@@ -125,7 +144,7 @@ public sealed partial class SceneManager : Behaviour
     }
 
     /// <summary>Enters the current land again, or land 0 when there is none.</summary>
-    public static void ReTryEnterScene() => TryEnterScene(Current?.id ?? 0, null, true);
+    public static void ReTryEnterScene() => EnterSceneNow(Current?.id ?? 0);
 
     /// <summary>The land after a reconnection: its record takes the reply of request 7 and away detection is on again.</summary>
     public static void Reconnected(in SerializableObject data)
@@ -332,6 +351,13 @@ public sealed partial class SceneManager : Behaviour
             request.Add("pw", password);
             RequestLoadScene(request, entered, failed);
         });
+    }
+
+    private static void _EnterById(long id, Action? entered, Action? failed)
+    {
+        var request = new SerializableObject();
+        request.Add(Protocol.ID, id);
+        RequestLoadScene(request, entered, failed);
     }
 
     private static void _ShowAlreadyHere() =>

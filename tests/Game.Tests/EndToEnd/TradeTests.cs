@@ -366,6 +366,23 @@ public sealed class TradeTests : IDisposable
     }
 
     [Fact]
+    public void NoLandIsEnteredWhileTradingThePlayerIsToldToEndTheTradeFirst()
+    {
+        var page = _Open();
+        var enters = StandIn.Game.RequestCount((ushort)SceneCommand.Enter);
+        var here = Land;
+        SceneManager.TryEnterScene(here + 1, null);
+        SceneManager.TryEnterSceneWithSn(99, null);
+        SceneManager.TryEnterSceneWhereWhois(_beaId + 1, null);
+        var words = LocalizationUtils.Common("pleaseQuitTradeThenGo");
+        _app.RunUntil(() => _app.Prompts.Boxes.Count(b => b.Message == words) == 3, "the trade's words, once an entry");
+        _app.Net.Host.Step(10);
+        Assert.Equal(enters, StandIn.Game.RequestCount((ushort)SceneCommand.Enter));
+        Assert.Equal(here, Land);
+        Assert.Same(page, CsTrade.instance);
+    }
+
+    [Fact]
     public void AnOwnBoxOpensFromTheDockedBagInPlaceOfTheRivalsOfferAndClosesWithThePage()
     {
         var page = _Open();

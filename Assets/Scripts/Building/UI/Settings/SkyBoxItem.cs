@@ -16,7 +16,10 @@ public sealed class SkyBoxItem : AbstractFastListItem<SkyConfig.Data>, IPointerC
     public Color selectedTextColor = new(0.12f, 0.14f, 0.2f, 1);
 
     /// <summary>The preset's name from the builder's table, by its resource name.</summary>
-    public static string NameOf(SkyConfig.Data preset) => LocalizationUtils.Builder("sky" + preset.res);
+    public static string NameOf(SkyConfig.Data preset) => LocalizationUtils.Builder(NameKeyOf(preset));
+
+    /// <summary>The builder's table key of the preset's name.</summary>
+    public static string NameKeyOf(SkyConfig.Data preset) => "sky" + preset.res;
 
     protected override void Awake()
     {
