@@ -47,7 +47,7 @@ public sealed partial class MoveItemOperator
                 payload.Add("id", fd.id);
                 payload.Add("target", td.id);
                 Log.Info("send combine item : " + payload.ToJson());
-                Connector.Request(payload, (ushort)ItemCommand.Combine, reply =>
+                Connector.AskLent(payload, (ushort)ItemCommand.Combine, reply =>
                 {
                     _Reply(reply);
                     done();

@@ -35,7 +35,7 @@ public sealed partial class MoveItemOperator
                 if (_td != null)
                     payload.Add("toId", _td.id);
                 Log.Info("send move item : " + payload.ToJson());
-                Connector.Request(payload, GetMoveItemCmd(from.container, to.container), reply =>
+                Connector.AskLent(payload, GetMoveItemCmd(from.container, to.container), reply =>
                 {
                     _Reply(reply);
                     done();

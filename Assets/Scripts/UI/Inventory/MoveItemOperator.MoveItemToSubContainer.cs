@@ -29,7 +29,7 @@ public sealed partial class MoveItemOperator
                 payload.Add("toParent", _box.id);
                 Log.Info("send move item : " + payload.ToJson());
                 var cmd = from.container?.moveItemCmd ?? (ushort)ItemCommand.Move;
-                Connector.Request(payload, cmd, reply =>
+                Connector.AskLent(payload, cmd, reply =>
                 {
                     _Reply(reply);
                     done();

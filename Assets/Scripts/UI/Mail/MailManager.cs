@@ -35,14 +35,14 @@ public sealed class MailManager : AbstractListModel<MailData>
         Clear();
         if (firstTime)
             Connector.Listen((ushort)MailNotice.NewMail, __NewMailCome);
-        Connector.Request((ushort)MailCommand.UnreadCount, __MailCount);
+        Connector.AskLent((ushort)MailCommand.UnreadCount, __MailCount);
     }
 
     /// <summary>Asks for the list; the callback runs after the reply, also after a failure.</summary>
     public void FetchList(Action? callback)
     {
         _needRefresh = false;
-        Connector.Request((ushort)MailCommand.List, reply =>
+        Connector.AskLent((ushort)MailCommand.List, reply =>
         {
             __SetMailList(reply);
             callback?.Invoke();

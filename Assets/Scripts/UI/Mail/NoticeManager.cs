@@ -70,7 +70,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         var payload = new SerializableObject();
         payload.Add("index", _index);
         payload.Add("count", PAGE_SIZE);
-        Connector.Request(payload, (ushort)NoticeBoxCommand.Page, __Fetched);
+        Connector.AskLent(payload, (ushort)NoticeBoxCommand.Page, __Fetched);
         _fetching = true;
         return true;
     }
@@ -98,7 +98,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
             return false;
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, notice.id);
-        Connector.Request(payload, (ushort)NoticeBoxCommand.Action, reply =>
+        Connector.AskLent(payload, (ushort)NoticeBoxCommand.Action, reply =>
         {
             if (__ActionDone(notice, reply))
                 done?.Invoke(notice);

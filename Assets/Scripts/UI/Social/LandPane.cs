@@ -48,7 +48,7 @@ public sealed class LandPane : BasePane
             return;
         _dirty = false;
         var fetch = ++_fetch;
-        Connector.RequestID(player.id, (ushort)LandCommand.PlayerLands, reply =>
+        Connector.AskLentID(player.id, (ushort)LandCommand.PlayerLands, reply =>
         {
             if (fetch != _fetch || !reply.IsResultSuccess())
                 return;

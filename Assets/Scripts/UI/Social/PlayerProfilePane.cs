@@ -54,7 +54,7 @@ public sealed class PlayerProfilePane : UIBehaviour
             payload.Add(Protocol.ID, player.id);
         else
             payload.Add("uid", player.uid);
-        Connector.Request(payload, (ushort)PlayerCommand.Profile, reply => __Refreshed(player, reply));
+        Connector.AskLent(payload, (ushort)PlayerCommand.Profile, reply => __Refreshed(player, reply));
     }
 
     protected override void Awake()
