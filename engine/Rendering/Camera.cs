@@ -40,6 +40,9 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn: bit n for layer n.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>The ambient light of this camera's picture instead of the pipeline's; none takes the pipeline's.</summary>
+    public Color? AmbientColor { get; set; }
+
     /// <summary>The part of the frame drawn into, in 0..1 of its width and height.</summary>
     public Rect ViewportRect { get; set; } = new(0f, 0f, 1f, 1f);
 

@@ -49,6 +49,9 @@ public sealed class RenderPipeline : IDisposable
     /// <summary>Flat light added everywhere, so faces turned from the light are not black.</summary>
     public static Color AmbientColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
+    /// <summary>The ambient light a camera's picture takes: its own when it has one, else the pipeline's.</summary>
+    public static Color AmbientFor(Camera camera) => camera.AmbientColor ?? AmbientColor;
+
     public static event Action<IReadOnlyList<Camera>>? BeginFrameRendering;
 
     /// <summary>Before a camera's passes are set up: settings changed here apply to that camera.</summary>
@@ -148,7 +151,7 @@ public sealed class RenderPipeline : IDisposable
         var filters = (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering);
         _Cull(data);
         var main = Light.MainLightFor(data.Camera.CullingMask);
-        _SetLights(main, data.Camera.CullingMask);
+        _SetLights(main, data.Camera);
         _context.Begin(data, target, viewport, output, outputViewport);
         Renderer.Setup(data, Features, main);
         // A feature may have jittered the projection while setting up.
@@ -203,9 +206,10 @@ public sealed class RenderPipeline : IDisposable
         }
     }
 
-    private void _SetLights(Light? main, int cameraMask)
+    private void _SetLights(Light? main, Camera camera)
     {
-        Shader.SetGlobalColor(_ambientId, AmbientColor);
+        var cameraMask = camera.CullingMask;
+        Shader.SetGlobalColor(_ambientId, AmbientFor(camera));
         Shader.SetGlobalColor(_mainLightColorId, main is null ? Color.Black : _Radiance(main));
         Shader.SetGlobalVector(_mainLightDirectionId, new Vector4(main?.Transform.Forward ?? Vector3.UnitZ, 0f));
         var count = 0;

@@ -71,7 +71,7 @@ public static partial class GPUDrivenManager
     {
         Span<float> sh = stackalloc float[AmbientCoefficients];
         sh.Clear();
-        var ambient = RenderPipeline.AmbientColor;
+        var ambient = RenderPipeline.AmbientFor(camera);
         (sh[0], sh[9], sh[18]) = (ambient.R, ambient.G, ambient.B);
         SetAmbientProbe(_materialPropertyBlock!, sh);
     }

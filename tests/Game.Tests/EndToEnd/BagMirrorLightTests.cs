@@ -12,12 +12,15 @@ namespace Tovrel.Tests.EndToEnd;
 /// <summary>
 /// The bag's hero mirror in Pine Hill, whose sun shines from behind the mirror's view of the body, and in Harbour: the hero wears the
 /// starter outfit, the bag opens from the HUD's bag button, and the mirror's picture shows the red shirt lit from the
-/// front, near the shirt's own colour.
+/// front, near the shirt's own colour: neither dark nor washed out to full red by the land's ambient light.
 /// </summary>
 public sealed class BagMirrorLightTests : IDisposable
 {
     // The shirt's texture is (200, 30, 30); lit from in front its red stays well up, lit from behind it goes dark.
     private const int LitRed = 130;
+
+    // Lit by the rig alone the shirt keeps to about its own red; over-lit it clips to 255 almost everywhere.
+    private const int OverLitRed = 220, ClippedPercent = 10;
 
     private SdlPlatformLayer? _window;
     private LoaderHarness? _app;
@@ -50,8 +53,24 @@ public sealed class BagMirrorLightTests : IDisposable
         var red = 0;
         _app.RunUntil(() => (red = _ShirtRed(texture.ReadPixels())) >= LitRed, "the shirt lit in the mirror");
         pages.Shot("BagMirror" + land);
-        Assert.InRange(red, LitRed, 255);
+        Assert.InRange(red, LitRed, OverLitRed);
+        Assert.InRange(_ClippedPercent(texture.ReadPixels()), 0, ClippedPercent);
     }
+
+    // The share of the shirt's pixels whose red is at the top of the range.
+    private static int _ClippedPercent(byte[] rgba)
+    {
+        long clipped = 0, count = 0;
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            if (_IsShirt(rgba, i))
+                (clipped, count) = (clipped + (rgba[i] >= 250 ? 1 : 0), count + 1);
+        }
+        return count == 0 ? 0 : (int)(clipped * 100 / count);
+    }
+
+    // Red standing well above green and blue: the shirt, however it is lit.
+    private static bool _IsShirt(byte[] rgba, int i) => rgba[i + 3] > 0 && rgba[i] > (2 * rgba[i + 1]) + 10 && rgba[i] > (2 * rgba[i + 2]) + 10;
 
     // The mean red of the shirt's pixels: those whose red stands well above their green and blue.
     private static int _ShirtRed(byte[] rgba)
@@ -59,9 +78,8 @@ public sealed class BagMirrorLightTests : IDisposable
         long sum = 0, count = 0;
         for (var i = 0; i + 3 < rgba.Length; i += 4)
         {
-            int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
-            if (rgba[i + 3] > 0 && r > 2 * g + 10 && r > 2 * b + 10)
-                (sum, count) = (sum + r, count + 1);
+            if (_IsShirt(rgba, i))
+                (sum, count) = (sum + rgba[i], count + 1);
         }
         return count < 50 ? 0 : (int)(sum / count);
     }

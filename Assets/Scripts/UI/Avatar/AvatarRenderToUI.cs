@@ -148,15 +148,15 @@ public sealed class AvatarRenderToUI
         _mirror = null;
     }
 
-    // The mirror's camera draws the mirror's layer alone, lit by the rig's own light from in front: the land's sun
-    // shines from wherever the land puts it, often from behind the body as the mirror's camera sees it.
+    // The mirror's camera draws the mirror's layer alone, lit by the rig's own light from in front and by nothing
+    // else: the land's sun shines from wherever the land puts it, and its ambient would wash the body out.
     private static void _KeepToLayer(HeroMirrorRender mirror, int layer)
     {
         if (layer < 0)
             return;
         if (mirror.mirrorCamera is { } camera)
             camera.CullingMask = 1 << layer;
-        PreviewRigLight.Add(mirror.Transform, "-Mirror Light-", layer);
+        PreviewRigLight.Add(mirror.Transform, "-Mirror Light-", layer, mirror.mirrorCamera);
     }
 
     private void __AutoHide()

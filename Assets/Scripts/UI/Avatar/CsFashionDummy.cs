@@ -100,7 +100,7 @@ public sealed class CsFashionDummy : BagHoldingWindow<CsFashionDummy>
         if (preview.mouseOrbit is { } orbit)
             orbit.verticalOffset = OrbitVerticalOffset;
         preview.SetLoading(loading);
-        PreviewRigLight.Add(preview.uiHero.Transform, "-Mannequin Light-", Layers.NameToLayer(TipsDressPreview.FittingRoomLayer));
+        PreviewRigLight.Add(preview.uiHero.Transform, "-Mannequin Light-", Layers.NameToLayer(TipsDressPreview.FittingRoomLayer), preview.uiHero.cam);
         _preview = preview;
     }
 
