@@ -3,13 +3,13 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Engine;
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Actions;
 using Tovrel.Player.Expression;
 using Tovrel.Rendering;
-using Tovrel.Startup;
 
 namespace Tovrel.AssetLoading;
 
@@ -23,6 +23,7 @@ public sealed partial class Res
     public const string AssetPath = "Res";
 
     private static Res? _ins;
+    private static Func<string>? _resourceAddress;
     private Mesh? _smallColliderMesh;
 
     public AvatarRes? girl;
@@ -181,7 +182,15 @@ public sealed partial class Res
     public static string GetRemoteLandTexLogicPath(long id, bool compressed) =>
         (TryGetPremadeTexName(id) is { } name ? "land/model_textures/" + name : "land/textures/" + _Id(id)) + GetTexPostfix(compressed);
 
-    public static string GetRemoteActualPath(string logicPath) => Config.httpResAddr + "/" + logicPath;
+    /// <summary>Where downloads come from: the configuration answers it, from a load hook, with an address per call.</summary>
+    public static void AnswerResourceAddress(Func<string> address) => _resourceAddress = address;
+
+    public static string GetRemoteActualPath(string logicPath)
+    {
+        // A process that loads resources without the game's entry (a test) runs the load hooks here.
+        LoadHooks.Run(typeof(Res).Assembly);
+        return (_resourceAddress?.Invoke() ?? "") + "/" + logicPath;
+    }
 
     private static string _Id(long id) => id.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
@@ -49,6 +50,9 @@ public static class Config
     public static string httpAddr => _Pick(_httpAddrs);
 
     public static string httpResAddr => _Pick(_httpResAddrs);
+
+    [LoadHook]
+    private static void _AnswerResourceAddress() => Res.AnswerResourceAddress(static () => httpResAddr);
 
     public static string httpAccountAddr =>
         isLocalServer ? LocalServerPrefix + localServerIp + ":" + AccountPort : HTTP_ACCOUNT_ADDR_PUBLIC;

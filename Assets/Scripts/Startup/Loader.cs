@@ -5,7 +5,6 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
 using Tovrel.Data;
-using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.UI;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.Startup;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Login;

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.Startup;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Setting;

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.Startup;
 
 namespace Tovrel.UI.Setting;
 

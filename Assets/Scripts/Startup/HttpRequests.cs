@@ -2,9 +2,9 @@ using System.Collections;
 using Engine;
 using Engine.Localization;
 using Quimbel.ShareLib;
-using Tovrel.Startup;
+using Tovrel.Net;
 
-namespace Tovrel.Net;
+namespace Tovrel.Startup;
 
 /// <summary>
 /// The account service's requests: login by name and password or by token, sign-up, password change, the account's
