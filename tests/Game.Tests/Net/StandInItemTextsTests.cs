@@ -5,9 +5,10 @@ using Tovrel.StandIn.Data;
 namespace Tovrel.Tests.Net;
 
 /// <summary>
-/// Every item the stand-in hands a hero describes itself: an item's description is its record's, else its
-/// template row's, so a record that names itself but carries no description would show another thing's words in
-/// its tips (a red dress read "A white cotton shirt."), and one without either shows an empty description.
+/// Every item the stand-in hands a hero describes itself: an item's description (and icon) is its record's, else
+/// its template row's, so a record that names itself but carries no description would show another thing's words
+/// in its tips (a red dress read "A white cotton shirt."), one without either an empty description, and one that
+/// wears a dress of its own without an icon its template's picture.
 /// </summary>
 public sealed class StandInItemTextsTests : IDisposable
 {
@@ -38,11 +39,17 @@ public sealed class StandInItemTextsTests : IDisposable
             var named = item.Has("name") && name != (row.isValid ? row.GetStringKV("name") : null);
             if (named && !item.Has("desc"))
                 faults.Add(name + " names itself but does not describe itself");
+            else if ((_Wears(item, "meshes", row) || _Wears(item, "texs", row)) && !item.Has("icon"))
+                faults.Add(name + " wears a dress of its own but shows its template's icon");
             else if (string.IsNullOrWhiteSpace(item.Has("desc") ? item.GetStringKV("desc") : row.isValid ? row.GetStringKV("desc") : ""))
                 faults.Add(name + " has no description");
         }
         Assert.Empty(faults);
     }
+
+    // The record carries meshes or textures other than its template's.
+    private static bool _Wears(SerializableObject item, string key, SerializableObject row) =>
+        item.Has(key) && !item.GetInt64sKV(key).SequenceEqual(row.isValid ? row.GetInt64sKV(key) : []);
 
     private static List<SerializableObject> _Items(StandInServers servers, long uid)
     {

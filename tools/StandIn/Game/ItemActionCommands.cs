@@ -58,7 +58,7 @@ public sealed partial class ItemActionCommands
         var items = new List<SerializableObject>
         {
             _Sample(1001, ("name", "Rose Dress"), ("desc", "A red dress of your own design: paint it in the designer."), ("parts", InventoryCommands.Ints(2)), ("meshes", InventoryCommands.Ints((int)StarterOutfit.ShirtMesh)),
-                ("texs", InventoryCommands.Ints((int)DressTextures.Red)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
+                ("texs", InventoryCommands.Ints((int)DressTextures.Red)), ("icon", ItemIcons.IconOf(StarterOutfit.ShirtMesh)), ("genderMask", 3), ("diy", true), ("price", 10), ("mkrId", uid), ("mkrName", "alice")),
             _Sample(41, ("name", "Face Potion"), ("desc", "One drink reshapes your face: pick the new look on the face page."), ("stack", 4), ("maxStack", 10), ("priceType", 1), ("price", 3)),
             _Sample(201, ("name", "Rose Pattern"), ("desc", "Makes copies of the rose dress design."), ("parts", InventoryCommands.Ints(2)), ("genderMask", 1), ("mkrId", uid), ("mkrName", "alice"), ("maxStack", 10), ("stack", 3), ("price", 5), ("expire", 7 * SecondsPerDay)),
             _Sample(201, ("name", "Limited Pattern"), ("desc", "Makes a limited run of copies of a design."), ("parts", InventoryCommands.Ints(2)), ("mkrId", uid), ("mkrName", "alice"), ("limit", 5), ("price", 5)),
