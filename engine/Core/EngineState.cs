@@ -31,6 +31,7 @@ internal static class EngineState
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();
         Networking.NetworkManager.ResetInstances();
+        Services.FilePicker.Reset();
         LayerSettings.ApplyProjectFile();
     }
 

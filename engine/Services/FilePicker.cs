@@ -48,6 +48,19 @@ public static class FilePicker
     public static void ExportFile(string path, Action<bool> callback) =>
         _Run(target => callback(_Copy(path, target)), () => _ShowSave(Path.GetExtension(path).TrimStart('.')));
 
+    /// <summary>
+    /// A new host starts: an answer the last one did not live to deliver is dropped, or the picker would stay busy
+    /// for ever. A dialog SDL still shows keeps its state, as SDL will call back and its filter must stay valid.
+    /// </summary>
+    internal static void Reset()
+    {
+        if (_filter != 0)
+            return;
+        _answers.Clear();
+        _dialogDone = null;
+        IsBusy = false;
+    }
+
     /// <summary>Runs by the engine's frame loop: hands the dialogs' answers to their callers.</summary>
     internal static void DeliverAnswers()
     {

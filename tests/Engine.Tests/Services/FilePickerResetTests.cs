@@ -1,0 +1,33 @@
+using Engine.Core;
+using Engine.Services;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Services;
+
+/// <summary>A pick whose host ended before a frame delivered its answer leaves the next host's picker free.</summary>
+public sealed class FilePickerResetTests
+{
+    [Fact]
+    public void AnAnswerTheLastHostDidNotDeliverNeitherBlocksNorReachesTheNextHost()
+    {
+        FilePicker.FixedPath = "/tmp/picked.png";
+        try
+        {
+            string? first = null, second = null;
+            using (new TestHost(new NullPlatformLayer()))
+                FilePicker.PickFile(["png"], path => first = path);
+
+            using var next = new TestHost(new NullPlatformLayer());
+            Assert.False(FilePicker.IsBusy);
+            FilePicker.PickFile(["png"], path => second = path);
+            next.Step();
+
+            Assert.Equal((null, "/tmp/picked.png"), (first, second));
+            Assert.False(FilePicker.IsBusy);
+        }
+        finally
+        {
+            FilePicker.FixedPath = null;
+        }
+    }
+}
