@@ -60,7 +60,7 @@ public sealed class CsRewardDays : UIBehaviour
         if (!DataManager.LoginRewardReddotModel.Valid && !force)
             return;
         var wait = force ? CsWait.Show("", WaitDelay) : null;
-        Connector.Request((ushort)RewardCommand.Status, reply => __Status(reply, force, wait));
+        Connector.AskLent((ushort)RewardCommand.Status, reply => __Status(reply, force, wait));
     }
 
     public static CsRewardDays Show(in SerializableObject data)

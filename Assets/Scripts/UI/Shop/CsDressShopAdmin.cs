@@ -74,7 +74,7 @@ public sealed class CsDressShopAdmin : BagHoldingWindow<CsDressShopAdmin>, ISimp
         titleText!.Text = LoadingTitle;
         var so = new SerializableObject();
         so.Add("shopId", shopId);
-        Connector.Request(so, (ushort)ShopCommand.PlayerShop, __Shop, Net.CompressMethod.Auto, CsShop.TimeOut);
+        Connector.AskLent(so, (ushort)ShopCommand.PlayerShop, __Shop, Net.CompressMethod.Auto, CsShop.TimeOut);
     }
 
     private void __Shop(SerializableObject reply)

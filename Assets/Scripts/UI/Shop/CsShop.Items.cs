@@ -92,7 +92,7 @@ public sealed partial class CsShop
         _LayoutGrid();
         var so = new SerializableObject();
         so.Add("shopId", shopId);
-        Connector.Request(so, (ushort)ShopCommand.PlayerShop, __PlayerShop, Tovrel.Net.CompressMethod.Auto, TimeOut);
+        Connector.AskLent(so, (ushort)ShopCommand.PlayerShop, __PlayerShop, Tovrel.Net.CompressMethod.Auto, TimeOut);
     }
 
     private void __PlayerShop(SerializableObject reply)

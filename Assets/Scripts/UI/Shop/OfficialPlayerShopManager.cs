@@ -32,7 +32,7 @@ public sealed class OfficialPlayerShopManager
         if (_loading)
             return;
         _loading = true;
-        Connector.Request((ushort)ShopCommand.OfficialPlayerShops, __Reply);
+        Connector.AskLent((ushort)ShopCommand.OfficialPlayerShops, __Reply);
     }
 
     /// <summary>The record under the key, or <see cref="SerializableObject.Invalid"/>.</summary>

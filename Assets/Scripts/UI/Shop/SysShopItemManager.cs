@@ -35,7 +35,7 @@ public sealed class SysShopItemManager
             callback?.Invoke();
             return;
         }
-        Connector.Request((ushort)ShopCommand.SystemItems, reply =>
+        Connector.AskLent((ushort)ShopCommand.SystemItems, reply =>
         {
             _Take(reply);
             callback?.Invoke();

@@ -30,7 +30,7 @@ public sealed class FriendRequestManager : KnownPlayerService
     public void RefreshRequests()
     {
         list.Clear();
-        Connector.Request((ushort)FriendCommand.RequestList, __RequestList);
+        Connector.AskLent((ushort)FriendCommand.RequestList, __RequestList);
     }
 
     /// <summary>
