@@ -62,7 +62,7 @@ public sealed class PageRoadTests
         ["UI/CsFlashShoot"] = P("the portrait camera's shoot button", _T("CsHeadPortraitShooter"), "__Shoot"),
         ["UI/CsImageCut"] = W("no screen asks for a cropped picture: the land's icon is shot from the scene and the portrait by the portrait camera", typeof(CsImageCut)),
         ["UI/CsInteractPane"] = G("standing in a switch's or plugin's trigger in a land", typeof(CsInteractPane), "Show"),
-        ["UI/CsSeal"] = P("the seal button of a gift box open beside the bag, once something is inside (also the developer menu's gift-box sealing)", typeof(Tovrel.UI.Inventory.SubContainer), "__Seal"),
+        ["UI/CsSeal"] = D("the developer menu's gift-box sealing, after the box is picked", "__Sealing"),
         ["UI/CsWait"] = G("while a request is answered", typeof(CsWait), "Show"),
         ["UI/Demo/DialogDemo"] = D("the developer menu's dialog demo", "Open"),
         ["UI/Demo/PreviewDemo"] = D("the developer menu's preview demo", "Open"),

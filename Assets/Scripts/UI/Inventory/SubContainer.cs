@@ -24,8 +24,6 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
     private bool _defaultReadonly;
     private bool _isExchange;
     private long _exchangeId;
-    // The cell of the open box, which the seal dialog shows.
-    private ItemCell? _boxCell;
 
     public SubContainer(SideContainer master, ContainerUI ui, SideContainer.Side side)
     {
@@ -70,7 +68,6 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
 
     public void Open(ItemCell item)
     {
-        _boxCell = item;
         _itemReadonly = item.IsReadonly;
         Rebind(item.data!);
         Refresh();
@@ -194,19 +191,26 @@ public sealed class SubContainer : ItemContainer, ISimpleGrayIndicator
         _ui.sealButton?.SceneObject.SetActive(!isReadonly && box.isSealable && !box.isSealedOrExpired && box.count >= 1);
     }
 
-    /// <summary>
-    /// The seal dialog on the open box: the player may write a greeting on it, and its OK seals the box; once sealed
-    /// the box's pane closes.
-    /// </summary>
-    public void __Seal()
+    /// <summary>Seals the open gift box once the player confirms; a sealed box's pane closes.</summary>
+    public void __Seal() => CsMessageBox.ShowOkCancel(LocalizationUtils.Inventory("confirmSealTip"), _SealConfirmed);
+
+    private void _SealConfirmed()
     {
-        if (_boxCell?.data is not { } box || !ReferenceEquals(box, itemData))
+        if (itemData is not { isValid: true } box)
             return;
-        CsSeal.Show(_boxCell, sealedNow =>
+        var payload = new SerializableObject();
+        payload.Add("id", box.id);
+        CsWait.Show(this);
+        Connector.AskLent(payload, (ushort)ItemCommand.Seal, reply =>
         {
-            if (!sealedNow)
+            CsWait.Dispose(this);
+            if (!reply.IsResultSuccess())
+            {
+                CsMessageBox.ShowError(reply);
                 return;
+            }
             box.isSealed = true;
+            // Another box may have opened here while the seal was on its way.
             if (ReferenceEquals(box, itemData))
                 CloseFromContainer(false);
         });

@@ -1,12 +1,8 @@
-using Engine;
-using Engine.Platform;
 using Tovrel.Data;
 using Tovrel.StandIn;
-using Tovrel.StandIn.Game;
 using Tovrel.UI;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
-using Tovrel.UI.Tips;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Tips;
@@ -49,40 +45,6 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
     }
 
     [Fact]
-    public void AnOpenGiftBoxsSealButtonOpensTheSealDialogWhoseOkSealsTheBoxWithItsGreeting()
-    {
-        using var sdl = new SdlEventQueue(_app.Window);
-        var box = _app.Cell("Gift Box");
-        _SdlClick(sdl, box);
-        _app.WaitFor(() => CsTips.IsShowing && ReferenceEquals(TipsApp.Pane.highlighted, box), "the box's tips");
-        _SdlClick(sdl, TipsApp.Pane.btnContainerOpen!);
-        var sub = UIManager.csBag!.sideHolder!.subLeft!;
-        _app.WaitFor(() => ReferenceEquals(sub.itemData, box.data) && box.data!.IsContainedItemsSet(), "the box open beside the bag");
-        Assert.False(sub.ui.sealButton!.SceneObject.ActiveSelf);
-
-        _SdlDrag(sdl, _app.Cell("Face Potion"), sub.cells![0]);
-        _app.WaitFor(() => sub.ui.sealButton.SceneObject.ActiveInHierarchy && Tovrel.UI.Inventory.OperatorManager.busyCount == 0, "the seal button of a box with something inside");
-        var seals = _app.App.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Seal);
-        _SdlClick(sdl, sub.ui.sealButton);
-        var page = _app.Page<CsSeal>();
-        Assert.Same(box, page.item);
-        _app.Shot("SealFromBox");
-
-        _SdlClick(sdl, page.titleButton!);
-        var input = _app.Page<CsInputSinglelineBox>();
-        _SdlClick(sdl, input.input!);
-        sdl.Text("Happy day");
-        _app.App.Net.Host.Step(2);
-        _SdlClick(sdl, input.okButton!);
-        _app.WaitFor(() => page.title!.Text == CsSeal.TitlePrefix + "Happy day", "the greeting on the box");
-        _SdlClick(sdl, page.okButton!);
-        _app.WaitFor(() => page.IsDestroyed && box.data!.isSealed && !ReferenceEquals(sub.itemData, box.data), "the sealed box, its pane closed");
-        Assert.Equal(CsSeal.TitlePrefix + "Happy day", box.data!.config);
-        Assert.Equal(seals + 1, _app.App.Net.StandIn.Game.RequestCount((ushort)ItemCommand.Seal));
-        _app.WaitFor(() => HeroInventory.IsSealed(_app.Inventory.Of(_app.Uid).Item(box.data.id)!.Value), "the seal on the server");
-    }
-
-    [Fact]
     public void ASalePriceInGoldIsAMarkupOverTheFeeAndNotForSaleSendsMinusOne()
     {
         var cell = _app.Cell("Rose Dress");
@@ -107,35 +69,6 @@ public sealed class TipsDialogTests : IClassFixture<TipsApp>
         _app.Click(page.okButton!);
         _app.WaitFor(() => cell.data.salePrice == -1, "not for sale");
         Assert.Equal([15, -1, -1], _app.Items.Of((ushort)ShopCommand.SalePrice).Select(p => p.GetInt32KV("salePrice", 0)));
-    }
-
-    private void _SdlClick(SdlEventQueue sdl, Component widget) => _app.SdlClick(sdl, widget);
-
-    // A press on one widget, the pointer moved to the other in short steps and let go there, a frame apart; once the
-    // target has come to rest (a pane scales in as it opens).
-    private void _SdlDrag(SdlEventQueue sdl, Component from, Component to)
-    {
-        var b = new System.Numerics.Vector2(float.NaN);
-        _app.WaitFor(() =>
-        {
-            var now = Engine.UI.TestPointer.CenterOf(to);
-            var still = now == b;
-            b = now;
-            return still;
-        }, "the target at rest");
-        var a = Engine.UI.TestPointer.CenterOf(from);
-        sdl.MoveTo(a.X, a.Y);
-        _app.App.Net.Host.Step();
-        sdl.Button(0, true, a.X, a.Y);
-        _app.App.Net.Host.Step();
-        for (var i = 1; i <= 6; i++)
-        {
-            var at = System.Numerics.Vector2.Lerp(a, b, i / 6f);
-            sdl.MoveTo(at.X, at.Y);
-            _app.App.Net.Host.Step();
-        }
-        sdl.Button(0, false, b.X, b.Y);
-        _app.App.Net.Host.Step(3);
     }
 
     // Each refused action: the server's message, and the bag, the item and the gold as they were.
