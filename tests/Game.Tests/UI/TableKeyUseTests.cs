@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Localization;
+using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Data;
@@ -44,6 +46,26 @@ public sealed partial class TableKeyUseTests
         Assert.Empty(dead);
     }
 
+    [Fact]
+    public void EveryKeyTheCodeNamesHasEnglishWords()
+    {
+        PageHarness.UseRepoAssets();
+        LocalizationSettings.database.SetSelectedLocale("en");
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in _CodeFiles())
+        {
+            foreach (Match m in _NamedKey().Matches(File.ReadAllText(file)))
+            {
+                var lookup = typeof(LocalizationUtils).GetMethod(m.Groups[1].Value, [typeof(string)]);
+                var key = m.Groups[2].Value;
+                // A missing entry reads as its own key: the player would see the key.
+                if (lookup?.ReturnType == typeof(string) && (string?)lookup.Invoke(null, [key]) == key)
+                    missing.Add(m.Groups[1].Value + "." + key);
+            }
+        }
+        Assert.Empty(missing);
+    }
+
     // The keys the game makes from a prefix and a value: result codes, material sides, sky presets, notice types.
     private static HashSet<string> _ComposedKeys()
     {
@@ -60,8 +82,7 @@ public sealed partial class TableKeyUseTests
 
     private static HashSet<string> _QuotedStrings()
     {
-        var files = _codeFolders.SelectMany(f => Directory.EnumerateFiles(Path.Combine(_repo, f), "*.cs", SearchOption.AllDirectories))
-            .Concat(Directory.EnumerateFiles(Path.Combine(PageHarness.RepoAssets, "Resources"), "*.json", SearchOption.AllDirectories))
+        var files = _CodeFiles().Concat(Directory.EnumerateFiles(Path.Combine(PageHarness.RepoAssets, "Resources"), "*.json", SearchOption.AllDirectories))
             .Where(static f => !f.Contains("/bin/", StringComparison.Ordinal) && !f.Contains("/obj/", StringComparison.Ordinal));
         var strings = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in files)
@@ -72,6 +93,9 @@ public sealed partial class TableKeyUseTests
         return strings;
     }
 
+    private static IEnumerable<string> _CodeFiles() =>
+        _codeFolders.SelectMany(f => Directory.EnumerateFiles(Path.Combine(_repo, f), "*.cs", SearchOption.AllDirectories));
+
     private static List<byte[]> _ResourceBytes() =>
         [.. Directory.EnumerateFiles(Path.Combine(PageHarness.RepoAssets, "Resources"), "*.bytes", SearchOption.AllDirectories).Select(File.ReadAllBytes)];
 
@@ -79,6 +103,10 @@ public sealed partial class TableKeyUseTests
 
     [GeneratedRegex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
     private static partial Regex _Quoted();
+
+    // A whole key handed to a table lookup, e.g. LocalizationUtils.Common("tip") or ("numDays", n); not a prefix.
+    [GeneratedRegex("LocalizationUtils\\.(\\w+)\\(\\s*\"([^\"\\\\]+)\"\\s*[,)]")]
+    private static partial Regex _NamedKey();
 
     // The designer's UV mask sentence, one key per toggle of its group.
     [GeneratedRegex("^uvState[0-9]$")]

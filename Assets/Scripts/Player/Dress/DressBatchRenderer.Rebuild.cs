@@ -152,19 +152,21 @@ public sealed partial class DressBatchRenderer
 
     private static void _ReportFailed(EquipPart part)
     {
-        var text = part.itemId + " " + part.itemName;
-        if (part.type != DressPart.Dress)
-            text += " tex load error";
-        else
-        {
-            if (part.meshAsset == null)
-                text += " mesh load error";
-            if (!part.tiledTexInfo.isValid)
-                text += (part.meshAsset == null ? ", " : "") + "tex load failed : " + part.tiledTexState;
-        }
+        var text = part.itemId + " " + part.itemName + " " + _FailureText(part);
         // The chat listens from a load hook, which a process that dresses avatars another way (a test) runs here.
         LoadHooks.Run(typeof(DressBatchRenderer).Assembly);
         PartFailed?.Invoke(text);
+    }
+
+    // What failed, in the player's words; the atlas state's name tells a tester which limit the texture hit.
+    private static string _FailureText(EquipPart part)
+    {
+        if (part.type != DressPart.Dress)
+            return LocalizationUtils.Common("skinTexLoadFailed");
+        bool noMesh = part.meshAsset == null, noTex = !part.tiledTexInfo.isValid;
+        return noMesh && noTex ? LocalizationUtils.Common("dressMeshAndTexLoadFailed", part.tiledTexState.ToString())
+            : noMesh ? LocalizationUtils.Common("dressMeshLoadFailed")
+            : LocalizationUtils.Common("dressTexLoadFailed", part.tiledTexState.ToString());
     }
 
     private void _RecreateSkin(ProcessResult rst, ProcessResult bit, DressPart part, Skin slot, ref Bounds box)

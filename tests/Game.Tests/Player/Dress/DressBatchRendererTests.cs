@@ -156,16 +156,17 @@ public sealed class DressBatchRendererTests : IDisposable
     [Fact]
     public void AFailedTextureOrMeshIsToldInTheChatAndLeftOut()
     {
+        const string Hat = "7 Hat could not be dressed: its texture did not load (NotExist).";
         _Wear(_shirt, DressItems.Dress(7, "Hat", SampleDresses.Trousers, tex: 77), DressItems.Dress(8, "Ghost", 9999, tex: 78));
         // Each line is told as its part's loads fail, in whichever order the downloads end.
-        Assert.Equal(["7 Hattex load failed : NotExist", "8 Ghost mesh load error, tex load failed : NotExist"], _chat.Order(StringComparer.Ordinal));
+        Assert.Equal([Hat, "8 Ghost could not be dressed: its model and its texture did not load (NotExist)."], _chat.Order(StringComparer.Ordinal));
         Assert.Contains("changed True", _events);
         Assert.Single(_dresser.equipped);
         Assert.Equal(0, _Held(SampleDresses.Trousers));
         // A failed request is never the same as the next: asking again loads again.
         _chat.Clear();
         _Wear(_shirt, DressItems.Dress(7, "Hat", SampleDresses.Trousers, tex: 77));
-        Assert.Equal(["7 Hattex load failed : NotExist"], _chat);
+        Assert.Equal([Hat], _chat);
     }
 
     [Fact]
