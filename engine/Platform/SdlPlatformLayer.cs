@@ -11,6 +11,8 @@ namespace Engine.Platform;
 /// </summary>
 public sealed unsafe class SdlPlatformLayer : IPlatformLayer
 {
+    private const int SettleDraws = 3;
+
     private readonly SdlWindow _window;
     private readonly RenderPipeline _pipeline;
     private RenderTexture? _frame;
@@ -18,6 +20,8 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
     private bool _cursorShown = true;
     private System.Numerics.Vector2? _caret;
     private bool _disposed;
+    // Frames ran since the last one drawn into the frame.
+    private bool _unread;
 
     /// <param name="offscreenFallback">With no display and no video driver set, draw on the offscreen driver instead of failing.</param>
     /// <exception cref="WindowStartException">No display, no GL library or no GL core context.</exception>
@@ -64,26 +68,48 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
             SdlEvents.Apply(e, _window, Input.Input.State);
     }
 
+    /// <summary>
+    /// Frames are drawn only when they are read (<see cref="ReadFrame"/>, <see cref="SaveScreenshot"/>): a test that
+    /// checks state alone does not pay the software rasterizer for frames nobody looks at. Cameras that draw into
+    /// textures of their own still draw every frame, since the game reads those back itself.
+    /// </summary>
+    public bool DrawsOnlyWhenRead { get; set; }
+
     public void Render()
     {
-        var frame = _Frame();
-        _pipeline.Render(frame);
-        UI.UIRenderer.Render(Device, frame.Target(Device));
-        Device.InvalidateState();
+        if (DrawsOnlyWhenRead && !RenderPipeline.FrameWanted)
+        {
+            _pipeline.Render(_Frame(), texturesOnly: true);
+            Device.InvalidateState();
+            _unread = true;
+            return;
+        }
+        _Draw();
     }
 
     public void Present()
     {
-        var (w, h) = _window.PixelSize;
-        Device.BlitToWindow(_Frame().Readable(Device), w, h);
-        _window.Swap();
+        if (!_unread)
+        {
+            var (w, h) = _window.PixelSize;
+            Device.BlitToWindow(_Frame().Readable(Device), w, h);
+            _window.Swap();
+        }
         Device.EndFrame();
     }
 
-    public void SaveScreenshot(string path) => _Frame().SaveToPng(path);
+    public void SaveScreenshot(string path)
+    {
+        _DrawUnread();
+        _Frame().SaveToPng(path);
+    }
 
     /// <summary>The last drawn frame as RGBA, top row first.</summary>
-    public byte[] ReadFrame() => _Frame().ReadPixels();
+    public byte[] ReadFrame()
+    {
+        _DrawUnread();
+        return _Frame().ReadPixels();
+    }
 
     /// <summary>RGBA of a frame <paramref name="width"/> pixels wide at (x, y), counted from the bottom-left as the engine does.</summary>
     public static (byte R, byte G, byte B, byte A) PixelAt(byte[] frame, int width, int x, int y)
@@ -104,6 +130,26 @@ public sealed unsafe class SdlPlatformLayer : IPlatformLayer
         _window.Dispose();
         Input.Input.Reset();
         Screen.Reset();
+    }
+
+    private void _Draw()
+    {
+        var frame = _Frame();
+        _pipeline.Render(frame);
+        UI.UIRenderer.Render(Device, frame.Target(Device));
+        Device.InvalidateState();
+        _unread = false;
+        RenderPipeline.FrameWanted = false;
+    }
+
+    // What the frames not drawn would show now, drawn as many times as a test settles a picture, so that passes
+    // that blend in earlier frames start from this one.
+    private void _DrawUnread()
+    {
+        if (!_unread)
+            return;
+        for (var i = 0; i < SettleDraws; i++)
+            _Draw();
     }
 
     private RenderTexture _Frame()

@@ -40,6 +40,12 @@ public sealed class RenderPipeline : IDisposable
         Renderer = new CameraRenderer();
     }
 
+    /// <summary>
+    /// Set by a pass that takes the picture it draws (a screenshot): a window that draws its frames only when they
+    /// are read draws the next one whole all the same. The window clears it once it has drawn.
+    /// </summary>
+    public static bool FrameWanted { get; set; }
+
     /// <summary>Shared by every pipeline: the game sets quality once for the process.</summary>
     public static PipelineSettings Settings { get; set; } = new();
 
@@ -64,7 +70,8 @@ public sealed class RenderPipeline : IDisposable
 
     public CameraRenderer Renderer { get; }
 
-    public void Render(RenderTexture frame)
+    /// <param name="texturesOnly">Only the cameras that draw into a texture of their own: the frame is left as it was.</param>
+    public void Render(RenderTexture frame, bool texturesOnly = false)
     {
         _device.InvalidateState();
         _cameras.Clear();
@@ -72,7 +79,7 @@ public sealed class RenderPipeline : IDisposable
         var cameras = Camera.AllCameras;
         for (var i = 0; i < cameras.Count; i++)
         {
-            if (cameras[i].RenderType == CameraRenderType.Base)
+            if (cameras[i].RenderType == CameraRenderType.Base && (!texturesOnly || cameras[i].TargetTexture != null))
                 _cameras.Add(cameras[i]);
         }
         _SortByDepth(_cameras);

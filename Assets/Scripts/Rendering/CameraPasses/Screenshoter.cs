@@ -24,6 +24,7 @@ public sealed class Screenshoter : AbstractCameraPass
         (_onShot, _shotRect) = (callback, rect);
         _pass = new Pass(this, width, height);
         OnCustomRenderPassEventChanged();
+        RenderPipeline.FrameWanted = true;
     }
 
     public override void AddRenderPasses(CameraRenderer renderer, CameraData camera)
