@@ -105,13 +105,19 @@ public abstract class AbstractGizmoController : IGizmoController
 
     public virtual void Draw(RenderContext cmd, Camera cam)
     {
-        if (autoKeepScale)
-            shape.SetScaleFactor(sys.GetZoomScale(shape.transform.Position));
+        KeepScreenSize();
         materialSolid.SetVector(LightDir, new Vector4(cam.Transform.Forward, 0f));
         shape.Draw(cmd, materialSolid, materialThin);
     }
 
     public abstract void Update(Camera cam, IGizmoTarget target);
+
+    /// <summary>The handle scaled to its size on screen where it stands now.</summary>
+    public void KeepScreenSize()
+    {
+        if (autoKeepScale)
+            shape.SetScaleFactor(sys.GetZoomScale(shape.transform.Position));
+    }
 
     /// <summary>
     /// Ends a running drag as a release would, listeners told; false when none ran. The system calls it when the

@@ -209,6 +209,16 @@ public sealed class GizmoSystem
         _lastMousePoint = p;
     }
 
+    /// <summary>The visible handles scaled to their size on screen, as their draw scales them.</summary>
+    public void KeepScreenSize()
+    {
+        foreach (var gizmo in _gizmos)
+        {
+            if (gizmo.visible && gizmo is AbstractGizmoController controller)
+                controller.KeepScreenSize();
+        }
+    }
+
     public void TellMouseDown(PointerEventData e) => TellMouseDown(e.Position);
 
     public void TellMouseUp(PointerEventData e) => TellMouseUp(e.Position);

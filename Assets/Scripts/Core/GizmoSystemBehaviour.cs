@@ -53,8 +53,11 @@ public sealed partial class GizmoSystemBehaviour : Behaviour
 
     protected override void Update()
     {
-        if (_system is { enabled: true })
-            _system.Update();
+        if (_system is not { enabled: true })
+            return;
+        _system.Update();
+        // Hover is judged on the handles' size on screen, which a frame that is not drawn keeps too.
+        _system.KeepScreenSize();
     }
 
     private sealed class HostFeature : RendererFeature
