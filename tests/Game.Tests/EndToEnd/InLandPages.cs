@@ -24,7 +24,7 @@ internal sealed class InLandPages : IDisposable
     {
         PageHarness.UseRepoAssets();
         Board.showToast = _ => { };
-        _window = SdlPlatformLayer.Offscreen(title, width, height);
+        _window = StateWindows.Offscreen(title, width, height);
         App = new LoaderHarness(_window);
         _driver = new PageDriver(App.Net.Host, _window, width, height);
     }

@@ -42,7 +42,7 @@ public abstract class SocialPagesTests : IDisposable
     protected SocialPagesTests(int width, int height)
     {
         PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("social", width, height);
+        _window = StateWindows.Offscreen("social", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, LandBuilds.FunctionUnitsFrom - 1));

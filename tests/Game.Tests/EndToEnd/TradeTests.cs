@@ -32,7 +32,7 @@ public sealed class TradeTests : IDisposable
     private const int Width = 1920, Height = 1080;
     private const int AliceGold = 500, BeaGold = 100;
 
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("trade", Width, Height);
+    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("trade", Width, Height);
     private readonly LoaderHarness _app;
     private readonly PageDriver _pages;
     private readonly long _alice;

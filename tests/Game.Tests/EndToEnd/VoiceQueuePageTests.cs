@@ -28,7 +28,7 @@ public sealed class VoiceQueuePageTests : IDisposable
     private const int Width = 1280, Height = 720;
     private const long Land = 1001, VoicePlugin = 55;
 
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("voice queue", Width, Height);
+    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("voice queue", Width, Height);
     private readonly LoaderHarness _app;
     private readonly PageDriver _pages;
 

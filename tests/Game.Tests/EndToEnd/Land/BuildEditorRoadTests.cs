@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -31,6 +32,7 @@ public abstract partial class BuildEditorRoad : IDisposable
     private protected readonly BuildEditor _editor;
     private const float DoubleClickRest = 0.35f;
     private float _lastLandClick = float.NegativeInfinity;
+    private readonly RaycastHit[] _hits = new RaycastHit[64];
 
     private protected BuildEditorRoad(int width, int height)
         : this(width, height, null)
@@ -89,11 +91,27 @@ public abstract partial class BuildEditorRoad : IDisposable
             _app.Net.Host.Clock.Advance(rest);
         _app.RunUntil(() => Time.unscaledTime - _lastLandClick > DoubleClickRest, "the double-click time past");
         var p = _editor.mainCamera!.WorldToScreenPoint(node.unit!.GetWorldCenter() + offset);
+        // A unit's collider may come some frames after its echo, its shape built on a worker.
+        _app.RunUntil(() => _UnderPointer(new Vector2(p.X, p.Y), node.unit!), "the unit under the pointer");
         _PointAt(p.X, p.Y);
         _input.Click(p.X, p.Y);
         _lastLandClick = Time.unscaledTime;
         _app.Net.Host.Step(3);
     }
+
+    private bool _UnderPointer(Vector2 at, Unit unit)
+    {
+        var camera = _editor.mainCamera!;
+        var count = Physics.RaycastNonAlloc(camera.ScreenPointToRay(at), _hits, camera.FarClipPlane, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        var hit = false;
+        for (var i = 0; i < count; i++)
+            hit |= _hits[i].Collider is { } c && c.Transform.IsChildOf(unit.Transform);
+        Array.Clear(_hits, 0, count);
+        return hit;
+    }
+
+    // Every frame the stand-in had from this client by now has been taken (see EditorInLand.HeardAll).
+    private protected void _HeardAll(int frames = 10) => _land.HeardAll(frames);
 
     private protected void _Click(Component widget) => _land.Click(widget);
 

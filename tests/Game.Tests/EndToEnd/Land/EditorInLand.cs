@@ -13,6 +13,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -35,7 +36,7 @@ internal sealed class EditorInLand : IDisposable
     public EditorInLand(string title, int width, int height, StandInServers? standIn, (string token, string name)? login = null, Action<SerializableObject>? hero = null)
     {
         _size = width + "x" + height;
-        Window = SdlPlatformLayer.Offscreen(title, width, height);
+        Window = StateWindows.Offscreen(title, width, height);
         App = new LoaderHarness(Window, standIn);
         Input = new SdlEventQueue(Window);
         if (login is { } account)
@@ -145,6 +146,21 @@ internal sealed class EditorInLand : IDisposable
     /// <summary>The templates page's tiles shown now.</summary>
     public static List<TemplateTile> Tiles(BuildSettingTemplatesPage page) =>
         [.. page.itemTemplate!.Transform.Parent!.SceneObject.GetComponentsInChildren<TemplateTile>().Where(t => t.SceneObject.ActiveSelf)];
+
+    /// <summary>
+    /// Runs the frames, then waits until the stand-in has taken every frame this client sent by then: its session
+    /// answers in order, so the reply to a question asked now comes after them. What a test counts at the stand-in
+    /// is then all there is, however fast the frames ran.
+    /// </summary>
+    public void HeardAll(int frames = 10)
+    {
+        App.Net.Host.Step(frames);
+        var ids = new SerializableObject();
+        ids.SetArray();
+        var ask = new SerializableObject();
+        ask.Add("ids", ids);
+        App.Net.RequestAndWait((ushort)PlayerCommand.OnlineCheck, ask);
+    }
 
     public T Wait<T>(Func<T?> find, string what)
         where T : class

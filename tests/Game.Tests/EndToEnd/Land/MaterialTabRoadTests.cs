@@ -103,7 +103,7 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
 
         _Click(Tab.colorCancelButton!);
         _app.RunUntil(() => !Tab.isColorChooserShowing && box.material.GetColor(MaterialSide.Default) == _white, "the colour put back");
-        _app.Net.Host.Step(10);
+        _HeardAll();
         Assert.Equal(edits, _Heard((ushort)EditCommand.Material));
         Assert.Same(point, Manager.cmds.point);
         Assert.Equal("#FFFFFF", Tab.colorImage!.hexText!.Text);

@@ -116,7 +116,7 @@ public sealed partial class BuildEditorRoadTests
         _input.Key(KeyCode.D, false);
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.cmds.point != before, "the move recorded");
         var moved = box.position.GetVector3();
-        _app.Net.Host.Step(10);
+        _HeardAll();
         Assert.Equal(sent + 1, _Transforms());
         Assert.Same(before, ((BuildCommandBase)Manager.cmds.point).prev);
         Assert.Equal(0, moved.X % 100);
@@ -145,7 +145,7 @@ public sealed partial class BuildEditorRoadTests
         var centre = box.unit!.GetWorldCenter();
         _app.RunUntil(() => Vector3.Distance(camera.GetTarget()!.Position, centre) < 0.05f, "the camera on the box");
         Assert.InRange(camera.currentDistance, _editor.mainCamera.NearClipPlane + 0.01f, 10);
-        _app.Net.Host.Step(5);
+        _HeardAll(5);
         Assert.True(Vector3.Dot(direction, _editor.mainCamera.Transform.Forward) > 0.999f, "the view keeps its direction");
         Assert.Equal(sent, _Transforms());
     }
@@ -166,7 +166,7 @@ public sealed partial class BuildEditorRoadTests
         dialog.yStepper!.SetValue(-1, false);
         _Step(() => _Click(dialog.okButton!), () => box.size.GetVector3().X == SizeAttribute.MaxSize, "the typed size");
         Assert.Equal(new Vector3(SizeAttribute.MaxSize, 0, 100), box.size.GetVector3());
-        _app.Net.Host.Step(10);
+        _HeardAll();
         Assert.Equal(sent + 1, _Transforms());
     }
 
@@ -219,7 +219,7 @@ public sealed partial class BuildEditorRoadTests
         _app.RunUntil(() => box.position.GetPivot3() != pivot, "the pivot on the left");
         Assert.NotEqual(place, box.position.GetVector3());
         _Click(pane.cancelButton!);
-        _app.Net.Host.Step(10);
+        _HeardAll();
 
         Assert.False(pane.isShown);
         Assert.Equal((place, pivot), (box.position.GetVector3(), box.position.GetPivot3()));
