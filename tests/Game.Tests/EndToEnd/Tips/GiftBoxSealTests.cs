@@ -5,7 +5,9 @@ using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
+using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
 using Tovrel.WireProtocol;
@@ -15,7 +17,8 @@ namespace Tovrel.Tests.EndToEnd.Tips;
 /// <summary>
 /// The seal button of a gift box open beside the bag, clicked through SDL's event queue in the real program against
 /// the stand-in: it asks first with the table's words, Cancel sends nothing, a refusal shows the server's error and
-/// leaves the box open and unsealed, and OK seals it with only the box's id and closes its pane.
+/// leaves the box open and unsealed, and OK seals it with only the box's id and closes its pane. The greeting dialog
+/// stays behind the developer menu.
 /// </summary>
 public abstract class GiftBoxSealTests
 {
@@ -73,6 +76,31 @@ public abstract class GiftBoxSealTests
         {
             _app.App.Net.StandIn.Game.RequestHandled -= Heard;
         }
+    }
+
+    [Fact]
+    public void TheDeveloperMenusSealingStillOpensTheGreetingDialogOnThePickedBox()
+    {
+        using var sdl = new SdlEventQueue(_app.Window);
+        var (box, sub) = _OpenWithSomethingInside(sdl);
+        _app.SdlClick(sdl, sub.ui.backButton!);
+        _app.WaitFor(() => !ReferenceEquals(sub.itemData, box.data), "the box's pane closed");
+        var (w, h) = _app.WindowSize;
+        DeveloperMenu.Open(new System.Numerics.Vector2(w / 2f, h / 2f));
+        var caption = LocalizationUtils.Common("devSealBox");
+        _app.WaitFor(() => PageHarness.Live<MenuItem>().Any(r => !r.IsDestroyed && r.text!.Text == caption), "the menu's sealing row");
+        _app.SdlClick(sdl, PageHarness.Live<MenuItem>().First(r => !r.IsDestroyed && r.text!.Text == caption));
+        var chooser = _app.Page<CsItemChooser>();
+        _app.SdlClick(sdl, box);
+        _app.WaitFor(() => CsTips.IsShowing && ReferenceEquals(TipsApp.Pane.highlighted, box) && TipsApp.Pane.btnAdd!.IsVisible, "the box's tips with its pick button");
+        _app.SdlClick(sdl, TipsApp.Pane.btnAdd!);
+        var page = _app.Page<CsSeal>();
+        Assert.True(chooser.IsDestroyed);
+        Assert.Same(box, page.item);
+        Assert.Empty(PageHarness.Live<CsMessageBox>());
+        _app.SdlClick(sdl, page.cancelButton!);
+        _app.WaitFor(() => page.IsDestroyed, "the greeting dialog closed");
+        Assert.False(box.data!.isSealed);
     }
 
     // The gift box opened from its tips, with a potion dragged into its first cell so that it can be sealed.
