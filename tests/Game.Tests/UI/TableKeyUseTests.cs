@@ -46,24 +46,51 @@ public sealed partial class TableKeyUseTests
         Assert.Empty(dead);
     }
 
-    [Fact]
-    public void EveryKeyTheCodeNamesHasEnglishWords()
+    [Theory]
+    [MemberData(nameof(Locales))]
+    public void EveryKeyTheCodeNamesHasWordsInEachLanguage(string locale)
     {
         PageHarness.UseRepoAssets();
-        LocalizationSettings.database.SetSelectedLocale("en");
+        var database = LocalizationSettings.database;
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var file in _CodeFiles())
         {
             foreach (Match m in _NamedKey().Matches(File.ReadAllText(file)))
             {
-                var lookup = typeof(LocalizationUtils).GetMethod(m.Groups[1].Value, [typeof(string)]);
+                // Each table lookup reads the table of the same name (Designer reads DESIGNER_TABLE).
+                var field = typeof(LocalizationUtils).GetField(m.Groups[1].Value.ToUpperInvariant() + "_TABLE");
+                if (field?.GetValue(null) is not TableReference table)
+                    continue;
+                // Asked of the language's own table: the lookup itself would fall back to English unseen.
                 var key = m.Groups[2].Value;
-                // A missing entry reads as its own key: the player would see the key.
-                if (lookup?.ReturnType == typeof(string) && (string?)lookup.Invoke(null, [key]) == key)
+                if (database.GetTable(locale, table.tableName)?.TryGetEntry(key, out _) != true)
                     missing.Add(m.Groups[1].Value + "." + key);
             }
         }
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void TheChineseTablesHoldTheKeysOfTheEnglishOnes()
+    {
+        var english = _TableKeys("en");
+        var chinese = _TableKeys("zh");
+        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), chinese.Keys.Order(StringComparer.Ordinal));
+        var onlyEnglish = english.SelectMany(t => t.Value.Except(chinese[t.Key]).Select(k => t.Key + "." + k));
+        var onlyChinese = chinese.SelectMany(t => t.Value.Except(english[t.Key]).Select(k => t.Key + "." + k));
+        Assert.Empty(onlyEnglish);
+        Assert.Empty(onlyChinese);
+    }
+
+    private static Dictionary<string, List<string>> _TableKeys(string locale)
+    {
+        var tables = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(PageHarness.RepoAssets, "Localization", locale), "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(table));
+            tables[Path.GetFileNameWithoutExtension(table)] = [.. doc.RootElement.EnumerateObject().Select(static e => e.Name)];
+        }
+        return tables;
     }
 
     // The keys the game makes from a prefix and a value: result codes, material sides, sky presets, notice types.
