@@ -63,15 +63,15 @@ public sealed class ComputeShader
     public void DisableKeyword(string keyword) => _enabled.Remove(keyword);
     public bool IsKeywordEnabled(string keyword) => _enabled.Contains(keyword);
 
-    public void SetInt(int id, int value) => _values.Set(_values.Ints, id, value);
-    public void SetFloat(int id, float value) => _values.Set(_values.Floats, id, value);
-    public void SetVector(int id, Vector4 value) => _values.Set(_values.Vectors, id, value);
-    public void SetMatrix(int id, Matrix4x4 value) => _values.Set(_values.Matrices, id, value);
+    public void SetInt(int id, int value) => _values.Set(ref _values.Ints, id, value);
+    public void SetFloat(int id, float value) => _values.Set(ref _values.Floats, id, value);
+    public void SetVector(int id, Vector4 value) => _values.Set(ref _values.Vectors, id, value);
+    public void SetMatrix(int id, Matrix4x4 value) => _values.Set(ref _values.Matrices, id, value);
 
     /// <summary>A uniform array (vec4 name[n]); the array is kept, not copied, so later writes to it reach later dispatches.</summary>
-    public void SetVectorArray(int id, Vector4[] values) => _values.Set(_values.VectorArrays, id, values);
-    public void SetBuffer(int kernel, int id, GraphicsBuffer buffer) => _Kernel(kernel).Set(_Kernel(kernel).Buffers, id, buffer);
-    public void SetTexture(int kernel, int id, Texture texture) => _Kernel(kernel).Set(_Kernel(kernel).Textures, id, texture);
+    public void SetVectorArray(int id, Vector4[] values) => _values.Set(ref _values.VectorArrays, id, values);
+    public void SetBuffer(int kernel, int id, GraphicsBuffer buffer) => _Kernel(kernel).Set(ref _Kernel(kernel).Buffers, id, buffer);
+    public void SetTexture(int kernel, int id, Texture texture) => _Kernel(kernel).Set(ref _Kernel(kernel).Textures, id, texture);
 
     /// <summary>
     /// One level of a texture for the kernel to read and write as an image (image2D, image2DArray); the

@@ -13,8 +13,10 @@ public sealed class Material
     public static readonly int MainTextureId = Shader.PropertyToID("_MainTex");
 
     private readonly PropertySheet _sheet;
-    private readonly HashSet<string> _keywords;
-    private readonly HashSet<string> _disabledPasses;
+    // Made on the first keyword or pass switched off: most materials never have one.
+    private static readonly HashSet<string> _noKeywords = new(StringComparer.Ordinal);
+    private HashSet<string>? _keywords;
+    private HashSet<string>? _disabledPasses;
     private Shader _shader;
     private int? _renderQueue;
     private int _keywordVersion;
@@ -24,14 +26,12 @@ public sealed class Material
 
     // The pass programs of each set of the shader's global keywords seen, so keywords switched on and off every frame
     // find their programs again without allocating; emptied when the device or the material's keywords change.
-    private readonly Dictionary<long, ShaderProgram?[]> _globalVariants = [];
+    private Dictionary<long, ShaderProgram?[]>? _globalVariants;
 
     public Material(Shader shader)
     {
         _shader = shader;
         _sheet = new PropertySheet();
-        _keywords = new HashSet<string>(StringComparer.Ordinal);
-        _disabledPasses = new HashSet<string>(StringComparer.Ordinal);
         State = shader.Pragmas.State;
     }
 
@@ -41,11 +41,13 @@ public sealed class Material
         _shader = source._shader;
         Name = source.Name;
         _sheet = new PropertySheet(source._sheet);
-        _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
-        _disabledPasses = new HashSet<string>(source._disabledPasses, StringComparer.Ordinal);
+        _keywords = _CopyOf(source._keywords);
+        _disabledPasses = _CopyOf(source._disabledPasses);
         _renderQueue = source._renderQueue;
         State = source.State;
     }
+
+    private static HashSet<string>? _CopyOf(HashSet<string>? set) => set is { Count: > 0 } ? new HashSet<string>(set, StringComparer.Ordinal) : null;
 
     public string Name { get; set; } = "";
 
@@ -99,24 +101,24 @@ public sealed class Material
         set => SetTexture(MainTextureId, value);
     }
 
-    public IReadOnlyCollection<string> ShaderKeywords => _keywords;
+    public IReadOnlyCollection<string> ShaderKeywords => _keywords ?? _noKeywords;
 
     /// <summary>Grows with every change of a value, so what was copied from them can tell it is out of date.</summary>
     internal int ValuesVersion => _sheet.Version;
 
     public void EnableKeyword(string keyword)
     {
-        if (_keywords.Add(keyword))
+        if ((_keywords ??= new HashSet<string>(StringComparer.Ordinal)).Add(keyword))
             _keywordVersion++;
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (_keywords.Remove(keyword))
+        if (_keywords is not null && _keywords.Remove(keyword))
             _keywordVersion++;
     }
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public bool IsKeywordEnabled(string keyword) => _keywords is not null && _keywords.Contains(keyword);
 
     /// <summary>The pass of that tag when the shader has it and it is not switched off; -1 otherwise.</summary>
     public int FindPass(string tag)
@@ -130,7 +132,7 @@ public sealed class Material
             return _foundPasses.First;
         if (ReferenceEquals(tag, _foundTags.Second))
             return _foundPasses.Second;
-        var pass = _disabledPasses.Contains(tag) ? -1 : _shader.FindPass(tag);
+        var pass = _disabledPasses is not null && _disabledPasses.Contains(tag) ? -1 : _shader.FindPass(tag);
         (_foundTags, _foundPasses) = ((tag, _foundTags.First), (pass, _foundPasses.First));
         return pass;
     }
@@ -138,42 +140,42 @@ public sealed class Material
     public void SetShaderPassEnabled(string tag, bool enabled)
     {
         if (enabled)
-            _disabledPasses.Remove(tag);
+            _disabledPasses?.Remove(tag);
         else
-            _disabledPasses.Add(tag);
+            (_disabledPasses ??= new HashSet<string>(StringComparer.Ordinal)).Add(tag);
         _foundTags = default;
     }
 
     public void SetFloat(int id, float value)
     {
-        _sheet.Set(_sheet.Floats, id, value);
+        _sheet.Set(ref _sheet.Floats, id, value);
         _BindState(id, value);
     }
 
     public void SetInt(int id, int value)
     {
-        _sheet.Set(_sheet.Ints, id, value);
+        _sheet.Set(ref _sheet.Ints, id, value);
         _BindState(id, value);
     }
 
-    public void SetVector(int id, Vector4 value) => _sheet.Set(_sheet.Vectors, id, value);
+    public void SetVector(int id, Vector4 value) => _sheet.Set(ref _sheet.Vectors, id, value);
     public void SetColor(int id, Color value) => SetVector(id, new Vector4(value.R, value.G, value.B, value.A));
-    public void SetMatrix(int id, Matrix4x4 value) => _sheet.Set(_sheet.Matrices, id, value);
+    public void SetMatrix(int id, Matrix4x4 value) => _sheet.Set(ref _sheet.Matrices, id, value);
     /// <summary>None forgets the buffer, so it is no longer bound nor kept alive.</summary>
     public void SetBuffer(int id, GraphicsBuffer? value)
     {
         if (value is null)
-            _sheet.Remove(_sheet.Buffers, id);
+            _sheet.Remove(ref _sheet.Buffers, id);
         else
-            _sheet.Set(_sheet.Buffers, id, value);
+            _sheet.Set(ref _sheet.Buffers, id, value);
     }
 
     public void SetTexture(int id, Texture? value)
     {
         if (value is null)
-            _sheet.Remove(_sheet.Textures, id);
+            _sheet.Remove(ref _sheet.Textures, id);
         else
-            _sheet.Set(_sheet.Textures, id, value);
+            _sheet.Set(ref _sheet.Textures, id, value);
     }
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
@@ -229,18 +231,19 @@ public sealed class Material
         var globals = _shader.GlobalKeywordMask;
         if (v.Device != device || v.Keywords != _keywordVersion || v.Programs.Length != _shader.Pragmas.Passes.Length)
         {
-            _globalVariants.Clear();
+            _globalVariants?.Clear();
             _variants = v = (device, _keywordVersion, globals, _Programs(globals));
         }
         else if (v.Globals != globals)
         {
             _variants = v = (device, _keywordVersion, globals, _Programs(globals));
         }
-        return v.Programs[pass] ??= _shader.GetProgram(device, pass, _keywords);
+        return v.Programs[pass] ??= _shader.GetProgram(device, pass, ShaderKeywords);
     }
 
     private ShaderProgram?[] _Programs(long globals)
     {
+        _globalVariants ??= [];
         if (!_globalVariants.TryGetValue(globals, out var programs))
             _globalVariants.Add(globals, programs = new ShaderProgram?[_shader.Pragmas.Passes.Length]);
         return programs;

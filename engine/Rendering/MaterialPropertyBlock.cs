@@ -13,13 +13,13 @@ public sealed class MaterialPropertyBlock
 
     public bool IsEmpty => Sheet.IsEmpty;
 
-    public void SetFloat(int id, float value) => Sheet.Set(Sheet.Floats, id, value);
-    public void SetInt(int id, int value) => Sheet.Set(Sheet.Ints, id, value);
-    public void SetVector(int id, Vector4 value) => Sheet.Set(Sheet.Vectors, id, value);
+    public void SetFloat(int id, float value) => Sheet.Set(ref Sheet.Floats, id, value);
+    public void SetInt(int id, int value) => Sheet.Set(ref Sheet.Ints, id, value);
+    public void SetVector(int id, Vector4 value) => Sheet.Set(ref Sheet.Vectors, id, value);
     public void SetColor(int id, Color value) => SetVector(id, new Vector4(value.R, value.G, value.B, value.A));
-    public void SetMatrix(int id, Matrix4x4 value) => Sheet.Set(Sheet.Matrices, id, value);
-    public void SetTexture(int id, Texture value) => Sheet.Set(Sheet.Textures, id, value);
-    public void SetBuffer(int id, GraphicsBuffer value) => Sheet.Set(Sheet.Buffers, id, value);
+    public void SetMatrix(int id, Matrix4x4 value) => Sheet.Set(ref Sheet.Matrices, id, value);
+    public void SetTexture(int id, Texture value) => Sheet.Set(ref Sheet.Textures, id, value);
+    public void SetBuffer(int id, GraphicsBuffer value) => Sheet.Set(ref Sheet.Buffers, id, value);
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
     public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToID(name), value);

@@ -5,14 +5,15 @@ namespace Engine.Rendering;
 /// <summary>Shader property values by id, shared by materials, property blocks and the global properties.</summary>
 internal sealed class PropertySheet
 {
-    public readonly Dictionary<int, float> Floats = [];
-    public readonly Dictionary<int, int> Ints = [];
-    public readonly Dictionary<int, Vector4> Vectors = [];
-    public readonly Dictionary<int, Matrix4x4> Matrices = [];
-    public readonly Dictionary<int, Texture> Textures = [];
-    public readonly Dictionary<int, GraphicsBuffer> Buffers = [];
-    public readonly Dictionary<int, Vector4[]> VectorArrays = [];
-    public readonly Dictionary<int, Matrix4x4[]> MatrixArrays = [];
+    // Fields, not properties: each table is changed in place.
+    public PropertyTable<float> Floats;
+    public PropertyTable<int> Ints;
+    public PropertyTable<Vector4> Vectors;
+    public PropertyTable<Matrix4x4> Matrices;
+    public PropertyTable<Texture> Textures;
+    public PropertyTable<GraphicsBuffer> Buffers;
+    public PropertyTable<Vector4[]> VectorArrays;
+    public PropertyTable<Matrix4x4[]> MatrixArrays;
 
     public PropertySheet()
     {
@@ -20,35 +21,28 @@ internal sealed class PropertySheet
 
     public PropertySheet(PropertySheet source)
     {
-        Floats = new(source.Floats);
-        Ints = new(source.Ints);
-        Vectors = new(source.Vectors);
-        Matrices = new(source.Matrices);
-        Textures = new(source.Textures);
-        Buffers = new(source.Buffers);
-        VectorArrays = new(source.VectorArrays);
-        MatrixArrays = new(source.MatrixArrays);
+        Floats = source.Floats.Copy();
+        Ints = source.Ints.Copy();
+        Vectors = source.Vectors.Copy();
+        Matrices = source.Matrices.Copy();
+        Textures = source.Textures.Copy();
+        Buffers = source.Buffers.Copy();
+        VectorArrays = source.VectorArrays.Copy();
+        MatrixArrays = source.MatrixArrays.Copy();
     }
 
     /// <summary>Takes <paramref name="source"/>'s values in place: once the tables have grown, a copy allocates nothing.</summary>
     public void CopyValuesFrom(PropertySheet source)
     {
-        _Copy(Floats, source.Floats);
-        _Copy(Ints, source.Ints);
-        _Copy(Vectors, source.Vectors);
-        _Copy(Matrices, source.Matrices);
-        _Copy(Textures, source.Textures);
-        _Copy(Buffers, source.Buffers);
-        _Copy(VectorArrays, source.VectorArrays);
-        _Copy(MatrixArrays, source.MatrixArrays);
+        Floats.CopyFrom(source.Floats);
+        Ints.CopyFrom(source.Ints);
+        Vectors.CopyFrom(source.Vectors);
+        Matrices.CopyFrom(source.Matrices);
+        Textures.CopyFrom(source.Textures);
+        Buffers.CopyFrom(source.Buffers);
+        VectorArrays.CopyFrom(source.VectorArrays);
+        MatrixArrays.CopyFrom(source.MatrixArrays);
         Version++;
-    }
-
-    private static void _Copy<T>(Dictionary<int, T> into, Dictionary<int, T> from)
-    {
-        into.Clear();
-        foreach (var (id, value) in from)
-            into[id] = value;
     }
 
     /// <summary>Counts changes, so programs re-apply global values only after one.</summary>
@@ -89,13 +83,13 @@ internal sealed class PropertySheet
 
     public bool IsEmpty => Floats.Count + Ints.Count + Vectors.Count + Matrices.Count + Textures.Count + Buffers.Count == 0;
 
-    public void Set<T>(Dictionary<int, T> into, int id, T value)
+    public void Set<T>(ref PropertyTable<T> into, int id, T value)
     {
-        into[id] = value;
+        into.Set(id, value);
         Version++;
     }
 
-    public void Remove<T>(Dictionary<int, T> from, int id)
+    public void Remove<T>(ref PropertyTable<T> from, int id)
     {
         if (from.Remove(id))
             Version++;

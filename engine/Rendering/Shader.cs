@@ -81,21 +81,21 @@ public sealed class Shader
 
     public static bool IsKeywordEnabled(string keyword) => _globalKeywords.Contains(keyword);
 
-    public static void SetGlobalFloat(int id, float value) => Globals.Set(Globals.Floats, id, value);
-    public static void SetGlobalInt(int id, int value) => Globals.Set(Globals.Ints, id, value);
-    public static void SetGlobalVector(int id, Vector4 value) => Globals.Set(Globals.Vectors, id, value);
+    public static void SetGlobalFloat(int id, float value) => Globals.Set(ref Globals.Floats, id, value);
+    public static void SetGlobalInt(int id, int value) => Globals.Set(ref Globals.Ints, id, value);
+    public static void SetGlobalVector(int id, Vector4 value) => Globals.Set(ref Globals.Vectors, id, value);
     public static void SetGlobalColor(int id, Color value) => SetGlobalVector(id, new Vector4(value.R, value.G, value.B, value.A));
-    public static void SetGlobalMatrix(int id, Matrix4x4 value) => Globals.Set(Globals.Matrices, id, value);
-    public static void SetGlobalTexture(int id, Texture value) => Globals.Set(Globals.Textures, id, value);
-    public static void SetGlobalBuffer(int id, GraphicsBuffer value) => Globals.Set(Globals.Buffers, id, value);
+    public static void SetGlobalMatrix(int id, Matrix4x4 value) => Globals.Set(ref Globals.Matrices, id, value);
+    public static void SetGlobalTexture(int id, Texture value) => Globals.Set(ref Globals.Textures, id, value);
+    public static void SetGlobalBuffer(int id, GraphicsBuffer value) => Globals.Set(ref Globals.Buffers, id, value);
 
     /// <summary>Forgets a global buffer, so it is no longer kept alive or bound.</summary>
-    public static void ClearGlobalBuffer(int id) => Globals.Remove(Globals.Buffers, id);
+    public static void ClearGlobalBuffer(int id) => Globals.Remove(ref Globals.Buffers, id);
 
     /// <summary>The array is kept, not copied: set it again after changing it so programs take the new values.</summary>
-    public static void SetGlobalVectorArray(int id, Vector4[] values) => Globals.Set(Globals.VectorArrays, id, values);
+    public static void SetGlobalVectorArray(int id, Vector4[] values) => Globals.Set(ref Globals.VectorArrays, id, values);
 
-    public static void SetGlobalMatrixArray(int id, Matrix4x4[] values) => Globals.Set(Globals.MatrixArrays, id, values);
+    public static void SetGlobalMatrixArray(int id, Matrix4x4[] values) => Globals.Set(ref Globals.MatrixArrays, id, values);
 
     public static float GetGlobalFloat(int id) => Globals.Floats.GetValueOrDefault(id);
     public static int GetGlobalInt(int id) => Globals.Ints.GetValueOrDefault(id);
