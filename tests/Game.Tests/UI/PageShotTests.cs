@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Core;
+using Engine.Localization;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -82,6 +83,15 @@ public sealed class PageShotTests
     [MemberData(nameof(Pages))]
     public void PageFitsTheScreenInPortraitAndLandscape(string page) => _Both(page, (w, h) => _ShootPage(page, w, h));
 
+    // Pages whose words come from the tables, in Chinese: its texts run shorter or longer than the English ones.
+    public static TheoryData<string> ChinesePages =>
+        ["MessageBoxOkCancel", "AgreementBox", "FullscreenText", "LoginPane", "RegisterAgreementTip", "CreateGender", "CreateFace", "CreateName", "FaceCodeExport"];
+
+    [Theory]
+    [MemberData(nameof(ChinesePages))]
+    public void PageFitsTheScreenInChinese(string page) =>
+        _Both(page, (w, h) => ShootPage(page + "-zh", w, h, _pages[page], "zh"));
+
     /// <summary>The first scene against the stand-in servers: with a stored login it offers it, without one it opens the login page over it.</summary>
     [Theory]
     [InlineData(true)]
@@ -105,10 +115,15 @@ public sealed class PageShotTests
 
     private static List<string> _ShootPage(string page, int width, int height) => ShootPage(page, width, height, _pages[page]);
 
-    /// <summary>Opens a page over the game's ground in an offscreen window of the size, lets it settle and lists its faults.</summary>
-    internal static List<string> ShootPage(string page, int width, int height, Action<TestHost> open)
+    /// <summary>
+    /// Opens a page over the game's ground in an offscreen window of the size, lets it settle and lists its faults;
+    /// with a locale the page reads that language's tables.
+    /// </summary>
+    internal static List<string> ShootPage(string page, int width, int height, Action<TestHost> open, string? locale = null)
     {
         PageHarness.UseRepoAssets();
+        if (locale != null)
+            LocalizationSettings.database.SetSelectedLocale(locale);
         var layer = SdlPlatformLayer.Offscreen("shots", width, height);
         using var host = new TestHost(layer);
         AutoCanvasOrder.Reset();
@@ -131,6 +146,9 @@ public sealed class PageShotTests
         }
         finally
         {
+            // The next page starts from the start-up language again.
+            if (locale != null)
+                PageHarness.UseRepoAssets();
             TimeUtils.SetLocalization(timeTexts);
             AutoCanvasOrder.Reset();
             FlyTipPureText.Reset();
