@@ -33,6 +33,7 @@ public sealed class InputState
     private int _heldCount;
     private bool _anyDown;
     private bool _pressed;
+    private int _pressCount;
     private float _now;
 
     public Vector2 MousePosition { get; private set; }
@@ -66,6 +67,9 @@ public sealed class InputState
     /// <summary>A mouse button or a finger went down this frame, which may give a text field the focus.</summary>
     public bool PressedThisFrame => _pressed;
 
+    /// <summary>Mouse buttons and fingers that went down this frame, so far.</summary>
+    public int PressCount => _pressCount;
+
     public bool AnyKey => _heldCount > 0;
     public bool AnyKeyDown => _anyDown;
     public int TouchCount => _touches.Count;
@@ -93,6 +97,7 @@ public sealed class InputState
         Array.Clear(_buttonUp);
         _anyDown = false;
         _pressed = false;
+        _pressCount = 0;
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         _text.Clear();
@@ -157,7 +162,7 @@ public sealed class InputState
         if (_Slot(key) is not int i || key == KeyCode.None)
             return;
         if (down)
-            _strokes.Add(new KeyStroke { Key = key, Modifiers = _Modifiers(), Repeat = repeat });
+            _strokes.Add(new KeyStroke { Key = key, Modifiers = _Modifiers(), Repeat = repeat, Presses = _pressCount });
         // A repeat, or a second down with no up between, is no new press of a held key.
         if (repeat || _held[i] == down)
             return;
@@ -215,6 +220,7 @@ public sealed class InputState
             _clickCount[b] = System.Math.Max(1, e.Clicks);
             _anyDown = true;
             _pressed = true;
+            _pressCount++;
             _heldCount++;
         }
         else
@@ -229,7 +235,7 @@ public sealed class InputState
     private void _AppendText(string text)
     {
         if (text.Length > 0)
-            _strokes.Add(new KeyStroke { Text = text });
+            _strokes.Add(new KeyStroke { Text = text, Presses = _pressCount });
         _text.Append(text);
         _textCache = null;
         CompositionString = "";
@@ -270,6 +276,7 @@ public sealed class InputState
     private void _AddTouch(long platformId, Vector2 position)
     {
         _pressed = true;
+        _pressCount++;
         _touches.Add(new Touch { FingerId = _FreeFingerId(), Phase = TouchPhase.Began, Position = position });
         _slots.Add(new TouchSlot { PlatformId = platformId, LastChange = _now });
     }

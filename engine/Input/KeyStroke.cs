@@ -18,6 +18,12 @@ public readonly record struct KeyStroke
     /// <summary>The committed text; null for a key.</summary>
     public string? Text { get; init; }
 
+    /// <summary>
+    /// Mouse buttons and fingers that went down earlier in the frame: a click between strokes splits them between
+    /// the field focused before it and the one it focuses.
+    /// </summary>
+    public int Presses { get; init; }
+
     public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
 
     /// <summary>Control without Alt: AltGr arrives as both on some systems, and its text is not a shortcut.</summary>

@@ -16,13 +16,17 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
     private readonly List<nint> _texts = [];
     private SDL_MouseButtonFlags _held;
     private Vector2 _pointer;
+    // Modifiers held through Key, sent with the keys after them as the system does.
+    private SDL_Keymod _mods;
 
     public void Key(KeyCode key, bool down, bool repeat = false)
     {
         var sdl = SdlKeyMap.ToSdl(key);
         if (sdl == SDL_Keycode.SDLK_UNKNOWN)
             throw new ArgumentOutOfRangeException(nameof(key), key, "no SDL key sends it");
-        _PushKey(sdl, down, repeat);
+        var mod = _Modifier(sdl);
+        _mods = down ? _mods | mod : _mods & ~mod;
+        _PushKey(sdl, down, repeat, _mods);
     }
 
     /// <summary>Down and up, as a quick tap sends them.</summary>
@@ -45,7 +49,7 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
             var shifted = char.IsUpper(c);
             if (shifted)
                 _PushKey(SDL_Keycode.SDLK_LSHIFT, true, false);
-            _PushKey(sdl, true, false, shifted ? SDL_Keymod.SDL_KMOD_LSHIFT : SDL_Keymod.SDL_KMOD_NONE);
+            _PushKey(sdl, true, false, _mods | (shifted ? SDL_Keymod.SDL_KMOD_LSHIFT : SDL_Keymod.SDL_KMOD_NONE));
             if (Input.Input.TextInputEnabled)
                 Text(c.ToString());
             _PushKey(sdl, false, false);
@@ -129,6 +133,17 @@ public sealed unsafe class SdlEventQueue(SdlPlatformLayer layer) : IDisposable
         var density = layer.Window.PixelDensity;
         return (x / density, (Screen.Height - y) / density);
     }
+
+    private static SDL_Keymod _Modifier(SDL_Keycode key) => key switch
+    {
+        SDL_Keycode.SDLK_LSHIFT => SDL_Keymod.SDL_KMOD_LSHIFT,
+        SDL_Keycode.SDLK_RSHIFT => SDL_Keymod.SDL_KMOD_RSHIFT,
+        SDL_Keycode.SDLK_LCTRL => SDL_Keymod.SDL_KMOD_LCTRL,
+        SDL_Keycode.SDLK_RCTRL => SDL_Keymod.SDL_KMOD_RCTRL,
+        SDL_Keycode.SDLK_LALT => SDL_Keymod.SDL_KMOD_LALT,
+        SDL_Keycode.SDLK_RALT => SDL_Keymod.SDL_KMOD_RALT,
+        _ => SDL_Keymod.SDL_KMOD_NONE,
+    };
 
     private void _PushKey(SDL_Keycode key, bool down, bool repeat, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE)
     {

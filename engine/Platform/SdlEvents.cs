@@ -82,11 +82,12 @@ internal static unsafe class SdlEvents
     /// <summary>
     /// The character a key down types when SDL sends no text for it: text input is off until the frame after a
     /// field takes the focus, so keys that follow the focusing click in the same frame would type nothing.
-    /// Worked out only then, so a held key elsewhere builds no strings.
+    /// Worked out only then, so a held key elsewhere builds no strings. Like SDL's own text, none while Control or
+    /// Alt is held: Ctrl+V in that frame pastes and does not also type a "v".
     /// </summary>
     private static string? _Typed(in SDL_KeyboardEvent key, InputState input)
     {
-        if (!key.down || input.TextInputEnabled || !input.PressedThisFrame)
+        if (!key.down || input.TextInputEnabled || !input.PressedThisFrame || (key.mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_ALT)) != 0)
             return null;
         var typed = (uint)SDL_GetKeyFromScancode(key.scancode, key.mod, false);
         if ((typed & (uint)SDL_Keycode.SDLK_SCANCODE_MASK) != 0 || typed is 0 or > 0x10FFFF || typed is >= 0xD800 and <= 0xDFFF)

@@ -25,6 +25,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private bool _focused;
     private bool _lastBlink;
     private string _composition = "";
+    // This frame's strokes already applied, and the clicks of the frame that came before this field's focus.
+    private int _strokeFrame = -1;
+    private int _strokesDone;
+    private int _pressesBefore;
 
     public TextLabel? TextComponent
     {
@@ -121,6 +125,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             return;
         _focused = true;
         _original = _text;
+        // Strokes that came before the click focusing this field were typed into the field focused before it.
+        _StrokesOfFrame();
+        _pressesBefore = InputState.State.PressCount;
         _blinkStart = Time.unscaledTime;
         InputState.TextInputEnabled = true;
         _Changed();
@@ -154,6 +161,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public override void OnDeselect(BaseEventData eventData)
     {
+        // A click that takes the focus away is handled before this frame's keys: what was typed before it is ours.
+        if (_focused && InputState.State.PressedThisFrame)
+            _ApplyStrokes(InputState.State.PressCount);
         DeactivateInputField();
         OnDeselectEvent.Invoke(_text);
         base.OnDeselect(eventData);
@@ -207,12 +217,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         if (!_focused)
             return;
         eventData.Use();
-        foreach (var stroke in InputState.Strokes)
-        {
-            _Apply(stroke);
-            if (!_focused)
-                return;
-        }
+        _ApplyStrokes(int.MaxValue);
+        if (!_focused)
+            return;
         _ShowComposition();
         var blink = CaretVisible;
         if (blink != _lastBlink)
@@ -233,6 +240,31 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     {
         DeactivateInputField();
         base.OnDisable();
+    }
+
+    // The frame's strokes not yet applied, up to the first that came after a later click than pressesBelow allows.
+    private void _ApplyStrokes(int pressesBelow)
+    {
+        _StrokesOfFrame();
+        var strokes = InputState.Strokes;
+        while (_focused && _strokesDone < strokes.Length)
+        {
+            var stroke = strokes[_strokesDone];
+            if (stroke.Presses >= pressesBelow)
+                return;
+            _strokesDone++;
+            if (stroke.Presses >= _pressesBefore)
+                _Apply(stroke);
+        }
+    }
+
+    private void _StrokesOfFrame()
+    {
+        if (_strokeFrame == Time.frameCount)
+            return;
+        _strokeFrame = Time.frameCount;
+        _strokesDone = 0;
+        _pressesBefore = 0;
     }
 
     private void _Apply(in KeyStroke stroke)
