@@ -140,6 +140,9 @@ public sealed class Animator : Behaviour
         if (!_renderersKnown)
         {
             SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
+            // Labels hung on the body (name titles, chat bubbles) don't decide whether it animates, and measuring
+            // them would lay out their text each frame.
+            _renderers.RemoveAll(static r => r is UI.WorldCanvasRenderer);
             _renderersKnown = true;
         }
         var cameras = Camera.AllCameras;
