@@ -115,6 +115,8 @@ public abstract class PlayerProfilePagesTests : IDisposable
         var ask = _in.Wait(() => PageHarness.Live<CsInputMultilineBox>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy), "the comment box");
         _in.Click(ask.okButton!);
         App.RunUntil(() => StandIn.Game.RequestCount(500) == 1, "the friend request");
+        // Its wait spinner takes clicks until the answer is in.
+        _RoundTrip();
 
         _Popup(basic, basic.blockButton!);
         _Ok();

@@ -123,6 +123,8 @@ public sealed partial class BuildEditorRoadTests
 
         var arrow = _editor.editorTabs!.positionEditor!.upArrow!;
         _Step(() => _Click(arrow), () => box.position.GetVector3().Y == 200, "one step up by the arrow");
+        // The box moves before its request reaches the server: count after a round trip.
+        _HeardAll();
         Assert.Equal(sent + 2, _Transforms());
 
         _Click(_editor.undoButton!);
@@ -185,7 +187,7 @@ public sealed partial class BuildEditorRoadTests
         _ShowTab(1);
         var moved = box.position.GetVector3();
         _input.Key(KeyCode.W, false);
-        _app.Net.Host.Step(40);
+        _HeardAll(40);
         Assert.Equal(moved, box.position.GetVector3());
         Assert.Equal(sent + 1, _Transforms());
         var tabSwitch = Assert.IsType<TabSwitch>(Manager.cmds.point);
