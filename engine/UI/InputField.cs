@@ -438,9 +438,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         _Refresh();
     }
 
+    // While a click is moving the selection (a Return typed before it), ending the edit here is enough.
     private void _Deselect()
     {
-        if (EventSystem.Current is { } system && system.CurrentSelected == SceneObject)
+        if (EventSystem.Current is { } system && system.CurrentSelected == SceneObject && !system.AlreadySelecting)
             system.SetSelectedGameObject(null);
         else
             DeactivateInputField();

@@ -105,6 +105,26 @@ public sealed class InputFieldBurstTests : WindowTest
     }
 
     [Fact]
+    public void A_return_typed_before_the_click_submits_once_and_the_keys_after_it_go_nowhere()
+    {
+        var submitted = new List<string>();
+        _name.OnSubmitEvent.AddListener(submitted.Add);
+        _Click(_name);
+        Host.Step();
+
+        _queue.Type("bob");
+        _queue.Tap(KeyCode.Return);
+        _queue.Type("xy");
+        _Click(_password);
+        _queue.Type("pw");
+        Host.Step();
+
+        Assert.Equal(["bob"], submitted);
+        Assert.Equal(("bob", "pw"), (_name.Text, _password.Text));
+        Assert.False(_name.IsFocused);
+    }
+
+    [Fact]
     public void Keys_before_a_click_that_takes_the_focus_away_are_kept()
     {
         _Click(_password);
