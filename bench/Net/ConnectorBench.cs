@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Net;
@@ -10,8 +11,8 @@ namespace Bench.Net;
 /// <summary>
 /// The game's connection over a real loopback socket pair with RC4 keyed, the server's end in this process
 /// (<see cref="LoopbackGameServer"/>, which allocates nothing per frame). Lines go from the game's own level (Info,
-/// traffic lines on) or from Warning (traffic off) into a handler that drops them, so that the figures hold the cost of
-/// building the texts but no disk or console.
+/// traffic lines on) or from Warning (traffic off) into the game's own log handler, writing its file in a temporary
+/// folder and its console lines to stderr, so that the figures hold what a line costs the caller in the game.
 /// </summary>
 public abstract class ConnectorBench
 {
@@ -19,6 +20,8 @@ public abstract class ConnectorBench
 
     private ILogHandler _keptHandler = null!;
     private LogLevel _keptLevel;
+    private DefaultLogHandler _log = null!;
+    private string _logFolder = "";
 
     protected TestHost Host { get; private set; } = null!;
 
@@ -32,7 +35,8 @@ public abstract class ConnectorBench
     {
         _keptHandler = Log.Handler;
         _keptLevel = Log.MinLevel;
-        Log.Handler = new DroppingLog();
+        _logFolder = Directory.CreateTempSubdirectory("tovrel-bench-log-").FullName;
+        Log.Handler = _log = new DefaultLogHandler(Path.Combine(_logFolder, "Player.log"));
         Log.MinLevel = Logged;
         Host = new TestHost(new HeadlessPlatformLayer()) { FrameSeconds = 0 };
         Updater.Init();
@@ -57,6 +61,8 @@ public abstract class ConnectorBench
         Server.Dispose();
         Log.Handler = _keptHandler;
         Log.MinLevel = _keptLevel;
+        _log.Dispose();
+        Directory.Delete(_logFolder, recursive: true);
     }
 
     protected abstract void SetupPayloads();
@@ -84,16 +90,5 @@ public abstract class ConnectorBench
         var data = new SerializableObject();
         data.Add("units", units);
         return data;
-    }
-
-    private sealed class DroppingLog : ILogHandler
-    {
-        public void Write(LogLevel level, string message, Exception? exception)
-        {
-        }
-
-        public void Write(LogLevel level, ReadOnlySpan<char> message)
-        {
-        }
     }
 }
