@@ -1,12 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.IO.Hashing;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Logging;
 
 /// <summary>
 /// Lets through at most one line a second of each kind and counts the rest; a kind's count is written as one
 /// summary line once its second is over. A kind is one text: identical lines repeated in a loop (a retry, a peer's
-/// flood) cost one line and one count a second. Any thread.
+/// flood) cost one line and one count a second. Any thread. Kinds are kept by a 64-bit hash of their text in a table
+/// sized once, so that admitting a line allocates nothing; a kind's text is kept only once it has a count to tell.
 /// </summary>
 public sealed class RepeatFilter : IDisposable
 {
@@ -15,10 +19,11 @@ public sealed class RepeatFilter : IDisposable
 
     private const int MaxKindLength = 512;
     private const string Overflow = "(lines of too many kinds)";
+    private const ulong OverflowKey = 0;
     private static readonly TimeSpan _window = TimeSpan.FromSeconds(1);
 
     private readonly Lock _lock = new();
-    private readonly Dictionary<string, Kind> _kinds = new(StringComparer.Ordinal);
+    private readonly Dictionary<ulong, Kind> _kinds = new(MaxKinds + 1);
     private readonly Action<LogLevel, string> _summaries;
     private readonly Func<TimeSpan> _clock;
     private readonly Timer? _timer;
@@ -44,19 +49,24 @@ public sealed class RepeatFilter : IDisposable
     }
 
     /// <summary>Whether the line is written now; a summary of its kind's last second, when one is due, goes out first.</summary>
-    public bool Admit(LogLevel level, string message)
+    public bool Admit(LogLevel level, string message) => Admit(level, message.AsSpan());
+
+    /// <inheritdoc cref="Admit(LogLevel, string)"/>
+    public bool Admit(LogLevel level, ReadOnlySpan<char> message)
     {
-        var kind = KindOf(message);
+        var text = message.Length <= MaxKindLength ? message : message[..MaxKindLength];
+        var key = _Key(text);
         List<(LogLevel level, string line)>? due = null;
         bool admitted;
         lock (_lock)
         {
             var now = _clock();
-            if (!_kinds.TryGetValue(kind, out var entry))
-                entry = _Add(ref kind, level, now, ref due);
+            ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_kinds, key);
+            if (Unsafe.IsNullRef(ref entry))
+                entry = ref _Add(key, level, now, ref due);
             if (now - entry.since >= _window)
             {
-                if (_Summary(kind, entry, now) is { } summary)
+                if (_Summary(entry, now) is { } summary)
                     (due ??= []).Add((entry.level, summary));
                 (entry.since, entry.count, admitted) = (now, 0, true);
             }
@@ -65,6 +75,7 @@ public sealed class RepeatFilter : IDisposable
             else
             {
                 entry.count++;
+                entry.text ??= text.ToString();
                 admitted = false;
                 _Arm();
             }
@@ -102,8 +113,14 @@ public sealed class RepeatFilter : IDisposable
     /// <summary>The line's kind: the line itself, cut short.</summary>
     public static string KindOf(string message) => message.Length <= MaxKindLength ? message : message[..MaxKindLength];
 
+    private static ulong _Key(ReadOnlySpan<char> text)
+    {
+        var key = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(text));
+        return key == OverflowKey ? 1 : key;
+    }
+
     // A new kind, its first line written now (count -1). A full table first lets go of the kinds now quiet.
-    private Kind _Add(ref string kind, LogLevel level, TimeSpan now, ref List<(LogLevel level, string line)>? due)
+    private ref Kind _Add(ulong key, LogLevel level, TimeSpan now, scoped ref List<(LogLevel level, string line)>? due)
     {
         if (_kinds.Count >= MaxKinds && now - _lastSweep >= _window)
         {
@@ -112,32 +129,32 @@ public sealed class RepeatFilter : IDisposable
         }
         if (_kinds.Count >= MaxKinds)
         {
-            kind = Overflow;
-            if (_kinds.TryGetValue(kind, out var shared))
-                return shared;
+            key = OverflowKey;
+            ref var shared = ref CollectionsMarshal.GetValueRefOrNullRef(_kinds, key);
+            if (!Unsafe.IsNullRef(ref shared))
+                return ref shared;
         }
-        var entry = new Kind(level, now);
-        _kinds[kind] = entry;
-        return entry;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_kinds, key, out _);
+        entry = new Kind(level, now, key == OverflowKey ? Overflow : null);
+        return ref entry;
     }
 
+    // Entries may be changed and removed while the table is walked: neither ends the walk.
     private void _CollectDue(TimeSpan now, bool forget, ref List<(LogLevel level, string line)>? due)
     {
-        List<string>? quiet = null;
-        foreach (var (kind, entry) in _kinds)
+        foreach (var key in _kinds.Keys)
         {
+            ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_kinds, key);
             if (now - entry.since < _window)
                 continue;
-            if (_Summary(kind, entry, now) is { } summary)
+            if (_Summary(entry, now) is { } summary)
             {
                 (due ??= []).Add((entry.level, summary));
                 entry.count = 0;
             }
             if (forget)
-                (quiet ??= []).Add(kind);
+                _kinds.Remove(key);
         }
-        foreach (var kind in quiet ?? [])
-            _kinds.Remove(kind);
     }
 
     private void _Write(List<(LogLevel level, string line)>? due)
@@ -166,20 +183,23 @@ public sealed class RepeatFilter : IDisposable
         _timer.Change(_window, Timeout.InfiniteTimeSpan);
     }
 
-    private static string? _Summary(string kind, Kind entry, TimeSpan now)
+    private static string? _Summary(in Kind entry, TimeSpan now)
     {
         if (entry.count <= 0)
             return null;
         var seconds = (now == TimeSpan.MaxValue ? _window : now - entry.since).TotalSeconds;
-        return string.Create(CultureInfo.InvariantCulture, $"({entry.count} more like \"{kind}\" in {seconds:0.0} s)");
+        return string.Create(CultureInfo.InvariantCulture, $"({entry.count} more like \"{entry.text}\" in {seconds:0.0} s)");
     }
 
-    private sealed class Kind(LogLevel level, TimeSpan since)
+    private struct Kind(LogLevel level, TimeSpan since, string? text)
     {
         public readonly LogLevel level = level;
         public TimeSpan since = since;
 
         // Lines held back in the current second; -1 before the kind's first line.
         public int count = -1;
+
+        // The kind's text, for its summaries; kept from its first line held back.
+        public string? text = text;
     }
 }
