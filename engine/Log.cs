@@ -6,12 +6,24 @@ namespace Engine;
 public static class Log
 {
     private static ILogHandler? _handler;
+    private static DefaultLogHandler? _made;
 
-    /// <summary>Replaceable by the game or a test; null restores the default handler.</summary>
+    /// <summary>
+    /// Replaceable by the game or a test; null restores the default handler. A default handler made here is closed
+    /// when replaced, its lines written out, so that its writer thread does not outlive it.
+    /// </summary>
     public static ILogHandler Handler
     {
-        get => _handler ??= new DefaultLogHandler();
-        set => _handler = value;
+        get => _handler ??= _made = new DefaultLogHandler();
+        set
+        {
+            if (_made != null && !ReferenceEquals(value, _made))
+            {
+                _made.Dispose();
+                _made = null;
+            }
+            _handler = value;
+        }
     }
 
     /// <summary>

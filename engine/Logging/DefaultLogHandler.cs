@@ -46,7 +46,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable, ILineSink
     {
         _filePath = filePath;
         _maxFileBytes = maxFileBytes;
-        _ring = new LineRing(ringBytes);
+        _ring = new LineRing(ringBytes, _wake.Set);
         _repeats = new RepeatFilter((level, summary) => _Enqueue(level, summary));
         _onExit = (_, _) => Dispose();
         _onCrash = (_, _) => Flush();
@@ -70,10 +70,10 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable, ILineSink
 
     private void _Enqueue(LogLevel level, ReadOnlySpan<char> line)
     {
-        _ring.Append(level, DateTime.UtcNow.Ticks, line);
+        var crowded = _ring.Append(level, DateTime.UtcNow.Ticks, line);
         if (_stopping)
             Flush();
-        else if (level >= LogLevel.Error || _dozing)
+        else if (crowded || level >= LogLevel.Error || _dozing)
             _wake.Set();
     }
 

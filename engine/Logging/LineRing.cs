@@ -19,6 +19,7 @@ internal sealed class LineRing
     private const int Continuation = 1 << 9;
 
     private readonly byte[] _bytes;
+    private readonly Action _full;
     private readonly Lock _lock = new();
     private readonly int _maxChars;
 
@@ -26,16 +27,21 @@ internal sealed class LineRing
     private long _head;
     private long _tail;
 
-    public LineRing(int capacity)
+    /// <param name="full">Called when a caller finds no room and waits: the reader should come now.</param>
+    public LineRing(int capacity, Action full)
     {
+        _full = full;
         _bytes = new byte[System.Math.Max(256, capacity) & ~7];
         _maxChars = (_bytes.Length / 2 - HeaderBytes) / 2;
     }
 
     public bool IsEmpty => Volatile.Read(ref _tail) == Volatile.Read(ref _head);
 
-    /// <summary>Appends one line; the lines of one caller keep their order, and a line's records are not interleaved.</summary>
-    public void Append(LogLevel level, long ticks, ReadOnlySpan<char> text)
+    /// <summary>
+    /// Appends one line; the lines of one caller keep their order, and a line's records are not interleaved. True when
+    /// the ring is more than half full, so that the reader is called before callers have to wait for it.
+    /// </summary>
+    public bool Append(LogLevel level, long ticks, ReadOnlySpan<char> text)
     {
         lock (_lock)
         {
@@ -48,6 +54,7 @@ internal sealed class LineRing
                 flags = Continuation;
             }
             while (!text.IsEmpty);
+            return 2 * (_head - Volatile.Read(ref _tail)) > _bytes.Length;
         }
     }
 
@@ -56,6 +63,8 @@ internal sealed class LineRing
         var size = _Size(text.Length);
         var offset = (int)(_head % _bytes.Length);
         var skip = offset + size > _bytes.Length ? _bytes.Length - offset : 0;
+        if (_bytes.Length - (_head - Volatile.Read(ref _tail)) < skip + size)
+            _full();
         var spin = new SpinWait();
         while (_bytes.Length - (_head - Volatile.Read(ref _tail)) < skip + size)
             spin.SpinOnce(sleep1Threshold: 10);

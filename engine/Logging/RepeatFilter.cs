@@ -159,7 +159,9 @@ public sealed class RepeatFilter : IDisposable
 
     private void _Write(List<(LogLevel level, string line)>? due)
     {
-        foreach (var (level, line) in due ?? [])
+        if (due == null)
+            return;
+        foreach (var (level, line) in due)
             _summaries(level, line);
     }
 

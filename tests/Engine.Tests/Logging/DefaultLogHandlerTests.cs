@@ -63,6 +63,28 @@ public sealed class DefaultLogHandlerTests : IDisposable
     }
 
     [Fact]
+    public void ALineHandedOverAsCharactersAllocatesNothing()
+    {
+        using var handler = new DefaultLogHandler(Path.Combine(_folder, "Player.log"));
+        var line = new char[32];
+        void Write(int from, int to)
+        {
+            for (var i = from; i < to; i++)
+            {
+                "Response rid : ".CopyTo(line);
+                i.TryFormat(line.AsSpan(15), out var digits, provider: CultureInfo.InvariantCulture);
+                handler.Write(LogLevel.Info, line.AsSpan(0, 15 + digits));
+                handler.Write(LogLevel.Info, "{\"code\":0}".AsSpan());
+            }
+        }
+
+        Write(0, 10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Write(10, 900);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void FlushPutsEveryLineInTheFileAndLaterLinesFollow()
     {
         var path = Path.Combine(_folder, "Player.log");
