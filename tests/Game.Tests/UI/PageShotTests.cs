@@ -85,7 +85,7 @@ public sealed class PageShotTests
 
     // Pages whose words come from the tables, in Chinese: its texts run shorter or longer than the English ones.
     public static TheoryData<string> ChinesePages =>
-        ["MessageBoxOkCancel", "AgreementBox", "FullscreenText", "LoginPane", "RegisterAgreementTip", "CreateGender", "CreateFace", "CreateName", "FaceCodeExport"];
+        ["MessageBoxOkCancel", "AgreementBox", "FullscreenText", "LoginPane", "RegisterAgreementTip", "CreateGender", "CreateFace", "CreateName", "FaceCodeExport", "RewardOnline"];
 
     [Theory]
     [MemberData(nameof(ChinesePages))]
