@@ -1,18 +1,17 @@
 using Engine;
 using Engine.Rendering;
-using Tovrel.Startup;
 
 namespace Tovrel.Rendering;
 
 public static partial class RenderUtils
 {
     /// <summary>
-    /// 1 while the "resolution.unlock1080+" setting is on; otherwise the scale that brings the camera's (or the
+    /// 1 while <see cref="resolutionUnlock1080Plus"/>; otherwise the scale that brings the camera's (or the
     /// screen's) shorter side down to 1080 pixels, 1 when it is not longer.
     /// </summary>
     public static float CalcStandardResolutionScale(Camera? camera)
     {
-        if (QualityManager.resolutionUnlock1080Plus.boolValue)
+        if (resolutionUnlock1080Plus)
             return 1;
         var shorter = camera != null ? Math.Min(camera.PixelWidth, camera.PixelHeight) : Math.Min(Screen.Width, Screen.Height);
         return shorter > 1080 ? 1080f / shorter : 1;

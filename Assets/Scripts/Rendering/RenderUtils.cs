@@ -32,6 +32,9 @@ public static partial class RenderUtils
 
     public static float renderScale { get; set; } = RenderPipeline.Settings.RenderScale;
 
+    /// <summary>Off caps the target's shorter side at 1080 pixels (<see cref="CalcStandardResolutionScale"/>).</summary>
+    public static bool resolutionUnlock1080Plus { get; set; } = true;
+
     /// <summary>MSAA samples: 1 (off), 2, 4 or 8.</summary>
     public static int msaaQuality { get; set; } = 1;
 

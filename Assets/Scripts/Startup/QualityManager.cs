@@ -38,8 +38,8 @@ public static class QualityManager
 
     public static readonly LocalSettingItem resolution = new(_keys[0], 1000, v => RenderUtils.renderScale = CalcRenderScale(v));
 
-    /// <summary>No applier: the renderer reads it when it sizes its target; off caps the shorter side at 1080 pixels.</summary>
-    public static readonly LocalSettingItem resolutionUnlock1080Plus = new(_keys[1], 1, null);
+    /// <summary>Off caps the shorter side of the renderer's target at 1080 pixels.</summary>
+    public static readonly LocalSettingItem resolutionUnlock1080Plus = new(_keys[1], 1, v => RenderUtils.resolutionUnlock1080Plus = v >= 0);
 
     public static readonly LocalSettingItem upscaling = new(_keys[2], 0, v => RenderUtils.fsr = v > 0);
 

@@ -35,6 +35,30 @@ public sealed class FolderEdgesTests
             + string.Join("\n", gone));
     }
 
+    // Top-level folders that still use each other both ways; the list only shrinks.
+    private static readonly string[] _twoWay =
+    [
+        "AssetLoading <-> Data", "AssetLoading <-> Player", "AssetLoading <-> Rendering", "Building <-> Electron",
+        "Building <-> Rendering", "Building <-> Scene", "Building <-> Startup", "Building <-> UI", "Data <-> Player",
+        "Data <-> Startup", "Player <-> Rendering", "Player <-> Startup", "Player <-> UI", "Scene <-> Startup",
+        "Scene <-> UI", "Startup <-> UI",
+    ];
+
+    [Fact]
+    public void NoTwoFoldersUseEachOtherBothWaysBeyondTheKnownPairs()
+    {
+        var pairs = _TwoWayPairs(FolderEdges.Read(_scripts).Keys);
+        Assert.True(pairs.SequenceEqual(_twoWay), "Two-way folder pairs changed; a new one is a cycle to break with an event the lower "
+            + "folder raises, and one that is gone leaves the list in FolderEdgesTests:\n" + string.Join("\n", pairs));
+    }
+
+    private static List<string> _TwoWayPairs(IEnumerable<string> edges)
+    {
+        var tops = edges.Select(e => e.Split(" -> ")).Select(e => (from: e[0].Split('/')[0], to: e[1].Split('/')[0])).ToHashSet();
+        return tops.Where(e => string.CompareOrdinal(e.from, e.to) < 0 && tops.Contains((e.to, e.from)))
+            .Select(e => e.from + " <-> " + e.to).Order(StringComparer.Ordinal).ToList();
+    }
+
     public static TheoryData<string, string[], string[]> Sources => new()
     {
         { "a using directive", ["Data/A.cs|namespace Tovrel.Data;\nusing Tovrel.UI.Tips;\nclass A {}", Bag], ["Data -> UI/Tips"] },

@@ -24,13 +24,16 @@ public sealed class RenderUtilsTests
         try
         {
             unlock.SetValue(-1, false, false);
+            unlock.Apply();
             Assert.Equal(scale, RenderUtils.CalcStandardResolutionScale(camera), 6);
             unlock.SetValue(0, false, false);
+            unlock.Apply();
             Assert.Equal(1f, RenderUtils.CalcStandardResolutionScale(camera));
         }
         finally
         {
             unlock.SetValue(was, false, false);
+            unlock.Apply();
             camera.TargetTexture.Dispose();
             SceneObject.DestroyImmediate(camera.SceneObject);
         }
