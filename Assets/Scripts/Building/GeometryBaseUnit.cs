@@ -132,7 +132,7 @@ public abstract class GeometryBaseUnit : Unit
     {
         GetGeom()!.outlineColor = outlineColorUint;
         _mat.SetColor(RenderUtils.OUTLINE_COLOR_SHADER_ID, outlineColor);
-        DrawOutlinePass.Change(_meshRenderer, outlineVisible);
+        DrawOutlinePass.Change(_meshRenderer, outlineVisible != OutlineVisible.Disable);
         ValidateMesh();
     }
 

@@ -39,9 +39,9 @@ public sealed class FolderEdgesTests
     private static readonly string[] _twoWay =
     [
         "AssetLoading <-> Data", "AssetLoading <-> Player", "AssetLoading <-> Rendering", "Building <-> Electron",
-        "Building <-> Rendering", "Building <-> Scene", "Building <-> Startup", "Building <-> UI", "Data <-> Player",
-        "Data <-> Startup", "Player <-> Rendering", "Player <-> Startup", "Player <-> UI", "Scene <-> Startup",
-        "Scene <-> UI", "Startup <-> UI",
+        "Building <-> Scene", "Building <-> Startup", "Building <-> UI", "Data <-> Player", "Data <-> Startup",
+        "Player <-> Rendering", "Player <-> Startup", "Player <-> UI", "Scene <-> Startup", "Scene <-> UI",
+        "Startup <-> UI",
     ];
 
     [Fact]

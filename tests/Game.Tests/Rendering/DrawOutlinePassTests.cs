@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Math;
 using Engine.Rendering;
-using Tovrel.Building;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
 
@@ -36,16 +35,16 @@ public sealed class DrawOutlinePassTests : PixelWindowTest
         var pass = new DrawOutlinePass(RenderUtils.RenderPassEvent_DrawOutline);
         var before = DrawOutlinePass.count;
         var renderer = new SceneObject("outlined").AddComponent<MeshRenderer>();
-        DrawOutlinePass.Change(renderer, OutlineVisible.Self);
-        DrawOutlinePass.Change(renderer, OutlineVisible.Others);
+        DrawOutlinePass.Change(renderer, true);
+        DrawOutlinePass.Change(renderer, true);
 
         Assert.Equal(RenderingLayerManager.Default | RenderingLayerManager.Outline, renderer.RenderingLayerMask);
         Assert.Equal(before + 1, DrawOutlinePass.count);
-        DrawOutlinePass.Change(renderer, OutlineVisible.Disable);
-        DrawOutlinePass.Change(renderer, OutlineVisible.Disable);
+        DrawOutlinePass.Change(renderer, false);
+        DrawOutlinePass.Change(renderer, false);
         Assert.Equal((before, RenderingLayerManager.Default), (DrawOutlinePass.count, renderer.RenderingLayerMask));
 
-        DrawOutlinePass.Change(renderer, OutlineVisible.Self);
+        DrawOutlinePass.Change(renderer, true);
         EngineObject.DestroyImmediate(renderer.SceneObject);
         Assert.False(pass.Setup(false));
         Assert.Equal(0u, DrawOutlinePass.count);
@@ -60,10 +59,10 @@ public sealed class DrawOutlinePassTests : PixelWindowTest
         var pane = _Pane();
         Host.Step();
         var plain = Window.ReadFrame();
-        DrawOutlinePass.Change(pane, OutlineVisible.Self);
+        DrawOutlinePass.Change(pane, true);
         Host.Step();
         var outlined = Window.ReadFrame();
-        DrawOutlinePass.Change(pane, OutlineVisible.Disable);
+        DrawOutlinePass.Change(pane, false);
 
         // The pane is 360 pixels wide: its edge is 180 pixels right of the middle.
         Assert.Equal(PixelFromMiddle(plain, 0, 0), PixelFromMiddle(outlined, 0, 0));

@@ -105,7 +105,7 @@ public sealed class GlassBatchTests : PixelWindowTest
     {
         var (renderer, handle) = _panes[0];
         if (_outlined)
-            DrawOutlinePass.Change(renderer, OutlineVisible.Disable);
+            DrawOutlinePass.Change(renderer, false);
         GlassBatch.Batch.Remove(renderer);
         handle.Remove(true);
         EngineObject.DestroyImmediate(renderer.SceneObject);
@@ -141,7 +141,7 @@ public sealed class GlassBatchTests : PixelWindowTest
         foreach (var (renderer, handle) in _panes)
         {
             if (_outlined)
-                DrawOutlinePass.Change(renderer, OutlineVisible.Disable);
+                DrawOutlinePass.Change(renderer, false);
             GlassBatch.Batch.Remove(renderer);
             handle.Remove(true);
         }
@@ -170,7 +170,7 @@ public sealed class GlassBatchTests : PixelWindowTest
         if (batched)
             GlassBatch.Batch.Add(renderer);
         if (_outlined)
-            DrawOutlinePass.Change(renderer, OutlineVisible.Self);
+            DrawOutlinePass.Change(renderer, true);
         _panes.Add((renderer, handle));
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Math;
 using Engine.Rendering;
-using Tovrel.Building;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
@@ -90,7 +89,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         ClusterBasedLightingPass.Light[] lights = [_Light(RenderQueueType.CameraScene), _Light(RenderQueueType.CameraFocusScene)];
         // Selected, and glass: it gives the outline and the transparency passes something to draw.
         var outlined = _Outlined(new Vector3(0, 2, 10));
-        DrawOutlinePass.Change(outlined, OutlineVisible.Self);
+        DrawOutlinePass.Change(outlined, true);
         var glass = outlined.SceneObject.AddComponent<OITObject>();
         (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = (true, 1);
         (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale) = (true, 1, 0, true, 0.5f);
@@ -102,7 +101,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
         }
         finally
         {
-            DrawOutlinePass.Change(outlined, OutlineVisible.Disable);
+            DrawOutlinePass.Change(outlined, false);
             glass.Enabled = false;
             foreach (var light in lights)
                 ClusterBasedLightingPass.RemoveLight(light);

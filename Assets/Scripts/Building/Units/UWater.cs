@@ -152,7 +152,7 @@ public sealed class UWater : Unit
             return;
         _water.properties.SetColor(OutlineColor, _Color(outlineColorUint));
         _water.Apply();
-        DrawOutlinePass.Change(_water.renderer, outlineVisible);
+        DrawOutlinePass.Change(_water.renderer, outlineVisible != OutlineVisible.Disable);
     }
 
     protected override void OnFocusChanged()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Tovrel.AssetLoading;
-using Tovrel.Building;
 using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Rendering.RendererPasses;
@@ -75,11 +74,11 @@ public sealed partial class DrawOutlinePass : RenderPass
     }
 
     /// <summary>Shows or hides a renderer's outline by its rendering-layer bit; each renderer is counted once.</summary>
-    public static void Change(Renderer renderer, OutlineVisible state)
+    public static void Change(Renderer renderer, bool visible)
     {
         var mask = renderer.RenderingLayerMask;
         var has = RenderingLayerManager.HasAll(mask, RenderingLayerManager.Outline);
-        if (state == OutlineVisible.Disable)
+        if (!visible)
         {
             if (has)
                 _count--;
