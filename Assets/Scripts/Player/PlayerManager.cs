@@ -4,6 +4,7 @@ using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Player.Body;
+using Tovrel.Rendering.RendererPasses;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Social;
 
@@ -31,6 +32,9 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
     [LoadHook]
     private static void _AnswerHeroBody() => HeroBody.Answer(static collider => HasHero && Ins.hero!.IsMyCollider(collider));
+
+    [LoadHook]
+    private static void _AnswerHeroTarget() => AssignLightsToClustersPass.AnswerHeroTarget(static () => HasHero ? Ins.hero!.structure?.cameraTarget : null);
 
     /// <summary>The hero avatar, made from the hero record the first time and after each logout.</summary>
     public Player GetCreateHero()

@@ -40,8 +40,7 @@ public sealed class FolderEdgesTests
     [
         "AssetLoading <-> Data", "AssetLoading <-> Player", "AssetLoading <-> Rendering", "Building <-> Electron",
         "Building <-> Scene", "Building <-> Startup", "Building <-> UI", "Data <-> Player", "Data <-> Startup",
-        "Player <-> Rendering", "Player <-> Startup", "Player <-> UI", "Scene <-> Startup", "Scene <-> UI",
-        "Startup <-> UI",
+        "Player <-> Startup", "Player <-> UI", "Scene <-> Startup", "Scene <-> UI", "Startup <-> UI",
     ];
 
     [Fact]

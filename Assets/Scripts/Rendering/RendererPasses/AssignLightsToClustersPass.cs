@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Rendering;
-using Tovrel.Player;
 using static Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass;
 using Light = Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass.Light;
 
@@ -27,6 +27,7 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private static LightData[] _lightsData = new LightData[1024];
     private static Vector4[] _shadingData = new Vector4[ShadingVectors * 1024];
     private static readonly List<LightSortData> _lightSortDataArray = [];
+    private static Func<Transform?>? _heroTarget;
 
     private GraphicsBuffer? _lightListHeadBuffer;
     private GraphicsBuffer? _lightListNodeBuffer;
@@ -46,6 +47,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private (int x, int y) _screenSize;
 
     public AssignLightsToClustersPass(int renderEvent) => Event = renderEvent;
+
+    /// <summary>What the hero's camera looks at, or none; set once, from a load hook of the hero's owner.</summary>
+    public static void AnswerHeroTarget(Func<Transform?> target) => _heroTarget = target;
 
     public override string Name => nameof(AssignLightsToClustersPass);
 
@@ -123,7 +127,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     // The hero's camera target when there is a hero, else the middle of the camera's near plane.
     private static Vector3 _ReferencePoint(Camera camera)
     {
-        if (PlayerManager.Ins.hero is { } hero && hero && hero.structure?.cameraTarget is { } target)
+        // The answer is registered from load hooks, which a process that renders another way (a test) runs here.
+        LoadHooks.Run(typeof(AssignLightsToClustersPass).Assembly);
+        if (_heroTarget?.Invoke() is { } target)
             return target.Position;
         var t = camera.Transform;
         return t.Position + (t.Forward * camera.NearClipPlane);
