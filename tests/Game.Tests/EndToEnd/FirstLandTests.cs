@@ -102,7 +102,7 @@ public sealed class FirstLandTests : IDisposable
 
     /// <summary>
     /// Walked on the keys through the door the board opens, the hero is drawn inside the cottage (its pixels differ
-    /// from the same frame without its renderers); seen from inside its own body by a first-person camera it is faded
+    /// from the same frame without its renderers) and the walls keep the camera in the room with it; seen from inside its own body by a first-person camera it is faded
     /// out, and there it still jumps and walks on, its animation ending the take-off and the landing.
     /// </summary>
     [Fact]
@@ -128,7 +128,13 @@ public sealed class FirstLandTests : IDisposable
         var pixels = _HeroPixels(hero);
         Assert.True(pixels > 500, $"{pixels} pixels of the hero drawn inside the cottage at {hero.Transform.Position}");
 
+        // Beside the door, with the solid front wall behind it, the hero keeps the follow camera in the room.
         var follow = SceneManager.Current!.mainCameraController!;
+        var innerFace = (FirstLandBuildings.CottageCm.Z + FirstLandBuildings.WallCm) / 100;
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(new Vector3(-1.3f, hero.Transform.Position.Y, innerFace + 1), hero.Transform.Rotation);
+        _WaitAtRest(hero);
+        _frames.Frame();
+        Assert.True(follow.Transform.Position.Z > innerFace, $"the camera stands at {follow.Transform.Position}, the front wall's inner face is at z {innerFace}");
         follow.mode = CameraController.Mode.FirstPerson;
         _frames.Frame();
         Assert.Equal(0f, player.alpha);

@@ -42,7 +42,8 @@ public sealed partial class CameraController : Behaviour, IColliderFilter
     public bool clampPitchRotation = true;
     public float minPitchAngle = -60f;
     public float maxPitchAngle = 80f;
-    public int cameraCollisionFilter = 1;
+    // What the hero collides with stops the camera too: the land's built units are on their own layer, not the default one.
+    public int cameraCollisionFilter = Config.playerCollidingLayerMask;
     public float cameraRadius = 0.3f;
 
     public Transform? follow { get; private set; }
