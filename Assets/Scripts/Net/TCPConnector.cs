@@ -86,11 +86,8 @@ public sealed class TCPConnector
     {
         if (_socket != null)
             return;
-        _socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
-        {
-            Blocking = false,
-            NoDelay = true,
-        };
+        // Blocking until connected: see _ConnectBlocking.
+        _socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     }
 
     public void Close()
@@ -233,11 +230,11 @@ public sealed class TCPConnector
         _tailCount += data.Length;
     }
 
-    // Worker thread. A socket that ever ran an asynchronous operation wakes the runtime's socket-event thread on every
-    // arrival; connected in blocking mode here and then only read without waiting, it never does.
+    // Worker thread. A socket that was ever non-blocking stays so underneath, and the runtime then emulates a blocking
+    // connect on its socket-event thread, which wakes on every arrival from then on. Made non-blocking only once
+    // connected, and then only read without waiting, it never reaches that thread.
     private static void _ConnectBlocking(Socket socket, EndPoint remote)
     {
-        socket.Blocking = true;
         socket.Connect(remote);
         socket.Blocking = false;
     }
