@@ -139,6 +139,10 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Equal(("Hero", 1), (_servers.Store.GetHero(uid)!.Value.GetStringKV("name"), _servers.Store.GetHero(uid)!.Value.GetInt32KV("gender", -1)));
         _InLandPages(uid);
         Assert.Equal(("Hero", 1), (PlayerManager.Ins.hero!.name, PlayerManager.Ins.hero.data!.gender));
+        // A new hero starts at the experience table's first level with nothing of it gained.
+        var level = UIManager.csHUD!.SceneObject.GetComponentInChildren<LevelBar>()!;
+        _WaitFor(() => level.lvText!.Text == "Lv.<size=32>1</size>", "the HUD's level 1");
+        Assert.Equal(0f, level.expBar!.fillAmount);
         _WaitFor(() => _servers.Textures.Requests.Count == 1, "the texture libraries");
 
         _ForcedOffline();

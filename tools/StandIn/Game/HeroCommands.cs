@@ -5,7 +5,7 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Hero creation (100: "name", "gender", "cfg", "data") for a logged-in account without a hero; the reply's "data" is
-/// the new hero in the form a socket login returns it, with "id" and an empty "settings" map. The servers dress a
+/// the new hero in the form a socket login returns it, with "id", level 1 and no experience, and an empty "settings" map. The servers dress a
 /// new hero through <c>created</c>.
 /// </summary>
 public static class HeroCommands
@@ -27,6 +27,9 @@ public static class HeroCommands
         hero.Add("id", uid);
         hero.Add("name", name);
         hero.Add("gender", context.Payload.GetInt32KV("gender", 0));
+        // The experience table starts at level 1: a new hero stands at its start, his level bar empty.
+        hero.Add("level", 1);
+        hero.Add("exp", 0L);
         hero.Add("cfg", context.Payload.Get("cfg"));
         hero.Add("inventory", InventoryCommands.NewInventory(uid));
         var settings = new SerializableObject();
