@@ -88,6 +88,17 @@ public sealed class WaitAndToastTests : IDisposable
     }
 
     [Fact]
+    public void AToastNamingALongPathShrinksItsTextIntoItsBox()
+    {
+        FlyTip.Fly(LocalizationUtils.Common("photoSaved", "/tmp/tmp.6JMlIEplfI/home-1/tmp/tovrel-net-4QOMbm/Photos/photo-20261230-135640-839.png"));
+        _app.Seconds(0.5);
+
+        var label = Assert.Single(PageHarness.Live<FlyTipPureText>()).text!;
+        Assert.Equal(label.Elements.Count, label.VisibleCount);
+        Assert.InRange(label.PreferredHeight, 1f, label.RectTransform.rect.Height);
+    }
+
+    [Fact]
     public void ToastAfterTheOthersLeftStartsAtTheTopRowFromThePool()
     {
         FlyTip.Fly("a");
