@@ -21,6 +21,7 @@ public static class Input
     public static int TouchCount => State.TouchCount;
     public static string InputString => State.InputString;
     public static ReadOnlySpan<KeyStroke> Strokes => State.Strokes;
+    public static ReadOnlySpan<ButtonStroke> ButtonStrokes => State.ButtonStrokes;
     public static string CompositionString => State.CompositionString;
     public static int CompositionCursor => State.CompositionCursor;
 

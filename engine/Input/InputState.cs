@@ -28,6 +28,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = [];
     private readonly List<TouchSlot> _slots = [];
     private readonly List<KeyStroke> _strokes = new(64);
+    private readonly List<ButtonStroke> _buttonStrokes = new(8);
     private readonly StringBuilder _text = new();
     private string? _textCache;
     private int _heldCount;
@@ -54,6 +55,12 @@ public sealed class InputState
     /// <see cref="GetKeyDown"/> says only whether a key went down; text editing needs each press and where it fell.
     /// </summary>
     public ReadOnlySpan<KeyStroke> Strokes => CollectionsMarshal.AsSpan(_strokes);
+
+    /// <summary>
+    /// Every mouse button press and release of this frame, in the order they came. <see cref="GetMouseButtonDown"/>
+    /// says only whether a button went down; the UI needs each click and where it fell.
+    /// </summary>
+    public ReadOnlySpan<ButtonStroke> ButtonStrokes => CollectionsMarshal.AsSpan(_buttonStrokes);
 
     /// <summary>The IME text being composed, not yet committed.</summary>
     public string CompositionString { get; private set; } = "";
@@ -103,6 +110,7 @@ public sealed class InputState
         _text.Clear();
         _textCache = "";
         _strokes.Clear();
+        _buttonStrokes.Clear();
         _AdvanceTouches();
     }
 
@@ -214,6 +222,7 @@ public sealed class InputState
             return;
         var b = e.Button;
         _buttonHeld[b] = e.Down;
+        _buttonStrokes.Add(new ButtonStroke { Button = b, Down = e.Down, Position = e.Position });
         if (e.Down)
         {
             _buttonDown[b] = true;

@@ -103,38 +103,54 @@ public sealed class EventSystem : Behaviour
         _ProcessKeys();
     }
 
+    // Each press and release of the frame goes where it fell, in order: two clicks in one slow frame click twice.
     private void _ProcessMouse()
     {
-        var position = InputState.MousePosition;
         var left = _Pointer(PointerEventData.LeftMouse, PointerButton.Left, out var fresh);
-        left.Delta = fresh ? Vector2.Zero : position - left.Position;
-        left.Position = position;
+        if (fresh)
+            left.Position = InputState.MousePosition;
         left.ScrollDelta = InputState.MouseScrollDelta;
+        var strokes = InputState.ButtonStrokes;
+        for (var i = 0; i < strokes.Length; i++)
+        {
+            var over = _PointAt(left, strokes[i].Position);
+            var data = _ButtonPointer(strokes[i].Button, left);
+            if (strokes[i].Down)
+                _Press(data, over);
+            else
+                _Release(data, over);
+        }
+        var now = _PointAt(left, InputState.MousePosition);
+        for (var button = 0; button < Engine.Input.InputState.MouseButtonCount; button++)
+            _Drag(_ButtonPointer(button, left));
+        if (left.ScrollDelta != Vector2.Zero)
+            ExecuteEvents.ExecuteHierarchy(now, left, ExecuteEvents.Scroll);
+    }
+
+    // The left pointer moves to the point and hears what it is over; the other buttons share its place.
+    private SceneObject? _PointAt(PointerEventData left, Vector2 position)
+    {
+        left.Delta = position - left.Position;
+        left.Position = position;
         left.Reset();
         RaycastAll(left, _hits);
         left.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         var over = left.PointerCurrentRaycast.SceneObject;
         _HandleEnterExit(left, over);
         _Move(left);
-        for (var button = 0; button < 3; button++)
-        {
-            var data = button == 0 ? left : _Pointer(-1 - button, (PointerButton)button, out _);
-            if (button != 0)
-            {
-                data.Position = position;
-                data.Delta = left.Delta;
-                data.PointerCurrentRaycast = left.PointerCurrentRaycast;
-                data.PointerEnter = over;
-            }
-            if (InputState.GetMouseButtonDown(button))
-                _Press(data, over);
-            if (InputState.GetMouseButtonUp(button))
-                _Release(data, over);
-            else
-                _Drag(data);
-        }
-        if (left.ScrollDelta != Vector2.Zero)
-            ExecuteEvents.ExecuteHierarchy(over, left, ExecuteEvents.Scroll);
+        return over;
+    }
+
+    private PointerEventData _ButtonPointer(int button, PointerEventData left)
+    {
+        if (button == 0)
+            return left;
+        var data = _Pointer(-1 - button, (PointerButton)button, out _);
+        data.Position = left.Position;
+        data.Delta = left.Delta;
+        data.PointerCurrentRaycast = left.PointerCurrentRaycast;
+        data.PointerEnter = left.PointerEnter;
+        return data;
     }
 
     private void _ProcessTouches()

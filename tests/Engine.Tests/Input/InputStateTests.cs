@@ -89,6 +89,20 @@ public class InputStateTests
     }
 
     [Fact]
+    public void A_frame_keeps_every_button_change_in_order_and_a_second_down_without_an_up_is_none()
+    {
+        _Frame(InputEvent.MouseButton(0, true, new(1, 1)), InputEvent.MouseButton(0, false, new(2, 2)), InputEvent.MouseButton(1, true, new(3, 3)),
+            InputEvent.MouseButton(1, true, new(4, 4)), InputEvent.MouseButton(0, true, new(5, 5)));
+        Assert.Equal([(0, true, new Vector2(1, 1)), (0, false, new(2, 2)), (1, true, new(3, 3)), (0, true, new(5, 5))],
+            _input.ButtonStrokes.ToArray().Select(s => (s.Button, s.Down, s.Position)));
+
+        _Frame();
+        Assert.True(_input.ButtonStrokes.IsEmpty);
+        _input.ReleaseAll();
+        Assert.Equal([(0, false), (1, false)], _input.ButtonStrokes.ToArray().Select(s => (s.Button, s.Down)));
+    }
+
+    [Fact]
     public void Touches_go_through_their_phases_with_small_reused_finger_ids()
     {
         _Frame(InputEvent.FingerEvent(9001, TouchPhase.Began, new(5, 5)), InputEvent.FingerEvent(42, TouchPhase.Began, new(50, 50)));
