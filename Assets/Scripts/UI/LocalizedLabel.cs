@@ -12,6 +12,9 @@ public sealed class LocalizedLabel : UIBehaviour
     public string table = "Common";
     public string key = "";
 
+    /// <summary>An icon font glyph drawn before the caption, one space apart, so a translation holds words alone.</summary>
+    public string icon = "";
+
     private Dictionary<string, object?>? _arguments;
 
     public void SetKey(string entry)
@@ -37,7 +40,8 @@ public sealed class LocalizedLabel : UIBehaviour
         if (key.Length == 0)
             return;
         var entry = new TableReference(table);
-        GetComponent<TextLabel>()!.Text = _arguments == null ? entry.GetLocalizedString(key) : entry.GetLocalizedString(key, _arguments);
+        var caption = _arguments == null ? entry.GetLocalizedString(key) : entry.GetLocalizedString(key, _arguments);
+        GetComponent<TextLabel>()!.Text = icon.Length == 0 ? caption : icon + " " + caption;
     }
 
     protected override void OnEnable() => Refresh();

@@ -260,7 +260,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         Assert.True(queue.Perform(Land));
         var dialog = _Wait(() => Voice.queuePerformConfirmView, "the turn dialog");
         Assert.Equal(LocalizationUtils.Land("yourMicTurnTip"), dialog.messageText!.Text);
-        Assert.Equal("（10 S）", dialog.commentText!.Text);
+        Assert.Equal("(10 s)", dialog.commentText!.Text);
         Assert.Empty(queue.TurnsTaken);
         Assert.Equal((Voice.performerId, false), (uid, VoiceChatController.microphoneButtonStatus.queueReady));
         Assert.True(VoiceChatController.microphoneButtonStatus.queueTime > TimeUtils.serverTimestamp);
@@ -296,7 +296,7 @@ public sealed class VoiceQueuePageTests : IDisposable
             return Voice.queuePerformConfirmView == null;
         }, "the dialog gone by itself");
         _app.Net.Host.FrameSeconds = frame;
-        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(s => $"（{s} S）"), shown);
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(s => $"({s} s)"), shown);
         Assert.True(dialog.isDisposed);
         Assert.Single(queue.TurnsTaken);
         Assert.Equal([uid, carol], _Queue(sub));

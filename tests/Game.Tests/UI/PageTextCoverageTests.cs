@@ -35,10 +35,7 @@ public sealed class PageTextCoverageTests
         ["UI/Electron/ElectronTileTitle"] = "a tile's title, drawn by the board camera among the tiles",
         ["UI/Electron/JackInText"] = "a jack's value, drawn among the tiles",
         ["UI/Electron/JackOutText"] = "a jack's value, drawn among the tiles",
-        ["UI/Demo/DemoPage"] = "the developer's widget demo, whose samples show the fonts' scripts",
-        ["UI/Demo/DialogDemo"] = "the developer's dialog demo",
-        ["UI/Demo/PreviewDemo"] = "the developer's preview demo",
-        ["UI/Demo/WidgetDemo"] = "the developer's widget demo",
+        ["UI/Demo/DemoPage"] = "the engine's own widget sample, whose samples show the fonts' scripts; no game road opens it",
     };
 
     /// <summary>The templates under the resources whose root is a canvas, or is made on a template that is.</summary>

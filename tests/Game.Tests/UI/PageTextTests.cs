@@ -31,6 +31,7 @@ using Tovrel.UI.Social;
 using Tovrel.UI.Tips;
 using Tovrel.UI.Touch;
 using Tovrel.UI.Trade;
+using Tovrel.UI.WidgetDemo;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.UI;
@@ -122,6 +123,9 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
             ["SceneLoader"] = new(static _ => SceneLoader.Show()),
             ["UI/UILogger"] = new(static _ => _Logger()),
             ["UI/Page/CsRuntimeDebugger"] = new(static _ => Reflection.Reflect<CsRuntimeDebugger>("UI/Page/CsRuntimeDebugger")!),
+            ["UI/Demo/WidgetDemo"] = new(static _ => WidgetDemoPage.Show()),
+            ["UI/Demo/DialogDemo"] = new(static _ => DialogDemoPage.Show()),
+            ["UI/Demo/PreviewDemo"] = new(static _ => PreviewDemoPage.Show(null)),
             ["UI/Page/CsLogin"] = new(static _ => CsLogin.Show((_, _, _) => { }, (_, _, _) => { })),
             ["UI/Page/CsLogin#sign-up"] = new(static _ => _Goto(CsLogin.Show((_, _, _) => { }, (_, _, _) => { }), CsLogin.RegisterPaneIndex)),
             ["UI/Page/CsAgreementBox"] = new(static _ => CsAgreementBox.Show(LocalizationUtils.Agreements("registerDialog"), null)),

@@ -50,7 +50,7 @@ public sealed class WidgetDemoPageTests : PixelWindowTest
         var normal = page.Transform.Find("Widgets/TintNormal")!.SceneObject.GetComponent<Image>()!;
         Assert.True(_Luma(frame, pressed) < _Luma(frame, normal) - 40, "the pressed tint is drawn darker");
 
-        Assert.Equal(("Quality: medium", 1), (page.stateButton!.text!.Text, page.stateButton.state));
+        Assert.Equal(("Quality: Middle", 1), (page.stateButton!.text!.Text, page.stateButton.state));
         Assert.Equal(0.4f, page.disabledButton!.GetComponent<Image>()!.TintColor.A, 3);
         Assert.False(page.disabledButton.IsInteractable());
     }

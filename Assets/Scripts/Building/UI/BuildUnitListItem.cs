@@ -60,8 +60,9 @@ public sealed class BuildUnitListItem : UIBehaviour, IPointerClickHandler
         }
         else
         {
-            nameText!.SetText("Null");
+            // A row whose unit is not made yet keeps its stored name.
             selectionDot!.Color = _clear;
+            nameText!.Color = Color.White;
         }
         background!.Color = data.isSelectedSelf ? selectionBackground : normalBackground;
     }

@@ -126,7 +126,7 @@ public sealed class SentenceItem : UIBehaviour
             };
             return body + under + "<#AAAAAA>(" + LocalizationUtils.Common(state) + ")</color></align>";
         }
-        return body + under + UIStyle.TextLink(AcceptLink, LocalizationUtils.Common("requestAccept")) + "　/　"
+        return body + under + UIStyle.TextLink(AcceptLink, LocalizationUtils.Common("requestAccept")) + " / "
             + UIStyle.TextLink(DismissLink, LocalizationUtils.Common("requestIgnore")) + "</align>";
     }
 

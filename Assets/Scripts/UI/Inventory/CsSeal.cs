@@ -31,6 +31,7 @@ public sealed class CsSeal : UIBehaviour
     {
         var page = Reflection.Reflect<CsSeal>(Template)!;
         SceneObject.DontDestroyOnLoad(page.SceneObject);
+        page.title!.Text = LocalizationUtils.Inventory("sealDefaultWishes");
         page.SetItem(item);
         page.callback = callback;
         return page;

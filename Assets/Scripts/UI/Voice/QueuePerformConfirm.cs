@@ -1,14 +1,12 @@
-using System.Text;
 using Engine;
 using Engine.UI;
+using Quimbel.ShareLib;
 
 namespace Tovrel.UI.Voice;
 
 /// <summary>Counts the hero's turn dialog down in its comment line and closes it, unanswered, when the time is up.</summary>
 public sealed class QueuePerformConfirm : UIBehaviour
 {
-    private static readonly StringBuilder _text = new();
-
     private CsMessageBox? _mb;
     private float _remain;
     private Action? _callback;
@@ -46,6 +44,6 @@ public sealed class QueuePerformConfirm : UIBehaviour
         if (shown == _showTime || _mb == null)
             return;
         _showTime = shown;
-        _mb.Comment(_text.Clear().Append('（').Append(shown).Append(" S）"));
+        _mb.Comment(LocalizationUtils.Land("micTurnSecondsLeft", shown));
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Templates;
 using Engine.UI;
+using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 
 namespace Tovrel.UI.WidgetDemo;
@@ -13,6 +14,9 @@ public sealed class WidgetDemoPage : UIBehaviour
     public const string Path = "UI/Demo/WidgetDemo";
     public const int LoopRows = 10_000;
 
+    // The state button steps through the graphics settings' own quality names.
+    private static readonly string[] _qualities = ["low", "middle", "high"];
+
     public WidgetDemoRow? rowTemplate;
     public WidgetDemoLoopList? loopList;
     public ToggleButtonTabbedPane? tabs;
@@ -25,7 +29,7 @@ public sealed class WidgetDemoPage : UIBehaviour
 
     public BasicListModel<string> places { get; } = new(["Harbour", "Meadow", "Old Mill", "Lighthouse", "Market"]);
 
-    public BasicListModel<string> rows { get; } = new(Enumerable.Range(1, LoopRows).Select(i => "Row " + i));
+    public BasicListModel<string> rows { get; } = new(Enumerable.Range(1, LoopRows).Select(i => LocalizationUtils.Common("devDemoRow", i)));
 
     public static WidgetDemoPage Show() => TemplateLoader.Instantiate(Path).GetComponent<WidgetDemoPage>()!;
 
@@ -46,7 +50,11 @@ public sealed class WidgetDemoPage : UIBehaviour
         }
         tabs?.GotoTab(1);
         pressedTint?.SetPressed(true);
-        stateButton?.SetState(1);
+        if (stateButton != null)
+        {
+            stateButton.stateTexts = [.. _qualities.Select(q => LocalizationUtils.Common("devDemoQuality", LocalizationUtils.Setting(q)))];
+            stateButton.SetState(1);
+        }
         if (disabledButton != null)
             disabledButton.Interactable = false;
     }
