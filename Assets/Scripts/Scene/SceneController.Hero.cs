@@ -26,14 +26,17 @@ public sealed partial class SceneController
 
     /// <summary>
     /// Puts the hero at the land's start pose: the controller placed here, else the one the hero's avatar is bound
-    /// under. An avatar bound to none is not in the land yet: it goes there once bound.
+    /// under. An avatar bound to none is not in the land yet: it goes there once bound. The follow camera then
+    /// stands behind the hero, looking the way the entry faces, whichever way the land's camera was set.
     /// </summary>
     public void ResetHeroToEntry()
     {
         var controller = heroController ?? (PlayerManager.HasHero ? PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>(true) : null);
         _heroAwaitsEntry = controller == null;
-        if (controller != null)
-            ResetToEntry(controller.Transform);
+        if (controller == null)
+            return;
+        ResetToEntry(controller.Transform);
+        scene.mainCameraController?.ResetCamera();
     }
 
     /// <summary>

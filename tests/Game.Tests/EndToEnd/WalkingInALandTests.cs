@@ -33,8 +33,8 @@ namespace Tovrel.Tests.EndToEnd;
 /// <summary>
 /// The program in an offscreen window against the in-process stand-in with its scene agent, as local play runs
 /// it: a player logs in, lands in the first land, and every land entered has its real scene-server process, which
-/// binds the hero. Keys and mouse drags go into SDL's event queue: the hero walks where the camera looks, jumps,
-/// and the camera turns with the drag, with the name title facing it.
+/// binds the hero, and the camera starts behind it. Keys and mouse drags go into SDL's event queue: the hero walks
+/// where the camera looks, jumps, and the camera turns with the drag, with the name title facing it.
 /// </summary>
 public sealed class WalkingInALandTests : IDisposable
 {
@@ -121,8 +121,11 @@ public sealed class WalkingInALandTests : IDisposable
     public void TheHeroWalksWhereTheCameraLooksJumpsAndTheCameraTurnsWithTheMouse(long land)
     {
         _LogInAndEnter(land);
-        var hero = _OnTheOpenFloor(land);
         var follow = SceneManager.Current!.mainCameraController!;
+        var entered = _Hero();
+        Assert.True(Vector3.Dot(Vector3.Normalize(_Flat(follow.Transform.Forward)), Vector3.Normalize(_Flat(entered.Transform.Forward))) > 0.99f,
+            $"entering, the camera looks along {follow.Transform.Forward}, the hero faces {entered.Transform.Forward}");
+        var hero = _OnTheOpenFloor(land);
         Assert.Same(follow.camera, Camera.Main);
         Assert.Same(PlayerManager.Ins.hero!.structure!.cameraTarget, follow.follow);
 
