@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Math;
 using Engine.Rendering;
+using Tovrel.Building;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
 using Tovrel.Startup;
@@ -22,7 +23,9 @@ namespace Bench.Rendering;
 /// draws the whole window), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
 /// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
 /// after the measured frames, a turning one also its frame with the culled index lists written by the index kernel
-/// and by the job workers, in alternating runs of frames, and every case the machine's load average; with
+/// and by the job workers, in alternating runs of frames, every game case its triangles drawn and its frame with far
+/// round shapes at coarser levels against full meshes everywhere, alternating too, and every case the machine's load
+/// average; with
 /// TOVREL_SHOTS set each case saves its still frame there.
 /// </summary>
 [MemoryDiagnoser]
@@ -76,9 +79,12 @@ public class RasterFloorBench
         else
             _AddLights();
         _window.Load(Units);
-        _window.host.Step(3);
+        // Frames enough for the coarser levels the view asks for to be built and drawn.
+        _window.host.Step(8);
         if (Case == Program.Minimal)
             _ReplaceByFloor();
+        else
+            Console.WriteLine($"// {Case}: the colour pass draws {DrawnTriangles.Read().GetIndexCount(0) / 3} triangles");
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             PngFile.Write(Path.Combine(shots, $"raster-floor-{Case}-{Units}.png"), _window.layer.ReadFrame(), 1280, 720);
     }
@@ -90,6 +96,8 @@ public class RasterFloorBench
             PassTimes.Print($"{Case}, {Units} units, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
         if (Case != Program.Minimal && Orbit)
             _PrintListWriters();
+        if (Case != Program.Minimal)
+            _PrintLevels();
         Console.WriteLine($"// Load average at clean-up: {File.ReadAllText("/proc/loadavg").Trim()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
@@ -124,6 +132,27 @@ public class RasterFloorBench
         }
         GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = true;
         Console.WriteLine($"// Turning, {Case}: {kernel / ListRounds:F1} ms a frame with the index kernel's lists, {workers / ListRounds:F1} ms with the workers' (load {File.ReadAllText("/proc/loadavg").Trim()})");
+    }
+
+    // Frames alternate between coarser levels for far round shapes and full meshes everywhere, a few frames after
+    // each switch left out while the levels change.
+    private void _PrintLevels()
+    {
+        var (coarse, full) = (0.0, 0.0);
+        for (var round = 0; round < ListRounds * 2; round++)
+        {
+            var levels = round % 2 == 0;
+            ShapeLods.enabled = levels;
+            for (var i = 0; i < 3; i++)
+                Frame();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < ListFrames; i++)
+                Frame();
+            var ms = clock.Elapsed.TotalMilliseconds / ListFrames;
+            (coarse, full) = levels ? (coarse + ms, full) : (coarse, full + ms);
+        }
+        ShapeLods.enabled = true;
+        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {coarse / ListRounds:F1} ms a frame with coarser levels, {full / ListRounds:F1} ms with full meshes (load {File.ReadAllText("/proc/loadavg").Trim()})");
     }
 
     private void _AddLights()

@@ -11,7 +11,7 @@ namespace Tovrel.Building;
 /// its object and face records in the shared stores, and the unit keeps its renderable object in the queues its
 /// state names (main, shadow caster, outline). The unit is the object's transform source.
 /// </summary>
-public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
+public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
 {
     protected RenderQueueType _renderQueueCommonType;
 
@@ -44,6 +44,8 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
         geom.scaleInfluenceMesh = false;
         if (refer!.isRenderEnabledInHierarchy)
             geom.AttachRender();
+        if (geom is ILodGeometry)
+            ShapeLods.Add(this);
     }
 
     /// <summary>Rendering on attaches the geometry and rejoins the queues at the next frame; off leaves them at once.</summary>
@@ -67,6 +69,7 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
 
     protected override void DisposeImp()
     {
+        ShapeLods.Remove(this);
         base.DisposeImp();
         GetGeom()?.Dispose();
     }
@@ -178,6 +181,7 @@ public abstract class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTransform
     {
         var bounds = GetGeom()!.bounds;
         locBounds = new Bounds(bounds.Center, bounds.Size);
+        _lodPlaced = false;
         AddDirty(ValidateFlag.LocalBoundsDirty | ValidateFlag.Collider);
         _SetRenderQueueDirty();
     }

@@ -10,15 +10,15 @@ public abstract partial class AbstractResPoolGeometry<T>
     /// </summary>
     protected sealed class AsyncClusterMeshCreator : AsyncMeshCreator<ClusterGrpup>
     {
+        private readonly bool _forLod;
         private ClusterBuild? _build;
 
-        private AsyncClusterMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom)
-            : base(target, key, mp, state, callback, custom)
-        {
-        }
+        private AsyncClusterMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom, bool forLod)
+            : base(target, key, mp, state, callback, custom) => _forLod = forLod;
 
-        public static AsyncClusterMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom) =>
-            new(target, key, mp, state, callback, custom);
+        /// <summary>With <paramref name="forLod"/> the group is a coarser level drawn in place of the full mesh.</summary>
+        public static AsyncClusterMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom, bool forLod = false) =>
+            new(target, key, mp, state, callback, custom, forLod);
 
         public override RefCountObjectPool<MeshKey, ClusterGrpup> GetPool() => _clusterMeshPool;
 
@@ -44,6 +44,7 @@ public abstract partial class AbstractResPoolGeometry<T>
             _build = null;
         }
 
-        protected override bool _Finish(ref MeshKey key, ClusterGrpup? value) => _target._AsyncUpdateClusterMeshFinish(ref key, value);
+        protected override bool _Finish(ref MeshKey key, ClusterGrpup? value) =>
+            _forLod ? _target._AsyncLodFinish(ref key, value) : _target._AsyncUpdateClusterMeshFinish(ref key, value);
     }
 }

@@ -106,6 +106,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
 
     protected void _ReleaseClusterGroup()
     {
+        _DropLod();
         if (_renderableObject == null)
             return;
         _ReleaseClusterGroup(ref _meshKey, _renderableObject.clusterGroup);

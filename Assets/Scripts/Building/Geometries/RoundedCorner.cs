@@ -274,6 +274,25 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
             _faceProps[f].scale = GetFaceSize((Direction)f, _GetFaceScale(f), p, _geomInfo);
     }
 
+    /// <summary>
+    /// The arc's radius: the straight sides are 1 long in x and z, and an arc of a sweeps a circle of radius
+    /// sqrt(1/2) / sin(a / 2) between their ends, or less on a narrower wedge.
+    /// </summary>
+    public override float LodArcRadius(in Vector3 lossyScale)
+    {
+        var sweep = Math.Abs(_meshProp.roundArcAngle) * 0.017453292f;
+        return sweep == 0 ? 0 : MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z)) * MathUtils.HALF_SQRT2 / MathF.Sin(sweep / 2);
+    }
+
+    /// <summary>The arc runs in detail + 1 segments.</summary>
+    protected override bool _Coarsen(in MeshProperty full, int level, out MeshProperty coarse)
+    {
+        coarse = full;
+        var segments = ShapeLodLevels.Segments(level, Math.Abs(full.roundArcAngle) * 0.017453292f, full.detail + 1);
+        coarse.detail = segments - 1;
+        return coarse.detail < full.detail;
+    }
+
     public override int CalcTriangleCount()
     {
         _meshProp.Format(Vector3.One, out var p);

@@ -189,6 +189,18 @@ public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCon
     /// <summary>Into the given buffers: valid until they are written again.</summary>
     public static MeshData CreateMesh(in MeshProperty p, MeshBuffers buffers) => new Builder(p, false, buffers).BuildMesh();
 
+    /// <summary>The bottom circle's radius: the arcs are swept in x and z.</summary>
+    public override float LodArcRadius(in Vector3 lossyScale) => MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z)) / 2;
+
+    protected override bool _Coarsen(in MeshProperty full, int level, out MeshProperty coarse)
+    {
+        coarse = full;
+        var append = GetAppendDetail(full.angle);
+        var segments = ShapeLodLevels.Segments(level, full.angle * 0.017453292f, full.detail + append);
+        coarse.detail = Math.Max(segments - append, 0);
+        return coarse.detail < full.detail;
+    }
+
     public override int CalcTriangleCount()
     {
         _meshProp.Format(Vector3.One, out var p);

@@ -23,6 +23,14 @@ internal static class TestMainThread
     /// <summary>Calls posted to the next frame and not yet run.</summary>
     public static int queuedCalls => _queue.Count;
 
+    /// <summary>Runs what is queued now, without waiting for more.</summary>
+    public static void Drain()
+    {
+        while (_queue.TryDequeue(out var item))
+            item.action(item.state);
+        _ran = MainThreadQueue.delivered;
+    }
+
     /// <summary>
     /// Waits until <paramref name="results"/> more worker results have run, running everything queued as a frame
     /// would: results that arrive together come in one post, so posts are not counted.

@@ -1,0 +1,73 @@
+using Engine.Rendering;
+using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
+
+namespace Tovrel.Building;
+
+/// <summary>
+/// Chooses, once a frame before the cameras render, the level of detail each round shape unit draws, by the size on
+/// screen of its arcs as the scene camera sees them (<see cref="ShapeLodLevels"/>). Distance, not depth, decides, so a
+/// camera that only turns changes no level. Main thread only; the members sit in an array, a removed one's place
+/// taken by the last, so a frame walks them without allocating.
+/// </summary>
+public static class ShapeLods
+{
+    private static GPUDrivenGeometryBaseUnit?[] _units = new GPUDrivenGeometryBaseUnit?[1024];
+    private static int _count;
+    private static bool _hooked;
+
+    /// <summary>Off: every shape draws its full mesh again from the next frame.</summary>
+    public static bool enabled { get; set; } = true;
+
+    public static int count => _count;
+
+    internal static void Add(GPUDrivenGeometryBaseUnit unit)
+    {
+        if (unit.lodSlot >= 0)
+            return;
+        if (!_hooked)
+        {
+            RenderPipeline.BeginFrameRendering += _Choose;
+            _hooked = true;
+        }
+        if (_count == _units.Length)
+            Array.Resize(ref _units, _count * 2);
+        unit.lodSlot = _count;
+        _units[_count++] = unit;
+    }
+
+    internal static void Remove(GPUDrivenGeometryBaseUnit unit)
+    {
+        var slot = unit.lodSlot;
+        if (slot < 0)
+            return;
+        var last = _units[--_count]!;
+        _units[slot] = last;
+        last.lodSlot = slot;
+        _units[_count] = null;
+        unit.lodSlot = -1;
+    }
+
+    private static void _Choose(IReadOnlyList<Camera> cameras)
+    {
+        if (_count == 0 || _SceneCamera(cameras) is not { } camera)
+            return;
+        var eye = camera.Transform.Position;
+        // Pixels across one world unit at distance 1 (perspective), or at any distance (orthographic).
+        var rows = camera.PixelHeight * RenderPipeline.Settings.RenderScale;
+        var perUnit = camera.Orthographic ? rows / (2 * camera.OrthographicSize) : rows / (2 * MathF.Tan(camera.FieldOfView * 0.008726646f));
+        for (var i = _count - 1; i >= 0; i--)
+            _units[i]!.ChooseLod(enabled, eye, perUnit, camera.Orthographic);
+    }
+
+    // The camera that draws the land: the first of the frame with the scene renderer drawing GPU-driven units.
+    private static Camera? _SceneCamera(IReadOnlyList<Camera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].GetComponent<TovrelRenderer>() is { cameraType: TovrelRenderer.CameraType.Scene, renderGPUDrivenObjects: true } renderer && renderer.IsActiveAndEnabled)
+                return cameras[i];
+        }
+        return null;
+    }
+}
