@@ -181,7 +181,7 @@ public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTr
     {
         var bounds = GetGeom()!.bounds;
         locBounds = new Bounds(bounds.Center, bounds.Size);
-        _lodPlaced = false;
+        _lodPlacement.Forget();
         AddDirty(ValidateFlag.LocalBoundsDirty | ValidateFlag.Collider);
         _SetRenderQueueDirty();
     }

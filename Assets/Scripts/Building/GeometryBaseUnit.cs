@@ -13,7 +13,7 @@ namespace Tovrel.Building;
 /// The base of shape units drawn through an ordinary engine mesh renderer: the unit's geometry puts its pooled
 /// mesh on the unit's mesh filter, and the unit's own material carries the per-object values and face colours.
 /// </summary>
-public abstract class GeometryBaseUnit : Unit
+public abstract partial class GeometryBaseUnit : Unit
 {
     public const string ShaderName = "Geometry";
 
@@ -58,6 +58,8 @@ public abstract class GeometryBaseUnit : Unit
             geom.AttachRender();
         else
             _meshRenderer.Enabled = false;
+        if (geom is ILodGeometry)
+            ShapeLods.Add(this);
     }
 
     protected override void OnRenderEnableChanged(bool enabled)
@@ -74,7 +76,11 @@ public abstract class GeometryBaseUnit : Unit
     /// <summary>Whether the renderer draws while render is <paramref name="enabled"/> in the hierarchy.</summary>
     protected virtual bool ShouldRender(bool enabled) => enabled;
 
-    protected override void DisposeImp() => GetGeom()?.Dispose();
+    protected override void DisposeImp()
+    {
+        ShapeLods.Remove(this);
+        GetGeom()?.Dispose();
+    }
 
     public override Vector3 GetPivotOffset(Pivot3 pivot) => GetGeom()?.GetPivotOffset(pivot) ?? base.GetPivotOffset(pivot);
 
@@ -146,6 +152,7 @@ public abstract class GeometryBaseUnit : Unit
     {
         var bounds = GetGeom()!.bounds;
         locBounds = new Bounds(bounds.Center, bounds.Size);
+        _lodPlacement.Forget();
         AddDirty(ValidateFlag.LocalBoundsDirty | ValidateFlag.Collider);
     }
 

@@ -5,14 +5,15 @@ using Tovrel.Rendering;
 namespace Tovrel.Building;
 
 /// <summary>
-/// Chooses, once a frame before the cameras render, the level of detail each round shape unit draws, by the size on
+/// Chooses, once a frame before the cameras render, the level of detail each round shape unit draws (GPU-driven or
+/// through an engine mesh, such as glass), by the size on
 /// screen of its arcs as the scene camera sees them (<see cref="ShapeLodLevels"/>). Distance, not depth, decides, so a
 /// camera that only turns changes no level. Main thread only; the members sit in an array, a removed one's place
 /// taken by the last, so a frame walks them without allocating.
 /// </summary>
 public static class ShapeLods
 {
-    private static GPUDrivenGeometryBaseUnit?[] _units = new GPUDrivenGeometryBaseUnit?[1024];
+    private static ILodUnit?[] _units = new ILodUnit?[1024];
     private static int _count;
     private static bool _hooked;
 
@@ -21,7 +22,7 @@ public static class ShapeLods
 
     public static int count => _count;
 
-    internal static void Add(GPUDrivenGeometryBaseUnit unit)
+    internal static void Add(ILodUnit unit)
     {
         if (unit.lodSlot >= 0)
             return;
@@ -36,7 +37,7 @@ public static class ShapeLods
         _units[_count++] = unit;
     }
 
-    internal static void Remove(GPUDrivenGeometryBaseUnit unit)
+    internal static void Remove(ILodUnit unit)
     {
         var slot = unit.lodSlot;
         if (slot < 0)

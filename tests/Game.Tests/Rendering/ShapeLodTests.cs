@@ -53,7 +53,8 @@ public sealed class ShapeLodTests : PixelWindowTest
         ShapeLods.enabled = true;
         var (coarse, coarseTriangles) = (_Frame("lod-coarse.png"), _DrawnTriangles());
 
-        Assert.True(_Round().Count(g => g.lodLevel > 0) > _Round().Count() * 9 / 10, "round shapes at coarser levels");
+        foreach (var (kind, shapes) in new[] { ("round shapes", _Round().ToList()), ("glass pillars", _Glass().ToList()) })
+            Assert.True(shapes.Count > 0 && shapes.Count(g => g.lodLevel > 0) > shapes.Count * 9 / 10, $"{kind} at coarser levels");
         Assert.True(coarseTriangles < fullTriangles * 6 / 10, $"{coarseTriangles} triangles drawn against {fullTriangles}");
         var (drawn, differing) = (_Drawn(full), _Differing(full, coarse));
         Assert.True(drawn > Width * Height / 50, $"{drawn} pixels drawn");
@@ -112,14 +113,16 @@ public sealed class ShapeLodTests : PixelWindowTest
         return frame;
     }
 
+    // The land's round shapes: pillars and corners drawn GPU-driven, glass pillars through engine meshes.
     private IEnumerable<ILodGeometry> _Round() =>
         _land.GetComponentsInChildren<UPillar>().Select(u => (ILodGeometry)u.geometry!)
-            .Concat(_land.GetComponentsInChildren<UCorner>().Select(u => (ILodGeometry)u.geometry!));
+            .Concat(_land.GetComponentsInChildren<UCorner>().Select(u => (ILodGeometry)u.geometry!))
+            .Concat(_Glass());
 
-    private int _DrawnTriangles() =>
-        _land.GetComponentsInChildren<GPUDrivenGeometryBaseUnit>().Sum(u => u is UPillar p ? _Triangles(p.geometry!) : u is UCorner c ? _Triangles(c.geometry!) : 0);
+    private IEnumerable<ILodGeometry> _Glass() => _land.GetComponentsInChildren<UGlassPillar>().Select(u => (ILodGeometry)u.geometry!);
 
-    private static int _Triangles(AbstractGeometry g) => g.renderableObject?.clusterGroup?.originTriangleCount ?? 0;
+    private int _DrawnTriangles() => _Round().Cast<AbstractGeometry>().Sum(g =>
+        g.renderableObject?.clusterGroup?.originTriangleCount ?? (g.meshFilter?.SharedMesh is { } mesh ? mesh.GetIndexCount(0) / 3 : 0));
 
     private static int _Drawn(byte[] frame) => Enumerable.Range(0, Width * Height).Count(i => frame[i * 4] + frame[(i * 4) + 1] + frame[(i * 4) + 2] > 0);
 

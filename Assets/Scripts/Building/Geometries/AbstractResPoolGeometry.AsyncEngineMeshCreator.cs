@@ -16,15 +16,15 @@ public abstract partial class AbstractResPoolGeometry<T>
         private int[]? _indices;
         private int _vertexCount;
         private int _indexCount;
+        private readonly bool _forLod;
         private Bounds _bounds;
 
-        private AsyncEngineMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom)
-            : base(target, key, mp, state, callback, custom)
-        {
-        }
+        private AsyncEngineMeshCreator(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom, bool forLod)
+            : base(target, key, mp, state, callback, custom) => _forLod = forLod;
 
-        public static AsyncEngineMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom) =>
-            new(target, key, mp, state, callback, custom);
+        /// <summary>With <paramref name="forLod"/> the mesh is a coarser level drawn in place of the full one.</summary>
+        public static AsyncEngineMeshCreator Create(AbstractResPoolGeometry<T> target, in MeshKey key, in T mp, in MeshBuildState state, Action<object?, bool> callback, object? custom, bool forLod = false) =>
+            new(target, key, mp, state, callback, custom, forLod);
 
         public override RefCountObjectPool<MeshKey, Mesh> GetPool() => _engineMeshPool;
 
@@ -63,6 +63,7 @@ public abstract partial class AbstractResPoolGeometry<T>
             (_vertexData, _indices) = (null, null);
         }
 
-        protected override bool _Finish(ref MeshKey key, Mesh? value) => _target._AsyncUpdateEngineMeshFinish(ref key, value);
+        protected override bool _Finish(ref MeshKey key, Mesh? value) =>
+            _forLod ? _target._AsyncLodFinish(ref key, value) : _target._AsyncUpdateEngineMeshFinish(ref key, value);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Math;
+using Engine.Rendering;
 using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
@@ -8,10 +9,11 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
 {
     private int _lodLevel;
 
-    // The coarser group drawn in place of the full one (which stays held, so going back costs nothing), and the
-    // key of one being built on a worker; both invalid while the full mesh is drawn.
+    // The coarser group or engine mesh drawn in place of the full one (which stays held, so going back costs
+    // nothing), and the key of one being built on a worker; both invalid while the full mesh is drawn.
     private MeshKey _lodKey, _lodWantedKey;
     private ClusterGrpup? _fullGroup;
+    private Mesh? _fullMesh;
 
     public int lodLevel => _lodLevel;
 
@@ -28,7 +30,7 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
 
     public bool ShowLod(int level, Action<object?, bool> shown, object? custom)
     {
-        if (_renderableObject == null || (_fullGroup ?? _renderableObject.clusterGroup) == null)
+        if (!_DrawsMesh())
             return false;
         _lodLevel = level;
         var state = _RequestKey(out var mp, out var fullKey);
@@ -47,6 +49,14 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
         }
         if (key == _lodWantedKey)
             return false;
+        if (_meshFilter != null)
+        {
+            if (_engineMeshPool.TryUse(ref key, out var mesh))
+                return _ShowLod(ref key, mesh);
+            _lodWantedKey = key;
+            _engineMeshPool.AsyncUse(AsyncEngineMeshCreator.Create(this, key, coarse, state, shown, custom, forLod: true), AsyncEngineMeshCreator.completion);
+            return false;
+        }
         if (_clusterMeshPool.TryUse(ref key, out var group))
             return _ShowLod(ref key, group);
         _lodWantedKey = key;
@@ -54,21 +64,38 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
         return false;
     }
 
-    protected override Bounds _MeshBounds() => _fullGroup?.bounds ?? base._MeshBounds();
+    protected override Bounds _MeshBounds() => _fullGroup?.bounds ?? _fullMesh?.Bounds ?? base._MeshBounds();
 
     /// <summary>A built coarser group arrives: drawn when still the one wanted, else given back.</summary>
     protected bool _AsyncLodFinish(ref MeshKey key, ClusterGrpup? group)
     {
-        if (_renderableObject == null || key != _lodWantedKey)
-        {
-            _ReleaseClusterGroup(ref key, group);
-            return false;
-        }
-        _lodWantedKey.SetInvalid();
-        return _ShowLod(ref key, group);
+        if (_renderableObject != null && _TakeWanted(key))
+            return _ShowLod(ref key, group);
+        _ReleaseClusterGroup(ref key, group);
+        return false;
     }
 
-    // Takes a group the caller holds a use of; a shape that builds to nothing keeps its full mesh.
+    /// <summary>A built coarser engine mesh arrives: drawn when still the one wanted, else given back.</summary>
+    protected bool _AsyncLodFinish(ref MeshKey key, Mesh? mesh)
+    {
+        if (_meshFilter != null && _TakeWanted(key))
+            return _ShowLod(ref key, mesh);
+        _UnuseEngineMesh(ref key);
+        return false;
+    }
+
+    private bool _DrawsMesh() =>
+        _meshFilter != null ? (_fullMesh ?? _meshFilter.SharedMesh) != null : _renderableObject != null && (_fullGroup ?? _renderableObject.clusterGroup) != null;
+
+    private bool _TakeWanted(in MeshKey key)
+    {
+        if (key != _lodWantedKey)
+            return false;
+        _lodWantedKey.SetInvalid();
+        return true;
+    }
+
+    // Each takes a value the caller holds a use of; a shape that builds to nothing keeps its full mesh.
     private bool _ShowLod(ref MeshKey key, ClusterGrpup? group)
     {
         if (group == null)
@@ -77,9 +104,19 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
             return false;
         }
         _ShowFull();
-        _fullGroup = _renderableObject!.clusterGroup;
-        _renderableObject.clusterGroup = group;
-        _lodKey = key;
+        (_fullGroup, _renderableObject!.clusterGroup, _lodKey) = (_renderableObject.clusterGroup, group, key);
+        return true;
+    }
+
+    private bool _ShowLod(ref MeshKey key, Mesh? mesh)
+    {
+        if (mesh == null)
+        {
+            _UnuseEngineMesh(ref key);
+            return false;
+        }
+        _ShowFull();
+        (_fullMesh, _meshFilter!.SharedMesh, _lodKey) = (_meshFilter.SharedMesh, mesh, key);
         return true;
     }
 
@@ -88,10 +125,17 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
         _lodWantedKey.SetInvalid();
         if (!_lodKey.isValid)
             return false;
-        var lod = _renderableObject!.clusterGroup;
-        _renderableObject.clusterGroup = _fullGroup;
-        _fullGroup = null;
-        _ReleaseClusterGroup(ref _lodKey, lod);
+        if (_meshFilter != null)
+        {
+            (_meshFilter.SharedMesh, _fullMesh) = (_fullMesh, null);
+            _UnuseEngineMesh(ref _lodKey);
+        }
+        else if (_renderableObject != null)
+        {
+            var lod = _renderableObject.clusterGroup;
+            (_renderableObject.clusterGroup, _fullGroup) = (_fullGroup, null);
+            _ReleaseClusterGroup(ref _lodKey, lod);
+        }
         _lodKey.SetInvalid();
         return true;
     }
@@ -100,9 +144,6 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
     private void _DropLod()
     {
         _lodLevel = 0;
-        if (_renderableObject != null)
-            _ShowFull();
-        else
-            _lodWantedKey.SetInvalid();
+        _ShowFull();
     }
 }

@@ -168,6 +168,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
 
     protected void _ReleaseMesh()
     {
+        _DropLod();
         // The key goes first: a waiting request told of the release must find itself stale.
         var key = _meshKey;
         _meshKey.SetInvalid();
