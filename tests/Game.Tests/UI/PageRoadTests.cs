@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine;
 using Tovrel.Building.Units;
@@ -15,7 +16,8 @@ namespace Tovrel.Tests.UI;
 /// <summary>
 /// Every page template the game has (a template whose top object is a screen canvas carrying one of the game's
 /// components) and the road to it: the player's action and the game method that opens the page on it, or the
-/// game's own moment for pages nobody asks for. A page without a road, or a road whose method is gone, fails here.
+/// game's own moment for pages nobody asks for. A page without a road, a road whose method is gone, or one whose
+/// method does not lead through the game's code to a call naming the page, fails here.
 /// </summary>
 public sealed class PageRoadTests
 {
@@ -81,7 +83,7 @@ public sealed class PageRoadTests
         ["UI/Menu/CsPopupMenu"] = D("the HUD's developer button", "Open"),
         ["UI/Page/CsAccountBindChoose"] = P("the daily reward page's bind button for an unbound account", typeof(CsRewardDays), "__Bind"),
         ["UI/Page/CsAction"] = P("the HUD's action button", typeof(HUDActionButton), "OnClick"),
-        ["UI/Page/CsAgreementBox"] = P("the register pane's next button before the terms are accepted", typeof(RegisterPane), "__Next"),
+        ["UI/Page/CsAgreementBox"] = P("the register pane's agreement button", typeof(RegisterPane), "__Agreement"),
         ["UI/Page/CsBag"] = P("the HUD's bag button", typeof(HUDBagButton), "OnClick"),
         ["UI/Page/CsChatSimple"] = P("the build editor's chat button, or a click on its short chat line", typeof(Tovrel.Building.UI.BuildEditor), "OpenChat"),
         ["UI/Page/CsChat"] = G("with the pages at the first login, shown in a land", typeof(UIManager), "Init"),
@@ -121,7 +123,7 @@ public sealed class PageRoadTests
         ["UI/Page/CsMail"] = P("the HUD's mail button", typeof(HUDMailButton), "OnClick"),
         ["UI/Page/CsMessageBox"] = G("every question and message", typeof(CsMessageBox), "Show"),
         ["UI/Page/CsMessageBoxPure"] = G("the plain messages (a locked account)", typeof(CsMessageBox), "Show"),
-        ["UI/Page/CsMessageUpdateApp"] = G("a newer app at log in", typeof(UIPrompts), "Install"),
+        ["UI/Page/CsMessageUpdateApp"] = G("a newer app at log in", typeof(AppUpdater), "TryShowAppUpdate"),
         ["UI/Page/CsPlayerProfile"] = P("a head icon, a friend tile or a block-list row", typeof(HeadIcon), "__Clicked"),
         ["UI/Page/CsQueueMicManager"] = P("a land's queued voice plugin", _T("VoiceChatController"), "TryShowQueueManagerView"),
         ["UI/Page/CsRenew"] = P("a land's or plugin's renew button", _T("BasicInfo"), "__IncreaseDuration"),
@@ -178,10 +180,90 @@ public sealed class PageRoadTests
     public void TheRoadNamesTheGameCodeThatOpensThePage(string template)
     {
         var road = Roads[template];
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
-        Assert.True(road.Opener.GetMember(road.Method, all).Length > 0, $"{template}: {road.Opener.Name}.{road.Method} is gone");
+        Assert.True(road.Opener.GetMember(road.Method, All).Length > 0, $"{template}: {road.Opener.Name}.{road.Method} is gone");
         Assert.False(string.IsNullOrWhiteSpace(road.Action));
     }
+
+    public static TheoryData<string> OpenedTemplates => [.. Roads.Where(static r => r.Value.Kind != Kind.Waiting).Select(static r => r.Key)];
+
+    [Theory]
+    [MemberData(nameof(OpenedTemplates))]
+    public void TheRoadsMethodLeadsToCodeThatOpensThePage(string template)
+    {
+        var road = Roads[template];
+        var root = Path.Combine(PageHarness.RepoAssets, "Resources");
+        Assert.True(_Top(root, template, out var names));
+        var game = typeof(CsHUD).Assembly;
+        var pageTypes = names.Except(_canvasHelpers).SelectMany(n => game.GetTypes().Where(t => t.Name == n)).ToHashSet();
+        bool Opens(object named) => named switch
+        {
+            string text => text == template,
+            MethodInfo { IsGenericMethod: true } m when m.GetGenericArguments().Any(pageTypes.Contains) => true,
+            Type type => pageTypes.Contains(type),
+            MemberInfo member => member.DeclaringType is { } t && pageTypes.Contains(t),
+            _ => false,
+        };
+        var starts = road.Opener.GetMember(road.Method, All).OfType<MethodBase>();
+        Assert.True(_Reaches(starts, game, Opens), $"{template}: nothing {road.Opener.Name}.{road.Method} runs within {ReachDepth} calls names the page or its template");
+    }
+
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
+
+    // Calls deep enough for a button handler through an action and a helper to the page's own Show.
+    private const int ReachDepth = 6;
+
+    // Breadth first through the game's own methods, the delegates they make and their state machines.
+    private static bool _Reaches(IEnumerable<MethodBase> starts, Assembly game, Func<object, bool> opens)
+    {
+        var layer = starts.ToList();
+        var seen = layer.ToHashSet();
+        for (var depth = 0; depth <= ReachDepth && layer.Count > 0; depth++)
+        {
+            var next = new List<MethodBase>();
+            foreach (var named in layer.SelectMany(static m => CodeNames.Of(_Body(m))))
+            {
+                if (opens(named))
+                    return true;
+                if (named is not MethodBase callee || callee.Module.Assembly != game)
+                    continue;
+                foreach (var runs in _Dispatched(callee, game))
+                {
+                    if (seen.Add(runs))
+                        next.Add(runs);
+                }
+            }
+            layer = next;
+        }
+        return false;
+    }
+
+    // A call of an interface or overridable method may run any of the game's implementations of it.
+    private static IEnumerable<MethodBase> _Dispatched(MethodBase callee, Assembly game)
+    {
+        yield return callee;
+        if (callee is not MethodInfo { IsVirtual: true, DeclaringType: { } declaring } method)
+            yield break;
+        foreach (var type in game.GetTypes().Where(t => t != declaring && !t.IsInterface && declaring.IsAssignableFrom(t)))
+        {
+            if (_Implementation(type, declaring, method) is { } implementation)
+                yield return implementation;
+        }
+    }
+
+    private static MethodInfo? _Implementation(Type type, Type declaring, MethodInfo method)
+    {
+        if (!declaring.IsInterface)
+            return type.GetMethods(All | BindingFlags.DeclaredOnly).FirstOrDefault(m => m.GetBaseDefinition() == method.GetBaseDefinition());
+        if (declaring.IsGenericTypeDefinition)
+            return null;
+        var map = type.GetInterfaceMap(declaring);
+        var at = Array.IndexOf(map.InterfaceMethods, method);
+        return at < 0 ? null : map.TargetMethods[at];
+    }
+
+    // An async or iterator method's code is in its state machine.
+    private static MethodBase _Body(MethodBase method) =>
+        method.GetCustomAttribute<StateMachineAttribute>()?.StateMachineType.GetMethod("MoveNext", All) ?? method;
 
     // The component type names of a template's top object, its base template's first.
     private static bool _Top(string root, string path, out List<string> types)
