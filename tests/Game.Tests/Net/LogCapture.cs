@@ -10,6 +10,8 @@ internal sealed class LogCapture : ILogHandler
 
     public IReadOnlyList<(LogLevel level, string text)> Lines => [.. _lines];
 
+    public int LineCount => _lines.Count;
+
     public string All => string.Join("\n", _lines.Select(l => l.text));
 
     public void Write(LogLevel level, string message, Exception? exception) =>

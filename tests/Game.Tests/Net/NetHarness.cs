@@ -81,7 +81,7 @@ internal sealed class NetHarness : IDisposable
 
     /// <summary>Runs frames with the clock stopped until the condition holds; fails after 30 s of real time, or the given limit.</summary>
     public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null) =>
-        Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true);
+        _TellingErrors(() => Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true));
 
     /// <summary>
     /// As <see cref="WaitFor"/> with the clock running, and never fewer than 300 frames before it gives up: for what
@@ -94,17 +94,34 @@ internal sealed class NetHarness : IDisposable
         var pace = new ReplyPace(frameSeconds);
         try
         {
-            Host.WaitFor(() =>
+            _TellingErrors(() => Host.WaitFor(() =>
             {
                 if (condition())
                     return true;
                 Host.FrameSeconds = pace.Next(Connector.pendingRequestCount > 0 || Connector.isConnecting);
                 return false;
-            }, what, _ioLimit, minFrames: GameTimeFrames);
+            }, what, _ioLimit, minFrames: GameTimeFrames));
         }
         finally
         {
             Host.FrameSeconds = frameSeconds;
+        }
+    }
+
+    // A wait that gave up names the errors logged meanwhile: a routine that threw is why its state never came.
+    private void _TellingErrors(Action wait)
+    {
+        var before = Logs.LineCount;
+        try
+        {
+            wait();
+        }
+        catch (TimeoutException e)
+        {
+            var errors = Logs.Lines.Skip(before).Where(l => l.level == LogLevel.Error).TakeLast(3).Select(l => l.text).ToList();
+            if (errors.Count == 0)
+                throw;
+            throw new TimeoutException(e.Message + "; errors logged meanwhile:\n" + string.Join("\n", errors), e);
         }
     }
 
