@@ -431,9 +431,11 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers.Game.Dispose();
         _WaitFor(() => _WaitTitle().StartsWith("Connecting", StringComparison.Ordinal), "the first attempt");
 
-        _WaitFor(() => _logs.Count("Connect Error") == 1, "the first failure");
+        // A refused connect is told by a worker thread: the clock stands still meanwhile, so the connect's own
+        // time-out of fixed steps cannot come first.
+        _WaitFor(() => _logs.Count("Connect Error") == 1, "the first failure", clockStill: true);
         Assert.Equal(50, _TicksUntil(() => _waits.Showed("Reconnecting (attempt 2)")));
-        _WaitFor(() => _logs.Count("Connect Error") == 2, "the second failure");
+        _WaitFor(() => _logs.Count("Connect Error") == 2, "the second failure", clockStill: true);
         // A refused third attempt gives up in its own frame: its title is asked for, never left up.
         Assert.Equal(150, _TicksUntil(() => _waits.Showed("Reconnecting (attempt 3)")));
 
@@ -459,12 +461,15 @@ public sealed class LoginToFirstLandTests : IDisposable
     private string _WaitTitle() =>
         AppManager.Ins is { } app && CsWait.map.TryGetValue(app, out var wait) ? wait.title!.Text : "";
 
-    /// <summary>Waits on outside work (sockets, HTTP, file reads) with the clock running one fixed step a frame.</summary>
-    private void _WaitFor(Func<bool> condition, string what)
+    /// <summary>
+    /// Waits on outside work (sockets, HTTP, file reads) with the clock running one fixed step a frame, or standing
+    /// still where a timer of fixed steps must not run out before a worker thread of a loaded machine answers.
+    /// </summary>
+    private void _WaitFor(Func<bool> condition, string what, bool clockStill = false)
     {
         try
         {
-            _host.WaitFor(condition, what, _ioLimit);
+            _host.WaitFor(condition, what, _ioLimit, clockStill);
         }
         catch (TimeoutException e)
         {
