@@ -65,7 +65,8 @@ public sealed class RunModeLandShotTests : IDisposable
         var platform = _Driven(manager, LandBuilds.PlatformCm);
         var face = _Driven(manager, LandBuilds.FadingFaceCm);
         var open = (LandBuilds.DoorCm + SampleBoards.DoorSlideCm) / 100;
-        frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, open) < 1e-3f && _Faded(face), "the door open and the face faded");
+        frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, open) < 1e-3f, () => "the door open, at " + door.Transform.LocalPosition);
+        frames.RunUntil(() => _Faded(face), "the face faded");
         // The square platform looks the same every quarter turn: stop on a frame half way between two.
         frames.RunUntil(() => Math.Abs((_Turn(platform) % 90) - 45) < 12, "the platform half way through a quarter turn");
         var frame = _window.ReadFrame();

@@ -11,6 +11,8 @@ namespace Tovrel.Tests.Scene;
 /// </summary>
 internal sealed class RealTimeFrames : IDisposable
 {
+    private const double DefaultSeconds = 120;
+
     private readonly TestHost _host;
     private readonly double _frameSeconds;
     private readonly double _keptFrameSeconds;
@@ -46,11 +48,16 @@ internal sealed class RealTimeFrames : IDisposable
 #pragma warning restore RS0030
     }
 
-    /// <summary>Frames until <paramref name="condition"/> holds, checked before each; a timeout naming <paramref name="what"/> after <paramref name="seconds"/> of real time.</summary>
-    public void RunUntil(Func<bool> condition, string what, double seconds = 30) => RunUntil(condition, () => what, seconds);
+    /// <summary>
+    /// Frames until <paramref name="condition"/> holds, checked before each; a timeout naming <paramref name="what"/>
+    /// after <paramref name="seconds"/> of real time. The default is generous: a frame takes no more game time than the
+    /// engine's longest frame however long it took, so on a loaded machine what needs seconds of game time needs far
+    /// more of real time.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = DefaultSeconds) => RunUntil(condition, () => what, seconds);
 
     /// <summary>As <see cref="RunUntil(Func{bool}, string, double)"/>, the timeout saying what <paramref name="what"/> says then.</summary>
-    public void RunUntil(Func<bool> condition, Func<string> what, double seconds = 30)
+    public void RunUntil(Func<bool> condition, Func<string> what, double seconds = DefaultSeconds)
     {
         var limit = Elapsed + seconds;
         while (!condition())
@@ -63,24 +70,35 @@ internal sealed class RealTimeFrames : IDisposable
 
     /// <summary>
     /// A key or stick held from <paramref name="press"/> until <paramref name="condition"/> holds, then let go by
-    /// <paramref name="release"/>. Meanwhile a frame takes no more game time than its step: catching up with real
-    /// time at once, a loaded machine's long frame ran seconds of the held key before the test saw the hero move,
-    /// and walked it metres on past where the test lets go, into the land's units. The let-go is read in one more
-    /// such frame; then the clock catches up.
+    /// <paramref name="release"/>, in <see cref="Stepwise"/> frames: catching up with real time at once, a loaded
+    /// machine's long frame ran seconds of the held key before the test saw the hero move, and walked it metres on
+    /// past where the test lets go, into the land's units. The let-go is read in one more such frame.
     /// </summary>
-    public void Held(Action press, Func<bool> condition, Func<string> what, Action release, double seconds = 30)
-    {
-        _catchesUp = false;
-        try
+    public void Held(Action press, Func<bool> condition, Func<string> what, Action release, double seconds = DefaultSeconds) =>
+        Stepwise(() =>
         {
             press();
             RunUntil(condition, what, seconds);
             release();
             Frame();
+        });
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> with each frame taking no more game time than its step, then lets the clock
+    /// catch up: for what a test must see as it happens. A loaded machine's frame that caught up at once ran a
+    /// whole jump, from its take-off to its landing, between two looks.
+    /// </summary>
+    public void Stepwise(Action frames)
+    {
+        var caughtUp = _catchesUp;
+        _catchesUp = false;
+        try
+        {
+            frames();
         }
         finally
         {
-            _catchesUp = true;
+            _catchesUp = caughtUp;
         }
     }
 
