@@ -51,16 +51,11 @@ public sealed class MeshCollider : Collider
 
     private bool _TryAddHull(JVector[] vertices, List<RigidBodyShape> into)
     {
-        try
-        {
-            into.Add(new ColliderShape(this, new PointCloudShape(vertices), JVector.Zero, JMatrix.Identity));
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            // A flat or empty vertex set has no hull volume: keep its surface so rays still find it.
+        // A flat or empty vertex set has no hull volume: its surface is kept so rays still find it.
+        if (HullShape.TryCreate(vertices) is not { } hull)
             return false;
-        }
+        into.Add(new ColliderShape(this, hull, JVector.Zero, JMatrix.Identity));
+        return true;
     }
 
     private void _AddTriangles(Mesh mesh, JVector[] vertices, List<RigidBodyShape> into)

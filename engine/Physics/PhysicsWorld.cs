@@ -213,7 +213,12 @@ internal static class PhysicsWorld
         Physics.ResetSettings();
     }
 
-    private static World _CreateWorld() => new() { BroadPhaseFilter = new ContactFilter(), Gravity = Physics.Gravity.ToJitter() };
+    private static World _CreateWorld()
+    {
+        var world = new World { BroadPhaseFilter = new ContactFilter(), Gravity = Physics.Gravity.ToJitter() };
+        world.DynamicTree.Filter = StaticPairFilter.Pairs;
+        return world;
+    }
 
     private static void _Unhook(Collider collider)
     {

@@ -37,6 +37,8 @@ public sealed class RaycastTests : PhysicsTest
         { "convex mesh scaled", () => _Mesh(Place<MeshCollider>(Vector3.Zero, scale: new(2, 2, 2)), convex: true), new(0, 0, -5), Vector3.UnitZ, 4f, -Vector3.UnitZ },
         { "concave mesh scaled", () => _Mesh(Place<MeshCollider>(Vector3.Zero, scale: new(2, 2, 2)), convex: false), new(0.3f, 0.1f, -5), Vector3.UnitZ, 4f, -Vector3.UnitZ },
         { "concave mesh turned", () => _Mesh(Place<MeshCollider>(Vector3.Zero, new(0, 90, 0)), convex: false), new(-5, 0, 0.1f), Vector3.UnitX, 4.5f, -Vector3.UnitX },
+        // A flat mesh has no hull: a convex collider of one keeps its face.
+        { "convex mesh of one face", () => _Faces(Place<MeshCollider>(Vector3.Zero), convex: true), new(0.2f, 0.3f, -5), Vector3.UnitZ, 6f, -Vector3.UnitZ },
         // From inside a closed mesh the ray sees only back faces.
         { "concave mesh from inside", () => _Mesh(Place<MeshCollider>(Vector3.Zero), convex: false), Vector3.Zero, Vector3.UnitZ, float.NaN, default },
     };
@@ -258,6 +260,13 @@ public sealed class RaycastTests : PhysicsTest
     {
         capsule.Direction = direction;
         return capsule;
+    }
+
+    private static MeshCollider _Faces(MeshCollider collider, bool convex)
+    {
+        collider.Convex = convex;
+        collider.SharedMesh = FacesTowardMinusZ(1f);
+        return collider;
     }
 
     private static MeshCollider _Mesh(MeshCollider collider, bool convex)
