@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Platform;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -15,7 +16,9 @@ namespace Bench.Building;
 /// A land's build as the stand-in serves it (every shape class, groups, glass, an unknown type) decoded by the build
 /// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units);
 /// and from the build file's bytes as the server sends them to the end of the first frame after the last unit, as an
-/// entry runs it: unpacked, then decoded in frame slices, then one frame with every unit in place. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
+/// entry runs it: unpacked, then decoded in frame slices, then one frame with every unit in place. As in the game the
+/// world steps on the fixed clock, and every frame here is one fixed step long, so the colliders made in a slice are
+/// shaped in its frame and the last frame shapes the rest. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
 /// of the sliced decoding in at least one iteration must be within its slice plus the 31 units decoded between two
 /// clock reads, at the mean decoding time of one unit, with a millisecond of timer slack; collector pauses are not
 /// counted as decoding.
@@ -44,7 +47,8 @@ public class BuildDecodeBench
     public void Setup()
     {
         Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
-        _host = new TestHost(new HeadlessPlatformLayer());
+        _host = new TestHost(new HeadlessPlatformLayer(), Time.fixedDeltaTime);
+        Physics.SimulationMode = SimulationMode.FixedUpdate;
         _infos = LandBuilds.Infos(1002, Units);
         _file = LandBuilds.File(1002, Units);
     }
