@@ -70,7 +70,7 @@ public sealed class StandInServers : IDisposable
         LandPlugins.Queue = VoiceQueue;
         Shops = new ShopCommands(Game);
         ShopBuys = new ShopBuyCommands(Game, Inventory, Store, Shops);
-        LandDirectory = new LandDirectoryCommands(Game, Lands);
+        LandDirectory = new LandDirectoryCommands(Game, Lands, Scenes.PlayersIn);
         Profiles = new PlayerProfileCommands(Game, Store);
         DesignTables = new DesignTableService(GameHttp);
         Textures = new TextureLibraryService(GameHttp, Store);

@@ -17,7 +17,8 @@ namespace Tovrel.Tests.Social;
 /// <summary>
 /// The stand-in's lands through the client's own requests over its socket: every land a directory list shows is
 /// entered, its land scene exists, its build downloads and decodes and its picture is served; the look-up by number finds directory lands
-/// and the land the hero stands in, and an entry by number enters the land of that number.
+/// and the land the hero stands in, and an entry by number enters the land of that number; a land's card counts the
+/// players standing in it.
 /// </summary>
 public sealed class LandWorldTests : IDisposable
 {
@@ -93,6 +94,23 @@ public sealed class LandWorldTests : IDisposable
         Assert.Equal(land.id, _app.Net.StandIn.Scenes.LandOfPlayer[_app.Uid]);
     }
 
+    // The hero and a second player stand in land 7: its card says 2 and land 3's none; once the other has gone, 1.
+    [Fact]
+    public void ALandCardCountsThePlayersStandingInIt()
+    {
+        var land = _app.Net.StandIn.Lands.FindByNumber(7)!.Value.GetInt64KV("id", 0);
+        _Enter(Rows.Map(("id", land)));
+        var other = new StandInClient(_app.Net.StandIn.Game.Port);
+        other.Enter(_app.Net.SignUp("bob"), land);
+        Assert.Equal((2, 0), (_OfficialCard(7).onlineCount, _OfficialCard(3).onlineCount));
+
+        other.Dispose();
+        _app.Net.WaitFor(() => _app.Net.StandIn.Scenes.PlayersIn(land) == 1, "the other player's leaving");
+        Assert.Equal(1, _OfficialCard(7).onlineCount);
+        var found = _app.Net.RequestAndWait((ushort)LandCommand.FindByNumber, Rows.Map(("no", 7L)));
+        Assert.Equal(1, new LandData(found.GetData()).onlineCount);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1004)]
@@ -103,6 +121,16 @@ public sealed class LandWorldTests : IDisposable
         Assert.Equal((int)ResultCode.NOT_EXIST, found.GetCode());
         var entered = _app.Net.RequestAndWait((ushort)SceneCommand.Enter, Rows.Map(("no", number)));
         Assert.Equal((int)ResultCode.NOT_EXIST, entered.GetCode());
+    }
+
+    // The official list as the map fetches it afresh, and the card of the land of that number in it.
+    private LandData _OfficialCard(long number)
+    {
+        var model = DataManager.SceneIndexManager.GetModel(SceneIndexType.Official)!;
+        var fetched = false;
+        Assert.True(model.TryFreshData(() => fetched = true, true));
+        _app.Net.WaitFor(() => fetched, "the official list");
+        return model.GetList().Single(l => l.sn == number);
     }
 
     // The stand-in serves the picture as a PNG of the scene icon's size.

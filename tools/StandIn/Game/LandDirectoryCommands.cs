@@ -9,6 +9,7 @@ namespace Tovrel.StandIn.Game;
 /// look-up by number (335) of any land. Official, Hot and Collection are the same for everybody (the operators'
 /// lands, by "hot", by "favorites"); the other five are each player's, as a test puts them. A list's "pageSize"
 /// must come as a float; the page holds at most that many lands. A player's own lands (343) are those he owns.
+/// Every land sent carries as "online" the number of players standing in it now.
 /// </summary>
 public sealed class LandDirectoryCommands
 {
@@ -16,13 +17,15 @@ public sealed class LandDirectoryCommands
     public const long FirstId = LandWorld.FirstDirectoryId;
 
     private readonly LandWorld _world;
+    private readonly Func<long, int> _playersIn;
     private readonly IReadOnlyList<SerializableObject> _lands;
     private readonly ConcurrentDictionary<(long uid, int type), long[]> _personal = new();
     private readonly ConcurrentQueue<SerializableObject> _asked = new();
 
-    public LandDirectoryCommands(GameServer server, LandWorld world)
+    public LandDirectoryCommands(GameServer server, LandWorld world, Func<long, int> playersIn)
     {
         _world = world;
+        _playersIn = playersIn;
         _lands = world.Directory;
         server.Handle((ushort)LandCommand.List, c => _List(c));
         server.Handle((ushort)LandCommand.FindByNumber, c => _Find(c));
@@ -51,7 +54,7 @@ public sealed class LandDirectoryCommands
         var items = new SerializableObject();
         items.SetArray();
         foreach (var land in _Lands(context.Session.Uid, type).Take((int)size.GetFloat32(0)))
-            items.Append(land);
+            items.Append(_Counted(land));
         var data = new SerializableObject();
         data.Add("items", items);
         return Replies.Ok(data);
@@ -70,13 +73,20 @@ public sealed class LandDirectoryCommands
         var lands = new SerializableObject();
         lands.SetArray();
         foreach (var land in _lands.Where(l => l.Get("owner").GetInt64KV("id", 0) == owner))
-            lands.Append(land);
+            lands.Append(_Counted(land));
         return Replies.Ok(lands);
     }
 
     private SerializableObject _Find(CommandContext context)
     {
         var number = context.Payload.GetInt64KV("no", 0);
-        return _world.FindByNumber(number) is { } land ? Replies.Ok(land) : Replies.Fail(Replies.NotExist, "no land numbered " + number);
+        return _world.FindByNumber(number) is { } land ? Replies.Ok(_Counted(land)) : Replies.Fail(Replies.NotExist, "no land numbered " + number);
+    }
+
+    // The shared record takes the count, so a record sent before shows it too once sent again.
+    private SerializableObject _Counted(SerializableObject land)
+    {
+        land.Add("online", _playersIn(land.GetInt64KV("id", 0)));
+        return land;
     }
 }

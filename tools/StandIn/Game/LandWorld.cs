@@ -105,7 +105,6 @@ public sealed class LandWorld
     private static SerializableObject _DirectoryLand(int i)
     {
         var land = _Record(FirstDirectoryId + i, i + 1, _templates[i % _templates.Length]);
-        land.Add("online", i % 7);
         land.Add("hot", (i * 7919) % 3_000_000);
         land.Add("favorites", (i * 104_729) % 20_000);
         var owner = new SerializableObject();

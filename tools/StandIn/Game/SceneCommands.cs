@@ -63,6 +63,9 @@ public sealed class SceneCommands
     /// <summary>The land a session entered last, or -1.</summary>
     public long LandOf(GameSession session) => _landOfSession.GetValueOrDefault(session.Id, -1L);
 
+    /// <summary>The players whose open connections stand in <paramref name="land"/>.</summary>
+    public int PlayersIn(long land) => _server.Sessions.Where(s => !s.IsClosed && s.Uid != 0 && LandOf(s) == land).Select(s => s.Uid).Distinct().Count();
+
     /// <summary>The session stands in <paramref name="land"/> from now on.</summary>
     public void RecordEntry(GameSession session, long land)
     {
