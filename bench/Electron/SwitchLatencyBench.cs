@@ -61,7 +61,6 @@ public class SwitchLatencyBench
         _clock.Start();
         PackagedAssets.Register();
         Log.Handler = new QuietLog();
-        NetworkProxy.resolveBuild = network => network != null && _clients.TryGetValue(network, out var build) ? build : null;
         _standIn = new StandInServers();
         _agent = _standIn.StartSceneAgent(SceneServerLaunch.In(_data));
         _agent.Log = _ => { };
@@ -87,7 +86,6 @@ public class SwitchLatencyBench
             build.runs.Stop();
             network.ClientManager.StopConnection();
         }
-        NetworkProxy.resolveBuild = static _ => null;
         _standIn.Dispose();
         Log.Handler = null!;
         _host.Dispose();
@@ -139,6 +137,7 @@ public class SwitchLatencyBench
         NetworkTemplates.Register(network);
         var build = new BuildManager(new SceneObject("land of " + name).Transform, null, null, Layers.Default) { editorMode = false };
         _clients[network] = build;
+        new GameSession { build = build }.Link(network);
         // The boxes alone: the switch is what is timed, not the units its motor drives.
         build.DecodeBuilds([.. LandBuilds.Infos(Land, LandBuilds.Counts[Land]).Where(static i => i.GetStringKV("t", "") == nameof(UElectronBox))]);
         build.networkTick = new NetworkSimulationTick(network.TimeManager);

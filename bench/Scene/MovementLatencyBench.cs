@@ -68,7 +68,6 @@ public class MovementLatencyBench
         server.ServerManager.StartConnection();
         var port = ((LiteNetLibTransport)server.Transport).LocalPort;
         var lands = new Dictionary<NetworkManager, BenchLand>();
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && lands.TryGetValue(m, out var land) ? land : null;
         var a = _Client("A", port, 1, lands);
         var b = _Client("B", port, 2, lands);
         lands[a].Add(lands[b].heroRecord);
@@ -86,7 +85,6 @@ public class MovementLatencyBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        NetworkPlayer.resolveLand = static _ => SceneLand.Current();
         _edits.Dispose();
         _host.Dispose();
         Log.MinLevel = _keptLevel;
@@ -143,6 +141,7 @@ public class MovementLatencyBench
         var client = _Manager(name, port, new SceneAgentAuthenticator { Token = "bench-" + id });
         NetworkTemplates.Register(client);
         lands[client] = new BenchLand(new PlayerData(0, id, name));
+        new GameSession { players = lands[client] }.Link(client);
         client.ClientManager.StartConnection();
         _RunUntil(() => client.ClientManager.IsAuthenticated, name + "'s admission");
         return client;

@@ -258,7 +258,6 @@ public static class SceneLoadBench
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.Transform.LocalScale = new Vector3(100f, 1f, 100f);
             ground.AddComponent<BoxCollider>();
-            NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : null;
             var clients = new NetworkManager[uids.Length];
             for (var i = 0; i < uids.Length; i++)
             {
@@ -267,7 +266,10 @@ public static class SceneLoadBench
                 network.SetAuthenticator(new SceneAgentAuthenticator { Token = agent.Tickets.Issue(uids[i], Land) });
                 NetworkTemplates.Register(network);
                 if (i < 2)
+                {
                     _lands[network] = new BenchLand(new PlayerData(0, uids[i], "p" + i));
+                    new Tovrel.Scene.GameSession { players = _lands[network] }.Link(network);
+                }
                 network.ClientManager.StartConnection();
                 clients[i] = network;
             }

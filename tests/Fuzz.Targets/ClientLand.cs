@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Networking;
 using Tovrel.Building;
 using Tovrel.Building.Units;
-using Tovrel.Scene.Multiplayer;
+using Tovrel.Scene;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -21,8 +21,7 @@ internal sealed class ClientLand
     {
         build = FuzzLand.NewBuild("client land", editorMode: false);
         box = ElectronBoxLand.Equip((UElectronBox)FuzzLand.Add(build, "UElectronBox", 1, Vector3.Zero));
-        NetworkPlayer.resolveLand = p => p.NetworkManager == client ? _players : null;
-        NetworkProxy.resolveBuild = n => n == client ? build : null;
+        new GameSession { players = _players, build = build }.Link(client);
     }
 
     public BuildManager build { get; }

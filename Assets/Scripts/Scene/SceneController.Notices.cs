@@ -159,8 +159,8 @@ public sealed partial class SceneController
     }
 
     // The body a present player's network player bound; none yet, and only the record changes.
-    /// <summary>The avatar of a player of this land, while this land is the one played.</summary>
-    public Player.Player? AvatarOf(long playerId) => Multiplayer.SceneLand.Current() is { } land && land.controller == this ? land.AvatarOf(playerId) : null;
+    /// <summary>The avatar of a player of this land.</summary>
+    public Player.Player? AvatarOf(long playerId) => players.AvatarOf(playerId);
 
     // A property notice names only what changed: the face ("pinch") and the pause bubble ("paused").
     private void _UpdateProperty(long playerId, SerializableObject payload)

@@ -30,6 +30,7 @@ public sealed partial class SceneController
         buildManager = new BuildManager(scene.Transform, _RangeOf(scene), SceneManager.serverMode ? null : TiledTextureManager.global, BuildLayers.Building);
         edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
         pluginManager = new ScenePluginManager(this);
+        players = new Multiplayer.SceneLand(this);
         _connector = Connector.Ins;
         if (Updater.Ins)
             _buildersCall = Updater.Loop(UpdateBuilders);
@@ -44,6 +45,9 @@ public sealed partial class SceneController
 
     /// <summary>The land's units; made with the stay, disposed when it ends.</summary>
     public BuildManager buildManager { get; }
+
+    /// <summary>The land as its network players see it.</summary>
+    public Multiplayer.SceneLand players { get; }
 
     /// <summary>The land's function plugins, their trigger links and the land's voice chat.</summary>
     public ScenePluginManager pluginManager { get; }

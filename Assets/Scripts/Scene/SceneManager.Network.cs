@@ -22,6 +22,7 @@ public sealed partial class SceneManager
         networkManager = GetComponent<NetworkManager>() ?? SceneObject.AddComponent<NetworkManager>();
         networkManager.Transport = new LiteNetLibTransport { Address = info.host, Port = info.port };
         NetworkTemplates.Register(networkManager);
+        _session.Link(networkManager);
         authenticator = new SceneAgentAuthenticator();
         networkManager.SetAuthenticator(authenticator);
         SceneAgentAuthenticator.SetTicket(info.ticket);
@@ -35,6 +36,8 @@ public sealed partial class SceneManager
     {
         if (networkManager == null)
             return;
+        // Proxies and players that start on the network of a land left bind to nothing, not to the next land.
+        networkManager.GetComponent<SessionLink>()!.session = null;
         networkManager.TimeManager.OnUpdate -= __NetworkUpdate;
         // The stay may end before its scene object goes: the hub's fixed calls must not stay on the land's tick.
         physicsSimulation!.OnPrePhysics -= __PrePhysicsTick;

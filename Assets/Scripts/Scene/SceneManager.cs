@@ -25,6 +25,7 @@ public sealed partial class SceneManager : Behaviour
     private static (long id, SceneInfo info) _entering;
     private static CmdCache? _enteringCmds;
 
+    private readonly GameSession _session = GameSession.Current;
     private bool _disposed;
     private CmdCache? _cmds;
     private Coroutine? _loadRoutine;
@@ -238,6 +239,8 @@ public sealed partial class SceneManager : Behaviour
         _cmds = null;
         controller.Dispose();
         _DisposeNetwork();
+        if (_session.players == controller.players)
+            (_session.players, _session.build) = (null, null);
         if (_current == this)
             _current = null;
         AppManager.Ins?.DetectLeave(false);
@@ -266,6 +269,8 @@ public sealed partial class SceneManager : Behaviour
         _current = this;
         texManager.Renew();
         controller = new SceneController(this);
+        _session.players = controller.players;
+        _session.build = controller.buildManager;
         PlayerList.Reset(DataManager.Hero);
         controller.OnPlayerAdd += __OnPlayerAdd;
         controller.OnPlayerQuit += __OnPlayerQuit;

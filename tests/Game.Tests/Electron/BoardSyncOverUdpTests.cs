@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Networking;
 using Engine.Networking.Transports;
-using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Custom;
@@ -20,7 +19,6 @@ namespace Tovrel.Tests.Electron;
 /// </summary>
 public sealed class BoardSyncOverUdpTests : IDisposable
 {
-    private readonly Func<NetworkManager?, BuildManager?> _resolve = NetworkProxy.resolveBuild;
     private readonly RunModeWorld _hostWorld = new(editorMode: false);
     private readonly List<(NetworkManager network, RunModeWorld world)> _clientWorlds = [];
     private readonly List<DelayingUdpRelay> _relays = [];
@@ -31,8 +29,6 @@ public sealed class BoardSyncOverUdpTests : IDisposable
     public BoardSyncOverUdpTests()
     {
         Log.Handler = _log;
-        // Both clients live in this one process: each network resolves unit ids in its own build.
-        NetworkProxy.resolveBuild = network => _clientWorlds.FirstOrDefault(c => c.network == network).world?.build;
         _server = _Manager("server", 0);
         Assert.True(_server.ServerManager.StartConnection());
         _hostRun = new ServerRunMode(_server, _hostWorld.build);
@@ -41,7 +37,6 @@ public sealed class BoardSyncOverUdpTests : IDisposable
     public void Dispose()
     {
         Log.Handler = null!;
-        NetworkProxy.resolveBuild = _resolve;
         _hostRun.Dispose();
         foreach (var relay in _relays)
             relay.Dispose();
@@ -79,6 +74,8 @@ public sealed class BoardSyncOverUdpTests : IDisposable
     {
         var world = new RunModeWorld(editorMode: false, host: _hostWorld.host);
         _clientWorlds.Add((network, world));
+        // Both clients live in this one process: each is a session of its own and resolves unit ids in its own build.
+        new GameSession { build = world.build }.Link(network);
         world.build.networkTick = new NetworkSimulationTick(network.TimeManager);
         network.TimeManager.OnTick += world.build.runs.Tick;
         return _Box(world);

@@ -37,8 +37,6 @@ public sealed class SceneServerPressTests : IDisposable
     private static readonly string[] _titles = ["Sliding door", "Turning platform"];
     private static readonly string[] _allTitles = ["Sliding door", "Turning platform", "Timed light", "Fading face"];
 
-    private readonly Func<NetworkManager?, BuildManager?> _resolveBuild = NetworkProxy.resolveBuild;
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolveLand = NetworkPlayer.resolveLand;
     private readonly LifecycleHarness _app = new();
     private readonly SceneAgent _agent;
     private readonly BuildManager _bBuild;
@@ -65,8 +63,6 @@ public sealed class SceneServerPressTests : IDisposable
         SceneManager.TryEnterScene(Land, () => entered = true);
         _RunUntil(() => entered && Controller.isConnected && Controller.buildManager.runs.isRunning, "the land, admission and run mode", 60);
         _bBuild = new BuildManager(new SceneObject("land of B").Transform, null, null, Layers.Default) { editorMode = false };
-        NetworkProxy.resolveBuild = network => network != null && network == _b ? _bBuild : _resolveBuild(network);
-        NetworkPlayer.resolveLand = p => p.NetworkManager != null && p.NetworkManager == _b ? _bLand : _resolveLand(p);
         _bLand.Add(LandNetwork.Record(_app.Uid));
     }
 
@@ -76,8 +72,6 @@ public sealed class SceneServerPressTests : IDisposable
         _bBuild.runs.Stop();
         _bBuild.Dispose();
         _relay?.Dispose();
-        NetworkProxy.resolveBuild = _resolveBuild;
-        NetworkPlayer.resolveLand = _resolveLand;
         _frames.Dispose();
         PlayerManager.Logout();
         _app.Dispose();
@@ -135,6 +129,7 @@ public sealed class SceneServerPressTests : IDisposable
         _b.Transport = new LiteNetLibTransport { Address = "127.0.0.1", Port = port };
         _b.SetAuthenticator(_ticket);
         NetworkTemplates.Register(_b);
+        new GameSession { players = _bLand, build = _bBuild }.Link(_b);
         return _b;
     }
 

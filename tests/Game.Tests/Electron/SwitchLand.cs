@@ -3,7 +3,6 @@ using Engine;
 using Engine.Core;
 using Engine.Networking;
 using Engine.Networking.Transports;
-using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Custom;
@@ -19,7 +18,6 @@ namespace Tovrel.Tests.Electron;
 /// </summary>
 internal sealed class SwitchLand : IDisposable
 {
-    private readonly Func<NetworkManager?, BuildManager?> _resolve = NetworkProxy.resolveBuild;
     private readonly RunModeWorld _hostWorld = new(editorMode: false);
     private readonly List<RunModeWorld> _clientWorlds = [];
     private readonly InProcessNetwork _network;
@@ -32,7 +30,6 @@ internal sealed class SwitchLand : IDisposable
         Log.Handler = log;
         _port = port;
         _network = new InProcessNetwork(5) { Latency = latency, LossChance = loss };
-        NetworkProxy.resolveBuild = static _ => null;
         this.buildBoard = buildBoard;
         var template = new SceneObject("proxy");
         template.SetActive(false);
@@ -141,7 +138,6 @@ internal sealed class SwitchLand : IDisposable
     public void Dispose()
     {
         Log.Handler = null!;
-        NetworkProxy.resolveBuild = _resolve;
         Tovrel.UI.CsInteractPane.ExitAllImmediately();
         foreach (var world in _clientWorlds)
             world.Dispose();

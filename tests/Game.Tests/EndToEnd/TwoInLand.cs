@@ -27,7 +27,6 @@ internal sealed class TwoInLand : IDisposable
     public const long Land = 1001;
     public const long OtherLand = 1002;
 
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
     private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];
     private readonly ConcurrentQueue<(ushort Cmd, SerializableObject Payload)> _beaHeard = new();
     private readonly string _size;
@@ -40,7 +39,6 @@ internal sealed class TwoInLand : IDisposable
         Window = SdlPlatformLayer.Offscreen(title, width, height);
         App = new LoaderHarness(Window);
         Events = new SdlEventQueue(Window);
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : SceneLand.Current();
     }
 
     public SdlPlatformLayer Window { get; }
@@ -120,7 +118,6 @@ internal sealed class TwoInLand : IDisposable
     {
         BeaScene?.ClientManager.StopConnection();
         Bea?.Dispose();
-        NetworkPlayer.resolveLand = _resolve;
         App.Dispose();
         Events.Dispose();
     }
@@ -135,6 +132,7 @@ internal sealed class TwoInLand : IDisposable
         var land = new LandNetwork.TestLand(LandNetwork.Record(BeaUid));
         land.Add(LandNetwork.Record(DataManager.Hero.id));
         _lands[client] = land;
+        new Tovrel.Scene.GameSession { players = land }.Link(client);
         Assert.True(client.ClientManager.StartConnection());
         App.RunUntil(() => client.ClientManager.IsAuthenticated, "bea's admission");
         return client;

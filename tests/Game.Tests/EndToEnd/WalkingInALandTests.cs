@@ -92,7 +92,6 @@ public sealed class WalkingInALandTests : IDisposable
         _hand.Dispose();
         _secondScene?.ClientManager.StopConnection();
         _secondSession?.Dispose();
-        NetworkPlayer.resolveLand = _resolve;
         _frames.Dispose();
         UIManager.Reset();
         _host.Dispose();
@@ -186,7 +185,6 @@ public sealed class WalkingInALandTests : IDisposable
     }
 
     private readonly ScriptedInput _secondInput = new() { absolute = true };
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
     private StandInClient? _secondSession;
     private NetworkManager? _secondScene;
     private long _secondUid;
@@ -213,7 +211,7 @@ public sealed class WalkingInALandTests : IDisposable
         NetworkTemplates.Register(client);
         var secondLand = new LandNetwork.TestLand(LandNetwork.Record(_secondUid));
         secondLand.Add(LandNetwork.Record(_servers.Store.FindByToken(Config.Token)!.Uid));
-        NetworkPlayer.resolveLand = p => p.NetworkManager == client ? secondLand : _resolve(p);
+        new Tovrel.Scene.GameSession { players = secondLand }.Link(client);
         Assert.True(client.ClientManager.StartConnection());
         var own = _Bound(() => LandNetwork.PlayerOf(client, client), "the second client's own player");
         var hero = own.playerCtrl!;

@@ -4,7 +4,6 @@ using Engine.Scenes;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Scene;
-using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Scene;
@@ -130,7 +129,7 @@ internal sealed class LifecycleHarness : IDisposable
     }
 
     /// <summary>The stand-in's session of the current connection.</summary>
-    public GameSession OpenSession()
+    public StandIn.Game.GameSession OpenSession()
     {
         Net.WaitFor(() => Net.StandIn.Game.Sessions.Any(s => !s.IsClosed), "an open session");
         return Net.StandIn.Game.Sessions.Last(s => !s.IsClosed);

@@ -38,10 +38,6 @@ public sealed class NetworkProxy : NetworkBehaviour
         RegisterServerRpc(RpcSetStateFromClientIndex, __SetStateFromClient, requireOwnership: false);
     }
 
-    /// <summary>The build a client of <c>network</c> looks unit ids up in: the current land's, on the land's own network.</summary>
-    public static Func<NetworkManager?, BuildManager?> resolveBuild { get; set; } = static network =>
-        SceneManager.Current is { } land && land.networkManager == network ? land.controller.buildManager : null;
-
     /// <summary>The latest state received (client) or set by a client (host).</summary>
     public SerializableObject state;
 
@@ -104,12 +100,12 @@ public sealed class NetworkProxy : NetworkBehaviour
     }
 
     /// <summary>
-    /// Client: binds to the unit of <paramref name="id"/> in the current build; a unit that is not built yet is
+    /// Client: binds to the unit of <paramref name="id"/> in the build of the session this network serves; a unit that is not built yet is
     /// bound as soon as the build creates it.
     /// </summary>
     public void InitRemote(long id)
     {
-        var build = resolveBuild(NetworkManager);
+        var build = GameSession.Of(NetworkManager)?.build;
         if (build != null && build.TryGet(id, out var node, false) && node!.unit != null)
         {
             Log.Info(Time.frameCount + " + Init Remote");

@@ -58,9 +58,6 @@ public sealed partial class NetworkPlayer : NetworkBehaviour, IStateSyncWithTran
         RegisterObserversRpc(ObserversUpdateTransformIndex, __ObserversUpdateTransform, buffered: true);
     }
 
-    /// <summary>What a client binds its players to: the current land unless a test says otherwise.</summary>
-    public static Func<NetworkPlayer, IPlayerLand?> resolveLand { get; set; } = static _ => SceneLand.Current();
-
     public NetworkTransformCharacter? transformSync { get; private set; }
 
     /// <summary>The movement state last sent by this object.</summary>
@@ -79,7 +76,7 @@ public sealed partial class NetworkPlayer : NetworkBehaviour, IStateSyncWithTran
     public override void OnStartNetwork()
     {
         _time = TimeManager;
-        sceneCtrl = IsClient ? resolveLand(this) : null;
+        sceneCtrl = IsClient ? GameSession.Of(NetworkManager)?.players : null;
     }
 
     public override void OnStopNetwork()

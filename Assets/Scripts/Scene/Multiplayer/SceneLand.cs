@@ -5,20 +5,18 @@ using Tovrel.Player.Body;
 namespace Tovrel.Scene.Multiplayer;
 
 /// <summary>
-/// The current land as network players see it: the hero, the scene controller's player records, and a body for
+/// A land as network players see it: the hero, the scene controller's player records, and a body for
 /// each other player, made when its network player binds and removed when the player leaves the land.
 /// </summary>
 public sealed class SceneLand : IPlayerLand
 {
-    private static SceneLand? _current;
-
     private readonly SceneController _controller;
 
     /// <summary>The land's controller this view belongs to.</summary>
     public SceneController controller => _controller;
     private readonly Dictionary<long, Player.Player> _avatars = [];
 
-    private SceneLand(SceneController controller)
+    public SceneLand(SceneController controller)
     {
         _controller = controller;
         controller.OnPlayerQuit += __PlayerQuit;
@@ -31,14 +29,7 @@ public sealed class SceneLand : IPlayerLand
     }
 
     /// <summary>The land entered now, or none.</summary>
-    public static SceneLand? Current()
-    {
-        if (SceneManager.Current?.controller is not { } controller)
-            return null;
-        if (_current?._controller != controller)
-            _current = new SceneLand(controller);
-        return _current;
-    }
+    public static SceneLand? Current() => SceneManager.Current?.controller.players;
 
     public Player.Player? GetHero()
     {

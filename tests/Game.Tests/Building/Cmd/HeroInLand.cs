@@ -1,7 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Scene;
-using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 
@@ -23,7 +22,7 @@ internal static class HeroInLand
     }
 
     /// <summary>The stand-in's open session of the hero; other players' sessions may be newer.</summary>
-    public static GameSession Session(LifecycleHarness app)
+    public static StandIn.Game.GameSession Session(LifecycleHarness app)
     {
         app.Net.WaitFor(() => app.Net.StandIn.Game.Sessions.Any(s => !s.IsClosed && s.Uid == app.Uid), "the hero's session");
         return app.Net.StandIn.Game.Sessions.Last(s => !s.IsClosed && s.Uid == app.Uid);

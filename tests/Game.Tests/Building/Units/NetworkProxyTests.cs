@@ -4,6 +4,7 @@ using Engine.Networking.Transports;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Units;
+using Tovrel.Scene;
 
 namespace Tovrel.Tests.Building.Units;
 
@@ -13,18 +14,18 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
     private const int Port = 7730;
     private const long UnitId = 7;
 
-    private readonly Func<NetworkManager?, BuildManager?> _resolve = NetworkProxy.resolveBuild;
     private readonly RunModeWorld _hostWorld = new();
     private readonly RunModeWorld _clientWorld;
     private readonly InProcessNetwork _network = new(seed: 3);
     private readonly NetworkObject _template;
     private readonly NetworkManager _server;
     private readonly List<string> _warnings = [];
+    private readonly GameSession _clientSession;
 
     public NetworkProxyTests()
     {
         _clientWorld = new RunModeWorld(host: _hostWorld.host);
-        NetworkProxy.resolveBuild = _ => _clientWorld.build;
+        _clientSession = new GameSession { build = _clientWorld.build };
         var template = new SceneObject("proxy");
         template.SetActive(false);
         template.AddComponent<NetworkProxy>();
@@ -37,7 +38,6 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
     public void Dispose()
     {
         Log.Handler = null!;
-        NetworkProxy.resolveBuild = _resolve;
         _clientWorld.Dispose();
         _hostWorld.Dispose();
     }
@@ -84,6 +84,7 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
     private NetworkManager _Connect(string name)
     {
         var client = _Manager(name);
+        _clientSession.Link(client);
         Assert.True(client.ClientManager.StartConnection());
         Assert.True(_hostWorld.host.StepUntil(() => client.ClientManager.IsAuthenticated, 120), name + " was not admitted");
         _hostWorld.host.Step(2);

@@ -7,7 +7,6 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Player;
 using Tovrel.Scene;
-using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.StandIn.Scene;
@@ -34,7 +33,6 @@ public sealed class DressedPlayersShotTests : IDisposable
     private static readonly Vector3 _heroSpot = LandBuilds.OpenFloor(0.5f, 0.05f, -0.5f), _otherSpot = LandBuilds.OpenFloor(1.8f, 0.05f, -0.5f);
 
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("dressed players", Width, Height);
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
     private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];
     private readonly LoaderHarness _app;
     private readonly SceneAgent _agent;
@@ -43,7 +41,6 @@ public sealed class DressedPlayersShotTests : IDisposable
     public DressedPlayersShotTests()
     {
         _app = new LoaderHarness(_window);
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : SceneLand.Current();
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
         _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
         _agent.Log = _ => { };
@@ -52,7 +49,6 @@ public sealed class DressedPlayersShotTests : IDisposable
     public void Dispose()
     {
         _b?.ClientManager.StopConnection();
-        NetworkPlayer.resolveLand = _resolve;
         _app.Dispose();
     }
 
@@ -114,6 +110,7 @@ public sealed class DressedPlayersShotTests : IDisposable
         var land = new LandNetwork.TestLand(LandNetwork.Record(PlayerB));
         land.Add(LandNetwork.Record(Tovrel.UI.Social.DataManager.Hero.id));
         _lands[client] = land;
+        new Tovrel.Scene.GameSession { players = land }.Link(client);
         Assert.True(client.ClientManager.StartConnection());
         _app.RunUntil(() => client.ClientManager.IsAuthenticated, "B's admission");
         return client;

@@ -20,15 +20,12 @@ internal sealed class LandNetwork : IDisposable
 {
     private const int Port = 7737;
 
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
     private readonly Dictionary<string, long> _tickets = [];
-    private readonly Dictionary<NetworkManager, TestLand> _lands = [];
     private readonly ILogHandler? _handler = Log.Handler;
 
     public LandNetwork()
     {
         Log.Handler = logs;
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : null;
         server = new SceneObject("scene server").AddComponent<NetworkManager>();
         server.Transport = new InProcessTransport(network, Port);
         var tickets = new SceneAgentAuthenticator();
@@ -52,7 +49,6 @@ internal sealed class LandNetwork : IDisposable
 
     public void Dispose()
     {
-        NetworkPlayer.resolveLand = _resolve;
         Log.Handler = _handler!;
         host.Dispose();
     }
@@ -67,7 +63,7 @@ internal sealed class LandNetwork : IDisposable
         client.SetAuthenticator(new SceneAgentAuthenticator { Token = ticket });
         NetworkTemplates.Register(client);
         var land = new TestLand(Record(heroId ?? id));
-        _lands[client] = land;
+        new GameSession { players = land }.Link(client);
         Assert.True(client.ClientManager.StartConnection());
         Assert.True(host.StepUntil(() => client.ClientManager.IsAuthenticated, 300), "client " + id + " was not admitted");
         return (client, land);

@@ -23,7 +23,6 @@ public sealed class SceneServerPlayersTests : IDisposable
     private const long PlayerB = 77;
     private const long PlayerC = 78;
 
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
     private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];
     private readonly LifecycleHarness _app = new();
     private readonly SceneAgent _agent;
@@ -31,7 +30,6 @@ public sealed class SceneServerPlayersTests : IDisposable
 
     public SceneServerPlayersTests()
     {
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : SceneLand.Current();
         _agent = _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder));
         _agent.Log = _ => { };
         _app.LogInWithHero();
@@ -49,7 +47,6 @@ public sealed class SceneServerPlayersTests : IDisposable
         Tovrel.UI.CsInteractPane.ExitAllImmediately();
         foreach (var client in _lands.Keys)
             client.ClientManager.StopConnection();
-        NetworkPlayer.resolveLand = _resolve;
         _frames.Dispose();
         PlayerManager.Logout();
         _app.Dispose();
@@ -71,6 +68,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         var land = new LandNetwork.TestLand(LandNetwork.Record(heroId));
         land.Add(LandNetwork.Record(_app.Uid));
         _lands[client] = land;
+        new GameSession { players = land }.Link(client);
         Assert.True(client.ClientManager.StartConnection());
         _frames.RunUntil(() => client.ClientManager.IsAuthenticated, "client " + player + "'s admission");
         return client;

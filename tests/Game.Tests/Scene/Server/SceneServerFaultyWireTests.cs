@@ -19,8 +19,6 @@ public sealed class SceneServerFaultyWireTests : IDisposable
     private const long Land = 1001;
     private const int Toggles = 6;
 
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
-    private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];
     private readonly NetHarness _net = new();
     private SceneAgent _agent = null!;
     private UdpFaultRelay? _relay;
@@ -30,7 +28,6 @@ public sealed class SceneServerFaultyWireTests : IDisposable
     {
         foreach (var manager in NetworkManager.Instances.ToArray())
             EngineObject.DestroyImmediate(manager.SceneObject);
-        NetworkPlayer.resolveLand = _resolve;
         _relay?.Dispose();
         _frames?.Dispose();
         _net.Dispose();
@@ -42,7 +39,7 @@ public sealed class SceneServerFaultyWireTests : IDisposable
         client.Transport = new LiteNetLibTransport { Address = SceneAgent.Host, Port = port };
         client.SetAuthenticator(new SceneAgentAuthenticator { Token = _agent.Tickets.Issue(player, Land) });
         NetworkTemplates.Register(client);
-        _lands[client] = new LandNetwork.TestLand(LandNetwork.Record(player));
+        new GameSession { players = new LandNetwork.TestLand(LandNetwork.Record(player)) }.Link(client);
         client.ClientManager.StartConnection();
         _frames.RunUntil(() => client.ClientManager.IsAuthenticated, "client " + player + "'s admission", 60);
         return client;
@@ -51,7 +48,6 @@ public sealed class SceneServerFaultyWireTests : IDisposable
     [Fact]
     public void ThroughALossyLateReorderingWireEverySpawnAndEveryPauseArrivesInOrder()
     {
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : null;
         _agent = _net.StandIn.StartSceneAgent(SceneServerLaunch.In(_net.DataFolder));
         _agent.Log = _ => { };
         var port = _agent.EnsureServer(Land) ?? throw new InvalidOperationException("the scene server did not start");

@@ -22,8 +22,6 @@ public sealed class SceneServerFloodTests(ITestOutputHelper output) : IDisposabl
     private const int Datagrams = 10_000;
     private const int PerFrame = 100;
 
-    private readonly Func<NetworkPlayer, IPlayerLand?> _resolve = NetworkPlayer.resolveLand;
-    private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];
     private readonly NetHarness _net = new();
     private readonly Random _random = new(20261229);
     private SceneAgent _agent = null!;
@@ -34,7 +32,6 @@ public sealed class SceneServerFloodTests(ITestOutputHelper output) : IDisposabl
     {
         foreach (var manager in NetworkManager.Instances.ToArray())
             EngineObject.DestroyImmediate(manager.SceneObject);
-        NetworkPlayer.resolveLand = _resolve;
         _frames?.Dispose();
         _net.Dispose();
     }
@@ -45,7 +42,7 @@ public sealed class SceneServerFloodTests(ITestOutputHelper output) : IDisposabl
         client.Transport = new LiteNetLibTransport { Address = SceneAgent.Host, Port = _port };
         client.SetAuthenticator(new SceneAgentAuthenticator { Token = _agent.Tickets.Issue(player, Land) });
         NetworkTemplates.Register(client);
-        _lands[client] = new LandNetwork.TestLand(LandNetwork.Record(player));
+        new GameSession { players = new LandNetwork.TestLand(LandNetwork.Record(player)) }.Link(client);
         client.ClientManager.StartConnection();
         _frames.RunUntil(() => client.ClientManager.IsAuthenticated, "client " + player + "'s admission");
         return client;
@@ -54,7 +51,6 @@ public sealed class SceneServerFloodTests(ITestOutputHelper output) : IDisposabl
     [Fact]
     public void RandomDatagramsLeaveTheServerUpTheHonestServedAndTheLogShort()
     {
-        NetworkPlayer.resolveLand = p => p.NetworkManager is { } m && _lands.TryGetValue(m, out var land) ? land : null;
         _agent = _net.StandIn.StartSceneAgent(SceneServerLaunch.In(_net.DataFolder));
         _agent.Log = _ => { };
         _port = _agent.EnsureServer(Land) ?? throw new InvalidOperationException("the scene server did not start");
