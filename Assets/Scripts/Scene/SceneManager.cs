@@ -20,7 +20,6 @@ public sealed partial class SceneManager : Behaviour
 {
     public const int PasswordLimit = 16;
 
-    private static SceneManager? _current;
     private static SceneLoader? _sceneLoaderWindow;
     private static (long id, SceneInfo info) _entering;
     private static CmdCache? _enteringCmds;
@@ -38,8 +37,8 @@ public sealed partial class SceneManager : Behaviour
     /// <summary>True only in a headless scene-server process; the game client never runs the server's parts.</summary>
     public static bool serverMode { get; internal set; }
 
-    /// <summary>The manager of the land scene that exists now; none once its scene object is gone.</summary>
-    public static SceneManager? Current => _current is { IsDestroyed: false } ? _current : null;
+    /// <summary>The manager of the current session's land scene; none once its scene object is gone.</summary>
+    public static SceneManager? Current => GameSession.Current.land;
 
     /// <summary>A land's build is in and it starts playing.</summary>
     public static event Action? landEntered;
@@ -241,8 +240,8 @@ public sealed partial class SceneManager : Behaviour
         _DisposeNetwork();
         if (_session.players == controller.players)
             (_session.players, _session.build) = (null, null);
-        if (_current == this)
-            _current = null;
+        if (_session.land == this)
+            _session.land = null;
         AppManager.Ins?.DetectLeave(false);
     }
 
@@ -266,7 +265,7 @@ public sealed partial class SceneManager : Behaviour
     {
         (id, info) = _entering;
         (_cmds, _enteringCmds) = (_enteringCmds, null);
-        _current = this;
+        _session.land = this;
         texManager.Renew();
         controller = new SceneController(this);
         _session.players = controller.players;

@@ -111,10 +111,10 @@ public sealed class AppManager : Behaviour
         Connector.Request(data, (ushort)ConnectionCommand.Reconnect, __RecoverConnectionResult);
     }
 
-    /// <summary>Ends the login: leaves the land, closes the connection and loads the first scene.</summary>
+    /// <summary>Ends the login: ends its session (the land left), closes the connection and loads the first scene.</summary>
     public static void ReturnToLoader()
     {
-        SceneManager.Current?.Dispose();
+        GameSession.End();
         Tovrel.UI.UIManager.HideHUD();
         Connector.Close(false);
         isTcpLoggedIn = false;

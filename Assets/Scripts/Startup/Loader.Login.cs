@@ -36,6 +36,7 @@ public sealed partial class Loader
     /// <summary>Builds the hero from the socket login data and enters the default land.</summary>
     public static void InitHeroAndEnter(SerializableObject data)
     {
+        GameSession.Begin();
         DataManager.InitHero(data);
         PlayerManager.Ins.GetCreateHero();
         TexManager.LoadLib(null);

@@ -1,0 +1,34 @@
+using Tovrel.Scene;
+using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.Startup;
+
+namespace Tovrel.Tests.Scene;
+
+/// <summary>The login's session: what it holds of the entered land, and that a logout leaves the next login nothing of it.</summary>
+public sealed class GameSessionTests : IDisposable
+{
+    private readonly LifecycleHarness _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void ALogoutEndsTheSessionWithItsLandAndTheNextLoginPlaysInANewOne()
+    {
+        HeroInLand.Enter(_app);
+        var session = GameSession.Current;
+        var land = SceneManager.Current!;
+        Assert.Same(land, session.land);
+        Assert.Same(land.controller.players, session.players);
+        Assert.Same(land.controller.buildManager, session.build);
+
+        GameSession.End();
+
+        Assert.NotSame(session, GameSession.Current);
+        Assert.Null(SceneManager.Current);
+        Assert.Null(session.land);
+        Assert.Null(session.players);
+        Assert.Null(session.build);
+        Assert.Null(GameSession.Current.players);
+        Assert.Null(GameSession.Current.build);
+    }
+}
