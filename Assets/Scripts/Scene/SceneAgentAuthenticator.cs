@@ -20,9 +20,6 @@ public sealed class SceneAgentAuthenticator : Authenticator
     private readonly Dictionary<int, long> _playerIds = [];
     private float _lastExpiryCheck;
 
-    /// <summary>The authenticator initialised last.</summary>
-    public static SceneAgentAuthenticator? Instance { get; private set; }
-
     /// <summary>The ticket this client presents.</summary>
     public string Token { get; set; } = "";
 
@@ -42,13 +39,6 @@ public sealed class SceneAgentAuthenticator : Authenticator
     /// <summary>Client side: the server answered the presented ticket.</summary>
     public event Action<bool>? OnAnswer;
 
-    /// <summary>Sets the ticket of the authenticator initialised last, when there is one.</summary>
-    public static void SetTicket(string? ticket)
-    {
-        if (Instance != null)
-            Instance.Token = ticket ?? "";
-    }
-
     /// <summary>A ticket as the logs show it: a short digest, never the ticket itself.</summary>
     public static string Fingerprint(string? token) =>
         string.IsNullOrEmpty(token) ? "(empty)" : "#" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)).AsSpan(0, 4));
@@ -66,7 +56,6 @@ public sealed class SceneAgentAuthenticator : Authenticator
     public override void InitializeOnce(NetworkManager networkManager)
     {
         base.InitializeOnce(networkManager);
-        Instance = this;
         networkManager.ClientManager.OnClientConnectionState += __ClientConnectionState;
         networkManager.ServerManager.RegisterBroadcast<TokenBroadcast>(__Token, requireAuthentication: false);
         networkManager.ClientManager.RegisterBroadcast<TokenResponseBroadcast>(__TokenResponse);

@@ -23,9 +23,8 @@ public sealed partial class SceneManager
         networkManager.Transport = new LiteNetLibTransport { Address = info.host, Port = info.port };
         NetworkTemplates.Register(networkManager);
         _session.Link(networkManager);
-        authenticator = new SceneAgentAuthenticator();
+        authenticator = new SceneAgentAuthenticator { Token = info.ticket };
         networkManager.SetAuthenticator(authenticator);
-        SceneAgentAuthenticator.SetTicket(info.ticket);
         physicsSimulation = GetComponent<PhysicsSimulation>() ?? SceneObject.AddComponent<PhysicsSimulation>();
         physicsSimulation.Init();
         physicsSimulation.OnPrePhysics += __PrePhysicsTick;

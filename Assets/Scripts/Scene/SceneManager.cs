@@ -170,7 +170,9 @@ public sealed partial class SceneManager : Behaviour
             return;
         }
         Log.Info("Restore scene!");
-        SceneAgentAuthenticator.SetTicket(Current.info.ticket);
+        // The reconnection reply may carry a new ticket for the land's scene server.
+        if (Current.authenticator is { } tickets)
+            tickets.Token = Current.info.ticket;
         Current.controller.RecoverConnection(data);
         AppManager.Ins?.DetectLeave(true);
     }
