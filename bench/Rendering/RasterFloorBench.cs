@@ -23,10 +23,9 @@ namespace Bench.Rendering;
 /// draws the whole window), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
 /// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
 /// after the measured frames, a turning one also its frame with the culled index lists written by the index kernel
-/// and by the job workers, in alternating runs of frames, every game case its triangles drawn and its frame with far
-/// round shapes at coarser levels against full meshes everywhere, alternating too, and every case the machine's load
-/// average; with
-/// TOVREL_SHOTS set each case saves its still frame there.
+/// and by the job workers and its frame turning against still, in alternating runs of frames, every game case its
+/// triangles drawn and its frame with far round shapes at coarser levels against full meshes everywhere, alternating
+/// too, and every case the machine's load average; with TOVREL_SHOTS set each case saves its still frame there.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(5)]
@@ -60,7 +59,7 @@ public class RasterFloorBench
     [GlobalSetup]
     public void Setup()
     {
-        Console.WriteLine($"// Load average at set-up: {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"// Load average at set-up: {_Load()}");
         // The land spans 200 m by 200 m from z = 15 m: from 200 m up all of it is in view.
         _window = new LandBenchWindow(new Vector3(0, 200, 115), new Vector3(90, 0, 0));
         var level = GraphicsSetting.Items[0].LoadValue();
@@ -95,10 +94,13 @@ public class RasterFloorBench
         if (Case != Program.Minimal)
             PassTimes.Print($"{Case}, {Units} units, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
         if (Case != Program.Minimal && Orbit)
+        {
             _PrintListWriters();
+            _PrintTurningCost();
+        }
         if (Case != Program.Minimal)
             _PrintLevels();
-        Console.WriteLine($"// Load average at clean-up: {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"// Load average at clean-up: {_Load()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
         _window.Dispose();
@@ -115,45 +117,48 @@ public class RasterFloorBench
         _window.Frame();
     }
 
-    // Frames alternate between both writers of the culled lists, so that each sees the same load.
     private void _PrintListWriters()
     {
-        var (kernel, workers) = (0.0, 0.0);
-        for (var round = 0; round < ListRounds * 2; round++)
-        {
-            var onWorkers = round % 2 == 1;
-            GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = onWorkers;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            for (var i = 0; i < ListFrames; i++)
-                Frame();
-            _window.layer.Device.Gl.Finish();
-            var ms = clock.Elapsed.TotalMilliseconds / ListFrames;
-            (kernel, workers) = onWorkers ? (kernel, workers + ms) : (kernel + ms, workers);
-        }
-        GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = true;
-        Console.WriteLine($"// Turning, {Case}: {kernel / ListRounds:F1} ms a frame with the index kernel's lists, {workers / ListRounds:F1} ms with the workers' (load {File.ReadAllText("/proc/loadavg").Trim()})");
+        var (workers, kernel) = _Alternate(on => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = on, 0);
+        Console.WriteLine($"// Turning, {Case}: {kernel:F1} ms a frame with the index kernel's lists, {workers:F1} ms with the workers' (load {_Load()})");
     }
 
-    // Frames alternate between coarser levels for far round shapes and full meshes everywhere, a few frames after
-    // each switch left out while the levels change.
+    // Turning against still in one process: runs in separate processes meet different loads on a shared machine.
+    private void _PrintTurningCost()
+    {
+        var (turning, still) = _Alternate(on => Orbit = on, 1);
+        Console.WriteLine($"// Turning, {Case}: {turning:F1} ms a frame turning, {still:F1} ms still (load {_Load()})");
+    }
+
     private void _PrintLevels()
     {
-        var (coarse, full) = (0.0, 0.0);
+        // A few frames after each switch are left out while the levels change.
+        var (coarse, full) = _Alternate(on => ShapeLods.enabled = on, 3);
+        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {coarse:F1} ms a frame with coarser levels, {full:F1} ms with full meshes (load {_Load()})");
+    }
+
+    // Runs of frames alternate between a setting on and off, so that both see the same load; the mean frame of each,
+    // the first frames after a switch left out. The setting is on again after.
+    private (double on, double off) _Alternate(Action<bool> set, int settle)
+    {
+        var (on, off) = (0.0, 0.0);
         for (var round = 0; round < ListRounds * 2; round++)
         {
-            var levels = round % 2 == 0;
-            ShapeLods.enabled = levels;
-            for (var i = 0; i < 3; i++)
+            var isOn = round % 2 == 0;
+            set(isOn);
+            for (var i = 0; i < settle; i++)
                 Frame();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (var i = 0; i < ListFrames; i++)
                 Frame();
             var ms = clock.Elapsed.TotalMilliseconds / ListFrames;
-            (coarse, full) = levels ? (coarse + ms, full) : (coarse, full + ms);
+            (on, off) = isOn ? (on + ms, off) : (on, off + ms);
         }
-        ShapeLods.enabled = true;
-        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {coarse / ListRounds:F1} ms a frame with coarser levels, {full / ListRounds:F1} ms with full meshes (load {File.ReadAllText("/proc/loadavg").Trim()})");
+        set(true);
+        return (on / ListRounds, off / ListRounds);
     }
+
+    private static string _Load() => File.ReadAllText("/proc/loadavg").Trim();
 
     private void _AddLights()
     {

@@ -185,15 +185,19 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         if (a.Z * b.Z * c.Z == 0)
             return true;
         var (pa, pb, pc) = (new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y));
-        if (!_MayCover(pa, pb, pc))
+        // The back-face test costs less than the sample test, and a closed shape turns half its triangles away.
+        if (_backFaces && a.W * b.W * c.W != 0 && (_reversed ? _SurelyBackFacing(pa, pc, pb) : _SurelyBackFacing(pa, pb, pc)))
             return false;
-        return !_backFaces || a.W * b.W * c.W == 0 || !(_reversed ? _SurelyBackFacing(pa, pc, pb) : _SurelyBackFacing(pa, pb, pc));
+        return _MayCover(pa, pb, pc);
     }
 
-    // Front faces wind clockwise; surely a back face when the area exceeds the perimeter over 64 (the slack's reach).
+    // Front faces wind clockwise; surely a back face when the area exceeds the perimeter over 64 (the slack's reach),
+    // so one winding the other way is none and needs no lengths.
     private static bool _SurelyBackFacing(Vector2 a, Vector2 b, Vector2 c)
     {
         var twiceArea = _Cross(b - a, c - a);
+        if (twiceArea <= 0)
+            return false;
         var perimeter = (b - a).Length() + (c - a).Length() + (c - b).Length();
         return twiceArea * 0.5f > perimeter / 64f;
     }
