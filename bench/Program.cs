@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 
 namespace Bench;
@@ -16,7 +17,9 @@ public static class Program
             Scene.SceneLoadBench.Run(args[1..]);
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // Each run builds a copy of the game: on a loaded machine that outlasts the default two minutes.
+        var config = ManualConfig.Create(DefaultConfig.Instance).WithBuildTimeout(TimeSpan.FromMinutes(15));
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
     }
 
     // The measured processes are generated projects without the game's runtime settings: they inherit them here.
