@@ -57,6 +57,12 @@ public sealed class InputState
     public ReadOnlySpan<KeyStroke> Strokes => CollectionsMarshal.AsSpan(_strokes);
 
     /// <summary>
+    /// How many of this frame's <see cref="Strokes"/> are taken, by the focused text field or by navigation: a field
+    /// focused later in the frame starts after them, so keys typed after a Tab go to the field it reaches.
+    /// </summary>
+    public int StrokesTaken { get; set; }
+
+    /// <summary>
     /// Every mouse button press and release of this frame, in the order they came. <see cref="GetMouseButtonDown"/>
     /// says only whether a button went down; the UI needs each click and where it fell.
     /// </summary>
@@ -110,6 +116,7 @@ public sealed class InputState
         _text.Clear();
         _textCache = "";
         _strokes.Clear();
+        StrokesTaken = 0;
         _buttonStrokes.Clear();
         _AdvanceTouches();
     }

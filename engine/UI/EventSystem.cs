@@ -191,21 +191,53 @@ public sealed class EventSystem : Behaviour
 
     private void _ProcessKeys()
     {
-        var editing = false;
-        if (CurrentSelected is { } selected)
-        {
-            var data = BaseData;
-            ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelected);
-            editing = data.Used;
-        }
+        var editing = _UpdateSelected();
         if (!SendNavigationEvents || CurrentSelected is null)
             return;
         if (InputState.GetKeyDown(KeyCode.Return) || InputState.GetKeyDown(KeyCode.KeypadEnter))
             ExecuteEvents.Execute(CurrentSelected, BaseData, ExecuteEvents.Submit);
         if (InputState.GetKeyDown(KeyCode.Escape))
             ExecuteEvents.Execute(CurrentSelected, BaseData, ExecuteEvents.Cancel);
-        var direction = _Direction(editing);
-        if (direction == MoveDirection.None)
+        if (_TabThrough())
+            return;
+        // An object that took this frame's keys (a field being edited) keeps the arrows for its caret.
+        if (!editing)
+            _Move(_Arrow());
+    }
+
+    // Whether the selected object took this frame's keys, as a field being edited does.
+    private bool _UpdateSelected()
+    {
+        if (CurrentSelected is not { } selected)
+            return false;
+        var data = BaseData;
+        ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelected);
+        return data.Used;
+    }
+
+    // Each Tab of the frame, repeats too, moves the selection once, and the field it reaches takes the keys typed
+    // after it; keys before a Tab that the selected object did not take go nowhere. Whether there was one.
+    private bool _TabThrough()
+    {
+        var state = InputState.State;
+        var strokes = state.Strokes;
+        var moved = false;
+        for (var i = state.StrokesTaken; i < strokes.Length && CurrentSelected is not null; i++)
+        {
+            if (strokes[i].Key != KeyCode.Tab)
+                continue;
+            state.StrokesTaken = i + 1;
+            _Move(strokes[i].Shift ? MoveDirection.Up : MoveDirection.Down);
+            _UpdateSelected();
+            moved = true;
+            i = state.StrokesTaken - 1;
+        }
+        return moved;
+    }
+
+    private void _Move(MoveDirection direction)
+    {
+        if (direction == MoveDirection.None || CurrentSelected is null)
             return;
         var axis = _axisData ??= new AxisEventData(this);
         axis.Reset();
@@ -213,14 +245,8 @@ public sealed class EventSystem : Behaviour
         ExecuteEvents.Execute(CurrentSelected, axis, ExecuteEvents.Move);
     }
 
-    // An object that took this frame's keys (a field being edited) keeps the arrows for its caret; Tab still leaves it.
-    private static MoveDirection _Direction(bool editing)
+    private static MoveDirection _Arrow()
     {
-        var shift = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
-        if (InputState.GetKeyDown(KeyCode.Tab))
-            return shift ? MoveDirection.Up : MoveDirection.Down;
-        if (editing)
-            return MoveDirection.None;
         if (InputState.GetKeyDown(KeyCode.UpArrow))
             return MoveDirection.Up;
         if (InputState.GetKeyDown(KeyCode.DownArrow))

@@ -26,8 +26,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private bool _lastBlink;
     private string _composition = "";
     // This frame's strokes already applied, and the clicks of the frame that came before this field's focus.
-    private int _strokeFrame = -1;
-    private int _strokesDone;
+    private int _focusFrame = -1;
     private int _pressesBefore;
 
     public TextLabel? TextComponent
@@ -126,7 +125,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         _focused = true;
         _original = _text;
         // Strokes that came before the click focusing this field were typed into the field focused before it.
-        _StrokesOfFrame();
+        _focusFrame = Time.frameCount;
         _pressesBefore = InputState.State.PressCount;
         _blinkStart = Time.unscaledTime;
         InputState.TextInputEnabled = true;
@@ -242,29 +241,22 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         base.OnDisable();
     }
 
-    // The frame's strokes not yet applied, up to the first that came after a later click than pressesBelow allows.
+    // The frame's strokes not yet taken, up to the first that came after a later click than pressesBelow allows, or a
+    // Tab: the event system moves the focus on it, and the keys after it are the next field's.
     private void _ApplyStrokes(int pressesBelow)
     {
-        _StrokesOfFrame();
-        var strokes = InputState.Strokes;
-        while (_focused && _strokesDone < strokes.Length)
+        var state = InputState.State;
+        var strokes = state.Strokes;
+        var pressesBefore = _focusFrame == Time.frameCount ? _pressesBefore : 0;
+        while (_focused && state.StrokesTaken < strokes.Length)
         {
-            var stroke = strokes[_strokesDone];
-            if (stroke.Presses >= pressesBelow)
+            var stroke = strokes[state.StrokesTaken];
+            if (stroke.Presses >= pressesBelow || stroke.Key == KeyCode.Tab)
                 return;
-            _strokesDone++;
-            if (stroke.Presses >= _pressesBefore)
+            state.StrokesTaken++;
+            if (stroke.Presses >= pressesBefore)
                 _Apply(stroke);
         }
-    }
-
-    private void _StrokesOfFrame()
-    {
-        if (_strokeFrame == Time.frameCount)
-            return;
-        _strokeFrame = Time.frameCount;
-        _strokesDone = 0;
-        _pressesBefore = 0;
     }
 
     private void _Apply(in KeyStroke stroke)
