@@ -114,8 +114,10 @@ public sealed class FirstLandTests : IDisposable
         _WaitAtRest(hero);
         // Just outside the door's trigger, on the path.
         var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, (FirstLandBuildings.DoorTriggerSizeCm.Z / 2) + 20)) / 100) with { Y = FirstLand.PathTopCm / 100 };
-        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, hero.Transform.Rotation);
+        // Facing the door, the camera behind: the land's scene gives no heading, so the hero entered facing anywhere.
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, Quaternion.Identity);
         _WaitAtRest(hero);
+        SceneManager.Current!.mainCameraController!.ResetCamera();
         var inside = (FirstLandBuildings.CottageCm.Z + FirstLandBuildings.WallCm + 60) / 100;
         // A held key's frames take one step of game time each: a loaded machine's slow frames walk slowly.
         _frames.Held(() => _hand!.Key(KeyCode.W, true), () => hero.Transform.Position.Z > inside,
@@ -139,14 +141,18 @@ public sealed class FirstLandTests : IDisposable
         _frames.Frame();
         Assert.Equal(0f, player.alpha);
         var ground = hero.Transform.Position.Y;
-        _hand!.Key(KeyCode.Space, true);
-        _frames.Frame();
-        _hand.Key(KeyCode.Space, false);
-        _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}", WaitSeconds);
+        // Seen frame by frame: a loaded machine's frame that caught up at once ran the jump between two looks.
+        _frames.Stepwise(() =>
+        {
+            _hand!.Key(KeyCode.Space, true);
+            _frames.Frame();
+            _hand.Key(KeyCode.Space, false);
+            _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}", 2 * WaitSeconds);
+        });
         _WaitAtRest(hero);
         var landed = hero.Transform.Position;
-        _frames.Held(() => _hand.Key(KeyCode.S, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, landed with { Y = 0 }) > 0.5f,
-            () => $"the faded hero walking on from {landed}: at {hero.Transform.Position}", () => _hand.Key(KeyCode.S, false), WaitSeconds);
+        _frames.Held(() => _hand!.Key(KeyCode.S, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, landed with { Y = 0 }) > 0.5f,
+            () => $"the faded hero walking on from {landed}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.S, false), WaitSeconds);
         follow.mode = CameraController.Mode.ThirdPerson;
     }
 
