@@ -26,7 +26,7 @@ public sealed class BuildSettingCommands
     /// <summary>When set, every sky change is refused with this message.</summary>
     public string? RefuseSky { get; set; }
 
-    /// <summary>The sky notices that reached the server, refused ones included, with the land they came from.</summary>
+    /// <summary>The sky notices that reached the server, refused ones included, with the land they came from; read under its lock.</summary>
     public List<(long land, SerializableObject payload)> SkyNotices { get; } = [];
 
     private SerializableObject? _Icon(CommandContext context)
@@ -47,7 +47,9 @@ public sealed class BuildSettingCommands
             return;
         lock (_gate)
         {
-            SkyNotices.Add((id, context.Payload.Clone()));
+            // Tests read the list on their own thread, under its lock.
+            lock (SkyNotices)
+                SkyNotices.Add((id, context.Payload.Clone()));
             if (RefuseSky != null)
             {
                 context.Session.SendNotice((ushort)BuildNotice.Sky, _Refusal(id, land, RefuseSky));

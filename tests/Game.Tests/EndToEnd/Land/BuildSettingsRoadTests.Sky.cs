@@ -35,6 +35,16 @@ public sealed partial class BuildSettingsRoadTests
             return Sky.SkyNotices[^1].payload;
     }
 
+    // The last notice that reached the server chose this preset, with no tint.
+    private bool _PresetHeard(int presetId)
+    {
+        lock (Sky.SkyNotices)
+        {
+            return Sky.SkyNotices.Count > 0 && Sky.SkyNotices[^1].payload.TryGet("skybox", out var skybox)
+                && skybox.GetInt32KV("id", 0) == presetId && !skybox.Has("attrib");
+        }
+    }
+
     [Fact]
     public void PresetsAreListedOncePerIdAndAChosenOneShowsAndIsSentOnce()
     {
@@ -62,7 +72,8 @@ public sealed partial class BuildSettingsRoadTests
         _app.RunUntil(() => SceneEnv.Current!.skyBoxID == plain, "a preset without tint");
         Assert.False(page.skyColorItem!.ActiveSelf);
         _Click(_Tile(page, tinted));
-        _app.RunUntil(() => SceneEnv.Current!.skyBoxID == tinted && page.skyColorItem!.ActiveSelf, "the tint row");
+        // The count starts once the preset's own notice has come: on a loaded machine it came after the count.
+        _app.RunUntil(() => SceneEnv.Current!.skyBoxID == tinted && page.skyColorItem!.ActiveSelf && _PresetHeard(tinted), "the tint row and the preset's notice");
         var before = _Notices();
         _Click(page.skyColorButton!);
         var chooser = _Wait(() => PageHarness.Live<CsColorChooser>().FirstOrDefault(), "the colour picker");
