@@ -126,9 +126,15 @@ public abstract class SocialPagesTests : IDisposable
 
         _Click(UIManager.csHUD!.friendsButton!);
         var page = _Wait(() => CsFriends.Current, "the friends page");
+        // No conversation and no friend yet: their tabs say so; the tab with the request shows it alone.
+        _Click(page.tabGroup!.Transform.GetChild(0));
+        _AssertEmptyHint(page.listConversation!.empty!, "noConversations");
+        _Click(page.tabGroup!.Transform.GetChild(1));
+        _AssertEmptyHint(page.listFriend!.empty!, "noFriends");
         _Click(page.tabGroup!.Transform.GetChild(2));
         var request = _Wait(() => page.listNewFriend!.list!.ShownItems.FirstOrDefault()?.GetComponent<NewFriendListItem>(), "the request's row");
         Assert.Contains(UIStyle.Escape("hi <b>alice</b>"), request.briefText!.Text);
+        Assert.False(page.listNewFriend!.empty!.ActiveInHierarchy);
         _Shot("FriendRequests");
         _Click(request.acceptButton!);
         _app.RunUntil(() => DataManager.IsFriend(bea.Uid) && heard.Any(n => n.Cmd == (ushort)FriendNotice.Added), "the friendship on both sides");
@@ -140,6 +146,7 @@ public abstract class SocialPagesTests : IDisposable
         _app.RunUntil(() => conversation.lastWords.StartsWith("hello", StringComparison.Ordinal), "her line");
         _Click(page.tabGroup!.Transform.GetChild(0));
         var chat = _Wait(() => page.listConversation!.list!.ShownItems.FirstOrDefault()?.GetComponent<ConversationListItem>(), "the conversation's row");
+        Assert.False(page.listConversation.empty!.ActiveInHierarchy);
         _Shot("Conversations");
         _Click(chat.button!);
         var pane = page.conversationPane!;
@@ -355,6 +362,13 @@ public abstract class SocialPagesTests : IDisposable
         T? found = null;
         _app.RunUntil(() => (found = find()) != null, what);
         return found!;
+    }
+
+    // A list's hint stands in the blank box, in the table's words.
+    private static void _AssertEmptyHint(SceneObject hint, string key)
+    {
+        Assert.True(hint.ActiveInHierarchy, key + " is not shown");
+        Assert.Equal(LocalizationUtils.Player(key), hint.GetComponent<TextLabel>()!.Text);
     }
 
     private void _Click(Component widget) => _pages.Click(widget);
