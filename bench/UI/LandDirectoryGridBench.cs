@@ -43,7 +43,8 @@ public class LandDirectoryGridBench
         Updater.Init();
         _host.Step();
         _server = new GameServer();
-        var directory = new LandDirectoryCommands(_server, new LandWorld());
+        // Nobody stands in the bench's lands.
+        var directory = new LandDirectoryCommands(_server, new LandWorld(), static _ => 0);
         // The Official list as a fetch would leave it, still fresh, so the page shows it without asking.
         var official = DataManager.SceneIndexManager.GetModel(SceneIndexType.Official)!;
         // No resource service here: the tiles show no pictures (holding a loaded one allocates nothing either).
