@@ -65,7 +65,7 @@ internal sealed class IconShooter : IDisposable
         foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleResources.All())
             _servers.Resources.Put(logicPath, bytes);
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
-        AppPrompts.Current = _prompts;
+        Tovrel.Scene.GameSession.Current.prompts = _prompts;
         _LogIn();
     }
 

@@ -1,6 +1,7 @@
 using Engine.Networking;
 using Tovrel.Building;
 using Tovrel.Scene.Multiplayer;
+using Tovrel.Startup;
 
 namespace Tovrel.Scene;
 
@@ -17,6 +18,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The session the game's static names stand for; a logged-out client has an empty one.</summary>
     public static GameSession Current { get; private set; } = new();
 
+    /// <summary>Where the session's prompts go: the interface's dialogs once installed, the log until then.</summary>
+    public IAppPrompts prompts { get; set; } = new AppPrompts();
+
     /// <summary>The land entered in this session; none once its scene object is gone.</summary>
     public SceneManager? land
     {
@@ -30,11 +34,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The build the session's unit proxies look unit ids up in, or none.</summary>
     public BuildManager? build { get; set; }
 
-    /// <summary>A login starts a session of its own; whatever the one before still held goes with it.</summary>
+    /// <summary>
+    /// A login starts a session of its own; whatever the one before still held goes with it, but the client's
+    /// dialogs, which outlive a login, go on showing its prompts.
+    /// </summary>
     public static GameSession Begin()
     {
-        Current.Dispose();
-        return Current = new GameSession();
+        var before = Current;
+        before.Dispose();
+        return Current = new GameSession { prompts = before.prompts };
     }
 
     /// <summary>The logout: the session goes, and the logged-out client goes on in an empty one.</summary>

@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
+using Tovrel.Scene;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
@@ -11,7 +12,8 @@ namespace Tovrel.Startup;
 /// </summary>
 public sealed class AppPrompts : IAppPrompts
 {
-    public static IAppPrompts Current { get; set; } = new AppPrompts();
+    /// <summary>The current session's prompts.</summary>
+    public static IAppPrompts Current => GameSession.Current.prompts;
 
     public void ShowMessage(in PromptBox box) =>
         Log.Warning("Message: " + box.Message + (box.Title == null ? "" : " [" + box.Title + "]") +

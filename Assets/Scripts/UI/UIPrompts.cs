@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.Setting;
 
@@ -7,7 +8,7 @@ namespace Tovrel.UI;
 /// <summary>The start-up and lifecycle prompts as the real dialogs: message boxes and the wait spinner.</summary>
 public sealed class UIPrompts : IAppPrompts
 {
-    public static void Install() => AppPrompts.Current = new UIPrompts();
+    public static void Install() => GameSession.Current.prompts = new UIPrompts();
 
     public void ShowMessage(in PromptBox box)
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
@@ -165,10 +166,10 @@ public sealed class CehuaTableSyncTests : IDisposable
         File.WriteAllBytes(CehuaTable.Path, file);
         var prompts = new RecordingPrompts();
         var saved = AppPrompts.Current;
-        AppPrompts.Current = prompts;
+        GameSession.Current.prompts = prompts;
 
         CehuaTable.Load();
-        AppPrompts.Current = saved;
+        GameSession.Current.prompts = saved;
 
         Assert.Empty(CehuaTable.Map);
         // A damaged copy is reported to the player with the fault's text; an empty or scalar one is just empty.

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Services;
 using Tovrel.Data;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
@@ -79,7 +80,7 @@ public sealed class FileBrowserTests : IDisposable
     {
         var prompts = new RecordingPrompts();
         var saved = AppPrompts.Current;
-        AppPrompts.Current = prompts;
+        GameSession.Current.prompts = prompts;
         // A folder where the temporary file should go: the write fails as on a full or read-only disk.
         var blocked = Directory.CreateDirectory(Path.Combine(Application.TemporaryCachePath, "uv.png"));
         try
@@ -94,7 +95,7 @@ public sealed class FileBrowserTests : IDisposable
         }
         finally
         {
-            AppPrompts.Current = saved;
+            GameSession.Current.prompts = saved;
             blocked.Delete();
         }
     }

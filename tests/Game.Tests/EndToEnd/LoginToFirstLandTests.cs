@@ -83,7 +83,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Config.IsTokenLoaded = false;
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         UIPrompts.Install();
-        AppPrompts.Current = _waits = new WaitTitleLog(AppPrompts.Current);
+        Tovrel.Scene.GameSession.Current.prompts = _waits = new WaitTitleLog(AppPrompts.Current);
     }
 
     public void Dispose()
@@ -95,7 +95,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
-        AppPrompts.Current = _savedPrompts;
+        Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;

@@ -99,7 +99,7 @@ public sealed class WalkingInALandTests : IDisposable
         FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
-        AppPrompts.Current = _savedPrompts;
+        Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;

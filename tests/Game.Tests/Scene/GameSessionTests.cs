@@ -4,7 +4,7 @@ using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Scene;
 
-/// <summary>The login's session: what it holds of the entered land, and that a logout leaves the next login nothing of it.</summary>
+/// <summary>The login's session: what it holds of the entered land, and that a logout leaves the next login nothing of it but the client's dialogs.</summary>
 public sealed class GameSessionTests : IDisposable
 {
     private readonly LifecycleHarness _app = new();
@@ -30,5 +30,7 @@ public sealed class GameSessionTests : IDisposable
         Assert.Null(session.build);
         Assert.Null(GameSession.Current.players);
         Assert.Null(GameSession.Current.build);
+        // The client's dialogs outlive the login: the next one's prompts still show in them.
+        Assert.Same(session.prompts, GameSession.Current.prompts);
     }
 }

@@ -19,14 +19,14 @@ public sealed class DataManagerTests : IDisposable
     private readonly RecordingPrompts _prompts = new();
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
 
-    public DataManagerTests() => AppPrompts.Current = _prompts;
+    public DataManagerTests() => GameSession.Current.prompts = _prompts;
 
     public void Dispose()
     {
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         SceneManager.PlayerList.Init([]);
         DataManager.InitHero(Rows.Map());
-        AppPrompts.Current = _savedPrompts;
+        GameSession.Current.prompts = _savedPrompts;
         _net.Dispose();
     }
 

@@ -48,7 +48,7 @@ internal sealed class LifecycleHarness : IDisposable
         Assets.Root = _assets;
         SceneLoader.BuildScenes.Add(FirstScene);
         SceneLoader.SceneLoaded += (scene, _) => LoadedScenes.Add(scene.Name);
-        AppPrompts.Current = Prompts;
+        GameSession.Current.prompts = Prompts;
         Time.fixedDeltaTime = Step;
         Net.Host.FrameSeconds = Step;
         Updater.FixedLoop(() => FixedTicks++);
@@ -141,7 +141,7 @@ internal sealed class LifecycleHarness : IDisposable
         _lands.Dispose();
         // What a return to the login page drops: the next test logs in afresh.
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
-        AppPrompts.Current = new AppPrompts();
+        GameSession.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
         Loader.isReload = false;
         AppManager.isTcpLoggedIn = false;

@@ -36,7 +36,7 @@ internal sealed class LoaderHarness : IDisposable
         Assets.Root = PageHarness.RepoAssets;
         LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
-        AppPrompts.Current = Prompts;
+        GameSession.Current.prompts = Prompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = Net.StandIn.AccountHttp.BaseUrl;
         Config.Token = "";
         Config.username = Config.UnknownUser;
@@ -173,7 +173,7 @@ internal sealed class LoaderHarness : IDisposable
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
-        AppPrompts.Current = new AppPrompts();
+        GameSession.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
         Loader.isReload = false;
         AppManager.isTcpLoggedIn = false;

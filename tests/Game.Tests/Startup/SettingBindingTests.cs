@@ -1,6 +1,7 @@
 using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.Net;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.WireProtocol;
@@ -18,14 +19,14 @@ public sealed class SettingBindingTests : IDisposable
     public SettingBindingTests()
     {
         SettingManager.Data = new SettingData();
-        AppPrompts.Current = _prompts;
+        GameSession.Current.prompts = _prompts;
         _canvas = TestPointer.Canvas();
         _net.Host.Step();
     }
 
     public void Dispose()
     {
-        AppPrompts.Current = new AppPrompts();
+        GameSession.Current.prompts = new AppPrompts();
         SettingManager.Data = new SettingData();
         _net.Dispose();
     }

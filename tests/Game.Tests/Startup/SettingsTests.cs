@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Rendering;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.UI.Setting;
@@ -18,12 +19,12 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         SettingManager.Data = new SettingData();
-        AppPrompts.Current = _prompts;
+        GameSession.Current.prompts = _prompts;
     }
 
     public void Dispose()
     {
-        AppPrompts.Current = new AppPrompts();
+        GameSession.Current.prompts = new AppPrompts();
         SettingManager.Data = new SettingData();
         _net.Dispose();
     }

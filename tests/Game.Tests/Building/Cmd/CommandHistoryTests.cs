@@ -1,6 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 using static Tovrel.Tests.Building.BuildFixtures;
@@ -14,12 +15,12 @@ public sealed class CommandHistoryTests : IDisposable
     private readonly IAppPrompts _keptPrompts = AppPrompts.Current;
     private readonly RecordingPrompts _prompts = new();
 
-    public CommandHistoryTests() => AppPrompts.Current = _prompts;
+    public CommandHistoryTests() => GameSession.Current.prompts = _prompts;
 
     public void Dispose()
     {
         _manager.Dispose();
-        AppPrompts.Current = _keptPrompts;
+        GameSession.Current.prompts = _keptPrompts;
     }
 
     private SynCommandSystem Sys => _manager.cmds;

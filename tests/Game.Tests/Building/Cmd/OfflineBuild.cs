@@ -2,6 +2,7 @@ using Engine;
 using Engine.Core;
 using Engine.Platform;
 using Tovrel.Building;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -17,7 +18,7 @@ internal sealed class OfflineBuild : IDisposable
     public OfflineBuild()
     {
         Assets.Root = PageHarness.RepoAssets;
-        AppPrompts.Current = new RecordingPrompts();
+        GameSession.Current.prompts = new RecordingPrompts();
         host = new TestHost(new HeadlessPlatformLayer());
         manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
@@ -30,7 +31,7 @@ internal sealed class OfflineBuild : IDisposable
     {
         manager.Dispose();
         host.Dispose();
-        AppPrompts.Current = _keptPrompts;
+        GameSession.Current.prompts = _keptPrompts;
         Assets.Root = _assetsRoot;
     }
 }

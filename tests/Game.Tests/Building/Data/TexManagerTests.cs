@@ -3,6 +3,7 @@ using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.Tests.Data;
@@ -22,7 +23,7 @@ public sealed class TexManagerTests : IDisposable
 
     public TexManagerTests()
     {
-        AppPrompts.Current = _prompts;
+        GameSession.Current.prompts = _prompts;
         DesignTableHarness.PointAt(_net.StandIn.GameHttp.BaseUrl);
         Config.Token = _net.SignUp();
         _uid = _net.StandIn.Store.FindByToken(Config.Token)!.Uid;
@@ -38,7 +39,7 @@ public sealed class TexManagerTests : IDisposable
         CommandRequests.offlineMode = false;
         Config.Token = "";
         DataManager.Hero = new PlayerData();
-        AppPrompts.Current = _savedPrompts;
+        GameSession.Current.prompts = _savedPrompts;
         _net.Dispose();
     }
 

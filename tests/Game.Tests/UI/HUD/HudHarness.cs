@@ -28,7 +28,7 @@ internal sealed class HudHarness : IDisposable
         Application.Platform = mobile ? AppPlatform.Android : AppPlatform.Linux;
         Net = new NetHarness(standIn, platform);
         PageHarness.UseRepoAssets();
-        AppPrompts.Current = Prompts;
+        Tovrel.Scene.GameSession.Current.prompts = Prompts;
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
         InputManager.Init();
         Net.Host.Step();
@@ -72,7 +72,7 @@ internal sealed class HudHarness : IDisposable
     {
         UIManager.Reset();
         Net.Dispose();
-        AppPrompts.Current = _savedPrompts;
+        Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
         Application.Platform = _savedPlatform;
     }
 }
