@@ -20,6 +20,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Designer;
+using Tovrel.UI.Login;
 
 namespace Tovrel.LandShots;
 

@@ -60,7 +60,7 @@ public sealed class BuildTester : Behaviour
         InputManager.SetBuildEditorControl();
         SettingManager.Load();
         GPUDrivenManager.Init();
-        if (!Loader.isReload)
+        if (!Initer.isReload)
             HttpUtils.Init(ResLoadQueueUtils.global);
         GizmoSystem.SetGizmoHandleMaterialProvider(Initer.gizmoHandleMaterial);
         var range = new BuildRangeBox(new Bounds(RangeCenter, new Vector3(RangeHalfExtent * 2)));

@@ -104,7 +104,7 @@ public sealed partial class SceneManager
             {
                 _EndEntry();
                 Log.Error("Land " + info.id + " has no build: " + info.errorMsg);
-                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("landLoadFailed"), LocalizationUtils.Common("error"), OnOk: Loader.EnterDefaultScene));
+                AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("landLoadFailed"), LocalizationUtils.Common("error"), OnOk: __EnterFallbackLand));
                 failed?.Invoke();
                 yield break;
             }
@@ -137,7 +137,7 @@ public sealed partial class SceneManager
             if (!stateRequest.result.IsResultSuccess())
             {
                 _EndEntry();
-                AppPrompts.Current.ShowError(stateRequest.result, Loader.EnterDefaultScene);
+                AppPrompts.Current.ShowError(stateRequest.result, __EnterFallbackLand);
                 failed?.Invoke();
                 yield break;
             }

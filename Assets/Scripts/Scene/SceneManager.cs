@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.Data;
@@ -23,6 +24,7 @@ public sealed partial class SceneManager : Behaviour
     private static SceneLoader? _sceneLoaderWindow;
     private static (long id, SceneInfo info) _entering;
     private static CmdCache? _enteringCmds;
+    private static Action? _fallbackLand;
 
     private readonly GameSession _session = GameSession.Current;
     private bool _disposed;
@@ -44,6 +46,16 @@ public sealed partial class SceneManager : Behaviour
     public static event Action? landEntered;
 
     public static SceneManager? Ins => Current;
+
+    /// <summary>Where a player goes when a land fails to load; set once, from a load hook of the login chain.</summary>
+    public static void AnswerFallbackLand(Action enter) => _fallbackLand = enter;
+
+    // The answer is registered from load hooks, which a process that enters lands another way (a test) runs here.
+    private static void __EnterFallbackLand()
+    {
+        LoadHooks.Run(typeof(SceneManager).Assembly);
+        _fallbackLand?.Invoke();
+    }
 
     public static bool IsInScene => Current != null;
 

@@ -121,7 +121,7 @@ public sealed class AppManager : Behaviour
         if (Ins != null)
             Ins._reconnectedTimes = 0;
         SceneManager.CloseAllFullScreenWindow();
-        Loader.isReload = true;
+        Initer.isReload = true;
         DataManager.Logout();
         SceneLoader.LoadScene(0);
     }

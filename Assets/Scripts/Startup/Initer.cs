@@ -16,6 +16,9 @@ public static class Initer
     /// <summary>Every gizmo handle tints its own copy of the registry's template.</summary>
     public static readonly Func<Material> gizmoHandleMaterial = __NewGizmoHandleMaterial;
 
+    /// <summary>The first scene was loaded again in this process: the once-per-process start-up steps are skipped.</summary>
+    public static bool isReload { get; set; }
+
     public static void Init()
     {
         LocaleSelector.Install();
@@ -24,9 +27,9 @@ public static class Initer
         // The server clock runs on the local one until the server sends its time.
         TimeUtils.MockInitServerTimeWithLocal();
         Engine.Physics.Physics.SimulationMode = SimulationMode.FixedUpdate;
-        if (!Loader.isReload)
+        if (!isReload)
             HttpUtils.Init(ResLoadQueueUtils.global);
-        if (!Loader.isReload)
+        if (!isReload)
             SettingManager.Load();
         Log.Info(Res.Ins + " Inited.");
         Connector.Init();

@@ -78,7 +78,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
         // A fresh install: no login held from an earlier run in this process.
-        Loader.isReload = false;
+        Initer.isReload = false;
         Config.Token = "";
         Config.IsTokenLoaded = false;
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
@@ -99,7 +99,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
-        Loader.isReload = false;
+        Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;
         Log.Handler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
@@ -399,7 +399,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         var loader = _LoginScene(before, "the login scene after forced offline");
         Assert.False(SceneManager.IsInScene);
         Assert.False(AppManager.isTcpLoggedIn);
-        Assert.True(Loader.isReload);
+        Assert.True(Initer.isReload);
         Assert.Equal((false, false), (UIManager.csHUD!.IsVisible, UIManager.csChat!.IsVisible));
         // The logout took the hero's avatar with it.
         Assert.False(PlayerManager.HasHero);
@@ -489,7 +489,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     {
         _WaitFor(() => Loader.Current is { isReady: true } current && current != before, what);
         var loader = Loader.Current!;
-        Assert.True(Loader.isReload);
+        Assert.True(Initer.isReload);
         Assert.True(loader.lastAccountButton!.SceneObject.ActiveSelf && loader.lastAccountButton.Interactable);
         return loader;
     }

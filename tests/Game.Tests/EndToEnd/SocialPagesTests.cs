@@ -17,6 +17,7 @@ using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Friends;
 using Tovrel.UI.HUD;
+using Tovrel.UI.Login;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Setting;

@@ -25,6 +25,7 @@ using Tovrel.Tests.Scene;
 using Tovrel.Tests.Scene.Multiplayer;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Login;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
@@ -76,7 +77,7 @@ public sealed class WalkingInALandTests : IDisposable
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
-        Loader.isReload = false;
+        Initer.isReload = false;
         Config.Token = "";
         Config.IsTokenLoaded = false;
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
@@ -103,7 +104,7 @@ public sealed class WalkingInALandTests : IDisposable
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
-        Loader.isReload = false;
+        Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;
         Log.Handler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);

@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
+using Tovrel.UI.Login;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
@@ -86,8 +89,10 @@ public sealed class SceneBuildFileTests : IDisposable
     {
         if (present)
             _app.Net.StandIn.Resources.Put(BrokenPath, _Whole()[..100]);
-        _app.Net.StandIn.Game.Handle((ushort)SceneCommand.Enter, _ =>
+        var asked = new ConcurrentQueue<long>();
+        _app.Net.StandIn.Game.Handle((ushort)SceneCommand.Enter, request =>
         {
+            asked.Enqueue(request.Payload.GetInt64KV(Protocol.ID, 0));
             var land = new SerializableObject();
             land.Add("id", BrokenLand);
             land.Add("tpl", 1001);
@@ -105,5 +110,10 @@ public sealed class SceneBuildFileTests : IDisposable
         Assert.True(_app.Net.Logs.Has("Land " + BrokenLand + " has no build: IO Error " + BrokenPath));
         Assert.False(SceneManager.IsInEnterProgress);
         Assert.NotEqual(0, _app.Net.StandIn.Resources.Requests(BrokenPath));
+
+        // Its button takes the player to a default land.
+        box.OnOk!();
+        _app.Net.WaitFor(() => asked.Count == 2, "the default land asked for");
+        Assert.Contains(asked.Last(), (long[])[Loader.FirstLandA, Loader.FirstLandB]);
     }
 }

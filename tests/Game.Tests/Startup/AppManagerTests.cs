@@ -42,7 +42,7 @@ public sealed class AppManagerTests : IDisposable
 
         _app.Prompts.PressOk();
         Assert.Equal([LifecycleHarness.FirstScene], _app.LoadedScenes);
-        Assert.True(Loader.isReload);
+        Assert.True(Initer.isReload);
         Assert.False(SceneManager.IsInScene);
     }
 

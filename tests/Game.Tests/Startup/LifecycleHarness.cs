@@ -143,7 +143,7 @@ internal sealed class LifecycleHarness : IDisposable
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         GameSession.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
-        Loader.isReload = false;
+        Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;
         Time.fixedDeltaTime = _fixedDeltaTime;
         Net.Dispose();

@@ -8,6 +8,7 @@ using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Login;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Startup;
@@ -175,7 +176,7 @@ internal sealed class LoaderHarness : IDisposable
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         GameSession.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
-        Loader.isReload = false;
+        Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _accountAddr;
         Config.Token = "";

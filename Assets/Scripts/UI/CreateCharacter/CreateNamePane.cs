@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
-using Tovrel.Startup;
+using Tovrel.UI.Login;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.CreateCharacter;

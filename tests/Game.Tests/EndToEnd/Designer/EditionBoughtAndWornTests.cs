@@ -4,7 +4,6 @@ using Tovrel.Player;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
-using Tovrel.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.Designer;

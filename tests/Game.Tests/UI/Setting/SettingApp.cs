@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Platform;
 using Tovrel.AssetLoading;
 using Tovrel.StandIn.Data;
-using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Login;
 using Tovrel.UI.Setting;
 
 namespace Tovrel.Tests.UI.Setting;

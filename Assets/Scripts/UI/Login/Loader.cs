@@ -6,9 +6,9 @@ using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
 using Tovrel.Data;
 using Tovrel.Rendering;
-using Tovrel.UI;
+using Tovrel.Startup;
 
-namespace Tovrel.Startup;
+namespace Tovrel.UI.Login;
 
 /// <summary>The login page of the first scene: start-up checks, the stored login, and the chain from login to the first land.</summary>
 public sealed partial class Loader : Behaviour
@@ -23,9 +23,6 @@ public sealed partial class Loader : Behaviour
     public Button? appUpdateButton;
 
     private string _region = "";
-
-    /// <summary>The first scene was loaded again in this process: the once-per-process start-up steps are skipped.</summary>
-    public static bool isReload { get; set; }
 
     /// <summary>The page the engine started last; null once it is gone.</summary>
     public static Loader? Current { get; private set; }
@@ -93,10 +90,10 @@ public sealed partial class Loader : Behaviour
             yield break;
         loginButton!.Interactable = true;
         yield return new WaitWhile(() => AppUpdater.updating);
-        if (!isReload)
+        if (!Initer.isReload)
             CehuaTable.Load();
         yield return null;
-        if (!isReload)
+        if (!Initer.isReload)
             Config.LoadToken();
         yield return null;
         _OfferLogin();

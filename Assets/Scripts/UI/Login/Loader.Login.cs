@@ -1,19 +1,19 @@
 using System.Collections;
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
-using Tovrel.UI;
+using Tovrel.Startup;
 using Tovrel.UI.CreateCharacter;
-using Tovrel.UI.Login;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
-namespace Tovrel.Startup;
+namespace Tovrel.UI.Login;
 
 /// <summary>The chain from a login to the first land: HTTP login, table sync, game-server login, hero, first land.</summary>
 public sealed partial class Loader
@@ -47,6 +47,9 @@ public sealed partial class Loader
     /// <summary>Enters land 1001 or 1002, each half of the time.</summary>
     public static void EnterDefaultScene() =>
         SceneManager.TryEnterScene(PickDefaultLand(Random.Shared.NextDouble()), _entered, false, _enterFailed);
+
+    [LoadHook]
+    private static void _AnswerFallbackLand() => SceneManager.AnswerFallbackLand(EnterDefaultScene);
 
     /// <summary>The default land for a uniform draw in [0, 1).</summary>
     public static long PickDefaultLand(double r) => r < 0.5 ? FirstLandA : FirstLandB;
