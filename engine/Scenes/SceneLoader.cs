@@ -75,6 +75,10 @@ public static class SceneLoader
 
     public static Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(_BuildName(buildIndex), mode);
 
+    /// <summary>Loads a scene kept outside the assets folder (a tool's sample scene), named by its path's last part.</summary>
+    public static Scene LoadScene(Template template, LoadSceneMode mode = LoadSceneMode.Single) =>
+        _Open(template.Path[(template.Path.LastIndexOf('/') + 1)..], template, mode);
+
     /// <summary>Reads the scene on a worker thread, then builds it on the main thread in a later frame.</summary>
     public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

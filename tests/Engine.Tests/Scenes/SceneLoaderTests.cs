@@ -61,6 +61,19 @@ public sealed class SceneLoaderTests : HostedTest
     }
 
     [Fact]
+    public void ASceneReadElsewhereLoadsUnderItsPathsLastName()
+    {
+        var sample = TemplateLoader.Parse("Samples/Scenes/Yard", """{ "objects": [ { "name": "Gate" } ] }""");
+
+        var yard = SceneLoader.LoadScene(sample);
+
+        Assert.Same(yard, SceneLoader.ActiveScene);
+        Assert.Equal(("Yard", -1), (yard.Name, yard.BuildIndex));
+        Assert.Equal(["Gate"], yard.GetRootObjects().Select(o => o.Name));
+        Assert.Equal(["unloaded Untitled", "loaded Yard Single"], _events);
+    }
+
+    [Fact]
     public void AMissingSceneChangesNothing()
     {
         var kept = new SceneObject("kept");

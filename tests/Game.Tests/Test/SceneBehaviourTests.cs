@@ -5,6 +5,7 @@ using Engine.Math;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Templates;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.SampleContent.Test;
@@ -20,9 +21,10 @@ public sealed class SceneBehaviourTests : IDisposable
     public SceneBehaviourTests()
     {
         Tovrel.AssetLoading.PackagedAssets.Register();
-        // The scene names its behaviours by type; they live in the sample content, loaded here before the scene.
+        // The scene names its behaviours by type; they and the scene live in the sample content, loaded here first.
         _ = typeof(TestLifecycleLog).Assembly;
-        SceneLoader.LoadScene("TestBehaviours");
+        var scene = Path.Combine(PageHarness.RepoAssets, "..", "tools", "SampleContent", "Test", "TestBehaviours.json");
+        SceneLoader.LoadScene(TemplateLoader.Parse("Scenes/TestBehaviours", File.ReadAllText(scene)));
         _app.Host.Step(3);
     }
 
