@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Tovrel.AssetLoading;
 using Tovrel.Player;
+using Tovrel.UI.FaceCustom;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -48,7 +49,7 @@ public static class FaceTargets
     public static void Code(byte[] data)
     {
         var face = Rig.GetConfigData();
-        if (face.ImportControllersFromCode(Encoding.UTF8.GetString(data)))
+        if (CsFaceCustom.ImportCode(face, Encoding.UTF8.GetString(data)))
             Rig.SetConfigData(face);
         face.EncodeControllersToCode();
         // The import's toast would otherwise stay on screen for every input of the run.

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Engine.Math;
 using Quimbel.ShareLib;
-using Tovrel.UI;
 
 namespace Tovrel.Player;
 
@@ -13,10 +12,6 @@ public sealed partial class FaceConfigData
 {
     public const string Header = "====== Begin Face Code v{0} ======";
     public const string Footer = "====== End Face Code ======";
-    public static string InvalidCodeTip => LocalizationUtils.Pinch("invalidFaceCode");
-
-    /// <summary>The import toast; {0} is the count of settings read.</summary>
-    public static string ImportedTip => LocalizationUtils.Pinch("faceCodeImported0");
     private const string SkinStarter = "@";
     private const string ValueIndent = "    ";
 
@@ -40,10 +35,10 @@ public sealed partial class FaceConfigData
     }
 
     /// <summary>
-    /// Merges a face code into the controller record's value map; true when at least one setting was read. A line
-    /// that cannot be read abandons the import and the record stays exactly as it was.
+    /// Merges a face code into the controller record's value map and returns how many settings it read. A line that
+    /// cannot be read abandons the import, returns -1, and the record stays exactly as it was.
     /// </summary>
-    public bool ImportControllersFromCode(string text)
+    public int ImportControllersFromCode(string text)
     {
         var read = new List<(string key, SerializableObject value)>();
         foreach (var piece in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -52,18 +47,13 @@ public sealed partial class FaceConfigData
             if (line.StartsWith('-') || line.StartsWith('='))
                 continue;
             if (!_TryReadLine(line, out var entry, out var counted))
-                return false;
+                return -1;
             if (counted)
                 read.Add(entry);
         }
-        if (read.Count == 0)
-        {
-            FlyTip.Fly(InvalidCodeTip);
-            return false;
-        }
-        _MergeValues(read);
-        FlyTip.Fly(string.Format(CultureInfo.InvariantCulture, ImportedTip, read.Count));
-        return true;
+        if (read.Count > 0)
+            _MergeValues(read);
+        return read.Count;
     }
 
     /// <summary>The setting in hundredths: formed in single precision, halves to the even neighbour.</summary>

@@ -3,16 +3,15 @@ using Engine;
 using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Rendering.RendererPasses;
-using Tovrel.UI.Avatar;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Player;
 
 /// <summary>
-/// The hero's avatar, a body of the hero's gender, made once per login and kept across scene loads, with its mirror
-/// for the interface's pictures of the hero.
+/// The hero's avatar, a body of the hero's gender, made once per login and kept across scene loads; the interface
+/// hears when a hero is made and when it goes.
 /// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
@@ -24,8 +23,11 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
     public Player? hero { get; private set; }
 
-    /// <summary>The hero's mirror, made with the hero; the bag's picture of the hero shows it.</summary>
-    public AvatarRenderToUI? heroRenderToUI { get; private set; }
+    /// <summary>A hero was made, with its gender; the interface makes its pictures of the hero from it.</summary>
+    public static event Action<Player, int>? heroCreated;
+
+    /// <summary>The hero is gone with the login.</summary>
+    public static event Action? heroRemoved;
 
     /// <summary>A destroyed avatar object counts as none.</summary>
     public static bool HasHero => Ins.hero;
@@ -42,29 +44,19 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         if (hero)
             return hero!;
         Log.Warning("Create Hero");
-        var record = DataManager.Hero;
+        var record = HeroCircle.Hero;
         hero = AvatarManager.Ins.CreatePlayer(-1, record.gender);
         var avatar = hero.SceneObject;
         avatar.Name = HeroName;
         // The avatar faces the camera that looks at it along +Z.
         avatar.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
-        _CreateMirror(record.gender);
+        // The listeners are registered from load hooks, which a process that makes a hero another way (a test) runs here.
+        LoadHooks.Run(typeof(PlayerManager).Assembly);
+        heroCreated?.Invoke(hero, record.gender);
         SceneObject.DontDestroyOnLoad(avatar);
         hero.SetData(record);
         hero.CreateTitleText(record.name);
         return hero;
-    }
-
-    private void _CreateMirror(int gender)
-    {
-        heroRenderToUI?.Dispose();
-        heroRenderToUI = hero!.dressRenderer is { } dresses ? new AvatarRenderToUI(dresses, gender) : null;
-        if (heroRenderToUI?.orbit is { } orbit)
-        {
-            orbit.ZoomEnabled = false;
-            orbit.RestrictDistance();
-        }
-        heroRenderToUI?.SnapDefaultOrbitData();
     }
 
     public static void Logout()
@@ -73,8 +65,6 @@ public sealed class PlayerManager : Singleton<PlayerManager>
             return;
         Ins.hero!.Dispose(true);
         Ins.hero = null;
-        // The next hero comes with a mirror of its own.
-        Ins.heroRenderToUI?.Dispose();
-        Ins.heroRenderToUI = null;
+        heroRemoved?.Invoke();
     }
 }

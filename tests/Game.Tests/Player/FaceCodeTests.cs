@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.Player;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.FaceCustom;
 
 namespace Tovrel.Tests.Player;
 
@@ -61,9 +62,9 @@ public sealed class FaceCodeTests : IDisposable
     public void ValueLinesReadAsHundredths(string line, string key, float value)
     {
         var face = new FaceConfigData();
-        Assert.True(face.ImportControllersFromCode(line));
+        Assert.True(CsFaceCustom.ImportCode(face, line));
         Assert.Equal(value, face.controllers.Get("map").GetFloat32KV(key, float.NaN), 6);
-        Assert.Equal(string.Format(FaceConfigData.ImportedTip, 1), _LastToast());
+        Assert.Equal(string.Format(CsFaceCustom.ImportedTip, 1), _LastToast());
     }
 
     public static TheoryData<string, int, Color32, Vector2> SkinLines => new()
@@ -80,7 +81,7 @@ public sealed class FaceCodeTests : IDisposable
     public void SkinLinesReadStyleColourAndPointer(string line, int style, Color32 color, Vector2 pointer)
     {
         var face = new FaceConfigData();
-        Assert.True(face.ImportControllersFromCode(line));
+        Assert.True(CsFaceCustom.ImportCode(face, line));
         var skin = SkinValue.From(face.controllers.Get("map").Get(line[..line.IndexOf(':')]));
         Assert.Equal((style, color), (skin.style, skin.color));
         Assert.Equal(pointer.X, skin.pointer.X, 6);
@@ -102,7 +103,7 @@ public sealed class FaceCodeTests : IDisposable
     {
         var face = _Face(("nose", 0.3f));
         var before = face.EncodeControllers();
-        Assert.False(face.ImportControllersFromCode("mouth:40\n" + badLine));
+        Assert.False(CsFaceCustom.ImportCode(face, "mouth:40\n" + badLine));
         Assert.Equal(before, face.EncodeControllers());
         Assert.Empty(PageHarness.Live<FlyTipPureText>());
     }
@@ -112,19 +113,19 @@ public sealed class FaceCodeTests : IDisposable
     {
         var face = _Face(("nose", 0.3f));
         var before = face.EncodeControllers();
-        Assert.False(face.ImportControllersFromCode("====== Begin Face Code v1 ======\n====== End Face Code ======\n"));
+        Assert.False(CsFaceCustom.ImportCode(face, "====== Begin Face Code v1 ======\n====== End Face Code ======\n"));
         Assert.Equal(before, face.EncodeControllers());
-        Assert.Equal(FaceConfigData.InvalidCodeTip, _LastToast());
+        Assert.Equal(CsFaceCustom.InvalidCodeTip, _LastToast());
     }
 
     [Fact]
     public void UnknownKeysCountLaterLinesWinAndSkippedLinesDoNot()
     {
         var face = _Face(("nose", 0.3f), ("ear", 0.1f));
-        Assert.True(face.ImportControllersFromCode("-- any --\nnose:10\nnose:20\nnokey:5\near:\nchin:abc\n"));
+        Assert.True(CsFaceCustom.ImportCode(face, "-- any --\nnose:10\nnose:20\nnokey:5\near:\nchin:abc\n"));
         var map = face.controllers.Get("map");
         Assert.Equal((20 * 0.01f, 5 * 0.01f, 0.1f), (map.GetFloat32KV("nose", 0), map.GetFloat32KV("nokey", 0), map.GetFloat32KV("ear", 0)));
-        Assert.Equal(string.Format(FaceConfigData.ImportedTip, 3), _LastToast());
+        Assert.Equal(string.Format(CsFaceCustom.ImportedTip, 3), _LastToast());
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public sealed class FaceCodeTests : IDisposable
         var code = face.EncodeControllersToCode();
 
         var read = new FaceConfigData();
-        Assert.True(read.ImportControllersFromCode(code.Replace("\n", "\r\n")));
+        Assert.True(CsFaceCustom.ImportCode(read, code.Replace("\n", "\r\n")));
         Assert.Equal(code, _WithStructure(read, face).EncodeControllersToCode());
     }
 

@@ -13,6 +13,7 @@ using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI.HUD;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
@@ -51,7 +52,7 @@ public sealed class FaceChangeItemTests : IDisposable
     {
         var net = _inv.Hud.Net;
         var hero = PlayerManager.Ins.hero!;
-        var mirror = PlayerManager.Ins.heroRenderToUI!;
+        var mirror = HeroMirror.Current!;
         _inv.Settle(InventoryHarness.Drop(_inv.Named("Rose Skirt"), _inv.Equip.cells![0]));
         net.WaitFor(() => mirror.inited && hero.dressRenderer is { changing: false, equipped.Count: 1 }, "the hero dressed and his picture");
         var (heroBefore, mirrorBefore) = (_Transforms(hero.structure!), _Transforms(mirror.structure!));

@@ -23,7 +23,7 @@ public sealed class CsAvatarImage : UIOrbitPointerHandlerProxy
 
     public RenderTexture? texture => _rt;
 
-    private static AvatarRenderToUI? Mirror => PlayerManager.HasHero ? PlayerManager.Ins.heroRenderToUI : null;
+    private static AvatarRenderToUI? Mirror => PlayerManager.HasHero ? HeroMirror.Current : null;
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -8,6 +9,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
@@ -26,6 +28,11 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
 
     // The selected sub-tab's mark sits this far beyond its item, away from the arc's middle.
     public const float IndicatorDistance = 60;
+
+    public static string InvalidCodeTip => LocalizationUtils.Pinch("invalidFaceCode");
+
+    /// <summary>The import toast; {0} is the count of settings read.</summary>
+    public static string ImportedTip => LocalizationUtils.Pinch("faceCodeImported0");
 
     public FaceCustomPreviewPane? previewPane;
     public RectTransform? sliderPane;
@@ -103,7 +110,7 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
             if (PlayerManager.HasHero)
             {
                 PlayerManager.Ins.hero!.ApplyFaceData();
-                PlayerManager.Ins.heroRenderToUI?.ApplyFace();
+                HeroMirror.Current?.ApplyFace();
             }
             saved?.Invoke();
         }, back).SetNextText(LocalizationUtils.Common("save"), true).SetItemId(itemId);
@@ -281,11 +288,25 @@ public sealed class CsFaceCustom : UIBehaviour, IFullScreenWindow
         var face = customManager.GetConfigData();
         CsFaceCode.ShowImport(code =>
         {
-            if (!face.ImportControllersFromCode(code))
+            if (!ImportCode(face, code))
                 return;
             Apply(face);
             bind!.Restore();
         });
+    }
+
+    /// <summary>
+    /// Merges a face code into the face and tells the player how many settings it read, or that it holds none;
+    /// a code with an unreadable line is dropped without a word. True when it read any.
+    /// </summary>
+    public static bool ImportCode(FaceConfigData face, string code)
+    {
+        var read = face.ImportControllersFromCode(code);
+        if (read == 0)
+            FlyTip.Fly(InvalidCodeTip);
+        else if (read > 0)
+            FlyTip.Fly(string.Format(CultureInfo.InvariantCulture, ImportedTip, read));
+        return read > 0;
     }
 
     private static float _Draw() => (Random.Shared.NextSingle() * 2) - 1;

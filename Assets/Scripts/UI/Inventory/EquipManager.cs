@@ -2,6 +2,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Player;
+using Tovrel.UI.Avatar;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Inventory;
@@ -109,7 +110,7 @@ public sealed class EquipManager : ItemContainer, Tips.ITipsOwner
     {
         _StopWatching();
         if (UIManager.Bag?.ui.SceneObject.ActiveInHierarchy == true)
-            PlayerManager.Ins.heroRenderToUI?.PlayDressPreview();
+            HeroMirror.Current?.PlayDressPreview();
     }
 
     private void _StopWatching()

@@ -219,7 +219,7 @@ public sealed class BagWindowTests : IDisposable
     public void TheHerosPictureShowsTheHerosMirrorAtTwiceTheImagesSizeOnlyWhileTheBagIsShown()
     {
         var image = _bag.heroImage!.GetComponent<CsAvatarImage>()!;
-        var mirror = PlayerManager.Ins.heroRenderToUI!;
+        var mirror = HeroMirror.Current!;
         _inv.Hud.Net.WaitFor(() => mirror.inited, "the mirror's first ticks");
         Assert.Equal("-Hero Mirror-", mirror.structure!.SceneObject.Name);
         var size = _bag.heroImage.RectTransform.rect.Size;
