@@ -5,7 +5,9 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Player.Body;
+using Tovrel.Player.HeadSymbols;
 using Tovrel.Rendering.RendererPasses;
+using Tovrel.Startup;
 
 namespace Tovrel.Player;
 
@@ -13,7 +15,7 @@ namespace Tovrel.Player;
 /// The hero's avatar, a body of the hero's gender, made once per login and kept across scene loads; the interface
 /// hears when a hero is made and when it goes.
 /// </summary>
-public sealed class PlayerManager : Singleton<PlayerManager>
+public sealed class PlayerManager : Singleton<PlayerManager>, IAppHero
 {
     public const string HeroName = "Hero";
 
@@ -34,6 +36,11 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
     [LoadHook]
     private static void _AnswerHeroBody() => HeroBody.Answer(static collider => HasHero && Ins.hero!.IsMyCollider(collider));
+
+    bool IAppHero.exists => HasHero;
+
+    [LoadHook]
+    private static void _AnswerAppHero() => AppManager.AnswerHero(Ins);
 
     [LoadHook]
     private static void _AnswerHeroTarget() => AssignLightsToClustersPass.AnswerHeroTarget(static () => HasHero ? Ins.hero!.structure?.cameraTarget : null);
@@ -58,6 +65,17 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         hero.CreateTitleText(record.name);
         return hero;
     }
+
+    void IAppHero.ShowAway(bool away)
+    {
+        var symbols = hero!.headSymbolContainer;
+        if (away)
+            symbols.Foreground(HeadSymbolType.Leave, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
+        else
+            symbols.Sleep(HeadSymbolType.Leave);
+    }
+
+    void IAppHero.SyncHeadSymbols() => hero!.headSymbolContainer.TrySyncOut();
 
     public static void Logout()
     {

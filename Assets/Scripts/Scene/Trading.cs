@@ -1,10 +1,12 @@
 using System.Collections;
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
+using Tovrel.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 using Tovrel.UI.Trade;
@@ -39,6 +41,9 @@ public static class Trading
     public static bool CanStartNewRequest => !IsInWaiting && !IsInRequest;
 
     public static string TitleText => LocalizationUtils.Player("tradeRstTitle");
+
+    [LoadHook]
+    private static void _ListenAtLogin() => InstantRequestManager.Add(Init);
 
     /// <summary>Once per process: listens for invitations from other players.</summary>
     public static void Init()

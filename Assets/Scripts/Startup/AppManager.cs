@@ -1,10 +1,9 @@
 using Engine;
+using Engine.Core;
 using Engine.Scenes;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
-using Tovrel.Player;
-using Tovrel.Player.HeadSymbols;
 using Tovrel.Scene;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
@@ -32,6 +31,7 @@ public sealed class AppManager : Behaviour
     private static readonly TimeSpan _quitSaveWait = TimeSpan.FromSeconds(2);
 
     private static bool _isTcpLoggedIn;
+    private static IAppHero? _hero;
 
     private float _lastInputTime;
     private bool _detectLeave;
@@ -65,10 +65,15 @@ public sealed class AppManager : Behaviour
     /// <summary>The hero currently shows as away.</summary>
     public bool leaving => _leaving;
 
+    /// <summary>Set once, from a load hook of the hero's owner.</summary>
+    public static void AnswerHero(IAppHero hero) => _hero = hero;
+
     public static void Init(SceneObject persistent)
     {
         if (Ins != null)
             return;
+        // The hero's owner answers from a load hook, which a process that starts another way (a test) runs here.
+        LoadHooks.Run(typeof(AppManager).Assembly);
         Ins = persistent.AddComponent<AppManager>();
         Connector.Listen((ushort)ConnectionNotice.ForceOffline, __ForceOffline);
     }
@@ -153,14 +158,14 @@ public sealed class AppManager : Behaviour
     // and the away check runs as often.
     protected override void Update()
     {
-        if (!PlayerManager.HasHero)
+        if (_hero is not { exists: true } hero)
             return;
         if (Time.frameCount % CacheRetryFrames == 0)
         {
             ResCache.CheckRetryInit();
             _CheckLeave(false);
         }
-        _HeroSymbols.TrySyncOut();
+        hero.SyncHeadSymbols();
     }
 
     protected override void OnApplicationPause(bool pause)
@@ -212,32 +217,26 @@ public sealed class AppManager : Behaviour
         _lastInputTime = Time.time;
     }
 
-    private static HeadSymbolContainer _HeroSymbols => PlayerManager.Ins.hero!.headSymbolContainer;
-
     // Away while in the background, or after leaveTime seconds without input; the symbol changes only on a change.
     private void _CheckLeave(bool immediateSync)
     {
-        if (!PlayerManager.HasHero)
+        if (_hero is not { exists: true } hero)
             return;
-        var symbols = _HeroSymbols;
         if (_detectLeave)
         {
             var away = _pausing || Time.time - _lastInputTime >= leaveTime;
             if (away != _leaving)
             {
                 _leaving = away;
-                if (away)
-                    symbols.Foreground(HeadSymbolType.Leave, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
-                else
-                    symbols.Sleep(HeadSymbolType.Leave);
+                hero.ShowAway(away);
             }
         }
         else
         {
-            symbols.Sleep(HeadSymbolType.Leave);
+            hero.ShowAway(false);
         }
         if (immediateSync)
-            symbols.TrySyncOut();
+            hero.SyncHeadSymbols();
     }
 
     private static void _Idle(bool idle)

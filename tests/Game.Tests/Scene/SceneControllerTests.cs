@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Tovrel.Building.Units;
 using Tovrel.Scene;
-using Tovrel.Startup;
+using Tovrel.Scene.Server;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
 using static Tovrel.Tests.Player.WalkingGround;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Tovrel.Player;
-using Tovrel.Scene;
+using Tovrel.Startup;
 using EngineInput = Engine.Input.Input;
 
-namespace Tovrel.Startup;
+namespace Tovrel.Scene.Server;
 
 /// <summary>
 /// A self-driving input for a character that wanders about where it started: it sprints towards a random point

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine;
 using Tovrel.Player;
+using Tovrel.Scene.Server;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using static Tovrel.Tests.Player.WalkingGround;
 using EngineInput = Engine.Input.Input;
-using State = Tovrel.Startup.ServerBotInputHandler.State;
+using State = Tovrel.Scene.Server.ServerBotInputHandler.State;
 
-namespace Tovrel.Tests.Startup;
+namespace Tovrel.Tests.Scene.Server;
 
 /// <summary>The wandering bot driving a real hero on a floor, frame by frame on a manual 1/64 s clock.</summary>
 public sealed class ServerBotInputHandlerTests : IDisposable
