@@ -4,7 +4,6 @@ using Engine.Scenes;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
-using Tovrel.Scene;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
@@ -32,6 +31,7 @@ public sealed class AppManager : Behaviour
 
     private static bool _isTcpLoggedIn;
     private static IAppHero? _hero;
+    private static IAppLand? _land;
 
     private float _lastInputTime;
     private bool _detectLeave;
@@ -67,6 +67,21 @@ public sealed class AppManager : Behaviour
 
     /// <summary>Set once, from a load hook of the hero's owner.</summary>
     public static void AnswerHero(IAppHero hero) => _hero = hero;
+
+    /// <summary>Set once, from a load hook of the land's owner.</summary>
+    public static void AnswerLand(IAppLand land) => _land = land;
+
+    // The answers come from load hooks, which a process that starts another way (a test) runs here.
+    private static IAppLand? _Land
+    {
+        get
+        {
+            LoadHooks.Run(typeof(AppManager).Assembly);
+            return _land;
+        }
+    }
+
+    private static bool _InLand => _Land is { entered: true };
 
     public static void Init(SceneObject persistent)
     {
@@ -119,13 +134,13 @@ public sealed class AppManager : Behaviour
     /// <summary>Ends the login: ends its session (the land left), closes the connection and loads the first scene.</summary>
     public static void ReturnToLoader()
     {
-        GameSession.End();
+        _Land?.EndSession();
         Tovrel.UI.UIManager.HideHUD();
         Connector.Close(false);
         isTcpLoggedIn = false;
         if (Ins != null)
             Ins._reconnectedTimes = 0;
-        SceneManager.CloseAllFullScreenWindow();
+        _Land?.CloseFullScreenWindows();
         Initer.isReload = true;
         DataManager.Logout();
         SceneLoader.LoadScene(0);
@@ -133,7 +148,7 @@ public sealed class AppManager : Behaviour
 
     public static void __ReturnToLoader() => ReturnToLoader();
 
-    public static void __ReturnToHome() => SceneManager.TryEnterScene(HomeLandId, null, true);
+    public static void __ReturnToHome() => _Land?.Enter(HomeLandId);
 
     public void DetectLeave(bool b)
     {
@@ -212,7 +227,7 @@ public sealed class AppManager : Behaviour
     {
         Log.Info("Resume");
         onResumeEvent?.Invoke();
-        if (SceneManager.IsInScene)
+        if (_InLand)
             _Idle(false);
         _lastInputTime = Time.time;
     }
@@ -258,7 +273,7 @@ public sealed class AppManager : Behaviour
     {
         if (!io)
             return;
-        if (SceneManager.IsInScene)
+        if (_InLand)
             ReConnect();
         else
             AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("disconnectedTip"), OnOk: __ReturnToLoader));
@@ -297,14 +312,14 @@ public sealed class AppManager : Behaviour
         {
             case ResultCode.SUCCESS:
                 isTcpLoggedIn = true;
-                SceneManager.Reconnected(reply.GetData());
+                _Land?.Reconnected(reply.GetData());
                 break;
             case ResultCode.TOKEN_EXPIRED:
                 AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Common("pleaseReLoginTip"),
                     LocalizationUtils.Common("tokenExpired"), OnOk: __ReturnToLoader));
                 break;
             case ResultCode.REQUEST_BUT_NOT_ENTER_SCENE or ResultCode.TIME_OUT_IN_BACKGROUND:
-                SceneManager.ReTryEnterScene();
+                _Land?.EnterAgain();
                 break;
             case ResultCode.FULL_OF_PLAYERS:
                 __ReturnToHome();
