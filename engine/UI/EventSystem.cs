@@ -198,11 +198,7 @@ public sealed class EventSystem : Behaviour
             ExecuteEvents.Execute(CurrentSelected, BaseData, ExecuteEvents.Submit);
         if (InputState.GetKeyDown(KeyCode.Escape))
             ExecuteEvents.Execute(CurrentSelected, BaseData, ExecuteEvents.Cancel);
-        if (_TabThrough())
-            return;
-        // An object that took this frame's keys (a field being edited) keeps the arrows for its caret.
-        if (!editing)
-            _Move(_Arrow());
+        _Navigate(editing);
     }
 
     // Whether the selected object took this frame's keys, as a field being edited does.
@@ -215,46 +211,38 @@ public sealed class EventSystem : Behaviour
         return data.Used;
     }
 
-    // Each Tab of the frame, repeats too, moves the selection once, and the field it reaches takes the keys typed
-    // after it; keys before a Tab that the selected object did not take go nowhere. Whether there was one.
-    private bool _TabThrough()
+    // Each Tab and arrow of the frame not yet taken, repeats too, moves the selection once, and a field it reaches
+    // takes the keys typed after it. Keys before a Tab that the selected object did not take go nowhere.
+    private void _Navigate(bool editing)
     {
         var state = InputState.State;
         var strokes = state.Strokes;
-        var moved = false;
         for (var i = state.StrokesTaken; i < strokes.Length && CurrentSelected is not null; i++)
         {
-            if (strokes[i].Key != KeyCode.Tab)
+            var direction = _Direction(strokes[i], editing);
+            if (direction == MoveDirection.None)
                 continue;
             state.StrokesTaken = i + 1;
-            _Move(strokes[i].Shift ? MoveDirection.Up : MoveDirection.Down);
-            _UpdateSelected();
-            moved = true;
+            var axis = _axisData ??= new AxisEventData(this);
+            axis.Reset();
+            axis.MoveDir = direction;
+            ExecuteEvents.Execute(CurrentSelected, axis, ExecuteEvents.Move);
+            editing = _UpdateSelected();
             i = state.StrokesTaken - 1;
         }
-        return moved;
     }
 
-    private void _Move(MoveDirection direction)
+    // An object that took the frame's keys (a field being edited) keeps the arrows for its caret; Tab still leaves it.
+    private static MoveDirection _Direction(in KeyStroke stroke, bool editing) => stroke.Key switch
     {
-        if (direction == MoveDirection.None || CurrentSelected is null)
-            return;
-        var axis = _axisData ??= new AxisEventData(this);
-        axis.Reset();
-        axis.MoveDir = direction;
-        ExecuteEvents.Execute(CurrentSelected, axis, ExecuteEvents.Move);
-    }
-
-    private static MoveDirection _Arrow()
-    {
-        if (InputState.GetKeyDown(KeyCode.UpArrow))
-            return MoveDirection.Up;
-        if (InputState.GetKeyDown(KeyCode.DownArrow))
-            return MoveDirection.Down;
-        if (InputState.GetKeyDown(KeyCode.LeftArrow))
-            return MoveDirection.Left;
-        return InputState.GetKeyDown(KeyCode.RightArrow) ? MoveDirection.Right : MoveDirection.None;
-    }
+        KeyCode.Tab => stroke.Shift ? MoveDirection.Up : MoveDirection.Down,
+        _ when editing => MoveDirection.None,
+        KeyCode.UpArrow => MoveDirection.Up,
+        KeyCode.DownArrow => MoveDirection.Down,
+        KeyCode.LeftArrow => MoveDirection.Left,
+        KeyCode.RightArrow => MoveDirection.Right,
+        _ => MoveDirection.None,
+    };
 
     private PointerEventData _Pointer(int id, PointerButton button, out bool created)
     {

@@ -146,6 +146,29 @@ public sealed class SelectableTests : UiEventTest
     }
 
     [Fact]
+    public void Every_arrow_press_and_repeat_of_a_frame_moves_the_selection_once()
+    {
+        var row = Enumerable.Range(0, 5).Select(i => Widget<Button>(50 + (i * 150), 100, 50, 50)).ToArray();
+        row[0].Select();
+
+        // Two taps in one slow frame.
+        foreach (var down in new[] { true, false, true, false })
+            Engine.Input.Input.Inject(InputEvent.KeyEvent(KeyCode.RightArrow, down));
+        Host.Step();
+        Assert.Same(row[2].SceneObject, Events.CurrentSelected);
+
+        // A held arrow: its press and two repeats.
+        Engine.Input.Input.Inject(InputEvent.KeyEvent(KeyCode.LeftArrow, true));
+        Engine.Input.Input.Inject(InputEvent.KeyEvent(KeyCode.LeftArrow, true, repeat: true));
+        Host.Step();
+        Assert.Same(row[0].SceneObject, Events.CurrentSelected);
+        Engine.Input.Input.Inject(InputEvent.KeyEvent(KeyCode.LeftArrow, true, repeat: true));
+        Engine.Input.Input.Inject(InputEvent.KeyEvent(KeyCode.LeftArrow, false));
+        Host.Step();
+        Assert.Same(row[0].SceneObject, Events.CurrentSelected);
+    }
+
+    [Fact]
     public void Enter_and_exit_reach_parents_once_and_drags_start_past_the_threshold()
     {
         var panel = Place(0, 0, 400, 400);
