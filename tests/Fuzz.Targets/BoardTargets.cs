@@ -45,8 +45,7 @@ public static class BoardTargets
             _ = FuzzHost.Host;
             PackagedAssets.Register();
             LoadHooks.Run(typeof(Board).Assembly);
-            Board.showToast = static _ => { };
-            build = new BuildManager(new SceneObject("land").Transform, null, null, Layers.Default) { editorMode = false };
+            build = new BuildManager(new SceneObject("land").Transform, null, null, Layers.Default) { editorMode = false, showToast = static _ => { } };
             _Add<UTriggerBox>(1, Vector3.Zero);
             _Add<UTriggerBox>(2, new Vector3(300, 0, 0));
             box = _Add<UElectronBox>(3, new Vector3(0, 0, 300));

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Math;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
+using Tovrel.UI;
 
 namespace Tovrel.Building;
 
@@ -58,6 +59,8 @@ public sealed partial class BuildManager : IBuildManager
     public int defaultLayer { get; }
 
     public bool editorMode { get; set; }
+
+    public Action<string> showToast { get; set; } = FlyTip.Fly;
 
     /// <summary>The in-scene network's tick, set while the land is played with a scene host.</summary>
     public Tovrel.Scene.ISimulationTick? networkTick { get; set; }

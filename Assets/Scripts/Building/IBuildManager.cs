@@ -14,6 +14,9 @@ public interface IBuildManager
 
     bool editorMode { get; }
 
+    /// <summary>Where the build's toasts go (a board's loop guard among them); a test shows them elsewhere.</summary>
+    Action<string> showToast { get; set; }
+
     /// <summary>Run mode's tick source: the offline counter in edit mode, the network's while the land is played.</summary>
     Tovrel.Scene.ISimulationTick simulationTick { get; }
 

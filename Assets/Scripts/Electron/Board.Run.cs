@@ -3,7 +3,6 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Electron.Custom;
 using Tovrel.Scene;
-using Tovrel.UI;
 
 namespace Tovrel.Electron;
 
@@ -20,9 +19,6 @@ public sealed partial class Board
     public const uint MaxHostLeadTicks = CatchUpWarnTicks;
 
     public static string DeathLoopToast => LocalizationUtils.Builder("deathLoopToast");
-
-    /// <summary>Where the guard's toast goes; a scene server or a test shows it elsewhere.</summary>
-    public static Action<string> showToast { get; set; } = FlyTip.Fly;
 
     /// <summary>The next simulation tick this board computes.</summary>
     public uint tick;
@@ -252,7 +248,7 @@ public sealed partial class Board
             return true;
         if (computeAll)
             looper.DarkDeathLoopRopes(root);
-        showToast(DeathLoopToast);
+        buildManager.showToast(DeathLoopToast);
         return false;
     }
 

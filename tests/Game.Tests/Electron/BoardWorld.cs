@@ -10,15 +10,13 @@ namespace Tovrel.Tests.Electron;
 /// <summary>Boards on a headless engine with the tile library registered, their log and toasts captured.</summary>
 internal sealed class BoardWorld : IDisposable
 {
-    private readonly Action<string> _toast = Board.showToast;
-
     public BoardWorld(bool editorMode = true)
     {
         LoadHooks.Run(typeof(Board).Assembly);
         host = new TestHost(new HeadlessPlatformLayer());
         build = new BuildManager(new SceneObject("land").Transform, null, null, 0) { editorMode = editorMode };
         Log.Handler = log;
-        Board.showToast = toasts.Add;
+        build.showToast = toasts.Add;
     }
 
     public TestHost host { get; }
@@ -61,7 +59,6 @@ internal sealed class BoardWorld : IDisposable
 
     public void Dispose()
     {
-        Board.showToast = _toast;
         Log.Handler = null!;
         build.Dispose();
         host.Dispose();

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
-using Tovrel.Electron;
+using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -18,12 +18,11 @@ internal sealed class InLandPages : IDisposable
 {
     private readonly SdlPlatformLayer _window;
     private readonly PageDriver _driver;
-    private readonly Action<string> _boardToast = Board.showToast;
 
     public InLandPages(string title, int width, int height)
     {
         PageHarness.UseRepoAssets();
-        Board.showToast = _ => { };
+        SceneManager.landEntered += __KeepToastsOff;
         _window = StateWindows.Offscreen(title, width, height);
         App = new LoaderHarness(_window);
         _driver = new PageDriver(App.Net.Host, _window, width, height);
@@ -71,6 +70,8 @@ internal sealed class InLandPages : IDisposable
     {
         App.Dispose();
         _window.Dispose();
-        Board.showToast = _boardToast;
+        SceneManager.landEntered -= __KeepToastsOff;
     }
+
+    private static void __KeepToastsOff() => SceneManager.Current!.controller.buildManager.showToast = static _ => { };
 }

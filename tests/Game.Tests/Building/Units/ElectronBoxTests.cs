@@ -14,19 +14,17 @@ public sealed class ElectronBoxTests : IDisposable
 {
     private readonly RunModeWorld _world = new();
     private readonly LogCapture _log = new();
-    private readonly Action<string> _toast = Board.showToast;
     private readonly List<string> _toasts = [];
 
     public ElectronBoxTests()
     {
         LoadHooks.Run(typeof(Board).Assembly);
         Engine.Log.Handler = _log;
-        Board.showToast = _toasts.Add;
+        _world.build.showToast = _toasts.Add;
     }
 
     public void Dispose()
     {
-        Board.showToast = _toast;
         Engine.Log.Handler = null!;
         CommandRequests.offlineMode = false;
         _world.Dispose();
