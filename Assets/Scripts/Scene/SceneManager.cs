@@ -81,6 +81,9 @@ public sealed partial class SceneManager : Behaviour
 
     public SceneController controller { get; private set; } = null!;
 
+    /// <summary>The land scene's entry marker, if it has one: where and which way the hero starts.</summary>
+    public Engine.Transform? entry;
+
     /// <summary>The land's record from the enter reply, updated by a reconnection.</summary>
     public SceneInfo info { get; private set; } = null!;
 
@@ -282,6 +285,9 @@ public sealed partial class SceneManager : Behaviour
         _session.land = this;
         texManager.Renew();
         controller = new SceneController(this);
+        // A scene that marks its entry says which way its land is seen from there; without one the heading is drawn at random.
+        if (entry != null)
+            controller.AddEntry(entry.Position, entry.EulerAngles.Y);
         _session.players = controller.players;
         _session.build = controller.buildManager;
         PlayerList.Reset(DataManager.Hero);

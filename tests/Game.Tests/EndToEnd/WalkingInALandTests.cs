@@ -127,6 +127,14 @@ public sealed class WalkingInALandTests : IDisposable
         var entered = _Hero();
         Assert.True(Vector3.Dot(Vector3.Normalize(_Flat(follow.Transform.Forward)), Vector3.Normalize(_Flat(entered.Transform.Forward))) > 0.99f,
             $"entering, the camera looks along {follow.Transform.Forward}, the hero faces {entered.Transform.Forward}");
+        // The first land's scene marks its entry, so a new player starts facing into the village, not out of the land.
+        var marked = SceneManager.Current.entry;
+        Assert.True(land != FirstLand.Id || marked != null, "the first land's scene marks no entry");
+        if (marked != null)
+        {
+            Assert.True(Vector3.Dot(Vector3.Normalize(_Flat(entered.Transform.Forward)), Vector3.Normalize(_Flat(marked.Forward))) > 0.99f,
+                $"entering, the hero faces {entered.Transform.Forward}, the entry {marked.Forward}");
+        }
         var hero = _OnTheOpenFloor(land);
         Assert.Same(follow.camera, Camera.Main);
         Assert.Same(PlayerManager.Ins.hero!.structure!.cameraTarget, follow.follow);
