@@ -134,7 +134,12 @@ public class RasterFloorBench
     {
         // A few frames after each switch are left out while the levels change.
         var (coarse, full) = _Alternate(on => ShapeLods.enabled = on, 3);
-        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {coarse:F1} ms a frame with coarser levels, {full:F1} ms with full meshes (load {_Load()})");
+        ShapeLods.enabled = false;
+        for (var i = 0; i < 3; i++)
+            Frame();
+        var triangles = DrawnTriangles.Read().GetIndexCount(0) / 3;
+        ShapeLods.enabled = true;
+        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {coarse:F1} ms a frame with coarser levels, {full:F1} ms with full meshes, which draw {triangles} triangles (load {_Load()})");
     }
 
     // Runs of frames alternate between a setting on and off, so that both see the same load; the mean frame of each,
