@@ -41,6 +41,9 @@ public sealed class ShapeLodTests : PixelWindowTest
     {
         ShapeLods.enabled = true;
         _build.Dispose();
+        // The units leave the glass batch and the chosen shapes with their scene objects, before later tests draw.
+        EngineObject.Destroy(_land);
+        Host.Step();
     }
 
     [Fact]
