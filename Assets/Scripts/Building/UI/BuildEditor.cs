@@ -422,24 +422,38 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
             _ShowContextMenu(at);
     }
 
-    // Control with C, X, V or D copies, cuts, pastes or duplicates; Delete removes; Control with Z or Y undoes or redoes.
+    // Control with C, X, V or D copies, cuts, pastes or duplicates; Delete removes; Control with Z or Y undoes or
+    // redoes. Each press of the frame counts, with the modifiers held when it went down, until one waits for the server;
+    // the keys a text field took before its edit ended are its own.
     private void _Shortcuts()
     {
-        if (EngineInput.GetKeyDown(KeyCode.Delete))
+        var state = EngineInput.State;
+        foreach (var stroke in state.Strokes[state.StrokesTaken..])
+        {
+            if (manager is not { cmds.isWaiting: false })
+                return;
+            if (!stroke.Repeat)
+                _Shortcut(stroke);
+        }
+    }
+
+    private void _Shortcut(in KeyStroke stroke)
+    {
+        if (stroke.Key == KeyCode.Delete)
             __RemoveUnit();
-        if (!(EngineInput.GetKey(KeyCode.LeftControl) || EngineInput.GetKey(KeyCode.RightControl)))
+        else if (!stroke.Shortcut)
             return;
-        if (EngineInput.GetKeyDown(KeyCode.C))
+        else if (stroke.Key == KeyCode.C)
             __Copy();
-        else if (EngineInput.GetKeyDown(KeyCode.X))
+        else if (stroke.Key == KeyCode.X)
             __Cut();
-        else if (EngineInput.GetKeyDown(KeyCode.V))
+        else if (stroke.Key == KeyCode.V)
             __Paste();
-        else if (EngineInput.GetKeyDown(KeyCode.D))
+        else if (stroke.Key == KeyCode.D)
             __Duplicate();
-        else if (EngineInput.GetKeyDown(KeyCode.Z))
+        else if (stroke.Key == KeyCode.Z)
             __Undo();
-        else if (EngineInput.GetKeyDown(KeyCode.Y))
+        else if (stroke.Key == KeyCode.Y)
             __Redo();
     }
 

@@ -5,7 +5,8 @@ using Engine.UI;
 namespace Tovrel.UI.Designer;
 
 /// <summary>
-/// The designer's keys: Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes, unless a text field has the keys.
+/// The designer's keys: Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes, unless a text field has the keys. Each press
+/// of the frame counts, with the modifiers held when it went down.
 /// </summary>
 public sealed class UndoRedoKeys : Behaviour
 {
@@ -14,14 +15,17 @@ public sealed class UndoRedoKeys : Behaviour
 
     protected override void Update()
     {
-        if (!_Ctrl() || EventSystem.Current?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true })
+        if (EventSystem.Current?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true })
             return;
-        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        if (Input.GetKeyDown(KeyCode.Z))
-            (shift ? onRedo : onUndo)?.Invoke();
-        else if (Input.GetKeyDown(KeyCode.Y))
-            onRedo?.Invoke();
+        var state = Input.State;
+        foreach (var stroke in state.Strokes[state.StrokesTaken..])
+        {
+            if (stroke.Repeat || !stroke.Shortcut)
+                continue;
+            if (stroke.Key == KeyCode.Z)
+                (stroke.Shift ? onRedo : onUndo)?.Invoke();
+            else if (stroke.Key == KeyCode.Y)
+                onRedo?.Invoke();
+        }
     }
-
-    private static bool _Ctrl() => Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
 }

@@ -80,6 +80,15 @@ public abstract partial class BuildEditorRoad : IDisposable
         _app.Net.Host.Step(2);
     }
 
+    // Control, the key and Control's release all in one slow frame.
+    private protected void _ChordInOneFrame(KeyCode key)
+    {
+        _input.Key(KeyCode.LeftControl, true);
+        _input.Tap(key);
+        _input.Key(KeyCode.LeftControl, false);
+        _app.Net.Host.Step();
+    }
+
     // One click each: the next click on the land waits until it can not make a double click of the last.
     private protected void _ClickOn(UnitRefer node) => _ClickOn(node, Vector3.Zero);
 
@@ -269,6 +278,22 @@ public sealed partial class BuildEditorRoadTests() : BuildEditorPictures(1280, 7
         _app.RunUntil(() => !Manager.cmds.isWaiting && Manager.unitCount == count + 3, "the cut undone");
         Assert.Same(((BuildCommandBase)cut).prev, Manager.cmds.point);
     }
+    [Fact]
+    public void AChordTypedWithinOneSlowFrameStillActsOnce()
+    {
+        var box = _Create(new Vector3(0, 100, 0));
+        _Do(() => _editor.ClearSelection());
+        var count = Manager.unitCount;
+        _ClickOn(box);
+        _app.RunUntil(() => Manager.GetSelection() is [var b] && b == box.unit, "the box");
+
+        _ChordInOneFrame(KeyCode.C);
+        Assert.True(Manager.clipboard.hasUnits, "Control was released in the frame the copy was typed");
+        _Step(() => _ChordInOneFrame(KeyCode.D), () => Manager.unitCount == count + 1, "the duplicate by a one-frame chord");
+        _app.Net.Host.Step(2);
+        Assert.Equal(count + 1, Manager.unitCount);
+    }
+
     [Fact]
     public void TheCopyAndCutButtonsAndTheDialogsAsNewChoiceAreEachOneUndoStep()
     {

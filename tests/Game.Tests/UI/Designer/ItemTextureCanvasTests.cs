@@ -143,8 +143,8 @@ public sealed class ItemTextureCanvasTests : IDisposable
         _net.WaitFor(() => !canvas.isUndoing, "the undo");
         _net.Host.Step();
         Assert.False(_BlueOnWindow(at + new Vector2(30, 0)), "Ctrl+Z took the stroke away");
-        _Keys(KeyCode.Y);
-        Assert.True(_BlueOnWindow(at + new Vector2(30, 0)), "Ctrl+Y put it back");
+        _KeysInOneFrame(KeyCode.Y);
+        Assert.True(_BlueOnWindow(at + new Vector2(30, 0)), "Ctrl+Y, Control released in the same slow frame, put it back");
 
         var blueBefore = _BlueTexels(_paint.canvas2D.main!);
         (_drawer2D.Enabled, _drawer3D.Enabled) = (false, true);
@@ -206,6 +206,14 @@ public sealed class ItemTextureCanvasTests : IDisposable
         _net.Host.Step();
         _input.Key(KeyCode.LeftControl, false);
         _net.Host.Step();
+    }
+
+    private void _KeysInOneFrame(KeyCode key)
+    {
+        _input.Key(KeyCode.LeftControl, true);
+        _input.Tap(key);
+        _input.Key(KeyCode.LeftControl, false);
+        _net.Host.Step(2);
     }
 
     private bool _BlueOnWindow(Vector2 at)
