@@ -273,16 +273,16 @@ public sealed class WalkingInALandTests : IDisposable
 
     // The hero as the land placed it; in the lands built with function units, from either entry onto the open floor
     // by the open one: the other's spawn is a low room's roof, 1.5 m from its edge, and running off that edge clears
-    // the floor below.
+    // the floor below. Either way it faces along +z with the camera behind: no land's scene gives a heading, so the
+    // hero entered facing anywhere, and a walk where the camera looked went into the movement land's shuttle.
     private PlayerController _OnTheOpenFloor(long land)
     {
         var hero = _Hero();
-        if (_servers.Lands.BuildOf(land) == LandBuilds.MovementLand)
-            return hero;
         var state = (HostPlayerMovement)hero.state!;
         _frames.RunUntil(() => state.IsGrounded(), "the hero standing where it entered", WaitSeconds);
-        var open = LandBuilds.OpenEntryCm / 100f;
-        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(open with { Y = 0.05f }, hero.Transform.Rotation);
+        var at = _servers.Lands.BuildOf(land) == LandBuilds.MovementLand ? hero.Transform.Position : (LandBuilds.OpenEntryCm / 100f) with { Y = 0.05f };
+        hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(at, Quaternion.Identity);
+        SceneManager.Current!.mainCameraController!.ResetCamera();
         return hero;
     }
 
