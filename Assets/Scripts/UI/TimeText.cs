@@ -14,7 +14,7 @@ public sealed class TimeText : UIBehaviour
     /// <summary>The clock read; the device's local time unless a test sets another.</summary>
     // The HUD clock shows the device's time of day: the one place the game reads the wall clock by design.
 #pragma warning disable RS0030
-    public static Func<DateTime> localNow = () => DateTime.Now;
+    public Func<DateTime> localNow { get; set; } = static () => DateTime.Now;
 #pragma warning restore RS0030
 
     protected override void OnEnable() => _Show();

@@ -84,24 +84,17 @@ public sealed class SmallWidgetsTests : IDisposable
     public void TheClockShowsWhenEnabledAndEvery1800Frames()
     {
         var now = new DateTime(2026, 3, 1, 7, 5, 0);
-        TimeText.localNow = () => now;
-        try
-        {
-            var clock = _Node("clock", _canvas).SceneObject.AddComponent<TimeText>();
-            clock.text = clock.SceneObject.AddComponent<TextLabel>();
-            clock.SceneObject.SetActive(false);
-            clock.SceneObject.SetActive(true);
-            Assert.Equal("07:05", clock.text.Text);
-            now = new DateTime(2026, 3, 1, 19, 42, 0);
-            _app.Host.StepUntil(() => Time.frameCount % 1800 == 1799, 1800);
-            Assert.Equal("07:05", clock.text.Text);
-            _app.Host.Step();
-            Assert.Equal("19:42", clock.text.Text);
-        }
-        finally
-        {
-            TimeText.localNow = () => DateTime.Now;
-        }
+        var clock = _Node("clock", _canvas).SceneObject.AddComponent<TimeText>();
+        clock.localNow = () => now;
+        clock.text = clock.SceneObject.AddComponent<TextLabel>();
+        clock.SceneObject.SetActive(false);
+        clock.SceneObject.SetActive(true);
+        Assert.Equal("07:05", clock.text.Text);
+        now = new DateTime(2026, 3, 1, 19, 42, 0);
+        _app.Host.StepUntil(() => Time.frameCount % 1800 == 1799, 1800);
+        Assert.Equal("07:05", clock.text.Text);
+        _app.Host.Step();
+        Assert.Equal("19:42", clock.text.Text);
     }
 
     [Theory]

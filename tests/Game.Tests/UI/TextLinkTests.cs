@@ -11,21 +11,15 @@ public sealed class TextLinkTests : IDisposable
 {
     private readonly PageHarness _app = new();
     private readonly List<string> _opened = [];
-    private readonly Action<string> _savedOpener = AgreementLinks.openUrl;
 
-    public TextLinkTests() => AgreementLinks.openUrl = _opened.Add;
-
-    public void Dispose()
-    {
-        AgreementLinks.openUrl = _savedOpener;
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private RichTextLink _AgreementText()
     {
         var box = CsAgreementBox.Show(LocalizationUtils.Agreements("registerDialog"), null);
         _app.Host.Step(2);
-        return box.textArea!.GetComponent<RichTextLink>()!;
+        box.textArea!.GetComponent<AgreementLinks>()!.openUrl = _opened.Add;
+        return box.textArea.GetComponent<RichTextLink>()!;
     }
 
     // The screen point of a link found by sweeping the label's rectangle.

@@ -11,7 +11,7 @@ namespace Tovrel.UI.Login;
 public sealed class AgreementLinks : UIBehaviour
 {
     /// <summary>Opens a web address; the desktop hands it to the system's browser.</summary>
-    public static Action<string> openUrl = Application.OpenURL;
+    public Action<string> openUrl { get; set; } = Application.OpenURL;
 
     private static readonly Dictionary<string, (string title, string text)> _pages = new()
     {
@@ -22,7 +22,7 @@ public sealed class AgreementLinks : UIBehaviour
 
     protected override void Start() => GetComponent<RichTextLink>()!.AddProcessor(__Process);
 
-    private static bool __Process(string id, string text)
+    private bool __Process(string id, string text)
     {
         if (_pages.TryGetValue(id, out var page))
             CsFullscreenTextBox.Show(LocalizationUtils.Agreements(page.title), LocalizationUtils.Agreements(page.text));
@@ -32,7 +32,7 @@ public sealed class AgreementLinks : UIBehaviour
     }
 
     // Only an absolute http or https address reaches the shell, so a link can never name a program or a file.
-    private static void _OpenWebAddress(string id)
+    private void _OpenWebAddress(string id)
     {
         if (Uri.TryCreate(id, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             openUrl(uri.AbsoluteUri);
