@@ -21,6 +21,13 @@ public sealed class BoxCollider : Collider
         set => SetShapeValue(ref _size, value);
     }
 
+    private protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        var half = Vector3.Abs(_size) * 0.5f;
+        (min, max) = (_center - half, _center + half);
+        return true;
+    }
+
     private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
         var size = _size * frame.AbsScale;

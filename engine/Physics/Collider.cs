@@ -38,6 +38,9 @@ public abstract class Collider : Behaviour
     /// <summary>The rigidbody whose body the shapes sit on, if any.</summary>
     internal Rigidbody? Attached;
 
+    /// <summary>Its place in <see cref="ShapeBacklog"/> while it waits unshaped; null otherwise.</summary>
+    internal BacklogEntry? Waiting;
+
     /// <summary>Position in <see cref="PhysicsWorld"/>'s list while registered; -1 when not.</summary>
     internal int WorldIndex = -1;
 
@@ -126,6 +129,27 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the transform changed since the last sync.</summary>
     internal bool Moved => Transform.Version != _syncedVersion;
 
+    /// <summary>A solid on a shared static body that was never shaped may wait in <see cref="ShapeBacklog"/>.</summary>
+    internal bool CanWait => Host is not null && _syncedVersion < 0 && !_isTrigger;
+
+    /// <summary>The world box the shapes would lie in were they built where the collider stands; false when it cannot tell without them.</summary>
+    internal bool TryGetUnshapedBox(out JBoundingBox box)
+    {
+        box = default;
+        if (!TryGetLocalBounds(out var min, out var max))
+            return false;
+        var transform = Transform;
+        // As on a shared host: mapped by the pose it stands at. An affine map keeps the shapes inside the mapped corners.
+        var frame = new ShapeFrame(transform.LossyScale, transform.Rotation, transform.Position);
+        box = JBoundingBox.SmallBox;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            JBoundingBox.AddPointInPlace(ref box, frame.MapPoint(local).ToJitter());
+        }
+        return true;
+    }
+
     /// <summary>Where the collider sits on its body: where it stood when shaped on a shared host, else zero and identity on its own static body.</summary>
     internal (Vector3 Offset, Quaternion Rotation) PoseOnBody => (_syncedOffset, _syncedRotation);
 
@@ -153,6 +177,7 @@ public abstract class Collider : Behaviour
     /// <summary>Brings the body and shapes up to date with the transform and the collider's own values.</summary>
     internal void Sync()
     {
+        ShapeBacklog.Release(this);
         var transform = Transform;
         var version = transform.Version;
         var bodyVersion = Attached?.Transform.Version ?? 0;
@@ -178,6 +203,7 @@ public abstract class Collider : Behaviour
 
     internal void ForgetShapes()
     {
+        ShapeBacklog.Release(this);
         Shapes.Clear();
         Body = null;
         Host = null;
@@ -190,6 +216,16 @@ public abstract class Collider : Behaviour
 
     /// <summary>Adds the collider's Jitter shapes, placed by <paramref name="frame"/> in the body's frame.</summary>
     private protected abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into);
+
+    /// <summary>
+    /// The local box around the shapes' points before scale and pose, read without building them; false when the
+    /// collider cannot tell, and then it is never left unshaped.
+    /// </summary>
+    private protected virtual bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        return false;
+    }
 
     /// <summary>Sets a value that shapes are built from; they are rebuilt before the next query.</summary>
     private protected void SetShapeValue<T>(ref T field, T value)
@@ -204,6 +240,8 @@ public abstract class Collider : Behaviour
     private protected void InvalidateShapes()
     {
         _shapesDirty = true;
+        if (Waiting is { } entry)
+            entry.Stale = true;
         PhysicsWorld.MarkChanged();
     }
 
@@ -216,6 +254,8 @@ public abstract class Collider : Behaviour
         if (Body is null)
             return false;
         PhysicsWorld.SyncAll();
+        if (Waiting is not null)
+            Sync();
         return Body is not null;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -47,6 +48,21 @@ public sealed class MeshCollider : Collider
         if (_convex && _TryAddHull(vertices, into))
             return;
         _AddTriangles(mesh, vertices, into);
+    }
+
+    // Hull or triangles, the shapes lie within the vertices' box.
+    private protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        if (_sharedMesh is not { IsReadable: true, VertexCount: > 0 } mesh)
+            return false;
+        foreach (var vertex in mesh.VertexSpan)
+        {
+            min = Vector3.Min(min, vertex);
+            max = Vector3.Max(max, vertex);
+        }
+        return true;
     }
 
     private bool _TryAddHull(JVector[] vertices, List<RigidBodyShape> into)

@@ -124,6 +124,7 @@ public static class Physics
         if (dir == Vector3.Zero || !(maxDistance >= 0f))
             return false;
         PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        ShapeBacklog.ShapeAlong(origin.ToJitter(), dir.ToJitter(), maxDistance, JVector.Zero);
         var tree = PhysicsWorld.World.DynamicTree;
         if (!tree.RayCast(origin.ToJitter(), dir.ToJitter(), _Limit(maxDistance), PhysicsWorld.AcceptProxy, PhysicsWorld.AcceptRayHit, out var proxy, out var normal, out var lambda))
             return false;
@@ -180,6 +181,7 @@ public static class Physics
         if (dir == Vector3.Zero || !(maxDistance >= 0f) || !(radius > 0f))
             return false;
         PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        ShapeBacklog.ShapeAlong(origin.ToJitter(), dir.ToJitter(), maxDistance, new JVector(radius));
         var found = PhysicsWorld.World.DynamicTree.SweepCastSphere(radius, origin.ToJitter(), dir.ToJitter(), _Limit(maxDistance),
             PhysicsWorld.AcceptSweepProxy, PhysicsWorld.AcceptSweepHit, out var proxy, out _, out var point, out var normal, out var lambda);
         return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
@@ -196,6 +198,7 @@ public static class Physics
         var axis = point2 - point1;
         var length = axis.Length();
         var orientation = length > 1e-6f ? JQuaternion.CreateFromToRotation(JVector.UnitY, (axis / length).ToJitter()) : JQuaternion.Identity;
+        ShapeBacklog.ShapeAlong(((point1 + point2) * 0.5f).ToJitter(), dir.ToJitter(), maxDistance, (Vector3.Abs(axis * 0.5f) + new Vector3(radius)).ToJitter());
         var found = PhysicsWorld.World.DynamicTree.SweepCastCapsule(radius, length * 0.5f, orientation, ((point1 + point2) * 0.5f).ToJitter(), dir.ToJitter(), _Limit(maxDistance),
             PhysicsWorld.AcceptSweepProxy, PhysicsWorld.AcceptSweepHit, out var proxy, out _, out var point, out var normal, out var lambda);
         return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
@@ -212,6 +215,7 @@ public static class Physics
         if (dir == Vector3.Zero || !(maxDistance >= 0f) || !(radius > 0f) || !(height > 0f))
             return false;
         PhysicsWorld.BeginQuery(layerMask, queryTriggerInteraction);
+        ShapeBacklog.ShapeAlong(center.ToJitter(), dir.ToJitter(), maxDistance, new JVector(radius, height * 0.5f, radius));
         var found = PhysicsWorld.World.DynamicTree.SweepCastCylinder(radius, height * 0.5f, JQuaternion.Identity, center.ToJitter(), dir.ToJitter(), _Limit(maxDistance),
             PhysicsWorld.AcceptSweepProxy, PhysicsWorld.AcceptSweepHit, out var proxy, out _, out var point, out var normal, out var lambda);
         return found && _SweepHit(proxy!, point, normal, lambda, out hitInfo);
@@ -309,6 +313,7 @@ public static class Physics
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         JVector o = origin.ToJitter(), d = dir.ToJitter();
+        ShapeBacklog.ShapeAlong(o, d, float.PositiveInfinity, JVector.Zero);
         PhysicsWorld.World.DynamicTree.Query(ref sink, o, d);
         return _candidates.Count;
     }
@@ -363,6 +368,7 @@ public static class Physics
         PhysicsWorld.BeginQuery(layerMask, triggers);
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
+        ShapeBacklog.ShapeIn(box);
         PhysicsWorld.World.DynamicTree.Query(ref sink, box);
     }
 

@@ -12,6 +12,9 @@ namespace Engine.Physics;
 /// </summary>
 internal static class PhysicsWorld
 {
+    // Beyond what a body moves in a step, Jitter pairs shapes whose padded boxes come this near (metres).
+    private const float BodyMargin = 0.5f;
+
     private static readonly List<Collider> _colliders = [];
     private static readonly List<Rigidbody> _bodies = [];
     private static readonly List<Collider> _moving = [];
@@ -137,9 +140,11 @@ internal static class PhysicsWorld
             rigidbody.PushPose();
         foreach (var collider in _colliders)
         {
+            if (ShapeBacklog.Holds(collider))
+                continue;
             if (collider.Moved && collider.Attached != OwnerOf(collider))
                 _rehomed.Add(collider);
-            else
+            else if (!ShapeBacklog.Wait(collider))
                 collider.Sync();
         }
         // Reparented under another rigidbody (or from under one): it joins that body.
@@ -160,6 +165,7 @@ internal static class PhysicsWorld
     {
         _syncedChanges = -1;
         SyncAll();
+        _ShapeAroundBodies(seconds);
         World.Step(seconds, multiThread: false);
         foreach (var rigidbody in _bodies)
             rigidbody.PullPose();
@@ -206,6 +212,7 @@ internal static class PhysicsWorld
         _world?.Dispose();
         _world = null;
         StaticHost.Reset();
+        ShapeBacklog.Reset();
         _generation++;
         _syncedChanges = -1;
         TriggerTracker.Reset();
@@ -218,6 +225,22 @@ internal static class PhysicsWorld
         var world = new World { BroadPhaseFilter = new ContactFilter(), Gravity = Physics.Gravity.ToJitter() };
         world.DynamicTree.Filter = StaticPairFilter.Pairs;
         return world;
+    }
+
+    // What a body can touch in this step: its shapes' boxes grown by as far as it can move, turning or not, and more.
+    private static void _ShapeAroundBodies(float seconds)
+    {
+        foreach (var rigidbody in _bodies)
+        {
+            if (rigidbody.Body is not { } body || body.Shapes.Count == 0)
+                continue;
+            var box = JBoundingBox.SmallBox;
+            foreach (var shape in body.Shapes)
+                JBoundingBox.CreateMerged(box, shape.WorldBoundingBox, out box);
+            var spin = body.AngularVelocity.Length() * (box.Max - box.Min).Length();
+            var reach = new JVector((2f * seconds * (body.Velocity.Length() + spin)) + BodyMargin);
+            ShapeBacklog.ShapeIn(new JBoundingBox(box.Min - reach, box.Max + reach));
+        }
     }
 
     private static void _Unhook(Collider collider)

@@ -46,6 +46,9 @@ internal static class TriggerTracker
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             var box = shape.WorldBoundingBox;
+            // Only a rigidbody's trigger pairs with the static colliders that may still wait unshaped.
+            if (trigger.Attached is not null)
+                ShapeBacklog.ShapeIn(box);
             PhysicsWorld.World.DynamicTree.Query(ref sink, box);
             foreach (var proxy in _candidates)
             {

@@ -55,6 +55,19 @@ public sealed class SharedStaticBodyTests : PhysicsTest
         Assert.Equal(9.5f, _Distance(0), Tolerance);
     }
 
+    // Changed while it still waits unshaped: it is boxed again where it now is.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ABoxChangedBeforeAnyQueryIsHitWhereItNowIs(string name, Action<BoxCollider> change, float distance)
+    {
+        var boxes = _Row();
+        PhysicsQueries.SyncTransforms();
+        change(boxes[100]);
+        var found = _Distance(100 * 3);
+        Assert.True(float.IsNaN(distance) ? float.IsNaN(found) : MathF.Abs(found - distance) < 1e-3f, name + ": " + found);
+        Assert.Equal(9.5f, _Distance(101 * 3), Tolerance);
+    }
+
     [Fact]
     public void AMovedBoxKeepsItsShapesAndItsClosestPoint()
     {

@@ -1,0 +1,91 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Static colliders that were never shaped, kept as one box each until a query, a trigger or a moving body reaches
+/// that box: a land's thousands of meshes make some hundred thousand Jitter shapes, of which a frame needs those
+/// near the hero. What a query can find is shaped before it runs, so every answer is the one all shapes give.
+/// </summary>
+internal static class ShapeBacklog
+{
+    // Jitter's triangles pad their boxes; rounding of the mapped corners stays well inside this (metres).
+    private const float Padding = 0.01f;
+
+    private static readonly List<IDynamicTreeProxy> _reached = [];
+    private static DynamicTree _tree = _NewTree();
+
+    /// <summary>Whether the collider waits with a box that still holds: it need not be looked at this pass.</summary>
+    public static bool Holds(Collider collider) =>
+        collider.Waiting is { Stale: false } entry && entry.Version == collider.Transform.Version;
+
+    /// <summary>Lets a static collider that was never shaped wait, boxed where it now stands; false when it must be shaped now.</summary>
+    public static bool Wait(Collider collider)
+    {
+        Release(collider);
+        if (!collider.CanWait || !collider.TryGetUnshapedBox(out var box))
+            return false;
+        var padding = new JVector(Padding);
+        var entry = new BacklogEntry(collider, new JBoundingBox(box.Min - padding, box.Max + padding), collider.Transform.Version);
+        _tree.AddProxy(entry, active: false);
+        collider.Waiting = entry;
+        return true;
+    }
+
+    /// <summary>The collider leaves the backlog: it is being shaped or goes away.</summary>
+    public static void Release(Collider collider)
+    {
+        if (collider.Waiting is not { } entry)
+            return;
+        _tree.RemoveProxy(entry);
+        collider.Waiting = null;
+    }
+
+    /// <summary>Shapes every waiting collider whose box touches <paramref name="box"/>.</summary>
+    public static void ShapeIn(in JBoundingBox box)
+    {
+        if (_tree.Proxies.Count == 0)
+            return;
+        var sink = new ProxySink(_reached);
+        _tree.Query(ref sink, box);
+        _ShapeReached();
+    }
+
+    /// <summary>
+    /// Shapes every waiting collider that a shape of half size <paramref name="reach"/> (zero: a ray) can meet moving
+    /// from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/>. A ray's strip
+    /// of boxes is thinner than the box around its segment, so rays take the whole line.
+    /// </summary>
+    public static void ShapeAlong(JVector origin, JVector direction, float distance, JVector reach)
+    {
+        if (_tree.Proxies.Count == 0)
+            return;
+        var end = origin + (direction * distance);
+        var sink = new ProxySink(_reached);
+        if (reach == JVector.Zero)
+            _tree.Query(ref sink, origin, direction);
+        else if (float.IsFinite(end.X) && float.IsFinite(end.Y) && float.IsFinite(end.Z))
+            _tree.Query(ref sink, new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach));
+        else
+            _tree.Query(ref sink, JBoundingBox.LargeBox);
+        _ShapeReached();
+    }
+
+    /// <summary>The world was thrown away, and with it every collider's place here.</summary>
+    public static void Reset()
+    {
+        _tree = _NewTree();
+        _reached.Clear();
+    }
+
+    private static void _ShapeReached()
+    {
+        foreach (var proxy in _reached)
+            ((BacklogEntry)proxy).Collider.Sync();
+        _reached.Clear();
+    }
+
+    // The boxes never pair: the tree only answers which of them a region touches.
+    private static DynamicTree _NewTree() => new(static (_, _) => false);
+}

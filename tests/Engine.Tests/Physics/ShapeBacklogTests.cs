@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Tests.Rendering;
+using PhysicsQueries = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// Static colliders wait unshaped until something reaches them, and every query, contact and trigger answers as
+/// it does when all of them were shaped at once.
+/// </summary>
+public sealed class ShapeBacklogTests : PhysicsTest
+{
+    private const float Step = 1f / 60f;
+
+    /// <summary>A query over the land, written out with the colliders it met by their place in the land.</summary>
+    public static TheoryData<string, Func<Collider[], string>> Queries => new()
+    {
+        { "ray down", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit), hit) },
+        { "short ray that stops above", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit, 8f), hit) },
+        { "ray along a row", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(-5, 0.2f, 6.1f), Vector3.UnitX, out var hit), hit) },
+        { "every hit of a slanted ray", land => string.Join(";", PhysicsQueries.RaycastAll(new Vector3(-3, 6, -3), new Vector3(1, -0.6f, 1)).Select(h => _Hit(land, true, h))) },
+        { "sphere cast", land => _Hit(land, PhysicsQueries.SphereCast(new Vector3(8.3f, 0.1f, -4), 0.4f, Vector3.UnitZ, out var hit, 30f), hit) },
+        { "capsule cast", land => _Hit(land, PhysicsQueries.CapsuleCast(new Vector3(2, 0, 20), new Vector3(2, 1, 20), 0.3f, -Vector3.UnitZ, out var hit, 40f), hit) },
+        { "cylinder cast without end", land => _Hit(land, PhysicsQueries.CylinderCast(new Vector3(30, 0.5f, 2.2f), 0.3f, 1f, -Vector3.UnitX, out var hit), hit) },
+        { "overlapping sphere", land => _Names(land, PhysicsQueries.OverlapSphere(new Vector3(6, 0, 6), 2.5f)) },
+        { "overlapping turned box", land => _Names(land, PhysicsQueries.OverlapBox(new Vector3(2, 0, 4), new Vector3(3, 0.5f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f))) },
+        { "box check in a gap", land => PhysicsQueries.CheckBox(new Vector3(3, 0, 3), new Vector3(0.2f)).ToString() },
+        { "closest point and bounds", land => $"{land[13].ClosestPoint(new Vector3(20, 3, 20))} {land[21].Bounds.Min} {land[21].Bounds.Max}" },
+        { "a ball dropped on the land", land => _Drop(new Vector3(8.3f, 3, 8.2f)).ToString("F3", CultureInfo.InvariantCulture) },
+        { "a rigidbody's trigger along a row", land => _Names(land, [.. _Sweep(new Vector3(-2, 0, 0), new Vector3(6, 0, 0))]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public void AQueryAnswersAsOverColliderShapedAtOnce(string name, Func<Collider[], string> query)
+    {
+        var waiting = query(_Land());
+        // A new world: what the first run placed is no longer in it.
+        PhysicsWorld.Reset();
+        var land = _Land();
+        foreach (var collider in land)
+            _ = collider.Bounds;
+        Assert.True(land.All(c => c.ShapeBuilds == 1), name);
+        Assert.Equal(query(land), waiting);
+    }
+
+    [Fact]
+    public void OnlyWhatIsReachedIsShaped()
+    {
+        var land = _Land();
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Same(land[0], hit.Collider);
+        // The ball comes to rest on the box below it (top at 0.5).
+        Assert.Equal(1f, _Drop(new Vector3(8, 3, 8)).Y, 0.05f);
+        var shaped = land.Where(c => c.ShapeBuilds > 0).ToArray();
+        Assert.Contains(land[0], shaped);
+        Assert.Contains(land[28], shaped);
+        Assert.InRange(shaped.Length, 2, 12);
+    }
+
+    private static Vector3 _Drop(Vector3 from)
+    {
+        var ball = Place<SphereCollider>(from).SceneObject.AddComponent<Rigidbody>();
+        _Simulate(120);
+        return ball.Transform.Position;
+    }
+
+    private static HashSet<Collider> _Sweep(Vector3 from, Vector3 velocity)
+    {
+        var sensor = Place<SphereCollider>(from);
+        sensor.IsTrigger = true;
+        var mover = sensor.SceneObject.AddComponent<Rigidbody>();
+        mover.UseGravity = false;
+        mover.Velocity = velocity;
+        var log = sensor.SceneObject.AddComponent<TriggerLog>();
+        _Simulate(60);
+        return log.Entered;
+    }
+
+    private static void _Simulate(int steps)
+    {
+        for (var i = 0; i < steps; i++)
+            PhysicsQueries.Simulate(Step);
+    }
+
+    // A 6 by 6 grid two metres apart: boxes, closed meshes (every other one convex), turned and scaled ones, a face.
+    private static Collider[] _Land()
+    {
+        var land = new Collider[36];
+        for (var i = 0; i < land.Length; i++)
+        {
+            var position = new Vector3(i % 6 * 2, 0, i / 6 * 2);
+            var euler = new Vector3(0, i * 17 % 90, 0);
+            var scale = new Vector3(1 + (i % 3 * 0.25f), 1, 1);
+            land[i] = (i % 4) switch
+            {
+                0 => Place<BoxCollider>(position, euler, scale),
+                1 or 2 => _Mesh(Place<MeshCollider>(position, euler, scale), SceneFixture.Cube(), convex: i % 4 == 1),
+                _ => _Mesh(Place<MeshCollider>(position, euler, scale), FacesTowardMinusZ(0.5f), convex: false),
+            };
+        }
+        return land;
+    }
+
+    private static MeshCollider _Mesh(MeshCollider collider, Engine.Rendering.Mesh mesh, bool convex)
+    {
+        collider.Convex = convex;
+        collider.SharedMesh = mesh;
+        return collider;
+    }
+
+    private static string _Hit(Collider[] land, bool found, RaycastHit hit) =>
+        found ? string.Create(CultureInfo.InvariantCulture, $"{Array.IndexOf(land, hit.Collider)} {hit.Distance:F4} {hit.Point:F4} {hit.Normal:F3}") : "none";
+
+    private static string _Names(Collider[] land, Collider[] found) => string.Join(",", found.Select(c => Array.IndexOf(land, c)).Order());
+
+    private sealed class TriggerLog : Behaviour, ITriggerHandler
+    {
+        public HashSet<Collider> Entered { get; } = [];
+
+        public void OnTriggerEnter(Collider other) => Entered.Add(other);
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+    }
+}
