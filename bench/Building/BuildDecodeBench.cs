@@ -17,8 +17,8 @@ namespace Bench.Building;
 /// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units);
 /// and from the build file's bytes as the server sends them to the end of the first frame after the last unit, as an
 /// entry runs it: unpacked, then decoded in frame slices, then one frame with every unit in place. As in the game the
-/// world steps on the fixed clock, and every frame here is one fixed step long, so the colliders made in a slice are
-/// shaped in its frame and the last frame shapes the rest. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
+/// world steps on the fixed clock, and every frame here is one fixed step long, so each frame's step takes in the
+/// colliders its slice made; with no hero or body in the land, none is reached, so none is shaped yet. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
 /// of the sliced decoding in at least one iteration must be within its slice plus the 31 units decoded between two
 /// clock reads, at the mean decoding time of one unit, with a millisecond of timer slack; collector pauses are not
 /// counted as decoding.
