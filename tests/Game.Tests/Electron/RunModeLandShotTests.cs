@@ -46,7 +46,8 @@ public sealed class RunModeLandShotTests : IDisposable
         // The land's host is a real process whose ticks are real: game time keeps pace with real time, however
         // long a frame of this window takes on a loaded machine.
         using var frames = new RealTimeFrames(_app.Net.Host, 1.0 / 60.0);
-        frames.RunUntil(() => SceneManager.Current.controller.isConnected && manager.runs.isRunning, "admission and run mode");
+        // The hero's entry turns the follow camera behind it: hold the camera only after the host bound the hero.
+        frames.RunUntil(() => SceneManager.Current.controller.isConnected && manager.runs.isRunning && SceneManager.Current.controller.heroController != null, "admission, run mode and the bound hero");
         var camera = LandView.HoldSceneCamera();
         LandView.HideAllButTheLand();
         // From 7 m before the door, 1 m to its right: the door, the platform and the face side by side.
