@@ -29,7 +29,7 @@ public sealed class VipItem : UIBehaviour
     {
         if (text != null)
         {
-            text.Text = "VIP";
+            text.Text = LocalizationUtils.Common("vip");
             text.SceneObject.SetActive(vip);
         }
         naText?.SceneObject.SetActive(!vip && showNormal);

@@ -212,7 +212,7 @@ public sealed partial class BuildEditor
         if (groupHierarchyIcon != null && first != null)
             groupHierarchyIcon.Text = UnitListIcons.Glyph(BuildUnitListItem.GetUnitListIcon((selection.Length > 1 ? selection[^1] : first).refer!));
         if (groupHierarchyIdText != null)
-            groupHierarchyIdText.Text = "ID:" + (selection.Length == 1 ? first!.refer!.id.ToString(CultureInfo.InvariantCulture) : "-");
+            groupHierarchyIdText.Text = LocalizationUtils.Builder("unitId0", selection.Length == 1 ? first!.refer!.id.ToString(CultureInfo.InvariantCulture) : "-");
         hiddenToggle?.SetSelected(selection.Any(u => u.hidden));
         frozenToggle?.SetSelected(selection.Any(u => u.frozen));
     }

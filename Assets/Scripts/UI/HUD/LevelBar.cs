@@ -22,7 +22,7 @@ public sealed class LevelBar : UIBehaviour
     {
         var hero = DataManager.Hero;
         if (lvText != null)
-            lvText.Text = "Lv.<size=32>" + hero.level.ToString(CultureInfo.InvariantCulture) + "</size>";
+            lvText.Text = LocalizationUtils.Common("levelShort0", "<size=32>" + hero.level.ToString(CultureInfo.InvariantCulture) + "</size>");
         if (expBar != null)
             expBar.fillAmount = Fill(hero.exp, _Need(hero.level));
     }

@@ -198,7 +198,7 @@ public sealed partial class ItemCell : ItemProcessor
             if (icon != null)
                 itemLock!.SetSiblingIndex(icon.Transform.GetSiblingIndex() + 1);
             if (itemLock!.GetComponentInChildren<TextLabel>() is { } text)
-                text.Text = level < 1 ? "VIP" : string.Format("Lv.{0}", level);
+                text.Text = level < 1 ? LocalizationUtils.Common("vip") : LocalizationUtils.Common("levelShort0", level);
             interactable = false;
         }
         RenderData(false);
