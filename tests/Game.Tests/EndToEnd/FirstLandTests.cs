@@ -114,7 +114,7 @@ public sealed class FirstLandTests : IDisposable
         _WaitAtRest(hero);
         // Just outside the door's trigger, on the path.
         var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, (FirstLandBuildings.DoorTriggerSizeCm.Z / 2) + 20)) / 100) with { Y = FirstLand.PathTopCm / 100 };
-        // Facing the door, the camera behind: the land's scene gives no heading, so the hero entered facing anywhere.
+        // Facing the door, the camera behind, whichever way the hero entered and has turned since.
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, Quaternion.Identity);
         _WaitAtRest(hero);
         SceneManager.Current!.mainCameraController!.ResetCamera();

@@ -273,8 +273,8 @@ public sealed class WalkingInALandTests : IDisposable
 
     // The hero as the land placed it; in the lands built with function units, from either entry onto the open floor
     // by the open one: the other's spawn is a low room's roof, 1.5 m from its edge, and running off that edge clears
-    // the floor below. Either way it faces along +z with the camera behind: no land's scene gives a heading, so the
-    // hero entered facing anywhere, and a walk where the camera looked went into the movement land's shuttle.
+    // the floor below. Either way it faces along +z with the camera behind: a scene without an entry marker lets the
+    // hero enter facing anywhere, and a walk where the camera looked went into the movement land's shuttle.
     private PlayerController _OnTheOpenFloor(long land)
     {
         var hero = _Hero();
