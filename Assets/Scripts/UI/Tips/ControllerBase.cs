@@ -25,6 +25,7 @@ public abstract partial class ControllerBase : Controller
         SetToolbarActions();
         FillPreview();
         SetPreviewActions();
+        pane.FitContent();
     }
 
     /// <summary>

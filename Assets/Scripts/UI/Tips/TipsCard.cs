@@ -61,6 +61,7 @@ public sealed class TipsCard
         _item = it;
         p.tipsObj?.SetActive(false);
         p.cardObj?.SetActive(true);
+        p.FitContent();
         var inside = it.isSealed && it.isSealCardWrote && !it.isSealExtracted;
         p.cardOpenContainerButton?.SetVisible(inside && it.isSealInternalVisible);
         p.cardExtractButton?.SceneObject.SetActive(inside && !it.isSealInternalVisible);
@@ -94,6 +95,7 @@ public sealed class TipsCard
     {
         _tipsPane.tipsObj?.SetActive(true);
         _tipsPane.cardObj?.SetActive(false);
+        _tipsPane.FitContent();
     }
 
     private void __Back() => Hide();

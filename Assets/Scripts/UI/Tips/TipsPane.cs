@@ -108,11 +108,21 @@ public sealed class TipsPane : UIBehaviour
     public ScrollRect? cardTextScrollRect;
     public TextLabel? cardTExt;
 
+    /// <summary>Whether the pane's height follows its tips face (the tips page) or stays as its host lays it out.</summary>
+    public bool fitHeight;
+
+    /// <summary>The least height of a fitted pane, so a bare item's tips still read as a dialog.</summary>
+    public float minHeight = 360f;
+
+    // Between the header, the property rows and the toolbar.
+    private const float Gap = 16f;
+
     private TipsButton[] _toolbarButtons = [];
     private PropertyItem[] _propertyItems = [];
     private ItemCell? _item;
     private Controller? _controller;
     private bool _created;
+    private float _fullHeight;
 
     public TipsCard? card { get; private set; }
 
@@ -193,7 +203,54 @@ public sealed class TipsPane : UIBehaviour
         previewPane?.SceneObject.SetActive(b);
         propertyPane?.SceneObject.SetActive(!b);
         toolbarPane?.SceneObject.SetActive(!b);
+        FitContent();
     }
+
+    /// <summary>
+    /// Puts the property rows under the header, as long as the description runs, and with <see cref="fitHeight"/>
+    /// makes the pane as tall as the header, the rows and the toolbar, the toolbar right under them. The dress
+    /// preview and the greeting card keep the pane's full height.
+    /// </summary>
+    public void FitContent()
+    {
+        if (propertyPane == null || toolbarPane == null)
+            return;
+        var top = _HeaderBottom() + Gap;
+        propertyPane.AnchoredPosition = new System.Numerics.Vector2(propertyPane.AnchoredPosition.X, -top);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(propertyPane);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(toolbarPane);
+        if (!fitHeight)
+            return;
+        var rect = RectTransform;
+        if (_fullHeight == 0)
+            _fullHeight = rect.rect.Height;
+        var height = _fullHeight;
+        if (previewPane is not { SceneObject.ActiveSelf: true } && cardObj is not { ActiveSelf: true })
+        {
+            var buttons = MathF.Max(0, toolbarPane.rect.Height);
+            height = MathF.Max(minHeight, top + propertyPane.rect.Height + Gap + buttons + toolbarPane.AnchoredPosition.Y);
+        }
+        if (rect.Parent is RectTransform { rect.Height: > 0 } host)
+            height = MathF.Min(height, host.rect.Height);
+        rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
+    }
+
+    /// <summary>Distance from the pane's top to the lower of the icon's frame and the description.</summary>
+    private float _HeaderBottom()
+    {
+        var bottom = 0f;
+        if (icon?.Transform.Parent is RectTransform frame)
+            bottom = _BottomOf(frame);
+        if (introText != null)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(introText.RectTransform);
+            bottom = MathF.Max(bottom, _BottomOf(introText.RectTransform));
+        }
+        return bottom;
+    }
+
+    // The header's widgets hang from the pane's top edge by their own top.
+    private static float _BottomOf(RectTransform r) => -r.AnchoredPosition.Y + r.rect.Height;
 
     public void ShowMorePopupList()
     {
