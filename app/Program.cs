@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Platform;
 using Tovrel.Building;
 using Tovrel.Scene.Server;
@@ -121,6 +122,9 @@ public static class Program
 
     private static int _Fail(string message, int exitCode)
     {
+        // The log's writer thread may still hold earlier lines for stderr: this one must come last, where it is read.
+        if (Log.Handler is DefaultLogHandler log)
+            log.Flush();
         Console.Error.WriteLine("tovrel: " + message);
         return exitCode;
     }
