@@ -38,8 +38,10 @@ public abstract partial class MaterialTabRoad
         {
             var asked = _app.Net.StandIn.Textures.PageRequests.Count;
             _Click(store.tagItems[button].toggle!);
+            // Each tag has as many textures as the last: the count alone holds before the reply, the tags only after.
             _app.RunUntil(() => _app.Net.StandIn.Textures.PageRequests.Count > asked
-                && store.items.Count(i => i.data is { id: > 0 }) == shown, "the textures of tag " + tag);
+                && store.items.Count(i => i.data is { id: > 0 }) == shown
+                && store.items.Where(i => i.data is { id: > 0 }).All(i => i.data!.IsTag(tag)), "the textures of tag " + tag);
             var sent = _app.Net.StandIn.Textures.PageRequests[^1].GetArrayKV("tags")!.Select(t => t.GetInt32(0));
             Assert.Equal(tag < 0 ? [] : [tag], sent);
             Assert.All(store.items.Where(i => i.data is { id: > 0 }), i => Assert.True(i.data!.IsTag(tag), i.data.name + " carries tag " + tag));
