@@ -188,9 +188,14 @@ public sealed partial class Connector
     private void _HandleNotice(int length)
     {
         var cmd = _recvBuffer.ReadUInt16();
-        if (!UnpackRecvData(out var data))
+        var heartbeat = cmd == (ushort)ConnectionNotice.Heartbeat;
+        if (heartbeat && _heartbeat.type != SerializableObject.Type.Map)
+            _heartbeat.SetMap();
+        // The heartbeat's map is refilled, so its listeners get it lent for the call.
+        var data = heartbeat ? _heartbeat : default;
+        if (!_UnpackInto(ref data))
             return;
-        if (cmd == (ushort)ConnectionNotice.Heartbeat)
+        if (heartbeat)
             TimeUtils.SetServerTime(data.GetInt64KV("time", 0));
         else if (TrafficLine.enabled)
         {

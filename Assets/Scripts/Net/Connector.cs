@@ -42,6 +42,8 @@ public sealed partial class Connector : Behaviour
     // The one map every lent reply is decoded into, emptied after its handler; busy while a handler holds it.
     private SerializableObject _lentReply;
     private bool _lending;
+    // Every heartbeat answer is decoded into this one map: one arrives every few seconds for as long as the game runs.
+    private SerializableObject _heartbeat;
     private float _lastHeartbeatTime;
 
     /// <summary>True from a successful TCP connect until <see cref="Close"/>; nothing is sent while false.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Engine;
@@ -200,15 +201,30 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
-    public void HeartbeatSetsTheServerClock()
+    public void HeartbeatSetsTheServerClockAndLaterOnesAllocateNothing()
     {
-        const long serverNow = 1_700_000_000_000;
+        var serverNow = 1_700_000_000_000L;
         _net.StandIn.Game.Clock = () => serverNow;
         Assert.Null(_net.Connect());
         _net.Host.Step(5 * 60 + 2);
         _net.WaitFor(() => TimeUtils.serverTimestamp >= serverNow, "the heartbeat answer");
         Assert.InRange(TimeUtils.serverTimestamp, serverNow, serverNow + 60_000);
         Assert.DoesNotContain(_net.Logs.Lines, l => l.text.StartsWith("Send Notice  cmd = 1 ", StringComparison.Ordinal));
+
+        // One answer every few seconds for the whole session: from the second on it is decoded into the first's map.
+        serverNow += 3_600_000;
+        var waited = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _net.Host.Step(5 * 60 + 2);
+        while (TimeUtils.serverTimestamp < serverNow && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            _net.Host.Step();
+            Thread.Yield();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(TimeUtils.serverTimestamp, serverNow, serverNow + 60_000);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
