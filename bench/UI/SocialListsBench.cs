@@ -32,6 +32,8 @@ public class SocialListsBench
     private int _newLineRows;
     private long _lineTime;
     private int _onlineAsks;
+    private long _steadyGameBytes;
+    private long _steadyFrames;
 
     [Params(10, 100, 1_000)]
     public int Rows { get; set; }
@@ -68,6 +70,10 @@ public class SocialListsBench
         // Friends scrolled into view ask for their online state (121) once it is unknown or older than its check
         // period; that traffic, not the scrolling, is what a scroll of the friends allocates.
         Console.WriteLine($"// online-state requests while measuring: {_rig.Servers.Game.RequestCount((ushort)PlayerCommand.OnlineCheck) - _onlineAsks}");
+        // The allocated column counts the whole process, the stand-in's session threads too, which answer the
+        // heartbeat every five seconds of frames; this is the game's frame thread alone.
+        if (_steadyFrames > 0)
+            Console.WriteLine($"// steady frames' own thread: {(double)_steadyGameBytes / _steadyFrames:F2} B a frame over {_steadyFrames} frames");
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
         if (_newLineRows > 2)
@@ -79,7 +85,10 @@ public class SocialListsBench
     {
         var rows = _Rows();
         var layouts = LayoutRebuilder.RebuildCount;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         _rig.Host.Step();
+        _steadyGameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _steadyFrames++;
         _steadyWork += _Rows() - rows + LayoutRebuilder.RebuildCount - layouts;
     }
 
