@@ -25,6 +25,16 @@ public partial struct SerializableObject
     {
         private const int FirstPendingSize = 256;
 
+        /// <summary>A stack this large or larger is not remembered, so one huge decode does not size all that follow.</summary>
+        private const int MaxRememberedPendingSize = 1 << 14;
+
+        /// <summary>
+        /// The stack size the last decode on this thread grew to: replies of one kind arrive again and again, and
+        /// starting at it spares regrowing by doubling, which copies every element about once more each time.
+        /// </summary>
+        [ThreadStatic]
+        private static int _lastPendingSize;
+
         private readonly ReadOnlySpan<byte> _data;
         private readonly bool _legacy;
         private readonly int _rootRoom;
@@ -59,6 +69,7 @@ public partial struct SerializableObject
         {
             if (_pending.Length == 0)
                 return;
+            _lastPendingSize = _pending.Length <= MaxRememberedPendingSize ? _pending.Length : 0;
             _pending.AsSpan(0, _pendingCount).Clear();
             ArrayPool<SerializableObject>.Shared.Return(_pending);
             _pending = [];
@@ -370,7 +381,8 @@ public partial struct SerializableObject
 
         private void _GrowPending()
         {
-            var next = ArrayPool<SerializableObject>.Shared.Rent(Math.Max(FirstPendingSize, 2 * _pending.Length));
+            var first = Math.Max(FirstPendingSize, _lastPendingSize);
+            var next = ArrayPool<SerializableObject>.Shared.Rent(_pending.Length == 0 ? first : 2 * _pending.Length);
             _pending.AsSpan(0, _pendingCount).CopyTo(next);
             if (_pending.Length != 0)
             {
