@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Data;

@@ -1,4 +1,4 @@
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.SampleContent;
 using Tovrel.SampleContent.Test;
 

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AvatarArt;
 

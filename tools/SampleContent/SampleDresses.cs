@@ -5,7 +5,7 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.SampleContent;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.SampleContent;
 

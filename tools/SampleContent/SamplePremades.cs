@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.Building;
-using Tovrel.Data.Intermediate;
 
 namespace Tovrel.SampleContent;
 

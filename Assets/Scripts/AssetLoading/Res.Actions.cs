@@ -1,4 +1,3 @@
-using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Actions;
 

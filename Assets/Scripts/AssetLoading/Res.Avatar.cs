@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Tovrel.Data;
 
 namespace Tovrel.AssetLoading;
 

@@ -5,7 +5,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Core;
 using Engine.Rendering;
-using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Actions;
 using Tovrel.Player.Expression;

@@ -1,6 +1,7 @@
 using Engine;
 using HashidsNet;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Data;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 using Tovrel.Player.Body;
 
 namespace Tovrel.Player;

@@ -38,9 +38,8 @@ public sealed class FolderEdgesTests
     // Top-level folders that still use each other both ways; the list only shrinks.
     private static readonly string[] _twoWay =
     [
-        "AssetLoading <-> Data", "AssetLoading <-> Player", "AssetLoading <-> Rendering", "Building <-> Electron",
-        "Building <-> Scene", "Building <-> UI", "Data <-> Player", "Scene <-> Startup", "Scene <-> UI",
-        "Startup <-> UI",
+        "AssetLoading <-> Player", "AssetLoading <-> Rendering", "Building <-> Electron", "Building <-> Scene",
+        "Building <-> UI", "Data <-> Player", "Scene <-> Startup", "Scene <-> UI", "Startup <-> UI",
     ];
 
     [Fact]

@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Tovrel.AssetLoading;
-using Tovrel.Data;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading;

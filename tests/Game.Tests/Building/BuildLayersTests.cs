@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.AssetLoading;
 using Tovrel.Building;
-using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Rendering;
 using Tovrel.Startup;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Math;
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 
 namespace Tovrel.Tests.Data;

@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 using Tovrel.Player;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;

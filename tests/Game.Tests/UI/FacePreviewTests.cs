@@ -3,7 +3,7 @@ using Engine;
 using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 using Tovrel.Player;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;

@@ -3,9 +3,9 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine.Localization;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.UI.Settings;
-using Tovrel.Data;
 using Tovrel.UI.Mail;
 using Tovrel.WireProtocol;
 

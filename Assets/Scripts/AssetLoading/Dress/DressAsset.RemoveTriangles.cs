@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Dress;
 

@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Dress;
 

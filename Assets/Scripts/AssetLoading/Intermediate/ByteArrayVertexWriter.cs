@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Quimbel.ShareLib;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Engine.Math;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -1,4 +1,4 @@
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

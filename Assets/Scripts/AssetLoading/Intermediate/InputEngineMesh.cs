@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -1,5 +1,5 @@
 using Quimbel.ShareLib;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using VertexAttribute = Engine.Rendering.VertexAttribute;
 
 namespace Tovrel.AssetLoading.Intermediate;
@@ -203,16 +203,16 @@ public static partial class IntermediateAssetCodec
         switch (c.type)
         {
             case ColliderType.Box:
-                c.box = new Data.Intermediate.BoxCollider { center = r.ReadVector3(), size = r.ReadVector3() };
+                c.box = new Records.BoxCollider { center = r.ReadVector3(), size = r.ReadVector3() };
                 break;
             case ColliderType.Sphere:
-                c.sphere = new Data.Intermediate.SphereCollider { center = r.ReadVector3(), radius = r.ReadFloat() };
+                c.sphere = new Records.SphereCollider { center = r.ReadVector3(), radius = r.ReadFloat() };
                 break;
             case ColliderType.Capsule:
-                c.capsule = new Data.Intermediate.CapsuleCollider { center = r.ReadVector3(), radius = r.ReadFloat(), height = r.ReadFloat(), direction = r.ReadInt32() };
+                c.capsule = new Records.CapsuleCollider { center = r.ReadVector3(), radius = r.ReadFloat(), height = r.ReadFloat(), direction = r.ReadInt32() };
                 break;
             case ColliderType.Mesh:
-                c.mesh = new Data.Intermediate.MeshCollider { cookingOptions = r.ReadByte(), convex = r.ReadBool() };
+                c.mesh = new Records.MeshCollider { cookingOptions = r.ReadByte(), convex = r.ReadBool() };
                 break;
         }
         return c;

@@ -1,5 +1,5 @@
-using Tovrel.Data.Intermediate;
-using IndexFormat = Tovrel.Data.Intermediate.IndexFormat;
+using Tovrel.AssetLoading.Intermediate.Records;
+using IndexFormat = Tovrel.AssetLoading.Intermediate.Records.IndexFormat;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -1,11 +1,11 @@
 using Engine;
 using Engine.Rendering;
-using Tovrel.Data.Intermediate;
-using Collider = Tovrel.Data.Intermediate.Collider;
+using Tovrel.AssetLoading.Intermediate.Records;
+using Collider = Tovrel.AssetLoading.Intermediate.Records.Collider;
 using LodGroup = Engine.Rendering.LodGroup;
-using Material = Tovrel.Data.Intermediate.Material;
-using Rigidbody = Tovrel.Data.Intermediate.Rigidbody;
-using Transform = Tovrel.Data.Intermediate.Transform;
+using Material = Tovrel.AssetLoading.Intermediate.Records.Material;
+using Rigidbody = Tovrel.AssetLoading.Intermediate.Records.Rigidbody;
+using Transform = Tovrel.AssetLoading.Intermediate.Records.Transform;
 
 namespace Tovrel.AssetLoading.Intermediate;
 
@@ -175,14 +175,14 @@ public static partial class IntermediateGenericAsset
     /// <summary>The record of an engine collider; a kind the container has no shape for is <see cref="ColliderType.Unknown"/>.</summary>
     public static Collider CreateCollider(Engine.Physics.Collider collider) => collider switch
     {
-        Engine.Physics.BoxCollider b => new Collider { type = ColliderType.Box, box = new Data.Intermediate.BoxCollider { center = b.Center, size = b.Size } },
-        Engine.Physics.SphereCollider sp => new Collider { type = ColliderType.Sphere, sphere = new Data.Intermediate.SphereCollider { center = sp.Center, radius = sp.Radius } },
+        Engine.Physics.BoxCollider b => new Collider { type = ColliderType.Box, box = new Records.BoxCollider { center = b.Center, size = b.Size } },
+        Engine.Physics.SphereCollider sp => new Collider { type = ColliderType.Sphere, sphere = new Records.SphereCollider { center = sp.Center, radius = sp.Radius } },
         Engine.Physics.CapsuleCollider c => new Collider
         {
             type = ColliderType.Capsule,
-            capsule = new Data.Intermediate.CapsuleCollider { center = c.Center, radius = c.Radius, height = c.Height, direction = c.Direction },
+            capsule = new Records.CapsuleCollider { center = c.Center, radius = c.Radius, height = c.Height, direction = c.Direction },
         },
-        Engine.Physics.MeshCollider m => new Collider { type = ColliderType.Mesh, mesh = new Data.Intermediate.MeshCollider { convex = m.Convex } },
+        Engine.Physics.MeshCollider m => new Collider { type = ColliderType.Mesh, mesh = new Records.MeshCollider { convex = m.Convex } },
         _ => new Collider(),
     } with
     { assetId = collider.GetHashCode() };

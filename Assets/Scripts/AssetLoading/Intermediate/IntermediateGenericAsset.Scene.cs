@@ -1,16 +1,16 @@
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using BoxCollider = Engine.Physics.BoxCollider;
 using CapsuleCollider = Engine.Physics.CapsuleCollider;
-using Collider = Tovrel.Data.Intermediate.Collider;
+using Collider = Tovrel.AssetLoading.Intermediate.Records.Collider;
 using LodGroup = Engine.Rendering.LodGroup;
 using Material = Engine.Rendering.Material;
 using MeshCollider = Engine.Physics.MeshCollider;
-using Rigidbody = Tovrel.Data.Intermediate.Rigidbody;
+using Rigidbody = Tovrel.AssetLoading.Intermediate.Records.Rigidbody;
 using SphereCollider = Engine.Physics.SphereCollider;
-using Transform = Tovrel.Data.Intermediate.Transform;
+using Transform = Tovrel.AssetLoading.Intermediate.Records.Transform;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

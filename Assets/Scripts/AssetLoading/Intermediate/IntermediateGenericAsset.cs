@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimbel.ShareLib;
-using Tovrel.Data.Intermediate;
-using IndexFormat = Tovrel.Data.Intermediate.IndexFormat;
+using Tovrel.AssetLoading.Intermediate.Records;
+using IndexFormat = Tovrel.AssetLoading.Intermediate.Records.IndexFormat;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Engine.Animation;
 using Engine.Math;
 using Engine.Rendering;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

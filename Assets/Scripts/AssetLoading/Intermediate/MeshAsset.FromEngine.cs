@@ -1,5 +1,5 @@
 using Engine.Rendering;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

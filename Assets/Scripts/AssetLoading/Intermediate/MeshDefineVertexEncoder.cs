@@ -1,6 +1,6 @@
 using Engine.Rendering;
 using Quimbel.ShareLib;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.AssetLoading.Intermediate;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.Building.Geometries;
-using Tovrel.Data.Intermediate;
 using VertexData = Tovrel.Building.Geometries.VertexData;
 
 namespace Tovrel.Building.Units;

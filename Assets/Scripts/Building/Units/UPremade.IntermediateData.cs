@@ -3,8 +3,8 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.Building.Geometries;
-using Tovrel.Data.Intermediate;
 using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Units;

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 using Engine.Animation;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Player.Actions;
 

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player.Animation;
 

@@ -1,6 +1,6 @@
 using Engine.Math;
 using Engine.Rendering;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Player.Body;
 

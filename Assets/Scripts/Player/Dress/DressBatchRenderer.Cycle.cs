@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
+using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Rendering;
 

@@ -2,8 +2,8 @@ using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.Data;
 using Tovrel.Player.Body;
 
 namespace Tovrel.Player.Dress;

@@ -6,9 +6,9 @@ using Engine.Core;
 using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Rendering;
 

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Dress;
-using Tovrel.Data;
 using Tovrel.Rendering;
 
 namespace Tovrel.Player.Dress;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Math;
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player.Body;
 using Tovrel.Rendering;

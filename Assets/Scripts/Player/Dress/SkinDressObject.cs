@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 using Tovrel.Player.Body;
 
 namespace Tovrel.Player.Dress;

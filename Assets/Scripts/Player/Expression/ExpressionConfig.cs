@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Engine;
 using Engine.Rendering;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Player.Expression;
 

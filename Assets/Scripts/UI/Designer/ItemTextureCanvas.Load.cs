@@ -2,7 +2,6 @@ using Engine;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
-using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player.Dress;
 using Tovrel.Startup;

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;

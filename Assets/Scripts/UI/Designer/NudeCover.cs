@@ -1,3 +1,4 @@
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 
 namespace Tovrel.UI.Designer;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Rendering;
 using Quimbel.ShareLib.UI;
 using Tovrel.AssetLoading;
-using Tovrel.Data;
 
 namespace Tovrel.UI.Designer;
 

@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.AssetLoading;
-using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Body;
 using SkinInfo = Tovrel.AssetLoading.AvatarRes.SkinInfo;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.UI.Inventory;

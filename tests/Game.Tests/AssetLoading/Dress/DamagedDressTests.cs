@@ -2,7 +2,7 @@ using CsCheck;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Dress;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.SampleContent;
 
 namespace Tovrel.Tests.AssetLoading.Dress;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
-using IndexFormat = Tovrel.Data.Intermediate.IndexFormat;
+using Tovrel.AssetLoading.Intermediate.Records;
+using IndexFormat = Tovrel.AssetLoading.Intermediate.Records.IndexFormat;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;
 

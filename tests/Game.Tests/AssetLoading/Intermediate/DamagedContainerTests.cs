@@ -55,7 +55,7 @@ public sealed class DamagedContainerTests
         var c = new IntermediateGenericAsset.Collection();
         var nodes = Enumerable.Range(0, count).Select(i => IntermediateGenericAsset.AddVirtualNode(c, "n" + i)).ToArray();
         for (var i = 0; i < links.Length; i += 2)
-            c.connections.Add(new Tovrel.Data.Intermediate.Connection(nodes[links[i]], nodes[links[i + 1]]));
+            c.connections.Add(new Tovrel.AssetLoading.Intermediate.Records.Connection(nodes[links[i]], nodes[links[i + 1]]));
         var bytes = IntermediateAssetCodec.Encode(IntermediateGenericAsset.ToInput(c)).bytes;
 
         Assert.Equal(says == null, IntermediateAsset.TryLoad(bytes, out _, out var error));

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Math;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;
 

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate;
-using Tovrel.Data.Intermediate;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.SampleContent;
 using LodGroup = Engine.Rendering.LodGroup;
 

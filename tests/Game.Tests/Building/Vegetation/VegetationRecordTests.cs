@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
+using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.Building.Units;
-using Tovrel.Data.Intermediate;
 using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
 using static Tovrel.Building.Units.VegetationUnit;

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.StandIn.Data;

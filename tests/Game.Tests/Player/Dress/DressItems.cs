@@ -1,3 +1,4 @@
+using Tovrel.AssetLoading;
 using Tovrel.Data;
 using Tovrel.Tests.Data;
 

@@ -2,7 +2,7 @@ using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
-using Tovrel.Data;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Building.UI.Settings;
 

@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>What an index list draws (bits 2-7 of its format byte).</summary>
 public enum IndexTopology : byte

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
-using Tovrel.AssetLoading.Intermediate;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>The writer's form of a container: the same seventeen arrays; an absent or empty one writes nothing.</summary>
 public sealed class InputData

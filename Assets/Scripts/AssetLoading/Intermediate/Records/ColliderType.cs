@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 public enum ColliderType : byte
 {

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Quimbel.ShareLib;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>One collider; only the shape member that <see cref="type"/> names is meaningful. Ids are not compared.</summary>
 [StructLayout(LayoutKind.Explicit)]

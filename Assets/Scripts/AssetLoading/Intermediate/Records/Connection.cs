@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>Record <see cref="from"/> links to record <see cref="to"/>; <see cref="index"/> orders several targets, −1 for none.</summary>
 public readonly struct Connection(uint from, uint to, int index = -1) : IIdentifiable

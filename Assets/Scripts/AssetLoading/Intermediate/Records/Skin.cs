@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>A skinned mesh's bounds; bones and bind poses are linked records.</summary>
 public struct Skin : IIdentifiable

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 using Engine;
 using Engine.Math;
 
-namespace Tovrel.Data;
+namespace Tovrel.AssetLoading;
 
 /// <summary>
 /// Reads the game's data assets (JSON files under "Assets/Resources/"): public fields by name, colours and vectors as

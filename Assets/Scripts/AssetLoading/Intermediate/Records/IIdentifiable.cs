@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>A record that bears an identity: its chunk kind in the low byte, a sequence number above.</summary>
 public interface IIdentifiable

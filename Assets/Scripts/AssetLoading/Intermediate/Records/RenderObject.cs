@@ -1,7 +1,7 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>Identity only; what belongs to it travels in linked records.</summary>
-public struct Material : IIdentifiable
+public struct RenderObject : IIdentifiable
 {
     public uint identity;
 

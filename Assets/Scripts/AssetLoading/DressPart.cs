@@ -1,4 +1,4 @@
-namespace Tovrel.Data;
+namespace Tovrel.AssetLoading;
 
 /// <summary>The dress part an item covers; there is no member 1.</summary>
 public enum DressPart

@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>How an index list stores its indices; 3 is undefined.</summary>
 public enum IndexFormat : byte

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 public struct BoxCollider : IEquatable<BoxCollider>
 {

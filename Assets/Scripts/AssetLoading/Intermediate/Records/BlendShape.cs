@@ -1,6 +1,6 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
-public struct Node : IIdentifiable
+public struct BlendShape : IIdentifiable
 {
     public uint identity;
     public string name;

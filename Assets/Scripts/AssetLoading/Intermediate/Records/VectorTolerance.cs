@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>The one tolerance of record equality: vectors closer than 1e-5, rotations with a dot product above 0.999999.</summary>
 public static class VectorTolerance

@@ -1,8 +1,7 @@
 using Engine.Math;
 using Engine.Rendering;
-using Tovrel.AssetLoading;
 
-namespace Tovrel.Data;
+namespace Tovrel.AssetLoading;
 
 /// <summary>
 /// The sky presets a land can choose ("selSkybox" of the land record): id, name, resource name and lighting. Loaded

@@ -1,6 +1,6 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
-public struct BlendShape : IIdentifiable
+public struct Node : IIdentifiable
 {
     public uint identity;
     public string name;

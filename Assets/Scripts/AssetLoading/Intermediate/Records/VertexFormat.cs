@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>The component format of a vertex stream (bits 0-4 of its layout byte).</summary>
 public enum VertexFormat : byte

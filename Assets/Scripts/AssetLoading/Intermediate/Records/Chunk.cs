@@ -1,4 +1,4 @@
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>The kind byte of a container chunk; also the low byte of every identity.</summary>
 public enum Chunk : byte

@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>A rigid body's settings; the identity is not compared.</summary>
 public struct Rigidbody : IIdentifiable, IEquatable<Rigidbody>

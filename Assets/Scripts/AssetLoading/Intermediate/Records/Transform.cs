@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 
-namespace Tovrel.Data.Intermediate;
+namespace Tovrel.AssetLoading.Intermediate.Records;
 
 /// <summary>A node's local transform; the identity is not compared.</summary>
 public struct Transform : IIdentifiable, IEquatable<Transform>
