@@ -34,6 +34,8 @@ public class SocialListsBench
     private int _onlineAsks;
     private long _steadyGameBytes;
     private long _steadyFrames;
+    private long _scrollGameBytes;
+    private long _scrollFrames;
 
     [Params(10, 100, 1_000)]
     public int Rows { get; set; }
@@ -74,6 +76,8 @@ public class SocialListsBench
         // heartbeat every five seconds of frames; this is the game's frame thread alone.
         if (_steadyFrames > 0)
             Console.WriteLine($"// steady frames' own thread: {(double)_steadyGameBytes / _steadyFrames:F2} B a frame over {_steadyFrames} frames");
+        if (_scrollFrames > 0)
+            Console.WriteLine($"// friends scroll frames' own thread: {(double)_scrollGameBytes / _scrollFrames:F2} B a frame over {_scrollFrames} frames");
         if (_steadyWork > 0)
             throw new InvalidOperationException($"steady frames drew rows or rebuilt layouts {_steadyWork} times");
         if (_newLineRows > 2)
@@ -93,7 +97,13 @@ public class SocialListsBench
     }
 
     [Benchmark]
-    public void ScrollFriends() => _Scroll(_friends, 1, _friends.listFriend!.list);
+    public void ScrollFriends()
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _Scroll(_friends, 1, _friends.listFriend!.list);
+        _scrollGameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _scrollFrames++;
+    }
 
     [Benchmark]
     public void ScrollMails()

@@ -129,6 +129,34 @@ public sealed class SocialServiceTests : IDisposable
     }
 
     [Fact]
+    public void EachOfSuccessiveBatchesAsksForAndSetsOnlyItsOwnPlayers()
+    {
+        _LogIn();
+        var hero = DataManager.Hero;
+        var first = new PlayerData(Rows.Map(("id", 997L)));
+        var second = new PlayerData(Rows.Map(("id", 996L)));
+        var before = _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck);
+        // Each batch follows the last one's reply, so every one after the first goes out on what the last one used.
+        PlayerData[][] batches = [[hero], [first], [second, hero]];
+        for (var i = 0; i < batches.Length; i++)
+        {
+            var players = batches[i];
+            foreach (var player in players)
+                DataManager.PlayerOnlineInformationUpdater.Add(player);
+            _app.StepsUntil(() => _OnlineRequests().Count() == i + 1);
+            _app.Net.WaitFor(() => players.All(p => p.online != OnlineStatus.Unknown), "the online states of batch " + i);
+            Assert.EndsWith("{\"ids\":[" + string.Join(',', players.Select(p => p.id)) + "]}", _OnlineRequests().Last());
+        }
+
+        // A player kept from an earlier batch would have been set from a reply that did not name him.
+        Assert.Equal((OnlineStatus.Online, OnlineStatus.Offline, OnlineStatus.Offline), (hero.online, first.online, second.online));
+        Assert.Equal(before + 3, _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck));
+    }
+
+    private IEnumerable<string> _OnlineRequests() =>
+        _app.Net.Logs.Lines.Select(l => l.text).Where(t => t.StartsWith("Request  cmd = " + (ushort)PlayerCommand.OnlineCheck + ",", StringComparison.Ordinal));
+
+    [Fact]
     public void ALineToTheConversationOnScreenIsNotCountedAndLeavingItCountsAgain()
     {
         _LogIn();

@@ -8,16 +8,24 @@ namespace Tovrel.UI.Social;
 
 /// <summary>
 /// Gathers the players whose online state head icons want and asks for all of them in one request a few fixed
-/// steps later; a player asked for twice in a batch is sent once.
+/// steps later; a player asked for twice in a batch is sent once. Batches, their call and the reply's set of ids are
+/// reused, so heads scrolling into view allocate nothing.
 /// </summary>
 public sealed class PlayerOnlineInformationUpdater
 {
     public const int Delay = 5;
 
     private readonly HashSet<PlayerData> _pending = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<OnlineCheckBatch> _spareBatches = new();
+    private readonly HashSet<long> _online = [];
     private UpdaterCall? _updater;
+
+    // The call that last ran: it has left its hub's list, so it can be scheduled again. An interrupted one is
+    // dropped instead, since it stays in the list until the next selection and would then run twice.
+    private UpdaterCall? _ran;
     private Updater? _hub;
     private Action? _update;
+    private Action<SerializableObject, OnlineCheckBatch>? _replied;
 
     public void Add(PlayerData player)
     {
@@ -25,7 +33,7 @@ public sealed class PlayerOnlineInformationUpdater
         if (!_pending.Add(player) || (_updater != null && _hub == Updater.Ins))
             return;
         _hub = Updater.Ins;
-        _updater = Updater.FixedLater(_update ??= __Update, Delay);
+        _updater = _Schedule();
     }
 
     /// <summary>Drops the batch still waiting, so none of the last account's players is asked for under the next.</summary>
@@ -36,29 +44,54 @@ public sealed class PlayerOnlineInformationUpdater
         _pending.Clear();
     }
 
-    private void __Update()
+    private UpdaterCall? _Schedule()
     {
-        _updater = null;
-        var batch = _pending.ToArray();
-        _pending.Clear();
-        var ids = new SerializableObject();
-        ids.SetArray();
-        foreach (var player in batch)
-            ids.Append(player.id);
-        var payload = new SerializableObject();
-        payload.Add("ids", ids);
-        Connector.AskLent(payload, (ushort)PlayerCommand.OnlineCheck, reply => __Online(reply, batch));
+        var call = _ran;
+        _ran = null;
+        if (call == null)
+            return Updater.FixedLater(_update ??= __Update, Delay);
+        call.Reset(Delay);
+        Updater.AddFixedUpdate(call);
+        return call;
     }
 
-    private static void __Online(SerializableObject reply, PlayerData[] batch)
+    private void __Update()
+    {
+        _ran = _updater;
+        _updater = null;
+        var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new OnlineCheckBatch(_replied ??= __Online);
+        batch.Fill(_pending);
+        Connector.AskLent(batch.payload, (ushort)PlayerCommand.OnlineCheck, batch.onReply);
+    }
+
+    // The batch goes back whatever the reply, so the one result every request gets also frees its batch.
+    private void __Online(SerializableObject reply, OnlineCheckBatch batch)
+    {
+        try
+        {
+            _SetOnline(reply, batch.players);
+        }
+        finally
+        {
+            batch.players.Clear();
+            _spareBatches.Push(batch);
+        }
+    }
+
+    private void _SetOnline(in SerializableObject reply, List<PlayerData> players)
     {
         if (!reply.IsResultSuccess())
         {
             Log.Error("online states: " + reply.GetMessage());
             return;
         }
-        var online = (reply.GetDataArray() ?? []).Select(id => id.GetInt64(0)).ToHashSet();
-        foreach (var player in batch)
-            player.SetOnline(online.Contains(player.id) ? OnlineStatus.Online : OnlineStatus.Offline);
+        _online.Clear();
+        if (reply.GetDataArray() is { } ids)
+        {
+            foreach (var id in ids)
+                _online.Add(id.GetInt64(0));
+        }
+        foreach (var player in players)
+            player.SetOnline(_online.Contains(player.id) ? OnlineStatus.Online : OnlineStatus.Offline);
     }
 }
