@@ -6,20 +6,16 @@ using Tovrel.Startup;
 namespace Tovrel.Scene;
 
 /// <summary>
-/// One login's state in the client, made at the login and disposed at the logout, so that nothing of one account
-/// reaches the next. The land's client network manager is linked to the session it serves, and its network players
-/// and unit proxies bind to that session's land: a second client in the same process is a second session with a
-/// land of its own.
+/// The land's share of one login's state in the client. The land's client network manager is linked to the session
+/// it serves, and its network players and unit proxies bind to that session's land: a second client in the same
+/// process is a second session with a land of its own.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed class GameSession : Session
 {
     private SceneManager? _land;
 
-    /// <summary>The session the game's static names stand for; a logged-out client has an empty one.</summary>
-    public static GameSession Current { get; private set; } = new();
-
-    /// <summary>Where the session's prompts go: the interface's dialogs once installed, the log until then.</summary>
-    public IAppPrompts prompts { get; set; } = new AppPrompts();
+    /// <summary>The current session; the empty one a process starts with gets its land's share on first use.</summary>
+    public static new GameSession Current => Session.Current as GameSession ?? _Adopt();
 
     /// <summary>The land entered in this session; none once its scene object is gone.</summary>
     public SceneManager? land
@@ -34,16 +30,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The build the session's unit proxies look unit ids up in, or none.</summary>
     public BuildManager? build { get; set; }
 
-    /// <summary>
-    /// A login starts a session of its own; whatever the one before still held goes with it, but the client's
-    /// dialogs, which outlive a login, go on showing its prompts.
-    /// </summary>
-    public static GameSession Begin()
-    {
-        var before = Current;
-        before.Dispose();
-        return Current = new GameSession { prompts = before.prompts };
-    }
+    /// <summary>A login starts a session of its own; whatever the one before still held goes with it.</summary>
+    public static GameSession Begin() => Replace(new GameSession());
 
     /// <summary>The logout: the session goes, and the logged-out client goes on in an empty one.</summary>
     public static void End() => Begin();
@@ -56,5 +44,12 @@ public sealed class GameSession : IDisposable
     public static GameSession? Of(NetworkManager? network) => network?.GetComponent<SessionLink>()?.session;
 
     /// <summary>Leaves the session's land, if one is still entered.</summary>
-    public void Dispose() => land?.Dispose();
+    public override void Dispose()
+    {
+        land?.Dispose();
+        base.Dispose();
+    }
+
+    // Still the process's first session, logged out: it goes on as this one, building offline if it did.
+    private static GameSession _Adopt() => Replace(new GameSession { offline = Session.Current.offline });
 }

@@ -1,7 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Net;
-using Tovrel.Scene;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
@@ -13,7 +12,7 @@ namespace Tovrel.Startup;
 public sealed class AppPrompts : IAppPrompts
 {
     /// <summary>The current session's prompts.</summary>
-    public static IAppPrompts Current => GameSession.Current.prompts;
+    public static IAppPrompts Current => Session.Current.prompts;
 
     public void ShowMessage(in PromptBox box) =>
         Log.Warning("Message: " + box.Message + (box.Title == null ? "" : " [" + box.Title + "]") +

@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.Setting;
 
@@ -8,7 +7,7 @@ namespace Tovrel.UI;
 /// <summary>The start-up and lifecycle prompts as the real dialogs: message boxes and the wait spinner.</summary>
 public sealed class UIPrompts : IAppPrompts
 {
-    public static void Install() => GameSession.Current.prompts = new UIPrompts();
+    public static void Install() => Session.Current.prompts = new UIPrompts();
 
     public void ShowMessage(in PromptBox box)
     {

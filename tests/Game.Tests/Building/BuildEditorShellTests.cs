@@ -30,7 +30,7 @@ public sealed class BuildEditorShellTests : IDisposable
     {
         Tovrel.AssetLoading.PackagedAssets.Register();
         Updater.Init();
-        CommandRequests.offlineMode = true;
+        _build.session.offline = true;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
     }
 
@@ -41,7 +41,6 @@ public sealed class BuildEditorShellTests : IDisposable
             box.Dispose();
         _build.host.Step();
         CultureInfo.CurrentCulture = _culture;
-        CommandRequests.offlineMode = false;
         _build.Dispose();
     }
 

@@ -13,6 +13,7 @@ using Tovrel.Rendering;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.AssetLoading;
+using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI.Social;
 
@@ -28,6 +29,7 @@ public sealed class BuildTesterTests : IDisposable
     private static readonly Color32 _red = new(230, 20, 20, 255);
 
     private readonly string _assetsRoot = Assets.Root;
+    private readonly OwnSession _session = new();
     private PixelResourceRig? _rig;
 
     public BuildTesterTests() => TiledTextureManager.ResetGlobal();
@@ -36,13 +38,13 @@ public sealed class BuildTesterTests : IDisposable
     {
         _rig?.Dispose();
         TiledTextureManager.ResetGlobal();
-        CommandRequests.offlineMode = false;
         TexManager.Logout();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Tovrel.UI.UIManager.Reset();
         Engine.Physics.Physics.SimulationMode = Engine.Physics.SimulationMode.Script;
         SceneLoader.BuildScenes.Remove("BuildTester");
         Assets.Root = _assetsRoot;
+        _session.Dispose();
     }
 
     private BuildManager _Open(bool windowed)

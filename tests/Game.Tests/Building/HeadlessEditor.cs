@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
@@ -17,7 +16,7 @@ internal sealed class HeadlessEditor : IDisposable
     {
         Tovrel.AssetLoading.PackagedAssets.Register();
         Updater.Init();
-        CommandRequests.offlineMode = true;
+        build.session.offline = true;
         editor = Reflection.Reflect<BuildEditor>(BuildEditor.Template)!;
         editor.Init(build.manager, null, null);
         build.host.Step();
@@ -33,7 +32,6 @@ internal sealed class HeadlessEditor : IDisposable
         foreach (var box in PageHarness.Live<CsMessageBox>())
             box.Dispose();
         build.host.Step();
-        CommandRequests.offlineMode = false;
         build.Dispose();
     }
 }

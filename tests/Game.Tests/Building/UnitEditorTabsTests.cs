@@ -29,7 +29,7 @@ public sealed class UnitEditorTabsTests : IDisposable
     {
         Tovrel.AssetLoading.PackagedAssets.Register();
         Updater.Init();
-        CommandRequests.offlineMode = true;
+        _build.session.offline = true;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
     }
 
@@ -38,7 +38,6 @@ public sealed class UnitEditorTabsTests : IDisposable
         _editor?.Dispose();
         _build.host.Step();
         CultureInfo.CurrentCulture = _culture;
-        CommandRequests.offlineMode = false;
         _build.Dispose();
     }
 

@@ -4,7 +4,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Tests.Building.Cmd;
@@ -26,7 +25,7 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
 
     public RectSelectorTests()
     {
-        CommandRequests.offlineMode = true;
+        _build.session.offline = true;
         Physics.SimulationMode = SimulationMode.FixedUpdate;
         _camera = new SceneObject("camera").AddComponent<Camera>();
         _camera.Transform.Position = new Vector3(0, 0.5f, -10);
@@ -36,11 +35,7 @@ public sealed class RectSelectorTests : IDisposable, IRectSelectMaster
         _build.host.Step();
     }
 
-    public void Dispose()
-    {
-        CommandRequests.offlineMode = false;
-        _build.Dispose();
-    }
+    public void Dispose() => _build.Dispose();
 
     private BuildManager Manager => _build.manager;
 

@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Editor;
@@ -13,6 +12,7 @@ using Tovrel.Scene;
 using Tovrel.Tests.Building.Units;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Rendering;
+using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Electron;
 
@@ -24,6 +24,7 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
 {
     private protected readonly RunModeWorld _world;
     private protected readonly LogCapture _log = new();
+    private readonly OwnSession _session = new();
     protected readonly UElectronBox _box;
     protected ElectronEditor? _editor;
     protected readonly Engine.Rendering.Camera _land;
@@ -32,7 +33,7 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
     {
         LoadHooks.Run(typeof(Board).Assembly);
         _world = new RunModeWorld(host: Host);
-        CommandRequests.offlineMode = true;
+        _session.session.offline = true;
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         _land = BlackCamera(new Vector3(0, 0, -10));
         _land.BackgroundColor = new Color(0, 0, 0.5f, 1);
@@ -47,8 +48,8 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
     {
         _editor?.Dispose();
         Engine.Log.Handler = null!;
-        CommandRequests.offlineMode = false;
         _world.Dispose();
+        _session.Dispose();
         OfflineSimulationTick.Ins.Reset();
     }
 

@@ -1,3 +1,4 @@
+using Tovrel.Building.Cmd;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
@@ -32,5 +33,18 @@ public sealed class GameSessionTests : IDisposable
         Assert.Null(GameSession.Current.build);
         // The client's dialogs outlive the login: the next one's prompts still show in them.
         Assert.Same(session.prompts, GameSession.Current.prompts);
+    }
+
+    [Fact]
+    public void BuildingOfflineBelongsToTheSessionThatSetItAndTheNextLoginBuildsOnline()
+    {
+        using var own = new OwnSession();
+        CommandRequests.offlineMode = true;
+
+        Assert.True(own.session.offline);
+        Assert.False(new GameSession().offline);
+        GameSession.Begin();
+        Assert.False(CommandRequests.offlineMode);
+        Assert.True(own.session.offline);
     }
 }

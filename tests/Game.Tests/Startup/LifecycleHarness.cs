@@ -137,11 +137,11 @@ internal sealed class LifecycleHarness : IDisposable
 
     public void Dispose()
     {
-        SceneManager.Current?.Dispose();
+        GameSession.End();
         _lands.Dispose();
         // What a return to the login page drops: the next test logs in afresh.
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
-        GameSession.Current.prompts = new AppPrompts();
+        Session.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
         Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;

@@ -28,8 +28,12 @@ public sealed partial class CommandRequests
     /// <summary>Where the edits go out: the game's one connection, unless this build is shown over a connection of its own.</summary>
     public Action<SerializableObject, ushort> send { get; set; } = _Notice;
 
-    /// <summary>Building works without the game server; developer test scenes set it, the login page clears it.</summary>
-    public static bool offlineMode { get; set; }
+    /// <summary>The current session builds without the game server.</summary>
+    public static bool offlineMode
+    {
+        get => Session.Current.offline;
+        set => Session.Current.offline = value;
+    }
 
     public bool blocking { get; private set; }
 

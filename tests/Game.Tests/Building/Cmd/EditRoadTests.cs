@@ -28,7 +28,6 @@ public sealed class EditRoadTests : IDisposable
 
     public void Dispose()
     {
-        CommandRequests.offlineMode = false;
         _app.Dispose();
     }
 

@@ -3,25 +3,29 @@ using Engine.Core;
 using Engine.Platform;
 using Tovrel.Building;
 using Tovrel.Scene;
-using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Building.Cmd;
 
-/// <summary>A headless build on the game's own assets with recorded prompts, for the editing commands; puts both back.</summary>
+/// <summary>
+/// A headless build on the game's own assets in a session of its own with recorded prompts, for the editing
+/// commands; puts the assets back and ends the session.
+/// </summary>
 internal sealed class OfflineBuild : IDisposable
 {
     private readonly string _assetsRoot = Assets.Root;
-    private readonly IAppPrompts _keptPrompts = AppPrompts.Current;
+    private readonly OwnSession _session = new(new RecordingPrompts());
 
     public OfflineBuild()
     {
         Assets.Root = PageHarness.RepoAssets;
-        GameSession.Current.prompts = new RecordingPrompts();
         host = new TestHost(new HeadlessPlatformLayer());
         manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
+
+    /// <summary>The session the build is edited in; online until a test sets it offline.</summary>
+    public GameSession session => _session.session;
 
     public TestHost host { get; }
 
@@ -31,7 +35,7 @@ internal sealed class OfflineBuild : IDisposable
     {
         manager.Dispose();
         host.Dispose();
-        GameSession.Current.prompts = _keptPrompts;
+        _session.Dispose();
         Assets.Root = _assetsRoot;
     }
 }

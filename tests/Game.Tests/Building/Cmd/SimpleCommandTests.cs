@@ -86,7 +86,6 @@ public sealed class SimpleCommandTests : IDisposable
     [Fact]
     public void AMoveWithoutResizeInTheCombinedTabIsOneStepWhoseUndoRevertsOnlyThePosition()
     {
-        CommandRequests.offlineMode = false;
         var node = _nodes[0];
         _manager.SetSelection([node.unit!]);
         var step = new SizePosit(_manager);
@@ -121,30 +120,23 @@ public sealed class SimpleCommandTests : IDisposable
     [Fact]
     public void ABatchModifyWithOneValueGivesEachNamedUnitItsOwnCopy()
     {
-        CommandRequests.offlineMode = true;
-        try
-        {
-            var value = new SerializableObject();
-            value.Add("n", "wall");
-            value.Add("p", new SerializableObject(new Vector3(10, 20, 30)));
-            var batch = new Renamer(_manager);
-            List<SerializableObject>? applied = null;
-            List<SerializableObject>? backups = null;
+        _build.session.offline = true;
+        var value = new SerializableObject();
+        value.Add("n", "wall");
+        value.Add("p", new SerializableObject(new Vector3(10, 20, 30)));
+        var batch = new Renamer(_manager);
+        List<SerializableObject>? applied = null;
+        List<SerializableObject>? backups = null;
 
-            batch.BatchModify(0, _nodes, [value], n => n.info, (_, b, a) => (backups, applied) = (b, a));
+        batch.BatchModify(0, _nodes, [value], n => n.info, (_, b, a) => (backups, applied) = (b, a));
 
-            Assert.True(batch.isVerified);
-            Assert.All(_nodes, n => Assert.Equal("wall", n.name));
-            Assert.All(_nodes, n => Assert.Equal(new Vector3(10, 20, 30), n.position.GetVector3()));
-            Assert.Equal(3, applied!.Count);
-            applied[0].Add("x", 1);
-            Assert.False(applied[1].TryGet("x", out _));
-            Assert.All(backups!, b => Assert.NotEqual("wall", b.GetStringKV("n", "")));
-        }
-        finally
-        {
-            CommandRequests.offlineMode = false;
-        }
+        Assert.True(batch.isVerified);
+        Assert.All(_nodes, n => Assert.Equal("wall", n.name));
+        Assert.All(_nodes, n => Assert.Equal(new Vector3(10, 20, 30), n.position.GetVector3()));
+        Assert.Equal(3, applied!.Count);
+        applied[0].Add("x", 1);
+        Assert.False(applied[1].TryGet("x", out _));
+        Assert.All(backups!, b => Assert.NotEqual("wall", b.GetStringKV("n", "")));
     }
 
     private sealed class Renamer(IBuildManager manager) : BuildCommandBase(manager, EditorTab.Custom)

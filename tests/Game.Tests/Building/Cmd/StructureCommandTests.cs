@@ -20,16 +20,12 @@ public sealed class StructureCommandTests : IDisposable
 
     public StructureCommandTests()
     {
-        CommandRequests.offlineMode = true;
+        _build.session.offline = true;
         _manager.SetIdGenHead(7);
         _nodes = _manager.DecodeBuilds([.. Enumerable.Range(1, 3).Select(i => _Box(i, new Vector3(i * 100, 0, 0)))]);
     }
 
-    public void Dispose()
-    {
-        CommandRequests.offlineMode = false;
-        _build.Dispose();
-    }
+    public void Dispose() => _build.Dispose();
 
     private BuildManager _manager => _build.manager;
 

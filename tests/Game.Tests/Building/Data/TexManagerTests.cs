@@ -1,9 +1,7 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.Tests.Data;
@@ -18,12 +16,12 @@ public sealed class TexManagerTests : IDisposable
 {
     private readonly NetHarness _net = new();
     private readonly RecordingPrompts _prompts = new();
-    private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
+    private readonly OwnSession _session;
     private readonly long _uid;
 
     public TexManagerTests()
     {
-        GameSession.Current.prompts = _prompts;
+        _session = new OwnSession(_prompts);
         DesignTableHarness.PointAt(_net.StandIn.GameHttp.BaseUrl);
         Config.Token = _net.SignUp();
         _uid = _net.StandIn.Store.FindByToken(Config.Token)!.Uid;
@@ -36,10 +34,9 @@ public sealed class TexManagerTests : IDisposable
     public void Dispose()
     {
         TexManager.Logout();
-        CommandRequests.offlineMode = false;
         Config.Token = "";
         DataManager.Hero = new PlayerData();
-        GameSession.Current.prompts = _savedPrompts;
+        _session.Dispose();
         _net.Dispose();
     }
 
@@ -91,7 +88,7 @@ public sealed class TexManagerTests : IDisposable
         // The offline build reads the copy the online load left.
         TexManager.Logout();
         Assert.False(TexManager.CollectsLib.Contains(11));
-        CommandRequests.offlineMode = true;
+        _session.session.offline = true;
         TexManager.LoadLib(results.Add);
         Assert.Equal([true, true, true, true], results);
         Assert.Equal([11L, 12, 13], TexManager.CollectsLib.list.Select(t => t.id));
@@ -123,7 +120,7 @@ public sealed class TexManagerTests : IDisposable
     [Fact]
     public void AnOfflineLoadWithoutALocalCopyLeavesTheLibrariesEmpty()
     {
-        CommandRequests.offlineMode = true;
+        _session.session.offline = true;
         var results = new List<bool>();
 
         TexManager.LoadLib(results.Add);
@@ -176,7 +173,7 @@ public sealed class TexManagerTests : IDisposable
     public void ADamagedLocalCopySaysSoAndLeavesBothLibrariesEmpty(string kind, byte[] bytes)
     {
         File.WriteAllBytes(TexManager.LocalPath, bytes);
-        CommandRequests.offlineMode = true;
+        _session.session.offline = true;
         var results = new List<bool>();
 
         TexManager.LoadLib(results.Add);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 using Quimbel.ShareLib;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.Startup;
 
 namespace Tovrel.Tests.Building.Units;
 
@@ -15,6 +15,7 @@ public sealed class ElectronBoxTests : IDisposable
     private readonly RunModeWorld _world = new();
     private readonly LogCapture _log = new();
     private readonly List<string> _toasts = [];
+    private readonly OwnSession _session = new();
 
     public ElectronBoxTests()
     {
@@ -26,8 +27,8 @@ public sealed class ElectronBoxTests : IDisposable
     public void Dispose()
     {
         Engine.Log.Handler = null!;
-        CommandRequests.offlineMode = false;
         _world.Dispose();
+        _session.Dispose();
         OfflineSimulationTick.Ins.Reset();
     }
 
@@ -133,7 +134,7 @@ public sealed class ElectronBoxTests : IDisposable
         box.refer!.custom.SetValue(UElectronBox.KEY_PARAMS, boxParams.Encode(), true);
         Assert.Equal(2.5f, box.board.boxParams.GetParam(1)!.GetFloat());
 
-        CommandRequests.offlineMode = true;
+        _session.session.offline = true;
         var edited = _Document(loop: true);
         box.CommitChanges(UElectronBox.KEY_BOARD, edited);
 

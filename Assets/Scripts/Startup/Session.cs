@@ -1,0 +1,33 @@
+namespace Tovrel.Startup;
+
+/// <summary>
+/// What one login holds that the start-up, data and building code reads: made at the login and gone at the logout,
+/// so that nothing of one account reaches the next, and a second client in one process has a session of its own.
+/// The land's share of it is the scene's <c>GameSession</c>.
+/// </summary>
+public class Session : IDisposable
+{
+    /// <summary>The session the game's static names stand for; a logged-out client has an empty one.</summary>
+    public static Session Current { get; private set; } = new();
+
+    /// <summary>Where the session's prompts go: the interface's dialogs once installed, the log until then.</summary>
+    public IAppPrompts prompts { get; set; } = new AppPrompts();
+
+    /// <summary>Building works without the game server: developer test scenes set it, the login page clears it.</summary>
+    public bool offline { get; set; }
+
+    /// <summary>
+    /// <paramref name="next"/> takes over from the current session, which goes with whatever it still held; the
+    /// client's dialogs, which outlive a login, go on showing its prompts.
+    /// </summary>
+    protected static T Replace<T>(T next) where T : Session
+    {
+        var before = Current;
+        before.Dispose();
+        next.prompts = before.prompts;
+        Current = next;
+        return next;
+    }
+
+    public virtual void Dispose() => GC.SuppressFinalize(this);
+}
