@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Tovrel.AssetLoading;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.UI.FaceCustom;
 

@@ -3,7 +3,6 @@ using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Data.Table;
-using Tovrel.Player;
 
 namespace Tovrel.Fuzz.Targets;
 

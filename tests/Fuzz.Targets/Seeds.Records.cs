@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Player;
+using Tovrel.Data;
 using Tovrel.StandIn.Game;
 
 namespace Tovrel.Fuzz.Targets;

@@ -4,7 +4,6 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;

@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
-using Tovrel.Player;
 using Tovrel.Startup;
 
 namespace Tovrel.Data;

@@ -2,8 +2,6 @@ using System.Globalization;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
-using Tovrel.Player;
-using Tovrel.Player.Body;
 
 namespace Tovrel.Data;
 
@@ -76,13 +74,6 @@ public sealed partial class PlayerData
             _so.Add("pinch", value);
             faceConfig.DecodeSnapshot(value);
         }
-    }
-
-    /// <summary>Shows the record's face on <paramref name="body"/>; the leg length offset comes back.</summary>
-    public FaceCustomExtraData ApplyFaceSnapshot(Structure body)
-    {
-        faceConfig.ApplySnapshot(body, out var extra);
-        return extra;
     }
 
     /// <summary>The portrait: "portraits/ID", no path without one.</summary>

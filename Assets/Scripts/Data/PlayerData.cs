@@ -1,7 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
-using Tovrel.Player;
 
 namespace Tovrel.Data;
 

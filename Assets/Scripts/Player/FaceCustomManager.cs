@@ -1,5 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 
 namespace Tovrel.Player;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Tovrel.Data;
 
 namespace Tovrel.Player;
 

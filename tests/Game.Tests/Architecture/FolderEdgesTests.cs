@@ -39,7 +39,7 @@ public sealed class FolderEdgesTests
     private static readonly string[] _twoWay =
     [
         "AssetLoading <-> Player", "AssetLoading <-> Rendering", "Building <-> Electron", "Building <-> Scene",
-        "Building <-> UI", "Data <-> Player", "Scene <-> UI", "Startup <-> UI",
+        "Building <-> UI", "Scene <-> UI", "Startup <-> UI",
     ];
 
     [Fact]

@@ -42,7 +42,7 @@ public abstract class BagPagesTests : IDisposable
         _app.GiveHero(_uid, record: hero =>
         {
             hero.Add("inventory", InventoryCommands.NewInventory(_uid));
-            hero.Add("gender", Tovrel.Player.Gender.Girl);
+            hero.Add("gender", Tovrel.Data.Gender.Girl);
         });
         StandIn.GiveSample(_uid);
         _app.Open().lastAccountButton!.OnClick.Invoke();

@@ -1,8 +1,8 @@
 using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
-using Tovrel.Player;
+using Tovrel.Data;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;

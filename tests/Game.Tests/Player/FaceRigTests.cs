@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Tests.UI;
 

@@ -82,7 +82,7 @@ public sealed class SceneNoticeTests : IDisposable
         var fonts = Directory.CreateDirectory(Path.Combine(Engine.Assets.Root, "Fonts")).FullName;
         File.Copy(Path.Combine(UI.PageHarness.RepoAssets, "Fonts", "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans.ttf"), true);
         var avatar = Tovrel.Scene.Multiplayer.SceneLand.Current()!.GetCreateAvatar(bea!);
-        var face = new Tovrel.Player.FaceConfigData().EncodeSnapshot();
+        var face = new Tovrel.Data.FaceConfigData().EncodeSnapshot();
         var shirt = StandIn.Data.StarterOutfit.Item(5, "Red Shirt", StandIn.Data.StarterOutfit.ShirtMesh, StandIn.Data.DressTextures.Red, false, 0);
 
         Controller.HandleNotice((ushort)SceneNotice.Outfits, Tovrel.Tests.Data.Rows.Map(("playerId", Bea), ("items", Tovrel.Tests.Data.Rows.List(shirt))));

@@ -3,7 +3,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Player;
+using Tovrel.Data;
 using Tovrel.Tests.UI.Avatar;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;

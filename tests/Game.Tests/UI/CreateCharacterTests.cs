@@ -137,7 +137,7 @@ public sealed class CreateCharacterTests : IDisposable
         Name.nameInput!.Text = "ab";
         Name.nextButton!.OnClick.Invoke();
         _net.WaitFor(() => Hero != null, "the hero");
-        var sent = new Tovrel.Player.FaceConfigData();
+        var sent = new Tovrel.Data.FaceConfigData();
         sent.DecodeControllers(Hero!.Value.GetBytesKV("cfg"));
         Assert.Equal(0.25f, sent.controllers.Get("map").GetFloat32KV(controller.key, 0));
         Assert.Equal(1, sent.controllers.GetInt32KV("version", 0));

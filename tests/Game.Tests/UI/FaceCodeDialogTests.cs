@@ -1,4 +1,4 @@
-using Tovrel.Player;
+using Tovrel.Data;
 using Tovrel.UI.FaceCustom;
 
 namespace Tovrel.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.UI;

@@ -6,7 +6,7 @@ using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
-using Tovrel.Player;
+using Tovrel.Data;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;
 using Tovrel.UI.Social;

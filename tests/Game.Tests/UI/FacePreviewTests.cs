@@ -4,6 +4,7 @@ using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.UI;
 using Tovrel.UI.FaceCustom;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Player;
 using Tovrel.StandIn;
 using Tovrel.Tests.Net;
 using Tovrel.UI;

@@ -67,7 +67,7 @@ public sealed class PageLayoutTests : IDisposable
     public void FacePageRowsLineUpAndTheTabsSitOnTheirArcs()
     {
         Quimbel.ShareLib.Updater.Init();
-        var page = CsFaceCustom.Show(1, new Tovrel.Player.FaceConfigData(), null, null);
+        var page = CsFaceCustom.Show(1, new Tovrel.Data.FaceConfigData(), null, null);
         Assert.True(_app.Host.StepUntil(() => page.mainTabs.Count > 0));
         _app.Click(page.mainTabs[0]);
         _app.Host.Step(2);

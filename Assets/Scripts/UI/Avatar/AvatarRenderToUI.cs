@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Animation;
 using Tovrel.Player.Body;

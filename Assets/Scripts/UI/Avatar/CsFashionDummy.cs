@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Tips;
 using Tovrel.WireProtocol;

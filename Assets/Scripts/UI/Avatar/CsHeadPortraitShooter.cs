@@ -5,6 +5,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.Body;

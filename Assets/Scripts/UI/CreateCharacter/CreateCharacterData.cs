@@ -1,4 +1,4 @@
-using Tovrel.Player;
+using Tovrel.Data;
 
 namespace Tovrel.UI.CreateCharacter;
 

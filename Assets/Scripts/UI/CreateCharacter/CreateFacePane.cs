@@ -17,7 +17,7 @@ public sealed class CreateFacePane : CreatePaneBase
         page = CsFaceCustom.Show(data.gender, data.faceConfig, __Save, __Back).SetNextText(LocalizationUtils.Common("nextStep"));
     }
 
-    private void __Save(Player.FaceConfigData face)
+    private void __Save(Data.FaceConfigData face)
     {
         master.data.faceConfig = face;
         master.GotoPane(CsCreateCharacter.NamePane);

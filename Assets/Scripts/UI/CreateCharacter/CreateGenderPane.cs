@@ -1,5 +1,5 @@
 using Engine.UI;
-using Tovrel.Player;
+using Tovrel.Data;
 
 namespace Tovrel.UI.CreateCharacter;
 

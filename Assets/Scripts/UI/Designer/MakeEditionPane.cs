@@ -164,7 +164,7 @@ public sealed class MakeEditionPane : IconEditionBase
             return;
         }
         var mask = chosen.Aggregate(-1, (m, it) => m & it.genderMask);
-        _Status(chosen.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), chosen.Sum(it => it.workspace.materialPrice), Player.Gender.GetFitsDesc(mask));
+        _Status(chosen.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), chosen.Sum(it => it.workspace.materialPrice), Data.Gender.GetFitsDesc(mask));
     }
 
     private void _Status(string count, long price, string sex)

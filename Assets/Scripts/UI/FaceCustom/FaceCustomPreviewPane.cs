@@ -1,5 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Player.Body;
 using Tovrel.UI.Avatar;

@@ -1,5 +1,4 @@
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
 using Tovrel.UI.Tips;

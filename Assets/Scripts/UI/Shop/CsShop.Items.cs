@@ -2,7 +2,6 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Player;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;

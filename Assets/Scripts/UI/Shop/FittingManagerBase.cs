@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.UI.Avatar;
 using Tovrel.UI.Inventory;
 

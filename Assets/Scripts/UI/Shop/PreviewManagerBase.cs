@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.UI.Inventory;
 using Tovrel.UI.Social;
 using Tovrel.UI.Tips;

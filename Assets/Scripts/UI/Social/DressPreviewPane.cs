@@ -1,5 +1,4 @@
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.UI.Avatar;
 
 namespace Tovrel.UI.Social;

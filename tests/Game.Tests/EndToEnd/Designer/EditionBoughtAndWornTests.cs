@@ -1,5 +1,6 @@
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;

@@ -2,7 +2,6 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.EndToEnd.Tips;

@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Player;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.EndToEnd.Tips;

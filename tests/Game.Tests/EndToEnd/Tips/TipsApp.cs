@@ -1,8 +1,8 @@
 using System.Reflection;
 using Engine;
 using Engine.Platform;
+using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.Player;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;

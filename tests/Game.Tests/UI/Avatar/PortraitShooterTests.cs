@@ -181,7 +181,7 @@ public sealed class PortraitShooterTests
     {
         using var app = new AvatarScreensHarness(window: SdlPlatformLayer.Offscreen("portrait", 1280, 720));
         // A login whose record has no face keeps the face of the hero logged in before: this hero starts from none.
-        DataManager.Hero.faceConfig.RefFrom(new Tovrel.Player.FaceConfigData());
+        DataManager.Hero.faceConfig.RefFrom(new Tovrel.Data.FaceConfigData());
         var page = _Open(app);
         app.Click(page.faceCustomButton!);
         app.Net.Host.Step(2);

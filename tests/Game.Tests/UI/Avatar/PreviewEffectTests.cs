@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
 using Quimbel.ShareLib;
-using Tovrel.Player;
+using Tovrel.Data;
 using Tovrel.Rendering.CameraPasses;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;

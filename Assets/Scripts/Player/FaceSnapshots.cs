@@ -2,41 +2,56 @@ using System.Numerics;
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
+using Tovrel.Data;
 using Tovrel.Player.Body;
 
 namespace Tovrel.Player;
 
-// Showing a face on any body without a rig: bone records straight onto the bones, skin settings onto the body.
-public sealed partial class FaceConfigData
+// Showing a face on any body without a rig: bone records straight onto the bones, skin settings onto the body. The
+// face record is data; showing it needs the body, so that half lives here.
+public static class FaceSnapshots
 {
-    /// <summary>
-    /// Applies the snapshot to <paramref name="body"/> and yields its leg length offset. A face may come from another
-    /// player, so only bones the gender's rig binds are moved, records with a value that is not finite are left out,
-    /// and each bone is held to what the rig's sliders can reach from its rest pose.
-    /// </summary>
-    public void ApplySnapshot(Structure body, out FaceCustomExtraData extra)
+    extension(PlayerData player)
     {
-        extra = default;
-        if (!snapshot.isValid || body.bodyRoot == null)
-            return;
-        var ranges = FaceRigRanges.For(!body.girl);
-        var count = 0;
-        foreach (var (key, value) in snapshot.GetMapEntries())
+        /// <summary>Shows the record's face on <paramref name="body"/>; the leg length offset comes back.</summary>
+        public FaceCustomExtraData ApplyFaceSnapshot(Structure body)
         {
-            var name = key.GetString();
-            if (string.IsNullOrEmpty(name))
-                continue;
-            if (FaceCustomManager.FindChildRecursion(body.bodyRoot, name) is { } bone)
-                count += _ApplyBone(body, bone, ranges.Get(name), value) ? 1 : 0;
-            else if (name.StartsWith(FaceCustomManager.SKIN_STARTER, StringComparison.Ordinal))
-                _ApplySkin(body, name, value);
-            else if (!name.StartsWith(FaceCustomManager.PRE_COUNT_STARTER, StringComparison.Ordinal))
-                Log.Warning(string.Format("Can't find snapshot bone {0} in {1}", name, body.bodyRoot.SceneObject.Name));
+            player.faceConfig.ApplySnapshot(body, out var extra);
+            return extra;
         }
-        Log.Info(string.Format("Apply face custom snapshot bones count {0}", count));
-        var leg = snapshot.GetFloat32KV(FaceCustomManager.LEG_LENGTH_PRE_COUNT, 0);
-        leg = float.IsFinite(leg) ? Math.Clamp(leg, -FaceCustomManager.LEG_NEGATIVE, FaceCustomManager.LEG_POSITIVE) : 0;
-        extra.leg_length_offset = leg < 0 ? leg * 0.75f : leg;
+    }
+
+    extension(FaceConfigData face)
+    {
+        /// <summary>
+        /// Applies the snapshot to <paramref name="body"/> and yields its leg length offset. A face may come from
+        /// another player, so only bones the gender's rig binds are moved, records with a value that is not finite are
+        /// left out, and each bone is held to what the rig's sliders can reach from its rest pose.
+        /// </summary>
+        public void ApplySnapshot(Structure body, out FaceCustomExtraData extra)
+        {
+            extra = default;
+            if (!face.snapshot.isValid || body.bodyRoot == null)
+                return;
+            var ranges = FaceRigRanges.For(!body.girl);
+            var count = 0;
+            foreach (var (key, value) in face.snapshot.GetMapEntries())
+            {
+                var name = key.GetString();
+                if (string.IsNullOrEmpty(name))
+                    continue;
+                if (FaceCustomManager.FindChildRecursion(body.bodyRoot, name) is { } bone)
+                    count += _ApplyBone(body, bone, ranges.Get(name), value) ? 1 : 0;
+                else if (name.StartsWith(FaceCustomManager.SKIN_STARTER, StringComparison.Ordinal))
+                    _ApplySkin(body, name, value);
+                else if (!name.StartsWith(FaceCustomManager.PRE_COUNT_STARTER, StringComparison.Ordinal))
+                    Log.Warning(string.Format("Can't find snapshot bone {0} in {1}", name, body.bodyRoot.SceneObject.Name));
+            }
+            Log.Info(string.Format("Apply face custom snapshot bones count {0}", count));
+            var leg = face.snapshot.GetFloat32KV(FaceCustomManager.LEG_LENGTH_PRE_COUNT, 0);
+            leg = float.IsFinite(leg) ? Math.Clamp(leg, -FaceCustomManager.LEG_NEGATIVE, FaceCustomManager.LEG_POSITIVE) : 0;
+            extra.leg_length_offset = leg < 0 ? leg * 0.75f : leg;
+        }
     }
 
     private static bool _ApplyBone(Structure body, Transform bone, FaceRigRanges.BoneRange? range, in SerializableObject value)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
 
-namespace Tovrel.Player;
+namespace Tovrel.Data;
 
 /// <summary>One skin setting of a face: the style's index in the gender's list, its colour and the picker's pointer.</summary>
 public sealed class SkinValue

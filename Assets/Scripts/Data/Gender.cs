@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 
-namespace Tovrel.Player;
+namespace Tovrel.Data;
 
 /// <summary>Gender ids 0 (girl) and 1 (boy); a fit mask has bit 1 for girls and bit 2 for boys.</summary>
 public static class Gender

@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 
-namespace Tovrel.Player;
+namespace Tovrel.Data;
 
 /// <summary>
 /// A player's face as two packed records: the snapshot (bone transforms, skin settings, leg length offset) that an

@@ -4,7 +4,7 @@ using System.Text;
 using Engine.Math;
 using Quimbel.ShareLib;
 
-namespace Tovrel.Player;
+namespace Tovrel.Data;
 
 // The face code: the controller values as plain text that players copy out of the face screen and paste back in.
 // Values are hundredths: 0.125 is written 12, a skin line is "key:style,RRGGBB,pointerX,pointerY".
