@@ -43,6 +43,8 @@ public partial struct SerializableObject
         private int _depth;
         private SerializableObject[] _pending;
         private int _pendingCount;
+        private KeyRun[]? _runs;
+        private int _runsTop;
 
         /// <summary>Set when a counted text holding U+0000 was decoded; a map clears it before each key.</summary>
         private bool _nulText;
@@ -64,9 +66,10 @@ public partial struct SerializableObject
 
         public readonly int position => _position;
 
-        /// <summary>Gives the stack back to the pool, dropping the references a failed decode left on it.</summary>
+        /// <summary>Gives the stack and the key runs back, dropping the references a failed decode left on them.</summary>
         public void Release()
         {
+            _ReleaseRuns();
             if (_pending.Length == 0)
                 return;
             _lastPendingSize = _pending.Length <= MaxRememberedPendingSize ? _pending.Length : 0;
@@ -295,27 +298,6 @@ public partial struct SerializableObject
                 Decode(ref value);
                 map.Add(key, value);
             }
-        }
-
-        /// <summary>A repeated key fails as adding it to a dictionary would, with <see cref="ArgumentException"/>.</summary>
-        private SmallMap _SmallMap(int n, int room)
-        {
-            var map = SmallMap.Make(n, room);
-            var pairs = map.Pairs;
-            Span<long> prints = stackalloc long[SmallMap.MaxCount];
-            for (var i = 0; i < pairs.Length; i += 2)
-            {
-                ref var key = ref pairs[i];
-                _DecodeKey(ref key, i / 2);
-                var print = prints[i / 2] = _Print(in key);
-                for (var j = 0; j < i; j += 2)
-                {
-                    if ((print == prints[j / 2] || print == AnyKey || prints[j / 2] == AnyKey) && SmallMap.SameKey(in pairs[j], in key))
-                        throw new ArgumentException("An item with the same key has already been added. Key: " + key.ToJson());
-                }
-                Decode(ref pairs[i + 1]);
-            }
-            return map;
         }
 
         /// <summary>Only a key that brought a text holding U+0000 with it needs the write-back check.</summary>

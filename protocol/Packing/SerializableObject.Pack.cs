@@ -218,13 +218,14 @@ public partial struct SerializableObject
         int n;
         if (map is SmallMap { HasPairs: true } small)
         {
-            var pairs = small.Pairs;
-            n = pairs.Length / 2;
+            var keys = small.Keys;
+            var values = small.Values;
+            n = keys.Length;
             writer.WriteUInt8(_MapTag(n));
-            for (var i = 0; i < pairs.Length; i += 2)
+            for (var i = 0; i < n; i++)
             {
-                changedKey |= pairs[i]._PackKey(ref writer, depth);
-                pairs[i + 1]._Pack(ref writer, depth);
+                changedKey |= keys[i]._PackKey(ref writer, depth);
+                values[i]._Pack(ref writer, depth);
             }
         }
         else

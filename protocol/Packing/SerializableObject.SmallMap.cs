@@ -6,12 +6,12 @@ namespace Quimbel.ShareLib;
 public partial struct SerializableObject
 {
     /// <summary>
-    /// A counted map as it was decoded: its pairs in order inside the one object, without a hash table. Most maps
-    /// that arrive (a reply's records, a land's unit maps and their materials) are read a few times and dropped; a
-    /// dictionary of three objects and prime-sized tables would double their memory, and a separate array of pairs
-    /// is one more object for the collector to trace in each. The first holder that needs the dictionary (to change
-    /// it, or through <see cref="GetMap"/>) builds it from the pairs, and from then on it is the map for every holder,
-    /// since they all share this object.
+    /// A counted map as it was decoded: its keys and values in order inside the one object, without a hash table.
+    /// Most maps that arrive (a reply's records, a land's unit maps and their materials) are read a few times and
+    /// dropped; a dictionary of three objects and prime-sized tables would double their memory, and a separate array
+    /// of pairs is one more object for the collector to trace in each. The first holder that needs the dictionary (to
+    /// change it, or through <see cref="GetMap"/>) builds it from the pairs, and from then on it is the map for every
+    /// holder, since they all share this object.
     /// </summary>
     private abstract class SmallMap
     {
@@ -24,38 +24,57 @@ public partial struct SerializableObject
         /// A map of <paramref name="count"/> invalid pairs, for the decoder to fill; at most <see cref="MaxCount"/>.
         /// With <paramref name="room"/>, that many more pairs can be added later without building the dictionary.
         /// </summary>
-        public static SmallMap Make(int count, int room = 0) =>
+        public static OwnKeyed Make(int count, int room = 0) =>
             room > 0 && count + room <= MaxCount ? _WithRoom(count, count + room) : _Exact(count);
 
-        private static SmallMap _Exact(int count) => count switch
+        private static OwnKeyed _Exact(int count) => count switch
         {
             0 => new Empty(),
-            1 => new Of<Pairs1>(),
-            2 => new Of<Pairs2>(),
-            3 => new Of<Pairs3>(),
-            4 => new Of<Pairs4>(),
-            5 => new Of<Pairs5>(),
-            6 => new Of<Pairs6>(),
-            7 => new Of<Pairs7>(),
-            _ => new Of<Pairs8>(),
+            1 => new Of<Slots2>(),
+            2 => new Of<Slots4>(),
+            3 => new Of<Slots6>(),
+            4 => new Of<Slots8>(),
+            5 => new Of<Slots10>(),
+            6 => new Of<Slots12>(),
+            7 => new Of<Slots14>(),
+            _ => new Of<Slots16>(),
         };
 
-        private static SmallMap _WithRoom(int count, int capacity) => capacity switch
+        private static OwnKeyed _WithRoom(int count, int capacity) => capacity switch
         {
-            1 => new Roomy<Pairs1>(count),
-            2 => new Roomy<Pairs2>(count),
-            3 => new Roomy<Pairs3>(count),
-            4 => new Roomy<Pairs4>(count),
-            5 => new Roomy<Pairs5>(count),
-            6 => new Roomy<Pairs6>(count),
-            7 => new Roomy<Pairs7>(count),
-            _ => new Roomy<Pairs8>(count),
+            1 => new Roomy<Slots2>(count),
+            2 => new Roomy<Slots4>(count),
+            3 => new Roomy<Slots6>(count),
+            4 => new Roomy<Slots8>(count),
+            5 => new Roomy<Slots10>(count),
+            6 => new Roomy<Slots12>(count),
+            7 => new Roomy<Slots14>(count),
+            _ => new Roomy<Slots16>(count),
         };
 
-        /// <summary>Key then value of each pair, in order. Read only while <see cref="HasPairs"/>.</summary>
-        public abstract Span<SerializableObject> Pairs { get; }
+        /// <summary>
+        /// A map of invalid values for <paramref name="keys"/>, which it shares and never changes; 1 to
+        /// <see cref="MaxCount"/> keys.
+        /// </summary>
+        public static SmallMap Sharing(SerializableObject[] keys) => keys.Length switch
+        {
+            1 => new SharedKeys<Slots1>(keys),
+            2 => new SharedKeys<Slots2>(keys),
+            3 => new SharedKeys<Slots3>(keys),
+            4 => new SharedKeys<Slots4>(keys),
+            5 => new SharedKeys<Slots5>(keys),
+            6 => new SharedKeys<Slots6>(keys),
+            7 => new SharedKeys<Slots7>(keys),
+            _ => new SharedKeys<Slots8>(keys),
+        };
 
-        public int Count => Volatile.Read(ref _map)?.Count ?? (Pairs.Length / 2);
+        /// <summary>The keys in order. Read only while <see cref="HasPairs"/>.</summary>
+        public abstract ReadOnlySpan<SerializableObject> Keys { get; }
+
+        /// <summary>The value of each key, at its index. Read only while <see cref="HasPairs"/>.</summary>
+        public abstract Span<SerializableObject> Values { get; }
+
+        public int Count => Volatile.Read(ref _map)?.Count ?? Keys.Length;
 
         /// <summary>No dictionary was built: the pairs are the map.</summary>
         public bool HasPairs => Volatile.Read(ref _map) == null;
@@ -67,10 +86,11 @@ public partial struct SerializableObject
             {
                 if (Volatile.Read(ref _map) is { } map)
                     return map;
-                var pairs = Pairs;
-                var built = new Dictionary<SerializableObject, SerializableObject>(pairs.Length / 2);
-                for (var i = 0; i < pairs.Length; i += 2)
-                    built.Add(pairs[i], pairs[i + 1]);
+                var keys = Keys;
+                var values = Values;
+                var built = new Dictionary<SerializableObject, SerializableObject>(keys.Length);
+                for (var i = 0; i < keys.Length; i++)
+                    built.Add(keys[i], values[i]);
                 return Interlocked.CompareExchange(ref _map, built, null) ?? built;
             }
         }
@@ -79,12 +99,12 @@ public partial struct SerializableObject
         {
             if (Volatile.Read(ref _map) is { } map)
                 return map.TryGetValue(key, out value);
-            var pairs = Pairs;
-            for (var i = 0; i < pairs.Length; i += 2)
+            var keys = Keys;
+            for (var i = 0; i < keys.Length; i++)
             {
-                if (SameKey(in pairs[i], in key))
+                if (SameKey(in keys[i], in key))
                 {
-                    value = pairs[i + 1];
+                    value = Values[i];
                     return true;
                 }
             }
@@ -100,12 +120,12 @@ public partial struct SerializableObject
         {
             if (!HasPairs)
                 return false;
-            var pairs = Pairs;
-            for (var i = 0; i < pairs.Length; i += 2)
+            var keys = Keys;
+            for (var i = 0; i < keys.Length; i++)
             {
-                if (SameKey(in pairs[i], in key))
+                if (SameKey(in keys[i], in key))
                 {
-                    pairs[i + 1] = value;
+                    Values[i] = value;
                     return true;
                 }
             }
@@ -117,11 +137,16 @@ public partial struct SerializableObject
 
         public SmallMap Clone()
         {
-            var from = Pairs;
-            var copy = Make(from.Length / 2);
-            var to = copy.Pairs;
-            for (var i = 0; i < to.Length; i++)
-                to[i] = from[i].Clone();
+            var keys = Keys;
+            var values = Values;
+            var copy = Make(keys.Length);
+            var toKeys = copy.OwnKeys;
+            var toValues = copy.Values;
+            for (var i = 0; i < keys.Length; i++)
+            {
+                toKeys[i] = keys[i].Clone();
+                toValues[i] = values[i].Clone();
+            }
             return copy;
         }
 
@@ -132,91 +157,147 @@ public partial struct SerializableObject
         public static bool SameKey(in SerializableObject a, in SerializableObject b) =>
             a.Equals(in b) && (a._type == b._type || a.GetHashCode() == b.GetHashCode());
 
-        private sealed class Empty : SmallMap
+        /// <summary>A map holding its keys itself, the first half of its storage, which the decoder writes.</summary>
+        public abstract class OwnKeyed : SmallMap
         {
-            public override Span<SerializableObject> Pairs => [];
+            public abstract Span<SerializableObject> OwnKeys { get; }
+
+            public override ReadOnlySpan<SerializableObject> Keys => OwnKeys;
         }
 
-        /// <summary>The pairs held inline, in storage of exactly their count.</summary>
-        private sealed class Of<TPairs> : SmallMap where TPairs : struct
+        private sealed class Empty : OwnKeyed
         {
-            private TPairs _pairs;
+            public override Span<SerializableObject> OwnKeys => [];
 
-            public override Span<SerializableObject> Pairs =>
-                MemoryMarshal.CreateSpan(ref Unsafe.As<TPairs, SerializableObject>(ref _pairs), Unsafe.SizeOf<TPairs>() / Unsafe.SizeOf<SerializableObject>());
+            public override Span<SerializableObject> Values => [];
+        }
+
+        /// <summary>The keys then the values held inline, in storage of exactly their count.</summary>
+        private sealed class Of<TSlots> : OwnKeyed where TSlots : struct
+        {
+            private TSlots _slots;
+
+            public override Span<SerializableObject> OwnKeys => _All()[..(_All().Length / 2)];
+
+            public override Span<SerializableObject> Values => _All()[(_All().Length / 2)..];
+
+            private Span<SerializableObject> _All() => Slots<TSlots>(ref _slots);
+        }
+
+        /// <summary>
+        /// The values of records that repeat one set of keys, as a reply's list of records does: the keys are held
+        /// once for them all, so a record of seven pairs is 200 bytes instead of 360.
+        /// </summary>
+        private sealed class SharedKeys<TSlots>(SerializableObject[] keys) : SmallMap where TSlots : struct
+        {
+            private TSlots _values;
+
+            public override ReadOnlySpan<SerializableObject> Keys => keys;
+
+            public override Span<SerializableObject> Values => Slots<TSlots>(ref _values)[..keys.Length];
         }
     }
 
     /// <summary>
-    /// Pairs inline with room for more: a reply gets one spare pair, so that the request it answers can ride along
-    /// with it without a dictionary.
+    /// Keys and values inline with room for more: a reply gets one spare pair, so that the request it answers can
+    /// ride along with it without a dictionary. The first half holds the keys, the second their values.
     /// </summary>
-    private sealed class Roomy<TPairs>(int count) : SmallMap where TPairs : struct
+    private sealed class Roomy<TSlots>(int count) : SmallMap.OwnKeyed where TSlots : struct
     {
-        private TPairs _pairs;
+        private TSlots _slots;
         private int _count = count;
 
-        public override Span<SerializableObject> Pairs => _All()[..(_count * 2)];
+        public override Span<SerializableObject> OwnKeys => _All()[.._count];
+
+        public override Span<SerializableObject> Values => _All().Slice(_All().Length / 2, _count);
 
         protected override bool TryAppend(in SerializableObject key, in SerializableObject value)
         {
             var all = _All();
-            if (_count * 2 >= all.Length)
+            var capacity = all.Length / 2;
+            if (_count >= capacity)
                 return false;
-            all[_count * 2] = key;
-            all[_count * 2 + 1] = value;
+            all[_count] = key;
+            all[capacity + _count] = value;
             _count++;
             return true;
         }
 
-        private Span<SerializableObject> _All() =>
-            MemoryMarshal.CreateSpan(ref Unsafe.As<TPairs, SerializableObject>(ref _pairs), Unsafe.SizeOf<TPairs>() / Unsafe.SizeOf<SerializableObject>());
+        private Span<SerializableObject> _All() => Slots<TSlots>(ref _slots);
+    }
+
+    /// <summary>The values of an inline array of them.</summary>
+    private static Span<SerializableObject> Slots<TSlots>(ref TSlots slots) where TSlots : struct =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<TSlots, SerializableObject>(ref slots), Unsafe.SizeOf<TSlots>() / Unsafe.SizeOf<SerializableObject>());
+
+    [InlineArray(1)]
+    private struct Slots1
+    {
+        private SerializableObject _element0;
     }
 
     [InlineArray(2)]
-    private struct Pairs1
+    private struct Slots2
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(3)]
+    private struct Slots3
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(4)]
-    private struct Pairs2
+    private struct Slots4
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(5)]
+    private struct Slots5
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(6)]
-    private struct Pairs3
+    private struct Slots6
+    {
+        private SerializableObject _element0;
+    }
+
+    [InlineArray(7)]
+    private struct Slots7
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(8)]
-    private struct Pairs4
+    private struct Slots8
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(10)]
-    private struct Pairs5
+    private struct Slots10
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(12)]
-    private struct Pairs6
+    private struct Slots12
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(14)]
-    private struct Pairs7
+    private struct Slots14
     {
         private SerializableObject _element0;
     }
 
     [InlineArray(16)]
-    private struct Pairs8
+    private struct Slots16
     {
         private SerializableObject _element0;
     }
@@ -234,7 +315,7 @@ public partial struct SerializableObject
 
         internal MapEntries(object? map)
         {
-            _index = -2;
+            _index = -1;
             if (map is SmallMap small)
             {
                 if (small.HasPairs)
@@ -252,7 +333,7 @@ public partial struct SerializableObject
         }
 
         public readonly KeyValuePair<SerializableObject, SerializableObject> Current =>
-            _isDictionary ? _entries.Current : new(_small!.Pairs[_index], _small.Pairs[_index + 1]);
+            _isDictionary ? _entries.Current : new(_small!.Keys[_index], _small.Values[_index]);
 
         public readonly MapEntries GetEnumerator() => this;
 
@@ -260,8 +341,8 @@ public partial struct SerializableObject
         {
             if (_isDictionary)
                 return _entries.MoveNext();
-            _index += 2;
-            return _small != null && _index < _small.Pairs.Length;
+            _index++;
+            return _small != null && _index < _small.Keys.Length;
         }
     }
 }

@@ -150,6 +150,8 @@ public class PackTests
         { "30 04", UnpackResult.Ok, "\"empty\"" },
         { "30 03", UnpackResult.Ok, "\"empty\"" },
         { "30 50", UnpackResult.Ok, "0" },
+        // A record cut inside a key its neighbour also has reads that key as far as the data goes.
+        { "30 A2 C1 82 61 62 41 C1 82 61", UnpackResult.Ok, "[{\"ab\":1},{\"a\":\"empty\"}]" },
     };
 
     [Theory]
@@ -273,6 +275,71 @@ public class PackTests
         Assert.Equal(source.ToJson(), clone.ToJson());
         Assert.Equal(_Keys(clone).Append("new"), _Keys(read));
         Assert.Equal(count + 1, read.GetMap()!.Count);
+    }
+
+    public static TheoryData<string, SerializableObject[]> Records => new()
+    {
+        { "alike", [_Map(("id", 1), ("name", "a")), _Map(("id", 2), ("name", "b")), _Map(("id", 3), ("name", "c"))] },
+        { "apart from the first key", [_Map(("id", 1), ("n", 1)), _Map(("ix", 2), ("n", 2)), _Map(("id", 3), ("n", 3))] },
+        { "apart from the last key", [_Map(("a", 1), ("b", 1), ("c", 1)), _Map(("a", 2), ("b", 2), ("d", 2)), _Map(("a", 3), ("b", 3), ("d", 3))] },
+        { "counts apart", [_Map(("a", 1)), _Map(("a", 2), ("b", 2)), _Map(("a", 3))] },
+        { "number and byte keys", [_Map((1, "x"), (new SerializableObject(new byte[] { 1, 2 }.AsSpan()), "y")), _Map((1, "z"), (new SerializableObject(new byte[] { 1, 2 }.AsSpan()), "w"))] },
+        { "long byte keys", [_Map((_Bytes(20), 1)), _Map((_Bytes(20), 2))] },
+        { "nested", [_Map(("in", _Map(("x", 1)))), _Map(("in", _Map(("x", 2)))), _Map(("in", _List(_Map(("x", 3)), _Map(("x", 4)))))] },
+    };
+
+    /// <summary>
+    /// Records that repeat their keys may share them; each still reads, changes and packs as a map of its own, and a
+    /// record whose keys differ keeps its own.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Records_of_a_list_keep_their_own_keys_and_values(string kind, SerializableObject[] records)
+    {
+        var source = _List(records);
+        var packed = source.Pack().bytes;
+        var read = _Unpacked(packed);
+        Assert.True(source.ToJson() == read.ToJson(), kind);
+        Assert.Equal(packed, read.Pack().bytes);
+
+        var firstJson = read.GetAt(0).ToJson();
+        for (var i = 1; i < records.Length; i++)
+            read.GetAt(i).Add(_FirstKey(read.GetAt(i)), "changed " + i);
+        read.GetAt(1).Add("added", 1);
+
+        Assert.Equal(firstJson, read.GetAt(0).ToJson());
+        for (var i = 1; i < records.Length; i++)
+        {
+            Assert.Equal("changed " + i, read.GetAt(i).Get(_FirstKey(read.GetAt(i))).GetString());
+            Assert.Equal(records[i].size + (i == 1 ? 1 : 0), read.GetAt(i).size);
+        }
+        Assert.Equal(read.ToJson(), _Unpacked(read.Pack().bytes).ToJson());
+    }
+
+    private static SerializableObject _FirstKey(SerializableObject map)
+    {
+        var entries = map.GetMapEntries().GetEnumerator();
+        entries.MoveNext();
+        return entries.Current.Key;
+    }
+
+    [Theory]
+    // After two alike records: the first key again, the second key again, a counted text again as a long one.
+    [InlineData("30 A3 C2 81 61 41 81 62 42 C2 81 61 41 81 62 42 C2 81 61 41 81 61 42")]
+    [InlineData("30 A3 C2 81 61 41 81 62 42 C2 81 61 41 81 62 42 C3 81 61 41 81 62 42 81 62 43")]
+    [InlineData("30 A3 C2 83 61 62 63 41 81 78 42 C2 83 61 62 63 41 81 78 42 C2 83 61 62 63 41 9F 61 62 63 00 42")]
+    public void A_repeated_key_fails_after_records_alike(string hex)
+    {
+        var value = new SerializableObject();
+        Assert.Throws<ArgumentException>(() => value.Unpack(Hex.Parse(hex)));
+    }
+
+    [Fact]
+    public void Keys_that_are_lists_are_never_shared_between_records()
+    {
+        var key = _List(1, 2);
+        var read = _Unpacked(_List(_Map((key, 1)), _Map((key, 2))).Pack().bytes);
+        Assert.NotSame(_FirstKey(read.GetAt(0)).GetArray(), _FirstKey(read.GetAt(1)).GetArray());
     }
 
     [Theory]
