@@ -7,6 +7,9 @@ namespace Tovrel.Startup;
 /// </summary>
 public class Session : IDisposable
 {
+    private static int _kinds;
+    private object?[] _parts = [];
+
     /// <summary>The session the game's static names stand for; a logged-out client has an empty one.</summary>
     public static Session Current { get; private set; } = new();
 
@@ -15,6 +18,18 @@ public class Session : IDisposable
 
     /// <summary>Building works without the game server: developer test scenes set it, the login page clears it.</summary>
     public bool offline { get; set; }
+
+    /// <summary>
+    /// The session's own <typeparamref name="T"/>, made on first use: where a folder keeps what it holds per login,
+    /// disposed with the session when it is disposable.
+    /// </summary>
+    public T Part<T>() where T : class, new()
+    {
+        var kind = Kind<T>.Index;
+        if (kind >= _parts.Length)
+            Array.Resize(ref _parts, Math.Max(kind + 1, Volatile.Read(ref _kinds)));
+        return (T)(_parts[kind] ??= new T());
+    }
 
     /// <summary>
     /// <paramref name="next"/> takes over from the current session, which goes with whatever it still held; the
@@ -29,5 +44,17 @@ public class Session : IDisposable
         return next;
     }
 
-    public virtual void Dispose() => GC.SuppressFinalize(this);
+    public virtual void Dispose()
+    {
+        foreach (var part in _parts)
+            (part as IDisposable)?.Dispose();
+        _parts = [];
+        GC.SuppressFinalize(this);
+    }
+
+    // Each kind of part has its own slot in every session.
+    private static class Kind<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _kinds) - 1;
+    }
 }

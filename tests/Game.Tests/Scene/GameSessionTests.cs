@@ -2,6 +2,7 @@ using Tovrel.Building.Cmd;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
+using Tovrel.UI.Reward;
 
 namespace Tovrel.Tests.Scene;
 
@@ -36,15 +37,28 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
-    public void BuildingOfflineBelongsToTheSessionThatSetItAndTheNextLoginBuildsOnline()
+    public void WhatASessionHoldsGoesWithItAndTheNextLoginStartsAfresh()
     {
         using var own = new OwnSession();
         CommandRequests.offlineMode = true;
+        CsRewardDays.RemindLoginFirstFinish = true;
+        var part = own.session.Part<Held>();
+        Assert.Same(part, GameSession.Current.Part<Held>());
 
-        Assert.True(own.session.offline);
-        Assert.False(new GameSession().offline);
         GameSession.Begin();
+
+        Assert.True(part.disposed);
         Assert.False(CommandRequests.offlineMode);
-        Assert.True(own.session.offline);
+        Assert.False(CsRewardDays.RemindLoginFirstFinish);
+        Assert.NotSame(part, GameSession.Current.Part<Held>());
+        // A second client's session in the same process keeps its own.
+        Assert.False(new GameSession().offline);
+    }
+
+    private sealed class Held : IDisposable
+    {
+        public bool disposed { get; private set; }
+
+        public void Dispose() => disposed = true;
     }
 }

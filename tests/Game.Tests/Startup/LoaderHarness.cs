@@ -168,13 +168,13 @@ internal sealed class LoaderHarness : IDisposable
         if (_live == this)
             _live = null;
         SceneLoader.SceneLoaded -= _sceneLoaded;
-        SceneManager.Current?.Dispose();
+        GameSession.End();
         Tovrel.UI.UIManager.Reset();
         // What a return to the login page drops: the next test logs in afresh.
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
-        GameSession.Current.prompts = new AppPrompts();
+        Session.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
         Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;

@@ -261,12 +261,9 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
 
     private static CsRewardDays _CheckIn(TipsApp app, bool firstSeriesDone)
     {
-        var kept = CsRewardDays.RemindLoginFirstFinish;
         CsRewardDays.RemindLoginFirstFinish = firstSeriesDone;
         CsRewardDays.CheckAndShow(force: true);
-        var page = _Newest<CsRewardDays>(app);
-        CsRewardDays.RemindLoginFirstFinish = kept;
-        return page;
+        return _Newest<CsRewardDays>(app);
     }
 
     private static CsShop _Shop(TipsApp app)

@@ -38,8 +38,12 @@ public sealed class CsRewardDays : UIBehaviour
 
     public static bool hadShownThisRun { get; private set; }
 
-    /// <summary>The first series of check-in days is finished: later openings use the regular page.</summary>
-    public static bool RemindLoginFirstFinish { get; set; }
+    /// <summary>The session's hero finished the first series of check-in days: later openings use the regular page.</summary>
+    public static bool RemindLoginFirstFinish
+    {
+        get => Session.Current.Part<FirstSeries>().finished;
+        set => Session.Current.Part<FirstSeries>().finished = value;
+    }
 
     /// <summary>The highest due day, 1-based; 0 when none is due.</summary>
     public int dayHighest => _dayHighest;
@@ -156,4 +160,9 @@ public sealed class CsRewardDays : UIBehaviour
             badge.Count = 0;
             taken?.Invoke();
         });
+
+    private sealed class FirstSeries
+    {
+        public bool finished;
+    }
 }

@@ -16,11 +16,11 @@ namespace Tovrel.Tests.UI.HUD;
 
 /// <summary>
 /// A headless engine with the game's templates, an event system, the input manager and the kept in-land pages,
-/// optionally against the stand-in; pages, platform and prompts are put back afterwards.
+/// optionally against the stand-in, in a session of its own; pages and platform are put back and the session ended afterwards.
 /// </summary>
 internal sealed class HudHarness : IDisposable
 {
-    private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
+    private readonly OwnSession _session;
     private readonly AppPlatform _savedPlatform = Application.Platform;
 
     public HudHarness(bool standIn = false, bool mobile = false, Engine.Core.IPlatformLayer? platform = null)
@@ -28,7 +28,7 @@ internal sealed class HudHarness : IDisposable
         Application.Platform = mobile ? AppPlatform.Android : AppPlatform.Linux;
         Net = new NetHarness(standIn, platform);
         PageHarness.UseRepoAssets();
-        Tovrel.Scene.GameSession.Current.prompts = Prompts;
+        _session = new OwnSession(Prompts);
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
         InputManager.Init();
         Net.Host.Step();
@@ -72,7 +72,7 @@ internal sealed class HudHarness : IDisposable
     {
         UIManager.Reset();
         Net.Dispose();
-        Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
+        _session.Dispose();
         Application.Platform = _savedPlatform;
     }
 }

@@ -15,14 +15,12 @@ namespace Tovrel.Tests.UI.Reward;
 public sealed class RewardDaysTests : IDisposable
 {
     private readonly HudHarness _hud = new(standIn: true);
-    private readonly bool _savedFirstFinish = CsRewardDays.RemindLoginFirstFinish;
 
     public RewardDaysTests() => CsRewardDays.ResetRun();
 
     public void Dispose()
     {
         CsRewardDays.ResetRun();
-        CsRewardDays.RemindLoginFirstFinish = _savedFirstFinish;
         CehuaTable.ConfigTable.SetTable(null);
         DataManager.LoginRewardReddotModel.Count = 0;
         DataManager.LoginVipRewardReddotModel.Count = 0;
