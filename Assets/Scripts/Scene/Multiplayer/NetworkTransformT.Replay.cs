@@ -194,8 +194,11 @@ public partial class NetworkTransformT
 
     private double _TickDelta => TimeManager?.TickDelta ?? (1.0 / 30.0);
 
+    // A delay the ring cannot hold would put every replay tick beyond its oldest snapshot, so a jittery connection
+    // would freeze the copy until the jitter settled: the delay stops where the ring still has a snapshot before it.
     private void _RecomputeDelay() =>
-        actualBufferLength = baseInterpolateBuffer + (int)Math.Round(TimeManager?.RoundTripDeviation ?? 0, MidpointRounding.ToEven);
+        actualBufferLength = Math.Min(baseInterpolateBuffer + (int)Math.Round(TimeManager?.RoundTripDeviation ?? 0, MidpointRounding.ToEven),
+            buffer.size - 2);
 
     private void _AdjustSpeed(int offC, int offF)
     {

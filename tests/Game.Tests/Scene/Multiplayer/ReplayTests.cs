@@ -114,6 +114,22 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void ADelayBeyondTheRingStopsAtWhatTheRingKeepsSoTheCopyStillMoves()
+    {
+        // A jitter of 18 ticks on top of the base delay asks for a replay 20 ticks back in a ring of 16: the replay
+        // would jump forward to 20 behind, find itself beyond the ring again and hold for as long as the jitter lasts.
+        _receiver.baseInterpolateBuffer = 20;
+        for (var t = 100u; t <= 115; t++)
+            _Receive(t, t - 100f);
+        for (var i = 0; i < 3; i++)
+            _receiver.UpdateMove();
+
+        Assert.Equal(_receiver.receiveBuffer.size - 2, _receiver.replayDelay);
+        Assert.InRange(_receiver.replayTick, 101.0, 115.0);
+        Assert.Equal(_receiver.replayTick - 100, _receiver.Target.Position.X, 3);
+    }
+
+    [Fact]
     public void ReplayInterpolatesExtrapolatesTwoTicksThenHoldsAndFreezesBeyondFourteen()
     {
         for (var t = 100u; t <= 104; t++)
