@@ -45,14 +45,15 @@ public sealed class StandInServers : IDisposable
         SavedTemplates = new TemplateLibrary(GameHttp, Store, Resources, dataFolder);
         Templates = new TemplateCommands(Game, Resources, SavedTemplates, Store);
         BuildSettings = new BuildSettingCommands(Game, Scenes);
-        Rewards = new RewardCommands(Game, Store);
+        Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
+        Payouts = new RewardPayout(Inventory, Store);
+        Rewards = new RewardCommands(Game, Store, Payouts);
         LoginCommands.Register(Game, Store, Edits.Rejoin, Rewards.Reminds, uid => GameMasters!.IsMaster(uid));
         Friends = new FriendCommands(Game, Store);
         FriendRequests = new FriendRequestCommands(Game);
-        Mail = new MailCommands(Game);
+        Mail = new MailCommands(Game, Payouts);
         Notices = new NoticeCommands(Game);
         LandProfiles.Notices = Notices;
-        Inventory = new InventoryCommands(Game, uid => Store.GetHero(uid)?.GetInt32KV("gender", 0) ?? 0);
         BuildStorages = new BuildStorages(Inventory, Resources);
         var profileEntry = Scenes.Entry;
         Scenes.Entry = (record, land, uid) =>
@@ -180,6 +181,9 @@ public sealed class StandInServers : IDisposable
     public ShopBuyCommands ShopBuys { get; }
 
     public RewardCommands Rewards { get; }
+
+    /// <summary>Pays the rewards and mail attachments onto the heroes.</summary>
+    public RewardPayout Payouts { get; }
 
     public LandDirectoryCommands LandDirectory { get; }
 

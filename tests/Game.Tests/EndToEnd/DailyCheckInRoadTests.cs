@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI;
+using Tovrel.UI;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
@@ -12,7 +13,7 @@ namespace Tovrel.Tests.EndToEnd;
 /// <summary>
 /// The daily check-in as a player meets it on entering his first land, through the real program in an offscreen
 /// window with clicks pushed into SDL's event queue: a bound player is shown the series with every day's manna and
-/// takes the day; an unbound one, who could take nothing, is not stopped by the page. With
+/// takes the day, which pays its manna onto him; an unbound one, who could take nothing, is not stopped by the page. With
 /// <see cref="PageShotTests.ShotsVariable"/> set the page is saved as "check-in-{w}x{h}.png".
 /// </summary>
 public sealed class DailyCheckInRoadTests : IDisposable
@@ -63,6 +64,7 @@ public sealed class DailyCheckInRoadTests : IDisposable
         var frame = road.Frame();
         Assert.All(page.tiles, t => Assert.True(_MannaPixels(frame, width, t) > 20, $"no manna shown on {t.dayText!.Text}"));
 
+        var mannaBefore = DataManager.Hero.manna;
         using var hand = road.Queue();
         var at = Engine.UI.TestPointer.CenterOf(page.takeButton!);
         hand.MoveTo(at.X, at.Y);
@@ -71,6 +73,10 @@ public sealed class DailyCheckInRoadTests : IDisposable
         road.Host.Step();
         hand.Button(0, false, at.X, at.Y);
         road.App.RunUntil(() => !DataManager.LoginRewardReddotModel.Valid && _Page() == null, "the day taken");
+        // The day's manna is on the hero, as the server keeps it, and rises as a toast.
+        road.App.RunUntil(() => DataManager.Hero.manna == mannaBefore + DesignTableContents.CheckInManna[0], "the day's manna on the hero");
+        Assert.Equal(DataManager.Hero.manna, road.StandIn.Store.GetHero(_uid)!.Value.GetInt64KV("manna", 0));
+        Assert.Contains(PageHarness.Live<FlyTip>(), t => t.SceneObject.ActiveSelf && t.text!.Text == "x" + DesignTableContents.CheckInManna[0]);
 
         // The server keeps the day taken: the next reminder has nothing to say.
         Assert.Equal(0, road.StandIn.Rewards.Reminds(_uid) & 1);

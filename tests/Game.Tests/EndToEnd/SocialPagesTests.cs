@@ -70,7 +70,7 @@ public abstract class SocialPagesTests : IDisposable
     public void AMailIsOpenedItsAttachmentsPickedUpAndItIsDeleted()
     {
         StandIn.Mail.Send(_uid, Rows.Map(("title", "<b>Prize</b>"), ("from", "<color=red>Bea</color>"), ("content", "Well done <link=x>here</link>"),
-            ("gold", 50), ("items", Rows.List(Rows.Map(("name", "Hat"), ("stack", 2))))));
+            ("gold", 50), ("items", Rows.List(Rows.Map(("tpl", DesignTableContents.HatGood), ("name", "Hat"), ("stack", 2))))));
         _app.RunUntil(() => CsMail.TotalDotModel.Count == 1, "the mail badge");
         _Click(UIManager.csHUD!.mailButton!);
         var page = _Wait(() => CsMail.Current, "the mail page");
@@ -97,8 +97,12 @@ public abstract class SocialPagesTests : IDisposable
         Assert.False(content.data!.extracted);
         Assert.True(content.pickupButton!.SceneObject.ActiveSelf);
         StandIn.Mail.RefuseChanges = false;
+        var gold = DataManager.Hero.gold;
         _Click(content.pickupButton!);
         _app.RunUntil(() => content.data!.extracted, "the pickup");
+        // The attachments are the hero's now: the gold on him, the hats in his bag.
+        _app.RunUntil(() => DataManager.Hero.gold == gold + 50, "the mail's gold on the hero");
+        Assert.Contains(StandIn.Inventory.Of(_uid).In(InventoryCommands.BagId(_uid)), i => i.GetInt32KV("tpl", 0) == DesignTableContents.HatGood && i.GetInt32KV("stack", 0) == 2);
         Assert.All(content.cells, c => Assert.True(c.gray));
         _Shot("MailPickedUp");
         StandIn.Mail.RefuseChanges = true;

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.StandIn.Game;
 
 namespace Tovrel.StandIn.Data;
 
@@ -24,7 +25,7 @@ public static class DesignTableContents
         _Item(("tpl", 3), ("name", "Shop"), ("cap", 30)),
         _Item(("tpl", 4), ("name", "Storage"), ("cap", 60)),
         _Item(("tpl", 32), ("name", "Stage Plugin"), ("desc", "A stage to install in a land you own."), ("useType", 1), ("renews", _Rows(_Ints(30, 500, 400)))),
-        _Item(("tpl", 41), ("name", "Face Potion"), ("desc", "One drink reshapes your face."), ("maxStack", 99), ("useType", 2)),
+        _Item(("tpl", FacePotion), ("name", "Face Potion"), ("desc", "One drink reshapes your face."), ("maxStack", 99), ("useType", 2)),
         _Item(("tpl", 100), ("name", "Gold"), ("desc", "Coins for shops, land rent and designs."), ("maxStack", 999999)),
         _Item(("tpl", 101), ("name", "Manna"), ("desc", "Earned by playing; buys emotes and small goods."), ("maxStack", 999999)),
         _Item(("tpl", 200), ("name", "Edition"), ("desc", "A numbered series of a design."), ("diy", true)),
@@ -83,14 +84,26 @@ public static class DesignTableContents
 
     public static readonly int[] OnlineManna = [5, 10, 20, 30];
 
-    /// <summary>The gold of the day's last online stage, the gift its tile names.</summary>
+    /// <summary>The gift of the day's last online stage, the one its tile names: gold and a face potion.</summary>
     public const int OnlineLastStageGold = 50;
+
+    public const int FacePotion = 41;
+
+    public static SerializableObject OnlineGift() => RewardPayout.Gains(OnlineLastStageGold, 0, RewardPayout.Item(FacePotion, 1));
+
+    /// <summary>The VIP badge's daily gold: Monday to Friday, Saturday, Sunday.</summary>
+    public static readonly int[] VipDailyGolds = [20, 40, 60];
+
+    public static int VipGoldOn(DayOfWeek day) => VipDailyGolds[day == DayOfWeek.Sunday ? 2 : day == DayOfWeek.Saturday ? 1 : 0];
+
+    /// <summary>The servers' local time zone, hours east of UTC.</summary>
+    public const int TimeZoneHours = 8;
 
     /// <summary>The gold an export of a build template costs.</summary>
     public const int TemplateExportGold = 50;
 
     public static SerializableObject Configs() => _Rows(
-        _Row(("key", "TimeZoneOffset"), ("value", 8)),
+        _Row(("key", "TimeZoneOffset"), ("value", TimeZoneHours)),
         _Row(("key", "GoldRecycleFactor"), ("value", 0.25f)),
         _Row(("key", "MannaRecycleFactor"), ("value", 0.2f)),
         _Row(("key", "CheckInManna"), ("value", _Ints(CheckInManna))),
@@ -109,7 +122,7 @@ public static class DesignTableContents
             ("dailyRewardGolds", _Ints(10, 20, 30))),
         _Row(("tpl", 2), ("landLimit", 1), ("friendLimit", 50), ("buildTemplateLimit", 10), ("uploadBuildTexture", true),
             ("uploadBuildTextureLimit", 20), ("type", 0), ("typeValue", 10)),
-        _Row(("tpl", 3), ("type", 1), ("typeValue", 1), ("friendLimit", 100), ("diyProTools", true), ("dailyRewardGolds", _Ints(20, 40, 60))),
+        _Row(("tpl", 3), ("type", 1), ("typeValue", 1), ("friendLimit", 100), ("diyProTools", true), ("dailyRewardGolds", _Ints(VipDailyGolds))),
         _Row(("tpl", 4), ("type", 2), ("typeValue", 1), ("diyProTools", true)),
         _Row(("tpl", 5), ("type", 3), ("typeValue", 1), ("exportBuildTemplate", true), ("buildTemplateLimit", 40)));
 

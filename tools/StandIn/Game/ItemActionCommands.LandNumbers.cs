@@ -36,7 +36,7 @@ public sealed partial class ItemActionCommands
             return Replies.Fail(Replies.ArgsError, "this land card is not being activated");
         if (Gold(inv.Uid) < RefreshPrice)
             return Replies.Fail(Replies.ArgsError, "not enough gold for new numbers");
-        _AddGold(c, inv.Uid, -RefreshPrice);
+        HeroBalance.Change(c, _store, inv.Uid, -RefreshPrice, 0);
         var offer = _Offer(card);
         if (OfferWithoutNumbers)
             offer.Remove("numbers");

@@ -121,7 +121,7 @@ public sealed partial class ItemActionCommands
         inv.Remove(item.GetInt64KV("id", 0));
         var refund = _Refund(item);
         if (refund > 0)
-            _AddGold(c, inv.Uid, refund);
+            HeroBalance.Change(c, _store, inv.Uid, refund, 0);
         return Replies.Ok();
     }
 
@@ -344,7 +344,7 @@ public sealed partial class ItemActionCommands
         var price = chosen.GetAt(2).GetInt32(0);
         if (Gold(uid) < price)
             return Replies.Fail(Replies.ArgsError, "not enough gold");
-        _AddGold(c, uid, -price);
+        HeroBalance.Change(c, _store, uid, -price, 0);
         var expire = Math.Max(0, item.GetInt32KV("expire", 0)) + days * SecondsPerDay;
         item.Add("expire", expire);
         var data = new SerializableObject();
@@ -370,17 +370,6 @@ public sealed partial class ItemActionCommands
         if (c.Payload.Has("shopId"))
             item.Add("saleValid", true);
         return Replies.Ok();
-    }
-
-    private void _AddGold(CommandContext c, long uid, long amount)
-    {
-        var hero = _store.GetHero(uid) ?? new SerializableObject();
-        var gold = hero.GetInt64KV("gold", 0) + amount;
-        hero.Add("gold", gold);
-        _store.SetHero(uid, hero);
-        var notice = new SerializableObject();
-        notice.Add("gold", gold);
-        InventoryCommands.Tell(c, (ushort)PlayerNotice.Gold, notice);
     }
 
     // A dress priced in gold gives a quarter of its material fee back, rounded up.

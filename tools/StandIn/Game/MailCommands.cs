@@ -5,7 +5,7 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// A mailbox per player, answering every <see cref="MailCommand"/>: the unread count, the headers newest first, a
-/// mail's content (which marks it read), picking up its attachments once and deleting. <see cref="Send"/> delivers a
+/// mail's content (which marks it read), picking up its attachments once (paid onto the hero) and deleting. <see cref="Send"/> delivers a
 /// mail and pushes <see cref="MailNotice.NewMail"/> to its player when he is here.
 /// </summary>
 public sealed class MailCommands
@@ -13,16 +13,18 @@ public sealed class MailCommands
     private static readonly string[] _headerKeys = ["id", "title", "from", "time", "read", "attachment", "extracted", "brief"];
 
     private readonly GameServer _server;
+    private readonly RewardPayout _payout;
     private readonly Dictionary<long, List<SerializableObject>> _boxes = [];
     private long _nextId = 1;
 
-    public MailCommands(GameServer server)
+    public MailCommands(GameServer server, RewardPayout payout)
     {
         _server = server;
+        _payout = payout;
         server.Handle((ushort)MailCommand.UnreadCount, c => _Locked(c, _UnreadCount));
         server.Handle((ushort)MailCommand.List, c => _Locked(c, _List));
         server.Handle((ushort)MailCommand.Content, c => _Locked(c, _Content));
-        server.Handle((ushort)MailCommand.Pickup, c => RefuseChanges ? _Refused() : _Locked(c, _Pickup));
+        server.Handle((ushort)MailCommand.Pickup, c => RefuseChanges ? _Refused() : _Locked(c, (box, p) => _Pickup(c, box, p)));
         server.Handle((ushort)MailCommand.Delete, c => RefuseChanges ? _Refused() : _Locked(c, _Delete));
     }
 
@@ -100,17 +102,17 @@ public sealed class MailCommands
         return Replies.Ok(content);
     }
 
-    private static SerializableObject _Pickup(List<SerializableObject> box, SerializableObject payload)
+    private SerializableObject _Pickup(CommandContext context, List<SerializableObject> box, SerializableObject payload)
     {
         if (_Find(box, payload) is not { } mail)
             return Replies.Fail(Replies.NotExist, "no such mail");
         if (!mail.GetBoolKV("attachment", false) || mail.GetBoolKV("extracted", false))
             return Replies.Fail(Replies.AlreadyExist, "nothing to pick up");
-        mail.Add("extracted", true);
-        var gains = new SerializableObject();
-        foreach (var key in new[] { "gold", "manna", "items" }.Where(k => mail.Has(k)))
-            gains.Add(key, mail.Get(key));
-        return Replies.Ok(gains);
+        var gains = RewardPayout.Gains(mail.GetInt64KV("gold", 0), mail.GetInt64KV("manna", 0), [.. mail.GetArrayKV("items") ?? []]);
+        var reply = _payout.Pay(context, gains);
+        if (reply.GetInt32KV("code", -1) == 0)
+            mail.Add("extracted", true);
+        return reply;
     }
 
     private static SerializableObject _Delete(List<SerializableObject> box, SerializableObject payload)

@@ -7,16 +7,14 @@ namespace Tovrel.StandIn.Game;
 
 /// <summary>
 /// Every <see cref="RewardCommand"/>: the reward status, taking the check-in reward, the VIP day's gold and the online-time reward,
-/// as the game server hands them out. Check-in: a series of seven days, one due on each reward day until it is
+/// as the game server hands them out, paid onto the hero through <see cref="RewardPayout"/>. Check-in: a series of seven days, one due on each reward day until it is
 /// taken, each paying its day's manna (<see cref="DesignTableContents.CheckInManna"/>); a finished series starts
 /// again the next day; the series is kept in the store, so a restart neither forgets a taken day nor offers it again. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
-/// is due once that time reaches its minutes and pays its manna, the last one its gold. The VIP day pays its gold
-/// once. Tests can fix a hero's series, or his stages and online seconds.
+/// is due once that time reaches its minutes and pays its manna, the last one its gift of gold and an item. The VIP day pays the
+/// weekday's gold of the VIP permission row once a reward day. Tests can fix a hero's series, or his stages and online seconds.
 /// </summary>
 public sealed class RewardCommands
 {
-    public const int VipDayGold = 100;
-
     public const int Due = 1;
     public const int Taken = 2;
 
@@ -26,16 +24,19 @@ public sealed class RewardCommands
     private readonly StandInStore _store;
     private readonly OnlineTime _onlineTime;
     private readonly ConcurrentDictionary<long, int[]> _fixedCheckIn = new();
-    private readonly ConcurrentDictionary<long, bool> _vipTaken = new();
+    private readonly RewardPayout _payout;
+    private readonly object _gate = new();
+    private readonly ConcurrentDictionary<long, long> _vipTakenDay = new();
     private readonly ConcurrentDictionary<long, (long Day, int TakenMask)> _onlineTaken = new();
     private readonly ConcurrentDictionary<long, (int[] States, int Seconds)> _fixedOnline = new();
 
-    public RewardCommands(GameServer server, StandInStore store)
+    public RewardCommands(GameServer server, StandInStore store, RewardPayout payout)
     {
         _server = server;
         _store = store;
+        _payout = payout;
         _onlineTime = new OnlineTime(server);
-        server.Handle((ushort)RewardCommand.Status, c => _Checked(c, _Status));
+        server.Handle((ushort)RewardCommand.Status, c => _Checked(c, (_, uid) => _Status(uid)));
         server.Handle((ushort)RewardCommand.TakeCheckIn, c => _Checked(c, _Take));
         server.Handle((ushort)RewardCommand.TakeVipDay, c => _Checked(c, _TakeVip));
         server.Handle((ushort)RewardCommand.TakeOnline, c => _Checked(c, _TakeOnline));
@@ -60,8 +61,14 @@ public sealed class RewardCommands
 
     private long _Today => OnlineTime.DayOf(_server.Clock());
 
-    private static SerializableObject _Checked(CommandContext context, Func<long, SerializableObject> handler) =>
-        context.Session.Uid == 0 ? Replies.Fail(Replies.NoAccess, "not logged in") : handler(context.Session.Uid);
+    // One take at a time: a reward is marked taken only once it is paid.
+    private SerializableObject _Checked(CommandContext context, Func<CommandContext, long, SerializableObject> handler)
+    {
+        if (context.Session.Uid == 0)
+            return Replies.Fail(Replies.NoAccess, "not logged in");
+        lock (_gate)
+            return handler(context, context.Session.Uid);
+    }
 
     private SerializableObject _Status(long uid)
     {
@@ -115,44 +122,53 @@ public sealed class RewardCommands
         return (states, seconds);
     }
 
-    private SerializableObject _Take(long uid)
+    private SerializableObject _Take(CommandContext context, long uid)
     {
         var due = Array.IndexOf(_CheckInStates(uid), Due);
         if (due < 0)
             return Replies.Fail(Replies.NotExist, "no check-in reward due");
+        var manna = DesignTableContents.CheckInManna;
+        var reply = _payout.Pay(context, RewardPayout.Gains(0, manna[Math.Min(due, manna.Length - 1)]));
+        if (!_Paid(reply))
+            return reply;
         if (_fixedCheckIn.TryGetValue(uid, out var states))
             states[due] = Taken;
         else
             _SetCheckInProgress(uid, due + 1, _Today);
-        return _Gains("manna", DesignTableContents.CheckInManna[Math.Min(due, DesignTableContents.CheckInManna.Length - 1)]);
+        return reply;
     }
 
-    private SerializableObject _TakeOnline(long uid)
+    private SerializableObject _TakeOnline(CommandContext context, long uid)
     {
         var due = Array.IndexOf(_OnlineStates(uid).States, Due);
         if (due < 0)
             return Replies.Fail(Replies.NotExist, "no online reward due");
+        var manna = DesignTableContents.OnlineManna;
+        var reply = _payout.Pay(context, due < manna.Length ? RewardPayout.Gains(0, manna[due]) : DesignTableContents.OnlineGift());
+        if (!_Paid(reply))
+            return reply;
         if (_fixedOnline.TryGetValue(uid, out var fixedOnline))
             fixedOnline.States[due] = Taken;
         else
             _onlineTaken.AddOrUpdate(uid, _ => (_Today, 1 << due), (_, old) => (_Today, (old.Day == _Today ? old.TakenMask : 0) | (1 << due)));
-        var manna = DesignTableContents.OnlineManna;
-        return due < manna.Length ? _Gains("manna", manna[due]) : _Gains("gold", DesignTableContents.OnlineLastStageGold);
+        return reply;
     }
 
-    private SerializableObject _TakeVip(long uid)
+    private SerializableObject _TakeVip(CommandContext context, long uid)
     {
-        if (!_vipTaken.TryAdd(uid, true))
+        if (_vipTakenDay.TryGetValue(uid, out var day) && day == _Today)
             return Replies.Fail(Replies.AlreadyExist, "the VIP day's gold is taken");
-        return _Gains("gold", VipDayGold);
+        var reply = _payout.Pay(context, RewardPayout.Gains(DesignTableContents.VipGoldOn(_ServerLocalDay), 0));
+        if (_Paid(reply))
+            _vipTakenDay[uid] = _Today;
+        return reply;
     }
 
-    private static SerializableObject _Gains(string kind, int amount)
-    {
-        var gains = new SerializableObject();
-        gains.Add(kind, amount);
-        return Replies.Ok(gains);
-    }
+    // The weekday of the server's local date, as the VIP page reads it.
+    private DayOfWeek _ServerLocalDay =>
+        DateTimeOffset.FromUnixTimeMilliseconds(_server.Clock()).ToOffset(TimeSpan.FromHours(DesignTableContents.TimeZoneHours)).DayOfWeek;
+
+    private static bool _Paid(in SerializableObject reply) => reply.GetInt32KV("code", -1) == 0;
 
     private static SerializableObject _Array(int[] values)
     {

@@ -112,7 +112,7 @@ public sealed class ShopBuyCommands
         var bought = _PutInBag(inv, lines, goods);
         if (bought == null)
             return Replies.Fail(Replies.ArgsError, "the bag is full");
-        _Pay(c, hero, inv.Uid, gold, manna);
+        HeroBalance.Change(c, _store, inv.Uid, -gold, -manna);
         InventoryCommands.Tell(c, (ushort)ItemNotice.AddUpdateRemove, InventoryCommands.ListOf(bought));
         return Replies.Ok();
     }
@@ -180,24 +180,6 @@ public sealed class ShopBuyCommands
             bought.Add(told);
         }
         return bought;
-    }
-
-    private void _Pay(CommandContext c, SerializableObject hero, long uid, long gold, long manna)
-    {
-        hero.Add("gold", hero.GetInt64KV("gold", 0) - gold);
-        hero.Add("manna", hero.GetInt64KV("manna", 0) - manna);
-        _store.SetHero(uid, hero);
-        if (gold > 0)
-            InventoryCommands.Tell(c, (ushort)PlayerNotice.Gold, _One("gold", hero.GetInt64KV("gold", 0)));
-        if (manna > 0)
-            InventoryCommands.Tell(c, (ushort)PlayerNotice.Manna, _One("manna", hero.GetInt64KV("manna", 0)));
-    }
-
-    private static SerializableObject _One(string key, long value)
-    {
-        var so = new SerializableObject();
-        so.Add(key, value);
-        return so;
     }
 
     private static SerializableObject _Code(int code, string msg, in SerializableObject data)
