@@ -8,7 +8,6 @@ using Engine.Rendering;
 using Tovrel.Player;
 using Tovrel.Player.Actions;
 using Tovrel.Player.Expression;
-using Tovrel.Rendering;
 
 namespace Tovrel.AssetLoading;
 
@@ -114,9 +113,10 @@ public sealed partial class Res
     /// </summary>
     public Res Init()
     {
-        RenderUtils.InitShader(clusterBasedLightingComputeShader);
-        RenderUtils.InitShader(GPUDrivenComputeShader);
-        RenderUtils.InitShader(HIZBufferMipmapCalculatorComputeShader);
+        // Their kernels compile now, where a device is, rather than at the first dispatch.
+        clusterBasedLightingComputeShader?.Compile();
+        GPUDrivenComputeShader?.Compile();
+        HIZBufferMipmapCalculatorComputeShader?.Compile();
         girlActionConfig?.Init();
         boyActionConfig?.Init();
         expressionConfig?.Init();

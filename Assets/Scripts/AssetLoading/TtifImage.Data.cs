@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Rendering;
-using Tovrel.Rendering;
 
 namespace Tovrel.AssetLoading;
 
@@ -68,7 +67,7 @@ public sealed partial class TtifImage
         /// </summary>
         public readonly Texture2D? CreateTexture()
         {
-            if (RenderUtils.CompressedTextureFormat is not { } format)
+            if (DeviceFormat is not { } format)
                 return null;
             if (tileSize >= 1)
             {

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Tovrel.AssetLoading;
 
 /// <summary>
@@ -29,6 +31,14 @@ public sealed partial class TtifImage
     public int sizeY => data.sizeY;
 
     public int mipCount => data.mipCount;
+
+    /// <summary>
+    /// The RGBA block format the device samples, and so the one containers are fetched and uploaded in: ASTC 4x4
+    /// before BC7; none when it samples neither.
+    /// </summary>
+    public static TextureFormat? DeviceFormat => GraphicsDevice.Current?.Capabilities is { } caps
+        ? caps.SupportsAstc ? TextureFormat.Astc4x4 : caps.SupportsBc7 ? TextureFormat.Bc7 : null
+        : null;
 
     public static ReadOnlySpan<byte> Magic => "ttif"u8;
 

@@ -20,9 +20,6 @@ public static partial class RenderUtils
     /// <summary>Scales within 5% of 1 count as 1.</summary>
     public static float CalcActualRenderScale(float scale) => MathF.Abs(1 - scale) < 0.05f ? 1 : scale;
 
-    /// <summary>Compiles a compute shader's kernels now, where a device is, rather than at its first dispatch.</summary>
-    public static void InitShader(ComputeShader? shader) => shader?.Compile();
-
     public static GraphicsBuffer CreateComputeBuffer(int count, int stride, GraphicsBufferTarget target = GraphicsBufferTarget.Structured) =>
         new(target, count, stride);
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Tovrel.AssetLoading;
 
 namespace Tovrel.Rendering;
 
@@ -63,9 +64,7 @@ public static partial class RenderUtils
     public static ClusterBasedLightingConfig clusterBasedLightingConfig { get; } = new();
 
     /// <summary>The RGBA block format the device samples, ASTC 4x4 before BC7; none when it samples neither.</summary>
-    public static TextureFormat? CompressedTextureFormat => GraphicsDevice.Current?.Capabilities is { } caps
-        ? caps.SupportsAstc ? TextureFormat.Astc4x4 : caps.SupportsBc7 ? TextureFormat.Bc7 : null
-        : null;
+    public static TextureFormat? CompressedTextureFormat => TtifImage.DeviceFormat;
 
     /// <summary>The suffix of compressed remote texture paths: ".a" for ASTC, ".b" for BC7.</summary>
     public static string CompressedTextureSuffix => CompressedTextureFormat switch

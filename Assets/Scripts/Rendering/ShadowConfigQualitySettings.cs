@@ -22,6 +22,15 @@ public sealed class ShadowConfigQualitySettings : ShadowConfigAsset
     public ShadowsConfig veryHigh;
     public Quality specifiedQuality;
 
+    /// <summary>The land camera's levels, picked by the shadow quality: larger maps, reach and cascades going up.</summary>
+    public static ShadowConfigQualitySettings CreateScene() => new()
+    {
+        low = ShadowsConfig.CreateDefault() with { resolution = 512, distance = 30 },
+        middle = ShadowsConfig.CreateDefault(),
+        high = ShadowsConfig.CreateDefault() with { resolution = 2048, distance = 60, cascadeCount = 2 },
+        veryHigh = ShadowsConfig.CreateDefault() with { resolution = 2048, distance = 80, cascadeCount = 4 },
+    };
+
     public override ref ShadowsConfig Get() => ref Select(specifiedQuality);
 
     /// <summary>The level <paramref name="quality"/> names, or the shadow quality's for <see cref="Quality.UseQualitySettings"/>.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Tovrel.AssetLoading;
 using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
@@ -82,7 +81,7 @@ public sealed partial class TovrelRenderer : Behaviour
         // The land's camera follows the player's quality settings in everything it draws.
         renderer.clusterBasedLightingConfig = ClusterBasedLightingPass.Config.CreateDefault();
         renderer.transparentConfig.useQualitySettings = true;
-        renderer.shadowConfigAsset = Res.Ins.shadowConfigSceneQualitySettings;
+        renderer.shadowConfigAsset = ShadowConfigQualitySettings.CreateScene();
         renderer.renderSceneText = true;
         renderer.smaaConfig = SMAAPass.Config.CreateDefault() with { useQualitySettings = true };
         renderer.taaConfig = TAAPass.Config.CreateDefault() with { useQualitySettings = true };
