@@ -5,6 +5,7 @@ using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron.Editor;
 using Tovrel.Rendering.CameraPasses;
+using Tovrel.Startup;
 
 namespace Tovrel.Electron;
 
@@ -21,10 +22,14 @@ public static partial class ElectronManager
     public static ElectronEditor? editor { get; private set; }
 
     /// <summary>
-    /// The build scene camera's blender that lays the open editor's board over the land; the build editor sets
-    /// the blender of the camera it draws through. Without one the board camera draws straight over the land.
+    /// The build scene camera's blender that lays the open editor's board over the session's land; the build editor
+    /// sets the blender of the camera it draws through. Without one the board camera draws straight over the land.
     /// </summary>
-    public static Blender? blender { get; set; }
+    public static Blender? blender
+    {
+        get => Session.Current.Part<LandRig>().blender;
+        set => Session.Current.Part<LandRig>().blender = value;
+    }
 
     private static Action<ElectronEditor>? _closedCallback;
 
@@ -74,5 +79,10 @@ public static partial class ElectronManager
         var callback = _closedCallback;
         _closedCallback = null;
         callback?.Invoke(closed);
+    }
+
+    private sealed class LandRig
+    {
+        public Blender? blender;
     }
 }

@@ -102,7 +102,6 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         finally
         {
             RenderUtils.renderScale = scale;
-            ElectronManager.blender = null;
             EngineObject.Destroy(blender);
         }
     }
