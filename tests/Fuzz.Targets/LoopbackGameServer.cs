@@ -27,8 +27,10 @@ internal sealed class LoopbackGameServer
     {
         string? outcome = null;
         var answered = false;
-        // Request ids count per process; from 0 each time, the key exchange is always request 1 and inputs replay alike.
-        Connector._rid = 0;
+        // Request ids count per connection object; a new one each time makes the key exchange always request 1, and
+        // inputs replay alike.
+        Engine.EngineObject.DestroyImmediate(Connector.Ins!.SceneObject);
+        Connector.Init();
         Connector.Connect("127.0.0.1", ((IPEndPoint)_listener.LocalEndpoint).Port, e => (outcome, answered) = (e, true));
         FuzzHost.WaitFor(_listener.Pending, "the client to connect");
         using var server = _listener.AcceptSocket();

@@ -13,9 +13,11 @@ public sealed partial class Connector : Behaviour
     private const int RecvBufferCapacity = 1024 * 1024;
     private const int StagingCapacity = 64 * 1024;
 
-    internal static long _rid;
     private static ARC4? _sendArc4;
     private static ARC4? _recvArc4;
+
+    // The last request id this connection handed out; 0 at its start, never reset while it lives.
+    private long _rid;
 
     public event NoticeEvent? noticeEvent;
 
@@ -86,12 +88,17 @@ public sealed partial class Connector : Behaviour
             list.Remove(listener);
     }
 
+    /// <summary>The last request id handed out; 0 before the first.</summary>
+    internal static long lastRequestID => _Instance()._rid;
+
     /// <summary>Ids run 1, 2, 3 ... and wrap to 1 before the largest signed 64-bit value; never 0.</summary>
     public static long NextRequestID()
     {
-        _rid = _rid + 1 == long.MaxValue ? 1 : _rid + 1;
-        return _rid;
+        var ins = _Instance();
+        return ins._rid = IdAfter(ins._rid);
     }
+
+    internal static long IdAfter(long rid) => rid + 1 == long.MaxValue ? 1 : rid + 1;
 
     protected override void Update()
     {

@@ -482,7 +482,7 @@ public sealed class ConnectorTests : IDisposable
         Assert.DoesNotContain(_net.Logs.Lines.Skip(before), l => l.level < LogLevel.Warning || l.text.Contains("cmd = 500", StringComparison.Ordinal));
     }
 
-    private static long _LastRid() => Connector._rid;
+    private static long _LastRid() => Connector.lastRequestID;
 
     private static SerializableObject _Map(string key, SerializableObject value)
     {

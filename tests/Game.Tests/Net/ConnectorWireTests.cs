@@ -31,7 +31,7 @@ public sealed class ConnectorWireTests : IDisposable
         string? error = "pending";
         Connector.Connect("127.0.0.1", _Port, e => error = e);
         var exchange = _ReadFrame();
-        var rid = Connector._rid;
+        var rid = Connector.lastRequestID;
 
         // Request 90 in the clear: header, command, 5-byte id, then {"modulus": 128 bytes, "exponent": bytes}.
         Assert.Equal(164, exchange.Length);
@@ -91,7 +91,7 @@ public sealed class ConnectorWireTests : IDisposable
         var body = request[4..];
         clientCipher.Decrypt(body.AsSpan());
         Assert.Equal(0x40000002u, BinaryPrimitives.ReadUInt32LittleEndian(request));
-        Assert.Equal([0x4D, 0x00, .. _Id(Connector._rid), 0x30, 0x00], body);
+        Assert.Equal([0x4D, 0x00, .. _Id(Connector.lastRequestID), 0x30, 0x00], body);
     }
 
     public static TheoryData<uint, string> BadHeaders => new()
@@ -162,7 +162,7 @@ public sealed class ConnectorWireTests : IDisposable
         _ReadFrame();
         var results = new List<SerializableObject>();
         var wait = Connector.Request(_Map("q", 1), 77, results.Add);
-        var rid = Connector._rid;
+        var rid = Connector.lastRequestID;
         _ReadFrame();
 
         _Send(_RawFrame(2, _Id(rid), payload, compression));
@@ -193,7 +193,7 @@ public sealed class ConnectorWireTests : IDisposable
         _ReadFrame();
         var results = new List<SerializableObject>();
         Connector.Request(_Map("q", 1), 77, results.Add);
-        var rid = Connector._rid;
+        var rid = Connector.lastRequestID;
         _ReadFrame();
         var events = new List<bool>();
         Connector.Ins!.onDisconnected += events.Add;

@@ -48,11 +48,9 @@ public sealed class FrameTests
     [Fact]
     public void RequestIdsWrapBeforeTheLargestValue()
     {
-        var saved = Connector._rid;
-        Connector._rid = long.MaxValue - 2;
-        Assert.Equal(long.MaxValue - 1, Connector.NextRequestID());
-        Assert.Equal(1, Connector.NextRequestID());
-        Connector._rid = saved;
+        Assert.Equal(1, Connector.IdAfter(0));
+        Assert.Equal(long.MaxValue - 1, Connector.IdAfter(long.MaxValue - 2));
+        Assert.Equal(1, Connector.IdAfter(long.MaxValue - 1));
     }
 
     private static ByteArray _Frame(SerializableObject payload, CompressMethod cm)
