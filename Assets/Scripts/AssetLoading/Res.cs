@@ -5,9 +5,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Core;
 using Engine.Rendering;
-using Tovrel.Player;
-using Tovrel.Player.Actions;
-using Tovrel.Player.Expression;
 
 namespace Tovrel.AssetLoading;
 
@@ -23,6 +20,7 @@ public sealed partial class Res
     private static Res? _ins;
     private static Func<string>? _resourceAddress;
     private Mesh? _smallColliderMesh;
+    private readonly Dictionary<string, object?> _configs = [];
 
     public AvatarRes? girl;
     public AvatarRes? boy;
@@ -76,7 +74,6 @@ public sealed partial class Res
     public Material? gizmoHandleMaterial;
     public Material? chatBubbleSpriteMaterial;
     public SkyConfig? skyConfig;
-    public ExpressionConfig? expressionConfig;
 
     /// <summary>Loaded from the packaged resources and initialised on first use.</summary>
     public static Res Ins => _ins ??= Load(AssetPath).Init();
@@ -109,18 +106,31 @@ public sealed partial class Res
 
     /// <summary>
     /// Compiles the compute shaders the first frames dispatch (the lighting clusters, the GPU-driven culling and the
-    /// depth pyramid), and names the avatars' actions and the expressions by their places in their lists.
+    /// depth pyramid) now, where a device is, rather than at their first dispatch.
     /// </summary>
     public Res Init()
     {
-        // Their kernels compile now, where a device is, rather than at the first dispatch.
         clusterBasedLightingComputeShader?.Compile();
         GPUDrivenComputeShader?.Compile();
         HIZBufferMipmapCalculatorComputeShader?.Compile();
-        girlActionConfig?.Init();
-        boyActionConfig?.Init();
-        expressionConfig?.Init();
         return this;
+    }
+
+    /// <summary>
+    /// A configuration asset of a folder above this one (the avatars' actions, the hero's movement, the expressions):
+    /// read by its owner's <paramref name="load"/> on the first ask and kept; none, logged once, when it is missing.
+    /// </summary>
+    public T? GetConfig<T>(string path, Func<string, T> load) where T : class
+    {
+        if (!_configs.TryGetValue(path, out var config))
+        {
+            PackagedAssets.Register();
+            config = Assets.Resolve(typeof(string), path) != null ? load(path) : null;
+            if (config == null)
+                Log.Error("Res : missing " + typeof(T).Name + " " + path);
+            _configs[path] = config;
+        }
+        return (T?)config;
     }
 
     public override string ToString() => "Res";
@@ -155,12 +165,6 @@ public sealed partial class Res
             return Assets.Resolve(typeof(string), path) != null ? AvatarRes.Load(path) : null;
         if (type == typeof(SkyConfig))
             return Assets.Resolve(typeof(string), path) != null ? SkyConfig.Load(path) : null;
-        if (type == typeof(ExpressionConfig))
-            return Assets.Resolve(typeof(string), path) != null ? ExpressionConfig.Load(path) : null;
-        if (type == typeof(PlayerMovementConfig))
-            return Assets.Resolve(typeof(string), path) != null ? _MovementConfig(path) : null;
-        if (type == typeof(PlayerActionCollectionConfig))
-            return Assets.Resolve(typeof(string), path) != null ? ActionJson.Load<PlayerActionCollectionConfig>(path) : null;
         return Assets.Resolve(type, path) != null ? Assets.Load(type, path) : null;
     }
 

@@ -7,6 +7,8 @@ namespace Tovrel.Player;
 /// <summary>The hero's capsule and velocity model; a new asset starts with these values.</summary>
 public sealed class PlayerMovementConfig
 {
+    public const string AssetPath = "Avatar/MovementConfig";
+
     public float radius = 0.18f;
     public float slopeLimit = 45f;
     public float stepOffset = 0.45f;

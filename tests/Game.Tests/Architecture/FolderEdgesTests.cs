@@ -38,8 +38,7 @@ public sealed class FolderEdgesTests
     // Top-level folders that still use each other both ways; the list only shrinks.
     private static readonly string[] _twoWay =
     [
-        "AssetLoading <-> Player", "Building <-> Electron", "Building <-> Scene", "Building <-> UI", "Scene <-> UI",
-        "Startup <-> UI",
+        "Building <-> Electron", "Building <-> Scene", "Building <-> UI", "Scene <-> UI", "Startup <-> UI",
     ];
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Tovrel.AssetLoading;
+using Tovrel.Player;
 using Tovrel.Tests.Rendering;
 
 namespace Tovrel.Tests.AssetLoading;
@@ -13,7 +14,7 @@ public sealed class ResInitTests : PixelWindowTest
     }
 
     [Fact]
-    public void Init_compiles_the_lighting_culling_and_depth_pyramid_kernels_and_names_both_avatars_actions()
+    public void Init_compiles_the_lighting_culling_and_depth_pyramid_kernels_and_both_avatars_actions_come_named()
     {
         var res = Res.Load(Res.AssetPath);
         Assert.Same(ComputeShader.Find("PerPixelLinkedLists"), res.PPLLOitComputeShader);

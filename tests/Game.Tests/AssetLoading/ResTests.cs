@@ -27,6 +27,26 @@ public sealed class ResTests
     }
 
     [Fact]
+    public void AConfigurationAssetIsReadOnceAndAMissingOneIsNoneLoggedOnce()
+    {
+        using var h = new NetHarness(standIn: false);
+        var res = Res.Load(Res.AssetPath);
+        var reads = 0;
+        SkyConfig Read(string path)
+        {
+            reads++;
+            return SkyConfig.Load(path);
+        }
+        var sky = res.GetConfig<SkyConfig>(SkyConfig.AssetPath, Read);
+        Assert.Same(sky, res.GetConfig<SkyConfig>(SkyConfig.AssetPath, Read));
+        Assert.Equal(("Sunset", 1), (sky!.GetConfig(2)!.name, reads));
+        Assert.Null(res.GetConfig<SkyConfig>("NoSuchConfig", Read));
+        Assert.Null(res.GetConfig<SkyConfig>("NoSuchConfig", Read));
+        Assert.Equal(1, reads);
+        Assert.Single(h.Logs.Lines, l => l.text == "Res : missing SkyConfig NoSuchConfig");
+    }
+
+    [Fact]
     public void EachBodyHasItsOwnResourcesAndSkinPartsPickTheirs()
     {
         using var h = new NetHarness(standIn: false);

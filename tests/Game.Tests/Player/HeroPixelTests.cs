@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
+using Tovrel.Player;
 using Tovrel.Player.Body;
 using Tovrel.Player.Bubbles;
 using Tovrel.SampleContent;

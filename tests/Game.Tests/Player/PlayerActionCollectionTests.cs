@@ -1,4 +1,5 @@
 using Tovrel.AssetLoading;
+using Tovrel.Player;
 using Tovrel.Player.Actions;
 using Tovrel.Tests.Net;
 

@@ -1,4 +1,5 @@
 using Quimbel.ShareLib;
+using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;

@@ -12,6 +12,8 @@ namespace Tovrel.Player.Actions;
 public sealed class PlayerActionCollectionConfig
 {
     public const string IndependentFolder = "Avatar/Actions/";
+    public const string GirlAssetPath = IndependentFolder + "GirlActions";
+    public const string BoyAssetPath = IndependentFolder + "BoyActions";
 
     private Dictionary<string, IndependentActionData> _independentActionMap = [];
 
@@ -34,6 +36,14 @@ public sealed class PlayerActionCollectionConfig
     public LocalIndependentActionConfig[] localIndependentActions = [];
     public IndependentActionConfig[] independentActions = [];
     public BlendShapeConfig[] blendShapes = [];
+
+    /// <summary>The shipped asset at <paramref name="path"/>, its independent actions named.</summary>
+    public static PlayerActionCollectionConfig Load(string path)
+    {
+        var config = ActionJson.Load<PlayerActionCollectionConfig>(path);
+        config.Init();
+        return config;
+    }
 
     /// <summary>Names the independent actions by their place in the list.</summary>
     public void Init()

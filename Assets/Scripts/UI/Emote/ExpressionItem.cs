@@ -6,6 +6,7 @@ using Engine.UI;
 using Quimbel.ShareLib.UI;
 using Tovrel.AssetLoading;
 using Tovrel.Data.Table;
+using Tovrel.Player;
 using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Emote;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Templates;
 using Tovrel.AssetLoading;
+using Tovrel.Player;
 using Tovrel.Player.Expression;
 using Tovrel.Tests.UI;
 
