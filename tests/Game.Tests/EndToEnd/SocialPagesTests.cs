@@ -172,9 +172,10 @@ public abstract class SocialPagesTests : IDisposable
         StandIn.Friends.RefuseLines = false;
         _Shot("Conversation");
 
-        // The search finds her by her number and knows she is a friend.
+        // The search finds her by her number and knows she is a friend; its field asks for a number.
         _Click(pane.backButton!);
         _Click(page.tabGroup!.Transform.GetChild(2));
+        Assert.Equal(LocalizationUtils.Player("playerNumberHint"), page.listNewFriend!.uidInput!.Placeholder!.GetComponent<TextLabel>()!.Text);
         _Type(page.listNewFriend!.uidInput!, bea.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _Click(page.listNewFriend.searchButton!);
         var result = page.listNewFriend.searchResultPane!;
