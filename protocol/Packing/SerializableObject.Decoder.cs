@@ -116,7 +116,7 @@ public partial struct SerializableObject
                     break;
                 case 0xA or 0xB:
                     _Enter();
-                    _List(target.SetArray(), tag);
+                    _List(target._SetSpareArray(), tag);
                     _depth--;
                     break;
                 case 0xC or 0xD:

@@ -335,6 +335,22 @@ public class PackTests
     }
 
     [Fact]
+    public void Lists_given_back_are_refilled_each_once_by_later_decodes_of_the_thread()
+    {
+        var first = _Unpacked(_Map(("a", _List(1, 2, _List(3))), ("b", _Map(("c", _List(4))))).Pack().bytes);
+        List<SerializableObject>[] given = [first.Get("a").GetArray()!, first.Get("a").GetAt(2).GetArray()!, first.Get("b").Get("c").GetArray()!];
+
+        GiveBackLists(ref first);
+        var second = _Unpacked(_List(_List(5), _List(6, 7), _List(), _List(8)).Pack().bytes);
+
+        Assert.False(first.isValid);
+        Assert.Equal("[[5],[6,7],[],[8]]", second.ToJson());
+        List<SerializableObject>[] made = [second.GetArray()!, .. Enumerable.Range(0, 4).Select(i => second.GetAt(i).GetArray()!)];
+        Assert.Equal(5, made.Distinct().Count());
+        Assert.Equal(3, made.Count(given.Contains));
+    }
+
+    [Fact]
     public void Keys_that_are_lists_are_never_shared_between_records()
     {
         var key = _List(1, 2);

@@ -145,7 +145,8 @@ public sealed partial class Connector
         if (!_requestHandlers.TryGetValue(rid, out var request))
             return;
         // A handler called from a lent reply's handler gets a reply of its own.
-        var lend = request.lent && !_lending;
+        var loan = _lending ? ReplyLoan.None : request.loan;
+        var lend = loan != ReplyLoan.None;
         if (lend && _lentReply.type != SerializableObject.Type.Map)
             _lentReply.SetMap();
         // The lent reply's map is refilled: the copy shares it.
@@ -180,8 +181,22 @@ public sealed partial class Connector
         finally
         {
             _lending = false;
+            if (loan == ReplyLoan.Whole)
+                _GiveBackReplyLists();
             // Nothing the map held stays alive through it until the next reply.
             _lentReply.GetMap()!.Clear();
+        }
+    }
+
+    /// <summary>The reply's lists go back to be refilled; the request it carries is the asker's own and stays his.</summary>
+    private void _GiveBackReplyLists()
+    {
+        foreach (var (key, value) in _lentReply.GetMapEntries())
+        {
+            if (key.Equals(Protocol.REQUEST_INFO))
+                continue;
+            var held = value;
+            SerializableObject.GiveBackLists(ref held);
         }
     }
 

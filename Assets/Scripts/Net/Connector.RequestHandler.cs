@@ -20,13 +20,13 @@ public sealed partial class Connector
         public Action<SerializableObject>? handler;
         public float timeOut;
 
-        /// <summary>The handler only reads the reply during its call: the reply's map may be reused afterwards.</summary>
-        public bool lent;
+        /// <summary>What of the reply the handler only reads during its call, so that it may be reused afterwards.</summary>
+        public ReplyLoan loan;
 
         public void Begin(in SerializableObject info, ushort command, long id, ConnectorYield? wait, Action<SerializableObject>? callback,
-            bool lentReply, float expires)
+            ReplyLoan replyLoan, float expires)
         {
-            (requestInfo, cmd, rid, cy, handler, lent, timeOut, _invoked) = (info, command, id, wait, callback, lentReply, expires, false);
+            (requestInfo, cmd, rid, cy, handler, loan, timeOut, _invoked) = (info, command, id, wait, callback, replyLoan, expires, false);
         }
 
         /// <summary>
@@ -57,6 +57,6 @@ public sealed partial class Connector
         }
 
         /// <summary>Lets go of what the request held, so that a record waiting in the pool keeps nothing alive.</summary>
-        public void Clear() => (requestInfo, cy, handler, lent) = (SerializableObject.Invalid, null, null, false);
+        public void Clear() => (requestInfo, cy, handler, loan) = (SerializableObject.Invalid, null, null, ReplyLoan.None);
     }
 }

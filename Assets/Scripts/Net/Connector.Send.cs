@@ -20,7 +20,7 @@ public sealed partial class Connector
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15)
     {
         var wait = new ConnectorYield();
-        _Request(data, cmd, handler, wait, false, cm, timeOutSeconds);
+        _Request(data, cmd, handler, wait, ReplyLoan.None, cm, timeOutSeconds);
         return wait;
     }
 
@@ -30,7 +30,7 @@ public sealed partial class Connector
     /// </summary>
     public static void Ask(SerializableObject data, ushort cmd, Action<SerializableObject> handler,
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
-        _Request(data, cmd, handler, null, false, cm, timeOutSeconds);
+        _Request(data, cmd, handler, null, ReplyLoan.None, cm, timeOutSeconds);
 
     /// <summary>
     /// As <see cref="Ask"/>, for a handler that reads its reply during the call and keeps neither the reply nor its
@@ -39,17 +39,26 @@ public sealed partial class Connector
     /// </summary>
     public static void AskLent(SerializableObject data, ushort cmd, Action<SerializableObject> handler,
         CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
-        _Request(data, cmd, handler, null, true, cm, timeOutSeconds);
+        _Request(data, cmd, handler, null, ReplyLoan.Map, cm, timeOutSeconds);
+
+    /// <summary>
+    /// As <see cref="AskLent(SerializableObject, ushort, Action{SerializableObject}, CompressMethod, float)"/>, for a
+    /// handler that keeps nothing found inside its reply either: the reply's lists are given back to be refilled by
+    /// later replies, so a steady round trip whose reply holds lists allocates nothing for them.
+    /// </summary>
+    public static void AskLentWhole(SerializableObject data, ushort cmd, Action<SerializableObject> handler,
+        CompressMethod cm = CompressMethod.Auto, float timeOutSeconds = 15) =>
+        _Request(data, cmd, handler, null, ReplyLoan.Whole, cm, timeOutSeconds);
 
     /// <summary>As <see cref="AskLent(SerializableObject, ushort, Action{SerializableObject}, CompressMethod, float)"/> with an empty object as payload.</summary>
     public static void AskLent(ushort cmd, Action<SerializableObject> handler, CompressMethod cm = CompressMethod.Auto,
         float timeOutSeconds = 15) =>
-        _Request(SerializableObject.Invalid, cmd, handler, null, true, cm, timeOutSeconds);
+        _Request(SerializableObject.Invalid, cmd, handler, null, ReplyLoan.Map, cm, timeOutSeconds);
 
     /// <summary>As <see cref="AskLent(SerializableObject, ushort, Action{SerializableObject}, CompressMethod, float)"/> with the payload map {"id": id}.</summary>
     public static void AskLentID(long id, ushort cmd, Action<SerializableObject> handler, CompressMethod cm = CompressMethod.Auto,
         float timeOutSeconds = 15) =>
-        _Request(_IdPayload(id), cmd, handler, null, true, cm, timeOutSeconds);
+        _Request(_IdPayload(id), cmd, handler, null, ReplyLoan.Map, cm, timeOutSeconds);
 
     // A map of its own per request: the pending request keeps it as what was asked.
     private static SerializableObject _IdPayload(long id)
@@ -60,7 +69,7 @@ public sealed partial class Connector
     }
 
     private static void _Request(in SerializableObject data, ushort cmd, Action<SerializableObject>? handler, ConnectorYield? wait,
-        bool lent, CompressMethod cm, float timeOutSeconds)
+        ReplyLoan loan, CompressMethod cm, float timeOutSeconds)
     {
         var ins = _Instance();
         ref var buffer = ref _BeginFrame();
@@ -68,7 +77,7 @@ public sealed partial class Connector
         buffer.WriteUInt16(cmd);
         _WriteId(ref buffer, rid);
         PackData(ref buffer, data, MessageType.Request, cm);
-        ins._requestHandlers[rid] = ins._TakeRecord(data, cmd, rid, wait, handler, lent, _Now() + timeOutSeconds);
+        ins._requestHandlers[rid] = ins._TakeRecord(data, cmd, rid, wait, handler, loan, _Now() + timeOutSeconds);
         var length = (int)buffer.length;
         Send(ref buffer);
         if (TrafficLine.enabled)

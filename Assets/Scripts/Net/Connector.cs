@@ -119,11 +119,11 @@ public sealed partial class Connector : Behaviour
     }
 
     private RequestHandler _TakeRecord(in SerializableObject data, ushort cmd, long rid, ConnectorYield? wait,
-        Action<SerializableObject>? handler, bool lent, float timeOut)
+        Action<SerializableObject>? handler, ReplyLoan loan, float timeOut)
     {
         if (!_freeRecords.TryPop(out var record))
             record = new RequestHandler();
-        record.Begin(data, cmd, rid, wait, handler, lent, timeOut);
+        record.Begin(data, cmd, rid, wait, handler, loan, timeOut);
         return record;
     }
 

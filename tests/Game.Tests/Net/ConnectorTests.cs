@@ -147,6 +147,36 @@ public sealed class ConnectorTests : IDisposable
     }
 
     [Fact]
+    public void WholeLentRepliesRefillTheirListsAndLeaveTheRequestsTheyCarryAlone()
+    {
+        Assert.Null(_net.Connect());
+        var seen = new List<string>();
+        var lists = new List<List<SerializableObject>>();
+        SerializableObject[] payloads =
+        [
+            _Map("ids", new SerializableObject(new SerializableObject[] { 1, 2 })),
+            _Map("ids", new SerializableObject(new SerializableObject[] { 3 })),
+            _Map("ids", new SerializableObject(new SerializableObject[] { 4, 5, 6 })),
+        ];
+        foreach (var payload in payloads)
+        {
+            var before = seen.Count;
+            Connector.AskLentWhole(payload, Echo, reply =>
+            {
+                seen.Add(reply.GetData().ToJson() + " asked " + reply.GetRequestInfo().ToJson());
+                lists.Add(reply.GetData().GetArrayKV("ids")!);
+            });
+            _net.WaitFor(() => seen.Count > before, "a whole lent reply");
+        }
+
+        string[] asked = ["{\"ids\":[1,2]}", "{\"ids\":[3]}", "{\"ids\":[4,5,6]}"];
+        Assert.Equal(asked.Select(a => a + " asked " + a), seen);
+        Assert.Equal(asked, payloads.Select(p => p.ToJson()));
+        Assert.All(lists, l => Assert.Same(lists[0], l));
+        Assert.DoesNotContain(payloads, p => p.GetArrayKV("ids") == lists[0]);
+    }
+
+    [Fact]
     public void LentIdRequestsInFlightTogetherEachAskWithTheirOwnId()
     {
         Assert.Null(_net.Connect());

@@ -8,8 +8,8 @@ namespace Tovrel.UI.Social;
 
 /// <summary>
 /// Gathers the players whose online state head icons want and asks for all of them in one request a few fixed
-/// steps later; a player asked for twice in a batch is sent once. Batches, their call and the reply's set of ids are
-/// reused, so heads scrolling into view allocate nothing.
+/// steps later; a player asked for twice in a batch is sent once. Batches, their call, the reply with its list and the
+/// set of its ids are reused, so heads scrolling into view allocate nothing.
 /// </summary>
 public sealed class PlayerOnlineInformationUpdater
 {
@@ -61,7 +61,7 @@ public sealed class PlayerOnlineInformationUpdater
         _updater = null;
         var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new OnlineCheckBatch(_replied ??= __Online);
         batch.Fill(_pending);
-        Connector.AskLent(batch.payload, (ushort)PlayerCommand.OnlineCheck, batch.onReply);
+        Connector.AskLentWhole(batch.payload, (ushort)PlayerCommand.OnlineCheck, batch.onReply);
     }
 
     // The batch goes back whatever the reply, so the one result every request gets also frees its batch.
