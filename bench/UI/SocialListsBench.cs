@@ -2,7 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.StandIn;
+using Tovrel.Tests.Net;
 using Tovrel.UI.Friends;
 using Tovrel.UI.Mail;
 using Tovrel.UI.Social;
@@ -15,7 +17,8 @@ namespace Bench.UI;
 /// stand-in fills with 10, 100 or 1,000 friends and mails over a real socket, whole headless frames: Steady changes
 /// nothing, each Scroll moves its list by 7 pixels every frame, NewLine adds one line to the open conversation.
 /// After the run a steady frame must have drawn no row and rebuilt no layout, and a new line drawn at most its own
-/// row and the one the snap brings in.
+/// row and the one the snap brings in. While a request is out a frame takes no more game time than real time
+/// passed, as in the game: otherwise, on a loaded machine, online checks would time out and be measured failing.
 /// </summary>
 [MemoryDiagnoser]
 public class SocialListsBench
@@ -24,6 +27,7 @@ public class SocialListsBench
     private const float TraverseStep = 40f;
 
     private HeadlessStandInRig _rig = null!;
+    private ReplyPace _pace = null!;
     private CsFriends _friends = null!;
     private CsMail _mail = null!;
     private FriendConversationData _conversation = null!;
@@ -44,6 +48,7 @@ public class SocialListsBench
     public void Setup()
     {
         _rig = new HeadlessStandInRig();
+        _pace = new ReplyPace(_rig.Host.FrameSeconds);
         _LogIn();
         _friends = CsFriends.Show();
         _rig.Until(() => _friends.listFriend != null);
@@ -90,7 +95,7 @@ public class SocialListsBench
         var rows = _Rows();
         var layouts = LayoutRebuilder.RebuildCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        _rig.Host.Step();
+        _Step();
         _steadyGameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         _steadyFrames++;
         _steadyWork += _Rows() - rows + LayoutRebuilder.RebuildCount - layouts;
@@ -138,6 +143,12 @@ public class SocialListsBench
         if (page != null)
             _Tab(tab);
         _List(view).ScrollOffset = offset;
+        _Step();
+    }
+
+    private void _Step()
+    {
+        _rig.Host.FrameSeconds = _pace.Next(Connector.pendingRequestCount > 0);
         _rig.Host.Step();
     }
 
