@@ -276,7 +276,7 @@ public abstract partial class Unit : Behaviour
     public virtual bool HasInternalEditor(string key) => false;
 
     /// <summary>Opens what the button item of this key edits, returning it; a plain unit opens nothing.</summary>
-    public virtual Electron.IElectronEditor? OpenInternalEditor(string key) => null;
+    public virtual IElectronEditor? OpenInternalEditor(string key) => null;
 
     /// <summary>A compound unit's piece of no extent: kept for when it has one again, its scene object inactive meanwhile.</summary>
     public bool isCollapsed { get; private set; }

@@ -1,5 +1,5 @@
 using Quimbel.ShareLib;
-using Tovrel.Electron;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Building;
 
@@ -105,11 +105,11 @@ public sealed partial class UnitRefer
     {
         if (map.TryGet(id, out var newId))
             id = newId.GetInt64(id);
-        ChannelList.ReplaceChannelId(map, custom, KEY_CHANNELS);
+        ChannelIds.Replace(map, custom, KEY_CHANNELS);
     }
 
     public void ReplaceCustomReferencedIds(Dictionary<long, long> idMap) =>
-        ChannelList.ReplaceChannelId(idMap, custom, KEY_CHANNELS);
+        ChannelIds.Replace(idMap, custom, KEY_CHANNELS);
 
     public static void ReplaceCustomKeyId(SerializableObject map, CustomAttribute custom, string key)
     {

@@ -1,7 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
-using Tovrel.Building;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Electron;
 
@@ -13,7 +13,6 @@ public sealed class ChannelList
 {
     public const string DefaultDescription = "Channel Description";
 
-    private const string KEY_IDS = "ids";
     private const string KEY_DESCRIPTIONS = "ds";
 
     private readonly BasicListModel<ChannelValue> _list = new();
@@ -46,7 +45,7 @@ public sealed class ChannelList
             descriptions.Append(channel.desc);
         }
         var map = new SerializableObject();
-        map.Add(KEY_IDS, ids);
+        map.Add(ChannelIds.KEY_IDS, ids);
         map.Add(KEY_DESCRIPTIONS, descriptions);
         return map;
     }
@@ -54,7 +53,7 @@ public sealed class ChannelList
     public void Decode(in SerializableObject value, Board board)
     {
         if (value.type == SerializableObject.Type.Map)
-            SetChannels(value.GetInt64sKV(KEY_IDS), value.Get(KEY_DESCRIPTIONS).isValid ? value.GetStringsKV(KEY_DESCRIPTIONS) : null, board);
+            SetChannels(value.GetInt64sKV(ChannelIds.KEY_IDS), value.Get(KEY_DESCRIPTIONS).isValid ? value.GetStringsKV(KEY_DESCRIPTIONS) : null, board);
         else
             SetChannels(value.GetInt64s(), board);
     }
@@ -112,41 +111,5 @@ public sealed class ChannelList
     {
         foreach (var channel in _list.list)
             channel.ApplyLink();
-    }
-
-    /// <summary>
-    /// Rewrites, in place and without dirty marking, every id of the list under <paramref name="key"/> that
-    /// the map (old id to new id) holds. The list is the value itself, or the array under "ids" of a map.
-    /// </summary>
-    public static void ReplaceChannelId(SerializableObject map, CustomAttribute custom, string key)
-    {
-        var ids = _GetIds(custom, key);
-        if (ids == null)
-            return;
-        for (var i = 0; i < ids.Count; i++)
-        {
-            if (map.TryGet(ids[i], out var newId))
-                ids[i] = newId;
-        }
-    }
-
-    public static void ReplaceChannelId(Dictionary<long, long> idMap, CustomAttribute custom, string key)
-    {
-        var ids = _GetIds(custom, key);
-        if (ids == null)
-            return;
-        for (var i = 0; i < ids.Count; i++)
-        {
-            if (idMap.TryGetValue(ids[i].GetInt64(0), out var newId))
-                ids[i] = new SerializableObject(newId);
-        }
-    }
-
-    private static List<SerializableObject>? _GetIds(CustomAttribute custom, string key)
-    {
-        if (!custom.HasValue(key))
-            return null;
-        var value = custom.GetObject(key);
-        return value.type == SerializableObject.Type.Array ? value.GetArray() : value.GetArrayKV(KEY_IDS);
     }
 }

@@ -1,4 +1,4 @@
-namespace Tovrel.Electron;
+namespace Tovrel.Building.Units;
 
 /// <summary>Whatever editor or panel of an electron box is open; the box tells it of other builders' commits.</summary>
 public interface IElectronEditor
