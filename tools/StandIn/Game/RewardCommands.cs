@@ -9,7 +9,7 @@ namespace Tovrel.StandIn.Game;
 /// Every <see cref="RewardCommand"/>: the reward status, taking the check-in reward, the VIP day's gold and the online-time reward,
 /// as the game server hands them out, paid onto the hero through <see cref="RewardPayout"/>. Check-in: a series of seven days, one due on each reward day until it is
 /// taken, each paying its day's manna (<see cref="DesignTableContents.CheckInManna"/>); a finished series starts
-/// again the next day; the series is kept in the store, so a restart neither forgets a taken day nor offers it again. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
+/// again the next day. What is taken (the series, the day's online stages, the VIP day) is kept in the store, so a restart neither forgets it nor offers it again. Online time: the hero's time logged in on the reward day (<see cref="OnlineTime"/>); a stage
 /// is due once that time reaches its minutes and pays its manna, the last one its gift of gold and an item. The VIP day pays the
 /// weekday's gold of the VIP permission row once a reward day. Tests can fix a hero's series, or his stages and online seconds.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class RewardCommands
     public const int Taken = 2;
 
     private const string CheckInCount = "checkIns", CheckInDay = "checkInDay";
+    private const string OnlineDay = "onlineDay", OnlineTakenMask = "onlineTaken", VipDay = "vipDay";
 
     private readonly GameServer _server;
     private readonly StandInStore _store;
@@ -26,8 +27,6 @@ public sealed class RewardCommands
     private readonly ConcurrentDictionary<long, int[]> _fixedCheckIn = new();
     private readonly RewardPayout _payout;
     private readonly object _gate = new();
-    private readonly ConcurrentDictionary<long, long> _vipTakenDay = new();
-    private readonly ConcurrentDictionary<long, (long Day, int TakenMask)> _onlineTaken = new();
     private readonly ConcurrentDictionary<long, (int[] States, int Seconds)> _fixedOnline = new();
 
     public RewardCommands(GameServer server, StandInStore store, RewardPayout payout)
@@ -99,11 +98,18 @@ public sealed class RewardCommands
     private (int Count, long LastDay) _CheckInProgress(long uid) =>
         _store.GetRewards(uid) is { } r ? (r.GetInt32KV(CheckInCount, 0), r.GetInt64KV(CheckInDay, long.MinValue)) : (0, long.MinValue);
 
-    private void _SetCheckInProgress(long uid, int count, long day)
+    // The stages taken on the current reward day, as bits.
+    private int _OnlineTaken(long uid) =>
+        _store.GetRewards(uid) is { } r && r.GetInt64KV(OnlineDay, long.MinValue) == _Today ? r.GetInt32KV(OnlineTakenMask, 0) : 0;
+
+    private bool _VipTakenToday(long uid) => _store.GetRewards(uid) is { } r && r.GetInt64KV(VipDay, long.MinValue) == _Today;
+
+    // What is taken is kept in the store, so a restart offers nothing a second time.
+    private void _Keep(long uid, params (string Key, long Value)[] values)
     {
         var rewards = _store.GetRewards(uid) ?? new SerializableObject();
-        rewards.Add(CheckInCount, count);
-        rewards.Add(CheckInDay, day);
+        foreach (var (key, value) in values)
+            rewards.Add(key, value);
         _store.SetRewards(uid, rewards);
     }
 
@@ -112,9 +118,7 @@ public sealed class RewardCommands
         if (_fixedOnline.TryGetValue(uid, out var fixedOnline))
             return fixedOnline;
         var seconds = _onlineTime.Seconds(uid);
-        var (day, taken) = _onlineTaken.GetValueOrDefault(uid);
-        if (day != _Today)
-            taken = 0;
+        var taken = _OnlineTaken(uid);
         var minutes = DesignTableContents.OnlineMinutes;
         var states = new int[minutes.Length];
         for (var i = 0; i < minutes.Length; i++)
@@ -134,7 +138,7 @@ public sealed class RewardCommands
         if (_fixedCheckIn.TryGetValue(uid, out var states))
             states[due] = Taken;
         else
-            _SetCheckInProgress(uid, due + 1, _Today);
+            _Keep(uid, (CheckInCount, due + 1), (CheckInDay, _Today));
         return reply;
     }
 
@@ -150,17 +154,17 @@ public sealed class RewardCommands
         if (_fixedOnline.TryGetValue(uid, out var fixedOnline))
             fixedOnline.States[due] = Taken;
         else
-            _onlineTaken.AddOrUpdate(uid, _ => (_Today, 1 << due), (_, old) => (_Today, (old.Day == _Today ? old.TakenMask : 0) | (1 << due)));
+            _Keep(uid, (OnlineDay, _Today), (OnlineTakenMask, _OnlineTaken(uid) | (1 << due)));
         return reply;
     }
 
     private SerializableObject _TakeVip(CommandContext context, long uid)
     {
-        if (_vipTakenDay.TryGetValue(uid, out var day) && day == _Today)
+        if (_VipTakenToday(uid))
             return Replies.Fail(Replies.AlreadyExist, "the VIP day's gold is taken");
         var reply = _payout.Pay(context, RewardPayout.Gains(DesignTableContents.VipGoldOn(_ServerLocalDay), 0));
         if (_Paid(reply))
-            _vipTakenDay[uid] = _Today;
+            _Keep(uid, (VipDay, _Today));
         return reply;
     }
 
