@@ -134,6 +134,8 @@ public sealed class AppManager : Behaviour
     /// <summary>Ends the login: ends its session (the land left), closes the connection and loads the first scene.</summary>
     public static void ReturnToLoader()
     {
+        // Written while the session still has its hero: the logout after the session's end finds an empty one.
+        _ = DataManager.Save();
         _Land?.EndSession();
         Tovrel.UI.UIManager.HideHUD();
         Connector.Close(false);

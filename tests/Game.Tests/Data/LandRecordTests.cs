@@ -1,6 +1,7 @@
 using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Data;
@@ -8,6 +9,8 @@ namespace Tovrel.Tests.Data;
 /// <summary>Land, public land and entered-scene records over a land design table.</summary>
 public sealed class LandRecordTests : IDisposable
 {
+    private readonly OwnSession _session = new();
+
     public LandRecordTests()
     {
         LocalizationSettings.database = new LocalizationDatabase(Path.GetTempPath());
@@ -23,7 +26,7 @@ public sealed class LandRecordTests : IDisposable
     public void Dispose()
     {
         CehuaTable.LandTable.SetTable(null);
-        DataManager.Hero = new PlayerData();
+        _session.Dispose();
         LocalizationSettings.database = null;
     }
 

@@ -1,4 +1,5 @@
 using Tovrel.Data;
+using Tovrel.Tests.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 
@@ -8,11 +9,12 @@ namespace Tovrel.Tests.Data;
 public sealed class PlayerRecordTests : IDisposable
 {
     private readonly ClockHarness _clock = new();
+    private readonly OwnSession _session = new();
 
     public void Dispose()
     {
         DataManager.Friends.Init([]);
-        DataManager.Hero = new PlayerData();
+        _session.Dispose();
         _clock.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
+using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Data;
@@ -8,10 +9,11 @@ namespace Tovrel.Tests.Data;
 public sealed class SocialRecordTests : IDisposable
 {
     private readonly ClockHarness _clock = new();
+    private readonly OwnSession _session = new();
 
     public void Dispose()
     {
-        DataManager.Hero = new PlayerData();
+        _session.Dispose();
         _clock.Dispose();
     }
 

@@ -1,8 +1,13 @@
+using Engine;
 using Tovrel.Building.Cmd;
+using Tovrel.Data;
 using Tovrel.Scene;
+using Tovrel.Startup;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Reward;
+using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Scene;
 
@@ -34,6 +39,23 @@ public sealed class GameSessionTests : IDisposable
         Assert.Null(GameSession.Current.build);
         // The client's dialogs outlive the login: the next one's prompts still show in them.
         Assert.Same(session.prompts, GameSession.Current.prompts);
+    }
+
+    [Fact]
+    public void AReturnToTheLoginPageWritesTheHerosConversationsAndTheNextSessionHasNoHero()
+    {
+        HeroInLand.Enter(_app);
+        DataManager.InitHero(Rows.Map(("id", _app.Uid)));
+        var hero = DataManager.Hero;
+        var file = Application.PersistentDataPath + "/fcs" + hero.id;
+        File.Delete(file);
+        DataManager.ConversationManager.list.Add(new FriendConversationData(new PlayerData(Rows.Map(("id", 8L))), false));
+
+        AppManager.ReturnToLoader();
+
+        _app.Net.WaitFor(() => File.Exists(file), "the hero's conversations written");
+        Assert.NotSame(hero, DataManager.Hero);
+        Assert.Equal(0, DataManager.Hero.id);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.UI;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.Tests.Data;
+using Tovrel.Tests.Startup;
 using Tovrel.UI;
 using Tovrel.UI.Social;
 
@@ -16,14 +17,14 @@ public sealed class UIStyleTests : IDisposable
 
     private static readonly string[] _styleNames = ["Gold", "Manna", "Keyword", "Link", "System", "Warning", "Error", "Boy", "Girl"];
 
-    private readonly PlayerData _hero = DataManager.Hero;
+    private readonly OwnSession _session = new();
     private readonly StyleSheet _sheet = StyleSheet.Default;
 
     public UIStyleTests() => DataManager.Hero = new PlayerData(Rows.Map(("id", 42L)));
 
     public void Dispose()
     {
-        DataManager.Hero = _hero;
+        _session.Dispose();
         StyleSheet.Default = _sheet;
     }
 

@@ -35,7 +35,6 @@ public sealed class TexManagerTests : IDisposable
     {
         TexManager.Logout();
         Config.Token = "";
-        DataManager.Hero = new PlayerData();
         _session.Dispose();
         _net.Dispose();
     }

@@ -11,6 +11,7 @@ using Tovrel.Net;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.Tests.Startup;
 using Tovrel.UI.Designer;
 using Tovrel.UI.Designer.Paint;
 using Tovrel.UI.Social;
@@ -36,7 +37,7 @@ public sealed class ItemTextureCanvasTests : IDisposable
     private readonly TestCanvasOwner _owner;
     private readonly RawImage _flat;
     private readonly UndoRedoKeys _keys;
-    private readonly PlayerData _keptHero = DataManager.Hero;
+    private readonly OwnSession _session = new();
     private readonly List<ItemTextureCanvas> _canvases = [];
     private ItemData? _item;
 
@@ -97,7 +98,7 @@ public sealed class ItemTextureCanvasTests : IDisposable
         foreach (var canvas in _canvases)
             canvas.Dispose();
         _owner.uvCanvas.Dispose();
-        DataManager.Hero = _keptHero;
+        _session.Dispose();
         Config.Token = "";
         _input.Dispose();
         _net.Dispose();
