@@ -7,7 +7,6 @@ using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Electron;
 using Tovrel.Electron.View;
-using Tovrel.Scene;
 
 namespace Bench.Electron;
 

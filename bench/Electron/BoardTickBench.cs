@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Tovrel.Building;
 using Tovrel.Electron;
-using Tovrel.Scene;
 
 namespace Bench.Electron;
 

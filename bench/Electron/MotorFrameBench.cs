@@ -5,7 +5,6 @@ using Engine.Core;
 using Engine.Platform;
 using Tovrel.Building;
 using Tovrel.Electron;
-using Tovrel.Scene;
 
 namespace Bench.Electron;
 

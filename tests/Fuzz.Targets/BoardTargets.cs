@@ -6,7 +6,6 @@ using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
-using Tovrel.Scene;
 
 namespace Tovrel.Fuzz.Targets;
 

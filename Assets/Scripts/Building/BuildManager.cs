@@ -63,9 +63,9 @@ public sealed partial class BuildManager : IBuildManager
     public Action<string> showToast { get; set; } = FlyTip.Fly;
 
     /// <summary>The in-scene network's tick, set while the land is played with a scene host.</summary>
-    public Tovrel.Scene.ISimulationTick? networkTick { get; set; }
+    public ISimulationTick? networkTick { get; set; }
 
-    public Tovrel.Scene.ISimulationTick simulationTick => editorMode || networkTick == null ? Tovrel.Scene.OfflineSimulationTick.Ins : networkTick;
+    public ISimulationTick simulationTick => editorMode || networkTick == null ? OfflineSimulationTick.Ins : networkTick;
 
     public UnitRefer virtualRoot { get; private set; }
 

@@ -18,7 +18,7 @@ public interface IBuildManager
     Action<string> showToast { get; set; }
 
     /// <summary>Run mode's tick source: the offline counter in edit mode, the network's while the land is played.</summary>
-    Tovrel.Scene.ISimulationTick simulationTick { get; }
+    ISimulationTick simulationTick { get; }
 
     /// <summary>The build's run mode.</summary>
     RunnableManager runs { get; }

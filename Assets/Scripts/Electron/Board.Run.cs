@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Electron.Custom;
-using Tovrel.Scene;
 
 namespace Tovrel.Electron;
 

@@ -1,4 +1,5 @@
 using Engine.Networking;
+using Tovrel.Building;
 
 namespace Tovrel.Scene;
 

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Networking;
 using Engine.Physics;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 
 namespace Tovrel.Scene;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Tovrel.Building;
 
 namespace Tovrel.Scene;
 

@@ -1,5 +1,5 @@
+using Tovrel.Building;
 using Tovrel.Electron;
-using Tovrel.Scene;
 using static Tovrel.Tests.Electron.BoardWorld;
 
 namespace Tovrel.Tests.Electron;

@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Electron;
-using Tovrel.Scene;
 using static Tovrel.Tests.Electron.BoardWorld;
 
 namespace Tovrel.Tests.Electron;

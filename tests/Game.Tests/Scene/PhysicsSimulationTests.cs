@@ -2,6 +2,7 @@ using Engine;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Scene;
 using Tovrel.Tests.Net;
 

@@ -5,7 +5,6 @@ using Engine.Math;
 using Engine.Physics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
-using Tovrel.Scene;
 using Tovrel.Startup;
 
 namespace Tovrel.Building.Units;

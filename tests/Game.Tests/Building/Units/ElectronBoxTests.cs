@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
-using Tovrel.Scene;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Math;
+using Tovrel.Building;
 using Tovrel.Building.Units;
-using Tovrel.Scene;
 
 namespace Tovrel.Tests.Building.Units;
 

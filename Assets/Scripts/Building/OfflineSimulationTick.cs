@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 
-namespace Tovrel.Scene;
+namespace Tovrel.Building;
 
 /// <summary>The land's tick source while no scene server gives one: 30 ticks a second, counted by run mode.</summary>
 public sealed class OfflineSimulationTick : Singleton<OfflineSimulationTick>, ISimulationTick

@@ -1,4 +1,4 @@
-namespace Tovrel.Scene;
+namespace Tovrel.Building;
 
 /// <summary>A land's tick source: the tick number run mode, logic boards and movers read, and its length.</summary>
 public interface ISimulationTick
