@@ -3,7 +3,10 @@ using Tovrel.Net;
 
 namespace Tovrel.Fuzz.Targets;
 
-/// <summary>The packed form as every reader of server replies, notices and stored files starts: unpack, then the log text.</summary>
+/// <summary>
+/// The packed form as every reader of server replies, notices and stored files starts: unpack, then the log text;
+/// then again into lists given back.
+/// </summary>
 public static class PackedTargets
 {
     /// <summary>Allowed: InvalidDataException (too deep, longer than the data), ArgumentException (a repeated map key).</summary>
@@ -18,5 +21,12 @@ public static class PackedTargets
         if (reply.type == SerializableObject.Type.Map && !reply.Has(Protocol.REQUEST_INFO))
             reply.SetRequestInfo(value);
         reply.Pack();
+        // Lists given back, as a whole lent reply's are, must decode the same data into the same value again.
+        var json = value.ToJson();
+        SerializableObject.GiveBackLists(ref value);
+        var again = new SerializableObject();
+        again.Unpack(data);
+        if (again.ToJson() != json)
+            throw new InvalidOperationException("Refilled lists decoded " + again.ToJson() + " instead of " + json);
     });
 }
