@@ -6,6 +6,7 @@ using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.Custom;
 using Tovrel.Scene;
+using Tovrel.Scene.Server;
 using Tovrel.Tests.Building.Units;
 using Tovrel.Tests.Net;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.WireProtocol;

@@ -1,7 +1,8 @@
 using Engine.Networking;
-using Tovrel.Scene;
+using Tovrel.Building;
+using Tovrel.Building.Units;
 
-namespace Tovrel.Building.Units;
+namespace Tovrel.Scene.Server;
 
 /// <summary>
 /// Run mode of a land's build on its scene host. The build ticks on the server's tick; while it runs, every
