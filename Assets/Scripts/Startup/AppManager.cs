@@ -42,6 +42,9 @@ public sealed class AppManager : Behaviour
 
     public static AppManager? Ins { get; private set; }
 
+    /// <summary>The first scene was loaded again since this manager's start-up: never set back.</summary>
+    public bool reloaded { get; set; }
+
     public static event Action? onResumeEvent;
 
     /// <summary>Logged in on the socket. A login ends any count of failed reconnections.</summary>
@@ -143,7 +146,8 @@ public sealed class AppManager : Behaviour
         if (Ins != null)
             Ins._reconnectedTimes = 0;
         _Land?.CloseFullScreenWindows();
-        Initer.isReload = true;
+        if (Ins != null)
+            Ins.reloaded = true;
         DataManager.Logout();
         SceneLoader.LoadScene(0);
     }

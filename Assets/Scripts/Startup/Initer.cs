@@ -16,8 +16,11 @@ public static class Initer
     /// <summary>Every gizmo handle tints its own copy of the registry's template.</summary>
     public static readonly Func<Material> gizmoHandleMaterial = __NewGizmoHandleMaterial;
 
-    /// <summary>The first scene was loaded again in this process: the once-per-process start-up steps are skipped.</summary>
-    public static bool isReload { get; set; }
+    /// <summary>
+    /// The first scene was loaded again in this process: the once-per-process start-up steps are skipped. The app
+    /// manager, which lives on the persistent hub from the first start-up on, keeps it.
+    /// </summary>
+    public static bool isReload => AppManager.Ins is { reloaded: true };
 
     public static void Init()
     {

@@ -78,7 +78,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
         // A fresh install: no login held from an earlier run in this process.
-        Initer.isReload = false;
         Config.Token = "";
         Config.IsTokenLoaded = false;
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
@@ -99,7 +98,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
-        Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;
         Log.Handler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);

@@ -77,7 +77,6 @@ public sealed class WalkingInALandTests : IDisposable
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
-        Initer.isReload = false;
         Config.Token = "";
         Config.IsTokenLoaded = false;
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
@@ -104,7 +103,6 @@ public sealed class WalkingInALandTests : IDisposable
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
-        Initer.isReload = false;
         AppManager.isTcpLoggedIn = false;
         Log.Handler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);

@@ -263,7 +263,7 @@ public sealed class LoaderTests : IDisposable
         var versionChecks = _app.Net.Logs.Count("/client/version");
         Config.Token = "";
 
-        Initer.isReload = true;
+        AppManager.Ins!.reloaded = true;
         var page = _app.Open();
 
         Assert.False(LoaderHarness.Shown(page.lastAccountButton!));
