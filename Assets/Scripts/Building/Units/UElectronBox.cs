@@ -149,7 +149,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         }
         if (key == Items.ElectronInfoItem.key)
         {
-            CsElectronInfo.Show(board);
+            Electron.UI.CsElectronInfo.Show(board);
             return null;
         }
         return editor = key switch

@@ -1,9 +1,8 @@
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Electron;
 using Tovrel.UI;
 
-namespace Tovrel.Building.UI;
+namespace Tovrel.Electron.UI;
 
 /// <summary>A logic board's information: its title, its author as a link to his profile, and its description.</summary>
 public sealed class CsElectronInfo : UIBehaviour
