@@ -1,7 +1,9 @@
 using System.Text;
 using Quimbel.ShareLib;
+using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Net;
 
@@ -99,6 +101,32 @@ public sealed class StandInTests : IDisposable
         Assert.Equal(701, await heard.Task.WaitAsync(TimeSpan.FromMinutes(2)));
         // Its connection still answers.
         Assert.True(sender.Request(9999, new SerializableObject()).Has("code"));
+    }
+
+    [Fact]
+    public void AHeroStoredWithoutALevelLogsInAtTheFirstLevelAndALevelHeKeeps()
+    {
+        string oldToken, newToken;
+        using (var first = new StandInServers(_data))
+        {
+            // As a start before heroes carried a level stored them.
+            oldToken = first.Store.CreateAccount("fern", "pw-Eps5")!.Value.token;
+            var old = first.Store.FindByToken(oldToken)!.Uid;
+            var hero = _Map("id", old);
+            hero.Add("name", "Fern");
+            first.Store.SetHero(old, hero);
+            (var uid, newToken) = StandInCalls.NewHero(first, "Gale");
+            var grown = first.Store.GetHero(uid)!.Value;
+            grown.Add("level", 7);
+            first.Store.SetHero(uid, grown);
+        }
+
+        using var second = new StandInServers(_data);
+        using var oldClient = StandInCalls.LoggedIn(second, oldToken);
+        using var newClient = StandInCalls.LoggedIn(second, newToken);
+        int LevelOf(StandInClient client, string token) =>
+            StandInCalls.Ok(client, (ushort)ConnectionCommand.Login, _Map("token", token)).GetData().GetInt32KV("level", 0);
+        Assert.Equal((HeroCommands.FirstLevel, 7), (LevelOf(oldClient, oldToken), LevelOf(newClient, newToken)));
     }
 
     [Fact]

@@ -10,6 +10,9 @@ namespace Tovrel.StandIn.Game;
 /// </summary>
 public static class HeroCommands
 {
+    /// <summary>The experience table's first level, where every hero starts.</summary>
+    public const int FirstLevel = 1;
+
     public static void Register(GameServer server, StandInStore store, Action<long>? created = null) =>
         server.Handle((ushort)PlayerCommand.CreateHero, context => _Create(context, store, created));
 
@@ -28,7 +31,7 @@ public static class HeroCommands
         hero.Add("name", name);
         hero.Add("gender", context.Payload.GetInt32KV("gender", 0));
         // The experience table starts at level 1: a new hero stands at its start, his level bar empty.
-        hero.Add("level", 1);
+        hero.Add("level", FirstLevel);
         hero.Add("exp", 0L);
         hero.Add("cfg", context.Payload.Get("cfg"));
         hero.Add("inventory", InventoryCommands.NewInventory(uid));

@@ -6,7 +6,8 @@ namespace Tovrel.StandIn.Game;
 /// <summary>
 /// The socket login (3) and the reconnection (7), both {"token"}: the session takes the token's account, and the
 /// reply's "data" is the account's hero (with "id") or an empty map when it has none yet; a reconnection's data
-/// also carries what the player's land has changed meanwhile.
+/// also carries what the player's land has changed meanwhile. A hero stored before heroes carried a level stands
+/// at the first one, as he was made.
 /// </summary>
 public static class LoginCommands
 {
@@ -47,6 +48,9 @@ public static class LoginCommands
             hero.Add("reminds", reminds(account.Uid));
         if (!hero.Has("binding"))
             hero.Add("binding", account.Binding);
+        // Without it the client reads level 0, which no hero ever has.
+        if (!hero.Has("level"))
+            hero.Add("level", HeroCommands.FirstLevel);
         if (gameMaster?.Invoke(account.Uid) != true)
             return Replies.Ok(hero);
         // The mark is the server's word of the moment, not part of the stored hero.
