@@ -19,8 +19,9 @@ namespace Bench.Rendering;
 /// the triangles the land's colour pass rasterizes (read back from its draw streams in the still view) as one mesh in
 /// one indexed draw of the engine's plain lit shader with depth test, in the same window. The game runs with the
 /// quality a new player gets on this device (the graphics level's preset: on a software rasterizer without depth
-/// pre-pass, SMAA and upscaling, the land drawn at the played program's lower render scale while the minimal program
-/// draws the whole window), with the desktop Middle preset as its table stands (depth pre-pass and SMAA), and with the
+/// pre-pass, depth-pyramid culling, SMAA and upscaling, the land drawn at the played program's lower render scale while
+/// the minimal program draws the whole window), with the desktop Middle table's depth pre-pass and SMAA on top of that
+/// preset (its pyramid culling stays the preset's), and with the
 /// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
 /// after the measured frames, a turning one also its frame with the culled index lists written by the index kernel
 /// and by the job workers and its frame turning against still, in alternating runs of frames, every game case its
@@ -68,7 +69,7 @@ public class RasterFloorBench
         Console.WriteLine($"// {_window.layer.Device.Renderer}: graphics level {level}, software rasterizer '{RenderUtils.softwareRasterizer}'");
         if (Case == Program.GameMiddle)
         {
-            // The desktop Middle preset as its table stands: a depth pre-pass and SMAA.
+            // The desktop Middle table's depth pre-pass and SMAA.
             QualityManager.depthPriming.SetValue(1, true, false);
             QualityManager.ppaa.SetValue(2, true, false);
         }

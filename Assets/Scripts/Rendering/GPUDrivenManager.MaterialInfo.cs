@@ -64,7 +64,9 @@ public static partial class GPUDrivenManager
             doubleSidedMaterial = _Variant(material, "DoubleSided", doubleSided: true);
             opaqueMaterial = _Opaque(_Variant(material, "Opaque", doubleSided: false), depthEqual: false);
             doubleSidedOpaqueMaterial = _Opaque(_Variant(material, "DoubleSidedOpaque", doubleSided: true), depthEqual: false);
-            preDepthOpaqueMaterial = _Opaque(_Variant(material, "PreDepthOpaque", doubleSided: true), depthEqual: true);
+            // Culls back faces as the depth pre-pass did: a back face passes the equal test only where it lies on a
+            // front face, and culled it costs the index lists and the rasterizer's vertex front end nothing.
+            preDepthOpaqueMaterial = _Opaque(_Variant(material, "PreDepthOpaque", doubleSided: false), depthEqual: true);
             doubleSidedPreDepthOpaqueMaterial = _Opaque(_Variant(material, "DoubleSidedPreDepthOpaque", doubleSided: true), depthEqual: true);
             forwardPass = material.FindPass(forwardPassName);
             depthPass = material.FindPass(depthPassName);

@@ -5,8 +5,8 @@ namespace Tovrel.Startup;
 
 /// <summary>
 /// The twelve graphics quality settings, each writing one piece of the renderer's quality state, and the Low, Middle
-/// and High presets in a desktop and a phone variant, each without a depth pre-pass, SMAA and upscaling on a software
-/// rasterizer, where they may also lower the render scale.
+/// and High presets in a desktop and a phone variant, each without a depth pre-pass, depth-pyramid culling, SMAA and
+/// upscaling on a software rasterizer, where they may also lower the render scale.
 /// </summary>
 public static class QualityManager
 {
@@ -19,7 +19,7 @@ public static class QualityManager
     /// <summary>The render scale, in thousandths, the played program gives the presets on a software rasterizer.</summary>
     public const int PlayedSoftwareRenderScale = 750;
 
-    private const int ResolutionIndex = 0, UpscalingIndex = 2, PpaaIndex = 5, DepthPrimingIndex = 10;
+    private const int ResolutionIndex = 0, UpscalingIndex = 2, PpaaIndex = 5, DepthPrimingIndex = 10, HizIndex = 11;
 
     private static readonly string[] _keys =
     [
@@ -115,8 +115,9 @@ public static class QualityManager
 
     /// <summary>
     /// Whether the presets are made for a software rasterizer: there the single-threaded vertex front end, not the
-    /// fill, bounds the frame, so a depth pre-pass costs more than it saves and SMAA's three passes cost more than
-    /// FXAA's one. Read from the device each time a preset is built.
+    /// fill, bounds the frame, so a depth pre-pass costs more than it saves, building and testing a depth pyramid
+    /// costs more than the few hidden clusters it culls, and SMAA's three passes cost more than FXAA's one. Read from
+    /// the device each time a preset is built.
     /// </summary>
     public static bool forSoftwareRasterizer => RenderUtils.softwareRasterizer.Length > 0;
 
@@ -135,14 +136,14 @@ public static class QualityManager
         return map;
     }
 
-    // No depth pre-pass; FXAA in place of SMAA; the render scale at most the software one, and no upscaling, whose
-    // two passes cost more on the processor than the pixels they make up for.
+    // No depth pre-pass nor depth-pyramid culling; FXAA in place of SMAA; the render scale at most the software one,
+    // and no upscaling, whose two passes cost more on the processor than the pixels they make up for.
     private static int _OnSoftware(int key, int value) => key switch
     {
         ResolutionIndex => Math.Min(value, softwareRenderScale),
         UpscalingIndex => 0,
         PpaaIndex when value == 2 => 1,
-        DepthPrimingIndex => 0,
+        DepthPrimingIndex or HizIndex => 0,
         _ => value,
     };
 

@@ -86,7 +86,7 @@ public sealed class LandDrawingTests : IDisposable
         renderer.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
         _app.Net.Host.Step(2);
         var plain = _window.ReadFrame();
-        // The primed colour pass draws both sides where depth is equal to what the pre-pass wrote.
+        // The primed colour pass culls back faces as the pre-pass did and draws where depth is equal.
         renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
         _app.Net.Host.Step(2);
         var primed = _window.ReadFrame();
@@ -401,7 +401,7 @@ public sealed class LandDrawingTests : IDisposable
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
-        // Without depth priming the colour pass culls back faces (the primed one draws both sides, depth equal).
+        // The colour pass's own list, with no pre-pass drawn before it.
         camera.GetComponent<TovrelRenderer>()!.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
         _app.Net.Host.Step(2);
         var viewProjection = camera.ViewProjectionMatrix;

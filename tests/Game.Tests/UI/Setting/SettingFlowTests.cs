@@ -52,9 +52,12 @@ public sealed class SettingFlowTests : SettingFlow
         Assert.Equal((2, 2), (_Stored("graphicsLevel"), QualityManager.shadow.intValue));
     }
 
-    /// <summary>On a software rasterizer the graphics pane names it and the presets draw without a depth pre-pass and with FXAA.</summary>
+    /// <summary>
+    /// On a software rasterizer the graphics pane names it and the presets draw without a depth pre-pass and
+    /// depth-pyramid culling, and with FXAA.
+    /// </summary>
     [Fact]
-    public void OnASoftwareRasterizerThePresetsLeaveOutTheDepthPrePassAndSmaaAndThePaneSaysWhy()
+    public void OnASoftwareRasterizerThePresetsLeaveOutTheDepthPrePassThePyramidAndSmaaAndThePaneSaysWhy()
     {
         _Click(UIManager.csHUD!.settingButton!);
         var pane = CsSetting.Current!.paneParent!.Transform.GetChild(CsSetting.GraphicsPane).SceneObject.GetComponent<GraphicsSetting>()!;
@@ -63,9 +66,9 @@ public sealed class SettingFlowTests : SettingFlow
 
         _Click(_Option("Graphics/Rows/Level", 3));
         _Click(_Option("Graphics/Rows/Level", 2));
-        var middle = software.Length > 0 ? (0, 1) : (1, 2);
-        Assert.Equal(middle, (_Stored("depthPriming"), _Stored("ppaa")));
-        Assert.Equal(middle, (RenderUtils.depthPriming ? 1 : 0, RenderUtils.fxaa ? 1 : 2));
+        var middle = software.Length > 0 ? (0, 0, 1) : (1, 1, 2);
+        Assert.Equal(middle, (_Stored("depthPriming"), _Stored("hizCulling"), _Stored("ppaa")));
+        Assert.Equal(middle, (RenderUtils.depthPriming ? 1 : 0, RenderUtils.hizCulling ? 1 : 0, RenderUtils.fxaa ? 1 : 2));
         Assert.Equal(2, QualityManager.RecogniseLevel());
         if (software.Length > 0)
             Assert.Equal(LocalizationUtils.Setting("softwareRendererNote", software), pane.softwareNote!.Text);
