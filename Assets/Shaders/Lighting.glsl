@@ -1,8 +1,9 @@
 // One directional main light, a flat ambient term, up to 8 point or spot lights of the pipeline and, with
 // clustered lighting, the lights of the fragment's cluster (Lambert diffuse). A draw made while the camera has no
-// shadow map and no light besides the main one takes _SUN_LIGHT_ONLY: a software rasteriser runs the shadow lookup
+// shadow map and no light besides the main one takes _SUN_LIGHT_ONLY, and a draw of surfaces that lie outside every
+// shadow cascade takes _UNSHADOWED (the lookup would light them fully): a software rasteriser runs the shadow lookup
 // and the light loops for every pixel even when they are skipped.
-#pragma keywords _SUN_LIGHT_ONLY
+#pragma keywords _SUN_LIGHT_ONLY _UNSHADOWED
 #include "Shadows.glsl"
 #include "ClusteredLights.glsl"
 
@@ -24,7 +25,11 @@ vec3 Lighting(vec3 position, vec3 normal)
 #ifdef _SUN_LIGHT_ONLY
     return SunLight(normal, 1.0);
 #else
+#ifdef _UNSHADOWED
+    vec3 light = SunLight(normal, 1.0);
+#else
     vec3 light = SunLight(normal, MainLightShadow(position, normal));
+#endif
     for (int i = 0; i < _AdditionalLightCount; i++)
     {
         vec3 toLight = _AdditionalLightPositions[i].xyz - position;

@@ -51,6 +51,17 @@ public struct Bounds : IEquatable<Bounds>
 
     public void Expand(Vector3 amount) => Extents += amount * 0.5f;
 
+    /// <summary>The box around this one moved by <paramref name="m"/>: centre transformed, extents through the absolute rotation-scale part.</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        var e = Extents;
+        var extents = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        return new Bounds { Center = Vector3.Transform(Center, m), Extents = extents };
+    }
+
     /// <summary>Closed boxes: touching faces count as intersecting.</summary>
     public readonly bool Intersects(Bounds other)
     {

@@ -153,18 +153,8 @@ public abstract class Renderer : Behaviour
     /// <summary>The box <see cref="BoundsMatrix"/> moves into the world; the drawn mesh's own unless overridden.</summary>
     internal virtual Bounds? LocalBox => DrawnMesh?.Bounds;
 
-    /// <summary>The local box moved by the matrix: centre transformed, extents through the absolute rotation-scale part.</summary>
-    internal Bounds WorldBounds(in Matrix4x4 m)
-    {
-        if (LocalBox is not { } local)
-            return new Bounds(Transform.Position, default);
-        var e = local.Extents;
-        var extents = new Vector3(
-            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
-            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
-            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
-        return new Bounds { Center = Vector3.Transform(local.Center, m), Extents = extents };
-    }
+    /// <summary>The local box moved by the matrix.</summary>
+    internal Bounds WorldBounds(in Matrix4x4 m) => LocalBox is { } local ? local.Transformed(m) : new Bounds(Transform.Position, default);
 
     protected internal override void OnEnable()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Math;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering;
@@ -43,6 +44,7 @@ public static partial class GPUDrivenCore
         private GraphicsBuffer? _objectLocalToProjMatrixBuffer;
         private GraphicsBuffer? _objectLodBuffer;
         private GraphicsBuffer? _clusterAABBBuffer;
+        private Bounds _worldBounds;
         private GraphicsBuffer? _cullingIndirectArgsBuffer;
         private GraphicsBuffer? _sortLevelMaxBuffer;
         private CullingStep _cullingStep;
@@ -85,6 +87,9 @@ public static partial class GPUDrivenCore
         public GraphicsBuffer? clusterMappingBuffer => _clusterMappingBuffer;
 
         public GraphicsBuffer? clusterAABBBuffer => _clusterAABBBuffer;
+
+        /// <summary>The world box over every object's clusters as the tables were last built.</summary>
+        public Bounds worldBounds => _worldBounds;
 
         public GraphicsBuffer? objectLocalToWorldMatrixBuffer => _objectLocalToWorldMatrixBuffer;
 
@@ -226,6 +231,11 @@ public static partial class GPUDrivenCore
                 _Grow(ref _objectLocalToWorldMatrixData, numObjects + 1);
                 obj.GetLocalToWorldMatrix(out _objectLocalToWorldMatrixData[numObjects]);
                 _KeepMotion(obj.id, _objectLocalToWorldMatrixData[numObjects]);
+                var box = group.bounds.Transformed(_objectLocalToWorldMatrixData[numObjects]);
+                if (numObjects == 0)
+                    _worldBounds = box;
+                else
+                    _worldBounds.Encapsulate(box);
                 var clusters = group.clusters;
                 if (group.updateCounter != mark)
                 {

@@ -58,6 +58,12 @@ public static partial class GPUDrivenManager
         /// </summary>
         public bool splitsUntexturedFaces;
 
+        /// <summary>
+        /// Whether the kind's drawn positions stay inside its clusters' boxes (wind moves vegetation out of them), so
+        /// that a queue whose box lies outside every shadow cascade draws through <see cref="RenderUtils.UNSHADOWED"/>.
+        /// </summary>
+        public bool drawnInsideClusterBoxes;
+
         public MaterialInfo(Shader shader)
         {
             material = new Material(shader) { Name = shader.Name };

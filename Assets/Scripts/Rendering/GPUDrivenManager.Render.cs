@@ -110,11 +110,22 @@ public static partial class GPUDrivenManager
                 Shader.SetGlobalBuffer(buffers[i].name, buffer);
         }
         var indices = (tags & RenderTag.CCW) != 0 ? result.indexBuffer.reversed! : result.indexBuffer.normal!;
+        var unshadowed = pass == info.forwardPass && _Unshadowed(info, result.renderer);
+        if (unshadowed)
+            Shader.EnableKeyword(RenderUtils.UNSHADOWED);
         if (_DrawStream(info, ref result, indices, _Culling(context, material), out var stream))
             _DrawStreams(context, info, stream, material, pass, result.renderer!.drawStreamSplit);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
+        if (unshadowed)
+            Shader.DisableKeyword(RenderUtils.UNSHADOWED);
     }
+
+    // A queue wholly outside the shadow cascades is lit fully wherever the lookup runs (the sun-only variant already
+    // leaves it out).
+    private static bool _Unshadowed(MaterialInfo info, GPUDrivenCore.QueueRenderer? renderer) =>
+        RenderUtils.unshadowedVariant && info.drawnInsideClusterBoxes && renderer != null && !Shader.IsKeywordEnabled(RenderUtils.SUN_LIGHT_ONLY) &&
+        !RenderUtils.ShadowsReach(renderer.worldBounds);
 
     // The untextured faces of a split list are drawn by the variant that samples no atlas.
     private static void _DrawStreams(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
@@ -200,6 +211,7 @@ public static partial class GPUDrivenManager
             drawStreamLayout = _geometryStreamLayout,
             drawStreamStride = 44,
             splitsUntexturedFaces = true,
+            drawnInsideClusterBoxes = true,
         });
         _AddMaterialInfo(RenderTag.Vegetation, new MaterialInfo(Shader.Find(VegetationShaderName))
         {

@@ -364,6 +364,51 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Land_1001_out_of_the_shadow_cascades_through_the_variant_without_shadow_lookup_is_the_full_shaders_picture()
+    {
+        _app.EnterLand(1001);
+        RenderPipeline.Settings.MainLightShadows = true;
+        var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
+        RenderUtils.clusterBasedLightingConfig.enabled = false;
+        var camera = _HoldLandCamera();
+        LandView.HideAllButTheLand();
+        var reached = new List<bool>();
+        void Colour(RenderPass pass)
+        {
+            if (pass is Tovrel.Rendering.RendererPasses.GPUDrivenOpaquePass { Name: var name } && !name.Contains("DepthOnly"))
+                reached.Add(_StillQueues().Any(q => q.queueRenderer.numClusters > 0 && RenderUtils.ShadowsReach(q.queueRenderer.worldBounds)));
+        }
+        RenderPipeline.PassExecuted += Colour;
+        try
+        {
+            // Behind the hero the cascade reaches the land and its shadows stay; from high above it reaches none.
+            var near = camera.Transform.Position;
+            foreach (var (position, reaches) in new[] { (near, true), (near + new Vector3(0, 150, 0), false) })
+            {
+                camera.Transform.Position = position;
+                if (!reaches)
+                    camera.Transform.Rotation = Engine.Rotations.Euler(90, 0, 0);
+                RenderUtils.unshadowedVariant = false;
+                var full = _SettledFrame();
+                RenderUtils.unshadowedVariant = true;
+                reached.Clear();
+                _app.Net.Host.Step(2);
+                var variant = _window.ReadFrame();
+                Assert.True(reached.Count > 0 && reached.All(r => r == reaches), $"cascades reaching the land's queues: {string.Join(", ", reached)}");
+                Assert.True(_Drawn(full) > Width * Height / 100);
+                var differing = _Differing(full, variant);
+                Assert.True(differing <= Width * Height / 2000, $"the picture differs in {differing} pixels, within {_DifferingBox(full, variant)}");
+            }
+        }
+        finally
+        {
+            RenderPipeline.PassExecuted -= Colour;
+            RenderUtils.unshadowedVariant = true;
+            RenderUtils.clusterBasedLightingConfig.enabled = lighting;
+        }
+    }
+
     private byte[] _SettledFrame()
     {
         _app.Net.Host.Step();
