@@ -103,9 +103,12 @@ public sealed class ShapeLodTests : PixelWindowTest
     private byte[] _Frame(string? shot)
     {
         Host.Step(2);
-        // The coarser meshes come back from the workers through the tests' main-thread queue.
-        for (var i = 0; i < 1000 && _Round().Any(g => g.lodPending); i++)
+        // The coarser meshes come back from the workers through the tests' main-thread queue; on a loaded machine
+        // the workers take seconds, however many frames pass meanwhile.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (_Round().Any(g => g.lodPending))
         {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the workers' coarser meshes still pending after a minute");
             Host.Step();
             TestMainThread.Drain();
         }
