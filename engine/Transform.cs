@@ -28,6 +28,9 @@ public class Transform : Component
     /// <summary>Goes up whenever a transform changes parent or place among its siblings.</summary>
     internal static int HierarchyChanges;
 
+    /// <summary>Colliders registered in the physics world on this node: its becoming dirty queues them for the next sync.</summary>
+    internal int ColliderCount;
+
     public Transform? Parent
     {
         get => _parent;
@@ -291,6 +294,7 @@ public class Transform : Component
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
+        ColliderCount = old.ColliderCount;
         if (_parent is not null)
             _parent._children[_parent._children.IndexOf(old)] = this;
         foreach (var child in old._children)
@@ -359,6 +363,8 @@ public class Transform : Component
         _worldDirty = _inverseDirty = true;
         _version++;
         Changes++;
+        if (ColliderCount > 0)
+            Physics.PhysicsWorld.QueueMoved(SceneObject);
         foreach (var child in _children)
             child._MarkDirty();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -53,6 +54,25 @@ public sealed class CapsuleCollider : Collider
 
     private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
+        var (radius, straight) = _Size(frame);
+        var capsule = new CapsuleShape(radius, straight);
+        into.Add(new ColliderShape(this, capsule, frame.MapPoint(_center).ToJitter(), frame.Linear(_axisFromY[_direction]), roundHalfLength: straight * 0.5f));
+    }
+
+    // The segment between the caps' centres, grown by the radius on every side.
+    private protected override bool TryGetBox(in ShapeFrame frame, out JBoundingBox box)
+    {
+        var (radius, straight) = _Size(frame);
+        var centre = frame.MapPoint(_center);
+        var axis = frame.Rotate(Vector3.Transform(Vector3.UnitY, _axisFromY[_direction]));
+        var half = (Vector3.Abs(axis) * (straight * 0.5f)) + new Vector3(radius);
+        box = new JBoundingBox((centre - half).ToJitter(), (centre + half).ToJitter());
+        return true;
+    }
+
+    // The scaled radius and the length of the straight part between the caps.
+    private (float Radius, float Straight) _Size(in ShapeFrame frame)
+    {
         var scale = frame.AbsScale;
         var (axisScale, sideScale) = _direction switch
         {
@@ -61,8 +81,6 @@ public sealed class CapsuleCollider : Collider
             _ => (scale.Z, MathF.Max(scale.X, scale.Y)),
         };
         var radius = ShapeFrame.Extent(_radius * sideScale);
-        var straight = MathF.Max(0f, (_height * axisScale) - (2f * radius));
-        var capsule = new CapsuleShape(radius, straight);
-        into.Add(new ColliderShape(this, capsule, frame.MapPoint(_center).ToJitter(), frame.Linear(_axisFromY[_direction]), roundHalfLength: straight * 0.5f));
+        return (radius, MathF.Max(0f, (_height * axisScale) - (2f * radius)));
     }
 }

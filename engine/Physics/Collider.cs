@@ -46,6 +46,9 @@ public abstract class Collider : Behaviour
 
     internal int WorldGeneration;
 
+    /// <summary>Queued for the next sync in <see cref="PhysicsWorld"/>.</summary>
+    internal bool Pending;
+
     /// <summary>How many times the shapes were built since the collider was made.</summary>
     internal int ShapeBuilds { get; private set; }
 
@@ -57,7 +60,13 @@ public abstract class Collider : Behaviour
     {
         get => _isTrigger;
         // Rebuilt shapes re-enter the broad phase, so contacts made before the change are dropped.
-        set => SetShapeValue(ref _isTrigger, value);
+        set
+        {
+            if (value == _isTrigger)
+                return;
+            SetShapeValue(ref _isTrigger, value);
+            PhysicsWorld.TriggerChanged(this);
+        }
     }
 
     /// <summary>The enabled rigidbody this collider moves with: on its object or the nearest parent that has one.</summary>
@@ -135,19 +144,9 @@ public abstract class Collider : Behaviour
     /// <summary>The world box the shapes would lie in were they built where the collider stands; false when it cannot tell without them.</summary>
     internal bool TryGetUnshapedBox(out JBoundingBox box)
     {
-        box = default;
-        if (!TryGetLocalBounds(out var min, out var max))
-            return false;
         var transform = Transform;
-        // As on a shared host: mapped by the pose it stands at. An affine map keeps the shapes inside the mapped corners.
-        var frame = new ShapeFrame(transform.LossyScale, transform.Rotation, transform.Position);
-        box = JBoundingBox.SmallBox;
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            JBoundingBox.AddPointInPlace(ref box, frame.MapPoint(local).ToJitter());
-        }
-        return true;
+        // As on a shared host: mapped by the pose it stands at.
+        return TryGetBox(new ShapeFrame(transform.LossyScale, transform.Rotation, transform.Position), out box);
     }
 
     /// <summary>Where the collider sits on its body: where it stood when shaped on a shared host, else zero and identity on its own static body.</summary>
@@ -218,9 +217,25 @@ public abstract class Collider : Behaviour
     private protected abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into);
 
     /// <summary>
-    /// The local box around the shapes' points before scale and pose, read without building them; false when the
-    /// collider cannot tell, and then it is never left unshaped.
+    /// The box the shapes built in <paramref name="frame"/> would lie in, worked out without building them; false
+    /// when the collider cannot tell, and then it is never left unshaped. By default the mapped corners of
+    /// <see cref="TryGetLocalBounds"/>: an affine map keeps the shapes inside them.
     /// </summary>
+    private protected virtual bool TryGetBox(in ShapeFrame frame, out JBoundingBox box)
+    {
+        box = default;
+        if (!TryGetLocalBounds(out var min, out var max))
+            return false;
+        box = JBoundingBox.SmallBox;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            JBoundingBox.AddPointInPlace(ref box, frame.MapPoint(local).ToJitter());
+        }
+        return true;
+    }
+
+    /// <summary>The local box around the shapes' points before scale and pose, read without building them; false when the collider cannot tell.</summary>
     private protected virtual bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
     {
         min = max = default;
@@ -242,7 +257,7 @@ public abstract class Collider : Behaviour
         _shapesDirty = true;
         if (Waiting is { } entry)
             entry.Stale = true;
-        PhysicsWorld.MarkChanged();
+        PhysicsWorld.Queue(this);
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Add(this);

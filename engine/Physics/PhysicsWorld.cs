@@ -19,6 +19,10 @@ internal static class PhysicsWorld
     private static readonly List<Rigidbody> _bodies = [];
     private static readonly List<Collider> _moving = [];
     private static readonly List<Collider> _rehomed = [];
+    private static readonly List<Collider> _triggers = [];
+    // Colliders to look at in the next sync (added, moved, or with changed values) and the batch being looked at.
+    private static List<Collider> _pending = [];
+    private static List<Collider> _syncing = [];
     private static World? _world;
     private static int _generation;
     private static int _syncedChanges = -1;
@@ -53,11 +57,14 @@ internal static class PhysicsWorld
         collider.WorldIndex = _colliders.Count;
         collider.WorldGeneration = _generation;
         _colliders.Add(collider);
+        collider.Transform.ColliderCount++;
+        if (collider.IsTrigger)
+            _triggers.Add(collider);
         // A collider on its own static body is shaped by the next query or step, so the size and centre that a new
         // component is given right after it is added are its first shapes, not a second build. A rigidbody's mass
         // counts its colliders at once.
         if (collider.Attached is null)
-            MarkChanged();
+            Queue(collider);
         else
             collider.Sync();
     }
@@ -73,6 +80,9 @@ internal static class PhysicsWorld
             _colliders[index] = last;
             last.WorldIndex = index;
             _colliders.RemoveAt(_colliders.Count - 1);
+            collider.Transform.ColliderCount--;
+            if (collider.IsTrigger)
+                _triggers.Remove(collider);
             _Unhook(collider);
         }
         // Otherwise it was registered in a world that a reset has already thrown away.
@@ -129,36 +139,51 @@ internal static class PhysicsWorld
     }
 
     /// <summary>
-    /// Every rigidbody and collider up to date with its transform and values. Reading a transform cleans it, so
-    /// while no transform anywhere has become dirty since the last pass and no collider value changed, none needs a look.
+    /// Every rigidbody and collider up to date with its transform and values. Only the queued colliders need a look:
+    /// a collider is queued when it is added, when a shape value changes and when its transform becomes dirty, and
+    /// its sync reads the transform, which cleans it, so its next move queues it again. A land's units that stand
+    /// still cost nothing here.
     /// </summary>
     public static void SyncAll()
     {
-        if (_syncedChanges == Transform.Changes)
+        if (_pending.Count == 0 && _syncedChanges == Transform.Changes)
             return;
         foreach (var rigidbody in _bodies)
             rigidbody.PushPose();
-        foreach (var collider in _colliders)
-        {
-            if (ShapeBacklog.Holds(collider))
-                continue;
-            if (collider.Moved && collider.Attached != OwnerOf(collider))
-                _rehomed.Add(collider);
-            else if (!ShapeBacklog.Wait(collider))
-                collider.Sync();
-        }
-        // Reparented under another rigidbody (or from under one): it joins that body.
-        foreach (var collider in _rehomed)
-        {
-            Remove(collider);
-            Add(collider);
-        }
-        _rehomed.Clear();
+        while (_pending.Count > 0)
+            _SyncPending();
         _syncedChanges = Transform.Changes;
     }
 
-    /// <summary>A collider's shape values changed: the next pass must look at every collider.</summary>
-    public static void MarkChanged() => _syncedChanges = -1;
+    /// <summary>The collider is looked at in the next sync, if it is registered.</summary>
+    public static void Queue(Collider collider)
+    {
+        if (collider.Pending || collider.WorldIndex < 0)
+            return;
+        collider.Pending = true;
+        _pending.Add(collider);
+    }
+
+    /// <summary>The transform of <paramref name="obj"/>, which holds registered colliders, became dirty.</summary>
+    public static void QueueMoved(SceneObject obj)
+    {
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is Collider collider)
+                Queue(collider);
+        }
+    }
+
+    /// <summary>A registered collider became a trigger or stopped being one.</summary>
+    public static void TriggerChanged(Collider collider)
+    {
+        if (collider.WorldIndex < 0)
+            return;
+        if (collider.IsTrigger)
+            _triggers.Add(collider);
+        else
+            _triggers.Remove(collider);
+    }
 
     /// <summary>One simulation step: transforms in, Jitter steps, simulated poses out, then the trigger callbacks.</summary>
     public static void Step(float seconds)
@@ -169,7 +194,9 @@ internal static class PhysicsWorld
         World.Step(seconds, multiThread: false);
         foreach (var rigidbody in _bodies)
             rigidbody.PullPose();
-        TriggerTracker.Update(_colliders);
+        // In registration order, as the colliders are listed: the pairs, and so the callbacks, come in that order.
+        _triggers.Sort(static (a, b) => a.WorldIndex.CompareTo(b.WorldIndex));
+        TriggerTracker.Update(_triggers);
         Physics.RaiseStepped();
     }
 
@@ -203,11 +230,16 @@ internal static class PhysicsWorld
         foreach (var collider in _colliders)
         {
             collider.WorldIndex = -1;
+            collider.Transform.ColliderCount--;
             collider.ForgetShapes();
         }
+        foreach (var collider in _pending)
+            collider.Pending = false;
         foreach (var rigidbody in _bodies)
             rigidbody.Forget();
         _colliders.Clear();
+        _triggers.Clear();
+        _pending.Clear();
         _bodies.Clear();
         _world?.Dispose();
         _world = null;
@@ -218,6 +250,30 @@ internal static class PhysicsWorld
         TriggerTracker.Reset();
         CharacterMotor.ResetCharacters();
         Physics.ResetSettings();
+    }
+
+    private static void _SyncPending()
+    {
+        // What a sync queues (a collider that rejoins the world) goes to the next batch.
+        (_pending, _syncing) = (_syncing, _pending);
+        foreach (var collider in _syncing)
+        {
+            collider.Pending = false;
+            if (collider.WorldIndex < 0 || ShapeBacklog.Holds(collider))
+                continue;
+            if (collider.Moved && collider.Attached != OwnerOf(collider))
+                _rehomed.Add(collider);
+            else if (!ShapeBacklog.Wait(collider))
+                collider.Sync();
+        }
+        _syncing.Clear();
+        // Reparented under another rigidbody (or from under one): it joins that body.
+        foreach (var collider in _rehomed)
+        {
+            Remove(collider);
+            Add(collider);
+        }
+        _rehomed.Clear();
     }
 
     private static World _CreateWorld()

@@ -18,6 +18,9 @@ internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 
 
     public Vector3 MapPoint(Vector3 local) => offset + Vector3.Transform(local * Scale, rotation);
 
+    /// <summary>A local direction turned by the frame's rotation alone.</summary>
+    public Vector3 Rotate(Vector3 local) => Vector3.Transform(local, rotation);
+
     /// <summary>The frame's rotation after <paramref name="local"/>, as Jitter's linear part of a shape.</summary>
     public JMatrix Linear(Quaternion local) => JMatrix.CreateFromQuaternion((rotation * local).ToJitter());
 

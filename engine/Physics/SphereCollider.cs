@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -21,10 +22,21 @@ public sealed class SphereCollider : Collider
         set => SetShapeValue(ref _radius, value);
     }
 
-    private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
+    private protected override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into) =>
+        into.Add(new ColliderShape(this, new SphereShape(_Radius(frame)), frame.MapPoint(_center).ToJitter(), frame.Linear(Quaternion.Identity), roundHalfLength: 0f));
+
+    // Whatever the rotation, the centre give or take the radius.
+    private protected override bool TryGetBox(in ShapeFrame frame, out JBoundingBox box)
+    {
+        var centre = frame.MapPoint(_center).ToJitter();
+        var reach = new JVector(_Radius(frame));
+        box = new JBoundingBox(centre - reach, centre + reach);
+        return true;
+    }
+
+    private float _Radius(in ShapeFrame frame)
     {
         var scale = frame.AbsScale;
-        var radius = ShapeFrame.Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-        into.Add(new ColliderShape(this, new SphereShape(radius), frame.MapPoint(_center).ToJitter(), frame.Linear(Quaternion.Identity), roundHalfLength: 0f));
+        return ShapeFrame.Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
 }

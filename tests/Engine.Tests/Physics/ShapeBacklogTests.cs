@@ -23,13 +23,20 @@ public sealed class ShapeBacklogTests : PhysicsTest
         { "every hit of a slanted ray", land => string.Join(";", PhysicsQueries.RaycastAll(new Vector3(-3, 6, -3), new Vector3(1, -0.6f, 1)).Select(h => _Hit(land, true, h))) },
         { "sphere cast", land => _Hit(land, PhysicsQueries.SphereCast(new Vector3(8.3f, 0.1f, -4), 0.4f, Vector3.UnitZ, out var hit, 30f), hit) },
         { "capsule cast", land => _Hit(land, PhysicsQueries.CapsuleCast(new Vector3(2, 0, 20), new Vector3(2, 1, 20), 0.3f, -Vector3.UnitZ, out var hit, 40f), hit) },
+        { "ray down onto a ball", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.1f, 10, 12.2f), -Vector3.UnitY, out var hit), hit) },
+        { "ray along the capsules", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(-5, 0.3f, 14.1f), Vector3.UnitX, out var hit), hit) },
+        { "overlapping sphere among the capsules", land => _Names(land, PhysicsQueries.OverlapSphere(new Vector3(7, 0, 14), 1.2f)) },
         { "cylinder cast without end", land => _Hit(land, PhysicsQueries.CylinderCast(new Vector3(30, 0.5f, 2.2f), 0.3f, 1f, -Vector3.UnitX, out var hit), hit) },
         { "overlapping sphere", land => _Names(land, PhysicsQueries.OverlapSphere(new Vector3(6, 0, 6), 2.5f)) },
         { "overlapping turned box", land => _Names(land, PhysicsQueries.OverlapBox(new Vector3(2, 0, 4), new Vector3(3, 0.5f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f))) },
         { "box check in a gap", land => PhysicsQueries.CheckBox(new Vector3(3, 0, 3), new Vector3(0.2f)).ToString() },
-        { "closest point and bounds", land => $"{land[13].ClosestPoint(new Vector3(20, 3, 20))} {land[21].Bounds.Min} {land[21].Bounds.Max}" },
+        { "closest point and bounds", land => $"{land[13].ClosestPoint(new Vector3(20, 3, 20))} {land[21].Bounds.Min} {land[21].Bounds.Max} {land[41].Bounds.Min} {land[44].Bounds.Max}" },
         { "a ball dropped on the land", land => _Drop(new Vector3(8.3f, 3, 8.2f)).ToString("F3", CultureInfo.InvariantCulture) },
         { "a rigidbody's trigger along a row", land => _Names(land, [.. _Sweep(new Vector3(-2, 0, 0), new Vector3(6, 0, 0))]) },
+        // On a lying capsule the ball rests at the top, balanced: the order contacts are solved in lets it drift along,
+        // so its height is what counts.
+        { "a ball dropped on a lying capsule", land => _Drop(new Vector3(6, 3, 12)).Y.ToString("F3", CultureInfo.InvariantCulture) },
+        { "a rigidbody's trigger along the balls", land => _Names(land, [.. _Sweep(new Vector3(-2, 0.5f, 12), new Vector3(6, 0, 0))]) },
     };
 
     [Theory]
@@ -58,6 +65,8 @@ public sealed class ShapeBacklogTests : PhysicsTest
         Assert.Contains(land[0], shaped);
         Assert.Contains(land[28], shaped);
         Assert.InRange(shaped.Length, 2, 12);
+        // Far from both, no ball or capsule was shaped.
+        Assert.All(land[36..], c => Assert.Equal(0, c.ShapeBuilds));
     }
 
     private static Vector3 _Drop(Vector3 from)
@@ -85,23 +94,41 @@ public sealed class ShapeBacklogTests : PhysicsTest
             PhysicsQueries.Simulate(Step);
     }
 
-    // A 6 by 6 grid two metres apart: boxes, closed meshes (every other one convex), turned and scaled ones, a face.
+    // A 6 by 8 grid two metres apart: boxes, closed meshes (every other one convex), turned and scaled ones, a face;
+    // the last two rows balls and capsules along each axis.
     private static Collider[] _Land()
     {
-        var land = new Collider[36];
+        var land = new Collider[48];
         for (var i = 0; i < land.Length; i++)
         {
             var position = new Vector3(i % 6 * 2, 0, i / 6 * 2);
             var euler = new Vector3(0, i * 17 % 90, 0);
             var scale = new Vector3(1 + (i % 3 * 0.25f), 1, 1);
-            land[i] = (i % 4) switch
+            land[i] = (i >= 36 ? 4 + (i % 2) : i % 4) switch
             {
                 0 => Place<BoxCollider>(position, euler, scale),
                 1 or 2 => _Mesh(Place<MeshCollider>(position, euler, scale), SceneFixture.Cube(), convex: i % 4 == 1),
-                _ => _Mesh(Place<MeshCollider>(position, euler, scale), FacesTowardMinusZ(0.5f), convex: false),
+                3 => _Mesh(Place<MeshCollider>(position, euler, scale), FacesTowardMinusZ(0.5f), convex: false),
+                4 => _Ball(Place<SphereCollider>(position, euler, scale)),
+                _ => _Capsule(Place<CapsuleCollider>(position, euler, scale), i % 3),
             };
         }
         return land;
+    }
+
+    private static SphereCollider _Ball(SphereCollider ball)
+    {
+        ball.Center = new Vector3(0, 0.1f, 0);
+        ball.Radius = 0.6f;
+        return ball;
+    }
+
+    private static CapsuleCollider _Capsule(CapsuleCollider capsule, int direction)
+    {
+        capsule.Direction = direction;
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        return capsule;
     }
 
     private static MeshCollider _Mesh(MeshCollider collider, Engine.Rendering.Mesh mesh, bool convex)
