@@ -1,10 +1,9 @@
-using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 /// <summary>A collider waiting in <see cref="ShapeBacklog"/>: the box its shapes will lie in, where it stood when boxed.</summary>
-internal sealed class BacklogEntry(Collider collider, in JBoundingBox box, int version) : IDynamicTreeProxy
+internal sealed class BacklogEntry(Collider collider, in JBoundingBox box, int version)
 {
     public Collider Collider { get; } = collider;
 
@@ -14,11 +13,8 @@ internal sealed class BacklogEntry(Collider collider, in JBoundingBox box, int v
     /// <summary>A shape value changed since the box was made.</summary>
     public bool Stale { get; set; }
 
-    public JBoundingBox WorldBoundingBox { get; } = box;
+    public JBoundingBox Box { get; } = box;
 
-    public JVector Velocity => JVector.Zero;
-
-    public int NodePtr { get; set; }
-
-    public int SetIndex { get; set; } = -1;
+    /// <summary>The last grid query that found it, so that one query lists it once.</summary>
+    public int Stamp { get; set; }
 }

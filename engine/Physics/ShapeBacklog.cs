@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -13,8 +12,8 @@ internal static class ShapeBacklog
     // Jitter's triangles pad their boxes; rounding of the mapped corners stays well inside this (metres).
     private const float Padding = 0.01f;
 
-    private static readonly List<IDynamicTreeProxy> _reached = [];
-    private static DynamicTree _tree = _NewTree();
+    private static readonly List<BacklogEntry> _reached = [];
+    private static BacklogGrid _grid = new();
 
     /// <summary>Whether the collider waits with a box that still holds: it need not be looked at this pass.</summary>
     public static bool Holds(Collider collider) =>
@@ -28,7 +27,7 @@ internal static class ShapeBacklog
             return false;
         var padding = new JVector(Padding);
         var entry = new BacklogEntry(collider, new JBoundingBox(box.Min - padding, box.Max + padding), collider.Transform.Version);
-        _tree.AddProxy(entry, active: false);
+        _grid.Add(entry);
         collider.Waiting = entry;
         return true;
     }
@@ -38,54 +37,49 @@ internal static class ShapeBacklog
     {
         if (collider.Waiting is not { } entry)
             return;
-        _tree.RemoveProxy(entry);
+        _grid.Remove(entry);
         collider.Waiting = null;
     }
 
     /// <summary>Shapes every waiting collider whose box touches <paramref name="box"/>.</summary>
     public static void ShapeIn(in JBoundingBox box)
     {
-        if (_tree.Proxies.Count == 0)
+        if (_grid.Count == 0)
             return;
-        var sink = new ProxySink(_reached);
-        _tree.Query(ref sink, box);
+        _grid.Query(box, _reached);
         _ShapeReached();
     }
 
     /// <summary>
     /// Shapes every waiting collider that a shape of half size <paramref name="reach"/> (zero: a ray) can meet moving
     /// from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/>. A ray's strip
-    /// of boxes is thinner than the box around its segment, so rays take the whole line.
+    /// of columns is thinner than the box around its segment, so a ray walks the columns it crosses.
     /// </summary>
     public static void ShapeAlong(JVector origin, JVector direction, float distance, JVector reach)
     {
-        if (_tree.Proxies.Count == 0)
+        if (_grid.Count == 0)
             return;
         var end = origin + (direction * distance);
-        var sink = new ProxySink(_reached);
         if (reach == JVector.Zero)
-            _tree.Query(ref sink, origin, direction);
+            _grid.Query(origin, direction, distance, _reached);
         else if (float.IsFinite(end.X) && float.IsFinite(end.Y) && float.IsFinite(end.Z))
-            _tree.Query(ref sink, new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach));
+            _grid.Query(new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach), _reached);
         else
-            _tree.Query(ref sink, JBoundingBox.LargeBox);
+            _grid.Query(JBoundingBox.LargeBox, _reached);
         _ShapeReached();
     }
 
     /// <summary>The world was thrown away, and with it every collider's place here.</summary>
     public static void Reset()
     {
-        _tree = _NewTree();
+        _grid = new BacklogGrid();
         _reached.Clear();
     }
 
     private static void _ShapeReached()
     {
-        foreach (var proxy in _reached)
-            ((BacklogEntry)proxy).Collider.Sync();
+        foreach (var entry in _reached)
+            entry.Collider.Sync();
         _reached.Clear();
     }
-
-    // The boxes never pair: the tree only answers which of them a region touches.
-    private static DynamicTree _NewTree() => new(static (_, _) => false);
 }

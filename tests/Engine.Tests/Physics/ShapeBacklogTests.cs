@@ -20,6 +20,9 @@ public sealed class ShapeBacklogTests : PhysicsTest
         { "ray down", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit), hit) },
         { "short ray that stops above", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit, 8f), hit) },
         { "ray along a row", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(-5, 0.2f, 6.1f), Vector3.UnitX, out var hit), hit) },
+        { "ray back along a row", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(30, 0.2f, 10.1f), -Vector3.UnitX, out var hit), hit) },
+        { "ray down a gap onto the floor", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(3, 10, 3), -Vector3.UnitY, out var hit), hit) },
+        { "ray up from under the floor", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(0.1f, -10, 0.1f), Vector3.UnitY, out var hit), hit) },
         { "every hit of a slanted ray", land => string.Join(";", PhysicsQueries.RaycastAll(new Vector3(-3, 6, -3), new Vector3(1, -0.6f, 1)).Select(h => _Hit(land, true, h))) },
         { "sphere cast", land => _Hit(land, PhysicsQueries.SphereCast(new Vector3(8.3f, 0.1f, -4), 0.4f, Vector3.UnitZ, out var hit, 30f), hit) },
         { "capsule cast", land => _Hit(land, PhysicsQueries.CapsuleCast(new Vector3(2, 0, 20), new Vector3(2, 1, 20), 0.3f, -Vector3.UnitZ, out var hit, 40f), hit) },
@@ -66,7 +69,7 @@ public sealed class ShapeBacklogTests : PhysicsTest
         Assert.Contains(land[28], shaped);
         Assert.InRange(shaped.Length, 2, 12);
         // Far from both, no ball or capsule was shaped.
-        Assert.All(land[36..], c => Assert.Equal(0, c.ShapeBuilds));
+        Assert.All(land[36..48], c => Assert.Equal(0, c.ShapeBuilds));
     }
 
     private static Vector3 _Drop(Vector3 from)
@@ -95,11 +98,12 @@ public sealed class ShapeBacklogTests : PhysicsTest
     }
 
     // A 6 by 8 grid two metres apart: boxes, closed meshes (every other one convex), turned and scaled ones, a face;
-    // the last two rows balls and capsules along each axis.
+    // the last two rows balls and capsules along each axis. Below them a floor wider than the rest together.
     private static Collider[] _Land()
     {
-        var land = new Collider[48];
-        for (var i = 0; i < land.Length; i++)
+        var land = new Collider[49];
+        land[48] = Place<BoxCollider>(new Vector3(5, -3, 7), scale: new Vector3(400, 0.2f, 400));
+        for (var i = 0; i < 48; i++)
         {
             var position = new Vector3(i % 6 * 2, 0, i / 6 * 2);
             var euler = new Vector3(0, i * 17 % 90, 0);
