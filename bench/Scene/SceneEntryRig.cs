@@ -45,8 +45,9 @@ internal sealed class SceneEntryRig : IDisposable
         // As the program's host does at start: the classes that register themselves (tile kinds) are in before the
         // first land, whose decoding would otherwise scan the assemblies for them.
         LoadHooks.RunAll();
-        Updater.Init();
-        Connector.Init();
+        // The login page's start-up, which among the rest puts the physics world on the fixed clock: each frame of
+        // the entry steps it as the game's do.
+        Initer.Init();
         _host.Step();
         _LogIn();
     }
