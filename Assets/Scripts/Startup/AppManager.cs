@@ -29,7 +29,6 @@ public sealed class AppManager : Behaviour
 
     private static readonly TimeSpan _quitSaveWait = TimeSpan.FromSeconds(2);
 
-    private static bool _isTcpLoggedIn;
     private static IAppHero? _hero;
     private static IAppLand? _land;
 
@@ -39,6 +38,7 @@ public sealed class AppManager : Behaviour
     private bool _pausing;
     private Action<string?>? _connectCallback;
     private int _reconnectedTimes;
+    private bool _tcpLoggedIn;
 
     public static AppManager? Ins { get; private set; }
 
@@ -47,14 +47,23 @@ public sealed class AppManager : Behaviour
 
     public static event Action? onResumeEvent;
 
-    /// <summary>Logged in on the socket. A login ends any count of failed reconnections.</summary>
+    /// <summary>
+    /// Logged in on the socket, as the app manager knows: without one nobody is. A login ends any count of failed
+    /// reconnections.
+    /// </summary>
     public static bool isTcpLoggedIn
     {
-        get => _isTcpLoggedIn;
+        get => Ins is { _tcpLoggedIn: true };
         set
         {
-            _isTcpLoggedIn = value;
-            if (value && Ins != null)
+            if (Ins == null)
+            {
+                if (value)
+                    throw new InvalidOperationException("A socket login needs the app manager's start-up first");
+                return;
+            }
+            Ins._tcpLoggedIn = value;
+            if (value)
                 Ins._reconnectedTimes = 0;
         }
     }

@@ -143,7 +143,6 @@ internal sealed class LifecycleHarness : IDisposable
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Session.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
-        AppManager.isTcpLoggedIn = false;
         Time.fixedDeltaTime = _fixedDeltaTime;
         Net.Dispose();
     }

@@ -176,7 +176,6 @@ internal sealed class LoaderHarness : IDisposable
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         Session.Current.prompts = new AppPrompts();
         LocalizationSettings.database = null;
-        AppManager.isTcpLoggedIn = false;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _accountAddr;
         Config.Token = "";
         Config.IsTokenLoaded = false;
