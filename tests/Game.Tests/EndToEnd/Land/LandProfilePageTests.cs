@@ -226,7 +226,8 @@ public abstract class LandProfilePageTests : IDisposable
         _Refusal("too short");
         Assert.Equal(NewPassword, settings.psInput.Text);
         settings.psInput.OnEndEdit.Invoke(NewPassword);
-        App.RunUntil(() => Profiles.Profile(land).GetStringKV("pw") == NewPassword, "the new password");
+        // Stored is not yet taken: the page keeps a password once its reply is read, and a loaded machine reads it frames later.
+        App.RunUntil(() => Profiles.Profile(land).GetStringKV("pw") == NewPassword && Connector.pendingRequestCount == 0, "the new password's reply");
         // Clearing asks first; no keeps the password.
         settings.psInput.Text = "";
         settings.psInput.OnEndEdit.Invoke("");
