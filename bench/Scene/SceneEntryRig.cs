@@ -8,6 +8,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
+using Tovrel.UI;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
@@ -47,6 +48,7 @@ internal sealed class SceneEntryRig : IDisposable
         LoadHooks.RunAll();
         // The login page's start-up, which among the rest puts the physics world on the fixed clock: each frame of
         // the entry steps it as the game's do.
+        UIStyleSheet.Load(UIManager.Style.colors);
         Initer.Init();
         _host.Step();
         _LogIn();

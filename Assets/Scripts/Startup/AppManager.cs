@@ -4,7 +4,6 @@ using Engine.Scenes;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Startup;
@@ -31,6 +30,7 @@ public sealed class AppManager : Behaviour
 
     private static IAppHero? _hero;
     private static IAppLand? _land;
+    private static IAppInterface? _interface;
 
     private float _lastInputTime;
     private bool _detectLeave;
@@ -83,6 +83,9 @@ public sealed class AppManager : Behaviour
     /// <summary>Set once, from a load hook of the land's owner.</summary>
     public static void AnswerLand(IAppLand land) => _land = land;
 
+    /// <summary>Set once, from a load hook of the interface.</summary>
+    public static void AnswerInterface(IAppInterface ui) => _interface = ui;
+
     // The answers come from load hooks, which a process that starts another way (a test) runs here.
     private static IAppLand? _Land
     {
@@ -90,6 +93,15 @@ public sealed class AppManager : Behaviour
         {
             LoadHooks.Run(typeof(AppManager).Assembly);
             return _land;
+        }
+    }
+
+    private static IAppInterface? _Interface
+    {
+        get
+        {
+            LoadHooks.Run(typeof(AppManager).Assembly);
+            return _interface;
         }
     }
 
@@ -147,9 +159,9 @@ public sealed class AppManager : Behaviour
     public static void ReturnToLoader()
     {
         // Written while the session still has its hero: the logout after the session's end finds an empty one.
-        _ = DataManager.Save();
+        _ = _Interface?.Save();
         _Land?.EndSession();
-        Tovrel.UI.UIManager.HideHUD();
+        _Interface?.HideHUD();
         Connector.Close(false);
         isTcpLoggedIn = false;
         if (Ins != null)
@@ -157,7 +169,7 @@ public sealed class AppManager : Behaviour
         _Land?.CloseFullScreenWindows();
         if (Ins != null)
             Ins.reloaded = true;
-        DataManager.Logout();
+        _Interface?.Logout();
         SceneLoader.LoadScene(0);
     }
 
@@ -213,7 +225,7 @@ public sealed class AppManager : Behaviour
         Log.Warning("Application quit");
         // The process ends after this call and would cut the workers' writes short (this one and any a logout or a
         // pause left running); a slow disk gets 2 s.
-        _ = DataManager.Save();
+        _ = _Interface?.Save();
         if (!FileUtils.WhenSaved().Wait(_quitSaveWait))
             Log.Warning("Quit before the player's data was written");
     }
@@ -235,7 +247,7 @@ public sealed class AppManager : Behaviour
         Log.Info("Pause");
         _Idle(true);
         _CheckLeave(true);
-        _ = DataManager.Save();
+        _ = _Interface?.Save();
     }
 
     private void _Resume()

@@ -3,8 +3,6 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib.Gizmo;
-using Tovrel.UI;
-using Tovrel.UI.Touch;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Startup;
@@ -35,7 +33,7 @@ public sealed class BuildEditorTouchInputHandler : IInputHandler, IDisposable
     private Vector2 _p2;
     private readonly Queue<int> _pressed = new();
     private readonly Action<PointerEventData> _onPressed;
-    private readonly BottomTriggerCanvas? _canvas = UIManager.TriggerCanvas;
+    private readonly ILandViewLayer? _canvas = InputManager.LandView;
 
     public BuildEditorTouchInputHandler()
     {

@@ -3,7 +3,6 @@ using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
-using Tovrel.UI.Setting;
 
 namespace Tovrel.Startup;
 
@@ -113,7 +112,7 @@ public static class Config
         else
             ClearTokenSave(false);
         cacheRegion = IsMobile ? region : region + "_" + username;
-        ResCache.Init(cacheRegion, GraphicsSetting.GetCacheMb(GetSettingCachePercent(50)) * 1048576L);
+        ResCache.Init(cacheRegion, FileCacheSettingItem.GetCacheMb(GetSettingCachePercent(50)) * 1048576L);
     }
 
     /// <summary>The disk cache's region of the last login: per account on a desktop, so accounts keep separate caches.</summary>

@@ -6,7 +6,6 @@ using Quimbel.ShareLib.Gizmo;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
 using Tovrel.Rendering;
-using Tovrel.UI;
 
 namespace Tovrel.Startup;
 
@@ -25,7 +24,6 @@ public static class Initer
     public static void Init()
     {
         LocaleSelector.Install();
-        UIStyleSheet.Load(UIManager.Style.colors);
         TimeUtils.SetLocalization(LocalizationUtils.Ins);
         // The server clock runs on the local one until the server sends its time.
         TimeUtils.MockInitServerTimeWithLocal();

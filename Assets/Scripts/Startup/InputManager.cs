@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Tovrel.UI.Touch;
+using Engine.Core;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Startup;
@@ -22,6 +22,25 @@ public sealed class InputManager : Behaviour, IInputHandler
 
     public IInputHandler current { get; private set; } = new KeyMouseInputHandler();
 
+    private static ITouchSurface? _touch;
+
+    /// <summary>Set once, from a load hook of the interface's touch layer.</summary>
+    public static void AnswerTouchSurface(ITouchSurface touch) => _touch = touch;
+
+    /// <summary>The layer under the pages, or null while there is none (or no interface, as in some tests).</summary>
+    public static ILandViewLayer? LandView => _Touch?.landView;
+
+    // The answer comes from a load hook, which a process that starts another way (a test) runs here.
+    private static ITouchSurface? _Touch
+    {
+        get
+        {
+            if (_touch == null)
+                LoadHooks.Run(typeof(InputManager).Assembly);
+            return _touch;
+        }
+    }
+
     public static void Init()
     {
         if (Ins != null)
@@ -35,15 +54,15 @@ public sealed class InputManager : Behaviour, IInputHandler
     public static void SetMovementControl()
     {
         Init();
-        Ins!._Use(Config.IsMobile ? MobilePedals.GetCreate().joystick! : new KeyMouseInputHandler { buildMode = false });
-        MobilePedals.SetVisible(Config.IsMobile);
+        Ins!._Use(Config.IsMobile && _Touch is { } touch ? touch.Joystick() : new KeyMouseInputHandler { buildMode = false });
+        _Touch?.SetPedalsVisible(Config.IsMobile);
     }
 
     /// <summary>The build editor: a fresh touch or keyboard and mouse handler in build mode, the pedals hidden.</summary>
     public static void SetBuildEditorControl()
     {
         Init();
-        MobilePedals.SetVisible(false);
+        _Touch?.SetPedalsVisible(false);
         Ins!._Use(Config.IsMobile ? new BuildEditorTouchInputHandler() : new KeyMouseInputHandler { buildMode = true });
     }
 

@@ -4,7 +4,6 @@ using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Gizmo;
-using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Startup;
@@ -52,13 +51,13 @@ public sealed class KeyMouseInputHandler : IInputHandler
 
     /// <summary>No wheel zoom while the pointer is over interface elements (not over the trigger canvas) or a gizmo drags.</summary>
     public float GetFloatZoom() =>
-        _Typing() || GizmoSystem.gizmoWorking || UIManager.TriggerCanvas is { isMouseOver: false } ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
+        _Typing() || GizmoSystem.gizmoWorking || InputManager.LandView is { isMouseOver: false } ? 0 : Math.Clamp(EngineInput.MouseScrollDelta.Y, -1f, 1f);
 
     public void Tick()
     {
         var wasMoving = _axesMoving;
         // A left press that began on interface elements drags no camera.
-        var left = EngineInput.GetMouseButton(0) && UIManager.TriggerCanvas?.IncludePointer(PointerEventData.LeftMouse) != false;
+        var left = EngineInput.GetMouseButton(0) && InputManager.LandView?.IncludePointer(PointerEventData.LeftMouse) != false;
         _axesMoving = left || EngineInput.GetMouseButton(1) || EngineInput.GetMouseButton(2);
         if ((buildMode && _Shift()) || GizmoSystem.gizmoWorking)
             _axesMoving = false;

@@ -1,6 +1,6 @@
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
-using Tovrel.UI.Setting;
 
 namespace Tovrel.Startup;
 
@@ -18,11 +18,16 @@ public static class SettingManager
 
     public static Dictionary<string, LocalSettingItem> ItemMap { get; } = [];
 
+    // The settings pages' items in the order they load, the graphics level first; answered from a load hook of the pages.
+    private static Func<IEnumerable<LocalSettingItem>>? _pageItems;
+
     public static string languageCode => Data.GetString(LanguageKey, "en");
 
     /// <summary>Reads the file once, then registers, loads and applies every item; run once per process at start-up.</summary>
     public static void Load()
     {
+        // A process that starts another way (a test) has not run the hooks that answer the pages' items.
+        LoadHooks.Run(typeof(SettingManager).Assembly);
         Data.CheckLoad();
         ItemMap.Clear();
         foreach (var item in _AllItems())
@@ -66,6 +71,8 @@ public static class SettingManager
             item.SetValue(value, false, false);
     }
 
-    private static IEnumerable<LocalSettingItem> _AllItems() =>
-        GraphicsSetting.Items.Concat(PrivacySetting.Items).Concat(NoticeSetting.Items).Concat(QualityManager.Items);
+    /// <summary>Set once, from a load hook of the settings pages.</summary>
+    public static void AnswerPageItems(Func<IEnumerable<LocalSettingItem>> items) => _pageItems = items;
+
+    private static IEnumerable<LocalSettingItem> _AllItems() => (_pageItems?.Invoke() ?? []).Concat(QualityManager.Items);
 }

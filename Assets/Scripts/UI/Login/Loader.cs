@@ -33,6 +33,7 @@ public sealed partial class Loader : Behaviour
     protected override void Awake()
     {
         Current = this;
+        UIStyleSheet.Load(UIManager.Style.colors);
         Initer.Init();
         CommandRequests.offlineMode = false;
         // Shown once the stored login is known: until then it would offer an account that may not exist.

@@ -1,7 +1,9 @@
+using Engine.Core;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Scene;
+using Tovrel.Startup;
 
 namespace Tovrel.UI.Setting;
 
@@ -37,6 +39,11 @@ public sealed class CsSetting : ToggleButtonTabbedPane, IFullScreenWindow
     private bool _disposed;
 
     public static string Setting => LocalizationUtils.Setting("setting");
+
+    // The panes' items are class-wide: the settings hub loads and applies them at start-up, before any page exists.
+    [LoadHook]
+    private static void _AnswerItems() =>
+        SettingManager.AnswerPageItems(static () => GraphicsSetting.Items.Concat(PrivacySetting.Items).Concat(NoticeSetting.Items));
 
     public static string Graphics => LocalizationUtils.Setting("graphics");
 

@@ -49,9 +49,6 @@ public sealed class GraphicsSetting : SettingSubPage
     /// <summary>The disk cache size last applied, in bytes; the largest value before any.</summary>
     public static long appliedFileCache { get; private set; } = long.MaxValue;
 
-    /// <summary>Megabytes of a 2048 MB scale, computed in 32-bit floats and rounded half to even: 50 gives 1024.</summary>
-    public static int GetCacheMb(int percent) => (int)MathF.Round(percent * 0.01f * 2048f, MidpointRounding.ToEven);
-
     /// <summary>Moves the level item to the preset the store holds, shown and stored but neither applied nor saved.</summary>
     public static void CheckLevel()
     {
@@ -118,11 +115,11 @@ public sealed class GraphicsSetting : SettingSubPage
     }
 
     private void _RefreshCacheLabel() => fileCacheLabel!.Text = LocalizationUtils.Setting("fileCacheInfo0",
-        GetCacheMb(Config.GetSettingCachePercent(50)), ResCache.TryGetCachedBytes() / 1048576);
+        FileCacheSettingItem.GetCacheMb(Config.GetSettingCachePercent(50)), ResCache.TryGetCachedBytes() / 1048576);
 
     private static void _ApplyFileCache(int percent)
     {
-        appliedFileCache = GetCacheMb(percent) * 1048576L;
+        appliedFileCache = FileCacheSettingItem.GetCacheMb(percent) * 1048576L;
         ResCache.TrySetMaxCacheSize(appliedFileCache);
         _current?._RefreshCacheLabel();
     }

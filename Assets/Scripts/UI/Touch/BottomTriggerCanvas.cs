@@ -12,7 +12,7 @@ namespace Tovrel.UI.Touch;
 /// republishes them, remembers which pointers are held on it, and turns short taps into clicks for the input manager.
 /// </summary>
 public sealed class BottomTriggerCanvas : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
-    IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ILandViewLayer
 {
     public const string Template = "UI/BottomTriggerCanvas";
 
