@@ -41,8 +41,9 @@ public sealed class WalkingInALandTests : IDisposable
 {
     private const float Step = 1f / 64f;
     private const double WaitSeconds = 60;
-    // Frames of a step's game time each: on a loaded machine a second of game time may take a minute.
-    private const double StepwiseSeconds = 180;
+    // The most game time a frame of a jump takes: the hero is a second above 0.3 m, so each client sees it in
+    // several frames, and a loaded machine's slow frames leave the game's clock little behind the scene server's ticks.
+    private const double JumpFrameSeconds = 0.2;
     private const float WalkMetres = 1;
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-walk-").FullName;
@@ -174,11 +175,11 @@ public sealed class WalkingInALandTests : IDisposable
 
         var ground = hero.Transform.Position.Y;
         var rose = false;
-        _frames.Stepwise(() =>
+        _frames.Bounded(() =>
         {
             _Jumps(hero, () => rose |= aOnB.playerCtrl!.Transform.Position.Y > ground + 0.3f);
-            _frames.RunUntil(() => rose |= aOnB.playerCtrl!.Transform.Position.Y > ground + 0.3f, () => "the hero's jump on the second client: " + _Off(aOnB, hero) + ", replay delay " + aOnB.GetComponent<NetworkTransformCharacter>()!.replayDelay + " of " + aOnB.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.size, StepwiseSeconds);
-        });
+            _frames.RunUntil(() => rose |= aOnB.playerCtrl!.Transform.Position.Y > ground + 0.3f, () => "the hero's jump on the second client: " + _Off(aOnB, hero) + ", replay delay " + aOnB.GetComponent<NetworkTransformCharacter>()!.replayDelay + " of " + aOnB.GetComponent<NetworkTransformCharacter>()!.receiveBuffer.size, WaitSeconds);
+        }, JumpFrameSeconds);
         _frames.RunUntil(() => _CopyRests(aOnB, hero), () => "the hero's copy landed: " + _Off(aOnB, hero), WaitSeconds);
 
         var start = bHero.Transform.Position;
@@ -311,24 +312,24 @@ public sealed class WalkingInALandTests : IDisposable
         }, () => "the hero at rest, at " + hero.Transform.Position, WaitSeconds);
     }
 
-    // Seen frame by frame: a loaded machine's frame that caught up at once ran the whole jump between two looks.
+    // Seen in short frames: a loaded machine's frame that caught up at once ran the whole jump between two looks.
     private void _Jumps(PlayerController hero, Action? watch = null)
     {
         _WaitAtRest(hero);
         var state = (HostPlayerMovement)hero.state!;
         var ground = hero.Transform.Position.Y;
-        _frames.Stepwise(() =>
+        _frames.Bounded(() =>
         {
             _hand.Key(KeyCode.Space, true);
             _frames.Frame();
             _hand.Key(KeyCode.Space, false);
-            _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the hero in the air above {ground}: at {hero.Transform.Position}", StepwiseSeconds);
+            _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the hero in the air above {ground}: at {hero.Transform.Position}", WaitSeconds);
             _frames.RunUntil(() =>
             {
                 watch?.Invoke();
                 return state.IsGrounded();
-            }, () => "the hero landing, at " + hero.Transform.Position, StepwiseSeconds);
-        });
+            }, () => "the hero landing, at " + hero.Transform.Position, WaitSeconds);
+        }, JumpFrameSeconds);
     }
 
     // A right-button drag across the land, in short moves a frame apart, as a hand drags; in engine pixels. (A left

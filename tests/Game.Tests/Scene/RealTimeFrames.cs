@@ -27,8 +27,9 @@ internal sealed class RealTimeFrames : IDisposable
         _gameStart = host.Clock.Now;
     }
 
-    // Whether a frame makes up at once for the real time that passed since the last one; off while a key is held.
-    private bool _catchesUp = true;
+    // The most game time a frame takes: unbounded, a frame makes up at once for the real time that passed since
+    // the last one; a frame's step while a key is held.
+    private double _longestFrame = double.PositiveInfinity;
 
     /// <summary>Real seconds since these frames began.</summary>
     public double Elapsed => _clock.Elapsed.TotalSeconds;
@@ -37,7 +38,7 @@ internal sealed class RealTimeFrames : IDisposable
 
     public void Frame()
     {
-        _host.FrameSeconds = _catchesUp ? Math.Max(_frameSeconds, -_Ahead) : _frameSeconds;
+        _host.FrameSeconds = Math.Clamp(-_Ahead, _frameSeconds, _longestFrame);
         _host.Step();
         // Read once: real time moves on between a check and the sleep.
         var ahead = _Ahead;
@@ -85,20 +86,27 @@ internal sealed class RealTimeFrames : IDisposable
 
     /// <summary>
     /// Runs <paramref name="frames"/> with each frame taking no more game time than its step, then lets the clock
-    /// catch up: for what a test must see as it happens. A loaded machine's frame that caught up at once ran a
-    /// whole jump, from its take-off to its landing, between two looks.
+    /// catch up: for what a test must see as it happens.
     /// </summary>
-    public void Stepwise(Action frames)
+    public void Stepwise(Action frames) => Bounded(frames, _frameSeconds);
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> with each frame taking the real time it took but no more than
+    /// <paramref name="longestFrame"/> seconds of game time, then lets the clock catch up: a loaded machine's frame
+    /// that caught up at once ran a whole jump, from its take-off to its landing, between two looks, while frames of
+    /// a step each left the game's clock seconds behind the scene server's ticks.
+    /// </summary>
+    public void Bounded(Action frames, double longestFrame)
     {
-        var caughtUp = _catchesUp;
-        _catchesUp = false;
+        var kept = _longestFrame;
+        _longestFrame = Math.Max(longestFrame, _frameSeconds);
         try
         {
             frames();
         }
         finally
         {
-            _catchesUp = caughtUp;
+            _longestFrame = kept;
         }
     }
 
