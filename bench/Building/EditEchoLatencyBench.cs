@@ -8,7 +8,7 @@ using Tovrel.Net;
 namespace Bench.Building;
 
 /// <summary>
-/// Two players in land 1001 of the stand-in over real sockets on 127.0.0.1 (<see cref="EditEchoPair"/>): player A
+/// Two players in the sample land of the stand-in over real sockets on 127.0.0.1 (<see cref="EditEchoPair"/>): player A
 /// edits a custom value of 1, 10 or 100 units; player B runs frames until every unit shows the new value. The
 /// baseline is one request and reply on B's connection, the floor of any exchange. Median and Max are the figures
 /// to read against 100 ms; run with one invocation per iteration

@@ -11,14 +11,14 @@ using Tovrel.WireProtocol;
 namespace Bench.Building;
 
 /// <summary>
-/// Two players in land 1001 of the stand-in over real sockets on 127.0.0.1: player A a bare client, player B the
+/// Two players in the sample land of the stand-in over real sockets on 127.0.0.1: player A a bare client, player B the
 /// game's connection (on a host whose updater and connector are started; <c>frame</c> runs one of its frames, paced
 /// or not) with its echo router and a build of the land's nodes. A edits a custom value of the first units; <see cref="shown"/> tells when B's build
 /// shows it on all of them.
 /// </summary>
 internal sealed class EditEchoPair : IDisposable
 {
-    public const long Land = 1001;
+    public const long Land = LandBuilds.SampleLand;
 
     private readonly Action _frame;
     private readonly StandInClient _playerA;

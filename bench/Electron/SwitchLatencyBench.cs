@@ -23,7 +23,7 @@ using KeyInput = Engine.Input.Input;
 namespace Bench.Electron;
 
 /// <summary>
-/// How long a switch pressed by player A takes to act on player B's board through land 1001's real scene server: a
+/// How long a switch pressed by player A takes to act on player B's board through the sample land's real scene server: a
 /// headless process of the program, started by the stand-in's scene agent, and two clients over LiteNetLib UDP on
 /// 127.0.0.1, each admitted by a ticket and holding its own copy of the land's electron boxes. Frames are paced by
 /// the wall clock (120 a second) so the network tick (30 a second) runs in real time. One operation presses Y, the
@@ -35,7 +35,7 @@ namespace Bench.Electron;
 public class SwitchLatencyBench
 {
     private const double FrameSeconds = 1.0 / 120.0;
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const string Platform = "Turning platform";
 
     private readonly Stopwatch _clock = new();

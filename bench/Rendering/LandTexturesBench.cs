@@ -11,7 +11,7 @@ using TileInfo = Tovrel.Rendering.TiledTextureManager.TileInfo;
 namespace Bench.Rendering;
 
 /// <summary>
-/// Land 1001's textures into a fresh BC7 atlas through the game's queue from the stand-in's resource service (no
+/// The sample land's textures into a fresh BC7 atlas through the game's queue from the stand-in's resource service (no
 /// disk cache: every one downloaded), frame by frame in a 1280x720 window with the land's build drawn, until the last
 /// tile is in: the first texture alone, the 24 single tiles, and all 27 (the quad, the strip and the one larger than
 /// a page, 2304 tiles of six mips, among them). Beside it one frame of that window while the large texture

@@ -26,7 +26,7 @@ using Tovrel.WireProtocol;
 namespace Bench.Scene;
 
 /// <summary>
-/// N players in land 1001 at once, each editing its own unit's custom value 30 times a second through the stand-in
+/// N players in the sample land at once, each editing its own unit's custom value 30 times a second through the stand-in
 /// game server (bare clients over TCP, and the game's own connection with its echo router and build watching them
 /// all), and each admitted by a real ticket to the land's real scene-server process over UDP, where two of them
 /// move (one teleports its hero every 200 ms, the other watches its copy). Prints, per N: edit-to-peer p50/p95 at
@@ -40,7 +40,7 @@ namespace Bench.Scene;
 public static class SceneLoadBench
 {
     public const string Switch = "--scene-load";
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const double FrameSeconds = 1.0 / 120.0;
     private const int EditsPerSecond = 30;
     private const string SecondsSwitch = "--seconds";

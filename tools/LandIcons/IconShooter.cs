@@ -45,7 +45,7 @@ internal sealed class IconShooter : IDisposable
     private const float DressYawDegrees = 205, DressPitchDegrees = 14;
 
     /// <summary>The land whose editor pictures the templates: one the icon's frame finds room in.</summary>
-    public const long TemplateLand = 1001;
+    public const long TemplateLand = LandBuilds.SampleLand;
 
     private readonly string _data = Directory.CreateTempSubdirectory("tovrel-land-icons-").FullName;
     private readonly IconPrompts _prompts = new();

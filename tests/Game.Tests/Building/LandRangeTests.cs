@@ -24,7 +24,7 @@ public sealed class LandRangeTests : IDisposable
 
     /// <summary>The default lands and a directory land of each template.</summary>
     public static TheoryData<long> Lands =>
-        [1001, FirstLand.Id, LandBuilds.MovementLand, .. new LandWorld().Directory.DistinctBy(l => l.GetInt32KV("tpl", 0)).Select(l => l.GetInt64KV("id", 0))];
+        [Harbour.Id, FirstLand.Id, LandBuilds.MovementLand, LandBuilds.SampleLand, .. new LandWorld().Directory.DistinctBy(l => l.GetInt32KV("tpl", 0)).Select(l => l.GetInt64KV("id", 0))];
 
     [Theory]
     [MemberData(nameof(Lands))]

@@ -18,7 +18,7 @@ using EngineInput = Engine.Input.Input;
 namespace Tovrel.Tests.Core;
 
 /// <summary>
-/// The program in land 1001, in an offscreen window, once the hero builds: the build camera on the main camera, the
+/// The program in the sample land, in an offscreen window, once the hero builds: the build camera on the main camera, the
 /// grid around the build range, a unit made at the creation point, and a Shift-drag over it that selects it through
 /// one selection command, the pointer injected through the engine.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class BuildModeLandShotTests : IDisposable
     public BuildModeLandShotTests()
     {
         _app = new LoaderHarness(_window);
-        // The default-land draw may pick 1002 first: served small, its entry is quick before the move to 1001.
+        // The default-land draw picks the harbour or the village (served small) first: either entry is quick before the move to the sample land.
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
     }
 
@@ -67,7 +67,7 @@ public sealed class BuildModeLandShotTests : IDisposable
     [Fact]
     public void A_builder_sees_the_grid_places_a_unit_at_the_creation_point_and_Shift_drags_it_into_the_selection()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
@@ -113,7 +113,7 @@ public sealed class BuildModeLandShotTests : IDisposable
         Drag(from, to, shift: true, () => held = _window.ReadFrame());
         WaitSelected(editor);
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, "land-1001-build-mode.png"), held!, Width, Height);
+            PngFile.Write(Path.Combine(shots, "land-sample-build-mode.png"), held!, Width, Height);
 
         Assert.Equal([box.unit], Manager.GetSelection());
         var selection = Assert.IsType<Selection>(Manager.cmds.point);

@@ -15,7 +15,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.Electron;
 
 /// <summary>
-/// The board editor's save in a build period of land 1001 over a real socket to the stand-in, with a second
+/// The board editor's save in a build period of the sample land over a real socket to the stand-in, with a second
 /// player's client in the land: the save is one "board" custom edit (command 367) that the other client's box
 /// decodes, and the saved message waits for the commit.
 /// </summary>

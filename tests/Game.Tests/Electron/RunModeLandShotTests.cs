@@ -17,7 +17,7 @@ using Tovrel.Tests.UI;
 namespace Tovrel.Tests.Electron;
 
 /// <summary>
-/// The program in land 1001, in an offscreen window, once the land plays: a player in the door's trigger opens the
+/// The program in the sample land, in an offscreen window, once the land plays: a player in the door's trigger opens the
 /// door, the platform's key turns it, and the fading face has taken its faded colour, all where the camera sees them.
 /// </summary>
 public sealed class RunModeLandShotTests : IDisposable
@@ -30,7 +30,7 @@ public sealed class RunModeLandShotTests : IDisposable
     public RunModeLandShotTests()
     {
         _app = new LoaderHarness(_window);
-        // The default-land draw may pick 1002 first: served small, its entry is quick before the move to 1001.
+        // The default-land draw picks the harbour or the village (served small) first: either entry is quick before the move to the sample land.
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
         // Switches and stateful tiles follow the land's host: its scene server, a real process of the program.
         _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
@@ -41,7 +41,7 @@ public sealed class RunModeLandShotTests : IDisposable
     [Fact]
     public void The_playing_land_shows_the_door_open_the_platform_turned_and_the_face_faded()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         var manager = SceneManager.Current!.controller.buildManager;
         // The land's host is a real process whose ticks are real: game time keeps pace with real time, however
         // long a frame of this window takes on a loaded machine.
@@ -72,7 +72,7 @@ public sealed class RunModeLandShotTests : IDisposable
         frames.RunUntil(() => Math.Abs((_Turn(platform) % 90) - 45) < 12, "the platform half way through a quarter turn");
         var frame = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, "land-1001-run-mode.png"), frame, Width, Height);
+            PngFile.Write(Path.Combine(shots, "land-sample-run-mode.png"), frame, Width, Height);
 
         var faceColor = _At(frame, camera, (LandBuilds.FadingFaceCm / 100) + new Vector3(0, 0.75f, -0.76f));
         // Its stored red is gone: the faded grey-white shows, however the side is lit.

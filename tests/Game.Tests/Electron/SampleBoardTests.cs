@@ -14,7 +14,7 @@ public sealed class SampleBoardTests : IDisposable
     [Fact]
     public void TheSampleLandHoldsItsBoxesWithTheirBoardsAndChannelsToTheUnitsTheyDrive()
     {
-        var infos = LandBuilds.Infos(1001, LandBuilds.Counts[1001]);
+        var infos = LandBuilds.Infos(LandBuilds.SampleLand, LandBuilds.Counts[LandBuilds.SampleLand]);
         var boxes = infos.Where(i => i.GetStringKV("t") == "UElectronBox").ToArray();
 
         Assert.Equal(["Every tile", "Sliding door", "Turning platform", "Timed light", "Fading face"], boxes.Select(b => b.Get("c").Get("board").GetStringKV("name")));

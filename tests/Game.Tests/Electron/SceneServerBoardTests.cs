@@ -7,18 +7,19 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Electron;
 
 /// <summary>
-/// Land 1001 entered through its scene server, a real headless process of the program: the server runs the land's
+/// The sample land entered through its scene server, a real headless process of the program: the server runs the land's
 /// boards, and the client's boxes bind the proxies it spawns and follow its states. From the entry on, game time
 /// keeps pace with real time, as the server's ticks are real: frames on the bare manual clock run many times faster
 /// than real time once the process is warm, and a board that far ahead of its host never takes the host's counts.
 /// </summary>
 public sealed class SceneServerBoardTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private readonly LifecycleHarness _app = new();
     private readonly SceneAgent _agent;
     private readonly RealTimeFrames _frames;

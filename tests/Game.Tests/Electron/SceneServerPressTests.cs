@@ -22,13 +22,13 @@ using Tovrel.Tests.UI;
 namespace Tovrel.Tests.Electron;
 
 /// <summary>
-/// Land 1001's real headless scene server with two clients on 127.0.0.1: the game (A, in the land) and a second
+/// The sample land's real headless scene server with two clients on 127.0.0.1: the game (A, in the land) and a second
 /// client of the test (B, behind a relay that delays and reorders its datagrams) holding its own copy of the land's
 /// electron boxes and the units they drive. Both players press the door's and the platform's switches at random.
 /// </summary>
 public sealed class SceneServerPressTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const long PlayerB = 79;
 
     // Long enough for the server to tick well past the boards, short of any connection timeout.

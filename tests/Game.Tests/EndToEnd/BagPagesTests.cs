@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Platform;
 using Quimbel.ShareLib;
-using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -33,10 +32,6 @@ public abstract class BagPagesTests : IDisposable
         _window = SdlPlatformLayer.Offscreen("bag", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        // Small lands, so that entering one at random takes no long, and without boards: a looping one would tell of
-        // its loop in a toast over the shots.
-        foreach (var land in LandBuilds.Counts.Keys)
-            _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
         _uid = _app.StoreLogin("alice");
         // A girl, as the sample's skirt is for girls and its coat for boys: said here, not left to earlier tests' heroes.
         _app.GiveHero(_uid, record: hero =>

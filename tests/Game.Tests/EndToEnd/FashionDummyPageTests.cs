@@ -19,14 +19,14 @@ namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
 /// The mannequin's wardrobe through the real program in an offscreen window: the hero manages a fashion-model plugin
-/// of land 1001 that wears a girl's dress, opens it from the plugin's configure action and moves dresses by injected
+/// of the sample land that wears a girl's dress, opens it from the plugin's configure action and moves dresses by injected
 /// drags between the bag and the slots (873). Refused drops say why and send nothing, a refused move is undone with
 /// the server's message, the preview follows every move, and each way out gives the bag back to the bag window once.
 /// With <see cref="PageShotTests.ShotsVariable"/> set the page is saved for a person to look at.
 /// </summary>
 public abstract class FashionDummyPageTests : IDisposable
 {
-    private const long Land = 1001, Dummy = 78;
+    private const long Land = LandBuilds.SampleLand, Dummy = 78;
     private const int SkirtSlot = 10, CoatSlot = 11;
 
     private readonly SdlPlatformLayer _window;
@@ -42,8 +42,8 @@ public abstract class FashionDummyPageTests : IDisposable
         _window = SdlPlatformLayer.Offscreen("fashion dummy", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
-        foreach (var land in LandBuilds.Counts.Keys)
-            _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
+        // Small and without its function units.
+        _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(Land), LandBuilds.File(Land, LandBuilds.FunctionUnitsFrom - 1));
         _uid = _app.StoreLogin("alice");
         _app.GiveHero(_uid, record: hero => hero.Add("inventory", InventoryCommands.NewInventory(_uid)));
         StandIn.Inventory.GiveSample(_uid);
@@ -60,7 +60,7 @@ public abstract class FashionDummyPageTests : IDisposable
         if (SceneManager.Current!.id != Land)
         {
             SceneManager.TryEnterScene(Land, null);
-            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "land 1001");
+            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "the sample land");
         }
         _app.RunUntil(() => UIManager.csHUD is { IsVisible: true } && Bag.GetItemCount() == 9 && Plugins.ContainsFnPlugin(Dummy), "the HUD, the bag and the plugin");
     }

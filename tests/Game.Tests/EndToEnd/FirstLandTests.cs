@@ -8,6 +8,7 @@ using Tovrel.Player.FollowCamera;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
+using Tovrel.Startup;
 using Tovrel.Tests.Rendering;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
@@ -18,10 +19,11 @@ using Tovrel.UI.Shop;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The village a new player starts in, entered through the login page in an offscreen window against the stand-in
-/// with its scene agent: it is built of every kind of unit it was laid out with, its textures load, its lamps
-/// light, the hero stands on the square at the entry and walks on the keys, and standing before the cottage door
-/// slides it open through the land's board, leaving shuts it. The views from the entry are saved for a person to look at.
+/// The lands a new player starts in, the village and the harbour, entered through the login page in an offscreen
+/// window against the stand-in with its scene agent: in each the hero stands on the ground at the entry, clear of
+/// every unit, and walks into the square on the keys. The village is built of every kind of unit it was laid out
+/// with, its textures load, its lamps light, and standing before the cottage door slides it open through the land's
+/// board, leaving shuts it. The views from each land's entry are saved for a person to look at.
 /// </summary>
 public sealed class FirstLandTests : IDisposable
 {
@@ -44,14 +46,14 @@ public sealed class FirstLandTests : IDisposable
 
     private static Unit[] Units => Build.virtualRoot.transform!.SceneObject.GetComponentsInChildren<Unit>(true);
 
-    // A new account and hero through the login page into the first land drawn, then on to the village.
-    private void _Enter(int width, int height, bool withHost)
+    // A new account and hero through the login page into the first land drawn, then on to the land asked for.
+    private void _Enter(int width, int height, bool withHost, long land = FirstLand.Id)
     {
         _window = SdlPlatformLayer.Offscreen("first land", width, height);
         _app = new LoaderHarness(_window);
         if (withHost)
             _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
-        _app.EnterLand(FirstLand.Id);
+        _app.EnterLand(land);
         _frames = new RealTimeFrames(_app.Net.Host, 1.0 / 60.0);
         _hand = new SdlEventQueue(_window);
         var atlas = Build.tiledTextureManager!;
@@ -80,14 +82,7 @@ public sealed class FirstLandTests : IDisposable
 
         var hero = _Hero()!;
         _WaitAtRest(hero);
-        var entry = FirstLand.EntryCm / 100;
         var at = hero.Transform.Position;
-        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(entry.X, entry.Z)) < 1, $"the hero stands at {at}, the entry is at {entry}");
-        Assert.InRange(at.Y, (FirstLand.SquareTopCm / 100) - 0.02f, (FirstLand.SquareTopCm / 100) + 0.05f);
-
-        _frames.Held(() => _hand!.Key(KeyCode.W, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, at with { Y = 0 }) > 1,
-            () => $"the hero walking from {at}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.W, false), WaitSeconds);
-        _WaitAtRest(hero);
 
         var door = Units.Single(u => Vector3.Distance(u.refer!.position.GetVector3(), FirstLandBuildings.DoorCm) < 1);
         Assert.Equal(FirstLandBuildings.DoorCm / 100, door.Transform.LocalPosition);
@@ -98,6 +93,44 @@ public sealed class FirstLandTests : IDisposable
         // Back on the square, out of the trigger: the door slides shut.
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(at, hero.Transform.Rotation);
         _frames.RunUntil(() => Vector3.Distance(door.Transform.LocalPosition, FirstLandBuildings.DoorCm / 100) < 1e-3f, () => $"the door shut: at {door.Transform.LocalPosition}", WaitSeconds);
+    }
+
+    /// <summary>The lands a new player starts in: each one's entry (cm) and the top of the ground around it (cm).</summary>
+    public static TheoryData<long> StartingLands => [FirstLand.Id, Harbour.Id];
+
+    private static (Vector3 entryCm, float groundCm) _EntryOf(long land) => land == Harbour.Id ? (Harbour.EntryCm, 0) : (FirstLand.EntryCm, FirstLand.SquareTopCm);
+
+    /// <summary>
+    /// The hero drops from the entry onto the square's ground within its lift, its capsule there touches no unit, and
+    /// on the held forward key it walks 3 m into the square along the way the land's scene marks, unstopped.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StartingLands))]
+    public void TheHeroStandsOnTheGroundAtTheEntryClearOfEveryUnitAndWalksIntoTheSquare(long land)
+    {
+        _Enter(1280, 720, withHost: true, land);
+        _frames!.RunUntil(() => SceneManager.Current!.controller.isConnected && _Hero()?.state is HostPlayerMovement, "admission and the bound hero", WaitSeconds);
+        var hero = _Hero()!;
+        _WaitAtRest(hero);
+        var (entryCm, groundCm) = _EntryOf(land);
+        var entry = entryCm / 100;
+        var at = hero.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(entry.X, entry.Z)) < 1, $"the hero stands at {at}, the entry is at {entry}");
+        Assert.InRange(at.Y, (groundCm / 100) - 0.02f, (groundCm / 100) + 0.05f);
+        var motor = hero.GetComponent<Engine.Physics.CharacterMotor>()!;
+        var touching = new Engine.Physics.Collider[8];
+        var lift = Vector3.UnitY * (motor.radius + 0.05f);
+        var count = Engine.Physics.Physics.OverlapCapsuleNonAlloc(at + lift, at + (Vector3.UnitY * (motor.height - motor.radius)), motor.radius, touching,
+            Config.playerCollidingLayerMask, Engine.Physics.QueryTriggerInteraction.Ignore);
+        Assert.True(count == 0, "the hero's capsule at the entry touches " + string.Join(", ", touching.Take(count).Select(static c => c.SceneObject.Name)));
+
+        var heading = Vector3.Normalize(SceneManager.Current!.entry!.Forward with { Y = 0 });
+        _frames.Held(() => _hand!.Key(KeyCode.W, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, at with { Y = 0 }) > 3,
+            () => $"the hero walking from {at}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.W, false), WaitSeconds);
+        _WaitAtRest(hero);
+        var walked = Vector3.Normalize((hero.Transform.Position - at) with { Y = 0 });
+        Assert.True(Vector3.Dot(walked, heading) > 0.9f, $"the hero walked along {walked}, the entry looks along {heading}");
+        Assert.InRange(hero.Transform.Position.Y, (groundCm / 100) - 0.02f, (groundCm / 100) + 0.05f);
     }
 
     /// <summary>
@@ -213,20 +246,32 @@ public sealed class FirstLandTests : IDisposable
         _frames.RunUntil(() => kiosk.interacts.Count == 0, "the button gone", WaitSeconds);
     }
 
-    /// <summary>Views from the entry: north over the pond to the cottage, east to the terrace house, west to the kiosk.</summary>
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 } };
+    /// <summary>
+    /// Views from each starting land's entry at both window sizes: in the village north over the pond to the cottage,
+    /// east to the terrace house, west to the kiosk; in the harbour north over the quay to the water, the pier and the
+    /// lighthouse, east to the office, west to the warehouse and its crane.
+    /// </summary>
+    public static TheoryData<long, int, int> Views => new()
+    {
+        { FirstLand.Id, 1280, 720 }, { FirstLand.Id, 1920, 1080 }, { Harbour.Id, 1280, 720 }, { Harbour.Id, 1920, 1080 },
+    };
+
+    private static (string name, Vector3 target)[] _Targets(long land) => land == Harbour.Id
+        ? [("north", new Vector3(1, 1.6f, 12)), ("east", new Vector3(12, 1.8f, -5)), ("west", new Vector3(-12, 1.8f, -3))]
+        : [("north", new Vector3(0, 1.4f, 12)), ("east", new Vector3(13, 1.8f, -1.5f)), ("west", new Vector3(-10, 1.2f, 0))];
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void TheViewsFromTheEntryShowTheSquareItsHousesAndTheKiosk(int width, int height)
+    [MemberData(nameof(Views))]
+    public void TheViewsFromTheEntryShowTheSquareAndItsBuildings(long land, int width, int height)
     {
-        _Enter(width, height, withHost: false);
+        _Enter(width, height, withHost: false, land);
         // The land's own camera, which draws its sky, held where the views are taken from.
         var camera = SceneManager.Current!.mainCamera!;
         camera.GetComponent<CameraController>()!.Enabled = false;
         LandView.HideAllButTheLand();
-        var eye = (FirstLand.EntryCm / 100) with { Y = 1.8f };
-        foreach (var (name, target) in (ReadOnlySpan<(string, Vector3)>)[("north", new Vector3(0, 1.4f, 12)), ("east", new Vector3(13, 1.8f, -1.5f)), ("west", new Vector3(-10, 1.2f, 0))])
+        var eye = (_EntryOf(land).entryCm / 100) with { Y = 1.8f };
+        var prefix = land == Harbour.Id ? "harbour" : "first-land";
+        foreach (var (name, target) in _Targets(land))
         {
             camera.Transform.Position = eye;
             camera.Transform.LookAt(target);
@@ -235,7 +280,7 @@ public sealed class FirstLandTests : IDisposable
             if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
             {
                 Directory.CreateDirectory(shots);
-                _window!.SaveScreenshot(Path.Combine(shots, $"first-land-{name}-{width}x{height}.png"));
+                _window!.SaveScreenshot(Path.Combine(shots, $"{prefix}-{name}-{width}x{height}.png"));
             }
         }
     }

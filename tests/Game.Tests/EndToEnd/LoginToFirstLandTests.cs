@@ -69,7 +69,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
         _servers.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, WindowedUnits));
-        // The meshes of the starter outfit a new hero wears, and land 1001's models.
+        // The meshes of the starter outfit a new hero wears, and the sample land's models.
         foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleDresses.All().Concat(Tovrel.SampleContent.SamplePremades.All()))
             _servers.Resources.Put(logicPath, bytes);
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
@@ -172,7 +172,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     // A player of its own keeps the disk cache of the other tests' players as they left it.
-    private void _EnterLand1001(string name)
+    private void _EnterTheSampleLand(string name)
     {
         // The day's check-in would greet this new player over the land these tests look at.
         CsRewardDays.SkipRun();
@@ -181,10 +181,10 @@ public sealed class LoginToFirstLandTests : IDisposable
         _WaitFor(() => Loader.Current is { isReady: true }, "the login page");
         _Click(Loader.Current!.lastAccountButton!);
         _WaitFor(_InLand, "the first land with its build");
-        if (SceneManager.Current!.id != 1001)
+        if (SceneManager.Current!.id != LandBuilds.SampleLand)
         {
-            SceneManager.TryEnterScene(1001, null);
-            _WaitFor(() => SceneManager.Current is { id: 1001 } && _InLand(), "land 1001 with its build");
+            SceneManager.TryEnterScene(LandBuilds.SampleLand, null);
+            _WaitFor(() => SceneManager.Current?.id == LandBuilds.SampleLand && _InLand(), "the sample land with its build");
         }
         _host.Step(10);
     }
@@ -199,12 +199,12 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     [Fact]
-    public void Land1001ShowsItsRedMarkerBoxAheadOfTheEntry()
+    public void TheSampleLandShowsItsRedMarkerBoxAheadOfTheEntry()
     {
-        _EnterLand1001("marker");
+        _EnterTheSampleLand("marker");
 
-        Assert.Equal(LandBuilds.Counts[1001], SceneManager.Current!.controller.buildManager.unitCount);
-        _Shot("land-1001");
+        Assert.Equal(LandBuilds.Counts[LandBuilds.SampleLand], SceneManager.Current!.controller.buildManager.unitCount);
+        _Shot("land-sample");
         // The marker box is 6 m wide straight ahead: the middle of the view is its red, on the side the sun leaves
         // in shade; 200 pixels above it, past its top, it is not.
         var frame = _window.ReadFrame();
@@ -215,13 +215,13 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     [Fact]
-    public void Land1001sPanelsShowTheirTexturesColoursAndTheDamagedOneShowsWhite()
+    public void TheSampleLandsPanelsShowTheirTexturesColoursAndTheDamagedOneShowsWhite()
     {
-        _EnterLand1001("panels");
+        _EnterTheSampleLand("panels");
         var atlas = SceneManager.Current!.controller.buildManager.tiledTextureManager!;
         _WaitFor(() => LandBuilds.Panels.All(p => atlas.Get(p.texture, out _) is TiledTextureManager.State.Exist || p.texture == LandTextures.Truncated), "the panels' textures");
         _host.Step(5);
-        _Shot("land-1001-textures");
+        _Shot("land-sample-textures");
 
         // The big texture has more tiles than a page: the atlas grew to its second.
         Assert.Equal(2, atlas.pages);
@@ -238,9 +238,9 @@ public sealed class LoginToFirstLandTests : IDisposable
     }
 
     [Fact]
-    public void Land1001sNatureCornerShowsItsModelsOnceDownloadedEachBesideGrassAndWater()
+    public void TheSampleLandsNatureCornerShowsItsModelsOnceDownloadedEachBesideGrassAndWater()
     {
-        _EnterLand1001("nature");
+        _EnterTheSampleLand("nature");
         var land = SceneManager.Current!.controller.buildManager.virtualRoot.transform!.SceneObject;
         var premades = land.GetComponentsInChildren<UPremade>(true);
         _WaitFor(() => premades.All(p => p.data != null), "the land's models");
@@ -366,7 +366,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         Assert.Equal(1, Engine.Scenes.SceneLoader.LoadedCount);
         Assert.Same(land, SceneManager.Current!.SceneObject.Scene);
         Assert.Equal(1, _servers.Resources.Requests(LandBuilds.PathOf(entered.land)));
-        Assert.Equal(entered.land == 1001 ? LandBuilds.Counts[1001] : WindowedUnits, SceneManager.Current.controller.buildManager.unitCount);
+        Assert.Equal(entered.land == Harbour.Id ? LandBuilds.GeneratedInfos(Harbour.Id).Length : WindowedUnits, SceneManager.Current.controller.buildManager.unitCount);
         Assert.Null(Loader.Current);
         Assert.Empty(_AllLive<Loader>());
         Assert.Empty(_AllLive<CsLogin>());

@@ -23,7 +23,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The program in the hero's own land 1001 in an offscreen window: a plugin-trigger unit linked by the server's
+/// The program in the hero's own sample land in an offscreen window: a plugin-trigger unit linked by the server's
 /// notice 871 to the land's shop plugin, entered by the hero, brings up the interaction pane with the use (Q) and
 /// admin (E) buttons; the keys use them, a hold-on toggle is on only while its key is held, and leaving the sphere
 /// takes the buttons away. With <see cref="PageShotTests.ShotsVariable"/> set the pane is saved for a person to look at.
@@ -31,7 +31,7 @@ namespace Tovrel.Tests.EndToEnd;
 public sealed class PluginTriggerPaneTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
-    private const long Land = 1001, ShopPlugin = 77, FashionPlugin = 88, LanternPlugin = 99;
+    private const long Land = LandBuilds.SampleLand, ShopPlugin = 77, FashionPlugin = 88, LanternPlugin = 99;
     private const int LanternTpl = 1005;
 
     private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("plugin trigger", Width, Height);
@@ -56,7 +56,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
 
     private ScenePluginManager Plugins => SceneManager.Current!.controller.pluginManager;
 
-    // Alice logs in and stands in her own land 1001 with its shop plugin.
+    // Alice logs in and stands in her own sample land with its shop plugin.
     private void _InOwnLand()
     {
         var uid = _app.StoreLogin();
@@ -66,7 +66,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         if (SceneManager.Current!.id != Land)
         {
             SceneManager.TryEnterScene(Land, null);
-            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "land 1001");
+            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "the sample land");
         }
         _app.RunUntil(() => PlayerManager.HasHero && Plugins.ContainsFnPlugin(ShopPlugin), "the hero and the land's plugins");
     }

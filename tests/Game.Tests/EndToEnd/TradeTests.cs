@@ -6,7 +6,6 @@ using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
 using Tovrel.Scene;
 using Tovrel.StandIn;
-using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.EndToEnd.Tips;
@@ -46,8 +45,6 @@ public sealed class TradeTests : IDisposable
         FlyTipPureText.Reset();
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, Width, Height);
-        foreach (var land in LandBuilds.Counts.Keys)
-            _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
         _alice = _app.StoreLogin("alice");
         _app.GiveHero(_alice, record: hero =>
         {

@@ -18,13 +18,13 @@ using Tovrel.UI.Social;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// Two players in land 1001 on the stand-in with its real scene server: the game (alice, in the offscreen window,
+/// Two players in the sample land on the stand-in with its real scene server: the game (alice, in the offscreen window,
 /// driven through SDL's event queue) and a second client (bea: a socket to the game server and a scene-server
 /// client that binds her avatar), with every notice bea hears.
 /// </summary>
 internal sealed class TwoInLand : IDisposable
 {
-    public const long Land = 1001;
+    public const long Land = LandBuilds.SampleLand;
     public const long OtherLand = 1002;
 
     private readonly Dictionary<NetworkManager, LandNetwork.TestLand> _lands = [];

@@ -18,7 +18,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The program in the hero's own land 1001, whose voice plugin runs a microphone queue with the hero as its host:
+/// The program in the hero's own sample land, whose voice plugin runs a microphone queue with the hero as its host:
 /// using the plugin opens the queue page; joining and leaving go to the stand-in, whose queue notices fill and empty
 /// the list; the host closes the queue, moves members up, removes them and sets the minutes of a turn; the hero's
 /// turn dialog takes or declines his turn; the owner's host page removes a host. With <see cref="PageShotTests.ShotsVariable"/> set the page is saved.
@@ -26,7 +26,7 @@ namespace Tovrel.Tests.EndToEnd;
 public sealed class VoiceQueuePageTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
-    private const long Land = 1001, VoicePlugin = 55;
+    private const long Land = LandBuilds.SampleLand, VoicePlugin = 55;
 
     private readonly SdlPlatformLayer _window = StateWindows.Offscreen("voice queue", Width, Height);
     private readonly LoaderHarness _app;
@@ -436,7 +436,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         if (SceneManager.Current!.id != Land)
         {
             SceneManager.TryEnterScene(Land, null);
-            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "land 1001");
+            _app.RunUntil(() => SceneManager.Current?.id == Land && !SceneManager.IsInEnterProgress, "the sample land");
         }
         _app.RunUntil(() => PlayerManager.HasHero && SceneManager.Current!.controller.pluginManager.ContainsFnPlugin(VoicePlugin), "the hero and the land's voice plugin");
     }

@@ -114,7 +114,7 @@ public sealed class WalkingInALandTests : IDisposable
     /// plots of either size, on the movement land's build, and operators' lands of either scene, on their default land's).
     /// </summary>
     public static TheoryData<long> Lands =>
-        [1001, 1002, LandBuilds.MovementLand, .. new LandWorld().Directory.DistinctBy(l => l.GetInt32KV("tpl", 0)).Select(l => l.GetInt64KV("id", 0))];
+        [Harbour.Id, FirstLand.Id, LandBuilds.MovementLand, LandBuilds.SampleLand, .. new LandWorld().Directory.DistinctBy(l => l.GetInt32KV("tpl", 0)).Select(l => l.GetInt64KV("id", 0))];
 
     [Theory]
     [MemberData(nameof(Lands))]
@@ -149,7 +149,7 @@ public sealed class WalkingInALandTests : IDisposable
     }
 
     /// <summary>
-    /// A second player's client beside the game in land 1001: it logs in and enters through the stand-in (so the
+    /// A second player's client beside the game in the sample land: it logs in and enters through the stand-in (so the
     /// game hears of its arrival), and its scene connection presents the ticket of its enter reply to the same
     /// scene server. The game's hero walks and jumps on the keys, the other walks on its own client's input; each
     /// client sees the other's avatar go where that player went.
@@ -157,7 +157,7 @@ public sealed class WalkingInALandTests : IDisposable
     [Fact]
     public void TwoPlayersInALandSeeEachOtherWalk()
     {
-        const long land = 1001;
+        const long land = LandBuilds.SampleLand;
         _LogInAndEnter(land);
         var hero = _OnTheOpenFloor(land);
         var a = SceneManager.Current!.networkManager!;
@@ -196,7 +196,7 @@ public sealed class WalkingInALandTests : IDisposable
     private NetworkManager? _secondScene;
     private long _secondUid;
 
-    // On the floor of land 1001's function units, clear of them and of both its entries, with 2 m of floor to the
+    // On the floor of the sample land's function units, clear of them and of both its entries, with 2 m of floor to the
     // left (-x) of it.
     private static readonly Vector3 _secondPlace = LandBuilds.OpenFloor(2f, 0.05f, -3f);
 
@@ -269,7 +269,7 @@ public sealed class WalkingInALandTests : IDisposable
 
     private static PlayerController _Hero() => PlayerManager.Ins.hero!.GetComponentInParent<PlayerController>()!;
 
-    // The hero as the land placed it; in the lands built with function units, from either entry onto the open floor
+    // The hero as the land placed it; in the lands built as the sample land, from either entry onto the open floor
     // by the open one: the other's spawn is a low room's roof, 1.5 m from its edge, and running off that edge clears
     // the floor below. Either way it faces along +z with the camera behind: a scene without an entry marker lets the
     // hero enter facing anywhere, and a walk where the camera looked went into the movement land's shuttle.
@@ -278,13 +278,13 @@ public sealed class WalkingInALandTests : IDisposable
         var hero = _Hero();
         var state = (HostPlayerMovement)hero.state!;
         _frames.RunUntil(() => state.IsGrounded(), "the hero standing where it entered", WaitSeconds);
-        var at = _servers.Lands.BuildOf(land) == LandBuilds.MovementLand ? hero.Transform.Position : (LandBuilds.OpenEntryCm / 100f) with { Y = 0.05f };
+        var at = _servers.Lands.BuildOf(land) == LandBuilds.SampleLand ? (LandBuilds.OpenEntryCm / 100f) with { Y = 0.05f } : hero.Transform.Position;
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(at, Quaternion.Identity);
         SceneManager.Current!.mainCameraController!.ResetCamera();
         return hero;
     }
 
-    // A metre's walk on the held forward key (in land 1001, walked on by a loaded machine's long frames, the land's
+    // A metre's walk on the held forward key (in the sample land, walked on by a loaded machine's long frames, the land's
     // moving units turned it along -x), then the hero comes to rest.
     private void _WalksAlongTheCamera(PlayerController hero, CameraController follow)
     {

@@ -61,7 +61,7 @@ internal sealed class NetHarness : IDisposable
         servers.Game.Log = _ => { };
         // A new hero has a check-in day due, and its page would cover the pages under test; a test of it asks.
         servers.Rewards.RemindsAtLogin = false;
-        // The dress meshes a hero's starter outfit wears and land 1001's models, as the app publishes them.
+        // The dress meshes a hero's starter outfit wears and the sample land's models, as the app publishes them.
         foreach (var (logicPath, bytes) in _dresses.Value)
             servers.Resources.Put(logicPath, bytes);
         return servers;

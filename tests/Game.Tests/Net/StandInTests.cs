@@ -2,6 +2,7 @@ using System.Text;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.WireProtocol;
 
@@ -33,7 +34,7 @@ public sealed class StandInTests : IDisposable
         Assert.Null(second.Store.Login("carol", "wrong"));
         Assert.Equal(99, second.Store.GetHero(account!.Uid)!.Value.GetInt32KV("id", 0));
         Assert.Equal("home", second.Store.GetLand(1001)!.Value.GetStringKV("name"));
-        Assert.Equal(second.Lands.Directory.Count + 3, second.Store.LandIds.Count);
+        Assert.Equal(second.Lands.Directory.Count + 4, second.Store.LandIds.Count);
     }
 
     [Fact]
@@ -41,7 +42,7 @@ public sealed class StandInTests : IDisposable
     {
         using (var first = new StandInServers(_data))
         {
-            Assert.Equal([1001L, 1002, 1003], first.Store.LandIds.Where(id => id < LandWorld.FirstDirectoryId).Order());
+            Assert.Equal([1001L, 1002, 1003, 1004], first.Store.LandIds.Where(id => id < LandWorld.FirstDirectoryId).Order());
             Assert.Equal(first.Lands.Directory.Select(l => l.GetInt64KV("id", 0)), first.Store.LandIds.Where(id => id >= LandWorld.FirstDirectoryId).Order());
             var land = first.Store.GetLand(LandWorld.FirstDirectoryId + 6)!.Value;
             land.Add("name", "Harbour Lights");
@@ -54,27 +55,38 @@ public sealed class StandInTests : IDisposable
         Assert.Equal("Land 8", second.Lands.FindByNumber(8)!.Value.GetStringKV("name"));
     }
 
+    /// <summary>
+    /// A store of an earlier start keeps the default lands' records: each takes its own name unless its owner named
+    /// it, and the harbour, stored with the picture of the build it had then, takes its build's picture as it is now.
+    /// </summary>
     [Fact]
-    public void TheDefaultLandsCarryTheirNamesAndAStoreOfAnEarlierStartTakesThemUnlessTheOwnerNamedTheLand()
+    public void TheDefaultLandsCarryTheirNamesAndAStoreOfAnEarlierStartTakesThemAndTheirBuildsIcons()
     {
+        long[] lands = [Harbour.Id, FirstLand.Id, LandBuilds.MovementLand, LandBuilds.SampleLand];
         using (var first = new StandInServers(_data))
         {
-            Assert.Equal(["Harbour Square", "Pine Hill", "Training Yard"], ((long[])[1001, 1002, 1003]).Select(id => first.Lands.Find(id)!.Value.GetStringKV("name")));
-            // As an earlier start stored them: named by their numbers.
+            Assert.Equal(["Harbour Square", "Pine Hill", "Training Yard", "Sample Yard"], lands.Select(id => first.Lands.Find(id)!.Value.GetStringKV("name")));
+            // As an earlier start stored them: named by their numbers, the harbour with its picture of then.
             foreach (var id in (long[])[1001, 1002])
             {
                 var land = first.Store.GetLand(id)!.Value;
                 land.Add("name", "Land " + id);
                 first.Store.SetLand(id, land);
             }
+            var harbour = first.Store.GetLand(Harbour.Id)!.Value;
+            harbour.Add("iconPath", LandIcons.Prefix + "land-1001-00000000");
+            first.Store.SetLand(Harbour.Id, harbour);
             var named = first.Store.GetLand(1003)!.Value;
             named.Add("name", "Land 1003 and more");
             first.Store.SetLand(1003, named);
         }
 
         using var second = new StandInServers(_data);
-        Assert.Equal(["Harbour Square", "Pine Hill", "Land 1003 and more"], ((long[])[1001, 1002, 1003]).Select(id => second.Lands.Find(id)!.Value.GetStringKV("name")));
+        Assert.Equal(["Harbour Square", "Pine Hill", "Land 1003 and more", "Sample Yard"], lands.Select(id => second.Lands.Find(id)!.Value.GetStringKV("name")));
         Assert.Equal("Harbour Square", second.Store.GetLand(1001)!.Value.GetStringKV("name"));
+        Assert.NotEqual(LandIcons.PathOf(LandBuilds.SampleLand), LandIcons.PathOf(Harbour.Id));
+        Assert.Equal(LandIcons.PathOf(Harbour.Id), second.Lands.Find(Harbour.Id)!.Value.GetStringKV("iconPath"));
+        Assert.Equal(LandIcons.PathOf(Harbour.Id), second.Store.GetLand(Harbour.Id)!.Value.GetStringKV("iconPath"));
     }
 
     [Fact]

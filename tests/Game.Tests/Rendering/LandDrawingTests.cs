@@ -14,7 +14,7 @@ using static Tovrel.Rendering.GPUDrivenCore;
 namespace Tovrel.Tests.Rendering;
 
 /// <summary>
-/// The program enters land 1001 in an offscreen window and draws its units through the GPU-driven path; the same
+/// The program enters the sample land in an offscreen window and draws its units through the GPU-driven path; the same
 /// clusters drawn one mesh per cluster by a plain loop with the engine-mesh shape shader make the same picture.
 /// </summary>
 public sealed class LandDrawingTests : IDisposable
@@ -29,7 +29,7 @@ public sealed class LandDrawingTests : IDisposable
     public LandDrawingTests()
     {
         _app = new LoaderHarness(_window);
-        // The default-land draw may pick 1002 first: served small, its entry is quick before the move to 1001.
+        // The default-land draw picks the harbour or the village (served small) first: either entry is quick before the move to the sample land.
         _app.Net.StandIn.Resources.Put(LandBuilds.PathOf(1002), LandBuilds.File(1002, 100));
     }
 
@@ -44,7 +44,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_drawn_GPU_driven_matches_a_plain_loop_over_the_same_clusters()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
@@ -60,7 +60,7 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(_LandPassesIn(2) > 0);
         var gpuDriven = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, "land-1001-gpu-driven.png"), gpuDriven, Width, Height);
+            PngFile.Write(Path.Combine(shots, "land-sample-gpu-driven.png"), gpuDriven, Width, Height);
 
         camera.GetComponent<TovrelRenderer>()!.Enabled = false;
         _loop = new LoopFeature();
@@ -79,7 +79,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_after_a_depth_pre_pass_is_the_picture_drawn_without_one()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
         var renderer = camera.GetComponent<TovrelRenderer>()!;
@@ -208,11 +208,11 @@ public sealed class LandDrawingTests : IDisposable
         _StillQueues().SelectMany(q => q.elements).OfType<RenderableObject>().Where(o => o.transform == unit && o.visible)
             .Sum(o => (o.clusterGroup?.clusters.Length ?? 0) * GPUDrivenManager.DATA_PER_CLUSTER_GEOMETRY);
 
-    // Land 1001 from the held camera with nothing of the build moving: without the depth pyramid the visible set
+    // The sample land from the held camera with nothing of the build moving: without the depth pyramid the visible set
     // follows from the tables and the view alone, and the land's boards stop.
     private Camera _StillLandView()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
@@ -294,7 +294,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_with_its_untextured_faces_drawn_apart_by_the_variant_without_atlas_is_the_full_shaders_picture()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
         _HoldLandCamera();
         LandView.HideAllButTheLand();
@@ -312,8 +312,8 @@ public sealed class LandDrawingTests : IDisposable
             Assert.True(textured > 50 && untextured > 1000, $"{textured} textured and {untextured} untextured triangles drawn");
             if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             {
-                PngFile.Write(Path.Combine(shots, "land-1001-untextured-apart.png"), split, Width, Height);
-                PngFile.Write(Path.Combine(shots, "land-1001-one-draw.png"), whole, Width, Height);
+                PngFile.Write(Path.Combine(shots, "land-sample-untextured-apart.png"), split, Width, Height);
+                PngFile.Write(Path.Combine(shots, "land-sample-one-draw.png"), whole, Width, Height);
             }
             var differing = _Differing(whole, split);
             Assert.True(differing <= Width * Height / 2000, $"drawn apart the picture differs in {differing} pixels, within {_DifferingBox(whole, split)}");
@@ -327,7 +327,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_lit_by_the_sun_alone_through_the_variant_without_shadow_lookup_and_light_loops_is_the_full_shaders_picture()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
         var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
         RenderUtils.clusterBasedLightingConfig.enabled = false;
@@ -343,8 +343,8 @@ public sealed class LandDrawingTests : IDisposable
             Assert.True(RenderUtils.litBySunOnly, "a land without shadows or lights is lit by the sun alone");
             if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
             {
-                PngFile.Write(Path.Combine(shots, "land-1001-sun-light-only.png"), sunOnly, Width, Height);
-                PngFile.Write(Path.Combine(shots, "land-1001-full-lighting.png"), full, Width, Height);
+                PngFile.Write(Path.Combine(shots, "land-sample-sun-light-only.png"), sunOnly, Width, Height);
+                PngFile.Write(Path.Combine(shots, "land-sample-full-lighting.png"), full, Width, Height);
             }
             Assert.True(_Drawn(full) > Width * Height / 20);
             var differing = _Differing(full, sunOnly);
@@ -367,7 +367,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_out_of_the_shadow_cascades_through_the_variant_without_shadow_lookup_is_the_full_shaders_picture()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = true;
         var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
         RenderUtils.clusterBasedLightingConfig.enabled = false;
@@ -442,7 +442,7 @@ public sealed class LandDrawingTests : IDisposable
     [Fact]
     public void Land_1001_draw_stream_lists_every_front_face_of_its_drawn_clusters_and_nothing_that_cannot_show()
     {
-        _app.EnterLand(1001);
+        _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();

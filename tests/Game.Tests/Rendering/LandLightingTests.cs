@@ -12,7 +12,7 @@ using Light = Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass.Light;
 namespace Tovrel.Tests.Rendering;
 
 /// <summary>
-/// The program enters land 1001 in an offscreen window and draws it with the sun's soft shadows and a ring of 32
+/// The program enters the sample land in an offscreen window and draws it with the sun's soft shadows and a ring of 32
 /// clustered point lights round the camera's view: both change the picture (TOVREL_SHOTS saves it).
 /// </summary>
 public sealed class LandLightingTests : IDisposable
@@ -47,10 +47,10 @@ public sealed class LandLightingTests : IDisposable
         _app.GiveHero(uid);
         _app.Open().lastAccountButton!.OnClick.Invoke();
         _app.WaitInLand();
-        if (SceneManager.Current!.id != 1001)
+        if (SceneManager.Current!.id != LandBuilds.SampleLand)
         {
-            SceneManager.TryEnterScene(1001, null, false, null);
-            _app.RunUntil(() => SceneManager.Current is { id: 1001 } && !SceneManager.IsInEnterProgress, "land 1001");
+            SceneManager.TryEnterScene(LandBuilds.SampleLand, null, false, null);
+            _app.RunUntil(() => SceneManager.Current is { id: LandBuilds.SampleLand } && !SceneManager.IsInEnterProgress, "the sample land");
         }
         var camera = Camera.AllCameras.First(c => c.GetComponent<TovrelRenderer>() != null);
         foreach (var b in camera.SceneObject.GetComponents<Behaviour>())
@@ -67,7 +67,7 @@ public sealed class LandLightingTests : IDisposable
         _app.Net.Host.Step(2);
         var lit = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, "land-1001-lit.png"), lit, Width, Height);
+            PngFile.Write(Path.Combine(shots, "land-sample-lit.png"), lit, Width, Height);
 
         var pass = camera.GetComponent<TovrelRenderer>()!.group!.clusterBasedLightingPass.assignLightsToClustersPass;
         // The ring, and the land's own point light units.

@@ -8,7 +8,7 @@ using Tovrel.Tests.Startup;
 namespace Tovrel.Tests.Scene;
 
 /// <summary>
-/// The hero starts a stay in the stand-in's land 1001 at one of its entry units: one stands on the open floor, the
+/// The hero starts a stay in the stand-in's sample land at one of its entry units: one stands on the open floor, the
 /// other in a room too low to stand in, whose spawn falls back onto the room's roof.
 /// </summary>
 public sealed class HeroEntryTests : IDisposable
@@ -34,7 +34,7 @@ public sealed class HeroEntryTests : IDisposable
     private void _Enter()
     {
         var entered = false;
-        SceneManager.TryEnterScene(1001, () => entered = true);
+        SceneManager.TryEnterScene(LandBuilds.SampleLand, () => entered = true);
         _app.Net.WaitFor(() => entered, "the land");
     }
 

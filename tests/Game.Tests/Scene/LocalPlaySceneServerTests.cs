@@ -33,7 +33,7 @@ public sealed partial class LocalPlaySceneServerTests : IDisposable
             var agent = servers.StartSceneAgent(SceneServerProcess.In(_data));
             agent.Log = agentLines.Enqueue;
             agent.ServerOutput = (land, line) => serverLines.Enqueue((land, line));
-            long[] lands = [1001, LandBuilds.MovementLand];
+            long[] lands = [LandBuilds.SampleLand, LandBuilds.MovementLand];
             foreach (var land in lands)
                 Assert.NotNull(agent.EnsureServer(land));
             Assert.All(lands, land => Assert.True(agent.IsServing(land)));
@@ -41,10 +41,10 @@ public sealed partial class LocalPlaySceneServerTests : IDisposable
                 .Select(m => Process.GetProcessById(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))];
             Assert.Equal(2, processes.Length);
             SpinWait.SpinUntil(() => lands.All(land => agent.LoadedUnits(land) != null), TimeSpan.FromSeconds(60));
-            Assert.Equal([LandBuilds.Counts[1001], LandBuilds.MovementInfos().Length], lands.Select(agent.LoadedUnits));
+            Assert.Equal([LandBuilds.Counts[LandBuilds.SampleLand], LandBuilds.MovementInfos().Length], lands.Select(agent.LoadedUnits));
             // Its lines reach the program's own log, not the agent's memory.
             Assert.Empty(agent.ServerLog);
-            Assert.Contains(serverLines, l => l.land == 1001 && l.line.Contains("Assigned land 1001", StringComparison.Ordinal));
+            Assert.Contains(serverLines, l => l.land == LandBuilds.SampleLand && l.line.Contains("Assigned the sample land", StringComparison.Ordinal));
             Assert.True(Directory.Exists(Path.Combine(_data, SceneServerProcess.DataFolderName)));
         }
         finally

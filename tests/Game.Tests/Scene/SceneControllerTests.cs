@@ -6,10 +6,11 @@ using Tovrel.Scene.Server;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
 using static Tovrel.Tests.Player.WalkingGround;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 
-/// <summary>The entered land's fall limit and entry, against the stand-in's land 1001.</summary>
+/// <summary>The entered land's fall limit and entry, against the stand-in's sample land.</summary>
 public sealed class SceneControllerTests : IDisposable
 {
     private readonly LifecycleHarness _app = new();
@@ -18,7 +19,7 @@ public sealed class SceneControllerTests : IDisposable
     {
         _app.LogInWithHero();
         var entered = false;
-        SceneManager.TryEnterScene(1001, () => entered = true);
+        SceneManager.TryEnterScene(LandBuilds.SampleLand, () => entered = true);
         _app.Net.WaitFor(() => entered, "the land");
     }
 
@@ -80,7 +81,7 @@ public sealed class SceneControllerTests : IDisposable
         Assert.True(build.runs.isRunning);
         Assert.False(build.editorMode);
 
-        _app.Net.StandIn.Scenes.SendStopRunMode(1001);
+        _app.Net.StandIn.Scenes.SendStopRunMode(LandBuilds.SampleLand);
         _app.Net.WaitFor(() => !build.runs.isRunning, "run mode to stop");
 
         Assert.True(build.editorMode);

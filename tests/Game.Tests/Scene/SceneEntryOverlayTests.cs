@@ -26,16 +26,16 @@ public sealed class SceneEntryOverlayTests : IDisposable
     [Fact]
     public void AnEntryStartedBeforeTheLastLandsAdmissionLeavesNoOverlayBehind()
     {
-        _app.EnterLand(1001);
-        _app.RunUntil(() => SceneManager.Current!.controller.isConnected, "admission to land 1001");
+        _app.EnterLand(LandBuilds.SampleLand);
+        _app.RunUntil(() => SceneManager.Current!.controller.isConnected, "admission to the sample land");
         var overlays = -1;
         var entered = false;
         SceneManager.TryEnterScene(1002, () =>
         {
             overlays = PageHarness.Live<SceneLoader>().Length;
-            SceneManager.TryEnterScene(1001, () => entered = true, false, null);
+            SceneManager.TryEnterScene(LandBuilds.SampleLand, () => entered = true, false, null);
         }, false, null);
-        _app.RunUntil(() => entered && SceneManager.Current!.id == 1001 && SceneManager.Current.controller.isConnected, "land 1001 again, admitted");
+        _app.RunUntil(() => entered && SceneManager.Current!.id == LandBuilds.SampleLand && SceneManager.Current.controller.isConnected, "the sample land again, admitted");
         _app.Net.Host.Step();
 
         Assert.Equal(1, overlays);

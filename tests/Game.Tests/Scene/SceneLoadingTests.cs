@@ -5,10 +5,11 @@ using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 
-/// <summary>Entering land 1001 with the land state (request 301) answered by the test: what arrives meanwhile, and leaving half-way.</summary>
+/// <summary>Entering the sample land with the land state (request 301) answered by the test: what arrives meanwhile, and leaving half-way.</summary>
 public sealed class SceneLoadingTests : IDisposable
 {
     private const long Bea = 77;
@@ -24,7 +25,7 @@ public sealed class SceneLoadingTests : IDisposable
             _stateAsks.Enqueue(c);
             return null;
         });
-        SceneManager.TryEnterScene(1001, () => _entered++);
+        SceneManager.TryEnterScene(LandBuilds.SampleLand, () => _entered++);
         _app.Net.WaitFor(() => !_stateAsks.IsEmpty, "the land state request");
     }
 

@@ -5,10 +5,11 @@ using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 
-/// <summary>The land's notice router in land 1001: batched player notices, the land's own notices and failing handlers.</summary>
+/// <summary>The land's notice router in the sample land: batched player notices, the land's own notices and failing handlers.</summary>
 public sealed class SceneNoticeTests : IDisposable
 {
     private const long Bea = 77;
@@ -224,7 +225,7 @@ public sealed class SceneNoticeTests : IDisposable
     {
         var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         using var other = new StandIn.Game.StandInClient(_app.Net.StandIn.Game.Port);
-        other.Enter(token, 1001);
+        other.Enter(token, LandBuilds.SampleLand);
         _app.Net.WaitFor(() => Controller.GetOtherPlayers().Length == 1, "bea's arrival");
         Assert.Equal(_app.Net.StandIn.Store.FindByToken(token)!.Uid, Controller.GetFirstOther()!.id);
         Assert.Single(_messages);

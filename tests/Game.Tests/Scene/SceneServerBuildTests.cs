@@ -11,12 +11,12 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.Scene;
 
 /// <summary>
-/// Land 1001's scene-server process loads the land's build as it is when the process starts, edits made since it was
+/// The sample land's scene-server process loads the land's build as it is when the process starts, edits made since it was
 /// published included, as a player entering then does, and judges its units by the land's box as a client does.
 /// </summary>
 public sealed class SceneServerBuildTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private readonly NetHarness _net = new();
     private readonly SceneAgent _agent;
 

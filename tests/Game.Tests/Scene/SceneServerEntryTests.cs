@@ -7,16 +7,17 @@ using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 
 /// <summary>
-/// Land 1001 entered through its scene server: a real headless process of the program that the stand-in's scene
+/// The sample land entered through its scene server: a real headless process of the program that the stand-in's scene
 /// agent starts, admitting the client by the ticket of the enter reply.
 /// </summary>
 public sealed class SceneServerEntryTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private readonly LifecycleHarness _app = new();
     private readonly SceneAgent _agent;
     private bool _overlayAtEntry;

@@ -4,13 +4,14 @@ using Engine.Networking.Transports;
 using Tovrel.Scene;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 
-/// <summary>Tickets presented straight to land 1001's scene-server process: only a fresh one for that land admits, once.</summary>
+/// <summary>Tickets presented straight to the sample land's scene-server process: only a fresh one for that land admits, once.</summary>
 public sealed class SceneServerTicketTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const long Uid = 42;
     private readonly NetHarness _net = new();
     private readonly SceneAgent _agent;

@@ -113,7 +113,7 @@ public sealed class LandWorldTests : IDisposable
 
     [Theory]
     [InlineData(0)]
-    [InlineData(1004)]
+    [InlineData(1005)]
     [InlineData(4242)]
     public void ANumberNoLandHasIsNotFoundAndNotEntered(long number)
     {

@@ -95,23 +95,30 @@ public static class FirstLand
             custom: LandWriter.Custom(("wh", 0.05f), ("ws", 0.2f)));
         land.Add("UPillar", PondCm + new Vector3(0, 4, 0), new Vector3(60, 90, 60), rimColor);
         land.Add("USphere", PondCm + new Vector3(0, 114, 0), new Vector3(44, 44, 44), _stone);
-        var wood = new Color32(150, 104, 66, 255);
-        var bench = new Vector3(-380, SquareTopCm, -40);
-        land.Add("UBox", bench + new Vector3(0, 40, 0), new Vector3(170, 7, 45), wood, PatternTextures.Planks);
-        land.Add("UBox", bench + new Vector3(-70, 0, 0), new Vector3(8, 40, 40), _iron);
-        land.Add("UBox", bench + new Vector3(70, 0, 0), new Vector3(8, 40, 40), _iron);
+        Bench(land, new Vector3(-380, SquareTopCm, -40));
     }
 
-    // Each a post, a lantern on it and the point light in the lantern.
+    /// <summary>A plank seat along x on two iron legs, standing at <paramref name="footCm"/>.</summary>
+    public static void Bench(LandWriter land, Vector3 footCm)
+    {
+        land.Add("UBox", footCm + new Vector3(0, 40, 0), new Vector3(170, 7, 45), new Color32(150, 104, 66, 255), PatternTextures.Planks);
+        land.Add("UBox", footCm + new Vector3(-70, 0, 0), new Vector3(8, 40, 40), _iron);
+        land.Add("UBox", footCm + new Vector3(70, 0, 0), new Vector3(8, 40, 40), _iron);
+    }
+
     private static void _Lamps(LandWriter land)
     {
         foreach (var foot in LampPostsCm)
-        {
-            land.Add("UPillar", foot, new Vector3(12, LampHeightCm - 20, 12), _iron);
-            land.Add("UPillar", foot + new Vector3(0, LampHeightCm - 22, 0), new Vector3(30, 6, 30), _iron);
-            land.Add("USphere", foot + new Vector3(0, LampHeightCm, 0), new Vector3(32, 40, 32), LampColor);
-            land.Light(foot + new Vector3(0, LampHeightCm, 0), LampColor, 1, 9);
-        }
+            Lamp(land, foot);
+    }
+
+    /// <summary>A post, a lantern on it and the point light in the lantern.</summary>
+    public static void Lamp(LandWriter land, Vector3 footCm)
+    {
+        land.Add("UPillar", footCm, new Vector3(12, LampHeightCm - 20, 12), _iron);
+        land.Add("UPillar", footCm + new Vector3(0, LampHeightCm - 22, 0), new Vector3(30, 6, 30), _iron);
+        land.Add("USphere", footCm + new Vector3(0, LampHeightCm, 0), new Vector3(32, 40, 32), LampColor);
+        land.Light(footCm + new Vector3(0, LampHeightCm, 0), LampColor, 1, 9);
     }
 
     /// <summary>The round trees (foot, height) and the pines (foot, height), all clear of the paths and houses, their crowns within the land.</summary>
@@ -130,11 +137,7 @@ public static class FirstLand
     private static void _Trees(LandWriter land)
     {
         foreach (var (foot, h) in RoundTrees)
-        {
-            land.Add("UPillar", foot, new Vector3(34, h * 0.55f, 34), _bark);
-            land.Add("USphere", foot + new Vector3(0, h * 0.68f, 0), new Vector3(h * 0.6f, h * 0.5f, h * 0.6f), new Color32(86, 140, 62, 255));
-            land.Add("USphere", foot + new Vector3(h * 0.12f, h * 0.82f, -h * 0.08f), new Vector3(h * 0.4f, h * 0.34f, h * 0.4f), new Color32(104, 158, 70, 255));
-        }
+            RoundTree(land, foot, h);
         var cone = LandWriter.Custom(("_t", true));
         foreach (var (foot, h) in Pines)
         {
@@ -142,6 +145,15 @@ public static class FirstLand
             land.Add("UPillar", foot + new Vector3(0, h * 0.18f, 0), new Vector3(h * 0.42f, h * 0.5f, h * 0.42f), new Color32(46, 98, 62, 255), custom: cone.Clone());
             land.Add("UPillar", foot + new Vector3(0, h * 0.45f, 0), new Vector3(h * 0.3f, h * 0.55f, h * 0.3f), new Color32(58, 116, 72, 255), custom: cone.Clone());
         }
+    }
+
+    /// <summary>A trunk under two round crowns, <paramref name="heightCm"/> high from <paramref name="footCm"/>.</summary>
+    public static void RoundTree(LandWriter land, Vector3 footCm, float heightCm)
+    {
+        var h = heightCm;
+        land.Add("UPillar", footCm, new Vector3(34, h * 0.55f, 34), _bark);
+        land.Add("USphere", footCm + new Vector3(0, h * 0.68f, 0), new Vector3(h * 0.6f, h * 0.5f, h * 0.6f), new Color32(86, 140, 62, 255));
+        land.Add("USphere", footCm + new Vector3(h * 0.12f, h * 0.82f, -h * 0.08f), new Vector3(h * 0.4f, h * 0.34f, h * 0.4f), new Color32(104, 158, 70, 255));
     }
 
     // Grass fields beside the houses and a ring of grass around each round tree.

@@ -48,28 +48,31 @@ public static class FirstLandBuildings
 
     public const string KioskTriggerGuid = "Rmlyc3RMYW5kS2lvc2sxMQ==";
 
-    private static readonly Vector3 _alongZ = new(0, 270, 0);
+    /// <summary>The turn of a side wall, whose width runs along +z.</summary>
+    public static readonly Vector3 AlongZ = new(0, 270, 0);
+
     private static readonly Color32 _plaster = new(238, 230, 212, 255), _brick = new(230, 210, 196, 255), _timber = new(120, 82, 52, 255),
         _floor = new(178, 132, 88, 255), _glass = new(170, 210, 230, 90), _roof = new(190, 96, 70, 255), _door = new(130, 78, 44, 255),
         _stoneSlab = new(186, 180, 170, 255);
 
-    private static SerializableObject _Hole(float x, float y, float w, float h) => LandWriter.Custom(("rh", new SerializableObject(new Vector4(x, y, w, h))));
+    /// <summary>A wall's hole as fractions of its width and height: left, bottom, width, height.</summary>
+    public static SerializableObject Hole(float x, float y, float w, float h) => LandWriter.Custom(("rh", new SerializableObject(new Vector4(x, y, w, h))));
 
     // A window's hole as fractions of its wall: centred, from 105 to 210 cm up.
-    private static SerializableObject _Window(float widthShare) => _Hole((1 - widthShare) / 2, 0.35f, widthShare, 0.35f);
+    private static SerializableObject _Window(float widthShare) => Hole((1 - widthShare) / 2, 0.35f, widthShare, 0.35f);
 
-    // A wall along +x from its left end, with a window glazed mid depth.
-    private static void _WindowWall(LandWriter land, Vector3 leftCm, float widthCm, float share, Color32 color, long texture)
+    /// <summary>A wall along +x from its left end, with a window glazed mid depth.</summary>
+    public static void WindowWall(LandWriter land, Vector3 leftCm, float widthCm, float share, Color32 color, long texture)
     {
         land.Add("UWallHole", leftCm, new Vector3(widthCm, StoreyCm, WallCm), color, texture, custom: _Window(share));
         land.Add("UGlassQuad", leftCm + new Vector3(widthCm / 2, 157.5f, 0), new Vector3(widthCm * share, 105, 1), _glass);
     }
 
-    // A wall along +z from its near end.
-    private static void _SideWall(LandWriter land, Vector3 nearCm, float lengthCm, float share, Color32 color, long texture)
+    /// <summary>A wall along +z from its near end, with a window glazed mid depth.</summary>
+    public static void SideWall(LandWriter land, Vector3 nearCm, float lengthCm, float share, Color32 color, long texture)
     {
-        land.Add("UWallHole", nearCm, new Vector3(lengthCm, StoreyCm, WallCm), color, texture, _alongZ, _Window(share));
-        land.Add("UGlassQuad", nearCm + new Vector3(0, 157.5f, lengthCm / 2), new Vector3(lengthCm * share, 105, 1), _glass, turn: _alongZ);
+        land.Add("UWallHole", nearCm, new Vector3(lengthCm, StoreyCm, WallCm), color, texture, AlongZ, _Window(share));
+        land.Add("UGlassQuad", nearCm + new Vector3(0, 157.5f, lengthCm / 2), new Vector3(lengthCm * share, 105, 1), _glass, turn: AlongZ);
     }
 
     /// <summary>
@@ -82,12 +85,12 @@ public static class FirstLandBuildings
         var (w, d) = (CottageSizeCm.X, CottageSizeCm.Y);
         var front = CottageCm + new Vector3(-w / 2, 0, WallCm / 2);
         land.Add("UBox", CottageCm + new Vector3(0, -3, d / 2), new Vector3(w - 2, 6, d - 2), _floor, PatternTextures.Planks);
-        _WindowWall(land, front, 250, 0.6f, _plaster, PatternTextures.Plaster);
-        land.Add("UWallHole", front + new Vector3(250, 0, 0), new Vector3(300, StoreyCm, WallCm), _plaster, PatternTextures.Plaster, custom: _Hole(1 / 6f, 0, 2 / 3f, 0.7f));
+        WindowWall(land, front, 250, 0.6f, _plaster, PatternTextures.Plaster);
+        land.Add("UWallHole", front + new Vector3(250, 0, 0), new Vector3(300, StoreyCm, WallCm), _plaster, PatternTextures.Plaster, custom: Hole(1 / 6f, 0, 2 / 3f, 0.7f));
         land.Add("UBox", front + new Vector3(675, 0, 0), new Vector3(250, StoreyCm, WallCm), _plaster, PatternTextures.Plaster);
-        _WindowWall(land, CottageCm + new Vector3(-w / 2, 0, d - (WallCm / 2)), w, 0.2f, _plaster, PatternTextures.Plaster);
-        _SideWall(land, CottageCm + new Vector3(-(w - WallCm) / 2, 0, WallCm), d - (2 * WallCm), 0.4f, _plaster, PatternTextures.Plaster);
-        _SideWall(land, CottageCm + new Vector3((w - WallCm) / 2, 0, WallCm), d - (2 * WallCm), 0.4f, _plaster, PatternTextures.Plaster);
+        WindowWall(land, CottageCm + new Vector3(-w / 2, 0, d - (WallCm / 2)), w, 0.2f, _plaster, PatternTextures.Plaster);
+        SideWall(land, CottageCm + new Vector3(-(w - WallCm) / 2, 0, WallCm), d - (2 * WallCm), 0.4f, _plaster, PatternTextures.Plaster);
+        SideWall(land, CottageCm + new Vector3((w - WallCm) / 2, 0, WallCm), d - (2 * WallCm), 0.4f, _plaster, PatternTextures.Plaster);
         land.Add("UBox", CottageCm + new Vector3(0, StoreyCm, d / 2), new Vector3(w + 80, 12, d + 80), _timber);
         land.Add("UFrustum", CottageCm + new Vector3(0, StoreyCm + 12, d / 2), new Vector3(w + 60, 170, d + 60), _roof, PatternTextures.RoofTiles,
             custom: LandWriter.Custom(("F", 0.46f), ("B", 0.46f), ("L", 0.3f), ("R", 0.3f)));
@@ -108,10 +111,10 @@ public static class FirstLandBuildings
         var c = TerraceHouseCm;
         const float half = 300, inner = 2 * (half - WallCm);
         land.Add("UBox", c + new Vector3(0, -3, 0), new Vector3((2 * half) - 2, 6, (2 * half) - 2), _floor, PatternTextures.Planks);
-        land.Add("UWallHole", c + new Vector3(-half + (WallCm / 2), 0, -half), new Vector3(2 * half, StoreyCm, WallCm), _brick, PatternTextures.Bricks, _alongZ, _Hole(0.4f, 0, 0.2f, 0.7f));
-        _SideWall(land, c + new Vector3(half - (WallCm / 2), 0, -half), 2 * half, 0.3f, _brick, PatternTextures.Bricks);
-        _WindowWall(land, c + new Vector3(-half + WallCm, 0, half - (WallCm / 2)), inner, 0.35f, _brick, PatternTextures.Bricks);
-        _WindowWall(land, c + new Vector3(-half + WallCm, 0, -half + (WallCm / 2)), inner, 0.35f, _brick, PatternTextures.Bricks);
+        land.Add("UWallHole", c + new Vector3(-half + (WallCm / 2), 0, -half), new Vector3(2 * half, StoreyCm, WallCm), _brick, PatternTextures.Bricks, AlongZ, Hole(0.4f, 0, 0.2f, 0.7f));
+        SideWall(land, c + new Vector3(half - (WallCm / 2), 0, -half), 2 * half, 0.3f, _brick, PatternTextures.Bricks);
+        WindowWall(land, c + new Vector3(-half + WallCm, 0, half - (WallCm / 2)), inner, 0.35f, _brick, PatternTextures.Bricks);
+        WindowWall(land, c + new Vector3(-half + WallCm, 0, -half + (WallCm / 2)), inner, 0.35f, _brick, PatternTextures.Bricks);
         land.Add("UBox", c + new Vector3(0, StoreyCm, 0), new Vector3(2 * half, TerraceTopCm - StoreyCm, 2 * half), _stoneSlab);
         const float p = 15, ph = 90;
         land.Add("UBox", c + new Vector3(0, TerraceTopCm, half - (p / 2)), new Vector3(2 * half, ph, p), _brick, PatternTextures.Bricks);

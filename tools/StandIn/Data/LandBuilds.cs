@@ -1,30 +1,37 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Engine.Math;
 using Quimbel.ShareLib;
 
 namespace Tovrel.StandIn.Data;
 
 /// <summary>
-/// The build files of the default lands, generated once: zstd-compressed packed lists of unit info maps, parents
-/// before children. Every land of up to 1,000 units fits a 32 m land's box (x and z within 16 m of the middle,
-/// from 1 m below the ground to 31 m above it). Land 1001 holds a few hundred units of every shape class with
-/// groups, glass and one unit of a type no client knows, floating above its ground floor; 8 m ahead of the
-/// middle a red marker box with textured panels either side, land textures on a third of its later shapes, and a
-/// nature corner of models, grass and water. Land 1002 is the first land (<see cref="FirstLand"/>), laid out by
-/// hand. The benchmarks decode and draw lands of other sizes from the same generator, numbered 1002: at 10,000
-/// units the stress land, which land 1002 served before it became the first land, spread far beyond any land's
-/// box. Lands of 100 units or more also hold the function units, on a floor at the back left: two entry units (one
-/// on the open floor, one in a room too low to stand in), a point, an ambient and a sky light, wind, a box and a
-/// sphere trigger, and an electron box (<see cref="SampleBoards"/>); and beyond the marker a gallery of straight
-/// and spiral stairs, walls with a square and a rounded hole, and above them spheres, spirals and tori of several
-/// settings (hollow, partial, thick). Land 1003 is the movement land, which fits an 8 m land: a floor, stairs
-/// ahead of the entry, ledges of the hero's step height and higher, ramps below and above its slope limit, and a
-/// seat.
+/// The build files of the lands the stand-in serves as built, generated once: zstd-compressed packed lists of unit
+/// info maps, parents before children. Every land of up to 1,000 units fits a 32 m land's box (x and z within 16 m
+/// of the middle, from 1 m below the ground to 31 m above it). Land 1001 is Harbour Square (<see cref="Harbour"/>)
+/// and land 1002 Pine Hill (<see cref="FirstLand"/>), the two a new player starts in, both laid out by hand. The
+/// sample land (<see cref="SampleLand"/>) is the tests' fixture: a few hundred units of every shape class with
+/// groups, glass and one unit of a type no client knows, floating above its ground floor; 8 m ahead of the middle
+/// a red marker box with textured panels either side, land textures on a third of its later shapes, and a nature
+/// corner of models, grass and water. The benchmarks decode and draw lands of other sizes from the same generator,
+/// numbered 1002: at 10,000 units the stress land, spread far beyond any land's box. Lands of 100 units or more
+/// also hold the function units, on a floor at the back left: two entry units (one on the open floor, one in a room
+/// too low to stand in), a point, an ambient and a sky light, wind, a box and a sphere trigger, and an electron box
+/// (<see cref="SampleBoards"/>); and beyond the marker a gallery of straight and spiral stairs, walls with a square
+/// and a rounded hole, and above them spheres, spirals and tori of several settings (hollow, partial, thick). Land
+/// 1003 is the movement land, which fits an 8 m land: a floor, stairs ahead of the entry, ledges of the hero's step
+/// height and higher, ramps below and above its slope limit, and a seat.
 /// </summary>
 public static class LandBuilds
 {
     public const long MarkerId = 1;
     public const long MovementLand = 1003;
+
+    /// <summary>The sample land: served as a land of its own, but no player is sent there.</summary>
+    public const long SampleLand = 1004;
+
+    // The sample land draws the shapes it drew when it was land 1001: the tests were written against them.
+    private const int SampleSeed = 1001;
 
     /// <summary>The movement land's stairs: 6 steps of 20 cm, 30 cm deep, the first 60 cm ahead of the entry, 2 m wide, up to a landing at the land's edge.</summary>
     public const int StairSteps = 6, StairRiseCm = 20, StairDepthCm = 30, StairStartCm = 60;
@@ -50,26 +57,35 @@ public static class LandBuilds
     /// </summary>
     public static Func<string, SerializableObject>? NewNode { get; set; }
 
-    /// <summary>The logical path of a land's build file.</summary>
-    public static string PathOf(long land) => "land/builds/" + land;
+    /// <summary>
+    /// The logical path of a land's build file: a generated build's names its contents too, so that a build laid out
+    /// anew is a new path to the clients' caches, which keep a file by its path across starts.
+    /// </summary>
+    public static string PathOf(long land) => _paths.Value.GetValueOrDefault(land) ?? BuildsFolder + land;
 
     /// <summary>Unit count of each land with a generated build.</summary>
-    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [1001] = 300 };
+    public static IReadOnlyDictionary<long, int> Counts { get; } = new Dictionary<long, int> { [SampleLand] = 300 };
 
-    /// <summary>The generated builds: each land of <see cref="Counts"/>, the movement land and the first land.</summary>
-    public static IEnumerable<long> Generated => Counts.Keys.Append(MovementLand).Append(FirstLand.Id);
+    /// <summary>The generated builds: each land of <see cref="Counts"/>, the movement land and the two laid out by hand.</summary>
+    public static IEnumerable<long> Generated => Counts.Keys.Append(MovementLand).Append(FirstLand.Id).Append(Harbour.Id);
 
     // Made once per process: every stand-in serves the same files.
     private static readonly Lazy<Dictionary<long, byte[]>> _files = new(() => Generated.ToDictionary(land => land, land => _Compress(GeneratedInfos(land))));
 
+    private const string BuildsFolder = "land/builds/";
+
+    private static readonly Lazy<Dictionary<long, string>> _paths = new(() =>
+        _files.Value.ToDictionary(f => f.Key, f => BuildsFolder + f.Key + "-" + Convert.ToHexStringLower(SHA256.HashData(f.Value), 0, 4)));
+
     /// <summary>Whether a land of this id has a generated build.</summary>
-    public static bool IsGenerated(long land) => land == MovementLand || land == FirstLand.Id || Counts.ContainsKey(land);
+    public static bool IsGenerated(long land) => land is MovementLand or FirstLand.Id or Harbour.Id || Counts.ContainsKey(land);
 
     /// <summary>The unit info maps of a generated build, as its published file holds them.</summary>
     public static SerializableObject[] GeneratedInfos(long land) => land switch
     {
         MovementLand => MovementInfos(),
         FirstLand.Id => _AsPlaced(FirstLand.Infos()),
+        Harbour.Id => _AsPlaced(Harbour.Infos()),
         _ => Infos(land, Counts[land]),
     };
 
@@ -127,7 +143,7 @@ public static class LandBuilds
     /// <summary>The land's unit info maps in file order, with about <paramref name="compoundShare"/> of its shapes compound units.</summary>
     public static SerializableObject[] Infos(long land, int count, float compoundShare)
     {
-        var random = new Random((int)land);
+        var random = new Random(land == SampleLand ? SampleSeed : (int)land);
         var infos = new List<SerializableObject>(count) { _Unit("UBox", MarkerId, 0, MarkerPositionCm, MarkerSizeCm, MarkerColor) };
         var stress = count > 1000;
         SerializableObject[] functions = count >= FunctionUnitsFrom ? [.. _Gallery(), .. _FunctionUnits()] : [];
@@ -249,7 +265,7 @@ public static class LandBuilds
     });
 
     /// <summary>The land whose faces show land textures: a third of its shapes from id 150 on, and the panels beside the marker.</summary>
-    public const long TexturedLand = 1001;
+    public const long TexturedLand = SampleLand;
 
     // The first units stay untextured: the edit tests copy their materials between clients and compare them.
     private const long FirstTexturedId = 150;

@@ -4,12 +4,15 @@ using Tovrel.StandIn.Data;
 namespace Tovrel.StandIn.Game;
 
 /// <summary>
-/// Every land the stand-in serves, each a record and the generated build it starts as: the default lands (1001,
-/// the first land 1002 and the movement land, numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to
-/// 1000, ids from <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as the build
-/// of the default land of their template (and scene) and whose players' plots start as the movement land's. Records made at a first start go to the
-/// store, and later starts take them from there. A land shows its build's icon, unless it was given one of its own. A
-/// record is shared: a change to it shows wherever it is sent.
+/// Every land the stand-in serves, each a record and the generated build it starts as: the default lands (Harbour
+/// Square 1001 and Pine Hill 1002, where new players start, the movement land 1003 and the tests' sample land 1004,
+/// numbered as their ids, each its own build) and the directory's 1,000 (numbered 1 to 1000, ids from
+/// <see cref="FirstDirectoryId"/>), whose operators' lands (templates above 1000) start as the build of the default
+/// land of their template (and scene) and whose players' plots start as the movement land's. Records made at a first
+/// start go to the store, and later starts take them from there; the builds are made afresh at every start, so a
+/// stored land shows its build as it is now. A land shows its build's icon, unless it was given one of its own: the
+/// icon's path names its picture, so a stored record takes a redrawn build's picture at the next start. A record is
+/// shared: a change to it shows wherever it is sent.
 /// </summary>
 public sealed class LandWorld
 {
@@ -19,7 +22,7 @@ public sealed class LandWorld
     public const int OfficialTemplateFloor = 1000;
 
     private static readonly int[] _templates = [1, 2, 1001, 1002];
-    private static readonly long[] _defaultLands = [1001, FirstLand.Id, LandBuilds.MovementLand];
+    private static readonly long[] _defaultLands = [Harbour.Id, FirstLand.Id, LandBuilds.MovementLand, LandBuilds.SampleLand];
 
     private readonly Dictionary<long, SerializableObject> _byId = [];
     private readonly Dictionary<long, long> _idOfNumber = [];
@@ -85,11 +88,11 @@ public sealed class LandWorld
         return true;
     }
 
-    // The default lands are their own design templates (the movement land borrows 1001's): the row names the land's
-    // scene. Each carries its own name, as a land's owner gives it one.
+    // The lands laid out by hand are their own design templates (the movement and sample lands borrow the harbour's):
+    // the row names the land's scene. Each carries its own name, as a land's owner gives it one.
     private static SerializableObject _DefaultLand(long id)
     {
-        var land = _Record(id, id, id == LandBuilds.MovementLand ? 1001 : (int)id);
+        var land = _Record(id, id, id is LandBuilds.MovementLand or LandBuilds.SampleLand ? (int)Harbour.Id : (int)id);
         land.Add("name", DefaultLandName(id));
         return land;
     }
@@ -99,6 +102,7 @@ public sealed class LandWorld
     {
         FirstLand.Id => "Pine Hill",
         LandBuilds.MovementLand => "Training Yard",
+        LandBuilds.SampleLand => "Sample Yard",
         _ => "Harbour Square",
     };
 

@@ -3,12 +3,12 @@ using Quimbel.ShareLib;
 namespace Tovrel.StandIn.Scene;
 
 /// <summary>
-/// The moving platforms a land's scene server spawns, sent with its assignment: land 1001 has a mover gliding 6 m
+/// The moving platforms a land's scene server spawns, sent with its assignment: the sample land has a mover gliding 6 m
 /// along +z from just in front of its open entry's floor, and a rotator 6 m to the floor's right.
 /// </summary>
 public static class SamplePlatforms
 {
-    public const long Land = 1001;
+    public const long Land = Data.LandBuilds.SampleLand;
 
     public static readonly (string kind, float x, float y, float z)[] Sample =
     [

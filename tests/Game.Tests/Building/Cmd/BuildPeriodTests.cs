@@ -11,7 +11,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// A build period of the hero in land 1001 over a real socket: request 350 opens the editor, closing asks 351 and
+/// A build period of the hero in the sample land over a real socket: request 350 opens the editor, closing asks 351 and
 /// the server's notices 352 and 355 follow; other players' permissions (353) and the land's editor mode (354).
 /// </summary>
 public sealed class BuildPeriodTests : IDisposable

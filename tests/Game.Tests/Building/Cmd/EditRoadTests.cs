@@ -6,11 +6,12 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// Edits of the hero in land 1001 over a real socket to the stand-in, and their echoes. The edits work on the land's
+/// Edits of the hero in the sample land over a real socket to the stand-in, and their echoes. The edits work on the land's
 /// top-level groups (25, 50, 75), which every headless entry creates.
 /// </summary>
 public sealed class EditRoadTests : IDisposable
@@ -59,7 +60,7 @@ public sealed class EditRoadTests : IDisposable
         return Stand.Received.Last();
     }
 
-    private SerializableObject StandInInfo(long id) => Stand.Land(1001).Snapshot().First(i => i.GetInt64KV("id", 0) == id);
+    private SerializableObject StandInInfo(long id) => Stand.Land(LandBuilds.SampleLand).Snapshot().First(i => i.GetInt64KV("id", 0) == id);
 
     public static TheoryData<string, Func<IBuildManager, AtomEditCommandBase>, Action<UnitRefer>, ushort, string[], string[], Func<UnitRefer, bool>> Kinds => new()
     {
@@ -251,14 +252,14 @@ public sealed class EditRoadTests : IDisposable
         // The creation's echo is held until the next one: long after the request gave up waiting for it.
         var faulted = 0;
         Stand.Fault = (_, _) => Interlocked.Increment(ref faulted) == 1 ? EchoFault.Reorder : EchoFault.None;
-        var before = Stand.Land(1001).Snapshot().Select(static i => i.GetInt64KV("id", 0)).ToHashSet();
+        var before = Stand.Land(LandBuilds.SampleLand).Snapshot().Select(static i => i.GetInt64KV("id", 0)).ToHashSet();
         var box = new UnitRefer(UnitTypeNames.UBox);
         box.position.SetPosition(new Vector3(300, 0, 900), false);
         box.size.SetValue(new Vector3(100), false);
         Manager.cmds.Do(new Create(Manager, [box]));
         Assert.True(Manager.cmds.isWaiting);
-        _app.Net.WaitFor(() => Stand.Land(1001).Snapshot().Length == before.Count + 1, "the creation at the stand-in");
-        var made = Stand.Land(1001).Snapshot().Select(static i => i.GetInt64KV("id", 0)).Single(id => !before.Contains(id));
+        _app.Net.WaitFor(() => Stand.Land(LandBuilds.SampleLand).Snapshot().Length == before.Count + 1, "the creation at the stand-in");
+        var made = Stand.Land(LandBuilds.SampleLand).Snapshot().Select(static i => i.GetInt64KV("id", 0)).Single(id => !before.Contains(id));
 
         _app.Net.Host.FrameSeconds = 1;
         _app.Net.Host.Step(16);
@@ -270,7 +271,7 @@ public sealed class EditRoadTests : IDisposable
         Edit(new Posit(Manager), n => n.position.SetPosition(_moved, true));
         _app.Net.WaitFor(() => Manager.TryGet(made, out _, false), "the late echo's unit");
         WaitEchoes();
-        Assert.Empty(BuildDifferences.Of(Manager, Stand.Land(1001).Snapshot()));
+        Assert.Empty(BuildDifferences.Of(Manager, Stand.Land(LandBuilds.SampleLand).Snapshot()));
     }
 
     [Fact]
@@ -316,7 +317,7 @@ public sealed class EditRoadTests : IDisposable
         using var other = new StandInClient(_app.Net.StandIn.Game.Port);
         var heard = new System.Collections.Concurrent.ConcurrentQueue<SerializableObject>();
         other.NoticeArrived += (_, payload, _) => heard.Enqueue(payload);
-        other.Enter(token, 1001);
+        other.Enter(token, LandBuilds.SampleLand);
 
         var edit = new SerializableObject();
         edit.Add("parent", 0);

@@ -7,6 +7,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -231,7 +232,7 @@ public sealed class EditSoakTests : IDisposable
     [Fact]
     public void TenThousandEditsOfEachOfTwoPlayersOverFaultyWiresEndWithBothBuildsAsTheStandInHasIt()
     {
-        _ids = [.. Stand.Land(1001).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => i.GetInt64KV("id", 0))];
+        _ids = [.. Stand.Land(LandBuilds.SampleLand).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => i.GetInt64KV("id", 0))];
         Assert.True(_ids.Length > 10);
         Stand.Fault = (_, _) => _Fault();
         using var other = new OtherClient(_app, "bea", _ => "alice", _otherWire.Port);
@@ -268,7 +269,7 @@ public sealed class EditSoakTests : IDisposable
         Assert.False(Manager.cmds.isWaiting || other.manager.cmds.isWaiting);
         Assert.All(_structural.Concat(_otherStructural), count => Assert.True(count > 0, "every kind of structural edit was drawn by each player"));
         // Each player hears the other's last echoes on its own socket, maybe some frames later.
-        var infos = Stand.Land(1001).Snapshot();
+        var infos = Stand.Land(LandBuilds.SampleLand).Snapshot();
         _AwaitBuild(Manager, infos, "the hero's build");
         _AwaitBuild(other.manager, infos, "the other player's build");
         Assert.True(_heroWire.Gathered > 0 && _heroWire.Stalls > 0 && _heroWire.Writes > _heroWire.Gathered, "the wire's faults struck");

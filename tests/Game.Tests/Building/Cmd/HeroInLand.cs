@@ -3,10 +3,11 @@ using Tovrel.Building;
 using Tovrel.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
-/// <summary>The hero "alice", logged in on the stand-in and standing in land 1001 with its build decoded.</summary>
+/// <summary>The hero "alice", logged in on the stand-in and standing in the sample land with its build decoded.</summary>
 internal static class HeroInLand
 {
     public static void Enter(LifecycleHarness app, string? gateway = null)
@@ -17,7 +18,7 @@ internal static class HeroInLand
         hero.Add("name", "alice");
         DataManager.Hero.Init(hero);
         var entered = false;
-        SceneManager.TryEnterScene(1001, () => entered = true);
+        SceneManager.TryEnterScene(LandBuilds.SampleLand, () => entered = true);
         app.Net.WaitFor(() => entered, "the land");
     }
 

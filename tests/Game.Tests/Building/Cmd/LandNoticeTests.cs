@@ -5,6 +5,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
@@ -61,11 +62,11 @@ public sealed class LandNoticeTests : IDisposable
         var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         using (var other = new StandInClient(_app.Net.StandIn.Game.Port))
         {
-            other.Enter(token, 1001);
+            other.Enter(token, LandBuilds.SampleLand);
             var edit = CustomEdit(0, A, 55, 1);
             edit.Remove("playerId");
             other.Notice((ushort)EditCommand.Custom, edit);
-            _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Land(1001).Version > 0, "the edit at the stand-in");
+            _app.Net.WaitFor(() => _app.Net.StandIn.Edits.Land(LandBuilds.SampleLand).Version > 0, "the edit at the stand-in");
         }
         Assert.Equal(0, HeroInLand.Node(A).custom.GetInt("a", 0));
         HeroInLand.Session(_app).Dispose();
@@ -73,7 +74,7 @@ public sealed class LandNoticeTests : IDisposable
         _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != first && !SceneManager.IsInEnterProgress, "the land entered again");
 
         Assert.Equal(55, HeroInLand.Node(A).custom.GetInt("a", 0));
-        Assert.StartsWith("land/builds/1001-v", SceneManager.Current!.info.buildResourcePath);
+        Assert.StartsWith(LandBuilds.PathOf(LandBuilds.SampleLand) + "-v", SceneManager.Current!.info.buildResourcePath);
         Assert.True(AppManager.isTcpLoggedIn);
     }
 }

@@ -7,11 +7,12 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// A second player's client in land 1001 over its own socket: the build as the stand-in had it when the player
+/// A second player's client in the sample land over its own socket: the build as the stand-in had it when the player
 /// entered, changed by every echo the socket brings, routed the way a land routes them (other players' edits to
 /// their remote builders; the build-completed notice renumbers). The echoes are applied on the main thread, one
 /// frame at a time, and the remote builders run their frames too. Edit commands made on its build go out on its
@@ -100,9 +101,9 @@ internal sealed class OtherClient : IDisposable
     {
         var client = new StandInClient(_port);
         client.NoticeArrived += (cmd, payload, _) => _heard.Enqueue((cmd, payload));
-        client.Enter(_token, 1001);
+        client.Enter(_token, LandBuilds.SampleLand);
         var build = new BuildManager(_land.Transform, null, null, 0);
-        build.DecodeBuilds([.. _net.StandIn.Edits.Land(1001).Snapshot()]);
+        build.DecodeBuilds([.. _net.StandIn.Edits.Land(LandBuilds.SampleLand).Snapshot()]);
         // This player's own edit commands go out on its own socket.
         build.cmds.requests.send = _Send;
         return (client, build, new EditEchoes(build, () => uid, _nameOf));

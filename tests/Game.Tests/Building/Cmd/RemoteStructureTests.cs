@@ -5,11 +5,12 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// Another player's structural edits in land 1001, sent by a bare client over a real socket: the stand-in applies
+/// Another player's structural edits in the sample land, sent by a bare client over a real socket: the stand-in applies
 /// them to its copy and the hero's client shows them through that player's remote builder.
 /// </summary>
 public sealed class RemoteStructureTests : IDisposable
@@ -30,7 +31,7 @@ public sealed class RemoteStructureTests : IDisposable
         var (account, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw2")!.Value;
         _otherUid = account.Uid;
         _other = new StandInClient(_app.Net.StandIn.Game.Port);
-        _other.Enter(token, 1001);
+        _other.Enter(token, LandBuilds.SampleLand);
     }
 
     public void Dispose()
@@ -43,7 +44,7 @@ public sealed class RemoteStructureTests : IDisposable
 
     private RemoteBuilder Bea => SceneManager.Current!.controller.edits.GetRemoteBuilder(_otherUid);
 
-    private LandCopy Land => _app.Net.StandIn.Edits.Land(1001);
+    private LandCopy Land => _app.Net.StandIn.Edits.Land(LandBuilds.SampleLand);
 
     private static bool Has(long id) => Manager.TryGet(id, out var node, false) && node!.unit != null;
 

@@ -9,11 +9,12 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 
 /// <summary>
-/// Structural edits of the hero in a build period of land 1001, over a real socket to the stand-in, with a second
+/// Structural edits of the hero in a build period of the sample land, over a real socket to the stand-in, with a second
 /// player's client in the land over its own socket: every step and its undo shows on both clients, and all three
 /// builds stay alike unit by unit.
 /// </summary>
@@ -87,7 +88,7 @@ public sealed class StructureEditTests : IDisposable
     /// <summary>The hero's build, the other player's and the stand-in's hold the same units with the same values and parents.</summary>
     private void AssertSameBuilds()
     {
-        var infos = Stand.Land(1001).Snapshot();
+        var infos = Stand.Land(LandBuilds.SampleLand).Snapshot();
         // The other client hears the echo on its own socket, maybe a frame later.
         _app.Net.WaitFor(() => BuildDifferences.Of(_bea.manager, infos).Count == 0, "the other client's build");
         Assert.Empty(BuildDifferences.Of(Manager, infos));
@@ -180,7 +181,7 @@ public sealed class StructureEditTests : IDisposable
     [Fact]
     public void GroupingAndBreakingShowOnBothClientsAndEachUndoIsMirrored()
     {
-        var boxes = Stand.Land(1001).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox")
+        var boxes = Stand.Land(LandBuilds.SampleLand).Snapshot().Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox")
             .Select(i => HeroInLand.Node(i.GetInt64KV("id", 0))).Take(2).ToArray();
         var worldBefore = boxes.Select(b => b.unit!.Transform.Position).ToArray();
         Select(boxes);
@@ -222,7 +223,7 @@ public sealed class StructureEditTests : IDisposable
         Assert.NotNull(_bea.Find(empty.id));
     }
 
-    private UnitRefer[] TopBoxes(int count) => [.. Stand.Land(1001).Snapshot()
+    private UnitRefer[] TopBoxes(int count) => [.. Stand.Land(LandBuilds.SampleLand).Snapshot()
         .Where(i => !i.TryGet("-", out _) && i.GetStringKV("t", "") == "UBox").Select(i => HeroInLand.Node(i.GetInt64KV("id", 0))).Take(count)];
 
     private static PasteOption TypeOption => new(false, includeType: true, false, false, false, true, true, true);

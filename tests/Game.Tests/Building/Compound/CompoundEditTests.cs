@@ -4,11 +4,12 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Compound;
 
 /// <summary>
-/// Compound units of land 1001's gallery edited by the hero through the command system over a real socket to the
+/// Compound units of the sample land's gallery edited by the hero through the command system over a real socket to the
 /// stand-in: an edit rebuilds that unit alone in the same call under the same id, undo puts it back, and the pieces
 /// never reach the build's registry nor the land's saved data.
 /// </summary>
@@ -40,7 +41,7 @@ public sealed class CompoundEditTests : IDisposable
         _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0, "the echo");
     }
 
-    private SerializableObject[] _Saved() => _app.Net.StandIn.Edits.Land(1001).Snapshot();
+    private SerializableObject[] _Saved() => _app.Net.StandIn.Edits.Land(LandBuilds.SampleLand).Snapshot();
 
     [Fact]
     public void A_stairs_step_count_edit_rebuilds_only_that_stair_and_undo_restores_it()

@@ -13,7 +13,7 @@ namespace Tovrel.Tests.Building.Data;
 
 /// <summary>
 /// The template list of the stand-in (803) and its unit list files over real sockets and HTTP, in a build period of
-/// land 1001: placing copies with fresh ids, the permissions they carry, a model template and a broken file.
+/// the sample land: placing copies with fresh ids, the permissions they carry, a model template and a broken file.
 /// </summary>
 public sealed class TemplateTests : IDisposable
 {
@@ -93,7 +93,7 @@ public sealed class TemplateTests : IDisposable
         Manager.cmds.Do(new Create(Manager, [first]));
         _app.Net.WaitFor(() => !Manager.cmds.isWaiting, "the placement's echo");
         Assert.NotNull(first.unit);
-        var stand = _app.Net.StandIn.Edits.Land(1001);
+        var stand = _app.Net.StandIn.Edits.Land(LandBuilds.SampleLand);
         Assert.All(firstIds, id => Assert.True(stand.Contains(id)));
         Assert.False(Template.IsNonCopyable(first.GetChild(0)!));
         Assert.False(Template.IsNonCopyable(first));

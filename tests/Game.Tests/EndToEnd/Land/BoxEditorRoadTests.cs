@@ -9,6 +9,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -27,7 +28,7 @@ public sealed class BoxEditorRoadTests : IDisposable
         _mouse = new SdlEventQueue(_in.Window);
         var uid = _in.App.StoreLogin("alice");
         _in.App.GiveHero(uid);
-        foreach (var land in new long[] { 1001, 1002 })
+        foreach (var land in new long[] { LandBuilds.SampleLand, 1002 })
         {
             var profile = _in.StandIn.LandProfiles.Profile(land);
             profile.Add("owner", Rows.Map(("id", uid), ("name", "alice")));
@@ -47,10 +48,10 @@ public sealed class BoxEditorRoadTests : IDisposable
     {
         _in.Enter();
         // The sample land, whichever first land the login drew: the village's houses would stand in the click's way.
-        if (SceneManager.Current!.id != 1001)
+        if (SceneManager.Current!.id != LandBuilds.SampleLand)
         {
-            SceneManager.TryEnterScene(1001, null, false, null);
-            _in.App.RunUntil(() => SceneManager.Current?.id == 1001 && !SceneManager.IsInEnterProgress && UIManager.csHUD is { IsVisible: true }, "land 1001");
+            SceneManager.TryEnterScene(LandBuilds.SampleLand, null, false, null);
+            _in.App.RunUntil(() => SceneManager.Current?.id == LandBuilds.SampleLand && !SceneManager.IsInEnterProgress && UIManager.csHUD is { IsVisible: true }, "the sample land");
         }
         _in.App.RunUntil(() => UIManager.csHUD!.buildButton!.SceneObject.ActiveInHierarchy, "the build button");
         _Click(UIManager.csHUD!.buildButton!);

@@ -85,7 +85,7 @@ public sealed class BuildChatRoadTests : IDisposable
         Assert.True(editor.grid.IsVisible() && env.skyLightAttachCamera);
     }
 
-    // Alice owns land 1001 in the stand-in and builds in it while bea visits.
+    // Alice owns the sample land in the stand-in and builds in it while bea visits.
     private BuildEditor _Build(int width, int height)
     {
         _two = new TwoInLand("build chat", width, height);

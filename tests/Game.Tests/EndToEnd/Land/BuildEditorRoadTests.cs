@@ -18,7 +18,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The build editor in land 1001 through the real program in an offscreen window, the pointer and the keys pushed
+/// The build editor in the sample land through the real program in an offscreen window, the pointer and the keys pushed
 /// through SDL's event queue: clicks select the outer group first and go in on the next, frozen units let the
 /// click through and Shift adds; the creation bar creates at the creation locator, a second player's client sees
 /// it and undo takes it away on both; copy, cut, paste (as new, and values through the paste dialog) and

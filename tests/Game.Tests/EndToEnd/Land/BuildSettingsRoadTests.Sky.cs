@@ -9,6 +9,7 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -59,7 +60,7 @@ public sealed partial class BuildSettingsRoadTests
         Assert.Equal(other, env.skyBoxID);
         Assert.Equal(other, _LastNotice().Get("skybox").GetInt32KV("id", 0));
         Assert.True(SceneManager.Current!.info.TryGetSelectedSkyboxId(out var stored) && stored == other);
-        Assert.Equal(other, _app.Net.StandIn.Lands.Find(1001)!.Value.GetInt32KV("selSkybox", 0));
+        Assert.Equal(other, _app.Net.StandIn.Lands.Find(LandBuilds.SampleLand)!.Value.GetInt32KV("selSkybox", 0));
     }
 
     [Fact]
@@ -142,7 +143,7 @@ public sealed partial class BuildSettingsRoadTests
         skybox.Add("id", other);
         change.Add("skybox", skybox);
         change.Add("lightDir", 90f);
-        _app.Net.StandIn.LandPlugins.Push(1001, (ushort)BuildNotice.Sky, change);
+        _app.Net.StandIn.LandPlugins.Push(LandBuilds.SampleLand, (ushort)BuildNotice.Sky, change);
         _app.RunUntil(() => _Tile(page, other).Selected && env.skyBoxID == other, "the list on the other builder's sky");
         _app.RunUntil(() => Math.Abs(page.lightDirSlider!.Pointer.X + 0.5f) < 1e-3f, "the slider at a quarter turn");
         _app.Net.Host.Step(5);

@@ -14,11 +14,12 @@ using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The build settings window in land 1001 through the real program in an offscreen window, opened by the build
+/// The build settings window in the sample land through the real program in an offscreen window, opened by the build
 /// editor's settings button and driven by clicks pushed through SDL's event queue.
 /// </summary>
 public abstract class BuildSettingsRoad : IDisposable
@@ -183,7 +184,7 @@ public sealed partial class BuildSettingsRoadTests() : BuildSettingsRoad(1280, 7
         _app.RunUntil(() => _Names(list).SequenceEqual([DataManagerName()]), "the hero building");
         var (_, token) = _app.Net.StandIn.Store.CreateAccount("bea", "pw-bea")!.Value;
         using var bea = new StandInClient(_app.Net.StandIn.Game.Port);
-        bea.Enter(token, 1001);
+        bea.Enter(token, LandBuilds.SampleLand);
         Assert.Equal(0, bea.Request((ushort)BuildCommand.StartBuild, new SerializableObject()).GetInt32KV("code", -1));
         _app.RunUntil(() => _Names(list).Count == 2, "bea building");
         _app.RunUntil(() => page.titleText!.GetComponent<TextLabel>()!.Text.EndsWith('2'), "two builders in the caption");

@@ -13,7 +13,7 @@ using Tovrel.UI.Social;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The editor's small widgets in land 1001, by clicks through SDL's event queue: the axis indicator's arms point
+/// The editor's small widgets in the sample land, by clicks through SDL's event queue: the axis indicator's arms point
 /// where the camera sees the land's axes, and inside an entered, turned group where it sees the group's; a logic
 /// box's information button in the attribute tab opens its board's title, author and description, safely shown.
 /// </summary>

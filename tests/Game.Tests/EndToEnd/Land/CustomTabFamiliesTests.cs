@@ -12,7 +12,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The attribute tab over one unit of every family the creation bar offers, in land 1001: its rows are the items the
+/// The attribute tab over one unit of every family the creation bar offers, in the sample land: its rows are the items the
 /// family declares, in their order, five to a page and each captioned; its tag buttons are the family's option tags;
 /// a family without items shows no row, and the next page holds the rows after five. In every family's tab one click is one edit at the stand-in (a custom value,
 /// or a root switch where the family has no value row) that a second client sees and the undo button takes back; so

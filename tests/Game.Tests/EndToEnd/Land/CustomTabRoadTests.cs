@@ -9,7 +9,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The custom attribute tab in land 1001, opened by its tab over a selected unit and used by clicks: a light's
+/// The custom attribute tab in the sample land, opened by its tab over a selected unit and used by clicks: a light's
 /// range stepped up reaches the stand-in as one custom edit, shows on a second client and is undone by the undo
 /// button; a wall's margin tag switches its hole for its margins as one whole-map change; a root switch is one
 /// node edit; a wall's hole width typed into its tile's pop-up is one custom edit the other client sees and undo

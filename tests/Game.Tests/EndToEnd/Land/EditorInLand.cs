@@ -14,11 +14,12 @@ using Tovrel.StandIn;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The real program in an offscreen window, in land 1001 with its build editor open, the hero out of the picture
+/// The real program in an offscreen window, in the sample land with its build editor open, the hero out of the picture
 /// and the build camera on the land's front; the pointer and the keys go through SDL's event queue.
 /// </summary>
 internal sealed class EditorInLand : IDisposable
@@ -40,9 +41,9 @@ internal sealed class EditorInLand : IDisposable
         App = new LoaderHarness(Window, standIn);
         Input = new SdlEventQueue(Window);
         if (login is { } account)
-            App.ReturnToLand(1001, account.token, account.name);
+            App.ReturnToLand(LandBuilds.SampleLand, account.token, account.name);
         else
-            App.EnterLand(1001, hero == null ? null : uid => App.GiveHero(uid, record: hero));
+            App.EnterLand(LandBuilds.SampleLand, hero == null ? null : uid => App.GiveHero(uid, record: hero));
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         App.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");

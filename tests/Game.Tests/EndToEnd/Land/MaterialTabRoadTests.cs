@@ -13,7 +13,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The material tab in land 1001, opened by its tab over a selected cube and used by clicks: a surface preset from
+/// The material tab in the sample land, opened by its tab over a selected cube and used by clicks: a surface preset from
 /// the metallic tile's pop-up is one side set at the stand-in, a colour kept in the chooser is one material edit;
 /// both show on a second client and the undo button takes them back on both. Cancel puts the colour back and sends
 /// nothing. The texture field opens the library: thirty public textures page in twelve cells, a pick dresses the

@@ -7,7 +7,7 @@ using Tovrel.Tests.Net;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The creation bar's storage strip in land 1001 when the server refuses its contents: the strip waits, empty and
+/// The creation bar's storage strip in the sample land when the server refuses its contents: the strip waits, empty and
 /// quiet, and asks again the next time the builder brings it up, then shows the storage's items.
 /// </summary>
 public sealed class StorageRetryRoadTests : IDisposable

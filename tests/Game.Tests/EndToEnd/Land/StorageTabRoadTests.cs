@@ -11,7 +11,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The creation bar's storage tab in land 1001: it shows the model the stand-in keeps in the builder's storage,
+/// The creation bar's storage tab in the sample land: it shows the model the stand-in keeps in the builder's storage,
 /// and a click on it places the model at the creation point as one create the stand-in answers, undone by undo;
 /// a click on an item that is no model places nothing and says so.
 /// </summary>

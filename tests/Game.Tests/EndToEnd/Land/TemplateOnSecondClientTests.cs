@@ -6,6 +6,7 @@ using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -41,7 +42,7 @@ public sealed class TemplateOnSecondClientTests : IDisposable
 
         var placed = next.PlaceTemplate(Name);
         Assert.Equal(3, UnitRefer.RawList(placed).Count);
-        Assert.Equal(3, _standIn.Edits.Land(1001).Snapshot().Count(n => n.GetInt64KV("-", 0) == placed.id || n.GetInt64KV("id", 0) == placed.id));
+        Assert.Equal(3, _standIn.Edits.Land(LandBuilds.SampleLand).Snapshot().Count(n => n.GetInt64KV("-", 0) == placed.id || n.GetInt64KV("id", 0) == placed.id));
     }
 
     // Two boxes grouped and saved through the templates page's dialog; the login the next client uses.

@@ -6,6 +6,7 @@ using Tovrel.Building.UI.Settings;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.WireProtocol;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 
@@ -85,7 +86,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         var again = _Wait(() => CsBuildSetting.shared?.infoPage, "the window again");
         _app.RunUntil(() => again.icon!.Texture != null, "the new icon shown");
         Assert.False(_editor.isCleanMode);
-        Assert.StartsWith("land/shots/1001-", Tovrel.Scene.SceneManager.Current!.info.iconPath, StringComparison.Ordinal);
+        Assert.StartsWith("land/shots/" + LandBuilds.SampleLand + "-", Tovrel.Scene.SceneManager.Current!.info.iconPath, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -105,7 +106,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         var local = Tovrel.Scene.SceneManager.Current!.controller.localBuilder;
         _app.RunUntil(() => !local.IsWorking, "the build period ended");
         Assert.Equal(1, _app.Net.StandIn.Game.RequestCount((ushort)BuildCommand.CloseBuild));
-        Assert.StartsWith("land/shots/1001-", Tovrel.Scene.SceneManager.Current.info.iconPath, StringComparison.Ordinal);
+        Assert.StartsWith("land/shots/" + LandBuilds.SampleLand + "-", Tovrel.Scene.SceneManager.Current.info.iconPath, StringComparison.Ordinal);
     }
 
     [Fact]

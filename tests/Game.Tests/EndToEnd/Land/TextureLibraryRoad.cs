@@ -9,7 +9,7 @@ using Tovrel.Tests.Building.Cmd;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The texture library as a builder reaches it in land 1001: a cube selected by a click, its material tab and the
+/// The texture library as a builder reaches it in the sample land: a cube selected by a click, its material tab and the
 /// tab's texture field. The libraries outlive the land, so whatever a road put in them goes with it.
 /// </summary>
 public abstract class TextureLibraryRoad(int width, int height, Action<SerializableObject>? hero) : BuildEditorRoad(width, height, hero), IDisposable

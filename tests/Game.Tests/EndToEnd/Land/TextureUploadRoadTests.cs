@@ -13,7 +13,7 @@ using Tovrel.Tests.UI;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The texture dialog from the library's uploaded page, over a cube in land 1001: a picked wide picture is scaled to
+/// The texture dialog from the library's uploaded page, over a cube in the sample land: a picked wide picture is scaled to
 /// 512 on its long side and sent as a PNG while a pixel is see-through, lists as uploaded and dresses the cube for a
 /// second client; an opaque one goes as a JPEG at its own size. Sharing without a tag is refused, a corrupt file is
 /// reported and changes nothing, and an edit sends the new name without touching the tags.

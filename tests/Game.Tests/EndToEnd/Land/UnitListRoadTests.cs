@@ -9,7 +9,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
-/// The unit list in land 1001, opened by its button: a unit's row reads the name the builder gave in the name box
+/// The unit list in the sample land, opened by its button: a unit's row reads the name the builder gave in the name box
 /// once it is confirmed, and each name another builder gives it, in the same frames as the land shows them.
 /// </summary>
 public sealed class UnitListRoadTests() : BuildEditorRoad(1280, 720)

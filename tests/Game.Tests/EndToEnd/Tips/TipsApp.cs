@@ -3,7 +3,6 @@ using Engine;
 using Engine.Platform;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
@@ -42,8 +41,6 @@ public class TipsApp : IDisposable
         _window = SdlPlatformLayer.Offscreen("tips", width, height);
         App = new LoaderHarness(_window);
         _pages = new PageDriver(App.Net.Host, _window, width, height);
-        foreach (var land in LandBuilds.Counts.Keys)
-            App.Net.StandIn.Resources.Put(LandBuilds.PathOf(land), LandBuilds.File(land, LandBuilds.FunctionUnitsFrom - 1));
         Uid = App.StoreLogin("alice");
         App.GiveHero(Uid, record: record =>
         {

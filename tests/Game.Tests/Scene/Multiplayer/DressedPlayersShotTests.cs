@@ -19,14 +19,14 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.Scene.Multiplayer;
 
 /// <summary>
-/// Land 1001 in an offscreen window through its real scene server: the hero wears the starter outfit of its
+/// The sample land in an offscreen window through its real scene server: the hero wears the starter outfit of its
 /// stand-in equipment, and a second player (a client of the test, arriving with its outfit as the land's player
 /// records carry it) is drawn on the game's side in its own dress, both in their textures' colours.
 /// </summary>
 public sealed class DressedPlayersShotTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const long PlayerB = 77;
 
     // On the function units' floor, away from their boxes; the camera looks at them along -z.
@@ -78,7 +78,7 @@ public sealed class DressedPlayersShotTests : IDisposable
         _app.Net.Host.Step(2);
         var frame = _window.ReadFrame();
         if (Environment.GetEnvironmentVariable(PageShotTests.ShotsVariable) is { Length: > 0 } shots)
-            PngFile.Write(Path.Combine(shots, "land-1001-dressed-players.png"), frame, Width, Height);
+            PngFile.Write(Path.Combine(shots, "land-sample-dressed-players.png"), frame, Width, Height);
 
         foreach (var (who, player) in (ReadOnlySpan<(string, Tovrel.Player.Player)>)[("the hero", hero), ("B", other)])
         {

@@ -7,7 +7,7 @@ using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene.Multiplayer;
 
-/// <summary>The land's bodies of other players in land 1001: one per player, a new one for a player whose body went.</summary>
+/// <summary>The land's bodies of other players in the sample land: one per player, a new one for a player whose body went.</summary>
 public sealed class SceneLandTests : IDisposable
 {
     private const long Bea = 77;

@@ -14,12 +14,12 @@ using Tovrel.Tests.Startup;
 namespace Tovrel.Tests.Scene.Multiplayer;
 
 /// <summary>
-/// Land 1001's real headless scene server with two clients on 127.0.0.1: the game itself (A, its hero in the land)
+/// The sample land's real headless scene server with two clients on 127.0.0.1: the game itself (A, its hero in the land)
 /// and a second client of the test (B) admitted by a ticket the stand-in issued to another player.
 /// </summary>
 public sealed class SceneServerPlayersTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const long PlayerB = 77;
     private const long PlayerC = 78;
 

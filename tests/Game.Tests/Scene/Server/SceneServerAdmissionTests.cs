@@ -6,16 +6,17 @@ using Tovrel.Scene;
 using Tovrel.Scene.Server;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 
 /// <summary>
-/// Land 1001's scene-server process closes the connections that never present a ticket once their time to be
+/// The sample land's scene-server process closes the connections that never present a ticket once their time to be
 /// admitted has run out, while a client admitted by its ticket stays.
 /// </summary>
 public sealed class SceneServerAdmissionTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const int Silent = 50;
     private readonly NetHarness _net = new();
     private readonly SceneAgent _agent;

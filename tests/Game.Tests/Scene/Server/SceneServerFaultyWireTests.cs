@@ -6,17 +6,18 @@ using Tovrel.Scene.Multiplayer;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Scene.Multiplayer;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 
 /// <summary>
-/// Two clients reach land 1001's real scene-server process through a relay that drops 5% of the datagrams both
+/// Two clients reach the sample land's real scene-server process through a relay that drops 5% of the datagrams both
 /// ways, delays the rest 50 ms and reorders them: each still gets every object the server spawned with its buffered
 /// calls, and every pause one of them asks for reaches the other, in order.
 /// </summary>
 public sealed class SceneServerFaultyWireTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const int Toggles = 6;
 
     private readonly NetHarness _net = new();

@@ -8,17 +8,18 @@ using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Scene.Multiplayer;
 using Xunit.Abstractions;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 
 /// <summary>
-/// Land 1001's scene-server process under 10,000 random datagrams: raw ones at its port, and engine datagrams of
+/// The sample land's scene-server process under 10,000 random datagrams: raw ones at its port, and engine datagrams of
 /// random kinds, objects, calls and arguments from an admitted client. It stays up, two honest clients stay admitted
 /// and a call of one still reaches the other, and its log grows by a few lines only.
 /// </summary>
 public sealed class SceneServerFloodTests(ITestOutputHelper output) : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const int Datagrams = 10_000;
     private const int PerFrame = 100;
 

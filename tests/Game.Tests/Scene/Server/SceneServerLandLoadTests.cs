@@ -4,12 +4,12 @@ using Tovrel.Tests.Net;
 namespace Tovrel.Tests.Scene.Server;
 
 /// <summary>
-/// Land 1001's scene-server process loads the land's build, with its water, grass, premade models, boards, lights and
+/// The sample land's scene-server process loads the land's build, with its water, grass, premade models, boards, lights and
 /// gallery of shapes, without an error line, and fetches nothing it would only draw.
 /// </summary>
 public sealed class SceneServerLandLoadTests : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private readonly NetHarness _net = new();
 
     public void Dispose() => _net.Dispose();

@@ -4,11 +4,12 @@ using Tovrel.Plugin;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Plugin;
 using Xunit.Abstractions;
+using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 
 /// <summary>
-/// Land 1001's voice room in its real scene-server process and two players' voice services in this process, each
+/// The sample land's voice room in its real scene-server process and two players' voice services in this process, each
 /// with the authorisation the game server issues: A speaks the synthetic tone straight to the room, B listens through
 /// a relay that loses 5% of the datagrams both ways and delays each by 50 ms and up to 70 ms more, so that frames
 /// sent 20 ms apart overtake each other, and every 25th by a quarter of a second more, long after its turn. The
@@ -16,7 +17,7 @@ namespace Tovrel.Tests.Scene.Server;
 /// </summary>
 public sealed class SceneVoiceRoomWireTests(ITestOutputHelper output) : IDisposable
 {
-    private const long Land = 1001;
+    private const long Land = LandBuilds.SampleLand;
     private const long A = 901;
     private const long B = 902;
 
