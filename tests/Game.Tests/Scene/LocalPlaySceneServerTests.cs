@@ -44,7 +44,7 @@ public sealed partial class LocalPlaySceneServerTests : IDisposable
             Assert.Equal([LandBuilds.Counts[LandBuilds.SampleLand], LandBuilds.MovementInfos().Length], lands.Select(agent.LoadedUnits));
             // Its lines reach the program's own log, not the agent's memory.
             Assert.Empty(agent.ServerLog);
-            Assert.Contains(serverLines, l => l.land == LandBuilds.SampleLand && l.line.Contains("Assigned the sample land", StringComparison.Ordinal));
+            Assert.Contains(serverLines, l => l.land == LandBuilds.SampleLand && l.line.Contains("Assigned land " + LandBuilds.SampleLand, StringComparison.Ordinal));
             Assert.True(Directory.Exists(Path.Combine(_data, SceneServerProcess.DataFolderName)));
         }
         finally

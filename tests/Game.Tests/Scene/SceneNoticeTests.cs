@@ -141,8 +141,8 @@ public sealed class SceneNoticeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1001L, 5)]
-    [InlineData(1001L + (1L << 32), 0)]
+    [InlineData(LandBuilds.SampleLand, 5)]
+    [InlineData(LandBuilds.SampleLand + (1L << 32), 0)]
     public void SkyNoticesTakeOnlyTheirOwnLand(long id, int selected)
     {
         var skybox = new SerializableObject();
@@ -198,7 +198,7 @@ public sealed class SceneNoticeTests : IDisposable
         attrib.Add("f#_Exposure", 0.25f);
         skybox.Add("attrib", attrib);
         var notice = new SerializableObject();
-        notice.Add("id", 1001L);
+        notice.Add("id", LandBuilds.SampleLand);
         notice.Add("skybox", skybox);
         notice.Add("lightDir", 90f);
         try

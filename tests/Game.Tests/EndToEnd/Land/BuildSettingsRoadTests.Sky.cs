@@ -138,7 +138,7 @@ public sealed partial class BuildSettingsRoadTests
         var other = Enumerable.Range(0, page.presets!.Count).Select(i => page.presets.GetData(i).id).First(id => id != env.skyBoxID);
         var before = _Notices();
         var change = new SerializableObject();
-        change.Add("id", 1001L);
+        change.Add("id", LandBuilds.SampleLand);
         var skybox = new SerializableObject();
         skybox.Add("id", other);
         change.Add("skybox", skybox);

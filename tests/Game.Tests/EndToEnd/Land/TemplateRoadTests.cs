@@ -81,7 +81,7 @@ public sealed class TemplateRoadTests() : BuildSettingsRoad(1280, 720)
         _app.RunUntil(() => shots.Saved.Count == 1, "the upload");
         var request = shots.Saved[0];
         Assert.Equal(["token", "node", "landId", "icon"], _Keys(request));
-        Assert.Equal(1001L, request.GetInt64KV("landId", 0));
+        Assert.Equal(LandBuilds.SampleLand, request.GetInt64KV("landId", 0));
         Assert.Equal((468, 264), _PngSize(request.GetBytesKV("icon")!));
         var again = _Wait(() => CsBuildSetting.shared?.infoPage, "the window again");
         _app.RunUntil(() => again.icon!.Texture != null, "the new icon shown");
