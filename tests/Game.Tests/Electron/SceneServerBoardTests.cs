@@ -4,10 +4,10 @@ using Tovrel.Electron;
 using Tovrel.Electron.Custom;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Scene;
 using Tovrel.Tests.Startup;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Electron;
 

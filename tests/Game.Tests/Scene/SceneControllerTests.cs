@@ -3,10 +3,10 @@ using Engine;
 using Tovrel.Building.Units;
 using Tovrel.Scene;
 using Tovrel.Scene.Server;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
 using static Tovrel.Tests.Player.WalkingGround;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 

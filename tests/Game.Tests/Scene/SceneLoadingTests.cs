@@ -2,10 +2,10 @@ using System.Collections.Concurrent;
 using Quimbel.ShareLib;
 using Tovrel.Scene;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 

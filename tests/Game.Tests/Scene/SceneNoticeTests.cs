@@ -1,11 +1,11 @@
 using Quimbel.ShareLib;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 

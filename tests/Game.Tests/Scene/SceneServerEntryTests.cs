@@ -3,11 +3,11 @@ using Quimbel.ShareLib;
 using Tovrel.Building.Units;
 using Tovrel.Player;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 

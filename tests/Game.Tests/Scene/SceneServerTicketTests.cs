@@ -2,9 +2,9 @@ using Engine;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene;
 

@@ -4,10 +4,10 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 

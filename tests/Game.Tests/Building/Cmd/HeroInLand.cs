@@ -1,9 +1,9 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Social;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 

@@ -1,11 +1,11 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 

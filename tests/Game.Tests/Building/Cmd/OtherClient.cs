@@ -3,11 +3,11 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 

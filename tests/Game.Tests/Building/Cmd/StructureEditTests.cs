@@ -6,10 +6,10 @@ using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Cmd;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Building.Compound;
 

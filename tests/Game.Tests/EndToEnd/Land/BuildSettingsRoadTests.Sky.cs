@@ -5,11 +5,11 @@ using Quimbel.ShareLib;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Scene;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

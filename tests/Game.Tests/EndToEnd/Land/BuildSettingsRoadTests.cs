@@ -10,11 +10,11 @@ using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Net;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

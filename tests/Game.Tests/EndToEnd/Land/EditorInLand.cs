@@ -11,10 +11,10 @@ using Tovrel.Building.UI.Settings;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -4,9 +4,9 @@ using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
 using Tovrel.Scene;
 using Tovrel.StandIn;
+using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -3,10 +3,10 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.UI;
 using Tovrel.Building.UI.Settings;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using Tovrel.WireProtocol;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -4,9 +4,9 @@ using Engine.Networking;
 using Engine.Networking.Transports;
 using Tovrel.Scene;
 using Tovrel.Scene.Server;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 

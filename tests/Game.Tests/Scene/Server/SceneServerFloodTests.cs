@@ -4,11 +4,11 @@ using Engine.Networking;
 using Engine.Networking.Transports;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
+using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Scene;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Scene.Multiplayer;
 using Xunit.Abstractions;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Engine.Voice;
 using Tovrel.Plugin;
+using Tovrel.StandIn.Data;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Plugin;
 using Xunit.Abstractions;
-using Tovrel.StandIn.Data;
 
 namespace Tovrel.Tests.Scene.Server;
 
