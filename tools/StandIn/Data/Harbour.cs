@@ -9,7 +9,7 @@ namespace Tovrel.StandIn.Data;
 /// wooden pier runs out into it with a boat moored beside it, and a stone mole carries the lighthouse. A warehouse
 /// stands on the west side of the square, the harbour office on the east (<see cref="HarbourBuildings"/>); crates and
 /// barrels wait on the quay behind a row of bollards, benches look out over the water, lamp posts light the square
-/// and trees in stone planters shade it. All within its 32 m box (x and z within <see cref="HalfEdgeCm"/> of the
+/// and trees in stone planters line its south side. All within its 32 m box (x and z within <see cref="HalfEdgeCm"/> of the
 /// middle, the sea bed 1 m down, where the land's box ends). Positions are in centimetres from the middle, y up; the
 /// square is seen along +z from the entry, toward the water.
 /// </summary>
@@ -35,8 +35,8 @@ public static class Harbour
     /// <summary>The sea bed's top and the foot of the water's volume (cm).</summary>
     public const float SeaBedCm = -90, WaterCm = -70;
 
-    /// <summary>The lamp posts' feet: two on the quay, two on the square behind the entry.</summary>
-    public static readonly Vector3[] LampPostsCm = [new(-80, 0, 300), new(650, 0, 300), new(-550, 0, -1150), new(550, 0, -1150)];
+    /// <summary>The lamp posts' feet: two on the quay, two on the square either side of the entry's way to it.</summary>
+    public static readonly Vector3[] LampPostsCm = [new(-80, 0, 300), new(650, 0, 300), new(-420, 0, -650), new(420, 0, -650)];
 
     private static readonly Color32 _paving = new(178, 172, 160, 255), _granite = new(140, 138, 134, 255), _seaBed = new(70, 82, 74, 255),
         _planks = new(138, 104, 72, 255), _iron = new(52, 56, 62, 255), _soil = new(86, 66, 48, 255);
@@ -162,8 +162,9 @@ public static class Harbour
             land.Add("UPillar", a + new Vector3(side * 58, 75, 0), new Vector3(30, 60, 16), _iron, custom: LandWriter.Custom(("_t", true)));
     }
 
-    /// <summary>The trees in stone planters on the square (foot, height), clear of the entry and the way to the water.</summary>
-    public static readonly (Vector3 footCm, float heightCm)[] Trees = [(new(-620, 0, -450), 480), (new(650, 0, -620), 440), (new(-1000, 0, -1300), 420)];
+    /// <summary>The trees in stone planters along the square's south side (foot, height), behind the entry.</summary>
+    public static readonly (Vector3 footCm, float heightCm)[] Trees =
+        [(new(-450, 0, -1350), 480), (new(450, 0, -1350), 440), (new(-1150, 0, -1300), 420), (new(1150, 0, -1300), 460)];
 
     private static void _Planters(LandWriter land)
     {
