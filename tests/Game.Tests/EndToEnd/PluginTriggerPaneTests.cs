@@ -23,7 +23,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The program in the hero's own sample land in an offscreen window: a plugin-trigger unit linked by the server's
+/// The program in the sample land, which the hero owns, in an offscreen window: a plugin-trigger unit linked by the server's
 /// notice 871 to the land's shop plugin, entered by the hero, brings up the interaction pane with the use (Q) and
 /// admin (E) buttons; the keys use them, a hold-on toggle is on only while its key is held, and leaving the sphere
 /// takes the buttons away. With <see cref="PageShotTests.ShotsVariable"/> set the pane is saved for a person to look at.
@@ -56,7 +56,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
 
     private ScenePluginManager Plugins => SceneManager.Current!.controller.pluginManager;
 
-    // Alice logs in and stands in her own sample land with its shop plugin.
+    // Alice logs in and stands in the sample land, hers, with its shop plugin.
     private void _InOwnLand()
     {
         var uid = _app.StoreLogin();

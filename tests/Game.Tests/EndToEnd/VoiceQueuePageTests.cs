@@ -18,7 +18,7 @@ using Tovrel.WireProtocol;
 namespace Tovrel.Tests.EndToEnd;
 
 /// <summary>
-/// The program in the hero's own sample land, whose voice plugin runs a microphone queue with the hero as its host:
+/// The program in the sample land, which the hero owns and whose voice plugin runs a microphone queue with the hero as its host:
 /// using the plugin opens the queue page; joining and leaving go to the stand-in, whose queue notices fill and empty
 /// the list; the host closes the queue, moves members up, removes them and sets the minutes of a turn; the hero's
 /// turn dialog takes or declines his turn; the owner's host page removes a host. With <see cref="PageShotTests.ShotsVariable"/> set the page is saved.
