@@ -93,9 +93,28 @@ public sealed class HUDChatButton : UIBehaviour, IPointerDownHandler
         _probe.Position = RectTransformUtility.ScreenRect(pointerInput!, null).Center;
         system.RaycastAll(_probe, _hits);
         if (_hits.Count < 2)
+        {
             SetInputVisible(true, true);
+            _TakeOpeningReturn();
+        }
         else
             Log.Warning("Input pos has UI : " + _hits[0].SceneObject?.Name);
+    }
+
+    // The Return that opened the bar is not the field's: an event system updated later in the frame (each land's own,
+    // made after the HUD) would hand it to the newly focused field as a submit, and the bar would close as it opened.
+    // Keys typed after it in the same frame still go to the field.
+    private static void _TakeOpeningReturn()
+    {
+        var state = Input.State;
+        var strokes = state.Strokes;
+        for (var i = state.StrokesTaken; i < strokes.Length; i++)
+        {
+            if (strokes[i].Key != KeyCode.Return)
+                continue;
+            state.StrokesTaken = i + 1;
+            return;
+        }
     }
 
     private void __InputEnd(string _)

@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Input;
+using Engine.UI;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
@@ -46,6 +48,8 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         if (_bar.IsInputVisible)
             _bar.SetInputVisible(false, true);
         _app.App.Net.Host.Step();
+        // A line said too soon leaves its toast flying off the screen, where the next test's picture would find it.
+        _app.WaitFor(() => !PageHarness.Live<FlyTipPureText>().Any(t => t.SceneObject.ActiveInHierarchy), "the toasts gone");
     }
 
     [Fact]
@@ -95,6 +99,33 @@ public sealed class ChatBarTests : IClassFixture<TipsApp>, IDisposable
         _app.WaitFor(() => !_chat.Said.IsEmpty, "the line at the server");
         Assert.Equal("by the keys", Assert.Single(_chat.Said).Text);
         Assert.False(_bar.IsInputVisible);
+    }
+
+    /// <summary>
+    /// Each land's scene brings its own event system, made after the HUD and so updated after the bar in a frame:
+    /// the field the bar focuses on Return is then updated in the same frame, and must not take that Return as its
+    /// submit, which closed the bar as it opened in every land after the first.
+    /// </summary>
+    [Fact]
+    public void ReturnOpensTheBarUnderAnEventSystemMadeAfterTheHud()
+    {
+        var later = new SceneObject("a later land's event system").AddComponent<EventSystem>();
+        try
+        {
+            _PassTheSendInterval();
+            _app.App.Net.Host.Step(2);
+            _Return();
+            Assert.True(_bar.IsInputVisible && _bar.inputField!.IsFocused, "the bar closed on the Return that opened it");
+        }
+        finally
+        {
+            // Closed as a player closes it, under the event system it opened under.
+            Input.InjectKey(KeyCode.Escape, true);
+            _app.App.Net.Host.Step();
+            Input.InjectKey(KeyCode.Escape, false);
+            _app.App.Net.Host.Step(2);
+            EngineObject.DestroyImmediate(later.SceneObject);
+        }
     }
 
     [Fact]
