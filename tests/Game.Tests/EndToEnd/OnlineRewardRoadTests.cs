@@ -47,12 +47,13 @@ public sealed class OnlineRewardRoadTests : IDisposable
 
         road.Click(page.takeButton!);
         road.App.RunUntil(() => DataManager.Hero.gold == goldBefore + DesignTableContents.OnlineLastStageGold, "the gift's gold on the hero");
+        // A toast flies for a few seconds: each is looked for as it comes, not after the potion's icon has loaded.
+        road.Wait(() => _Toasts().FirstOrDefault(t => t.text!.Text == "x" + DesignTableContents.OnlineLastStageGold && t.resIcon!.SceneObject.ActiveSelf), "the gold's toast");
         var potion = road.Wait(() => _Toasts().FirstOrDefault(t => t.itemIconObj!.ActiveSelf), "the potion's toast");
         road.App.RunUntil(() => potion.itemIcon!.texture != null && !potion.itemIcon.isLoading, "the potion's icon");
         road.Shot("online-gift");
 
         Assert.Equal("Face Potion", potion.text!.Text);
-        Assert.Contains(_Toasts(), t => t.text!.Text == "x" + DesignTableContents.OnlineLastStageGold && t.resIcon!.SceneObject.ActiveSelf);
         var bag = road.StandIn.Inventory.Of(uid).In(InventoryCommands.BagId(uid));
         Assert.Contains(bag, i => i.GetInt32KV("tpl", 0) == DesignTableContents.FacePotion);
         Assert.Equal(DataManager.Hero.gold, road.StandIn.Store.GetHero(uid)!.Value.GetInt64KV("gold", 0));
