@@ -46,8 +46,10 @@ public sealed class UdpTests : HostedTest
         {
             echo.Send(i, Channel.Unreliable);
             echo.Send(i, Channel.Reliable);
+            // A batch goes once the one before it is answered: with all 800 in flight, a loaded machine's server
+            // fell behind, its socket's buffer overflowed and dropped far more than the loss simulated here.
             if (i % 20 == 19)
-                Host.Step();
+                Host.WaitFor(() => echo.Replies.Count > i - 20, "the batch before's reliable replies", _limit);
         }
         Host.WaitFor(() => echo.Replies.Count >= 400, "400 reliable replies", _limit);
         // Unreliable answers that made it are in by now; late ones would only add.
