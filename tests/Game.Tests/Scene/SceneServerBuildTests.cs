@@ -48,8 +48,11 @@ public sealed class SceneServerBuildTests : IDisposable
             Assert.Equal(LandBuilds.PathOf(Land) + "-v1", builder.Request((ushort)SceneCommand.Enter, enter).Get("data").GetStringKV("path"));
         }
 
+        var loadLines = _LoadLines();
         _agent.Kill(Land);
         _net.WaitFor(() => _agent.Starts(Land) == 2 && _agent.LoadedUnits(Land) != null, "the second server's load report");
+        // Its log comes on a stream of its own: the report can be in before the line.
+        _net.WaitFor(() => _LoadLines() > loadLines, "the second server's load line");
 
         Assert.Equal(published - 1, _agent.LoadedUnits(Land));
         Assert.Contains(_agent.ServerLog, l => l.Contains("Load scene " + _net.StandIn.ResourceHttp.BaseUrl + "/" + LandBuilds.PathOf(Land) + "-v1", StringComparison.Ordinal));
@@ -85,4 +88,6 @@ public sealed class SceneServerBuildTests : IDisposable
         var line = "Land " + Land + " holds " + _agent.LoadedUnits(Land) + " units, 1 outside the build range " + box.Min + ".." + box.Max;
         Assert.Contains(line, string.Join('\n', _agent.ServerLog.Where(static l => l.Contains(" holds ", StringComparison.Ordinal))), StringComparison.Ordinal);
     }
+
+    private int _LoadLines() => _agent.ServerLog.Count(static l => l.StartsWith(Land + " ", StringComparison.Ordinal) && l.Contains(" holds ", StringComparison.Ordinal));
 }
