@@ -329,14 +329,14 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
 
         _Walk(motor, 3, 60);
         Assert.Equal(0, motor.triggerCount);
-        _AssertVisit(log.kinds);
-        Assert.All(log.others, other => Assert.Same(pool, other));
+        _AssertVisit(log.Kinds);
+        Assert.All(log.Others, other => Assert.Same(pool, other));
 
-        log.kinds.Clear();
+        log.Kinds.Clear();
         _Walk(motor, -3, 30);
         Assert.Same(pool, motor.GetTrigger(0));
         motor.Enabled = false;
-        _AssertVisit(log.kinds);
+        _AssertVisit(log.Kinds);
         Assert.Equal(0, motor.triggerCount);
     }
 
@@ -357,21 +357,21 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         _Walk(hero, 3, 60);
         _Walk(other, 3, 60);
 
-        _AssertVisit(gateLog.kinds);
-        Assert.All(gateLog.others, seen => Assert.Same(hero.capsuleCollider, seen));
+        _AssertVisit(gateLog.Kinds);
+        Assert.All(gateLog.Others, seen => Assert.Same(hero.capsuleCollider, seen));
         Assert.Same(hero.SceneObject, hero.capsuleCollider.SceneObject);
         Assert.False(hero.capsuleCollider.Enabled);
-        _AssertVisit(heroLog.kinds);
+        _AssertVisit(heroLog.Kinds);
         Assert.Equal(0, other.triggerCount);
         Assert.True(other.Transform.Position.X > 4f);
 
         // Told to ignore the gate, the capsule walks back through it unheard on either side.
-        gateLog.kinds.Clear();
-        heroLog.kinds.Clear();
+        gateLog.Kinds.Clear();
+        heroLog.Kinds.Clear();
         hero.CapsuleIgnoreCollision(gate);
         _Walk(hero, -3, 60);
-        Assert.Empty(gateLog.kinds);
-        Assert.Empty(heroLog.kinds);
+        Assert.Empty(gateLog.Kinds);
+        Assert.Empty(heroLog.Kinds);
     }
 
     [Fact]
@@ -435,24 +435,6 @@ public sealed class CharacterMotorSimulationTests : PhysicsTest
         var motor = obj.AddComponent<CharacterMotor>();
         motor.SetPositionAndRotation(position, Quaternion.Identity);
         return motor;
-    }
-
-    private sealed class TriggerLog : Behaviour, ITriggerHandler
-    {
-        public readonly List<string> kinds = [];
-        public readonly List<Collider> others = [];
-
-        public void OnTriggerEnter(Collider other) => _Add("enter", other);
-
-        public void OnTriggerStay(Collider other) => _Add("stay", other);
-
-        public void OnTriggerExit(Collider other) => _Add("exit", other);
-
-        private void _Add(string kind, Collider other)
-        {
-            kinds.Add(kind);
-            others.Add(other);
-        }
     }
 
     private sealed class TriggerCount : Behaviour, ITriggerHandler
