@@ -1,3 +1,4 @@
+using Tovrel.Data;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 
@@ -25,7 +26,7 @@ public sealed class PlayerShopBuildingTrigger : InteractiveBuildingTrigger
         var shop = shops.GetShop(shopKey);
         _shopId = shop.GetInt64KV("id", 0);
         var buy = new SimpleSceneInteract(__Buy, SceneInteractBehavior.Click, SceneInteractCode.FastInteractQ, FastInteractIcon.Shop);
-        if (shop.GetInt64KV("ownerId", 0) != DataManager.Hero.id)
+        if (shop.GetInt64KV("ownerId", 0) != HeroCircle.Hero.id)
             return [buy];
         return [buy, new SimpleSceneInteract(__Admin, SceneInteractBehavior.Click, SceneInteractCode.AdminE, FastInteractIcon.Default)];
     }

@@ -1,12 +1,8 @@
-using Tovrel.UI;
-
 namespace Tovrel.Scene;
 
 /// <summary>One line of a land's chat: who said it (player id 0 for the game's own lines), the text and its kind.</summary>
 public sealed class SceneChatMessage
 {
-    private string? _text;
-
     public SceneChatMessage(long playerId, string speaker, string message, ChatMessageType type)
     {
         this.playerId = playerId;
@@ -22,7 +18,4 @@ public sealed class SceneChatMessage
     public string message { get; }
 
     public ChatMessageType type { get; }
-
-    /// <summary>The line as rich text, made once on first use.</summary>
-    public string richText => _text ??= UIStyle.SceneChat(this);
 }

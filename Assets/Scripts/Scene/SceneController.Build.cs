@@ -2,9 +2,9 @@ using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -67,7 +67,7 @@ public sealed partial class SceneController
 
     public void BuilderPermission(long pid, bool permission, int editorSn, int index)
     {
-        if (pid == Tovrel.UI.Social.DataManager.Hero.id)
+        if (pid == HeroCircle.Hero.id)
         {
             if (!permission && localBuilder.Stop())
                 AppPrompts.Current.ShowMessage(new PromptBox(LocalizationUtils.Message(BuildNotice.BuilderPermission)));
@@ -91,7 +91,7 @@ public sealed partial class SceneController
     {
         _RebuildComplete();
         AppPrompts.Current.CloseWait(this);
-        DataManager.AddSystemMessage(LocalizationUtils.Land("buildVerified"), ChatMessageType.System);
+        SceneChatManager.Ins.AddSystemMessage(LocalizationUtils.Land("buildVerified"), ChatMessageType.System);
     }
 
     /// <summary>Whether the notice is one of the build lifecycle's, which it then handles.</summary>

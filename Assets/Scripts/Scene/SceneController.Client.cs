@@ -6,7 +6,6 @@ using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -105,7 +104,7 @@ public sealed partial class SceneController
             SceneEnv.Current?.ApplyLand(scene.info);
         }
         scene.StartFollowCamera();
-        DataManager.AddSystemMessage(LocalizationUtils.Common("youEntered") + UIStyle.TextLandLink(scene.id, scene.info.name), ChatMessageType.System);
+        SceneChatManager.Ins.AddSystemMessage(LocalizationUtils.Common("youEntered") + UIStyle.TextLandLink(scene.id, scene.info.name), ChatMessageType.System);
     }
 
     private void __ClientConnectionState(LocalConnectionState state)

@@ -6,7 +6,6 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.UI;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -187,7 +186,7 @@ public sealed partial class SceneController
     }
 
     private static void _SystemMessage(string key, PlayerData player) =>
-        DataManager.AddSystemMessage(string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Common(key), UIStyle.TextPlayerLink(player.id, player.name)), ChatMessageType.System);
+        SceneChatManager.Ins.AddSystemMessage(string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Common(key), UIStyle.TextPlayerLink(player.id, player.name)), ChatMessageType.System);
 
     private void _HandleLandNotice(ushort cmd, SerializableObject payload)
     {

@@ -4,9 +4,9 @@ using Engine;
 using Engine.Physics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Scene;
 
@@ -28,7 +28,7 @@ public sealed partial class SceneController
         this.scene = scene;
         // A scene server draws nothing: its units load no textures.
         buildManager = new BuildManager(scene.Transform, _RangeOf(scene), SceneManager.serverMode ? null : TiledTextureManager.global, BuildLayers.Building);
-        edits = new EditEchoes(buildManager, static () => DataManager.Hero.id, _NameOf);
+        edits = new EditEchoes(buildManager, static () => HeroCircle.Hero.id, _NameOf);
         pluginManager = new ScenePluginManager(this);
         players = new Multiplayer.SceneLand(this);
         _connector = Connector.Ins;

@@ -7,7 +7,6 @@ using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.Startup;
 using Tovrel.UI;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -290,7 +289,7 @@ public sealed partial class SceneManager : Behaviour
             controller.AddEntry(entry.Position, entry.EulerAngles.Y);
         _session.players = controller.players;
         _session.build = controller.buildManager;
-        PlayerList.Reset(DataManager.Hero);
+        PlayerList.Reset(HeroCircle.Hero);
         controller.OnPlayerAdd += __OnPlayerAdd;
         controller.OnPlayerQuit += __OnPlayerQuit;
         _InitNetwork();

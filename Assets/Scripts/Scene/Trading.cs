@@ -8,7 +8,6 @@ using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
 using Tovrel.Startup;
 using Tovrel.UI;
-using Tovrel.UI.Social;
 using Tovrel.UI.Trade;
 using Tovrel.WireProtocol;
 
@@ -61,7 +60,7 @@ public static class Trading
     /// <summary>Invites a player, or settles the clash with a pending invitation first.</summary>
     public static void SendNewRequest(PlayerData pd)
     {
-        if (pd.id == DataManager.Hero.id)
+        if (pd.id == HeroCircle.Hero.id)
             return;
         if (CanStartNewRequest)
             _StartSend(pd);

@@ -1,9 +1,9 @@
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player.HeadSymbols;
 using Tovrel.UI;
-using Tovrel.UI.Social;
 using Tovrel.UI.Voice;
 using Tovrel.WireProtocol;
 
@@ -58,10 +58,10 @@ public sealed partial class VoiceChatController
     /// <summary>The hero is one of the queue's hosts.</summary>
     public bool queueSelfIsHost => _queueSelfIsHost;
 
-    public bool queueSelfInQueue => GetQueueMemberNumber(DataManager.Hero.id) >= 0;
+    public bool queueSelfInQueue => GetQueueMemberNumber(HeroCircle.Hero.id) >= 0;
 
     /// <summary>The hero owns the land, so he also chooses its hosts.</summary>
-    public bool queueSelfIsOwner => mode == Mode.Queue && DataManager.Hero.ContainsLand(SceneManager.CurrentId);
+    public bool queueSelfIsOwner => mode == Mode.Queue && HeroCircle.Hero.ContainsLand(SceneManager.CurrentId);
 
     /// <summary>The queue page, once shown.</summary>
     public CsQueueMicManager? queueManagerView => _queueManagerView is { IsDestroyed: false } page ? page : null;
@@ -77,7 +77,7 @@ public sealed partial class VoiceChatController
         _SetMode(Mode.Queue);
         _queueOpen = open;
         _queuePerformTime = performTime;
-        _queueSelfIsHost = _IsHost(DataManager.Hero.id);
+        _queueSelfIsHost = _IsHost(HeroCircle.Hero.id);
         if (_queueSelfIsHost)
             SetMic(_microphoneButtonStatus.selected, true);
         _queueQueueManagerView?.SetOpenQueue(open);
@@ -149,7 +149,7 @@ public sealed partial class VoiceChatController
     public void QueueMemberRemove(SerializableObject member)
     {
         var id = _Id(member);
-        var hero = id == DataManager.Hero.id;
+        var hero = id == HeroCircle.Hero.id;
         if (GetQueueMemberNumber(id) is var i and >= 0)
         {
             _members.RemoveAt(i);
@@ -187,7 +187,7 @@ public sealed partial class VoiceChatController
             return;
         _readyDeadlines[id] = deadline;
         _SymbolsOf(id)?.Foreground(HeadSymbolType.QueueMicReady, Forward);
-        if (id == DataManager.Hero.id)
+        if (id == HeroCircle.Hero.id)
             _SetCountdown(deadline, true);
         _FireSpeaker(id);
     }
@@ -205,7 +205,7 @@ public sealed partial class VoiceChatController
         row.value = member;
         _members.FireUpdate(row);
         _CloseQueuePerformConfirmView();
-        var hero = id == DataManager.Hero.id;
+        var hero = id == HeroCircle.Hero.id;
         if (id != _queuePerformingId)
         {
             _CleanQueuePerforming(id);
@@ -281,7 +281,7 @@ public sealed partial class VoiceChatController
 
     private void _QueueHostChanged()
     {
-        _queueSelfIsHost = mode == Mode.Queue && _IsHost(DataManager.Hero.id);
+        _queueSelfIsHost = mode == Mode.Queue && _IsHost(HeroCircle.Hero.id);
         _queueQueueManagerView?.SetHost(_queueSelfIsHost);
         _members.FireRefresh(true);
         if (!_IsMicLogicInteractable())
@@ -291,7 +291,7 @@ public sealed partial class VoiceChatController
     // The hero at the microphone gives it back; a host keeps his button.
     private void _TrySetSelfPerformFinishMic()
     {
-        if (Player.PlayerManager.HasHero && _queuePerformingId != 0 && _queuePerformingId == DataManager.Hero.id)
+        if (Player.PlayerManager.HasHero && _queuePerformingId != 0 && _queuePerformingId == HeroCircle.Hero.id)
             SetMic(false, _queueSelfIsHost);
     }
 

@@ -5,7 +5,6 @@ using Tovrel.Plugin;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.Startup;
 using Tovrel.UI;
-using Tovrel.UI.Social;
 using Tovrel.UI.Voice;
 
 namespace Tovrel.Scene;
@@ -191,7 +190,7 @@ public sealed partial class VoiceChatController : IDisposable
             engine.landChannel = static () => SceneManager.Current?.info.channel;
         }
         var channel = SceneManager.Current?.info.channel ?? 0;
-        engine.Join(voiceAuth, DataManager.Hero.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        engine.Join(voiceAuth, HeroCircle.Hero.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             channel.ToString(System.Globalization.CultureInfo.InvariantCulture), _microphoneButtonStatus.selected, _speakerButtonStatus.selected, spatializer);
         _updaterCall = Updater.Loop(_CheckHardware);
     }
@@ -223,7 +222,7 @@ public sealed partial class VoiceChatController : IDisposable
     private bool _IsMicLogicInteractable() => mode switch
     {
         Mode.Free => true,
-        Mode.Queue => _queueSelfIsHost || (_queuePerformingId != 0 && _queuePerformingId == DataManager.Hero.id),
+        Mode.Queue => _queueSelfIsHost || (_queuePerformingId != 0 && _queuePerformingId == HeroCircle.Hero.id),
         _ => false,
     };
 
@@ -278,7 +277,7 @@ public sealed partial class VoiceChatController : IDisposable
     {
         if (_FreeMicSymbols(id) is not { } symbols)
             return;
-        if (id == DataManager.Hero.id)
+        if (id == HeroCircle.Hero.id)
             AppManager.Ins?.MarkInputed();
         symbols.Foreground(HeadSymbolType.FreeMic, Forward);
     }
@@ -302,7 +301,7 @@ public sealed partial class VoiceChatController : IDisposable
 
     private static HeadSymbolContainer? _SymbolsOf(long id)
     {
-        if (id == DataManager.Hero.id)
+        if (id == HeroCircle.Hero.id)
             return Player.PlayerManager.HasHero ? Player.PlayerManager.Ins.hero!.headSymbolContainer : null;
         return SceneLand.Current()?.AvatarOf(id)?.headSymbolContainer;
     }

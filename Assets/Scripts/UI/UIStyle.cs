@@ -27,6 +27,7 @@ public sealed partial class UIStyle
     public const string EMOJI_BUILDER = "\uF8F7";
 
     private static readonly ConditionalWeakTable<string, string> _escaped = [];
+    private static readonly ConditionalWeakTable<SceneChatMessage, string> _sceneChat = [];
 
     public readonly Colors colors = new();
 
@@ -98,8 +99,11 @@ public sealed partial class UIStyle
     /// <summary>
     /// A scene chat line: a player's line styles only the speaker ("Boy" for the hero's own, "Girl" for others),
     /// as a link to the speaker, and shows its markup made safe; system, warning and error lines are styled whole.
+    /// Made once per line, as the chat box shows a line again each time it scrolls back in.
     /// </summary>
-    public static string SceneChat(SceneChatMessage message)
+    public static string SceneChat(SceneChatMessage message) => _sceneChat.GetValue(message, _SceneChat);
+
+    private static string _SceneChat(SceneChatMessage message)
     {
         var style = message.type switch
         {

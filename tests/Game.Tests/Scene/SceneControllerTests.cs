@@ -150,7 +150,7 @@ public sealed class SceneControllerTests : IDisposable
         Assert.NotEqual(0, mask);
         Assert.True(renderer.Enabled);
         Assert.DoesNotContain(SceneManager.MockWindow, SceneManager.FullScreenWindows);
-        var page = new Tovrel.UI.NoneFullScreenWindow();
+        var page = new NoneFullScreenWindow();
 
         SceneManager.AddFullScreenWindow(page);
         Assert.Equal((0, false), (camera.CullingMask, renderer.Enabled));

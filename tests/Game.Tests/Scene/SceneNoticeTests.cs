@@ -4,7 +4,6 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
@@ -19,12 +18,12 @@ public sealed class SceneNoticeTests : IDisposable
     public SceneNoticeTests()
     {
         HeroInLand.Enter(_app);
-        DataManager.SceneChatManager.incomingMessage += _Heard;
+        SceneChatManager.Ins.incomingMessage += _Heard;
     }
 
     public void Dispose()
     {
-        DataManager.SceneChatManager.incomingMessage -= _Heard;
+        SceneChatManager.Ins.incomingMessage -= _Heard;
         _app.Dispose();
     }
 

@@ -4,7 +4,6 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Startup;
-using Tovrel.UI;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;

@@ -10,7 +10,6 @@ using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.UI;
-using Tovrel.UI;
 using Tovrel.UI.Login;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;

@@ -152,7 +152,7 @@ public sealed class UIStyleTests : IDisposable
     {
         var line = new SceneChatMessage(playerId, speaker, message, type);
         Assert.Equal(expected, UIStyle.SceneChat(line));
-        Assert.Equal(expected, line.richText);
+        Assert.Same(UIStyle.SceneChat(line), UIStyle.SceneChat(line));
     }
 
     [Theory]

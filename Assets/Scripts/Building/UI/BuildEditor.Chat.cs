@@ -1,7 +1,6 @@
 using Engine.UI;
 using Tovrel.Scene;
 using Tovrel.UI.Chat;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Building.UI;
 
@@ -25,13 +24,13 @@ public sealed partial class BuildEditor
             return;
         chatShortMessageUI.clickHandler = __OpenChatMessage;
         chatShortMessageUI.Hide();
-        DataManager.SceneChatManager.incomingMessage += _onChatLine = chatShortMessageUI.IncomingMessage;
+        SceneChatManager.Ins.incomingMessage += _onChatLine = chatShortMessageUI.IncomingMessage;
     }
 
     private void _DisposeChat()
     {
         if (_onChatLine != null)
-            DataManager.SceneChatManager.incomingMessage -= _onChatLine;
+            SceneChatManager.Ins.incomingMessage -= _onChatLine;
         _onChatLine = null;
         _chatSimple?.Dispose();
         _chatSimple = null;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Tovrel.Scene;
+using Tovrel.UI;
 
 namespace Tovrel.Building.UI;
 
@@ -29,7 +30,7 @@ public sealed class ChatShortMessageUI : UIBehaviour
     public void IncomingMessage(SceneChatMessage m)
     {
         if (text != null)
-            text.Text = m.richText;
+            text.Text = UIStyle.SceneChat(m);
         SceneObject.SetActive(true);
         Transform.LocalScale = Vector3.Zero;
         Transform.TweenScale(1, PopSeconds).SetEase(Ease.OutBack);

@@ -4,7 +4,6 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
 using Tovrel.Scene;
-using Tovrel.UI.Social;
 using Collider = Engine.Physics.Collider;
 
 namespace Tovrel.Building.Units;
@@ -139,7 +138,7 @@ public sealed partial class UPremade : CombinationUnit
     }
 
     private void _Failed() =>
-        DataManager.AddSystemMessage(refer!.id + " " + refer.name + " " + LocalizationUtils.Common("iterLoadFailed"), ChatMessageType.System);
+        SceneChatManager.Ins.AddSystemMessage(refer!.id + " " + refer.name + " " + LocalizationUtils.Common("iterLoadFailed"), ChatMessageType.System);
 
     private void _Loaded(IntermediateData data)
     {

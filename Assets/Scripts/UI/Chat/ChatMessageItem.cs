@@ -19,7 +19,7 @@ public sealed class ChatMessageItem : UIBehaviour
     {
         var width = _container!.rect.Width;
         rect!.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
-        textPro!.Text = message.richText;
+        textPro!.Text = UIStyle.SceneChat(message);
         var height = textPro.PreferredHeight;
         rect.SizeDelta = new Vector2(MathF.Min(textPro.PreferredWidth, width), height);
         GetComponent<LoopListItem>()!.PreferredHeight = height;

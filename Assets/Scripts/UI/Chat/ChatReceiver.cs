@@ -1,6 +1,5 @@
 using Engine.UI;
 using Tovrel.Scene;
-using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Chat;
 
@@ -12,12 +11,12 @@ public sealed class ChatReceiver : UIBehaviour
     private Action<SceneChatMessage>? _onLine;
 
     // From its making on, while the box may still be hidden: no line waits for it to be shown.
-    protected override void Awake() => DataManager.SceneChatManager.incomingMessage += _onLine ??= __Line;
+    protected override void Awake() => SceneChatManager.Ins.incomingMessage += _onLine ??= __Line;
 
     protected override void OnDestroy()
     {
         if (_onLine != null)
-            DataManager.SceneChatManager.incomingMessage -= _onLine;
+            SceneChatManager.Ins.incomingMessage -= _onLine;
     }
 
     // A box gone with a torn-down engine (its page never destroyed one by one) hears nothing more.
@@ -26,6 +25,6 @@ public sealed class ChatReceiver : UIBehaviour
         if (chatBox)
             chatBox!.AddMessage(message);
         else
-            DataManager.SceneChatManager.incomingMessage -= _onLine;
+            SceneChatManager.Ins.incomingMessage -= _onLine;
     }
 }

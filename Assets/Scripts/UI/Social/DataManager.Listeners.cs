@@ -63,7 +63,7 @@ public static partial class DataManager
     private static void __SceneChat(SerializableObject data)
     {
         var src = data.Get("src");
-        SceneChatManager.AddMessage(src.GetInt64KV(Protocol.ID, 0), src.GetStringKV(Protocol.NAME), data.GetStringKV("text"), Scene.ChatMessageType.Chat);
+        Scene.SceneChatManager.Ins.AddMessage(src.GetInt64KV(Protocol.ID, 0), src.GetStringKV(Protocol.NAME), data.GetStringKV("text"), Scene.ChatMessageType.Chat);
     }
 
     private static void __Exp(SerializableObject data)

@@ -9,7 +9,6 @@ using Tovrel.SampleContent;
 using Tovrel.Scene;
 using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.Net;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Player.Dress;
 
@@ -48,7 +47,7 @@ public sealed class DressBatchRendererTests : IDisposable
         _dresser.OnChanging += () => _events.Add("changing");
         _dresser.OnChanged += e => _events.Add("changed " + e);
         _dresser.OnRecreatedDress += o => _events.Add("dress " + (o ? "opaque" : "transparent"));
-        DataManager.SceneChatManager.incomingMessage += __Chat;
+        SceneChatManager.Ins.incomingMessage += __Chat;
     }
 
     /// <summary>The references this test's body holds on <paramref name="mesh"/>.</summary>
@@ -56,7 +55,7 @@ public sealed class DressBatchRendererTests : IDisposable
 
     public void Dispose()
     {
-        DataManager.SceneChatManager.incomingMessage -= __Chat;
+        SceneChatManager.Ins.incomingMessage -= __Chat;
         _dresser.Dispose();
         SceneObject.DestroyImmediate(_body.SceneObject);
         _rig.Dispose();

@@ -3,8 +3,8 @@ using Engine.Input;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Scene;
+using Tovrel.UI;
 using Tovrel.UI.Chat;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.UI.Chat;
 
@@ -33,7 +33,7 @@ public sealed class CsChatTests : IDisposable
     private bool _Dot => _chat.miniTip!.dot!.ActiveSelf;
 
     private static void _Say(long id, string name, string text) =>
-        DataManager.SceneChatManager.AddMessage(id, name, text, ChatMessageType.Chat);
+        SceneChatManager.Ins.AddMessage(id, name, text, ChatMessageType.Chat);
 
     private string[] _Rows() =>
         [.. _chat.loopListView!.ShownItems.OrderBy(r => r.ItemIndex).Select(r => r.GetComponent<ChatMessageItem>()!.textPro!.Text)];
@@ -51,12 +51,12 @@ public sealed class CsChatTests : IDisposable
         _pages.Click(_chat.miniButton);
         _pages.Host.Step();
         Assert.Equal((true, false, false), (_chat.IsExpanded, _chat.miniButton.SceneObject.ActiveInHierarchy, _Dot));
-        Assert.Equal([_chat.messages[0].richText], _Rows());
+        Assert.Equal([UIStyle.SceneChat(_chat.messages[0])], _Rows());
 
         _Say(8, "bo", "and me");
         _pages.Host.Step();
         Assert.False(_Dot);
-        Assert.Equal(_chat.messages.Select(m => m.richText), _Rows());
+        Assert.Equal(_chat.messages.Select(UIStyle.SceneChat), _Rows());
 
         _pages.Click(_chat.bigButton!);
         _pages.Host.Step();

@@ -1,4 +1,4 @@
-namespace Tovrel.UI;
+namespace Tovrel.Scene;
 
 /// <summary>Stands for a full-screen window where there is nothing to close.</summary>
 public sealed class NoneFullScreenWindow : IFullScreenWindow
