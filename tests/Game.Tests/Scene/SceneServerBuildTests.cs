@@ -78,8 +78,10 @@ public sealed class SceneServerBuildTests : IDisposable
             _net.WaitFor(() => _net.StandIn.Edits.Land(Land).Contains(strayId), "the edit at the stand-in");
         }
 
+        var loadLines = _LoadLines();
         _agent.Kill(Land);
         _net.WaitFor(() => _agent.Starts(Land) == 2 && _agent.LoadedUnits(Land) != null, "the second server's load report");
+        _net.WaitFor(() => _LoadLines() > loadLines, "the second server's load line");
 
         // The client's box of the land, by the design row of its template.
         var land = new SceneDataBase(_net.StandIn.Lands.Find(Land)!.Value);

@@ -66,7 +66,8 @@ public sealed class SceneServerTicketTests : IDisposable
 
         // The empty one is turned down by the server itself; the agent checks the rest.
         Assert.Equal(refused.Where(r => r.refusal != null).Select(r => r.refusal!.Value), _agent.Tickets.Refusals);
-        Assert.Contains(_agent.ServerLog, l => l.Contains("Token is empty.", StringComparison.Ordinal));
+        // The server's log comes on a stream of its own: the line can follow the refusal.
+        _net.WaitFor(() => _agent.ServerLog.Any(static l => l.Contains("Token is empty.", StringComparison.Ordinal)), "the server's line on the empty token");
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class SceneServerPlayersTests : IDisposable
         }, () => $"two seconds of ticks both clients computed: {moved.Count} of the mover, {turned.Count} of the rotator");
 
         var start = ((PlatformMover)platforms[0]).startPosition;
-        Assert.Contains(_agent.ServerLog, l => l.Contains("Platform Mover", StringComparison.Ordinal) && l.EndsWith(" at " + start, StringComparison.Ordinal));
+        _frames.RunUntil(() => _agent.ServerLog.Any(l => l.Contains("Platform Mover", StringComparison.Ordinal) && l.EndsWith(" at " + start, StringComparison.Ordinal)), "the server's line on the mover's start");
         Assert.Equal(start, ((PlatformMover)platforms[1]).startPosition);
         foreach (var tick in moved)
             Assert.True(Vector3.Distance(seen[0][tick].at, seen[1][tick].at) < 0.01f, $"at tick {tick} the mover stands at {seen[0][tick].at} on A, {seen[1][tick].at} on B");
