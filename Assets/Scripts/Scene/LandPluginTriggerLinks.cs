@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
-using Tovrel.UI;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -65,7 +64,7 @@ public sealed class LandPluginTriggerLinks
     /// <summary>Sends every link (request 871); a refusal is shown and the local list kept until the server's next.</summary>
     public void CommitToServer()
     {
-        CsWait.Show(this);
+        SceneManager.Interface.ShowWait(this);
         Connector.Request(ToData(), (ushort)PluginCommand.TriggerLinks, __Committed);
     }
 
@@ -98,9 +97,9 @@ public sealed class LandPluginTriggerLinks
 
     private void __Committed(SerializableObject reply)
     {
-        CsWait.Dispose(this);
+        SceneManager.Interface.CloseWait(this);
         if (!reply.IsResultSuccess())
-            CsMessageBox.ShowError(reply);
+            SceneManager.Interface.ShowError(reply);
     }
 
     /// <summary>One trigger unit's link.</summary>

@@ -1,6 +1,4 @@
 using Tovrel.Data;
-using Tovrel.UI.Shop;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Scene;
 
@@ -16,11 +14,11 @@ public sealed class PlayerShopBuildingTrigger : InteractiveBuildingTrigger
 
     public long shopId => _shopId;
 
-    protected override void Awake() => DataManager.OfficialPlayerShopManager.FetchItems(null);
+    protected override void Awake() => OfficialPlayerShopManager.Ins.FetchItems(null);
 
     protected override IEnumerable<ISceneInteractive> CreateInteracts()
     {
-        var shops = DataManager.OfficialPlayerShopManager;
+        var shops = OfficialPlayerShopManager.Ins;
         if (!shops.valid)
             return [];
         var shop = shops.GetShop(shopKey);
@@ -31,15 +29,7 @@ public sealed class PlayerShopBuildingTrigger : InteractiveBuildingTrigger
         return [buy, new SimpleSceneInteract(__Admin, SceneInteractBehavior.Click, SceneInteractCode.AdminE, FastInteractIcon.Default)];
     }
 
-    private void __Buy()
-    {
-        if (!CsShop.IsShowing())
-            CsShop.Show(_shopId);
-    }
+    private void __Buy() => SceneManager.Interface.OpenPlayerShop(_shopId);
 
-    private void __Admin()
-    {
-        if (!CsDressShopAdmin.IsShowing())
-            CsDressShopAdmin.Show(_shopId);
-    }
+    private void __Admin() => SceneManager.Interface.OpenShopAdmin(_shopId);
 }

@@ -5,7 +5,6 @@ using Engine.Networking.Transports;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -17,7 +16,7 @@ public sealed partial class SceneController
     public const float FirstRetrySeconds = 0.5f;
     public const float MaxRetrySeconds = 8f;
 
-    private Tovrel.UI.SceneLoader? _loadingWindow;
+    private ILoadingOverlay? _loadingWindow;
     private bool _initStart;
     private bool _waitFirstRttConfirmedPlayBuilds;
     private LocalConnectionState _udpState = LocalConnectionState.Stopped;
@@ -40,7 +39,7 @@ public sealed partial class SceneController
     /// Connects to the land's scene server; <paramref name="window"/>, the loading overlay, stays until admitted.
     /// Without one (a restart after a drop) a wait box shows meanwhile.
     /// </summary>
-    public void StartClient(Tovrel.UI.SceneLoader? window, bool initEnv)
+    public void StartClient(ILoadingOverlay? window, bool initEnv)
     {
         _initStart = initEnv;
         _loadingWindow = window;
@@ -104,7 +103,7 @@ public sealed partial class SceneController
             SceneEnv.Current?.ApplyLand(scene.info);
         }
         scene.StartFollowCamera();
-        SceneChatManager.Ins.AddSystemMessage(LocalizationUtils.Common("youEntered") + UIStyle.TextLandLink(scene.id, scene.info.name), ChatMessageType.System);
+        SceneChatManager.Ins.AddSystemMessage(LocalizationUtils.Common("youEntered") + SceneManager.Interface.LandLink(scene.id, scene.info.name), ChatMessageType.System);
     }
 
     private void __ClientConnectionState(LocalConnectionState state)

@@ -1,7 +1,6 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Player;
-using Tovrel.UI;
 
 namespace Tovrel.Scene;
 
@@ -61,7 +60,7 @@ public sealed partial class SceneController
         if (!IsFalling(heroController.Transform.Position.Y))
             return;
         _isAskingRestoreHero = true;
-        FlyTip.Fly(LocalizationUtils.Common("fallRestoreTip"));
+        SceneManager.Interface.Tip(LocalizationUtils.Common("fallRestoreTip"));
         Updater.Later(__RestoreHero);
     }
 

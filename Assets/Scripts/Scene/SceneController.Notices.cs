@@ -5,7 +5,6 @@ using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -148,7 +147,7 @@ public sealed partial class SceneController
                 break;
             case (ushort)ChatNotice.Heard:
                 if (_Present(entry.playerId, "Can not find chat player : ") != null)
-                    AvatarOf(entry.playerId)?.AddChatBubble(UIStyle.ChatPlainText(entry.so.GetStringKV("text")));
+                    AvatarOf(entry.playerId)?.AddChatBubble(SceneManager.Interface.ChatPlainText(entry.so.GetStringKV("text")));
                 break;
             case (ushort)EmoteNotice.Expression:
                 if (_Present(entry.playerId, "Can not find expression player : ") != null)
@@ -186,7 +185,7 @@ public sealed partial class SceneController
     }
 
     private static void _SystemMessage(string key, PlayerData player) =>
-        SceneChatManager.Ins.AddSystemMessage(string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Common(key), UIStyle.TextPlayerLink(player.id, player.name)), ChatMessageType.System);
+        SceneChatManager.Ins.AddSystemMessage(string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Common(key), SceneManager.Interface.PlayerLink(player.id, player.name)), ChatMessageType.System);
 
     private void _HandleLandNotice(ushort cmd, SerializableObject payload)
     {

@@ -2,7 +2,6 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Scene;
 
@@ -38,7 +37,7 @@ public sealed partial class SceneController
     {
         Log.Info("Add player " + SecretText.ToLogJson(record));
         var pid = record.GetInt64KV(Protocol.ID, 0);
-        if (DataManager.TryGetPlayerData(pid, out var known))
+        if (SceneManager.Interface.TryGetKnownPlayer(pid, out var known))
             known!.UpdateDataFromSceneComein(record);
         var player = known ?? new PlayerData(record);
         if (_playerMap.ContainsKey(pid))

@@ -6,7 +6,6 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.Startup;
-using Tovrel.UI;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -20,7 +19,7 @@ public sealed partial class SceneManager : Behaviour
 {
     public const int PasswordLimit = 16;
 
-    private static SceneLoader? _sceneLoaderWindow;
+    private static ILoadingOverlay? _sceneLoaderWindow;
     private static (long id, SceneInfo info) _entering;
     private static CmdCache? _enteringCmds;
     private static Action? _fallbackLand;
@@ -136,7 +135,7 @@ public sealed partial class SceneManager : Behaviour
             return;
         if (PlayerList.Contains(playerId))
         {
-            FlyTip.Fly(LocalizationUtils.Common("yourAreAtSameScene"));
+            Interface.Tip(LocalizationUtils.Common("yourAreAtSameScene"));
             return;
         }
         var request = new SerializableObject();
@@ -266,7 +265,7 @@ public sealed partial class SceneManager : Behaviour
     private static void _ShowLoadingWindow()
     {
         if (_sceneLoaderWindow == null || _sceneLoaderWindow.isDisposed)
-            _sceneLoaderWindow = SceneLoader.Show(true);
+            _sceneLoaderWindow = Interface.ShowLoading();
     }
 
     /// <summary>Closes the current entry's loading overlay, if there is one.</summary>

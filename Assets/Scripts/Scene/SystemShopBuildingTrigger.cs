@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.UI.Shop;
 
 namespace Tovrel.Scene;
 
@@ -22,16 +21,5 @@ public sealed class SystemShopBuildingTrigger : InteractiveBuildingTrigger
     protected override IEnumerable<ISceneInteractive> CreateInteracts() =>
         [new SimpleSceneInteract(__Open, SceneInteractBehavior.Click, SceneInteractCode.FastInteractQ, FastInteractIcon.Shop)];
 
-    private void __Open()
-    {
-        if (shopType == SystemShopType.SimpleShop)
-        {
-            if (!CsSystemSimpleShop.IsShowing())
-                CsSystemSimpleShop.Show(_Title(), type);
-        }
-        else if (!CsShop.IsShowing())
-        {
-            CsShop.Show(_Title(), type, gender, tags);
-        }
-    }
+    private void __Open() => SceneManager.Interface.OpenSystemShop(_Title(), shopType, type, gender, tags);
 }

@@ -4,7 +4,6 @@ using Tovrel.Player.HeadSymbols;
 using Tovrel.Plugin;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.Startup;
-using Tovrel.UI;
 using Tovrel.UI.Voice;
 
 namespace Tovrel.Scene;
@@ -240,7 +239,7 @@ public sealed partial class VoiceChatController : IDisposable
         if (!granted)
         {
             _CloseMic(true);
-            CsMessageBox.Show(LocalizationUtils.Common("noMicPermissionTip"));
+            SceneManager.Interface.Tell(LocalizationUtils.Common("noMicPermissionTip"));
             return;
         }
         VoiceChatEngine.Ins(false)?.SetMic(true);
@@ -254,7 +253,7 @@ public sealed partial class VoiceChatController : IDisposable
         if (granted)
             return;
         _CloseMic(true);
-        CsMessageBox.Show(LocalizationUtils.Common("micPermissionLostTip"));
+        SceneManager.Interface.Tell(LocalizationUtils.Common("micPermissionLostTip"));
     }
 
     private void _SpeakerButtonStatusChanged()

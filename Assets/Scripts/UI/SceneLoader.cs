@@ -3,6 +3,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Scene;
 
 namespace Tovrel.UI;
 
@@ -10,7 +11,7 @@ namespace Tovrel.UI;
 /// The full-screen loading overlay: its backdrop blocks presses and an icon turns half a turn a second while the
 /// game changes scenes. Given a scene path it loads that scene itself and closes once it is in.
 /// </summary>
-public sealed class SceneLoader : ContextPage<SceneLoader>, IPointerDownHandler
+public sealed class SceneLoader : ContextPage<SceneLoader>, IPointerDownHandler, ILoadingOverlay
 {
     public const string Template = "SceneLoader";
     private const float TurnDegreesPerSecond = -180f;

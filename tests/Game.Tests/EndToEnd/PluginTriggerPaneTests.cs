@@ -232,7 +232,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
         _Counter<PlayerShopBuildingTrigger>("South counter", start.Z + 7).shopKey = "south";
         var hats = _Counter<SystemShopBuildingTrigger>("Hat stand", start.Z + 11);
         (hats.type, hats.gender, hats.tags) = (0, -1, []);
-        var list = Tovrel.UI.Social.DataManager.OfficialPlayerShopManager;
+        var list = OfficialPlayerShopManager.Ins;
         _app.RunUntil(() => list.valid, "the official player shops");
         // Until the list is current a player shop's counter offers nothing.
         list.Invalidate();

@@ -85,7 +85,7 @@ public sealed class ShopCacheTests : IDisposable
     public void PlayerShopsAskedTwiceInOneFrameShareOneRequestAndARefusalIsShown()
     {
         _shops.Shops.Enqueue(Rows.Map(("key", "north"), ("id", 70L), ("ownerId", 8L)));
-        var cache = DataManager.OfficialPlayerShopManager;
+        var cache = Tovrel.Scene.OfficialPlayerShopManager.Ins;
         var calls = new List<string>();
 
         cache.FetchItems(() => calls.Add("first"));
@@ -111,10 +111,10 @@ public sealed class ShopCacheTests : IDisposable
     public void LogoutAndANewHeroMakeBothCachesStale()
     {
         _Fetch(DataManager.SysShopItemManager.FetchItems);
-        _Fetch(DataManager.OfficialPlayerShopManager.FetchItems);
+        _Fetch(Tovrel.Scene.OfficialPlayerShopManager.Ins.FetchItems);
 
         _LogOut();
-        Assert.False(DataManager.SysShopItemManager.valid || DataManager.OfficialPlayerShopManager.valid);
+        Assert.False(DataManager.SysShopItemManager.valid || Tovrel.Scene.OfficialPlayerShopManager.Ins.valid);
 
         _Fetch(DataManager.SysShopItemManager.FetchItems);
         DataManager.InitHero(Rows.Map(("id", _app.Uid), ("name", "alice")));

@@ -2,6 +2,7 @@ using Engine.Localization;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Net;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
@@ -54,7 +55,7 @@ public sealed class LanguageSetting : SettingSubPage
         SettingManager.SetLanguageCode(code);
         SettingManager.Data.Save();
         DataManager.SysShopItemManager.Invalidate();
-        DataManager.OfficialPlayerShopManager.Invalidate();
+        OfficialPlayerShopManager.Ins.Invalidate();
         if (commitToServer)
             _Commit(code);
     }

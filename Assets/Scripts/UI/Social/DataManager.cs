@@ -38,8 +38,6 @@ public static partial class DataManager
 
     public static SysShopItemManager SysShopItemManager { get; } = new();
 
-    public static OfficialPlayerShopManager OfficialPlayerShopManager { get; } = new();
-
     /// <summary>The land directory's lists; a logout replaces it, so no list of one account reaches the next.</summary>
     public static SceneIndexManager SceneIndexManager { get; private set; } = new();
 
@@ -111,7 +109,7 @@ public static partial class DataManager
         NoticeManager.Logout();
         PlayerOnlineInformationUpdater.Logout();
         SysShopItemManager.Invalidate();
-        OfficialPlayerShopManager.Invalidate();
+        OfficialPlayerShopManager.Ins.Invalidate();
         SceneIndexManager = new SceneIndexManager();
         TexManager.Logout();
         PlayerManager.Logout();

@@ -5,6 +5,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.Rendering;
+using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Http;
 using Tovrel.Startup;
@@ -164,15 +165,15 @@ public sealed class SettingFlowTests : SettingFlow
         Assert.Empty(StandIn.Language.Taken);
         var shopsFetched = 0;
         DataManager.SysShopItemManager.FetchItems(() => shopsFetched++);
-        DataManager.OfficialPlayerShopManager.FetchItems(() => shopsFetched++);
+        OfficialPlayerShopManager.Ins.FetchItems(() => shopsFetched++);
         App.RunUntil(() => shopsFetched == 2, "the shop caches");
-        Assert.True(DataManager.SysShopItemManager.valid && DataManager.OfficialPlayerShopManager.valid);
+        Assert.True(DataManager.SysShopItemManager.valid && OfficialPlayerShopManager.Ins.valid);
 
         _Click(_LocaleRow("zh"));
         App.RunUntil(() => !StandIn.Language.Taken.IsEmpty, "request 124");
         Assert.Equal(("zh", "zh"), (Engine.Localization.LocalizationSettings.database.selectedLocale, _StoredText("language")));
         Assert.Equal(["zh"], StandIn.Language.Taken);
-        Assert.False(DataManager.SysShopItemManager.valid || DataManager.OfficialPlayerShopManager.valid);
+        Assert.False(DataManager.SysShopItemManager.valid || OfficialPlayerShopManager.Ins.valid);
 
         StandIn.Language.Refusal = "languages are resting";
         _Click(_LocaleRow("en"));

@@ -3,7 +3,7 @@ using Tovrel.Net;
 using Tovrel.Startup;
 using Tovrel.WireProtocol;
 
-namespace Tovrel.UI.Shop;
+namespace Tovrel.Scene;
 
 /// <summary>
 /// The official player shops by the shop key a shop building carries, so the building knows which shop it opens and
@@ -11,6 +11,9 @@ namespace Tovrel.UI.Shop;
 /// </summary>
 public sealed class OfficialPlayerShopManager
 {
+    /// <summary>The one map; it lives for the whole run, and a logout or a change of language makes it stale.</summary>
+    public static OfficialPlayerShopManager Ins { get; } = new();
+
     private readonly Dictionary<string, SerializableObject> _shops = [];
     private readonly List<Action?> _callbacks = [];
     private bool _loading;

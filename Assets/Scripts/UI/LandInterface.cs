@@ -1,0 +1,60 @@
+using Engine.Core;
+using Quimbel.ShareLib;
+using Tovrel.Data;
+using Tovrel.Scene;
+using Tovrel.UI.Shop;
+using Tovrel.UI.Social;
+
+namespace Tovrel.UI;
+
+/// <summary>The interface as the land sees it.</summary>
+internal sealed class LandInterface : ILandInterface
+{
+    [LoadHook]
+    private static void _Answer() => SceneManager.AnswerInterface(new LandInterface());
+
+    public void Tip(string text) => FlyTip.Fly(text);
+
+    public void Tell(string text) => CsMessageBox.Show(text);
+
+    public void ShowError(in SerializableObject reply) => CsMessageBox.ShowError(reply);
+
+    public void ShowWait(object context) => CsWait.Show(context);
+
+    public void CloseWait(object context) => CsWait.Dispose(context);
+
+    public ILoadingOverlay ShowLoading() => SceneLoader.Show(true);
+
+    public void OpenPlayerShop(long shopId)
+    {
+        if (!CsShop.IsShowing())
+            CsShop.Show(shopId);
+    }
+
+    public void OpenShopAdmin(long shopId)
+    {
+        if (!CsDressShopAdmin.IsShowing())
+            CsDressShopAdmin.Show(shopId);
+    }
+
+    public void OpenSystemShop(string title, SystemShopType kind, int itemType, int gender, string[] tags)
+    {
+        if (kind == SystemShopType.SimpleShop)
+        {
+            if (!CsSystemSimpleShop.IsShowing())
+                CsSystemSimpleShop.Show(title, itemType);
+        }
+        else if (!CsShop.IsShowing())
+        {
+            CsShop.Show(title, itemType, gender, tags);
+        }
+    }
+
+    public string PlayerLink(long playerId, string name) => UIStyle.TextPlayerLink(playerId, name);
+
+    public string LandLink(long landId, string name) => UIStyle.TextLandLink(landId, name);
+
+    public string ChatPlainText(string markup) => UIStyle.ChatPlainText(markup);
+
+    public bool TryGetKnownPlayer(long playerId, out PlayerData? player) => DataManager.TryGetPlayerData(playerId, out player);
+}
