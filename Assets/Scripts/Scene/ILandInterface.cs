@@ -35,6 +35,21 @@ public interface ILandInterface
     /// <summary>The system shop of an item type, unless one shows already; a simple shop has one list of that type.</summary>
     void OpenSystemShop(string title, SystemShopType kind, int itemType, int gender, string[] tags);
 
+    /// <summary>An OK/Cancel question under a title.</summary>
+    void Ask(string title, string message, Action ok);
+
+    /// <summary>The bubble of a pending invitation, whose buttons and tap answer it; none where it cannot show.</summary>
+    ITradeBubble? ShowTradeBubble(RequestBase request);
+
+    /// <summary>The exchange screen with the other player, once the server has started the exchange.</summary>
+    void OpenTrade(long exchangeId, PlayerData rival);
+
+    /// <summary>The exchange screen is open.</summary>
+    bool trading { get; }
+
+    /// <summary>A text shown as it stands, so that nothing in it becomes markup.</summary>
+    string Escape(string text);
+
     /// <summary>A player's name as a link to him, for a chat line or a box.</summary>
     string PlayerLink(long playerId, string name);
 

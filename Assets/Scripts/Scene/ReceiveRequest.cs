@@ -1,8 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.UI;
-using Tovrel.UI.Trade;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -38,25 +36,7 @@ public sealed class ReceiveRequest : RequestBase
             if (reply.IsResultSuccess())
                 done?.Invoke();
             else
-                CsMessageBox.ShowError(reply);
+                SceneManager.Interface.ShowError(reply);
         });
     }
-
-    protected override TradeRequestBubble? CreateItem(string name)
-    {
-        var bubble = TradeRequestBubble.Create(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(name)), accept: true);
-        if (bubble == null)
-            return null;
-        bubble.onAccept.AddListener(() => Accept(true, false, null));
-        bubble.onRefuse.AddListener(() => Accept(false, false, null));
-        bubble.onTap.AddListener(__AskAccept);
-        return bubble;
-    }
-
-    // While "not this session" is ticked, OK is not offered.
-    private void __AskAccept() =>
-        CsMessageBox.ShowOptionOkCancel(LocalizationUtils.Player("askAcceptTradeFrom0", UIStyle.TextPlayerLink(playerData.id, playerData.name)), false,
-                _ => Accept(true, false, null), block => Accept(false, block, null))
-            .Comment(LocalizationUtils.Player("notAcceptThisSession"))
-            .Title(Trading.TitleText);
 }

@@ -2,8 +2,6 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.UI;
-using Tovrel.UI.Trade;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -24,7 +22,7 @@ public abstract class RequestBase : IYieldInstruction
     {
         this.playerData = playerData;
         _showRefuseDialog = showRefuseDialog;
-        item = CreateItem(playerData.name);
+        item = SceneManager.Interface.ShowTradeBubble(this);
         Connector.Listen((ushort)TradeNotice.Refused, __Refused);
         Connector.Listen((ushort)TradeNotice.Started, __Started);
         SceneManager.landEntered += __LandEntered;
@@ -34,7 +32,7 @@ public abstract class RequestBase : IYieldInstruction
     public PlayerData playerData { get; }
 
     /// <summary>The floating bubble, while it shows.</summary>
-    public TradeRequestBubble? item { get; private set; }
+    public ITradeBubble? item { get; private set; }
 
     public bool isFinished => _finish;
 
@@ -43,9 +41,6 @@ public abstract class RequestBase : IYieldInstruction
     public virtual bool keepWaiting => !_finish;
 
     bool IYieldInstruction.KeepWaiting => keepWaiting;
-
-    /// <summary>The bubble for the other player, whose name it shows.</summary>
-    protected abstract TradeRequestBubble? CreateItem(string name);
 
     /// <summary>Closes the bubble and finishes; with <paramref name="removeListen"/> it stops listening too.</summary>
     public void Dispose(bool removeListen)
@@ -57,8 +52,7 @@ public abstract class RequestBase : IYieldInstruction
             SceneManager.landEntered -= __LandEntered;
             _listenerRemoved = true;
         }
-        if (item != null && !item.IsDestroyed)
-            EngineObject.Destroy(item.SceneObject);
+        item?.Close();
         item = null;
         _finish = true;
         Trading.Forget(this);
@@ -71,7 +65,7 @@ public abstract class RequestBase : IYieldInstruction
         if (!_About(payload))
             return;
         if (_showRefuseDialog)
-            CsMessageBox.Show(LocalizationUtils.Player("refusedYourRequest0", UIStyle.Escape(playerData.name)));
+            SceneManager.Interface.Tell(LocalizationUtils.Player("refusedYourRequest0", SceneManager.Interface.Escape(playerData.name)));
         Dispose(true);
     }
 
@@ -80,7 +74,7 @@ public abstract class RequestBase : IYieldInstruction
         if (payload.GetInt64KV("rival", 0) != playerData.id)
             return;
         Dispose(true);
-        CsTrade.Show(payload.GetInt64KV(Protocol.ID, 0), playerData);
+        SceneManager.Interface.OpenTrade(payload.GetInt64KV(Protocol.ID, 0), playerData);
     }
 
     private void __LandEntered() => Dispose(true);

@@ -1,8 +1,8 @@
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Net;
-using Tovrel.UI;
-using Tovrel.UI.Trade;
+using Tovrel.Startup;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -31,21 +31,7 @@ public sealed class SendRequest : RequestBase
             if (reply.IsResultSuccess())
                 done?.Invoke();
             else
-                CsMessageBox.LogError(reply);
+                Log.Error(AppPrompts.ErrorLine(reply));
         });
     }
-
-    protected override TradeRequestBubble? CreateItem(string name)
-    {
-        var bubble = TradeRequestBubble.Create(LocalizationUtils.Player("tradeRequestTo0", UIStyle.Escape(name)), accept: false);
-        if (bubble == null)
-            return null;
-        bubble.onRefuse.AddListener(() => Refuse(null));
-        bubble.onTap.AddListener(__AskWithdraw);
-        return bubble;
-    }
-
-    private void __AskWithdraw() =>
-        CsMessageBox.ShowOkCancel(LocalizationUtils.Player("askCancelTradeTo0", UIStyle.TextPlayerLink(playerData.id, playerData.name)), () => Refuse(null))
-            .Title(Trading.TitleText);
 }

@@ -7,8 +7,6 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
 using Tovrel.Startup;
-using Tovrel.UI;
-using Tovrel.UI.Trade;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -31,7 +29,7 @@ public static class Trading
 
     public static ReceiveRequest? receiveRequest => _receiveRequest;
 
-    public static bool IsInTrading => CsTrade.IsInTrading;
+    public static bool IsInTrading => SceneManager.Interface.trading;
 
     public static bool IsInWaiting => _receiveRequest != null;
 
@@ -75,7 +73,7 @@ public static class Trading
         if (received.playerData.id == pd.id)
             received.Accept(true, false, null);
         else
-            CsMessageBox.ShowOkCancel(LocalizationUtils.Player("refusePendingTradeRst"), () => received.Accept(false, false, () => _StartSend(pd))).Title(TitleText);
+            SceneManager.Interface.Ask(TitleText, LocalizationUtils.Player("refusePendingTradeRst"), () => received.Accept(false, false, () => _StartSend(pd)));
     }
 
     private static void _ClashWithSent(SendRequest sent, PlayerData pd)
@@ -83,11 +81,11 @@ public static class Trading
         if (sent.playerData.id == pd.id)
         {
             sent.item?.PopIn();
-            FlyTip.Fly(LocalizationUtils.Player("tradeAlreadyRequested"));
+            SceneManager.Interface.Tip(LocalizationUtils.Player("tradeAlreadyRequested"));
         }
         else
         {
-            CsMessageBox.ShowOkCancel(LocalizationUtils.Player("cancelPendingTradeRst"), () => sent.Refuse(() => _StartSend(pd))).Title(TitleText);
+            SceneManager.Interface.Ask(TitleText, LocalizationUtils.Player("cancelPendingTradeRst"), () => sent.Refuse(() => _StartSend(pd)));
         }
     }
 
@@ -95,17 +93,17 @@ public static class Trading
 
     private static IEnumerator _Send(PlayerData pd)
     {
-        CsWait.Show(pd);
+        SceneManager.Interface.ShowWait(pd);
         var request = new SendRequest(pd);
         _SetSent(request);
         var payload = new SerializableObject();
         payload.Add(Protocol.ID, pd.id);
         var reply = Connector.Request(payload, (ushort)TradeCommand.Invite);
         yield return reply;
-        CsWait.Dispose(pd);
+        SceneManager.Interface.CloseWait(pd);
         if (!reply.result.IsResultSuccess())
         {
-            CsMessageBox.ShowError(reply.result);
+            SceneManager.Interface.ShowError(reply.result);
             request.Dispose(true);
             yield break;
         }

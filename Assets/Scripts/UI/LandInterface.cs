@@ -4,6 +4,7 @@ using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
+using Tovrel.UI.Trade;
 
 namespace Tovrel.UI;
 
@@ -49,6 +50,16 @@ internal sealed class LandInterface : ILandInterface
             CsShop.Show(title, itemType, gender, tags);
         }
     }
+
+    public void Ask(string title, string message, Action ok) => CsMessageBox.ShowOkCancel(message, ok).Title(title);
+
+    public ITradeBubble? ShowTradeBubble(RequestBase request) => TradeRequestBubble.For(request);
+
+    public void OpenTrade(long exchangeId, PlayerData rival) => CsTrade.Show(exchangeId, rival);
+
+    public bool trading => CsTrade.IsInTrading;
+
+    public string Escape(string text) => UIStyle.Escape(text);
 
     public string PlayerLink(long playerId, string name) => UIStyle.TextPlayerLink(playerId, name);
 

@@ -115,14 +115,15 @@ public sealed class TradeTests : IDisposable
         _Request(_bea, (ushort)TradeCommand.Invite, ("id", _alice));
         var request = _Wait(() => Trading.receiveRequest, "bea's invitation");
         // The name is shown as it is, markup and all.
-        Assert.Equal(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(request.playerData.name)), request.item!.text!.Text);
+        var bubble = Assert.IsType<TradeRequestBubble>(request.item);
+        Assert.Equal(LocalizationUtils.Player("tradeRequestFrom0", UIStyle.Escape(request.playerData.name)), bubble.text!.Text);
         Assert.NotNull(Symbols.Get(HeadSymbolType.ExchangeWait));
         if (click)
         {
             // The bubble pops in: it is pressed once it stands still.
-            var box = request.item.box!;
+            var box = bubble.box!;
             _app.RunUntil(() => Engine.Tweening.Tweens.ActiveCount == 0 && Math.Abs(box.LocalScale.X - 1) < 1e-4f, "the bubble in place");
-            _pages.Click(request.item.acceptButton!);
+            _pages.Click(bubble.acceptButton!);
         }
         else
         {

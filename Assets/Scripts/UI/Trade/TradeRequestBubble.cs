@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Scene;
 
 namespace Tovrel.UI.Trade;
 
@@ -9,7 +10,7 @@ namespace Tovrel.UI.Trade;
 /// The floating bubble of a pending trade invitation: the text naming the other player, an accept button (received
 /// invitations only), a refuse button, and the bubble itself, which asks what to do when tapped.
 /// </summary>
-public sealed class TradeRequestBubble : UIBehaviour
+public sealed partial class TradeRequestBubble : UIBehaviour, ITradeBubble
 {
     public const string Template = "UI/Trade/TradeRequestBubble";
     private const float PopSeconds = 0.3f;
@@ -38,6 +39,12 @@ public sealed class TradeRequestBubble : UIBehaviour
 
     /// <summary>Scales in from nothing.</summary>
     public void PopIn() => box?.TweenScale(1, PopSeconds).From(System.Numerics.Vector3.Zero).SetEase(Ease.OutBack);
+
+    public void Close()
+    {
+        if (!IsDestroyed)
+            Destroy(SceneObject);
+    }
 
     protected override void Awake()
     {
