@@ -11,6 +11,7 @@ using Engine.Platform;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Electron.Custom;
 using Tovrel.Scene;
 using Tovrel.StandIn;

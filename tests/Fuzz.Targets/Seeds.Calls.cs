@@ -3,6 +3,7 @@ using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
 using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Scene.Multiplayer;
 
 namespace Tovrel.Fuzz.Targets;

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Localization;
 using Engine.UI;
 using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Electron.UI;
 using Tovrel.Tests.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Platform;
 using Engine.UI;
+using Tovrel.Electron;
 using Tovrel.Tests.UI;
 
 namespace Tovrel.Tests.Electron;

@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Building;
 using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Electron.Custom;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;

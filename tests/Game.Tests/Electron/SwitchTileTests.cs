@@ -1,6 +1,7 @@
 using Engine.Input;
 using Quimbel.ShareLib;
 using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.UI;
 using static Tovrel.Tests.Electron.SwitchLand;

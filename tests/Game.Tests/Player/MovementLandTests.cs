@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Tovrel.Building;
+using Tovrel.Electron;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;

@@ -1,9 +1,9 @@
 using Engine;
+using Engine.Core;
 using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Building.UI;
-using Tovrel.Electron;
 using Tovrel.Startup;
 using Tovrel.UI;
 
@@ -31,7 +31,10 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     private bool _paused;
     private bool _awaitingFullState;
 
-    public Board board { get; private set; } = null!;
+    private static IElectronBoxBoards? _boards;
+
+    /// <summary>The board this box hosts, made by the boards' owner.</summary>
+    public IUnitBoard unitBoard { get; private set; } = null!;
 
     /// <summary>The board editor open on this box, if any; one at a time.</summary>
     public IElectronEditor? editor { get; private set; }
@@ -47,15 +50,28 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     public override Complexity CountComplexity() => Complexity.FunctionBig;
 
+    /// <summary>Set once, from a load hook of the boards' owner.</summary>
+    public static void AnswerBoards(IElectronBoxBoards boards) => _boards = boards;
+
+    // The answer is registered from load hooks, which a process that builds a land another way (a test) runs here.
+    private static IElectronBoxBoards _Boards
+    {
+        get
+        {
+            LoadHooks.Run(typeof(UElectronBox).Assembly);
+            return _boards ?? throw new InvalidOperationException("No owner of the electron boxes' boards answered");
+        }
+    }
+
     // The board exists before the unit joins run mode, which may play it at once.
     protected override void InitExt()
     {
-        board = new Board(manager!);
+        unitBoard = _Boards.Create(manager!);
         base.InitExt();
         _text = bulb.SceneObject.GetComponentInChildren<TextLabel>(true);
         _behavior = bulb.SceneObject.GetComponent<ElectronBoxUnitBehavior>();
         _behavior?.SetCount(0);
-        SetTitle(board.title);
+        SetTitle(unitBoard.title);
     }
 
     /// <summary>What the bulb's label shows: the board's title.</summary>
@@ -94,25 +110,21 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     public void ApplyBoardData(in SerializableObject data)
     {
-        board.Decode(data);
-        SetTitle(board.title);
+        unitBoard.Decode(data);
+        SetTitle(unitBoard.title);
     }
 
-    public void ApplyParamsData(in SerializableObject data)
-    {
-        board.boxParams.Decode(data);
-        board.RelinkAllTileParameters();
-    }
+    public void ApplyParamsData(in SerializableObject data) => unitBoard.DecodeParams(data);
 
     /// <summary>New channels stop a trial run in edit mode first; in edit mode they link at once.</summary>
     public void ApplyChannelsData(in SerializableObject data)
     {
         if (isEditorMode && manager!.runs.isRunning)
             manager.runs.Stop();
-        board.channels.Decode(data, board);
+        unitBoard.DecodeChannels(data);
         if (isEditorMode)
-            board.channels.ApplyLinksAll();
-        _behavior?.SetCount(board.channels.Count);
+            unitBoard.ApplyChannelLinks();
+        _behavior?.SetCount(unitBoard.channelCount);
     }
 
     /// <summary>
@@ -129,7 +141,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         refer.custom.ClearDirtyKeys();
         command.Confirm(true);
         if (key == KEY_CHANNELS)
-            _behavior?.SetCount(board.channels.Count);
+            _behavior?.SetCount(unitBoard.channelCount);
         return true;
     }
 
@@ -149,14 +161,14 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         }
         if (key == Items.ElectronInfoItem.key)
         {
-            Electron.UI.CsElectronInfo.Show(board);
+            _Boards.ShowInfo(this);
             return null;
         }
         return editor = key switch
         {
-            KEY_BOARD => ElectronManager.OpenEditor(this, __SaveFromEditor, __EditorClosed),
-            KEY_PARAMS => Electron.UI.CsElectronBoxSetParams.Show(this, __SaveFromEditor, __PanelClosed),
-            KEY_CHANNELS => Electron.UI.CsElectronBoxSetChannels.Show(this, __SaveFromEditor, __ChannelPanelClosed),
+            KEY_BOARD => _Boards.OpenBoardEditor(this, __SaveFromEditor, __EditorClosed),
+            KEY_PARAMS => _Boards.OpenParams(this, __SaveFromEditor, __PanelClosed),
+            KEY_CHANNELS => _Boards.OpenChannels(this, __SaveFromEditor, __ChannelPanelClosed),
             _ => null,
         };
     }
@@ -168,8 +180,8 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     {
         editor = null;
         if (isEditorMode)
-            board.channels.ApplyLinksAll();
-        _behavior?.SetCount(board.channels.Count);
+            unitBoard.ApplyChannelLinks();
+        _behavior?.SetCount(unitBoard.channelCount);
     }
 
     private bool __SaveFromEditor(string key, SerializableObject record) => CommitChanges(key, record);
@@ -178,38 +190,38 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     /// The editor closed. Whatever it left unsaved, or another builder committed meanwhile, gives way to the
     /// committed records: board, box parameters and channels alike.
     /// </summary>
-    private void __EditorClosed(Electron.Editor.ElectronEditor closed)
+    private void __EditorClosed(bool stale)
     {
         editor = null;
-        if (closed.IsNeedSave() || closed.boardChanged)
+        if (stale)
         {
             var custom = refer!.custom;
             ApplyBoardData(custom.GetObject(KEY_BOARD));
             ApplyParamsData(custom.GetObject(KEY_PARAMS));
             ApplyChannelsData(custom.GetObject(KEY_CHANNELS));
         }
-        SetTitle(board.title);
+        SetTitle(unitBoard.title);
     }
 
-    public override SerializableObject GetServerState() => board.GetServerState();
+    public override SerializableObject GetServerState() => unitBoard.GetServerState();
 
     /// <summary>Only what the board's tiles take from a player (switch states) is kept and relayed.</summary>
     public override bool SetServerStateFromClient(uint tick, ref SerializableObject change)
     {
-        change = board.TakeClientChange(tick, change);
+        change = unitBoard.TakeClientChange(tick, change);
         return change.size > 0;
     }
 
     public override void SetNetworkProxy(NetworkProxy? value)
     {
         base.SetNetworkProxy(value);
-        board.SetNetworkProxy(value);
+        unitBoard.SetNetworkProxy(value);
     }
 
     public void Play()
     {
         _running = true;
-        board.Play();
+        unitBoard.Play();
         if (isEditorMode)
             return;
         AppManager.onResumeEvent += __Resume;
@@ -239,11 +251,11 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         }
         if (!_paused)
         {
-            board.Tick();
-            if (board.skippedTicks > 0)
-                _RequestFullState("'s board skipped " + board.skippedTicks + " ticks");
+            unitBoard.Tick();
+            if (unitBoard.skippedTicks > 0)
+                _RequestFullState("'s board skipped " + unitBoard.skippedTicks + " ticks");
         }
-        bulb.SetDark(board.looper.IsDeath);
+        bulb.SetDark(unitBoard.isLoopGuardStopped);
     }
 
     /// <summary>
@@ -253,7 +265,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     public void ApplyStatePacket(in SerializableObject packet)
     {
         var reset = packet.GetBoolKV(NetworkProxy.KEY_RESET, false);
-        if (!packet.TryGet(NetworkProxy.KEY_TICK, out var stamp) || (!reset && !board.CanRollBackTo(stamp.GetUInt32(0))))
+        if (!packet.TryGet(NetworkProxy.KEY_TICK, out var stamp) || (!reset && !unitBoard.CanRollBackTo(stamp.GetUInt32(0))))
         {
             _RequestFullState(stamp.isValid ? "'s state packet is older than the board's history" : "'s state packet has no tick");
             return;
@@ -263,12 +275,12 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         {
             _paused = false;
             _awaitingFullState = false;
-            if (tk >= board.tick)
-                board.ResetTick(tk);
+            if (tk >= unitBoard.tick)
+                unitBoard.ResetTick(tk);
             else
-                Log.Error(string.Format(null, "Invalid tick reset just ignore {0} < {1}", tk, board.tick));
+                Log.Error(string.Format(null, "Invalid tick reset just ignore {0} < {1}", tk, unitBoard.tick));
         }
-        board.ValidateComingChanges(tk, packet);
+        unitBoard.ValidateComingChanges(tk, packet);
     }
 
     private void _RequestFullState(string why)
@@ -289,11 +301,11 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
         proxy.RpcRequestStateToMe(reset);
     }
 
-    public void Interpolate(float factor) => board.Interpolate(factor);
+    public void Interpolate(float factor) => unitBoard.Interpolate(factor);
 
     public void Stop()
     {
-        board.Stop();
+        unitBoard.Stop();
         DisposeNetworkProxy();
         _running = false;
         _paused = false;
@@ -317,11 +329,9 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     {
         if (!refer!.isSelectedSelf || _behavior == null)
             return;
-        var channels = board.channels.GetList();
-        for (var i = 0; i < channels.Count && i < _behavior.linkers.Length; i++)
+        for (var i = 0; i < unitBoard.channelCount && i < _behavior.linkers.Length; i++)
         {
-            var target = channels[i].target?.unit;
-            if (channels[i].isLinkedAndCreated && target != null)
+            if (unitBoard.GetChannelUnit(i) is { } target)
                 callback(_behavior.GetPosition(i), target.Transform.Position, _lineColor);
         }
     }

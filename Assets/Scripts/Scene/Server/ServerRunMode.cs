@@ -96,10 +96,10 @@ public sealed class ServerRunMode : IDisposable
 
     private void _NotePlatforms(UElectronBox box)
     {
-        var channels = box.board.channels.GetList();
-        for (var c = 0; c < channels.Count; c++)
+        var board = box.unitBoard;
+        for (var c = 0; c < board.channelCount; c++)
         {
-            if (!channels[c].isPlatform || channels[c].target?.unit is not { } unit)
+            if (!board.IsPlatformChannel(c) || board.GetChannelUnit(c) is not { } unit)
                 continue;
             _platformsNow.Add(unit);
             if (unit.proxy == null && !_platforms.ContainsKey(unit))

@@ -5,6 +5,7 @@ using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.UI;
 using Tovrel.Building.Units;
+using Tovrel.Electron;
 using Tovrel.Electron.UI;
 using Tovrel.Tests.UI;
 using Tovrel.UI;

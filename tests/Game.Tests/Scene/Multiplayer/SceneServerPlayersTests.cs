@@ -3,6 +3,7 @@ using Engine;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Engine.Physics;
+using Tovrel.Electron;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Scene.Multiplayer;
