@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -12,8 +13,8 @@ namespace Tovrel.Electron;
 // The board editor's entry: one editor at a time, over the land, with the build editor hidden meanwhile.
 public static partial class ElectronManager
 {
-    /// <summary>The scene's build editor; it registers itself when it initialises.</summary>
-    public static BuildEditor? buildEditor { get; set; }
+    /// <summary>The scene's build editor, followed from when it initialises until it is disposed.</summary>
+    public static BuildEditor? buildEditor { get; private set; }
 
     public static ElectronPointerTrigger? pointerTrigger { get; private set; }
 
@@ -35,6 +36,33 @@ public static partial class ElectronManager
 
     // The land's cameras stop drawing the board's layers while it is open; their masks come back on close.
     private static readonly List<(Camera camera, int mask)> _landMasks = [];
+
+    [LoadHook]
+    private static void _FollowBuildEditor()
+    {
+        BuildEditor.onOpened += __BuildEditorOpened;
+        BuildEditor.onFocusSwitched += __BuildEditorFocusSwitched;
+        BuildEditor.onClosing += __BuildEditorClosing;
+    }
+
+    // A build editor without a main camera (headless) has no blender: the one before stays.
+    private static void __BuildEditorOpened(BuildEditor opened)
+    {
+        buildEditor = opened;
+        if (opened.electronBlender is { } through)
+            blender = through;
+    }
+
+    private static void __BuildEditorFocusSwitched(BuildEditor switched) => blender = switched.electronBlender;
+
+    // Its blenders go with it; one set by anyone else stays.
+    private static void __BuildEditorClosing(BuildEditor closing)
+    {
+        if (buildEditor == closing)
+            buildEditor = null;
+        if (blender != null && (blender == closing.mainElectronBlender || blender == closing.focusElectronBlender))
+            blender = null;
+    }
 
     public static ElectronEditor OpenEditor(UElectronBox box, Func<string, SerializableObject, bool> saveCallback, Action<ElectronEditor>? closedCallback = null)
     {

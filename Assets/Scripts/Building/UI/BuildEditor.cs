@@ -129,7 +129,6 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         manager = buildManager;
         sceneInfo = info;
         _ReadLimits(info);
-        Electron.ElectronManager.buildEditor = this;
         isEditing = true;
         cameraController = camera;
         camera?.SetFocusBuilding(false);
@@ -137,11 +136,12 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         if (mainCamera != null)
         {
             _InitMainRenderer(mainCamera, buildManager);
-            Electron.ElectronManager.blender = mainElectronBlender = _AddElectronBlender(mainCamera);
+            mainElectronBlender = _AddElectronBlender(mainCamera);
             _focusColorProcessing = mainCamera.SceneObject.AddComponent<Blender>();
             (_focusColorProcessing.color, _focusColorProcessing.Enabled) = (new Engine.Math.Color(0.5f, 0.5f, 0.5f, 0.9f), false);
             _AddFocusCamera(mainCamera);
         }
+        _TellOpened();
         if (mainCamera != null)
             mainCamera.CullingMask = DEFAULT_MAIN_CAMERA_CULLING;
         templateManager = new TemplateManager();
@@ -251,7 +251,7 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         else
             mainCamera.Stack.Remove(focusCamera);
         focusCamera.SceneObject.SetActive(on);
-        Electron.ElectronManager.blender = on ? focusElectronBlender : mainElectronBlender;
+        onFocusSwitched?.Invoke(this);
     }
 
     protected override void LateUpdate()
@@ -309,15 +309,12 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
         CsSketchDialog.current?.Dispose();
         shotDialog?.Cancel();
         _DisposeChat();
-        if (Electron.ElectronManager.buildEditor == this)
-            Electron.ElectronManager.buildEditor = null;
+        onClosing?.Invoke(this);
         _DisposeFocusCamera();
         if (_mainRenderer != null && !_mainRenderer.IsDestroyed)
             (_mainRenderer.renderColliders, _mainRenderer.renderOutline) = (false, false);
         if (mainElectronBlender != null)
         {
-            if (Electron.ElectronManager.blender == mainElectronBlender)
-                Electron.ElectronManager.blender = null;
             Destroy(mainElectronBlender);
             Destroy(_focusColorProcessing);
             mainElectronBlender = null;
@@ -355,8 +352,6 @@ public sealed partial class BuildEditor : UIBehaviour, IRectSelectMaster
     {
         if (focusCamera == null)
             return;
-        if (Electron.ElectronManager.blender == focusElectronBlender)
-            Electron.ElectronManager.blender = mainElectronBlender;
         if (mainCamera != null && !mainCamera.IsDestroyed)
             mainCamera.Stack.Remove(focusCamera);
         Destroy(focusCamera.SceneObject);
