@@ -23,8 +23,8 @@ public static partial class ElectronManager
     public static ElectronEditor? editor { get; private set; }
 
     /// <summary>
-    /// The build scene camera's blender that lays the open editor's board over the session's land; the build editor
-    /// sets the blender of the camera it draws through. Without one the board camera draws straight over the land.
+    /// The build scene camera's blender that lays the open editor's board over the session's land; it follows the
+    /// blender of the camera the build editor draws through. Without one the board camera draws straight over the land.
     /// </summary>
     public static Blender? blender
     {
