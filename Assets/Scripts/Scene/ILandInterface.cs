@@ -38,6 +38,12 @@ public interface ILandInterface
     /// <summary>An OK/Cancel question under a title.</summary>
     void Ask(string title, string message, Action ok);
 
+    /// <summary>An OK/Cancel question that closes itself, unanswered, once its seconds are up, counting them down.</summary>
+    IShownBox AskWithin(string message, float seconds, Action ok, Action cancel, Action timeUp);
+
+    /// <summary>The microphone queue page, made hidden.</summary>
+    IVoiceQueuePage CreateVoiceQueuePage();
+
     /// <summary>The bubble of a pending invitation, whose buttons and tap answer it; none where it cannot show.</summary>
     ITradeBubble? ShowTradeBubble(RequestBase request);
 

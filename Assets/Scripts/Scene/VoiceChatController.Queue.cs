@@ -3,8 +3,6 @@ using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player.HeadSymbols;
-using Tovrel.UI;
-using Tovrel.UI.Voice;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Scene;
@@ -15,15 +13,13 @@ public sealed partial class VoiceChatController
 {
     public const float TurnDialogSeconds = 10;
 
-    private readonly BasicListModel<QueueMicHostItem.ItemData> _queueHostsModel = new();
+    private readonly BasicListModel<VoiceQueueHost> _queueHostsModel = new();
     private readonly BasicListModel<HeapStruct<SerializableObject>> _members = new();
     private readonly Dictionary<long, long> _readyDeadlines = [];
     private bool _queueOpen;
     private int _queuePerformTime;
-    private CsQueueMicManager? _queueManagerView;
-    private CsQueueMicQueueManager? _queueQueueManagerView;
-    private CsQueueMicHostManager? _queueHostManagerView;
-    private CsMessageBox? _queuePerformConfirmView;
+    private IVoiceQueuePage? _queueManagerView;
+    private IShownBox? _queuePerformConfirmView;
     private long _queuePerformingId;
     private long _queueReadyingId;
     private bool _queueSelfIsHost;
@@ -45,7 +41,7 @@ public sealed partial class VoiceChatController
     public IEnumerable<SerializableObject> hosts => _queueHostsModel.Select(h => h.value);
 
     /// <summary>The hosts as the host sub-page lists them.</summary>
-    public BasicListModel<QueueMicHostItem.ItemData> queueHostsModel => _queueHostsModel;
+    public BasicListModel<VoiceQueueHost> queueHostsModel => _queueHostsModel;
 
     public IEnumerable<SerializableObject> queueMembers => _members.Select(m => m.value);
 
@@ -53,7 +49,7 @@ public sealed partial class VoiceChatController
     public IListModel<HeapStruct<SerializableObject>> queueMembersModel => _members;
 
     /// <summary>The hero's turn dialog while it shows.</summary>
-    public CsMessageBox? queuePerformConfirmView => _queuePerformConfirmView is { IsDestroyed: false } box ? box : null;
+    public IShownBox? queuePerformConfirmView => _queuePerformConfirmView is { IsDestroyed: false } box ? box : null;
 
     /// <summary>The hero is one of the queue's hosts.</summary>
     public bool queueSelfIsHost => _queueSelfIsHost;
@@ -64,7 +60,7 @@ public sealed partial class VoiceChatController
     public bool queueSelfIsOwner => mode == Mode.Queue && HeroCircle.Hero.ContainsLand(SceneManager.CurrentId);
 
     /// <summary>The queue page, once shown.</summary>
-    public CsQueueMicManager? queueManagerView => _queueManagerView is { IsDestroyed: false } page ? page : null;
+    public IVoiceQueuePage? queueManagerView => _queueManagerView is { IsDestroyed: false } page ? page : null;
 
     /// <summary>The member's place in the queue, -1 when absent.</summary>
     public int GetQueueMemberNumber(long id) => _members.list.FindIndex(m => _Id(m.value) == id);
@@ -80,14 +76,14 @@ public sealed partial class VoiceChatController
         _queueSelfIsHost = _IsHost(HeroCircle.Hero.id);
         if (_queueSelfIsHost)
             SetMic(_microphoneButtonStatus.selected, true);
-        _queueQueueManagerView?.SetOpenQueue(open);
-        _queueQueueManagerView?.SetPerformTime(performTime);
+        queueManagerView?.SetOpenQueue(open);
+        queueManagerView?.SetPerformTime(performTime);
     }
 
     public void SetQueuePerformTime(int minutes)
     {
         _queuePerformTime = minutes;
-        _queueQueueManagerView?.SetPerformTime(minutes);
+        queueManagerView?.SetPerformTime(minutes);
     }
 
     /// <summary>The hosts anew; the entries already listed are kept and given the new records.</summary>
@@ -100,16 +96,16 @@ public sealed partial class VoiceChatController
         if (hosts.Count > records.Count)
             hosts.RemoveRange(records.Count, hosts.Count - records.Count);
         for (var i = hosts.Count; i < records.Count; i++)
-            hosts.Add(new QueueMicHostItem.ItemData(records[i]));
+            hosts.Add(new VoiceQueueHost(records[i]));
         _queueHostsModel.FireRefresh(true);
-        _queueHostManagerView?.SetListDirty();
+        queueManagerView?.HostsChanged();
         _QueueHostChanged();
     }
 
     public void QueueHostAdd(SerializableObject host)
     {
-        _queueHostsModel.Add(new QueueMicHostItem.ItemData(host));
-        _queueHostManagerView?.SetListDirty();
+        _queueHostsModel.Add(new VoiceQueueHost(host));
+        queueManagerView?.HostsChanged();
         _QueueHostChanged();
     }
 
@@ -232,49 +228,38 @@ public sealed partial class VoiceChatController
             _CleanQueuePerforming(0);
             _SetCountdown(0, true);
         }
-        _queueQueueManagerView?.SetOpenQueue(on);
+        queueManagerView?.SetOpenQueue(on);
         _MembersChanged();
     }
 
     /// <summary>Shows the queue page in queue mode, making it and its queue sub-page on first use.</summary>
-    public CsQueueMicManager? TryShowQueueManagerView()
+    public IVoiceQueuePage? TryShowQueueManagerView()
     {
         if (mode != Mode.Queue)
             return null;
         var page = _TryCreateQueueManagerView();
-        if (_queueQueueManagerView == null && page.queueManager is { } sub)
-        {
-            _queueQueueManagerView = sub;
-            sub.Init(_members, _queueOpen, _roomEntered, queueSelfInQueue, _queueSelfIsHost, _queuePerformTime);
-        }
-        page.ShowQueueManagePage();
+        page.ShowQueue(this);
         return page;
     }
 
     /// <summary>Shows the host sub-page in queue mode; the owner's view may invite and remove hosts.</summary>
-    public CsQueueMicManager? TryShowQueueHostManagerView()
+    public IVoiceQueuePage? TryShowQueueHostManagerView()
     {
         if (mode != Mode.Queue)
             return null;
         var page = _TryCreateQueueManagerView();
-        if (_queueHostManagerView == null && page.hostManager is { } sub)
-        {
-            _queueHostManagerView = sub;
-            sub.Init(_queueHostsModel, queueSelfIsOwner);
-        }
-        page.ShowHostManagePage();
+        page.ShowHosts(this);
         return page;
     }
 
     public void CloseQueueManagerView() => queueManagerView?.Close();
 
-    private CsQueueMicManager _TryCreateQueueManagerView() => queueManagerView ?? (_queueManagerView = CsQueueMicManager.Create());
+    private IVoiceQueuePage _TryCreateQueueManagerView() => queueManagerView ?? (_queueManagerView = SceneManager.Interface.CreateVoiceQueuePage());
 
     private void _DestroyPages()
     {
-        if (queueManagerView is { } page)
-            Engine.SceneObject.Destroy(page.SceneObject);
-        (_queueManagerView, _queueQueueManagerView, _queueHostManagerView) = (null, null, null);
+        queueManagerView?.Destroy();
+        _queueManagerView = null;
     }
 
     private bool _IsHost(long id) => _queueHostsModel.list.Exists(h => h.id == id);
@@ -282,7 +267,7 @@ public sealed partial class VoiceChatController
     private void _QueueHostChanged()
     {
         _queueSelfIsHost = mode == Mode.Queue && _IsHost(HeroCircle.Hero.id);
-        _queueQueueManagerView?.SetHost(_queueSelfIsHost);
+        queueManagerView?.SetHost(_queueSelfIsHost);
         _members.FireRefresh(true);
         if (!_IsMicLogicInteractable())
             SetMic(false, false);
@@ -326,9 +311,8 @@ public sealed partial class VoiceChatController
     private void _ShowQueuePerformConfirmView()
     {
         _CloseQueuePerformConfirmView();
-        var box = CsMessageBox.ShowOkCancel(LocalizationUtils.Land("yourMicTurnTip"), __AcceptTurn, __DeclineTurn);
-        _queuePerformConfirmView = box;
-        QueuePerformConfirm.Attach(box, TurnDialogSeconds, _CloseQueuePerformConfirmView);
+        _queuePerformConfirmView = SceneManager.Interface.AskWithin(LocalizationUtils.Land("yourMicTurnTip"), TurnDialogSeconds, __AcceptTurn, __DeclineTurn,
+            _CloseQueuePerformConfirmView);
     }
 
     private void _CloseQueuePerformConfirmView()
@@ -346,7 +330,7 @@ public sealed partial class VoiceChatController
             if (reply.IsResultSuccess())
                 SetMic(true, true);
             else
-                CsMessageBox.ShowError(reply);
+                SceneManager.Interface.ShowError(reply);
         });
     }
 
@@ -356,16 +340,13 @@ public sealed partial class VoiceChatController
         Connector.AskLent((ushort)VoiceQueueCommand.Leave, reply =>
         {
             if (!reply.IsResultSuccess())
-                CsMessageBox.ShowError(reply);
+                SceneManager.Interface.ShowError(reply);
         });
     }
 
     private void _MembersChanged()
     {
-        if (_queueQueueManagerView is not { } sub)
-            return;
-        sub.SetSelfInQueuing(queueSelfInQueue);
-        sub.QueueMembersChanged();
+        queueManagerView?.MembersChanged(queueSelfInQueue);
     }
 
     private static long _Id(in SerializableObject record) => record.GetInt64KV("id", 0);

@@ -4,7 +4,6 @@ using Tovrel.Player.HeadSymbols;
 using Tovrel.Plugin;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.Startup;
-using Tovrel.UI.Voice;
 
 namespace Tovrel.Scene;
 
@@ -214,7 +213,7 @@ public sealed partial class VoiceChatController : IDisposable
             SetMic(false, _IsMicLogicInteractable());
             SetSpeaker(entered, entered);
         }
-        _queueQueueManagerView?.SetRoomEntered(entered);
+        queueManagerView?.SetRoomEntered(entered);
     }
 
     // Free talk: everyone; a queue: its hosts and the member at the microphone.

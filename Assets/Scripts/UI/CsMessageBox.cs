@@ -13,7 +13,7 @@ namespace Tovrel.UI;
 /// The modal message box every screen reports through: OK, OK/Cancel and Yes/No questions, an option toggle,
 /// countdowns, and the standard report of a failed reply. Each call makes its own box; there is no stack.
 /// </summary>
-public sealed class CsMessageBox : MessageBoxBase
+public sealed class CsMessageBox : MessageBoxBase, IShownBox
 {
     public const string RabbitTemplate = "UI/Page/CsMessageBox";
     public const string PureTemplate = "UI/Page/CsMessageBoxPure";

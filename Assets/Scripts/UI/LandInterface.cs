@@ -5,6 +5,7 @@ using Tovrel.Scene;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 using Tovrel.UI.Trade;
+using Tovrel.UI.Voice;
 
 namespace Tovrel.UI;
 
@@ -52,6 +53,15 @@ internal sealed class LandInterface : ILandInterface
     }
 
     public void Ask(string title, string message, Action ok) => CsMessageBox.ShowOkCancel(message, ok).Title(title);
+
+    public IShownBox AskWithin(string message, float seconds, Action ok, Action cancel, Action timeUp)
+    {
+        var box = CsMessageBox.ShowOkCancel(message, ok, cancel);
+        QueuePerformConfirm.Attach(box, seconds, timeUp);
+        return box;
+    }
+
+    public IVoiceQueuePage CreateVoiceQueuePage() => CsQueueMicManager.Create();
 
     public ITradeBubble? ShowTradeBubble(RequestBase request) => TradeRequestBubble.For(request);
 

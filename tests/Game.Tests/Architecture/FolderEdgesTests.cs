@@ -38,7 +38,7 @@ public sealed class FolderEdgesTests
     // Top-level folders that still use each other both ways; the list only shrinks.
     private static readonly string[] _twoWay =
     [
-        "Building <-> Scene", "Building <-> UI", "Scene <-> UI",
+        "Building <-> Scene", "Building <-> UI",
     ];
 
     [Fact]

@@ -129,11 +129,11 @@ public sealed class VoiceQueuePageTests : IDisposable
 
         // His turn taken, his microphone opens and Bob hears him.
         PluginInteract.Use(plugin);
-        var sub = Voice.queueManagerView!.queueManager!;
+        var sub = _Page.queueManager!;
         _pages.Click(sub.enqueueButton!);
         _app.RunUntil(() => Voice.GetQueueMemberNumber(uid) == 0, "the hero in the queue");
         Assert.True(_app.Net.StandIn.VoiceQueue.Perform(Land));
-        var dialog = _Wait(() => Voice.queuePerformConfirmView, "the turn dialog");
+        var dialog = _Wait(() => _TurnDialog, "the turn dialog");
         _pages.Click(dialog.okButton!);
         _app.RunUntil(() => VoiceChatController.microphoneButtonStatus.selected && engine.IsMicEnabled(), "the microphone open");
         _app.RunUntil(() => ears.Received(uid)?.Played > 25, "the hero heard by bob");
@@ -152,6 +152,10 @@ public sealed class VoiceQueuePageTests : IDisposable
 
     private VoiceChatController Voice => SceneManager.Current!.controller.GetVoiceChatController();
 
+    private CsQueueMicManager _Page => Assert.IsType<CsQueueMicManager>(Voice.queueManagerView);
+
+    private CsMessageBox? _TurnDialog => (CsMessageBox?)Voice.queuePerformConfirmView;
+
     [Fact]
     public void TheQueuePageJoinsAndLeavesThroughTheServerAndItsHostClosesTheQueue()
     {
@@ -159,7 +163,7 @@ public sealed class VoiceQueuePageTests : IDisposable
 
         // Using the plugin opens the queue page: open and empty; the host may close it; joining waits for the room.
         PluginInteract.Use(plugin);
-        var page = Voice.queueManagerView!;
+        var page = _Page;
         var queue = page.queueManager!;
         Assert.True(page.isShowing);
         Assert.Equal((false, true), (queue.forbid!.ActiveSelf, queue.noOne!.ActiveSelf));
@@ -211,7 +215,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         long bob = uid + 1, carol = uid + 2;
         var queue = _app.Net.StandIn.VoiceQueue;
         PluginInteract.Use(plugin);
-        var page = Voice.queueManagerView!;
+        var page = _Page;
         var sub = page.queueManager!;
         _app.RunUntil(() => Voice.roomEntered, "the land's voice room entered");
 
@@ -258,7 +262,7 @@ public sealed class VoiceQueuePageTests : IDisposable
 
         // The server gives the hero the microphone: his turn dialog counts down from ten seconds.
         Assert.True(queue.Perform(Land));
-        var dialog = _Wait(() => Voice.queuePerformConfirmView, "the turn dialog");
+        var dialog = _Wait(() => _TurnDialog, "the turn dialog");
         Assert.Equal(LocalizationUtils.Land("yourMicTurnTip"), dialog.messageText!.Text);
         Assert.Equal("(10 s)", dialog.commentText!.Text);
         Assert.Empty(queue.TurnsTaken);
@@ -285,7 +289,7 @@ public sealed class VoiceQueuePageTests : IDisposable
 
         // A call left unanswered closes itself after ten seconds, sending nothing: the hero stays in the queue.
         Assert.True(queue.Perform(Land));
-        dialog = _Wait(() => Voice.queuePerformConfirmView, "the unanswered turn dialog");
+        dialog = _Wait(() => _TurnDialog, "the unanswered turn dialog");
         var shown = new List<string> { dialog.commentText!.Text };
         var frame = _app.Net.Host.FrameSeconds;
         _app.Net.Host.FrameSeconds = 0.25;
@@ -304,7 +308,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         // The next call declined: 862 takes the hero out of the queue and his microphone closes; as a host he
         // keeps the button.
         Assert.True(queue.Perform(Land));
-        dialog = _Wait(() => Voice.queuePerformConfirmView, "the declined turn dialog");
+        dialog = _Wait(() => _TurnDialog, "the declined turn dialog");
         _pages.Click(dialog.clButton!);
         _app.RunUntil(() => _Queue(sub).SequenceEqual([carol]) && !VoiceChatController.microphoneButtonStatus.selected, "the hero out");
         Assert.True(VoiceChatController.microphoneButtonStatus.interactable);
@@ -317,7 +321,7 @@ public sealed class VoiceQueuePageTests : IDisposable
     {
         var (uid, plugin) = _InQueueLand();
         PluginInteract.Use(plugin);
-        var page = Voice.queueManagerView!;
+        var page = _Page;
         _pages.Click(page.queueManager!.hostButton!);
         var hosts = page.hostManager!;
         Assert.True(hosts.SceneObject.ActiveSelf && !page.queueManager.SceneObject.ActiveSelf);
@@ -387,7 +391,7 @@ public sealed class VoiceQueuePageTests : IDisposable
         var bob = uid + 1;
         Assert.False(Voice.queueSelfIsHost || Voice.queueSelfIsOwner);
         PluginInteract.Use(plugin);
-        var page = Voice.queueManagerView!;
+        var page = _Page;
         var sub = page.queueManager!;
         Assert.False(sub.enableQueueButton!.SceneObject.ActiveSelf || sub.disableQueueButton!.SceneObject.ActiveSelf);
         Assert.False(sub.performTimeButton!.Interactable);

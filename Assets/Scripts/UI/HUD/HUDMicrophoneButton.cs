@@ -1,7 +1,6 @@
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Scene;
-using Tovrel.UI.Voice;
 
 namespace Tovrel.UI.HUD;
 

@@ -1,5 +1,4 @@
 using Tovrel.Scene;
-using Tovrel.UI.Voice;
 
 namespace Tovrel.UI.HUD;
 

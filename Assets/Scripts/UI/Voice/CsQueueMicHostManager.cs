@@ -30,20 +30,20 @@ public sealed class CsQueueMicHostManager : UIBehaviour
     public TextLabel? count;
     public Button? inviteButton;
 
-    private BasicListModel<QueueMicHostItem.ItemData>? _model;
-    private FastListView<QueueMicHostItem.ItemData, QueueMicHostItem>? _listView;
+    private BasicListModel<VoiceQueueHost>? _model;
+    private FastListView<VoiceQueueHost, QueueMicHostItem>? _listView;
     private bool _editable;
     private bool _listDirty = true;
     private int _lastSetCount = -1;
     private bool _enabled;
 
-    public FastListView<QueueMicHostItem.ItemData, QueueMicHostItem>? listView => _listView;
+    public FastListView<VoiceQueueHost, QueueMicHostItem>? listView => _listView;
 
     public bool editable => _editable;
 
-    public void Init(BasicListModel<QueueMicHostItem.ItemData> model, bool editable)
+    public void Init(BasicListModel<VoiceQueueHost> model, bool editable)
     {
-        _listView = new FastListView<QueueMicHostItem.ItemData, QueueMicHostItem>(itemTemplate!, renderIndex: true);
+        _listView = new FastListView<VoiceQueueHost, QueueMicHostItem>(itemTemplate!, renderIndex: true);
         backButton?.OnClick.AddListener(() => _Voice()?.TryShowQueueManagerView());
         _editable = editable;
         if (!editable && center != null && centerNotMaster != null && scrollViewVertical != null)
@@ -113,7 +113,7 @@ public sealed class CsQueueMicHostManager : UIBehaviour
         _model.FireRefresh(true);
     }
 
-    private int _Score(QueueMicHostItem.ItemData host)
+    private int _Score(VoiceQueueHost host)
     {
         if (host.id == Social.DataManager.Hero.id)
             return _editable ? 0 : 1;

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Scene;
@@ -11,7 +10,7 @@ namespace Tovrel.UI.Voice;
 /// One host of the microphone queue: portrait, name, online or not; in the owner's view the owner's own row carries
 /// the owner mark and every other row a remove in its pop-up.
 /// </summary>
-public sealed class QueueMicHostItem : AbstractFastListItem<QueueMicHostItem.ItemData>
+public sealed class QueueMicHostItem : AbstractFastListItem<VoiceQueueHost>
 {
     public Engine.SceneObject? dividerLine;
     public HeadIcon? headIcon;
@@ -31,28 +30,7 @@ public sealed class QueueMicHostItem : AbstractFastListItem<QueueMicHostItem.Ite
 
     public long id => _id;
 
-    /// <summary>A host as the controller lists it: the record, its player, and the online state its row last showed.</summary>
-    public sealed class ItemData
-    {
-        public ItemData(in SerializableObject record) => Init(record);
-
-        public SerializableObject value { get; private set; }
-
-        public PlayerData player { get; private set; } = null!;
-
-        public OnlineStatus showedOnline { get; set; }
-
-        public long id => SceneFnPluginInfo.HostInfo.GetId(value);
-
-        public void Init(in SerializableObject record)
-        {
-            value = record;
-            player = Social.DataManager.GetCreatePlayerData(record);
-            showedOnline = OnlineStatus.Unknown;
-        }
-    }
-
-    public override void SetData(ItemData data)
+    public override void SetData(VoiceQueueHost data)
     {
         Data = data;
         _id = data.id;

@@ -1,4 +1,4 @@
-namespace Tovrel.UI.Voice;
+namespace Tovrel.Scene;
 
 /// <summary>
 /// What the HUD's microphone button shows: whether it shows at all, is on, can be pressed, and the countdown of the
