@@ -64,11 +64,8 @@ public static class Application
 
     public static void RequestQuit() => QuitRequested = true;
 
-    /// <summary>What <see cref="OpenURL"/> does; tests replace it to see the addresses.</summary>
-    public static Action<string> UrlOpener { get; set; } = _OpenWithShell;
-
-    /// <summary>Hands an address (a web page, "mailto:") to the system's browser or mail program.</summary>
-    public static void OpenURL(string url) => UrlOpener(url);
+    /// <summary>Hands an address (a web page, "mailto:") to the host's <see cref="EngineServices.UrlOpener"/>, by default the system's browser or mail program.</summary>
+    public static void OpenURL(string url) => EngineServices.Current.UrlOpener(url);
 
     internal static void NotifyFocus(bool focused)
     {
@@ -121,7 +118,7 @@ public static class Application
         return OperatingSystem.IsMacOS() ? AppPlatform.MacOS : AppPlatform.Linux;
     }
 
-    private static void _OpenWithShell(string url)
+    internal static void OpenWithShell(string url)
     {
         try
         {

@@ -12,6 +12,7 @@ public sealed class EngineHost : IDisposable
     public EngineHost(EngineOptions options, IPlatformLayer platform)
     {
         EngineState.StartHost();
+        Services = EngineServices.Current;
         LoadHooks.RunAll();
         Options = options;
         _platform = platform;
@@ -32,6 +33,8 @@ public sealed class EngineHost : IDisposable
     public NetworkManager? NetworkServer { get; }
 
     public EngineOptions Options { get; }
+
+    public EngineServices Services { get; }
 
     public EngineLoop Loop { get; }
 

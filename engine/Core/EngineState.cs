@@ -32,6 +32,7 @@ internal static class EngineState
         Audio.AudioSystem.Reset();
         Networking.NetworkManager.ResetInstances();
         Services.FilePicker.Reset();
+        EngineServices.Reset();
         LayerSettings.ApplyProjectFile();
     }
 

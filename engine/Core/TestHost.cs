@@ -16,12 +16,16 @@ public sealed class TestHost : IDisposable
     public TestHost(IPlatformLayer platform, double frameSeconds = 1.0 / 60.0)
     {
         EngineState.StartHost();
+        Services = EngineServices.Current;
         _platform = platform;
         FrameSeconds = frameSeconds;
         Loop = new EngineLoop(platform, Clock);
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>This host's services, where a test puts its battery reader, URL opener or picked file.</summary>
+    public EngineServices Services { get; }
 
     public EngineLoop Loop { get; }
 

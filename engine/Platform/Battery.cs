@@ -1,3 +1,4 @@
+using Engine.Core;
 using static SDL.SDL3;
 
 namespace Engine.Platform;
@@ -7,15 +8,13 @@ public readonly record struct BatteryState(bool present, float level, bool charg
 
 /// <summary>
 /// The power state of the machine. A desktop on mains power or a machine SDL can not read reports no battery;
-/// tests put their own reader in <see cref="reader"/>.
+/// tests put their own reader in the host's <see cref="EngineServices.BatteryReader"/>.
 /// </summary>
 public static class Battery
 {
-    public static Func<BatteryState> reader { get; set; } = _Sdl;
+    public static BatteryState Read() => EngineServices.Current.BatteryReader();
 
-    public static BatteryState Read() => reader();
-
-    private static unsafe BatteryState _Sdl()
+    internal static unsafe BatteryState ReadMachine()
     {
         int seconds, percent;
         var state = SDL_GetPowerInfo(&seconds, &percent);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 using SDL;
 using static SDL.SDL3;
 
@@ -8,9 +9,9 @@ namespace Engine.Services;
 
 /// <summary>
 /// The desktop stand-in for a phone's native file picker: SDL's open and save dialogs, one at a time. Answers come
-/// back on the main thread, on a frame after the call. With <see cref="FixedPath"/> set (tests) no dialog opens:
-/// a pick answers that path and an export copies the file there. Its permission is the run-time permission
-/// <see cref="PermissionName"/>. Main thread only.
+/// back on the main thread, on a frame after the call. With the host's <see cref="EngineServices.FilePickerPath"/>
+/// set (tests) no dialog opens: a pick answers that path and an export copies the file there. Its permission is the
+/// run-time permission <see cref="PermissionName"/>. Main thread only.
 /// </summary>
 public static class FilePicker
 {
@@ -25,9 +26,6 @@ public static class FilePicker
     public static bool IsBusy { get; private set; }
 
     public static bool CanExportFiles => true;
-
-    /// <summary>When set, picks answer this path and exports copy to it, without a dialog.</summary>
-    public static string? FixedPath { get; set; }
 
     public static bool IsPermissionGranted => Permission.HasUserAuthorizedPermission(PermissionName);
 
@@ -75,8 +73,8 @@ public static class FilePicker
         _EnsureRunner();
         IsBusy = true;
         _dialogDone = done;
-        if (FixedPath != null)
-            _Answer(FixedPath);
+        if (EngineServices.Current.FilePickerPath is { } fixedPath)
+            _Answer(fixedPath);
         else
             show();
     }

@@ -10,24 +10,21 @@ public sealed class FilePickerResetTests
     [Fact]
     public void AnAnswerTheLastHostDidNotDeliverNeitherBlocksNorReachesTheNextHost()
     {
-        FilePicker.FixedPath = "/tmp/picked.png";
-        try
+        string? first = null, second = null;
+        using (var host = new TestHost(new NullPlatformLayer()))
         {
-            string? first = null, second = null;
-            using (new TestHost(new NullPlatformLayer()))
-                FilePicker.PickFile(["png"], path => first = path);
-
-            using var next = new TestHost(new NullPlatformLayer());
-            Assert.False(FilePicker.IsBusy);
-            FilePicker.PickFile(["png"], path => second = path);
-            next.Step();
-
-            Assert.Equal((null, "/tmp/picked.png"), (first, second));
-            Assert.False(FilePicker.IsBusy);
+            host.Services.FilePickerPath = "/tmp/picked.png";
+            FilePicker.PickFile(["png"], path => first = path);
         }
-        finally
-        {
-            FilePicker.FixedPath = null;
-        }
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.False(FilePicker.IsBusy);
+        Assert.Null(next.Services.FilePickerPath);
+        next.Services.FilePickerPath = "/tmp/picked.png";
+        FilePicker.PickFile(["png"], path => second = path);
+        next.Step();
+
+        Assert.Equal((null, "/tmp/picked.png"), (first, second));
+        Assert.False(FilePicker.IsBusy);
     }
 }

@@ -17,12 +17,11 @@ public sealed class FileBrowserTests : IDisposable
     public FileBrowserTests()
     {
         _target = Path.Combine(_h.DataFolder, "picked.png");
-        FilePicker.FixedPath = _target;
+        _h.Host.Services.FilePickerPath = _target;
     }
 
     public void Dispose()
     {
-        FilePicker.FixedPath = null;
         Prefs.DeleteKey(Permission.SettingKey(FilePicker.PermissionName));
         _h.Dispose();
     }
@@ -42,7 +41,7 @@ public sealed class FileBrowserTests : IDisposable
     [Fact]
     public void ACancelledPickCallsNothing()
     {
-        FilePicker.FixedPath = "";
+        _h.Host.Services.FilePickerPath = "";
         var calls = 0;
         FileBrowser.OpenFilePanel(null, null, ["png"], _ => calls++);
         _h.Host.Step(2);

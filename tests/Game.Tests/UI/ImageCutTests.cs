@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Services;
 using Quimbel.ShareLib;
 using Tovrel.UI;
 
@@ -22,7 +21,6 @@ public sealed class ImageCutTests : IDisposable
 
     public void Dispose()
     {
-        FilePicker.FixedPath = null;
         _app.Dispose();
     }
 
@@ -100,7 +98,7 @@ public sealed class ImageCutTests : IDisposable
 
     private void _Upload(CsImageCut cut, string path)
     {
-        FilePicker.FixedPath = path;
+        _app.Host.Services.FilePickerPath = path;
         _app.Click(cut.uploadButton!);
         _app.Host.WaitFor(() => cut.picture is { Width: 200 } || PageHarness.Live<CsMessageBox>().Length > 0, "the picked picture", TimeSpan.FromSeconds(10), clockStill: true);
         _app.Host.Step(2);

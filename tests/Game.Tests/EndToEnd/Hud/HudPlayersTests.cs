@@ -21,12 +21,10 @@ namespace Tovrel.Tests.EndToEnd.Hud;
 /// </summary>
 public sealed class HudPlayersTests : IDisposable
 {
-    private readonly Func<Engine.Platform.BatteryState> _battery = Engine.Platform.Battery.reader;
     private TwoInLand? _two;
 
     public void Dispose()
     {
-        Engine.Platform.Battery.reader = _battery;
         CsExpression.ins?.Hide();
         foreach (var page in PageHarness.Live<CsGMItems>())
             page.Dispose();
@@ -40,8 +38,7 @@ public sealed class HudPlayersTests : IDisposable
     [InlineData(1920, 1080)]
     public void TheCountFollowsTheSecondPlayerAndTheListOpensTheRingOnHim(int width, int height)
     {
-        Engine.Platform.Battery.reader = () => new(true, 0.5f, true);
-        _Enter(width, height, hero => hero.Add("level", 4));
+        _Enter(width, height, hero => hero.Add("level", 4), battery: () => new(true, 0.5f, true));
         var info = SceneManager.Current!.info;
         var battery = _hud.GetComponentInChildren<BatteryStats>()!;
         _two!.App.RunUntil(() => battery.shownRatio == 0.5f, "the battery at half");
@@ -94,12 +91,11 @@ public sealed class HudPlayersTests : IDisposable
     public void TheRingsChatOpensTheConversationAndItsTradeInvitesBea()
     {
         // A machine on mains power shows no battery.
-        Engine.Platform.Battery.reader = () => new(false, -1, false);
         _Enter(1280, 720, hero =>
         {
             hero.Add("level", 5);
             hero.Add("binding", 1);
-        }, bea: hero => hero.Add("badge", 2));
+        }, bea: hero => hero.Add("badge", 2), battery: () => new(false, -1, false));
         Assert.False(_hud.GetComponentInChildren<BatteryStats>()!.body!.ActiveSelf);
         var ring = _OpenRing();
         _two!.Tap(ring.chatButton!);
@@ -185,9 +181,12 @@ public sealed class HudPlayersTests : IDisposable
         Assert.True(ring.IsOpen);
     }
 
-    private void _Enter(int width, int height, Action<SerializableObject>? alice, bool gm = false, Action<SerializableObject>? bea = null)
+    private void _Enter(int width, int height, Action<SerializableObject>? alice, bool gm = false, Action<SerializableObject>? bea = null,
+        Func<Engine.Platform.BatteryState>? battery = null)
     {
         _two = new TwoInLand("hud players", width, height);
+        if (battery != null)
+            _two.App.Net.Host.Services.BatteryReader = battery;
         var agent = _two.EnterAlice(uid =>
         {
             if (alice != null)

@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Engine.Services;
 using Tovrel.Building.UI;
 using Tovrel.Tests.UI;
 
@@ -19,7 +18,7 @@ public sealed class SketchDialogRoadTests() : BuildSettingsRoad(1280, 720)
         for (var i = 0; i < rgba.Length; i += 4)
             (rgba[i], rgba[i + 2], rgba[i + 3]) = ((byte)(i % 256), 200, 255);
         PngFile.Write(picture, rgba, 64, 32);
-        FilePicker.FixedPath = picture;
+        _app.Net.Host.Services.FilePickerPath = picture;
         try
         {
             var sketch = _editor.sketch!;
@@ -52,7 +51,6 @@ public sealed class SketchDialogRoadTests() : BuildSettingsRoad(1280, 720)
         }
         finally
         {
-            FilePicker.FixedPath = null;
             File.Delete(picture);
         }
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Rendering;
-using Engine.Services;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Data;
@@ -37,7 +36,6 @@ public abstract class TextureUploadRoad : TextureLibraryRoad
 
     private protected override void Cleanup()
     {
-        FilePicker.FixedPath = null;
         foreach (var file in _files)
             File.Delete(file);
     }
@@ -98,7 +96,7 @@ public abstract class TextureUploadRoad : TextureLibraryRoad
         {
             if (file != refused[0].File)
             {
-                FilePicker.FixedPath = file;
+                _app.Net.Host.Services.FilePickerPath = file;
                 _Click(dialog.browseButton!);
             }
             _app.RunUntil(() => InLandPages.Box() is { } b && b.messageText!.Text == message, Path.GetFileName(file) + "'s message");
@@ -109,7 +107,7 @@ public abstract class TextureUploadRoad : TextureLibraryRoad
             _app.RunUntil(() => InLandPages.Box() == null, "the message closed");
         }
 
-        FilePicker.FixedPath = _Picture("opaque.png", 300, 200, false);
+        _app.Net.Host.Services.FilePickerPath = _Picture("opaque.png", 300, 200, false);
         _Click(dialog.browseButton!);
         _app.RunUntil(() => dialog.texture is { Width: 300, Height: 200 }, "the picture at its own size");
         if (!dialog.shareToggle!.selected)
@@ -153,7 +151,7 @@ public abstract class TextureUploadRoad : TextureLibraryRoad
         _app.Net.Host.Step(3);
         Assert.False(dialog.shareToggle!.selected);
 
-        FilePicker.FixedPath = _Picture("private_stone", 300, 200, false);
+        _app.Net.Host.Services.FilePickerPath = _Picture("private_stone", 300, 200, false);
         _Click(dialog.browseButton!);
         _app.RunUntil(() => dialog.texture != null, "the picture");
         _Click(dialog.okButton!);
@@ -256,7 +254,7 @@ public abstract class TextureUploadRoad : TextureLibraryRoad
         Assert.False(dialog.okButton!.Interactable);
         if (dialog.shareToggle!.selected != share)
             _Click(dialog.shareToggle);
-        FilePicker.FixedPath = file;
+        _app.Net.Host.Services.FilePickerPath = file;
         _Click(dialog.browseButton!);
         return dialog;
     }

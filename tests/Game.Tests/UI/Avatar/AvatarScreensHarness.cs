@@ -1,4 +1,3 @@
-using Engine.Services;
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn.Game;
@@ -53,13 +52,12 @@ internal sealed class AvatarScreensHarness : IDisposable
     {
         var path = Path.Combine(_folder, fileName);
         File.WriteAllBytes(path, bytes);
-        FilePicker.FixedPath = path;
+        Net.Host.Services.FilePickerPath = path;
         return path;
     }
 
     public void Dispose()
     {
-        FilePicker.FixedPath = null;
         Config.Token = "";
         Hud.Dispose();
         Directory.Delete(_folder, recursive: true);

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Platform;
 using Tovrel.UI;
 using Tovrel.UI.HUD;
@@ -52,17 +53,10 @@ public sealed class HudWidgetTests
     [Fact]
     public void BatteryReaderCanBeSwappedAndTheMachinesReadsWithoutFault()
     {
-        var reader = Battery.reader;
-        try
-        {
-            var state = Battery.Read();
-            Assert.True(state.level is -1 or (>= 0 and <= 1));
-            Battery.reader = () => new BatteryState(true, 0.4f, true);
-            Assert.Equal(new BatteryState(true, 0.4f, true), Battery.Read());
-        }
-        finally
-        {
-            Battery.reader = reader;
-        }
+        using var host = new TestHost(new HeadlessPlatformLayer());
+        var state = Battery.Read();
+        Assert.True(state.level is -1 or (>= 0 and <= 1));
+        host.Services.BatteryReader = () => new BatteryState(true, 0.4f, true);
+        Assert.Equal(new BatteryState(true, 0.4f, true), Battery.Read());
     }
 }

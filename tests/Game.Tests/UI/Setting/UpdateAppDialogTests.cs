@@ -1,4 +1,3 @@
-using Engine;
 using Tovrel.UI.Setting;
 
 namespace Tovrel.Tests.UI.Setting;
@@ -8,15 +7,9 @@ public sealed class UpdateAppDialogTests : IDisposable
 {
     private readonly PageHarness _app = new();
     private readonly List<string> _opened = [];
-    private readonly Action<string> _keptOpener = Application.UrlOpener;
+    public UpdateAppDialogTests() => _app.Host.Services.UrlOpener = _opened.Add;
 
-    public UpdateAppDialogTests() => Application.UrlOpener = _opened.Add;
-
-    public void Dispose()
-    {
-        Application.UrlOpener = _keptOpener;
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     [Theory]
     [InlineData(true, "Version 2.0.0 is required. Please update to continue.")]
