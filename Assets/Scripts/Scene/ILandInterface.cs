@@ -4,9 +4,9 @@ using Tovrel.Data;
 namespace Tovrel.Scene;
 
 /// <summary>
-/// What the land needs of the interface above it: toasts, message and error boxes, the wait spinner, the entry's
-/// loading overlay, the pages its counters open, the markup of its chat lines and the records the social lists
-/// know. The interface answers it from a load hook (<see cref="SceneManager.AnswerInterface"/>).
+/// What the land needs of the interface above it: toasts, message and error boxes and questions, the wait spinner,
+/// the entry's loading overlay, the pages its counters, trades and voice queue open, the markup of its chat lines and
+/// the records the social lists know. The interface answers it from a load hook (<see cref="SceneManager.AnswerInterface"/>).
 /// </summary>
 public interface ILandInterface
 {
