@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Platform;
 
 namespace Engine.Core;
@@ -9,6 +10,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed class EngineServices
 {
+    private readonly ConcurrentDictionary<Type, object> _parts = new();
+
     /// <summary>The services of the running host, or a fresh set between hosts.</summary>
     public static EngineServices Current { get; private set; } = new();
 
@@ -20,6 +23,9 @@ public sealed class EngineServices
 
     /// <summary>When set, file picks answer this path and exports copy to it, without a dialog.</summary>
     public string? FilePickerPath { get; set; }
+
+    /// <summary>The host's own <typeparamref name="T"/>, made on first use: where the game keeps a service of its own that tests replace.</summary>
+    public T Part<T>() where T : class, new() => (T)_parts.GetOrAdd(typeof(T), static _ => new T());
 
     internal static void Reset() => Current = new();
 }

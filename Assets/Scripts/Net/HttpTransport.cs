@@ -1,15 +1,14 @@
+using Engine.Core;
+
 namespace Tovrel.Net;
 
 /// <summary>
 /// The web requests under the HTTP client: one shared <see cref="HttpClient"/>, whose continuations run on the thread
-/// pool; the main thread only looks at the finished task. Every request ends within <see cref="TimeOut"/>, as an IO
-/// error when the server is too slow.
+/// pool; the main thread only looks at the finished task. Every request ends within the host's
+/// <see cref="HttpSettings.TimeOut"/>, as an IO error when the server is too slow.
 /// </summary>
 internal static class HttpTransport
 {
-    /// <summary>Long enough for an upload on a slow phone link, short enough that a dead server does not hang a screen.</summary>
-    public static TimeSpan TimeOut { get; set; } = TimeSpan.FromSeconds(30);
-
     private static readonly HttpClient _client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>A request to <paramref name="url"/>; a text that is no absolute URL leaves the address empty, which sending reports as an IO error.</summary>
@@ -22,7 +21,7 @@ internal static class HttpTransport
     /// </summary>
     public static async Task<HttpOutcome> Send(HttpRequestMessage request, DownloadProgress? progress = null)
     {
-        using var timeOut = new CancellationTokenSource(TimeOut);
+        using var timeOut = new CancellationTokenSource(EngineServices.Current.Part<HttpSettings>().TimeOut);
         try
         {
             // A picture picked on the device comes as a file address; it is read as a download would be.

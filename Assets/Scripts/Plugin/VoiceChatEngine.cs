@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Core;
 using Engine.Voice;
 using Quimbel.ShareLib;
 using Tovrel.Data;
@@ -61,9 +62,6 @@ public sealed class VoiceChatEngine : Behaviour
     public event Action<long>? OnHasAudio;
 
     public event Action<long>? OnNoAudio;
-
-    /// <summary>Makes the service each engine talks through; the tests hand in their own.</summary>
-    public static Func<IVoiceService> ServiceFactory { get; set; } = DefaultService;
 
     /// <summary>
     /// The channel of the land the player is in, null outside one: speakers are told only while it is the room's.
@@ -145,7 +143,7 @@ public sealed class VoiceChatEngine : Behaviour
             _context.EnableSpatializer(on, false);
     }
 
-    protected override void Awake() => _context = ServiceFactory();
+    protected override void Awake() => _context = EngineServices.Current.Part<VoiceSettings>().ServiceFactory();
 
     protected override void Update()
     {

@@ -46,13 +46,12 @@ public sealed class VoiceQueuePageTests : IDisposable
     {
         PlayerManager.Logout();
         _app.Dispose();
-        VoiceChatEngine.ServiceFactory = VoiceChatEngine.DefaultService;
     }
 
     [Fact]
     public void InFreeTalkTheHudsMicrophoneButtonOpensTheMicrophoneAndAnotherPlayerHearsTheHero()
     {
-        VoiceChatEngine.ServiceFactory = static () => new VoiceService(new ToneCapture());
+        _app.Net.Host.Services.Part<VoiceSettings>().ServiceFactory = static () => new VoiceService(new ToneCapture());
         var uid = _app.StoreLogin();
         _app.Net.StandIn.LandPlugins.Install(Land, Tovrel.StandIn.Scene.VoiceRooms.FreeVoicePlugin(VoicePlugin, "Voice chat"));
         _InLand(uid, own: false);
@@ -110,7 +109,7 @@ public sealed class VoiceQueuePageTests : IDisposable
     public void InQueueModeTheHostIsHeardAndTheHeroOnlyWhileHeHoldsTheMicrophone()
     {
         // The hero speaks the synthetic tone; Bob, the land's host, listens and talks from outside the program.
-        VoiceChatEngine.ServiceFactory = static () => new VoiceService(new ToneCapture());
+        _app.Net.Host.Services.Part<VoiceSettings>().ServiceFactory = static () => new VoiceService(new ToneCapture());
         var (uid, plugin) = _InQueueLand(own: false);
         var bob = uid + 1;
         _app.RunUntil(() => Voice.roomEntered, "the land's voice room entered");

@@ -34,7 +34,6 @@ public sealed class HttpTests : IDisposable
     {
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
-        HttpTransport.TimeOut = TimeSpan.FromSeconds(30);
         LocalizationSettings.database = null;
         _capture.Dispose();
         _net.Dispose();
@@ -219,7 +218,7 @@ public sealed class HttpTests : IDisposable
             release.Wait(TimeSpan.FromSeconds(10));
             return PackedRoute.Reply(Replies.Ok());
         });
-        HttpTransport.TimeOut = TimeSpan.FromMilliseconds(200);
+        _net.Host.Services.Part<HttpSettings>().TimeOut = TimeSpan.FromMilliseconds(200);
 
         var result = _Call(cb => HttpUtils.Post(_capture.BaseUrl + "/slow", _Body(), cb));
         release.Set();

@@ -15,14 +15,13 @@ public sealed class VoiceChatEngineTests : IDisposable
 
     public VoiceChatEngineTests()
     {
-        VoiceChatEngine.ServiceFactory = () => _sdk;
+        _net.Host.Services.Part<VoiceSettings>().ServiceFactory = () => _sdk;
         _engine = VoiceChatEngine.Ins(true)!;
         _engine.OnEnterRoom += _entered.Add;
     }
 
     public void Dispose()
     {
-        VoiceChatEngine.ServiceFactory = VoiceChatEngine.DefaultService;
         Engine.SceneObject.DestroyImmediate(Updater.Ins.SceneObject);
         _net.Dispose();
     }
