@@ -77,7 +77,7 @@ public static class Program
     /// </summary>
     private static int _RunSceneServer(EngineOptions options)
     {
-        Log.Handler = new TLogHandler();
+        EngineServices.Current.LogHandler = new TLogHandler();
         // The terminal's Ctrl+C is meant for the game, which ends its scene servers itself; a server that died of it
         // first would only be started again.
         using var interrupts = PosixSignalRegistration.Create(PosixSignal.SIGINT, static context => context.Cancel = true);
@@ -123,7 +123,7 @@ public static class Program
     private static int _Fail(string message, int exitCode)
     {
         // The log's writer thread may still hold earlier lines for stderr: this one must come last, where it is read.
-        if (Log.Handler is DefaultLogHandler log)
+        if (EngineServices.Current.LogHandler is DefaultLogHandler log)
             log.Flush();
         Console.Error.WriteLine("tovrel: " + message);
         return exitCode;

@@ -1,31 +1,10 @@
-using Engine.Logging;
+using Engine.Core;
 
 namespace Engine;
 
-/// <summary>The engine's log. Lines go to <see cref="Handler"/>, by default stderr plus a file in the persistent data folder.</summary>
+/// <summary>The engine's log. Lines go to the host's <see cref="EngineServices.LogHandler"/>, by default stderr plus a file in the persistent data folder.</summary>
 public static class Log
 {
-    private static ILogHandler? _handler;
-    private static DefaultLogHandler? _made;
-
-    /// <summary>
-    /// Replaceable by the game or a test; null restores the default handler. A default handler made here is closed
-    /// when replaced, its lines written out, so that its writer thread does not outlive it.
-    /// </summary>
-    public static ILogHandler Handler
-    {
-        get => _handler ??= _made = new DefaultLogHandler();
-        set
-        {
-            if (_made != null && !ReferenceEquals(value, _made))
-            {
-                _made.Dispose();
-                _made = null;
-            }
-            _handler = value;
-        }
-    }
-
     /// <summary>
     /// Lines below this level are dropped before they reach the handler. Callers whose texts cost something to build
     /// (traffic logs of every frame) ask <see cref="IsEnabled"/> first, so that a level switched off costs nothing.
@@ -42,7 +21,7 @@ public static class Log
     public static void Info(ReadOnlySpan<char> message)
     {
         if (IsEnabled(LogLevel.Info))
-            Handler.Write(LogLevel.Info, message);
+            EngineServices.Current.LogHandler.Write(LogLevel.Info, message);
     }
 
     public static void Warning(string message) => _Write(LogLevel.Warning, message, null);
@@ -55,6 +34,6 @@ public static class Log
     private static void _Write(LogLevel level, string message, Exception? exception)
     {
         if (IsEnabled(level))
-            Handler.Write(level, message, exception);
+            EngineServices.Current.LogHandler.Write(level, message, exception);
     }
 }

@@ -61,7 +61,7 @@ public class SwitchLatencyBench
         _host = new TestHost(new HeadlessPlatformLayer(), FrameSeconds);
         _clock.Start();
         PackagedAssets.Register();
-        Log.Handler = new QuietLog();
+        EngineServices.Current.LogHandler = new QuietLog();
         _standIn = new StandInServers();
         _agent = _standIn.StartSceneAgent(SceneServerLaunch.In(_data));
         _agent.Log = _ => { };
@@ -88,7 +88,7 @@ public class SwitchLatencyBench
             network.ClientManager.StopConnection();
         }
         _standIn.Dispose();
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _host.Dispose();
         Directory.Delete(_data, recursive: true);
     }

@@ -33,10 +33,10 @@ public abstract class ConnectorBench
     [GlobalSetup]
     public void Setup()
     {
-        _keptHandler = Log.Handler;
+        _keptHandler = EngineServices.Current.LogHandler;
         _keptLevel = Log.MinLevel;
         _logFolder = Directory.CreateTempSubdirectory("tovrel-bench-log-").FullName;
-        Log.Handler = _log = new DefaultLogHandler(Path.Combine(_logFolder, "Player.log"));
+        EngineServices.Current.LogHandler = _log = new DefaultLogHandler(Path.Combine(_logFolder, "Player.log"));
         Log.MinLevel = Logged;
         Host = new TestHost(new HeadlessPlatformLayer()) { FrameSeconds = 0 };
         Updater.Init();
@@ -59,7 +59,7 @@ public abstract class ConnectorBench
         CleanupPayloads();
         Host.Dispose();
         Server.Dispose();
-        Log.Handler = _keptHandler;
+        EngineServices.Current.LogHandler = _keptHandler;
         Log.MinLevel = _keptLevel;
         _log.Dispose();
         Directory.Delete(_logFolder, recursive: true);

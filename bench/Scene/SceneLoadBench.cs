@@ -88,7 +88,7 @@ public static class SceneLoadBench
         public string Run()
         {
             var data = Directory.CreateTempSubdirectory("tovrel-load-bench-").FullName;
-            Log.Handler = new QuietLog();
+            EngineServices.Current.LogHandler = new QuietLog();
             _host = new TestHost(new HeadlessPlatformLayer(), FrameSeconds);
             Updater.Init();
             Connector.Init();
@@ -143,7 +143,7 @@ public static class SceneLoadBench
             Connector.Close(false);
             standIn.Dispose();
             _host.Dispose();
-            Log.Handler = null!;
+            EngineServices.Current.LogHandler = null!;
             Directory.Delete(data, recursive: true);
             return row;
         }

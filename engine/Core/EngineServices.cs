@@ -1,19 +1,41 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using Engine.Logging;
 using Engine.Platform;
 
 namespace Engine.Core;
 
 /// <summary>
 /// What the engine asks of the machine and a test may answer instead: one per host, made new when a host starts and
-/// when it ends, so that what one host's test put here never reaches the next. The engine's static names (battery,
-/// URL opener, file picker) read the current one.
+/// when it ends, so that what one host's test put here never reaches the next. Only the log goes on: whoever runs the
+/// hosts sets it before the first and clears it after the last, and what shuts down after a host still logs. The
+/// engine's static names (log, battery, URL opener, file picker) read the current one.
 /// </summary>
 public sealed class EngineServices
 {
     private readonly ConcurrentDictionary<Type, object> _parts = new();
+    private ILogHandler? _logHandler;
+    private DefaultLogHandler? _madeLog;
 
     /// <summary>The services of the running host, or a fresh set between hosts.</summary>
     public static EngineServices Current { get; private set; } = new();
+
+    /// <summary>
+    /// Where <see cref="Log"/> writes, by default stderr plus a file in the persistent data folder; null restores that
+    /// default. A default made here is closed when replaced, its lines written out, so that its writer thread does not
+    /// outlive it.
+    /// </summary>
+    [AllowNull]
+    public ILogHandler LogHandler
+    {
+        get => _logHandler ??= _madeLog = new DefaultLogHandler();
+        set
+        {
+            if (!ReferenceEquals(value, _madeLog))
+                _CloseMadeLog();
+            _logHandler = value;
+        }
+    }
 
     /// <summary>Where <see cref="Battery.Read"/> gets the power state; by default SDL's.</summary>
     public Func<BatteryState> BatteryReader { get; set; } = Battery.ReadMachine;
@@ -27,5 +49,15 @@ public sealed class EngineServices
     /// <summary>The host's own <typeparamref name="T"/>, made on first use: where the game keeps a service of its own that tests replace.</summary>
     public T Part<T>() where T : class, new() => (T)_parts.GetOrAdd(typeof(T), static _ => new T());
 
-    internal static void Reset() => Current = new();
+    internal static void Reset()
+    {
+        var ended = Current;
+        Current = new() { _logHandler = ended._logHandler, _madeLog = ended._madeLog };
+    }
+
+    private void _CloseMadeLog()
+    {
+        _madeLog?.Dispose();
+        _madeLog = null;
+    }
 }

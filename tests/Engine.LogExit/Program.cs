@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.LogExit;
@@ -11,7 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Log.Handler = new DefaultLogHandler(args[0]);
+        EngineServices.Current.LogHandler = new DefaultLogHandler(args[0]);
         var count = int.Parse(args[1], CultureInfo.InvariantCulture);
         Span<char> line = stackalloc char[32];
         for (var i = 0; i < count; i++)

@@ -22,7 +22,7 @@ internal static class FuzzHost
     {
         DataFolder = Directory.CreateTempSubdirectory("tovrel-fuzz-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, DataFolder);
-        Log.Handler = FuzzLog.Instance;
+        EngineServices.Current.LogHandler = FuzzLog.Instance;
         // Traffic lines render what was received: they are part of what the decoders' output meets.
         Log.MinLevel = LogLevel.Debug;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => _DeleteDataFolder();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 
 namespace Quimbel.ShareLib.Tests;
 
@@ -7,7 +8,7 @@ internal sealed class LogCapture : ILogHandler, IDisposable
 {
     private readonly List<(LogLevel level, string message)> _lines = [];
 
-    public LogCapture() => Log.Handler = this;
+    public LogCapture() => EngineServices.Current.LogHandler = this;
 
     public IReadOnlyList<(LogLevel level, string message)> lines
     {
@@ -24,7 +25,7 @@ internal sealed class LogCapture : ILogHandler, IDisposable
             _lines.Add((level, message));
     }
 
-    public void Dispose() => Log.Handler = null!;
+    public void Dispose() => EngineServices.Current.LogHandler = null!;
 }
 
 /// <summary>Tests that replace the log handler or drive the global engine state run one at a time.</summary>

@@ -1,9 +1,10 @@
 using Engine;
+using Engine.Core;
 using Tovrel.SampleContent.Test;
 
 // dotnet run --project tools/DevTextures -- brush NAME [...] | colormap NAME [...]: see DevTextureCommand.Usage.
 // The log goes to the console only, not into the game's data folder.
-Log.Handler = new ConsoleLog();
+EngineServices.Current.LogHandler = new ConsoleLog();
 return DevTextureCommand.Run(args, Console.Error);
 
 internal sealed class ConsoleLog : ILogHandler

@@ -1,11 +1,13 @@
+using Engine.Core;
+
 namespace Engine.Tests.Core;
 
 /// <summary>Takes over the log for a test and keeps what was written.</summary>
 public sealed class LogCapture : ILogHandler, IDisposable
 {
-    private readonly ILogHandler _previous = Log.Handler;
+    private readonly ILogHandler _previous = EngineServices.Current.LogHandler;
 
-    public LogCapture() => Log.Handler = this;
+    public LogCapture() => EngineServices.Current.LogHandler = this;
 
     public List<(LogLevel Level, string Message, Exception? Exception)> Lines { get; } = [];
 
@@ -17,5 +19,5 @@ public sealed class LogCapture : ILogHandler, IDisposable
             Lines.Add((level, message, exception));
     }
 
-    public void Dispose() => Log.Handler = _previous;
+    public void Dispose() => EngineServices.Current.LogHandler = _previous;
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Tests.Net;
@@ -10,9 +11,9 @@ public sealed class BuildLogTests : IDisposable
 {
     private readonly LogCapture _log = new();
 
-    public BuildLogTests() => Log.Handler = _log;
+    public BuildLogTests() => EngineServices.Current.LogHandler = _log;
 
-    public void Dispose() => Log.Handler = null!;
+    public void Dispose() => EngineServices.Current.LogHandler = null!;
 
     [Fact]
     public void TypeThatNamesNoClassIsLoggedOnEachRead()

@@ -20,11 +20,11 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
     private readonly List<string> _errors = [];
     private readonly SceneObject _root = new("land");
 
-    public BuildManagerTests() => Log.Handler = this;
+    public BuildManagerTests() => EngineServices.Current.LogHandler = this;
 
     public void Dispose()
     {
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _host.Dispose();
         // A hold that a failing decode test left would keep the next tests' collections waiting.
         if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)

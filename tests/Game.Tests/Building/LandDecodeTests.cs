@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Tests.Net;
@@ -13,9 +13,9 @@ public sealed class LandDecodeTests : IDisposable
 {
     private readonly LogCapture _log = new();
 
-    public LandDecodeTests() => Log.Handler = _log;
+    public LandDecodeTests() => EngineServices.Current.LogHandler = _log;
 
-    public void Dispose() => Log.Handler = null!;
+    public void Dispose() => EngineServices.Current.LogHandler = null!;
 
     /// <summary>
     /// A build is written as tokens in file order: G (group) or B (box), the id, and "&lt;" with the parent's id; a

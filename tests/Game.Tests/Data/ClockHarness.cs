@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Core;
 using Engine.Platform;
 using Tovrel.Tests.Net;
@@ -10,7 +9,7 @@ internal sealed class ClockHarness : IDisposable
 {
     public ClockHarness()
     {
-        Log.Handler = Logs;
+        EngineServices.Current.LogHandler = Logs;
         Host = new TestHost(new HeadlessPlatformLayer());
         Quimbel.ShareLib.Updater.Init();
         Host.Step();
@@ -30,6 +29,6 @@ internal sealed class ClockHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
     }
 }

@@ -39,7 +39,7 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
         _land.BackgroundColor = new Color(0, 0, 0.5f, 1);
         _box = _world.Add<UElectronBox>(Vector3.Zero);
         _box.refer!.custom.SetValue(UElectronBox.KEY_BOARD, _Document(), true);
-        Engine.Log.Handler = _log;
+        EngineServices.Current.LogHandler = _log;
         // Toasts queue behind a start that an earlier window's end cut short.
         Tovrel.UI.FlyTipPureText.Reset();
     }
@@ -47,7 +47,7 @@ public abstract class BoardEditorWindowTest : PixelWindowTest
     protected override void OnDispose()
     {
         _editor?.Dispose();
-        Engine.Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _world.Dispose();
         _session.Dispose();
         OfflineSimulationTick.Ins.Reset();

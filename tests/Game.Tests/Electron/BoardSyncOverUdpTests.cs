@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Tovrel.Building.Units;
@@ -29,7 +30,7 @@ public sealed class BoardSyncOverUdpTests : IDisposable
 
     public BoardSyncOverUdpTests()
     {
-        Log.Handler = _log;
+        EngineServices.Current.LogHandler = _log;
         _server = _Manager("server", 0);
         Assert.True(_server.ServerManager.StartConnection());
         _hostRun = new ServerRunMode(_server, _hostWorld.build);
@@ -37,7 +38,7 @@ public sealed class BoardSyncOverUdpTests : IDisposable
 
     public void Dispose()
     {
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _hostRun.Dispose();
         foreach (var relay in _relays)
             relay.Dispose();

@@ -15,7 +15,7 @@ internal sealed class BoardWorld : IDisposable
         LoadHooks.Run(typeof(Board).Assembly);
         host = new TestHost(new HeadlessPlatformLayer());
         build = new BuildManager(new SceneObject("land").Transform, null, null, 0) { editorMode = editorMode };
-        Log.Handler = log;
+        EngineServices.Current.LogHandler = log;
         build.showToast = toasts.Add;
     }
 
@@ -59,7 +59,7 @@ internal sealed class BoardWorld : IDisposable
 
     public void Dispose()
     {
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         build.Dispose();
         host.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Physics;
 using Quimbel.ShareLib;
 using Tovrel.Building.Units;
@@ -20,14 +21,14 @@ public sealed class ChannelTests : IDisposable
 
     public ChannelTests()
     {
-        Log.Handler = _log;
+        EngineServices.Current.LogHandler = _log;
         _board = new Board(_world.build);
     }
 
     public void Dispose()
     {
         PlayerManager.Logout();
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _world.Dispose();
     }
 

@@ -27,7 +27,7 @@ internal sealed class SwitchLand : IDisposable
     /// <param name="snapshots">The host also sends its state every tick, unreliably, as the scene host does.</param>
     public SwitchLand(int port, Action<Board, RunModeWorld> buildBoard, double latency = 0, double loss = 0, bool snapshots = false)
     {
-        Log.Handler = log;
+        EngineServices.Current.LogHandler = log;
         _port = port;
         _network = new InProcessNetwork(5) { Latency = latency, LossChance = loss };
         this.buildBoard = buildBoard;
@@ -137,7 +137,7 @@ internal sealed class SwitchLand : IDisposable
 
     public void Dispose()
     {
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         Tovrel.UI.CsInteractPane.ExitAllImmediately();
         foreach (var world in _clientWorlds)
             world.Dispose();

@@ -64,7 +64,7 @@ public sealed class WalkingInALandTests : IDisposable
     {
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         _cacheFolder = TestCacheFolder.UseOwn(_dataFolder);
-        Log.Handler = _logs;
+        EngineServices.Current.LogHandler = _logs;
         PageHarness.UseRepoAssets();
         _servers = new StandInServers(Path.Combine(_dataFolder, "standin"));
         _servers.Game.Log = _ => { };
@@ -104,7 +104,7 @@ public sealed class WalkingInALandTests : IDisposable
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);
     }

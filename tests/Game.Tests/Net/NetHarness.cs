@@ -38,7 +38,7 @@ internal sealed class NetHarness : IDisposable
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-net-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         _cacheFolder = TestCacheFolder.UseOwn(_dataFolder);
-        Log.Handler = Logs;
+        EngineServices.Current.LogHandler = Logs;
         // The traffic lines are debug lines; tests here read them.
         Log.MinLevel = LogLevel.Debug;
         // Start-up runs the server clock on the local one; tests here start from a clock no server has set.
@@ -173,7 +173,7 @@ internal sealed class NetHarness : IDisposable
         if (_ownsServers)
             Servers?.Dispose();
         TestCacheFolder.Release(_cacheFolder);
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);

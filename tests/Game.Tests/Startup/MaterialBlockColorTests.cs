@@ -13,11 +13,11 @@ public sealed class MaterialBlockColorTests : IDisposable, ILogHandler
     private readonly List<string> _errors = [];
     private static readonly int _colorId = Shader.PropertyToID("_Color");
 
-    public MaterialBlockColorTests() => Log.Handler = this;
+    public MaterialBlockColorTests() => EngineServices.Current.LogHandler = this;
 
     public void Dispose()
     {
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _host.Dispose();
     }
 

@@ -19,7 +19,7 @@ internal sealed class PageHarness : IDisposable
     {
         _dataFolder = Directory.CreateTempSubdirectory("tovrel-pages-").FullName;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
-        Log.Handler = Logs;
+        EngineServices.Current.LogHandler = Logs;
         UseRepoAssets();
         Window = window ? SdlPlatformLayer.Offscreen("pages", 1280, 720) : null;
         Host = new TestHost((IPlatformLayer?)Window ?? new HeadlessPlatformLayer());
@@ -85,7 +85,7 @@ internal sealed class PageHarness : IDisposable
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
         FlyTip.Reset();
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);
     }

@@ -20,13 +20,13 @@ public sealed class ElectronBoxTests : IDisposable
     public ElectronBoxTests()
     {
         LoadHooks.Run(typeof(Board).Assembly);
-        Engine.Log.Handler = _log;
+        EngineServices.Current.LogHandler = _log;
         _world.build.showToast = _toasts.Add;
     }
 
     public void Dispose()
     {
-        Engine.Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _world.Dispose();
         _session.Dispose();
         OfflineSimulationTick.Ins.Reset();

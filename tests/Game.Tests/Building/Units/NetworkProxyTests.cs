@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Networking;
 using Engine.Networking.Transports;
 using Quimbel.ShareLib;
@@ -32,12 +33,12 @@ public sealed class NetworkProxyTests : IDisposable, ILogHandler
         _template = template.AddComponent<NetworkObject>();
         _server = _Manager("server");
         Assert.True(_server.ServerManager.StartConnection());
-        Log.Handler = this;
+        EngineServices.Current.LogHandler = this;
     }
 
     public void Dispose()
     {
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
         _clientWorld.Dispose();
         _hostWorld.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Math;
 using Tovrel.Building;
 using Tovrel.Building.Units;
@@ -16,11 +17,11 @@ public sealed class RunnableManagerTests : IDisposable, ILogHandler
 
     public RunnableManagerTests()
     {
-        Log.Handler = this;
+        EngineServices.Current.LogHandler = this;
         _runs.onRunningChanged.AddListener(_changes.Add);
     }
 
-    public void Dispose() => Log.Handler = null!;
+    public void Dispose() => EngineServices.Current.LogHandler = null!;
 
     void ILogHandler.Write(LogLevel level, string message, Exception? exception)
     {

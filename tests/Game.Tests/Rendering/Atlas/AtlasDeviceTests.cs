@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.Rendering;
@@ -15,7 +15,7 @@ public sealed class AtlasDeviceTests() : PixelWindowTest("atlas device")
     protected override void OnDispose()
     {
         TiledTextureManager.ResetGlobal();
-        Log.Handler = null!;
+        EngineServices.Current.LogHandler = null!;
     }
 
     // A plain container: tile size 0, then width, height and mips of 4×4 blocks of one colour.
@@ -48,7 +48,7 @@ public sealed class AtlasDeviceTests() : PixelWindowTest("atlas device")
     [Fact]
     public void APlainContainerBecomesATextureOfItsSizeAndATiledOneIsRefusedWithItsError()
     {
-        Log.Handler = _logs;
+        EngineServices.Current.LogHandler = _logs;
         var texture = new TtifImage.Data(_Plain(0, 8, 8, 4, (4 + 1 + 1 + 1) * 16), 0).CreateTexture();
 
         Assert.NotNull(texture);

@@ -21,11 +21,11 @@ internal sealed class LandNetwork : IDisposable
     private const int Port = 7737;
 
     private readonly Dictionary<string, long> _tickets = [];
-    private readonly ILogHandler? _handler = Log.Handler;
+    private readonly ILogHandler? _handler = EngineServices.Current.LogHandler;
 
     public LandNetwork()
     {
-        Log.Handler = logs;
+        EngineServices.Current.LogHandler = logs;
         server = new SceneObject("scene server").AddComponent<NetworkManager>();
         server.Transport = new InProcessTransport(network, Port);
         var tickets = new SceneAgentAuthenticator();
@@ -49,7 +49,7 @@ internal sealed class LandNetwork : IDisposable
 
     public void Dispose()
     {
-        Log.Handler = _handler!;
+        EngineServices.Current.LogHandler = _handler!;
         host.Dispose();
     }
 

@@ -158,15 +158,15 @@ public sealed class TransformPacketTests : IDisposable
 
         bytes[2] = 0xEE;
         var capture = new Tovrel.Tests.Net.LogCapture();
-        var handler = Log.Handler;
-        Log.Handler = capture;
+        var handler = EngineServices.Current.LogHandler;
+        EngineServices.Current.LogHandler = capture;
         try
         {
             Assert.Null(_Read(_sender, bytes, new TransformData()).Parent);
         }
         finally
         {
-            Log.Handler = handler;
+            EngineServices.Current.LogHandler = handler;
         }
         Assert.True(capture.Has("Can not find platform object " + 0xEE), capture.All);
     }
@@ -215,8 +215,8 @@ public sealed class TransformPacketTests : IDisposable
         var unit = new SceneObject("unit").AddComponent<Tovrel.Tests.Electron.FeatureUnit>();
         unit.Transform.Position = new Vector3(0f, 0f, 20f);
         var capture = new Tovrel.Tests.Net.LogCapture();
-        var handler = Log.Handler;
-        Log.Handler = capture;
+        var handler = EngineServices.Current.LogHandler;
+        EngineServices.Current.LogHandler = capture;
         try
         {
             _echo.SetSyncParent(networkObject);
@@ -236,7 +236,7 @@ public sealed class TransformPacketTests : IDisposable
         }
         finally
         {
-            Log.Handler = handler;
+            EngineServices.Current.LogHandler = handler;
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Tests;
 using Tovrel.UI.Designer;
@@ -162,9 +163,9 @@ public sealed class UVCanvasTests : IDisposable
     /// <summary>The error lines logged while it is installed.</summary>
     private sealed class LogLines : ILogHandler, IDisposable
     {
-        private readonly ILogHandler? _previous = Log.Handler;
+        private readonly ILogHandler? _previous = EngineServices.Current.LogHandler;
 
-        public LogLines() => Log.Handler = this;
+        public LogLines() => EngineServices.Current.LogHandler = this;
 
         public List<string> Errors { get; } = [];
 
@@ -174,6 +175,6 @@ public sealed class UVCanvasTests : IDisposable
                 Errors.Add(message);
         }
 
-        public void Dispose() => Log.Handler = _previous!;
+        public void Dispose() => EngineServices.Current.LogHandler = _previous!;
     }
 }
