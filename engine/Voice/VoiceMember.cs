@@ -4,7 +4,8 @@ namespace Engine.Voice;
 internal sealed class VoiceMember(int connectionId)
 {
     // Speech is 50 frames a second; a little more passes for a sender's uneven frames, and a burst of half a second
-    // for a stall: of the sender, or of the room's own loop, which then takes all that came meanwhile at one time.
+    // for a stall of the sender. A stall of the room's own loop, which then takes all that came meanwhile at one
+    // time, widens the burst by what its length allows: the rate stays, only its bunching is forgiven.
     private const double FramesPerSecond = 60;
     private const double Burst = 25;
 
@@ -22,10 +23,13 @@ internal sealed class VoiceMember(int connectionId)
 
     public bool InRoom(byte[] room) => Room != null && Room.AsSpan().SequenceEqual(room);
 
-    /// <summary>Spends one frame of the allowance; false when the sender is over its rate.</summary>
-    public bool TrySpend(double now)
+    /// <summary>
+    /// Spends one frame of the allowance; false when the sender is over its rate. <paramref name="stall"/> is how
+    /// long the room's loop was away before the frame was taken, in seconds.
+    /// </summary>
+    public bool TrySpend(double now, double stall)
     {
-        _allowance = System.Math.Min(Burst, _allowance + ((now - _refilled) * FramesPerSecond));
+        _allowance = System.Math.Min(Burst + (stall * FramesPerSecond), _allowance + ((now - _refilled) * FramesPerSecond));
         _refilled = now;
         if (_allowance < 1)
             return false;

@@ -24,6 +24,7 @@ public sealed class VoiceRoomServer : ITransportListener, IDisposable
     private readonly Dictionary<int, VoiceMember> _members = [];
     private readonly byte[] _out = new byte[VoicePackets.HeardHeader + VoiceCodec.MaxPacketBytes];
     private double _now;
+    private double _stall;
 
     public VoiceRoomServer(Transport transport, VoiceAdmission admit)
     {
@@ -62,6 +63,8 @@ public sealed class VoiceRoomServer : ITransportListener, IDisposable
     /// <summary>Receives, forwards and sends; once a frame.</summary>
     public void Poll(double now)
     {
+        // What came in while the room's own loop was away is taken now at once; the senders are not to blame for it.
+        _stall = _now > 0 ? System.Math.Max(0, now - _now) : 0;
         _now = now;
         _transport.Poll(now);
         _transport.Flush();
@@ -164,7 +167,7 @@ public sealed class VoiceRoomServer : ITransportListener, IDisposable
             DroppedMalformed++;
             return;
         }
-        if (!speaker.TrySpend(_now))
+        if (!speaker.TrySpend(_now, _stall))
         {
             DroppedFlood++;
             return;

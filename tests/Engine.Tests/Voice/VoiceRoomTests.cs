@@ -90,8 +90,11 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         Assert.Equal(1, rig.Server.Refusals);
     }
 
-    [Fact]
-    public void A_room_whose_loop_stalled_for_400_ms_still_forwards_every_frame_of_an_honest_speaker()
+    // Half a second's burst covers the short stall; the long one, of a loaded host, is past any burst a sender has.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(150)]
+    public void A_room_whose_loop_stalled_still_forwards_every_frame_of_an_honest_speaker(int framesMeanwhile)
     {
         using var rig = new VoiceRig(Host);
         var (a, _) = rig.Enter(A);
@@ -99,10 +102,10 @@ public sealed class VoiceRoomTests(ITestOutputHelper output) : HostedTest
         a.EnableMic(true);
         _Speak(rig, a, b, frames: 10);
 
-        // 20 frames come to the room meanwhile, and it takes them all at one time.
+        // The frames come to the room meanwhile, and it takes them all at one time.
         rig.ServerStalled = true;
         var sent = a.FramesSent;
-        Host.StepUntil(() => a.FramesSent >= sent + 20, maxFrames: 120);
+        Host.StepUntil(() => a.FramesSent >= sent + framesMeanwhile, maxFrames: framesMeanwhile * 6);
         rig.ServerStalled = false;
         _Speak(rig, a, b, frames: 10);
 
