@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using Engine.Localization;
 using Engine.Logging;
 using Engine.Platform;
 
@@ -9,13 +10,14 @@ namespace Engine.Core;
 /// What the engine asks of the machine and a test may answer instead: one per host, made new when a host starts and
 /// when it ends, so that what one host's test put here never reaches the next. Only the log goes on: whoever runs the
 /// hosts sets it before the first and clears it after the last, and what shuts down after a host still logs. The
-/// engine's static names (log, battery, URL opener, file picker) read the current one.
+/// engine's static names (log, string tables, battery, URL opener, file picker) read the current one.
 /// </summary>
 public sealed class EngineServices
 {
     private readonly ConcurrentDictionary<Type, object> _parts = new();
     private ILogHandler? _logHandler;
     private DefaultLogHandler? _madeLog;
+    private LocalizationDatabase? _localization;
 
     /// <summary>The services of the running host, or a fresh set between hosts.</summary>
     public static EngineServices Current { get; private set; } = new();
@@ -35,6 +37,17 @@ public sealed class EngineServices
                 _CloseMadeLog();
             _logHandler = value;
         }
+    }
+
+    /// <summary>
+    /// The string tables that table and entry references read through: by default those under "Localization" in the
+    /// assets folder, with English as the fallback; null restores that default.
+    /// </summary>
+    [AllowNull]
+    public LocalizationDatabase Localization
+    {
+        get => _localization ??= new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
+        set => _localization = value;
     }
 
     /// <summary>Where <see cref="Battery.Read"/> gets the power state; by default SDL's.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Core;
 using Engine.Localization;
 
 namespace Quimbel.ShareLib.Tests;
@@ -10,11 +11,11 @@ public sealed class LocalizationUtilsTests : IDisposable
     private readonly LocalizationDatabase _game = new(RepoAssets.Localization);
     private readonly List<string> _tempRoots = [];
 
-    public LocalizationUtilsTests() => LocalizationSettings.database = _game;
+    public LocalizationUtilsTests() => EngineServices.Current.Localization = _game;
 
     public void Dispose()
     {
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
         TimeUtils.SetLocalization(_previousLoc);
         foreach (var root in _tempRoots)
             Directory.Delete(root, true);
@@ -133,7 +134,7 @@ public sealed class LocalizationUtilsTests : IDisposable
             File.WriteAllText(Path.Combine(root, locale, table + ".json"), json);
         }
         var db = new LocalizationDatabase(root);
-        LocalizationSettings.database = db;
+        EngineServices.Current.Localization = db;
         return db;
     }
 }

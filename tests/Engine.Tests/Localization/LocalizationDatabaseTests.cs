@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Engine.Localization;
 
 namespace Engine.Tests.Localization;
@@ -28,7 +29,7 @@ public sealed class LocalizationDatabaseTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
         Directory.Delete(_root, true);
     }
 
@@ -94,7 +95,7 @@ public sealed class LocalizationDatabaseTests : IDisposable
     public void EntryReferencesFollowALanguageChange()
     {
         var db = _Database("en");
-        LocalizationSettings.database = db;
+        EngineServices.Current.Localization = db;
         string? announced = null;
         db.selectedLocaleChanged += l => announced = l;
         var hello = new TableReference("Common").Entry("hello");

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Building;
@@ -14,10 +15,10 @@ public sealed class BuilderTextTests : IDisposable
     {
         var database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         database.SetSelectedLocale("en");
-        LocalizationSettings.database = database;
+        EngineServices.Current.Localization = database;
     }
 
-    public void Dispose() => LocalizationSettings.database = null;
+    public void Dispose() => EngineServices.Current.Localization = null;
 
     [Fact]
     public void DescriptionLineListsTheSixCountsWithTheirLabels()
@@ -52,7 +53,7 @@ public sealed class BuilderTextTests : IDisposable
         Assert.NotEqual("Box", first.displayName);
 
         var empty = new LocalizationDatabase(Directory.CreateTempSubdirectory("builder-text-").FullName);
-        LocalizationSettings.database = empty;
+        EngineServices.Current.Localization = empty;
         Assert.Equal("UBox", new UnitRefer(UnitTypeNames.UBox).displayName);
         Directory.Delete(empty.root);
     }

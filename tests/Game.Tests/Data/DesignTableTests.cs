@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Data;
@@ -13,7 +14,7 @@ public sealed class DesignTableTests : IDisposable
     public void Dispose()
     {
         TimeUtils.ServerTimeZoneOffset = _savedOffset;
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
     }
 
     [Fact]
@@ -144,7 +145,7 @@ public sealed class DesignTableTests : IDisposable
     [InlineData("en", "other", null, "other")]
     public void LanguageTextsFollowTheSelectedLocale(string locale, string key, string? dv, string expected)
     {
-        LocalizationSettings.database = new LocalizationDatabase(Path.GetTempPath());
+        EngineServices.Current.Localization = new LocalizationDatabase(Path.GetTempPath());
         LocalizationSettings.database.SetSelectedLocale(locale);
         var table = new LanguageTable();
         table.SetTable([Rows.Map(("key", "k"), ("en", "Wood"))]);

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Data;
@@ -13,7 +14,7 @@ public sealed class LandRecordTests : IDisposable
 
     public LandRecordTests()
     {
-        LocalizationSettings.database = new LocalizationDatabase(Path.GetTempPath());
+        EngineServices.Current.Localization = new LocalizationDatabase(Path.GetTempPath());
         CehuaTable.LandTable.SetTable([
             Rows.Map(("tpl", 1), ("name", "Plot"), ("playerLimit", 30), ("volume", 2), ("path", "land/builds/1"),
                 ("renews", Rows.List(Rows.List(30, 300, 240), Rows.List(90, 900, 600)))),
@@ -27,7 +28,7 @@ public sealed class LandRecordTests : IDisposable
     {
         CehuaTable.LandTable.SetTable(null);
         _session.Dispose();
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
     }
 
     [Fact]

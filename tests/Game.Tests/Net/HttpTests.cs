@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Core;
 using Engine.Localization;
 using Engine.Rendering;
 using Quimbel.ShareLib;
@@ -21,7 +22,7 @@ public sealed class HttpTests : IDisposable
     public HttpTests()
     {
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _net.StandIn.AccountHttp.BaseUrl;
-        LocalizationSettings.database = new LocalizationDatabase(_net.DataFolder);
+        EngineServices.Current.Localization = new LocalizationDatabase(_net.DataFolder);
         LocalizationSettings.database.SetSelectedLocale("de");
         _capture.Fallback = r =>
         {
@@ -34,7 +35,7 @@ public sealed class HttpTests : IDisposable
     {
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
         _capture.Dispose();
         _net.Dispose();
     }

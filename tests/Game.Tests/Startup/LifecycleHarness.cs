@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Localization;
 using Engine.Scenes;
 using Quimbel.ShareLib;
@@ -43,7 +44,7 @@ internal sealed class LifecycleHarness : IDisposable
         var shaders = Directory.CreateDirectory(Path.Combine(_assets, "Shaders")).FullName;
         foreach (var shader in Directory.GetFiles(Path.Combine(PageHarness.RepoAssets, "Shaders")))
             File.Copy(shader, Path.Combine(shaders, Path.GetFileName(shader)));
-        LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
+        EngineServices.Current.Localization = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         Assets.Root = _assets;
         SceneLoader.BuildScenes.Add(FirstScene);
@@ -142,7 +143,7 @@ internal sealed class LifecycleHarness : IDisposable
         // What a return to the login page drops: the next test logs in afresh.
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Session.Current.prompts = new AppPrompts();
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
         Time.fixedDeltaTime = _fixedDeltaTime;
         Net.Dispose();
     }

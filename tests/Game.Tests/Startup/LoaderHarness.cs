@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Localization;
 using Engine.Scenes;
 using Engine.UI;
@@ -35,7 +36,7 @@ internal sealed class LoaderHarness : IDisposable
         Net = new NetHarness(platform: platform, shared: standIn);
         _live = this;
         Assets.Root = PageHarness.RepoAssets;
-        LocalizationSettings.database = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
+        EngineServices.Current.Localization = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         GameSession.Current.prompts = Prompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = Net.StandIn.AccountHttp.BaseUrl;
@@ -175,7 +176,7 @@ internal sealed class LoaderHarness : IDisposable
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         Session.Current.prompts = new AppPrompts();
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = _accountAddr;
         Config.Token = "";
         Config.IsTokenLoaded = false;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Localization;
 using Tovrel.Startup;
 using Tovrel.Tests.UI;
@@ -13,7 +14,7 @@ public sealed class LocaleSelectorTests : IDisposable
     public void Dispose()
     {
         SettingManager.Data = _savedData;
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
         _app.Dispose();
     }
 
@@ -31,7 +32,7 @@ public sealed class LocaleSelectorTests : IDisposable
             file.Save();
         }
         SettingManager.Data = new SettingData();
-        LocalizationSettings.database = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
+        EngineServices.Current.Localization = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
 
         LocaleSelector.Install();
         LocaleSelector.Install();

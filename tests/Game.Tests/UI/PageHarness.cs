@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Core;
-using Engine.Localization;
 using Engine.Platform;
 using Tovrel.Tests.Net;
 using Tovrel.UI;
@@ -35,7 +34,7 @@ internal sealed class PageHarness : IDisposable
     public static void UseAssets(string root)
     {
         Assets.Root = root;
-        LocalizationSettings.database = null;
+        EngineServices.Current.Localization = null;
     }
 
     public static string RepoAssets
