@@ -253,7 +253,16 @@ public sealed class VoiceQueuePageTests : IDisposable
         _app.RunUntil(() => VoiceChatController.microphoneButtonStatus is { queueReady: true, queueTime: > 0 }, "the call-up countdown");
         Assert.InRange(VoiceChatController.microphoneButtonStatus.queueTime - TimeUtils.serverTimestamp, 20_000, 30_000);
         var microphone = UIManager.csHUD!.microphoneButton!;
-        _app.RunUntil(() => microphone.readyTime!.Text.Length > 0, "the call-up seconds shown");
+        try
+        {
+            _app.RunUntil(() => microphone.readyTime!.Text.Length > 0, "the call-up seconds shown");
+        }
+        catch (TimeoutException e)
+        {
+            // Seen once on a loaded machine: what the button stood on then says which link failed.
+            throw new TimeoutException($"{e.Message}; HUD shown {LoaderHarness.Shown(UIManager.csHUD)}, button shown "
+                + $"{LoaderHarness.Shown(microphone)}, status {VoiceChatController.microphoneButtonStatus}, server time {TimeUtils.serverTimestamp}", e);
+        }
         Assert.InRange(int.Parse(microphone.readyTime!.Text, System.Globalization.CultureInfo.InvariantCulture), 20, 30);
         Assert.Equal("", microphone.remainTime!.Text);
         PlayerManager.Ins.hero!.SceneObject.SetActive(false);
