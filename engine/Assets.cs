@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
 
 namespace Engine;
 
@@ -18,8 +19,6 @@ public static class Assets
 
     private static readonly Dictionary<Type, (Func<string, object> Load, string[] Extensions)> _loaders = [];
     private static readonly Dictionary<Type, Type> _aliases = [];
-    private static readonly Dictionary<(Type, string), object> _loaded = [];
-    private static string? _root;
 
     static Assets()
     {
@@ -27,19 +26,8 @@ public static class Assets
         RegisterLoader(File.ReadAllBytes, ".bytes", ".bin");
     }
 
-    /// <summary>
-    /// The assets folder: <see cref="RootVariable"/> if set, else "Assets" beside the program, else the first
-    /// folder up from the program's that holds "Assets/Resources" (so tests and <c>dotnet run</c> find the sources).
-    /// </summary>
-    public static string Root
-    {
-        get => _root ??= _FindRoot();
-        set
-        {
-            _root = Path.GetFullPath(value);
-            _loaded.Clear();
-        }
-    }
+    /// <summary>The assets folder: the host's <see cref="EngineServices.AssetsRoot"/>.</summary>
+    public static string Root => EngineServices.Current.AssetsRoot;
 
     /// <summary>Registers (or replaces) the loader of one asset type; it gets the full path of an existing file.</summary>
     public static void RegisterLoader<T>(Func<string, T> load, params string[] extensions) where T : class
@@ -85,24 +73,18 @@ public static class Assets
         return null;
     }
 
-    /// <summary>Forgets the loaded assets and the root (loaders stay registered).</summary>
-    internal static void Reset()
-    {
-        _loaded.Clear();
-        _root = null;
-    }
-
     private static bool _TryLoad(Type type, string path, [NotNullWhen(true)] out object? asset)
     {
         type = _aliases.GetValueOrDefault(type, type);
         var key = (type, path);
-        if (_loaded.TryGetValue(key, out asset))
+        var loaded = EngineServices.Current.LoadedAssets;
+        if (loaded.TryGetValue(key, out asset))
             return true;
         var file = Resolve(type, path);
         if (file is null)
             return false;
         asset = _Loader(type).Load(file);
-        _loaded.Add(key, asset);
+        loaded.Add(key, asset);
         return true;
     }
 
@@ -121,11 +103,16 @@ public static class Assets
 
     private static void _ClearType(Type type)
     {
-        foreach (var key in _loaded.Keys.Where(k => k.Item1 == type).ToList())
-            _loaded.Remove(key);
+        var loaded = EngineServices.Current.LoadedAssets;
+        foreach (var key in loaded.Keys.Where(k => k.Item1 == type).ToList())
+            loaded.Remove(key);
     }
 
-    private static string _FindRoot()
+    /// <summary>
+    /// <see cref="RootVariable"/> if set, else "Assets" beside the program, else the first folder up from the
+    /// program's that holds "Assets/Resources" (so tests and <c>dotnet run</c> find the sources).
+    /// </summary>
+    internal static string FindRoot()
     {
         if (Environment.GetEnvironmentVariable(RootVariable) is { Length: > 0 } overridden)
         {

@@ -10,7 +10,7 @@ namespace Engine.Core;
 /// What the engine asks of the machine and a test may answer instead: one per host, made new when a host starts and
 /// when it ends, so that what one host's test put here never reaches the next. Only the log goes on: whoever runs the
 /// hosts sets it before the first and clears it after the last, and what shuts down after a host still logs. The
-/// engine's static names (log, string tables, battery, URL opener, file picker) read the current one.
+/// engine's static names (log, assets folder, string tables, battery, URL opener, file picker) read the current one.
 /// </summary>
 public sealed class EngineServices
 {
@@ -18,6 +18,7 @@ public sealed class EngineServices
     private ILogHandler? _logHandler;
     private DefaultLogHandler? _madeLog;
     private LocalizationDatabase? _localization;
+    private string? _assetsRoot;
 
     /// <summary>The services of the running host, or a fresh set between hosts.</summary>
     public static EngineServices Current { get; private set; } = new();
@@ -36,6 +37,17 @@ public sealed class EngineServices
             if (!ReferenceEquals(value, _madeLog))
                 _CloseMadeLog();
             _logHandler = value;
+        }
+    }
+
+    /// <summary>The assets folder, by default the one <see cref="Assets.FindRoot"/> finds; setting it forgets the loaded assets.</summary>
+    public string AssetsRoot
+    {
+        get => _assetsRoot ??= Assets.FindRoot();
+        set
+        {
+            _assetsRoot = Path.GetFullPath(value);
+            LoadedAssets.Clear();
         }
     }
 
@@ -58,6 +70,9 @@ public sealed class EngineServices
 
     /// <summary>When set, file picks answer this path and exports copy to it, without a dialog.</summary>
     public string? FilePickerPath { get; set; }
+
+    /// <summary>The assets loaded from the root, by type and path, shared until the host ends.</summary>
+    internal Dictionary<(Type, string), object> LoadedAssets { get; } = [];
 
     /// <summary>The host's own <typeparamref name="T"/>, made on first use: where the game keeps a service of its own that tests replace.</summary>
     public T Part<T>() where T : class, new() => (T)_parts.GetOrAdd(typeof(T), static _ => new T());

@@ -25,7 +25,6 @@ internal static class EngineState
         Application.Reset();
         Layers.Reset();
         Prefs.Reset();
-        Assets.Reset();
         Templates.TemplateLoader.Reset();
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();

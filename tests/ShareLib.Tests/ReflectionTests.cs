@@ -23,7 +23,7 @@ public sealed class ReflectionTests : IDisposable
               "components": [ { "type": "Quimbel.ShareLib.Tests.ReflectMarker", "fields": { "label": "from template" } } ]
             }
             """);
-        Assets.Root = _root;
+        EngineServices.Current.AssetsRoot = _root;
     }
 
     public void Dispose()

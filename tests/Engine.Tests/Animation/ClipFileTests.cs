@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Core;
 using Engine.Tests.Core;
 
 namespace Engine.Tests.Animation;
@@ -21,7 +22,7 @@ public class ClipFileTests : HostedTest
         var root = Path.Combine(DataFolder, "Assets");
         Directory.CreateDirectory(Path.Combine(root, "Resources", "Avatar"));
         File.WriteAllText(Path.Combine(root, "Resources", "Avatar", "Wave.anim"), Wave);
-        Assets.Root = root;
+        EngineServices.Current.AssetsRoot = root;
 
         var clip = AnimationClip.Load("Avatar/Wave");
 

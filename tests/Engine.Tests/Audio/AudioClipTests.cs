@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Engine.Audio;
+using Engine.Core;
 using NVorbis;
 
 namespace Engine.Tests.Audio;
@@ -97,7 +98,7 @@ public class AudioClipTests
             Directory.CreateDirectory(Path.Combine(root, "Resources", "Sounds"));
             File.Copy(_Sample("tone.ogg"), Path.Combine(root, "Resources", "Sounds", "Tone.ogg"));
             File.Copy(_Sample("chirp.wav"), Path.Combine(root, "Resources", "Sounds", "Chirp.wav"));
-            Assets.Root = root;
+            EngineServices.Current.AssetsRoot = root;
             AudioClip.Register();
 
             var (tone, chirp) = (Assets.Load<AudioClip>("Sounds/Tone"), Assets.Load<AudioClip>("Sounds/Chirp"));
@@ -107,7 +108,7 @@ public class AudioClipTests
         }
         finally
         {
-            Assets.Root = previous;
+            EngineServices.Current.AssetsRoot = previous;
             Directory.Delete(root, recursive: true);
         }
     }

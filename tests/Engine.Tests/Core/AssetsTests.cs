@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Tests.Core;
 
 public sealed class AssetsTests : HostedTest
@@ -11,7 +12,7 @@ public sealed class AssetsTests : HostedTest
         Directory.CreateDirectory(Path.Combine(_root, "Shaders"));
         File.WriteAllText(Path.Combine(_root, "Resources", "UI", "Title.txt"), "hello");
         File.WriteAllBytes(Path.Combine(_root, "Shaders", "blob.bytes"), [1, 2, 3]);
-        Assets.Root = _root;
+        EngineServices.Current.AssetsRoot = _root;
     }
 
     [Theory]

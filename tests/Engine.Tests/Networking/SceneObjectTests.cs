@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Networking;
 using Engine.Scenes;
 
@@ -80,7 +81,7 @@ public sealed class SceneObjectTests : NetworkTest
                 { "name": "Platform", "components": [ { "type": "Engine.Tests.Networking.CallProbe" }, { "type": "Engine.Networking.NetworkObject" } ] }
             ] }
             """);
-        Assets.Root = Path.Combine(DataFolder, "Assets");
+        EngineServices.Current.AssetsRoot = Path.Combine(DataFolder, "Assets");
         var serverLand = SceneLoader.LoadScene("Land");
         var clientLand = SceneLoader.LoadScene("Land", LoadSceneMode.Additive);
         var (server, onServer) = _Parts(serverLand);

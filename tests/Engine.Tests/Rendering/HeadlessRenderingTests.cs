@@ -18,7 +18,7 @@ public sealed class HeadlessRenderingTests : IDisposable
     public HeadlessRenderingTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Shaders"));
-        Assets.Root = _root;
+        EngineServices.Current.AssetsRoot = _root;
     }
 
     public void Dispose()

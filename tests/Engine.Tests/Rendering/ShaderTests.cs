@@ -14,7 +14,7 @@ public sealed class ShaderTests : IDisposable
     public ShaderTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Shaders", "Lib"));
-        Assets.Root = _root;
+        EngineServices.Current.AssetsRoot = _root;
     }
 
     public void Dispose()

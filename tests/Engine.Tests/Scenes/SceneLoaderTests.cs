@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Core;
 using Engine.Scenes;
 using Engine.Templates;
 using Engine.Tests.Core;
@@ -21,7 +22,7 @@ public sealed class SceneLoaderTests : HostedTest
             ] }
             """);
         File.WriteAllText(Path.Combine(scenes, "Hud.json"), """{ "objects": [ { "name": "Bar" } ] }""");
-        Assets.Root = Path.Combine(DataFolder, "Assets");
+        EngineServices.Current.AssetsRoot = Path.Combine(DataFolder, "Assets");
         SceneLoader.BuildScenes.AddRange(["Lobby", "Hud"]);
         SceneLoader.SceneLoaded += (scene, mode) => _events.Add($"loaded {scene.Name} {mode}");
         SceneLoader.SceneUnloaded += scene => _events.Add($"unloaded {scene.Name}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 using Engine.Templates;
 using Engine.Tests.Core;
@@ -47,7 +48,7 @@ public sealed class TemplateTests : HostedTest
         Directory.CreateDirectory(Path.Combine(root, "Texts"));
         File.WriteAllText(Path.Combine(root, "Resources", "UI", "Box.json"), Box);
         File.WriteAllText(Path.Combine(root, "Texts", "notes.txt"), "from a file");
-        Assets.Root = root;
+        EngineServices.Current.AssetsRoot = root;
         Panel.Awakened.Clear();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -78,12 +79,12 @@ public sealed class TextLabelTests : TextTest
         {
             Directory.CreateDirectory(Path.Combine(bare, "Fonts"));
             File.Copy(Path.Combine(shipped, "Fonts", "DejaVuSans.ttf"), Path.Combine(bare, "Fonts", "DejaVuSans.ttf"));
-            Assets.Root = bare;
+            EngineServices.Current.AssetsRoot = bare;
             Assert.Equal(0, Font.Default.Resolve(Loader).Glyph);
         }
         finally
         {
-            Assets.Root = shipped;
+            EngineServices.Current.AssetsRoot = shipped;
             Directory.Delete(bare, true);
         }
         Assert.NotEqual(0, Font.Default.Resolve(Loader).Glyph);

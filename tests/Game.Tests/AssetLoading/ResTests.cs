@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.Tests.Net;
@@ -84,12 +85,12 @@ public sealed class ResTests
         var saved = Engine.Assets.Root;
         try
         {
-            Engine.Assets.Root = root;
+            EngineServices.Current.AssetsRoot = root;
             Assert.Null(Res.Load("R").errorTexture);
         }
         finally
         {
-            Engine.Assets.Root = saved;
+            EngineServices.Current.AssetsRoot = saved;
         }
         Assert.True(h.Logs.Has("Res : no field noSuchField in R"));
         Assert.True(h.Logs.Has("Res : missing Texture2D \"Textures/None\" for errorTexture"));

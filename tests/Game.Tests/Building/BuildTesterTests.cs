@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Scenes;
@@ -43,13 +44,13 @@ public sealed class BuildTesterTests : IDisposable
         Tovrel.UI.UIManager.Reset();
         Engine.Physics.Physics.SimulationMode = Engine.Physics.SimulationMode.Script;
         SceneLoader.BuildScenes.Remove("BuildTester");
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
         _session.Dispose();
     }
 
     private BuildManager _Open(bool windowed)
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _rig = new PixelResourceRig(windowed ? "build tester" : null, "tester");
         _RememberResourceService();
         SceneLoader.LoadScene("BuildTester");

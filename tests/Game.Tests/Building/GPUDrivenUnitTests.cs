@@ -21,7 +21,7 @@ public sealed class GPUDrivenUnitTests : IDisposable
 
     public GPUDrivenUnitTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         BeforeRenderingExecuteManager.Execute();
@@ -31,7 +31,7 @@ public sealed class GPUDrivenUnitTests : IDisposable
     {
         BeforeRenderingExecuteManager.Execute();
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class ShapeUnitSetupTests : IDisposable
 
     public ShapeUnitSetupTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
@@ -29,7 +29,7 @@ public sealed class ShapeUnitSetupTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     [Fact]

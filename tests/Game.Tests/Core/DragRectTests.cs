@@ -23,7 +23,7 @@ public sealed class DragRectTests : IDisposable
 
     public DragRectTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         _events = new SceneObject("events").AddComponent<EventSystem>();
         UIManager.InitBuilderTest();
@@ -36,7 +36,7 @@ public sealed class DragRectTests : IDisposable
         _drag.Dispose();
         UIManager.Reset();
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     private void Drag(Vector2 from, Vector2 to, bool shiftAtBegin, bool shiftLater = false)

@@ -19,7 +19,7 @@ public sealed class GridGizmoBoxTests : IDisposable
 
     public GridGizmoBoxTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         var o = new SceneObject("grid");
         _box = o.AddComponent<GridGizmoBox>();
@@ -29,7 +29,7 @@ public sealed class GridGizmoBoxTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     private Mesh Mesh(int face) => _box.faces![face].SharedMesh!;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Math;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
@@ -40,14 +41,14 @@ public sealed class DataAssetTests
         {
             Directory.CreateDirectory(Path.Combine(root, "Resources", "Sky"));
             File.WriteAllBytes(Path.Combine(root, "Resources", "Sky", "R_icon.png"), TestPng.onePixel);
-            Assets.Root = root;
+            EngineServices.Current.AssetsRoot = root;
             var config = new SkyConfig { data = [new() { id = 1, res = "R" }, new() { id = 2, res = "Missing" }] };
             Assert.NotNull(config.GetIcon(1));
             Assert.Null(config.GetIcon(2));
         }
         finally
         {
-            Assets.Root = saved;
+            EngineServices.Current.AssetsRoot = saved;
             Directory.Delete(root, recursive: true);
         }
     }

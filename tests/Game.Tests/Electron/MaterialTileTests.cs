@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Math;
 using Tovrel.Building;
 using Tovrel.Building.Geometries;
@@ -25,7 +26,7 @@ public sealed class MaterialTileTests : IDisposable
 
     public MaterialTileTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _world = new BoardWorld(editorMode: false);
         _board = _world.WithIO(1, 1);
         _board.channels.SetChannels([UnitId], ["face"], _board);
@@ -34,7 +35,7 @@ public sealed class MaterialTileTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     private T _Unit<T>(Action<MaterialAttribute> material)

@@ -46,7 +46,7 @@ internal sealed class LifecycleHarness : IDisposable
             File.Copy(shader, Path.Combine(shaders, Path.GetFileName(shader)));
         EngineServices.Current.Localization = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
-        Assets.Root = _assets;
+        EngineServices.Current.AssetsRoot = _assets;
         SceneLoader.BuildScenes.Add(FirstScene);
         SceneLoader.SceneLoaded += (scene, _) => LoadedScenes.Add(scene.Name);
         GameSession.Current.prompts = Prompts;

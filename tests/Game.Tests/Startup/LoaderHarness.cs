@@ -35,7 +35,7 @@ internal sealed class LoaderHarness : IDisposable
         _assetsRoot = Assets.Root;
         Net = new NetHarness(platform: platform, shared: standIn);
         _live = this;
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         EngineServices.Current.Localization = new LocalizationDatabase(Path.Combine(Assets.Root, "Localization"));
         LocalizationSettings.database.SetSelectedLocale("en");
         GameSession.Current.prompts = Prompts;
@@ -181,6 +181,6 @@ internal sealed class LoaderHarness : IDisposable
         Config.Token = "";
         Config.IsTokenLoaded = false;
         Config.username = Config.UnknownUser;
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 }

@@ -33,7 +33,7 @@ internal sealed class PageHarness : IDisposable
 
     public static void UseAssets(string root)
     {
-        Assets.Root = root;
+        EngineServices.Current.AssetsRoot = root;
         EngineServices.Current.Localization = null;
     }
 

@@ -19,7 +19,7 @@ internal sealed class OfflineBuild : IDisposable
 
     public OfflineBuild()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         host = new TestHost(new HeadlessPlatformLayer());
         manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
@@ -36,6 +36,6 @@ internal sealed class OfflineBuild : IDisposable
         manager.Dispose();
         host.Dispose();
         _session.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 }

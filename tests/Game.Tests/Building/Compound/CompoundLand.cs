@@ -17,7 +17,7 @@ public sealed class CompoundLand : IDisposable
 
     public CompoundLand()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         BeforeRenderingExecuteManager.Execute();
@@ -47,6 +47,6 @@ public sealed class CompoundLand : IDisposable
         manager.Dispose();
         BeforeRenderingExecuteManager.Execute();
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 }

@@ -23,7 +23,7 @@ public sealed class GrassUnitTests : IDisposable
 
     public GrassUnitTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         BeforeRenderingExecuteManager.Execute();
@@ -34,7 +34,7 @@ public sealed class GrassUnitTests : IDisposable
         _manager.Dispose();
         BeforeRenderingExecuteManager.Execute();
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     // Kind, size (cm), gaps (m), inner ratio; the blades placed and the placement counter (blades and columns).

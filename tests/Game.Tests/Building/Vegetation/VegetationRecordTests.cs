@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.AssetLoading.Intermediate.Records;
 using Tovrel.Building.Units;
@@ -62,14 +63,14 @@ public sealed class VegetationRecordTests
     public void The_packaged_blade_is_what_the_model_tool_writes()
     {
         var root = Assets.Root;
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         try
         {
             Assert.Equal(GrassBlade.Bytes(), Assets.Load<byte[]>(GrassBlade.PackagedPath));
         }
         finally
         {
-            Assets.Root = root;
+            EngineServices.Current.AssetsRoot = root;
         }
     }
 }

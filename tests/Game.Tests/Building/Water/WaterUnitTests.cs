@@ -19,7 +19,7 @@ public sealed class WaterUnitTests : IDisposable
 
     public WaterUnitTests()
     {
-        Assets.Root = PageHarness.RepoAssets;
+        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
@@ -28,7 +28,7 @@ public sealed class WaterUnitTests : IDisposable
     {
         _manager.Dispose();
         _host.Dispose();
-        Assets.Root = _assetsRoot;
+        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     [Fact]
