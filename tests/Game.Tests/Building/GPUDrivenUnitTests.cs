@@ -15,14 +15,13 @@ public sealed class GPUDrivenUnitTests : IDisposable
     private const Q Main = Q.Geometry | Q.BeforeDepthTextureOpaque | Q.CameraScene;
     private const Q Shadow = Q.Geometry | Q.CastShadow | Q.CameraScene;
 
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly BuildManager _manager;
 
     public GPUDrivenUnitTests()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         BeforeRenderingExecuteManager.Execute();
     }
@@ -31,7 +30,6 @@ public sealed class GPUDrivenUnitTests : IDisposable
     {
         BeforeRenderingExecuteManager.Execute();
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     [Fact]

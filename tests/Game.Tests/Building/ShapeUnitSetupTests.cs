@@ -15,21 +15,19 @@ namespace Tovrel.Tests.Building;
 /// </summary>
 public sealed class ShapeUnitSetupTests : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly BuildManager _manager;
 
     public ShapeUnitSetupTests()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     [Fact]

@@ -15,7 +15,6 @@ namespace Tovrel.Tests.Core;
 /// <summary>The drag rectangle on the trigger canvas behind the scene, with the keys through the engine's input.</summary>
 public sealed class DragRectTests : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly DragRect _drag = new();
     private readonly List<Rect> _selected = [];
@@ -23,8 +22,8 @@ public sealed class DragRectTests : IDisposable
 
     public DragRectTests()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         _events = new SceneObject("events").AddComponent<EventSystem>();
         UIManager.InitBuilderTest();
         _drag.Init();
@@ -36,7 +35,6 @@ public sealed class DragRectTests : IDisposable
         _drag.Dispose();
         UIManager.Reset();
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     private void Drag(Vector2 from, Vector2 to, bool shiftAtBegin, bool shiftLater = false)

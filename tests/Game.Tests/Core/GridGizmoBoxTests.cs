@@ -12,15 +12,14 @@ namespace Tovrel.Tests.Core;
 /// <summary>The grid box fitted by its grid tip, headless: cell counts, when meshes are rebuilt, and which walls show.</summary>
 public sealed class GridGizmoBoxTests : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly GridTip _tip;
     private readonly GridGizmoBox _box;
 
     public GridGizmoBoxTests()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         var o = new SceneObject("grid");
         _box = o.AddComponent<GridGizmoBox>();
         _tip = o.AddComponent<GridTip>();
@@ -29,7 +28,6 @@ public sealed class GridGizmoBoxTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     private Mesh Mesh(int face) => _box.faces![face].SharedMesh!;

@@ -14,13 +14,12 @@ namespace Tovrel.Tests.Building.Cmd;
 /// </summary>
 internal sealed class OfflineBuild : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
     private readonly OwnSession _session = new(new RecordingPrompts());
 
     public OfflineBuild()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         host = new TestHost(new HeadlessPlatformLayer());
+        host.Services.AssetsRoot = PageHarness.RepoAssets;
         manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
 
@@ -36,6 +35,5 @@ internal sealed class OfflineBuild : IDisposable
         manager.Dispose();
         host.Dispose();
         _session.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 }

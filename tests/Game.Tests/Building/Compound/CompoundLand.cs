@@ -12,13 +12,12 @@ namespace Tovrel.Tests.Building.Compound;
 /// <summary>A headless build to make compound and shape units in through their nodes, as a land makes them.</summary>
 public sealed class CompoundLand : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
 
     public CompoundLand()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         BeforeRenderingExecuteManager.Execute();
     }
@@ -47,6 +46,5 @@ public sealed class CompoundLand : IDisposable
         manager.Dispose();
         BeforeRenderingExecuteManager.Execute();
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 }

@@ -17,14 +17,13 @@ public sealed class GrassUnitTests : IDisposable
 {
     private const Q Main = Q.Vegetation | Q.DoubleSided | Q.AfterDepthTextureOpaque | Q.CameraScene;
 
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly BuildManager _manager;
 
     public GrassUnitTests()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
         BeforeRenderingExecuteManager.Execute();
     }
@@ -34,7 +33,6 @@ public sealed class GrassUnitTests : IDisposable
         _manager.Dispose();
         BeforeRenderingExecuteManager.Execute();
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     // Kind, size (cm), gaps (m), inner ratio; the blades placed and the placement counter (blades and columns).

@@ -13,14 +13,13 @@ namespace Tovrel.Tests.Building.Water;
 /// <summary>Water units headless: the surface's placement and the material properties its colours and custom values become.</summary>
 public sealed class WaterUnitTests : IDisposable
 {
-    private readonly string _assetsRoot = Assets.Root;
     private readonly TestHost _host;
     private readonly BuildManager _manager;
 
     public WaterUnitTests()
     {
-        EngineServices.Current.AssetsRoot = PageHarness.RepoAssets;
         _host = new TestHost(new HeadlessPlatformLayer());
+        _host.Services.AssetsRoot = PageHarness.RepoAssets;
         _manager = new BuildManager(new SceneObject("land").Transform, null, null, 0);
     }
 
@@ -28,7 +27,6 @@ public sealed class WaterUnitTests : IDisposable
     {
         _manager.Dispose();
         _host.Dispose();
-        EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 
     [Fact]
