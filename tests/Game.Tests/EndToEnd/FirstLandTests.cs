@@ -85,7 +85,8 @@ public sealed class FirstLandTests : IDisposable
         var at = hero.Transform.Position;
 
         var door = Units.Single(u => Vector3.Distance(u.refer!.position.GetVector3(), FirstLandBuildings.DoorCm) < 1);
-        Assert.Equal(FirstLandBuildings.DoorCm / 100, door.Transform.LocalPosition);
+        // Shut: where the build puts it, or where the board's motor holds it at rest, a rounding away.
+        Assert.True(Vector3.Distance(door.Transform.LocalPosition, FirstLandBuildings.DoorCm / 100) < 1e-3f, $"the door shut: at {door.Transform.LocalPosition}");
         var beforeDoor = ((FirstLandBuildings.DoorTriggerCm - new Vector3(0, 0, 200)) / 100) with { Y = FirstLand.PathTopCm / 100 };
         hero.GetComponent<Engine.Physics.CharacterMotor>()!.SetPositionAndRotation(beforeDoor, hero.Transform.Rotation);
         var open = (FirstLandBuildings.DoorCm + SampleBoards.DoorSlideCm) / 100;
