@@ -5,8 +5,12 @@ namespace Tovrel.Building.Geometries;
 
 public sealed partial class InclinedCube
 {
-    /// <summary>24 face vertices over the eight corners, texture coordinates in face units.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics)
+    /// <summary>24 face vertices over the eight corners, texture coordinates in face units; in arrays of its own.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics) =>
+        CreateMesh(p, g, needOriginIndeics, MeshBuffers.thread).CopyVertices();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics, MeshBuffers buffers)
     {
         var m = p.inclinedDirection == FlipDirection.Reverse ? -1f : 1f;
         Span<Vector2> real = stackalloc Vector2[4];
@@ -28,7 +32,7 @@ public sealed partial class InclinedCube
             new(sideNrm[0], 0, m * sideNrm[1]), new(sideNrm[2], 0, m * sideNrm[3]),
             _ProfileNormal(Vector3.UnitX, real[2] - real[0], m), _ProfileNormal(-Vector3.UnitX, real[3] - real[1], m),
         ];
-        var vertices = new VertexData[24];
+        var vertices = buffers.Vertices(24);
         Span<Vector2> uv = stackalloc Vector2[4];
         for (var f = 0; f < 6; f++)
         {
@@ -40,8 +44,8 @@ public sealed partial class InclinedCube
         }
         // Mirroring turns the winding.
         if (m > 0)
-            return needOriginIndeics ? new MeshData(vertices, CUBE_INDICES_CW, null, 12) : new MeshData(vertices, null, CUBE_SPLITED_INDICES_CW, 12);
-        return needOriginIndeics ? new MeshData(vertices, CUBE_INDICES_CCW, null, 12) : new MeshData(vertices, null, CUBE_SPLITED_INDICES_CCW, 12);
+            return needOriginIndeics ? buffers.ToMesh(24, CUBE_INDICES_CW, 12) : buffers.ToMesh(24, CUBE_SPLITED_INDICES_CW, 12);
+        return needOriginIndeics ? buffers.ToMesh(24, CUBE_INDICES_CCW, 12) : buffers.ToMesh(24, CUBE_SPLITED_INDICES_CCW, 12);
     }
 
     private static Vector3 _ProfileNormal(Vector3 side, Vector2 edge, float m)

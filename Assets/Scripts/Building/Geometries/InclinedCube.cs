@@ -109,7 +109,7 @@ public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.M
 
     public override int CalcTriangleCount() => CUBE_INDICES_CW.Length / 3;
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics, buffers);
 
     protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, state, out key);
 

@@ -52,6 +52,12 @@ public sealed class MeshBuffers
     /// <summary>The first <paramref name="vertexCount"/> records and <paramref name="indexCount"/> indices as a triangle list.</summary>
     public MeshData ToMesh(int vertexCount, int indexCount) => MeshData.FromTriangles(_vertices, vertexCount, _indices, indexCount);
 
+    /// <summary>The first <paramref name="vertexCount"/> records with a shape's fixed triangle list.</summary>
+    public MeshData ToMesh(int vertexCount, int[] indices, int triangleCount) => new(_vertices, indices, null, triangleCount) { vertexCount = vertexCount };
+
+    /// <summary>The first <paramref name="vertexCount"/> records with a shape's fixed quad clusters.</summary>
+    public MeshData ToMesh(int vertexCount, List<int[]> clusters, int triangleCount) => new(_vertices, null, clusters, triangleCount) { vertexCount = vertexCount };
+
     // Appending writers double, so a mesh grown record by record costs few copies; a first build of a given
     // size gets an array of exactly that size.
     private static T[] _Fit<T>(ref T[] array, int count, int keep)

@@ -28,4 +28,7 @@ public readonly record struct MeshData(VertexData[]? vertices, int[]? indices, L
     /// <summary>The same mesh in new arrays of its exact lengths, safe to keep past the next build.</summary>
     public MeshData Copy() =>
         vertices == null ? this : new MeshData(vertexSpan.ToArray(), indices == null ? null : indexSpan.ToArray(), clusters, triangleCount);
+
+    /// <summary>The records in an array of their own, for a shape whose index list is a fixed shared one.</summary>
+    public MeshData CopyVertices() => vertices == null ? this : this with { vertices = vertexSpan.ToArray() };
 }

@@ -122,7 +122,7 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
 
     // The build takes the mesh scale the key was made with, never the live one.
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) =>
-        CreateMesh(mp, state.meshScale, needOriginIndeics);
+        CreateMesh(mp, state.meshScale, needOriginIndeics, buffers);
 
     /// <summary>The scale is part of the key: the texture coordinates are in scaled units.</summary>
     protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key)
@@ -144,9 +144,15 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
     public static ColliderMesh? UseColliderMesh(ref MeshProperty property, Vector3 offset, out MeshKey key) =>
         _FormatAndUseColliderMesh(property, Vector3.One, offset, out key);
 
-    public static MeshData CreateMesh(in MeshProperty p, in Vector3 s, bool needOriginIndeics)
+    /// <summary>The pane in arrays of its own.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in Vector3 s, bool needOriginIndeics) =>
+        CreateMesh(p, s, needOriginIndeics, MeshBuffers.thread).CopyVertices();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in Vector3 s, bool needOriginIndeics, MeshBuffers buffers)
     {
-        var vertices = new VertexData[p.doubleSide ? 8 : 4];
+        var n = p.doubleSide ? 8 : 4;
+        var vertices = buffers.Vertices(n);
         var x = CalcVertices(p, s);
         float x0 = x.X, x1 = x.Y, x2 = x.Z, x3 = x.W;
         Vector2 uv0, uv1, uv2, uv3;
@@ -163,8 +169,8 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
         if (p.doubleSide)
         {
             CreatePlaneAnotherFaceData(vertices);
-            return needOriginIndeics ? new MeshData(vertices, INDICES_DS, null, 4) : new MeshData(vertices, null, SPLITED_INDICES_DS, 4);
+            return needOriginIndeics ? buffers.ToMesh(n, INDICES_DS, 4) : buffers.ToMesh(n, SPLITED_INDICES_DS, 4);
         }
-        return needOriginIndeics ? new MeshData(vertices, INDICES, null, 2) : new MeshData(vertices, null, SPLITED_INDICES, 2);
+        return needOriginIndeics ? buffers.ToMesh(n, INDICES, 2) : buffers.ToMesh(n, SPLITED_INDICES, 2);
     }
 }

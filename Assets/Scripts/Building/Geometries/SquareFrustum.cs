@@ -155,12 +155,16 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
 
     public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics, buffers);
 
     private static readonly int[][] _uvCorners = [[1, 3], [4, 6], [0, 2], [5, 7]];
 
-    /// <summary>Unit-size positions; texture coordinates in the real size of each face.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics)
+    /// <summary>Unit-size positions; texture coordinates in the real size of each face; in arrays of its own.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics) =>
+        CreateMesh(p, g, needOriginIndeics, MeshBuffers.thread).CopyVertices();
+
+    /// <summary>Into the given buffers: valid until they are written again.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics, MeshBuffers buffers)
     {
         var n = p.ignoreTopAndBottomSide ? 16 : 24;
         var s = g.meshScale;
@@ -177,7 +181,7 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
             _Unit(_CalcNormal(pos[0], pos[4], pos[2], pos[6])), _Unit(_CalcNormal(pos[5], pos[1], pos[7], pos[3])),
             Vector3.UnitY, -Vector3.UnitY,
         ];
-        var vertices = new VertexData[n];
+        var vertices = buffers.Vertices(n);
         for (var f = 0; f < n / 4; f++)
         {
             var v = g.FaceFollowsScale(f) == g.scaleInfluenceMesh ? a : other;
@@ -189,8 +193,8 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
             }
         }
         if (p.ignoreTopAndBottomSide)
-            return needOriginIndeics ? new MeshData(vertices, INDICES_IGNORE_TB_CW, null, 8) : new MeshData(vertices, null, SPLITED_INDICES_IGNORE_TB_CW, 8);
-        return needOriginIndeics ? new MeshData(vertices, CUBE_INDICES_CW, null, 12) : new MeshData(vertices, null, CUBE_SPLITED_INDICES_CW, 12);
+            return needOriginIndeics ? buffers.ToMesh(n, INDICES_IGNORE_TB_CW, 8) : buffers.ToMesh(n, SPLITED_INDICES_IGNORE_TB_CW, 8);
+        return needOriginIndeics ? buffers.ToMesh(n, CUBE_INDICES_CW, 12) : buffers.ToMesh(n, CUBE_SPLITED_INDICES_CW, 12);
     }
 
     private static Vector3 _Unit(Vector3 v) => v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
