@@ -87,5 +87,23 @@ public sealed partial class Board
 
     public bool HasNetworkProxy() => _networkProxy != null;
 
-    public void SetNetworkProxy(NetworkProxy? proxy) => _networkProxy = proxy;
+    public void SetNetworkProxy(NetworkProxy? proxy)
+    {
+        var arrived = _networkProxy == null && proxy != null;
+        _networkProxy = proxy;
+        if (arrived)
+            _RetellTriggers();
+    }
+
+    // A switch can tell the host nothing before the proxy comes, so it drops a hero's step into its trigger then;
+    // the proxy may come a while after the land plays (it is spawned over the network), and a hero standing in the
+    // trigger by then is told again, once.
+    private void _RetellTriggers()
+    {
+        foreach (var channel in channels.GetList())
+        {
+            if (channel.isHeroInTrigger)
+                OnTrigger(channel, true);
+        }
+    }
 }

@@ -38,6 +38,9 @@ public sealed class ChannelValue
 
     public bool isLinkedAndCreated => target != null && target.IsCreated;
 
+    /// <summary>The target is a trigger the hero stands in.</summary>
+    public bool isHeroInTrigger => _trigger?.isHeroInside == true;
+
     public void Link(long uid)
     {
         if (target != null)

@@ -100,6 +100,34 @@ public sealed class ChannelTests : IDisposable
     }
 
     [Fact]
+    public void AHeroAlreadyInATriggerWhenTheBoardsProxyComesIsToldAgainOnce()
+    {
+        _world.build.ExitEditorMode();
+        WalkingGround.Floor();
+        var hero = WalkingGround.HeroCapsule(new Vector3(-4, WalkingGround.StandingY, 0));
+        var trigger = _world.Add<UTriggerSphere>(Vector3.Zero);
+        trigger.refer!.size.SetValue(new Vector3(300, 300, 300), true);
+        var listening = new ChannelTile(0);
+        _board.AddTile(listening);
+        _board.channels.Decode(_Ids(trigger.refer.id), _board);
+        _board.channels.ApplyLinksAll();
+        var proxy = new SceneObject("proxy").AddComponent<NetworkProxy>();
+
+        for (var i = 0; i < 8; i++)
+            hero.Move(new Vector3(0.5f, -0.01f, 0));
+        Assert.Equal([true], listening.heard);
+        _board.SetNetworkProxy(proxy);
+        _board.SetNetworkProxy(proxy);
+        Assert.Equal([true, true], listening.heard);
+
+        for (var i = 0; i < 8; i++)
+            hero.Move(new Vector3(0.5f, -0.01f, 0));
+        _board.SetNetworkProxy(null);
+        _board.SetNetworkProxy(proxy);
+        Assert.Equal([true, true, false], listening.heard);
+    }
+
+    [Fact]
     public void APlatformBodyStaysUntilItsLastOwnerLeavesAndOnlyABodyTheChannelAddedIsRemoved()
     {
         var moved = _world.Add<UTriggerBox>(Vector3.Zero);

@@ -14,6 +14,9 @@ public abstract class TriggerUnit : BulbUnit, ITriggerHandler
 
     public event Action<bool>? onTrigger;
 
+    /// <summary>The hero stands in the volume now: between its enter and its leave while the land plays.</summary>
+    public bool isHeroInside { get; private set; }
+
     public Transform range => _range;
 
     /// <summary>Places the trigger collider's centre (local, metres).</summary>
@@ -33,6 +36,8 @@ public abstract class TriggerUnit : BulbUnit, ITriggerHandler
     protected override void OnEditorModeChanged(bool editorMode)
     {
         base.OnEditorModeChanged(editorMode);
+        if (editorMode)
+            isHeroInside = false;
         SceneObject.Layer = editorMode ? manager?.defaultLayer ?? SceneObject.Layer : BuildLayers.HeroTrigger;
     }
 
@@ -40,8 +45,10 @@ public abstract class TriggerUnit : BulbUnit, ITriggerHandler
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
-        if (_IsHero(other))
-            onTrigger?.Invoke(true);
+        if (!_IsHero(other))
+            return;
+        isHeroInside = true;
+        onTrigger?.Invoke(true);
     }
 
     void ITriggerHandler.OnTriggerStay(Collider other)
@@ -50,8 +57,10 @@ public abstract class TriggerUnit : BulbUnit, ITriggerHandler
 
     void ITriggerHandler.OnTriggerExit(Collider other)
     {
-        if (_IsHero(other))
-            onTrigger?.Invoke(false);
+        if (!_IsHero(other))
+            return;
+        isHeroInside = false;
+        onTrigger?.Invoke(false);
     }
 
     // Only while the land plays, and only the hero's own collider (its controller's capsule): other avatars and
