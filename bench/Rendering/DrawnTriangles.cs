@@ -8,7 +8,7 @@ namespace Bench.Rendering;
 
 /// <summary>
 /// The triangles the scene camera's colour pass last drew from the GPU-driven draw streams, read back from their
-/// vertex records, index lists and draw arguments (both draws of a split list) into one mesh of the vertices they
+/// vertex records, index lists and draw arguments (every draw of a split list) into one mesh of the vertices they
 /// use: world position, normal and face colour.
 /// </summary>
 public static class DrawnTriangles
@@ -20,13 +20,14 @@ public static class DrawnTriangles
     public static Mesh Read()
     {
         var (positions, normals, colors, triangles) = (new List<Vector3>(), new List<Vector3>(), new List<Color32>(), new List<int>());
+        Span<int> draws = stackalloc int[4];
         foreach (var (id, queue) in renderQueues)
         {
             var type = (RenderQueueType)id;
             if ((type & RenderQueueType.CameraScene) == 0 || (type & (RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.AfterDepthTextureOpaque)) == 0 ||
                 queue.elements.Count == 0 || queue.queueRenderer.drawStream is not { vertices: { } v, indices: { } i, arguments: { } a })
                 continue;
-            _Add(v, i, a, queue.queueRenderer.drawStreamSplit, positions, normals, colors, triangles);
+            _Add(v, i, a, draws[..queue.queueRenderer.DrawStreamDraws(draws)], positions, normals, colors, triangles);
         }
         var mesh = new Mesh("drawn triangles") { IndexFormat = IndexFormat.UInt32 };
         mesh.SetVertices(positions.ToArray());
@@ -36,10 +37,10 @@ public static class DrawnTriangles
         return mesh;
     }
 
-    private static void _Add(GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments, bool split,
+    private static void _Add(GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments, ReadOnlySpan<int> draws,
         List<Vector3> positions, List<Vector3> normals, List<Color32> colors, List<int> triangles)
     {
-        var args = new uint[10];
+        var args = new uint[arguments.Count];
         arguments.GetData<uint>(args);
         var list = new uint[indices.Count];
         indices.GetData<uint>(list);
@@ -63,9 +64,8 @@ public static class DrawnTriangles
                 triangles.Add(at);
             }
         }
-        Take(0, (int)args[0]);
-        if (split)
-            Take((int)args[7], (int)args[5]);
+        foreach (var offset in draws)
+            Take((int)args[(offset / sizeof(uint)) + 2], (int)args[offset / sizeof(uint)]);
     }
 
     private static Vector3 _Vector(uint[] words, int at) =>

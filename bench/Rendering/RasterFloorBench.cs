@@ -26,7 +26,8 @@ namespace Bench.Rendering;
 /// after the measured frames, a turning one also its frame with the culled index lists written by the index kernel
 /// and by the job workers and its frame turning against still, in alternating runs of frames, every game case its
 /// triangles drawn and its frame with far round shapes at coarser levels against full meshes everywhere, alternating
-/// too, and every case the machine's load average; with TOVREL_SHOTS set each case saves its still frame there.
+/// too, the lit case its frame with the light loop run only for the triangles a light may reach against everywhere,
+/// and every case the machine's load average; with TOVREL_SHOTS set each case saves its still frame there.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(5)]
@@ -101,6 +102,8 @@ public class RasterFloorBench
         }
         if (Case != Program.Minimal)
             _PrintLevels();
+        if (Case == Program.GameLit)
+            _PrintLightReach();
         Console.WriteLine($"// Load average at clean-up: {_Load()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
@@ -129,6 +132,13 @@ public class RasterFloorBench
     {
         var (turning, still) = _Alternate(on => Orbit = on, 1);
         Console.WriteLine($"// Turning, {Case}: {turning:F1} ms a frame turning, {still:F1} ms still (load {_Load()})");
+    }
+
+    // The triangles no light reaches drawn without the light loop against every triangle drawn with it.
+    private void _PrintLightReach()
+    {
+        var (split, whole) = _Alternate(on => RenderUtils.lightReachVariant = on, 1);
+        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {split:F1} ms a frame with the light loop only where a light reaches, {whole:F1} ms with it everywhere (load {_Load()})");
     }
 
     private void _PrintLevels()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Rendering;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
 
@@ -23,6 +24,13 @@ public static partial class GPUDrivenCore
 
         /// <summary>Bytes into the stream's arguments of the second draw's (the untextured faces' triangles of a split list).</summary>
         public const int SecondDrawArgumentsOffset = 20;
+
+        /// <summary>
+        /// Bytes into the stream's arguments of the draws of the triangles that a light may reach, when the list holds
+        /// them apart (<see cref="drawStreamLit"/>): the textured faces' there, the untextured faces' at
+        /// <see cref="SecondDrawArgumentsOffset"/> past it.
+        /// </summary>
+        public const int LitDrawArgumentsOffset = 40;
 
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
@@ -69,6 +77,24 @@ public static partial class GPUDrivenCore
         /// </summary>
         public bool drawStreamSplit => _preparedList?.split ?? false;
 
+        /// <summary>
+        /// Whether the last index list holds the triangles that a light may reach apart, drawn by the arguments at
+        /// <see cref="LitDrawArgumentsOffset"/>; the first draws then hold only triangles no light reaches.
+        /// </summary>
+        public bool drawStreamLit => _preparedList is { lights: >= 0 };
+
+        /// <summary>Bytes into the stream's arguments of each draw of the last index list (at most four); their count.</summary>
+        public int DrawStreamDraws(Span<int> offsets)
+        {
+            var n = 0;
+            for (var lit = 0; lit <= (drawStreamLit ? 1 : 0); lit++)
+            {
+                for (var untextured = 0; untextured <= (drawStreamSplit ? 1 : 0); untextured++)
+                    offsets[n++] = (lit * LitDrawArgumentsOffset) + (untextured * SecondDrawArgumentsOffset);
+            }
+            return n;
+        }
+
         /// <summary>How many times the stream's index lists have been written: a still view reuses the last ones.</summary>
         public int indexListsWritten => _indexListsWritten;
 
@@ -86,11 +112,12 @@ public static partial class GPUDrivenCore
         /// bytes each. With the draw's <paramref name="culling"/>, a kind may leave out the triangles that surely
         /// write no sample of its target in that view (and the sure back faces for a draw that culls them). With
         /// <paramref name="splitUntextured"/> an unsorted list puts the triangles of faces without an atlas texture
-        /// in a second draw (<see cref="drawStreamSplit"/>). Call after binding the execution's global buffers;
-        /// false when there is nothing to draw.
+        /// in a second draw (<see cref="drawStreamSplit"/>). With <paramref name="lights"/>, a list the job workers
+        /// write puts the triangles those lights may reach in draws of their own (<see cref="drawStreamLit"/>). Call
+        /// after binding the execution's global buffers; false when there is nothing to draw.
         /// </summary>
         public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, TriangleCulling? culling,
-            bool splitUntextured, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+            bool splitUntextured, ReachingLights? lights, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
         {
             stream = default;
             if (numClusters == 0 || _executedList == null || _executedCounter == null || GetVertexLayout(_queue.vertexLayoutID) is not { } layout)
@@ -118,22 +145,25 @@ public static partial class GPUDrivenCore
             // A sorted list keeps its order (and every triangle); otherwise a kind may leave triangles out.
             var keepOrder = _sortMethod != SortMethod.None;
             var split = splitUntextured && !keepOrder;
+            var onWorkers = culling.HasValue && !keepOrder && _CullsOnWorkers(shader, stride);
+            var lit = onWorkers ? lights : null;
+            var litVersion = lit?.version ?? -1;
             // A split list's second half holds the untextured faces' triangles.
             var half = numClusters * quad.Count;
             var list = _indexLists[_executedSlot] ??= new StreamIndexList();
             var stale = RenderUtils.CreateGpuBufferIfLess(ref list.indices, splitUntextured ? half * 2 : half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured) |
-                !list.WrittenFrom(_streamWrites, quad, keepOrder, culling, split);
+                !list.WrittenFrom(_streamWrites, quad, keepOrder, culling, split, litVersion);
             if (stale || list.executedVersion != _executedVersions[_executedSlot])
             {
-                list.Written(_executedVersions[_executedSlot], _streamWrites, quad, keepOrder, culling, split);
+                list.Written(_executedVersions[_executedSlot], _streamWrites, quad, keepOrder, culling, split, litVersion);
                 shader.SetInt(KEEP_ORDER, keepOrder ? 1 : 0);
                 shader.SetInt(SPLIT_UNTEXTURED, split ? 1 : 0);
                 shader.SetInt(SECOND_FIRST, split ? half : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
-                list.arguments ??= RenderUtils.CreateComputeBuffer(10, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                list.arguments ??= RenderUtils.CreateComputeBuffer(20, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 var rewritten = true;
-                if (culling is { } view && !keepOrder && _CullsOnWorkers(shader, stride))
-                    rewritten = _WriteIndicesOnWorkers(list, stale, quad, view, split, half);
+                if (onWorkers)
+                    rewritten = _WriteIndicesOnWorkers(list, stale, quad, culling!.Value, split, half, lit);
                 else
                     _DispatchIndexKernel(shader, indexKernel, quad, list);
                 if (rewritten)
@@ -174,7 +204,7 @@ public static partial class GPUDrivenCore
         // The workers write from a copy of the stream's positions, taken again after each write of the stream. A list culled by the depth pyramid is
         // written again only when its visible clusters differ from those it was written from (a still camera's
         // pyramid keeps them); false when the list was kept.
-        private bool _WriteIndicesOnWorkers(StreamIndexList list, bool stale, GraphicsBuffer quad, TriangleCulling culling, bool split, int half)
+        private bool _WriteIndicesOnWorkers(StreamIndexList list, bool stale, GraphicsBuffer quad, TriangleCulling culling, bool split, int half, ReachingLights? lights)
         {
             _culler ??= new StreamTriangleCuller();
             if (_cullerRead != _streamWrites || _culler.entries != numClusters)
@@ -191,7 +221,7 @@ public static partial class GPUDrivenCore
                 quad.GetData(corners);
                 (_cullerQuad, _cullerReversed) = (quad, corners[1] != 1);
             }
-            _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half);
+            _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half, lights != null ? lights.spheres : default);
             return true;
         }
 

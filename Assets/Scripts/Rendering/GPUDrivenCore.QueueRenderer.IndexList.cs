@@ -21,18 +21,20 @@ public static partial class GPUDrivenCore
             public bool keptOrder;
             public TriangleCulling? culling;
             public bool split;
+            // The version of the lights whose reach splits it, -1 for none.
+            public int lights = -1;
             // The visible entries it was written from, one bit each (kept where the job workers write it): a culling
             // kernel appends its survivors in any order, so the set is what tells.
             private uint[] _visible = [];
             private uint[] _next = [];
             private int _words = -1;
 
-            /// <summary>Whether it was last written from these records, with this quad list, order, culling and split.</summary>
-            public bool WrittenFrom(int writes, GraphicsBuffer quadList, bool keepOrder, TriangleCulling? view, bool splitList) =>
-                streamWrites == writes && quad == quadList && keptOrder == keepOrder && culling == view && split == splitList;
+            /// <summary>Whether it was last written from these records, with this quad list, order, culling, split and lights.</summary>
+            public bool WrittenFrom(int writes, GraphicsBuffer quadList, bool keepOrder, TriangleCulling? view, bool splitList, int lightsVersion) =>
+                streamWrites == writes && quad == quadList && keptOrder == keepOrder && culling == view && split == splitList && lights == lightsVersion;
 
-            public void Written(int version, int writes, GraphicsBuffer quadList, bool keepOrder, TriangleCulling? view, bool splitList) =>
-                (executedVersion, streamWrites, quad, keptOrder, culling, split) = (version, writes, quadList, keepOrder, view, splitList);
+            public void Written(int version, int writes, GraphicsBuffer quadList, bool keepOrder, TriangleCulling? view, bool splitList, int lightsVersion) =>
+                (executedVersion, streamWrites, quad, keptOrder, culling, split, lights) = (version, writes, quadList, keepOrder, view, splitList, lightsVersion);
 
             /// <summary>Whether the <paramref name="visible"/> entries of <paramref name="entries"/> are those it was written from; remembers them when not.</summary>
             public bool SameVisible(ReadOnlySpan<uint> visible, int entries)
@@ -60,7 +62,7 @@ public static partial class GPUDrivenCore
             {
                 RenderUtils.Release(ref indices);
                 RenderUtils.Release(ref arguments);
-                (quad, culling, streamWrites, _words) = (null, null, -1, -1);
+                (quad, culling, streamWrites, lights, _words) = (null, null, -1, -1, -1);
             }
         }
     }

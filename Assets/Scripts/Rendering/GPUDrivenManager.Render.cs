@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
 
@@ -113,13 +114,27 @@ public static partial class GPUDrivenManager
         var unshadowed = pass == info.forwardPass && _Unshadowed(info, result.renderer);
         if (unshadowed)
             Shader.EnableKeyword(RenderUtils.UNSHADOWED);
-        if (_DrawStream(info, ref result, indices, _Culling(context, material), out var stream))
-            _DrawStreams(context, info, stream, material, pass, result.renderer!.drawStreamSplit);
+        var lights = _Lights(info, result.renderer);
+        // The light loop runs only for the triangles a clustered light may reach, none of a queue no light's sphere touches.
+        var loop = pass == info.forwardPass && Shader.IsKeywordEnabled(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
+        var reached = !loop || lights == null || lights.Touches(result.renderer!.worldBounds);
+        if (!reached)
+            Shader.DisableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
+        if (_DrawStream(info, ref result, indices, _Culling(context, material), lights, out var stream))
+            _DrawStreams(context, info, stream, material, pass, result.renderer!, loop && reached);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
+        if (!reached)
+            Shader.EnableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
         if (unshadowed)
             Shader.DisableKeyword(RenderUtils.UNSHADOWED);
     }
+
+    // The clustered lights last gathered, for a kind drawn inside its clusters' boxes (in every pass, so that they
+    // share one index list); none while no light was gathered. Only the colour pass draws by them, and only with
+    // the lights' loop on, so a camera without that loop is drawn as a whole whatever they are.
+    private static ReachingLights? _Lights(MaterialInfo info, GPUDrivenCore.QueueRenderer? renderer) =>
+        RenderUtils.lightReachVariant && info.drawnInsideClusterBoxes && renderer != null && ReachingLights.camera.spheres.Length > 0 ? ReachingLights.camera : null;
 
     // A queue wholly outside the shadow cascades is lit fully wherever the lookup runs (the sun-only variant already
     // leaves it out).
@@ -127,16 +142,31 @@ public static partial class GPUDrivenManager
         RenderUtils.unshadowedVariant && info.drawnInsideClusterBoxes && renderer != null && !Shader.IsKeywordEnabled(RenderUtils.SUN_LIGHT_ONLY) &&
         !RenderUtils.ShadowsReach(renderer.worldBounds);
 
-    // The untextured faces of a split list are drawn by the variant that samples no atlas.
+    // The triangles a list holds apart as no light's reach are drawn without the light loop when
+    // <paramref name="loop"/> would run it, the others with it.
     private static void _DrawStreams(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
-        Material material, int pass, bool split)
+        Material material, int pass, GPUDrivenCore.QueueRenderer renderer, bool loop)
     {
-        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, 0, _materialPropertyBlock);
+        var (split, lit) = (renderer.drawStreamSplit, renderer.drawStreamLit);
+        if (lit && loop)
+            Shader.DisableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
+        _DrawStreamParts(context, info, stream, material, pass, split, 0);
+        if (lit && loop)
+            Shader.EnableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
+        if (lit)
+            _DrawStreamParts(context, info, stream, material, pass, split, GPUDrivenCore.QueueRenderer.LitDrawArgumentsOffset);
+    }
+
+    // The untextured faces of a split list are drawn by the variant that samples no atlas.
+    private static void _DrawStreamParts(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
+        Material material, int pass, bool split, int offset)
+    {
+        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, offset, _materialPropertyBlock);
         if (!split)
             return;
         Shader.EnableKeyword(UNTEXTURED_FACES);
         context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
-            GPUDrivenCore.QueueRenderer.SecondDrawArgumentsOffset, _materialPropertyBlock);
+            offset + GPUDrivenCore.QueueRenderer.SecondDrawArgumentsOffset, _materialPropertyBlock);
         Shader.DisableKeyword(UNTEXTURED_FACES);
     }
 
@@ -151,7 +181,7 @@ public static partial class GPUDrivenManager
     }
 
     private static bool _DrawStream(MaterialInfo info, ref GPUDrivenCore.QueueRenderer.ExecuteResult result, GraphicsBuffer quad,
-        GPUDrivenCore.QueueRenderer.TriangleCulling culling, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
+        GPUDrivenCore.QueueRenderer.TriangleCulling culling, ReachingLights? lights, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
     {
         stream = default;
         if (info.drawStreamShader is not { } shader || result.renderer is not { } renderer)
@@ -159,7 +189,7 @@ public static partial class GPUDrivenManager
         // Bound again in case the records grew into a new buffer since the frame bound them.
         var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
         records?.SetBufferToShader();
-        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, culling, info.splitsUntexturedFaces, out stream);
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, culling, info.splitsUntexturedFaces, lights, out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)

@@ -23,6 +23,12 @@ public static partial class RenderUtils
     public static bool unshadowedVariant { get; set; } = true;
 
     /// <summary>
+    /// Whether GPU-driven geometry draws the triangles no clustered light reaches through the variant without the
+    /// light loop (<see cref="ReachingLights"/>; the picture is the same).
+    /// </summary>
+    public static bool lightReachVariant { get; set; } = true;
+
+    /// <summary>
     /// Whether the lit shaders, as the globals stand, light every surface by the ambient term and the main light
     /// alone: no shadow cascades bound (nor soft shadows), no pipeline lights and no clustered lights.
     /// </summary>

@@ -2,13 +2,15 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Jobs;
 using Engine.Rendering;
+using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
 
 /// <summary>
 /// The geometry index kernel's triangle culling run on the job workers: the triangles of the visible clusters that
 /// may write a sample of the draw's target (and are not surely back faces of a draw that culls them), written as
-/// the stream's index list with the arguments of its one or two draws. On a software rasterizer the kernel loads
+/// the stream's index list with the arguments of its draws: the untextured faces' triangles apart when split, and
+/// apart again the triangles of quads that a light's sphere may reach when lights are given. On a software rasterizer the kernel loads
 /// every corner lane by lane and projects it on the threads that also rasterize; here each corner is a few vector
 /// operations over a copy of the stream's positions, read back once each time the stream is written.
 /// </summary>
@@ -25,16 +27,22 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     private const float CornerSlack = 0.015625f;
     private const float Reach = 4096f;
     private const int ClustersPerBatch = 32;
+    private const int DrawArguments = 5;
+    // Lights a cluster's box may meet before all its quads count as reached.
+    private const int MaxClusterLights = 64;
 
     private Vector3[] _positions = [];
     private uint[] _drawn = [];
     private uint[] _untexturedFaces = [];
     private uint[] _records = [];
     private uint[] _visible = [];
-    private uint[] _kept = [];
-    private uint[] _keptUntextured = [];
+    // Per visible cluster, the kept triangles of each draw: textured faces, untextured faces, then both again
+    // where a light may reach.
+    private readonly uint[][] _kept = [[], [], [], []];
     private uint[] _indices = [];
-    private readonly uint[] _arguments = new uint[10];
+    private readonly uint[] _arguments = new uint[4 * DrawArguments];
+    private Vector4[] _lights = [];
+    private int _lightCount;
     private int _entries;
     private int _perCluster;
     private int _count;
@@ -90,8 +98,8 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         counter.GetData(count);
         var n = _count = (int)Math.Min(count[0], (uint)_entries);
         _Grow(ref _visible, n);
-        _Grow(ref _kept, n);
-        _Grow(ref _keptUntextured, n);
+        for (var p = 0; p < _kept.Length; p++)
+            _Grow(ref _kept[p], n);
         visible.GetData<uint>(_visible.AsSpan(0, n));
         return _visible.AsSpan(0, n);
     }
@@ -99,28 +107,42 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     /// <summary>
     /// Writes the index list of the visible clusters last read by <see cref="ReadVisible"/> in the draw's
     /// <paramref name="culling"/> into <paramref name="indices"/>, the untextured faces' triangles from
-    /// <paramref name="secondFirst"/> on when <paramref name="split"/>, and the arguments of both draws.
-    /// <paramref name="indexCount"/> is the quad list's length, <paramref name="reversed"/> its winding.
+    /// <paramref name="secondFirst"/> on when <paramref name="split"/>, and the arguments of the draws: the
+    /// textured and the untextured faces' triangles, then, when <paramref name="lights"/> (centre and radius) are
+    /// given, those two again for the triangles of quads whose box a light may reach (the first two then hold only
+    /// the others), each after its first's. <paramref name="indexCount"/> is the quad list's length,
+    /// <paramref name="reversed"/> its winding.
     /// </summary>
     public void Write(GraphicsBuffer indices, GraphicsBuffer arguments, GPUDrivenCore.QueueRenderer.TriangleCulling culling, int indexCount,
-        bool reversed, bool split, int secondFirst)
+        bool reversed, bool split, int secondFirst, ReadOnlySpan<Vector4> lights)
     {
         var n = _count;
         _triangleMask = indexCount >= 96 ? 0xffffffffu : (1u << (indexCount / 3)) - 1u;
         (_reversed, _split, _viewProjection, _half, _backFaces) = (reversed, split, culling.viewProjection, culling.viewportHalfSize, culling.backFaces);
         var grid = GPUDrivenCore.QueueRenderer.TriangleCulling.SampleGrid(culling.samples);
         _grid = new Vector2(grid.X, grid.Y);
+        _Grow(ref _lights, lights.Length);
+        lights.CopyTo(_lights);
+        _lightCount = lights.Length;
         JobScheduler.Schedule(this, (n + ClustersPerBatch - 1) / ClustersPerBatch, 1).Complete();
-        var (first, second) = _WriteIndices(n);
+        Span<int> counts = stackalloc int[4];
+        _WriteIndices(n, counts);
+        var (first, second) = (counts[0] + counts[2], counts[1] + counts[3]);
         if (first > 0)
             _Write(indices, 0, _indices.AsSpan(0, first));
         if (second > 0)
             _Write(indices, secondFirst, _indices.AsSpan(first, second));
+        var secondAt = split ? secondFirst : 0;
         _arguments.AsSpan().Clear();
-        (_arguments[0], _arguments[1]) = ((uint)first, 1);
-        (_arguments[5], _arguments[6], _arguments[7]) = ((uint)second, 1, split ? (uint)secondFirst : 0);
-        _Write(arguments, 0, _arguments);
+        _Arguments(0, counts[0], 0);
+        _Arguments(1, counts[1], secondAt);
+        _Arguments(2, counts[2], counts[0]);
+        _Arguments(3, counts[3], secondAt + counts[1]);
+        _Write(arguments, 0, _arguments.AsSpan(0, (lights.IsEmpty ? 2 : 4) * DrawArguments));
     }
+
+    private void _Arguments(int draw, int count, int first) =>
+        (_arguments[draw * DrawArguments], _arguments[(draw * DrawArguments) + 1], _arguments[(draw * DrawArguments) + 2]) = ((uint)count, 1, (uint)first);
 
     // A buffer without a CPU copy is written on the GPU directly.
     private static void _Write(GraphicsBuffer buffer, int at, ReadOnlySpan<uint> values)
@@ -131,22 +153,60 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
             buffer.SetData(values, 0, at, values.Length);
     }
 
-    /// <summary>One batch of visible clusters: the triangles each keeps, the untextured faces' apart.</summary>
+    /// <summary>One batch of visible clusters: the triangles each keeps, the untextured faces' apart and those a light may reach apart.</summary>
     public void Execute(int index)
     {
         var end = Math.Min((index + 1) * ClustersPerBatch, _count);
         for (var i = index * ClustersPerBatch; i < end; i++)
         {
             var entry = (int)_visible[i];
-            if (entry >= _entries)
-            {
-                (_kept[i], _keptUntextured[i]) = (0, 0);
-                continue;
-            }
-            var kept = _Kept(entry * _perCluster, _drawn[entry] & _triangleMask);
-            var untextured = _split ? _untexturedFaces[entry] & kept : 0;
-            (_kept[i], _keptUntextured[i]) = (kept & ~untextured, untextured);
+            var kept = entry < _entries ? _Kept(entry * _perCluster, _drawn[entry] & _triangleMask) : 0;
+            var untextured = _split && entry < _entries ? _untexturedFaces[entry] & kept : 0;
+            var lit = _lightCount > 0 ? _Lit(entry * _perCluster, kept) : 0;
+            var textured = kept & ~untextured;
+            (_kept[0][i], _kept[1][i], _kept[2][i], _kept[3][i]) = (textured & ~lit, untextured & ~lit, textured & lit, untextured & lit);
         }
+    }
+
+    // The kept triangles of quads whose box a light's sphere may reach, among the lights that may reach the box
+    // of the cluster's kept quads (past the limit of those, every kept triangle).
+    private uint _Lit(int first, uint kept)
+    {
+        var quads = (kept | (kept >> 1)) & 0x55555555u;
+        if (quads == 0)
+            return 0;
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        for (var q = quads; q != 0; q &= q - 1)
+        {
+            var (lo, hi) = _QuadBox(first + (BitOperations.TrailingZeroCount(q) * 2));
+            (min, max) = (Vector3.Min(min, lo), Vector3.Max(max, hi));
+        }
+        Span<Vector4> near = stackalloc Vector4[MaxClusterLights];
+        var n = 0;
+        for (var l = 0; l < _lightCount; l++)
+        {
+            if (!ReachingLights.Reaches(_lights[l], min, max))
+                continue;
+            if (n == near.Length)
+                return kept;
+            near[n++] = _lights[l];
+        }
+        var lit = 0u;
+        for (var q = n > 0 ? quads : 0; q != 0; q &= q - 1)
+        {
+            var t = BitOperations.TrailingZeroCount(q);
+            var (lo, hi) = _QuadBox(first + (t * 2));
+            if (ReachingLights.Touches(near[..n], lo, hi))
+                lit |= 3u << t;
+        }
+        return lit & kept;
+    }
+
+    // Quad q's corners 4q to 4q + 3 from its first corner.
+    private (Vector3 min, Vector3 max) _QuadBox(int v)
+    {
+        var (a, b, c, d) = (_positions[v], _positions[v + 1], _positions[v + 2], _positions[v + 3]);
+        return (Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
     }
 
     // Quad q's triangles 2q and 2q + 1 over its corners 4q to 4q + 3 (0 1 2 and 0 2 3): each corner projected once.
@@ -256,21 +316,25 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
 
     private static float _Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
-    // The kept triangles' indices, the first draw's from 0 and the untextured faces' after them; their counts.
-    private (int first, int second) _WriteIndices(int n)
+    // The kept triangles' indices, each draw's after the last in the order textured, textured lit, untextured,
+    // untextured lit; each draw's count of indices.
+    private void _WriteIndices(int n, Span<int> counts)
     {
-        var (first, second) = (0, 0);
-        for (var i = 0; i < n; i++)
-            (first, second) = (first + BitOperations.PopCount(_kept[i]), second + BitOperations.PopCount(_keptUntextured[i]));
-        _Grow(ref _indices, (first + second) * 3);
-        var (o, u) = (0, first * 3);
-        for (var i = 0; i < n; i++)
+        counts.Clear();
+        for (var p = 0; p < counts.Length; p++)
         {
-            var base0 = (uint)((int)_visible[i] * _perCluster);
-            o = _Triangles(o, base0, _kept[i]);
-            u = _Triangles(u, base0, _keptUntextured[i]);
+            var kept = _kept[p];
+            for (var i = 0; i < n; i++)
+                counts[p] += BitOperations.PopCount(kept[i]) * 3;
         }
-        return (first * 3, second * 3);
+        _Grow(ref _indices, counts[0] + counts[1] + counts[2] + counts[3]);
+        var o = 0;
+        foreach (var p in (ReadOnlySpan<int>)[0, 2, 1, 3])
+        {
+            var kept = _kept[p];
+            for (var i = 0; i < n; i++)
+                o = _Triangles(o, (uint)((int)_visible[i] * _perCluster), kept[i]);
+        }
     }
 
     private int _Triangles(int o, uint first, uint drawn)

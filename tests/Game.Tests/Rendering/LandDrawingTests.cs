@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Tovrel.Building;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
+using Tovrel.Rendering.RendererPasses;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
@@ -409,6 +410,66 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Land_1001_drawn_with_the_light_loop_only_where_a_clustered_light_reaches_is_the_full_shaders_picture()
+    {
+        _app.EnterLand(LandBuilds.SampleLand);
+        RenderPipeline.Settings.MainLightShadows = false;
+        var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
+        RenderUtils.clusterBasedLightingConfig.enabled = true;
+        var camera = _HoldLandCamera();
+        LandView.HideAllButTheLand();
+        var lights = new List<ClusterBasedLightingPass.Light>();
+        try
+        {
+            var unlit = _SettledFrame();
+            // Lamps 2 m over the ground ahead, which reach the land, and as many 40 m over it, which reach nothing.
+            var (at, forward) = (camera.Transform.Position with { Y = 0 }, Vector3.Normalize(camera.Transform.Forward with { Y = 0 }));
+            for (var i = 0; i < 16; i++)
+            {
+                var light = new Engine.SceneObject("lamp").AddComponent<ClusterBasedLightingPass.Light>();
+                light.Transform.Position = at + (forward * (8 + (i / 2 * 3))) + new Vector3(((i % 4) - 1.5f) * 4, i % 2 == 0 ? 2 : 40, 0);
+                (light.radius, light.intensity, light.color) = (5, 1.5f, new Vector3(1, 0.6f, 0.3f));
+                ClusterBasedLightingPass.AddLight(RenderQueueType.CameraScene, light);
+                lights.Add(light);
+            }
+            RenderUtils.lightReachVariant = false;
+            var full = _SettledFrame();
+            RenderUtils.lightReachVariant = true;
+            _app.Net.Host.Step(2);
+            var variant = _window.ReadFrame();
+
+            var (reached, unreached) = _LitTriangles();
+            Assert.True(reached > 0 && unreached > 0, $"{reached} triangles a light may reach, {unreached} none reaches");
+            Assert.True(_Differing(unlit, full) > Width * Height / 100, $"the lamps change {_Differing(unlit, full)} pixels");
+            var differing = _Differing(full, variant);
+            Assert.True(differing <= Width * Height / 2000, $"the picture differs in {differing} pixels, within {_DifferingBox(full, variant)}");
+        }
+        finally
+        {
+            foreach (var light in lights)
+                ClusterBasedLightingPass.RemoveLight(light);
+            RenderUtils.lightReachVariant = true;
+            RenderUtils.clusterBasedLightingConfig.enabled = lighting;
+        }
+    }
+
+    // Triangles the still queues' last lists hold in the draws with the light loop and in those without.
+    private static (int reached, int unreached) _LitTriangles()
+    {
+        var (reached, unreached) = (0, 0);
+        var args = new uint[20];
+        foreach (var queue in _StillQueues())
+        {
+            if (queue.queueRenderer is not { drawStreamLit: true, drawStream.arguments: { } a })
+                continue;
+            a.GetData<uint>(args);
+            reached += (int)(args[10] + args[15]) / 3;
+            unreached += (int)(args[0] + args[5]) / 3;
+        }
+        return (reached, unreached);
+    }
+
     private byte[] _SettledFrame()
     {
         _app.Net.Host.Step();
@@ -576,7 +637,7 @@ public sealed class LandDrawingTests : IDisposable
                 var culler = new StreamTriangleCuller();
                 culler.Read(vertices, drawn, n, 64);
                 culler.ReadVisible(counter, visible);
-                culler.Write(indices, arguments, culling, quad.Count, false, false, 0);
+                culler.Write(indices, arguments, culling, quad.Count, false, false, 0, []);
             }
             else
                 _RunIndexKernel(culling, quad, counter, visible, indices, drawn, vertices, arguments, n);

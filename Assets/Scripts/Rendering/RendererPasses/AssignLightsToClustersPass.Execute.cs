@@ -14,6 +14,7 @@ public sealed partial class AssignLightsToClustersPass
             Shader.EnableKeyword(CLUSTER_BOX_CLAMP);
         else
             Shader.DisableKeyword(CLUSTER_BOX_CLAMP);
+        ReachingLights.camera.Set(gatheredLights(_numLights));
         var k = kernels;
         var camera = context.Camera;
         var (v, p) = (camera.View, camera.Projection);

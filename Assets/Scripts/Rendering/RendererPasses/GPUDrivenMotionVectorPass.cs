@@ -73,6 +73,7 @@ public sealed class GPUDrivenMotionVectorPass : RenderPass
     private static void _Draw(RenderContext context, GPUDrivenOpaquePass pass, Material material)
     {
         var renderers = pass.gpuDrivenRenderers;
+        Span<int> draws = stackalloc int[4];
         for (var i = 0; i < renderers.Count; i++)
         {
             var (renderer, tag) = renderers[i];
@@ -82,9 +83,8 @@ public sealed class GPUDrivenMotionVectorPass : RenderPass
             Shader.SetGlobalBuffer(QueueRenderer.OBJECT_MOTION_MATRIX_BUFFER, motions);
             Shader.SetGlobalBuffer(QueueRenderer.CLUSTER_MAPPING_BUFFER, mappings);
             material.SetInt(_verticesPerClusterId, renderer.verticesPerCluster);
-            context.DrawStreamIndirect(vertices, info.drawStreamLayout, indices, MeshTopology.Triangles, material, 0, arguments);
-            if (renderer.drawStreamSplit)
-                context.DrawStreamIndirect(vertices, info.drawStreamLayout, indices, MeshTopology.Triangles, material, 0, arguments, QueueRenderer.SecondDrawArgumentsOffset);
+            foreach (var offset in draws[..renderer.DrawStreamDraws(draws)])
+                context.DrawStreamIndirect(vertices, info.drawStreamLayout, indices, MeshTopology.Triangles, material, 0, arguments, offset);
         }
     }
 }
