@@ -18,6 +18,9 @@ namespace Tovrel.Tests.Rendering;
 [Collection(MainThreadCollection.Name)]
 public sealed class ShapeLodTests : PixelWindowTest
 {
+    // The two pictures are compared edge for edge: anti-aliasing left on by an earlier test's presets moves the coarser
+    // shapes' edges (SMAA at its low quality: 272 of 89,295 drawn pixels differ, against 110 without).
+    private readonly PlainFinishing _finishing = new();
     private readonly BuildManager _build;
     private readonly SceneObject _land = new("land");
     private readonly Camera _camera;
@@ -44,6 +47,7 @@ public sealed class ShapeLodTests : PixelWindowTest
         // The units leave the glass batch and the chosen shapes with their scene objects, before later tests draw.
         EngineObject.Destroy(_land);
         Host.Step();
+        _finishing.Dispose();
     }
 
     [Fact]

@@ -19,15 +19,13 @@ public sealed class TovrelRendererTests : PixelWindowTest
     // The quality switches the renderer reads: other tests' presets may have left them on.
     private readonly (bool priming, bool hiz, bool lighting, int transparency) _quality =
         (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod);
-    private readonly (bool fxaa, int smaa, int taa, bool fsr, float scale) _finishing =
-        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale);
+    private readonly PlainFinishing _finishing = new();
     private Recorder _recorder = null!;
 
     public TovrelRendererTests()
         : base("tovrel renderer test")
     {
         (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = (false, false, false, 0);
-        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale) = (false, 0, -1, false, 1);
     }
 
     protected override void OnDispose()
@@ -38,7 +36,7 @@ public sealed class TovrelRendererTests : PixelWindowTest
             cube.Dispose();
         RenderPipeline.Features.Remove(_recorder);
         (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.transparentConfig.renderMethod) = _quality;
-        (RenderUtils.fxaa, RenderUtils.smaaConfig.quality, RenderUtils.taaConfig.quality, RenderUtils.fsr, RenderUtils.renderScale) = _finishing;
+        _finishing.Dispose();
     }
 
     [Fact]
