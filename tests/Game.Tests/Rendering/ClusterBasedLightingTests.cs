@@ -128,6 +128,32 @@ public sealed class ClusterBasedLightingTests : PixelWindowTest
     }
 
     [Fact]
+    public void A_still_view_of_still_lights_keeps_its_lists_and_a_moved_light_or_camera_is_assigned_anew()
+    {
+        _Scene(maxLightCount: -1, lights: true);
+        Host.Step();
+        var pass = _renderer.group!.clusterBasedLightingPass.assignLightsToClustersPass;
+        var (assigned, first) = (pass.assignments, Window.ReadFrame());
+        Host.Step(2);
+        Assert.Equal(assigned, pass.assignments);
+        Assert.Equal(first, Window.ReadFrame());
+
+        // The first light moves between the patches: lit there, its own patch left to the ambient light.
+        var (light, from) = (_lights[0], _lights[0].Transform.Position);
+        light.Transform.Position = from + new Vector3(Spacing / 2, 0, Spacing / 2);
+        Host.Step();
+        Assert.Equal(assigned + 1, pass.assignments);
+        var frame = Window.ReadFrame();
+        _AssertLitBy(frame, light.Transform.Position, light.color);
+        _AssertLitBy(frame, from, Vector3.Zero);
+
+        _camera.Transform.Position += new Vector3(Spacing, 0, 0);
+        Host.Step();
+        Assert.Equal(assigned + 2, pass.assignments);
+        _AssertLitBy(Window.ReadFrame(), _lights[1].Transform.Position, _lights[1].color);
+    }
+
+    [Fact]
     public void Beyond_the_limit_only_the_nearest_lights_shine()
     {
         _Scene(maxLightCount: 4, lights: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using static Tovrel.Rendering.RendererPasses.ClusterBasedLighting;
 using static Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass;
@@ -15,9 +16,39 @@ public sealed partial class AssignLightsToClustersPass
         else
             Shader.DisableKeyword(CLUSTER_BOX_CLAMP);
         ReachingLights.camera.Set(gatheredLights(_numLights));
-        var k = kernels;
         var camera = context.Camera;
         var (v, p) = (camera.View, camera.Projection);
+        if (!_KeepsLists(v, p))
+            _Assign(context, v, p);
+        Shader.SetGlobalVector(CBL_GridDim, new Vector4(_config.gridDim, _numLights));
+        Shader.SetGlobalVector(CBL_Params, _config.parameters);
+        Shader.SetGlobalBuffer(CBL_LightBuffer, _lightBuffer!);
+        Shader.SetGlobalBuffer(CBL_LightShadingBuffer, _lightShadingBuffer!);
+        Shader.SetGlobalBuffer(CBL_LightListHeadBuffer, _lightListHeadBuffer!);
+        Shader.SetGlobalBuffer(CBL_LightListNodeBuffer, _lightListNodeBuffer!);
+    }
+
+    // The lists stand as the last assignment left them when it was made in this view from these lights, into these
+    // buffers, without the depth tests (which read the frame's depth); otherwise remembers what this one is made from.
+    private bool _KeepsLists(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var from = new AssignedFrom(view, projection, _config.clusterBuffer, _config.numClusters, _config.gridDim, _config.parameters, _config.maxLightCount);
+        var lights = MemoryMarshal.AsBytes(gatheredLights(_numLights));
+        if (!_listsStale && !_config.hizCullingLights && !_config.hizCullingClusters && from == _assignedFrom &&
+            lights.SequenceEqual(MemoryMarshal.AsBytes(_assignedLights.AsSpan(0, _numLights))))
+            return true;
+        if (_assignedLights.Length < _numLights)
+            _assignedLights = new LightData[_lightsData.Length];
+        gatheredLights(_numLights).CopyTo(_assignedLights);
+        (_assignedFrom, _listsStale) = (from, false);
+        assignments++;
+        return false;
+    }
+
+    private void _Assign(RenderContext context, in Matrix4x4 v, in Matrix4x4 p)
+    {
+        var k = kernels;
+        var camera = context.Camera;
         var vp = v * p;
         var depth = _config.hizCullingLights || _config.hizCullingClusters ? RenderUtils.DepthSoFar(context) : null;
         _Reset(k);
@@ -35,13 +66,7 @@ public sealed partial class AssignLightsToClustersPass
         k.shader.SetBuffer(k.calcAssignIndirectArgs.index, RWCounterBuffer, _counterBuffer!);
         k.shader.SetBuffer(k.calcAssignIndirectArgs.index, AssignIndirectArgsBuffer, _indirectArgsBuffer!);
         k.shader.Dispatch(k.calcAssignIndirectArgs.index, 1, 1, 1);
-        _Assign(k);
-        Shader.SetGlobalVector(CBL_GridDim, new Vector4(_config.gridDim, _numLights));
-        Shader.SetGlobalVector(CBL_Params, _config.parameters);
-        Shader.SetGlobalBuffer(CBL_LightBuffer, _lightBuffer!);
-        Shader.SetGlobalBuffer(CBL_LightShadingBuffer, _lightShadingBuffer!);
-        Shader.SetGlobalBuffer(CBL_LightListHeadBuffer, _lightListHeadBuffer!);
-        Shader.SetGlobalBuffer(CBL_LightListNodeBuffer, _lightListNodeBuffer!);
+        _Link(k);
     }
 
     private void _Reset(Kernels k)
@@ -95,7 +120,7 @@ public sealed partial class AssignLightsToClustersPass
         s.Dispatch(kernel.index, kernel.Groups(_numLights), 1, 1);
     }
 
-    private void _Assign(Kernels k)
+    private void _Link(Kernels k)
     {
         var s = k.shader;
         var kernel = (_config.hizCullingClusters ? k.assignCulledClusters : k.assign).index;

@@ -11,7 +11,7 @@ namespace Tovrel.Rendering.RendererPasses;
 /// Gathers the camera's lights into the light buffer on the CPU each frame, then on the GPU culls them against the
 /// view (and the depth pyramid), culls clusters behind the depth, orders the lights by distance when there are more
 /// than the limit, and links each cluster's lights into a list the forward shaders walk. The assignment's size comes
-/// from the GPU, so nothing is read back.
+/// from the GPU, so nothing is read back; a frame with the last one's view and lights keeps its lists.
 /// </summary>
 public sealed partial class AssignLightsToClustersPass : RenderPass
 {
@@ -45,6 +45,10 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private float _farthestLightDepth;
     private Config _config;
     private (int x, int y) _screenSize;
+    // What the lists were last assigned from, and whether a buffer they live in was made since.
+    private AssignedFrom _assignedFrom;
+    private LightData[] _assignedLights = [];
+    private bool _listsStale = true;
 
     public AssignLightsToClustersPass(int renderEvent) => Event = renderEvent;
 
@@ -64,6 +68,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     public GraphicsBuffer? lightBuffer => _lightBuffer;
 
     public int numValidLights => _numLights;
+
+    /// <summary>How many times the clusters' light lists were assigned: a still view of lights that stand still keeps the last.</summary>
+    public int assignments { get; private set; }
 
     public Config GetConfig() => _config;
 
@@ -121,7 +128,7 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
         RenderUtils.Release(ref _hizClusterDepthBuffer);
         RenderUtils.Release(ref _lightBuffer);
         RenderUtils.Release(ref _lightShadingBuffer);
-        _numLights = 0;
+        (_numLights, _listsStale) = (0, true);
     }
 
     // The hero's camera target when there is a hero, else the middle of the camera's near plane.
@@ -213,7 +220,8 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
         _lightBuffer!.SetData<LightData>(_lightsData, 0, 0, _numLights);
         _SetupShadingBuffer();
         // Twice the lights: the ordering kernel builds its list in the upper half.
-        RenderUtils.CreateComputeBufferIfLess(ref _cullingLightMappingBuffer, 2 * _numLights, sizeof(uint));
+        _listsStale |= RenderUtils.CreateComputeBufferIfLess(ref _cullingLightMappingBuffer, 2 * _numLights, sizeof(uint));
+        _listsStale |= _indirectArgsBuffer == null;
         _indirectArgsBuffer ??= new GraphicsBuffer(GraphicsBufferTarget.IndirectArguments, 4, sizeof(uint));
         var (bx, by) = ((int)_config.gridDim.X, (int)_config.gridDim.Y);
         if (_config.hizCullingClusters)
@@ -221,9 +229,10 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
             RenderUtils.CreateComputeBufferIfNE(ref _hizClusterDepthBuffer, bx * by, sizeof(float));
             RenderUtils.CreateComputeBufferIfNE(ref _cullingClusterMappingBuffer, _config.numClusters, sizeof(uint));
         }
+        _listsStale |= _counterBuffer == null;
         _counterBuffer ??= RenderUtils.CreateComputeBuffer(3, sizeof(uint));
-        RenderUtils.CreateComputeBufferIfNE(ref _lightListHeadBuffer, _config.numClusters, sizeof(uint));
-        RenderUtils.CreateComputeBufferIfNE(ref _lightListNodeBuffer, _config.numClusters * AVERAGE_LIGHTS_PER_CLUSTER, NodeStride);
+        _listsStale |= RenderUtils.CreateComputeBufferIfNE(ref _lightListHeadBuffer, _config.numClusters, sizeof(uint));
+        _listsStale |= RenderUtils.CreateComputeBufferIfNE(ref _lightListNodeBuffer, _config.numClusters * AVERAGE_LIGHTS_PER_CLUSTER, NodeStride);
     }
 
     // The fields the forward shaders read of each light, in whole vectors: a software rasteriser fetches a vector in one
@@ -259,6 +268,9 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     {
         public int CompareTo(LightSortData other) => dis != other.dis ? dis.CompareTo(other.dis) : index.CompareTo(other.index);
     }
+
+    /// <summary>The view, cluster grid and light limit an assignment was made for.</summary>
+    private readonly record struct AssignedFrom(Matrix4x4 view, Matrix4x4 projection, GraphicsBuffer? clusters, int clusterCount, Vector3 gridDim, Vector4 parameters, int maxLightCount);
 
     /// <summary>What the assignment is given by the grid and the renderer's settings.</summary>
     public struct Config
