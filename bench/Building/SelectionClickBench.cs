@@ -4,7 +4,7 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Bench.Building;
 

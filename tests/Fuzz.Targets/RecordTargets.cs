@@ -40,10 +40,10 @@ public static class RecordTargets
     /// </summary>
     public static void SketchFile(byte[] data)
     {
-        var sketch = new Tovrel.Building.UI.CsSketchDialog.Result();
+        var sketch = new Tovrel.UI.Building.CsSketchDialog.Result();
         if (!sketch.Decode(data))
             return;
-        var again = new Tovrel.Building.UI.CsSketchDialog.Result();
+        var again = new Tovrel.UI.Building.CsSketchDialog.Result();
         if (!again.Decode(sketch.Encode()) || again.path != sketch.path || again.show != sketch.show)
             throw new InvalidOperationException("the sketch changed on its way through the file");
     }

@@ -33,7 +33,7 @@ internal static partial class Seeds
         layout.Set(true, new System.Numerics.Vector2(400, -900));
         layout.Set(false, new System.Numerics.Vector2(900, -600));
         yield return ("ChatBoxFile", "chatbox", layout.Write());
-        var sketch = new Tovrel.Building.UI.CsSketchDialog.Result(null, "/sdcard/plan.png", 1, new System.Numerics.Vector3(1, 2, 3), 2, new System.Numerics.Vector3(0, 90, 0), 1, true);
+        var sketch = new Tovrel.UI.Building.CsSketchDialog.Result(null, "/sdcard/plan.png", 1, new System.Numerics.Vector3(1, 2, 3), 2, new System.Numerics.Vector3(0, 90, 0), 1, true);
         yield return ("SketchFile", "skt", sketch.Encode());
     }
 }

@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Data;
-using Tovrel.Building.UI;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
@@ -19,6 +18,7 @@ using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Designer;
 using Tovrel.UI.Login;
 

@@ -1,5 +1,5 @@
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

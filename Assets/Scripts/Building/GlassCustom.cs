@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -1,11 +1,11 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 

@@ -1,4 +1,4 @@
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

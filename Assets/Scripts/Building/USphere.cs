@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

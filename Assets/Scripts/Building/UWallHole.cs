@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 using F = Tovrel.Building.PieceFace;
 
 namespace Tovrel.Building;

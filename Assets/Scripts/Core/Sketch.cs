@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Math;
 using Engine.Rendering;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -2,11 +2,11 @@ using Engine.Core;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron.Editor;
 using Tovrel.Rendering.CameraPasses;
 using Tovrel.Startup;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Electron;
 

@@ -118,7 +118,7 @@ public sealed class CsMessageBox : MessageBoxBase, IShownBox
     /// <summary>Asks to travel to the land; yes enters it. Not while building: the build period would be left open.</summary>
     public static CsMessageBox ShowAskTransferScene(SceneDataBase land, Action? entered = null)
     {
-        if (Building.UI.BuildEditor.isEditing)
+        if (Building.BuildEditor.isEditing)
             return Show(LocalizationUtils.Common("cannotTransferSceneInEdit"));
         var id = land.id;
         return ShowOkCancel(LocalizationUtils.Ins.askTransferScene.GetLocalizedString() + "\n" + UIStyle.TextKeyword(land.name),

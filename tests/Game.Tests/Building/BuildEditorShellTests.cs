@@ -5,11 +5,11 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
-using Tovrel.Building.UI;
 using Tovrel.Data;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Tests.Building;

@@ -2,8 +2,8 @@ using Engine.Core;
 using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

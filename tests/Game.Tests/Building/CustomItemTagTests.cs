@@ -1,5 +1,5 @@
 using Tovrel.Building;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

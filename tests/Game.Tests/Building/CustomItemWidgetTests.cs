@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

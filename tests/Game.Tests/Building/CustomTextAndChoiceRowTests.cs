@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

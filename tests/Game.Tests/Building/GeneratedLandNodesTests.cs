@@ -1,7 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.StandIn.Data;
+using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

@@ -1,8 +1,8 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

@@ -1,7 +1,7 @@
 using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

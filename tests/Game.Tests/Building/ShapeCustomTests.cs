@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Building;
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

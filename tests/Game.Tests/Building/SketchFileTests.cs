@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

@@ -1,6 +1,6 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

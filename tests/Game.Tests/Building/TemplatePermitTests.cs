@@ -1,7 +1,7 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Data;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

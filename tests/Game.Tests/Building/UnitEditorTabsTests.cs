@@ -6,9 +6,9 @@ using Quimbel.ShareLib.Gizmo;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
 using Tovrel.Data;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

@@ -6,13 +6,13 @@ using Engine.Rendering;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Tools;
-using Tovrel.Building.UI;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using EngineInput = Engine.Input.Input;
 
 namespace Tovrel.Tests.Core;

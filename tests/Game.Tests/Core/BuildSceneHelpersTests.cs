@@ -10,7 +10,7 @@ using Tovrel.Building;
 using Tovrel.Building.Data;
 using Tovrel.Building.Geometries;
 using Tovrel.Building.Tools;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 using Physics = Engine.Physics.Physics;
 
 namespace Tovrel.Tests.Core;

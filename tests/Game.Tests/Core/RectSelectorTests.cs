@@ -4,9 +4,9 @@ using Engine.Physics;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.UI.Building;
 using Physics = Engine.Physics.Physics;
 using Rect = Engine.Math.Rect;
 

@@ -4,9 +4,9 @@ using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Electron;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Electron;
 

@@ -305,7 +305,7 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
         return GMItemsRig.Open(app);
     }
 
-    private static Tovrel.Building.UI.BuildEditor _BuildEditor(TipsApp app)
+    private static Tovrel.UI.Building.BuildEditor _BuildEditor(TipsApp app)
     {
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();

@@ -5,7 +5,7 @@ using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
-using Tovrel.Building.UI.Settings;
+using Tovrel.UI.Building.Settings;
 using Tovrel.UI.Mail;
 using Tovrel.WireProtocol;
 

@@ -1,5 +1,5 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 using static Tovrel.Building.Clipboard;
 
 namespace Tovrel.Building.Cmd;

@@ -1,5 +1,5 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Cmd;
 

@@ -5,8 +5,8 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Building.Geometries;
-using Tovrel.Building.UI;
 using Tovrel.Rendering;
+using Tovrel.UI.Building;
 using static Tovrel.Rendering.GPUDrivenCore;
 using BoxCollider = Engine.Physics.BoxCollider;
 

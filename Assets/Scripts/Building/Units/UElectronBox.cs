@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Building.UI;
 using Tovrel.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 

@@ -1,5 +1,5 @@
-using Tovrel.Building.UI;
 using Tovrel.Scene;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Tovrel.Building.UI;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
+using Tovrel.UI.Building;
 using Light = Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass.Light;
 
 namespace Tovrel.Building.Units;

@@ -1,6 +1,6 @@
 using Engine;
-using Tovrel.Building.UI;
 using Tovrel.Scene;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 

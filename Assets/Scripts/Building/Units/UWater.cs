@@ -3,9 +3,9 @@ using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
-using Tovrel.Building.UI;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
+using Tovrel.UI.Building;
 using BoxCollider = Engine.Physics.BoxCollider;
 
 namespace Tovrel.Building.Units;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using Tovrel.Building.UI;
 using Tovrel.Scene;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 

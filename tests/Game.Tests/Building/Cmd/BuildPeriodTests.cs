@@ -1,11 +1,11 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;

@@ -2,12 +2,12 @@ using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building.Cmd;
 

@@ -2,13 +2,13 @@ using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
+using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;

@@ -3,11 +3,11 @@ using Engine;
 using Engine.Math;
 using Engine.Rendering;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
 using Tovrel.Scene;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building.Units;
 

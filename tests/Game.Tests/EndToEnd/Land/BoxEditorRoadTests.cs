@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Platform;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Scene;
@@ -10,6 +9,7 @@ using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -3,11 +3,11 @@ using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
-using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Land;
 
 namespace Tovrel.Tests.EndToEnd.Land;

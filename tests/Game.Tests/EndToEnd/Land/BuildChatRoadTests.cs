@@ -1,8 +1,8 @@
 using Engine.Input;
-using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.Tests.Data;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Chat;
 using Tovrel.WireProtocol;
 

@@ -1,6 +1,6 @@
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -7,12 +7,12 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Tools;
-using Tovrel.Building.UI;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Building.UI.Settings;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building.Settings;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

@@ -6,14 +6,14 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
-using Tovrel.Building.UI.Settings;
 using Tovrel.Net;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
+using Tovrel.UI.Building.Settings;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

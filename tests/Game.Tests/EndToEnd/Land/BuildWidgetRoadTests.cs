@@ -3,12 +3,12 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
 using Tovrel.Building.Units;
 using Tovrel.Electron;
 using Tovrel.Electron.UI;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.EndToEnd.Land;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Input;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Electron;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

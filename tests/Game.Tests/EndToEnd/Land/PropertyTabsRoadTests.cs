@@ -4,10 +4,10 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

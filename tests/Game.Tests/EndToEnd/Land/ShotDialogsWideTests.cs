@@ -1,5 +1,5 @@
-using Tovrel.Building.UI;
-using Tovrel.Building.UI.Settings;
+using Tovrel.UI.Building;
+using Tovrel.UI.Building.Settings;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

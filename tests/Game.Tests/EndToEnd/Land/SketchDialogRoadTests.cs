@@ -1,6 +1,6 @@
 using Engine.Rendering;
-using Tovrel.Building.UI;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

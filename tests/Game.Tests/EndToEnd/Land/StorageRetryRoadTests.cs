@@ -1,8 +1,8 @@
 using Quimbel.ShareLib.UI;
-using Tovrel.Building.UI;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tovrel.Building;
-using Tovrel.Building.UI;
-using Tovrel.Building.UI.Settings;
 using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
+using Tovrel.UI.Building;
+using Tovrel.UI.Building.Settings;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -1,11 +1,11 @@
 using System.Buffers.Binary;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
-using Tovrel.Building.UI.Settings;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
+using Tovrel.UI.Building.Settings;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

@@ -3,12 +3,12 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Data;
-using Tovrel.Building.UI;
 using Tovrel.Data;
 using Tovrel.Data.Table;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Setting;
 using Tovrel.UI.Social;
 

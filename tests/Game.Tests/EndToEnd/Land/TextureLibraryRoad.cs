@@ -3,8 +3,8 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
 using Tovrel.Building.Data;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

@@ -3,11 +3,11 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Data;
-using Tovrel.Building.UI;
 using Tovrel.Data.Table;
 using Tovrel.StandIn.Data;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.EndToEnd.Land;
 

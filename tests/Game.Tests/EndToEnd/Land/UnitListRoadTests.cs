@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
-using Tovrel.Building.UI;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.EndToEnd.Land;

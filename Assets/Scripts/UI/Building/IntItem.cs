@@ -1,0 +1,19 @@
+using Tovrel.Building;
+
+namespace Tovrel.UI.Building;
+
+/// <summary>A whole-number parameter, edited in steps of 1.</summary>
+public sealed class IntItem(string key, string label, int min, int max, int defaultValue)
+    : RangeItem<int, int, ItemIntBase>(key, label, min, max, defaultValue)
+{
+    public const string Template = "UI/Building/attribute/IntItem";
+
+    protected override string template => Template;
+
+    /// <summary>Held to the item's range: a value from old data or a peer never builds more than the editor offers.</summary>
+    public override int GetValue(CustomAttribute custom) => Math.Clamp(custom.GetInt(key, defaultValue), min, max);
+
+    protected override void Setup(ItemIntBase widget) => widget.SetProperties(key, defaultValue);
+
+    protected override void AfterInit(ItemIntBase widget) => widget.stepper!.SetMinMax(min, max, defaultValue);
+}
