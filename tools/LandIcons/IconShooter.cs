@@ -183,14 +183,14 @@ internal sealed class IconShooter : IDisposable
     {
         if (SceneManager.Current?.id != land)
             SceneManager.TryEnterScene(land, null, false, null);
-        _Wait(() => SceneManager.Current?.id == land && !SceneManager.IsInEnterProgress && !SceneManager.isQueueLoading, "land " + land);
+        _Wait(() => SceneManager.Current?.id == land && !SceneManager.IsInEnterProgress && !UnitLoadWaits.isWaiting, "land " + land);
         return SceneManager.Current!;
     }
 
     // The land's build editor, opened as a builder opens it once.
     private BuildEditor _Editor(SceneManager scene)
     {
-        var builder = scene.controller.localBuilder;
+        var builder = (LocalBuilder)scene.controller.localBuilder;
         if (!builder.IsWorking)
             scene.controller.RequestBuild();
         var editor = _Found(() => builder.buildEditor, "the build editor");

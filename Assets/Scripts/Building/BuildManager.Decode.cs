@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics;
 using Engine;
 using Quimbel.ShareLib;
-using Tovrel.Scene;
 
 namespace Tovrel.Building;
 
@@ -86,7 +85,7 @@ public sealed partial class BuildManager
             onEditorModeChange?.Invoke(requestedEditorMode);
         }
         var started = clock();
-        var slice = ChooseSlice(Time.targetFrameRate, SceneManager.isQueueLoading);
+        var slice = ChooseSlice(Time.targetFrameRate, UnitLoadWaits.isWaiting);
         var sliceStart = started;
         var count = 0;
         var listCount = _CountOf(list);

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Math;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
-using Tovrel.UI;
 
 namespace Tovrel.Building;
 
@@ -60,7 +59,8 @@ public sealed partial class BuildManager : IBuildManager
 
     public bool editorMode { get; set; }
 
-    public Action<string> showToast { get; set; } = FlyTip.Fly;
+    /// <summary>How the build's toasts show unless a build is given its own.</summary>
+    public Action<string> showToast { get; set; } = _Toast;
 
     /// <summary>The in-scene network's tick, set while the land is played with a scene host.</summary>
     public ISimulationTick? networkTick { get; set; }

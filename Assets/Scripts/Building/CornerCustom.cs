@@ -1,5 +1,4 @@
 using Tovrel.Building.Geometries;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Building.Geometries;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

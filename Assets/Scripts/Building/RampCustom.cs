@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

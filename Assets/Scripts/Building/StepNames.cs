@@ -1,5 +1,3 @@
-using Tovrel.UI.Building;
-
 namespace Tovrel.Building;
 
 /// <summary>

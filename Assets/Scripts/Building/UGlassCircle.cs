@@ -1,6 +1,5 @@
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building;
 

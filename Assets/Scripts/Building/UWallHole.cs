@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.UI.Building;
 using F = Tovrel.Building.PieceFace;
 
 namespace Tovrel.Building;

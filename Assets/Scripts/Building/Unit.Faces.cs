@@ -2,7 +2,6 @@ using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Rendering;
-using Tovrel.Scene;
 
 namespace Tovrel.Building;
 
@@ -134,7 +133,7 @@ public abstract partial class Unit
         }
         if (atlas == null)
             return;
-        SceneManager.TryQueueLoadUnitWait(SceneManager.QueueLoadUsage.Texture);
+        UnitLoadWaits.TryQueue();
         atlas.Use(id, ResLoadQueueUtils.global, new TexUseTask(this, slot));
     }
 
@@ -154,7 +153,7 @@ public abstract partial class Unit
 
     private void _LoadedTexHandler(int slot, long id, TiledTextureManager.State state, TiledTextureManager.TileInfo info)
     {
-        SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.Texture);
+        UnitLoadWaits.TryDequeue();
         if (state == TiledTextureManager.State.Canceled)
             return;
         var loaded = state == TiledTextureManager.State.Exist;

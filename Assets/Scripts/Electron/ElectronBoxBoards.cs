@@ -3,6 +3,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron.UI;
+using Tovrel.UI;
 
 namespace Tovrel.Electron;
 
@@ -13,6 +14,8 @@ internal sealed class ElectronBoxBoards : IElectronBoxBoards
     private static void _Answer() => UElectronBox.AnswerBoards(new ElectronBoxBoards());
 
     public IUnitBoard Create(IBuildManager manager) => new Board(manager);
+
+    public void TellEditorOpen() => CsMessageBox.Show(LocalizationUtils.Builder("cannotOpenDupEditor"));
 
     public void ShowInfo(UElectronBox box) => CsElectronInfo.Show(box.board);
 

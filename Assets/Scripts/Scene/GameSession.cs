@@ -10,7 +10,7 @@ namespace Tovrel.Scene;
 /// it serves, and its network players and unit proxies bind to that session's land: a second client in the same
 /// process is a second session with a land of its own.
 /// </summary>
-public sealed class GameSession : Session
+public sealed class GameSession : Session, IBuildSession
 {
     private SceneManager? _land;
 
@@ -41,7 +41,7 @@ public sealed class GameSession : Session
         (network.GetComponent<SessionLink>() ?? network.SceneObject.AddComponent<SessionLink>()).session = this;
 
     /// <summary>The session <paramref name="network"/> serves, or none for a network of no session (a server's).</summary>
-    public static GameSession? Of(NetworkManager? network) => network?.GetComponent<SessionLink>()?.session;
+    public static GameSession? Of(NetworkManager? network) => network?.GetComponent<SessionLink>()?.session as GameSession;
 
     /// <summary>Leaves the session's land, if one is still entered.</summary>
     public override void Dispose()

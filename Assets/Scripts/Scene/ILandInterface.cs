@@ -1,12 +1,13 @@
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Data;
 
 namespace Tovrel.Scene;
 
 /// <summary>
 /// What the land needs of the interface above it: toasts, message and error boxes and questions, the wait spinner,
-/// the entry's loading overlay, the pages its counters, trades and voice queue open, the markup of its chat lines and
-/// the records the social lists know. The interface answers it from a load hook (<see cref="SceneManager.AnswerInterface"/>).
+/// the entry's loading overlay, the pages its counters, trades and voice queue open, the markup of its chat lines, the
+/// records the social lists know and the local builder. The interface answers it from a load hook (<see cref="SceneManager.AnswerInterface"/>).
 /// </summary>
 public interface ILandInterface
 {
@@ -63,6 +64,9 @@ public interface ILandInterface
 
     /// <summary>The words of a chat line's markup, for plain-text labels.</summary>
     string ChatPlainText(string markup);
+
+    /// <summary>The player of this client as a builder of the land's build, who opens the build editor.</summary>
+    ILocalBuilder CreateLocalBuilder(SceneController controller, BuildManager build);
 
     /// <summary>The record already known for a player outside the land: the hero, a friend, a blocked player, one the services made.</summary>
     bool TryGetKnownPlayer(long playerId, out PlayerData? player);

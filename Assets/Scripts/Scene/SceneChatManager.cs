@@ -1,4 +1,5 @@
 using Engine.Core;
+using Tovrel.Building.Units;
 using Tovrel.Player.Dress;
 
 namespace Tovrel.Scene;
@@ -21,4 +22,7 @@ public sealed class SceneChatManager
 
     [LoadHook]
     private static void _ListenToDressFailures() => DressBatchRenderer.PartFailed += static text => Ins.AddSystemMessage(text, ChatMessageType.System);
+
+    [LoadHook]
+    private static void _ListenToPremadeFailures() => UPremade.LoadFailed += static text => Ins.AddSystemMessage(text, ChatMessageType.System);
 }

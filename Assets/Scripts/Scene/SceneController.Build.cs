@@ -14,10 +14,10 @@ namespace Tovrel.Scene;
 public sealed partial class SceneController
 {
     private readonly BasicListModel<IBuilder> _builders = new();
-    private LocalBuilder? _localBuilder;
+    private ILocalBuilder? _localBuilder;
 
     /// <summary>The player of this client as a builder; made with the stay.</summary>
-    public LocalBuilder localBuilder => _localBuilder ??= new LocalBuilder(this, buildManager);
+    public ILocalBuilder localBuilder => _localBuilder ??= SceneManager.Interface.CreateLocalBuilder(this, buildManager);
 
     public IReadOnlyList<IBuilder> builders => _builders.list;
 

@@ -5,6 +5,7 @@ using Engine.Math;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Rendering;
 
@@ -15,7 +16,7 @@ namespace Tovrel.Scene;
 /// Function units take over the sun and the ambient light while they exist (sky presets then change only the
 /// defaults); the wind moves toward the speed and direction units and settings ask for at fixed rates.
 /// </summary>
-public sealed class SceneEnv : Behaviour
+public sealed class SceneEnv : Behaviour, ILandEnv
 {
     /// <summary>Speed units per second the wind's speed follows its target by.</summary>
     public const float WIND_LERP_SPEED_PER_SECOND = 2f;
@@ -32,7 +33,6 @@ public sealed class SceneEnv : Behaviour
     // The engine's ambient light before any land took it; a land that loads before the last one is gone must not
     // take the last one's light for the engine's.
     private static Color _engineAmbient;
-    private static SceneEnv? _current;
 
     public Light? skyLight;
     public WindZone? windZone;
@@ -56,9 +56,13 @@ public sealed class SceneEnv : Behaviour
     private Vector3 _gustOffset;
 
     /// <summary>The environment of the land scene that exists now.</summary>
-    public static SceneEnv? Current => _current is { IsDestroyed: false } ? _current : null;
+    public static SceneEnv? Current => LandEnv.Current as SceneEnv;
 
     public static Light? CurrentSkyLight => Current?.skyLight;
+
+    Light? ILandEnv.sun => skyLight;
+
+    float ILandEnv.defaultWindSpeed => defaultWindSpeed;
 
     public Color32 defaultSkyLightColor { get; set; } = new(255, 255, 255, 255);
 
@@ -236,7 +240,7 @@ public sealed class SceneEnv : Behaviour
     {
         if (Current == null)
             _engineAmbient = RenderPipeline.AmbientColor;
-        _current = this;
+        LandEnv.Enter(this);
         if (skyLight != null)
         {
             defaultSkyLightColor = skyLight.Color;
@@ -283,9 +287,8 @@ public sealed class SceneEnv : Behaviour
     // The sky and the ambient light belong to the land: the next scene starts from the engine's own.
     protected override void OnDestroy()
     {
-        if (_current != this)
+        if (!LandEnv.Leave(this))
             return;
-        _current = null;
         if (skyMaterial != null && SkyboxPass.Material == skyMaterial)
             SkyboxPass.Material = null;
         RenderPipeline.AmbientColor = _engineAmbient;

@@ -4,6 +4,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
+using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
@@ -119,17 +120,16 @@ public sealed partial class SceneManager
         // the notices held since the scene came still reach the land after it.
         var stateRequest = state == null ? Connector.Request(new SerializableObject(), (ushort)SceneCommand.LandState) : null;
         info.UpdateSceneInventory();
-        StartLoadUnitWaitQueue();
-        QueueLoadUnitWait(QueueLoadUsage.None);
+        _StartUnitLoadWait();
         AddFullScreenWindow(MockWindow);
         var decoding = Stopwatch.GetTimestamp();
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
         lastDecodeMs = Stopwatch.GetElapsedTime(decoding).TotalMilliseconds;
         yield return null;
-        DequeueLoadUnitWait(QueueLoadUsage.None);
+        UnitLoadWaits.Dequeue();
         // The land is drawn from here on: a wait that is already over must not cost a drawn frame.
-        if (isQueueLoading)
-            yield return new WaitWhile(() => isQueueLoading);
+        if (UnitLoadWaits.isWaiting)
+            yield return new WaitWhile(() => UnitLoadWaits.isWaiting);
         if (stateRequest != null)
         {
             if (stateRequest.keepWaiting)

@@ -1,5 +1,6 @@
 using Engine.Networking;
 using Engine.Networking.Transports;
+using Tovrel.Startup;
 
 namespace Tovrel.Scene;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Net;
 
@@ -38,12 +39,11 @@ public sealed partial class SceneManager
         yield return LoadSceneBuildDataNoCache(url, si);
         if (!si.hasBuild)
             yield break;
-        StartLoadUnitWaitQueue();
-        QueueLoadUnitWait(QueueLoadUsage.None);
+        _StartUnitLoadWait();
         yield return controller.InitializeSceneBuilds(si.build, false);
-        DequeueLoadUnitWait(QueueLoadUsage.None);
-        if (isQueueLoading)
-            yield return new WaitWhile(() => isQueueLoading);
+        UnitLoadWaits.Dequeue();
+        if (UnitLoadWaits.isWaiting)
+            yield return new WaitWhile(() => UnitLoadWaits.isWaiting);
     }
 
     /// <summary>The build file by a direct download, without the resource queue or its disk cache.</summary>

@@ -1,7 +1,9 @@
 using Engine.Core;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Scene;
+using Tovrel.UI.Building;
 using Tovrel.UI.Shop;
 using Tovrel.UI.Social;
 using Tovrel.UI.Trade;
@@ -76,6 +78,8 @@ internal sealed class LandInterface : ILandInterface
     public string LandLink(long landId, string name) => UIStyle.TextLandLink(landId, name);
 
     public string ChatPlainText(string markup) => UIStyle.ChatPlainText(markup);
+
+    public ILocalBuilder CreateLocalBuilder(SceneController controller, BuildManager build) => new LocalBuilder(controller, build);
 
     public bool TryGetKnownPlayer(long playerId, out PlayerData? player) => DataManager.TryGetPlayerData(playerId, out player);
 }

@@ -35,18 +35,12 @@ public sealed class FolderEdgesTests
             + string.Join("\n", gone));
     }
 
-    // Top-level folders that still use each other both ways; the list only shrinks.
-    private static readonly string[] _twoWay =
-    [
-        "Building <-> Scene", "Building <-> UI",
-    ];
-
     [Fact]
-    public void NoTwoFoldersUseEachOtherBothWaysBeyondTheKnownPairs()
+    public void NoTwoFoldersUseEachOtherBothWays()
     {
         var pairs = _TwoWayPairs(FolderEdges.Read(_scripts).Keys);
-        Assert.True(pairs.SequenceEqual(_twoWay), "Two-way folder pairs changed; a new one is a cycle to break with an event the lower "
-            + "folder raises, and one that is gone leaves the list in FolderEdgesTests:\n" + string.Join("\n", pairs));
+        Assert.True(pairs.Count == 0, "Top-level folders that use each other both ways; break the cycle with an event the lower "
+            + "folder raises or an interface it declares and the upper one answers:\n" + string.Join("\n", pairs));
     }
 
     private static List<string> _TwoWayPairs(IEnumerable<string> edges)

@@ -16,6 +16,7 @@ using Tovrel.Startup;
 using Tovrel.Tests.AssetLoading;
 using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
+using Tovrel.UI.Building;
 using Tovrel.UI.Social;
 
 namespace Tovrel.Tests.Building;

@@ -3,7 +3,6 @@ using Engine.Localization;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Tests.UI;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Building;
-using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

@@ -1,5 +1,4 @@
 using Tovrel.Building;
-using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

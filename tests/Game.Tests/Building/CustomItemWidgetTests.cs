@@ -49,7 +49,7 @@ public sealed class CustomItemWidgetTests : IDisposable
     [MemberData(nameof(IntFills))]
     public void FillGivesTheCommonValueOrTheFirstWithNotSame(int[] values, bool same, int value)
     {
-        var row = _Row<ItemIntBase>(IntItem.Template);
+        var row = _Row<ItemIntBase>(ItemIntBase.Template);
         var units = _Units(values.Length);
         for (var i = 0; i < values.Length; i++)
             units[i].refer!.custom.SetInt("k", values[i], 0, false);
@@ -67,7 +67,7 @@ public sealed class CustomItemWidgetTests : IDisposable
     [InlineData(0.2500001f, false)]
     public void FloatsAgreeOnlyWhenEqual(float second, bool same)
     {
-        var row = _Row<ItemFloatBase>(FloatItem.Template);
+        var row = _Row<ItemFloatBase>(ItemFloatBase.Template);
         var units = _Units(2);
         units[0].refer!.custom.SetFloat("k", 0.25f, 0, false);
         units[1].refer!.custom.SetFloat("k", second, 0, false);
@@ -88,12 +88,13 @@ public sealed class CustomItemWidgetTests : IDisposable
         Assert.True(other.Active(_editor, container, 0, units));
         Assert.True(item.Active(_editor, container, 1, units));
         Assert.False(item.Active(_editor, container, 0, units));
-        Assert.Equal(0, item.widget!.Transform.GetSiblingIndex());
-        Assert.Equal(3, item.widget.stepper!.value);
+        var row = item.widget!;
+        Assert.Equal(0, row.Transform.GetSiblingIndex());
+        Assert.Equal(3, row.stepper!.value);
         item.Hide();
-        Assert.False(item.widget.SceneObject.ActiveSelf);
+        Assert.False(row.SceneObject.ActiveSelf);
         item.Show();
-        Assert.True(item.widget.SceneObject.ActiveSelf);
+        Assert.True(row.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -104,14 +105,15 @@ public sealed class CustomItemWidgetTests : IDisposable
         foreach (var (unit, v) in units.Zip([3, 3, 5]))
             unit.refer!.custom.SetInt("k", v, 4, false);
         item.Active(_editor, _editor.Transform, 0, units);
-        var stepper = item.widget!.stepper!;
+        var row = item.widget!;
+        var stepper = row.stepper!;
         Assert.Equal("-", stepper.inputText!.Text);
 
         stepper.onEditStart.Invoke();
-        Assert.True(item.widget.editing);
+        Assert.True(row.editing);
         stepper.SetValue(stepper.min, true);
         stepper.onEditEnd.Invoke(true);
-        Assert.False(item.widget.editing);
+        Assert.False(row.editing);
         Assert.All(units, u => Assert.Equal(1, u.refer!.custom.GetInt("k", 4)));
     }
 
@@ -121,9 +123,10 @@ public sealed class CustomItemWidgetTests : IDisposable
         var item = new FloatItem("k", "iAngle", 0, 10, 0.5f, 2);
         var units = _Units(2);
         item.Active(_editor, _editor.Transform, 0, units);
-        item.widget!.stepper!.SetValue(7, false);
+        var stepper = item.widget!.stepper!;
+        stepper.SetValue(7, false);
         Assert.All(units, u => Assert.False(u.refer!.custom.HasValue("k")));
-        item.widget.stepper.SetValue(7.5f, true);
+        stepper.SetValue(7.5f, true);
         Assert.All(units, u => Assert.Equal(7.5f, u.refer!.custom.GetFloat("k", 2)));
     }
 
@@ -188,8 +191,9 @@ public sealed class CustomItemWidgetTests : IDisposable
         var units = _Units(2);
         var item = Items.ElectronBoardItem;
         item.Active(_editor, _editor.Transform, 0, units);
-        Assert.False(item.widget!.label!.SceneObject.ActiveSelf);
-        item.widget.button!.OnClick.Invoke();
+        var row = item.widget!;
+        Assert.False(row.label!.SceneObject.ActiveSelf);
+        row.button!.OnClick.Invoke();
         _build.host.Step();
         Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.isDisposed);
         item.Hide();

@@ -45,11 +45,11 @@ public sealed class CustomTextAndChoiceRowTests : IDisposable
         return info;
     }
 
-    private T _Show<T>(CustomAttributeItem<T> item, IReadOnlyList<Unit> units) where T : CustomAttributeItemBase
+    private T _Show<T>(ICustomAttributeItem item, IReadOnlyList<Unit> units) where T : CustomAttributeItemBase
     {
         item.Active(_editor, _editor.Transform, 0, units);
         _build.host.Step();
-        return item.widget!;
+        return item.Row<T>()!;
     }
 
     private void _Type(ItemStringBase row, string text)
@@ -80,7 +80,7 @@ public sealed class CustomTextAndChoiceRowTests : IDisposable
         var units = _Units(100, 101);
         foreach (var u in units)
             u.refer!.custom.SetLong("n", 30, 5, false);
-        var row = _Show(new LongItem("n", "iStairs", 5), units);
+        var row = _Show<ItemStringBase>(new LongItem("n", "iStairs", 5), units);
         Assert.Equal("30", row.input!.Text);
         if (paste)
         {
@@ -102,7 +102,7 @@ public sealed class CustomTextAndChoiceRowTests : IDisposable
         var units = _Units(100, 101);
         units[0].refer!.custom.SetString("t", "a", "", false);
         units[1].refer!.custom.SetString("t", "b", "", false);
-        var row = _Show(new StringItem("t", "iStairs", ""), units);
+        var row = _Show<ItemStringBase>(new StringItem("t", "iStairs", ""), units);
         Assert.Equal("", row.input!.Text);
         Assert.True(row.naIndicator!.ActiveSelf);
 
@@ -116,7 +116,7 @@ public sealed class CustomTextAndChoiceRowTests : IDisposable
     public void SelectingAndLeavingWithoutTypingWritesNothing()
     {
         var units = _Units(100);
-        var row = _Show(new StringItem("t", "iStairs", "x"), units);
+        var row = _Show<ItemStringBase>(new StringItem("t", "iStairs", "x"), units);
         row.OnInputSelect();
         row.input!.OnEndEdit.Invoke("x");
         Assert.False(row.editing);
@@ -131,7 +131,7 @@ public sealed class CustomTextAndChoiceRowTests : IDisposable
     [InlineData("#", "")]
     public void AKeyFieldKeepsOneLetterOrDigit(string typed, string kept)
     {
-        var row = _Show(new KeyCodeItem("k", "iStairs", "E"), _Units(100));
+        var row = _Show<ItemStringBase>(new KeyCodeItem("k", "iStairs", "E"), _Units(100));
         var input = row.input!;
         Assert.Equal(1, input.CharacterLimit);
         var text = "";
@@ -172,7 +172,7 @@ public sealed class CustomTextAndChoiceRowTests : IDisposable
     {
         var units = _Units(100, 101);
         units[1].refer!.custom.SetInt("d", 2, 1, false);
-        var row = _Show(new DropdownItem("d", "iStairs", ["Low", "Mid", "High"], 1), units);
+        var row = _Show<ItemDropdownBase>(new DropdownItem("d", "iStairs", ["Low", "Mid", "High"], 1), units);
         Assert.Equal(4, row.drop!.Options.Count);
         Assert.Equal("-", row.drop.CaptionText!.Text);
 

@@ -1,7 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.StandIn.Data;
-using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

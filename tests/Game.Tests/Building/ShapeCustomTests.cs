@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovrel.Building;
 using Tovrel.Building.Geometries;
-using Tovrel.UI.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
 
 namespace Tovrel.Tests.Building;

@@ -71,7 +71,7 @@ public sealed class BuildModeLandShotTests : IDisposable
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         _app.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
-        var editor = controller.localBuilder.buildEditor!;
+        var editor = ((LocalBuilder)controller.localBuilder).buildEditor!;
         _app.RunUntil(() => editor.rectSelector != null, "the editor's first frame");
         var rig = editor.cameraController!;
         var camera = rig.GetCamera()!;

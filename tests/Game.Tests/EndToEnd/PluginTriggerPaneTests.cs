@@ -164,12 +164,12 @@ public sealed class PluginTriggerPaneTests : IDisposable
         _WalkUntil(hero, () => CsInteractPane.listed.Count == 2, "the use and admin buttons");
         // Four metres less the sphere's two and the capsule's radius.
         Assert.InRange(hero.Transform.Position.Z - start.Z, 1.2f, 2.2f);
-        Assert.Equal(SceneInteractCode.AdminE, trigger.adminInteract!.code);
-        Assert.Equal(SceneInteractCode.FastInteractQ, trigger.useInteract!.code);
+        Assert.Equal(SceneInteractCode.AdminE, PluginTriggerButtons.AdminOf(trigger)!.code);
+        Assert.Equal(SceneInteractCode.FastInteractQ, PluginTriggerButtons.UseOf(trigger)!.code);
         var pane = CsInteractPane.shared!;
         Assert.True(pane.SceneObject.ActiveSelf);
-        Assert.Equal(InteractButton.FastInteractQGlyph, CsInteractPane.GetButton(trigger.useInteract)!.shown);
-        Assert.Equal(InteractButton.AdminEGlyph, CsInteractPane.GetButton(trigger.adminInteract)!.shown);
+        Assert.Equal(InteractButton.FastInteractQGlyph, CsInteractPane.GetButton(PluginTriggerButtons.UseOf(trigger)!)!.shown);
+        Assert.Equal(InteractButton.AdminEGlyph, CsInteractPane.GetButton(PluginTriggerButtons.AdminOf(trigger)!)!.shown);
 
         // A hold-on toggle on Y beside them: on while Y is held, off when let go.
         var hold = new HoldSwitch();

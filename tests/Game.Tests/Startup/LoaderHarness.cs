@@ -4,6 +4,7 @@ using Engine.Localization;
 using Engine.Scenes;
 using Engine.UI;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
@@ -144,7 +145,7 @@ internal sealed class LoaderHarness : IDisposable
     // Where an entry that never ended stands, and what was logged last.
     private string _EntryState() =>
         "land " + SceneManager.Current?.id + ", entering " + SceneManager.IsInEnterProgress + ", unit loads "
-        + SceneManager.loadUnitQueueCount + "; " + string.Join(" | ", Net.Logs.Lines.TakeLast(8).Select(l => l.text));
+        + UnitLoadWaits.count + "; " + string.Join(" | ", Net.Logs.Lines.TakeLast(8).Select(l => l.text));
 
     /// <summary>Runs frames with game time moving (the start routine waits 0.1 s) until the condition holds; gives up after 30 s of real time once 300 frames ran.</summary>
     public void RunUntil(Func<bool> condition, string what) => Net.RunUntil(condition, what);

@@ -12,6 +12,7 @@ using Tovrel.Tests.EndToEnd.Tips;
 using Tovrel.Tests.UI.Setting;
 using Tovrel.UI;
 using Tovrel.UI.Avatar;
+using Tovrel.UI.Building;
 using Tovrel.UI.Chat;
 using Tovrel.UI.CreateCharacter;
 using Tovrel.UI.Designer;
@@ -310,7 +311,7 @@ public sealed class PageTextTests(TipsApp app) : IClassFixture<TipsApp>
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         app.WaitFor(() => controller.localBuilder.IsWorking, "the build editor");
-        return controller.localBuilder.buildEditor!;
+        return ((LocalBuilder)controller.localBuilder).buildEditor!;
     }
 
     private static void _CloseBuild(TipsApp app)

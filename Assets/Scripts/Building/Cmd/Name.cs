@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Cmd;
 

@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.UI.Building;
 using static Tovrel.Building.Clipboard;
 
 namespace Tovrel.Building.Cmd;

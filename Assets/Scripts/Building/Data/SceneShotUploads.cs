@@ -1,7 +1,7 @@
 using Quimbel.ShareLib;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Building.Data;
 
@@ -16,7 +16,7 @@ public static class SceneShotUploads
     public const string SaveTemplatePath = "/res/land/saveTemplate";
 
     /// <summary>The hero's gold, as the last notice gave it.</summary>
-    public static long heroGold => DataManager.Hero.gold;
+    public static long heroGold => HeroCircle.Hero.gold;
 
     public static SerializableObject IconPayload(long landId, byte[] png)
     {
@@ -44,13 +44,10 @@ public static class SceneShotUploads
     public static void Post(string path, SerializableObject payload, Action<SerializableObject> callback) =>
         Updater.StartCoro(HttpUtils.Post(Config.httpAddr + path, payload, callback));
 
-    /// <summary>The land directory's copies of one of the hero's lands show its new icon.</summary>
-    public static void UpdateMyLandIcon(long landId, string iconPath) => DataManager.SceneIndexManager.UpdateMyLandIcon(landId, iconPath);
-
     private static SerializableObject _Signed(SerializableObject payload)
     {
         payload.Add(Protocol.TOKEN, Config.Token);
-        payload.Add("node", DataManager.Hero.node);
+        payload.Add("node", HeroCircle.Hero.node);
         return payload;
     }
 }

@@ -1,9 +1,9 @@
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building.Cmd;
+using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Building.Data;
@@ -39,7 +39,7 @@ public sealed class TemplateManager
     {
         if (_disposed)
             return;
-        var hero = DataManager.Hero;
+        var hero = HeroCircle.Hero;
         templates.Add(new Template
         {
             id = id,

@@ -7,7 +7,6 @@ using Tovrel.Building.Cmd;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Startup;
-using Tovrel.UI.Social;
 
 namespace Tovrel.Building.Data;
 
@@ -136,7 +135,7 @@ public sealed partial class TexManager
     {
         var request = new SerializableObject();
         request.Add(Protocol.TOKEN, Config.Token);
-        request.Add("node", DataManager.Hero.node);
+        request.Add("node", HeroCircle.Hero.node);
         Updater.StartCoro(HttpUtils.Post(Config.httpAddr + UserTexturesPath, request, __Loaded));
     }
 

@@ -1,6 +1,4 @@
 using Engine.Math;
-using Tovrel.Scene;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 
@@ -20,7 +18,7 @@ public abstract class ColorLightUnit : BulbUnit
 
     protected float ReadIntensity() => Items.LightIntensityItem.GetValue(refer!.custom);
 
-    protected static SceneEnv? env => SceneEnv.Current;
+    protected static ILandEnv? env => LandEnv.Current;
 
     protected override void InitDefaultRestriction()
     {

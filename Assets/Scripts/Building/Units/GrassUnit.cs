@@ -6,7 +6,6 @@ using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
-using Tovrel.UI.Building;
 using static Tovrel.Rendering.GPUDrivenCore;
 using BoxCollider = Engine.Physics.BoxCollider;
 

@@ -10,6 +10,9 @@ public interface IElectronBoxBoards
 {
     IUnitBoard Create(IBuildManager manager);
 
+    /// <summary>Tells the player that the box has an editor open already.</summary>
+    void TellEditorOpen();
+
     /// <summary>The board's information page, which edits nothing.</summary>
     void ShowInfo(UElectronBox box);
 

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
-using Tovrel.Scene;
+using Tovrel.Startup;
 
 namespace Tovrel.Building.Units;
 
@@ -105,7 +105,7 @@ public sealed class NetworkProxy : NetworkBehaviour
     /// </summary>
     public void InitRemote(long id)
     {
-        var build = GameSession.Of(NetworkManager)?.build;
+        var build = (NetworkManager?.GetComponent<SessionLink>()?.session as IBuildSession)?.build;
         if (build != null && build.TryGet(id, out var node, false) && node!.unit != null)
         {
             Log.Info(Time.frameCount + " + Init Remote");

@@ -1,5 +1,3 @@
-using Tovrel.Scene;
-
 namespace Tovrel.Building.Units;
 
 /// <summary>
@@ -21,10 +19,10 @@ public abstract class SceneLightUnit : ColorLightUnit
     protected abstract EnvironmentControl control { get; }
 
     /// <summary>Switches the environment's own control of this light off (units hold it) or back on.</summary>
-    protected abstract void SetCustomControl(SceneEnv env, bool on);
+    protected abstract void SetCustomControl(ILandEnv env, bool on);
 
     /// <summary>The environment's default for this light.</summary>
-    protected abstract void ResetLight(SceneEnv env);
+    protected abstract void ResetLight(ILandEnv env);
 
     protected abstract void PushIntensity(float value);
 

@@ -4,8 +4,6 @@ using Engine.Math;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Startup;
-using Tovrel.UI;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 
@@ -156,7 +154,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     {
         if (editor != null)
         {
-            CsMessageBox.Show(LocalizationUtils.Builder("cannotOpenDupEditor"));
+            _Boards.TellEditorOpen();
             return null;
         }
         if (key == Items.ElectronInfoItem.key)

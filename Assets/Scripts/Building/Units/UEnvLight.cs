@@ -1,6 +1,3 @@
-using Tovrel.Scene;
-using Tovrel.UI.Building;
-
 namespace Tovrel.Building.Units;
 
 /// <summary>Holds the scene's ambient light: the unit's colour and intensity.</summary>
@@ -20,9 +17,9 @@ public sealed class UEnvLight : SceneLightUnit
         Items.LightIntensityItem.Set(refer.custom, env.envLightIntensity, false);
     }
 
-    protected override void SetCustomControl(SceneEnv scene, bool on) => scene.customEnvLightControl = on;
+    protected override void SetCustomControl(ILandEnv scene, bool on) => scene.customEnvLightControl = on;
 
-    protected override void ResetLight(SceneEnv scene) => scene.ResetEnvLight();
+    protected override void ResetLight(ILandEnv scene) => scene.ResetEnvLight();
 
     protected override void PushIntensity(float value)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
-using Tovrel.UI.Building;
 using Light = Tovrel.Rendering.RendererPasses.ClusterBasedLightingPass.Light;
 
 namespace Tovrel.Building.Units;

@@ -1,34 +1,37 @@
-using System.Globalization;
-using Engine;
-using Quimbel.ShareLib;
-using Tovrel.Data;
-using Tovrel.Scene;
-using Tovrel.UI;
-using Tovrel.UI.Land;
-using Tovrel.UI.Social;
+using Engine.Core;
 
 namespace Tovrel.Building.Units;
 
 /// <summary>
 /// The sphere trigger through which a land plugin stands in the build: the land's links tie its guid to a plugin.
-/// While the hero stands inside in play, it offers the plugin's use button (Q) when the linked plugin has a use,
-/// and the land's owner an admin button (E) that links or manages the plugin.
+/// While the hero stands inside in play, the land's interface offers its buttons (<see cref="IPluginTriggerButtons"/>).
 /// </summary>
 public sealed class UPluginTrigger : SphereTriggerUnit
 {
     public const string GUID = "_guid_";
 
-    private ISceneInteractive? _useInteract;
-    private ISceneInteractive? _adminInteract;
+    private static IPluginTriggerButtons? _buttons;
 
-    public ISceneInteractive? useInteract => _useInteract;
-
-    public ISceneInteractive? adminInteract => _adminInteract;
+    // The buttons are up: the hero stands inside.
+    private bool _offering;
 
     /// <summary>Every new node of the type (a copy too) gets a fresh guid: the Base64 text of a random GUID's 16 bytes.</summary>
     public static void InitProcessor(UnitRefer node) => node.custom.SetString(GUID, NewGuid(), null, false);
 
     public static string NewGuid() => Convert.ToBase64String(Guid.NewGuid().ToByteArray());
+
+    /// <summary>Set once, from a load hook of the land's interface.</summary>
+    public static void AnswerButtons(IPluginTriggerButtons buttons) => _buttons = buttons;
+
+    // The answer is registered from load hooks, which a process that builds a land another way (a test) runs here.
+    private static IPluginTriggerButtons _Buttons
+    {
+        get
+        {
+            LoadHooks.Run(typeof(UPluginTrigger).Assembly);
+            return _buttons ?? throw new InvalidOperationException("No buttons of the plugin triggers answered");
+        }
+    }
 
     public override string GetBulbLinkage() => "PluginTriggerBulb";
 
@@ -44,84 +47,18 @@ public sealed class UPluginTrigger : SphereTriggerUnit
     protected override void DisposeImp()
     {
         base.DisposeImp();
-        StopShopButton();
+        if (_offering)
+            _Buttons.Stop(this);
+        _offering = false;
         manager?.runs.RemovePluginTrigger(this);
     }
 
-    public void StartShopButton()
-    {
-        StopShopButton();
-        var links = _Plugins()?.pluginLinks;
-        var guid = GetGuid();
-        if (DataManager.Hero.ContainsOwnLand(SceneManager.CurrentId))
-        {
-            _adminInteract = new SimpleSceneInteract(__Admin, SceneInteractBehavior.Click, SceneInteractCode.AdminE, FastInteractIcon.Default);
-            SceneInteractions.Enter(_adminInteract);
-        }
-        if (guid == null || links?.IsLinked(guid) != true)
-            return;
-        if (_Plugins()!.TryGetPlugin(links.GetLinkedPluginId(guid), out var plugin) && PluginInteract.IsUsable(plugin))
-        {
-            _useInteract = new SimpleSceneInteract(__Interact, SceneInteractBehavior.Click, SceneInteractCode.FastInteractQ, FastInteractIcon.Default);
-            SceneInteractions.Enter(_useInteract);
-        }
-    }
-
-    public void StopShopButton()
-    {
-        if (_useInteract != null)
-            SceneInteractions.Exit(_useInteract);
-        if (_adminInteract != null)
-            SceneInteractions.Exit(_adminInteract);
-        _useInteract = _adminInteract = null;
-    }
-
-    private static ScenePluginManager? _Plugins() => SceneManager.Current?.controller.pluginManager;
-
     private void __Trigger(bool entered)
     {
+        _offering = entered;
         if (entered)
-            StartShopButton();
+            _Buttons.Start(this);
         else
-            StopShopButton();
-    }
-
-    private void __Interact()
-    {
-        if (_LinkedPlugin() is { } plugin)
-            PluginInteract.Use(plugin);
-    }
-
-    private void __Config()
-    {
-        if (_LinkedPlugin() is { } plugin)
-            PluginInteract.Admin(plugin);
-    }
-
-    private void __Admin()
-    {
-        var guid = GetGuid();
-        if (guid == null)
-            CsMessageBox.Show(LocalizationUtils.Land("pluginTriggerNoGuid"));
-        else if (_Plugins()?.pluginLinks.IsLinked(guid) == true)
-            CsMessageBox.ShowYesNo(LocalizationUtils.Land("pluginLinkOrManage?"), __Link, __Config).SetYesNoText(LocalizationUtils.Land("changePluginLink"), LocalizationUtils.Land("managePlugin"));
-        else
-            __Link();
-    }
-
-    private void __Link()
-    {
-        if (GetGuid() is { } guid)
-            CsLinkPlugin.Show(guid);
-    }
-
-    private SceneFnPluginInfo? _LinkedPlugin()
-    {
-        var plugins = _Plugins();
-        var id = plugins?.pluginLinks.GetLinkedPluginId(GetGuid() ?? "") ?? 0;
-        if (plugins != null && plugins.TryGetPlugin(id, out var plugin))
-            return plugin;
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "Can not find plugin {0}", id));
-        return null;
+            _Buttons.Stop(this);
     }
 }

@@ -3,7 +3,6 @@ using Engine.Math;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
-using Tovrel.Scene;
 using Collider = Engine.Physics.Collider;
 
 namespace Tovrel.Building.Units;
@@ -21,6 +20,12 @@ public sealed partial class UPremade : CombinationUnit
     public const string PathPrefix = "land/models/";
 
     private static readonly Dictionary<string, IntermediateData> _intermediateDataCache = new(StringComparer.Ordinal);
+
+    /// <summary>Set by the headless scene server, which draws no model: premades fetch none.</summary>
+    public static bool fetchesNone { get; set; }
+
+    /// <summary>Raised with the line that tells the player a premade's model did not load.</summary>
+    public static event Action<string>? LoadFailed;
     private static readonly ResLoadQueue.StartLoadHandler _startLoad = static (unit, _) => ((UPremade)unit!)._StartLoadHandler();
     private static readonly ResLoadQueue.LoadedHandler _loaded = static (unit, _, result) => ((UPremade)unit!)._LoadedHandler(result);
 
@@ -92,14 +97,14 @@ public sealed partial class UPremade : CombinationUnit
             return;
         }
         // The headless scene server draws no model and plays none of their bodies: it fetches none.
-        if (SceneManager.serverMode)
+        if (fetchesNone)
             return;
         if (_intermediateDataCache.TryGetValue(_path, out var cached))
         {
             _Loaded(cached);
             return;
         }
-        SceneManager.TryQueueLoadUnitWait(SceneManager.QueueLoadUsage.UPremade);
+        UnitLoadWaits.TryQueue();
         _loadTaskId = ResLoadQueueUtils.Enqueue(ResLoadQueueUtils.global, _path, ResLoadQueueUtils.ParseTypes.UPremadeIntermediateData, false,
             new SerializableObject(), _startLoad, this, _loaded, this);
     }
@@ -112,7 +117,7 @@ public sealed partial class UPremade : CombinationUnit
         _loadTaskId = 0;
         if (!isDisposed && _intermediateDataCache.TryGetValue(_path, out var cached))
             _Loaded(cached);
-        SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.UPremade);
+        UnitLoadWaits.TryDequeue();
         return false;
     }
 
@@ -126,7 +131,7 @@ public sealed partial class UPremade : CombinationUnit
                 if (result is not IntermediateData loaded)
                 {
                     _Failed();
-                    SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.UPremade);
+                    UnitLoadWaits.TryDequeue();
                     return;
                 }
                 loaded.InitWithMainThread(_path);
@@ -134,11 +139,11 @@ public sealed partial class UPremade : CombinationUnit
             }
             _Loaded(cached);
         }
-        SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.UPremade);
+        UnitLoadWaits.TryDequeue();
     }
 
     private void _Failed() =>
-        SceneChatManager.Ins.AddSystemMessage(refer!.id + " " + refer.name + " " + LocalizationUtils.Common("iterLoadFailed"), ChatMessageType.System);
+        LoadFailed?.Invoke(refer!.id + " " + refer.name + " " + LocalizationUtils.Common("iterLoadFailed"));
 
     private void _Loaded(IntermediateData data)
     {
@@ -212,7 +217,7 @@ public sealed partial class UPremade : CombinationUnit
     protected override void DisposeImp()
     {
         if (_loadTaskId != 0 && ResLoadQueueUtils.global.Remove(_loadTaskId) != RemoveState.NotFound)
-            SceneManager.TryDequeueLoadUnitWait(SceneManager.QueueLoadUsage.UPremade);
+            UnitLoadWaits.TryDequeue();
         _loadTaskId = 0;
         _DestroyColliderRenderers();
         if (_data != null && --_data.refCount == 0)

@@ -1,6 +1,4 @@
 using Engine;
-using Tovrel.Scene;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 
@@ -34,7 +32,7 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
 
     protected override void InitDefaultAttributes()
     {
-        var sun = SceneEnv.CurrentSkyLight;
+        var sun = LandEnv.Current?.sun;
         if (sun == null)
             return;
         Transform.Rotation = sun.Transform.Rotation;
@@ -43,9 +41,9 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
         Items.LightIntensityItem.Set(refer.custom, sun.Intensity, false);
     }
 
-    protected override void SetCustomControl(SceneEnv scene, bool on) => scene.customSkyLightControl = on;
+    protected override void SetCustomControl(ILandEnv scene, bool on) => scene.customSkyLightControl = on;
 
-    protected override void ResetLight(SceneEnv scene) => scene.ResetSkyLight();
+    protected override void ResetLight(ILandEnv scene) => scene.ResetSkyLight();
 
     protected override void ValidateRotation()
     {
@@ -55,7 +53,7 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
 
     protected override void PushIntensity(float value)
     {
-        if (SceneEnv.CurrentSkyLight is { } sun)
+        if (LandEnv.Current?.sun is { } sun)
             sun.Intensity = value;
     }
 
@@ -68,7 +66,7 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
 
     protected override void ApplyColor()
     {
-        if (controlling && SceneEnv.CurrentSkyLight is { } sun)
+        if (controlling && LandEnv.Current?.sun is { } sun)
             sun.Color = color;
     }
 
@@ -80,7 +78,7 @@ public sealed class USkyLight : SceneLightUnit, IRunnable
 
     private void _PushRotation()
     {
-        if (controlling && SceneEnv.CurrentSkyLight is { } sun)
+        if (controlling && LandEnv.Current?.sun is { } sun)
             sun.Transform.Rotation = Transform.Rotation;
     }
 

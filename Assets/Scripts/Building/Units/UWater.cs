@@ -5,7 +5,6 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
-using Tovrel.UI.Building;
 using BoxCollider = Engine.Physics.BoxCollider;
 
 namespace Tovrel.Building.Units;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Tovrel.Scene;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Building.Units;
 
@@ -20,7 +18,7 @@ public sealed class UWind : BulbUnit, IRunnable
     /// <summary>The wind speed of the attributes.</summary>
     public float intensity => _intensity;
 
-    private static SceneEnv? env => SceneEnv.Current;
+    private static ILandEnv? env => LandEnv.Current;
 
     public override string GetBulbLinkage() => "WindBulb";
 

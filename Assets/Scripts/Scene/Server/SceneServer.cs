@@ -2,6 +2,7 @@ using Engine;
 using Engine.Networking;
 using Quimbel.ShareLib;
 using Tovrel.Building;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.WireProtocol;
@@ -68,6 +69,7 @@ public sealed class SceneServer : Behaviour
     {
         SceneObject.DontDestroyOnLoad(SceneObject);
         SceneManager.serverMode = true;
+        UPremade.fetchesNone = true;
         // The land's units start their loads through the per-frame hub, as in the client.
         Updater.Init();
         network = manager;

@@ -2,6 +2,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
+using Tovrel.Building.Cmd;
 
 namespace Tovrel.UI.Building;
 

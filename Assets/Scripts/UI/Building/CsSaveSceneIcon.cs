@@ -5,6 +5,7 @@ using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.UI.Social;
 
 namespace Tovrel.UI.Building;
 
@@ -48,7 +49,7 @@ public sealed class CsSaveSceneIcon : ShotSceneUIBase
             var path = reply.GetData().GetStringKV("iconPath", "") ?? "";
             info?.SetIconPath(path);
             if (info != null)
-                SceneShotUploads.UpdateMyLandIcon(info.id, path);
+                DataManager.SceneIndexManager.UpdateMyLandIcon(info.id, path);
             _Answer(path);
         });
     }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine;
 using Quimbel.ShareLib.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 
 /// <summary>The row of a two-flag item: each toggle switch writes exactly 1 or 0 into its component, as one command.</summary>
 public sealed class ItemBool2Base : CustomAttributeItemBase, ICustomAttributeComponent
 {
+    public const string Template = "UI/Building/attribute/Bool2Item";
+
     public ToggleButton? toggle0;
     public ToggleButton? toggle1;
 

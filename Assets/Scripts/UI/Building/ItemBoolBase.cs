@@ -1,5 +1,4 @@
 using Engine.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 

@@ -10,6 +10,8 @@ namespace Tovrel.UI.Building;
 /// </summary>
 public sealed class ItemButtonBase : CustomAttributeItemBase
 {
+    public const string Template = "UI/Building/attribute/ButtonItem";
+
     public const string IconInfo = "\ue0f9";
     public const string IconParam = "\ue29a";
     public const string IconChannel = "\ue142";

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 
@@ -10,6 +9,8 @@ namespace Tovrel.UI.Building;
 /// </summary>
 public sealed class ItemDropdownBase : CustomAttributeItemBase, ICustomAttributeComponent
 {
+    public const string Template = "UI/Building/attribute/DropdownItem";
+
     public const string NotSame = "-";
 
     public Dropdown? drop;

@@ -1,6 +1,5 @@
 using Engine;
 using Quimbel.ShareLib.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 
@@ -10,6 +9,8 @@ namespace Tovrel.UI.Building;
 /// </summary>
 public sealed class ItemEnumBase : CustomAttributeItemBase, ICustomAttributeComponent
 {
+    public const string Template = "UI/Building/attribute/EnumItem";
+
     public ToggleButtonGroup? valueGroup;
     public ToggleButton? toggle0;
     public ToggleButton? toggle1;

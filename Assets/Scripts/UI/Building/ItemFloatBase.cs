@@ -1,11 +1,12 @@
 using Quimbel.ShareLib.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 
 /// <summary>The row of a float item: only the user's gestures write, and each gesture is one command.</summary>
 public sealed class ItemFloatBase : CustomAttributeItemBase, ICustomAttributeComponent
 {
+    public const string Template = "UI/Building/attribute/FloatItem";
+
     public StepperFloat? stepper;
 
     private string _key = "";

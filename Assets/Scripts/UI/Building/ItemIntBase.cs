@@ -1,11 +1,12 @@
 using Quimbel.ShareLib.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 
 /// <summary>The row of a whole-number item: one hold, drag or typed entry on its stepper is one command.</summary>
 public sealed class ItemIntBase : CustomAttributeItemBase, ICustomAttributeComponent
 {
+    public const string Template = "UI/Building/attribute/IntItem";
+
     public Stepper? stepper;
 
     private string _key = "";

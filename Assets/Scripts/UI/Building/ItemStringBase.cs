@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 
@@ -11,6 +10,8 @@ namespace Tovrel.UI.Building;
 /// </summary>
 public sealed class ItemStringBase : CustomAttributeItemBase, ICustomAttributeComponent
 {
+    public const string Template = "UI/Building/attribute/StringItem";
+
     public enum ValueType
     {
         String,

@@ -5,6 +5,8 @@ namespace Tovrel.UI.Building;
 
 public sealed class ItemVector2Base : ItemVectorBase<Vector2>
 {
+    public const string Template = "UI/Building/attribute/Vector2Item";
+
     public override float[] GetValue(Unit unit)
     {
         var v = unit.refer!.custom.GetVector2(_key, defaultValue);

@@ -5,6 +5,8 @@ namespace Tovrel.UI.Building;
 
 public sealed class ItemVector3Base : ItemVectorBase<Vector3>
 {
+    public const string Template = "UI/Building/attribute/Vector3Item";
+
     public override float[] GetValue(Unit unit)
     {
         var v = unit.refer!.custom.GetVector3(_key, defaultValue);

@@ -5,6 +5,8 @@ namespace Tovrel.UI.Building;
 
 public sealed class ItemVector4Base : ItemVectorBase<Vector4>
 {
+    public const string Template = "UI/Building/attribute/Vector4Item";
+
     public override float[] GetValue(Unit unit)
     {
         var v = unit.refer!.custom.GetVector4(_key, defaultValue);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Quimbel.ShareLib.UI;
+using Tovrel.Building;
 
 namespace Tovrel.UI.Building;
 

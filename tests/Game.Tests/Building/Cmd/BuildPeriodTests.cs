@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Building;
 using Tovrel.Data;
 using Tovrel.Scene;
 using Tovrel.StandIn.Game;
@@ -24,7 +23,7 @@ public sealed class BuildPeriodTests : IDisposable
 
     private static SceneController Controller => SceneManager.Current!.controller;
 
-    private static LocalBuilder Local => Controller.localBuilder;
+    private static LocalBuilder Local => (LocalBuilder)Controller.localBuilder;
 
     private EditCommands Stand => _app.Net.StandIn.Edits;
 

@@ -7,7 +7,6 @@ using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building.Cmd;
 

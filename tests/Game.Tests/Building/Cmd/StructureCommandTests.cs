@@ -371,7 +371,7 @@ public sealed class StructureCommandTests : IDisposable
         _nodes[0].rotation.SetValue(new Vector3(0, 45, 0), true);
         _nodes[0].size.SetValue(new Vector3(100, 200, 300), true);
         Select(_nodes[0], _nodes[1]);
-        var option = new Tovrel.UI.Building.PasteOption(false, includeType: true, false, false, false, true, true, true);
+        var option = new PasteOption(false, includeType: true, false, false, false, true, true, true);
         var paste = new PasteValuesType(_manager, option);
         Sys.Do(paste);
 

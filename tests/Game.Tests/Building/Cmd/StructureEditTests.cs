@@ -8,7 +8,6 @@ using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
 using Tovrel.Tests.Startup;
-using Tovrel.UI.Building;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Building.Cmd;

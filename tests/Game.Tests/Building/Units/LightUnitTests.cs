@@ -7,7 +7,6 @@ using Tovrel.Building.Units;
 using Tovrel.Rendering;
 using Tovrel.Rendering.RendererPasses;
 using Tovrel.Scene;
-using Tovrel.UI.Building;
 
 namespace Tovrel.Tests.Building.Units;
 

@@ -90,7 +90,7 @@ public sealed class BoxEditorRoadTests : IDisposable
         Assert.Same(ElectronManager.editor, ((UElectronBox)node.unit!).editor);
     }
 
-    private static BuildEditor? _Editor => SceneManager.Current?.controller.localBuilder.buildEditor;
+    private static BuildEditor? _Editor => (SceneManager.Current?.controller.localBuilder as LocalBuilder)?.buildEditor;
 
     // Where the camera draws a world point, in engine pixels from the bottom-left.
     private static Vector2 _OnScreen(BuildEditor editor, Vector3 world)

@@ -93,7 +93,7 @@ public sealed class BuildChatRoadTests : IDisposable
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         _two.App.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
-        var editor = controller.localBuilder.buildEditor!;
+        var editor = ((LocalBuilder)controller.localBuilder).buildEditor!;
         _two.App.RunUntil(() => editor.rectSelector != null, "the editor's first frame");
         return editor;
     }

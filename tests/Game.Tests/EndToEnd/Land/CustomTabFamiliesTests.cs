@@ -63,14 +63,13 @@ public sealed class CustomTabFamiliesTests() : BuildEditorRoad(1280, 720)
     // What the edited key holds on a node: the invalid value while it is the default.
     private static SerializableObject _Read(UnitRefer node, string key) => _IsRoot(key) ? node.GetValue(key) : node.custom.GetObject(key).Clone();
 
-    private static CustomAttributeItemBase? _Row(ICustomAttributeItem item) =>
-        item.GetType().GetProperty("widget")?.GetValue(item) as CustomAttributeItemBase;
+    private static CustomAttributeItemBase? _Row(ICustomAttributeItem item) => item.Row<CustomAttributeItemBase>();
 
     // The Builder text of the item's label, not its key.
     private static bool _Captioned(ICustomAttributeItem item, CustomAttributeItemBase row)
     {
         var caption = row is ItemButtonBase button ? button.buttonText!.Text : row.label!.Text;
-        return caption.Length > 0 && caption != (string?)item.GetType().GetProperty("label")?.GetValue(item);
+        return caption.Length > 0 && caption != item.label;
     }
 
     private static Engine.Math.Rect _Screen(UIBehaviour widget) => RectTransformUtility.ScreenRect(widget.RectTransform, null);

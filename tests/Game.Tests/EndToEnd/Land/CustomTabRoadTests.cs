@@ -99,14 +99,10 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         Assert.Equal("hello", note.GetValue(box.custom));
     }
 
-    // No family of the game declares a checkbox row, so the box is given one.
-    private sealed class CheckboxItem() : CustomAttributeItem<SmoothNormalItem>(SmoothNormalItem.KEY, "matSmooth")
+    // No family of the game declares a checkbox row, so the box is given one, and the tab the kind of its row.
+    private sealed class CheckboxItem() : CustomAttributeItem(SmoothNormalItem.KEY, "matSmooth")
     {
-        protected override string template => SmoothNormalItem.Template;
-
-        protected override void Setup(SmoothNormalItem widget)
-        {
-        }
+        static CheckboxItem() => CustomItemRows.Register<CheckboxItem, SmoothNormalItem>(SmoothNormalItem.Template, (_, _) => { });
     }
 
     [Fact]
@@ -118,9 +114,9 @@ public abstract class CustomTabRoad(int width, int height) : BuildEditorRoad(wid
         box.custom.SetItems([smooth]);
         _Open(box);
         Assert.Equal([SmoothNormalItem.KEY], Tab.items.Select(i => i.key));
-        var toggle = smooth.widget!.toggle!;
+        var toggle = smooth.Row<SmoothNormalItem>()!.toggle!;
         Assert.True(toggle.IsOn, "on by default");
-        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("matSmooth"), smooth.widget.label!.Text);
+        Assert.Equal(Quimbel.ShareLib.LocalizationUtils.Builder("matSmooth"), smooth.Row<SmoothNormalItem>()!.label!.Text);
         var heard = _Heard((ushort)EditCommand.Custom);
 
         _Click(toggle);

@@ -47,7 +47,7 @@ internal sealed class EditorInLand : IDisposable
         var controller = SceneManager.Current!.controller;
         controller.RequestBuild();
         App.RunUntil(() => controller.localBuilder.IsWorking, "the build editor");
-        Editor = controller.localBuilder.buildEditor!;
+        Editor = ((LocalBuilder)controller.localBuilder).buildEditor!;
         App.RunUntil(() => Editor.rectSelector != null, "the editor's first frame");
         App.RunUntil(() => Manager.editorMode, "editor mode");
         PlayerManager.Ins.hero?.SceneObject.SetActive(false);

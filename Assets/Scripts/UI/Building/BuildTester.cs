@@ -6,15 +6,15 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Gizmo;
 using Tovrel.AssetLoading;
+using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.Startup;
-using Tovrel.UI;
 using Tovrel.UI.Social;
 
-namespace Tovrel.Building;
+namespace Tovrel.UI.Building;
 
 /// <summary>
 /// Sets up a build manager for a stand-alone build test scene without a server: edits apply locally and nothing is

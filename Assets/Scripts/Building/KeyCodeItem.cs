@@ -1,13 +1,9 @@
-using Tovrel.Building;
-
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 /// <summary>A key of the keyboard, stored as its one letter or digit.</summary>
-public sealed class KeyCodeItem(string key, string label, string defaultValue) : CustomAttributeItem<ItemStringBase>(key, label)
+public sealed class KeyCodeItem(string key, string label, string defaultValue) : CustomAttributeItem(key, label)
 {
     public readonly string defaultValue = defaultValue;
-
-    protected override string template => StringItem.Template;
 
     /// <summary>The first character of the stored text, or of the default; empty when both are.</summary>
     public string GetValue(CustomAttribute custom)
@@ -16,11 +12,5 @@ public sealed class KeyCodeItem(string key, string label, string defaultValue) :
         if (string.IsNullOrEmpty(text))
             text = defaultValue;
         return text.Length > 0 ? text[..1] : "";
-    }
-
-    protected override void Setup(ItemStringBase widget)
-    {
-        widget.SetKeyCodeMode();
-        widget.SetProperties(key, defaultValue);
     }
 }

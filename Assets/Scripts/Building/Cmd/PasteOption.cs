@@ -1,4 +1,4 @@
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building.Cmd;
 
 /// <summary>What the paste dialog pastes: the unit itself (its type) or its values, and which of them.</summary>
 public record struct PasteOption(

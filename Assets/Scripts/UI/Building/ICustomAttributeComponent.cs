@@ -1,7 +1,7 @@
 using Engine;
-using Tovrel.UI.Building;
+using Tovrel.Building;
 
-namespace Tovrel.Building;
+namespace Tovrel.UI.Building;
 
 /// <summary>A row of the custom tab that edits the value under <see cref="key"/> of its targets.</summary>
 public interface ICustomAttributeComponent

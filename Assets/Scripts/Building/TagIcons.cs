@@ -1,4 +1,4 @@
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 /// <summary>The icon font's glyphs of the option tags' toggles.</summary>
 public static class TagIcons

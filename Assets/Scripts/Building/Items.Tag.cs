@@ -1,6 +1,4 @@
-using Tovrel.Building;
-
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 public static partial class Items
 {

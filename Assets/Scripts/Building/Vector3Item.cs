@@ -1,14 +1,11 @@
 using System.Numerics;
-using Tovrel.Building;
 
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 /// <summary>A three-component parameter with one range and step for all three.</summary>
 public sealed class Vector3Item(string key, string label, string[] names, float min, float max, float unit, Vector3 defaultValue)
-    : VectorItem<Vector3, ItemVector3Base>(key, label, names, min, max, unit, defaultValue)
+    : VectorItem<Vector3>(key, label, names, min, max, unit, defaultValue)
 {
-    protected override string template => "UI/Building/attribute/Vector3Item";
-
     public override Vector3 GetValue(CustomAttribute custom)
     {
         var v = custom.GetVector3(key, defaultValue);

@@ -1,11 +1,8 @@
-using Tovrel.Building;
-
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 /// <summary>A parameter with a range and a default; the label is a key of the Builder table.</summary>
-public abstract class RangeItem<TValue, TBound, TWidget>(string key, string label, TBound min, TBound max, TValue defaultValue)
-    : CustomAttributeItem<TWidget>(key, label)
-    where TWidget : CustomAttributeItemBase
+public abstract class RangeItem<TValue, TBound>(string key, string label, TBound min, TBound max, TValue defaultValue)
+    : CustomAttributeItem(key, label)
 {
     public readonly TValue defaultValue = defaultValue;
 

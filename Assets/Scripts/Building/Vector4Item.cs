@@ -1,14 +1,11 @@
 using System.Numerics;
-using Tovrel.Building;
 
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 /// <summary>A four-component parameter (hole and margin rectangles) with one range and step for all four.</summary>
 public sealed class Vector4Item(string key, string label, string[] names, float min, float max, float unit, Vector4 defaultValue)
-    : VectorItem<Vector4, ItemVector4Base>(key, label, names, min, max, unit, defaultValue)
+    : VectorItem<Vector4>(key, label, names, min, max, unit, defaultValue)
 {
-    protected override string template => "UI/Building/attribute/Vector4Item";
-
     public override Vector4 GetValue(CustomAttribute custom)
     {
         var v = custom.GetVector4(key, defaultValue);

@@ -1,14 +1,8 @@
-using Tovrel.Building;
-
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 public sealed class FloatItem(string key, string label, float min, float max, float unit, float defaultValue)
-    : SteppedItem<float, ItemFloatBase>(key, label, min, max, unit, defaultValue)
+    : SteppedItem<float>(key, label, min, max, unit, defaultValue)
 {
-    public const string Template = "UI/Building/attribute/FloatItem";
-
-    protected override string template => Template;
-
     public override float GetValue(CustomAttribute custom) => Restrict(custom.GetFloat(key, defaultValue), defaultValue);
 
     /// <summary>True when the map holds the key; the value is then the stored one, else the default.</summary>
@@ -21,12 +15,4 @@ public sealed class FloatItem(string key, string label, float min, float max, fl
 
     /// <summary>Stores <paramref name="value"/>; a value equal to the default is not stored.</summary>
     public void Set(CustomAttribute custom, float value, bool validate) => custom.SetFloat(key, value, defaultValue, validate);
-
-    protected override void Setup(ItemFloatBase widget) => widget.SetProperties(key, defaultValue);
-
-    protected override void AfterInit(ItemFloatBase widget)
-    {
-        widget.stepper!.SetMinMax(min, max, defaultValue, false);
-        widget.stepper.SetUnit(unit);
-    }
 }

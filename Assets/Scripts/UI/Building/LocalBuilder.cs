@@ -1,21 +1,20 @@
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Building;
 using Tovrel.Building.Cmd;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
-using Tovrel.UI;
-using Tovrel.UI.Building;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
-namespace Tovrel.Building;
+namespace Tovrel.UI.Building;
 
 /// <summary>
 /// The player of this client building in the land: starting opens the build editor and numbers the period's unit
 /// ids and edits afresh; closing closes the editor and asks the server to end the build period (request 351).
 /// </summary>
-public sealed class LocalBuilder : BaseBuilder
+public sealed class LocalBuilder : BaseBuilder, ILocalBuilder
 {
     private readonly SceneController _controller;
     private BuildEditor? _buildEditor;

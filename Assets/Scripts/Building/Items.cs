@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Reflection;
-using Tovrel.Building;
 
-namespace Tovrel.UI.Building;
+namespace Tovrel.Building;
 
 /// <summary>The shared custom attribute items and the option tags that switch between them.</summary>
 public static partial class Items

@@ -1,9 +1,9 @@
 using Engine;
 
-namespace Tovrel.Scene;
+namespace Tovrel.Startup;
 
 /// <summary>Names, on a client network manager's object, the session that network serves.</summary>
 public sealed class SessionLink : Component
 {
-    public GameSession? session { get; set; }
+    public Session? session { get; set; }
 }
