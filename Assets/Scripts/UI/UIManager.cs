@@ -44,11 +44,17 @@ public static class UIManager
 
     public static BuildStorageManager? BuildStorage { get; private set; }
 
-    /// <summary>Makes the pages once per run, hidden; later calls do nothing.</summary>
+    /// <summary>
+    /// Makes the pages once per run, hidden; later calls do nothing while they live. Pages destroyed with the host
+    /// that made them (a test's, ended without forgetting them) are forgotten and made anew: the next login would
+    /// otherwise show, and keep the voice buttons on, pages that no frame updates.
+    /// </summary>
     public static void Init()
     {
-        if (_inited)
+        if (_inited && csHUD)
             return;
+        if (_inited)
+            Reset();
         _inited = true;
         TriggerCanvas = _Keep(Reflection.Reflect<BottomTriggerCanvas>(BottomTriggerCanvas.Template)!);
         csHUD = _Keep(Reflection.Reflect<CsHUD>(CsHUD.Template)!);
@@ -117,7 +123,7 @@ public static class UIManager
         csChat?.SetVisible(false);
     }
 
-    /// <summary>Forgets the pages and managers so that the next <see cref="Init"/> makes a fresh set; tests only.</summary>
+    /// <summary>Forgets the pages and managers so that the next <see cref="Init"/> makes a fresh set.</summary>
     internal static void Reset()
     {
         Bag?.StopListening();

@@ -40,6 +40,26 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void PagesDestroyedWithoutBeingForgottenAreMadeAnewByTheNextInit()
+    {
+        // As an earlier test's host leaves them when it ends before its harness forgets them.
+        UIManager.Init();
+        var dead = new Component[] { UIManager.csHUD!, UIManager.csChat!, UIManager.csBag!, UIManager.TriggerCanvas! };
+        foreach (var page in dead)
+            SceneObject.Destroy(page.SceneObject);
+        _hud.Net.Host.Step();
+
+        UIManager.Init();
+        UIManager.ShowHUD();
+        _hud.Net.Host.Step();
+
+        Assert.Single(PageHarness.Live<CsHUD>());
+        Assert.True(UIManager.csHUD!.SceneObject.ActiveInHierarchy);
+        Assert.All(new Component[] { UIManager.csHUD, UIManager.csChat!, UIManager.csBag!, UIManager.TriggerCanvas! }, p => Assert.True(p && Kept(p) && !dead.Contains(p)));
+        Assert.Same(UIManager.csHUD.content, UIManager.BuildStorage!.ui.Transform.Parent);
+    }
+
+    [Fact]
     public void ShowAndHideTakeTheHudTheChatBoxAndThePedalsTogether()
     {
         UIManager.Init();
