@@ -20,7 +20,7 @@ public static class DrawnTriangles
     public static Mesh Read()
     {
         var (positions, normals, colors, triangles) = (new List<Vector3>(), new List<Vector3>(), new List<Color32>(), new List<int>());
-        Span<int> draws = stackalloc int[4];
+        Span<int> draws = stackalloc int[QueueRenderer.MaxDrawStreamDraws];
         foreach (var (id, queue) in renderQueues)
         {
             var type = (RenderQueueType)id;

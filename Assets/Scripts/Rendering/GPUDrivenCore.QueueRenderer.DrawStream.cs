@@ -32,6 +32,13 @@ public static partial class GPUDrivenCore
         /// </summary>
         public const int LitDrawArgumentsOffset = 40;
 
+        /// <summary>
+        /// Bytes into the stream's arguments of the draws of the triangles that name the few lights that may reach
+        /// them, when the list holds them apart (<see cref="drawStreamNamed"/>), the untextured faces' at
+        /// <see cref="SecondDrawArgumentsOffset"/> past it.
+        /// </summary>
+        public const int NamedDrawArgumentsOffset = 80;
+
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
         private const int DrawIndexGroupSize = 64;
@@ -83,11 +90,26 @@ public static partial class GPUDrivenCore
         /// </summary>
         public bool drawStreamLit => _preparedList is { lights: >= 0 };
 
-        /// <summary>Bytes into the stream's arguments of each draw of the last index list (at most four); their count.</summary>
+        /// <summary>
+        /// Whether the last index list holds apart the reached triangles that name their lights (up to four, in
+        /// <see cref="drawStreamTriangleLights"/> per triangle of those draws), drawn by the arguments at
+        /// <see cref="NamedDrawArgumentsOffset"/>.
+        /// </summary>
+        public bool drawStreamNamed => _preparedList is { lights: >= 0, named: true };
+
+        /// <summary>The named triangles' lights, the untextured faces' from <see cref="drawStreamNamedSecondFirst"/> on.</summary>
+        public GraphicsBuffer? drawStreamTriangleLights => _preparedList?.triangleLights;
+
+        public int drawStreamNamedSecondFirst => _preparedList?.namedSecondFirst ?? 0;
+
+        /// <summary>The most draws an index list holds.</summary>
+        public const int MaxDrawStreamDraws = 6;
+
+        /// <summary>Bytes into the stream's arguments of each draw of the last index list (at most <see cref="MaxDrawStreamDraws"/>); their count.</summary>
         public int DrawStreamDraws(Span<int> offsets)
         {
             var n = 0;
-            for (var lit = 0; lit <= (drawStreamLit ? 1 : 0); lit++)
+            for (var lit = 0; lit <= (drawStreamNamed ? 2 : drawStreamLit ? 1 : 0); lit++)
             {
                 for (var untextured = 0; untextured <= (drawStreamSplit ? 1 : 0); untextured++)
                     offsets[n++] = (lit * LitDrawArgumentsOffset) + (untextured * SecondDrawArgumentsOffset);
@@ -148,6 +170,7 @@ public static partial class GPUDrivenCore
             var onWorkers = culling.HasValue && !keepOrder && _CullsOnWorkers(shader, stride);
             var lit = onWorkers ? lights : null;
             var litVersion = lit?.version ?? -1;
+            var named = lit?.named ?? false;
             // A split list's second half holds the untextured faces' triangles.
             var half = numClusters * quad.Count;
             var list = _indexLists[_executedSlot] ??= new StreamIndexList();
@@ -160,7 +183,8 @@ public static partial class GPUDrivenCore
                 shader.SetInt(SPLIT_UNTEXTURED, split ? 1 : 0);
                 shader.SetInt(SECOND_FIRST, split ? half : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
-                list.arguments ??= RenderUtils.CreateComputeBuffer(20, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                list.arguments ??= RenderUtils.CreateComputeBuffer(30, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                list.named = named;
                 var rewritten = true;
                 if (onWorkers)
                     rewritten = _WriteIndicesOnWorkers(list, stale, quad, culling!.Value, split, half, lit);
@@ -221,7 +245,8 @@ public static partial class GPUDrivenCore
                 quad.GetData(corners);
                 (_cullerQuad, _cullerReversed) = (quad, corners[1] != 1);
             }
-            _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half, lights != null ? lights.spheres : default);
+            list.namedSecondFirst = _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half,
+                lights != null ? lights.spheres : default, list.named, ref list.triangleLights);
             return true;
         }
 

@@ -23,6 +23,10 @@ public static partial class GPUDrivenCore
             public bool split;
             // The version of the lights whose reach splits it, -1 for none.
             public int lights = -1;
+            // With named lights: the lights of its named triangles, and where the untextured faces' begin.
+            public bool named;
+            public GraphicsBuffer? triangleLights;
+            public int namedSecondFirst;
             // The visible entries it was written from, one bit each (kept where the job workers write it): a culling
             // kernel appends its survivors in any order, so the set is what tells.
             private uint[] _visible = [];
@@ -62,6 +66,7 @@ public static partial class GPUDrivenCore
             {
                 RenderUtils.Release(ref indices);
                 RenderUtils.Release(ref arguments);
+                RenderUtils.Release(ref triangleLights);
                 (quad, culling, streamWrites, lights, _words) = (null, null, -1, -1, -1);
             }
         }

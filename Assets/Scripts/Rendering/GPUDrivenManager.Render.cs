@@ -155,6 +155,33 @@ public static partial class GPUDrivenManager
             Shader.EnableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
         if (lit)
             _DrawStreamParts(context, info, stream, material, pass, split, GPUDrivenCore.QueueRenderer.LitDrawArgumentsOffset);
+        if (renderer.drawStreamNamed)
+            _DrawNamedParts(context, info, stream, material, pass, renderer, loop);
+    }
+
+    // The triangles that name their lights walk those instead of their cluster's list.
+    private static void _DrawNamedParts(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
+        Material material, int pass, GPUDrivenCore.QueueRenderer renderer, bool loop)
+    {
+        const int offset = GPUDrivenCore.QueueRenderer.NamedDrawArgumentsOffset;
+        if (!loop || renderer.drawStreamTriangleLights is not { } lights)
+        {
+            _DrawStreamParts(context, info, stream, material, pass, renderer.drawStreamSplit, offset);
+            return;
+        }
+        Shader.EnableKeyword(ClusterBasedLightingPass.TRIANGLE_LIGHTS);
+        Shader.SetGlobalBuffer(ClusterBasedLighting.TriangleLightBuffer, lights);
+        Shader.SetGlobalInt(ClusterBasedLighting.TriangleLightFirst, 0);
+        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, offset, _materialPropertyBlock);
+        if (renderer.drawStreamSplit)
+        {
+            Shader.EnableKeyword(UNTEXTURED_FACES);
+            Shader.SetGlobalInt(ClusterBasedLighting.TriangleLightFirst, renderer.drawStreamNamedSecondFirst);
+            context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
+                offset + GPUDrivenCore.QueueRenderer.SecondDrawArgumentsOffset, _materialPropertyBlock);
+            Shader.DisableKeyword(UNTEXTURED_FACES);
+        }
+        Shader.DisableKeyword(ClusterBasedLightingPass.TRIANGLE_LIGHTS);
     }
 
     // The untextured faces of a split list are drawn by the variant that samples no atlas.

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Jobs;
 using Engine.Rendering;
-using Tovrel.Rendering.RendererPasses;
 
 namespace Tovrel.Rendering;
 
@@ -10,7 +9,7 @@ namespace Tovrel.Rendering;
 /// The geometry index kernel's triangle culling run on the job workers: the triangles of the visible clusters that
 /// may write a sample of the draw's target (and are not surely back faces of a draw that culls them), written as
 /// the stream's index list with the arguments of its draws: the untextured faces' triangles apart when split, and
-/// apart again the triangles of quads that a light's sphere may reach when lights are given. On a software rasterizer the kernel loads
+/// apart again the triangles of quads that a light's sphere may reach when lights are given (see the Lights part). On a software rasterizer the kernel loads
 /// every corner lane by lane and projects it on the threads that also rasterize; here each corner is a few vector
 /// operations over a copy of the stream's positions, read back once each time the stream is written.
 /// </summary>
@@ -27,9 +26,7 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     private const float CornerSlack = 0.015625f;
     private const float Reach = 4096f;
     private const int ClustersPerBatch = 32;
-    private const int DrawArguments = 5;
-    // Lights a cluster's box may meet before all its quads count as reached.
-    private const int MaxClusterLights = 64;
+    private const int Draws = 6, DrawArguments = 5;
 
     private Vector3[] _positions = [];
     private uint[] _drawn = [];
@@ -37,12 +34,10 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     private uint[] _records = [];
     private uint[] _visible = [];
     // Per visible cluster, the kept triangles of each draw: textured faces, untextured faces, then both again
-    // where a light may reach.
-    private readonly uint[][] _kept = [[], [], [], []];
+    // where a light may reach, and both again where the few lights that may reach are named.
+    private readonly uint[][] _kept = [[], [], [], [], [], []];
     private uint[] _indices = [];
-    private readonly uint[] _arguments = new uint[4 * DrawArguments];
-    private Vector4[] _lights = [];
-    private int _lightCount;
+    private readonly uint[] _arguments = new uint[Draws * DrawArguments];
     private int _entries;
     private int _perCluster;
     private int _count;
@@ -100,6 +95,7 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         _Grow(ref _visible, n);
         for (var p = 0; p < _kept.Length; p++)
             _Grow(ref _kept[p], n);
+        _Grow(ref _quadLights, n * QuadsPerCluster);
         visible.GetData<uint>(_visible.AsSpan(0, n));
         return _visible.AsSpan(0, n);
     }
@@ -110,35 +106,42 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     /// <paramref name="secondFirst"/> on when <paramref name="split"/>, and the arguments of the draws: the
     /// textured and the untextured faces' triangles, then, when <paramref name="lights"/> (centre and radius) are
     /// given, those two again for the triangles of quads whose box a light may reach (the first two then hold only
-    /// the others), each after its first's. <paramref name="indexCount"/> is the quad list's length,
-    /// <paramref name="reversed"/> its winding.
+    /// the others), and with <paramref name="named"/> (each sphere the shading record of its index, every one
+    /// shining) those two again for the triangles of quads that at most four lights may reach, whose light indices
+    /// go to <paramref name="triangleLights"/> (grown to fit), each draw's after its first's.
+    /// <paramref name="indexCount"/> is the quad list's length, <paramref name="reversed"/> its winding. Returns the
+    /// named triangles of textured faces, where the untextured faces' lights begin.
     /// </summary>
-    public void Write(GraphicsBuffer indices, GraphicsBuffer arguments, GPUDrivenCore.QueueRenderer.TriangleCulling culling, int indexCount,
-        bool reversed, bool split, int secondFirst, ReadOnlySpan<Vector4> lights)
+    public int Write(GraphicsBuffer indices, GraphicsBuffer arguments, GPUDrivenCore.QueueRenderer.TriangleCulling culling, int indexCount,
+        bool reversed, bool split, int secondFirst, ReadOnlySpan<Vector4> lights, bool named, ref GraphicsBuffer? triangleLights)
     {
         var n = _count;
         _triangleMask = indexCount >= 96 ? 0xffffffffu : (1u << (indexCount / 3)) - 1u;
         (_reversed, _split, _viewProjection, _half, _backFaces) = (reversed, split, culling.viewProjection, culling.viewportHalfSize, culling.backFaces);
         var grid = GPUDrivenCore.QueueRenderer.TriangleCulling.SampleGrid(culling.samples);
         _grid = new Vector2(grid.X, grid.Y);
-        _Grow(ref _lights, lights.Length);
-        lights.CopyTo(_lights);
-        _lightCount = lights.Length;
+        _TakeLights(lights, named);
         JobScheduler.Schedule(this, (n + ClustersPerBatch - 1) / ClustersPerBatch, 1).Complete();
-        Span<int> counts = stackalloc int[4];
+        Span<int> counts = stackalloc int[Draws];
         _WriteIndices(n, counts);
-        var (first, second) = (counts[0] + counts[2], counts[1] + counts[3]);
+        var (first, second) = (counts[0] + counts[2] + counts[4], counts[1] + counts[3] + counts[5]);
         if (first > 0)
             _Write(indices, 0, _indices.AsSpan(0, first));
         if (second > 0)
             _Write(indices, secondFirst, _indices.AsSpan(first, second));
         var secondAt = split ? secondFirst : 0;
         _arguments.AsSpan().Clear();
-        _Arguments(0, counts[0], 0);
-        _Arguments(1, counts[1], secondAt);
-        _Arguments(2, counts[2], counts[0]);
-        _Arguments(3, counts[3], secondAt + counts[1]);
-        _Write(arguments, 0, _arguments.AsSpan(0, (lights.IsEmpty ? 2 : 4) * DrawArguments));
+        for (var d = 0; d < Draws; d++)
+        {
+            // Each draw after those before it in its half.
+            var at = d % 2 == 0 ? 0 : secondAt;
+            for (var e = d % 2; e < d; e += 2)
+                at += counts[e];
+            _Arguments(d, counts[d], at);
+        }
+        _Write(arguments, 0, _arguments.AsSpan(0, (lights.IsEmpty ? 2 : named ? 6 : 4) * DrawArguments));
+        _WriteTriangleLights(n, counts[4] / 3, counts[5] / 3, ref triangleLights);
+        return counts[4] / 3;
     }
 
     private void _Arguments(int draw, int count, int first) =>
@@ -162,51 +165,11 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
             var entry = (int)_visible[i];
             var kept = entry < _entries ? _Kept(entry * _perCluster, _drawn[entry] & _triangleMask) : 0;
             var untextured = _split && entry < _entries ? _untexturedFaces[entry] & kept : 0;
-            var lit = _lightCount > 0 ? _Lit(entry * _perCluster, kept) : 0;
-            var textured = kept & ~untextured;
-            (_kept[0][i], _kept[1][i], _kept[2][i], _kept[3][i]) = (textured & ~lit, untextured & ~lit, textured & lit, untextured & lit);
+            var (lit, named) = _lightCount > 0 ? _Lit(i, entry * _perCluster, kept) : (0, 0);
+            var (textured, walked) = (kept & ~untextured, lit & ~named);
+            (_kept[0][i], _kept[1][i], _kept[2][i], _kept[3][i]) = (textured & ~lit, untextured & ~lit, textured & walked, untextured & walked);
+            (_kept[4][i], _kept[5][i]) = (textured & named, untextured & named);
         }
-    }
-
-    // The kept triangles of quads whose box a light's sphere may reach, among the lights that may reach the box
-    // of the cluster's kept quads (past the limit of those, every kept triangle).
-    private uint _Lit(int first, uint kept)
-    {
-        var quads = (kept | (kept >> 1)) & 0x55555555u;
-        if (quads == 0)
-            return 0;
-        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-        for (var q = quads; q != 0; q &= q - 1)
-        {
-            var (lo, hi) = _QuadBox(first + (BitOperations.TrailingZeroCount(q) * 2));
-            (min, max) = (Vector3.Min(min, lo), Vector3.Max(max, hi));
-        }
-        Span<Vector4> near = stackalloc Vector4[MaxClusterLights];
-        var n = 0;
-        for (var l = 0; l < _lightCount; l++)
-        {
-            if (!ReachingLights.Reaches(_lights[l], min, max))
-                continue;
-            if (n == near.Length)
-                return kept;
-            near[n++] = _lights[l];
-        }
-        var lit = 0u;
-        for (var q = n > 0 ? quads : 0; q != 0; q &= q - 1)
-        {
-            var t = BitOperations.TrailingZeroCount(q);
-            var (lo, hi) = _QuadBox(first + (t * 2));
-            if (ReachingLights.Touches(near[..n], lo, hi))
-                lit |= 3u << t;
-        }
-        return lit & kept;
-    }
-
-    // Quad q's corners 4q to 4q + 3 from its first corner.
-    private (Vector3 min, Vector3 max) _QuadBox(int v)
-    {
-        var (a, b, c, d) = (_positions[v], _positions[v + 1], _positions[v + 2], _positions[v + 3]);
-        return (Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
     }
 
     // Quad q's triangles 2q and 2q + 1 over its corners 4q to 4q + 3 (0 1 2 and 0 2 3): each corner projected once.
@@ -316,20 +279,22 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
 
     private static float _Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
-    // The kept triangles' indices, each draw's after the last in the order textured, textured lit, untextured,
-    // untextured lit; each draw's count of indices.
+    // The kept triangles' indices, each draw's after the last in the order of the textured faces' draws, then the
+    // untextured faces'; each draw's count of indices.
     private void _WriteIndices(int n, Span<int> counts)
     {
         counts.Clear();
+        var all = 0;
         for (var p = 0; p < counts.Length; p++)
         {
             var kept = _kept[p];
             for (var i = 0; i < n; i++)
                 counts[p] += BitOperations.PopCount(kept[i]) * 3;
+            all += counts[p];
         }
-        _Grow(ref _indices, counts[0] + counts[1] + counts[2] + counts[3]);
+        _Grow(ref _indices, all);
         var o = 0;
-        foreach (var p in (ReadOnlySpan<int>)[0, 2, 1, 3])
+        foreach (var p in (ReadOnlySpan<int>)[0, 2, 4, 1, 3, 5])
         {
             var kept = _kept[p];
             for (var i = 0; i < n; i++)

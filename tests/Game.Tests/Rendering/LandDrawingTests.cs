@@ -410,13 +410,16 @@ public sealed class LandDrawingTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Land_1001_drawn_with_the_light_loop_only_where_a_clustered_light_reaches_is_the_full_shaders_picture()
+    // Within the light limit every lamp shines; past it only the nearest do, and the others must name no triangle.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(6)]
+    public void Land_1001_drawn_with_the_light_loop_only_where_a_clustered_light_reaches_and_over_the_lights_it_names_is_the_full_shaders_picture(int limit)
     {
         _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
-        var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
-        RenderUtils.clusterBasedLightingConfig.enabled = true;
+        var (lighting, most) = (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount);
+        (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount) = (true, limit);
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
         var lights = new List<ClusterBasedLightingPass.Light>();
@@ -429,7 +432,7 @@ public sealed class LandDrawingTests : IDisposable
             {
                 var light = new Engine.SceneObject("lamp").AddComponent<ClusterBasedLightingPass.Light>();
                 light.Transform.Position = at + (forward * (8 + (i / 2 * 3))) + new Vector3(((i % 4) - 1.5f) * 4, i % 2 == 0 ? 2 : 40, 0);
-                (light.radius, light.intensity, light.color) = (5, 1.5f, new Vector3(1, 0.6f, 0.3f));
+                (light.radius, light.intensity, light.color) = (7, 1.5f, new Vector3(1, 0.6f, 0.3f));
                 ClusterBasedLightingPass.AddLight(RenderQueueType.CameraScene, light);
                 lights.Add(light);
             }
@@ -439,8 +442,8 @@ public sealed class LandDrawingTests : IDisposable
             _app.Net.Host.Step(2);
             var variant = _window.ReadFrame();
 
-            var (reached, unreached) = _LitTriangles();
-            Assert.True(reached > 0 && unreached > 0, $"{reached} triangles a light may reach, {unreached} none reaches");
+            var (unreached, walked, named) = _LitTriangles();
+            Assert.True(unreached > 0 && (walked > 0 || limit > 0) && named > 0, $"{unreached} triangles no light reaches, {walked} walk their clusters' lists, {named} name their lights");
             Assert.True(_Differing(unlit, full) > Width * Height / 100, $"the lamps change {_Differing(unlit, full)} pixels");
             var differing = _Differing(full, variant);
             Assert.True(differing <= Width * Height / 2000, $"the picture differs in {differing} pixels, within {_DifferingBox(full, variant)}");
@@ -450,24 +453,26 @@ public sealed class LandDrawingTests : IDisposable
             foreach (var light in lights)
                 ClusterBasedLightingPass.RemoveLight(light);
             RenderUtils.lightReachVariant = true;
-            RenderUtils.clusterBasedLightingConfig.enabled = lighting;
+            (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount) = (lighting, most);
         }
     }
 
-    // Triangles the still queues' last lists hold in the draws with the light loop and in those without.
-    private static (int reached, int unreached) _LitTriangles()
+    // Triangles the still queues' last lists hold in the draws without the light loop, in those that walk their
+    // clusters' lists and in those that name their lights.
+    private static (int unreached, int walked, int named) _LitTriangles()
     {
-        var (reached, unreached) = (0, 0);
-        var args = new uint[20];
+        var (unreached, walked, named) = (0, 0, 0);
+        var args = new uint[30];
         foreach (var queue in _StillQueues())
         {
-            if (queue.queueRenderer is not { drawStreamLit: true, drawStream.arguments: { } a })
+            if (queue.queueRenderer is not { drawStreamNamed: true, drawStream.arguments: { } a })
                 continue;
             a.GetData<uint>(args);
-            reached += (int)(args[10] + args[15]) / 3;
             unreached += (int)(args[0] + args[5]) / 3;
+            walked += (int)(args[10] + args[15]) / 3;
+            named += (int)(args[20] + args[25]) / 3;
         }
-        return (reached, unreached);
+        return (unreached, walked, named);
     }
 
     private byte[] _SettledFrame()
@@ -637,7 +642,8 @@ public sealed class LandDrawingTests : IDisposable
                 var culler = new StreamTriangleCuller();
                 culler.Read(vertices, drawn, n, 64);
                 culler.ReadVisible(counter, visible);
-                culler.Write(indices, arguments, culling, quad.Count, false, false, 0, []);
+                GraphicsBuffer? noLights = null;
+                culler.Write(indices, arguments, culling, quad.Count, false, false, 0, [], false, ref noLights);
             }
             else
                 _RunIndexKernel(culling, quad, counter, visible, indices, drawn, vertices, arguments, n);

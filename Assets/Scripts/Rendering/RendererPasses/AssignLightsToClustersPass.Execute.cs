@@ -15,7 +15,8 @@ public sealed partial class AssignLightsToClustersPass
             Shader.EnableKeyword(CLUSTER_BOX_CLAMP);
         else
             Shader.DisableKeyword(CLUSTER_BOX_CLAMP);
-        ReachingLights.camera.Set(gatheredLights(_numLights));
+        var sure = _Shining();
+        ReachingLights.camera.Set(gatheredLights(_numLights), _shining.AsSpan(0, _numLights), sure);
         var camera = context.Camera;
         var (v, p) = (camera.View, camera.Projection);
         if (!_KeepsLists(v, p))
@@ -26,6 +27,40 @@ public sealed partial class AssignLightsToClustersPass
         Shader.SetGlobalBuffer(CBL_LightShadingBuffer, _lightShadingBuffer!);
         Shader.SetGlobalBuffer(CBL_LightListHeadBuffer, _lightListHeadBuffer!);
         Shader.SetGlobalBuffer(CBL_LightListNodeBuffer, _lightListNodeBuffer!);
+    }
+
+    // Which gathered lights the assignment keeps: all within the limit; past it the nearest of those the view's
+    // culling keeps. False when that is not sure: the depth test culls lights too, or a light lies too near a plane
+    // to tell which side the kernel puts it.
+    private bool _Shining()
+    {
+        if (_shining.Length < _numLights)
+            _shining = new bool[_lightsData.Length];
+        var shining = _shining.AsSpan(0, _numLights);
+        shining.Fill(true);
+        if (_numLights <= _config.maxLightCount)
+            return true;
+        if (_config.hizCullingLights)
+            return false;
+        if (_byRank.Length < _numLights)
+            _byRank = new int[_lightsData.Length];
+        var planes = TovrelRenderer.viewFrustumPlanes;
+        for (var i = 0; i < _numLights; i++)
+        {
+            ref readonly var light = ref _lightsData[i];
+            _byRank[light.priority] = i;
+            foreach (var plane in planes)
+            {
+                var outside = Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), light.wpos) + plane.W - light.radius;
+                if (MathF.Abs(outside) <= 1e-3f * (1 + MathF.Abs(plane.W) + light.radius))
+                    return false;
+                shining[i] &= outside <= 0;
+            }
+        }
+        var kept = 0;
+        foreach (var i in _byRank.AsSpan(0, _numLights))
+            shining[i] = shining[i] && kept++ < _config.maxLightCount;
+        return true;
     }
 
     // The lists stand as the last assignment left them when it was made in this view from these lights, into these

@@ -27,6 +27,8 @@ public sealed partial class AssignLightsToClustersPass : RenderPass
     private static LightData[] _lightsData = new LightData[1024];
     private static Vector4[] _shadingData = new Vector4[ShadingVectors * 1024];
     private static readonly List<LightSortData> _lightSortDataArray = [];
+    private static bool[] _shining = [];
+    private static int[] _byRank = [];
     private static Func<Transform?>? _heroTarget;
 
     private GraphicsBuffer? _lightListHeadBuffer;

@@ -41,6 +41,10 @@ public static class ClusterBasedLighting
     public static readonly int LightDepthRange = Shader.PropertyToID("_LightDepthRange");
     public static readonly int CBL_Params = Shader.PropertyToID("_CBL_Params");
 
+    /// <summary>Per triangle of a draw that names its lights, from <see cref="TriangleLightFirst"/> on: four 16-bit light indices.</summary>
+    public static readonly int TriangleLightBuffer = Shader.PropertyToID("_TriangleLightBuffer");
+    public static readonly int TriangleLightFirst = Shader.PropertyToID("_TriangleLightFirst");
+
     private static Kernels? _kernels;
 
     /// <summary>Loaded and measured on first use, which needs the graphics device.</summary>

@@ -14,6 +14,9 @@ public sealed partial class ClusterBasedLightingPass : IDisposable
     /// <summary>On while a gathered light has a clamp box: without one the forward shaders leave the box test out.</summary>
     public const string CLUSTER_BOX_CLAMP = "_CLUSTER_BOX_CLAMP";
 
+    /// <summary>On for a draw whose triangles name the lights that may reach them (<see cref="ClusterBasedLighting.TriangleLightBuffer"/>).</summary>
+    public const string TRIANGLE_LIGHTS = "_TRIANGLE_LIGHTS";
+
     private static readonly Dictionary<RenderQueueType, List<Light>> _lights = [];
 
     private readonly ViewFrustumClusterPass _pass1 = new(RenderUtils.RenderPassEvent_ClusterBasedLighting);

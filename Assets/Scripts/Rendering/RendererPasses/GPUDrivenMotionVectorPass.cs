@@ -73,7 +73,7 @@ public sealed class GPUDrivenMotionVectorPass : RenderPass
     private static void _Draw(RenderContext context, GPUDrivenOpaquePass pass, Material material)
     {
         var renderers = pass.gpuDrivenRenderers;
-        Span<int> draws = stackalloc int[4];
+        Span<int> draws = stackalloc int[QueueRenderer.MaxDrawStreamDraws];
         for (var i = 0; i < renderers.Count; i++)
         {
             var (renderer, tag) = renderers[i];

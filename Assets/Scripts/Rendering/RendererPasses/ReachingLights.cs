@@ -22,21 +22,27 @@ public sealed class ReachingLights
 
     public int version { get; private set; }
 
+    /// <summary>Whether each sphere's index is its light's shading record and the lights left out past the limit are known (they reach nothing).</summary>
+    public bool named { get; private set; }
+
     public ReadOnlySpan<Vector4> spheres => _spheres.AsSpan(0, _count);
 
-    /// <summary>Takes the gathered lights' places and radii.</summary>
-    public void Set(ReadOnlySpan<LightData> lights)
+    /// <summary>
+    /// Takes the gathered lights' places and radii; with <paramref name="named"/>, those not <paramref name="shining"/>
+    /// reach nothing.
+    /// </summary>
+    public void Set(ReadOnlySpan<LightData> lights, ReadOnlySpan<bool> shining, bool named)
     {
         if (_spheres.Length < lights.Length)
             Array.Resize(ref _spheres, Math.Max(lights.Length, _spheres.Length * 2));
-        var same = lights.Length == _count;
+        var same = lights.Length == _count && this.named == named;
         for (var i = 0; i < lights.Length; i++)
         {
-            var sphere = new Vector4(lights[i].wpos, lights[i].radius);
+            var sphere = new Vector4(lights[i].wpos, !named || shining[i] ? lights[i].radius : -1);
             same &= _spheres[i] == sphere;
             _spheres[i] = sphere;
         }
-        _count = lights.Length;
+        (_count, this.named) = (lights.Length, named);
         if (!same)
             version++;
     }
@@ -57,8 +63,11 @@ public sealed class ReachingLights
         return false;
     }
 
+    /// <summary>Whether the sphere (centre, radius; a negative radius reaches nothing) may reach a point of the box.</summary>
     public static bool Reaches(Vector4 sphere, Vector3 min, Vector3 max)
     {
+        if (sphere.W < 0)
+            return false;
         var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
         var reach = sphere.W + Slack;
         return Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) < reach * reach;
