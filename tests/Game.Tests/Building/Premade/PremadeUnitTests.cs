@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
 using Tovrel.SampleContent;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 
@@ -65,6 +67,25 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
         Assert.Equal(1, b.data!.refCount);
         b.Dispose(true);
         Assert.Null(UPremade.GetCached(SamplePremades.Kiosk));
+    }
+
+    [Fact]
+    public void A_model_name_that_could_steer_the_address_is_refused_with_a_line_in_the_lands_chat()
+    {
+        LoadHooks.Run(typeof(UPremade).Assembly);
+        var heard = new List<SceneChatMessage>();
+        SceneChatManager.Ins.incomingMessage += heard.Add;
+        try
+        {
+            var refused = _Premade("../kiosk");
+            var told = refused.refer!.id + " " + refused.refer.name + " " + LocalizationUtils.Common("iterLoadFailed");
+            Assert.Equal(ChatMessageType.System, Assert.Single(heard, m => m.message == told).type);
+            Assert.Null(refused.data);
+        }
+        finally
+        {
+            SceneChatManager.Ins.incomingMessage -= heard.Add;
+        }
     }
 
     // A cut-off above 0 tests alpha; 0 blends nothing away.
