@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Quimbel.ShareLib;
@@ -8,17 +9,27 @@ namespace Tovrel.UI;
 
 /// <summary>
 /// What both toast families share: at most one starts every 0.15 s (the others wait in a queue), toasts on screen
-/// together stack in rows going down, and toast objects are pooled, never destroyed here.
+/// together stack in rows going down, and toast objects are pooled, never destroyed here. The queue, the pool and the
+/// rows belong to the engine host: toasts left waiting or in place when a host ends never reach the next one.
 /// </summary>
 public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast : PooledToast<TToast, TMessage>
 {
     private const float ReleaseSeconds = 0.15f;
 
-    public static readonly Stack<TToast> pool = new();
-    public static readonly Queue<TMessage> msgQueue = new();
-    private static TToast? _last;
-    private static TToast? _blocker;
-    private static string _template = "";
+    private sealed class State
+    {
+        public readonly Stack<TToast> pool = new();
+        public readonly Queue<TMessage> queue = new();
+        public TToast? last;
+        public TToast? blocker;
+        public string template = "";
+    }
+
+    private static State _State => EngineServices.Current.Part<State>();
+
+    public static Stack<TToast> pool => _State.pool;
+
+    public static Queue<TMessage> msgQueue => _State.queue;
 
     public TextLabel? text;
     public RectTransform? rt;
@@ -32,8 +43,9 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
 
     protected static void Start(string template, TMessage message)
     {
-        _template = template;
-        if (_blocker != null)
+        var state = _State;
+        state.template = template;
+        if (state.blocker != null)
         {
             msgQueue.Enqueue(message);
             return;
@@ -49,7 +61,7 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
 
     private static void _Show(TMessage message)
     {
-        var toast = _Pooled() ?? Reflection.Reflect<TToast>(_template, DragManager.Ins.flies)!;
+        var toast = _Pooled() ?? Reflection.Reflect<TToast>(_State.template, DragManager.Ins.flies)!;
         toast.Emit(message);
     }
 
@@ -70,9 +82,10 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     /// <summary>Blocks the next start for 0.15 s and takes the row under the lowest toast still in place.</summary>
     protected Vector2 TakeRow()
     {
-        _blocker = (TToast)this;
-        var row = new Vector2(0, _last ? _last!.rt!.AnchoredPosition.Y - RowItemHeight : InitialY);
-        _last = (TToast)this;
+        var state = _State;
+        state.blocker = (TToast)this;
+        var row = new Vector2(0, state.last ? state.last!.rt!.AnchoredPosition.Y - RowItemHeight : InitialY);
+        state.last = (TToast)this;
         rt!.AnchoredPosition = row;
         return row;
     }
@@ -91,15 +104,16 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     /// <summary>The toast starts moving away: the next one may take the top row again, and this one fades out.</summary>
     protected void Leave(float fadeSeconds)
     {
-        if (_last == this)
-            _last = null;
+        var state = _State;
+        if (state.last == this)
+            state.last = null;
         StartCoroutine(ToastFade.Run(canvasGroup!, fadeSeconds, _Recycle));
     }
 
     private IEnumerator<object?> _Release()
     {
         yield return new WaitForSeconds(ReleaseSeconds);
-        _blocker = null;
+        _State.blocker = null;
         if (msgQueue.TryDequeue(out var next))
             _Show(next);
     }
@@ -116,16 +130,18 @@ public abstract class PooledToast<TToast, TMessage> : UIBehaviour where TToast :
     /// <summary>A fresh engine state has no toasts.</summary>
     internal static void Reset()
     {
-        pool.Clear();
-        msgQueue.Clear();
-        _last = null;
-        _blocker = null;
+        var state = _State;
+        state.pool.Clear();
+        state.queue.Clear();
+        state.last = null;
+        state.blocker = null;
     }
 
     // A toast destroyed inside its 0.15 s (its canvas torn down) would otherwise hold every later toast back for good.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_blocker, this))
-            _blocker = null;
+        var state = _State;
+        if (ReferenceEquals(state.blocker, this))
+            state.blocker = null;
     }
 }

@@ -8,7 +8,7 @@ namespace Tovrel.Tests.UI;
 /// <summary>Gain toasts for gold, manna and items: rows, queue, content and the counter roll, on the manual clock.</summary>
 public sealed class GainToastTests : IDisposable
 {
-    private readonly PageHarness _app = new();
+    private PageHarness _app = new();
 
     public GainToastTests()
     {
@@ -47,6 +47,22 @@ public sealed class GainToastTests : IDisposable
         _app.Seconds(3);
         Assert.Empty(_Shown());
         Assert.Equal(2, FlyTip.pool.Count);
+    }
+
+    [Fact]
+    public void ToastsStillWaitingOrInPlaceWhenTheirHostEndsNeverReachTheNext()
+    {
+        FlyTip.FlyGold(1);
+        FlyTip.FlyGold(2);
+        FlyTip.FlyGold(3);
+        _app.Dispose();
+        _app = new PageHarness();
+
+        FlyTip.FlyGold(4);
+        Assert.Equal([("x4", 200f)], _Shown().Select(t => (t.text!.Text, t.rt!.AnchoredPosition.Y)));
+        _app.Seconds(0.15);
+        _app.Host.Step();
+        Assert.Single(_Shown());
     }
 
     public static TheoryData<int, string> Stacks => new() { { 1, "Hat" }, { 3, "Hat x3" } };

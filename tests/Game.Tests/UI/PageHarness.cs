@@ -23,8 +23,6 @@ internal sealed class PageHarness : IDisposable
         Window = window ? SdlPlatformLayer.Offscreen("pages", 1280, 720) : null;
         Host = new TestHost((IPlatformLayer?)Window ?? new HeadlessPlatformLayer());
         AutoCanvasOrder.Reset();
-        FlyTipPureText.Reset();
-        FlyTip.Reset();
         Host.Step();
     }
 
@@ -82,8 +80,6 @@ internal sealed class PageHarness : IDisposable
     {
         Host.Dispose();
         AutoCanvasOrder.Reset();
-        FlyTipPureText.Reset();
-        FlyTip.Reset();
         EngineServices.Current.LogHandler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_dataFolder, recursive: true);

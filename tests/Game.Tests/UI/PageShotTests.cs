@@ -127,8 +127,6 @@ public sealed class PageShotTests
         var layer = SdlPlatformLayer.Offscreen("shots", width, height);
         using var host = new TestHost(layer);
         AutoCanvasOrder.Reset();
-        FlyTipPureText.Reset();
-        FlyTip.Reset();
         Updater.Init();
         DataManager.RollingGold.Reset(false);
         // Time texts in the program's own localisation, as start-up installs it; the built-in texts come back after.
