@@ -17,8 +17,16 @@ internal static class MainThreadQueue
     private static int _drainPosted;
     private static long _delivered;
 
-    /// <summary>Tests drain a queue of their own instead of running frames.</summary>
-    internal static void Install(Action<Action<object?>, object?> post) => _post = post;
+    /// <summary>
+    /// Tests drain a queue of their own instead of running frames; called from the main thread. A drain posted to a
+    /// host that ended before its next frame never ran and would hold back every later result: the results it left
+    /// run here, before the caller counts its own.
+    /// </summary>
+    internal static void Install(Action<Action<object?>, object?> post)
+    {
+        _post = post;
+        _Drain(null);
+    }
 
     /// <summary>Results run on the main thread so far.</summary>
     internal static long delivered => Interlocked.Read(ref _delivered);

@@ -36,4 +36,21 @@ public class MainThreadQueueTests
         TestMainThread.WaitAndDrain(3);
         Assert.Equal(["first", "posted while draining"], ran);
     }
+
+    [Fact]
+    public void AResultWhoseDrainWentWithAnEndedHostRunsAfterTheNextSetUp()
+    {
+        // A host that ended before its next frame: the drain posted to it never runs.
+        MainThreadQueue.Install(static (_, _) => { });
+        var ran = new List<string>();
+        MainThreadQueue.Post(_ => ran.Add("left behind"), null);
+
+        // The next set-up runs it, and counts only the results that come after.
+        TestMainThread.Init();
+        Assert.Equal(["left behind"], ran);
+        MainThreadQueue.Post(_ => ran.Add("after"), null);
+        TestMainThread.WaitAndDrain(1);
+        Assert.Equal(["left behind", "after"], ran);
+        Assert.Equal(0, TestMainThread.queuedCalls);
+    }
 }

@@ -10,14 +10,17 @@ internal static class TestMainThread
     private static readonly SemaphoreSlim _posted = new(0);
     private static long _ran;
 
-    static TestMainThread() => MainThreadQueue.Install((a, s) =>
-    {
-        _queue.Enqueue((a, s));
-        _posted.Release();
-    });
+    static TestMainThread() => Init();
 
+    /// <summary>In each test's set-up: a drain posted to an earlier host may never have run.</summary>
     public static void Init()
     {
+        MainThreadQueue.Install(static (a, s) =>
+        {
+            _queue.Enqueue((a, s));
+            _posted.Release();
+        });
+        _ran = MainThreadQueue.delivered;
     }
 
     /// <summary>Calls posted to the next frame and not yet run.</summary>
