@@ -52,7 +52,10 @@ public sealed class BoardEditorSaveTests : IDisposable
         var node = new UnitRefer(UnitTypeNames.GetUnitType("UElectronBox")!);
         node.position.SetPosition(new Vector3(600, 0, 600), false);
         Manager.cmds.Do(new Create(Manager, [node]));
-        _app.Net.WaitFor(() => Manager.cmds.requests.pendingAtomGroups == 0 && _bea.Find(node.id)?.unit is UElectronBox, "the box at both players");
+        // The other player may see the box before this one's own echo ends the create's wait, and no edit starts
+        // during that wait.
+        _app.Net.WaitFor(() => !Manager.cmds.isWaiting && Manager.cmds.requests.pendingAtomGroups == 0 && _bea.Find(node.id)?.unit is UElectronBox,
+            "the box at both players");
         return (node, Assert.IsType<UElectronBox>(node.unit));
     }
 
