@@ -99,7 +99,7 @@ public abstract class CombinationUnit : Unit
     /// <summary>The pivot's offset scaled by the size: the pieces carry real lengths, the unit's scale is only their sign.</summary>
     public override Vector3 GetWorldCenter() =>
         IsPivotOffsetValid()
-            ? Transform.TransformPoint(refer!.position.GetPivot3().offset * Vector3.Abs(GetSizeMeter()))
+            ? Transform.TransformPoint(refer!.pivot.offset * Vector3.Abs(GetSizeMeter()))
             : Transform.Position;
 
     /// <summary>Inside when its own bounds are, or else when every piece is by its own check (a piece that does not collide counts by its centre).</summary>

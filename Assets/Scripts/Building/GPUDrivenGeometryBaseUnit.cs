@@ -79,7 +79,7 @@ public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTr
     protected override void ValidatePosition()
     {
         base.ValidatePosition();
-        if (GetGeom()!.SetPivot(refer!.position.GetPivot3()))
+        if (GetGeom()!.SetPivot(refer!.pivot))
         {
             AddDirty(ValidateFlag.Collider);
             _SetRenderQueueDirty();

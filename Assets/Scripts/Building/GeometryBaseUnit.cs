@@ -87,7 +87,7 @@ public abstract partial class GeometryBaseUnit : Unit
     protected override void ValidatePosition()
     {
         base.ValidatePosition();
-        if (GetGeom()!.SetPivot(refer!.position.GetPivot3()))
+        if (GetGeom()!.SetPivot(refer!.pivot))
             AddDirty(ValidateFlag.Collider);
     }
 

@@ -14,8 +14,6 @@ public sealed class PositionAttribute : AtomAttribute
     /// <summary>The farthest a stored coordinate lies from its group's origin, in centimetres: the gizmos' 100 km.</summary>
     public const float MaxCoordinate = 1e7f;
 
-    private Pivot3 _defaultPivot = Pivot3.Center;
-    private byte _defaultPivotByte = Pivot3.Center.Encode();
     private Vector3 _originPosition;
     private Pivot3 _originPivot = Pivot3.Center;
     private Vector3 _originOffset;
@@ -30,15 +28,11 @@ public sealed class PositionAttribute : AtomAttribute
     private bool _hasPivot => stored.size == 16;
 
     /// <summary>The scene unit sets its type's default pivot before anything reads the pivot.</summary>
-    public void SetDefault(Pivot3 pivot)
-    {
-        _defaultPivot = pivot;
-        _defaultPivotByte = pivot.Encode();
-    }
+    public void SetDefault(Pivot3 pivot) => refer.SetDefaultPivot(pivot);
 
-    public Vector3 GetVector3() => stored.GetVector3();
+    public Vector3 GetVector3() => refer.storedPosition;
 
-    public Pivot3 GetPivot3() => _hasPivot ? GetPivot3((byte)(int)stored.GetVector4().W) : _defaultPivot;
+    public Pivot3 GetPivot3() => refer.pivot;
 
     public static Pivot3 GetPivot3(byte code)
     {
@@ -59,12 +53,12 @@ public sealed class PositionAttribute : AtomAttribute
     public void SetPositionPivot(Vector3 v, Pivot3 pivot, bool validate) => SetPositionPivot(v, pivot.Encode(), validate);
 
     public void SetPositionPivot(Vector3 v, byte pivotCode, bool validate) => SetValue(
-        pivotCode != _defaultPivotByte ? new SerializableObject(new Vector4(v, pivotCode)) : new SerializableObject(v),
+        pivotCode != refer.defaultPivotCode ? new SerializableObject(new Vector4(v, pivotCode)) : new SerializableObject(v),
         validate);
 
     /// <summary>The value with the pivot always explicit, for pasting onto a unit of another type.</summary>
     public SerializableObject GetFullValue() =>
-        _hasPivot ? stored.Clone() : new SerializableObject(new Vector4(GetVector3(), _defaultPivotByte));
+        _hasPivot ? stored.Clone() : new SerializableObject(new Vector4(GetVector3(), refer.defaultPivotCode));
 
     public SerializableObject GetValueOffset(Vector3 offset) => GetValueWithNewPosition(GetVector3() + offset);
 
@@ -106,7 +100,7 @@ public sealed class PositionAttribute : AtomAttribute
             SetPositionPivot(_originPosition, _originPivot, true);
             return;
         }
-        var r = refer.rotation.GetQuaternion();
+        var r = refer.storedRotation;
         // Centimetres along the unit's own axes.
         var d = (_originOffset - sceneUnit.GetPivotOffset(pivot)) * sceneUnit.GetRestrictedSize() * Unit.M_CM;
         var p = _originPosition

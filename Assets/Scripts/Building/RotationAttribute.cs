@@ -22,7 +22,7 @@ public sealed class RotationAttribute : AtomAttribute
 
     public Vector3 GetVector3() => stored.GetVector3();
 
-    public Quaternion GetQuaternion() => Rotations.Euler(GetVector3());
+    public Quaternion GetQuaternion() => refer.storedRotation;
 
     public void SetValue(Vector3 angles, bool validate) => SetValue(ValueOf(angles), validate);
 

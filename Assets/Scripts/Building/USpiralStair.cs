@@ -24,7 +24,7 @@ public sealed class USpiralStair : GeometryCombinationUnit
     public override Vector3 GetPivotOffset(Pivot3 pivot) => new(-0.5f * (int)pivot.x, (-0.5f * (int)pivot.y) - 0.5f, -0.5f * (int)pivot.z);
 
     /// <summary>The pivot's offset itself: the stair's transform already carries its size.</summary>
-    public override Vector3 GetWorldCenter() => Transform.TransformPoint(refer!.position.GetPivot3().offset);
+    public override Vector3 GetWorldCenter() => Transform.TransformPoint(refer!.pivot.offset);
 
     /// <summary>What every new spiral-stair node starts with.</summary>
     public static void InitProcessor(UnitRefer node)
@@ -46,7 +46,7 @@ public sealed class USpiralStair : GeometryCombinationUnit
     protected override void ValidatePosition()
     {
         base.ValidatePosition();
-        if (refer!.position.GetPivot3() != _renderedPivot)
+        if (refer!.pivot != _renderedPivot)
             ValidateChildren(GetSizeMeter());
     }
 
@@ -71,7 +71,7 @@ public sealed class USpiralStair : GeometryCombinationUnit
         while (children.Count < n)
             AddChild<UPillar>(StepNames.step[children.Count], ValidateFlag.Material | ValidateFlag.Custom);
         TrimChildren(n);
-        _renderedPivot = refer.position.GetPivot3();
+        _renderedPivot = refer.pivot;
         var o = GetPivotOffset(_renderedPivot);
         var steps = custom.GetValue();
         steps.Add(Items.TAG_ANGLE, true);

@@ -44,7 +44,7 @@ public sealed class UStair : GeometryCombinationUnit
     protected override void ValidatePosition()
     {
         base.ValidatePosition();
-        if (refer!.position.GetPivot3() != _renderedPivot)
+        if (refer!.pivot != _renderedPivot)
             ValidateChildrenTransform(GetSizeMeter());
     }
 
@@ -69,7 +69,7 @@ public sealed class UStair : GeometryCombinationUnit
     {
         var g = Sign(sizeMeter);
         var s = Vector3.Max(Vector3.Abs(sizeMeter) * M_CM, new Vector3(MinSizeCm));
-        _renderedPivot = refer!.position.GetPivot3();
+        _renderedPivot = refer!.pivot;
         var o = GetPivotOffset(_renderedPivot);
         var m = CalcMeasure(s);
         var n = Items.StairCountItem.GetValue(refer.custom);

@@ -37,7 +37,7 @@ public sealed class UWallHole : WallHoleBase
     public override void ValidateChildrenTransform(Vector3 sizeMeter)
     {
         var a = Vector3.Abs(sizeMeter);
-        renderedPivot = refer!.position.GetPivot3();
+        renderedPivot = refer!.pivot;
         var o = GetPivotOffset(renderedPivot);
         var size = a * M_CM;
         LayoutBoxes(children[PIECE_BOTTOM], children[PIECE_TOP], children[PIECE_LEFT], children[PIECE_RIGHT], size * o, size, GetMargin(a) * M_CM);

@@ -123,7 +123,7 @@ public sealed class UWallRoundedHole : WallHoleBase
     public override void ValidateChildrenTransform(Vector3 sizeMeter)
     {
         var a = Vector3.Abs(sizeMeter);
-        renderedPivot = refer!.position.GetPivot3();
+        renderedPivot = refer!.pivot;
         var o = GetPivotOffset(renderedPivot);
         var (margins, radii, hole) = CalcMargin(a);
         var size = a * M_CM;

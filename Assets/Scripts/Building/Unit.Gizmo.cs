@@ -16,5 +16,5 @@ public abstract partial class Unit : IGizmoTarget
     /// <summary>Whether the pivot's offset places the unit's box; units whose children are never shifted say no.</summary>
     public virtual bool IsPivotOffsetValid() => true;
 
-    public Vector3 GetSizeMeter() => refer!.size.GetVector3() * CM_M;
+    public Vector3 GetSizeMeter() => refer!.storedSize * CM_M;
 }

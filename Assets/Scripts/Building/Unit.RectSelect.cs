@@ -23,7 +23,7 @@ public abstract partial class Unit
     /// tests the box in metres.
     /// </summary>
     public bool IsRenderSizeContainedIn(RectSelector selector) =>
-        IsRenderSizeContainedIn(selector, IsPivotOffsetValid() ? GetPivotOffset(refer!.position.GetPivot3()) : Vector3.Zero);
+        IsRenderSizeContainedIn(selector, IsPivotOffsetValid() ? GetPivotOffset(refer!.pivot) : Vector3.Zero);
 
     /// <summary>The same box centred at <paramref name="pivotOffset"/> times the size.</summary>
     protected bool IsRenderSizeContainedIn(RectSelector selector, Vector3 pivotOffset)

@@ -50,12 +50,12 @@ public abstract partial class Unit
         _ => 0xFF0000FFu,
     };
 
-    public Vector3 GetPositionMeter() => refer!.position.GetVector3() * CM_M;
+    public Vector3 GetPositionMeter() => refer!.storedPosition * CM_M;
 
     /// <summary>The size in metres as the scene shows it.</summary>
     public virtual Vector3 GetRestrictedSize()
     {
-        var size = refer!.size.GetVector3() * CM_M;
+        var size = refer!.storedSize * CM_M;
         return enableClampRenderSize ? _ClampAway(size) : size;
     }
 
@@ -72,7 +72,7 @@ public abstract partial class Unit
 
     protected virtual void ValidateRotation()
     {
-        Transform.LocalRotation = refer!.rotation.GetQuaternion();
+        Transform.LocalRotation = refer!.storedRotation;
         AddDirty(ValidateFlag.LocalBoundsDirty);
         SetTransformDirty();
     }
@@ -143,7 +143,7 @@ public abstract partial class Unit
     /// world space; the unit's position when the offset does not apply. Also where the box scale gizmo centres.
     /// </summary>
     public virtual Vector3 GetWorldCenter() =>
-        IsPivotOffsetValid() ? Transform.TransformPoint(refer!.position.GetPivot3().offset) : Transform.Position;
+        IsPivotOffsetValid() ? Transform.TransformPoint(refer!.pivot.offset) : Transform.Position;
 
     /// <summary>
     /// Compares the unit's world bounds with the land's build range; a range of zero width is no limit. A unit that

@@ -61,7 +61,7 @@ public abstract partial class Unit : Behaviour
         }
         r.SetRefer(this);
         PreInit();
-        r.position.SetDefault(DefaultPivot());
+        r.SetDefaultPivot(DefaultPivot());
         InitDefaultRestriction();
         if (!r.attributesHasInitByUnit)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using Quimbel.ShareLib;
@@ -45,6 +46,9 @@ public sealed partial class UnitRefer : IAtomOwner
 
     // Set once construction is done for a type this program does not know: such a node is data only.
     private bool _editLocked;
+
+    // The pivot a position without one stands for: its scene unit's type default, set before anything reads it.
+    private byte _defaultPivotCode = Pivot3.Center.Encode();
 
     public UnitRefer(UnitType unitType)
     {
@@ -142,6 +146,33 @@ public sealed partial class UnitRefer : IAtomOwner
 
     /// <summary>The stored value of one attribute.</summary>
     internal ref SerializableObject AttributeValue(AttributeSlot slot) => ref _values[(int)slot];
+
+    // Validation reads these of every unit a land decodes: read from the stored values, they make no attribute objects.
+
+    /// <summary>The stored position in centimetres.</summary>
+    public Vector3 storedPosition => _values[(int)AttributeSlot.Position].GetVector3();
+
+    /// <summary>The stored pivot, or the type's default when the position carries none.</summary>
+    public Pivot3 pivot
+    {
+        get
+        {
+            ref readonly var p = ref _values[(int)AttributeSlot.Position];
+            return PositionAttribute.GetPivot3(p.size == 16 ? (byte)(int)p.GetVector4().W : _defaultPivotCode);
+        }
+    }
+
+    /// <summary>The code of the pivot a position without one stands for.</summary>
+    public byte defaultPivotCode => _defaultPivotCode;
+
+    /// <summary>The stored size in centimetres.</summary>
+    public Vector3 storedSize => _values[(int)AttributeSlot.Size].GetVector3();
+
+    /// <summary>The stored rotation; none for the invalid value.</summary>
+    public Quaternion storedRotation => Rotations.Euler(_values[(int)AttributeSlot.Rotation].GetVector3());
+
+    /// <summary>The scene unit sets its type's default pivot before anything reads the pivot.</summary>
+    public void SetDefaultPivot(Pivot3 pivot) => _defaultPivotCode = pivot.Encode();
 
     public void SetId(long newId) => id = newId;
 

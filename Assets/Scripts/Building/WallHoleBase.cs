@@ -36,7 +36,7 @@ public abstract class WallHoleBase : GeometryCombinationUnit
 
     /// <summary>The wall's box about its pivot: the pivot's own offset, as the pieces are laid out from its left bottom edge.</summary>
     public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
-        IsRenderSizeContainedIn(selector, refer!.position.GetPivot3().offset);
+        IsRenderSizeContainedIn(selector, refer!.pivot.offset);
 
     protected void InitWallRestriction(params ICustomAttributeItem[] items)
     {
@@ -49,7 +49,7 @@ public abstract class WallHoleBase : GeometryCombinationUnit
     protected override void ValidatePosition()
     {
         base.ValidatePosition();
-        if (refer!.position.GetPivot3() != renderedPivot)
+        if (refer!.pivot != renderedPivot)
             ValidateChildrenTransform(GetRestrictedSize());
     }
 

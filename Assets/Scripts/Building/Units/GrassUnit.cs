@@ -94,7 +94,7 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
     protected override void ValidatePosition()
     {
         base.ValidatePosition();
-        if (refer!.position.GetPivot3() != _renderedPivot)
+        if (refer!.pivot != _renderedPivot)
             _NeedUpdateInstances();
     }
 
@@ -108,7 +108,7 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
     }
 
     public override Vector3 GetWorldCenter() =>
-        IsPivotOffsetValid() ? Transform.TransformPoint(GetPivotOffset(refer!.position.GetPivot3()) * GetRestrictedSize()) : Transform.Position;
+        IsPivotOffsetValid() ? Transform.TransformPoint(GetPivotOffset(refer!.pivot) * GetRestrictedSize()) : Transform.Position;
 
     protected override void _OnPostCalcRenderQueueCommonType()
     {
@@ -158,8 +158,8 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
     public void RegenerateGrass(ref MultiData data)
     {
         var size = GetRestrictedSize();
-        var offset = GetPivotOffset(refer!.position.GetPivot3());
-        _renderedPivot = refer.position.GetPivot3();
+        var offset = GetPivotOffset(refer!.pivot);
+        _renderedPivot = refer.pivot;
         var center = size * offset;
         (_boxCollider.Size, _boxCollider.Center) = (size, center);
         locBounds = new Bounds(center, Vector3.Zero);

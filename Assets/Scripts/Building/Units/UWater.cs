@@ -107,7 +107,7 @@ public sealed class UWater : Unit
 
     public void ValidateWaterPivotOffset(Vector3 size)
     {
-        var p = size * GetPivotOffset(refer!.position.GetPivot3());
+        var p = size * GetPivotOffset(refer!.pivot);
         if (_water != null)
             _water.Transform.LocalPosition = p;
         _boxCollider.Center = p;
