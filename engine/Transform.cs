@@ -10,7 +10,10 @@ namespace Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = [];
+    private static readonly List<Transform> _noChildren = [];
+
+    // Made with the first child: most nodes of a scene (every leaf of a land's build) never have one.
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -48,9 +51,9 @@ public class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? _noChildren)[index];
 
     /// <summary>
     /// Changes whenever the world matrix may have changed (this node or an ancestor moved, or it was reparented).
@@ -192,7 +195,7 @@ public class Transform : Component
         if (parent is null)
             scene.AddRoot(SceneObject);
         else
-            parent._children.Add(this);
+            (parent._children ??= []).Add(this);
         if (worldPositionStays)
             _SetWorld(position, rotation, scale);
         _MarkDirty();
@@ -212,7 +215,7 @@ public class Transform : Component
         return false;
     }
 
-    public int GetSiblingIndex() => _parent is null ? SceneObject.Scene.IndexOfRoot(SceneObject) : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? SceneObject.Scene.IndexOfRoot(SceneObject) : _parent._children!.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -221,7 +224,7 @@ public class Transform : Component
             SceneObject.Scene.MoveRoot(SceneObject, index);
             return;
         }
-        var siblings = _parent._children;
+        var siblings = _parent._children!;
         siblings.Remove(this);
         siblings.Insert(System.Math.Clamp(index, 0, siblings.Count), this);
         HierarchyChanges++;
@@ -280,7 +283,7 @@ public class Transform : Component
         if (_parent is not null)
         {
             // Children are destroyed last first: the search from the end finds them at once.
-            _parent._children.RemoveAt(_parent._children.LastIndexOf(this));
+            _parent._children!.RemoveAt(_parent._children.LastIndexOf(this));
             _parent = null;
         }
         else
@@ -296,13 +299,16 @@ public class Transform : Component
         _localScale = old._localScale;
         ColliderCount = old.ColliderCount;
         if (_parent is not null)
-            _parent._children[_parent._children.IndexOf(old)] = this;
-        foreach (var child in old._children)
+            _parent._children![_parent._children.IndexOf(old)] = this;
+        if (old._children is { } moved)
         {
-            child._parent = this;
-            _children.Add(child);
+            foreach (var child in moved)
+            {
+                child._parent = this;
+                (_children ??= []).Add(child);
+            }
+            moved.Clear();
         }
-        old._children.Clear();
         HierarchyChanges++;
         _MarkDirty();
         OnParentChanged(true);
@@ -346,7 +352,7 @@ public class Transform : Component
 
     private Transform? _FindChild(ReadOnlySpan<char> name)
     {
-        foreach (var child in _children)
+        foreach (var child in _children ?? _noChildren)
         {
             if (name.SequenceEqual(child.SceneObject.Name))
                 return child;
@@ -365,6 +371,8 @@ public class Transform : Component
         Changes++;
         if (ColliderCount > 0)
             Physics.PhysicsWorld.QueueMoved(SceneObject);
+        if (_children is null)
+            return;
         foreach (var child in _children)
             child._MarkDirty();
     }

@@ -27,7 +27,11 @@ public abstract class Collider : Behaviour
     private Quaternion _syncedRotation = Quaternion.Identity;
     private bool _shapesDirty = true;
 
-    internal readonly List<RigidBodyShape> Shapes = [];
+    // Shared by every collider not yet shaped (a land's thousands wait in the backlog), never added to: the first
+    // build gives the collider a list of its own.
+    private static readonly List<RigidBodyShape> _unshaped = [];
+
+    internal List<RigidBodyShape> Shapes { get; private set; } = _unshaped;
 
     /// <summary>The Jitter body the shapes sit on: a shared static host's, the collider's own static body, or its rigidbody's.</summary>
     internal RigidBody? Body;
@@ -334,6 +338,8 @@ public abstract class Collider : Behaviour
     private void _AddShapes(RigidBody body, in ShapeFrame frame)
     {
         ShapeBuilds++;
+        if (Shapes == _unshaped)
+            Shapes = [];
         BuildShapes(frame, Shapes);
         if (Shapes.Count > 0)
             body.AddShapes(Shapes, MassInertiaUpdateMode.Preserve);
