@@ -19,18 +19,68 @@ public sealed class CustomAttribute : UnitAttribute
     // Keys changed since the unit last validated its custom values; null means every key counts as changed.
     private List<string>? _dirtyKeys;
 
+    // Every unit of a family lists the same items and tags: one array per list serves them all (nobody writes into
+    // them), so a land's thousands of units make none of their own.
+    private static readonly List<ICustomAttributeItem[]> _itemLists = [];
+    private static readonly List<(string[] names, Items.Tag[] tags)> _tagLists = [];
+    private static readonly Lock _listsLock = new();
+
     private Items.Tag[] _tags = [];
     private ICustomAttributeItem[] _items = [];
 
     public CustomAttribute(UnitRefer refer) : base(refer, AttributeSlot.Custom, KEY, ValidateFlag.Custom) => Items.InitTags();
 
-    public void SetItems(ICustomAttributeItem[] items) => _items = items;
+    public void SetItems(ReadOnlySpan<ICustomAttributeItem> items) => _items = _SharedItems(items);
 
     /// <summary>Takes the catalogue's tags of these names, in this order; no names leaves the tags as they were.</summary>
-    public void SetItemTags(params string[] tagNames)
+    public void SetItemTags(params ReadOnlySpan<string> tagNames)
     {
         if (tagNames.Length > 0)
-            _tags = Array.ConvertAll(tagNames, Items.GetTag);
+            _tags = _SharedTags(tagNames);
+    }
+
+    private static ICustomAttributeItem[] _SharedItems(ReadOnlySpan<ICustomAttributeItem> items)
+    {
+        lock (_listsLock)
+        {
+            foreach (var list in _itemLists)
+            {
+                if (_SameItems(list, items))
+                    return list;
+            }
+            ICustomAttributeItem[] made = [.. items];
+            _itemLists.Add(made);
+            return made;
+        }
+    }
+
+    // The very items, not equal ones: an item is a catalogue entry.
+    private static bool _SameItems(ICustomAttributeItem[] list, ReadOnlySpan<ICustomAttributeItem> items)
+    {
+        if (list.Length != items.Length)
+            return false;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(list[i], items[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private static Items.Tag[] _SharedTags(ReadOnlySpan<string> names)
+    {
+        lock (_listsLock)
+        {
+            foreach (var (listed, tags) in _tagLists)
+            {
+                if (names.SequenceEqual(listed))
+                    return tags;
+            }
+            string[] kept = [.. names];
+            var made = Array.ConvertAll(kept, Items.GetTag);
+            _tagLists.Add((kept, made));
+            return made;
+        }
     }
 
     public Items.Tag[] GetTags() => _tags;

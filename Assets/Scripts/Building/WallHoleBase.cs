@@ -38,7 +38,7 @@ public abstract class WallHoleBase : GeometryCombinationUnit
     public override bool IsShapeContainedIn(RectSelector selector, IReadOnlySet<Unit> atomUnits) =>
         IsRenderSizeContainedIn(selector, refer!.pivot.offset);
 
-    protected void InitWallRestriction(params ICustomAttributeItem[] items)
+    protected void InitWallRestriction(params ReadOnlySpan<ICustomAttributeItem> items)
     {
         renderedPivot = DefaultPivot();
         refer!.custom.SetItems(items);
