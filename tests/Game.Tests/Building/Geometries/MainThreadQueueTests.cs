@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Platform;
+using Quimbel.ShareLib;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
@@ -52,5 +55,38 @@ public class MainThreadQueueTests
         TestMainThread.WaitAndDrain(1);
         Assert.Equal(["left behind", "after"], ran);
         Assert.Equal(0, TestMainThread.queuedCalls);
+    }
+
+    [Fact]
+    public void AHostAfterOneThatEndedWithADrainPostedRunsItsResultsInItsFrames()
+    {
+        var ran = new List<string>();
+        using (new TestHost(new HeadlessPlatformLayer()))
+        {
+            Updater.Init();
+            MainThreadQueue.Install(Updater.NextUpdateCall);
+            // The host ends before a frame runs the drain this posts; the mesh pool still waits for the result.
+            MainThreadQueue.Post(_ => ran.Add("left by the ended host"), null);
+        }
+        _RunInFrames(ran);
+        Assert.Equal(["left by the ended host", "next"], ran);
+    }
+
+    [Fact]
+    public void AHostAfterTheTestsQueueRunsItsResultsInItsFrames()
+    {
+        TestMainThread.Init();
+        var ran = new List<string>();
+        _RunInFrames(ran);
+        Assert.Equal(["next"], ran);
+    }
+
+    // A host with the game's hub posts a result and runs a frame.
+    private static void _RunInFrames(List<string> ran)
+    {
+        using var host = new TestHost(new HeadlessPlatformLayer());
+        Updater.Init();
+        MainThreadQueue.Post(_ => ran.Add("next"), null);
+        host.Step();
     }
 }
