@@ -12,7 +12,7 @@ namespace Tovrel.Tests.Scene.Server;
 /// The sample land's voice room in its real scene-server process and two players' voice services in this process, each
 /// with the authorisation the game server issues: A speaks the synthetic tone straight to the room, B listens through
 /// a relay that loses 5% of the datagrams both ways and delays each by 50 ms and up to 70 ms more, so that frames
-/// sent 20 ms apart overtake each other, and every 25th by a quarter of a second more, long after its turn. The
+/// sent 20 ms apart overtake each other, and every 25th by more than half a second more, long after its turn. The
 /// frames keep pace with real time, as the room's do.
 /// </summary>
 public sealed class SceneVoiceRoomWireTests(ITestOutputHelper output) : IDisposable
@@ -44,8 +44,11 @@ public sealed class SceneVoiceRoomWireTests(ITestOutputHelper output) : IDisposa
         _frames = new RealTimeFrames(_net.Host);
         var a = _Enter(A, _net.StandIn.VoiceRooms.Issue(Land, A));
         Assert.True(VoiceTicket.TryDecode(_net.StandIn.VoiceRooms.Issue(Land, B), out var direct));
+        // A spike longer than the jitter buffer holds (its slots of 20 ms frames): the frames after a spiked one push
+        // its turn out before it comes, so it is late however far behind a loaded machine plays.
+        var spike = TimeSpan.FromMilliseconds((VoiceJitterBuffer.Slots * 20) + 200);
         _relay = new UdpFaultRelay(direct.Port, dropChance: 0.05, delay: TimeSpan.FromMilliseconds(50), jitter: TimeSpan.FromMilliseconds(70), seed: 7,
-            spike: TimeSpan.FromMilliseconds(250), spikeEvery: 25);
+            spike: spike, spikeEvery: 25);
         var b = _Enter(B, (direct with { Port = _relay.Port }).Encode());
         var heard = new List<int>();
         b.EndpointUpdate += (id, _, users) => heard.AddRange(users.Where(static u => u == "901").Select(_ => id));
