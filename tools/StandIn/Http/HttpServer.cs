@@ -19,6 +19,7 @@ public sealed class HttpServer : IDisposable
     private readonly ConcurrentDictionary<string, int> _requestCounts = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _acceptLoop;
+    private readonly ConcurrentDictionary<Task, byte> _serving = new();
 
     public HttpServer(int port = 0)
     {
@@ -49,6 +50,8 @@ public sealed class HttpServer : IDisposable
         try
         {
             _acceptLoop.Wait(TimeSpan.FromSeconds(5));
+            // A request still being served may be writing into folders its owner deletes next.
+            Task.WaitAll([.. _serving.Keys], TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
         {
@@ -69,7 +72,9 @@ public sealed class HttpServer : IDisposable
             {
                 return;
             }
-            _ = Task.Run(() => _Serve(client));
+            var serving = Task.Run(() => _Serve(client));
+            _serving[serving] = 0;
+            _ = serving.ContinueWith(t => _serving.TryRemove(t, out _), TaskScheduler.Default);
         }
     }
 
