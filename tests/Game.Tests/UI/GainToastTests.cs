@@ -1,3 +1,5 @@
+using Engine;
+using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.UI;
@@ -63,6 +65,22 @@ public sealed class GainToastTests : IDisposable
         _app.Seconds(0.15);
         _app.Host.Step();
         Assert.Single(_Shown());
+    }
+
+    [Fact]
+    public void AToastRisingOffTheTopAsItFadesIsInMotionForTheShotChecksNotOffTheScreen()
+    {
+        FlyTip.FlyGold(7);
+        // Late in its rise: its top has passed the screen's while it fades.
+        _app.Seconds(2.6);
+        var toast = Assert.Single(_Shown());
+        var frame = new byte[Screen.Width * Screen.Height * 4];
+        Assert.True(RectTransformUtility.ScreenRect(toast.rt!, null).YMax > Screen.Height, "the fixture's toast is still on the screen");
+        Assert.Empty(ShotChecks.Faults(frame, Screen.Width, Screen.Height));
+
+        // The same place at full alpha is a toast laid out off the screen.
+        toast.canvasGroup!.Alpha = 1;
+        Assert.Contains(ShotChecks.Faults(frame, Screen.Width, Screen.Height), f => f.StartsWith("DragManager/Flies/FlyTip at ", StringComparison.Ordinal) && f.EndsWith("leaves the screen", StringComparison.Ordinal));
     }
 
     public static TheoryData<int, string> Stacks => new() { { 1, "Hat" }, { 3, "Hat x3" } };

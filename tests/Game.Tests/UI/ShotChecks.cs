@@ -8,7 +8,8 @@ namespace Tovrel.Tests.UI;
 /// <summary>
 /// What a player would call broken on any page, read from the laid-out rects and the drawn frame: a visible graphic
 /// partly off the screen, a label whose text does not fit its rect (cut, or spilling over its neighbours), or a
-/// label too close in brightness to what it is drawn on to read.
+/// label too close in brightness to what it is drawn on to read. Graphics fading with their group are not yet or no
+/// longer in place: only their labels' fit is checked.
 /// </summary>
 internal static class ShotChecks
 {
@@ -27,13 +28,16 @@ internal static class ShotChecks
         foreach (var graphic in shown)
         {
             var rect = RectTransformUtility.ScreenRect(graphic.RectTransform, null);
-            if (!_Inside(screen, rect))
+            // A graphic fading with its group is on its way in or out (a toast rises off the top as it fades): where
+            // it is and how it reads depend on the moment of the shot, not on the page's layout.
+            var settled = CanvasGroup.AlphaOf(graphic.Transform) >= 1;
+            if (settled && !_Inside(screen, rect))
                 faults.Add($"{_Path(graphic)} at {rect} leaves the screen");
             if (graphic is not TextLabel label || label.Text.Length == 0)
                 continue;
             if (_Cut(label) is { } cut)
                 faults.Add($"{_Path(graphic)} \"{label.Text}\": {cut}");
-            if (_Readable(label, top) && _Contrast(label, rect, frame, width) is var contrast and < MinContrast)
+            if (settled && _Readable(label, top) && _Contrast(label, rect, frame, width) is var contrast and < MinContrast)
                 faults.Add($"{_Path(graphic)} \"{label.Text}\": contrast {contrast:0.0} with what lies below");
         }
         return faults;
@@ -72,7 +76,7 @@ internal static class ShotChecks
         var local = label.RectTransform.rect;
         var pixelsPerUnit = local.Width > 0f ? rect.Width / local.Width : 1f;
         var x = (int)(rect.XMin + ((label.ElementRect(0).XMin - local.XMin) * pixelsPerUnit)) - 1;
-        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, width, System.Math.Clamp(x, 0, width - 1), (int)rect.Center.Y);
+        var (r, g, b, _) = SdlPlatformLayer.PixelAt(frame, width, System.Math.Clamp(x, 0, width - 1), System.Math.Clamp((int)rect.Center.Y, 0, (frame.Length / 4 / width) - 1));
         var text = _Luminance(label.Color.R, label.Color.G, label.Color.B);
         var ground = _Luminance(r / 255f, g / 255f, b / 255f);
         return (System.Math.Max(text, ground) + 0.05) / (System.Math.Min(text, ground) + 0.05);
