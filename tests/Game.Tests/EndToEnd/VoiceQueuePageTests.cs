@@ -138,10 +138,13 @@ public sealed class VoiceQueuePageTests : IDisposable
         _app.RunUntil(() => ears.Received(uid)?.Played > 25, "the hero heard by bob");
         Assert.Contains((VoiceCodes.HasAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), heard);
 
-        // Leaving the queue ends his turn: his microphone closes and Bob hears him stop, then nothing more.
+        // Leaving the queue ends his turn: his microphone closes and Bob hears him stop, then nothing more. The turn
+        // ends through the server, and under load a stall of the hero's frames makes Bob hear a pause before that:
+        // the close is waited for, then silence as the last Bob's room says of the hero.
         _pages.Click(sub.dequeueButton!);
-        _app.RunUntil(() => heard.Contains((VoiceCodes.NoAudio, uid.ToString(System.Globalization.CultureInfo.InvariantCulture))), "the hero quiet");
-        Assert.False(VoiceChatController.microphoneButtonStatus.selected || engine.IsMicEnabled());
+        _app.RunUntil(() => !VoiceChatController.microphoneButtonStatus.selected && !engine.IsMicEnabled(), "the microphone closed");
+        var hero = uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _app.RunUntil(() => heard.LastOrDefault(e => e.user == hero).id == VoiceCodes.NoAudio, "the hero quiet");
         var sent = heroVoice.FramesSent;
         ears.EnableMic(true);
         _app.RunUntil(() => engine.IsSpeaking(bob), "the host heard again");
