@@ -98,19 +98,19 @@ public sealed class LandDrawingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Land_1001_in_a_still_view_keeps_its_index_lists_and_draws_what_newly_written_lists_draw(bool depthPyramid)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Land_1001_in_a_still_view_keeps_its_index_lists_and_draws_what_newly_written_lists_draw(bool prePass, bool depthPyramid)
     {
         var camera = _StillLandView();
-        if (depthPyramid)
-        {
-            // A depth pre-pass, then the colour pass culled by the pyramid of its depth: each frame culls twice.
-            var renderer = camera.GetComponent<TovrelRenderer>()!;
-            (renderer.preDepthMode, renderer.hizCullingMode) = (TovrelRenderer.PreDepthMode.Enabled, TovrelRenderer.HizCullingMode.Enabled);
-            _app.Net.Host.Step(2);
-            Assert.Contains(_StillQueues(), q => q.queueRenderer.cullingStep == QueueRenderer.CullingStep.Hiz);
-        }
+        var renderer = camera.GetComponent<TovrelRenderer>()!;
+        // A depth pre-pass draws the lists the colour pass draws after it; with the pyramid of its depth the colour
+        // pass culls again, so each frame culls twice.
+        renderer.preDepthMode = prePass ? TovrelRenderer.PreDepthMode.Enabled : TovrelRenderer.PreDepthMode.Disabled;
+        renderer.hizCullingMode = depthPyramid ? TovrelRenderer.HizCullingMode.Enabled : TovrelRenderer.HizCullingMode.Disabled;
+        _app.Net.Host.Step(2);
+        Assert.Equal(depthPyramid, _StillQueues().Any(q => q.queueRenderer.cullingStep == QueueRenderer.CullingStep.Hiz));
         _app.Net.Host.Step(2);
         var written = _IndexListsWritten();
         var first = _window.ReadFrame();
