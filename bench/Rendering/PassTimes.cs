@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Player;
 using Engine.Rendering;
 
 namespace Bench.Rendering;
@@ -7,17 +8,19 @@ namespace Bench.Rendering;
 /// Times each render pass over a few extra frames after the measured ones: the GPU is waited for after every pass,
 /// so each row is that pass's own work (a pass shared by several cameras sums them). "culling and set-up" is the
 /// time from a camera's start to its first pass; the rest of the frame (final copies, UI, present) is what the
-/// passes leave of the whole. Beside each time, the bytes the pass allocated on the main thread. The table goes to
-/// the console, so it stands in the benchmark's log.
+/// passes leave of the whole. Beside each time, the main thread's own CPU time in it (on a software rasterizer the
+/// vertex front end runs there and the rest of the time is the rasterizer's threads) and the bytes the pass
+/// allocated on the main thread. The table goes to the console, so it stands in the benchmark's log.
 /// </summary>
 public sealed class PassTimes : RendererFeature
 {
     private readonly Action _finish;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly StartProbe _start = new();
-    private readonly Dictionary<RenderPass, (double ms, long bytes)> _spent = [];
+    private readonly Dictionary<RenderPass, (double ms, double cpuMs, long bytes)> _spent = [];
     private readonly List<RenderPass> _order = [];
     private double _last;
+    private long _lastCpu;
     private long _lastBytes;
 
     private PassTimes(Action finish) => _finish = finish;
@@ -51,33 +54,34 @@ public sealed class PassTimes : RendererFeature
     private void __BeginCamera(Camera camera)
     {
         _finish();
-        (_last, _lastBytes) = (_clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+        (_last, _lastCpu, _lastBytes) = (_clock.Elapsed.TotalMilliseconds, ThreadCpuClock.Now(), GC.GetAllocatedBytesForCurrentThread());
     }
 
     private void __PassExecuted(RenderPass pass)
     {
         _finish();
-        var (now, bytes) = (_clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread());
+        var (now, cpu, bytes) = (_clock.Elapsed.TotalMilliseconds, ThreadCpuClock.Now(), GC.GetAllocatedBytesForCurrentThread());
+        var cpuMs = (cpu - _lastCpu) / 1e6;
         if (_spent.TryGetValue(pass, out var spent))
-            _spent[pass] = (spent.ms + now - _last, spent.bytes + bytes - _lastBytes);
+            _spent[pass] = (spent.ms + now - _last, spent.cpuMs + cpuMs, spent.bytes + bytes - _lastBytes);
         else
         {
-            _spent[pass] = (now - _last, bytes - _lastBytes);
+            _spent[pass] = (now - _last, cpuMs, bytes - _lastBytes);
             _order.Add(pass);
         }
         // What the bookkeeping above allocated is not the next pass's.
-        (_last, _lastBytes) = (now, GC.GetAllocatedBytesForCurrentThread());
+        (_last, _lastCpu, _lastBytes) = (now, cpu, GC.GetAllocatedBytesForCurrentThread());
     }
 
     private void _Write(string title, int frames, double frameMs, double frameBytes)
     {
-        Console.WriteLine($"// Pass times, {title}: {frameMs:F2} ms and {frameBytes:F1} B a frame over {frames} frames, each pass waited for");
+        Console.WriteLine($"// Pass times, {title}: {frameMs:F2} ms and {frameBytes:F1} B a frame over {frames} frames, each pass waited for (main-thread CPU beside)");
         var sum = 0.0;
         foreach (var pass in _order.OrderBy(p => p == _start ? int.MinValue : p.Event))
         {
-            var (ms, bytes) = (_spent[pass].ms / frames, _spent[pass].bytes / (double)frames);
+            var (ms, cpuMs, bytes) = (_spent[pass].ms / frames, _spent[pass].cpuMs / frames, _spent[pass].bytes / (double)frames);
             sum += ms;
-            Console.WriteLine($"//   {(pass == _start ? "-" : pass.Event.ToString()),5} {(pass == _start ? "culling and set-up" : pass.Name),-40} {ms,8:F2} ms {bytes,8:F1} B");
+            Console.WriteLine($"//   {(pass == _start ? "-" : pass.Event.ToString()),5} {(pass == _start ? "culling and set-up" : pass.Name),-40} {ms,8:F2} ms {cpuMs,8:F2} ms {bytes,8:F1} B");
         }
         Console.WriteLine($"//         {"rest of the frame",-40} {frameMs - sum,8:F2} ms");
     }

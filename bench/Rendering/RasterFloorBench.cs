@@ -22,8 +22,9 @@ namespace Bench.Rendering;
 /// pre-pass, depth-pyramid culling, SMAA and upscaling, the land drawn at the played program's lower render scale while
 /// the minimal program draws the whole window), with the desktop Middle table's depth pre-pass and SMAA on top of that
 /// preset (its pyramid culling stays the preset's), and with the
-/// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints its pass times
-/// after the measured frames, a turning one also its frame with the culled index lists written by the index kernel
+/// new player's preset plus the sun's shadows and 32 clustered point lights. Each game case prints the index lists
+/// its frames wrote again (none in a still view, whose lists are kept) and its pass times after the measured frames,
+/// a turning one also its frame with the culled index lists written by the index kernel
 /// and by the job workers and its frame turning against still, in alternating runs of frames, every game case its
 /// triangles drawn and its frame with far round shapes at coarser levels against full meshes everywhere, alternating
 /// too, the lit case its frame with the light loop run only for the triangles a light may reach against everywhere,
@@ -94,7 +95,10 @@ public class RasterFloorBench
     public void Cleanup()
     {
         if (Case != Program.Minimal)
+        {
+            _PrintListsWritten();
             PassTimes.Print($"{Case}, {Units} units, orbit {Orbit}", 10, Frame, _window.layer.Device.Gl.Finish);
+        }
         if (Case != Program.Minimal && Orbit)
         {
             _PrintListWriters();
@@ -120,6 +124,16 @@ public class RasterFloorBench
         }
         _window.Frame();
     }
+
+    private void _PrintListsWritten()
+    {
+        var written = _ListsWritten();
+        for (var i = 0; i < ListFrames * 2; i++)
+            Frame();
+        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {_ListsWritten() - written} index lists written over {ListFrames * 2} frames");
+    }
+
+    private static int _ListsWritten() => GPUDrivenCore.renderQueues.Values.Sum(q => q.queueRenderer.indexListsWritten);
 
     private void _PrintListWriters()
     {
