@@ -10,7 +10,7 @@ namespace Tovrel.Building;
 /// rounder than its collider mesh, which it uses otherwise.
 /// </summary>
 public abstract class FallbackSphereColliderUnit<T> : GPUDrivenGeometryColliderUnit<T>
-    where T : AbstractGeometry, new()
+    where T : AbstractGeometry, ICreatedGeometry<T>
 {
     public const string SphereRendererObjectName = "SphereColliderRenderer";
 

@@ -8,7 +8,7 @@ namespace Tovrel.Building;
 
 /// <summary>A GPU-driven shape unit whose collider is its shape's own pooled collider mesh (<see cref="ShapeMeshCollider"/>).</summary>
 public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T>
-    where T : AbstractGeometry, new()
+    where T : AbstractGeometry, ICreatedGeometry<T>
 {
     private readonly ShapeMeshCollider _collider = new(rendererOnChild: false);
 

@@ -6,7 +6,7 @@ namespace Tovrel.Building;
 
 /// <summary>A GPU-driven shape unit drawing geometry <typeparamref name="T"/>; a mirrored unit draws with reversed winding.</summary>
 public abstract class GPUDrivenGeometryUnit<T> : GPUDrivenGeometryBaseUnit
-    where T : AbstractGeometry, new()
+    where T : AbstractGeometry, ICreatedGeometry<T>
 {
     protected T? _geom;
 
@@ -17,7 +17,7 @@ public abstract class GPUDrivenGeometryUnit<T> : GPUDrivenGeometryBaseUnit
     /// <summary>The geometry with its renderable object following this unit, shifted so the default pivot is the origin.</summary>
     protected override void CreateGeom()
     {
-        _geom = new T();
+        _geom = T.Create();
         _geom.InitGPUDriven();
         _geom.scale = Vector3.One;
         _geom.outlineColor = outlineColorUint;

@@ -8,7 +8,7 @@ namespace Tovrel.Building;
 
 /// <summary>An engine-mesh shape unit whose collider is its shape's own pooled collider mesh (<see cref="ShapeMeshCollider"/>).</summary>
 public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
-    where T : AbstractGeometry, new()
+    where T : AbstractGeometry, ICreatedGeometry<T>
 {
     private readonly ShapeMeshCollider _collider = new(rendererOnChild: true);
 

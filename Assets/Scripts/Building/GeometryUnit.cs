@@ -4,7 +4,7 @@ namespace Tovrel.Building;
 
 /// <summary>An engine-mesh shape unit drawing geometry <typeparamref name="T"/>.</summary>
 public abstract class GeometryUnit<T> : GeometryBaseUnit
-    where T : AbstractGeometry, new()
+    where T : AbstractGeometry, ICreatedGeometry<T>
 {
     protected T? _geom;
 
@@ -12,5 +12,5 @@ public abstract class GeometryUnit<T> : GeometryBaseUnit
 
     protected override AbstractGeometry? GetGeom() => _geom;
 
-    protected override void CreateGeom() => _geom = new T();
+    protected override void CreateGeom() => _geom = T.Create();
 }

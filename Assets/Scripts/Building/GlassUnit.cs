@@ -10,7 +10,7 @@ namespace Tovrel.Building;
 /// the order-independent lists while those are on, so overlapping glass looks the same from every side.
 /// </summary>
 public abstract class GlassUnit<T> : GeometryColliderUnit<T>
-    where T : AbstractGeometry, new()
+    where T : AbstractGeometry, ICreatedGeometry<T>
 {
     private TransparentPass.OITHandle _oit;
 

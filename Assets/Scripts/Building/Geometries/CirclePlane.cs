@@ -5,7 +5,7 @@ using Quimbel.ShareLib;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>A disc, sector, ring or ring sector of diameter 1 in the x-y plane, facing -z, optionally two-sided.</summary>
-public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProperty>
+public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProperty>, ICreatedGeometry<CirclePlane>
 {
     public enum Direction
     {
@@ -93,6 +93,8 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
             triangles = hole ? 2 * segments : vertices - 2;
         }
     }
+
+    public static CirclePlane Create() => new();
 
     public CirclePlane() : base(1) => _meshProp.angle = 360;
 

@@ -6,7 +6,7 @@ using static Tovrel.Rendering.GPUDrivenCore;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>The unit box. Every cube has the same mesh, so one cluster group serves all of them.</summary>
-public sealed class Cube : AbstractGeometry
+public sealed class Cube : AbstractGeometry, ICreatedGeometry<Cube>
 {
     public enum Direction
     {
@@ -23,6 +23,8 @@ public sealed class Cube : AbstractGeometry
 
     private static ClusterGrpup? _clusterGroup;
     private static Mesh? _engineMesh;
+
+    public static Cube Create() => new();
 
     public Cube() : base(6)
     {

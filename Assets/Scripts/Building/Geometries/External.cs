@@ -8,7 +8,7 @@ namespace Tovrel.Building.Geometries;
 /// Shows a mesh of an imported model, registered in the cluster pool under a path key by the model's unit.
 /// It never builds a mesh itself and has no collider of its own.
 /// </summary>
-public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
+public sealed class External : AbstractResPoolGeometry<External.MeshProperty>, ICreatedGeometry<External>
 {
     public struct MeshProperty : IMeshProperty<MeshProperty>
     {
@@ -32,6 +32,8 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>
 
         public static bool operator !=(MeshProperty a, MeshProperty b) => !a.Equals(b);
     }
+
+    public static External Create() => new();
 
     public External() : this(1)
     {

@@ -7,7 +7,7 @@ namespace Tovrel.Building.Geometries;
 /// A ramp: a slab of a given thickness running from the box's top front edge to its bottom back edge, its ends
 /// cut horizontally or vertically (optionally squared to the slab), its sides leaning in, optionally mirrored.
 /// </summary>
-public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.MeshProperty>
+public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.MeshProperty>, ICreatedGeometry<InclinedCube>
 {
     public enum Direction
     {
@@ -98,6 +98,8 @@ public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.M
 
         public static ColliderMesh? CreateColliderMesh(in MeshProperty p, in Vector3 offset) => _CreateColliderMesh(p, new Vector3(1, p._formatScale.X, p._formatScale.Y), offset);
     }
+
+    public static InclinedCube Create() => new();
 
     public InclinedCube() : base(6)
     {

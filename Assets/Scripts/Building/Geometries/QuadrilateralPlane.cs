@@ -5,7 +5,7 @@ using Tovrel.Rendering;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>A unit pane in the x-y plane, facing -z, whose left and right edges can slant; optionally two-sided.</summary>
-public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPlane.MeshProperty>
+public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPlane.MeshProperty>, ICreatedGeometry<QuadrilateralPlane>
 {
     public enum Direction
     {
@@ -75,6 +75,8 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
             return new ColliderMesh(positions, COLLIDER_INDICES);
         }
     }
+
+    public static QuadrilateralPlane Create() => new();
 
     public QuadrilateralPlane() : base(1)
     {

@@ -7,7 +7,7 @@ namespace Tovrel.Building.Geometries;
 /// A corner piece: a vertical prism (y -0.5..0.5) over a wedge with its apex at the origin, two straight sides
 /// of length 1 and an outer side that is a convex or concave arc, or a straight chord.
 /// </summary>
-public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshProperty>
+public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshProperty>, ICreatedGeometry<RoundedCorner>
 {
     public enum Direction
     {
@@ -144,6 +144,8 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
     }
 
     private GeomInfo _geomInfo;
+
+    public static RoundedCorner Create() => new();
 
     public RoundedCorner() : base(5)
     {

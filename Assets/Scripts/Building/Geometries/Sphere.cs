@@ -7,7 +7,7 @@ namespace Tovrel.Building.Geometries;
 /// Balls, domes, bowls, hollow shells and sphere sectors of diameter 1 around the origin: a band between two
 /// horizontal cuts, swept around the y axis, optionally hollow.
 /// </summary>
-public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty>
+public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty>, ICreatedGeometry<Sphere>
 {
     public enum Direction
     {
@@ -85,6 +85,8 @@ public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty
             return new Builder(p).BuildCollider(offset);
         }
     }
+
+    public static Sphere Create() => new();
 
     public Sphere() : base(5)
     {

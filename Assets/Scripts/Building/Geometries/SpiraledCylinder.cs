@@ -4,7 +4,7 @@ using Quimbel.ShareLib;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>A cylindrical wall or tube sector of diameter and height 1 whose band falls steadily with the sweep.</summary>
-public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.MeshProperty>
+public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.MeshProperty>, ICreatedGeometry<SpiraledCylinder>
 {
     public enum Direction
     {
@@ -76,6 +76,8 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
 
         public static ColliderMesh? CreateColliderMesh(in MeshProperty p, in Vector3 offset) => new Layout(p).BuildCollider(offset);
     }
+
+    public static SpiraledCylinder Create() => new();
 
     public SpiraledCylinder() : base(5) => _meshProp.angle = 360;
 

@@ -8,7 +8,7 @@ namespace Tovrel.Building.Geometries;
 /// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout,
 /// with texture coordinates in face units baked into the mesh.
 /// </summary>
-public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshProperty>
+public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshProperty>, ICreatedGeometry<SquareFrustum>
 {
     public enum Direction
     {
@@ -91,6 +91,8 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
             return new ColliderMesh(positions, p.ignoreTopAndBottomSide ? COLLIDER_INDICES_IGNORE_TB_CW : CUBE_COLLIDER_INDICES_CW);
         }
     }
+
+    public static SquareFrustum Create() => new();
 
     public SquareFrustum() : base(6)
     {

@@ -7,7 +7,7 @@ namespace Tovrel.Building.Geometries;
 /// A tube swept around the vertical axis on a centre line of diameter 1; both the sweep along the tube and the
 /// sweep around its cross-section can be partial, and the tube can be hollow.
 /// </summary>
-public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
+public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>, ICreatedGeometry<Torus>
 {
     public enum Direction
     {
@@ -86,6 +86,8 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>
             return new Layout(p, MeshBuffers.thread).BuildCollider(offset);
         }
     }
+
+    public static Torus Create() => new();
 
     public Torus() : base(4)
     {

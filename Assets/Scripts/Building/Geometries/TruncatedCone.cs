@@ -7,7 +7,7 @@ namespace Tovrel.Building.Geometries;
 /// Cylinders, cones, truncated cones, tubes and pillar sectors of bottom diameter 1 and height 1 (y 0..1);
 /// a full-size cylinder may have an inclined top.
 /// </summary>
-public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCone.MeshProperty>
+public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCone.MeshProperty>, ICreatedGeometry<TruncatedCone>
 {
     public enum Direction
     {
@@ -80,6 +80,8 @@ public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCon
 
         public static ColliderMesh? CreateColliderMesh(in MeshProperty p, in Vector3 offset) => new Builder(p, true).BuildCollider(offset);
     }
+
+    public static TruncatedCone Create() => new();
 
     public TruncatedCone() : base(5)
     {
