@@ -35,9 +35,14 @@ public sealed partial class BuildManager
     /// Places a fresh node under the node its "-" names: the virtual root below 1, else a registered node (or one
     /// of <paramref name="batch"/>, the nodes decoded with it that have no scene unit). An unknown parent is logged.
     /// </summary>
-    public bool SetParent(UnitRefer node, SerializableObject info, Dictionary<long, UnitRefer>? batch = null)
+    public bool SetParent(UnitRefer node, SerializableObject info, Dictionary<long, UnitRefer>? batch = null) =>
+        _SetParent(node, _ParentId(info), batch);
+
+    private static long _ParentId(in SerializableObject info) => info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
+
+    // The decoding reads the parent's id once: a lookup in the map walks its keys.
+    private bool _SetParent(UnitRefer node, long parentId, Dictionary<long, UnitRefer>? batch = null)
     {
-        var parentId = info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
         UnitRefer? parent = virtualRoot;
         if (parentId >= 1 && !_unitMap.TryGetValue(parentId, out parent) && (batch == null || !batch.TryGetValue(parentId, out parent)))
         {
@@ -161,11 +166,11 @@ public sealed partial class BuildManager
         {
             if (info.type != SerializableObject.Type.Map)
                 throw new InvalidDataException("no unit map");
-            var parentId = info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
+            var parentId = _ParentId(info);
             if (_failedIds.Count > 0 && _failedIds.Contains(parentId))
                 throw new InvalidDataException("parent " + parentId + " failed to decode");
             node = new UnitRefer(info);
-            if (!SetParent(node, info) || node.Create(this) == null)
+            if (!_SetParent(node, parentId) || node.Create(this) == null)
                 throw new InvalidDataException("unit " + node.id + " was not created");
             return node;
         }
