@@ -35,6 +35,9 @@ layout(std430) readonly buffer _ObjectBuffer { uint objects[]; };
 layout(std430) readonly buffer _GeometryMaterialPropertyBuffer { uint faces[]; };
 // Stream records of 11 words: world position xyz, world normal xyz, colour, atlas uv xy, atlas tile, outline colour.
 layout(std430) writeonly buffer _RWGPUDrivenDrawVertexBuffer { uint stream[]; };
+// The world positions alone, three words a vertex: the depth and shadow passes fetch nothing else, and a software
+// rasterizer's vertex fetch reads them densely instead of one record apart.
+layout(std430) writeonly buffer _RWGPUDrivenDrawPositionBuffer { uint positions[]; };
 
 shared vec3 corners[GROUP_SIZE];
 shared uint drawn;
@@ -66,6 +69,10 @@ vec3 WriteRecord(uint entry, uint slot)
     stream[o + 8u] = floatBitsToUint(uv.y);
     stream[o + 9u] = faces[record + 4];
     stream[o + 10u] = objects[object + 1];
+    uint p = (entry * uint(_VerticesPerCluster) + slot) * 3u;
+    positions[p] = floatBitsToUint(world.x);
+    positions[p + 1u] = floatBitsToUint(world.y);
+    positions[p + 2u] = floatBitsToUint(world.z);
     return world;
 }
 

@@ -10,6 +10,7 @@ public static partial class GPUDrivenCore
     public sealed partial class QueueRenderer
     {
         public static readonly int RW_DRAW_VERTEX_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawVertexBuffer");
+        public static readonly int RW_DRAW_POSITION_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawPositionBuffer");
         public static readonly int RW_DRAW_INDEX_BUFFER = Shader.PropertyToID("_RWGPUDrivenDrawIndexBuffer");
         public static readonly int QUAD_INDEX_BUFFER = Shader.PropertyToID("_QuadIndexBuffer");
         public static readonly int VERTICES_PER_CLUSTER = Shader.PropertyToID("_VerticesPerCluster");
@@ -49,6 +50,7 @@ public static partial class GPUDrivenCore
         private readonly (GraphicsBuffer? buffer, int version)[] _streamSources = new (GraphicsBuffer?, int)[MaxStreamSources];
         private readonly StreamIndexList?[] _indexLists = new StreamIndexList?[2];
         private GraphicsBuffer? _drawVertexBuffer;
+        private GraphicsBuffer? _drawPositionBuffer;
         private GraphicsBuffer? _drawTriangleBuffer;
         private GraphicsBuffer? _executedList;
         private GraphicsBuffer? _executedCounter;
@@ -71,6 +73,8 @@ public static partial class GPUDrivenCore
         /// (the index kernel writes them otherwise, and always on a graphics processor).
         /// </summary>
         public static bool cullTrianglesOnWorkers { get; set; } = true;
+
+        private const int PositionStride = 3 * sizeof(float);
 
         // Bytes of a geometry stream record: world position, normal, colour, atlas uv, tile and outline colour.
         private const int GeometryStreamStride = 11 * sizeof(uint);
@@ -123,6 +127,12 @@ public static partial class GPUDrivenCore
         /// <summary>The draw stream's vertex records, index list and draw arguments as last prepared; none before.</summary>
         public (GraphicsBuffer? vertices, GraphicsBuffer? indices, GraphicsBuffer? arguments) drawStream => (_drawVertexBuffer, _preparedList?.indices, _preparedList?.arguments);
 
+        /// <summary>
+        /// The world positions of the vertex records alone (three floats each, in the records' order), for the passes
+        /// that draw depth only; none before, or for a kind whose vertex kernel writes no positions.
+        /// </summary>
+        public GraphicsBuffer? drawPositions => _drawPositionBuffer;
+
         /// <summary>Per mapping entry, the bits of its triangles that cover anything, as the vertex kernel marked them; none before.</summary>
         public GraphicsBuffer? drawTriangles => _drawTriangleBuffer;
 
@@ -131,14 +141,16 @@ public static partial class GPUDrivenCore
         /// <paramref name="shader"/>'s "CalcDrawVertices" only when a bound table, record buffer or
         /// <paramref name="records"/> changed since) and the index list of the visible clusters with
         /// <paramref name="quad"/>'s winding, with the arguments of one draw. Records are <paramref name="stride"/>
-        /// bytes each. With the draw's <paramref name="culling"/>, a kind may leave out the triangles that surely
-        /// write no sample of its target in that view (and the sure back faces for a draw that culls them). With
+        /// bytes each; with <paramref name="positions"/> the vertex kernel also writes their positions alone
+        /// (<see cref="drawPositions"/>). With the draw's <paramref name="culling"/>, a kind may leave out the
+        /// triangles that surely write no sample of its target in that view (and the sure back faces for a draw that
+        /// culls them). With
         /// <paramref name="splitUntextured"/> an unsorted list puts the triangles of faces without an atlas texture
         /// in a second draw (<see cref="drawStreamSplit"/>). With <paramref name="lights"/>, a list the job workers
         /// write puts the triangles those lights may reach in draws of their own (<see cref="drawStreamLit"/>). Call
         /// after binding the execution's global buffers; false when there is nothing to draw.
         /// </summary>
-        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, TriangleCulling? culling,
+        public bool PrepareDrawStream(ComputeShader shader, GraphicsBuffer quad, GraphicsBuffer? records, int stride, bool positions, TriangleCulling? culling,
             bool splitUntextured, ReachingLights? lights, out (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream)
         {
             stream = default;
@@ -152,6 +164,8 @@ public static partial class GPUDrivenCore
             shader.SetInt(VERTICES_PER_CLUSTER, perCluster);
             var grown = RenderUtils.CreateGpuBufferIfLess(ref _drawVertexBuffer, numClusters * perCluster, stride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
             grown |= RenderUtils.CreateGpuBufferIfLess(ref _drawTriangleBuffer, numClusters, sizeof(uint));
+            if (positions)
+                grown |= RenderUtils.CreateGpuBufferIfLess(ref _drawPositionBuffer, numClusters * perCluster, PositionStride, GraphicsBufferTarget.Vertex | GraphicsBufferTarget.Structured);
             var written = grown | _SourcesChanged(records);
             // A kind's vertex kernel may mark each entry's triangles that cover anything, which its index kernel
             // keeps (either winding of the quad list names the same corners, so the marks serve both).
@@ -162,6 +176,8 @@ public static partial class GPUDrivenCore
                 _streamWrites++;
                 shader.SetBuffer(vertexKernel, QUAD_INDEX_BUFFER, quad);
                 shader.SetBuffer(vertexKernel, RW_DRAW_VERTEX_BUFFER, _drawVertexBuffer!);
+                if (positions)
+                    shader.SetBuffer(vertexKernel, RW_DRAW_POSITION_BUFFER, _drawPositionBuffer!);
                 shader.Dispatch(vertexKernel, Math.Min(numClusters, DrawVertexGroupsPerRow), _Groups(numClusters, DrawVertexGroupsPerRow), 1);
             }
             // A sorted list keeps its order (and every triangle); otherwise a kind may leave triangles out.
@@ -310,6 +326,7 @@ public static partial class GPUDrivenCore
         private void _ReleaseDrawStream()
         {
             RenderUtils.Release(ref _drawVertexBuffer);
+            RenderUtils.Release(ref _drawPositionBuffer);
             RenderUtils.Release(ref _drawTriangleBuffer);
             foreach (var list in _indexLists)
                 list?.Release();

@@ -53,6 +53,12 @@ public static partial class GPUDrivenManager
         public int drawStreamStride;
 
         /// <summary>
+        /// Whether the kind's vertex kernel also writes the records' positions alone, which its depth and shadow
+        /// passes draw from (their vertex stage reads nothing else).
+        /// </summary>
+        public bool drawStreamPositions;
+
+        /// <summary>
         /// Whether the stream's unsorted lists draw the triangles of faces without an atlas texture apart, by the
         /// shader's variant with <see cref="UNTEXTURED_FACES"/>, which samples no atlas.
         /// </summary>

@@ -36,6 +36,9 @@ public static partial class GPUDrivenManager
         new(VertexAttribute.TexCoord5, VertexAttributeFormat.Float32, 4),
     ];
 
+    // What the depth and shadow passes fetch of a kind that writes its positions apart.
+    private static readonly VertexAttributeDescriptor[] _positionLayout = [new(VertexAttribute.Position)];
+
     private static readonly int _receiveShadows = Shader.PropertyToID("_ReceiveShadows");
     private static readonly int _matrixVP = Shader.PropertyToID("_MatrixVP");
     private static readonly Dictionary<RenderTag, MaterialInfo> _materialInfos = [];
@@ -121,7 +124,13 @@ public static partial class GPUDrivenManager
         if (!reached)
             Shader.DisableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
         if (_DrawStream(info, ref result, indices, _Culling(context, material), lights, out var stream))
-            _DrawStreams(context, info, stream, material, pass, result.renderer!, loop && reached);
+        {
+            var layout = info.drawStreamLayout;
+            // The passes that draw depth alone fetch the positions alone, from their own dense buffer.
+            if ((pass == info.depthPass || pass == info.shadowCasterPass) && result.renderer!.drawPositions is { } positions)
+                (stream.vertices, layout) = (positions, _positionLayout);
+            _DrawStreams(context, layout, stream, material, pass, result.renderer!, loop && reached);
+        }
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
         if (!reached)
@@ -144,40 +153,40 @@ public static partial class GPUDrivenManager
 
     // The triangles a list holds apart as no light's reach are drawn without the light loop when
     // <paramref name="loop"/> would run it, the others with it.
-    private static void _DrawStreams(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
+    private static void _DrawStreams(RenderContext context, VertexAttributeDescriptor[] layout, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
         Material material, int pass, GPUDrivenCore.QueueRenderer renderer, bool loop)
     {
         var (split, lit) = (renderer.drawStreamSplit, renderer.drawStreamLit);
         if (lit && loop)
             Shader.DisableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
-        _DrawStreamParts(context, info, stream, material, pass, split, 0);
+        _DrawStreamParts(context, layout, stream, material, pass, split, 0);
         if (lit && loop)
             Shader.EnableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
         if (lit)
-            _DrawStreamParts(context, info, stream, material, pass, split, GPUDrivenCore.QueueRenderer.LitDrawArgumentsOffset);
+            _DrawStreamParts(context, layout, stream, material, pass, split, GPUDrivenCore.QueueRenderer.LitDrawArgumentsOffset);
         if (renderer.drawStreamNamed)
-            _DrawNamedParts(context, info, stream, material, pass, renderer, loop);
+            _DrawNamedParts(context, layout, stream, material, pass, renderer, loop);
     }
 
     // The triangles that name their lights walk those instead of their cluster's list.
-    private static void _DrawNamedParts(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
+    private static void _DrawNamedParts(RenderContext context, VertexAttributeDescriptor[] layout, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
         Material material, int pass, GPUDrivenCore.QueueRenderer renderer, bool loop)
     {
         const int offset = GPUDrivenCore.QueueRenderer.NamedDrawArgumentsOffset;
         if (!loop || renderer.drawStreamTriangleLights is not { } lights)
         {
-            _DrawStreamParts(context, info, stream, material, pass, renderer.drawStreamSplit, offset);
+            _DrawStreamParts(context, layout, stream, material, pass, renderer.drawStreamSplit, offset);
             return;
         }
         Shader.EnableKeyword(ClusterBasedLightingPass.TRIANGLE_LIGHTS);
         Shader.SetGlobalBuffer(ClusterBasedLighting.TriangleLightBuffer, lights);
         Shader.SetGlobalInt(ClusterBasedLighting.TriangleLightFirst, 0);
-        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, offset, _materialPropertyBlock);
+        context.DrawStreamIndirect(stream.vertices, layout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, offset, _materialPropertyBlock);
         if (renderer.drawStreamSplit)
         {
             Shader.EnableKeyword(UNTEXTURED_FACES);
             Shader.SetGlobalInt(ClusterBasedLighting.TriangleLightFirst, renderer.drawStreamNamedSecondFirst);
-            context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
+            context.DrawStreamIndirect(stream.vertices, layout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
                 offset + GPUDrivenCore.QueueRenderer.SecondDrawArgumentsOffset, _materialPropertyBlock);
             Shader.DisableKeyword(UNTEXTURED_FACES);
         }
@@ -185,14 +194,14 @@ public static partial class GPUDrivenManager
     }
 
     // The untextured faces of a split list are drawn by the variant that samples no atlas.
-    private static void _DrawStreamParts(RenderContext context, MaterialInfo info, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
+    private static void _DrawStreamParts(RenderContext context, VertexAttributeDescriptor[] layout, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream,
         Material material, int pass, bool split, int offset)
     {
-        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, offset, _materialPropertyBlock);
+        context.DrawStreamIndirect(stream.vertices, layout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments, offset, _materialPropertyBlock);
         if (!split)
             return;
         Shader.EnableKeyword(UNTEXTURED_FACES);
-        context.DrawStreamIndirect(stream.vertices, info.drawStreamLayout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
+        context.DrawStreamIndirect(stream.vertices, layout, stream.indices, MeshTopology.Triangles, material, pass, stream.arguments,
             offset + GPUDrivenCore.QueueRenderer.SecondDrawArgumentsOffset, _materialPropertyBlock);
         Shader.DisableKeyword(UNTEXTURED_FACES);
     }
@@ -216,7 +225,8 @@ public static partial class GPUDrivenManager
         // Bound again in case the records grew into a new buffer since the frame bound them.
         var records = MaterialPropertyBufferManager.Find(info.drawStreamRecords);
         records?.SetBufferToShader();
-        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, culling, info.splitsUntexturedFaces, lights, out stream);
+        return renderer.PrepareDrawStream(shader, quad, records?.buffer.UpdateAndGetComputeBuffer(), info.drawStreamStride, info.drawStreamPositions, culling,
+            info.splitsUntexturedFaces, lights, out stream);
     }
 
     private static bool _Pick(MaterialInfo info, RenderTag tags, out Material material, out int pass)
@@ -267,6 +277,7 @@ public static partial class GPUDrivenManager
             drawStreamRecords = GEOMETRY_MATERIAL_PROPERTY_BUFFER,
             drawStreamLayout = _geometryStreamLayout,
             drawStreamStride = 44,
+            drawStreamPositions = true,
             splitsUntexturedFaces = true,
             drawnInsideClusterBoxes = true,
         });

@@ -95,6 +95,22 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(_Drawn(plain) > Width * Height / 20);
         var differing = _Differing(plain, primed);
         Assert.True(differing <= Width * Height / 2000, $"the primed picture differs in {differing} pixels, within {_DifferingBox(plain, primed)}");
+        // The pre-pass drew from the positions alone: each is its record's, so the equal test met the same depth.
+        Assert.Contains(_StillQueues(), q => q.queueRenderer.drawPositions != null);
+        Assert.All(_StillQueues(), q => _AssertPositionsAreTheRecords(q.queueRenderer));
+    }
+
+    private static void _AssertPositionsAreTheRecords(QueueRenderer renderer)
+    {
+        if (renderer.drawStream.vertices is not { } records)
+            return;
+        var positions = new uint[renderer.drawPositions!.Count * 3];
+        renderer.drawPositions.GetData<uint>(positions);
+        var words = new uint[records.Count * records.Stride / sizeof(uint)];
+        records.GetData<uint>(words);
+        var perRecord = records.Stride / sizeof(uint);
+        for (var v = 0; v < records.Count; v++)
+            Assert.True(words.AsSpan(v * perRecord, 3).SequenceEqual(positions.AsSpan(v * 3, 3)), $"vertex {v}'s position is not its record's");
     }
 
     [Theory]
