@@ -10,23 +10,22 @@ namespace Tovrel.Building;
 /// </summary>
 public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
 {
-    private (MaterialProperty prop, MaterialPropertyExt ext)[] _faces = [];
-    private ValueSource[] _sources = [];
+    // One array for a unit's faces: a land makes one for every shape unit it decodes.
+    private Face[] _faces = [];
 
     public int count => _faces.Length;
 
     public void Init(int count)
     {
-        _faces = new (MaterialProperty, MaterialPropertyExt)[count];
+        _faces = new Face[count];
         for (var i = 0; i < count; i++)
             _faces[i].prop.color = 0xFFFFFFFF;
-        _sources = new ValueSource[count];
     }
 
     public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
     {
         ref var entry = ref _faces[face];
-        ref var source = ref _sources[face];
+        ref var source = ref entry.source;
         var read = ma.Read(side).ReadFace();
         var color = read.color;
         source.color = read.colorSource;
@@ -71,8 +70,8 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         face.prop.metallic = read.prop.metallic;
         face.prop.smoothness = read.prop.smoothness;
         face.ext.scaleInfluence = read.ext.scaleInfluence;
-        ref readonly var readSource = ref _sources[from];
-        ref var source = ref _sources[to];
+        ref readonly var readSource = ref read.source;
+        ref var source = ref face.source;
         source.color = readSource.color;
         source.rect = readSource.rect;
         source.rotation = readSource.rotation;
@@ -86,7 +85,7 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         if (!fma.hasData)
             return false;
         ref var prop = ref _faces[face].prop;
-        var source = _sources[face];
+        var source = _faces[face].source;
         var before = prop;
         if (fma.TryGetColor32(Color32.FromPackedRgba(prop.color), source.color, source.alpha, level, processAlpha, out var color))
             prop.SetColor(color);
@@ -104,16 +103,17 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     public void SetFacesTo(AbstractGeometry geometry)
     {
         for (var n = Math.Min(_faces.Length, geometry.numFaces) - 1; n >= 0; n--)
-            geometry.SetMaterialProperty(n, _faces[n]);
+            geometry.SetMaterialProperty(n, _faces[n].prop, _faces[n].ext);
     }
 
     /// <summary>Face <paramref name="from"/> onto geometry face <paramref name="to"/>, for shapes whose faces run in another order than their sides.</summary>
-    public void SetFaceTo(AbstractGeometry geometry, int from, int to) => geometry.SetMaterialProperty(to, _faces[from]);
+    public void SetFaceTo(AbstractGeometry geometry, int from, int to) => geometry.SetMaterialProperty(to, _faces[from].prop, _faces[from].ext);
 
-    public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => _faces[index];
+    public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => (_faces[index].prop, _faces[index].ext);
 
-    /// <summary>Overwrites one face: a compound unit hands its pieces their share of its own sides.</summary>
-    public void SetFace(int index, in (MaterialProperty prop, MaterialPropertyExt ext) face) => _faces[index] = face;
+    /// <summary>Overwrites one face's values (not where they came from): a compound unit hands its pieces their share of its own sides.</summary>
+    public void SetFace(int index, in (MaterialProperty prop, MaterialPropertyExt ext) face) =>
+        (_faces[index].prop, _faces[index].ext) = face;
 
     /// <summary>The face's packed colour as the engine's colour (alpha in the top byte).</summary>
     public Color GetColor(int index)
@@ -143,6 +143,13 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         if (fma.TryGetHeight(out var h))
             rect.Height = h;
         return rect;
+    }
+
+    private struct Face
+    {
+        public MaterialProperty prop;
+        public MaterialPropertyExt ext;
+        public ValueSource source;
     }
 
     /// <summary>Where each value of a face came from: its side, the Default side or the parent group.</summary>
