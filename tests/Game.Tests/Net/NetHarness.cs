@@ -21,6 +21,8 @@ internal sealed class NetHarness : IDisposable
     private static readonly TimeSpan _ioLimit = TimeSpan.FromSeconds(30);
     // Five seconds of game time: a wait with the clock running gets them however slowly the frames come.
     private const int GameTimeFrames = 300;
+    // What a wait that gave up quotes of the log's end.
+    private const int LastLogLines = 12, LogLineChars = 300;
 
     private readonly string _dataFolder;
     private readonly string _cacheFolder;
@@ -108,7 +110,8 @@ internal sealed class NetHarness : IDisposable
         }
     }
 
-    // A wait that gave up names the errors logged meanwhile: a routine that threw is why its state never came.
+    // A wait that gave up names the errors logged meanwhile (a routine that threw is why its state never came) and the
+    // log's last lines, which say where the game stood when it stopped moving on.
     private void _TellingErrors(Action wait)
     {
         var before = Logs.LineCount;
@@ -118,10 +121,11 @@ internal sealed class NetHarness : IDisposable
         }
         catch (TimeoutException e)
         {
-            var errors = Logs.Lines.Skip(before).Where(l => l.level == LogLevel.Error).TakeLast(3).Select(l => l.text).ToList();
-            if (errors.Count == 0)
-                throw;
-            throw new TimeoutException(e.Message + "; errors logged meanwhile:\n" + string.Join("\n", errors), e);
+            var lines = Logs.Lines;
+            var errors = lines.Skip(before).Where(l => l.level == LogLevel.Error).TakeLast(3).Select(l => l.text).ToList();
+            var told = errors.Count == 0 ? e.Message : e.Message + "; errors logged meanwhile:\n" + string.Join("\n", errors);
+            var last = lines.TakeLast(LastLogLines).Select(l => l.text.Length <= LogLineChars ? l.text : l.text[..LogLineChars] + "...");
+            throw new TimeoutException(told + "\nthe log's last lines:\n" + string.Join("\n", last), e);
         }
     }
 

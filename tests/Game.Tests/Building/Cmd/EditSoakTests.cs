@@ -2,6 +2,7 @@ using System.Numerics;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
+using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.StandIn.Data;
 using Tovrel.StandIn.Game;
@@ -97,8 +98,17 @@ public sealed class EditSoakTests : IDisposable
 
     private void _AwaitEntered()
     {
-        _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != _built && !SceneManager.IsInEnterProgress,
-            "the land entered again", TimeSpan.FromSeconds(60));
+        try
+        {
+            _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != _built && !SceneManager.IsInEnterProgress,
+                "the land entered again", TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException e)
+        {
+            // Where the reconnection stopped: the socket, the requests out, and the land it may have kept.
+            throw new TimeoutException($"connected {Connector.isConnected}, connecting {Connector.isConnecting}, requests out "
+                + $"{Connector.pendingRequestCount}, entering {SceneManager.IsInEnterProgress}, the land kept {SceneManager.Current == _built}: {e.Message}", e);
+        }
         _Build();
     }
 
