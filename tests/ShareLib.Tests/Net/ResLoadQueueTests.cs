@@ -24,8 +24,9 @@ public sealed class ResLoadQueueTests : IDisposable
         var q = _h.NewQueue();
         var id = _Enqueue(q, "a");
         Assert.Equal(1u, id);
+        // Nothing is asked of the server inside Enqueue: the download starts in the next frame, and the handler hears
+        // of it in a frame after that (how soon the server sees the request is up to the machine).
         Assert.Empty(_h.Loaded);
-        _h.Step();
         Assert.Equal(0, _h.Server.Requests("a"));
         _h.WaitFor(() => _h.Loaded.Count == 1, "the load");
         Assert.Equal(_file, (byte[])_h.Loaded[0].result!);
