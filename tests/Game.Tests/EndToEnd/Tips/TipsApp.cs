@@ -38,7 +38,7 @@ public class TipsApp : IDisposable
         FlyTipPureText.Reset();
         FlyTip.Reset();
         WindowSize = (width, height);
-        _window = SdlPlatformLayer.Offscreen("tips", width, height);
+        _window = StateWindows.Offscreen("tips", width, height);
         App = new LoaderHarness(_window);
         _pages = new PageDriver(App.Net.Host, _window, width, height);
         Uid = App.StoreLogin("alice");
