@@ -49,7 +49,9 @@ public sealed partial class Connector
     /// <summary>
     /// Closes the connection: every pending request gets CLOSED, the ciphers go, and <see cref="onDisconnected"/> is
     /// raised when a connection was open. A pending connect is abandoned silently on a close of the caller's own;
-    /// an IO close during the key exchange reports to it, so that nobody waits forever.
+    /// an IO close during the key exchange reports to it alone, so that nobody waits forever and its owner alone
+    /// decides on the next try (a disconnect event too would start a second chain of tries, whose late retry would
+    /// close the connection the first one made).
     /// </summary>
     public static void Close(bool ioDisconnect)
     {
@@ -65,10 +67,10 @@ public sealed partial class Connector
         _recvArc4 = null;
         ins._ClearHandlers();
         ins._socket.Close();
-        if (wasConnected)
+        if (ioDisconnect && abandoned != null)
+            abandoned("Connection lost during the key exchange");
+        else if (wasConnected)
             ins.onDisconnected?.Invoke(ioDisconnect);
-        if (ioDisconnect)
-            abandoned?.Invoke("Connection lost during the key exchange");
     }
 
     /// <summary>Starts the key exchange with request <paramref name="cmd"/>; the handler gets null once both ciphers are keyed.</summary>

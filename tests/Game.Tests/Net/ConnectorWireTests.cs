@@ -210,7 +210,8 @@ public sealed class ConnectorWireTests : IDisposable
         Assert.True(_net.Logs.Has("Frame inflates past " + Connector.MaxReceivePayload + " bytes"));
         var result = Assert.Single(results);
         Assert.Equal((int)ResultCode.CLOSED, result.GetCode());
-        Assert.Equal([true], events);
+        // A close during the key exchange is the connect's answer, not a disconnect as well.
+        Assert.Empty(events);
         Assert.Equal(["Connection lost during the key exchange"], calls);
         _net.Host.Step(60);
         Connector.Close(false);

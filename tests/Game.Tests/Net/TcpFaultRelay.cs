@@ -24,6 +24,7 @@ internal sealed class TcpFaultRelay : IDisposable
     private readonly List<Link> _links = [];
     private long _cutAfter = -1;
     private int _cuts;
+    private bool _refuseNext;
     private volatile bool _stopped;
 
     public TcpFaultRelay(int serverPort, RelayFaults faults, int seed)
@@ -58,6 +59,22 @@ internal sealed class TcpFaultRelay : IDisposable
     public int Gathered { get; private set; }
 
     public int Stalls { get; private set; }
+
+    /// <summary>
+    /// Whether the first connection after a cut is closed as soon as it is accepted, as a gateway whose server is not
+    /// back yet closes it: the client's next try is its retry.
+    /// </summary>
+    public bool RefusesAfterCut { get; set; }
+
+    /// <summary>Connections closed at once by <see cref="RefusesAfterCut"/> or <see cref="RefuseNext"/>.</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>The next connection is closed as soon as it is accepted.</summary>
+    public void RefuseNext()
+    {
+        lock (_lock)
+            _refuseNext = true;
+    }
 
     /// <summary>The open connection is cut once between <paramref name="least"/> and <paramref name="most"/> more bytes have gone towards the server.</summary>
     public void ArmCut(long least, long most)
@@ -111,6 +128,15 @@ internal sealed class TcpFaultRelay : IDisposable
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
+            }
+            lock (_lock)
+            {
+                if (_refuseNext)
+                {
+                    (_refuseNext, Refused) = (false, Refused + 1);
+                    client.Dispose();
+                    continue;
+                }
             }
             var server = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             try
@@ -264,6 +290,8 @@ internal sealed class TcpFaultRelay : IDisposable
             at += piece;
             if (cut)
             {
+                lock (_lock)
+                    _refuseNext = RefusesAfterCut;
                 Interlocked.Increment(ref _cuts);
                 link.Close();
                 return false;

@@ -4,6 +4,7 @@ using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Scene;
 using Tovrel.Startup;
+using Tovrel.Tests.Net;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Startup;
@@ -43,6 +44,25 @@ public sealed class AppManagerTests : IDisposable
         Assert.Equal([LifecycleHarness.FirstScene], _app.LoadedScenes);
         Assert.True(Initer.isReload);
         Assert.False(SceneManager.IsInScene);
+    }
+
+    [Fact]
+    public void AReconnectionClosedInItsKeyExchangeIsTriedOnceMoreAfter50FixedStepsAndTheConnectionItMakesStays()
+    {
+        using var relay = new TcpFaultRelay(_app.Net.StandIn.Game.Port, new RelayFaults(TimeSpan.Zero, 1 << 16, 0, TimeSpan.Zero), 5);
+        _EnterLand(relay.Address);
+        var net = _app.Net;
+        relay.RefuseNext();
+        _app.OpenSession().Dispose();
+        net.WaitFor(() => relay.Refused == 1 && !Connector.isConnecting, "the refused try");
+        Assert.Equal(50, _app.StepsUntil(() => _app.Prompts.WaitTexts.Count == 2));
+        net.WaitFor(() => AppManager.isTcpLoggedIn, "the recovery");
+
+        // One chain of tries: no second one closes the connection made, however long the land plays on.
+        _app.Net.Host.Step(400);
+        Assert.True(Connector.isConnected && AppManager.isTcpLoggedIn);
+        Assert.Equal(["Connecting...", "Reconnecting (attempt 2)..."], _app.Prompts.WaitTexts);
+        Assert.Equal(2, net.Logs.Count("Connector reconnect"));
     }
 
     [Fact]
@@ -133,9 +153,9 @@ public sealed class AppManagerTests : IDisposable
         Assert.Contains("No gateway", _app.Connect());
     }
 
-    private void _EnterLand()
+    private void _EnterLand(string? gateway = null)
     {
-        _app.LogInWithHero();
+        _app.LogInWithHero(gateway);
         var entered = false;
         SceneManager.TryEnterScene(1001, () => entered = true);
         _app.Net.WaitFor(() => entered, "the land");
