@@ -90,7 +90,15 @@ internal sealed class NetHarness : IDisposable
     /// needs game time too, as a pause between asks or a flash that ends. While a request or a connect is out the
     /// clock keeps behind real time (<see cref="ReplyPace"/>); a test that wants a time-out moves the clock itself.
     /// </summary>
-    public void RunUntil(Func<bool> condition, string what)
+    public void RunUntil(Func<bool> condition, string what) => _Run(condition, what, _ioLimit, realTime: false);
+
+    /// <summary>
+    /// Runs frames with game time keeping pace with real time, never ahead of it, until the condition holds or the
+    /// limit passes: for what the game does on its own clock meanwhile, as a reconnection's retry after a refused try.
+    /// </summary>
+    public void RunInRealTime(Func<bool> condition, string what, TimeSpan limit) => _Run(condition, what, limit, realTime: true);
+
+    private void _Run(Func<bool> condition, string what, TimeSpan limit, bool realTime)
     {
         var frameSeconds = Host.FrameSeconds;
         var pace = new ReplyPace(frameSeconds);
@@ -100,9 +108,9 @@ internal sealed class NetHarness : IDisposable
             {
                 if (condition())
                     return true;
-                Host.FrameSeconds = pace.Next(Connector.pendingRequestCount > 0 || Connector.isConnecting);
+                Host.FrameSeconds = pace.Next(realTime || Connector.pendingRequestCount > 0 || Connector.isConnecting);
                 return false;
-            }, what, _ioLimit, minFrames: GameTimeFrames));
+            }, what, limit, minFrames: GameTimeFrames));
         }
         finally
         {

@@ -14,11 +14,12 @@ namespace Tovrel.Tests.Building.Cmd;
 /// <summary>
 /// Ten thousand random edits of the hero in a build period over a real socket while a second player in a build period
 /// of its own makes as many through its own command system: attribute edits of the land's units, and now and then a
-/// creation, deletion, duplication, grouping, break or paste of units the player made itself. Both players' sockets pass a relay that delays the bytes, writes them again in
-/// random pieces and now and then stands still, and cuts each connection at a random point about every thousand
-/// edits: the hero's client reconnects and enters the changed land again, the second player joins anew. 5% of both
-/// players' echoes are lost, overtaken or refused besides. Then both join afresh and edit with every echo
-/// answered: no edit stays waiting, and both builds end as the stand-in has it, unit by unit in its packed form.
+/// creation, deletion, duplication, grouping, break or paste of units the player made itself. Both players' sockets
+/// pass a relay that delays the bytes, writes them again in random pieces and now and then stands still, and cuts each
+/// connection at a random point about every thousand edits: the hero's client reconnects (its first try refused) and
+/// enters the changed land again, the second player joins anew. 5% of both players' echoes are lost, overtaken or
+/// refused besides. Then both join afresh and edit with every echo answered: no edit stays waiting, and both builds end
+/// as the stand-in has it, unit by unit in its packed form.
 /// </summary>
 public sealed class EditSoakTests : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed class EditSoakTests : IDisposable
     {
         _heroWire = new TcpFaultRelay(_app.Net.StandIn.Game.Port, _wire, 31);
         _otherWire = new TcpFaultRelay(_app.Net.StandIn.Game.Port, _wire, 37);
+        _heroWire.RefusesAfterCut = true;
         HeroInLand.Enter(_app, _heroWire.Address);
         _Build();
     }
@@ -100,7 +102,8 @@ public sealed class EditSoakTests : IDisposable
     {
         try
         {
-            _app.Net.WaitFor(() => SceneManager.Current != null && SceneManager.Current != _built && !SceneManager.IsInEnterProgress,
+            // In real time: a refused try is tried again after some fixed steps, as a player's game does.
+            _app.Net.RunInRealTime(() => SceneManager.Current != null && SceneManager.Current != _built && !SceneManager.IsInEnterProgress,
                 "the land entered again", TimeSpan.FromSeconds(60));
         }
         catch (TimeoutException e)
@@ -281,7 +284,7 @@ public sealed class EditSoakTests : IDisposable
         var infos = Stand.Land(LandBuilds.SampleLand).Snapshot();
         _AwaitBuild(Manager, infos, "the hero's build");
         _AwaitBuild(other.manager, infos, "the other player's build");
-        Assert.True(_heroWire.Gathered > 0 && _heroWire.Stalls > 0 && _heroWire.Writes > _heroWire.Gathered, "the wire's faults struck");
+        Assert.True(_heroWire.Gathered > 0 && _heroWire.Stalls > 0 && _heroWire.Writes > _heroWire.Gathered && _heroWire.Refused > 0, "the wire's faults struck");
     }
 
     private void _AwaitBuild(BuildManager manager, SerializableObject[] infos, string what)
