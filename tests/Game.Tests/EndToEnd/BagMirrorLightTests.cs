@@ -38,7 +38,7 @@ public sealed class BagMirrorLightTests : IDisposable
     public void TheMirrorShowsTheShirtLitFromTheFront(long land, int width, int height)
     {
         PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("bag mirror", width, height);
+        _window = StateWindows.Offscreen("bag mirror", width, height);
         _app = new LoaderHarness(_window);
         var pages = new PageDriver(_app.Net.Host, _window, width, height);
         _app.EnterLand(land, uid =>

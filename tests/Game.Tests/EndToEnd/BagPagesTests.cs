@@ -29,7 +29,7 @@ public abstract class BagPagesTests : IDisposable
         PageHarness.UseRepoAssets();
         // Toasts start from an empty queue: one an earlier test left flying blocks the queue.
         FlyTipPureText.Reset();
-        _window = SdlPlatformLayer.Offscreen("bag", width, height);
+        _window = StateWindows.Offscreen("bag", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
         _uid = _app.StoreLogin("alice");

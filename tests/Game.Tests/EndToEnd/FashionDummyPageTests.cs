@@ -39,7 +39,7 @@ public abstract class FashionDummyPageTests : IDisposable
         PageHarness.UseRepoAssets();
         // Toasts start from an empty queue: one an earlier test left flying blocks the queue.
         FlyTipPureText.Reset();
-        _window = SdlPlatformLayer.Offscreen("fashion dummy", width, height);
+        _window = StateWindows.Offscreen("fashion dummy", width, height);
         _app = new LoaderHarness(_window);
         _pages = new PageDriver(_app.Net.Host, _window, width, height);
         // Small and without its function units.

@@ -55,7 +55,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly LogCapture _logs = new();
     private readonly StandInServers _servers;
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("e2e", 1280, 720);
+    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("e2e", 1280, 720);
     private readonly TestHost _host;
     private readonly WaitTitleLog _waits;
     private int _fixedTicks;

@@ -34,7 +34,7 @@ public sealed class PluginTriggerPaneTests : IDisposable
     private const long Land = LandBuilds.SampleLand, ShopPlugin = 77, FashionPlugin = 88, LanternPlugin = 99;
     private const int LanternTpl = 1005;
 
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("plugin trigger", Width, Height);
+    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("plugin trigger", Width, Height);
     private readonly LoaderHarness _app;
     private readonly PageDriver _pages;
 

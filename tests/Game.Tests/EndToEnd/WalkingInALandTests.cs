@@ -54,7 +54,7 @@ public sealed class WalkingInALandTests : IDisposable
     private readonly LogCapture _logs = new();
     private readonly StandInServers _servers;
     private readonly SceneAgent _agent;
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("walk", 1280, 720);
+    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("walk", 1280, 720);
     private readonly SdlEventQueue _hand;
     private readonly TestHost _host;
     private readonly RealTimeFrames _frames;

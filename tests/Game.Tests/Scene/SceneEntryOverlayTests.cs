@@ -13,7 +13,7 @@ namespace Tovrel.Tests.Scene;
 public sealed class SceneEntryOverlayTests : IDisposable
 {
     // The land's scene loads into a window, as the program has one.
-    private readonly LoaderHarness _app = new(Engine.Platform.SdlPlatformLayer.Offscreen("entries", 640, 360));
+    private readonly LoaderHarness _app = new(StateWindows.Offscreen("entries", 640, 360));
 
     public SceneEntryOverlayTests()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Input;
-using Engine.Platform;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
@@ -63,7 +62,7 @@ public sealed class FaceInputTests
     public void AControlWorkedByThePointerChangesThePreview(string name)
     {
         PageHarness.UseRepoAssets();
-        using var layer = SdlPlatformLayer.Offscreen("face input", 1280, 720);
+        using var layer = StateWindows.Offscreen("face input", 1280, 720);
         using var host = new TestHost(layer);
         AutoCanvasOrder.Reset();
         Updater.Init();

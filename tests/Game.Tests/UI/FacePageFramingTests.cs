@@ -160,7 +160,7 @@ public sealed class FacePageFramingTests
     private static void _OnFacePage(int width, int height, Action<TestHost, SdlEventQueue, SdlPlatformLayer, CsFaceCustom> test)
     {
         PageHarness.UseRepoAssets();
-        var layer = SdlPlatformLayer.Offscreen("face framing", width, height);
+        var layer = StateWindows.Offscreen("face framing", width, height);
         using var host = new TestHost(layer);
         using var hand = new SdlEventQueue(layer);
         AutoCanvasOrder.Reset();

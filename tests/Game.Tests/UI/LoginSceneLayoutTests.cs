@@ -25,7 +25,7 @@ public sealed class LoginSceneLayoutTests : IDisposable
     public void Neither_pane_covers_the_title(int width, int height)
     {
         PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("login layout", width, height);
+        _window = StateWindows.Offscreen("login layout", width, height);
         _app = new LoaderHarness(_window);
         var loader = _app.Open();
         var pages = new PageDriver(_app.Net.Host, _window, width, height);

@@ -20,7 +20,7 @@ internal sealed class PageHarness : IDisposable
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _dataFolder);
         EngineServices.Current.LogHandler = Logs;
         UseRepoAssets();
-        Window = window ? SdlPlatformLayer.Offscreen("pages", 1280, 720) : null;
+        Window = window ? StateWindows.Offscreen("pages", 1280, 720) : null;
         Host = new TestHost((IPlatformLayer?)Window ?? new HeadlessPlatformLayer());
         AutoCanvasOrder.Reset();
         Host.Step();

@@ -31,7 +31,7 @@ public sealed class PreviewDemoPageTests : IDisposable
     {
         Environment.SetEnvironmentVariable(Assets.RootVariable, PageHarness.RepoAssets);
         PageHarness.UseRepoAssets();
-        _window = SdlPlatformLayer.Offscreen("preview demo", Width, Height);
+        _window = StateWindows.Offscreen("preview demo", Width, Height);
         _h = new NetHarness(platform: _window);
         TestLogin.Take("cosUrls", _h.StandIn.ResourceHttp.BaseUrl, "t", "demo", "bob");
         if (ResCache.cur is { } cache)
