@@ -1,7 +1,8 @@
 // Morphological anti-aliasing in three passes: luma edges (pass 0), blend weights from the length of each edge
 // run and how its ends turn, read from the area texture the game computes (pass 1), and the blend with the
-// neighbours across each edge (pass 2). Pixels with no edge next to them are copied unchanged.
-#pragma passes EdgeDetection BlendWeights Neighborhood
+// neighbours across each edge (pass 2). Pixels with no edge next to them are copied unchanged (pass 3, where the
+// edge pass left the stencil unmarked).
+#pragma passes EdgeDetection BlendWeights Neighborhood Copy
 #pragma keywords _SMAA_PRESET_LOW _SMAA_PRESET_MEDIUM _SMAA_PRESET_HIGH
 #pragma zwrite off
 #pragma ztest Always
@@ -44,14 +45,21 @@ void main()
 {
     ivec2 p = Pixel();
     float l = Luma(Fetch(_BlitTexture, p).rgb);
+    // The steps to the left, below, to the right and above.
+    vec4 delta = abs(vec4(l) - vec4(Luma(Fetch(_BlitTexture, p - ivec2(1, 0)).rgb), Luma(Fetch(_BlitTexture, p - ivec2(0, 1)).rgb),
+        Luma(Fetch(_BlitTexture, p + ivec2(1, 0)).rgb), Luma(Fetch(_BlitTexture, p + ivec2(0, 1)).rgb)));
     // r: an edge with the left neighbour, g: with the one below.
-    vec2 delta = abs(vec2(l) - vec2(Luma(Fetch(_BlitTexture, p - ivec2(1, 0)).rgb), Luma(Fetch(_BlitTexture, p - ivec2(0, 1)).rgb)));
-    vec2 edges = step(vec2(Threshold), delta);
+    vec2 edges = step(vec2(Threshold), delta.xy);
 #ifdef _SMAA_PRESET_HIGH
     // Local contrast adaptation: a weak step next to a much stronger one is texture, not an edge.
-    float strongest = max(max(delta.x, delta.y), max(abs(l - Luma(Fetch(_BlitTexture, p + ivec2(1, 0)).rgb)), abs(l - Luma(Fetch(_BlitTexture, p + ivec2(0, 1)).rgb))));
-    edges *= step(strongest * 0.5, delta);
+    float strongest = max(max(delta.x, delta.y), max(delta.z, delta.w));
+    edges *= step(strongest * 0.5, delta.xy);
 #endif
+    // The stencil marks the pixels the blend may change: those with an edge of their own, or with the right or the
+    // upper neighbour's edge with them. Theirs is found without the adaptation (which only takes edges away) and a
+    // little below the threshold, so no such pixel is missed; the target starts cleared to no edge.
+    if (edges.r + edges.g == 0.0 && max(delta.z, delta.w) < Threshold * 0.9)
+        discard;
     oColor = vec4(edges, 0.0, 1.0);
 }
 #endif
@@ -105,6 +113,13 @@ void main()
         c = c * (1.0 - min(sum, 1.0)) + mixed;
     }
     oColor = OutputAlpha(c);
+}
+#endif
+
+#ifdef PASS_COPY
+void main()
+{
+    oColor = OutputAlpha(Fetch(_BlitTexture, Pixel()));
 }
 #endif
 #endif
