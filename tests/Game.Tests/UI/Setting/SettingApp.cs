@@ -85,7 +85,7 @@ public abstract class SettingApp : IDisposable
         if (ResCache.cur is { } left)
             _CloseCache(left.region);
         ResCache.temporaryFolder = _cacheFolder = Directory.CreateTempSubdirectory("tovrel-setting-cache-").FullName;
-        Layer = SdlPlatformLayer.Offscreen("settings", _size.Width, _size.Height);
+        Layer = StateWindows.Offscreen("settings", _size.Width, _size.Height);
         var app = new LoaderHarness(Layer);
         // The first land is 1001 or 1002 by chance; 1002's 10,000 units would take most of a start.
         app.Net.StandIn.Resources.Put(LandBuilds.PathOf(Loader.FirstLandB), LandBuilds.File(Loader.FirstLandB, SmallLand));

@@ -238,8 +238,10 @@ public sealed class SettingFlowTests : SettingFlow
         Assert.Equal(sends, StandIn.AccountHttp.RequestCount(AccountBindingService.BindingCodePath));
 
         _Type(pane.infoInput!, "alice@mail.example");
+        var idle = pane.sendButtonText!.Text;
         _Click(pane.sendButton!);
-        App.RunUntil(() => !_codes.IsEmpty, "the code");
+        // The stand-in has the code before the client hears its answer; the countdown starts with the answer.
+        App.RunUntil(() => !_codes.IsEmpty && pane.sendButtonText.Text != idle, "the code and its countdown");
         Host.Step(3);
         Assert.False(pane.sendButton!.Interactable);
         Assert.Equal("Send again (59)", pane.sendButtonText!.Text);
