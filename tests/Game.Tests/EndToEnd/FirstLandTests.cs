@@ -49,7 +49,7 @@ public sealed class FirstLandTests : IDisposable
     // A new account and hero through the login page into the first land drawn, then on to the land asked for.
     private void _Enter(int width, int height, bool withHost, long land = FirstLand.Id)
     {
-        _window = SdlPlatformLayer.Offscreen("first land", width, height);
+        _window = StateWindows.Offscreen("first land", width, height);
         _app = new LoaderHarness(_window);
         if (withHost)
             _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
@@ -175,14 +175,10 @@ public sealed class FirstLandTests : IDisposable
         _frames.Frame();
         Assert.Equal(0f, player.alpha);
         var ground = hero.Transform.Position.Y;
-        // Seen frame by frame: a loaded machine's frame that caught up at once ran the jump between two looks.
-        _frames.Stepwise(() =>
-        {
-            _hand!.Key(KeyCode.Space, true);
-            _frames.Frame();
-            _hand.Key(KeyCode.Space, false);
-            _frames.RunUntil(() => hero.Transform.Position.Y > ground + 0.3f, () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}", 2 * WaitSeconds);
-        });
+        // Held until the hero is off the ground, as a player holds it: a press let go within one frame may fall
+        // between two movement steps, which never see it.
+        _frames.Held(() => _hand!.Key(KeyCode.Space, true), () => hero.Transform.Position.Y > ground + 0.3f,
+            () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.Space, false), 2 * WaitSeconds);
         _WaitAtRest(hero);
         var landed = hero.Transform.Position;
         _frames.Held(() => _hand!.Key(KeyCode.S, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, landed with { Y = 0 }) > 0.5f,
