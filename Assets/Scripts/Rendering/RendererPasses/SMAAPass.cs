@@ -5,24 +5,26 @@ using Engine.Rendering;
 namespace Tovrel.Rendering.RendererPasses;
 
 /// <summary>
-/// Morphological anti-aliasing in three sub-passes: edge detection into an edge texture, blend weights from the
-/// computed area texture, and the blend of each edge pixel with its neighbours into a new colour target, which
-/// becomes the camera's. The edge pass marks the pixels an edge touches in a stencil the three targets share; the
-/// weights and the blend run only there, the rest is copied (a software rasterizer pays for every pixel it shades).
+/// Morphological anti-aliasing: edge detection into an edge texture, then blend weights from the computed area
+/// texture and the blend of each edge pixel with its neighbours into a new colour target, which becomes the
+/// camera's. The edge pass marks the pixels an edge touches in a stencil it shares with that target; the weights
+/// and the blend run in one pass only there, and the rest is copied (a software rasterizer pays for every pixel it
+/// shades, and more for each pass that waits for the one before).
 /// </summary>
 public sealed class SMAAPass : RenderPass
 {
-    private const int EdgePass = 0, WeightPass = 1, BlendPass = 2, CopyPass = 3;
+    private const int EdgePass = 0, WeightPass = 1, BlendPass = 2, CopyPass = 3, WeighAndBlendPass = 4;
 
     private static readonly int _metricsId = Shader.PropertyToID("_Metrics");
     private static readonly int _areaTextureId = Shader.PropertyToID("_AreaTexture");
     private static readonly int _blendTextureId = Shader.PropertyToID("_BlendTexture");
+    private static readonly int _edgeTextureId = Shader.PropertyToID("_EdgeTexture");
     private static readonly string[] _presets = ["_SMAA_PRESET_LOW", "_SMAA_PRESET_MEDIUM", "_SMAA_PRESET_HIGH"];
 
     // The edge pass's value where it finds no edge (it writes only where one touches).
     private static readonly Color _noEdge = new(0f, 0f, 0f, 1f);
 
-    /// <summary>Whether the weights and the blend run only where the edge pass marked; off, for every pixel (the same picture).</summary>
+    /// <summary>Whether the weights and the blend run in one pass where the edge pass marked; off, in two for every pixel (the same picture).</summary>
     public static bool maskEdges = true;
 
     private Material? _mat;
@@ -87,16 +89,20 @@ public sealed class SMAAPass : RenderPass
         context.SetRenderTarget(edges);
         context.Clear(true, true, _noEdge);
         _Draw(context, source, edges, EdgePass, CompareFunction.Always, StencilOperation.Replace);
-        var blend = context.GetTemporary(TextureFormat.Rgba8, edges);
-        context.SetRenderTarget(blend);
-        context.Clear(true, false, Color.Clear);
-        var marked = maskEdges ? CompareFunction.Equal : CompareFunction.Always;
-        _Draw(context, edges, blend, WeightPass, marked);
-        _mat.SetTexture(_blendTextureId, blend);
         var destination = context.GetTemporary(source.Format, edges);
         if (maskEdges)
+        {
+            _mat.SetTexture(_edgeTextureId, edges);
             _Draw(context, source, destination, CopyPass, CompareFunction.NotEqual);
-        _Draw(context, source, destination, BlendPass, marked);
+            _Draw(context, source, destination, WeighAndBlendPass, CompareFunction.Equal);
+        }
+        else
+        {
+            var blend = context.GetTemporary(w, h, TextureFormat.Rgba8);
+            _Draw(context, edges, blend, WeightPass, CompareFunction.Always);
+            _mat.SetTexture(_blendTextureId, blend);
+            _Draw(context, source, destination, BlendPass, CompareFunction.Always);
+        }
         context.SetCameraColorTarget(destination);
     }
 
