@@ -49,7 +49,7 @@ public sealed class FirstLandTests : IDisposable
     // A new account and hero through the login page into the first land drawn, then on to the land asked for.
     private void _Enter(int width, int height, bool withHost, long land = FirstLand.Id)
     {
-        _window = StateWindows.Offscreen("first land", width, height);
+        _window = SdlPlatformLayer.Offscreen("first land", width, height);
         _app = new LoaderHarness(_window);
         if (withHost)
             _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
