@@ -36,8 +36,10 @@ internal sealed class TwoInLand : IDisposable
     {
         _size = $"{width}x{height}";
         PageHarness.UseRepoAssets();
-        Window = SdlPlatformLayer.Offscreen(title, width, height);
+        Window = StateWindows.Offscreen(title, width, height);
         App = new LoaderHarness(Window);
+        // Both players' scene server ticks in real time; frames drawn only when read come fast enough to outrun it.
+        App.Net.KeepsRealTime = true;
         Events = new SdlEventQueue(Window);
     }
 

@@ -81,6 +81,12 @@ internal sealed class NetHarness : IDisposable
 
     public string DataFolder => _dataFolder;
 
+    /// <summary>
+    /// Whether waits with the clock running keep game time behind real time all along, not only while a request is
+    /// out: for a land whose scene server ticks in real time, which a client that ran ahead could not follow.
+    /// </summary>
+    public bool KeepsRealTime { get; set; }
+
     /// <summary>Runs frames with the clock stopped until the condition holds; fails after 30 s of real time, or the given limit.</summary>
     public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null) =>
         _TellingErrors(() => Host.WaitFor(condition, what, limit ?? _ioLimit, clockStill: true));
@@ -108,7 +114,7 @@ internal sealed class NetHarness : IDisposable
             {
                 if (condition())
                     return true;
-                Host.FrameSeconds = pace.Next(realTime || Connector.pendingRequestCount > 0 || Connector.isConnecting);
+                Host.FrameSeconds = pace.Next(realTime || KeepsRealTime || Connector.pendingRequestCount > 0 || Connector.isConnecting);
                 return false;
             }, what, limit, minFrames: GameTimeFrames));
         }
