@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -19,7 +20,8 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    // Made on the first ask: most nodes (every unit of a land's build) never map a point into their own space.
+    private StrongBox<Matrix4x4>? _worldToLocal;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _worldDirty;
     private bool _inverseDirty;
@@ -162,12 +164,17 @@ public class Transform : Component
         get
         {
             _UpdateWorld();
+            if (_worldToLocal is null)
+            {
+                _worldToLocal = new StrongBox<Matrix4x4>();
+                _inverseDirty = true;
+            }
             if (_inverseDirty)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal.Value);
                 _inverseDirty = false;
             }
-            return _worldToLocal;
+            return _worldToLocal.Value;
         }
     }
 
@@ -186,9 +193,8 @@ public class Transform : Component
             throw new InvalidOperationException($"'{SceneObject.Name}' is destroyed.");
         if (parent is not null && (parent.IsDestroyed || parent.IsChildOf(this)))
             throw new InvalidOperationException($"'{SceneObject.Name}' cannot go under '{parent.SceneObject.Name}': that is itself, a descendant or destroyed.");
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // Only a pose that stays is read: a node placed by its local values (every unit a land decodes) needs no world matrix yet.
+        var (position, rotation, scale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         var scene = SceneObject.Scene;
         Detach();
         _parent = parent;

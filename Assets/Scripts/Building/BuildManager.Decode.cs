@@ -40,7 +40,8 @@ public sealed partial class BuildManager
 
     private static long _ParentId(in SerializableObject info) => info.Get(UnitRefer.KEY_PARENT).GetInt64(0);
 
-    // The decoding reads the parent's id once: a lookup in the map walks its keys.
+    // The decoding reads the parent's id in the one walk over the map's keys that reads the node: a hashed
+    // lookup of it alone cost more.
     private bool _SetParent(UnitRefer node, long parentId, Dictionary<long, UnitRefer>? batch = null)
     {
         UnitRefer? parent = virtualRoot;
@@ -66,8 +67,8 @@ public sealed partial class BuildManager
         var nodes = new List<UnitRefer>(count);
         foreach (var info in _OneAtATime(infos))
         {
-            var node = new UnitRefer(info);
-            SetParent(node, info, batch);
+            var node = new UnitRefer(info, out var parentId);
+            _SetParent(node, parentId, batch);
             batch[node.id] = node;
             nodes.Add(node);
         }
@@ -166,10 +167,10 @@ public sealed partial class BuildManager
         {
             if (info.type != SerializableObject.Type.Map)
                 throw new InvalidDataException("no unit map");
-            var parentId = _ParentId(info);
-            if (_failedIds.Count > 0 && _failedIds.Contains(parentId))
-                throw new InvalidDataException("parent " + parentId + " failed to decode");
-            node = new UnitRefer(info);
+            // The node's map walk reads the parent too: only after a failure is it looked up first.
+            if (_failedIds.Count > 0 && _ParentId(info) is var failedParent && _failedIds.Contains(failedParent))
+                throw new InvalidDataException("parent " + failedParent + " failed to decode");
+            node = new UnitRefer(info, out var parentId);
             if (!_SetParent(node, parentId) || node.Create(this) == null)
                 throw new InvalidDataException("unit " + node.id + " was not created");
             return node;

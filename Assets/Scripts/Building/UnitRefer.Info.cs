@@ -7,9 +7,15 @@ namespace Tovrel.Building;
 public sealed partial class UnitRefer
 {
     /// <summary>Reads a detached node from its info map; the caller places it in the tree.</summary>
-    public UnitRefer(SerializableObject info)
+    public UnitRefer(SerializableObject info) : this(info, out _)
+    {
+    }
+
+    /// <summary>As the other constructor, handing out the parent's id the map names under "-" (0 for none).</summary>
+    public UnitRefer(SerializableObject info, out long parentId)
     {
         var fields = new InfoFields(info);
+        parentId = fields.parent.GetInt64(0);
         var typeText = fields.type.GetString();
         var type = UnitTypeNames.GetUnitType(typeText);
         if (type == null)
@@ -92,7 +98,7 @@ public sealed partial class UnitRefer
     /// </summary>
     private readonly struct InfoFields
     {
-        public readonly SerializableObject type, id, name, render, collision, obstruct;
+        public readonly SerializableObject type, id, parent, name, render, collision, obstruct;
         public readonly SerializableObject position, size, rotation, modelId, material, custom;
 
         public InfoFields(in SerializableObject info)
@@ -105,6 +111,7 @@ public sealed partial class UnitRefer
                 {
                     case KEY_TYPE: type = value; break;
                     case KEY_ID: id = value; break;
+                    case KEY_PARENT: parent = value; break;
                     case KEY_NAME: name = value; break;
                     case KEY_RENDER: render = value; break;
                     case KEY_COLLISION: collision = value; break;

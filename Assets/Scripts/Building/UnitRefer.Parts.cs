@@ -2,7 +2,8 @@ using Engine;
 
 namespace Tovrel.Building;
 
-// What a node has only once it is used beyond its data: the attribute objects with their edit and drag state,
+// What a node has only once it is used beyond its data: the position, size and rotation attributes with their edit
+// and drag state,
 // the builders and transformers at work on it, another player's selection, the counted complexity, the parent an
 // unlinked node goes back to and the virtual root's container. A land decodes its thousands of nodes at once and
 // most are never edited, so these come in one object made on first use.
@@ -17,8 +18,6 @@ public sealed partial class UnitRefer
         public PositionAttribute? position;
         public SizeAttribute? size;
         public RotationAttribute? rotation;
-        public MaterialAttribute? material;
-        public CustomAttribute? custom;
         public HashSet<IUnitTransformer>? transformers;
         public List<IBuilder>? workingBuilder;
         public long selectedOtherId;

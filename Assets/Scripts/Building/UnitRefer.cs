@@ -44,6 +44,11 @@ public sealed partial class UnitRefer : IAtomOwner
     // use, among the node's parts. A land decodes its thousands of nodes at once, and most are never edited.
     private AttributeValues _values;
 
+    // Every scene unit names its sides in the material attribute and most shape families their items in the custom
+    // one, so these two are the node's own: kept among the parts, they made the parts for every unit a land decodes.
+    private MaterialAttribute? _material;
+    private CustomAttribute? _custom;
+
     // Set once construction is done for a type this program does not know: such a node is data only.
     private bool _editLocked;
 
@@ -105,9 +110,9 @@ public sealed partial class UnitRefer : IAtomOwner
 
     public RotationAttribute rotation => _Parts().rotation ??= new RotationAttribute(this);
 
-    public MaterialAttribute material => _Parts().material ??= new MaterialAttribute(this);
+    public MaterialAttribute material => _material ??= new MaterialAttribute(this);
 
-    public CustomAttribute custom => _Parts().custom ??= new CustomAttribute(this);
+    public CustomAttribute custom => _custom ??= new CustomAttribute(this);
 
     /// <summary>Only the root a build manager makes has the root's type: data never names it.</summary>
     public bool IsVirtualRoot => unitType == UnitType.VirtualRoot;

@@ -56,7 +56,8 @@ public abstract partial class AbstractGeometry : IDisposable
     protected Vector3 _faceDefaultScale = Vector3.One;
     protected DepthOffset _depthOffset = DepthOffset.Default;
     protected readonly InternalMaterialProperty[] _faceProps;
-    protected readonly MaterialPropertyExt[] _facePropExts;
+    // A bit per face whose texture scale follows the geometry's (a shape has far fewer than 32 faces): the faces'
+    // only other value, kept without an array of its own for each of a land's thousands of shapes.
     protected uint _scaleInfluenceFaces;
     protected ObjectData _objectData = new() { facePropIndex = -1, outlineColor = 0xFFFFFFFF };
     protected RenderableObject? _renderableObject;
@@ -69,7 +70,6 @@ public abstract partial class AbstractGeometry : IDisposable
         _faceProps = new InternalMaterialProperty[numFaces];
         for (var i = 0; i < numFaces; i++)
             _faceProps[i].prop.color = 0xFFFFFFFF;
-        _facePropExts = new MaterialPropertyExt[numFaces];
     }
 
     public int numFaces => _faceProps.Length;
@@ -212,9 +212,14 @@ public abstract partial class AbstractGeometry : IDisposable
 
     protected Vector3 _GetMeshScale(bool influence) => influence ? _scale : Vector3.One;
 
-    protected Vector3 _GetFaceScale(int dir) => _facePropExts[dir].scaleInfluence ? _scale : _faceDefaultScale;
+    protected Vector3 _GetFaceScale(int dir) => _FaceFollowsScale(dir) ? _scale : _faceDefaultScale;
 
-    public (MaterialProperty prop, MaterialPropertyExt ext) GetMaterialProperty(int dir) => (_faceProps[dir].prop, _facePropExts[dir]);
+    private bool _FaceFollowsScale(int dir) => (_scaleInfluenceFaces & _FaceBit(dir)) != 0;
+
+    private static uint _FaceBit(int dir) => 1u << (dir % 32);
+
+    public (MaterialProperty prop, MaterialPropertyExt ext) GetMaterialProperty(int dir) =>
+        (_faceProps[dir].prop, new MaterialPropertyExt(_FaceFollowsScale(dir)));
 
     public void SetMaterialProperty(int dir, in (MaterialProperty prop, MaterialPropertyExt ext) pair) => SetMaterialProperty(dir, pair.prop, pair.ext);
 
@@ -222,10 +227,12 @@ public abstract partial class AbstractGeometry : IDisposable
     {
         if (_faceProps[dir].prop.TrySet(p))
             _dirty |= DirtyFlag.Face;
-        if (_facePropExts[dir].TrySet(ext))
-            _dirty |= DirtyFlag.FaceArgs;
-        var bit = 1u << (dir % 32);
-        _scaleInfluenceFaces = ext.scaleInfluence ? _scaleInfluenceFaces | bit : _scaleInfluenceFaces & ~bit;
+        var bit = _FaceBit(dir);
+        var faces = ext.scaleInfluence ? _scaleInfluenceFaces | bit : _scaleInfluenceFaces & ~bit;
+        if (faces == _scaleInfluenceFaces)
+            return;
+        _scaleInfluenceFaces = faces;
+        _dirty |= DirtyFlag.FaceArgs;
     }
 
     protected virtual void _ScaleChanged()
