@@ -6,38 +6,113 @@ namespace Tovrel.Building;
 
 /// <summary>
 /// The per-face material state of a shape unit: one geometry material record per face, filled from the unit's
-/// material attribute, and where each value came from.
+/// material attribute, and where each value came from. A shape unit keeps its records in its geometry's own array,
+/// each side in the geometry face it draws: a land's thousands of shapes would otherwise hold every face twice.
 /// </summary>
 public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
 {
-    // One array for a unit's faces: a land makes one for every shape unit it decodes.
-    private Face[] _faces = [];
+    /// <summary>The most faces a unit has: every one reaches the shader.</summary>
+    public const int MaxFaces = GeometryBaseUnit.MaxShaderFaces;
 
-    public int count => _faces.Length;
+    private int _count;
+    // Null until written or read, so a bound shape never makes an array of its own.
+    private InternalMaterialProperty[]? _records;
+    // The geometry face of each side, once bound; null for the same order.
+    private int[]? _map;
+    // Where each face's four values came from: two bits each, a byte per face.
+    private ulong _sources;
+    // A bit per face whose texture scale follows the shape's.
+    private uint _scaleInfluence;
+    private AbstractGeometry? _bound;
+
+    public int count => _count;
 
     public void Init(int count)
     {
-        _faces = new Face[count];
-        for (var i = 0; i < count; i++)
-            _faces[i].prop.color = 0xFFFFFFFF;
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, MaxFaces);
+        _count = count;
+        _records = null;
+        _map = null;
+        _bound = null;
+        _sources = 0;
+        _scaleInfluence = 0;
     }
+
+    /// <summary>
+    /// The faces from now on live in <paramref name="geometry"/>'s records, side i in geometry face
+    /// <paramref name="map"/>[i] (face i without a map). Bound before any face is written, so nothing is lost; a
+    /// geometry of fewer faces than sides is not bound, and its faces are copied over.
+    /// </summary>
+    public void Bind(AbstractGeometry geometry, int[]? map)
+    {
+        if (_records != null || geometry.numFaces < _count)
+            return;
+        _records = geometry.faceRecords;
+        _map = map;
+        _bound = geometry;
+    }
+
+    /// <summary>Whether the faces live in <paramref name="geometry"/>'s records.</summary>
+    public bool IsBoundTo(AbstractGeometry geometry) => geometry == _bound;
+
+    private InternalMaterialProperty[] _Records() => _records ??= AbstractGeometry.WhiteRecords(_count);
+
+    private ref MaterialProperty _Prop(int face) => ref _Records()[_map?[face] ?? face].prop;
+
+    private ValueSource _Source(int face)
+    {
+        var b = (int)(_sources >> (face * 8));
+        return new ValueSource
+        {
+            color = (MaterialAttribute.ValueSource)(b & 3),
+            alpha = (MaterialAttribute.ValueSource)((b >> 2) & 3),
+            rect = (MaterialAttribute.ValueSource)((b >> 4) & 3),
+            rotation = (MaterialAttribute.ValueSource)((b >> 6) & 3),
+        };
+    }
+
+    private void _SetSource(int face, in ValueSource source)
+    {
+        var b = (ulong)((int)source.color | ((int)source.alpha << 2) | ((int)source.rect << 4) | ((int)source.rotation << 6));
+        _sources = (_sources & ~(0xFFUL << (face * 8))) | (b << (face * 8));
+    }
+
+    // The geometry's bit of each face whose texture scale follows the shape's.
+    private uint _GeometryScaleInfluence()
+    {
+        if (_map == null)
+            return _scaleInfluence;
+        var bits = 0u;
+        for (var face = 0; face < _count; face++)
+        {
+            if (_FollowsScale(face))
+                bits |= 1u << _map[face];
+        }
+        return bits;
+    }
+
+    private bool _FollowsScale(int face) => (_scaleInfluence & (1u << face)) != 0;
+
+    private void _SetFollowsScale(int face, bool follows) =>
+        _scaleInfluence = follows ? _scaleInfluence | (1u << face) : _scaleInfluence & ~(1u << face);
 
     public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
     {
-        ref var entry = ref _faces[face];
-        ref var source = ref entry.source;
+        ref var prop = ref _Prop(face);
+        var source = _Source(face);
         var read = ma.Read(side).ReadFace();
         var color = read.color;
         source.color = read.colorSource;
         var alpha = color.A;
         if (processAlpha)
             (alpha, source.alpha) = (read.alpha, read.alphaSource);
-        entry.prop.color = ((uint)alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
-        (entry.prop.uvRect, source.rect) = (read.uvRect, read.uvRectSource);
-        (entry.prop.rotation, source.rotation) = (read.rotation, read.rotationSource);
-        entry.prop.metallic = read.metal / 255f;
-        entry.prop.smoothness = read.smooth / 255f;
-        entry.ext.scaleInfluence = read.autoScaleUV;
+        prop.color = ((uint)alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
+        (prop.uvRect, source.rect) = (read.uvRect, read.uvRectSource);
+        (prop.rotation, source.rotation) = (read.rotation, read.rotationSource);
+        prop.metallic = read.metal / 255f;
+        prop.smoothness = read.smooth / 255f;
+        _SetSource(face, source);
+        _SetFollowsScale(face, read.autoScaleUV);
     }
 
     /// <summary>The sides that read as the Default side take the first such face's values instead of reading them again.</summary>
@@ -62,21 +137,22 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     // Only what a read writes: a face's texture placement and its other values stay its own.
     private void _CopyRead(int from, int to, bool processAlpha)
     {
-        ref readonly var read = ref _faces[from];
-        ref var face = ref _faces[to];
-        face.prop.color = read.prop.color;
-        face.prop.uvRect = read.prop.uvRect;
-        face.prop.rotation = read.prop.rotation;
-        face.prop.metallic = read.prop.metallic;
-        face.prop.smoothness = read.prop.smoothness;
-        face.ext.scaleInfluence = read.ext.scaleInfluence;
-        ref readonly var readSource = ref read.source;
-        ref var source = ref face.source;
+        ref readonly var read = ref _Prop(from);
+        ref var face = ref _Prop(to);
+        face.color = read.color;
+        face.uvRect = read.uvRect;
+        face.rotation = read.rotation;
+        face.metallic = read.metallic;
+        face.smoothness = read.smoothness;
+        _SetFollowsScale(to, _FollowsScale(from));
+        var readSource = _Source(from);
+        var source = _Source(to);
         source.color = readSource.color;
         source.rect = readSource.rect;
         source.rotation = readSource.rotation;
         if (processAlpha)
             source.alpha = readSource.alpha;
+        _SetSource(to, source);
     }
 
     // The sources stay as the attribute left them, so the next sync from the attribute restores its values.
@@ -84,8 +160,8 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     {
         if (!fma.hasData)
             return false;
-        ref var prop = ref _faces[face].prop;
-        var source = _faces[face].source;
+        ref var prop = ref _Prop(face);
+        var source = _Source(face);
         var before = prop;
         if (fma.TryGetColor32(Color32.FromPackedRgba(prop.color), source.color, source.alpha, level, processAlpha, out var color))
             prop.SetColor(color);
@@ -98,35 +174,44 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     }
 
     public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info) =>
-        _faces[sideIndex].prop.texRange = info.Encode();
+        _Prop(sideIndex).texRange = info.Encode();
 
+    /// <summary>The faces onto the geometry: the one they are bound to only learns that they changed.</summary>
     public void SetFacesTo(AbstractGeometry geometry)
     {
-        for (var n = Math.Min(_faces.Length, geometry.numFaces) - 1; n >= 0; n--)
-            geometry.SetMaterialProperty(n, _faces[n].prop, _faces[n].ext);
+        if (geometry == _bound)
+        {
+            geometry.FaceRecordsChanged(_GeometryScaleInfluence());
+            return;
+        }
+        for (var n = Math.Min(_count, geometry.numFaces) - 1; n >= 0; n--)
+            SetFaceTo(geometry, n, n);
     }
 
     /// <summary>Face <paramref name="from"/> onto geometry face <paramref name="to"/>, for shapes whose faces run in another order than their sides.</summary>
-    public void SetFaceTo(AbstractGeometry geometry, int from, int to) => geometry.SetMaterialProperty(to, _faces[from].prop, _faces[from].ext);
+    public void SetFaceTo(AbstractGeometry geometry, int from, int to) => geometry.SetMaterialProperty(to, GetFace(from));
 
-    public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => (_faces[index].prop, _faces[index].ext);
+    public (MaterialProperty prop, MaterialPropertyExt ext) GetFace(int index) => (_Prop(index), new MaterialPropertyExt(_FollowsScale(index)));
 
     /// <summary>Overwrites one face's values (not where they came from): a compound unit hands its pieces their share of its own sides.</summary>
-    public void SetFace(int index, in (MaterialProperty prop, MaterialPropertyExt ext) face) =>
-        (_faces[index].prop, _faces[index].ext) = face;
+    public void SetFace(int index, in (MaterialProperty prop, MaterialPropertyExt ext) face)
+    {
+        _Prop(index) = face.prop;
+        _SetFollowsScale(index, face.ext.scaleInfluence);
+    }
 
     /// <summary>The face's packed colour as the engine's colour (alpha in the top byte).</summary>
     public Color GetColor(int index)
     {
-        var c = _faces[index].prop.color;
+        var c = _Prop(index).color;
         return new Color((c & 0xFF) / 255f, ((c >> 8) & 0xFF) / 255f, ((c >> 16) & 0xFF) / 255f, (c >> 24) / 255f);
     }
 
     public bool IsFullyTransparent()
     {
-        foreach (var face in _faces)
+        for (var i = 0; i < _count; i++)
         {
-            if (!face.prop.IsFullyTransparent())
+            if (!_Prop(i).IsFullyTransparent())
                 return false;
         }
         return true;
@@ -143,13 +228,6 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         if (fma.TryGetHeight(out var h))
             rect.Height = h;
         return rect;
-    }
-
-    private struct Face
-    {
-        public MaterialProperty prop;
-        public MaterialPropertyExt ext;
-        public ValueSource source;
     }
 
     /// <summary>Where each value of a face came from: its side, the Default side or the parent group.</summary>

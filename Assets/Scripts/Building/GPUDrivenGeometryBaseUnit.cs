@@ -42,6 +42,7 @@ public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTr
         CreateGeom();
         var geom = GetGeom()!;
         geom.scaleInfluenceMesh = false;
+        faceMaterialProperty.Bind(geom, faceMap);
         if (refer!.isRenderEnabledInHierarchy)
             geom.AttachRender();
         if (geom is ILodGeometry)

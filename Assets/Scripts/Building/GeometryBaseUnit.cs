@@ -54,6 +54,7 @@ public abstract partial class GeometryBaseUnit : Unit
         CreateGeom();
         var geom = GetGeom()!;
         geom.InitEngineMesh(_meshFilter);
+        faceMaterialProperty.Bind(geom, faceMap);
         if (refer!.isRenderEnabledInHierarchy)
             geom.AttachRender();
         else

@@ -8,7 +8,7 @@ public static class ShapeUnitFaces
     /// <param name="map">The geometry's faces in side order; null when face i of the sides is geometry face i.</param>
     public static void SetTo(FaceMaterialProperty faces, AbstractGeometry geom, int[]? map)
     {
-        if (map == null)
+        if (map == null || faces.IsBoundTo(geom))
         {
             faces.SetFacesTo(geom);
             return;

@@ -1,8 +1,10 @@
 using Engine;
 using Engine.Core;
+using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
 using Tovrel.Building;
+using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
 using Tovrel.SampleContent.Test;
 using Tovrel.Tests.UI;
@@ -48,5 +50,48 @@ public sealed class ShapeUnitSetupTests : IDisposable
         Assert.Contains(obj, GPUDrivenManager.GetRenderQueue(box.renderQueueType)!.elements);
         box.Dispose(true);
         Assert.DoesNotContain(obj, GPUDrivenManager.GetRenderQueue(GPUDrivenTestLand.MainQueue)!.elements);
+    }
+
+    /// <summary>Shapes of both drawing paths, with and without a face order of their own, and one of fewer sides than faces.</summary>
+    public static TheoryData<string, int[]> GeometryFacesOfSides => new()
+    {
+        { nameof(UBox), [0, 1, 2, 3, 4, 5] },
+        {
+            nameof(URamp),
+            [(int)InclinedCube.Direction.Top, (int)InclinedCube.Direction.Bottom, (int)InclinedCube.Direction.Left,
+                (int)InclinedCube.Direction.Right, (int)InclinedCube.Direction.Front, (int)InclinedCube.Direction.Back]
+        },
+        {
+            nameof(UCorner),
+            [(int)RoundedCorner.Direction.Side, (int)RoundedCorner.Direction.Left, (int)RoundedCorner.Direction.Back,
+                (int)RoundedCorner.Direction.Top, (int)RoundedCorner.Direction.Bottom]
+        },
+        { nameof(UGlassPillar), [0] },
+        { nameof(UGlassQuad), [0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GeometryFacesOfSides))]
+    public void EverySideShowsInTheGeometryFaceItDrawsAndNoOther(string type, int[] faces)
+    {
+        var node = new UnitRefer(UnitTypeNames.GetUnitType(type)!);
+        var unit = node.Create(_manager)!;
+        var geometry = (AbstractGeometry)unit.GetType().GetProperty("geometry")!.GetValue(unit)!;
+        Assert.Equal(faces.Length, unit.realSideCount);
+
+        // Twice: the first colours reach a new unit, the second an edit of one already shown.
+        foreach (var shade in (byte[])[40, 90])
+        {
+            for (var side = 0; side < faces.Length; side++)
+                node.material.SetColor(unit.GetSides()[side], new Color32((byte)(shade + side), 7, 9, 255), false);
+            unit.Validate();
+            for (var face = 0; face < geometry.numFaces; face++)
+            {
+                var side = Array.IndexOf(faces, face);
+                var rgb = geometry.GetMaterialProperty(face).prop.color & 0xFFFFFF;
+                Assert.Equal(side < 0 ? 0xFFFFFFu : (uint)(shade + side) | (7u << 8) | (9u << 16), rgb);
+            }
+        }
+        unit.Dispose(true);
     }
 }

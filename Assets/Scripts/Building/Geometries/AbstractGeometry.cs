@@ -65,14 +65,21 @@ public abstract partial class AbstractGeometry : IDisposable
     protected bool _scaleInfluenceMesh;
     protected Vector3 _offset;
 
-    protected AbstractGeometry(int numFaces)
+    protected AbstractGeometry(int numFaces) => _faceProps = WhiteRecords(numFaces);
+
+    /// <summary>Records of white faces, as a new geometry has them.</summary>
+    public static InternalMaterialProperty[] WhiteRecords(int count)
     {
-        _faceProps = new InternalMaterialProperty[numFaces];
-        for (var i = 0; i < numFaces; i++)
-            _faceProps[i].prop.color = 0xFFFFFFFF;
+        var records = new InternalMaterialProperty[count];
+        for (var i = 0; i < count; i++)
+            records[i].prop.color = 0xFFFFFFFF;
+        return records;
     }
 
     public int numFaces => _faceProps.Length;
+
+    /// <summary>The face records themselves, for the unit whose faces they are to keep its faces in.</summary>
+    internal InternalMaterialProperty[] faceRecords => _faceProps;
 
     public DirtyFlag dirty => _dirty;
 
@@ -232,6 +239,19 @@ public abstract partial class AbstractGeometry : IDisposable
         if (faces == _scaleInfluenceFaces)
             return;
         _scaleInfluenceFaces = faces;
+        _dirty |= DirtyFlag.FaceArgs;
+    }
+
+    /// <summary>
+    /// The face records were written in place by the unit whose faces they are; <paramref name="scaleInfluence"/> has
+    /// a bit per face whose texture scale follows the geometry's.
+    /// </summary>
+    public void FaceRecordsChanged(uint scaleInfluence)
+    {
+        _dirty |= DirtyFlag.Face;
+        if (scaleInfluence == _scaleInfluenceFaces)
+            return;
+        _scaleInfluenceFaces = scaleInfluence;
         _dirty |= DirtyFlag.FaceArgs;
     }
 
