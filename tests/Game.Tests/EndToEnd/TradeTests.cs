@@ -158,7 +158,8 @@ public sealed class TradeTests : IDisposable
         var skirtCell = page.selfPane!.CellOf(roseId)!;
         Quimbel.ShareLib.Updater.StartCoro(page.MoveIntoCell(potion, skirtCell));
         _app.RunUntil(() => skirtCell.data?.id == potionId && !page.IsSelected(rose) && page.IsSelected(potion), "the potion in the skirt's cell");
-        Assert.True(_Heard((ushort)TradeNotice.RivalChanged, p => p.GetInt64KV("rmItemId", 0) == roseId));
+        // Bea's socket hears it on its own time, maybe after alice's page changed.
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.RivalChanged, p => p.GetInt64KV("rmItemId", 0) == roseId), "bea seeing the skirt taken back");
         Assert.True(page.AddSelection(rose));
         _app.RunUntil(() => page.selfPane.CellOf(roseId) != null, "the skirt offered again");
         Assert.Equal(2, page.mySelectedItems.Count);
@@ -207,7 +208,7 @@ public sealed class TradeTests : IDisposable
         var beaItems = StandIn.Inventory.Snapshot(_beaId);
         Assert.True(beaItems.ContainsKey(roseId) && beaItems.ContainsKey(potionId) && !beaItems.ContainsKey(990_001));
         Assert.Equal(BeaGold + AliceGold - 30, StandIn.Store.GetHero(_beaId)!.Value.GetInt64KV("gold", 0));
-        Assert.True(_Heard((ushort)TradeNotice.Ended, p => p.IsResultSuccess()));
+        _app.RunUntil(() => _Heard((ushort)TradeNotice.Ended, p => p.IsResultSuccess()), "bea hearing the trade ended");
     }
 
     [Fact]
