@@ -28,8 +28,6 @@ namespace Bench.Rendering;
 /// and by the job workers and its frame turning against still, in alternating runs of frames, every game case its
 /// triangles drawn and its frame with far round shapes at coarser levels against full meshes everywhere, alternating
 /// too, the lit case its frame with the light loop run only for the triangles a light may reach against everywhere,
-/// the Middle case its frame with SMAA's weights and blend run in one pass only where its edge pass marked against
-/// in two passes everywhere,
 /// and every case the machine's load average; with TOVREL_SHOTS set each case saves its still frame there.
 /// </summary>
 [MemoryDiagnoser]
@@ -110,8 +108,6 @@ public class RasterFloorBench
             _PrintLevels();
         if (Case == Program.GameLit)
             _PrintLightReach();
-        if (Case == Program.GameMiddle)
-            _PrintSmaaMask();
         Console.WriteLine($"// Load average at clean-up: {_Load()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
@@ -157,12 +153,6 @@ public class RasterFloorBench
     {
         var (split, whole) = _Alternate(on => RenderUtils.lightReachVariant = on, 1);
         Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {split:F1} ms a frame with the light loop only where a light reaches, {whole:F1} ms with it everywhere (load {_Load()})");
-    }
-
-    private void _PrintSmaaMask()
-    {
-        var (marked, everywhere) = _Alternate(on => SMAAPass.maskEdges = on, 1);
-        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {marked:F1} ms a frame with SMAA weighing and blending in one pass where its edges mark, {everywhere:F1} ms in two everywhere (load {_Load()})");
     }
 
     private void _PrintLevels()

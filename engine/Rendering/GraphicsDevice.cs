@@ -294,37 +294,21 @@ public sealed unsafe class GraphicsDevice : IDisposable
             Gl.NamedFramebufferDrawBuffer(framebuffer, ColorBuffer.None);
             Gl.NamedFramebufferReadBuffer(framebuffer, ColorBuffer.None);
         }
-        return _Complete(new RenderTarget(new GpuObject(GpuObjectKind.Framebuffer, framebuffer), color, depth, width, height, colorFormat, depthFormat, samples));
-    }
-
-    /// <summary>A single-sampled colour target of <paramref name="depthOwner"/>'s size drawing with its depth and stencil.</summary>
-    internal RenderTarget CreateRenderTarget(TextureFormat colorFormat, RenderTarget depthOwner)
-    {
-        var framebuffer = Gl.CreateFramebuffer();
-        var (width, height, depthFormat) = (depthOwner.Width, depthOwner.Height, depthOwner.DepthFormat!.Value);
-        var color = _Attachment(framebuffer, colorFormat, width, height, 1, 1);
-        Gl.NamedFramebufferTexture(framebuffer, _AttachmentPoint(depthFormat), depthOwner.Depth.Id, 0);
-        return _Complete(new RenderTarget(new GpuObject(GpuObjectKind.Framebuffer, framebuffer), color, depthOwner.Depth, width, height, colorFormat, depthFormat, 1)
+        var status = Gl.CheckNamedFramebufferStatus(framebuffer, FramebufferTarget.Framebuffer);
+        var target = new RenderTarget(new GpuObject(GpuObjectKind.Framebuffer, framebuffer), color, depth, width, height, colorFormat, depthFormat, samples);
+        if (status != GLEnum.FramebufferComplete)
         {
-            DepthOwner = depthOwner,
-        });
+            ReleaseRenderTarget(target);
+            throw new InvalidOperationException($"A {width}x{height} {colorFormat}/{depthFormat} target with {samples} samples is incomplete: {status}.");
+        }
+        return target;
     }
 
     internal void ReleaseRenderTarget(RenderTarget target)
     {
         Release(target.Framebuffer);
         Release(target.Color);
-        if (target.DepthOwner is null)
-            Release(target.Depth);
-    }
-
-    private RenderTarget _Complete(RenderTarget target)
-    {
-        var status = Gl.CheckNamedFramebufferStatus(target.Framebuffer.Id, FramebufferTarget.Framebuffer);
-        if (status == GLEnum.FramebufferComplete)
-            return target;
-        ReleaseRenderTarget(target);
-        throw new InvalidOperationException($"A {target.Width}x{target.Height} {target.ColorFormat}/{target.DepthFormat} target with {target.Samples} samples is incomplete: {status}.");
+        Release(target.Depth);
     }
 
     /// <summary>The target's colour as RGBA8, top row first (GL keeps the bottom row first); depth reads as grey.</summary>
@@ -529,12 +513,11 @@ public sealed unsafe class GraphicsDevice : IDisposable
         _ => CopyImageSubDataTarget.Texture2D,
     };
 
-    private static FramebufferAttachment _AttachmentPoint(TextureFormat format) => format == TextureFormat.Depth24Stencil8 ? FramebufferAttachment.DepthStencilAttachment
-        : TextureFormatInfo.IsDepth(format) ? FramebufferAttachment.DepthAttachment : FramebufferAttachment.ColorAttachment0;
-
     private GpuObject _Attachment(uint framebuffer, TextureFormat format, int width, int height, int samples, int mips)
     {
-        var attachment = _AttachmentPoint(format);
+        var depth = TextureFormatInfo.IsDepth(format);
+        var attachment = format == TextureFormat.Depth24Stencil8 ? FramebufferAttachment.DepthStencilAttachment
+            : depth ? FramebufferAttachment.DepthAttachment : FramebufferAttachment.ColorAttachment0;
         var internalFormat = TextureFormatInfo.Internal(format);
         if (samples > 1)
         {

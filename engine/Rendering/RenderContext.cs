@@ -95,13 +95,6 @@ public sealed class RenderContext
     public RenderTexture GetTemporary(int width, int height, TextureFormat color = TextureFormat.Rgba8, TextureFormat? depth = null, int samples = 1) =>
         _temporaries.Get(width, height, color, depth, samples);
 
-    /// <summary>
-    /// A temporary of <paramref name="depthOwner"/>'s size that draws with its depth and stencil: passes into it test
-    /// what passes into the owner marked (the owner a single-sampled temporary with depth).
-    /// </summary>
-    public RenderTexture GetTemporary(TextureFormat color, RenderTexture depthOwner) =>
-        _temporaries.Get(depthOwner.Width, depthOwner.Height, color, depthOwner.DepthFormat, 1, depthOwner);
-
     /// <summary>The whole target; only the camera's part for <see cref="CameraOutput"/>.</summary>
     public void SetRenderTarget(RenderTexture target) => SetRenderTarget(target, _Viewport(target));
 

@@ -27,9 +27,6 @@ internal sealed class RenderTarget
     /// <summary>Id 0 when the target has no separate depth attachment.</summary>
     public GpuObject Depth { get; }
 
-    /// <summary>The target whose depth this one draws with: the depth goes when that target goes, not with this one.</summary>
-    public RenderTarget? DepthOwner { get; init; }
-
     public int Width { get; }
     public int Height { get; }
     public TextureFormat ColorFormat { get; }

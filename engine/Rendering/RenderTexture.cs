@@ -25,23 +25,7 @@ public sealed class RenderTexture : Texture
         WrapMode = TextureWrapMode.Clamp;
     }
 
-    /// <summary>
-    /// A single-sampled colour target of <paramref name="depthOwner"/>'s size that draws with its depth and stencil, so
-    /// a pass into this target tests what one into the owner marked; the depth stays the owner's.
-    /// </summary>
-    public RenderTexture(TextureFormat colorFormat, RenderTexture depthOwner)
-        : this(depthOwner.Width, depthOwner.Height, colorFormat, depthOwner.DepthFormat, 1)
-    {
-        if (TextureFormatInfo.IsDepth(colorFormat) || depthOwner.DepthFormat is null || depthOwner.Samples != 1 || depthOwner.DepthOwner is not null)
-            throw new ArgumentException($"Render texture '{depthOwner.Name}' has no single-sampled depth of its own to draw with.", nameof(depthOwner));
-        DepthOwner = depthOwner;
-    }
-
     public TextureFormat? DepthFormat { get; }
-
-    /// <summary>The target whose depth and stencil this one draws with, if any.</summary>
-    public RenderTexture? DepthOwner { get; }
-
     public int Samples { get; }
     public bool IsDepthOnly => TextureFormatInfo.IsDepth(Format);
     public bool IsCreated => _gpu is not null;
@@ -75,15 +59,13 @@ public sealed class RenderTexture : Texture
 
     internal RenderTarget Target(GraphicsDevice device)
     {
-        // The owner's target is made again when it moves to another device or was disposed: this one follows it.
-        var depthOwner = DepthOwner?.Target(device);
-        if (_gpu is { } gpu && gpu.Device == device && gpu.Target.DepthOwner == depthOwner)
+        if (_gpu is { } gpu && gpu.Device == device)
         {
             _resolved = false;
             return gpu.Target;
         }
         Dispose();
-        var target = depthOwner is null ? device.CreateRenderTarget(Width, Height, Format, DepthFormat, Samples, MipCount) : device.CreateRenderTarget(Format, depthOwner);
+        var target = device.CreateRenderTarget(Width, Height, Format, DepthFormat, Samples, MipCount);
         var resolved = Samples > 1 ? device.CreateRenderTarget(Width, Height, Format, DepthFormat, 1) : null;
         _gpu = (device, target, resolved);
         _resolved = false;

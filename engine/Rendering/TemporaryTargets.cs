@@ -7,13 +7,12 @@ internal sealed class TemporaryTargets : IDisposable
     private readonly List<RenderTexture> _lent = [];
     private readonly HashSet<RenderTexture> _usedThisFrame = [];
 
-    /// <summary>With <paramref name="depthOwner"/>, a target drawing with its depth (of its size and depth format, single-sampled).</summary>
-    public RenderTexture Get(int width, int height, TextureFormat color, TextureFormat? depth, int samples, RenderTexture? depthOwner = null)
+    public RenderTexture Get(int width, int height, TextureFormat color, TextureFormat? depth, int samples)
     {
         for (var i = 0; i < _free.Count; i++)
         {
             var t = _free[i];
-            if (t.Width == width && t.Height == height && t.Format == color && t.DepthFormat == depth && t.Samples == samples && t.DepthOwner == depthOwner)
+            if (t.Width == width && t.Height == height && t.Format == color && t.DepthFormat == depth && t.Samples == samples)
             {
                 _free.RemoveAt(i);
                 _lent.Add(t);
@@ -21,8 +20,7 @@ internal sealed class TemporaryTargets : IDisposable
                 return t;
             }
         }
-        var made = depthOwner is null ? new RenderTexture(width, height, color, depth, samples) : new RenderTexture(color, depthOwner);
-        made.Name = "temporary";
+        var made = new RenderTexture(width, height, color, depth, samples) { Name = "temporary" };
         _lent.Add(made);
         _usedThisFrame.Add(made);
         return made;

@@ -597,50 +597,6 @@ public sealed class PipelineTests : PipelineTest
         Assert.Equal((0, 0, 0, 255), PixelAt(frame, 44, 24));
     }
 
-    [Fact]
-    public void A_temporary_drawing_with_another_ones_depth_tests_the_stencil_drawn_into_that_one()
-    {
-        _FrontCamera(Color.Black);
-        var (left, whole) = (SceneFixture.Quad("left", new(-2, -2), new(0, 2)), SceneFixture.Quad("whole", new(-2, -2), new(2, 2)));
-        var mark = SceneFixture.Material("Unlit", Color.Red);
-        mark.State = mark.State with { ColorWrite = false, DepthTest = CompareFunction.Always, StencilPass = StencilOperation.Replace, StencilReference = 1 };
-        var fill = SceneFixture.Material("Unlit", Color.Green);
-        fill.State = fill.State with { DepthTest = CompareFunction.Always, StencilCompare = CompareFunction.Equal, StencilReference = 1 };
-        var lent = new List<(RenderTexture Owner, RenderTexture Sharer)>();
-        new DelegatePass(RenderPassEvent.AfterRenderingTransparents, c =>
-        {
-            var owner = c.GetTemporary(Width, Height, TextureFormat.Rgba8, TextureFormat.Depth24Stencil8);
-            c.SetRenderTarget(owner);
-            c.Clear(true, true, Color.Black);
-            c.DrawMesh(left, Matrix4x4.Identity, mark);
-            var sharer = c.GetTemporary(TextureFormat.Rgba8, owner);
-            c.SetRenderTarget(sharer);
-            // Its colour only: the stencil is the owner's and keeps the mark.
-            c.Clear(true, false, Color.Blue);
-            c.DrawMesh(whole, Matrix4x4.Identity, fill);
-            c.Blit(sharer, c.CameraTarget);
-            lent.Add((owner, sharer));
-        }).Enqueue();
-        Host.Step(2);
-
-        var frame = Layer.ReadFrame();
-        Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));
-        Assert.Equal((0, 0, 255, 255), PixelAt(frame, 44, 24));
-        // Each frame lends the same pair again, the sharer still drawing with its owner's depth.
-        Assert.Equal(lent[0], lent[1]);
-        Assert.Same(lent[0].Owner, lent[0].Sharer.DepthOwner);
-    }
-
-    [Theory]
-    [InlineData(TextureFormat.Depth24Stencil8, null, 1)]
-    [InlineData(TextureFormat.Rgba8, null, 1)]
-    [InlineData(TextureFormat.Rgba8, TextureFormat.Depth24Stencil8, 4)]
-    public void A_target_draws_only_with_the_single_sampled_depth_of_a_colour_target(TextureFormat ownerColor, TextureFormat? ownerDepth, int samples)
-    {
-        using var owner = new RenderTexture(8, 8, ownerColor, ownerDepth, samples);
-        Assert.Throws<ArgumentException>(() => new RenderTexture(TextureFormat.Rgba8, owner));
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(4)]

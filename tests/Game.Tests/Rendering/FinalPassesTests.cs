@@ -84,40 +84,6 @@ public sealed class FinalPassesTests : PixelWindowTest
     }
 
     [Theory]
-    [InlineData(SMAAPass.Quality.Low)]
-    [InlineData(SMAAPass.Quality.Medium)]
-    [InlineData(SMAAPass.Quality.High)]
-    public void SMAA_blending_only_where_its_edge_pass_marked_draws_what_it_draws_blending_everywhere(SMAAPass.Quality quality)
-    {
-        // Steps of several strengths: white and dark grey on black, white on dark grey (weak beside strong, which the
-        // high preset's contrast adaptation drops), and a faint grey near the thresholds.
-        _Quad("white", new Vector3(0, 0, 0), 20f, new Color(1f, 1f, 1f, 1f), "Unlit");
-        _Quad("grey", new Vector3(0.6f, 0.4f, 1f), 55f, new Color(0.3f, 0.3f, 0.3f, 1f), "Unlit");
-        _Quad("faint", new Vector3(-0.9f, -0.5f, 2f), 35f, new Color(0.13f, 0.13f, 0.13f, 1f), "Unlit");
-        Host.Step(2);
-        var plain = Window.ReadFrame();
-        _renderer.smaaConfig = new SMAAPass.Config { quality = quality };
-        Host.Step(2);
-        var masked = Window.ReadFrame();
-        SMAAPass.maskEdges = false;
-        byte[] everywhere;
-        try
-        {
-            Host.Step(2);
-            everywhere = Window.ReadFrame();
-        }
-        finally
-        {
-            SMAAPass.maskEdges = true;
-        }
-        _Save($"smaa-{quality}-masked.png".ToLowerInvariant(), masked);
-        _Save($"smaa-{quality}-everywhere.png".ToLowerInvariant(), everywhere);
-
-        Assert.True(_Differing(plain, masked) > 200, $"SMAA changed {_Differing(plain, masked)} bytes");
-        Assert.Equal(0, _Differing(everywhere, masked));
-    }
-
-    [Theory]
     [InlineData(0, 0, 0, 0, 0f, 0f)]
     // One pixel stepping down at its start and up at its end: a line from -0.5 to 0.5 across it.
     [InlineData(2, 0, 1, 0, 0.125f, 0.125f)]
@@ -242,8 +208,6 @@ public sealed class FinalPassesTests : PixelWindowTest
         }
         return sum / rows;
     }
-
-    private static int _Differing(byte[] a, byte[] b) => Enumerable.Range(0, a.Length).Count(i => a[i] != b[i]);
 
     private static void _Save(string name, byte[] frame)
     {

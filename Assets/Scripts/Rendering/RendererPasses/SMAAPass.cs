@@ -1,31 +1,19 @@
 using System.Numerics;
-using Engine.Math;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering.RendererPasses;
 
 /// <summary>
-/// Morphological anti-aliasing: edge detection into an edge texture, then blend weights from the computed area
-/// texture and the blend of each edge pixel with its neighbours into a new colour target, which becomes the
-/// camera's. The edge pass marks the pixels an edge touches in a stencil it shares with that target; the weights
-/// and the blend run in one pass only there, and the rest is copied (a software rasterizer pays for every pixel it
-/// shades, and more for each pass that waits for the one before).
+/// Morphological anti-aliasing in three sub-passes: edge detection into an edge texture, blend weights from the
+/// computed area texture, and the blend of each edge pixel with its neighbours into the other colour target,
+/// which becomes the camera's.
 /// </summary>
 public sealed class SMAAPass : RenderPass
 {
-    private const int EdgePass = 0, WeightPass = 1, BlendPass = 2, CopyPass = 3, WeighAndBlendPass = 4;
-
     private static readonly int _metricsId = Shader.PropertyToID("_Metrics");
     private static readonly int _areaTextureId = Shader.PropertyToID("_AreaTexture");
     private static readonly int _blendTextureId = Shader.PropertyToID("_BlendTexture");
-    private static readonly int _edgeTextureId = Shader.PropertyToID("_EdgeTexture");
     private static readonly string[] _presets = ["_SMAA_PRESET_LOW", "_SMAA_PRESET_MEDIUM", "_SMAA_PRESET_HIGH"];
-
-    // The edge pass's value where it finds no edge (it writes only where one touches).
-    private static readonly Color _noEdge = new(0f, 0f, 0f, 1f);
-
-    /// <summary>Whether the weights and the blend run in one pass where the edge pass marked; off, in two for every pixel (the same picture).</summary>
-    public static bool maskEdges = true;
 
     private Material? _mat;
     private Config _config;
@@ -85,31 +73,13 @@ public sealed class SMAAPass : RenderPass
         _mat.SetVector(_metricsId, new Vector4(1f / w, 1f / h, w, h));
         _SetPreset(_config.quality == Quality.High ? _presets[2] : _config.quality == Quality.Medium ? _presets[1] : _presets[0]);
         RenderUtils.SetAlphaOutput(_mat, context.Camera.Camera.AlphaOutput);
-        var edges = context.GetTemporary(w, h, EdgeFormat(GraphicsDevice.Current?.Capabilities.Vendor ?? ""), TextureFormat.Depth24Stencil8);
-        context.SetRenderTarget(edges);
-        context.Clear(true, true, _noEdge);
-        _Draw(context, source, edges, EdgePass, CompareFunction.Always, StencilOperation.Replace);
-        var destination = context.GetTemporary(source.Format, edges);
-        if (maskEdges)
-        {
-            _mat.SetTexture(_edgeTextureId, edges);
-            _Draw(context, source, destination, CopyPass, CompareFunction.NotEqual);
-            _Draw(context, source, destination, WeighAndBlendPass, CompareFunction.Equal);
-        }
-        else
-        {
-            var blend = context.GetTemporary(w, h, TextureFormat.Rgba8);
-            _Draw(context, edges, blend, WeightPass, CompareFunction.Always);
-            _mat.SetTexture(_blendTextureId, blend);
-            _Draw(context, source, destination, BlendPass, CompareFunction.Always);
-        }
+        var edges = context.GetTemporary(w, h, EdgeFormat(GraphicsDevice.Current?.Capabilities.Vendor ?? ""));
+        var blend = context.GetTemporary(w, h, TextureFormat.Rgba8);
+        context.Blit(source, edges, _mat, 0);
+        context.Blit(edges, blend, _mat, 1);
+        _mat.SetTexture(_blendTextureId, blend);
+        var destination = context.GetSpareCameraColor();
+        context.Blit(source, destination, _mat, 2);
         context.SetCameraColorTarget(destination);
-    }
-
-    // The marked pixels hold 1 in the stencil.
-    private void _Draw(RenderContext context, Texture source, RenderTexture destination, int pass, CompareFunction stencil, StencilOperation write = StencilOperation.Keep)
-    {
-        _mat!.State = _mat.State with { StencilCompare = stencil, StencilPass = write, StencilReference = 1 };
-        context.Blit(source, destination, _mat, pass);
     }
 }
