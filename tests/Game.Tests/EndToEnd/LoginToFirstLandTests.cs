@@ -55,7 +55,9 @@ public sealed class LoginToFirstLandTests : IDisposable
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly LogCapture _logs = new();
     private readonly StandInServers _servers;
-    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("e2e", 1280, 720);
+    // Every frame drawn: its downloads time out on game time, which frames that draw nothing would run far ahead of
+    // real time.
+    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("e2e", 1280, 720);
     private readonly TestHost _host;
     private readonly WaitTitleLog _waits;
     private int _fixedTicks;
