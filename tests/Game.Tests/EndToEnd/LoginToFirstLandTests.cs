@@ -55,9 +55,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly LogCapture _logs = new();
     private readonly StandInServers _servers;
-    // Every frame drawn: its downloads time out on game time, which frames that draw nothing would run far ahead of
-    // real time.
-    private readonly SdlPlatformLayer _window = SdlPlatformLayer.Offscreen("e2e", 1280, 720);
+    private readonly SdlPlatformLayer _window = StateWindows.Offscreen("e2e", 1280, 720);
     private readonly TestHost _host;
     private readonly WaitTitleLog _waits;
     private int _fixedTicks;
@@ -461,14 +459,15 @@ public sealed class LoginToFirstLandTests : IDisposable
         AppManager.Ins is { } app && CsWait.map.TryGetValue(app, out var wait) ? wait.title!.Text : "";
 
     /// <summary>
-    /// Waits on outside work (sockets, HTTP, file reads) with the clock running one fixed step a frame, or standing
-    /// still where a timer of fixed steps must not run out before a worker thread of a loaded machine answers.
+    /// Waits on outside work (sockets, HTTP, file reads) with the clock running, never ahead of real time (frames that
+    /// draw nothing come fast, and the downloads' time-outs count game time), or standing still where a timer of
+    /// fixed steps must not run out before a worker thread of a loaded machine answers.
     /// </summary>
     private void _WaitFor(Func<bool> condition, string what, bool clockStill = false)
     {
         try
         {
-            _host.WaitFor(condition, what, _ioLimit, clockStill);
+            _host.WaitFor(clockStill ? condition : _host.Paced(condition, static () => true), what, _ioLimit, clockStill);
         }
         catch (TimeoutException e)
         {

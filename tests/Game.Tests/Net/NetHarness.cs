@@ -106,22 +106,8 @@ internal sealed class NetHarness : IDisposable
 
     private void _Run(Func<bool> condition, string what, TimeSpan limit, bool realTime)
     {
-        var frameSeconds = Host.FrameSeconds;
-        var pace = new ReplyPace(frameSeconds);
-        try
-        {
-            _TellingErrors(() => Host.WaitFor(() =>
-            {
-                if (condition())
-                    return true;
-                Host.FrameSeconds = pace.Next(realTime || KeepsRealTime || Connector.pendingRequestCount > 0 || Connector.isConnecting);
-                return false;
-            }, what, limit, minFrames: GameTimeFrames));
-        }
-        finally
-        {
-            Host.FrameSeconds = frameSeconds;
-        }
+        var paced = Host.Paced(condition, () => realTime || KeepsRealTime || Connector.pendingRequestCount > 0 || Connector.isConnecting);
+        _TellingErrors(() => Host.WaitFor(paced, what, limit, minFrames: GameTimeFrames));
     }
 
     // A wait that gave up names the errors logged meanwhile (a routine that threw is why its state never came) and the
