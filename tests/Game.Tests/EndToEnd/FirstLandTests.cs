@@ -49,7 +49,7 @@ public sealed class FirstLandTests : IDisposable
     // A new account and hero through the login page into the first land drawn, then on to the land asked for.
     private void _Enter(int width, int height, bool withHost, long land = FirstLand.Id)
     {
-        _window = SdlPlatformLayer.Offscreen("first land", width, height);
+        _window = StateWindows.Offscreen("first land", width, height);
         _app = new LoaderHarness(_window);
         if (withHost)
             _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
@@ -178,7 +178,7 @@ public sealed class FirstLandTests : IDisposable
         // Held until the hero is off the ground, as a player holds it: a press let go within one frame may fall
         // between two movement steps, which never see it.
         _frames.Held(() => _hand!.Key(KeyCode.Space, true), () => hero.Transform.Position.Y > ground + 0.3f,
-            () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}", () => _hand!.Key(KeyCode.Space, false), 2 * WaitSeconds);
+            () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}; {_Moves(hero)}", () => _hand!.Key(KeyCode.Space, false), 2 * WaitSeconds);
         _WaitAtRest(hero);
         var landed = hero.Transform.Position;
         _frames.Held(() => _hand!.Key(KeyCode.S, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, landed with { Y = 0 }) > 0.5f,
@@ -285,6 +285,12 @@ public sealed class FirstLandTests : IDisposable
     private static PlayerController? _Hero() => PlayerManager.Ins.hero?.GetComponentInParent<PlayerController>();
 
     // Standing still on the ground: the same place two frames running.
+    private static string _Moves(PlayerController hero)
+    {
+        var s = (HostPlayerMovement)hero.state!;
+        return $"grounded {s.IsGrounded()}, walking {s.IsWalking()}, falling {s.IsFalling()}, take-off {s.takeOffState}, landing {s.fallGroundedState}, locked {s.IsFallGroundedLocking()}, jumping {s.IsJumping()}, jumps {s.GetJumpCount()}, sitting {s.IsSitting()}, space {Engine.Input.Input.GetKey(KeyCode.Space)}, input {InputManager.Ins?.current?.GetType().Name}";
+    }
+
     private void _WaitAtRest(PlayerController hero)
     {
         var state = (HostPlayerMovement)hero.state!;
