@@ -199,7 +199,14 @@ public partial class HostPlayerMovement
         _jumpButtonHeldDownTime += _deltaTime;
         if (_isJumping)
             return;
-        if ((_jumpPreGroundedTime > 0f && _jumpButtonHeldDownTime > _jumpPreGroundedTime) || !CanJump())
+        if (_jumpPreGroundedTime > 0f && _jumpButtonHeldDownTime > _jumpPreGroundedTime)
+        {
+            // A lapsed request is dropped: kept, its time would bar every later take-off's jump, and the seat too.
+            _jumpButtonPressed = false;
+            _jumpButtonHeldDownTime = 0f;
+            return;
+        }
+        if (!CanJump())
             return;
         SetMovementMode(MovementMode.Falling);
         _characterMovement.PauseGroundConstraint(0.1f);

@@ -130,10 +130,16 @@ public sealed class HostPlayerMovementTests : IDisposable
         Assert.Equal(6f * 6f / (2f * 9.81f), _Peak(movement) - StandingY, 0.25f);
     }
 
+    /// <summary>
+    /// A request made in a long fall is not honoured on landing; once it has lapsed it holds nothing up: the next
+    /// take-off jumps, and the hero can sit.
+    /// </summary>
     [Fact]
     public void AJumpRequestIsHonouredOnlyWithinThePreGroundedTime()
     {
         var movement = _Walker(new Vector3(0, 20, 0));
+        var jumped = 0;
+        movement.Jumped += () => jumped++;
         _Ticks(movement, 20);
         Assert.True(movement.IsFalling());
         Assert.False(movement.CanJump());
@@ -141,7 +147,15 @@ public sealed class HostPlayerMovementTests : IDisposable
         _Ticks(movement, 200);
 
         Assert.False(movement.IsJumping());
-        Assert.Equal(0, movement.GetJumpCount());
+        Assert.Equal((0, 0), (movement.GetJumpCount(), jumped));
+        movement.SetFallGroundedFinish();
+        Assert.True(movement.IsGrounded());
+        Assert.True(movement.CanSit());
+
+        _Press(movement, FunctionButton.Up);
+        movement.DoJump();
+        _Ticks(movement, 1);
+        Assert.Equal((true, 1), (movement.IsJumping(), jumped));
     }
 
     [Theory]
