@@ -280,9 +280,10 @@ public sealed class LandDrawingTests : IDisposable
 
     private const RenderQueueType StillQueue = RenderQueueType.Geometry | RenderQueueType.BeforeDepthTextureOpaque | RenderQueueType.CameraScene;
 
-    // The scene camera's opaque geometry queues of units that stay where they are.
+    // The scene camera's opaque geometry queues of units that stay where they are. Queues outlive lands (and earlier
+    // tests' windows): only those holding this land's units drew here.
     private static IEnumerable<GPUDrivenCore.RenderQueue> _StillQueues() =>
-        renderQueues.Where(q => ((RenderQueueType)q.Key & (StillQueue | RenderQueueType.Dynamic)) == StillQueue).Select(q => q.Value);
+        renderQueues.Where(q => ((RenderQueueType)q.Key & (StillQueue | RenderQueueType.Dynamic)) == StillQueue && q.Value.elements.Count > 0).Select(q => q.Value);
 
     private static int _IndexListsWritten() => _StillQueues().Sum(q => q.queueRenderer.indexListsWritten);
 
