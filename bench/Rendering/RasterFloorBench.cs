@@ -28,7 +28,8 @@ namespace Bench.Rendering;
 /// and by the job workers and its frame turning against still, in alternating runs of frames, every game case its
 /// triangles drawn and its frame with far round shapes at coarser levels against full meshes everywhere, alternating
 /// too, the lit case its frame with the light loop run only for the triangles a light may reach against everywhere,
-/// and every case the machine's load average; with TOVREL_SHOTS set each case saves its still frame there.
+/// the Middle case its frame with the depth pre-pass of the occluders alone against one of every triangle, alternating
+/// too, and every case the machine's load average; with TOVREL_SHOTS set each case saves its still frame there.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(5)]
@@ -108,6 +109,8 @@ public class RasterFloorBench
             _PrintLevels();
         if (Case == Program.GameLit)
             _PrintLightReach();
+        if (Case == Program.GameMiddle)
+            _PrintPrePass();
         Console.WriteLine($"// Load average at clean-up: {_Load()}");
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
@@ -153,6 +156,16 @@ public class RasterFloorBench
     {
         var (split, whole) = _Alternate(on => RenderUtils.lightReachVariant = on, 1);
         Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {split:F1} ms a frame with the light loop only where a light reaches, {whole:F1} ms with it everywhere (load {_Load()})");
+    }
+
+    // The pre-pass of the triangles large on screen alone (the colour pass then testing less-or-equal) against the
+    // pre-pass of every triangle (and the equal test).
+    private void _PrintPrePass()
+    {
+        var occluders = GPUDrivenCore.renderQueues.Where(q => ((RenderQueueType)q.Key & RenderQueueType.CameraScene) != 0)
+            .Sum(q => Math.Max(0, q.Value.queueRenderer.drawStreamOccluderTriangles));
+        var (partial, full) = _Alternate(on => RenderUtils.partialDepthPrepass = on, 1);
+        Console.WriteLine($"// {(Orbit ? "Turning" : "Still")}, {Case}: {partial:F1} ms a frame with the pre-pass of the {occluders} occluders alone, {full:F1} ms with every triangle (load {_Load()})");
     }
 
     private void _PrintLevels()

@@ -40,6 +40,12 @@ public static partial class GPUDrivenCore
         /// </summary>
         public const int NamedDrawArgumentsOffset = 80;
 
+        /// <summary>
+        /// Bytes into the stream's arguments of the draw of the occluders (<see cref="drawStreamOccluders"/>), the
+        /// triangles large on screen that a depth pre-pass draws alone.
+        /// </summary>
+        public const int OccluderDrawArgumentsOffset = 120;
+
         // Rows of thread groups of the vertex kernel and threads per group of the index kernel, as the shader has them.
         private const int DrawVertexGroupsPerRow = 32768;
         private const int DrawIndexGroupSize = 64;
@@ -105,6 +111,16 @@ public static partial class GPUDrivenCore
         public GraphicsBuffer? drawStreamTriangleLights => _preparedList?.triangleLights;
 
         public int drawStreamNamedSecondFirst => _preparedList?.namedSecondFirst ?? 0;
+
+        /// <summary>
+        /// The last index list's triangles of at least <see cref="StreamTriangleCuller.OccluderArea"/> pixels on
+        /// screen, listed again on their own (drawn by the arguments at <see cref="OccluderDrawArgumentsOffset"/>)
+        /// where the job workers wrote it; none otherwise.
+        /// </summary>
+        public GraphicsBuffer? drawStreamOccluders => _preparedList is { occluderTriangles: >= 0 } list ? list.occluders : null;
+
+        /// <summary>How many triangles <see cref="drawStreamOccluders"/> holds; -1 when the list holds none apart.</summary>
+        public int drawStreamOccluderTriangles => _preparedList?.occluderTriangles ?? -1;
 
         /// <summary>The most draws an index list holds.</summary>
         public const int MaxDrawStreamDraws = 6;
@@ -199,7 +215,7 @@ public static partial class GPUDrivenCore
                 shader.SetInt(SPLIT_UNTEXTURED, split ? 1 : 0);
                 shader.SetInt(SECOND_FIRST, split ? half : 0);
                 culling.GetValueOrDefault().SetTo(shader, culling.HasValue);
-                list.arguments ??= RenderUtils.CreateComputeBuffer(30, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
+                list.arguments ??= RenderUtils.CreateComputeBuffer(35, sizeof(uint), GraphicsBufferTarget.IndirectArguments | GraphicsBufferTarget.Structured);
                 list.named = named;
                 var rewritten = true;
                 if (onWorkers)
@@ -218,6 +234,7 @@ public static partial class GPUDrivenCore
         private void _DispatchIndexKernel(ComputeShader shader, int indexKernel, GraphicsBuffer quad, StreamIndexList list)
         {
             list.ForgetVisible();
+            list.occluderTriangles = -1;
             // A kind whose index kernel leaves triangles out counts the drawn ones up from zero.
             if (shader.HasKernel(ResetDrawArgumentsKernel))
             {
@@ -263,6 +280,8 @@ public static partial class GPUDrivenCore
             }
             list.namedSecondFirst = _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half,
                 lights != null ? lights.spheres : default, list.named, ref list.triangleLights);
+            RenderUtils.CreateGpuBufferIfLess(ref list.occluders, half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured);
+            list.occluderTriangles = _culler.WriteOccluders(list.occluders!, list.arguments!, OccluderDrawArgumentsOffset / sizeof(uint));
             return true;
         }
 

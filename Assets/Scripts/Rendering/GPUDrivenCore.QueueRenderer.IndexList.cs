@@ -27,6 +27,10 @@ public static partial class GPUDrivenCore
             public bool named;
             public GraphicsBuffer? triangleLights;
             public int namedSecondFirst;
+            // The triangles large on screen listed again on their own (where the job workers write it), with their
+            // draw's arguments at OccluderDrawArgumentsOffset; -1 when not listed apart.
+            public GraphicsBuffer? occluders;
+            public int occluderTriangles = -1;
             // The visible entries it was written from, one bit each (kept where the job workers write it): a culling
             // kernel appends its survivors in any order, so the set is what tells.
             private uint[] _visible = [];
@@ -67,7 +71,8 @@ public static partial class GPUDrivenCore
                 RenderUtils.Release(ref indices);
                 RenderUtils.Release(ref arguments);
                 RenderUtils.Release(ref triangleLights);
-                (quad, culling, streamWrites, lights, _words) = (null, null, -1, -1, -1);
+                RenderUtils.Release(ref occluders);
+                (quad, culling, streamWrites, lights, _words, occluderTriangles) = (null, null, -1, -1, -1, -1);
             }
         }
     }

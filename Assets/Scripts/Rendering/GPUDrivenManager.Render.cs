@@ -124,19 +124,40 @@ public static partial class GPUDrivenManager
         if (!reached)
             Shader.DisableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
         if (_DrawStream(info, ref result, indices, _Culling(context, material), lights, out var stream))
-        {
-            var layout = info.drawStreamLayout;
-            // The passes that draw depth alone fetch the positions alone, from their own dense buffer.
-            if ((pass == info.depthPass || pass == info.shadowCasterPass) && result.renderer!.drawPositions is { } positions)
-                (stream.vertices, layout) = (positions, _positionLayout);
-            _DrawStreams(context, layout, stream, material, pass, result.renderer!, loop && reached);
-        }
+            _DrawPrepared(context, info, tags, material, pass, result.renderer!, stream, loop && reached);
         else if (result.renderer is not { drawsFromStream: true })
             context.DrawProceduralIndirect(indices, MeshTopology.Triangles, material, pass, result.bufferWithArgs!, 0, _materialPropertyBlock);
         if (!reached)
             Shader.EnableKeyword(ClusterBasedLightingPass.CLUSTER_BASED_LIGHTING);
         if (unshadowed)
             Shader.DisableKeyword(RenderUtils.UNSHADOWED);
+    }
+
+    // The passes that draw depth alone fetch the positions alone, from their own dense buffer; the pre-pass of a
+    // list that holds its occluders apart draws those alone (none in a far view: not even the draw).
+    private static void _DrawPrepared(RenderContext context, MaterialInfo info, RenderTag tags, Material material, int pass,
+        GPUDrivenCore.QueueRenderer renderer, (GraphicsBuffer vertices, GraphicsBuffer indices, GraphicsBuffer arguments) stream, bool loop)
+    {
+        var layout = info.drawStreamLayout;
+        if ((pass == info.depthPass || pass == info.shadowCasterPass) && renderer.drawPositions is { } positions)
+            (stream.vertices, layout) = (positions, _positionLayout);
+        var occluders = RenderUtils.partialDepthPrepass ? renderer.drawStreamOccluders : null;
+        if (occluders == null)
+            _DrawStreams(context, layout, stream, material, pass, renderer, loop);
+        else if (pass != info.depthPass)
+            _DrawStreams(context, layout, stream, _AfterPartialPrePass(info, tags, material), pass, renderer, loop);
+        else if (renderer.drawStreamOccluderTriangles > 0)
+            context.DrawStreamIndirect(stream.vertices, layout, occluders, MeshTopology.Triangles, material, pass, stream.arguments,
+                GPUDrivenCore.QueueRenderer.OccluderDrawArgumentsOffset, _materialPropertyBlock);
+    }
+
+    // A pre-pass that drew only the occluders left the depth of the rest to the colour pass: it writes depth and
+    // passes less-or-equal (the occluders meet their own depth) where the primed one tests equal.
+    private static Material _AfterPartialPrePass(MaterialInfo info, RenderTag tags, Material material)
+    {
+        if ((tags & RenderTag.DepthPriming) == 0)
+            return material;
+        return (tags & RenderTag.DoubleSided) != 0 ? info.doubleSidedOpaqueMaterial : info.opaqueMaterial;
     }
 
     // The clustered lights last gathered, for a kind drawn inside its clusters' boxes (in every pass, so that they

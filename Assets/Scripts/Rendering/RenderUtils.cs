@@ -50,6 +50,13 @@ public static partial class RenderUtils
 
     public static bool depthPriming { get; set; }
 
+    /// <summary>
+    /// Whether the depth pre-pass draws, of a GPU-driven index list that holds its occluders apart, only those (the
+    /// triangles large on screen), the colour pass after it then testing less-or-equal with depth writes instead of
+    /// equal (the picture is the same, and full depth is there once the colour pass ran).
+    /// </summary>
+    public static bool partialDepthPrepass { get; set; } = true;
+
     public static bool hizCulling { get; set; }
 
     public static QualityConfig aoConfig { get; } = new();

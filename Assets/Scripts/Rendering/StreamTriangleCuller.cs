@@ -11,7 +11,8 @@ namespace Tovrel.Rendering;
 /// the stream's index list with the arguments of its draws: the untextured faces' triangles apart when split, and
 /// apart again the triangles of quads that a light's sphere may reach when lights are given (see the Lights part). On a software rasterizer the kernel loads
 /// every corner lane by lane and projects it on the threads that also rasterize; here each corner is a few vector
-/// operations over a copy of the stream's positions, read back once each time the stream is written.
+/// operations over a copy of the stream's positions, read back once each time the stream is written. The kept
+/// triangles large on screen are listed once more on their own, for a depth pre-pass that draws only those.
 /// </summary>
 /// <remarks>
 /// The tests are the kernel's, in the same float arithmetic: the slack they keep covers the rasterizer's snapping
@@ -28,6 +29,12 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     private const int ClustersPerBatch = 32;
     private const int Draws = 6, DrawArguments = 5;
 
+    /// <summary>
+    /// Pixels a kept triangle covers on screen at least to be listed among the occluders: a smaller one hides
+    /// too little of what lies behind it to repay a second trip through the rasterizer's vertex front end.
+    /// </summary>
+    public const float OccluderArea = 256;
+
     private Vector3[] _positions = [];
     private uint[] _drawn = [];
     private uint[] _untexturedFaces = [];
@@ -36,6 +43,8 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     // Per visible cluster, the kept triangles of each draw: textured faces, untextured faces, then both again
     // where a light may reach, and both again where the few lights that may reach are named.
     private readonly uint[][] _kept = [[], [], [], [], [], []];
+    // Per visible cluster, its kept triangles of at least the occluders' area.
+    private uint[] _large = [];
     private uint[] _indices = [];
     private readonly uint[] _arguments = new uint[Draws * DrawArguments];
     private int _entries;
@@ -95,6 +104,7 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         _Grow(ref _visible, n);
         for (var p = 0; p < _kept.Length; p++)
             _Grow(ref _kept[p], n);
+        _Grow(ref _large, n);
         _Grow(ref _quadLights, n * QuadsPerCluster);
         visible.GetData<uint>(_visible.AsSpan(0, n));
         return _visible.AsSpan(0, n);
@@ -144,6 +154,29 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         return counts[4] / 3;
     }
 
+    /// <summary>
+    /// Writes the triangles of the last <see cref="Write"/> that cover at least <see cref="OccluderArea"/> pixels
+    /// in its view into <paramref name="occluders"/>, with their draw's arguments at
+    /// <paramref name="argumentsAt"/> words into <paramref name="arguments"/>; their count.
+    /// </summary>
+    public int WriteOccluders(GraphicsBuffer occluders, GraphicsBuffer arguments, int argumentsAt)
+    {
+        var count = 0;
+        for (var i = 0; i < _count; i++)
+            count += BitOperations.PopCount(_large[i]) * 3;
+        _Grow(ref _indices, count);
+        var o = 0;
+        for (var i = 0; i < _count; i++)
+            o = _Triangles(o, (uint)((int)_visible[i] * _perCluster), _large[i]);
+        if (count > 0)
+            _Write(occluders, 0, _indices.AsSpan(0, count));
+        Span<uint> draw = stackalloc uint[DrawArguments];
+        draw.Clear();
+        (draw[0], draw[1]) = ((uint)count, 1);
+        _Write(arguments, argumentsAt, draw);
+        return count / 3;
+    }
+
     private void _Arguments(int draw, int count, int first) =>
         (_arguments[draw * DrawArguments], _arguments[(draw * DrawArguments) + 1], _arguments[(draw * DrawArguments) + 2]) = ((uint)count, 1, (uint)first);
 
@@ -163,7 +196,9 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         for (var i = index * ClustersPerBatch; i < end; i++)
         {
             var entry = (int)_visible[i];
-            var kept = entry < _entries ? _Kept(entry * _perCluster, _drawn[entry] & _triangleMask) : 0;
+            var large = 0u;
+            var kept = entry < _entries ? _Kept(entry * _perCluster, _drawn[entry] & _triangleMask, ref large) : 0;
+            _large[i] = large;
             var untextured = _split && entry < _entries ? _untexturedFaces[entry] & kept : 0;
             var (lit, named) = _lightCount > 0 ? _Lit(i, entry * _perCluster, kept) : (0, 0);
             var (textured, walked) = (kept & ~untextured, lit & ~named);
@@ -172,8 +207,9 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
         }
     }
 
-    // Quad q's triangles 2q and 2q + 1 over its corners 4q to 4q + 3 (0 1 2 and 0 2 3): each corner projected once.
-    private uint _Kept(int first, uint drawn)
+    // Quad q's triangles 2q and 2q + 1 over its corners 4q to 4q + 3 (0 1 2 and 0 2 3): each corner projected once;
+    // the kept ones of the occluders' area are added to large.
+    private uint _Kept(int first, uint drawn, ref uint large)
     {
         var kept = drawn;
         var quads = (drawn | (drawn >> 1)) & 0x55555555u;
@@ -183,13 +219,25 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
             quads &= quads - 1;
             var v = first + (t * 2);
             var (c0, c1, c2, c3) = (_Corner(v), _Corner(v + 1), _Corner(v + 2), _Corner(v + 3));
-            if ((drawn & (1u << t)) != 0 && !_Keeps(c0, c1, c2))
-                kept &= ~(1u << t);
-            if ((drawn & (2u << t)) != 0 && !_Keeps(c0, c2, c3))
-                kept &= ~(2u << t);
+            if ((drawn & (1u << t)) != 0)
+                _Sort(c0, c1, c2, 1u << t, ref kept, ref large);
+            if ((drawn & (2u << t)) != 0)
+                _Sort(c0, c2, c3, 2u << t, ref kept, ref large);
         }
         return kept;
     }
+
+    private void _Sort(Vector4 a, Vector4 b, Vector4 c, uint bit, ref uint kept, ref uint large)
+    {
+        if (!_Keeps(a, b, c))
+            kept &= ~bit;
+        else if (_Large(a, b, c))
+            large |= bit;
+    }
+
+    // Only a triangle wholly in front of the eye within the reach has an area on screen to go by.
+    private static bool _Large(Vector4 a, Vector4 b, Vector4 c) =>
+        a.Z * b.Z * c.Z != 0 && MathF.Abs(_Cross(new Vector2(b.X - a.X, b.Y - a.Y), new Vector2(c.X - a.X, c.Y - a.Y))) >= OccluderArea * 2;
 
     // The corner in pixels from the viewport's lower left (xy); z 1 in front of the eye within the reach, w 1 when
     // also inside the depth range.

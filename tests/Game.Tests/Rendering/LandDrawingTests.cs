@@ -77,8 +77,10 @@ public sealed class LandDrawingTests : IDisposable
         Assert.InRange(_Differing(hidden, _Background(hidden)), 0, Width * Height / 4);
     }
 
-    [Fact]
-    public void Land_1001_after_a_depth_pre_pass_is_the_picture_drawn_without_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Land_1001_after_a_depth_pre_pass_is_the_picture_drawn_without_one(bool occludersAlone)
     {
         _app.EnterLand(LandBuilds.SampleLand);
         var camera = _HoldLandCamera();
@@ -87,9 +89,19 @@ public sealed class LandDrawingTests : IDisposable
         renderer.preDepthMode = TovrelRenderer.PreDepthMode.Disabled;
         _app.Net.Host.Step(2);
         var plain = _window.ReadFrame();
-        // The primed colour pass culls back faces as the pre-pass did and draws where depth is equal.
-        renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
-        _app.Net.Host.Step(2);
+        // The primed colour pass culls back faces as the pre-pass did and draws where depth is equal, or after a
+        // pre-pass of the occluders alone where depth is less or equal.
+        var partial = RenderUtils.partialDepthPrepass;
+        try
+        {
+            RenderUtils.partialDepthPrepass = occludersAlone;
+            renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
+            _app.Net.Host.Step(2);
+        }
+        finally
+        {
+            RenderUtils.partialDepthPrepass = partial;
+        }
         var primed = _window.ReadFrame();
 
         Assert.True(_Drawn(plain) > Width * Height / 20);
@@ -98,6 +110,22 @@ public sealed class LandDrawingTests : IDisposable
         // The pre-pass drew from the positions alone: each is its record's, so the equal test met the same depth.
         Assert.Contains(_StillQueues(), q => q.queueRenderer.drawPositions != null);
         Assert.All(_StillQueues(), q => _AssertPositionsAreTheRecords(q.queueRenderer));
+        // The workers' lists hold apart some of their triangles as occluders, not all.
+        var (occluders, listed) = (_StillQueues().Sum(q => q.queueRenderer.drawStreamOccluderTriangles), _StillQueues().Sum(q => _ListedTriangles(q.queueRenderer)));
+        Assert.InRange(occluders, 1, (listed / 2) - 1);
+    }
+
+    private static int _ListedTriangles(QueueRenderer renderer)
+    {
+        if (renderer.drawStream.arguments is not { } arguments)
+            return 0;
+        var words = new uint[arguments.Count];
+        arguments.GetData<uint>(words);
+        Span<int> draws = stackalloc int[QueueRenderer.MaxDrawStreamDraws];
+        var count = 0;
+        foreach (var offset in draws[..renderer.DrawStreamDraws(draws)])
+            count += (int)words[offset / sizeof(uint)] / 3;
+        return count;
     }
 
     private static void _AssertPositionsAreTheRecords(QueueRenderer renderer)
@@ -623,10 +651,33 @@ public sealed class LandDrawingTests : IDisposable
         return (new Vector2(10, 10) + shift, new Vector2(11, 11) + shift, new Vector2(11, 10.9f) + shift);
     }
 
+    [Fact]
+    public void The_job_workers_list_as_occluders_the_kept_triangles_of_the_occluders_area_on_screen()
+    {
+        var cases = _occluderTriangles;
+        var (kept, occluders) = _ListedInIndexList([.. cases.Select(c => (c.a, c.b, c.c))], 1, true);
+        var failed = Enumerable.Range(0, cases.Length).Where(i => !kept[i] || occluders[i] != cases[i].occluder)
+            .Select(i => $"{cases[i].name}: {(kept[i] ? occluders[i] ? "listed" : "not listed" : "dropped")}").ToList();
+        Assert.True(failed.Count == 0, string.Join("; ", failed));
+    }
+
+    // Triangles in pixels of the viewport, and whether they are occluders (256 px at least).
+    private static readonly (string name, Vector2 a, Vector2 b, Vector2 c, bool occluder)[] _occluderTriangles =
+    [
+        ("260 px", new(100, 100), new(120, 100), new(100, 126), true),
+        ("260 px wound the other way", new(100, 100), new(100, 126), new(120, 100), true),
+        ("250 px", new(100, 100), new(120, 100), new(100, 125), false),
+        ("256.5 px, a sliver over a row of centres", new(100, 100.2f), new(1126, 100.2f), new(100, 100.7f), true),
+        ("260 px beyond the kernel's reach", new(5100, 100), new(5120, 100), new(5100, 126), false),
+    ];
+
+    private static bool[] _KeptInIndexList((Vector2 a, Vector2 b, Vector2 c)[] triangles, int samples, bool onWorkers) =>
+        _ListedInIndexList(triangles, samples, onWorkers).kept;
+
     // Writes the index list of one cluster per triangle (its first triangle, the rest not drawn) by the geometry
     // index kernel or on the job workers, in a view whose world x and y are the viewport's pixels: whether each
-    // triangle is in the list.
-    private static bool[] _KeptInIndexList((Vector2 a, Vector2 b, Vector2 c)[] triangles, int samples, bool onWorkers)
+    // triangle is in the list, and whether the workers list it among the occluders.
+    private static (bool[] kept, bool[] occluders) _ListedInIndexList((Vector2 a, Vector2 b, Vector2 c)[] triangles, int samples, bool onWorkers)
     {
         var n = triangles.Length;
         var records = new float[n * 64 * 11];
@@ -646,7 +697,8 @@ public sealed class LandDrawingTests : IDisposable
         using var counter = new GraphicsBuffer(GraphicsBufferTarget.Structured, 1, sizeof(uint));
         counter.SetData<uint>([(uint)n]);
         using var indices = new GraphicsBuffer(GraphicsBufferTarget.Structured, n * 96, sizeof(uint));
-        using var arguments = new GraphicsBuffer(GraphicsBufferTarget.Structured, 10, sizeof(uint));
+        using var arguments = new GraphicsBuffer(GraphicsBufferTarget.Structured, 15, sizeof(uint));
+        using var occluderList = new GraphicsBuffer(GraphicsBufferTarget.Structured, n * 96, sizeof(uint));
         var (quad, reversed) = CreateIndexBufferQuad(GPUDrivenManager.QUADS_PER_CLUSTER_GEOMETRY);
         using (quad)
         using (reversed)
@@ -661,18 +713,24 @@ public sealed class LandDrawingTests : IDisposable
                 culler.ReadVisible(counter, visible);
                 GraphicsBuffer? noLights = null;
                 culler.Write(indices, arguments, culling, quad.Count, false, false, 0, [], false, ref noLights);
+                culler.WriteOccluders(occluderList, arguments, 10);
             }
             else
                 _RunIndexKernel(culling, quad, counter, visible, indices, drawn, vertices, arguments, n);
         }
-        var args = new uint[10];
+        var args = new uint[15];
         arguments.GetData<uint>(args);
-        var list = new uint[n * 96];
+        return (_Listed(indices, args[0], n), _Listed(occluderList, onWorkers ? args[10] : 0, n));
+    }
+
+    private static bool[] _Listed(GraphicsBuffer indices, uint count, int clusters)
+    {
+        var list = new uint[indices.Count];
         indices.GetData<uint>(list);
-        var kept = new bool[n];
-        for (var k = 0; k < args[0]; k += 3)
-            kept[list[k] / 64] = true;
-        return kept;
+        var listed = new bool[clusters];
+        for (var k = 0; k < count; k += 3)
+            listed[list[k] / 64] = true;
+        return listed;
     }
 
     private static void _RunIndexKernel(QueueRenderer.TriangleCulling culling, GraphicsBuffer quad, GraphicsBuffer counter, GraphicsBuffer visible,
