@@ -49,7 +49,9 @@ public sealed class FirstLandTests : IDisposable
     // A new account and hero through the login page into the first land drawn, then on to the land asked for.
     private void _Enter(int width, int height, bool withHost, long land = FirstLand.Id)
     {
-        _window = StateWindows.Offscreen("first land", width, height);
+        // Every frame drawn: with frames drawn only when read, the jump in first person now and then never came in
+        // full runs, for a cause not found yet.
+        _window = SdlPlatformLayer.Offscreen("first land", width, height);
         _app = new LoaderHarness(_window);
         if (withHost)
             _app.Net.StandIn.StartSceneAgent(SceneServerLaunch.In(_app.Net.DataFolder)).Log = _ => { };
@@ -177,8 +179,19 @@ public sealed class FirstLandTests : IDisposable
         var ground = hero.Transform.Position.Y;
         // Held until the hero is off the ground, as a player holds it: a press let go within one frame may fall
         // between two movement steps, which never see it.
-        _frames.Held(() => _hand!.Key(KeyCode.Space, true), () => hero.Transform.Position.Y > ground + 0.3f,
-            () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}; {_Moves(hero)}", () => _hand!.Key(KeyCode.Space, false), 2 * WaitSeconds);
+        // Counted frame by frame, so that a jump that never comes says where the press stopped.
+        var (downs, read, takeOffs) = (0, 0, 0);
+        bool Airborne()
+        {
+            downs += Engine.Input.Input.GetKeyDown(KeyCode.Space) ? 1 : 0;
+            read += InputManager.Ins!.GetKeyDown(FunctionButton.Up) ? 1 : 0;
+            takeOffs += ((HostPlayerMovement)hero.state!).IsTakeOff() ? 1 : 0;
+            return hero.Transform.Position.Y > ground + 0.3f;
+        }
+        _frames.Held(() => _hand!.Key(KeyCode.Space, true), Airborne,
+            () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}; Space down in {downs} frames, read as the jump in {read}, " +
+                $"taking off in {takeOffs}; jump key {SettingManager.PlayerKeyMap.jump}, selected {Engine.UI.EventSystem.Current?.CurrentSelected?.Name}; {_Moves(hero)}",
+            () => _hand!.Key(KeyCode.Space, false), 2 * WaitSeconds);
         _WaitAtRest(hero);
         var landed = hero.Transform.Position;
         _frames.Held(() => _hand!.Key(KeyCode.S, true), () => Vector3.Distance(hero.Transform.Position with { Y = 0 }, landed with { Y = 0 }) > 0.5f,
