@@ -49,8 +49,8 @@ public sealed class FirstLandTests : IDisposable
     // A new account and hero through the login page into the first land drawn, then on to the land asked for.
     private void _Enter(int width, int height, bool withHost, long land = FirstLand.Id)
     {
-        // Every frame drawn: with frames drawn only when read, the jump in first person now and then never came in
-        // full runs, for a cause not found yet.
+        // Every frame drawn: drawn only when read, full runs now and then saw the scene server drop the client for a
+        // silence longer than it waits, and the jump's press fell in the reconnection.
         _window = SdlPlatformLayer.Offscreen("first land", width, height);
         _app = new LoaderHarness(_window);
         if (withHost)
@@ -178,19 +178,21 @@ public sealed class FirstLandTests : IDisposable
         Assert.Equal(0f, player.alpha);
         var ground = hero.Transform.Position.Y;
         // Held until the hero is off the ground, as a player holds it: a press let go within one frame may fall
-        // between two movement steps, which never see it.
-        // Counted frame by frame, so that a jump that never comes says where the press stopped.
-        var (downs, read, takeOffs) = (0, 0, 0);
+        // between two movement steps, which never see it. Counted frame by frame, so that a jump that never comes
+        // says where the press stopped (a hero unbound meanwhile, as while its land reconnects, takes no press).
+        var (downs, read, takeOffs, unbound) = (0, 0, 0, 0);
         bool Airborne()
         {
             downs += Engine.Input.Input.GetKeyDown(KeyCode.Space) ? 1 : 0;
             read += InputManager.Ins!.GetKeyDown(FunctionButton.Up) ? 1 : 0;
-            takeOffs += ((HostPlayerMovement)hero.state!).IsTakeOff() ? 1 : 0;
+            takeOffs += hero.state is HostPlayerMovement { } walking && walking.IsTakeOff() ? 1 : 0;
+            unbound += hero.state is HostPlayerMovement ? 0 : 1;
             return hero.Transform.Position.Y > ground + 0.3f;
         }
         _frames.Held(() => _hand!.Key(KeyCode.Space, true), Airborne,
             () => $"the faded hero in the air above {ground}: at {hero.Transform.Position}; Space down in {downs} frames, read as the jump in {read}, " +
-                $"taking off in {takeOffs}; jump key {SettingManager.PlayerKeyMap.jump}, selected {Engine.UI.EventSystem.Current?.CurrentSelected?.Name}; {_Moves(hero)}",
+                $"taking off in {takeOffs}, unbound in {unbound}; jump key {SettingManager.PlayerKeyMap.jump}, " +
+                $"selected {Engine.UI.EventSystem.Current?.CurrentSelected?.Name}; {_Moves(hero)}",
             () => _hand!.Key(KeyCode.Space, false), 2 * WaitSeconds);
         _WaitAtRest(hero);
         var landed = hero.Transform.Position;
@@ -297,13 +299,14 @@ public sealed class FirstLandTests : IDisposable
 
     private static PlayerController? _Hero() => PlayerManager.Ins.hero?.GetComponentInParent<PlayerController>();
 
-    // Standing still on the ground: the same place two frames running.
     private static string _Moves(PlayerController hero)
     {
-        var s = (HostPlayerMovement)hero.state!;
+        if (hero.state is not HostPlayerMovement s)
+            return "state " + hero.state?.GetType().Name;
         return $"grounded {s.IsGrounded()}, walking {s.IsWalking()}, falling {s.IsFalling()}, take-off {s.takeOffState}, landing {s.fallGroundedState}, locked {s.IsFallGroundedLocking()}, jumping {s.IsJumping()}, jumps {s.GetJumpCount()}, sitting {s.IsSitting()}, space {Engine.Input.Input.GetKey(KeyCode.Space)}, input {InputManager.Ins?.current?.GetType().Name}";
     }
 
+    // Standing still on the ground: the same place two frames running.
     private void _WaitAtRest(PlayerController hero)
     {
         var state = (HostPlayerMovement)hero.state!;
