@@ -21,10 +21,18 @@ public abstract class BulbUnit : Unit
     private const float BoundsExtent = 0.1f;
 
     public SphereCollider sphereCollider = null!;
-    public Bulb bulb = null!;
+
+    // Made when first shown or asked for: out of the edit mode a land never shows one. What it shows is kept here.
+    private Bulb? _bulb;
+    private Color? _bulbColor;
+    private Color? _bulbMaterialColor;
+    private bool _bulbDark;
 
     private SceneObject? _selectedLook;
     private bool _selected;
+
+    /// <summary>The bulb, made now if not yet, with the colour, darkness and material colour the unit holds for it.</summary>
+    public Bulb bulb => _bulb ??= _MakeBulb();
 
     /// <summary>Function units are shown in the edit mode only.</summary>
     public bool offlineMode => isEditorMode;
@@ -54,10 +62,43 @@ public abstract class BulbUnit : Unit
         sphereCollider.Enabled = false;
         // The looks' materials are packaged ".mat" files.
         PackagedAssets.Register();
-        bulb = Reflection.Reflect<Bulb>(TemplateFolder + GetBulbLinkage(), Transform)!;
-        bulb.mCamera = Camera.Main;
-        AddEditorLook(bulb.SceneObject);
         OnEditorModeChanged(isEditorMode);
+    }
+
+    private Bulb _MakeBulb()
+    {
+        var made = Reflection.Reflect<Bulb>(TemplateFolder + GetBulbLinkage(), Transform)!;
+        made.mCamera = Camera.Main;
+        AddEditorLook(made.SceneObject);
+        made.SceneObject.SetActive(showEditorLooks);
+        made.SetDark(_bulbDark);
+        if (_bulbColor is { } color)
+            made.SetColor(color);
+        if (_bulbMaterialColor is { } c)
+            made.SetMaterialColor(c);
+        return made;
+    }
+
+    /// <summary>The bulb dimmed (or not), now if it is made, else once it is.</summary>
+    protected void SetBulbDark(bool dark)
+    {
+        _bulbDark = dark;
+        _bulb?.SetDark(dark);
+    }
+
+    /// <summary>The colour of the bulb's material indicator, now if it is made, else once it is.</summary>
+    protected void SetBulbMaterialColor(Color c)
+    {
+        _bulbMaterialColor = c;
+        _bulb?.SetMaterialColor(c);
+    }
+
+    private void _ShowBulb()
+    {
+        if (showEditorLooks)
+            bulb.SceneObject.SetActive(true);
+        else
+            _bulb?.SceneObject.SetActive(false);
     }
 
     /// <summary>A look template under "building/" made under the unit, hidden, on the unit's layer.</summary>
@@ -112,7 +153,7 @@ public abstract class BulbUnit : Unit
     protected override void OnEditorModeChanged(bool editorMode)
     {
         sphereCollider.Enabled = editorMode;
-        bulb.SceneObject.SetActive(showEditorLooks);
+        _ShowBulb();
         if (!editorMode)
             _selected = false;
         _UpdateSelectedLook();
@@ -120,7 +161,7 @@ public abstract class BulbUnit : Unit
 
     protected override void OnEditorPlayingChanged()
     {
-        bulb.SceneObject.SetActive(showEditorLooks);
+        _ShowBulb();
         _UpdateSelectedLook();
     }
 
@@ -132,7 +173,11 @@ public abstract class BulbUnit : Unit
     protected override void OnOutlineVisibleChanged(OutlineVisible previous) => UpdateSelectionRect();
 
     /// <summary>The bulb takes the colour of the unit's outline state.</summary>
-    public void UpdateSelectionRect() => bulb.SetColor(outlineColor);
+    public void UpdateSelectionRect()
+    {
+        _bulbColor = outlineColor;
+        _bulb?.SetColor(outlineColor);
+    }
 
     // A bulb unit never counts as outside the build range.
     protected override bool CheckIsFullyInBounds(Bounds worldBounds) => true;

@@ -37,7 +37,7 @@ public abstract class ColorLightUnit : BulbUnit
 
     protected override void ValidateFaces()
     {
-        bulb.SetMaterialColor(_color);
+        SetBulbMaterialColor(_color);
         ApplyColor();
     }
 

@@ -253,7 +253,7 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
             if (unitBoard.skippedTicks > 0)
                 _RequestFullState("'s board skipped " + unitBoard.skippedTicks + " ticks");
         }
-        bulb.SetDark(unitBoard.isLoopGuardStopped);
+        SetBulbDark(unitBoard.isLoopGuardStopped);
     }
 
     /// <summary>
