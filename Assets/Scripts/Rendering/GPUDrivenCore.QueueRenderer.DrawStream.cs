@@ -278,10 +278,17 @@ public static partial class GPUDrivenCore
                 quad.GetData(corners);
                 (_cullerQuad, _cullerReversed) = (quad, corners[1] != 1);
             }
+            // Only a camera that draws the pre-pass of the occluders alone needs them listed; a list kept from
+            // before the pre-pass came on has none, and the pre-pass then draws it whole.
+            _culler.listsOccluders = RenderUtils.partialDepthPrepass && RenderPipeline.Settings.DepthPriming == DepthPrimingMode.Forced;
             list.namedSecondFirst = _culler.Write(list.indices!, list.arguments!, culling, quad.Count, _cullerReversed, split, half,
                 lights != null ? lights.spheres : default, list.named, ref list.triangleLights);
-            RenderUtils.CreateGpuBufferIfLess(ref list.occluders, half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured);
-            list.occluderTriangles = _culler.WriteOccluders(list.occluders!, list.arguments!, OccluderDrawArgumentsOffset / sizeof(uint));
+            list.occluderTriangles = -1;
+            if (_culler.listsOccluders)
+            {
+                RenderUtils.CreateGpuBufferIfLess(ref list.occluders, half, sizeof(uint), GraphicsBufferTarget.Index | GraphicsBufferTarget.Structured);
+                list.occluderTriangles = _culler.WriteOccluders(list.occluders!, list.arguments!, OccluderDrawArgumentsOffset / sizeof(uint));
+            }
             return true;
         }
 

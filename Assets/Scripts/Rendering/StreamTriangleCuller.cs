@@ -35,6 +35,9 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     /// </summary>
     public const float OccluderArea = 256;
 
+    /// <summary>Whether the next <see cref="Write"/> sorts out the occluders for <see cref="WriteOccluders"/>: only a pre-pass draws them.</summary>
+    public bool listsOccluders { get; set; }
+
     private Vector3[] _positions = [];
     private uint[] _drawn = [];
     private uint[] _untexturedFaces = [];
@@ -43,7 +46,7 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     // Per visible cluster, the kept triangles of each draw: textured faces, untextured faces, then both again
     // where a light may reach, and both again where the few lights that may reach are named.
     private readonly uint[][] _kept = [[], [], [], [], [], []];
-    // Per visible cluster, its kept triangles of at least the occluders' area.
+    // Per visible cluster, its kept triangles of at least the occluders' area, when the next write lists them.
     private uint[] _large = [];
     private uint[] _indices = [];
     private readonly uint[] _arguments = new uint[Draws * DrawArguments];
@@ -231,7 +234,7 @@ public sealed partial class StreamTriangleCuller : IJobParallelFor
     {
         if (!_Keeps(a, b, c))
             kept &= ~bit;
-        else if (_Large(a, b, c))
+        else if (listsOccluders && _Large(a, b, c))
             large |= bit;
     }
 

@@ -110,9 +110,13 @@ public sealed class LandDrawingTests : IDisposable
         // The pre-pass drew from the positions alone: each is its record's, so the equal test met the same depth.
         Assert.Contains(_StillQueues(), q => q.queueRenderer.drawPositions != null);
         Assert.All(_StillQueues(), q => _AssertPositionsAreTheRecords(q.queueRenderer));
-        // The workers' lists hold apart some of their triangles as occluders, not all.
-        var (occluders, listed) = (_StillQueues().Sum(q => q.queueRenderer.drawStreamOccluderTriangles), _StillQueues().Sum(q => _ListedTriangles(q.queueRenderer)));
-        Assert.InRange(occluders, 1, (listed / 2) - 1);
+        // For a pre-pass of the occluders alone the workers' lists hold apart some of their triangles, not all; for a
+        // whole one they list none.
+        var occluders = _StillQueues().Sum(q => Math.Max(0, q.queueRenderer.drawStreamOccluderTriangles));
+        if (occludersAlone)
+            Assert.InRange(occluders, 1, (_StillQueues().Sum(q => _ListedTriangles(q.queueRenderer)) / 2) - 1);
+        else
+            Assert.Equal(0, occluders);
     }
 
     private static int _ListedTriangles(QueueRenderer renderer)
@@ -712,6 +716,7 @@ public sealed class LandDrawingTests : IDisposable
                 culler.Read(vertices, drawn, n, 64);
                 culler.ReadVisible(counter, visible);
                 GraphicsBuffer? noLights = null;
+                culler.listsOccluders = true;
                 culler.Write(indices, arguments, culling, quad.Count, false, false, 0, [], false, ref noLights);
                 culler.WriteOccluders(occluderList, arguments, 10);
             }
