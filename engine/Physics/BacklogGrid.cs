@@ -19,8 +19,8 @@ internal sealed class BacklogGrid
     // Rounding where a ray crosses a column's side (metres).
     private const float Slack = 1e-3f;
 
-    private readonly Dictionary<long, List<BacklogEntry>> _cells = [];
-    private readonly List<BacklogEntry> _aside = [];
+    private readonly Dictionary<long, List<Collider>> _cells = [];
+    private readonly List<Collider> _aside = [];
     private int _minX = int.MaxValue;
     private int _minZ = int.MaxValue;
     private int _maxX = int.MinValue;
@@ -29,12 +29,12 @@ internal sealed class BacklogGrid
 
     public int Count { get; private set; }
 
-    public void Add(BacklogEntry entry)
+    public void Add(Collider collider)
     {
         Count++;
-        if (!_TrySpan(entry.Box, out var x0, out var z0, out var x1, out var z1))
+        if (!_TrySpan(collider.Backlog.Box, out var x0, out var z0, out var x1, out var z1))
         {
-            _aside.Add(entry);
+            _aside.Add(collider);
             return;
         }
         for (var x = x0; x <= x1; x++)
@@ -43,33 +43,33 @@ internal sealed class BacklogGrid
             {
                 if (!_cells.TryGetValue(_Key(x, z), out var cell))
                     _cells.Add(_Key(x, z), cell = []);
-                cell.Add(entry);
+                cell.Add(collider);
             }
         }
         (_minX, _minZ, _maxX, _maxZ) = (System.Math.Min(_minX, x0), System.Math.Min(_minZ, z0), System.Math.Max(_maxX, x1), System.Math.Max(_maxZ, z1));
     }
 
-    public void Remove(BacklogEntry entry)
+    public void Remove(Collider collider)
     {
         Count--;
-        if (!_TrySpan(entry.Box, out var x0, out var z0, out var x1, out var z1))
+        if (!_TrySpan(collider.Backlog.Box, out var x0, out var z0, out var x1, out var z1))
         {
-            _aside.Remove(entry);
+            _aside.Remove(collider);
             return;
         }
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
-                _cells[_Key(x, z)].Remove(entry);
+                _cells[_Key(x, z)].Remove(collider);
         }
     }
 
     /// <summary>Every box that touches <paramref name="box"/>.</summary>
-    public void Query(in JBoundingBox box, List<BacklogEntry> into)
+    public void Query(in JBoundingBox box, List<Collider> into)
     {
         var stamp = ++_stamp;
-        foreach (var entry in _aside)
-            _OfferIfTouching(entry, box, stamp, into);
+        foreach (var collider in _aside)
+            _OfferIfTouching(collider, box, stamp, into);
         if (_cells.Count == 0)
             return;
         var (x0, x1) = (_Clamp(box.Min.X, _minX, _maxX), _Clamp(box.Max.X, _minX, _maxX));
@@ -79,8 +79,8 @@ internal sealed class BacklogGrid
             // A box over most of the land: every column once rather than each place it covers.
             foreach (var cell in _cells.Values)
             {
-                foreach (var entry in cell)
-                    _OfferIfTouching(entry, box, stamp, into);
+                foreach (var collider in cell)
+                    _OfferIfTouching(collider, box, stamp, into);
             }
             return;
         }
@@ -90,18 +90,18 @@ internal sealed class BacklogGrid
             {
                 if (!_cells.TryGetValue(_Key(x, z), out var cell))
                     continue;
-                foreach (var entry in cell)
-                    _OfferIfTouching(entry, box, stamp, into);
+                foreach (var collider in cell)
+                    _OfferIfTouching(collider, box, stamp, into);
             }
         }
     }
 
     /// <summary>Every box that the ray from <paramref name="origin"/> along <paramref name="direction"/> meets within <paramref name="distance"/>.</summary>
-    public void Query(JVector origin, JVector direction, float distance, List<BacklogEntry> into)
+    public void Query(JVector origin, JVector direction, float distance, List<Collider> into)
     {
         var stamp = ++_stamp;
-        foreach (var entry in _aside)
-            _OfferIfMet(entry, origin, direction, distance, stamp, into);
+        foreach (var collider in _aside)
+            _OfferIfMet(collider, origin, direction, distance, stamp, into);
         // The stretch of the ray over the columns in use, by its distance along the direction.
         var (from, to) = (0f, distance);
         if (_cells.Count == 0
@@ -127,8 +127,8 @@ internal sealed class BacklogGrid
             {
                 if (!_cells.TryGetValue(_Key(x, z), out var cell))
                     continue;
-                foreach (var entry in cell)
-                    _OfferIfMet(entry, origin, direction, distance, stamp, into);
+                foreach (var collider in cell)
+                    _OfferIfMet(collider, origin, direction, distance, stamp, into);
             }
         }
     }
@@ -168,29 +168,31 @@ internal sealed class BacklogGrid
         return from <= to;
     }
 
-    private static void _OfferIfTouching(BacklogEntry entry, in JBoundingBox box, int stamp, List<BacklogEntry> into)
+    private static void _OfferIfTouching(Collider collider, in JBoundingBox box, int stamp, List<Collider> into)
     {
-        var other = entry.Box;
+        ref var entry = ref collider.Backlog;
+        ref readonly var other = ref entry.Box;
         if (entry.Stamp == stamp
             || other.Min.X > box.Max.X || other.Max.X < box.Min.X
             || other.Min.Y > box.Max.Y || other.Max.Y < box.Min.Y
             || other.Min.Z > box.Max.Z || other.Max.Z < box.Min.Z)
             return;
         entry.Stamp = stamp;
-        into.Add(entry);
+        into.Add(collider);
     }
 
-    private static void _OfferIfMet(BacklogEntry entry, JVector origin, JVector direction, float distance, int stamp, List<BacklogEntry> into)
+    private static void _OfferIfMet(Collider collider, JVector origin, JVector direction, float distance, int stamp, List<Collider> into)
     {
+        ref var entry = ref collider.Backlog;
         if (entry.Stamp == stamp)
             return;
         var (from, to) = (0f, distance);
-        var box = entry.Box;
+        ref readonly var box = ref entry.Box;
         if (!_Clip(origin.X, direction.X, box.Min.X, box.Max.X, ref from, ref to)
             || !_Clip(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref from, ref to)
             || !_Clip(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref from, ref to))
             return;
         entry.Stamp = stamp;
-        into.Add(entry);
+        into.Add(collider);
     }
 }

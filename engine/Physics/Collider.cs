@@ -42,8 +42,11 @@ public abstract class Collider : Behaviour
     /// <summary>The rigidbody whose body the shapes sit on, if any.</summary>
     internal Rigidbody? Attached;
 
-    /// <summary>Its place in <see cref="ShapeBacklog"/> while it waits unshaped; null otherwise.</summary>
-    internal BacklogEntry? Waiting;
+    /// <summary>Its place in <see cref="ShapeBacklog"/>, which holds it while <see cref="BacklogEntry.Waits"/>.</summary>
+    internal BacklogEntry Backlog;
+
+    /// <summary>The transform version at which the rigidbody its shapes go on was last looked for.</summary>
+    internal int OwnerVersion;
 
     /// <summary>Position in <see cref="PhysicsWorld"/>'s list while registered; -1 when not.</summary>
     internal int WorldIndex = -1;
@@ -139,9 +142,6 @@ public abstract class Collider : Behaviour
         return found;
     }
 
-    /// <summary>Whether the transform changed since the last sync.</summary>
-    internal bool Moved => Transform.Version != _syncedVersion;
-
     /// <summary>A solid on a shared static body that was never shaped may wait in <see cref="ShapeBacklog"/>.</summary>
     internal bool CanWait => Host is not null && _syncedVersion < 0 && !_isTrigger;
 
@@ -222,20 +222,17 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// The box the shapes built in <paramref name="frame"/> would lie in, worked out without building them; false
-    /// when the collider cannot tell, and then it is never left unshaped. By default the mapped corners of
-    /// <see cref="TryGetLocalBounds"/>: an affine map keeps the shapes inside them.
+    /// when the collider cannot tell, and then it is never left unshaped. By default the box around the mapped
+    /// <see cref="TryGetLocalBounds"/>: an affine map keeps the shapes inside it.
     /// </summary>
     private protected virtual bool TryGetBox(in ShapeFrame frame, out JBoundingBox box)
     {
         box = default;
         if (!TryGetLocalBounds(out var min, out var max))
             return false;
-        box = JBoundingBox.SmallBox;
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            JBoundingBox.AddPointInPlace(ref box, frame.MapPoint(local).ToJitter());
-        }
+        var center = frame.MapPoint((min + max) * 0.5f);
+        var half = frame.MapExtents((max - min) * 0.5f);
+        box = new JBoundingBox((center - half).ToJitter(), (center + half).ToJitter());
         return true;
     }
 
@@ -259,8 +256,7 @@ public abstract class Collider : Behaviour
     private protected void InvalidateShapes()
     {
         _shapesDirty = true;
-        if (Waiting is { } entry)
-            entry.Stale = true;
+        Backlog.Stale = true;
         PhysicsWorld.Queue(this);
     }
 
@@ -273,7 +269,7 @@ public abstract class Collider : Behaviour
         if (Body is null)
             return false;
         PhysicsWorld.SyncAll();
-        if (Waiting is not null)
+        if (Backlog.Waits)
             Sync();
         return Body is not null;
     }

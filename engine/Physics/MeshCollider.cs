@@ -50,18 +50,13 @@ public sealed class MeshCollider : Collider
         _AddTriangles(mesh, vertices, into);
     }
 
-    // Hull or triangles, the shapes lie within the vertices' box.
+    // Hull or triangles, the shapes lie within the vertices' box. A pooled mesh works it out once for all its colliders.
     private protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
     {
-        min = new Vector3(float.PositiveInfinity);
-        max = new Vector3(float.NegativeInfinity);
+        min = max = default;
         if (_sharedMesh is not { IsReadable: true, VertexCount: > 0 } mesh)
             return false;
-        foreach (var vertex in mesh.VertexSpan)
-        {
-            min = Vector3.Min(min, vertex);
-            max = Vector3.Max(max, vertex);
-        }
+        (min, max) = mesh.VertexBox;
         return true;
     }
 

@@ -54,6 +54,7 @@ internal static class PhysicsWorld
             collider.Host = StaticHost.Join(World);
             collider.Body = collider.Host.Body;
         }
+        collider.OwnerVersion = collider.Transform.Version;
         collider.WorldIndex = _colliders.Count;
         collider.WorldGeneration = _generation;
         _colliders.Add(collider);
@@ -261,9 +262,15 @@ internal static class PhysicsWorld
             collider.Pending = false;
             if (collider.WorldIndex < 0 || ShapeBacklog.Holds(collider))
                 continue;
-            if (collider.Moved && collider.Attached != OwnerOf(collider))
+            // Only a move can carry it under another rigidbody: one added and left where it stood keeps its owner.
+            var version = collider.Transform.Version;
+            if (version != collider.OwnerVersion && collider.Attached != OwnerOf(collider))
+            {
                 _rehomed.Add(collider);
-            else if (!ShapeBacklog.Wait(collider))
+                continue;
+            }
+            collider.OwnerVersion = version;
+            if (!ShapeBacklog.Wait(collider))
                 collider.Sync();
         }
         _syncing.Clear();

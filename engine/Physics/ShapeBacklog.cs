@@ -12,12 +12,12 @@ internal static class ShapeBacklog
     // Jitter's triangles pad their boxes; rounding of the mapped corners stays well inside this (metres).
     private const float Padding = 0.01f;
 
-    private static readonly List<BacklogEntry> _reached = [];
+    private static readonly List<Collider> _reached = [];
     private static BacklogGrid _grid = new();
 
     /// <summary>Whether the collider waits with a box that still holds: it need not be looked at this pass.</summary>
     public static bool Holds(Collider collider) =>
-        collider.Waiting is { Stale: false } entry && entry.Version == collider.Transform.Version;
+        collider.Backlog is { Waits: true, Stale: false } entry && entry.Version == collider.Transform.Version;
 
     /// <summary>Lets a static collider that was never shaped wait, boxed where it now stands; false when it must be shaped now.</summary>
     public static bool Wait(Collider collider)
@@ -26,19 +26,23 @@ internal static class ShapeBacklog
         if (!collider.CanWait || !collider.TryGetUnshapedBox(out var box))
             return false;
         var padding = new JVector(Padding);
-        var entry = new BacklogEntry(collider, new JBoundingBox(box.Min - padding, box.Max + padding), collider.Transform.Version);
-        _grid.Add(entry);
-        collider.Waiting = entry;
+        collider.Backlog = new BacklogEntry
+        {
+            Waits = true,
+            Version = collider.Transform.Version,
+            Box = new JBoundingBox(box.Min - padding, box.Max + padding),
+        };
+        _grid.Add(collider);
         return true;
     }
 
     /// <summary>The collider leaves the backlog: it is being shaped or goes away.</summary>
     public static void Release(Collider collider)
     {
-        if (collider.Waiting is not { } entry)
+        if (!collider.Backlog.Waits)
             return;
-        _grid.Remove(entry);
-        collider.Waiting = null;
+        _grid.Remove(collider);
+        collider.Backlog.Waits = false;
     }
 
     /// <summary>Shapes every waiting collider whose box touches <paramref name="box"/>.</summary>
@@ -78,8 +82,8 @@ internal static class ShapeBacklog
 
     private static void _ShapeReached()
     {
-        foreach (var entry in _reached)
-            entry.Collider.Sync();
+        foreach (var collider in _reached)
+            collider.Sync();
         _reached.Clear();
     }
 }

@@ -18,6 +18,17 @@ internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 
 
     public Vector3 MapPoint(Vector3 local) => offset + Vector3.Transform(local * Scale, rotation);
 
+    /// <summary>The half size of the box around a mapped local box of half size <paramref name="half"/>: the same as its mapped corners give.</summary>
+    public Vector3 MapExtents(Vector3 half)
+    {
+        var turn = Matrix4x4.CreateFromQuaternion(rotation);
+        var scaled = half * AbsScale;
+        return new Vector3(
+            (MathF.Abs(turn.M11) * scaled.X) + (MathF.Abs(turn.M21) * scaled.Y) + (MathF.Abs(turn.M31) * scaled.Z),
+            (MathF.Abs(turn.M12) * scaled.X) + (MathF.Abs(turn.M22) * scaled.Y) + (MathF.Abs(turn.M32) * scaled.Z),
+            (MathF.Abs(turn.M13) * scaled.X) + (MathF.Abs(turn.M23) * scaled.Y) + (MathF.Abs(turn.M33) * scaled.Z));
+    }
+
     /// <summary>A local direction turned by the frame's rotation alone.</summary>
     public Vector3 Rotate(Vector3 local) => Vector3.Transform(local, rotation);
 

@@ -12,6 +12,8 @@ namespace Engine.Rendering;
 public sealed class Mesh : IDisposable
 {
     private Vector3[] _vertices = [];
+    private (Vector3 Min, Vector3 Max) _vertexBox;
+    private int _vertexBoxVersion = -1;
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     // Channel 0's third and fourth components when it holds more than two (a combined mesh's part index).
@@ -69,6 +71,17 @@ public sealed class Mesh : IDisposable
     public int VertexCount => _vertices.Length;
 
     public Bounds Bounds { get; set; }
+
+    /// <summary>The box around the vertices, worked out once a version: <see cref="Bounds"/> may be set to another.</summary>
+    internal (Vector3 Min, Vector3 Max) VertexBox
+    {
+        get
+        {
+            if (_vertexBoxVersion != Version)
+                (_vertexBox, _vertexBoxVersion) = (_BoxAround(_vertices), Version);
+            return _vertexBox;
+        }
+    }
 
     /// <summary>Setting a new count drops the other attributes, which would no longer match.</summary>
     public Vector3[] Vertices
@@ -423,15 +436,23 @@ public sealed class Mesh : IDisposable
             Bounds = default;
             return;
         }
-        Vector3 min = _vertices[0], max = _vertices[0];
-        foreach (var v in _vertices)
+        var (min, max) = _BoxAround(_vertices);
+        var bounds = default(Bounds);
+        bounds.SetMinMax(min, max);
+        Bounds = bounds;
+    }
+
+    private static (Vector3 Min, Vector3 Max) _BoxAround(ReadOnlySpan<Vector3> points)
+    {
+        if (points.IsEmpty)
+            return default;
+        Vector3 min = points[0], max = points[0];
+        foreach (var v in points)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        var bounds = default(Bounds);
-        bounds.SetMinMax(min, max);
-        Bounds = bounds;
+        return (min, max);
     }
 
     /// <summary>

@@ -72,6 +72,20 @@ public sealed class ShapeBacklogTests : PhysicsTest
         Assert.All(land[36..48], c => Assert.Equal(0, c.ShapeBuilds));
     }
 
+    [Fact]
+    public void AMeshChangedWhileItsColliderWaitsIsBoxedWhereItNowLies()
+    {
+        var mesh = SceneFixture.Cube();
+        var collider = _Mesh(Place<MeshCollider>(Vector3.Zero), mesh, convex: false);
+        Assert.False(PhysicsQueries.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY));
+        Assert.Equal(0, collider.ShapeBuilds);
+
+        mesh.SetVertices(mesh.Vertices.Select(v => v + new Vector3(10, 0, 0)).ToArray());
+        collider.SharedMesh = mesh;
+        Assert.True(PhysicsQueries.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(collider, hit.Collider);
+    }
+
     private static Vector3 _Drop(Vector3 from)
     {
         var ball = Place<SphereCollider>(from).SceneObject.AddComponent<Rigidbody>();
