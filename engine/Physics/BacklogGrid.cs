@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -41,9 +42,7 @@ internal sealed class BacklogGrid
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(_Key(x, z), out var cell))
-                    _cells.Add(_Key(x, z), cell = []);
-                cell.Add(collider);
+                (CollectionsMarshal.GetValueRefOrAddDefault(_cells, _Key(x, z), out _) ??= []).Add(collider);
             }
         }
         (_minX, _minZ, _maxX, _maxZ) = (System.Math.Min(_minX, x0), System.Math.Min(_minZ, z0), System.Math.Max(_maxX, x1), System.Math.Max(_maxZ, z1));

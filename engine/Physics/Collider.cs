@@ -33,7 +33,10 @@ public abstract class Collider : Behaviour
 
     internal List<RigidBodyShape> Shapes { get; private set; } = _unshaped;
 
-    /// <summary>The Jitter body the shapes sit on: a shared static host's, the collider's own static body, or its rigidbody's.</summary>
+    /// <summary>
+    /// The Jitter body the shapes sit on: a shared static host's, the collider's own static body, or its
+    /// rigidbody's; null on a static collider until it is first shaped.
+    /// </summary>
     internal RigidBody? Body;
 
     /// <summary>The shared static body the collider sits on until it first moves; null on a body of its own or a rigidbody's.</summary>
@@ -143,7 +146,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>A solid on a shared static body that was never shaped may wait in <see cref="ShapeBacklog"/>.</summary>
-    internal bool CanWait => Host is not null && _syncedVersion < 0 && !_isTrigger;
+    internal bool CanWait => Body is null && Attached is null && !_isTrigger;
 
     /// <summary>The world box the shapes would lie in were they built where the collider stands; false when it cannot tell without them.</summary>
     internal bool TryGetUnshapedBox(out JBoundingBox box)
@@ -189,7 +192,7 @@ public abstract class Collider : Behaviour
         var scale = transform.LossyScale;
         if (Attached is { } rigidbody)
             _SyncOnRigidbody(transform, rigidbody.Transform, scale);
-        else if (Host is not null && (_syncedVersion < 0 || version == _syncedVersion))
+        else if (Body is null || (Host is not null && version == _syncedVersion))
             _SyncOnHost(transform, scale);
         else
             _SyncOnOwnBody(transform, scale);
@@ -266,7 +269,7 @@ public abstract class Collider : Behaviour
 
     private bool _Synced()
     {
-        if (Body is null)
+        if (WorldIndex < 0)
             return false;
         PhysicsWorld.SyncAll();
         if (Backlog.Waits)
@@ -288,9 +291,15 @@ public abstract class Collider : Behaviour
         Attached!.UpdateMass();
     }
 
-    // Shaped where it stands, in world space on the shared body; a later move gives it a body of its own.
+    // Shaped where it stands, in world space on the shared body; a later move gives it a body of its own. It joins
+    // a host when first shaped: a land's waiting colliders hold no Jitter bodies.
     private void _SyncOnHost(Transform transform, Vector3 scale)
     {
+        if (Body is null)
+        {
+            Host = StaticHost.Join(PhysicsWorld.World);
+            Body = Host.Body;
+        }
         _syncedOffset = transform.Position;
         _syncedRotation = transform.Rotation;
         _RebuildShapes(new ShapeFrame(scale, _syncedRotation, _syncedOffset));

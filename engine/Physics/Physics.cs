@@ -281,7 +281,7 @@ public static class Physics
     public static Vector3 ClosestPoint(Vector3 point, Collider collider, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(collider);
-        if (collider.Body is null)
+        if (collider.WorldIndex < 0)
             return point;
         collider.Sync();
         var (offset, onBody) = collider.PoseOnBody;

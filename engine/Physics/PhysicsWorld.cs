@@ -43,16 +43,12 @@ internal static class PhysicsWorld
     {
         if (collider.WorldIndex >= 0)
             return;
+        // A static collider takes its place on a body when it is first shaped.
         if (OwnerOf(collider) is { } owner)
         {
             collider.Body = owner.Body;
             collider.Attached = owner;
             owner.Colliders.Add(collider);
-        }
-        else
-        {
-            collider.Host = StaticHost.Join(World);
-            collider.Body = collider.Host.Body;
         }
         collider.OwnerVersion = collider.Transform.Version;
         collider.WorldIndex = _colliders.Count;
@@ -318,7 +314,8 @@ internal static class PhysicsWorld
         }
         if (collider.Attached is not { } owner)
         {
-            World.Remove(collider.Body!);
+            if (collider.Body is { } body)
+                World.Remove(body);
             return;
         }
         if (collider.Shapes.Count > 0)
@@ -341,6 +338,9 @@ internal static class PhysicsWorld
     /// <summary>The nearest enabled rigidbody on the collider's object or above it.</summary>
     public static Rigidbody? OwnerOf(Collider collider)
     {
+        // A land's colliders are added where no rigidbody is: they need not look up their parents for one.
+        if (_bodies.Count == 0)
+            return null;
         for (var t = collider.Transform; t is not null; t = t.Parent)
         {
             var obj = t.SceneObject;
