@@ -80,6 +80,9 @@ public class BuildDecodeBench
     {
         _manager!.Dispose();
         EngineObject.DestroyImmediate(_root);
+        // Units made in a frame wait for its Start until the next one: without a frame the destroyed land stayed in
+        // that queue, and every iteration decoded onto a heap still holding all the lands before it.
+        _host!.Step();
         if (_longestResumeMs > 0)
             _fairestLongestMs = Math.Min(_fairestLongestMs, _longestResumeMs);
     }
