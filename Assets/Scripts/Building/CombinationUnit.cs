@@ -73,15 +73,15 @@ public abstract class CombinationUnit : Unit
             children[i].Validate();
     }
 
-    protected override void ValidateMaterial()
+    protected override void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
-        var depth = refer!.material.GetDepthOffset();
+        var depth = material.depthOffset;
         foreach (var child in children)
         {
             if (child.refer!.material.GetDepthOffset() != depth)
                 child.refer.material.SetDepthOffset(depth, true);
         }
-        base.ValidateMaterial();
+        base.ValidateMaterial(material);
     }
 
     protected override void DisposeImp()

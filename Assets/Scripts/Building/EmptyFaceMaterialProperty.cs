@@ -15,7 +15,7 @@ public sealed class EmptyFaceMaterialProperty : Unit.IFaceMaterialProperty
     {
     }
 
-    public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
+    public void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read)
     {
     }
 

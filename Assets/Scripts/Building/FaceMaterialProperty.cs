@@ -96,11 +96,10 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     private void _SetFollowsScale(int face, bool follows) =>
         _scaleInfluence = follows ? _scaleInfluence | (1u << face) : _scaleInfluence & ~(1u << face);
 
-    public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
+    public void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read)
     {
         ref var prop = ref _Prop(face);
         var source = _Source(face);
-        var read = ma.Read(side).ReadFace();
         var color = read.color;
         source.color = read.colorSource;
         var alpha = color.A;
@@ -113,46 +112,6 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
         prop.smoothness = read.smooth / 255f;
         _SetSource(face, source);
         _SetFollowsScale(face, read.autoScaleUV);
-    }
-
-    /// <summary>The sides that read as the Default side take the first such face's values instead of reading them again.</summary>
-    public void Sync(ReadOnlySpan<MaterialSide> sides, bool processAlpha, MaterialAttribute ma)
-    {
-        var shared = -1;
-        var withValues = ma.SidesWithValues();
-        for (var face = 0; face < sides.Length; face++)
-        {
-            var asDefault = ma.ReadsAsDefault(sides[face], withValues);
-            if (asDefault && shared >= 0)
-            {
-                _CopyRead(shared, face, processAlpha);
-                continue;
-            }
-            Sync(face, processAlpha, ma, sides[face]);
-            if (asDefault)
-                shared = face;
-        }
-    }
-
-    // Only what a read writes: a face's texture placement and its other values stay its own.
-    private void _CopyRead(int from, int to, bool processAlpha)
-    {
-        ref readonly var read = ref _Prop(from);
-        ref var face = ref _Prop(to);
-        face.color = read.color;
-        face.uvRect = read.uvRect;
-        face.rotation = read.rotation;
-        face.metallic = read.metallic;
-        face.smoothness = read.smoothness;
-        _SetFollowsScale(to, _FollowsScale(from));
-        var readSource = _Source(from);
-        var source = _Source(to);
-        source.color = readSource.color;
-        source.rect = readSource.rect;
-        source.rotation = readSource.rotation;
-        if (processAlpha)
-            source.alpha = readSource.alpha;
-        _SetSource(to, source);
     }
 
     // The sources stay as the attribute left them, so the next sync from the attribute restores its values.

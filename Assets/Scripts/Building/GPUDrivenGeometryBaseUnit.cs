@@ -95,10 +95,10 @@ public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTr
             AddDirty(ValidateFlag.Custom);
     }
 
-    protected override void ValidateMaterial()
+    protected override void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
-        GetGeom()!.depthOffset = refer!.material.GetDepthOffset();
-        base.ValidateMaterial();
+        GetGeom()!.depthOffset = material.depthOffset;
+        base.ValidateMaterial(material);
     }
 
     /// <summary>The geometry's faces in side order; null when face i of the sides is geometry face i.</summary>

@@ -103,10 +103,10 @@ public abstract partial class GeometryBaseUnit : Unit
             AddDirty(ValidateFlag.Custom);
     }
 
-    protected override void ValidateMaterial()
+    protected override void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
-        GetGeom()!.depthOffset = refer!.material.GetDepthOffset();
-        base.ValidateMaterial();
+        GetGeom()!.depthOffset = material.depthOffset;
+        base.ValidateMaterial(material);
     }
 
     /// <summary>The geometry's faces in side order; null when face i of the sides is geometry face i.</summary>

@@ -31,9 +31,9 @@ public sealed class GroupUnit : Unit
     public override bool IsPivotOffsetValid() => false;
 
     /// <summary>The group's default face is what its members take from their parent: each syncs its faces again.</summary>
-    protected override void ValidateMaterial()
+    protected override void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
-        base.ValidateMaterial();
+        base.ValidateMaterial(material);
         foreach (var child in GetUnitChildren())
             child.Validate(ValidateFlag.Material);
     }

@@ -10,15 +10,8 @@ public abstract partial class Unit
         /// <summary>Makes <paramref name="count"/> white faces.</summary>
         void Init(int count);
 
-        /// <summary>Writes the side's resolved material into face <paramref name="face"/>.</summary>
-        void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side);
-
-        /// <summary>Writes each side's resolved material into the face of its index.</summary>
-        void Sync(ReadOnlySpan<MaterialSide> sides, bool processAlpha, MaterialAttribute ma)
-        {
-            for (var face = 0; face < sides.Length; face++)
-                Sync(face, processAlpha, ma, sides[face]);
-        }
+        /// <summary>Writes a side's resolved material into face <paramref name="face"/>.</summary>
+        void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read);
 
         /// <summary>
         /// Lays a run-time override over face <paramref name="face"/>: each part it carries replaces the face's value

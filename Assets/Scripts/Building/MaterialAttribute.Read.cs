@@ -18,19 +18,24 @@ public sealed partial class MaterialAttribute
     private const int MetalSlot = 4;
     private const int SmoothSlot = 5;
     private const int AutoScaleUVSlot = 6;
-    private const int FaceSlotCount = 7;
+    private const int TexSlot = 7;
+    private const int FaceSlotCount = 8;
 
-    private static int _FaceSlot(string key) => key switch
+    // The face values' keys are single letters: a table by letter, where a switch hashed every key.
+    private static readonly sbyte[] _faceSlotOfLetter = _FaceSlotOfLetter();
+
+    private static sbyte[] _FaceSlotOfLetter()
     {
-        KEY_COLOR => ColorSlot,
-        KEY_ALPHA => AlphaSlot,
-        KEY_RECT => RectSlot,
-        KEY_ROTATION => RotationSlot,
-        KEY_METAL => MetalSlot,
-        KEY_SMOOTH => SmoothSlot,
-        KEY_AUTO_SCALE_UV => AutoScaleUVSlot,
-        _ => -1,
-    };
+        var table = new sbyte[128];
+        Array.Fill(table, (sbyte)-1);
+        // In slot order.
+        string[] keys = [KEY_COLOR, KEY_ALPHA, KEY_RECT, KEY_ROTATION, KEY_METAL, KEY_SMOOTH, KEY_AUTO_SCALE_UV, KEY_TEX];
+        for (var slot = 0; slot < keys.Length; slot++)
+            table[keys[slot][0]] = (sbyte)slot;
+        return table;
+    }
+
+    private static int _FaceSlot(string key) => key.Length == 1 && key[0] < _faceSlotOfLetter.Length ? _faceSlotOfLetter[key[0]] : -1;
 
     /// <summary>Reads of one side; a face's several reads share the lookup of the unit's own maps.</summary>
     public SideReader Read(MaterialSide side) => new(this, side);
@@ -42,22 +47,8 @@ public sealed partial class MaterialAttribute
     public bool ReadsAsDefault(MaterialSide side) =>
         side == MaterialSide.Default || (_flashSide != side && !stored.Get(GetSideKey(side)).isValid);
 
-    /// <summary>The same, given <see cref="SidesWithValues"/>: for all the sides of a unit, the map is walked once.</summary>
-    public bool ReadsAsDefault(MaterialSide side, int sidesWithValues) =>
-        side == MaterialSide.Default || (_flashSide != side && (sidesWithValues & (1 << _Index(side))) == 0);
-
-    /// <summary>A bit for each side (by its number) whose map holds values of its own.</summary>
-    public int SidesWithValues()
-    {
-        var sides = 0;
-        foreach (var (key, value) in stored.GetMapEntries())
-        {
-            var index = key.type == SerializableObject.Type.String && value.isValid ? Array.IndexOf(_sideKeys, key.GetString()) : -1;
-            if (index >= 0)
-                sides |= 1 << index;
-        }
-        return sides;
-    }
+    /// <summary>The unit's map walked once for what a validation of all its sides reads.</summary>
+    public UnitRead ReadUnit() => new(this);
 
     public long GetTex(MaterialSide side) => Read(side).GetTex();
 
@@ -114,11 +105,16 @@ public sealed partial class MaterialAttribute
         private readonly SerializableObject _default;
 
         internal SideReader(MaterialAttribute attribute, MaterialSide side)
+            : this(attribute, side, attribute.stored.Get(GetSideKey(side)), side != MaterialSide.Default ? attribute.stored.Get(KEY_DEFAULT) : SerializableObject.Invalid)
+        {
+        }
+
+        internal SideReader(MaterialAttribute attribute, MaterialSide side, in SerializableObject own, in SerializableObject defaultSide)
         {
             _attribute = attribute;
             _side = side;
-            _own = attribute.stored.Get(GetSideKey(side));
-            _default = side != MaterialSide.Default ? attribute.stored.Get(KEY_DEFAULT) : SerializableObject.Invalid;
+            _own = own;
+            _default = defaultSide;
         }
 
         public long GetTex() => _Find(KEY_TEX, out _).GetInt64(0);
@@ -185,6 +181,7 @@ public sealed partial class MaterialAttribute
                 metal = found[MetalSlot].GetUInt8(0),
                 smooth = found[SmoothSlot].GetUInt8(0),
                 autoScaleUV = found[AutoScaleUVSlot].GetBool(true),
+                tex = found[TexSlot].GetInt64(0),
             };
             if (_attribute._flashSide != MaterialSide.Default && _attribute._flashSide == _side)
                 (read.color, read.colorSource) = (_attribute._flashColor, ValueSource.Side);
@@ -230,7 +227,7 @@ public sealed partial class MaterialAttribute
         }
     }
 
-    /// <summary>The values of one side that a face shows, each as its getter reads it, and where four of them came from.</summary>
+    /// <summary>The values of one side that a face shows and its texture, each as its getter reads it, and where four of them came from.</summary>
     public struct FaceRead
     {
         public Color32 color;
@@ -244,6 +241,7 @@ public sealed partial class MaterialAttribute
         public byte metal;
         public byte smooth;
         public bool autoScaleUV;
+        public long tex;
     }
 
     [System.Runtime.CompilerServices.InlineArray(FaceSlotCount)]

@@ -54,17 +54,32 @@ public abstract partial class Unit
         }
     }
 
-    protected virtual void ValidateMaterial()
+    /// <summary>
+    /// Every side's faces and texture from one walk over the material: the sides that read as the Default side
+    /// share one read of it.
+    /// </summary>
+    protected virtual void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
-        var material = refer!.material;
-        faceProperty.Sync(_sides.AsSpan(0, _realSideCount), processAlpha, material);
-        // Most sides have no values of their own: their texture is the Default side's, read once.
-        long? defaultTex = null;
-        var withValues = material.SidesWithValues();
+        var shared = default(MaterialAttribute.FaceRead);
+        var hasShared = false;
         for (var i = 0; i < _sides.Length; i++)
         {
             var side = _sides[i];
-            SynTexture(i, material.ReadsAsDefault(side, withValues) ? defaultTex ??= material.GetTex(MaterialSide.Default) : material.GetTex(side));
+            MaterialAttribute.FaceRead read;
+            if (!material.ReadsAsDefault(side))
+                read = material.ReadFace(side);
+            else
+            {
+                if (!hasShared)
+                {
+                    shared = material.ReadFace(side);
+                    hasShared = true;
+                }
+                read = shared;
+            }
+            if (i < _realSideCount)
+                faceProperty.Sync(i, processAlpha, read);
+            SynTexture(i, read.tex);
         }
         AddDirty(ValidateFlag.Faces);
     }

@@ -170,7 +170,7 @@ public abstract partial class Unit : Behaviour
         if (_Take(ValidateFlag.Custom))
             ValidateCustom();
         if (_Take(ValidateFlag.Material))
-            ValidateMaterial();
+            ValidateMaterial(refer!.material.ReadUnit());
         if (_Take(ValidateFlag.Faces))
             ValidateFaces();
         ValidateMesh();

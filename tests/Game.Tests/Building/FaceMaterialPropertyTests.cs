@@ -21,33 +21,25 @@ public class FaceMaterialPropertyTests
         { "a flashed side", true, m => { m.SetColor(MaterialSide.Default, _red, false); m.SetFlashSide(MaterialSide.Top, _blue); } },
         { "an emptied side of its own", true, m => { m.SetColor(MaterialSide.Left, _blue, false); m.SetSideValue(MaterialSide.Left, KEY_COLOR, Quimbel.ShareLib.SerializableObject.Invalid, false); } },
         { "alpha left alone", false, m => { m.SetAlpha(MaterialSide.Default, 40, false); m.SetAlpha(MaterialSide.Right, 90, false); } },
+        { "textures and a depth offset", true, m => { m.SetTex(MaterialSide.Default, 7, false); m.SetTex(MaterialSide.Top, 9, false); m.SetDepthOffset(DepthOffset.Far, false); } },
     };
 
     [Theory]
     [MemberData(nameof(Materials))]
-    public void SidesReadTogetherGetWhatEachReadAloneGets(string name, bool processAlpha, Action<MaterialAttribute> setUp)
+    public void TheUnitsOneReadGetsWhatEachSidesReadGets(string name, bool _, Action<MaterialAttribute> setUp)
     {
         var group = Group(1, UnitRefer.BuildVirtualRoot());
         group.material.SetColor(MaterialSide.Default, _green, false);
+        group.material.SetTex(MaterialSide.Default, 5, false);
         var material = Box(2, group).material;
         setUp(material);
-        var together = new FaceMaterialProperty();
-        together.Init(_sides.Length);
-        together.Sync(_sides, processAlpha, material);
-        var alone = new FaceMaterialProperty();
-        alone.Init(_sides.Length);
-        for (var face = 0; face < _sides.Length; face++)
-            alone.Sync(face, processAlpha, material, _sides[face]);
 
-        // An override at the Default level replaces only values that came from there or further up: it shows where each came from.
-        var face0 = new FaceMaterialAttribute();
-        face0.SetColor32(_blue);
-        face0.SetRotation(1f);
-        for (var face = 0; face < _sides.Length; face++)
+        var read = material.ReadUnit();
+        Assert.Equal(material.GetDepthOffset(), read.depthOffset);
+        foreach (var side in (MaterialSide[])[MaterialSide.Default, .. _sides, (MaterialSide)99])
         {
-            Assert.True(alone.GetFace(face).Equals(together.GetFace(face)), $"{name}: face {face}");
-            Assert.Equal(alone.Sync(face, processAlpha, material, _sides[face], face0, ValueSource.Default), together.Sync(face, processAlpha, material, _sides[face], face0, ValueSource.Default));
-            Assert.True(alone.GetFace(face).Equals(together.GetFace(face)), $"{name}: face {face} overridden");
+            Assert.Equal(material.ReadsAsDefault(side), read.ReadsAsDefault(side));
+            Assert.True(material.Read(side).ReadFace().Equals(read.ReadFace(side)), $"{name}: {side}");
         }
     }
 
@@ -77,6 +69,7 @@ public class FaceMaterialPropertyTests
                 metal = each.GetMetal(),
                 smooth = each.GetSmooth(),
                 autoScaleUV = each.GetAutoScaleUV(),
+                tex = each.GetTex(),
             };
             Assert.True(expected.Equals(material.Read(side).ReadFace()), $"{name}: {side}");
         }
@@ -94,11 +87,8 @@ public class FaceMaterialPropertyTests
         Assert.True(material.ReadsAsDefault(MaterialSide.Back));
         Assert.False(material.ReadsAsDefault(MaterialSide.Front));
         Assert.False(material.ReadsAsDefault(MaterialSide.Top));
-        var withValues = material.SidesWithValues();
-        foreach (var side in (MaterialSide[])[MaterialSide.Default, .. _sides, (MaterialSide)99])
-            Assert.Equal(material.ReadsAsDefault(side), material.ReadsAsDefault(side, withValues));
         material.StopFlashSide();
         Assert.True(material.ReadsAsDefault(MaterialSide.Top));
-        Assert.True(material.ReadsAsDefault(MaterialSide.Top, material.SidesWithValues()));
+        Assert.True(material.ReadUnit().ReadsAsDefault(MaterialSide.Top));
     }
 }

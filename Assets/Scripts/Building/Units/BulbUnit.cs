@@ -166,7 +166,7 @@ public abstract class BulbUnit : Unit
     }
 
     // Bulbs carry no textures: material-texture editing is off.
-    protected override void ValidateMaterial()
+    protected override void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
     }
 

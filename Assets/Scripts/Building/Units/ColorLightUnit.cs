@@ -29,9 +29,10 @@ public abstract class ColorLightUnit : BulbUnit
     /// <summary>What the editor's custom tab offers: the intensity.</summary>
     protected virtual ICustomAttributeItem[] customItems => [Items.LightIntensityItem];
 
-    protected override void ValidateMaterial()
+    protected override void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
-        _color = refer!.material.GetRenderColor(MaterialSide.Front, out _colorVs);
+        var front = material.ReadFace(MaterialSide.Front);
+        (_color, _colorVs) = (front.color, front.colorSource);
         AddDirty(ValidateFlag.Faces);
     }
 

@@ -25,11 +25,14 @@ public abstract partial class VegetationUnit
         }
 
         /// <summary>The side's render colour; its alpha from the side's alpha value when the unit processes alpha.</summary>
-        public void Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side)
+        public void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read)
         {
             ref var source = ref _sources[face];
-            var color = ma.GetRenderColor(side, out source.color);
-            var alpha = processAlpha ? ma.GetAlpha(side, out source.alpha) : color.A;
+            var color = read.color;
+            source.color = read.colorSource;
+            var alpha = color.A;
+            if (processAlpha)
+                (alpha, source.alpha) = (read.alpha, read.alphaSource);
             _faces[face].color = ((uint)alpha << 24) | color.R | ((uint)color.G << 8) | ((uint)color.B << 16);
         }
 

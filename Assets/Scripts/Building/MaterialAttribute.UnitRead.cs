@@ -1,0 +1,72 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.Building;
+
+public sealed partial class MaterialAttribute
+{
+    /// <summary>
+    /// What a validation of all of a unit's sides reads of its map, found in one walk over it: the depth offset,
+    /// the Default side and which sides hold values of their own. Looking each up, every unit a land decodes
+    /// searched its map for the Default side three times and walked it twice. For reads in a row, not to keep.
+    /// </summary>
+    public readonly struct UnitRead
+    {
+        private readonly MaterialAttribute _attribute;
+        private readonly SerializableObject _default;
+        // A bit for each side (by its number) whose map holds values of its own.
+        private readonly int _sidesWithValues;
+
+        internal UnitRead(MaterialAttribute attribute)
+        {
+            _attribute = attribute;
+            foreach (var (key, value) in attribute.stored.GetMapEntries())
+            {
+                if (key.type != SerializableObject.Type.String)
+                    continue;
+                var name = key.GetString();
+                if (name.Length != 1)
+                    continue;
+                if (name[0] == KEY_DEPTH_OFFSET[0])
+                {
+                    depthOffset = (DepthOffset)value.GetUInt8(0);
+                    continue;
+                }
+                var index = value.isValid ? _SideOfKey(name[0]) : -1;
+                if (index < 0)
+                    continue;
+                _sidesWithValues |= 1 << index;
+                if (index == 0)
+                    _default = value;
+            }
+        }
+
+        public DepthOffset depthOffset { get; }
+
+        // The side keys are single letters: a table by letter, where a search compared the key with each.
+        private static readonly sbyte[] _sideOfLetter = _SideOfLetter();
+
+        private static sbyte[] _SideOfLetter()
+        {
+            var table = new sbyte[128];
+            Array.Fill(table, (sbyte)-1);
+            for (var i = 0; i < _sideKeys.Length; i++)
+                table[_sideKeys[i][0]] = (sbyte)i;
+            return table;
+        }
+
+        private static int _SideOfKey(char key) => key < _sideOfLetter.Length ? _sideOfLetter[key] : -1;
+
+        /// <summary>As <see cref="MaterialAttribute.ReadsAsDefault"/>.</summary>
+        public bool ReadsAsDefault(MaterialSide side) =>
+            side == MaterialSide.Default || (_attribute._flashSide != side && (_sidesWithValues & (1 << _Index(side))) == 0);
+
+        /// <summary>As the side's <see cref="SideReader.ReadFace"/>, without looking its maps up again.</summary>
+        public FaceRead ReadFace(MaterialSide side)
+        {
+            var index = _Index(side);
+            var own = index == 0 ? _default
+                : (_sidesWithValues & (1 << index)) != 0 ? _attribute.stored.Get(_sideKeys[index]) : SerializableObject.Invalid;
+            return new SideReader(_attribute, side, own, side != MaterialSide.Default ? _default : SerializableObject.Invalid).ReadFace();
+        }
+    }
+}
