@@ -86,6 +86,24 @@ public sealed class ShapeBacklogTests : PhysicsTest
         Assert.Same(collider, hit.Collider);
     }
 
+    [Fact]
+    public void AColliderMovedWhileWaitingIsReachedOnlyWhereItNowStandsAndOutlivesTheOthersGoing()
+    {
+        var land = _Land();
+        var moved = land[0];
+        Assert.False(PhysicsQueries.Raycast(new Vector3(60, 5, 60), -Vector3.UnitY, 6f));
+        moved.Transform.Position = new Vector3(60, 0, 60);
+        Assert.False(PhysicsQueries.Raycast(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY, 6f));
+        Assert.Equal(0, moved.ShapeBuilds);
+
+        foreach (var collider in land[1..48])
+            collider.Enabled = false;
+        Assert.True(PhysicsQueries.Raycast(new Vector3(60.1f, 5, 60.1f), -Vector3.UnitY, out var hit, 6f));
+        Assert.Same(moved, hit.Collider);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(2.1f, 5, 0.1f), -Vector3.UnitY, out hit));
+        Assert.Same(land[48], hit.Collider);
+    }
+
     private static Vector3 _Drop(Vector3 from)
     {
         var ball = Place<SphereCollider>(from).SceneObject.AddComponent<Rigidbody>();
