@@ -21,10 +21,8 @@ public abstract class Collider : Behaviour
 
     private bool _isTrigger;
     private int _syncedVersion = -1;
-    private int _syncedBodyVersion = -1;
-    private Vector3 _syncedScale;
-    private Vector3 _syncedOffset;
-    private Quaternion _syncedRotation = Quaternion.Identity;
+    // What the shapes were last built from: made when they are first built, so a land's waiting colliders hold none.
+    private SyncedPose? _pose;
     private bool _shapesDirty = true;
 
     // Shared by every collider not yet shaped (a land's thousands wait in the backlog), never added to: the first
@@ -157,7 +155,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Where the collider sits on its body: where it stood when shaped on a shared host, else zero and identity on its own static body.</summary>
-    internal (Vector3 Offset, Quaternion Rotation) PoseOnBody => (_syncedOffset, _syncedRotation);
+    internal (Vector3 Offset, Quaternion Rotation) PoseOnBody => _pose is { } pose ? (pose.Offset, pose.Rotation) : (Vector3.Zero, Quaternion.Identity);
 
     /// <summary>Nearest point with the collider's body placed at the given pose.</summary>
     internal Vector3 ClosestPointAt(Vector3 position, JVector bodyPosition, JQuaternion bodyOrientation)
@@ -187,7 +185,7 @@ public abstract class Collider : Behaviour
         var transform = Transform;
         var version = transform.Version;
         var bodyVersion = Attached?.Transform.Version ?? 0;
-        if (version == _syncedVersion && bodyVersion == _syncedBodyVersion && !_shapesDirty)
+        if (version == _syncedVersion && bodyVersion == _pose?.BodyVersion && !_shapesDirty)
             return;
         var scale = transform.LossyScale;
         if (Attached is { } rigidbody)
@@ -197,7 +195,7 @@ public abstract class Collider : Behaviour
         else
             _SyncOnOwnBody(transform, scale);
         _syncedVersion = version;
-        _syncedBodyVersion = bodyVersion;
+        _Pose().BodyVersion = bodyVersion;
     }
 
     /// <summary>Builds the shapes again now: the body's centre of mass, which they are placed about, moved.</summary>
@@ -214,8 +212,7 @@ public abstract class Collider : Behaviour
         Body = null;
         Host = null;
         Attached = null;
-        _syncedOffset = Vector3.Zero;
-        _syncedRotation = Quaternion.Identity;
+        _pose = null;
         _shapesDirty = true;
         _syncedVersion = -1;
     }
@@ -267,6 +264,8 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => PhysicsWorld.Remove(this);
 
+    private SyncedPose _Pose() => _pose ??= new SyncedPose();
+
     private bool _Synced()
     {
         if (WorldIndex < 0)
@@ -282,11 +281,12 @@ public abstract class Collider : Behaviour
     {
         var rotation = transform == bodyTransform ? Quaternion.Identity : Quaternion.Inverse(bodyTransform.Rotation) * transform.Rotation;
         var offset = (transform == bodyTransform ? Vector3.Zero : Vector3.Transform(transform.Position - bodyTransform.Position, Quaternion.Inverse(bodyTransform.Rotation))) - Attached!.CenterOfMass;
-        var moved = Vector3.DistanceSquared(offset, _syncedOffset) > PoseTolerance * PoseTolerance || MathF.Abs(Quaternion.Dot(rotation, _syncedRotation)) < 1f - PoseTolerance;
-        if (!_shapesDirty && !moved && scale == _syncedScale)
+        var pose = _Pose();
+        var moved = Vector3.DistanceSquared(offset, pose.Offset) > PoseTolerance * PoseTolerance || MathF.Abs(Quaternion.Dot(rotation, pose.Rotation)) < 1f - PoseTolerance;
+        if (!_shapesDirty && !moved && scale == pose.Scale)
             return;
-        _syncedOffset = offset;
-        _syncedRotation = rotation;
+        pose.Offset = offset;
+        pose.Rotation = rotation;
         _RebuildShapes(new ShapeFrame(scale, rotation, offset));
         Attached!.UpdateMass();
     }
@@ -300,9 +300,10 @@ public abstract class Collider : Behaviour
             Host = StaticHost.Join(PhysicsWorld.World);
             Body = Host.Body;
         }
-        _syncedOffset = transform.Position;
-        _syncedRotation = transform.Rotation;
-        _RebuildShapes(new ShapeFrame(scale, _syncedRotation, _syncedOffset));
+        var pose = _Pose();
+        pose.Offset = transform.Position;
+        pose.Rotation = transform.Rotation;
+        _RebuildShapes(new ShapeFrame(scale, pose.Rotation, pose.Offset));
     }
 
     // New shapes go onto the body once it stands at its pose: each move of a body re-places all its shapes in the
@@ -312,15 +313,16 @@ public abstract class Collider : Behaviour
         if (Host is not null)
             Body = PhysicsWorld.OwnBody(this);
         var body = Body!;
-        var rebuild = _shapesDirty || scale != _syncedScale;
+        var pose = _Pose();
+        var rebuild = _shapesDirty || scale != pose.Scale;
         if (rebuild)
         {
             _RemoveShapes(body);
-            _syncedOffset = Vector3.Zero;
-            _syncedRotation = Quaternion.Identity;
+            pose.Offset = Vector3.Zero;
+            pose.Rotation = Quaternion.Identity;
         }
-        var rotation = transform.Rotation * Quaternion.Inverse(_syncedRotation);
-        body.Position = (transform.Position - Vector3.Transform(_syncedOffset, rotation)).ToJitter();
+        var rotation = transform.Rotation * Quaternion.Inverse(pose.Rotation);
+        body.Position = (transform.Position - Vector3.Transform(pose.Offset, rotation)).ToJitter();
         body.Orientation = rotation.ToJitter();
         if (rebuild)
             _AddShapes(body, new ShapeFrame(scale, Quaternion.Identity, Vector3.Zero));
@@ -348,7 +350,19 @@ public abstract class Collider : Behaviour
         BuildShapes(frame, Shapes);
         if (Shapes.Count > 0)
             body.AddShapes(Shapes, MassInertiaUpdateMode.Preserve);
-        _syncedScale = frame.Scale;
+        _Pose().Scale = frame.Scale;
         _shapesDirty = false;
+    }
+
+    /// <summary>The lossy scale the shapes were built at, where they sit on the body (<see cref="PoseOnBody"/>) and the body's transform version then.</summary>
+    private sealed class SyncedPose
+    {
+        public Vector3 Scale;
+
+        public Vector3 Offset;
+
+        public Quaternion Rotation = Quaternion.Identity;
+
+        public int BodyVersion = -1;
     }
 }
