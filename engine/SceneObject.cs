@@ -12,7 +12,9 @@ public sealed class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    // An array and its count rather than a list: a land's thousands of objects would each carry one more object.
+    private Component[] _components = new Component[4];
+    private int _componentCount;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -52,9 +54,12 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => _componentCount;
 
-    public Component GetComponentAt(int index) => _components[index];
+    public Component GetComponentAt(int index) =>
+        (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    private ReadOnlySpan<Component> _Components => _components.AsSpan(0, _componentCount);
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -126,7 +131,7 @@ public sealed class SceneObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in _Components)
         {
             if (component is T match)
                 return match;
@@ -136,7 +141,7 @@ public sealed class SceneObject : EngineObject
 
     public Component? GetComponent(Type type)
     {
-        foreach (var component in _components)
+        foreach (var component in _Components)
         {
             if (type.IsInstanceOfType(component))
                 return component;
@@ -149,7 +154,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Appends this object's components of type T to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in _Components)
         {
             if (component is T match)
                 results.Add(match);
@@ -230,8 +235,8 @@ public sealed class SceneObject : EngineObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = Instantiate(original.SceneObject, parent);
-        var index = original.SceneObject._components.IndexOf(original);
-        return (T)copy._components[index];
+        var index = Array.IndexOf(original.SceneObject._components, original, 0, original.SceneObject._componentCount);
+        return (T)copy.GetComponentAt(index);
     }
 
     /// <summary>Moves the object's root into the scene that single scene loads leave alone.</summary>
@@ -252,7 +257,7 @@ public sealed class SceneObject : EngineObject
         if (active == ActiveInHierarchy)
             return;
         ActiveInHierarchy = active;
-        for (var i = 0; i < _components.Count && ActiveInHierarchy == active; i++)
+        for (var i = 0; i < _componentCount && ActiveInHierarchy == active; i++)
         {
             if (_components[i] is not Behaviour behaviour)
                 continue;
@@ -265,23 +270,34 @@ public sealed class SceneObject : EngineObject
             Transform.GetChild(i).SceneObject.RefreshActive();
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        var index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0)
+            return;
+        _componentCount--;
+        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
+        _components[_componentCount] = null!;
+    }
 
     private protected override void DestroyCore()
     {
         RefreshActive();
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
             Transform.GetChild(i).SceneObject.DestroyNow();
-        for (var i = _components.Count - 1; i >= 0; i--)
-            _components[i].DestroyNow();
-        _components.Clear();
+        for (var i = _componentCount - 1; i >= 0; i--)
+            GetComponentAt(i).DestroyNow();
+        Array.Clear(_components, 0, _componentCount);
+        _componentCount = 0;
         Transform.Detach();
     }
 
     private void _Attach(Component component)
     {
         component.Attach(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, _componentCount * 2);
+        _components[_componentCount++] = component;
     }
 
     private Component _ReplaceTransform(Type type)
@@ -291,7 +307,7 @@ public sealed class SceneObject : EngineObject
         var replacement = (Transform)Activator.CreateInstance(type)!;
         replacement.Attach(this);
         replacement.TakeOver(Transform);
-        _components[_components.IndexOf(Transform)] = replacement;
+        _components[Array.IndexOf(_components, Transform, 0, _componentCount)] = replacement;
         Transform = replacement;
         return replacement;
     }
