@@ -117,13 +117,9 @@ public abstract partial class AbstractGeometry
     public static void CreatePlaneAnotherFaceData(Span<VertexData> vertices)
     {
         var half = vertices.Length / 2;
+        // Whole records: the back half may hold an earlier build's data.
         for (var i = 0; i < half; i++)
-        {
-            ref var dst = ref vertices[half + i];
-            dst.pos = vertices[i].pos;
-            dst.uv = vertices[i].uv;
-            dst.nrm = -vertices[i].nrm;
-        }
+            vertices[half + i] = new VertexData(vertices[i].pos, -vertices[i].nrm, vertices[i].uv, 0);
     }
 
     public static void CreatePlaneAnotherFaceIndices(Span<int> indices, int vertexStart)

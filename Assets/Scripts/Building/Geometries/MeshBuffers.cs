@@ -22,23 +22,14 @@ public sealed class MeshBuffers
 
     public int[] indexArray => _indices;
 
-    /// <summary><paramref name="count"/> zeroed records, as a fresh array would hold them.</summary>
-    public Span<VertexData> Vertices(int count)
-    {
-        _Fit(ref _vertices, count, 0);
-        var span = _vertices.AsSpan(0, count);
-        span.Clear();
-        return span;
-    }
+    /// <summary>
+    /// <paramref name="count"/> records holding whatever the last build left: every builder writes each of them,
+    /// so clearing them first would only stream the whole mesh through memory once more.
+    /// </summary>
+    public Span<VertexData> Vertices(int count) => _Fit(ref _vertices, count, 0).AsSpan(0, count);
 
-    /// <summary><paramref name="count"/> zeroed indices.</summary>
-    public Span<int> Indices(int count)
-    {
-        _Fit(ref _indices, count, 0);
-        var span = _indices.AsSpan(0, count);
-        span.Clear();
-        return span;
-    }
+    /// <summary><paramref name="count"/> indices, every one the caller's to write, as with <see cref="Vertices"/>.</summary>
+    public Span<int> Indices(int count) => _Fit(ref _indices, count, 0).AsSpan(0, count);
 
     /// <summary>Scratch for a build's angle tables, apart from its mesh; every entry is the caller's to write.</summary>
     public Span<SinCos> Angles(int count) => _Fit(ref _angles, count, 0).AsSpan(0, count);

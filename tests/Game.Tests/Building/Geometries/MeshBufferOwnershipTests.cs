@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tovrel.Building.Geometries;
@@ -14,7 +15,7 @@ public class MeshBufferOwnershipTests
 {
     private static Torus.MeshProperty _TorusP(float inner) => new() { tubeAngle = 300, tubeDetail = 9, radialAngle = 360, radialDetail = 5, radialOuterDiameter = 0.5f, radialInnerDiameter = inner };
 
-    public static TheoryData<string> Shapes => ["Torus", "SpiraledCylinder", "CircleSector", "CircleRing", "Sphere", "TruncatedCone", "RoundedCorner"];
+    public static TheoryData<string> Shapes => ["Torus", "SpiraledCylinder", "CircleSector", "CircleRing", "Sphere", "TruncatedCone", "RoundedCorner", "InclinedCube", "QuadPlane", "SquareFrustum"];
 
     private static MeshData _Build(string shape, MeshBuffers b) => shape switch
     {
@@ -24,7 +25,10 @@ public class MeshBufferOwnershipTests
         "CircleRing" => CirclePlane.CreateMesh(new CirclePlane.MeshProperty { angle = 270, innerDiameter = 0.4f, detail = 5 }, b),
         "Sphere" => Sphere.CreateMesh(new Sphere.MeshProperty { angle = 300, innerDiameter = 0.6f, latitudeBegin = 0.1f, latitudeLength = 0.8f, detail = (8, 6) }, b),
         "TruncatedCone" => TruncatedCone.CreateMesh(new TruncatedCone.MeshProperty { angle = 270, detail = 7, outerTopDiameter = 0.6f, innerBottomDiameter = 0.5f }, b),
-        _ => RoundedCorner.CreateMesh(new RoundedCorner.MeshProperty { angle = 90, roundArcAngle = 90, detail = 6 }, b),
+        "RoundedCorner" => RoundedCorner.CreateMesh(new RoundedCorner.MeshProperty { angle = 90, roundArcAngle = 90, detail = 6 }, b),
+        "InclinedCube" => InclinedCube.CreateMesh(new InclinedCube.MeshProperty { thickness = 0.4f, leftIncline = 0.2f, rightIncline = -0.1f }, MeshBuildState.unit, true, b),
+        "QuadPlane" => QuadrilateralPlane.CreateMesh(new QuadrilateralPlane.MeshProperty { doubleSide = true, leftIncline = 0.3f }, Vector3.One, true, b),
+        _ => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.2f, leftIncline = 0.1f }, MeshBuildState.unit, true, b),
     };
 
     private static byte[] _Bytes(in MeshData md) => [.. MemoryMarshal.AsBytes(md.vertexSpan), .. MemoryMarshal.AsBytes(md.indexSpan)];
