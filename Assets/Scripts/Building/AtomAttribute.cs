@@ -6,7 +6,7 @@ namespace Tovrel.Building;
 /// <summary>An attribute whose edits wait as atoms; the position attribute also hosts the atoms of the node's own values.</summary>
 public abstract class AtomAttribute : UnitAttribute
 {
-    protected AtomAttribute(UnitRefer refer, AttributeSlot slot, string key, ValidateFlag flags) : base(refer, slot, key, flags)
+    protected AtomAttribute(UnitRefer refer, AttributeSlot slot) : base(refer, slot)
     {
     }
 

@@ -28,7 +28,7 @@ public sealed class CustomAttribute : UnitAttribute
     private Items.Tag[] _tags = [];
     private ICustomAttributeItem[] _items = [];
 
-    public CustomAttribute(UnitRefer refer) : base(refer, AttributeSlot.Custom, KEY, ValidateFlag.Custom) => Items.InitTags();
+    public CustomAttribute(UnitRefer refer) : base(refer, AttributeSlot.Custom) => Items.InitTags();
 
     public void SetItems(ReadOnlySpan<ICustomAttributeItem> items) => _items = _SharedItems(items);
 

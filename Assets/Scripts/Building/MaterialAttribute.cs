@@ -61,7 +61,7 @@ public sealed partial class MaterialAttribute : UnitAttribute
     private MaterialSide _flashSide = MaterialSide.Default;
     private Color32 _flashColor;
 
-    public MaterialAttribute(UnitRefer refer) : base(refer, AttributeSlot.Material, KEY, ValidateFlag.Material)
+    public MaterialAttribute(UnitRefer refer) : base(refer, AttributeSlot.Material)
     {
     }
 

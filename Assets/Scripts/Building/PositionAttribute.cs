@@ -18,7 +18,7 @@ public sealed class PositionAttribute : AtomAttribute
     private Pivot3 _originPivot = Pivot3.Center;
     private Vector3 _originOffset;
 
-    public PositionAttribute(UnitRefer refer) : base(refer, AttributeSlot.Position, KEY, ValidateFlag.Position)
+    public PositionAttribute(UnitRefer refer) : base(refer, AttributeSlot.Position)
     {
     }
 

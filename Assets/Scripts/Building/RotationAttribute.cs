@@ -16,7 +16,7 @@ public sealed class RotationAttribute : AtomAttribute
     private Quaternion _initiateQuaternion = Quaternion.Identity;
     private Quaternion _initiateWorld = Quaternion.Identity;
 
-    public RotationAttribute(UnitRefer refer) : base(refer, AttributeSlot.Rotation, KEY, ValidateFlag.Rotation)
+    public RotationAttribute(UnitRefer refer) : base(refer, AttributeSlot.Rotation)
     {
     }
 

@@ -13,7 +13,7 @@ public sealed class SizeAttribute : Vector3Attribute
 
     private const float DefaultSize = 100;
 
-    public SizeAttribute(UnitRefer refer) : base(refer, AttributeSlot.Size, KEY, ValidateFlag.Scale, DefaultSize)
+    public SizeAttribute(UnitRefer refer) : base(refer, AttributeSlot.Size, DefaultSize)
     {
     }
 

@@ -14,21 +14,24 @@ public abstract class UnitAttribute : IUnitAttribute, IAtomOwner
 
     public readonly UnitRefer refer;
 
+    // Each slot's key and the validation its changes ask for, by slot: every unit of a land has a material and most
+    // a custom attribute, and the slot alone says both.
+    private static readonly string[] _keys = [PositionAttribute.KEY, SizeAttribute.KEY, RotationAttribute.KEY, MaterialAttribute.KEY, CustomAttribute.KEY];
+    private static readonly ValidateFlag[] _slotFlags = [ValidateFlag.Position, ValidateFlag.Scale, ValidateFlag.Rotation, ValidateFlag.Material, ValidateFlag.Custom];
+
     private readonly AttributeSlot _slot;
-    private readonly ValidateFlag _flags;
-    private readonly string _key;
     // Most attributes never have an edit in flight, so the table exists only while one waits.
     private Dictionary<string, IAtomEdit>? _atomMap;
 
-    protected UnitAttribute(UnitRefer refer, AttributeSlot slot, string key, ValidateFlag flags)
+    protected UnitAttribute(UnitRefer refer, AttributeSlot slot)
     {
         this.refer = refer;
         _slot = slot;
-        _key = key;
-        _flags = flags;
     }
 
-    public virtual string Key => _key;
+    public virtual string Key => _keys[(int)_slot];
+
+    private ValidateFlag _flags => _slotFlags[(int)_slot];
 
     /// <summary>The stored value, in the node.</summary>
     protected ref SerializableObject stored => ref refer.AttributeValue(_slot);

@@ -14,8 +14,8 @@ public class Vector3Attribute : AtomAttribute
     public Vector3 valueOrigin;
 
     /// <summary>Restrictions that only carry <paramref name="defaultValue"/>, the whole float range on each axis.</summary>
-    protected Vector3Attribute(UnitRefer refer, AttributeSlot slot, string key, ValidateFlag flags, float defaultValue)
-        : base(refer, slot, key, flags)
+    protected Vector3Attribute(UnitRefer refer, AttributeSlot slot, float defaultValue)
+        : base(refer, slot)
     {
         xr = new ValueRestrictionFloat(defaultValue);
         yr = new ValueRestrictionFloat(defaultValue);
