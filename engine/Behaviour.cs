@@ -6,8 +6,9 @@ namespace Engine;
 /// <summary>
 /// A component with an enabled flag and the frame callbacks. Order: Awake (when the object is first active),
 /// OnEnable, Start (at the start of the frame after it was enabled, before its first Update), then each frame
-/// FixedUpdate (zero or more), Update and LateUpdate; OnDisable and OnDestroy at the end. Only the per-frame
-/// callbacks a type overrides are ever called, so a behaviour without Update costs nothing per frame.
+/// FixedUpdate (zero or more), Update and LateUpdate; OnDisable and OnDestroy at the end. Only the callbacks a type
+/// overrides are ever called, so a behaviour without Update costs nothing per frame, and one with neither Start nor
+/// a per-frame callback nothing at the next frame's starts.
 /// OnAnimatorIK runs when the animator on the same object has posed its bones, before LateUpdate.
 /// </summary>
 public abstract class Behaviour : Component
@@ -16,21 +17,43 @@ public abstract class Behaviour : Component
     private List<Coroutine>? _coroutines;
 
     internal CallbackSlots Slots;
-    internal bool Awoken;
-    internal bool Started;
-    internal bool StartQueued;
+    private LifeState _life;
 
-    /// <summary>True between OnEnable and OnDisable.</summary>
-    internal bool Live;
-
-    /// <summary>Whether this type overrides <see cref="OnAnimatorIK"/>, found once per type.</summary>
-    internal readonly bool ReceivesAnimatorIK;
+    /// <summary>The callbacks this type overrides, found once per type.</summary>
+    internal readonly CallbackMask Callbacks;
 
     protected Behaviour()
     {
         Slots.Clear();
-        ReceivesAnimatorIK = CallbackMask.ReceivesAnimatorIK(GetType());
+        Callbacks = CallbackMask.Of(GetType());
     }
+
+    internal bool Awoken
+    {
+        get => _Is(LifeState.Awoken);
+        set => _Set(LifeState.Awoken, value);
+    }
+
+    internal bool Started
+    {
+        get => _Is(LifeState.Started);
+        set => _Set(LifeState.Started, value);
+    }
+
+    internal bool StartQueued
+    {
+        get => _Is(LifeState.StartQueued);
+        set => _Set(LifeState.StartQueued, value);
+    }
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool Live
+    {
+        get => _Is(LifeState.Live);
+        set => _Set(LifeState.Live, value);
+    }
+
+    internal bool ReceivesAnimatorIK => Callbacks.ReceivesAnimatorIK;
 
     public bool Enabled
     {
@@ -128,4 +151,8 @@ public abstract class Behaviour : Component
     }
 
     private protected override void Release() => Lifecycle.Release(this);
+
+    private bool _Is(LifeState flag) => (_life & flag) != 0;
+
+    private void _Set(LifeState flag, bool value) => _life = value ? _life | flag : _life & ~flag;
 }

@@ -7,6 +7,6 @@ internal enum CallbackList
     Update,
     LateUpdate,
 
-    /// <summary>Every awake, undestroyed behaviour: receivers of the application pause, focus and quit callbacks.</summary>
-    Awake,
+    /// <summary>Awake, undestroyed behaviours whose type has an application pause, focus or quit callback.</summary>
+    ApplicationEvents,
 }

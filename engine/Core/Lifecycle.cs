@@ -13,7 +13,7 @@ internal static class Lifecycle
         new(CallbackList.FixedUpdate),
         new(CallbackList.Update),
         new(CallbackList.LateUpdate),
-        new(CallbackList.Awake),
+        new(CallbackList.ApplicationEvents),
     ];
 
     private static readonly List<Behaviour> _pendingStarts = [];
@@ -31,7 +31,8 @@ internal static class Lifecycle
         if (!behaviour.Awoken)
         {
             behaviour.Awoken = true;
-            _lists[(int)CallbackList.Awake].Add(behaviour);
+            if (behaviour.Callbacks.Joins(CallbackList.ApplicationEvents))
+                _lists[(int)CallbackList.ApplicationEvents].Add(behaviour);
             Call(behaviour, Callback.Awake);
         }
         if (!behaviour.Enabled || behaviour.Live || behaviour.Destroying || !behaviour.SceneObject.ActiveInHierarchy)
@@ -40,6 +41,8 @@ internal static class Lifecycle
         _CountUiChange(behaviour);
         if (behaviour.Started)
             _Join(behaviour);
+        else if (!behaviour.Callbacks.WaitsForStart)
+            behaviour.Started = true;
         else if (!behaviour.StartQueued)
         {
             behaviour.StartQueued = true;
@@ -70,7 +73,7 @@ internal static class Lifecycle
         Deactivate(behaviour);
         if (!behaviour.Awoken)
             return;
-        _lists[(int)CallbackList.Awake].Remove(behaviour);
+        _lists[(int)CallbackList.ApplicationEvents].Remove(behaviour);
         Call(behaviour, Callback.OnDestroy);
     }
 
@@ -182,8 +185,11 @@ internal static class Lifecycle
         _pendingDestroys.Clear();
     }
 
+    /// <summary>The callback if the behaviour's type has one; an exception from it is logged.</summary>
     public static void Call(Behaviour behaviour, Callback callback, bool argument = false)
     {
+        if (!behaviour.Callbacks.Has(callback))
+            return;
         try
         {
             _Invoke(behaviour, callback, argument);
@@ -222,28 +228,26 @@ internal static class Lifecycle
         Coroutines.Clear();
     }
 
-    private static void _Broadcast(Callback callback, bool argument) => RunPass(CallbackList.Awake, callback, argument);
+    private static void _Broadcast(Callback callback, bool argument) => RunPass(CallbackList.ApplicationEvents, callback, argument);
 
     private static void _Join(Behaviour behaviour)
     {
-        var mask = CallbackMask.Of(behaviour.GetType());
-        for (var list = 0; list < mask.Length; list++)
+        for (var list = 0; list < (int)CallbackList.ApplicationEvents; list++)
         {
-            if (mask[list])
+            if (behaviour.Callbacks.Joins((CallbackList)list))
                 _lists[list].Add(behaviour);
         }
     }
 
     private static void _Leave(Behaviour behaviour)
     {
-        for (var list = 0; list < (int)CallbackList.Awake; list++)
+        for (var list = 0; list < (int)CallbackList.ApplicationEvents; list++)
             _lists[list].Remove(behaviour);
     }
 
-    // Canvas components going live or not change what the batch draws.
     private static void _CountUiChange(Behaviour behaviour)
     {
-        if (behaviour is UI.UIBehaviour)
+        if (behaviour.Callbacks.ChangesUi)
             UI.UIChanges.Structure++;
     }
 }

@@ -168,14 +168,43 @@ public sealed class LifecycleTests : HostedTest
     }
 
     [Fact]
-    public void OnlyOverriddenFrameCallbacksAreListed()
+    public void OnlyOverriddenCallbacksAreListed()
     {
         new SceneObject("plain").AddComponent<Plain>();
         Add("a");
-        Assert.Equal(0, Engine.Core.Lifecycle.Count(Engine.Core.CallbackList.Update));
+        Assert.Equal(0, Lifecycle.Count(CallbackList.Update));
         Host.Step();
-        Assert.Equal(1, Engine.Core.Lifecycle.Count(Engine.Core.CallbackList.Update));
-        Assert.Equal(2, Engine.Core.Lifecycle.Count(Engine.Core.CallbackList.Awake));
+        Assert.Equal(1, Lifecycle.Count(CallbackList.Update));
+        Assert.Equal(1, Lifecycle.Count(CallbackList.ApplicationEvents));
+    }
+
+    /// <summary>
+    /// Types that override a few callbacks, one of them through a base class, get those at the points a recorder
+    /// gets them: frame callbacks and Start from the frame after they were added, OnDestroy and Quit at the end.
+    /// </summary>
+    [Fact]
+    public void BehavioursWithSomeCallbacksGetThemWhenARecorderWould()
+    {
+        var spawner = Add("a");
+        Host.Step();
+        TakeJournal();
+        spawner.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            new SceneObject("u").AddComponent<UpdateOnly>();
+            new SceneObject("s").AddComponent<InheritedStart>();
+            new SceneObject("q").AddComponent<QuitOnly>();
+            new SceneObject("d").AddComponent<DestroyOnly>();
+            Add("b");
+        };
+        Host.Step();
+        Assert.Equal(["a.FixedUpdate", "a.Update", "b.Awake", "b.OnEnable", "a.LateUpdate"], TakeJournal());
+
+        Host.Step();
+        Assert.Equal(["s.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "u.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], TakeJournal());
+
+        Host.Dispose();
+        Assert.Equal(["a.Quit", "q.Quit", "b.Quit", "d.OnDestroy"], TakeJournal().Where(line => !line.StartsWith("a.On") && !line.StartsWith("b.On")));
     }
 
     [Fact]
@@ -233,8 +262,8 @@ public sealed class LifecycleTests : HostedTest
     }
 
     /// <summary>
-    /// Behaviours that join and leave a list whose passes are rare (the application events' list of every awake
-    /// behaviour) reuse its slots: the list does not grow with every behaviour it ever held.
+    /// Behaviours that join and leave a list whose passes are rare (the application events' list) reuse its slots:
+    /// the list does not grow with every behaviour it ever held.
     /// </summary>
     [Fact]
     public void BehavioursComingAndGoingBetweenPassesReuseTheListsSlots()
@@ -265,5 +294,29 @@ public sealed class LifecycleTests : HostedTest
 
     private sealed class Plain : Behaviour
     {
+    }
+
+    private sealed class UpdateOnly : Behaviour
+    {
+        protected internal override void Update() => Recorder.Journal.Add($"{Name}.Update");
+    }
+
+    private class StartOnly : Behaviour
+    {
+        protected internal override void Start() => Recorder.Journal.Add($"{Name}.Start");
+    }
+
+    private sealed class InheritedStart : StartOnly
+    {
+    }
+
+    private sealed class QuitOnly : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => Recorder.Journal.Add($"{Name}.Quit");
+    }
+
+    private sealed class DestroyOnly : Behaviour
+    {
+        protected internal override void OnDestroy() => Recorder.Journal.Add($"{Name}.OnDestroy");
     }
 }
