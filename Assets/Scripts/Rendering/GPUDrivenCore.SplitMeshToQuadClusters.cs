@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace Tovrel.Rendering;
 
@@ -24,6 +25,9 @@ public static partial class GPUDrivenCore
     /// The same clusters back to back in <paramref name="flat"/>, rented from the shared pool: the caller
     /// returns it. A worker splitting thousands of meshes then leaves no garbage behind.
     /// </summary>
+    // A root of its own, so its small helpers are inlined into it alike from every caller: inlined into a whole
+    // build, the inliner's budget ran out before them on a worker but not on the main thread.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static int SplitMeshToQuadClusters(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices, out int[] flat)
     {
         var numTris = indices.Length / 3;
@@ -135,6 +139,7 @@ public static partial class GPUDrivenCore
 
         public readonly int TriCount(int v) => _mem[_vertBase + v * 2];
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly Span<int> _List(int v) => _mem.AsSpan(_mem[_vertBase + v * 2 + 1], _mem[_vertBase + v * 2]);
 
         public readonly int FindSharedEdgeTri(ReadOnlySpan<int> indices, int a, int b, int o, int current, out int opposite)
@@ -170,6 +175,7 @@ public static partial class GPUDrivenCore
         }
 
         // Unordered: the list's last entry fills the gap.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly void _Erase(int v, int t)
         {
             var list = _List(v);
